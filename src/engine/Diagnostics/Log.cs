@@ -1,0 +1,51 @@
+namespace Rimehall.Engine.Diagnostics;
+
+/// <summary>The engine's log: keeps every entry for tests and forwards each to the host's sinks.</summary>
+public sealed class Log
+{
+    private readonly List<LogEntry> _entries = [];
+    private readonly List<Action<LogEntry>> _sinks = [];
+    private readonly Func<int> _frame;
+
+    public Log(Func<int> frame) => _frame = frame;
+
+    /// <summary>Every entry written so far, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries => _entries;
+
+    /// <summary>Number of errors and exceptions written so far.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Greatest number of entries kept; older ones are dropped so that a long run stays small.</summary>
+    public int Capacity { get; set; } = 10_000;
+
+    /// <summary>Adds a receiver of every later entry (console, file, test output).</summary>
+    public void AddSink(Action<LogEntry> sink) => _sinks.Add(sink);
+
+    public void Info(string message, object? context = null) => Write(LogLevel.Info, message, context, null);
+
+    public void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context, null);
+
+    public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context, null);
+
+    public void Exception(Exception exception, object? context = null, string message = "") =>
+        Write(LogLevel.Exception, message, context, exception);
+
+    public void Write(LogLevel level, string message, object? context, Exception? exception)
+    {
+        var entry = new LogEntry(level, message, context, exception, _frame());
+        if (entry.IsError)
+            ErrorCount++;
+        if (_entries.Count >= Capacity)
+            _entries.RemoveRange(0, Capacity / 10);
+        _entries.Add(entry);
+        foreach (var sink in _sinks)
+            sink(entry);
+    }
+
+    /// <summary>Forgets the kept entries and the error count; sinks stay.</summary>
+    public void Clear()
+    {
+        _entries.Clear();
+        ErrorCount = 0;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Rimehall.Engine.Maths;
+
+/// <summary>The world's seeded random numbers, so that a run with the same seed repeats.</summary>
+/// <remarks>Integer ranges exclude the maximum; float ranges include both ends.</remarks>
+public sealed class RandomSource(int seed)
+{
+    private Random _random = new(seed);
+
+    public int Seed { get; private set; } = seed;
+
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        _random = new Random(seed);
+    }
+
+    /// <summary>An integer in [min, max); min when max is not above it.</summary>
+    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+
+    /// <summary>A float in [min, max], both ends included.</summary>
+    public float Range(float min, float max) => min + (max - min) * Value;
+
+    /// <summary>A float in [0, 1], both ends included.</summary>
+    public float Value => (float)(_random.Next(0, 16_777_217) / 16_777_216.0);
+
+    /// <summary>A point inside the unit sphere, uniformly.</summary>
+    public Vector3 InsideUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var point = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+                if (point.LengthSquared() <= 1f)
+                    return point;
+            }
+        }
+    }
+
+    /// <summary>A point inside the unit circle, uniformly.</summary>
+    public Vector2 InsideUnitCircle
+    {
+        get
+        {
+            while (true)
+            {
+                var point = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+                if (point.LengthSquared() <= 1f)
+                    return point;
+            }
+        }
+    }
+
+    /// <summary>A direction of length 1, uniformly.</summary>
+    public Vector3 OnUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var point = InsideUnitSphere;
+                var length = point.Length();
+                if (length > 1e-3f)
+                    return point / length;
+            }
+        }
+    }
+}

@@ -1,0 +1,222 @@
+namespace Rimehall.Engine.Objects;
+
+/// <summary>A node of a scene: a name, a tag, a layer, a transform and components.</summary>
+/// <remarks>
+/// A new object is active and lands in the world's active scene unless it is given a parent.
+/// Activity is inherited: an object is active in the hierarchy only while it and all its parents are active.
+/// </remarks>
+public sealed class SceneObject : IMortal
+{
+    public const string UntaggedTag = "Untagged";
+
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private bool _destroying;
+    private int _layer;
+
+    /// <summary>Creates an active object in the current world's active scene.</summary>
+    public SceneObject(string name = "Object")
+        : this(World.Current, name) { }
+
+    /// <summary>Creates an active object in the world's active scene.</summary>
+    public SceneObject(World world, string name = "Object")
+        : this(world, name, world.Scenes.ActiveScene, constructing: false) { }
+
+    internal SceneObject(World world, string name, Scene? scene, bool constructing)
+    {
+        World = world;
+        Name = name;
+        IsConstructing = constructing;
+        Transform = new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+        scene?.AddRoot(this);
+        if (!constructing)
+            world.Lifecycle.Refresh(Transform);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>Free text tested by <see cref="CompareTag"/>; "Untagged" by default.</summary>
+    public string Tag { get; set; } = UntaggedTag;
+
+    /// <summary>Physics and camera layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene of the object's root; none once destroyed.</summary>
+    public Scene? Scene => Transform.Root.Object.OwnScene;
+
+    internal Scene? OwnScene { get; set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True while content or cloning is still filling the object: no callbacks run yet.</summary>
+    internal bool IsConstructing { get; private set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy =>
+        _activeSelf
+        && !_destroying
+        && !IsConstructing
+        && !IsDestroyed
+        && (Transform.Parent is not { } parent || parent.Object.ActiveInHierarchy);
+
+    public IReadOnlyList<Component> Components => _components;
+
+    internal List<Component> ComponentList => _components;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Activates or deactivates the object; callbacks of the whole subtree run inside this call.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed)
+            return;
+        _activeSelf = active;
+        World.Lifecycle.RefreshTree(this);
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+            throw new ArgumentException($"{type.Name} cannot be added as a component.", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    /// <summary>Adds a component made elsewhere (content, cloning); "created" and "enabled" run inside the call.</summary>
+    public Component AddComponent(Component component)
+    {
+        if (IsDestroyed)
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
+        component.Attach(this);
+        _components.Add(component);
+        World.Lifecycle.Refresh(component);
+        return component;
+    }
+
+    /// <summary>The first component that is a <typeparamref name="T"/> (a class or an interface), or none.</summary>
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var component in _components)
+            if (component is T match && !component.IsDestroyed)
+                return match;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var component in _components)
+            if (type.IsInstanceOfType(component) && !component.IsDestroyed)
+                return component;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        foreach (var component in _components)
+            if (component is T match && !component.IsDestroyed)
+                results.Add(match);
+    }
+
+    public List<T> GetComponents<T>()
+        where T : class
+    {
+        var results = new List<T>();
+        GetComponents(results);
+        return results;
+    }
+
+    /// <summary>The first match on this object or a descendant, depth first; inactive ones only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return null;
+        if (GetComponent<T>() is { } own)
+            return own;
+        for (var i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).Object.GetComponentInChildren<T>(includeInactive) is { } found)
+                return found;
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return;
+        GetComponents(results);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>The first match on this object or an ancestor, nearest first; inactive ones only when asked.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false)
+        where T : class
+    {
+        for (Transform? node = Transform; node is not null; node = node.Parent)
+        {
+            var candidate = node.Object;
+            if (!includeInactive && !candidate.ActiveInHierarchy)
+                continue;
+            if (candidate.GetComponent<T>() is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+
+    /// <summary>Runs "created" and "enabled" for a tree that content or cloning has finished filling.</summary>
+    internal void FinishConstruction()
+    {
+        ClearConstructing(this);
+        World.Lifecycle.RefreshTree(this);
+    }
+
+    internal void BeginDestroy() => _destroying = true;
+
+    internal void MarkDestroyed()
+    {
+        _destroying = true;
+        IsDestroyed = true;
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    private static void ClearConstructing(SceneObject node)
+    {
+        node.IsConstructing = false;
+        for (var i = 0; i < node.Transform.ChildCount; i++)
+            ClearConstructing(node.Transform.GetChild(i).Object);
+    }
+}

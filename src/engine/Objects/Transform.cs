@@ -1,0 +1,300 @@
+using System.Numerics;
+using Rimehall.Engine.Maths;
+
+namespace Rimehall.Engine.Objects;
+
+/// <summary>An object's place in the hierarchy and its pose: local position, rotation and scale under its parent.</summary>
+/// <remarks>
+/// World values are derived lazily and cached; moving a node marks its subtree dirty. <see cref="Version"/> changes
+/// whenever the world pose may have changed, so systems that mirror poses (physics, rendering) can skip still ones.
+/// </remarks>
+public sealed class Transform : Component
+{
+    private static long _versionCounter;
+
+    private readonly List<Transform> _children = [];
+    private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+    private long _version = NextVersion();
+
+    public Transform? Parent => _parent;
+
+    public Transform Root
+    {
+        get
+        {
+            var node = this;
+            while (node._parent is not null)
+                node = node._parent;
+            return node;
+        }
+    }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Place among the parent's children, or among the scene's roots for a root.</summary>
+    public int SiblingIndex => _parent?._children.IndexOf(this) ?? Object.Scene?.IndexOfRoot(Object) ?? 0;
+
+    /// <summary>Changes whenever this node's world pose may have changed.</summary>
+    public long Version
+    {
+        get
+        {
+            EnsureWorld();
+            return _version;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Local rotation as Euler degrees (applied z, x, y), each read back in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotation3.ToEuler(_localRotation);
+        set => LocalRotation = Rotation3.Euler(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale)
+        * Matrix4x4.CreateFromQuaternion(_localRotation)
+        * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Maps local points to world points (row vectors: <c>Vector3.Transform(p, LocalToWorld)</c>).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            EnsureWorld();
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocal);
+    }
+
+    public Quaternion Rotation
+    {
+        get => _parent is null ? _localRotation : _parent.Rotation * _localRotation;
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    /// <summary>World rotation as Euler degrees (applied z, x, y), each in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => Rotation3.ToEuler(Rotation);
+        set => Rotation = Rotation3.Euler(value);
+    }
+
+    /// <summary>Scale along the world axes, exact without skew.</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkDirty();
+    }
+
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocal);
+
+    /// <summary>Rotates a direction into world space, ignoring scale.</summary>
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 direction) =>
+        Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    /// <summary>Maps a vector into world space with rotation and scale, without translation.</summary>
+    public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorld);
+
+    public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, WorldToLocal);
+
+    public void Translate(Vector3 offset, bool worldSpace = false) =>
+        Position += worldSpace ? offset : TransformDirection(offset);
+
+    /// <summary>Rotates by Euler degrees about the local axes (or the world axes).</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var delta = Rotation3.Euler(eulerDegrees);
+        if (worldSpace)
+            Rotation = delta * Rotation;
+        else
+            LocalRotation = _localRotation * delta;
+    }
+
+    /// <summary>Turns so that forward points at <paramref name="target"/>, keeping <paramref name="up"/> up.</summary>
+    public void LookAt(Vector3 target, Vector3? up = null)
+    {
+        var direction = target - Position;
+        if (direction.LengthSquared() < 1e-10f)
+            return;
+        Rotation = Rotation3.LookRotation(direction, up ?? Vector3.UnitY);
+    }
+
+    /// <summary>Puts this node under <paramref name="parent"/> (none makes it a root of its scene).</summary>
+    /// <param name="keepWorldPose">True keeps the world pose; false keeps the local values.</param>
+    public void SetParent(Transform? parent, bool keepWorldPose = true)
+    {
+        if (parent == _parent)
+            return;
+        for (var node = parent; node is not null; node = node._parent)
+            if (node == this)
+                throw new InvalidOperationException($"Cannot put '{Name}' under its own descendant.");
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+        var oldScene = Object.Scene;
+        if (_parent is null)
+            oldScene?.RemoveRoot(Object);
+        else
+            _parent._children.Remove(this);
+        _parent = parent;
+        if (parent is null)
+            (oldScene ?? World.Scenes.ActiveScene)?.AddRoot(Object);
+        else
+            parent._children.Add(this);
+        if (keepWorldPose)
+        {
+            Position = position;
+            Rotation = rotation;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                SafeDivide(scale.X, parentScale.X),
+                SafeDivide(scale.Y, parentScale.Y),
+                SafeDivide(scale.Z, parentScale.Z)
+            );
+        }
+        MarkDirty();
+        if (!Object.IsConstructing)
+            World.Lifecycle.RefreshTree(Object);
+    }
+
+    /// <summary>Moves this node to <paramref name="index"/> among its siblings.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null)
+        {
+            Object.Scene?.MoveRoot(Object, index);
+            return;
+        }
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>The descendant at a slash-separated path of child names, or none.</summary>
+    public Transform? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var child in node._children)
+                if (child.Object.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            if (next is null)
+                return null;
+            node = next;
+        }
+        return node;
+    }
+
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var node = this; node is not null; node = node._parent)
+            if (node == ancestor)
+                return true;
+        return false;
+    }
+
+    internal void AttachChildForConstruction(Transform child)
+    {
+        child._parent = this;
+        _children.Add(child);
+        child.MarkDirty();
+    }
+
+    internal void DetachForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        _worldDirty = true;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].MarkDirty();
+    }
+
+    private void EnsureWorld()
+    {
+        if (!_worldDirty)
+            return;
+        _localToWorld = _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+        _worldDirty = false;
+        _version = NextVersion();
+    }
+
+    private static long NextVersion() => Interlocked.Increment(ref _versionCounter);
+
+    private static float SafeDivide(float value, float by) => MathF.Abs(by) < 1e-12f ? value : value / by;
+}

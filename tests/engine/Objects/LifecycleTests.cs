@@ -1,0 +1,126 @@
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Tests.Objects;
+
+public sealed class LifecycleTests
+{
+    private sealed class Recorder : Component
+    {
+        public List<string> Calls { get; } = [];
+        public string Label = "";
+
+        protected internal override void OnCreated() => Calls.Add($"{Label}created");
+
+        protected internal override void OnEnabled() => Calls.Add($"{Label}enabled");
+
+        protected internal override void OnDisabled() => Calls.Add($"{Label}disabled");
+
+        protected internal override void OnStart() => Calls.Add($"{Label}start");
+
+        protected internal override void OnUpdate() => Calls.Add($"{Label}update");
+
+        protected internal override void OnLateUpdate() => Calls.Add($"{Label}late");
+
+        protected internal override void OnFixedUpdate() => Calls.Add($"{Label}fixed");
+
+        protected internal override void OnDestroyed() => Calls.Add($"{Label}destroyed");
+    }
+
+    private sealed class Idle : Component;
+
+    [Fact]
+    public void Callbacks_run_in_frame_order_and_destruction_waits_for_frame_end()
+    {
+        using var world = new World();
+        var recorder = new SceneObject(world).AddComponent<Recorder>();
+        Assert.Equal(["created", "enabled"], recorder.Calls);
+
+        // Fixed steps come before the start phase, so a new component's first fixed tick is in its second frame.
+        world.Step(0.02f);
+        Assert.Equal(["created", "enabled", "start", "update", "late"], recorder.Calls);
+        world.Step(0.02f);
+        Assert.Equal(["created", "enabled", "start", "update", "late", "fixed", "update", "late"], recorder.Calls);
+
+        recorder.Calls.Clear();
+        world.Destroy(recorder.Object);
+        Assert.True(Liveness.IsAlive(recorder));
+        world.Step(0.01f);
+        Assert.Equal(["update", "late", "disabled", "destroyed"], recorder.Calls);
+        Assert.False(Liveness.IsAlive(recorder));
+        Assert.False(Liveness.IsAlive((object)recorder.Object));
+        Assert.True(recorder.DestroyToken.IsCancellationRequested);
+    }
+
+    [Fact]
+    public void Inactive_parent_defers_creation_until_activation_and_disables_children_at_once()
+    {
+        using var world = new World();
+        var parent = new SceneObject(world, "parent");
+        parent.SetActive(false);
+        var child = new SceneObject(world, "child");
+        child.Transform.SetParent(parent.Transform);
+        var recorder = child.AddComponent<Recorder>();
+        Assert.Empty(recorder.Calls);
+
+        parent.SetActive(true);
+        Assert.Equal(["created", "enabled"], recorder.Calls);
+        parent.SetActive(false);
+        Assert.Equal(["created", "enabled", "disabled"], recorder.Calls);
+    }
+
+    [Fact]
+    public void Never_created_component_gets_destroy_token_but_no_destroyed_callback()
+    {
+        using var world = new World();
+        var holder = new SceneObject(world);
+        holder.SetActive(false);
+        var recorder = holder.AddComponent<Recorder>();
+        var token = recorder.DestroyToken;
+        world.Destroy(holder);
+        world.Step(0.01f);
+        Assert.True(token.IsCancellationRequested);
+        Assert.Empty(recorder.Calls);
+    }
+
+    [Fact]
+    public void Execution_order_sorts_updates()
+    {
+        using var world = new World();
+        var log = new List<string>();
+        new SceneObject(world).AddComponent<Late>().Log = log;
+        new SceneObject(world).AddComponent<Early>().Log = log;
+        world.Step(0.01f);
+        Assert.Equal(["early", "late"], log);
+    }
+
+    [ExecutionOrder(-10)]
+    private sealed class Early : Component
+    {
+        public List<string> Log = [];
+
+        protected internal override void OnUpdate() => Log.Add("early");
+    }
+
+    [ExecutionOrder(10)]
+    private sealed class Late : Component
+    {
+        public List<string> Log = [];
+
+        protected internal override void OnUpdate() => Log.Add("late");
+    }
+
+    [Fact]
+    public void Ten_thousand_idle_components_tick_without_allocating()
+    {
+        using var world = new World();
+        for (var i = 0; i < 10_000; i++)
+            new SceneObject(world).AddComponent<Idle>();
+        world.Step(0.016f);
+        world.Step(0.016f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 100; frame++)
+            world.Step(0.016f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, world.Lifecycle.TickingCount);
+    }
+}
