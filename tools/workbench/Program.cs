@@ -1,0 +1,13 @@
+using System.CommandLine;
+
+namespace Rimehall.Workbench;
+
+/// <summary>The project's tools in place of an editor: one verb each.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var root = new RootCommand("Rimehall workbench: checks, bakes and plays the game's content.");
+        return root.Parse(args).Invoke();
+    }
+}
