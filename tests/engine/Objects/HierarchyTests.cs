@@ -1,0 +1,141 @@
+using System.Numerics;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Tests.Objects;
+
+public sealed class HierarchyTests
+{
+    private interface IMarker;
+
+    private sealed class Marked : Component, IMarker;
+
+    private sealed class Thrower : Component
+    {
+        public int Updates;
+
+        protected internal override void OnUpdate()
+        {
+            Updates++;
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    private sealed class SelfDisabler : Component
+    {
+        public int Disabled;
+
+        protected internal override void OnDisabled()
+        {
+            Disabled++;
+            Object.SetActive(false);
+            Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void Lookup_by_interface_walks_parents_and_children_and_sees_destruction()
+    {
+        using var world = new World();
+        var root = new SceneObject(world, "root");
+        var middle = new SceneObject(world, "middle");
+        var leaf = new SceneObject(world, "leaf");
+        middle.Transform.SetParent(root.Transform);
+        leaf.Transform.SetParent(middle.Transform);
+        var marker = middle.AddComponent<Marked>();
+
+        Assert.Same(marker, leaf.GetComponentInParent<IMarker>());
+        Assert.Same(marker, root.GetComponentInChildren<IMarker>());
+        Assert.Same(leaf.Transform, root.Transform.Find("middle/leaf"));
+
+        middle.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<IMarker>());
+        Assert.Same(marker, root.GetComponentInChildren<IMarker>(includeInactive: true));
+        Assert.Null(leaf.GetComponentInParent<IMarker>());
+        Assert.Same(marker, leaf.GetComponentInParent<IMarker>(includeInactive: true));
+
+        world.Destroy(marker);
+        world.Step(0.01f);
+        IMarker viaInterface = marker;
+        Assert.False(Liveness.IsAlive(viaInterface));
+        Assert.Null(root.GetComponentInChildren<IMarker>(includeInactive: true));
+        var map = new Dictionary<IMarker, int> { [viaInterface] = 1 };
+        Assert.Equal(1, map[marker]);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_world_or_local_pose()
+    {
+        using var world = new World();
+        var parent = new SceneObject(world, "parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Rotation3.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject(world, "child");
+        child.Transform.Position = new Vector3(1, 2, 3);
+
+        child.Transform.SetParent(parent.Transform, keepWorldPose: true);
+        AssertClose(new Vector3(1, 2, 3), child.Transform.Position);
+        AssertClose(Vector3.One, child.Transform.LossyScale);
+
+        child.Transform.SetParent(null, keepWorldPose: false);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        child.Transform.LocalScale = Vector3.One;
+        child.Transform.LocalRotation = Quaternion.Identity;
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        // Local (1,2,3) scaled by 2 then yawed right by 90 degrees: +z goes to +x, +x goes to -z.
+        AssertClose(new Vector3(10 + 6, 4, -2), child.Transform.Position);
+        AssertClose(new Vector3(1, 0, 0), parent.Transform.Forward);
+    }
+
+    [Fact]
+    public void Parentless_objects_land_in_the_active_scene_and_move_between_scenes()
+    {
+        using var world = new World();
+        var first = world.Scenes.ActiveScene;
+        var second = world.Scenes.Create("second");
+        Assert.True(world.Scenes.SetActive(second));
+        var item = new SceneObject(world, "item");
+        Assert.Same(second, item.Scene);
+
+        world.Scenes.Move(item, first);
+        Assert.Same(first, item.Scene);
+        Assert.DoesNotContain(item, second.RootObjects);
+
+        world.Scenes.MarkSurvivesLoad(item);
+        world.Scenes.Unload(first);
+        Assert.True(Liveness.IsAlive(item));
+        Assert.Equal(SceneManager.SurvivorsSceneName, item.Scene!.Name);
+    }
+
+    [Fact]
+    public void A_failing_callback_is_logged_and_the_frame_goes_on()
+    {
+        using var world = new World();
+        var thrower = new SceneObject(world).AddComponent<Thrower>();
+        var other = new SceneObject(world).AddComponent<Thrower>();
+        world.Step(0.01f);
+        world.Step(0.01f);
+        Assert.Equal(2, thrower.Updates);
+        Assert.Equal(2, other.Updates);
+        Assert.Equal(4, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Deactivation_tolerates_reentry()
+    {
+        using var world = new World();
+        var disabler = new SceneObject(world).AddComponent<SelfDisabler>();
+        disabler.Object.SetActive(false);
+        Assert.Equal(1, disabler.Disabled);
+        disabler.Object.SetActive(true);
+        Assert.Equal(1, disabler.Disabled);
+        world.Destroy(disabler.Object);
+        world.Step(0.01f);
+        Assert.Equal(1, disabler.Disabled);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
