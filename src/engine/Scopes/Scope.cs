@@ -11,7 +11,7 @@ namespace Rimehall.Engine.Scopes;
 /// A scope sees its own registrations and its ancestors'. A collection (<see cref="ResolveAll{T}"/>, or an
 /// <c>IEnumerable</c> or <c>IReadOnlyList</c> parameter) lists the root's services first, then each scope's down to
 /// this one, each in registration order. A singleton is made in, and resolves its dependencies from, the scope that
-/// registered it. Disposal runs children first, then this scope's objects in reverse order of making.
+/// registered it. Every scope resolves itself as <see cref="Scope"/> and its <see cref="World"/>. Disposal runs children first, then this scope's objects in reverse order of making.
 /// The game's scopes live on scene objects (<see cref="SceneScope"/>); this plain form serves tests and tools.
 /// </remarks>
 public sealed class Scope : IDisposable
@@ -151,6 +151,7 @@ public sealed class Scope : IDisposable
     private ILifetimeScope CreateRootContainer(ScopeBuilder builder, List<object> entryKeys)
     {
         var container = new ContainerBuilder();
+        container.RegisterInstance(World).ExternallyOwned();
         Register(container, builder, entryKeys);
         return container.Build();
     }

@@ -101,6 +101,7 @@ public sealed class LifetimeTests
 
         var levelAssets = level.Resolve<Assets>();
         Assert.Same(level, levelAssets.Scope);
+        Assert.Same(world, level.Resolve<World>());
         Assert.Same(levelAssets, level.Resolve<Assets>());
         Assert.NotSame(levelAssets, minigame.Resolve<Assets>());
         Assert.NotSame(levelAssets, root.Resolve<Assets>());
