@@ -25,12 +25,12 @@ public sealed class Registration
     }
 
     /// <summary>The class whose object is made, or the run-time type of a given instance.</summary>
-    public Type Implementation { get; }
+    internal Type Implementation { get; }
 
-    public Lifetime Lifetime { get; }
+    internal Lifetime Lifetime { get; }
 
     /// <summary>True for an entry point: made when the scope is built, then started and ticked by it.</summary>
-    public bool IsEntryPoint { get; private init; }
+    internal bool IsEntryPoint { get; private init; }
 
     /// <summary>The object given for an instance registration; none otherwise.</summary>
     internal object? Instance { get; private init; }
@@ -39,7 +39,7 @@ public sealed class Registration
     internal Func<Scope, object>? Factory { get; private init; }
 
     /// <summary>The types the object can be resolved as, in the order they were added.</summary>
-    public IReadOnlyList<Type> Services => _services.Count > 0 ? _services : [_declared];
+    internal IReadOnlyList<Type> Services => _services.Count > 0 ? _services : [_declared];
 
     /// <summary>Exposes the object as its own class (for an instance: its run-time type).</summary>
     public Registration AsSelf() => Expose(Implementation);

@@ -11,7 +11,8 @@ namespace Rimehall.Engine.Scopes;
 /// A scope sees its own registrations and its ancestors'. A collection (<see cref="ResolveAll{T}"/>, or an
 /// <c>IEnumerable</c> or <c>IReadOnlyList</c> parameter) lists the root's services first, then each scope's down to
 /// this one, each in registration order. A singleton is made in, and resolves its dependencies from, the scope that
-/// registered it. Every scope resolves itself as <see cref="Scope"/> and its <see cref="World"/>. Disposal runs children first, then this scope's objects in reverse order of making.
+/// registered it. Every scope resolves itself as <see cref="Scope"/>, and its <see cref="World"/>. Disposal runs
+/// children first, then this scope's objects in reverse order of making.
 /// The game's scopes live on scene objects (<see cref="SceneScope"/>); this plain form serves tests and tools.
 /// </remarks>
 public sealed class Scope : IDisposable
@@ -73,6 +74,7 @@ public sealed class Scope : IDisposable
         where T : class => Container.TryResolve(out service);
 
     /// <summary>Every service exposed as <typeparamref name="T"/> here and above, root first, in registration order.</summary>
+    /// <remarks>A constructor or injection parameter of type <c>IEnumerable</c>, <c>IReadOnlyList</c> or array gets the same.</remarks>
     public IReadOnlyList<T> ResolveAll<T>()
         where T : class => Container.Resolve<T[]>();
 
