@@ -52,7 +52,7 @@ public class SceneScope : Component, IDisposable
     public static T? FindBuilt<T>(World world)
         where T : SceneScope => SceneScopeDirectory.Of(world).Find<T>();
 
-    /// <summary>Builds the scope: its parent first if that is not built yet; a built scope stays as it is.</summary>
+    /// <summary>Builds the scope, and first its parent when that one builds itself; a built scope stays as it is.</summary>
     /// <remarks>Registered components are injected, build callbacks run, then entry points start.</remarks>
     public void Build()
     {
@@ -149,6 +149,10 @@ public class SceneScope : Component, IDisposable
             return null;
         if (!Liveness.IsAlive(parent))
             throw new InvalidOperationException($"The parent of scope {GetType().Name} on '{Name}' is destroyed.");
+        if (!parent.IsBuilt && !parent.BuildOnCreate)
+            throw new InvalidOperationException(
+                $"The parent of scope {GetType().Name} on '{Name}' waits to be built: build {parent.GetType().Name} first."
+            );
         parent.Build();
         return parent;
     }

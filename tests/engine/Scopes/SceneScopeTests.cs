@@ -99,7 +99,7 @@ public sealed class SceneScopeTests
     }
 
     [Fact]
-    public void An_explicit_parent_wins_over_a_held_one_and_is_built_first()
+    public void An_explicit_parent_wins_over_a_held_one_and_is_built_first_unless_it_waits_for_code()
     {
         using var world = new World();
         var held = AddScope<Core>(world, "Held");
@@ -114,6 +114,11 @@ public sealed class SceneScopeTests
         Assert.True(core.IsBuilt);
         Assert.Same(core.Container, level.Container!.Parent);
         Assert.Same(core.Journal, level.Resolve<Journal>());
+
+        var waiting = AddScope<Level>(world, "Waiting");
+        var below = AddScope<Level>(world, "Below", parent: waiting);
+        Assert.Throws<InvalidOperationException>(below.Build);
+        Assert.False(waiting.IsBuilt);
     }
 
     [Fact]
