@@ -94,6 +94,7 @@ public class SceneScope : Component, IDisposable
     public T Resolve<T>()
         where T : class => Services.Resolve<T>();
 
+    /// <summary>False when nothing here or above is exposed as <typeparamref name="T"/>, or the scope is not built.</summary>
     public bool TryResolve<T>([NotNullWhen(true)] out T? service)
         where T : class
     {

@@ -70,6 +70,7 @@ public sealed class Scope : IDisposable
         return container.Resolve(service);
     }
 
+    /// <summary>False when nothing here or above is exposed as <typeparamref name="T"/>; a failure to make it still throws.</summary>
     public bool TryResolve<T>([NotNullWhen(true)] out T? service)
         where T : class => Container.TryResolve(out service);
 
