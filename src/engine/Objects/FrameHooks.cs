@@ -12,7 +12,7 @@ public sealed class FrameHooks
     public IDisposable Add(FramePhase phase, Action callback, int order = 0)
     {
         var list = _phases[(int)phase];
-        var hook = new Hook(callback, order, list);
+        var hook = new Hook(this, callback, order, list);
         var index = list.Count;
         while (index > 0 && list[index - 1].Order > order)
             index--;
@@ -20,27 +20,62 @@ public sealed class FrameHooks
         return hook;
     }
 
+    private int _running;
+    private int _pendingRemovals;
+
     internal void Run(FramePhase phase, World world)
     {
         var list = _phases[(int)phase];
-        for (var i = 0; i < list.Count; i++)
+        _running++;
+        try
         {
-            try
+            for (var i = 0; i < list.Count; i++)
             {
-                list[i].Callback();
+                var hook = list[i];
+                if (hook.IsRemoved)
+                    continue;
+                try
+                {
+                    hook.Callback();
+                }
+                catch (Exception failure)
+                {
+                    world.Log.Exception(failure, null, $"{phase} hook failed");
+                }
             }
-            catch (Exception failure)
-            {
-                world.Log.Exception(failure, null, $"{phase} hook failed");
-            }
+        }
+        finally
+        {
+            _running--;
+        }
+        if (_running == 0 && _pendingRemovals > 0)
+        {
+            foreach (var phaseList in _phases)
+                phaseList.RemoveAll(static hook => hook.IsRemoved);
+            _pendingRemovals = 0;
         }
     }
 
-    private sealed class Hook(Action callback, int order, List<Hook> owner) : IDisposable
+    // A hook removed while a phase runs is only flagged, so the walk neither skips nor repeats a neighbour.
+    private void Remove(Hook hook, List<Hook> owner)
+    {
+        hook.IsRemoved = true;
+        if (_running == 0)
+            owner.Remove(hook);
+        else
+            _pendingRemovals++;
+    }
+
+    private sealed class Hook(FrameHooks hooks, Action callback, int order, List<Hook> owner) : IDisposable
     {
         public Action Callback { get; } = callback;
         public int Order { get; } = order;
+        public bool IsRemoved { get; set; }
 
-        public void Dispose() => owner.Remove(this);
+        public void Dispose()
+        {
+            if (!IsRemoved)
+                hooks.Remove(this, owner);
+        }
     }
 }
