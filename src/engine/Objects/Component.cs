@@ -1,3 +1,6 @@
+using System.Collections;
+using Rimehall.Engine.Tasks;
+
 namespace Rimehall.Engine.Objects;
 
 /// <summary>Base of everything attached to a scene object; the engine calls its overridden callbacks.</summary>
@@ -11,6 +14,7 @@ public abstract class Component : IMortal
     private SceneObject? _object;
     private bool _enabled = true;
     private CancellationTokenSource? _destroySource;
+    private List<Routine>? _routines;
 
     internal bool IsCreated;
     internal bool IsStarted;
@@ -64,6 +68,22 @@ public abstract class Component : IMortal
     /// <summary>Records that a scope injected services, so that "destroyed" runs even if never created.</summary>
     public void MarkInjected() => IsInjected = true;
 
+    /// <summary>
+    /// Starts a routine that takes its first step inside this call and ends when the component stops being active
+    /// and enabled; while it is not, the routine is returned without running.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator steps)
+    {
+        var routine = new Routine(this, steps);
+        if (!IsLive)
+            return routine;
+        _routines ??= [];
+        _routines.RemoveAll(static running => !running.IsRunning);
+        _routines.Add(routine);
+        routine.Start();
+        return routine;
+    }
+
     public T? GetComponent<T>()
         where T : class => Object.GetComponent<T>();
 
@@ -106,6 +126,15 @@ public abstract class Component : IMortal
     protected internal virtual void OnDestroyed() { }
 
     internal void Attach(SceneObject owner) => _object = owner;
+
+    internal void StopRoutines()
+    {
+        if (_routines is null)
+            return;
+        foreach (var routine in _routines)
+            routine.Stop();
+        _routines.Clear();
+    }
 
     internal void MarkDestroyed()
     {

@@ -193,6 +193,7 @@ public sealed class Lifecycle
     private void Disable(Component component)
     {
         component.IsLive = false;
+        component.StopRoutines();
         var info = ComponentTypeInfo.Of(component.GetType());
         if (info.HasUpdate)
             _updates.Remove(component, info.Order);

@@ -1,5 +1,6 @@
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Maths;
+using Rimehall.Engine.Tasks;
 using Rimehall.Engine.Timing;
 
 namespace Rimehall.Engine.Objects;
@@ -23,6 +24,7 @@ public sealed class World : IDisposable
         Log = new Log(() => Time.Frame);
         Random = new RandomSource(seed);
         Hooks = new FrameHooks();
+        Tasks = new FrameScheduler(this);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         MakeCurrent();
@@ -42,6 +44,9 @@ public sealed class World : IDisposable
 
     public FrameHooks Hooks { get; }
 
+    /// <summary>Frame waits and delays; its context is installed on the thread that makes or steps the world.</summary>
+    public FrameScheduler Tasks { get; }
+
     public Lifecycle Lifecycle { get; }
 
     public SceneManager Scenes { get; }
@@ -52,7 +57,12 @@ public sealed class World : IDisposable
     /// <summary>True while the game is running (not being shut down).</summary>
     public bool IsRunning => !_disposed;
 
-    public void MakeCurrent() => CurrentWorld.Value = this;
+    /// <summary>Makes this the current world and the calling thread its main thread, where continuations come back.</summary>
+    public void MakeCurrent()
+    {
+        CurrentWorld.Value = this;
+        Tasks.Install();
+    }
 
     /// <summary>Registers an engine system or service of this world by its type, once.</summary>
     public T AddService<T>(T service)
@@ -120,8 +130,11 @@ public sealed class World : IDisposable
         _disposed = true;
         foreach (var service in _services.Values.Reverse())
             (service as IDisposable)?.Dispose();
+        Tasks.Dispose();
         if (CurrentWorld.Value == this)
             CurrentWorld.Value = null;
+        if (SynchronizationContext.Current == Tasks.Context)
+            SynchronizationContext.SetSynchronizationContext(null);
     }
 
     private void RunFixedSteps(float scaledSeconds)
