@@ -70,12 +70,13 @@ public abstract class Component : IMortal
 
     /// <summary>
     /// Starts a routine that takes its first step inside this call and ends when the component stops being active
-    /// and enabled; while it is not, the routine is returned without running.
+    /// and enabled. While its object is inactive, or it is disabled or destroyed, the routine is returned without
+    /// running. "Created" may start one: the component is enabled right after it.
     /// </summary>
     public Routine StartRoutine(IEnumerator steps)
     {
         var routine = new Routine(this, steps);
-        if (!IsLive)
+        if (!_enabled || IsDestroyed || _object is not { ActiveInHierarchy: true })
             return routine;
         _routines ??= [];
         _routines.RemoveAll(static running => !running.IsRunning);

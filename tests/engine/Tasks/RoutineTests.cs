@@ -11,6 +11,22 @@ public sealed class RoutineTests
         public List<string> Steps { get; } = [];
     }
 
+    private sealed class StartsWhenCreated : Component
+    {
+        public int Steps;
+
+        protected internal override void OnCreated() => StartRoutine(Tick());
+
+        private IEnumerator Tick()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+    }
+
     [Fact]
     public void A_routine_takes_its_first_step_inside_the_start_and_a_step_each_frame_it_yields_null()
     {
@@ -60,6 +76,22 @@ public sealed class RoutineTests
         host.Object.SetActive(true);
         host.StartRoutine(AwaitSignal());
         Assert.Equal(["before", "before", "after"], host.Steps);
+    }
+
+    [Fact]
+    public void A_routine_started_when_created_runs_and_a_disabled_component_ends_it()
+    {
+        using var world = new World();
+        var component = new SceneObject(world).AddComponent<StartsWhenCreated>();
+        Assert.Equal(1, component.Steps);
+        world.Step(0.01f);
+        Assert.Equal(2, component.Steps);
+
+        component.Enabled = false;
+        world.Step(0.01f);
+        component.Enabled = true;
+        world.Step(0.01f);
+        Assert.Equal(2, component.Steps);
     }
 
     [Fact]
