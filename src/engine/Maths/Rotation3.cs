@@ -20,6 +20,28 @@ public static class Rotation3
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
+    /// <summary>The rotation of <paramref name="degrees"/> about <paramref name="axis"/> (any length but zero).</summary>
+    public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
+        Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * DegreesToRadians);
+
+    /// <summary>The shortest rotation that turns direction <paramref name="from"/> onto direction <paramref name="to"/>.</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        var a = Vectors.Normalize(from);
+        var b = Vectors.Normalize(to);
+        if (a == Vector3.Zero || b == Vector3.Zero)
+            return Quaternion.Identity;
+        var dot = Vector3.Dot(a, b);
+        if (dot < -0.999999f)
+        {
+            // Opposite directions: any axis at right angles will do.
+            var axis = Vector3.Cross(MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, a);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var cross = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
+    }
+
     /// <summary>Euler degrees (x, y, z) that <see cref="Euler(Vector3)"/> turns back into the rotation, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion rotation)
     {
@@ -42,10 +64,12 @@ public static class Rotation3
         return new Vector3(Wrap(x * RadiansToDegrees), Wrap(y * RadiansToDegrees), Wrap(z * RadiansToDegrees));
     }
 
-    /// <summary>The rotation whose forward is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>
+    /// <summary>The rotation whose forward is <paramref name="forward"/> and whose up leans to <paramref name="up"/>; identity for a zero forward.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        var f = Vector3.Normalize(forward);
+        var f = Vectors.Normalize(forward);
+        if (f == Vector3.Zero)
+            return Quaternion.Identity;
         var right = Vector3.Cross(up, f);
         if (right.LengthSquared() < 1e-12f)
             right = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
