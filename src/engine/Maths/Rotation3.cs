@@ -45,6 +45,7 @@ public static class Rotation3
     /// <summary>Euler degrees (x, y, z) that <see cref="Euler(Vector3)"/> turns back into the rotation, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion rotation)
     {
+        rotation = Quaternion.Normalize(rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);

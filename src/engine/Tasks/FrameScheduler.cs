@@ -47,7 +47,7 @@ public sealed class FrameScheduler : IDisposable
     public Func<double> RealTime { get; set; }
 
     /// <summary>Number of waits not yet over, of every timing.</summary>
-    public int WaitingCount => _waiters.Sum(static list => list.Count);
+    public int WaitingCount => _waiters[0].Count + _waiters[1].Count + _waiters[2].Count + _waiters[3].Count;
 
     /// <summary>
     /// When on, a failed task that nobody awaited is written to the world log once the garbage collector finds it.
@@ -67,6 +67,9 @@ public sealed class FrameScheduler : IDisposable
                 TaskScheduler.UnobservedTaskException -= OnUnobservedFailure;
         }
     }
+
+    /// <summary>Continues on the main thread: at once when already there, else at the next task phase.</summary>
+    public MainThreadAwaitable ToMainThread() => new(Context);
 
     /// <summary>Resumes at the update tasks of the next frame.</summary>
     public Task NextFrame(CancellationToken token = default) => NextFrame(FrameTiming.Update, token);

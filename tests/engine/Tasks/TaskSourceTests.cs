@@ -72,6 +72,33 @@ public sealed class TaskSourceTests
     }
 
     [Fact]
+    public void Work_a_resumed_waiter_posts_waits_for_the_next_phase_instead_of_running_inside_the_completion()
+    {
+        using var world = new World();
+        var source = new TaskSource();
+        var order = new List<string>();
+        async void FirstAsync()
+        {
+            await source.Task;
+            order.Add("first");
+            await Task.Yield();
+            order.Add("first after yield");
+        }
+        async void SecondAsync()
+        {
+            await source.Task;
+            order.Add("second");
+        }
+        FirstAsync();
+        SecondAsync();
+
+        source.TrySetResult();
+        Assert.Equal(["first", "second"], order);
+        world.Step(0.01f);
+        Assert.Equal(["first", "second", "first after yield"], order);
+    }
+
+    [Fact]
     public void A_callback_that_fires_inside_the_asking_call_completes_the_await_inside_that_call()
     {
         using var world = new World();
@@ -114,6 +141,57 @@ public sealed class TaskSourceTests
         world.Step(0.01f);
         Assert.True(task.IsCompletedSuccessfully);
         Assert.Equal(mainThread, resumedOn);
+    }
+
+    [Fact]
+    public void Switching_to_the_main_thread_is_immediate_there_and_waits_for_the_next_phase_elsewhere()
+    {
+        using var world = new World();
+        var mainThread = Environment.CurrentManagedThreadId;
+        Assert.True(world.Tasks.ToMainThread().IsCompleted);
+        var threads = new List<int>();
+        async Task FromWorkerAsync()
+        {
+            threads.Add(Environment.CurrentManagedThreadId);
+            await world.Tasks.ToMainThread();
+            threads.Add(Environment.CurrentManagedThreadId);
+        }
+
+        Task? flow = null;
+        var worker = new Thread(() => flow = FromWorkerAsync());
+        worker.Start();
+        worker.Join();
+        Assert.False(flow!.IsCompleted);
+        world.Step(0.01f);
+        Assert.True(flow.IsCompletedSuccessfully);
+        Assert.NotEqual(mainThread, threads[0]);
+        Assert.Equal(mainThread, threads[1]);
+    }
+
+    [Fact]
+    public void Failures_posted_to_the_main_thread_are_logged_each_and_the_rest_still_run()
+    {
+        using var world = new World();
+        var plain = new TaskCompletionSource();
+        var resumed = 0;
+        async void FailAfterAsync(string message)
+        {
+            await plain.Task;
+            throw new InvalidOperationException(message);
+        }
+        async void CountAsync()
+        {
+            await plain.Task;
+            resumed++;
+        }
+        FailAfterAsync("first");
+        FailAfterAsync("second");
+        CountAsync();
+
+        plain.SetResult();
+        world.Step(0.01f);
+        Assert.Equal(["first", "second"], world.Log.Entries.Select(entry => entry.Exception!.Message));
+        Assert.Equal(1, resumed);
     }
 
     private static void Request(Action<bool> callback) => callback(true);
