@@ -62,6 +62,7 @@ public sealed class Gate
         node.Value.Source.TrySetCanceled(node.Value.Token);
     }
 
+    /// <summary>One caller in the queue, with the registration that takes it out when its token is cancelled.</summary>
     private sealed class Waiter(CancellationToken token)
     {
         public TaskSource Source { get; } = new();

@@ -7,6 +7,8 @@ namespace Rimehall.Engine.Tasks;
 /// The world installs it on the thread that makes or steps it, so every <c>await</c> there comes back to that thread.
 /// While a <see cref="TaskSource"/> completes, the continuations that the task library would post (all awaiters
 /// but the first) are caught and run inline, in the order they began waiting, before the completing call returns.
+/// Only the world's task phases run posted work: main-thread code that awaits real asynchronous work (a file, a
+/// socket) resumes when the world is next stepped, so a test that does so keeps stepping until it is done.
 /// </remarks>
 public sealed class MainThreadContext : SynchronizationContext
 {
@@ -137,8 +139,10 @@ public sealed class MainThreadContext : SynchronizationContext
         }
     }
 
+    /// <summary>A callback and its state, as posted.</summary>
     private readonly record struct Posted(SendOrPostCallback Callback, object? State);
 
+    /// <summary>The posts caught while one completion runs; reused across completions at the same depth.</summary>
     private sealed class Capture
     {
         public readonly List<Posted> Items = [];

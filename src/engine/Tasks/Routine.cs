@@ -58,7 +58,7 @@ public sealed class Routine
     {
         while (IsRunning)
         {
-            if (!TryStep())
+            if (!TryStep() || !IsRunning)
                 return;
             switch (_steps.Current)
             {
@@ -116,6 +116,7 @@ public sealed class Routine
         _owner.World.Log.Exception(failure, _owner, "A routine failed");
     }
 
+    /// <summary>The routine's entry in the scheduler's update list while it waits for the next frame.</summary>
     private sealed class NextFrameStep(Routine routine) : FrameWaiter
     {
         public override bool Poll(FrameScheduler scheduler)

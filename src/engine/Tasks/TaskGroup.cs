@@ -26,6 +26,7 @@ public static class TaskGroup
         return group.Results.Task;
     }
 
+    /// <summary>The count of tasks still running and the source that ends the wait.</summary>
     private sealed class Group<T>
     {
         private readonly Task<T>[]? _typed;
