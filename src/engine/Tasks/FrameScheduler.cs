@@ -9,7 +9,8 @@ namespace Rimehall.Engine.Tasks;
 /// The waits of one timing resume in the order they began; a condition is tested right before its own turn, after
 /// the waits ahead of it have resumed. A cancelled token ends a wait at its next poll, with a cancellation; to end it
 /// inside <c>Cancel()</c>, attach the token with <see cref="TaskExtensions.AttachCancellation(Task, CancellationToken)"/>.
-/// Polling allocates nothing; each wait allocates its task once.
+/// Polling allocates nothing; each wait allocates its task and source, about half a kilobyte. A loop that runs every
+/// frame and must not allocate is an update callback, or a component routine that yields <c>null</c>.
 /// </remarks>
 public sealed class FrameScheduler : IDisposable
 {

@@ -98,8 +98,13 @@ public sealed class FrameSchedulerTests
         // The early condition was tested before the opener ran; the late one after it, in the same poll.
         Assert.Equal(["opener", "frame", "late condition"], order);
         Assert.Equal(2, tests);
+        var whileOpen = world.Tasks.WaitWhile(() => opened);
         world.Step(0.01f);
         Assert.Equal(["opener", "frame", "late condition", "early condition"], order);
+        opened = false;
+        Assert.False(whileOpen.IsCompleted);
+        world.Step(0.01f);
+        Assert.True(whileOpen.IsCompletedSuccessfully);
     }
 
     [Fact]
