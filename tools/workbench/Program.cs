@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var root = new RootCommand("Rimehall workbench: checks, bakes and plays the game's content.");
+        root.Subcommands.Add(CheckVerb.Create());
         return root.Parse(args).Invoke();
     }
 }

@@ -1,0 +1,285 @@
+using System.Reflection;
+using Rimehall.Engine.Objects;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Rimehall.Engine.Content;
+
+/// <summary>Loads content by key (templates, data assets, art) and keeps each asset while a handle to it is held.</summary>
+/// <remarks>
+/// Every load of a key adds one claim; the asset is released (and marked so) when the last handle is released, and
+/// then lets go of the assets it referred to. Loads complete inside the call: the asynchronous form only wraps it.
+/// </remarks>
+public sealed class AssetStore
+{
+    private readonly Dictionary<string, Entry> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ArtLoader> _artLoaders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+
+    public AssetStore(World world, ContentIndex index)
+    {
+        World = world;
+        Index = index;
+        Types = ContentTypes.Of(world);
+    }
+
+    public World World { get; }
+
+    public ContentIndex Index { get; }
+
+    public ContentTypes Types { get; }
+
+    public LayerTable Layers => Index.Layers;
+
+    /// <summary>Number of keys currently loaded.</summary>
+    public int LoadedCount => _loaded.Count;
+
+    /// <summary>Scans a content folder, makes the world's store and scene source, and adds the given content assemblies.</summary>
+    public static AssetStore Mount(World world, string contentFolder, params Assembly[] contentAssemblies)
+    {
+        var types = ContentTypes.Of(world);
+        foreach (var assembly in contentAssemblies)
+            types.AddAssembly(assembly);
+        var store = world.AddService(new AssetStore(world, ContentIndex.Scan(contentFolder)));
+        world.Scenes.Source = new ContentSceneSource(store);
+        return store;
+    }
+
+    /// <summary>The store of a world, made by <see cref="Mount"/>.</summary>
+    public static AssetStore Of(World world) => world.GetService<AssetStore>();
+
+    /// <summary>Lets art files with this extension (".png", ".gltf") load through <paramref name="loader"/>.</summary>
+    public void RegisterLoader(string extension, ArtLoader loader) =>
+        _artLoaders[extension.StartsWith('.') ? extension : "." + extension] = loader;
+
+    public bool Exists(string key) => Index.Entries.ContainsKey(key) && Index.Entries[key].Kind != ContentKind.Scene;
+
+    /// <summary>True while at least one handle to the key's asset is held.</summary>
+    public bool IsLoaded(string key) => _loaded.ContainsKey(key);
+
+    /// <summary>Loads the asset under the key as a <typeparamref name="T"/>; fails with every problem found.</summary>
+    public AssetHandle<T> Load<T>(string key)
+        where T : Asset
+    {
+        var result = TryLoad<T>(key);
+        if (result.Status == AssetLoadStatus.Missing)
+            throw new KeyNotFoundException(result.Errors[0].Message);
+        return result.Handle ?? throw new ContentException(result.Errors);
+    }
+
+    /// <summary>Loads the asset under the key; completes inside the call.</summary>
+    public Task<AssetLoadResult<T>> LoadAsync<T>(string key, CancellationToken cancellationToken = default)
+        where T : Asset =>
+        cancellationToken.IsCancellationRequested
+            ? Task.FromCanceled<AssetLoadResult<T>>(cancellationToken)
+            : Task.FromResult(TryLoad<T>(key));
+
+    /// <summary>Loads the asset under the key, answering with a status instead of failing.</summary>
+    public AssetLoadResult<T> TryLoad<T>(string key)
+        where T : Asset
+    {
+        var errors = new List<ContentError>();
+        var handle = Acquire(key, typeof(T), errors, out var problem);
+        if (handle is not null)
+            return new AssetLoadResult<T>(AssetLoadStatus.Loaded, (AssetHandle<T>)handle, []);
+        if (problem is not null)
+            errors.Insert(0, new ContentError(key, 0, problem));
+        var status = Index.Entries.ContainsKey(key) ? AssetLoadStatus.Failed : AssetLoadStatus.Missing;
+        return new AssetLoadResult<T>(status, null, errors);
+    }
+
+    /// <summary>A claim on the key's asset as <paramref name="type"/>, or none with the problem; the file's own errors go to <paramref name="errors"/>.</summary>
+    internal IAssetHandle? Acquire(string key, Type type, List<ContentError> errors, out string? problem)
+    {
+        problem = null;
+        if (!_loaded.TryGetValue(key, out var entry))
+        {
+            if (!Index.Entries.TryGetValue(key, out var file) || file.Kind == ContentKind.Scene)
+            {
+                problem = $"unknown {KindWord(type)} '{key}'{NearestName.Hint(key, KeysFitting(type))}";
+                return null;
+            }
+            if (!_loading.Add(key))
+            {
+                problem = $"'{key}' refers to itself";
+                return null;
+            }
+            try
+            {
+                entry = LoadEntry(file, errors, out problem);
+            }
+            finally
+            {
+                _loading.Remove(key);
+            }
+            if (entry is null)
+                return null;
+        }
+        if (!type.IsInstanceOfType(entry.Asset))
+        {
+            problem = $"'{key}' is a {entry.Asset.GetType().Name}, not a {type.Name}";
+            if (entry.Claims == 0)
+                Unload(key, entry);
+            return null;
+        }
+        entry.Claims++;
+        _loaded[key] = entry;
+        var handleType = typeof(AssetHandle<>).MakeGenericType(type);
+        return (IAssetHandle)
+            Activator.CreateInstance(
+                handleType,
+                BindingFlags.Instance | BindingFlags.NonPublic,
+                null,
+                [this, key, entry.Asset],
+                null
+            )!;
+    }
+
+    internal void Release(string key)
+    {
+        if (!_loaded.TryGetValue(key, out var entry) || --entry.Claims > 0)
+            return;
+        Unload(key, entry);
+    }
+
+    /// <summary>Builds the roots of the scene under the key into <paramref name="scene"/>, still under construction.</summary>
+    internal (List<SceneObject> Roots, List<IAssetHandle> Handles) BuildScene(string key, Scene scene)
+    {
+        var file =
+            Index.Entries.TryGetValue(key, out var entry) && entry.Kind == ContentKind.Scene
+                ? entry
+                : throw new KeyNotFoundException($"No scene is stored under the key '{key}'.");
+        var errors = new List<ContentError>();
+        var reader = new ContentReader(file.Path, Types, this, errors);
+        var roots = new List<SceneObject>();
+        var root = Parse(file, errors);
+        if (root is YamlSequenceNode list)
+            roots = new ObjectBuilder(reader, World).BuildScene(list, scene);
+        else if (root is not null)
+            reader.Error(root, "a scene is a list of objects");
+        if (errors.Count > 0)
+        {
+            ReleaseAll(reader.Handles);
+            throw new ContentException(errors.Distinct().ToList());
+        }
+        return (roots, reader.Handles);
+    }
+
+    private Entry? LoadEntry(ContentEntry file, List<ContentError> errors, out string? problem)
+    {
+        problem = null;
+        var ownErrors = new List<ContentError>();
+        var reader = new ContentReader(file.Path, Types, this, ownErrors);
+        Asset? asset = file.Kind switch
+        {
+            ContentKind.Template => LoadTemplate(file, reader),
+            ContentKind.Data => LoadData(file, reader),
+            _ => LoadArt(file, reader),
+        };
+        if (ownErrors.Count > 0 || asset is null)
+        {
+            errors.AddRange(ownErrors);
+            ReleaseAll(reader.Handles);
+            problem = $"'{file.Key}' has errors ({file.Path})";
+            return null;
+        }
+        asset.Name = file.Key;
+        return new Entry(asset, reader.Handles);
+    }
+
+    private ObjectTemplate? LoadTemplate(ContentEntry file, ContentReader reader)
+    {
+        if (Parse(file, reader.ErrorList) is not { } root)
+            return null;
+        if (root is not YamlMappingNode mapping)
+        {
+            reader.Error(root, "a template is one object");
+            return null;
+        }
+        var defaultName = file.Key[(file.Key.LastIndexOf('/') + 1)..];
+        return new ObjectTemplate(new ObjectBuilder(reader, World).BuildTemplate(mapping, defaultName));
+    }
+
+    private Asset? LoadData(ContentEntry file, ContentReader reader)
+    {
+        if (Parse(file, reader.ErrorList) is not { } root)
+            return null;
+        if (ContentReader.TagOf(root) is null)
+        {
+            reader.Error(
+                root,
+                $"a data asset names its type on its first line, as !{Types.NamesOf(typeof(Asset)).FirstOrDefault() ?? "Table"}"
+            );
+            return null;
+        }
+        return reader.Read(root, typeof(Asset)) as Asset;
+    }
+
+    private Asset? LoadArt(ContentEntry file, ContentReader reader)
+    {
+        var extension = Path.GetExtension(file.Path);
+        if (!_artLoaders.TryGetValue(extension, out var loader))
+        {
+            reader.ErrorList.Add(new ContentError(file.Path, 1, $"no loader is registered for {extension} files"));
+            return null;
+        }
+        try
+        {
+            return loader(file.Key, Index.FullPath(file));
+        }
+        catch (Exception failure) when (failure is IOException or InvalidDataException or FormatException)
+        {
+            reader.ErrorList.Add(new ContentError(file.Path, 1, failure.Message));
+            return null;
+        }
+    }
+
+    /// <summary>The root node of a YAML file, or none with the syntax error recorded.</summary>
+    internal YamlNode? Parse(ContentEntry file, List<ContentError> errors)
+    {
+        try
+        {
+            var stream = new YamlStream();
+            using (var text = File.OpenText(Index.FullPath(file)))
+                stream.Load(text);
+            if (stream.Documents.Count > 0)
+                return stream.Documents[0].RootNode;
+            errors.Add(new ContentError(file.Path, 1, "the file is empty"));
+        }
+        catch (YamlException failure)
+        {
+            errors.Add(
+                new ContentError(file.Path, (int)failure.Start.Line, failure.InnerException?.Message ?? failure.Message)
+            );
+        }
+        return null;
+    }
+
+    private void Unload(string key, Entry entry)
+    {
+        _loaded.Remove(key);
+        entry.Asset.MarkReleased();
+        ReleaseAll(entry.Dependencies);
+    }
+
+    internal static void ReleaseAll(List<IAssetHandle> handles)
+    {
+        foreach (var handle in handles)
+            handle.Release();
+        handles.Clear();
+    }
+
+    private IEnumerable<string> KeysFitting(Type type) =>
+        type == typeof(ObjectTemplate) ? Index.KeysOf(ContentKind.Template)
+        : type == typeof(Asset) ? Index.Entries.Values.Where(e => e.Kind != ContentKind.Scene).Select(e => e.Key)
+        : Index.Entries.Values.Where(e => e.Kind is ContentKind.Data or ContentKind.Art).Select(e => e.Key);
+
+    private static string KindWord(Type type) => type == typeof(ObjectTemplate) ? "template" : "asset key";
+
+    private sealed class Entry(Asset asset, List<IAssetHandle> dependencies)
+    {
+        public Asset Asset { get; } = asset;
+        public List<IAssetHandle> Dependencies { get; } = dependencies;
+        public int Claims { get; set; }
+    }
+}

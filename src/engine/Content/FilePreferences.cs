@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Rimehall.Engine.Content;
+
+/// <summary>Preferences kept as one JSON file in a folder the host chooses, replaced atomically and durably.</summary>
+/// <remarks>
+/// A flush writes a temporary file beside the old one, forces it to disk and renames it over the old file, so a crash
+/// at any point leaves either the old or the new file whole. Keys live inside the file and never become paths.
+/// A file that cannot be read is renamed aside with a timestamp and never overwritten; the store then starts empty.
+/// </remarks>
+public sealed class FilePreferences : IPreferences
+{
+    public const string FileName = "preferences.json";
+
+    private const string TemporarySuffix = ".tmp";
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly TimeProvider _clock;
+    private bool _dirty;
+
+    /// <param name="folder">The user's data folder for the game (see <see cref="UserDataFolder"/>).</param>
+    public FilePreferences(string folder, TimeProvider? clock = null)
+    {
+        Folder = folder;
+        _clock = clock ?? TimeProvider.System;
+        Read();
+    }
+
+    public string Folder { get; }
+
+    public string FilePath => Path.Combine(Folder, FileName);
+
+    /// <summary>Where an unreadable file was moved at start, or none.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>Runs after the temporary file is on disk and before it replaces the old one; tests fail here.</summary>
+    internal Action? BeforeReplace { get; set; }
+
+    /// <summary>The data folder for <paramref name="product"/>: <c>$XDG_DATA_HOME/product</c> or <c>~/.local/share/product</c> on Linux, the local application data folder elsewhere.</summary>
+    public static string UserDataFolder(string product)
+    {
+        if (!OperatingSystem.IsLinux())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), product);
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
+            dataHome = Path.Combine(
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+                ".local",
+                "share"
+            );
+        return Path.Combine(dataHome, product);
+    }
+
+    public bool Has(string key) => _values.ContainsKey(key);
+
+    public string? Get(string key) => _values.GetValueOrDefault(key);
+
+    public void Set(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    public bool Delete(string key)
+    {
+        if (!_values.Remove(key))
+            return false;
+        _dirty = true;
+        return true;
+    }
+
+    public void Flush()
+    {
+        if (!_dirty)
+            return;
+        Directory.CreateDirectory(Folder);
+        var temporary = FilePath + TemporarySuffix;
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            JsonSerializer.Serialize(stream, _values);
+            stream.Flush(flushToDisk: true);
+        }
+        BeforeReplace?.Invoke();
+        File.Move(temporary, FilePath, overwrite: true);
+        _dirty = false;
+    }
+
+    private void Read()
+    {
+        if (!File.Exists(FilePath))
+            return;
+        Dictionary<string, string>? stored;
+        try
+        {
+            using var stream = File.OpenRead(FilePath);
+            stored = JsonSerializer.Deserialize<Dictionary<string, string>>(stream);
+        }
+        catch (JsonException)
+        {
+            stored = null;
+        }
+        if (stored is null || stored.Values.Any(value => value is null))
+        {
+            SetAside();
+            return;
+        }
+        foreach (var (key, value) in stored)
+            _values[key] = value;
+    }
+
+    private void SetAside()
+    {
+        var stamp = _clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = Path.Combine(Folder, $"preferences.unreadable-{stamp}.json");
+        for (var attempt = 2; File.Exists(target); attempt++)
+            target = Path.Combine(Folder, $"preferences.unreadable-{stamp}-{attempt}.json");
+        File.Move(FilePath, target);
+        SetAsidePath = target;
+    }
+}

@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using YamlDotNet.RepresentationModel;
+
+namespace Rimehall.Engine.Content;
+
+/// <summary>Builds the objects of one scene or template file, under construction, from their YAML.</summary>
+/// <remarks>
+/// First every object and component is made (templates cloned, children merged by name), then the components'
+/// fields are read, so that a reference may name any object of the file, before or after it.
+/// </remarks>
+internal sealed class ObjectBuilder(ContentReader reader, World world)
+{
+    private static readonly string[] ObjectKeys =
+    [
+        "name",
+        "from",
+        "position",
+        "rotation",
+        "scale",
+        "active",
+        "tag",
+        "layer",
+        "components",
+        "children",
+    ];
+    private static readonly HashSet<string> ComponentOwnKeys = ["enabled"];
+
+    private readonly List<(YamlMappingNode Node, Component Component)> _fields = [];
+    private readonly List<SceneObject> _roots = [];
+
+    public List<SceneObject> BuildScene(YamlSequenceNode list, Scene scene)
+    {
+        foreach (var node in list)
+        {
+            if (node is not YamlMappingNode mapping)
+            {
+                reader.Error(node, "an object is a mapping, as - name: Door");
+                continue;
+            }
+            _roots.Add(Structure(mapping, null, null, scene, "Object"));
+        }
+        FillFields();
+        foreach (var root in _roots)
+            CollectListed(root, scene.ContentComponents);
+        return _roots;
+    }
+
+    public SceneObject BuildTemplate(YamlMappingNode node, string defaultName)
+    {
+        var root = Structure(node, null, null, null, defaultName);
+        _roots.Add(root);
+        FillFields();
+        return root;
+    }
+
+    private SceneObject Structure(
+        YamlMappingNode node,
+        SceneObject? existing,
+        Transform? parent,
+        Scene? scene,
+        string defaultName
+    )
+    {
+        var target = existing ?? MakeObject(node, parent, scene, defaultName);
+        foreach (var (keyNode, value) in node.Children)
+        {
+            var key = ((YamlScalarNode)keyNode).Value ?? "";
+            switch (key)
+            {
+                case "name":
+                    target.Name = reader.Read<string>(value) ?? target.Name;
+                    break;
+                case "from":
+                    break;
+                case "position":
+                    target.Transform.LocalPosition = reader.Read<Vector3>(value);
+                    break;
+                case "rotation":
+                    target.Transform.LocalRotation = reader.Read<Quaternion>(value);
+                    break;
+                case "scale":
+                    target.Transform.LocalScale = reader.Read<Vector3>(value);
+                    break;
+                case "active":
+                    target.SetActive(reader.Read<bool>(value));
+                    break;
+                case "tag":
+                    target.Tag = reader.Read<string>(value) ?? SceneObject.UntaggedTag;
+                    break;
+                case "layer":
+                    ReadLayer(value, target);
+                    break;
+                case "components":
+                    Components(value, target);
+                    break;
+                case "children":
+                    Children(value, target);
+                    break;
+                default:
+                    reader.Error(keyNode, $"unknown key '{key}' of an object{NearestName.Hint(key, ObjectKeys)}");
+                    break;
+            }
+        }
+        return target;
+    }
+
+    private SceneObject MakeObject(YamlMappingNode node, Transform? parent, Scene? scene, string defaultName)
+    {
+        var made = FromTemplate(node) ?? new SceneObject(world, defaultName, null, constructing: true);
+        if (parent is not null)
+            parent.AttachChildForConstruction(made.Transform);
+        else
+            scene?.AddRoot(made);
+        return made;
+    }
+
+    private SceneObject? FromTemplate(YamlMappingNode node)
+    {
+        if (!node.Children.TryGetValue(new YamlScalarNode("from"), out var fromNode))
+            return null;
+        if (reader.Read<string>(fromNode) is not { } key)
+            return null;
+        if (reader.AcquireAsset(fromNode, key, typeof(ObjectTemplate)) is not { Asset: ObjectTemplate template })
+            return null;
+        return new ObjectCloner(reader.Types).CloneTree(template.Root);
+    }
+
+    private void ReadLayer(YamlNode node, SceneObject target)
+    {
+        var text = reader.Read<string>(node) ?? "";
+        if (
+            int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)
+            && number is >= 0 and < LayerTable.Count
+        )
+            target.Layer = number;
+        else if (reader.Layers.Find(text) is { } layer)
+            target.Layer = layer;
+        else
+            reader.Error(node, $"unknown layer '{text}'{NearestName.Hint(text, reader.Layers.Names)}");
+    }
+
+    private void Components(YamlNode node, SceneObject target)
+    {
+        switch (node)
+        {
+            case YamlMappingNode mapping:
+                foreach (var (typeNode, body) in mapping.Children)
+                    Component(typeNode, body, target);
+                break;
+            case YamlSequenceNode list:
+                foreach (var entry in list)
+                    if (entry is YamlMappingNode { Children.Count: 1 } single)
+                        Component(single.Children[0].Key, single.Children[0].Value, target, alwaysAdd: true);
+                    else
+                        reader.Error(entry, "a listed component is one pair, as - Light: { range: 4 }");
+                break;
+            default:
+                reader.Error(node, "components are a mapping of type names to fields, as NoiseEmitter: { radius: 5 }");
+                break;
+        }
+    }
+
+    private void Component(YamlNode typeNode, YamlNode body, SceneObject target, bool alwaysAdd = false)
+    {
+        var name = ((YamlScalarNode)typeNode).Value ?? "";
+        var type = reader.Types.Find(name, out var problem);
+        if (type is null || !typeof(Component).IsAssignableFrom(type))
+        {
+            reader.Error(
+                typeNode,
+                type is null
+                    ? $"unknown component '{name}'{NearestName.Hint(name, reader.Types.NamesOf(typeof(Component)))}"
+                    : $"{name} is not a component{NearestName.Hint(name, reader.Types.NamesOf(typeof(Component)))}"
+            );
+            return;
+        }
+        var existing = alwaysAdd ? null : target.Components.FirstOrDefault(c => c.GetType() == type);
+        if (
+            body is YamlScalarNode scalar
+            && scalar.Value is "~" or "null" or ""
+            && scalar.Style == YamlDotNet.Core.ScalarStyle.Plain
+        )
+        {
+            if (existing is null)
+                reader.Error(typeNode, $"'{target.Name}' has no {name} to remove");
+            else
+                target.RemoveComponent(existing);
+            return;
+        }
+        if (body is not YamlMappingNode fields)
+        {
+            reader.Error(body, $"the fields of {name} are a mapping, as {name}: {{ }}");
+            return;
+        }
+        var component = existing ?? target.AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
+        _fields.Add((fields, component));
+    }
+
+    private void Children(YamlNode node, SceneObject target)
+    {
+        if (node is not YamlSequenceNode list)
+        {
+            reader.Error(node, "children are a list of objects");
+            return;
+        }
+        foreach (var entry in list)
+        {
+            if (entry is not YamlMappingNode mapping)
+            {
+                reader.Error(entry, "an object is a mapping, as - name: Door");
+                continue;
+            }
+            Structure(mapping, ExistingChild(mapping, target), target.Transform, null, "Object");
+        }
+    }
+
+    /// <summary>The inherited child an entry overrides: one of the same name, when the entry builds from no template.</summary>
+    private static SceneObject? ExistingChild(YamlMappingNode mapping, SceneObject target)
+    {
+        if (mapping.Children.ContainsKey(new YamlScalarNode("from")))
+            return null;
+        if (
+            !mapping.Children.TryGetValue(new YamlScalarNode("name"), out var nameNode)
+            || nameNode is not YamlScalarNode name
+        )
+            return null;
+        for (var i = 0; i < target.Transform.ChildCount; i++)
+            if (target.Transform.GetChild(i).Object.Name == name.Value)
+                return target.Transform.GetChild(i).Object;
+        return null;
+    }
+
+    private void FillFields()
+    {
+        reader.SetObjectPaths(FindPath, AllPaths);
+        foreach (var (node, component) in _fields)
+        {
+            reader.ReadInto(node, component, ComponentOwnKeys);
+            if (node.Children.TryGetValue(new YamlScalarNode("enabled"), out var enabled))
+                component.Enabled = reader.Read<bool>(enabled);
+        }
+    }
+
+    private SceneObject? FindPath(string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = _roots.FirstOrDefault(r => r.Name == parts[0]);
+        if (root is null || parts.Length == 1)
+            return root;
+        return root.Transform.Find(parts[1])?.Object;
+    }
+
+    private IEnumerable<string> AllPaths()
+    {
+        var stack = new Stack<(Transform Node, string Path)>(_roots.Select(r => (r.Transform, r.Name)));
+        while (stack.Count > 0)
+        {
+            var (node, path) = stack.Pop();
+            yield return path;
+            for (var i = 0; i < node.ChildCount; i++)
+                stack.Push((node.GetChild(i), path + "/" + node.GetChild(i).Object.Name));
+        }
+    }
+
+    private static void CollectListed(SceneObject node, List<Component> listed)
+    {
+        foreach (var component in node.Components)
+            if (component is AutoRegisteredComponent)
+                listed.Add(component);
+        for (var i = 0; i < node.Transform.ChildCount; i++)
+            CollectListed(node.Transform.GetChild(i).Object, listed);
+    }
+}
