@@ -90,6 +90,10 @@ public sealed class ContentReader
         return ReadObject(node, type, null);
     }
 
+    /// <summary>Reads a data object (its type from the tag, or <paramref name="type"/>) whose keys other than <paramref name="ignoredKeys"/> are fields; for custom readers that keep keys of their own beside the fields.</summary>
+    public object? Read(YamlNode node, Type type, IReadOnlySet<string> ignoredKeys) =>
+        ReadObject(node, type, ignoredKeys);
+
     /// <summary>Sets the fields named by the mapping's keys on an existing object; fields not named keep their values.</summary>
     public void ReadInto(YamlMappingNode node, object target, IReadOnlySet<string>? skipKeys = null)
     {
@@ -180,7 +184,7 @@ public sealed class ContentReader
             Error(node, $"unknown entry '{name}' of table '{entryOf.TableKey}'{NearestName.Hint(name, names)}");
     }
 
-    private object? ReadObject(YamlNode node, Type declared, object? existing)
+    private object? ReadObject(YamlNode node, Type declared, IReadOnlySet<string>? ignoredKeys)
     {
         var type = ConcreteType(node, declared);
         if (type is null)
@@ -199,8 +203,8 @@ public sealed class ContentReader
             Error(node, $"expected a mapping of the fields of {type.Name}");
             return null;
         }
-        var target = existing ?? Activator.CreateInstance(type, nonPublic: true)!;
-        ReadInto(mapping, target);
+        var target = Activator.CreateInstance(type, nonPublic: true)!;
+        ReadInto(mapping, target, ignoredKeys);
         return target;
     }
 

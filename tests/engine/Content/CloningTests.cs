@@ -1,0 +1,126 @@
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tests.Content.Samples;
+
+namespace Rimehall.Engine.Tests.Content;
+
+public sealed class CloningTests
+{
+    private sealed class Fixture : IDisposable
+    {
+        public readonly World World = new();
+        public readonly SceneObject Outside;
+        public readonly Lamp OutsideLamp;
+        public readonly SceneObject Root;
+        public readonly Door Door;
+        public readonly Lamp InnerLamp;
+        public readonly SoundBank Sounds = new() { Sounds = ["creak"] };
+
+        public Fixture()
+        {
+            ContentTypes.Of(World).AddAssembly(typeof(Door).Assembly);
+            Outside = new SceneObject(World, "Outside");
+            OutsideLamp = Outside.AddComponent<Lamp>();
+            Root = new SceneObject(World, "Door");
+            var bulb = new SceneObject(World, "Bulb");
+            bulb.Transform.SetParent(Root.Transform);
+            InnerLamp = bulb.AddComponent<Lamp>();
+            Door = Root.AddComponent<Door>();
+            Door.Hinge = "left";
+            Door.Lamp = InnerLamp;
+            Door.Frame = Outside;
+            Door.Twin = Door;
+            Door.Sounds = Sounds;
+            Door.Settings.Level = 3;
+            Door.Settings.Values.Add(7);
+            Door.Steps.Add(new Say { Line = "hello", Target = InnerLamp });
+            Door.Steps.Add(new Say { Line = "away", Target = OutsideLamp });
+            Door.Opens = 5;
+            Door.Callback = () => { };
+            Door.Opened.AuthoredBindings.Add(
+                new EventBinding(InnerLamp, typeof(Lamp).GetMethod(nameof(Lamp.TurnOn))!, EventArgumentKind.None, null)
+            );
+            Door.Opened.AddListener(() => Door.Opens++);
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    [Fact]
+    public void Inner_references_point_to_the_copies_and_outer_ones_stay_shared()
+    {
+        using var fixture = new Fixture();
+        var copy = fixture.World.Instantiate(fixture.Door);
+
+        var copiedLamp = copy.Transform.Find("Bulb")!.Object.GetComponent<Lamp>();
+        Assert.NotSame(fixture.Door, copy);
+        Assert.Same(copiedLamp, copy.Lamp);
+        Assert.Same(copy, copy.Twin);
+        Assert.Same(fixture.Outside, copy.Frame);
+        Assert.Same(copiedLamp, ((Say)copy.Steps[0]).Target);
+        Assert.Same(fixture.OutsideLamp, ((Say)copy.Steps[1]).Target);
+        Assert.Same(fixture.Sounds, copy.Sounds);
+    }
+
+    [Fact]
+    public void Plain_data_is_copied_deeply_and_run_time_state_is_not_copied()
+    {
+        using var fixture = new Fixture();
+        var copy = fixture.World.Instantiate(fixture.Door);
+
+        Assert.NotSame(fixture.Door.Settings, copy.Settings);
+        Assert.NotSame(fixture.Door.Settings.Values, copy.Settings.Values);
+        Assert.NotSame(fixture.Door.Steps, copy.Steps);
+        Assert.NotSame(fixture.Door.Steps[0], copy.Steps[0]);
+        copy.Settings.Values.Add(8);
+        Assert.Equal([7], fixture.Door.Settings.Values);
+        Assert.Equal(3, copy.Settings.Level);
+        Assert.Equal(0, copy.Opens);
+        Assert.Null(copy.Callback);
+    }
+
+    [Fact]
+    public void Authored_event_calls_are_copied_onto_the_copies_and_code_listeners_are_not()
+    {
+        using var fixture = new Fixture();
+        var copy = fixture.World.Instantiate(fixture.Door);
+        var copiedLamp = copy.Lamp!;
+
+        copy.Opened.Invoke();
+
+        Assert.Equal(1, copiedLamp.Brightness);
+        Assert.Equal(0, fixture.InnerLamp.Brightness);
+        Assert.Equal(0, copy.Opens);
+        Assert.Equal(5, fixture.Door.Opens);
+        Assert.Same(copiedLamp, Assert.Single(copy.Opened.Bindings).Target);
+    }
+
+    [Fact]
+    public void Created_runs_inside_the_call_after_fields_are_copied_and_the_copy_keeps_its_local_pose()
+    {
+        using var fixture = new Fixture();
+        var parent = new SceneObject(fixture.World, "Parent");
+        parent.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        fixture.Root.Transform.LocalPosition = new System.Numerics.Vector3(1, 2, 3);
+
+        var copy = fixture.World.Instantiate(fixture.Door, parent.Transform);
+
+        Assert.Equal("left|1|Bulb|2", copy.SeenAtCreate);
+        Assert.True(copy.IsActiveAndEnabled);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(11, 2, 3), copy.Transform.Position);
+    }
+
+    [Fact]
+    public void An_inactive_copy_is_created_only_when_activated_and_a_parentless_one_lands_in_the_active_scene()
+    {
+        using var fixture = new Fixture();
+        fixture.Root.SetActive(false);
+        var copy = fixture.World.Instantiate(fixture.Door);
+
+        Assert.Equal("", copy.SeenAtCreate);
+        Assert.Same(fixture.World.Scenes.ActiveScene, copy.Object.Scene);
+        copy.Object.SetActive(true);
+        Assert.Equal("left|1|Bulb|2", copy.SeenAtCreate);
+    }
+}

@@ -1,0 +1,168 @@
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Tests.Content;
+
+public sealed class ContentErrorTests
+{
+    private static readonly (string Path, string Text)[] Shared =
+    [
+        (
+            "templates/props/door.yaml",
+            "components:\n  Door: { hinge: left }\nchildren:\n  - name: Bulb\n    components: { Lamp: {} }\n"
+        ),
+        ("tables/sounds.yaml", "!SoundBank\nsounds: [creak, slam]\n"),
+        ("layers.yaml", "[Default, Floor]\n"),
+    ];
+
+    private const string Scene = "scenes/hall.yaml";
+
+    /// <summary>A bad file, the line of the mistake and what the message must say (the nearest valid name included).</summary>
+    public static TheoryData<string, string, int, string> Cases =>
+        new()
+        {
+            { Scene, "- name: Hall\n  components:\n    Dor: {}\n", 3, "unknown component 'Dor'; did you mean 'Door'?" },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Door: { hinj: left }\n",
+                3,
+                "unknown field 'hinj' of Door; did you mean 'hinge'?"
+            },
+            {
+                Scene,
+                "- name: Hall\n  from: props/dor\n",
+                2,
+                "unknown template 'props/dor'; did you mean 'props/door'?"
+            },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Door: { sounds: sound }\n",
+                3,
+                "unknown asset key 'sound'; did you mean 'sounds'?"
+            },
+            {
+                Scene,
+                "- name: Hall\n  from: props/door\n  components:\n    Door:\n      lamp: Hal/Bulb\n",
+                5,
+                "unknown object 'Hal/Bulb'; did you mean 'Hall/Bulb'?"
+            },
+            {
+                Scene,
+                "- name: Hall\n  from: props/door\n  components:\n    Door:\n      opened:\n        - { object: Hall/Bulb, call: Lamp.TurnOf }\n",
+                6,
+                "unknown method 'TurnOf' of Lamp; did you mean 'TurnOn'?"
+            },
+            { Scene, "- name: Hall\n  layer: Flor\n", 2, "unknown layer 'Flor'; did you mean 'Floor'?" },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Picker: { sound: craek }\n",
+                3,
+                "unknown entry 'craek' of table 'sounds'; did you mean 'creak'?"
+            },
+            { Scene, "- name: Hall\n  components:\n    Door: { speed: 12 }\n", 3, "speed is 12, out of range [0, 10]" },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Door: { state: Lokced }\n",
+                3,
+                "unknown DoorState 'Lokced'; did you mean 'Locked'?"
+            },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Door:\n      steps:\n        - !Wiat { seconds: 1 }\n",
+                5,
+                "unknown type 'Wiat'; did you mean 'Wait'?"
+            },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Door:\n      steps:\n        - !System.IO.FileInfo { }\n",
+                5,
+                "unknown type 'System.IO.FileInfo'"
+            },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Door:\n      steps:\n        - { seconds: 1 }\n",
+                5,
+                "a DoorStep needs its type, as !"
+            },
+            {
+                Scene,
+                "- name: Hall\n  positon: [1, 2, 3]\n",
+                2,
+                "unknown key 'positon' of an object; did you mean 'position'?"
+            },
+            { Scene, "- name: Hall\n  position: [1, 2]\n", 2, "a Vector3 is a list of 3 numbers" },
+            { Scene, "- name: Hall\n  components:\n    Door: { hinge: [unclosed\n", 4, "" },
+            {
+                "graphs/intro.yaml",
+                "!TestGraph\n- !PrintNode { id: 1, to: { Flow Ot: 2/In } }\n- !PrintNode { id: 2 }\n",
+                2,
+                "unknown port 'Flow Ot'; did you mean 'Flow Out'?"
+            },
+            {
+                "graphs/intro.yaml",
+                "!TestGraph\n- !PrintNode { id: 1, to: { Flow Out: 2/Inn } }\n- !PrintNode { id: 2 }\n",
+                2,
+                "unknown port 'Inn'; did you mean 'In'?"
+            },
+            {
+                "templates/props/door.yaml",
+                "components:\n  Door: { hinge: left, speeed: 1 }\n",
+                2,
+                "unknown field 'speeed' of Door; did you mean 'speed'?"
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_mistake_is_reported_once_with_file_line_and_the_nearest_name(
+        string file,
+        string text,
+        int line,
+        string message
+    )
+    {
+        using var folder = new ContentFolder(Shared);
+        folder.Write(file, text);
+
+        var report = ContentCheck.Run(folder.Root, typeof(ContentFolder).Assembly);
+
+        var error = Assert.Single(report.Errors);
+        Assert.Equal(file, error.File);
+        Assert.Equal(line, error.Line);
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void A_clean_folder_passes_and_every_problem_of_a_broken_one_is_listed()
+    {
+        using var folder = new ContentFolder(Shared);
+        folder.Write(Scene, "- name: Hall\n  from: props/door\n");
+        Assert.True(ContentCheck.Run(folder.Root, typeof(ContentFolder).Assembly).IsClean);
+
+        folder.Write(Scene, "- name: Hall\n  layer: Flor\n  components:\n    Dor: {}\n    Door: { hinj: 1 }\n");
+        var report = ContentCheck.Run(folder.Root, typeof(ContentFolder).Assembly);
+
+        Assert.Equal([2, 4, 5], report.Errors.Select(e => e.Line));
+        Assert.All(report.Errors, e => Assert.StartsWith("scenes/hall.yaml:", e.ToString()));
+    }
+
+    [Fact]
+    public async Task Loading_a_broken_scene_fails_with_every_problem_and_loads_nothing()
+    {
+        using var folder = new ContentFolder(Shared);
+        folder.Write(
+            Scene,
+            "- name: Hall\n  from: props/door\n  layer: Flor\n  components:\n    Door: { speed: -1 }\n"
+        );
+        var (world, store) = folder.Mount();
+        using var _ = world;
+
+        var failure = await Assert.ThrowsAsync<ContentException>(() =>
+            world.Scenes.LoadAsync("hall", SceneLoadMode.Additive)
+        );
+
+        Assert.Equal([3, 5], failure.Errors.Select(e => e.Line));
+        Assert.Null(world.Scenes.Find("hall"));
+        Assert.Equal(0, store.LoadedCount);
+    }
+}

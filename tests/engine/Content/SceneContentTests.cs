@@ -1,0 +1,201 @@
+using System.Numerics;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tests.Content.Samples;
+
+namespace Rimehall.Engine.Tests.Content;
+
+public sealed class SceneContentTests
+{
+    private const string BaseDoor = """
+        name: Door
+        components:
+          Door: { hinge: left, speed: 2, lamp: Door/Bulb }
+        children:
+          - name: Bulb
+            components:
+              Lamp: { brightness: 0.5 }
+        """;
+
+    private const string HeavyDoor = """
+        from: props/door
+        name: HeavyDoor
+        components:
+          Door: { speed: 4 }
+          Picker: { sound: creak }
+        children:
+          - name: Bulb
+            active: false
+          - name: Bolt
+            position: [0, 1, 0]
+        """;
+
+    private const string Sounds = """
+        !SoundBank
+        sounds: [creak, slam]
+        """;
+
+    private static ContentFolder Folder(string scene) =>
+        new(
+            ("templates/props/door.yaml", BaseDoor),
+            ("templates/props/heavy-door.yaml", HeavyDoor),
+            ("tables/sounds.yaml", Sounds),
+            ("layers.yaml", "[Default, Floor, IgnoreRays]"),
+            ("scenes/hall.yaml", scene)
+        );
+
+    private static async Task<(World World, Scene Scene)> Load(ContentFolder folder)
+    {
+        var (world, _) = folder.Mount();
+        return (world, await world.Scenes.LoadAsync("hall", SceneLoadMode.Single));
+    }
+
+    [Fact]
+    public async Task Templates_extend_templates_and_scenes_override_them()
+    {
+        using var folder = Folder(
+            """
+            - name: KitchenDoor
+              from: props/heavy-door
+              position: [4, 0, 12.5]
+              rotation: [0, 90, 0]
+              layer: Floor
+              components:
+                Door: { hingeName: right }
+              children:
+                - name: Bulb
+                  components:
+                    Lamp: { brightness: 0.9 }
+            """
+        );
+        var (world, scene) = await Load(folder);
+        using var _ = world;
+
+        var kitchen = Assert.Single(scene.RootObjects);
+        var door = kitchen.GetComponent<Door>()!;
+        var bulb = kitchen.Transform.Find("Bulb")!.Object;
+        Assert.Equal("KitchenDoor", kitchen.Name);
+        Assert.Equal(new Vector3(4, 0, 12.5f), kitchen.Transform.LocalPosition);
+        Assert.Equal(90, Rotation3.ToEuler(kitchen.Transform.LocalRotation).Y, 3);
+        Assert.Equal(1, kitchen.Layer);
+        Assert.Equal("right", door.Hinge);
+        Assert.Equal(4, door.Speed);
+        Assert.Same(bulb.GetComponent<Lamp>(), door.Lamp);
+        Assert.Equal(0.9f, bulb.GetComponent<Lamp>()!.Brightness);
+        Assert.False(bulb.ActiveSelf);
+        Assert.Equal(new Vector3(0, 1, 0), kitchen.Transform.Find("Bolt")!.LocalPosition);
+        Assert.Equal("creak", kitchen.GetComponent<Picker>()!.Sound);
+        Assert.Equal("right|4|Bulb|0", door.SeenAtCreate);
+        Assert.Equal(2, kitchen.Transform.ChildCount);
+    }
+
+    [Fact]
+    public async Task Fields_read_by_kind_and_nested_templates_keep_their_own_references()
+    {
+        using var folder = Folder(
+            """
+            - name: Hall
+              children:
+                - name: Front
+                  from: props/door
+                - name: Back
+                  from: props/door
+              components:
+                Door:
+                  state: Locked
+                  offset: [1, 2, 3]
+                  lamp: Hall/Back/Bulb
+                  frame: Hall/Front
+                  twin: Hall/Front
+                  sounds: sounds
+                  settings: { level: 2, values: [1, 2] }
+                  steps:
+                    - !Wait { seconds: 1.5, label: pause }
+                    - !Say { line: hello, target: Hall/Front/Bulb }
+            """
+        );
+        var (world, scene) = await Load(folder);
+        using var _ = world;
+
+        var hall = scene.RootObjects[0];
+        var door = hall.GetComponent<Door>()!;
+        var front = hall.Transform.Find("Front")!.Object;
+        var back = hall.Transform.Find("Back")!.Object;
+        Assert.Equal(DoorState.Locked, door.State);
+        Assert.Equal(new Vector3(1, 2, 3), door.Offset);
+        Assert.Same(back.Transform.Find("Bulb")!.Object.GetComponent<Lamp>(), door.Lamp);
+        Assert.Same(front, door.Frame);
+        Assert.Same(front.GetComponent<Door>(), door.Twin);
+        Assert.Equal(["creak", "slam"], door.Sounds!.Sounds);
+        Assert.Equal([1, 2], door.Settings.Values);
+        Assert.Equal(1.5f, Assert.IsType<Wait>(door.Steps[0]).Seconds);
+        Assert.Equal("pause", door.Steps[0].Label);
+        Assert.Same(
+            front.Transform.Find("Bulb")!.Object.GetComponent<Lamp>(),
+            Assert.IsType<Say>(door.Steps[1]).Target
+        );
+        Assert.Same(front.Transform.Find("Bulb")!.Object.GetComponent<Lamp>(), front.GetComponent<Door>()!.Lamp);
+        Assert.Same(back.Transform.Find("Bulb")!.Object.GetComponent<Lamp>(), back.GetComponent<Door>()!.Lamp);
+        Assert.Equal(2, scene.ContentComponents.Count(c => c is Lamp));
+    }
+
+    [Fact]
+    public async Task Events_call_their_bound_methods_with_constant_or_passed_arguments_beside_code_listeners()
+    {
+        using var folder = Folder(
+            """
+            - name: Hall
+              components:
+                Door:
+                  opened:
+                    - { object: Lamp, call: Lamp.TurnOn }
+                  knocked:
+                    - { object: Lamp, call: Lamp.Dim }
+                    - { object: Spare, call: Lamp.SetBrightness, argument: 0.25 }
+            - name: Lamp
+              components: { Lamp: {} }
+            - name: Spare
+              active: false
+              components: { Lamp: {} }
+            """
+        );
+        var (world, scene) = await Load(folder);
+        using var _ = world;
+        var door = scene.RootObjects[0].GetComponent<Door>()!;
+        var lamp = scene.RootObjects[1].GetComponent<Lamp>()!;
+        var spare = scene.RootObjects[2].GetComponent<Lamp>()!;
+        var heard = new List<int>();
+        door.Knocked.AddListener(heard.Add);
+
+        door.Opened.Invoke();
+        door.Knocked.Invoke(3);
+
+        Assert.Equal(0.7f, lamp.Brightness, 5);
+        Assert.Equal(0.25f, spare.Brightness);
+        Assert.Equal([3], heard);
+        Assert.Equal([lamp, spare], scene.ContentComponents);
+    }
+
+    [Fact]
+    public async Task A_graph_reads_as_nodes_with_their_connections_beside_them()
+    {
+        using var folder = new ContentFolder(
+            (
+                "graphs/intro.yaml",
+                """
+                !TestGraph
+                - !PrintNode { id: 1, message: hello, to: { Flow Out: 2/In } }
+                - !PrintNode { id: 2, message: world }
+                """
+            )
+        );
+        var (world, store) = folder.Mount();
+        using var _ = world;
+
+        using var handle = store.Load<TestGraph>("intro");
+
+        Assert.Equal(["hello", "world"], handle.Asset.Nodes.Cast<PrintNode>().Select(n => n.Message));
+        Assert.Equal(new GraphLink(1, "Flow Out", 2, "In"), Assert.Single(handle.Asset.Links));
+    }
+}
