@@ -117,7 +117,7 @@ public sealed class AssetStore
         }
         if (!type.IsInstanceOfType(entry.Asset))
         {
-            problem = $"'{key}' is a {entry.Asset.GetType().Name}, not a {type.Name}";
+            problem = $"'{key}' is of type {entry.Asset.GetType().Name}, not {type.Name}";
             if (entry.Claims == 0)
                 Unload(key, entry);
             return null;

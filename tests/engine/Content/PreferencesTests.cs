@@ -1,0 +1,97 @@
+using Rimehall.Engine.Content;
+
+namespace Rimehall.Engine.Tests.Content;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(
+        Path.GetTempPath(),
+        "rimehall-prefs-" + Guid.NewGuid().ToString("N")
+    );
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    public static TheoryData<Func<string, IPreferences>> Stores =>
+        new() { folder => new FilePreferences(folder), _ => new MemoryPreferences() };
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Values_live_under_exact_keys(Func<string, IPreferences> make)
+    {
+        var preferences = make(_folder);
+        preferences.Set("Audio", "loud");
+        preferences.Set("audio", "");
+        preferences.Set("../../etc/passwd", "stays inside");
+
+        Assert.Equal("loud", preferences.Get("Audio"));
+        Assert.Equal("", preferences.Get("audio"));
+        Assert.True(preferences.Delete("Audio"));
+        Assert.False(preferences.Delete("Audio"));
+        Assert.False(preferences.Has("Audio"));
+        Assert.Null(preferences.Get("Audio"));
+        preferences.Flush();
+        Assert.Equal("stays inside", preferences.Get("../../etc/passwd"));
+    }
+
+    [Fact]
+    public void Flushed_values_survive_a_restart_and_only_the_one_file_is_written()
+    {
+        var preferences = new FilePreferences(_folder);
+        preferences.Set("../../escape", "1");
+        preferences.Set("Volume", "0.5");
+        preferences.Flush();
+
+        var reopened = new FilePreferences(_folder);
+
+        Assert.Equal("0.5", reopened.Get("Volume"));
+        Assert.Equal("1", reopened.Get("../../escape"));
+        Assert.Equal([FilePreferences.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_write_interrupted_before_the_rename_leaves_the_old_file_whole()
+    {
+        var preferences = new FilePreferences(_folder);
+        preferences.Set("Volume", "0.5");
+        preferences.Flush();
+        preferences.Set("Volume", "0.9");
+        preferences.BeforeReplace = () => throw new IOException("power lost");
+
+        Assert.Throws<IOException>(preferences.Flush);
+
+        Assert.Equal("0.5", new FilePreferences(_folder).Get("Volume"));
+        preferences.BeforeReplace = null;
+        preferences.Flush();
+        Assert.Equal("0.9", new FilePreferences(_folder).Get("Volume"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_set_aside_and_never_overwritten()
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, FilePreferences.FileName);
+        File.WriteAllText(path, "{\"Volume\": \"0.5\", ");
+        var clock = new FixedClock(new DateTimeOffset(2026, 12, 28, 20, 15, 30, TimeSpan.Zero));
+
+        var preferences = new FilePreferences(_folder, clock);
+        preferences.Set("Volume", "0.7");
+        preferences.Flush();
+        File.WriteAllText(path, "[1, 2]");
+        var second = new FilePreferences(_folder, clock);
+
+        Assert.Null(second.Get("Volume"));
+        Assert.EndsWith("preferences.unreadable-20261228-201530.json", preferences.SetAsidePath);
+        Assert.Equal("{\"Volume\": \"0.5\", ", File.ReadAllText(preferences.SetAsidePath!));
+        Assert.EndsWith("preferences.unreadable-20261228-201530-2.json", second.SetAsidePath);
+        Assert.Equal("[1, 2]", File.ReadAllText(second.SetAsidePath!));
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+}
