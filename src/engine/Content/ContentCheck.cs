@@ -14,9 +14,16 @@ public static class ContentCheck
         var index = store.Index;
         foreach (var key in index.KeysOf(ContentKind.Template).Concat(index.KeysOf(ContentKind.Data)))
         {
-            var result = store.TryLoad<Asset>(key);
-            errors.AddRange(result.Errors);
-            result.Handle?.Release();
+            try
+            {
+                var result = store.TryLoad<Asset>(key);
+                errors.AddRange(result.Errors);
+                result.Handle?.Release();
+            }
+            catch (Exception failure)
+            {
+                errors.Add(Unexpected(index.Entries[key], failure));
+            }
         }
         foreach (var key in index.KeysOf(ContentKind.Scene))
             errors.AddRange(CheckScene(world, store, key));
@@ -35,6 +42,10 @@ public static class ContentCheck
         );
     }
 
+    /// <summary>A failure of code run while reading (a constructor, a custom reader), reported against the file instead of as a trace.</summary>
+    private static ContentError Unexpected(ContentEntry file, Exception failure) =>
+        new(file.Path, 1, $"reading failed: {failure.GetType().Name}: {failure.Message}");
+
     private static IReadOnlyList<ContentError> CheckScene(World world, AssetStore store, string key)
     {
         var scene = world.Scenes.Create(key);
@@ -47,6 +58,10 @@ public static class ContentCheck
         catch (ContentException failure)
         {
             return failure.Errors;
+        }
+        catch (Exception failure)
+        {
+            return [Unexpected(store.Index.Entries[key], failure)];
         }
         finally
         {

@@ -100,7 +100,7 @@ public sealed class ContentReader
         var shape = ContentShape.Of(target.GetType());
         foreach (var (keyNode, valueNode) in node.Children)
         {
-            var key = ((YamlScalarNode)keyNode).Value ?? "";
+            var key = (keyNode as YamlScalarNode)?.Value ?? "";
             if (skipKeys?.Contains(key) == true)
                 continue;
             var field = shape.Find(key);
@@ -203,7 +203,16 @@ public sealed class ContentReader
             Error(node, $"expected a mapping of the fields of {type.Name}");
             return null;
         }
-        var target = Activator.CreateInstance(type, nonPublic: true)!;
+        object target;
+        try
+        {
+            target = Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (Exception failure) when (failure is TargetInvocationException or MissingMethodException)
+        {
+            Error(node, $"{type.Name} cannot be made: {failure.InnerException?.Message ?? failure.Message}");
+            return null;
+        }
         ReadInto(mapping, target, ignoredKeys);
         return target;
     }
@@ -347,6 +356,14 @@ public sealed class ContentReader
         {
             if (Scalar(part, type) is not { } text)
                 return fallback;
+            if (
+                long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)
+                && Enum.IsDefined(type, Enum.ToObject(type, number))
+            )
+            {
+                bits |= number;
+                continue;
+            }
             if (!names.Contains(text))
             {
                 Error(part, $"unknown {type.Name} '{text}'{NearestName.Hint(text, names)}");
@@ -417,7 +434,7 @@ public sealed class ContentReader
             argumentNode = null;
         foreach (var (keyNode, value) in mapping.Children)
         {
-            switch (((YamlScalarNode)keyNode).Value)
+            switch ((keyNode as YamlScalarNode)?.Value)
             {
                 case "object":
                     objectNode = value;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using Rimehall.Engine.Objects;
 using YamlDotNet.RepresentationModel;
 
@@ -26,6 +27,9 @@ internal sealed class ObjectBuilder(ContentReader reader, World world)
         "children",
     ];
     private static readonly HashSet<string> ComponentOwnKeys = ["enabled"];
+
+    /// <summary>Written in place of a component's fields, removes the component an object inherited from its template.</summary>
+    public const string RemoveWord = "remove";
 
     private readonly List<(YamlMappingNode Node, Component Component)> _fields = [];
     private readonly List<SceneObject> _roots = [];
@@ -66,7 +70,7 @@ internal sealed class ObjectBuilder(ContentReader reader, World world)
         var target = existing ?? MakeObject(node, parent, scene, defaultName);
         foreach (var (keyNode, value) in node.Children)
         {
-            var key = ((YamlScalarNode)keyNode).Value ?? "";
+            var key = (keyNode as YamlScalarNode)?.Value ?? "";
             switch (key)
             {
                 case "name":
@@ -164,24 +168,21 @@ internal sealed class ObjectBuilder(ContentReader reader, World world)
 
     private void Component(YamlNode typeNode, YamlNode body, SceneObject target, bool alwaysAdd = false)
     {
-        var name = ((YamlScalarNode)typeNode).Value ?? "";
+        var name = (typeNode as YamlScalarNode)?.Value ?? "";
         var type = reader.Types.Find(name, out var problem);
         if (type is null || !typeof(Component).IsAssignableFrom(type))
         {
             reader.Error(
                 typeNode,
-                type is null
-                    ? $"unknown component '{name}'{NearestName.Hint(name, reader.Types.NamesOf(typeof(Component)))}"
+                type is null && problem!.Contains("ambiguous", StringComparison.Ordinal) ? problem
+                    : type is null
+                        ? $"unknown component '{name}'{NearestName.Hint(name, reader.Types.NamesOf(typeof(Component)))}"
                     : $"{name} is not a component{NearestName.Hint(name, reader.Types.NamesOf(typeof(Component)))}"
             );
             return;
         }
         var existing = alwaysAdd ? null : target.Components.FirstOrDefault(c => c.GetType() == type);
-        if (
-            body is YamlScalarNode scalar
-            && scalar.Value is "~" or "null" or ""
-            && scalar.Style == YamlDotNet.Core.ScalarStyle.Plain
-        )
+        if (body is YamlScalarNode { Value: RemoveWord })
         {
             if (existing is null)
                 reader.Error(typeNode, $"'{target.Name}' has no {name} to remove");
@@ -189,14 +190,33 @@ internal sealed class ObjectBuilder(ContentReader reader, World world)
                 target.RemoveComponent(existing);
             return;
         }
-        if (body is not YamlMappingNode fields)
+        var fields = body as YamlMappingNode;
+        if (fields is null && !IsEmpty(body))
         {
-            reader.Error(body, $"the fields of {name} are a mapping, as {name}: {{ }}");
+            reader.Error(body, $"the fields of {name} are a mapping, as {name}: {{ }}, or '{RemoveWord}'");
             return;
         }
-        var component = existing ?? target.AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
-        _fields.Add((fields, component));
+        if ((existing ?? Make(typeNode, type, target)) is not { } component)
+            return;
+        if (fields is not null)
+            _fields.Add((fields, component));
     }
+
+    private Component? Make(YamlNode node, Type type, SceneObject target)
+    {
+        try
+        {
+            return target.AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
+        }
+        catch (Exception failure) when (failure is TargetInvocationException or MissingMethodException)
+        {
+            reader.Error(node, $"{type.Name} cannot be made: {failure.InnerException?.Message ?? failure.Message}");
+            return null;
+        }
+    }
+
+    private static bool IsEmpty(YamlNode node) =>
+        node is YamlScalarNode { Style: YamlDotNet.Core.ScalarStyle.Plain, Value: null or "" or "~" or "null" };
 
     private void Children(YamlNode node, SceneObject target)
     {

@@ -110,6 +110,31 @@ public sealed class ContentErrorTests
                 2,
                 "unknown field 'speeed' of Door; did you mean 'speed'?"
             },
+            { "templates/props/door.yaml", "from: props/door\n", 1, "'props/door' refers to itself" },
+            {
+                Scene,
+                "- name: Hall\n  from: props/door\n  components:\n    Picker: remove\n",
+                4,
+                "'Hall' has no Picker to remove"
+            },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Door: { knocked: [ { object: Hall, call: Door.Opn } ] }\n",
+                3,
+                "unknown method 'Opn' of Door; did you mean"
+            },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Door: { opened: [ { object: Hall, call: Lamp.SetBrightness } ] }\n",
+                3,
+                "Lamp.SetBrightness needs an argument"
+            },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Door: { opened: [ { object: Hall, call: Lamp.TurnOn } ] }\n",
+                3,
+                "'Hall' has no Lamp; did you mean 'Door'?"
+            },
         };
 
     [Theory]

@@ -105,6 +105,8 @@ public sealed class SceneContentTests
                 Door:
                   state: Locked
                   offset: [1, 2, 3]
+                  glow: [1, 0.5, 0.25, 1]
+                  fallback: 1
                   lamp: Hall/Back/Bulb
                   frame: Hall/Front
                   twin: Hall/Front
@@ -124,6 +126,17 @@ public sealed class SceneContentTests
         var back = hall.Transform.Find("Back")!.Object;
         Assert.Equal(DoorState.Locked, door.State);
         Assert.Equal(new Vector3(1, 2, 3), door.Offset);
+        Assert.Equal(
+            new Tint
+            {
+                R = 1,
+                G = 0.5f,
+                B = 0.25f,
+                A = 1,
+            },
+            door.Glow
+        );
+        Assert.Equal(DoorState.Open, door.Fallback);
         Assert.Same(back.Transform.Find("Bulb")!.Object.GetComponent<Lamp>(), door.Lamp);
         Assert.Same(front, door.Frame);
         Assert.Same(front.GetComponent<Door>(), door.Twin);
@@ -154,7 +167,8 @@ public sealed class SceneContentTests
                     - { object: Lamp, call: Lamp.Dim }
                     - { object: Spare, call: Lamp.SetBrightness, argument: 0.25 }
             - name: Lamp
-              components: { Lamp: {} }
+              components:
+                Lamp:
             - name: Spare
               active: false
               components: { Lamp: {} }
@@ -175,6 +189,27 @@ public sealed class SceneContentTests
         Assert.Equal(0.25f, spare.Brightness);
         Assert.Equal([3], heard);
         Assert.Equal([lamp, spare], scene.ContentComponents);
+    }
+
+    [Fact]
+    public async Task An_inherited_component_can_be_removed_and_an_empty_entry_adds_one_with_defaults()
+    {
+        using var folder = Folder(
+            """
+            - name: Frame
+              from: props/door
+              components:
+                Door: remove
+                Picker:
+            """
+        );
+        var (world, scene) = await Load(folder);
+        using var _ = world;
+
+        var frame = scene.RootObjects[0];
+        Assert.Null(frame.GetComponent<Door>());
+        Assert.Equal("", frame.GetComponent<Picker>()!.Sound);
+        Assert.NotNull(frame.Transform.Find("Bulb")!.Object.GetComponent<Lamp>());
     }
 
     [Fact]

@@ -20,6 +20,8 @@ public sealed class Door : Component
     public DoorSettings Settings = new();
     public List<DoorStep> Steps = [];
     public System.Numerics.Vector3 Offset;
+    public Tint Glow;
+    public DoorState Fallback;
     public System.Numerics.Quaternion Turn = System.Numerics.Quaternion.Identity;
     public ContentEvent Opened = new();
     public ContentEvent<int> Knocked = new();
