@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Rimehall.Engine.Content;
@@ -84,8 +85,33 @@ public sealed class FilePreferences : IPreferences
         }
         BeforeReplace?.Invoke();
         File.Move(temporary, FilePath, overwrite: true);
+        SyncFolder(Folder);
         _dirty = false;
     }
+
+    /// <summary>Forces the rename itself to disk: on Linux a rename is durable only once its folder is synced.</summary>
+    private static void SyncFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var descriptor = Open(folder, ReadOnlyDirectory);
+        if (descriptor < 0)
+            return;
+        FileSync(descriptor);
+        Close(descriptor);
+    }
+
+    // O_RDONLY: the same number on every Linux architecture, and enough to sync a folder.
+    private const int ReadOnlyDirectory = 0;
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int FileSync(int descriptor);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int descriptor);
 
     private void Read()
     {

@@ -2,7 +2,7 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Content;
 
-/// <summary>Makes live copies of templates and of live object trees.</summary>
+/// <summary>Makes live copies of templates and of live object trees, and private copies of data assets.</summary>
 /// <remarks>
 /// The copy keeps the original's local pose under <c>parent</c>; without a parent it lands in the active scene.
 /// "Created" and "enabled" run inside the call, after every field has been copied.
@@ -25,6 +25,10 @@ public static class Instantiation
         Place(world, root, parent);
         return copy;
     }
+
+    /// <summary>A private copy of a data asset (a graph for one runner): plain data copied deeply, the assets it refers to shared.</summary>
+    public static T CopyAsset<T>(this World world, T asset)
+        where T : Asset => new ObjectCloner(ContentTypes.Of(world)).CopyAsset(asset);
 
     private static SceneObject Place(World world, SceneObject root, Transform? parent)
     {

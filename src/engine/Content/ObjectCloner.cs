@@ -25,6 +25,17 @@ internal sealed class ObjectCloner(ContentTypes types)
         return root;
     }
 
+    /// <summary>A copy of a data asset: its data copied deeply, the assets and objects it names shared.</summary>
+    public T CopyAsset<T>(T source)
+        where T : Asset
+    {
+        var copy = (T)Activator.CreateInstance(source.GetType(), nonPublic: true)!;
+        _copies[source] = copy;
+        CopyFields(source, copy);
+        copy.Name = source.Name;
+        return copy;
+    }
+
     /// <summary>The copy made of an object or component of the tree, or none.</summary>
     public T? CopyOf<T>(T original)
         where T : class => _copies.TryGetValue(original, out var copy) ? (T)copy : null;

@@ -123,4 +123,30 @@ public sealed class CloningTests
         copy.Object.SetActive(true);
         Assert.Equal("left|1|Bulb|2", copy.SeenAtCreate);
     }
+
+    [Fact]
+    public void A_copied_data_asset_has_its_own_data_and_shares_the_assets_it_refers_to()
+    {
+        using var world = new World();
+        ContentTypes.Of(world).AddAssembly(typeof(Door).Assembly);
+        var quiet = new SoundBank { Sounds = ["hush"] };
+        var graph = new TestGraph { Name = "intro" };
+        graph.Nodes.Add(new PrintNode { Id = 1, Message = "hello" });
+        var bank = new SoundBank
+        {
+            Name = "sounds",
+            Sounds = ["creak"],
+            Fallback = quiet,
+        };
+
+        var graphCopy = world.CopyAsset(graph);
+        var bankCopy = world.CopyAsset(bank);
+        ((PrintNode)graphCopy.Nodes[0]).Message = "changed";
+
+        Assert.Equal("hello", ((PrintNode)graph.Nodes[0]).Message);
+        Assert.NotSame(graph.Nodes, graphCopy.Nodes);
+        Assert.Equal("intro", graphCopy.Name);
+        Assert.Same(quiet, bankCopy.Fallback);
+        Assert.NotSame(bank.Sounds, bankCopy.Sounds);
+    }
 }
