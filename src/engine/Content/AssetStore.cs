@@ -83,7 +83,10 @@ public sealed class AssetStore
         if (handle is not null)
             return new AssetLoadResult<T>(AssetLoadStatus.Loaded, (AssetHandle<T>)handle, []);
         if (problem is not null)
-            errors.Insert(0, new ContentError(key, 0, problem));
+            errors.Insert(
+                0,
+                new ContentError(Index.Entries.TryGetValue(key, out var file) ? file.Path : key, 0, problem)
+            );
         var status = Index.Entries.ContainsKey(key) ? AssetLoadStatus.Failed : AssetLoadStatus.Missing;
         return new AssetLoadResult<T>(status, null, errors);
     }

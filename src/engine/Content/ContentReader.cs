@@ -65,6 +65,8 @@ public sealed class ContentReader
         if (IsNull(node))
             return type.IsValueType && Nullable.GetUnderlyingType(type) is null ? Activator.CreateInstance(type) : null;
         type = Nullable.GetUnderlyingType(type) ?? type;
+        if (TagOf(node) is ObjectTag or AssetTag && node is YamlScalarNode)
+            return ReadTaggedReference(node, type);
         if (type == typeof(string))
             return Scalar(node, type);
         if (type.IsEnum)
@@ -186,6 +188,14 @@ public sealed class ContentReader
 
     private object? ReadObject(YamlNode node, Type declared, IReadOnlySet<string>? ignoredKeys)
     {
+        if (declared == typeof(object) && TagOf(node) is null)
+        {
+            Error(
+                node,
+                $"a field of any object type takes !{ObjectTag} Path, !{ObjectTag} Path#Component or !{AssetTag} key"
+            );
+            return null;
+        }
         var type = ConcreteType(node, declared);
         if (type is null)
             return null;
@@ -376,8 +386,11 @@ public sealed class ContentReader
 
     private object? ReadReference(YamlNode node, Type type)
     {
-        if (Scalar(node, type) is not { } path)
-            return null;
+        return Scalar(node, type) is { } path ? ResolvePath(node, path, type) : null;
+    }
+
+    private object? ResolvePath(YamlNode node, string path, Type type)
+    {
         if (_findObject is null)
         {
             Error(node, $"a {type.Name} can only be named in a scene or template");
@@ -395,6 +408,37 @@ public sealed class ContentReader
         var present = target.Components.Select(c => c.GetType().Name);
         Error(node, $"'{path}' has no {type.Name}{NearestName.Hint(type.Name, present)}");
         return null;
+    }
+
+    /// <summary>Reads <c>!object Path</c>, <c>!object Path#Component</c> or <c>!asset key</c>, for fields that may hold any engine object.</summary>
+    private object? ReadTaggedReference(YamlNode node, Type type)
+    {
+        var text = ((YamlScalarNode)node).Value ?? "";
+        Type wanted;
+        if (TagOf(node) == AssetTag)
+            wanted = typeof(Asset);
+        else if (text.IndexOf('#') is var hash and >= 0)
+        {
+            var componentName = text[(hash + 1)..];
+            var found = Types.Find(componentName, out var problem);
+            if (found is null || !typeof(Component).IsAssignableFrom(found))
+            {
+                Error(node, found is null ? problem! : $"{componentName} is not a component");
+                return null;
+            }
+            wanted = found;
+            text = text[..hash];
+        }
+        else
+            wanted = typeof(SceneObject);
+        if (!type.IsAssignableFrom(wanted) && !wanted.IsAssignableTo(type))
+        {
+            Error(node, $"a {wanted.Name} cannot be stored in a {type.Name}");
+            return null;
+        }
+        return wanted == typeof(Asset)
+            ? AcquireAsset(node, text, type == typeof(object) ? wanted : type)?.Asset
+            : ResolvePath(node, text, wanted);
     }
 
     private object? ReadAssetKey(YamlNode node, Type type)
@@ -580,4 +624,10 @@ public sealed class ContentReader
     private static string Describe(Type type) => type == typeof(string) ? "text" : type.Name;
 
     private static readonly string[] BindingKeys = ["object", "call", "argument"];
+
+    /// <summary>Tag of a scalar naming an object of the file (by path, optionally "#Component") in a field of any object type.</summary>
+    public const string ObjectTag = "object";
+
+    /// <summary>Tag of a scalar naming an asset by key in a field of any object type.</summary>
+    public const string AssetTag = "asset";
 }

@@ -62,13 +62,25 @@ public sealed class ContentTypes
 
     private void Index(Assembly assembly)
     {
-        foreach (var type in assembly.GetTypes())
+        foreach (var type in LoadableTypes(assembly))
         {
             if (!IsComponent(type) && !IsAsset(type) && !IsPlainData(type))
                 continue;
             Add(type.Name, type);
             if (type.FullName is { } fullName)
                 Add(fullName, type);
+        }
+    }
+
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException partial)
+        {
+            return partial.Types.OfType<Type>();
         }
     }
 

@@ -111,6 +111,13 @@ public sealed class ContentErrorTests
                 "unknown field 'speeed' of Door; did you mean 'speed'?"
             },
             { "templates/props/door.yaml", "from: props/door\n", 1, "'props/door' refers to itself" },
+            { Scene, "- name: Hall\n  components:\n    Door: { bag: [!object Hall#Lamp] }\n", 3, "'Hall' has no Lamp" },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Door: { bag: [3] }\n",
+                3,
+                "a field of any object type takes !object Path"
+            },
             {
                 Scene,
                 "- name: Hall\n  from: props/door\n  components:\n    Picker: remove\n",

@@ -107,6 +107,7 @@ public sealed class SceneContentTests
                   offset: [1, 2, 3]
                   glow: [1, 0.5, 0.25, 1]
                   fallback: 1
+                  bag: [!object Hall/Front, !object "Hall/Back#Door", !asset sounds]
                   lamp: Hall/Back/Bulb
                   frame: Hall/Front
                   twin: Hall/Front
@@ -137,6 +138,7 @@ public sealed class SceneContentTests
             door.Glow
         );
         Assert.Equal(DoorState.Open, door.Fallback);
+        Assert.Equal([front, back.GetComponent<Door>(), door.Sounds], door.Bag);
         Assert.Same(back.Transform.Find("Bulb")!.Object.GetComponent<Lamp>(), door.Lamp);
         Assert.Same(front, door.Frame);
         Assert.Same(front.GetComponent<Door>(), door.Twin);

@@ -21,6 +21,7 @@ public sealed class Door : Component
     public List<DoorStep> Steps = [];
     public System.Numerics.Vector3 Offset;
     public Tint Glow;
+    public List<object?> Bag = [];
     public DoorState Fallback;
     public System.Numerics.Quaternion Turn = System.Numerics.Quaternion.Identity;
     public ContentEvent Opened = new();
