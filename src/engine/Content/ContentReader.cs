@@ -253,7 +253,7 @@ public sealed class ContentReader
         }
         if (declared.IsAssignableFrom(type))
             return type;
-        Error(node, $"{type.Name} is not a {declared.Name}{NearestName.Hint(tag, Types.NamesOf(declared))}");
+        Error(node, $"{type.Name} is not a kind of {declared.Name}{NearestName.Hint(tag, Types.NamesOf(declared))}");
         return null;
     }
 

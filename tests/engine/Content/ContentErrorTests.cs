@@ -111,6 +111,14 @@ public sealed class ContentErrorTests
                 "unknown field 'speeed' of Door; did you mean 'speed'?"
             },
             { "templates/props/door.yaml", "from: props/door\n", 1, "'props/door' refers to itself" },
+            {
+                "tables/props/door.yaml",
+                "!SoundBank\n",
+                1,
+                "key 'props/door' is already used by templates/props/door.yaml"
+            },
+            { "tables/loud.yaml", "sounds: [bang]\n", 1, "a data asset names its type on its first line, as !" },
+            { "tables/loud.yaml", "!Door\nsounds: [bang]\n", 1, "Door is not a kind of Asset" },
             { Scene, "- name: Hall\n  components:\n    Door: { bag: [!object Hall#Lamp] }\n", 3, "'Hall' has no Lamp" },
             {
                 Scene,
