@@ -230,8 +230,9 @@ public sealed class AssetStore
         {
             return loader(file.Key, Index.FullPath(file));
         }
-        catch (Exception failure) when (failure is IOException or InvalidDataException or FormatException)
+        catch (Exception failure) when (failure is not OperationCanceledException)
         {
+            // A loader is a decoder of outside files: whatever it throws says the file is bad, not the program.
             reader.ErrorList.Add(new ContentError(file.Path, 1, failure.Message));
             return null;
         }
@@ -254,6 +255,10 @@ public sealed class AssetStore
             errors.Add(
                 new ContentError(file.Path, (int)failure.Start.Line, failure.InnerException?.Message ?? failure.Message)
             );
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(file.Path, 1, $"the file cannot be read: {failure.Message}"));
         }
         return null;
     }

@@ -437,7 +437,7 @@ public sealed class ContentReader
             return null;
         }
         return wanted == typeof(Asset)
-            ? AcquireAsset(node, text, type == typeof(object) ? wanted : type)?.Asset
+            ? AcquireAsset(node, text, typeof(Asset).IsAssignableFrom(type) ? type : typeof(Asset))?.Asset
             : ResolvePath(node, text, wanted);
     }
 

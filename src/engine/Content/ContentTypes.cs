@@ -96,7 +96,10 @@ public sealed class ContentTypes
         type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && type != typeof(Transform) && IsPlainlyNamed(type);
 
     private static bool IsAsset(Type type) =>
-        type.IsSubclassOf(typeof(Asset)) && !type.IsAbstract && IsPlainlyNamed(type);
+        type.IsSubclassOf(typeof(Asset))
+        && !type.IsAbstract
+        && IsPlainlyNamed(type)
+        && type.GetConstructor(Constructors, Type.EmptyTypes) is not null;
 
     private static bool IsPlainData(Type type)
     {
@@ -112,10 +115,25 @@ public sealed class ContentTypes
             || type == typeof(SceneObject)
         )
             return false;
-        if (type.Namespace is { } space && (space == "System" || space.StartsWith("System.", StringComparison.Ordinal)))
+        if (type.IsDefined(typeof(NotContentAttribute), inherit: true) || IsMachinery(type.Namespace))
             return false;
         return type.IsValueType || type.GetConstructor(Constructors, Type.EmptyTypes) is not null;
     }
+
+    /// <summary>True for namespaces of the base library and of the engine's own run-time machinery (clock, log, scopes).</summary>
+    private static bool IsMachinery(string? space) =>
+        space is not null
+        && MachineryNamespaces.Any(root => space == root || space.StartsWith(root + ".", StringComparison.Ordinal));
+
+    private static readonly string[] MachineryNamespaces =
+    [
+        "System",
+        "Microsoft",
+        "Rimehall.Engine.Objects",
+        "Rimehall.Engine.Timing",
+        "Rimehall.Engine.Diagnostics",
+        "Rimehall.Engine.Scopes",
+    ];
 
     private static bool IsPlainlyNamed(Type type) =>
         !type.IsGenericTypeDefinition

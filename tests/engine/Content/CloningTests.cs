@@ -37,6 +37,8 @@ public sealed class CloningTests
             Door.Steps.Add(new Say { Line = "away", Target = OutsideLamp });
             Door.Opens = 5;
             Door.Callback = () => { };
+            Door.Scratch = new System.Text.StringBuilder("run-time");
+            Door.Clock = World.Time;
             Door.Opened.AuthoredBindings.Add(
                 new EventBinding(InnerLamp, typeof(Lamp).GetMethod(nameof(Lamp.TurnOn))!, EventArgumentKind.None, null)
             );
@@ -77,6 +79,8 @@ public sealed class CloningTests
         Assert.Equal(3, copy.Settings.Level);
         Assert.Equal(0, copy.Opens);
         Assert.Null(copy.Callback);
+        Assert.Null(copy.Scratch);
+        Assert.Null(copy.Clock);
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public sealed class Door : Component
     public ContentEvent Opened = new();
     public ContentEvent<int> Knocked = new();
     public Action? Callback;
+    public System.Text.StringBuilder? Scratch;
+    public Rimehall.Engine.Timing.Clock? Clock;
 
     [RuntimeOnly]
     public int Opens;
