@@ -18,8 +18,7 @@ public sealed class ContentReader
 {
     private static readonly Dictionary<Type, IContentReader> CustomReaders = [];
     private readonly List<ContentError> _errors;
-    private Func<string, SceneObject?>? _findObject;
-    private Func<IEnumerable<string>>? _objectPaths;
+    private IReadOnlyDictionary<string, SceneObject?>? _objects;
 
     internal ContentReader(string file, ContentTypes types, AssetStore? assets, List<ContentError> errors)
     {
@@ -51,11 +50,7 @@ public sealed class ContentReader
     public static int Line(YamlNode node) => (int)node.Start.Line;
 
     /// <summary>Lets object and component fields name objects of this file by path.</summary>
-    internal void SetObjectPaths(Func<string, SceneObject?> find, Func<IEnumerable<string>> all)
-    {
-        _findObject = find;
-        _objectPaths = all;
-    }
+    internal void SetObjectPaths(IReadOnlyDictionary<string, SceneObject?> objects) => _objects = objects;
 
     public T? Read<T>(YamlNode node) => Read(node, typeof(T)) is T value ? value : default;
 
@@ -391,14 +386,19 @@ public sealed class ContentReader
 
     private object? ResolvePath(YamlNode node, string path, Type type)
     {
-        if (_findObject is null)
+        if (_objects is null)
         {
             Error(node, $"a {type.Name} can only be named in a scene or template");
             return null;
         }
-        if (_findObject(path) is not { } target)
+        if (!_objects.TryGetValue(path, out var target))
         {
-            Error(node, $"unknown object '{path}'{NearestName.Hint(path, _objectPaths!())}");
+            Error(node, $"unknown object '{path}'{NearestName.Hint(path, _objects.Keys)}");
+            return null;
+        }
+        if (target is null)
+        {
+            Error(node, $"'{path}' names more than one object: give them different names");
             return null;
         }
         if (type == typeof(SceneObject))

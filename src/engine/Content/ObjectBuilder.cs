@@ -33,6 +33,7 @@ internal sealed class ObjectBuilder(ContentReader reader, World world)
 
     private readonly List<(YamlMappingNode Node, Component Component)> _fields = [];
     private readonly List<SceneObject> _roots = [];
+    private readonly HashSet<SceneObject> _madeHere = [];
 
     public List<SceneObject> BuildScene(YamlSequenceNode list, Scene scene)
     {
@@ -74,7 +75,7 @@ internal sealed class ObjectBuilder(ContentReader reader, World world)
             switch (key)
             {
                 case "name":
-                    target.Name = reader.Read<string>(value) ?? target.Name;
+                    ReadName(value, target);
                     break;
                 case "from":
                     break;
@@ -110,9 +111,19 @@ internal sealed class ObjectBuilder(ContentReader reader, World world)
         return target;
     }
 
+    private void ReadName(YamlNode node, SceneObject target)
+    {
+        var name = reader.Read<string>(node) ?? target.Name;
+        if (name.Contains('/'))
+            reader.Error(node, $"an object name cannot hold '/', which separates the names of a path: '{name}'");
+        else
+            target.Name = name;
+    }
+
     private SceneObject MakeObject(YamlMappingNode node, Transform? parent, Scene? scene, string defaultName)
     {
         var made = FromTemplate(node) ?? new SceneObject(world, defaultName, null, constructing: true);
+        _madeHere.Add(made);
         if (parent is not null)
             parent.AttachChildForConstruction(made.Transform);
         else
@@ -236,8 +247,8 @@ internal sealed class ObjectBuilder(ContentReader reader, World world)
         }
     }
 
-    /// <summary>The inherited child an entry overrides: one of the same name, when the entry builds from no template.</summary>
-    private static SceneObject? ExistingChild(YamlMappingNode mapping, SceneObject target)
+    /// <summary>The inherited child an entry overrides: one of the same name from a template, when the entry builds from none.</summary>
+    private SceneObject? ExistingChild(YamlMappingNode mapping, SceneObject target)
     {
         if (mapping.Children.ContainsKey(new YamlScalarNode("from")))
             return null;
@@ -247,14 +258,18 @@ internal sealed class ObjectBuilder(ContentReader reader, World world)
         )
             return null;
         for (var i = 0; i < target.Transform.ChildCount; i++)
-            if (target.Transform.GetChild(i).Object.Name == name.Value)
-                return target.Transform.GetChild(i).Object;
+            if (
+                target.Transform.GetChild(i).Object is var child
+                && child.Name == name.Value
+                && !_madeHere.Contains(child)
+            )
+                return child;
         return null;
     }
 
     private void FillFields()
     {
-        reader.SetObjectPaths(FindPath, AllPaths);
+        reader.SetObjectPaths(Paths());
         foreach (var (node, component) in _fields)
         {
             reader.ReadInto(node, component, ComponentOwnKeys);
@@ -263,25 +278,22 @@ internal sealed class ObjectBuilder(ContentReader reader, World world)
         }
     }
 
-    private SceneObject? FindPath(string path)
+    /// <summary>Every object of the file by its path of names; a path that names two objects maps to none.</summary>
+    private Dictionary<string, SceneObject?> Paths()
     {
-        var parts = path.Split('/', 2);
-        var root = _roots.FirstOrDefault(r => r.Name == parts[0]);
-        if (root is null || parts.Length == 1)
-            return root;
-        return root.Transform.Find(parts[1])?.Object;
-    }
-
-    private IEnumerable<string> AllPaths()
-    {
-        var stack = new Stack<(Transform Node, string Path)>(_roots.Select(r => (r.Transform, r.Name)));
+        var paths = new Dictionary<string, SceneObject?>(StringComparer.Ordinal);
+        var stack = new Stack<(SceneObject Node, string Path)>(_roots.Select(r => (r, r.Name)));
         while (stack.Count > 0)
         {
             var (node, path) = stack.Pop();
-            yield return path;
-            for (var i = 0; i < node.ChildCount; i++)
-                stack.Push((node.GetChild(i), path + "/" + node.GetChild(i).Object.Name));
+            paths[path] = paths.ContainsKey(path) ? null : node;
+            for (var i = 0; i < node.Transform.ChildCount; i++)
+            {
+                var child = node.Transform.GetChild(i).Object;
+                stack.Push((child, path + "/" + child.Name));
+            }
         }
+        return paths;
     }
 
     private static void CollectListed(SceneObject node, List<Component> listed)

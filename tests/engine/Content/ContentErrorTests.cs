@@ -112,6 +112,13 @@ public sealed class ContentErrorTests
             },
             { "templates/props/door.yaml", "from: props/door\n", 1, "'props/door' refers to itself" },
             {
+                Scene,
+                "- name: Hall\n  children: [ { name: Bulb }, { name: Bulb } ]\n  components:\n    Door: { frame: Hall/Bulb }\n",
+                4,
+                "'Hall/Bulb' names more than one object"
+            },
+            { Scene, "- name: Hall/Bulb\n", 1, "an object name cannot hold '/'" },
+            {
                 "tables/props/door.yaml",
                 "!SoundBank\n",
                 1,
