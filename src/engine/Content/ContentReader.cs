@@ -329,10 +329,25 @@ public sealed class ContentReader
         }
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
-            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var real))
+            if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var real))
+            {
+                Error(node, $"expected a number, not '{text}'");
+                return fallback;
+            }
+            if (type == typeof(float) && double.IsFinite(real) && Math.Abs(real) > float.MaxValue)
+            {
+                Error(node, $"{text} is out of range for Single");
+                return fallback;
+            }
+            try
+            {
                 return Convert.ChangeType(real, type, CultureInfo.InvariantCulture);
-            Error(node, $"expected a number, not '{text}'");
-            return fallback;
+            }
+            catch (OverflowException)
+            {
+                Error(node, $"{text} is out of range for {Describe(type)}");
+                return fallback;
+            }
         }
         if (!decimal.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole))
         {

@@ -118,6 +118,13 @@ public sealed class ContentErrorTests
                 "'Hall/Bulb' names more than one object"
             },
             { Scene, "- name: Hall/Bulb\n", 1, "an object name cannot hold '/'" },
+            { Scene, "- name: Hall\n  position: [1, 2, 1e40]\n", 2, "1e40 is out of range for Single" },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Door: { settings: { level: 3000000000 } }\n",
+                3,
+                "3000000000 is out of range for Int32"
+            },
             {
                 "tables/props/door.yaml",
                 "!SoundBank\n",
