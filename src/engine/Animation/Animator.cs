@@ -1,0 +1,325 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Animation;
+
+/// <summary>Poses the skeleton under its object from its own controller or from a graph output, then hands over root
+/// motion, delivers clip events and solves IK goals and look-at.</summary>
+/// <remarks>
+/// Each evaluation rewrites the channels that the played clips key and leaves all others alone. Root motion goes to the
+/// <see cref="IRootMotionReceiver"/> components of this object when there are any, else it moves this object when
+/// <see cref="ApplyRootMotion"/> is on. Then <see cref="IIkPassReceiver"/> components set goals, which are solved in
+/// the same evaluation.
+/// </remarks>
+public sealed class Animator : Component
+{
+    private static readonly int BoneCount = Enum.GetValues<HumanBone>().Length;
+
+    private readonly List<AnimationOutput> _outputs = [];
+    private readonly List<IRootMotionReceiver> _rootReceivers = [];
+    private readonly List<IIkPassReceiver> _ikReceivers = [];
+    private readonly List<IClipEventReceiver> _eventReceivers = [];
+    private readonly List<ClipEventInfo> _dispatch = [];
+    private readonly IkGoalState[] _goals = new IkGoalState[4];
+    private readonly Transform?[] _humanBones = new Transform?[BoneCount];
+    private readonly bool[] _humanResolved = new bool[BoneCount];
+    private PoseBinding? _pose;
+    private ControllerAsset? _controller;
+    private HumanoidMap? _humanoid;
+    private Vector3 _lookAtPosition;
+    private float _lookAtWeight;
+    private float _lookAtBodyWeight;
+    private float _lookAtHeadWeight = 1f;
+
+    public ControllerAsset? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            Runtime = value is null ? null : new ControllerRuntime(value);
+        }
+    }
+
+    /// <summary>The running state machine of <see cref="Controller"/>, or none.</summary>
+    public ControllerRuntime? Runtime { get; private set; }
+
+    /// <summary>Which transforms are the humanoid bones; none for a rig that is not humanoid.</summary>
+    public HumanoidMap? Humanoid
+    {
+        get => _humanoid;
+        set
+        {
+            _humanoid = value;
+            Array.Clear(_humanResolved);
+        }
+    }
+
+    public bool IsHuman => _humanoid is { IsValid: true };
+
+    public bool ApplyRootMotion { get; set; }
+
+    /// <summary>Multiplier on the time the animator's own controller advances by.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>True to advance the own controller in real time, ignoring the time scale.</summary>
+    public bool UnscaledTime { get; set; }
+
+    /// <summary>World-space root motion of the last evaluation, metres.</summary>
+    public Vector3 DeltaPosition { get; private set; }
+
+    /// <summary>Turn of the last evaluation, about the animated object's up axis, applied after its rotation.</summary>
+    public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>Root motion speed of the last evaluation, metres a second.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>Raised for every clip event the animation passes, after the pose is written.</summary>
+    public event Action<ClipEventInfo>? ClipEventFired;
+
+    /// <summary>The output that poses this animator now, or none when its own controller does.</summary>
+    public AnimationOutput? DrivingOutput
+    {
+        get
+        {
+            for (var i = _outputs.Count - 1; i >= 0; i--)
+                if (_outputs[i].Drives)
+                    return _outputs[i];
+            return null;
+        }
+    }
+
+    public string? CurrentStateName => Runtime?.CurrentStateName;
+
+    public double NormalizedTime => Runtime?.NormalizedTime ?? 0.0;
+
+    public bool IsInTransition => Runtime?.IsInTransition ?? false;
+
+    public void SetFloat(string name, float value) => RequireRuntime().SetFloat(name, value);
+
+    public float GetFloat(string name) => RequireRuntime().GetFloat(name);
+
+    public void SetInt(string name, int value) => RequireRuntime().SetInt(name, value);
+
+    public int GetInt(string name) => RequireRuntime().GetInt(name);
+
+    public void SetBool(string name, bool value) => RequireRuntime().SetBool(name, value);
+
+    public bool GetBool(string name) => RequireRuntime().GetBool(name);
+
+    public void SetTrigger(string name) => RequireRuntime().SetTrigger(name);
+
+    public void ResetTrigger(string name) => RequireRuntime().ResetTrigger(name);
+
+    public void Play(string state, float normalizedTime = 0f) => RequireRuntime().Play(state, normalizedTime);
+
+    public void CrossFade(string state, float seconds, float normalizedTime = 0f) =>
+        RequireRuntime().CrossFade(state, seconds, normalizedTime);
+
+    /// <summary>The transform of a humanoid bone, or none for a missing bone or a rig that is not humanoid.</summary>
+    public Transform? GetBoneTransform(HumanBone bone)
+    {
+        if (_humanoid is null)
+            return null;
+        var index = (int)bone;
+        if (!_humanResolved[index])
+        {
+            _humanResolved[index] = true;
+            _humanBones[index] = _humanoid[bone] is { } name ? BoneFinder.FindByName(Transform, name) : null;
+        }
+        return _humanBones[index];
+    }
+
+    /// <summary>Binds clips anew to the current hierarchy; the bones' present values become their rest values.</summary>
+    public void Rebind()
+    {
+        _pose?.Clear();
+        Array.Clear(_humanResolved);
+    }
+
+    /// <summary>Advances the own controller by <paramref name="seconds"/> and poses the skeleton now (0 re-poses in place).</summary>
+    public void Evaluate(float seconds)
+    {
+        if (Runtime is null)
+            return;
+        Runtime.Advance(seconds * Speed);
+        Pose(Runtime, null, seconds);
+    }
+
+    public void SetIkPosition(IkGoal goal, Vector3 position) => _goals[(int)goal].Position = position;
+
+    public void SetIkRotation(IkGoal goal, Quaternion rotation) => _goals[(int)goal].Rotation = rotation;
+
+    public void SetIkPositionWeight(IkGoal goal, float weight) =>
+        _goals[(int)goal].PositionWeight = Math.Clamp(weight, 0f, 1f);
+
+    public void SetIkRotationWeight(IkGoal goal, float weight) =>
+        _goals[(int)goal].RotationWeight = Math.Clamp(weight, 0f, 1f);
+
+    /// <summary>The goal's position while it has weight, else where the animation put the limb end.</summary>
+    public Vector3 GetIkPosition(IkGoal goal)
+    {
+        ref var state = ref _goals[(int)goal];
+        if (state.PositionWeight > 0f)
+            return state.Position;
+        return GetBoneTransform(LimbEnd(goal))?.Position ?? Transform.Position;
+    }
+
+    public Quaternion GetIkRotation(IkGoal goal)
+    {
+        ref var state = ref _goals[(int)goal];
+        if (state.RotationWeight > 0f)
+            return state.Rotation;
+        return GetBoneTransform(LimbEnd(goal))?.Rotation ?? Transform.Rotation;
+    }
+
+    public void SetLookAtPosition(Vector3 position) => _lookAtPosition = position;
+
+    /// <summary>How strongly the head (and, by <paramref name="bodyWeight"/>, the chest) turns to the look-at point; all 0..1.</summary>
+    public void SetLookAtWeight(float weight, float bodyWeight = 0f, float headWeight = 1f)
+    {
+        _lookAtWeight = Math.Clamp(weight, 0f, 1f);
+        _lookAtBodyWeight = Math.Clamp(bodyWeight, 0f, 1f);
+        _lookAtHeadWeight = Math.Clamp(headWeight, 0f, 1f);
+    }
+
+    protected internal override void OnEnabled() => AnimationSystem.Of(World).AddAnimator(this);
+
+    protected internal override void OnDisabled() => AnimationSystem.Of(World).RemoveAnimator(this);
+
+    internal void AttachOutput(AnimationOutput output) => _outputs.Add(output);
+
+    internal void DetachOutput(AnimationOutput output) => _outputs.Remove(output);
+
+    internal void Tick(float gameSeconds, float realSeconds)
+    {
+        if (Runtime is null || DrivingOutput is not null)
+            return;
+        var seconds = (UnscaledTime ? realSeconds : gameSeconds) * Speed;
+        Runtime.Advance(seconds);
+        Pose(Runtime, null, seconds);
+    }
+
+    internal void EvaluateOutput(AnimationOutput output, float seconds)
+    {
+        if (IsActiveAndEnabled && output.Source is not null)
+            Pose(null, output.Source, seconds);
+    }
+
+    private void Pose(ControllerRuntime? runtime, AnimationNode? source, float seconds)
+    {
+        _pose ??= new PoseBinding(this);
+        _rootReceivers.Clear();
+        Object.GetComponents(_rootReceivers);
+        _pose.ExtractRootMotion = ApplyRootMotion || _rootReceivers.Count > 0;
+        _pose.Begin();
+        runtime?.Gather(_pose, 1f);
+        source?.Gather(_pose, 1f);
+        _pose.Write();
+        HandOverRootMotion(seconds);
+        DeliverEvents();
+        RunIk();
+    }
+
+    private void HandOverRootMotion(float seconds)
+    {
+        var bone = _pose!.RootBone;
+        if (bone is null)
+        {
+            DeltaPosition = Vector3.Zero;
+            DeltaRotation = Quaternion.Identity;
+            Velocity = Vector3.Zero;
+            return;
+        }
+        var frame = bone.Parent ?? Transform;
+        DeltaPosition = frame.TransformVector(_pose.RootOffset);
+        DeltaRotation = _pose.RootTurn;
+        Velocity = seconds > 0f ? DeltaPosition / seconds : Vector3.Zero;
+        if (_rootReceivers.Count > 0)
+        {
+            foreach (var receiver in _rootReceivers)
+                receiver.OnRootMotion(this);
+            return;
+        }
+        if (!ApplyRootMotion)
+            return;
+        Transform.SetLocalPositionAndRotation(
+            Transform.LocalPosition + (Transform.Parent?.InverseTransformVector(DeltaPosition) ?? DeltaPosition),
+            Transform.LocalRotation * DeltaRotation
+        );
+    }
+
+    private void DeliverEvents()
+    {
+        if (_pose!.Events.Count == 0)
+            return;
+        _dispatch.Clear();
+        _dispatch.AddRange(_pose.Events);
+        _eventReceivers.Clear();
+        Object.GetComponents(_eventReceivers);
+        foreach (var info in _dispatch)
+        {
+            ClipEventFired?.Invoke(info);
+            foreach (var receiver in _eventReceivers)
+                receiver.OnClipEvent(info);
+        }
+    }
+
+    private void RunIk()
+    {
+        _ikReceivers.Clear();
+        Object.GetComponents(_ikReceivers);
+        foreach (var receiver in _ikReceivers)
+            receiver.OnIkPass(this);
+        if (!IsHuman)
+            return;
+        SolveLimb(IkGoal.LeftFoot, HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, Transform.Forward);
+        SolveLimb(IkGoal.RightFoot, HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, Transform.Forward);
+        SolveLimb(IkGoal.LeftHand, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, -Transform.Forward);
+        SolveLimb(IkGoal.RightHand, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, -Transform.Forward);
+        SolveLookAt();
+    }
+
+    private void SolveLimb(IkGoal goal, HumanBone upper, HumanBone middle, HumanBone end, Vector3 pole)
+    {
+        ref var state = ref _goals[(int)goal];
+        if (state.PositionWeight <= 0f && state.RotationWeight <= 0f)
+            return;
+        if (GetBoneTransform(upper) is not { } a || GetBoneTransform(middle) is not { } b || GetBoneTransform(end) is not { } c)
+            return;
+        if (state.PositionWeight > 0f)
+            TwoBoneIk.Solve(a, b, c, state.Position, pole, state.PositionWeight);
+        if (state.RotationWeight > 0f)
+            c.Rotation = Quaternion.Slerp(c.Rotation, state.Rotation, state.RotationWeight);
+    }
+
+    private void SolveLookAt()
+    {
+        if (_lookAtWeight <= 0f || GetBoneTransform(HumanBone.Head) is not { } head)
+            return;
+        if (_lookAtBodyWeight > 0f && GetBoneTransform(HumanBone.Chest) is { } chest)
+            TurnTowards(chest, head, _lookAtWeight * _lookAtBodyWeight);
+        TurnTowards(head, head, _lookAtWeight * _lookAtHeadWeight);
+    }
+
+    private void TurnTowards(Transform bone, Transform head, float weight)
+    {
+        var wanted = _lookAtPosition - head.Position;
+        if (wanted.LengthSquared() < 1e-8f || weight <= 0f)
+            return;
+        var turn = TwoBoneIk.FromTo(head.Forward, wanted);
+        bone.Rotation = Quaternion.Slerp(Quaternion.Identity, turn, weight) * bone.Rotation;
+    }
+
+    private ControllerRuntime RequireRuntime() =>
+        Runtime ?? throw new InvalidOperationException($"Animator on '{Name}' has no controller.");
+
+    private static HumanBone LimbEnd(IkGoal goal) =>
+        goal switch
+        {
+            IkGoal.LeftFoot => HumanBone.LeftFoot,
+            IkGoal.RightFoot => HumanBone.RightFoot,
+            IkGoal.LeftHand => HumanBone.LeftHand,
+            _ => HumanBone.RightHand,
+        };
+}

@@ -1,0 +1,328 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Animation;
+
+/// <summary>One animator's pose under construction: the bound bones and properties, the weighted sums of the clips played
+/// this evaluation, and the writing of the channels they key, and only those.</summary>
+/// <remarks>
+/// A channel keyed by some clips of a blend and not by others takes the others' share from its rest value, the value
+/// it had when first bound, so a fade to a clip that does not key it returns it to rest instead of freezing it.
+/// Everything is sized at binding, so evaluation allocates nothing once each clip has been played once.
+/// </remarks>
+internal sealed class PoseBinding
+{
+    private readonly Animator _animator;
+    private readonly Dictionary<string, int> _boneSlots = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Path, string Property), int> _propertySlots = [];
+    private readonly Dictionary<AnimationClip, ClipBinding> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ClipEventInfo> _events = [];
+    private BoneSlot[] _bones = new BoneSlot[8];
+    private PropertySlot[] _properties = new PropertySlot[4];
+    private int _boneCount;
+    private int _propertyCount;
+    private float _totalWeight;
+    private Vector3 _rootOffset;
+    private Vector4 _rootTurn;
+    private float _rootWeight;
+    private Transform? _rootBone;
+
+    public PoseBinding(Animator animator) => _animator = animator;
+
+    /// <summary>True when this evaluation takes the motion root's ground travel as root motion.</summary>
+    public bool ExtractRootMotion { get; set; }
+
+    /// <summary>Root motion of the evaluation in the motion root's parent space: offset (m) and turn.</summary>
+    public Vector3 RootOffset { get; private set; }
+
+    public Quaternion RootTurn { get; private set; } = Quaternion.Identity;
+
+    /// <summary>The motion root bone of the clips played this evaluation, if any.</summary>
+    public Transform? RootBone => _rootBone;
+
+    public List<ClipEventInfo> Events => _events;
+
+    /// <summary>Forgets every binding; the next evaluation binds anew to the current hierarchy and its rest values.</summary>
+    public void Clear()
+    {
+        _boneSlots.Clear();
+        _propertySlots.Clear();
+        _clips.Clear();
+        Array.Clear(_bones);
+        Array.Clear(_properties);
+        _boneCount = 0;
+        _propertyCount = 0;
+    }
+
+    public void Begin()
+    {
+        for (var i = 0; i < _boneCount; i++)
+            _bones[i].ResetSums();
+        for (var i = 0; i < _propertyCount; i++)
+        {
+            _properties[i].Sum = 0f;
+            _properties[i].Weight = 0f;
+        }
+        _totalWeight = 0f;
+        _rootOffset = Vector3.Zero;
+        _rootTurn = Vector4.Zero;
+        _rootWeight = 0f;
+        _rootBone = null;
+        _events.Clear();
+    }
+
+    /// <summary>Adds one clip at play time <paramref name="time"/> (seconds, unwrapped), coming from <paramref name="previousTime"/>.</summary>
+    public void AddClip(AnimationClip clip, double previousTime, double time, float weight)
+    {
+        if (weight <= 0f)
+            return;
+        var binding = Bind(clip);
+        var local = clip.LocalTime(time);
+        _totalWeight += weight;
+        for (var i = 0; i < clip.Bones.Count; i++)
+        {
+            var slot = binding.BoneSlots[i];
+            if (slot < 0)
+                continue;
+            var isRoot = ExtractRootMotion && i == binding.MotionRootIndex;
+            _bones[slot].Add(clip.Bones[i], local, weight, isRoot);
+        }
+        for (var i = 0; i < clip.Properties.Count; i++)
+        {
+            var slot = binding.PropertySlots[i];
+            if (slot < 0)
+                continue;
+            _properties[slot].Sum += clip.Properties[i].Curve.Evaluate(local) * weight;
+            _properties[slot].Weight += weight;
+        }
+        if (ExtractRootMotion && binding.MotionRootIndex >= 0)
+            AddRootMotion(clip, binding, previousTime, time, weight);
+        if (clip.Events.Count > 0)
+            CollectEvents(clip, previousTime, time, weight);
+    }
+
+    /// <summary>Writes every channel that a clip of this evaluation keyed and settles root motion and event weights.</summary>
+    public void Write()
+    {
+        var share = MathF.Max(_totalWeight, 1f);
+        for (var i = 0; i < _boneCount; i++)
+            _bones[i].Write(share);
+        for (var i = 0; i < _propertyCount; i++)
+        {
+            ref var property = ref _properties[i];
+            if (property.Weight <= 0f)
+                continue;
+            var value = (property.Sum + (share - property.Weight) * property.Rest) / share;
+            property.Target.SetProperty(property.Index, value);
+        }
+        RootOffset = _rootOffset / share;
+        var turn = _rootTurn + new Vector4(0f, 0f, 0f, share - _rootWeight);
+        RootTurn = turn.LengthSquared() > 1e-12f
+            ? Quaternion.Normalize(new Quaternion(turn.X, turn.Y, turn.Z, turn.W))
+            : Quaternion.Identity;
+        for (var i = 0; i < _events.Count; i++)
+            _events[i] = _events[i] with { Weight = _events[i].Weight / share };
+    }
+
+    private void AddRootMotion(AnimationClip clip, ClipBinding binding, double previousTime, double time, float weight)
+    {
+        var curves = clip.Bones[binding.MotionRootIndex];
+        RootTravel.Measure(clip, curves, previousTime, time, out var offset, out var turn);
+        _rootOffset += offset * weight;
+        var aligned = turn.W < 0f ? -new Vector4(turn.X, turn.Y, turn.Z, turn.W) : new Vector4(turn.X, turn.Y, turn.Z, turn.W);
+        _rootTurn += aligned * weight;
+        _rootWeight += weight;
+        _rootBone ??= _bones[binding.BoneSlots[binding.MotionRootIndex]].Transform;
+    }
+
+    private void CollectEvents(AnimationClip clip, double previousTime, double time, float weight)
+    {
+        if (time <= previousTime || clip.Length <= 0f)
+        {
+            if (time == previousTime && time == 0.0)
+                CollectSpan(clip, 0f, 0f, true, weight);
+            return;
+        }
+        if (!clip.IsLooping)
+        {
+            CollectSpan(clip, clip.LocalTime(previousTime), clip.LocalTime(time), previousTime <= 0.0, weight);
+            return;
+        }
+        var length = clip.Length;
+        var cycle = Math.Floor(previousTime / length);
+        var start = previousTime - cycle * length;
+        var remaining = time - previousTime;
+        var first = previousTime <= 0.0;
+        for (var guard = 0; remaining > 0.0 && guard < 4; guard++)
+        {
+            var end = Math.Min(length, start + remaining);
+            CollectSpan(clip, (float)start, (float)end, first, weight);
+            remaining -= end - start;
+            start = 0.0;
+            first = true;
+        }
+    }
+
+    private void CollectSpan(AnimationClip clip, float from, float to, bool includeStart, float weight)
+    {
+        foreach (var clipEvent in clip.Events)
+            if ((clipEvent.Time > from || (includeStart && clipEvent.Time == from)) && clipEvent.Time <= to)
+                _events.Add(new ClipEventInfo(clipEvent, clip, weight, _animator));
+    }
+
+    private ClipBinding Bind(AnimationClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var existing))
+            return existing;
+        var boneSlots = new int[clip.Bones.Count];
+        var motionRoot = -1;
+        for (var i = 0; i < boneSlots.Length; i++)
+        {
+            boneSlots[i] = BoneSlotFor(clip.Bones[i].Path);
+            if (clip.MotionRoot is not null && clip.Bones[i].Path == clip.MotionRoot && boneSlots[i] >= 0)
+                motionRoot = i;
+        }
+        var propertySlots = new int[clip.Properties.Count];
+        for (var i = 0; i < propertySlots.Length; i++)
+            propertySlots[i] = PropertySlotFor(clip.Properties[i]);
+        var binding = new ClipBinding(boneSlots, propertySlots, motionRoot);
+        _clips[clip] = binding;
+        return binding;
+    }
+
+    private int BoneSlotFor(string path)
+    {
+        if (_boneSlots.TryGetValue(path, out var slot))
+            return slot;
+        var bone = BoneFinder.Find(_animator.Transform, path);
+        slot = -1;
+        if (bone is not null)
+        {
+            for (var i = 0; i < _boneCount; i++)
+                if (_bones[i].Transform == bone)
+                    slot = i;
+            if (slot < 0)
+            {
+                if (_boneCount == _bones.Length)
+                    Array.Resize(ref _bones, _boneCount * 2);
+                slot = _boneCount++;
+                _bones[slot] = new BoneSlot(bone);
+            }
+        }
+        _boneSlots[path] = slot;
+        return slot;
+    }
+
+    private int PropertySlotFor(PropertyCurve curve)
+    {
+        if (_propertySlots.TryGetValue((curve.Path, curve.Property), out var slot))
+            return slot;
+        slot = -1;
+        var node = BoneFinder.Find(_animator.Transform, curve.Path);
+        if (node is not null)
+            foreach (var component in node.Object.Components)
+            {
+                if (component is not IAnimatableProperties target)
+                    continue;
+                var index = target.IndexOfProperty(curve.Property);
+                if (index < 0)
+                    continue;
+                if (_propertyCount == _properties.Length)
+                    Array.Resize(ref _properties, _propertyCount * 2);
+                slot = _propertyCount++;
+                _properties[slot] = new PropertySlot(target, index, target.GetProperty(index));
+                break;
+            }
+        _propertySlots[(curve.Path, curve.Property)] = slot;
+        return slot;
+    }
+
+    /// <summary>One bound bone: its rest values and this evaluation's weighted sums per channel.</summary>
+    private struct BoneSlot(Transform transform)
+    {
+        public readonly Transform Transform = transform;
+        private readonly Vector3 _restPosition = transform.LocalPosition;
+        private readonly Quaternion _restRotation = transform.LocalRotation;
+        private readonly Vector3 _restScale = transform.LocalScale;
+        private Vector3 _position;
+        private Vector4 _rotation;
+        private Vector3 _scale;
+        private float _positionWeight;
+        private float _rotationWeight;
+        private float _scaleWeight;
+
+        public void ResetSums()
+        {
+            _position = Vector3.Zero;
+            _rotation = Vector4.Zero;
+            _scale = Vector3.Zero;
+            _positionWeight = 0f;
+            _rotationWeight = 0f;
+            _scaleWeight = 0f;
+        }
+
+        public void Add(TransformCurves curves, float time, float weight, bool isMotionRoot)
+        {
+            if (curves.Position is { } position)
+            {
+                var value = position.Evaluate(time);
+                if (isMotionRoot)
+                {
+                    var start = position.Values[0];
+                    value = new Vector3(start.X, value.Y, start.Z);
+                }
+                _position += value * weight;
+                _positionWeight += weight;
+            }
+            if (curves.Rotation is { } rotation)
+            {
+                var value = rotation.Evaluate(time);
+                if (isMotionRoot)
+                    value = RootTravel.WithoutTurn(curves, value);
+                var aligned = new Vector4(value.X, value.Y, value.Z, value.W);
+                if (Quaternion.Dot(value, _restRotation) < 0f)
+                    aligned = -aligned;
+                _rotation += aligned * weight;
+                _rotationWeight += weight;
+            }
+            if (curves.Scale is { } scale)
+            {
+                _scale += scale.Evaluate(time) * weight;
+                _scaleWeight += weight;
+            }
+        }
+
+        public readonly void Write(float share)
+        {
+            var hasPosition = _positionWeight > 0f;
+            var hasRotation = _rotationWeight > 0f;
+            if (hasPosition || hasRotation)
+            {
+                var position = hasPosition
+                    ? (_position + (share - _positionWeight) * _restPosition) / share
+                    : Transform.LocalPosition;
+                var rotation = hasRotation ? BlendRotation(share) : Transform.LocalRotation;
+                Transform.SetLocalPositionAndRotation(position, rotation);
+            }
+            if (_scaleWeight > 0f)
+                Transform.LocalScale = (_scale + (share - _scaleWeight) * _restScale) / share;
+        }
+
+        private readonly Quaternion BlendRotation(float share)
+        {
+            var rest = new Vector4(_restRotation.X, _restRotation.Y, _restRotation.Z, _restRotation.W);
+            var sum = _rotation + (share - _rotationWeight) * rest;
+            return sum.LengthSquared() > 1e-12f ? Quaternion.Normalize(new Quaternion(sum.X, sum.Y, sum.Z, sum.W)) : _restRotation;
+        }
+    }
+
+    /// <summary>One bound property: its target, rest value and this evaluation's weighted sum.</summary>
+    private struct PropertySlot(IAnimatableProperties target, int index, float rest)
+    {
+        public readonly IAnimatableProperties Target = target;
+        public readonly int Index = index;
+        public readonly float Rest = rest;
+        public float Sum;
+        public float Weight;
+    }
+}
