@@ -77,6 +77,13 @@ public sealed class AnimationGraph
                 output.Target.EvaluateOutput(output, seconds);
     }
 
+    /// <summary>Poses one output's animator from its nodes' present times without advancing them; for players that set times themselves.</summary>
+    internal void Pose(AnimationOutput output, float seconds)
+    {
+        if (IsValid && output.Target.DrivingOutput == output)
+            output.Target.EvaluateOutput(output, seconds);
+    }
+
     /// <summary>Destroys the graph and its nodes; its animators return to their own controllers.</summary>
     public void Destroy()
     {
