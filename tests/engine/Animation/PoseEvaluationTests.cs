@@ -1,0 +1,138 @@
+using System.Numerics;
+using Rimehall.Engine.Animation;
+using Rimehall.Engine.Objects;
+using static Rimehall.Engine.Tests.Animation.TestRigs;
+
+namespace Rimehall.Engine.Tests.Animation;
+
+public sealed class PoseEvaluationTests
+{
+    [Fact]
+    public void Evaluation_rewrites_the_keyed_channels_and_leaves_the_rest_alone()
+    {
+        using var world = new World();
+        var animator = Chain(world, "A/B/C");
+        var a = animator.Transform.Find("A")!;
+        var b = animator.Transform.Find("A/B")!;
+        var c = animator.Transform.Find("A/B/C")!;
+        var clip = new AnimationClip
+        {
+            Name = "Mixed",
+            Length = 1f,
+            Bones =
+            {
+                new TransformCurves("A", Rotation: new RotationCurve([0f], [Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f)])),
+                new TransformCurves("A/B", Position: new Vector3Curve([0f], [new Vector3(0f, 2f, 0f)])),
+            },
+        };
+        var graph = new AnimationGraph(world, "test", GraphTimeMode.Manual);
+        graph.AddOutput("out", animator, graph.AddClip(clip));
+
+        graph.Evaluate();
+        a.LocalPosition = new Vector3(5f, 5f, 5f);
+        b.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        c.LocalPosition = new Vector3(7f, 7f, 7f);
+        a.LocalRotation = Quaternion.Identity;
+        b.LocalPosition = Vector3.Zero;
+        graph.Evaluate();
+
+        Assert.Equal(new Vector3(5f, 5f, 5f), a.LocalPosition);
+        Assert.Equal(0.5f, 2f * MathF.Acos(a.LocalRotation.W), 4);
+        Assert.Equal(new Vector3(0f, 2f, 0f), b.LocalPosition);
+        Assert.Equal(1f, 2f * MathF.Acos(b.LocalRotation.W), 4);
+        Assert.Equal(new Vector3(7f, 7f, 7f), c.LocalPosition);
+    }
+
+    [Fact]
+    public void A_channel_keyed_by_one_clip_of_a_blend_takes_the_other_share_from_rest()
+    {
+        using var world = new World();
+        var animator = Chain(world, "A/B");
+        var graph = new AnimationGraph(world, "test", GraphTimeMode.Manual);
+        var mixer = graph.AddMixer(2);
+        mixer.Connect(0, graph.AddClip(Hold("Bent", "A", 60f)), 0.5f);
+        mixer.Connect(1, graph.AddClip(Hold("Other", "A/B", 10f)), 0.5f);
+        graph.AddOutput("out", animator, mixer);
+
+        graph.Evaluate();
+
+        Assert.Equal(30f, PitchDegrees(animator.Transform.Find("A")!.LocalRotation), 1);
+        Assert.Equal(5f, PitchDegrees(animator.Transform.Find("A/B")!.LocalRotation), 1);
+    }
+
+    [Fact]
+    public void A_clip_rebinds_to_a_second_model_by_bone_names()
+    {
+        using var world = new World();
+        var clip = Hold("Bend", "Hips/Knee", 40f);
+        var first = Chain(world, "Hips/Knee");
+        var second = Chain(world, "Armature/Pelvis/Hips/Knee");
+        foreach (var animator in new[] { first, second })
+        {
+            var graph = new AnimationGraph(world, "test", GraphTimeMode.Manual);
+            graph.AddOutput("out", animator, graph.AddClip(clip));
+            graph.Evaluate();
+            Assert.Equal(40f, PitchDegrees(BoneFinder.FindByName(animator.Transform, "Knee")!.LocalRotation), 1);
+        }
+
+        // A model whose knee was swapped for a new one plays on the new bone after a rebind.
+        var knee = BoneFinder.FindByName(second.Transform, "Knee")!;
+        var replacement = new SceneObject(world, "Knee");
+        replacement.Transform.SetParent(knee.Parent, keepWorldPose: false);
+        knee.Object.Name = "OldKnee";
+        second.Rebind();
+        var again = new AnimationGraph(world, "again", GraphTimeMode.Manual);
+        again.AddOutput("out", second, again.AddClip(clip));
+        again.Evaluate();
+        Assert.Equal(40f, PitchDegrees(replacement.Transform.LocalRotation), 1);
+    }
+
+    [Fact]
+    public void Time_runs_past_a_clip_end_wrapping_a_loop_and_holding_a_one_shot()
+    {
+        using var world = new World();
+        var animator = Chain(world, "A");
+        var graph = new AnimationGraph(world, "test", GraphTimeMode.Manual);
+        var mixer = graph.AddMixer(1);
+        var node = graph.AddClip(Turn("Once", "A", 90f));
+        mixer.Connect(0, node, 1f);
+        graph.AddOutput("out", animator, mixer);
+        var bone = animator.Transform.Find("A")!;
+
+        graph.Evaluate(1.5f);
+        Assert.Equal(1.5, node.Time, 6);
+        Assert.Equal(90f, PitchDegrees(bone.LocalRotation), 1);
+
+        node.Clip = Turn("Loop", "A", 90f, loop: true);
+        graph.Evaluate(0f);
+        Assert.Equal(45f, PitchDegrees(bone.LocalRotation), 1);
+    }
+
+    [Fact]
+    public void Blend_shapes_follow_their_curves_within_0_to_100()
+    {
+        using var world = new World();
+        var animator = Chain(world, "Face");
+        var morphs = animator.Transform.Find("Face")!.Object.AddComponent<MorphWeights>();
+        morphs.SetShapes(["MouthOpen", "Blink"]);
+        var clip = new AnimationClip
+        {
+            Name = "Talk",
+            Length = 1f,
+            Properties =
+            {
+                new PropertyCurve("Face", "blendShape.MouthOpen", new FloatCurve([0f, 1f], [0f, 80f])),
+                new PropertyCurve("Face", "blendShape.Blink", FloatCurve.Constant(150f)),
+            },
+        };
+        var graph = new AnimationGraph(world, "test", GraphTimeMode.Manual);
+        var node = graph.AddClip(clip);
+        graph.AddOutput("out", animator, node);
+        node.Time = 0.5;
+
+        graph.Evaluate();
+
+        Assert.Equal(40f, morphs.GetWeight(0), 3);
+        Assert.Equal(100f, morphs.GetWeight(1));
+    }
+}
