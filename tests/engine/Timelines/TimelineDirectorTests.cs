@@ -1,0 +1,182 @@
+using System.Numerics;
+using Rimehall.Engine.Animation;
+using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Timelines;
+
+namespace Rimehall.Engine.Tests.Timelines;
+
+public sealed class TimelineDirectorTests
+{
+    private sealed class Subtitle(List<string> log, string line) : TimelineClipAsset
+    {
+        public override ClipBehaviour CreateBehaviour() => new Shown(log, line);
+
+        private sealed class Shown(List<string> log, string line) : ClipBehaviour
+        {
+            public override void OnClipStarted(in ClipFrame frame) => log.Add($"show {line} on {frame.Binding}");
+
+            public override void OnClipStopped(in ClipFrame frame) => log.Add($"clear {line}");
+        }
+    }
+
+    private sealed class SubtitleTrack : BehaviourTrack
+    {
+        public override Type BindingType => typeof(string);
+    }
+
+    private sealed class Speaker : ITimelineAudioTarget
+    {
+        public List<string> Calls { get; } = [];
+
+        public void PlayClip(object sound, double offsetSeconds) => Calls.Add($"play {sound} at {offsetSeconds:F1}");
+
+        public void StopClip(object sound) => Calls.Add($"stop {sound}");
+    }
+
+    private static (World World, TimelineDirector Director, List<string> Stops) Setup(Timeline timeline)
+    {
+        var world = new World();
+        var director = new SceneObject(world, "Cutscene").AddComponent<TimelineDirector>();
+        director.Timeline = timeline;
+        var stops = new List<string>();
+        director.Stopped += d => stops.Add($"stopped at frame {d.World.Time.Frame}, state {d.State}");
+        return (world, director, stops);
+    }
+
+    private static Timeline TwoSeconds(params Track[] tracks)
+    {
+        var timeline = new Timeline { Name = "Intro", FixedDuration = 2.0 };
+        timeline.Tracks.AddRange(tracks);
+        return timeline;
+    }
+
+    [Fact]
+    public void Stopped_fires_once_at_the_end_and_once_on_stop_but_never_on_rebuild()
+    {
+        var (world, director, stops) = Setup(TwoSeconds());
+        using (world)
+        {
+            director.Play();
+            world.Step(0.25f);
+            director.RebuildGraph();
+            Assert.Equal(DirectorState.Playing, director.State);
+            Assert.Equal(0.25, director.Time, 6);
+            for (var i = 0; i < 12; i++)
+                world.Step(0.25f);
+            Assert.Equal(["stopped at frame 8, state Stopped"], stops);
+            director.Stop();
+            Assert.Single(stops);
+
+            director.Play();
+            world.Step(0.25f);
+            director.Pause();
+            director.Stop();
+            director.Stop();
+            Assert.Equal(2, stops.Count);
+            Assert.Equal("stopped at frame 14, state Stopped", stops[1]);
+            Assert.Equal(0.0, director.Time);
+        }
+    }
+
+    [Fact]
+    public void Holding_stays_on_the_last_frame_and_looping_starts_over_without_stopping()
+    {
+        foreach (var wrap in new[] { DirectorWrap.Hold, DirectorWrap.Loop })
+        {
+            var (world, director, stops) = Setup(TwoSeconds());
+            using (world)
+            {
+                director.Wrap = wrap;
+                director.Play();
+                for (var i = 0; i < 10; i++)
+                    world.Step(0.25f);
+                Assert.Empty(stops);
+                Assert.Equal(DirectorState.Playing, director.State);
+                Assert.Equal(wrap == DirectorWrap.Hold ? 2.0 : 0.5, director.Time, 6);
+            }
+        }
+    }
+
+    [Fact]
+    public void Tracks_found_by_name_through_groups_drive_what_they_are_bound_to()
+    {
+        var log = new List<string>();
+        var subtitles = new SubtitleTrack
+        {
+            Name = "Lines",
+            Clips = { new TimelineClip { Start = 0.5, Duration = 0.5, Asset = new Subtitle(log, "hello") } },
+        };
+        var door = new ActivationTrack { Name = "Door", Clips = { new TimelineClip { Start = 0.0, Duration = 1.0 } } };
+        var sound = new AudioTrack { Name = "Sound", Clips = { new TimelineClip { Start = 0.25, Duration = 1.0, ClipIn = 2.0, Asset = "wind" } } };
+        var group = new TrackGroup { Name = "Scene", Children = { new TrackGroup { Name = "Inner", Children = { subtitles } }, door } };
+        var (world, director, _) = Setup(TwoSeconds(group, sound));
+        using (world)
+        {
+            var doorObject = new SceneObject(world, "DoorObject");
+            doorObject.SetActive(false);
+            var speaker = new Speaker();
+            var timeline = director.Timeline!;
+            director.SetBinding(timeline.FindTrack("Lines")!, "hud");
+            director.SetBinding(timeline.FindTrack("Door")!, doorObject);
+            director.SetBinding(timeline.FindTrack("Sound")!, speaker);
+            Assert.Throws<ArgumentException>(() => director.SetBinding(door, speaker));
+            Assert.Equal(["Lines", "Door", "Sound"], timeline.OutputTracks.Select(track => track.Name));
+
+            director.Play();
+            Assert.True(doorObject.ActiveSelf);
+            world.Step(0.25f);
+            world.Step(0.25f);
+            Assert.Equal(["show hello on hud"], log);
+            Assert.Equal(["play wind at 2.0"], speaker.Calls);
+            world.Step(0.25f);
+            world.Step(0.25f);
+            Assert.Equal(["show hello on hud", "clear hello"], log);
+            Assert.False(doorObject.ActiveSelf);
+            director.Stop();
+            Assert.Equal(["play wind at 2.0", "stop wind"], speaker.Calls);
+            Assert.False(doorObject.ActiveSelf, "an activation track reverts its object when stopped");
+        }
+    }
+
+    [Fact]
+    public void Camera_and_animation_tracks_take_over_the_brain_and_the_animator_while_inside_their_clips()
+    {
+        var cameraTrack = new CameraTrack { Name = "Shots" };
+        var animationTrack = new AnimationTrack { Name = "Actor" };
+        var (world, director, _) = Setup(TwoSeconds(cameraTrack, animationTrack));
+        using (world)
+        {
+            var brain = new SceneObject(world, "MainCamera").AddComponent<CameraBrain>();
+            var gameplay = new SceneObject(world, "Gameplay").AddComponent<VirtualCamera>();
+            gameplay.Priority = 10;
+            var shot = new SceneObject(world, "Shot").AddComponent<VirtualCamera>();
+            shot.Transform.Position = new Vector3(0f, 5f, 0f);
+            cameraTrack.Clips.Add(new TimelineClip { Start = 0.0, Duration = 1.0, Asset = shot });
+            var actor = new SceneObject(world, "Actor");
+            new SceneObject(world, "Arm").Transform.SetParent(actor.Transform, keepWorldPose: false);
+            var animator = actor.AddComponent<Animator>();
+            var raise = new AnimationClip
+            {
+                Name = "Raise",
+                Length = 1f,
+                Bones = { new TransformCurves("Arm", Position: new Vector3Curve([0f, 1f], [Vector3.Zero, new Vector3(0f, 2f, 0f)])) },
+            };
+            animationTrack.Clips.Add(new TimelineClip { Start = 0.0, Duration = 1.0, Asset = raise });
+            director.SetBinding(cameraTrack, brain);
+            director.SetBinding(animationTrack, animator);
+
+            director.Play();
+            world.Step(0.25f);
+            world.Step(0.25f);
+            Assert.Same(shot, brain.ActiveCamera);
+            Assert.Equal(5f, brain.Transform.Position.Y, 4);
+            Assert.Equal(1f, actor.Transform.Find("Arm")!.LocalPosition.Y, 3);
+
+            for (var i = 0; i < 3; i++)
+                world.Step(0.25f);
+            Assert.Same(gameplay, brain.ActiveCamera);
+            Assert.Null(animator.DrivingOutput);
+        }
+    }
+}
