@@ -23,5 +23,8 @@ public sealed class AnimationOutput
     public bool IsActive { get; set; } = true;
 
     internal bool Drives =>
-        IsActive && Graph.IsValid && (Graph.IsPlaying || Graph.TimeMode == GraphTimeMode.Manual) && Source is { IsValid: true };
+        IsActive
+        && Graph.IsValid
+        && (Graph.IsPlaying || Graph.TimeMode == GraphTimeMode.Manual)
+        && Source is { IsValid: true };
 }

@@ -273,10 +273,34 @@ public sealed class Animator : Component
             receiver.OnIkPass(this);
         if (!IsHuman)
             return;
-        SolveLimb(IkGoal.LeftFoot, HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, Transform.Forward);
-        SolveLimb(IkGoal.RightFoot, HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, Transform.Forward);
-        SolveLimb(IkGoal.LeftHand, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, -Transform.Forward);
-        SolveLimb(IkGoal.RightHand, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, -Transform.Forward);
+        SolveLimb(
+            IkGoal.LeftFoot,
+            HumanBone.LeftUpperLeg,
+            HumanBone.LeftLowerLeg,
+            HumanBone.LeftFoot,
+            Transform.Forward
+        );
+        SolveLimb(
+            IkGoal.RightFoot,
+            HumanBone.RightUpperLeg,
+            HumanBone.RightLowerLeg,
+            HumanBone.RightFoot,
+            Transform.Forward
+        );
+        SolveLimb(
+            IkGoal.LeftHand,
+            HumanBone.LeftUpperArm,
+            HumanBone.LeftLowerArm,
+            HumanBone.LeftHand,
+            -Transform.Forward
+        );
+        SolveLimb(
+            IkGoal.RightHand,
+            HumanBone.RightUpperArm,
+            HumanBone.RightLowerArm,
+            HumanBone.RightHand,
+            -Transform.Forward
+        );
         SolveLookAt();
     }
 
@@ -285,7 +309,11 @@ public sealed class Animator : Component
         ref var state = ref _goals[(int)goal];
         if (state.PositionWeight <= 0f && state.RotationWeight <= 0f)
             return;
-        if (GetBoneTransform(upper) is not { } a || GetBoneTransform(middle) is not { } b || GetBoneTransform(end) is not { } c)
+        if (
+            GetBoneTransform(upper) is not { } a
+            || GetBoneTransform(middle) is not { } b
+            || GetBoneTransform(end) is not { } c
+        )
             return;
         if (state.PositionWeight > 0f)
             TwoBoneIk.Solve(a, b, c, state.Position, pole, state.PositionWeight);

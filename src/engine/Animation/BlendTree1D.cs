@@ -54,7 +54,13 @@ public sealed class BlendTree1D : Motion
     public override bool IsLooping(ControllerRuntime controller) =>
         Children.Count > 0 && Children[0].Motion.IsLooping(controller);
 
-    internal override void Gather(PoseBinding pose, ControllerRuntime controller, double previous, double normalized, float weight)
+    internal override void Gather(
+        PoseBinding pose,
+        ControllerRuntime controller,
+        double previous,
+        double normalized,
+        float weight
+    )
     {
         Span<float> weights = stackalloc float[MaxChildren];
         ComputeWeights(controller.GetFloat(Parameter), weights);

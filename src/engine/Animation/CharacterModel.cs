@@ -25,7 +25,10 @@ public sealed class CharacterModel : Asset
         {
             var node = Nodes[i];
             var created = new SceneObject(world, node.Name);
-            created.Transform.SetParent(node.Parent < 0 ? root.Transform : objects[node.Parent].Transform, keepWorldPose: false);
+            created.Transform.SetParent(
+                node.Parent < 0 ? root.Transform : objects[node.Parent].Transform,
+                keepWorldPose: false
+            );
             created.Transform.SetLocalPositionAndRotation(node.Position, node.Rotation);
             created.Transform.LocalScale = node.Scale;
             objects[i] = created;

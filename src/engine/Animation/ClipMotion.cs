@@ -9,7 +9,13 @@ public sealed class ClipMotion(AnimationClip clip) : Motion
 
     public override bool IsLooping(ControllerRuntime controller) => controller.Asset.Resolve(Clip).IsLooping;
 
-    internal override void Gather(PoseBinding pose, ControllerRuntime controller, double previous, double normalized, float weight)
+    internal override void Gather(
+        PoseBinding pose,
+        ControllerRuntime controller,
+        double previous,
+        double normalized,
+        float weight
+    )
     {
         var clip = controller.Asset.Resolve(Clip);
         pose.AddClip(clip, previous * clip.Length, normalized * clip.Length, weight);

@@ -52,7 +52,10 @@ public sealed class ControllerRuntime
     public double NextNormalizedTime => _nextTime;
 
     /// <summary>Weight of the destination state in the transition under way, 0..1.</summary>
-    public float TransitionWeight => _next < 0 ? 0f : _duration > 0f ? Math.Clamp(_elapsed / _duration, 0f, 1f) : 1f;
+    public float TransitionWeight =>
+        _next < 0 ? 0f
+        : _duration > 0f ? Math.Clamp(_elapsed / _duration, 0f, 1f)
+        : 1f;
 
     public bool HasParameter(string name) => _parameterIndex.ContainsKey(name);
 

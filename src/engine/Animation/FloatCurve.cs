@@ -3,9 +3,10 @@ namespace Rimehall.Engine.Animation;
 /// <summary>Keyed numbers over clip time (seconds), stepped or linearly interpolated.</summary>
 public sealed class FloatCurve(float[] times, float[] values, bool stepped = false)
 {
-    public float[] Times { get; } = times.Length == values.Length && times.Length > 0
-        ? times
-        : throw new ArgumentException("A curve needs one value for each of at least one key time.");
+    public float[] Times { get; } =
+        times.Length == values.Length && times.Length > 0
+            ? times
+            : throw new ArgumentException("A curve needs one value for each of at least one key time.");
 
     public float[] Values { get; } = values;
 
@@ -17,6 +18,8 @@ public sealed class FloatCurve(float[] times, float[] values, bool stepped = fal
     public float Evaluate(float time)
     {
         var index = KeyLocator.Locate(Times, time, out var fraction);
-        return Stepped || fraction == 0f ? Values[index] : Values[index] + (Values[index + 1] - Values[index]) * fraction;
+        return Stepped || fraction == 0f
+            ? Values[index]
+            : Values[index] + (Values[index + 1] - Values[index]) * fraction;
     }
 }

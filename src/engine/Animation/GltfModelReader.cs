@@ -58,7 +58,8 @@ public static class GltfModelReader
         return paths;
     }
 
-    private static string NodeName(Node node) => string.IsNullOrEmpty(node.Name) ? $"Node{node.LogicalIndex}" : node.Name;
+    private static string NodeName(Node node) =>
+        string.IsNullOrEmpty(node.Name) ? $"Node{node.LogicalIndex}" : node.Name;
 
     private static ModelNode ReadNode(Node node, int parent, Dictionary<Node, int> indexOf)
     {
@@ -108,9 +109,17 @@ public static class GltfModelReader
         return standard.Bones.Values.All(names.Contains) ? standard : null;
     }
 
-    private static AnimationClip ReadClip(SharpGLTF.Schema2.Animation animation, Dictionary<Node, int> indexOf, string[] paths)
+    private static AnimationClip ReadClip(
+        SharpGLTF.Schema2.Animation animation,
+        Dictionary<Node, int> indexOf,
+        string[] paths
+    )
     {
-        var clip = new AnimationClip { Name = animation.Name ?? $"Clip{animation.LogicalIndex}", Length = animation.Duration };
+        var clip = new AnimationClip
+        {
+            Name = animation.Name ?? $"Clip{animation.LogicalIndex}",
+            Length = animation.Duration,
+        };
         var bones = new Dictionary<string, TransformCurves>(StringComparer.Ordinal);
         foreach (var channel in animation.Channels)
         {
@@ -195,7 +204,8 @@ public static class GltfModelReader
         for (var target = 0; target < names.Length; target++)
         {
             var index = target;
-            var values = keys.Select(key => index < key.Value.Length ? key.Value[index] * MorphWeights.MaxWeight : 0f).ToArray();
+            var values = keys.Select(key => index < key.Value.Length ? key.Value[index] * MorphWeights.MaxWeight : 0f)
+                .ToArray();
             var curve = new FloatCurve(times, values, sampler.InterpolationMode == AnimationInterpolationMode.STEP);
             clip.Properties.Add(new PropertyCurve(path, MorphWeights.PropertyPrefix + names[target], curve));
         }

@@ -8,7 +8,13 @@ public abstract class Motion
 
     public abstract bool IsLooping(ControllerRuntime controller);
 
-    internal abstract void Gather(PoseBinding pose, ControllerRuntime controller, double previous, double normalized, float weight);
+    internal abstract void Gather(
+        PoseBinding pose,
+        ControllerRuntime controller,
+        double previous,
+        double normalized,
+        float weight
+    );
 
     internal abstract void CollectClips(List<AnimationClip> clips);
 }

@@ -117,9 +117,10 @@ internal sealed class PoseBinding
         }
         RootOffset = _rootOffset / share;
         var turn = _rootTurn + new Vector4(0f, 0f, 0f, share - _rootWeight);
-        RootTurn = turn.LengthSquared() > 1e-12f
-            ? Quaternion.Normalize(new Quaternion(turn.X, turn.Y, turn.Z, turn.W))
-            : Quaternion.Identity;
+        RootTurn =
+            turn.LengthSquared() > 1e-12f
+                ? Quaternion.Normalize(new Quaternion(turn.X, turn.Y, turn.Z, turn.W))
+                : Quaternion.Identity;
         for (var i = 0; i < _events.Count; i++)
             _events[i] = _events[i] with { Weight = _events[i].Weight / share };
     }
@@ -129,7 +130,8 @@ internal sealed class PoseBinding
         var curves = clip.Bones[binding.MotionRootIndex];
         RootTravel.Measure(clip, curves, previousTime, time, out var offset, out var turn);
         _rootOffset += offset * weight;
-        var aligned = turn.W < 0f ? -new Vector4(turn.X, turn.Y, turn.Z, turn.W) : new Vector4(turn.X, turn.Y, turn.Z, turn.W);
+        var aligned =
+            turn.W < 0f ? -new Vector4(turn.X, turn.Y, turn.Z, turn.W) : new Vector4(turn.X, turn.Y, turn.Z, turn.W);
         _rootTurn += aligned * weight;
         _rootWeight += weight;
         _rootBone ??= _bones[binding.BoneSlots[binding.MotionRootIndex]].Transform;
@@ -312,7 +314,9 @@ internal sealed class PoseBinding
         {
             var rest = new Vector4(_restRotation.X, _restRotation.Y, _restRotation.Z, _restRotation.W);
             var sum = _rotation + (share - _rotationWeight) * rest;
-            return sum.LengthSquared() > 1e-12f ? Quaternion.Normalize(new Quaternion(sum.X, sum.Y, sum.Z, sum.W)) : _restRotation;
+            return sum.LengthSquared() > 1e-12f
+                ? Quaternion.Normalize(new Quaternion(sum.X, sum.Y, sum.Z, sum.W))
+                : _restRotation;
         }
     }
 

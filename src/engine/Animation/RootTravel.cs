@@ -9,7 +9,14 @@ internal static class RootTravel
     private const int MaxCycles = 4;
 
     /// <summary>Travel from <paramref name="from"/> to <paramref name="to"/> (play seconds), in the bone's heading frame at the start.</summary>
-    public static void Measure(AnimationClip clip, TransformCurves root, double from, double to, out Vector3 offset, out Quaternion turn)
+    public static void Measure(
+        AnimationClip clip,
+        TransformCurves root,
+        double from,
+        double to,
+        out Vector3 offset,
+        out Quaternion turn
+    )
     {
         offset = Vector3.Zero;
         turn = Quaternion.Identity;
@@ -59,7 +66,10 @@ internal static class RootTravel
         var step = Vector3.Zero;
         if (root.Position is not null)
         {
-            step = Vector3.Transform(root.Position.Evaluate(b) - root.Position.Evaluate(a), Quaternion.Inverse(headingA));
+            step = Vector3.Transform(
+                root.Position.Evaluate(b) - root.Position.Evaluate(a),
+                Quaternion.Inverse(headingA)
+            );
             step.Y = 0f;
         }
         offset += Vector3.Transform(step, turn);

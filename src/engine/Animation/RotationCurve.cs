@@ -5,9 +5,10 @@ namespace Rimehall.Engine.Animation;
 /// <summary>Keyed rotations over clip time (seconds), stepped or spherically interpolated.</summary>
 public sealed class RotationCurve(float[] times, Quaternion[] values, bool stepped = false)
 {
-    public float[] Times { get; } = times.Length == values.Length && times.Length > 0
-        ? times
-        : throw new ArgumentException("A curve needs one value for each of at least one key time.");
+    public float[] Times { get; } =
+        times.Length == values.Length && times.Length > 0
+            ? times
+            : throw new ArgumentException("A curve needs one value for each of at least one key time.");
 
     public Quaternion[] Values { get; } = values;
 
@@ -16,8 +17,6 @@ public sealed class RotationCurve(float[] times, Quaternion[] values, bool stepp
     public Quaternion Evaluate(float time)
     {
         var index = KeyLocator.Locate(Times, time, out var fraction);
-        return Stepped || fraction == 0f
-            ? Values[index]
-            : Quaternion.Slerp(Values[index], Values[index + 1], fraction);
+        return Stepped || fraction == 0f ? Values[index] : Quaternion.Slerp(Values[index], Values[index + 1], fraction);
     }
 }

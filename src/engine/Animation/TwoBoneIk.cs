@@ -71,7 +71,9 @@ public static class TwoBoneIk
         var hinted = pole - direction * Vector3.Dot(pole, direction);
         if (hinted.LengthSquared() > 1e-10f)
             return Vector3.Normalize(hinted);
-        return Vector3.Normalize(Vector3.Cross(direction, MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        return Vector3.Normalize(
+            Vector3.Cross(direction, MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX)
+        );
     }
 
     private static void Turn(Transform bone, Quaternion worldTurn, float weight)

@@ -5,9 +5,10 @@ namespace Rimehall.Engine.Animation;
 /// <summary>Keyed vector values over clip time (seconds), stepped or linearly interpolated.</summary>
 public sealed class Vector3Curve(float[] times, Vector3[] values, bool stepped = false)
 {
-    public float[] Times { get; } = times.Length == values.Length && times.Length > 0
-        ? times
-        : throw new ArgumentException("A curve needs one value for each of at least one key time.");
+    public float[] Times { get; } =
+        times.Length == values.Length && times.Length > 0
+            ? times
+            : throw new ArgumentException("A curve needs one value for each of at least one key time.");
 
     public Vector3[] Values { get; } = values;
 

@@ -16,8 +16,14 @@ public sealed class CameraBlendTable : Asset
         var bestScore = -1;
         foreach (var entry in Entries)
         {
-            var fromScore = entry.From == from ? 2 : entry.From == AnyCamera ? 1 : -10;
-            var toScore = entry.To == to ? 2 : entry.To == AnyCamera ? 1 : -10;
+            var fromScore =
+                entry.From == from ? 2
+                : entry.From == AnyCamera ? 1
+                : -10;
+            var toScore =
+                entry.To == to ? 2
+                : entry.To == AnyCamera ? 1
+                : -10;
             var score = fromScore + toScore;
             if (score > bestScore && score >= 2)
             {

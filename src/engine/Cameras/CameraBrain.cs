@@ -50,7 +50,8 @@ public sealed class CameraBrain : Component
     public event Action<VirtualCamera, VirtualCamera?>? CameraActivated;
 
     /// <summary>True when the camera is live or being blended from.</summary>
-    public bool IsCameraLive(VirtualCamera camera) => ActiveCamera == camera || (_blending && _blendFromCamera == camera);
+    public bool IsCameraLive(VirtualCamera camera) =>
+        ActiveCamera == camera || (_blending && _blendFromCamera == camera);
 
     /// <summary>Shows <paramref name="to"/> at <paramref name="weight"/> over <paramref name="from"/> (or over the pose before), whatever the priorities; for timelines.</summary>
     public void SetOverride(VirtualCamera? from, VirtualCamera to, float weight)
@@ -133,7 +134,10 @@ public sealed class CameraBrain : Component
             Write(incoming);
             return;
         }
-        var below = _overrideFrom is { } from && Liveness.IsAlive(from) ? from.UpdateCameraState(WorldUp, deltaTime) : OutputState;
+        var below =
+            _overrideFrom is { } from && Liveness.IsAlive(from)
+                ? from.UpdateCameraState(WorldUp, deltaTime)
+                : OutputState;
         Write(CameraState.Lerp(below, incoming, _overrideWeight));
     }
 

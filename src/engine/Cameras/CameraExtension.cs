@@ -6,5 +6,10 @@ namespace Rimehall.Engine.Cameras;
 public abstract class CameraExtension : Component
 {
     /// <summary>Called after each stage, <see cref="CameraStage.Finalize"/> last; a negative <paramref name="deltaTime"/> signals a cut.</summary>
-    public abstract void PostPipelineStage(VirtualCamera camera, CameraStage stage, ref CameraState state, float deltaTime);
+    public abstract void PostPipelineStage(
+        VirtualCamera camera,
+        CameraStage stage,
+        ref CameraState state,
+        float deltaTime
+    );
 }

@@ -77,7 +77,10 @@ public sealed class Spline
         OnChanged();
     }
 
-    public int SegmentCount => _knots.Count < 2 ? 0 : _closed ? _knots.Count : _knots.Count - 1;
+    public int SegmentCount =>
+        _knots.Count < 2 ? 0
+        : _closed ? _knots.Count
+        : _knots.Count - 1;
 
     /// <summary>Length along the curve, metres.</summary>
     public float Length

@@ -35,7 +35,8 @@ public sealed class SplineDolly : CameraPipelineStep
             Position = ToUnits(spline, spline.NearestShare(Spline.Transform.InverseTransformPoint(target.Position)));
         if (!Spline.EvaluateWorld(Share(spline), out var point, out var tangent))
             return;
-        var along = tangent.LengthSquared() > 1e-10f ? Rotation3.LookRotation(tangent, camera.WorldUp) : state.RawOrientation;
+        var along =
+            tangent.LengthSquared() > 1e-10f ? Rotation3.LookRotation(tangent, camera.WorldUp) : state.RawOrientation;
         var wanted = point + Vector3.Transform(SplineOffset, along);
         state.RawPosition = Vector3.Lerp(camera.State.RawPosition, wanted, DampingShare(camera, Damping, deltaTime));
         if (FaceAlongSpline)
@@ -43,7 +44,9 @@ public sealed class SplineDolly : CameraPipelineStep
     }
 
     private float Share(Spline spline) =>
-        Units == DollyUnits.Normalized ? Position : spline.Length > 0f ? Position / spline.Length : 0f;
+        Units == DollyUnits.Normalized ? Position
+        : spline.Length > 0f ? Position / spline.Length
+        : 0f;
 
     private float ToUnits(Spline spline, float share) => Units == DollyUnits.Normalized ? share : share * spline.Length;
 }

@@ -9,7 +9,9 @@ public sealed class AnimationTrack : Track
     public override Type BindingType => typeof(Animator);
 
     public override TrackPlayer CreatePlayer(TimelineDirector director, object? binding) =>
-        binding is Animator animator ? new AnimationPlayer(director.AnimationGraph, this, animator) : new AnimationPlayer();
+        binding is Animator animator
+            ? new AnimationPlayer(director.AnimationGraph, this, animator)
+            : new AnimationPlayer();
 
     private sealed class AnimationPlayer : TrackPlayer
     {

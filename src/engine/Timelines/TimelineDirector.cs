@@ -59,13 +59,17 @@ public sealed class TimelineDirector : Component
     public event Action<TimelineDirector>? Paused;
 
     /// <summary>The manual graph that animation tracks pose their animators through.</summary>
-    internal AnimationGraph AnimationGraph => _graph ??= new AnimationGraph(World, $"{Name} timeline", GraphTimeMode.Manual);
+    internal AnimationGraph AnimationGraph =>
+        _graph ??= new AnimationGraph(World, $"{Name} timeline", GraphTimeMode.Manual);
 
     /// <summary>Binds a track to an object of its binding type (a brain, an animator, a scene object, an audio target); takes effect at the next rebuild.</summary>
     public void SetBinding(Track track, object? target)
     {
         if (target is not null && track.BindingType is { } type && !type.IsInstanceOfType(target))
-            throw new ArgumentException($"Track '{track.Name}' binds to {type.Name}, not {target.GetType().Name}.", nameof(target));
+            throw new ArgumentException(
+                $"Track '{track.Name}' binds to {type.Name}, not {target.GetType().Name}.",
+                nameof(target)
+            );
         _bindings[track] = target;
     }
 

@@ -69,7 +69,10 @@ public sealed class AutomatonTests(ITestOutputHelper output)
         animator.Controller = new AnimatorController
         {
             Name = clipName,
-            States = { new ControllerState { Name = clipName, Motion = new ClipMotion(Model.FindClip(clipName)!) } },
+            States =
+            {
+                new ControllerState { Name = clipName, Motion = new ClipMotion(Model.FindClip(clipName)!) },
+            },
         };
         var foot = animator.GetBoneTransform(HumanBone.LeftFoot)!;
         var stances = new List<List<Vector3>>();
@@ -114,7 +117,10 @@ public sealed class AutomatonTests(ITestOutputHelper output)
         animator.SetIkPositionWeight(IkGoal.RightFoot, 1f);
 
         world.Step(0.02f);
-        Assert.True(Vector3.Distance(goal, foot.Position) < 1e-3f, $"the foot is {Vector3.Distance(goal, foot.Position):F4} m off");
+        Assert.True(
+            Vector3.Distance(goal, foot.Position) < 1e-3f,
+            $"the foot is {Vector3.Distance(goal, foot.Position):F4} m off"
+        );
 
         animator.SetIkPositionWeight(IkGoal.RightFoot, 0f);
         world.Step(0.02f);
@@ -160,7 +166,9 @@ public sealed class AutomatonTests(ITestOutputHelper output)
         var elapsed = Stopwatch.GetElapsedTime(started);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        output.WriteLine($"One character's pose (two clips of 20 bones, root motion, IK, look-at): {elapsed.TotalMicroseconds / Frames:F1} µs");
+        output.WriteLine(
+            $"One character's pose (two clips of 20 bones, root motion, IK, look-at): {elapsed.TotalMicroseconds / Frames:F1} µs"
+        );
         Assert.Equal(0, allocated);
     }
 }

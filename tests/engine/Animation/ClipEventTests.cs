@@ -37,8 +37,10 @@ public sealed class ClipEventTests
             world.Step(0.05f);
 
         Assert.Equal(5, listener.Heard.Count);
-        Assert.Equal([("RunStep", 0.7f), ("WalkStep", 0.3f), ("RunStep", 0.7f), ("WalkStep", 0.3f), ("RunStep", 0.7f)],
-            listener.Heard.Select(e => (e.Name, MathF.Round(e.Weight, 4))));
+        Assert.Equal(
+            [("RunStep", 0.7f), ("WalkStep", 0.3f), ("RunStep", 0.7f), ("WalkStep", 0.3f), ("RunStep", 0.7f)],
+            listener.Heard.Select(e => (e.Name, MathF.Round(e.Weight, 4)))
+        );
     }
 
     [Fact]

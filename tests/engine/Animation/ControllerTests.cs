@@ -77,7 +77,10 @@ public sealed class ControllerTests
         {
             Name = "Locomotion",
             Parameters = { new ControllerParameter("speed", ParameterKind.Float) },
-            States = { new ControllerState { Name = "Move", Motion = Speeds } },
+            States =
+            {
+                new ControllerState { Name = "Move", Motion = Speeds },
+            },
         };
         animator.SetFloat("speed", 0.25f);
         world.Step(0.02f);
@@ -114,7 +117,16 @@ public sealed class ControllerTests
                 {
                     Name = "Open",
                     Motion = new ClipMotion(Hold("Open", "A", 90f)),
-                    Transitions = { new StateTransition { To = "Shut", Duration = 0f, HasExitTime = true, ExitTime = 2f } },
+                    Transitions =
+                    {
+                        new StateTransition
+                        {
+                            To = "Shut",
+                            Duration = 0f,
+                            HasExitTime = true,
+                            ExitTime = 2f,
+                        },
+                    },
                 },
             },
         };
@@ -148,7 +160,10 @@ public sealed class ControllerTests
         var controller = new AnimatorController
         {
             Name = "Talk",
-            States = { new ControllerState { Name = "Speak", Motion = new ClipMotion(Hold("Speak", "A", 10f)) } },
+            States =
+            {
+                new ControllerState { Name = "Speak", Motion = new ClipMotion(Hold("Speak", "A", 10f)) },
+            },
         };
         var overrides = new ClipOverrideSet(controller) { Name = "Talk overrides" };
         overrides["Speak"] = Hold("Greeting", "A", 70f);

@@ -21,7 +21,10 @@ public sealed class PoseEvaluationTests
             Length = 1f,
             Bones =
             {
-                new TransformCurves("A", Rotation: new RotationCurve([0f], [Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f)])),
+                new TransformCurves(
+                    "A",
+                    Rotation: new RotationCurve([0f], [Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f)])
+                ),
                 new TransformCurves("A/B", Position: new Vector3Curve([0f], [new Vector3(0f, 2f, 0f)])),
             },
         };

@@ -11,7 +11,12 @@ public sealed class CameraBrainTests
     {
         public List<float> Deltas { get; } = [];
 
-        public override void PostPipelineStage(VirtualCamera camera, CameraStage stage, ref CameraState state, float deltaTime)
+        public override void PostPipelineStage(
+            VirtualCamera camera,
+            CameraStage stage,
+            ref CameraState state,
+            float deltaTime
+        )
         {
             if (stage != CameraStage.Finalize)
                 return;
@@ -40,7 +45,14 @@ public sealed class CameraBrainTests
         (Action Change, VirtualCamera Expected)[] steps =
         [
             (() => { }, second),
-            (() => { first.Enabled = false; first.Enabled = true; }, first),
+            (
+                () =>
+                {
+                    first.Enabled = false;
+                    first.Enabled = true;
+                },
+                first
+            ),
             (() => second.Priority = 6, second),
             (() => second.Object.SetActive(false), first),
             (() => first.Enabled = false, low),

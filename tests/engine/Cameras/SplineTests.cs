@@ -12,7 +12,11 @@ public sealed class SplineTests
     [InlineData(1f, 1f, 3f)]
     public void Evaluation_goes_in_proportion_to_length_across_segments_of_different_length(float t, float x, float z)
     {
-        var spline = new Spline([new SplineKnot(Vector3.Zero), new SplineKnot(Vector3.UnitX), new SplineKnot(new Vector3(1f, 0f, 3f))]);
+        var spline = new Spline([
+            new SplineKnot(Vector3.Zero),
+            new SplineKnot(Vector3.UnitX),
+            new SplineKnot(new Vector3(1f, 0f, 3f)),
+        ]);
         Assert.Equal(4f, spline.Length, 4);
         var point = spline.EvaluatePosition(t);
         Assert.Equal(x, point.X, 3);

@@ -105,11 +105,47 @@ public sealed class TimelineDirectorTests
         var subtitles = new SubtitleTrack
         {
             Name = "Lines",
-            Clips = { new TimelineClip { Start = 0.5, Duration = 0.5, Asset = new Subtitle(log, "hello") } },
+            Clips =
+            {
+                new TimelineClip
+                {
+                    Start = 0.5,
+                    Duration = 0.5,
+                    Asset = new Subtitle(log, "hello"),
+                },
+            },
         };
-        var door = new ActivationTrack { Name = "Door", Clips = { new TimelineClip { Start = 0.0, Duration = 1.0 } } };
-        var sound = new AudioTrack { Name = "Sound", Clips = { new TimelineClip { Start = 0.25, Duration = 1.0, ClipIn = 2.0, Asset = "wind" } } };
-        var group = new TrackGroup { Name = "Scene", Children = { new TrackGroup { Name = "Inner", Children = { subtitles } }, door } };
+        var door = new ActivationTrack
+        {
+            Name = "Door",
+            Clips =
+            {
+                new TimelineClip { Start = 0.0, Duration = 1.0 },
+            },
+        };
+        var sound = new AudioTrack
+        {
+            Name = "Sound",
+            Clips =
+            {
+                new TimelineClip
+                {
+                    Start = 0.25,
+                    Duration = 1.0,
+                    ClipIn = 2.0,
+                    Asset = "wind",
+                },
+            },
+        };
+        var group = new TrackGroup
+        {
+            Name = "Scene",
+            Children =
+            {
+                new TrackGroup { Name = "Inner", Children = { subtitles } },
+                door,
+            },
+        };
         var (world, director, _) = Setup(TwoSeconds(group, sound));
         using (world)
         {
@@ -152,7 +188,14 @@ public sealed class TimelineDirectorTests
             gameplay.Priority = 10;
             var shot = new SceneObject(world, "Shot").AddComponent<VirtualCamera>();
             shot.Transform.Position = new Vector3(0f, 5f, 0f);
-            cameraTrack.Clips.Add(new TimelineClip { Start = 0.0, Duration = 1.0, Asset = shot });
+            cameraTrack.Clips.Add(
+                new TimelineClip
+                {
+                    Start = 0.0,
+                    Duration = 1.0,
+                    Asset = shot,
+                }
+            );
             var actor = new SceneObject(world, "Actor");
             new SceneObject(world, "Arm").Transform.SetParent(actor.Transform, keepWorldPose: false);
             var animator = actor.AddComponent<Animator>();
@@ -160,9 +203,22 @@ public sealed class TimelineDirectorTests
             {
                 Name = "Raise",
                 Length = 1f,
-                Bones = { new TransformCurves("Arm", Position: new Vector3Curve([0f, 1f], [Vector3.Zero, new Vector3(0f, 2f, 0f)])) },
+                Bones =
+                {
+                    new TransformCurves(
+                        "Arm",
+                        Position: new Vector3Curve([0f, 1f], [Vector3.Zero, new Vector3(0f, 2f, 0f)])
+                    ),
+                },
             };
-            animationTrack.Clips.Add(new TimelineClip { Start = 0.0, Duration = 1.0, Asset = raise });
+            animationTrack.Clips.Add(
+                new TimelineClip
+                {
+                    Start = 0.0,
+                    Duration = 1.0,
+                    Asset = raise,
+                }
+            );
             director.SetBinding(cameraTrack, brain);
             director.SetBinding(animationTrack, animator);
 

@@ -30,16 +30,58 @@ public static class AutomatonSkeleton
 
     private static RigBone[] Arm(string side, float sign) =>
         [
-            new($"{side}Shoulder", "Chest", new(sign * 0.06f, 0.24f, 0f), new(sign * 0.07f, 0f, 0f), new(0.07f, 0.04f, 0.05f)),
-            new($"{side}UpperArm", $"{side}Shoulder", new(sign * 0.17f, 0f, 0f), new(0f, -0.14f, 0f), new(0.045f, 0.15f, 0.045f)),
-            new($"{side}LowerArm", $"{side}UpperArm", new(0f, -0.3f, 0f), new(0f, -0.13f, 0f), new(0.04f, 0.14f, 0.04f)),
-            new($"{side}Hand", $"{side}LowerArm", new(0f, -0.27f, 0f), new(0f, -0.06f, 0.01f), new(0.03f, 0.06f, 0.045f)),
+            new(
+                $"{side}Shoulder",
+                "Chest",
+                new(sign * 0.06f, 0.24f, 0f),
+                new(sign * 0.07f, 0f, 0f),
+                new(0.07f, 0.04f, 0.05f)
+            ),
+            new(
+                $"{side}UpperArm",
+                $"{side}Shoulder",
+                new(sign * 0.17f, 0f, 0f),
+                new(0f, -0.14f, 0f),
+                new(0.045f, 0.15f, 0.045f)
+            ),
+            new(
+                $"{side}LowerArm",
+                $"{side}UpperArm",
+                new(0f, -0.3f, 0f),
+                new(0f, -0.13f, 0f),
+                new(0.04f, 0.14f, 0.04f)
+            ),
+            new(
+                $"{side}Hand",
+                $"{side}LowerArm",
+                new(0f, -0.27f, 0f),
+                new(0f, -0.06f, 0.01f),
+                new(0.03f, 0.06f, 0.045f)
+            ),
         ];
 
     private static RigBone[] Leg(string side, float sign) =>
         [
-            new($"{side}UpperLeg", "Hips", new(sign * HipWidth, -HipDrop, 0f), new(0f, -UpperLegLength / 2f, 0f), new(0.065f, UpperLegLength / 2f, 0.065f)),
-            new($"{side}LowerLeg", $"{side}UpperLeg", new(0f, -UpperLegLength, 0f), new(0f, -LowerLegLength / 2f, 0f), new(0.055f, LowerLegLength / 2f, 0.055f)),
-            new($"{side}Foot", $"{side}LowerLeg", new(0f, -LowerLegLength, 0f), new(0f, -AnkleHeight / 2f, 0.05f), new(0.05f, AnkleHeight / 2f, 0.11f)),
+            new(
+                $"{side}UpperLeg",
+                "Hips",
+                new(sign * HipWidth, -HipDrop, 0f),
+                new(0f, -UpperLegLength / 2f, 0f),
+                new(0.065f, UpperLegLength / 2f, 0.065f)
+            ),
+            new(
+                $"{side}LowerLeg",
+                $"{side}UpperLeg",
+                new(0f, -UpperLegLength, 0f),
+                new(0f, -LowerLegLength / 2f, 0f),
+                new(0.055f, LowerLegLength / 2f, 0.055f)
+            ),
+            new(
+                $"{side}Foot",
+                $"{side}LowerLeg",
+                new(0f, -LowerLegLength, 0f),
+                new(0f, -AnkleHeight / 2f, 0.05f),
+                new(0.05f, AnkleHeight / 2f, 0.11f)
+            ),
         ];
 }

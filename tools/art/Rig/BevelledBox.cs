@@ -20,22 +20,33 @@ public static class BevelledBox
             return centre + point;
         }
         foreach (var axis in new[] { 0, 1, 2 })
-            foreach (var s in new[] { -1f, 1f })
-                AppendFace(axis, s, Corner, positions, normals);
+        foreach (var s in new[] { -1f, 1f })
+            AppendFace(axis, s, Corner, positions, normals);
         foreach (var axis in new[] { 0, 1, 2 })
-            foreach (var a in new[] { -1f, 1f })
-                foreach (var b in new[] { -1f, 1f })
-                    AppendEdge(axis, a, b, Corner, positions, normals);
+        foreach (var a in new[] { -1f, 1f })
+        foreach (var b in new[] { -1f, 1f })
+            AppendEdge(axis, a, b, Corner, positions, normals);
         foreach (var x in new[] { -1f, 1f })
-            foreach (var y in new[] { -1f, 1f })
-                foreach (var z in new[] { -1f, 1f })
-                {
-                    var sign = new Vector3(x, y, z);
-                    AppendQuadOrTriangle([Corner(sign, 0), Corner(sign, 1), Corner(sign, 2)], Vector3.Normalize(sign), positions, normals);
-                }
+        foreach (var y in new[] { -1f, 1f })
+        foreach (var z in new[] { -1f, 1f })
+        {
+            var sign = new Vector3(x, y, z);
+            AppendQuadOrTriangle(
+                [Corner(sign, 0), Corner(sign, 1), Corner(sign, 2)],
+                Vector3.Normalize(sign),
+                positions,
+                normals
+            );
+        }
     }
 
-    private static void AppendFace(int axis, float s, Func<Vector3, int, Vector3> corner, List<Vector3> positions, List<Vector3> normals)
+    private static void AppendFace(
+        int axis,
+        float s,
+        Func<Vector3, int, Vector3> corner,
+        List<Vector3> positions,
+        List<Vector3> normals
+    )
     {
         var (u, v) = ((axis + 1) % 3, (axis + 2) % 3);
         var points = new Vector3[4];
@@ -53,7 +64,14 @@ public static class BevelledBox
         AppendQuadOrTriangle(points, normal, positions, normals);
     }
 
-    private static void AppendEdge(int axis, float a, float b, Func<Vector3, int, Vector3> corner, List<Vector3> positions, List<Vector3> normals)
+    private static void AppendEdge(
+        int axis,
+        float a,
+        float b,
+        Func<Vector3, int, Vector3> corner,
+        List<Vector3> positions,
+        List<Vector3> normals
+    )
     {
         var (u, v) = ((axis + 1) % 3, (axis + 2) % 3);
         Vector3 Sign(float along)
@@ -71,7 +89,12 @@ public static class BevelledBox
         AppendQuadOrTriangle(points, Vector3.Normalize(normal), positions, normals);
     }
 
-    private static void AppendQuadOrTriangle(Vector3[] points, Vector3 normal, List<Vector3> positions, List<Vector3> normals)
+    private static void AppendQuadOrTriangle(
+        Vector3[] points,
+        Vector3 normal,
+        List<Vector3> positions,
+        List<Vector3> normals
+    )
     {
         for (var i = 1; i + 1 < points.Length; i++)
         {

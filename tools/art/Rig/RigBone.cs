@@ -6,4 +6,10 @@ namespace Rimehall.Art.Rig;
 /// <param name="Offset">Joint position in the parent joint's space at rest, metres (rest rotations are identity).</param>
 /// <param name="SegmentCentre">Centre of the segment in the joint's space, metres.</param>
 /// <param name="SegmentHalfSize">Half extents of the segment, metres; zero for a joint without one.</param>
-public sealed record RigBone(string Name, string? Parent, Vector3 Offset, Vector3 SegmentCentre, Vector3 SegmentHalfSize);
+public sealed record RigBone(
+    string Name,
+    string? Parent,
+    Vector3 Offset,
+    Vector3 SegmentCentre,
+    Vector3 SegmentHalfSize
+);

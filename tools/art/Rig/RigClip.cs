@@ -19,7 +19,8 @@ public sealed class RigClip(string name, float length, bool loop)
 
     public List<(float Time, string Name, string Text)> Events { get; } = [];
 
-    public void Key(string bone, Quaternion rotation) => Rotations.GetValueOrDefault(bone, Add(Rotations, bone)).Add(rotation);
+    public void Key(string bone, Quaternion rotation) =>
+        Rotations.GetValueOrDefault(bone, Add(Rotations, bone)).Add(rotation);
 
     public void Key(string bone, Vector3 translation) =>
         Translations.GetValueOrDefault(bone, Add(Translations, bone)).Add(translation);

@@ -30,7 +30,11 @@ public static class RigWriter
         {
             var parent = bone.Parent is null ? rig : nodes[bone.Parent];
             var node = parent.CreateNode(bone.Name);
-            node.LocalTransform = new AffineTransform(Vector3.One, Quaternion.Identity, GltfHandedness.Point(bone.Offset));
+            node.LocalTransform = new AffineTransform(
+                Vector3.One,
+                Quaternion.Identity,
+                GltfHandedness.Point(bone.Offset)
+            );
             nodes[bone.Name] = node;
             bindPositions[bone.Name] = (bone.Parent is null ? Vector3.Zero : bindPositions[bone.Parent]) + bone.Offset;
         }
@@ -56,7 +60,11 @@ public static class RigWriter
         return entries;
     }
 
-    private static Mesh BuildMesh(ModelRoot model, IReadOnlyList<RigBone> bones, Dictionary<string, Vector3> bindPositions)
+    private static Mesh BuildMesh(
+        ModelRoot model,
+        IReadOnlyList<RigBone> bones,
+        Dictionary<string, Vector3> bindPositions
+    )
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -86,7 +94,10 @@ public static class RigWriter
         primitive.SetVertexAccessor("JOINTS_0", Joints(model, jointIndices));
         primitive.SetVertexAccessor("WEIGHTS_0", Weights(model, jointIndices.Count));
         primitive.SetIndexAccessor(Indices(model, positions.Count));
-        primitive.SetMorphTargetAccessors(0, new Dictionary<string, Accessor> { ["POSITION"] = Vectors(model, mouth, bounds: true) });
+        primitive.SetMorphTargetAccessors(
+            0,
+            new Dictionary<string, Accessor> { ["POSITION"] = Vectors(model, mouth, bounds: true) }
+        );
         primitive.Material = BrassMaterial(model);
         mesh.SetMorphWeights([0f]);
         mesh.Extras = new JsonObject { ["targetNames"] = new JsonArray(MouthShape) };
@@ -94,7 +105,12 @@ public static class RigWriter
     }
 
     /// <summary>Mirrors x and restores counter-clockwise winding seen from outside, which the mirror reverses.</summary>
-    private static void MirrorIntoGltf(List<Vector3> positions, List<Vector3> normals, List<int> joints, List<Vector3> mouth)
+    private static void MirrorIntoGltf(
+        List<Vector3> positions,
+        List<Vector3> normals,
+        List<int> joints,
+        List<Vector3> mouth
+    )
     {
         for (var i = 0; i < positions.Count; i++)
         {
@@ -136,7 +152,12 @@ public static class RigWriter
             BitConverter.TryWriteBytes(bytes.AsSpan(i * 12 + 8), values[i].Z);
         }
         var accessor = model.CreateAccessor();
-        accessor.SetVertexData(model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER), 0, values.Count, new AttributeFormat(DimensionType.VEC3, EncodingType.FLOAT, false));
+        accessor.SetVertexData(
+            model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER),
+            0,
+            values.Count,
+            new AttributeFormat(DimensionType.VEC3, EncodingType.FLOAT, false)
+        );
         if (bounds)
             accessor.UpdateBounds();
         return accessor;
@@ -148,7 +169,12 @@ public static class RigWriter
         for (var i = 0; i < joints.Count; i++)
             bytes[i * 4] = (byte)joints[i];
         var accessor = model.CreateAccessor();
-        accessor.SetVertexData(model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER), 0, joints.Count, new AttributeFormat(DimensionType.VEC4, EncodingType.UNSIGNED_BYTE, false));
+        accessor.SetVertexData(
+            model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER),
+            0,
+            joints.Count,
+            new AttributeFormat(DimensionType.VEC4, EncodingType.UNSIGNED_BYTE, false)
+        );
         return accessor;
     }
 
@@ -158,7 +184,12 @@ public static class RigWriter
         for (var i = 0; i < count; i++)
             BitConverter.TryWriteBytes(bytes.AsSpan(i * 16), 1f);
         var accessor = model.CreateAccessor();
-        accessor.SetVertexData(model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER), 0, count, new AttributeFormat(DimensionType.VEC4, EncodingType.FLOAT, false));
+        accessor.SetVertexData(
+            model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER),
+            0,
+            count,
+            new AttributeFormat(DimensionType.VEC4, EncodingType.FLOAT, false)
+        );
         return accessor;
     }
 
@@ -168,7 +199,12 @@ public static class RigWriter
         for (var i = 0; i < count; i++)
             BitConverter.TryWriteBytes(bytes.AsSpan(i * 2), (ushort)i);
         var accessor = model.CreateAccessor();
-        accessor.SetIndexData(model.UseBufferView(bytes, 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER), 0, count, IndexEncodingType.UNSIGNED_SHORT);
+        accessor.SetIndexData(
+            model.UseBufferView(bytes, 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER),
+            0,
+            count,
+            IndexEncodingType.UNSIGNED_SHORT
+        );
         return accessor;
     }
 
@@ -189,7 +225,14 @@ public static class RigWriter
             );
         var events = new JsonArray();
         foreach (var (time, name, text) in clip.Events)
-            events.Add(new JsonObject { ["time"] = time, ["name"] = name, ["text"] = text });
+            events.Add(
+                new JsonObject
+                {
+                    ["time"] = time,
+                    ["name"] = name,
+                    ["text"] = text,
+                }
+            );
         animation.Extras = new JsonObject
         {
             ["loop"] = clip.Loop,
