@@ -15,6 +15,14 @@ public static class GltfModelReader
 {
     public const float CubicSampleRate = 30f;
 
+    /// <summary>Reads a model for the content store under its content key; fits <c>AssetStore.RegisterLoader(".glb", GltfModelReader.Load)</c>.</summary>
+    public static CharacterModel Load(string key, string path)
+    {
+        var model = Read(path);
+        model.Name = key;
+        return model;
+    }
+
     public static CharacterModel Read(string path)
     {
         var model = ModelRoot.Load(path);
