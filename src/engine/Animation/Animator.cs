@@ -273,34 +273,11 @@ public sealed class Animator : Component
             receiver.OnIkPass(this);
         if (!IsHuman)
             return;
-        SolveLimb(
-            IkGoal.LeftFoot,
-            HumanBone.LeftUpperLeg,
-            HumanBone.LeftLowerLeg,
-            HumanBone.LeftFoot,
-            Transform.Forward
-        );
-        SolveLimb(
-            IkGoal.RightFoot,
-            HumanBone.RightUpperLeg,
-            HumanBone.RightLowerLeg,
-            HumanBone.RightFoot,
-            Transform.Forward
-        );
-        SolveLimb(
-            IkGoal.LeftHand,
-            HumanBone.LeftUpperArm,
-            HumanBone.LeftLowerArm,
-            HumanBone.LeftHand,
-            -Transform.Forward
-        );
-        SolveLimb(
-            IkGoal.RightHand,
-            HumanBone.RightUpperArm,
-            HumanBone.RightLowerArm,
-            HumanBone.RightHand,
-            -Transform.Forward
-        );
+        var forward = Transform.Forward;
+        SolveLimb(IkGoal.LeftFoot, HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, forward);
+        SolveLimb(IkGoal.RightFoot, HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot, forward);
+        SolveLimb(IkGoal.LeftHand, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, -forward);
+        SolveLimb(IkGoal.RightHand, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, -forward);
         SolveLookAt();
     }
 

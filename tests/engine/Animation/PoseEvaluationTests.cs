@@ -138,4 +138,58 @@ public sealed class PoseEvaluationTests
         Assert.Equal(40f, morphs.GetWeight(0), 3);
         Assert.Equal(100f, morphs.GetWeight(1));
     }
+
+    [Fact]
+    public void Root_motion_carries_the_turn_and_travel_of_the_motion_root_across_loops_to_a_receiver()
+    {
+        using var world = new World();
+        var animator = Chain(world, "Root/Hips");
+        var receiver = animator.Object.AddComponent<RootMotionLog>();
+        var quarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var clip = new AnimationClip
+        {
+            Name = "Arc",
+            Length = 1f,
+            IsLooping = true,
+            MotionRoot = "Root",
+            Bones =
+            {
+                new TransformCurves(
+                    "Root",
+                    new Vector3Curve([0f, 1f], [Vector3.Zero, new Vector3(0f, 0.3f, 2f)]),
+                    new RotationCurve([0f, 1f], [Quaternion.Identity, quarterTurn])
+                ),
+            },
+        };
+        var graph = new AnimationGraph(world, "test", GraphTimeMode.Manual);
+        graph.AddOutput("out", animator, graph.AddClip(clip));
+        var root = animator.Transform.Find("Root")!;
+
+        for (var i = 0; i < 8; i++)
+            graph.Evaluate(0.25f);
+
+        // Two cycles of 2 m while turning a quarter right: (0, 0, 2), then (2, 0, 0) in the turned heading.
+        Assert.True(Vector3.Distance(new Vector3(2f, 0f, 2f), receiver.Travel) < 1e-3f, $"travelled {receiver.Travel}");
+        Assert.Equal(180f, Rimehall.Engine.Maths.Rotation3.Angle(Quaternion.Identity, receiver.Turn), 1);
+        graph.Evaluate(0.5f);
+        Assert.True(
+            Vector3.Distance(new Vector3(0f, 0.15f, 0f), root.LocalPosition) < 1e-4f,
+            "the bone keeps its height only"
+        );
+        Assert.Equal(0f, Rimehall.Engine.Maths.Rotation3.Angle(Quaternion.Identity, root.LocalRotation), 1);
+        Assert.Equal(Vector3.Zero, animator.Transform.Position);
+    }
+
+    private sealed class RootMotionLog : Component, IRootMotionReceiver
+    {
+        public Vector3 Travel { get; private set; }
+
+        public Quaternion Turn { get; private set; } = Quaternion.Identity;
+
+        public void OnRootMotion(Animator animator)
+        {
+            Travel += Vector3.Transform(animator.DeltaPosition, Turn);
+            Turn *= animator.DeltaRotation;
+        }
+    }
 }
