@@ -71,6 +71,12 @@ public sealed class Animator : Component
     /// <summary>Turn of the last evaluation, about the animated object's up axis, applied after its rotation.</summary>
     public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;
 
+    /// <summary>Where the animated object would stand with this evaluation's root motion applied (world space); for root-motion receivers.</summary>
+    public Vector3 RootPosition => Transform.Position + DeltaPosition;
+
+    /// <summary>How the animated object would face with this evaluation's root motion applied (world space); for root-motion receivers.</summary>
+    public Quaternion RootRotation => Transform.Rotation * DeltaRotation;
+
     /// <summary>Root motion speed of the last evaluation, metres a second.</summary>
     public Vector3 Velocity { get; private set; }
 
