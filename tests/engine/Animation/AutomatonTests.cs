@@ -155,7 +155,9 @@ public sealed class AutomatonTests(ITestOutputHelper output)
         animator.SetLookAtWeight(1f, 0.3f);
         animator.SetLookAtPosition(new Vector3(1f, 1.7f, 3f));
         animator.ClipEventFired += _ => { };
-        for (var i = 0; i < 200; i++)
+        // Half a second lets the runtime finish optimising the code, so that the figure below is the steady cost.
+        var warmUp = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warmUp).TotalSeconds < 0.5)
             animator.Evaluate(1f / 60f);
 
         const int Frames = 2000;
