@@ -1,0 +1,367 @@
+using System.Numerics;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Navigation;
+
+/// <summary>Walks its object over the navigation mesh to a destination, along a string-pulled path.</summary>
+/// <remarks>
+/// The agent is on the mesh inside the call that enables it, snapped to the nearest point within
+/// <see cref="SnapDistance"/>. It moves in <see cref="FramePhase.Animation"/>, before animation, and never leaves
+/// the mesh. Distances are metres, speeds metres per second, angular speed degrees per second.
+/// </remarks>
+public sealed class NavAgent : Component
+{
+    private const float ArrivalSlack = 1e-4f;
+    private const float MinSeparationSpeed = 0.5f;
+
+    private readonly NavPath _path = new();
+    private NavigationSystem? _system;
+    private NavHit _location = NavHit.None;
+    private int _cornerIndex;
+    private bool _hasDestination;
+    private bool _meshChanged;
+
+    public int AgentTypeId { get; set; }
+
+    /// <summary>Body radius used to keep agents apart, metres.</summary>
+    public float Radius { get; set; } = 0.3f;
+
+    public float Height { get; set; } = 1.8f;
+
+    public float Speed { get; set; } = 3.5f;
+
+    public float Acceleration { get; set; } = 8f;
+
+    /// <summary>Fastest turn towards the walking direction, degrees per second.</summary>
+    public float AngularSpeed { get; set; } = 360f;
+
+    /// <summary>The agent stops this far (along the path) before the end; 0 stops exactly on it.</summary>
+    public float StoppingDistance { get; set; }
+
+    /// <summary>Areas the agent may walk, one bit per area index.</summary>
+    public int AreaMask { get; set; } = NavQueryFilter.AllAreas;
+
+    /// <summary>How far from its object's position the agent looks for the mesh when enabled or warped, metres.</summary>
+    public float SnapDistance { get; set; } = 1f;
+
+    /// <summary>When false the agent simulates without moving its object; the owner reads <see cref="NextPosition"/>.</summary>
+    public bool UpdatePosition { get; set; } = true;
+
+    public bool UpdateRotation { get; set; } = true;
+
+    /// <summary>Stopped agents keep their path and destination but do not move.</summary>
+    public bool IsStopped { get; set; }
+
+    public bool IsOnNavMesh => _location.Found && IsActiveAndEnabled;
+
+    /// <summary>True between a mesh change and the agent's next update, when it plans its path again.</summary>
+    public bool PathPending { get; private set; }
+
+    public bool HasPath => _path.Status != NavPathStatus.Invalid;
+
+    public NavPathStatus PathStatus => _path.Status;
+
+    /// <summary>The current path; read it, do not keep it.</summary>
+    public NavPath Path => _path;
+
+    public Vector3 Destination { get; private set; }
+
+    /// <summary>The simulated position on the mesh, at floor height.</summary>
+    public Vector3 NextPosition => _location.Found ? _location.Position : Transform.Position;
+
+    /// <summary>Current velocity, metres per second.</summary>
+    public Vector3 Velocity { get; set; }
+
+    /// <summary>Distance left along the path to its end, metres; 0 without a path.</summary>
+    public float RemainingDistance { get; private set; }
+
+    /// <summary>The mesh under the agent, or null when off every mesh.</summary>
+    public NavMesh? Mesh => _location.Mesh;
+
+    /// <summary>The area under the agent, or -1.</summary>
+    public int CurrentArea => _location.Area;
+
+    private NavigationSystem System => _system ??= NavigationSystem.For(World);
+
+    /// <summary>Plans a path to the destination, or to the nearest reachable point; false when off the mesh.</summary>
+    public bool SetDestination(Vector3 destination)
+    {
+        if (!IsOnNavMesh || !IsFinite(destination))
+            return false;
+        Destination = destination;
+        _hasDestination = true;
+        return Plan();
+    }
+
+    /// <summary>Computes a path from the agent without following it.</summary>
+    public bool CalculatePath(Vector3 destination, NavPath path)
+    {
+        path.Clear();
+        if (!IsOnNavMesh || !IsFinite(destination))
+            return false;
+        System.EnsureFresh();
+        RefreshLocation();
+        if (!_location.Found)
+            return false;
+        return _location.Mesh!.CalculatePath(_location, destination, Filter, path);
+    }
+
+    /// <summary>Follows a path computed before (from this agent's position); false when it is not usable.</summary>
+    public bool SetPath(NavPath path)
+    {
+        if (!IsOnNavMesh || path.Status == NavPathStatus.Invalid || path.Mesh != _location.Mesh)
+            return false;
+        _path.CopyFrom(path);
+        Destination = path.End;
+        _hasDestination = true;
+        BeginPath();
+        return true;
+    }
+
+    /// <summary>Drops the path and destination.</summary>
+    public void ResetPath()
+    {
+        _path.Clear();
+        _hasDestination = false;
+        RemainingDistance = 0f;
+        PathPending = false;
+    }
+
+    /// <summary>Stops where it stands, keeping its path: same as setting <see cref="IsStopped"/> and zero velocity.</summary>
+    public void Stop()
+    {
+        IsStopped = true;
+        Velocity = Vector3.Zero;
+    }
+
+    /// <summary>Moves the agent at once to the mesh point nearest <paramref name="position"/>; re-plans a held destination.</summary>
+    public bool Warp(Vector3 position)
+    {
+        if (!IsActiveAndEnabled || !System.SamplePosition(position, SnapDistance, AreaMask, out var hit, AgentTypeId))
+            return false;
+        _location = hit;
+        Velocity = Vector3.Zero;
+        if (UpdatePosition)
+            Transform.Position = hit.Position;
+        if (_hasDestination)
+            Plan();
+        return true;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        System.Register(this);
+        _location = NavHit.None;
+        if (System.SamplePosition(Transform.Position, SnapDistance, AreaMask, out var hit, AgentTypeId))
+        {
+            _location = hit;
+            if (UpdatePosition)
+                Transform.Position = hit.Position;
+        }
+    }
+
+    protected internal override void OnDisabled()
+    {
+        System.Unregister(this);
+        ResetPath();
+        _location = NavHit.None;
+        Velocity = Vector3.Zero;
+    }
+
+    internal void MeshChanged()
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        _meshChanged = true;
+        PathPending = _hasDestination;
+    }
+
+    private NavQueryFilter Filter => System.Filter(AreaMask);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private bool Plan()
+    {
+        System.EnsureFresh();
+        RefreshLocation();
+        PathPending = false;
+        if (!_location.Found || !_location.Mesh!.CalculatePath(_location, Destination, Filter, _path))
+        {
+            _path.Clear();
+            RemainingDistance = 0f;
+            return false;
+        }
+        BeginPath();
+        return true;
+    }
+
+    private void BeginPath()
+    {
+        _cornerIndex = 1;
+        RemainingDistance = _path.Length;
+    }
+
+    internal void Step(float delta)
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        FollowTransform();
+        if (_meshChanged)
+            Resnap();
+        if (delta <= 0f || !_location.Found)
+            return;
+        if (!HasPath || IsStopped)
+        {
+            Velocity = Vector3.Zero;
+            return;
+        }
+        Advance(delta);
+    }
+
+    // An owner that moves the object itself has the last word on where the agent is.
+    private void FollowTransform()
+    {
+        if (
+            !UpdatePosition
+            || !_location.Found
+            || Vector3.DistanceSquared(Transform.Position, _location.Position) < 1e-8f
+        )
+            return;
+        if (System.SamplePosition(Transform.Position, SnapDistance, AreaMask, out var hit, AgentTypeId))
+            _location = hit;
+        if (_hasDestination)
+            Plan();
+    }
+
+    private void Resnap()
+    {
+        RefreshLocation();
+        if (_hasDestination && _location.Found)
+            Plan();
+        else
+            _path.Clear();
+        PathPending = false;
+    }
+
+    // After a rebuild the old polygon means nothing: find the agent's place on the new meshes.
+    private void RefreshLocation()
+    {
+        if (!_meshChanged)
+            return;
+        _meshChanged = false;
+        var found = System.SamplePosition(NextPosition, SnapDistance, AreaMask, out var hit, AgentTypeId);
+        _location = found ? hit : NavHit.None;
+    }
+
+    private void Advance(float delta)
+    {
+        var corners = _path.Corners;
+        var remaining = Remaining(corners);
+        var toStop = remaining - StoppingDistance;
+        if (toStop <= ArrivalSlack)
+        {
+            RemainingDistance = remaining;
+            Velocity = Vector3.Zero;
+            return;
+        }
+        var speed = Velocity.Length();
+        var braking = MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * toStop);
+        var wanted = MathF.Min(Speed, braking);
+        speed = MoveTowards(speed, wanted, MathF.Max(Acceleration, 0.01f) * delta);
+        var step = MathF.Min(MathF.Max(speed, 0f) * delta, toStop);
+        var before = _location.Position;
+        var target = Walk(corners, step);
+        var moved = _location.Mesh!.MoveAlongSurface(_location.Polygon, _location.Position, target, Filter);
+        _location = moved;
+        var offset = moved.Position - before;
+        Velocity = delta > 0 && offset.LengthSquared() > 0 ? Vector3.Normalize(offset) * speed : Vector3.Zero;
+        RemainingDistance = Remaining(_path.Corners);
+        if (RemainingDistance - StoppingDistance <= ArrivalSlack)
+            Velocity = Vector3.Zero;
+    }
+
+    private static float MoveTowards(float current, float target, float maxStep) =>
+        MathF.Abs(target - current) <= maxStep ? target : current + MathF.Sign(target - current) * maxStep;
+
+    // Moves the corner cursor along the path by a distance and returns the point reached.
+    private Vector3 Walk(ReadOnlySpan<Vector3> corners, float distance)
+    {
+        var position = _location.Position;
+        while (_cornerIndex < corners.Length)
+        {
+            var corner = corners[_cornerIndex];
+            var left = Vector3.Distance(position, corner);
+            if (left > distance)
+                return position + (corner - position) * (distance / left);
+            distance -= left;
+            position = corner;
+            if (_cornerIndex == corners.Length - 1)
+                return corner;
+            _cornerIndex++;
+        }
+        return position;
+    }
+
+    private float Remaining(ReadOnlySpan<Vector3> corners)
+    {
+        if (_cornerIndex >= corners.Length)
+            return 0f;
+        var total = Vector3.Distance(_location.Position, corners[_cornerIndex]);
+        for (var i = _cornerIndex + 1; i < corners.Length; i++)
+            total += Vector3.Distance(corners[i - 1], corners[i]);
+        return total;
+    }
+
+    internal void SeparateFrom(NavAgent other)
+    {
+        if (!_location.Found || other._location.Mesh != _location.Mesh || !other._location.Found)
+            return;
+        var a = _location.Position;
+        var b = other._location.Position;
+        if (MathF.Abs(a.Y - b.Y) >= MathF.Min(Height, other.Height))
+            return;
+        var flat = new Vector2(b.X - a.X, b.Z - a.Z);
+        var distance = flat.Length();
+        var overlap = Radius + other.Radius - distance;
+        if (overlap <= 0f)
+            return;
+        var direction = distance > 1e-4f ? flat / distance : new Vector2(1f, 0f);
+        var push = new Vector3(direction.X, 0f, direction.Y) * (overlap * 0.25f);
+        var dt = World.Time.Delta;
+        var limit = MathF.Max(MinSeparationSpeed, MathF.Max(Speed, other.Speed)) * dt;
+        if (push.Length() > limit)
+            push = Vector3.Normalize(push) * limit;
+        Nudge(-push);
+        other.Nudge(push);
+    }
+
+    private void Nudge(Vector3 offset)
+    {
+        if (HasPath && !IsStopped && RemainingDistance - StoppingDistance <= ArrivalSlack)
+            return;
+        _location = _location.Mesh!.MoveAlongSurface(
+            _location.Polygon,
+            _location.Position,
+            _location.Position + offset,
+            Filter
+        );
+        if (HasPath)
+            RemainingDistance = Remaining(_path.Corners);
+    }
+
+    internal void Apply(float delta)
+    {
+        if (!IsActiveAndEnabled || !_location.Found)
+            return;
+        if (UpdatePosition)
+            Transform.Position = _location.Position;
+        if (!UpdateRotation || delta <= 0f)
+            return;
+        var flat = new Vector3(Velocity.X, 0f, Velocity.Z);
+        if (flat.LengthSquared() < 1e-6f)
+            return;
+        var facing = Rotation3.LookRotation(Vector3.Normalize(flat));
+        Transform.Rotation = Rotation3.RotateTowards(Transform.Rotation, facing, AngularSpeed * delta);
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Navigation;
+
+/// <summary>The world's navigation: its meshes, named areas, area boxes and agents, which it moves before animation.</summary>
+/// <remarks>
+/// A scene may hold several surfaces (a ground mesh and a catwalk mesh, or meshes for different agent types).
+/// The meshes are never stale: a change of an area box marks them, and they rebuild before the next query or
+/// agent update; <see cref="Version"/> then changes and agents re-plan.
+/// </remarks>
+public sealed class NavigationSystem : IDisposable
+{
+    /// <summary>Order of the agents' update within <see cref="FramePhase.Animation"/>: before animation runs.</summary>
+    public const int AgentUpdateOrder = -1000;
+
+    private readonly World _world;
+    private readonly List<NavSurface> _surfaces = [];
+    private readonly List<NavAgent> _agents = [];
+    private readonly List<(NavAreaBox Box, long Version)> _boxes = [];
+    private readonly IDisposable _hook;
+    private bool _stale;
+    private bool _rebuilding;
+
+    private NavigationSystem(World world)
+    {
+        _world = world;
+        _hook = world.Hooks.Add(FramePhase.Animation, Tick, AgentUpdateOrder);
+    }
+
+    /// <summary>The world's navigation system, made and registered as a world service on first use.</summary>
+    public static NavigationSystem For(World world) =>
+        world.TryGetService<NavigationSystem>() ?? world.AddService(new NavigationSystem(world));
+
+    public NavAreas Areas { get; } = new();
+
+    /// <summary>Changes each time any mesh is rebuilt, added or removed.</summary>
+    public int Version { get; private set; }
+
+    public IReadOnlyList<NavSurface> Surfaces => _surfaces;
+
+    internal IReadOnlyList<NavAgent> Agents => _agents;
+
+    /// <summary>Builds a mesh from a geometry source and adds it to the world.</summary>
+    public NavSurface AddSurface(INavGeometrySource source, NavBuildSettings settings)
+    {
+        var surface = new NavSurface(this, source, settings);
+        _surfaces.Add(surface);
+        MeshesChanged();
+        return surface;
+    }
+
+    public void RemoveSurface(NavSurface surface)
+    {
+        if (_surfaces.Remove(surface))
+            MeshesChanged();
+    }
+
+    /// <summary>Rebuilds every mesh from its source now.</summary>
+    public void RebuildAll()
+    {
+        _stale = false;
+        _rebuilding = true;
+        try
+        {
+            foreach (var surface in _surfaces)
+                surface.Rebuild();
+        }
+        finally
+        {
+            _rebuilding = false;
+        }
+        MeshesChanged();
+    }
+
+    /// <summary>Marks the meshes out of date; they rebuild before the next query or agent update.</summary>
+    public void MarkStale() => _stale = true;
+
+    /// <summary>A filter for an area mask with this system's area costs.</summary>
+    public NavQueryFilter Filter(int areaMask = NavQueryFilter.AllAreas) => new(areaMask, Areas);
+
+    /// <summary>The nearest point within <paramref name="maxDistance"/> metres on any mesh of the agent type.</summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, int areaMask, out NavHit hit, int agentTypeId = 0)
+    {
+        EnsureFresh();
+        hit = NavHit.None;
+        var filter = Filter(areaMask);
+        foreach (var surface in _surfaces)
+        {
+            if (surface.Settings.AgentTypeId != agentTypeId)
+                continue;
+            if (
+                surface.Mesh.SamplePosition(point, maxDistance, filter, out var candidate)
+                && candidate.Distance < hit.Distance
+            )
+                hit = candidate;
+        }
+        return hit.Found;
+    }
+
+    /// <summary>Walks a straight line over the mesh from a point on it; true when something stops it (see <see cref="NavMesh.Raycast(Vector3, Vector3, NavQueryFilter, out NavHit)"/>).</summary>
+    public bool Raycast(Vector3 from, Vector3 to, int areaMask, out NavHit hit, int agentTypeId = 0)
+    {
+        if (!SamplePosition(from, HeightFor(agentTypeId), areaMask, out var start))
+        {
+            hit = new NavHit(from, 0f, -1, -1, null);
+            return true;
+        }
+        return start.Mesh!.Raycast(start.Polygon, start.Position, to, Filter(areaMask), out hit);
+    }
+
+    /// <summary>Computes a path on the mesh under <paramref name="from"/>; false when the start is off every mesh.</summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, int areaMask, NavPath path, int agentTypeId = 0)
+    {
+        path.Clear();
+        if (!SamplePosition(from, HeightFor(agentTypeId), areaMask, out var start))
+            return false;
+        return start.Mesh!.CalculatePath(start, to, Filter(areaMask), path);
+    }
+
+    public void Dispose()
+    {
+        _hook.Dispose();
+        _agents.Clear();
+    }
+
+    internal void Register(NavAgent agent)
+    {
+        if (!_agents.Contains(agent))
+            _agents.Add(agent);
+    }
+
+    internal void Unregister(NavAgent agent) => _agents.Remove(agent);
+
+    internal void AddAreaBox(NavAreaBox box)
+    {
+        _boxes.Add((box, box.Transform.Version));
+        _stale = true;
+    }
+
+    internal void RemoveAreaBox(NavAreaBox box)
+    {
+        if (_boxes.RemoveAll(entry => entry.Box == box) > 0)
+            _stale = true;
+    }
+
+    internal void CollectAreaBoxes(NavGeometryCollector collector)
+    {
+        for (var i = 0; i < _boxes.Count; i++)
+        {
+            var box = _boxes[i].Box;
+            _boxes[i] = (box, box.Transform.Version);
+            var area = Areas.IndexOf(box.Area);
+            if (area < 0)
+                throw new InvalidOperationException($"Navigation area '{box.Area}' of '{box.Name}' is not defined.");
+            collector.AddAreaVolume(box.WorldVolume(area));
+        }
+    }
+
+    internal void MeshesChanged()
+    {
+        if (_rebuilding)
+            return;
+        Version++;
+        foreach (var agent in _agents)
+            agent.MeshChanged();
+    }
+
+    /// <summary>Rebuilds the meshes when an area box changed or moved since the last build.</summary>
+    internal void EnsureFresh()
+    {
+        if (!_stale)
+            foreach (var (box, version) in _boxes)
+                _stale |= box.Transform.Version != version;
+        if (_stale && !_rebuilding)
+            RebuildAll();
+    }
+
+    private float HeightFor(int agentTypeId)
+    {
+        foreach (var surface in _surfaces)
+            if (surface.Settings.AgentTypeId == agentTypeId)
+                return surface.Settings.AgentHeight;
+        return 0f;
+    }
+
+    private void Tick()
+    {
+        EnsureFresh();
+        var delta = _world.Time.Delta;
+        for (var i = 0; i < _agents.Count; i++)
+            _agents[i].Step(delta);
+        if (delta > 0)
+            Separate();
+        for (var i = 0; i < _agents.Count; i++)
+            _agents[i].Apply(delta);
+    }
+
+    // Light push-apart of overlapping agents on the same mesh; nothing is predicted.
+    private void Separate()
+    {
+        for (var i = 0; i < _agents.Count; i++)
+        for (var j = i + 1; j < _agents.Count; j++)
+            _agents[i].SeparateFrom(_agents[j]);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using CsCheck;
+using Rimehall.Engine.Navigation;
+
+namespace Rimehall.Engine.Tests.Navigation;
+
+/// <summary>Random floor points of the two-floor level, on either floor, as generators.</summary>
+internal static class FixturePoints
+{
+    /// <summary>A point at floor height on the ground or the upper floor; it may fall in a wall, off the mesh.</summary>
+    public static readonly Gen<Vector3> Floor = Gen.Select(Gen.Int[-1450, 1450], Gen.Int[-1450, 1450], Gen.Bool)
+        .Select((x, z, upper) => new Vector3(x / 100f, upper && z >= 520 ? 3f : 0f, z / 100f));
+
+    /// <summary>The mesh point at a floor point, when the point is on the mesh.</summary>
+    public static bool OnMesh(NavMesh mesh, Vector3 point, out NavHit hit) =>
+        mesh.SamplePosition(point, 0.1f, NavQueryFilter.All, out hit);
+
+    /// <summary>True when some floor of the mesh lies under or over the point seen from above.</summary>
+    public static bool OnSomeFloor(NavMesh mesh, Vector2 point)
+    {
+        for (var y = 0f; y <= 3.01f; y += 0.25f)
+            if (
+                mesh.SamplePosition(new Vector3(point.X, y, point.Y), 0.2f, NavQueryFilter.All, out var hit)
+                && Vector2.Distance(new Vector2(hit.Position.X, hit.Position.Z), point) < 0.02f
+            )
+                return true;
+        return false;
+    }
+
+    /// <summary>True when the point, seen from above, lies in one of the path's polygons at about its height.</summary>
+    public static bool InCorridor(NavPath path, Vector2 point, out float floorHeight)
+    {
+        floorHeight = float.NaN;
+        foreach (var polygon in path.Corridor)
+        {
+            if (!path.Mesh!.ContainsFlat(polygon, point))
+                continue;
+            floorHeight = path.Mesh.HeightAt(polygon, point);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Points every <paramref name="spacing"/> metres along the path's corners, seen from above.</summary>
+    public static IEnumerable<Vector2> Along(NavPath path, float spacing)
+    {
+        var corners = path.Corners.ToArray();
+        for (var i = 1; i < corners.Length; i++)
+        {
+            var a = new Vector2(corners[i - 1].X, corners[i - 1].Z);
+            var b = new Vector2(corners[i].X, corners[i].Z);
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / spacing));
+            for (var s = 0; s <= steps; s++)
+                yield return Vector2.Lerp(a, b, s / (float)steps);
+        }
+    }
+}

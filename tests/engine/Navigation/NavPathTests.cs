@@ -1,0 +1,188 @@
+using System.Numerics;
+using CsCheck;
+using Rimehall.Engine.Navigation;
+using Rimehall.Engine.Tests.Fixtures;
+
+namespace Rimehall.Engine.Tests.Navigation;
+
+public sealed class NavPathTests
+{
+    private const float SampleSpacing = 0.05f;
+
+    private static readonly Lazy<SurfaceGraph> Graph = new(() =>
+        new SurfaceGraph(FixtureMeshes.Source(), FixtureMeshes.Settings)
+    );
+
+    [Fact]
+    public void Paths_lie_on_the_mesh_and_are_within_five_percent_of_the_shortest_walk()
+    {
+        var mesh = FixtureMeshes.Default;
+        var path = new NavPath();
+        var checkedPairs = 0;
+        Gen.Select(FixturePoints.Floor, FixturePoints.Floor.Array[12])
+            .Sample(
+                (start, ends) =>
+                {
+                    if (!FixturePoints.OnMesh(mesh, start, out var from))
+                        return;
+                    var distances = Graph.Value.DistancesFrom(Graph.Value.Nearest(from.Position));
+                    foreach (var end in ends)
+                    {
+                        if (!FixturePoints.OnMesh(mesh, end, out var to))
+                            continue;
+                        Assert.True(mesh.CalculatePath(from.Position, to.Position, NavQueryFilter.All, path));
+                        AssertOnMesh(path);
+                        var reference = distances[Graph.Value.Nearest(to.Position)];
+                        // The two south-west rooms have no door: walks into or out of them end partial.
+                        var reachable = float.IsFinite(reference);
+                        Assert.Equal(reachable ? NavPathStatus.Complete : NavPathStatus.Partial, path.Status);
+                        if (!reachable)
+                            continue;
+                        var tolerance = 2 * FixtureMeshes.Settings.CellSize;
+                        Assert.True(
+                            path.Length <= reference * 1.05f + tolerance,
+                            $"{from.Position} -> {to.Position}: path {path.Length} m, shortest {reference} m"
+                        );
+                        Assert.True(
+                            path.Length >= reference * 0.95f - tolerance,
+                            $"{from.Position} -> {to.Position}: path {path.Length} m cuts below the shortest {reference} m"
+                        );
+                        checkedPairs++;
+                    }
+                },
+                seed: "0000ss36fQR1",
+                iter: 8,
+                threads: 1
+            );
+        Assert.True(checkedPairs > 30, $"only {checkedPairs} pairs landed on the mesh");
+    }
+
+    [Fact]
+    public void Paths_between_floors_climb_the_stair_or_the_ramp()
+    {
+        var mesh = FixtureMeshes.Default;
+        var path = new NavPath();
+        var crossings = 0;
+        Gen.Select(FixturePoints.Floor, FixturePoints.Floor)
+            .Sample(
+                (a, b) =>
+                {
+                    if (!FixturePoints.OnMesh(mesh, a, out var from) || !FixturePoints.OnMesh(mesh, b, out var to))
+                        return;
+                    if (
+                        MathF.Abs(from.Position.Y - to.Position.Y) < 2.5f
+                        || InSealedRoom(from.Position)
+                        || InSealedRoom(to.Position)
+                    )
+                        return;
+                    Assert.True(mesh.CalculatePath(from.Position, to.Position, NavQueryFilter.All, path));
+                    Assert.Equal(NavPathStatus.Complete, path.Status);
+                    var climbs = FixturePoints
+                        .Along(path, SampleSpacing)
+                        .Where(point =>
+                            FixturePoints.InCorridor(path, point, out var height) && height is > 0.5f and < 2.5f
+                        )
+                        .ToList();
+                    Assert.NotEmpty(climbs);
+                    Assert.All(
+                        climbs,
+                        point => Assert.True(OnStairOrRamp(point), $"climbs at {point}, off the stair and ramp")
+                    );
+                    crossings++;
+                },
+                seed: "0000ss36fQR1",
+                iter: 60,
+                threads: 1
+            );
+        Assert.True(crossings > 5, $"only {crossings} paths changed floors");
+    }
+
+    [Fact]
+    public void Unreachable_goals_give_partial_paths_to_the_nearest_reachable_point()
+    {
+        var mesh = FixtureMeshes.Default;
+        var path = new NavPath();
+
+        // The top of the pillar is no part of the mesh: the path ends on the floor beside it.
+        Assert.True(mesh.CalculatePath(new Vector3(0, 0, -10), new Vector3(4, 2.8f, 0), NavQueryFilter.All, path));
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+        Assert.True(Vector2.Distance(new Vector2(path.End.X, path.End.Z), new Vector2(4, 0)) < 0.7f, $"{path.End}");
+
+        // A point outside the level: the nearest reachable point is just inside the north-east corner.
+        Assert.True(mesh.CalculatePath(new Vector3(0, 0, -10), new Vector3(20, 0, -20), NavQueryFilter.All, path));
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+        Assert.True(Vector3.Distance(path.End, new Vector3(14.6f, 0, -14.6f)) < 0.3f, $"{path.End}");
+
+        // From off the mesh there is no path at all.
+        Assert.False(mesh.CalculatePath(new Vector3(0, 10, -10), new Vector3(0, 0, -10), NavQueryFilter.All, path));
+        Assert.Equal(NavPathStatus.Invalid, path.Status);
+    }
+
+    [Fact]
+    public void Straight_walks_stop_at_walls_and_pass_open_floor()
+    {
+        var mesh = FixtureMeshes.Default;
+        var cases = new (Vector3 From, Vector3 To, bool Blocked, Vector3 Stop)[]
+        {
+            (new(0, 0, -10), new(0, 0, -7), false, new(0, 0, -7)),
+            (new(0, 0, -10), new(0, 0, 0), true, new(0, 0, -5.4f)),
+            (new(-3, 0, -10), new(-3, 0, 0), false, new(-3, 0, 0)),
+            (new(10, 0, 0), new(10, 0, 20), true, new(10, 0, 14.6f)),
+        };
+        foreach (var (from, to, blocked, stop) in cases)
+        {
+            Assert.True(
+                blocked == mesh.Raycast(from, to, NavQueryFilter.All, out var hit),
+                $"{from} -> {to} stopped at {hit.Position}"
+            );
+            Assert.True(Vector3.Distance(hit.Position, stop) < 0.15f, $"{from} -> {to} stopped at {hit.Position}");
+        }
+    }
+
+    [Fact]
+    public void A_free_straight_walk_stays_on_the_mesh()
+    {
+        var mesh = FixtureMeshes.Default;
+        Gen.Select(FixturePoints.Floor, FixturePoints.Floor)
+            .Sample(
+                (a, b) =>
+                {
+                    if (!FixturePoints.OnMesh(mesh, a, out var from))
+                        return;
+                    var blocked = mesh.Raycast(
+                        from.Position,
+                        new Vector3(b.X, from.Position.Y, b.Z),
+                        NavQueryFilter.All,
+                        out var hit
+                    );
+                    var end = new Vector2(hit.Position.X, hit.Position.Z);
+                    var start = new Vector2(from.Position.X, from.Position.Z);
+                    var steps = (int)MathF.Ceiling(Vector2.Distance(start, end) / SampleSpacing);
+                    for (var s = 0; s <= steps; s++)
+                    {
+                        var point = Vector2.Lerp(start, end, s / (float)Math.Max(1, steps));
+                        Assert.True(
+                            FixturePoints.OnSomeFloor(mesh, point),
+                            $"walk {from.Position} -> {b} (blocked {blocked}) leaves the mesh at {point}"
+                        );
+                    }
+                },
+                seed: "0000ss36fQR1",
+                iter: 150,
+                threads: 1
+            );
+    }
+
+    private static void AssertOnMesh(NavPath path)
+    {
+        foreach (var point in FixturePoints.Along(path, SampleSpacing))
+            Assert.True(FixturePoints.InCorridor(path, point, out _), $"path leaves its polygons at {point}");
+    }
+
+    private static bool InSealedRoom(Vector3 point) => point.X < -8f && point.Z < -5f;
+
+    // The stair runs along the east wall and the ramp along the west wall, both rising north to z = 10.
+    private static bool OnStairOrRamp(Vector2 point) =>
+        MathF.Abs(point.X) is >= 12f - 0.01f and <= 15f
+        && point.Y is >= -1.5f and <= TwoFloorFixture.UpperFloorHeight + 7.01f;
+}
