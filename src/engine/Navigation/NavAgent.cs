@@ -73,7 +73,7 @@ public sealed class NavAgent : Component
     /// <summary>Current velocity, metres per second.</summary>
     public Vector3 Velocity { get; set; }
 
-    /// <summary>Distance left along the path to its end, metres; 0 without a path.</summary>
+    /// <summary>Distance left along the path to its end, metres (the leg under way measured flat); 0 without a path.</summary>
     public float RemainingDistance { get; private set; }
 
     /// <summary>The mesh under the agent, or null when off every mesh.</summary>
@@ -273,12 +273,34 @@ public sealed class NavAgent : Component
         var before = _location.Position;
         var target = Walk(corners, step);
         var moved = _location.Mesh!.MoveAlongSurface(_location.Polygon, _location.Position, target, Filter);
+        if (FlatDistance(moved.Position, target) > 1e-4f && LocateInCorridor(target, out var onPath))
+            moved = onPath;
         _location = moved;
         var offset = moved.Position - before;
         Velocity = delta > 0 && offset.LengthSquared() > 0 ? Vector3.Normalize(offset) * speed : Vector3.Zero;
         RemainingDistance = Remaining(_path.Corners);
         if (RemainingDistance - StoppingDistance <= ArrivalSlack)
             Velocity = Vector3.Zero;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    // A walk that grazes a wall corner can stop short; the string-pulled path lies in its corridor, so look there.
+    private bool LocateInCorridor(Vector3 point, out NavHit hit)
+    {
+        hit = NavHit.None;
+        var mesh = _location.Mesh!;
+        var flat = new Vector2(point.X, point.Z);
+        foreach (var polygon in _path.Corridor)
+        {
+            if (!mesh.ContainsFlat(polygon, flat))
+                continue;
+            var position = new Vector3(point.X, mesh.HeightAt(polygon, flat), point.Z);
+            var distance = MathF.Abs(position.Y - _location.Position.Y);
+            if (distance < hit.Distance)
+                hit = new NavHit(position, distance, polygon, mesh.AreaOf(polygon), mesh);
+        }
+        return hit.Found;
     }
 
     private static float MoveTowards(float current, float target, float maxStep) =>
@@ -291,7 +313,7 @@ public sealed class NavAgent : Component
         while (_cornerIndex < corners.Length)
         {
             var corner = corners[_cornerIndex];
-            var left = Vector3.Distance(position, corner);
+            var left = FlatDistance(position, corner);
             if (left > distance)
                 return position + (corner - position) * (distance / left);
             distance -= left;
@@ -307,7 +329,8 @@ public sealed class NavAgent : Component
     {
         if (_cornerIndex >= corners.Length)
             return 0f;
-        var total = Vector3.Distance(_location.Position, corners[_cornerIndex]);
+        // Corner heights are the outline's, not the floor's under the agent: the leg in hand is measured flat.
+        var total = FlatDistance(_location.Position, corners[_cornerIndex]);
         for (var i = _cornerIndex + 1; i < corners.Length; i++)
             total += Vector3.Distance(corners[i - 1], corners[i]);
         return total;

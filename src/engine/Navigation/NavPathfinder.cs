@@ -2,175 +2,176 @@ using System.Numerics;
 
 namespace Rimehall.Engine.Navigation;
 
-/// <summary>A* over a mesh's polygons with area costs, then string pulling through the portals; reuses its scratch.</summary>
+/// <summary>A* over points spread along the mesh's portals, with area costs, then string pulling; reuses its scratch.</summary>
 /// <remarks>
-/// A polygon's search point is where the line from its parent's point towards the goal crosses the entry portal
-/// (clamped to the portal), which keeps the estimate close to the pulled length.
+/// Each portal carries its two ends (where a shortest path bends) and evenly spaced points between them; a step runs
+/// straight across one convex polygon from one portal point to another. So the corridor the search picks is within
+/// a hair of the shortest one, and the funnel then pulls it taut.
 /// </remarks>
 internal sealed class NavPathfinder
 {
+    private const float SampleSpacing = 1f;
+    private const int MaxSamplesPerPortal = 9;
+
     private readonly NavMesh _mesh;
+    private readonly int[] _sampleStart;
+    private readonly Vector3[] _samples;
+    private readonly int[] _sampleLink;
     private readonly float[] _cost;
-    private readonly float[] _total;
     private readonly int[] _parent;
-    private readonly int[] _parentLink;
-    private readonly Vector3[] _point;
     private readonly int[] _stamp;
     private readonly bool[] _closed;
-    private readonly int[] _visited;
+    private readonly int[] _reachedStamp;
+    private readonly int[] _reachedBy;
+    private readonly int[] _reached;
+    private readonly int[] _corridorLinks;
     private readonly NodeHeap _open;
-    private int _visitedCount;
+    private int _reachedCount;
     private int _search;
 
     public NavPathfinder(NavMesh mesh)
     {
         _mesh = mesh;
-        var count = mesh.PolygonCount;
-        _cost = new float[count];
-        _total = new float[count];
-        _parent = new int[count];
-        _parentLink = new int[count];
-        _point = new Vector3[count];
-        _stamp = new int[count];
-        _closed = new bool[count];
-        _visited = new int[count];
-        _open = new NodeHeap(mesh.LinkCount + count + 1);
+        (_sampleStart, _samples, _sampleLink) = SpreadSamples(mesh);
+        _cost = new float[_samples.Length];
+        _parent = new int[_samples.Length];
+        _stamp = new int[_samples.Length];
+        _closed = new bool[_samples.Length];
+        _reachedStamp = new int[mesh.PolygonCount];
+        _reachedBy = new int[mesh.PolygonCount];
+        _reached = new int[mesh.PolygonCount];
+        _corridorLinks = new int[mesh.PolygonCount + 1];
+        _open = new NodeHeap(_samples.Length * 4 + 16);
+    }
+
+    private static (int[] Start, Vector3[] Samples, int[] Link) SpreadSamples(NavMesh mesh)
+    {
+        var start = new int[mesh.LinkCount + 1];
+        var samples = new List<Vector3>();
+        var owners = new List<int>();
+        for (var link = 0; link < mesh.LinkCount; link++)
+        {
+            start[link] = samples.Count;
+            var a = mesh.LinkA[link];
+            var b = mesh.LinkB[link];
+            var count = Math.Clamp(
+                (int)MathF.Ceiling(Vector3.Distance(a, b) / SampleSpacing) + 1,
+                2,
+                MaxSamplesPerPortal
+            );
+            for (var k = 0; k < count; k++)
+            {
+                samples.Add(Vector3.Lerp(a, b, k / (float)(count - 1)));
+                owners.Add(link);
+            }
+        }
+        start[mesh.LinkCount] = samples.Count;
+        return (start, [.. samples], [.. owners]);
     }
 
     public bool Find(NavHit start, NavHit goal, NavQueryFilter filter, NavPath path)
     {
         path.Clear();
         path.Mesh = _mesh;
-        var reached = Search(start, goal, filter);
-        int last;
-        Vector3 end;
-        if (reached)
-        {
-            last = goal.Polygon;
-            end = goal.Position;
-        }
-        else
-            (last, end) = NearestVisited(goal.Position);
-        for (var polygon = last; polygon >= 0; polygon = _parent[polygon])
-            path.AddCorridor(polygon);
-        path.ReverseCorridor();
-        PullString(start.Position, end, path);
+        var (reached, last, end) = Search(start, goal, filter);
+        var corridorLength = 0;
+        for (var sample = last; sample >= 0; sample = _parent[sample])
+            _corridorLinks[corridorLength++] = _sampleLink[sample];
+        Array.Reverse(_corridorLinks, 0, corridorLength);
+        path.AddCorridor(start.Polygon);
+        for (var i = 0; i < corridorLength; i++)
+            path.AddCorridor(_mesh.LinkTarget[_corridorLinks[i]]);
+        PullString(start.Position, end, corridorLength, path);
         path.Status = reached ? NavPathStatus.Complete : NavPathStatus.Partial;
         return true;
     }
 
-    private bool Search(NavHit start, NavHit goal, NavQueryFilter filter)
+    // Returns whether the goal was reached, the last portal point of the way (-1 for none) and the end point.
+    private (bool Reached, int Last, Vector3 End) Search(NavHit start, NavHit goal, NavQueryFilter filter)
     {
         _search++;
-        _visitedCount = 0;
+        _reachedCount = 0;
         _open.Clear();
-        Open(start.Polygon, -1, -1, start.Position, 0f, Heuristic(start.Position, goal, start.Polygon, filter));
+        Reach(start.Polygon, -1);
+        var bestGoal = float.PositiveInfinity;
+        var bestGoalSample = -1;
+        if (start.Polygon == goal.Polygon)
+            bestGoal = Vector3.Distance(start.Position, goal.Position) * filter.Cost(goal.Area);
+        Relax(start.Polygon, -1, start.Position, 0f, goal, filter);
         while (_open.Count > 0)
         {
-            var (polygon, total) = _open.Pop();
-            if (_closed[polygon] || total > _total[polygon])
+            var (sample, total) = _open.Pop();
+            if (total >= bestGoal)
+                break;
+            if (_closed[sample] || _stamp[sample] != _search)
                 continue;
-            _closed[polygon] = true;
+            _closed[sample] = true;
+            var polygon = _mesh.LinkTarget[_sampleLink[sample]];
+            Reach(polygon, sample);
             if (polygon == goal.Polygon)
-                return true;
-            Expand(polygon, goal, filter);
+            {
+                var through =
+                    _cost[sample] + Vector3.Distance(_samples[sample], goal.Position) * filter.Cost(goal.Area);
+                if (through < bestGoal)
+                    (bestGoal, bestGoalSample) = (through, sample);
+            }
+            Relax(polygon, sample, _samples[sample], _cost[sample], goal, filter);
         }
-        return false;
+        if (float.IsFinite(bestGoal))
+            return (true, bestGoalSample, goal.Position);
+        var (nearest, point) = NearestReached(goal.Position);
+        return (false, _reachedBy[nearest], point);
     }
 
-    private void Expand(int polygon, NavHit goal, NavQueryFilter filter)
+    private void Relax(int polygon, int from, Vector3 position, float cost, NavHit goal, NavQueryFilter filter)
     {
-        var from = _point[polygon];
         var stepCost = filter.Cost(_mesh.PolyArea[polygon]);
         for (var link = _mesh.LinkBegin(polygon); link < _mesh.LinkEnd(polygon); link++)
         {
-            var next = _mesh.LinkTarget[link];
-            if (next == _parent[polygon] || !filter.Passes(_mesh.PolyArea[next]))
+            if (!filter.Passes(_mesh.PolyArea[_mesh.LinkTarget[link]]))
                 continue;
-            if (_stamp[next] == _search && _closed[next])
-                continue;
-            var point = CrossingPoint(from, goal.Position, _mesh.LinkA[link], _mesh.LinkB[link]);
-            var cost = _cost[polygon] + Vector3.Distance(from, point) * stepCost;
-            if (_stamp[next] == _search && cost >= _cost[next])
-                continue;
-            Open(next, polygon, link, point, cost, Heuristic(point, goal, next, filter));
+            for (var sample = _sampleStart[link]; sample < _sampleStart[link + 1]; sample++)
+            {
+                var candidate = cost + Vector3.Distance(position, _samples[sample]) * stepCost;
+                if (_stamp[sample] == _search && candidate >= _cost[sample])
+                    continue;
+                _stamp[sample] = _search;
+                _closed[sample] = false;
+                _cost[sample] = candidate;
+                _parent[sample] = from;
+                _open.Push(sample, candidate + Vector3.Distance(_samples[sample], goal.Position));
+            }
         }
     }
 
-    private void Open(int polygon, int parent, int link, Vector3 point, float cost, float heuristic)
+    private void Reach(int polygon, int sample)
     {
-        if (_stamp[polygon] != _search)
-        {
-            _stamp[polygon] = _search;
-            _closed[polygon] = false;
-            _visited[_visitedCount++] = polygon;
-        }
-        _parent[polygon] = parent;
-        _parentLink[polygon] = link;
-        _point[polygon] = point;
-        _cost[polygon] = cost;
-        _total[polygon] = cost + heuristic;
-        _open.Push(polygon, _total[polygon]);
+        if (_reachedStamp[polygon] == _search)
+            return;
+        _reachedStamp[polygon] = _search;
+        _reachedBy[polygon] = sample;
+        _reached[_reachedCount++] = polygon;
     }
 
-    // Inside the goal polygon the rest is a straight walk at its own cost; elsewhere the cheapest cost is 1.
-    private static float Heuristic(Vector3 point, NavHit goal, int polygon, NavQueryFilter filter)
+    private (int Polygon, Vector3 Point) NearestReached(Vector3 goal)
     {
-        var distance = Vector3.Distance(point, goal.Position);
-        return polygon == goal.Polygon ? distance * filter.Cost(goal.Area) : distance;
-    }
-
-    private static Vector3 CrossingPoint(Vector3 from, Vector3 goal, Vector3 a, Vector3 b)
-    {
-        var portal = new Vector2(b.X - a.X, b.Z - a.Z);
-        var line = new Vector2(goal.X - from.X, goal.Z - from.Z);
-        var denominator = portal.X * line.Y - portal.Y * line.X;
-        float t;
-        if (MathF.Abs(denominator) > 1e-9f)
+        var best = _reached[0];
+        var bestPoint = _mesh.ClosestPoint(best, goal);
+        var bestDistance = Vector3.DistanceSquared(bestPoint, goal);
+        for (var i = 1; i < _reachedCount; i++)
         {
-            var offset = new Vector2(from.X - a.X, from.Z - a.Z);
-            t = (offset.X * line.Y - offset.Y * line.X) / denominator;
-        }
-        else
-        {
-            var closest = NavMesh.ClosestOnSegment(
-                new Vector2(from.X, from.Z),
-                new Vector2(a.X, a.Z),
-                new Vector2(b.X, b.Z)
-            );
-            var lengthSquared = portal.LengthSquared();
-            t = lengthSquared > 0 ? Vector2.Dot(closest - new Vector2(a.X, a.Z), portal) / lengthSquared : 0f;
-        }
-        return Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
-    }
-
-    private (int Polygon, Vector3 Point) NearestVisited(Vector3 goal)
-    {
-        var best = _visited[0];
-        var bestPoint = _point[best];
-        var bestDistance = float.PositiveInfinity;
-        for (var i = 0; i < _visitedCount; i++)
-        {
-            var polygon = _visited[i];
-            if (!_closed[polygon])
-                continue;
+            var polygon = _reached[i];
             var point = _mesh.ClosestPoint(polygon, goal);
             var distance = Vector3.DistanceSquared(point, goal);
             if (distance < bestDistance)
-            {
-                bestDistance = distance;
-                best = polygon;
-                bestPoint = point;
-            }
+                (best, bestPoint, bestDistance) = (polygon, point, distance);
         }
         return (best, bestPoint);
     }
 
     // Funnel over the corridor's portals, seen from above; corners keep the portal ends' floor heights.
-    private void PullString(Vector3 start, Vector3 end, NavPath path)
+    private void PullString(Vector3 start, Vector3 end, int portalCount, NavPath path)
     {
-        var corridor = path.Corridor;
-        var portalCount = corridor.Length + 1;
         path.AddCorner(start);
         var apex = start;
         var left = start;
@@ -178,9 +179,9 @@ internal sealed class NavPathfinder
         var apexIndex = 0;
         var leftIndex = 0;
         var rightIndex = 0;
-        for (var i = 1; i < portalCount; i++)
+        for (var i = 1; i <= portalCount + 1; i++)
         {
-            var (portalLeft, portalRight) = Portal(corridor, i, end);
+            var (portalLeft, portalRight) = Portal(i, portalCount, end);
             if (Cross(apex, right, portalRight) >= 0)
             {
                 if (Same(apex, right) || Cross(apex, left, portalRight) < 0)
@@ -218,12 +219,12 @@ internal sealed class NavPathfinder
         path.AddCorner(end);
     }
 
-    // Portal i joins corridor[i - 1] to corridor[i]; the last one is the end point itself.
-    private (Vector3 Left, Vector3 Right) Portal(ReadOnlySpan<int> corridor, int i, Vector3 end)
+    // Portal i (from 1) is the i-th link of the corridor; the one after the last is the end point itself.
+    private (Vector3 Left, Vector3 Right) Portal(int i, int portalCount, Vector3 end)
     {
-        if (i >= corridor.Length)
+        if (i > portalCount)
             return (end, end);
-        var link = _parentLink[corridor[i]];
+        var link = _corridorLinks[i - 1];
         return (_mesh.LinkB[link], _mesh.LinkA[link]);
     }
 
@@ -233,16 +234,16 @@ internal sealed class NavPathfinder
 
     private static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < 1e-6f && MathF.Abs(a.Z - b.Z) < 1e-6f;
 
-    /// <summary>A binary min-heap of polygons by estimated total cost; stale entries are skipped when popped.</summary>
+    /// <summary>A binary min-heap of portal points by estimated total cost; stale entries are skipped when popped.</summary>
     private sealed class NodeHeap(int capacity)
     {
-        private (int Polygon, float Total)[] _items = new (int, float)[capacity];
+        private (int Node, float Total)[] _items = new (int, float)[capacity];
 
         public int Count { get; private set; }
 
         public void Clear() => Count = 0;
 
-        public void Push(int polygon, float total)
+        public void Push(int node, float total)
         {
             if (Count == _items.Length)
                 Array.Resize(ref _items, _items.Length * 2);
@@ -255,10 +256,10 @@ internal sealed class NavPathfinder
                 _items[i] = _items[parent];
                 i = parent;
             }
-            _items[i] = (polygon, total);
+            _items[i] = (node, total);
         }
 
-        public (int Polygon, float Total) Pop()
+        public (int Node, float Total) Pop()
         {
             var top = _items[0];
             var last = _items[--Count];

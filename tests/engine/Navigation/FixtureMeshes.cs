@@ -5,8 +5,11 @@ using Rimehall.Engine.Tests.Fixtures;
 namespace Rimehall.Engine.Tests.Navigation;
 
 /// <summary>Navigation meshes of the two-floor test level, built once per settings and shared by the tests.</summary>
+/// <remarks>Mesh queries share their scratch, so every test class that uses the shared mesh joins <see cref="Collection"/>.</remarks>
 internal static class FixtureMeshes
 {
+    public const string Collection = "Shared navigation mesh";
+
     public static readonly NavBuildSettings Settings = new(AgentRadius: 0.3f);
 
     private static readonly Lazy<NavMesh> LazyDefault = new(() => Build(Settings));

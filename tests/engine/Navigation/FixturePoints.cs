@@ -27,18 +27,19 @@ internal static class FixturePoints
         return false;
     }
 
-    /// <summary>True when the point, seen from above, lies in one of the path's polygons at about its height.</summary>
-    public static bool InCorridor(NavPath path, Vector2 point, out float floorHeight)
+    /// <summary>True when the point, seen from above, lies in one of the path's polygons; the floor nearest the hint wins.</summary>
+    public static bool InCorridor(NavPath path, Vector2 point, out float floorHeight, float heightHint = float.NaN)
     {
         floorHeight = float.NaN;
         foreach (var polygon in path.Corridor)
         {
             if (!path.Mesh!.ContainsFlat(polygon, point))
                 continue;
-            floorHeight = path.Mesh.HeightAt(polygon, point);
-            return true;
+            var height = path.Mesh.HeightAt(polygon, point);
+            if (float.IsNaN(floorHeight) || MathF.Abs(height - heightHint) < MathF.Abs(floorHeight - heightHint))
+                floorHeight = height;
         }
-        return false;
+        return !float.IsNaN(floorHeight);
     }
 
     /// <summary>Points every <paramref name="spacing"/> metres along the path's corners, seen from above.</summary>

@@ -5,6 +5,7 @@ using Rimehall.Engine.Tests.Fixtures;
 
 namespace Rimehall.Engine.Tests.Navigation;
 
+[Collection(FixtureMeshes.Collection)]
 public sealed class NavPathTests
 {
     private const float SampleSpacing = 0.05f;
@@ -38,20 +39,23 @@ public sealed class NavPathTests
                         Assert.Equal(reachable ? NavPathStatus.Complete : NavPathStatus.Partial, path.Status);
                         if (!reachable)
                             continue;
+                        // Judged seen from above: a stair's rise is the same on every way up, and corner-to-corner
+                        // lines in three dimensions would cut it.
+                        var flat = FlatLength(path);
                         var tolerance = 2 * FixtureMeshes.Settings.CellSize;
                         Assert.True(
-                            path.Length <= reference * 1.05f + tolerance,
-                            $"{from.Position} -> {to.Position}: path {path.Length} m, shortest {reference} m"
+                            flat <= reference * 1.05f + tolerance,
+                            $"{from.Position} -> {to.Position}: path {flat} m, shortest {reference} m"
                         );
                         Assert.True(
-                            path.Length >= reference * 0.95f - tolerance,
-                            $"{from.Position} -> {to.Position}: path {path.Length} m cuts below the shortest {reference} m"
+                            flat >= reference * 0.95f - tolerance,
+                            $"{from.Position} -> {to.Position}: path {flat} m cuts below the shortest {reference} m"
                         );
                         checkedPairs++;
                     }
                 },
                 seed: "0000ss36fQR1",
-                iter: 8,
+                iter: 40,
                 threads: 1
             );
         Assert.True(checkedPairs > 30, $"only {checkedPairs} pairs landed on the mesh");
@@ -91,7 +95,7 @@ public sealed class NavPathTests
                     crossings++;
                 },
                 seed: "0000ss36fQR1",
-                iter: 60,
+                iter: 600,
                 threads: 1
             );
         Assert.True(crossings > 5, $"only {crossings} paths changed floors");
@@ -168,9 +172,18 @@ public sealed class NavPathTests
                     }
                 },
                 seed: "0000ss36fQR1",
-                iter: 150,
+                iter: 1500,
                 threads: 1
             );
+    }
+
+    private static float FlatLength(NavPath path)
+    {
+        var length = 0f;
+        var corners = path.Corners;
+        for (var i = 1; i < corners.Length; i++)
+            length += new Vector2(corners[i].X - corners[i - 1].X, corners[i].Z - corners[i - 1].Z).Length();
+        return length;
     }
 
     private static void AssertOnMesh(NavPath path)

@@ -3,7 +3,7 @@ using Rimehall.Engine.Navigation;
 
 namespace Rimehall.Engine.Tests.Navigation;
 
-/// <summary>A reference for shortest walks: Dijkstra over every walkable voxel, linked to 16 neighbours.</summary>
+/// <summary>A reference for shortest walks: Dijkstra over every walkable voxel, linked to 16 neighbours, measured flat.</summary>
 /// <remarks>
 /// With knight's moves the grid metric overestimates a straight line by under 3 %, which is tight enough to judge
 /// paths against a 5 % bound. Moves need every cell they pass over to be walkable and linked.
@@ -60,7 +60,9 @@ internal sealed class SurfaceGraph
             (_spanZ[span] + 0.5f) * _field.CellSize
         );
 
-    /// <summary>Shortest walking distance from one voxel to every other, metres; infinity where unreachable.</summary>
+    private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    /// <summary>Shortest walking distance seen from above from one voxel to every other, metres; infinity where unreachable.</summary>
     public float[] DistancesFrom(int source)
     {
         var distance = new float[_field.Count];
@@ -77,7 +79,7 @@ internal sealed class SurfaceGraph
                 var target = Follow(span, steps);
                 if (target < 0)
                     continue;
-                var candidate = known + Vector3.Distance(Position(span), Position(target));
+                var candidate = known + FlatDistance(Position(span), Position(target));
                 if (candidate >= distance[target])
                     continue;
                 distance[target] = candidate;

@@ -1,0 +1,221 @@
+using System.Numerics;
+using CsCheck;
+using Rimehall.Engine.Navigation;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Tests.Navigation;
+
+[Collection(FixtureMeshes.Collection)]
+public sealed class NavAgentTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static (World World, NavigationSystem System, NavSurface Surface) Level()
+    {
+        var world = new World();
+        var system = NavigationSystem.For(world);
+        var surface = system.AddSurface(FixtureMeshes.Source(), FixtureMeshes.Settings);
+        return (world, system, surface);
+    }
+
+    private static NavAgent Agent(World world, Vector3 position, Action<NavAgent>? configure = null)
+    {
+        var body = new SceneObject(world, "Walker");
+        body.Transform.Position = position;
+        body.SetActive(false);
+        var agent = body.AddComponent<NavAgent>();
+        configure?.Invoke(agent);
+        body.SetActive(true);
+        return agent;
+    }
+
+    private static void Run(World world, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Frame)
+            world.Step(Frame);
+    }
+
+    [Fact]
+    public void An_agent_is_on_the_mesh_inside_the_call_that_enables_it()
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var body = new SceneObject(world, "Walker");
+        body.Transform.Position = new Vector3(0, 0.6f, -10);
+        var agent = body.AddComponent<NavAgent>();
+        Assert.True(agent.IsOnNavMesh);
+        Assert.Equal(0f, body.Transform.Position.Y, 3);
+
+        var floating = Agent(world, new Vector3(0, 6, -10));
+        Assert.False(floating.IsOnNavMesh);
+        Assert.False(floating.SetDestination(new Vector3(0, 0, -8)));
+    }
+
+    [Fact]
+    public void Agents_arrive_within_their_stopping_distance_and_never_leave_the_mesh()
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var agent = Agent(world, new Vector3(0, 0, -10));
+        var mesh = FixtureMeshes.Default;
+        float[] stops = [0f, 0.4f, 1.5f];
+        var arrivals = 0;
+        Gen.Select(FixturePoints.Floor, FixturePoints.Floor, Gen.Int[0, 2])
+            .Sample(
+                (a, b, stopIndex) =>
+                {
+                    if (!FixturePoints.OnMesh(mesh, a, out var start) || !FixturePoints.OnMesh(mesh, b, out var goal))
+                        return;
+                    agent.StoppingDistance = stops[stopIndex];
+                    Assert.True(agent.Warp(start.Position));
+                    Assert.True(agent.SetDestination(goal.Position));
+                    var path = agent.Path;
+                    var end = path.End;
+                    Assert.True(
+                        agent.PathPending
+                            || agent.RemainingDistance > agent.StoppingDistance
+                            || path.Length <= agent.StoppingDistance
+                    );
+                    var limit = path.Length / agent.Speed + 3f;
+                    for (var t = 0f; t < limit && agent.RemainingDistance > agent.StoppingDistance + 1e-3f; t += Frame)
+                    {
+                        world.Step(Frame);
+                        var position = agent.NextPosition;
+                        Assert.True(
+                            mesh.SamplePosition(position, 0.05f, NavQueryFilter.All, out var under)
+                                && under.Distance < 0.02f,
+                            $"{start.Position} -> {goal.Position}: left the mesh at {position}"
+                        );
+                    }
+                    Assert.True(
+                        agent.RemainingDistance <= agent.StoppingDistance + 1e-3f,
+                        $"{start.Position} -> {goal.Position} stop {agent.StoppingDistance}: {agent.RemainingDistance} m left at {agent.NextPosition}"
+                    );
+                    if (agent.StoppingDistance == 0f)
+                        Assert.True(
+                            Vector3.Distance(agent.NextPosition, end) < 1e-3f,
+                            $"stopped at {agent.NextPosition}, not {end}"
+                        );
+                    Assert.Equal(agent.NextPosition, agent.Transform.Position);
+                    world.Step(Frame);
+                    Assert.Equal(Vector3.Zero, agent.Velocity);
+                    arrivals++;
+                },
+                seed: "0000ss36fQR1",
+                iter: 400,
+                threads: 1
+            );
+        Assert.True(arrivals > 20, $"only {arrivals} walks");
+    }
+
+    [Fact]
+    public void Stopping_keeps_the_path_disabling_drops_it_and_an_agent_can_simulate_without_moving_its_object()
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var agent = Agent(world, new Vector3(0, 0, -10));
+        Assert.True(agent.SetDestination(new Vector3(0, 3, 10)));
+        Run(world, 1f);
+        agent.Stop();
+        var held = agent.NextPosition;
+        Run(world, 0.5f);
+        Assert.Equal(held, agent.NextPosition);
+        Assert.True(agent.HasPath);
+        agent.IsStopped = false;
+        Run(world, 0.5f);
+        Assert.NotEqual(held, agent.NextPosition);
+
+        agent.UpdatePosition = false;
+        var body = agent.Transform.Position;
+        var before = agent.NextPosition;
+        Run(world, 0.5f);
+        Assert.Equal(body, agent.Transform.Position);
+        Assert.True(Vector3.Distance(before, agent.NextPosition) > 0.5f);
+
+        agent.Enabled = false;
+        Assert.False(agent.HasPath);
+        Assert.False(agent.IsOnNavMesh);
+        agent.Enabled = true;
+        Assert.True(agent.IsOnNavMesh);
+        Assert.False(agent.HasPath);
+    }
+
+    [Fact]
+    public void Warping_moves_onto_the_mesh_or_refuses()
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var agent = Agent(world, new Vector3(0, 0, -10));
+        Assert.True(agent.Warp(new Vector3(0, 3.4f, 10)));
+        Assert.Equal(3f, agent.Transform.Position.Y, 2);
+        Assert.False(agent.Warp(new Vector3(40, 0, 0)));
+        Assert.Equal(3f, agent.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void An_unreachable_destination_walks_to_the_nearest_reachable_point()
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var agent = Agent(world, new Vector3(0, 0, -10));
+        // The sealed south-west room cannot be entered; the agent ends at the wall nearest the goal.
+        Assert.True(agent.SetDestination(new Vector3(-11, 0, -12)));
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        Run(world, 6f);
+        Assert.True(agent.RemainingDistance < 1e-3f);
+        Assert.True(Vector3.Distance(agent.NextPosition, new Vector3(-7.6f, 0, -12)) < 0.25f, $"{agent.NextPosition}");
+    }
+
+    [Fact]
+    public void Agents_keep_out_of_masked_areas_and_re_plan_when_the_mesh_is_rebuilt()
+    {
+        var (world, system, _) = Level();
+        using var _ = world;
+        var zone = system.Areas.Define("Refuge");
+        var version = system.Version;
+        var box = new SceneObject(world, "Refuge").AddComponent<NavAreaBox>();
+        box.Transform.Position = new Vector3(-3, 1, -5);
+        box.Size = new Vector3(3, 2, 3);
+        box.Area = "Refuge";
+
+        Assert.True(system.SamplePosition(new Vector3(-3, 0, -5), 0.5f, NavQueryFilter.AllAreas, out var inside));
+        Assert.Equal(zone, inside.Area);
+        Assert.True(system.Version > version);
+
+        var agent = Agent(world, new Vector3(-3, 0, -10), a => a.AreaMask = ~(1 << zone));
+        Assert.True(agent.SetDestination(new Vector3(-3, 0, 0)));
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        Assert.True(agent.Path.Length > 13f, $"{agent.Path.Length} m: the way round is through the east door");
+        var filter = system.Filter(NavQueryFilter.AllAreas);
+        foreach (var polygon in agent.Path.Corridor)
+            Assert.NotEqual(zone, agent.Mesh!.AreaOf(polygon));
+
+        Run(world, 1f);
+        box.Transform.Position = new Vector3(3, 1, -5);
+        Assert.True(
+            system.SamplePosition(new Vector3(3, 0, -5), 0.5f, filter.AreaMask, out var moved),
+            $"v{system.Version}"
+        );
+        Assert.Equal(zone, moved.Area);
+        Assert.True(agent.PathPending);
+        Run(world, Frame);
+        Assert.False(agent.PathPending);
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        Run(world, 10f);
+        Assert.True(agent.RemainingDistance < 1e-3f);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(-3, 0, 0)) < 1e-3f);
+    }
+
+    [Fact]
+    public void Agents_on_one_spot_push_apart()
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var first = Agent(world, new Vector3(0, 0, -10));
+        var second = Agent(world, new Vector3(0.01f, 0, -10));
+        Run(world, 1f);
+        var apart = Vector3.Distance(first.NextPosition, second.NextPosition);
+        Assert.True(apart > 0.5f, $"{apart} m apart");
+        Assert.True(apart < 0.7f, $"{apart} m apart: pushed further than their radii");
+    }
+}
