@@ -10,13 +10,14 @@ namespace Rimehall.Engine.Navigation;
 /// </remarks>
 internal sealed class NavPathfinder
 {
-    private const float SampleSpacing = 1f;
-    private const int MaxSamplesPerPortal = 9;
+    private const float SampleSpacing = 2f;
+    private const int MaxSamplesPerPortal = 5;
 
     private readonly NavMesh _mesh;
     private readonly int[] _sampleStart;
     private readonly Vector3[] _samples;
     private readonly int[] _sampleLink;
+    private readonly int[] _linkSource;
     private readonly float[] _cost;
     private readonly int[] _parent;
     private readonly int[] _stamp;
@@ -33,6 +34,10 @@ internal sealed class NavPathfinder
     {
         _mesh = mesh;
         (_sampleStart, _samples, _sampleLink) = SpreadSamples(mesh);
+        _linkSource = new int[mesh.LinkCount];
+        for (var polygon = 0; polygon < mesh.PolygonCount; polygon++)
+        for (var link = mesh.LinkBegin(polygon); link < mesh.LinkEnd(polygon); link++)
+            _linkSource[link] = polygon;
         _cost = new float[_samples.Length];
         _parent = new int[_samples.Length];
         _stamp = new int[_samples.Length];
@@ -97,7 +102,7 @@ internal sealed class NavPathfinder
         var bestGoalSample = -1;
         if (start.Polygon == goal.Polygon)
             bestGoal = Vector3.Distance(start.Position, goal.Position) * filter.Cost(goal.Area);
-        Relax(start.Polygon, -1, start.Position, 0f, goal, filter);
+        Relax(start.Polygon, -1, start.Position, 0f, goal, filter, -1);
         while (_open.Count > 0)
         {
             var (sample, total) = _open.Pop();
@@ -115,7 +120,7 @@ internal sealed class NavPathfinder
                 if (through < bestGoal)
                     (bestGoal, bestGoalSample) = (through, sample);
             }
-            Relax(polygon, sample, _samples[sample], _cost[sample], goal, filter);
+            Relax(polygon, sample, _samples[sample], _cost[sample], goal, filter, _linkSource[_sampleLink[sample]]);
         }
         if (float.IsFinite(bestGoal))
             return (true, bestGoalSample, goal.Position);
@@ -123,12 +128,22 @@ internal sealed class NavPathfinder
         return (false, _reachedBy[nearest], point);
     }
 
-    private void Relax(int polygon, int from, Vector3 position, float cost, NavHit goal, NavQueryFilter filter)
+    // Going straight back into the convex polygon just left is never shorter, so its portals are skipped.
+    private void Relax(
+        int polygon,
+        int from,
+        Vector3 position,
+        float cost,
+        NavHit goal,
+        NavQueryFilter filter,
+        int cameFrom
+    )
     {
         var stepCost = filter.Cost(_mesh.PolyArea[polygon]);
         for (var link = _mesh.LinkBegin(polygon); link < _mesh.LinkEnd(polygon); link++)
         {
-            if (!filter.Passes(_mesh.PolyArea[_mesh.LinkTarget[link]]))
+            var target = _mesh.LinkTarget[link];
+            if (target == cameFrom || !filter.Passes(_mesh.PolyArea[target]))
                 continue;
             for (var sample = _sampleStart[link]; sample < _sampleStart[link + 1]; sample++)
             {

@@ -101,7 +101,7 @@ public sealed class NavigationSystem : IDisposable
     /// <summary>Walks a straight line over the mesh from a point on it; true when something stops it (see <see cref="NavMesh.Raycast(Vector3, Vector3, NavQueryFilter, out NavHit)"/>).</summary>
     public bool Raycast(Vector3 from, Vector3 to, int areaMask, out NavHit hit, int agentTypeId = 0)
     {
-        if (!SamplePosition(from, HeightFor(agentTypeId), areaMask, out var start))
+        if (!SamplePosition(from, HeightFor(agentTypeId), areaMask, out var start, agentTypeId))
         {
             hit = new NavHit(from, 0f, -1, -1, null);
             return true;
@@ -113,7 +113,7 @@ public sealed class NavigationSystem : IDisposable
     public bool CalculatePath(Vector3 from, Vector3 to, int areaMask, NavPath path, int agentTypeId = 0)
     {
         path.Clear();
-        if (!SamplePosition(from, HeightFor(agentTypeId), areaMask, out var start))
+        if (!SamplePosition(from, HeightFor(agentTypeId), areaMask, out var start, agentTypeId))
             return false;
         return start.Mesh!.CalculatePath(start, to, Filter(areaMask), path);
     }

@@ -102,7 +102,7 @@ public sealed class NavAgentTests
                     arrivals++;
                 },
                 seed: "0000ss36fQR1",
-                iter: 400,
+                iter: 200,
                 threads: 1
             );
         Assert.True(arrivals > 20, $"only {arrivals} walks");

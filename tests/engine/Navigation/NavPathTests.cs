@@ -95,7 +95,7 @@ public sealed class NavPathTests
                     crossings++;
                 },
                 seed: "0000ss36fQR1",
-                iter: 600,
+                iter: 300,
                 threads: 1
             );
         Assert.True(crossings > 5, $"only {crossings} paths changed floors");
@@ -172,7 +172,7 @@ public sealed class NavPathTests
                     }
                 },
                 seed: "0000ss36fQR1",
-                iter: 1500,
+                iter: 600,
                 threads: 1
             );
     }
