@@ -123,6 +123,33 @@ public sealed class NavPathTests
     }
 
     [Fact]
+    public void Costly_areas_are_walked_round_when_a_detour_is_cheaper_and_masked_ones_always()
+    {
+        var areas = new NavAreas();
+        var mud = areas.Define("Mud", cost: 10f);
+        var source = FixtureMeshes.Source();
+        source.Volumes.Add(new NavAreaVolume(new Vector3(-3, 0, -5), new Vector3(3, 1, 3), Quaternion.Identity, mud));
+        var mesh = NavMeshBuilder.Build(source, FixtureMeshes.Settings);
+        var path = new NavPath();
+        var from = new Vector3(-3, 0, -10);
+        var to = new Vector3(-3, 0, 0);
+
+        Assert.True(mesh.CalculatePath(from, to, NavQueryFilter.All, path));
+        Assert.Equal(10f, path.Length, 1);
+        Assert.True(mesh.CalculatePath(from, to, new NavQueryFilter(NavQueryFilter.AllAreas, areas), path));
+        Assert.True(path.Length > 13f, $"{path.Length} m through the mud");
+        Assert.True(mesh.CalculatePath(from, to, new NavQueryFilter(~(1 << mud), areas), path));
+        Assert.True(path.Length > 13f);
+        foreach (var polygon in path.Corridor)
+            Assert.NotEqual(mud, mesh.AreaOf(polygon));
+
+        // A start inside the masked area moves to the nearest allowed floor, within the agent's height.
+        Assert.True(mesh.CalculatePath(new Vector3(-3, 0, -5), to, new NavQueryFilter(~(1 << mud)), path));
+        var start = path.Corners[0];
+        Assert.True(MathF.Max(MathF.Abs(start.X + 3), MathF.Abs(start.Z + 5)) > 1.4f, $"starts at {start}, in the mud");
+    }
+
+    [Fact]
     public void Straight_walks_stop_at_walls_and_pass_open_floor()
     {
         var mesh = FixtureMeshes.Default;
