@@ -10,7 +10,9 @@ namespace Rimehall.Engine.Tests.Navigation;
 [Collection(FixtureMeshes.Collection)]
 public sealed class NavBenchmarkTests(ITestOutputHelper output)
 {
-    private const int Repeats = 2000;
+    private const int Repeats = 500;
+    private const int Batches = 5;
+    private const int WarmUpMilliseconds = 600;
 
     [Fact]
     public void A_cross_level_path_takes_microseconds()
@@ -19,12 +21,18 @@ public sealed class NavBenchmarkTests(ITestOutputHelper output)
         var path = new NavPath();
         var from = new Vector3(0, 0, -12);
         var to = new Vector3(-6, 3, 12);
-        for (var i = 0; i < 200; i++)
+        // Warm up long enough for the runtime to finish optimising, then keep the best of a few batches.
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.ElapsedMilliseconds < WarmUpMilliseconds)
             mesh.CalculatePath(from, to, NavQueryFilter.All, path);
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Repeats; i++)
-            mesh.CalculatePath(from, to, NavQueryFilter.All, path);
-        var microseconds = watch.Elapsed.TotalMicroseconds / Repeats;
+        var microseconds = double.MaxValue;
+        for (var batch = 0; batch < Batches; batch++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < Repeats; i++)
+                mesh.CalculatePath(from, to, NavQueryFilter.All, path);
+            microseconds = Math.Min(microseconds, watch.Elapsed.TotalMicroseconds / Repeats);
+        }
         output.WriteLine(
             $"cross-level path: {microseconds:0.0} us, {path.Length:0.0} m, {path.CornerCount} corners, "
                 + $"{path.CorridorCount} polygons of {mesh.PolygonCount}"
