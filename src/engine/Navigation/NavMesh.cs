@@ -86,7 +86,7 @@ public sealed class NavMesh
     public bool SamplePosition(Vector3 point, float maxDistance, NavQueryFilter filter, out NavHit hit)
     {
         hit = NavHit.None;
-        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z) || !(maxDistance >= 0))
+        if (!IsFinite(point) || !(maxDistance >= 0) || PolygonCount == 0)
             return false;
         var reach = MathF.Min(maxDistance, 1e6f);
         if (
@@ -118,6 +118,8 @@ public sealed class NavMesh
         }
         return hit.Found;
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>The point of a polygon nearest to a point: nearest seen from above, at the floor's height there.</summary>
     public Vector3 ClosestPoint(int polygon, Vector3 point)
@@ -200,6 +202,11 @@ public sealed class NavMesh
 
     internal bool Raycast(int polygon, Vector3 from, Vector3 to, NavQueryFilter filter, out NavHit hit)
     {
+        if (!IsFinite(to))
+        {
+            hit = new NavHit(from, 0f, polygon, PolyArea[polygon], this);
+            return true;
+        }
         var a = new Vector2(from.X, from.Z);
         var d = new Vector2(to.X, to.Z) - a;
         var travelled = 0f;
@@ -293,20 +300,24 @@ public sealed class NavMesh
     }
 
     /// <summary>Computes a path between two points into <paramref name="path"/>; see <see cref="NavPath.Status"/>.</summary>
-    /// <remarks>Both ends are first moved onto the mesh, each within the agent's height.</remarks>
+    /// <remarks>
+    /// Both ends are first moved onto the mesh, each within the agent's height; a goal off the mesh gives a partial
+    /// path to the nearest reachable point. False, with an invalid path, when the start is off the mesh or a
+    /// coordinate is not finite.
+    /// </remarks>
     public bool CalculatePath(Vector3 from, Vector3 to, NavQueryFilter filter, NavPath path)
     {
         path.Clear();
-        if (!SamplePosition(from, Settings.AgentHeight, filter, out var start))
-            return false;
-        var goalFound = SamplePosition(to, Settings.AgentHeight, filter, out var goal);
-        return _pathfinder.Find(start, goalFound ? goal : new NavHit(to, 0f, -1, -1, this), filter, path);
+        return SamplePosition(from, Settings.AgentHeight, filter, out var start)
+            && CalculatePath(start, to, filter, path);
     }
 
     /// <summary>Computes a path from a known polygon; the goal is moved onto the mesh within the agent's height.</summary>
     internal bool CalculatePath(NavHit start, Vector3 to, NavQueryFilter filter, NavPath path)
     {
         path.Clear();
+        if (!IsFinite(to))
+            return false;
         var goalFound = SamplePosition(to, Settings.AgentHeight, filter, out var goal);
         return _pathfinder.Find(start, goalFound ? goal : new NavHit(to, 0f, -1, -1, this), filter, path);
     }

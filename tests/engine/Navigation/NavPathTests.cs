@@ -117,7 +117,20 @@ public sealed class NavPathTests
         Assert.Equal(NavPathStatus.Partial, path.Status);
         Assert.True(Vector3.Distance(path.End, new Vector3(14.6f, 0, -14.6f)) < 0.3f, $"{path.End}");
 
-        // From off the mesh there is no path at all.
+        // Neither from off the mesh nor to a point that is not a number is there a path at all.
+        Assert.False(
+            mesh.CalculatePath(new Vector3(0, 0, -10), new Vector3(float.NaN, 0, 0), NavQueryFilter.All, path)
+        );
+        Assert.Equal(NavPathStatus.Invalid, path.Status);
+        Assert.True(
+            mesh.Raycast(new Vector3(0, 0, -10), new Vector3(float.NaN, 0, 0), NavQueryFilter.All, out var stopped)
+        );
+        Assert.Equal(new Vector3(0, 0, -10), stopped.Position);
+        Assert.False(
+            NavMeshBuilder
+                .Build(new TriangleSoupSource(), FixtureMeshes.Settings)
+                .SamplePosition(Vector3.Zero, 5f, NavQueryFilter.All, out _)
+        );
         Assert.False(mesh.CalculatePath(new Vector3(0, 10, -10), new Vector3(0, 0, -10), NavQueryFilter.All, path));
         Assert.Equal(NavPathStatus.Invalid, path.Status);
     }
