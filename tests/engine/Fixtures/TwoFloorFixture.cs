@@ -6,7 +6,8 @@ namespace Rimehall.Engine.Tests.Fixtures;
 /// <summary>A two-floor test level of solid boxes: rooms, doorways, corners, a straight stair and a ramp.</summary>
 /// <remarks>
 /// The ground floor's top is at y = 0 and spans x and z from -15 to 15 m. Inner walls split it into rooms
-/// joined by 1.2 m doorways. A stair of 0.2 m steps on the east side and a 15 degree ramp on the west side
+/// joined by 1.2 m doorways; a closed corner room in the south-west has no door, so paths into it are partial.
+/// A stair of 0.2 m steps on the east side (z 5.5 to 10) and a 15 degree ramp on the west side (z -1.2 to 10)
 /// climb to an upper floor whose top is at y = 3, covering z from 5 to 15. Walls are 0.2 m thick and 2.8 m high.
 /// </remarks>
 public static class TwoFloorFixture
@@ -57,7 +58,7 @@ public static class TwoFloorFixture
         boxes.Add(Wall("WallWest", new Vector3(-half, 0, 0), new Vector3(WallThickness, height, 30)));
     }
 
-    // A wall along x at z = -5 with two doorways, and an L-shaped corner room in the south-west.
+    // A wall along x at z = -5 with two doorways, and a closed corner room in the south-west.
     private static void AddInnerWalls(List<FixtureBox> boxes)
     {
         const float z = -5f;
@@ -80,7 +81,7 @@ public static class TwoFloorFixture
         boxes.Add(Wall("UpperRail", new Vector3(0, UpperFloorHeight - 0.01f, 5.1f), new Vector3(24f, 1f, 0.1f)));
     }
 
-    // Fifteen steps rising northwards along the east wall, from z = -2 to the landing at z = 10.
+    // Fifteen steps rising northwards along the east wall, from z = 5.5 to the landing at z = 10.
     private static void AddStair(List<FixtureBox> boxes)
     {
         var steps = (int)(UpperFloorHeight / StepHeight);
