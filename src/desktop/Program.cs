@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Rimehall.Desktop.Rendering;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Desktop;
@@ -6,7 +7,7 @@ namespace Rimehall.Desktop;
 /// <summary>Starts the game in a native window.</summary>
 public static class Program
 {
-    public static int Main()
+    public static int Main(string[] args)
     {
         if (
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -18,6 +19,8 @@ public static class Program
             Console.Error.WriteLine("Rimehall needs a display: no DISPLAY or WAYLAND_DISPLAY is set.");
             return 2;
         }
+        if (args is ["--render-demo", var folder, ..])
+            return RenderDemo.Run(folder, args.Length > 2 ? int.Parse(args[2]) : 120);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(1280, 720, "Rimehall");
         if (!Raylib.IsWindowReady())
@@ -27,14 +30,15 @@ public static class Program
         }
         using var world = new World(seed: Environment.TickCount);
         world.IsPresented = true;
+        using var renderer = new SceneRenderer(world);
         Raylib.SetExitKey(KeyboardKey.Null);
         while (!Raylib.WindowShouldClose())
         {
-            world.Step(Raylib.GetFrameTime());
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(12, 16, 28, 255));
+            world.Step(Raylib.GetFrameTime());
             Raylib.EndDrawing();
         }
+        renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
     }

@@ -1,0 +1,150 @@
+// Lit surfaces: baked light times albedo, live point and spot lights, one shadow-mapped spot, emission, and fog, in linear HDR.
+#ifndef MAX_LIGHTS
+#define MAX_LIGHTS 8
+#endif
+#ifndef SHADOW_TAPS
+#define SHADOW_TAPS 1
+#endif
+
+in vec3 v_world;
+in vec3 v_normal;
+in vec2 v_uv0;
+in vec2 v_uv1;
+in vec4 v_color;
+in vec4 v_shadow;
+
+uniform sampler2D u_baseMap;
+uniform sampler2D u_lightmap;
+uniform sampler2DShadow u_shadowMap;
+uniform vec4 u_baseColor;
+uniform vec3 u_emission;
+uniform float u_smoothness;
+uniform float u_hasLightmap;
+uniform float u_lightmapIntensity;
+uniform vec3 u_ambientSky;
+uniform vec3 u_ambientGround;
+uniform vec3 u_cameraPosition;
+
+uniform int u_lightCount;
+uniform vec4 u_lightPositionRange[MAX_LIGHTS];
+uniform vec4 u_lightColorType[MAX_LIGHTS];
+uniform vec4 u_lightDirectionCos[MAX_LIGHTS];
+uniform vec4 u_lightInnerShadow[MAX_LIGHTS];
+uniform vec3 u_sunDirection;
+uniform vec3 u_sunColor;
+uniform vec2 u_shadowTexel;
+uniform float u_shadowStrength;
+
+uniform vec4 u_fogColorMode;
+uniform vec4 u_fogParams;
+uniform vec4 u_heightFog;
+
+layout(location = 0) out vec4 o_color;
+
+const float LIGHTMAP_RANGE = 4.0;
+
+float attenuation(float distance, float range)
+{
+    float ratio = distance / range;
+    float window = clamp(1.0 - ratio * ratio * ratio * ratio, 0.0, 1.0);
+    return window * window / (distance * distance + 1.0);
+}
+
+float shadowFactor()
+{
+#ifdef SHADOWS
+    vec3 p = v_shadow.xyz / v_shadow.w * 0.5 + 0.5;
+    if (v_shadow.w <= 0.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0)
+        return 1.0;
+    p.z -= 0.0015;
+#if SHADOW_TAPS >= 9
+    float sum = 0.0;
+    for (int y = -1; y <= 1; y++)
+        for (int x = -1; x <= 1; x++)
+            sum += texture(u_shadowMap, vec3(p.xy + vec2(x, y) * u_shadowTexel * 1.5, p.z));
+    float lit = sum / 9.0;
+#elif SHADOW_TAPS >= 4
+    float lit = 0.25 * (texture(u_shadowMap, vec3(p.xy + vec2(-0.5, -0.5) * u_shadowTexel, p.z))
+        + texture(u_shadowMap, vec3(p.xy + vec2(0.5, -0.5) * u_shadowTexel, p.z))
+        + texture(u_shadowMap, vec3(p.xy + vec2(-0.5, 0.5) * u_shadowTexel, p.z))
+        + texture(u_shadowMap, vec3(p.xy + vec2(0.5, 0.5) * u_shadowTexel, p.z)));
+#else
+    float lit = texture(u_shadowMap, p);
+#endif
+    return mix(1.0, lit, u_shadowStrength);
+#else
+    return 1.0;
+#endif
+}
+
+vec3 applyFog(vec3 color)
+{
+    if (u_fogColorMode.w < 0.0)
+        return color;
+    float distance = length(v_world - u_cameraPosition);
+    float fog;
+    if (u_fogColorMode.w < 0.5)
+        fog = clamp((distance - u_fogParams.y) / max(u_fogParams.z - u_fogParams.y, 0.001), 0.0, 1.0);
+    else if (u_fogColorMode.w < 1.5)
+        fog = 1.0 - exp(-u_fogParams.x * distance);
+    else
+        fog = 1.0 - exp(-pow(u_fogParams.x * distance, 2.0));
+    // Ground fog: density falls off with height above its base, integrated along the view ray.
+    if (u_heightFog.x > 0.0)
+    {
+        float h0 = (u_cameraPosition.y - u_heightFog.y) / u_heightFog.z;
+        float h1 = (v_world.y - u_heightFog.y) / u_heightFog.z;
+        float dh = h1 - h0;
+        float integral = abs(dh) > 0.001 ? (exp(-max(h0, -4.0)) - exp(-max(h1, -4.0))) / dh : exp(-max(h0, -4.0));
+        fog = 1.0 - (1.0 - fog) * exp(-u_heightFog.x * distance * max(integral, 0.0));
+    }
+    return mix(color, u_fogColorMode.rgb, fog);
+}
+
+void main()
+{
+    vec4 texel = texture(u_baseMap, v_uv0);
+    vec4 albedo = vec4(pow(texel.rgb, vec3(2.2)), texel.a) * u_baseColor * v_color;
+    vec3 n = normalize(v_normal);
+    vec3 view = normalize(u_cameraPosition - v_world);
+
+    vec3 diffuse;
+    if (u_hasLightmap > 0.5)
+    {
+        vec3 encoded = texture(u_lightmap, v_uv1).rgb;
+        diffuse = encoded * encoded * LIGHTMAP_RANGE * u_lightmapIntensity;
+    }
+    else
+        diffuse = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
+    vec3 specular = vec3(0.0);
+    float shininess = exp2(u_smoothness * 10.0 + 1.0);
+
+    float sunLambert = max(dot(n, -u_sunDirection), 0.0);
+    diffuse += u_sunColor * sunLambert;
+
+    for (int i = 0; i < u_lightCount; i++)
+    {
+        vec3 toLight = u_lightPositionRange[i].xyz - v_world;
+        float distance = length(toLight);
+        vec3 l = toLight / max(distance, 0.0001);
+        float lambert = max(dot(n, l), 0.0);
+        if (lambert <= 0.0 || distance >= u_lightPositionRange[i].w)
+            continue;
+        float amount = attenuation(distance, u_lightPositionRange[i].w);
+        if (u_lightColorType[i].w > 0.5)
+        {
+            float cosAngle = dot(-l, u_lightDirectionCos[i].xyz);
+            float t = clamp((cosAngle - u_lightDirectionCos[i].w) / max(u_lightInnerShadow[i].x - u_lightDirectionCos[i].w, 0.0001), 0.0, 1.0);
+            amount *= t * t * (3.0 - 2.0 * t);
+        }
+        if (u_lightInnerShadow[i].y > 0.5)
+            amount *= shadowFactor();
+        vec3 radiance = u_lightColorType[i].rgb * amount;
+        diffuse += radiance * lambert;
+        vec3 halfway = normalize(l + view);
+        specular += radiance * pow(max(dot(n, halfway), 0.0), shininess) * u_smoothness;
+    }
+
+    vec3 color = albedo.rgb * diffuse + specular + u_emission;
+    o_color = vec4(applyFog(color), albedo.a);
+}

@@ -1,0 +1,2 @@
+// Shadow map: depth alone is written.
+void main() { }

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Raylib_cs;
+using Rimehall.Engine.Rendering;
+using Material = Rimehall.Engine.Rendering.Material;
+using Mesh = Rimehall.Engine.Rendering.Mesh;
+using Texture2D = Rimehall.Engine.Rendering.Texture2D;
+
+namespace Rimehall.Desktop.Rendering;
+
+/// <summary>A mesh's vertex array on the device: one buffer a channel, an index buffer and an instance-matrix buffer.</summary>
+internal sealed unsafe class GpuMesh
+{
+    public const uint PositionSlot = 0;
+    public const uint NormalSlot = 1;
+    public const uint TangentSlot = 2;
+    public const uint Uv0Slot = 3;
+    public const uint Uv1Slot = 4;
+    public const uint ColorSlot = 5;
+    public const uint InstanceMatrixSlot = 6;
+    public const uint InstanceDataSlot = 10;
+
+    private const int FloatType = 0x1406;
+    private const int MatrixBytes = 64;
+
+    private readonly List<uint> _buffers = [];
+    private uint _instanceMatrices;
+    private uint _instanceData;
+
+    public GpuMesh(Mesh mesh)
+    {
+        Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(Vao);
+        var count = mesh.VertexCount;
+        Channel(PositionSlot, mesh.Vertices, 3);
+        Channel(NormalSlot, mesh.Normals.Length == count ? mesh.Normals : Fill(count, Vector3.UnitY), 3);
+        Channel(TangentSlot, mesh.Tangents.Length == count ? mesh.Tangents : Fill(count, new Vector4(1, 0, 0, 1)), 4);
+        Channel(Uv0Slot, mesh.Uv0.Length == count ? mesh.Uv0 : new Vector2[count], 2);
+        Channel(Uv1Slot, mesh.Uv1.Length == count ? mesh.Uv1 : new Vector2[count], 2);
+        var colors = mesh.Colors.Length == count ? mesh.Colors : Fill(count, Rimehall.Engine.Rendering.Color.White);
+        Channel(ColorSlot, colors, 4);
+        Wide = mesh.IndexFormat == IndexFormat.UInt32;
+        var indices = mesh.Indices;
+        if (Wide)
+        {
+            fixed (int* data = indices)
+                IndexBuffer = Rlgl.LoadVertexBufferElement(data, indices.Length * 4, false);
+        }
+        else
+        {
+            var narrow = new ushort[indices.Length];
+            for (var i = 0; i < narrow.Length; i++)
+                narrow[i] = (ushort)indices[i];
+            fixed (ushort* data = narrow)
+                IndexBuffer = Rlgl.LoadVertexBufferElement(data, narrow.Length * 2, false);
+        }
+        Rlgl.DisableVertexArray();
+        Version = mesh.Version;
+        SubMeshes = [.. mesh.SubMeshes];
+    }
+
+    public uint Vao { get; }
+
+    public uint IndexBuffer { get; }
+
+    public bool Wide { get; }
+
+    public long Version { get; }
+
+    public SubMesh[] SubMeshes { get; }
+
+    public void Draw(int subMesh)
+    {
+        var range = SubMeshes[subMesh];
+        Rlgl.EnableVertexArray(Vao);
+        GlApi.DrawElements(
+            GlApi.Triangles,
+            range.IndexCount,
+            Wide ? GlApi.UnsignedInt : GlApi.UnsignedShort,
+            range.IndexStart * (Wide ? 4 : 2)
+        );
+    }
+
+    /// <summary>Draws a sub-mesh at many transforms; the instance buffers are made on first use and refilled each call.</summary>
+    public void DrawInstanced(int subMesh, InstancedDraw draw)
+    {
+        Rlgl.EnableVertexArray(Vao);
+        EnsureInstanceBuffers();
+        fixed (Matrix4x4* matrices = draw.Matrices)
+            Rlgl.UpdateVertexBuffer(_instanceMatrices, matrices, draw.Count * MatrixBytes, 0);
+        fixed (Vector4* data = draw.InstanceData)
+            Rlgl.UpdateVertexBuffer(_instanceData, data, draw.Count * 16, 0);
+        var range = SubMeshes[subMesh];
+        GlApi.DrawElementsInstanced(
+            GlApi.Triangles,
+            range.IndexCount,
+            Wide ? GlApi.UnsignedInt : GlApi.UnsignedShort,
+            range.IndexStart * (Wide ? 4 : 2),
+            draw.Count
+        );
+    }
+
+    public void Release()
+    {
+        Rlgl.UnloadVertexArray(Vao);
+        foreach (var buffer in _buffers)
+            Rlgl.UnloadVertexBuffer(buffer);
+        Rlgl.UnloadVertexBuffer(IndexBuffer);
+    }
+
+    private void EnsureInstanceBuffers()
+    {
+        if (_instanceMatrices != 0)
+            return;
+        var zeros = new byte[InstancedDraw.MaxInstances * MatrixBytes];
+        fixed (byte* data = zeros)
+        {
+            _instanceMatrices = Rlgl.LoadVertexBuffer(data, zeros.Length, true);
+            for (uint column = 0; column < 4; column++)
+            {
+                Rlgl.SetVertexAttribute(
+                    InstanceMatrixSlot + column,
+                    4,
+                    FloatType,
+                    false,
+                    MatrixBytes,
+                    (int)column * 16
+                );
+                Rlgl.EnableVertexAttribute(InstanceMatrixSlot + column);
+                Rlgl.SetVertexAttributeDivisor(InstanceMatrixSlot + column, 1);
+            }
+            _instanceData = Rlgl.LoadVertexBuffer(data, InstancedDraw.MaxInstances * 16, true);
+            Rlgl.SetVertexAttribute(InstanceDataSlot, 4, FloatType, false, 16, 0);
+            Rlgl.EnableVertexAttribute(InstanceDataSlot);
+            Rlgl.SetVertexAttributeDivisor(InstanceDataSlot, 1);
+        }
+        _buffers.Add(_instanceMatrices);
+        _buffers.Add(_instanceData);
+    }
+
+    private void Channel<T>(uint slot, T[] data, int components)
+        where T : unmanaged
+    {
+        fixed (T* pointer = data)
+        {
+            var buffer = Rlgl.LoadVertexBuffer(pointer, data.Length * sizeof(T), false);
+            Rlgl.SetVertexAttribute(slot, components, FloatType, false, 0, 0);
+            Rlgl.EnableVertexAttribute(slot);
+            _buffers.Add(buffer);
+        }
+    }
+
+    private static T[] Fill<T>(int count, T value)
+    {
+        var array = new T[count];
+        Array.Fill(array, value);
+        return array;
+    }
+}

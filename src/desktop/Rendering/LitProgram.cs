@@ -1,0 +1,35 @@
+namespace Rimehall.Desktop.Rendering;
+
+/// <summary>The lit program of one quality level (plain or instanced) with its uniform locations looked up once.</summary>
+internal sealed class LitProgram(ShaderProgram program)
+{
+    public ShaderProgram Program { get; } = program;
+    public int Model { get; } = program.Location("u_model");
+    public int ViewProjection { get; } = program.Location("u_viewProjection");
+    public int ShadowViewProjection { get; } = program.Location("u_shadowViewProjection");
+    public int LightmapScaleOffset { get; } = program.Location("u_lightmapScaleOffset");
+    public int TextureScale { get; } = program.Location("u_textureScale");
+    public int BaseMap { get; } = program.Location("u_baseMap");
+    public int Lightmap { get; } = program.Location("u_lightmap");
+    public int ShadowMap { get; } = program.Location("u_shadowMap");
+    public int BaseColor { get; } = program.Location("u_baseColor");
+    public int Emission { get; } = program.Location("u_emission");
+    public int Smoothness { get; } = program.Location("u_smoothness");
+    public int HasLightmap { get; } = program.Location("u_hasLightmap");
+    public int LightmapIntensity { get; } = program.Location("u_lightmapIntensity");
+    public int AmbientSky { get; } = program.Location("u_ambientSky");
+    public int AmbientGround { get; } = program.Location("u_ambientGround");
+    public int CameraPosition { get; } = program.Location("u_cameraPosition");
+    public int LightCount { get; } = program.Location("u_lightCount");
+    public int LightPositionRange { get; } = program.Location("u_lightPositionRange");
+    public int LightColorType { get; } = program.Location("u_lightColorType");
+    public int LightDirectionCos { get; } = program.Location("u_lightDirectionCos");
+    public int LightInnerShadow { get; } = program.Location("u_lightInnerShadow");
+    public int SunDirection { get; } = program.Location("u_sunDirection");
+    public int SunColor { get; } = program.Location("u_sunColor");
+    public int ShadowTexel { get; } = program.Location("u_shadowTexel");
+    public int ShadowStrength { get; } = program.Location("u_shadowStrength");
+    public int FogColorMode { get; } = program.Location("u_fogColorMode");
+    public int FogParams { get; } = program.Location("u_fogParams");
+    public int HeightFog { get; } = program.Location("u_heightFog");
+}

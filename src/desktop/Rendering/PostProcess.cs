@@ -1,0 +1,185 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Rimehall.Desktop.Rendering;
+
+/// <summary>From the HDR scene to the final picture: glow (a chain of halved targets), tone mapping, then edge smoothing.</summary>
+internal sealed unsafe class PostProcess : IDisposable
+{
+    private const int GlowLevels = 5;
+    private const float GlowThreshold = 1.0f;
+
+    private readonly ShaderProgram _down;
+    private readonly ShaderProgram _up;
+    private readonly ShaderProgram _composite;
+    private readonly ShaderProgram _fxaa;
+    private readonly ShaderProgram _blit;
+    private readonly uint _emptyVao;
+    private readonly Framebuffer?[] _glow = new Framebuffer?[GlowLevels];
+    private Framebuffer? _toned;
+    private int _glowWidth;
+    private bool _keepAlpha;
+    private int _glowHeight;
+
+    public PostProcess(string shaderFolder)
+    {
+        _down = new ShaderProgram(shaderFolder, "fullscreen.vert", "bloom_down.frag");
+        _up = new ShaderProgram(shaderFolder, "fullscreen.vert", "bloom_up.frag");
+        _composite = new ShaderProgram(shaderFolder, "fullscreen.vert", "composite.frag");
+        _fxaa = new ShaderProgram(shaderFolder, "fullscreen.vert", "fxaa.frag");
+        _blit = new ShaderProgram(shaderFolder, "fullscreen.vert", "blit.frag");
+        _emptyVao = Rlgl.LoadVertexArray();
+    }
+
+    /// <summary>Draw calls issued by the last <see cref="Run"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Tone maps <paramref name="scene"/> into the target (0 = window) of a size, with glow and smoothing as asked.</summary>
+    public void Run(
+        Framebuffer scene,
+        uint targetId,
+        int targetWidth,
+        int targetHeight,
+        bool hdr,
+        float glow,
+        bool smooth,
+        float exposure,
+        bool keepAlpha = false
+    )
+    {
+        _keepAlpha = keepAlpha;
+        DrawCalls = 0;
+        GlApi.Disable(GlApi.DepthTest);
+        GlApi.Disable(GlApi.Blend);
+        GlApi.Disable(GlApi.CullFace);
+        GlApi.DepthMask(0);
+        Rlgl.EnableVertexArray(_emptyVao);
+        var withGlow = hdr && glow > 0f;
+        if (withGlow)
+            BuildGlow(scene);
+        if (smooth)
+        {
+            EnsureToned(targetWidth, targetHeight);
+            Composite(scene, withGlow ? glow : 0f, hdr, exposure, _toned!.Id, targetWidth, targetHeight);
+            Fxaa(_toned.ColorTexture, targetId, targetWidth, targetHeight);
+        }
+        else
+            Composite(scene, withGlow ? glow : 0f, hdr, exposure, targetId, targetWidth, targetHeight);
+        GlApi.DepthMask(1);
+        GlApi.Enable(GlApi.DepthTest);
+    }
+
+    /// <summary>Copies a texture onto the bound target with one triangle.</summary>
+    public void Blit(uint texture)
+    {
+        _blit.Use();
+        Rlgl.EnableVertexArray(_emptyVao);
+        Uniforms.Texture(_blit.Location("u_source"), 0, texture);
+        Triangle();
+    }
+
+    /// <summary>Draws one full-target triangle with the bound program.</summary>
+    public void Triangle()
+    {
+        Rlgl.EnableVertexArray(_emptyVao);
+        GlApi.DrawArrays(GlApi.Triangles, 0, 3);
+        DrawCalls++;
+    }
+
+    public void Dispose()
+    {
+        foreach (var level in _glow)
+            level?.Dispose();
+        _toned?.Dispose();
+        _down.Dispose();
+        _up.Dispose();
+        _composite.Dispose();
+        _fxaa.Dispose();
+        _blit.Dispose();
+        Rlgl.UnloadVertexArray(_emptyVao);
+    }
+
+    private void BuildGlow(Framebuffer scene)
+    {
+        EnsureGlow(scene.Width / 2, scene.Height / 2);
+        _down.Use();
+        var source = scene.ColorTexture;
+        float sourceWidth = scene.Width,
+            sourceHeight = scene.Height;
+        for (var i = 0; i < GlowLevels; i++)
+        {
+            var level = _glow[i]!;
+            level.Bind();
+            Uniforms.Texture(_down.Location("u_source"), 0, source);
+            Uniforms.Vector2(_down.Location("u_texel"), new Vector2(1f / sourceWidth, 1f / sourceHeight));
+            Uniforms.Float(_down.Location("u_threshold"), i == 0 ? GlowThreshold : 0f);
+            Triangle();
+            source = level.ColorTexture;
+            sourceWidth = level.Width;
+            sourceHeight = level.Height;
+        }
+        _up.Use();
+        GlApi.Enable(GlApi.Blend);
+        GlApi.BlendFunc(GlApi.One, GlApi.One);
+        for (var i = GlowLevels - 1; i > 0; i--)
+        {
+            var from = _glow[i]!;
+            var into = _glow[i - 1]!;
+            into.Bind();
+            Uniforms.Texture(_up.Location("u_source"), 0, from.ColorTexture);
+            Uniforms.Vector2(_up.Location("u_texel"), new Vector2(1f / from.Width, 1f / from.Height));
+            Triangle();
+        }
+        GlApi.Disable(GlApi.Blend);
+    }
+
+    private void Composite(Framebuffer scene, float glow, bool hdr, float exposure, uint target, int width, int height)
+    {
+        GlApi.BindFramebuffer(GlApi.Framebuffer, target);
+        GlApi.Viewport(0, 0, width, height);
+        _composite.Use();
+        Uniforms.Texture(_composite.Location("u_scene"), 0, scene.ColorTexture);
+        Uniforms.Texture(_composite.Location("u_bloom"), 1, glow > 0f ? _glow[0]!.ColorTexture : scene.ColorTexture);
+        Uniforms.Float(_composite.Location("u_bloomIntensity"), glow);
+        Uniforms.Float(_composite.Location("u_exposure"), exposure);
+        Uniforms.Float(_composite.Location("u_hdr"), hdr ? 1f : 0f);
+        Uniforms.Float(_composite.Location("u_keepAlpha"), _keepAlpha ? 1f : 0f);
+        Triangle();
+    }
+
+    private void Fxaa(uint source, uint target, int width, int height)
+    {
+        GlApi.BindFramebuffer(GlApi.Framebuffer, target);
+        GlApi.Viewport(0, 0, width, height);
+        _fxaa.Use();
+        Uniforms.Texture(_fxaa.Location("u_source"), 0, source);
+        Uniforms.Vector2(_fxaa.Location("u_texel"), new Vector2(1f / width, 1f / height));
+        Triangle();
+    }
+
+    private void EnsureGlow(int width, int height)
+    {
+        if (width == _glowWidth && height == _glowHeight && _glow[0] is not null)
+            return;
+        _glowWidth = width;
+        _glowHeight = height;
+        for (var i = 0; i < GlowLevels; i++)
+        {
+            _glow[i]?.Dispose();
+            _glow[i] = Framebuffer.WithColor(
+                Math.Max(1, width >> i),
+                Math.Max(1, height >> i),
+                hdr: true,
+                withDepth: false
+            );
+        }
+    }
+
+    private void EnsureToned(int width, int height)
+    {
+        if (_toned is { } toned && toned.Width == width && toned.Height == height)
+            return;
+        _toned?.Dispose();
+        _toned = Framebuffer.WithColor(width, height, hdr: false, withDepth: false);
+    }
+}

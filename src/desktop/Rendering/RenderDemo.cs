@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+
+namespace Rimehall.Desktop.Rendering;
+
+/// <summary>Opens a window on a furnished room and measures each quality level: frame time, draw calls, allocation and a shot.</summary>
+/// <remarks>Run with <c>--render-demo &lt;folder&gt; [frames]</c>; writes room-low.png, room-medium.png and room-high.png there.</remarks>
+public static class RenderDemo
+{
+    private const int WarmUpFrames = 30;
+    private const float FrameSeconds = 1f / 60f;
+
+    public static int Run(string folder, int frames)
+    {
+        Directory.CreateDirectory(folder);
+        Raylib.InitWindow(1280, 720, "Rimehall render check");
+        if (!Raylib.IsWindowReady())
+            return 3;
+        using var world = new World(seed: 3);
+        world.IsPresented = true;
+        var room = new DemoRoom(world);
+        room.Build();
+        var bakeSeconds = room.Bake();
+        Console.WriteLine($"baked {room.Statics.Count} lightmaps in {bakeSeconds:F2} s");
+        using var renderer = new SceneRenderer(world);
+        Console.WriteLine($"device: {renderer.Device.DeviceName}, {renderer.Device.Api} {renderer.Device.ApiVersion}");
+        var system = RenderSystem.For(world);
+        var time = 0f;
+        for (var level = 0; level < system.Quality.Levels.Count; level++)
+        {
+            system.Quality.SetLevel(level);
+            var name = system.Quality.Current.Name;
+            for (var i = 0; i < WarmUpFrames; i++)
+                Frame(world, room, ref time, null);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var collections = GC.CollectionCount(0);
+            var started = Stopwatch.GetTimestamp();
+            double drawMs = 0;
+            long drawBytes = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                Frame(world, room, ref time, null);
+                drawMs += system.Statistics.DrawMilliseconds;
+                drawBytes += renderer.LastFrameAllocatedBytes;
+            }
+            var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            var path = Path.Combine(folder, $"room-{name.ToLowerInvariant()}.png");
+            Frame(world, room, ref time, path);
+            var stats = system.Statistics;
+            Console.WriteLine(
+                $"{name}: {elapsed:F1} ms a frame (draw hook {drawMs / frames:F1} ms), {stats.DrawCalls} draw calls "
+                    + $"({stats.ShadowDrawCalls} shadow), {stats.Triangles} triangles, {stats.VisibleRenderers} visible, "
+                    + $"{drawBytes} bytes allocated by drawing, {bytes} by whole frames over {frames} frames, {GC.CollectionCount(0) - collections} collections, shot {path}"
+            );
+        }
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void Frame(World world, DemoRoom room, ref float time, string? shot)
+    {
+        time += FrameSeconds;
+        room.AimFlashlight(time);
+        Raylib.BeginDrawing();
+        world.Step(FrameSeconds);
+        if (shot is not null)
+            ScreenCapture.SaveNow(RenderSystem.For(world).Backend!, shot);
+        Raylib.EndDrawing();
+    }
+}

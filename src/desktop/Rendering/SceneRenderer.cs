@@ -1,0 +1,922 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using EngineColor = Rimehall.Engine.Rendering.Color;
+using Material = Rimehall.Engine.Rendering.Material;
+using Mesh = Rimehall.Engine.Rendering.Mesh;
+using Texture2D = Rimehall.Engine.Rendering.Texture2D;
+
+namespace Rimehall.Desktop.Rendering;
+
+/// <summary>Draws a world's cameras in the window with our OpenGL 3.3 shaders, in the frame's draw phase.</summary>
+/// <remarks>
+/// Per frame: the flashlight's shadow map, each camera into a half-float target (multisampled at the highest level),
+/// glow, tone mapping and edge smoothing onto the window. Meshes and textures go to the device once. Nothing is
+/// allocated per frame once every mesh, material and target has been seen.
+/// </remarks>
+public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
+{
+    private const float ShadowNear = 0.05f;
+    private const float OutlineGlow = 1.6f;
+
+    private static readonly int BaseColorId = ShaderProperty.ToId("_BaseColor");
+    private static readonly int BaseMapId = ShaderProperty.ToId("_BaseMap");
+    private static readonly int EmissionId = ShaderProperty.ToId("_EmissionColor");
+    private static readonly int SmoothnessId = ShaderProperty.ToId("_Smoothness");
+    private static readonly int TextureScaleId = ShaderProperty.ToId("_TextureScale");
+    private static readonly int GlowId = ShaderProperty.ToId("_Glow");
+
+    private readonly World _world;
+    private readonly RenderSystem _system;
+    private readonly string _shaderFolder;
+    private readonly GpuResources _resources;
+    private readonly PostProcess _post;
+    private readonly QuadStream _quads;
+    private readonly Dictionary<int, LitProgram> _litPrograms = [];
+    private readonly ShaderProgram _shadowProgram;
+    private readonly ShaderProgram _shadowInstanced;
+    private readonly ShaderProgram _unlit;
+    private readonly ShaderProgram _outline;
+    private readonly ShaderProgram _sky;
+    private readonly Dictionary<Camera, RenderList> _lists = [];
+    private readonly Dictionary<RenderTexture, TextureTargets> _textureTargets = [];
+    private readonly List<TaskCompletionSource<Texture2D>> _captures = [];
+    private readonly Light[] _lightBuffer = new Light[QualityLevel.MostLights];
+    private readonly Vector4[] _lightPositionRange = new Vector4[QualityLevel.MostLights];
+    private readonly Vector4[] _lightColorType = new Vector4[QualityLevel.MostLights];
+    private readonly Vector4[] _lightDirectionCos = new Vector4[QualityLevel.MostLights];
+    private readonly Vector4[] _lightInnerShadow = new Vector4[QualityLevel.MostLights];
+    private readonly IDisposable _drawHook;
+    private Framebuffer? _scene;
+    private Framebuffer? _multisampled;
+    private Framebuffer? _shadow;
+    private Light? _shadowLight;
+    private Matrix4x4 _shadowViewProjection;
+    private Vector3 _sunDirection;
+    private Vector3 _sunColor;
+    private Light? _sunLight;
+    private long _boundMaterial;
+    private PropertyBlock? _boundBlock;
+    private long _boundBlockVersion;
+    private bool _disposed;
+
+    /// <summary>Starts drawing the world's cameras each frame; the window must be open.</summary>
+    public SceneRenderer(World world, string? shaderFolder = null)
+    {
+        GlApi.Load();
+        _resources = new GpuResources();
+        _quads = new QuadStream();
+        _world = world;
+        _system = RenderSystem.For(world);
+        _shaderFolder = shaderFolder ?? DefaultShaderFolder;
+        _post = new PostProcess(_shaderFolder);
+        _shadowProgram = new ShaderProgram(_shaderFolder, "shadow.vert", "shadow.frag");
+        _shadowInstanced = new ShaderProgram(_shaderFolder, "shadow.vert", "shadow.frag", "INSTANCED");
+        _unlit = new ShaderProgram(_shaderFolder, "unlit.vert", "unlit.frag");
+        _outline = new ShaderProgram(_shaderFolder, "outline.vert", "outline.frag");
+        _sky = new ShaderProgram(_shaderFolder, "fullscreen.vert", "sky.frag");
+        Device = new GraphicsDeviceInfo(
+            GlApi.ReadString(GlApi.Renderer),
+            "OpenGL",
+            GlApi.ReadString(GlApi.Version),
+            SupportsInstancing: true
+        );
+        _system.Backend = this;
+        _drawHook = world.Hooks.Add(FramePhase.Draw, DrawFrame);
+    }
+
+    /// <summary>The shader folder beside the program.</summary>
+    public static string DefaultShaderFolder => Path.Combine(AppContext.BaseDirectory, "content", "shaders");
+
+    public GraphicsDeviceInfo Device { get; }
+
+    public RenderStatistics Statistics => _system.Statistics;
+
+    public void RenderCamera(Camera camera)
+    {
+        if (camera.TargetTexture is null)
+            return;
+        var quality = _system.Quality.Current;
+        PrepareShadow(quality);
+        RenderToTexture(camera, quality);
+        RestoreLibraryState();
+    }
+
+    public void ReadPixels(RenderTexture source, Texture2D destination)
+    {
+        var targets = Targets(source);
+        GlApi.BindFramebuffer(GlApi.Framebuffer, targets.Final.Id);
+        fixed (byte* pixels = destination.Pixels)
+            GlApi.ReadPixels(0, 0, source.Width, source.Height, GlApi.Rgba, GlApi.UnsignedByte, pixels);
+        GlApi.BindFramebuffer(GlApi.Framebuffer, 0);
+    }
+
+    public void Release(RenderTexture texture)
+    {
+        if (!_textureTargets.Remove(texture, out var targets))
+            return;
+        targets.Scene.Dispose();
+        targets.Final.Dispose();
+    }
+
+    public Texture2D CaptureScreen()
+    {
+        int width = Raylib.GetRenderWidth(),
+            height = Raylib.GetRenderHeight();
+        var image = new Texture2D(width, height, "screen") { UseMipmaps = false };
+        GlApi.BindFramebuffer(GlApi.Framebuffer, 0);
+        fixed (byte* pixels = image.Pixels)
+            GlApi.ReadPixels(0, 0, width, height, GlApi.Rgba, GlApi.UnsignedByte, pixels);
+        for (var i = 3; i < image.Pixels.Length; i += 4)
+            image.Pixels[i] = 255;
+        image.Apply();
+        return image;
+    }
+
+    public Task<Texture2D> CaptureAfterDraw()
+    {
+        var source = new TaskCompletionSource<Texture2D>();
+        _captures.Add(source);
+        return source.Task;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _drawHook.Dispose();
+        if (_system.Backend == this)
+            _system.Backend = null;
+        foreach (var targets in _textureTargets.Values)
+        {
+            targets.Scene.Dispose();
+            targets.Final.Dispose(keepColor: false);
+        }
+        _scene?.Dispose();
+        _multisampled?.Dispose();
+        _shadow?.Dispose();
+        foreach (var program in _litPrograms.Values)
+            program.Program.Dispose();
+        _shadowProgram.Dispose();
+        _shadowInstanced.Dispose();
+        _unlit.Dispose();
+        _outline.Dispose();
+        _sky.Dispose();
+        _quads.Dispose();
+        _post.Dispose();
+        _resources.Dispose();
+    }
+
+    /// <summary>Bytes the last frame's drawing allocated on the managed heap; 0 once warm.</summary>
+    public long LastFrameAllocatedBytes { get; private set; }
+
+    private void DrawFrame()
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var started = Stopwatch.GetTimestamp();
+        _system.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
+        _system.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
+        _system.Statistics.Reset();
+        Rlgl.DrawRenderBatchActive();
+        var quality = _system.Quality.Current;
+        PrepareShadow(quality);
+        var cameras = _system.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is not null)
+                RenderToTexture(cameras[i], quality);
+        RenderScreen(quality);
+        DeliverCaptures();
+        RestoreLibraryState();
+        _system.Statistics.DrawMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    private void RenderScreen(QualityLevel quality)
+    {
+        int screenWidth = _system.ScreenWidth,
+            screenHeight = _system.ScreenHeight;
+        var scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f);
+        int width = Math.Max(1, (int)(screenWidth * scale)),
+            height = Math.Max(1, (int)(screenHeight * scale));
+        var multisample = quality.Antialiasing == Antialiasing.Msaa4Fxaa;
+        EnsureScreenTargets(width, height, multisample);
+        var target = multisample ? _multisampled! : _scene!;
+        Camera? main = null;
+        var cameras = _system.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture is not null)
+                continue;
+            DrawCamera(camera, target, quality, first: main is null);
+            main = camera;
+        }
+        if (main is null)
+        {
+            GlApi.BindFramebuffer(GlApi.Framebuffer, 0);
+            GlApi.Viewport(0, 0, screenWidth, screenHeight);
+            GlApi.ClearColor(0f, 0f, 0f, 1f);
+            GlApi.Clear(GlApi.ColorBufferBit | GlApi.DepthBufferBit);
+            return;
+        }
+        if (multisample)
+            _multisampled!.BlitTo(_scene!, depth: false);
+        _post.Run(
+            _scene!,
+            0,
+            screenWidth,
+            screenHeight,
+            hdr: main.AllowHdr,
+            glow: quality.Glow ? quality.GlowIntensity : 0f,
+            smooth: quality.Antialiasing != Antialiasing.None && main.AllowAntialiasing,
+            exposure: _system.Settings.Exposure
+        );
+        _system.Statistics.DrawCalls += _post.DrawCalls;
+    }
+
+    private void RenderToTexture(Camera camera, QualityLevel quality)
+    {
+        var texture = camera.TargetTexture!;
+        var targets = Targets(texture);
+        DrawCamera(camera, targets.Scene, quality, first: true);
+        var glow = camera.AllowHdr && quality.Glow ? quality.GlowIntensity : 0f;
+        _post.Run(
+            targets.Scene,
+            targets.Final.Id,
+            texture.Width,
+            texture.Height,
+            camera.AllowHdr,
+            glow,
+            smooth: false,
+            _system.Settings.Exposure,
+            keepAlpha: true
+        );
+        _system.Statistics.DrawCalls += _post.DrawCalls;
+    }
+
+    private void DrawCamera(Camera camera, Framebuffer target, QualityLevel quality, bool first)
+    {
+        target.Bind();
+        Clear(camera, first);
+        if (!_lists.TryGetValue(camera, out var list))
+            _lists[camera] = list = new RenderList();
+        _system.Cull(camera, list);
+        var viewProjection = camera.ViewProjection;
+        var eye = camera.Transform.Position;
+        if (camera.ClearMode == CameraClearMode.Sky)
+            DrawSky(viewProjection);
+        BeginOpaque();
+        var lit = Lit(quality, instanced: false);
+        BeginLit(lit, viewProjection, eye, quality);
+        DrawItems(lit, list.Opaque, quality);
+        DrawInstanced(list, viewProjection, eye, quality);
+        DrawOutlines(viewProjection, target, camera.CullingMask);
+        DrawBlended(list, viewProjection, eye, camera, quality);
+        if (list.OnTopCount > 0)
+        {
+            GlApi.Clear(GlApi.DepthBufferBit);
+            BeginOpaque();
+            BeginLit(lit, viewProjection, eye, quality);
+            DrawItems(lit, list.OnTop, quality);
+        }
+    }
+
+    private void Clear(Camera camera, bool first)
+    {
+        var mode = camera.ClearMode;
+        if (!first && mode == CameraClearMode.Sky)
+            mode = CameraClearMode.DepthOnly;
+        var background = camera.BackgroundColor;
+        GlApi.DepthMask(1);
+        switch (mode)
+        {
+            case CameraClearMode.Sky:
+            case CameraClearMode.SolidColor:
+                GlApi.ClearColor(background.R, background.G, background.B, background.A);
+                GlApi.Clear(GlApi.ColorBufferBit | GlApi.DepthBufferBit);
+                break;
+            case CameraClearMode.DepthOnly:
+                GlApi.Clear(GlApi.DepthBufferBit);
+                break;
+            case CameraClearMode.Nothing:
+                break;
+        }
+    }
+
+    private void DrawSky(in Matrix4x4 viewProjection)
+    {
+        GlApi.Disable(GlApi.DepthTest);
+        GlApi.Disable(GlApi.CullFace);
+        GlApi.Disable(GlApi.Blend);
+        GlApi.DepthMask(0);
+        _sky.Use();
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        var settings = _system.Settings;
+        Uniforms.Matrix(_sky.Location("u_inverseViewProjection"), inverse);
+        Uniforms.Vector3(_sky.Location("u_skyTop"), settings.SkyTop.ToVector3());
+        Uniforms.Vector3(_sky.Location("u_skyHorizon"), settings.SkyHorizon.ToVector3());
+        Uniforms.Vector4(_sky.Location("u_fogColorMode"), FogColorMode(settings.Fog));
+        _post.Triangle();
+        _system.Statistics.DrawCalls++;
+        GlApi.DepthMask(1);
+    }
+
+    private static void BeginOpaque()
+    {
+        GlApi.Enable(GlApi.DepthTest);
+        GlApi.DepthMask(1);
+        GlApi.Disable(GlApi.Blend);
+        GlApi.Enable(GlApi.CullFace);
+        // Our triangles wind clockwise from the front, which the device calls back-facing.
+        GlApi.CullFaceMode(GlApi.Front);
+    }
+
+    private void BeginLit(LitProgram lit, in Matrix4x4 viewProjection, Vector3 eye, QualityLevel quality)
+    {
+        lit.Program.Use();
+        var settings = _system.Settings;
+        Uniforms.Matrix(lit.ViewProjection, viewProjection);
+        Uniforms.Vector3(lit.CameraPosition, eye);
+        Uniforms.Vector3(lit.AmbientSky, settings.AmbientSky.ToVector3());
+        Uniforms.Vector3(lit.AmbientGround, settings.AmbientGround.ToVector3());
+        Uniforms.Float(lit.LightmapIntensity, settings.LightmapIntensity);
+        Uniforms.Vector4(lit.FogColorMode, FogColorMode(settings.Fog));
+        Uniforms.Vector4(
+            lit.FogParams,
+            new Vector4(settings.Fog.Density, settings.Fog.StartDistance, settings.Fog.EndDistance, 0f)
+        );
+        Uniforms.Vector4(
+            lit.HeightFog,
+            new Vector4(
+                settings.Fog.HeightDensity,
+                settings.Fog.HeightBase,
+                MathF.Max(settings.Fog.HeightFalloff, 0.01f),
+                0f
+            )
+        );
+        Uniforms.Matrix(lit.ShadowViewProjection, _shadowViewProjection);
+        var shadowOn = _shadowLight is not null && quality.ShadowResolution > 0;
+        Uniforms.Texture(lit.ShadowMap, 2, shadowOn ? _shadow!.DepthTexture : _resources.WhiteTexture);
+        if (shadowOn)
+        {
+            Uniforms.Vector2(lit.ShadowTexel, new Vector2(1f / _shadow!.Width));
+            Uniforms.Float(lit.ShadowStrength, _shadowLight!.ShadowStrength);
+        }
+        _boundMaterial = -1;
+        _boundBlock = null;
+    }
+
+    private void DrawItems(LitProgram lit, ReadOnlySpan<DrawItem> items, QualityLevel quality)
+    {
+        foreach (ref readonly var item in items)
+        {
+            if (item.Renderer is not MeshRenderer { Mesh: { } mesh } renderer)
+                continue;
+            var block = renderer.GetPropertyBlock(item.SubMesh);
+            BindMaterial(lit, item.Material, block);
+            Uniforms.Matrix(lit.Model, renderer.Transform.LocalToWorld);
+            BindBakedLight(lit, renderer);
+            BindLights(lit, renderer, quality);
+            var gpu = _resources.Mesh(mesh);
+            gpu.Draw(item.SubMesh);
+            Count(gpu.SubMeshes[item.SubMesh].IndexCount / 3);
+        }
+    }
+
+    private void DrawInstanced(RenderList list, in Matrix4x4 viewProjection, Vector3 eye, QualityLevel quality)
+    {
+        if (list.InstancedCount == 0)
+            return;
+        var lit = Lit(quality, instanced: true);
+        BeginLit(lit, viewProjection, eye, quality);
+        Uniforms.Float(lit.HasLightmap, 0f);
+        Uniforms.Texture(lit.Lightmap, 1, _resources.BlackTexture);
+        Uniforms.Int(lit.LightCount, 0);
+        var draws = _system.InstancedDraws;
+        foreach (var index in list.Instanced)
+        {
+            var draw = draws[index];
+            BindMaterial(lit, draw.Material, draw.Block);
+            var count = _system.GatherLights(draw.Bounds, draw.Layer, _lightBuffer.AsSpan(0, quality.MaxLights));
+            UploadLights(lit, count, lightmapped: false);
+            var gpu = _resources.Mesh(draw.Mesh);
+            gpu.DrawInstanced(draw.SubMesh, draw);
+            Count(gpu.SubMeshes[draw.SubMesh].IndexCount / 3 * draw.Count);
+        }
+        Lit(quality, instanced: false).Program.Use();
+    }
+
+    private void DrawOutlines(in Matrix4x4 viewProjection, Framebuffer target, int cullingMask)
+    {
+        var outlines = _system.Outlines;
+        if (outlines.Count == 0)
+            return;
+        _outline.Use();
+        GlApi.Enable(GlApi.CullFace);
+        GlApi.CullFaceMode(GlApi.Back);
+        GlApi.DepthMask(0);
+        Uniforms.Matrix(_outline.Location("u_viewProjection"), viewProjection);
+        Uniforms.Vector2(_outline.Location("u_pixelSize"), new Vector2(1f / target.Width, 1f / target.Height));
+        var scale = target.Height / 720f;
+        for (var i = 0; i < outlines.Count; i++)
+        {
+            var outline = outlines[i];
+            Uniforms.Vector4(_outline.Location("u_color"), (outline.Color * OutlineGlow).ToVector4());
+            Uniforms.Float(_outline.Location("u_width"), outline.Width * scale * 0.5f);
+            var renderers = outline.Renderers;
+            for (var r = 0; r < renderers.Count; r++)
+            {
+                var renderer = renderers[r];
+                if (!renderer.IsActiveAndEnabled || renderer.Mesh is not { } mesh)
+                    continue;
+                if ((cullingMask & (1 << renderer.Object.Layer)) == 0)
+                    continue;
+                Uniforms.Matrix(_outline.Location("u_model"), renderer.Transform.LocalToWorld);
+                var gpu = _resources.Mesh(mesh);
+                for (var s = 0; s < gpu.SubMeshes.Length; s++)
+                {
+                    gpu.Draw(s);
+                    Count(gpu.SubMeshes[s].IndexCount / 3);
+                }
+            }
+        }
+        BeginOpaque();
+        _boundMaterial = -1;
+    }
+
+    private void DrawBlended(
+        RenderList list,
+        in Matrix4x4 viewProjection,
+        Vector3 eye,
+        Camera camera,
+        QualityLevel quality
+    )
+    {
+        if (list.BlendedCount == 0)
+            return;
+        GlApi.Enable(GlApi.Blend);
+        GlApi.DepthMask(0);
+        var lit = Lit(quality, instanced: false);
+        var litBound = false;
+        var unlitBound = false;
+        foreach (ref readonly var item in list.Blended)
+        {
+            var additive = item.Renderer is ParticleSystem { Additive: true };
+            GlApi.BlendFunc(GlApi.SrcAlpha, additive ? GlApi.One : GlApi.OneMinusSrcAlpha);
+            if (item.Renderer is MeshRenderer)
+            {
+                if (!litBound)
+                    BeginLit(lit, viewProjection, eye, quality);
+                litBound = true;
+                unlitBound = false;
+                GlApi.Enable(GlApi.CullFace);
+                DrawItems(lit, new ReadOnlySpan<DrawItem>(in item), quality);
+                continue;
+            }
+            if (!unlitBound)
+                BeginUnlit(viewProjection, eye);
+            unlitBound = true;
+            litBound = false;
+            DrawQuads(item, camera);
+        }
+        GlApi.Disable(GlApi.Blend);
+        GlApi.DepthMask(1);
+        GlApi.Enable(GlApi.CullFace);
+    }
+
+    private void BeginUnlit(in Matrix4x4 viewProjection, Vector3 eye)
+    {
+        _unlit.Use();
+        GlApi.Disable(GlApi.CullFace);
+        Uniforms.Matrix(_unlit.Location("u_viewProjection"), viewProjection);
+        Uniforms.Matrix(_unlit.Location("u_model"), Matrix4x4.Identity);
+        Uniforms.Vector3(_unlit.Location("u_cameraPosition"), eye);
+        var fog = _system.Settings.Fog;
+        Uniforms.Vector4(_unlit.Location("u_fogColorMode"), FogColorMode(fog));
+        Uniforms.Vector4(
+            _unlit.Location("u_fogParams"),
+            new Vector4(fog.Density, fog.StartDistance, fog.EndDistance, 0f)
+        );
+    }
+
+    private void DrawQuads(in DrawItem item, Camera camera)
+    {
+        var material = item.Material;
+        var glow = material.Values.TryGetFloat(GlowId, out var g) ? g : 1f;
+        Uniforms.Vector4(_unlit.Location("u_baseColor"), Vector4.One);
+        Uniforms.Float(_unlit.Location("u_glow"), glow);
+        var texture =
+            material.Values.TryGetTexture(BaseMapId, out var t) && t is Texture2D t2
+                ? _resources.Texture(t2)
+                : _resources.WhiteTexture;
+        _quads.Begin();
+        switch (item.Renderer)
+        {
+            case SpriteRenderer sprite:
+                if (sprite.Sprite is { } picture)
+                    texture = _resources.Texture(picture.Texture);
+                AddSprite(sprite);
+                break;
+            case LineRenderer line:
+                AddLine(line, camera.Transform.Position);
+                break;
+            case ParticleSystem particles:
+                AddParticles(particles, camera);
+                break;
+        }
+        Uniforms.Texture(_unlit.Location("u_baseMap"), 0, texture);
+        if (_quads.Flush())
+            Count(_quads.QuadCount * 2);
+    }
+
+    private void AddSprite(SpriteRenderer renderer)
+    {
+        if (renderer.Sprite is not { } sprite)
+            return;
+        var box = renderer.LocalBounds;
+        var m = renderer.Transform.LocalToWorld;
+        Vector3 min = box.Min,
+            max = box.Max;
+        var (uvMin, uvMax) = sprite.Uv;
+        if (renderer.FlipX)
+            (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
+        if (renderer.FlipY)
+            (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
+        _quads.Add(
+            Vector3.Transform(new Vector3(min.X, min.Y, 0f), m),
+            Vector3.Transform(new Vector3(max.X, min.Y, 0f), m),
+            Vector3.Transform(new Vector3(max.X, max.Y, 0f), m),
+            Vector3.Transform(new Vector3(min.X, max.Y, 0f), m),
+            uvMin,
+            uvMax,
+            renderer.Color
+        );
+    }
+
+    private void AddLine(LineRenderer line, Vector3 eye)
+    {
+        var points = line.Points;
+        var m = line.Transform.LocalToWorld;
+        for (var i = 0; i + 1 < points.Count; i++)
+        {
+            var a = line.UseWorldSpace ? points[i] : Vector3.Transform(points[i], m);
+            var b = line.UseWorldSpace ? points[i + 1] : Vector3.Transform(points[i + 1], m);
+            var along = b - a;
+            var side = Vector3.Cross(along, eye - (a + b) * 0.5f);
+            if (side.LengthSquared() < 1e-12f)
+                continue;
+            side = Vector3.Normalize(side) * (line.Width * 0.5f);
+            _quads.Add(a - side, a + side, b + side, b - side, Vector2.Zero, Vector2.One, line.Color);
+        }
+    }
+
+    private void AddParticles(ParticleSystem system, Camera camera)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        foreach (ref readonly var p in system.Particles)
+        {
+            var half = p.Size * 0.5f;
+            var r = right * half;
+            var u = up * half;
+            var color = EngineColor.Lerp(system.StartColor, system.EndColor, p.Progress);
+            _quads.Add(
+                p.Position - r - u,
+                p.Position + r - u,
+                p.Position + r + u,
+                p.Position - r + u,
+                Vector2.Zero,
+                Vector2.One,
+                color
+            );
+        }
+    }
+
+    private void BindMaterial(LitProgram lit, Material material, PropertyBlock? block)
+    {
+        if (
+            material.Id == _boundMaterial
+            && block == _boundBlock
+            && (block is null || block.Version == _boundBlockVersion)
+        )
+            return;
+        _boundMaterial = material.Id;
+        _boundBlock = block;
+        _boundBlockVersion = block?.Version ?? 0;
+        _system.Statistics.MaterialChanges++;
+        var values = material.Values;
+        Uniforms.Vector4(lit.BaseColor, Vector(block, values, BaseColorId, Vector4.One));
+        var emission = Vector(block, values, EmissionId, Vector4.Zero);
+        Uniforms.Vector3(lit.Emission, new Vector3(emission.X, emission.Y, emission.Z));
+        Uniforms.Float(lit.Smoothness, Float(block, values, SmoothnessId, 0.2f));
+        var scale = Float(block, values, TextureScaleId, 1f);
+        Uniforms.Vector2(lit.TextureScale, new Vector2(scale));
+        Texture? texture = null;
+        if (block is not null && block.TryGetTexture(BaseMapId, out var own))
+            texture = own;
+        else if (values.TryGetTexture(BaseMapId, out var shared))
+            texture = shared;
+        Uniforms.Texture(lit.BaseMap, 0, texture is Texture2D image ? _resources.Texture(image) : TextureFor(texture));
+        if (material.DoubleSided)
+            GlApi.Disable(GlApi.CullFace);
+        else
+            GlApi.Enable(GlApi.CullFace);
+    }
+
+    private uint TextureFor(Texture? texture) =>
+        texture is RenderTexture target ? Targets(target).Final.ColorTexture : _resources.WhiteTexture;
+
+    private void BindBakedLight(LitProgram lit, Renderer renderer)
+    {
+        if (renderer.Lightmap is { } lightmap)
+        {
+            Uniforms.Float(lit.HasLightmap, 1f);
+            Uniforms.Texture(lit.Lightmap, 1, _resources.Texture(lightmap));
+            Uniforms.Vector4(lit.LightmapScaleOffset, renderer.LightmapScaleOffset);
+            Uniforms.Vector3(lit.SunColor, _sunLight is { Mode: LightMode.Mixed } ? Vector3.Zero : _sunColor);
+        }
+        else
+        {
+            Uniforms.Float(lit.HasLightmap, 0f);
+            Uniforms.Texture(lit.Lightmap, 1, _resources.BlackTexture);
+            Uniforms.Vector3(lit.SunColor, _sunColor);
+            if (renderer.AmbientProbe is { } probe)
+            {
+                Uniforms.Vector3(lit.AmbientSky, probe.ToVector3());
+                Uniforms.Vector3(lit.AmbientGround, probe.ToVector3() * 0.6f);
+            }
+            else
+            {
+                Uniforms.Vector3(lit.AmbientSky, _system.Settings.AmbientSky.ToVector3());
+                Uniforms.Vector3(lit.AmbientGround, _system.Settings.AmbientGround.ToVector3());
+            }
+        }
+        Uniforms.Vector3(lit.SunDirection, _sunDirection);
+    }
+
+    private void BindLights(LitProgram lit, Renderer renderer, QualityLevel quality)
+    {
+        var count = _system.GatherLights(
+            renderer.Bounds,
+            renderer.Object.Layer,
+            _lightBuffer.AsSpan(0, quality.MaxLights)
+        );
+        UploadLights(lit, count, renderer.Lightmap is not null);
+    }
+
+    private void UploadLights(LitProgram lit, int count, bool lightmapped)
+    {
+        var used = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var light = _lightBuffer[i];
+            // A mixed light is already in the lightmap of a baked surface.
+            if (lightmapped && light.Mode == LightMode.Mixed)
+                continue;
+            var position = light.Transform.Position;
+            var spot = light.Type == LightType.Spot;
+            var cosOuter = MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f);
+            var cosInner = MathF.Cos(MathF.Min(light.InnerSpotAngle, light.SpotAngle) * 0.5f * MathF.PI / 180f);
+            var shadowed = light == _shadowLight && quality(lit);
+            _lightPositionRange[used] = new Vector4(position, light.Range);
+            _lightColorType[used] = new Vector4(light.Color.ToVector3() * light.Intensity, spot ? 1f : 0f);
+            _lightDirectionCos[used] = new Vector4(light.Direction, cosOuter);
+            _lightInnerShadow[used] = new Vector4(cosInner, shadowed ? 1f : 0f, 0f, 0f);
+            used++;
+        }
+        Uniforms.Int(lit.LightCount, used);
+        if (used == 0)
+            return;
+        Uniforms.Vector4Array(lit.LightPositionRange, _lightPositionRange.AsSpan(0, used));
+        Uniforms.Vector4Array(lit.LightColorType, _lightColorType.AsSpan(0, used));
+        Uniforms.Vector4Array(lit.LightDirectionCos, _lightDirectionCos.AsSpan(0, used));
+        Uniforms.Vector4Array(lit.LightInnerShadow, _lightInnerShadow.AsSpan(0, used));
+
+        bool quality(LitProgram program) => program.ShadowMap >= 0 && _shadow is not null;
+    }
+
+    private void PrepareShadow(QualityLevel quality)
+    {
+        FindSun();
+        _shadowLight = quality.ShadowResolution > 0 ? FindShadowLight() : null;
+        if (_shadowLight is null)
+            return;
+        if (_shadow is null || _shadow.Width != quality.ShadowResolution)
+        {
+            _shadow?.Dispose();
+            _shadow = Framebuffer.Shadow(quality.ShadowResolution);
+        }
+        var light = _shadowLight;
+        var pose =
+            Matrix4x4.CreateFromQuaternion(light.Transform.Rotation)
+            * Matrix4x4.CreateTranslation(light.Transform.Position);
+        Matrix4x4.Invert(pose, out var view);
+        var projection = Camera.PerspectiveProjection(
+            MathF.Min(light.SpotAngle + 4f, 170f),
+            1f,
+            ShadowNear,
+            light.Range
+        );
+        _shadowViewProjection = view * projection;
+        DrawShadowMap();
+    }
+
+    private void DrawShadowMap()
+    {
+        var shadow = _shadow!;
+        shadow.Bind();
+        GlApi.DepthMask(1);
+        GlApi.Clear(GlApi.DepthBufferBit);
+        GlApi.Enable(GlApi.DepthTest);
+        GlApi.Disable(GlApi.Blend);
+        GlApi.Disable(GlApi.CullFace);
+        GlApi.Enable(GlApi.PolygonOffsetFill);
+        GlApi.PolygonOffset(1.5f, 3f);
+        _shadowProgram.Use();
+        Uniforms.Matrix(_shadowProgram.Location("u_viewProjection"), _shadowViewProjection);
+        var frustum = Frustum.FromViewProjection(_shadowViewProjection);
+        var renderers = _system.Renderers;
+        var mask = _shadowLight!.CullingMask;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer { CastShadows: true, Mesh: { } mesh } renderer)
+                continue;
+            if ((mask & (1 << renderer.Object.Layer)) == 0 || !frustum.Intersects(renderer.Bounds))
+                continue;
+            Uniforms.Matrix(_shadowProgram.Location("u_model"), renderer.Transform.LocalToWorld);
+            var gpu = _resources.Mesh(mesh);
+            for (var s = 0; s < gpu.SubMeshes.Length; s++)
+            {
+                if (renderer.GetMaterial(s) is not { IsTransparent: false })
+                    continue;
+                gpu.Draw(s);
+                _system.Statistics.ShadowDrawCalls++;
+                Count(gpu.SubMeshes[s].IndexCount / 3);
+            }
+        }
+        DrawInstancedShadows(frustum, mask);
+        GlApi.Disable(GlApi.PolygonOffsetFill);
+    }
+
+    private void DrawInstancedShadows(in Frustum frustum, int mask)
+    {
+        var draws = _system.InstancedDraws;
+        if (draws.IsEmpty)
+            return;
+        _shadowInstanced.Use();
+        Uniforms.Matrix(_shadowInstanced.Location("u_viewProjection"), _shadowViewProjection);
+        foreach (var draw in draws)
+        {
+            if (!draw.CastShadows || (mask & (1 << draw.Layer)) == 0 || !frustum.Intersects(draw.Bounds))
+                continue;
+            var gpu = _resources.Mesh(draw.Mesh);
+            gpu.DrawInstanced(draw.SubMesh, draw);
+            _system.Statistics.ShadowDrawCalls++;
+            Count(gpu.SubMeshes[draw.SubMesh].IndexCount / 3 * draw.Count);
+        }
+    }
+
+    private Light? FindShadowLight()
+    {
+        var lights = _system.Lights;
+        var eye = _system.MainCamera?.Transform.Position ?? Vector3.Zero;
+        Light? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light is not { Shadows: true, Type: LightType.Spot, IsRealtime: true })
+                continue;
+            var distance = Vector3.DistanceSquared(light.Transform.Position, eye);
+            if (distance < bestDistance)
+            {
+                best = light;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    private void FindSun()
+    {
+        _sunLight = null;
+        _sunColor = Vector3.Zero;
+        _sunDirection = -Vector3.UnitY;
+        var lights = _system.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light is not { Type: LightType.Directional, IsRealtime: true })
+                continue;
+            _sunLight = light;
+            _sunColor = light.Color.ToVector3() * light.Intensity;
+            _sunDirection = light.Direction;
+            return;
+        }
+    }
+
+    private LitProgram Lit(QualityLevel quality, bool instanced)
+    {
+        var shadows = quality.ShadowResolution > 0;
+        var key = quality.MaxLights * 100 + quality.ShadowFilterTaps * 10 + (shadows ? 2 : 0) + (instanced ? 1 : 0);
+        if (_litPrograms.TryGetValue(key, out var program))
+            return program;
+        var defines = new List<string>
+        {
+            $"MAX_LIGHTS {Math.Max(1, quality.MaxLights)}",
+            $"SHADOW_TAPS {quality.ShadowFilterTaps}",
+        };
+        if (shadows)
+            defines.Add("SHADOWS");
+        if (instanced)
+            defines.Add("INSTANCED");
+        program = new LitProgram(new ShaderProgram(_shaderFolder, "lit.vert", "lit.frag", [.. defines]));
+        _litPrograms[key] = program;
+        return program;
+    }
+
+    private void EnsureScreenTargets(int width, int height, bool multisample)
+    {
+        if (_scene is null || _scene.Width != width || _scene.Height != height)
+        {
+            _scene?.Dispose();
+            _scene = Framebuffer.WithColor(width, height, hdr: true, withDepth: true);
+            _multisampled?.Dispose();
+            _multisampled = null;
+        }
+        if (multisample && _multisampled is null)
+            _multisampled = Framebuffer.Multisampled(width, height, 4);
+    }
+
+    private TextureTargets Targets(RenderTexture texture)
+    {
+        if (_textureTargets.TryGetValue(texture, out var targets))
+            return targets;
+        targets = new TextureTargets(
+            Framebuffer.WithColor(texture.Width, texture.Height, hdr: true, withDepth: texture.DepthBits > 0),
+            Framebuffer.WithColor(
+                texture.Width,
+                texture.Height,
+                hdr: texture.Format == RenderTextureFormat.RgbaHalf,
+                withDepth: false
+            )
+        );
+        _textureTargets[texture] = targets;
+        return targets;
+    }
+
+    private void DeliverCaptures()
+    {
+        if (_captures.Count == 0)
+            return;
+        var image = CaptureScreen();
+        var waiting = _captures.ToArray();
+        _captures.Clear();
+        foreach (var capture in waiting)
+            capture.TrySetResult(image);
+    }
+
+    private void Count(int triangles)
+    {
+        _system.Statistics.DrawCalls++;
+        _system.Statistics.Triangles += triangles;
+    }
+
+    // The window library draws its own 2D batches after us and expects its default state back.
+    private void RestoreLibraryState()
+    {
+        GlApi.BindFramebuffer(GlApi.Framebuffer, 0);
+        GlApi.Viewport(0, 0, _system.ScreenWidth, _system.ScreenHeight);
+        GlApi.ActiveTexture(0x84C0);
+        GlApi.Disable(GlApi.DepthTest);
+        GlApi.DepthMask(1);
+        GlApi.Enable(GlApi.Blend);
+        GlApi.BlendFunc(GlApi.SrcAlpha, GlApi.OneMinusSrcAlpha);
+        GlApi.Enable(GlApi.CullFace);
+        GlApi.CullFaceMode(GlApi.Back);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    private static Vector4 FogColorMode(FogSettings fog) =>
+        fog.Enabled ? new Vector4(fog.Color.ToVector3(), (float)fog.Mode) : new Vector4(0f, 0f, 0f, -1f);
+
+    private static Vector4 Vector(PropertyBlock? block, MaterialValues values, int id, Vector4 fallback)
+    {
+        if (block is not null && block.TryGetVector(id, out var own))
+            return own;
+        return values.TryGetVector(id, out var shared) ? shared : fallback;
+    }
+
+    private static float Float(PropertyBlock? block, MaterialValues values, int id, float fallback)
+    {
+        if (block is not null && block.TryGetFloat(id, out var own))
+            return own;
+        return values.TryGetFloat(id, out var shared) ? shared : fallback;
+    }
+
+    private sealed record TextureTargets(Framebuffer Scene, Framebuffer Final);
+}

@@ -1,0 +1,22 @@
+namespace Rimehall.Engine.Rendering;
+
+/// <summary>The device side of rendering, present only while a window shows the world.</summary>
+public interface IRenderBackend
+{
+    GraphicsDeviceInfo Device { get; }
+
+    /// <summary>Draws one camera now into its target.</summary>
+    void RenderCamera(Camera camera);
+
+    /// <summary>Copies a render target's pixels into an image of its size, bottom row first.</summary>
+    void ReadPixels(RenderTexture source, Texture2D destination);
+
+    /// <summary>Frees a render target's device side.</summary>
+    void Release(RenderTexture texture);
+
+    /// <summary>The window's picture as drawn so far this frame, bottom row first; call it after the draw phase.</summary>
+    Texture2D CaptureScreen();
+
+    /// <summary>The window's picture at the end of this frame's drawing (or the next, outside a frame).</summary>
+    Task<Texture2D> CaptureAfterDraw();
+}

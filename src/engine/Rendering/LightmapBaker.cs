@@ -1,0 +1,334 @@
+using System.Numerics;
+
+namespace Rimehall.Engine.Rendering;
+
+/// <summary>Bakes the light of baked and mixed lights, with shadows and ambient occlusion, into a lightmap per static renderer.</summary>
+/// <remarks>
+/// Each renderer's mesh needs second texture coordinates laid out without overlap (as <see cref="MeshBuilder"/> makes).
+/// Texels store linear light encoded as <c>sqrt(light / <see cref="EncodingRange"/>)</c>, which the lit shader decodes.
+/// Blended materials neither block light nor get a lightmap. Costs nothing per frame once done.
+/// </remarks>
+public sealed class LightmapBaker
+{
+    /// <summary>Brightest baked light a texel can hold, in linear units.</summary>
+    public const float EncodingRange = 4f;
+
+    private const float SurfaceOffset = 0.004f;
+    private const int DilationPasses = 3;
+    private const int TrianglesPerCluster = 12;
+
+    private readonly List<Occluder> _occluders = [];
+    private Vector3[] _hemisphere = [];
+
+    /// <summary>Cosine-weighted rays per texel for ambient occlusion.</summary>
+    public int AmbientRays { get; set; } = 16;
+
+    /// <summary>Metres within which geometry darkens ambient light.</summary>
+    public float AmbientDistance { get; set; } = 1.2f;
+
+    /// <summary>Texels a side when a mesh does not say its layout size.</summary>
+    public int DefaultSize { get; set; } = 64;
+
+    /// <summary>Largest lightmap side, texels.</summary>
+    public int MaxSize { get; set; } = 512;
+
+    /// <summary>Bakes every renderer in the list and gives each its lightmap.</summary>
+    public void Bake(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<Light> lights, RenderSettings settings)
+    {
+        CollectOccluders(renderers);
+        _hemisphere = MakeHemisphere(AmbientRays);
+        var baked = lights.Where(l => l.Mode != LightMode.Realtime && l.IsActiveAndEnabled).ToArray();
+        foreach (var renderer in renderers)
+            if (renderer.Mesh is { Uv1.Length: > 0 } && renderer.Material is { IsTransparent: false })
+                BakeRenderer(renderer, baked, settings);
+    }
+
+    private void BakeRenderer(MeshRenderer renderer, Light[] lights, RenderSettings settings)
+    {
+        var mesh = renderer.Mesh!;
+        var (width, height) = mesh.LightmapSize is { Width: > 0, Height: > 0 } size ? size : (DefaultSize, DefaultSize);
+        width = Math.Clamp(width, 4, MaxSize);
+        height = Math.Clamp(height, 4, MaxSize);
+        var toWorld = renderer.Transform.LocalToWorld;
+        var light = new Vector3[width * height];
+        var filled = new bool[width * height];
+        var samples = new List<Sample>();
+        var indices = mesh.Indices;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+            RasterTriangle(mesh, indices[t], indices[t + 1], indices[t + 2], toWorld, width, height, samples, filled);
+        Parallel.For(
+            0,
+            samples.Count,
+            i =>
+                light[samples[i].Index] = Shade(
+                    samples[i].Position,
+                    samples[i].Normal,
+                    lights,
+                    settings,
+                    samples[i].Index
+                )
+        );
+        Dilate(light, filled, width, height);
+        var texture = new Texture2D(width, height, $"{renderer.Name} lightmap")
+        {
+            IsLinear = true,
+            UseMipmaps = false,
+            Wrap = TextureWrap.Clamp,
+        };
+        for (var i = 0; i < light.Length; i++)
+        {
+            var encoded = Vector3.SquareRoot(Vector3.Clamp(light[i] / EncodingRange, Vector3.Zero, Vector3.One));
+            texture.SetPixel(i % width, i / width, new Color(encoded.X, encoded.Y, encoded.Z));
+        }
+        texture.Apply();
+        renderer.Lightmap = texture;
+        renderer.LightmapScaleOffset = new Vector4(1f, 1f, 0f, 0f);
+    }
+
+    private void RasterTriangle(
+        Mesh mesh,
+        int ia,
+        int ib,
+        int ic,
+        in Matrix4x4 toWorld,
+        int width,
+        int height,
+        List<Sample> samples,
+        bool[] filled
+    )
+    {
+        var size = new Vector2(width, height);
+        Vector2 a = mesh.Uv1[ia] * size,
+            b = mesh.Uv1[ib] * size,
+            c = mesh.Uv1[ic] * size;
+        var area = Cross(b - a, c - a);
+        if (MathF.Abs(area) < 1e-9f)
+            return;
+        var min = Vector2.Max(Vector2.Min(a, Vector2.Min(b, c)) - Vector2.One, Vector2.Zero);
+        var max = Vector2.Min(Vector2.Max(a, Vector2.Max(b, c)) + Vector2.One, size - Vector2.One);
+        for (var y = (int)min.Y; y <= (int)max.Y; y++)
+        for (var x = (int)min.X; x <= (int)max.X; x++)
+        {
+            var p = new Vector2(x + 0.5f, y + 0.5f);
+            var wa = Cross(b - p, c - p) / area;
+            var wb = Cross(c - p, a - p) / area;
+            var wc = 1f - wa - wb;
+            if (wa < -1e-4f || wb < -1e-4f || wc < -1e-4f)
+                continue;
+            var local = mesh.Vertices[ia] * wa + mesh.Vertices[ib] * wb + mesh.Vertices[ic] * wc;
+            var localNormal = mesh.Normals[ia] * wa + mesh.Normals[ib] * wb + mesh.Normals[ic] * wc;
+            var position = Vector3.Transform(local, toWorld);
+            var normal = Vector3.Normalize(Vector3.TransformNormal(localNormal, toWorld));
+            var index = y * width + x;
+            if (filled[index])
+                continue;
+            samples.Add(new Sample(index, position + normal * SurfaceOffset, normal));
+            filled[index] = true;
+        }
+    }
+
+    private Vector3 Shade(Vector3 position, Vector3 normal, Light[] lights, RenderSettings settings, int seed)
+    {
+        var total = Vector3.Zero;
+        foreach (var light in lights)
+            total += Direct(light, position, normal);
+        var open = 0;
+        var frame = Basis(normal, seed);
+        foreach (var ray in _hemisphere)
+        {
+            var direction = frame.U * ray.X + normal * ray.Y + frame.V * ray.Z;
+            if (!Blocked(position, direction, AmbientDistance))
+                open++;
+        }
+        var sky = Color.Lerp(settings.AmbientGround, settings.AmbientSky, normal.Y * 0.5f + 0.5f).ToVector3();
+        return total + sky * (open / (float)Math.Max(1, _hemisphere.Length));
+    }
+
+    private Vector3 Direct(Light light, Vector3 position, Vector3 normal)
+    {
+        var color = light.Color.ToVector3() * light.Intensity;
+        if (light.Type == LightType.Directional)
+        {
+            var toLight = -light.Direction;
+            var facing = Vector3.Dot(normal, toLight);
+            return facing <= 0f || Blocked(position, toLight, 1000f) ? Vector3.Zero : color * facing;
+        }
+        var offset = light.Transform.Position - position;
+        var distance = offset.Length();
+        if (distance >= light.Range || distance < 1e-4f)
+            return Vector3.Zero;
+        var l = offset / distance;
+        var lambert = Vector3.Dot(normal, l);
+        if (lambert <= 0f)
+            return Vector3.Zero;
+        var attenuation = LightFalloff.Attenuation(distance, light.Range);
+        var cone = light.Type == LightType.Spot ? LightFalloff.Cone(light, -l) : 1f;
+        if (attenuation * cone <= 0f || Blocked(position, l, distance - 0.02f))
+            return Vector3.Zero;
+        return color * (lambert * attenuation * cone);
+    }
+
+    private bool Blocked(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        var inverse = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        foreach (var occluder in _occluders)
+        {
+            if (!HitsBox(origin, inverse, occluder.Min, occluder.Max, maxDistance))
+                continue;
+            var tris = occluder.Triangles;
+            var clusters = occluder.Clusters;
+            for (var c = 0; c < clusters.Length; c++)
+            {
+                if (!HitsBox(origin, inverse, clusters[c].Min, clusters[c].Max, maxDistance))
+                    continue;
+                var end = Math.Min(tris.Length, (c + 1) * TrianglesPerCluster * 3);
+                for (var i = c * TrianglesPerCluster * 3; i < end; i += 3)
+                    if (HitsTriangle(origin, direction, tris[i], tris[i + 1], tris[i + 2], maxDistance))
+                        return true;
+            }
+        }
+        return false;
+    }
+
+    private void CollectOccluders(IReadOnlyList<MeshRenderer> renderers)
+    {
+        _occluders.Clear();
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Mesh is not { } mesh || renderer.Material is { IsTransparent: true })
+                continue;
+            var toWorld = renderer.Transform.LocalToWorld;
+            var indices = mesh.Indices;
+            var triangles = new Vector3[indices.Length];
+            for (var i = 0; i < indices.Length; i++)
+                triangles[i] = Vector3.Transform(mesh.Vertices[indices[i]], toWorld);
+            var box = renderer.Bounds;
+            _occluders.Add(
+                new Occluder(box.Min - new Vector3(1e-3f), box.Max + new Vector3(1e-3f), triangles, Cluster(triangles))
+            );
+        }
+    }
+
+    private static bool HitsBox(Vector3 origin, Vector3 inverse, Vector3 min, Vector3 max, float maxDistance)
+    {
+        var t1 = (min - origin) * inverse;
+        var t2 = (max - origin) * inverse;
+        var near = Vector3.Min(t1, t2);
+        var far = Vector3.Max(t1, t2);
+        var enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
+        var exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        return enter <= exit;
+    }
+
+    private static bool HitsTriangle(
+        Vector3 origin,
+        Vector3 direction,
+        Vector3 a,
+        Vector3 b,
+        Vector3 c,
+        float maxDistance
+    )
+    {
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(direction, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f)
+            return false;
+        var inv = 1f / det;
+        var s = origin - a;
+        var u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f)
+            return false;
+        var q = Vector3.Cross(s, e1);
+        var v = Vector3.Dot(direction, q) * inv;
+        if (v < 0f || u + v > 1f)
+            return false;
+        var t = Vector3.Dot(e2, q) * inv;
+        return t > 1e-4f && t < maxDistance;
+    }
+
+    // Empty texels next to filled ones take their neighbours' mean, so that filtering at chart edges finds no black.
+    private static void Dilate(Vector3[] light, bool[] filled, int width, int height)
+    {
+        for (var pass = 0; pass < DilationPasses; pass++)
+        {
+            var grown = (bool[])filled.Clone();
+            for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                if (filled[y * width + x])
+                    continue;
+                var sum = Vector3.Zero;
+                var count = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    int nx = x + dx,
+                        ny = y + dy;
+                    if (nx < 0 || ny < 0 || nx >= width || ny >= height || !filled[ny * width + nx])
+                        continue;
+                    sum += light[ny * width + nx];
+                    count++;
+                }
+                if (count == 0)
+                    continue;
+                light[y * width + x] = sum / count;
+                grown[y * width + x] = true;
+            }
+            Array.Copy(grown, filled, filled.Length);
+        }
+    }
+
+    private static Vector3[] MakeHemisphere(int count)
+    {
+        var rays = new Vector3[count];
+        var golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (var i = 0; i < count; i++)
+        {
+            var r = MathF.Sqrt((i + 0.5f) / count);
+            var angle = golden * i;
+            var x = r * MathF.Cos(angle);
+            var z = r * MathF.Sin(angle);
+            rays[i] = new Vector3(x, MathF.Sqrt(MathF.Max(0f, 1f - r * r)), z);
+        }
+        return rays;
+    }
+
+    // A per-texel turn of the tangent frame breaks up banding of the fixed ray set.
+    private static (Vector3 U, Vector3 V) Basis(Vector3 n, int seed)
+    {
+        var helper = MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(helper, n));
+        var v = Vector3.Cross(n, u);
+        var angle = (uint)(seed * 2654435761u) / (float)uint.MaxValue * MathF.Tau;
+        float cos = MathF.Cos(angle),
+            sin = MathF.Sin(angle);
+        return (u * cos + v * sin, v * cos - u * sin);
+    }
+
+    // Neighbouring triangles of built meshes lie close together, so runs of them make tight boxes.
+    private static (Vector3 Min, Vector3 Max)[] Cluster(Vector3[] triangles)
+    {
+        var size = TrianglesPerCluster * 3;
+        var clusters = new (Vector3 Min, Vector3 Max)[(triangles.Length + size - 1) / size];
+        for (var c = 0; c < clusters.Length; c++)
+        {
+            var points = triangles.AsSpan(c * size, Math.Min(size, triangles.Length - c * size));
+            var box = Bounds.FromPoints(points);
+            clusters[c] = (box.Min - new Vector3(1e-3f), box.Max + new Vector3(1e-3f));
+        }
+        return clusters;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private sealed record Occluder(
+        Vector3 Min,
+        Vector3 Max,
+        Vector3[] Triangles,
+        (Vector3 Min, Vector3 Max)[] Clusters
+    );
+
+    private readonly record struct Sample(int Index, Vector3 Position, Vector3 Normal);
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Rimehall.Engine.Rendering;
+
+/// <summary>Draws a ribbon through a list of points that always faces the camera.</summary>
+public sealed class LineRenderer : Renderer
+{
+    private readonly List<Vector3> _points = [];
+    private long _version;
+
+    public LineRenderer()
+    {
+        Material = new Material(Material.UnlitShader, "Line");
+        CastShadows = false;
+    }
+
+    /// <summary>Ribbon width in metres.</summary>
+    public float Width { get; set; } = 0.05f;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Points in world space when true, else in the object's local frame.</summary>
+    public bool UseWorldSpace { get; set; } = true;
+
+    public IReadOnlyList<Vector3> Points => _points;
+
+    /// <summary>Changes whenever the points change.</summary>
+    public long Version => _version;
+
+    public int PositionCount => _points.Count;
+
+    public void SetPositions(ReadOnlySpan<Vector3> points)
+    {
+        _points.Clear();
+        foreach (var point in points)
+            _points.Add(point);
+        _version++;
+    }
+
+    public void SetPosition(int index, Vector3 point)
+    {
+        _points[index] = point;
+        _version++;
+    }
+
+    public override int SubMeshCount => 1;
+
+    public override Bounds LocalBounds =>
+        Bounds.FromPoints(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points)).Expand(Width);
+
+    protected override long BoundsSourceVersion => _version ^ (UseWorldSpace ? 1L << 62 : 0);
+
+    protected override Bounds ComputeWorldBounds() => UseWorldSpace ? LocalBounds : base.ComputeWorldBounds();
+}

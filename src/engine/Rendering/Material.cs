@@ -1,0 +1,82 @@
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Rendering;
+
+/// <summary>A shader by name with its values, keywords and draw order; shared by the renderers that use it.</summary>
+/// <remarks>
+/// Known shaders: "Lit" (albedo "_BaseColor"/"_BaseMap", "_EmissionColor", "_Smoothness", lightmapped when the renderer has one),
+/// "Unlit" ("_BaseColor"/"_BaseMap") and "Particles" (additive or blended sprites). Unknown names draw as "Lit".
+/// </remarks>
+public sealed class Material : Asset
+{
+    public const string LitShader = "Lit";
+    public const string UnlitShader = "Unlit";
+    public const string ParticlesShader = "Particles";
+
+    private static long _nextId;
+    private readonly HashSet<string> _keywords = [];
+
+    public Material(string shaderName = LitShader, string name = "")
+    {
+        ShaderName = shaderName;
+        Name = name;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    /// <summary>A copy with its own values and keywords, sharing the textures.</summary>
+    public Material(Material source)
+        : this(source.ShaderName, source.Name)
+    {
+        Values.CopyFromValues(source.Values);
+        _keywords.UnionWith(source._keywords);
+        RenderQueue = source.RenderQueue;
+        DoubleSided = source.DoubleSided;
+    }
+
+    /// <summary>Process-unique number, used to group draws that share a material.</summary>
+    public long Id { get; }
+
+    public string ShaderName { get; set; }
+
+    public MaterialValues Values { get; } = new();
+
+    /// <summary>Draw order band (see <see cref="Rendering.RenderQueue"/>); from 3000 up the material is blended.</summary>
+    public int RenderQueue { get; set; } = Rendering.RenderQueue.Geometry;
+
+    public bool IsTransparent => RenderQueue >= Rendering.RenderQueue.Transparent;
+
+    /// <summary>True when back faces are drawn too.</summary>
+    public bool DoubleSided { get; set; }
+
+    public IReadOnlySet<string> Keywords => _keywords;
+
+    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+
+    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+
+    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+
+    public Color Color
+    {
+        get => Values.GetColor("_BaseColor");
+        set => Values.SetColor("_BaseColor", value);
+    }
+
+    public Texture? MainTexture
+    {
+        get => Values.GetTexture("_BaseMap");
+        set => Values.SetTexture("_BaseMap", value);
+    }
+
+    public void SetFloat(string name, float value) => Values.SetFloat(name, value);
+
+    public void SetColor(string name, Color value) => Values.SetColor(name, value);
+
+    public void SetTexture(string name, Texture? value) => Values.SetTexture(name, value);
+
+    public float GetFloat(string name) => Values.GetFloat(name);
+
+    public Color GetColor(string name) => Values.GetColor(name);
+
+    public bool HasProperty(string name) => Values.HasProperty(name);
+}

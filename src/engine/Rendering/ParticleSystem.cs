@@ -1,0 +1,172 @@
+using System.Numerics;
+using Rimehall.Engine.Maths;
+
+namespace Rimehall.Engine.Rendering;
+
+/// <summary>A simple emitter of camera-facing particles: bursts, a steady rate, gravity, fading size and colour.</summary>
+/// <remarks>Particles live in world space in a fixed-size pool; simulation draws on the world's seeded random source.</remarks>
+public sealed class ParticleSystem : Renderer
+{
+    private Particle[] _particles = new Particle[256];
+    private float _emitDebt;
+    private float _playTime;
+
+    public ParticleSystem()
+    {
+        Material = new Material(Material.ParticlesShader, "Particles") { RenderQueue = RenderQueue.Transparent };
+        CastShadows = false;
+    }
+
+    /// <summary>Upper bound of live particles; older ones are kept, new ones dropped when full.</summary>
+    public int MaxParticles
+    {
+        get => _particles.Length;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            Array.Resize(ref _particles, value);
+            Count = Math.Min(Count, value);
+        }
+    }
+
+    /// <summary>Particles emitted a second while playing.</summary>
+    public float EmissionRate { get; set; } = 10f;
+
+    /// <summary>Seconds a particle lives.</summary>
+    public float StartLifetime { get; set; } = 1.5f;
+
+    /// <summary>Metres a second at birth.</summary>
+    public float StartSpeed { get; set; } = 1f;
+
+    /// <summary>Diameter at birth, metres.</summary>
+    public float StartSize { get; set; } = 0.1f;
+
+    /// <summary>Diameter at death, as a share of the birth size.</summary>
+    public float EndSizeFactor { get; set; } = 1f;
+
+    public Color StartColor { get; set; } = Color.White;
+
+    public Color EndColor { get; set; } = new(1f, 1f, 1f, 0f);
+
+    /// <summary>Metres a second squared along world y (negative falls).</summary>
+    public float Gravity { get; set; }
+
+    /// <summary>Full angle of the emission cone around the object's forward axis, degrees; 180 or more emits all round.</summary>
+    public float ConeAngle { get; set; } = 25f;
+
+    /// <summary>Seconds of emission per play when not looping.</summary>
+    public float Duration { get; set; } = 5f;
+
+    public bool Looping { get; set; } = true;
+
+    public bool PlayOnEnable { get; set; } = true;
+
+    /// <summary>Blends additively (glow) when true, else by alpha.</summary>
+    public bool Additive { get; set; } = true;
+
+    public bool IsPlaying { get; private set; }
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, Count);
+
+    public override int SubMeshCount => 1;
+
+    public override Bounds LocalBounds => default;
+
+    protected override long BoundsSourceVersion => Count == 0 ? 0 : (long)(_playTime * 1000f) + Count;
+
+    public void Play()
+    {
+        IsPlaying = true;
+        _playTime = 0f;
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/> is set.</summary>
+    public void Stop(bool clear = false)
+    {
+        IsPlaying = false;
+        if (clear)
+            Clear();
+    }
+
+    public void Clear() => Count = 0;
+
+    /// <summary>Emits a burst now, whether playing or not.</summary>
+    public void Emit(int count)
+    {
+        for (var i = 0; i < count && Count < _particles.Length; i++)
+            _particles[Count++] = Spawn();
+    }
+
+    /// <summary>Advances the particles by seconds of game time.</summary>
+    public void Simulate(float seconds)
+    {
+        Age(seconds);
+        if (!IsPlaying)
+            return;
+        _playTime += seconds;
+        _emitDebt += EmissionRate * seconds;
+        var whole = (int)_emitDebt;
+        _emitDebt -= whole;
+        Emit(whole);
+        if (!Looping && _playTime >= Duration)
+            IsPlaying = false;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (PlayOnEnable)
+            Play();
+    }
+
+    protected internal override void OnUpdate() => Simulate(World.Time.Delta);
+
+    protected override Bounds ComputeWorldBounds()
+    {
+        if (Count == 0)
+            return new Bounds(Transform.Position, default);
+        var box = new Bounds(_particles[0].Position, default);
+        for (var i = 1; i < Count; i++)
+            box = box.Encapsulate(_particles[i].Position);
+        return box.Expand(StartSize * MathF.Max(1f, EndSizeFactor));
+    }
+
+    private void Age(float seconds)
+    {
+        var gravity = new Vector3(0f, Gravity * seconds, 0f);
+        var i = 0;
+        while (i < Count)
+        {
+            ref var p = ref _particles[i];
+            p.Age += seconds;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--Count];
+                continue;
+            }
+            p.Velocity += gravity;
+            p.Position += p.Velocity * seconds;
+            p.Size = StartSize * (1f + (EndSizeFactor - 1f) * p.Progress);
+            i++;
+        }
+    }
+
+    private Particle Spawn()
+    {
+        var random = World.Random;
+        var half = MathF.Min(ConeAngle, 180f) * 0.5f * Rotation3.DegreesToRadians;
+        var cosTheta = 1f - random.Range(0f, 1f) * (1f - MathF.Cos(half));
+        var sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));
+        var phi = random.Range(0f, MathF.Tau);
+        var local = new Vector3(sinTheta * MathF.Cos(phi), sinTheta * MathF.Sin(phi), cosTheta);
+        return new Particle
+        {
+            Position = Transform.Position,
+            Velocity = Transform.TransformDirection(local) * StartSpeed,
+            Lifetime = StartLifetime,
+            Size = StartSize,
+        };
+    }
+}

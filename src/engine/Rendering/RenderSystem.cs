@@ -1,0 +1,344 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Rendering;
+
+/// <summary>A world's rendering state: what is drawn, the lights, cameras and fog volumes, the scene's look and the quality level.</summary>
+/// <remarks>
+/// It runs headless as well: culling, sorting and bounds work without a device. A window's renderer plugs in as
+/// <see cref="Backend"/> and draws in the frame's draw phase.
+/// </remarks>
+public sealed class RenderSystem
+{
+    private const int MaskAll = ~0;
+
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<FogVolume> _fogVolumes = [];
+    private readonly List<Outline> _outlines = [];
+    private readonly List<InstancedDraw> _instancedPool = [];
+    private int _instancedCount;
+    private int _fogVolumeOrder;
+
+    private RenderSystem(World world)
+    {
+        World = world;
+        world.Hooks.Add(FramePhase.EndOfFrameTasks, ClearFrameDraws, int.MaxValue);
+    }
+
+    public World World { get; }
+
+    /// <summary>The world's rendering state, made on first use.</summary>
+    public static RenderSystem For(World world) =>
+        world.TryGetService<RenderSystem>() ?? world.AddService(new RenderSystem(world));
+
+    public RenderSettings Settings { get; } = new();
+
+    public ShaderGlobals Globals { get; } = new();
+
+    public QualitySettings Quality { get; } = new();
+
+    public RenderStatistics Statistics { get; } = new();
+
+    /// <summary>The device side while a window shows the world; none headless.</summary>
+    public IRenderBackend? Backend { get; set; }
+
+    public GraphicsDeviceInfo Device => Backend?.Device ?? GraphicsDeviceInfo.Headless;
+
+    /// <summary>Size of the window's drawable area in pixels; the host keeps it current.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>The render target that immediate drawing goes to; none for the screen.</summary>
+    public RenderTexture? ActiveTarget { get; set; }
+
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    /// <summary>Enabled cameras in ascending depth (ties in enabling order).</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<FogVolume> FogVolumes => _fogVolumes;
+
+    public IReadOnlyList<Outline> Outlines => _outlines;
+
+    /// <summary>Instanced draws queued this frame; cleared at the end of the frame.</summary>
+    public ReadOnlySpan<InstancedDraw> InstancedDraws =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_instancedPool)[.._instancedCount];
+
+    /// <summary>The enabled camera tagged "MainCamera" that draws to the screen, else the deepest screen camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var camera in _cameras)
+            {
+                if (camera.TargetTexture is not null)
+                    continue;
+                if (camera.Object.CompareTag(Camera.MainCameraTag))
+                    return camera;
+                best = camera;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Queues a sub-mesh drawn at up to 1023 transforms this frame; per-instance vectors come from the block's first vector array.</summary>
+    public void DrawMeshInstanced(
+        Mesh mesh,
+        int subMesh,
+        Material material,
+        ReadOnlySpan<Matrix4x4> matrices,
+        PropertyBlock? block = null,
+        int layer = 0,
+        bool castShadows = true,
+        Bounds? bounds = null
+    )
+    {
+        if (matrices.Length > InstancedDraw.MaxInstances)
+            throw new ArgumentOutOfRangeException(
+                nameof(matrices),
+                $"{matrices.Length} instances: at most {InstancedDraw.MaxInstances} fit in one draw."
+            );
+        if ((uint)subMesh >= (uint)mesh.SubMeshCount)
+            throw new ArgumentOutOfRangeException(nameof(subMesh), $"Mesh '{mesh.Name}' has no sub-mesh {subMesh}.");
+        if (matrices.IsEmpty)
+            return;
+        var draw = RentInstancedDraw();
+        draw.Mesh = mesh;
+        draw.SubMesh = subMesh;
+        draw.Material = material;
+        draw.Block = block;
+        draw.Layer = layer;
+        draw.CastShadows = castShadows;
+        draw.Count = matrices.Length;
+        matrices.CopyTo(draw.Matrices);
+        CopyInstanceData(draw, block, matrices.Length);
+        draw.Bounds = bounds ?? EncloseInstances(mesh.SubMeshes[subMesh].Bounds, matrices);
+    }
+
+    /// <summary>Fills a list with what a camera sees, culled by its frustum and layer mask and sorted for drawing.</summary>
+    public void Cull(Camera camera, RenderList list)
+    {
+        list.Clear();
+        var frustum = camera.Frustum;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var mask = camera.CullingMask;
+        var visible = 0;
+        var culled = 0;
+        foreach (var renderer in _renderers)
+        {
+            if ((mask & (1 << renderer.Object.Layer)) == 0 || !frustum.Intersects(renderer.Bounds))
+            {
+                culled++;
+                continue;
+            }
+            visible++;
+            var distance = Vector3.Dot(renderer.Bounds.Center - eye, forward);
+            AddItems(list, renderer, distance);
+        }
+        for (var i = 0; i < _instancedCount; i++)
+        {
+            var draw = _instancedPool[i];
+            if ((mask & (1 << draw.Layer)) != 0 && frustum.Intersects(draw.Bounds))
+                list.AddInstanced(i);
+        }
+        list.Sort();
+        Statistics.VisibleRenderers += visible;
+        Statistics.CulledRenderers += culled;
+    }
+
+    /// <summary>Blends the fog of every volume reaching a point on the given layers into <paramref name="result"/>.</summary>
+    /// <returns>False when no volume set anything there.</returns>
+    public bool EvaluateFog(Vector3 point, int layerMask, FogOverride result)
+    {
+        result.Reset();
+        SortFogVolumes();
+        foreach (var volume in _fogVolumes)
+        {
+            if ((layerMask & (1 << volume.Object.Layer)) == 0)
+                continue;
+            var weight = volume.WeightAt(point);
+            if (weight > 0f)
+                result.Blend(volume.Fog, weight);
+        }
+        return result.Any;
+    }
+
+    /// <summary>Lights that reach a renderer's box, nearest and brightest first, into the span; returns the count.</summary>
+    public int GatherLights(in Bounds bounds, int layer, Span<Light> into)
+    {
+        var count = 0;
+        Span<float> scores = stackalloc float[into.Length];
+        foreach (var light in _lights)
+        {
+            if (!light.IsRealtime || (light.CullingMask & (1 << layer)) == 0 || light.Type == LightType.Directional)
+                continue;
+            var distance = bounds.DistanceTo(light.Transform.Position);
+            if (distance > light.Range)
+                continue;
+            var score = light.Intensity / (1f + distance * distance) + (light.Shadows ? 1000f : 0f);
+            InsertByScore(into, scores, ref count, light, score);
+        }
+        return count;
+    }
+
+    internal void Register(Renderer renderer)
+    {
+        if (renderer.RegistryIndex >= 0)
+            return;
+        renderer.RegistryIndex = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    internal void Unregister(Renderer renderer)
+    {
+        var index = renderer.RegistryIndex;
+        if (index < 0)
+            return;
+        var last = _renderers[^1];
+        _renderers[index] = last;
+        last.RegistryIndex = index;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        renderer.RegistryIndex = -1;
+    }
+
+    internal void Register(Light light) => _lights.Add(light);
+
+    internal void Unregister(Light light) => _lights.Remove(light);
+
+    internal void Register(Camera camera)
+    {
+        var index = _cameras.Count;
+        while (index > 0 && _cameras[index - 1].Depth > camera.Depth)
+            index--;
+        _cameras.Insert(index, camera);
+    }
+
+    internal void Unregister(Camera camera) => _cameras.Remove(camera);
+
+    /// <summary>Puts cameras back in depth order after a depth changed.</summary>
+    public void SortCameras()
+    {
+        for (var i = 1; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            var j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > camera.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = camera;
+        }
+    }
+
+    internal void Register(FogVolume volume)
+    {
+        volume.RegistrationOrder = _fogVolumeOrder++;
+        _fogVolumes.Add(volume);
+    }
+
+    internal void Unregister(FogVolume volume) => _fogVolumes.Remove(volume);
+
+    internal void Register(Outline outline) => _outlines.Add(outline);
+
+    internal void Unregister(Outline outline) => _outlines.Remove(outline);
+
+    private static void AddItems(RenderList list, Renderer renderer, float distance)
+    {
+        var pieces = Math.Max(renderer.SubMeshCount, renderer is MeshRenderer ? 0 : 1);
+        var meshKey = renderer is MeshRenderer { Mesh: { } mesh } ? mesh.GetHashCode() & 0xFFFFF : 0;
+        for (var slot = 0; slot < pieces; slot++)
+        {
+            if (renderer.GetMaterial(slot) is not { } material)
+                continue;
+            var key = ((long)material.RenderQueue << 48) | ((material.Id & 0xFFFFFFF) << 20) | (uint)meshKey;
+            list.Add(new DrawItem(renderer, slot, material, distance, key));
+        }
+    }
+
+    private static void InsertByScore(Span<Light> into, Span<float> scores, ref int count, Light light, float score)
+    {
+        if (into.Length == 0)
+            return;
+        var at = count;
+        while (at > 0 && scores[at - 1] < score)
+            at--;
+        if (at >= into.Length)
+            return;
+        var last = Math.Min(count, into.Length - 1);
+        for (var i = last; i > at; i--)
+        {
+            into[i] = into[i - 1];
+            scores[i] = scores[i - 1];
+        }
+        into[at] = light;
+        scores[at] = score;
+        count = Math.Min(count + 1, into.Length);
+    }
+
+    private static void CopyInstanceData(InstancedDraw draw, PropertyBlock? block, int count)
+    {
+        draw.InstanceDataId = -1;
+        if (block is null)
+            return;
+        var (id, values) = block.FirstVectorArray;
+        if (values is null)
+            return;
+        draw.InstanceDataId = id;
+        values.AsSpan(0, Math.Min(count, values.Length)).CopyTo(draw.InstanceData);
+    }
+
+    private static Bounds EncloseInstances(in Bounds local, ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var box = local.Transform(matrices[0]);
+        for (var i = 1; i < matrices.Length; i++)
+            box = box.Encapsulate(local.Transform(matrices[i]));
+        return box;
+    }
+
+    private InstancedDraw RentInstancedDraw()
+    {
+        if (_instancedCount == _instancedPool.Count)
+            _instancedPool.Add(new InstancedDraw());
+        return _instancedPool[_instancedCount++];
+    }
+
+    private void SortFogVolumes()
+    {
+        for (var i = 1; i < _fogVolumes.Count; i++)
+        {
+            var volume = _fogVolumes[i];
+            var j = i - 1;
+            while (j >= 0 && Before(volume, _fogVolumes[j]))
+            {
+                _fogVolumes[j + 1] = _fogVolumes[j];
+                j--;
+            }
+            _fogVolumes[j + 1] = volume;
+        }
+    }
+
+    private static bool Before(FogVolume a, FogVolume b) =>
+        a.Priority < b.Priority || (a.Priority == b.Priority && a.RegistrationOrder < b.RegistrationOrder);
+
+    private void ClearFrameDraws()
+    {
+        for (var i = 0; i < _instancedCount; i++)
+        {
+            _instancedPool[i].Block = null;
+            _instancedPool[i].Material = null!;
+            _instancedPool[i].Mesh = null!;
+        }
+        _instancedCount = 0;
+    }
+
+    /// <summary>Every layer.</summary>
+    public static int AllLayers => MaskAll;
+}
