@@ -56,9 +56,31 @@ public static class RenderDemo
                     + $"{drawBytes} bytes allocated by drawing, {bytes} by whole frames over {frames} frames, {GC.CollectionCount(0) - collections} collections, shot {path}"
             );
         }
+        SaveIcon(world, Path.Combine(folder, "icon-readback.png"));
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    // A camera drawn once into a render texture with a clear background, read back and saved: the icon path.
+    private static void SaveIcon(World world, string path)
+    {
+        var system = RenderSystem.For(world);
+        var eye = new SceneObject(world, "Icon camera");
+        eye.Transform.Position = new System.Numerics.Vector3(0.6f, 1.5f, -0.2f);
+        eye.Transform.LookAt(new System.Numerics.Vector3(-0.2f, 0.85f, 0.75f));
+        var camera = eye.AddComponent<Camera>();
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.BackgroundColor = Rimehall.Engine.Rendering.Color.Clear;
+        camera.FieldOfView = 30f;
+        camera.TargetTexture = new RenderTexture(256, 256, name: "icon");
+        camera.Enabled = false;
+        camera.Render();
+        var image = camera.TargetTexture.ReadPixels(system);
+        File.WriteAllBytes(path, image.EncodeToPng());
+        Console.WriteLine(
+            $"icon read back: {image.Width}x{image.Height}, centre {image.GetPixel(128, 128)}, corner alpha {image.GetPixel(0, 0).A}, {path}"
+        );
     }
 
     private static void Frame(World world, DemoRoom room, ref float time, string? shot)

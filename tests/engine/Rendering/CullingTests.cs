@@ -1,0 +1,145 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+
+namespace Rimehall.Engine.Tests.Rendering;
+
+public sealed class CullingTests
+{
+    private static readonly Mesh Cube = BuildCube();
+
+    private static Mesh BuildCube()
+    {
+        var builder = new MeshBuilder();
+        builder.AddBox(Vector3.Zero, Vector3.One);
+        return builder.Build("cube");
+    }
+
+    private static MeshRenderer Place(World world, string name, Vector3 position, Material material, int layer = 0)
+    {
+        var renderer = new SceneObject(world, name) { Layer = layer }.AddComponent<MeshRenderer>();
+        renderer.Transform.Position = position;
+        renderer.Mesh = Cube;
+        renderer.Material = material;
+        return renderer;
+    }
+
+    private static Camera Eye(World world)
+    {
+        var camera = new SceneObject(world, "eye").AddComponent<Camera>();
+        camera.FarClip = 50f;
+        return camera;
+    }
+
+    private static string[] Names(ReadOnlySpan<DrawItem> items)
+    {
+        var names = new string[items.Length];
+        for (var i = 0; i < items.Length; i++)
+            names[i] = items[i].Renderer.Name;
+        return names;
+    }
+
+    [Fact]
+    public void Culling_drops_what_is_behind_beside_beyond_or_on_a_hidden_layer_and_keeps_what_straddles_an_edge()
+    {
+        using var world = new World();
+        var stone = new Material(name: "stone");
+        Place(world, "ahead", new Vector3(0f, 0f, 5f), stone);
+        Place(world, "behind", new Vector3(0f, 0f, -5f), stone);
+        Place(world, "far left", new Vector3(-30f, 0f, 5f), stone);
+        Place(world, "beyond far", new Vector3(0f, 0f, 80f), stone);
+        Place(world, "edge", new Vector3(0f, 3.2f, 5f), stone);
+        Place(world, "hidden layer", new Vector3(0f, 0f, 6f), stone, layer: 3);
+        var off = Place(world, "switched off", new Vector3(0f, 0f, 7f), stone);
+        off.Enabled = false;
+        var camera = Eye(world);
+        camera.CullingMask = ~(1 << 3);
+        var list = new RenderList();
+
+        RenderSystem.For(world).Cull(camera, list);
+
+        Assert.Equal(["ahead", "edge"], Names(list.Opaque).Order());
+    }
+
+    [Fact]
+    public void Opaque_draws_group_by_material_then_near_first_and_blended_ones_go_far_first()
+    {
+        using var world = new World();
+        var wood = new Material(name: "wood");
+        var brass = new Material(name: "brass");
+        var glass = new Material(name: "glass") { RenderQueue = RenderQueue.Transparent };
+        Place(world, "wood far", new Vector3(0f, 0f, 9f), wood);
+        Place(world, "brass near", new Vector3(0f, 0f, 2f), brass);
+        Place(world, "wood near", new Vector3(0f, 0f, 3f), wood);
+        Place(world, "glass near", new Vector3(0f, 0f, 4f), glass);
+        Place(world, "glass far", new Vector3(0f, 0f, 8f), glass);
+        var list = new RenderList();
+
+        RenderSystem.For(world).Cull(Eye(world), list);
+
+        Assert.Equal(["wood near", "wood far", "brass near"], Names(list.Opaque));
+        Assert.Equal(["glass far", "glass near"], Names(list.Blended));
+    }
+
+    [Fact]
+    public void Instanced_draws_take_at_most_1023_are_culled_as_a_group_and_last_one_frame()
+    {
+        using var world = new World();
+        var system = RenderSystem.For(world);
+        var fish = new Material(name: "fish");
+        var ahead = new Matrix4x4[1023];
+        Array.Fill(ahead, Matrix4x4.CreateTranslation(0f, 0f, 5f));
+        var behind = new[] { Matrix4x4.CreateTranslation(0f, 0f, -5f) };
+        var turns = new PropertyBlock();
+        turns.SetVectorArray("_FishTurn", [new Vector4(1f, 2f, 3f, 4f)]);
+
+        system.DrawMeshInstanced(Cube, 0, fish, ahead, turns);
+        system.DrawMeshInstanced(Cube, 0, fish, behind);
+        var list = new RenderList();
+        system.Cull(Eye(world), list);
+
+        Assert.Equal([0], list.Instanced.ToArray());
+        Assert.Equal(new Vector4(1f, 2f, 3f, 4f), system.InstancedDraws[0].InstanceData[0]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => system.DrawMeshInstanced(Cube, 0, fish, new Matrix4x4[1024]));
+        world.Step(0.016f);
+        Assert.Equal(0, system.InstancedDraws.Length);
+    }
+
+    [Fact]
+    public void Per_slot_overrides_win_over_whole_renderer_ones_and_leave_the_material_alone()
+    {
+        using var world = new World();
+        var shared = new Material(name: "paint") { Color = Color.White };
+        var renderer = Place(world, "door", Vector3.Zero, shared);
+        var whole = new PropertyBlock();
+        whole.SetColor("_BaseColor", new Color(1f, 0f, 0f));
+        var slot = new PropertyBlock();
+        slot.SetColor("_BaseColor", new Color(0f, 1f, 0f));
+
+        renderer.SetPropertyBlock(whole);
+        renderer.SetPropertyBlock(slot, 1);
+
+        Assert.Same(whole, renderer.GetPropertyBlock(0));
+        Assert.Same(slot, renderer.GetPropertyBlock(1));
+        Assert.Equal(Color.White, shared.Color);
+    }
+
+    [Fact]
+    public void Culling_a_warm_scene_allocates_nothing()
+    {
+        using var world = new World();
+        var stone = new Material(name: "stone");
+        for (var i = 0; i < 200; i++)
+            Place(world, $"stone {i}", new Vector3(i % 20 - 10f, 0f, i / 20 * 2f), stone);
+        var camera = Eye(world);
+        var list = new RenderList();
+        var system = RenderSystem.For(world);
+        system.Cull(camera, list);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            system.Cull(camera, list);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+
+namespace Rimehall.Engine.Tests.Rendering;
+
+public sealed class LightmapBakerTests
+{
+    [Fact]
+    public void Baked_light_is_stopped_by_a_box_and_darkens_contact_while_open_floor_stays_lit()
+    {
+        using var world = new World();
+        var stone = new Material(name: "stone");
+        var floorBuilder = new MeshBuilder();
+        floorBuilder.AddPolygon(
+            [new Vector3(-3f, 0f, -3f), new Vector3(3f, 0f, -3f), new Vector3(3f, 0f, 3f), new Vector3(-3f, 0f, 3f)],
+            Vector3.UnitY
+        );
+        var floor = new SceneObject(world, "floor").AddComponent<MeshRenderer>();
+        floor.Mesh = floorBuilder.Build("floor", texelsPerMeter: 8f);
+        floor.Material = stone;
+        var boxBuilder = new MeshBuilder();
+        boxBuilder.AddBox(new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var box = new SceneObject(world, "box").AddComponent<MeshRenderer>();
+        box.Mesh = boxBuilder.Build("box", texelsPerMeter: 8f);
+        box.Material = stone;
+        var lamp = new SceneObject(world, "lamp").AddComponent<Light>();
+        lamp.Mode = LightMode.Baked;
+        lamp.Transform.Position = new Vector3(0f, 3f, 0f);
+        lamp.Range = 10f;
+        lamp.Intensity = 4f;
+        var settings = new RenderSettings
+        {
+            AmbientSky = new Color(0.2f, 0.2f, 0.2f),
+            AmbientGround = new Color(0.2f, 0.2f, 0.2f),
+        };
+
+        new LightmapBaker().Bake([floor, box], [lamp], settings);
+
+        var lightmap = floor.Lightmap!;
+        float Light(Vector3 point) => Sample(floor.Mesh!, lightmap, point);
+        var underBox = Light(new Vector3(0.2f, 0f, 0.2f));
+        var open = Light(new Vector3(2f, 0f, 2f));
+        Assert.True(underBox < 0.05f, $"under the box {underBox}");
+        Assert.True(open > 0.3f, $"open floor {open}");
+        Assert.NotNull(box.Lightmap);
+
+        new LightmapBaker().Bake([floor, box], [], settings);
+        lightmap = floor.Lightmap!;
+        var beside = Light(new Vector3(0.6f, 0f, 0f));
+        var away = Light(new Vector3(2.5f, 0f, 0f));
+        Assert.True(away > beside * 1.2f, $"contact shade: away {away}, beside {beside}");
+    }
+
+    // The floor is one quad whose second coordinates map linearly from its corners.
+    private static float Sample(Mesh mesh, Texture2D lightmap, Vector3 point)
+    {
+        var t = new Vector2((point.X + 3f) / 6f, (point.Z + 3f) / 6f);
+        var uv = Vector2.Lerp(
+            Vector2.Lerp(mesh.Uv1[0], mesh.Uv1[1], t.X),
+            Vector2.Lerp(mesh.Uv1[3], mesh.Uv1[2], t.X),
+            t.Y
+        );
+        var x = Math.Clamp((int)(uv.X * lightmap.Width), 0, lightmap.Width - 1);
+        var y = Math.Clamp((int)(uv.Y * lightmap.Height), 0, lightmap.Height - 1);
+        var encoded = lightmap.GetPixel(x, y).R;
+        return encoded * encoded * LightmapBaker.EncodingRange;
+    }
+}

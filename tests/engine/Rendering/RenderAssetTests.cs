@@ -1,0 +1,96 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+
+namespace Rimehall.Engine.Tests.Rendering;
+
+public sealed class RenderAssetTests
+{
+    [Fact]
+    public void A_texture_survives_a_trip_through_png_with_its_bottom_row_first()
+    {
+        var texture = new Texture2D(3, 2, "chequer") { IsLinear = true };
+        texture.SetPixel(0, 0, new Color(1f, 0f, 0f));
+        texture.SetPixel(2, 1, new Color(0f, 0f, 1f, 0.5f));
+
+        var decoded = Texture2D.FromImageFile(texture.EncodeToPng());
+
+        Assert.Equal((3, 2), (decoded.Width, decoded.Height));
+        Assert.Equal(texture.Pixels, decoded.Pixels);
+    }
+
+    [Fact]
+    public void Reading_back_without_a_renderer_says_so_and_a_wrong_size_is_refused()
+    {
+        using var world = new World();
+        var system = RenderSystem.For(world);
+        var target = new RenderTexture(8, 8, name: "icon");
+
+        var missing = Assert.Throws<InvalidOperationException>(() => target.ReadPixels(system));
+        Assert.Contains("icon", missing.Message);
+        Assert.Throws<ArgumentException>(() => target.ReadPixels(system, new Texture2D(4, 4)));
+    }
+
+    [Fact]
+    public void Quality_starts_at_the_middle_of_three_distinct_levels_and_refuses_unknown_ones()
+    {
+        var quality = new QualitySettings();
+        var changes = new List<int>();
+        quality.Changed += changes.Add;
+
+        Assert.Equal(["Low", "Medium", "High"], quality.Names);
+        Assert.Equal(1, quality.Index);
+        Assert.Equal(3, quality.Levels.Distinct().Count());
+        Assert.True(quality.Levels[0].ResolutionScale < quality.Levels[1].ResolutionScale);
+        Assert.Equal(0, quality.Levels[0].ShadowResolution);
+        Assert.True(quality.Levels[2].ShadowResolution > quality.Levels[1].ShadowResolution);
+        quality.SetLevel(2);
+        Assert.Throws<ArgumentOutOfRangeException>(() => quality.SetLevel(3));
+        Assert.Equal([2], changes);
+    }
+
+    [Fact]
+    public void Particles_burst_play_and_stop_with_or_without_clearing()
+    {
+        using var world = new World(seed: 4);
+        var particles = new SceneObject(world, "sparks").AddComponent<ParticleSystem>();
+        particles.EmissionRate = 10f;
+        particles.StartLifetime = 1f;
+        particles.Emit(5);
+        Assert.Equal(5, particles.Count);
+
+        for (var i = 0; i < 25; i++)
+            world.Step(0.02f);
+        Assert.True(particles.IsPlaying);
+        Assert.InRange(particles.Count, 9, 10);
+
+        particles.Stop();
+        Assert.False(particles.IsPlaying);
+        Assert.True(particles.Count > 0);
+        for (var i = 0; i < 60; i++)
+            world.Step(0.02f);
+        Assert.Equal(0, particles.Count);
+
+        particles.Play();
+        particles.Emit(3);
+        particles.Stop(clear: true);
+        Assert.Equal(0, particles.Count);
+        Assert.True(particles.Bounds.Extents == Vector3.Zero);
+    }
+
+    [Fact]
+    public void A_line_and_a_sprite_have_bounds_from_their_points_and_picture()
+    {
+        using var world = new World();
+        var line = new SceneObject(world, "rope").AddComponent<LineRenderer>();
+        line.Width = 0.2f;
+        line.SetPositions([new Vector3(0f, 0f, 0f), new Vector3(4f, 2f, 0f)]);
+        Assert.Equal(new Vector3(2.1f, 1.1f, 0.1f), line.Bounds.Extents);
+
+        var sprite = new SceneObject(world, "icon").AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(new Texture2D(200, 100), pixelsPerUnit: 100f);
+        sprite.Transform.Position = new Vector3(0f, 0f, 3f);
+        Assert.Equal(new Vector3(1f, 0.5f, 0f), sprite.Bounds.Extents);
+        Assert.Equal(new Vector3(0f, 0f, 3f), sprite.Bounds.Center);
+    }
+}
