@@ -35,12 +35,21 @@ public sealed class Camera : Component
     public int CullingMask { get; set; } = ~0;
 
     /// <summary>Cameras draw in ascending depth; later ones draw over earlier ones.</summary>
-    public float Depth { get; set; }
+    public float Depth
+    {
+        get => field;
+        set
+        {
+            field = value;
+            if (IsActiveAndEnabled)
+                RenderSystem.For(World).SortCameras();
+        }
+    }
 
     /// <summary>Where the picture goes; none means the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
-    /// <summary>Part of the target drawn to, in viewport units.</summary>
+    /// <summary>Part of the target that viewport and screen coordinates refer to, in viewport units.</summary>
     public (float X, float Y, float Width, float Height) Rect { get; set; } = (0f, 0f, 1f, 1f);
 
     /// <summary>Whether light above 1 is kept for tone mapping and glow; off for plain previews.</summary>

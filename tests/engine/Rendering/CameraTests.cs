@@ -85,12 +85,11 @@ public sealed class CameraTests
         var late = MakeCamera(world);
         late.Depth = 5f;
         var early = new SceneObject(world, "early").AddComponent<Camera>();
-        early.Depth = -1f;
-        early.Object.SetActive(false);
-        early.Object.SetActive(true);
         Assert.Equal([early, late], system.Cameras);
-        Assert.Same(late, system.MainCamera);
-        early.Object.Tag = Camera.MainCameraTag;
+        early.Depth = 9f;
+        Assert.Equal([late, early], system.Cameras);
         Assert.Same(early, system.MainCamera);
+        late.Object.Tag = Camera.MainCameraTag;
+        Assert.Same(late, system.MainCamera);
     }
 }
