@@ -397,6 +397,30 @@ internal sealed class DemoRoom
         AimFlashlight(0f);
     }
 
+    /// <summary>Adds many small separate objects (tins on the floor and shelves), each its own draw, to load the renderer.</summary>
+    public void AddClutter(int count)
+    {
+        var tin = new MeshBuilder();
+        tin.AddBox(new Vector3(0f, 0.06f, 0f), new Vector3(0.12f, 0.12f, 0.12f), 0.015f);
+        var mesh = tin.Build("Tin");
+        var colors = new[]
+        {
+            new Color(0.5f, 0.1f, 0.08f),
+            new Color(0.1f, 0.25f, 0.4f),
+            new Color(0.6f, 0.45f, 0.15f),
+        };
+        var materials = colors
+            .Select(c => new Material(Material.LitShader, "Tin") { Color = c, MainTexture = _plaster })
+            .ToArray();
+        for (var i = 0; i < count; i++)
+        {
+            var row = i / 40;
+            var column = i % 40;
+            var position = new Vector3(-3.6f + column * 0.18f, row / 2 * 0.125f, 2.75f - row % 2 * 0.16f);
+            Dynamic("Tin", mesh, materials[i % materials.Length], position);
+        }
+    }
+
     /// <summary>Sweeps the flashlight a little with time, seconds.</summary>
     public void AimFlashlight(float seconds)
     {

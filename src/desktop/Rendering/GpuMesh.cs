@@ -81,21 +81,25 @@ internal sealed unsafe class GpuMesh
     }
 
     /// <summary>Draws a sub-mesh at many transforms; the instance buffers are made on first use and refilled each call.</summary>
-    public void DrawInstanced(int subMesh, InstancedDraw draw)
+    public void DrawInstanced(int subMesh, InstancedDraw draw) =>
+        DrawInstanced(subMesh, draw.Matrices, draw.InstanceData, draw.Count);
+
+    /// <summary>Draws a sub-mesh at the first <paramref name="count"/> transforms, with one vector each.</summary>
+    public void DrawInstanced(int subMesh, Matrix4x4[] transforms, Vector4[] instanceData, int count)
     {
         Rlgl.EnableVertexArray(Vao);
         EnsureInstanceBuffers();
-        fixed (Matrix4x4* matrices = draw.Matrices)
-            Rlgl.UpdateVertexBuffer(_instanceMatrices, matrices, draw.Count * MatrixBytes, 0);
-        fixed (Vector4* data = draw.InstanceData)
-            Rlgl.UpdateVertexBuffer(_instanceData, data, draw.Count * 16, 0);
+        fixed (Matrix4x4* matrices = transforms)
+            Rlgl.UpdateVertexBuffer(_instanceMatrices, matrices, count * MatrixBytes, 0);
+        fixed (Vector4* data = instanceData)
+            Rlgl.UpdateVertexBuffer(_instanceData, data, count * 16, 0);
         var range = SubMeshes[subMesh];
         GlApi.DrawElementsInstanced(
             GlApi.Triangles,
             range.IndexCount,
             Wide ? GlApi.UnsignedInt : GlApi.UnsignedShort,
             range.IndexStart * (Wide ? 4 : 2),
-            draw.Count
+            count
         );
     }
 

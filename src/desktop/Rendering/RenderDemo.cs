@@ -28,6 +28,26 @@ public static class RenderDemo
         Console.WriteLine($"device: {renderer.Device.DeviceName}, {renderer.Device.Api} {renderer.Device.ApiVersion}");
         var system = RenderSystem.For(world);
         var time = 0f;
+        Measure(world, room, renderer, folder, frames, "room", ref time);
+        room.AddClutter(240);
+        Measure(world, room, renderer, folder, frames, "cluttered", ref time);
+        SaveIcon(world, Path.Combine(folder, "icon-readback.png"));
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void Measure(
+        World world,
+        DemoRoom room,
+        SceneRenderer renderer,
+        string folder,
+        int frames,
+        string label,
+        ref float time
+    )
+    {
+        var system = RenderSystem.For(world);
         for (var level = 0; level < system.Quality.Levels.Count; level++)
         {
             system.Quality.SetLevel(level);
@@ -47,19 +67,15 @@ public static class RenderDemo
             }
             var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            var path = Path.Combine(folder, $"room-{name.ToLowerInvariant()}.png");
+            var path = Path.Combine(folder, $"{label}-{name.ToLowerInvariant()}.png");
             Frame(world, room, ref time, path);
             var stats = system.Statistics;
             Console.WriteLine(
-                $"{name}: {elapsed:F1} ms a frame (draw hook {drawMs / frames:F1} ms), {stats.DrawCalls} draw calls "
+                $"{label} {name}: {elapsed:F1} ms a frame (draw hook {drawMs / frames:F1} ms), {stats.DrawCalls} draw calls "
                     + $"({stats.ShadowDrawCalls} shadow), {stats.Triangles} triangles, {stats.VisibleRenderers} visible, "
                     + $"{drawBytes} bytes allocated by drawing, {bytes} by whole frames over {frames} frames, {GC.CollectionCount(0) - collections} collections, shot {path}"
             );
         }
-        SaveIcon(world, Path.Combine(folder, "icon-readback.png"));
-        renderer.Dispose();
-        Raylib.CloseWindow();
-        return 0;
     }
 
     // A camera drawn once into a render texture with a clear background, read back and saved: the icon path.

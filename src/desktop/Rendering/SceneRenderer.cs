@@ -49,6 +49,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Vector4[] _lightDirectionCos = new Vector4[QualityLevel.MostLights];
     private readonly Vector4[] _lightInnerShadow = new Vector4[QualityLevel.MostLights];
     private readonly IDisposable _drawHook;
+    private readonly Dictionary<Mesh, ShadowBatch> _shadowBatches = [];
     private Framebuffer? _scene;
     private Framebuffer? _multisampled;
     private Framebuffer? _shadow;
@@ -740,25 +741,76 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var frustum = Frustum.FromViewProjection(_shadowViewProjection);
         var renderers = _system.Renderers;
         var mask = _shadowLight!.CullingMask;
+        // Depth alone does not care about materials, so casters sharing a mesh go out as one instanced draw.
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer { CastShadows: true, Mesh: { } mesh } renderer)
                 continue;
             if ((mask & (1 << renderer.Object.Layer)) == 0 || !frustum.Intersects(renderer.Bounds))
                 continue;
-            Uniforms.Matrix(_shadowProgram.Location("u_model"), renderer.Transform.LocalToWorld);
-            var gpu = _resources.Mesh(mesh);
-            for (var s = 0; s < gpu.SubMeshes.Length; s++)
-            {
-                if (renderer.GetMaterial(s) is not { IsTransparent: false })
-                    continue;
-                gpu.Draw(s);
-                _system.Statistics.ShadowDrawCalls++;
-                Count(gpu.SubMeshes[s].IndexCount / 3);
-            }
+            if (mesh.SubMeshCount == 1 && renderer.GetMaterial(0) is { IsTransparent: false })
+                Batch(mesh, renderer.Transform.LocalToWorld);
+            else
+                DrawShadowPieces(renderer, mesh);
         }
+        FlushShadowBatches();
         DrawInstancedShadows(frustum, mask);
         GlApi.Disable(GlApi.PolygonOffsetFill);
+    }
+
+    private void DrawShadowPieces(MeshRenderer renderer, Mesh mesh)
+    {
+        _shadowProgram.Use();
+        Uniforms.Matrix(_shadowProgram.Location("u_model"), renderer.Transform.LocalToWorld);
+        var gpu = _resources.Mesh(mesh);
+        for (var s = 0; s < gpu.SubMeshes.Length; s++)
+        {
+            if (renderer.GetMaterial(s) is not { IsTransparent: false })
+                continue;
+            gpu.Draw(s);
+            _system.Statistics.ShadowDrawCalls++;
+            Count(gpu.SubMeshes[s].IndexCount / 3);
+        }
+    }
+
+    private void Batch(Mesh mesh, in Matrix4x4 model)
+    {
+        if (!_shadowBatches.TryGetValue(mesh, out var batch))
+        {
+            batch = new ShadowBatch();
+            _shadowBatches[mesh] = batch;
+        }
+        if (batch.Count == InstancedDraw.MaxInstances)
+            FlushShadowBatch(mesh, batch);
+        batch.Matrices[batch.Count++] = model;
+    }
+
+    private void FlushShadowBatches()
+    {
+        foreach (var (mesh, batch) in _shadowBatches)
+            if (batch.Count > 0)
+                FlushShadowBatch(mesh, batch);
+        _shadowProgram.Use();
+    }
+
+    private void FlushShadowBatch(Mesh mesh, ShadowBatch batch)
+    {
+        var gpu = _resources.Mesh(mesh);
+        if (batch.Count == 1)
+        {
+            _shadowProgram.Use();
+            Uniforms.Matrix(_shadowProgram.Location("u_model"), batch.Matrices[0]);
+            gpu.Draw(0);
+        }
+        else
+        {
+            _shadowInstanced.Use();
+            Uniforms.Matrix(_shadowInstanced.Location("u_viewProjection"), _shadowViewProjection);
+            gpu.DrawInstanced(0, batch.Matrices, batch.Data, batch.Count);
+        }
+        _system.Statistics.ShadowDrawCalls++;
+        Count(gpu.SubMeshes[0].IndexCount / 3 * batch.Count);
+        batch.Count = 0;
     }
 
     private void DrawInstancedShadows(in Frustum frustum, int mask)
@@ -919,4 +971,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     }
 
     private sealed record TextureTargets(Framebuffer Scene, Framebuffer Final);
+
+    private sealed class ShadowBatch
+    {
+        public readonly Matrix4x4[] Matrices = new Matrix4x4[InstancedDraw.MaxInstances];
+        public readonly Vector4[] Data = new Vector4[InstancedDraw.MaxInstances];
+        public int Count;
+    }
 }
