@@ -56,22 +56,22 @@ internal sealed class DemoRoom
         settings.Fog.Enabled = true;
         settings.Fog.Mode = FogMode.Exponential;
         settings.Fog.Density = 0.035f;
-        settings.Fog.Color = new Color(0.025f, 0.04f, 0.08f);
+        settings.Fog.Color = new Rgba(0.025f, 0.04f, 0.08f);
         settings.Fog.HeightDensity = 0.12f;
         settings.Fog.HeightBase = 0f;
         settings.Fog.HeightFalloff = 0.6f;
-        settings.AmbientSky = new Color(0.02f, 0.03f, 0.065f);
-        settings.AmbientGround = new Color(0.015f, 0.011f, 0.009f);
-        settings.SkyTop = new Color(0.004f, 0.008f, 0.03f);
-        settings.SkyHorizon = new Color(0.04f, 0.07f, 0.16f);
+        settings.AmbientSky = new Rgba(0.02f, 0.03f, 0.065f);
+        settings.AmbientGround = new Rgba(0.015f, 0.011f, 0.009f);
+        settings.SkyTop = new Rgba(0.004f, 0.008f, 0.03f);
+        settings.SkyHorizon = new Rgba(0.04f, 0.07f, 0.16f);
         settings.Exposure = 1.1f;
     }
 
     private void Shell()
     {
-        var plaster = Surface("Plaster", new Color(0.52f, 0.47f, 0.38f), _plaster, 0.05f, 2f);
-        var boards = Surface("Floor boards", new Color(0.42f, 0.25f, 0.13f), _grain, 0.35f, 1.5f);
-        var ceiling = Surface("Ceiling", new Color(0.36f, 0.3f, 0.24f), _grain, 0.1f, 2f);
+        var plaster = Surface("Plaster", new Rgba(0.52f, 0.47f, 0.38f), _plaster, 0.05f, 2f);
+        var boards = Surface("Floor boards", new Rgba(0.42f, 0.25f, 0.13f), _grain, 0.35f, 1.5f);
+        var ceiling = Surface("Ceiling", new Rgba(0.36f, 0.3f, 0.24f), _grain, 0.1f, 2f);
         var floor = new MeshBuilder();
         const int planks = 16;
         var plank = Width / planks;
@@ -118,7 +118,7 @@ internal sealed class DemoRoom
 
     private void Trim()
     {
-        var wood = Surface("Dark wood", new Color(0.16f, 0.08f, 0.04f), _grain, 0.45f, 1f);
+        var wood = Surface("Dark wood", new Rgba(0.16f, 0.08f, 0.04f), _grain, 0.45f, 1f);
         var trim = new MeshBuilder();
         const float board = 0.16f,
             crown = 0.12f;
@@ -140,7 +140,7 @@ internal sealed class DemoRoom
 
     private void Window()
     {
-        var wood = Surface("Window wood", new Color(0.12f, 0.07f, 0.04f), _grain, 0.4f, 1f);
+        var wood = Surface("Window wood", new Rgba(0.12f, 0.07f, 0.04f), _grain, 0.4f, 1f);
         var frame = new MeshBuilder();
         const float wx = 1.2f,
             ww = 1.6f,
@@ -167,8 +167,8 @@ internal sealed class DemoRoom
             RenderQueue = RenderQueue.Transparent,
             DoubleSided = true,
         };
-        glass.Color = new Color(0.35f, 0.5f, 0.75f, 0.18f);
-        glass.SetColor("_EmissionColor", new Color(0.01f, 0.02f, 0.05f));
+        glass.Color = new Rgba(0.35f, 0.5f, 0.75f, 0.18f);
+        glass.SetColor("_EmissionColor", new Rgba(0.01f, 0.02f, 0.05f));
         glass.SetFloat("_Smoothness", 0.9f);
         var pane = new MeshBuilder();
         pane.AddBox(new Vector3(wx, (sill + head) / 2, z + 0.1f), new Vector3(ww, head - sill, 0.01f));
@@ -178,7 +178,7 @@ internal sealed class DemoRoom
 
     private void Outside(float wx, float z)
     {
-        var snow = Surface("Snow", new Color(0.55f, 0.6f, 0.7f), _plaster, 0.2f, 3f);
+        var snow = Surface("Snow", new Rgba(0.55f, 0.6f, 0.7f), _plaster, 0.2f, 3f);
         var ground = new MeshBuilder();
         ground.AddBox(new Vector3(0f, -0.4f, z + 8f), new Vector3(30f, 0.2f, 16f), 0.05f);
         for (var i = 0; i < 6; i++)
@@ -205,8 +205,8 @@ internal sealed class DemoRoom
 
     private void Furniture()
     {
-        var wood = Surface("Oak", new Color(0.3f, 0.16f, 0.07f), _grain, 0.45f, 0.8f);
-        var cloth = Surface("Rug", new Color(0.32f, 0.06f, 0.05f), _plaster, 0.05f, 0.5f);
+        var wood = Surface("Oak", new Rgba(0.3f, 0.16f, 0.07f), _grain, 0.45f, 0.8f);
+        var cloth = Surface("Rug", new Rgba(0.32f, 0.06f, 0.05f), _plaster, 0.05f, 0.5f);
         var table = new MeshBuilder();
         var t = new Vector3(-0.6f, 0f, 0.6f);
         table.AddBox(t + new Vector3(0f, 0.76f, 0f), new Vector3(1.6f, 0.06f, 0.9f), 0.02f);
@@ -277,7 +277,7 @@ internal sealed class DemoRoom
             {
                 var thick = 0.04f + (float)random.NextDouble() * 0.05f;
                 var tall = 0.28f + (float)random.NextDouble() * 0.14f;
-                books.Color = Color.FromSrgb(
+                books.Color = Rgba.FromSrgb(
                     (byte)random.Next(60, 150),
                     (byte)random.Next(25, 70),
                     (byte)random.Next(20, 60)
@@ -290,12 +290,12 @@ internal sealed class DemoRoom
                 z += thick;
             }
         }
-        Static("Books", books, Surface("Book cloth", Color.White, _plaster, 0.1f, 0.3f));
+        Static("Books", books, Surface("Book cloth", Rgba.White, _plaster, 0.1f, 0.3f));
     }
 
     private void Bed(Vector3 at, Material wood)
     {
-        var linen = Surface("Linen", new Color(0.55f, 0.52f, 0.46f), _plaster, 0.05f, 0.5f);
+        var linen = Surface("Linen", new Rgba(0.55f, 0.52f, 0.46f), _plaster, 0.05f, 0.5f);
         var frame = new MeshBuilder();
         frame.AddBox(at + new Vector3(0f, 0.25f, 0f), new Vector3(2.0f, 0.25f, 1.4f), 0.03f);
         frame.AddBox(at + new Vector3(-1.02f, 0.55f, 0f), new Vector3(0.08f, 1.1f, 1.5f), 0.03f);
@@ -315,7 +315,7 @@ internal sealed class DemoRoom
         lamp.Transform.Position = new Vector3(-0.85f, 1.25f, 0.55f);
         lamp.Type = LightType.Point;
         lamp.Mode = LightMode.Mixed;
-        lamp.Color = new Color(1f, 0.62f, 0.3f);
+        lamp.Color = new Rgba(1f, 0.62f, 0.3f);
         lamp.Intensity = 2.6f;
         lamp.Range = 7f;
         var moon = new SceneObject(_world, "Moonlight").AddComponent<Light>();
@@ -323,7 +323,7 @@ internal sealed class DemoRoom
         moon.Transform.LookAt(new Vector3(1.3f, 0f, 0.9f));
         moon.Type = LightType.Spot;
         moon.Mode = LightMode.Baked;
-        moon.Color = new Color(0.45f, 0.6f, 1f);
+        moon.Color = new Rgba(0.45f, 0.6f, 1f);
         moon.Intensity = 60f;
         moon.Range = 20f;
         moon.SpotAngle = 40f;
@@ -332,7 +332,7 @@ internal sealed class DemoRoom
         sky.Transform.Position = new Vector3(1.2f, 1.6f, 3.6f);
         sky.Type = LightType.Point;
         sky.Mode = LightMode.Mixed;
-        sky.Color = new Color(0.3f, 0.45f, 0.9f);
+        sky.Color = new Rgba(0.3f, 0.45f, 0.9f);
         sky.Intensity = 1.6f;
         sky.Range = 5.5f;
     }
@@ -346,8 +346,8 @@ internal sealed class DemoRoom
         lamp.AddColumn(at + new Vector3(0f, 0.03f, 0f), 0.02f, 0.3f, 8);
         Static("Lamp stand", lamp, brass);
         var bulb = new Material(Material.LitShader, "Bulb");
-        bulb.Color = new Color(1f, 0.8f, 0.5f);
-        bulb.SetColor("_EmissionColor", new Color(9f, 5f, 2.2f));
+        bulb.Color = new Rgba(1f, 0.8f, 0.5f);
+        bulb.SetColor("_EmissionColor", new Rgba(9f, 5f, 2.2f));
         var shade = new MeshBuilder();
         shade.AddColumn(at + new Vector3(0f, 0.3f, 0f), 0.06f, 0.12f, 8);
         Dynamic("Bulb", shade.Build("Bulb"), bulb, Vector3.Zero, castShadows: false);
@@ -361,12 +361,12 @@ internal sealed class DemoRoom
             Rotation3.Euler(0f, 0f, -35f)
         );
         var kettleRenderer = Dynamic("Kettle", kettle.Build("Kettle"), brass, new Vector3(-0.2f, 0.79f, 0.75f));
-        kettleRenderer.Object.AddComponent<Outline>().Color = new Color(1f, 0.75f, 0.35f);
+        kettleRenderer.Object.AddComponent<Outline>().Color = new Rgba(1f, 0.75f, 0.35f);
         var dust = new SceneObject(_world, "Dust").AddComponent<ParticleSystem>();
         dust.Transform.Position = new Vector3(1.2f, 1.4f, 2.4f);
         dust.Transform.LookAt(new Vector3(0.6f, 0.6f, 0.5f));
-        dust.StartColor = new Color(0.5f, 0.65f, 1f, 0.5f);
-        dust.EndColor = new Color(0.5f, 0.65f, 1f, 0f);
+        dust.StartColor = new Rgba(0.5f, 0.65f, 1f, 0.5f);
+        dust.EndColor = new Rgba(0.5f, 0.65f, 1f, 0f);
         dust.StartSize = 0.012f;
         dust.StartSpeed = 0.25f;
         dust.StartLifetime = 8f;
@@ -389,7 +389,7 @@ internal sealed class DemoRoom
         Flashlight = hand.AddComponent<Light>();
         Flashlight.Type = LightType.Spot;
         Flashlight.Shadows = true;
-        Flashlight.Color = new Color(1f, 0.93f, 0.8f);
+        Flashlight.Color = new Rgba(1f, 0.93f, 0.8f);
         Flashlight.Intensity = 5f;
         Flashlight.Range = 12f;
         Flashlight.SpotAngle = 38f;
@@ -403,12 +403,7 @@ internal sealed class DemoRoom
         var tin = new MeshBuilder();
         tin.AddBox(new Vector3(0f, 0.06f, 0f), new Vector3(0.12f, 0.12f, 0.12f), 0.015f);
         var mesh = tin.Build("Tin");
-        var colors = new[]
-        {
-            new Color(0.5f, 0.1f, 0.08f),
-            new Color(0.1f, 0.25f, 0.4f),
-            new Color(0.6f, 0.45f, 0.15f),
-        };
+        var colors = new[] { new Rgba(0.5f, 0.1f, 0.08f), new Rgba(0.1f, 0.25f, 0.4f), new Rgba(0.6f, 0.45f, 0.15f) };
         var materials = colors
             .Select(c => new Material(Material.LitShader, "Tin") { Color = c, MainTexture = _plaster })
             .ToArray();
@@ -435,12 +430,12 @@ internal sealed class DemoRoom
     private Material Brass()
     {
         var brass = new Material(Material.LitShader, "Brass");
-        brass.Color = new Color(0.75f, 0.52f, 0.2f);
+        brass.Color = new Rgba(0.75f, 0.52f, 0.2f);
         brass.SetFloat("_Smoothness", 0.8f);
         return brass;
     }
 
-    private static Material Surface(string name, Color color, Texture2D texture, float smoothness, float textureScale)
+    private static Material Surface(string name, Rgba color, Texture2D texture, float smoothness, float textureScale)
     {
         var material = new Material(Material.LitShader, name) { Color = color, MainTexture = texture };
         material.SetFloat("_Smoothness", smoothness);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Rendering;
 using Material = Rimehall.Engine.Rendering.Material;
 using Mesh = Rimehall.Engine.Rendering.Mesh;
@@ -36,7 +37,7 @@ internal sealed unsafe class GpuMesh
         Channel(TangentSlot, mesh.Tangents.Length == count ? mesh.Tangents : Fill(count, new Vector4(1, 0, 0, 1)), 4);
         Channel(Uv0Slot, mesh.Uv0.Length == count ? mesh.Uv0 : new Vector2[count], 2);
         Channel(Uv1Slot, mesh.Uv1.Length == count ? mesh.Uv1 : new Vector2[count], 2);
-        var colors = mesh.Colors.Length == count ? mesh.Colors : Fill(count, Rimehall.Engine.Rendering.Color.White);
+        var colors = mesh.Colors.Length == count ? mesh.Colors : Fill(count, Rgba.White);
         Channel(ColorSlot, colors, 4);
         Wide = mesh.IndexFormat == IndexFormat.UInt32;
         var indices = mesh.Indices;

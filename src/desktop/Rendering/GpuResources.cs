@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Rendering;
 using Material = Rimehall.Engine.Rendering.Material;
 using Mesh = Rimehall.Engine.Rendering.Mesh;
@@ -20,10 +21,10 @@ internal sealed unsafe class GpuResources : IDisposable
     public GpuResources()
     {
         var white = new Texture2D(1, 1, "white") { UseMipmaps = false };
-        white.Fill(Rimehall.Engine.Rendering.Color.White);
+        white.Fill(Rgba.White);
         WhiteTexture = Texture(white);
         var black = new Texture2D(1, 1, "black") { UseMipmaps = false, IsLinear = true };
-        black.Fill(Rimehall.Engine.Rendering.Color.Black);
+        black.Fill(Rgba.Black);
         BlackTexture = Texture(black);
     }
 

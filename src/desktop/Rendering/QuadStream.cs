@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Rendering;
-using EngineColor = Rimehall.Engine.Rendering.Color;
 using Material = Rimehall.Engine.Rendering.Material;
 using Mesh = Rimehall.Engine.Rendering.Mesh;
 using Texture2D = Rimehall.Engine.Rendering.Texture2D;
@@ -55,7 +55,7 @@ internal sealed unsafe class QuadStream : IDisposable
     public void Begin() => _quads = 0;
 
     /// <summary>Adds a quad by its four corners, counter-clockwise from bottom left, with texture corners and a tint.</summary>
-    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvMin, Vector2 uvMax, EngineColor color)
+    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvMin, Vector2 uvMax, Rgba color)
     {
         if (_quads >= MaxQuads)
             return;

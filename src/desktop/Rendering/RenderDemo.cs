@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 
@@ -87,7 +88,7 @@ public static class RenderDemo
         eye.Transform.LookAt(new System.Numerics.Vector3(-0.2f, 0.85f, 0.75f));
         var camera = eye.AddComponent<Camera>();
         camera.ClearMode = CameraClearMode.SolidColor;
-        camera.BackgroundColor = Rimehall.Engine.Rendering.Color.Clear;
+        camera.BackgroundColor = Rgba.Clear;
         camera.FieldOfView = 30f;
         camera.TargetTexture = new RenderTexture(256, 256, name: "icon");
         camera.Enabled = false;

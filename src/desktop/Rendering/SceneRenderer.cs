@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
-using EngineColor = Rimehall.Engine.Rendering.Color;
 using Material = Rimehall.Engine.Rendering.Material;
 using Mesh = Rimehall.Engine.Rendering.Mesh;
 using Texture2D = Rimehall.Engine.Rendering.Texture2D;
@@ -317,8 +317,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Matrix4x4.Invert(viewProjection, out var inverse);
         var settings = _system.Settings;
         Uniforms.Matrix(_sky.Location("u_inverseViewProjection"), inverse);
-        Uniforms.Vector3(_sky.Location("u_skyTop"), settings.SkyTop.ToVector3());
-        Uniforms.Vector3(_sky.Location("u_skyHorizon"), settings.SkyHorizon.ToVector3());
+        Uniforms.Vector3(_sky.Location("u_skyTop"), settings.SkyTop.ToVector4().AsVector3());
+        Uniforms.Vector3(_sky.Location("u_skyHorizon"), settings.SkyHorizon.ToVector4().AsVector3());
         Uniforms.Vector4(_sky.Location("u_fogColorMode"), FogColorMode(settings.Fog));
         _post.Triangle();
         _system.Statistics.DrawCalls++;
@@ -341,8 +341,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var settings = _system.Settings;
         Uniforms.Matrix(lit.ViewProjection, viewProjection);
         Uniforms.Vector3(lit.CameraPosition, eye);
-        Uniforms.Vector3(lit.AmbientSky, settings.AmbientSky.ToVector3());
-        Uniforms.Vector3(lit.AmbientGround, settings.AmbientGround.ToVector3());
+        Uniforms.Vector3(lit.AmbientSky, settings.AmbientSky.ToVector4().AsVector3());
+        Uniforms.Vector3(lit.AmbientGround, settings.AmbientGround.ToVector4().AsVector3());
         Uniforms.Float(lit.LightmapIntensity, settings.LightmapIntensity);
         Uniforms.Vector4(lit.FogColorMode, FogColorMode(settings.Fog));
         Uniforms.Vector4(
@@ -583,7 +583,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var half = p.Size * 0.5f;
             var r = right * half;
             var u = up * half;
-            var color = EngineColor.Lerp(system.StartColor, system.EndColor, p.Progress);
+            var color = Rgba.Lerp(system.StartColor, system.EndColor, p.Progress);
             _quads.Add(
                 p.Position - r - u,
                 p.Position + r - u,
@@ -646,13 +646,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Uniforms.Vector3(lit.SunColor, _sunColor);
             if (renderer.AmbientProbe is { } probe)
             {
-                Uniforms.Vector3(lit.AmbientSky, probe.ToVector3());
-                Uniforms.Vector3(lit.AmbientGround, probe.ToVector3() * 0.6f);
+                Uniforms.Vector3(lit.AmbientSky, probe.ToVector4().AsVector3());
+                Uniforms.Vector3(lit.AmbientGround, probe.ToVector4().AsVector3() * 0.6f);
             }
             else
             {
-                Uniforms.Vector3(lit.AmbientSky, _system.Settings.AmbientSky.ToVector3());
-                Uniforms.Vector3(lit.AmbientGround, _system.Settings.AmbientGround.ToVector3());
+                Uniforms.Vector3(lit.AmbientSky, _system.Settings.AmbientSky.ToVector4().AsVector3());
+                Uniforms.Vector3(lit.AmbientGround, _system.Settings.AmbientGround.ToVector4().AsVector3());
             }
         }
         Uniforms.Vector3(lit.SunDirection, _sunDirection);
@@ -683,7 +683,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var cosInner = MathF.Cos(MathF.Min(light.InnerSpotAngle, light.SpotAngle) * 0.5f * MathF.PI / 180f);
             var shadowed = light == _shadowLight && quality(lit);
             _lightPositionRange[used] = new Vector4(position, light.Range);
-            _lightColorType[used] = new Vector4(light.Color.ToVector3() * light.Intensity, spot ? 1f : 0f);
+            _lightColorType[used] = new Vector4(light.Color.ToVector4().AsVector3() * light.Intensity, spot ? 1f : 0f);
             _lightDirectionCos[used] = new Vector4(light.Direction, cosOuter);
             _lightInnerShadow[used] = new Vector4(cosInner, shadowed ? 1f : 0f, 0f, 0f);
             used++;
@@ -864,7 +864,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (light is not { Type: LightType.Directional, IsRealtime: true })
                 continue;
             _sunLight = light;
-            _sunColor = light.Color.ToVector3() * light.Intensity;
+            _sunColor = light.Color.ToVector4().AsVector3() * light.Intensity;
             _sunDirection = light.Direction;
             return;
         }
@@ -954,7 +954,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     }
 
     private static Vector4 FogColorMode(FogSettings fog) =>
-        fog.Enabled ? new Vector4(fog.Color.ToVector3(), (float)fog.Mode) : new Vector4(0f, 0f, 0f, -1f);
+        fog.Enabled ? new Vector4(fog.Color.ToVector4().AsVector3(), (float)fog.Mode) : new Vector4(0f, 0f, 0f, -1f);
 
     private static Vector4 Vector(PropertyBlock? block, MaterialValues values, int id, Vector4 fallback)
     {

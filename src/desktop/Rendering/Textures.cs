@@ -1,3 +1,4 @@
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Rendering;
 using Texture2D = Rimehall.Engine.Rendering.Texture2D;
 
@@ -19,7 +20,7 @@ internal static class Textures
             var rings = 0.5f + 0.5f * MathF.Sin((v * 18f + wobble * 6f) * MathF.Tau / 2f);
             var fibre = Noise(u * 40f, v * 4f, 5, 40, 4);
             var value = 0.72f + rings * 0.18f + fibre * 0.12f;
-            texture.SetPixel(x, y, new Color(value, value * 0.97f, value * 0.93f));
+            texture.SetPixel(x, y, new Rgba(value, value * 0.97f, value * 0.93f));
         }
         texture.Apply();
         return texture;
@@ -35,7 +36,7 @@ internal static class Textures
             float u = x / (float)size,
                 v = y / (float)size;
             var value = 0.86f + Noise(u * 4f, v * 4f, 4, 4, 4) * 0.05f + Noise(u * 32f, v * 32f, 7, 32, 32) * 0.04f;
-            texture.SetPixel(x, y, new Color(value, value, value));
+            texture.SetPixel(x, y, new Rgba(value, value, value));
         }
         texture.Apply();
         return texture;

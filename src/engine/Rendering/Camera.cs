@@ -29,7 +29,7 @@ public sealed class Camera : Component
 
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.Sky;
 
-    public Color BackgroundColor { get; set; } = new(0.02f, 0.03f, 0.06f);
+    public Rgba BackgroundColor { get; set; } = new(0.02f, 0.03f, 0.06f);
 
     /// <summary>Layers drawn by this camera.</summary>
     public int CullingMask { get; set; } = ~0;

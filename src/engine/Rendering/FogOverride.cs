@@ -1,3 +1,5 @@
+using Rimehall.Engine.Maths;
+
 namespace Rimehall.Engine.Rendering;
 
 /// <summary>The fog values a volume sets, each behind its own switch; also the blended result of all volumes at a point.</summary>
@@ -5,7 +7,7 @@ namespace Rimehall.Engine.Rendering;
 public sealed class FogOverride
 {
     public VolumeParameter<float> Influence = new(0f);
-    public VolumeParameter<Color> Color = new(new Color(0.188f, 0.361f, 0.471f));
+    public VolumeParameter<Rgba> Color = new(new Rgba(0.188f, 0.361f, 0.471f));
     public VolumeParameter<FogMode> Mode = new(FogMode.Linear);
     public VolumeParameter<float> Density = new(0.03f);
     public VolumeParameter<float> StartDistance = new(10f);
@@ -26,7 +28,7 @@ public sealed class FogOverride
     public void Reset()
     {
         Influence = new(0f);
-        Color = new(new Color(0.188f, 0.361f, 0.471f));
+        Color = new(new Rgba(0.188f, 0.361f, 0.471f));
         Mode = new(FogMode.Linear);
         Density = new(0.03f);
         StartDistance = new(10f);

@@ -1,3 +1,5 @@
+using Rimehall.Engine.Maths;
+
 namespace Rimehall.Engine.Rendering;
 
 /// <summary>The scene's distance fog, with an optional layer of ground fog below a height.</summary>
@@ -5,7 +7,7 @@ public sealed class FogSettings
 {
     public bool Enabled { get; set; }
 
-    public Color Color { get; set; } = new(0.188f, 0.361f, 0.471f);
+    public Rgba Color { get; set; } = new(0.188f, 0.361f, 0.471f);
 
     public FogMode Mode { get; set; } = FogMode.Linear;
 

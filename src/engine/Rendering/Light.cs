@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Rendering;
@@ -10,7 +11,7 @@ public sealed class Light : Component
 
     public LightMode Mode { get; set; } = LightMode.Realtime;
 
-    public Color Color { get; set; } = Color.White;
+    public Rgba Color { get; set; } = Rgba.White;
 
     /// <summary>Multiplier on the colour; 1 lights a white surface fully at close range.</summary>
     public float Intensity { get; set; } = 1f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 
 namespace Rimehall.Engine.Rendering;
 
@@ -78,7 +79,7 @@ public sealed class LightmapBaker
         for (var i = 0; i < light.Length; i++)
         {
             var encoded = Vector3.SquareRoot(Vector3.Clamp(light[i] / EncodingRange, Vector3.Zero, Vector3.One));
-            texture.SetPixel(i % width, i / width, new Color(encoded.X, encoded.Y, encoded.Z));
+            texture.SetPixel(i % width, i / width, new Rgba(encoded.X, encoded.Y, encoded.Z));
         }
         texture.Apply();
         renderer.Lightmap = texture;
@@ -140,13 +141,15 @@ public sealed class LightmapBaker
             if (!Blocked(position, direction, AmbientDistance))
                 open++;
         }
-        var sky = Color.Lerp(settings.AmbientGround, settings.AmbientSky, normal.Y * 0.5f + 0.5f).ToVector3();
+        var sky = Rgba.Lerp(settings.AmbientGround, settings.AmbientSky, normal.Y * 0.5f + 0.5f)
+            .ToVector4()
+            .AsVector3();
         return total + sky * (open / (float)Math.Max(1, _hemisphere.Length));
     }
 
     private Vector3 Direct(Light light, Vector3 position, Vector3 normal)
     {
-        var color = light.Color.ToVector3() * light.Intensity;
+        var color = light.Color.ToVector4().AsVector3() * light.Intensity;
         if (light.Type == LightType.Directional)
         {
             var toLight = -light.Direction;
@@ -315,7 +318,7 @@ public sealed class LightmapBaker
         for (var c = 0; c < clusters.Length; c++)
         {
             var points = triangles.AsSpan(c * size, Math.Min(size, triangles.Length - c * size));
-            var box = Bounds.FromPoints(points);
+            var box = Bounds.Around(points);
             clusters[c] = (box.Min - new Vector3(1e-3f), box.Max + new Vector3(1e-3f));
         }
         return clusters;

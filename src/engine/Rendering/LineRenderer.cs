@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 
 namespace Rimehall.Engine.Rendering;
 
@@ -17,7 +18,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>Ribbon width in metres.</summary>
     public float Width { get; set; } = 0.05f;
 
-    public Color Color { get; set; } = Color.White;
+    public Rgba Color { get; set; } = Rgba.White;
 
     /// <summary>Points in world space when true, else in the object's local frame.</summary>
     public bool UseWorldSpace { get; set; } = true;
@@ -46,7 +47,7 @@ public sealed class LineRenderer : Renderer
     public override int SubMeshCount => 1;
 
     public override Bounds LocalBounds =>
-        Bounds.FromPoints(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points)).Expand(Width);
+        Bounds.Around(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points)).Expand(Width);
 
     protected override long BoundsSourceVersion => _version ^ (UseWorldSpace ? 1L << 62 : 0);
 

@@ -1,3 +1,4 @@
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Rendering;
@@ -56,7 +57,7 @@ public sealed class Material : Asset
 
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
-    public Color Color
+    public Rgba Color
     {
         get => Values.GetColor("_BaseColor");
         set => Values.SetColor("_BaseColor", value);
@@ -70,13 +71,13 @@ public sealed class Material : Asset
 
     public void SetFloat(string name, float value) => Values.SetFloat(name, value);
 
-    public void SetColor(string name, Color value) => Values.SetColor(name, value);
+    public void SetColor(string name, Rgba value) => Values.SetColor(name, value);
 
     public void SetTexture(string name, Texture? value) => Values.SetTexture(name, value);
 
     public float GetFloat(string name) => Values.GetFloat(name);
 
-    public Color GetColor(string name) => Values.GetColor(name);
+    public Rgba GetColor(string name) => Values.GetColor(name);
 
     public bool HasProperty(string name) => Values.HasProperty(name);
 }

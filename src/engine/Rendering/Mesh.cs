@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Rendering;
@@ -15,7 +16,7 @@ public sealed class Mesh : Asset
     private Vector4[] _tangents = [];
     private Vector2[] _uv0 = [];
     private Vector2[] _uv1 = [];
-    private Color[] _colors = [];
+    private Rgba[] _colors = [];
     private int[] _indices = [];
     private readonly List<SubMesh> _subMeshes = [];
     private IndexFormat _indexFormat = IndexFormat.UInt16;
@@ -97,7 +98,7 @@ public sealed class Mesh : Asset
         set => Set(ref _uv1, value, nameof(Uv1));
     }
 
-    public Color[] Colors
+    public Rgba[] Colors
     {
         get => _colors;
         set => Set(ref _colors, value, nameof(Colors));
@@ -146,7 +147,7 @@ public sealed class Mesh : Asset
 
     public void RecalculateBounds()
     {
-        Bounds = Bounds.FromPoints(_vertices);
+        Bounds = Bounds.Around(_vertices);
         for (var i = 0; i < _subMeshes.Count; i++)
         {
             var range = _subMeshes[i];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 
 namespace Rimehall.Engine.Rendering;
 
@@ -14,7 +15,7 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _uv0 = [];
-    private readonly List<Color> _colors = [];
+    private readonly List<Rgba> _colors = [];
     private readonly List<List<int>> _subMeshes =
     [
         [],
@@ -35,7 +36,7 @@ public sealed class MeshBuilder
         }
     }
 
-    public Color Color { get; set; } = Color.White;
+    public Rgba Color { get; set; } = Rgba.White;
 
     /// <summary>Metres of surface per repeat of the first texture coordinates.</summary>
     public float TextureScale { get; set; } = 1f;

@@ -1,3 +1,5 @@
+using Rimehall.Engine.Maths;
+
 namespace Rimehall.Engine.Rendering;
 
 /// <summary>Draws a mesh at its object's transform, one material slot per sub-mesh.</summary>

@@ -1,3 +1,4 @@
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Rendering;
@@ -7,7 +8,7 @@ public sealed class Outline : Component
 {
     private readonly List<MeshRenderer> _renderers = [];
 
-    public Color Color { get; set; } = new(1f, 0.8f, 0.4f);
+    public Rgba Color { get; set; } = new(1f, 0.8f, 0.4f);
 
     /// <summary>Rim width in pixels at 720 lines of height.</summary>
     public float Width { get; set; } = 3f;

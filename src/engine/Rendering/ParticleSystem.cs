@@ -44,9 +44,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Diameter at death, as a share of the birth size.</summary>
     public float EndSizeFactor { get; set; } = 1f;
 
-    public Color StartColor { get; set; } = Color.White;
+    public Rgba StartColor { get; set; } = Rgba.White;
 
-    public Color EndColor { get; set; } = new(1f, 1f, 1f, 0f);
+    public Rgba EndColor { get; set; } = new(1f, 1f, 1f, 0f);
 
     /// <summary>Metres a second squared along world y (negative falls).</summary>
     public float Gravity { get; set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Rendering;
@@ -179,7 +180,8 @@ public sealed class RenderSystem
         {
             if (!light.IsRealtime || (light.CullingMask & (1 << layer)) == 0 || light.Type == LightType.Directional)
                 continue;
-            var distance = bounds.DistanceTo(light.Transform.Position);
+            var lightPosition = light.Transform.Position;
+            var distance = Vector3.Distance(bounds.ClosestPoint(lightPosition), lightPosition);
             if (distance > light.Range)
                 continue;
             var score = light.Intensity / (1f + distance * distance) + (light.Shadows ? 1000f : 0f);
@@ -297,9 +299,9 @@ public sealed class RenderSystem
 
     private static Bounds EncloseInstances(in Bounds local, ReadOnlySpan<Matrix4x4> matrices)
     {
-        var box = local.Transform(matrices[0]);
+        var box = local.Transformed(matrices[0]);
         for (var i = 1; i < matrices.Length; i++)
-            box = box.Encapsulate(local.Transform(matrices[i]));
+            box = box.Encapsulate(local.Transformed(matrices[i]));
         return box;
     }
 

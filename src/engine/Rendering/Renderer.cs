@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Rendering;
@@ -27,7 +28,7 @@ public abstract class Renderer : Component
     public Vector4 LightmapScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
 
     /// <summary>Ambient light for an unbaked renderer, in place of the scene's sky and ground colours.</summary>
-    public Color? AmbientProbe { get; set; }
+    public Rgba? AmbientProbe { get; set; }
 
     /// <summary>Order within the same queue, for blended things; higher draws later.</summary>
     public int SortingOrder { get; set; }
@@ -100,7 +101,7 @@ public abstract class Renderer : Component
     /// <summary>A version of the local geometry, so bounds follow edits.</summary>
     protected virtual long BoundsSourceVersion => 0;
 
-    protected virtual Bounds ComputeWorldBounds() => LocalBounds.Transform(Transform.LocalToWorld);
+    protected virtual Bounds ComputeWorldBounds() => LocalBounds.Transformed(Transform.LocalToWorld);
 
     protected internal override void OnEnabled() => RenderSystem.For(World).Register(this);
 

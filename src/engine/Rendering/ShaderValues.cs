@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 
 namespace Rimehall.Engine.Rendering;
 
@@ -43,9 +44,9 @@ public class ShaderValues
         Version++;
     }
 
-    public void SetColor(string name, Color value) => SetVector(ShaderProperty.ToId(name), value.ToVector4());
+    public void SetColor(string name, Rgba value) => SetVector(ShaderProperty.ToId(name), value.ToVector4());
 
-    public void SetColor(int id, Color value) => SetVector(id, value.ToVector4());
+    public void SetColor(int id, Rgba value) => SetVector(id, value.ToVector4());
 
     public void SetVector(string name, Vector4 value) => SetVector(ShaderProperty.ToId(name), value);
 
@@ -84,10 +85,10 @@ public class ShaderValues
     public float GetFloat(string name, float fallback = 0f) =>
         _floats.TryGetValue(ShaderProperty.ToId(name), out var v) ? v : fallback;
 
-    public Color GetColor(string name) => GetColor(name, Color.White);
+    public Rgba GetColor(string name) => GetColor(name, Rgba.White);
 
-    public Color GetColor(string name, Color fallback) =>
-        _vectors.TryGetValue(ShaderProperty.ToId(name), out var v) ? new Color(v.X, v.Y, v.Z, v.W) : fallback;
+    public Rgba GetColor(string name, Rgba fallback) =>
+        _vectors.TryGetValue(ShaderProperty.ToId(name), out var v) ? new Rgba(v.X, v.Y, v.Z, v.W) : fallback;
 
     public Vector4 GetVector(string name) =>
         _vectors.TryGetValue(ShaderProperty.ToId(name), out var v) ? v : Vector4.Zero;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 
 namespace Rimehall.Engine.Rendering;
 
@@ -24,7 +25,7 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    public Color Color { get; set; } = Color.White;
+    public Rgba Color { get; set; } = Rgba.White;
 
     public bool FlipX { get; set; }
 

@@ -1,3 +1,5 @@
+using Rimehall.Engine.Maths;
+
 namespace Rimehall.Engine.Rendering;
 
 /// <summary>A run of a mesh's triangle indices drawn with one material slot, with its local bounds.</summary>

@@ -1,3 +1,4 @@
+using Rimehall.Engine.Maths;
 using StbImageSharp;
 using StbImageWriteSharp;
 
@@ -51,28 +52,27 @@ public sealed class Texture2D : Texture
     /// <summary>Marks the pixels changed so that the renderer uploads them again.</summary>
     public void Apply() => Version++;
 
-    public void SetPixel(int x, int y, Color color)
+    public void SetPixel(int x, int y, Rgba color)
     {
         var i = (y * _width + x) * 4;
-        Pixels[i] = ToByte(IsLinear ? color.R : Color.LinearToSrgb(color.R));
-        Pixels[i + 1] = ToByte(IsLinear ? color.G : Color.LinearToSrgb(color.G));
-        Pixels[i + 2] = ToByte(IsLinear ? color.B : Color.LinearToSrgb(color.B));
+        var stored = IsLinear ? color : color.ToSrgb();
+        Pixels[i] = ToByte(stored.R);
+        Pixels[i + 1] = ToByte(stored.G);
+        Pixels[i + 2] = ToByte(stored.B);
         Pixels[i + 3] = ToByte(color.A);
     }
 
     /// <summary>The texel as a linear colour.</summary>
-    public Color GetPixel(int x, int y)
+    public Rgba GetPixel(int x, int y)
     {
         var i = (y * _width + x) * 4;
         float r = Pixels[i] / 255f,
             g = Pixels[i + 1] / 255f,
             b = Pixels[i + 2] / 255f;
-        return IsLinear
-            ? new Color(r, g, b, Pixels[i + 3] / 255f)
-            : new Color(Color.SrgbToLinear(r), Color.SrgbToLinear(g), Color.SrgbToLinear(b), Pixels[i + 3] / 255f);
+        return IsLinear ? new Rgba(r, g, b, Pixels[i + 3] / 255f) : Rgba.FromSrgb(r, g, b, Pixels[i + 3] / 255f);
     }
 
-    public void Fill(Color color)
+    public void Fill(Rgba color)
     {
         for (var y = 0; y < _height; y++)
         for (var x = 0; x < _width; x++)

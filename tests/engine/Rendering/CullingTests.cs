@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 
@@ -109,19 +110,19 @@ public sealed class CullingTests
     public void Per_slot_overrides_win_over_whole_renderer_ones_and_leave_the_material_alone()
     {
         using var world = new World();
-        var shared = new Material(name: "paint") { Color = Color.White };
+        var shared = new Material(name: "paint") { Color = Rgba.White };
         var renderer = Place(world, "door", Vector3.Zero, shared);
         var whole = new PropertyBlock();
-        whole.SetColor("_BaseColor", new Color(1f, 0f, 0f));
+        whole.SetColor("_BaseColor", new Rgba(1f, 0f, 0f));
         var slot = new PropertyBlock();
-        slot.SetColor("_BaseColor", new Color(0f, 1f, 0f));
+        slot.SetColor("_BaseColor", new Rgba(0f, 1f, 0f));
 
         renderer.SetPropertyBlock(whole);
         renderer.SetPropertyBlock(slot, 1);
 
         Assert.Same(whole, renderer.GetPropertyBlock(0));
         Assert.Same(slot, renderer.GetPropertyBlock(1));
-        Assert.Equal(Color.White, shared.Color);
+        Assert.Equal(Rgba.White, shared.Color);
     }
 
     [Fact]

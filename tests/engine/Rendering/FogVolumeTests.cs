@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 
@@ -6,7 +7,7 @@ namespace Rimehall.Engine.Tests.Rendering;
 
 public sealed class FogVolumeTests
 {
-    private static FogVolume Volume(World world, Vector3 position, float priority, float influence, Color color)
+    private static FogVolume Volume(World world, Vector3 position, float priority, float influence, Rgba color)
     {
         var volume = new SceneObject(world, "fog").AddComponent<FogVolume>();
         volume.Transform.Position = position;
@@ -25,7 +26,7 @@ public sealed class FogVolumeTests
     public void A_box_reaches_fully_inside_and_fades_over_its_blend_distance(float x, float weight)
     {
         using var world = new World();
-        Volume(world, Vector3.Zero, 0f, 1f, Color.White);
+        Volume(world, Vector3.Zero, 0f, 1f, Rgba.White);
         var result = new FogOverride();
 
         RenderSystem.For(world).EvaluateFog(new Vector3(x, 0f, 0f), RenderSystem.AllLayers, result);
@@ -37,8 +38,8 @@ public sealed class FogVolumeTests
     public void Influence_blends_by_weight_while_other_values_come_from_the_highest_priority()
     {
         using var world = new World();
-        var red = new Color(1f, 0f, 0f);
-        var blue = new Color(0f, 0f, 1f);
+        var red = new Rgba(1f, 0f, 0f);
+        var blue = new Rgba(0f, 0f, 1f);
         var global = Volume(world, Vector3.Zero, 5f, 0.2f, blue);
         global.IsGlobal = true;
         Volume(world, new Vector3(3f, 0f, 0f), 1f, 1f, red);
@@ -56,7 +57,7 @@ public sealed class FogVolumeTests
     public void Volumes_off_the_mask_or_out_of_reach_leave_the_defaults()
     {
         using var world = new World();
-        var volume = Volume(world, Vector3.Zero, 0f, 1f, Color.White);
+        var volume = Volume(world, Vector3.Zero, 0f, 1f, Rgba.White);
         volume.Object.Layer = 4;
         var result = new FogOverride();
 

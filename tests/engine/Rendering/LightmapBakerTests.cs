@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 
@@ -31,8 +32,8 @@ public sealed class LightmapBakerTests
         lamp.Intensity = 4f;
         var settings = new RenderSettings
         {
-            AmbientSky = new Color(0.2f, 0.2f, 0.2f),
-            AmbientGround = new Color(0.2f, 0.2f, 0.2f),
+            AmbientSky = new Rgba(0.2f, 0.2f, 0.2f),
+            AmbientGround = new Rgba(0.2f, 0.2f, 0.2f),
         };
 
         new LightmapBaker().Bake([floor, box], [lamp], settings);

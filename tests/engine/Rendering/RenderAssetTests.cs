@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 
@@ -10,8 +11,8 @@ public sealed class RenderAssetTests
     public void A_texture_survives_a_trip_through_png_with_its_bottom_row_first()
     {
         var texture = new Texture2D(3, 2, "chequer") { IsLinear = true };
-        texture.SetPixel(0, 0, new Color(1f, 0f, 0f));
-        texture.SetPixel(2, 1, new Color(0f, 0f, 1f, 0.5f));
+        texture.SetPixel(0, 0, new Rgba(1f, 0f, 0f));
+        texture.SetPixel(2, 1, new Rgba(0f, 0f, 1f, 0.5f));
 
         var decoded = Texture2D.FromImageFile(texture.EncodeToPng());
 
