@@ -278,9 +278,9 @@ internal sealed class DemoRoom
                 var thick = 0.04f + (float)random.NextDouble() * 0.05f;
                 var tall = 0.28f + (float)random.NextDouble() * 0.14f;
                 books.Color = Rgba.FromSrgb(
-                    (byte)random.Next(60, 150),
-                    (byte)random.Next(25, 70),
-                    (byte)random.Next(20, 60)
+                    random.Next(60, 150) / 255f,
+                    random.Next(25, 70) / 255f,
+                    random.Next(20, 60) / 255f
                 );
                 books.AddBox(
                     at + new Vector3(0.02f, 0.12f + row * 0.55f + tall / 2, z + thick / 2),
