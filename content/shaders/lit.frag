@@ -38,6 +38,9 @@ uniform float u_shadowStrength;
 uniform vec4 u_fogColorMode;
 uniform vec4 u_fogParams;
 uniform vec4 u_heightFog;
+uniform int u_scatterCount;
+uniform vec4 u_scatterPositionRange[4];
+uniform vec3 u_scatterColor[4];
 
 layout(location = 0) out vec4 o_color;
 
@@ -98,7 +101,21 @@ vec3 applyFog(vec3 color)
         float integral = abs(dh) > 0.001 ? (exp(-max(h0, -4.0)) - exp(-max(h1, -4.0))) / dh : exp(-max(h0, -4.0));
         fog = 1.0 - (1.0 - fog) * exp(-u_heightFog.x * distance * max(integral, 0.0));
     }
-    return mix(color, u_fogColorMode.rgb, fog);
+    vec3 fogged = mix(color, u_fogColorMode.rgb, fog);
+#ifdef SCATTER
+    // Light scattered towards the eye by the fog along the view ray, strongest where the ray passes closest to a light.
+    vec3 direction = (v_world - u_cameraPosition) / max(distance, 0.0001);
+    for (int i = 0; i < u_scatterCount; i++)
+    {
+        vec3 toLight = u_scatterPositionRange[i].xyz - u_cameraPosition;
+        float along = clamp(dot(toLight, direction), 0.0, distance);
+        float miss = length(toLight - direction * along);
+        float reach = u_scatterPositionRange[i].w;
+        float halo = exp(-miss * miss * 3.0) * 0.06 + exp(-miss * miss * 40.0) * 0.1;
+        fogged += u_scatterColor[i] * halo * clamp(1.0 - miss / reach, 0.0, 1.0);
+    }
+#endif
+    return fogged;
 }
 
 void main()

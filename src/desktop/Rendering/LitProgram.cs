@@ -32,4 +32,7 @@ internal sealed class LitProgram(ShaderProgram program)
     public int FogColorMode { get; } = program.Location("u_fogColorMode");
     public int FogParams { get; } = program.Location("u_fogParams");
     public int HeightFog { get; } = program.Location("u_heightFog");
+    public int ScatterCount { get; } = program.Location("u_scatterCount");
+    public int ScatterPositionRange { get; } = program.Location("u_scatterPositionRange");
+    public int ScatterColor { get; } = program.Location("u_scatterColor");
 }

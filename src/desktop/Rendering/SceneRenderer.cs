@@ -20,6 +20,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 {
     private const float ShadowNear = 0.05f;
     private const float OutlineGlow = 1.6f;
+    private const int MaxScatterLights = 4;
 
     private static readonly int BaseColorId = ShaderProperty.ToId("_BaseColor");
     private static readonly int BaseMapId = ShaderProperty.ToId("_BaseMap");
@@ -48,6 +49,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Vector4[] _lightColorType = new Vector4[QualityLevel.MostLights];
     private readonly Vector4[] _lightDirectionCos = new Vector4[QualityLevel.MostLights];
     private readonly Vector4[] _lightInnerShadow = new Vector4[QualityLevel.MostLights];
+    private readonly Vector4[] _scatterPositionRange = new Vector4[MaxScatterLights];
+    private readonly Vector3[] _scatterColor = new Vector3[MaxScatterLights];
     private readonly IDisposable _drawHook;
     private readonly Dictionary<Mesh, ShadowBatch> _shadowBatches = [];
     private Framebuffer? _scene;
@@ -366,8 +369,30 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Uniforms.Vector2(lit.ShadowTexel, new Vector2(1f / _shadow!.Width));
             Uniforms.Float(lit.ShadowStrength, _shadowLight!.ShadowStrength);
         }
+        if (quality.FogScattering && settings.Fog.Enabled)
+            BindScattering(lit, eye);
         _boundMaterial = -1;
         _boundBlock = null;
+    }
+
+    private void BindScattering(LitProgram lit, Vector3 eye)
+    {
+        var reach = new Bounds(eye, new Vector3(0.5f));
+        var found = _system.GatherLights(reach, 0, _lightBuffer);
+        var count = 0;
+        // Point lights only: a beam from the eye would halo the whole picture.
+        for (var i = 0; i < found && count < MaxScatterLights; i++)
+        {
+            var light = _lightBuffer[i];
+            if (light.Type != LightType.Point)
+                continue;
+            _scatterPositionRange[count] = new Vector4(light.Transform.Position, light.Range);
+            _scatterColor[count] = light.Color.ToVector4().AsVector3() * light.Intensity;
+            count++;
+        }
+        Uniforms.Int(lit.ScatterCount, count);
+        Uniforms.Vector4Array(lit.ScatterPositionRange, _scatterPositionRange.AsSpan(0, count));
+        Uniforms.Vector3Array(lit.ScatterColor, _scatterColor.AsSpan(0, count));
     }
 
     private void DrawItems(LitProgram lit, ReadOnlySpan<DrawItem> items, QualityLevel quality)
@@ -873,7 +898,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private LitProgram Lit(QualityLevel quality, bool instanced)
     {
         var shadows = quality.ShadowResolution > 0;
-        var key = quality.MaxLights * 100 + quality.ShadowFilterTaps * 10 + (shadows ? 2 : 0) + (instanced ? 1 : 0);
+        var key =
+            (quality.FogScattering ? 10_000 : 0)
+            + quality.MaxLights * 100
+            + quality.ShadowFilterTaps * 10
+            + (shadows ? 2 : 0)
+            + (instanced ? 1 : 0);
         if (_litPrograms.TryGetValue(key, out var program))
             return program;
         var defines = new List<string>
@@ -885,6 +915,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             defines.Add("SHADOWS");
         if (instanced)
             defines.Add("INSTANCED");
+        if (quality.FogScattering)
+            defines.Add("SCATTER");
         program = new LitProgram(new ShaderProgram(_shaderFolder, "lit.vert", "lit.frag", [.. defines]));
         _litPrograms[key] = program;
         return program;

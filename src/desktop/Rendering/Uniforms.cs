@@ -51,6 +51,14 @@ internal static unsafe class Uniforms
             GlApi.Uniform4(location, values.Length, (float*)v);
     }
 
+    public static void Vector3Array(int location, ReadOnlySpan<System.Numerics.Vector3> values)
+    {
+        if (location < 0 || values.IsEmpty)
+            return;
+        fixed (System.Numerics.Vector3* v = values)
+            GlApi.Uniform3(location, values.Length, (float*)v);
+    }
+
     /// <summary>Binds a texture to a unit and points the sampler at it.</summary>
     public static void Texture(int location, int unit, uint texture)
     {

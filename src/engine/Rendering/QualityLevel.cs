@@ -9,6 +9,7 @@ namespace Rimehall.Engine.Rendering;
 /// <param name="MaxLights">Live point and spot lights per object, at most 8.</param>
 /// <param name="Glow">Whether bright light blooms.</param>
 /// <param name="GlowIntensity">Strength of the bloom.</param>
+/// <param name="FogScattering">Whether lights glow through the fog around them.</param>
 public sealed record QualityLevel(
     string Name,
     float ResolutionScale,
@@ -17,14 +18,15 @@ public sealed record QualityLevel(
     Antialiasing Antialiasing,
     int MaxLights,
     bool Glow,
-    float GlowIntensity
+    float GlowIntensity,
+    bool FogScattering
 )
 {
     public const int MostLights = 8;
 
-    public static QualityLevel Low { get; } = new("Low", 0.5f, 0, 1, Antialiasing.None, 4, false, 0f);
+    public static QualityLevel Low { get; } = new("Low", 0.5f, 0, 1, Antialiasing.None, 4, false, 0f, false);
 
-    public static QualityLevel Medium { get; } = new("Medium", 1f, 1024, 4, Antialiasing.Fxaa, 8, true, 0.6f);
+    public static QualityLevel Medium { get; } = new("Medium", 1f, 1024, 4, Antialiasing.Fxaa, 8, true, 0.6f, false);
 
-    public static QualityLevel High { get; } = new("High", 1f, 2048, 9, Antialiasing.Msaa4Fxaa, 8, true, 0.9f);
+    public static QualityLevel High { get; } = new("High", 1f, 2048, 9, Antialiasing.Msaa4Fxaa, 8, true, 0.9f, true);
 }
