@@ -77,7 +77,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Loads a scene from content by key and activates its objects once all are built.</summary>
-    /// <remarks>Single mode unloads every other loaded scene first, as the survivors' scene is kept.</remarks>
+    /// <remarks>Single mode makes the new scene active, then unloads every other loaded scene; the survivors' scene is kept.</remarks>
     public async Task<Scene> LoadAsync(string key, SceneLoadMode mode, CancellationToken cancellationToken = default)
     {
         var source = Source ?? throw new InvalidOperationException("No scene source is set: content has not started.");
@@ -85,13 +85,15 @@ public sealed class SceneManager
             throw new KeyNotFoundException($"No scene is stored under the key '{key}'.");
         var scene = new Scene(this, key, _nextHandle++) { IsLoaded = false };
         var roots = await source.BuildAsync(key, scene, cancellationToken);
-        if (mode == SceneLoadMode.Single)
-            foreach (var other in _scenes.ToArray())
-                Unload(other);
         scene.IsLoaded = true;
         _scenes.Add(scene);
+        // Activated before the others unload, so that none of them leaves an empty stand-in scene behind.
         if (mode == SceneLoadMode.Single || ActiveScene is { IsLoaded: false })
             SetActive(scene);
+        if (mode == SceneLoadMode.Single)
+            foreach (var other in _scenes.ToArray())
+                if (other != scene)
+                    Unload(other);
         foreach (var root in roots)
             if (!root.IsDestroyed)
                 root.FinishConstruction();

@@ -215,6 +215,24 @@ public sealed class SceneContentTests
     }
 
     [Fact]
+    public async Task A_single_load_leaves_only_the_new_scene_loaded_and_active()
+    {
+        using var folder = Folder("- name: Hall");
+        folder.Write("scenes/yard.yaml", "- name: Yard");
+        var (world, _) = folder.Mount();
+        using var _ = world;
+
+        await world.Scenes.LoadAsync("hall", SceneLoadMode.Single);
+        var yard = await world.Scenes.LoadAsync("yard", SceneLoadMode.Additive);
+        var hall = await world.Scenes.LoadAsync("hall", SceneLoadMode.Single);
+
+        Assert.Equal([hall], world.Scenes.Loaded);
+        Assert.Same(hall, world.Scenes.ActiveScene);
+        Assert.False(yard.IsLoaded);
+        Assert.Equal("Hall", Assert.Single(hall.RootObjects).Name);
+    }
+
+    [Fact]
     public async Task A_graph_reads_as_nodes_with_their_connections_beside_them()
     {
         using var folder = new ContentFolder(
