@@ -140,6 +140,8 @@ public abstract class Component : IMortal
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
+        // A component destroyed alone still counts as active in its "disabled" and "destroyed", so either may start a routine.
+        StopRoutines();
         if (_destroySource is null)
             return;
         try

@@ -94,6 +94,48 @@ public sealed class RoutineTests
         Assert.Equal(2, component.Steps);
     }
 
+    private sealed class StartsWhenEnded : Component
+    {
+        public int Steps;
+        public bool InDestroyed;
+
+        protected internal override void OnDisabled() => StartRoutine(Tick());
+
+        protected internal override void OnDestroyed()
+        {
+            if (InDestroyed)
+                StartRoutine(Tick());
+        }
+
+        private IEnumerator Tick()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_started_while_its_component_is_destroyed_takes_no_step_after_the_destruction(bool inDestroyed)
+    {
+        using var world = new World();
+        var component = new SceneObject(world).AddComponent<StartsWhenEnded>();
+        component.InDestroyed = inDestroyed;
+        world.Destroy(component);
+        world.Step(0.01f);
+        var steps = component.Steps;
+
+        world.Step(0.01f);
+        world.Step(0.01f);
+
+        Assert.Equal(inDestroyed ? 2 : 1, steps);
+        Assert.Equal(steps, component.Steps);
+    }
+
     [Fact]
     public void A_routine_resumes_after_a_delay_and_a_failing_step_is_logged()
     {
