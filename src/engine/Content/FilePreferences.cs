@@ -123,7 +123,7 @@ public sealed class FilePreferences : IPreferences
             using var stream = File.OpenRead(FilePath);
             stored = JsonSerializer.Deserialize<Dictionary<string, string>>(stream);
         }
-        catch (JsonException)
+        catch (Exception failure) when (failure is JsonException or IOException or UnauthorizedAccessException)
         {
             stored = null;
         }

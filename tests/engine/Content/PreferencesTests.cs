@@ -90,6 +90,24 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("[1, 2]", File.ReadAllText(second.SetAsidePath!));
     }
 
+    [Fact]
+    public void A_file_that_cannot_be_opened_is_set_aside_instead_of_failing_the_start()
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, FilePreferences.FileName);
+        File.WriteAllText(path, "{\"Volume\": \"0.5\"}");
+
+        FilePreferences preferences;
+        // An exclusive open by someone else makes the file unreadable here, whatever the user's rights.
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            preferences = new FilePreferences(_folder);
+        preferences.Set("Volume", "0.7");
+        preferences.Flush();
+
+        Assert.Equal("{\"Volume\": \"0.5\"}", File.ReadAllText(preferences.SetAsidePath!));
+        Assert.Equal("0.7", new FilePreferences(_folder).Get("Volume"));
+    }
+
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => now;
