@@ -28,6 +28,15 @@ public sealed class LifecycleTests
 
     private sealed class Idle : Component;
 
+    private sealed class Ticking : Component
+    {
+        protected internal override void OnUpdate() { }
+
+        protected internal override void OnFixedUpdate() { }
+
+        protected internal override void OnLateUpdate() { }
+    }
+
     [Fact]
     public void Callbacks_run_in_frame_order_and_destruction_waits_for_frame_end()
     {
@@ -109,18 +118,26 @@ public sealed class LifecycleTests
         protected internal override void OnUpdate() => Log.Add("late");
     }
 
-    [Fact]
-    public void Ten_thousand_idle_components_tick_without_allocating()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ten_thousand_idle_components_tick_without_allocating(bool withEmptyCallbacks)
     {
         using var world = new World();
         for (var i = 0; i < 10_000; i++)
-            new SceneObject(world).AddComponent<Idle>();
+        {
+            var holder = new SceneObject(world);
+            if (withEmptyCallbacks)
+                holder.AddComponent<Ticking>();
+            else
+                holder.AddComponent<Idle>();
+        }
         world.Step(0.016f);
         world.Step(0.016f);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 100; frame++)
-            world.Step(0.016f);
+            world.Step(0.02f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(0, world.Lifecycle.TickingCount);
+        Assert.Equal(withEmptyCallbacks ? 30_000 : 0, world.Lifecycle.TickingCount);
     }
 }
