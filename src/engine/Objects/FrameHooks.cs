@@ -17,21 +17,26 @@ public sealed class FrameHooks
         while (index > 0 && list[index - 1].Order > order)
             index--;
         list.Insert(index, hook);
+        // A hook added ahead of the running one shifts it; the cursor follows, so nothing runs twice.
+        if (_cursors[(int)phase] >= index)
+            _cursors[(int)phase]++;
         return hook;
     }
 
+    private readonly int[] _cursors = Enumerable.Repeat(-1, Enum.GetValues<FramePhase>().Length).ToArray();
     private int _running;
     private int _pendingRemovals;
 
     internal void Run(FramePhase phase, World world)
     {
         var list = _phases[(int)phase];
+        var outer = _cursors[(int)phase];
         _running++;
         try
         {
-            for (var i = 0; i < list.Count; i++)
+            for (_cursors[(int)phase] = 0; _cursors[(int)phase] < list.Count; _cursors[(int)phase]++)
             {
-                var hook = list[i];
+                var hook = list[_cursors[(int)phase]];
                 if (hook.IsRemoved)
                     continue;
                 try
@@ -46,6 +51,7 @@ public sealed class FrameHooks
         }
         finally
         {
+            _cursors[(int)phase] = outer;
             _running--;
         }
         if (_running == 0 && _pendingRemovals > 0)

@@ -27,4 +27,26 @@ public sealed class FrameHooksTests
 
         Assert.Equal(["first", "third", "late", "first", "third", "late"], calls);
     }
+
+    [Fact]
+    public void A_hook_added_ahead_of_the_running_one_waits_for_the_next_frame_and_repeats_nobody()
+    {
+        using var world = new World();
+        var calls = new List<string>();
+        IDisposable? early = null;
+        world.Hooks.Add(
+            FramePhase.Update,
+            () =>
+            {
+                calls.Add("adder");
+                early ??= world.Hooks.Add(FramePhase.Update, () => calls.Add("early"), order: -5);
+            }
+        );
+        world.Hooks.Add(FramePhase.Update, () => calls.Add("next"));
+
+        world.Step(0.01f);
+        world.Step(0.01f);
+
+        Assert.Equal(["adder", "next", "early", "adder", "next"], calls);
+    }
 }
