@@ -106,15 +106,13 @@ public sealed class SceneManager
     {
         if (!scene.IsLoaded || scene == _survivors)
             return false;
-        foreach (var root in scene.RootObjects.ToArray())
-            _world.Lifecycle.DestroyNow(root);
         scene.IsLoaded = false;
         _scenes.Remove(scene);
+        // Another scene is made active first, so that objects made by the callbacks below do not land in this one.
         if (ActiveScene == scene)
-        {
-            var next = _scenes.Count > 0 ? _scenes[0] : Create("Untitled");
-            SetActive(next);
-        }
+            SetActive(_scenes.Count > 0 ? _scenes[0] : Create("Untitled"));
+        foreach (var root in scene.RootObjects.ToArray())
+            _world.Lifecycle.DestroyNow(root);
         SceneUnloaded?.Invoke(scene);
         return true;
     }

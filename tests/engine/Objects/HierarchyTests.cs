@@ -21,6 +21,13 @@ public sealed class HierarchyTests
         }
     }
 
+    private sealed class Spawner : Component
+    {
+        public SceneObject? Made;
+
+        protected internal override void OnDestroyed() => Made = new SceneObject(World, "made");
+    }
+
     private sealed class SelfDisabler : Component
     {
         public int Disabled;
@@ -106,6 +113,21 @@ public sealed class HierarchyTests
         world.Scenes.Unload(first);
         Assert.True(Liveness.IsAlive(item));
         Assert.Equal(SceneManager.SurvivorsSceneName, item.Scene!.Name);
+    }
+
+    [Fact]
+    public void An_object_made_while_its_scene_unloads_lands_in_the_next_active_scene()
+    {
+        using var world = new World();
+        var first = world.Scenes.ActiveScene;
+        var doomed = world.Scenes.Create("doomed");
+        world.Scenes.SetActive(doomed);
+        var spawner = new SceneObject(world).AddComponent<Spawner>();
+
+        world.Scenes.Unload(doomed);
+
+        Assert.Same(first, spawner.Made!.Scene);
+        Assert.Contains(spawner.Made, first.RootObjects);
     }
 
     [Fact]
