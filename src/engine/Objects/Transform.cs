@@ -189,6 +189,9 @@ public sealed class Transform : Component
     {
         if (parent == _parent)
             return;
+        RefuseDestroyed(Object, "move");
+        if (parent is not null)
+            RefuseDestroyed(parent.Object, "put anything under");
         for (var node = parent; node is not null; node = node._parent)
             if (node == this)
                 throw new InvalidOperationException($"Cannot put '{Name}' under its own descendant.");
@@ -267,6 +270,7 @@ public sealed class Transform : Component
 
     internal void AttachChildForConstruction(Transform child)
     {
+        RefuseDestroyed(Object, "put anything under");
         child._parent = this;
         _children.Add(child);
         child.MarkDirty();
@@ -292,6 +296,13 @@ public sealed class Transform : Component
         _localToWorld = _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
         _worldDirty = false;
         _version = NextVersion();
+    }
+
+    // A destroyed node is out of every scene: a child put under it would be alive but unreachable.
+    private static void RefuseDestroyed(SceneObject node, string doing)
+    {
+        if (node.IsDestroyed)
+            throw new InvalidOperationException($"Cannot {doing} '{node.Name}': it is destroyed.");
     }
 
     private static long NextVersion() => Interlocked.Increment(ref _versionCounter);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 
@@ -128,6 +129,22 @@ public sealed class HierarchyTests
 
         Assert.Same(first, spawner.Made!.Scene);
         Assert.Contains(spawner.Made, first.RootObjects);
+    }
+
+    [Fact]
+    public void A_destroyed_object_can_neither_move_nor_take_children()
+    {
+        using var world = new World();
+        var gone = new SceneObject(world, "gone");
+        var other = new SceneObject(world, "other");
+        world.Destroy(gone);
+        world.Step(0.01f);
+
+        Assert.Throws<InvalidOperationException>(() => other.Transform.SetParent(gone.Transform));
+        Assert.Throws<InvalidOperationException>(() => gone.Transform.SetParent(other.Transform));
+        Assert.Throws<InvalidOperationException>(() => world.Instantiate(other, gone.Transform));
+        Assert.Same(world.Scenes.ActiveScene, other.Scene);
+        Assert.Equal(0, gone.Transform.ChildCount);
     }
 
     [Fact]
