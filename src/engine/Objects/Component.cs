@@ -22,6 +22,7 @@ public abstract class Component : IMortal
     internal bool IsInjected;
     internal bool IsQueuedForStart;
     internal readonly int[] TickSlots = [-1, -1, -1];
+    internal readonly int[] TickedWalks = [0, 0, 0];
 
     /// <summary>The object this component sits on.</summary>
     public SceneObject Object =>

@@ -3,12 +3,14 @@ namespace Rimehall.Engine.Objects;
 /// <summary>The components scheduled for one kind of tick, grouped by execution order, walked without allocating.</summary>
 /// <remarks>
 /// Removal leaves a hole that is closed after the walk, so a callback may disable or destroy anything, itself included.
-/// A component added during a walk is ticked in the same walk if its group comes later or it lands past the cursor.
+/// A component added during a walk is ticked in the same walk if its group comes later or it lands past the cursor,
+/// and never twice in one walk.
 /// </remarks>
 internal sealed class TickList(TickKind kind)
 {
     private readonly List<Bucket> _buckets = [];
     private int _walking;
+    private int _walkNumber;
 
     public int Count { get; private set; }
 
@@ -38,6 +40,7 @@ internal sealed class TickList(TickKind kind)
     public void Walk(Action<Component> tick)
     {
         _walking++;
+        var walk = ++_walkNumber;
         try
         {
             for (var b = 0; b < _buckets.Count; b++)
@@ -46,8 +49,11 @@ internal sealed class TickList(TickKind kind)
                 for (var i = 0; i < items.Count; i++)
                 {
                     var component = items[i];
-                    if (component is { IsStarted: true, IsLive: true })
-                        tick(component);
+                    // One disabled and enabled again during the walk sits past the cursor but has had its tick.
+                    if (component is not { IsStarted: true, IsLive: true } || component.TickedWalks[(int)kind] == walk)
+                        continue;
+                    component.TickedWalks[(int)kind] = walk;
+                    tick(component);
                 }
             }
         }

@@ -91,6 +91,36 @@ public sealed class LifecycleTests
         Assert.Empty(recorder.Calls);
     }
 
+    private sealed class Toggler : Component
+    {
+        public int Updates;
+        public Toggler? Target;
+
+        protected internal override void OnUpdate()
+        {
+            Updates++;
+            if (Target is null)
+                return;
+            Target.Enabled = false;
+            Target.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void A_component_disabled_and_enabled_again_after_its_update_is_not_updated_twice()
+    {
+        using var world = new World();
+        var target = new SceneObject(world).AddComponent<Toggler>();
+        var toggler = new SceneObject(world).AddComponent<Toggler>();
+        toggler.Target = target;
+
+        world.Step(0.01f);
+        world.Step(0.01f);
+
+        Assert.Equal(2, target.Updates);
+        Assert.Equal(2, toggler.Updates);
+    }
+
     [Fact]
     public void Execution_order_sorts_updates()
     {
