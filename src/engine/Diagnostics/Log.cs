@@ -33,13 +33,28 @@ public sealed class Log
     public void Write(LogLevel level, string message, object? context, Exception? exception)
     {
         var entry = new LogEntry(level, message, context, exception, _frame());
+        Keep(entry);
+        foreach (var sink in _sinks)
+        {
+            try
+            {
+                sink(entry);
+            }
+            catch (Exception failure)
+            {
+                // Kept but not forwarded: a sink that fails on every entry would otherwise fail on its own report.
+                Keep(new LogEntry(LogLevel.Exception, "A log sink failed", sink, failure, entry.Frame));
+            }
+        }
+    }
+
+    private void Keep(LogEntry entry)
+    {
         if (entry.IsError)
             ErrorCount++;
         if (_entries.Count >= Capacity)
-            _entries.RemoveRange(0, Capacity / 10);
+            _entries.RemoveRange(0, Math.Min(_entries.Count, Math.Max(1, Capacity / 10)));
         _entries.Add(entry);
-        foreach (var sink in _sinks)
-            sink(entry);
     }
 
     /// <summary>Forgets the kept entries and the error count; sinks stay.</summary>
