@@ -51,7 +51,7 @@ public sealed class SceneManager
         var previous = ActiveScene;
         ActiveScene = scene;
         if (previous != scene)
-            ActiveSceneChanged?.Invoke(previous, scene);
+            Raise(ActiveSceneChanged, handler => handler(previous, scene));
         return true;
     }
 
@@ -97,7 +97,7 @@ public sealed class SceneManager
         foreach (var root in roots)
             if (!root.IsDestroyed)
                 root.FinishConstruction();
-        SceneLoaded?.Invoke(scene, mode);
+        Raise(SceneLoaded, handler => handler(scene, mode));
         return scene;
     }
 
@@ -113,8 +113,28 @@ public sealed class SceneManager
             SetActive(_scenes.Count > 0 ? _scenes[0] : Create("Untitled"));
         foreach (var root in scene.RootObjects.ToArray())
             _world.Lifecycle.DestroyNow(root);
-        SceneUnloaded?.Invoke(scene);
+        Raise(SceneUnloaded, handler => handler(scene));
         return true;
+    }
+
+    // Each listener is called on its own: one that fails must neither stop the others (the content system releases
+    // a scene's assets in one) nor break the load or unload halfway.
+    private void Raise<THandler>(THandler? handlers, Action<THandler> call)
+        where THandler : Delegate
+    {
+        if (handlers is null)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                call((THandler)handler);
+            }
+            catch (Exception failure)
+            {
+                _world.Log.Exception(failure, null, "A scene listener failed");
+            }
+        }
     }
 
     /// <summary>Destroys every scene, the survivors' too; used when the world shuts down.</summary>

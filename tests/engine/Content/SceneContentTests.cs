@@ -233,6 +233,25 @@ public sealed class SceneContentTests
     }
 
     [Fact]
+    public async Task A_failing_scene_listener_is_logged_and_the_next_load_still_finishes()
+    {
+        using var folder = Folder("- name: Hall");
+        var (world, _) = folder.Mount();
+        using var _ = world;
+        world.Scenes.SceneUnloaded += _ => throw new InvalidOperationException("listener failed");
+        var heard = new List<string>();
+        world.Scenes.SceneUnloaded += scene => heard.Add(scene.Name);
+
+        var first = await world.Scenes.LoadAsync("hall", SceneLoadMode.Single);
+        var second = await world.Scenes.LoadAsync("hall", SceneLoadMode.Single);
+
+        Assert.True(second.RootObjects[0].ActiveInHierarchy);
+        Assert.False(first.IsLoaded);
+        Assert.Contains("hall", heard);
+        Assert.Contains(world.Log.Entries, entry => entry.Exception?.Message == "listener failed");
+    }
+
+    [Fact]
     public async Task A_graph_reads_as_nodes_with_their_connections_beside_them()
     {
         using var folder = new ContentFolder(
