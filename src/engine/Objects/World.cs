@@ -129,12 +129,25 @@ public sealed class World : IDisposable
         Lifecycle.RunDestruction();
         _disposed = true;
         foreach (var service in _services.Values.Reverse())
-            (service as IDisposable)?.Dispose();
+            DisposeService(service);
         Tasks.Dispose();
         if (CurrentWorld.Value == this)
             CurrentWorld.Value = null;
         if (SynchronizationContext.Current == Tasks.Context)
             SynchronizationContext.SetSynchronizationContext(null);
+    }
+
+    // One failing system must not keep the others, or the task machinery, from shutting down.
+    private void DisposeService(object service)
+    {
+        try
+        {
+            (service as IDisposable)?.Dispose();
+        }
+        catch (Exception failure)
+        {
+            Log.Exception(failure, service, $"Disposing {service.GetType().Name} failed");
+        }
     }
 
     private void RunFixedSteps(float scaledSeconds)

@@ -121,6 +121,32 @@ public sealed class LifecycleTests
         Assert.Equal(2, toggler.Updates);
     }
 
+    private sealed class FailingSystem : IDisposable
+    {
+        public void Dispose() => throw new InvalidOperationException("stuck");
+    }
+
+    private sealed class OtherSystem : IDisposable
+    {
+        public bool Disposed;
+
+        public void Dispose() => Disposed = true;
+    }
+
+    [Fact]
+    public void Disposing_the_world_gets_past_a_failing_system_and_logs_it()
+    {
+        var world = new World();
+        var other = world.AddService(new OtherSystem());
+        world.AddService(new FailingSystem());
+
+        world.Dispose();
+
+        Assert.True(other.Disposed);
+        Assert.False(World.HasCurrent);
+        Assert.Equal("stuck", Assert.Single(world.Log.Entries).Exception!.Message);
+    }
+
     [Fact]
     public void Execution_order_sorts_updates()
     {
