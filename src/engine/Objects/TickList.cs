@@ -2,7 +2,8 @@ namespace Rimehall.Engine.Objects;
 
 /// <summary>The components scheduled for one kind of tick, grouped by execution order, walked without allocating.</summary>
 /// <remarks>
-/// Removal leaves a hole that is closed after the walk, so a callback may disable or destroy anything, itself included.
+/// Removal leaves a hole that is closed after the walk, so a callback may disable or destroy anything, itself included;
+/// outside a walk holes are closed once they are half the group.
 /// A component added during a walk is ticked in the same walk if its group comes later or it lands past the cursor,
 /// and never twice in one walk.
 /// </remarks>
@@ -32,7 +33,8 @@ internal sealed class TickList(TickKind kind)
         bucket.Holes++;
         component.TickSlots[(int)kind] = -1;
         Count--;
-        if (_walking == 0)
+        // Closing holes only once they are half the bucket keeps removing many (a scene unloading) linear.
+        if (_walking == 0 && bucket.Holes * 2 > bucket.Items.Count)
             Compact(bucket);
     }
 

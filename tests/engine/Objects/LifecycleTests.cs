@@ -148,6 +148,28 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Unloading_a_scene_of_twenty_thousand_ticking_components_takes_well_under_a_second()
+    {
+        using var world = new World();
+        var scene = world.Scenes.Create("crowd");
+        world.Scenes.SetActive(scene);
+        var survivor = new SceneObject(world).AddComponent<Ticking>();
+        world.Scenes.MarkSurvivesLoad(survivor.Object);
+        for (var i = 0; i < 20_000; i++)
+            new SceneObject(world).AddComponent<Ticking>();
+        world.Step(0.01f);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        world.Scenes.Unload(scene);
+        clock.Stop();
+
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 1);
+        Assert.Equal(3, world.Lifecycle.TickingCount);
+        world.Step(0.02f);
+        Assert.True(survivor.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void Execution_order_sorts_updates()
     {
         using var world = new World();
