@@ -127,6 +127,8 @@ public abstract class Component : IMortal
     /// <summary>At frame end when destroyed, if it was created or injected.</summary>
     protected internal virtual void OnDestroyed() { }
 
+    internal bool IsAttached => _object is not null;
+
     internal void Attach(SceneObject owner) => _object = owner;
 
     internal void StopRoutines()

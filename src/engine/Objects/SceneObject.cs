@@ -95,11 +95,18 @@ public sealed class SceneObject : IMortal
         return AddComponent((Component)Activator.CreateInstance(type)!);
     }
 
-    /// <summary>Adds a component made elsewhere (content, cloning); "created" and "enabled" run inside the call.</summary>
+    /// <summary>Adds a new component made elsewhere (content, cloning); "created" and "enabled" run inside the call.</summary>
     public Component AddComponent(Component component)
     {
         if (IsDestroyed)
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
+        if (component is Transform)
+            throw new ArgumentException("An object has its one transform from the start.", nameof(component));
+        if (component.IsAttached)
+            throw new ArgumentException(
+                $"{component} is already on an object; a component cannot move or be added twice.",
+                nameof(component)
+            );
         component.Attach(this);
         _components.Add(component);
         World.Lifecycle.Refresh(component);

@@ -148,6 +148,23 @@ public sealed class HierarchyTests
     }
 
     [Fact]
+    public void A_component_joins_one_object_once_and_no_object_takes_a_second_transform()
+    {
+        using var world = new World();
+        var first = new SceneObject(world, "first");
+        var second = new SceneObject(world, "second");
+        var marked = first.AddComponent(new Marked());
+
+        Assert.Throws<ArgumentException>(() => second.AddComponent(marked));
+        Assert.Throws<ArgumentException>(() => first.AddComponent(marked));
+        Assert.Throws<ArgumentException>(() => second.AddComponent<Transform>());
+        Assert.Throws<ArgumentException>(() => second.AddComponent(typeof(Transform)));
+        Assert.Same(first, marked.Object);
+        Assert.Equal(2, first.Components.Count);
+        Assert.Single(second.Components);
+    }
+
+    [Fact]
     public void A_failing_callback_is_logged_and_the_frame_goes_on()
     {
         using var world = new World();
