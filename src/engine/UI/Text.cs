@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Rimehall.Engine.UI;
+
+/// <summary>Text wrapped to its rectangle, one glyph run a line, at a size in canvas units.</summary>
+public sealed class Text : Graphic
+{
+    private readonly List<TextLine> _lines = [];
+    private string _value = "";
+
+    public Text() => RaycastTarget = false;
+
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? "";
+    }
+
+    /// <summary>Em size in canvas units.</summary>
+    public float FontSize = 24f;
+
+    public FontWeight Weight = FontWeight.Regular;
+
+    public TextAlignment Alignment = TextAlignment.Left;
+
+    public bool Wrap = true;
+
+    /// <summary>Lines of the latest layout.</summary>
+    public IReadOnlyList<TextLine> Lines => _lines;
+
+    internal override Vector2? PreferredSize(float width)
+    {
+        var font = UiSystem.Of(World).Font;
+        var widest = TextLayout.Wrap(_value, font, Weight, FontSize, width, Wrap && width > 0f, _lines);
+        return new Vector2(widest, _lines.Count * font.LineHeight * FontSize);
+    }
+
+    internal override void Populate(UiDrawList list, in UiPaintContext context)
+    {
+        if (_value.Length == 0)
+            return;
+        var rect = Rect.Rect;
+        TextLayout.Wrap(_value, context.Font, Weight, FontSize, rect.Width, Wrap, _lines);
+        var lineHeight = context.Font.LineHeight * FontSize;
+        var block = _lines.Count * lineHeight;
+        var top = VerticalStart(rect, block);
+        var tint = Color * StateTint;
+        var color = tint.WithAlpha(tint.A * context.Alpha);
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            var x = HorizontalStart(rect, line.Width);
+            var baseline = top - i * lineHeight - context.Font.Ascent * FontSize;
+            var origin = new Vector2(x, baseline) * context.Scale;
+            list.Add(
+                new UiDrawItem(
+                    UiDrawItemKind.Glyphs,
+                    new UiRectangle(x, baseline - (lineHeight - context.Font.Ascent * FontSize), line.Width, lineHeight).Scaled(context.Scale),
+                    context.Clip,
+                    color,
+                    Text: _value.Substring(line.Start, line.Length),
+                    Weight: Weight,
+                    PixelSize: FontSize * context.Scale,
+                    Origin: origin
+                )
+            );
+        }
+    }
+
+    private float HorizontalStart(UiRectangle rect, float width) =>
+        Alignment switch
+        {
+            TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => rect.X + (rect.Width - width) / 2f,
+            TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => rect.Right - width,
+            _ => rect.X,
+        };
+
+    private float VerticalStart(UiRectangle rect, float block) =>
+        Alignment switch
+        {
+            TextAlignment.Left or TextAlignment.Center or TextAlignment.Right => rect.Top - (rect.Height - block) / 2f,
+            TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => rect.Y + block,
+            _ => rect.Top,
+        };
+}
