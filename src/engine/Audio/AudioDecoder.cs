@@ -34,8 +34,8 @@ public static class AudioDecoder
         int read;
         while ((read = reader.ReadSamples(block, 0, block.Length)) > 0)
             for (var i = 0; i < read; i += reader.Channels)
-                for (var c = 0; c < channels; c++)
-                    samples.Add(block[i + c]);
+            for (var c = 0; c < channels; c++)
+                samples.Add(block[i + c]);
         return new AudioClip(samples.ToArray(), channels, reader.SampleRate);
     }
 
@@ -44,7 +44,10 @@ public static class AudioDecoder
     {
         if (bytes.Length < 12 || Int(bytes, 0) != RiffTag || Int(bytes, 8) != WaveTag)
             throw new InvalidDataException("Not a RIFF WAVE file.");
-        int channels = 0, rate = 0, bits = 0, format = 0;
+        int channels = 0,
+            rate = 0,
+            bits = 0,
+            format = 0;
         var offset = 12;
         while (offset + 8 <= bytes.Length)
         {
@@ -92,5 +95,6 @@ public static class AudioDecoder
             _ => BinaryPrimitives.ReadInt32LittleEndian(sample) / 2147483648f,
         };
 
-    private static int Int(ReadOnlySpan<byte> bytes, int offset) => BinaryPrimitives.ReadInt32LittleEndian(bytes[offset..]);
+    private static int Int(ReadOnlySpan<byte> bytes, int offset) =>
+        BinaryPrimitives.ReadInt32LittleEndian(bytes[offset..]);
 }

@@ -71,7 +71,15 @@ public sealed class AudioSource : Component
     {
         if (!IsActiveAndEnabled)
             return;
-        Voices.Add(new Voice { Clip = clip, Source = this, VolumeScale = volumeScale, IsOneShot = true });
+        Voices.Add(
+            new Voice
+            {
+                Clip = clip,
+                Source = this,
+                VolumeScale = volumeScale,
+                IsOneShot = true,
+            }
+        );
     }
 
     public void Stop()

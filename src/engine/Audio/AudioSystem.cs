@@ -110,7 +110,15 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
-    private static void MixVoice(Voice voice, Span<float> stereo, int frames, float left, float right, float pitch, bool loop)
+    private static void MixVoice(
+        Voice voice,
+        Span<float> stereo,
+        int frames,
+        float left,
+        float right,
+        float pitch,
+        bool loop
+    )
     {
         var clip = voice.Clip;
         var step = pitch * clip.SampleRate / SampleRate;

@@ -17,7 +17,8 @@ internal static class OutputSpectrum
     {
         if (bins.Length == 0)
             return;
-        var size = (int)Math.Min(AudioSystem.HistoryLength, BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, bins.Length * 2)));
+        var size = (int)
+            Math.Min(AudioSystem.HistoryLength, BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, bins.Length * 2)));
         if (_buffer is null || _buffer.Length != size)
         {
             _buffer = new Complex[size];

@@ -29,8 +29,6 @@ public sealed class LocalizedAsset<T>
         if (IsEmpty)
             return null;
         await system.Initialization;
-        return system.SelectedLocale is { } locale
-            ? system.AssetTables(Kind).Find(Table, locale.Code, Key) as T
-            : null;
+        return system.SelectedLocale is { } locale ? system.AssetTables(Kind).Find(Table, locale.Code, Key) as T : null;
     }
 }

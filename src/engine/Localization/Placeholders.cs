@@ -39,7 +39,11 @@ public static class Placeholders
         return result.ToString();
     }
 
-    private static string? Lookup(string name, IReadOnlyDictionary<string, string>? named, IReadOnlyList<string>? positional)
+    private static string? Lookup(
+        string name,
+        IReadOnlyDictionary<string, string>? named,
+        IReadOnlyList<string>? positional
+    )
     {
         if (named is not null && named.TryGetValue(name, out var value))
             return value;

@@ -13,7 +13,10 @@ public sealed class ContentSizeFitter : Component
     {
         if (rect.IsDriven)
             return;
-        var preferred = UiLayoutPass.Preferred(rect, Horizontal == FitMode.Preferred ? float.MaxValue : rect.Rect.Width);
+        var preferred = UiLayoutPass.Preferred(
+            rect,
+            Horizontal == FitMode.Preferred ? float.MaxValue : rect.Rect.Width
+        );
         var size = rect.SizeDelta;
         var spread = parent.Size * (rect.AnchorMax - rect.AnchorMin);
         if (Horizontal == FitMode.Preferred)

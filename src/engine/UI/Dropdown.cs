@@ -90,7 +90,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <summary>A full-canvas blocker that closes on a click outside, holding the rows placed under the dropdown.</summary>
     public SceneObject BuildListFrame(out UiRect rows)
     {
-        var canvas = GetComponentInParent<Canvas>() ?? throw new InvalidOperationException("A dropdown needs a canvas.");
+        var canvas =
+            GetComponentInParent<Canvas>() ?? throw new InvalidOperationException("A dropdown needs a canvas.");
         var blocker = new SceneObject(World, "DropdownBlocker");
         blocker.Transform.SetParent(canvas.Transform, keepWorldPose: false);
         blocker.AddComponent<UiRect>().Stretch();

@@ -71,7 +71,14 @@ public sealed class FontFace
         }
     }
 
-    private static int GlyphOf(ReadOnlySpan<byte> font, int code, int start, int delta, int rangeOffset, int offsetPosition)
+    private static int GlyphOf(
+        ReadOnlySpan<byte> font,
+        int code,
+        int start,
+        int delta,
+        int rangeOffset,
+        int offsetPosition
+    )
     {
         if (rangeOffset == 0)
             return (code + delta) & 0xFFFF;
@@ -100,7 +107,12 @@ public sealed class FontFace
         for (var i = 0; i < count; i++)
         {
             var record = 12 + i * 16;
-            if (font[record] == tag[0] && font[record + 1] == tag[1] && font[record + 2] == tag[2] && font[record + 3] == tag[3])
+            if (
+                font[record] == tag[0]
+                && font[record + 1] == tag[1]
+                && font[record + 2] == tag[2]
+                && font[record + 3] == tag[3]
+            )
                 return (int)BinaryPrimitives.ReadUInt32BigEndian(font[(record + 8)..]);
         }
         throw new InvalidDataException($"The font has no '{tag}' table.");

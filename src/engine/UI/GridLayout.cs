@@ -30,15 +30,16 @@ public sealed class GridLayout : LayoutGroup
         {
             var column = i % columns;
             var row = i / columns;
-            children[i].Drive(
-                FromTopLeft(
-                    area,
-                    Padding.Left + column * (CellSize.X + Spacing),
-                    Padding.Top + row * (CellSize.Y + RowSpacing),
-                    CellSize.X,
-                    CellSize.Y
-                )
-            );
+            children[i]
+                .Drive(
+                    FromTopLeft(
+                        area,
+                        Padding.Left + column * (CellSize.X + Spacing),
+                        Padding.Top + row * (CellSize.Y + RowSpacing),
+                        CellSize.X,
+                        CellSize.Y
+                    )
+                );
         }
     }
 

@@ -25,10 +25,7 @@ public sealed class ScrollView : Component, IScrollHandler, IBeginDragHandler, I
         {
             var range = Range();
             var offset = Content?.AnchoredPosition ?? Vector2.Zero;
-            return new Vector2(
-                range.X > 0f ? -offset.X / range.X : 0f,
-                range.Y > 0f ? 1f - offset.Y / range.Y : 1f
-            );
+            return new Vector2(range.X > 0f ? -offset.X / range.X : 0f, range.Y > 0f ? 1f - offset.Y / range.Y : 1f);
         }
         set => SetOffset(new Vector2(-value.X * Range().X, (1f - value.Y) * Range().Y));
     }

@@ -4,7 +4,12 @@ namespace Rimehall.Engine.UI;
 
 /// <summary>Base of the widgets a pointer works: tracks hover and press and tints its target graphic by state.</summary>
 /// <remarks>A widget is usable only while <see cref="Interactable"/> and every canvas group above it allow it.</remarks>
-public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable
+    : Component,
+        IPointerEnterHandler,
+        IPointerExitHandler,
+        IPointerDownHandler,
+        IPointerUpHandler
 {
     public bool Interactable = true;
 

@@ -58,7 +58,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     public void SetValueWithoutNotify(float value)
     {
         var clamped = Math.Clamp(value, MathF.Min(_min, _max), MathF.Max(_min, _max));
-        _value = WholeNumbers ? MathF.Round(clamped) : clamped;
+        _value = WholeNumbers ? MathF.Round(clamped, MidpointRounding.AwayFromZero) : clamped;
         PlaceParts();
     }
 

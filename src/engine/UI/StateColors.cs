@@ -4,7 +4,12 @@ namespace Rimehall.Engine.UI;
 public sealed record StateColors(UiColor Normal, UiColor Hover, UiColor Pressed, UiColor Disabled)
 {
     public static StateColors Default { get; } =
-        new(UiColor.White, new UiColor(0.92f, 0.92f, 0.92f), new UiColor(0.75f, 0.75f, 0.75f), new UiColor(0.6f, 0.6f, 0.6f, 0.55f));
+        new(
+            UiColor.White,
+            new UiColor(0.92f, 0.92f, 0.92f),
+            new UiColor(0.75f, 0.75f, 0.75f),
+            new UiColor(0.6f, 0.6f, 0.6f, 0.55f)
+        );
 
     public UiColor For(SelectionState state) =>
         state switch

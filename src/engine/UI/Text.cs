@@ -55,7 +55,12 @@ public sealed class Text : Graphic
             list.Add(
                 new UiDrawItem(
                     UiDrawItemKind.Glyphs,
-                    new UiRectangle(x, baseline - (lineHeight - context.Font.Ascent * FontSize), line.Width, lineHeight).Scaled(context.Scale),
+                    new UiRectangle(
+                        x,
+                        baseline - (lineHeight - context.Font.Ascent * FontSize),
+                        line.Width,
+                        lineHeight
+                    ).Scaled(context.Scale),
                     context.Clip,
                     color,
                     Text: _value.Substring(line.Start, line.Length),

@@ -21,7 +21,10 @@ public static class TextLayout
         {
             var newline = text.IndexOf('\n', start);
             var end = newline < 0 ? text.Length : newline;
-            widest = MathF.Max(widest, WrapParagraph(text, start, end, metrics, weight, size, wrap ? maxWidth : float.MaxValue, lines));
+            widest = MathF.Max(
+                widest,
+                WrapParagraph(text, start, end, metrics, weight, size, wrap ? maxWidth : float.MaxValue, lines)
+            );
             if (newline < 0)
                 break;
             start = newline + 1;
@@ -29,7 +32,14 @@ public static class TextLayout
         return widest;
     }
 
-    public static float Measure(string text, int start, int length, IGlyphMetrics metrics, FontWeight weight, float size)
+    public static float Measure(
+        string text,
+        int start,
+        int length,
+        IGlyphMetrics metrics,
+        FontWeight weight,
+        float size
+    )
     {
         var width = 0f;
         for (var i = start; i < start + length; i++)

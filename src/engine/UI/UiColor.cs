@@ -8,7 +8,8 @@ public readonly record struct UiColor(float R, float G, float B, float A = 1f)
     public static UiColor Clear => new(0f, 0f, 0f, 0f);
 
     /// <summary>A colour from 0..255 channels, as art tools give them.</summary>
-    public static UiColor FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+    public static UiColor FromBytes(byte r, byte g, byte b, byte a = 255) =>
+        new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>Parses "#rrggbb" or "#rrggbbaa".</summary>
     public static UiColor Parse(string hex)

@@ -23,9 +23,17 @@ internal static class UiHitTest
         if (target.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         var rect = target.GetComponent<UiRect>();
-        if (target.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && rect is not null && !rect.Rect.Contains(point))
+        if (
+            target.GetComponent<RectMask>() is { IsActiveAndEnabled: true }
+            && rect is not null
+            && !rect.Rect.Contains(point)
+        )
             return;
-        if (blocks && target.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true } graphic && graphic.Hits(point))
+        if (
+            blocks
+            && target.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true } graphic
+            && graphic.Hits(point)
+        )
             hit = target;
         for (var i = 0; i < node.ChildCount; i++)
         {

@@ -48,7 +48,10 @@ internal static class UiLayoutPass
         var size = rect.IsDriven ? rect.Rect.Size : rect.SizeDelta;
         if (rect.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group)
             size = group.PreferredSize(rect, availableWidth);
-        else if (rect.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic && graphic.PreferredSize(availableWidth) is { } own)
+        else if (
+            rect.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic
+            && graphic.PreferredSize(availableWidth) is { } own
+        )
             size = own;
         if (element is { IsActiveAndEnabled: true })
         {

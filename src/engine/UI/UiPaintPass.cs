@@ -20,7 +20,10 @@ internal static class UiPaintPass
         var graphic = target.GetComponent<Graphic>();
         if (graphic is { IsActiveAndEnabled: true })
             graphic.Populate(list, context);
-        if (target.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && target.GetComponent<UiRect>() is { } rect)
+        if (
+            target.GetComponent<RectMask>() is { IsActiveAndEnabled: true }
+            && target.GetComponent<UiRect>() is { } rect
+        )
             context = context with { Clip = context.Clip.Intersect(rect.Rect.Scaled(context.Scale)) };
         for (var i = 0; i < node.ChildCount; i++)
         {

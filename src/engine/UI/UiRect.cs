@@ -66,5 +66,6 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Sets the size along anchors that meet, keeping the pivot where it is.</summary>
-    public void SetSize(Vector2 size) => SizeDelta = size - (ParentRect?.Rect.Size ?? Vector2.Zero) * (AnchorMax - AnchorMin);
+    public void SetSize(Vector2 size) =>
+        SizeDelta = size - (ParentRect?.Rect.Size ?? Vector2.Zero) * (AnchorMax - AnchorMin);
 }

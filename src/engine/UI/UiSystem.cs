@@ -125,10 +125,11 @@ public sealed class UiSystem : IDisposable
         _sorted.Clear();
         _sorted.AddRange(_canvases);
         // Overlays draw after world canvases; then by sort order, then by age.
-        _sorted.Sort(static (a, b) =>
-            a.Mode != b.Mode ? (a.Mode == CanvasMode.World ? -1 : 1)
-            : a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
-            : a.Serial.CompareTo(b.Serial)
+        _sorted.Sort(
+            static (a, b) =>
+                a.Mode != b.Mode ? (a.Mode == CanvasMode.World ? -1 : 1)
+                : a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
+                : a.Serial.CompareTo(b.Serial)
         );
         return _sorted;
     }

@@ -14,8 +14,16 @@ public sealed class LocalizationTests
         var system = new LocalizationSystem();
         system.AddLocale(English);
         system.AddLocale(Russian);
-        system.Strings.Add("Hud", "en", new Dictionary<string, string> { ["Collected"] = "Found {collected}", ["Hello"] = "Hello" });
-        system.Strings.Add("Hud", "ru", new Dictionary<string, string> { ["Collected"] = "Найдено {collected}", ["Hello"] = "Привет" });
+        system.Strings.Add(
+            "Hud",
+            "en",
+            new Dictionary<string, string> { ["Collected"] = "Found {collected}", ["Hello"] = "Hello" }
+        );
+        system.Strings.Add(
+            "Hud",
+            "ru",
+            new Dictionary<string, string> { ["Collected"] = "Найдено {collected}", ["Hello"] = "Привет" }
+        );
         if (initialize)
             system.CompleteInitialization();
         return system;

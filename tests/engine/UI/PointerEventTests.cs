@@ -93,7 +93,16 @@ public sealed class PointerEventTests
         ui.Pointer.Up();
         ui.Frame();
         Assert.Equal(
-            ["Panel:down", "Panel:exit", "Other:enter", "Panel:begin-drag", "Panel:drag", "Panel:up", "Other:drop", "Panel:end-drag"],
+            [
+                "Panel:down",
+                "Panel:exit",
+                "Other:enter",
+                "Panel:begin-drag",
+                "Panel:drag",
+                "Panel:up",
+                "Other:drop",
+                "Panel:end-drag",
+            ],
             log
         );
     }

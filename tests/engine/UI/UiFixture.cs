@@ -34,6 +34,16 @@ internal sealed class UiFixture : IDisposable
         return box;
     }
 
+    /// <summary>A child rectangle with a text, placed like <see cref="Box"/>.</summary>
+    public SceneObject Label(string name, float x, float y, float width, float height, Transform? parent = null)
+    {
+        var label = new SceneObject(World, name);
+        label.Transform.SetParent(parent ?? Canvas.Transform, keepWorldPose: false);
+        label.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(x, y), new Vector2(width, height), Vector2.Zero);
+        label.AddComponent<Text>();
+        return label;
+    }
+
     public void Frame()
     {
         World.Step(1f / 60f);

@@ -79,7 +79,12 @@ public sealed class ActionMapTests
     [InlineData("Jump", "<Keyboard>/space", "started 1,performed 1", "canceled 0")]
     [InlineData("HasPointer", "<Mouse>/leftButton", "started 1,performed 1", "canceled 0")]
     [InlineData("InteractEnd", "<Keyboard>/e", "started 1", "performed 0")]
-    public void Buttons_go_through_their_phases_on_press_and_release(string name, string key, string onPress, string onRelease)
+    public void Buttons_go_through_their_phases_on_press_and_release(
+        string name,
+        string key,
+        string onPress,
+        string onRelease
+    )
     {
         var (world, _, keys, map) = Make();
         using var _ = world;
@@ -190,9 +195,18 @@ public sealed class ActionMapTests
 
     [Theory]
     [InlineData("""{ "maps": [ { "name": "M", "actions": [ { "name": "A", "interactions": "Hold" } ] } ] }""", "Hold")]
-    [InlineData("""{ "maps": [ { "name": "M", "actions": [ { "name": "A" } ], "bindings": [ { "path": "Keyboard/w", "action": "A" } ] } ] }""", "Keyboard/w")]
-    [InlineData("""{ "maps": [ { "name": "M", "actions": [ { "name": "A" } ], "bindings": [ { "path": "Wheel", "action": "A", "isComposite": true } ] } ] }""", "Wheel")]
-    [InlineData("""{ "maps": [ { "name": "M", "actions": [ { "name": "A" } ], "bindings": [ { "path": "<K>/w", "action": "B" } ] } ] }""", "B")]
+    [InlineData(
+        """{ "maps": [ { "name": "M", "actions": [ { "name": "A" } ], "bindings": [ { "path": "Keyboard/w", "action": "A" } ] } ] }""",
+        "Keyboard/w"
+    )]
+    [InlineData(
+        """{ "maps": [ { "name": "M", "actions": [ { "name": "A" } ], "bindings": [ { "path": "Wheel", "action": "A", "isComposite": true } ] } ] }""",
+        "Wheel"
+    )]
+    [InlineData(
+        """{ "maps": [ { "name": "M", "actions": [ { "name": "A" } ], "bindings": [ { "path": "<K>/w", "action": "B" } ] } ] }""",
+        "B"
+    )]
     public void Malformed_documents_fail_naming_the_bad_part(string json, string named)
     {
         using var world = new World();
