@@ -16,7 +16,7 @@ public abstract class Selectable
     /// <summary>The graphic tinted by state; usually the widget's background image.</summary>
     public Graphic? TargetGraphic;
 
-    public StateColors Colors = StateColors.Default;
+    public StateColors Colors = new();
 
     public bool IsHovered { get; private set; }
 
