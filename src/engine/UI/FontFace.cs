@@ -9,14 +9,19 @@ public sealed class FontFace
     private readonly Dictionary<char, float> _advances = [];
     private readonly float _fallbackAdvance;
 
-    private FontFace(float ascent, float lineHeight, float fallbackAdvance)
+    private FontFace(float ascent, float descent, float lineHeight, float fallbackAdvance)
     {
         Ascent = ascent;
+        Descent = descent;
         LineHeight = lineHeight;
         _fallbackAdvance = fallbackAdvance;
     }
 
+    /// <summary>Ems from the baseline up to the top of the tallest glyphs.</summary>
     public float Ascent { get; }
+
+    /// <summary>Ems from the baseline down to the bottom of the lowest glyphs, positive.</summary>
+    public float Descent { get; }
 
     public float LineHeight { get; }
 
@@ -39,6 +44,7 @@ public sealed class FontFace
         var metricCount = U16(font, hhea + 34);
         var face = new FontFace(
             ascender / unitsPerEm,
+            -descender / unitsPerEm,
             (ascender - descender + lineGap) / unitsPerEm,
             U16(font, hmtx) / unitsPerEm
         );
