@@ -6,7 +6,10 @@ namespace Rimehall.Engine.UI;
 public sealed class Text : Graphic
 {
     private readonly List<TextLine> _lines = [];
+    private readonly List<string> _lineTexts = [];
+    private readonly List<TextLine> _measured = [];
     private string _value = "";
+    private (string Value, float Width, float Size, FontWeight Weight, bool Wrap, IGlyphMetrics? Font) _laidOut;
 
     public Text() => RaycastTarget = false;
 
@@ -31,8 +34,8 @@ public sealed class Text : Graphic
     internal override Vector2? PreferredSize(float width)
     {
         var font = UiSystem.Of(World).Font;
-        var widest = TextLayout.Wrap(_value, font, Weight, FontSize, width, Wrap && width > 0f, _lines);
-        return new Vector2(widest, _lines.Count * font.LineHeight * FontSize);
+        var widest = TextLayout.Wrap(_value, font, Weight, FontSize, width, Wrap && width > 0f, _measured);
+        return new Vector2(widest, _measured.Count * font.LineHeight * FontSize);
     }
 
     internal override void Populate(UiDrawList list, in UiPaintContext context)
@@ -40,7 +43,7 @@ public sealed class Text : Graphic
         if (_value.Length == 0)
             return;
         var rect = Rect.Rect;
-        TextLayout.Wrap(_value, context.Font, Weight, FontSize, rect.Width, Wrap, _lines);
+        LayOut(rect.Width, context.Font);
         var lineHeight = context.Font.LineHeight * FontSize;
         var block = _lines.Count * lineHeight;
         var top = VerticalStart(rect, block);
@@ -63,13 +66,26 @@ public sealed class Text : Graphic
                     ).Scaled(context.Scale),
                     context.Clip,
                     color,
-                    Text: _value.Substring(line.Start, line.Length),
+                    Text: _lineTexts[i],
                     Weight: Weight,
                     PixelSize: FontSize * context.Scale,
                     Origin: origin
                 )
             );
         }
+    }
+
+    // Lines and their strings are kept until the text, its box or its style changes, so a still frame allocates nothing.
+    private void LayOut(float width, IGlyphMetrics font)
+    {
+        var key = (_value, width, FontSize, Weight, Wrap, (IGlyphMetrics?)font);
+        if (key == _laidOut && _lineTexts.Count == _lines.Count)
+            return;
+        _laidOut = key;
+        TextLayout.Wrap(_value, font, Weight, FontSize, width, Wrap, _lines);
+        _lineTexts.Clear();
+        foreach (var line in _lines)
+            _lineTexts.Add(_value.Substring(line.Start, line.Length));
     }
 
     private float HorizontalStart(UiRectangle rect, float width) =>

@@ -198,4 +198,28 @@ public sealed class AudioMixTests
         output = OfflineMix.Render(audio, 0.02f);
         Assert.Equal(0f, Peak(output, 0));
     }
+
+    [Fact]
+    public void Mixing_a_frame_of_playing_3d_sources_without_a_device_allocates_nothing()
+    {
+        using var world = new World();
+        new SceneObject(world).AddComponent<AudioListener>();
+        for (var i = 0; i < 8; i++)
+        {
+            var emitter = new SceneObject(world);
+            emitter.Transform.Position = new Vector3(i, 0f, 3f);
+            var source = emitter.AddComponent<AudioSource>();
+            source.Clip = Sine(220f + i * 50f, 0.5f, 0.1f);
+            source.Loop = true;
+            source.SpatialBlend = 1f;
+            source.Play();
+        }
+        for (var frame = 0; frame < 5; frame++)
+            world.Step(1f / 60f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 30; frame++)
+            world.Step(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -53,4 +53,29 @@ public sealed class ThemeTests
         Assert.Equal(2, dropdown.OpenList!.GetComponentsInChildren<Button>().Count - 1);
         Assert.Equal(0, ui.World.Log.ErrorCount);
     }
+
+    [Fact]
+    public void A_still_frame_of_themed_widgets_allocates_nothing()
+    {
+        using var ui = new UiFixture();
+        var theme = new UiTheme(AssetStore.Mount(ui.World, ContentFolder()));
+        var root = ui.Canvas.Transform;
+        theme.Create(UiTheme.Panel, root, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        theme.CreateButton("Start", root, Vector2.Zero, new Vector2(200, 100));
+        theme.Create(UiTheme.Toggle, root, Vector2.Zero, new Vector2(200, 200));
+        theme.Create(UiTheme.Slider, root, Vector2.Zero, new Vector2(200, 300));
+        theme
+            .Create(UiTheme.Dropdown, root, Vector2.Zero, new Vector2(200, 400))
+            .GetComponent<Dropdown>()!
+            .SetOptions(["A"]);
+        ui.Pointer.Position = new Vector2(220, 110);
+        for (var i = 0; i < 5; i++)
+            ui.Frame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            ui.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(ui.Ui.DrawList.Items);
+    }
 }
