@@ -1,4 +1,5 @@
 using Rimehall.Engine.Audio;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 
@@ -156,5 +157,32 @@ public sealed class LocalizationTests
         system.SelectedLocale = Russian;
         system.SelectedLocale = Russian;
         Assert.Equal([Russian], changes);
+    }
+
+    [Fact]
+    public void String_tables_come_from_content_files()
+    {
+        var folder = Directory.CreateTempSubdirectory("tables");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "tables"));
+            File.WriteAllText(
+                Path.Combine(folder.FullName, "tables", "hud.ru.yaml"),
+                "!StringTable\ncollection: Hud\nlocale: ru\nentries:\n  Collected: \"Найдено {collected}\"\n"
+            );
+            using var world = new World();
+            var store = AssetStore.Mount(world, folder.FullName);
+            var system = MakeSystem();
+            using var table = store.Load<StringTable>("hud.ru");
+            table.Asset.AddTo(system);
+            system.SelectedLocale = Russian;
+            var reference = new LocalizedString("Hud", "Collected");
+            reference.SetArguments(new Dictionary<string, string> { ["collected"] = "2/5" });
+            Assert.Equal("Найдено 2/5", reference.Resolve(system));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 }
