@@ -21,6 +21,8 @@ public static class Program
         }
         if (args is ["--render-demo", var folder, ..])
             return RenderDemo.Run(folder, args.Length > 2 ? int.Parse(args[2]) : 120);
+        if (args is ["--ui-demo", .. var demoArgs])
+            return UI.UiDemo.Run(demoArgs);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(1280, 720, "Rimehall");
         if (!Raylib.IsWindowReady())

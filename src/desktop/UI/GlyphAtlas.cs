@@ -1,0 +1,64 @@
+using Raylib_cs;
+using Rimehall.Engine.UI;
+
+namespace Rimehall.Desktop.UI;
+
+/// <summary>The UI font rasterised at each pixel size it is drawn at, so text is sharp at every window scale.</summary>
+/// <remarks>Faces are rasterised on first use of a weight and whole-pixel size; Latin and Cyrillic are included.</remarks>
+internal sealed class GlyphAtlas : IDisposable
+{
+    private static readonly int[] Codepoints = MakeCodepoints();
+
+    private readonly Dictionary<(FontWeight, int), Font> _fonts = [];
+    private readonly UiFont _metrics;
+    private readonly string _folder;
+
+    public GlyphAtlas(UiFont metrics, string folder)
+    {
+        _metrics = metrics;
+        _folder = folder;
+    }
+
+    /// <summary>The raster font for an em size in pixels, and the size to hand to the draw call.</summary>
+    public (Font Font, float DrawSize) Get(FontWeight weight, float emPixels)
+    {
+        var face = _metrics.Face(weight);
+        // The rasteriser sizes a font by its ascent-to-descent height, not by its em.
+        var drawSize = MathF.Max(1f, MathF.Round(emPixels * (face.Ascent + face.Descent)));
+        var key = (weight, (int)drawSize);
+        if (!_fonts.TryGetValue(key, out var font))
+        {
+            font = Raylib.LoadFontEx(
+                Path.Combine(_folder, UiFont.FileName(weight)),
+                (int)drawSize,
+                Codepoints,
+                Codepoints.Length
+            );
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _fonts[key] = font;
+        }
+        return (font, drawSize);
+    }
+
+    public float Ascent(FontWeight weight) => _metrics.Face(weight).Ascent;
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+            Raylib.UnloadFont(font);
+        _fonts.Clear();
+    }
+
+    private static int[] MakeCodepoints()
+    {
+        var points = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++)
+            points.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++)
+            points.Add(c);
+        for (var c = 0x400; c <= 0x45F; c++)
+            points.Add(c);
+        points.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2116]);
+        return points.ToArray();
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Raylib_cs;
+using Rimehall.Engine.UI;
+
+namespace Rimehall.Desktop.UI;
+
+/// <summary>Draws the engine's UI draw list in the window: rounded, bordered and filled quads, textures and glyph runs.</summary>
+/// <remarks>The list is in pixels with y up; the window's y runs down, so every rectangle is flipped here.</remarks>
+internal sealed class UiRenderer : IDisposable
+{
+    private const int CornerSegments = 12;
+    private const int SectorSegments = 48;
+
+    private readonly GlyphAtlas _glyphs;
+    private readonly Dictionary<string, Texture2D> _textures = [];
+    private readonly string _contentFolder;
+    private UiRectangle _scissor;
+    private bool _scissoring;
+
+    public UiRenderer(UiFont font, string fontFolder, string contentFolder)
+    {
+        _glyphs = new GlyphAtlas(font, fontFolder);
+        _contentFolder = contentFolder;
+    }
+
+    public void Draw(UiDrawList list)
+    {
+        var height = list.ScreenSize.Y;
+        foreach (var item in list.Items)
+        {
+            Clip(item.Clip, list.ScreenSize);
+            if (item.Kind == UiDrawItemKind.Glyphs)
+                DrawGlyphs(item, height);
+            else
+                DrawQuad(item, height);
+        }
+        EndClip();
+    }
+
+    public void Dispose()
+    {
+        _glyphs.Dispose();
+        foreach (var texture in _textures.Values)
+            Raylib.UnloadTexture(texture);
+    }
+
+    private void DrawQuad(in UiDrawItem item, float screenHeight)
+    {
+        var rect = Flip(item.Rect, screenHeight);
+        if (item.Texture is { } key)
+        {
+            DrawTexture(item, key, rect);
+            return;
+        }
+        var color = ToColor(item.Color);
+        switch (item.Fill)
+        {
+            case FillMethod.Radial360:
+                var center = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+                Raylib.DrawCircleSector(
+                    center,
+                    MathF.Min(rect.Width, rect.Height) / 2f,
+                    -90f,
+                    -90f + 360f * item.FillAmount,
+                    SectorSegments,
+                    color
+                );
+                return;
+            case FillMethod.Horizontal:
+                rect.Width *= item.FillAmount;
+                break;
+            case FillMethod.Vertical:
+                rect.Y += rect.Height * (1f - item.FillAmount);
+                rect.Height *= item.FillAmount;
+                break;
+        }
+        var roundness = Roundness(item.CornerRadius, rect);
+        if (item.Color.A > 0f)
+        {
+            if (roundness > 0f)
+                Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, color);
+            else
+                Raylib.DrawRectangleRec(rect, color);
+        }
+        if (item.BorderWidth > 0f && item.BorderColor.A > 0f)
+            Raylib.DrawRectangleRoundedLinesEx(
+                Inset(rect, item.BorderWidth / 2f),
+                Roundness(item.CornerRadius - item.BorderWidth / 2f, Inset(rect, item.BorderWidth / 2f)),
+                CornerSegments,
+                item.BorderWidth,
+                ToColor(item.BorderColor)
+            );
+    }
+
+    private void DrawTexture(in UiDrawItem item, string key, Rectangle rect)
+    {
+        if (!_textures.TryGetValue(key, out var texture))
+        {
+            texture = Raylib.LoadTexture(Path.Combine(_contentFolder, "art", key));
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            _textures[key] = texture;
+        }
+        var border = item.SliceBorder;
+        var patch = new NPatchInfo
+        {
+            Source = new Rectangle(0, 0, texture.Width, texture.Height),
+            Left = (int)border.X,
+            Bottom = (int)border.Y,
+            Right = (int)border.Z,
+            Top = (int)border.W,
+            Layout = NPatchLayout.NinePatch,
+        };
+        Raylib.DrawTextureNPatch(texture, patch, rect, Vector2.Zero, 0f, ToColor(item.Color));
+    }
+
+    private void DrawGlyphs(in UiDrawItem item, float screenHeight)
+    {
+        var (font, size) = _glyphs.Get(item.Weight, item.PixelSize);
+        // Whole pixels keep the rasterised glyphs on the pixel grid.
+        var top = MathF.Round(screenHeight - item.Origin.Y - _glyphs.Ascent(item.Weight) * item.PixelSize);
+        Raylib.DrawTextEx(
+            font,
+            item.Text ?? "",
+            new Vector2(MathF.Round(item.Origin.X), top),
+            size,
+            0f,
+            ToColor(item.Color)
+        );
+    }
+
+    private void Clip(UiRectangle clip, Vector2 screen)
+    {
+        var full = clip.X <= 0 && clip.Y <= 0 && clip.Right >= screen.X && clip.Top >= screen.Y;
+        if (full)
+        {
+            EndClip();
+            return;
+        }
+        if (_scissoring && clip == _scissor)
+            return;
+        EndClip();
+        Raylib.BeginScissorMode(
+            (int)clip.X,
+            (int)(screen.Y - clip.Top),
+            (int)MathF.Ceiling(clip.Width),
+            (int)MathF.Ceiling(clip.Height)
+        );
+        _scissor = clip;
+        _scissoring = true;
+    }
+
+    private void EndClip()
+    {
+        if (!_scissoring)
+            return;
+        Raylib.EndScissorMode();
+        _scissoring = false;
+    }
+
+    private static Rectangle Flip(UiRectangle rect, float screenHeight) =>
+        new(rect.X, screenHeight - rect.Top, rect.Width, rect.Height);
+
+    private static Rectangle Inset(Rectangle rect, float by) =>
+        new(rect.X + by, rect.Y + by, MathF.Max(0f, rect.Width - 2f * by), MathF.Max(0f, rect.Height - 2f * by));
+
+    private static float Roundness(float radius, Rectangle rect)
+    {
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        return radius <= 0f || shorter <= 0f ? 0f : MathF.Min(1f, 2f * radius / shorter);
+    }
+
+    private static Color ToColor(UiColor color) =>
+        new(
+            (byte)Math.Clamp(color.R * 255f + 0.5f, 0f, 255f),
+            (byte)Math.Clamp(color.G * 255f + 0.5f, 0f, 255f),
+            (byte)Math.Clamp(color.B * 255f + 0.5f, 0f, 255f),
+            (byte)Math.Clamp(color.A * 255f + 0.5f, 0f, 255f)
+        );
+}

@@ -1,0 +1,100 @@
+using System.Buffers.Binary;
+using NVorbis;
+
+namespace Rimehall.Engine.Audio;
+
+/// <summary>Turns Ogg Vorbis and PCM WAV files into clips.</summary>
+public static class AudioDecoder
+{
+    private const int RiffTag = 0x46464952;
+    private const int WaveTag = 0x45564157;
+    private const int FormatTag = 0x20746D66;
+    private const int DataTag = 0x61746164;
+
+    /// <summary>Decodes by content: "RIFF" is WAV, anything else is read as Ogg Vorbis.</summary>
+    public static AudioClip Decode(Stream stream, string name)
+    {
+        using var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+        var bytes = buffer.ToArray();
+        var clip =
+            bytes.Length >= 4 && BinaryPrimitives.ReadInt32LittleEndian(bytes) == RiffTag
+                ? DecodeWav(bytes)
+                : DecodeOgg(new MemoryStream(bytes));
+        clip.Name = name;
+        return clip;
+    }
+
+    public static AudioClip DecodeOgg(Stream stream)
+    {
+        using var reader = new VorbisReader(stream, closeOnDispose: false);
+        var channels = Math.Min(reader.Channels, 2);
+        var samples = new List<float>((int)Math.Max(0, reader.TotalSamples * channels));
+        var block = new float[4096 * reader.Channels];
+        int read;
+        while ((read = reader.ReadSamples(block, 0, block.Length)) > 0)
+            for (var i = 0; i < read; i += reader.Channels)
+            for (var c = 0; c < channels; c++)
+                samples.Add(block[i + c]);
+        return new AudioClip(samples.ToArray(), channels, reader.SampleRate);
+    }
+
+    /// <summary>Reads 8, 16, 24 or 32-bit integer PCM or 32-bit float WAV data.</summary>
+    public static AudioClip DecodeWav(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < 12 || Int(bytes, 0) != RiffTag || Int(bytes, 8) != WaveTag)
+            throw new InvalidDataException("Not a RIFF WAVE file.");
+        int channels = 0,
+            rate = 0,
+            bits = 0,
+            format = 0;
+        var offset = 12;
+        while (offset + 8 <= bytes.Length)
+        {
+            var tag = Int(bytes, offset);
+            var size = Int(bytes, offset + 4);
+            var body = offset + 8;
+            if (size < 0 || body + size > bytes.Length)
+                size = bytes.Length - body;
+            if (tag == FormatTag)
+            {
+                format = BinaryPrimitives.ReadUInt16LittleEndian(bytes[body..]);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(bytes[(body + 2)..]);
+                rate = Int(bytes, body + 4);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(bytes[(body + 14)..]);
+            }
+            else if (tag == DataTag)
+                return ReadPcm(bytes.Slice(body, size), format, channels, rate, bits);
+            offset = body + size + (size & 1);
+        }
+        throw new InvalidDataException("The WAVE file has no data chunk after its format.");
+    }
+
+    private static AudioClip ReadPcm(ReadOnlySpan<byte> data, int format, int channels, int rate, int bits)
+    {
+        if (channels is < 1 or > 2 || rate <= 0)
+            throw new InvalidDataException($"Unsupported WAVE layout: {channels} channels at {rate} Hz.");
+        var width = bits / 8;
+        var isFloat = format == 3 && bits == 32;
+        if (!isFloat && (format != 1 || width is < 1 or > 4))
+            throw new InvalidDataException($"Unsupported WAVE format {format} with {bits} bits.");
+        var samples = new float[data.Length / width / channels * channels];
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = isFloat
+                ? BinaryPrimitives.ReadSingleLittleEndian(data[(i * 4)..])
+                : ReadInteger(data.Slice(i * width, width));
+        return new AudioClip(samples, channels, rate);
+    }
+
+    private static float ReadInteger(ReadOnlySpan<byte> sample) =>
+        sample.Length switch
+        {
+            1 => (sample[0] - 128) / 128f,
+            2 => BinaryPrimitives.ReadInt16LittleEndian(sample) / 32768f,
+            3 => ((sample[0] | (sample[1] << 8) | (sample[2] << 16)) << 8 >> 8) / 8388608f,
+            _ => BinaryPrimitives.ReadInt32LittleEndian(sample) / 2147483648f,
+        };
+
+    private static int Int(ReadOnlySpan<byte> bytes, int offset) =>
+        BinaryPrimitives.ReadInt32LittleEndian(bytes[offset..]);
+}

@@ -1,0 +1,126 @@
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Audio;
+
+/// <summary>Plays clips into a mixer group, heard in 3D from its object's position as far as <see cref="SpatialBlend"/> says.</summary>
+/// <remarks>Playback follows real time, never the world's time scale. Disabling the source stops it, one-shots too.</remarks>
+public sealed class AudioSource : Component
+{
+    internal readonly List<Voice> Voices = [];
+    private Voice? _main;
+
+    public AudioClip? Clip;
+
+    /// <summary>The group it plays into; none means straight to the output.</summary>
+    public MixerGroup? Group;
+
+    /// <summary>Linear volume, 0..1.</summary>
+    public float Volume = 1f;
+
+    /// <summary>Playback rate: 2 plays an octave up and twice as fast.</summary>
+    public float Pitch = 1f;
+
+    public bool Loop;
+
+    public bool Mute;
+
+    /// <summary>0 plays flat in both ears; 1 places the sound fully at the object, panned and faded by distance.</summary>
+    public float SpatialBlend;
+
+    /// <summary>Balance of a flat sound, -1 left to 1 right.</summary>
+    public float StereoPan;
+
+    /// <summary>Metres within which a 3D sound is at full volume.</summary>
+    public float MinDistance = 1f;
+
+    /// <summary>Metres beyond which a 3D sound fades no further (logarithmic) or is silent (linear).</summary>
+    public float MaxDistance = 500f;
+
+    public Rolloff Rolloff = Rolloff.Logarithmic;
+
+    public bool PlayOnEnable;
+
+    /// <summary>True while the main clip is playing (one-shots do not count).</summary>
+    public bool IsPlaying => _main is { Finished: false } && !IsPaused;
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Seconds into the main clip.</summary>
+    public float Time
+    {
+        get => _main is null ? 0f : (float)(_main.Frame / _main.Clip.SampleRate);
+        set
+        {
+            if (_main is not null)
+                _main.Frame = Math.Clamp(value, 0f, _main.Clip.Length) * _main.Clip.SampleRate;
+        }
+    }
+
+    public void Play()
+    {
+        StopMain();
+        if (Clip is null || !IsActiveAndEnabled)
+            return;
+        IsPaused = false;
+        _main = new Voice { Clip = Clip, Source = this };
+        Voices.Add(_main);
+    }
+
+    /// <summary>Plays a clip once over whatever is playing.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        Voices.Add(
+            new Voice
+            {
+                Clip = clip,
+                Source = this,
+                VolumeScale = volumeScale,
+                IsOneShot = true,
+            }
+        );
+    }
+
+    public void Stop()
+    {
+        Voices.Clear();
+        _main = null;
+        IsPaused = false;
+    }
+
+    public void Pause() => IsPaused = _main is not null;
+
+    public void UnPause() => IsPaused = false;
+
+    protected internal override void OnEnabled()
+    {
+        AudioSystem.Of(World).Register(this);
+        if (PlayOnEnable)
+            Play();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        Stop();
+        AudioSystem.Of(World).Unregister(this);
+    }
+
+    internal void Reap()
+    {
+        Voices.RemoveAll(static voice => voice.Finished && voice.IsOneShot);
+        if (_main is { Finished: true })
+        {
+            Voices.Remove(_main);
+            _main = null;
+        }
+    }
+
+    private void StopMain()
+    {
+        if (_main is null)
+            return;
+        Voices.Remove(_main);
+        _main = null;
+    }
+}

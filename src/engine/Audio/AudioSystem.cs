@@ -1,0 +1,183 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Audio;
+
+/// <summary>Mixes every playing source of a world through the mixer tree into one stereo stream at <see cref="SampleRate"/>.</summary>
+/// <remarks>
+/// With no device attached the system mixes, at the end of each frame, the frame's real seconds into a scratch buffer,
+/// so lengths, is-playing and the spectrum behave as with sound; a device instead pulls <see cref="Mix"/> itself.
+/// The time scale never touches playback.
+/// </remarks>
+public sealed class AudioSystem : IDisposable
+{
+    /// <summary>Output frames a second.</summary>
+    public const int SampleRate = 48_000;
+
+    /// <summary>Samples kept per channel for the spectrum, a power of two.</summary>
+    public const int HistoryLength = 8192;
+
+    private const int ScratchFrames = 12_288;
+
+    private readonly List<AudioSource> _sources = [];
+    private readonly float[] _scratch = new float[ScratchFrames * 2];
+    private readonly float[] _history = new float[HistoryLength * 2];
+    private readonly World _world;
+    private readonly IDisposable _hook;
+    private int _historyWrite;
+    private double _owedFrames;
+
+    private AudioSystem(World world)
+    {
+        _world = world;
+        _hook = world.Hooks.Add(FramePhase.EndOfFrameTasks, AdvanceWithoutDevice, order: 1000);
+    }
+
+    public AudioListener? Listener { get; internal set; }
+
+    /// <summary>The attached device; none headless or when no device could be opened.</summary>
+    public IAudioOutput? Output { get; set; }
+
+    /// <summary>Master linear volume after the mixer, 0..1.</summary>
+    public float Volume { get; set; } = 1f;
+
+    /// <summary>While true, output is silent and playback holds still.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Output frames mixed so far.</summary>
+    public long FramesMixed { get; private set; }
+
+    /// <summary>The audio of a world, made on first use.</summary>
+    public static AudioSystem Of(World world) =>
+        world.TryGetService<AudioSystem>() ?? world.AddService(new AudioSystem(world));
+
+    internal void Register(AudioSource source)
+    {
+        if (!_sources.Contains(source))
+            _sources.Add(source);
+    }
+
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
+
+    /// <summary>Fills interleaved stereo output and moves playback on by its length; called by a device or an offline render.</summary>
+    public void Mix(Span<float> stereo)
+    {
+        stereo.Clear();
+        var frames = stereo.Length / 2;
+        if (!Paused)
+            foreach (var source in _sources)
+                MixSource(source, stereo, frames);
+        if (Volume != 1f || Paused)
+            foreach (ref var sample in stereo)
+                sample *= Paused ? 0f : Volume;
+        Remember(stereo);
+        FramesMixed += frames;
+        foreach (var source in _sources)
+            source.Reap();
+    }
+
+    /// <summary>The magnitude spectrum of the latest output of a channel (0 left, 1 right), <paramref name="bins"/>.Length bins from 0 Hz to half the sample rate.</summary>
+    public void GetOutputSpectrum(Span<float> bins, int channel = 0) =>
+        OutputSpectrum.Compute(_history, _historyWrite, channel, bins);
+
+    public void Dispose() => _hook.Dispose();
+
+    private void AdvanceWithoutDevice()
+    {
+        if (Output is { IsOpen: true })
+            return;
+        _owedFrames += _world.Time.UnscaledDelta * SampleRate;
+        while (_owedFrames >= 1)
+        {
+            var frames = (int)Math.Min(_owedFrames, ScratchFrames);
+            Mix(_scratch.AsSpan(0, frames * 2));
+            _owedFrames -= frames;
+        }
+    }
+
+    private void MixSource(AudioSource source, Span<float> stereo, int frames)
+    {
+        if (source.IsPaused || source.Voices.Count == 0)
+            return;
+        var (left, right) = SourceGains(source);
+        var pitch = MathF.Max(0.01f, source.Pitch);
+        foreach (var voice in source.Voices)
+        {
+            if (voice.Finished)
+                continue;
+            var gain = source.Mute ? 0f : voice.VolumeScale;
+            MixVoice(voice, stereo, frames, left * gain, right * gain, pitch, source.Loop && !voice.IsOneShot);
+        }
+    }
+
+    private static void MixVoice(
+        Voice voice,
+        Span<float> stereo,
+        int frames,
+        float left,
+        float right,
+        float pitch,
+        bool loop
+    )
+    {
+        var clip = voice.Clip;
+        var step = pitch * clip.SampleRate / SampleRate;
+        var end = (double)clip.FrameCount;
+        for (var i = 0; i < frames; i++)
+        {
+            if (voice.Frame >= end)
+            {
+                if (!loop || end <= 0)
+                {
+                    voice.Finished = true;
+                    return;
+                }
+                voice.Frame -= end;
+            }
+            stereo[i * 2] += clip.SampleAt(voice.Frame, 0) * left;
+            stereo[i * 2 + 1] += clip.SampleAt(voice.Frame, 1) * right;
+            voice.Frame += step;
+        }
+        if (!loop && voice.Frame >= end)
+            voice.Finished = true;
+    }
+
+    /// <summary>Left and right gains of a source: volume, group, distance and balance.</summary>
+    internal (float Left, float Right) SourceGains(AudioSource source)
+    {
+        var gain = Math.Clamp(source.Volume, 0f, 1f) * (source.Group?.EffectiveGain ?? 1f);
+        var blend = Math.Clamp(source.SpatialBlend, 0f, 1f);
+        var pan = Math.Clamp(source.StereoPan, -1f, 1f) * (1f - blend);
+        if (blend > 0f && Listener is { IsActiveAndEnabled: true } listener)
+        {
+            var offset = source.Transform.Position - listener.Transform.Position;
+            var distance = offset.Length();
+            gain *= 1f - blend + blend * Attenuation(source, distance);
+            if (distance > 1e-5f)
+                pan += blend * Vector3.Dot(offset / distance, listener.Transform.Right);
+        }
+        pan = Math.Clamp(pan, -1f, 1f);
+        return (gain * MathF.Min(1f, 1f - pan), gain * MathF.Min(1f, 1f + pan));
+    }
+
+    private static float Attenuation(AudioSource source, float distance)
+    {
+        var min = MathF.Max(0.01f, source.MinDistance);
+        var max = MathF.Max(min, source.MaxDistance);
+        if (distance <= min)
+            return 1f;
+        return source.Rolloff == Rolloff.Linear
+            ? Math.Clamp(1f - (distance - min) / (max - min), 0f, 1f)
+            : min / MathF.Min(distance, max);
+    }
+
+    private void Remember(ReadOnlySpan<float> stereo)
+    {
+        for (var i = 0; i < stereo.Length; i += 2)
+        {
+            _history[_historyWrite * 2] = stereo[i];
+            _history[_historyWrite * 2 + 1] = stereo[i + 1];
+            _historyWrite = (_historyWrite + 1) & (HistoryLength - 1);
+        }
+    }
+}

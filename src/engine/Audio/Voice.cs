@@ -1,0 +1,15 @@
+namespace Rimehall.Engine.Audio;
+
+/// <summary>One clip being played by a source: where it is, how fast it moves and how loud it is.</summary>
+internal sealed class Voice
+{
+    public AudioClip Clip = null!;
+    public AudioSource Source = null!;
+
+    /// <summary>Position in clip frames.</summary>
+    public double Frame;
+
+    public float VolumeScale = 1f;
+    public bool IsOneShot;
+    public bool Finished;
+}

@@ -1,0 +1,11 @@
+namespace Rimehall.Engine.Input.Actions;
+
+/// <summary>Where an action stands between callbacks.</summary>
+public enum ActionPhase
+{
+    Disabled,
+    Waiting,
+    Started,
+    Performed,
+    Canceled,
+}

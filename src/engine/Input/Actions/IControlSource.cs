@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Rimehall.Engine.Input.Actions;
+
+/// <summary>Something that reads controls by path: real devices, or virtual ones fed by on-screen controls.</summary>
+public interface IControlSource
+{
+    /// <summary>The control's value this frame (a button as 0 or 1 in x, an axis in x, a stick or delta in both); false when this source lacks it.</summary>
+    bool TryRead(ControlPath path, out Vector2 value);
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+
+namespace Rimehall.Engine.Input.Actions;
+
+/// <summary>A named action of a map: its bindings, its phase, its callbacks and its polled value.</summary>
+/// <remarks>
+/// Callbacks run in the input phase, inside the update of the map; a callback may disable its own map, which cancels
+/// the map's actions at once and stops the rest of that update. A button held when its map is enabled does not perform
+/// until it has been released, but <see cref="ReadVector2"/> and <see cref="ReadFloat"/> see held controls at once.
+/// </remarks>
+public sealed class InputAction
+{
+    /// <summary>Actuation from which a button counts as pressed.</summary>
+    public const float PressPoint = 0.5f;
+
+    private readonly List<InputBinding> _bindings = [];
+    private Vector2 _value;
+    private bool _actuated;
+    private bool _waitForRelease;
+    private int _pressedFrame = -1;
+    private int _releasedFrame = -1;
+    private int _performedFrame = -1;
+
+    internal InputAction(InputActionMap map, string name, ActionType type, PressBehavior press, bool initialStateCheck)
+    {
+        Map = map;
+        Name = name;
+        Type = type;
+        Press = press;
+        InitialStateCheck = initialStateCheck;
+    }
+
+    public InputActionMap Map { get; }
+
+    public string Name { get; }
+
+    public ActionType Type { get; }
+
+    public PressBehavior Press { get; }
+
+    /// <summary>Whether a value action reports a control already actuated when its map is enabled.</summary>
+    public bool InitialStateCheck { get; }
+
+    public IReadOnlyList<InputBinding> Bindings => _bindings;
+
+    public ActionPhase Phase { get; private set; } = ActionPhase.Disabled;
+
+    public bool Enabled => Phase != ActionPhase.Disabled;
+
+    public event Action<ActionContext>? Started;
+
+    public event Action<ActionContext>? Performed;
+
+    public event Action<ActionContext>? Canceled;
+
+    public void AddBinding(InputBinding binding) => _bindings.Add(binding);
+
+    /// <summary>The current value of the bound controls while enabled; zero while disabled.</summary>
+    public Vector2 ReadVector2() => Enabled ? ReadBindings() : Vector2.Zero;
+
+    public float ReadFloat() => ReadVector2().X;
+
+    /// <summary>True while the bound control is actuated past the press point.</summary>
+    public bool IsPressed() => Enabled && ReadBindings().Length() >= PressPoint;
+
+    public bool WasPressedThisFrame() => _pressedFrame == Map.System.Frame;
+
+    public bool WasReleasedThisFrame() => _releasedFrame == Map.System.Frame;
+
+    /// <summary>True when the action performed in this frame.</summary>
+    public bool WasPerformedThisFrame() => _performedFrame == Map.System.Frame;
+
+    internal void Enable()
+    {
+        if (Enabled)
+            return;
+        Phase = ActionPhase.Waiting;
+        _value = ReadBindings();
+        _actuated = IsActuated(_value);
+        // A press held through re-enabling already had its performance; the player must let go first.
+        _waitForRelease = _actuated && Type == ActionType.Button;
+        if (_actuated && Type != ActionType.Button && InitialStateCheck)
+            _actuated = false;
+    }
+
+    internal void Disable()
+    {
+        if (!Enabled)
+            return;
+        var wasActive = Phase is ActionPhase.Started or ActionPhase.Performed;
+        Phase = ActionPhase.Disabled;
+        _actuated = false;
+        if (wasActive)
+            Raise(Canceled, ActionPhase.Canceled, Vector2.Zero);
+    }
+
+    internal void Update()
+    {
+        var value = ReadBindings();
+        var actuated = IsActuated(value);
+        var changed = value != _value;
+        _value = value;
+        if (_waitForRelease)
+        {
+            if (!actuated)
+                _waitForRelease = false;
+            _actuated = actuated;
+            return;
+        }
+        if (Type == ActionType.PassThrough)
+            UpdatePassThrough(actuated, changed, value);
+        else if (actuated && !_actuated)
+            OnPress(value);
+        else if (!actuated && _actuated)
+            OnRelease(value);
+        else if (actuated && changed && Type == ActionType.Value)
+            Perform(value);
+        _actuated = actuated;
+    }
+
+    private void UpdatePassThrough(bool actuated, bool changed, Vector2 value)
+    {
+        if (actuated && !_actuated)
+            _pressedFrame = Map.System.Frame;
+        if (!actuated && _actuated)
+            _releasedFrame = Map.System.Frame;
+        if (changed)
+            Perform(value);
+    }
+
+    private void OnPress(Vector2 value)
+    {
+        _pressedFrame = Map.System.Frame;
+        Phase = ActionPhase.Started;
+        Raise(Started, ActionPhase.Started, value);
+        if (Phase != ActionPhase.Started || Press == PressBehavior.ReleaseOnly)
+            return;
+        Perform(value);
+    }
+
+    private void OnRelease(Vector2 value)
+    {
+        _releasedFrame = Map.System.Frame;
+        if (Press == PressBehavior.ReleaseOnly && Phase == ActionPhase.Started)
+        {
+            Perform(value);
+            if (Phase == ActionPhase.Performed)
+                Phase = ActionPhase.Waiting;
+            return;
+        }
+        if (Phase is not (ActionPhase.Started or ActionPhase.Performed))
+            return;
+        Phase = ActionPhase.Canceled;
+        Raise(Canceled, ActionPhase.Canceled, value);
+        if (Phase == ActionPhase.Canceled)
+            Phase = ActionPhase.Waiting;
+    }
+
+    private void Perform(Vector2 value)
+    {
+        _performedFrame = Map.System.Frame;
+        Phase = ActionPhase.Performed;
+        Raise(Performed, ActionPhase.Performed, value);
+        if (Type == ActionType.PassThrough && Phase == ActionPhase.Performed)
+            Phase = ActionPhase.Waiting;
+    }
+
+    private void Raise(Action<ActionContext>? callbacks, ActionPhase phase, Vector2 value)
+    {
+        if (callbacks is null)
+            return;
+        var context = new ActionContext(this, phase, value);
+        foreach (var callback in callbacks.GetInvocationList())
+        {
+            try
+            {
+                ((Action<ActionContext>)callback)(context);
+            }
+            catch (Exception failure)
+            {
+                Map.System.ReportFailure(failure, this);
+            }
+        }
+    }
+
+    private bool IsActuated(Vector2 value) =>
+        Type == ActionType.Button ? value.Length() >= PressPoint : value.LengthSquared() > 0f;
+
+    private Vector2 ReadBindings()
+    {
+        var strongest = Vector2.Zero;
+        foreach (var binding in _bindings)
+        {
+            var value = binding.Read(Map.System.Sources);
+            if (value.LengthSquared() > strongest.LengthSquared())
+                strongest = value;
+        }
+        return strongest;
+    }
+
+    public override string ToString() => $"{Map.Name}/{Name}";
+}

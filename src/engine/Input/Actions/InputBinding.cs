@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Rimehall.Engine.Input.Actions;
+
+/// <summary>One binding of an action: a single control path, or a composite made of named parts.</summary>
+public sealed class InputBinding
+{
+    private readonly List<(string Part, ControlPath Path)> _parts = [];
+
+    public InputBinding(ControlPath path) => Path = path;
+
+    public InputBinding(CompositeKind composite) => Composite = composite;
+
+    public ControlPath Path { get; }
+
+    public CompositeKind Composite { get; }
+
+    public IReadOnlyList<(string Part, ControlPath Path)> Parts => _parts;
+
+    public void AddPart(string part, ControlPath path) => _parts.Add((part.ToLowerInvariant(), path));
+
+    /// <summary>The binding's value across the sources: the strongest reading of each control.</summary>
+    public Vector2 Read(IReadOnlyList<IControlSource> sources)
+    {
+        switch (Composite)
+        {
+            case CompositeKind.None:
+                return ReadControl(Path, sources);
+            case CompositeKind.Axis1D:
+                return new Vector2(Sum("positive", sources) - Sum("negative", sources), 0f);
+            default:
+                var vector = new Vector2(
+                    Sum("right", sources) - Sum("left", sources),
+                    Sum("up", sources) - Sum("down", sources)
+                );
+                return vector.LengthSquared() > 1f ? Vector2.Normalize(vector) : vector;
+        }
+    }
+
+    private float Sum(string part, IReadOnlyList<IControlSource> sources)
+    {
+        var strongest = 0f;
+        foreach (var (name, path) in _parts)
+            if (name == part)
+                strongest = MathF.Max(strongest, ReadControl(path, sources).X);
+        return strongest;
+    }
+
+    private static Vector2 ReadControl(ControlPath path, IReadOnlyList<IControlSource> sources)
+    {
+        var strongest = Vector2.Zero;
+        foreach (var source in sources)
+            if (source.TryRead(path, out var value) && value.LengthSquared() > strongest.LengthSquared())
+                strongest = value;
+        return strongest;
+    }
+}

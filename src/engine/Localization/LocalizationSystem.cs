@@ -1,0 +1,97 @@
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Localization;
+
+/// <summary>The locales, the selected locale, and the string, voice, clip and timeline tables of one world.</summary>
+/// <remarks>
+/// Initialization is awaitable: content fills the tables and locales, then calls <see cref="CompleteInitialization"/>.
+/// The locale-changed event runs synchronously inside the setter, after the new locale is in force.
+/// </remarks>
+public sealed class LocalizationSystem
+{
+    private readonly List<Locale> _locales = [];
+    private readonly TaskCompletionSource _initialized = new(TaskCreationOptions.None);
+    private Locale? _selected;
+
+    public LocalizedTables<string> Strings { get; } = new();
+
+    public LocalizedTables<Asset> VoiceClips { get; } = new();
+
+    public LocalizedTables<Asset> Clips { get; } = new();
+
+    public LocalizedTables<Asset> Timelines { get; } = new();
+
+    /// <summary>The offered locales, in menu order.</summary>
+    public IReadOnlyList<Locale> Locales => _locales;
+
+    /// <summary>Completes when the locales, the tables and the selected locale are ready.</summary>
+    public Task Initialization => _initialized.Task;
+
+    public bool IsInitialized => _initialized.Task.IsCompleted;
+
+    private bool _completing;
+
+    internal bool IsInitializedOrCompleting => _completing || IsInitialized;
+
+    /// <summary>Raised after the selected locale changed, with the new one.</summary>
+    public event Action<Locale>? SelectedLocaleChanged;
+
+    /// <summary>The locale in force; the first offered one until another is chosen; none before any is added.</summary>
+    public Locale? SelectedLocale
+    {
+        get => _selected ?? (_locales.Count > 0 ? _locales[0] : null);
+        set
+        {
+            if (value is null || value == SelectedLocale)
+                return;
+            if (!_locales.Contains(value))
+                throw new ArgumentException($"Locale '{value.Code}' is not offered.", nameof(value));
+            _selected = value;
+            SelectedLocaleChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>The selected locale once initialization is done.</summary>
+    public async Task<Locale?> GetSelectedLocaleAsync()
+    {
+        await Initialization;
+        return SelectedLocale;
+    }
+
+    /// <summary>The localization of a world, made on first use.</summary>
+    public static LocalizationSystem Of(World world) =>
+        world.TryGetService<LocalizationSystem>() ?? world.AddService(new LocalizationSystem());
+
+    public void AddLocale(Locale locale)
+    {
+        if (_locales.Any(known => string.Equals(known.Code, locale.Code, StringComparison.OrdinalIgnoreCase)))
+            throw new ArgumentException($"Locale '{locale.Code}' is offered twice.", nameof(locale));
+        _locales.Add(locale);
+    }
+
+    /// <summary>Raised once, inside <see cref="CompleteInitialization"/>, before awaiting code resumes.</summary>
+    public event Action? Initialized;
+
+    public void CompleteInitialization()
+    {
+        if (IsInitialized)
+            return;
+        _completing = true;
+        Initialized?.Invoke();
+        Initialized = null;
+        _initialized.TrySetResult();
+    }
+
+    public LocalizedTables<Asset> AssetTables(TableKind kind) =>
+        kind switch
+        {
+            TableKind.VoiceClips => VoiceClips,
+            TableKind.Clips => Clips,
+            TableKind.Timelines => Timelines,
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "String tables hold no assets."),
+        };
+
+    /// <summary>The raw entry of a string table for the selected locale; none when missing.</summary>
+    public string? FindString(string collection, string key) =>
+        SelectedLocale is { } locale ? Strings.Find(collection, locale.Code, key) : null;
+}

@@ -1,0 +1,50 @@
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Localization;
+
+/// <summary>A component that resolves a localized string while it is active and raises <see cref="Updated"/> with each text.</summary>
+/// <remarks>Setting a reference resolves it at once while active; setting none unbinds. It re-resolves on each change of locale.</remarks>
+public sealed class StringBinder : Component
+{
+    private LocalizedString? _reference;
+    private LocalizedStringBinding? _binding;
+
+    /// <summary>Raised with each resolved text; code may raise it too through <see cref="Raise"/>.</summary>
+    public event Action<string>? Updated;
+
+    public LocalizedString? Reference
+    {
+        get => _reference;
+        set
+        {
+            _reference = value;
+            Rebind();
+        }
+    }
+
+    /// <summary>Resolves the reference again and raises the update.</summary>
+    public void Refresh()
+    {
+        if (_binding is not null && _reference is not null && IsActiveAndEnabled)
+            _reference.RefreshBindings();
+    }
+
+    public void Raise(string text) => Updated?.Invoke(text);
+
+    protected internal override void OnEnabled() => Rebind();
+
+    protected internal override void OnDisabled()
+    {
+        _binding?.Dispose();
+        _binding = null;
+    }
+
+    private void Rebind()
+    {
+        _binding?.Dispose();
+        _binding = null;
+        if (_reference is null || !IsActiveAndEnabled)
+            return;
+        _binding = _reference.Bind(LocalizationSystem.Of(World), Raise);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Rimehall.Engine.UI;
+
+/// <summary>The faces of the UI font we ship.</summary>
+public enum FontWeight
+{
+    Regular,
+    SemiBold,
+    Bold,
+}

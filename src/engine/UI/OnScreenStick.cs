@@ -1,0 +1,58 @@
+using System.Numerics;
+using Rimehall.Engine.Input.Actions;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.UI;
+
+/// <summary>A touch stick: dragging its knob from the press point sets a virtual 2D control, each axis in [-1, 1].</summary>
+public sealed class OnScreenStick : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler
+{
+    /// <summary>The control it stands for, such as "&lt;Gamepad&gt;/leftStick".</summary>
+    public string ControlPath = "<Gamepad>/leftStick";
+
+    /// <summary>Canvas units of knob travel for a full deflection.</summary>
+    public float Range = 60f;
+
+    /// <summary>The knob, moved with the thumb.</summary>
+    public UiRect? Knob;
+
+    /// <summary>The deflection last written, each axis in [-1, 1].</summary>
+    public Vector2 Value { get; private set; }
+
+    private Vector2 _origin;
+
+    public void OnPointerDown(PointerEvent pointer)
+    {
+        _origin = pointer.Position / pointer.CanvasScale;
+        Write(Vector2.Zero);
+    }
+
+    public void OnDrag(PointerEvent pointer)
+    {
+        var offset = pointer.Position / pointer.CanvasScale - _origin;
+        var length = offset.Length();
+        if (length > Range)
+            offset *= Range / length;
+        Write(offset / MathF.Max(1e-3f, Range));
+    }
+
+    public void OnPointerUp(PointerEvent pointer) => Release();
+
+    protected internal override void OnDisabled() => Release();
+
+    private void Release()
+    {
+        Value = Vector2.Zero;
+        if (Liveness.IsAlive(Knob))
+            Knob.AnchoredPosition = Vector2.Zero;
+        InputActionSystem.Of(World).Virtual.Release(Input.Actions.ControlPath.Parse(ControlPath));
+    }
+
+    private void Write(Vector2 value)
+    {
+        Value = value;
+        if (Liveness.IsAlive(Knob))
+            Knob.AnchoredPosition = value * Range;
+        InputActionSystem.Of(World).Virtual.Set(Input.Actions.ControlPath.Parse(ControlPath), value);
+    }
+}

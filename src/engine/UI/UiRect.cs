@@ -1,0 +1,71 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.UI;
+
+/// <summary>The rectangle of a UI object, anchored to its parent's: anchors and pivot as fractions, offsets in canvas units.</summary>
+/// <remarks>
+/// With equal anchors the rectangle has the size <see cref="SizeDelta"/> and its pivot sits at the anchor plus
+/// <see cref="AnchoredPosition"/>; with spread anchors it stretches, and <see cref="SizeDelta"/> adds to the spread.
+/// A layout group drives its children's rectangles and ignores their anchors. Units are canvas units, y up.
+/// </remarks>
+public sealed class UiRect : Component
+{
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition;
+    public Vector2 SizeDelta = new(100f, 100f);
+
+    /// <summary>The rectangle in canvas units, as of the latest layout.</summary>
+    public UiRectangle Rect { get; internal set; }
+
+    /// <summary>Set by a layout group that places this rectangle itself.</summary>
+    public bool IsDriven { get; internal set; }
+
+    /// <summary>Fills the parent: anchors at the corners, no offsets.</summary>
+    public UiRect Stretch(float inset = 0f)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = new Vector2(-2f * inset);
+        return this;
+    }
+
+    /// <summary>Anchors to one point of the parent with a fixed size.</summary>
+    public UiRect Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = AnchorMax = anchor;
+        Pivot = pivot ?? anchor;
+        AnchoredPosition = position;
+        SizeDelta = size;
+        return this;
+    }
+
+    /// <summary>The parent's rectangle, or none for a canvas root.</summary>
+    public UiRect? ParentRect => Transform.Parent?.Object.GetComponent<UiRect>();
+
+    internal void Resolve(UiRectangle parent)
+    {
+        if (IsDriven)
+            return;
+        var min = parent.Min + parent.Size * AnchorMin;
+        var spread = parent.Size * (AnchorMax - AnchorMin);
+        var size = spread + SizeDelta;
+        var pivotPoint = min + spread * Pivot + AnchoredPosition;
+        var corner = pivotPoint - size * Pivot;
+        Rect = new UiRectangle(corner.X, corner.Y, MathF.Max(0f, size.X), MathF.Max(0f, size.Y));
+    }
+
+    /// <summary>Places the rectangle directly; a layout group calls this for the children it drives.</summary>
+    internal void Drive(UiRectangle rect)
+    {
+        IsDriven = true;
+        Rect = rect;
+    }
+
+    /// <summary>Sets the size along anchors that meet, keeping the pivot where it is.</summary>
+    public void SetSize(Vector2 size) =>
+        SizeDelta = size - (ParentRect?.Rect.Size ?? Vector2.Zero) * (AnchorMax - AnchorMin);
+}

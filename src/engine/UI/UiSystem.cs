@@ -1,0 +1,196 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.UI;
+
+/// <summary>The UI of one world: lays out the canvases, routes pointers to receivers and builds the frame's draw list.</summary>
+/// <remarks>
+/// Pointers are handled in the input phase: a pointer hits the UI first (canvases from the highest sort order down),
+/// then the world along the raycaster's ray; with the cursor locked the mouse points at the window's centre.
+/// Each event goes to the nearest object, from the hit upwards, with an active receiver of that event.
+/// </remarks>
+public sealed class UiSystem : IDisposable
+{
+    /// <summary>Order of pointer handling in the input phase: after the action maps.</summary>
+    public const int PointerOrder = 0;
+
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _sorted = [];
+    private readonly List<PointerState> _states = [];
+    private readonly Dictionary<int, PointerEvent> _pointers = [];
+    private readonly List<IDisposable> _hooks = [];
+    private IGlyphMetrics? _font;
+    private int _serial;
+
+    private UiSystem(World world)
+    {
+        _world = world;
+        _hooks.Add(world.Hooks.Add(FramePhase.Input, HandlePointers, PointerOrder));
+        _hooks.Add(world.Hooks.Add(FramePhase.BeforeCanvas, Layout));
+        _hooks.Add(world.Hooks.Add(FramePhase.Draw, BuildDrawList, order: -100));
+    }
+
+    /// <summary>The UI of a world, made on first use.</summary>
+    public static UiSystem Of(World world) => world.TryGetService<UiSystem>() ?? world.AddService(new UiSystem(world));
+
+    public IPointerSource? Pointers { get; set; }
+
+    public IWorldPointerRaycaster? WorldRaycaster { get; set; }
+
+    /// <summary>Glyph metrics for text layout; the shipped font unless set.</summary>
+    public IGlyphMetrics Font
+    {
+        get => _font ??= UiFont.Load();
+        set => _font = value;
+    }
+
+    /// <summary>Window size in pixels; from the pointer source when there is one.</summary>
+    public Vector2 ScreenSize
+    {
+        get => Pointers?.ScreenSize ?? _screenSize;
+        set => _screenSize = value;
+    }
+
+    private Vector2 _screenSize = new(1280f, 720f);
+
+    /// <summary>The draw list of the latest frame.</summary>
+    public UiDrawList DrawList { get; } = new();
+
+    /// <summary>The widget that has keyboard focus (a text input being edited); none most of the time.</summary>
+    public SceneObject? Focused { get; set; }
+
+    /// <summary>Enabled canvases, lowest sort order first.</summary>
+    public IReadOnlyList<Canvas> Canvases => Sorted();
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas))
+            return;
+        if (canvas.Serial == 0)
+            canvas.Serial = ++_serial;
+        _canvases.Add(canvas);
+        _sorted.Clear();
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _sorted.Clear();
+    }
+
+    /// <summary>Resolves every rectangle now; the world also does this before drawing and before pointer handling.</summary>
+    public void Layout()
+    {
+        var screen = ScreenSize;
+        foreach (var canvas in Sorted())
+        {
+            canvas.Measure(screen);
+            UiLayoutPass.Run(canvas);
+        }
+    }
+
+    /// <summary>The object of the topmost UI graphic under a window point, or none; also the canvas scale there.</summary>
+    public SceneObject? HitTest(Vector2 screenPixels, out float canvasScale)
+    {
+        var sorted = Sorted();
+        for (var i = sorted.Count - 1; i >= 0; i--)
+        {
+            var canvas = sorted[i];
+            if (!TryCanvasPoint(canvas, screenPixels, out var point))
+                continue;
+            if (UiHitTest.Find(canvas, point) is { } hit)
+            {
+                canvasScale = canvas.ScaleFactor;
+                return hit;
+            }
+        }
+        canvasScale = 1f;
+        return null;
+    }
+
+    /// <summary>The pointer event state of a pointer id, if it has been seen.</summary>
+    public PointerEvent? FindPointer(int id) => _pointers.GetValueOrDefault(id);
+
+    public void Dispose()
+    {
+        foreach (var hook in _hooks)
+            hook.Dispose();
+    }
+
+    private List<Canvas> Sorted()
+    {
+        if (_sorted.Count == _canvases.Count)
+            return _sorted;
+        _sorted.Clear();
+        _sorted.AddRange(_canvases);
+        // Overlays draw after world canvases; then by sort order, then by age.
+        _sorted.Sort(
+            static (a, b) =>
+                a.Mode != b.Mode ? (a.Mode == CanvasMode.World ? -1 : 1)
+                : a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder)
+                : a.Serial.CompareTo(b.Serial)
+        );
+        return _sorted;
+    }
+
+    private bool TryCanvasPoint(Canvas canvas, Vector2 screenPixels, out Vector2 point)
+    {
+        if (canvas.Mode == CanvasMode.ScreenOverlay)
+        {
+            point = screenPixels / canvas.ScaleFactor;
+            return true;
+        }
+        point = default;
+        if (WorldRaycaster is null || !WorldRaycaster.ScreenRay(screenPixels, out var origin, out var direction))
+            return false;
+        var toLocal = canvas.Transform.WorldToLocal;
+        var localOrigin = Vector3.Transform(origin, toLocal);
+        var localDirection = Vector3.TransformNormal(direction, toLocal);
+        // A world canvas lies in its object's local x-y plane.
+        if (MathF.Abs(localDirection.Z) < 1e-6f)
+            return false;
+        var distance = -localOrigin.Z / localDirection.Z;
+        if (distance < 0f)
+            return false;
+        var hit = localOrigin + localDirection * distance;
+        point = new Vector2(hit.X, hit.Y);
+        return true;
+    }
+
+    private void BuildDrawList()
+    {
+        DrawList.Clear();
+        var screen = ScreenSize;
+        DrawList.ScreenSize = screen;
+        var clip = new UiRectangle(0f, 0f, screen.X, screen.Y);
+        foreach (var canvas in Sorted())
+            if (canvas.Mode == CanvasMode.ScreenOverlay)
+                UiPaintPass.Run(canvas, DrawList, Font, clip);
+    }
+
+    private void HandlePointers()
+    {
+        if (Pointers is null)
+            return;
+        Layout();
+        _states.Clear();
+        Pointers.ReadPointers(_states);
+        var centre = Pointers.ScreenSize / 2f;
+        foreach (var state in _states)
+        {
+            var position = state.Id < 0 && Pointers.CursorLocked ? centre : state.Position;
+            UiPointerRouter.Handle(this, Pointer(state.Id), state, position);
+        }
+    }
+
+    private PointerEvent Pointer(int id)
+    {
+        if (!_pointers.TryGetValue(id, out var pointer))
+            _pointers[id] = pointer = new PointerEvent(id);
+        return pointer;
+    }
+
+    internal void ReportFailure(Exception failure, object? context, string what) =>
+        _world.Log.Exception(failure, context, what);
+}

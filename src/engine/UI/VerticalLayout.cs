@@ -1,0 +1,7 @@
+namespace Rimehall.Engine.UI;
+
+/// <summary>Places children top to bottom.</summary>
+public sealed class VerticalLayout : LinearLayout
+{
+    private protected override bool Vertical => true;
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Rimehall.Engine.Audio;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Tests.Audio;
+
+public sealed class AudioMixTests
+{
+    private const int ClipRate = 48_000;
+
+    private static AudioClip Sine(float frequency, float seconds, float amplitude = 1f, int rate = ClipRate)
+    {
+        var samples = new float[(int)(seconds * rate)];
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = amplitude * MathF.Sin(2f * MathF.PI * frequency * i / rate);
+        return new AudioClip(samples, 1, rate);
+    }
+
+    private static AudioClip Constant(float value, float seconds) =>
+        new(Enumerable.Repeat(value, (int)(seconds * ClipRate)).ToArray(), 1, ClipRate);
+
+    private static float Peak(float[] stereo, int channel, int from = 0, int to = int.MaxValue)
+    {
+        var peak = 0f;
+        for (var i = from * 2 + channel; i < Math.Min(stereo.Length, (long)to * 2); i += 2)
+            peak = MathF.Max(peak, MathF.Abs(stereo[i]));
+        return peak;
+    }
+
+    [Theory]
+    [InlineData(0f, -6f, 0f, 0.5012f, 0.5012f)]
+    [InlineData(-20f, 0f, 0f, 0.1f, 0.1f)]
+    [InlineData(-6f, -6f, 0f, 0.2512f, 0.2512f)]
+    [InlineData(0f, 0f, 1f, 0f, 1f)]
+    [InlineData(0f, 0f, -0.5f, 1f, 0.5f)]
+    [InlineData(0f, -80f, 0f, 0f, 0f)]
+    public void A_flat_source_is_scaled_by_every_group_above_it_and_balanced_by_its_pan(
+        float masterDb,
+        float musicDb,
+        float pan,
+        float left,
+        float right
+    )
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var mixer = new AudioMixer();
+        mixer.Expose("Master", mixer.Root);
+        mixer.Expose("Master/Music", mixer.AddGroup("Master/Music"));
+        var layer = mixer.AddGroup("Master/Music/Main");
+        Assert.True(mixer.SetFloat("Master", masterDb));
+        Assert.True(mixer.SetFloat("Master/Music", musicDb));
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        source.Clip = Constant(1f, 0.1f);
+        source.Group = layer;
+        source.StereoPan = pan;
+        source.Play();
+
+        var output = OfflineMix.Render(audio, 0.05f);
+        Assert.Equal(left, Peak(output, 0), 3);
+        Assert.Equal(right, Peak(output, 1), 3);
+    }
+
+    [Fact]
+    public void A_3d_source_pans_to_the_listeners_side_and_fades_with_distance()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        new SceneObject(world).AddComponent<AudioListener>();
+        var emitter = new SceneObject(world);
+        emitter.Transform.Position = new Vector3(4f, 0f, 0f);
+        var source = emitter.AddComponent<AudioSource>();
+        source.Clip = Constant(1f, 0.1f);
+        source.SpatialBlend = 1f;
+        source.MinDistance = 1f;
+        source.Play();
+
+        var output = OfflineMix.Render(audio, 0.02f);
+        Assert.Equal(0f, Peak(output, 0), 3);
+        Assert.Equal(0.25f, Peak(output, 1), 3);
+
+        source.Rolloff = Rolloff.Linear;
+        source.MaxDistance = 7f;
+        emitter.Transform.Position = new Vector3(0f, 0f, 4f);
+        output = OfflineMix.Render(audio, 0.02f);
+        Assert.Equal(0.5f, Peak(output, 0), 3);
+        Assert.Equal(0.5f, Peak(output, 1), 3);
+    }
+
+    [Fact]
+    public void A_render_has_the_clips_length_pitch_shortens_it_and_a_wav_round_trip_keeps_it()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        source.Clip = Constant(0.5f, 0.1f);
+        source.Play();
+        var output = OfflineMix.Render(audio, 0.2f);
+        Assert.Equal(0.5f, Peak(output, 0, 0, 4790));
+        Assert.Equal(0f, Peak(output, 0, 4810));
+        Assert.False(source.IsPlaying);
+
+        source.Pitch = 2f;
+        source.Play();
+        output = OfflineMix.Render(audio, 0.2f);
+        Assert.Equal(0.5f, Peak(output, 0, 0, 2390));
+        Assert.Equal(0f, Peak(output, 0, 2410));
+
+        using var file = new MemoryStream();
+        source.Pitch = 1f;
+        source.Play();
+        OfflineMix.RenderToWav(audio, 0.2f, file);
+        var decoded = AudioDecoder.Decode(new MemoryStream(file.ToArray()), "mix");
+        Assert.Equal(2, decoded.Channels);
+        Assert.Equal(0.2f, decoded.Length, 4);
+        Assert.Equal(0.5f, decoded.SampleAt(100, 1), 3);
+        Assert.Equal(0f, decoded.SampleAt(6000, 0), 3);
+    }
+
+    [Fact]
+    public void Without_a_device_playback_follows_real_time_even_at_time_scale_zero()
+    {
+        using var world = new World();
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        source.Clip = Sine(440f, 0.5f);
+        source.Play();
+        world.Time.TimeScale = 0f;
+        for (var frame = 0; frame < 20; frame++)
+            world.Step(0.02f);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.4f, source.Time, 2);
+        for (var frame = 0; frame < 10; frame++)
+            world.Step(0.02f);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0.5f, source.Clip.Length, 4);
+
+        source.Loop = true;
+        source.Play();
+        for (var frame = 0; frame < 40; frame++)
+            world.Step(0.02f);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void The_output_spectrum_peaks_at_the_played_tone_without_a_device()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        source.Clip = Sine(3000f, 1f, amplitude: 0.5f);
+        source.Loop = true;
+        source.Play();
+        for (var frame = 0; frame < 10; frame++)
+            world.Step(1f / 60f);
+
+        var bins = new float[512];
+        audio.GetOutputSpectrum(bins);
+        var peak = Array.IndexOf(bins, bins.Max());
+        var binHertz = AudioSystem.SampleRate / 2f / bins.Length;
+        Assert.InRange(peak * binHertz, 3000f - 2 * binHertz, 3000f + 2 * binHertz);
+        Assert.InRange(bins.Max(), 0.3f, 0.6f);
+        Assert.True(bins[10] < 0.01f);
+
+        source.Stop();
+        for (var frame = 0; frame < 20; frame++)
+            world.Step(1f / 60f);
+        audio.GetOutputSpectrum(bins);
+        Assert.True(bins.Max() < 1e-6f);
+    }
+
+    [Fact]
+    public void Ogg_and_wav_files_decode_to_clips_of_the_right_length()
+    {
+        using var stream = File.OpenRead(Path.Combine(AppContext.BaseDirectory, "Audio", "tone.ogg"));
+        var clip = AudioDecoder.Decode(stream, "tone");
+        Assert.Equal(22050, clip.SampleRate);
+        Assert.Equal(1, clip.Channels);
+        Assert.Equal(0.25f, clip.Length, 2);
+        Assert.InRange(clip.Samples.Max(), 0.4f, 0.6f);
+
+        Assert.Throws<InvalidDataException>(() => AudioDecoder.DecodeWav("RIFF\0\0\0\0WAVEjunk"u8));
+    }
+
+    [Fact]
+    public void Disabling_a_source_stops_it_and_one_shots_overlap_the_main_clip()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        source.Clip = Constant(0.25f, 0.1f);
+        source.Play();
+        source.PlayOneShot(Constant(0.5f, 0.05f));
+        var output = OfflineMix.Render(audio, 0.02f);
+        Assert.Equal(0.75f, Peak(output, 0), 3);
+
+        source.Enabled = false;
+        Assert.False(source.IsPlaying);
+        output = OfflineMix.Render(audio, 0.02f);
+        Assert.Equal(0f, Peak(output, 0));
+    }
+
+    [Fact]
+    public void Mixing_a_frame_of_playing_3d_sources_without_a_device_allocates_nothing()
+    {
+        using var world = new World();
+        new SceneObject(world).AddComponent<AudioListener>();
+        for (var i = 0; i < 8; i++)
+        {
+            var emitter = new SceneObject(world);
+            emitter.Transform.Position = new Vector3(i, 0f, 3f);
+            var source = emitter.AddComponent<AudioSource>();
+            source.Clip = Sine(220f + i * 50f, 0.5f, 0.1f);
+            source.Loop = true;
+            source.SpatialBlend = 1f;
+            source.Play();
+        }
+        for (var frame = 0; frame < 5; frame++)
+            world.Step(1f / 60f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 30; frame++)
+            world.Step(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

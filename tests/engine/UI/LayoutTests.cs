@@ -1,0 +1,125 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+
+namespace Rimehall.Engine.Tests.UI;
+
+public sealed class LayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(3840, 2160, 3f)]
+    [InlineData(1920, 720, 1.22474f)]
+    public void The_scaler_keeps_the_reference_layout_at_any_window_size(int width, int height, float scale)
+    {
+        using var ui = new UiFixture();
+        ui.Pointer.ScreenSize = new Vector2(width, height);
+        var corner = ui.Box("Corner", 0, 0, 0, 0).GetComponent<UiRect>()!;
+        corner.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(100, 50));
+        var bar = ui.Box("Bar", 0, 0, 0, 0).GetComponent<UiRect>()!;
+        bar.AnchorMin = new Vector2(0, 0);
+        bar.AnchorMax = new Vector2(1, 0);
+        bar.Pivot = new Vector2(0.5f, 0);
+        bar.SizeDelta = new Vector2(-40, 30);
+        ui.Frame();
+
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 3);
+        var size = new Vector2(width, height) / ui.Canvas.ScaleFactor;
+        Assert.Equal(new UiRectangle(size.X - 120, size.Y - 70, 100, 50), corner.Rect);
+        Assert.Equal(new UiRectangle(20, 0, size.X - 40, 30), bar.Rect);
+        var drawn = ui.Ui.DrawList.Items.First(item =>
+            item.Rect.Width > 0 && MathF.Abs(item.Rect.Height - 50 * ui.Canvas.ScaleFactor) < 0.01f
+        );
+        Assert.Equal((size.X - 120) * ui.Canvas.ScaleFactor, drawn.Rect.X, 2);
+    }
+
+    [Fact]
+    public void Horizontal_vertical_and_grid_layouts_place_children_from_the_top_left()
+    {
+        using var ui = new UiFixture();
+        var row = ui.Box("Row", 0, 0, 400, 100);
+        var layout = row.AddComponent<HorizontalLayout>();
+        layout.Padding = UiPadding.All(10);
+        layout.Spacing = 5;
+        var a = ui.Box("A", 0, 0, 100, 0, row.Transform);
+        var b = ui.Box("B", 0, 0, 50, 0, row.Transform);
+        b.AddComponent<LayoutElement>().FlexibleWidth = 1;
+        var hidden = ui.Box("Hidden", 0, 0, 50, 0, row.Transform);
+        hidden.SetActive(false);
+
+        var column = ui.Box("Column", 500, 0, 200, 300);
+        column.AddComponent<VerticalLayout>().Spacing = 10;
+        var c = ui.Box("C", 0, 0, 0, 40, column.Transform);
+        var d = ui.Box("D", 0, 0, 0, 60, column.Transform);
+
+        var grid = ui.Box("Grid", 0, 400, 230, 300);
+        var cells = grid.AddComponent<GridLayout>();
+        cells.CellSize = new Vector2(100, 50);
+        cells.Spacing = 10;
+        var items = Enumerable.Range(0, 3).Select(i => ui.Box($"G{i}", 0, 0, 0, 0, grid.Transform)).ToList();
+        ui.Frame();
+
+        Assert.Equal(new UiRectangle(10, 10, 100, 80), a.GetComponent<UiRect>()!.Rect);
+        Assert.Equal(new UiRectangle(115, 10, 275, 80), b.GetComponent<UiRect>()!.Rect);
+        Assert.Equal(new UiRectangle(500, 260, 200, 40), c.GetComponent<UiRect>()!.Rect);
+        Assert.Equal(new UiRectangle(500, 190, 200, 60), d.GetComponent<UiRect>()!.Rect);
+        Assert.Equal(new UiRectangle(110, 650, 100, 50), items[1].GetComponent<UiRect>()!.Rect);
+        Assert.Equal(new UiRectangle(0, 600, 100, 50), items[2].GetComponent<UiRect>()!.Rect);
+    }
+
+    [Fact]
+    public void Text_wraps_at_spaces_and_a_fitter_grows_to_its_lines()
+    {
+        using var ui = new UiFixture();
+        var label = ui.Label("Label", 0, 0, 100, 10);
+        var text = label.GetComponent<Text>()!;
+        text.FontSize = 20;
+        text.Value = "one two three fourteenletters";
+        label.AddComponent<ContentSizeFitter>();
+        ui.Frame();
+
+        // Ten-unit glyphs: ten a line.
+        Assert.Equal(
+            ["one two", "three", "fourteenle", "tters"],
+            text.Lines.Select(l => text.Value.Substring(l.Start, l.Length))
+        );
+        Assert.Equal(80f, label.GetComponent<UiRect>()!.Rect.Height);
+        var runs = ui.Ui.DrawList.Items.Where(item => item.Kind == UiDrawItemKind.Glyphs).ToList();
+        Assert.Equal(4, runs.Count);
+        Assert.Equal(80f - 16f, runs[0].Origin.Y);
+        Assert.Equal(20f, runs[0].PixelSize);
+    }
+
+    [Fact]
+    public void Masks_clip_and_groups_fade_what_is_drawn_and_filled_images_carry_their_fill()
+    {
+        using var ui = new UiFixture();
+        var frame = ui.Box("Frame", 100, 100, 100, 100);
+        frame.AddComponent<RectMask>();
+        frame.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = ui.Box("Inner", 50, 50, 200, 200, frame.Transform).GetComponent<Image>()!;
+        inner.Type = ImageType.Filled;
+        inner.FillMethod = FillMethod.Radial360;
+        inner.FillAmount = 0.3f;
+        ui.Frame();
+
+        var drawn = ui.Ui.DrawList.Items.Last();
+        Assert.Equal(new UiRectangle(100, 100, 100, 100), drawn.Clip);
+        Assert.Equal(0.5f, drawn.Color.A);
+        Assert.Equal(FillMethod.Radial360, drawn.Fill);
+        Assert.Equal(0.3f, drawn.FillAmount);
+    }
+
+    [Fact]
+    public void The_shipped_font_reads_latin_and_cyrillic_advances()
+    {
+        var font = UiFont.Load();
+        foreach (var weight in Enum.GetValues<FontWeight>())
+            Assert.True(font.Face(weight).HasGlyph('Ж') && font.Face(weight).HasGlyph('g'));
+        Assert.InRange(font.Advance('m', FontWeight.Regular), 0.8f, 1f);
+        Assert.InRange(font.Advance('i', FontWeight.Regular), 0.2f, 0.3f);
+        Assert.True(font.Advance('W', FontWeight.Bold) > font.Advance('W', FontWeight.Regular));
+        Assert.InRange(font.LineHeight, 1.2f, 1.5f);
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+
+namespace Rimehall.Engine.Tests.UI;
+
+public sealed class PointerEventTests
+{
+    private sealed class UpdateCounter : Component
+    {
+        public int Updates;
+
+        protected internal override void OnUpdate() => Updates++;
+    }
+
+    private sealed class StubWorldRaycaster(SceneObject target) : IWorldPointerRaycaster
+    {
+        public List<Vector2> Asked { get; } = [];
+
+        public bool Raycast(Vector2 screenPixels, out WorldHit hit)
+        {
+            Asked.Add(screenPixels);
+            hit = new WorldHit(target, 2f, new Vector3(0f, 1f, 2f), -Vector3.UnitZ);
+            return true;
+        }
+
+        public bool ScreenRay(Vector2 screenPixels, out Vector3 origin, out Vector3 direction)
+        {
+            origin = Vector3.Zero;
+            direction = Vector3.UnitZ;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void A_drag_runs_enter_down_begin_drag_drag_then_up_drop_before_end_drag_and_exit()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        var item = ui.Box("Item", 100, 100, 100, 100);
+        item.AddComponent<EventRecorder>().Log = log;
+        var slot = ui.Box("Slot", 400, 100, 100, 100);
+        slot.AddComponent<EventRecorder>().Log = log;
+
+        ui.MoveTo(150, 150);
+        ui.Pointer.Down();
+        ui.Frame();
+        ui.MoveTo(152, 150);
+        ui.MoveTo(300, 150);
+        ui.MoveTo(450, 150);
+        ui.Pointer.Up();
+        ui.Frame();
+        ui.MoveTo(900, 600);
+
+        Assert.Equal(
+            [
+                "Item:enter",
+                "Item:down",
+                "Item:exit",
+                "Item:begin-drag",
+                "Item:drag",
+                "Slot:enter",
+                "Item:drag",
+                "Item:up",
+                "Slot:drop",
+                "Item:end-drag",
+                "Slot:exit",
+            ],
+            log
+        );
+    }
+
+    [Fact]
+    public void Events_bubble_to_the_nearest_receiver_and_a_release_elsewhere_is_no_click()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        var panel = ui.Box("Panel", 0, 0, 600, 600);
+        panel.AddComponent<EventRecorder>().Log = log;
+        var row = ui.Box("Row", 0, 0, 300, 300, panel.Transform);
+        var icon = ui.Box("Icon", 10, 10, 50, 50, row.Transform);
+        icon.AddComponent<Text>();
+
+        ui.Click(30, 30);
+        Assert.Equal(["Panel:enter", "Panel:down", "Panel:up", "Panel:click"], log);
+
+        log.Clear();
+        var other = ui.Box("Other", 700, 0, 100, 100);
+        other.AddComponent<EventRecorder>().Log = log;
+        ui.Pointer.Down();
+        ui.Frame();
+        ui.Pointer.Position = new Vector2(750, 50);
+        ui.Pointer.Up();
+        ui.Frame();
+        Assert.Equal(
+            [
+                "Panel:down",
+                "Panel:exit",
+                "Other:enter",
+                "Panel:begin-drag",
+                "Panel:drag",
+                "Panel:up",
+                "Other:drop",
+                "Panel:end-drag",
+            ],
+            log
+        );
+    }
+
+    [Fact]
+    public void A_button_may_destroy_itself_in_its_own_click_and_its_other_listeners_still_hear_it()
+    {
+        using var ui = new UiFixture();
+        var target = ui.Box("Close", 100, 100, 200, 80);
+        var button = target.AddComponent<Button>();
+        var heard = new List<string>();
+        button.Clicked += () =>
+        {
+            heard.Add("first");
+            target.SetActive(false);
+            ui.World.Destroy(target);
+        };
+        button.Clicked += () => heard.Add("second");
+
+        ui.Click(150, 130);
+        ui.Click(150, 130);
+        Assert.Equal(["first", "second"], heard);
+        Assert.False(Liveness.IsAlive(button));
+        Assert.Equal(0, ui.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_disabled_canvas_takes_no_hits_and_draws_nothing_while_its_components_run()
+    {
+        using var ui = new UiFixture();
+        var target = ui.Box("Button", 100, 100, 200, 80);
+        var clicks = 0;
+        target.AddComponent<Button>().Clicked += () => clicks++;
+        var counter = target.AddComponent<UpdateCounter>();
+        ui.Frame();
+        Assert.NotEmpty(ui.Ui.DrawList.Items);
+
+        ui.Canvas.Enabled = false;
+        var before = counter.Updates;
+        ui.Click(150, 130);
+        Assert.Equal(0, clicks);
+        Assert.Empty(ui.Ui.DrawList.Items);
+        Assert.Equal(before + 2, counter.Updates);
+
+        ui.Canvas.Enabled = true;
+        ui.Click(150, 130);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Canvas_groups_pass_pointers_through_or_switch_widgets_off_and_higher_canvases_win()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        var below = ui.Box("Below", 100, 100, 200, 200);
+        below.AddComponent<Button>().Clicked += () => clicks.Add("below");
+        var cover = ui.Box("Cover", 100, 100, 200, 200);
+        var group = cover.AddComponent<CanvasGroup>();
+        cover.AddComponent<Button>().Clicked += () => clicks.Add("cover");
+
+        group.BlocksRaycasts = false;
+        ui.Click(150, 150);
+        group.BlocksRaycasts = true;
+        group.Interactable = false;
+        ui.Click(150, 150);
+        group.Interactable = true;
+        ui.Click(150, 150);
+
+        var popup = new SceneObject(ui.World, "Popup").AddComponent<Canvas>();
+        popup.SortOrder = 5;
+        var over = ui.Box("Over", 100, 100, 200, 200, popup.Transform);
+        over.AddComponent<Button>().Clicked += () => clicks.Add("popup");
+        ui.Click(150, 150);
+        Assert.Equal(["below", "cover", "popup"], clicks);
+    }
+
+    [Fact]
+    public void Pointers_missing_the_ui_go_along_the_world_ray_and_a_locked_cursor_aims_at_the_centre()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        var door = new SceneObject(ui.World, "Door");
+        door.AddComponent<EventRecorder>().Log = log;
+        var handle = new SceneObject(ui.World, "Handle");
+        handle.Transform.SetParent(door.Transform);
+        var raycaster = new StubWorldRaycaster(handle);
+        ui.Ui.WorldRaycaster = raycaster;
+        var button = ui.Box("Hud", 0, 0, 100, 100);
+        button.AddComponent<Button>();
+
+        ui.Pointer.CursorLocked = true;
+        ui.Click(50, 50);
+        Assert.Equal(new Vector2(640, 360), raycaster.Asked[^1]);
+        Assert.Equal(["Door:enter", "Door:down", "Door:up", "Door:click"], log);
+        Assert.Equal(handle, ui.Ui.FindPointer(-1)!.WorldHit!.Value.Object);
+
+        ui.Pointer.CursorLocked = false;
+        raycaster.Asked.Clear();
+        ui.Click(50, 50);
+        Assert.Empty(raycaster.Asked);
+        Assert.Equal("Door:exit", log[^1]);
+    }
+}

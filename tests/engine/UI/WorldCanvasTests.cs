@@ -1,0 +1,58 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+
+namespace Rimehall.Engine.Tests.UI;
+
+public sealed class WorldCanvasTests
+{
+    /// <summary>A camera at the origin looking along +z, one window pixel a centimetre off the axis.</summary>
+    private sealed class StraightCamera(SceneObject? behind) : IWorldPointerRaycaster
+    {
+        public bool Raycast(Vector2 screenPixels, out WorldHit hit)
+        {
+            hit = behind is null ? default : new WorldHit(behind, 10f, new Vector3(0, 0, 10), -Vector3.UnitZ);
+            return behind is not null;
+        }
+
+        public bool ScreenRay(Vector2 screenPixels, out Vector3 origin, out Vector3 direction)
+        {
+            origin = new Vector3((screenPixels.X - 640f) * 0.01f, (screenPixels.Y - 360f) * 0.01f, 0f);
+            direction = Vector3.UnitZ;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_world_canvas_takes_hits_where_the_camera_ray_meets_its_plane_before_the_world_behind_it()
+    {
+        using var ui = new UiFixture();
+        ui.Canvas.Enabled = false;
+        var wall = new SceneObject(ui.World, "Wall");
+        var wallClicks = 0;
+        wall.AddComponent<ClickCounter>().Clicked = () => wallClicks++;
+        ui.Ui.WorldRaycaster = new StraightCamera(wall);
+        var sign = new SceneObject(ui.World, "Sign");
+        sign.Transform.Position = new Vector3(0f, 0f, 5f);
+        sign.Transform.LocalScale = new Vector3(0.01f);
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldSize = new Vector2(200f, 100f);
+        var button = ui.Box("Press", 50, 25, 100, 50, sign.Transform);
+        var clicks = 0;
+        button.AddComponent<Button>().Clicked += () => clicks++;
+
+        // The button spans -0.5..0.5 m by -0.25..0.25 m on the sign: 50 by 25 pixels off the window's centre.
+        ui.Click(640 + 20, 360 + 10);
+        ui.Click(640 + 80, 360);
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, wallClicks);
+    }
+
+    private sealed class ClickCounter : Component, IPointerClickHandler
+    {
+        public Action? Clicked;
+
+        public void OnPointerClick(PointerEvent pointer) => Clicked?.Invoke();
+    }
+}
