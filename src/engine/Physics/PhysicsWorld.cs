@@ -460,7 +460,10 @@ public sealed class PhysicsWorld : IDisposable
             _wheels[i].BeforeStep(seconds);
         Jitter.Step(seconds, multiThread: false);
         foreach (var body in _bodies)
+        {
+            body.GuardPath();
             body.WriteBack();
+        }
     }
 
     private void SyncCollider(Collider collider, bool forceAll)

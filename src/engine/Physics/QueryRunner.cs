@@ -250,6 +250,79 @@ internal sealed class QueryRunner
         return results.Length == 0 ? (any ? 1 : 0) : count;
     }
 
+    /// <summary>
+    /// Sweeps a body's shapes along a straight path against solid geometry it may touch; the distance to the first
+    /// hit and the hit surface's normal. Shapes it starts inside are skipped.
+    /// </summary>
+    public bool SweepBody(
+        RigidBody body,
+        Vector3 from,
+        Vector3 direction,
+        float length,
+        out float distance,
+        out Vector3 normal
+    )
+    {
+        distance = length;
+        normal = Vector3.Zero;
+        var jitterBody = body.Body!;
+        var orientation = jitterBody.Orientation;
+        var start = from.ToJitter();
+        var sweep = direction.ToJitter();
+        var still = JVector.Zero;
+        var found = false;
+        foreach (var own in jitterBody.Shapes)
+        {
+            var moving = own;
+            var ownerOfMoving = ((IColliderShape)own).Owner;
+            if (ownerOfMoving.IsTrigger)
+                continue;
+            moving.CalculateBoundingBox(in orientation, in start, out var startBox);
+            var end = start + sweep * length;
+            moving.CalculateBoundingBox(in orientation, in end, out var endBox);
+            JBoundingBox.CreateMerged(in startBox, in endBox, out var bounds);
+            var candidates = Candidates(bounds);
+            for (var i = 0; i < candidates.Count; i++)
+            {
+                if (candidates[i] is not RigidBodyShape shape || shape is not IColliderShape { Owner: var other })
+                    continue;
+                if (
+                    other.IsTrigger
+                    || shape.RigidBody == jitterBody
+                    || !_physics.Layers.PairAllowed(ownerOfMoving, other)
+                )
+                    continue;
+                var target = shape;
+                var targetOrientation = shape.RigidBody.Orientation;
+                var targetPosition = shape.RigidBody.Position;
+                if (
+                    !NarrowPhase.Sweep(
+                        in moving,
+                        in target,
+                        in orientation,
+                        in targetOrientation,
+                        in start,
+                        in targetPosition,
+                        in sweep,
+                        in still,
+                        out _,
+                        out _,
+                        out var hitNormal,
+                        out var lambda
+                    )
+                )
+                    continue;
+                if (lambda <= 0f || lambda >= distance)
+                    continue;
+                distance = lambda;
+                normal = -hitNormal.ToEngine();
+                found = true;
+            }
+            candidates.Clear();
+        }
+        return found;
+    }
+
     /// <summary>Finds tree shapes overlapping a world-space box; the buffer is reused by the next query.</summary>
     public ProxyBuffer Candidates(in JBoundingBox bounds)
     {

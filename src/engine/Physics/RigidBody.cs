@@ -32,6 +32,9 @@ public sealed class RigidBody : Component
     internal bool ShapesChanged = true;
     internal float SmallestSize = 1f;
 
+    internal bool IsFast;
+    internal Vector3 StepStart;
+
     private Vector3 _impulse;
     private Vector3 _velocityChange;
     private Vector3 _angularImpulse;
@@ -59,8 +62,10 @@ public sealed class RigidBody : Component
             if (_isKinematic == value)
                 return;
             _isKinematic = value;
-            if (Body is not null)
-                Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (Body is null)
+                return;
+            Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            Body.SetActivationState(true);
         }
     }
 
@@ -303,7 +308,30 @@ public sealed class RigidBody : Component
         ApplyPending(body);
         body.Damping = (Math.Clamp(_drag * seconds, 0f, 1f), Math.Clamp(_angularDrag * seconds, 0f, 1f));
         var speed = body.Velocity.Length();
-        body.EnableCcd = _continuous || speed * seconds > SmallestSize * ContinuousThreshold;
+        IsFast = _continuous || speed * seconds > SmallestSize * ContinuousThreshold;
+        body.EnableCcd = IsFast;
+        StepStart = body.Position.ToEngine();
+    }
+
+    /// <summary>Pulls a fast body back to where its step's path first met solid geometry, so it cannot tunnel.</summary>
+    internal void GuardPath()
+    {
+        if (!IsFast || Body is not { } body || _isKinematic)
+            return;
+        var end = body.Position.ToEngine();
+        var travel = end - StepStart;
+        var length = travel.Length();
+        if (
+            length < 1e-4f
+            || !Physics!.Queries.SweepBody(this, StepStart, travel / length, length, out var distance, out var normal)
+        )
+            return;
+        const float margin = 0.005f;
+        body.Position = (StepStart + travel / length * MathF.Max(distance - margin, 0f)).ToJitter();
+        var velocity = body.Velocity.ToEngine();
+        var into = Vector3.Dot(velocity, normal);
+        if (into < 0f)
+            body.Velocity = (velocity - normal * into).ToJitter();
     }
 
     /// <summary>Writes the simulated pose back to the transform.</summary>
