@@ -136,15 +136,18 @@ internal sealed class ContactTracker
                 var contact = data.Contact0;
                 var point = (arbiter.Body1.Position + contact.RelativePosition1).ToEngine();
                 var normal = contact.Normal.ToEngine();
-                var velocity = (arbiter.Body1.Velocity - arbiter.Body2.Velocity).ToEngine();
-                // The contact normal points from body 2 towards body 1; keep it pointing towards pair side A.
+                var velocity = ImpactVelocity(arbiter.Body1) - ImpactVelocity(arbiter.Body2);
                 var aIsBody1 = (a.OwnBody ?? a.Attached?.Body) == arbiter.Body1;
+                // The library's normal points from body 1 towards body 2.
                 _found[key] = aIsBody1
-                    ? new Pair(a, b, false, point, normal, velocity)
-                    : new Pair(a, b, false, point, -normal, -velocity);
+                    ? new Pair(a, b, false, point, -normal, velocity)
+                    : new Pair(a, b, false, point, normal, -velocity);
             }
         }
     }
+
+    private static Vector3 ImpactVelocity(Jitter2.Dynamics.RigidBody body) =>
+        body.Tag is RigidBody owner ? owner.VelocityBeforeStep : body.Velocity.ToEngine();
 
     private void FindControllerContacts()
     {

@@ -35,6 +35,9 @@ public sealed class RigidBody : Component
     internal bool IsFast;
     internal Vector3 StepStart;
 
+    /// <summary>Velocity as the last step began, so a contact reports the speed of the impact, not what is left after it.</summary>
+    internal Vector3 VelocityBeforeStep;
+
     private Vector3 _impulse;
     private Vector3 _velocityChange;
     private Vector3 _angularImpulse;
@@ -306,6 +309,7 @@ public sealed class RigidBody : Component
             return;
         }
         ApplyPending(body);
+        VelocityBeforeStep = body.Velocity.ToEngine();
         body.Damping = (Math.Clamp(_drag * seconds, 0f, 1f), Math.Clamp(_angularDrag * seconds, 0f, 1f));
         var speed = body.Velocity.Length();
         IsFast = _continuous || speed * seconds > SmallestSize * ContinuousThreshold;

@@ -64,6 +64,10 @@ internal static class PhysicsScene
         return controller;
     }
 
+    /// <summary>The collider of the object named "Floor".</summary>
+    public static Collider Floor(World world) =>
+        world.Scenes.ActiveScene!.RootObjects.First(o => o.Name == "Floor").GetComponent<Collider>()!;
+
     /// <summary>Runs frames of <paramref name="seconds"/> until <paramref name="frames"/> have passed.</summary>
     public static void Run(World world, int frames, float seconds = 0.02f)
     {
