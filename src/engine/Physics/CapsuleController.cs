@@ -21,6 +21,9 @@ public sealed class CapsuleController : CapsuleCollider
     /// <summary>A hit counts only when the move heads into the surface by more than this cosine.</summary>
     private const float ApproachCosine = 1e-4f;
 
+    /// <summary>Metres past an edge, and above it, where the surface beyond a contact is probed.</summary>
+    private const float EdgeProbe = 0.02f;
+
     private const int SlideIterations = 5;
     private const int RecoverIterations = 4;
 
@@ -30,6 +33,11 @@ public sealed class CapsuleController : CapsuleCollider
     private float _minMoveDistance = 0.001f;
 
     internal int ControllerIndex = -1;
+
+    private readonly List<ControllerHit> _pendingHits = [];
+
+    /// <summary>Lowest point of the skin capsule when the current try began, metres (world y).</summary>
+    private float _feetAtStart;
 
     public CapsuleController()
     {
@@ -85,30 +93,50 @@ public sealed class CapsuleController : CapsuleCollider
         Physics.SyncTransforms();
         var start = WorldCenter;
         var position = Recover(start);
-        var flags = ContactSides.None;
         var lateral = displacement with { Y = 0f };
         var hasLateral = lateral.LengthSquared() > 1e-12f;
         var stepUp = hasLateral && displacement.Y <= 0f ? _stepOffset : 0f;
-        var lift = Math.Max(displacement.Y, 0f) + stepUp;
-        var lifted = 0f;
-        if (lift > 0f)
+        var from = position;
+        _pendingHits.Clear();
+        var flags = Attempt(ref position, displacement, stepUp, out var landed);
+        // A step that ends higher but not on walkable ground would climb a steep slope or a tall ledge: take it back.
+        if (stepUp > 0f && !landed && position.Y > from.Y + 1e-3f)
         {
-            var before = position.Y;
-            if (Slide(ref position, Vector3.UnitY * lift, Pass.Up) && displacement.Y > 0f)
-                flags |= ContactSides.Above;
-            lifted = position.Y - before;
+            position = from;
+            _pendingHits.Clear();
+            flags = Attempt(ref position, displacement, 0f, out _);
         }
-        if (hasLateral && Slide(ref position, lateral, Pass.Side))
-            flags |= ContactSides.Sides;
-        var drop = Math.Max(-displacement.Y, 0f) + (displacement.Y > 0f ? 0f : lifted);
-        if (drop > 0f && Slide(ref position, -Vector3.UnitY * drop, Pass.Down))
-            flags |= ContactSides.Below;
+        ReportHits();
         position = Recover(position);
         Transform.Position += position - start;
         var delta = World.Time.Delta;
         Velocity = delta > 0f ? (position - start) / delta : Vector3.Zero;
         Flags = flags;
         IsGrounded = (flags & ContactSides.Below) != 0;
+        return flags;
+    }
+
+    /// <summary>One try at a move: up by the rise and the step, sideways, then down by the fall and what the step lifted.</summary>
+    private ContactSides Attempt(ref Vector3 position, Vector3 displacement, float stepUp, out bool landed)
+    {
+        var flags = ContactSides.None;
+        landed = false;
+        _feetAtStart = position.Y - FeetOffset();
+        var lift = Math.Max(displacement.Y, 0f) + stepUp;
+        var lifted = 0f;
+        if (lift > 0f)
+        {
+            var before = position.Y;
+            if (Slide(ref position, Vector3.UnitY * lift, Pass.Up, out _) && displacement.Y > 0f)
+                flags |= ContactSides.Above;
+            lifted = position.Y - before;
+        }
+        var lateral = displacement with { Y = 0f };
+        if (lateral.LengthSquared() > 1e-12f && Slide(ref position, lateral, Pass.Side, out _))
+            flags |= ContactSides.Sides;
+        var drop = Math.Max(-displacement.Y, 0f) + (displacement.Y > 0f ? 0f : lifted);
+        if (drop > 0f && Slide(ref position, -Vector3.UnitY * drop, Pass.Down, out landed))
+            flags |= ContactSides.Below;
         return flags;
     }
 
@@ -145,6 +173,13 @@ public sealed class CapsuleController : CapsuleCollider
         Physics?.RegisterController(this);
     }
 
+    /// <summary>Metres from the capsule's centre down to the bottom of its skin.</summary>
+    private float FeetOffset()
+    {
+        Shell(0f, out var support, out _);
+        return support.HalfLength + support.Radius;
+    }
+
     private void Dimensions(Vector3 scale, out float radius, out float halfLength)
     {
         var s = Vector3.Abs(scale);
@@ -153,8 +188,9 @@ public sealed class CapsuleController : CapsuleCollider
     }
 
     /// <summary>Sweeps and slides along a vector; true when anything was touched on the way.</summary>
-    private bool Slide(ref Vector3 position, Vector3 motion, Pass pass)
+    private bool Slide(ref Vector3 position, Vector3 motion, Pass pass, out bool landed)
     {
+        landed = false;
         var touched = false;
         var previous = Vector3.Zero;
         var walkable = MathF.Cos(_slopeLimit * (MathF.PI / 180f));
@@ -174,9 +210,12 @@ public sealed class CapsuleController : CapsuleCollider
             var travel = MathF.Max(hit.Distance - Backoff / approach, 0f);
             position += direction * travel;
             touched = true;
-            Report(hit, direction, length - travel);
-            if (pass == Pass.Down && hit.Normal.Y >= walkable)
+            _pendingHits.Add(new ControllerHit(this, hit.Collider, hit.Point, hit.Normal, direction, length - travel));
+            if (pass == Pass.Down && (hit.Normal.Y >= walkable || OnWalkableEdge(hit, position, walkable)))
+            {
+                landed = true;
                 break;
+            }
             var plane = SlidePlane(hit.Normal, pass, walkable);
             if (plane == Vector3.Zero)
                 break;
@@ -196,6 +235,21 @@ public sealed class CapsuleController : CapsuleCollider
             remaining = next;
         }
         return touched;
+    }
+
+    /// <summary>
+    /// True when a contact below is the edge of a walkable top (a step's nosing): the capsule's round bottom meets the
+    /// edge with a tilted normal, but the surface just past the edge is level enough to stand on.
+    /// </summary>
+    private bool OnWalkableEdge(in SweepHit hit, Vector3 center, float walkable)
+    {
+        if (hit.Point.Y > _feetAtStart + _stepOffset + EdgeProbe)
+            return false;
+        var outward = (hit.Point - center) with { Y = 0f };
+        if (outward.LengthSquared() < 1e-8f)
+            return false;
+        var probe = hit.Point + Vector3.Normalize(outward) * EdgeProbe + Vector3.UnitY * EdgeProbe;
+        return hit.Collider.Raycast(probe, -Vector3.UnitY, out var top, EdgeProbe * 2f) && top.Normal.Y >= walkable;
     }
 
     /// <summary>The plane to slide along: a steep or overhanging surface met sideways acts as an upright wall.</summary>
@@ -363,23 +417,26 @@ public sealed class CapsuleController : CapsuleCollider
         return true;
     }
 
-    private void Report(in SweepHit hit, Vector3 direction, float left)
+    private void ReportHits()
     {
-        var info = new ControllerHit(this, hit.Collider, hit.Point, hit.Normal, direction, left);
+        if (_pendingHits.Count == 0)
+            return;
         var components = Object.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not IControllerHitListener listener || components[i].IsDestroyed)
-                continue;
-            try
+        foreach (var hit in _pendingHits)
+            for (var i = 0; i < components.Count; i++)
             {
-                listener.OnControllerHit(info);
+                if (components[i] is not IControllerHitListener listener || components[i].IsDestroyed)
+                    continue;
+                try
+                {
+                    listener.OnControllerHit(hit);
+                }
+                catch (Exception failure)
+                {
+                    World.Log.Exception(failure, components[i], "A controller hit callback failed");
+                }
             }
-            catch (Exception failure)
-            {
-                World.Log.Exception(failure, components[i], "A controller hit callback failed");
-            }
-        }
+        _pendingHits.Clear();
     }
 
     private enum Pass
