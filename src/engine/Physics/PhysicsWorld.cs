@@ -458,6 +458,10 @@ public sealed class PhysicsWorld : IDisposable
             body.BeforeStep(seconds);
         for (var i = 0; i < _wheels.Count; i++)
             _wheels[i].BeforeStep(seconds);
+        // All wheels of a body read its motion before any of them pushes it.
+        if (_wheels.Count > 0)
+            foreach (var body in _bodies)
+                body.ApplyPendingNow();
         Jitter.Step(seconds, multiThread: false);
         foreach (var body in _bodies)
         {

@@ -127,12 +127,22 @@ public sealed class RaycastWheel : Component
         var heading = Heading(basis, ground.Normal);
         var side = Vector3.Normalize(Vector3.Cross(ground.Normal, heading));
         var velocity = _body.GetPointVelocity(ground.Point) - (ground.Collider.AttachedBody?.Velocity ?? Vector3.Zero);
-        var share = _body.Mass / Math.Max(1, _physics!.WheelCountOf(_body));
-        var forward = ForwardForce(Vector3.Dot(velocity, heading), load, share, seconds, out var forwardSlip);
-        var sideways = SidewaysForce(Vector3.Dot(velocity, side), load, share, seconds);
+        var wheels = Math.Max(1, _physics!.WheelCountOf(_body));
+        var forward = ForwardForce(
+            Vector3.Dot(velocity, heading),
+            load,
+            ShareOfMass(wheels, ground.Point, heading),
+            seconds,
+            out var forwardSlip
+        );
+        var sideways = SidewaysForce(
+            Vector3.Dot(velocity, side),
+            load,
+            ShareOfMass(wheels, ground.Point, side),
+            seconds
+        );
         var push = up * load + heading * forward + side * sideways;
         _body.AddForceAtPosition(push * seconds, ground.Point, ForceKind.Impulse);
-        _body.ApplyPendingNow();
         _ground = new WheelHit(
             ground.Collider,
             ground.Point,
@@ -143,6 +153,10 @@ public sealed class RaycastWheel : Component
         );
         Roll(basis, seconds, Vector3.Dot(velocity, heading));
     }
+
+    /// <summary>The mass this wheel may stop on its own along a direction: its part of the body, less for turning.</summary>
+    private float ShareOfMass(int wheels, Vector3 point, Vector3 direction) =>
+        1f / (wheels / _body!.Mass + wheels * _body.RotationalInverseMass(point, direction));
 
     private bool FindGround(Vector3 origin, Vector3 down, float reach, out RayHit ground)
     {
@@ -194,7 +208,8 @@ public sealed class RaycastWheel : Component
     private float SidewaysForce(float speed, float load, float share, float seconds)
     {
         var wanted = -speed * share / seconds;
-        var grip = load * SidewaysFriction.Evaluate(speed);
+        // Below the extremum slip the tyre holds with its full grip (it does not creep when parked on a slope).
+        var grip = load * SidewaysFriction.Evaluate(MathF.Max(MathF.Abs(speed), SidewaysFriction.ExtremumSlip));
         return Math.Clamp(wanted, -grip, grip);
     }
 

@@ -353,6 +353,18 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>How much an impulse of one newton-second at a world point along a unit direction turns the point's velocity along it, per the body's inertia (metres per second).</summary>
+    internal float RotationalInverseMass(Vector3 point, Vector3 direction)
+    {
+        if (Body is not { } body)
+            return 0f;
+        var arm = point - body.Position.ToEngine();
+        var torque = Vector3.Cross(arm, direction).ToJitter();
+        var inverseInertia = body.Data.InverseInertiaWorld;
+        JVector.Transform(in torque, in inverseInertia, out var spin);
+        return Vector3.Dot(direction, Vector3.Cross(spin.ToEngine(), arm));
+    }
+
     /// <summary>Turns what was added so far into velocity at once (wheels push between sync and step).</summary>
     internal void ApplyPendingNow()
     {
