@@ -519,12 +519,17 @@ internal sealed class QueryRunner
 
     private bool Accepts(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape { Owner: var collider })
+        var collider = OwnerOf(proxy);
+        if (collider is null)
             return false;
         if (collider.IsTrigger && !_hitTriggers)
             return false;
         return ((1 << collider.Object.Layer) & _mask) != 0;
     }
+
+    /// <summary>The collider behind a tree proxy; static geometry is found through its body's tag, which is quicker than the interface.</summary>
+    private static Collider? OwnerOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.Tag: Collider own } ? own : (proxy as IColliderShape)?.Owner;
 
     private static float Limit(float maxDistance) =>
         float.IsPositiveInfinity(maxDistance) || maxDistance > Unbounded ? Unbounded : Math.Max(maxDistance, 0f);
