@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<RigidBodyShape> _shapeScratch = [];
     private readonly List<Collider> _colliderScratch = [];
+    private readonly List<Arbiter> _forbidden = [];
     private readonly IDisposable _stepHook;
     private readonly IDisposable _contactHook;
     private long _syncedPoseChanges = long.MinValue;
@@ -454,6 +455,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         SyncTransforms();
         const float seconds = Clock.FixedStepSeconds;
+        DropForbiddenContacts();
         foreach (var body in _bodies)
             body.BeforeStep(seconds);
         for (var i = 0; i < _wheels.Count; i++)
@@ -468,6 +470,34 @@ public sealed class PhysicsWorld : IDisposable
             body.GuardPath();
             body.WriteBack();
         }
+    }
+
+    /// <summary>
+    /// Removes contacts that layers, ignored pairs or a trigger flag now forbid, and wakes their bodies, so a change
+    /// takes effect in this step also for resting bodies.
+    /// </summary>
+    private void DropForbiddenContacts()
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.Body is not { } jitterBody || jitterBody.Contacts.Count == 0)
+                continue;
+            foreach (var arbiter in jitterBody.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                var a = OwnerOf(data.Key.Key1);
+                var b = OwnerOf(data.Key.Key2);
+                if (a is null || b is null || a.IsTrigger || b.IsTrigger || !Layers.PairAllowed(a, b))
+                    _forbidden.Add(arbiter);
+            }
+        }
+        foreach (var arbiter in _forbidden)
+        {
+            arbiter.Body1.SetActivationState(true);
+            arbiter.Body2.SetActivationState(true);
+            Jitter.Remove(arbiter);
+        }
+        _forbidden.Clear();
     }
 
     private void SyncCollider(Collider collider, bool forceAll)
