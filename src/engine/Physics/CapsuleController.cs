@@ -140,9 +140,6 @@ public sealed class CapsuleController : CapsuleCollider
         return flags;
     }
 
-    /// <summary>Moves so that the capsule's centre lands on a world point at once, with no sweep (a teleport).</summary>
-    public void Warp(Vector3 center) => Transform.Position += center - WorldCenter;
-
     internal override Quaternion WorldShapeRotation(Vector3 scale) => Quaternion.Identity;
 
     internal override void Describe(Vector3 scale, out ConvexSupport support, out Quaternion localRotation)

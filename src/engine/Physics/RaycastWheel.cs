@@ -32,7 +32,7 @@ public sealed class RaycastWheel : Component
     /// <summary>Newtons per metre per second of compression speed.</summary>
     public float Damper { get; set; } = 4500f;
 
-    /// <summary>Rest point along the suspension: 0 fully out, 1 fully in.</summary>
+    /// <summary>Where a parked (kinematic) body's wheel sits along its suspension: 0 fully out, 1 fully in.</summary>
     public float TargetPosition { get; set; } = 0.5f;
 
     /// <summary>Newton-metres driving the wheel forward (negative reverses).</summary>
@@ -116,7 +116,7 @@ public sealed class RaycastWheel : Component
         {
             IsGrounded = false;
             _extension = SuspensionDistance;
-            Roll(basis, seconds, 0f);
+            Roll(seconds, 0f);
             return;
         }
         IsGrounded = true;
@@ -151,7 +151,7 @@ public sealed class RaycastWheel : Component
             forwardSlip,
             Vector3.Dot(velocity, side)
         );
-        Roll(basis, seconds, Vector3.Dot(velocity, heading));
+        Roll(seconds, Vector3.Dot(velocity, heading));
     }
 
     /// <summary>The mass this wheel may stop on its own along a direction: its part of the body, less for turning.</summary>
@@ -174,14 +174,12 @@ public sealed class RaycastWheel : Component
         return best < float.MaxValue;
     }
 
+    /// <summary>Newtons along the body's up axis: the spring by compression from full travel, plus the damper.</summary>
     private float SuspensionForce(Vector3 top, Vector3 up)
     {
-        var rest = SuspensionDistance * (1f - TargetPosition);
+        var compression = SuspensionDistance - _extension;
         var compressionSpeed = -Vector3.Dot(_body!.GetPointVelocity(top), up);
-        return MathF.Max(
-            0f,
-            Spring * (rest - _extension + SuspensionDistance * TargetPosition) + Damper * compressionSpeed
-        );
+        return MathF.Max(0f, Spring * compression + Damper * compressionSpeed);
     }
 
     private Vector3 Heading(Transform basis, Vector3 normal)
@@ -213,7 +211,7 @@ public sealed class RaycastWheel : Component
         return Math.Clamp(wanted, -grip, grip);
     }
 
-    private void Roll(Transform basis, float seconds, float groundSpeed)
+    private void Roll(float seconds, float groundSpeed)
     {
         var turnRate = groundSpeed / Math.Max(Radius, 1e-3f);
         _spin = (_spin + turnRate * seconds) % (MathF.PI * 2f);
