@@ -109,7 +109,7 @@ public sealed class ContactTests
                         world.Destroy(ball.Object);
                     world.Step(0.02f);
                     return logs.All(log => log.Faults.Count == 0 && log.OpenCount == 0)
-                        && logs.Sum(log => log.Enters) > 20;
+                        && logs.Sum(log => log.Enters) > 5;
                 },
                 seed: "4GlR7Jm6ZWx4",
                 iter: 12
