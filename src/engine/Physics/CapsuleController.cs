@@ -436,6 +436,7 @@ public sealed class CapsuleController : CapsuleCollider
         _pendingHits.Clear();
     }
 
+    /// <summary>The three sweeps of a move.</summary>
     private enum Pass
     {
         Up,
@@ -443,5 +444,6 @@ public sealed class CapsuleController : CapsuleCollider
         Down,
     }
 
+    /// <summary>The nearest surface a sweep of the skin capsule met, and how far it got.</summary>
     private readonly record struct SweepHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance);
 }

@@ -183,6 +183,7 @@ public sealed class ContactTests
         return true;
     }
 
+    /// <summary>Keeps the last collision enter it heard.</summary>
     private sealed class NormalRecorder : Component, ICollisionListener
     {
         public Collider? Other;

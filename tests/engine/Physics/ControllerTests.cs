@@ -265,6 +265,7 @@ public sealed class ControllerTests
         );
     }
 
+    /// <summary>Keeps every controller hit it hears.</summary>
     private sealed class HitRecorder : Component, IControllerHitListener
     {
         public readonly List<ControllerHit> Hits = [];
