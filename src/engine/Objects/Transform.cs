@@ -11,6 +11,7 @@ namespace Rimehall.Engine.Objects;
 public sealed class Transform : Component
 {
     private static long _versionCounter;
+    private static long _poseChanges;
 
     private readonly List<Transform> _children = [];
     private Transform? _parent;
@@ -282,11 +283,21 @@ public sealed class Transform : Component
         _parent = null;
     }
 
+    /// <summary>Grows whenever any transform, in any world, is moved, turned, scaled or re-parented.</summary>
+    /// <remarks>Systems that mirror poses compare it with the value they last saw, to skip a scan when nothing moved.</remarks>
+    internal static long PoseChanges => Interlocked.Read(ref _poseChanges);
+
     private void MarkDirty()
+    {
+        Interlocked.Increment(ref _poseChanges);
+        MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
     {
         _worldDirty = true;
         for (var i = 0; i < _children.Count; i++)
-            _children[i].MarkDirty();
+            _children[i].MarkSubtreeDirty();
     }
 
     private void EnsureWorld()

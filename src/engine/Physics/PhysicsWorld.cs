@@ -1,0 +1,705 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Timing;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+using JitterWorld = Jitter2.World;
+
+namespace Rimehall.Engine.Physics;
+
+/// <summary>The world's physics: colliders, bodies, controllers and wheels, their fixed step, contacts and queries.</summary>
+/// <remarks>
+/// It registers itself as a world service the first time a physics component is switched on (or when asked for by
+/// <see cref="Of"/>). Every query first brings colliders in line with transforms changed since the last one, so a
+/// query sees this frame's moves. The step runs in <see cref="FramePhase.PhysicsStep"/> and contact callbacks in
+/// <see cref="FramePhase.PhysicsContacts"/>.
+/// </remarks>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly World _world;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<CapsuleController> _controllers = [];
+    private readonly List<RaycastWheel> _wheels = [];
+    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    private readonly List<RigidBodyShape> _shapeScratch = [];
+    private readonly List<Collider> _colliderScratch = [];
+    private readonly List<Arbiter> _forbidden = [];
+    private readonly IDisposable _stepHook;
+    private readonly IDisposable _contactHook;
+    private long _syncedPoseChanges = long.MinValue;
+    private bool _structureChanged = true;
+    private bool _syncing;
+
+    private PhysicsWorld(World world)
+    {
+        _world = world;
+        Jitter = new JitterWorld { SubstepCount = 2, AllowDeactivation = true };
+        Jitter.BroadPhaseFilter = new PairFilter(this);
+        Jitter.DynamicTree.Filter = KeepTreePair;
+        Layers = new PhysicsLayers();
+        Queries = new QueryRunner(this);
+        Contacts = new ContactTracker(this);
+        _stepHook = world.Hooks.Add(FramePhase.PhysicsStep, Step);
+        _contactHook = world.Hooks.Add(FramePhase.PhysicsContacts, Contacts.Update);
+    }
+
+    /// <summary>The world's physics, made and registered on first use.</summary>
+    public static PhysicsWorld Of(World world) =>
+        world.TryGetService<PhysicsWorld>() ?? world.AddService(new PhysicsWorld(world));
+
+    public PhysicsLayers Layers { get; }
+
+    /// <summary>Metres per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => Jitter.Gravity.ToEngine();
+        set => Jitter.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Whether queries report trigger colliders when they do not say otherwise.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Number of colliders switched on.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    internal World World => _world;
+
+    internal JitterWorld Jitter { get; }
+
+    internal QueryRunner Queries { get; }
+
+    internal ContactTracker Contacts { get; }
+
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+
+    internal IReadOnlyList<RigidBody> Bodies => _bodies;
+
+    internal IReadOnlyList<CapsuleController> Controllers => _controllers;
+
+    /// <summary>Takes gravity, layer names and the layer pairs that do not collide from settings.</summary>
+    public void Apply(PhysicsSettings settings)
+    {
+        Gravity = settings.Gravity;
+        QueriesHitTriggers = settings.QueriesHitTriggers;
+        Layers.Reset();
+        for (var i = 0; i < Math.Min(settings.LayerNames.Count, PhysicsLayers.Count); i++)
+            if (!string.IsNullOrEmpty(settings.LayerNames[i]))
+                Layers.SetName(i, settings.LayerNames[i]);
+        foreach (var pair in settings.IgnoredLayerPairs)
+        {
+            var a = Layers.MaskOf(pair.A);
+            var b = Layers.MaskOf(pair.B);
+            Layers.IgnoreLayerCollision(BitOperations.TrailingZeroCount(a), BitOperations.TrailingZeroCount(b));
+        }
+    }
+
+    /// <summary>Brings every collider and body in line with its transform; queries do this by themselves.</summary>
+    public void SyncTransforms()
+    {
+        var changes = Transform.PoseChanges;
+        if (changes == _syncedPoseChanges && !_structureChanged)
+            return;
+        if (_syncing)
+            return;
+        _syncing = true;
+        try
+        {
+            var forceAll = _structureChanged;
+            _structureChanged = false;
+            foreach (var body in _bodies)
+                body.SyncFromTransform();
+            foreach (var collider in _colliders)
+                SyncCollider(collider, forceAll);
+            foreach (var body in _bodies)
+                body.RefreshMass();
+            _syncedPoseChanges = changes;
+        }
+        finally
+        {
+            _syncing = false;
+        }
+    }
+
+    public bool Raycast(
+        Vector3 origin,
+        Vector3 direction,
+        out RayHit hit,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.DefaultRayMask,
+        TriggerMode triggers = TriggerMode.Default
+    ) => Queries.Raycast(origin, direction, maxDistance, layerMask, triggers, out hit);
+
+    public bool Raycast(
+        Vector3 origin,
+        Vector3 direction,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.DefaultRayMask,
+        TriggerMode triggers = TriggerMode.Default
+    ) => Queries.Raycast(origin, direction, maxDistance, layerMask, triggers, out _);
+
+    /// <summary>Every collider the ray passes into, unsorted, up to the buffer's length; returns the count.</summary>
+    public int RaycastAll(
+        Vector3 origin,
+        Vector3 direction,
+        Span<RayHit> results,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.DefaultRayMask,
+        TriggerMode triggers = TriggerMode.Default
+    ) => Queries.RaycastAll(origin, direction, maxDistance, layerMask, triggers, results);
+
+    /// <summary>The first hit on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public bool Linecast(
+        Vector3 start,
+        Vector3 end,
+        out RayHit hit,
+        int layerMask = PhysicsLayers.DefaultRayMask,
+        TriggerMode triggers = TriggerMode.Default
+    )
+    {
+        var offset = end - start;
+        var length = offset.Length();
+        hit = default;
+        if (length < 1e-6f)
+            return false;
+        return Queries.Raycast(start, offset / length, length, layerMask, triggers, out hit);
+    }
+
+    public bool SphereCast(
+        Vector3 origin,
+        float radius,
+        Vector3 direction,
+        out RayHit hit,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.DefaultRayMask,
+        TriggerMode triggers = TriggerMode.Default
+    ) =>
+        Queries.Cast(
+            ConvexSupport.Sphere(radius),
+            origin,
+            Quaternion.Identity,
+            direction,
+            maxDistance,
+            layerMask,
+            triggers,
+            out hit
+        );
+
+    public int SphereCastAll(
+        Vector3 origin,
+        float radius,
+        Vector3 direction,
+        Span<RayHit> results,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.DefaultRayMask,
+        TriggerMode triggers = TriggerMode.Default
+    ) =>
+        Queries.CastAll(
+            ConvexSupport.Sphere(radius),
+            origin,
+            Quaternion.Identity,
+            direction,
+            maxDistance,
+            layerMask,
+            triggers,
+            results
+        );
+
+    /// <summary>Casts a capsule given by the centres of its two end spheres.</summary>
+    public bool CapsuleCast(
+        Vector3 point1,
+        Vector3 point2,
+        float radius,
+        Vector3 direction,
+        out RayHit hit,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.DefaultRayMask,
+        TriggerMode triggers = TriggerMode.Default
+    )
+    {
+        var (support, center, rotation) = CapsuleBetween(point1, point2, radius);
+        return Queries.Cast(support, center, rotation, direction, maxDistance, layerMask, triggers, out hit);
+    }
+
+    public int CapsuleCastAll(
+        Vector3 point1,
+        Vector3 point2,
+        float radius,
+        Vector3 direction,
+        Span<RayHit> results,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.DefaultRayMask,
+        TriggerMode triggers = TriggerMode.Default
+    )
+    {
+        var (support, center, rotation) = CapsuleBetween(point1, point2, radius);
+        return Queries.CastAll(support, center, rotation, direction, maxDistance, layerMask, triggers, results);
+    }
+
+    /// <summary>Casts a box of half extents <paramref name="halfExtents"/> turned by <paramref name="rotation"/>.</summary>
+    public bool BoxCast(
+        Vector3 center,
+        Vector3 halfExtents,
+        Quaternion rotation,
+        Vector3 direction,
+        out RayHit hit,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.DefaultRayMask,
+        TriggerMode triggers = TriggerMode.Default
+    ) =>
+        Queries.Cast(
+            ConvexSupport.Box(Vector3.Abs(halfExtents).ToJitter()),
+            center,
+            rotation,
+            direction,
+            maxDistance,
+            layerMask,
+            triggers,
+            out hit
+        );
+
+    /// <summary>Colliders touching or containing the sphere, unsorted, up to the buffer's length; returns the count.</summary>
+    public int OverlapSphere(
+        Vector3 center,
+        float radius,
+        Span<Collider> results,
+        int layerMask = PhysicsLayers.AllMask,
+        TriggerMode triggers = TriggerMode.Default
+    ) => Queries.Overlap(ConvexSupport.Sphere(radius), center, Quaternion.Identity, layerMask, triggers, results);
+
+    public int OverlapBox(
+        Vector3 center,
+        Vector3 halfExtents,
+        Quaternion rotation,
+        Span<Collider> results,
+        int layerMask = PhysicsLayers.AllMask,
+        TriggerMode triggers = TriggerMode.Default
+    ) =>
+        Queries.Overlap(
+            ConvexSupport.Box(Vector3.Abs(halfExtents).ToJitter()),
+            center,
+            rotation,
+            layerMask,
+            triggers,
+            results
+        );
+
+    public int OverlapCapsule(
+        Vector3 point1,
+        Vector3 point2,
+        float radius,
+        Span<Collider> results,
+        int layerMask = PhysicsLayers.AllMask,
+        TriggerMode triggers = TriggerMode.Default
+    )
+    {
+        var (support, center, rotation) = CapsuleBetween(point1, point2, radius);
+        return Queries.Overlap(support, center, rotation, layerMask, triggers, results);
+    }
+
+    public bool CheckSphere(
+        Vector3 center,
+        float radius,
+        int layerMask = PhysicsLayers.AllMask,
+        TriggerMode triggers = TriggerMode.Default
+    ) => Queries.Overlap(ConvexSupport.Sphere(radius), center, Quaternion.Identity, layerMask, triggers, []) > 0;
+
+    public bool CheckBox(
+        Vector3 center,
+        Vector3 halfExtents,
+        Quaternion rotation,
+        int layerMask = PhysicsLayers.AllMask,
+        TriggerMode triggers = TriggerMode.Default
+    ) =>
+        Queries.Overlap(
+            ConvexSupport.Box(Vector3.Abs(halfExtents).ToJitter()),
+            center,
+            rotation,
+            layerMask,
+            triggers,
+            []
+        ) > 0;
+
+    public bool CheckCapsule(
+        Vector3 point1,
+        Vector3 point2,
+        float radius,
+        int layerMask = PhysicsLayers.AllMask,
+        TriggerMode triggers = TriggerMode.Default
+    )
+    {
+        var (support, center, rotation) = CapsuleBetween(point1, point2, radius);
+        return Queries.Overlap(support, center, rotation, layerMask, triggers, []) > 0;
+    }
+
+    /// <summary>
+    /// How far and along which unit direction collider <paramref name="a"/>, with its transform at the given pose,
+    /// must move to stop overlapping <paramref name="b"/> at its given pose. False when they do not overlap.
+    /// </summary>
+    public bool ComputePenetration(
+        Collider a,
+        Vector3 positionA,
+        Quaternion rotationA,
+        Collider b,
+        Vector3 positionB,
+        Quaternion rotationB,
+        out Vector3 direction,
+        out float distance
+    ) => Queries.Penetration(a, positionA, rotationA, b, positionB, rotationB, out direction, out distance);
+
+    /// <summary>The collider point nearest to <paramref name="point"/>; a point inside returns itself.</summary>
+    public Vector3 ClosestPoint(Collider collider, Vector3 point) => collider.ClosestPoint(point);
+
+    public void Dispose()
+    {
+        _stepHook.Dispose();
+        _contactHook.Dispose();
+        Jitter.Dispose();
+    }
+
+    /// <summary>Makes the next sync revisit every collider (a size, a mass or an attachment changed).</summary>
+    internal void MarkStructureChanged() => _structureChanged = true;
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Physics is not null)
+            return;
+        collider.Physics = this;
+        collider.ListIndex = _colliders.Count;
+        collider.ShapeDirty = true;
+        _colliders.Add(collider);
+        _structureChanged = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.Physics != this)
+            return;
+        Contacts.Forget(collider);
+        RemoveShapes(collider);
+        RemoveAt(_colliders, collider.ListIndex, static (c, i) => c.ListIndex = i);
+        collider.ListIndex = -1;
+        collider.Physics = null;
+        collider.SyncedVersion = long.MinValue;
+        Layers.Forget(collider);
+        if (collider is CapsuleController controller)
+            RemoveAt(_controllers, controller.ControllerIndex, static (c, i) => c.ControllerIndex = i);
+    }
+
+    internal void RegisterController(CapsuleController controller)
+    {
+        controller.ControllerIndex = _controllers.Count;
+        _controllers.Add(controller);
+    }
+
+    internal void Register(RigidBody body)
+    {
+        if (body.Physics is not null)
+            return;
+        body.Physics = this;
+        body.ListIndex = _bodies.Count;
+        _bodies.Add(body);
+        body.CreateBody(Jitter);
+        _structureChanged = true;
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (body.Physics != this)
+            return;
+        RemoveAt(_bodies, body.ListIndex, static (b, i) => b.ListIndex = i);
+        body.ListIndex = -1;
+        foreach (var collider in _colliders)
+            if (collider.Attached == body)
+            {
+                Contacts.Forget(collider);
+                RemoveShapes(collider);
+            }
+        if (body.Body is { } jitterBody)
+            Jitter.Remove(jitterBody);
+        body.Body = null;
+        body.Physics = null;
+        body.ClearPending();
+        _structureChanged = true;
+    }
+
+    internal void Register(RaycastWheel wheel) => _wheels.Add(wheel);
+
+    internal void Unregister(RaycastWheel wheel) => _wheels.Remove(wheel);
+
+    internal int WheelCountOf(RigidBody body)
+    {
+        var count = 0;
+        foreach (var wheel in _wheels)
+            if (wheel.AttachedBody == body)
+                count++;
+        return count;
+    }
+
+    internal Collider? OwnerOf(ulong shapeId) => _shapeOwners.GetValueOrDefault(shapeId);
+
+    /// <summary>The colliders now attached to a body; the list is reused by the next call.</summary>
+    internal List<Collider> CollidersOf(RigidBody body)
+    {
+        _colliderScratch.Clear();
+        foreach (var collider in _colliders)
+            if (collider.Attached == body)
+                _colliderScratch.Add(collider);
+        return _colliderScratch;
+    }
+
+    private void Step()
+    {
+        SyncTransforms();
+        const float seconds = Clock.FixedStepSeconds;
+        DropForbiddenContacts();
+        foreach (var body in _bodies)
+            body.BeforeStep(seconds);
+        for (var i = 0; i < _wheels.Count; i++)
+            _wheels[i].BeforeStep(seconds);
+        // All wheels of a body read its motion before any of them pushes it.
+        if (_wheels.Count > 0)
+            foreach (var body in _bodies)
+                body.ApplyPendingNow();
+        Jitter.Step(seconds, multiThread: false);
+        foreach (var body in _bodies)
+        {
+            body.GuardPath();
+            body.WriteBack();
+        }
+    }
+
+    /// <summary>
+    /// Removes contacts that layers, ignored pairs or a trigger flag now forbid, and wakes their bodies, so a change
+    /// takes effect in this step also for resting bodies.
+    /// </summary>
+    private void DropForbiddenContacts()
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.Body is not { } jitterBody || jitterBody.Contacts.Count == 0)
+                continue;
+            foreach (var arbiter in jitterBody.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                var a = OwnerOf(data.Key.Key1);
+                var b = OwnerOf(data.Key.Key2);
+                if (a is null || b is null || a.IsTrigger || b.IsTrigger || !Layers.PairAllowed(a, b))
+                    _forbidden.Add(arbiter);
+            }
+        }
+        foreach (var arbiter in _forbidden)
+        {
+            arbiter.Body1.SetActivationState(true);
+            arbiter.Body2.SetActivationState(true);
+            Jitter.Remove(arbiter);
+        }
+        _forbidden.Clear();
+    }
+
+    private void SyncCollider(Collider collider, bool forceAll)
+    {
+        var version = collider.Transform.Version;
+        if (version == collider.SyncedVersion && !collider.ShapeDirty && !forceAll)
+            return;
+        collider.SyncedVersion = version;
+        var body = collider is MeshCollider or CapsuleController ? null : FindBody(collider);
+        var scale = collider.Transform.LossyScale;
+        if (body != collider.Attached || collider.ShapeDirty || scale != collider.SyncedScale)
+        {
+            Rebuild(collider, body, scale);
+            return;
+        }
+        if (body is null)
+            PlaceOwnBody(collider, scale);
+        else if (!RelativePoseMatches(collider, body, scale))
+            Rebuild(collider, body, scale);
+    }
+
+    private static RigidBody? FindBody(Collider collider)
+    {
+        for (Transform? node = collider.Transform; node is not null; node = node.Parent)
+        {
+            var components = node.Object.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody { Physics: not null } body)
+                    return body;
+        }
+        return null;
+    }
+
+    private void Rebuild(Collider collider, RigidBody? body, Vector3 scale)
+    {
+        RemoveShapes(collider);
+        collider.ShapeDirty = false;
+        collider.SyncedScale = scale;
+        collider.Attached = body;
+        _shapeScratch.Clear();
+        collider.CreateShapes(_shapeScratch, scale);
+        if (_shapeScratch.Count == 0)
+            return;
+        if (body is null)
+            AddToOwnBody(collider, scale);
+        else
+            AddToRigidBody(collider, body, scale);
+        foreach (var shape in collider.Shapes)
+            _shapeOwners[shape.ShapeId] = collider;
+    }
+
+    private void AddToOwnBody(Collider collider, Vector3 scale)
+    {
+        var own = Jitter.CreateRigidBody();
+        own.Tag = collider;
+        own.MotionType = collider is CapsuleController ? MotionType.Kinematic : MotionType.Static;
+        own.AffectedByGravity = false;
+        own.Friction = collider.Friction;
+        own.Restitution = collider.Bounciness;
+        collider.OwnBody = own;
+        PlaceOwnBody(collider, scale);
+        foreach (var shape in _shapeScratch)
+        {
+            own.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Shapes.Add(shape);
+        }
+    }
+
+    private static void PlaceOwnBody(Collider collider, Vector3 scale)
+    {
+        var own = collider.OwnBody!;
+        var position = collider.WorldCenter.ToJitter();
+        var rotation = collider.WorldShapeRotation(scale).ToJitter();
+        if (own.Position != position)
+            own.Position = position;
+        if (own.Orientation != rotation)
+            own.Orientation = rotation;
+    }
+
+    private void AddToRigidBody(Collider collider, RigidBody body, Vector3 scale)
+    {
+        RelativePose(collider, body, scale, out var offset, out var rotation);
+        collider.SyncedOffset = offset;
+        collider.SyncedRotation = rotation;
+        var matrix = JMatrix.CreateFromQuaternion(rotation.ToJitter());
+        var jitterBody = body.Body!;
+        foreach (var primitive in _shapeScratch)
+        {
+            var shape =
+                offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.999999f
+                    ? primitive
+                    : new OwnedOffsetShape(collider, primitive, offset.ToJitter(), matrix);
+            jitterBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Shapes.Add(shape);
+        }
+        jitterBody.Friction = collider.Friction;
+        jitterBody.Restitution = collider.Bounciness;
+        body.ShapesChanged = true;
+    }
+
+    private static bool RelativePoseMatches(Collider collider, RigidBody body, Vector3 scale)
+    {
+        RelativePose(collider, body, scale, out var offset, out var rotation);
+        return Vector3.DistanceSquared(offset, collider.SyncedOffset) < 1e-10f
+            && MathF.Abs(Quaternion.Dot(rotation, collider.SyncedRotation)) > 0.9999999f;
+    }
+
+    private static void RelativePose(
+        Collider collider,
+        RigidBody body,
+        Vector3 scale,
+        out Vector3 offset,
+        out Quaternion rotation
+    )
+    {
+        var bodyTransform = body.Transform;
+        var inverse = Quaternion.Inverse(bodyTransform.Rotation);
+        offset = Vector3.Transform(collider.WorldCenter - bodyTransform.Position, inverse);
+        rotation = inverse * collider.WorldShapeRotation(scale);
+    }
+
+    private void RemoveShapes(Collider collider)
+    {
+        foreach (var shape in collider.Shapes)
+        {
+            _shapeOwners.Remove(shape.ShapeId);
+            if (collider.OwnBody is null && shape.RigidBody is { } owner && collider.Attached?.Body == owner)
+            {
+                owner.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                collider.Attached.ShapesChanged = true;
+            }
+        }
+        collider.Shapes.Clear();
+        if (collider.OwnBody is { } own)
+            Jitter.Remove(own);
+        collider.OwnBody = null;
+        collider.Attached = null;
+    }
+
+    private bool KeepTreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!JitterWorld.DefaultDynamicTreeFilter(a, b))
+            return false;
+        // Two pieces of static geometry never touch; keeping their pairs out saves the step a long list.
+        return !(
+            a is RigidBodyShape { RigidBody.Tag: Collider } sa
+            && b is RigidBodyShape { RigidBody.Tag: Collider } sb
+            && sa.RigidBody.MotionType == MotionType.Static
+            && sb.RigidBody.MotionType == MotionType.Static
+        );
+    }
+
+    /// <summary>A capsule from the centres of its end spheres: its shape, its centre and the turn from local y to its axis.</summary>
+    private static (ConvexSupport Support, Vector3 Center, Quaternion Rotation) CapsuleBetween(
+        Vector3 point1,
+        Vector3 point2,
+        float radius
+    )
+    {
+        var axis = point2 - point1;
+        var length = axis.Length();
+        var rotation = length < 1e-6f ? Quaternion.Identity : FromUp(axis / length);
+        return (ConvexSupport.Capsule(Math.Abs(radius), length * 0.5f), (point1 + point2) * 0.5f, rotation);
+    }
+
+    /// <summary>The shortest turn taking local y onto a unit direction.</summary>
+    private static Quaternion FromUp(Vector3 direction)
+    {
+        var dot = direction.Y;
+        if (dot < -0.999999f)
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Cross(Vector3.UnitY, direction);
+        return Quaternion.Normalize(new Quaternion(axis, 1f + dot));
+    }
+
+    private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        if (index < 0 || index >= list.Count)
+            return;
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    /// <summary>Decides which shape pairs the simulation tests for contact: no triggers, layers and ignored pairs respected.</summary>
+    private sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape { Owner: var a } || proxyB is not IColliderShape { Owner: var b })
+                return false;
+            if (a.IsTrigger || b.IsTrigger)
+                return false;
+            var bodyA = ((RigidBodyShape)proxyA).RigidBody;
+            var bodyB = ((RigidBodyShape)proxyB).RigidBody;
+            if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic)
+                return false;
+            return physics.Layers.PairAllowed(a, b);
+        }
+    }
+}

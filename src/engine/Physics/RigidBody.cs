@@ -1,0 +1,460 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Timing;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Rimehall.Engine.Physics;
+
+/// <summary>Makes its object, with the colliders on it and below it, a simulated body.</summary>
+/// <remarks>
+/// Forces and impulses added in a frame act in that frame's next fixed step, also when the body was switched on in
+/// that frame. Moving the transform teleports the body. A kinematic body follows its transform (or
+/// <see cref="MovePosition"/>) and pushes dynamic bodies without being pushed. There is no linear drag unless set.
+/// </remarks>
+public sealed class RigidBody : Component
+{
+    /// <summary>Fraction of the body's smallest size it may travel in one step before continuous detection takes over.</summary>
+    private const float ContinuousThreshold = 0.25f;
+
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _continuous;
+
+    internal JitterBody? Body;
+    internal PhysicsWorld? Physics;
+    internal int ListIndex = -1;
+    internal long WrittenVersion = long.MinValue;
+    internal bool ShapesChanged = true;
+    internal float SmallestSize = 1f;
+
+    internal bool IsFast;
+    internal Vector3 StepStart;
+
+    /// <summary>Velocity as the last step began, so a contact reports the speed of the impact, not what is left after it.</summary>
+    internal Vector3 VelocityBeforeStep;
+
+    private Vector3 _impulse;
+    private Vector3 _velocityChange;
+    private Vector3 _angularImpulse;
+    private Vector3 _angularVelocityChange;
+    private Vector3? _moveTarget;
+    private Quaternion? _rotateTarget;
+
+    /// <summary>Kilograms, more than 0.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = Math.Max(value, 1e-6f);
+            ShapesChanged = true;
+            Physics?.MarkStructureChanged();
+        }
+    }
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+                return;
+            _isKinematic = value;
+            if (Body is null)
+                return;
+            Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            Body.SetActivationState(true);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Body is not null)
+                Body.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>Linear drag per second (0 is none).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set => _drag = Math.Max(0f, value);
+    }
+
+    /// <summary>Angular drag per second.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set => _angularDrag = Math.Max(0f, value);
+    }
+
+    /// <summary>Always sweep this body's motion; fast bodies are swept anyway.</summary>
+    public bool ContinuousDetection
+    {
+        get => _continuous;
+        set => _continuous = value;
+    }
+
+    /// <summary>Metres per second in world space.</summary>
+    public Vector3 Velocity
+    {
+        get => Body?.Velocity.ToEngine() ?? Vector3.Zero;
+        set
+        {
+            if (Body is null || _isKinematic)
+                return;
+            Body.Velocity = value.ToJitter();
+        }
+    }
+
+    /// <summary>Radians per second about a world axis.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body?.AngularVelocity.ToEngine() ?? Vector3.Zero;
+        set
+        {
+            if (Body is null || _isKinematic)
+                return;
+            Body.AngularVelocity = value.ToJitter();
+        }
+    }
+
+    /// <summary>The body's simulated position (its object's origin), metres.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Physics?.SyncTransforms();
+            return Body?.Position.ToEngine() ?? Transform.Position;
+        }
+        set => Transform.Position = value;
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            Physics?.SyncTransforms();
+            return Body?.Orientation.ToEngine() ?? Transform.Rotation;
+        }
+        set => Transform.Rotation = value;
+    }
+
+    /// <summary>True while the body rests and the simulation skips it.</summary>
+    public bool IsSleeping => Body is { IsActive: false };
+
+    /// <summary>The world velocity of the body's material at a world point, metres per second.</summary>
+    public Vector3 GetPointVelocity(Vector3 point) =>
+        Velocity + Vector3.Cross(AngularVelocity, point - (Body?.Position.ToEngine() ?? Transform.Position));
+
+    public void Sleep() => Body?.SetActivationState(false);
+
+    public void WakeUp() => Body?.SetActivationState(true);
+
+    /// <summary>Adds a force (or an impulse or a velocity change) through the body's origin.</summary>
+    public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
+    {
+        switch (kind)
+        {
+            case ForceKind.Force:
+                _impulse += force * Clock.FixedStepSeconds;
+                break;
+            case ForceKind.Acceleration:
+                _velocityChange += force * Clock.FixedStepSeconds;
+                break;
+            case ForceKind.Impulse:
+                _impulse += force;
+                break;
+            default:
+                _velocityChange += force;
+                break;
+        }
+        WakeUp();
+    }
+
+    /// <summary>Adds a torque in world space (newton-metres, or their impulse or change, by kind).</summary>
+    public void AddTorque(Vector3 torque, ForceKind kind = ForceKind.Force)
+    {
+        switch (kind)
+        {
+            case ForceKind.Force:
+                _angularImpulse += torque * Clock.FixedStepSeconds;
+                break;
+            case ForceKind.Acceleration:
+                _angularVelocityChange += torque * Clock.FixedStepSeconds;
+                break;
+            case ForceKind.Impulse:
+                _angularImpulse += torque;
+                break;
+            default:
+                _angularVelocityChange += torque;
+                break;
+        }
+        WakeUp();
+    }
+
+    /// <summary>Adds a force at a world point, which also turns the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 point, ForceKind kind = ForceKind.Force)
+    {
+        AddForce(force, kind);
+        AddTorque(Vector3.Cross(point - Position, force), kind);
+    }
+
+    /// <summary>Pushes the body away from <paramref name="center"/>, fading linearly to nothing at <paramref name="radius"/>.</summary>
+    /// <param name="force">The push at the centre (newtons, or by kind).</param>
+    /// <param name="upwardsModifier">Metres the centre is lowered by, so the push also lifts.</param>
+    public void AddExplosionForce(
+        float force,
+        Vector3 center,
+        float radius,
+        float upwardsModifier = 0f,
+        ForceKind kind = ForceKind.Force
+    )
+    {
+        var origin = center - Vector3.UnitY * upwardsModifier;
+        var target = NearestColliderPoint(center);
+        var offset = target - origin;
+        var distance = offset.Length();
+        if (radius > 0f && distance > radius)
+            return;
+        var falloff = radius > 0f ? 1f - distance / radius : 1f;
+        var direction = distance > 1e-5f ? offset / distance : Vector3.UnitY;
+        AddForceAtPosition(direction * (force * falloff), target, kind);
+    }
+
+    /// <summary>Moves a kinematic body to a world position over the next fixed step, pushing what it meets.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (!_isKinematic)
+        {
+            Transform.Position = position;
+            return;
+        }
+        _moveTarget = position;
+    }
+
+    /// <summary>Turns a kinematic body to a world rotation over the next fixed step.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (!_isKinematic)
+        {
+            Transform.Rotation = rotation;
+            return;
+        }
+        _rotateTarget = rotation;
+    }
+
+    protected internal override void OnEnabled() => PhysicsWorld.Of(World).Register(this);
+
+    protected internal override void OnDisabled() => Physics?.Unregister(this);
+
+    internal void CreateBody(Jitter2.World world)
+    {
+        var body = world.CreateRigidBody();
+        body.Tag = this;
+        body.Position = Transform.Position.ToJitter();
+        body.Orientation = Transform.Rotation.ToJitter();
+        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = _useGravity;
+        body.Damping = (0f, 0f);
+        Body = body;
+        WrittenVersion = Transform.Version;
+        ShapesChanged = true;
+    }
+
+    /// <summary>Teleports the body to its transform when something other than the simulation moved it.</summary>
+    internal void SyncFromTransform()
+    {
+        var version = Transform.Version;
+        if (version == WrittenVersion || Body is null)
+            return;
+        Body.Position = Transform.Position.ToJitter();
+        Body.Orientation = Transform.Rotation.ToJitter();
+        WrittenVersion = version;
+    }
+
+    /// <summary>Recomputes mass and inertia after colliders were added, removed or changed.</summary>
+    internal void RefreshMass()
+    {
+        if (!ShapesChanged || Body is null)
+            return;
+        ShapesChanged = false;
+        try
+        {
+            Body.SetMassInertia(_mass);
+        }
+        catch (ArgumentException)
+        {
+            Body.SetMassInertia(JSymmetricMatrix.Identity, _mass, setAsInverse: false);
+        }
+        SmallestSize = MeasureSmallestSize();
+    }
+
+    /// <summary>Applies this frame's forces, drag and kinematic moves just before a step of <paramref name="seconds"/>.</summary>
+    internal void BeforeStep(float seconds)
+    {
+        var body = Body!;
+        if (_isKinematic)
+        {
+            MoveKinematic(body, seconds);
+            return;
+        }
+        ApplyPending(body);
+        VelocityBeforeStep = body.Velocity.ToEngine();
+        body.Damping = (Math.Clamp(_drag * seconds, 0f, 1f), Math.Clamp(_angularDrag * seconds, 0f, 1f));
+        var speed = body.Velocity.Length();
+        IsFast = _continuous || speed * seconds > SmallestSize * ContinuousThreshold;
+        body.EnableCcd = IsFast;
+        StepStart = body.Position.ToEngine();
+    }
+
+    /// <summary>Pulls a fast body back to where its step's path first met solid geometry, so it cannot tunnel.</summary>
+    internal void GuardPath()
+    {
+        if (!IsFast || Body is not { } body || _isKinematic)
+            return;
+        var end = body.Position.ToEngine();
+        var travel = end - StepStart;
+        var length = travel.Length();
+        if (
+            length < 1e-4f
+            || !Physics!.Queries.SweepBody(this, StepStart, travel / length, length, out var distance, out var normal)
+        )
+            return;
+        const float margin = 0.005f;
+        body.Position = (StepStart + travel / length * MathF.Max(distance - margin, 0f)).ToJitter();
+        var velocity = body.Velocity.ToEngine();
+        var into = Vector3.Dot(velocity, normal);
+        if (into < 0f)
+            body.Velocity = (velocity - normal * into).ToJitter();
+    }
+
+    /// <summary>Writes the simulated pose back to the transform.</summary>
+    internal void WriteBack()
+    {
+        var body = Body!;
+        if (!body.IsActive && WrittenVersion == Transform.Version)
+            return;
+        Transform.SetPositionAndRotation(body.Position.ToEngine(), body.Orientation.ToEngine());
+        WrittenVersion = Transform.Version;
+        if (_isKinematic && _moveTarget is null && _rotateTarget is null)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+    }
+
+    /// <summary>How much an impulse of one newton-second at a world point along a unit direction turns the point's velocity along it, per the body's inertia (metres per second).</summary>
+    internal float RotationalInverseMass(Vector3 point, Vector3 direction)
+    {
+        if (Body is not { } body)
+            return 0f;
+        var arm = point - body.Position.ToEngine();
+        var torque = Vector3.Cross(arm, direction).ToJitter();
+        var inverseInertia = body.Data.InverseInertiaWorld;
+        JVector.Transform(in torque, in inverseInertia, out var spin);
+        return Vector3.Dot(direction, Vector3.Cross(spin.ToEngine(), arm));
+    }
+
+    /// <summary>Turns what was added so far into velocity at once (wheels push between sync and step).</summary>
+    internal void ApplyPendingNow()
+    {
+        if (Body is not null && !_isKinematic)
+            ApplyPending(Body);
+    }
+
+    internal void ClearPending()
+    {
+        _impulse = _velocityChange = _angularImpulse = _angularVelocityChange = Vector3.Zero;
+        _moveTarget = null;
+        _rotateTarget = null;
+    }
+
+    private void ApplyPending(JitterBody body)
+    {
+        if (
+            _impulse == Vector3.Zero
+            && _velocityChange == Vector3.Zero
+            && _angularImpulse == Vector3.Zero
+            && _angularVelocityChange == Vector3.Zero
+        )
+            return;
+        var velocity = body.Velocity.ToEngine() + _velocityChange + _impulse / _mass;
+        var inverseInertia = body.Data.InverseInertiaWorld;
+        var angularImpulse = _angularImpulse.ToJitter();
+        JVector.Transform(in angularImpulse, in inverseInertia, out var spin);
+        var angular = body.AngularVelocity.ToEngine() + _angularVelocityChange + spin.ToEngine();
+        body.Velocity = velocity.ToJitter();
+        body.AngularVelocity = angular.ToJitter();
+        body.SetActivationState(true);
+        _impulse = _velocityChange = _angularImpulse = _angularVelocityChange = Vector3.Zero;
+    }
+
+    private void MoveKinematic(JitterBody body, float seconds)
+    {
+        body.Velocity = _moveTarget is { } target
+            ? ((target - body.Position.ToEngine()) / seconds).ToJitter()
+            : JVector.Zero;
+        if (_rotateTarget is { } goal)
+        {
+            var delta = goal * Quaternion.Inverse(body.Orientation.ToEngine());
+            if (delta.W < 0f)
+                delta = -delta;
+            var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+            var axis = new Vector3(delta.X, delta.Y, delta.Z);
+            var spin = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / seconds) : Vector3.Zero;
+            body.AngularVelocity = spin.ToJitter();
+        }
+        else
+        {
+            body.AngularVelocity = JVector.Zero;
+        }
+        _moveTarget = null;
+        _rotateTarget = null;
+    }
+
+    private Vector3 NearestColliderPoint(Vector3 point)
+    {
+        var best = Position;
+        var bestDistance = float.MaxValue;
+        if (Physics is null)
+            return best;
+        foreach (var collider in Physics.CollidersOf(this))
+        {
+            var candidate = collider.ClosestPoint(point);
+            var distance = Vector3.DistanceSquared(candidate, point);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = candidate;
+            }
+        }
+        return best;
+    }
+
+    private float MeasureSmallestSize()
+    {
+        var body = Body!;
+        if (body.Shapes.Count == 0)
+            return 1f;
+        var smallest = float.MaxValue;
+        var identity = JQuaternion.Identity;
+        var origin = JVector.Zero;
+        foreach (var shape in body.Shapes)
+        {
+            shape.CalculateBoundingBox(in identity, in origin, out var box);
+            var size = box.Max - box.Min;
+            smallest = MathF.Min(smallest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        }
+        return Math.Max(smallest, 0.01f);
+    }
+}

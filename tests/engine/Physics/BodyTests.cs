@@ -1,0 +1,142 @@
+using System.Numerics;
+using CsCheck;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace Rimehall.Engine.Tests.Physics;
+
+public sealed class BodyTests
+{
+    [Fact]
+    public void Fast_bodies_do_not_pass_through_a_thin_wall()
+    {
+        var cases = Gen.Select(Gen.Float[100f, 125f], Gen.Float[0.03f, 0.2f], Gen.Float[-0.4f, 0.4f], Gen.Bool);
+        cases.Sample(
+            (speed, radius, offset, sphere) =>
+            {
+                using var world = new World();
+                PhysicsScene.AddBox(world, "Wall", new Vector3(0, 1, 5), new Vector3(4, 4, 0.2f));
+                var body = sphere
+                    ? PhysicsScene.AddBall(world, new Vector3(offset, 1, 0), radius, mass: 0.05f)
+                    : PhysicsScene.AddCrate(world, new Vector3(offset, 1, 0), new Vector3(radius * 2f), mass: 0.05f);
+                body.UseGravity = false;
+                body.Velocity = new Vector3(0, 0, speed);
+                PhysicsScene.Run(world, 30);
+                return body.Transform.Position.Z < 5f;
+            },
+            seed: "fXqZTvICcT95",
+            iter: 40
+        );
+    }
+
+    [Fact]
+    public void Dropped_items_come_to_rest_and_sleep()
+    {
+        using var world = new World();
+        PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var random = new Random(7);
+        var items = new List<RigidBody>();
+        for (var i = 0; i < 12; i++)
+        {
+            var at = new Vector3(random.NextSingle() * 8 - 4, 1 + i * 0.6f, random.NextSingle() * 8 - 4);
+            var item =
+                i % 2 == 0
+                    ? PhysicsScene.AddBall(world, at, 0.2f)
+                    : PhysicsScene.AddCrate(world, at, new Vector3(0.4f, 0.3f, 0.5f));
+            item.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle(), random.NextSingle(), 0);
+            items.Add(item);
+        }
+        PhysicsScene.Run(world, 600);
+        foreach (var item in items)
+        {
+            Assert.True(item.IsSleeping, $"{item.Name} at {item.Transform.Position} still moves at {item.Velocity}");
+            Assert.InRange(item.Transform.Position.Y, 0.1f, 0.5f);
+        }
+
+        // A sleeping body woken by an impulse moves in that very step.
+        var kicked = items[0];
+        kicked.AddForce(new Vector3(0, 0, 3), ForceKind.VelocityChange);
+        var before = kicked.Transform.Position;
+        world.Step(0.02f);
+        Assert.False(kicked.IsSleeping);
+        Assert.True(kicked.Transform.Position.Z > before.Z + 0.03f, $"{before} -> {kicked.Transform.Position}");
+    }
+
+    [Fact]
+    public void Impulses_act_in_the_frame_a_body_is_switched_on_and_kinds_scale_by_mass()
+    {
+        using var world = new World();
+        var heavy = PhysicsScene.AddBall(world, new Vector3(0, 0, 0), mass: 4f);
+        heavy.UseGravity = false;
+        heavy.AddForce(new Vector3(8, 0, 0), ForceKind.Impulse);
+        var light = PhysicsScene.AddBall(world, new Vector3(0, 0, 10), mass: 4f);
+        light.UseGravity = false;
+        light.AddForce(new Vector3(2, 0, 0), ForceKind.VelocityChange);
+        var pushed = PhysicsScene.AddBall(world, new Vector3(0, 0, 20), mass: 2f);
+        pushed.UseGravity = false;
+        pushed.AddForce(new Vector3(100, 0, 0));
+        world.Step(0.02f);
+        Assert.Equal(2f, heavy.Velocity.X, 3);
+        Assert.Equal(2f, light.Velocity.X, 3);
+        Assert.Equal(1f, pushed.Velocity.X, 3);
+        // No drag: speed holds.
+        PhysicsScene.Run(world, 50);
+        Assert.Equal(2f, heavy.Velocity.X, 3);
+        Assert.Equal(2f * 1.02f, heavy.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void Gravity_flag_kinematic_switch_and_teleports_are_followed()
+    {
+        using var world = new World();
+        var falling = PhysicsScene.AddBall(world, new Vector3(0, 10, 0));
+        var floating = PhysicsScene.AddBall(world, new Vector3(5, 10, 0));
+        floating.UseGravity = false;
+        var held = PhysicsScene.AddBall(world, new Vector3(10, 10, 0));
+        held.IsKinematic = true;
+        PhysicsScene.Run(world, 50);
+        Assert.Equal(10f - 0.5f * 9.81f, falling.Transform.Position.Y, 0);
+        Assert.Equal(10f, floating.Transform.Position.Y, 3);
+        Assert.Equal(10f, held.Transform.Position.Y, 3);
+
+        held.IsKinematic = false;
+        falling.Transform.Position = new Vector3(0, 20, 0);
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.True(held.Transform.Position.Y < 10f);
+        Assert.InRange(falling.Transform.Position.Y, 19f, 20f);
+    }
+
+    [Fact]
+    public void Kinematic_bodies_push_dynamic_ones_they_move_into()
+    {
+        using var world = new World();
+        PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var pusher = PhysicsScene.AddCrate(world, new Vector3(-2, 0.5f, 0), Vector3.One);
+        pusher.IsKinematic = true;
+        var crate = PhysicsScene.AddCrate(world, new Vector3(0, 0.5f, 0), Vector3.One);
+        for (var i = 0; i < 100; i++)
+        {
+            pusher.MovePosition(new Vector3(-2 + i * 0.04f, 0.5f, 0));
+            world.Step(0.02f);
+        }
+        Assert.True(crate.Transform.Position.X > 2f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void Explosions_push_bodies_away_and_fade_with_distance()
+    {
+        using var world = new World();
+        var near = PhysicsScene.AddBall(world, new Vector3(1, 0, 0));
+        var far = PhysicsScene.AddBall(world, new Vector3(0, 0, 3));
+        var outside = PhysicsScene.AddBall(world, new Vector3(-8, 0, 0));
+        foreach (var body in new[] { near, far, outside })
+        {
+            body.UseGravity = false;
+            body.AddExplosionForce(10f, Vector3.Zero, 5f, kind: ForceKind.Impulse);
+        }
+        world.Step(0.02f);
+        Assert.True(near.Velocity.X > far.Velocity.Z && far.Velocity.Z > 0f);
+        Assert.Equal(Vector3.Zero, outside.Velocity);
+    }
+}

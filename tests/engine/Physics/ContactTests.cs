@@ -1,0 +1,200 @@
+using System.Numerics;
+using CsCheck;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace Rimehall.Engine.Tests.Physics;
+
+public sealed class ContactTests
+{
+    [Fact]
+    public void Trigger_contacts_reach_both_sides_for_moved_switched_on_and_destroyed_colliders()
+    {
+        using var world = new World();
+        PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var ball = PhysicsScene.AddBall(world, new Vector3(0, 0.25f, 0));
+        var ballLog = ball.Object.AddComponent<ContactRecorder>();
+        var zone = PhysicsScene.AddBox(world, "Zone", new Vector3(5, 1, 0), new Vector3(2, 2, 2));
+        zone.IsTrigger = true;
+        var zoneLog = zone.Object.AddComponent<ContactRecorder>();
+        PhysicsScene.Run(world, 10);
+        Assert.Equal(0, zoneLog.Enters);
+        Assert.Equal(1, ballLog.Open[(ball.GetComponent<Collider>()!, PhysicsScene.Floor(world), false)]);
+
+        // Moved onto the resting ball by its transform.
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        world.Step(0.02f);
+        Assert.Equal(1, zoneLog.OpenCount);
+        Assert.Equal(2, ballLog.OpenCount);
+        zone.Transform.Position = new Vector3(5, 1, 0);
+        world.Step(0.02f);
+        Assert.Equal(0, zoneLog.OpenCount);
+
+        // Switched on while overlapping, then destroyed with its object.
+        zone.Enabled = false;
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        world.Step(0.02f);
+        zone.Enabled = true;
+        world.Step(0.02f);
+        Assert.Equal(1, zoneLog.OpenCount);
+        world.Destroy(ball.Object);
+        world.Step(0.02f);
+        Assert.Equal(0, zoneLog.OpenCount);
+        Assert.Equal(0, ballLog.OpenCount);
+        Assert.Empty(zoneLog.Faults.Concat(ballLog.Faults));
+    }
+
+    [Fact]
+    public void Collisions_report_the_other_side_with_a_normal_towards_the_receiver()
+    {
+        using var world = new World();
+        var floor = PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var floorLog = floor.Object.AddComponent<NormalRecorder>();
+        var crate = PhysicsScene.AddCrate(world, new Vector3(0, 2, 0), Vector3.One);
+        var crateLog = crate.Object.AddComponent<NormalRecorder>();
+        PhysicsScene.Run(world, 100);
+        Assert.Equal(crate.GetComponent<Collider>(), floorLog.Other);
+        Assert.Equal(floor, crateLog.Other);
+        Assert.True(crateLog.Normal.Y > 0.9f, $"{crateLog.Normal}");
+        Assert.True(floorLog.Normal.Y < -0.9f, $"{floorLog.Normal}");
+        Assert.True(crateLog.Velocity.Y < -3f, $"{crateLog.Velocity}");
+    }
+
+    [Fact]
+    public void Random_moves_toggles_and_destruction_keep_every_enter_paired_with_one_exit()
+    {
+        Gen.Int[0, int.MaxValue]
+            .Sample(
+                seed =>
+                {
+                    using var world = new World();
+                    var logs = new List<ContactRecorder>();
+                    PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+                    var random = new Random(seed);
+                    var zones = new List<BoxCollider>();
+                    for (var i = 0; i < 6; i++)
+                    {
+                        var zone = PhysicsScene.AddBox(
+                            world,
+                            $"Zone{i}",
+                            RandomPoint(random, 1f),
+                            new Vector3(2, 2, 2)
+                        );
+                        zone.IsTrigger = true;
+                        if (i % 3 == 0)
+                            zone.Object.AddComponent<RigidBody>().IsKinematic = true;
+                        zones.Add(zone);
+                        logs.Add(zone.Object.AddComponent<ContactRecorder>());
+                    }
+                    var balls = new List<RigidBody>();
+                    for (var i = 0; i < 8; i++)
+                    {
+                        var ball = PhysicsScene.AddBall(world, RandomPoint(random, 2f));
+                        balls.Add(ball);
+                        logs.Add(ball.Object.AddComponent<ContactRecorder>());
+                    }
+                    var walker = PhysicsScene.AddController(world, Vector3.Zero);
+                    logs.Add(walker.Object.AddComponent<ContactRecorder>());
+                    for (var frame = 0; frame < 150; frame++)
+                    {
+                        Act(world, random, zones, balls, walker);
+                        world.Step(random.Next(3) == 0 ? 0.05f : 0.0125f);
+                        if (!Symmetric(logs))
+                            return false;
+                    }
+                    foreach (var zone in zones)
+                        world.Destroy(zone.Object);
+                    world.Destroy(walker.Object);
+                    foreach (var ball in balls)
+                        world.Destroy(ball.Object);
+                    world.Step(0.02f);
+                    return logs.All(log => log.Faults.Count == 0 && log.OpenCount == 0)
+                        && logs.Sum(log => log.Enters) > 5;
+                },
+                seed: "4GlR7Jm6ZWx4",
+                iter: 12
+            );
+    }
+
+    private static void Act(
+        World world,
+        Random random,
+        List<BoxCollider> zones,
+        List<RigidBody> balls,
+        CapsuleController walker
+    )
+    {
+        var zone = zones[random.Next(zones.Count)];
+        switch (random.Next(6))
+        {
+            case 0:
+                zone.Transform.Position = RandomPoint(random, 1f);
+                break;
+            case 1:
+                zone.Enabled = !zone.Enabled;
+                break;
+            case 2:
+                zone.Object.SetActive(!zone.Object.ActiveSelf);
+                break;
+            case 3 when balls.Count > 0:
+                var ball = balls[random.Next(balls.Count)];
+                if (random.Next(4) == 0)
+                {
+                    world.Destroy(ball.Object);
+                    balls.Remove(ball);
+                }
+                else
+                {
+                    ball.AddForce(
+                        new Vector3(random.NextSingle() * 6 - 3, 2, random.NextSingle() * 6 - 3),
+                        ForceKind.VelocityChange
+                    );
+                }
+                break;
+            case 4:
+                zone.IsTrigger = !zone.IsTrigger;
+                break;
+            default:
+                zone.Transform.Position += new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f);
+                break;
+        }
+        walker.Move(new Vector3(random.NextSingle() - 0.5f, -0.05f, random.NextSingle() - 0.5f) * 0.3f);
+    }
+
+    private static Vector3 RandomPoint(Random random, float height) =>
+        new(random.NextSingle() * 8 - 4, height, random.NextSingle() * 8 - 4);
+
+    /// <summary>True when every open contact A sees with B, B sees with A.</summary>
+    private static bool Symmetric(List<ContactRecorder> logs)
+    {
+        var open = new Dictionary<(Collider, Collider, bool), int>();
+        foreach (var log in logs)
+        foreach (var (key, count) in log.Open)
+            open[key] = open.GetValueOrDefault(key) + count;
+        foreach (var ((own, other, trigger), count) in open)
+        {
+            if (!Liveness.IsAlive(own.Object) || own.Object.GetComponent<ContactRecorder>() is null)
+                continue;
+            if (!Liveness.IsAlive(other.Object) || other.Object.GetComponent<ContactRecorder>() is null)
+                continue;
+            if (open.GetValueOrDefault((other, own, trigger)) != count)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Keeps the last collision enter it heard.</summary>
+    private sealed class NormalRecorder : Component, ICollisionListener
+    {
+        public Collider? Other;
+        public Vector3 Normal;
+        public Vector3 Velocity;
+
+        public void OnCollisionEnter(in CollisionInfo collision)
+        {
+            Other = collision.Other;
+            Normal = collision.Normal;
+            Velocity = collision.RelativeVelocity;
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace Rimehall.Engine.Tests.Physics;
+
+public sealed class LayerTests
+{
+    [Fact]
+    public void Settings_name_layers_and_keep_ignored_layer_pairs_from_touching()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        physics.Apply(
+            new PhysicsSettings
+            {
+                Gravity = new Vector3(0, -5f, 0),
+                LayerNames = ["", "", "", "Player", "Floor", "Ghost"],
+                IgnoredLayerPairs = [new LayerPair("Ghost", "Floor")],
+            }
+        );
+        Assert.Equal(-5f, physics.Gravity.Y);
+        Assert.Equal(4, physics.Layers.LayerOf("Floor"));
+        Assert.Equal("IgnoreRays", physics.Layers.NameOf(PhysicsLayers.IgnoreRays));
+        Assert.Equal((1 << 3) | (1 << 4), physics.Layers.MaskOf("Player", "Floor"));
+        var unknown = Assert.Throws<ArgumentException>(() => physics.Layers.MaskOf("Flor"));
+        Assert.Contains("Floor", unknown.Message);
+
+        var floor = PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        floor.Object.Layer = 4;
+        var ghost = PhysicsScene.AddCrate(world, new Vector3(0, 1, 0), Vector3.One);
+        ghost.Object.Layer = 5;
+        var crate = PhysicsScene.AddCrate(world, new Vector3(3, 1, 0), Vector3.One);
+        var other = PhysicsScene.AddCrate(world, new Vector3(3, 3, 0), Vector3.One);
+        physics.Layers.IgnoreCollision(crate.GetComponent<Collider>()!, other.GetComponent<Collider>()!);
+        PhysicsScene.Run(world, 100);
+        Assert.True(ghost.Transform.Position.Y < -2f, "the ghost falls through the floor");
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(other.Transform.Position.Y, 0.45f, 0.55f);
+
+        // Layers changed at run time take effect in the next step.
+        physics.Layers.IgnoreLayerCollision(0, 4);
+        PhysicsScene.Run(world, 30);
+        Assert.True(crate.Transform.Position.Y < 0f);
+        Assert.True(physics.Layers.GetIgnoreLayerCollision(4, 0));
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace Rimehall.Engine.Tests.Physics;
+
+public sealed class QueryTests
+{
+    [Fact]
+    public void Ray_hits_the_nearest_surface_with_its_normal_and_skips_what_it_starts_inside()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var floor = PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var crate = PhysicsScene.AddBox(world, "Crate", new Vector3(0, 1, 0), new Vector3(1, 1, 1));
+
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(crate, hit.Collider);
+        Assert.Equal(3.5f, hit.Distance, 3);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+
+        // Starting inside the crate, the ray passes it and finds the floor.
+        Assert.True(physics.Raycast(new Vector3(0, 1, 0), -Vector3.UnitY, out hit));
+        Assert.Same(floor, hit.Collider);
+        Assert.Equal(1f, hit.Distance, 3);
+
+        Assert.False(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, maxDistance: 3f));
+        Assert.True(physics.Linecast(new Vector3(0, 5, 0), new Vector3(0, -5, 0), out hit));
+        Assert.Same(crate, hit.Collider);
+    }
+
+    [Fact]
+    public void Layers_masks_and_trigger_modes_choose_what_queries_see()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var hidden = PhysicsScene.AddBox(world, "Hidden", new Vector3(0, 3, 0), Vector3.One);
+        hidden.Object.Layer = PhysicsLayers.IgnoreRays;
+        var trigger = PhysicsScene.AddBox(world, "Zone", new Vector3(0, 2, 0), Vector3.One);
+        trigger.IsTrigger = true;
+        var floor = PhysicsScene.AddBox(world, "Floor", new Vector3(0, 0, 0), Vector3.One);
+        var origin = new Vector3(0, 6, 0);
+
+        Assert.True(physics.Raycast(origin, -Vector3.UnitY, out var hit));
+        Assert.Same(trigger, hit.Collider);
+        Assert.True(physics.Raycast(origin, -Vector3.UnitY, out hit, triggers: TriggerMode.Ignore));
+        Assert.Same(floor, hit.Collider);
+        Assert.True(physics.Raycast(origin, -Vector3.UnitY, out hit, layerMask: PhysicsLayers.AllMask));
+        Assert.Same(hidden, hit.Collider);
+        physics.QueriesHitTriggers = false;
+        Assert.True(physics.Raycast(origin, -Vector3.UnitY, out hit));
+        Assert.Same(floor, hit.Collider);
+
+        // A layer changed this frame is seen by the next query.
+        floor.Object.Layer = 5;
+        Assert.False(physics.Raycast(origin, -Vector3.UnitY, out _, layerMask: 1));
+        Assert.True(physics.Raycast(origin, -Vector3.UnitY, out hit, layerMask: 1 << 5));
+        Assert.Same(floor, hit.Collider);
+    }
+
+    [Fact]
+    public void Queries_see_transforms_moved_this_frame()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var crate = PhysicsScene.AddBox(world, "Crate", new Vector3(0, 0, 0), Vector3.One);
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+        crate.Transform.Position = new Vector3(10, 0, 0);
+        Assert.False(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+        Assert.True(physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        crate.Transform.LocalScale = new Vector3(1, 4, 1);
+        Assert.True(physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(3f, hit.Distance, 3);
+        crate.Size = new Vector3(1, 2, 1);
+        Assert.True(physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(1f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Buffer_forms_return_every_collider_on_the_way_unsorted()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        for (var i = 0; i < 5; i++)
+            PhysicsScene.AddBox(world, $"Slab{i}", new Vector3(0, i * 2, 0), new Vector3(1, 0.5f, 1));
+        var hits = new RayHit[8];
+        var count = physics.RaycastAll(new Vector3(0, 20, 0), -Vector3.UnitY, hits);
+        Assert.Equal(5, count);
+        Assert.Equal(
+            new[] { 11.75f, 13.75f, 15.75f, 17.75f, 19.75f },
+            hits.Take(count).Select(h => MathF.Round(h.Distance, 2)).Order()
+        );
+        Assert.Equal(2, physics.RaycastAll(new Vector3(0, 20, 0), -Vector3.UnitY, hits.AsSpan(0, 2)));
+
+        var sweeps = new RayHit[8];
+        Assert.Equal(5, physics.SphereCastAll(new Vector3(0, 20, 0), 0.3f, -Vector3.UnitY, sweeps));
+        var overlaps = new Collider[8];
+        Assert.Equal(3, physics.OverlapSphere(new Vector3(0, 2, 0), 2.1f, overlaps));
+        Assert.Equal(
+            2,
+            physics.OverlapBox(new Vector3(0, 3, 0), new Vector3(0.2f, 1f, 0.2f), Quaternion.Identity, overlaps)
+        );
+        Assert.Equal(1, physics.OverlapCapsule(new Vector3(0, 4, 0), new Vector3(3, 4, 0), 0.1f, overlaps));
+    }
+
+    [Fact]
+    public void Casts_skip_colliders_they_start_inside_and_overlaps_report_colliders_that_contain_them()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var room = PhysicsScene.AddBox(world, "Big", new Vector3(0, 0, 0), new Vector3(4, 4, 4));
+        var wall = PhysicsScene.AddBox(world, "Wall", new Vector3(0, 0, 6), new Vector3(4, 4, 1));
+
+        Assert.True(physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(5f, hit.Distance, 2);
+        Assert.Equal(-Vector3.UnitZ, hit.Normal);
+        Assert.Equal(5.5f, hit.Point.Z, 2);
+
+        Assert.True(
+            physics.CapsuleCast(new Vector3(0, -0.5f, 0), new Vector3(0, 0.5f, 0), 0.5f, Vector3.UnitZ, out hit)
+        );
+        Assert.Same(wall, hit.Collider);
+        Assert.True(physics.BoxCast(Vector3.Zero, new Vector3(0.5f), Quaternion.Identity, Vector3.UnitZ, out hit));
+        Assert.Equal(5f, hit.Distance, 2);
+
+        var found = new Collider[4];
+        Assert.Equal(1, physics.OverlapSphere(Vector3.Zero, 0.1f, found));
+        Assert.Same(room, found[0]);
+        Assert.True(physics.CheckCapsule(new Vector3(0, 0, 5.5f), new Vector3(0, 1, 5.5f), 0.1f));
+        Assert.False(physics.CheckSphere(new Vector3(0, 0, 3.5f), 0.2f));
+    }
+
+    [Fact]
+    public void Closest_point_and_penetration_answer_for_turned_and_offset_shapes()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var box = PhysicsScene.AddBox(world, "Box", new Vector3(0, 0, 0), new Vector3(2, 2, 2));
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        var inside = new Vector3(0.3f, 0.2f, 0.1f);
+        Assert.Equal(inside, box.ClosestPoint(inside));
+        var outside = box.ClosestPoint(new Vector3(5, 0, 0));
+        Assert.Equal(MathF.Sqrt(2f), outside.X, 2);
+
+        var ball = new SceneObject(world, "Ball").AddComponent<SphereCollider>();
+        ball.Center = new Vector3(0, 1, 0);
+        Assert.True(
+            physics.ComputePenetration(
+                ball,
+                new Vector3(0, -0.5f, 0),
+                Quaternion.Identity,
+                box,
+                box.Transform.Position,
+                box.Transform.Rotation,
+                out var direction,
+                out var distance
+            )
+        );
+        Assert.Equal(1f, direction.Y, 2);
+        Assert.Equal(1f, distance, 2);
+        Assert.False(
+            physics.ComputePenetration(
+                ball,
+                new Vector3(0, 3f, 0),
+                Quaternion.Identity,
+                box,
+                box.Transform.Position,
+                box.Transform.Rotation,
+                out _,
+                out _
+            )
+        );
+        Assert.Equal(new Vector3(-1, -1, -1), box.Bounds.Min with { X = -1, Z = -1 });
+        Assert.Equal(MathF.Sqrt(2f), box.Bounds.Max.X, 3);
+    }
+
+    [Fact]
+    public void Mesh_hits_give_triangle_and_texture_coordinates()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var mesh = new CollisionMesh(
+            [new(0, 0, 0), new(0, 0, 2), new(2, 0, 0), new(2, 0, 2)],
+            [0, 1, 2, 2, 1, 3],
+            [new(0, 0), new(0, 1), new(1, 0), new(1, 1)]
+        );
+        var item = new SceneObject(world, "Ground");
+        item.Transform.Position = new Vector3(10, 0, 0);
+        item.AddComponent<MeshCollider>().Mesh = mesh;
+
+        Assert.True(physics.Raycast(new Vector3(11.5f, 3, 1.5f), -Vector3.UnitY, out var hit));
+        Assert.Equal(1, hit.TriangleIndex);
+        Assert.Equal(0.75f, hit.TextureCoord.X, 3);
+        Assert.Equal(0.75f, hit.TextureCoord.Y, 3);
+        Assert.Equal(3f, hit.Distance, 3);
+        Assert.True(physics.Raycast(new Vector3(10.2f, 3, 0.4f), -Vector3.UnitY, out hit));
+        Assert.Equal(0, hit.TriangleIndex);
+        Assert.Equal(0.1f, hit.TextureCoord.X, 3);
+        Assert.Equal(0.2f, hit.TextureCoord.Y, 3);
+        // Back faces do not stop rays.
+        Assert.False(physics.Raycast(new Vector3(11, -3, 1), Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void Queries_do_not_allocate()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        PhysicsScene.BuildTwoFloors(world);
+        var hits = new RayHit[16];
+        var colliders = new Collider[16];
+        void RunAll()
+        {
+            physics.Raycast(new Vector3(0, 1, -14), Vector3.UnitZ, out _);
+            physics.RaycastAll(new Vector3(0, 1, -14), Vector3.UnitZ, hits);
+            physics.SphereCast(new Vector3(0, 1, -14), 0.3f, Vector3.UnitZ, out _);
+            physics.SphereCastAll(new Vector3(0, 1, -14), 0.3f, Vector3.UnitZ, hits);
+            physics.CapsuleCast(new Vector3(0, 0.5f, -14), new Vector3(0, 1.5f, -14), 0.3f, Vector3.UnitZ, out _);
+            physics.OverlapSphere(new Vector3(0, 0, 0), 3f, colliders);
+            physics.OverlapBox(new Vector3(0, 0, 0), Vector3.One, Quaternion.Identity, colliders);
+            physics.CheckCapsule(new Vector3(0, 0.5f, 0), new Vector3(0, 1.5f, 0), 0.3f);
+            physics.Linecast(new Vector3(0, 1, -14), new Vector3(0, 1, 14), out _);
+        }
+        RunAll();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            RunAll();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
