@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rimehall.Desktop.Platform;
 using Rimehall.Desktop.Rendering;
 using Rimehall.Engine.Hosting;
@@ -30,6 +31,9 @@ public static class Program
         world.Log.Info($"Rimehall starts; saves and preferences in '{dataFolder}'");
         var parts = HostParts.ForContent(HostParts.DefaultContentRoot);
         using var lifetime = new CancellationTokenSource();
+        // A stop from the system ends the run like the close button, so the log is finished.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop(window));
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop(window));
         GameBoot.Start(world, window, parts, parts.OpenPreferences(dataFolder), lifetime.Token);
         while (window.IsOpen)
             window.RunFrame(world, Raylib_cs.Raylib.GetFrameTime(), readDevices: true);
@@ -37,4 +41,11 @@ public static class Program
         world.Log.Info("Rimehall ends");
         return 0;
     }
+
+    private static Action<PosixSignalContext> Stop(GameWindow window) =>
+        signal =>
+        {
+            signal.Cancel = true;
+            window.RequestQuit();
+        };
 }

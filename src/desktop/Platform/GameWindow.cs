@@ -19,6 +19,8 @@ internal sealed class GameWindow : IHost, IDisposable
     private bool _cursorVisible = true;
     private string? _shotPath;
     private bool _closed;
+    private int _appliedFrameRate;
+    private bool _quitRequested;
 
     private GameWindow(bool pretendPhone)
     {
@@ -26,11 +28,12 @@ internal sealed class GameWindow : IHost, IDisposable
         Screen = MeasureScreen();
     }
 
-    public HostScreen Screen { get; private set; }
+    public HostScreen Screen { get; private set; } = null!;
 
     public bool HasWindow => true;
 
-    public bool QuitRequested { get; private set; }
+    /// <summary>True once the game or a stop signal (set from the signal's thread) asked to end.</summary>
+    public bool QuitRequested => Volatile.Read(ref _quitRequested);
 
     /// <summary>False once the player closed the window or the game asked to quit.</summary>
     public bool IsOpen => !_closed && !QuitRequested && !Raylib.WindowShouldClose();
@@ -56,12 +59,10 @@ internal sealed class GameWindow : IHost, IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetExitKey(KeyboardKey.Null);
-        // Without a real vsync (as under a virtual display) this keeps the loop at the display's rate.
-        Raylib.SetTargetFPS(RefreshRate());
         return new GameWindow(screen.IsMobile);
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => Volatile.Write(ref _quitRequested, true);
 
     /// <summary>Writes a PNG of the next frame drawn.</summary>
     public void RequestShot(string path) => _shotPath = path;
@@ -70,6 +71,7 @@ internal sealed class GameWindow : IHost, IDisposable
     public void RunFrame(World world, float seconds, bool readDevices)
     {
         Screen = MeasureScreen();
+        FollowTargetFrameRate(world);
         var devices = InputDevices.Of(world);
         if (readDevices)
             _reader.Read(devices, PixelsPerPoint(), Screen.Height);
@@ -99,6 +101,19 @@ internal sealed class GameWindow : IHost, IDisposable
         return null;
     }
 
+    /// <summary>Reports the display's rate to the world's clock and applies the frame rate the game asks for.</summary>
+    private void FollowTargetFrameRate(World world)
+    {
+        var refresh = RefreshRate();
+        world.Time.DisplayRefreshRate = refresh;
+        var target = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : refresh;
+        if (target == _appliedFrameRate)
+            return;
+        _appliedFrameRate = target;
+        // The cap also keeps the loop at the display's rate where vsync does nothing, as on a virtual display.
+        Raylib.SetTargetFPS(target);
+    }
+
     private static int RefreshRate()
     {
         var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -112,11 +127,15 @@ internal sealed class GameWindow : IHost, IDisposable
 
     private HostScreen MeasureScreen()
     {
+        if (_pretendPhone)
+            return HostScreen.Phone;
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        if (!_pretendPhone)
-            return HostScreen.Desktop(width, height, Raylib.GetWindowScaleDPI().X);
-        return HostScreen.Phone;
+        var dpiScale = Raylib.GetWindowScaleDPI().X;
+        // A new screen record only when the player resized or moved the window to another display.
+        if (Screen is { } known && known.Width == width && known.Height == height && known.DpiScale == dpiScale)
+            return known;
+        return HostScreen.Desktop(width, height, dpiScale);
     }
 
     private float PixelsPerPoint() => Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());

@@ -112,6 +112,7 @@ public sealed class HeadlessHost : IHost, IPlayDriver, IDisposable
         _lifetime.Dispose();
     }
 
+    /// <summary>Settings given in code, for runs without a content folder.</summary>
     private sealed class FixedProjectSettings(ProjectSettings settings) : IProjectSettingsSource
     {
         public ProjectSettings Load() => settings;
