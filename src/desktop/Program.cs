@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Rimehall.Desktop.Platform;
 using Rimehall.Desktop.Rendering;
@@ -9,6 +10,8 @@ namespace Rimehall.Desktop;
 /// <summary>Starts the game in a native window; it takes no options (the renderer's measuring run aside).</summary>
 public static class Program
 {
+    private const string GameAssembly = "Rimehall.Game";
+
     public static int Main(string[] args)
     {
         if (GraphicsProbe.IsProbeRun)
@@ -21,7 +24,7 @@ public static class Program
             Console.Error.WriteLine(failure);
             return 1;
         }
-        var dataFolder = UserDataFolder.Resolve();
+        var dataFolder = HostParts.UserDataFolder;
         using var log = LogFile.Open(dataFolder);
         using var world = new World(seed: Environment.TickCount);
         world.IsPresented = true;
@@ -29,7 +32,7 @@ public static class Program
         world.Log.AddSink(log.Write);
         using var renderer = new SceneRenderer(world);
         world.Log.Info($"Rimehall starts; saves and preferences in '{dataFolder}'");
-        var parts = HostParts.ForContent(HostParts.DefaultContentRoot);
+        var parts = HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load(GameAssembly));
         using var lifetime = new CancellationTokenSource();
         // A stop from the system ends the run like the close button, so the log is finished.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop(window));

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Reflection;
 using Rimehall.Desktop.Platform;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Objects;
@@ -111,7 +112,7 @@ internal static class PlayCommand
             Seed = seed,
             Screen = screen,
             PreferencesFolder = saves?.FullName,
-            Parts = HostParts.ForContent(HostParts.DefaultContentRoot),
+            Parts = ContentParts(),
             LogLine = Console.WriteLine,
         };
         using var host = new HeadlessHost(options).Boot();
@@ -134,14 +135,15 @@ internal static class PlayCommand
         }
         using var world = new World(seed) { IsPresented = true };
         world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
-        var parts = HostParts.ForContent(HostParts.DefaultContentRoot);
-        IPreferencesStore preferences = saves is null
-            ? new MemoryPreferencesStore()
-            : parts.OpenPreferences(saves.FullName);
+        var parts = ContentParts();
+        IPreferences preferences = saves is null ? new MemoryPreferences() : parts.OpenPreferences(saves.FullName);
         GameBoot.Start(world, window, parts, preferences);
         var driver = new WindowPlayDriver(window, world, HeadlessHostOptions.DefaultFrameSeconds);
         return new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
     }
+
+    private static HostParts ContentParts() =>
+        HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load("Rimehall.Game"));
 
     private static string DisplayPath(FileInfo file)
     {

@@ -1,3 +1,4 @@
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 
@@ -6,13 +7,13 @@ namespace Rimehall.Engine.Hosting;
 /// <summary>Readies a fresh world for the game and starts it, the same way in a window and headless.</summary>
 public static class GameBoot
 {
-    /// <summary>Registers the host, devices and preferences, plugs in the parts and starts the game's entry.</summary>
+    /// <summary>Registers the host, devices and preferences, mounts the content and starts the game's entry.</summary>
     /// <returns>The start-up task; its failure is also logged, and its cancellation is not.</returns>
     public static Task Start(
         World world,
         IHost host,
         HostParts parts,
-        IPreferencesStore preferences,
+        IPreferences preferences,
         CancellationToken cancellationToken = default
     )
     {
@@ -20,7 +21,7 @@ public static class GameBoot
         world.AddService(preferences);
         world.AddService(parts.Settings);
         InputDevices.Install(world);
-        world.Scenes.Source = parts.Scenes;
+        parts.MountContent?.Invoke(world);
         return RunEntryAsync(world, parts.ResolveEntry(), cancellationToken);
     }
 

@@ -1,3 +1,4 @@
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Input.Devices;
@@ -27,14 +28,14 @@ public sealed class HeadlessHost : IHost, IPlayDriver, IDisposable
             World.Log.AddSink(entry => line(entry.ToString()));
         Preferences = _options.PreferencesFolder is { } folder
             ? Parts.OpenPreferences(folder)
-            : new MemoryPreferencesStore();
+            : new MemoryPreferences();
     }
 
     public World World { get; }
 
     public Log Log => World.Log;
 
-    public IPreferencesStore Preferences { get; }
+    public IPreferences Preferences { get; }
 
     /// <summary>The devices; there are none before <see cref="Boot"/>.</summary>
     public InputDevices Devices => InputDevices.Of(World);
@@ -58,10 +59,10 @@ public sealed class HeadlessHost : IHost, IPlayDriver, IDisposable
     private HostParts Parts =>
         _options.Parts
         ?? new HostParts(
-            Scenes: null,
+            MountContent: null,
             new FixedProjectSettings(new ProjectSettings("Boot")),
             Entry: null,
-            folder => new FolderPreferencesStore(folder)
+            folder => new FilePreferences(folder)
         );
 
     public void RequestQuit() => QuitRequested = true;

@@ -16,7 +16,7 @@ public sealed record HeadlessHostOptions
     /// <summary>Folder of the preferences; none keeps them in memory.</summary>
     public string? PreferencesFolder { get; init; }
 
-    /// <summary>The game's parts; none boots with no scene source and fixed settings.</summary>
+    /// <summary>The game's parts; none boots with no content and a boot scene named "Boot".</summary>
     public HostParts? Parts { get; init; }
 
     /// <summary>Receives each log line as it is written, besides the world's log.</summary>

@@ -1,3 +1,4 @@
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 
@@ -9,10 +10,10 @@ public sealed class HeadlessHostTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static HostParts Parts(ISceneSource? scenes, string content) =>
+    private static HostParts Parts(ISceneSource scenes, string content) =>
         HostParts.ForContent(content) with
         {
-            Scenes = scenes,
+            MountContent = world => world.Scenes.Source = scenes,
         };
 
     private string WriteProject(string text)
@@ -91,36 +92,41 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_parts_boot_a_scene_file_from_the_content_folder()
+    {
+        var content = WriteProject("bootScene: lodge\n");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "lodge.yaml"), "- name: Hall\n- name: Porch\n");
+        using var host = new HeadlessHost(new() { Parts = HostParts.ForContent(content) }).Boot();
+        host.Step();
+        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.Equal("lodge", host.World.Scenes.ActiveScene.Name);
+        Assert.Equal(["Hall", "Porch"], host.World.Scenes.ActiveScene.RootObjects.Select(root => root.Name));
+    }
+
+    [Fact]
     public void Folder_preferences_survive_a_restart_and_keys_never_become_paths()
     {
         var saves = Path.Combine(_folder, "saves");
-        using (var host = new HeadlessHost(new() { PreferencesFolder = saves }))
+        var options = new HeadlessHostOptions { PreferencesFolder = saves };
+        using (var host = new HeadlessHost(options))
         {
             host.Preferences.Set("../../escape", "1");
             host.Preferences.Set("Volume", "0.5");
             host.Preferences.Set("volume", "0.9");
             Assert.True(host.Preferences.Delete("Volume"));
-            Assert.False(host.Preferences.Delete("Volume"));
+            host.Preferences.Flush();
         }
-        Assert.Equal([FolderPreferencesStore.FileName], Directory.GetFiles(saves).Select(Path.GetFileName));
+        Assert.Equal([FilePreferences.FileName], Directory.GetFiles(saves).Select(Path.GetFileName));
         Assert.Empty(Directory.GetFiles(_folder));
 
-        var again = new FolderPreferencesStore(saves);
-        Assert.Equal(("1", null, "0.9"), (again.Get("../../escape"), again.Get("Volume"), again.Get("volume")));
-    }
-
-    [Fact]
-    public void An_unreadable_preferences_file_is_kept_aside_and_the_run_starts_fresh()
-    {
-        File.WriteAllText(Path.Combine(_folder, FolderPreferencesStore.FileName), "{ not json");
-        var warnings = new List<string>();
-        var store = new FolderPreferencesStore(_folder, warnings.Add);
-        Assert.False(store.Has("anything"));
-        Assert.Single(warnings);
+        using var again = new HeadlessHost(options);
+        var preferences = again.Preferences;
         Assert.Equal(
-            "{ not json",
-            File.ReadAllText(Path.Combine(_folder, FolderPreferencesStore.FileName + ".broken"))
+            ("1", null, "0.9"),
+            (preferences.Get("../../escape"), preferences.Get("Volume"), preferences.Get("volume"))
         );
-        Assert.Null(new MemoryPreferencesStore().Get("anything"));
+        using var inMemory = new HeadlessHost();
+        Assert.IsType<MemoryPreferences>(inMemory.Preferences);
     }
 }

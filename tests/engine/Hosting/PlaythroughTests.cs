@@ -1,3 +1,4 @@
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Input.Devices;
@@ -51,10 +52,10 @@ public sealed class PlaythroughTests
     {
         var parsed = PlayScript.Parse("test.play", script, Language);
         var parts = new HostParts(
-            new BootSceneSource("Boot"),
+            world => world.Scenes.Source = new BootSceneSource("Boot"),
             new ProjectFileSettings("absent"),
             new LoadBootScene(),
-            folder => new MemoryPreferencesStore()
+            folder => new MemoryPreferences()
         );
         using var host = new HeadlessHost(new() { Seed = seed, Parts = parts }).Boot();
         prepare?.Invoke(host);
