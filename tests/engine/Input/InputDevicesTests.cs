@@ -108,6 +108,8 @@ public sealed class InputDevicesTests
         using var _ = world;
         devices.Mouse.QueueMoveTo(new Vector2(100, 100));
         world.Step(0.01f);
+        // Where the pointer first shows up is no motion of the player's.
+        Assert.Equal(Vector2.Zero, devices.Mouse.Delta);
         devices.Mouse.QueueMoveTo(new Vector2(110, 95));
         world.Step(0.01f);
         Assert.Equal(new Vector2(10, -5), devices.Mouse.Delta);

@@ -15,6 +15,7 @@ public sealed class MouseDevice
     private Vector2 _pendingDelta;
     private Vector2 _pendingScroll;
     private bool _wasLocked;
+    private bool _hasPosition;
 
     /// <summary>Pointer position in window pixels, origin bottom left, y up.</summary>
     public Vector2 Position { get; private set; }
@@ -54,10 +55,12 @@ public sealed class MouseDevice
     /// <summary>Asks for the free cursor to be shown or hidden.</summary>
     public void RequestVisible(bool visible) => VisibleRequested = visible;
 
-    /// <summary>Queues the pointer moving to a window position; the move counts as motion.</summary>
+    /// <summary>Queues the pointer moving to a window position; the move counts as motion, except the first one reported.</summary>
     public void QueueMoveTo(Vector2 windowPixels)
     {
-        _pendingDelta += windowPixels - _pendingPosition;
+        if (_hasPosition)
+            _pendingDelta += windowPixels - _pendingPosition;
+        _hasPosition = true;
         _pendingPosition = windowPixels;
     }
 
