@@ -77,9 +77,9 @@ public sealed class PlayLanguage
     {
         var nearest = known
             .OrderBy(candidate => Distance(candidate, name))
-            .ThenBy(c => c, StringComparer.Ordinal)
-            .First();
-        return $"unknown {kind} '{name}'; the nearest is '{nearest}'";
+            .ThenBy(candidate => candidate, StringComparer.Ordinal)
+            .FirstOrDefault();
+        return nearest is null ? $"unknown {kind} '{name}'" : $"unknown {kind} '{name}'; the nearest is '{nearest}'";
     }
 
     private static int Distance(string a, string b)
