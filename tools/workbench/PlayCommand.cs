@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Reflection;
 using Rimehall.Desktop.Platform;
+using Rimehall.Desktop.Rendering;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Hosting.Playthroughs;
@@ -135,6 +136,7 @@ internal static class PlayCommand
         }
         using var world = new World(seed) { IsPresented = true };
         world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
+        using var renderer = new SceneRenderer(world);
         var parts = ContentParts();
         IPreferences preferences = saves is null ? new MemoryPreferences() : parts.OpenPreferences(saves.FullName);
         GameBoot.Start(world, window, parts, preferences);
