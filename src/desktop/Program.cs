@@ -1,47 +1,52 @@
-using Raylib_cs;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Rimehall.Desktop.Platform;
 using Rimehall.Desktop.Rendering;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Desktop;
 
-/// <summary>Starts the game in a native window.</summary>
+/// <summary>Starts the game in a native window; it takes no options.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    private const string GameAssembly = "Rimehall.Game";
+
+    public static int Main()
     {
-        if (
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            && !OperatingSystem.IsWindows()
-            && !OperatingSystem.IsMacOS()
-        )
+        if (GraphicsProbe.IsProbeRun)
+            return GraphicsProbe.RunProbe();
+        using var window = GameWindow.TryOpen(HostScreen.Desktop(), out var failure);
+        if (window is null)
         {
-            Console.Error.WriteLine("Rimehall needs a display: no DISPLAY or WAYLAND_DISPLAY is set.");
-            return 2;
+            Console.Error.WriteLine(failure);
+            return 1;
         }
-        if (args is ["--render-demo", var folder, ..])
-            return RenderDemo.Run(folder, args.Length > 2 ? int.Parse(args[2]) : 120);
-        if (args is ["--ui-demo", .. var demoArgs])
-            return UI.UiDemo.Run(demoArgs);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(1280, 720, "Rimehall");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("Rimehall could not open a window with OpenGL 3.3.");
-            return 3;
-        }
+        var dataFolder = HostParts.UserDataFolder;
+        using var log = LogFile.Open(dataFolder);
         using var world = new World(seed: Environment.TickCount);
         world.IsPresented = true;
+        world.Time.SetWallStart(DateTime.UtcNow);
+        world.Log.AddSink(log.Write);
         using var renderer = new SceneRenderer(world);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        while (!Raylib.WindowShouldClose())
-        {
-            Raylib.BeginDrawing();
-            world.Step(Raylib.GetFrameTime());
-            Raylib.EndDrawing();
-        }
-        renderer.Dispose();
-        Raylib.CloseWindow();
+        world.Log.Info($"Rimehall starts; saves and preferences in '{dataFolder}'");
+        var parts = HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load(GameAssembly));
+        using var lifetime = new CancellationTokenSource();
+        // A stop from the system ends the run like the close button, so the log is finished.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop(window));
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop(window));
+        GameBoot.Start(world, window, parts, parts.OpenPreferences(dataFolder), lifetime.Token);
+        while (window.IsOpen)
+            window.RunFrame(world, Raylib_cs.Raylib.GetFrameTime(), readDevices: true);
+        lifetime.Cancel();
+        world.Log.Info("Rimehall ends");
         return 0;
     }
+
+    private static Action<PosixSignalContext> Stop(GameWindow window) =>
+        signal =>
+        {
+            signal.Cancel = true;
+            window.RequestQuit();
+        };
 }

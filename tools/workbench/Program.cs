@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Rimehall.Desktop.Platform;
 
 namespace Rimehall.Workbench;
 
@@ -7,8 +8,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (GraphicsProbe.IsProbeRun)
+            return GraphicsProbe.RunProbe();
         var root = new RootCommand("Rimehall workbench: checks, bakes and plays the game's content.");
         root.Subcommands.Add(CheckVerb.Create());
+        root.Subcommands.Add(PlayCommand.Create());
+        root.Subcommands.Add(DemoVerb.Create());
         return root.Parse(args).Invoke();
     }
 }

@@ -7,7 +7,7 @@ using Rimehall.Engine.Rendering;
 namespace Rimehall.Desktop.Rendering;
 
 /// <summary>Opens a window on a furnished room and measures each quality level: frame time, draw calls, allocation and a shot.</summary>
-/// <remarks>Run with <c>--render-demo &lt;folder&gt; [frames]</c>; writes room-low.png, room-medium.png and room-high.png there.</remarks>
+/// <remarks>Run with <c>workbench demo render FOLDER [--frames N]</c>; writes room-low.png, room-medium.png and room-high.png there.</remarks>
 public static class RenderDemo
 {
     private const int WarmUpFrames = 30;

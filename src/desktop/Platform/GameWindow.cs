@@ -1,0 +1,173 @@
+using Raylib_cs;
+using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Desktop.Platform;
+
+/// <summary>The game's native window: resizable, vsynced, high-DPI, with OpenGL 3.3; it runs one world frame per shown frame.</summary>
+/// <remarks>Esc never closes it; only the window's close button or the game's quit request does.</remarks>
+internal sealed class GameWindow : IHost, IDisposable
+{
+    private const string Title = "Rimehall";
+    private const int FallbackRefreshRate = 60;
+    private static readonly Color Background = new(12, 16, 28, 255);
+
+    private readonly RaylibDeviceReader _reader = new();
+    private readonly bool _pretendPhone;
+    private bool _cursorLocked;
+    private bool _cursorVisible = true;
+    private string? _shotPath;
+    private bool _closed;
+    private int _appliedFrameRate;
+    private bool _quitRequested;
+
+    private GameWindow(bool pretendPhone)
+    {
+        _pretendPhone = pretendPhone;
+        Screen = MeasureScreen();
+    }
+
+    public HostScreen Screen { get; private set; } = null!;
+
+    public bool HasWindow => true;
+
+    /// <summary>True once the game or a stop signal (set from the signal's thread) asked to end.</summary>
+    public bool QuitRequested => Volatile.Read(ref _quitRequested);
+
+    /// <summary>False once the player closed the window or the game asked to quit.</summary>
+    public bool IsOpen => !_closed && !QuitRequested && !Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window, or says in one line why it cannot.</summary>
+    /// <param name="screen">The size to open at; a phone screen also makes the game believe it runs on a phone.</param>
+    public static GameWindow? TryOpen(HostScreen screen, out string? failure)
+    {
+        failure = DisplayProblem();
+        if (failure is not null)
+            return null;
+        failure = GraphicsProbe.FindProblem(DisplayName());
+        if (failure is not null)
+            return null;
+        // The platform library prints its own start-up lines; the game's log says what matters.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(screen.Width, screen.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            failure = $"Rimehall could not open its window on display '{DisplayName()}'.";
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return new GameWindow(screen.IsMobile);
+    }
+
+    public void RequestQuit() => Volatile.Write(ref _quitRequested, true);
+
+    /// <summary>Writes a PNG of the next frame drawn.</summary>
+    public void RequestShot(string path) => _shotPath = path;
+
+    /// <summary>Runs one shown frame: reads the devices (unless a script feeds them), steps the world, shows the result.</summary>
+    public void RunFrame(World world, float seconds, bool readDevices)
+    {
+        Screen = MeasureScreen();
+        FollowTargetFrameRate(world);
+        var devices = InputDevices.Of(world);
+        if (readDevices)
+            _reader.Read(devices, PixelsPerPoint(), Screen.Height);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        world.Step(seconds);
+        TakeShotIfAsked();
+        Raylib.EndDrawing();
+        ApplyCursor(devices.Mouse);
+    }
+
+    /// <summary>Closes the window once; the world, which holds the window as its host, may ask again.</summary>
+    public void Dispose()
+    {
+        if (_closed)
+            return;
+        _closed = true;
+        Raylib.CloseWindow();
+    }
+
+    private static string? DisplayProblem()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return null;
+        if (string.IsNullOrEmpty(DisplayName()))
+            return "Rimehall needs a display to open its window, and none is set (DISPLAY and WAYLAND_DISPLAY are empty).";
+        return null;
+    }
+
+    /// <summary>Reports the display's rate to the world's clock and applies the frame rate the game asks for.</summary>
+    private void FollowTargetFrameRate(World world)
+    {
+        var refresh = RefreshRate();
+        world.Time.DisplayRefreshRate = refresh;
+        var target = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : refresh;
+        if (target == _appliedFrameRate)
+            return;
+        _appliedFrameRate = target;
+        // The cap also keeps the loop at the display's rate where vsync does nothing, as on a virtual display.
+        Raylib.SetTargetFPS(target);
+    }
+
+    private static int RefreshRate()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : FallbackRefreshRate;
+    }
+
+    private static string DisplayName() =>
+        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display
+            ? display
+            : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
+
+    private HostScreen MeasureScreen()
+    {
+        if (_pretendPhone)
+            return HostScreen.Phone;
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var dpiScale = Raylib.GetWindowScaleDPI().X;
+        // A new screen record only when the player resized or moved the window to another display.
+        if (Screen is { } known && known.Width == width && known.Height == height && known.DpiScale == dpiScale)
+            return known;
+        return HostScreen.Desktop(width, height, dpiScale);
+    }
+
+    private float PixelsPerPoint() => Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+
+    private void TakeShotIfAsked()
+    {
+        if (_shotPath is null)
+            return;
+        // Draws are flushed before reading the back buffer, so the picture holds this frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, _shotPath);
+        Raylib.UnloadImage(image);
+        _shotPath = null;
+    }
+
+    private void ApplyCursor(MouseDevice mouse)
+    {
+        if (mouse.CursorLocked != _cursorLocked)
+        {
+            _cursorLocked = mouse.CursorLocked;
+            if (_cursorLocked)
+                Raylib.DisableCursor();
+            else
+                Raylib.EnableCursor();
+        }
+        if (_cursorLocked || mouse.CursorVisible == _cursorVisible)
+            return;
+        _cursorVisible = mouse.CursorVisible;
+        if (_cursorVisible)
+            Raylib.ShowCursor();
+        else
+            Raylib.HideCursor();
+    }
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Rimehall.Desktop.Platform;
+
+/// <summary>Tells, before the window opens, whether this display offers OpenGL 3.3, by opening a hidden window in a child process.</summary>
+/// <remarks>
+/// The platform library does not survive a failed OpenGL 3.3 context (it crashes inside window creation), so the
+/// first try happens in a throw-away copy of the program, started with <see cref="Variable"/> set.
+/// </remarks>
+internal static class GraphicsProbe
+{
+    /// <summary>Set in the child's environment; the program then only probes and exits.</summary>
+    public const string Variable = "RIMEHALL_GRAPHICS_PROBE";
+
+    private const int Supported = 0;
+    private const int Unsupported = 3;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    /// <summary>True in the child started to probe.</summary>
+    public static bool IsProbeRun => Environment.GetEnvironmentVariable(Variable) == "1";
+
+    /// <summary>In the child: opens and closes a hidden window and exits 0 when it worked.</summary>
+    public static int RunProbe()
+    {
+        if (!CanReachDisplay())
+            return Unsupported;
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "probe");
+        if (!Raylib.IsWindowReady())
+            return Unsupported;
+        Raylib.CloseWindow();
+        return Supported;
+    }
+
+    /// <summary>In the game: why a window cannot open on this display, in one line; none when it can.</summary>
+    public static string? FindProblem(string display)
+    {
+        var noDisplay = $"Rimehall could not connect to the display '{display}' to open its window.";
+        var noOpenGl =
+            $"Rimehall could not open a window on display '{display}': it needs OpenGL 3.3, which this display or its driver does not offer.";
+        return Probe() switch
+        {
+            Supported => null,
+            Unsupported => noDisplay,
+            _ => noOpenGl,
+        };
+    }
+
+    // The child's exit code: it ends cleanly when it cannot reach the display, and crashes when the context fails.
+    private static int Probe()
+    {
+        var start = StartInfo();
+        start.Environment[Variable] = "1";
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        using var child = Process.Start(start);
+        if (child is null)
+            return -1;
+        child.StandardOutput.ReadToEndAsync();
+        child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(Patience))
+        {
+            child.Kill();
+            return -1;
+        }
+        return child.ExitCode;
+    }
+
+    // The platform library crashes on an unreachable X display too, so that is asked of X itself first.
+    private static bool CanReachDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return true;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+                return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    private static ProcessStartInfo StartInfo()
+    {
+        var program = Environment.ProcessPath ?? throw new InvalidOperationException("The program's path is unknown.");
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        // Run through the shared launcher ("dotnet game.dll"), the child needs the assembly named again.
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet" && Assembly.GetEntryAssembly()?.Location is { } entry)
+            start.ArgumentList.Add(entry);
+        return start;
+    }
+}

@@ -1,0 +1,35 @@
+namespace Rimehall.Engine.Hosting.Playthroughs;
+
+/// <summary>The conditions every script may test: scenes, objects, activity and log lines.</summary>
+public static class BuiltInConditions
+{
+    public static void Register(PlayLanguage language)
+    {
+        language.Add(new PlayCondition("scene", "scene NAME", PrepareScene));
+        language.Add(new PlayCondition("object", "object PATH", words => PrepareObject(words, mustBeActive: false)));
+        language.Add(new PlayCondition("active", "active PATH", words => PrepareObject(words, mustBeActive: true)));
+        language.Add(new PlayCondition("log", "log \"TEXT\"", PrepareLog));
+    }
+
+    private static Func<PlayContext, bool> PrepareScene(PlayArguments words)
+    {
+        words.Expect(1, 1, "one scene name");
+        var name = words[0];
+        return context => context.World.Scenes.Find(name) is { IsLoaded: true };
+    }
+
+    private static Func<PlayContext, bool> PrepareObject(PlayArguments words, bool mustBeActive)
+    {
+        words.Expect(1, 1, "one object path such as Root/Child");
+        var path = words[0];
+        return context => context.FindObject(path) is { } found && (!mustBeActive || found.ActiveInHierarchy);
+    }
+
+    private static Func<PlayContext, bool> PrepareLog(PlayArguments words)
+    {
+        if (words.Count == 0)
+            throw new PlayFailure("the text to look for is missing");
+        var text = words.Joined(0);
+        return context => context.Entries.Any(entry => entry.ToString().Contains(text, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,24 @@
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Hosting.Playthroughs;
+
+/// <summary>Runs the frames of a playthrough: the headless host, or a real window fed a fixed frame time.</summary>
+public interface IPlayDriver
+{
+    World World { get; }
+
+    /// <summary>Seconds of real time every frame is given.</summary>
+    float FrameSeconds { get; }
+
+    /// <summary>True when the driver can write pictures of what the window shows.</summary>
+    bool CanTakeShots { get; }
+
+    /// <summary>False once the window was closed or the game asked to quit.</summary>
+    bool IsRunning { get; }
+
+    /// <summary>Runs one frame.</summary>
+    void StepFrame();
+
+    /// <summary>Writes a PNG of the frame the next <see cref="StepFrame"/> draws.</summary>
+    void RequestShot(string path);
+}

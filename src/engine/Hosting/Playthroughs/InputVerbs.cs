@@ -1,0 +1,219 @@
+using System.Numerics;
+using Rimehall.Engine.Input.Devices;
+
+namespace Rimehall.Engine.Hosting.Playthroughs;
+
+/// <summary>The verbs that give the game what a player gives: keys, text, mouse, pad and touch.</summary>
+/// <remarks>Positions are window pixels with the origin at the bottom left; a press lasts one frame.</remarks>
+public static class InputVerbs
+{
+    public static void Register(PlayLanguage language)
+    {
+        language.Add(new PlayVerb("key", "key KEY...", (words, _) => PrepareKeyTap(words)));
+        language.Add(new PlayVerb("hold", "hold KEY...", (words, _) => PrepareKeys(words, down: true)));
+        language.Add(new PlayVerb("release", "release KEY...", (words, _) => PrepareKeys(words, down: false)));
+        language.Add(new PlayVerb("type", "type \"TEXT\"", (words, _) => PrepareType(words)));
+        language.Add(new PlayVerb("mouse", MouseUsage, (words, _) => PrepareMouse(words)));
+        language.Add(new PlayVerb("pad", PadUsage, (words, _) => PreparePad(words)));
+        language.Add(new PlayVerb("touch", TouchUsage, (words, _) => PrepareTouch(words)));
+        language.Add(new PlayVerb("focus", "focus lost|back", (words, _) => PrepareFocus(words)));
+    }
+
+    private const string MouseUsage =
+        "mouse move X Y | mouse click X Y [BUTTON] | mouse down|up [BUTTON] | mouse motion DX DY | mouse scroll NOTCHES";
+
+    private const string PadUsage =
+        "pad press|hold|release BUTTON | pad stick left|right X Y | pad trigger left|right VALUE | pad unplug";
+
+    private const string TouchUsage = "touch tap X Y | touch down|move ID X Y | touch up ID";
+
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareKeyTap(PlayArguments words)
+    {
+        var keys = ReadKeys(words);
+        return context => Tap(() => Queue(context, keys, true), () => Queue(context, keys, false));
+    }
+
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareKeys(PlayArguments words, bool down)
+    {
+        var keys = ReadKeys(words);
+        return context => Once(() => Queue(context, keys, down));
+    }
+
+    private static Key[] ReadKeys(PlayArguments words)
+    {
+        if (words.Count == 0)
+            throw new PlayFailure("a key is missing");
+        return Enumerable.Range(0, words.Count).Select(i => DeviceNames.ParseKey(words[i])).ToArray();
+    }
+
+    private static void Queue(PlayContext context, Key[] keys, bool down)
+    {
+        foreach (var key in keys)
+            context.Devices.Keyboard.QueueKey(key, down);
+    }
+
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareType(PlayArguments words)
+    {
+        words.Expect(1, 1, "one quoted text");
+        var text = words[0];
+        return context => TypeText(context, text);
+    }
+
+    private static IEnumerable<PlayFrame> TypeText(PlayContext context, string text)
+    {
+        foreach (var character in text)
+        {
+            context.Devices.Keyboard.QueueText(character);
+            yield return PlayFrame.Next;
+        }
+    }
+
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareMouse(PlayArguments words)
+    {
+        switch (words[0])
+        {
+            case "move":
+                words.Expect(3, 3, "mouse move X Y");
+                var to = new Vector2(words.Number(1), words.Number(2));
+                return context => Once(() => context.Devices.Mouse.QueueMoveTo(to));
+            case "click":
+                words.Expect(3, 4, "mouse click X Y [BUTTON]");
+                var at = new Vector2(words.Number(1), words.Number(2));
+                var clicked = words.Count > 3 ? DeviceNames.ParseMouseButton(words[3]) : MouseButton.Left;
+                return context => Click(context.Devices.Mouse, at, clicked);
+            case "down" or "up":
+                words.Expect(1, 2, "mouse down|up [BUTTON]");
+                var button = words.Count > 1 ? DeviceNames.ParseMouseButton(words[1]) : MouseButton.Left;
+                var down = words[0] == "down";
+                return context => Once(() => context.Devices.Mouse.QueueButton(button, down));
+            case "motion":
+                words.Expect(3, 3, "mouse motion DX DY");
+                var motion = new Vector2(words.Number(1), words.Number(2));
+                return context => Once(() => context.Devices.Mouse.QueueMotion(motion));
+            case "scroll":
+                words.Expect(2, 2, "mouse scroll NOTCHES");
+                var notches = words.Number(1);
+                return context => Once(() => context.Devices.Mouse.QueueScroll(new Vector2(0f, notches)));
+            default:
+                throw new PlayFailure($"unknown mouse action '{words[0]}'");
+        }
+    }
+
+    private static IEnumerable<PlayFrame> Click(MouseDevice mouse, Vector2 at, MouseButton button)
+    {
+        // The pointer arrives a frame before the press, as a hand moves before it clicks.
+        mouse.QueueMoveTo(at);
+        yield return PlayFrame.Next;
+        foreach (var frame in Tap(() => mouse.QueueButton(button, true), () => mouse.QueueButton(button, false)))
+            yield return frame;
+    }
+
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PreparePad(PlayArguments words)
+    {
+        switch (words[0])
+        {
+            case "press" or "hold" or "release":
+                words.Expect(2, 2, $"pad {words[0]} BUTTON");
+                var button = DeviceNames.ParsePadButton(words[1]);
+                var verb = words[0];
+                return context =>
+                    verb == "press"
+                        ? Tap(
+                            () => Pad(context).QueueButton(button, true),
+                            () => Pad(context).QueueButton(button, false)
+                        )
+                        : Once(() => Pad(context).QueueButton(button, verb == "hold"));
+            case "stick":
+                words.Expect(4, 4, "pad stick left|right X Y");
+                var left = Side(words[1]);
+                var value = new Vector2(words.Number(2), words.Number(3));
+                return context => Once(() => SetStick(Pad(context), left, value));
+            case "trigger":
+                words.Expect(3, 3, "pad trigger left|right VALUE");
+                var leftTrigger = Side(words[1]);
+                var pull = words.Number(2);
+                return context => Once(() => SetTrigger(Pad(context), leftTrigger, pull));
+            case "unplug":
+                words.Expect(1, 1, "pad unplug");
+                return context => Once(() => context.Devices.Gamepads[0].QueueConnected(false));
+            default:
+                throw new PlayFailure($"unknown pad action '{words[0]}'");
+        }
+    }
+
+    private static GamepadDevice Pad(PlayContext context)
+    {
+        var pad = context.Devices.Gamepads[0];
+        pad.QueueConnected(true);
+        return pad;
+    }
+
+    private static void SetStick(GamepadDevice pad, bool left, Vector2 value) =>
+        pad.QueueSticks(left ? value : pad.LeftStick, left ? pad.RightStick : value);
+
+    private static void SetTrigger(GamepadDevice pad, bool left, float value) =>
+        pad.QueueTriggers(left ? value : pad.LeftTrigger, left ? pad.RightTrigger : value);
+
+    private static bool Side(string word) =>
+        word switch
+        {
+            "left" => true,
+            "right" => false,
+            _ => throw new PlayFailure($"'{word}' is neither left nor right"),
+        };
+
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareTouch(PlayArguments words)
+    {
+        switch (words[0])
+        {
+            case "tap":
+                words.Expect(3, 3, "touch tap X Y");
+                var at = new Vector2(words.Number(1), words.Number(2));
+                return context =>
+                    Tap(() => context.Devices.Touch.QueueTouch(0, at), () => context.Devices.Touch.QueueLift(0));
+            case "down" or "move":
+                words.Expect(4, 4, $"touch {words[0]} ID X Y");
+                var id = TouchId(words);
+                var position = new Vector2(words.Number(2), words.Number(3));
+                return context => Once(() => context.Devices.Touch.QueueTouch(id, position));
+            case "up":
+                words.Expect(2, 2, "touch up ID");
+                var lifted = TouchId(words);
+                return context => Once(() => context.Devices.Touch.QueueLift(lifted));
+            default:
+                throw new PlayFailure($"unknown touch action '{words[0]}'");
+        }
+    }
+
+    private static int TouchId(PlayArguments words)
+    {
+        var id = words.Whole(1);
+        return id >= 0 ? id : throw new PlayFailure("touch ids are 0 and up; negative ids belong to the mouse");
+    }
+
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareFocus(PlayArguments words)
+    {
+        words.Expect(1, 1, "focus lost|back");
+        var focused = words[0] switch
+        {
+            "lost" => false,
+            "back" => true,
+            _ => throw new PlayFailure($"'{words[0]}' is neither lost nor back"),
+        };
+        return context => Once(() => context.Devices.QueueFocus(focused));
+    }
+
+    private static IEnumerable<PlayFrame> Once(Action act)
+    {
+        act();
+        yield return PlayFrame.Next;
+    }
+
+    private static IEnumerable<PlayFrame> Tap(Action press, Action release)
+    {
+        press();
+        yield return PlayFrame.Next;
+        release();
+        yield return PlayFrame.Next;
+    }
+}

@@ -1,0 +1,50 @@
+using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Hosting.Playthroughs;
+
+/// <summary>What a playthrough verb or condition may use: the world, its devices, the driver and the script's output.</summary>
+public sealed class PlayContext
+{
+    public PlayContext(IPlayDriver driver, string shotsFolder, Action<string> notice)
+    {
+        Driver = driver;
+        ShotsFolder = shotsFolder;
+        Notice = notice;
+    }
+
+    public IPlayDriver Driver { get; }
+
+    public World World => Driver.World;
+
+    public InputDevices Devices => InputDevices.Of(World);
+
+    /// <summary>Where <c>shot</c> writes its pictures.</summary>
+    public string ShotsFolder { get; }
+
+    /// <summary>Prints a line that is neither a failure nor silent, such as a skipped shot.</summary>
+    public Action<string> Notice { get; }
+
+    /// <summary>Log entries the world has kept since it started, boot included.</summary>
+    public IReadOnlyList<LogEntry> Entries => World.Log.Entries;
+
+    /// <summary>Frames the playthrough has run.</summary>
+    public int Frames { get; internal set; }
+
+    /// <summary>Frames that cover a span of game time at the driver's frame time, at least one.</summary>
+    public int FramesFor(double seconds) => Math.Max(1, (int)Math.Ceiling(seconds / Driver.FrameSeconds - 1e-4));
+
+    /// <summary>The object at a path of names from a scene root, such as "Lodge/Hall/Door", in any loaded scene.</summary>
+    public SceneObject? FindObject(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        var rest = slash < 0 ? "" : path[(slash + 1)..];
+        foreach (var scene in World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+            if (root.Name == rootName && !root.IsDestroyed && root.Transform.Find(rest) is { } found)
+                return found.Object;
+        return null;
+    }
+}

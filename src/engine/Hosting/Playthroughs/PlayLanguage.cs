@@ -1,0 +1,101 @@
+using System.Reflection;
+
+namespace Rimehall.Engine.Hosting.Playthroughs;
+
+/// <summary>The verbs and conditions a playthrough script may use; engine and game code add their own.</summary>
+public sealed class PlayLanguage
+{
+    private readonly Dictionary<string, PlayVerb> _verbs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PlayCondition> _conditions = new(StringComparer.Ordinal);
+
+    public IReadOnlyCollection<PlayVerb> Verbs => _verbs.Values;
+
+    public IReadOnlyCollection<PlayCondition> Conditions => _conditions.Values;
+
+    /// <summary>The built-in verbs and conditions: input, waits, expectations and shots.</summary>
+    public static PlayLanguage CreateDefault()
+    {
+        var language = new PlayLanguage();
+        InputVerbs.Register(language);
+        FlowVerbs.Register(language);
+        BuiltInConditions.Register(language);
+        return language;
+    }
+
+    public void Add(PlayVerb verb)
+    {
+        if (!_verbs.TryAdd(verb.Name, verb))
+            throw new InvalidOperationException($"The playthrough verb '{verb.Name}' is registered twice.");
+    }
+
+    public void Add(PlayCondition condition)
+    {
+        if (!_conditions.TryAdd(condition.Name, condition))
+            throw new InvalidOperationException($"The playthrough condition '{condition.Name}' is registered twice.");
+    }
+
+    /// <summary>Runs every <see cref="IPlayExtension"/> found in the assemblies, in name order.</summary>
+    public PlayLanguage AddExtensionsFrom(IEnumerable<Assembly> assemblies)
+    {
+        var extensions = assemblies
+            .SelectMany(assembly => assembly.GetTypes())
+            .Where(type =>
+                type is { IsClass: true, IsAbstract: false } && typeof(IPlayExtension).IsAssignableFrom(type)
+            )
+            .OrderBy(type => type.FullName, StringComparer.Ordinal);
+        foreach (var type in extensions)
+            ((IPlayExtension)Activator.CreateInstance(type)!).Register(this);
+        return this;
+    }
+
+    public PlayVerb Verb(string name) =>
+        _verbs.TryGetValue(name, out var verb) ? verb : throw new PlayFailure(Unknown("verb", name, _verbs.Keys));
+
+    /// <summary>Reads a condition from its words, such as ["scene", "Lodge"]; a leading "not" turns it round.</summary>
+    public Func<PlayContext, bool> PrepareCondition(PlayArguments words)
+    {
+        if (words.Count == 0)
+            throw new PlayFailure("a condition is missing");
+        if (words[0] == "not")
+        {
+            var inner = PrepareCondition(words.From(1));
+            return context => !inner(context);
+        }
+        if (!_conditions.TryGetValue(words[0], out var condition))
+            throw new PlayFailure(Unknown("condition", words[0], _conditions.Keys));
+        try
+        {
+            return condition.Prepare(words.From(1));
+        }
+        catch (PlayFailure failure)
+        {
+            throw new PlayFailure($"{failure.Message} (usage: {condition.Usage})");
+        }
+    }
+
+    private static string Unknown(string kind, string name, IEnumerable<string> known)
+    {
+        var nearest = known
+            .OrderBy(candidate => Distance(candidate, name))
+            .ThenBy(candidate => candidate, StringComparer.Ordinal)
+            .FirstOrDefault();
+        return nearest is null ? $"unknown {kind} '{name}'" : $"unknown {kind} '{name}'; the nearest is '{nearest}'";
+    }
+
+    private static int Distance(string a, string b)
+    {
+        var row = Enumerable.Range(0, b.Length + 1).ToArray();
+        for (var i = 1; i <= a.Length; i++)
+        {
+            var diagonal = row[0];
+            row[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[b.Length];
+    }
+}

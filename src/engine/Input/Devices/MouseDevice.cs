@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Rimehall.Engine.Input.Devices;
+
+/// <summary>The mouse in one frame: position and motion in window pixels (origin bottom left), buttons, scroll, and the cursor.</summary>
+/// <remarks>
+/// Game code asks for the cursor to be locked (held at the window's centre, hidden, reporting motion only) or shown;
+/// the host applies <see cref="CursorLocked"/> and <see cref="CursorVisible"/>, which also take window focus into account.
+/// The first motion after the lock takes effect is dropped, as the platform reports the jump to the centre as motion.
+/// </remarks>
+public sealed class MouseDevice
+{
+    private readonly ButtonStates _buttons = new(Enum.GetValues<MouseButton>().Length);
+    private Vector2 _pendingPosition;
+    private Vector2 _pendingDelta;
+    private Vector2 _pendingScroll;
+    private bool _wasLocked;
+    private bool _hasPosition;
+
+    /// <summary>Pointer position in window pixels, origin bottom left, y up.</summary>
+    public Vector2 Position { get; private set; }
+
+    /// <summary>Motion this frame in window pixels, y up; zero in the first frame after the cursor locks.</summary>
+    public Vector2 Delta { get; private set; }
+
+    /// <summary>Wheel motion this frame in notches; y positive away from the user.</summary>
+    public Vector2 Scroll { get; private set; }
+
+    /// <summary>What game code last asked for: a locked cursor.</summary>
+    public bool LockRequested { get; private set; }
+
+    /// <summary>What game code last asked for: a visible cursor while it is not locked.</summary>
+    public bool VisibleRequested { get; private set; } = true;
+
+    /// <summary>True while the cursor is to be locked: requested and the window has focus.</summary>
+    public bool CursorLocked { get; private set; }
+
+    /// <summary>True while the cursor is to be shown: not locked, and requested visible or the window lost focus.</summary>
+    public bool CursorVisible { get; private set; } = true;
+
+    /// <summary>The pointer id of a mouse button for pointer events: -1 for the left, -2 for the right, and so on.</summary>
+    public static int PointerId(MouseButton button) => -1 - (int)button;
+
+    public bool IsHeld(MouseButton button) => _buttons.IsHeld((int)button);
+
+    public bool WasPressed(MouseButton button) => _buttons.WasPressed((int)button);
+
+    public bool WasReleased(MouseButton button) => _buttons.WasReleased((int)button);
+
+    public bool AnyHeld => _buttons.AnyHeld;
+
+    /// <summary>Asks for the cursor to be locked or freed; takes effect when the host applies it.</summary>
+    public void RequestLock(bool locked) => LockRequested = locked;
+
+    /// <summary>Asks for the free cursor to be shown or hidden.</summary>
+    public void RequestVisible(bool visible) => VisibleRequested = visible;
+
+    /// <summary>Queues the pointer moving to a window position; the move counts as motion, except the first one reported.</summary>
+    public void QueueMoveTo(Vector2 windowPixels)
+    {
+        if (_hasPosition)
+            _pendingDelta += windowPixels - _pendingPosition;
+        _hasPosition = true;
+        _pendingPosition = windowPixels;
+    }
+
+    /// <summary>Queues motion without moving the pointer, as a locked cursor reports it.</summary>
+    public void QueueMotion(Vector2 windowPixels) => _pendingDelta += windowPixels;
+
+    public void QueueButton(MouseButton button, bool down) => _buttons.Queue((int)button, down);
+
+    public void QueueScroll(Vector2 notches) => _pendingScroll += notches;
+
+    internal void Update(bool focused)
+    {
+        _buttons.Update();
+        CursorLocked = LockRequested && focused;
+        CursorVisible = !CursorLocked && (VisibleRequested || !focused);
+        Position = _pendingPosition;
+        Delta = CursorLocked && !_wasLocked ? Vector2.Zero : _pendingDelta;
+        Scroll = _pendingScroll;
+        _pendingDelta = Vector2.Zero;
+        _pendingScroll = Vector2.Zero;
+        _wasLocked = CursorLocked;
+    }
+
+    internal void ReleaseAll()
+    {
+        _buttons.ReleaseAll();
+        _pendingDelta = Vector2.Zero;
+        _pendingScroll = Vector2.Zero;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Rimehall.Engine.Input.Devices;
+
+/// <summary>The touch screen in one frame: every finger down, plus those lifted this frame.</summary>
+/// <remarks>
+/// Touch ids are 0 and up, as the platform numbers fingers; mouse pointers use negative ids.
+/// A touch that begins and ends before one frame shows in that frame as ended.
+/// </remarks>
+public sealed class TouchDevice
+{
+    private const int MaxTouches = 10;
+
+    private readonly List<TouchPoint> _touches = new(MaxTouches);
+    private readonly List<(int Id, Vector2 Position, bool Down)> _queue = new(MaxTouches * 4);
+
+    /// <summary>This frame's touches, in the order they began.</summary>
+    public IReadOnlyList<TouchPoint> Touches => _touches;
+
+    /// <summary>Queues a finger going down at, or moving to, a window position.</summary>
+    public void QueueTouch(int id, Vector2 windowPixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(id);
+        _queue.Add((id, windowPixels, true));
+    }
+
+    /// <summary>Queues a finger lifting; an unknown id is ignored.</summary>
+    public void QueueLift(int id) => _queue.Add((id, default, false));
+
+    public bool TryGet(int id, out TouchPoint touch)
+    {
+        var index = IndexOf(id);
+        touch = index >= 0 ? _touches[index] : default;
+        return index >= 0;
+    }
+
+    internal void Update()
+    {
+        _touches.RemoveAll(touch => touch.Phase == TouchPhase.Ended);
+        for (var i = 0; i < _touches.Count; i++)
+            _touches[i] = _touches[i] with { Delta = Vector2.Zero, Phase = TouchPhase.Stationary };
+        foreach (var (id, position, down) in _queue)
+            Apply(id, position, down);
+        _queue.Clear();
+    }
+
+    internal void ReleaseAll()
+    {
+        _queue.Clear();
+        for (var i = 0; i < _touches.Count; i++)
+            _touches[i] = _touches[i] with { Delta = Vector2.Zero, Phase = TouchPhase.Ended };
+    }
+
+    private void Apply(int id, Vector2 position, bool down)
+    {
+        var index = IndexOf(id);
+        if (!down)
+        {
+            if (index >= 0)
+                _touches[index] = _touches[index] with { Phase = TouchPhase.Ended };
+            return;
+        }
+        if (index < 0 || _touches[index].Phase == TouchPhase.Ended)
+        {
+            if (index >= 0)
+                _touches.RemoveAt(index);
+            if (_touches.Count < MaxTouches)
+                _touches.Add(new TouchPoint(id, position, Vector2.Zero, TouchPhase.Began));
+            return;
+        }
+        var touch = _touches[index];
+        var phase = touch.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved;
+        _touches[index] = touch with
+        {
+            Position = position,
+            Delta = touch.Delta + position - touch.Position,
+            Phase = phase,
+        };
+    }
+
+    private int IndexOf(int id)
+    {
+        for (var i = 0; i < _touches.Count; i++)
+            if (_touches[i].Id == id)
+                return i;
+        return -1;
+    }
+}

@@ -1,0 +1,132 @@
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Tests.Hosting;
+
+public sealed class HeadlessHostTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("rimehall-host-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static HostParts Parts(ISceneSource scenes, string content) =>
+        HostParts.ForContent(content) with
+        {
+            MountContent = world => world.Scenes.Source = scenes,
+        };
+
+    private string WriteProject(string text)
+    {
+        var content = Path.Combine(_folder, "content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, ProjectFileSettings.FileName), text);
+        return content;
+    }
+
+    [Fact]
+    public void Boot_loads_the_scene_named_in_the_project_file_and_registers_the_host()
+    {
+        var content = WriteProject("# comment\nbootScene: Lodge\n");
+        using var host = new HeadlessHost(new() { Parts = Parts(new BootSceneSource("Lodge"), content) }).Boot();
+        host.Step();
+        Assert.True(host.BootTask.IsCompletedSuccessfully);
+        Assert.Equal("Lodge", host.World.Scenes.ActiveScene.Name);
+        Assert.Same(host, host.World.GetService<IHost>());
+        Assert.Contains(host.Log.Entries, entry => entry.Message == "Boot finished in scene 'Lodge'");
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData("bootScene: Lodge\nbootScen: Hall\n", ":2:")]
+    [InlineData("title: Rimehall\n", ":1:")]
+    [InlineData("# nothing\n", ":1: bootScene is missing")]
+    public void A_wrong_project_file_fails_the_boot_naming_file_and_line(string text, string expected)
+    {
+        var content = WriteProject(text);
+        using var host = new HeadlessHost(new() { Parts = Parts(new BootSceneSource("Lodge"), content) }).Boot();
+        var error = Assert.Single(host.Log.Entries, entry => entry.IsError);
+        Assert.Contains(ProjectFileSettings.FileName + expected, error.ToString());
+    }
+
+    [Fact]
+    public void Without_a_scene_source_the_boot_warns_and_still_finishes()
+    {
+        using var host = new HeadlessHost().Boot();
+        host.Step();
+        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.Contains(host.Log.Entries, entry => entry.Message.StartsWith(SceneBootEntry.FinishedMessage));
+    }
+
+    [Fact]
+    public void Same_seed_and_frames_repeat_and_the_clock_ignores_the_machine()
+    {
+        string Run(int seed)
+        {
+            using var host = new HeadlessHost(new() { Seed = seed }).Boot();
+            var world = host.World;
+            world.Hooks.Add(
+                FramePhase.Update,
+                () => world.Log.Info($"{world.Random.Range(0, 1000)} {world.Time.UtcNow:O}")
+            );
+            host.Step(30);
+            Assert.Equal(30 * HeadlessHostOptions.DefaultFrameSeconds, world.Time.UnscaledTime, 4);
+            return string.Join('\n', world.Log.Entries);
+        }
+        Assert.Equal(Run(7), Run(7));
+        Assert.NotEqual(Run(7), Run(8));
+    }
+
+    [Fact]
+    public void A_phone_screen_makes_the_game_mobile_with_a_safe_area_inside_the_window()
+    {
+        using var phone = new HeadlessHost(new() { Screen = HostScreen.Phone }).Boot();
+        IHost host = phone.World.GetService<IHost>();
+        var safe = host.Screen.SafeArea;
+        Assert.True(host.IsMobile);
+        Assert.True(safe.X > 0 && safe.Y > 0 && safe.Right < host.Screen.Width && safe.Top <= host.Screen.Height);
+
+        var desktop = HostScreen.Desktop(1920, 1080);
+        Assert.False(desktop.IsMobile);
+        Assert.Equal(new ScreenRect(0, 0, 1920, 1080), desktop.SafeArea);
+    }
+
+    [Fact]
+    public void The_shipped_parts_boot_a_scene_file_from_the_content_folder()
+    {
+        var content = WriteProject("bootScene: lodge\n");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "lodge.yaml"), "- name: Hall\n- name: Porch\n");
+        using var host = new HeadlessHost(new() { Parts = HostParts.ForContent(content) }).Boot();
+        host.Step();
+        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.Equal("lodge", host.World.Scenes.ActiveScene.Name);
+        Assert.Equal(["Hall", "Porch"], host.World.Scenes.ActiveScene.RootObjects.Select(root => root.Name));
+    }
+
+    [Fact]
+    public void Folder_preferences_survive_a_restart_and_keys_never_become_paths()
+    {
+        var saves = Path.Combine(_folder, "saves");
+        var options = new HeadlessHostOptions { PreferencesFolder = saves };
+        using (var host = new HeadlessHost(options))
+        {
+            host.Preferences.Set("../../escape", "1");
+            host.Preferences.Set("Volume", "0.5");
+            host.Preferences.Set("volume", "0.9");
+            Assert.True(host.Preferences.Delete("Volume"));
+            host.Preferences.Flush();
+        }
+        Assert.Equal([FilePreferences.FileName], Directory.GetFiles(saves).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(_folder));
+
+        using var again = new HeadlessHost(options);
+        var preferences = again.Preferences;
+        Assert.Equal(
+            ("1", null, "0.9"),
+            (preferences.Get("../../escape"), preferences.Get("Volume"), preferences.Get("volume"))
+        );
+        using var inMemory = new HeadlessHost();
+        Assert.IsType<MemoryPreferences>(inMemory.Preferences);
+    }
+}

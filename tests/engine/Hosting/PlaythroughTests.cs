@@ -1,0 +1,184 @@
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Hosting.Playthroughs;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Tests.Hosting;
+
+public sealed class PlaythroughTests
+{
+    /// <summary>Adds what a later engine area would: a verb that logs, and a condition on a held key.</summary>
+    public sealed class TestExtension : IPlayExtension
+    {
+        public void Register(PlayLanguage language)
+        {
+            language.Add(
+                new PlayVerb(
+                    "say",
+                    "say TEXT",
+                    (words, _) =>
+                    {
+                        var text = words.Joined(0);
+                        return context => Say(context, text);
+                    }
+                )
+            );
+            language.Add(
+                new PlayCondition(
+                    "held",
+                    "held KEY",
+                    words =>
+                    {
+                        var key = DeviceNames.ParseKey(words[0]);
+                        return context => context.Devices.Keyboard.IsHeld(key);
+                    }
+                )
+            );
+        }
+
+        private static IEnumerable<PlayFrame> Say(PlayContext context, string text)
+        {
+            context.World.Log.Info(text);
+            yield return PlayFrame.Next;
+        }
+    }
+
+    private static readonly PlayLanguage Language = PlayLanguage
+        .CreateDefault()
+        .AddExtensionsFrom([typeof(PlaythroughTests).Assembly]);
+
+    private static PlayResult Play(string script, int seed = 1, Action<HeadlessHost>? prepare = null)
+    {
+        var parsed = PlayScript.Parse("test.play", script, Language);
+        var parts = new HostParts(
+            world => world.Scenes.Source = new BootSceneSource("Boot"),
+            new ProjectFileSettings("absent"),
+            new LoadBootScene(),
+            folder => new MemoryPreferences()
+        );
+        using var host = new HeadlessHost(new() { Seed = seed, Parts = parts }).Boot();
+        prepare?.Invoke(host);
+        var notices = new List<string>();
+        return new PlayRunner(host, new PlayContext(host, "shots", notices.Add)).Run(parsed);
+    }
+
+    private sealed class LoadBootScene : IGameEntry
+    {
+        public async Task StartAsync(World world, CancellationToken cancellationToken)
+        {
+            await world.Scenes.LoadAsync("Boot", SceneLoadMode.Single, cancellationToken);
+            world.Log.Info("ready");
+        }
+    }
+
+    [Fact]
+    public void A_script_drives_input_and_its_expectations_hold()
+    {
+        var result = Play(
+            """
+            # Comments and blank lines are skipped.
+
+            until scene Boot within 1
+            expect object Hall/Door
+            expect not active Hall/Door   # the door starts inactive
+            expect active Hall
+            hold shift w
+            expect held w
+            release w
+            expect not held w
+            key esc
+            type "héllo there"
+            mouse click 10 20 right
+            pad press south
+            touch tap 5 5
+            say "all done"
+            until log "all done"
+            wait 0.1
+            wait 2 frames
+            """
+        );
+        Assert.True(result.Passed, result.Message);
+        Assert.Contains("lines passed", result.Message);
+    }
+
+    [Theory]
+    [InlineData(
+        "wait 1\nuntil scene Lodge within 0.5\n",
+        "test.play:2: until scene Lodge within 0.5: 'scene Lodge' did not happen within 0.5 s"
+    )]
+    [InlineData(
+        "wait 1 frames\nexpect object Hall/Window\n",
+        "test.play:2: expect object Hall/Window: expected 'object Hall/Window', which does not hold"
+    )]
+    [InlineData("\n\nsay hello\nwiat 3\n", "test.play:4: wiat 3: unknown verb 'wiat'; the nearest is 'wait'")]
+    [InlineData(
+        "until sceen Boot\n",
+        "test.play:1: until sceen Boot: unknown condition 'sceen'; the nearest is 'scene'"
+    )]
+    [InlineData("key Escpe\n", "test.play:1: key Escpe: unknown key 'Escpe'")]
+    [InlineData("touch down -1 3 4\n", "test.play:1: touch down -1 3 4: touch ids are 0 and up")]
+    [InlineData("shot ../../etc/passwd\n", "test.play:1: shot ../../etc/passwd: a shot name is letters, digits")]
+    [InlineData("type \"open\n", "test.play:1: type \"open: a double quote is not closed")]
+    public void A_wrong_line_fails_naming_file_and_line(string script, string expected)
+    {
+        string message;
+        try
+        {
+            message = Play(script).Message;
+        }
+        catch (PlayFailure failure)
+        {
+            message = failure.Message;
+        }
+        Assert.StartsWith(expected, message);
+    }
+
+    [Fact]
+    public void A_logged_error_fails_the_line_during_which_it_happened()
+    {
+        var result = Play(
+            "wait 3 frames\nwait 10 frames\nwait 1\n",
+            prepare: host =>
+                host.World.Hooks.Add(
+                    FramePhase.Update,
+                    () =>
+                    {
+                        if (host.World.Time.Frame == 6)
+                            throw new InvalidOperationException("the boiler burst");
+                    }
+                )
+        );
+        Assert.False(result.Passed);
+        Assert.StartsWith("test.play:2: wait 10 frames: an error was logged:", result.Message);
+        Assert.Contains("the boiler burst", result.Message);
+    }
+
+    [Fact]
+    public void Shots_are_skipped_headless_and_the_same_script_and_seed_give_the_same_run()
+    {
+        const string script = "until log ready\nshot hall\nwait 0.5\nkey space\n";
+        void LogRandom(HeadlessHost host) =>
+            host.World.Hooks.Add(
+                FramePhase.Update,
+                () => host.World.Log.Info($"{host.World.Random.Range(0, 1_000_000)}")
+            );
+        var first = Play(script, seed: 3, LogRandom);
+        var second = Play(script, seed: 3, LogRandom);
+        var other = Play(script, seed: 4, LogRandom);
+        Assert.True(first.Passed, first.Message);
+        Assert.Equal((first.Frames, first.Digest), (second.Frames, second.Digest));
+        Assert.NotEqual(first.Digest, other.Digest);
+    }
+
+    [Fact]
+    public void A_registered_name_cannot_be_taken_twice()
+    {
+        var language = PlayLanguage.CreateDefault();
+        Assert.Throws<InvalidOperationException>(() => language.Add(new PlayVerb("wait", "wait", (_, _) => _ => [])));
+        Assert.Contains(language.Verbs, verb => verb.Name == "mouse");
+        Assert.Contains(language.Conditions, condition => condition.Name == "log");
+        Assert.Equal(Key.Digit7, DeviceNames.ParseKey("7"));
+        Assert.Equal(GamepadButton.DpadLeft, DeviceNames.ParsePadButton("dpadleft"));
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Tests.Input;
+
+public sealed class InputDevicesTests
+{
+    private static (World World, InputDevices Devices) Make()
+    {
+        var world = new World();
+        return (world, InputDevices.Install(world));
+    }
+
+    [Theory]
+    [InlineData("down", true, true, false)]
+    [InlineData("down up", false, true, true)]
+    [InlineData("down | ", true, false, false)]
+    [InlineData("down | up", false, false, true)]
+    [InlineData("down up down", true, true, true)]
+    [InlineData("up", false, false, false)]
+    public void Queued_changes_give_held_pressed_and_released_in_the_last_frame(
+        string frames,
+        bool held,
+        bool pressed,
+        bool released
+    )
+    {
+        var (world, devices) = Make();
+        using var _ = world;
+        foreach (var frame in frames.Split('|'))
+        {
+            foreach (var change in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                devices.Keyboard.QueueKey(Key.W, change == "down");
+                devices.Mouse.QueueButton(MouseButton.Right, change == "down");
+            }
+            world.Step(0.01f);
+        }
+        Assert.Equal(
+            (held, pressed, released),
+            (devices.Keyboard.IsHeld(Key.W), devices.Keyboard.WasPressed(Key.W), devices.Keyboard.WasReleased(Key.W))
+        );
+        Assert.Equal(
+            (held, pressed, released),
+            (
+                devices.Mouse.IsHeld(MouseButton.Right),
+                devices.Mouse.WasPressed(MouseButton.Right),
+                devices.Mouse.WasReleased(MouseButton.Right)
+            )
+        );
+    }
+
+    [Fact]
+    public void Other_input_hooks_see_the_frames_state_whatever_their_order()
+    {
+        var (world, devices) = Make();
+        using var _ = world;
+        var seen = new List<bool>();
+        world.Hooks.Add(FramePhase.Input, () => seen.Add(devices.Keyboard.WasPressed(Key.Space)), order: -5000);
+        world.Hooks.Add(FramePhase.Input, () => seen.Add(devices.Keyboard.WasPressed(Key.Space)));
+        devices.Keyboard.QueueKey(Key.Space, true);
+        world.Step(0.01f);
+        // The first hook was added at an order below the device update, so it still sees last frame.
+        Assert.Equal([false, true], seen);
+    }
+
+    [Fact]
+    public void Losing_focus_releases_everything_and_frees_the_cursor_until_focus_returns()
+    {
+        var (world, devices) = Make();
+        using var _ = world;
+        var pad = devices.Gamepads[0];
+        pad.QueueConnected(true);
+        pad.QueueButton(GamepadButton.South, true);
+        pad.QueueSticks(new Vector2(0.5f, 1f), Vector2.Zero);
+        devices.Keyboard.QueueKey(Key.LeftShift, true);
+        devices.Mouse.QueueButton(MouseButton.Left, true);
+        devices.Mouse.RequestLock(true);
+        devices.Mouse.RequestVisible(false);
+        world.Step(0.01f);
+        Assert.True(
+            devices.Keyboard.IsHeld(Key.LeftShift) && pad.IsHeld(GamepadButton.South) && devices.Mouse.CursorLocked
+        );
+
+        devices.QueueFocus(false);
+        world.Step(0.01f);
+        Assert.False(devices.HasFocus);
+        Assert.True(devices.Keyboard.WasReleased(Key.LeftShift) && !devices.Keyboard.AnyHeld);
+        Assert.True(devices.Mouse.WasReleased(MouseButton.Left) && !devices.Mouse.AnyHeld);
+        Assert.True(pad.WasReleased(GamepadButton.South) && pad.LeftStick == Vector2.Zero);
+        Assert.False(devices.Mouse.CursorLocked);
+        Assert.True(devices.Mouse.CursorVisible);
+
+        devices.QueueFocus(true);
+        devices.Mouse.QueueMotion(new Vector2(300, -200));
+        world.Step(0.01f);
+        Assert.True(devices.Mouse.CursorLocked);
+        Assert.False(devices.Mouse.CursorVisible);
+        Assert.Equal(Vector2.Zero, devices.Mouse.Delta);
+        Assert.False(devices.Keyboard.IsHeld(Key.LeftShift));
+    }
+
+    [Fact]
+    public void The_first_motion_after_locking_is_dropped_and_later_motion_passes()
+    {
+        var (world, devices) = Make();
+        using var _ = world;
+        devices.Mouse.QueueMoveTo(new Vector2(100, 100));
+        world.Step(0.01f);
+        // Where the pointer first shows up is no motion of the player's.
+        Assert.Equal(Vector2.Zero, devices.Mouse.Delta);
+        devices.Mouse.QueueMoveTo(new Vector2(110, 95));
+        world.Step(0.01f);
+        Assert.Equal(new Vector2(10, -5), devices.Mouse.Delta);
+        Assert.Equal(new Vector2(110, 95), devices.Mouse.Position);
+
+        devices.Mouse.RequestLock(true);
+        devices.Mouse.QueueMotion(new Vector2(-530, 260));
+        world.Step(0.01f);
+        Assert.Equal(Vector2.Zero, devices.Mouse.Delta);
+        devices.Mouse.QueueMotion(new Vector2(3, 4));
+        world.Step(0.01f);
+        Assert.Equal(new Vector2(3, 4), devices.Mouse.Delta);
+        world.Step(0.01f);
+        Assert.Equal(Vector2.Zero, devices.Mouse.Delta);
+    }
+
+    [Fact]
+    public void Touches_go_through_their_phases_and_leave_after_ending()
+    {
+        var (world, devices) = Make();
+        using var _ = world;
+        var touch = devices.Touch;
+        touch.QueueTouch(0, new Vector2(10, 10));
+        touch.QueueTouch(3, new Vector2(50, 50));
+        touch.QueueLift(3);
+        world.Step(0.01f);
+        Assert.Equal([(0, TouchPhase.Began), (3, TouchPhase.Ended)], touch.Touches.Select(t => (t.Id, t.Phase)));
+
+        touch.QueueTouch(0, new Vector2(14, 7));
+        world.Step(0.01f);
+        Assert.True(touch.TryGet(0, out var moved));
+        Assert.Equal((TouchPhase.Moved, new Vector2(4, -3)), (moved.Phase, moved.Delta));
+        Assert.False(touch.TryGet(3, out var gone));
+
+        world.Step(0.01f);
+        Assert.Equal(TouchPhase.Stationary, touch.Touches[0].Phase);
+        touch.QueueLift(0);
+        world.Step(0.01f);
+        Assert.Equal(TouchPhase.Ended, touch.Touches[0].Phase);
+        world.Step(0.01f);
+        Assert.Empty(touch.Touches);
+        Assert.Throws<ArgumentOutOfRangeException>(() => touch.QueueTouch(-1, Vector2.Zero));
+    }
+
+    [Fact]
+    public void Typed_text_lasts_one_frame_and_pads_clamp_their_axes()
+    {
+        var (world, devices) = Make();
+        using var _ = world;
+        foreach (var character in "Hé\n!")
+            devices.Keyboard.QueueText(character);
+        var pad = devices.Gamepads[1];
+        pad.QueueConnected(true);
+        pad.QueueSticks(new Vector2(2, -3), new Vector2(0.25f, 0));
+        pad.QueueTriggers(1.5f, -1);
+        world.Step(0.01f);
+        Assert.Equal("Hé!", devices.Keyboard.TypedText.ToString());
+        Assert.Equal((new Vector2(1, -1), 1f, 0f), (pad.LeftStick, pad.LeftTrigger, pad.RightTrigger));
+        Assert.False(devices.Gamepads[0].IsConnected);
+        world.Step(0.01f);
+        Assert.Equal(0, devices.Keyboard.TypedText.Length);
+        Assert.Equal(
+            [-1, -2, -3],
+            new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle }.Select(MouseDevice.PointerId)
+        );
+    }
+}

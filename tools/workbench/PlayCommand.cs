@@ -1,0 +1,155 @@
+using System.CommandLine;
+using System.Reflection;
+using Rimehall.Desktop.Platform;
+using Rimehall.Desktop.Rendering;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Hosting.Playthroughs;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Workbench;
+
+/// <summary>The <c>play</c> verb: boots the real game and feeds it a script of player input, checking what follows.</summary>
+internal static class PlayCommand
+{
+    private const int Passed = 0;
+    private const int Failed = 1;
+    private const int CannotRun = 2;
+
+    // Engine and game code add verbs and conditions from these.
+    private static readonly string[] GameAssemblies = ["Rimehall.Engine", "Rimehall.Game", "Rimehall"];
+
+    public static Command Create()
+    {
+        var script = new Argument<FileInfo>("SCRIPT") { Description = "The playthrough script (.play) to run." };
+        var window = new Option<bool>("--window") { Description = "Run in a real window (needed for shots)." };
+        var phone = new Option<bool>("--phone") { Description = "Make the game believe it runs on a phone." };
+        var saves = new Option<DirectoryInfo?>("--saves")
+        {
+            Description = "Keep preferences and saves in this folder; in memory when absent.",
+        };
+        var shots = new Option<DirectoryInfo?>("--shots")
+        {
+            Description = "Folder for the pictures of 'shot' lines (default out/shots).",
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the world's random source.",
+            DefaultValueFactory = _ => 1,
+        };
+        var command = new Command("play", "Boot the game and play a script of player input against it.")
+        {
+            script,
+            window,
+            phone,
+            saves,
+            shots,
+            seed,
+        };
+        command.SetAction(parse =>
+            Run(
+                parse.GetValue(script)!,
+                parse.GetValue(window),
+                parse.GetValue(phone),
+                parse.GetValue(saves),
+                parse.GetValue(shots) ?? new DirectoryInfo(Path.Combine("out", "shots")),
+                parse.GetValue(seed)
+            )
+        );
+        return command;
+    }
+
+    private static int Run(
+        FileInfo scriptFile,
+        bool window,
+        bool phone,
+        DirectoryInfo? saves,
+        DirectoryInfo shots,
+        int seed
+    )
+    {
+        if (!scriptFile.Exists)
+        {
+            Console.Error.WriteLine($"{scriptFile.FullName}: no such playthrough script.");
+            return CannotRun;
+        }
+        var language = PlayLanguage.CreateDefault().AddExtensionsFrom(GameAssemblies.Select(Assembly.Load));
+        PlayScript script;
+        try
+        {
+            script = PlayScript.Parse(DisplayPath(scriptFile), File.ReadAllText(scriptFile.FullName), language);
+        }
+        catch (PlayFailure failure)
+        {
+            Console.Error.WriteLine($"FAILED {failure.Message}");
+            return Failed;
+        }
+        var screen = phone ? HostScreen.Phone : HostScreen.Desktop();
+        var result = window
+            ? RunInWindow(script, screen, saves, shots, seed)
+            : RunHeadless(script, screen, saves, shots, seed);
+        if (result is null)
+            return CannotRun;
+        var mode = $"{(window ? "window" : "headless")}{(phone ? ", phone" : "")}, seed {seed}";
+        if (!result.Passed)
+        {
+            Console.Error.WriteLine($"FAILED {result.Message} [{mode}, digest {result.Digest}]");
+            return Failed;
+        }
+        Console.WriteLine($"PASSED {result.Message} [{mode}, digest {result.Digest}]");
+        return Passed;
+    }
+
+    private static PlayResult RunHeadless(
+        PlayScript script,
+        HostScreen screen,
+        DirectoryInfo? saves,
+        DirectoryInfo shots,
+        int seed
+    )
+    {
+        var options = new HeadlessHostOptions
+        {
+            Seed = seed,
+            Screen = screen,
+            PreferencesFolder = saves?.FullName,
+            Parts = ContentParts(),
+            LogLine = Console.WriteLine,
+        };
+        using var host = new HeadlessHost(options).Boot();
+        return new PlayRunner(host, new PlayContext(host, shots.FullName, Console.WriteLine)).Run(script);
+    }
+
+    private static PlayResult? RunInWindow(
+        PlayScript script,
+        HostScreen screen,
+        DirectoryInfo? saves,
+        DirectoryInfo shots,
+        int seed
+    )
+    {
+        using var window = GameWindow.TryOpen(screen, out var failure);
+        if (window is null)
+        {
+            Console.Error.WriteLine(failure);
+            return null;
+        }
+        using var world = new World(seed) { IsPresented = true };
+        world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
+        using var renderer = new SceneRenderer(world);
+        var parts = ContentParts();
+        IPreferences preferences = saves is null ? new MemoryPreferences() : parts.OpenPreferences(saves.FullName);
+        GameBoot.Start(world, window, parts, preferences);
+        var driver = new WindowPlayDriver(window, world, HeadlessHostOptions.DefaultFrameSeconds);
+        return new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
+    }
+
+    private static HostParts ContentParts() =>
+        HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load("Rimehall.Game"));
+
+    private static string DisplayPath(FileInfo file)
+    {
+        var relative = Path.GetRelativePath(Environment.CurrentDirectory, file.FullName);
+        return relative.StartsWith("..", StringComparison.Ordinal) ? file.FullName : relative;
+    }
+}
