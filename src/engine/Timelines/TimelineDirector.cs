@@ -153,6 +153,8 @@ public sealed class TimelineDirector : Component
     {
         if (State != DirectorState.Playing || _timeline is null)
             return;
+        if (!_built)
+            Build();
         var seconds = UnscaledTime ? World.Time.UnscaledDelta : World.Time.Delta;
         if (seconds <= 0f)
             return;

@@ -235,4 +235,75 @@ public sealed class TimelineDirectorTests
             Assert.Null(animator.DrivingOutput);
         }
     }
+
+    private static (Timeline Timeline, Animator Animator) RaiseArm(World world, string name)
+    {
+        var actor = new SceneObject(world, name);
+        new SceneObject(world, "Arm").Transform.SetParent(actor.Transform, keepWorldPose: false);
+        var raise = new AnimationClip
+        {
+            Name = "Raise",
+            Length = 1f,
+            Bones =
+            {
+                new TransformCurves("Arm", Position: new Vector3Curve([0f, 1f], [Vector3.Zero, new Vector3(0f, 2f, 0f)])),
+            },
+        };
+        var track = new AnimationTrack
+        {
+            Name = "Actor",
+            Clips =
+            {
+                new TimelineClip
+                {
+                    Start = 0.0,
+                    Duration = 4.0,
+                    Asset = raise,
+                },
+            },
+        };
+        var timeline = new Timeline { Name = name, Tracks = { track } };
+        return (timeline, actor.AddComponent<Animator>());
+    }
+
+    [Fact]
+    public void A_timeline_set_while_playing_plays_its_own_tracks_from_the_next_frame()
+    {
+        var (world, director, stops) = Setup(TwoSeconds());
+        using (world)
+        {
+            director.Play();
+            world.Step(0.25f);
+            var (second, animator) = RaiseArm(world, "Second");
+            director.Timeline = second;
+            director.SetBinding(second.Tracks[0], animator);
+            world.Step(0.25f);
+
+            Assert.NotNull(animator.DrivingOutput);
+            Assert.Equal(1f, animator.Transform.Find("Arm")!.LocalPosition.Y, 3);
+            Assert.Empty(stops);
+        }
+    }
+
+    [Fact]
+    public void Playing_a_timeline_allocates_nothing_per_frame()
+    {
+        var (world, director, _) = Setup(TwoSeconds());
+        using (world)
+        {
+            var (timeline, animator) = RaiseArm(world, "Actor");
+            director.Timeline = timeline;
+            director.SetBinding(timeline.Tracks[0], animator);
+            director.Play();
+            world.Step(0.01f);
+            world.Step(0.01f);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 100; frame++)
+                world.Step(0.01f);
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(DirectorState.Playing, director.State);
+        }
+    }
 }
