@@ -46,7 +46,16 @@ public sealed class AnimationSystem : IDisposable
         _graphWalk.Clear();
         _graphWalk.AddRange(_graphs);
         foreach (var graph in _graphWalk)
-            graph.Step(game, real);
+        {
+            try
+            {
+                graph.Step(game, real);
+            }
+            catch (Exception failure)
+            {
+                _world.Log.Exception(failure, graph, $"Animation graph '{graph.Name}' failed");
+            }
+        }
         _animatorWalk.Clear();
         _animatorWalk.AddRange(_animators);
         foreach (var animator in _animatorWalk)

@@ -192,4 +192,29 @@ public sealed class PoseEvaluationTests
             Turn *= animator.DeltaRotation;
         }
     }
+
+    private sealed class FailingIk : Component, IIkPassReceiver
+    {
+        public void OnIkPass(Animator animator) => throw new InvalidOperationException("broken goal");
+    }
+
+    [Fact]
+    public void A_graph_that_fails_is_logged_and_the_other_graphs_still_pose()
+    {
+        using var world = new World();
+        var broken = Chain(world, "A");
+        broken.Object.AddComponent<FailingIk>();
+        var healthy = Chain(world, "A");
+        foreach (var animator in new[] { broken, healthy })
+        {
+            var graph = new AnimationGraph(world, animator == broken ? "broken" : "healthy");
+            graph.AddOutput("out", animator, graph.AddClip(Hold("Bend", "A", 40f)));
+            graph.Play();
+        }
+
+        world.Step(0.1f);
+
+        Assert.Equal(40f, PitchDegrees(healthy.Transform.Find("A")!.LocalRotation), 1);
+        Assert.Contains(world.Log.Entries, entry => entry.Exception?.Message == "broken goal" && entry.Message.Contains("broken"));
+    }
 }
