@@ -162,6 +162,39 @@ public sealed class CameraBrainTests
         Assert.True(Vector3.Distance(Vector3.UnitZ, brain.Transform.Forward) < 1e-4f);
     }
 
+    [Fact]
+    public void Following_shaking_and_blending_allocate_nothing_per_frame()
+    {
+        using var world = new World();
+        var brain = new SceneObject(world, "Main").AddComponent<CameraBrain>();
+        var eye = new SceneObject(world, "Eye");
+        var player = Camera(world, "Player", 10, 0f);
+        player.Follow = eye.Transform;
+        player.LookAt = eye.Transform;
+        player.Object.AddComponent<FollowBody>();
+        player.Object.AddComponent<LookAtAim>();
+        player.Object.AddComponent<CameraNoise>();
+        player.Object.AddComponent<Tilt>();
+        var rail = Camera(world, "Rail", 0, 4f);
+        var track = new SceneObject(world, "Track").AddComponent<SplineContainer>();
+        track.Splines.Add(new Spline([new SplineKnot(Vector3.Zero), new SplineKnot(new Vector3(0f, 0f, 8f))]));
+        rail.Object.AddComponent<SplineDolly>().Spline = track;
+        world.Step(0.02f);
+        rail.Priority = 20;
+        world.Step(0.02f);
+        player.Object.GetComponent<Tilt>()!.Deltas.Capacity = 1000;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 100; frame++)
+        {
+            eye.Transform.Position = new Vector3(0f, 1.7f, frame * 0.01f);
+            world.Step(0.02f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(brain.IsBlending);
+    }
+
     private static float TestPitch(Quaternion rotation) =>
         MathF.Asin(-Vector3.Transform(Vector3.UnitZ, rotation).Y) * Rotation3.RadiansToDegrees;
 }
