@@ -174,7 +174,9 @@ public sealed class TimelineDirector : Component
                 break;
             case DirectorWrap.Hold:
                 _time = duration;
-                EvaluatePlayers(_time, Math.Min(previous, duration));
+                // Clips end before their end time, so the held frame is the last instant inside those that run to the end.
+                var held = Math.BitDecrement(duration);
+                EvaluatePlayers(held, Math.Min(previous, held));
                 break;
             default:
                 _time = duration;

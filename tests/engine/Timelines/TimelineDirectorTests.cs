@@ -306,4 +306,33 @@ public sealed class TimelineDirectorTests
             Assert.Equal(DirectorState.Playing, director.State);
         }
     }
+
+    [Fact]
+    public void Holding_keeps_the_clips_that_run_to_the_end_in_force()
+    {
+        var shots = new CameraTrack { Name = "Shots" };
+        var prop = new ActivationTrack { Name = "Prop" };
+        var (world, director, _) = Setup(TwoSeconds(shots, prop));
+        using (world)
+        {
+            var brain = new SceneObject(world, "MainCamera").AddComponent<CameraBrain>();
+            new SceneObject(world, "Gameplay").AddComponent<VirtualCamera>().Priority = 10;
+            var shot = new SceneObject(world, "Shot").AddComponent<VirtualCamera>();
+            shots.Clips.Add(new TimelineClip { Duration = 2.0, Asset = shot });
+            prop.Clips.Add(new TimelineClip { Duration = 2.0 });
+            var propObject = new SceneObject(world, "PropObject");
+            propObject.SetActive(false);
+            director.SetBinding(shots, brain);
+            director.SetBinding(prop, propObject);
+            director.Wrap = DirectorWrap.Hold;
+
+            director.Play();
+            for (var i = 0; i < 12; i++)
+                world.Step(0.25f);
+
+            Assert.Equal(2.0, director.Time);
+            Assert.Same(shot, brain.ActiveCamera);
+            Assert.True(propObject.ActiveSelf);
+        }
+    }
 }
