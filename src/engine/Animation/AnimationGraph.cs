@@ -72,9 +72,13 @@ public sealed class AnimationGraph
         _stamp++;
         foreach (var output in _outputs)
             output.Source?.Advance(seconds, _stamp);
-        foreach (var output in _outputs)
+        // By index: an event, root motion or IK callback may remove outputs or destroy the graph.
+        for (var i = 0; i < _outputs.Count && IsValid; i++)
+        {
+            var output = _outputs[i];
             if (output.Target.DrivingOutput == output)
                 output.Target.EvaluateOutput(output, seconds);
+        }
     }
 
     /// <summary>Poses one output's animator from its nodes' present times without advancing them; for players that set times themselves.</summary>

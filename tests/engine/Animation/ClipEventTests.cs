@@ -67,4 +67,23 @@ public sealed class ClipEventTests
         Assert.Equal("LoudStep", only.Event.Name);
         Assert.Same(animator, only.Animator);
     }
+
+    [Fact]
+    public void An_event_handler_may_destroy_the_graph_that_fired_it()
+    {
+        using var world = new World();
+        var first = Chain(world, "A");
+        var second = Chain(world, "A");
+        var graph = new AnimationGraph(world, "death", GraphTimeMode.Manual);
+        var clip = WithStep("Fall", 0.5f);
+        graph.AddOutput("first", first, graph.AddClip(clip));
+        graph.AddOutput("second", second, graph.AddClip(clip));
+        first.ClipEventFired += _ => graph.Destroy();
+
+        graph.Evaluate(0.6f);
+
+        Assert.False(graph.IsValid);
+        Assert.Null(first.DrivingOutput);
+        Assert.Null(second.DrivingOutput);
+    }
 }
