@@ -21,6 +21,7 @@ public sealed class TimelineDirector : Component
     private IDisposable? _hook;
     private bool _built;
     private double _time;
+    private int _stops;
 
     public Timeline? Timeline
     {
@@ -101,8 +102,8 @@ public sealed class TimelineDirector : Component
         if (State != DirectorState.Playing)
             return;
         State = DirectorState.Paused;
-        foreach (var player in _players)
-            player.Pause();
+        for (var i = 0; i < _players.Count; i++)
+            _players[i].Pause();
         Paused?.Invoke(this);
     }
 
@@ -112,8 +113,9 @@ public sealed class TimelineDirector : Component
         if (State == DirectorState.Stopped)
             return;
         State = DirectorState.Stopped;
-        foreach (var player in _players)
-            player.Stop();
+        _stops++;
+        for (var i = 0; i < _players.Count; i++)
+            _players[i].Stop();
         Time = 0;
         Stopped?.Invoke(this);
     }
@@ -198,6 +200,7 @@ public sealed class TimelineDirector : Component
 
     private void ReleasePlayers()
     {
+        _stops++;
         foreach (var player in _players)
             player.Release();
         _players.Clear();
@@ -206,11 +209,13 @@ public sealed class TimelineDirector : Component
 
     private void EvaluatePlayers(double time, double previousTime)
     {
-        foreach (var player in _players)
+        // A clip may stop the director or take its timeline away; the tracks after it then stay as that left them.
+        var stops = _stops;
+        for (var i = 0; i < _players.Count && _stops == stops; i++)
         {
             try
             {
-                player.Evaluate(time, previousTime);
+                _players[i].Evaluate(time, previousTime);
             }
             catch (Exception failure)
             {

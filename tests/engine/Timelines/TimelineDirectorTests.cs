@@ -335,4 +335,58 @@ public sealed class TimelineDirectorTests
             Assert.True(propObject.ActiveSelf);
         }
     }
+
+    private sealed class EndsScene : TimelineClipAsset
+    {
+        public override ClipBehaviour CreateBehaviour() => new Ending();
+
+        private sealed class Ending : ClipBehaviour
+        {
+            public override void OnClipStarted(in ClipFrame frame) => frame.Director.Stop();
+        }
+    }
+
+    [Fact]
+    public void A_clip_may_stop_its_timeline_and_the_stop_handler_may_take_the_timeline_away()
+    {
+        foreach (var takeAway in new[] { false, true })
+        {
+            var log = new List<string>();
+            var ending = new BehaviourTrack
+            {
+                Name = "End",
+                Clips =
+                {
+                    new TimelineClip
+                    {
+                        Start = 0.5,
+                        Duration = 0.5,
+                        Asset = new EndsScene(),
+                    },
+                },
+            };
+            var lines = new SubtitleTrack
+            {
+                Name = "Lines",
+                Clips =
+                {
+                    new TimelineClip { Duration = 2.0, Asset = new Subtitle(log, "bye") },
+                },
+            };
+            var (world, director, stops) = Setup(TwoSeconds(ending, lines));
+            using (world)
+            {
+                if (takeAway)
+                    director.Stopped += d => d.Timeline = null;
+                director.Play();
+                world.Step(0.25f);
+                world.Step(0.5f);
+                world.Step(0.5f);
+
+                Assert.Single(stops);
+                Assert.Equal(["show bye on ", "clear bye"], log);
+                Assert.DoesNotContain(world.Log.Entries, entry => entry.IsError);
+            }
+        }
+    }
 }
