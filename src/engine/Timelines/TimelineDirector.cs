@@ -15,7 +15,7 @@ public sealed class TimelineDirector : Component
     public const int HookOrder = 50;
 
     private readonly Dictionary<Track, object?> _bindings = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TrackPlayer> _players = [];
+    private readonly List<(Track Track, TrackPlayer Player)> _players = [];
     private Timeline? _timeline;
     private AnimationGraph? _graph;
     private IDisposable? _hook;
@@ -63,7 +63,7 @@ public sealed class TimelineDirector : Component
     internal AnimationGraph AnimationGraph =>
         _graph ??= new AnimationGraph(World, $"{Name} timeline", GraphTimeMode.Manual);
 
-    /// <summary>Binds a track to an object of its binding type (a brain, an animator, a scene object, an audio target); takes effect at the next rebuild.</summary>
+    /// <summary>Binds a track to an object of its binding type (a brain, an animator, a scene object, an audio target); takes effect at the next evaluation.</summary>
     public void SetBinding(Track track, object? target)
     {
         if (target is not null && track.BindingType is { } type && !type.IsInstanceOfType(target))
@@ -72,11 +72,16 @@ public sealed class TimelineDirector : Component
                 nameof(target)
             );
         _bindings[track] = target;
+        RemakePlayer(track);
     }
 
     public object? GetBinding(Track track) => _bindings.GetValueOrDefault(track);
 
-    public void ClearBinding(Track track) => _bindings.Remove(track);
+    public void ClearBinding(Track track)
+    {
+        if (_bindings.Remove(track))
+            RemakePlayer(track);
+    }
 
     /// <summary>Makes the track players anew from the current bindings, keeping time and state; fires nothing.</summary>
     public void RebuildGraph()
@@ -103,7 +108,7 @@ public sealed class TimelineDirector : Component
             return;
         State = DirectorState.Paused;
         for (var i = 0; i < _players.Count; i++)
-            _players[i].Pause();
+            _players[i].Player.Pause();
         Paused?.Invoke(this);
     }
 
@@ -115,7 +120,7 @@ public sealed class TimelineDirector : Component
         State = DirectorState.Stopped;
         _stops++;
         for (var i = 0; i < _players.Count; i++)
-            _players[i].Stop();
+            _players[i].Player.Stop();
         Time = 0;
         Stopped?.Invoke(this);
     }
@@ -195,13 +200,25 @@ public sealed class TimelineDirector : Component
             return;
         foreach (var track in _timeline.OutputTracks)
             if (!track.Muted)
-                _players.Add(track.CreatePlayer(this, _bindings.GetValueOrDefault(track)));
+                _players.Add((track, track.CreatePlayer(this, _bindings.GetValueOrDefault(track))));
+    }
+
+    /// <summary>Replaces the built player of one track, so that a binding changed after building applies.</summary>
+    private void RemakePlayer(Track track)
+    {
+        for (var i = 0; i < _players.Count; i++)
+        {
+            if (_players[i].Track != track)
+                continue;
+            _players[i].Player.Release();
+            _players[i] = (track, track.CreatePlayer(this, _bindings.GetValueOrDefault(track)));
+        }
     }
 
     private void ReleasePlayers()
     {
         _stops++;
-        foreach (var player in _players)
+        foreach (var (_, player) in _players)
             player.Release();
         _players.Clear();
         _built = false;
@@ -215,7 +232,7 @@ public sealed class TimelineDirector : Component
         {
             try
             {
-                _players[i].Evaluate(time, previousTime);
+                _players[i].Player.Evaluate(time, previousTime);
             }
             catch (Exception failure)
             {

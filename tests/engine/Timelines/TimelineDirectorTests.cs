@@ -389,4 +389,28 @@ public sealed class TimelineDirectorTests
             }
         }
     }
+
+    [Fact]
+    public void A_binding_set_after_the_players_were_built_takes_effect_without_another_rebuild()
+    {
+        var shots = new CameraTrack { Name = "Shots" };
+        var (world, director, _) = Setup(TwoSeconds(new TrackGroup { Name = "Cameras", Children = { shots } }));
+        using (world)
+        {
+            var brain = new SceneObject(world, "MainCamera").AddComponent<CameraBrain>();
+            new SceneObject(world, "Gameplay").AddComponent<VirtualCamera>().Priority = 10;
+            var shot = new SceneObject(world, "Shot").AddComponent<VirtualCamera>();
+            shots.Clips.Add(new TimelineClip { Duration = 2.0, Asset = shot });
+
+            director.RebuildGraph();
+            director.SetBinding(director.Timeline!.FindTrack("Shots")!, brain);
+            director.Play();
+            world.Step(0.25f);
+            Assert.Same(shot, brain.ActiveCamera);
+
+            director.ClearBinding(shots);
+            world.Step(0.25f);
+            Assert.NotSame(shot, brain.ActiveCamera);
+        }
+    }
 }
