@@ -215,6 +215,9 @@ public sealed class PoseEvaluationTests
         world.Step(0.1f);
 
         Assert.Equal(40f, PitchDegrees(healthy.Transform.Find("A")!.LocalRotation), 1);
-        Assert.Contains(world.Log.Entries, entry => entry.Exception?.Message == "broken goal" && entry.Message.Contains("broken"));
+        Assert.Contains(
+            world.Log.Entries,
+            entry => entry.Exception?.Message == "broken goal" && entry.Message.Contains("broken")
+        );
     }
 }

@@ -246,7 +246,10 @@ public sealed class TimelineDirectorTests
             Length = 1f,
             Bones =
             {
-                new TransformCurves("Arm", Position: new Vector3Curve([0f, 1f], [Vector3.Zero, new Vector3(0f, 2f, 0f)])),
+                new TransformCurves(
+                    "Arm",
+                    Position: new Vector3Curve([0f, 1f], [Vector3.Zero, new Vector3(0f, 2f, 0f)])
+                ),
             },
         };
         var track = new AnimationTrack
