@@ -40,6 +40,16 @@ public sealed class AnimationGraph
     /// <summary>A node running its own state machine of <paramref name="controller"/>, with parameters of its own.</summary>
     public ControllerNode AddController(ControllerAsset controller) => Track(new ControllerNode(this, controller));
 
+    /// <summary>A node running <paramref name="animator"/>'s own state machine, so that parameters set on the animator steer it while the graph drives.</summary>
+    /// <remarks>The node keeps the state machine the animator has now; it advances it only while an output drives the animator, which otherwise advances it itself.</remarks>
+    public ControllerNode AddController(Animator animator)
+    {
+        var runtime =
+            animator.Runtime
+            ?? throw new InvalidOperationException($"Animator on '{animator.Name}' has no controller to run.");
+        return Track(new ControllerNode(this, runtime, animator));
+    }
+
     /// <summary>Drives <paramref name="target"/> from <paramref name="source"/>.</summary>
     public AnimationOutput AddOutput(string name, Animator target, AnimationNode? source = null)
     {

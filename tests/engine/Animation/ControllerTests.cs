@@ -172,4 +172,38 @@ public sealed class ControllerTests
         Assert.Equal(70f, PitchDegrees(animator.Transform.Find("A")!.LocalRotation), 1);
         Assert.Equal(["Greeting"], overrides.Clips.Select(clip => clip.Name));
     }
+
+    [Fact]
+    public void A_graph_that_runs_the_animators_own_controller_keeps_obeying_its_parameters()
+    {
+        using var world = new World();
+        var animator = Chain(world, "A");
+        animator.Controller = new AnimatorController
+        {
+            Name = "Locomotion",
+            Parameters = { new ControllerParameter("speed", ParameterKind.Float) },
+            States =
+            {
+                new ControllerState { Name = "Move", Motion = Speeds },
+            },
+        };
+        var graph = new AnimationGraph(world, "face");
+        var mixer = graph.AddMixer(1);
+        mixer.Connect(0, graph.AddController(animator), 1f);
+        graph.AddOutput("face", animator, mixer);
+        graph.Play();
+        var bone = animator.Transform.Find("A")!;
+
+        animator.SetFloat("speed", 1f);
+        world.Step(0.2f);
+        Assert.Equal(40f, PitchDegrees(bone.LocalRotation), 1);
+        Assert.Equal(0.2, animator.NormalizedTime, 5);
+
+        // Switched off, the graph leaves the state machine to the animator, which does not advance it twice.
+        graph.Outputs[0].IsActive = false;
+        animator.SetFloat("speed", 3f);
+        world.Step(0.2f);
+        Assert.Equal(80f, PitchDegrees(bone.LocalRotation), 1);
+        Assert.Equal(0.4, animator.NormalizedTime, 5);
+    }
 }
