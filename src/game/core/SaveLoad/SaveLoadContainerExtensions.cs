@@ -1,0 +1,16 @@
+using Rimehall.Engine.Scopes;
+
+namespace CodeBase.SaveLoad;
+
+/// <summary>Registers the serializer, the preferences store and the save/load service in the root scope.</summary>
+public static class SaveLoadContainerExtensions
+{
+    /// <remarks>The host registers the engine's preferences store the storage sits on.</remarks>
+    public static ScopeBuilder RegisterSaveLoad(this ScopeBuilder builder)
+    {
+        builder.Singleton<JsonSerializer>().AsInterfaces();
+        builder.Singleton<PreferencesDataStorage>().AsInterfaces();
+        builder.Singleton<SaveLoadService>().AsInterfaces();
+        return builder;
+    }
+}
