@@ -1,0 +1,82 @@
+using CodeBase.SaveLoad;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Game.Tests.SaveLoad;
+
+public sealed class KillPointTests : IDisposable
+{
+    private const string OldA = """{"version":1,"balance":10,"items":[]}""";
+    private const string OldB = """{"version":1,"balance":0,"items":[]}""";
+
+    private readonly World _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    /// <summary>Ends the process at one write or delete; the store keeps what was durable by then.</summary>
+    private sealed class ProcessKilled : Exception;
+
+    /// <summary>
+    /// One run: loads both records, commits a spend, makes one more operation that applies it, then commits a
+    /// second spend and applies it too. Returns the number of writes and deletes it made before it was killed.
+    /// </summary>
+    private static int Run(FakeStorage storage, int killAt, bool durableBeforeKill)
+    {
+        var changes = 0;
+        storage.BeforeChange = _ =>
+        {
+            if (++changes != killAt)
+                return;
+            if (durableBeforeKill)
+                storage.BeforeChange = null;
+            throw new ProcessKilled();
+        };
+        var service = new SaveLoadService(new JsonSerializer(), storage);
+        try
+        {
+            foreach (var (cost, item) in new[] { (6, "lamp"), (3, "coat") })
+            {
+                var wallet = Done.Result(service.LoadDataAsync<Wallet>("A", default));
+                var unlocks = Done.Result(service.LoadDataAsync<Wallet>("B", default));
+                wallet.balance -= cost;
+                unlocks.items.Add(item);
+                Rethrow(service.SaveDataTogetherAsync("A", "B"));
+                Rethrow(service.LoadDataAsync<Wallet>("Other", default));
+            }
+        }
+        catch (ProcessKilled) { }
+        return changes;
+    }
+
+    private static void Rethrow(Task task)
+    {
+        if (task.Exception?.InnerException is ProcessKilled killed)
+            throw killed;
+        Done.Ok(task);
+    }
+
+    [Fact]
+    public void A_process_killed_at_any_write_of_a_two_key_save_restarts_with_both_records_old_or_both_new()
+    {
+        var points = Run(
+            new FakeStorage(new Dictionary<string, string> { ["A"] = OldA, ["B"] = OldB }),
+            killAt: 0,
+            durableBeforeKill: false
+        );
+        Assert.Equal(8, points);
+
+        for (var killAt = 1; killAt <= points; killAt++)
+            foreach (var durable in new[] { false, true })
+            {
+                var stored = new Dictionary<string, string>(StringComparer.Ordinal) { ["A"] = OldA, ["B"] = OldB };
+                Run(new FakeStorage(stored), killAt, durable);
+
+                var restarted = new SaveLoadService(new JsonSerializer(), new FakeStorage(stored));
+                var wallet = Done.Result(restarted.LoadDataAsync<Wallet>("A", default));
+                var unlocks = Done.Result(restarted.LoadDataAsync<Wallet>("B", default));
+
+                var state = (wallet.balance, string.Join(",", unlocks.items));
+                Assert.Contains(state, new[] { (10, ""), (4, "lamp"), (1, "lamp,coat") });
+                Assert.False(stored.ContainsKey(SaveLoadService.PendingTransactionKey), $"kill at {killAt}");
+            }
+    }
+}
