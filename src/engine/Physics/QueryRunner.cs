@@ -527,9 +527,19 @@ internal sealed class QueryRunner
         return ((1 << collider.Object.Layer) & _mask) != 0;
     }
 
-    /// <summary>The collider behind a tree proxy; static geometry is found through its body's tag, which is quicker than the interface.</summary>
+    /// <summary>The collider behind a tree proxy.</summary>
+    /// <remarks>Tests of sealed types compare one type handle each; an interface or base-class test walks the hierarchy
+    /// and made up most of a ray's cost above the bare tree.</remarks>
     private static Collider? OwnerOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape { RigidBody.Tag: Collider own } ? own : (proxy as IColliderShape)?.Owner;
+        proxy switch
+        {
+            OwnedBoxShape box => box.Owner,
+            OwnedSphereShape sphere => sphere.Owner,
+            OwnedTriangleShape triangle => triangle.Owner,
+            OwnedCapsuleShape capsule => capsule.Owner,
+            OwnedOffsetShape offset => offset.Owner,
+            _ => null,
+        };
 
     private static float Limit(float maxDistance) =>
         float.IsPositiveInfinity(maxDistance) || maxDistance > Unbounded ? Unbounded : Math.Max(maxDistance, 0f);
