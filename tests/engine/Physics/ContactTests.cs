@@ -45,6 +45,43 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void Controller_contacts_with_floors_walls_and_zones_reach_both_sides_and_end_when_it_leaves()
+    {
+        using var world = new World();
+        var floor = PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var wall = PhysicsScene.AddBox(world, "Wall", new Vector3(2, 1, 0), new Vector3(0.2f, 2, 4));
+        var zone = PhysicsScene.AddBox(world, "Zone", new Vector3(-3, 1, 0), new Vector3(1, 2, 1));
+        zone.IsTrigger = true;
+        var walker = PhysicsScene.AddController(world, Vector3.Zero);
+        var (walkerLog, floorLog, wallLog, zoneLog) = (
+            walker.Object.AddComponent<ContactRecorder>(),
+            floor.Object.AddComponent<ContactRecorder>(),
+            wall.Object.AddComponent<ContactRecorder>(),
+            zone.Object.AddComponent<ContactRecorder>()
+        );
+        var moves = new (Vector3 Move, Collider Other, bool Trigger, int Open)[]
+        {
+            (-Vector3.UnitY * 0.1f, floor, false, 1),
+            (Vector3.UnitX * 2f, wall, false, 1),
+            (-Vector3.UnitX * 1.5f, wall, false, 0),
+            (-Vector3.UnitX * 3f, zone, true, 1),
+            (Vector3.UnitX * 3f, zone, true, 0),
+            (Vector3.UnitY * 1f, floor, false, 0),
+        };
+        foreach (var (move, other, trigger, open) in moves)
+        {
+            walker.Move(move);
+            world.Step(0.02f);
+            var otherLog = other.Object.GetComponent<ContactRecorder>()!;
+            Assert.Equal(open, walkerLog.Open.GetValueOrDefault((walker, other, trigger)));
+            Assert.Equal(open, otherLog.Open.GetValueOrDefault((other, walker, trigger)));
+        }
+        Assert.Equal(3, walkerLog.Enters);
+        Assert.Equal(walkerLog.Enters, walkerLog.Exits);
+        Assert.Empty(walkerLog.Faults.Concat(floorLog.Faults).Concat(wallLog.Faults).Concat(zoneLog.Faults));
+    }
+
+    [Fact]
     public void Collisions_report_the_other_side_with_a_normal_towards_the_receiver()
     {
         using var world = new World();
