@@ -100,6 +100,26 @@ public sealed class ControllerTests
         );
     }
 
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(60f)]
+    [InlineData(240f)]
+    public void Walking_the_level_built_as_one_mesh_never_passes_through_or_sticks(float framesPerSecond)
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var (vertices, indices) = TwoFloorFixture.TriangleSoup();
+        new SceneObject(world, "Level").AddComponent<MeshCollider>().Mesh = new CollisionMesh(vertices, indices);
+        int[] route = [1, 3, 4, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 8, 7, 6, 5, 2];
+        var walker = PhysicsScene.AddController(world, Points[route[0]]);
+        walker.Object.Layer = WalkerLayer;
+        for (var leg = 1; leg < route.Length; leg++)
+        {
+            var fault = Walk(world, physics, walker, Points[route[leg]], 3f, 1f / framesPerSecond);
+            Assert.True(fault is null, $"{fault} on the leg {route[leg - 1]}->{route[leg]}");
+        }
+    }
+
     [Fact]
     public void Steps_no_higher_than_the_offset_are_climbed_and_taller_ledges_stop_the_walker()
     {
