@@ -29,6 +29,22 @@ public sealed class BodyTests
         );
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Fast_bodies_do_not_pass_through_a_mesh_wall_from_either_side(bool frontFacing)
+    {
+        using var world = new World();
+        Vector3[] quad = [new(-2, -1, 5), new(2, -1, 5), new(2, 3, 5), new(-2, 3, 5)];
+        int[] indices = frontFacing ? [0, 2, 1, 0, 3, 2] : [0, 1, 2, 0, 2, 3];
+        new SceneObject(world, "Wall").AddComponent<MeshCollider>().Mesh = new CollisionMesh(quad, indices);
+        var ball = PhysicsScene.AddBall(world, new Vector3(0.1f, 1, 0), 0.05f, mass: 0.05f);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(0, 0, 125f);
+        PhysicsScene.Run(world, 30);
+        Assert.True(ball.Transform.Position.Z < 5f, $"{ball.Transform.Position}");
+    }
+
     [Fact]
     public void Dropped_items_come_to_rest_and_sleep()
     {
