@@ -108,11 +108,14 @@ public sealed class BodyTests
         var falling = PhysicsScene.AddBall(world, new Vector3(0, 10, 0));
         var floating = PhysicsScene.AddBall(world, new Vector3(5, 10, 0));
         floating.UseGravity = false;
+        floating.Velocity = new Vector3(3f, 0, 0);
         var held = PhysicsScene.AddBall(world, new Vector3(10, 10, 0));
         held.IsKinematic = true;
         PhysicsScene.Run(world, 50);
         Assert.Equal(10f - 0.5f * 9.81f, falling.Transform.Position.Y, 0);
         Assert.Equal(10f, floating.Transform.Position.Y, 3);
+        // No drag by default: a floating body keeps its speed.
+        Assert.Equal(3f, floating.Velocity.X, 4);
         Assert.Equal(10f, held.Transform.Position.Y, 3);
 
         held.IsKinematic = false;
