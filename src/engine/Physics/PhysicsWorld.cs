@@ -3,6 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Timing;
 using JitterBody = Jitter2.Dynamics.RigidBody;
@@ -41,6 +42,8 @@ public sealed class PhysicsWorld : IDisposable
         Jitter.BroadPhaseFilter = new PairFilter(this);
         Jitter.DynamicTree.Filter = KeepTreePair;
         Layers = new PhysicsLayers();
+        if (world.TryGetService<AssetStore>() is { } store)
+            UseLayerNames(store.Layers);
         Queries = new QueryRunner(this);
         Contacts = new ContactTracker(this);
         _stepHook = world.Hooks.Add(FramePhase.PhysicsStep, Step);
@@ -80,12 +83,22 @@ public sealed class PhysicsWorld : IDisposable
 
     internal IReadOnlyList<CapsuleController> Controllers => _controllers;
 
+    /// <summary>Names the layers as content's layer table does (<c>layers.yaml</c>); layers it leaves unnamed keep the built-in names.</summary>
+    public void UseLayerNames(LayerTable table)
+    {
+        for (var i = 0; i < PhysicsLayers.Count; i++)
+            if (table.NameOf(i) is { Length: > 0 } name)
+                Layers.SetName(i, name);
+    }
+
     /// <summary>Takes gravity, layer names and the layer pairs that do not collide from settings.</summary>
     public void Apply(PhysicsSettings settings)
     {
         Gravity = settings.Gravity;
         QueriesHitTriggers = settings.QueriesHitTriggers;
         Layers.Reset();
+        if (_world.TryGetService<AssetStore>() is { } store)
+            UseLayerNames(store.Layers);
         for (var i = 0; i < Math.Min(settings.LayerNames.Count, PhysicsLayers.Count); i++)
             if (!string.IsNullOrEmpty(settings.LayerNames[i]))
                 Layers.SetName(i, settings.LayerNames[i]);
