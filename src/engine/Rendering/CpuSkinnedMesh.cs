@@ -1,0 +1,87 @@
+using System.Numerics;
+using Rimehall.Engine.Animation;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Rendering;
+
+/// <summary>Poses a skinned mesh on the processor after animation each frame, into a mesh of its own that the object's <see cref="MeshRenderer"/> draws.</summary>
+/// <remarks>Up to four joints a vertex; the posed mesh and its buffers are made once on enabling, so a frame allocates nothing.</remarks>
+public sealed class CpuSkinnedMesh : Component
+{
+    /// <summary>The mesh in its bind pose, in this object's space.</summary>
+    public Mesh? BindMesh;
+
+    /// <summary>Per vertex, four joint numbers into the object's <see cref="SkinBinding.Joints"/>.</summary>
+    public Vector4[] Joints = [];
+
+    /// <summary>Per vertex, the four joints' weights, summing to 1.</summary>
+    public Vector4[] Weights = [];
+
+    [RuntimeOnly]
+    private Mesh? _posed;
+
+    [RuntimeOnly]
+    private Matrix4x4[] _matrices = [];
+
+    [RuntimeOnly]
+    private Vector3[] _vertices = [];
+
+    [RuntimeOnly]
+    private Vector3[] _normals = [];
+
+    /// <summary>The mesh drawn this frame; none before the component is enabled.</summary>
+    public Mesh? PosedMesh => _posed;
+
+    protected internal override void OnEnabled()
+    {
+        if (BindMesh is null || Object.GetComponent<MeshRenderer>() is not { } renderer)
+            return;
+        _posed ??= CopyOf(BindMesh);
+        _vertices = _posed.Vertices;
+        _normals = _posed.Normals;
+        renderer.Mesh = _posed;
+        Pose();
+    }
+
+    protected internal override void OnLateUpdate() => Pose();
+
+    private void Pose()
+    {
+        if (_posed is null || BindMesh is null || Object.GetComponent<SkinBinding>() is not { } skin)
+            return;
+        if (_matrices.Length != skin.Joints.Length)
+            _matrices = new Matrix4x4[skin.Joints.Length];
+        skin.ComputeJointMatrices(_matrices);
+        var bindVertices = BindMesh.Vertices;
+        var bindNormals = BindMesh.Normals;
+        var count = Math.Min(bindVertices.Length, Math.Min(Joints.Length, Weights.Length));
+        for (var i = 0; i < count; i++)
+        {
+            var blend = Blend(Joints[i], Weights[i]);
+            _vertices[i] = Vector3.Transform(bindVertices[i], blend);
+            if (i < bindNormals.Length && i < _normals.Length)
+                _normals[i] = Vector3.Normalize(Vector3.TransformNormal(bindNormals[i], blend));
+        }
+        _posed.Vertices = _vertices;
+        _posed.Normals = _normals;
+    }
+
+    private Matrix4x4 Blend(Vector4 joints, Vector4 weights)
+    {
+        var last = _matrices.Length - 1;
+        return _matrices[Math.Clamp((int)joints.X, 0, last)] * weights.X
+            + _matrices[Math.Clamp((int)joints.Y, 0, last)] * weights.Y
+            + _matrices[Math.Clamp((int)joints.Z, 0, last)] * weights.Z
+            + _matrices[Math.Clamp((int)joints.W, 0, last)] * weights.W;
+    }
+
+    private static Mesh CopyOf(Mesh source)
+    {
+        var copy = new Mesh($"{source.Name} (posed)") { Vertices = [.. source.Vertices] };
+        copy.Normals = [.. source.Normals];
+        copy.Uv0 = [.. source.Uv0];
+        for (var i = 0; i < source.SubMeshCount; i++)
+            copy.AddSubMesh(source.GetTriangles(i));
+        return copy;
+    }
+}

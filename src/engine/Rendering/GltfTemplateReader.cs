@@ -1,0 +1,172 @@
+using System.Numerics;
+using Rimehall.Engine.Animation;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+using SharpGLTF.Schema2;
+using GltfMaterial = SharpGLTF.Schema2.Material;
+using GltfMesh = SharpGLTF.Schema2.Mesh;
+
+namespace Rimehall.Engine.Rendering;
+
+/// <summary>Reads a glTF file into an object template content can place: its node tree with mesh renderers and materials.</summary>
+/// <remarks>
+/// The node tree, skins and clips come from <see cref="GltfModelReader"/>, already in the engine's frame; this reader
+/// adds the geometry, converted by the same <see cref="GltfHandedness"/>. A skinned mesh gets a
+/// <see cref="CpuSkinnedMesh"/> that poses it each frame, and the root a <see cref="ModelClipPlayer"/> holding the clips.
+/// Metallic and roughness are kept as the material values <c>_Metallic</c> and <c>_Smoothness</c> (1 - roughness).
+/// </remarks>
+public static class GltfTemplateReader
+{
+    public const string MetallicProperty = "_Metallic";
+
+    /// <summary>Reads a model for the content store under its content key; fits <c>AssetStore.RegisterLoader(".glb", ...)</c>.</summary>
+    public static ArtLoader LoaderFor(World world) => (key, path) => Read(world, key, path);
+
+    public static ObjectTemplate Read(World world, string key, string path)
+    {
+        var character = GltfModelReader.Read(path);
+        var file = ModelRoot.Load(path);
+        var name = Path.GetFileNameWithoutExtension(path);
+        var materials = file.LogicalMaterials.Select(material => ReadMaterial(material, key)).ToArray();
+        var meshes = new Dictionary<int, MeshParts>();
+        var root = new SceneObject(world, name, null, constructing: true);
+        var objects = new SceneObject[character.Nodes.Count];
+        for (var i = 0; i < character.Nodes.Count; i++)
+            objects[i] = MakeNode(world, character.Nodes[i], root, objects);
+        for (var i = 0; i < character.Nodes.Count; i++)
+        {
+            var node = character.Nodes[i];
+            if (node.Mesh < 0)
+                continue;
+            if (!meshes.TryGetValue(node.Mesh, out var parts))
+                meshes[node.Mesh] = parts = ReadMesh(file.LogicalMeshes[node.Mesh], key, materials);
+            AddRenderer(node, objects[i], parts, objects);
+        }
+        var animator = root.AddComponent<Animator>();
+        animator.Humanoid = character.Humanoid;
+        if (character.Clips.Count > 0)
+            root.AddComponent<ModelClipPlayer>().Clips = [.. character.Clips];
+        return new ObjectTemplate(root) { Name = key };
+    }
+
+    private static SceneObject MakeNode(World world, ModelNode node, SceneObject root, SceneObject[] objects)
+    {
+        var made = new SceneObject(world, node.Name, null, constructing: true);
+        made.Transform.SetParent(node.Parent < 0 ? root.Transform : objects[node.Parent].Transform, false);
+        made.Transform.SetLocalPositionAndRotation(node.Position, node.Rotation);
+        made.Transform.LocalScale = node.Scale;
+        return made;
+    }
+
+    private static void AddRenderer(ModelNode node, SceneObject target, MeshParts parts, SceneObject[] objects)
+    {
+        var renderer = target.AddComponent<MeshRenderer>();
+        renderer.Mesh = parts.Mesh;
+        renderer.Materials = parts.Materials;
+        if (node.SkinJoints.Count == 0 || parts.Joints.Length == 0)
+            return;
+        var skin = target.AddComponent<SkinBinding>();
+        skin.Joints = node.SkinJoints.Select(joint => objects[joint].Transform).ToArray();
+        skin.InverseBindMatrices = [.. node.InverseBindMatrices];
+        var skinned = target.AddComponent<CpuSkinnedMesh>();
+        skinned.BindMesh = parts.Mesh;
+        skinned.Joints = parts.Joints;
+        skinned.Weights = parts.Weights;
+    }
+
+    private static MeshParts ReadMesh(GltfMesh source, string key, Material[] materials)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var joints = new List<Vector4>();
+        var weights = new List<Vector4>();
+        var subMeshes = new List<int[]>();
+        var slots = new List<Material>();
+        foreach (var primitive in source.Primitives)
+        {
+            var start = positions.Count;
+            var count = AppendVertices(primitive, positions, normals, uvs, joints, weights);
+            subMeshes.Add(ReadTriangles(primitive, start, count));
+            slots.Add(primitive.Material is { } material ? materials[material.LogicalIndex] : DefaultMaterial(key));
+        }
+        var mesh = new Mesh($"{key}/{source.Name}") { Vertices = [.. positions] };
+        mesh.Normals = [.. normals];
+        if (uvs.Count == positions.Count)
+            mesh.Uv0 = [.. uvs];
+        foreach (var triangles in subMeshes)
+            mesh.AddSubMesh(triangles);
+        if (normals.Count != positions.Count)
+            mesh.RecalculateNormals();
+        var skinned = joints.Count == positions.Count && weights.Count == positions.Count;
+        return new MeshParts(mesh, [.. slots], skinned ? [.. joints] : [], skinned ? [.. weights] : []);
+    }
+
+    private static int AppendVertices(
+        MeshPrimitive primitive,
+        List<Vector3> positions,
+        List<Vector3> normals,
+        List<Vector2> uvs,
+        List<Vector4> joints,
+        List<Vector4> weights
+    )
+    {
+        var points = primitive.GetVertexAccessor("POSITION").AsVector3Array();
+        foreach (var point in points)
+            positions.Add(GltfHandedness.Point(point));
+        if (primitive.GetVertexAccessor("NORMAL") is { } normalAccessor)
+            foreach (var normal in normalAccessor.AsVector3Array())
+                normals.Add(GltfHandedness.Point(normal));
+        if (primitive.GetVertexAccessor("TEXCOORD_0") is { } uvAccessor)
+            uvs.AddRange(uvAccessor.AsVector2Array());
+        if (primitive.GetVertexAccessor("JOINTS_0") is { } jointAccessor)
+            joints.AddRange(jointAccessor.AsVector4Array());
+        if (primitive.GetVertexAccessor("WEIGHTS_0") is { } weightAccessor)
+            weights.AddRange(weightAccessor.AsVector4Array());
+        return points.Count;
+    }
+
+    private static int[] ReadTriangles(MeshPrimitive primitive, int start, int count)
+    {
+        var triangles = primitive.GetTriangleIndices().ToArray();
+        var indices = new int[triangles.Length * 3];
+        // Mirroring x turns each triangle's winding around, so two corners swap to keep the faces outward.
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            indices[i * 3] = start + triangles[i].A;
+            indices[i * 3 + 1] = start + triangles[i].C;
+            indices[i * 3 + 2] = start + triangles[i].B;
+        }
+        if (triangles.Length == 0 && count > 0)
+            throw new InvalidDataException($"A mesh primitive of {count} vertices has no triangles.");
+        return indices;
+    }
+
+    private static Material ReadMaterial(GltfMaterial source, string key)
+    {
+        var material = new Material(Material.LitShader, $"{key}/{source.Name}") { DoubleSided = source.DoubleSided };
+        if (source.FindChannel("BaseColor") is { } baseColor)
+        {
+            var color = baseColor.Color;
+            material.Color = new Rgba(color.X, color.Y, color.Z, color.W);
+            if (baseColor.Texture?.PrimaryImage?.Content is { } image)
+                material.MainTexture = Texture2D.FromImageFile(image.Content.Span, $"{key}/{source.Name}/base");
+        }
+        if (source.FindChannel("Emissive") is { } emissive)
+        {
+            var glow = emissive.Color;
+            material.SetColor("_EmissionColor", new Rgba(glow.X, glow.Y, glow.Z));
+        }
+        if (source.FindChannel("MetallicRoughness") is { } surface)
+        {
+            material.SetFloat(MetallicProperty, surface.GetFactor("MetallicFactor"));
+            material.SetFloat("_Smoothness", 1f - surface.GetFactor("RoughnessFactor"));
+        }
+        return material;
+    }
+
+    private static Material DefaultMaterial(string key) => new(Material.LitShader, $"{key}/default");
+
+    private sealed record MeshParts(Mesh Mesh, Material?[] Materials, Vector4[] Joints, Vector4[] Weights);
+}
