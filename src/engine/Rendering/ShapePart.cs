@@ -1,0 +1,35 @@
+using System.Numerics;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Maths;
+
+namespace Rimehall.Engine.Rendering;
+
+/// <summary>One piece of a <see cref="ShapeMesh"/>: a bevelled box or an upright column, in the object's space (metres, degrees).</summary>
+public sealed class ShapePart
+{
+    public ShapeKind Kind = ShapeKind.Box;
+
+    /// <summary>A box's centre, or a column's base centre.</summary>
+    public Vector3 Center;
+
+    /// <summary>A box's full size.</summary>
+    public Vector3 Size = Vector3.One;
+
+    /// <summary>A box's edge bevel.</summary>
+    public float Bevel;
+
+    /// <summary>A box's turn as Euler degrees.</summary>
+    public Vector3 Rotation;
+
+    /// <summary>A column's radius and height.</summary>
+    public float Radius = 0.5f;
+
+    public float Height = 1f;
+
+    /// <summary>A column's side count.</summary>
+    [ContentRange(3, 64)]
+    public int Sides = 10;
+
+    /// <summary>Vertex colour, multiplied with the material's.</summary>
+    public Rgba Color = Rgba.White;
+}
