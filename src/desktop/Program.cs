@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Rimehall.Desktop.Platform;
-using Rimehall.Desktop.Rendering;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 
@@ -28,7 +27,7 @@ public static class Program
         world.IsPresented = true;
         world.Time.SetWallStart(DateTime.UtcNow);
         world.Log.AddSink(log.Write);
-        using var renderer = new SceneRenderer(world);
+        window.Present(world);
         world.Log.Info($"Rimehall starts; saves and preferences in '{dataFolder}'");
         var parts = HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load(GameAssembly));
         using var lifetime = new CancellationTokenSource();

@@ -136,7 +136,7 @@ internal static class PlayCommand
         }
         using var world = new World(seed) { IsPresented = true };
         world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
-        using var renderer = new SceneRenderer(world);
+        window.Present(world);
         var parts = ContentParts();
         IPreferences preferences = saves is null ? new MemoryPreferences() : parts.OpenPreferences(saves.FullName);
         GameBoot.Start(world, window, parts, preferences);

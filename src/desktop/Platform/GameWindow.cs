@@ -21,6 +21,7 @@ internal sealed class GameWindow : IHost, IDisposable
     private bool _closed;
     private int _appliedFrameRate;
     private bool _quitRequested;
+    private WindowPresenter? _presenter;
 
     private GameWindow(bool pretendPhone)
     {
@@ -62,6 +63,14 @@ internal sealed class GameWindow : IHost, IDisposable
         return new GameWindow(screen.IsMobile);
     }
 
+    /// <summary>Starts showing a world in this window: its scene, UI and sound; once, before its first frame.</summary>
+    public void Present(World world)
+    {
+        if (_presenter is not null)
+            throw new InvalidOperationException("The window already shows a world.");
+        _presenter = new WindowPresenter(world);
+    }
+
     public void RequestQuit() => Volatile.Write(ref _quitRequested, true);
 
     /// <summary>Writes a PNG of the next frame drawn.</summary>
@@ -78,6 +87,7 @@ internal sealed class GameWindow : IHost, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
         world.Step(seconds);
+        _presenter?.AfterStep();
         TakeShotIfAsked();
         Raylib.EndDrawing();
         ApplyCursor(devices.Mouse);
@@ -89,6 +99,7 @@ internal sealed class GameWindow : IHost, IDisposable
         if (_closed)
             return;
         _closed = true;
+        _presenter?.Dispose();
         Raylib.CloseWindow();
     }
 
