@@ -25,6 +25,8 @@ public static class Program
         using var log = LogFile.Open(dataFolder);
         using var world = new World(seed: Environment.TickCount);
         world.IsPresented = true;
+        // The hook is process-wide, so only a program running one world turns it on.
+        world.Tasks.LogsUnobservedFailures = true;
         world.Time.SetWallStart(DateTime.UtcNow);
         world.Log.AddSink(log.Write);
         window.Present(world);

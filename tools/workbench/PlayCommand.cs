@@ -116,7 +116,9 @@ internal static class PlayCommand
             Parts = ContentParts(),
             LogLine = Console.WriteLine,
         };
-        using var host = new HeadlessHost(options).Boot();
+        using var host = new HeadlessHost(options);
+        host.World.Tasks.LogsUnobservedFailures = true;
+        host.Boot();
         return new PlayRunner(host, new PlayContext(host, shots.FullName, Console.WriteLine)).Run(script);
     }
 
@@ -135,6 +137,7 @@ internal static class PlayCommand
             return null;
         }
         using var world = new World(seed) { IsPresented = true };
+        world.Tasks.LogsUnobservedFailures = true;
         world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
         window.Present(world);
         var parts = ContentParts();

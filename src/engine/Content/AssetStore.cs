@@ -1,5 +1,6 @@
 using System.Reflection;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -34,7 +35,7 @@ public sealed class AssetStore
     /// <summary>Number of keys currently loaded.</summary>
     public int LoadedCount => _loaded.Count;
 
-    /// <summary>Scans a content folder, makes the world's store and scene source, and adds the given content assemblies.</summary>
+    /// <summary>Scans a content folder, makes the world's store (with the art loaders) and scene source, and adds the given content assemblies.</summary>
     public static AssetStore Mount(World world, string contentFolder, params Assembly[] contentAssemblies)
     {
         var types = ContentTypes.Of(world);
@@ -42,6 +43,7 @@ public sealed class AssetStore
             types.AddAssembly(assembly);
         var store = world.AddService(new AssetStore(world, ContentIndex.Scan(contentFolder)));
         world.Scenes.Source = new ContentSceneSource(store);
+        ArtLoaders.Register(store);
         return store;
     }
 

@@ -3,7 +3,6 @@ using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
-using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Hosting;
@@ -32,19 +31,13 @@ public static class GameBoot
 
     /// <summary>Joins the engine's systems to each other and to the devices and content, for both hosts alike.</summary>
     /// <remarks>
-    /// Art loaders go to the store, physics takes content's layer names, the UI reads pointers from the queued devices
+    /// Physics takes content's layer names, the UI reads pointers from the queued devices
     /// (which keep clicks shorter than a frame) and casts into the world by a physics ray, and actions read the devices.
     /// </remarks>
     private static void ConnectSystems(World world)
     {
-        world.Tasks.LogsUnobservedFailures = true;
         if (world.TryGetService<AssetStore>() is { } store)
-        {
-            store.RegisterLoader(".png", (key, path) => Texture2D.FromImageFile(File.ReadAllBytes(path), key));
-            store.RegisterLoader(".glb", GltfTemplateReader.LoaderFor(world));
-            store.RegisterLoader(".gltf", GltfTemplateReader.LoaderFor(world));
             PhysicsWorld.Of(world).UseLayerNames(store.Layers);
-        }
         var ui = UiSystem.Of(world);
         ui.Pointers = new DevicePointerSource(world);
         ui.WorldRaycaster = new PhysicsPointerRaycaster(world);

@@ -1,0 +1,16 @@
+using Rimehall.Engine.Content;
+
+namespace Rimehall.Engine.Rendering;
+
+/// <summary>The loaders of the art files content places: PNG images as textures, glTF files as object templates.</summary>
+public static class ArtLoaders
+{
+    /// <summary>Registers the loaders with a store; every mounted store has them.</summary>
+    public static void Register(AssetStore store)
+    {
+        store.RegisterLoader(".png", (key, path) => Texture2D.FromImageFile(File.ReadAllBytes(path), key));
+        var model = GltfTemplateReader.LoaderFor(store.World);
+        store.RegisterLoader(".glb", model);
+        store.RegisterLoader(".gltf", model);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Input.Actions;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Physics;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
+
+namespace Rimehall.Engine.Tests.Hosting;
+
+public sealed class BootWiringTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public BootWiringTests()
+    {
+        var content = Path.Combine(RepositoryRoot(), "content");
+        _host = new HeadlessHost(new() { Parts = HostParts.ForContent(content) }).Boot();
+        _host.StepUntil(() => _host.BootTask.IsCompleted, timeoutSeconds: 5);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_boot_scene_has_a_camera_moonlight_lamps_and_things_to_draw()
+    {
+        Assert.True(_host.BootTask.IsCompletedSuccessfully);
+        Assert.Equal(0, _host.Log.ErrorCount);
+        var rendering = RenderSystem.For(_host.World);
+        Assert.NotNull(rendering.MainCamera);
+        Assert.Contains(rendering.Lights, light => light.Type == LightType.Directional);
+        Assert.True(rendering.Lights.Count(light => light.Type == LightType.Point) >= 2);
+        Assert.True(rendering.Renderers.Count >= 10);
+        Assert.True(rendering.Settings.Fog.Enabled);
+    }
+
+    [Fact]
+    public void Physics_names_its_layers_as_content_does()
+    {
+        var store = AssetStore.Of(_host.World);
+        var layers = PhysicsWorld.Of(_host.World).Layers;
+        foreach (var name in store.Layers.Names)
+            Assert.Equal(store.Layers.Find(name), layers.LayerOf(name));
+    }
+
+    [Fact]
+    public void A_click_within_one_frame_reaches_the_UI_and_a_held_key_the_actions()
+    {
+        var mouse = _host.Devices.Mouse;
+        mouse.QueueMoveTo(new Vector2(640, 360));
+        mouse.QueueButton(MouseButton.Left, true);
+        mouse.QueueButton(MouseButton.Left, false);
+        _host.Devices.Keyboard.QueueKey(Key.W, true);
+        _host.Step();
+        var pointers = new List<PointerState>();
+        UiSystem.Of(_host.World).Pointers!.ReadPointers(pointers);
+        var left = pointers.Single(pointer => pointer.Id == -1);
+        Assert.True(left is { Pressed: true, Released: true, Position: { X: 640, Y: 360 } });
+        var controls = new DeviceControls(_host.World);
+        Assert.True(controls.TryRead(ControlPath.Parse("<Keyboard>/w"), out var held));
+        Assert.Equal(1f, held.X);
+        Assert.False(controls.TryRead(ControlPath.Parse("<Keyboard>/noSuchKey"), out _));
+    }
+
+    [Fact]
+    public void The_world_pointer_ray_hits_the_snow_through_the_window_centre()
+    {
+        var raycaster = UiSystem.Of(_host.World).WorldRaycaster!;
+        Assert.True(raycaster.Raycast(new Vector2(640, 200), out var hit));
+        Assert.Equal("Ground", hit.Object.Name);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return folder.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
+    }
+}

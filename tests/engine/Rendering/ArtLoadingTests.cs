@@ -1,0 +1,117 @@
+using System.Numerics;
+using Rimehall.Engine.Animation;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.Tests.Content;
+
+namespace Rimehall.Engine.Tests.Rendering;
+
+public sealed class ArtLoadingTests
+{
+    private const string Scene = """
+        - name: Walker
+          from: characters/automaton.glb
+          position: [2, 0, 0]
+          components:
+            ModelClipPlayer: { clip: Idle }
+        - name: Crate
+          components:
+            ShapeMesh:
+              color: [0.4, 0.3, 0.2, 1]
+              parts: [ { kind: Box, size: [1, 1, 1], bevel: 0.05 } ]
+        """;
+
+    private static ContentFolder Folder()
+    {
+        var folder = new ContentFolder(("scenes/yard.yaml", Scene));
+        Directory.CreateDirectory(Path.Combine(folder.Root, "art", "characters"));
+        File.Copy(
+            Path.Combine(RepositoryRoot(), "content", "art", "characters", "automaton.glb"),
+            Path.Combine(folder.Root, "art", "characters", "automaton.glb")
+        );
+        var image = new Texture2D(2, 2, "chequer");
+        image.Fill(new Rgba(1f, 0f, 0f));
+        File.WriteAllBytes(Path.Combine(folder.Root, "art", "chequer.png"), image.EncodeToPng());
+        return folder;
+    }
+
+    [Fact]
+    public async Task A_glTF_model_is_placed_from_content_with_its_materials_skeleton_and_clip()
+    {
+        using var folder = Folder();
+        var (world, _) = folder.Mount();
+        using var _ = world;
+        await world.Scenes.LoadAsync("yard", SceneLoadMode.Single);
+        var walker = Root(world, "Walker");
+        var renderer = walker.GetComponentInChildren<MeshRenderer>()!;
+        var skinned = renderer.Object.GetComponent<CpuSkinnedMesh>()!;
+        Assert.NotNull(walker.GetComponent<Animator>());
+        Assert.True(renderer.Mesh!.VertexCount > 100);
+        Assert.Same(skinned.PosedMesh, renderer.Mesh);
+        var brass = renderer.Material!;
+        Assert.Equal(0.71f, brass.Color.R, 2);
+        Assert.Equal(0.85f, brass.GetFloat(GltfTemplateReader.MetallicProperty), 2);
+        Assert.Equal(0.6f, brass.GetFloat("_Smoothness"), 2);
+        var before = renderer.Mesh.Vertices.ToArray();
+        world.Step(0.5f);
+        Assert.NotEqual(before, renderer.Mesh.Vertices);
+        // The figure stands on the floor at its object, upright, in a body's height.
+        var bounds = renderer.Bounds;
+        Assert.InRange(bounds.Min.Y, -0.1f, 0.1f);
+        Assert.InRange(bounds.Max.Y, 1.2f, 2.5f);
+        Assert.InRange(bounds.Center.X, 1.5f, 2.5f);
+    }
+
+    [Fact]
+    public async Task Converted_glTF_faces_wind_like_the_engine_own_meshes()
+    {
+        using var folder = Folder();
+        var (world, _) = folder.Mount();
+        using var _ = world;
+        await world.Scenes.LoadAsync("yard", SceneLoadMode.Single);
+        var skinned = Root(world, "Walker").GetComponentInChildren<CpuSkinnedMesh>()!;
+        var box = Root(world, "Crate").GetComponent<MeshRenderer>()!.Mesh!;
+        // A closed mesh whose faces wind outward in one sense has a signed volume of that sign.
+        Assert.Equal(MathF.Sign(SignedVolume(box)), MathF.Sign(SignedVolume(skinned.BindMesh!)));
+    }
+
+    [Fact]
+    public void A_PNG_loads_as_a_texture_under_its_key()
+    {
+        using var folder = Folder();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var texture = store.Load<Texture2D>("chequer.png").Asset;
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
+        Assert.Equal(1f, texture.GetPixel(1, 1).R, 2);
+    }
+
+    private static SceneObject Root(World world, string name) =>
+        world.Scenes.ActiveScene.RootObjects.Single(root => root.Name == name);
+
+    private static float SignedVolume(Mesh mesh)
+    {
+        var vertices = mesh.Vertices;
+        var volume = 0f;
+        for (var sub = 0; sub < mesh.SubMeshCount; sub++)
+        {
+            var triangles = mesh.GetTriangles(sub);
+            for (var i = 0; i < triangles.Length; i += 3)
+                volume += Vector3.Dot(
+                    vertices[triangles[i]],
+                    Vector3.Cross(vertices[triangles[i + 1]], vertices[triangles[i + 2]])
+                );
+        }
+        return volume / 6f;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return folder.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
+    }
+}
