@@ -33,6 +33,8 @@ public sealed class BootWiringTests : IDisposable
         Assert.True(rendering.Lights.Count(light => light.Type == LightType.Point) >= 2);
         Assert.True(rendering.Renderers.Count >= 10);
         Assert.True(rendering.Settings.Fog.Enabled);
+        var mist = Assert.Single(rendering.FogVolumes).Fog.EndDistance;
+        Assert.True(mist is { Value: 26f, Overridden: true });
     }
 
     [Fact]
