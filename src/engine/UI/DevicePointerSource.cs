@@ -43,17 +43,15 @@ public sealed class DevicePointerSource(World world) : IPointerSource
                     )
                 );
         }
-        foreach (var touch in Devices.Touch.Touches)
+        var touches = Devices.Touch.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var touch = touches[i];
+            var ended = touch.Phase == TouchPhase.Ended;
             pointers.Add(
-                new PointerState(
-                    touch.Id,
-                    touch.Position,
-                    Vector2.Zero,
-                    touch.Phase == TouchPhase.Began,
-                    touch.Phase == TouchPhase.Ended,
-                    touch.Phase != TouchPhase.Ended
-                )
+                new PointerState(touch.Id, touch.Position, Vector2.Zero, touch.Phase == TouchPhase.Began, ended, !ended)
             );
+        }
     }
 
     private static Key KeyOf(EditKey key) =>

@@ -66,6 +66,29 @@ public sealed class BootWiringTests : IDisposable
     }
 
     [Fact]
+    public void Reading_pointers_and_controls_allocates_nothing()
+    {
+        var source = UiSystem.Of(_host.World).Pointers!;
+        var controls = new DeviceControls(_host.World);
+        var pointers = new List<PointerState>(16);
+        _host.Devices.Touch.QueueTouch(0, new Vector2(10, 10));
+        _host.Step();
+        var paths = new[] { "<Keyboard>/space", "<Mouse>/delta", "<Gamepad>/leftStick", "<Gamepad>/buttonSouth" }
+            .Select(ControlPath.Parse)
+            .ToArray();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 10; frame++)
+        {
+            pointers.Clear();
+            source.ReadPointers(pointers);
+            foreach (var path in paths)
+                controls.TryRead(path, out _);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(pointers, pointer => pointer.Id == 0);
+    }
+
+    [Fact]
     public void The_world_pointer_ray_hits_the_snow_through_the_window_centre()
     {
         var raycaster = UiSystem.Of(_host.World).WorldRaycaster!;

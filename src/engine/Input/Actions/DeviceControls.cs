@@ -94,9 +94,10 @@ public sealed class DeviceControls(World world) : IControlSource
 
     private GamepadDevice? FirstConnectedPad()
     {
-        foreach (var pad in Devices.Gamepads)
-            if (pad.IsConnected)
-                return pad;
+        var pads = Devices.Gamepads;
+        for (var i = 0; i < pads.Count; i++)
+            if (pads[i].IsConnected)
+                return pads[i];
         return null;
     }
 
