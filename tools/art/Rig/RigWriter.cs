@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Rimehall.Art.Kit;
 using Rimehall.Engine.Animation;
-using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
 using SharpGLTF.Transforms;
 
@@ -89,14 +89,16 @@ public static class RigWriter
         MirrorIntoGltf(positions, normals, jointIndices, mouth);
         var mesh = model.CreateMesh("Automaton");
         var primitive = mesh.CreatePrimitive();
-        primitive.SetVertexAccessor("POSITION", Vectors(model, positions, bounds: true));
-        primitive.SetVertexAccessor("NORMAL", Vectors(model, normals, bounds: false));
-        primitive.SetVertexAccessor("JOINTS_0", Joints(model, jointIndices));
-        primitive.SetVertexAccessor("WEIGHTS_0", Weights(model, jointIndices.Count));
-        primitive.SetIndexAccessor(Indices(model, positions.Count));
+        primitive.SetVertexAccessor("POSITION", GltfAccessors.Vectors(model, positions, bounds: true));
+        primitive.SetVertexAccessor("NORMAL", GltfAccessors.Vectors(model, normals, bounds: false));
+        primitive.SetVertexAccessor("JOINTS_0", GltfAccessors.Joints(model, jointIndices));
+        primitive.SetVertexAccessor("WEIGHTS_0", GltfAccessors.SingleWeights(model, jointIndices.Count));
+        primitive.SetIndexAccessor(
+            GltfAccessors.Indices(model, Enumerable.Range(0, positions.Count).ToArray(), positions.Count)
+        );
         primitive.SetMorphTargetAccessors(
             0,
-            new Dictionary<string, Accessor> { ["POSITION"] = Vectors(model, mouth, bounds: true) }
+            new Dictionary<string, Accessor> { ["POSITION"] = GltfAccessors.Vectors(model, mouth, bounds: true) }
         );
         primitive.Material = BrassMaterial(model);
         mesh.SetMorphWeights([0f]);
@@ -140,72 +142,6 @@ public static class RigWriter
         metallic.SetFactor("MetallicFactor", 0.85f);
         metallic.SetFactor("RoughnessFactor", 0.4f);
         return material;
-    }
-
-    private static Accessor Vectors(ModelRoot model, List<Vector3> values, bool bounds)
-    {
-        var bytes = new byte[values.Count * 12];
-        for (var i = 0; i < values.Count; i++)
-        {
-            BitConverter.TryWriteBytes(bytes.AsSpan(i * 12), values[i].X);
-            BitConverter.TryWriteBytes(bytes.AsSpan(i * 12 + 4), values[i].Y);
-            BitConverter.TryWriteBytes(bytes.AsSpan(i * 12 + 8), values[i].Z);
-        }
-        var accessor = model.CreateAccessor();
-        accessor.SetVertexData(
-            model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER),
-            0,
-            values.Count,
-            new AttributeFormat(DimensionType.VEC3, EncodingType.FLOAT, false)
-        );
-        if (bounds)
-            accessor.UpdateBounds();
-        return accessor;
-    }
-
-    private static Accessor Joints(ModelRoot model, List<int> joints)
-    {
-        var bytes = new byte[joints.Count * 4];
-        for (var i = 0; i < joints.Count; i++)
-            bytes[i * 4] = (byte)joints[i];
-        var accessor = model.CreateAccessor();
-        accessor.SetVertexData(
-            model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER),
-            0,
-            joints.Count,
-            new AttributeFormat(DimensionType.VEC4, EncodingType.UNSIGNED_BYTE, false)
-        );
-        return accessor;
-    }
-
-    private static Accessor Weights(ModelRoot model, int count)
-    {
-        var bytes = new byte[count * 16];
-        for (var i = 0; i < count; i++)
-            BitConverter.TryWriteBytes(bytes.AsSpan(i * 16), 1f);
-        var accessor = model.CreateAccessor();
-        accessor.SetVertexData(
-            model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER),
-            0,
-            count,
-            new AttributeFormat(DimensionType.VEC4, EncodingType.FLOAT, false)
-        );
-        return accessor;
-    }
-
-    private static Accessor Indices(ModelRoot model, int count)
-    {
-        var bytes = new byte[count * 2];
-        for (var i = 0; i < count; i++)
-            BitConverter.TryWriteBytes(bytes.AsSpan(i * 2), (ushort)i);
-        var accessor = model.CreateAccessor();
-        accessor.SetIndexData(
-            model.UseBufferView(bytes, 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER),
-            0,
-            count,
-            IndexEncodingType.UNSIGNED_SHORT
-        );
-        return accessor;
     }
 
     private static void WriteClip(ModelRoot model, RigClip clip, Dictionary<string, Node> nodes)
