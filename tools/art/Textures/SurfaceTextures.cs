@@ -1,0 +1,163 @@
+using System.Numerics;
+using static Rimehall.Art.Textures.TileNoise;
+
+namespace Rimehall.Art.Textures;
+
+/// <summary>The Lodge's and the Works' tileable surfaces, each one metre a tile unless it says otherwise.</summary>
+public static class SurfaceTextures
+{
+    public static IReadOnlyList<TextureRecipe> All { get; } =
+    [
+        new("dark-wood", 3f, DarkWood),
+        new("panel-wood", 3f, PanelWood),
+        new("plaster", 0f, Plaster),
+        new("brick", 4f, Brick),
+        new("stone-floor", 4f, StoneFloor),
+        new("snow", 2f, Snow),
+        new("brass", 1.2f, Brass),
+        new("rusty-iron", 2.5f, RustyIron),
+        new("fabric", 2f, Fabric),
+    ];
+
+    /// <summary>Floor planks along u, eight to a metre, with butt joints, grain and dark gaps.</summary>
+    private static TextureSample DarkWood(float u, float v) =>
+        Planks(u, v, 8, new(0.26f, 0.15f, 0.085f), new(0.16f, 0.085f, 0.045f), 11);
+
+    /// <summary>Upright tongue-and-groove boards, six to a metre, a lighter honey brown.</summary>
+    private static TextureSample PanelWood(float u, float v)
+    {
+        var sample = Planks(v, u, 6, new(0.42f, 0.26f, 0.14f), new(0.28f, 0.16f, 0.08f), 23, butts: false);
+        return sample;
+    }
+
+    private static TextureSample Planks(
+        float along,
+        float across,
+        int count,
+        Vector3 light,
+        Vector3 dark,
+        int seed,
+        bool butts = true
+    )
+    {
+        var row = Math.Min((int)(across * count), count - 1);
+        var inRow = across * count - row;
+        var length = butts ? 0.5f : 1f;
+        var shift = butts ? Cell(row, 0, seed) : 0f;
+        var piece = (int)MathF.Floor((along + shift) / length);
+        var inPiece = (along + shift) / length - piece;
+        // Two pieces a row fit the tile, so pieces two apart are the same board seen again.
+        var tone = Cell(row, ((piece % 2) + 2) % 2, seed + 1);
+        var warp = Fractal(along, across, 4f, 8f, 3, seed) * 0.9f;
+        var rings = 0.5f + 0.5f * MathF.Sin((inRow * 6f + warp * 3f + tone * 10f) * MathF.PI * 2f);
+        var fine = Fractal(along, across, 2f, 96f, 2, seed + 3);
+        var grain = Math.Clamp(rings * 0.55f + fine * 0.35f + 0.2f, 0f, 1f);
+        var colour = Vector3.Lerp(dark, light, grain) * (0.8f + 0.4f * tone);
+        var gapAcross = MathF.Min(inRow, 1f - inRow) * count;
+        var gapAlong = butts ? MathF.Min(inPiece, 1f - inPiece) * length : 1f;
+        var gap = MathF.Min(Smooth(0.002f, 0.006f, gapAcross / count * 4f), Smooth(0.001f, 0.004f, gapAlong));
+        var knot = Smooth(0.93f, 0.99f, Fractal(along, across, 3f, 6f, 1, seed + 9) * 0.5f + 0.5f);
+        colour *= 1f - knot * 0.45f;
+        return new(colour * (0.35f + 0.65f * gap), gap * (0.85f + 0.15f * grain));
+    }
+
+    /// <summary>Warm lime plaster: soft blotches and a fine trowelled grain.</summary>
+    private static TextureSample Plaster(float u, float v)
+    {
+        var blotch = Fractal(u, v, 3f, 3f, 4, 31);
+        var grain = Fractal(u, v, 64f, 64f, 2, 32);
+        var tone = 0.74f + blotch * 0.05f + grain * 0.025f;
+        return new(new Vector3(tone, tone * 0.95f, tone * 0.86f), 0.5f + grain * 0.2f);
+    }
+
+    /// <summary>Running-bond brick, four across and thirteen courses a metre, in grey mortar.</summary>
+    private static TextureSample Brick(float u, float v)
+    {
+        const int courses = 13;
+        var course = Math.Min((int)(v * courses), courses - 1);
+        var inCourse = v * courses - course;
+        var offset = course % 2 == 0 ? 0f : 0.5f;
+        var x = u * 4f + offset;
+        var brick = (int)MathF.Floor(x);
+        var inBrick = x - brick;
+        var mortarX = MathF.Min(inBrick, 1f - inBrick) * 0.25f;
+        var mortarY = MathF.Min(inCourse, 1f - inCourse) / courses;
+        var edge = Fractal(u, v, 16f, 16f, 2, 41) * 0.002f;
+        var face = Smooth(0.004f, 0.007f, MathF.Min(mortarX, mortarY) + edge);
+        var tone = Cell(brick & 3, course, 43);
+        var red = Vector3.Lerp(new(0.42f, 0.16f, 0.1f), new(0.55f, 0.26f, 0.16f), tone);
+        var soot = Fractal(u, v, 8f, 8f, 3, 44) * 0.5f + 0.5f;
+        red *= 0.75f + 0.35f * soot;
+        var mortar = new Vector3(0.42f, 0.4f, 0.37f) * (0.85f + 0.2f * Fractal(u, v, 40f, 40f, 2, 45));
+        var pits = Fractal(u, v, 48f, 48f, 2, 46);
+        return new(Vector3.Lerp(mortar, red * (0.92f + pits * 0.1f), face), face * (0.9f + pits * 0.1f));
+    }
+
+    /// <summary>Worn flagstones, three by three a metre, slightly staggered, each its own grey.</summary>
+    private static TextureSample StoneFloor(float u, float v)
+    {
+        var row = Math.Min((int)(v * 3f), 2);
+        var x = u * 3f + (row == 1 ? 0.4f : 0f);
+        var column = (int)MathF.Floor(x);
+        var (inX, inY) = (x - column, v * 3f - row);
+        var wobble = Fractal(u, v, 6f, 6f, 3, 51) * 0.025f;
+        var edge = MathF.Min(MathF.Min(inX, 1f - inX), MathF.Min(inY, 1f - inY)) + wobble;
+        var face = Smooth(0.015f, 0.045f, edge);
+        var tone = Cell(((column % 3) + 3) % 3, row, 53);
+        var stone = Vector3.Lerp(new(0.3f, 0.3f, 0.31f), new(0.46f, 0.44f, 0.41f), tone);
+        var mottle = Fractal(u, v, 10f, 10f, 4, 54);
+        stone *= 0.85f + 0.2f * mottle;
+        var grit = new Vector3(0.17f, 0.16f, 0.15f);
+        return new(
+            Vector3.Lerp(grit, stone, face),
+            face * (0.85f + 0.15f * mottle) - (1f - Smooth(0.1f, 0.5f, edge)) * 0.1f
+        );
+    }
+
+    /// <summary>Wind-packed snow: soft drifts, blue in the hollows, a few glints.</summary>
+    private static TextureSample Snow(float u, float v)
+    {
+        var drift = Fractal(u, v, 3f, 2f, 5, 61) * 0.5f + 0.5f;
+        var crust = Fractal(u, v, 40f, 40f, 2, 62);
+        var glint = Cell((int)(u * 512f), (int)(v * 512f), 63) > 0.996f ? 0.12f : 0f;
+        var colour =
+            Vector3.Lerp(new(0.8f, 0.85f, 0.92f), new(0.94f, 0.95f, 0.97f), Smooth(0.2f, 0.8f, drift))
+            + new Vector3(glint + crust * 0.012f);
+        return new(colour, drift * 0.8f + crust * 0.1f);
+    }
+
+    /// <summary>Worked brass: faint brushing along u and darker tarnish in blotches.</summary>
+    private static TextureSample Brass(float u, float v)
+    {
+        var brush = Fractal(u, v, 2f, 128f, 2, 71);
+        var tarnish = Smooth(0.1f, 0.7f, Fractal(u, v, 4f, 4f, 4, 72) * 0.5f + 0.5f);
+        var colour =
+            Vector3.Lerp(new(0.8f, 0.62f, 0.34f), new(0.56f, 0.42f, 0.2f), tarnish * 0.45f) * (0.94f + brush * 0.08f);
+        return new(colour, 0.5f + brush * 0.1f - tarnish * 0.05f);
+    }
+
+    /// <summary>Painted-over iron weeping rust in streaks down the tile, with scaly patches.</summary>
+    private static TextureSample RustyIron(float u, float v)
+    {
+        var streaks = Fractal(u, v, 24f, 1.5f, 3, 81) * 0.5f + 0.5f;
+        var patches = Smooth(0.6f, 0.85f, Fractal(u, v, 5f, 5f, 5, 82) * 0.5f + 0.5f) * 0.8f;
+        var scale = Fractal(u, v, 60f, 60f, 2, 83);
+        var iron = new Vector3(0.24f, 0.24f, 0.25f) * (0.9f + scale * 0.1f);
+        var rust = Vector3.Lerp(new(0.3f, 0.15f, 0.08f), new(0.47f, 0.25f, 0.11f), scale * 0.5f + 0.5f);
+        var amount = Math.Clamp(Smooth(0.45f, 0.85f, streaks) * 0.6f + patches, 0f, 1f);
+        return new(Vector3.Lerp(iron, rust, amount), 0.5f + patches * (0.15f + scale * 0.1f) + scale * 0.03f);
+    }
+
+    /// <summary>A woollen blanket weave in deep red with a faint darker check, 40 threads a repeat.</summary>
+    private static TextureSample Fabric(float u, float v)
+    {
+        const float threads = 80f;
+        var (wu, wv) = (u * threads, v * threads);
+        var over = ((int)wu + (int)wv) % 2 == 0;
+        var thread = over ? MathF.Sin((wu - MathF.Floor(wu)) * MathF.PI) : MathF.Sin((wv - MathF.Floor(wv)) * MathF.PI);
+        var check = (((int)(u * 8f) + (int)(v * 8f)) % 2 == 0) ? 1f : 0.82f;
+        var fuzz = Fractal(u, v, 32f, 32f, 2, 91);
+        var colour = new Vector3(0.42f, 0.1f, 0.09f) * check * (0.78f + 0.22f * thread + fuzz * 0.06f);
+        return new(colour, thread * 0.7f + fuzz * 0.1f);
+    }
+}
