@@ -1,0 +1,181 @@
+using System.Numerics;
+using static Rimehall.Art.Icons.IconPalette;
+using static Rimehall.Art.Icons.Shape;
+
+namespace Rimehall.Art.Icons;
+
+/// <summary>Icons of the eight endings: a night-blue medal with a brass rim and one scene inside, numbered as the endings are.</summary>
+public static class EndingIcons
+{
+    private static readonly Vector2 Centre = new(64f, 64f);
+    private static readonly Shape Inside = Circle(Centre, 52f);
+
+    public static IReadOnlyList<(string Name, Action<IconCanvas> Paint)> All { get; } =
+    [
+        ("ending-0-front-door", FrontDoor),
+        ("ending-1-culvert", Culvert),
+        ("ending-2-car", Car),
+        ("ending-3-boiler", Boiler),
+        ("ending-4-truck", Truck),
+        ("ending-5-caught", Caught),
+        ("ending-6-frozen", Frozen),
+        ("ending-7-secret", Secret),
+    ];
+
+    private static Vector2 V(float x, float y) => new(x, y);
+
+    private static void Medal(IconCanvas c, Vector3 sky)
+    {
+        c.Fill(Circle(Centre, 62f), Outline);
+        c.Fill(Circle(Centre, 59f), Brass);
+        c.Fill(Ring(Centre, 57f, 2f).Within(Box(V(64f, 30f), V(64f, 30f))), BrassLight);
+        c.Fill(Circle(Centre, 53f), Outline);
+        c.Fill(Circle(Centre, 51f), sky);
+        c.Fill(Circle(V(52f, 40f), 40f).Within(Inside), NightLight, 0.25f);
+    }
+
+    private static void Ground(IconCanvas c, float y, Vector3 colour) =>
+        c.Fill(Box(V(64f, y + 40f), V(64f, 40f)).Within(Inside), colour);
+
+    private static void Stars(IconCanvas c, params Vector2[] points)
+    {
+        foreach (var p in points)
+            c.Fill(Circle(p, 1.8f), Snow);
+    }
+
+    private static void FrontDoor(IconCanvas c)
+    {
+        Medal(c, Night);
+        Stars(c, V(30f, 40f), V(44f, 26f), V(96f, 34f));
+        Ground(c, 92f, Snow);
+        c.Fill(Polygon(V(52f, 92f), V(76f, 92f), V(96f, 116f), V(40f, 116f)).Within(Inside), Lamp, 0.55f);
+        c.Fill(Box(V(64f, 64f), V(18f, 30f)), Outline);
+        c.Fill(Box(V(64f, 64f), V(14f, 27f)), Lamp);
+        c.Fill(Polygon(V(50f, 37f), V(62f, 44f), V(62f, 88f), V(50f, 91f)), Wood);
+        c.Fill(Circle(V(59f, 66f), 2f), BrassLight);
+        c.Fill(Box(V(64f, 34f), V(22f, 3f), 1f), Brass);
+    }
+
+    private static void Culvert(IconCanvas c)
+    {
+        Medal(c, Night);
+        c.Fill(Box(V(64f, 60f), V(52f, 44f)).Within(Inside), Brick);
+        for (var y = 24f; y < 100f; y += 10f)
+            c.Fill(Line(V(10f, y), V(118f, y), 1.5f).Within(Inside), new(0.38f, 0.17f, 0.12f));
+        var arch = Union(Circle(V(64f, 70f), 30f), Box(V(64f, 90f), V(30f, 20f)));
+        c.Fill(arch.Grown(5f), BrassDark);
+        c.Fill(arch, new(0.03f, 0.04f, 0.07f));
+        c.Fill(Circle(V(64f, 76f), 12f), NightLight);
+        Ground(c, 90f, Water);
+        foreach (var y in new[] { 98f, 108f })
+            c.Fill(
+                Path(3f, V(30f, y), V(42f, y - 4f), V(54f, y), V(66f, y - 4f), V(78f, y), V(90f, y - 4f), V(100f, y))
+                    .Within(Inside),
+                Ice
+            );
+    }
+
+    private static void Car(IconCanvas c)
+    {
+        Medal(c, Night);
+        Stars(c, V(36f, 30f), V(88f, 26f));
+        Ground(c, 90f, Snow);
+        c.Fill(Polygon(V(100f, 66f), V(124f, 56f), V(124f, 84f), V(100f, 76f)).Within(Inside), Lamp, 0.4f);
+        var body = Union(
+            Box(V(62f, 72f), V(40f, 11f), 5f),
+            Polygon(V(40f, 62f), V(50f, 44f), V(78f, 44f), V(90f, 62f))
+        );
+        c.Outlined(body, Danger);
+        c.Fill(Polygon(V(48f, 60f), V(54f, 49f), V(62f, 49f), V(62f, 60f)), Ice);
+        c.Fill(Polygon(V(67f, 60f), V(67f, 49f), V(75f, 49f), V(83f, 60f)), Ice);
+        c.Fill(Box(V(100f, 70f), V(3f, 4f), 1f), Lamp);
+        foreach (var x in new[] { 40f, 84f })
+        {
+            c.Fill(Circle(V(x, 84f), 10f), Outline);
+            c.Fill(Circle(V(x, 84f), 4f), IronLight);
+        }
+    }
+
+    private static void Boiler(IconCanvas c)
+    {
+        Medal(c, new(0.14f, 0.08f, 0.07f));
+        foreach (var (x, y, r) in new[] { (82f, 30f, 9f), (94f, 22f, 7f), (72f, 24f, 6f) })
+            c.Fill(Circle(V(x, y), r), Snow, 0.6f);
+        c.Outlined(Box(V(58f, 72f), V(26f, 34f), 12f), Brass);
+        c.Fill(Box(V(50f, 72f), V(5f, 28f), 3f), BrassLight);
+        c.Fill(Circle(V(62f, 58f), 10f), Outline);
+        c.Fill(Circle(V(62f, 58f), 8f), Paper);
+        c.Fill(Line(V(62f, 58f), V(67f, 52f), 2.5f), Danger);
+        c.Fill(Box(V(58f, 90f), V(14f, 6f), 2f), Outline);
+        c.Fill(Box(V(58f, 90f), V(11f, 3.5f), 1.5f), Flame);
+        c.Outlined(Path(7f, V(84f, 64f), V(100f, 64f), V(100f, 40f), V(82f, 34f)), Iron);
+        c.Fill(Line(V(32f, 104f), V(86f, 104f), 5f), BrassDark);
+    }
+
+    private static void Truck(IconCanvas c)
+    {
+        Medal(c, Night);
+        Stars(c, V(30f, 44f), V(50f, 26f), V(98f, 30f));
+        Ground(c, 92f, Snow);
+        c.Fill(Polygon(V(102f, 72f), V(124f, 62f), V(124f, 90f), V(102f, 80f)).Within(Inside), Lamp, 0.4f);
+        c.Outlined(Box(V(48f, 64f), V(28f, 20f), 2f), Iron);
+        c.Outlined(Polygon(V(78f, 84f), V(78f, 52f), V(92f, 52f), V(102f, 68f), V(102f, 84f)), Brass);
+        c.Fill(Polygon(V(83f, 66f), V(83f, 57f), V(90f, 57f), V(96f, 66f)), Ice);
+        c.Fill(Line(V(24f, 58f), V(72f, 58f), 2f), IronLight);
+        c.Fill(Box(V(100f, 76f), V(2.5f, 3f)), Lamp);
+        foreach (var x in new[] { 34f, 60f, 90f })
+        {
+            c.Fill(Circle(V(x, 88f), 9f), Outline);
+            c.Fill(Circle(V(x, 88f), 3.5f), IronLight);
+        }
+    }
+
+    private static void Caught(IconCanvas c)
+    {
+        Medal(c, new(0.05f, 0.06f, 0.1f));
+        var head = Union(Box(V(64f, 70f), V(30f, 34f), 14f), Box(V(64f, 108f), V(42f, 12f), 8f)).Within(Inside);
+        c.Fill(head, new(0.22f, 0.2f, 0.2f));
+        c.Fill(Box(V(64f, 44f), V(30f, 4f), 2f), BrassDark);
+        foreach (var x in new[] { 50f, 78f })
+        {
+            c.Fill(Circle(V(x, 64f), 14f), Lamp, 0.3f);
+            c.Fill(Circle(V(x, 64f), 8f), Outline);
+            c.Fill(Circle(V(x, 64f), 6f), Lamp);
+        }
+        c.Fill(Box(V(64f, 88f), V(12f, 2.5f), 1f), Outline);
+    }
+
+    private static void Frozen(IconCanvas c)
+    {
+        Medal(c, new(0.12f, 0.2f, 0.32f));
+        for (var i = 0; i < 6; i++)
+        {
+            var arm = Union(
+                Line(Centre, V(64f, 22f), 7f),
+                Path(5f, V(52f, 32f), V(64f, 42f), V(76f, 32f)),
+                Path(5f, V(56f, 48f), V(64f, 54f), V(72f, 48f))
+            );
+            c.Outlined(arm.Turned(Centre, i * 60f), Ice);
+        }
+        for (var i = 0; i < 6; i++)
+            c.Fill(Line(Centre, V(64f, 26f), 2.5f).Turned(Centre, i * 60f), Snow);
+        c.Fill(Circle(Centre, 7f), Snow);
+    }
+
+    private static void Secret(IconCanvas c)
+    {
+        Medal(c, Night);
+        Stars(c, V(34f, 34f), V(92f, 30f), V(100f, 56f));
+        Ground(c, 100f, Snow);
+        c.Fill(Circle(V(76f, 52f), 24f), Lamp, 0.2f);
+        c.Outlined(Path(4f, V(52f, 100f), V(52f, 40f), V(76f, 34f), V(76f, 40f)), Iron);
+        c.Outlined(Polygon(V(68f, 42f), V(84f, 42f), V(86f, 64f), V(66f, 64f)), Brass);
+        c.Fill(Box(V(76f, 54f), V(6f, 7f), 2f), Lamp);
+        c.Fill(Union(Circle(V(76f, 56f), 3f), Polygon(V(73f, 56f), V(76f, 48f), V(79f, 56f))), Flame);
+        c.Outlined(Box(V(38f, 88f), V(10f, 12f), 5f), BrassDark);
+        c.Outlined(Circle(V(38f, 68f), 10f), Brass);
+        c.Fill(Circle(V(35f, 67f), 2.5f), Lamp);
+        c.Fill(Circle(V(42f, 67f), 2.5f), Lamp);
+        c.Fill(Line(V(46f, 84f), V(52f, 76f), 4f), BrassDark);
+    }
+}

@@ -1,0 +1,19 @@
+namespace Rimehall.Art.Icons;
+
+/// <summary>Paints the item and ending icons as 128 px PNGs with transparency into <c>icons/</c>.</summary>
+public static class IconBaker
+{
+    public static IReadOnlyList<string> Bake(string artFolder)
+    {
+        var written = new List<string>();
+        foreach (var (name, paint) in ItemIcons.All.Concat(EndingIcons.All))
+        {
+            var canvas = new IconCanvas();
+            paint(canvas);
+            var path = Path.Combine(artFolder, "icons", $"{name}.png");
+            canvas.ToPicture().Save(path);
+            written.Add(path);
+        }
+        return written;
+    }
+}
