@@ -1,0 +1,68 @@
+namespace Rimehall.Art.Voice;
+
+/// <summary>How a speaker sounds: the speech synthesiser's voice settings and the sox effects that make it a machine.</summary>
+/// <param name="Speed">Words a minute.</param>
+/// <param name="Pitch">Synthesiser pitch, 0 to 99.</param>
+public sealed record MachineVoice(string Speaker, int Speed, int Pitch, IReadOnlyList<string> Effects)
+{
+    /// <summary>Synthesiser voice for a locale.</summary>
+    public static string VoiceFor(string locale) => locale == "en" ? "en-gb" : locale;
+
+    public static IReadOnlyList<MachineVoice> Cast { get; } =
+    [
+        // Tall and courteous: slow, low, with a metal box's short echo and a little room.
+        new(
+            "steward",
+            128,
+            22,
+            [
+                "pitch",
+                "-350",
+                "chorus",
+                "0.7",
+                "0.9",
+                "22",
+                "0.35",
+                "0.3",
+                "1.5",
+                "-s",
+                "echo",
+                "0.8",
+                "0.6",
+                "9",
+                "0.35",
+                "highpass",
+                "110",
+                "lowpass",
+                "4800",
+                "reverb",
+                "22",
+                "norm",
+                "-3",
+            ]
+        ),
+        // Small and eager: quick and high, thin like a tin whistle.
+        new(
+            "wick",
+            172,
+            70,
+            [
+                "pitch",
+                "380",
+                "echo",
+                "0.8",
+                "0.55",
+                "5",
+                "0.3",
+                "highpass",
+                "280",
+                "lowpass",
+                "6800",
+                "reverb",
+                "10",
+                "norm",
+                "-3",
+            ]
+        ),
+    ];
+}
