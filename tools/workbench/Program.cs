@@ -14,6 +14,7 @@ public static class Program
         root.Subcommands.Add(CheckVerb.Create());
         root.Subcommands.Add(PlayCommand.Create());
         root.Subcommands.Add(DemoVerb.Create());
+        root.Subcommands.Add(BakeVerb.Create());
         return root.Parse(args).Invoke();
     }
 }

@@ -1,0 +1,71 @@
+using Rimehall.Art.Icons;
+using Rimehall.Art.Kit;
+using Rimehall.Art.Props;
+using Rimehall.Art.Rig;
+using Rimehall.Art.Sounds;
+using Rimehall.Art.Textures;
+using Rimehall.Art.Voice;
+
+namespace Rimehall.Art.Bake;
+
+/// <summary>Runs the art recipes into <c>content/art</c>: each part empties the folder it owns and writes it anew, the same bytes every run.</summary>
+public static class ArtBake
+{
+    public const string ArtFolderName = "art";
+
+    public static IReadOnlyList<BakePart> Parts { get; } =
+    [
+        new("textures", "textures", (art, _) => TextureBaker.Bake(art)),
+        new("kit", "props", (art, _) => BakeProps(art)),
+        new("icons", "icons", (art, _) => IconBaker.Bake(art)),
+        new("sounds", "sounds", (art, _) => SoundBaker.Bake(art)),
+        new("voice", "voice", VoiceBaker.Bake),
+        new("rig", "characters", (art, _) => BakeRig(art)),
+    ];
+
+    public static IEnumerable<string> PartNames => Parts.Select(p => p.Name);
+
+    /// <summary>Bakes every part, or only the one named, below <paramref name="contentFolder"/>; returns the files written.</summary>
+    public static IReadOnlyList<string> Run(string contentFolder, string? only, TextWriter log)
+    {
+        var chosen = only is null ? Parts : Parts.Where(p => p.Name == only).ToArray();
+        if (chosen.Count == 0)
+            throw new ArgumentException($"unknown bake part '{only}'; the parts are {string.Join(", ", PartNames)}");
+        var art = Path.Combine(contentFolder, ArtFolderName);
+        var written = new List<string>();
+        foreach (var part in chosen)
+        {
+            var folder = Path.Combine(art, part.Folder);
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+            Directory.CreateDirectory(folder);
+            var files = part.Run(art, contentFolder);
+            log.WriteLine($"{part.Name}: {files.Count} files in {part.Folder}/");
+            written.AddRange(files);
+        }
+        return written;
+    }
+
+    private static IReadOnlyList<string> BakeProps(string art)
+    {
+        var written = new List<string>();
+        foreach (var prop in LodgeProps.All)
+        {
+            var path = Path.Combine(art, "props", $"{prop.Name}.glb");
+            KitGltfWriter.Write(prop.Make(), path);
+            written.Add(path);
+        }
+        return written;
+    }
+
+    private static IReadOnlyList<string> BakeRig(string art) => [BakeRigInto(Path.Combine(art, "characters"))];
+
+    /// <summary>Writes the automaton rig and its clips as <c>automaton.glb</c> in <paramref name="folder"/>.</summary>
+    public static string BakeRigInto(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "automaton.glb");
+        RigWriter.Write(AutomatonSkeleton.Bones, GaitClips.All(), path);
+        return path;
+    }
+}

@@ -1,0 +1,56 @@
+using System.CommandLine;
+using Rimehall.Art.Bake;
+
+namespace Rimehall.Workbench;
+
+/// <summary>The "bake" verb: runs the art recipes and rewrites content/art, the same bytes on every run.</summary>
+public static class BakeVerb
+{
+    public static Command Create()
+    {
+        var folder = new Option<DirectoryInfo>("--content")
+        {
+            Description = "The content folder whose art/ is rewritten.",
+            DefaultValueFactory = _ => new DirectoryInfo("content"),
+        };
+        var only = new Option<string?>("--only")
+        {
+            Description = $"Bake one part only: {string.Join(", ", ArtBake.PartNames)}.",
+        };
+        only.AcceptOnlyFromAmong([.. ArtBake.PartNames]);
+        var command = new Command("bake", "Run the art recipes: props, textures, icons, sounds, voice and rig.")
+        {
+            folder,
+            only,
+        };
+        command.SetAction(result => Run(result.GetValue(folder)!, result.GetValue(only), Console.Out));
+        return command;
+    }
+
+    /// <summary>Bakes into the folder; 0 when done, 1 when the folder is missing or a recipe's tool fails.</summary>
+    public static int Run(DirectoryInfo folder, string? only, TextWriter output)
+    {
+        if (!folder.Exists)
+        {
+            output.WriteLine($"{folder.FullName}: no such content folder");
+            return 1;
+        }
+        try
+        {
+            var files = ArtBake.Run(folder.FullName, only, output);
+            var bytes = files.Sum(f => new FileInfo(f).Length);
+            output.WriteLine($"baked {files.Count} files, {bytes / 1048576.0:0.0} MB");
+            return 0;
+        }
+        catch (InvalidOperationException failure)
+        {
+            output.WriteLine($"bake failed: {failure.Message}");
+            return 1;
+        }
+        catch (InvalidDataException failure)
+        {
+            output.WriteLine($"bake failed: {failure.Message}");
+            return 1;
+        }
+    }
+}
