@@ -41,6 +41,7 @@ public static class LodgeProps
         const float thickness = 0.045f;
         m.Material = DarkWood;
         Box.Standing(m, new(width / 2f, 0.008f, 0f), new(width, height, thickness), 0.006f);
+        m.Material = PanelWood;
         foreach (var (y, h) in new[] { (0.18f, 0.72f), (1.08f, 0.8f) })
         foreach (var x in new[] { 0.25f, 0.64f })
         foreach (var z in new[] { -1f, 1f })
@@ -180,6 +181,7 @@ public static class LodgeProps
         const float thickness = 0.025f;
         m.Material = DarkWood;
         Box.Standing(m, new(width / 2f, 0f, 0f), new(width, height, thickness), 0.005f);
+        m.Material = PanelWood;
         foreach (var (y, h) in new[] { (0.1f, 0.5f), (0.7f, 0.98f) })
         {
             Box.Add(m, new(width / 2f, y + h / 2f, thickness / 2f + 0.005f), new(width - 0.14f, h, 0.01f), 0.005f);
