@@ -20,6 +20,9 @@ internal sealed class FakeStorage : IDataStorage
     /// <summary>Called with the journal line of each write and delete before it applies; may throw.</summary>
     public Action<string>? BeforeChange { get; set; }
 
+    /// <summary>Called with the journal line of each write and delete once it has applied; may throw.</summary>
+    public Action<string>? AfterChange { get; set; }
+
     public async Task<DataStorageReadResult> ReadAsync(string key, CancellationToken cancellationToken)
     {
         cancellationToken.ThrowIfCancellationRequested();
@@ -39,6 +42,7 @@ internal sealed class FakeStorage : IDataStorage
             await Pause("write " + key);
         BeforeChange?.Invoke("write " + key);
         Stored[key] = serializedData;
+        AfterChange?.Invoke("write " + key);
     }
 
     public void Delete(string key)
@@ -46,6 +50,7 @@ internal sealed class FakeStorage : IDataStorage
         Journal.Add("delete " + key);
         BeforeChange?.Invoke("delete " + key);
         Stored.Remove(key);
+        AfterChange?.Invoke("delete " + key);
     }
 
     public IEnumerable<string> Changes => Journal.Where(line => !line.StartsWith("read ", StringComparison.Ordinal));

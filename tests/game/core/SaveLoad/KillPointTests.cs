@@ -5,6 +5,7 @@ namespace Rimehall.Game.Tests.SaveLoad;
 
 public sealed class KillPointTests : IDisposable
 {
+    private const string Pending = SaveLoadService.PendingTransactionKey;
     private const string OldA = """{"version":1,"balance":10,"items":[]}""";
     private const string OldB = """{"version":1,"balance":0,"items":[]}""";
 
@@ -17,19 +18,21 @@ public sealed class KillPointTests : IDisposable
 
     /// <summary>
     /// One run: loads both records, commits a spend, makes one more operation that applies it, then commits a
-    /// second spend and applies it too. Returns the number of writes and deletes it made before it was killed.
+    /// second spend and applies it too. It is killed at its <paramref name="killAt"/>-th write or delete, before that
+    /// change lands or, when <paramref name="durableBeforeKill"/>, right after it. Returns the changes it counted.
     /// </summary>
     private static int Run(FakeStorage storage, int killAt, bool durableBeforeKill)
     {
         var changes = 0;
-        storage.BeforeChange = _ =>
+        void Kill(string _)
         {
-            if (++changes != killAt)
-                return;
-            if (durableBeforeKill)
-                storage.BeforeChange = null;
-            throw new ProcessKilled();
-        };
+            if (++changes == killAt)
+                throw new ProcessKilled();
+        }
+        if (durableBeforeKill)
+            storage.AfterChange = Kill;
+        else
+            storage.BeforeChange = Kill;
         var service = new SaveLoadService(new JsonSerializer(), storage);
         try
         {
@@ -47,6 +50,18 @@ public sealed class KillPointTests : IDisposable
         return changes;
     }
 
+    /// <summary>
+    /// What a restart must find once the first <paramref name="landed"/> changes are durable: the old records until
+    /// the first commit's record is stored, the first spend until the second commit's record is, then the second.
+    /// </summary>
+    private static (int balance, string items) ExpectedAfter(int landed, int changesPerSpend) =>
+        landed switch
+        {
+            0 => (10, ""),
+            _ when landed <= changesPerSpend => (4, "lamp"),
+            _ => (1, "lamp,coat"),
+        };
+
     private static void Rethrow(Task task)
     {
         if (task.Exception?.InnerException is ProcessKilled killed)
@@ -57,12 +72,10 @@ public sealed class KillPointTests : IDisposable
     [Fact]
     public void A_process_killed_at_any_write_of_a_two_key_save_restarts_with_both_records_old_or_both_new()
     {
-        var points = Run(
-            new FakeStorage(new Dictionary<string, string> { ["A"] = OldA, ["B"] = OldB }),
-            killAt: 0,
-            durableBeforeKill: false
-        );
-        Assert.Equal(8, points);
+        var storage = new FakeStorage(new Dictionary<string, string> { ["A"] = OldA, ["B"] = OldB });
+        var points = Run(storage, killAt: 0, durableBeforeKill: false);
+        string[] spend = ["write " + Pending, "write A", "write B", "delete " + Pending];
+        Assert.Equal([.. spend, .. spend], storage.Changes);
 
         for (var killAt = 1; killAt <= points; killAt++)
             foreach (var durable in new[] { false, true })
@@ -75,8 +88,12 @@ public sealed class KillPointTests : IDisposable
                 var unlocks = Done.Result(restarted.LoadDataAsync<Wallet>("B", default));
 
                 var state = (wallet.balance, string.Join(",", unlocks.items));
-                Assert.Contains(state, new[] { (10, ""), (4, "lamp"), (1, "lamp,coat") });
-                Assert.False(stored.ContainsKey(SaveLoadService.PendingTransactionKey), $"kill at {killAt}");
+                var landed = durable ? killAt : killAt - 1;
+                Assert.True(
+                    ExpectedAfter(landed, points / 2) == state,
+                    $"kill at {killAt}, durable {durable}: {state}"
+                );
+                Assert.False(stored.ContainsKey(Pending), $"kill at {killAt}");
             }
     }
 }
