@@ -3,6 +3,7 @@ using CodeBase.Progress;
 using CodeBase.SaveLoad;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tasks;
 using Rimehall.Game.Tests.SaveLoad;
 
 namespace Rimehall.Game.Tests.Progress;
@@ -162,5 +163,33 @@ public sealed class ProgressServiceTests : IDisposable
         Assert.Contains("\"endingIndex\":1", storage.Stored[Key]);
         Done.Ok(progress.MarkLevelCompleted("A", 1, 1, default));
         Assert.Equal(1, _changes);
+    }
+
+    [Fact]
+    public void A_change_made_while_a_save_is_written_stays_unsaved_when_its_own_save_fails()
+    {
+        var storage = new FakeStorage();
+        var progress = Load(storage);
+        var held = new TaskSource();
+        storage.Pause = _ => held.Task;
+        var writes = 0;
+        storage.BeforeChange = _ =>
+        {
+            if (++writes == 2)
+                throw new IOException("disk full");
+        };
+
+        var first = progress.MarkLevelCompleted("A", 1, 1, default);
+        var second = progress.UnlockEnding("A", 2, default);
+        storage.Pause = null;
+        held.TrySetResult();
+        Done.Ok(first);
+        Done.Failure<IOException>(second);
+        Assert.DoesNotContain("\"endingIndex\":2", storage.Stored[Key]);
+
+        storage.BeforeChange = null;
+        Done.Ok(progress.MarkLevelCompleted("A", 1, 1, default));
+        Assert.Contains("\"endingIndex\":2", storage.Stored[Key]);
+        Assert.Equal(2, _changes);
     }
 }
