@@ -195,4 +195,46 @@ public sealed class PendingTransactionTests : IDisposable
         Assert.Equal(["write A", "write B", "delete " + Pending], storage.Changes);
         Assert.Equal((NewA, NewB), (storage.Stored["A"], storage.Stored["B"]));
     }
+
+    [Fact]
+    public void A_load_answered_from_the_table_ends_with_the_cancellation_that_came_while_a_commit_was_applied()
+    {
+        var storage = OldStore();
+        var service = Service(storage);
+        Done.Ok(Spend(service));
+        var paused = new TaskSource();
+        storage.Pause = line => line == "write A" ? paused.Task : Task.CompletedTask;
+        using var cancel = new CancellationTokenSource();
+
+        var load = service.LoadDataAsync<Wallet>("A", cancel.Token);
+        cancel.Cancel();
+        paused.TrySetResult();
+
+        Assert.True(load.IsCanceled);
+        Assert.Equal((NewA, NewB), (storage.Stored["A"], storage.Stored["B"]));
+    }
+
+    [Fact]
+    public void A_damaged_record_that_cannot_be_copied_aside_stays_and_fails_only_the_first_operation_of_each_run()
+    {
+        var storage = OldStore();
+        storage.Stored[Pending] = "null";
+        storage.BeforeChange = line =>
+        {
+            if (line.StartsWith("write " + Pending + ".corrupt.", StringComparison.Ordinal))
+                throw new IOException("disk full");
+        };
+
+        foreach (var run in new[] { 1, 2 })
+        {
+            var service = Service(storage);
+            Done.Failure<InvalidOperationException>(service.LoadDataAsync<Wallet>("A", default));
+            Assert.Equal("null", storage.Stored[Pending]);
+            Assert.Equal(10, Done.Result(service.LoadDataAsync<Wallet>("A", default)).balance);
+            Done.Ok(service.SaveDataAsync("A", default));
+            Assert.Equal(OldA, storage.Stored["A"]);
+            Assert.Equal(2 * run, _world.Log.Entries.Count(entry => entry.Level == LogLevel.Exception));
+        }
+        Assert.DoesNotContain(storage.Stored.Keys, key => key.Contains(".corrupt.", StringComparison.Ordinal));
+    }
 }
