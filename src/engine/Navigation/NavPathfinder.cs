@@ -162,6 +162,8 @@ internal sealed class NavPathfinder
             var (wedgeLeft, wedgeRight) = carries
                 ? Narrow(_anchor[from], _wedgeLeft[from], _wedgeRight[from], portalLeft, portalRight)
                 : (portalLeft, portalRight);
+            var straightEstimate = float.NaN;
+            var bentEstimate = float.NaN;
             for (var sample = _sampleStart[link]; sample < _sampleStart[link + 1]; sample++)
             {
                 var point = _samples[sample];
@@ -175,21 +177,25 @@ internal sealed class NavPathfinder
                 _closed[sample] = false;
                 _cost[sample] = candidate;
                 _parent[sample] = from;
+                _anchorStepCost[sample] = stepCost;
                 if (straight)
                 {
                     _anchor[sample] = _anchor[from];
                     _anchorCost[sample] = _anchorCost[from];
                     (_wedgeLeft[sample], _wedgeRight[sample]) = (wedgeLeft, wedgeRight);
+                    if (float.IsNaN(straightEstimate))
+                        straightEstimate = ShortestThrough(_anchor[from], portalLeft, portalRight, goal.Position);
+                    _open.Push(sample, _anchorCost[from] + straightEstimate);
                 }
                 else
                 {
                     _anchor[sample] = position;
                     _anchorCost[sample] = cost;
                     (_wedgeLeft[sample], _wedgeRight[sample]) = (portalLeft, portalRight);
+                    if (float.IsNaN(bentEstimate))
+                        bentEstimate = ShortestThrough(position, portalLeft, portalRight, goal.Position);
+                    _open.Push(sample, cost + bentEstimate);
                 }
-                _anchorStepCost[sample] = stepCost;
-                var estimate = ShortestThrough(_anchor[sample], portalLeft, portalRight, goal.Position);
-                _open.Push(sample, _anchorCost[sample] + estimate);
             }
         }
     }
@@ -210,14 +216,14 @@ internal sealed class NavPathfinder
     // between two of its points is not held above its length.
     private static float ShortestThrough(Vector3 from, Vector3 portalLeft, Vector3 portalRight, Vector3 goal)
     {
-        var direct = Flat(from, goal);
+        var direct = Vector3.Distance(from, goal);
         if (Cross(portalRight, portalLeft, from) * Cross(portalRight, portalLeft, goal) >= 0)
             return direct;
         if (Cross(from, goal, portalRight) * Cross(from, goal, portalLeft) <= 0)
             return direct;
         return MathF.Min(
-            Flat(from, portalLeft) + Flat(portalLeft, goal),
-            Flat(from, portalRight) + Flat(portalRight, goal)
+            Vector3.Distance(from, portalLeft) + Vector3.Distance(portalLeft, goal),
+            Vector3.Distance(from, portalRight) + Vector3.Distance(portalRight, goal)
         );
     }
 
