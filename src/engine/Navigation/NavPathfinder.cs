@@ -4,14 +4,23 @@ namespace Rimehall.Engine.Navigation;
 
 /// <summary>A* over points spread along the mesh's portals, with area costs, then string pulling; reuses its scratch.</summary>
 /// <remarks>
-/// Each portal carries its two ends (where a shortest path bends) and evenly spaced points between them; a step runs
-/// straight across one convex polygon from one portal point to another. So the corridor the search picks is within
-/// a hair of the shortest one, and the funnel then pulls it taut.
+/// Each portal carries its two ends (where a shortest path bends) and evenly spaced points between them. A point's
+/// cost is measured along a straight line from its anchor, the last bend, for as long as the line passes through
+/// every portal since: each point keeps the wedge seen from its anchor through those portals. Costs are then taut
+/// lengths, not zigzags between portal points (which, over long thin polygons beside a small obstacle, would make
+/// the way round its far side look shorter), so the corridor the search picks is the shortest one, and the funnel
+/// then pulls it taut.
 /// </remarks>
 internal sealed class NavPathfinder
 {
     private const float SampleSpacing = 2f;
     private const int MaxSamplesPerPortal = 5;
+
+    // Square metres: a cross product this small is a point on a wedge's side.
+    private const float WedgeTolerance = 1e-5f;
+
+    // Metres: a point this close to a portal, seen from above, is on it.
+    private const float OnPortalTolerance = 1e-4f;
 
     private readonly NavMesh _mesh;
     private readonly int[] _sampleStart;
@@ -20,6 +29,11 @@ internal sealed class NavPathfinder
     private readonly int[] _linkSource;
     private readonly float[] _cost;
     private readonly int[] _parent;
+    private readonly Vector3[] _anchor;
+    private readonly float[] _anchorCost;
+    private readonly float[] _anchorStepCost;
+    private readonly Vector3[] _wedgeLeft;
+    private readonly Vector3[] _wedgeRight;
     private readonly int[] _stamp;
     private readonly bool[] _closed;
     private readonly int[] _reachedStamp;
@@ -40,6 +54,11 @@ internal sealed class NavPathfinder
             _linkSource[link] = polygon;
         _cost = new float[_samples.Length];
         _parent = new int[_samples.Length];
+        _anchor = new Vector3[_samples.Length];
+        _anchorCost = new float[_samples.Length];
+        _anchorStepCost = new float[_samples.Length];
+        _wedgeLeft = new Vector3[_samples.Length];
+        _wedgeRight = new Vector3[_samples.Length];
         _stamp = new int[_samples.Length];
         _closed = new bool[_samples.Length];
         _reachedStamp = new int[mesh.PolygonCount];
@@ -102,7 +121,7 @@ internal sealed class NavPathfinder
         var bestGoalSample = -1;
         if (start.Polygon == goal.Polygon)
             bestGoal = Vector3.Distance(start.Position, goal.Position) * filter.Cost(goal.Area);
-        Relax(start.Polygon, -1, start.Position, 0f, goal, filter, -1);
+        Relax(start.Polygon, -1, start.Position, 0f, goal, filter);
         while (_open.Count > 0)
         {
             var (sample, total) = _open.Pop();
@@ -115,12 +134,11 @@ internal sealed class NavPathfinder
             Reach(polygon, sample);
             if (polygon == goal.Polygon)
             {
-                var through =
-                    _cost[sample] + Vector3.Distance(_samples[sample], goal.Position) * filter.Cost(goal.Area);
+                var through = CostTo(sample, goal.Position, filter.Cost(goal.Area));
                 if (through < bestGoal)
                     (bestGoal, bestGoalSample) = (through, sample);
             }
-            Relax(polygon, sample, _samples[sample], _cost[sample], goal, filter, _linkSource[_sampleLink[sample]]);
+            Relax(polygon, sample, _samples[sample], _cost[sample], goal, filter);
         }
         if (float.IsFinite(bestGoal))
             return (true, bestGoalSample, goal.Position);
@@ -129,34 +147,111 @@ internal sealed class NavPathfinder
     }
 
     // Going straight back into the convex polygon just left is never shorter, so its portals are skipped.
-    private void Relax(
-        int polygon,
-        int from,
-        Vector3 position,
-        float cost,
-        NavHit goal,
-        NavQueryFilter filter,
-        int cameFrom
-    )
+    private void Relax(int polygon, int from, Vector3 position, float cost, NavHit goal, NavQueryFilter filter)
     {
         var stepCost = filter.Cost(_mesh.PolyArea[polygon]);
+        var cameFrom = from < 0 ? -1 : _linkSource[_sampleLink[from]];
         for (var link = _mesh.LinkBegin(polygon); link < _mesh.LinkEnd(polygon); link++)
         {
             var target = _mesh.LinkTarget[link];
             if (target == cameFrom || !filter.Passes(_mesh.PolyArea[target]))
                 continue;
+            var portalLeft = _mesh.LinkB[link];
+            var portalRight = _mesh.LinkA[link];
+            var carries = from >= 0 && _anchorStepCost[from] == stepCost;
+            var (wedgeLeft, wedgeRight) = carries
+                ? Narrow(_anchor[from], _wedgeLeft[from], _wedgeRight[from], portalLeft, portalRight)
+                : (portalLeft, portalRight);
+            var straightEstimate = float.NaN;
+            var bentEstimate = float.NaN;
             for (var sample = _sampleStart[link]; sample < _sampleStart[link + 1]; sample++)
             {
-                var candidate = cost + Vector3.Distance(position, _samples[sample]) * stepCost;
+                var point = _samples[sample];
+                var straight = carries && InWedge(_anchor[from], _wedgeLeft[from], _wedgeRight[from], point);
+                var candidate = straight
+                    ? _anchorCost[from] + Vector3.Distance(_anchor[from], point) * stepCost
+                    : cost + Vector3.Distance(position, point) * stepCost;
                 if (_stamp[sample] == _search && candidate >= _cost[sample])
                     continue;
                 _stamp[sample] = _search;
                 _closed[sample] = false;
                 _cost[sample] = candidate;
                 _parent[sample] = from;
-                _open.Push(sample, candidate + Vector3.Distance(_samples[sample], goal.Position));
+                _anchorStepCost[sample] = stepCost;
+                if (straight)
+                {
+                    _anchor[sample] = _anchor[from];
+                    _anchorCost[sample] = _anchorCost[from];
+                    (_wedgeLeft[sample], _wedgeRight[sample]) = (wedgeLeft, wedgeRight);
+                    if (float.IsNaN(straightEstimate))
+                        straightEstimate = ShortestThrough(_anchor[from], portalLeft, portalRight, goal.Position);
+                    _open.Push(sample, _anchorCost[from] + straightEstimate);
+                }
+                else
+                {
+                    _anchor[sample] = position;
+                    _anchorCost[sample] = cost;
+                    (_wedgeLeft[sample], _wedgeRight[sample]) = (portalLeft, portalRight);
+                    if (float.IsNaN(bentEstimate))
+                        bentEstimate = ShortestThrough(position, portalLeft, portalRight, goal.Position);
+                    _open.Push(sample, cost + bentEstimate);
+                }
             }
         }
+    }
+
+    // The cost from the start to a point of the polygon a portal point leads into, straight from its anchor if seen.
+    private float CostTo(int sample, Vector3 point, float stepCost)
+    {
+        if (
+            _anchorStepCost[sample] == stepCost
+            && InWedge(_anchor[sample], _wedgeLeft[sample], _wedgeRight[sample], point)
+        )
+            return _anchorCost[sample] + Vector3.Distance(_anchor[sample], point) * stepCost;
+        return _cost[sample] + Vector3.Distance(_samples[sample], point) * stepCost;
+    }
+
+    // Metres, seen from above, of the shortest line from a point through a portal to the goal, or less: never more
+    // than any way through the portal, so the search stays exact, while a straight line that crosses the portal
+    // between two of its points is not held above its length.
+    private static float ShortestThrough(Vector3 from, Vector3 portalLeft, Vector3 portalRight, Vector3 goal)
+    {
+        var direct = Vector3.Distance(from, goal);
+        if (Cross(portalRight, portalLeft, from) * Cross(portalRight, portalLeft, goal) >= 0)
+            return direct;
+        if (Cross(from, goal, portalRight) * Cross(from, goal, portalLeft) <= 0)
+            return direct;
+        return MathF.Min(
+            Vector3.Distance(from, portalLeft) + Vector3.Distance(portalLeft, goal),
+            Vector3.Distance(from, portalRight) + Vector3.Distance(portalRight, goal)
+        );
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    // The part of a wedge from an apex that also passes through a portal; empty when the portal lies outside it.
+    private static (Vector3 Left, Vector3 Right) Narrow(
+        Vector3 apex,
+        Vector3 left,
+        Vector3 right,
+        Vector3 portalLeft,
+        Vector3 portalRight
+    )
+    {
+        var narrowedLeft = Same(apex, left) || Cross(apex, left, portalLeft) < 0 ? portalLeft : left;
+        var narrowedRight = Same(apex, right) || Cross(apex, right, portalRight) > 0 ? portalRight : right;
+        return (narrowedLeft, narrowedRight);
+    }
+
+    // True when the line from the apex to the point passes between the wedge's sides, seen from above.
+    private static bool InWedge(Vector3 apex, Vector3 left, Vector3 right, Vector3 point)
+    {
+        if (Same(apex, left) && Same(apex, right))
+            return false;
+        if (!Same(apex, left) && !Same(apex, right) && Cross(apex, right, left) < -WedgeTolerance)
+            return false;
+        return (Same(apex, right) || Cross(apex, right, point) >= -WedgeTolerance)
+            && (Same(apex, left) || Cross(apex, left, point) <= WedgeTolerance);
     }
 
     private void Reach(int polygon, int sample)
@@ -197,6 +292,13 @@ internal sealed class NavPathfinder
         for (var i = 1; i <= portalCount + 1; i++)
         {
             var (portalLeft, portalRight) = Portal(i, portalCount, end);
+            // An apex on the portal is inside the next polygon as well, so the funnel opens afresh beyond it; kept,
+            // it would be a flat funnel whose two sides point apart and cross at once.
+            if (i <= portalCount && OnSegment(apex, portalRight, portalLeft))
+            {
+                (left, leftIndex, right, rightIndex) = (apex, i, apex, i);
+                continue;
+            }
             if (Cross(apex, right, portalRight) >= 0)
             {
                 if (Same(apex, right) || Cross(apex, left, portalRight) < 0)
@@ -246,6 +348,18 @@ internal sealed class NavPathfinder
     // Positive when c lies to the left of the line from a through b, seen from above.
     private static float Cross(Vector3 a, Vector3 b, Vector3 c) =>
         (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X);
+
+    // True when the point lies on the segment from a to b to within OnPortalTolerance, seen from above.
+    private static bool OnSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var along = new Vector2(b.X - a.X, b.Z - a.Z);
+        var offset = new Vector2(point.X - a.X, point.Z - a.Z);
+        var lengthSquared = along.LengthSquared();
+        if (lengthSquared < 1e-12f)
+            return offset.Length() <= OnPortalTolerance;
+        var t = Math.Clamp(Vector2.Dot(offset, along) / lengthSquared, 0f, 1f);
+        return Vector2.Distance(offset, along * t) <= OnPortalTolerance;
+    }
 
     private static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < 1e-6f && MathF.Abs(a.Z - b.Z) < 1e-6f;
 

@@ -7,6 +7,9 @@ namespace Rimehall.Engine.Tests.Navigation;
 /// <summary>Random floor points of the two-floor level, on either floor, as generators.</summary>
 internal static class FixturePoints
 {
+    /// <summary>The seed every randomised navigation test samples from, so that each run checks the same cases.</summary>
+    public const string Seed = "0000ss36fQR1";
+
     /// <summary>A point at floor height on the ground or the upper floor; it may fall in a wall, off the mesh.</summary>
     public static readonly Gen<Vector3> Floor = Gen.Select(Gen.Int[-1450, 1450], Gen.Int[-1450, 1450], Gen.Bool)
         .Select((x, z, upper) => new Vector3(x / 100f, upper && z >= 520 ? 3f : 0f, z / 100f));

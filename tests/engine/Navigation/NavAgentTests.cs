@@ -101,7 +101,7 @@ public sealed class NavAgentTests
                     Assert.Equal(Vector3.Zero, agent.Velocity);
                     arrivals++;
                 },
-                seed: "0000ss36fQR1",
+                seed: FixturePoints.Seed,
                 iter: 200,
                 threads: 1
             );

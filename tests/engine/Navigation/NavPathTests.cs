@@ -17,6 +17,35 @@ public sealed class NavPathTests
     [Fact]
     public void Paths_lie_on_the_mesh_and_are_within_five_percent_of_the_shortest_walk()
     {
+        var checkedPairs = CheckPathsAgainstShortestWalks(FixturePoints.Seed, 40);
+        Assert.True(checkedPairs > 30, $"only {checkedPairs} pairs landed on the mesh");
+    }
+
+    [Fact]
+    public void Paths_take_the_shorter_way_round_obstacles()
+    {
+        var cases = new (Vector3 From, Vector3 To)[]
+        {
+            // Round the pillar's west side; its east side is 17 % longer.
+            (new(-0.12f, 0, -0.83f), new(4.58f, 0, 0.64f)),
+            (new(4.58f, 0, 0.64f), new(-0.12f, 0, -0.83f)),
+            // Up the stair, not twice as far by the ramp.
+            (new(2.94f, 0, 0.7f), new(1.45f, 3, 10.28f)),
+        };
+        var mesh = FixtureMeshes.Default;
+        var path = new NavPath();
+        foreach (var (start, end) in cases)
+        {
+            Assert.True(FixturePoints.OnMesh(mesh, start, out var from));
+            Assert.True(FixturePoints.OnMesh(mesh, end, out var to));
+            var distances = Graph.Value.DistancesFrom(Graph.Value.Nearest(from.Position));
+            AssertNearShortestWalk(mesh, from.Position, to.Position, distances, path);
+        }
+    }
+
+    /// <summary>Checks random pairs of floor points and returns how many were reachable; a null seed picks a new one.</summary>
+    internal static int CheckPathsAgainstShortestWalks(string? seed, long iterations)
+    {
         var mesh = FixtureMeshes.Default;
         var path = new NavPath();
         var checkedPairs = 0;
@@ -28,37 +57,40 @@ public sealed class NavPathTests
                         return;
                     var distances = Graph.Value.DistancesFrom(Graph.Value.Nearest(from.Position));
                     foreach (var end in ends)
-                    {
-                        if (!FixturePoints.OnMesh(mesh, end, out var to))
-                            continue;
-                        Assert.True(mesh.CalculatePath(from.Position, to.Position, NavQueryFilter.All, path));
-                        AssertOnMesh(path);
-                        var reference = distances[Graph.Value.Nearest(to.Position)];
-                        // The two south-west rooms have no door: walks into or out of them end partial.
-                        var reachable = float.IsFinite(reference);
-                        Assert.Equal(reachable ? NavPathStatus.Complete : NavPathStatus.Partial, path.Status);
-                        if (!reachable)
-                            continue;
-                        // Judged seen from above: a stair's rise is the same on every way up, and corner-to-corner
-                        // lines in three dimensions would cut it.
-                        var flat = FlatLength(path);
-                        var tolerance = 2 * FixtureMeshes.Settings.CellSize;
-                        Assert.True(
-                            flat <= reference * 1.05f + tolerance,
-                            $"{from.Position} -> {to.Position}: path {flat} m, shortest {reference} m"
-                        );
-                        Assert.True(
-                            flat >= reference * 0.95f - tolerance,
-                            $"{from.Position} -> {to.Position}: path {flat} m cuts below the shortest {reference} m"
-                        );
-                        checkedPairs++;
-                    }
+                        if (
+                            FixturePoints.OnMesh(mesh, end, out var to)
+                            && AssertNearShortestWalk(mesh, from.Position, to.Position, distances, path)
+                        )
+                            checkedPairs++;
                 },
-                seed: "0000ss36fQR1",
-                iter: 40,
+                seed: seed,
+                iter: iterations,
                 threads: 1
             );
-        Assert.True(checkedPairs > 30, $"only {checkedPairs} pairs landed on the mesh");
+        return checkedPairs;
+    }
+
+    // Returns false for a goal that cannot be reached, after checking that its path is partial.
+    private static bool AssertNearShortestWalk(NavMesh mesh, Vector3 from, Vector3 to, float[] distances, NavPath path)
+    {
+        Assert.True(mesh.CalculatePath(from, to, NavQueryFilter.All, path));
+        AssertOnMesh(path);
+        var reference = distances[Graph.Value.Nearest(to)];
+        // The two south-west rooms have no door: walks into or out of them end partial.
+        var reachable = float.IsFinite(reference);
+        Assert.Equal(reachable ? NavPathStatus.Complete : NavPathStatus.Partial, path.Status);
+        if (!reachable)
+            return false;
+        // Judged seen from above: a stair's rise is the same on every way up, and corner-to-corner
+        // lines in three dimensions would cut it.
+        var flat = FlatLength(path);
+        var tolerance = 2 * FixtureMeshes.Settings.CellSize;
+        Assert.True(flat <= reference * 1.05f + tolerance, $"{from} -> {to}: path {flat} m, shortest {reference} m");
+        Assert.True(
+            flat >= reference * 0.95f - tolerance,
+            $"{from} -> {to}: path {flat} m cuts below the shortest {reference} m"
+        );
+        return true;
     }
 
     [Fact]
@@ -94,7 +126,7 @@ public sealed class NavPathTests
                     );
                     crossings++;
                 },
-                seed: "0000ss36fQR1",
+                seed: FixturePoints.Seed,
                 iter: 300,
                 threads: 1
             );
@@ -211,7 +243,7 @@ public sealed class NavPathTests
                         );
                     }
                 },
-                seed: "0000ss36fQR1",
+                seed: FixturePoints.Seed,
                 iter: 600,
                 threads: 1
             );
