@@ -7,9 +7,20 @@ public sealed class InputBinding
 {
     private readonly List<(string Part, ControlPath Path)> _parts = [];
 
-    public InputBinding(ControlPath path) => Path = path;
+    public InputBinding(ControlPath path, PressBehavior press = PressBehavior.None)
+    {
+        Path = path;
+        Press = press;
+    }
 
-    public InputBinding(CompositeKind composite) => Composite = composite;
+    public InputBinding(CompositeKind composite, PressBehavior press = PressBehavior.None)
+    {
+        Composite = composite;
+        Press = press;
+    }
+
+    /// <summary>The binding's own press interaction; it overrides the action's while this binding drives the press.</summary>
+    public PressBehavior Press { get; }
 
     public ControlPath Path { get; }
 
