@@ -61,6 +61,23 @@ public sealed class AudioMixTests
         Assert.Equal(right, Peak(output, 1), 3);
     }
 
+    [Theory]
+    [InlineData("Master/SFX", "Master/SFX")]
+    [InlineData("SFX", "Master/SFX,Master/Menu/SFX")]
+    [InlineData("FX", "")]
+    [InlineData("Master", "Master")]
+    public void Groups_match_a_partial_path_by_whole_names(string pathEnd, string expected)
+    {
+        var mixer = new AudioMixer();
+        mixer.AddGroup("Master/NoSFX");
+        mixer.AddGroup("Master/SFX");
+        mixer.AddGroup("Master/Menu/SFX");
+        Assert.Equal(
+            expected.Split(',', StringSplitOptions.RemoveEmptyEntries),
+            mixer.FindMatchingGroups(pathEnd).Select(group => group.Path)
+        );
+    }
+
     [Fact]
     public void A_3d_source_pans_to_the_listeners_side_and_fades_with_distance()
     {
