@@ -75,8 +75,10 @@ public sealed class DeviceControls(World world) : IControlSource
     {
         value = Vector2.Zero;
         var known = false;
-        foreach (var pad in Devices.Gamepads)
+        var pads = Devices.Gamepads;
+        for (var i = 0; i < pads.Count; i++)
         {
+            var pad = pads[i];
             if (!pad.IsConnected)
                 continue;
             var reading = ReadPad(pad, control);
@@ -146,8 +148,9 @@ public sealed class DeviceControls(World world) : IControlSource
 
     private bool AnyPad(GamepadButton button)
     {
-        foreach (var pad in Devices.Gamepads)
-            if (pad.IsConnected && pad.IsHeld(button))
+        var pads = Devices.Gamepads;
+        for (var i = 0; i < pads.Count; i++)
+            if (pads[i].IsConnected && pads[i].IsHeld(button))
                 return true;
         return false;
     }

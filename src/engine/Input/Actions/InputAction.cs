@@ -173,11 +173,11 @@ public sealed class InputAction
         if (callbacks is null)
             return;
         var context = new ActionContext(this, phase, value);
-        foreach (var callback in callbacks.GetInvocationList())
+        foreach (var callback in Delegate.EnumerateInvocationList(callbacks))
         {
             try
             {
-                ((Action<ActionContext>)callback)(context);
+                callback(context);
             }
             catch (Exception failure)
             {

@@ -51,17 +51,18 @@ public sealed class InputBinding
     private float Sum(string part, IReadOnlyList<IControlSource> sources)
     {
         var strongest = 0f;
-        foreach (var (name, path) in _parts)
-            if (name == part)
-                strongest = MathF.Max(strongest, ReadControl(path, sources).X);
+        for (var i = 0; i < _parts.Count; i++)
+            if (_parts[i].Part == part)
+                strongest = MathF.Max(strongest, ReadControl(_parts[i].Path, sources).X);
         return strongest;
     }
 
     private static Vector2 ReadControl(ControlPath path, IReadOnlyList<IControlSource> sources)
     {
+        // By index: a foreach over the interface would box the list's enumerator in every frame.
         var strongest = Vector2.Zero;
-        foreach (var source in sources)
-            if (source.TryRead(path, out var value) && value.LengthSquared() > strongest.LengthSquared())
+        for (var i = 0; i < sources.Count; i++)
+            if (sources[i].TryRead(path, out var value) && value.LengthSquared() > strongest.LengthSquared())
                 strongest = value;
         return strongest;
     }

@@ -108,6 +108,27 @@ public sealed class DeviceControlsTests
         Assert.Equal(-Vector2.UnitX, ui["Navigate"].ReadVector2());
     }
 
+    [Fact]
+    public void Updating_actions_with_listeners_while_controls_move_allocates_nothing()
+    {
+        var (world, devices, actions) = Make();
+        using var _ = world;
+        var navigate = actions.FindMap("UI")!["Navigate"];
+        var sum = Vector2.Zero;
+        navigate.Performed += context => sum += context.ReadVector2();
+        navigate.Performed += context => sum -= context.ReadVector2() * 0.5f;
+        devices.Gamepads[0].QueueConnected(true);
+        world.Step(0.016f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 10; frame++)
+        {
+            devices.Gamepads[0].QueueButton(GamepadButton.DpadUp, down: frame % 2 == 0);
+            world.Step(0.016f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector2(0f, 2.5f), sum);
+    }
+
     [Theory]
     [InlineData("<Gamepad>/leftStick/down", 0.75f)]
     [InlineData("<Gamepad>/leftStick/up", 0f)]
