@@ -186,6 +186,37 @@ public sealed class AudioMixTests
     }
 
     [Fact]
+    public void A_source_s_own_spectrum_shows_only_its_tone_at_its_volume_and_costs_no_allocation()
+    {
+        using var world = new World();
+        var music = new SceneObject(world).AddComponent<AudioSource>();
+        music.Clip = Sine(3000f, 0.5f);
+        music.Loop = true;
+        music.Volume = 0.5f;
+        var other = new SceneObject(world).AddComponent<AudioSource>();
+        other.Clip = Sine(9000f, 1f);
+        music.Play();
+        other.Play();
+        for (var frame = 0; frame < 40; frame++)
+            world.Step(1f / 60f);
+
+        var bins = new float[64];
+        var binHertz = AudioSystem.SampleRate / 2f / bins.Length;
+        music.GetSpectrum(bins);
+        Assert.Equal((int)MathF.Round(3000f / binHertz), Array.IndexOf(bins, bins.Max()));
+        Assert.InRange(bins.Max(), 0.35f, 0.6f);
+        Assert.True(bins[(int)(9000f / binHertz)] < 0.01f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        music.GetSpectrum(bins);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        music.Stop();
+        music.GetSpectrum(bins);
+        Assert.Equal(0f, bins.Max());
+    }
+
+    [Fact]
     public void Ogg_and_wav_files_decode_to_clips_of_the_right_length()
     {
         using var stream = File.OpenRead(Path.Combine(AppContext.BaseDirectory, "Audio", "tone.ogg"));
