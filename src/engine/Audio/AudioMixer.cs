@@ -28,9 +28,14 @@ public sealed class AudioMixer : Asset
 
     public MixerGroup? FindGroup(string path) => _groups.GetValueOrDefault(path);
 
-    /// <summary>The groups whose path ends with <paramref name="pathEnd"/>, as a search by partial path.</summary>
+    /// <summary>The groups whose path ends with the whole names of <paramref name="pathEnd"/>, in the order they were added.</summary>
+    /// <remarks>"SFX" finds "Master/SFX" and "Master/Menu/SFX" but not "Master/NoSFX".</remarks>
     public IEnumerable<MixerGroup> FindMatchingGroups(string pathEnd) =>
-        _groups.Values.Where(group => group.Path.EndsWith(pathEnd, StringComparison.Ordinal));
+        _groups.Values.Where(group => EndsWithNames(group.Path, pathEnd));
+
+    private static bool EndsWithNames(string path, string pathEnd) =>
+        path.EndsWith(pathEnd, StringComparison.Ordinal)
+        && (path.Length == pathEnd.Length || path[path.Length - pathEnd.Length - 1] == '/');
 
     /// <summary>Names a parameter that reads and writes a group's volume in decibels.</summary>
     public void Expose(string parameter, MixerGroup group) => _parameters[parameter] = group;

@@ -89,6 +89,10 @@ public sealed class AudioSource : Component
         IsPaused = false;
     }
 
+    /// <summary>The magnitude spectrum of what this source plays now, <paramref name="bins"/>.Length bins from 0 Hz to half the sample rate; zero while silent.</summary>
+    public void GetSpectrum(Span<float> bins, int channel = 0) =>
+        AudioSystem.Of(World).GetSourceSpectrum(this, bins, channel);
+
     public void Pause() => IsPaused = _main is not null;
 
     public void UnPause() => IsPaused = false;

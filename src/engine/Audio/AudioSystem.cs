@@ -22,6 +22,7 @@ public sealed class AudioSystem : IDisposable
     private readonly List<AudioSource> _sources = [];
     private readonly float[] _scratch = new float[ScratchFrames * 2];
     private readonly float[] _history = new float[HistoryLength * 2];
+    private readonly float[] _sourceHistory = new float[HistoryLength * 2];
     private readonly World _world;
     private readonly IDisposable _hook;
     private int _historyWrite;
@@ -80,7 +81,48 @@ public sealed class AudioSystem : IDisposable
     public void GetOutputSpectrum(Span<float> bins, int channel = 0) =>
         OutputSpectrum.Compute(_history, _historyWrite, channel, bins);
 
+    /// <summary>The magnitude spectrum of what one source plays now (its voices, volume, group, distance and pan), as <see cref="GetOutputSpectrum"/> gives it for the whole mix.</summary>
+    /// <remarks>Read from the clips behind each voice's play position, so it is right without a device and between mixes.</remarks>
+    public void GetSourceSpectrum(AudioSource source, Span<float> bins, int channel = 0)
+    {
+        if (bins.Length == 0)
+            return;
+        var frames = OutputSpectrum.WindowFrames(bins.Length);
+        _sourceHistory.AsSpan((HistoryLength - frames) * 2).Clear();
+        if (!source.IsPaused && !source.Mute && source.Voices.Count > 0)
+            RememberSource(source, frames);
+        OutputSpectrum.Compute(_sourceHistory, 0, channel, bins);
+    }
+
     public void Dispose() => _hook.Dispose();
+
+    private void RememberSource(AudioSource source, int frames)
+    {
+        var scratch = _sourceHistory;
+        var (left, right) = SourceGains(source);
+        var pitch = MathF.Max(0.01f, source.Pitch);
+        for (var v = 0; v < source.Voices.Count; v++)
+        {
+            var voice = source.Voices[v];
+            if (voice.Finished)
+                continue;
+            var clip = voice.Clip;
+            var step = pitch * clip.SampleRate / SampleRate;
+            var end = (double)clip.FrameCount;
+            var loop = source.Loop && !voice.IsOneShot;
+            for (var i = 1; i <= frames; i++)
+            {
+                var frame = voice.Frame - i * step;
+                if (frame < 0 && loop && end > 0)
+                    frame = (frame % end + end) % end;
+                if (frame < 0)
+                    break;
+                var slot = (HistoryLength - i) * 2;
+                scratch[slot] += clip.SampleAt(frame, 0) * left * voice.VolumeScale;
+                scratch[slot + 1] += clip.SampleAt(frame, 1) * right * voice.VolumeScale;
+            }
+        }
+    }
 
     private void AdvanceWithoutDevice()
     {

@@ -11,14 +11,17 @@ internal static class OutputSpectrum
     [ThreadStatic]
     private static double[]? _window;
 
+    /// <summary>Frames of history that a spectrum of <paramref name="binCount"/> bins reads: a power of two, at least twice the bins.</summary>
+    public static int WindowFrames(int binCount) =>
+        (int)Math.Min(AudioSystem.HistoryLength, BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, binCount * 2)));
+
     /// <param name="history">Interleaved stereo ring of <see cref="AudioSystem.HistoryLength"/> frames.</param>
     /// <param name="next">Ring frame that will be written next, i.e. just after the newest.</param>
     public static void Compute(float[] history, int next, int channel, Span<float> bins)
     {
         if (bins.Length == 0)
             return;
-        var size = (int)
-            Math.Min(AudioSystem.HistoryLength, BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, bins.Length * 2)));
+        var size = WindowFrames(bins.Length);
         if (_buffer is null || _buffer.Length != size)
         {
             _buffer = new Complex[size];

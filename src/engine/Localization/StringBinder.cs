@@ -8,6 +8,7 @@ public sealed class StringBinder : Component
 {
     private LocalizedString? _reference;
     private LocalizedStringBinding? _binding;
+    private int _generation;
 
     /// <summary>Raised with each resolved text; code may raise it too through <see cref="Raise"/>.</summary>
     public event Action<string>? Updated;
@@ -33,18 +34,26 @@ public sealed class StringBinder : Component
 
     protected internal override void OnEnabled() => Rebind();
 
-    protected internal override void OnDisabled()
-    {
-        _binding?.Dispose();
-        _binding = null;
-    }
+    protected internal override void OnDisabled() => Unbind();
 
     private void Rebind()
     {
-        _binding?.Dispose();
-        _binding = null;
+        Unbind();
         if (_reference is null || !IsActiveAndEnabled)
             return;
-        _binding = _reference.Bind(LocalizationSystem.Of(World), Raise);
+        var generation = _generation;
+        var binding = _reference.Bind(LocalizationSystem.Of(World), Raise);
+        // The first text arrives inside Bind; a listener that set another reference or none there has the last word.
+        if (generation == _generation)
+            _binding = binding;
+        else
+            binding.Dispose();
+    }
+
+    private void Unbind()
+    {
+        _generation++;
+        _binding?.Dispose();
+        _binding = null;
     }
 }

@@ -9,12 +9,24 @@ public sealed class OnScreenButton : Component, IPointerDownHandler, IPointerUpH
     /// <summary>The control it stands for, such as "&lt;Gamepad&gt;/buttonSouth".</summary>
     public string ControlPath = "<Gamepad>/buttonSouth";
 
-    public void OnPointerDown(PointerEvent pointer) =>
-        InputActionSystem.Of(World).Virtual.Set(Input.Actions.ControlPath.Parse(ControlPath), 1f);
+    private string? _parsedText;
+    private Input.Actions.ControlPath _parsed;
+
+    public void OnPointerDown(PointerEvent pointer) => InputActionSystem.Of(World).Virtual.Set(Path(), 1f);
 
     public void OnPointerUp(PointerEvent pointer) => Release();
 
     protected internal override void OnDisabled() => Release();
 
-    private void Release() => InputActionSystem.Of(World).Virtual.Release(Input.Actions.ControlPath.Parse(ControlPath));
+    private void Release() => InputActionSystem.Of(World).Virtual.Release(Path());
+
+    private Input.Actions.ControlPath Path()
+    {
+        if (!ReferenceEquals(_parsedText, ControlPath))
+        {
+            _parsed = Input.Actions.ControlPath.Parse(ControlPath);
+            _parsedText = ControlPath;
+        }
+        return _parsed;
+    }
 }

@@ -20,6 +20,8 @@ public sealed class OnScreenStick : Component, IPointerDownHandler, IPointerUpHa
     public Vector2 Value { get; private set; }
 
     private Vector2 _origin;
+    private string? _parsedText;
+    private Input.Actions.ControlPath _parsed;
 
     public void OnPointerDown(PointerEvent pointer)
     {
@@ -45,7 +47,7 @@ public sealed class OnScreenStick : Component, IPointerDownHandler, IPointerUpHa
         Value = Vector2.Zero;
         if (Liveness.IsAlive(Knob))
             Knob.AnchoredPosition = Vector2.Zero;
-        InputActionSystem.Of(World).Virtual.Release(Input.Actions.ControlPath.Parse(ControlPath));
+        InputActionSystem.Of(World).Virtual.Release(Path());
     }
 
     private void Write(Vector2 value)
@@ -53,6 +55,17 @@ public sealed class OnScreenStick : Component, IPointerDownHandler, IPointerUpHa
         Value = value;
         if (Liveness.IsAlive(Knob))
             Knob.AnchoredPosition = value * Range;
-        InputActionSystem.Of(World).Virtual.Set(Input.Actions.ControlPath.Parse(ControlPath), value);
+        InputActionSystem.Of(World).Virtual.Set(Path(), value);
+    }
+
+    // Parsed once per path text: a drag writes the control every frame.
+    private Input.Actions.ControlPath Path()
+    {
+        if (!ReferenceEquals(_parsedText, ControlPath))
+        {
+            _parsed = Input.Actions.ControlPath.Parse(ControlPath);
+            _parsedText = ControlPath;
+        }
+        return _parsed;
     }
 }

@@ -61,6 +61,23 @@ public sealed class AudioMixTests
         Assert.Equal(right, Peak(output, 1), 3);
     }
 
+    [Theory]
+    [InlineData("Master/SFX", "Master/SFX")]
+    [InlineData("SFX", "Master/SFX,Master/Menu/SFX")]
+    [InlineData("FX", "")]
+    [InlineData("Master", "Master")]
+    public void Groups_match_a_partial_path_by_whole_names(string pathEnd, string expected)
+    {
+        var mixer = new AudioMixer();
+        mixer.AddGroup("Master/NoSFX");
+        mixer.AddGroup("Master/SFX");
+        mixer.AddGroup("Master/Menu/SFX");
+        Assert.Equal(
+            expected.Split(',', StringSplitOptions.RemoveEmptyEntries),
+            mixer.FindMatchingGroups(pathEnd).Select(group => group.Path)
+        );
+    }
+
     [Fact]
     public void A_3d_source_pans_to_the_listeners_side_and_fades_with_distance()
     {
@@ -166,6 +183,37 @@ public sealed class AudioMixTests
             world.Step(1f / 60f);
         audio.GetOutputSpectrum(bins);
         Assert.True(bins.Max() < 1e-6f);
+    }
+
+    [Fact]
+    public void A_source_s_own_spectrum_shows_only_its_tone_at_its_volume_and_costs_no_allocation()
+    {
+        using var world = new World();
+        var music = new SceneObject(world).AddComponent<AudioSource>();
+        music.Clip = Sine(3000f, 0.5f);
+        music.Loop = true;
+        music.Volume = 0.5f;
+        var other = new SceneObject(world).AddComponent<AudioSource>();
+        other.Clip = Sine(9000f, 1f);
+        music.Play();
+        other.Play();
+        for (var frame = 0; frame < 40; frame++)
+            world.Step(1f / 60f);
+
+        var bins = new float[64];
+        var binHertz = AudioSystem.SampleRate / 2f / bins.Length;
+        music.GetSpectrum(bins);
+        Assert.Equal((int)MathF.Round(3000f / binHertz), Array.IndexOf(bins, bins.Max()));
+        Assert.InRange(bins.Max(), 0.35f, 0.6f);
+        Assert.True(bins[(int)(9000f / binHertz)] < 0.01f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        music.GetSpectrum(bins);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        music.Stop();
+        music.GetSpectrum(bins);
+        Assert.Equal(0f, bins.Max());
     }
 
     [Fact]

@@ -145,6 +145,43 @@ public sealed class LocalizationTests
         Assert.Equal(["Hello", "Привет"], seen);
     }
 
+    [Theory]
+    [InlineData(false, "Hello,Found {collected}|Найдено {collected}")]
+    [InlineData(true, "Hello|")]
+    public void A_binder_whose_listener_rebinds_inside_the_first_delivery_follows_only_the_last_reference(
+        bool clear,
+        string expected
+    )
+    {
+        using var world = new World();
+        var system = LocalizationSystem.Of(world);
+        system.AddLocale(English);
+        system.AddLocale(Russian);
+        system.Strings.Add(
+            "Hud",
+            "en",
+            new Dictionary<string, string> { ["Hello"] = "Hello", ["Collected"] = "Found {collected}" }
+        );
+        system.Strings.Add(
+            "Hud",
+            "ru",
+            new Dictionary<string, string> { ["Hello"] = "Привет", ["Collected"] = "Найдено {collected}" }
+        );
+        system.CompleteInitialization();
+        var binder = new SceneObject(world).AddComponent<StringBinder>();
+        var seen = new List<string>();
+        binder.Updated += text =>
+        {
+            seen.Add(text);
+            if (text == "Hello")
+                binder.Reference = clear ? null : new LocalizedString("Hud", "Collected");
+        };
+        binder.Reference = new LocalizedString("Hud", "Hello");
+        seen.Add("|");
+        system.SelectedLocale = Russian;
+        Assert.Equal(expected.Replace("|", ",|,").Split(',', StringSplitOptions.RemoveEmptyEntries), seen);
+    }
+
     [Fact]
     public void Locales_keep_their_order_and_refuse_duplicates_and_strangers()
     {

@@ -55,6 +55,33 @@ public sealed class ThemeTests
     }
 
     [Fact]
+    public void A_toggle_s_label_clears_its_box_and_a_dropdown_s_arrow_narrows_downwards()
+    {
+        using var ui = new UiFixture();
+        var theme = new UiTheme(AssetStore.Mount(ui.World, ContentFolder()));
+        var root = ui.Canvas.Transform;
+        var toggle = theme.Create(UiTheme.Toggle, root, Vector2.Zero, new Vector2(200, 200));
+        var dropdown = theme.Create(UiTheme.Dropdown, root, Vector2.Zero, new Vector2(200, 400));
+        ui.Frame();
+
+        var box = toggle.Transform.Find("Box")!.Object.GetComponent<UiRect>()!.Rect;
+        var label = toggle.Transform.Find("Label")!.Object.GetComponent<UiRect>()!.Rect;
+        Assert.True(label.X >= box.Right, $"label at {label.X} overlaps the box ending at {box.Right}");
+
+        var field = dropdown.GetComponent<UiRect>()!.Rect;
+        var steps = dropdown
+            .Transform.Find("Arrow")!
+            .Object.GetComponentsInChildren<Image>()
+            .Select(image => image.Rect.Rect)
+            .OrderByDescending(rect => rect.Y)
+            .ToList();
+        Assert.True(steps.Count >= 3, "an arrow needs more than one shape to point");
+        Assert.True(steps.Zip(steps.Skip(1)).All(pair => pair.First.Width > pair.Second.Width));
+        var caption = dropdown.Transform.Find("Caption")!.Object.GetComponent<UiRect>()!.Rect;
+        Assert.All(steps, step => Assert.True(step.X >= caption.Right && step.Right <= field.Right));
+    }
+
+    [Fact]
     public void A_still_frame_of_themed_widgets_allocates_nothing()
     {
         using var ui = new UiFixture();

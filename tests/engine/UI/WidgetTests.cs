@@ -110,6 +110,48 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void A_text_input_edits_at_its_caret_and_an_idle_focused_field_allocates_nothing()
+    {
+        using var ui = new UiFixture();
+        var box = ui.Box("Name", 100, 100, 300, 40);
+        var input = box.AddComponent<TextInput>();
+        input.Display = ui.Label("Shown", 100, 100, 300, 40, box.Transform).GetComponent<Text>();
+        input.CharacterLimit = 6;
+        input.SetValueWithoutNotify("Ковш");
+        var changes = new List<string>();
+        input.ValueChanged += changes.Add;
+        ui.Click(150, 120);
+
+        void Keys(string typed, params EditKey[] keys)
+        {
+            ui.Pointer.Type(typed);
+            foreach (var key in keys)
+                ui.Pointer.Press(key);
+            ui.Frame();
+        }
+
+        Keys("", EditKey.Left);
+        Keys("ик");
+        Assert.Equal(("Ковикш", 5), (input.Value, input.Caret));
+        Keys("x");
+        Keys("", EditKey.Home, EditKey.Delete);
+        Keys("", EditKey.End, EditKey.Backspace);
+        Keys("", EditKey.Left, EditKey.Right, EditKey.Right);
+        Assert.Equal(["Ковикш", "овикш", "овик"], changes);
+        Assert.Equal(4, input.Caret);
+
+        // Just past a blink, so the next ten frames all show one string.
+        var time = ui.World.Time.UnscaledTime;
+        ui.World.Step((float)(Math.Ceiling(time / 0.5) * 0.5 - time) + 0.01f);
+        ui.Frame();
+        Assert.Equal("овик|", input.Display!.Value);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 10; frame++)
+            ui.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_scroll_view_moves_its_content_by_wheel_and_drag_and_stops_at_its_ends()
     {
         using var ui = new UiFixture();

@@ -20,6 +20,8 @@ public sealed class InputAction
     private int _pressedFrame = -1;
     private int _releasedFrame = -1;
     private int _performedFrame = -1;
+    private PressBehavior _activePress;
+    private InputBinding? _strongest;
 
     internal InputAction(InputActionMap map, string name, ActionType type, PressBehavior press, bool initialStateCheck)
     {
@@ -131,9 +133,10 @@ public sealed class InputAction
     private void OnPress(Vector2 value)
     {
         _pressedFrame = Map.System.Frame;
+        _activePress = _strongest is { Press: not PressBehavior.None } driver ? driver.Press : Press;
         Phase = ActionPhase.Started;
         Raise(Started, ActionPhase.Started, value);
-        if (Phase != ActionPhase.Started || Press == PressBehavior.ReleaseOnly)
+        if (Phase != ActionPhase.Started || _activePress == PressBehavior.ReleaseOnly)
             return;
         Perform(value);
     }
@@ -141,7 +144,7 @@ public sealed class InputAction
     private void OnRelease(Vector2 value)
     {
         _releasedFrame = Map.System.Frame;
-        if (Press == PressBehavior.ReleaseOnly && Phase == ActionPhase.Started)
+        if (_activePress == PressBehavior.ReleaseOnly && Phase == ActionPhase.Started)
         {
             Perform(value);
             if (Phase == ActionPhase.Performed)
@@ -170,11 +173,11 @@ public sealed class InputAction
         if (callbacks is null)
             return;
         var context = new ActionContext(this, phase, value);
-        foreach (var callback in callbacks.GetInvocationList())
+        foreach (var callback in Delegate.EnumerateInvocationList(callbacks))
         {
             try
             {
-                ((Action<ActionContext>)callback)(context);
+                callback(context);
             }
             catch (Exception failure)
             {
@@ -189,11 +192,14 @@ public sealed class InputAction
     private Vector2 ReadBindings()
     {
         var strongest = Vector2.Zero;
+        _strongest = null;
         foreach (var binding in _bindings)
         {
             var value = binding.Read(Map.System.Sources);
-            if (value.LengthSquared() > strongest.LengthSquared())
-                strongest = value;
+            if (value.LengthSquared() <= strongest.LengthSquared())
+                continue;
+            strongest = value;
+            _strongest = binding;
         }
         return strongest;
     }

@@ -5,7 +5,8 @@ namespace Rimehall.Engine.Input.Actions;
 /// <summary>Reads action maps from a JSON document: maps with actions and bindings, composites followed by their parts.</summary>
 /// <remarks>
 /// The document holds "maps"; each map has "name", "actions" (name, type, interactions, initialStateCheck) and
-/// "bindings" (name, path, interactions, action, isComposite, isPartOfComposite). Other members are ignored.
+/// "bindings" (name, path, interactions, action, isComposite, isPartOfComposite). A binding's interactions apply
+/// while that binding drives its action. Other members (ids, processors, groups, control schemes) are ignored.
 /// </remarks>
 internal static class InputActionJson
 {
@@ -43,7 +44,7 @@ internal static class InputActionJson
             var path = Text(element, "path");
             if (Flag(element, "isComposite"))
             {
-                composite = new InputBinding(ParseComposite(path));
+                composite = new InputBinding(ParseComposite(path), ParsePress(Text(element, "interactions")));
                 action.AddBinding(composite);
             }
             else if (Flag(element, "isPartOfComposite"))
@@ -55,7 +56,7 @@ internal static class InputActionJson
             else
             {
                 composite = null;
-                action.AddBinding(new InputBinding(ControlPath.Parse(path)));
+                action.AddBinding(new InputBinding(ControlPath.Parse(path), ParsePress(Text(element, "interactions"))));
             }
         }
     }

@@ -7,9 +7,20 @@ public sealed class InputBinding
 {
     private readonly List<(string Part, ControlPath Path)> _parts = [];
 
-    public InputBinding(ControlPath path) => Path = path;
+    public InputBinding(ControlPath path, PressBehavior press = PressBehavior.None)
+    {
+        Path = path;
+        Press = press;
+    }
 
-    public InputBinding(CompositeKind composite) => Composite = composite;
+    public InputBinding(CompositeKind composite, PressBehavior press = PressBehavior.None)
+    {
+        Composite = composite;
+        Press = press;
+    }
+
+    /// <summary>The binding's own press interaction; it overrides the action's while this binding drives the press.</summary>
+    public PressBehavior Press { get; }
 
     public ControlPath Path { get; }
 
@@ -40,17 +51,18 @@ public sealed class InputBinding
     private float Sum(string part, IReadOnlyList<IControlSource> sources)
     {
         var strongest = 0f;
-        foreach (var (name, path) in _parts)
-            if (name == part)
-                strongest = MathF.Max(strongest, ReadControl(path, sources).X);
+        for (var i = 0; i < _parts.Count; i++)
+            if (_parts[i].Part == part)
+                strongest = MathF.Max(strongest, ReadControl(_parts[i].Path, sources).X);
         return strongest;
     }
 
     private static Vector2 ReadControl(ControlPath path, IReadOnlyList<IControlSource> sources)
     {
+        // By index: a foreach over the interface would box the list's enumerator in every frame.
         var strongest = Vector2.Zero;
-        foreach (var source in sources)
-            if (source.TryRead(path, out var value) && value.LengthSquared() > strongest.LengthSquared())
+        for (var i = 0; i < sources.Count; i++)
+            if (sources[i].TryRead(path, out var value) && value.LengthSquared() > strongest.LengthSquared())
                 strongest = value;
         return strongest;
     }
