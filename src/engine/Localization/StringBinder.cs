@@ -1,14 +1,21 @@
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Localization;
 
 /// <summary>A component that resolves a localized string while it is active and raises <see cref="Updated"/> with each text.</summary>
-/// <remarks>Setting a reference resolves it at once while active; setting none unbinds. It re-resolves on each change of locale.</remarks>
+/// <remarks>
+/// Setting a reference resolves it at once while active; setting none unbinds. It re-resolves on each change of locale.
+/// Each text, resolved or raised by code, is written to <see cref="Target"/> first, as content wires a label.
+/// </remarks>
 public sealed class StringBinder : Component
 {
     private LocalizedString? _reference;
     private LocalizedStringBinding? _binding;
     private int _generation;
+
+    /// <summary>The text component that shows each string; none when only code listens.</summary>
+    public Text? Target;
 
     /// <summary>Raised with each resolved text; code may raise it too through <see cref="Raise"/>.</summary>
     public event Action<string>? Updated;
@@ -30,7 +37,12 @@ public sealed class StringBinder : Component
             _reference.RefreshBindings();
     }
 
-    public void Raise(string text) => Updated?.Invoke(text);
+    public void Raise(string text)
+    {
+        if (Liveness.IsAlive(Target))
+            Target.Value = text;
+        Updated?.Invoke(text);
+    }
 
     protected internal override void OnEnabled() => Rebind();
 

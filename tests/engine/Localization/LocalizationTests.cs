@@ -2,6 +2,7 @@ using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Tests.Localization;
 
@@ -180,6 +181,28 @@ public sealed class LocalizationTests
         seen.Add("|");
         system.SelectedLocale = Russian;
         Assert.Equal(expected.Replace("|", ",|,").Split(',', StringSplitOptions.RemoveEmptyEntries), seen);
+    }
+
+    [Fact]
+    public void A_string_binder_writes_its_label_first_also_when_code_raises_it_while_inactive()
+    {
+        using var world = new World();
+        var system = LocalizationSystem.Of(world);
+        system.AddLocale(English);
+        system.Strings.Add("Hud", "en", new Dictionary<string, string> { ["Hello"] = "Hello" });
+        system.CompleteInitialization();
+        var target = new SceneObject(world);
+        var binder = target.AddComponent<StringBinder>();
+        binder.Target = target.AddComponent<Text>();
+        var seenByListener = new List<string>();
+        binder.Updated += text => seenByListener.Add(binder.Target.Value + "|" + text);
+
+        binder.Reference = new LocalizedString("Hud", "Hello");
+        target.SetActive(false);
+        binder.Raise("raised");
+
+        Assert.Equal("raised", binder.Target.Value);
+        Assert.Equal(["Hello|Hello", "raised|raised"], seenByListener);
     }
 
     [Fact]
