@@ -3,7 +3,8 @@ using Rimehall.Engine.Objects;
 namespace Rimehall.Engine.Localization;
 
 /// <summary>A reference to one entry of a voice, clip or timeline table collection: an asset per locale.</summary>
-public sealed class LocalizedAsset<T>
+/// <remarks>Open to named kinds that fix the table kind, so that a field's type says what it refers to.</remarks>
+public class LocalizedAsset<T>
     where T : Asset
 {
     public LocalizedAsset() { }
