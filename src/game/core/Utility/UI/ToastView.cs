@@ -1,0 +1,95 @@
+using System.Numerics;
+using CodeBase.Utility.Localization;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tasks;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.Utility.UI;
+
+/// <summary>A panel that shows one localized message for a while, counted in scaled game time, raised by an offset.</summary>
+/// <remarks>Each arrival of the text (a refresh, a change of language) restarts the timer with the full duration.</remarks>
+public sealed class ToastView : UiPanel
+{
+    internal LocalizedText? messageText;
+
+    internal UiRect? messageArea;
+
+    [RuntimeOnly]
+    private Vector2 _defaultMessagePosition;
+
+    /// <summary>Display time of the message being shown, in seconds of scaled time.</summary>
+    [RuntimeOnly]
+    private float _duration;
+
+    [RuntimeOnly]
+    private CancellationTokenSource? _hideTimer;
+
+    /// <summary>Shows <paramref name="message"/> for <paramref name="duration"/> seconds, raised by <paramref name="verticalOffset"/> layout units.</summary>
+    public void ShowMessage(LocalizedStringWrapper? message, float duration, float verticalOffset)
+    {
+        Hide();
+        if (Liveness.IsAlive(messageArea))
+            messageArea.AnchoredPosition = _defaultMessagePosition + Vector2.UnitY * verticalOffset;
+        _duration = duration;
+        if (Liveness.IsAlive(messageText))
+            messageText.SetWrapper(message, OnTextArrived);
+        else
+            OnTextArrived("");
+    }
+
+    /// <summary>Hides the toast at once and forgets its message.</summary>
+    public override void Hide()
+    {
+        base.Hide();
+        StopTimer();
+        if (Liveness.IsAlive(messageText))
+            messageText.Clear();
+    }
+
+    protected override void OnCreated()
+    {
+        if (Liveness.IsAlive(messageArea))
+            _defaultMessagePosition = messageArea.AnchoredPosition;
+    }
+
+    protected override void OnDestroyed()
+    {
+        StopTimer();
+        base.OnDestroyed();
+    }
+
+    private void OnTextArrived(string text)
+    {
+        StopTimer();
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            base.Hide();
+            return;
+        }
+        Show();
+        StartTimer();
+    }
+
+    private void StartTimer()
+    {
+        StopTimer();
+        _hideTimer = CancellationTokenSource.CreateLinkedTokenSource(DestroyToken);
+        HideLaterAsync(_hideTimer.Token).Forget(this);
+    }
+
+    private void StopTimer()
+    {
+        if (_hideTimer is null)
+            return;
+        _hideTimer.Cancel();
+        _hideTimer.Dispose();
+        _hideTimer = null;
+    }
+
+    private async Task HideLaterAsync(CancellationToken token)
+    {
+        await World.Tasks.Delay(_duration, TimeKind.Scaled, token);
+        if (!token.IsCancellationRequested)
+            Hide();
+    }
+}

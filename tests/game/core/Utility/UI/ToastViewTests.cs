@@ -1,0 +1,127 @@
+using System.Numerics;
+using CodeBase.Utility.Localization;
+using CodeBase.Utility.UI;
+using Rimehall.Engine.Localization;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
+
+namespace Rimehall.Game.Tests.Core.Utility.UI;
+
+public sealed class ToastViewTests : IDisposable
+{
+    private const float Frame = 0.25f;
+
+    private readonly World _world = new();
+    private readonly LocalizationSystem _localization;
+    private readonly ToastView _toast;
+    private readonly Text _line;
+
+    public ToastViewTests()
+    {
+        _localization = TestLocales.Install(_world);
+        var root = new SceneObject(_world, "Toast");
+        var message = new SceneObject(_world, "Message");
+        message.Transform.SetParent(root.Transform);
+        root.SetActive(false);
+        _line = message.AddComponent<Text>();
+        var binder = message.AddComponent<StringBinder>();
+        binder.Target = _line;
+        var text = message.AddComponent<LocalizedText>();
+        text.stringEvent = binder;
+        var area = message.AddComponent<UiRect>();
+        area.AnchoredPosition = new Vector2(0f, 10f);
+        _toast = root.AddComponent<ToastView>();
+        _toast.messageText = text;
+        _toast.messageArea = area;
+        root.SetActive(true);
+        _toast.Hide();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private bool IsShown => _toast.Object.ActiveSelf;
+
+    [Fact]
+    public void A_toast_shows_its_raised_message_and_stands_still_while_the_game_is_paused()
+    {
+        _toast.ShowMessage(new LocalizedStringWrapper("Hud", "Hello"), 4f, 20f);
+
+        Assert.True(IsShown);
+        Assert.Equal("Hello", _line.Value);
+        Assert.Equal(new Vector2(0f, 30f), _toast.messageArea!.AnchoredPosition);
+
+        Run(seconds: 2f);
+        _world.Time.TimeScale = 0f;
+        Run(seconds: 10f);
+        Assert.True(IsShown);
+
+        _world.Time.TimeScale = 1f;
+        Run(seconds: 1.75f);
+        Assert.True(IsShown);
+        Run(seconds: 0.5f);
+        Assert.False(IsShown);
+        Assert.Equal("", _line.Value);
+    }
+
+    [Fact]
+    public void A_second_message_replaces_the_first_and_gets_the_full_duration()
+    {
+        _toast.ShowMessage(new LocalizedStringWrapper("Hud", "Hello"), 4f, 0f);
+        Run(seconds: 2f);
+        _toast.ShowMessage(new LocalizedStringWrapper("Hud", "Bye"), 4f, 0f);
+        Assert.Equal("Hello!", _line.Value);
+        Assert.Equal(new Vector2(0f, 10f), _toast.messageArea!.AnchoredPosition);
+
+        Run(seconds: 3.75f);
+        Assert.True(IsShown);
+        Run(seconds: 0.5f);
+        Assert.False(IsShown);
+    }
+
+    [Fact]
+    public void A_change_of_language_shows_the_new_text_and_restarts_the_timer()
+    {
+        _toast.ShowMessage(new LocalizedStringWrapper("Hud", "Hello"), 4f, 0f);
+        Run(seconds: 3f);
+        _localization.SelectedLocale = TestLocales.Russian;
+        Assert.Equal("Привет", _line.Value);
+
+        Run(seconds: 3f);
+        Assert.True(IsShown);
+        Run(seconds: 1.25f);
+        Assert.False(IsShown);
+    }
+
+    [Fact]
+    public void A_blank_or_empty_message_leaves_the_toast_hidden_without_a_timer()
+    {
+        LocalizedStringWrapper?[] blanks = [null, new(), new("Hud", "Blank"), new("Hud", "Missing")];
+        foreach (var blank in blanks)
+        {
+            _toast.ShowMessage(blank, 4f, 0f);
+            Assert.False(IsShown);
+            Assert.Equal(0, _world.Tasks.WaitingCount);
+        }
+    }
+
+    [Fact]
+    public void Hide_takes_the_message_down_at_once_and_stops_its_timer()
+    {
+        _toast.ShowMessage(new LocalizedStringWrapper("Hud", "Hello"), 4f, 0f);
+        _toast.Hide();
+
+        Assert.False(IsShown);
+        Assert.Equal("", _line.Value);
+        _localization.SelectedLocale = TestLocales.Russian;
+        Assert.Equal("", _line.Value);
+        Run(seconds: 1f);
+        Assert.Equal(0, _world.Tasks.WaitingCount);
+    }
+
+    private void Run(float seconds)
+    {
+        for (var elapsed = 0f; elapsed < seconds - 0.001f; elapsed += Frame)
+            _world.Step(Frame);
+    }
+}
