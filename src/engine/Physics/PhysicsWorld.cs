@@ -66,6 +66,13 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Whether queries report trigger colliders when they do not say otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>
+    /// Raised when a static collider (one with no rigid body, not a controller) is placed, reshaped, moved, or taken
+    /// out, with that collider. Moves are seen when colliders are brought in line with transforms: at the next query,
+    /// step or <see cref="SyncTransforms"/>.
+    /// </summary>
+    public event Action<Collider>? StaticGeometryChanged;
+
     /// <summary>Number of colliders switched on.</summary>
     public int ColliderCount => _colliders.Count;
 
@@ -392,6 +399,7 @@ public sealed class PhysicsWorld : IDisposable
         if (collider.Physics != this)
             return;
         Contacts.Forget(collider);
+        var wasStatic = IsStaticGeometry(collider);
         RemoveShapes(collider);
         RemoveAt(_colliders, collider.ListIndex, static (c, i) => c.ListIndex = i);
         collider.ListIndex = -1;
@@ -400,6 +408,8 @@ public sealed class PhysicsWorld : IDisposable
         Layers.Forget(collider);
         if (collider is CapsuleController controller)
             RemoveAt(_controllers, controller.ControllerIndex, static (c, i) => c.ControllerIndex = i);
+        if (wasStatic)
+            StaticGeometryChanged?.Invoke(collider);
     }
 
     internal void RegisterController(CapsuleController controller)
@@ -523,14 +533,23 @@ public sealed class PhysicsWorld : IDisposable
         var scale = collider.Transform.LossyScale;
         if (body != collider.Attached || collider.ShapeDirty || scale != collider.SyncedScale)
         {
+            var wasStatic = IsStaticGeometry(collider);
             Rebuild(collider, body, scale);
+            if (wasStatic || IsStaticGeometry(collider))
+                StaticGeometryChanged?.Invoke(collider);
             return;
         }
         if (body is null)
-            PlaceOwnBody(collider, scale);
+        {
+            if (PlaceOwnBody(collider, scale) && collider is not CapsuleController)
+                StaticGeometryChanged?.Invoke(collider);
+        }
         else if (!RelativePoseMatches(collider, body, scale))
             Rebuild(collider, body, scale);
     }
+
+    private static bool IsStaticGeometry(Collider collider) =>
+        collider.OwnBody is not null && collider is not CapsuleController;
 
     private static RigidBody? FindBody(Collider collider)
     {
@@ -579,15 +598,24 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    private static void PlaceOwnBody(Collider collider, Vector3 scale)
+    /// <summary>Puts a collider's own body at its transform's pose; true when that moved it.</summary>
+    private static bool PlaceOwnBody(Collider collider, Vector3 scale)
     {
         var own = collider.OwnBody!;
         var position = collider.WorldCenter.ToJitter();
         var rotation = collider.WorldShapeRotation(scale).ToJitter();
+        var moved = false;
         if (own.Position != position)
+        {
             own.Position = position;
+            moved = true;
+        }
         if (own.Orientation != rotation)
+        {
             own.Orientation = rotation;
+            moved = true;
+        }
+        return moved;
     }
 
     private void AddToRigidBody(Collider collider, RigidBody body, Vector3 scale)

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Rimehall.Engine.Navigation;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Engine.Tests.Physics;
+
+namespace Rimehall.Engine.Tests.Navigation;
+
+public sealed class SceneNavSurfaceTests
+{
+    private const float Frame = 1f / 60f;
+    private const int DoorLayer = 7;
+    private static readonly Vector3 South = new(0, 0, -5);
+    private static readonly Vector3 North = new(0, 0, 5);
+
+    [Fact]
+    public void Moving_switching_or_adding_a_wall_replans_the_path_at_the_next_query()
+    {
+        using var world = new World();
+        var wall = BuildYard(world, out var system);
+        var path = new NavPath();
+
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.True(MostEast(path) > 2.9f, "the wall to the west sends the path round its east end");
+
+        wall.Transform.Position = new Vector3(3.5f, 1f, 0f);
+        world.Step(Frame);
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.True(MostWest(path) < -2.9f, "the moved wall sends the path round its west end");
+
+        wall.Enabled = false;
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(2, path.Corners.Length);
+
+        PhysicsScene.AddBox(world, "Fence", new Vector3(0, 1, 0), new Vector3(20, 2, 0.3f));
+        world.Step(Frame);
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+    }
+
+    [Fact]
+    public void The_surface_is_built_once_at_start_and_colliders_on_the_non_carving_layer_are_walked_through()
+    {
+        using var world = new World();
+        PhysicsWorld.Of(world).Layers.SetName(DoorLayer, "Doors");
+        var wall = BuildYard(world, out var system, wall => wall.Object.Layer = DoorLayer);
+        var version = system.Version;
+        var path = new NavPath();
+
+        for (var i = 0; i < 5; i++)
+            world.Step(Frame);
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(version, system.Version);
+        Assert.Equal(2, path.Corners.Length);
+        Assert.Single(system.Surfaces);
+
+        wall.Object.GetComponent<BoxCollider>()!.Size = new Vector3(13, 2, 1);
+        world.Step(Frame);
+        Assert.NotEqual(version, system.Version);
+    }
+
+    [Fact]
+    public void Disabling_the_component_takes_its_surface_away_and_an_unknown_layer_is_logged()
+    {
+        using var world = new World();
+        BuildYard(world, out var system);
+        var component = world
+            .Scenes.ActiveScene!.RootObjects.First(o => o.Name == "Navigation")
+            .GetComponent<SceneNavSurface>()!;
+
+        component.Enabled = false;
+        Assert.Empty(system.Surfaces);
+        component.NonCarvingLayer = "Nowhere";
+        component.Enabled = true;
+        Assert.Empty(system.Surfaces);
+        Assert.Contains(world.Log.Entries, entry => entry.ToString().Contains("no layer named 'Nowhere'"));
+    }
+
+    // A 20 m floor with a wall from x = -10 to x = 3 across its middle, and the navigation component.
+    private static Collider BuildYard(World world, out NavigationSystem system, Action<Collider>? shape = null)
+    {
+        PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.1f, 0), new Vector3(20, 0.2f, 20));
+        var wall = PhysicsScene.AddBox(world, "Wall", new Vector3(-3.5f, 1f, 0f), new Vector3(13, 2, 0.3f));
+        shape?.Invoke(wall);
+        var navigation = new SceneObject(world, "Navigation").AddComponent<SceneNavSurface>();
+        navigation.NonCarvingLayer = wall.Object.Layer == DoorLayer ? "Doors" : "";
+        world.Step(Frame);
+        system = NavigationSystem.For(world);
+        Assert.NotNull(navigation.Surface);
+        return wall;
+    }
+
+    private static float MostEast(NavPath path)
+    {
+        var most = float.MinValue;
+        foreach (var corner in path.Corners)
+            most = MathF.Max(most, corner.X);
+        return most;
+    }
+
+    private static float MostWest(NavPath path)
+    {
+        var most = float.MaxValue;
+        foreach (var corner in path.Corners)
+            most = MathF.Min(most, corner.X);
+        return most;
+    }
+}
