@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Rendering;
@@ -13,51 +12,58 @@ namespace Rimehall.Desktop.Rendering;
 /// <summary>Device copies of meshes and textures, made on first use and made again only after the asset changed.</summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    private readonly ConditionalWeakTable<Mesh, GpuMesh> _meshes = [];
-    private readonly ConditionalWeakTable<Texture2D, GpuTexture> _textures = [];
-    private readonly List<GpuMesh> _allMeshes = [];
-    private readonly List<uint> _allTextures = [];
+    private readonly DeviceCopies<Mesh, GpuMesh> _meshes = new(mesh => mesh.Release());
+    private readonly DeviceCopies<Texture2D, GpuTexture> _textures = new(texture => Rlgl.UnloadTexture(texture.Id));
+    private readonly GpuTexture _white;
+    private readonly GpuTexture _black;
 
     public GpuResources()
     {
         var white = new Texture2D(1, 1, "white") { UseMipmaps = false };
         white.Fill(Rgba.White);
-        WhiteTexture = Texture(white);
+        _white = Upload(white);
         var black = new Texture2D(1, 1, "black") { UseMipmaps = false, IsLinear = true };
         black.Fill(Rgba.Black);
-        BlackTexture = Texture(black);
+        _black = Upload(black);
     }
 
-    public uint WhiteTexture { get; }
+    public uint WhiteTexture => _white.Id;
 
-    public uint BlackTexture { get; }
+    public uint BlackTexture => _black.Id;
+
+    /// <summary>Mesh copies held on the device.</summary>
+    public int MeshCount => _meshes.Count;
+
+    /// <summary>Texture copies held on the device, besides the white and black ones.</summary>
+    public int TextureCount => _textures.Count;
 
     public GpuMesh Mesh(Mesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version)
+        if (_meshes.TryGet(mesh, out var gpu) && gpu.Version == mesh.Version)
             return gpu;
-        if (gpu is not null)
-        {
-            gpu.Release();
-            _allMeshes.Remove(gpu);
-            _meshes.Remove(mesh);
-        }
         gpu = new GpuMesh(mesh);
-        _meshes.Add(mesh, gpu);
-        _allMeshes.Add(gpu);
+        _meshes.Set(mesh, gpu);
         return gpu;
     }
 
     public uint Texture(Texture2D texture)
     {
-        if (_textures.TryGetValue(texture, out var gpu) && gpu.Version == texture.Version)
+        if (_textures.TryGet(texture, out var gpu) && gpu.Version == texture.Version)
             return gpu.Id;
-        if (gpu is not null)
-        {
-            Rlgl.UnloadTexture(gpu.Id);
-            _allTextures.Remove(gpu.Id);
-            _textures.Remove(texture);
-        }
+        gpu = Upload(texture);
+        _textures.Set(texture, gpu);
+        return gpu.Id;
+    }
+
+    /// <summary>Frees the copies of meshes and textures that were released or dropped since the last frame.</summary>
+    public void FreeUnused()
+    {
+        _meshes.FreeUnused();
+        _textures.FreeUnused();
+    }
+
+    private static GpuTexture Upload(Texture2D texture)
+    {
         uint id;
         fixed (byte* pixels = texture.Pixels)
             id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -81,19 +87,15 @@ internal sealed unsafe class GpuResources : IDisposable
         GlApi.TexParameterI(GlApi.Texture2D, GlApi.TextureWrapS, wrap);
         GlApi.TexParameterI(GlApi.Texture2D, GlApi.TextureWrapT, wrap);
         GlApi.BindTexture(GlApi.Texture2D, 0);
-        _textures.Add(texture, new GpuTexture(id, texture.Version));
-        _allTextures.Add(id);
-        return id;
+        return new GpuTexture(id, texture.Version);
     }
 
     public void Dispose()
     {
-        foreach (var mesh in _allMeshes)
-            mesh.Release();
-        foreach (var id in _allTextures)
-            Rlgl.UnloadTexture(id);
-        _allMeshes.Clear();
-        _allTextures.Clear();
+        _meshes.FreeAll();
+        _textures.FreeAll();
+        Rlgl.UnloadTexture(_white.Id);
+        Rlgl.UnloadTexture(_black.Id);
     }
 
     private sealed record GpuTexture(uint Id, long Version);

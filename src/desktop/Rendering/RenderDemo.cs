@@ -3,6 +3,8 @@ using Raylib_cs;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Material = Rimehall.Engine.Rendering.Material;
+using Texture2D = Rimehall.Engine.Rendering.Texture2D;
 
 namespace Rimehall.Desktop.Rendering;
 
@@ -33,6 +35,7 @@ public static class RenderDemo
         room.AddClutter(240);
         Measure(world, room, renderer, folder, frames, "cluttered", ref time);
         SaveIcon(world, Path.Combine(folder, "icon-readback.png"));
+        CycleAssets(world, room, renderer, ref time);
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
@@ -77,6 +80,55 @@ public static class RenderDemo
                     + $"{drawBytes} bytes allocated by drawing, {bytes} by whole frames over {frames} frames, {GC.CollectionCount(0) - collections} collections, shot {path}"
             );
         }
+    }
+
+    // Loads and releases batches of meshes and textures, so device copies can be seen to go with their assets.
+    private static void CycleAssets(World world, DemoRoom room, SceneRenderer renderer, ref float time)
+    {
+        const int Cycles = 5;
+        const int PerCycle = 40;
+        var before = renderer.DeviceCopies;
+        var peak = before;
+        var objects = new List<SceneObject>(PerCycle);
+        for (var cycle = 0; cycle < Cycles; cycle++)
+        {
+            for (var i = 0; i < PerCycle; i++)
+                objects.Add(CycleObject(world, i));
+            Frame(world, room, ref time, null);
+            peak = renderer.DeviceCopies;
+            foreach (var item in objects)
+            {
+                var drawn = item.GetComponent<MeshRenderer>()!;
+                drawn.Mesh!.MarkReleased();
+                drawn.Material!.MainTexture!.MarkReleased();
+                world.Destroy(item);
+            }
+            objects.Clear();
+            Frame(world, room, ref time, null);
+            Frame(world, room, ref time, null);
+        }
+        var after = renderer.DeviceCopies;
+        Console.WriteLine(
+            $"asset cycles: {Cycles} x {PerCycle} meshes and textures; device copies before {before}, loaded {peak}, after {after}"
+        );
+    }
+
+    private static SceneObject CycleObject(World world, int index)
+    {
+        var builder = new MeshBuilder();
+        builder.AddBox(
+            new System.Numerics.Vector3(0f, 0.05f, 0f),
+            new System.Numerics.Vector3(0.1f, 0.1f, 0.1f),
+            0.01f
+        );
+        var texture = new Texture2D(4, 4, "cycle");
+        texture.Fill(Rgba.White);
+        var item = new SceneObject(world, "Cycle item");
+        item.Transform.Position = new System.Numerics.Vector3(-1f + index * 0.05f, 0.9f, 1.5f);
+        var renderer = item.AddComponent<MeshRenderer>();
+        renderer.Mesh = builder.Build("Cycle box");
+        renderer.Material = new Material(Material.LitShader, "Cycle") { MainTexture = texture };
+        return item;
     }
 
     // A camera drawn once into a render texture with a clear background, read back and saved: the icon path.

@@ -174,6 +174,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _resources.Dispose();
     }
 
+    /// <summary>Meshes and textures held on the device now, besides the fixed white and black ones.</summary>
+    public (int Meshes, int Textures) DeviceCopies => (_resources.MeshCount, _resources.TextureCount);
+
     /// <summary>Bytes the last frame's drawing allocated on the managed heap; 0 once warm.</summary>
     public long LastFrameAllocatedBytes { get; private set; }
 
@@ -184,6 +187,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _system.ScreenWidth = Math.Max(1, Raylib.GetRenderWidth());
         _system.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
         _system.Statistics.Reset();
+        _resources.FreeUnused();
         Rlgl.DrawRenderBatchActive();
         var quality = _system.Quality.Current;
         PrepareShadow(quality);
