@@ -94,14 +94,20 @@ public static class RenderDemo
         {
             for (var i = 0; i < PerCycle; i++)
                 objects.Add(CycleObject(world, i));
+            objects.Add(CycleCamera(world));
             Frame(world, room, ref time, null);
             peak = renderer.DeviceCopies;
             foreach (var item in objects)
             {
+                world.Destroy(item);
+                if (item.GetComponent<Camera>() is { } eye)
+                {
+                    eye.TargetTexture!.MarkReleased();
+                    continue;
+                }
                 var drawn = item.GetComponent<MeshRenderer>()!;
                 drawn.Mesh!.MarkReleased();
                 drawn.Material!.MainTexture!.MarkReleased();
-                world.Destroy(item);
             }
             objects.Clear();
             Frame(world, room, ref time, null);
@@ -109,8 +115,19 @@ public static class RenderDemo
         }
         var after = renderer.DeviceCopies;
         Console.WriteLine(
-            $"asset cycles: {Cycles} x {PerCycle} meshes and textures; device copies before {before}, loaded {peak}, after {after}"
+            $"asset cycles: {Cycles} x ({PerCycle} meshes and textures, a render target); device copies before {before}, loaded {peak}, after {after}"
         );
+    }
+
+    private static SceneObject CycleCamera(World world)
+    {
+        var eye = new SceneObject(world, "Cycle camera");
+        eye.Transform.Position = new System.Numerics.Vector3(0f, 1.2f, 0f);
+        var camera = eye.AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(64, 64, name: "cycle");
+        camera.Enabled = false;
+        camera.Render();
+        return eye;
     }
 
     private static SceneObject CycleObject(World world, int index)

@@ -42,7 +42,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly ShaderProgram _outline;
     private readonly ShaderProgram _sky;
     private readonly Dictionary<Camera, RenderList> _lists = [];
-    private readonly Dictionary<RenderTexture, TextureTargets> _textureTargets = [];
+    private readonly DeviceCopies<RenderTexture, TextureTargets> _textureTargets = new(FreeTargets);
     private readonly List<TaskCompletionSource<Texture2D>> _captures = [];
     private readonly Light[] _lightBuffer = new Light[QualityLevel.MostLights];
     private readonly Vector4[] _lightPositionRange = new Vector4[QualityLevel.MostLights];
@@ -119,10 +119,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     public void Release(RenderTexture texture)
     {
-        if (!_textureTargets.Remove(texture, out var targets))
-            return;
-        targets.Scene.Dispose();
-        targets.Final.Dispose();
+        _textureTargets.Free(texture);
     }
 
     public Texture2D CaptureScreen()
@@ -154,11 +151,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _drawHook.Dispose();
         if (_system.Backend == this)
             _system.Backend = null;
-        foreach (var targets in _textureTargets.Values)
-        {
-            targets.Scene.Dispose();
-            targets.Final.Dispose(keepColor: false);
-        }
+        _textureTargets.FreeAll();
         _scene?.Dispose();
         _multisampled?.Dispose();
         _shadow?.Dispose();
@@ -174,8 +167,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _resources.Dispose();
     }
 
-    /// <summary>Meshes and textures held on the device now, besides the fixed white and black ones.</summary>
-    public (int Meshes, int Textures) DeviceCopies => (_resources.MeshCount, _resources.TextureCount);
+    /// <summary>Meshes, textures and render targets held on the device now, besides the fixed white and black textures.</summary>
+    public (int Meshes, int Textures, int Targets) DeviceCopies =>
+        (_resources.MeshCount, _resources.TextureCount, _textureTargets.Count);
 
     /// <summary>Bytes the last frame's drawing allocated on the managed heap; 0 once warm.</summary>
     public long LastFrameAllocatedBytes { get; private set; }
@@ -188,6 +182,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _system.ScreenHeight = Math.Max(1, Raylib.GetRenderHeight());
         _system.Statistics.Reset();
         _resources.FreeUnused();
+        _textureTargets.FreeUnused();
         Rlgl.DrawRenderBatchActive();
         var quality = _system.Quality.Current;
         PrepareShadow(quality);
@@ -941,7 +936,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private TextureTargets Targets(RenderTexture texture)
     {
-        if (_textureTargets.TryGetValue(texture, out var targets))
+        if (_textureTargets.TryGet(texture, out var targets))
             return targets;
         targets = new TextureTargets(
             Framebuffer.WithColor(texture.Width, texture.Height, hdr: true, withDepth: texture.DepthBits > 0),
@@ -952,8 +947,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 withDepth: false
             )
         );
-        _textureTargets[texture] = targets;
+        _textureTargets.Set(texture, targets);
         return targets;
+    }
+
+    private static void FreeTargets(TextureTargets targets)
+    {
+        targets.Scene.Dispose();
+        targets.Final.Dispose();
     }
 
     private void DeliverCaptures()

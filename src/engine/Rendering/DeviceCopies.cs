@@ -42,6 +42,17 @@ public sealed class DeviceCopies<TAsset, TCopy>(Action<TCopy> free)
         _slots.Add(slot);
     }
 
+    /// <summary>Frees the copy of one asset now; false when it had none.</summary>
+    public bool Free(TAsset asset)
+    {
+        if (!_byAsset.TryGetValue(asset, out var slot))
+            return false;
+        free(slot.Copy);
+        _byAsset.Remove(asset);
+        _slots.Remove(slot);
+        return true;
+    }
+
     /// <summary>Frees the copies of released assets and of assets nothing else holds any more; returns how many.</summary>
     public int FreeUnused()
     {

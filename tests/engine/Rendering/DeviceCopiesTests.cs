@@ -32,7 +32,7 @@ public sealed class DeviceCopiesTests
     }
 
     [Fact]
-    public void Sweeping_a_warm_table_allocates_nothing_and_freeing_all_empties_it()
+    public void Sweeping_a_warm_table_allocates_nothing_and_freeing_all_or_one_empties_it()
     {
         var freed = 0;
         var copies = new DeviceCopies<Texture2D, object>(_ => freed++);
@@ -51,6 +51,10 @@ public sealed class DeviceCopiesTests
         Assert.Equal(8, freed);
         Assert.Equal(0, copies.Count);
         Assert.False(copies.TryGet(textures[0], out _));
+        copies.Set(textures[1], new object());
+        Assert.True(copies.Free(textures[1]));
+        Assert.False(copies.Free(textures[1]));
+        Assert.Equal((9, 0), (freed, copies.Count));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
