@@ -36,7 +36,10 @@ public sealed class SceneLoader
     }
 
     /// <summary>Loads the logic scene and then the environments, unloading what was loaded when any step fails.</summary>
-    public async Task<GameplaySceneRuntime> LoadGameplay(GameplaySceneConfig config, CancellationToken cancellationToken)
+    public async Task<GameplaySceneRuntime> LoadGameplay(
+        GameplaySceneConfig config,
+        CancellationToken cancellationToken
+    )
     {
         var runtime = new GameplaySceneRuntime();
         try
