@@ -81,7 +81,9 @@ public sealed class AssetServiceTests : IDisposable
     {
         Settled.Value(_assets.LoadAsync<ObjectTemplate>(Crate, default));
 
-        Settled.Failure<InvalidCastException>(_assets.LoadAsync<SceneConfigsRepository>(new AssetId("props/crate"), default));
+        Settled.Failure<InvalidCastException>(
+            _assets.LoadAsync<SceneConfigsRepository>(new AssetId("props/crate"), default)
+        );
         Assert.Single(_backend.Loads);
     }
 
@@ -92,10 +94,7 @@ public sealed class AssetServiceTests : IDisposable
         var crate = Settled.Value(_assets.InstantiateAsync<CrateMarker>(Crate, parent, default));
         Assert.Same(parent, crate.Transform.Parent);
 
-        Assert.Equal(
-            "instance",
-            Assert.Throws<ArgumentException>(() => _assets.Despawn(Barrel, crate)).ParamName
-        );
+        Assert.Equal("instance", Assert.Throws<ArgumentException>(() => _assets.Despawn(Barrel, crate)).ParamName);
         _assets.Despawn(Crate, crate);
         _assets.Despawn(Crate, crate);
         Assert.False(crate.Object.ActiveSelf);
@@ -127,7 +126,9 @@ public sealed class AssetServiceTests : IDisposable
     [Fact]
     public void A_template_without_the_component_fails_and_its_instance_is_destroyed()
     {
-        var failure = Settled.Failure<InvalidOperationException>(_assets.InstantiateAsync<CrateMarker>(Barrel, null, default));
+        var failure = Settled.Failure<InvalidOperationException>(
+            _assets.InstantiateAsync<CrateMarker>(Barrel, null, default)
+        );
         _world.Step(0.016f);
 
         Assert.Equal("Prefab 'props/barrel' does not contain component 'CrateMarker'.", failure.Message);

@@ -1,8 +1,8 @@
 using CodeBase.ResourceManagement;
 using Rimehall.Engine.Content;
-using IAssetHandle = CodeBase.ResourceManagement.IAssetHandle;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
+using IAssetHandle = CodeBase.ResourceManagement.IAssetHandle;
 
 namespace Rimehall.Game.Tests.ResourceManagement;
 

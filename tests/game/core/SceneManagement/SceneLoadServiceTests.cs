@@ -47,7 +47,15 @@ public sealed class SceneLoadServiceTests : IDisposable
         Settled.Done(first);
         Settled.Done(second);
         Assert.Equal(
-            ["load empty Single", "load menu Single", "unload empty", "load empty Single", "load core Single", "unload empty", "unload menu"],
+            [
+                "load empty Single",
+                "load menu Single",
+                "unload empty",
+                "load empty Single",
+                "load core Single",
+                "unload empty",
+                "unload menu",
+            ],
             _scenes.Backend.Calls
         );
         Assert.Equal(["core"], _scenes.LoadedScenes);
@@ -64,10 +72,7 @@ public sealed class SceneLoadServiceTests : IDisposable
         Settled.Done(_service.LoadGameplayAsync(Level(2), default));
 
         Assert.Equal(["none", "none", "lodge"], _handled);
-        Assert.Equal(
-            ["unload cave", "unload forest", "unload lodge", "load works Additive"],
-            _scenes.Backend.Calls
-        );
+        Assert.Equal(["unload cave", "unload forest", "unload lodge", "load works Additive"], _scenes.Backend.Calls);
         Assert.Equal(("works", "works"), (_service.CurrentGameplayScene, _scenes.World.Scenes.ActiveScene.Name));
         Assert.Equal(["core", "works"], _scenes.LoadedScenes);
         Settled.Done(_service.UnloadCurrentGameplaySceneAsync());

@@ -45,14 +45,14 @@ public sealed class SceneLoaderTests : IDisposable
         Settled.Value(_loader.LoadSingle(_scenes.Configs.MainMenuScene));
         _scenes.Backend.FailingUnloads.Clear();
 
-        Assert.Contains(_scenes.World.Log.Entries, entry => entry.Message == "[SCENE_LOADING] " && entry.Exception is IOException);
+        Assert.Contains(
+            _scenes.World.Log.Entries,
+            entry => entry.Message == "[SCENE_LOADING] " && entry.Exception is IOException
+        );
         _scenes.Backend.Calls.Clear();
         Settled.Value(_loader.LoadSingle(_scenes.Configs.GameplayCoreScene));
 
-        Assert.Equal(
-            ["unload empty", "load empty Single", "load core Single", "unload empty"],
-            _scenes.Backend.Calls
-        );
+        Assert.Equal(["unload empty", "load empty Single", "load core Single", "unload empty"], _scenes.Backend.Calls);
     }
 
     [Theory]

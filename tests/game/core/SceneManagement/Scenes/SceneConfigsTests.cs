@@ -25,7 +25,10 @@ public sealed class SceneConfigsTests : IDisposable
         );
         Assert.Equal(["lodge", "broken", "lodge"], configs.GameplayScenes.Select(level => level.Id));
         Assert.Equal(["forest", "cave"], configs.GameplayScenes[0].Environments.Select(scene => scene.Value));
-        Assert.Equal(("works", 0), (configs.GameplayScenes[2].Logic!.Value, configs.GameplayScenes[2].Environments.Count));
+        Assert.Equal(
+            ("works", 0),
+            (configs.GameplayScenes[2].Logic!.Value, configs.GameplayScenes[2].Environments.Count)
+        );
     }
 
     [Fact]
