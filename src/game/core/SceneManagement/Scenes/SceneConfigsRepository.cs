@@ -1,4 +1,3 @@
-using CodeBase.CustomInspector.Attributes;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.SceneManagement.Scenes;
@@ -10,7 +9,7 @@ public sealed class SceneConfigsRepository : Asset, ISceneConfigs
     private SceneConfig emptyScene = new();
     private SceneConfig gameplayCoreScene = new();
 
-    [Tooltip("Optional cutscene scene played after GameplayCore initialization, before the first gameplay scene.")]
+    /// <summary>Optional cutscene scene played after GameplayCore initialization, before the first gameplay scene.</summary>
     private SceneConfig gameplayIntroScene = new();
 
     private List<GameplaySceneConfig> gameplayScenes = [];
