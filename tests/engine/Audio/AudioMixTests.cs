@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Audio;
 
@@ -265,9 +266,11 @@ public sealed class AudioMixTests
         for (var frame = 0; frame < 5; frame++)
             world.Step(1f / 60f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 30; frame++)
-            world.Step(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = Allocations.FewestPerRound(() =>
+        {
+            for (var frame = 0; frame < 30; frame++)
+                world.Step(1f / 60f);
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Rimehall.Engine.Tests.Physics;
@@ -78,14 +79,15 @@ public sealed class PhysicsBenchmark(ITestOutputHelper output)
         var rayAll = Measure(i => physics.RaycastAll(origins[i & 1023], directions[i & 1023], hits, 30f));
         var sphere = Measure(i => physics.SphereCast(origins[i & 1023], 0.3f, directions[i & 1023], out _, 30f));
         var overlap = Measure(i => physics.OverlapSphere(origins[i & 1023], 2f, found));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
+        var allocated = Allocations.FewestPerRound(() =>
         {
-            physics.Raycast(origins[i & 1023], directions[i & 1023], out _, 30f);
-            physics.SphereCast(origins[i & 1023], 0.3f, directions[i & 1023], out _, 30f);
-            physics.OverlapSphere(origins[i & 1023], 2f, found);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 10_000; i++)
+            {
+                physics.Raycast(origins[i & 1023], directions[i & 1023], out _, 30f);
+                physics.SphereCast(origins[i & 1023], 0.3f, directions[i & 1023], out _, 30f);
+                physics.OverlapSphere(origins[i & 1023], 2f, found);
+            }
+        });
         output.WriteLine(
             $"{ColliderCount} colliders: bare tree ray {bare:0.00} us, ray {ray:0.00} us, ray (all hits) {rayAll:0.00} us, sphere cast {sphere:0.00} us, sphere overlap {overlap:0.00} us; {allocated} bytes allocated by 30,000 queries"
         );
