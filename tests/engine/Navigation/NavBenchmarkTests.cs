@@ -54,7 +54,8 @@ public sealed class NavBenchmarkTests(ITestOutputHelper output)
             $"60 x 60 m build: {milliseconds:0} ms, {mesh.PolygonCount} polygons, {mesh.VertexCount} vertices"
         );
         Assert.True(mesh.SamplePosition(new Vector3(30, 3, 40), 0.1f, NavQueryFilter.All, out _));
-        Assert.True(milliseconds < 10_000, $"{milliseconds} ms");
+        // About a second on a quiet machine and four with every core busy; the bound only catches a runaway build.
+        Assert.True(milliseconds < 30_000, $"{milliseconds} ms");
     }
 
     [Fact]
