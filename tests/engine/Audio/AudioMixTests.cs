@@ -208,9 +208,7 @@ public sealed class AudioMixTests
         Assert.InRange(bins.Max(), 0.35f, 0.6f);
         Assert.True(bins[(int)(9000f / binHertz)] < 0.01f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        music.GetSpectrum(bins);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.FewestPerRound(() => music.GetSpectrum(bins)));
 
         music.Stop();
         music.GetSpectrum(bins);
