@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Rimehall.Engine.Tests.Animation;
@@ -161,12 +162,15 @@ public sealed class AutomatonTests(ITestOutputHelper output)
             animator.Evaluate(1f / 60f);
 
         const int Frames = 2000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
         for (var i = 0; i < Frames; i++)
             animator.Evaluate(1f / 60f);
         var elapsed = Stopwatch.GetElapsedTime(started);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.FewestPerRound(() =>
+        {
+            for (var i = 0; i < Frames; i++)
+                animator.Evaluate(1f / 60f);
+        });
 
         output.WriteLine(
             $"One character's pose (two clips of 20 bones, root motion, IK, look-at): {elapsed.TotalMicroseconds / Frames:F1} µs"

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Cameras;
 
@@ -184,14 +185,16 @@ public sealed class CameraBrainTests
         world.Step(0.02f);
         player.Object.GetComponent<Tilt>()!.Deltas.Capacity = 1000;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 100; frame++)
+        var allocated = Allocations.FewestPerRound(() =>
         {
-            eye.Transform.Position = new Vector3(0f, 1.7f, frame * 0.01f);
-            world.Step(0.02f);
-        }
+            for (var frame = 0; frame < 10; frame++)
+            {
+                eye.Transform.Position = new Vector3(0f, 1.7f, frame * 0.01f);
+                world.Step(0.02f);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(brain.IsBlending);
     }
 

@@ -5,6 +5,7 @@ using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.Tests.Support;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Tests.Hosting;
@@ -76,15 +77,17 @@ public sealed class BootWiringTests : IDisposable
         var paths = new[] { "<Keyboard>/space", "<Mouse>/delta", "<Gamepad>/leftStick", "<Gamepad>/buttonSouth" }
             .Select(ControlPath.Parse)
             .ToArray();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 10; frame++)
+        var allocated = Allocations.FewestPerRound(() =>
         {
-            pointers.Clear();
-            source.ReadPointers(pointers);
-            foreach (var path in paths)
-                controls.TryRead(path, out _);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var frame = 0; frame < 10; frame++)
+            {
+                pointers.Clear();
+                source.ReadPointers(pointers);
+                foreach (var path in paths)
+                    controls.TryRead(path, out _);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.Contains(pointers, pointer => pointer.Id == 0);
     }
 

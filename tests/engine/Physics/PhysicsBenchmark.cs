@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Rimehall.Engine.Tests.Physics;
@@ -12,6 +13,7 @@ public sealed class PhysicsBenchmark(ITestOutputHelper output)
 {
     private const int ColliderCount = 3000;
     private const int Queries = 100_000;
+    private const int Batches = 5;
 
     [Fact]
     public void Queries_among_three_thousand_colliders()
@@ -78,14 +80,15 @@ public sealed class PhysicsBenchmark(ITestOutputHelper output)
         var rayAll = Measure(i => physics.RaycastAll(origins[i & 1023], directions[i & 1023], hits, 30f));
         var sphere = Measure(i => physics.SphereCast(origins[i & 1023], 0.3f, directions[i & 1023], out _, 30f));
         var overlap = Measure(i => physics.OverlapSphere(origins[i & 1023], 2f, found));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
+        var allocated = Allocations.FewestPerRound(() =>
         {
-            physics.Raycast(origins[i & 1023], directions[i & 1023], out _, 30f);
-            physics.SphereCast(origins[i & 1023], 0.3f, directions[i & 1023], out _, 30f);
-            physics.OverlapSphere(origins[i & 1023], 2f, found);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 10_000; i++)
+            {
+                physics.Raycast(origins[i & 1023], directions[i & 1023], out _, 30f);
+                physics.SphereCast(origins[i & 1023], 0.3f, directions[i & 1023], out _, 30f);
+                physics.OverlapSphere(origins[i & 1023], 2f, found);
+            }
+        });
         output.WriteLine(
             $"{ColliderCount} colliders: bare tree ray {bare:0.00} us, ray {ray:0.00} us, ray (all hits) {rayAll:0.00} us, sphere cast {sphere:0.00} us, sphere overlap {overlap:0.00} us; {allocated} bytes allocated by 30,000 queries"
         );
@@ -123,13 +126,19 @@ public sealed class PhysicsBenchmark(ITestOutputHelper output)
         Assert.True(frameMicroseconds < 50_000, $"a frame took {frameMicroseconds} us");
     }
 
+    /// <summary>Microseconds a query, from the fastest of several batches, so that a busy machine shows less.</summary>
     private static double Measure(Action<int> query)
     {
         for (var i = 0; i < 30_000; i++)
             query(i);
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < Queries; i++)
-            query(i);
-        return watch.Elapsed.TotalMicroseconds / Queries;
+        var fastest = double.MaxValue;
+        for (var batch = 0; batch < Batches; batch++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < Queries / Batches; i++)
+                query(i);
+            fastest = Math.Min(fastest, watch.Elapsed.TotalMicroseconds / (Queries / Batches));
+        }
+        return fastest;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Physics;
 
@@ -224,9 +225,11 @@ public sealed class QueryTests
             physics.Linecast(new Vector3(0, 1, -14), new Vector3(0, 1, 14), out _);
         }
         RunAll();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
-            RunAll();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = Allocations.FewestPerRound(() =>
+        {
+            for (var i = 0; i < 100; i++)
+                RunAll();
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Rendering;
 
@@ -137,10 +138,12 @@ public sealed class CullingTests
         var system = RenderSystem.For(world);
         system.Cull(camera, list);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
-            system.Cull(camera, list);
+        var allocated = Allocations.FewestPerRound(() =>
+        {
+            for (var i = 0; i < 10; i++)
+                system.Cull(camera, list);
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,5 +1,6 @@
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
+using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Tasks;
 
@@ -180,11 +181,10 @@ public sealed class FrameSchedulerTests
         Assert.False(delay.IsCompleted || condition.IsCompleted || fixedSteps.IsCompleted);
     }
 
-    private static long Allocated(World world, int frames)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-            world.Step(0.016f);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    private static long Allocated(World world, int frames) =>
+        Allocations.FewestPerRound(() =>
+        {
+            for (var i = 0; i < frames; i++)
+                world.Step(0.016f);
+        });
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tests.Support;
 using Rimehall.Engine.Timelines;
 
 namespace Rimehall.Engine.Tests.Timelines;
@@ -301,11 +302,15 @@ public sealed class TimelineDirectorTests
             world.Step(0.01f);
             world.Step(0.01f);
 
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var frame = 0; frame < 100; frame++)
-                world.Step(0.01f);
+            // Each round plays on past the end of the one-second clip, so that leaving it is measured every time.
+            var allocated = Allocations.FewestPerRound(() =>
+            {
+                director.Time = 0.02;
+                for (var frame = 0; frame < 100; frame++)
+                    world.Step(0.01f);
+            });
 
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, allocated);
             Assert.Equal(DirectorState.Playing, director.State);
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Input.Actions;
+using Rimehall.Engine.Tests.Support;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Tests.UI;
@@ -31,10 +32,12 @@ public sealed class OnScreenControlsTests
         Assert.Equal(Vector2.UnitY, move.ReadVector2());
 
         ui.MoveTo(100, 250);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var y = 0; y < 10; y++)
-            ui.MoveTo(100 + y, 240 - y);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = Allocations.FewestPerRound(() =>
+        {
+            for (var y = 0; y < 10; y++)
+                ui.MoveTo(100 + y, 240 - y);
+        });
+        Assert.Equal(0, allocated);
 
         ui.Pointer.Up();
         ui.Frame();

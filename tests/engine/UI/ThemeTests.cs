@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Tests.Support;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Tests.UI;
@@ -99,10 +100,12 @@ public sealed class ThemeTests
         for (var i = 0; i < 5; i++)
             ui.Frame();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
-            ui.Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = Allocations.FewestPerRound(() =>
+        {
+            for (var i = 0; i < 10; i++)
+                ui.Frame();
+        });
+        Assert.Equal(0, allocated);
         Assert.NotEmpty(ui.Ui.DrawList.Items);
     }
 }

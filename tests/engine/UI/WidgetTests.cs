@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tests.Support;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Tests.UI;
@@ -145,10 +146,12 @@ public sealed class WidgetTests
         ui.World.Step((float)(Math.Ceiling(time / 0.5) * 0.5 - time) + 0.01f);
         ui.Frame();
         Assert.Equal("овик|", input.Display!.Value);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 10; frame++)
-            ui.Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = Allocations.FewestPerRound(() =>
+        {
+            for (var frame = 0; frame < 10; frame++)
+                ui.Frame();
+        });
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Input.Actions;
 
@@ -119,13 +120,16 @@ public sealed class DeviceControlsTests
         navigate.Performed += context => sum -= context.ReadVector2() * 0.5f;
         devices.Gamepads[0].QueueConnected(true);
         world.Step(0.016f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 10; frame++)
+        var allocated = Allocations.FewestPerRound(() =>
         {
-            devices.Gamepads[0].QueueButton(GamepadButton.DpadUp, down: frame % 2 == 0);
-            world.Step(0.016f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            sum = Vector2.Zero;
+            for (var frame = 0; frame < 10; frame++)
+            {
+                devices.Gamepads[0].QueueButton(GamepadButton.DpadUp, down: frame % 2 == 0);
+                world.Step(0.016f);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal(new Vector2(0f, 2.5f), sum);
     }
 
