@@ -13,8 +13,10 @@ namespace Rimehall.Engine.Navigation;
 /// </remarks>
 internal sealed class NavPathfinder
 {
-    private const float SampleSpacing = 2f;
-    private const int MaxSamplesPerPortal = 5;
+    // Metres between a portal's points, and at most its two ends and one point between: a point in the middle
+    // keeps paths that bend off a long portal within a few per cent, while more points only slow the search.
+    private const float SampleSpacing = 3f;
+    private const int MaxSamplesPerPortal = 3;
 
     // Square metres: a cross product this small is a point on a wedge's side.
     private const float WedgeTolerance = 1e-5f;

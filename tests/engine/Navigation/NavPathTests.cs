@@ -31,6 +31,8 @@ public sealed class NavPathTests
             (new(4.58f, 0, 0.64f), new(-0.12f, 0, -0.83f)),
             // Up the stair, not twice as far by the ramp.
             (new(2.94f, 0, 0.7f), new(1.45f, 3, 10.28f)),
+            // Along the ground floor's length, bending off long portals: their ends alone make it 6 % longer.
+            (new(0.28f, 0, 9.77f), new(-3.44f, 0, -13.42f)),
         };
         var mesh = FixtureMeshes.Default;
         var path = new NavPath();
