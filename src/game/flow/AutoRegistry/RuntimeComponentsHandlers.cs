@@ -36,8 +36,8 @@ public sealed class RuntimeComponentsHandlers
     public IReadOnlyList<IRuntimeComponentsHandler> Sorted => _sorted;
 
     /// <summary>
-    /// Injects the batch's components, attaches them under <paramref name="owner"/>, then awaits each handler's
-    /// attach in ascending order.
+    /// Attaches the batch under <paramref name="owner"/>, injects each of its components once (none when the owner
+    /// was attached already or the attach fails), then awaits each handler's attach in ascending order.
     /// </summary>
     /// <exception cref="OperationCanceledException">
     /// The token was cancelled, or the batch was detached meanwhile ("Gameplay content has been detached.").
@@ -48,10 +48,10 @@ public sealed class RuntimeComponentsHandlers
         CancellationToken cancellationToken
     )
     {
-        foreach (var component in components)
-            if (Liveness.IsAlive(component))
-                _scope.Inject(component);
+        var isNew = !_registry.IsAttached(owner);
         var change = _registry.Attach(owner, components);
+        if (isNew)
+            InjectAll(change);
         var attached = AttachedHandlers(owner);
         foreach (var handler in _sorted)
         {
@@ -103,6 +103,14 @@ public sealed class RuntimeComponentsHandlers
             _attachedByOwner.Remove(change.Owner);
             _registry.Detach(change.Owner);
         }
+    }
+
+    // Injected only once the batch is recorded, so that a component listed twice, or one that another owner holds,
+    // is not injected again.
+    private void InjectAll(RuntimeComponentsChange change)
+    {
+        foreach (var component in change.Components)
+            _scope.Inject(component);
     }
 
     private List<IRuntimeComponentsHandler> AttachedHandlers(object owner)

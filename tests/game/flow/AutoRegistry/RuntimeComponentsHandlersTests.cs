@@ -60,6 +60,22 @@ public sealed class RuntimeComponentsHandlersTests : IDisposable
     }
 
     [Fact]
+    public async Task Each_component_is_injected_once_and_a_refused_or_repeated_batch_injects_nothing()
+    {
+        var dispatch = new RuntimeComponentsHandlers([], _registry, _scope);
+        var guard = Spawn("guard");
+        var owner = new object();
+        await dispatch.AttachAsync(owner, [guard, guard], CancellationToken.None);
+
+        await Assert.ThrowsAsync<InvalidOperationException>(() =>
+            dispatch.AttachAsync(new object(), [Spawn("fresh"), guard], CancellationToken.None)
+        );
+        await dispatch.AttachAsync(owner, [guard], CancellationToken.None);
+
+        Assert.Equal(["guard injected"], _calls);
+    }
+
+    [Fact]
     public async Task A_batch_detached_during_an_attach_ends_it_as_cancelled_and_later_handlers_never_see_it()
     {
         var gate = new TaskSource();
