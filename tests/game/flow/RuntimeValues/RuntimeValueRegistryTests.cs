@@ -232,6 +232,26 @@ public sealed class RuntimeValueRegistryTests : IDisposable
     }
 
     [Fact]
+    public void Clearing_from_inside_a_released_replay_cancels_the_replays_still_to_run()
+    {
+        _world.MakeCurrent();
+        _registry.SetValue("a", 1);
+        _registry.Subscribe<int>(
+            "a",
+            value =>
+            {
+                _calls.Add($"first {value}");
+                _registry.ClearTasks();
+            }
+        );
+        _registry.Subscribe<int>("a", value => _calls.Add($"second {value}"));
+
+        _registry.NotifySceneSubscribers();
+
+        Assert.Equal(["first 1"], _calls);
+    }
+
+    [Fact]
     public void Disposing_during_a_pass_stops_it_and_then_only_the_harmless_operations_still_work()
     {
         _world.MakeCurrent();
