@@ -173,9 +173,7 @@ internal sealed class QueryRunner
         var position = origin.ToJitter();
         var sweep = direction.ToJitter();
         var bounds = SweptBounds(support, orientation, position, sweep * Math.Min(limit, Unbounded));
-        var candidates = _candidates;
-        candidates.Clear();
-        _physics.Jitter.DynamicTree.Query(ref candidates, in bounds);
+        var candidates = Candidates(bounds);
         var count = 0;
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -212,14 +210,11 @@ internal sealed class QueryRunner
     )
     {
         _physics.SyncTransforms();
-        _mask = mask;
-        _hitTriggers = HitsTriggers(triggers);
+        Filter(mask, triggers);
         var orientation = rotation.ToJitter();
         var position = center.ToJitter();
         var bounds = SweptBounds(support, orientation, position, JVector.Zero);
-        var candidates = _candidates;
-        candidates.Clear();
-        _physics.Jitter.DynamicTree.Query(ref candidates, in bounds);
+        var candidates = Candidates(bounds);
         var count = 0;
         var any = false;
         for (var i = 0; i < candidates.Count; i++)
@@ -511,9 +506,14 @@ internal sealed class QueryRunner
         if (length < 1e-6f || float.IsNaN(length))
             return false;
         direction /= length;
+        Filter(mask, triggers);
+        return true;
+    }
+
+    private void Filter(int mask, TriggerMode triggers)
+    {
         _mask = mask;
         _hitTriggers = HitsTriggers(triggers);
-        return true;
     }
 
     private bool HitsTriggers(TriggerMode triggers) =>
