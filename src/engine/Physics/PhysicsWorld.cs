@@ -307,7 +307,7 @@ public sealed class PhysicsWorld : IDisposable
         float radius,
         int layerMask = PhysicsLayers.AllMask,
         TriggerMode triggers = TriggerMode.Default
-    ) => Queries.Overlap(ConvexSupport.Sphere(radius), center, Quaternion.Identity, layerMask, triggers, []) > 0;
+    ) => OverlapSphere(center, radius, [], layerMask, triggers) > 0;
 
     public bool CheckBox(
         Vector3 center,
@@ -315,7 +315,7 @@ public sealed class PhysicsWorld : IDisposable
         Quaternion rotation,
         int layerMask = PhysicsLayers.AllMask,
         TriggerMode triggers = TriggerMode.Default
-    ) => Queries.Overlap(BoxSupport(halfExtents), center, rotation, layerMask, triggers, []) > 0;
+    ) => OverlapBox(center, halfExtents, rotation, [], layerMask, triggers) > 0;
 
     public bool CheckCapsule(
         Vector3 point1,
@@ -323,11 +323,7 @@ public sealed class PhysicsWorld : IDisposable
         float radius,
         int layerMask = PhysicsLayers.AllMask,
         TriggerMode triggers = TriggerMode.Default
-    )
-    {
-        var (support, center, rotation) = CapsuleBetween(point1, point2, radius);
-        return Queries.Overlap(support, center, rotation, layerMask, triggers, []) > 0;
-    }
+    ) => OverlapCapsule(point1, point2, radius, [], layerMask, triggers) > 0;
 
     /// <summary>
     /// How far and along which unit direction collider <paramref name="a"/>, with its transform at the given pose,
