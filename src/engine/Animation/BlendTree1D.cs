@@ -45,14 +45,10 @@ public sealed class BlendTree1D : Motion
     {
         Span<float> weights = stackalloc float[MaxChildren];
         ComputeWeights(controller.GetFloat(Parameter), weights);
-        var length = 0f;
-        for (var i = 0; i < Children.Count; i++)
-            length += weights[i] * Children[i].Motion.Length(controller);
-        return length;
+        return WeightedChildren.Length(Children, weights, controller);
     }
 
-    public override bool IsLooping(ControllerRuntime controller) =>
-        Children.Count > 0 && Children[0].Motion.IsLooping(controller);
+    public override bool IsLooping(ControllerRuntime controller) => WeightedChildren.IsLooping(Children, controller);
 
     internal override void Gather(
         PoseBinding pose,
@@ -64,14 +60,8 @@ public sealed class BlendTree1D : Motion
     {
         Span<float> weights = stackalloc float[MaxChildren];
         ComputeWeights(controller.GetFloat(Parameter), weights);
-        for (var i = 0; i < Children.Count; i++)
-            if (weights[i] > 0f)
-                Children[i].Motion.Gather(pose, controller, previous, normalized, weight * weights[i]);
+        WeightedChildren.Gather(Children, weights, pose, controller, previous, normalized, weight);
     }
 
-    internal override void CollectClips(List<AnimationClip> clips)
-    {
-        foreach (var child in Children)
-            child.Motion.CollectClips(clips);
-    }
+    internal override void CollectClips(List<AnimationClip> clips) => WeightedChildren.CollectClips(Children, clips);
 }

@@ -51,14 +51,10 @@ public sealed class BlendTree2D : Motion
     {
         Span<float> weights = stackalloc float[MaxChildren];
         ComputeWeights(Point(controller), weights);
-        var length = 0f;
-        for (var i = 0; i < Children.Count; i++)
-            length += weights[i] * Children[i].Motion.Length(controller);
-        return length;
+        return WeightedChildren.Length(Children, weights, controller);
     }
 
-    public override bool IsLooping(ControllerRuntime controller) =>
-        Children.Count > 0 && Children[0].Motion.IsLooping(controller);
+    public override bool IsLooping(ControllerRuntime controller) => WeightedChildren.IsLooping(Children, controller);
 
     internal override void Gather(
         PoseBinding pose,
@@ -70,16 +66,10 @@ public sealed class BlendTree2D : Motion
     {
         Span<float> weights = stackalloc float[MaxChildren];
         ComputeWeights(Point(controller), weights);
-        for (var i = 0; i < Children.Count; i++)
-            if (weights[i] > 0f)
-                Children[i].Motion.Gather(pose, controller, previous, normalized, weight * weights[i]);
+        WeightedChildren.Gather(Children, weights, pose, controller, previous, normalized, weight);
     }
 
-    internal override void CollectClips(List<AnimationClip> clips)
-    {
-        foreach (var child in Children)
-            child.Motion.CollectClips(clips);
-    }
+    internal override void CollectClips(List<AnimationClip> clips) => WeightedChildren.CollectClips(Children, clips);
 
     private Vector2 Point(ControllerRuntime controller) =>
         new(controller.GetFloat(ParameterX), controller.GetFloat(ParameterY));

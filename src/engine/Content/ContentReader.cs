@@ -339,24 +339,22 @@ public sealed class ContentReader
                 Error(node, $"{text} is out of range for Single");
                 return fallback;
             }
-            try
-            {
-                return Convert.ChangeType(real, type, CultureInfo.InvariantCulture);
-            }
-            catch (OverflowException)
-            {
-                Error(node, $"{text} is out of range for {Describe(type)}");
-                return fallback;
-            }
+            return Converted(node, text, real, type, fallback);
         }
         if (!decimal.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole))
         {
             Error(node, $"expected a whole number, not '{text}'");
             return fallback;
         }
+        return Converted(node, text, whole, type, fallback);
+    }
+
+    /// <summary>A parsed number as the target type, or the fallback with an error when it does not fit.</summary>
+    private object? Converted(YamlNode node, string text, object parsed, Type type, object? fallback)
+    {
         try
         {
-            return Convert.ChangeType(whole, type, CultureInfo.InvariantCulture);
+            return Convert.ChangeType(parsed, type, CultureInfo.InvariantCulture);
         }
         catch (OverflowException)
         {

@@ -305,25 +305,18 @@ public sealed class CapsuleController : CapsuleCollider
         normal = Vector3.Zero;
         point = Vector3.Zero;
         var orientation = JQuaternion.Identity;
-        var shapeOrientation = shape.RigidBody.Orientation;
-        var shapePosition = shape.RigidBody.Position;
-        var still = JVector.Zero;
-        var target = shape;
-        var moving = NarrowPhase.Sweep(
-            in support,
-            in target,
-            in orientation,
-            in shapeOrientation,
-            in position,
-            in shapePosition,
-            in sweep,
-            in still,
-            out _,
-            out var onShape,
-            out var sweepNormal,
-            out var lambda
-        );
-        if (!moving)
+        if (
+            !QueryRunner.SweepAgainst(
+                support,
+                orientation,
+                position,
+                sweep,
+                shape,
+                out var onShape,
+                out var sweepNormal,
+                out var lambda
+            )
+        )
             return false;
         if (lambda > 0f)
         {
@@ -333,6 +326,9 @@ public sealed class CapsuleController : CapsuleCollider
             return Vector3.Dot(sweep.ToEngine(), normal) < -ApproachCosine;
         }
         // Already inside the skin: block only a move that heads further in.
+        var shapeOrientation = shape.RigidBody.Orientation;
+        var shapePosition = shape.RigidBody.Position;
+        var target = shape;
         NarrowPhase.Collision(
             in support,
             in target,

@@ -269,17 +269,7 @@ public sealed class PhysicsWorld : IDisposable
         float maxDistance = float.PositiveInfinity,
         int layerMask = PhysicsLayers.DefaultRayMask,
         TriggerMode triggers = TriggerMode.Default
-    ) =>
-        Queries.Cast(
-            ConvexSupport.Box(Vector3.Abs(halfExtents).ToJitter()),
-            center,
-            rotation,
-            direction,
-            maxDistance,
-            layerMask,
-            triggers,
-            out hit
-        );
+    ) => Queries.Cast(BoxSupport(halfExtents), center, rotation, direction, maxDistance, layerMask, triggers, out hit);
 
     /// <summary>Colliders touching or containing the sphere, unsorted, up to the buffer's length; returns the count.</summary>
     public int OverlapSphere(
@@ -297,15 +287,7 @@ public sealed class PhysicsWorld : IDisposable
         Span<Collider> results,
         int layerMask = PhysicsLayers.AllMask,
         TriggerMode triggers = TriggerMode.Default
-    ) =>
-        Queries.Overlap(
-            ConvexSupport.Box(Vector3.Abs(halfExtents).ToJitter()),
-            center,
-            rotation,
-            layerMask,
-            triggers,
-            results
-        );
+    ) => Queries.Overlap(BoxSupport(halfExtents), center, rotation, layerMask, triggers, results);
 
     public int OverlapCapsule(
         Vector3 point1,
@@ -325,7 +307,7 @@ public sealed class PhysicsWorld : IDisposable
         float radius,
         int layerMask = PhysicsLayers.AllMask,
         TriggerMode triggers = TriggerMode.Default
-    ) => Queries.Overlap(ConvexSupport.Sphere(radius), center, Quaternion.Identity, layerMask, triggers, []) > 0;
+    ) => OverlapSphere(center, radius, [], layerMask, triggers) > 0;
 
     public bool CheckBox(
         Vector3 center,
@@ -333,15 +315,7 @@ public sealed class PhysicsWorld : IDisposable
         Quaternion rotation,
         int layerMask = PhysicsLayers.AllMask,
         TriggerMode triggers = TriggerMode.Default
-    ) =>
-        Queries.Overlap(
-            ConvexSupport.Box(Vector3.Abs(halfExtents).ToJitter()),
-            center,
-            rotation,
-            layerMask,
-            triggers,
-            []
-        ) > 0;
+    ) => OverlapBox(center, halfExtents, rotation, [], layerMask, triggers) > 0;
 
     public bool CheckCapsule(
         Vector3 point1,
@@ -349,11 +323,7 @@ public sealed class PhysicsWorld : IDisposable
         float radius,
         int layerMask = PhysicsLayers.AllMask,
         TriggerMode triggers = TriggerMode.Default
-    )
-    {
-        var (support, center, rotation) = CapsuleBetween(point1, point2, radius);
-        return Queries.Overlap(support, center, rotation, layerMask, triggers, []) > 0;
-    }
+    ) => OverlapCapsule(point1, point2, radius, [], layerMask, triggers) > 0;
 
     /// <summary>
     /// How far and along which unit direction collider <paramref name="a"/>, with its transform at the given pose,
@@ -690,6 +660,10 @@ public sealed class PhysicsWorld : IDisposable
             && sb.RigidBody.MotionType == MotionType.Static
         );
     }
+
+    /// <summary>A box's support from half extents in metres; a negative extent counts as its size.</summary>
+    private static ConvexSupport BoxSupport(Vector3 halfExtents) =>
+        ConvexSupport.Box(Vector3.Abs(halfExtents).ToJitter());
 
     /// <summary>A capsule from the centres of its end spheres: its shape, its centre and the turn from local y to its axis.</summary>
     private static (ConvexSupport Support, Vector3 Center, Quaternion Rotation) CapsuleBetween(

@@ -173,30 +173,19 @@ internal sealed class QueryRunner
         var position = origin.ToJitter();
         var sweep = direction.ToJitter();
         var bounds = SweptBounds(support, orientation, position, sweep * Math.Min(limit, Unbounded));
-        var candidates = _candidates;
-        candidates.Clear();
-        _physics.Jitter.DynamicTree.Query(ref candidates, in bounds);
+        var candidates = Candidates(bounds);
         var count = 0;
-        var still = JVector.Zero;
         for (var i = 0; i < candidates.Count; i++)
         {
             if (!Accepts(candidates[i]) || candidates[i] is not RigidBodyShape shape)
                 continue;
-            var body = shape.RigidBody;
-            var shapeOrientation = body.Orientation;
-            var shapePosition = body.Position;
-            var target = shape;
             if (
-                !NarrowPhase.Sweep(
-                    in support,
-                    in target,
-                    in orientation,
-                    in shapeOrientation,
-                    in position,
-                    in shapePosition,
-                    in sweep,
-                    in still,
-                    out _,
+                !SweepAgainst(
+                    support,
+                    orientation,
+                    position,
+                    sweep,
+                    shape,
                     out var pointOnHit,
                     out var normal,
                     out var lambda
@@ -221,14 +210,11 @@ internal sealed class QueryRunner
     )
     {
         _physics.SyncTransforms();
-        _mask = mask;
-        _hitTriggers = HitsTriggers(triggers);
+        Filter(mask, triggers);
         var orientation = rotation.ToJitter();
         var position = center.ToJitter();
         var bounds = SweptBounds(support, orientation, position, JVector.Zero);
-        var candidates = _candidates;
-        candidates.Clear();
-        _physics.Jitter.DynamicTree.Query(ref candidates, in bounds);
+        var candidates = Candidates(bounds);
         var count = 0;
         var any = false;
         for (var i = 0; i < candidates.Count; i++)
@@ -269,7 +255,6 @@ internal sealed class QueryRunner
         var orientation = jitterBody.Orientation;
         var start = from.ToJitter();
         var sweep = direction.ToJitter();
-        var still = JVector.Zero;
         var found = false;
         foreach (var own in jitterBody.Shapes)
         {
@@ -292,25 +277,7 @@ internal sealed class QueryRunner
                     || !_physics.Layers.PairAllowed(ownerOfMoving, other)
                 )
                     continue;
-                var target = shape;
-                var targetOrientation = shape.RigidBody.Orientation;
-                var targetPosition = shape.RigidBody.Position;
-                if (
-                    !NarrowPhase.Sweep(
-                        in moving,
-                        in target,
-                        in orientation,
-                        in targetOrientation,
-                        in start,
-                        in targetPosition,
-                        in sweep,
-                        in still,
-                        out _,
-                        out _,
-                        out var hitNormal,
-                        out var lambda
-                    )
-                )
+                if (!SweepAgainst(moving, orientation, start, sweep, shape, out _, out var hitNormal, out var lambda))
                     continue;
                 if (lambda <= 0f || lambda >= distance)
                     continue;
@@ -321,6 +288,41 @@ internal sealed class QueryRunner
             candidates.Clear();
         }
         return found;
+    }
+
+    /// <summary>
+    /// Sweeps a convex shape along <paramref name="sweep"/> against a tree shape held still; the hit point on the tree
+    /// shape, the normal pointing from the moving shape into it, and the hit's distance in units of the sweep.
+    /// </summary>
+    public static bool SweepAgainst<TMoving>(
+        in TMoving moving,
+        in JQuaternion orientation,
+        in JVector position,
+        in JVector sweep,
+        RigidBodyShape target,
+        out JVector pointOnTarget,
+        out JVector normal,
+        out float lambda
+    )
+        where TMoving : ISupportMappable
+    {
+        var targetOrientation = target.RigidBody.Orientation;
+        var targetPosition = target.RigidBody.Position;
+        var still = JVector.Zero;
+        return NarrowPhase.Sweep(
+            in moving,
+            in target,
+            in orientation,
+            in targetOrientation,
+            in position,
+            in targetPosition,
+            in sweep,
+            in still,
+            out _,
+            out pointOnTarget,
+            out normal,
+            out lambda
+        );
     }
 
     /// <summary>Finds tree shapes overlapping a world-space box; the buffer is reused by the next query.</summary>
@@ -504,9 +506,14 @@ internal sealed class QueryRunner
         if (length < 1e-6f || float.IsNaN(length))
             return false;
         direction /= length;
+        Filter(mask, triggers);
+        return true;
+    }
+
+    private void Filter(int mask, TriggerMode triggers)
+    {
         _mask = mask;
         _hitTriggers = HitsTriggers(triggers);
-        return true;
     }
 
     private bool HitsTriggers(TriggerMode triggers) =>

@@ -163,43 +163,38 @@ public sealed class RigidBody : Component
     /// <summary>Adds a force (or an impulse or a velocity change) through the body's origin.</summary>
     public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
     {
-        switch (kind)
-        {
-            case ForceKind.Force:
-                _impulse += force * Clock.FixedStepSeconds;
-                break;
-            case ForceKind.Acceleration:
-                _velocityChange += force * Clock.FixedStepSeconds;
-                break;
-            case ForceKind.Impulse:
-                _impulse += force;
-                break;
-            default:
-                _velocityChange += force;
-                break;
-        }
+        Accumulate(force, kind, ref _impulse, ref _velocityChange);
         WakeUp();
     }
 
     /// <summary>Adds a torque in world space (newton-metres, or their impulse or change, by kind).</summary>
     public void AddTorque(Vector3 torque, ForceKind kind = ForceKind.Force)
     {
+        Accumulate(torque, kind, ref _angularImpulse, ref _angularVelocityChange);
+        WakeUp();
+    }
+
+    /// <summary>
+    /// Adds a push to what the next step applies: to the impulse when mass matters, to the velocity change when it
+    /// does not, spread over the fixed step for a force or an acceleration.
+    /// </summary>
+    private static void Accumulate(Vector3 amount, ForceKind kind, ref Vector3 impulse, ref Vector3 velocityChange)
+    {
         switch (kind)
         {
             case ForceKind.Force:
-                _angularImpulse += torque * Clock.FixedStepSeconds;
+                impulse += amount * Clock.FixedStepSeconds;
                 break;
             case ForceKind.Acceleration:
-                _angularVelocityChange += torque * Clock.FixedStepSeconds;
+                velocityChange += amount * Clock.FixedStepSeconds;
                 break;
             case ForceKind.Impulse:
-                _angularImpulse += torque;
+                impulse += amount;
                 break;
             default:
-                _angularVelocityChange += torque;
+                velocityChange += amount;
                 break;
         }
-        WakeUp();
     }
 
     /// <summary>Adds a force at a world point, which also turns the body.</summary>

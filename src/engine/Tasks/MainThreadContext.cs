@@ -110,8 +110,17 @@ public sealed class MainThreadContext : SynchronizationContext
         }
     }
 
+    /// <summary>Registers <see cref="CloseCapture"/> on a source's new task, which must have no continuation yet.</summary>
+    internal static void CloseCaptureOnCompletion(Task task) =>
+        task.ContinueWith(
+            CloseCapture,
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default
+        );
+
     /// <summary>Registered first on every source's task: ends the catching of posts once the task library is done posting.</summary>
-    internal static readonly Action<Task> CloseCapture = static _ =>
+    private static readonly Action<Task> CloseCapture = static _ =>
     {
         if (_captureDepth > 0)
             _captures![_captureDepth - 1].IsOpen = false;

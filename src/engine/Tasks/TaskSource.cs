@@ -10,13 +10,7 @@ public sealed class TaskSource
 {
     private readonly TaskCompletionSource _source = new();
 
-    public TaskSource() =>
-        _source.Task.ContinueWith(
-            MainThreadContext.CloseCapture,
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default
-        );
+    public TaskSource() => MainThreadContext.CloseCaptureOnCompletion(_source.Task);
 
     public Task Task => _source.Task;
 

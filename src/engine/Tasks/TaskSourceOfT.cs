@@ -6,13 +6,7 @@ public sealed class TaskSource<T>
 {
     private readonly TaskCompletionSource<T> _source = new();
 
-    public TaskSource() =>
-        _source.Task.ContinueWith(
-            MainThreadContext.CloseCapture,
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default
-        );
+    public TaskSource() => MainThreadContext.CloseCaptureOnCompletion(_source.Task);
 
     public Task<T> Task => _source.Task;
 

@@ -18,6 +18,18 @@ public sealed class ControllerTests
         },
     };
 
+    /// <summary>One state that plays <see cref="Speeds"/> by the "speed" parameter.</summary>
+    private static AnimatorController Locomotion() =>
+        new()
+        {
+            Name = "Locomotion",
+            Parameters = { new ControllerParameter("speed", ParameterKind.Float) },
+            States =
+            {
+                new ControllerState { Name = "Move", Motion = Speeds },
+            },
+        };
+
     [Theory]
     [InlineData(-1f, 1f, 0f, 0f)]
     [InlineData(0.25f, 0.75f, 0.25f, 0f)]
@@ -73,15 +85,7 @@ public sealed class ControllerTests
     {
         using var world = new World();
         var animator = Chain(world, "A");
-        animator.Controller = new AnimatorController
-        {
-            Name = "Locomotion",
-            Parameters = { new ControllerParameter("speed", ParameterKind.Float) },
-            States =
-            {
-                new ControllerState { Name = "Move", Motion = Speeds },
-            },
-        };
+        animator.Controller = Locomotion();
         animator.SetFloat("speed", 0.25f);
         world.Step(0.02f);
         // Rotations blend by normalised weighted sums, which stay within a fraction of a degree of the exact angle here.
@@ -178,15 +182,7 @@ public sealed class ControllerTests
     {
         using var world = new World();
         var animator = Chain(world, "A");
-        animator.Controller = new AnimatorController
-        {
-            Name = "Locomotion",
-            Parameters = { new ControllerParameter("speed", ParameterKind.Float) },
-            States =
-            {
-                new ControllerState { Name = "Move", Motion = Speeds },
-            },
-        };
+        animator.Controller = Locomotion();
         var graph = new AnimationGraph(world, "face");
         var mixer = graph.AddMixer(1);
         mixer.Connect(0, graph.AddController(animator), 1f);
