@@ -201,15 +201,26 @@ public sealed class LightmapBaker
             if (renderer.Mesh is not { } mesh || renderer.Material is { IsTransparent: true })
                 continue;
             var toWorld = renderer.Transform.LocalToWorld;
-            var indices = mesh.Indices;
-            var triangles = new Vector3[indices.Length];
-            for (var i = 0; i < indices.Length; i++)
-                triangles[i] = Vector3.Transform(mesh.Vertices[indices[i]], toWorld);
+            var triangles = OpaqueTriangles(renderer, mesh, toWorld);
             var box = renderer.Bounds;
             _occluders.Add(
                 new Occluder(box.Min - new Vector3(1e-3f), box.Max + new Vector3(1e-3f), triangles, Cluster(triangles))
             );
         }
+    }
+
+    // Glass and other blended pieces of a renderer let light through.
+    private static Vector3[] OpaqueTriangles(MeshRenderer renderer, Mesh mesh, in Matrix4x4 toWorld)
+    {
+        var triangles = new List<Vector3>();
+        for (var sub = 0; sub < mesh.SubMeshCount; sub++)
+        {
+            if (renderer.GetMaterial(sub) is { IsTransparent: true })
+                continue;
+            foreach (var index in mesh.GetTriangles(sub))
+                triangles.Add(Vector3.Transform(mesh.Vertices[index], toWorld));
+        }
+        return [.. triangles];
     }
 
     private static bool HitsBox(Vector3 origin, Vector3 inverse, Vector3 min, Vector3 max, float maxDistance)
