@@ -15,10 +15,9 @@ public static class LightmapBake
     private const float StepSeconds = 0.02f;
     private const int MostLoadSteps = 500;
 
-    // A room's light changes slowly across a surface: a quarter of the kit's layout density keeps pools and contact shade
-    // and bakes a whole hall in about a minute on the CPU.
-    private const int LargestLightmap = 160;
-    private const int AmbientRays = 12;
+    // The kit lays out 32 texels a metre; a hall wall's layout is capped here, which keeps contact shade crisp on props.
+    private const int LargestLightmap = 512;
+    private const int AmbientRays = 16;
 
     /// <summary>Bakes each such scene in the content folder and returns the files written.</summary>
     public static IReadOnlyList<string> Run(string contentFolder, TextWriter log)

@@ -70,12 +70,12 @@ public static class HallProps
     private static WallOpening Doorway(float centre, float sill) =>
         new(centre, LodgeProps.DoorWidth + 0.05f, sill, LodgeProps.DoorHeight + 0.025f);
 
-    /// <summary>The front wall: the way out in its middle, a tall window and a high one on each side.</summary>
+    /// <summary>The front wall: the way out in its middle, a tall window on each side and two high ones between.</summary>
     private static void FrontWall(KitMesh m) =>
-        PanelledWall(m, Width, [Doorway(5f, 0f), Tall(2.3f), Tall(7.7f), High(2.3f), High(7.7f), High(5f)]);
+        PanelledWall(m, Width, [Doorway(5f, 0f), Tall(2.3f), Tall(7.7f), High(3.6f), High(6.4f)]);
 
-    /// <summary>The long wall under the windows, seen from the door: two tall windows below, two high ones above.</summary>
-    private static void SideWall(KitMesh m) => PanelledWall(m, Depth, [Tall(2.4f), Tall(5.6f), High(2.4f), High(5.6f)]);
+    /// <summary>The long wall of windows: two tall ones below and a high one above, between them.</summary>
+    private static void SideWall(KitMesh m) => PanelledWall(m, Depth, [Tall(2.4f), Tall(5.6f), High(4f)]);
 
     /// <summary>The wall the staircase climbs along: panelled below, plain above, with one high window.</summary>
     private static void StairWall(KitMesh m) => PanelledWall(m, Depth, [High(3.2f)]);
