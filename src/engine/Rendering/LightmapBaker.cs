@@ -227,7 +227,7 @@ public sealed class LightmapBaker
 
     private static bool Glows(Material material)
     {
-        var glow = material.GetColor(EmissionProperty);
+        var glow = material.Values.GetColor(EmissionProperty, Rgba.Black);
         return glow.R + glow.G + glow.B > 0f;
     }
 
