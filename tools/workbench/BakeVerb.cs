@@ -15,10 +15,13 @@ public static class BakeVerb
         };
         var only = new Option<string?>("--only")
         {
-            Description = $"Bake one part only: {string.Join(", ", ArtBake.PartNames)}.",
+            Description = $"Bake one part only: {string.Join(", ", PartNames)}.",
         };
-        only.AcceptOnlyFromAmong([.. ArtBake.PartNames]);
-        var command = new Command("bake", "Run the art recipes: props, textures, icons, sounds, voice and rig.")
+        only.AcceptOnlyFromAmong([.. PartNames]);
+        var command = new Command(
+            "bake",
+            "Run the art recipes (props, textures, icons, sounds, voice, rig), then bake the scenes' lightmaps."
+        )
         {
             folder,
             only,
@@ -26,6 +29,8 @@ public static class BakeVerb
         command.SetAction(result => Run(result.GetValue(folder)!, result.GetValue(only), Console.Out));
         return command;
     }
+
+    private static IEnumerable<string> PartNames => ArtBake.PartNames.Append(LightmapBake.PartName);
 
     /// <summary>Bakes into the folder; 0 when done, 1 when the folder is missing or a recipe's tool fails.</summary>
     public static int Run(DirectoryInfo folder, string? only, TextWriter output)
@@ -37,12 +42,21 @@ public static class BakeVerb
         }
         try
         {
-            var files = ArtBake.Run(folder.FullName, only, output);
+            var files = new List<string>();
+            if (only != LightmapBake.PartName)
+                files.AddRange(ArtBake.Run(folder.FullName, only, output));
+            if (only is null or LightmapBake.PartName)
+                files.AddRange(LightmapBake.Run(folder.FullName, output));
             var bytes = files.Sum(f => new FileInfo(f).Length);
             output.WriteLine($"baked {files.Count} files, {bytes / 1048576.0:0.0} MB");
             return 0;
         }
         catch (InvalidOperationException failure)
+        {
+            output.WriteLine($"bake failed: {failure.Message}");
+            return 1;
+        }
+        catch (Rimehall.Engine.Content.ContentException failure)
         {
             output.WriteLine($"bake failed: {failure.Message}");
             return 1;

@@ -15,6 +15,7 @@ public static class Program
         root.Subcommands.Add(PlayCommand.Create());
         root.Subcommands.Add(DemoVerb.Create());
         root.Subcommands.Add(BakeVerb.Create());
+        root.Subcommands.Add(ShotVerb.Create());
         return root.Parse(args).Invoke();
     }
 }

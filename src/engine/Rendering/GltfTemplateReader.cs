@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
@@ -15,20 +16,29 @@ namespace Rimehall.Engine.Rendering;
 /// adds the geometry, converted by the same <see cref="GltfHandedness"/>. A skinned mesh gets a
 /// <see cref="CpuSkinnedMesh"/> that poses it each frame, and the root a <see cref="ModelClipPlayer"/> holding the clips.
 /// Metallic and roughness are kept as the material values <c>_Metallic</c> and <c>_Smoothness</c> (1 - roughness).
+/// A material's extras may name a shared texture file (<c>baseMap</c>, relative to the art folder) and an
+/// <c>emissionStrength</c>; a mesh's extras may give its <c>lightmapSize</c> for the second texture coordinates.
 /// </remarks>
 public static class GltfTemplateReader
 {
     public const string MetallicProperty = "_Metallic";
 
     /// <summary>Reads a model for the content store under its content key; fits <c>AssetStore.RegisterLoader(".glb", ...)</c>.</summary>
-    public static ArtLoader LoaderFor(World world) => (key, path) => Read(world, key, path);
+    public static ArtLoader LoaderFor(World world)
+    {
+        var textures = new SharedTextures();
+        return (key, path) => Read(world, key, path, textures);
+    }
 
-    public static ObjectTemplate Read(World world, string key, string path)
+    public static ObjectTemplate Read(World world, string key, string path) =>
+        Read(world, key, path, new SharedTextures());
+
+    private static ObjectTemplate Read(World world, string key, string path, SharedTextures textures)
     {
         var character = GltfModelReader.Read(path);
         var file = ModelRoot.Load(path);
         var name = Path.GetFileNameWithoutExtension(path);
-        var materials = file.LogicalMaterials.Select(material => ReadMaterial(material, key)).ToArray();
+        var materials = file.LogicalMaterials.Select(material => ReadMaterial(material, key, path, textures)).ToArray();
         var meshes = new Dictionary<int, MeshParts>();
         var root = new SceneObject(world, name, null, constructing: true);
         var objects = new SceneObject[character.Nodes.Count];
@@ -80,6 +90,7 @@ public static class GltfTemplateReader
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
+        var lightmapUvs = new List<Vector2>();
         var joints = new List<Vector4>();
         var weights = new List<Vector4>();
         var subMeshes = new List<int[]>();
@@ -87,7 +98,7 @@ public static class GltfTemplateReader
         foreach (var primitive in source.Primitives)
         {
             var start = positions.Count;
-            var count = AppendVertices(primitive, positions, normals, uvs, joints, weights);
+            var count = AppendVertices(primitive, positions, normals, uvs, lightmapUvs, joints, weights);
             subMeshes.Add(ReadTriangles(primitive, start, count));
             slots.Add(primitive.Material is { } material ? materials[material.LogicalIndex] : DefaultMaterial(key));
         }
@@ -95,6 +106,10 @@ public static class GltfTemplateReader
         mesh.Normals = [.. normals];
         if (uvs.Count == positions.Count)
             mesh.Uv0 = [.. uvs];
+        if (lightmapUvs.Count == positions.Count)
+            mesh.Uv1 = [.. lightmapUvs];
+        if (source.Extras?["lightmapSize"] is JsonArray { Count: 2 } size)
+            mesh.LightmapSize = (size[0]!.GetValue<int>(), size[1]!.GetValue<int>());
         foreach (var triangles in subMeshes)
             mesh.AddSubMesh(triangles);
         if (normals.Count != positions.Count)
@@ -108,6 +123,7 @@ public static class GltfTemplateReader
         List<Vector3> positions,
         List<Vector3> normals,
         List<Vector2> uvs,
+        List<Vector2> lightmapUvs,
         List<Vector4> joints,
         List<Vector4> weights
     )
@@ -120,6 +136,8 @@ public static class GltfTemplateReader
                 normals.Add(GltfHandedness.Point(normal));
         if (primitive.GetVertexAccessor("TEXCOORD_0") is { } uvAccessor)
             uvs.AddRange(uvAccessor.AsVector2Array());
+        if (primitive.GetVertexAccessor("TEXCOORD_1") is { } lightmapAccessor)
+            lightmapUvs.AddRange(lightmapAccessor.AsVector2Array());
         if (primitive.GetVertexAccessor("JOINTS_0") is { } jointAccessor)
             joints.AddRange(jointAccessor.AsVector4Array());
         if (primitive.GetVertexAccessor("WEIGHTS_0") is { } weightAccessor)
@@ -143,7 +161,7 @@ public static class GltfTemplateReader
         return indices;
     }
 
-    private static Material ReadMaterial(GltfMaterial source, string key)
+    private static Material ReadMaterial(GltfMaterial source, string key, string modelPath, SharedTextures textures)
     {
         var material = new Material(Material.LitShader, $"{key}/{source.Name}") { DoubleSided = source.DoubleSided };
         if (source.FindChannel("BaseColor") is { } baseColor)
@@ -152,11 +170,14 @@ public static class GltfTemplateReader
             material.Color = new Rgba(color.X, color.Y, color.Z, color.W);
             if (baseColor.Texture?.PrimaryImage?.Content is { } image)
                 material.MainTexture = Texture2D.FromImageFile(image.Content.Span, $"{key}/{source.Name}/base");
+            else if (source.Extras?["baseMap"]?.GetValue<string>() is { } baseMap)
+                material.MainTexture = textures.Get(modelPath, baseMap);
         }
         if (source.FindChannel("Emissive") is { } emissive)
         {
             var glow = emissive.Color;
-            material.SetColor("_EmissionColor", new Rgba(glow.X, glow.Y, glow.Z));
+            var strength = source.Extras?["emissionStrength"]?.GetValue<float>() ?? 1f;
+            material.SetColor("_EmissionColor", new Rgba(glow.X * strength, glow.Y * strength, glow.Z * strength));
         }
         if (source.FindChannel("MetallicRoughness") is { } surface)
         {
@@ -167,6 +188,32 @@ public static class GltfTemplateReader
     }
 
     private static Material DefaultMaterial(string key) => new(Material.LitShader, $"{key}/default");
+
+    // Textures named in extras are shared files, found in the nearest folder above the model that holds them; each loads once.
+    private sealed class SharedTextures
+    {
+        private readonly Dictionary<string, Texture2D> _loaded = [];
+
+        public Texture2D? Get(string modelPath, string relative)
+        {
+            for (
+                var folder = Path.GetDirectoryName(Path.GetFullPath(modelPath));
+                folder is not null;
+                folder = Path.GetDirectoryName(folder)
+            )
+            {
+                var file = Path.Combine(folder, relative);
+                if (_loaded.TryGetValue(file, out var known))
+                    return known;
+                if (!File.Exists(file))
+                    continue;
+                var texture = Texture2D.FromImageFile(File.ReadAllBytes(file), relative);
+                _loaded[file] = texture;
+                return texture;
+            }
+            return null;
+        }
+    }
 
     private sealed record MeshParts(Mesh Mesh, Material?[] Materials, Vector4[] Joints, Vector4[] Weights);
 }

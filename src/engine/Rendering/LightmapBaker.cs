@@ -7,7 +7,7 @@ namespace Rimehall.Engine.Rendering;
 /// <remarks>
 /// Each renderer's mesh needs second texture coordinates laid out without overlap (as <see cref="MeshBuilder"/> makes).
 /// Texels store linear light encoded as <c>sqrt(light / <see cref="EncodingRange"/>)</c>, which the lit shader decodes.
-/// Blended materials neither block light nor get a lightmap. Costs nothing per frame once done.
+/// Blended materials neither block light nor get a lightmap; glowing ones get one but do not block light. Costs nothing per frame once done.
 /// </remarks>
 public sealed class LightmapBaker
 {
@@ -15,6 +15,7 @@ public sealed class LightmapBaker
     public const float EncodingRange = 4f;
 
     private const float SurfaceOffset = 0.004f;
+    private const string EmissionProperty = "_EmissionColor";
     private const int DilationPasses = 3;
     private const int TrianglesPerCluster = 12;
 
@@ -201,15 +202,33 @@ public sealed class LightmapBaker
             if (renderer.Mesh is not { } mesh || renderer.Material is { IsTransparent: true })
                 continue;
             var toWorld = renderer.Transform.LocalToWorld;
-            var indices = mesh.Indices;
-            var triangles = new Vector3[indices.Length];
-            for (var i = 0; i < indices.Length; i++)
-                triangles[i] = Vector3.Transform(mesh.Vertices[indices[i]], toWorld);
+            var triangles = OpaqueTriangles(renderer, mesh, toWorld);
             var box = renderer.Bounds;
             _occluders.Add(
                 new Occluder(box.Min - new Vector3(1e-3f), box.Max + new Vector3(1e-3f), triangles, Cluster(triangles))
             );
         }
+    }
+
+    // Glass and other blended pieces let light through, and so does a glowing piece: it is the lamp's own flame or chimney,
+    // which would otherwise shade the light placed inside it.
+    private static Vector3[] OpaqueTriangles(MeshRenderer renderer, Mesh mesh, in Matrix4x4 toWorld)
+    {
+        var triangles = new List<Vector3>();
+        for (var sub = 0; sub < mesh.SubMeshCount; sub++)
+        {
+            if (renderer.GetMaterial(sub) is { } material && (material.IsTransparent || Glows(material)))
+                continue;
+            foreach (var index in mesh.GetTriangles(sub))
+                triangles.Add(Vector3.Transform(mesh.Vertices[index], toWorld));
+        }
+        return [.. triangles];
+    }
+
+    private static bool Glows(Material material)
+    {
+        var glow = material.Values.GetColor(EmissionProperty, Rgba.Black);
+        return glow.R + glow.G + glow.B > 0f;
     }
 
     private static bool HitsBox(Vector3 origin, Vector3 inverse, Vector3 min, Vector3 max, float maxDistance)

@@ -78,6 +78,31 @@ public sealed class ArtLoadingTests
     }
 
     [Fact]
+    public void A_kit_prop_keeps_its_lightmap_layout_and_wears_the_shared_texture_its_material_names()
+    {
+        using var folder = Folder();
+        var art = Path.Combine(folder.Root, "art");
+        Directory.CreateDirectory(Path.Combine(art, "props"));
+        Directory.CreateDirectory(Path.Combine(art, "textures"));
+        foreach (var file in new[] { "props/wall-lamp.glb", "textures/brass.png" })
+            File.Copy(Path.Combine(RepositoryRoot(), "content", "art", file), Path.Combine(art, file));
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var lamp = world.Instantiate(store.Load<ObjectTemplate>("props/wall-lamp.glb").Asset);
+        var renderer = lamp.GetComponentInChildren<MeshRenderer>()!;
+        var mesh = renderer.Mesh!;
+        Assert.Equal(mesh.VertexCount, mesh.Uv1.Length);
+        Assert.True(mesh.LightmapSize.Width > 0, "the layout's size in texels comes from the mesh's extras");
+        Assert.All(mesh.Uv1, uv => Assert.InRange(uv.X, 0f, 1f));
+        var brass = renderer.Materials.First(m => m!.Name.EndsWith("Brass", StringComparison.Ordinal))!;
+        var texture = Assert.IsType<Texture2D>(brass.MainTexture);
+        Assert.Equal("textures/brass.png", texture.Name);
+        // The lit glass glows by the strength its extras give, not only by its normalised colour.
+        var glow = renderer.Materials.First(m => m!.Name.EndsWith("Glow", StringComparison.Ordinal))!;
+        Assert.True(glow.GetColor("_EmissionColor").R > 1.5f);
+    }
+
+    [Fact]
     public void A_PNG_loads_as_a_texture_under_its_key()
     {
         using var folder = Folder();

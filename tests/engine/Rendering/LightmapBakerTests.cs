@@ -53,6 +53,56 @@ public sealed class LightmapBakerTests
         Assert.True(away > beside * 1.2f, $"contact shade: away {away}, beside {beside}");
     }
 
+    [Fact]
+    public void A_blended_pane_in_the_same_renderer_as_its_frame_lets_baked_light_through()
+    {
+        using var world = new World();
+        var stone = new Material(name: "stone");
+        var glass = new Material(name: "glass") { RenderQueue = RenderQueue.Transparent };
+        var floorBuilder = new MeshBuilder();
+        floorBuilder.AddPolygon(
+            [new Vector3(-3f, 0f, -3f), new Vector3(3f, 0f, -3f), new Vector3(3f, 0f, 3f), new Vector3(-3f, 0f, 3f)],
+            Vector3.UnitY
+        );
+        var floor = new SceneObject(world, "floor").AddComponent<MeshRenderer>();
+        floor.Mesh = floorBuilder.Build("floor", texelsPerMeter: 8f);
+        floor.Material = stone;
+        // A frame (sub-mesh 0) holding a wide pane (sub-mesh 1) between the lamp and the floor.
+        var window = new Mesh("window")
+        {
+            Vertices =
+            [
+                new(2.5f, 1.4f, 2.5f),
+                new(2.9f, 1.4f, 2.5f),
+                new(2.9f, 1.4f, 2.9f),
+                new(-2f, 1.5f, -2f),
+                new(2f, 1.5f, -2f),
+                new(2f, 1.5f, 2f),
+                new(-2f, 1.5f, 2f),
+            ],
+        };
+        window.AddSubMesh([0, 2, 1]);
+        window.AddSubMesh([3, 5, 4, 3, 6, 5]);
+        window.RecalculateNormals();
+        var pane = new SceneObject(world, "window").AddComponent<MeshRenderer>();
+        pane.Mesh = window;
+        pane.Materials = [stone, glass];
+        var lamp = new SceneObject(world, "lamp").AddComponent<Light>();
+        lamp.Mode = LightMode.Baked;
+        lamp.Transform.Position = new Vector3(0f, 3f, 0f);
+        lamp.Range = 10f;
+        lamp.Intensity = 4f;
+
+        new LightmapBaker().Bake(
+            [floor, pane],
+            [lamp],
+            new RenderSettings { AmbientSky = Rgba.Black, AmbientGround = Rgba.Black }
+        );
+
+        var underPane = Sample(floor.Mesh!, floor.Lightmap!, new Vector3(0.3f, 0f, 0.3f));
+        Assert.True(underPane > 0.3f, $"light under the pane {underPane}");
+    }
+
     // The floor is one quad whose second coordinates map linearly from its corners.
     private static float Sample(Mesh mesh, Texture2D lightmap, Vector3 point)
     {

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using Raylib_cs;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+
+namespace Rimehall.Desktop.Rendering;
+
+/// <summary>Opens the renderer on a scene, or on one template placed alone under neutral light, and saves a picture from a viewpoint.</summary>
+/// <remarks>Run with <c>workbench shot SCENE_OR_TEMPLATE FILE.png</c>; with measuring on it also reports frame time, draw calls and allocation.</remarks>
+public static class SceneShot
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const int SettleFrames = 8;
+    private const int WarmUpFrames = 30;
+    private const int MostLoadFrames = 600;
+    private const float TemplateFov = 40f;
+
+    /// <summary>Takes the shot; 0 when written, 2 when the target is unknown, 3 when no window opens.</summary>
+    public static int Run(ShotRequest request, string contentRoot, params Assembly[] contentAssemblies)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(request.Width, request.Height, "Rimehall shot");
+        if (!Raylib.IsWindowReady())
+            return 3;
+        try
+        {
+            using var world = new World(seed: 1) { IsPresented = true };
+            world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
+            var store = AssetStore.Mount(world, contentRoot, contentAssemblies);
+            using var renderer = new SceneRenderer(world);
+            if (!Place(world, store, request.Target))
+            {
+                Console.Error.WriteLine($"'{request.Target}' is neither a scene nor a template of {contentRoot}");
+                return 2;
+            }
+            var camera = Aim(world, request);
+            var system = RenderSystem.For(world);
+            SetQuality(system, request.Quality);
+            for (var i = 0; i < SettleFrames; i++)
+                Frame(world, null);
+            if (request.Measure)
+                Measure(world, renderer, request.Frames);
+            Frame(world, request.File);
+            var stats = system.Statistics;
+            Console.WriteLine(
+                $"shot {request.File}: {request.Width}x{request.Height}, {system.Quality.Current.Name}, {stats.DrawCalls} draw calls, "
+                    + $"{stats.Triangles} triangles, from {camera.Transform.Position}"
+            );
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool Place(World world, AssetStore store, string target)
+    {
+        if (store.Index.Contains(target, ContentKind.Scene))
+        {
+            var loading = world.Scenes.LoadAsync(target, SceneLoadMode.Single);
+            for (var i = 0; i < MostLoadFrames && !loading.IsCompleted; i++)
+                Frame(world, null);
+            loading.GetAwaiter().GetResult();
+            return true;
+        }
+        if (!store.Exists(target))
+            return false;
+        world.Instantiate(store.Load<ObjectTemplate>(target).Asset);
+        NeutralLight(world);
+        return true;
+    }
+
+    private static void NeutralLight(World world)
+    {
+        var settings = RenderSystem.For(world).Settings;
+        settings.AmbientSky = new Rgba(0.35f, 0.37f, 0.42f);
+        settings.AmbientGround = new Rgba(0.18f, 0.16f, 0.14f);
+        settings.SkyTop = new Rgba(0.2f, 0.22f, 0.26f);
+        settings.SkyHorizon = new Rgba(0.3f, 0.31f, 0.33f);
+        var key = new SceneObject(world, "Key light");
+        key.Transform.Rotation = Rotation3.Euler(40f, -35f, 0f);
+        var light = key.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1.6f;
+    }
+
+    private static Camera Aim(World world, ShotRequest request)
+    {
+        var system = RenderSystem.For(world);
+        var camera = system.MainCamera;
+        if (camera is null)
+        {
+            var eye = new SceneObject(world, "Shot camera") { Tag = Camera.MainCameraTag };
+            camera = eye.AddComponent<Camera>();
+            camera.FieldOfView = TemplateFov;
+            camera.ClearMode = CameraClearMode.Sky;
+            Frame(camera, SceneBounds(system));
+        }
+        if (request.Fov is { } fov)
+            camera.FieldOfView = fov;
+        if (request.From is { } from)
+            camera.Transform.Position = from;
+        if (request.At is { } at)
+            camera.Transform.LookAt(at);
+        return camera;
+    }
+
+    private static Bounds SceneBounds(RenderSystem system)
+    {
+        var renderers = system.Renderers;
+        if (renderers.Count == 0)
+            return new Bounds(Vector3.Zero, Vector3.One);
+        var bounds = renderers[0].Bounds;
+        for (var i = 1; i < renderers.Count; i++)
+            bounds = bounds.Encapsulate(renderers[i].Bounds);
+        return bounds;
+    }
+
+    // Three-quarter view from the front-right, far enough that the bounds' sphere fits the view.
+    private static void Frame(Camera camera, Bounds bounds)
+    {
+        var radius = MathF.Max(bounds.Extents.Length(), 0.1f);
+        var distance = radius / MathF.Sin(camera.FieldOfView * 0.5f * MathF.PI / 180f) * 1.05f;
+        var direction = Vector3.Normalize(new Vector3(0.6f, 0.45f, -0.65f));
+        camera.Transform.Position = bounds.Center + direction * distance;
+        camera.Transform.LookAt(bounds.Center);
+        camera.FarClip = MathF.Max(camera.FarClip, distance + radius * 2f);
+    }
+
+    private static void SetQuality(RenderSystem system, string name)
+    {
+        var levels = system.Quality.Levels;
+        for (var i = 0; i < levels.Count; i++)
+            if (string.Equals(levels[i].Name, name, StringComparison.OrdinalIgnoreCase))
+                system.Quality.SetLevel(i);
+    }
+
+    private static void Measure(World world, SceneRenderer renderer, int frames)
+    {
+        var system = RenderSystem.For(world);
+        for (var i = 0; i < WarmUpFrames; i++)
+            Frame(world, null);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
+        var started = Stopwatch.GetTimestamp();
+        long drawBytes = 0;
+        double drawMs = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            Frame(world, null);
+            drawBytes += renderer.LastFrameAllocatedBytes;
+            drawMs += system.Statistics.DrawMilliseconds;
+        }
+        var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var stats = system.Statistics;
+        Console.WriteLine(
+            $"measured {system.Quality.Current.Name} over {frames} frames: {elapsed:F1} ms a frame (drawing {drawMs / frames:F1} ms), "
+                + $"{stats.DrawCalls} draw calls ({stats.ShadowDrawCalls} shadow), {stats.Triangles} triangles, "
+                + $"{stats.VisibleRenderers} visible, {bytes / frames} bytes a frame ({drawBytes / frames} by drawing), "
+                + $"{GC.CollectionCount(0) - collections} collections"
+        );
+    }
+
+    private static void Frame(World world, string? shot)
+    {
+        Raylib.BeginDrawing();
+        world.Step(FrameSeconds);
+        if (shot is not null)
+            ScreenCapture.SaveNow(RenderSystem.For(world).Backend!, shot);
+        Raylib.EndDrawing();
+    }
+}

@@ -1,0 +1,67 @@
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Rendering;
+
+/// <summary>Gives a scene's static renderers the lightmaps baked for them ahead of time, so nothing is baked at run time.</summary>
+/// <remarks>
+/// A static renderer is an opaque mesh renderer with second texture coordinates and no skin, in the scene's hierarchy
+/// order; the bake writes one PNG per renderer under <see cref="Folder"/>, named by <see cref="FileName"/>, and this
+/// component reads them back in the same order when the scene starts.
+/// </remarks>
+public sealed class BakedLightmaps : Component
+{
+    /// <summary>Content key of the folder holding the scene's lightmaps, such as <c>lightmaps/lodge-hall</c>.</summary>
+    public string Folder = "";
+
+    /// <summary>The renderers of a scene whose light is baked, in the order the bake names them.</summary>
+    public static List<MeshRenderer> StaticRenderers(Scene scene)
+    {
+        var found = new List<MeshRenderer>();
+        var all = new List<MeshRenderer>();
+        foreach (var root in scene.RootObjects)
+        {
+            all.Clear();
+            root.GetComponentsInChildren(all, includeInactive: false);
+            foreach (var renderer in all)
+                if (IsStatic(renderer))
+                    found.Add(renderer);
+        }
+        return found;
+    }
+
+    /// <summary>File name of the lightmap of the renderer at an index of <see cref="StaticRenderers"/>.</summary>
+    public static string FileName(int index, MeshRenderer renderer)
+    {
+        var name = new string([
+            .. renderer.Object.Name.ToLowerInvariant().Select(c => char.IsAsciiLetterOrDigit(c) ? c : '-'),
+        ]);
+        return $"{index:000}-{name}.png";
+    }
+
+    protected internal override void OnStart() => Apply();
+
+    /// <summary>Loads each static renderer's lightmap from content; a renderer whose file is missing keeps ambient light.</summary>
+    public void Apply()
+    {
+        var store = AssetStore.Of(World);
+        var renderers = StaticRenderers(Object.Scene ?? World.Scenes.ActiveScene);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var key = $"{Folder}/{FileName(i, renderers[i])}";
+            if (!store.Exists(key))
+                continue;
+            var texture = store.Load<Texture2D>(key).Asset;
+            texture.IsLinear = true;
+            texture.UseMipmaps = false;
+            texture.Wrap = TextureWrap.Clamp;
+            renderers[i].Lightmap = texture;
+            renderers[i].LightmapScaleOffset = new System.Numerics.Vector4(1f, 1f, 0f, 0f);
+        }
+    }
+
+    private static bool IsStatic(MeshRenderer renderer) =>
+        renderer.Mesh is { Uv1.Length: > 0 }
+        && renderer.Material is { IsTransparent: false }
+        && renderer.Object.GetComponent<CpuSkinnedMesh>() is null;
+}
