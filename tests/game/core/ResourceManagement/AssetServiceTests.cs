@@ -181,6 +181,33 @@ public sealed class AssetServiceTests : IDisposable
         Assert.Equal(1, _backend.Handles[0].Releases);
     }
 
+    [Theory]
+    [InlineData("from inside an instantiation")]
+    [InlineData("after a failed instantiation destroyed its instance")]
+    public void Disposal_without_live_instances_still_releases_a_frame_later_when_instances_are_in_play(string when)
+    {
+        var failure =
+            when == "from inside an instantiation"
+                ? Settled.Failure<ObjectDisposedException>(InstantiateDisposing())
+                : Settled.Failure<InvalidOperationException>(
+                    _assets.InstantiateAsync<CrateMarker>(Barrel, null, default)
+                );
+        if (failure is InvalidOperationException)
+            _assets.Dispose();
+
+        Assert.Equal(0, Assert.Single(_backend.Handles).Releases);
+        _world.Step(0.016f);
+
+        Assert.Equal(1, _backend.Handles[0].Releases);
+        Assert.Empty(_world.Scenes.ActiveScene.RootObjects);
+    }
+
+    private Task<CrateMarker> InstantiateDisposing()
+    {
+        CrateMarker.OnEnable = _assets.Dispose;
+        return _assets.InstantiateAsync<CrateMarker>(Crate, null, default);
+    }
+
     [Fact]
     public void Disposal_releases_at_once_when_nothing_was_destroyed_and_reports_every_failed_release()
     {

@@ -1,3 +1,4 @@
+using CodeBase.ResourceManagement.Data;
 using CodeBase.SceneManagement;
 using CodeBase.SceneManagement.Scenes;
 using Rimehall.Engine.Diagnostics;
@@ -58,6 +59,39 @@ public sealed class SceneLoadServiceTests : IDisposable
             ],
             _scenes.Backend.Calls
         );
+        Assert.Equal(["core"], _scenes.LoadedScenes);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_single_load_forgets_the_replaced_scene_and_frees_the_gate(bool cleanupFails)
+    {
+        Settled.Done(_service.LoadSingleAsync(_scenes.Configs.MainMenuScene));
+        if (cleanupFails)
+            _scenes.Backend.FailingUnloads.Add("menu");
+
+        var load = _service.LoadSingleAsync(new SceneConfig(new SceneId("attic")));
+
+        if (cleanupFails)
+        {
+            var both = Settled.Failure<AggregateException>(load);
+            Assert.StartsWith("Single scene loading and previous handle cleanup both failed.", both.Message);
+            Assert.Equal(
+                [typeof(KeyNotFoundException), typeof(IOException)],
+                both.InnerExceptions.Select(inner => inner.GetType())
+            );
+        }
+        else
+            Settled.Failure<KeyNotFoundException>(load);
+        _scenes.Backend.FailingUnloads.Clear();
+        _scenes.Backend.Calls.Clear();
+        Settled.Done(_service.LoadSingleAsync(_scenes.Configs.GameplayCoreScene));
+
+        string[] expected = cleanupFails
+            ? ["load core Single", "unload empty", "unload menu"]
+            : ["load core Single", "unload empty"];
+        Assert.Equal(expected, _scenes.Backend.Calls);
         Assert.Equal(["core"], _scenes.LoadedScenes);
     }
 

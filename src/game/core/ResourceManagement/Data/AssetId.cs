@@ -13,7 +13,8 @@ public record AssetId
     /// <summary>The key of the asset in the store.</summary>
     public string Value => value;
 
-    public override string ToString() => value;
+    /// <remarks>Sealed so that the kinds of id read as their key too, not as a record of their members.</remarks>
+    public sealed override string ToString() => value;
 
     public static implicit operator AssetId(string? key) => new(key);
 
