@@ -17,6 +17,9 @@ public sealed class ToastView : UiPanel
     [RuntimeOnly]
     private Vector2 _defaultMessagePosition;
 
+    [RuntimeOnly]
+    private bool _hasDefaultPosition;
+
     /// <summary>Display time of the message being shown, in seconds of scaled time.</summary>
     [RuntimeOnly]
     private float _duration;
@@ -28,6 +31,7 @@ public sealed class ToastView : UiPanel
     public void ShowMessage(LocalizedStringWrapper? message, float duration, float verticalOffset)
     {
         Hide();
+        RememberDefaultPosition();
         if (Liveness.IsAlive(messageArea))
             messageArea.AnchoredPosition = _defaultMessagePosition + Vector2.UnitY * verticalOffset;
         _duration = duration;
@@ -46,16 +50,21 @@ public sealed class ToastView : UiPanel
             messageText.Clear();
     }
 
-    protected override void OnCreated()
-    {
-        if (Liveness.IsAlive(messageArea))
-            _defaultMessagePosition = messageArea.AnchoredPosition;
-    }
+    protected override void OnCreated() => RememberDefaultPosition();
 
     protected override void OnDestroyed()
     {
         StopTimer();
         base.OnDestroyed();
+    }
+
+    // A toast authored hidden is created only when its first message shows it, after the area was moved.
+    private void RememberDefaultPosition()
+    {
+        if (_hasDefaultPosition || !Liveness.IsAlive(messageArea))
+            return;
+        _defaultMessagePosition = messageArea.AnchoredPosition;
+        _hasDefaultPosition = true;
     }
 
     private void OnTextArrived(string text)

@@ -119,6 +119,30 @@ public sealed class ToastViewTests : IDisposable
         Assert.Equal(0, _world.Tasks.WaitingCount);
     }
 
+    [Fact]
+    public void A_toast_authored_hidden_raises_its_messages_from_the_authored_position()
+    {
+        var root = new SceneObject(_world, "HiddenToast");
+        root.SetActive(false);
+        var message = new SceneObject(_world, "Message");
+        message.Transform.SetParent(root.Transform);
+        var binder = message.AddComponent<StringBinder>();
+        var text = message.AddComponent<LocalizedText>();
+        text.stringEvent = binder;
+        var area = message.AddComponent<UiRect>();
+        area.AnchoredPosition = new Vector2(0f, 10f);
+        var toast = root.AddComponent<ToastView>();
+        toast.messageText = text;
+        toast.messageArea = area;
+
+        toast.ShowMessage(new LocalizedStringWrapper("Hud", "Hello"), 4f, 20f);
+        Assert.True(root.ActiveSelf);
+        Assert.Equal(new Vector2(0f, 30f), area.AnchoredPosition);
+
+        toast.ShowMessage(new LocalizedStringWrapper("Hud", "Bye"), 4f, 0f);
+        Assert.Equal(new Vector2(0f, 10f), area.AnchoredPosition);
+    }
+
     private void Run(float seconds)
     {
         for (var elapsed = 0f; elapsed < seconds - 0.001f; elapsed += Frame)
