@@ -56,9 +56,11 @@ public static class UniversalFlowValueConversion
     private static string? TextOf(object rawValue) =>
         rawValue is StringDatabaseValue id ? id.ID : Convert.ToString(rawValue, CultureInfo.InvariantCulture);
 
+    // Exactly a member's name or plain decimal digits: no blanks, signs or lists of names.
     private static bool TryParseMember<T>(string name, out T value)
     {
-        if (Enum.TryParse(typeof(T), name, ignoreCase: false, out var member))
+        var exact = IsDigits(name) || Enum.IsDefined(typeof(T), name);
+        if (exact && Enum.TryParse(typeof(T), name, ignoreCase: false, out var member))
         {
             value = (T)member;
             return true;
@@ -66,6 +68,8 @@ public static class UniversalFlowValueConversion
         value = default!;
         return false;
     }
+
+    private static bool IsDigits(string text) => text.Length > 0 && !text.AsSpan().ContainsAnyExceptInRange('0', '9');
 
     private static bool IsScalar(Type type) =>
         type.IsEnum
