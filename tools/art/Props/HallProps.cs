@@ -27,6 +27,13 @@ public static class HallProps
     private const float PanelWidth = 0.8f;
     private const float Face = LodgeProps.WallThickness / 2f;
 
+    // The hall's plaster is an old, smoke-darkened limewash, so the lamplit walls stay below the brass and the snow.
+    private static readonly KitMaterial AgedPlaster = Plaster with
+    {
+        Name = "AgedPlaster",
+        BaseColor = new(0.4f, 0.35f, 0.3f, 1f),
+    };
+
     private static readonly KitMaterial Rug = new("Rug", new(0.55f, 0.14f, 0.1f, 1f), 0f, 0.95f, "textures/fabric.png");
 
     private static readonly KitMaterial RugBorder = new(
@@ -87,7 +94,7 @@ public static class HallProps
     // Plaster above a dark wainscot of raised panels, skirting, a cap rail, a band at the gallery floor and a cornice.
     private static void PanelledWall(KitMesh m, float length, WallOpening[] openings)
     {
-        m.Material = Plaster;
+        m.Material = AgedPlaster;
         Wall.Add(m, length, Height, LodgeProps.WallThickness, openings);
         var low = openings.Where(o => o.Sill < WainscotHeight).OrderBy(o => o.Left).ToArray();
         var from = 0f;
@@ -162,7 +169,7 @@ public static class HallProps
     /// <summary>A plaster ceiling crossed by heavy dark beams resting on corbels, with a beam along each wall.</summary>
     private static void Ceiling(KitMesh m)
     {
-        m.Material = Plaster;
+        m.Material = AgedPlaster;
         Box.Add(m, new(0f, Height + 0.1f, Depth / 2f), new(Width + 0.3f, 0.2f, Depth + 0.3f), 0.01f);
         m.Material = DarkWood;
         for (var i = 1; i < 5; i++)

@@ -21,7 +21,8 @@ public static class LodgeProps
         new("door-frame", DoorFrame),
         new("window", Window),
         new("wardrobe", Wardrobe),
-        new("wardrobe-door", WardrobeDoor),
+        new("wardrobe-door", m => WardrobeDoor(m, 1f)),
+        new("wardrobe-door-right", m => WardrobeDoor(m, -1f)),
         new("bed", Bed),
         new("table", Table),
         new("chair", Chair),
@@ -173,28 +174,33 @@ public static class LodgeProps
         );
     }
 
-    /// <summary>One wardrobe door, hinged on x = 0 and reaching +x; the right one is this, mirrored.</summary>
-    private static void WardrobeDoor(KitMesh m)
+    /// <summary>One wardrobe door, hinged on x = 0 and reaching +x for the left door (side 1) or -x for the right (side -1).</summary>
+    private static void WardrobeDoor(KitMesh m, float side)
     {
         const float width = 0.52f;
         const float height = 1.78f;
         const float thickness = 0.025f;
         m.Material = DarkWood;
-        Box.Standing(m, new(width / 2f, 0f, 0f), new(width, height, thickness), 0.005f);
+        Box.Standing(m, new(side * width / 2f, 0f, 0f), new(width, height, thickness), 0.005f);
         m.Material = PanelWood;
         foreach (var (y, h) in new[] { (0.1f, 0.5f), (0.7f, 0.98f) })
         {
-            Box.Add(m, new(width / 2f, y + h / 2f, thickness / 2f + 0.005f), new(width - 0.14f, h, 0.01f), 0.005f);
             Box.Add(
                 m,
-                new(width / 2f, y + h / 2f, thickness / 2f + 0.013f),
+                new(side * width / 2f, y + h / 2f, thickness / 2f + 0.005f),
+                new(width - 0.14f, h, 0.01f),
+                0.005f
+            );
+            Box.Add(
+                m,
+                new(side * width / 2f, y + h / 2f, thickness / 2f + 0.013f),
                 new(width - 0.2f, h - 0.06f, 0.01f),
                 0.004f
             );
         }
         m.Material = Brass;
-        Turned.Knob(m, new(width - 0.05f, 0.95f, thickness / 2f), 0.018f);
-        Box.Add(m, new(width - 0.05f, 0.88f, thickness / 2f + 0.002f), new(0.03f, 0.05f, 0.004f), 0.001f);
+        Turned.Knob(m, new(side * (width - 0.05f), 0.95f, thickness / 2f), 0.018f);
+        Box.Add(m, new(side * (width - 0.05f), 0.88f, thickness / 2f + 0.002f), new(0.03f, 0.05f, 0.004f), 0.001f);
     }
 
     /// <summary>A single bed: turned posts, a panelled head and foot, rails, a mattress, pillow and a folded blanket.</summary>
