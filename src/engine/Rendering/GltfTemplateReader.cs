@@ -164,6 +164,9 @@ public static class GltfTemplateReader
     private static Material ReadMaterial(GltfMaterial source, string key, string modelPath, SharedTextures textures)
     {
         var material = new Material(Material.LitShader, $"{key}/{source.Name}") { DoubleSided = source.DoubleSided };
+        // A blended material (window glass) is drawn after the opaque world, so what lies behind it shows through.
+        if (source.Alpha == AlphaMode.BLEND)
+            material.RenderQueue = RenderQueue.Transparent;
         if (source.FindChannel("BaseColor") is { } baseColor)
         {
             var color = baseColor.Color;

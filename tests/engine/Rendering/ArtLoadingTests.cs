@@ -100,6 +100,26 @@ public sealed class ArtLoadingTests
         // The lit glass glows by the strength its extras give, not only by its normalised colour.
         var glow = renderer.Materials.First(m => m!.Name.EndsWith("Glow", StringComparison.Ordinal))!;
         Assert.True(glow.GetColor("_EmissionColor").R > 1.5f);
+        Assert.False(brass.IsTransparent);
+    }
+
+    [Fact]
+    public void Blended_glass_is_drawn_as_transparent_so_the_night_shows_through_a_window()
+    {
+        using var folder = Folder();
+        var art = Path.Combine(folder.Root, "art");
+        Directory.CreateDirectory(Path.Combine(art, "props"));
+        File.Copy(
+            Path.Combine(RepositoryRoot(), "content", "art", "props", "window.glb"),
+            Path.Combine(art, "props", "window.glb")
+        );
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var window = world.Instantiate(store.Load<ObjectTemplate>("props/window.glb").Asset);
+        var materials = window.GetComponentsInChildren<MeshRenderer>().SelectMany(r => r.Materials).ToList();
+        var glass = materials.First(m => m!.Name.EndsWith("Glass", StringComparison.Ordinal))!;
+        Assert.True(glass.IsTransparent);
+        Assert.Contains(materials, m => m is { IsTransparent: false });
     }
 
     [Fact]
