@@ -20,6 +20,12 @@ namespace Rimehall.Engine.Physics;
 /// </remarks>
 public sealed class PhysicsWorld : IDisposable
 {
+    /// <summary>Square metres: a collider moved less than this on its body keeps its shapes.</summary>
+    private const float SameOffsetSquared = 1e-10f;
+
+    /// <summary>Least quaternion dot of two rotations held the same; about 0.06 degrees apart.</summary>
+    private const float SameRotationDot = 0.9999999f;
+
     private readonly World _world;
     private readonly List<Collider> _colliders = [];
     private readonly List<RigidBody> _bodies = [];
@@ -609,11 +615,18 @@ public sealed class PhysicsWorld : IDisposable
         body.ShapesChanged = true;
     }
 
+    /// <summary>Whether a collider still sits on its body as its shapes were built; a mismatch rebuilds them.</summary>
+    /// <remarks>
+    /// Rotations are normalised before they are compared: a body's rotation written back by the simulation is a unit
+    /// quaternion only to within rounding, and two copies of the same rotation would otherwise fail the test, rebuild
+    /// the shapes every step and drop the body's contacts with them.
+    /// </remarks>
     private static bool RelativePoseMatches(Collider collider, RigidBody body, Vector3 scale)
     {
         RelativePose(collider, body, scale, out var offset, out var rotation);
-        return Vector3.DistanceSquared(offset, collider.SyncedOffset) < 1e-10f
-            && MathF.Abs(Quaternion.Dot(rotation, collider.SyncedRotation)) > 0.9999999f;
+        return Vector3.DistanceSquared(offset, collider.SyncedOffset) < SameOffsetSquared
+            && MathF.Abs(Quaternion.Dot(Quaternion.Normalize(rotation), Quaternion.Normalize(collider.SyncedRotation)))
+                > SameRotationDot;
     }
 
     private static void RelativePose(
