@@ -1,4 +1,5 @@
 using System.Reflection;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Content;
@@ -27,6 +28,7 @@ public static class ContentCheck
         }
         foreach (var key in index.KeysOf(ContentKind.Scene))
             errors.AddRange(CheckScene(world, store, key));
+        errors.AddRange(LocalizationContent.Check(store));
         var distinct = errors
             .Where(e => e.Line > 0)
             .Distinct()

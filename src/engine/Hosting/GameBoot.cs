@@ -1,6 +1,7 @@
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.UI;
@@ -31,13 +32,16 @@ public static class GameBoot
 
     /// <summary>Joins the engine's systems to each other and to the devices and content, for both hosts alike.</summary>
     /// <remarks>
-    /// Physics takes content's layer names, the UI reads pointers from the queued devices
+    /// Physics takes content's layer names, localization its languages and string tables, the UI reads pointers from the queued devices
     /// (which keep clicks shorter than a frame) and casts into the world by a physics ray, and actions read the devices.
     /// </remarks>
     private static void ConnectSystems(World world)
     {
         if (world.TryGetService<AssetStore>() is { } store)
+        {
             PhysicsWorld.Of(world).UseLayerNames(store.Layers);
+            LocalizationContent.Load(store, LocalizationSystem.Of(world));
+        }
         var ui = UiSystem.Of(world);
         ui.Pointers = new DevicePointerSource(world);
         ui.WorldRaycaster = new PhysicsPointerRaycaster(world);

@@ -5,7 +5,7 @@ namespace Rimehall.Engine.Localization;
 
 /// <summary>One locale's strings of one table collection, as content writes it: a collection name, a locale code and entries.</summary>
 /// <remarks>
-/// A file under tables/ such as <c>hud.ru.yaml</c> starts with <c>!StringTable</c>, then gives <c>collection: Hud</c>,
+/// A file under <c>tables/strings/</c> such as <c>hud.ru.yaml</c> starts with <c>!StringTable</c>, then gives <c>collection: Hud</c>,
 /// <c>locale: ru</c> and <c>entries: { Collected: "Найдено {collected}" }</c>.
 /// </remarks>
 public sealed class StringTable : Asset, IContentTable

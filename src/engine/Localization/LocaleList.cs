@@ -1,0 +1,18 @@
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Localization;
+
+/// <summary>The languages the game offers, in menu order, as content writes them in <c>tables/locales.yaml</c>.</summary>
+/// <remarks>The file starts with <c>!LocaleList</c>, then <c>locales: [{ code: en, name: English }, ...]</c>.</remarks>
+public sealed class LocaleList : Asset
+{
+    public List<LocaleEntry> Locales = [];
+
+    /// <summary>One offered language: its tag and the name shown for it, written in that language.</summary>
+    public sealed class LocaleEntry
+    {
+        public string Code = "";
+
+        public string Name = "";
+    }
+}

@@ -1,0 +1,203 @@
+using Rimehall.Engine.Content;
+
+namespace Rimehall.Engine.Localization;
+
+/// <summary>Fills a world's localization from content, and checks that every table speaks every offered language.</summary>
+/// <remarks>
+/// The offered languages come from the data asset <see cref="LocaleListKey"/>; string tables are the data assets
+/// whose keys start with <see cref="StringsFolder"/>, one file per collection and language.
+/// </remarks>
+public static class LocalizationContent
+{
+    public const string LocaleListKey = "locales";
+
+    public const string StringsFolder = "strings/";
+
+    /// <summary>Adds the offered languages and every string table, then completes the system's initialization.</summary>
+    /// <remarks>
+    /// A content folder without a locale list offers no language. A table that cannot be read is logged and left out,
+    /// so one broken file costs its own texts and not the game's start.
+    /// </remarks>
+    public static void Load(AssetStore store, LocalizationSystem system)
+    {
+        if (system.IsInitialized)
+            return;
+        foreach (var locale in ReadLocales(store, out _))
+            system.AddLocale(locale);
+        foreach (var key in StringTableKeys(store.Index))
+        {
+            var result = store.TryLoad<StringTable>(key);
+            if (result.Handle is not { } handle)
+            {
+                store.World.Log.Error($"Localization: string table '{key}' was not loaded: {Describe(result.Errors)}");
+                continue;
+            }
+            try
+            {
+                handle.Asset.AddTo(system);
+            }
+            catch (InvalidOperationException failure)
+            {
+                store.World.Log.Error($"Localization: {failure.Message}");
+            }
+            finally
+            {
+                handle.Release();
+            }
+        }
+        system.CompleteInitialization();
+    }
+
+    /// <summary>
+    /// The problems of the content's localization: a missing or empty locale list, a table in an unknown language,
+    /// a collection lacking a language, an entry missing in one language, and placeholders that differ between them.
+    /// A folder with neither a locale list nor string tables has nothing to check.
+    /// </summary>
+    public static IReadOnlyList<ContentError> Check(AssetStore store)
+    {
+        var errors = new List<ContentError>();
+        if (!store.Index.Contains(LocaleListKey, ContentKind.Data) && !StringTableKeys(store.Index).Any())
+            return errors;
+        var locales = ReadLocales(store, out var listProblem);
+        if (listProblem is not null)
+        {
+            errors.Add(listProblem);
+            return errors;
+        }
+        var codes = locales.Select(l => l.Code).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var collections = new Dictionary<string, List<(StringTable Table, string File)>>(StringComparer.Ordinal);
+        foreach (var key in StringTableKeys(store.Index))
+        {
+            var file = store.Index.Entries[key].Path;
+            var result = store.TryLoad<StringTable>(key);
+            if (result.Handle is not { } handle)
+                continue;
+            var table = handle.Asset;
+            handle.Release();
+            if (!codes.Contains(table.Locale))
+            {
+                errors.Add(new ContentError(file, 1, $"locale '{table.Locale}' is not in the locale list"));
+                continue;
+            }
+            if (!collections.TryGetValue(table.Collection, out var tables))
+                collections[table.Collection] = tables = [];
+            tables.Add((table, file));
+        }
+        foreach (var (collection, tables) in collections)
+            CheckCollection(collection, tables, locales, errors);
+        return errors;
+    }
+
+    private static void CheckCollection(
+        string collection,
+        List<(StringTable Table, string File)> tables,
+        IReadOnlyList<Locale> locales,
+        List<ContentError> errors
+    )
+    {
+        foreach (var locale in locales)
+        {
+            if (!tables.Any(t => string.Equals(t.Table.Locale, locale.Code, StringComparison.OrdinalIgnoreCase)))
+                errors.Add(
+                    new ContentError(tables[0].File, 1, $"collection '{collection}' has no '{locale.Code}' table")
+                );
+        }
+        var allKeys = tables.SelectMany(t => t.Table.Entries.Keys).ToHashSet(StringComparer.Ordinal);
+        foreach (var (table, file) in tables)
+        {
+            foreach (var key in allKeys.Order(StringComparer.Ordinal))
+            {
+                if (!table.Entries.ContainsKey(key))
+                    errors.Add(
+                        new ContentError(file, 1, $"entry '{key}' of '{collection}' is missing in '{table.Locale}'")
+                    );
+            }
+        }
+        var reference = tables[0];
+        foreach (var (table, file) in tables.Skip(1))
+        {
+            foreach (var (key, text) in table.Entries)
+            {
+                if (!reference.Table.Entries.TryGetValue(key, out var other))
+                    continue;
+                var names = PlaceholderNames(text);
+                if (!names.SetEquals(PlaceholderNames(other)))
+                    errors.Add(
+                        new ContentError(
+                            file,
+                            1,
+                            $"entry '{key}' of '{collection}' has placeholders {{{string.Join(", ", names.Order())}}} in '{table.Locale}' but {{{string.Join(", ", PlaceholderNames(other).Order())}}} in '{reference.Table.Locale}'"
+                        )
+                    );
+            }
+        }
+    }
+
+    private static IReadOnlyList<Locale> ReadLocales(AssetStore store, out ContentError? problem)
+    {
+        problem = null;
+        if (!store.Index.Contains(LocaleListKey, ContentKind.Data))
+        {
+            problem = new ContentError(
+                $"tables/{LocaleListKey}.yaml",
+                1,
+                "the locale list is missing: the game would offer no language"
+            );
+            return [];
+        }
+        var result = store.TryLoad<LocaleList>(LocaleListKey);
+        var file = store.Index.Entries[LocaleListKey].Path;
+        if (result.Handle is not { } handle)
+        {
+            problem = new ContentError(file, 1, $"the locale list was not read: {Describe(result.Errors)}");
+            return [];
+        }
+        var locales = handle.Asset.Locales.Select(entry => new Locale(entry.Code.Trim(), entry.Name.Trim())).ToList();
+        handle.Release();
+        if (locales.Count == 0 || locales.Any(l => l.Code.Length == 0 || l.Name.Length == 0))
+        {
+            problem = new ContentError(
+                file,
+                1,
+                "every offered locale needs a code and a name, and at least one is needed"
+            );
+            return [];
+        }
+        if (locales.DistinctBy(l => l.Code, StringComparer.OrdinalIgnoreCase).Count() != locales.Count)
+        {
+            problem = new ContentError(file, 1, "a locale code is offered twice");
+            return [];
+        }
+        return locales;
+    }
+
+    private static IEnumerable<string> StringTableKeys(ContentIndex index) =>
+        index
+            .KeysOf(ContentKind.Data)
+            .Where(k => k.StartsWith(StringsFolder, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal);
+
+    private static HashSet<string> PlaceholderNames(string text)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] != '{')
+                continue;
+            if (i + 1 < text.Length && text[i + 1] == '{')
+            {
+                i++;
+                continue;
+            }
+            var close = text.IndexOf('}', i + 1);
+            if (close < 0)
+                break;
+            names.Add(text[(i + 1)..close]);
+            i = close;
+        }
+        return names;
+    }
+
+    private static string Describe(IReadOnlyList<ContentError> errors) =>
+        errors.Count == 0 ? "unknown reason" : string.Join("; ", errors.Select(e => e.ToString()));
+}

@@ -1,0 +1,94 @@
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Localization;
+using Rimehall.Engine.Tests.Content;
+
+namespace Rimehall.Engine.Tests.Localization;
+
+public sealed class LocalizationContentTests
+{
+    private const string Locales =
+        "!LocaleList\nlocales:\n  - { code: en, name: English }\n  - { code: ru, name: Русский }\n";
+
+    private static (string, string) Table(string collection, string locale, string entries) =>
+        (
+            $"tables/strings/{collection}.{locale}.yaml",
+            $"!StringTable\ncollection: {collection}\nlocale: {locale}\nentries: {entries}\n"
+        );
+
+    [Fact]
+    public void Loading_offers_the_listed_languages_fills_the_tables_and_completes_initialization()
+    {
+        using var folder = new ContentFolder(
+            ("tables/locales.yaml", Locales),
+            Table("Hud", "en", "{ Collected: \"Found {collected}\" }"),
+            Table("Hud", "ru", "{ Collected: \"Найдено {collected}\" }"),
+            ("tables/strings/Broken.en.yaml", "!StringTable\ncollection: Broken\nlocale: en\nentries: [1, 2]\n")
+        );
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var system = new LocalizationSystem();
+
+        LocalizationContent.Load(store, system);
+
+        Assert.True(system.IsInitialized);
+        Assert.Equal(["en", "ru"], system.Locales.Select(l => l.Code));
+        Assert.Equal("Русский", system.Locales[1].Name);
+        Assert.Equal("Найдено {collected}", system.Strings.Find("Hud", "ru", "Collected"));
+        Assert.False(system.Strings.HasCollection("Broken"));
+        Assert.Contains(world.Log.Entries, e => e.Message.Contains("'strings/Broken.en'"));
+    }
+
+    [Fact]
+    public void The_check_names_each_table_that_lacks_a_language_an_entry_or_a_matching_placeholder()
+    {
+        using var folder = new ContentFolder(
+            ("tables/locales.yaml", Locales),
+            Table("Hud", "en", "{ Collected: \"Found {collected}\", Hint: \"Look\" }"),
+            Table("Hud", "ru", "{ Collected: \"Найдено {count}\" }"),
+            Table("Menu", "en", "{ Play: \"Play\" }"),
+            Table("Menu", "de", "{ Play: \"Spielen\" }")
+        );
+
+        var errors = ContentCheck
+            .Run(folder.Root, typeof(ContentFolder).Assembly)
+            .Errors.Select(e => e.ToString())
+            .ToList();
+
+        Assert.Equal(
+            [
+                "tables/strings/Hud.ru.yaml:1: entry 'Hint' of 'Hud' is missing in 'ru'",
+                "tables/strings/Hud.ru.yaml:1: entry 'Collected' of 'Hud' has placeholders {count} in 'ru' but {collected} in 'en'",
+                "tables/strings/Menu.de.yaml:1: locale 'de' is not in the locale list",
+                "tables/strings/Menu.en.yaml:1: collection 'Menu' has no 'ru' table",
+            ],
+            errors
+        );
+    }
+
+    [Theory]
+    [InlineData("!LocaleList\nlocales: []\n", "at least one is needed")]
+    [InlineData(
+        "!LocaleList\nlocales:\n  - { code: en, name: English }\n  - { code: EN, name: Again }\n",
+        "offered twice"
+    )]
+    public void A_locale_list_that_offers_nothing_usable_is_reported(string list, string message)
+    {
+        using var folder = new ContentFolder(("tables/locales.yaml", list), Table("Hud", "en", "{ A: a }"));
+
+        var error = Assert.Single(ContentCheck.Run(folder.Root, typeof(ContentFolder).Assembly).Errors);
+
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void String_tables_without_a_locale_list_are_reported_and_a_folder_with_neither_passes()
+    {
+        using var without = new ContentFolder(Table("Hud", "en", "{ A: a }"));
+        using var empty = new ContentFolder(("templates/box.yaml", "name: Box\n"));
+
+        var error = Assert.Single(ContentCheck.Run(without.Root, typeof(ContentFolder).Assembly).Errors);
+
+        Assert.Equal("tables/locales.yaml", error.File);
+        Assert.True(ContentCheck.Run(empty.Root, typeof(ContentFolder).Assembly).IsClean);
+    }
+}
