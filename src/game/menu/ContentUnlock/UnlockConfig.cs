@@ -1,9 +1,11 @@
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.ContentUnlock;
 
 /// <summary>The authored data asset "UnlockConfig": how each content id is unlocked.</summary>
-public sealed class UnlockConfig : Asset
+/// <remarks>The content check runs <see cref="UnlockConfigValidator"/> on it.</remarks>
+public sealed class UnlockConfig : Asset, ICheckedContent
 {
     /// <summary>The key the asset is loaded under.</summary>
     public const string AssetKey = "UnlockConfig";
@@ -15,4 +17,6 @@ public sealed class UnlockConfig : Asset
         get => entries;
         init => entries = value;
     }
+
+    public IEnumerable<string> Check(AssetStore store) => UnlockConfigValidator.Validate(this);
 }

@@ -1,9 +1,11 @@
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.Cosmetics;
 
 /// <summary>The authored data asset "CosmeticCatalog": every skin target, in catalog order.</summary>
-public sealed class CosmeticCatalogConfig : Asset
+/// <remarks>The content check runs the catalog's own validation on it and looks up every template and icon it names.</remarks>
+public sealed class CosmeticCatalogConfig : Asset, ICheckedContent
 {
     /// <summary>The key the asset is loaded under.</summary>
     public const string AssetKey = "CosmeticCatalog";
@@ -15,4 +17,22 @@ public sealed class CosmeticCatalogConfig : Asset
         get => targets;
         init => targets = value?.ToList();
     }
+
+    public IEnumerable<string> Check(AssetStore store)
+    {
+        foreach (var problem in CosmeticCatalog.Validate(this))
+            yield return problem;
+        foreach (var target in targets ?? [])
+        foreach (var variant in target?.Variants ?? [])
+        {
+            var path = target!.Name + "/" + variant?.VariantId;
+            if (variant?.Prefab?.Value is { Length: > 0 } prefab && !IsModel(store, prefab))
+                yield return path + ": template '" + prefab + "' does not exist.";
+            if (variant?.SpriteId?.Value is { Length: > 0 } icon && !store.Index.Contains(icon, ContentKind.Art))
+                yield return path + ": icon '" + icon + "' does not exist.";
+        }
+    }
+
+    private static bool IsModel(AssetStore store, string key) =>
+        store.Index.Contains(key, ContentKind.Template) || store.Index.Contains(key, ContentKind.Art);
 }
