@@ -149,28 +149,23 @@ public sealed class ContentAccessService : IContentAccessService, IDisposable
             return RewardUnlockResult.Cancelled;
         if (!HasActiveAttempt() && _pendingReward is { } pending && pending.Matches(contentId, ruleId))
             return await SavePendingRewardAsync(contentId);
-        RewardAttempt? attempt = null;
-        RewardUnlockResult? refusal;
+        RewardAttempt attempt;
         try
         {
-            refusal = RefuseWatch(contentId, ruleId);
-            if (refusal is null)
-            {
-                attempt = new RewardAttempt();
-                lock (_attemptGate)
-                    _activeAttempt = attempt;
-            }
+            if (RefuseWatch(contentId, ruleId) is { } refusal)
+                return refusal;
+            attempt = new RewardAttempt();
+            lock (_attemptGate)
+                _activeAttempt = attempt;
         }
         finally
         {
             _saveGate.Release();
         }
-        if (refusal is { } refused)
-            return refused;
-        ShowAdvertisement(attempt!, contentId, ruleId);
+        ShowAdvertisement(attempt, contentId, ruleId);
         try
         {
-            return await attempt!.Completion.Task.AttachCancellation(cancellationToken);
+            return await attempt.Completion.Task.AttachCancellation(cancellationToken);
         }
         catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
         {
