@@ -1,10 +1,11 @@
+using CodeBase.Utility.Localization;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.Cosmetics;
 
 /// <summary>The authored data asset "CosmeticCatalog": every skin target, in catalog order.</summary>
-/// <remarks>The content check runs the catalog's own validation on it and looks up every template and icon it names.</remarks>
+/// <remarks>The content check runs the catalog's own validation on it and looks up every template, icon and text it names.</remarks>
 public sealed class CosmeticCatalogConfig : Asset, ICheckedContent
 {
     /// <summary>The key the asset is loaded under.</summary>
@@ -22,6 +23,7 @@ public sealed class CosmeticCatalogConfig : Asset, ICheckedContent
     {
         foreach (var problem in CosmeticCatalog.Validate(this))
             yield return problem;
+        var texts = StringTableEntries.Read(store);
         foreach (var target in targets ?? [])
         foreach (var variant in target?.Variants ?? [])
         {
@@ -30,6 +32,14 @@ public sealed class CosmeticCatalogConfig : Asset, ICheckedContent
                 yield return path + ": template '" + prefab + "' does not exist.";
             if (variant?.SpriteId?.Value is { Length: > 0 } icon && !store.Index.Contains(icon, ContentKind.Art))
                 yield return path + ": icon '" + icon + "' does not exist.";
+            foreach (var text in new[] { variant?.DisplayName, variant?.Description })
+                if (text is { IsConfigured: true } && !texts.Contains(text))
+                    yield return path
+                        + ": text '"
+                        + text.TableReference
+                        + "/"
+                        + text.KeyReference
+                        + "' is in no string table.";
         }
     }
 
