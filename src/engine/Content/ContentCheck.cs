@@ -19,6 +19,8 @@ public static class ContentCheck
             {
                 var result = store.TryLoad<Asset>(key);
                 errors.AddRange(result.Errors);
+                if (result.Handle?.Asset is ICheckedContent checkedContent)
+                    errors.AddRange(OwnRules(index.Entries[key], checkedContent, store));
                 result.Handle?.Release();
             }
             catch (Exception failure)
@@ -43,6 +45,9 @@ public static class ContentCheck
             index.KeysOf(ContentKind.Art).Count()
         );
     }
+
+    private static IEnumerable<ContentError> OwnRules(ContentEntry file, ICheckedContent asset, AssetStore store) =>
+        asset.Check(store).Select(problem => new ContentError(file.Path, 1, problem)).ToList();
 
     /// <summary>A failure of code run while reading (a constructor, a custom reader), reported against the file instead of as a trace.</summary>
     private static ContentError Unexpected(ContentEntry file, Exception failure) =>

@@ -201,6 +201,20 @@ public sealed class ContentErrorTests
     }
 
     [Fact]
+    public void A_data_asset_with_rules_of_its_own_has_each_of_its_problems_reported_against_its_file()
+    {
+        using var folder = new ContentFolder(Shared);
+        folder.Write("tables/playlist.yaml", "!Playlist\ntracks: [sounds, quiet, props/door]\n");
+
+        var report = ContentCheck.Run(folder.Root, typeof(ContentFolder).Assembly);
+
+        Assert.Equal(
+            ["tables/playlist.yaml:1: track 'quiet' names no content"],
+            report.Errors.Select(e => e.ToString())
+        );
+    }
+
+    [Fact]
     public async Task Loading_a_broken_scene_fails_with_every_problem_and_loads_nothing()
     {
         using var folder = new ContentFolder(Shared);

@@ -1,0 +1,36 @@
+using CodeBase.Ad;
+
+namespace Rimehall.Game.Tests.Menu;
+
+/// <summary>Keeps each advertisement's callback for the test to answer, or answers at once while switched off.</summary>
+internal sealed class FakeRewardedAds : IRewardedAdHandler
+{
+    public List<Action<bool>> Showing { get; } = [];
+
+    public bool NoAds { get; private set; }
+
+    /// <summary>Thrown by the next show request when set.</summary>
+    public Exception? Failure { get; set; }
+
+    public void ShowRewardedAd(Action<bool>? callback)
+    {
+        if (Failure is { } failure)
+            throw failure;
+        if (NoAds)
+        {
+            callback?.Invoke(true);
+            return;
+        }
+        Showing.Add(callback ?? (_ => { }));
+    }
+
+    public void SetNoAds(bool enabled) => NoAds = enabled;
+
+    /// <summary>Answers the oldest advertisement still showing.</summary>
+    public void Finish(bool watched)
+    {
+        var callback = Showing[0];
+        Showing.RemoveAt(0);
+        callback(watched);
+    }
+}
