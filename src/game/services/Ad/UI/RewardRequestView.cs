@@ -17,6 +17,9 @@ public sealed class RewardRequestView : UiPanel
     /// <summary>The key that presses the reward button.</summary>
     internal Key rewardKey = Key.R;
 
+    /// <summary>Shows the name of <see cref="rewardKey"/> on the panel.</summary>
+    internal Text? keyLabel;
+
     /// <summary>Raised when the player presses the reward button.</summary>
     public event Action? OnRewardRequested;
 
@@ -26,6 +29,8 @@ public sealed class RewardRequestView : UiPanel
     protected override void OnCreated()
     {
         World.Scenes.MarkSurvivesLoad(Object);
+        if (Liveness.IsAlive(keyLabel))
+            keyLabel.Value = rewardKey.ToString();
         if (Liveness.IsAlive(rewardBtn))
             rewardBtn.Clicked += OnRewardClicked;
     }
