@@ -13,7 +13,8 @@ namespace CodeBase.Other;
 public sealed class Berry : Component, ICollisionListener
 {
     /// <summary>Seconds of scaled game time between the hit and the berry's deactivation.</summary>
-    private const float DeactivateDelay = 0.1f;
+    [RuntimeOnly]
+    private readonly float _deactivateDelay = 0.1f;
 
     internal ParticleSystem? berryExplosion;
 
@@ -72,7 +73,7 @@ public sealed class Berry : Component, ICollisionListener
 
     private IEnumerator DeactivateLater()
     {
-        yield return World.Tasks.Delay(DeactivateDelay);
+        yield return World.Tasks.Delay(_deactivateDelay);
         Object.SetActive(false);
     }
 }

@@ -33,7 +33,7 @@ public sealed class FloorDetector : Component
     public void Detect()
     {
         var physics = PhysicsWorld.Of(World);
-        _layerMask ??= physics.Layers.MaskOf(mask);
+        _layerMask ??= LayerMask(physics);
         if (!physics.Raycast(Transform.Position, -Vector3.UnitY, out var hit, RayLength, _layerMask.Value))
         {
             Lose();
@@ -55,6 +55,20 @@ public sealed class FloorDetector : Component
     }
 
     protected override void OnUpdate() => Detect();
+
+    // Read on first use, once the content's layer names are known; an unknown name is reported once and sees nothing.
+    private int LayerMask(PhysicsWorld physics)
+    {
+        try
+        {
+            return physics.Layers.MaskOf(mask);
+        }
+        catch (ArgumentException failure)
+        {
+            World.Log.Error(failure.Message, this);
+            return 0;
+        }
+    }
 
     private void Lose()
     {

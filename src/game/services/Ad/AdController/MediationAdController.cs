@@ -61,14 +61,14 @@ public sealed class MediationAdController : AdControllerComponent
         _constructed = true;
     }
 
-    /// <summary>Recreates the banner with the backend's size code <paramref name="sizeId"/>.</summary>
-    public void SetBannerSize(int sizeId)
+    /// <summary>Recreates the banner with the backend's size code <paramref name="sizeID"/>.</summary>
+    public void SetBannerSize(int sizeID)
     {
         if (_manager is not null)
-            CreateBanner(sizeId);
+            CreateBanner(sizeID);
     }
 
-    public void SetBannerPosition(AdBannerPosition position) => _bannerView?.SetPosition(position);
+    public void SetBannerPosition(AdBannerPosition positionEnum) => _bannerView?.SetPosition(positionEnum);
 
     /// <summary>Flips the switch for ads shown when the player returns to the application.</summary>
     public void ChangeAppReturnState()

@@ -1,4 +1,5 @@
 using CodeBase.Utility.UI;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -20,6 +21,9 @@ public sealed class RewardRequestView : UiPanel
     /// <summary>Shows the name of <see cref="rewardKey"/> on the panel.</summary>
     internal Text? keyLabel;
 
+    /// <summary>The key cap around <see cref="keyLabel"/>; hidden on phones, which have no keys.</summary>
+    internal SceneObject? keyHint;
+
     /// <summary>Raised when the player presses the reward button.</summary>
     public event Action? OnRewardRequested;
 
@@ -31,6 +35,8 @@ public sealed class RewardRequestView : UiPanel
         World.Scenes.MarkSurvivesLoad(Object);
         if (Liveness.IsAlive(keyLabel))
             keyLabel.Value = rewardKey.ToString();
+        if (Liveness.IsAlive(keyHint) && World.TryGetService<IHost>() is { IsMobile: true })
+            keyHint.SetActive(false);
         if (Liveness.IsAlive(rewardBtn))
             rewardBtn.Clicked += OnRewardClicked;
     }

@@ -123,6 +123,19 @@ public sealed class FootstepPlayerTests : IDisposable
     }
 
     [Fact]
+    public void An_unknown_floor_layer_is_reported_once_and_finds_no_floor()
+    {
+        Floor(Vector3.Zero, FloorType.Wood);
+        _detector.mask = ["Flor"];
+
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        Assert.False(_detector.HasFloor);
+        Assert.Equal(1, _world.Log.ErrorCount);
+    }
+
+    [Fact]
     public void An_inactive_player_changes_nothing_and_the_volume_follows_the_volume_at_creation()
     {
         Floor(Vector3.Zero, FloorType.Wood);
