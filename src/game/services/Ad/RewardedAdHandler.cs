@@ -55,8 +55,9 @@ public sealed class RewardedAdHandler : IRewardedAdHandler
             Complete(requestId, false);
             return;
         }
-        controller.ShowRewarded(success => Complete(requestId, success));
+        // The time-out starts first, so that even a controller breaking its promise not to throw cannot leave the handler showing.
         TimeOutAsync(requestId).Forget(this);
+        controller.ShowRewarded(success => Complete(requestId, success));
     }
 
     public void SetNoAds(bool enabled) => _noAds = enabled;

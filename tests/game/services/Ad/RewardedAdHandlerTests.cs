@@ -77,6 +77,22 @@ public sealed class RewardedAdHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_controller_that_throws_still_ends_its_request_by_the_time_out()
+    {
+        var controller = LoadScripted();
+        controller.Throws = true;
+
+        Assert.Throws<InvalidOperationException>(() => _handler.ShowRewardedAd(_answers.Add));
+        AdTime.Pass(_world, 40.5f);
+        controller.Throws = false;
+        controller.AnswerRewardedAtOnce = true;
+        _handler.ShowRewardedAd(_answers.Add);
+
+        Assert.Equal([false, true], _answers);
+        Assert.Equal(["requested", "failed:timeout", "requested", "shown", "granted"], _events.Words);
+    }
+
+    [Fact]
     public void A_controller_answering_false_is_not_rewarded()
     {
         LoadScripted().AnswerRewardedAtOnce = false;

@@ -28,9 +28,14 @@ internal sealed class ScriptedAdController : AdControllerComponent
         return Interstitial.Task;
     }
 
+    /// <summary>When set, rewarded requests throw, as no controller should.</summary>
+    public bool Throws { get; set; }
+
     public override void ShowRewarded(Action<bool>? callback)
     {
         RewardedRequests++;
+        if (Throws)
+            throw new InvalidOperationException("broken controller");
         if (AnswerRewardedAtOnce is { } answer)
         {
             callback?.Invoke(answer);
