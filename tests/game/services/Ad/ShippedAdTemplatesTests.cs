@@ -129,6 +129,8 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         _world.Step(0.02f);
     }
 
+    private sealed record Platform(bool IsMobile) : CodeBase.Utility.IPlatformDetector;
+
     private static string RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
