@@ -2,14 +2,16 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using Raylib_cs;
+using Rimehall.Desktop.UI;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 
 namespace Rimehall.Desktop.Rendering;
 
-/// <summary>Opens the renderer on a scene, or on one template placed alone under neutral light, and saves a picture from a viewpoint.</summary>
+/// <summary>Opens the renderer on a scene, or on one template placed alone under neutral light, and saves a picture from a viewpoint, with any interface drawn over it.</summary>
 /// <remarks>Run with <c>workbench shot SCENE_OR_TEMPLATE FILE.png</c>; with measuring on it also reports frame time, draw calls and allocation.</remarks>
 public static class SceneShot
 {
@@ -32,6 +34,7 @@ public static class SceneShot
             world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
             var store = AssetStore.Mount(world, contentRoot, contentAssemblies);
             using var renderer = new SceneRenderer(world);
+            using var overlay = Overlay(world, contentRoot, request);
             if (!Place(world, store, request.Target))
             {
                 Console.Error.WriteLine($"'{request.Target}' is neither a scene nor a template of {contentRoot}");
@@ -41,10 +44,10 @@ public static class SceneShot
             var system = RenderSystem.For(world);
             SetQuality(system, request.Quality);
             for (var i = 0; i < SettleFrames; i++)
-                Frame(world, null);
+                Frame(world, null, overlay);
             if (request.Measure)
                 Measure(world, renderer, request.Frames);
-            Frame(world, request.File);
+            Frame(world, request.File, overlay);
             var stats = system.Statistics;
             Console.WriteLine(
                 $"shot {request.File}: {request.Width}x{request.Height}, {system.Quality.Current.Name}, {stats.DrawCalls} draw calls, "
@@ -56,6 +59,17 @@ public static class SceneShot
         {
             Raylib.CloseWindow();
         }
+    }
+
+    // The interface is drawn over the scene, as the game window draws it.
+    private static UiRenderer Overlay(World world, string contentRoot, ShotRequest request)
+    {
+        var fontFolder = Path.Combine(AppContext.BaseDirectory, UiFont.Folder);
+        var font = UiFont.Load(fontFolder);
+        var ui = UiSystem.Of(world);
+        ui.Font = font;
+        ui.ScreenSize = new Vector2(request.Width, request.Height);
+        return new UiRenderer(font, fontFolder, contentRoot);
     }
 
     private static bool Place(World world, AssetStore store, string target)
@@ -167,10 +181,15 @@ public static class SceneShot
         );
     }
 
-    private static void Frame(World world, string? shot)
+    private static void Frame(World world, string? shot, UiRenderer? overlay = null)
     {
         Raylib.BeginDrawing();
         world.Step(FrameSeconds);
+        if (overlay is not null)
+        {
+            overlay.Draw(UiSystem.Of(world).DrawList);
+            Rlgl.DrawRenderBatchActive();
+        }
         if (shot is not null)
             ScreenCapture.SaveNow(RenderSystem.For(world).Backend!, shot);
         Raylib.EndDrawing();

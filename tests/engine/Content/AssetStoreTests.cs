@@ -12,7 +12,7 @@ public sealed class AssetStoreTests
             ("tables/quiet.yaml", "!SoundBank\nsounds: [hush]\n"),
             ("templates/props/door.yaml", "components:\n  Door: { sounds: sounds }\n"),
             ("scenes/hall.yaml", "- name: Hall\n  from: props/door\n"),
-            ("art/sounds/creak.wav", "RIFF")
+            ("art/sounds/creak.cue", "RIFF")
         );
 
     [Fact]
@@ -92,17 +92,17 @@ public sealed class AssetStoreTests
         var (world, store) = folder.Mount();
         using var _ = world;
         Assert.Contains(
-            "no loader is registered for .wav files",
-            store.TryLoad<Asset>("sounds/creak.wav").Errors.Select(e => e.Message)
+            "no loader is registered for .cue files",
+            store.TryLoad<Asset>("sounds/creak.cue").Errors.Select(e => e.Message)
         );
-        store.RegisterLoader(".wav", (key, path) => new SoundBank { Sounds = [key, File.ReadAllText(path)] });
+        store.RegisterLoader(".cue", (key, path) => new SoundBank { Sounds = [key, File.ReadAllText(path)] });
 
-        using var clip = store.Load<SoundBank>("sounds/creak.wav");
+        using var clip = store.Load<SoundBank>("sounds/creak.cue");
         using var template = store.Load<ObjectTemplate>("props/door");
         var first = world.Instantiate(template.Asset);
         var second = world.Instantiate(template.Asset);
 
-        Assert.Equal(["sounds/creak.wav", "RIFF"], clip.Asset.Sounds);
+        Assert.Equal(["sounds/creak.cue", "RIFF"], clip.Asset.Sounds);
         Assert.NotSame(first.GetComponent<Door>(), second.GetComponent<Door>());
         Assert.Same(first.GetComponent<Door>()!.Sounds, second.GetComponent<Door>()!.Sounds);
         Assert.Equal("door", first.Name);

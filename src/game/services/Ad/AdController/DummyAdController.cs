@@ -1,0 +1,60 @@
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tasks;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.Ad.AdController;
+
+/// <summary>The ad controller of builds without an ad network: every ad succeeds at once and a short notice names it.</summary>
+public sealed class DummyAdController : AdControllerComponent
+{
+    /// <summary>Seconds of scaled game time a notice stays up.</summary>
+    internal const float NoticeSeconds = 1f;
+
+    internal const string InterstitialNotice = "Interstitial";
+    internal const string RewardedNotice = "Rewarded";
+
+    /// <summary>The on-screen notice; its object is shown only while a notice runs.</summary>
+    internal Text? text;
+
+    /// <summary>When set no notice is shown; ads still succeed.</summary>
+    internal bool noAds;
+
+    public override void ShowBanner() { }
+
+    public override void HideBanner() { }
+
+    public override Task<bool> ShowInterstitial()
+    {
+        if (!noAds)
+            StartNotice(InterstitialNotice);
+        return Task.FromResult(true);
+    }
+
+    public override void ShowRewarded(Action<bool>? callback)
+    {
+        if (!noAds)
+            StartNotice(RewardedNotice);
+        callback?.Invoke(true);
+    }
+
+    protected override void OnCreated()
+    {
+        World.Scenes.MarkSurvivesLoad(Object);
+        if (Liveness.IsAlive(text))
+            text.Object.SetActive(false);
+    }
+
+    private void StartNotice(string message) => ShowNoticeAsync(message, DestroyToken).Forget(this);
+
+    // Notices overlap freely: each hides the text one second after its own start.
+    private async Task ShowNoticeAsync(string message, CancellationToken token)
+    {
+        if (!Liveness.IsAlive(text))
+            return;
+        text.Value = message;
+        text.Object.SetActive(true);
+        await World.Tasks.Delay(NoticeSeconds, TimeKind.Scaled, token);
+        if (Liveness.IsAlive(text))
+            text.Object.SetActive(false);
+    }
+}

@@ -1,0 +1,141 @@
+using CodeBase.Ad;
+using CodeBase.Ad.AdController;
+using CodeBase.Analytics;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Loading;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Localization;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Scopes;
+using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
+
+namespace Rimehall.Game.Tests.Services.Ad;
+
+public sealed class ShippedAdTemplatesTests : IDisposable
+{
+    private readonly World _world = new();
+    private readonly AssetStore _store;
+
+    public ShippedAdTemplatesTests()
+    {
+        _store = AssetStore.Mount(_world, Path.Combine(RepositoryRoot(), "content"), typeof(AdProxy).Assembly);
+        var localization = LocalizationSystem.Of(_world);
+        LocalizationContent.Load(_store, localization);
+        localization.SelectedLocale = localization.Locales[0];
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private Scope BuildRoot(string address) =>
+        Scope.CreateRoot(
+            _world,
+            builder => builder.RegisterResourceManagement().RegisterAnalytics().RegisterAds(address)
+        );
+
+    private void LoadAll(Scope root)
+    {
+        var loading = new LoadingService().LoadAllAsync(root.ResolveAll<ILoadUnit>(), default);
+        for (var i = 0; i < 10 && !loading.IsCompleted; i++)
+            _world.Step(0.02f);
+        Settled.Done(loading);
+    }
+
+    [Fact]
+    public void Ads_register_in_order_and_a_blank_controller_address_is_refused()
+    {
+        var failure = Assert.Throws<ArgumentException>(() => new AdControllerConfig(" "));
+        Assert.Equal(
+            ("address", "Ad controller address is required (Parameter 'address')"),
+            (failure.ParamName, failure.Message)
+        );
+
+        using var root = BuildRoot(AdContainerExtensions.DummyControllerAddress);
+        Assert.Equal(
+            [typeof(AdProxy), typeof(RewardRequestService)],
+            root.ResolveAll<ILoadUnit>().Select(u => u.GetType())
+        );
+        Assert.Same(root.Resolve<IRewardedAdHandler>(), root.ResolveAll<CodeBase.Flow.Interfaces.IGraphContext>()[0]);
+        Assert.IsType<InterstitialHandler>(root.Resolve<IInterstitialHandler>());
+    }
+
+    [Fact]
+    public void The_dummy_controller_is_loaded_once_and_shows_its_notice_for_one_second_of_game_time()
+    {
+        using var root = BuildRoot(AdContainerExtensions.DummyControllerAddress);
+        LoadAll(root);
+        var proxy = root.Resolve<AdProxy>();
+        var dummy = Assert.IsType<DummyAdController>(proxy.ADController);
+        Settled.Done(proxy.LoadAsync(default));
+        Assert.Same(dummy, proxy.ADController);
+        var notice = dummy.text!;
+        Assert.False(notice.Object.ActiveSelf);
+        Assert.Equal(SceneManager.SurvivorsSceneName, dummy.Object.Scene!.Name);
+
+        var rewarded = new List<bool>();
+        root.Resolve<IRewardedAdHandler>().ShowRewardedAd(rewarded.Add);
+        Assert.Equal([true], rewarded);
+        Assert.Equal(("Rewarded", true), (notice.Value, notice.Object.ActiveSelf));
+        AdTime.Pass(_world, 0.9f);
+        Assert.True(notice.Object.ActiveSelf);
+        AdTime.Pass(_world, 0.2f);
+        Assert.False(notice.Object.ActiveSelf);
+
+        dummy.noAds = true;
+        Assert.True(Settled.Value(dummy.ShowInterstitial()));
+        Assert.False(notice.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_mediation_template_constructs_its_controller_when_the_backend_is_ready()
+    {
+        using var root = BuildRoot(AdContainerExtensions.MediationControllerAddress);
+        LoadAll(root);
+
+        var mediation = Assert.IsType<MediationAdController>(root.Resolve<AdProxy>().ADController);
+        Assert.True(mediation.IsConstructed);
+        var answers = new List<bool>();
+        mediation.ShowRewarded(answers.Add);
+        Assert.Equal([false], answers);
+    }
+
+    [Fact]
+    public void The_reward_view_starts_hidden_and_its_key_presses_the_button_while_it_is_shown()
+    {
+        var devices = InputDevices.Install(_world);
+        using var root = BuildRoot(AdContainerExtensions.DummyControllerAddress);
+        LoadAll(root);
+        var service = root.Resolve<IRewardRequestService>();
+        var view = ((RewardRequestService)service).View!;
+        Assert.False(view.IsShown);
+        Assert.Equal("R", view.keyLabel!.Value);
+        Assert.Equal("Watch advert", view.rewardBtn!.GetComponentInChildren<Text>()!.Value);
+        var rewards = 0;
+
+        PressR(devices);
+        service.ShowRewardRequestView(() => rewards++);
+        Assert.Equal(0, rewards);
+        PressR(devices);
+
+        Assert.Equal(1, rewards);
+    }
+
+    private void PressR(InputDevices devices)
+    {
+        devices.Keyboard.QueueKey(Key.R, true);
+        _world.Step(0.02f);
+        devices.Keyboard.QueueKey(Key.R, false);
+        _world.Step(0.02f);
+    }
+
+    private sealed record Platform(bool IsMobile) : CodeBase.Utility.IPlatformDetector;
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return folder.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
+    }
+}
