@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Ports;
 
@@ -10,7 +11,20 @@ namespace Rimehall.Game.Tests.Flow.Graph;
 [FlowPort(FlowPortKind.DataInput, "Value")]
 internal sealed class ProbeNode : UniversalFlowNode
 {
-    public List<string> Journal { get; set; } = [];
+    private static readonly ConcurrentDictionary<string, List<string>> Journals = new();
+
+    /// <summary>Names the journal in a process-wide table, so that a runner's private copy writes to the same one.</summary>
+    public string JournalKey { get; set; } = "";
+
+    public List<string> Journal
+    {
+        get => Journals.GetOrAdd(JournalKey, _ => []);
+        set
+        {
+            JournalKey = Guid.NewGuid().ToString("N");
+            Journals[JournalKey] = value;
+        }
+    }
 
     /// <summary>Ports continued from each flow, in order.</summary>
     public string[] Continues { get; set; } = [FlowOut];

@@ -45,7 +45,10 @@ public sealed class UniversalFlowExecutionContextTests : IDisposable
         var context = Context(graph);
         context.StartGraph();
 
-        Assert.Equal(["init 2", "init 3", "init 4", "flow 3", "flow 2", "flow 4", "start 2", "start 3", "start 4"], _journal);
+        Assert.Equal(
+            ["init 2", "init 3", "init 4", "flow 3", "flow 2", "flow 4", "start 2", "start 3", "start 4"],
+            _journal
+        );
     }
 
     [Fact]
@@ -288,10 +291,7 @@ public sealed class UniversalFlowExecutionContextTests : IDisposable
         _journal.Add("|");
         context.Continue(first, UniversalFlowNode.FlowOut);
 
-        Assert.Equal(
-            ["init 2", "init 3", "init 4", "flow 2", "dispose 2", "dispose 3", "dispose 4", "|"],
-            _journal
-        );
+        Assert.Equal(["init 2", "init 3", "init 4", "flow 2", "dispose 2", "dispose 3", "dispose 4", "|"], _journal);
         Assert.True(context.IsDisposed);
     }
 
@@ -306,13 +306,7 @@ public sealed class UniversalFlowExecutionContextTests : IDisposable
                 throw new InvalidOperationException("broken");
         };
         var start = Probe([]);
-        var graph = new GraphBuilder()
-            .Node(1, start)
-            .Node(2, failing)
-            .Node(3, Probe([]))
-            .Flow(1, 2)
-            .Flow(1, 3)
-            .Build();
+        var graph = new GraphBuilder().Node(1, start).Node(2, failing).Node(3, Probe([])).Flow(1, 2).Flow(1, 3).Build();
         var context = Context(graph);
         context.Initialize();
         _journal.Clear();
@@ -397,5 +391,4 @@ public sealed class UniversalFlowExecutionContextTests : IDisposable
     }
 
     private sealed class InactiveTickCounter : TickCounter, IUniversalFlowTickWhenInactiveNode;
-
 }
