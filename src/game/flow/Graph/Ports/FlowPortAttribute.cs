@@ -2,7 +2,8 @@ namespace CodeBase.Flow.Graph.Ports;
 
 /// <summary>Declares one port of a node type, with the value type of a data port; read by the content check of authored graphs.</summary>
 /// <remarks>
-/// A node type that declares no flow input accepts a flow on any input port name. A data port without a value type
+/// A node type that declares a flow output and no flow input accepts a flow on any input port name; one without
+/// flow outputs takes no flow. A data port without a value type
 /// carries any value. Declarations are inherited.
 /// </remarks>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]

@@ -15,8 +15,9 @@ public sealed class FlowPortSet
 
     public static FlowPortSet Of(Type nodeType) => Cache.GetOrAdd(nodeType, static t => new FlowPortSet(t));
 
-    /// <summary>True when the type declares no flow input, so any input port name takes a flow.</summary>
-    public bool TakesAnyFlowInput => !_ports.Any(p => p.Kind == FlowPortKind.FlowInput);
+    /// <summary>True when the type declares a flow output and no flow input, so any input port name takes a flow; a data-only node takes none.</summary>
+    public bool TakesAnyFlowInput =>
+        _ports.Any(p => p.Kind == FlowPortKind.FlowOutput) && !_ports.Any(p => p.Kind == FlowPortKind.FlowInput);
 
     /// <summary>The declared names of one kind, in declaration order.</summary>
     public IEnumerable<string> Names(FlowPortKind kind) => _ports.Where(p => p.Kind == kind).Select(p => p.Name);
