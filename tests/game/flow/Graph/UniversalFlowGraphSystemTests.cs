@@ -166,6 +166,9 @@ public sealed class UniversalFlowGraphSystemTests : IDisposable
 
         Assert.NotSame(graph.Nodes[1], runner.Context!.Graph.Nodes[1]);
         Assert.Equal(graph.Nodes[1].NodeId, runner.Context.Graph.Nodes[1].NodeId);
+        runner.SetExposedValue("wait", UniversalFlowValue.FromInt(-2));
+        Assert.True(runner.TryGetExposedValue("wait", out int asInt));
+        Assert.Equal(-2, asInt);
         runner.SetExposedValue("wait", -1f);
         Assert.True(runner.TryGetExposedValue("wait", out float wait));
         Assert.Equal(-1f, wait);
@@ -238,7 +241,7 @@ public sealed class UniversalFlowGraphSystemTests : IDisposable
     }
 
     [Fact]
-    public void Registered_in_a_level_scope_the_system_ticks_with_the_update_system_and_finds_services_of_every_scope()
+    public void Registered_in_a_level_scope_the_system_ticks_with_the_update_system_stands_still_under_pause_and_finds_services_of_every_scope()
     {
         var rootService = new DoubleService();
         var graph = new GraphBuilder()
@@ -282,6 +285,10 @@ public sealed class UniversalFlowGraphSystemTests : IDisposable
         _world.Step(0.1f);
         Assert.False(runner.TryGetGlobalVariable("done", out bool _));
         level.Resolve<UpdateSystem>().Start();
+        _world.Time.TimeScale = 0f;
+        _world.Step(0.1f);
+        Assert.False(runner.TryGetGlobalVariable("done", out bool _));
+        _world.Time.TimeScale = 1f;
         _world.Step(0.1f);
 
         Assert.True(runner.TryGetGlobalVariable("done", out bool done) && done);

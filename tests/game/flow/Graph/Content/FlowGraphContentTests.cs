@@ -147,6 +147,50 @@ public sealed class FlowGraphContentTests
         Assert.NotSame(graph.Nodes[1], runner.Context!.Graph.Nodes[1]);
     }
 
+    [Fact]
+    public void A_scene_hands_its_objects_to_the_graph_through_the_runner_exposed_overrides()
+    {
+        using var folder = new ContentFolder(
+            (
+                "graphs/lodge/hall-lamp.yaml",
+                File.ReadAllText(Path.Combine(ContentRoot(), "graphs/lodge/hall-lamp.yaml"))
+            ),
+            (
+                "scenes/hall.yaml",
+                """
+                - name: Lamp
+                  active: false
+                - name: HallEntry
+                  components:
+                    BoxCollider: { size: [2, 2, 2], isTrigger: true }
+                    TriggerEnterFlowComponent: {}
+                    UniversalFlowGraphRunner:
+                      graphAsset: lodge/hall-lamp
+                      exposedOverrides:
+                        - { key: Lamp, value: { type: Object, objectValue: !object Lamp } }
+                - name: Courier
+                  tag: Player
+                  position: [10, 0, 0]
+                  components:
+                    SphereCollider: { radius: 0.4 }
+                    RigidBody: { isKinematic: true }
+                """
+            )
+        );
+        var (world, _) = folder.Mount();
+        using var owned = world;
+        var scene = Settled.Value(world.Scenes.LoadAsync("hall", SceneLoadMode.Single));
+        var runner = Assert.IsType<UniversalFlowGraphRunner>(Assert.Single(scene.ContentComponents));
+        var lamp = scene.RootObjects.Single(o => o.Name == "Lamp");
+        var courier = scene.RootObjects.Single(o => o.Name == "Courier");
+
+        runner.StartGraph();
+        courier.Transform.Position = Vector3.Zero;
+        world.Step(0.02f);
+
+        Assert.True(lamp.ActiveSelf);
+    }
+
     private static string ContentRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
