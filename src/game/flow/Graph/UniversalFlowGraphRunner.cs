@@ -13,9 +13,9 @@ namespace CodeBase.Flow.Graph;
 /// </remarks>
 public sealed class UniversalFlowGraphRunner : AutoRegisterBehaviour
 {
-    private UniversalFlowGraphAsset? graphAsset;
-    private List<UniversalFlowVariable> localOverrides = [];
-    private List<UniversalFlowExposedOverride> exposedOverrides = [];
+    internal UniversalFlowGraphAsset? graphAsset;
+    internal List<UniversalFlowVariable> localOverrides = [];
+    internal List<UniversalFlowExposedOverride> exposedOverrides = [];
 
     [RuntimeOnly]
     private UniversalFlowGraphAsset? _runtimeGraph;
@@ -38,15 +38,13 @@ public sealed class UniversalFlowGraphRunner : AutoRegisterBehaviour
     /// <summary>The running context, or none.</summary>
     public UniversalFlowExecutionContext? Context => _context;
 
-    public UniversalFlowGraphAsset? GraphAsset
-    {
-        get => graphAsset;
-        set => graphAsset = value;
-    }
+    public UniversalFlowGraphAsset? GraphAsset => graphAsset;
 
-    public List<UniversalFlowVariable> LocalOverrides => localOverrides;
+    /// <summary>Variable defaults for this placement.</summary>
+    public IReadOnlyList<UniversalFlowVariable> LocalOverrides => localOverrides;
 
-    public List<UniversalFlowExposedOverride> ExposedOverrides => exposedOverrides;
+    /// <summary>Exposed-value overrides for this placement, among them the scene objects the graph acts on.</summary>
+    public IReadOnlyList<UniversalFlowExposedOverride> ExposedOverrides => exposedOverrides;
 
     [MemberNotNullWhen(true, nameof(graphAsset))]
     public bool HasGraphAsset => Liveness.IsAlive(graphAsset);

@@ -8,7 +8,7 @@ public sealed class RewardedRequestComponent : Component
 {
     private ContentEvent onRewarded = new();
 
-    public ContentEvent OnRewarded => onRewarded;
+    public ContentEvent OnRewarded => onRewarded ??= new();
 
     /// <summary>Runs the authored calls.</summary>
     public void Rewarded() => onRewarded?.Invoke();

@@ -32,7 +32,7 @@ public sealed class UniversalFlowGraphSystemTests : IDisposable
     private UniversalFlowGraphRunner Runner(string name, UniversalFlowGraphAsset? graph, bool listed = true)
     {
         var runner = new SceneObject(_world, name).AddComponent<UniversalFlowGraphRunner>();
-        runner.GraphAsset = graph;
+        runner.graphAsset = graph;
         if (listed)
             _sceneList.Register(runner);
         return runner;

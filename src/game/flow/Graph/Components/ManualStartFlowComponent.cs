@@ -12,12 +12,12 @@ public sealed class ManualStartFlowComponent : Component
     public event Action? StartRequested;
 
     /// <summary>The calls authored on the component, run after the code subscribers.</summary>
-    public ContentEvent OnStartEvent => onStart;
+    public ContentEvent OnStartEvent => onStart ??= new();
 
     /// <summary>Runs every code subscriber in subscription order, each one's flow to its end, then the authored calls.</summary>
     public void ManualStart()
     {
         StartRequested?.Invoke();
-        onStart.Invoke();
+        onStart?.Invoke();
     }
 }

@@ -46,7 +46,7 @@ public sealed class FlowEntryComponentTests : IDisposable
     private UniversalFlowGraphRunner TriggerRunner(SceneObject on, string name)
     {
         var runner = on.AddComponent<UniversalFlowGraphRunner>();
-        runner.GraphAsset = new GraphBuilder()
+        runner.graphAsset = new GraphBuilder()
             .Node(1, new RuntimeTriggerEnterEventNode())
             .Node(2, new ProbeNode { Journal = _journal, Continues = [] }, name)
             .Flow(1, 2)
@@ -129,7 +129,7 @@ public sealed class FlowEntryComponentTests : IDisposable
         volume.Object.AddComponent<TriggerEnterFlowComponent>();
         var victim = TriggerRunner(volume.Object, "victim");
         var killer = volume.Object.AddComponent<UniversalFlowGraphRunner>();
-        killer.GraphAsset = new GraphBuilder()
+        killer.graphAsset = new GraphBuilder()
             .Node(1, new RuntimeTriggerEnterEventNode())
             .Node(2, new ProbeNode { Journal = _journal, Continues = [] })
             .Flow(1, 2)
@@ -155,7 +155,7 @@ public sealed class FlowEntryComponentTests : IDisposable
         var holder = new SceneObject(_world, "Ending");
         var start = holder.AddComponent<ManualStartFlowComponent>();
         var runner = holder.AddComponent<UniversalFlowGraphRunner>();
-        runner.GraphAsset = new GraphBuilder()
+        runner.graphAsset = new GraphBuilder()
             .Node(1, new RuntimeManualStartEventNode())
             .Node(2, new ProbeNode { Journal = _journal, Continues = [] })
             .Flow(1, 2)

@@ -124,8 +124,8 @@ public sealed class FlowGraphContentTests
         box.IsTrigger = true;
         volume.AddComponent<TriggerEnterFlowComponent>();
         var runner = volume.AddComponent<UniversalFlowGraphRunner>();
-        runner.GraphAsset = graph;
-        runner.ExposedOverrides.Add(new() { key = "Lamp", value = UniversalFlowValue.FromObject(lamp) });
+        runner.graphAsset = graph;
+        runner.exposedOverrides.Add(new() { key = "Lamp", value = UniversalFlowValue.FromObject(lamp) });
         var courier = new SceneObject(world, "Courier") { Tag = PlayerContactFlowComponent.PlayerTag };
         courier.Transform.Position = new Vector3(10, 0, 0);
         courier.AddComponent<SphereCollider>().Radius = 0.4f;

@@ -142,7 +142,7 @@ public sealed class CoreNodeTests : IDisposable
     {
         var graph = StartInto(new RuntimeOnceNode()).Build();
         var runner = new SceneObject(_world, "Runner").AddComponent<UniversalFlowGraphRunner>();
-        runner.GraphAsset = graph;
+        runner.graphAsset = graph;
 
         runner.StartGraph();
         runner.Context!.Graph.Nodes[1].OnFlow(runner.Context, "In");
