@@ -210,18 +210,16 @@ internal sealed class UniversalFlowGraphReader : IContentReader
             var isFlow = connection.kind == UniversalFlowConnectionKind.Flow;
             var sourceKind = isFlow ? FlowPortKind.FlowOutput : FlowPortKind.DataOutput;
             var targetKind = isFlow ? FlowPortKind.FlowInput : FlowPortKind.DataInput;
-            if (!TryPort(connection.source, sourceKind, at, reader, out var sourceType))
-                return;
-            if (!TryPort(connection.target, targetKind, at, reader, out var targetType))
-                return;
-            if (isFlow)
+            var hasSource = TryPort(connection.source, sourceKind, at, reader, out var sourceType);
+            var hasTarget = TryPort(connection.target, targetKind, at, reader, out var targetType);
+            if (isFlow || !hasTarget)
                 return;
             if (!_dataInputs.TryAdd(connection.target, at))
                 reader.Error(
                     at,
                     $"data input '{connection.target.portName}' of node {connection.target.nodeId} already has a source at line {ContentReader.Line(_dataInputs[connection.target])}"
                 );
-            if (!FlowPortSet.CanFeed(sourceType, targetType))
+            if (hasSource && !FlowPortSet.CanFeed(sourceType, targetType))
                 reader.Error(
                     at,
                     $"'{connection.source.portName}' of node {connection.source.nodeId} gives {sourceType!.Name}, which does not convert to the {targetType!.Name} of '{connection.target.portName}' of node {connection.target.nodeId}"

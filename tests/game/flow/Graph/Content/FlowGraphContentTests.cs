@@ -25,7 +25,7 @@ public sealed class FlowGraphContentTests
             flow: { Flow Out: 4.E }
           - !RuntimeSetObjectActiveNode
             nodeId: 3
-            data: { Target: 4, Value: 4.Value, Active: 4 }
+            data: { Target: 4, Value: 4.Value, Active: 8 }
           - !RuntimeBoolOperationNode
             nodeId: 4
             data: { A: 3.Flow Out }
@@ -100,6 +100,7 @@ public sealed class FlowGraphContentTests
                 "graphs/bad.yaml:5: RuntimeStartNode (node 1) has no flow output 'Flow Done'; did you mean 'Flow Out'?",
                 "graphs/bad.yaml:8: RuntimeBoolOperationNode (node 4) has no flow input 'E'",
                 "graphs/bad.yaml:11: 'Value' of node 4 gives Boolean, which does not convert to the IMortal of 'Target' of node 3",
+                "graphs/bad.yaml:11: unknown node 8; did you mean '1'?",
                 "graphs/bad.yaml:11: RuntimeSetObjectActiveNode (node 3) has no data input 'Active'; did you mean 'Value'?",
                 "graphs/bad.yaml:14: RuntimeSetObjectActiveNode (node 3) has no data output 'Flow Out'",
                 "graphs/bad.yaml:15: node id 2 is used twice; the first is at line 6",
