@@ -296,9 +296,40 @@ public sealed class UniversalFlowGraphSystemTests : IDisposable
         Assert.Same(rootService, found);
     }
 
+    [Fact]
+    public void Detach_and_dispose_visit_every_runner_before_raising_their_failures_together()
+    {
+        UniversalFlowGraphAsset Failing() => new GraphBuilder().Node(1, new FailingDisposeNode()).Build();
+        var registry = new RuntimeComponentsRegistry(_sceneList);
+        var spawned = registry.Attach(
+            "spawned",
+            [Runner("A", Failing(), listed: false), Runner("B", Failing(), listed: false)]
+        );
+        var system = System();
+        Settled.Done(system.AttachAsync(spawned, CancellationToken.None));
+
+        var detach = Assert.Throws<AggregateException>(() => system.Detach(spawned));
+        Assert.StartsWith("One or more universal flow runners failed to detach.", detach.Message);
+        Assert.Equal(2, detach.InnerExceptions.Count);
+        Assert.Empty(system.Runners);
+
+        system.Register(Runner("C", Failing(), listed: false));
+        system.Register(Runner("D", Failing(), listed: false));
+        var dispose = Assert.Throws<AggregateException>(system.Dispose);
+        Assert.StartsWith("One or more universal flow runners failed to dispose.", dispose.Message);
+        Assert.Equal(2, dispose.InnerExceptions.Count);
+        system.Dispose();
+    }
+
     private interface IFirstService : IGraphContext;
 
     private interface ISecondService : IGraphContext;
 
     private sealed class DoubleService : IFirstService, ISecondService;
+
+    private sealed class FailingDisposeNode : UniversalFlowNode
+    {
+        public override void Dispose(UniversalFlowExecutionContext context) =>
+            throw new InvalidOperationException("stuck");
+    }
 }
