@@ -383,6 +383,33 @@ public sealed class UniversalFlowExecutionContextTests : IDisposable
         );
     }
 
+    [Fact]
+    public void Continuing_through_a_chain_and_ticking_timers_allocate_nothing_once_warm()
+    {
+        var builder = new GraphBuilder();
+        for (var id = 1; id <= 100; id++)
+            builder.Node(id, new PassNode()).Flow(id, id + 1);
+        builder
+            .Node(101, new RuntimeDelayNode { delay = 1000f })
+            .Node(102, new RuntimeCooldownNode { cooldown = 1000f });
+        var graph = builder.Build();
+        var context = Context(graph);
+        context.SetActive(true);
+        context.Initialize();
+        var first = graph.GetNode(1)!;
+        context.Continue(first, UniversalFlowNode.FlowOut);
+        context.Tick(0.01f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        context.Continue(first, UniversalFlowNode.FlowOut);
+        context.Tick(0.01f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class PassNode : UniversalFlowNode;
+
     private class TickCounter : UniversalFlowNode, IUniversalFlowTickNode
     {
         public float Seconds { get; private set; }
