@@ -1,0 +1,4 @@
+namespace CodeBase.Flow.Graph;
+
+/// <summary>Marks a tick node that its graph ticks also while the graph is switched off.</summary>
+public interface IUniversalFlowTickWhenInactiveNode : IUniversalFlowTickNode;
