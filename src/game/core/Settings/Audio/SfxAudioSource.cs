@@ -6,7 +6,7 @@ namespace CodeBase.Settings.Audio;
 /// <summary>The boot scene's global sound-effect source, kept across scene loads.</summary>
 public sealed class SfxAudioSource : Component
 {
-    private AudioSource? audioSource = null;
+    internal AudioSource? audioSource = null;
 
     /// <summary>Plays the clip once, over whatever is playing.</summary>
     public void PlaySfx(AudioClip clip)

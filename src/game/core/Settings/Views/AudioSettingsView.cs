@@ -8,11 +8,11 @@ namespace CodeBase.Settings.Views;
 /// <remarks>The setters fill the controls without raising the view's events, so filling writes nothing back.</remarks>
 public sealed class AudioSettingsView : UiPanel
 {
-    private Slider? musicVolume = null;
-    private Slider? sfxVolume = null;
-    private Slider? speechVolume = null;
-    private Toggle? muteMusic = null;
-    private Toggle? muteSfx = null;
+    internal Slider? musicVolume = null;
+    internal Slider? sfxVolume = null;
+    internal Slider? speechVolume = null;
+    internal Toggle? muteMusic = null;
+    internal Toggle? muteSfx = null;
 
     public event Action<float>? OnMusicVolumeChanged;
     public event Action<float>? OnSfxVolumeChanged;

@@ -7,7 +7,7 @@ namespace CodeBase.Settings.Views;
 /// <summary>The quality dropdown, whose options are the localized preset names.</summary>
 public sealed class GraphicsSettingsView : UiPanel
 {
-    private LocalizedDropdown? graphicsQuality = null;
+    internal LocalizedDropdown? graphicsQuality = null;
 
     /// <summary>Raised with the chosen option's index.</summary>
     public event Action<int>? OnGraphicsQualityChanged;

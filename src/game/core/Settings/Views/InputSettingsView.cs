@@ -8,10 +8,10 @@ namespace CodeBase.Settings.Views;
 /// <remarks>The setters fill the controls without raising the view's events; an absent control is skipped.</remarks>
 public sealed class InputSettingsView : UiPanel
 {
-    private Slider? sensitivity = null;
-    private Slider? cameraFeedbackStrength = null;
-    private Toggle? touchAimAssistEnabled = null;
-    private Slider? touchAimAssistStrength = null;
+    internal Slider? sensitivity = null;
+    internal Slider? cameraFeedbackStrength = null;
+    internal Toggle? touchAimAssistEnabled = null;
+    internal Slider? touchAimAssistStrength = null;
 
     public event Action<float>? OnSensitivityChanged;
     public event Action<float>? OnCameraFeedbackStrengthChanged;

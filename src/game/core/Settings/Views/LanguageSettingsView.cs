@@ -7,7 +7,7 @@ namespace CodeBase.Settings.Views;
 /// <summary>The language dropdown, whose options are the localized locale names, on a row of its own.</summary>
 public sealed class LanguageSettingsView : UiPanel
 {
-    private LocalizedDropdown? language = null;
+    internal LocalizedDropdown? language = null;
 
     /// <summary>Raised with the chosen option's index.</summary>
     public event Action<int>? OnLanguageChanged;

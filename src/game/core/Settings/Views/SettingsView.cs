@@ -11,14 +11,14 @@ namespace CodeBase.Settings.Views;
 /// </remarks>
 public sealed class SettingsView : UiPanel
 {
-    private Button? closeBtn = null;
-    private Button? mainMenuButton = null;
-    private AudioSettingsView audioSettingsView = null!;
-    private InputSettingsView inputSettingsView = null!;
-    private LanguageSettingsView languageSettingsView = null!;
-    private GraphicsSettingsView graphicsSettingsView = null!;
-    private Toggle? adminPanelToggle = null;
-    private SceneObject? adminPanelRoot = null;
+    internal Button? closeBtn = null;
+    internal Button? mainMenuButton = null;
+    internal AudioSettingsView audioSettingsView = null!;
+    internal InputSettingsView inputSettingsView = null!;
+    internal LanguageSettingsView languageSettingsView = null!;
+    internal GraphicsSettingsView graphicsSettingsView = null!;
+    internal Toggle? adminPanelToggle = null;
+    internal SceneObject? adminPanelRoot = null;
 
     [RuntimeOnly]
     private bool _adminPanelActive;

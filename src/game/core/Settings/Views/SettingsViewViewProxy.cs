@@ -42,7 +42,8 @@ public sealed class SettingsViewViewProxy(
 
     public bool IsConstructed { get; set; }
 
-    private SettingsView View =>
+    /// <summary>The screen; fails before loading.</summary>
+    internal SettingsView View =>
         _settingsView ?? throw new InvalidOperationException("The settings screen is used before it is loaded.");
 
     public async Task LoadAsync(CancellationToken cancellationToken)
