@@ -22,4 +22,6 @@ public sealed class SfxConfig
 
     /// <summary>A uniformly random clip of the list; none for an empty list.</summary>
     public AudioClipId? RandomClipId => clipIds.RandomItem<AudioClipId>();
+
+    internal SfxConfig Copy() => new() { sfxType = sfxType, clipIds = [.. clipIds] };
 }

@@ -10,4 +10,7 @@ public sealed class SfxRepository : Asset, ISfxConfigs
     public IReadOnlyList<SfxConfig> SfxConfigs => sfxConfigs;
 
     public SfxConfig this[SfxType sfxType] => sfxConfigs.First(config => config.SfxType == sfxType);
+
+    /// <summary>A copy with copies of the rows, so that a holder's table never changes under it.</summary>
+    internal SfxRepository Copy() => new() { Name = Name, sfxConfigs = sfxConfigs.Select(row => row.Copy()).ToList() };
 }

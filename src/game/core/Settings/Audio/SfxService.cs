@@ -3,8 +3,6 @@ using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Data;
 using CodeBase.ResourceManagement.Loading;
 using Rimehall.Engine.Audio;
-using Rimehall.Engine.Content;
-using Rimehall.Engine.Objects;
 
 namespace CodeBase.Settings.Audio;
 
@@ -33,7 +31,7 @@ public sealed class SfxService(
     public async Task LoadAsync(CancellationToken cancellationToken)
     {
         var loaded = await _assetService.LoadAsync<SfxRepository>(new AssetId(RepositoryKey), cancellationToken);
-        _repository = World.Current.CopyAsset(loaded);
+        _repository = loaded.Copy();
     }
 
     public void Construct() => Source.SetMixerGroup(_audioService.GetSfxMixerGroup());

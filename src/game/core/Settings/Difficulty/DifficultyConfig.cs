@@ -257,4 +257,7 @@ public sealed class DifficultyConfig
     public float CompanionRepathInterval => MathF.Max(MinimumRepathInterval, companionRepathInterval);
 
     public float CompanionPointArrivalDistance => MathF.Max(MinimumArrivalDistance, companionPointArrivalDistance);
+
+    /// <summary>A copy of every number; the display texts are shared, as nothing changes them.</summary>
+    internal DifficultyConfig Copy() => (DifficultyConfig)MemberwiseClone();
 }

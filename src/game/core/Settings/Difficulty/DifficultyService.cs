@@ -3,8 +3,6 @@ using CodeBase.ResourceManagement.Data;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.SaveLoad;
 using CodeBase.Utility.Logging;
-using Rimehall.Engine.Content;
-using Rimehall.Engine.Objects;
 
 namespace CodeBase.Settings.Difficulty;
 
@@ -39,7 +37,7 @@ public sealed class DifficultyService(ISaveLoadService saveLoadService, IAssetSe
             new AssetId(RepositoryKey),
             cancellationToken
         );
-        _repository = World.Current.CopyAsset(loaded);
+        _repository = loaded.Copy();
         _data = await _saveLoadService.LoadDataAsync<DifficultyData>(DifficultyData.SaveKey, cancellationToken);
         if (HasRow(_data.difficultyID))
             return;
