@@ -1,14 +1,20 @@
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Audio;
 
 /// <summary>Our mixer: a tree of groups found by path, and named parameters that expose group volumes in decibels.</summary>
+/// <remarks>Content writes it as a list of groups by path, each with its volume and the parameter that exposes it.</remarks>
+[ContentReader(typeof(AudioMixerReader))]
 public sealed class AudioMixer : Asset
 {
     private readonly Dictionary<string, MixerGroup> _groups = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MixerGroup> _parameters = new(StringComparer.Ordinal);
 
-    public AudioMixer(string rootName = "Master") => Root = Add(new MixerGroup(rootName, null));
+    public AudioMixer()
+        : this("Master") { }
+
+    public AudioMixer(string rootName) => Root = Add(new MixerGroup(rootName, null));
 
     public MixerGroup Root { get; }
 

@@ -33,6 +33,9 @@ public sealed class UiTheme
         return made;
     }
 
+    /// <summary>Opens a dropdown made from content in the theme's list, as a dropdown made here does.</summary>
+    public void Style(Dropdown dropdown) => dropdown.ListBuilder = BuildList;
+
     public SceneObject CreateButton(string label, Transform parent, Vector2 anchor, Vector2 position)
     {
         var button = Create(Button, parent, anchor, position, label);

@@ -2,7 +2,7 @@ using static Rimehall.Art.Sounds.Synth;
 
 namespace Rimehall.Art.Sounds;
 
-/// <summary>The one-shot effects and short loops: footsteps by floor, the door, the lock, the clockwork, the pickup and the interface click.</summary>
+/// <summary>The one-shot effects and short loops: footsteps by floor, the door, the lock, the clockwork, the pickups, heavy loads and the interface click.</summary>
 public static class SoundEffects
 {
     /// <summary>Peak level of every effect, dB below full scale.</summary>
@@ -22,6 +22,9 @@ public static class SoundEffects
         yield return new("lock-click", false, LockClick);
         yield return new("clockwork-tick", false, ClockworkTick);
         yield return new("pickup", false, Pickup);
+        yield return new("pickup-collectible", false, CollectiblePickup);
+        yield return new("heavy-lift", false, HeavyLift);
+        yield return new("heavy-drop", false, HeavyDrop);
         yield return new("ui-click", false, UiClick);
     }
 
@@ -193,6 +196,46 @@ public static class SoundEffects
         foreach (var (note, at) in new[] { (81, 0f), (88, 0.09f) })
             Mix(result, Bell(Note(note), 1f), at, 0.6f);
         return Finish(Filter.Reverb(result, 0.8f, 0.25f));
+    }
+
+    // Three rising bells, brighter than the plain pickup, so a find for the collection stands out.
+    private static float[] CollectiblePickup()
+    {
+        var result = Silence(1.6f);
+        foreach (var (note, at) in new[] { (84, 0f), (88, 0.08f), (91, 0.16f) })
+            Mix(result, Bell(Note(note), 1.2f), at, 0.5f);
+        return Finish(Filter.Reverb(result, 1f, 0.3f));
+    }
+
+    // A strained lift: a low scrape of wood on stone and a dull knock as the load leaves the floor.
+    private static float[] HeavyLift()
+    {
+        var result = Silence(0.7f);
+        Mix(
+            result,
+            Shape(Filter.BandPass(Noise(0.35f, 121u), 450f, 1.2f), t => MathF.Sin(MathF.PI * t / 0.35f)),
+            0f,
+            0.9f
+        );
+        Mix(result, Shape(Sine(0.25f, t => 95f - 40f * t), Strike(0.004f, 0.12f)), 0.3f, 0.8f);
+        Mix(result, Shape(Filter.LowPass(Noise(0.1f, 122u), 500f), Strike(0.002f, 0.05f)), 0.3f, 0.7f);
+        return Finish(Filter.Reverb(result, 0.7f, 0.18f));
+    }
+
+    // A heavy load set down: a deep thump with a short rattle of its contents.
+    private static float[] HeavyDrop()
+    {
+        var result = Silence(0.9f);
+        Mix(result, Shape(Sine(0.45f, t => 62f - 25f * t), Strike(0.003f, 0.25f)), 0f, 1f);
+        Mix(result, Shape(Filter.LowPass(Noise(0.25f, 131u), 700f), Strike(0.002f, 0.1f)), 0f, 1.2f);
+        for (var r = 0; r < 4; r++)
+            Mix(
+                result,
+                Shape(Filter.BandPass(Noise(0.03f, (uint)(132 + r)), 1800f + r * 250f, 3f), Strike(0.001f, 0.02f)),
+                0.06f + r * 0.045f,
+                0.35f
+            );
+        return Finish(Filter.Reverb(result, 0.8f, 0.22f));
     }
 
     private static float[] UiClick()

@@ -1,0 +1,17 @@
+using Rimehall.Engine.Content;
+
+namespace Rimehall.Engine.Audio;
+
+/// <summary>One group of a mixer as content writes it: its path from the root, its volume and its exposed parameter.</summary>
+public sealed class MixerGroupEntry
+{
+    /// <summary>Names from the root down, joined by "/", such as "Master/Music/Main".</summary>
+    public string path = "";
+
+    /// <summary>Attenuation in decibels.</summary>
+    [ContentRange(Decibels.Silence, 20)]
+    public float volumeDb;
+
+    /// <summary>The name that exposes the group's volume; none keeps it unexposed.</summary>
+    public string? parameter;
+}
