@@ -74,7 +74,11 @@ public sealed class RenderSpriteBatch : Component
             maxY = float.MinValue;
         for (var corner = 0; corner < 8; corner++)
         {
-            var sign = new Vector3((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f);
+            var sign = new Vector3(
+                (corner & 1) == 0 ? -1f : 1f,
+                (corner & 2) == 0 ? -1f : 1f,
+                (corner & 4) == 0 ? -1f : 1f
+            );
             var local = Vector3.Transform(bounds.Center + bounds.Extents * sign, toLocal);
             minX = MathF.Min(minX, local.X);
             maxX = MathF.Max(maxX, local.X);

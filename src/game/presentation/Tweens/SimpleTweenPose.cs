@@ -33,20 +33,12 @@ public readonly struct SimpleTweenPose(Vector3 position, Quaternion rotation, Ve
     public SimpleTweenPose RelativeTo(SimpleTweenPose origin)
     {
         var inverse = Quaternion.Inverse(origin.rotation);
-        return new(
-            Vector3.Transform(position - origin.position, inverse),
-            inverse * rotation,
-            scale - origin.scale
-        );
+        return new(Vector3.Transform(position - origin.position, inverse), inverse * rotation, scale - origin.scale);
     }
 
     /// <summary>This pose moved by <paramref name="offset"/>.</summary>
     public SimpleTweenPose WithOffset(SimpleTweenPose offset) =>
-        new(
-            position + Vector3.Transform(offset.position, rotation),
-            rotation * offset.rotation,
-            scale + offset.scale
-        );
+        new(position + Vector3.Transform(offset.position, rotation), rotation * offset.rotation, scale + offset.scale);
 
     /// <summary>The base pose that <see cref="WithOffset"/> would turn into this pose.</summary>
     public SimpleTweenPose WithoutOffset(SimpleTweenPose offset)

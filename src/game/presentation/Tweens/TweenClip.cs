@@ -389,8 +389,7 @@ public sealed class TweenClip
         return _materialPropertyBlock;
     }
 
-    public void SetRendererColor(Renderer renderer, Rgba color) =>
-        SetRendererVector(renderer, color.ToVector4());
+    public void SetRendererColor(Renderer renderer, Rgba color) => SetRendererVector(renderer, color.ToVector4());
 
     public void SetRendererFloat(Renderer renderer, float value)
     {
@@ -536,7 +535,10 @@ public sealed class TweenClip
     {
         if (ResolveComponent<Renderer>(trackBinding) is not { } renderer)
             return Task.CompletedTask;
-        var start = reverse ? toVector : useCurrentAsFrom ? GetRendererVector(renderer) : fromVector;
+        var start =
+            reverse ? toVector
+            : useCurrentAsFrom ? GetRendererVector(renderer)
+            : fromVector;
         var end = reverse ? fromVector : toVector;
         return Run(
             () => Liveness.IsAlive(renderer),

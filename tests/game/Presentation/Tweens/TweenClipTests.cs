@@ -49,8 +49,18 @@ public sealed class TweenClipTests : IDisposable
         var ids = new List<string>();
         owner.EventRaised += ids.Add;
         var instant = new TweenClip(target) { duration = -1f, to = new Vector3(0, 2, 0) };
-        var signal = new TweenClip { kind = TweenClipKind.Event, duration = 0f, eventType = TweenSequenceEventType.CameraShake };
-        var timedSignal = new TweenClip { kind = TweenClipKind.Event, duration = 0.5f, eventId = "ring" };
+        var signal = new TweenClip
+        {
+            kind = TweenClipKind.Event,
+            duration = 0f,
+            eventType = TweenSequenceEventType.CameraShake,
+        };
+        var timedSignal = new TweenClip
+        {
+            kind = TweenClipKind.Event,
+            duration = 0.5f,
+            eventId = "ring",
+        };
 
         Settled.Done(instant.Play(owner, null, default));
         Settled.Done(signal.Play(owner, null, default));
@@ -94,7 +104,12 @@ public sealed class TweenClipTests : IDisposable
     {
         var target = _w.NewObject();
         target.LocalPosition = new Vector3(1, 2, 3);
-        var clip = new TweenClip(target) { property = kind, duration = 1f, to = new Vector3(0.5f, 0.5f, 0.5f) };
+        var clip = new TweenClip(target)
+        {
+            property = kind,
+            duration = 1f,
+            to = new Vector3(0.5f, 0.5f, 0.5f),
+        };
         var play = reverse ? clip.PlayReverse(null, default) : clip.Play(Owner(), null, default);
         _w.Step();
         Assert.NotEqual(new Vector3(1, 2, 3), target.LocalPosition);
@@ -107,7 +122,12 @@ public sealed class TweenClipTests : IDisposable
     public void A_zero_length_punch_writes_nothing()
     {
         var target = _w.NewObject();
-        var clip = new TweenClip(target) { property = TweenProperty.PunchPosition, duration = 0f, to = Vector3.One };
+        var clip = new TweenClip(target)
+        {
+            property = TweenProperty.PunchPosition,
+            duration = 0f,
+            to = Vector3.One,
+        };
         Settled.Done(clip.Play(Owner(), null, default));
         Assert.Equal(Vector3.Zero, target.LocalPosition);
     }
@@ -136,7 +156,12 @@ public sealed class TweenClipTests : IDisposable
     public void At_time_scale_0_only_a_time_scale_clip_moves_on()
     {
         var target = _w.NewObject();
-        var move = new TweenClip(target) { duration = 1f, useCurrentAsFrom = false, to = Vector3.One };
+        var move = new TweenClip(target)
+        {
+            duration = 1f,
+            useCurrentAsFrom = false,
+            to = Vector3.One,
+        };
         var speed = new TweenClip
         {
             property = TweenProperty.TimeScale,
@@ -163,7 +188,12 @@ public sealed class TweenClipTests : IDisposable
         near.Position = new Vector3(0.005f, 0, 0);
         target.LocalRotation = Rotation3.Euler(0, 30, 0);
         var before = target.Rotation;
-        var clip = new TweenClip(target) { property = TweenProperty.LookAt, duration = 0.5f, followTarget = near };
+        var clip = new TweenClip(target)
+        {
+            property = TweenProperty.LookAt,
+            duration = 0.5f,
+            followTarget = near,
+        };
         clip.Play(Owner(), null, default);
         _w.Step(3);
         Assert.True(Rotation3.Angle(before, target.Rotation) < 0.01f);
@@ -172,7 +202,12 @@ public sealed class TweenClipTests : IDisposable
     [Theory]
     [InlineData(5, "", 1, "_BaseColor")]
     [InlineData(-1, "_Glow", 0, "_Glow")]
-    public void A_renderer_clip_clamps_its_slot_and_defaults_its_property(int slot, string name, int expected, string written)
+    public void A_renderer_clip_clamps_its_slot_and_defaults_its_property(
+        int slot,
+        string name,
+        int expected,
+        string written
+    )
     {
         var renderer = _w.NewObject("Mesh").Object.AddComponent<MeshRenderer>();
         renderer.Materials = [new Material(), new Material()];
@@ -218,7 +253,12 @@ public sealed class TweenClipTests : IDisposable
     {
         var target = _w.NewObject();
         target.LocalPosition = new Vector3(5, 0, 0);
-        var clip = new TweenClip(target) { property = kind, duration = 0f, from = new Vector3(3, 0, 0) };
+        var clip = new TweenClip(target)
+        {
+            property = kind,
+            duration = 0f,
+            from = new Vector3(3, 0, 0),
+        };
         Settled.Done(clip.PlayReverse(null, default));
         Assert.Equal(expected, target.LocalPosition.X);
     }
@@ -228,8 +268,18 @@ public sealed class TweenClipTests : IDisposable
     {
         var doomed = _w.NewObject("Doomed");
         var kept = _w.NewObject("Kept");
-        var lost = new TweenClip(doomed) { duration = 1f, tweenType = TweenType.Linear, to = Vector3.One };
-        var cancelled = new TweenClip(kept) { duration = 1f, tweenType = TweenType.Linear, to = Vector3.One };
+        var lost = new TweenClip(doomed)
+        {
+            duration = 1f,
+            tweenType = TweenType.Linear,
+            to = Vector3.One,
+        };
+        var cancelled = new TweenClip(kept)
+        {
+            duration = 1f,
+            tweenType = TweenType.Linear,
+            to = Vector3.One,
+        };
         using var stop = new CancellationTokenSource();
         var losing = lost.Play(Owner(), null, default);
         var cancelling = cancelled.Play(Owner(), null, stop.Token);

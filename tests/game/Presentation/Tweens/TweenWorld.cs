@@ -23,7 +23,12 @@ internal sealed class TweenWorld : IDisposable
             World.Step(FrameSeconds);
     }
 
-    public Transform NewObject(string name = "Target") => new SceneObject(World, name).Transform;
+    /// <summary>A new object; first makes the world current here, as a test method may run on another thread than its class's constructor.</summary>
+    public Transform NewObject(string name = "Target")
+    {
+        World.MakeCurrent();
+        return new SceneObject(World, name).Transform;
+    }
 
     public void Dispose() => World.Dispose();
 }

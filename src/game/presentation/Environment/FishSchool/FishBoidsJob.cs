@@ -267,7 +267,8 @@ public struct FishBoidsJob
         LimitLength(SafeNormalize(target) * speedCap - me.Velocity, forceCap);
 
     private static float WallPush(float position, float low, float high, float reach) =>
-        Math.Clamp((reach - (position - low)) / reach, 0f, 1f) - Math.Clamp((reach - (high - position)) / reach, 0f, 1f);
+        Math.Clamp((reach - (position - low)) / reach, 0f, 1f)
+        - Math.Clamp((reach - (high - position)) / reach, 0f, 1f);
 
     private static void Reflect(ref float position, ref float velocity, float low, float high, float damping)
     {

@@ -76,11 +76,7 @@ public sealed class FogVolumeApplier : Component
         var k = Math.Clamp(influence, 0f, 1f);
         var scene = RenderSystem.For(World).Settings.Fog;
         var start = Lerp(_initialState.startDistance, fog.StartDistance.Value, k);
-        var end = Lerp(
-            _initialState.endDistance,
-            MathF.Max(fog.EndDistance.Value, fog.StartDistance.Value),
-            k
-        );
+        var end = Lerp(_initialState.endDistance, MathF.Max(fog.EndDistance.Value, fog.StartDistance.Value), k);
         scene.Enabled = true;
         scene.Color = LerpColor(_initialState.color, fog.Color.Value, k);
         scene.Density = Lerp(_initialState.density, fog.Density.Value, k);

@@ -60,7 +60,9 @@ public sealed class BackgroundMusicService : IBackgroundMusicService, IConstruct
             if (!Liveness.IsAlive(music))
                 continue;
             if (_music is not null)
-                throw new InvalidOperationException("Only one BackgroundMusic component is allowed per gameplay scope.");
+                throw new InvalidOperationException(
+                    "Only one BackgroundMusic component is allowed per gameplay scope."
+                );
             _music = music;
         }
         if (_music is null)

@@ -189,8 +189,9 @@ public sealed class SimpleTweenComponent : TweenComponent
         {
             EnsureRelativePoints();
             var pose =
-                playbackMode == SimpleTweenPlaybackMode.FixedEndpoints && _fixedOrigin is { } anchor ? anchor
-                : _returnPose ?? recordingOrigin;
+                playbackMode == SimpleTweenPlaybackMode.FixedEndpoints && _fixedOrigin is { } anchor
+                    ? anchor
+                    : _returnPose ?? recordingOrigin;
             pose.Apply(transform);
         }
         _playbackTime = 0f;
@@ -213,9 +214,7 @@ public sealed class SimpleTweenComponent : TweenComponent
             anyScale |= points[i].TweenScale;
         }
         var origin =
-            _sampleOrigin
-            ?? (playbackMode == SimpleTweenPlaybackMode.FixedEndpoints ? _fixedOrigin : null)
-            ?? current;
+            _sampleOrigin ?? (playbackMode == SimpleTweenPlaybackMode.FixedEndpoints ? _fixedOrigin : null) ?? current;
         var pose = origin.WithOffset(atStart ? SimpleTweenPose.ZeroOffset : EvaluateOffset(time));
         return new(
             anyPosition ? pose.Position : current.Position,
@@ -343,7 +342,10 @@ public sealed class SimpleTweenComponent : TweenComponent
             await World.Tasks.NextFrame(source.Token).AttachCancellation(source.Token);
             source.Token.ThrowIfCancellationRequested();
             var step = World.Time.Delta;
-            var next = MathF.Abs(goal - _playbackTime) <= step ? goal : _playbackTime + MathF.Sign(goal - _playbackTime) * step;
+            var next =
+                MathF.Abs(goal - _playbackTime) <= step
+                    ? goal
+                    : _playbackTime + MathF.Sign(goal - _playbackTime) * step;
             Sample(next);
         }
         if (reverse)
