@@ -223,6 +223,9 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
     /// <summary>False while a run failure holds.</summary>
     public bool CanRun => !TryGetRunFailure(out _);
 
+    /// <summary>The step in flight, if one is.</summary>
+    public FishSimulationHandle? PendingSimulation => _simulationScheduled ? _simulationHandle : null;
+
     /// <summary>Steps started so far; for tests and measuring.</summary>
     public int StepsScheduled { get; private set; }
 
