@@ -10,11 +10,14 @@ namespace Rimehall.Art.Props;
 /// </remarks>
 public static class FishProps
 {
-    private static readonly KitMaterial Perch = new("Perch scales", new(0.55f, 0.3f, 0.08f, 1f), 0.3f, 0.35f);
-    private static readonly KitMaterial Minnow = new("Minnow scales", new(0.4f, 0.5f, 0.56f, 1f), 0.5f, 0.25f);
+    private static readonly KitMaterial Perch = new("Perch scales", new(0.85f, 0.5f, 0.16f, 1f), 0.2f, 0.35f);
+    private static readonly KitMaterial Minnow = new("Minnow scales", new(0.7f, 0.8f, 0.86f, 1f), 0.3f, 0.25f);
 
     public static IReadOnlyList<Prop> All { get; } =
-    [new("fish-perch", m => Fish(m, Perch, 0.32f, 0.075f, 0.6f)), new("fish-minnow", m => Fish(m, Minnow, 0.24f, 0.04f, 0.5f))];
+    [
+        new("fish-perch", m => Fish(m, Perch, 0.32f, 0.075f, 0.6f)),
+        new("fish-minnow", m => Fish(m, Minnow, 0.24f, 0.04f, 0.5f)),
+    ];
 
     /// <summary>A fish <paramref name="length"/> long, <paramref name="girth"/> in radius at its deepest, flattened to <paramref name="width"/> of that sideways.</summary>
     private static void Fish(KitMesh m, KitMaterial scales, float length, float girth, float width)
