@@ -181,6 +181,45 @@ public sealed class TweenClipTests : IDisposable
     }
 
     [Fact]
+    public void A_time_scale_clip_ending_below_zero_stops_time_instead_of_failing()
+    {
+        var clip = new TweenClip
+        {
+            property = TweenProperty.TimeScale,
+            duration = 0.5f,
+            useCurrentAsFrom = false,
+            fromFloat = 1f,
+            toFloat = -2f,
+        };
+        var play = clip.Play(Owner(), null, default);
+        _w.Step(3);
+        Settled.Done(play);
+        Assert.Equal(0f, _w.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_shader_clip_starts_from_the_shared_material_not_from_earlier_overrides()
+    {
+        var renderer = _w.NewObject("Mesh").Object.AddComponent<MeshRenderer>();
+        var material = new Material();
+        material.SetFloat("_Glow", 2f);
+        renderer.Material = material;
+        var early = new PropertyBlock();
+        early.SetFloat("_Glow", 7f);
+        renderer.SetPropertyBlock(early, 0);
+        var clip = new TweenClip(renderer.Transform)
+        {
+            property = TweenProperty.ShaderFloat,
+            shaderProperty = "_Glow",
+            duration = 1f,
+            toFloat = 4f,
+        };
+        clip.Play(Owner(), null, default);
+        Assert.Equal(2f, renderer.GetPropertyBlock(0)!.GetFloat("_Glow"));
+        Assert.Equal(2f, material.GetFloat("_Glow"));
+    }
+
+    [Fact]
     public void A_look_at_a_target_within_a_centimetre_does_not_turn()
     {
         var target = _w.NewObject();
