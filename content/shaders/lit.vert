@@ -10,6 +10,15 @@ layout(location = 6) in mat4 a_model;
 layout(location = 10) in vec4 a_instanceData;
 #endif
 
+#ifdef INSTANCED
+// Swimming of instanced fish: the sway mode (-1 for none, 0 swim, 1 swim with turn bend), the bend's strength and
+// the turn signal below which it stays straight; a_instanceData carries turn signal, turn rate, 0 and phase.
+uniform float u_swayMode;
+uniform float u_turnBendStrength;
+uniform float u_turnBendThreshold;
+uniform float u_time;
+#endif
+
 uniform mat4 u_model;
 uniform mat4 u_viewProjection;
 uniform mat4 u_shadowViewProjection;
@@ -23,15 +32,35 @@ out vec2 v_uv1;
 out vec4 v_color;
 out vec4 v_shadow;
 
+#ifdef INSTANCED
+// Metres of the fish's own frame: nose towards +z. The tail half waves sideways, more towards its end; a turn bends
+// the whole body into an arc towards the turn.
+vec3 swim(vec3 p, vec4 turn)
+{
+    float tail = clamp((0.06 - p.z) / 0.22, 0.0, 1.0);
+    float wave = sin(u_time * 9.0 + turn.w * 6.2831853 - p.z * 22.0);
+    p.x += wave * 0.018 * tail * tail;
+    if (u_swayMode > 0.5)
+    {
+        float over = max(abs(turn.x) - u_turnBendThreshold, 0.0) / max(1.0 - u_turnBendThreshold, 0.001);
+        p.x += sign(turn.x) * over * u_turnBendStrength * p.z * p.z * 1.6;
+    }
+    return p;
+}
+#endif
+
 void main()
 {
+    vec3 local = a_position;
 #ifdef INSTANCED
     mat4 model = a_model;
+    if (u_swayMode >= 0.0)
+        local = swim(local, a_instanceData);
 #else
     mat4 model = u_model;
 #endif
     // Row-vector matrices read column-major are their transposes, so the usual matrix-times-vector order applies.
-    vec4 world = model * vec4(a_position, 1.0);
+    vec4 world = model * vec4(local, 1.0);
     v_world = world.xyz;
     v_normal = normalize((model * vec4(a_normal, 0.0)).xyz);
     v_uv0 = a_uv0 * u_textureScale;

@@ -35,4 +35,8 @@ internal sealed class LitProgram(ShaderProgram program)
     public int ScatterCount { get; } = program.Location("u_scatterCount");
     public int ScatterPositionRange { get; } = program.Location("u_scatterPositionRange");
     public int ScatterColor { get; } = program.Location("u_scatterColor");
+    public int SwayMode { get; } = program.Location("u_swayMode");
+    public int TurnBendStrength { get; } = program.Location("u_turnBendStrength");
+    public int TurnBendThreshold { get; } = program.Location("u_turnBendThreshold");
+    public int Time { get; } = program.Location("u_time");
 }

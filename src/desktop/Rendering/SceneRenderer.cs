@@ -28,6 +28,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private static readonly int SmoothnessId = ShaderProperty.ToId("_Smoothness");
     private static readonly int TextureScaleId = ShaderProperty.ToId("_TextureScale");
     private static readonly int GlowId = ShaderProperty.ToId("_Glow");
+    private static readonly int SwayModeId = ShaderProperty.ToId("_SwayMode");
+    private static readonly int TurnBendStrengthId = ShaderProperty.ToId("_TurnBendStrength");
+    private static readonly int TurnBendThresholdId = ShaderProperty.ToId("_TurnBendThreshold");
 
     private readonly World _world;
     private readonly RenderSystem _system;
@@ -420,11 +423,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Float(lit.HasLightmap, 0f);
         Uniforms.Texture(lit.Lightmap, 1, _resources.BlackTexture);
         Uniforms.Int(lit.LightCount, 0);
+        Uniforms.Float(lit.Time, (float)(_world.Time.Time % 3600.0));
         var draws = _system.InstancedDraws;
         foreach (var index in list.Instanced)
         {
             var draw = draws[index];
             BindMaterial(lit, draw.Material, draw.Block);
+            BindSway(lit, draw);
             var count = _system.GatherLights(draw.Bounds, draw.Layer, _lightBuffer.AsSpan(0, quality.MaxLights));
             UploadLights(lit, count, lightmapped: false);
             var gpu = _resources.Mesh(draw.Mesh);
@@ -649,6 +654,15 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             GlApi.Disable(GlApi.CullFace);
         else
             GlApi.Enable(GlApi.CullFace);
+    }
+
+    // Only draws that ask for swimming (fish schools) get it; everything else instanced stays rigid.
+    private static void BindSway(LitProgram lit, InstancedDraw draw)
+    {
+        var values = draw.Material.Values;
+        Uniforms.Float(lit.SwayMode, Float(draw.Block, values, SwayModeId, -1f));
+        Uniforms.Float(lit.TurnBendStrength, Float(draw.Block, values, TurnBendStrengthId, 0f));
+        Uniforms.Float(lit.TurnBendThreshold, Float(draw.Block, values, TurnBendThresholdId, 1f));
     }
 
     private uint TextureFor(Texture? texture) =>

@@ -86,6 +86,21 @@ public sealed class AssetStoreTests
     }
 
     [Fact]
+    public void An_ogg_art_file_loads_as_a_clip_named_by_its_key()
+    {
+        using var folder = Folder();
+        var art = Path.Combine(folder.Root, "art", "sounds");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Audio", "tone.ogg"), Path.Combine(art, "tone.ogg"));
+        var (world, store) = folder.Mount();
+        using var _ = world;
+
+        using var clip = store.Load<Rimehall.Engine.Audio.AudioClip>("sounds/tone.ogg");
+
+        Assert.Equal("sounds/tone.ogg", clip.Asset.Name);
+        Assert.True(clip.Asset.Length > 0f);
+    }
+
+    [Fact]
     public void Templates_instantiate_by_key_and_art_loads_through_the_loader_of_its_extension()
     {
         using var folder = Folder();

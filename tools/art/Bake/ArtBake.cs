@@ -49,7 +49,7 @@ public static class ArtBake
     private static IReadOnlyList<string> BakeProps(string art)
     {
         var written = new List<string>();
-        foreach (var prop in LodgeProps.All.Concat(HallProps.All))
+        foreach (var prop in LodgeProps.All.Concat(HallProps.All).Concat(FishProps.All))
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");
             KitGltfWriter.Write(prop.Make(), path);

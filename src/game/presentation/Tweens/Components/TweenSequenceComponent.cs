@@ -1,0 +1,283 @@
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Engine.Tasks;
+
+namespace CodeBase.Tweens.Components;
+
+/// <summary>A small timeline of tween and event clips on tracks, played once, in a loop or back and forth.</summary>
+/// <remarks>
+/// All tracks play at once, each clip after its offset. A request while this sequence, or another on its interrupt
+/// channel, is playing restarts, is ignored or waits, by <c>interruptPolicy</c>. Objects keep what was last written
+/// when a play stops. Main thread only; <see cref="ActiveChannels"/> is one map for the process.
+/// </remarks>
+public sealed class TweenSequenceComponent : TweenComponent, ITriggerListener, ICollisionListener
+{
+    public TweenPlaybackMode playbackMode = TweenPlaybackMode.Once;
+    public TweenPlayTrigger playTrigger = TweenPlayTrigger.Manual;
+    public TweenInterruptPolicy interruptPolicy = TweenInterruptPolicy.Restart;
+    public string interruptChannel = "";
+    public string triggerTag = "";
+
+    [FormerName("steps")]
+    public TweenTrack?[] tracks = [];
+
+    [RuntimeOnly]
+    private CancellationTokenSource? _playCts;
+
+    /// <summary>Which sequence claimed each channel last; entries naming a gone or idle sequence are dropped when looked up.</summary>
+    internal static readonly Dictionary<string, TweenSequenceComponent> ActiveChannels = new(StringComparer.Ordinal);
+
+    /// <summary>An event clip's id (its type's name when it has none).</summary>
+    public event Action<string>? EventRaised;
+
+    /// <summary>Everything an event clip sends.</summary>
+    public event Action<TweenSequenceEventData>? TypedEventRaised;
+
+    public bool IsPlaying => _playCts is not null;
+
+    public bool IsLooping => playbackMode != TweenPlaybackMode.Once;
+
+    /// <summary>Requests a play under the interrupt policy; for a repeating mode the task ends only by a stop or the token.</summary>
+    public override Task Play(CancellationToken cancellationToken)
+    {
+        if (_playCts is not null)
+        {
+            switch (interruptPolicy)
+            {
+                case TweenInterruptPolicy.Queue:
+                    return PlayQueued(cancellationToken);
+                case TweenInterruptPolicy.Ignore:
+                    return Task.CompletedTask;
+                default:
+                    Stop();
+                    break;
+            }
+        }
+        if (TryGetActiveChannel(interruptChannel, out var active) && active != this)
+        {
+            switch (interruptPolicy)
+            {
+                case TweenInterruptPolicy.Queue:
+                    return PlayQueuedOnChannel(cancellationToken);
+                case TweenInterruptPolicy.Ignore:
+                    return Task.CompletedTask;
+                default:
+                    active.Stop();
+                    break;
+            }
+        }
+        var source = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        _playCts = source;
+        if (!string.IsNullOrEmpty(interruptChannel))
+            ActiveChannels[interruptChannel] = this;
+        return PlayInternal(source, interruptChannel);
+    }
+
+    /// <summary>Ends the running play at once; its clean-up runs when its waits next look.</summary>
+    public override void Stop()
+    {
+        var source = _playCts;
+        _playCts = null;
+        source?.Cancel();
+    }
+
+    /// <summary>Sends an event clip's event to the listeners, plain first, then typed.</summary>
+    public void RaiseEvent(TweenSequenceEventType eventType, string eventId, string payload, object? reference)
+    {
+        if (string.IsNullOrEmpty(eventId))
+            eventId = eventType.ToString();
+        EventRaised?.Invoke(eventId);
+        TypedEventRaised?.Invoke(new TweenSequenceEventData(eventType, eventId, payload, reference));
+    }
+
+    /// <summary>Waits <paramref name="duration"/> seconds of scaled time; the delta of the frame it begins in counts towards it.</summary>
+    public static async Task WaitScaled(float duration, CancellationToken token)
+    {
+        var world = World.Current;
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            token.ThrowIfCancellationRequested();
+            elapsed += world.Time.Delta;
+            await world.Tasks.NextFrame(token);
+        }
+    }
+
+    /// <summary>Starts the sequence without awaiting it, whatever its trigger; for authored callback lists.</summary>
+    public void PlayFromEditorEvent() => PlayFromTriggerAsync().Forget(this);
+
+    /// <summary>The authoring tools' play command; only while the game runs.</summary>
+    public void PlayFromContextMenu()
+    {
+        if (World.IsRunning)
+            PlayFromTriggerAsync().Forget(this);
+    }
+
+    /// <summary>The timeline's length: the longest track that should play.</summary>
+    public float GetTimelineDuration()
+    {
+        if (tracks is null)
+            return 0f;
+        var hasSolo = HasSoloTrack();
+        var longest = 0f;
+        foreach (var track in tracks)
+            if (track is not null && track.ShouldPlay(hasSolo))
+                longest = MathF.Max(longest, track.Duration);
+        return longest;
+    }
+
+    public bool HasSoloTrack()
+    {
+        if (tracks is null)
+            return false;
+        foreach (var track in tracks)
+            if (track is { solo: true })
+                return true;
+        return false;
+    }
+
+    void ITriggerListener.OnTriggerEnter(Collider own, Collider other) =>
+        PlayOnContact(TweenPlayTrigger.TriggerEnter, other);
+
+    void ITriggerListener.OnTriggerExit(Collider own, Collider other) =>
+        PlayOnContact(TweenPlayTrigger.TriggerExit, other);
+
+    void ICollisionListener.OnCollisionEnter(in CollisionInfo collision) =>
+        PlayOnContact(TweenPlayTrigger.CollisionEnter, collision.Other);
+
+    void ICollisionListener.OnCollisionExit(in CollisionInfo collision) =>
+        PlayOnContact(TweenPlayTrigger.CollisionExit, collision.Other);
+
+    internal async Task PlayFromTriggerAsync()
+    {
+        try
+        {
+            await Play(CancellationToken.None);
+        }
+        catch (OperationCanceledException) { }
+    }
+
+    internal async Task PlayQueued(CancellationToken token)
+    {
+        while (_playCts is not null)
+        {
+            token.ThrowIfCancellationRequested();
+            await World.Tasks.NextFrame(token);
+        }
+        await Play(token);
+    }
+
+    internal async Task PlayQueuedOnChannel(CancellationToken token)
+    {
+        while (TryGetActiveChannel(interruptChannel, out var active) && active != this)
+        {
+            token.ThrowIfCancellationRequested();
+            await World.Tasks.NextFrame(token);
+        }
+        await Play(token);
+    }
+
+    internal static bool TryGetActiveChannel(string? channel, out TweenSequenceComponent active)
+    {
+        active = null!;
+        if (string.IsNullOrEmpty(channel) || !ActiveChannels.TryGetValue(channel, out var entry))
+            return false;
+        if (Liveness.IsAlive(entry) && entry._playCts is not null)
+        {
+            active = entry;
+            return true;
+        }
+        ActiveChannels.Remove(channel);
+        return false;
+    }
+
+    internal async Task PlayInternal(CancellationTokenSource cts, string? channel)
+    {
+        var token = cts.Token;
+        try
+        {
+            if (tracks is null || tracks.Length == 0)
+                return;
+            var repeat = playbackMode != TweenPlaybackMode.Once && GetTimelineDuration() > 0f;
+            do
+            {
+                var frame = World.Time.Frame;
+                await PlayOnce(token, reverse: false);
+                token.ThrowIfCancellationRequested();
+                if (playbackMode == TweenPlaybackMode.PingPong)
+                {
+                    await PlayOnce(token, reverse: true);
+                    token.ThrowIfCancellationRequested();
+                }
+                // A timeline made only of skipped clips passes inside one call; waiting a frame keeps it from spinning.
+                if (repeat && World.Time.Frame == frame)
+                    await World.Tasks.NextFrame(token);
+            } while (repeat);
+        }
+        finally
+        {
+            if (_playCts == cts)
+                _playCts = null;
+            // A newer play of this sequence (a restart) owns the entry now; leave it to that play's own clean-up.
+            if (
+                !string.IsNullOrEmpty(channel)
+                && _playCts is null
+                && ActiveChannels.TryGetValue(channel, out var holder)
+                && holder == this
+            )
+                ActiveChannels.Remove(channel);
+            cts.Dispose();
+        }
+    }
+
+    /// <summary>One pass over every track that should play; ends when the last does, fails at the first failure.</summary>
+    internal Task PlayOnce(CancellationToken token, bool reverse)
+    {
+        var timeline = reverse ? GetTimelineDuration() : 0f;
+        var hasSolo = HasSoloTrack();
+        List<Task>? started = null;
+        foreach (var track in tracks)
+        {
+            token.ThrowIfCancellationRequested();
+            if (track is null || !track.ShouldPlay(hasSolo))
+                continue;
+            (started ??= []).Add(track.Play(this, token, reverse, timeline));
+        }
+        return started is null ? Task.CompletedTask : TaskGroup.WhenAll(started);
+    }
+
+    internal bool IsTriggerAllowed(object? other)
+    {
+        if (string.IsNullOrEmpty(triggerTag))
+            return true;
+        return other switch
+        {
+            SceneObject sceneObject => sceneObject.CompareTag(triggerTag),
+            Component component when Liveness.IsAlive(component) => component.Object.CompareTag(triggerTag),
+            _ => false,
+        };
+    }
+
+    protected override void OnEnabled()
+    {
+        if (playTrigger == TweenPlayTrigger.OnEnable)
+            PlayFromTriggerAsync().Forget(this);
+    }
+
+    protected override void OnStart()
+    {
+        if (playTrigger == TweenPlayTrigger.Start)
+            PlayFromTriggerAsync().Forget(this);
+    }
+
+    protected override void OnDisabled() => Stop();
+
+    protected override void OnDestroyed() => Stop();
+
+    private void PlayOnContact(TweenPlayTrigger trigger, Collider other)
+    {
+        if (playTrigger == trigger && IsTriggerAllowed(other.Object))
+            PlayFromTriggerAsync().Forget(this);
+    }
+}

@@ -1,0 +1,760 @@
+using System.Numerics;
+using CodeBase.Tweens.Components;
+using Rimehall.Engine.Audio;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.Tweens;
+
+/// <summary>One entry on a track of a tween timeline: a tween of one property from a start to an end value, or an event.</summary>
+/// <remarks>
+/// A stored record: field names, defaults and ranges are fixed. A play keeps its own start, end and elapsed time; the
+/// clip keeps only its renderer override block between plays. Angles are Euler degrees, times seconds.
+/// </remarks>
+public sealed class TweenClip
+{
+    private const float Pi = 3.1415927f;
+    private const string DefaultShaderProperty = "_BaseColor";
+
+    public TweenClipKind kind = TweenClipKind.Tween;
+    public string label = "";
+    public string tag = "";
+    public float offset;
+    public Transform? target;
+    public Component? bindingOverride;
+    public TweenProperty property = TweenProperty.Position;
+    public Vector3 from;
+    public Vector3 to;
+    public float fromFloat;
+    public float toFloat = 1f;
+    public Vector4 fromVector;
+    public Vector4 toVector;
+    public Rgba fromColor = Rgba.White;
+    public Rgba toColor = Rgba.White;
+    public Gradient gradient = DefaultGradient();
+    public int materialIndex;
+    public string shaderProperty = DefaultShaderProperty;
+    public float duration = 0.3f;
+    public Vector3Mask mask = Vector3Mask.All;
+    public TweenType tweenType = TweenType.EaseInOutQuad;
+    public Curve? customCurve = Curve.Linear(0f, 0f, 1f, 1f);
+    public bool useCurrentAsFrom = true;
+    public string eventId = "";
+    public TweenSequenceEventType eventType = TweenSequenceEventType.Signal;
+    public string eventPayload = "";
+    public object? eventReference;
+    public Transform? followTarget;
+    public bool useWorldSpace = true;
+    public ContentEvent? onEvent;
+
+    [RuntimeOnly]
+    private PropertyBlock? _materialPropertyBlock;
+
+    public TweenClip() { }
+
+    /// <summary>A default clip aimed at <paramref name="defaultTarget"/>.</summary>
+    public TweenClip(Transform? defaultTarget) => target = defaultTarget;
+
+    /// <summary>Seconds waited on the track before the clip; never negative.</summary>
+    public float Offset => MathF.Max(offset, 0f);
+
+    /// <summary>Seconds the clip lasts; never negative.</summary>
+    public float Duration => MathF.Max(duration, 0f);
+
+    public float TotalDuration => Offset + Duration;
+
+    /// <summary>White at both ends, fully opaque.</summary>
+    public static Gradient DefaultGradient() => Gradient.Between(Rgba.White, Rgba.White);
+
+    /// <summary>Whether the clip can play with <paramref name="trackBinding"/>: an event always can, a tween when what it drives resolves.</summary>
+    public bool CanPlay(Component? trackBinding)
+    {
+        if (kind == TweenClipKind.Event)
+            return true;
+        return property switch
+        {
+            TweenProperty.MaterialColorGradient or TweenProperty.ShaderFloat or TweenProperty.ShaderVector =>
+                ResolveComponent<Renderer>(trackBinding) is not null,
+            TweenProperty.GraphicColor or TweenProperty.GraphicAlpha => ResolveComponent<Graphic>(trackBinding)
+                is not null,
+            TweenProperty.AudioVolume or TweenProperty.AudioPitch => ResolveComponent<AudioSource>(trackBinding)
+                is not null,
+            TweenProperty.LightIntensity or TweenProperty.LightColor => ResolveComponent<Light>(trackBinding)
+                is not null,
+            TweenProperty.CameraFov => ResolveComponent<Camera>(trackBinding) is not null,
+            TweenProperty.FollowPosition or TweenProperty.LookAt => ResolveTransform(trackBinding) is not null
+                && Liveness.IsAlive(followTarget),
+            TweenProperty.TimeScale => true,
+            _ => ResolveTransform(trackBinding) is not null,
+        };
+    }
+
+    /// <summary>Plays forward; an event clip raises its events on <paramref name="owner"/> first, then takes its duration.</summary>
+    public async Task Play(TweenSequenceComponent owner, Component? trackBinding, CancellationToken token)
+    {
+        token.ThrowIfCancellationRequested();
+        if (kind == TweenClipKind.Event)
+        {
+            owner.RaiseEvent(eventType, eventId, eventPayload, eventReference);
+            onEvent?.Invoke();
+            if (duration > 0f)
+                await TweenSequenceComponent.WaitScaled(duration, token);
+            return;
+        }
+        if (duration <= 0f)
+        {
+            ApplyImmediate(trackBinding);
+            return;
+        }
+        await PlayTween(trackBinding, token, reverse: false);
+    }
+
+    /// <summary>Plays backward; an event clip raises nothing and only takes its duration.</summary>
+    public async Task PlayReverse(Component? trackBinding, CancellationToken token)
+    {
+        token.ThrowIfCancellationRequested();
+        if (kind == TweenClipKind.Event)
+        {
+            if (duration > 0f)
+                await TweenSequenceComponent.WaitScaled(duration, token);
+            return;
+        }
+        if (duration <= 0f)
+        {
+            ApplyReverseImmediate(trackBinding);
+            return;
+        }
+        await PlayTween(trackBinding, token, reverse: true);
+    }
+
+    /// <summary><c>target</c>, else the binding override's transform, else the track binding's; none when all are missing.</summary>
+    public Transform? ResolveTransform(Component? trackBinding)
+    {
+        if (Liveness.IsAlive(target))
+            return target;
+        if (Liveness.IsAlive(bindingOverride))
+            return bindingOverride as Transform ?? bindingOverride.Transform;
+        if (Liveness.IsAlive(trackBinding))
+            return trackBinding as Transform ?? trackBinding.Transform;
+        return null;
+    }
+
+    /// <summary>The binding override's <typeparamref name="T"/>, else the track binding's, else the one on <c>target</c>'s object.</summary>
+    public T? ResolveComponent<T>(Component? trackBinding)
+        where T : Component
+    {
+        if (Liveness.IsAlive(bindingOverride))
+            return Alive(bindingOverride as T ?? bindingOverride.GetComponent<T>());
+        if (Liveness.IsAlive(trackBinding))
+            return Alive(trackBinding as T ?? trackBinding.GetComponent<T>());
+        if (Liveness.IsAlive(target))
+            return Alive(target.GetComponent<T>());
+        return null;
+    }
+
+    /// <summary>Writes the forward end state at once (for a clip without duration).</summary>
+    public void ApplyImmediate(Component? trackBinding)
+    {
+        if (property is TweenProperty.Rotation or TweenProperty.RelativeRotation)
+        {
+            if (ResolveTransform(trackBinding) is not { } transform)
+                return;
+            transform.LocalRotation =
+                property == TweenProperty.Rotation
+                    ? GetMaskedRotation(transform, to)
+                    : transform.LocalRotation * Rotation3.Euler(to);
+            return;
+        }
+        ApplyImmediateByProperty(trackBinding, reverse: false);
+    }
+
+    /// <summary>Writes the reverse end state (the <c>from</c> side) at once.</summary>
+    public void ApplyReverseImmediate(Component? trackBinding)
+    {
+        if (property is TweenProperty.Rotation or TweenProperty.RelativeRotation)
+        {
+            if (ResolveTransform(trackBinding) is not { } transform)
+                return;
+            transform.LocalRotation =
+                property == TweenProperty.Rotation
+                    ? GetMaskedRotation(transform, from)
+                    : transform.LocalRotation * Rotation3.Euler(from);
+            return;
+        }
+        ApplyImmediateByProperty(trackBinding, reverse: true);
+    }
+
+    /// <summary>The immediate end state of every kind but the two rotations.</summary>
+    public void ApplyImmediateByProperty(Component? trackBinding, bool reverse)
+    {
+        var value = reverse ? fromFloat : toFloat;
+        switch (property)
+        {
+            case TweenProperty.PunchPosition or TweenProperty.ShakePosition:
+                return;
+            case TweenProperty.MaterialColorGradient:
+                if (ResolveComponent<Renderer>(trackBinding) is { } painted)
+                    SetRendererColor(painted, gradient.Evaluate(reverse ? 0f : 1f));
+                return;
+            case TweenProperty.ShaderFloat:
+                if (ResolveComponent<Renderer>(trackBinding) is { } floatRenderer)
+                    SetRendererFloat(floatRenderer, value);
+                return;
+            case TweenProperty.ShaderVector:
+                if (ResolveComponent<Renderer>(trackBinding) is { } vectorRenderer)
+                    SetRendererVector(vectorRenderer, reverse ? fromVector : toVector);
+                return;
+            case TweenProperty.GraphicColor:
+                if (ResolveComponent<Graphic>(trackBinding) is { } graphic)
+                    graphic.Color = ToUi(reverse ? fromColor : toColor);
+                return;
+            case TweenProperty.GraphicAlpha:
+                if (ResolveComponent<Graphic>(trackBinding) is { } faded)
+                    faded.Color = faded.Color.WithAlpha(value);
+                return;
+            case TweenProperty.AudioVolume:
+                if (ResolveComponent<AudioSource>(trackBinding) is { } loud)
+                    loud.Volume = value;
+                return;
+            case TweenProperty.AudioPitch:
+                if (ResolveComponent<AudioSource>(trackBinding) is { } pitched)
+                    pitched.Pitch = value;
+                return;
+            case TweenProperty.LightIntensity:
+                if (ResolveComponent<Light>(trackBinding) is { } bright)
+                    bright.Intensity = value;
+                return;
+            case TweenProperty.LightColor:
+                if (ResolveComponent<Light>(trackBinding) is { } tinted)
+                    tinted.Color = reverse ? fromColor : toColor;
+                return;
+            case TweenProperty.CameraFov:
+                if (ResolveComponent<Camera>(trackBinding) is { } camera)
+                    camera.FieldOfView = value;
+                return;
+            case TweenProperty.TimeScale:
+                SetTimeScale(value);
+                return;
+            case TweenProperty.FollowPosition:
+                ApplyFollowImmediate(trackBinding, reverse);
+                return;
+            case TweenProperty.LookAt:
+                ApplyLookAtImmediate(trackBinding, reverse);
+                return;
+            default:
+                ApplyVectorImmediate(trackBinding, reverse);
+                return;
+        }
+    }
+
+    /// <summary>Chooses the playback routine of the clip's kind.</summary>
+    public Task PlayTween(Component? trackBinding, CancellationToken token, bool reverse) =>
+        property switch
+        {
+            TweenProperty.Rotation or TweenProperty.RelativeRotation => PlayRotation(trackBinding, token, reverse),
+            TweenProperty.PunchPosition => PlayPunchPosition(trackBinding, token),
+            TweenProperty.ShakePosition => PlayShakePosition(trackBinding, token),
+            TweenProperty.MaterialColorGradient => PlayMaterialGradient(trackBinding, token, reverse),
+            TweenProperty.ShaderFloat => PlayShaderFloat(trackBinding, token, reverse),
+            TweenProperty.ShaderVector => PlayShaderVector(trackBinding, token, reverse),
+            TweenProperty.GraphicColor => PlayGraphicColor(trackBinding, token, reverse),
+            TweenProperty.GraphicAlpha => PlayGraphicAlpha(trackBinding, token, reverse),
+            TweenProperty.AudioVolume => PlayAudioFloat(trackBinding, token, reverse, volume: true),
+            TweenProperty.AudioPitch => PlayAudioFloat(trackBinding, token, reverse, volume: false),
+            TweenProperty.LightIntensity => PlayLightIntensity(trackBinding, token, reverse),
+            TweenProperty.LightColor => PlayLightColor(trackBinding, token, reverse),
+            TweenProperty.CameraFov => PlayCameraFov(trackBinding, token, reverse),
+            TweenProperty.FollowPosition => PlayFollowPosition(trackBinding, token, reverse),
+            TweenProperty.LookAt => PlayLookAt(trackBinding, token, reverse),
+            TweenProperty.TimeScale => PlayTimeScale(token, reverse),
+            _ => PlayVector(trackBinding, token, reverse),
+        };
+
+    /// <summary>Eased progress of <paramref name="time"/> seconds, mirrored to 1 - e in reverse.</summary>
+    public float GetEvaluatedTime(float time, bool reverse)
+    {
+        var eased = Ease(time);
+        return reverse ? 1f - eased : eased;
+    }
+
+    /// <summary><paramref name="value"/> on the masked axes, <paramref name="current"/> on the others.</summary>
+    public Vector3 GetMaskedVector(Vector3 current, Vector3 value) => mask.Apply(current, value);
+
+    public Vector3 ApplyMask(Vector3 current, Vector3 value) => mask.Apply(current, value);
+
+    /// <summary>The live local position, or local scale for the scale kinds.</summary>
+    public Vector3 GetCurrentVector(Transform transform) =>
+        IsScaleKind ? transform.LocalScale : transform.LocalPosition;
+
+    public Vector3 GetVectorStart(Vector3 current, bool reverse, bool relative)
+    {
+        if (relative)
+            return current + (reverse ? to : from);
+        if (reverse || useCurrentAsFrom)
+            return current;
+        return mask.Apply(current, from);
+    }
+
+    public Vector3 GetVectorEnd(Vector3 current, bool reverse, bool relative)
+    {
+        if (relative)
+            return current + (reverse ? from : to);
+        return reverse ? from : to;
+    }
+
+    /// <summary>Writes the masked axes of <paramref name="value"/> over the live local position (or scale).</summary>
+    public void ApplyVector(Transform transform, Vector3 value)
+    {
+        if (IsScaleKind)
+            transform.LocalScale = mask.Apply(transform.LocalScale, value);
+        else
+            transform.LocalPosition = mask.Apply(transform.LocalPosition, value);
+    }
+
+    /// <summary>The rotation of <paramref name="euler"/> on the masked axes and the live local Euler angles on the others.</summary>
+    public Quaternion GetMaskedRotation(Transform transform, Vector3 euler) =>
+        Rotation3.Euler(mask.Apply(transform.LocalEulerAngles, euler));
+
+    public Vector3 GetPositionBySpace(Transform transform) =>
+        useWorldSpace ? transform.Position : transform.LocalPosition;
+
+    public void ApplyPositionBySpace(Transform transform, Vector3 value)
+    {
+        var live = GetPositionBySpace(transform);
+        var masked = mask.Apply(live, value);
+        if (useWorldSpace)
+            transform.Position = masked;
+        else
+            transform.LocalPosition = masked;
+    }
+
+    public Quaternion GetRotationBySpace(Transform transform) =>
+        useWorldSpace ? transform.Rotation : transform.LocalRotation;
+
+    public void ApplyRotationBySpace(Transform transform, Quaternion value)
+    {
+        if (mask != Vector3Mask.All)
+        {
+            var live = Rotation3.ToEuler(GetRotationBySpace(transform));
+            value = Rotation3.Euler(mask.Apply(live, Rotation3.ToEuler(value)));
+        }
+        if (useWorldSpace)
+            transform.Rotation = value;
+        else
+            transform.LocalRotation = value;
+    }
+
+    /// <summary>Where <c>followTarget</c> is, by space, plus <c>to</c>.</summary>
+    public Vector3 GetFollowDestination() =>
+        followTarget is null ? to : (useWorldSpace ? followTarget.Position : followTarget.LocalPosition) + to;
+
+    /// <summary>The rotation that faces <c>followTarget</c> with world up kept, turned by <c>to</c>, by space.</summary>
+    public Quaternion GetLookAtRotation(Transform transform)
+    {
+        var toTarget = (followTarget?.Position ?? transform.Position) - transform.Position;
+        if (Vector3.Dot(toTarget, toTarget) <= 0.0001f)
+            return GetRotationBySpace(transform);
+        var facing = Rotation3.LookRotation(Vectors.Normalize(toTarget), Vector3.UnitY) * Rotation3.Euler(to);
+        if (!useWorldSpace && transform.Parent is { } parent)
+            return Quaternion.Inverse(parent.Rotation) * facing;
+        return facing;
+    }
+
+    /// <summary><c>materialIndex</c> clamped to the renderer's slots; 0 without materials.</summary>
+    public int GetMaterialIndex(Renderer renderer)
+    {
+        var count = renderer.Materials.Length;
+        return count == 0 ? 0 : Math.Clamp(materialIndex, 0, count - 1);
+    }
+
+    public Material? GetRendererMaterial(Renderer renderer) =>
+        renderer.Materials.Length == 0 ? null : renderer.Materials[GetMaterialIndex(renderer)];
+
+    public string GetShaderPropertyName() =>
+        string.IsNullOrEmpty(shaderProperty) ? DefaultShaderProperty : shaderProperty;
+
+    /// <summary>The clip's block, filled with what the renderer's slot already overrides.</summary>
+    public PropertyBlock GetMaterialPropertyBlock(Renderer renderer, int slot)
+    {
+        _materialPropertyBlock ??= new PropertyBlock();
+        var live = renderer.GetPropertyBlock(slot);
+        if (live is not null && !ReferenceEquals(live, _materialPropertyBlock))
+        {
+            _materialPropertyBlock.Clear();
+            CopyValues(live, _materialPropertyBlock);
+        }
+        return _materialPropertyBlock;
+    }
+
+    public void SetRendererColor(Renderer renderer, Rgba color) => SetRendererVector(renderer, color.ToVector4());
+
+    public void SetRendererFloat(Renderer renderer, float value)
+    {
+        var slot = GetMaterialIndex(renderer);
+        var block = GetMaterialPropertyBlock(renderer, slot);
+        block.SetFloat(GetShaderPropertyName(), value);
+        renderer.SetPropertyBlock(block, slot);
+    }
+
+    public void SetRendererVector(Renderer renderer, Vector4 value)
+    {
+        var slot = GetMaterialIndex(renderer);
+        var block = GetMaterialPropertyBlock(renderer, slot);
+        block.SetVector(GetShaderPropertyName(), value);
+        renderer.SetPropertyBlock(block, slot);
+    }
+
+    /// <summary>The property on the slot's shared material; 0 when it lacks it (earlier overrides are not seen).</summary>
+    public float GetRendererFloat(Renderer renderer)
+    {
+        var name = GetShaderPropertyName();
+        var material = GetRendererMaterial(renderer);
+        return material is not null && material.Values.TryGetFloat(ShaderProperty.ToId(name), out var value)
+            ? value
+            : 0f;
+    }
+
+    public Vector4 GetRendererVector(Renderer renderer)
+    {
+        var name = GetShaderPropertyName();
+        var material = GetRendererMaterial(renderer);
+        return material is not null && material.Values.TryGetVector(ShaderProperty.ToId(name), out var value)
+            ? value
+            : Vector4.Zero;
+    }
+
+    private bool IsScaleKind => property is TweenProperty.Scale or TweenProperty.RelativeScale;
+
+    private bool IsRelativeKind => property is TweenProperty.RelativePosition or TweenProperty.RelativeScale;
+
+    private float Ease(float elapsed) =>
+        TweenEasing.Evaluate(Math.Clamp(elapsed / duration, 0f, 1f), tweenType, customCurve);
+
+    private Task PlayVector(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        if (ResolveTransform(trackBinding) is not { } transform)
+            return Task.CompletedTask;
+        var current = GetCurrentVector(transform);
+        var start = GetVectorStart(current, reverse, IsRelativeKind);
+        var end = GetVectorEnd(current, reverse, IsRelativeKind);
+        return Run(
+            () => Liveness.IsAlive(transform),
+            e => ApplyVector(transform, Vector3.Lerp(start, end, Math.Clamp(e, 0f, 1f))),
+            () => ApplyVector(transform, end),
+            token
+        );
+    }
+
+    private Task PlayRotation(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        if (ResolveTransform(trackBinding) is not { } transform)
+            return Task.CompletedTask;
+        var current = transform.LocalRotation;
+        Quaternion start,
+            end;
+        if (property == TweenProperty.RelativeRotation)
+        {
+            start = current * Rotation3.Euler(reverse ? to : from);
+            end = current * Rotation3.Euler(reverse ? from : to);
+        }
+        else
+        {
+            start = reverse || useCurrentAsFrom ? current : GetMaskedRotation(transform, from);
+            end = GetMaskedRotation(transform, reverse ? from : to);
+        }
+        return Run(
+            () => Liveness.IsAlive(transform),
+            e => transform.LocalRotation = Quaternion.Slerp(start, end, e),
+            () => transform.LocalRotation = end,
+            token
+        );
+    }
+
+    private Task PlayPunchPosition(Component? trackBinding, CancellationToken token)
+    {
+        if (ResolveTransform(trackBinding) is not { } transform)
+            return Task.CompletedTask;
+        var origin = transform.LocalPosition;
+        return Run(
+            () => Liveness.IsAlive(transform),
+            e => transform.LocalPosition = mask.Apply(origin, origin + to * (MathF.Sin(e * Pi) * (1f - e))),
+            () => transform.LocalPosition = origin,
+            token
+        );
+    }
+
+    private Task PlayShakePosition(Component? trackBinding, CancellationToken token)
+    {
+        if (ResolveTransform(trackBinding) is not { } transform)
+            return Task.CompletedTask;
+        var origin = transform.LocalPosition;
+        var random = transform.World.Random;
+        return Run(
+            () => Liveness.IsAlive(transform),
+            e =>
+            {
+                var x = random.Range(-to.X, to.X);
+                var y = random.Range(-to.Y, to.Y);
+                var z = random.Range(-to.Z, to.Z);
+                transform.LocalPosition = mask.Apply(origin, origin + new Vector3(x, y, z) * (1f - e));
+            },
+            () => transform.LocalPosition = origin,
+            token
+        );
+    }
+
+    private Task PlayMaterialGradient(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        if (ResolveComponent<Renderer>(trackBinding) is not { } renderer)
+            return Task.CompletedTask;
+        return Run(
+            () => Liveness.IsAlive(renderer),
+            e => SetRendererColor(renderer, gradient.Evaluate(reverse ? 1f - e : e)),
+            () => SetRendererColor(renderer, gradient.Evaluate(reverse ? 0f : 1f)),
+            token
+        );
+    }
+
+    private Task PlayShaderFloat(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        if (ResolveComponent<Renderer>(trackBinding) is not { } renderer)
+            return Task.CompletedTask;
+        var (start, end) = FloatEnds(GetRendererFloat(renderer), reverse);
+        return Run(
+            () => Liveness.IsAlive(renderer),
+            e => SetRendererFloat(renderer, Scalar.Lerp(start, end, e)),
+            () => SetRendererFloat(renderer, end),
+            token
+        );
+    }
+
+    private Task PlayShaderVector(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        if (ResolveComponent<Renderer>(trackBinding) is not { } renderer)
+            return Task.CompletedTask;
+        var start =
+            reverse ? toVector
+            : useCurrentAsFrom ? GetRendererVector(renderer)
+            : fromVector;
+        var end = reverse ? fromVector : toVector;
+        return Run(
+            () => Liveness.IsAlive(renderer),
+            e => SetRendererVector(renderer, Vector4.Lerp(start, end, Math.Clamp(e, 0f, 1f))),
+            () => SetRendererVector(renderer, end),
+            token
+        );
+    }
+
+    private Task PlayGraphicColor(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        if (ResolveComponent<Graphic>(trackBinding) is not { } graphic)
+            return Task.CompletedTask;
+        var (start, end) = ColorEnds(ToRgba(graphic.Color), reverse);
+        return Run(
+            () => Liveness.IsAlive(graphic),
+            e => graphic.Color = ToUi(Rgba.Lerp(start, end, e)),
+            () => graphic.Color = ToUi(end),
+            token
+        );
+    }
+
+    private Task PlayGraphicAlpha(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        if (ResolveComponent<Graphic>(trackBinding) is not { } graphic)
+            return Task.CompletedTask;
+        var (start, end) = FloatEnds(graphic.Color.A, reverse);
+        return Run(
+            () => Liveness.IsAlive(graphic),
+            e => graphic.Color = graphic.Color.WithAlpha(Scalar.Lerp(start, end, e)),
+            () => graphic.Color = graphic.Color.WithAlpha(end),
+            token
+        );
+    }
+
+    private Task PlayAudioFloat(Component? trackBinding, CancellationToken token, bool reverse, bool volume)
+    {
+        if (ResolveComponent<AudioSource>(trackBinding) is not { } source)
+            return Task.CompletedTask;
+        var (start, end) = FloatEnds(volume ? source.Volume : source.Pitch, reverse);
+        void Write(float value)
+        {
+            if (volume)
+                source.Volume = value;
+            else
+                source.Pitch = value;
+        }
+        return Run(() => Liveness.IsAlive(source), e => Write(Scalar.Lerp(start, end, e)), () => Write(end), token);
+    }
+
+    private Task PlayLightIntensity(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        if (ResolveComponent<Light>(trackBinding) is not { } light)
+            return Task.CompletedTask;
+        var (start, end) = FloatEnds(light.Intensity, reverse);
+        return Run(
+            () => Liveness.IsAlive(light),
+            e => light.Intensity = Scalar.Lerp(start, end, e),
+            () => light.Intensity = end,
+            token
+        );
+    }
+
+    private Task PlayLightColor(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        if (ResolveComponent<Light>(trackBinding) is not { } light)
+            return Task.CompletedTask;
+        var (start, end) = ColorEnds(light.Color, reverse);
+        return Run(
+            () => Liveness.IsAlive(light),
+            e => light.Color = Rgba.Lerp(start, end, e),
+            () => light.Color = end,
+            token
+        );
+    }
+
+    private Task PlayCameraFov(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        if (ResolveComponent<Camera>(trackBinding) is not { } camera)
+            return Task.CompletedTask;
+        var (start, end) = FloatEnds(camera.FieldOfView, reverse);
+        return Run(
+            () => Liveness.IsAlive(camera),
+            e => camera.FieldOfView = Scalar.Lerp(start, end, e),
+            () => camera.FieldOfView = end,
+            token
+        );
+    }
+
+    private Task PlayFollowPosition(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        if (ResolveTransform(trackBinding) is not { } transform || !Liveness.IsAlive(followTarget))
+            return Task.CompletedTask;
+        var start = reverse || useCurrentAsFrom ? GetPositionBySpace(transform) : from;
+        var end = reverse ? from : GetFollowDestination();
+        return Run(
+            () => Liveness.IsAlive(transform) && Liveness.IsAlive(followTarget),
+            e =>
+            {
+                if (!reverse)
+                    end = GetFollowDestination();
+                ApplyPositionBySpace(transform, Vector3.Lerp(start, end, Math.Clamp(e, 0f, 1f)));
+            },
+            () => ApplyPositionBySpace(transform, end),
+            token,
+            endNeedsOnlyDriven: () => Liveness.IsAlive(transform)
+        );
+    }
+
+    private Task PlayLookAt(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        if (ResolveTransform(trackBinding) is not { } transform || !Liveness.IsAlive(followTarget))
+            return Task.CompletedTask;
+        var start = reverse || useCurrentAsFrom ? GetRotationBySpace(transform) : Rotation3.Euler(from);
+        var end = reverse ? Rotation3.Euler(from) : GetLookAtRotation(transform);
+        return Run(
+            () => Liveness.IsAlive(transform) && Liveness.IsAlive(followTarget),
+            e =>
+            {
+                if (!reverse)
+                    end = GetLookAtRotation(transform);
+                ApplyRotationBySpace(transform, Quaternion.Slerp(start, end, e));
+            },
+            () => ApplyRotationBySpace(transform, end),
+            token,
+            endNeedsOnlyDriven: () => Liveness.IsAlive(transform)
+        );
+    }
+
+    private Task PlayTimeScale(CancellationToken token, bool reverse)
+    {
+        var (start, end) = FloatEnds(Rimehall.Engine.Objects.World.Current.Time.TimeScale, reverse);
+        return Run(
+            static () => true,
+            e => SetTimeScale(Scalar.Lerp(start, end, e)),
+            () => SetTimeScale(end),
+            token,
+            unscaled: true
+        );
+    }
+
+    private void ApplyVectorImmediate(Component? trackBinding, bool reverse)
+    {
+        if (ResolveTransform(trackBinding) is not { } transform)
+            return;
+        var current = GetCurrentVector(transform);
+        ApplyVector(transform, GetVectorEnd(current, reverse, IsRelativeKind));
+    }
+
+    private void ApplyFollowImmediate(Component? trackBinding, bool reverse)
+    {
+        if (ResolveTransform(trackBinding) is not { } transform || !Liveness.IsAlive(followTarget))
+            return;
+        ApplyPositionBySpace(transform, reverse ? from : GetFollowDestination());
+    }
+
+    private void ApplyLookAtImmediate(Component? trackBinding, bool reverse)
+    {
+        if (ResolveTransform(trackBinding) is not { } transform || !Liveness.IsAlive(followTarget))
+            return;
+        ApplyRotationBySpace(transform, reverse ? Rotation3.Euler(from) : GetLookAtRotation(transform));
+    }
+
+    private (float Start, float End) FloatEnds(float current, bool reverse) =>
+        reverse ? (toFloat, fromFloat) : (useCurrentAsFrom ? current : fromFloat, toFloat);
+
+    private (Rgba Start, Rgba End) ColorEnds(Rgba current, bool reverse) =>
+        reverse ? (toColor, fromColor) : (useCurrentAsFrom ? current : fromColor, toColor);
+
+    // The time scale cannot go below 0; a clip authored with a negative end stops time rather than failing.
+    private static void SetTimeScale(float value) =>
+        Rimehall.Engine.Objects.World.Current.Time.TimeScale = MathF.Max(value, 0f);
+
+    /// <summary>
+    /// The loop every kind shares: write at elapsed 0 inside the starting call, then once a frame until the duration
+    /// has passed, then the exact end; a driven object that is gone ends it without a final write.
+    /// </summary>
+    private async Task Run(
+        Func<bool> driven,
+        Action<float> write,
+        Action finish,
+        CancellationToken token,
+        bool unscaled = false,
+        Func<bool>? endNeedsOnlyDriven = null
+    )
+    {
+        var world = Rimehall.Engine.Objects.World.Current;
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            if (!driven())
+                return;
+            write(Ease(elapsed));
+            elapsed += unscaled ? world.Time.UnscaledDelta : world.Time.Delta;
+            await world.Tasks.NextFrame(token);
+        }
+        if ((endNeedsOnlyDriven ?? driven)())
+            finish();
+    }
+
+    private static T? Alive<T>(T? component)
+        where T : Component => Liveness.IsAlive(component) ? component : null;
+
+    private static void CopyValues(ShaderValues from, ShaderValues into)
+    {
+        foreach (var (id, value) in from.Floats)
+            into.SetFloat(id, value);
+        foreach (var (id, value) in from.Vectors)
+            into.SetVector(id, value);
+        foreach (var (id, value) in from.Textures)
+            into.SetTexture(id, value);
+        foreach (var (id, value) in from.VectorArrays)
+            into.SetVectorArray(id, value);
+    }
+
+    private static UiColor ToUi(Rgba color) => new(color.R, color.G, color.B, color.A);
+
+    private static Rgba ToRgba(UiColor color) => new(color.R, color.G, color.B, color.A);
+}

@@ -1,0 +1,58 @@
+using System.Reflection;
+using CodeBase.Environment.FishSchool;
+using CodeBase.Environment.Fog;
+using CodeBase.Environment.Music;
+using CodeBase.Showcase;
+using CodeBase.Tweens.Components;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+
+namespace Rimehall.Game.Tests.Presentation;
+
+public sealed class CisternShowcaseTests
+{
+    [Fact]
+    public async Task The_shipped_cistern_runs_its_school_fog_gate_and_music_headless()
+    {
+        using var world = new World();
+        AssetStore.Mount(world, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        var scene = await world.Scenes.LoadAsync("cistern-tank", SceneLoadMode.Single);
+        var find = (string name) => scene.RootObjects.Single(o => o.Name == name);
+        var gate = find("SluiceGate").Transform;
+        var closedAt = gate.LocalPosition.Y;
+
+        for (var frame = 0; frame < 180; frame++)
+            world.Step(1f / 60f);
+
+        var school = find("School").GetComponent<FishSchoolController>()!;
+        Assert.Equal(128, school.Fish.Length);
+        Assert.Equal(2, school.fishVariants!.Length);
+        Assert.True(school.StepsScheduled > 5);
+
+        var fog = RenderSystem.For(world).Settings.Fog;
+        Assert.True(find("Camera").GetComponent<FogVolumeApplier>()!.IsApplying);
+        Assert.Equal(0.188f, fog.Color.R, 3);
+        Assert.Equal((10f, 45f), (fog.StartDistance, fog.EndDistance));
+
+        Assert.True(find("SluiceGate").GetComponent<TweenSequenceComponent>()!.IsPlaying);
+        Assert.True(gate.LocalPosition.Y > closedAt);
+
+        var showcase = find("Showcase").GetComponent<PresentationShowcase>()!;
+        var music = find("Music").GetComponent<BackgroundMusic>()!;
+        Assert.Equal(0, showcase.Music!.CurrentIndex);
+        Assert.True(music.mainSource!.IsPlaying);
+        Assert.Equal(1f, music.mainSource.Volume, 3);
+        Assert.Equal("Master/Music/Main", music.mainSource.Group!.Path);
+        Assert.Equal("Master/Music/Decoy", music.decoySource!.Group!.Path);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return folder.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
+    }
+}

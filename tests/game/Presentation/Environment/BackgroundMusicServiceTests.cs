@@ -1,0 +1,174 @@
+using CodeBase.Environment.Music;
+using CodeBase.Flow.AutoRegistry;
+using Rimehall.Engine.Audio;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Game.Tests.Presentation.Environment;
+
+public sealed class BackgroundMusicServiceTests : IDisposable
+{
+    private readonly World _world = new();
+    private readonly RecordingVolumes _volumes = new();
+    private readonly ComponentsRegistry _list;
+    private readonly BackgroundMusic _music;
+
+    public BackgroundMusicServiceTests()
+    {
+        var level = new SceneObject(_world, "Level");
+        _list = level.AddComponent<ComponentsRegistry>();
+        _music = level.AddComponent<BackgroundMusic>();
+        _music.mainSource = Source("Main");
+        _music.searchSource = Source("Search");
+        _music.pursuitSource = Source("Pursuit");
+        _music.decoySource = Source("Decoy");
+        _music.mainTracks = [Clip("calm", 4f)];
+        _music.searchTracks = [Clip("search", 4f)];
+        _music.pursuitTracks = [Clip("chase", 4f)];
+        _music.decoyTracks = [Clip("decoy", 4f)];
+        _list.Register(_music);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private AudioSource Source(string name) => new SceneObject(_world, name).AddComponent<AudioSource>();
+
+    private static AudioClip Clip(string name, float seconds) =>
+        new(new float[(int)(seconds * 100)], 1, 100) { Name = name };
+
+    private BackgroundMusicService Constructed()
+    {
+        _world.MakeCurrent();
+        var service = new BackgroundMusicService(_volumes, new RuntimeComponentsRegistry(_list));
+        service.Construct();
+        return service;
+    }
+
+    [Fact]
+    public void Construction_starts_the_main_layer_from_silence_and_opens_every_layer_group()
+    {
+        var service = Constructed();
+        Assert.True(_music.mainSource!.IsPlaying);
+        Assert.Equal(0f, _music.mainSource.Volume);
+        service.Tick(0.75f);
+        Assert.Equal(0.5f, _music.mainSource.Volume, 4);
+        service.Tick(0.75f);
+        Assert.Equal(1f, _music.mainSource.Volume, 4);
+        Assert.Equal(1f, _volumes.Last[MusicLayerGroup.MusicSearch]);
+    }
+
+    [Fact]
+    public void Asking_for_the_current_layer_changes_nothing_not_even_the_fade()
+    {
+        var service = Constructed();
+        service.Tick(0.75f);
+        service.PlayMainMusic();
+        service.Tick(0.75f);
+        Assert.Equal(1f, _music.mainSource!.Volume, 4);
+    }
+
+    [Fact]
+    public void A_switch_back_within_a_fade_keeps_the_first_track_and_fades_from_where_each_got_to()
+    {
+        var service = Constructed();
+        service.Tick(2f);
+        var calm = _music.mainSource!.Clip;
+        service.PlayPursuitMusic();
+        service.Tick(0.75f);
+        Assert.Equal(0.5f, _music.mainSource.Volume, 4);
+        service.PlayMainMusic();
+        Assert.Same(calm, _music.mainSource.Clip);
+        Assert.True(_music.mainSource.IsPlaying);
+        service.Tick(1.5f);
+        Assert.Equal(1f, _music.mainSource.Volume, 4);
+        Assert.Equal(0f, _music.pursuitSource!.Volume, 4);
+        Assert.False(_music.pursuitSource.IsPlaying);
+    }
+
+    [Fact]
+    public void Without_fade_time_a_switch_is_immediate()
+    {
+        _music.fadeDuration = 0f;
+        var service = Constructed();
+        service.PlaySearchMusic();
+        Assert.Equal(1f, _music.searchSource!.Volume);
+        Assert.False(_music.mainSource!.IsPlaying);
+    }
+
+    [Fact]
+    public void Playlists_alternate_two_tracks_repeat_one_and_never_pick_a_missing_entry()
+    {
+        var a = Clip("a", 1f);
+        var b = Clip("b", 1f);
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Same(b, BackgroundMusicService.PickTrack([a, b], a));
+            Assert.Same(a, BackgroundMusicService.PickTrack([null, a, b, null], b));
+        }
+        Assert.Same(a, BackgroundMusicService.PickTrack([a], a));
+        Assert.Null(BackgroundMusicService.PickTrack([null], null));
+        Assert.Null(BackgroundMusicService.PickTrack(null, a));
+    }
+
+    [Fact]
+    public void A_finished_track_is_followed_by_another_of_its_playlist()
+    {
+        var first = Clip("first", 0.05f);
+        var second = Clip("second", 0.05f);
+        _music.mainTracks = [first, second];
+        var service = Constructed();
+        var playing = _music.mainSource!.Clip;
+        _world.Step(0.1f);
+        service.Tick(0.1f);
+        Assert.NotSame(playing, _music.mainSource.Clip);
+        Assert.True(_music.mainSource.IsPlaying);
+    }
+
+    [Fact]
+    public void A_level_without_playlist_warns_and_ignores_requests_and_a_bad_one_refuses_to_start()
+    {
+        _list.Unregister(_music);
+        var silent = Constructed();
+        silent.PlayPursuitMusic();
+        silent.Tick(1f);
+        Assert.Contains(_world.Log.Entries, e => e.Message.Contains("No playlist component registered"));
+        Assert.Equal(-1, silent.CurrentIndex);
+
+        _list.Register(_music);
+        _music.decoySource = _music.searchSource;
+        var shared = Assert.Throws<InvalidOperationException>(() => Constructed());
+        Assert.Equal("[BackgroundMusic] Each music type needs its own AudioSource.", shared.Message);
+        _music.decoySource = null;
+        var missing = Assert.Throws<InvalidOperationException>(() => Constructed());
+        Assert.Equal("[BackgroundMusic] Missing source for MusicDecoy.", missing.Message);
+    }
+
+    [Fact]
+    public void At_the_end_of_the_level_only_the_main_group_is_left_open()
+    {
+        var service = Constructed();
+        service.Dispose();
+        Assert.Equal(1f, _volumes.Last[MusicLayerGroup.MusicMain]);
+        Assert.Equal(0f, _volumes.Last[MusicLayerGroup.MusicSearch]);
+        Assert.Equal(0f, _volumes.Last[MusicLayerGroup.MusicPursuit]);
+        Assert.Equal(0f, _volumes.Last[MusicLayerGroup.MusicDecoy]);
+        Assert.False(_music.mainSource!.IsPlaying);
+    }
+
+    [Fact]
+    public void The_mixer_seam_drives_the_layer_groups_by_path()
+    {
+        var mixer = new AudioMixer();
+        var volumes = new MixerMusicLayerVolume(mixer);
+        volumes.ChangeVolume(MusicLayerGroup.MusicPursuit, 0f);
+        volumes.ChangeVolume(MusicLayerGroup.MusicMain, 2f);
+        Assert.Equal(Decibels.Silence, mixer.FindGroup("Master/Music/Pursuit")!.VolumeDb);
+        Assert.Equal(0f, mixer.FindGroup("Master/Music/Main")!.VolumeDb);
+    }
+
+    private sealed class RecordingVolumes : IMusicLayerVolume
+    {
+        public Dictionary<MusicLayerGroup, float> Last { get; } = [];
+
+        public void ChangeVolume(MusicLayerGroup group, float volume) => Last[group] = Math.Clamp(volume, 0f, 1f);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using CodeBase.Environment.FishSchool;
+using Xunit.Abstractions;
+
+namespace Rimehall.Game.Tests.Presentation.Environment;
+
+public sealed class FishStepBenchmarkTests(ITestOutputHelper output)
+{
+    private const int FishCount = 128;
+    private const int Steps = 400;
+
+    /// <summary>Median milliseconds a step of 128 fish in the default box costs, run on the workers or inline.</summary>
+    [Fact]
+    public void A_step_of_128_fish_costs_at_most_0_3_ms_in_an_optimised_build()
+    {
+        var random = new Random(1369);
+        var boids = new FishBoidData[FishCount];
+        for (var i = 0; i < FishCount; i++)
+        {
+            var position = new Vector3(
+                random.NextSingle() * 20 - 10,
+                random.NextSingle() * 8 - 4,
+                random.NextSingle() * 20 - 10
+            );
+            var velocity =
+                new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 4;
+            boids[i] = new FishBoidData(position, velocity);
+        }
+        var job = FishBoidsJobTests.Defaults(boids);
+        var handle = new FishSimulationHandle();
+        var scheduled = new double[Steps];
+        var inline = new double[Steps];
+        for (var step = 0; step < Steps; step++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            handle.Schedule(job, FishCount, 16);
+            handle.Complete();
+            scheduled[step] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            (job.BoidsRead, job.BoidsWrite) = (job.BoidsWrite, job.BoidsRead);
+            started = Stopwatch.GetTimestamp();
+            FishSimulationHandle.RunInline(job, FishCount);
+            inline[step] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            (job.BoidsRead, job.BoidsWrite) = (job.BoidsWrite, job.BoidsRead);
+        }
+        var workers = Median(scheduled);
+        var single = Median(inline);
+        var optimised = IsOptimised();
+        output.WriteLine(
+            $"128 fish, median of {Steps} steps: {workers:F3} ms on the workers, {single:F3} ms on one thread ({(optimised ? "optimised" : "debug")} build)"
+        );
+        Assert.True(workers <= (optimised ? 0.3 : 3.0), $"{workers:F3} ms a step on the workers");
+        Assert.All(job.BoidsRead, fish => Assert.True(float.IsFinite(fish.Position.X)));
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    private static bool IsOptimised() =>
+        typeof(FishBoidsJob).Assembly.GetCustomAttribute<DebuggableAttribute>() is not { IsJITOptimizerDisabled: true };
+}

@@ -1,0 +1,352 @@
+using System.Numerics;
+using CodeBase.Tweens;
+using CodeBase.Tweens.Components;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
+
+namespace Rimehall.Game.Tests.Presentation.Tweens;
+
+public sealed class TweenClipTests : IDisposable
+{
+    private readonly TweenWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private TweenSequenceComponent Owner() => _w.NewObject("Owner").Object.AddComponent<TweenSequenceComponent>();
+
+    [Fact]
+    public void A_clip_writes_once_a_frame_from_inside_the_starting_call_and_lands_exactly_in_the_frame_its_time_is_up()
+    {
+        var target = _w.NewObject();
+        var clip = new TweenClip(target)
+        {
+            duration = 1f,
+            tweenType = TweenType.Linear,
+            useCurrentAsFrom = false,
+            to = new Vector3(4, 0, 0),
+        };
+        var seen = new List<float>();
+
+        var play = clip.Play(Owner(), null, default);
+        seen.Add(target.LocalPosition.X);
+        for (var frame = 0; frame < 4; frame++)
+        {
+            _w.Step();
+            seen.Add(target.LocalPosition.X);
+        }
+
+        Assert.Equal([0f, 1f, 2f, 3f, 4f], seen);
+        Settled.Done(play);
+    }
+
+    [Fact]
+    public void Clips_without_duration_end_in_the_call_and_an_event_clip_raises_only_forward()
+    {
+        var target = _w.NewObject();
+        var owner = Owner();
+        var ids = new List<string>();
+        owner.EventRaised += ids.Add;
+        var instant = new TweenClip(target) { duration = -1f, to = new Vector3(0, 2, 0) };
+        var signal = new TweenClip
+        {
+            kind = TweenClipKind.Event,
+            duration = 0f,
+            eventType = TweenSequenceEventType.CameraShake,
+        };
+        var timedSignal = new TweenClip
+        {
+            kind = TweenClipKind.Event,
+            duration = 0.5f,
+            eventId = "ring",
+        };
+
+        Settled.Done(instant.Play(owner, null, default));
+        Settled.Done(signal.Play(owner, null, default));
+        var reversed = timedSignal.PlayReverse(null, default);
+
+        Assert.Equal(2f, target.LocalPosition.Y);
+        Assert.Equal(["CameraShake"], ids);
+        Assert.False(reversed.IsCompleted);
+        _w.Step(2);
+        Settled.Done(reversed);
+        Assert.Equal(["CameraShake"], ids);
+    }
+
+    [Fact]
+    public void A_masked_position_never_writes_its_free_axis_while_other_code_moves_it()
+    {
+        var target = _w.NewObject();
+        var clip = new TweenClip(target)
+        {
+            duration = 1f,
+            mask = (Vector3Mask)5,
+            useCurrentAsFrom = false,
+            from = new Vector3(1, 1, 1),
+            to = new Vector3(5, 5, 5),
+        };
+        clip.Play(Owner(), null, default);
+        for (var frame = 0; frame < 5; frame++)
+        {
+            target.LocalPosition = target.LocalPosition with { Y = 10 + frame };
+            _w.Step();
+        }
+        Assert.Equal(new Vector3(5, 14, 5), target.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(TweenProperty.PunchPosition, false)]
+    [InlineData(TweenProperty.PunchPosition, true)]
+    [InlineData(TweenProperty.ShakePosition, false)]
+    [InlineData(TweenProperty.ShakePosition, true)]
+    public void Punch_and_shake_end_where_they_began_either_way(TweenProperty kind, bool reverse)
+    {
+        var target = _w.NewObject();
+        target.LocalPosition = new Vector3(1, 2, 3);
+        var clip = new TweenClip(target)
+        {
+            property = kind,
+            duration = 1f,
+            to = new Vector3(0.5f, 0.5f, 0.5f),
+        };
+        var play = reverse ? clip.PlayReverse(null, default) : clip.Play(Owner(), null, default);
+        _w.Step();
+        Assert.NotEqual(new Vector3(1, 2, 3), target.LocalPosition);
+        _w.Step(4);
+        Settled.Done(play);
+        Assert.Equal(new Vector3(1, 2, 3), target.LocalPosition);
+    }
+
+    [Fact]
+    public void A_zero_length_punch_writes_nothing()
+    {
+        var target = _w.NewObject();
+        var clip = new TweenClip(target)
+        {
+            property = TweenProperty.PunchPosition,
+            duration = 0f,
+            to = Vector3.One,
+        };
+        Settled.Done(clip.Play(Owner(), null, default));
+        Assert.Equal(Vector3.Zero, target.LocalPosition);
+    }
+
+    [Fact]
+    public void An_alpha_clip_keeps_colour_changes_made_by_other_code()
+    {
+        var image = _w.NewObject("Image").Object.AddComponent<Image>();
+        image.Color = new UiColor(1, 1, 1, 1);
+        var clip = new TweenClip(image.Transform)
+        {
+            property = TweenProperty.GraphicAlpha,
+            duration = 1f,
+            tweenType = TweenType.Linear,
+            useCurrentAsFrom = false,
+            fromFloat = 1f,
+            toFloat = 0f,
+        };
+        clip.Play(Owner(), null, default);
+        image.Color = new UiColor(0.2f, 0.3f, 0.4f, image.Color.A);
+        _w.Step(5);
+        Assert.Equal(new UiColor(0.2f, 0.3f, 0.4f, 0f), image.Color);
+    }
+
+    [Fact]
+    public void At_time_scale_0_only_a_time_scale_clip_moves_on()
+    {
+        var target = _w.NewObject();
+        var move = new TweenClip(target)
+        {
+            duration = 1f,
+            useCurrentAsFrom = false,
+            to = Vector3.One,
+        };
+        var speed = new TweenClip
+        {
+            property = TweenProperty.TimeScale,
+            duration = 1f,
+            useCurrentAsFrom = false,
+            fromFloat = 0f,
+            toFloat = 0f,
+        };
+        _w.World.Time.TimeScale = 0f;
+        _w.Step();
+        var moving = move.Play(Owner(), null, default);
+        var scaling = speed.Play(Owner(), null, default);
+        _w.Step(5);
+        Settled.Done(scaling);
+        Assert.False(moving.IsCompleted);
+        Assert.Equal(Vector3.Zero, target.LocalPosition);
+    }
+
+    [Fact]
+    public void A_time_scale_clip_ending_below_zero_stops_time_instead_of_failing()
+    {
+        var clip = new TweenClip
+        {
+            property = TweenProperty.TimeScale,
+            duration = 0.5f,
+            useCurrentAsFrom = false,
+            fromFloat = 1f,
+            toFloat = -2f,
+        };
+        var play = clip.Play(Owner(), null, default);
+        _w.Step(3);
+        Settled.Done(play);
+        Assert.Equal(0f, _w.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_shader_clip_starts_from_the_shared_material_not_from_earlier_overrides()
+    {
+        var renderer = _w.NewObject("Mesh").Object.AddComponent<MeshRenderer>();
+        var material = new Material();
+        material.SetFloat("_Glow", 2f);
+        renderer.Material = material;
+        var early = new PropertyBlock();
+        early.SetFloat("_Glow", 7f);
+        renderer.SetPropertyBlock(early, 0);
+        var clip = new TweenClip(renderer.Transform)
+        {
+            property = TweenProperty.ShaderFloat,
+            shaderProperty = "_Glow",
+            duration = 1f,
+            toFloat = 4f,
+        };
+        clip.Play(Owner(), null, default);
+        Assert.Equal(2f, renderer.GetPropertyBlock(0)!.GetFloat("_Glow"));
+        Assert.Equal(2f, material.GetFloat("_Glow"));
+    }
+
+    [Fact]
+    public void A_look_at_a_target_within_a_centimetre_does_not_turn()
+    {
+        var target = _w.NewObject();
+        var near = _w.NewObject("Near");
+        near.Position = new Vector3(0.005f, 0, 0);
+        target.LocalRotation = Rotation3.Euler(0, 30, 0);
+        var before = target.Rotation;
+        var clip = new TweenClip(target)
+        {
+            property = TweenProperty.LookAt,
+            duration = 0.5f,
+            followTarget = near,
+        };
+        clip.Play(Owner(), null, default);
+        _w.Step(3);
+        Assert.True(Rotation3.Angle(before, target.Rotation) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(5, "", 1, "_BaseColor")]
+    [InlineData(-1, "_Glow", 0, "_Glow")]
+    public void A_renderer_clip_clamps_its_slot_and_defaults_its_property(
+        int slot,
+        string name,
+        int expected,
+        string written
+    )
+    {
+        var renderer = _w.NewObject("Mesh").Object.AddComponent<MeshRenderer>();
+        renderer.Materials = [new Material(), new Material()];
+        var clip = new TweenClip(renderer.Transform)
+        {
+            property = TweenProperty.ShaderVector,
+            duration = 0f,
+            materialIndex = slot,
+            shaderProperty = name,
+            toVector = new Vector4(1, 2, 3, 4),
+        };
+        Assert.Equal(expected, clip.GetMaterialIndex(renderer));
+        Settled.Done(clip.Play(Owner(), null, default));
+        var block = renderer.GetPropertyBlock(expected);
+        Assert.NotNull(block);
+        Assert.Equal(new Vector4(1, 2, 3, 4), block.GetVector(written));
+        Assert.False(renderer.Materials[expected]!.HasProperty(written));
+    }
+
+    [Fact]
+    public void A_relative_clip_played_back_does_not_return_to_where_the_forward_play_began()
+    {
+        var target = _w.NewObject();
+        var clip = new TweenClip(target)
+        {
+            property = TweenProperty.RelativePosition,
+            duration = 0.5f,
+            to = new Vector3(0, 1, 0),
+        };
+        clip.Play(Owner(), null, default);
+        _w.Step(3);
+        Assert.Equal(1f, target.LocalPosition.Y, 5);
+        clip.PlayReverse(null, default);
+        Assert.Equal(2f, target.LocalPosition.Y, 5);
+        _w.Step(3);
+        Assert.Equal(1f, target.LocalPosition.Y, 5);
+    }
+
+    [Theory]
+    [InlineData(TweenProperty.Position, 3f)]
+    [InlineData(TweenProperty.RelativePosition, 8f)]
+    public void A_zero_length_vector_clip_played_back_writes_its_from_side(TweenProperty kind, float expected)
+    {
+        var target = _w.NewObject();
+        target.LocalPosition = new Vector3(5, 0, 0);
+        var clip = new TweenClip(target)
+        {
+            property = kind,
+            duration = 0f,
+            from = new Vector3(3, 0, 0),
+        };
+        Settled.Done(clip.PlayReverse(null, default));
+        Assert.Equal(expected, target.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_clip_whose_target_is_destroyed_stops_at_its_last_value_and_a_cancelled_one_writes_no_more()
+    {
+        var doomed = _w.NewObject("Doomed");
+        var kept = _w.NewObject("Kept");
+        var lost = new TweenClip(doomed)
+        {
+            duration = 1f,
+            tweenType = TweenType.Linear,
+            to = Vector3.One,
+        };
+        var cancelled = new TweenClip(kept)
+        {
+            duration = 1f,
+            tweenType = TweenType.Linear,
+            to = Vector3.One,
+        };
+        using var stop = new CancellationTokenSource();
+        var losing = lost.Play(Owner(), null, default);
+        var cancelling = cancelled.Play(Owner(), null, stop.Token);
+        _w.Step();
+        _w.World.Destroy(doomed.Object);
+        stop.Cancel();
+        var keptAt = kept.LocalPosition;
+        _w.Step();
+        var lastWritten = doomed.LocalPosition;
+        _w.Step(5);
+        Settled.Done(losing);
+        Settled.Cancelled(cancelling);
+        Assert.Equal(keptAt, kept.LocalPosition);
+        Assert.Equal(lastWritten, doomed.LocalPosition);
+        Assert.True(lastWritten.X < 1f);
+    }
+
+    [Fact]
+    public void Transforms_resolve_target_first_and_components_the_override_first()
+    {
+        var own = _w.NewObject("Own");
+        var other = _w.NewObject("Other");
+        var light = other.Object.AddComponent<Light>();
+        own.Object.AddComponent<Light>();
+        var clip = new TweenClip(own) { bindingOverride = light };
+        Assert.Same(own, clip.ResolveTransform(null));
+        Assert.Same(light, clip.ResolveComponent<Light>(null));
+        Assert.False(new TweenClip { property = TweenProperty.CameraFov }.CanPlay(own));
+        Assert.True(new TweenClip { property = TweenProperty.TimeScale }.CanPlay(null));
+    }
+}

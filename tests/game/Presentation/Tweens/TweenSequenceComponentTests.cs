@@ -1,0 +1,340 @@
+using System.Numerics;
+using CodeBase.Tweens;
+using CodeBase.Tweens.Components;
+using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
+
+namespace Rimehall.Game.Tests.Presentation.Tweens;
+
+public sealed class TweenSequenceComponentTests : IDisposable
+{
+    private readonly TweenWorld _w = new();
+
+    public TweenSequenceComponentTests() => TweenSequenceComponent.ActiveChannels.Clear();
+
+    public void Dispose() => _w.Dispose();
+
+    private static TweenClip Move(Transform target, float duration, float x, float offset = 0f) =>
+        new(target)
+        {
+            duration = duration,
+            offset = offset,
+            tweenType = TweenType.Linear,
+            property = TweenProperty.RelativePosition,
+            to = new Vector3(x, 0, 0),
+        };
+
+    private TweenSequenceComponent Sequence(params TweenTrack[] tracks)
+    {
+        var sequence = _w.NewObject("Sequence").Object.AddComponent<TweenSequenceComponent>();
+        sequence.tracks = tracks;
+        return sequence;
+    }
+
+    private static TweenTrack Track(params TweenClip[] clips) => new() { clips = clips };
+
+    private static TweenClip Place(Transform target, float duration, float from, float to, float offset = 0f) =>
+        new(target)
+        {
+            duration = duration,
+            offset = offset,
+            tweenType = TweenType.Linear,
+            useCurrentAsFrom = false,
+            from = new Vector3(from, 0, 0),
+            to = new Vector3(to, 0, 0),
+        };
+
+    [Fact]
+    public void Lengths_add_offsets_and_durations_and_a_reverse_pass_mirrors_the_forward_one()
+    {
+        var a = _w.NewObject("A");
+        var b = _w.NewObject("B");
+        var sequence = Sequence(
+            Track(Place(a, 1f, 0f, 1f, offset: 0.5f), Place(a, 0.5f, 1f, 2f)),
+            Track(Place(b, 3f, 0f, 3f))
+        );
+        sequence.playbackMode = TweenPlaybackMode.PingPong;
+        Assert.Equal(2f, sequence.tracks[0]!.Duration);
+        Assert.Equal(3f, sequence.GetTimelineDuration());
+
+        var play = sequence.Play(default);
+        var aAt = new Dictionary<int, float>();
+        for (var frame = 1; frame <= 22; frame++)
+        {
+            _w.Step();
+            aAt[frame] = a.LocalPosition.X;
+        }
+
+        // In quarter seconds: forward, A waits to 0.5 and runs 0.5..1.5 and 1.5..2; reverse (from 3), A waits to 4,
+        // runs its second clip back 4..4.5 and its first 4.5..5.5, then waits out the first clip's offset.
+        var expected = new Dictionary<int, float>
+        {
+            [2] = 0f,
+            [4] = 0.5f,
+            [6] = 1f,
+            [8] = 2f,
+            [12] = 2f,
+            [16] = 2f,
+            [17] = 1.5f,
+            [18] = 1f,
+            [20] = 0.5f,
+            [22] = 0f,
+        };
+        foreach (var (frame, x) in expected)
+            Assert.True(MathF.Abs(aAt[frame] - x) < 1e-4f, $"frame {frame}: A at {aAt[frame]}, not {x}");
+        Assert.False(play.IsCompleted);
+        sequence.Stop();
+        _w.Step();
+        Settled.Cancelled(play);
+    }
+
+    [Theory]
+    [InlineData(TweenPlaybackMode.Loop)]
+    [InlineData(TweenPlaybackMode.PingPong)]
+    public void A_repeating_play_of_a_zero_length_timeline_plays_one_cycle_and_ends(TweenPlaybackMode mode)
+    {
+        var target = _w.NewObject();
+        var sequence = Sequence(Track(Move(target, 0f, 1f)));
+        sequence.playbackMode = mode;
+        Settled.Done(sequence.Play(default));
+        // A relative clip's reverse measures from where it stands, so the back half does not undo the front one.
+        Assert.Equal(1f, target.LocalPosition.X);
+        Assert.False(sequence.IsPlaying);
+    }
+
+    [Fact]
+    public void A_loop_made_only_of_skipped_clips_waits_a_frame_a_pass_instead_of_spinning()
+    {
+        var sequence = Sequence(Track(new TweenClip { property = TweenProperty.CameraFov, duration = 1f }));
+        sequence.playbackMode = TweenPlaybackMode.Loop;
+        var play = sequence.Play(default);
+        Assert.False(play.IsCompleted);
+        _w.Step(3);
+        Assert.True(sequence.IsPlaying);
+        sequence.Stop();
+        _w.Step();
+        Settled.Cancelled(play);
+    }
+
+    [Fact]
+    public void Muted_tracks_never_play_and_a_solo_track_silences_the_rest()
+    {
+        var muted = _w.NewObject("Muted");
+        var plain = _w.NewObject("Plain");
+        var solo = _w.NewObject("Solo");
+        var both = _w.NewObject("Both");
+        var sequence = Sequence(
+            new TweenTrack { muted = true, clips = [Move(muted, 0f, 1f)] },
+            Track(Move(plain, 0f, 1f)),
+            new TweenTrack { solo = true, clips = [Move(solo, 0f, 1f)] },
+            new TweenTrack
+            {
+                muted = true,
+                solo = true,
+                clips = [Move(both, 0f, 1f)],
+            }
+        );
+        Settled.Done(sequence.Play(default));
+        Assert.Equal([0f, 0f, 1f, 0f], new[] { muted, plain, solo, both }.Select(t => t.LocalPosition.X));
+        Assert.Equal(0f, sequence.tracks[0]!.Duration);
+    }
+
+    [Fact]
+    public void Under_restart_a_second_request_cancels_the_first_and_writes_at_once()
+    {
+        var target = _w.NewObject();
+        var sequence = Sequence(Track(Move(target, 1f, 2f)));
+        var first = sequence.Play(default);
+        _w.Step();
+        var reached = target.LocalPosition.X;
+        var second = sequence.Play(default);
+        Assert.Equal(0.5f, reached, 5);
+        Assert.Equal(reached, target.LocalPosition.X, 5);
+        _w.Step();
+        Settled.Cancelled(first);
+        Assert.False(second.IsCompleted);
+    }
+
+    [Fact]
+    public void Under_ignore_a_second_request_completes_at_once_and_the_first_goes_on()
+    {
+        var target = _w.NewObject();
+        var sequence = Sequence(Track(Move(target, 1f, 2f)));
+        sequence.interruptPolicy = TweenInterruptPolicy.Ignore;
+        var first = sequence.Play(default);
+        Settled.Done(sequence.Play(default));
+        _w.Step(4);
+        Settled.Done(first);
+        Assert.Equal(2f, target.LocalPosition.X, 5);
+    }
+
+    [Fact]
+    public void Under_queue_a_second_request_waits_for_the_first_to_end()
+    {
+        var target = _w.NewObject();
+        var sequence = Sequence(Track(Move(target, 1f, 2f)));
+        sequence.interruptPolicy = TweenInterruptPolicy.Queue;
+        var first = sequence.Play(default);
+        var second = sequence.Play(default);
+        _w.Step(4);
+        Settled.Done(first);
+        Assert.False(second.IsCompleted);
+        _w.Step(6);
+        Settled.Done(second);
+        Assert.Equal(4f, target.LocalPosition.X, 5);
+    }
+
+    [Theory]
+    [InlineData(TweenInterruptPolicy.Restart, true, 1f, 2f)]
+    [InlineData(TweenInterruptPolicy.Ignore, false, 0f, 0f)]
+    [InlineData(TweenInterruptPolicy.Queue, false, 0f, 2f)]
+    public void A_second_sequence_on_a_channel_follows_its_own_policy(
+        TweenInterruptPolicy policy,
+        bool firstStopped,
+        float secondSoon,
+        float secondLater
+    )
+    {
+        var a = _w.NewObject("A");
+        var b = _w.NewObject("B");
+        var first = Sequence(Track(Move(a, 1f, 2f)));
+        var second = Sequence(Track(Move(b, 1f, 2f)));
+        first.interruptChannel = second.interruptChannel = "door";
+        second.interruptPolicy = policy;
+        var firstPlay = first.Play(default);
+        second.Play(default);
+        _w.Step(2);
+        Assert.Equal(firstStopped, firstPlay.IsCanceled);
+        Assert.Equal(secondSoon, b.LocalPosition.X, 5);
+        _w.Step(10);
+        Assert.Equal(secondLater, b.LocalPosition.X, 5);
+    }
+
+    [Fact]
+    public void A_restarted_sequence_keeps_its_channel_after_the_interrupted_play_cleans_up()
+    {
+        var a = _w.NewObject("A");
+        var b = _w.NewObject("B");
+        var holder = Sequence(Track(Move(a, 2f, 2f)));
+        var other = Sequence(Track(Move(b, 1f, 1f)));
+        holder.interruptChannel = other.interruptChannel = "lift";
+        other.interruptPolicy = TweenInterruptPolicy.Ignore;
+        holder.Play(default);
+        _w.Step();
+        holder.Play(default);
+        _w.Step(2);
+        Assert.True(TweenSequenceComponent.TryGetActiveChannel("lift", out var active));
+        Assert.Same(holder, active);
+        Settled.Done(other.Play(default));
+        _w.Step(2);
+        Assert.Equal(0f, b.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_channel_entry_naming_a_destroyed_or_idle_sequence_blocks_nothing()
+    {
+        var gone = Sequence(Track(Move(_w.NewObject(), 1f, 1f)));
+        var idle = Sequence(Track(Move(_w.NewObject(), 1f, 1f)));
+        TweenSequenceComponent.ActiveChannels["a"] = gone;
+        TweenSequenceComponent.ActiveChannels["b"] = idle;
+        _w.World.Destroy(gone.Object);
+        _w.Step();
+        Assert.False(TweenSequenceComponent.TryGetActiveChannel("a", out _));
+        Assert.False(TweenSequenceComponent.TryGetActiveChannel("b", out _));
+        Assert.Empty(TweenSequenceComponent.ActiveChannels);
+    }
+
+    [Fact]
+    public void Events_send_their_type_as_id_when_they_have_none_and_fire_only_in_forward_halves()
+    {
+        var sequence = Sequence(
+            Track(
+                new TweenClip
+                {
+                    kind = TweenClipKind.Event,
+                    eventType = TweenSequenceEventType.CameraShake,
+                    duration = 0.5f,
+                }
+            )
+        );
+        sequence.playbackMode = TweenPlaybackMode.PingPong;
+        var plain = new List<string>();
+        var typed = new List<TweenSequenceEventData>();
+        sequence.EventRaised += plain.Add;
+        sequence.TypedEventRaised += typed.Add;
+        sequence.Play(default);
+        _w.Step(8);
+        Assert.Equal(["CameraShake", "CameraShake", "CameraShake"], plain);
+        Assert.All(typed, data => Assert.Equal("CameraShake", data.EventId));
+        Assert.Equal(plain.Count, typed.Count);
+    }
+
+    [Fact]
+    public void Disabling_stops_where_it_is_and_enabling_again_replays_from_the_start()
+    {
+        var target = _w.NewObject();
+        var sequence = Sequence(
+            Track(
+                new TweenClip(target)
+                {
+                    duration = 1f,
+                    tweenType = TweenType.Linear,
+                    useCurrentAsFrom = false,
+                    to = new Vector3(2, 0, 0),
+                }
+            )
+        );
+        sequence.playTrigger = TweenPlayTrigger.OnEnable;
+        sequence.Enabled = false;
+        sequence.Enabled = true;
+        _w.Step();
+        sequence.Enabled = false;
+        var stoppedAt = target.LocalPosition.X;
+        _w.Step(3);
+        Assert.Equal(stoppedAt, target.LocalPosition.X);
+        sequence.Enabled = true;
+        Assert.Equal(0f, target.LocalPosition.X);
+    }
+
+    [Theory]
+    [InlineData("", "Untagged", true)]
+    [InlineData("Player", "Player", true)]
+    [InlineData("Player", "Crate", false)]
+    public void Contacts_start_only_for_objects_carrying_the_tag(string triggerTag, string otherTag, bool allowed)
+    {
+        var sequence = Sequence();
+        sequence.triggerTag = triggerTag;
+        var other = new SceneObject(_w.World, "Other") { Tag = otherTag };
+        Assert.Equal(allowed, sequence.IsTriggerAllowed(other));
+    }
+
+    [Fact]
+    public async Task Old_data_with_the_former_field_names_still_loads()
+    {
+        using var folder = new ContentFolder(
+            ("layers.yaml", "[Default]"),
+            (
+                "scenes/door.yaml",
+                """
+                - name: Door
+                  components:
+                    TweenSequenceComponent:
+                      playbackMode: PingPong
+                      steps:
+                        - binding: Door
+                          tweens:
+                            - { property: RelativePosition, duration: 0.5, to: [0, 1, 0], tweenType: Linear }
+                """
+            )
+        );
+        var (world, _) = folder.Mount();
+        using var owned = world;
+        var scene = await world.Scenes.LoadAsync("door", SceneLoadMode.Single);
+        var sequence = Assert.Single(scene.RootObjects).GetComponent<TweenSequenceComponent>()!;
+        var track = Assert.Single(sequence.tracks);
+        var clip = Assert.Single(track!.clips);
+        Assert.Equal(TweenPlaybackMode.PingPong, sequence.playbackMode);
+        Assert.Same(sequence.Transform, track.binding);
+        Assert.Equal(new Vector3(0, 1, 0), clip!.to);
+    }
+}
