@@ -9,6 +9,7 @@ using CodeBase.SaveLoad;
 using CodeBase.SceneManagement;
 using CodeBase.SceneManagement.Scenes;
 using CodeBase.Utility;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Bootstrap;
@@ -38,6 +39,8 @@ public sealed class BootstrapScope : SceneScope
         builder.RegisterAnalytics();
         builder.RegisterAppUpdate();
         builder.RegisterResourceManagement();
+        // The save/load service sits on the preferences store the host gave the world.
+        builder.Instance(World.GetService<IPreferences>()).As<IPreferences>();
         builder.RegisterSaveLoad();
         builder.Singleton<LoadingService>().As<ILoadingService>();
         builder.Singleton<SceneLoader>().AsSelf();
