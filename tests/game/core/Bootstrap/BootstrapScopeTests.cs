@@ -124,7 +124,7 @@ public sealed class BootstrapScopeTests : IDisposable
     {
         File.Delete(Path.Combine(_content.Root, "configs", "ReviewData.yaml"));
         var (world, _) = _content.Mount();
-        using var _ = world;
+        using var mounted = world;
         world.AddService<IPreferences>(new MemoryPreferences());
         LocalizationSystem.Of(world).CompleteInitialization();
 
