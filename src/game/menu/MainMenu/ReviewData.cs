@@ -14,7 +14,7 @@ public sealed class ReviewData : Asset
     public IReadOnlyList<ReviewPlatformLink> Links => links;
 
     /// <summary>The page of the first entry for <paramref name="platform"/>, else of the first entry; false when there is none.</summary>
-    public bool TryGetLink(RuntimePlatform platform, out string link)
+    public bool GetLink(RuntimePlatform platform, out string link)
     {
         link = "";
         ReviewPlatformLink? first = null;

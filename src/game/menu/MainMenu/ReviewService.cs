@@ -25,7 +25,7 @@ public sealed class ReviewService : IReviewService, ILoadUnit
         var world = World.Current;
         var data =
             _reviewData ?? throw new InvalidOperationException("The review pages are read before they are loaded.");
-        if (data.TryGetLink(RuntimePlatforms.Of(world.TryGetService<IHost>()), out var link))
+        if (data.GetLink(RuntimePlatforms.Of(world.TryGetService<IHost>()), out var link))
             ExternalLink.Open(world, link);
         return Task.FromResult(true);
     }

@@ -51,7 +51,7 @@ public sealed class ReviewServiceTests : IDisposable
     {
         var data = Load("ReviewData");
 
-        Assert.True(data.TryGetLink(platform, out var link));
+        Assert.True(data.GetLink(platform, out var link));
         Assert.Equal(expected, link);
     }
 
@@ -71,7 +71,7 @@ public sealed class ReviewServiceTests : IDisposable
     [Fact]
     public void Without_any_link_or_without_an_opener_nothing_opens_and_the_answer_is_still_true()
     {
-        Assert.False(Load("Empty").TryGetLink(RuntimePlatform.Linux, out var none));
+        Assert.False(Load("Empty").GetLink(RuntimePlatform.Linux, out var none));
         Assert.Equal("", none);
 
         var empty = Loaded(new ReviewService(new AssetService(new RenamingBackend("Empty"))));
