@@ -1,4 +1,7 @@
 using CodeBase.Analytics;
+using CodeBase.ContentUnlock;
+using CodeBase.Cosmetics;
+using CodeBase.Currency;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Progress;
 using CodeBase.ResourceManagement.Loading;
@@ -25,6 +28,10 @@ public sealed class BootstrapFlow : IEntryPoint, IDisposable
     private readonly ISceneConfigs _sceneConfigs;
     private readonly IEnumerable<IConstructed> _constructed;
     private readonly IProgressService _progressService;
+    private readonly ICosmeticCatalog _cosmeticCatalog;
+    private readonly IContentAccessService _contentAccess;
+    private readonly ICurrencyService _currency;
+    private readonly ICosmeticLoadout _cosmeticLoadout;
     private readonly IAnalyticsService _analyticsService;
     private readonly CancellationTokenSource _lifetime = new();
     private readonly CancellationToken _lifetimeToken;
@@ -38,6 +45,10 @@ public sealed class BootstrapFlow : IEntryPoint, IDisposable
         ISceneConfigs sceneConfigs,
         IEnumerable<IConstructed> constructed,
         IProgressService progressService,
+        ICosmeticCatalog cosmeticCatalog,
+        IContentAccessService contentAccess,
+        ICurrencyService currency,
+        ICosmeticLoadout cosmeticLoadout,
         IAnalyticsService analyticsService
     )
     {
@@ -47,6 +58,10 @@ public sealed class BootstrapFlow : IEntryPoint, IDisposable
         _sceneConfigs = sceneConfigs;
         _constructed = constructed;
         _progressService = progressService;
+        _cosmeticCatalog = cosmeticCatalog;
+        _contentAccess = contentAccess;
+        _currency = currency;
+        _cosmeticLoadout = cosmeticLoadout;
         _analyticsService = analyticsService;
         _lifetimeToken = _lifetime.Token;
     }
@@ -107,7 +122,15 @@ public sealed class BootstrapFlow : IEntryPoint, IDisposable
         token.ThrowIfCancellationRequested();
         await LocalizationExtensions.AwaitInitialization().AttachCancellation(token);
         token.ThrowIfCancellationRequested();
+        await _cosmeticCatalog.InitializeAsync(token).AttachCancellation(token);
+        token.ThrowIfCancellationRequested();
         await _loadingService.LoadAsync(AsLoadUnit(_progressService), token).AttachCancellation(token);
+        token.ThrowIfCancellationRequested();
+        await _loadingService.LoadAsync(AsLoadUnit(_currency), token).AttachCancellation(token);
+        token.ThrowIfCancellationRequested();
+        await _contentAccess.InitializeAsync(token).AttachCancellation(token);
+        token.ThrowIfCancellationRequested();
+        await _cosmeticLoadout.InitializeAsync(token).AttachCancellation(token);
         token.ThrowIfCancellationRequested();
         await _loadingService.LoadAllAsync(_loadUnits, token).AttachCancellation(token);
         token.ThrowIfCancellationRequested();

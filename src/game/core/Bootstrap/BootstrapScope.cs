@@ -1,5 +1,10 @@
+using CodeBase.Ad;
 using CodeBase.Analytics;
 using CodeBase.Collectibles;
+using CodeBase.ContentUnlock;
+using CodeBase.Cosmetics;
+using CodeBase.Currency;
+using CodeBase.Flow.Interfaces;
 using CodeBase.MainMenu;
 using CodeBase.Minigames;
 using CodeBase.Progress;
@@ -35,7 +40,11 @@ public sealed class BootstrapScope : SceneScope
     {
         builder.Instance(loadingScreen);
         builder.Instance(platformDetector).As<IPlatformDetector>();
+        builder.RegisterAds(AdContainerExtensions.ControllerAddress(platformDetector));
         builder.RegisterCollectibles();
+        builder.RegisterContentUnlock();
+        builder.Singleton<CosmeticCatalog>().As<ICosmeticCatalog>().As<ILoadUnit>();
+        builder.Singleton<CosmeticLoadoutService>().As<ICosmeticLoadout>().As<ILoadUnit>();
         builder.RegisterAnalytics();
         builder.RegisterAppUpdate();
         builder.RegisterResourceManagement();
@@ -46,6 +55,8 @@ public sealed class BootstrapScope : SceneScope
         builder.Singleton<SceneLoader>().AsSelf();
         builder.Singleton<SceneLoadService>().As<ISceneLoadService>();
         builder.Singleton<ProgressService>().As<IProgressService>().As<ILoadUnit>();
+        builder.Singleton<CurrencyService>().As<ICurrencyService>().As<ILoadUnit>();
+        builder.Singleton<CurrencyFlowContext>().As<IGraphContext>();
         builder.Singleton<LevelSessionService>().As<ILevelSessionService>();
         builder.Singleton<ReviewService>().AsInterfaces();
         builder.Singleton<PauseService>().AsSelf();

@@ -1,5 +1,8 @@
 using CodeBase.Analytics;
 using CodeBase.Bootstrap;
+using CodeBase.ContentUnlock;
+using CodeBase.Cosmetics;
+using CodeBase.Currency;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Progress;
 using CodeBase.ResourceManagement.Data;
@@ -23,7 +26,10 @@ public sealed class BootstrapFlowTests : IDisposable
     private readonly List<string> _steps = [];
     private readonly RecordingAnalytics _analytics = new();
     private readonly RecordingSceneLoads _scenes = new();
+    private readonly RecordingMeta _meta;
     private Scope? _root;
+
+    public BootstrapFlowTests() => _meta = new RecordingMeta(_steps);
 
     public void Dispose()
     {
@@ -51,16 +57,28 @@ public sealed class BootstrapFlowTests : IDisposable
         var localization = LocalizationSystem.Of(_world);
         var first = new Unit("first", _steps);
         var second = new Unit("second", _steps);
-        IProgressService? progress = null;
-        first.OnLoad = () => _steps.Add($"progress loaded: {((ILoadUnit)progress!).IsLoaded}");
 
-        progress = Build([first, second], [new Built("built A", _steps), new Built("built B", _steps)])
-            .Resolve<IProgressService>();
+        var progress = (ILoadUnit)
+            Build([first, second], [new Built("built A", _steps), new Built("built B", _steps)])
+                .Resolve<IProgressService>();
+        _meta.Probe = () => progress.IsLoaded;
 
         Assert.Empty(_steps);
         localization.CompleteInitialization();
 
-        Assert.Equal(["progress loaded: True", "first", "second", "built A", "built B"], _steps);
+        Assert.Equal(
+            [
+                "catalog, progress loaded: False",
+                "currency, progress loaded: True",
+                "access, progress loaded: True",
+                "loadout, progress loaded: True",
+                "first",
+                "second",
+                "built A",
+                "built B",
+            ],
+            _steps
+        );
         Assert.Equal(1, _scenes.SingleLoads);
         Assert.IsType<SessionStartEvent>(Assert.Single(_analytics.Events));
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
@@ -99,7 +117,7 @@ public sealed class BootstrapFlowTests : IDisposable
         var errors = _world.Log.Entries.Where(entry => entry.Level >= LogLevel.Error).ToList();
         Assert.Equal(["[LOADING] ", "[BOOT] "], errors.Select(entry => entry.Message));
         Assert.All(errors, entry => Assert.IsType<IOException>(entry.Exception));
-        Assert.Equal(["slow", "broken"], _steps);
+        Assert.Equal([.. Prepared, "slow", "broken"], _steps);
         Assert.Empty(_analytics.Events);
         Assert.Equal(0, _scenes.SingleLoads);
         Assert.True(slow.Token.IsCancellationRequested);
@@ -115,7 +133,7 @@ public sealed class BootstrapFlowTests : IDisposable
 
         var error = Assert.Single(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
         Assert.Equal("[BOOT] ", error.Message);
-        Assert.Equal(["broken"], _steps);
+        Assert.Equal([.. Prepared, "broken"], _steps);
         Assert.Empty(_analytics.Events);
         Assert.Equal(0, _scenes.SingleLoads);
     }
@@ -158,6 +176,10 @@ public sealed class BootstrapFlowTests : IDisposable
             _scenes,
             [],
             _root.Resolve<IProgressService>(),
+            _meta,
+            _meta,
+            _meta,
+            _meta,
             _analytics
         );
         spare.Dispose();
@@ -167,6 +189,9 @@ public sealed class BootstrapFlowTests : IDisposable
         Assert.Equal(1, _scenes.SingleLoads);
         Assert.Single(_analytics.Events);
     }
+
+    /// <summary>The services each start-up prepares one by one before the root's units load together.</summary>
+    private static readonly string[] Prepared = ["catalog", "currency", "access", "loadout"];
 
     private string SessionId() => Assert.IsType<SessionStartEvent>(Assert.Single(_analytics.Events)).SessionID!;
 
@@ -187,6 +212,12 @@ public sealed class BootstrapFlowTests : IDisposable
                 builder.Singleton<ProgressService>().As<IProgressService>().As<ILoadUnit>();
                 builder.Singleton<LevelSessionService>().As<ILevelSessionService>();
                 builder.Instance(_analytics).As<IAnalyticsService>();
+                builder
+                    .Instance(_meta)
+                    .As<ICosmeticCatalog>()
+                    .As<IContentAccessService>()
+                    .As<ICurrencyService>()
+                    .As<ICosmeticLoadout>();
                 foreach (var unit in units)
                     builder.Instance(unit).As<ILoadUnit>();
                 foreach (var service in constructed ?? [])
@@ -202,8 +233,6 @@ public sealed class BootstrapFlowTests : IDisposable
     {
         public Func<CancellationToken, Task> Load { get; init; } = _ => Task.CompletedTask;
 
-        public Action? OnLoad { get; set; }
-
         public int Loads { get; private set; }
 
         public CancellationToken Token { get; private set; }
@@ -212,7 +241,6 @@ public sealed class BootstrapFlowTests : IDisposable
 
         public Task LoadAsync(CancellationToken cancellationToken)
         {
-            OnLoad?.Invoke();
             steps.Add(name);
             Loads++;
             Token = cancellationToken;
@@ -232,6 +260,95 @@ public sealed class BootstrapFlowTests : IDisposable
             steps.Add(name);
             if (Failure is not null)
                 throw Failure;
+        }
+    }
+
+    /// <summary>The catalog, content access, wallet and loadout in one, noting each preparation in a shared list.</summary>
+    private sealed class RecordingMeta(List<string> steps)
+        : ICosmeticCatalog,
+            IContentAccessService,
+            ICurrencyService,
+            ICosmeticLoadout,
+            ILoadUnit
+    {
+        private const string NotAtStartUp = "The start-up only prepares this service.";
+
+        /// <summary>Noted beside each step when set, to show what was ready at that moment.</summary>
+        public Func<bool>? Probe { get; set; }
+
+        event Action? IContentAccessService.Changed
+        {
+            add { }
+            remove { }
+        }
+
+        event Action? ICosmeticLoadout.Changed
+        {
+            add { }
+            remove { }
+        }
+
+        public event Action<decimal>? BalanceChanged
+        {
+            add { }
+            remove { }
+        }
+
+        public bool IsLoaded { get; set; }
+
+        public bool IsInitialized => IsLoaded;
+
+        public IReadOnlyList<CosmeticItem> Items => [];
+
+        public Task LoadAsync(CancellationToken cancellationToken) => Note("currency");
+
+        Task ICosmeticCatalog.InitializeAsync(CancellationToken cancellationToken) => Note("catalog");
+
+        Task IContentAccessService.InitializeAsync(CancellationToken cancellationToken) => Note("access");
+
+        Task ICosmeticLoadout.InitializeAsync(CancellationToken cancellationToken) => Note("loadout");
+
+        public bool IsUnlocked(string? contentId) => false;
+
+        public bool IsUnlocked(CosmeticId id) => false;
+
+        public ContentAccessState GetState(string? contentId) => throw new NotSupportedException(NotAtStartUp);
+
+        public Task<RewardUnlockResult> WatchRewardAsync(
+            string? contentId,
+            string? ruleId,
+            CancellationToken cancellationToken
+        ) => throw new NotSupportedException(NotAtStartUp);
+
+        public Task<CurrencyUnlockResult> PurchaseWithCurrencyAsync(
+            string? contentId,
+            string? ruleId,
+            CancellationToken cancellationToken
+        ) => throw new NotSupportedException(NotAtStartUp);
+
+        public bool CanAfford(decimal amount) => false;
+
+        public Task<bool> TrySpendAndSaveAsync(
+            decimal amount,
+            string relatedSaveKey,
+            CancellationToken cancellationToken
+        ) => throw new NotSupportedException(NotAtStartUp);
+
+        public CosmeticItem? Find(CosmeticId id) => null;
+
+        public CosmeticItem? GetDefault(string? ownerId) => null;
+
+        public CosmeticItem? ResolveEquipped(string? ownerId) => null;
+
+        public CosmeticItem? ResolveVariant(string? ownerId, string? variantId) => null;
+
+        public Task<EquipResult> EquipAsync(CosmeticId id, CancellationToken cancellationToken) =>
+            throw new NotSupportedException(NotAtStartUp);
+
+        private Task Note(string step)
+        {
+            steps.Add(Probe is null ? step : $"{step}, progress loaded: {Probe()}");
+            return Task.CompletedTask;
         }
     }
 
