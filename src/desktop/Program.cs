@@ -30,6 +30,7 @@ public static class Program
         world.Time.SetWallStart(DateTime.UtcNow);
         world.Log.AddSink(log.Write);
         window.Present(world);
+        world.AddService<ILinkOpener>(new SystemLinkOpener());
         world.Log.Info($"Rimehall starts; saves and preferences in '{dataFolder}'");
         var parts = HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load(GameAssembly));
         using var lifetime = new CancellationTokenSource();

@@ -113,7 +113,7 @@ internal static class PlayCommand
             Seed = seed,
             Screen = screen,
             PreferencesFolder = saves?.FullName,
-            Parts = ContentParts(),
+            Parts = ContentParts(script),
             LogLine = Console.WriteLine,
         };
         using var host = new HeadlessHost(options);
@@ -140,15 +140,23 @@ internal static class PlayCommand
         world.Tasks.LogsUnobservedFailures = true;
         world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
         window.Present(world);
-        var parts = ContentParts();
+        var parts = ContentParts(script);
         IPreferences preferences = saves is null ? new MemoryPreferences() : parts.OpenPreferences(saves.FullName);
         GameBoot.Start(world, window, parts, preferences);
         var driver = new WindowPlayDriver(window, world, HeadlessHostOptions.DefaultFrameSeconds);
         return new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
     }
 
-    private static HostParts ContentParts() =>
-        HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load("Rimehall.Game"));
+    private static HostParts ContentParts(PlayScript script)
+    {
+        var parts = HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load("Rimehall.Game"));
+        return script.StartScene is { } scene
+            ? parts with
+            {
+                Settings = new StartSceneSettings(parts.Settings, scene),
+            }
+            : parts;
+    }
 
     private static string DisplayPath(FileInfo file)
     {

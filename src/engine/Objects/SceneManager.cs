@@ -23,6 +23,9 @@ public sealed class SceneManager
     /// <summary>Loaded scenes in load order, without the survivors' scene.</summary>
     public IReadOnlyList<Scene> Loaded => _scenes;
 
+    /// <summary>The scene of the objects marked to survive loads; none until the first is marked.</summary>
+    public Scene? Survivors => _survivors;
+
     /// <summary>The content system's scene builder; loading by key needs one.</summary>
     public ISceneSource? Source { get; set; }
 

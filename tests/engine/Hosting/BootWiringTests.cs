@@ -16,15 +16,18 @@ public sealed class BootWiringTests : IDisposable
 
     public BootWiringTests()
     {
+        // The yard: a shipped scene of engine types alone, as the game's own boot scene needs the game's types.
         var content = Path.Combine(RepositoryRoot(), "content");
-        _host = new HeadlessHost(new() { Parts = HostParts.ForContent(content) }).Boot();
+        var parts = HostParts.ForContent(content);
+        parts = parts with { Settings = new StartSceneSettings(parts.Settings, "yard") };
+        _host = new HeadlessHost(new() { Parts = parts }).Boot();
         _host.StepUntil(() => _host.BootTask.IsCompleted, timeoutSeconds: 5);
     }
 
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void The_boot_scene_has_a_camera_moonlight_lamps_and_things_to_draw()
+    public void The_yard_has_a_camera_moonlight_lamps_and_things_to_draw()
     {
         Assert.True(_host.BootTask.IsCompletedSuccessfully);
         Assert.Equal(0, _host.Log.ErrorCount);

@@ -181,4 +181,28 @@ public sealed class PlaythroughTests
         Assert.Equal(Key.Digit7, DeviceNames.ParseKey("7"));
         Assert.Equal(GamepadButton.DpadLeft, DeviceNames.ParsePadButton("dpadleft"));
     }
+
+    [Fact]
+    public void A_first_start_line_names_the_scene_to_start_in_and_a_later_or_malformed_one_fails()
+    {
+        var settings = new StartSceneSettings(new FixedBootScene(), "yard");
+
+        Assert.Equal("yard", PlayScript.Parse("test.play", "# the yard\nstart yard\nwait 1\n", Language).StartScene);
+        Assert.Null(PlayScript.Parse("test.play", "wait 1\n", Language).StartScene);
+        Assert.Equal("yard", settings.Load().BootScene);
+        Assert.StartsWith(
+            "test.play:2: start yard: 'start SCENE' must come before",
+            Assert.Throws<PlayFailure>(() => PlayScript.Parse("test.play", "wait 1\nstart yard\n", Language)).Message
+        );
+        Assert.StartsWith(
+            "test.play:1: start: expected start SCENE",
+            Assert.Throws<PlayFailure>(() => PlayScript.Parse("test.play", "start\n", Language)).Message
+        );
+    }
+
+    /// <summary>Project settings that name the boot scene "boot".</summary>
+    private sealed class FixedBootScene : IProjectSettingsSource
+    {
+        public ProjectSettings Load() => new("boot");
+    }
 }

@@ -42,6 +42,13 @@ public sealed class PlayContext
         var rootName = slash < 0 ? path : path[..slash];
         var rest = slash < 0 ? "" : path[(slash + 1)..];
         foreach (var scene in World.Scenes.Loaded)
+            if (FindIn(scene, rootName, rest) is { } found)
+                return found;
+        return World.Scenes.Survivors is { } survivors ? FindIn(survivors, rootName, rest) : null;
+    }
+
+    private static SceneObject? FindIn(Scene scene, string rootName, string rest)
+    {
         foreach (var root in scene.RootObjects)
             if (root.Name == rootName && !root.IsDestroyed && root.Transform.Find(rest) is { } found)
                 return found.Object;

@@ -3,13 +3,20 @@ namespace Rimehall.Engine.Hosting.Playthroughs;
 /// <summary>A playthrough script read into checked lines: one command a line, '#' starts a comment.</summary>
 public sealed class PlayScript
 {
-    private PlayScript(string file, IReadOnlyList<PlayLine> lines)
+    /// <summary>The word of the line that names the scene a run starts in, before any other command.</summary>
+    public const string StartWord = "start";
+
+    private PlayScript(string file, IReadOnlyList<PlayLine> lines, string? startScene)
     {
         File = file;
         Lines = lines;
+        StartScene = startScene;
     }
 
     public string File { get; }
+
+    /// <summary>The scene the run starts in instead of the project's boot scene (a first line <c>start SCENE</c>); none keeps the project's.</summary>
+    public string? StartScene { get; }
 
     public IReadOnlyList<PlayLine> Lines { get; }
 
@@ -17,6 +24,7 @@ public sealed class PlayScript
     public static PlayScript Parse(string file, string text, PlayLanguage language)
     {
         var lines = new List<PlayLine>();
+        string? startScene = null;
         var number = 0;
         foreach (var raw in text.Split('\n'))
         {
@@ -27,6 +35,11 @@ public sealed class PlayScript
                 var words = PlayArguments.Split(line);
                 if (words.Count == 0)
                     continue;
+                if (words[0] == StartWord)
+                {
+                    startScene = ReadStart(words, lines.Count > 0 || startScene is not null);
+                    continue;
+                }
                 var verb = language.Verb(words[0]);
                 var run = Prepare(verb, new PlayArguments(words.Skip(1).ToArray()), language);
                 lines.Add(new PlayLine(file, number, line.Trim(), run));
@@ -36,7 +49,16 @@ public sealed class PlayScript
                 throw new PlayFailure($"{file}:{number}: {line.Trim()}: {failure.Message}");
             }
         }
-        return new PlayScript(file, lines);
+        return new PlayScript(file, lines, startScene);
+    }
+
+    private static string ReadStart(List<string> words, bool late)
+    {
+        if (late)
+            throw new PlayFailure($"'{StartWord} SCENE' must come before every other command");
+        if (words.Count != 2)
+            throw new PlayFailure($"expected {StartWord} SCENE");
+        return words[1];
     }
 
     private static Func<PlayContext, IEnumerable<PlayFrame>> Prepare(

@@ -1,0 +1,7 @@
+namespace Rimehall.Engine.Hosting;
+
+/// <summary>The project's settings with another scene to start in, for a run that begins elsewhere than the boot scene.</summary>
+public sealed class StartSceneSettings(IProjectSettingsSource project, string startScene) : IProjectSettingsSource
+{
+    public ProjectSettings Load() => project.Load() with { BootScene = startScene };
+}

@@ -1,0 +1,153 @@
+using System.Reflection;
+using CodeBase.Ad;
+using CodeBase.Bootstrap;
+using CodeBase.Collectibles;
+using CodeBase.ContentUnlock;
+using CodeBase.Cosmetics;
+using CodeBase.Currency;
+using CodeBase.Flow.Interfaces;
+using CodeBase.MainMenu;
+using CodeBase.Minigames;
+using CodeBase.Progress;
+using CodeBase.ResourceManagement.Loading;
+using CodeBase.SceneManagement;
+using CodeBase.SceneManagement.Scenes;
+using CodeBase.Utility;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Localization;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Scopes;
+using Rimehall.Game.Tests.Fixtures;
+
+namespace Rimehall.Game.Tests.Bootstrap;
+
+/// <summary>The shipped boot scene, started on the shipped content.</summary>
+public sealed class BootstrapScopeTests : IDisposable
+{
+    private const string NullCollection = """{"collectedItems":null}""";
+
+    private readonly World _world = new();
+    private readonly MemoryPreferences _preferences = new();
+
+    public BootstrapScopeTests()
+    {
+        AssetStore.Mount(_world, ShippedContent(), Assembly.Load("Rimehall.Game"));
+        _world.AddService<IPreferences>(_preferences);
+        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop()));
+        LocalizationSystem.Of(_world).CompleteInitialization();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void The_boot_scene_opens_the_menu_through_the_empty_scene_and_keeps_the_root_and_the_loading_screen()
+    {
+        _world.Time.DisplayRefreshRate = 59.94;
+
+        var scope = Boot();
+
+        Assert.Equal(["main-menu"], _world.Scenes.Loaded.Select(scene => scene.Name));
+        Assert.Contains(_world.Scenes.Survivors!.RootObjects, root => root.Name == "Bootstrap");
+        Assert.True(scope.Resolve<LoadingScreen>().Object.ActiveInHierarchy);
+        Assert.Equal(59, _world.Time.TargetFrameRate);
+        Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_root_lists_its_load_units_in_registration_order_and_all_are_loaded()
+    {
+        var scope = Boot();
+
+        Assert.Equal(
+            [
+                typeof(AdProxy),
+                typeof(RewardRequestService),
+                typeof(CollectibleService),
+                typeof(CosmeticCatalog),
+                typeof(CosmeticLoadoutService),
+                typeof(AppUpdateSystem),
+                typeof(ProgressService),
+                typeof(CurrencyService),
+                typeof(ReviewService),
+                typeof(SceneConfigs),
+            ],
+            scope.ResolveAll<ILoadUnit>().Select(unit => unit.GetType())
+        );
+        Assert.All(scope.ResolveAll<ILoadUnit>(), unit => Assert.True(unit.IsLoaded));
+        Assert.Equal(
+            [
+                typeof(RewardedAdHandler),
+                typeof(RewardRequestService),
+                typeof(CollectibleService),
+                typeof(CurrencyFlowContext),
+            ],
+            scope.ResolveAll<IGraphContext>().Select(context => context.GetType())
+        );
+    }
+
+    [Fact]
+    public void Each_root_service_is_one_object_under_the_names_it_is_registered_by()
+    {
+        var scope = Boot();
+
+        Assert.Same(scope.Resolve<CollectibleService>(), scope.Resolve<ICollectibleService>());
+        Assert.Same(scope.Resolve<ICurrencyService>(), scope.ResolveAll<ILoadUnit>()[7]);
+        Assert.IsType<PlatformDetector>(scope.Resolve<IPlatformDetector>());
+        Assert.False(scope.TryResolve<PlatformDetector>(out _));
+        Assert.False(scope.TryResolve<ContentAccessService>(out _));
+        Assert.NotNull(scope.Resolve<IContentAccessService>());
+        Assert.NotNull(scope.Resolve<SceneLoader>());
+        Assert.NotNull(scope.Resolve<PauseService>());
+        Assert.NotNull(scope.Resolve<IReviewService>());
+        Assert.NotNull(scope.Resolve<MinigameCatalog>());
+        Assert.Equal(
+            AdContainerExtensions.DummyControllerAddress,
+            AdContainerExtensions.ControllerAddress(scope.Resolve<IPlatformDetector>())
+        );
+    }
+
+    [Fact]
+    public void A_stored_collection_without_its_list_reads_as_empty_and_stays_as_stored()
+    {
+        _preferences.Set(CollectiblesData.Key, NullCollection);
+
+        var scope = Boot();
+
+        Assert.Empty(scope.Resolve<ICollectibleService>().CollectedItems);
+        Assert.Equal(NullCollection, _preferences.Get(CollectiblesData.Key));
+        Assert.Equal(["main-menu"], _world.Scenes.Loaded.Select(scene => scene.Name));
+    }
+
+    [Fact]
+    public void A_wallet_that_cannot_be_read_stops_the_start_up_on_the_loading_screen_with_two_error_lines()
+    {
+        _preferences.Set(CurrencySavedData.SaveKey, """{"version":2,"balance":"5"}""");
+
+        var scope = Boot();
+
+        Assert.Equal(["boot"], _world.Scenes.Loaded.Select(scene => scene.Name));
+        var errors = _world.Log.Entries.Where(entry => entry.Level >= LogLevel.Error).ToList();
+        Assert.Equal(["[LOADING] ", "[BOOT] "], errors.Select(entry => entry.Message));
+        Assert.All(errors, entry => Assert.Contains("Unsupported currency save version 2.", entry.Exception!.Message));
+        Assert.True(scope.Resolve<LoadingScreen>().Object.ActiveInHierarchy);
+        Assert.False(scope.ResolveAll<ILoadUnit>()[^1].IsLoaded);
+    }
+
+    private BootstrapScope Boot()
+    {
+        Settled.Value(_world.Scenes.LoadAsync("boot", SceneLoadMode.Single));
+        for (var frame = 0; frame < 3; frame++)
+            _world.Step(0.02f);
+        return SceneScope.FindBuilt<BootstrapScope>(_world)!;
+    }
+
+    private static string ShippedContent()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return Path.Combine(folder.FullName, "content");
+        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
+    }
+}
