@@ -13,6 +13,8 @@ using CodeBase.ResourceManagement.Loading;
 using CodeBase.SaveLoad;
 using CodeBase.SceneManagement;
 using CodeBase.SceneManagement.Scenes;
+using CodeBase.Settings;
+using CodeBase.Settings.Audio;
 using CodeBase.Utility;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Scopes;
@@ -27,6 +29,7 @@ namespace CodeBase.Bootstrap;
 public sealed class BootstrapScope : SceneScope
 {
     private LoadingScreen loadingScreen = null!;
+    private SfxAudioSource sfxAudioSource = null!;
     private PlatformDetector platformDetector = null!;
     private MinigameCatalog minigames = null!;
 
@@ -39,7 +42,10 @@ public sealed class BootstrapScope : SceneScope
     protected override void Configure(ScopeBuilder builder)
     {
         builder.Instance(loadingScreen);
+        builder.Instance(sfxAudioSource);
         builder.Instance(platformDetector).As<IPlatformDetector>();
+        builder.RegisterSettings();
+        builder.RegisterAdminPanelSettings();
         builder.RegisterAds(AdContainerExtensions.ControllerAddress(platformDetector));
         builder.RegisterCollectibles();
         builder.RegisterContentUnlock();

@@ -12,6 +12,11 @@ using CodeBase.Progress;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.SceneManagement;
 using CodeBase.SceneManagement.Scenes;
+using CodeBase.Settings.Audio;
+using CodeBase.Settings.Difficulty;
+using CodeBase.Settings.Graphics;
+using CodeBase.Settings.Input;
+using CodeBase.Settings.Views;
 using CodeBase.Utility;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Diagnostics;
@@ -33,10 +38,10 @@ public sealed class BootstrapScopeTests : IDisposable
 
     public BootstrapScopeTests()
     {
-        AssetStore.Mount(_world, ShippedContent(), Assembly.Load("Rimehall.Game"));
+        var store = AssetStore.Mount(_world, ShippedContent(), Assembly.Load("Rimehall.Game"));
         _world.AddService<IPreferences>(_preferences);
         _world.AddService<IHost>(new FakeHost(HostScreen.Desktop()));
-        LocalizationSystem.Of(_world).CompleteInitialization();
+        LocalizationContent.Load(store, LocalizationSystem.Of(_world));
     }
 
     public void Dispose() => _world.Dispose();
@@ -62,6 +67,14 @@ public sealed class BootstrapScopeTests : IDisposable
 
         Assert.Equal(
             [
+                typeof(AudioSettingsService),
+                typeof(SfxService),
+                typeof(DifficultyService),
+                typeof(GraphicsService),
+                typeof(InputSettingsService),
+                typeof(LanguageService),
+                typeof(SettingsViewViewProxy),
+                typeof(AdminPanelSettingsService),
                 typeof(AdProxy),
                 typeof(RewardRequestService),
                 typeof(CollectibleService),
@@ -78,6 +91,7 @@ public sealed class BootstrapScopeTests : IDisposable
         Assert.All(scope.ResolveAll<ILoadUnit>(), unit => Assert.True(unit.IsLoaded));
         Assert.Equal(
             [
+                typeof(SfxService),
                 typeof(RewardedAdHandler),
                 typeof(RewardRequestService),
                 typeof(CollectibleService),
@@ -93,7 +107,7 @@ public sealed class BootstrapScopeTests : IDisposable
         var scope = Boot();
 
         Assert.Same(scope.Resolve<CollectibleService>(), scope.Resolve<ICollectibleService>());
-        Assert.Same(scope.Resolve<ICurrencyService>(), scope.ResolveAll<ILoadUnit>()[7]);
+        Assert.Same(scope.Resolve<ICurrencyService>(), scope.ResolveAll<ILoadUnit>()[15]);
         Assert.IsType<PlatformDetector>(scope.Resolve<IPlatformDetector>());
         Assert.False(scope.TryResolve<PlatformDetector>(out _));
         Assert.False(scope.TryResolve<ContentAccessService>(out _));
