@@ -65,7 +65,8 @@ public sealed class ContentAccessService : IContentAccessService, IDisposable
         {
             if (IsInitialized)
                 return;
-            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_disposed)
+                throw new ObjectDisposedException(nameof(ContentAccessService));
             var config = await _assets.LoadAsync<UnlockConfig>(new AssetId(UnlockConfig.AssetKey), cancellationToken);
             var problems = UnlockConfigValidator.Validate(config);
             if (problems.Count > 0)

@@ -247,6 +247,18 @@ public sealed class ContentAccessServiceTests
     }
 
     [Fact]
+    public void A_service_disposed_before_it_was_initialized_refuses_to_initialize_by_its_own_name()
+    {
+        using var rig = new UnlockRig(Coats());
+        rig.Access.Dispose();
+
+        var failure = Settled.Failure<ObjectDisposedException>(rig.Access.InitializeAsync(default));
+
+        Assert.Equal("ContentAccessService", failure.ObjectName);
+        Assert.Empty(rig.Assets.Loads);
+    }
+
+    [Fact]
     public void With_advertisements_switched_off_every_watch_counts_one_step_at_once()
     {
         using var rig = new UnlockRig(Coats()).Initialized();
