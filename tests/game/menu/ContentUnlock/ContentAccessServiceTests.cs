@@ -136,6 +136,8 @@ public sealed class ContentAccessServiceTests
         );
         Assert.Contains(rig.World.Log.Entries, entry => entry.Exception?.Message == "no network");
         rig.Ads.Failure = null;
+        rig.Ads.Showing[^1](true);
+        Assert.Equal(2, rig.Access.GetState("coat").Routes[0].Remaining);
         Assert.False(rig.Access.WatchRewardAsync("coat", "coatAds", default).IsCompleted);
     }
 
