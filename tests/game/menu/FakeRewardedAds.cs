@@ -9,19 +9,19 @@ internal sealed class FakeRewardedAds : IRewardedAdHandler
 
     public bool NoAds { get; private set; }
 
-    /// <summary>Thrown by the next show request when set.</summary>
+    /// <summary>Thrown by each show request while set, after the callback has been kept, as a handler failing midway.</summary>
     public Exception? Failure { get; set; }
 
     public void ShowRewardedAd(Action<bool>? callback)
     {
-        if (Failure is { } failure)
-            throw failure;
         if (NoAds)
         {
             callback?.Invoke(true);
             return;
         }
         Showing.Add(callback ?? (_ => { }));
+        if (Failure is { } failure)
+            throw failure;
     }
 
     public void SetNoAds(bool enabled) => NoAds = enabled;

@@ -65,7 +65,8 @@ public sealed class ContentAccessService : IContentAccessService, IDisposable
         {
             if (IsInitialized)
                 return;
-            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_disposed)
+                throw new ObjectDisposedException(nameof(ContentAccessService));
             var config = await _assets.LoadAsync<UnlockConfig>(new AssetId(UnlockConfig.AssetKey), cancellationToken);
             var problems = UnlockConfigValidator.Validate(config);
             if (problems.Count > 0)
@@ -513,6 +514,8 @@ public sealed class ContentAccessService : IContentAccessService, IDisposable
 
     private void FinishAttempt(RewardAttempt attempt, RewardUnlockResult result)
     {
+        // A finished attempt takes no later callback: a show that failed after taking it must not count it afterwards.
+        Interlocked.Exchange(ref attempt.CallbackAccepted, 1);
         lock (_attemptGate)
         {
             if (_activeAttempt == attempt)
@@ -600,7 +603,7 @@ public sealed class ContentAccessService : IContentAccessService, IDisposable
     {
         public TaskSource<RewardUnlockResult> Completion { get; } = new();
 
-        /// <summary>0 until the first advertisement callback is accepted, then 1; set by an atomic exchange.</summary>
+        /// <summary>0 until the first advertisement callback is accepted or the attempt finishes, then 1; set by an atomic exchange.</summary>
         public int CallbackAccepted;
     }
 }

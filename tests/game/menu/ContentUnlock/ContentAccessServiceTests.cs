@@ -136,6 +136,8 @@ public sealed class ContentAccessServiceTests
         );
         Assert.Contains(rig.World.Log.Entries, entry => entry.Exception?.Message == "no network");
         rig.Ads.Failure = null;
+        rig.Ads.Showing[^1](true);
+        Assert.Equal(2, rig.Access.GetState("coat").Routes[0].Remaining);
         Assert.False(rig.Access.WatchRewardAsync("coat", "coatAds", default).IsCompleted);
     }
 
@@ -244,6 +246,18 @@ public sealed class ContentAccessServiceTests
             Settled.Value(rig.Access.WatchRewardAsync("coat", "coatAds", default))
         );
         Settled.Done(rig.Access.InitializeAsync(default));
+    }
+
+    [Fact]
+    public void A_service_disposed_before_it_was_initialized_refuses_to_initialize_by_its_own_name()
+    {
+        using var rig = new UnlockRig(Coats());
+        rig.Access.Dispose();
+
+        var failure = Settled.Failure<ObjectDisposedException>(rig.Access.InitializeAsync(default));
+
+        Assert.Equal("ContentAccessService", failure.ObjectName);
+        Assert.Empty(rig.Assets.Loads);
     }
 
     [Fact]
