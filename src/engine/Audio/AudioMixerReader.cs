@@ -16,23 +16,45 @@ internal sealed class AudioMixerReader : IContentReader
             reader.Error(node, $"a mixer is a mapping with '{GroupsKey}', a list of {{ path, volumeDb, parameter }}");
             return null;
         }
-        List<MixerGroupEntry> entries = [];
+        List<(MixerGroupEntry Entry, YamlNode Node)> entries = [];
         foreach (var (keyNode, valueNode) in mapping.Children)
         {
             var key = (keyNode as YamlScalarNode)?.Value ?? "";
             if (key == GroupsKey)
-                entries = reader.Read<List<MixerGroupEntry>>(valueNode) ?? [];
+                entries = ReadEntries(valueNode, reader);
             else
                 reader.Error(keyNode, $"unknown field '{key}' of AudioMixer{NearestName.Hint(key, [GroupsKey])}");
         }
-        return Build(entries, mapping, reader);
+        return Build(entries, reader);
     }
 
-    private static AudioMixer Build(List<MixerGroupEntry> entries, YamlNode node, ContentReader reader)
+    private static List<(MixerGroupEntry, YamlNode)> ReadEntries(YamlNode node, ContentReader reader)
     {
-        var root = entries.Count > 0 ? entries[0].path.Split('/')[0] : "Master";
+        List<(MixerGroupEntry, YamlNode)> entries = [];
+        if (node is not YamlSequenceNode sequence)
+        {
+            reader.Error(node, $"'{GroupsKey}' is a list of {{ path, volumeDb, parameter }}");
+            return entries;
+        }
+        foreach (var item in sequence.Children)
+        {
+            var entry = reader.Read<MixerGroupEntry>(item);
+            if (entry is null || !IsWellFormed(entry.path))
+                reader.Error(item, "a mixer group needs a path of names joined by '/', such as 'Master/Music'");
+            else
+                entries.Add((entry, item));
+        }
+        return entries;
+    }
+
+    private static bool IsWellFormed(string? path) =>
+        !string.IsNullOrWhiteSpace(path) && path.Split('/').All(name => !string.IsNullOrWhiteSpace(name));
+
+    private static AudioMixer Build(List<(MixerGroupEntry Entry, YamlNode Node)> entries, ContentReader reader)
+    {
+        var root = entries.Count > 0 ? entries[0].Entry.path.Split('/')[0] : "Master";
         var mixer = new AudioMixer(root);
-        foreach (var entry in entries)
+        foreach (var (entry, node) in entries)
         {
             if (entry.path != root && !entry.path.StartsWith(root + "/", StringComparison.Ordinal))
             {

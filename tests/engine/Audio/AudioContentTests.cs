@@ -68,6 +68,23 @@ public sealed class AudioContentTests
         Assert.Contains(wrongGroups, e => e.Contains("volumeDb is 40, out of range [-80, 20]"));
     }
 
+    [Theory]
+    [InlineData("  - { path: Master }\n  - { path: ~ }")]
+    [InlineData("  - { path: Master }\n  - ~")]
+    [InlineData("  - { path: Master }\n  - { path: Master//Music }")]
+    [InlineData("  - { path: Master }\n  - { path: Master/ }")]
+    [InlineData("  - { path: /Master }")]
+    public void A_mixer_group_without_a_whole_path_is_reported_on_its_line(string groups)
+    {
+        using var folder = new ContentFolder(("configs/Mixer.yaml", "!AudioMixer\ngroups:\n" + groups + "\n"));
+        var (world, store) = folder.Mount();
+        using var _ = world;
+
+        var errors = store.TryLoad<AudioMixer>("Mixer").Errors.Select(e => e.ToString()).ToList();
+
+        Assert.Contains(errors, e => e.Contains("Mixer.yaml:") && e.Contains("a mixer group needs a path"));
+    }
+
     [Fact]
     public void Wav_and_ogg_files_load_as_clips_by_key()
     {

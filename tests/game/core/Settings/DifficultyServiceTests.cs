@@ -143,4 +143,22 @@ public sealed class DifficultyServiceTests : IDisposable
 
         Assert.Equal(read, row.CompanionFollowStartDistance, 5);
     }
+
+    [Fact]
+    public void A_table_authored_with_the_older_phrase_interval_name_loads_it_as_the_shortest_pause()
+    {
+        using var folder = new ContentFolder(
+            (
+                "configs/DifficultyConfigsRepository.yaml",
+                "!DifficultyConfigsRepository\ndifficulties:\n  - { difficultyID: 1, burningPhraseInterval: 0.8 }\n"
+            )
+        );
+        var (world, store) = folder.Mount();
+        using var owned = world;
+
+        using var table = store.Load<DifficultyConfigsRepository>(DifficultyService.RepositoryKey);
+
+        var row = Assert.Single(table.Asset.Difficulties);
+        Assert.Equal((0.8f, 2.5f), (row.BurningPhraseIntervalMin, row.BurningPhraseIntervalMax));
+    }
 }

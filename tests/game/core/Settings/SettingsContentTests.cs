@@ -4,6 +4,7 @@ using CodeBase.Settings.Input;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
+using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Settings;
@@ -73,6 +74,23 @@ public sealed class SettingsContentTests : IDisposable
                 assist.mountedStrengthMultiplier
             )
         );
+    }
+
+    [Fact]
+    public void The_quality_and_language_lists_open_in_the_game_s_theme()
+    {
+        var dropdowns = new[]
+        {
+            _root.View.GraphicsSettingsView.graphicsQuality!.dropdown!,
+            _root.View.LanguageSettingsView.language!.dropdown!,
+        };
+
+        foreach (var dropdown in dropdowns)
+        {
+            dropdown.Open();
+            Assert.Equal(dropdown.Options.Count, dropdown.OpenList!.GetComponentsInChildren<LayoutElement>().Count);
+            dropdown.Close();
+        }
     }
 
     [Theory]
