@@ -57,7 +57,7 @@ public sealed class UniversalFlowGraphRunner : AutoRegisterBehaviour
 
     /// <summary>
     /// Builds a private copy of the graph and its context if there is none; a context built without a resolver is
-    /// rebuilt once one arrives, and otherwise the context is handed the resolver.
+    /// rebuilt once one arrives, and otherwise the context is handed the resolver. A destroyed runner builds none.
     /// </summary>
     public void Initialize(UniversalFlowSystemResolver? resolver)
     {
@@ -73,7 +73,8 @@ public sealed class UniversalFlowGraphRunner : AutoRegisterBehaviour
             DisposeGraph();
             _resolver = resolver;
         }
-        if (!HasGraphAsset)
+        // A graph built after destruction would never be disposed, and its global handlers would stay.
+        if (!HasGraphAsset || IsDestroyed)
             return;
         _runtimeGraph = PrivateCopy(graphAsset);
         _context = new UniversalFlowExecutionContext(_runtimeGraph, this, localOverrides, exposedOverrides, resolver);

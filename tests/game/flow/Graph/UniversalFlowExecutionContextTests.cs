@@ -391,7 +391,10 @@ public sealed class UniversalFlowExecutionContextTests : IDisposable
             builder.Node(id, new PassNode()).Flow(id, id + 1);
         builder
             .Node(101, new RuntimeDelayNode { delay = 1000f })
-            .Node(102, new RuntimeCooldownNode { cooldown = 1000f });
+            .Node(102, new RuntimeCooldownNode { cooldown = 1000f })
+            .Node(103, new RuntimeSequenceNode())
+            .Flow(100, 103)
+            .Flow(103, "B", 102);
         var graph = builder.Build();
         var context = Context(graph);
         context.SetActive(true);

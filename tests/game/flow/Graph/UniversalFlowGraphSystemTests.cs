@@ -191,6 +191,30 @@ public sealed class UniversalFlowGraphSystemTests : IDisposable
         Assert.Empty(UniversalFlowGlobals.EventHandlers.Names);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destroyed_runner_builds_no_graph_when_poked_afterwards(bool builtBefore)
+    {
+        var graph = new GraphBuilder()
+            .Node(1, new RuntimeEventNode { eventName = "ring", scope = UniversalFlowEventScope.Global })
+            .Node(2, new ProbeNode { Journal = _journal, Continues = [] })
+            .Flow(1, 2)
+            .Build();
+        var runner = Runner("Gone", graph, listed: false);
+        if (builtBefore)
+            runner.StartGraph();
+        _world.Destroy(runner.Object);
+        _world.Step(0.01f);
+
+        runner.PublishLocalEvent("ring");
+        runner.SetGraphActive(true);
+        runner.StartGraph();
+
+        Assert.Null(runner.Context);
+        Assert.Empty(UniversalFlowGlobals.EventHandlers.Names);
+    }
+
     [Fact]
     public void Starting_a_runner_without_a_graph_warns_and_the_system_never_registers_it()
     {

@@ -14,8 +14,8 @@ public sealed class RuntimeSequenceNode : UniversalFlowNode
 
     public override void OnFlow(UniversalFlowExecutionContext context, string inputPort)
     {
-        foreach (var port in OutputPorts)
-            if (context.HasFlowTarget(this, port))
-                context.Continue(this, port);
+        for (var i = 0; i < OutputPorts.Count; i++)
+            if (context.HasFlowTarget(this, OutputPorts[i]))
+                context.Continue(this, OutputPorts[i]);
     }
 }
