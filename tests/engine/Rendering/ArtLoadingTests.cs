@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Animation;
+using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
@@ -131,6 +132,24 @@ public sealed class ArtLoadingTests
         var texture = store.Load<Texture2D>("chequer.png").Asset;
         Assert.Equal((2, 2), (texture.Width, texture.Height));
         Assert.Equal(1f, texture.GetPixel(1, 1).R, 2);
+    }
+
+    [Theory]
+    [InlineData("voice/en/wick-hello.ogg")]
+    [InlineData("sounds/footsteps/wood-1.wav")]
+    public void A_recorded_sound_loads_as_a_clip_under_its_key(string key)
+    {
+        using var folder = new ContentFolder();
+        var file = Path.Combine(folder.Root, "art", key);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.Copy(Path.Combine(RepositoryRoot(), "content", "art", key), file);
+        var (world, store) = folder.Mount();
+        using var _ = world;
+
+        var clip = store.Load<AudioClip>(key).Asset;
+
+        Assert.Equal(key, clip.Name);
+        Assert.True(clip.Length > 0.05f);
     }
 
     private static SceneObject Root(World world, string name) =>

@@ -12,14 +12,14 @@ namespace CodeBase.Other;
 /// </remarks>
 public sealed class Berry : Component, ICollisionListener
 {
-    /// <summary>Seconds of scaled game time between the hit and the berry's deactivation.</summary>
-    [RuntimeOnly]
-    private readonly float _deactivateDelay = 0.1f;
-
     internal ParticleSystem? berryExplosion;
 
     /// <summary>The object that shoots the berry; collisions with it are ignored.</summary>
     internal SceneObject? berryShooter;
+
+    /// <summary>Seconds of scaled game time between the hit and the berry's deactivation.</summary>
+    [RuntimeOnly]
+    private readonly float _deactivateDelay = 0.1f;
 
     [RuntimeOnly]
     private bool _hasCollided;

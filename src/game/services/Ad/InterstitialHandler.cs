@@ -1,3 +1,4 @@
+using CodeBase.Ad.AdController;
 using CodeBase.Analytics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
@@ -59,7 +60,7 @@ public sealed class InterstitialHandler : IInterstitialHandler
             return false;
         }
         _analyticsService.SendEvent(new AdRequestedEvent(Placement, AdType));
-        var (timedOut, shown) = await WaitForControllerAsync(controller.ShowInterstitial());
+        var (timedOut, shown) = await WaitForControllerAsync(Request(controller));
         await World.Current.Tasks.NextFrame();
         if (!timedOut && shown)
         {
@@ -68,6 +69,19 @@ public sealed class InterstitialHandler : IInterstitialHandler
         }
         Fail(timedOut ? "timeout" : "not_shown");
         return false;
+    }
+
+    // A controller that throws inside the call has failed its request like one whose task faults.
+    private static Task<bool> Request(AdControllerComponent controller)
+    {
+        try
+        {
+            return controller.ShowInterstitial();
+        }
+        catch (Exception failure)
+        {
+            return Task.FromException<bool>(failure);
+        }
     }
 
     private static async Task<(bool TimedOut, bool Shown)> WaitForControllerAsync(Task<bool> request)

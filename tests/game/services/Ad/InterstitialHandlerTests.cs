@@ -110,6 +110,24 @@ public sealed class InterstitialHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_controller_that_throws_inside_the_call_counts_as_a_time_out_and_the_next_request_is_handled()
+    {
+        var controller = LoadScripted();
+        controller.Throws = true;
+
+        var request = _handler.ShowInterstitial();
+        _world.Step(0.1f);
+        Assert.False(Settled.Value(request));
+
+        controller.Throws = false;
+        var next = _handler.ShowInterstitial();
+        controller.Interstitial!.TrySetResult(true);
+        _world.Step(0.1f);
+        Assert.True(Settled.Value(next));
+        Assert.Equal(["requested", "failed:timeout", "requested", "shown"], _events.Words);
+    }
+
+    [Fact]
     public void An_overlapping_request_fails_at_once_and_the_first_completes_normally()
     {
         var controller = LoadScripted();

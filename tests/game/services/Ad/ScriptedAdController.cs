@@ -24,11 +24,13 @@ internal sealed class ScriptedAdController : AdControllerComponent
     public override Task<bool> ShowInterstitial()
     {
         InterstitialRequests++;
+        if (Throws)
+            throw new InvalidOperationException("broken controller");
         Interstitial = new TaskSource<bool>();
         return Interstitial.Task;
     }
 
-    /// <summary>When set, rewarded requests throw, as no controller should.</summary>
+    /// <summary>When set, requests throw inside the call, as no controller should.</summary>
     public bool Throws { get; set; }
 
     public override void ShowRewarded(Action<bool>? callback)

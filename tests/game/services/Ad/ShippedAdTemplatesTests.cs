@@ -51,6 +51,14 @@ public sealed class ShippedAdTemplatesTests : IDisposable
             (failure.ParamName, failure.Message)
         );
 
+        Assert.Equal(
+            ("MediationAdController", "DummyAdController"),
+            (
+                AdContainerExtensions.ControllerAddress(new Platform(true)),
+                AdContainerExtensions.ControllerAddress(new Platform(false))
+            )
+        );
+
         using var root = BuildRoot(AdContainerExtensions.DummyControllerAddress);
         Assert.Equal(
             [typeof(AdProxy), typeof(RewardRequestService)],
