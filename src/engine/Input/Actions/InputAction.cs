@@ -104,7 +104,8 @@ public sealed class InputAction
     {
         var value = ReadBindings();
         var actuated = IsActuated(value);
-        var changed = value != _value;
+        // Motion repeats its reading at a steady speed, and each frame of it is still new movement.
+        var changed = value != _value || (actuated && _strongest?.Strongest.Path.IsMotion == true);
         _value = value;
         if (_waitForRelease)
         {

@@ -105,6 +105,25 @@ public sealed class ActionAssetTests
     }
 
     [Fact]
+    public void Motion_at_a_steady_speed_performs_in_every_frame_it_moves()
+    {
+        var (world, devices, actions) = Make();
+        using var _ = world;
+        var look = actions.LoadAsset(Json)["Gameplay"]["Look"];
+        var performed = 0;
+        look.Performed += _ => performed++;
+        look.Map.Enable();
+        devices.Mouse.QueueMoveTo(Vector2.Zero);
+        world.Step(0.016f);
+        for (var x = 1; x <= 4; x++)
+        {
+            devices.Mouse.QueueMoveTo(new Vector2(x * 5, 0));
+            world.Step(0.016f);
+        }
+        Assert.Equal(4, performed);
+    }
+
+    [Fact]
     public void A_finger_reads_where_it_went_down_and_each_update_is_counted()
     {
         var (world, devices, actions) = Make();
