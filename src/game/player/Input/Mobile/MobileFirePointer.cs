@@ -106,8 +106,9 @@ public sealed class MobileFirePointer
     {
         if (!IsHeld || pointer.PointerId != _pointerId || _source != LookInputSource.Touch)
             return;
-        foreach (var listener in _lookListeners)
-            listener.DragUiTouch(_touchId, pointer.Delta);
+        // By index: a foreach over the interface would box its enumerator in every frame of a drag.
+        for (var i = 0; i < _lookListeners.Count; i++)
+            _lookListeners[i].DragUiTouch(_touchId, pointer.Delta);
     }
 
     public void OnPointerUp(PointerEvent pointer)
@@ -147,8 +148,8 @@ public sealed class MobileFirePointer
             return _input.PlayerInput.Gameplay.Enabled;
         if (_lookListeners.Count == 0)
             return true;
-        foreach (var listener in _lookListeners)
-            if (listener.IsGameplayInputEnabled)
+        for (var i = 0; i < _lookListeners.Count; i++)
+            if (_lookListeners[i].IsGameplayInputEnabled)
                 return true;
         return false;
     }
