@@ -39,6 +39,9 @@ public sealed class PointerEvent
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>Whether a press must travel the drag threshold before dragging; set again on every press.</summary>
+    public bool UseDragThreshold { get; set; } = true;
+
     /// <summary>Set by a receiver to stop the event from reaching further handlers of the same object.</summary>
     public bool Used { get; set; }
 

@@ -22,7 +22,8 @@ internal static class UiPointerRouter
         UpdateHover(pointer, hovered);
         if (state.Pressed)
             Press(system, pointer, hovered);
-        if (pointer.IsPressed)
+        // Not in the frame of the press: the motion that brought the pointer there is no drag.
+        if (pointer.IsPressed && !state.Pressed)
             Drag(pointer);
         if (state.Released || (pointer.IsPressed && !state.Held && !state.Pressed))
             Release(pointer, hovered);
@@ -71,7 +72,13 @@ internal static class UiPointerRouter
         pointer.DragTarget = Find<IDragHandler>(hovered) ?? Find<IBeginDragHandler>(hovered);
         if (system.Focused is { } focused && !IsInside(hovered, focused))
             system.Focused = null;
+        pointer.UseDragThreshold = true;
         Send<IPointerDownHandler>(pointer.PressTarget, pointer, static (h, p) => h.OnPointerDown(p));
+        Send<IInitializePotentialDragHandler>(
+            pointer.DragTarget,
+            pointer,
+            static (h, p) => h.OnInitializePotentialDrag(p)
+        );
     }
 
     private static void Drag(PointerEvent pointer)
@@ -80,7 +87,7 @@ internal static class UiPointerRouter
             return;
         if (!pointer.IsDragging)
         {
-            if (Vector2.Distance(pointer.Position, pointer.PressPosition) < DragThreshold)
+            if (pointer.UseDragThreshold && Vector2.Distance(pointer.Position, pointer.PressPosition) < DragThreshold)
                 return;
             pointer.IsDragging = true;
             Send<IBeginDragHandler>(pointer.DragTarget, pointer, static (h, p) => h.OnBeginDrag(p));

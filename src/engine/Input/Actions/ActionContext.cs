@@ -2,8 +2,14 @@ using System.Numerics;
 
 namespace Rimehall.Engine.Input.Actions;
 
-/// <summary>What an action callback is told: the action, the phase it entered and its value.</summary>
-public readonly record struct ActionContext(InputAction Action, ActionPhase Phase, Vector2 Value)
+/// <summary>What an action callback is told: the action, the phase it entered, its value and the control that drove it.</summary>
+/// <remarks>On cancel the control is the one that drove the action last.</remarks>
+public readonly record struct ActionContext(
+    InputAction Action,
+    ActionPhase Phase,
+    Vector2 Value,
+    ActiveControl Control = default
+)
 {
     public bool Started => Phase == ActionPhase.Started;
 

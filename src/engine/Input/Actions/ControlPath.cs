@@ -20,5 +20,10 @@ public readonly record struct ControlPath(string Device, string Control)
         return new ControlPath(text[1..close], text[(close + 2)..]);
     }
 
+    /// <summary>True for motion since the last frame ("delta", "scroll"): each frame's reading is new, even when it repeats the last.</summary>
+    public bool IsMotion =>
+        Control.EndsWith("delta", StringComparison.OrdinalIgnoreCase)
+        || Control.EndsWith("scroll", StringComparison.OrdinalIgnoreCase);
+
     public override string ToString() => Device == AnyDevice ? $"*/{Control}" : $"<{Device}>/{Control}";
 }

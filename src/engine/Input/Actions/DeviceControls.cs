@@ -36,6 +36,31 @@ public sealed class DeviceControls(World world) : IControlSource
         };
     }
 
+    /// <summary>The device behind a path: the pointer is the mouse or a finger, a touch control names the finger it reads.</summary>
+    public ActiveControl Identify(ControlPath path)
+    {
+        var touches = Devices.Touch.Touches;
+        return path.Device switch
+        {
+            "Pointer" when touches.Count > 0 && !Devices.Mouse.AnyHeld => Finger(path, touches[0].Id),
+            "Pointer" => new ActiveControl(path, InputDeviceKind.Mouse),
+            "Touchscreen" => Finger(path, TouchIdOf(path.Control)),
+            _ => new ActiveControl(path, InputDeviceKinds.FromName(path.Device)),
+        };
+    }
+
+    private static ActiveControl Finger(ControlPath path, int touchId) =>
+        new(path, InputDeviceKind.Touchscreen, touchId);
+
+    private int TouchIdOf(string control)
+    {
+        var touches = Devices.Touch.Touches;
+        var slash = control.IndexOf('/');
+        var finger = slash < 0 ? "" : control.AsSpan(0, slash);
+        var index = finger is "" or "touch*" or "primaryTouch" ? 0 : FingerIndex(finger);
+        return index >= 0 && index < touches.Count ? touches[index].Id : -1;
+    }
+
     private bool TryKeyboard(string control, out Vector2 value)
     {
         value = Vector2.Zero;
@@ -126,6 +151,7 @@ public sealed class DeviceControls(World world) : IControlSource
         value = part switch
         {
             "position" => touch.Position,
+            "startPosition" => touch.StartPosition,
             "delta" => touch.Delta,
             "press" => Button(touch.Phase is not TouchPhase.Ended),
             _ => new Vector2(float.NaN),

@@ -7,4 +7,7 @@ public interface IControlSource
 {
     /// <summary>The control's value this frame (a button as 0 or 1 in x, an axis in x, a stick or delta in both); false when this source lacks it.</summary>
     bool TryRead(ControlPath path, out Vector2 value);
+
+    /// <summary>Which device, and for a touch which finger, stands behind a path right now; by default the device it names.</summary>
+    ActiveControl Identify(ControlPath path) => new(path, InputDeviceKinds.FromName(path.Device));
 }

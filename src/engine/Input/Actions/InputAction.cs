@@ -22,6 +22,7 @@ public sealed class InputAction
     private int _performedFrame = -1;
     private PressBehavior _activePress;
     private InputBinding? _strongest;
+    private ActiveControl _activeControl = ActiveControl.None;
 
     internal InputAction(InputActionMap map, string name, ActionType type, PressBehavior press, bool initialStateCheck)
     {
@@ -46,6 +47,9 @@ public sealed class InputAction
     public IReadOnlyList<InputBinding> Bindings => _bindings;
 
     public ActionPhase Phase { get; private set; } = ActionPhase.Disabled;
+
+    /// <summary>The control that drove the action last; kept through the release.</summary>
+    public ActiveControl ActiveControl => _activeControl;
 
     public bool Enabled => Phase != ActionPhase.Disabled;
 
@@ -100,7 +104,8 @@ public sealed class InputAction
     {
         var value = ReadBindings();
         var actuated = IsActuated(value);
-        var changed = value != _value;
+        // Motion repeats its reading at a steady speed, and each frame of it is still new movement.
+        var changed = value != _value || (actuated && _strongest?.Strongest.Path.IsMotion == true);
         _value = value;
         if (_waitForRelease)
         {
@@ -172,7 +177,7 @@ public sealed class InputAction
     {
         if (callbacks is null)
             return;
-        var context = new ActionContext(this, phase, value);
+        var context = new ActionContext(this, phase, value, _activeControl);
         foreach (var callback in Delegate.EnumerateInvocationList(callbacks))
         {
             try
@@ -201,6 +206,8 @@ public sealed class InputAction
             strongest = value;
             _strongest = binding;
         }
+        if (_strongest?.Strongest is { Source: { } source } control)
+            _activeControl = source.Identify(control.Path);
         return strongest;
     }
 

@@ -6,22 +6,43 @@ namespace Rimehall.Engine.Input.Actions;
 /// <remarks>
 /// The document holds "maps"; each map has "name", "actions" (name, type, interactions, initialStateCheck) and
 /// "bindings" (name, path, interactions, action, isComposite, isPartOfComposite). A binding's interactions apply
-/// while that binding drives its action. Other members (ids, processors, groups, control schemes) are ignored.
+/// while that binding drives its action. Control schemes are read by name; other members (ids, processors, groups) are ignored.
 /// </remarks>
 internal static class InputActionJson
 {
     public static IReadOnlyList<InputActionMap> Read(InputActionSystem system, string json)
     {
         using var document = JsonDocument.Parse(json);
+        return ReadMaps(system.AddMap, document.RootElement);
+    }
+
+    /// <summary>Reads the maps through <paramref name="addMap"/>, and the names of the document's control schemes.</summary>
+    public static IReadOnlyList<InputActionMap> Read(
+        Func<string, InputActionMap> addMap,
+        string json,
+        out IReadOnlyList<string> controlSchemes
+    )
+    {
+        using var document = JsonDocument.Parse(json);
+        var schemes = new List<string>();
+        if (document.RootElement.TryGetProperty("controlSchemes", out var list))
+            foreach (var scheme in list.EnumerateArray())
+                schemes.Add(Text(scheme, "name"));
+        controlSchemes = schemes;
+        return ReadMaps(addMap, document.RootElement);
+    }
+
+    private static List<InputActionMap> ReadMaps(Func<string, InputActionMap> addMap, JsonElement root)
+    {
         var maps = new List<InputActionMap>();
-        foreach (var mapElement in document.RootElement.GetProperty("maps").EnumerateArray())
-            maps.Add(ReadMap(system, mapElement));
+        foreach (var mapElement in root.GetProperty("maps").EnumerateArray())
+            maps.Add(ReadMap(addMap, mapElement));
         return maps;
     }
 
-    private static InputActionMap ReadMap(InputActionSystem system, JsonElement element)
+    private static InputActionMap ReadMap(Func<string, InputActionMap> addMap, JsonElement element)
     {
-        var map = system.AddMap(Text(element, "name"));
+        var map = addMap(Text(element, "name"));
         var interactions = new Dictionary<InputAction, string>();
         foreach (var action in element.GetProperty("actions").EnumerateArray())
         {

@@ -5,13 +5,20 @@ public sealed class InputActionMap
 {
     private readonly List<InputAction> _actions = [];
 
-    internal InputActionMap(InputActionSystem system, string name)
+    internal InputActionMap(InputActionSystem system, string name, InputActionAsset? asset = null)
     {
         System = system;
         Name = name;
+        Asset = asset;
     }
 
     public InputActionSystem System { get; }
+
+    /// <summary>The asset the map belongs to; none for a map added to the system directly.</summary>
+    public InputActionAsset? Asset { get; }
+
+    /// <summary>False once its asset is disposed: the map is then off and no longer updated.</summary>
+    public bool IsLive => Asset is not { IsDisposed: true };
 
     public string Name { get; }
 
@@ -39,9 +46,10 @@ public sealed class InputActionMap
         return action;
     }
 
+    /// <summary>Switches the actions on; a map of a disposed asset stays off.</summary>
     public void Enable()
     {
-        if (Enabled)
+        if (Enabled || !IsLive)
             return;
         Enabled = true;
         foreach (var action in _actions)

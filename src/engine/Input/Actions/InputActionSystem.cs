@@ -29,6 +29,9 @@ public sealed class InputActionSystem : IDisposable
 
     internal int Frame => _world.Time.Frame;
 
+    /// <summary>Number of updates run so far; separates reports of one control that arrive within one frame.</summary>
+    public uint UpdateCount { get; private set; }
+
     /// <summary>The action system of a world, made on first use.</summary>
     public static InputActionSystem Of(World world) =>
         world.TryGetService<InputActionSystem>() ?? world.AddService(new InputActionSystem(world));
@@ -45,8 +48,16 @@ public sealed class InputActionSystem : IDisposable
         return map;
     }
 
+    /// <summary>A map added to the system directly; maps of assets are found through their asset.</summary>
     public InputActionMap? FindMap(string name) =>
-        _maps.Find(map => string.Equals(map.Name, name, StringComparison.OrdinalIgnoreCase));
+        _maps.Find(map => map.Asset is null && string.Equals(map.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Reads an asset of its own from JSON: its map names need not differ from other assets'.</summary>
+    public InputActionAsset LoadAsset(string json) => new(this, json);
+
+    internal void Attach(InputActionMap map) => _maps.Add(map);
+
+    internal void Detach(InputActionMap map) => _maps.Remove(map);
 
     /// <summary>Reads maps, actions and bindings from JSON and adds them.</summary>
     public IReadOnlyList<InputActionMap> Load(string json) => InputActionJson.Read(this, json);
@@ -54,6 +65,7 @@ public sealed class InputActionSystem : IDisposable
     /// <summary>Runs the enabled maps once; the world does this in each input phase.</summary>
     public void Update()
     {
+        UpdateCount++;
         for (var i = 0; i < _maps.Count; i++)
             if (_maps[i].Enabled)
                 _maps[i].Update();

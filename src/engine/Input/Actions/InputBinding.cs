@@ -6,6 +6,7 @@ namespace Rimehall.Engine.Input.Actions;
 public sealed class InputBinding
 {
     private readonly List<(string Part, ControlPath Path)> _parts = [];
+    private float _strongestAmount;
 
     public InputBinding(ControlPath path, PressBehavior press = PressBehavior.None)
     {
@@ -28,11 +29,16 @@ public sealed class InputBinding
 
     public IReadOnlyList<(string Part, ControlPath Path)> Parts => _parts;
 
+    /// <summary>The strongest control of the latest read, and the source it came from; none when nothing was actuated.</summary>
+    internal (ControlPath Path, IControlSource? Source) Strongest { get; private set; }
+
     public void AddPart(string part, ControlPath path) => _parts.Add((part.ToLowerInvariant(), path));
 
     /// <summary>The binding's value across the sources: the strongest reading of each control.</summary>
     public Vector2 Read(IReadOnlyList<IControlSource> sources)
     {
+        _strongestAmount = 0f;
+        Strongest = default;
         switch (Composite)
         {
             case CompositeKind.None:
@@ -57,13 +63,21 @@ public sealed class InputBinding
         return strongest;
     }
 
-    private static Vector2 ReadControl(ControlPath path, IReadOnlyList<IControlSource> sources)
+    private Vector2 ReadControl(ControlPath path, IReadOnlyList<IControlSource> sources)
     {
         // By index: a foreach over the interface would box the list's enumerator in every frame.
         var strongest = Vector2.Zero;
         for (var i = 0; i < sources.Count; i++)
-            if (sources[i].TryRead(path, out var value) && value.LengthSquared() > strongest.LengthSquared())
-                strongest = value;
+        {
+            if (!sources[i].TryRead(path, out var value) || value.LengthSquared() <= strongest.LengthSquared())
+                continue;
+            strongest = value;
+            if (value.LengthSquared() > _strongestAmount)
+            {
+                _strongestAmount = value.LengthSquared();
+                Strongest = (path, sources[i]);
+            }
+        }
         return strongest;
     }
 }

@@ -65,7 +65,7 @@ public sealed class TouchDevice
             if (index >= 0)
                 _touches.RemoveAt(index);
             if (_touches.Count < MaxTouches)
-                _touches.Add(new TouchPoint(id, position, Vector2.Zero, TouchPhase.Began));
+                _touches.Add(new TouchPoint(id, position, Vector2.Zero, TouchPhase.Began) { StartPosition = position });
             return;
         }
         var touch = _touches[index];

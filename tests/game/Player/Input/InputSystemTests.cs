@@ -1,0 +1,149 @@
+using CodeBase.Player.Input;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Scopes;
+using Rimehall.Engine.UI;
+
+namespace Rimehall.Game.Tests.Player.Input;
+
+public sealed class InputSystemTests : IDisposable
+{
+    private readonly InputWorld _input = new();
+    private readonly Listeners.DeadZone _deadZone = new();
+    private readonly Listeners.Look _rootLook;
+    private readonly Listeners.Pause _rootPause = new();
+    private readonly Listeners.Player _player = new();
+    private readonly Listeners.Numbers _numbers = new();
+    private readonly Scope _root;
+
+    public InputSystemTests()
+    {
+        _rootLook = new Listeners.Look(_input.Platform, _deadZone);
+        _rootLook.CountDisabled();
+        _root = Scope.CreateRoot(
+            _input.World,
+            builder =>
+            {
+                builder
+                    .Instance(_rootLook)
+                    .As<CodeBase.Player.Input.Listeners.LookActionsListener>()
+                    .As<PlayerInput.IGameplayActions>();
+                builder.Instance(_rootPause).As<PlayerInput.IGlobalActions>();
+            }
+        );
+    }
+
+    public void Dispose()
+    {
+        _root.Dispose();
+        _input.Dispose();
+    }
+
+    private Scope Level(Action<ScopeBuilder>? more = null) =>
+        _root.CreateChild(builder =>
+        {
+            builder
+                .Instance(_player)
+                .As<CodeBase.Player.Input.Listeners.PlayerActionsListener>()
+                .As<PlayerInput.IGameplayActions>();
+            builder.Instance(_numbers).As<PlayerInput.IGameplayActions>();
+            more?.Invoke(builder);
+            builder.EntryPoint<InputSystem>().AsSelf().As<IInputSystem>().As<IGameplayInputBlocker>();
+        });
+
+    [Fact]
+    public void Start_wires_the_listeners_of_its_scope_and_the_scopes_above_and_ends_in_gameplay()
+    {
+        using var level = Level();
+        var input = level.Resolve<InputSystem>();
+
+        Assert.Equal(InputMode.Gameplay, input.Mode);
+        Assert.True(_rootLook.IsGameplayInputEnabled);
+        Assert.Same(input.PlayerInput.UI.Get(), UiInputModule.Of(_input.World).Actions);
+        _input.Key(Key.C, down: true);
+        _input.Key(Key.Digit3, down: true);
+        _input.Key(Key.P, down: true);
+        Assert.Equal(1, _player.Sits);
+        Assert.Equal([3], _numbers.Pressed);
+        Assert.Equal(1, _rootPause.Pauses);
+
+        input.SetMode(InputMode.Paused);
+        input.Start();
+        Assert.Equal(InputMode.Paused, input.Mode);
+        Assert.Equal(1, _rootLook.Rebinds);
+    }
+
+    [Theory]
+    [InlineData(InputMode.Gameplay, 0, true)]
+    [InlineData(InputMode.Feature, 0, true)]
+    [InlineData(InputMode.Paused, 0, false)]
+    [InlineData(InputMode.Dialog, 0, false)]
+    [InlineData(InputMode.Cutscene, 0, false)]
+    [InlineData(InputMode.Gameplay, 2, false)]
+    [InlineData(InputMode.Feature, 1, false)]
+    public void A_mode_and_the_blocks_decide_the_maps_and_every_change_first_tells_the_look_listeners(
+        InputMode mode,
+        int blocks,
+        bool gameplay
+    )
+    {
+        using var level = Level();
+        var input = level.Resolve<InputSystem>();
+        var before = _rootLook.Disabled;
+        for (var i = 0; i < blocks; i++)
+            input.BlockGameplayInput();
+        input.SetMode(mode);
+
+        Assert.Equal(before + blocks + 1, _rootLook.Disabled);
+        Assert.True(input.PlayerInput.Global.Get().Enabled);
+        Assert.True(input.PlayerInput.UI.Get().Enabled);
+        Assert.Equal(gameplay, input.PlayerInput.Gameplay.Enabled);
+    }
+
+    [Fact]
+    public void Gameplay_comes_back_only_when_every_block_is_released_and_a_token_releases_once()
+    {
+        using var level = Level();
+        var input = level.Resolve<InputSystem>();
+        var first = input.BlockGameplayInput();
+        var second = input.BlockGameplayInput();
+        input.SetMode(InputMode.Paused);
+        first.Dispose();
+        first.Dispose();
+        input.SetMode(InputMode.Gameplay);
+        Assert.False(input.PlayerInput.Gameplay.Enabled);
+        second.Dispose();
+        Assert.True(input.PlayerInput.Gameplay.Enabled);
+    }
+
+    [Fact]
+    public void A_mode_outside_the_list_fails_naming_the_mode_and_leaves_only_the_global_map_on()
+    {
+        using var level = Level();
+        var input = level.Resolve<InputSystem>();
+        var failure = Assert.Throws<ArgumentOutOfRangeException>(() => input.SetMode((InputMode)9));
+        Assert.Equal("_mode", failure.ParamName);
+        Assert.Equal((InputMode)9, failure.ActualValue);
+        Assert.True(input.PlayerInput.Global.Get().Enabled);
+        Assert.False(input.PlayerInput.UI.Get().Enabled);
+    }
+
+    [Fact]
+    public void Disposal_unbinds_only_listeners_still_bound_to_it_and_then_blocking_fails()
+    {
+        var first = Level();
+        var firstInput = first.Resolve<InputSystem>();
+        using var second = Level();
+        var secondInput = second.Resolve<InputSystem>();
+        first.Dispose();
+
+        Assert.True(_rootLook.IsGameplayInputEnabled);
+        Assert.Same(secondInput.PlayerInput, _rootLook.GameplayActions.Wrapper);
+        var failure = Assert.Throws<ObjectDisposedException>(() => firstInput.BlockGameplayInput());
+        Assert.Equal("InputSystem", failure.ObjectName);
+        firstInput.SetMode(InputMode.Gameplay);
+        Assert.False(firstInput.PlayerInput.Gameplay.Enabled);
+
+        second.Dispose();
+        Assert.False(_rootLook.HasGameplayActions);
+    }
+}
