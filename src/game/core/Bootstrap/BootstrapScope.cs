@@ -6,6 +6,7 @@ using CodeBase.Cosmetics;
 using CodeBase.Currency;
 using CodeBase.Flow.Interfaces;
 using CodeBase.MainMenu;
+using CodeBase.Player.Input;
 using CodeBase.Minigames;
 using CodeBase.Progress;
 using CodeBase.ResourceManagement;
@@ -65,6 +66,7 @@ public sealed class BootstrapScope : SceneScope
         builder.Singleton<CurrencyFlowContext>().As<IGraphContext>();
         builder.Singleton<LevelSessionService>().As<ILevelSessionService>();
         builder.Singleton<ReviewService>().AsInterfaces();
+        builder.Singleton<CursorProvider>().As<ICursorProvider>().As<ICursorVisibilityOverride>();
         builder.Singleton<PauseService>().AsSelf();
         builder.Singleton<SceneConfigs>().As<ISceneConfigs>().As<ILoadUnit>();
         builder.Instance(minigames);
