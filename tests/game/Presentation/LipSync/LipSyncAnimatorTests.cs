@@ -139,6 +139,20 @@ public sealed class LipSyncAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_play_whose_text_is_missing_ends_the_animation_that_was_running()
+    {
+        _resources.Texts["one"] = "v\n0\tX\n0.02\tB\n0.5\tC";
+        var face = Face();
+        face.PlayAnimation("v", "one");
+        _world.Step(Frame);
+        _world.Step(Frame);
+        face.PlayAnimation("w", "nowhere");
+        Assert.False(face.IsAnimating);
+        Assert.Empty(face.Keyframes);
+        Assert.Equal("mouth-B", ShownAt(face, (float)_world.Time.Time + 0.6f));
+    }
+
+    [Fact]
     public void Stopping_twice_fades_once_then_stops_the_source_and_restores_the_volume()
     {
         _resources.Texts["long"] = "v\n0\tX\n0.1\tA";
