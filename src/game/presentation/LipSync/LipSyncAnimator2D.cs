@@ -36,9 +36,6 @@ public sealed class LipSyncAnimator2D : LipSyncAnimator
     private Sprite?[] mouthSprites = [];
 
     [RuntimeOnly]
-    private string[] param = [];
-
-    [RuntimeOnly]
     private int currentIndex = -1;
 
     /// <summary>Seconds into the animation; -1 when not animating.</summary>
@@ -139,6 +136,8 @@ public sealed class LipSyncAnimator2D : LipSyncAnimator
 
     private IEnumerator Animate(string animationName)
     {
+        mouthKeyframe.Clear();
+        EndAnimation();
         var resources = ResourcesOrStore();
         lipSyncAnimation = resources?.LoadText(animationName);
         if (lipSyncAnimation is null)
@@ -147,11 +146,9 @@ public sealed class LipSyncAnimator2D : LipSyncAnimator
             yield break;
         }
         var lines = lipSyncAnimation.Split('\n');
-        param = lines;
         var clip = resources!.LoadClip(lines[0]);
         if (Liveness.IsAlive(audioSource))
             audioSource.Clip = clip;
-        mouthKeyframe.Clear();
         ParseKeyframes(lines, mouthKeyframe);
         timer = 0f;
         if (Liveness.IsAlive(audioSource))

@@ -2,16 +2,23 @@ using System.Numerics;
 using CodeBase.Environment.FishSchool;
 using CodeBase.Environment.Music;
 using CodeBase.Flow.AutoRegistry;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Backends;
+using CodeBase.ResourceManagement.Data;
+using CodeBase.SaveLoad;
+using CodeBase.Settings.Audio;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tasks;
 
 namespace CodeBase.Showcase;
 
 /// <summary>Runs the presentation pieces of a demonstration room without a level around them: its music layers and the school's fear of a diver.</summary>
 /// <remarks>
-/// It builds the level's component registry from the room's list, routes the four music sources into the layer groups
-/// of a mixer of its own, constructs and ticks the music service, and steps through the layers, one every
+/// It builds the level's component registry from the room's list, loads the game's mixer through the audio settings
+/// (on preferences of its own, so a demonstration never touches the player's), routes the four music sources into
+/// their layer groups, constructs and ticks the music service, and steps through the layers, one every
 /// <c>layerSeconds</c>, so the cross-fades can be heard.
 /// </remarks>
 public sealed class PresentationShowcase : Component
@@ -33,9 +40,12 @@ public sealed class PresentationShowcase : Component
     [RuntimeOnly]
     private int _layer;
 
-    /// <summary>The mixer the music plays through, with its "Master/Music/..." layer groups.</summary>
     [RuntimeOnly]
-    public AudioMixer Mixer = new();
+    private AssetService? _assets;
+
+    /// <summary>The mixer the music plays through, with its "Master/Music/..." layer groups; none until loaded.</summary>
+    [RuntimeOnly]
+    public AudioMixer? Mixer;
 
     public BackgroundMusicService? Music => _music;
 
@@ -44,17 +54,10 @@ public sealed class PresentationShowcase : Component
         if (!Liveness.IsAlive(registry))
             return;
         var components = new RuntimeComponentsRegistry(registry);
-        var volumes = new MixerMusicLayerVolume(Mixer);
-        foreach (var playlist in components.Get<BackgroundMusic>())
-        foreach (var group in BackgroundMusicService.Groups)
-            if (playlist.GetSource(group) is { } source)
-                source.Group = volumes.Group(group);
         if (Liveness.IsAlive(diver))
             foreach (var school in components.Get<FishSchoolController>())
                 school.Construct(new TransformPivot(diver));
-        _music = new BackgroundMusicService(volumes, components);
-        _music.Construct();
-        _music.IsConstructed = true;
+        StartMusic(components, DestroyToken).Forget(this);
     }
 
     protected override void OnUpdate()
@@ -71,7 +74,39 @@ public sealed class PresentationShowcase : Component
         _music.Tick(World.Time.Delta);
     }
 
-    protected override void OnDestroyed() => _music?.Dispose();
+    protected override void OnDestroyed()
+    {
+        _music?.Dispose();
+        _assets?.Dispose();
+    }
+
+    /// <summary>The mixer group each music layer's source plays into.</summary>
+    public static string GroupPathOf(AudioGroup layer) =>
+        layer switch
+        {
+            AudioGroup.MusicMain => "Master/Music/Main",
+            AudioGroup.MusicSearch => "Master/Music/Search",
+            AudioGroup.MusicPursuit => "Master/Music/Pursuit",
+            AudioGroup.MusicDecoy => "Master/Music/Decoy",
+            _ => throw new ArgumentOutOfRangeException(nameof(layer)),
+        };
+
+    private async Task StartMusic(RuntimeComponentsRegistry components, CancellationToken token)
+    {
+        _assets = new AssetService(new KeyedAssetBackend());
+        var saves = new SaveLoadService(new JsonSerializer(), new PreferencesDataStorage(new MemoryPreferences()));
+        var audio = new AudioSettingsService(saves, _assets);
+        await audio.LoadAsync(token);
+        audio.Construct();
+        Mixer = await _assets.LoadAsync<AudioMixer>(new AssetId(AudioSettingsService.MixerKey), token);
+        foreach (var playlist in components.Get<BackgroundMusic>())
+        foreach (var layer in BackgroundMusicService.Groups)
+            if (playlist.GetSource(layer) is { } source)
+                source.Group = Mixer.FindGroup(GroupPathOf(layer));
+        _music = new BackgroundMusicService(audio, components);
+        _music.Construct();
+        _music.IsConstructed = true;
+    }
 
     private void Request(int layer)
     {

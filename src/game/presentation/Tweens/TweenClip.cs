@@ -53,6 +53,13 @@ public sealed class TweenClip
     [RuntimeOnly]
     private PropertyBlock? _materialPropertyBlock;
 
+    /// <summary>The renderer and slot that hold <see cref="_materialPropertyBlock"/>; a renderer keeps the block itself, not a copy.</summary>
+    [RuntimeOnly]
+    private Renderer? _blockHolder;
+
+    [RuntimeOnly]
+    private int _blockSlot;
+
     public TweenClip() { }
 
     /// <summary>A default clip aimed at <paramref name="defaultTarget"/>.</summary>
@@ -377,15 +384,23 @@ public sealed class TweenClip
         string.IsNullOrEmpty(shaderProperty) ? DefaultShaderProperty : shaderProperty;
 
     /// <summary>The clip's block, filled with what the renderer's slot already overrides.</summary>
+    /// <remarks>
+    /// While another renderer or slot still holds the clip's block, this one gets a block of its own, so driving one
+    /// renderer never moves another; a slot without overrides starts from an empty block.
+    /// </remarks>
     public PropertyBlock GetMaterialPropertyBlock(Renderer renderer, int slot)
     {
+        if (_materialPropertyBlock is not null && (renderer != _blockHolder || slot != _blockSlot) && IsBlockHeld())
+            _materialPropertyBlock = null;
         _materialPropertyBlock ??= new PropertyBlock();
+        _blockHolder = renderer;
+        _blockSlot = slot;
         var live = renderer.GetPropertyBlock(slot);
-        if (live is not null && !ReferenceEquals(live, _materialPropertyBlock))
-        {
-            _materialPropertyBlock.Clear();
+        if (ReferenceEquals(live, _materialPropertyBlock))
+            return _materialPropertyBlock;
+        _materialPropertyBlock.Clear();
+        if (live is not null)
             CopyValues(live, _materialPropertyBlock);
-        }
         return _materialPropertyBlock;
     }
 
@@ -738,6 +753,10 @@ public sealed class TweenClip
         if ((endNeedsOnlyDriven ?? driven)())
             finish();
     }
+
+    private bool IsBlockHeld() =>
+        Liveness.IsAlive(_blockHolder)
+        && ReferenceEquals(_blockHolder.GetPropertyBlock(_blockSlot), _materialPropertyBlock);
 
     private static T? Alive<T>(T? component)
         where T : Component => Liveness.IsAlive(component) ? component : null;

@@ -1,14 +1,29 @@
 using CodeBase.Environment.Music;
 using CodeBase.Flow.AutoRegistry;
+using CodeBase.SaveLoad;
+using CodeBase.Settings.Audio;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.SaveLoad;
+using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Presentation.Environment;
 
 public sealed class BackgroundMusicServiceTests : IDisposable
 {
+    private static readonly string[] Layers =
+    [
+        "Master/Music/Main",
+        "Master/Music/Search",
+        "Master/Music/Pursuit",
+        "Master/Music/Decoy",
+    ];
+
     private readonly World _world = new();
-    private readonly RecordingVolumes _volumes = new();
+    private readonly AudioMixer _mixer = new();
+    private readonly FakeStorage _storage = new();
+    private readonly AudioSettingsService _audio;
     private readonly ComponentsRegistry _list;
     private readonly BackgroundMusic _music;
 
@@ -26,7 +41,15 @@ public sealed class BackgroundMusicServiceTests : IDisposable
         _music.pursuitTracks = [Clip("chase", 4f)];
         _music.decoyTracks = [Clip("decoy", 4f)];
         _list.Register(_music);
+        foreach (var layer in Layers)
+            _mixer.Expose(layer, _mixer.AddGroup(layer));
+        var assets = new FakeAssets();
+        assets.Assets[AudioSettingsService.MixerKey] = _mixer;
+        _audio = new AudioSettingsService(new SaveLoadService(new JsonSerializer(), _storage), assets);
+        Settled.Done(_audio.LoadAsync(default));
     }
+
+    private float Decibels(string layer) => _mixer.FindGroup(layer)!.VolumeDb;
 
     public void Dispose() => _world.Dispose();
 
@@ -38,7 +61,7 @@ public sealed class BackgroundMusicServiceTests : IDisposable
     private BackgroundMusicService Constructed()
     {
         _world.MakeCurrent();
-        var service = new BackgroundMusicService(_volumes, new RuntimeComponentsRegistry(_list));
+        var service = new BackgroundMusicService(_audio, new RuntimeComponentsRegistry(_list));
         service.Construct();
         return service;
     }
@@ -46,6 +69,8 @@ public sealed class BackgroundMusicServiceTests : IDisposable
     [Fact]
     public void Construction_starts_the_main_layer_from_silence_and_opens_every_layer_group()
     {
+        foreach (var layer in Layers)
+            _mixer.SetFloat(layer, -80f);
         var service = Constructed();
         Assert.True(_music.mainSource!.IsPlaying);
         Assert.Equal(0f, _music.mainSource.Volume);
@@ -53,7 +78,8 @@ public sealed class BackgroundMusicServiceTests : IDisposable
         Assert.Equal(0.5f, _music.mainSource.Volume, 4);
         service.Tick(0.75f);
         Assert.Equal(1f, _music.mainSource.Volume, 4);
-        Assert.Equal(1f, _volumes.Last[MusicLayerGroup.MusicSearch]);
+        Assert.All(Layers, layer => Assert.Equal(0f, Decibels(layer)));
+        Assert.Empty(_storage.Changes);
     }
 
     [Fact]
@@ -147,28 +173,10 @@ public sealed class BackgroundMusicServiceTests : IDisposable
     {
         var service = Constructed();
         service.Dispose();
-        Assert.Equal(1f, _volumes.Last[MusicLayerGroup.MusicMain]);
-        Assert.Equal(0f, _volumes.Last[MusicLayerGroup.MusicSearch]);
-        Assert.Equal(0f, _volumes.Last[MusicLayerGroup.MusicPursuit]);
-        Assert.Equal(0f, _volumes.Last[MusicLayerGroup.MusicDecoy]);
+        Assert.Equal(0f, Decibels("Master/Music/Main"));
+        Assert.Equal(-80f, Decibels("Master/Music/Search"));
+        Assert.Equal(-80f, Decibels("Master/Music/Pursuit"));
+        Assert.Equal(-80f, Decibels("Master/Music/Decoy"));
         Assert.False(_music.mainSource!.IsPlaying);
-    }
-
-    [Fact]
-    public void The_mixer_seam_drives_the_layer_groups_by_path()
-    {
-        var mixer = new AudioMixer();
-        var volumes = new MixerMusicLayerVolume(mixer);
-        volumes.ChangeVolume(MusicLayerGroup.MusicPursuit, 0f);
-        volumes.ChangeVolume(MusicLayerGroup.MusicMain, 2f);
-        Assert.Equal(Decibels.Silence, mixer.FindGroup("Master/Music/Pursuit")!.VolumeDb);
-        Assert.Equal(0f, mixer.FindGroup("Master/Music/Main")!.VolumeDb);
-    }
-
-    private sealed class RecordingVolumes : IMusicLayerVolume
-    {
-        public Dictionary<MusicLayerGroup, float> Last { get; } = [];
-
-        public void ChangeVolume(MusicLayerGroup group, float volume) => Last[group] = Math.Clamp(volume, 0f, 1f);
     }
 }

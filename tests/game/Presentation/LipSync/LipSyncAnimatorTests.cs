@@ -139,6 +139,20 @@ public sealed class LipSyncAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_play_whose_text_is_missing_ends_the_animation_that_was_running()
+    {
+        _resources.Texts["one"] = "v\n0\tX\n0.02\tB\n0.5\tC";
+        var face = Face();
+        face.PlayAnimation("v", "one");
+        _world.Step(Frame);
+        _world.Step(Frame);
+        face.PlayAnimation("w", "nowhere");
+        Assert.False(face.IsAnimating);
+        Assert.Empty(face.Keyframes);
+        Assert.Equal("mouth-B", ShownAt(face, (float)_world.Time.Time + 0.6f));
+    }
+
+    [Fact]
     public void Stopping_twice_fades_once_then_stops_the_source_and_restores_the_volume()
     {
         _resources.Texts["long"] = "v\n0\tX\n0.1\tA";
@@ -158,16 +172,39 @@ public sealed class LipSyncAnimatorTests : IDisposable
     }
 
     [Fact]
-    public void The_3d_variant_puts_the_speaking_clip_in_place_and_triggers_it()
+    public void The_3d_variant_puts_the_speaking_clip_in_place_triggers_it_and_a_reset_clears_the_stop()
     {
         _world.MakeCurrent();
         var body = new SceneObject(_world, "Body");
-        body.AddComponent<Animator>();
+        var animator = body.AddComponent<Animator>();
+        var speak = new AnimationClip { Name = "Speak", Length = 1f };
+        var overrides = new ClipOverrideSet(
+            new AnimatorController
+            {
+                Name = "Face",
+                Parameters =
+                {
+                    new ControllerParameter("Speak", ParameterKind.Trigger),
+                    new ControllerParameter("Stop", ParameterKind.Trigger),
+                },
+                States =
+                {
+                    new ControllerState { Name = "Speak", Motion = new ClipMotion(speak) },
+                },
+            }
+        );
+        animator.Controller = overrides;
         var face = body.AddComponent<LipSyncAnimator3D>();
         face.Resources = _resources;
         _world.Step(Frame);
-        face.PlayAnimation("v", "speak");
+        animator.SetTrigger("Stop");
+
+        face.PlayAnimation("v", "talk");
+
         Assert.Equal("v", face.Source!.Clip!.Name);
+        Assert.Same(_resources.Animation, overrides["Speak"]);
+        Assert.True(animator.GetBool("Speak"));
+        Assert.False(animator.GetBool("Stop"));
     }
 
     private sealed class FakeResources : ILipSyncResources
@@ -182,6 +219,8 @@ public sealed class LipSyncAnimatorTests : IDisposable
 
         public Sprite? LoadSprite(string name) => new(_texture, name: name);
 
-        public AnimationClip? LoadAnimation(string name) => null;
+        public AnimationClip Animation { get; } = new() { Name = "talk", Length = 1f };
+
+        public AnimationClip? LoadAnimation(string name) => name == Animation.Name ? Animation : null;
     }
 }

@@ -220,6 +220,39 @@ public sealed class TweenClipTests : IDisposable
     }
 
     [Fact]
+    public void A_shader_clip_aimed_elsewhere_leaves_the_first_renderer_alone_and_brings_back_no_dropped_override()
+    {
+        var first = _w.NewObject("First").Object.AddComponent<MeshRenderer>();
+        var second = _w.NewObject("Second").Object.AddComponent<MeshRenderer>();
+        first.Material = second.Material = new Material();
+        var tint = new PropertyBlock();
+        tint.SetFloat("_Tint", 1f);
+        first.SetPropertyBlock(tint, 0);
+        var clip = new TweenClip
+        {
+            property = TweenProperty.ShaderFloat,
+            shaderProperty = "_Glow",
+            duration = 0f,
+            bindingOverride = first,
+            toFloat = 3f,
+        };
+
+        clip.Play(Owner(), null, default);
+        clip.bindingOverride = second;
+        clip.toFloat = 5f;
+        clip.Play(Owner(), null, default);
+        first.SetPropertyBlock(null, 0);
+        clip.bindingOverride = first;
+        clip.toFloat = 7f;
+        clip.Play(Owner(), null, default);
+
+        Assert.Equal(5f, second.GetPropertyBlock(0)!.GetFloat("_Glow"));
+        Assert.False(second.GetPropertyBlock(0)!.HasProperty("_Tint"));
+        Assert.Equal(7f, first.GetPropertyBlock(0)!.GetFloat("_Glow"));
+        Assert.False(first.GetPropertyBlock(0)!.HasProperty("_Tint"));
+    }
+
+    [Fact]
     public void A_look_at_a_target_within_a_centimetre_does_not_turn()
     {
         var target = _w.NewObject();

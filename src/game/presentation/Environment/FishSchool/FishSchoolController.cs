@@ -22,6 +22,9 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
     private const float DegreesToRadians = 0.017453292f;
     private const float PhasePerFish = 0.37f;
 
+    // Every renderer of the game compiles its shaders as GLSL 3.30, whatever the device offers beyond it.
+    private const int ShaderLevel = 33;
+
     private static readonly int SwayModeId = ShaderProperty.ToId("_SwayMode");
     private static readonly int TurnBendStrengthId = ShaderProperty.ToId("_TurnBendStrength");
     private static readonly int TurnBendThresholdId = ShaderProperty.ToId("_TurnBendThreshold");
@@ -282,7 +285,7 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
         var report =
             $"Platform: {RuntimeInformation.OSDescription}; Device: {RuntimeInformation.OSArchitecture}; "
             + $"GPU: {device.DeviceName}; API: {device.Api}; "
-            + $"API version: {device.ApiVersion}; Shader level: 33; "
+            + $"API version: {device.ApiVersion}; Shader level: {ShaderLevel}; "
             + $"Instancing: {device.SupportsInstancing}; "
             + $"Vector acceleration: {Vector.IsHardwareAccelerated}.";
         if (TryGetRunFailure(out var reason))

@@ -1,4 +1,5 @@
 using CodeBase.Flow.AutoRegistry;
+using CodeBase.Settings.Audio;
 using Rimehall.Engine.Audio;
 
 namespace CodeBase.Environment.Music;
@@ -20,23 +21,27 @@ public sealed class BackgroundMusic : AutoRegisterBehaviour
     /// <summary>Seconds of a cross-fade, never negative.</summary>
     public float FadeDuration => MathF.Max(fadeDuration, 0f);
 
-    public AudioSource? GetSource(MusicLayerGroup group) =>
+    /// <summary>The source of a music layer's group.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A group that is not one of the four music layers.</exception>
+    public AudioSource? GetSource(AudioGroup group) =>
         group switch
         {
-            MusicLayerGroup.MusicMain => mainSource,
-            MusicLayerGroup.MusicSearch => searchSource,
-            MusicLayerGroup.MusicPursuit => pursuitSource,
-            MusicLayerGroup.MusicDecoy => decoySource,
+            AudioGroup.MusicMain => mainSource,
+            AudioGroup.MusicSearch => searchSource,
+            AudioGroup.MusicPursuit => pursuitSource,
+            AudioGroup.MusicDecoy => decoySource,
             _ => throw new ArgumentOutOfRangeException(nameof(group)),
         };
 
-    public IReadOnlyList<AudioClip?> GetTracks(MusicLayerGroup group) =>
+    /// <summary>The playlist of a music layer's group, read-only.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A group that is not one of the four music layers.</exception>
+    public IReadOnlyList<AudioClip?> GetTracks(AudioGroup group) =>
         group switch
         {
-            MusicLayerGroup.MusicMain => mainTracks.AsReadOnly(),
-            MusicLayerGroup.MusicSearch => searchTracks.AsReadOnly(),
-            MusicLayerGroup.MusicPursuit => pursuitTracks.AsReadOnly(),
-            MusicLayerGroup.MusicDecoy => decoyTracks.AsReadOnly(),
+            AudioGroup.MusicMain => mainTracks.AsReadOnly(),
+            AudioGroup.MusicSearch => searchTracks.AsReadOnly(),
+            AudioGroup.MusicPursuit => pursuitTracks.AsReadOnly(),
+            AudioGroup.MusicDecoy => decoyTracks.AsReadOnly(),
             _ => throw new ArgumentOutOfRangeException(nameof(group)),
         };
 }

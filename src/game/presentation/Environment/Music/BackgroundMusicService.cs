@@ -1,5 +1,6 @@
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Interfaces;
+using CodeBase.Settings.Audio;
 using CodeBase.Utility.Logging;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
@@ -13,15 +14,15 @@ namespace CodeBase.Environment.Music;
 /// </remarks>
 public sealed class BackgroundMusicService : IBackgroundMusicService, IConstructed, ITick, IDisposable
 {
-    public static readonly MusicLayerGroup[] Groups =
+    public static readonly AudioGroup[] Groups =
     [
-        MusicLayerGroup.MusicMain,
-        MusicLayerGroup.MusicSearch,
-        MusicLayerGroup.MusicPursuit,
-        MusicLayerGroup.MusicDecoy,
+        AudioGroup.MusicMain,
+        AudioGroup.MusicSearch,
+        AudioGroup.MusicPursuit,
+        AudioGroup.MusicDecoy,
     ];
 
-    private readonly IMusicLayerVolume _audioService;
+    private readonly IAudioService _audioService;
     private readonly RuntimeComponentsRegistry _registry;
     private readonly AudioSource?[] _sources = new AudioSource?[4];
     private readonly float[] _startVolumes = new float[4];
@@ -32,7 +33,7 @@ public sealed class BackgroundMusicService : IBackgroundMusicService, IConstruct
     private bool _ready;
     private bool _trackWasPlaying;
 
-    public BackgroundMusicService(IMusicLayerVolume audioService, RuntimeComponentsRegistry registry)
+    public BackgroundMusicService(IAudioService audioService, RuntimeComponentsRegistry registry)
     {
         _audioService = audioService;
         _registry = registry;
@@ -106,10 +107,10 @@ public sealed class BackgroundMusicService : IBackgroundMusicService, IConstruct
             source.Stop();
             source.Volume = 0f;
         }
-        _audioService.ChangeVolume(MusicLayerGroup.MusicMain, 1f);
-        _audioService.ChangeVolume(MusicLayerGroup.MusicSearch, 0f);
-        _audioService.ChangeVolume(MusicLayerGroup.MusicPursuit, 0f);
-        _audioService.ChangeVolume(MusicLayerGroup.MusicDecoy, 0f);
+        _audioService.ChangeVolume(AudioGroup.MusicMain, 1f);
+        _audioService.ChangeVolume(AudioGroup.MusicSearch, 0f);
+        _audioService.ChangeVolume(AudioGroup.MusicPursuit, 0f);
+        _audioService.ChangeVolume(AudioGroup.MusicDecoy, 0f);
     }
 
     /// <summary>A uniform pick among the set entries other than <paramref name="previous"/>; else the first set entry, or none.</summary>
