@@ -61,7 +61,7 @@ public sealed class BootstrapScopeTests : IDisposable
     }
 
     [Fact]
-    public void The_root_lists_its_load_units_in_registration_order_and_all_are_loaded()
+    public void The_root_lists_its_load_units_and_constructed_services_in_registration_order_and_readies_all()
     {
         var scope = Boot();
 
@@ -89,6 +89,17 @@ public sealed class BootstrapScopeTests : IDisposable
             scope.ResolveAll<ILoadUnit>().Select(unit => unit.GetType())
         );
         Assert.All(scope.ResolveAll<ILoadUnit>(), unit => Assert.True(unit.IsLoaded));
+        Assert.Equal(
+            [
+                typeof(AudioSettingsService),
+                typeof(SfxService),
+                typeof(GraphicsService),
+                typeof(LanguageService),
+                typeof(SettingsViewViewProxy),
+            ],
+            scope.ResolveAll<IConstructed>().Select(service => service.GetType())
+        );
+        Assert.All(scope.ResolveAll<IConstructed>(), service => Assert.True(service.IsConstructed));
         Assert.Equal(
             [
                 typeof(SfxService),
