@@ -217,7 +217,8 @@ public sealed class BootstrapFlowTests : IDisposable
                     .As<ICosmeticCatalog>()
                     .As<IContentAccessService>()
                     .As<ICurrencyService>()
-                    .As<ICosmeticLoadout>();
+                    .As<ICosmeticLoadout>()
+                    .As<ILoadUnit>();
                 foreach (var unit in units)
                     builder.Instance(unit).As<ILoadUnit>();
                 foreach (var service in constructed ?? [])
@@ -264,6 +265,7 @@ public sealed class BootstrapFlowTests : IDisposable
     }
 
     /// <summary>The catalog, content access, wallet and loadout in one, noting each preparation in a shared list.</summary>
+    /// <remarks>It is also one of the root's units, as the wallet is, so a second load of it would show.</remarks>
     private sealed class RecordingMeta(List<string> steps)
         : ICosmeticCatalog,
             IContentAccessService,
