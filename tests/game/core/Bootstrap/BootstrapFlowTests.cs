@@ -124,6 +124,21 @@ public sealed class BootstrapFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_cancellation_the_root_did_not_ask_for_fails_the_start_up_under_the_boot_tag()
+    {
+        LocalizationSystem.Of(_world).CompleteInitialization();
+        var unit = new Unit("gave up", _steps) { Load = _ => Task.FromCanceled(new CancellationToken(true)) };
+
+        Build([unit], [new Built("built", _steps)]);
+
+        var errors = _world.Log.Entries.Where(entry => entry.Level >= LogLevel.Error).ToList();
+        Assert.Equal(["[LOADING] ", "[BOOT] "], errors.Select(entry => entry.Message));
+        Assert.All(errors, entry => Assert.IsAssignableFrom<OperationCanceledException>(entry.Exception));
+        Assert.Equal([.. Prepared, "gave up"], _steps);
+        Assert.Equal(0, _scenes.SingleLoads);
+    }
+
+    [Fact]
     public void A_construct_that_throws_stops_the_start_up_as_a_failing_step()
     {
         LocalizationSystem.Of(_world).CompleteInitialization();
