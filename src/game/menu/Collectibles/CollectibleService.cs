@@ -17,6 +17,8 @@ public sealed class CollectibleService : ILoadUnit, ICollectibleService
 {
     private static readonly IReadOnlyList<string> NoItems = Array.Empty<string>();
 
+    private Action<CollectibleConfig>? _itemCollected;
+    private Action<LocalizedStringWrapper>? _itemInspecting;
     private readonly ISaveLoadService _saveLoadService;
     private readonly IAssetService _assetService;
     private CollectiblesConfigRepository? _configsRepository;
@@ -29,9 +31,6 @@ public sealed class CollectibleService : ILoadUnit, ICollectibleService
         _saveLoadService = saveLoadService;
         _assetService = assetService;
     }
-
-    private Action<CollectibleConfig>? _itemCollected;
-    private Action<LocalizedStringWrapper>? _itemInspecting;
 
     // Nothing here raises these yet: the writer of the collection is the level's collecting path.
     public event Action<CollectibleConfig>? OnItemCollected

@@ -13,24 +13,18 @@ public sealed class ReviewData : Asset
 
     public IReadOnlyList<ReviewPlatformLink> Links => links;
 
-    /// <summary>The page of the first entry for <paramref name="platform"/>, else of the first entry; false when there is none.</summary>
-    public bool GetLink(RuntimePlatform platform, out string link)
+    /// <summary>The page of the first entry for <paramref name="platform"/>, else of the first entry; none when there is no entry.</summary>
+    public string? GetLink(RuntimePlatform platform)
     {
-        link = "";
         ReviewPlatformLink? first = null;
         foreach (var entry in links)
         {
             if (entry is null)
                 continue;
+            if (entry.Platform == platform)
+                return entry.Link;
             first ??= entry;
-            if (entry.Platform != platform)
-                continue;
-            link = entry.Link;
-            return true;
         }
-        if (first is null)
-            return false;
-        link = first.Link;
-        return true;
+        return first?.Link;
     }
 }

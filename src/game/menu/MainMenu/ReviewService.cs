@@ -7,7 +7,10 @@ using Rimehall.Engine.Objects;
 namespace CodeBase.MainMenu;
 
 /// <summary>Opens the review page of the running platform, chosen from the authored "ReviewData"; a root load unit.</summary>
-/// <remarks>The answer is true whether or not a page opened: the menu only needs to know the request was made.</remarks>
+/// <remarks>
+/// The answer is true once a page was handed on, whether or not it opened: the menu only needs to know the request
+/// was made. Without any authored page nothing opens and the answer is false.
+/// </remarks>
 public sealed class ReviewService : IReviewService, ILoadUnit
 {
     private readonly IAssetService _assetService;
@@ -25,8 +28,9 @@ public sealed class ReviewService : IReviewService, ILoadUnit
         var world = World.Current;
         var data =
             _reviewData ?? throw new InvalidOperationException("The review pages are read before they are loaded.");
-        if (data.GetLink(RuntimePlatforms.Of(world.TryGetService<IHost>()), out var link))
-            ExternalLink.Open(world, link);
+        if (data.GetLink(RuntimePlatforms.Of(world.TryGetService<IHost>())) is not { } link)
+            return Task.FromResult(false);
+        ExternalLink.Open(world, link);
         return Task.FromResult(true);
     }
 }

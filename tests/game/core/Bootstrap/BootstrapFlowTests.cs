@@ -124,6 +124,21 @@ public sealed class BootstrapFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_cancellation_the_root_did_not_ask_for_fails_the_start_up_under_the_boot_tag()
+    {
+        LocalizationSystem.Of(_world).CompleteInitialization();
+        var unit = new Unit("gave up", _steps) { Load = _ => Task.FromCanceled(new CancellationToken(true)) };
+
+        Build([unit], [new Built("built", _steps)]);
+
+        var errors = _world.Log.Entries.Where(entry => entry.Level >= LogLevel.Error).ToList();
+        Assert.Equal(["[LOADING] ", "[BOOT] "], errors.Select(entry => entry.Message));
+        Assert.All(errors, entry => Assert.IsAssignableFrom<OperationCanceledException>(entry.Exception));
+        Assert.Equal([.. Prepared, "gave up"], _steps);
+        Assert.Equal(0, _scenes.SingleLoads);
+    }
+
+    [Fact]
     public void A_construct_that_throws_stops_the_start_up_as_a_failing_step()
     {
         LocalizationSystem.Of(_world).CompleteInitialization();
@@ -217,7 +232,8 @@ public sealed class BootstrapFlowTests : IDisposable
                     .As<ICosmeticCatalog>()
                     .As<IContentAccessService>()
                     .As<ICurrencyService>()
-                    .As<ICosmeticLoadout>();
+                    .As<ICosmeticLoadout>()
+                    .As<ILoadUnit>();
                 foreach (var unit in units)
                     builder.Instance(unit).As<ILoadUnit>();
                 foreach (var service in constructed ?? [])
@@ -264,6 +280,7 @@ public sealed class BootstrapFlowTests : IDisposable
     }
 
     /// <summary>The catalog, content access, wallet and loadout in one, noting each preparation in a shared list.</summary>
+    /// <remarks>It is also one of the root's units, as the wallet is, so a second load of it would show.</remarks>
     private sealed class RecordingMeta(List<string> steps)
         : ICosmeticCatalog,
             IContentAccessService,

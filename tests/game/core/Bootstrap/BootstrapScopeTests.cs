@@ -40,7 +40,6 @@ public sealed class BootstrapScopeTests : IDisposable
     {
         var store = AssetStore.Mount(_world, ShippedContent(), Assembly.Load("Rimehall.Game"));
         _world.AddService<IPreferences>(_preferences);
-        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop()));
         LocalizationContent.Load(store, LocalizationSystem.Of(_world));
     }
 
@@ -61,7 +60,7 @@ public sealed class BootstrapScopeTests : IDisposable
     }
 
     [Fact]
-    public void The_root_lists_its_load_units_in_registration_order_and_all_are_loaded()
+    public void The_root_lists_its_load_units_and_constructed_services_in_registration_order_and_readies_all()
     {
         var scope = Boot();
 
@@ -91,6 +90,17 @@ public sealed class BootstrapScopeTests : IDisposable
         Assert.All(scope.ResolveAll<ILoadUnit>(), unit => Assert.True(unit.IsLoaded));
         Assert.Equal(
             [
+                typeof(AudioSettingsService),
+                typeof(SfxService),
+                typeof(GraphicsService),
+                typeof(LanguageService),
+                typeof(SettingsViewViewProxy),
+            ],
+            scope.ResolveAll<IConstructed>().Select(service => service.GetType())
+        );
+        Assert.All(scope.ResolveAll<IConstructed>(), service => Assert.True(service.IsConstructed));
+        Assert.Equal(
+            [
                 typeof(SfxService),
                 typeof(RewardedAdHandler),
                 typeof(RewardRequestService),
@@ -116,9 +126,18 @@ public sealed class BootstrapScopeTests : IDisposable
         Assert.NotNull(scope.Resolve<PauseService>());
         Assert.NotNull(scope.Resolve<IReviewService>());
         Assert.NotNull(scope.Resolve<MinigameCatalog>());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_ad_controller_is_the_simulated_one_on_a_desktop_and_the_mediation_one_on_a_phone(bool phone)
+    {
+        var scope = Boot(phone ? HostScreen.Phone : HostScreen.Desktop());
+
         Assert.Equal(
-            AdContainerExtensions.DummyControllerAddress,
-            AdContainerExtensions.ControllerAddress(scope.Resolve<IPlatformDetector>())
+            phone ? AdContainerExtensions.MediationControllerAddress : "DummyAdController",
+            scope.Resolve<AdControllerConfig>().Address
         );
     }
 
@@ -149,8 +168,9 @@ public sealed class BootstrapScopeTests : IDisposable
         Assert.False(scope.ResolveAll<ILoadUnit>()[^1].IsLoaded);
     }
 
-    private BootstrapScope Boot()
+    private BootstrapScope Boot(HostScreen? screen = null)
     {
+        _world.AddService<IHost>(new FakeHost(screen ?? HostScreen.Desktop()));
         Settled.Value(_world.Scenes.LoadAsync("boot", SceneLoadMode.Single));
         for (var frame = 0; frame < 3; frame++)
             _world.Step(0.02f);

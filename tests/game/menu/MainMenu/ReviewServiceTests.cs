@@ -49,10 +49,7 @@ public sealed class ReviewServiceTests : IDisposable
         string expected
     )
     {
-        var data = Load("ReviewData");
-
-        Assert.True(data.GetLink(platform, out var link));
-        Assert.Equal(expected, link);
+        Assert.Equal(expected, Load("ReviewData").GetLink(platform));
     }
 
     [Fact]
@@ -69,13 +66,12 @@ public sealed class ReviewServiceTests : IDisposable
     }
 
     [Fact]
-    public void Without_any_link_or_without_an_opener_nothing_opens_and_the_answer_is_still_true()
+    public void Without_any_link_nothing_opens_and_the_answer_is_false_and_without_an_opener_it_is_still_true()
     {
-        Assert.False(Load("Empty").GetLink(RuntimePlatform.Linux, out var none));
-        Assert.Equal("", none);
+        Assert.Null(Load("Empty").GetLink(RuntimePlatform.Linux));
 
         var empty = Loaded(new ReviewService(new AssetService(new RenamingBackend("Empty"))));
-        Assert.True(Settled.Value(empty.RequestReview()));
+        Assert.False(Settled.Value(empty.RequestReview()));
         Assert.Empty(_opener.Opened);
 
         var (bare, _) = _content.Mount();
