@@ -6,7 +6,9 @@ public static class RuntimePlatforms
     /// <summary>A host with the mobile flag counts as a phone; otherwise the operating system of this process decides.</summary>
     public static RuntimePlatform Of(IHost? host)
     {
-        if (host?.IsMobile == true)
+        if (OperatingSystem.IsIOS())
+            return RuntimePlatform.IPhone;
+        if (host?.IsMobile == true || OperatingSystem.IsAndroid())
             return RuntimePlatform.Android;
         if (OperatingSystem.IsWindows())
             return RuntimePlatform.Windows;

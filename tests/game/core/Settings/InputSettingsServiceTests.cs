@@ -1,6 +1,7 @@
 using CodeBase.SaveLoad;
 using CodeBase.Settings.Input;
 using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.SaveLoad;

@@ -1,3 +1,5 @@
+using Rimehall.Engine.Hosting;
+
 namespace CodeBase.Settings.Input;
 
 /// <summary>The input settings a platform starts with.</summary>

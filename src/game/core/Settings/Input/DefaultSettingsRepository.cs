@@ -1,3 +1,4 @@
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.Settings.Input;
@@ -11,7 +12,7 @@ public sealed class DefaultSettingsRepository : Asset
     public AimAssistConfig AimAssist => aimAssist;
 
     /// <summary>The settings of the first row for the running platform, else of the first Android row, else none.</summary>
-    public InputSettings? GetInputSettings() => GetInputSettings(RuntimePlatforms.Current);
+    public InputSettings? GetInputSettings() => GetInputSettings(RuntimePlatforms.Of(null));
 
     /// <inheritdoc cref="GetInputSettings()"/>
     public InputSettings? GetInputSettings(RuntimePlatform platform) =>
