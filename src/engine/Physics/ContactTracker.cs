@@ -17,6 +17,15 @@ internal sealed class ContactTracker
     /// <summary>Metres beyond a controller's skin within which it counts as touching.</summary>
     private const float ControllerTouchMargin = 0.01f;
 
+    /// <summary>Metres two solved contact points may stand apart after the step and still count as touching.</summary>
+    private const float SolvedTouchSlop = 0.002f;
+
+    /// <summary>The simulation's bits for contact points that still hold at the end of the step.</summary>
+    private const uint ValidMask = 0xFu;
+
+    /// <summary>The simulation's bits for contact points its solver used during the step.</summary>
+    private const uint SolvedMask = 0xF0u;
+
     private readonly PhysicsWorld _physics;
     private readonly Dictionary<PairKey, Pair> _pairs = [];
     private readonly Dictionary<PairKey, Pair> _found = [];
@@ -124,7 +133,7 @@ internal sealed class ContactTracker
             foreach (var arbiter in body.Contacts)
             {
                 ref var data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & 0xFu) == 0)
+                if ((data.UsageMask & ValidMask) == 0 && !SolvedAndTouching(ref data))
                     continue;
                 if (_physics.OwnerOf(data.Key.Key1) is not { } a || _physics.OwnerOf(data.Key.Key2) is not { } b)
                     continue;
@@ -144,6 +153,34 @@ internal sealed class ContactTracker
                     : new Pair(a, b, false, point, normal, -velocity);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a pair whose contact points all broke during the step still touches at its end. A point breaks when it
+    /// drifts along the surface, which a body sliding or rolling fast does every step; a point predicted ahead of an
+    /// impact is solved too, but its shapes stay apart.
+    /// </summary>
+    private bool SolvedAndTouching(ref Jitter2.Dynamics.ContactData data)
+    {
+        if ((data.UsageMask & SolvedMask) == 0)
+            return false;
+        if (_physics.ShapeOf(data.Key.Key1) is not { } first || _physics.ShapeOf(data.Key.Key2) is not { } second)
+            return false;
+        var (firstOrientation, firstPosition) = (first.RigidBody.Orientation, first.RigidBody.Position);
+        var (secondOrientation, secondPosition) = (second.RigidBody.Orientation, second.RigidBody.Position);
+        return Jitter2.Collision.NarrowPhase.Collision(
+                in first,
+                in second,
+                in firstOrientation,
+                in secondOrientation,
+                in firstPosition,
+                in secondPosition,
+                out _,
+                out _,
+                out _,
+                out var penetration
+            )
+            && penetration > -SolvedTouchSlop;
     }
 
     private static Vector3 ImpactVelocity(Jitter2.Dynamics.RigidBody body) =>
