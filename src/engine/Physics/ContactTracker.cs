@@ -44,6 +44,7 @@ internal sealed class ContactTracker
         _found.Clear();
         FindTriggerPairs();
         FindBodyContacts();
+        FindPathContacts();
         FindControllerContacts();
         CollectEnded();
         CollectStarted();
@@ -182,6 +183,30 @@ internal sealed class ContactTracker
             )
             && penetration > -SolvedTouchSlop;
     }
+
+    /// <summary>
+    /// Adds the surfaces fast bodies were stopped against in this step: the simulation may have held such a body short
+    /// of the surface, so it has no contact there until the next step.
+    /// </summary>
+    private void FindPathContacts()
+    {
+        var bodies = _physics.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].PathContact is not { } contact || !MayTouch(contact.Own, contact.Other))
+                continue;
+            if (contact.Own.IsTrigger || contact.Other.IsTrigger)
+                continue;
+            var key = PairKey.Of(contact.Own, contact.Other, trigger: false);
+            if (_found.ContainsKey(key))
+                continue;
+            var velocity = bodies[i].VelocityBeforeStep - ImpactVelocity(contact.Other);
+            _found[key] = new Pair(contact.Own, contact.Other, false, contact.Point, contact.Normal, velocity);
+        }
+    }
+
+    private static Vector3 ImpactVelocity(Collider collider) =>
+        (collider.OwnBody ?? collider.Attached?.Body) is { } body ? ImpactVelocity(body) : Vector3.Zero;
 
     private static Vector3 ImpactVelocity(Jitter2.Dynamics.RigidBody body) =>
         body.Tag is RigidBody owner ? owner.VelocityBeforeStep : body.Velocity.ToEngine();

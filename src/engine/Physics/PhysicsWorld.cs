@@ -470,7 +470,7 @@ public sealed class PhysicsWorld : IDisposable
         Jitter.Step(seconds, multiThread: false);
         foreach (var body in _bodies)
         {
-            body.GuardPath();
+            body.GuardPath(seconds);
             body.WriteBack();
         }
     }
