@@ -17,6 +17,15 @@ internal sealed class ContactTracker
     /// <summary>Metres beyond a controller's skin within which it counts as touching.</summary>
     private const float ControllerTouchMargin = 0.01f;
 
+    /// <summary>Metres two solved contact points may stand apart after the step and still count as touching.</summary>
+    private const float SolvedTouchSlop = 0.002f;
+
+    /// <summary>The simulation's bits for contact points that still hold at the end of the step.</summary>
+    private const uint ValidMask = 0xFu;
+
+    /// <summary>The simulation's bits for contact points its solver used during the step.</summary>
+    private const uint SolvedMask = 0xF0u;
+
     private readonly PhysicsWorld _physics;
     private readonly Dictionary<PairKey, Pair> _pairs = [];
     private readonly Dictionary<PairKey, Pair> _found = [];
@@ -35,6 +44,7 @@ internal sealed class ContactTracker
         _found.Clear();
         FindTriggerPairs();
         FindBodyContacts();
+        FindPathContacts();
         FindControllerContacts();
         CollectEnded();
         CollectStarted();
@@ -124,7 +134,7 @@ internal sealed class ContactTracker
             foreach (var arbiter in body.Contacts)
             {
                 ref var data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & 0xFu) == 0)
+                if ((data.UsageMask & ValidMask) == 0 && !SolvedAndTouching(ref data))
                     continue;
                 if (_physics.OwnerOf(data.Key.Key1) is not { } a || _physics.OwnerOf(data.Key.Key2) is not { } b)
                     continue;
@@ -145,6 +155,58 @@ internal sealed class ContactTracker
             }
         }
     }
+
+    /// <summary>
+    /// Whether a pair whose contact points all broke during the step still touches at its end. A point breaks when it
+    /// drifts along the surface, which a body sliding or rolling fast does every step; a point predicted ahead of an
+    /// impact is solved too, but its shapes stay apart.
+    /// </summary>
+    private bool SolvedAndTouching(ref Jitter2.Dynamics.ContactData data)
+    {
+        if ((data.UsageMask & SolvedMask) == 0)
+            return false;
+        if (_physics.ShapeOf(data.Key.Key1) is not { } first || _physics.ShapeOf(data.Key.Key2) is not { } second)
+            return false;
+        var (firstOrientation, firstPosition) = (first.RigidBody.Orientation, first.RigidBody.Position);
+        var (secondOrientation, secondPosition) = (second.RigidBody.Orientation, second.RigidBody.Position);
+        return Jitter2.Collision.NarrowPhase.Collision(
+                in first,
+                in second,
+                in firstOrientation,
+                in secondOrientation,
+                in firstPosition,
+                in secondPosition,
+                out _,
+                out _,
+                out _,
+                out var penetration
+            )
+            && penetration > -SolvedTouchSlop;
+    }
+
+    /// <summary>
+    /// Adds the surfaces fast bodies were stopped against in this step: the simulation may have held such a body short
+    /// of the surface, so it has no contact there until the next step.
+    /// </summary>
+    private void FindPathContacts()
+    {
+        var bodies = _physics.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].PathContact is not { } contact || !MayTouch(contact.Own, contact.Other))
+                continue;
+            if (contact.Own.IsTrigger || contact.Other.IsTrigger)
+                continue;
+            var key = PairKey.Of(contact.Own, contact.Other, trigger: false);
+            if (_found.ContainsKey(key))
+                continue;
+            var velocity = bodies[i].VelocityBeforeStep - ImpactVelocity(contact.Other);
+            _found[key] = new Pair(contact.Own, contact.Other, false, contact.Point, contact.Normal, velocity);
+        }
+    }
+
+    private static Vector3 ImpactVelocity(Collider collider) =>
+        (collider.OwnBody ?? collider.Attached?.Body) is { } body ? ImpactVelocity(body) : Vector3.Zero;
 
     private static Vector3 ImpactVelocity(Jitter2.Dynamics.RigidBody body) =>
         body.Tag is RigidBody owner ? owner.VelocityBeforeStep : body.Velocity.ToEngine();

@@ -31,7 +31,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<RigidBody> _bodies = [];
     private readonly List<CapsuleController> _controllers = [];
     private readonly List<RaycastWheel> _wheels = [];
-    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    private readonly Dictionary<ulong, RigidBodyShape> _shapesById = [];
     private readonly List<RigidBodyShape> _shapeScratch = [];
     private readonly List<Collider> _colliderScratch = [];
     private readonly List<Arbiter> _forbidden = [];
@@ -438,7 +438,11 @@ public sealed class PhysicsWorld : IDisposable
         return count;
     }
 
-    internal Collider? OwnerOf(ulong shapeId) => _shapeOwners.GetValueOrDefault(shapeId);
+    internal Collider? OwnerOf(ulong shapeId) =>
+        _shapesById.GetValueOrDefault(shapeId) is IColliderShape { Owner: var owner } ? owner : null;
+
+    /// <summary>A collider's shape in the simulation by its id, or none once it was taken out.</summary>
+    internal RigidBodyShape? ShapeOf(ulong shapeId) => _shapesById.GetValueOrDefault(shapeId);
 
     /// <summary>The colliders now attached to a body; the list is reused by the next call.</summary>
     internal List<Collider> CollidersOf(RigidBody body)
@@ -466,7 +470,7 @@ public sealed class PhysicsWorld : IDisposable
         Jitter.Step(seconds, multiThread: false);
         foreach (var body in _bodies)
         {
-            body.GuardPath();
+            body.GuardPath(seconds);
             body.WriteBack();
         }
     }
@@ -554,7 +558,7 @@ public sealed class PhysicsWorld : IDisposable
         else
             AddToRigidBody(collider, body, scale);
         foreach (var shape in collider.Shapes)
-            _shapeOwners[shape.ShapeId] = collider;
+            _shapesById[shape.ShapeId] = shape;
     }
 
     private void AddToOwnBody(Collider collider, Vector3 scale)
@@ -647,7 +651,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         foreach (var shape in collider.Shapes)
         {
-            _shapeOwners.Remove(shape.ShapeId);
+            _shapesById.Remove(shape.ShapeId);
             if (collider.OwnBody is null && shape.RigidBody is { } owner && collider.Attached?.Body == owner)
             {
                 owner.RemoveShape(shape, MassInertiaUpdateMode.Preserve);

@@ -237,24 +237,25 @@ internal sealed class QueryRunner
     }
 
     /// <summary>
-    /// Sweeps a body's shapes along a straight path against solid geometry it may touch; the distance to the first
-    /// hit and the hit surface's normal. Shapes it starts inside are skipped.
+    /// Sweeps a body's shapes along a straight path against solid geometry it may touch and gives the first contact.
+    /// A surface the body starts on counts only when the path drives more than <paramref name="startTolerance"/>
+    /// metres into it; any other shape it starts inside is skipped.
     /// </summary>
     public bool SweepBody(
         RigidBody body,
         Vector3 from,
         Vector3 direction,
         float length,
-        out float distance,
-        out Vector3 normal
+        float startTolerance,
+        out PathContact contact
     )
     {
-        distance = length;
-        normal = Vector3.Zero;
+        contact = default;
         var jitterBody = body.Body!;
         var orientation = jitterBody.Orientation;
         var start = from.ToJitter();
         var sweep = direction.ToJitter();
+        var nearest = length;
         var found = false;
         foreach (var own in jitterBody.Shapes)
         {
@@ -277,17 +278,70 @@ internal sealed class QueryRunner
                     || !_physics.Layers.PairAllowed(ownerOfMoving, other)
                 )
                     continue;
-                if (!SweepAgainst(moving, orientation, start, sweep, shape, out _, out var hitNormal, out var lambda))
+                if (
+                    !SweepAgainst(moving, orientation, start, sweep, shape, out var point, out var into, out var lambda)
+                )
                     continue;
-                if (lambda <= 0f || lambda >= distance)
+                if (lambda >= nearest)
                     continue;
-                distance = lambda;
-                normal = -hitNormal.ToEngine();
+                if (
+                    lambda <= 0f
+                    && !DrivesInto(
+                        moving,
+                        orientation,
+                        start,
+                        sweep * length,
+                        shape,
+                        startTolerance,
+                        out point,
+                        out into
+                    )
+                )
+                    continue;
+                nearest = MathF.Max(lambda, 0f);
+                contact = new PathContact(ownerOfMoving, other, point.ToEngine(), -into.ToEngine(), nearest);
                 found = true;
             }
             candidates.Clear();
         }
         return found;
+    }
+
+    /// <summary>
+    /// Whether a shape that starts touching or inside <paramref name="target"/> would go deeper than
+    /// <paramref name="tolerance"/> metres along <paramref name="travel"/>; the deepest point on the target and the
+    /// normal pointing from the moving shape into it.
+    /// </summary>
+    private static bool DrivesInto<TMoving>(
+        in TMoving moving,
+        in JQuaternion orientation,
+        in JVector position,
+        in JVector travel,
+        RigidBodyShape target,
+        float tolerance,
+        out JVector pointOnTarget,
+        out JVector normal
+    )
+        where TMoving : ISupportMappable
+    {
+        var targetOrientation = target.RigidBody.Orientation;
+        var targetPosition = target.RigidBody.Position;
+        if (
+            !NarrowPhase.Collision(
+                in moving,
+                in target,
+                in orientation,
+                in targetOrientation,
+                in position,
+                in targetPosition,
+                out _,
+                out pointOnTarget,
+                out normal,
+                out _
+            )
+        )
+            return false;
+        return JVector.Dot(travel, normal) > tolerance;
     }
 
     /// <summary>

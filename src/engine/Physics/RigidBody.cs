@@ -18,6 +18,18 @@ public sealed class RigidBody : Component
     /// <summary>Fraction of the body's smallest size it may travel in one step before continuous detection takes over.</summary>
     private const float ContinuousThreshold = 0.25f;
 
+    /// <summary>Metres a stopped fast body is left inside the surface it met, so the solver sees them touch.</summary>
+    private const float ContactDepth = 0.001f;
+
+    /// <summary>Metres per second: a body moving along a surface's normal slower than this, either way, is held by it.</summary>
+    private const float HeldSpeed = 0.1f;
+
+    /// <summary>The simulation's bits for contact points that still hold at the end of a step.</summary>
+    private const uint ValidContactMask = 0xFu;
+
+    /// <summary>The simulation's bits for contact points its solver used during a step.</summary>
+    private const uint SolvedContactMask = 0xF0u;
+
     private float _mass = 1f;
     private bool _isKinematic;
     private bool _useGravity = true;
@@ -34,6 +46,9 @@ public sealed class RigidBody : Component
 
     internal bool IsFast;
     internal Vector3 StepStart;
+
+    /// <summary>Where the last step's path met solid geometry, when this body was fast and it did.</summary>
+    internal PathContact? PathContact;
 
     /// <summary>Velocity as the last step began, so a contact reports the speed of the impact, not what is left after it.</summary>
     internal Vector3 VelocityBeforeStep;
@@ -312,25 +327,70 @@ public sealed class RigidBody : Component
         StepStart = body.Position.ToEngine();
     }
 
-    /// <summary>Pulls a fast body back to where its step's path first met solid geometry, so it cannot tunnel.</summary>
-    internal void GuardPath()
+    /// <summary>
+    /// Brings a fast body to where its step's path first met solid geometry and keeps the meeting for the contact
+    /// tracker. The path is where the body went, which catches one carried through a thin wall; failing that, where
+    /// its velocity would have taken it when that is farther and the simulation's predicted contact held it short of
+    /// the surface, where no contact of its own would ever begin.
+    /// </summary>
+    /// <remarks>
+    /// The body is left <see cref="ContactDepth"/> inside the surface with no velocity along its normal, so the next
+    /// step's solver takes the contact over. Only a bouncy pair that the simulation already sent apart keeps its pose
+    /// and velocity; without bounciness, what the predicted contact leaves along the normal is an artefact of stopping
+    /// short.
+    /// </remarks>
+    internal void GuardPath(float seconds)
     {
+        PathContact = null;
         if (!IsFast || Body is not { } body || _isKinematic)
             return;
-        var end = body.Position.ToEngine();
-        var travel = end - StepStart;
-        var length = travel.Length();
-        if (
-            length < 1e-4f
-            || !Physics!.Queries.SweepBody(this, StepStart, travel / length, length, out var distance, out var normal)
-        )
-            return;
-        const float margin = 0.005f;
-        body.Position = (StepStart + travel / length * MathF.Max(distance - margin, 0f)).ToJitter();
+        var made = body.Position.ToEngine() - StepStart;
+        var meant = VelocityBeforeStep * seconds;
+        if (!MeetsSurface(made, out var direction, out var contact))
+        {
+            if (meant.LengthSquared() <= made.LengthSquared() || !MeetsSurface(meant, out direction, out contact))
+                return;
+            if (!HeldShortBy(body, contact.Other, contact.Normal))
+                return;
+        }
+        PathContact = contact;
         var velocity = body.Velocity.ToEngine();
-        var into = Vector3.Dot(velocity, normal);
-        if (into < 0f)
-            body.Velocity = (velocity - normal * into).ToJitter();
+        var away = Vector3.Dot(velocity, contact.Normal);
+        if (away > HeldSpeed && MathF.Max(contact.Own.Bounciness, contact.Other.Bounciness) > 0f)
+            return;
+        body.Position = (StepStart + direction * contact.Distance - contact.Normal * ContactDepth).ToJitter();
+        body.Velocity = (velocity - contact.Normal * away).ToJitter();
+    }
+
+    /// <summary>
+    /// Whether the simulation's solver pushed on the body against <paramref name="other"/> in the step without the two
+    /// ending in contact, and left it no longer closing on the surface of unit <paramref name="normal"/>: a contact
+    /// predicted ahead of the impact, which stops a fast body short. One still closing lands in a later step.
+    /// </summary>
+    private bool HeldShortBy(JitterBody body, Collider other, Vector3 normal)
+    {
+        if (Vector3.Dot(body.Velocity.ToEngine(), normal) < -HeldSpeed)
+            return false;
+        foreach (var arbiter in body.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if ((data.UsageMask & ValidContactMask) != 0 || (data.UsageMask & SolvedContactMask) == 0)
+                continue;
+            if (Physics!.OwnerOf(data.Key.Key1) == other || Physics.OwnerOf(data.Key.Key2) == other)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the body's shapes, swept from the step's start along <paramref name="travel"/> (metres), meet solid geometry.</summary>
+    private bool MeetsSurface(Vector3 travel, out Vector3 direction, out PathContact contact)
+    {
+        var length = travel.Length();
+        direction = length > 0f ? travel / length : Vector3.Zero;
+        contact = default;
+        var tolerance = SmallestSize * ContinuousThreshold;
+        return length >= 1e-4f
+            && Physics!.Queries.SweepBody(this, StepStart, direction, length, tolerance, out contact);
     }
 
     /// <summary>Writes the simulated pose back to the transform.</summary>

@@ -97,6 +97,51 @@ public sealed class ContactTests
         Assert.True(crateLog.Velocity.Y < -3f, $"{crateLog.Velocity}");
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_small_body_thrown_at_a_wall_enters_once_on_both_sides_and_exits_once_when_pulled_away(
+        bool meshWall,
+        bool gravity
+    )
+    {
+        var faults = new List<string>();
+        foreach (var radius in new[] { 0.05f, 0.08f })
+        foreach (var speed in new[] { 0.5f, 2f, 3f, 5f, 8f, 10f, 20f })
+        {
+            using var world = new World();
+            Collider wall = meshWall
+                ? AddMeshWall(world)
+                : PhysicsScene.AddBox(world, "Wall", new(0, 0, 5.1f), new(4, 40, 0.2f));
+            // 0.6 m from the face, so at 2, 10 and 20 m/s a step begins exactly touching it.
+            var ball = PhysicsScene.AddBall(world, new Vector3(0.1f, 1, 5 - radius - 0.6f), radius, mass: 0.05f);
+            ball.UseGravity = gravity;
+            ball.Velocity = new Vector3(0, 0, speed);
+            var (ballLog, wallLog) = (
+                ball.Object.AddComponent<ContactRecorder>(),
+                wall.Object.AddComponent<ContactRecorder>()
+            );
+            var name = $"{(meshWall ? "mesh" : "box")} wall, radius {radius}, {speed} m/s";
+            PhysicsScene.Run(world, (int)(0.6f / speed / 0.02f) + 10);
+            if (ball.Transform.Position.Z > 5f - radius * 0.5f)
+                faults.Add($"{name}: went into the wall to z {ball.Transform.Position.Z}");
+            if ((ballLog.Enters, ballLog.Exits, wallLog.Enters, wallLog.Exits) != (1, 0, 1, 0))
+                faults.Add(
+                    $"{name}: in contact, enters {ballLog.Enters}/{wallLog.Enters}, exits {ballLog.Exits}/{wallLog.Exits}"
+                );
+            ball.Velocity = new Vector3(0, 0, -2f);
+            PhysicsScene.Run(world, 10);
+            if ((ballLog.Enters, ballLog.Exits, wallLog.Enters, wallLog.Exits) != (1, 1, 1, 1))
+                faults.Add(
+                    $"{name}: pulled away, enters {ballLog.Enters}/{wallLog.Enters}, exits {ballLog.Exits}/{wallLog.Exits}"
+                );
+            faults.AddRange(ballLog.Faults.Concat(wallLog.Faults));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void Random_moves_toggles_and_destruction_keep_every_enter_paired_with_one_exit()
     {
@@ -196,6 +241,15 @@ public sealed class ContactTests
                 break;
         }
         walker.Move(new Vector3(random.NextSingle() - 0.5f, -0.05f, random.NextSingle() - 0.5f) * 0.3f);
+    }
+
+    /// <summary>A tall quad facing -z at z = 5, as two triangles.</summary>
+    private static MeshCollider AddMeshWall(World world)
+    {
+        Vector3[] quad = [new(-2, -20, 5), new(2, -20, 5), new(2, 20, 5), new(-2, 20, 5)];
+        var wall = new SceneObject(world, "Wall").AddComponent<MeshCollider>();
+        wall.Mesh = new CollisionMesh(quad, [0, 2, 1, 0, 3, 2]);
+        return wall;
     }
 
     private static Vector3 RandomPoint(Random random, float height) =>
