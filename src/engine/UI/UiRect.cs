@@ -84,6 +84,17 @@ public sealed class UiRect : Component
         return Matrix3x2.CreateRotation(radians, (rect.Min + rect.Size * Pivot) * scale);
     }
 
+    /// <summary>A canvas point (canvas units) as it lies in this rectangle's upright layout, undoing its own turn and its ancestors'.</summary>
+    public Vector2 Upright(Vector2 canvasPoint)
+    {
+        var turn = Matrix3x2.Identity;
+        for (var rect = this; rect is not null && rect.GetComponent<Canvas>() is null; rect = rect.ParentRect)
+            turn *= rect.Turn();
+        return turn.IsIdentity || !Matrix3x2.Invert(turn, out var back)
+            ? canvasPoint
+            : Vector2.Transform(canvasPoint, back);
+    }
+
     /// <summary>Sets the size along anchors that meet, keeping the pivot where it is.</summary>
     public void SetSize(Vector2 size) =>
         SizeDelta = size - (ParentRect?.Rect.Size ?? Vector2.Zero) * (AnchorMax - AnchorMin);

@@ -98,4 +98,25 @@ public sealed class TurnTests
 
         Assert.Equal(new UiRectangle(130, 70, 40, 100), Drawn(ui, UiDrawItemKind.Quad, 1).Clip);
     }
+
+    [Fact]
+    public void A_slider_turned_upright_takes_its_value_along_its_turned_track()
+    {
+        using var ui = new UiFixture();
+        var track = ui.Box("Track", 300, 300, 400, 40);
+        track.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        var slider = track.AddComponent<Slider>();
+        slider.Max = 10f;
+        Turn(track, 90);
+        ui.Frame();
+
+        ui.Pointer.Position = new Vector2(300, 400);
+        ui.Pointer.Down();
+        ui.Frame();
+        Assert.Equal(7.5f, slider.Value, 3);
+        ui.MoveTo(300, 150);
+        ui.Pointer.Up();
+        ui.Frame();
+        Assert.Equal(1.25f, slider.Value, 3);
+    }
 }
