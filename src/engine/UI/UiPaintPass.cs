@@ -19,6 +19,7 @@ internal static class UiPaintPass
         if (context.Alpha <= 0f)
             return;
         var rect = target.GetComponent<UiRect>();
+        // The canvas root is never turned: an overlay fills the window, and a world canvas turns with its object.
         if (rect is not null && target.GetComponent<Canvas>() is null)
             context = Turned(context, rect);
         var graphic = target.GetComponent<Graphic>();
@@ -35,7 +36,6 @@ internal static class UiPaintPass
         }
     }
 
-    // The canvas root is never turned: an overlay fills the window, and a world canvas turns with its object.
     private static UiPaintContext Turned(in UiPaintContext context, UiRect rect)
     {
         var turn = rect.Turn(context.Scale);
