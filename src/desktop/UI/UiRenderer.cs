@@ -5,11 +5,15 @@ using Rimehall.Engine.UI;
 namespace Rimehall.Desktop.UI;
 
 /// <summary>Draws the engine's UI draw list in the window: rounded, bordered and filled quads, textures and glyph runs.</summary>
-/// <remarks>The list is in pixels with y up; the window's y runs down, so every rectangle is flipped here.</remarks>
+/// <remarks>
+/// The list is in pixels with y up; the window's y runs down, so every rectangle is flipped here. A turned item is
+/// drawn upright under a rotation of the drawing matrix, so shapes, textures and glyphs turn alike.
+/// </remarks>
 internal sealed class UiRenderer : IDisposable
 {
     private const int CornerSegments = 12;
     private const int SectorSegments = 48;
+    private const float DegreesPerRadian = 180f / MathF.PI;
 
     private readonly GlyphAtlas _glyphs;
     private readonly Dictionary<string, Texture2D> _textures = [];
@@ -29,12 +33,26 @@ internal sealed class UiRenderer : IDisposable
         foreach (var item in list.Items)
         {
             Clip(item.Clip, list.ScreenSize);
+            if (item.Turn is { } turn)
+                BeginTurn(turn, height);
             if (item.Kind == UiDrawItemKind.Glyphs)
                 DrawGlyphs(item, height);
             else
                 DrawQuad(item, height);
+            if (item.Turn is not null)
+                Rlgl.PopMatrix();
         }
         EndClip();
+    }
+
+    // The turn is rigid, so in the window's y-down pixels it is one rotation and one shift for the matrix stack.
+    private static void BeginTurn(Matrix3x2 turn, float screenHeight)
+    {
+        var flip = new Matrix3x2(1f, 0f, 0f, -1f, 0f, screenHeight);
+        var window = flip * turn * flip;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(window.M31, window.M32, 0f);
+        Rlgl.Rotatef(MathF.Atan2(window.M12, window.M11) * DegreesPerRadian, 0f, 0f, 1f);
     }
 
     public void Dispose()

@@ -52,7 +52,8 @@ public sealed class Image : Graphic
                 BorderWidth * context.Scale,
                 border,
                 Type == ImageType.Filled ? FillMethod : FillMethod.None,
-                Type == ImageType.Filled ? FillAmount : 1f
+                Type == ImageType.Filled ? FillAmount : 1f,
+                Turn: context.Turn
             )
         );
     }

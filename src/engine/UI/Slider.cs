@@ -81,8 +81,9 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 
     private void SetFromPointer(PointerEvent pointer)
     {
-        var rect = (GetComponent<UiRect>() ?? Object.AddComponent<UiRect>()).Rect;
-        var x = pointer.Position.X / pointer.CanvasScale;
+        var track = GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
+        var rect = track.Rect;
+        var x = track.Upright(pointer.Position / pointer.CanvasScale).X;
         var fraction = rect.Width > 0f ? Math.Clamp((x - rect.X) / rect.Width, 0f, 1f) : 0f;
         Value = _min + fraction * (_max - _min);
     }

@@ -69,7 +69,8 @@ public sealed class Text : Graphic
                     Text: _lineTexts[i],
                     Weight: Weight,
                     PixelSize: FontSize * context.Scale,
-                    Origin: origin
+                    Origin: origin,
+                    Turn: context.Turn
                 )
             );
         }

@@ -6,7 +6,8 @@ namespace Rimehall.Engine.UI;
 /// <remarks>
 /// A quad has a colour, an optional texture (content key) with a nine-slice border in texture pixels, an optional
 /// material, rounded corners and a border in pixels, and a fill (method and amount) for bars and radial timers.
-/// A glyph run has its text, font weight, pixel size and baseline origin.
+/// A glyph run has its text, font weight, pixel size and baseline origin. <see cref="Turn"/>, when set, maps the
+/// upright item (rectangle, origin and all) to where it is drawn, in window pixels: the rotations of its rectangles.
 /// </remarks>
 public readonly record struct UiDrawItem(
     UiDrawItemKind Kind,
@@ -24,5 +25,6 @@ public readonly record struct UiDrawItem(
     string? Text = null,
     FontWeight Weight = FontWeight.Regular,
     float PixelSize = 0f,
-    Vector2 Origin = default
+    Vector2 Origin = default,
+    Matrix3x2? Turn = null
 );

@@ -3,7 +3,7 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.UI;
 
-/// <summary>Finds the topmost graphic of a canvas under a point, honouring masks and canvas groups that pass pointers through.</summary>
+/// <summary>Finds the topmost graphic of a canvas under a point, honouring masks, turned rectangles and canvas groups that pass pointers through.</summary>
 internal static class UiHitTest
 {
     /// <summary>The hit graphic's object, or none; <paramref name="canvasPoint"/> is in canvas units.</summary>
@@ -23,6 +23,8 @@ internal static class UiHitTest
         if (target.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         var rect = target.GetComponent<UiRect>();
+        if (rect is not null && target.GetComponent<Canvas>() is null)
+            point = Upright(point, rect);
         if (
             target.GetComponent<RectMask>() is { IsActiveAndEnabled: true }
             && rect is not null
@@ -42,5 +44,12 @@ internal static class UiHitTest
                 continue;
             Visit(child, point, blocks, ref hit);
         }
+    }
+
+    // The point as it lies in the upright layout of a turned rectangle and everything below it.
+    private static Vector2 Upright(Vector2 point, UiRect rect)
+    {
+        var turn = rect.Turn();
+        return turn.IsIdentity || !Matrix3x2.Invert(turn, out var back) ? point : Vector2.Transform(point, back);
     }
 }

@@ -2,7 +2,8 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.UI;
 
-/// <summary>Walks a canvas in tree order and adds each visible graphic to the draw list, clipped by masks and faded by groups.</summary>
+/// <summary>Walks a canvas in tree order and adds each visible graphic to the draw list, clipped by masks, faded by groups and turned with its rectangles.</summary>
+/// <remarks>A turned mask clips to the upright bounds of its turned rectangle, as the clip is one window rectangle.</remarks>
 internal static class UiPaintPass
 {
     public static void Run(Canvas canvas, UiDrawList list, IGlyphMetrics font, UiRectangle screenClip) =>
@@ -17,14 +18,15 @@ internal static class UiPaintPass
             context = context with { Alpha = (group.IgnoreParentGroups ? 1f : context.Alpha) * group.Alpha };
         if (context.Alpha <= 0f)
             return;
+        var rect = target.GetComponent<UiRect>();
+        // The canvas root is never turned: an overlay fills the window, and a world canvas turns with its object.
+        if (rect is not null && target.GetComponent<Canvas>() is null)
+            context = Turned(context, rect);
         var graphic = target.GetComponent<Graphic>();
         if (graphic is { IsActiveAndEnabled: true })
             graphic.Populate(list, context);
-        if (
-            target.GetComponent<RectMask>() is { IsActiveAndEnabled: true }
-            && target.GetComponent<UiRect>() is { } rect
-        )
-            context = context with { Clip = context.Clip.Intersect(rect.Rect.Scaled(context.Scale)) };
+        if (target.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && rect is not null)
+            context = context with { Clip = context.Clip.Intersect(Drawn(rect.Rect.Scaled(context.Scale), context)) };
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
@@ -33,4 +35,15 @@ internal static class UiPaintPass
             Visit(child, list, context);
         }
     }
+
+    private static UiPaintContext Turned(in UiPaintContext context, UiRect rect)
+    {
+        var turn = rect.Turn(context.Scale);
+        if (turn.IsIdentity)
+            return context;
+        return context with { Turn = context.Turn is { } outer ? turn * outer : turn };
+    }
+
+    private static UiRectangle Drawn(UiRectangle pixels, in UiPaintContext context) =>
+        context.Turn is { } turn ? pixels.Bounds(turn) : pixels;
 }

@@ -7,10 +7,14 @@ namespace Rimehall.Engine.UI;
 /// <remarks>
 /// With equal anchors the rectangle has the size <see cref="SizeDelta"/> and its pivot sits at the anchor plus
 /// <see cref="AnchoredPosition"/>; with spread anchors it stretches, and <see cref="SizeDelta"/> adds to the spread.
-/// A layout group drives its children's rectangles and ignores their anchors. Units are canvas units, y up.
+/// A layout group drives its children's rectangles and ignores their anchors. Units are canvas units, y up. Layout
+/// ignores rotation: a turned rectangle is laid out upright, then drawn and hit turned about its pivot, with its children.
 /// </remarks>
 public sealed class UiRect : Component
 {
+    // Below a thousandth of a degree a turn moves no corner of a 4K-wide rectangle by a tenth of a pixel.
+    private const float MinTurnRadians = 1.7e-5f;
+
     public Vector2 AnchorMin = new(0.5f, 0.5f);
     public Vector2 AnchorMax = new(0.5f, 0.5f);
     public Vector2 Pivot = new(0.5f, 0.5f);
@@ -63,6 +67,32 @@ public sealed class UiRect : Component
     {
         IsDriven = true;
         Rect = rect;
+    }
+
+    /// <summary>
+    /// The turn this rectangle gives itself and everything below it: its transform's rotation about the screen's z
+    /// axis (counterclockwise from +x towards +y), about its pivot, in units of <paramref name="scale"/> per canvas
+    /// unit; identity when it is not turned. A tilt out of the screen plane is not drawn.
+    /// </summary>
+    public Matrix3x2 Turn(float scale = 1f)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, Transform.LocalRotation);
+        var radians = MathF.Atan2(right.Y, right.X);
+        if (MathF.Abs(radians) < MinTurnRadians)
+            return Matrix3x2.Identity;
+        var rect = Rect;
+        return Matrix3x2.CreateRotation(radians, (rect.Min + rect.Size * Pivot) * scale);
+    }
+
+    /// <summary>A canvas point (canvas units) as it lies in this rectangle's upright layout, undoing its own turn and its ancestors'.</summary>
+    public Vector2 Upright(Vector2 canvasPoint)
+    {
+        var turn = Matrix3x2.Identity;
+        for (var rect = this; rect is not null && rect.GetComponent<Canvas>() is null; rect = rect.ParentRect)
+            turn *= rect.Turn();
+        return turn.IsIdentity || !Matrix3x2.Invert(turn, out var back)
+            ? canvasPoint
+            : Vector2.Transform(canvasPoint, back);
     }
 
     /// <summary>Sets the size along anchors that meet, keeping the pivot where it is.</summary>

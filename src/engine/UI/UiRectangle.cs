@@ -33,6 +33,18 @@ public readonly record struct UiRectangle(float X, float Y, float Width, float H
 
     public UiRectangle Scaled(float factor) => new(X * factor, Y * factor, Width * factor, Height * factor);
 
+    /// <summary>The axis-aligned bounds of this rectangle's corners moved by <paramref name="matrix"/>.</summary>
+    public UiRectangle Bounds(Matrix3x2 matrix)
+    {
+        var a = Vector2.Transform(Min, matrix);
+        var b = Vector2.Transform(new Vector2(Right, Y), matrix);
+        var c = Vector2.Transform(Max, matrix);
+        var d = Vector2.Transform(new Vector2(X, Top), matrix);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new UiRectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     public UiRectangle Inset(float left, float bottom, float right, float top) =>
         new(X + left, Y + bottom, MathF.Max(0f, Width - left - right), MathF.Max(0f, Height - bottom - top));
 }
