@@ -108,6 +108,17 @@ public sealed class TouchLookTests : IDisposable
     }
 
     [Fact]
+    public void A_finger_that_lands_on_the_fire_button_and_moves_in_that_frame_turns_nothing_before_it_is_claimed()
+    {
+        _input.Devices.Touch.QueueTouch(0, new Vector2(1100, 150) * Scale);
+        _input.Devices.Touch.QueueTouch(0, new Vector2(1130, 150) * Scale);
+        _input.Frame();
+        Assert.True(_fire.IsHeld);
+        Assert.Empty(_look.Looks);
+        Assert.Equal(Vector2.Zero, _look.ConsumeTouchLook());
+    }
+
+    [Fact]
     public void A_mode_change_cancels_a_held_press_and_after_a_plain_release_still_reports_one_cancel()
     {
         Touch(0, 1100, 150);
