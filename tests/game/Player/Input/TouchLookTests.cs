@@ -137,6 +137,49 @@ public sealed class TouchLookTests : IDisposable
         Assert.Equal(["pressed", "released", "cancelled", "pressed", "released", "cancelled"], _fireEvents);
     }
 
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("disable")]
+    [InlineData("scope end")]
+    public void A_held_fire_press_is_cancelled_when_focus_goes_the_button_is_disabled_or_its_input_system_ends(
+        string cause
+    )
+    {
+        Touch(0, 1100, 150);
+        switch (cause)
+        {
+            case "focus":
+                _input.Devices.QueueFocus(false);
+                _input.Frame();
+                break;
+            case "disable":
+                _fire.Enabled = false;
+                break;
+            default:
+                _scope.Dispose();
+                break;
+        }
+        Assert.False(_fire.IsHeld);
+        Assert.Equal(["pressed", "released", "cancelled"], _fireEvents);
+    }
+
+    [Fact]
+    public void A_new_input_system_frees_the_fingers_that_the_old_one_left_claimed()
+    {
+        _look.BeginUiTouch(0);
+        using var next = Scope.CreateRoot(
+            _input.World,
+            builder =>
+            {
+                builder.Instance(_look).As<LookActionsListener>();
+                builder.EntryPoint<InputSystem>().AsSelf();
+            }
+        );
+        Touch(0, 700, 400);
+        Touch(0, 710, 400);
+        Assert.Equal(new Vector2(10, 0) * Scale, _look.Total, new Vector2Comparer());
+    }
+
     [Fact]
     public void A_mouse_press_on_the_fire_button_sets_the_mouse_as_source_and_claims_no_finger()
     {
