@@ -1,3 +1,4 @@
+using System.Numerics;
 using CodeBase.Player.Input;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Scopes;
@@ -65,6 +66,10 @@ public sealed class InputSystemTests : IDisposable
         Assert.Equal(1, _player.Sits);
         Assert.Equal([3], _numbers.Pressed);
         Assert.Equal(1, _rootPause.Pauses);
+        _input.Devices.Mouse.QueueMoveTo(new Vector2(40, 30));
+        _input.Key(Key.W, down: true);
+        Assert.Equal(new Vector2(40, 30), _player.PointerPosition);
+        Assert.Equal(Vector2.UnitY, _player.MoveDirection);
 
         input.SetMode(InputMode.Paused);
         input.Start();
