@@ -77,6 +77,22 @@ public sealed class InputSystemTests : IDisposable
         Assert.Equal(1, _rootLook.Rebinds);
     }
 
+    [Fact]
+    public void Before_start_every_map_is_off_and_start_replaces_a_mode_set_earlier()
+    {
+        using var level = _root.CreateChild(_ => { });
+        using var input = new InputSystem(level);
+        input.SetMode(InputMode.Paused);
+        using (input.BlockGameplayInput()) { }
+        Assert.False(input.PlayerInput.Global.Get().Enabled);
+        Assert.False(input.PlayerInput.UI.Get().Enabled);
+        Assert.False(input.PlayerInput.Gameplay.Enabled);
+
+        input.Start();
+        Assert.Equal(InputMode.Gameplay, input.Mode);
+        Assert.True(input.PlayerInput.Gameplay.Enabled);
+    }
+
     [Theory]
     [InlineData(InputMode.Gameplay, 0, true)]
     [InlineData(InputMode.Feature, 0, true)]
