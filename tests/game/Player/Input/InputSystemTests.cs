@@ -1,3 +1,4 @@
+using System.Numerics;
 using CodeBase.Player.Input;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Scopes;
@@ -65,11 +66,31 @@ public sealed class InputSystemTests : IDisposable
         Assert.Equal(1, _player.Sits);
         Assert.Equal([3], _numbers.Pressed);
         Assert.Equal(1, _rootPause.Pauses);
+        _input.Devices.Mouse.QueueMoveTo(new Vector2(40, 30));
+        _input.Key(Key.W, down: true);
+        Assert.Equal(new Vector2(40, 30), _player.PointerPosition);
+        Assert.Equal(Vector2.UnitY, _player.MoveDirection);
 
         input.SetMode(InputMode.Paused);
         input.Start();
         Assert.Equal(InputMode.Paused, input.Mode);
         Assert.Equal(1, _rootLook.Rebinds);
+    }
+
+    [Fact]
+    public void Before_start_every_map_is_off_and_start_replaces_a_mode_set_earlier()
+    {
+        using var level = _root.CreateChild(_ => { });
+        using var input = new InputSystem(level);
+        input.SetMode(InputMode.Paused);
+        using (input.BlockGameplayInput()) { }
+        Assert.False(input.PlayerInput.Global.Get().Enabled);
+        Assert.False(input.PlayerInput.UI.Get().Enabled);
+        Assert.False(input.PlayerInput.Gameplay.Enabled);
+
+        input.Start();
+        Assert.Equal(InputMode.Gameplay, input.Mode);
+        Assert.True(input.PlayerInput.Gameplay.Enabled);
     }
 
     [Theory]

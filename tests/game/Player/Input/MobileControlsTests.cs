@@ -79,7 +79,9 @@ public sealed class MobileControlsTests : IDisposable
         Touch(0, 150, 120);
         Touch(0, 250, 120);
         Assert.Equal(1f, move.ReadVector2().X, 0.001f);
-        Assert.NotEqual(start, stickBase.AnchoredPosition);
+        // The base's centre sits where the thumb landed, in canvas units.
+        Assert.Equal(150f, stickBase.Rect.Center.X, 0.01f);
+        Assert.Equal(120f, stickBase.Rect.Center.Y, 0.01f);
         Assert.NotEqual(Vector2.Zero, knob.AnchoredPosition);
 
         proxy.SetActiveMovementInput(false);

@@ -108,6 +108,17 @@ public sealed class TouchLookTests : IDisposable
     }
 
     [Fact]
+    public void A_finger_that_lands_on_the_fire_button_and_moves_in_that_frame_turns_nothing_before_it_is_claimed()
+    {
+        _input.Devices.Touch.QueueTouch(0, new Vector2(1100, 150) * Scale);
+        _input.Devices.Touch.QueueTouch(0, new Vector2(1130, 150) * Scale);
+        _input.Frame();
+        Assert.True(_fire.IsHeld);
+        Assert.Empty(_look.Looks);
+        Assert.Equal(Vector2.Zero, _look.ConsumeTouchLook());
+    }
+
+    [Fact]
     public void A_mode_change_cancels_a_held_press_and_after_a_plain_release_still_reports_one_cancel()
     {
         Touch(0, 1100, 150);
@@ -124,6 +135,49 @@ public sealed class TouchLookTests : IDisposable
         _system.SetMode(InputMode.Gameplay);
         // The block cancels once; its release and the mode change after it find no fire input left.
         Assert.Equal(["pressed", "released", "cancelled", "pressed", "released", "cancelled"], _fireEvents);
+    }
+
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("disable")]
+    [InlineData("scope end")]
+    public void A_held_fire_press_is_cancelled_when_focus_goes_the_button_is_disabled_or_its_input_system_ends(
+        string cause
+    )
+    {
+        Touch(0, 1100, 150);
+        switch (cause)
+        {
+            case "focus":
+                _input.Devices.QueueFocus(false);
+                _input.Frame();
+                break;
+            case "disable":
+                _fire.Enabled = false;
+                break;
+            default:
+                _scope.Dispose();
+                break;
+        }
+        Assert.False(_fire.IsHeld);
+        Assert.Equal(["pressed", "released", "cancelled"], _fireEvents);
+    }
+
+    [Fact]
+    public void A_new_input_system_frees_the_fingers_that_the_old_one_left_claimed()
+    {
+        _look.BeginUiTouch(0);
+        using var next = Scope.CreateRoot(
+            _input.World,
+            builder =>
+            {
+                builder.Instance(_look).As<LookActionsListener>();
+                builder.EntryPoint<InputSystem>().AsSelf();
+            }
+        );
+        Touch(0, 700, 400);
+        Touch(0, 710, 400);
+        Assert.Equal(new Vector2(10, 0) * Scale, _look.Total, new Vector2Comparer());
     }
 
     [Fact]
