@@ -76,7 +76,10 @@ public sealed class UiRect : Component
     /// </summary>
     public Matrix3x2 Turn(float scale = 1f)
     {
-        var right = Vector3.Transform(Vector3.UnitX, Transform.LocalRotation);
+        var rotation = Transform.LocalRotation;
+        if (rotation.IsIdentity)
+            return Matrix3x2.Identity;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
         var radians = MathF.Atan2(right.Y, right.X);
         if (MathF.Abs(radians) < MinTurnRadians)
             return Matrix3x2.Identity;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tests.Support;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Tests.UI;
@@ -97,6 +98,28 @@ public sealed class TurnTests
         ui.Frame();
 
         Assert.Equal(new UiRectangle(130, 70, 40, 100), Drawn(ui, UiDrawItemKind.Quad, 1).Clip);
+    }
+
+    [Fact]
+    public void A_spinning_tree_draws_and_hits_without_allocating()
+    {
+        using var ui = new UiFixture();
+        var (bar, _, _) = Bar(ui);
+        bar.AddComponent<RectMask>();
+        var degrees = 0f;
+        void Spin()
+        {
+            for (var frame = 0; frame < 10; frame++)
+            {
+                Turn(bar, degrees += 7f);
+                ui.Frame();
+                ui.Ui.HitTest(new Vector2(165, 75), out _);
+            }
+        }
+        Spin();
+
+        Assert.Equal(0, Allocations.FewestPerRound(Spin));
+        Assert.NotNull(Drawn(ui, UiDrawItemKind.Glyphs).Turn);
     }
 
     [Fact]

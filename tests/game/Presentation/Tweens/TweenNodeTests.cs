@@ -267,6 +267,29 @@ public sealed class TweenNodeTests : IDisposable
         Assert.Equal(0, Continued);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_running_direct_tween_allocates_nothing_per_frame(bool turns)
+    {
+        var target = _w.NewObject();
+        UniversalFlowNode node = turns ? new RuntimeTweenRotationNode() : new RuntimeTweenPositionNode();
+        var context = Graph(node, null, ("Target", target.Object), ("To", new Vector3(0, 90, 0)), ("Delay", 100f));
+        Fire(node, context);
+        _w.Step(3);
+
+        var fewest = long.MaxValue;
+        for (var round = 0; round < 5 && fewest > 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _w.Step(10);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+        Assert.NotEqual((Vector3.Zero, Quaternion.Identity), (target.LocalPosition, target.LocalRotation));
+    }
+
     [Fact]
     public void Nodes_fall_back_to_the_runner_only_when_the_input_names_no_object()
     {

@@ -65,7 +65,7 @@ public sealed class RuntimeTweenPositionNode : UniversalFlowNode
         float length
     )
     {
-        await DirectTween.Move(transform, start, end, mask, length, tweenType, customCurve);
+        await DirectMotion.Move(transform, start, end, mask, length, tweenType, customCurve);
         context.Continue(this, FlowOut);
     }
 }

@@ -61,7 +61,7 @@ public sealed class RuntimeTweenRotationExposedNode : UniversalFlowNode
         Quaternion toRotation
     )
     {
-        await DirectTween.Turn(
+        await DirectMotion.Turn(
             transform,
             fromRotation,
             toRotation,

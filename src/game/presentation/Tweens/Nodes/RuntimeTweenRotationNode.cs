@@ -73,7 +73,7 @@ public sealed class RuntimeTweenRotationNode : UniversalFlowNode
         float length
     )
     {
-        await DirectTween.Turn(transform, fromRotation, toRotation, length, tweenType, customCurve);
+        await DirectMotion.Turn(transform, fromRotation, toRotation, length, tweenType, customCurve);
         context.Continue(this, FlowOut);
     }
 }
