@@ -1,7 +1,9 @@
+using CodeBase.Flow.Interfaces;
+
 namespace CodeBase.Player.Body;
 
 /// <summary>The player's breath under water, in seconds of air, and whether the player has drowned.</summary>
-public interface IPlayerAirSupply
+public interface IPlayerAirSupply : IGraphContext
 {
     /// <summary>Seconds of air left.</summary>
     float CurrentAir { get; }

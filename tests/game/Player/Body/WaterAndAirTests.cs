@@ -1,8 +1,10 @@
 using System.Numerics;
+using CodeBase.Flow.Graph;
 using CodeBase.Player.Body;
 using CodeBase.Settings.Difficulty;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Player.Body;
 
@@ -100,6 +102,31 @@ public sealed class WaterAndAirTests : IDisposable
         Assert.True(_air.IsHeadUnderwater);
         Assert.Equal(10f, _air.CurrentAir);
         Assert.False(_air.IsDrowned);
+    }
+
+    [Fact]
+    public void The_drowned_node_continues_its_graph_once_when_the_player_drowns()
+    {
+        var journal = new List<string>();
+        var graph = new GraphBuilder()
+            .Node(1, new RuntimeOnPlayerDrownedNode())
+            .Node(2, new ProbeNode { Journal = journal, Continues = [] })
+            .Flow(1, 2)
+            .Build();
+        using var context = new UniversalFlowExecutionContext(
+            graph,
+            null,
+            null,
+            null,
+            new UniversalFlowSystemResolver([_air])
+        );
+        context.StartGraph();
+        _air.SetConsumptionActive(true);
+        _world.Teleport(new Vector3(-9f, 0f, 0f));
+        _world.Frames(660);
+
+        Assert.True(_air.IsDrowned);
+        Assert.Single(journal, entry => entry.StartsWith("flow", StringComparison.Ordinal));
     }
 
     [Fact]
