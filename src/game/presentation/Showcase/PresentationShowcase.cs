@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Environment.FishSchool;
 using CodeBase.Environment.Music;
 using CodeBase.Flow.AutoRegistry;
+using CodeBase.Player.Body;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Data;
@@ -10,6 +11,7 @@ using CodeBase.Settings.Audio;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Engine.Tasks;
 
 namespace CodeBase.Showcase;
@@ -127,9 +129,26 @@ public sealed class PresentationShowcase : Component
         }
     }
 
-    /// <summary>A transform standing in for the player's pivot.</summary>
-    private sealed class TransformPivot(Transform transform) : IPlayerPivot
+    /// <summary>A transform standing in for the player, as the point the fish flee; the school reads nothing else of it.</summary>
+    private sealed class TransformPivot(Transform transform) : IPlayerLocomotion
     {
         public Vector3 PlayerPivotPosition => Liveness.IsAlive(transform) ? transform.Position : Vector3.Zero;
+
+        public CapsuleController Controller => throw new NotSupportedException("The diver has no capsule.");
+
+        public Transform CameraTarget => transform;
+
+        public Transform CharacterTransform => transform;
+
+        public PlayerDetectionTarget PlayerDetectionTarget =>
+            throw new NotSupportedException("The diver is not seen by NPCs.");
+
+        public bool IsSitting => false;
+
+        public float Speed => 0f;
+
+        public void Sit() { }
+
+        public bool TryStand() => true;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CodeBase.Environment.FishSchool;
+using CodeBase.Player.Body;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Game.Tests.Presentation.Environment;
@@ -167,8 +169,25 @@ public sealed class FishSchoolControllerTests : IDisposable
         Assert.Equal(64, school.Fish.Length);
     }
 
-    private sealed class Pivot : IPlayerPivot
+    /// <summary>A player that is only a point the fish flee.</summary>
+    private sealed class Pivot : IPlayerLocomotion
     {
         public Vector3 PlayerPivotPosition { get; set; }
+
+        public CapsuleController Controller => throw new NotSupportedException();
+
+        public Transform CameraTarget => throw new NotSupportedException();
+
+        public Transform CharacterTransform => throw new NotSupportedException();
+
+        public PlayerDetectionTarget PlayerDetectionTarget => throw new NotSupportedException();
+
+        public bool IsSitting => false;
+
+        public float Speed => 0f;
+
+        public void Sit() => throw new NotSupportedException();
+
+        public bool TryStand() => throw new NotSupportedException();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using CodeBase.Flow.AutoRegistry;
+using CodeBase.Player.Body;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
@@ -167,7 +168,7 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
     private PropertyBlock? _propertyBlock;
 
     [RuntimeOnly]
-    private IPlayerPivot? _playerLocomotion;
+    private IPlayerLocomotion? _playerLocomotion;
 
     [RuntimeOnly]
     private FishSimulationHandle? _simulationHandle;
@@ -234,7 +235,7 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
 
     /// <summary>Receives the player, whose pivot the fish flee; without it they fear nothing.</summary>
     [Inject]
-    public void Construct(IPlayerPivot playerLocomotion) => _playerLocomotion = playerLocomotion;
+    public void Construct(IPlayerLocomotion playerLocomotion) => _playerLocomotion = playerLocomotion;
 
     /// <summary>Releases everything, reports the device again and, when it can, reseeds the school.</summary>
     public void ResetSimulation()

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace CodeBase.Player.Body;
+
+/// <summary>A level object too heavy for the inventory: carried with both hands under the player's socket, dropped ahead of the body, or set in a slot.</summary>
+/// <remarks>
+/// While carried it lies on the carried layer, which never collides with the player, and goes back to its own layer
+/// when it is let go.
+/// </remarks>
+public sealed class HeavyCarryItem : Component
+{
+    internal RigidBody? rb;
+    internal string heavyItemTypeId = "";
+
+    /// <summary>Walking speed factor while carried.</summary>
+    internal float speedMultiplier = 0.65f;
+
+    /// <summary>Local pose under the socket: metres and Euler degrees.</summary>
+    internal Vector3 carryPositionOffset;
+    internal Vector3 carryRotationOffset;
+
+    /// <summary>Where it lands, metres in the body's local space.</summary>
+    internal Vector3 dropPositionOffset = new(0f, 0f, 1f);
+
+    /// <summary>Forward impulse when dropped, newton-seconds.</summary>
+    internal float dropImpulse;
+
+    internal List<SceneObject?> markers = [];
+
+    [RuntimeOnly]
+    private int _ownLayer = -1;
+
+    public string HeavyItemTypeId => heavyItemTypeId;
+
+    public float SpeedMultiplier => speedMultiplier;
+
+    public bool IsCarried { get; private set; }
+
+    public bool IsPlacedInSlot { get; private set; }
+
+    /// <summary>Ordinal match; an item without a type matches nothing.</summary>
+    public bool HasHeavyItemType(string? typeId) =>
+        !string.IsNullOrEmpty(heavyItemTypeId) && string.Equals(heavyItemTypeId, typeId, StringComparison.Ordinal);
+
+    public void SetMarkersActive(bool active)
+    {
+        foreach (var marker in markers)
+            if (Liveness.IsAlive(marker))
+                marker.SetActive(active);
+    }
+
+    public void SetRigidbodyState(bool isKinematic, bool detectCollisions)
+    {
+        if (!Liveness.IsAlive(rb))
+            return;
+        if (isKinematic)
+        {
+            if (!rb.IsKinematic)
+            {
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+            }
+            rb.IsKinematic = true;
+            SetCollisions(detectCollisions);
+            rb.Sleep();
+            return;
+        }
+        rb.IsKinematic = false;
+        SetCollisions(detectCollisions);
+        rb.WakeUp();
+    }
+
+    public void AttachTo(Transform socket)
+    {
+        IsCarried = true;
+        SetMarkersActive(false);
+        SetRigidbodyState(true, true);
+        MoveToCarriedLayer(true);
+        Transform.SetParent(socket, keepWorldPose: false);
+        Transform.SetLocalPositionAndRotation(carryPositionOffset, Rotation3.Euler(carryRotationOffset));
+    }
+
+    /// <summary>Lets go in front of <paramref name="dropOrigin"/>, whatever stands there.</summary>
+    public void Drop(Transform dropOrigin)
+    {
+        IsCarried = false;
+        IsPlacedInSlot = false;
+        Transform.SetParent(null, keepWorldPose: true);
+        MoveToCarriedLayer(false);
+        Transform.SetPositionAndRotation(dropOrigin.TransformPoint(dropPositionOffset), dropOrigin.Rotation);
+        SetRigidbodyState(false, true);
+        SetMarkersActive(true);
+        if (Liveness.IsAlive(rb) && dropImpulse > 0f)
+            rb.AddForce(dropOrigin.Forward * dropImpulse, ForceKind.Impulse);
+    }
+
+    public void PlaceInSlot(Transform? slot)
+    {
+        if (!Liveness.IsAlive(slot))
+            return;
+        IsCarried = false;
+        IsPlacedInSlot = true;
+        SetMarkersActive(false);
+        MoveToCarriedLayer(false);
+        SetRigidbodyState(true, false);
+        Transform.SetParent(slot, keepWorldPose: false);
+        Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        if (!Liveness.IsAlive(rb))
+            return;
+        rb.Position = Transform.Position;
+        rb.Rotation = Transform.Rotation;
+        rb.Sleep();
+    }
+
+    private void SetCollisions(bool on)
+    {
+        foreach (var collider in GetComponentsInChildren<Collider>(includeInactive: true))
+            collider.Enabled = on;
+    }
+
+    private void MoveToCarriedLayer(bool carried)
+    {
+        if (carried)
+        {
+            var layer = PhysicsWorld.Of(World).Layers.LayerOf(PlayerCharacter.CarriedLayerName);
+            if (layer < 0)
+                return;
+            _ownLayer = Object.Layer;
+            Object.Layer = layer;
+            return;
+        }
+        if (_ownLayer >= 0)
+            Object.Layer = _ownLayer;
+        _ownLayer = -1;
+    }
+}

@@ -1,0 +1,15 @@
+namespace CodeBase.Player.Body;
+
+/// <summary>Two-handed carrying of at most one heavy object.</summary>
+public interface IPlayerCarryService
+{
+    bool HasCarriedItem { get; }
+
+    HeavyCarryItem? CurrentItem { get; }
+
+    /// <summary>False when the item is missing, taken or placed, something is already carried, or the player sits or swims.</summary>
+    bool TryPickup(HeavyCarryItem? item);
+
+    /// <summary>Drops the load in front of the body; false when nothing is carried.</summary>
+    bool DropCurrent();
+}

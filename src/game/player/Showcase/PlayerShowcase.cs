@@ -1,0 +1,149 @@
+using CodeBase.Flow;
+using CodeBase.Flow.Interfaces;
+using CodeBase.Npc.Noise;
+using CodeBase.Player.Body;
+using CodeBase.Player.Input;
+using CodeBase.Player.Input.Mobile;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Backends;
+using CodeBase.Settings.Audio;
+using CodeBase.Settings.Difficulty;
+using CodeBase.Settings.Input;
+using CodeBase.Utility;
+using CodeBase.Utility.Audio;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.Scopes;
+using Rimehall.Engine.Tasks;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.Player.Showcase;
+
+/// <summary>Stands the player in a level without the game around it, to look through its eyes: it loads the level, builds the player's services and puts the body at this object's pose.</summary>
+/// <remarks>
+/// The services a play-through takes from the game's root (difficulty, input settings, sound effects) are fixed at
+/// their shipped defaults here. The level's own cameras give way to the player's rig, and the player walks and looks
+/// with the keyboard and mouse like in play.
+/// </remarks>
+public sealed class PlayerShowcase : Component
+{
+    /// <summary>The level scene to stand in, loaded next to this one.</summary>
+    internal string level = "";
+
+    /// <summary>Whether the player starts seated.</summary>
+    internal bool seated;
+
+    /// <summary>Degrees the view starts tilted down (negative: up).</summary>
+    internal float pitch;
+
+    [RuntimeOnly]
+    private Scope? _scope;
+
+    public PlayerFactory? Factory { get; private set; }
+
+    protected override void OnStart() => ShowAsync().Forget(this);
+
+    protected override void OnDestroyed() => _scope?.Dispose();
+
+    private async Task ShowAsync()
+    {
+        if (level.Length > 0 && World.Scenes.Find(level) is null)
+            await World.Scenes.LoadAsync(level, SceneLoadMode.Additive, DestroyToken);
+        _scope = Scope.CreateRoot(World, Configure, "Showcase");
+        var factory = _scope.Resolve<PlayerFactory>();
+        await factory.LoadAsync(DestroyToken);
+        factory.IsLoaded = true;
+        var registry = _scope.Resolve<IPlayerWaterVolumeRegistry>();
+        foreach (var scene in World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        foreach (var water in root.GetComponentsInChildren<PlayerWaterVolume>(includeInactive: true))
+            water.Construct(registry);
+        _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
+        GiveWayToTheRig(factory);
+        _scope.Resolve<IPlayerHandler>().SetPlayerPositionAndRotation(Transform.Position, Transform.Rotation);
+        if (seated)
+            factory.Sit();
+        _scope
+            .Resolve<CodeBase.Player.View.CameraLook>()
+            .SetRotation(Transform.Rotation * Rimehall.Engine.Maths.Rotation3.Euler(pitch, 0f, 0f));
+        _scope.Resolve<UpdateSystem>().Start();
+        Factory = factory;
+    }
+
+    private void Configure(ScopeBuilder builder)
+    {
+        builder.Instance<IPlatformDetector>(new Desktop());
+        builder.Instance<IMobileDeadZone>(new NoDeadZone());
+        builder.Instance<IDifficultyService>(new ShippedDifficulty());
+        builder.Instance<IInputSettingsService>(new ShippedInputSettings());
+        builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
+        builder.Instance<ISfxService>(new NoSfx());
+        builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
+        builder.RegisterNoiseSystem();
+        builder.RegisterPlayer();
+        builder.EntryPoint<InputSystem>().AsSelf().As<IInputSystem>();
+        builder.EntryPoint<UpdateSystem>().AsSelf();
+    }
+
+    private void GiveWayToTheRig(PlayerFactory factory)
+    {
+        var rig = factory.PlayerCamera.Camera;
+        foreach (var scene in World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        foreach (var camera in root.GetComponentsInChildren<Camera>())
+            if (camera != rig)
+                camera.Object.SetActive(false);
+    }
+
+    private sealed class Desktop : IPlatformDetector
+    {
+        public bool IsMobile => false;
+    }
+
+    private sealed class NoDeadZone : IMobileDeadZone
+    {
+        public UiRect? RectTransform => null;
+    }
+
+    private sealed class NoSfx : ISfxService
+    {
+        public Task PlaySfxAsync(SfxType sfxType, CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+
+    private sealed class ShippedDifficulty : IDifficultyService
+    {
+        private readonly DifficultyConfig _row = new();
+
+        public IReadOnlyList<DifficultyConfig> Difficulties => [_row];
+
+        public DifficultyConfig SelectedDifficulty => _row;
+
+        public void ChangeDifficulty(DifficultyConfig difficultyConfig) { }
+    }
+
+    private sealed class ShippedInputSettings : IInputSettingsService
+    {
+        public float Sensitivity => 10f;
+
+        public float MinSens => 1f;
+
+        public float MaxSens => 15f;
+
+        public float CameraFeedbackStrength => 1f;
+
+        public bool TouchAimAssistEnabled => true;
+
+        public float TouchAimAssistStrength => 1f;
+
+        public AimAssistConfig AimAssist { get; } = new();
+
+        public void SetSensitivity(float value) { }
+
+        public void SetCameraFeedbackStrength(float value) { }
+
+        public void SetTouchAimAssistEnabled(bool enabled) { }
+
+        public void SetTouchAimAssistStrength(float value) { }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.Player.View;
+
+/// <summary>Casts pointers into the world through their own screen point from the main camera, for a free cursor or touch.</summary>
+/// <remarks>While enabled it is the UI's world raycaster; disabling it hands back the one it replaced.</remarks>
+public sealed class CameraPointerRaycaster : Component, IWorldPointerRaycaster
+{
+    /// <summary>Metres.</summary>
+    internal float maxDistance = 100f;
+
+    [RuntimeOnly]
+    private PhysicsPointerRaycaster? _rays;
+
+    [RuntimeOnly]
+    private IWorldPointerRaycaster? _replaced;
+
+    private PhysicsPointerRaycaster Rays => _rays ??= new PhysicsPointerRaycaster(World) { MaxDistance = maxDistance };
+
+    public bool Raycast(Vector2 screenPixels, out WorldHit hit) => Rays.Raycast(screenPixels, out hit);
+
+    public bool ScreenRay(Vector2 screenPixels, out Vector3 origin, out Vector3 direction) =>
+        Rays.ScreenRay(screenPixels, out origin, out direction);
+
+    protected override void OnEnabled()
+    {
+        var ui = UiSystem.Of(World);
+        if (ui.WorldRaycaster == this)
+            return;
+        _replaced = ui.WorldRaycaster;
+        ui.WorldRaycaster = this;
+    }
+
+    protected override void OnDisabled()
+    {
+        var ui = UiSystem.Of(World);
+        if (ui.WorldRaycaster == this)
+            ui.WorldRaycaster = _replaced;
+        _replaced = null;
+    }
+}

@@ -1,0 +1,7 @@
+namespace CodeBase.Player.View;
+
+/// <summary>The camera the player sees through.</summary>
+public interface IMainCamera
+{
+    Rimehall.Engine.Rendering.Camera Camera { get; }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using CodeBase.Player.Body;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace Rimehall.Game.Tests.Player.Body;
+
+/// <summary>Two-handed carrying on the shipped player.</summary>
+public sealed class CarryTests : IDisposable
+{
+    private readonly PlayerWorld _world = new();
+    private readonly IPlayerCarryService _carry;
+    private readonly PlayerMovement _movement;
+
+    public CarryTests()
+    {
+        _world.Frames(1);
+        _carry = _world.Get<IPlayerCarryService>();
+        _movement = _world.Get<PlayerMovement>();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private HeavyCarryItem Crate(string type = "crate")
+    {
+        var crate = new SceneObject(_world.World, "Crate") { Layer = 1 };
+        crate.Transform.Position = new Vector3(0f, 0.3f, 3f);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
+        var item = crate.AddComponent<HeavyCarryItem>();
+        item.rb = crate.AddComponent<RigidBody>();
+        item.heavyItemTypeId = type;
+        return item;
+    }
+
+    [Fact]
+    public void A_pickup_holds_the_load_at_the_socket_slows_the_player_and_blocks_sitting()
+    {
+        var crate = Crate();
+        var other = Crate();
+        Assert.True(_carry.TryPickup(crate));
+        Assert.False(_carry.TryPickup(other));
+        Assert.Same(crate, _carry.CurrentItem);
+        Assert.Same(_world.Character.ObjectSocket.SocketTransform, crate.Transform.Parent);
+        Assert.True(crate.rb!.IsKinematic);
+        Assert.Equal("Carried", PhysicsWorld.Of(_world.World).Layers.NameOf(crate.Object.Layer));
+        Assert.Equal(0.65f, _movement.SpeedMultiplier);
+
+        _world.Press(Key.C);
+        Assert.False(_world.Character.IsSitting);
+        var start = _world.Position.Z;
+        _world.Hold(Key.W, 60);
+        Assert.Equal(3.5f * 0.65f, _world.Position.Z - start, 1);
+    }
+
+    [Fact]
+    public void Seated_or_swimming_players_cannot_pick_up()
+    {
+        _world.Press(Key.C);
+        Assert.False(_carry.TryPickup(Crate()));
+        _world.Press(Key.C);
+        _world.Teleport(new Vector3(-9f, 0f, 0f));
+        Assert.False(_carry.TryPickup(Crate()));
+        Assert.True(_carry.TryPickup(null) is false);
+    }
+
+    [Fact]
+    public void Walking_into_water_drops_the_load_a_metre_ahead_and_restores_the_speed()
+    {
+        var crate = Crate();
+        _carry.TryPickup(crate);
+        _world.Get<CodeBase.Player.Controls.IPlayerMovement>().SetSpeedMultiplier(0.3f);
+        _world.Teleport(new Vector3(-9f, 0f, 0f), 90f);
+
+        Assert.False(_carry.HasCarriedItem);
+        Assert.False(crate.IsCarried);
+        Assert.Null(crate.Transform.Parent);
+        Assert.True(Vector3.Distance(new Vector3(-8f, 0f, 0f), crate.Transform.Position) < 1e-3f);
+        Assert.False(crate.rb!.IsKinematic);
+        Assert.Equal(1, crate.Object.Layer);
+        Assert.Equal(1f, _movement.SpeedMultiplier);
+        Assert.False(_movement.IsSitBlocked);
+    }
+
+    [Theory]
+    [InlineData("", "", false)]
+    [InlineData("crate", "crate", true)]
+    [InlineData("crate", "Crate", false)]
+    public void Type_ids_match_exactly_and_an_untyped_load_matches_nothing(string own, string asked, bool matches) =>
+        Assert.Equal(matches, Crate(own).HasHeavyItemType(asked));
+}

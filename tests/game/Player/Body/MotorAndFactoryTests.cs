@@ -1,0 +1,94 @@
+using System.Numerics;
+using CodeBase.Player.Body;
+using CodeBase.Player.View;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Engine.UI;
+
+namespace Rimehall.Game.Tests.Player.Body;
+
+/// <summary>The motor riding moving floors, and the factory's requested versus suppressed switches.</summary>
+public sealed class MotorAndFactoryTests : IDisposable
+{
+    private readonly PlayerWorld _world = new();
+
+    public MotorAndFactoryTests() => _world.Frames(1);
+
+    public void Dispose() => _world.Dispose();
+
+    private SceneObject Platform(Vector3 position)
+    {
+        var platform = new SceneObject(_world.World, "Platform") { Layer = 3 };
+        platform.Transform.Position = position;
+        platform.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, 4f);
+        return platform;
+    }
+
+    [Fact]
+    public void A_moving_floor_carries_the_player_and_one_that_jumps_too_far_leaves_it_behind()
+    {
+        var platform = Platform(new Vector3(20f, 1f, 20f));
+        _world.Teleport(new Vector3(20f, 1.15f, 20f));
+        _world.Frames(10);
+        var start = _world.Position;
+
+        platform.Transform.Position += new Vector3(0.5f, 0f, 0f);
+        _world.Frames(1);
+        Assert.Equal(start.X + 0.5f, _world.Position.X, 2);
+
+        platform.Transform.Position += new Vector3(3.5f, 0f, 0f);
+        _world.Frames(1);
+        Assert.Equal(start.X + 0.5f, _world.Position.X, 2);
+    }
+
+    [Fact]
+    public void A_turning_floor_that_carries_yaw_turns_the_body_and_the_eye_with_it()
+    {
+        var platform = Platform(new Vector3(20f, 1f, 20f));
+        var surface = platform.AddComponent<MovingSurface>();
+        surface.carryYaw = true;
+        _world.Teleport(new Vector3(20f, 1.15f, 20f));
+        _world.Frames(10);
+
+        platform.Transform.Rotation = Rotation3.Euler(0f, 30f, 0f);
+        _world.Frames(1);
+        Assert.Equal(30f, _world.Character.Character.EulerAngles.Y, 1);
+        Assert.Equal(30f, _world.Character.CameraTarget.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void Free_flight_hides_the_player_and_the_locked_raycaster_until_lifted_and_then_restores_the_requests()
+    {
+        var factory = _world.Factory;
+        var target = factory.PlayerDetectionTarget.Object;
+        var locked = factory.PlayerCamera.LockedCursor!;
+        Assert.True(locked.Enabled);
+        Assert.Same(locked, UiSystem.Of(_world.World).WorldRaycaster);
+
+        factory.SetActive(false);
+        factory.SetControlSuppressed(true);
+        Assert.False(locked.Enabled);
+        Assert.True(factory.PlayerCamera.PhysicsRaycaster!.Enabled);
+        factory.SetControlSuppressed(false);
+        Assert.False(target.ActiveSelf);
+        Assert.True(locked.Enabled);
+
+        factory.SetControlSuppressed(true);
+        factory.SetActive(true);
+        Assert.False(target.ActiveSelf);
+        factory.SetControlSuppressed(false);
+        Assert.True(target.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_a_phone_the_physics_raycaster_stays_whatever_is_requested()
+    {
+        using var phone = new PlayerWorld(mobile: true);
+        var camera = phone.Factory.PlayerCamera;
+        Assert.False(camera.LockedCursor!.Enabled);
+        phone.Factory.SetActiveLockedCursorRaycaster(true);
+        Assert.False(camera.LockedCursor.Enabled);
+        Assert.True(camera.PhysicsRaycaster!.Enabled);
+    }
+}

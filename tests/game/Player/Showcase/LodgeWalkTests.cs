@@ -1,0 +1,39 @@
+using System.Numerics;
+using System.Reflection;
+using CodeBase.Player.Showcase;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+
+namespace Rimehall.Game.Tests.Player.Showcase;
+
+public sealed class LodgeWalkTests
+{
+    [Fact]
+    public async Task The_walk_scene_stands_the_player_on_the_hall_floor_and_shows_its_eye()
+    {
+        using var world = new World();
+        AssetStore.Mount(world, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        var scene = await world.Scenes.LoadAsync("lodge-walk", SceneLoadMode.Single);
+        for (var frame = 0; frame < 30; frame++)
+            world.Step(1f / 60f);
+
+        var showcase = scene.RootObjects.Single(o => o.Name == "Showcase").GetComponent<PlayerShowcase>()!;
+        var factory = showcase.Factory!;
+        Assert.Equal(0, world.Log.ErrorCount);
+        Assert.True(factory.PlayerCamera.IsLive);
+        Assert.Same(factory.PlayerCamera.Camera, RenderSystem.For(world).MainCamera);
+        Assert.InRange(factory.PlayerCharacter.Transform.Position.Y, 0f, 0.05f);
+        var eye = factory.PlayerCharacter.CameraTarget.Position;
+        Assert.True(Vector3.Distance(eye, factory.PlayerCamera.Camera.Transform.Position) < 0.05f);
+        Assert.True(factory.FootstepPlayer.floorDetector!.HasFloor);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return folder.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
+    }
+}
