@@ -47,6 +47,9 @@ public sealed class RigidBody : Component
     internal bool IsFast;
     internal Vector3 StepStart;
 
+    /// <summary>Orientation as the last step began, with <see cref="StepStart"/>.</summary>
+    internal JQuaternion StepStartOrientation = JQuaternion.Identity;
+
     /// <summary>Where the last step's path met solid geometry, when this body was fast and it did.</summary>
     internal PathContact? PathContact;
 
@@ -325,6 +328,7 @@ public sealed class RigidBody : Component
         IsFast = _continuous || speed * seconds > SmallestSize * ContinuousThreshold;
         body.EnableCcd = IsFast;
         StepStart = body.Position.ToEngine();
+        StepStartOrientation = body.Orientation;
     }
 
     /// <summary>

@@ -142,6 +142,38 @@ public sealed class ContactTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_small_body_bouncing_off_a_wall_enters_once_on_both_sides_and_exits_once(bool meshWall)
+    {
+        var faults = new List<string>();
+        foreach (var bounciness in new[] { 0.5f, 0.9f })
+        foreach (var speed in new[] { 2f, 5f, 8f, 15f })
+        {
+            using var world = new World();
+            Collider wall = meshWall
+                ? AddMeshWall(world)
+                : PhysicsScene.AddBox(world, "Wall", new(0, 0, 5.1f), new(4, 40, 0.2f));
+            var ball = PhysicsScene.AddBall(world, new Vector3(0.1f, 1, 4.3f), 0.05f, mass: 0.05f);
+            ball.UseGravity = false;
+            ball.Velocity = new Vector3(0, 0, speed);
+            wall.Bounciness = ball.GetComponent<Collider>()!.Bounciness = bounciness;
+            var (ballLog, wallLog) = (
+                ball.Object.AddComponent<ContactRecorder>(),
+                wall.Object.AddComponent<ContactRecorder>()
+            );
+            PhysicsScene.Run(world, 60);
+            var exits = ball.Velocity.Z < -0.1f ? 1 : 0;
+            if ((ballLog.Enters, ballLog.Exits, wallLog.Enters, wallLog.Exits) != (1, exits, 1, exits))
+                faults.Add(
+                    $"bounciness {bounciness}, {speed} m/s, leaving at {ball.Velocity.Z}: enters {ballLog.Enters}/{wallLog.Enters}, exits {ballLog.Exits}/{wallLog.Exits}"
+                );
+            faults.AddRange(ballLog.Faults.Concat(wallLog.Faults));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void Random_moves_toggles_and_destruction_keep_every_enter_paired_with_one_exit()
     {
