@@ -46,6 +46,7 @@ internal sealed class ContactTracker
         FindBodyContacts();
         FindPathContacts();
         FindControllerContacts();
+        KeepTouchingPairs();
         CollectEnded();
         CollectStarted();
         Deliver();
@@ -272,6 +273,47 @@ internal sealed class ContactTracker
                 _found[key] = new Pair(controller, owner, false, point, normal, velocity);
             }
         }
+    }
+
+    /// <summary>
+    /// Keeps a told contact of a body whose shapes still touch although the simulation holds no contact for it after
+    /// the step: the points of a body rolling or sliding fast break by drift, the library lets go of a pair with no
+    /// point left and finds it again in the next step, and the body never left the surface.
+    /// </summary>
+    private void KeepTouchingPairs()
+    {
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.Trigger || _found.ContainsKey(key) || pair.A.IsTrigger || pair.B.IsTrigger)
+                continue;
+            if (pair.A is CapsuleController || pair.B is CapsuleController || !MayTouch(pair.A, pair.B))
+                continue;
+            var (probe, other) = pair.A.Shapes.Count <= pair.B.Shapes.Count ? (pair.A, pair.B) : (pair.B, pair.A);
+            if (ShapesTouch(probe, other))
+                _found[key] = pair;
+        }
+    }
+
+    private bool ShapesTouch(Collider probe, Collider other)
+    {
+        foreach (var shape in probe.Shapes)
+        {
+            var body = shape.RigidBody;
+            var (orientation, position) = (body.Orientation, body.Position);
+            shape.CalculateBoundingBox(in orientation, in position, out var bounds);
+            var candidates = _physics.Queries.Candidates(bounds);
+            for (var i = 0; i < candidates.Count; i++)
+            {
+                if (candidates[i] is not RigidBodyShape near || near is not IColliderShape { Owner: var owner })
+                    continue;
+                if (owner != other)
+                    continue;
+                var nearBody = near.RigidBody;
+                if (Touch(shape, near, orientation, nearBody.Orientation, position, nearBody.Position))
+                    return true;
+            }
+        }
+        return false;
     }
 
     private void CollectEnded()
