@@ -46,6 +46,7 @@ internal sealed class ContactTracker
         FindBodyContacts();
         FindPathContacts();
         FindControllerContacts();
+        KeepTouchingPairs();
         CollectEnded();
         CollectStarted();
         Deliver();
@@ -134,7 +135,7 @@ internal sealed class ContactTracker
             foreach (var arbiter in body.Contacts)
             {
                 ref var data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & ValidMask) == 0 && !SolvedAndTouching(ref data))
+                if ((data.UsageMask & (ValidMask | SolvedMask)) == 0)
                     continue;
                 if (_physics.OwnerOf(data.Key.Key1) is not { } a || _physics.OwnerOf(data.Key.Key2) is not { } b)
                     continue;
@@ -142,6 +143,11 @@ internal sealed class ContactTracker
                     continue;
                 var key = PairKey.Of(a, b, trigger: false);
                 if (_found.ContainsKey(key))
+                    continue;
+                if (
+                    (data.UsageMask & ValidMask) == 0
+                    && !SolvedAndTouching(ref data, orAtStart: !_pairs.ContainsKey(key))
+                )
                     continue;
                 var contact = data.Contact0;
                 var point = (arbiter.Body1.Position + contact.RelativePosition1).ToEngine();
@@ -157,11 +163,13 @@ internal sealed class ContactTracker
     }
 
     /// <summary>
-    /// Whether a pair whose contact points all broke during the step still touches at its end. A point breaks when it
-    /// drifts along the surface, which a body sliding or rolling fast does every step; a point predicted ahead of an
-    /// impact is solved too, but its shapes stay apart.
+    /// Whether a pair whose contact points all broke during the step still touches at its end, or, when
+    /// <paramref name="orAtStart"/>, touched as it began. A point breaks when it drifts along the surface, which a body
+    /// sliding or rolling fast does every step, and when the solver sends the shapes apart: a body that reached a
+    /// bouncy surface only within a step is found inside it at the next and leaves it in that one. A point predicted
+    /// ahead of an impact is solved too, but its shapes stay apart.
     /// </summary>
-    private bool SolvedAndTouching(ref Jitter2.Dynamics.ContactData data)
+    private bool SolvedAndTouching(ref Jitter2.Dynamics.ContactData data, bool orAtStart)
     {
         if ((data.UsageMask & SolvedMask) == 0)
             return false;
@@ -169,19 +177,44 @@ internal sealed class ContactTracker
             return false;
         var (firstOrientation, firstPosition) = (first.RigidBody.Orientation, first.RigidBody.Position);
         var (secondOrientation, secondPosition) = (second.RigidBody.Orientation, second.RigidBody.Position);
-        return Jitter2.Collision.NarrowPhase.Collision(
-                in first,
-                in second,
-                in firstOrientation,
-                in secondOrientation,
-                in firstPosition,
-                in secondPosition,
-                out _,
-                out _,
-                out _,
-                out var penetration
-            )
-            && penetration > -SolvedTouchSlop;
+        if (Touch(first, second, firstOrientation, secondOrientation, firstPosition, secondPosition))
+            return true;
+        if (!orAtStart)
+            return false;
+        StartPose(first.RigidBody, ref firstOrientation, ref firstPosition);
+        StartPose(second.RigidBody, ref secondOrientation, ref secondPosition);
+        return Touch(first, second, firstOrientation, secondOrientation, firstPosition, secondPosition);
+    }
+
+    private static bool Touch(
+        RigidBodyShape first,
+        RigidBodyShape second,
+        in JQuaternion firstOrientation,
+        in JQuaternion secondOrientation,
+        in JVector firstPosition,
+        in JVector secondPosition
+    ) =>
+        Jitter2.Collision.NarrowPhase.Collision(
+            in first,
+            in second,
+            in firstOrientation,
+            in secondOrientation,
+            in firstPosition,
+            in secondPosition,
+            out _,
+            out _,
+            out _,
+            out var penetration
+        )
+        && penetration > -SolvedTouchSlop;
+
+    /// <summary>Where a dynamic body stood as the step began; static and kinematic ones are taken where they stand now.</summary>
+    private static void StartPose(Jitter2.Dynamics.RigidBody body, ref JQuaternion orientation, ref JVector position)
+    {
+        if (body.Tag is not RigidBody { IsKinematic: false } owner)
+            return;
+        orientation = owner.StepStartOrientation;
+        position = owner.StepStart.ToJitter();
     }
 
     /// <summary>
@@ -240,6 +273,47 @@ internal sealed class ContactTracker
                 _found[key] = new Pair(controller, owner, false, point, normal, velocity);
             }
         }
+    }
+
+    /// <summary>
+    /// Keeps a told contact of a body whose shapes still touch although the simulation holds no contact for it after
+    /// the step: the points of a body rolling or sliding fast break by drift, the library lets go of a pair with no
+    /// point left and finds it again in the next step, and the body never left the surface.
+    /// </summary>
+    private void KeepTouchingPairs()
+    {
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.Trigger || _found.ContainsKey(key) || pair.A.IsTrigger || pair.B.IsTrigger)
+                continue;
+            if (pair.A is CapsuleController || pair.B is CapsuleController || !MayTouch(pair.A, pair.B))
+                continue;
+            var (probe, other) = pair.A.Shapes.Count <= pair.B.Shapes.Count ? (pair.A, pair.B) : (pair.B, pair.A);
+            if (ShapesTouch(probe, other))
+                _found[key] = pair;
+        }
+    }
+
+    private bool ShapesTouch(Collider probe, Collider other)
+    {
+        foreach (var shape in probe.Shapes)
+        {
+            var body = shape.RigidBody;
+            var (orientation, position) = (body.Orientation, body.Position);
+            shape.CalculateBoundingBox(in orientation, in position, out var bounds);
+            var candidates = _physics.Queries.Candidates(bounds);
+            for (var i = 0; i < candidates.Count; i++)
+            {
+                if (candidates[i] is not RigidBodyShape near || near is not IColliderShape { Owner: var owner })
+                    continue;
+                if (owner != other)
+                    continue;
+                var nearBody = near.RigidBody;
+                if (Touch(shape, near, orientation, nearBody.Orientation, position, nearBody.Position))
+                    return true;
+            }
+        }
+        return false;
     }
 
     private void CollectEnded()

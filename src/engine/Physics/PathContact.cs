@@ -8,10 +8,12 @@ namespace Rimehall.Engine.Physics;
 /// <param name="Point">The point met on <paramref name="Other"/>, world space, metres.</param>
 /// <param name="Normal">Unit surface normal pointing from <paramref name="Other"/> towards the body.</param>
 /// <param name="Distance">Metres along the path from the step's start to the touch; 0 when it began touching.</param>
+/// <param name="Depth">Metres the body already stood inside the surface when it began touching it; 0 otherwise.</param>
 internal readonly record struct PathContact(
     Collider Own,
     Collider Other,
     Vector3 Point,
     Vector3 Normal,
-    float Distance
+    float Distance,
+    float Depth
 );

@@ -284,6 +284,7 @@ internal sealed class QueryRunner
                     continue;
                 if (lambda >= nearest)
                     continue;
+                var depth = 0f;
                 if (
                     lambda <= 0f
                     && !DrivesInto(
@@ -294,12 +295,13 @@ internal sealed class QueryRunner
                         shape,
                         startTolerance,
                         out point,
-                        out into
+                        out into,
+                        out depth
                     )
                 )
                     continue;
                 nearest = MathF.Max(lambda, 0f);
-                contact = new PathContact(ownerOfMoving, other, point.ToEngine(), -into.ToEngine(), nearest);
+                contact = new PathContact(ownerOfMoving, other, point.ToEngine(), -into.ToEngine(), nearest, depth);
                 found = true;
             }
             candidates.Clear();
@@ -310,7 +312,7 @@ internal sealed class QueryRunner
     /// <summary>
     /// Whether a shape that starts touching or inside <paramref name="target"/> would go deeper than
     /// <paramref name="tolerance"/> metres along <paramref name="travel"/>; the deepest point on the target and the
-    /// normal pointing from the moving shape into it.
+    /// normal pointing from the moving shape into it, and how deep it starts inside (metres, 0 when apart).
     /// </summary>
     private static bool DrivesInto<TMoving>(
         in TMoving moving,
@@ -320,7 +322,8 @@ internal sealed class QueryRunner
         RigidBodyShape target,
         float tolerance,
         out JVector pointOnTarget,
-        out JVector normal
+        out JVector normal,
+        out float depth
     )
         where TMoving : ISupportMappable
     {
@@ -337,10 +340,14 @@ internal sealed class QueryRunner
                 out _,
                 out pointOnTarget,
                 out normal,
-                out _
+                out var penetration
             )
         )
+        {
+            depth = 0f;
             return false;
+        }
+        depth = MathF.Max(penetration, 0f);
         return JVector.Dot(travel, normal) > tolerance;
     }
 

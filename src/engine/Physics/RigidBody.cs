@@ -47,6 +47,9 @@ public sealed class RigidBody : Component
     internal bool IsFast;
     internal Vector3 StepStart;
 
+    /// <summary>Orientation as the last step began, with <see cref="StepStart"/>.</summary>
+    internal JQuaternion StepStartOrientation = JQuaternion.Identity;
+
     /// <summary>Where the last step's path met solid geometry, when this body was fast and it did.</summary>
     internal PathContact? PathContact;
 
@@ -325,17 +328,19 @@ public sealed class RigidBody : Component
         IsFast = _continuous || speed * seconds > SmallestSize * ContinuousThreshold;
         body.EnableCcd = IsFast;
         StepStart = body.Position.ToEngine();
+        StepStartOrientation = body.Orientation;
     }
 
     /// <summary>
     /// Brings a fast body to where its step's path first met solid geometry and keeps the meeting for the contact
     /// tracker. The path is where the body went, which catches one carried through a thin wall; failing that, where
     /// its velocity would have taken it when that is farther and the simulation's predicted contact held it short of
-    /// the surface, where no contact of its own would ever begin.
+    /// a surface it began apart from, where no contact of its own would ever begin. A surface the step began on has
+    /// the solver's own contact, which already took what the velocity drove into it.
     /// </summary>
     /// <remarks>
-    /// The body is left <see cref="ContactDepth"/> inside the surface with no velocity along its normal, so the next
-    /// step's solver takes the contact over. Only a bouncy pair that the simulation already sent apart keeps its pose
+    /// The body is left at least <see cref="ContactDepth"/> inside the surface, never deeper than it began, with no
+    /// velocity along its normal, so the next step's solver takes the contact over. Only a bouncy pair that the simulation already sent apart keeps its pose
     /// and velocity; without bounciness, what the predicted contact leaves along the normal is an artefact of stopping
     /// short.
     /// </remarks>
@@ -350,7 +355,7 @@ public sealed class RigidBody : Component
         {
             if (meant.LengthSquared() <= made.LengthSquared() || !MeetsSurface(meant, out direction, out contact))
                 return;
-            if (!HeldShortBy(body, contact.Other, contact.Normal))
+            if (contact.Distance <= 0f || !HeldShortBy(body, contact.Other, contact.Normal))
                 return;
         }
         PathContact = contact;
@@ -358,7 +363,8 @@ public sealed class RigidBody : Component
         var away = Vector3.Dot(velocity, contact.Normal);
         if (away > HeldSpeed && MathF.Max(contact.Own.Bounciness, contact.Other.Bounciness) > 0f)
             return;
-        body.Position = (StepStart + direction * contact.Distance - contact.Normal * ContactDepth).ToJitter();
+        var deeper = MathF.Max(ContactDepth - contact.Depth, 0f);
+        body.Position = (StepStart + direction * contact.Distance - contact.Normal * deeper).ToJitter();
         body.Velocity = (velocity - contact.Normal * away).ToJitter();
     }
 

@@ -45,6 +45,41 @@ public sealed class BodyTests
         Assert.True(ball.Transform.Position.Z < 5f, $"{ball.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(3f)]
+    public void A_fast_ball_pressed_along_a_wall_slides_on_without_sinking_into_it(float into)
+    {
+        using var world = new World();
+        PhysicsScene.AddBox(world, "Wall", new Vector3(0, 0, 5.1f), new Vector3(40, 40, 0.2f));
+        var ball = PhysicsScene.AddBall(world, new Vector3(-15, 1, 4.95f), 0.05f, mass: 0.05f);
+        ball.UseGravity = false;
+        for (var frame = 0; frame < 40; frame++)
+        {
+            ball.Velocity = new Vector3(10, 0, into);
+            world.Step(0.02f);
+        }
+        var position = ball.Transform.Position;
+        Assert.True(position.X > -9f, $"held back at {position}");
+        Assert.True(position.Z < 4.953f, $"sank into the wall to {position}");
+    }
+
+    [Fact]
+    public void A_fast_ball_held_at_the_back_of_a_mesh_wall_does_not_creep_into_it()
+    {
+        using var world = new World();
+        Vector3[] quad = [new(-20, -20, 5), new(20, -20, 5), new(20, 20, 5), new(-20, 20, 5)];
+        new SceneObject(world, "Wall").AddComponent<MeshCollider>().Mesh = new CollisionMesh(quad, [0, 1, 2, 0, 2, 3]);
+        var ball = PhysicsScene.AddBall(world, new Vector3(-15, 1, 4.95f), 0.05f, mass: 0.05f);
+        ball.UseGravity = false;
+        for (var frame = 0; frame < 40; frame++)
+        {
+            ball.Velocity = new Vector3(10, 0, 1.5f);
+            world.Step(0.02f);
+        }
+        Assert.True(ball.Transform.Position.Z < 4.953f, $"crept into the wall to {ball.Transform.Position}");
+    }
+
     [Fact]
     public void Dropped_items_come_to_rest_and_sleep()
     {

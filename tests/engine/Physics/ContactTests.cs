@@ -142,6 +142,71 @@ public sealed class ContactTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_small_body_bouncing_off_a_wall_enters_once_on_both_sides_and_exits_once(bool meshWall)
+    {
+        var faults = new List<string>();
+        foreach (var bounciness in new[] { 0.5f, 0.9f })
+        foreach (var speed in new[] { 2f, 5f, 8f, 15f })
+        {
+            using var world = new World();
+            Collider wall = meshWall
+                ? AddMeshWall(world)
+                : PhysicsScene.AddBox(world, "Wall", new(0, 0, 5.1f), new(4, 40, 0.2f));
+            var ball = PhysicsScene.AddBall(world, new Vector3(0.1f, 1, 4.3f), 0.05f, mass: 0.05f);
+            ball.UseGravity = false;
+            ball.Velocity = new Vector3(0, 0, speed);
+            wall.Bounciness = ball.GetComponent<Collider>()!.Bounciness = bounciness;
+            var (ballLog, wallLog) = (
+                ball.Object.AddComponent<ContactRecorder>(),
+                wall.Object.AddComponent<ContactRecorder>()
+            );
+            PhysicsScene.Run(world, 60);
+            var exits = ball.Velocity.Z < -0.1f ? 1 : 0;
+            if ((ballLog.Enters, ballLog.Exits, wallLog.Enters, wallLog.Exits) != (1, exits, 1, exits))
+                faults.Add(
+                    $"bounciness {bounciness}, {speed} m/s, leaving at {ball.Velocity.Z}: enters {ballLog.Enters}/{wallLog.Enters}, exits {ballLog.Exits}/{wallLog.Exits}"
+                );
+            faults.AddRange(ballLog.Faults.Concat(wallLog.Faults));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_small_body_rolling_fast_into_a_wall_leaves_its_floor_only_when_it_rises_off_it(bool meshWall)
+    {
+        var faults = new List<string>();
+        foreach (var speed in new[] { 2.6f, 4f, 6f, 8f })
+        foreach (var angle in new[] { 0f, 30f })
+        {
+            using var world = new World();
+            var floor = PhysicsScene.AddBox(world, "Floor", new(0, -0.5f, 0), new(20, 1, 20));
+            Collider wall = meshWall
+                ? AddMeshWall(world)
+                : PhysicsScene.AddBox(world, "Wall", new(0, 0, 5.1f), new(4, 40, 0.2f));
+            var ball = PhysicsScene.AddBall(world, new Vector3(0.1f, 0.049f, 3f), 0.05f, mass: 0.05f);
+            var turn = angle * MathF.PI / 180f;
+            ball.Velocity = new Vector3(MathF.Sin(turn), 0, MathF.Cos(turn)) * speed;
+            var (floorLog, wallLog) = (
+                floor.Object.AddComponent<ExitHeights>(),
+                wall.Object.AddComponent<ContactRecorder>()
+            );
+            PhysicsScene.Run(world, (int)(4f / speed / 0.02f) + 20);
+            var name = $"{speed} m/s at {angle} degrees";
+            if (wallLog.Enters != 1)
+                faults.Add($"{name}: wall enters {wallLog.Enters}");
+            // The ball stands 0.05 m above the floor's top when it touches.
+            faults.AddRange(
+                floorLog.Heights.Where(y => y < 0.051f).Select(y => $"{name}: left the floor at height {y}")
+            );
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void Random_moves_toggles_and_destruction_keep_every_enter_paired_with_one_exit()
     {
@@ -287,5 +352,15 @@ public sealed class ContactTests
             Normal = collision.Normal;
             Velocity = collision.RelativeVelocity;
         }
+    }
+
+    /// <summary>Heights of the other side's object, metres, each time a collision with it ends.</summary>
+    private sealed class ExitHeights : Component, ICollisionListener
+    {
+        public readonly List<float> Heights = [];
+
+        public void OnCollisionEnter(in CollisionInfo collision) { }
+
+        public void OnCollisionExit(in CollisionInfo collision) => Heights.Add(collision.Other.Transform.Position.Y);
     }
 }
