@@ -46,6 +46,30 @@ public sealed class AutomatonMotionTests(ITestOutputHelper output) : IClassFixtu
         }
     }
 
+    [Fact]
+    public void Poses_change_smoothly_from_frame_to_frame_and_loops_end_where_they_start()
+    {
+        var db = Baked.Database;
+        foreach (var clip in db.Clips!)
+        {
+            var frames = db.Frames!.Skip(clip.FirstFrame).Take(clip.FrameCount).ToArray();
+            var worst = 0f;
+            for (var i = 1; i < frames.Length; i++)
+                worst = MathF.Max(worst, Jump(frames[i - 1].Pose, frames[i].Pose));
+            output.WriteLine($"{clip.Name}: largest bone step {worst * 1000:F0} mm a frame");
+            Assert.True(worst < 0.25f, $"{clip.Name}: a bone jumps {worst * 1000:F0} mm in a frame");
+            if (clip.Clip!.IsLooping)
+                Assert.True(Jump(frames[0].Pose, frames[^1].Pose) < 0.002f, $"{clip.Name} does not close its loop");
+        }
+    }
+
+    private static float Jump(MotionPoseFeature a, MotionPoseFeature b)
+    {
+        Vector3[] first = [a.HipsPosition, a.LeftFootPosition, a.RightFootPosition, .. a.ExtraBonePositions!];
+        Vector3[] second = [b.HipsPosition, b.LeftFootPosition, b.RightFootPosition, .. b.ExtraBonePositions!];
+        return first.Zip(second, Vector3.Distance).Max();
+    }
+
     [Theory]
     [InlineData("Walk", MotionClips.WalkSpeed, 0f)]
     [InlineData("Run", MotionClips.RunSpeed, 0f)]
