@@ -1,3 +1,4 @@
+using CodeBase.CustomInspector.Attributes.Layout;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.Motion.Data;
@@ -5,68 +6,193 @@ namespace CodeBase.Motion.Data;
 /// <summary>Shared tunables of motion matching: query weights and filters, and the controller's match, switch, blend, warp and foot-lock settings.</summary>
 public sealed class MotionMatchingProfile : Asset
 {
+    [Group("Query Weights", 0)]
     private float velocityWeight = 1f;
+
+    [Group("Query Weights", 0)]
     private float angularVelocityWeight = 0.35f;
+
+    [Group("Query Weights", 0)]
     private float trajectoryWeight = 1f;
+
+    [Group("Query Weights", 0)]
     private float trajectoryFacingWeight = 0.25f;
+
+    [Group("Query Weights", 0)]
     private float poseWeight = 0.25f;
+
+    [Group("Query Weights", 0)]
     private float hipsPositionWeight = 1f;
+
+    [Group("Query Weights", 0)]
     private float hipsVelocityWeight = 0.1f;
+
+    [Group("Query Weights", 0)]
     private float leftFootPositionWeight = 1f;
+
+    [Group("Query Weights", 0)]
     private float leftFootVelocityWeight = 0.1f;
+
+    [Group("Query Weights", 0)]
     private float rightFootPositionWeight = 1f;
+
+    [Group("Query Weights", 0)]
     private float rightFootVelocityWeight = 0.1f;
+
+    [Group("Query Weights", 0)]
     private float footContactWeight = 0.25f;
+
+    [Group("Query Weights", 0)]
     private MotionPoseCalibration? poseCalibration = null;
+
+    [Group("Query Weights", 0)]
     private float clipSwitchPenalty = 0.25f;
+
+    [Group("Query Weights", 0)]
     private float phaseWeight = 0.15f;
+
+    [Group("Query Weights", 0)]
     private bool filterBySpeed = true;
+
+    [Group("Query Weights", 0)]
     private float speedTolerance = 0.75f;
+
+    [Group("Query Weights", 0)]
     private float clipSpeedWeight = 0.5f;
+
+    [Group("Query Weights", 0)]
     private MotionClipTag excludedTags = MotionClipTag.None;
+
+    [Group("Query Weights", 0)]
     private string? requiredClipSet = null;
+
+    [Group("Query Weights", 0)]
     private float minEntryTime = 0.04f;
+
+    [Group("Query Weights", 0)]
     private float minExitTime = 0.08f;
+
+    [Group("Query Weights", 0)]
     private bool useParallelSearch = false;
+
+    [Group("Query Weights", 0)]
     private bool useJobSearch = false;
+
+    [Group("Playback", 1)]
     private float matchInterval = 0.15f;
+
+    [Group("Playback", 1)]
     private float minSwitchInterval = 0.25f;
+
+    [Group("Playback", 1)]
     private float switchScoreMargin = 0.05f;
+
+    [Group("Playback", 1)]
     private float blendDuration = 0.12f;
+
+    [Group("Playback", 1)]
     private bool useInertialization = true;
+
+    [Group("Playback", 1)]
     private float inertializationDuration = 0.25f;
+
+    [Group("Playback", 1)]
     private float inertializationExtraBoneWeight = 1f;
+
+    [Group("Playback", 1)]
     private float inertializationMaxExtraBoneOffset = 0.35f;
+
+    [Group("Playback", 1)]
     private bool useVisualRootInertialization = true;
+
+    [Group("Playback", 1)]
     private float visualRootInertializationDuration = 0.25f;
+
+    [Group("Playback", 1)]
     private float turnRootTranslationWeight = 0f;
+
+    [Group("Playback", 1)]
     private bool scalePlaybackSpeed = true;
+
+    [Group("Playback", 1)]
     private float minPlaybackSpeed = 0.85f;
+
+    [Group("Playback", 1)]
     private float maxPlaybackSpeed = 1.2f;
+
+    [Group("Playback", 1)]
     private bool useLongitudinalSpeedWarp = false;
+
+    [Group("Playback", 1)]
     private float minLongitudinalWarp = 0.75f;
+
+    [Group("Playback", 1)]
     private float maxLongitudinalWarp = 1.35f;
+
+    [Group("Playback", 1)]
     private bool useLateralRootWarp = false;
+
+    [Group("Playback", 1)]
     private float maxLateralRootWarpSpeed = 0.6f;
+
+    [Group("Playback", 1)]
     private float lateralRootWarpWeight = 0.5f;
+
+    [Group("Playback", 1)]
     private bool useFootLockRootWarpGuard = true;
+
+    [Group("Playback", 1)]
     private float footLockRootWarpContactScale = 0.25f;
+
+    [Group("Playback", 1)]
     private float footLockRootWarpSingleContactScale = 0.55f;
+
+    [Group("Playback", 1)]
     private float rootWarpResponse = 8f;
+
+    [Group("Playback", 1)]
     private bool useActiveFootLock = false;
+
+    [Group("Playback", 1)]
     private float activeFootLockWeight = 0.35f;
+
+    [Group("Playback", 1)]
     private float activeFootLockEngageSpeed = 4f;
+
+    [Group("Playback", 1)]
     private float activeFootLockReleaseSpeed = 8f;
+
+    [Group("Playback", 1)]
     private float activeFootLockMaxDistance = 0.18f;
+
+    [Group("Playback", 1)]
     private float activeFootLockMinContactTime = 0.08f;
+
+    [Group("Playback", 1)]
     private float activeFootLockGraceTime = 0.08f;
+
+    [Group("Playback", 1)]
     private bool useAngularErrorWarping = true;
+
+    [Group("Playback", 1)]
     private float angularErrorWarpRate = 60f;
+
+    [Group("Playback", 1)]
     private float angularErrorWarpMaxAngle = 75f;
+
+    [Group("Playback", 1)]
     private float angularErrorWarpMinSpeed = 0.2f;
+
+    [Group("Speed Blend", 2)]
     private bool blendLocomotionBySpeed = true;
+
+    [Group("Speed Blend", 2)]
     private float blendSearchPadding = 0.25f;
+
+    [Group("Speed Blend", 2)]
     private float blendMaxPhaseDelta = 0.25f;
+
+    [Group("Speed Blend", 2)]
     private float blendReferencePoseWeight = 0.25f;
 
     /// <summary>Query velocity weight.</summary>
