@@ -41,7 +41,7 @@ public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
         output.WriteLine(optimised ? "optimised build" : "debug build");
         Assert.True(parallel.Fastest <= (optimised ? 0.5 : 10.0), $"{parallel.Fastest:F3} ms in parallel");
         Assert.True(
-            timings[10_000].Fastest <= (optimised ? 1.5 : 30.0),
+            timings[10_000].Fastest <= (optimised ? 1.0 : 30.0),
             $"{timings[10_000].Fastest:F3} ms in sequence"
         );
         var growth = timings[20_000].Fastest / timings[5_000].Fastest;

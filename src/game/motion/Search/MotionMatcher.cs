@@ -200,7 +200,7 @@ public static class MotionMatcher
             ScoreTrajectory(frame, query, scales),
             ScoreTrajectoryFacing(frame, query, scales),
             query.HasCurrentPose && query.PoseWeight > 0f
-                ? query.PoseWeight * ScorePose(frame.Pose, query.CurrentPose, scales, query.PoseWeights)
+                ? query.PoseWeight * ScoreResolvedPose(frame.Pose, query.CurrentPose, scales, query.PoseWeights)
                 : 0f,
             database is not null && query.HasContinuity ? ScoreContinuity(database, frame, query) : 0f,
             database is not null && query.ClipSpeedWeight > 0f ? ScoreClipSpeed(database, frame, query, scales) : 0f
@@ -218,19 +218,33 @@ public static class MotionMatcher
         in MotionPoseFeature current,
         in MotionFeatureScales scales,
         in MotionPoseWeights weights
+    ) => ScoreResolvedPose(candidate, current, scales, weights.ResolveDefaults());
+
+    /// <summary>The pose cost with weights already resolved, as every query holds them.</summary>
+    private static float ScoreResolvedPose(
+        in MotionPoseFeature candidate,
+        in MotionPoseFeature current,
+        in MotionFeatureScales scales,
+        in MotionPoseWeights w
     )
     {
-        var w = weights.ResolveDefaults();
-        var p = scales.PosePosition;
-        var v = scales.PoseVelocity;
-        return w.HipsPosition * ScoreVector(candidate.HipsPosition - current.HipsPosition, p)
-            + w.LeftFootPosition * ScoreVector(candidate.LeftFootPosition - current.LeftFootPosition, p)
-            + w.RightFootPosition * ScoreVector(candidate.RightFootPosition - current.RightFootPosition, p)
-            + w.HipsVelocity * ScoreVector(candidate.HipsVelocity - current.HipsVelocity, v)
-            + w.LeftFootVelocity * ScoreVector(candidate.LeftFootVelocity - current.LeftFootVelocity, v)
-            + w.RightFootVelocity * ScoreVector(candidate.RightFootVelocity - current.RightFootVelocity, v)
+        var p = InverseSquare(scales.PosePosition);
+        var v = InverseSquare(scales.PoseVelocity);
+        return w.HipsPosition * (candidate.HipsPosition - current.HipsPosition).LengthSquared() * p
+            + w.LeftFootPosition * (candidate.LeftFootPosition - current.LeftFootPosition).LengthSquared() * p
+            + w.RightFootPosition * (candidate.RightFootPosition - current.RightFootPosition).LengthSquared() * p
+            + w.HipsVelocity * (candidate.HipsVelocity - current.HipsVelocity).LengthSquared() * v
+            + w.LeftFootVelocity * (candidate.LeftFootVelocity - current.LeftFootVelocity).LengthSquared() * v
+            + w.RightFootVelocity * (candidate.RightFootVelocity - current.RightFootVelocity).LengthSquared() * v
             + w.FootContact * ScoreFootContacts(candidate, current)
-            + ScoreExtraBones(candidate, current, scales, w);
+            + ScoreExtraBones(candidate, current, p, v, w);
+    }
+
+    /// <summary>1 / s² with s floored at 0.0001: a pose has ten differences over two scales, so each divides once.</summary>
+    private static float InverseSquare(float scale)
+    {
+        var s = MathF.Max(scale, MinScale);
+        return 1f / (s * s);
     }
 
     /// <summary>The number of feet (0, 1 or 2) whose contact flags differ.</summary>
@@ -309,12 +323,16 @@ public static class MotionMatcher
         return value * value / (s * s);
     }
 
-    /// <summary>t − floor(t / L) × L, clamped to [0, L].</summary>
-    internal static float Repeat(float t, float length) => Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
+    /// <summary>t − floor(t / L) × L, clamped to [0, L]; a time already inside [0, L) is itself.</summary>
+    internal static float Repeat(float t, float length) =>
+        t >= 0f && t < length ? t : Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
     /// <summary>An angle difference mapped to (−180, 180] degrees.</summary>
     internal static float Wrap(float degrees)
     {
+        // Most differences already lie in range; returning them as they are spares the division and keeps their low bits.
+        if (degrees > -180f && degrees <= 180f)
+            return degrees;
         var repeated = Repeat(degrees, 360f);
         return repeated > 180f ? repeated - 360f : repeated;
     }
@@ -593,7 +611,8 @@ public static class MotionMatcher
     private static float ScoreExtraBones(
         in MotionPoseFeature candidate,
         in MotionPoseFeature current,
-        in MotionFeatureScales scales,
+        float positionFactor,
+        float velocityFactor,
         in MotionPoseWeights weights
     )
     {
@@ -604,7 +623,8 @@ public static class MotionMatcher
             for (var i = 0; i < count; i++)
                 total +=
                     MathF.Max(Weight(weights.ExtraBonePositions, i, MotionPoseWeights.DefaultExtraBonePosition), 0f)
-                    * ScoreVector(a[i] - b[i], scales.PosePosition);
+                    * (a[i] - b[i]).LengthSquared()
+                    * positionFactor;
         }
         if (candidate.ExtraBoneVelocities is { } c && current.ExtraBoneVelocities is { } d)
         {
@@ -612,7 +632,8 @@ public static class MotionMatcher
             for (var i = 0; i < count; i++)
                 total +=
                     MathF.Max(Weight(weights.ExtraBoneVelocities, i, MotionPoseWeights.DefaultExtraBoneVelocity), 0f)
-                    * ScoreVector(c[i] - d[i], scales.PoseVelocity);
+                    * (c[i] - d[i]).LengthSquared()
+                    * velocityFactor;
         }
         return total;
     }
