@@ -8,6 +8,7 @@ public sealed class ArtBakeTests
     [InlineData("kit")]
     [InlineData("icons")]
     [InlineData("rig")]
+    [InlineData("motion")]
     public void Baking_twice_writes_the_same_bytes(string part)
     {
         var first = Directory.CreateTempSubdirectory("bake-a-");

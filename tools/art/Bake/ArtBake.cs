@@ -1,5 +1,6 @@
 using Rimehall.Art.Icons;
 using Rimehall.Art.Kit;
+using Rimehall.Art.Motion;
 using Rimehall.Art.Props;
 using Rimehall.Art.Rig;
 using Rimehall.Art.Sounds;
@@ -21,6 +22,7 @@ public static class ArtBake
         new("sounds", "sounds", (art, _) => SoundBaker.Bake(art)),
         new("voice", "voice", VoiceBaker.Bake),
         new("rig", "characters", (art, _) => BakeRig(art)),
+        new("motion", "motion", (art, _) => AutomatonMotion.Bake(Path.Combine(art, "motion"))),
     ];
 
     public static IEnumerable<string> PartNames => Parts.Select(p => p.Name);

@@ -1,0 +1,29 @@
+using Rimehall.Engine.Objects;
+
+namespace CodeBase.Motion.Data;
+
+/// <summary>The extra bones of a character with their matching and inertialization weights, listed in match bone order.</summary>
+/// <remarks>The search takes entry i as the weights of extra bone i; the inertializer finds an entry by bone name, ignoring case.</remarks>
+public sealed class MotionPoseCalibration : Asset
+{
+    private BoneWeight[]? extraBoneWeights = [];
+
+    public BoneWeight[]? ExtraBoneWeights
+    {
+        get => extraBoneWeights;
+        init => extraBoneWeights = value;
+    }
+
+    /// <summary>The weights of one extra bone.</summary>
+    public sealed record BoneWeight
+    {
+        /// <summary>The bone's name in the character's hierarchy.</summary>
+        public string BoneName { get; init; } = "";
+        public float PositionWeight { get; init; }
+        public float VelocityWeight { get; init; }
+        public float InertializationWeight { get; init; }
+
+        /// <summary>Largest offset the inertializer carries for the bone, metres.</summary>
+        public float InertializationMaxOffset { get; init; }
+    }
+}

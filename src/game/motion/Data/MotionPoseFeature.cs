@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace CodeBase.Motion.Data;
+
+/// <summary>The pose of hips, feet and extra bones in root space, baked per frame or sampled live.</summary>
+/// <remarks>
+/// Positions are metres and velocities metres per second, relative to the root and turned by the inverse of its yaw.
+/// The extra-bone arrays follow the database's match bone order and may be absent.
+/// </remarks>
+public readonly record struct MotionPoseFeature(
+    Vector3 HipsPosition,
+    Vector3 HipsVelocity,
+    Vector3 LeftFootPosition,
+    Vector3 LeftFootVelocity,
+    bool LeftFootContact,
+    Vector3 RightFootPosition,
+    Vector3 RightFootVelocity,
+    bool RightFootContact,
+    Vector3[]? ExtraBonePositions,
+    Vector3[]? ExtraBoneVelocities
+);

@@ -1,0 +1,681 @@
+using System.Numerics;
+using CodeBase.Motion.Data;
+
+namespace CodeBase.Motion.Search;
+
+/// <summary>Finds the baked frame whose features cost least against a query, sequentially or over a few workers.</summary>
+/// <remarks>
+/// Stateless; the only state it touches is the database's candidate cache, filled on the calling thread. Among equal
+/// costs the earliest candidate wins, in both variants. The sequential search allocates nothing per search once the
+/// candidate list of its filter is cached.
+/// </remarks>
+public static class MotionMatcher
+{
+    /// <summary>Candidates from which the parallel variant spreads the scan over workers.</summary>
+    public const int ParallelThreshold = 512;
+
+    /// <summary>Most workers of one parallel search.</summary>
+    public const int MaxWorkers = 8;
+
+    private const float MinScale = 0.0001f;
+    private const float FastSpinDegreesPerSecond = 500f;
+    private const float FastSpinTravelSpeed = 1f;
+    private const float MinTurnDegrees = 1f;
+    private const float OvershootScaleSquared = 8100f;
+    private const float ShortfallScaleSquared = 2025f;
+
+    /// <summary>The best of one worker of the parallel search: frame −1 and an infinite score when it found nothing.</summary>
+    public readonly record struct SearchResult(int FrameIndex, float Score);
+
+    /// <summary>The best frame of any kind.</summary>
+    public static MotionMatchResult FindBestFrame(MotionMatchingDatabase? database, MotionMatchingQuery query) =>
+        FindBestFrame(database, query, MotionClipKind.Unknown, filterByKind: false);
+
+    /// <summary>The best frame among the clips of <paramref name="requiredKind"/>.</summary>
+    public static MotionMatchResult FindBestFrame(
+        MotionMatchingDatabase? database,
+        MotionMatchingQuery query,
+        MotionClipKind requiredKind
+    ) => FindBestFrame(database, query, requiredKind, filterByKind: true);
+
+    /// <summary>As <see cref="FindBestFrame(MotionMatchingDatabase?, MotionMatchingQuery)"/>, scanned by parallel workers from 512 candidates up.</summary>
+    public static MotionMatchResult FindBestFrameParallel(
+        MotionMatchingDatabase? database,
+        MotionMatchingQuery query
+    ) => FindBestFrameParallel(database, query, MotionClipKind.Unknown, filterByKind: false);
+
+    /// <summary>As <see cref="FindBestFrame(MotionMatchingDatabase?, MotionMatchingQuery, MotionClipKind)"/>, scanned by parallel workers from 512 candidates up.</summary>
+    public static MotionMatchResult FindBestFrameParallel(
+        MotionMatchingDatabase? database,
+        MotionMatchingQuery query,
+        MotionClipKind requiredKind
+    ) => FindBestFrameParallel(database, query, requiredKind, filterByKind: true);
+
+    /// <summary>The total cost of one frame, with no filter applied.</summary>
+    public static float Score(
+        MotionMatchingDatabase? database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query
+    ) => ScoreInternal(database, frame, query);
+
+    /// <summary>The nine cost terms of one frame, with no filter applied.</summary>
+    public static MotionScoreBreakdown ScoreBreakdown(
+        MotionMatchingDatabase? database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query
+    ) => ScoreBreakdownInternal(database, frame, query);
+
+    internal static MotionMatchResult FindBestFrame(
+        MotionMatchingDatabase? database,
+        MotionMatchingQuery query,
+        MotionClipKind requiredKind,
+        bool filterByKind
+    )
+    {
+        if (database?.Frames is null || database.Clips is null)
+            return default;
+        var candidates = SelectCandidates(database, query, requiredKind, filterByKind);
+        if (candidates is { Length: 0 })
+            return default;
+        var scales = ResolveScales(database);
+        var bestIndex = -1;
+        var bestScore = float.PositiveInfinity;
+        var count = candidates?.Length ?? database.Frames.Length;
+        for (var position = 0; position < count; position++)
+        {
+            var index = candidates?[position] ?? position;
+            if (candidates is null && filterByKind && !MatchesKind(database, index, requiredKind))
+                continue;
+            EvaluateFrame(database, query, scales, index, ref bestIndex, ref bestScore);
+        }
+        return BuildResult(database, bestIndex, bestScore);
+    }
+
+    internal static MotionMatchResult FindBestFrameParallel(
+        MotionMatchingDatabase? database,
+        MotionMatchingQuery query,
+        MotionClipKind requiredKind,
+        bool filterByKind
+    )
+    {
+        if (database?.Frames is null || database.Clips is null)
+            return default;
+        var candidates = SelectCandidates(database, query, requiredKind, filterByKind);
+        if (candidates is { Length: 0 })
+            return default;
+        var count = candidates?.Length ?? database.Frames.Length;
+        if (count < ParallelThreshold)
+            return FindBestFrame(database, query, requiredKind, filterByKind);
+        var workers = Math.Min(Math.Clamp(System.Environment.ProcessorCount, 1, MaxWorkers), count);
+        var slots = new SearchResult[workers];
+        var scales = ResolveScales(database);
+        Parallel.For(
+            0,
+            workers,
+            worker =>
+            {
+                var bestIndex = -1;
+                var bestScore = float.PositiveInfinity;
+                var end = (int)((long)(worker + 1) * count / workers);
+                for (var position = (int)((long)worker * count / workers); position < end; position++)
+                {
+                    var index = candidates?[position] ?? position;
+                    if (candidates is null && filterByKind && !MatchesKind(database, index, requiredKind))
+                        continue;
+                    EvaluateFrame(database, query, scales, index, ref bestIndex, ref bestScore);
+                }
+                slots[worker] = new SearchResult(bestIndex, bestScore);
+            }
+        );
+        var best = new SearchResult(-1, float.PositiveInfinity);
+        foreach (var slot in slots)
+            if (slot.Score < best.Score)
+                best = slot;
+        return BuildResult(database, best.FrameIndex, best.Score);
+    }
+
+    /// <summary>The best frame of another clip whose average speed lies in the band and whose phase is near the reference frame's, for a speed blend.</summary>
+    /// <remarks>Applies the excluded tags and the clip set of the query, but neither its required tags nor its speed range.</remarks>
+    public static MotionMatchResult FindBestBlendFrame(
+        MotionMatchingDatabase? database,
+        MotionMatchingQuery query,
+        MotionClipKind requiredKind,
+        float minAverageSpeed,
+        float maxAverageSpeed,
+        in MotionFeatureFrame referenceFrame,
+        float maxPhaseDelta,
+        float referencePoseWeight
+    )
+    {
+        if (database?.Frames is null || database.Clips is null)
+            return default;
+        var baked = database.GetFrameIndices(requiredKind);
+        var scanAll = baked is null || baked.Length == 0;
+        var count = scanAll ? database.Frames.Length : baked!.Length;
+        var scales = ResolveScales(database);
+        var band = new BlendBand(minAverageSpeed, maxAverageSpeed, maxPhaseDelta, referencePoseWeight);
+        var bestIndex = -1;
+        var bestScore = float.PositiveInfinity;
+        for (var position = 0; position < count; position++)
+        {
+            var index = scanAll ? position : baked![position];
+            if (scanAll && !MatchesKind(database, index, requiredKind))
+                continue;
+            EvaluateBlendFrame(database, query, scales, referenceFrame, band, index, ref bestIndex, ref bestScore);
+        }
+        return BuildResult(database, bestIndex, bestScore);
+    }
+
+    internal static float ScoreInternal(
+        MotionMatchingDatabase? database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query
+    ) => ScoreInternal(database, frame, query, ResolveScales(database));
+
+    internal static MotionScoreBreakdown ScoreBreakdownInternal(
+        MotionMatchingDatabase? database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query
+    ) => ScoreBreakdownInternal(database, frame, query, ResolveScales(database));
+
+    internal static float ScoreInternal(
+        MotionMatchingDatabase? database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query,
+        in MotionFeatureScales scales
+    ) => ScoreBreakdownInternal(database, frame, query, scales).Total;
+
+    internal static MotionScoreBreakdown ScoreBreakdownInternal(
+        MotionMatchingDatabase? database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query,
+        in MotionFeatureScales scales
+    ) =>
+        new(
+            query.VelocityWeight * ScoreVector(frame.RootVelocity - query.DesiredVelocity, scales.Velocity),
+            query.AngularVelocityWeight
+                * ScoreScalar(frame.RootAngularVelocity - query.DesiredAngularVelocity, scales.AngularVelocity),
+            ScoreTurnDirection(frame, query),
+            ScoreTurnCoverage(database, frame, query),
+            ScoreTrajectory(frame, query, scales),
+            ScoreTrajectoryFacing(frame, query, scales),
+            query.HasCurrentPose && query.PoseWeight > 0f
+                ? query.PoseWeight * ScoreResolvedPose(frame.Pose, query.CurrentPose, scales, query.PoseWeights)
+                : 0f,
+            database is not null && query.HasContinuity ? ScoreContinuity(database, frame, query) : 0f,
+            database is not null && query.ClipSpeedWeight > 0f ? ScoreClipSpeed(database, frame, query, scales) : 0f
+        );
+
+    /// <summary>The resolved cost of one pose against another with the default pose weights.</summary>
+    internal static float ScorePose(
+        in MotionPoseFeature candidate,
+        in MotionPoseFeature current,
+        in MotionFeatureScales scales
+    ) => ScorePose(candidate, current, scales, MotionPoseWeights.Default);
+
+    internal static float ScorePose(
+        in MotionPoseFeature candidate,
+        in MotionPoseFeature current,
+        in MotionFeatureScales scales,
+        in MotionPoseWeights weights
+    ) => ScoreResolvedPose(candidate, current, scales, weights.ResolveDefaults());
+
+    /// <summary>The pose cost with weights already resolved, as every query holds them.</summary>
+    private static float ScoreResolvedPose(
+        in MotionPoseFeature candidate,
+        in MotionPoseFeature current,
+        in MotionFeatureScales scales,
+        in MotionPoseWeights w
+    )
+    {
+        var p = InverseSquare(scales.PosePosition);
+        var v = InverseSquare(scales.PoseVelocity);
+        return w.HipsPosition * (candidate.HipsPosition - current.HipsPosition).LengthSquared() * p
+            + w.LeftFootPosition * (candidate.LeftFootPosition - current.LeftFootPosition).LengthSquared() * p
+            + w.RightFootPosition * (candidate.RightFootPosition - current.RightFootPosition).LengthSquared() * p
+            + w.HipsVelocity * (candidate.HipsVelocity - current.HipsVelocity).LengthSquared() * v
+            + w.LeftFootVelocity * (candidate.LeftFootVelocity - current.LeftFootVelocity).LengthSquared() * v
+            + w.RightFootVelocity * (candidate.RightFootVelocity - current.RightFootVelocity).LengthSquared() * v
+            + w.FootContact * ScoreFootContacts(candidate, current)
+            + ScoreExtraBones(candidate, current, p, v, w);
+    }
+
+    /// <summary>1 / s² with s floored at 0.0001: a pose has ten differences over two scales, so each divides once.</summary>
+    private static float InverseSquare(float scale)
+    {
+        var s = MathF.Max(scale, MinScale);
+        return 1f / (s * s);
+    }
+
+    /// <summary>The number of feet (0, 1 or 2) whose contact flags differ.</summary>
+    internal static int ScoreFootContacts(in MotionPoseFeature a, in MotionPoseFeature b) =>
+        (a.LeftFootContact != b.LeftFootContact ? 1 : 0) + (a.RightFootContact != b.RightFootContact ? 1 : 0);
+
+    /// <summary>The turn-direction term: the mismatch penalty for a frame that turns to the other side than wanted.</summary>
+    internal static float ScoreTurnDirection(in MotionFeatureFrame frame, MotionMatchingQuery query)
+    {
+        if (
+            query.DesiredTurnDirection == 0
+            || query.TurnDirectionMismatchPenalty <= 0f
+            || MathF.Abs(frame.RootAngularVelocity) < MinTurnDegrees
+        )
+            return 0f;
+        return Sign(frame.RootAngularVelocity) != query.DesiredTurnDirection ? query.TurnDirectionMismatchPenalty : 0f;
+    }
+
+    /// <summary>How badly the whole clip's turn covers the angle still to turn; too little costs sixteen times as much per degree squared as too far.</summary>
+    internal static float ScoreTurnCoverage(
+        MotionMatchingDatabase? database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query
+    )
+    {
+        var desired = query.DesiredTurnAngle;
+        if (
+            database is null
+            || query.TurnCoverageWeight <= 0f
+            || MathF.Abs(desired) < MinTurnDegrees
+            || !IsValidClip(database, frame.ClipIndex)
+        )
+            return 0f;
+        var turn = CalculateClipSignedTurnAngle(database, frame.ClipIndex);
+        if (MathF.Abs(turn) < MinTurnDegrees)
+            return 0f;
+        if (query.DesiredTurnDirection != 0 && Sign(turn) != query.DesiredTurnDirection)
+            return query.TurnDirectionMismatchPenalty;
+        var overshoot = MathF.Max(MathF.Abs(turn) - MathF.Abs(desired), 0f);
+        var shortfall = MathF.Max(MathF.Abs(desired) - MathF.Abs(turn), 0f);
+        return query.TurnCoverageWeight
+            * (overshoot * overshoot / OvershootScaleSquared + 4f * shortfall * shortfall / ShortfallScaleSquared);
+    }
+
+    /// <summary>The clip's total yaw change over its frames, degrees; positive when the yaw grows.</summary>
+    internal static float CalculateClipSignedTurnAngle(MotionMatchingDatabase database, int clipIndex)
+    {
+        var frames = database.Frames;
+        if (frames is null || frames.Length == 0 || !IsValidClip(database, clipIndex))
+            return 0f;
+        ref readonly var clip = ref database.Clips![clipIndex];
+        if (clip.FrameCount < 2)
+            return 0f;
+        var last = frames.Length - 1;
+        var first = Math.Clamp(clip.FirstFrame, 0, last);
+        var end = Math.Clamp(clip.FirstFrame + clip.FrameCount - 1, 0, last);
+        var total = 0f;
+        for (var k = first + 1; k <= end; k++)
+            total += Wrap(frames[k].RootYaw - frames[k - 1].RootYaw);
+        return total;
+    }
+
+    /// <summary>The resolved scales of the database: non-positive scalars take their defaults, a missing trajectory array the empty one.</summary>
+    internal static MotionFeatureScales ResolveScales(MotionMatchingDatabase? database) =>
+        database is null ? MotionFeatureScales.Default : database.FeatureScales.Resolved();
+
+    internal static float ScoreVector(Vector3 value, float scale)
+    {
+        var s = MathF.Max(scale, MinScale);
+        return value.LengthSquared() / (s * s);
+    }
+
+    internal static float ScoreScalar(float value, float scale)
+    {
+        var s = MathF.Max(scale, MinScale);
+        return value * value / (s * s);
+    }
+
+    /// <summary>t − floor(t / L) × L, clamped to [0, L]; a time already inside [0, L) is itself.</summary>
+    internal static float Repeat(float t, float length) =>
+        t >= 0f && t < length ? t : Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
+
+    /// <summary>An angle difference mapped to (−180, 180] degrees.</summary>
+    internal static float Wrap(float degrees)
+    {
+        // Most differences already lie in range; returning them as they are spares the division and keeps their low bits.
+        if (degrees > -180f && degrees <= 180f)
+            return degrees;
+        var repeated = Repeat(degrees, 360f);
+        return repeated > 180f ? repeated - 360f : repeated;
+    }
+
+    /// <summary>The phase difference of two frames as a share of half a cycle, 0..1; 0 when either clip is invalid.</summary>
+    internal static float CalculatePhaseDelta(
+        MotionMatchingDatabase database,
+        in MotionFeatureFrame reference,
+        in MotionFeatureFrame candidate
+    )
+    {
+        if (!IsValidClip(database, reference.ClipIndex) || !IsValidClip(database, candidate.ClipIndex))
+            return 0f;
+        var referencePhase = Phase(reference.Time, database.Clips![reference.ClipIndex].Length);
+        var candidatePhase = Phase(candidate.Time, database.Clips[candidate.ClipIndex].Length);
+        return MathF.Abs(Wrap(candidatePhase - referencePhase)) / 180f;
+    }
+
+    /// <summary>The tags of a clip, or the default tags of its kind when it names none.</summary>
+    internal static MotionClipTag GetClipTags(in MotionClipData clip) => MotionMatchingDatabase.ResolveTags(clip);
+
+    private static int[]? SelectCandidates(
+        MotionMatchingDatabase database,
+        MotionMatchingQuery query,
+        MotionClipKind requiredKind,
+        bool filterByKind
+    )
+    {
+        if (filterByKind)
+            return database.GetFrameIndices(
+                requiredKind,
+                query.ExcludedTags,
+                query.RequiredClipSet,
+                query.RequiredTags
+            );
+        if (
+            query.ExcludedTags == MotionClipTag.None
+            && query.RequiredTags == MotionClipTag.None
+            && string.IsNullOrWhiteSpace(query.RequiredClipSet)
+        )
+            return null;
+        return database.GetFrameIndices(
+            MotionClipKind.Unknown,
+            query.ExcludedTags,
+            query.RequiredClipSet,
+            query.RequiredTags
+        );
+    }
+
+    private static void EvaluateFrame(
+        MotionMatchingDatabase database,
+        MotionMatchingQuery query,
+        in MotionFeatureScales scales,
+        int index,
+        ref int bestIndex,
+        ref float bestScore
+    )
+    {
+        var frames = database.Frames!;
+        if ((uint)index >= (uint)frames.Length)
+            return;
+        ref readonly var frame = ref frames[index];
+        if (
+            IsInvalidSearchFrame(database, frame)
+            || !IsValidEntryFrame(database, frame, query)
+            || MatchesExcludedTags(database, frame, query)
+            || !MatchesRequiredTags(database, frame, query)
+            || !MatchesClipSet(database, frame, query)
+            || (query.HasSpeedRange && !MatchesSpeedRange(database, frame, query))
+        )
+            return;
+        var score = ScoreInternal(database, frame, query, scales);
+        if (score < bestScore)
+        {
+            bestScore = score;
+            bestIndex = index;
+        }
+    }
+
+    private readonly record struct BlendBand(
+        float MinSpeed,
+        float MaxSpeed,
+        float MaxPhaseDelta,
+        float ReferencePoseWeight
+    );
+
+    private static void EvaluateBlendFrame(
+        MotionMatchingDatabase database,
+        MotionMatchingQuery query,
+        in MotionFeatureScales scales,
+        in MotionFeatureFrame reference,
+        in BlendBand band,
+        int index,
+        ref int bestIndex,
+        ref float bestScore
+    )
+    {
+        var frames = database.Frames!;
+        if ((uint)index >= (uint)frames.Length)
+            return;
+        ref readonly var frame = ref frames[index];
+        if (!IsValidClip(database, frame.ClipIndex) || frame.ClipIndex == reference.ClipIndex)
+            return;
+        if (
+            IsInvalidSearchFrame(database, frame)
+            || !IsValidEntryFrame(database, frame, query)
+            || MatchesExcludedTags(database, frame, query)
+            || !MatchesClipSet(database, frame, query)
+        )
+            return;
+        var averageSpeed = database.Clips![frame.ClipIndex].AverageSpeed;
+        if (averageSpeed < band.MinSpeed || averageSpeed > band.MaxSpeed)
+            return;
+        var delta = CalculatePhaseDelta(database, reference, frame);
+        if (delta > band.MaxPhaseDelta)
+            return;
+        var score = ScoreInternal(database, frame, query, scales) + query.PhaseWeight * delta * delta;
+        if (band.ReferencePoseWeight > 0f)
+            score +=
+                band.ReferencePoseWeight
+                * (ScorePose(frame.Pose, reference.Pose, scales) + ScoreFootContacts(frame.Pose, reference.Pose));
+        if (score < bestScore)
+        {
+            bestScore = score;
+            bestIndex = index;
+        }
+    }
+
+    private static MotionMatchResult BuildResult(MotionMatchingDatabase database, int bestIndex, float bestScore)
+    {
+        if (bestIndex < 0)
+            return default;
+        var frame = database.Frames![bestIndex];
+        var clip = IsValidClip(database, frame.ClipIndex) ? database.Clips![frame.ClipIndex].Clip : null;
+        return new MotionMatchResult(bestIndex, frame, clip, bestScore);
+    }
+
+    private static bool IsValidClip(MotionMatchingDatabase database, int clipIndex) =>
+        database.Clips is { } clips && clipIndex >= 0 && clipIndex < clips.Length;
+
+    private static bool MatchesKind(MotionMatchingDatabase database, int index, MotionClipKind kind)
+    {
+        var frames = database.Frames!;
+        if ((uint)index >= (uint)frames.Length)
+            return false;
+        var clipIndex = frames[index].ClipIndex;
+        return IsValidClip(database, clipIndex) && database.Clips![clipIndex].Kind == kind;
+    }
+
+    /// <summary>Turn frames left out by baking, and turn frames that spin fast while travelling, are never entered.</summary>
+    private static bool IsInvalidSearchFrame(MotionMatchingDatabase database, in MotionFeatureFrame frame)
+    {
+        if (!IsValidClip(database, frame.ClipIndex))
+            return true;
+        var kind = database.Clips![frame.ClipIndex].Kind;
+        if (kind is not (MotionClipKind.Turn or MotionClipKind.TurnInPlace or MotionClipKind.LocomotionTurn))
+            return false;
+        if (database.HasSearchValidity && !frame.ValidForSearch)
+            return true;
+        return MathF.Abs(frame.RootAngularVelocity) > FastSpinDegreesPerSecond
+            && frame.RootVelocity.Length() > FastSpinTravelSpeed;
+    }
+
+    /// <summary>Keeps the search off the first and last moments of each clip.</summary>
+    private static bool IsValidEntryFrame(
+        MotionMatchingDatabase database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query
+    )
+    {
+        if (query.MinEntryTime <= 0f && query.MinExitTime <= 0f)
+            return true;
+        if (!IsValidClip(database, frame.ClipIndex))
+            return false;
+        var length = database.Clips![frame.ClipIndex].Length;
+        if (length <= 0f)
+            return true;
+        return frame.Time >= MathF.Max(query.MinEntryTime, 0f)
+            && frame.Time <= MathF.Max(length - query.MinExitTime, 0f);
+    }
+
+    private static bool MatchesExcludedTags(
+        MotionMatchingDatabase database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query
+    ) =>
+        query.ExcludedTags != MotionClipTag.None
+        && IsValidClip(database, frame.ClipIndex)
+        && (FrameTags(database, frame) & query.ExcludedTags) != 0;
+
+    private static bool MatchesRequiredTags(
+        MotionMatchingDatabase database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query
+    ) =>
+        query.RequiredTags == MotionClipTag.None
+        || (
+            IsValidClip(database, frame.ClipIndex)
+            && (FrameTags(database, frame) & query.RequiredTags) == query.RequiredTags
+        );
+
+    private static bool MatchesClipSet(
+        MotionMatchingDatabase database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query
+    ) =>
+        string.IsNullOrWhiteSpace(query.RequiredClipSet)
+        || (
+            IsValidClip(database, frame.ClipIndex)
+            && string.Equals(database.Clips![frame.ClipIndex].ClipSet, query.RequiredClipSet, StringComparison.Ordinal)
+        );
+
+    private static bool MatchesSpeedRange(
+        MotionMatchingDatabase database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query
+    )
+    {
+        if (!IsValidClip(database, frame.ClipIndex))
+            return false;
+        ref readonly var clip = ref database.Clips![frame.ClipIndex];
+        return MatchesSpeed(clip.AverageSpeed, clip.MaxSpeed, query.DesiredSpeed, query.SpeedTolerance);
+    }
+
+    /// <summary>The speed-range rule: a clip without speeds always matches; else near its average, or between its average and its maximum.</summary>
+    internal static bool MatchesSpeed(float average, float max, float desired, float tolerance)
+    {
+        if (average <= 0f && max <= 0f)
+            return true;
+        var t = MathF.Max(tolerance, 0f);
+        return MathF.Abs(average - desired) <= t || (desired <= max + t && desired >= MathF.Max(average - t, 0f));
+    }
+
+    private static MotionClipTag FrameTags(MotionMatchingDatabase database, in MotionFeatureFrame frame) =>
+        frame.Tags != MotionClipTag.None ? frame.Tags : GetClipTags(database.Clips![frame.ClipIndex]);
+
+    private static float ScoreTrajectory(
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query,
+        in MotionFeatureScales scales
+    )
+    {
+        if (query.DesiredFuturePositions is not { } desired || frame.FutureRootPositions is not { } baked)
+            return 0f;
+        var count = Math.Min(desired.Length, baked.Length);
+        var perPoint = scales.Trajectory ?? [];
+        var total = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var scale = i < perPoint.Length ? perPoint[i] : scales.Velocity;
+            total += query.TrajectoryWeight * ScoreVector(baked[i] - desired[i], scale);
+        }
+        return total;
+    }
+
+    private static float ScoreTrajectoryFacing(
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query,
+        in MotionFeatureScales scales
+    )
+    {
+        if (
+            query.DesiredFutureFacingAngles is not { } desired
+            || frame.FutureRootFacingAngles is not { } baked
+            || query.TrajectoryFacingWeight <= 0f
+        )
+            return 0f;
+        var count = Math.Min(desired.Length, baked.Length);
+        var total = 0f;
+        for (var i = 0; i < count; i++)
+            total +=
+                query.TrajectoryFacingWeight * ScoreScalar(Wrap(desired[i] - baked[i]), scales.TrajectoryFacingAngle);
+        return total;
+    }
+
+    private static float ScoreExtraBones(
+        in MotionPoseFeature candidate,
+        in MotionPoseFeature current,
+        float positionFactor,
+        float velocityFactor,
+        in MotionPoseWeights weights
+    )
+    {
+        var total = 0f;
+        if (candidate.ExtraBonePositions is { } a && current.ExtraBonePositions is { } b)
+        {
+            var count = Math.Min(a.Length, b.Length);
+            for (var i = 0; i < count; i++)
+                total +=
+                    MathF.Max(Weight(weights.ExtraBonePositions, i, MotionPoseWeights.DefaultExtraBonePosition), 0f)
+                    * (a[i] - b[i]).LengthSquared()
+                    * positionFactor;
+        }
+        if (candidate.ExtraBoneVelocities is { } c && current.ExtraBoneVelocities is { } d)
+        {
+            var count = Math.Min(c.Length, d.Length);
+            for (var i = 0; i < count; i++)
+                total +=
+                    MathF.Max(Weight(weights.ExtraBoneVelocities, i, MotionPoseWeights.DefaultExtraBoneVelocity), 0f)
+                    * (c[i] - d[i]).LengthSquared()
+                    * velocityFactor;
+        }
+        return total;
+    }
+
+    private static float Weight(float[]? weights, int index, float fallback) =>
+        weights is not null && index < weights.Length ? weights[index] : fallback;
+
+    private static float ScoreContinuity(
+        MotionMatchingDatabase database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query
+    )
+    {
+        var cost = 0f;
+        if (query.ClipSwitchPenalty > 0f && query.CurrentClipIndex >= 0 && query.CurrentClipIndex != frame.ClipIndex)
+            cost += query.ClipSwitchPenalty;
+        if (query.PhaseWeight > 0f && IsValidClip(database, frame.ClipIndex))
+        {
+            var phase = Phase(frame.Time, database.Clips![frame.ClipIndex].Length);
+            var delta = MathF.Abs(Wrap(phase - 360f * query.CurrentNormalizedTime)) / 180f;
+            cost += query.PhaseWeight * delta * delta;
+        }
+        return cost;
+    }
+
+    private static float ScoreClipSpeed(
+        MotionMatchingDatabase database,
+        in MotionFeatureFrame frame,
+        MotionMatchingQuery query,
+        in MotionFeatureScales scales
+    ) =>
+        IsValidClip(database, frame.ClipIndex)
+            ? query.ClipSpeedWeight
+                * ScoreScalar(database.Clips![frame.ClipIndex].AverageSpeed - query.DesiredSpeed, scales.ClipSpeed)
+            : 0f;
+
+    /// <summary>Degrees of a cycle at <paramref name="time"/> seconds into a clip of <paramref name="length"/> seconds.</summary>
+    private static float Phase(float time, float length)
+    {
+        var l = MathF.Max(length, MinScale);
+        return 360f * Repeat(time, l) / l;
+    }
+
+    private static int Sign(float value) => value >= 0f ? 1 : -1;
+}

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Reflection;
+using CodeBase.Motion.Data;
+using CodeBase.Motion.Search;
+using Xunit.Abstractions;
+
+namespace Rimehall.Game.Tests.Motion;
+
+public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
+{
+    private const int Runs = 40;
+
+    /// <summary>Searches before timing, so that the timed runs see the fully optimised code.</summary>
+    private const int WarmUps = 100;
+
+    /// <summary>What one locomotion search costs over 10,000 frames, and how the sequential one grows with the frame count.</summary>
+    /// <remarks>
+    /// The gates are the fastest of several runs: on a shared, loaded machine the median measures how long the thread
+    /// waits for a core, the fastest run the search's own cost. Medians are printed beside them.
+    /// </remarks>
+    [Fact]
+    public void A_parallel_search_of_10000_frames_costs_at_most_half_a_millisecond_and_the_sequential_one_grows_linearly_without_allocating()
+    {
+        var optimised = IsOptimised();
+        var timings = new Dictionary<int, (double Fastest, double Median)>();
+        foreach (var frames in new[] { 5_000, 10_000, 20_000 })
+            timings[frames] = Measure(frames, (db, query, _) => MotionMatcher.FindBestFrame(db, query));
+        var parallel = Measure(10_000, (db, query, _) => MotionMatcher.FindBestFrameParallel(db, query));
+        var job = Measure(
+            10_000,
+            (db, query, cache) =>
+            {
+                MotionJobMatcher.TryFindBestFrame(cache, db, query, MotionClipKind.Unknown, false, out var result);
+                return result;
+            }
+        );
+        foreach (var (frames, (fastest, median)) in timings)
+            output.WriteLine($"sequential, {frames} frames: fastest {fastest:F3} ms, median {median:F3} ms");
+        output.WriteLine($"parallel, 10000 frames: fastest {parallel.Fastest:F3} ms, median {parallel.Median:F3} ms");
+        output.WriteLine($"job, 10000 frames: fastest {job.Fastest:F3} ms, median {job.Median:F3} ms");
+        output.WriteLine(optimised ? "optimised build" : "debug build");
+        Assert.True(parallel.Fastest <= (optimised ? 0.5 : 10.0), $"{parallel.Fastest:F3} ms in parallel");
+        Assert.True(
+            timings[10_000].Fastest <= (optimised ? 1.0 : 30.0),
+            $"{timings[10_000].Fastest:F3} ms in sequence"
+        );
+        var growth = timings[20_000].Fastest / timings[5_000].Fastest;
+        Assert.InRange(growth, 2.5, 6.5);
+        Assert.Equal(0, AllocatedBySequentialSearches());
+    }
+
+    private static long AllocatedBySequentialSearches()
+    {
+        var db = MotionFixtures.Random(seed: 21, frameCount: 10_000);
+        var query = LocomotionQuery(db) with { };
+        var kinded = MotionFixtures.Query(excludedTags: MotionClipTag.Jump);
+        for (var warm = 0; warm < WarmUps; warm++)
+        {
+            MotionMatcher.FindBestFrame(db, query);
+            MotionMatcher.FindBestFrame(db, kinded, MotionClipKind.Locomotion);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            MotionMatcher.FindBestFrame(db, query);
+            MotionMatcher.FindBestFrame(db, kinded, MotionClipKind.Locomotion);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static (double Fastest, double Median) Measure(
+        int frames,
+        Func<MotionMatchingDatabase, MotionMatchingQuery, MotionNativeFeatureCache, MotionMatchResult> search
+    )
+    {
+        var db = MotionFixtures.Random(seed: frames, frameCount: frames);
+        using var cache = new MotionNativeFeatureCache(db);
+        var query = LocomotionQuery(db);
+        var times = new double[Runs];
+        for (var warm = 0; warm < WarmUps; warm++)
+            search(db, query, cache);
+        for (var run = 0; run < Runs; run++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            var result = search(db, query, cache);
+            times[run] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            Assert.True(result.IsValid);
+        }
+        return (times.Min(), times.Order().ElementAt(Runs / 2));
+    }
+
+    /// <summary>A moving query with pose, trajectory, continuity and speed terms, as a walking character asks.</summary>
+    private static MotionMatchingQuery LocomotionQuery(MotionMatchingDatabase db)
+    {
+        var random = new Random(7);
+        var pose = MotionFixtures.RandomPose(random);
+        return new MotionMatchingQuery(
+            new(0, 0, 1.4f),
+            10f,
+            [new(0, 0, 0.35f), new(0, 0, 0.7f), new(0.05f, 0, 1.05f)],
+            [2f, 4f, 6f],
+            pose,
+            true,
+            1f,
+            0.35f,
+            1f,
+            0.25f,
+            0.25f,
+            1,
+            0.3f,
+            true,
+            0.25f,
+            0.15f,
+            false,
+            1.4f,
+            0.75f,
+            0.5f,
+            new MotionPoseWeights(1f, 0.1f, 1f, 0.1f, 1f, 0.1f, 0.25f, [1f, 1f], [0.1f, 0.1f]),
+            MotionClipTag.None,
+            null,
+            0,
+            0f,
+            0f,
+            0f,
+            0.04f,
+            0.08f,
+            MotionIntent.Move,
+            MotionClipTag.None
+        );
+    }
+
+    private static bool IsOptimised() =>
+        typeof(MotionMatcher).Assembly.GetCustomAttribute<DebuggableAttribute>()
+            is not { IsJITOptimizerDisabled: true };
+}

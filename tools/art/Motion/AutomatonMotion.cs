@@ -1,0 +1,91 @@
+using CodeBase.Motion.Data;
+using Rimehall.Art.Rig;
+using Rimehall.Engine.Animation;
+
+namespace Rimehall.Art.Motion;
+
+/// <summary>The automaton's motion set: its clips on the base rig, and the module, tag track and event track that the database is baked from.</summary>
+public static class AutomatonMotion
+{
+    public const string ModelFile = "automaton-motion.glb";
+    public const string DatabaseFile = "automaton" + MotionDatabaseFile.Extension;
+    public const string ClipSet = "Automaton";
+
+    /// <summary>Extra bones matched beside hips and feet: the hands, whose swing tells the gait's phase.</summary>
+    public static readonly string[] MatchBones = ["LeftHand", "RightHand"];
+
+    /// <summary>First match wins, so the specific names come before the gaits they contain.</summary>
+    public static MotionAnimationModule Module { get; } =
+        new()
+        {
+            Sections =
+            [
+                Section(
+                    "Start",
+                    "WalkStart",
+                    MotionClipKind.Locomotion,
+                    MotionClipTag.Locomotion | MotionClipTag.Start
+                ),
+                Section(
+                    "Pivot",
+                    "WalkPivot",
+                    MotionClipKind.Locomotion,
+                    MotionClipTag.Locomotion | MotionClipTag.Pivot
+                ),
+                Section("Stop", "WalkStop", MotionClipKind.Stop, MotionClipTag.None),
+                Section("Curve", "WalkTurn", MotionClipKind.LocomotionTurn, MotionClipTag.None),
+                Section("Turn in place", "TurnInPlace", MotionClipKind.TurnInPlace, MotionClipTag.None),
+                Section("Turn around", "TurnAround", MotionClipKind.Turn, MotionClipTag.None),
+                Section("Knock", "Knock", MotionClipKind.Unknown, MotionClipTag.OneShot),
+                Section("Gaits", "Walk", MotionClipKind.Locomotion, MotionClipTag.None),
+                Section("Run", "Run", MotionClipKind.Locomotion, MotionClipTag.None),
+                Section("Idle", "Idle", MotionClipKind.Idle, MotionClipTag.None),
+            ],
+        };
+
+    /// <summary>The start carries its start tag only while it gets going, the pivot its pivot tag only while it turns.</summary>
+    public static MotionTagTrack Tags() =>
+        new()
+        {
+            Ranges =
+            [
+                new("WalkStart", 0f, 0.8f, MotionClipTag.Locomotion | MotionClipTag.Start),
+                new("WalkStart", 0.8f, 1.6f, MotionClipTag.Locomotion),
+                new("WalkPivot", 0f, 0.4f, MotionClipTag.Locomotion),
+                new("WalkPivot", 0.4f, 1.5f, MotionClipTag.Locomotion | MotionClipTag.Pivot),
+                new("WalkPivot", 1.5f, 2f, MotionClipTag.Locomotion),
+            ],
+        };
+
+    public static MotionEventTrack Events { get; } =
+        new() { Events = [new("Knock", new MotionEventMarker("KnockHit", MotionEventType.OneShot, 0.5f, 0.1f))] };
+
+    /// <summary>Writes the clips as <c>automaton-motion.glb</c> and their database as <c>automaton.motion</c> into <paramref name="folder"/>.</summary>
+    public static IReadOnlyList<string> Bake(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var model = Path.Combine(folder, ModelFile);
+        RigWriter.Write(AutomatonSkeleton.Bones, [.. MotionClips.All().Select(MotionClipKeyer.Key)], model);
+        var baker = new MotionDatabaseBaker(Module, Tags(), Events, MatchBones);
+        var database = baker.Bake(GltfModelReader.Read(model), "motion/" + ModelFile);
+        var path = Path.Combine(folder, DatabaseFile);
+        using (var stream = File.Create(path))
+            MotionDatabaseFile.Write(stream, database, ModelFile);
+        return [model, path];
+    }
+
+    private static MotionAnimationModule.Section Section(
+        string name,
+        string nameContains,
+        MotionClipKind kind,
+        MotionClipTag tags
+    ) =>
+        new()
+        {
+            Name = name,
+            NameContains = nameContains,
+            Kind = kind,
+            Tags = tags,
+            ClipSet = ClipSet,
+        };
+}

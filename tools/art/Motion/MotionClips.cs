@@ -1,0 +1,182 @@
+using Rimehall.Engine.Maths;
+
+namespace Rimehall.Art.Motion;
+
+/// <summary>The automaton's motion-matching clips: idle, walk and run, starts, stops, pivots, turns and a knock.</summary>
+/// <remarks>Turns to the left have a falling heading; every clip starts at the origin facing +z.</remarks>
+public static class MotionClips
+{
+    public const float WalkSpeed = 1.2f;
+    public const float RunSpeed = 3.2f;
+    private const float WalkCycle = 1f;
+    private const float WalkDuty = 0.58f;
+    private const float RunCycle = 0.7f;
+    private const float RunDuty = 0.38f;
+
+    public static IReadOnlyList<MotionRecipe> All() =>
+        [
+            Idle(),
+            Gait("Walk", WalkSpeed, WalkCycle, WalkDuty, 0.07f, 0.94f, 0.012f),
+            Gait("Run", RunSpeed, RunCycle, RunDuty, 0.16f, 0.9f, 0.03f),
+            WalkStart(),
+            WalkStop(),
+            WalkPivot(),
+            TurnInPlace("TurnInPlaceLeft", -90f),
+            TurnInPlace("TurnInPlaceRight", 90f),
+            WalkTurnLeft(),
+            TurnAround(),
+            Knock(),
+        ];
+
+    private static MotionRecipe Idle() =>
+        new("Idle", 2f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.97f, Bob: 0.004f, Cycle: 2f);
+
+    private static MotionRecipe Gait(
+        string name,
+        float speed,
+        float cycle,
+        float duty,
+        float lift,
+        float hips,
+        float bob
+    ) =>
+        new(
+            name,
+            cycle,
+            true,
+            _ => speed,
+            _ => 0f,
+            Swings(cycle, duty, 0f, -3f, 4f),
+            Swings(cycle, duty, cycle / 2f, -3f, 4f),
+            false,
+            false,
+            lift,
+            hips,
+            bob,
+            cycle
+        );
+
+    private static MotionRecipe WalkStart() =>
+        new(
+            "WalkStart",
+            1.6f,
+            false,
+            t => WalkSpeed * Scalar.SmoothStep(0f, 1f, t / 0.9f),
+            _ => 0f,
+            Swings(WalkCycle, WalkDuty, 0.25f, 0f, 4f).Where(s => s.Lift > 0.5f).ToArray(),
+            Swings(WalkCycle, WalkDuty, 0.75f, 0f, 4f).Where(s => s.Lift > 0f).ToArray(),
+            true,
+            false,
+            Cycle: WalkCycle
+        );
+
+    private static MotionRecipe WalkStop() =>
+        new(
+            "WalkStop",
+            1.5f,
+            false,
+            t => WalkSpeed * (1f - Scalar.SmoothStep(0f, 1f, t / 0.8f)),
+            _ => 0f,
+            Swings(WalkCycle, WalkDuty, 0f, -3f, 4f).Where(s => s.Lift < 0.7f).ToArray(),
+            Swings(WalkCycle, WalkDuty, 0.5f, -3f, 4f).Where(s => s.Lift < 0.7f).ToArray(),
+            false,
+            true,
+            Cycle: WalkCycle
+        );
+
+    private static MotionRecipe WalkPivot() =>
+        new(
+            "WalkPivot",
+            2f,
+            false,
+            t => WalkSpeed * (1f - Scalar.SmoothStep(0f, 1f, t / 0.7f) + Scalar.SmoothStep(0f, 1f, (t - 1.1f) / 0.7f)),
+            t => 180f * Scalar.SmoothStep(0f, 1f, (t - 0.5f) / 0.8f),
+            Swings(WalkCycle, WalkDuty, 0f, -3f, 5f),
+            Swings(WalkCycle, WalkDuty, 0.5f, -3f, 5f),
+            false,
+            false,
+            Cycle: WalkCycle
+        );
+
+    private static MotionRecipe TurnInPlace(string name, float turn)
+    {
+        var leading = new[] { (0.15f, 0.45f), (0.75f, 1.05f) };
+        var trailing = new[] { (0.45f, 0.75f) };
+        var leftFirst = turn < 0f;
+        return new(
+            name,
+            1.3f,
+            false,
+            _ => 0f,
+            t => turn * Scalar.SmoothStep(0f, 1f, (t - 0.1f) / 0.95f),
+            leftFirst ? leading : trailing,
+            leftFirst ? trailing : leading,
+            true,
+            true,
+            Lift: 0.05f,
+            HipsShare: 0.95f
+        );
+    }
+
+    private static MotionRecipe WalkTurnLeft() =>
+        new(
+            "WalkTurnLeft",
+            2f,
+            false,
+            _ => WalkSpeed,
+            t => -90f * Scalar.SmoothStep(0f, 1f, (t - 0.3f) / 1.4f),
+            Swings(WalkCycle, WalkDuty, 0f, -3f, 5f),
+            Swings(WalkCycle, WalkDuty, 0.5f, -3f, 5f),
+            false,
+            false,
+            Cycle: WalkCycle
+        );
+
+    private static MotionRecipe TurnAround() =>
+        new(
+            "TurnAround",
+            1.7f,
+            false,
+            _ => 0f,
+            t => 180f * Scalar.SmoothStep(0f, 1f, (t - 0.1f) / 1.35f),
+            [(0.45f, 0.75f), (1.05f, 1.4f)],
+            [(0.15f, 0.45f), (0.75f, 1.05f)],
+            true,
+            true,
+            Lift: 0.05f,
+            HipsShare: 0.95f
+        );
+
+    /// <summary>Raises the right forearm and raps three times on a door in front.</summary>
+    private static MotionRecipe Knock() =>
+        new(
+            "Knock",
+            1.6f,
+            false,
+            _ => 0f,
+            _ => 0f,
+            [],
+            [],
+            true,
+            true,
+            HipsShare: 0.97f,
+            Bob: 0f,
+            Gesture: t =>
+            {
+                var raise = Scalar.SmoothStep(0f, 1f, t / 0.35f) * (1f - Scalar.SmoothStep(0f, 1f, (t - 1.2f) / 0.35f));
+                var rap = t is > 0.45f and < 1.15f
+                    ? MathF.Max(0f, MathF.Sin((t - 0.45f) * 3f * 2f * MathF.PI / 0.7f))
+                    : 0f;
+                return (-75f * raise - 8f * rap, -70f * raise + 20f * rap);
+            }
+        );
+
+    /// <summary>Swings of one foot in a gait: each cycle the foot is planted for the duty share from <paramref name="offset"/>, then swings.</summary>
+    private static (float Lift, float Land)[] Swings(float cycle, float duty, float offset, float from, float to)
+    {
+        var swings = new List<(float, float)>();
+        for (var start = offset + MathF.Floor((from - offset) / cycle) * cycle; start < to; start += cycle)
+            swings.Add((start + duty * cycle, start + cycle));
+        return [.. swings];
+    }
+}

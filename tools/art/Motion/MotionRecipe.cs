@@ -1,0 +1,28 @@
+namespace Rimehall.Art.Motion;
+
+/// <summary>One motion clip as a recipe: its root's speed and heading over time, each foot's swings, and the body's carriage.</summary>
+/// <param name="Length">Seconds.</param>
+/// <param name="Speed">Metres per second along the heading at a time.</param>
+/// <param name="Yaw">Heading at a time, degrees, positive to the right.</param>
+/// <param name="LeftSwings">Lift and land times of the left foot, seconds; they may reach outside the clip.</param>
+/// <param name="Lift">Highest ankle lift in a swing, metres.</param>
+/// <param name="HipsShare">Hips height as a share of the straight-legged height.</param>
+/// <param name="Bob">Hips rise and fall twice a cycle, metres.</param>
+/// <param name="Cycle">Seconds of one gait cycle, for the bob; 0 for none.</param>
+/// <param name="Gesture">Right-arm shoulder and elbow pitch at a time, degrees; none for the swing that follows the feet.</param>
+public sealed record MotionRecipe(
+    string Name,
+    float Length,
+    bool Loop,
+    Func<float, float> Speed,
+    Func<float, float> Yaw,
+    IReadOnlyList<(float Lift, float Land)> LeftSwings,
+    IReadOnlyList<(float Lift, float Land)> RightSwings,
+    bool StartsStanding,
+    bool EndsStanding,
+    float Lift = 0.07f,
+    float HipsShare = 0.94f,
+    float Bob = 0.012f,
+    float Cycle = 0f,
+    Func<float, (float Shoulder, float Elbow)>? Gesture = null
+);
