@@ -62,9 +62,6 @@ public sealed class CharacterMotor
     /// <summary>Metres per second, up positive.</summary>
     public float VerticalSpeed => _verticalSpeed;
 
-    /// <summary>The collider stood on, if one is held.</summary>
-    public Collider? Support => _support;
-
     /// <summary>One frame of walking at <paramref name="horizontalVelocity"/> metres per second.</summary>
     public void MoveGround(Vector3 horizontalVelocity, float deltaTime)
     {

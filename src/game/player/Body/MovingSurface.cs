@@ -6,6 +6,8 @@ namespace CodeBase.Player.Body;
 /// <summary>Marks a floor that moves (a lift, a vehicle's bed, a turntable) and tunes how it carries whoever stands on it.</summary>
 public sealed class MovingSurface : Component
 {
+    private const float MinCarryDistance = 0.01f;
+
     internal Transform? motionRoot;
 
     /// <summary>Extra drift, metres per second in this component's local space.</summary>
@@ -13,7 +15,8 @@ public sealed class MovingSurface : Component
 
     internal bool carryYaw;
 
-    private float maxCarryDistance = 3f;
+    /// <summary>Metres; read as at least <see cref="MinCarryDistance"/>, also when content holds less.</summary>
+    internal float maxCarryDistance = 3f;
 
     /// <summary>The transform whose motion carries the player: <c>motionRoot</c>, or this component's own.</summary>
     public Transform MotionRoot => Liveness.IsAlive(motionRoot) ? motionRoot : Transform;
@@ -26,7 +29,7 @@ public sealed class MovingSurface : Component
     /// <summary>Metres the feet point may move in one frame before the floor lets the player go; at least 0.01.</summary>
     public float MaxCarryDistance
     {
-        get => maxCarryDistance;
-        set => maxCarryDistance = MathF.Max(value, 0.01f);
+        get => MathF.Max(maxCarryDistance, MinCarryDistance);
+        set => maxCarryDistance = MathF.Max(value, MinCarryDistance);
     }
 }

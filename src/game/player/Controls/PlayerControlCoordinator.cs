@@ -49,8 +49,6 @@ public sealed class PlayerControlCoordinator
 
     public bool MovementEnabled { get; private set; } = true;
 
-    public bool MovementInputEnabled => _movementInputEnabled;
-
     public void Construct()
     {
         _ready = true;

@@ -6,7 +6,7 @@ namespace CodeBase.Player.Controls;
 /// <summary>The player's input of one frame.</summary>
 /// <param name="Move">Planar move, x right and y forward; never longer than 1.</param>
 /// <param name="LookDelta">Pointer or touch look this frame, window pixels, y up.</param>
-/// <param name="LookRate">Stick look rate, stick units per second, y up.</param>
+/// <param name="LookRate">Stick look rate, degrees per second at sensitivity 1, y up.</param>
 /// <param name="Vertical">Up/down input in -1..1; only free flight reads it.</param>
 /// <param name="CrouchPressed">The crouch action was pressed this frame.</param>
 /// <param name="LookSource">The device class that looked last.</param>

@@ -43,6 +43,20 @@ public sealed class MotorAndFactoryTests : IDisposable
     }
 
     [Fact]
+    public void A_floor_whose_carry_limit_is_authored_below_a_centimetre_still_carries_a_small_move()
+    {
+        var platform = Platform(new Vector3(20f, 1f, 20f));
+        platform.AddComponent<MovingSurface>().maxCarryDistance = 0f;
+        _world.Teleport(new Vector3(20f, 1.15f, 20f));
+        _world.Frames(10);
+        var start = _world.Position;
+
+        platform.Transform.Position += new Vector3(0.005f, 0f, 0f);
+        _world.Frames(1);
+        Assert.Equal(start.X + 0.005f, _world.Position.X, 4);
+    }
+
+    [Fact]
     public void A_turning_floor_that_carries_yaw_turns_the_body_and_the_eye_with_it()
     {
         var platform = Platform(new Vector3(20f, 1f, 20f));
