@@ -1,0 +1,53 @@
+using System.Numerics;
+using CodeBase.Player.View;
+using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Player.Body;
+
+namespace Rimehall.Game.Tests.Player.View;
+
+/// <summary>The shipped camera rig: pressing with a locked cursor.</summary>
+public sealed class PlayerCameraTests : IDisposable
+{
+    private readonly PlayerWorld _world = new();
+
+    public PlayerCameraTests() => _world.Frames(2);
+
+    public void Dispose() => _world.Dispose();
+
+    private PlayerCamera Rig => _world.Factory.PlayerCamera;
+
+    [Theory]
+    [InlineData(2f, 1)]
+    [InlineData(4f, 0)]
+    public void The_locked_cursor_presses_what_lies_ahead_within_reach_wherever_the_pointer_is(
+        float distance,
+        int clicks
+    )
+    {
+        var button = new SceneObject(_world.World, "Button");
+        button.Transform.Position = _world.Character.CameraTarget.Position + Vector3.UnitZ * distance;
+        button.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.1f);
+        var counter = button.AddComponent<ClickCounter>();
+
+        var mouse = _world.Devices.Mouse;
+        mouse.QueueMoveTo(new Vector2(5f, 5f));
+        _world.Frames(1);
+        mouse.QueueButton(MouseButton.Left, true);
+        _world.Frames(1);
+        mouse.QueueButton(MouseButton.Left, false);
+        _world.Frames(1);
+
+        Assert.Equal(clicks, counter.Count);
+    }
+
+    private sealed class ClickCounter : Component, IPointerClickHandler
+    {
+        public int Count { get; private set; }
+
+        public void OnPointerClick(PointerEvent pointer) => Count++;
+    }
+}
