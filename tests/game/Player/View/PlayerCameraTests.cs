@@ -9,7 +9,7 @@ using Rimehall.Game.Tests.Player.Body;
 
 namespace Rimehall.Game.Tests.Player.View;
 
-/// <summary>The shipped camera rig: pressing with a locked cursor.</summary>
+/// <summary>The shipped camera rig: pressing with a locked cursor and handing the pointer back.</summary>
 public sealed class PlayerCameraTests : IDisposable
 {
     private readonly PlayerWorld _world = new();
@@ -42,6 +42,23 @@ public sealed class PlayerCameraTests : IDisposable
         _world.Frames(1);
 
         Assert.Equal(clicks, counter.Count);
+    }
+
+    [Fact]
+    public void Switching_the_raycasters_back_and_forth_leaves_neither_in_charge_once_the_rig_is_off()
+    {
+        var ui = UiSystem.Of(_world.World);
+        var found = new PhysicsPointerRaycaster(_world.World);
+        Rig.SetActiveLockedCursorRaycaster(false);
+        // What the rig takes over from here on, and must hand back.
+        ui.WorldRaycaster = found;
+        Rig.SetActiveLockedCursorRaycaster(true);
+        Rig.SetActiveLockedCursorRaycaster(false);
+        Rig.SetActiveLockedCursorRaycaster(true);
+        Assert.Same(Rig.LockedCursor, ui.WorldRaycaster);
+
+        Rig.Object.SetActive(false);
+        Assert.Same(found, ui.WorldRaycaster);
     }
 
     private sealed class ClickCounter : Component, IPointerClickHandler
