@@ -9,7 +9,7 @@ using Rimehall.Game.Tests.Player.Body;
 
 namespace Rimehall.Game.Tests.Player.View;
 
-/// <summary>The shipped camera rig: pressing with a locked cursor and handing the pointer back.</summary>
+/// <summary>The shipped camera rig: pressing with a locked cursor, handing the pointer back, and other cameras taking over.</summary>
 public sealed class PlayerCameraTests : IDisposable
 {
     private readonly PlayerWorld _world = new();
@@ -59,6 +59,28 @@ public sealed class PlayerCameraTests : IDisposable
 
         Rig.Object.SetActive(false);
         Assert.Same(found, ui.WorldRaycaster);
+    }
+
+    [Fact]
+    public void While_another_camera_is_live_the_view_neither_turns_nor_aims_nor_shakes()
+    {
+        var look = _world.Get<CameraLook>();
+        look.SetWeaponAimEnabled(true);
+        var cutscene = new SceneObject(_world.World, "Cutscene").AddComponent<VirtualCamera>();
+        cutscene.Priority = 100;
+        _world.Frames(1);
+
+        Assert.False(Rig.IsLive);
+        _world.MouseMotion(new Vector2(600f, 0f));
+        Assert.Equal(0f, look.Yaw, 3);
+        Assert.False(look.TryGetRay(out _));
+        look.AddCameraImpulse(2f, 0.2f);
+        Assert.Equal(0f, Rig.ShotImpulse!.Amplitude);
+
+        cutscene.Enabled = false;
+        _world.Frames(1);
+        Assert.True(Rig.IsLive);
+        Assert.True(look.TryGetRay(out _));
     }
 
     private sealed class ClickCounter : Component, IPointerClickHandler
