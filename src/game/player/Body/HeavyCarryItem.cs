@@ -33,6 +33,9 @@ public sealed class HeavyCarryItem : Component
     [RuntimeOnly]
     private int _ownLayer = -1;
 
+    [RuntimeOnly]
+    private readonly List<Collider> _switchedOff = [];
+
     public string HeavyItemTypeId => heavyItemTypeId;
 
     public float SpeedMultiplier => speedMultiplier;
@@ -115,10 +118,24 @@ public sealed class HeavyCarryItem : Component
         rb.Sleep();
     }
 
+    // Only what this item switched off comes back on, so a collider its author left off stays off.
     private void SetCollisions(bool on)
     {
+        if (on)
+        {
+            foreach (var collider in _switchedOff)
+                if (Liveness.IsAlive(collider))
+                    collider.Enabled = true;
+            _switchedOff.Clear();
+            return;
+        }
         foreach (var collider in GetComponentsInChildren<Collider>(includeInactive: true))
-            collider.Enabled = on;
+        {
+            if (!collider.Enabled)
+                continue;
+            collider.Enabled = false;
+            _switchedOff.Add(collider);
+        }
     }
 
     private void MoveToCarriedLayer(bool carried)

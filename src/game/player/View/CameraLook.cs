@@ -158,14 +158,9 @@ public sealed class CameraLook : ICameraLook, IPlayerAim, IAimAssistTargetBindin
             return;
         ReadRotation();
         var scale = _mounted ? 0.5f : 1f;
-        var lifted = Math.Clamp(
-            _recoil.Pitch + MathF.Max(scale * pitchDegrees, 0f),
-            0f,
-            MathF.Max(scale * maximumDegrees, 0f)
-        );
-        var rate = lifted / MathF.Max(recoverySeconds, 0.01f);
         var basePitch = _pitch + _recoil.Pitch;
-        _recoil.Set(MathF.Min(lifted, MathF.Max(basePitch - _target.MinPitch, 0f)), rate);
+        _recoil.Add(scale * pitchDegrees, scale * maximumDegrees, recoverySeconds);
+        _recoil.Limit(basePitch - _target.MinPitch);
         _pitch = Math.Clamp(basePitch - _recoil.Pitch, _target.MinPitch, _target.MaxPitch);
         ApplyAimAngles();
     }

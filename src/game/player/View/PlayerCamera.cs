@@ -70,12 +70,18 @@ public sealed class PlayerCamera : Component
     }
 
     /// <summary>The locked-cursor raycaster is on exactly when <paramref name="active"/>, the pointer one exactly when not.</summary>
+    /// <remarks>
+    /// The one going off hands the pointer back first, so the one coming on takes over what the rig found rather than
+    /// its switched-off sibling.
+    /// </remarks>
     public void SetActiveLockedCursorRaycaster(bool active)
     {
-        if (Liveness.IsAlive(lockedCursorRaycaster))
-            lockedCursorRaycaster.Enabled = active;
-        if (Liveness.IsAlive(physicsRaycaster))
-            physicsRaycaster.Enabled = !active;
+        Component? off = active ? physicsRaycaster : lockedCursorRaycaster;
+        Component? on = active ? lockedCursorRaycaster : physicsRaycaster;
+        if (Liveness.IsAlive(off))
+            off.Enabled = false;
+        if (Liveness.IsAlive(on))
+            on.Enabled = true;
     }
 
     protected override void OnCreated() => EnsureShotImpulse();

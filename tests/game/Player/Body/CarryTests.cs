@@ -82,6 +82,28 @@ public sealed class CarryTests : IDisposable
         Assert.False(_movement.IsSitBlocked);
     }
 
+    [Fact]
+    public void Carrying_and_placing_switch_back_on_only_the_colliders_they_switched_off()
+    {
+        var crate = Crate();
+        var handle = new SceneObject(_world.World, "Handle");
+        handle.Transform.SetParent(crate.Transform, keepWorldPose: false);
+        var spare = handle.AddComponent<BoxCollider>();
+        spare.Enabled = false;
+        var body = crate.GetComponent<BoxCollider>()!;
+
+        _carry.TryPickup(crate);
+        Assert.Equal((true, false), (body.Enabled, spare.Enabled));
+        _carry.DropCurrent();
+        Assert.Equal((true, false), (body.Enabled, spare.Enabled));
+
+        var slot = new SceneObject(_world.World, "Slot");
+        crate.PlaceInSlot(slot.Transform);
+        Assert.Equal((false, false), (body.Enabled, spare.Enabled));
+        crate.Drop(_world.Character.Character);
+        Assert.Equal((true, false), (body.Enabled, spare.Enabled));
+    }
+
     [Theory]
     [InlineData("", "", false)]
     [InlineData("crate", "crate", true)]

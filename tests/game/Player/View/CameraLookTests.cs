@@ -132,6 +132,57 @@ public sealed class CameraLookTests : IDisposable
         Assert.Equal(0.1f, _look.Yaw, 3);
     }
 
+    [Theory]
+    [InlineData(6f, 10f, false, false)]
+    [InlineData(3f, 50f, false, false)]
+    [InlineData(3f, 10f, true, true)]
+    public void Aim_assist_skips_targets_outside_the_cone_or_the_range_and_sees_past_their_own_colliders(
+        float degrees,
+        float distance,
+        bool ownColliderInFront,
+        bool assisted
+    )
+    {
+        _world.Settings.Sensitivity = 1f;
+        _look.SetWeaponAimEnabled(true);
+        var direction = Vector3.Transform(Vector3.UnitZ, Rotation3.Euler(0f, degrees, 0f));
+        var target = new Target(_world.World, Eye.Position + direction * distance);
+        if (ownColliderInFront)
+        {
+            target.Body.Transform.Position = Eye.Position + direction * (distance - 1f);
+            target.Body.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 0.2f);
+        }
+        using var binding = _look.Bind(new TargetList(target));
+
+        _world.MouseMotion(new Vector2(6f, 0f));
+        Assert.Equal(assisted, _look.AssistedTarget == target);
+        Assert.Equal(assisted, _look.Yaw > 0.1f + 0.2f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sticky_assist_keeps_pulling_after_the_hand_lets_go_at_its_strength_times_its_rate(bool sticky)
+    {
+        _world.Settings.Sensitivity = 1f;
+        _world.Settings.TouchAimAssistStrength = 0.5f;
+        _world.Settings.AimAssist.stickyEnabled = sticky;
+        _look.SetWeaponAimEnabled(true);
+        var target = new Target(
+            _world.World,
+            Eye.Position + Vector3.Transform(Vector3.UnitZ, Rotation3.Euler(0f, 3f, 0f)) * 10f
+        );
+        using var binding = _look.Bind(new TargetList(target));
+
+        _world.MouseMotion(new Vector2(6f, 0f));
+        var afterTurn = _look.Yaw;
+        _world.Frames(1);
+        // 60 degrees a second at strength 0.5 is half a degree a frame.
+        Assert.Equal(sticky ? 0.5f : 0f, _look.Yaw - afterTurn, 2);
+        _world.Frames(10);
+        Assert.Equal(sticky ? 3f : afterTurn, _look.Yaw, 2);
+    }
+
     [Fact]
     public void Bindings_refuse_null_and_dispose_once()
     {
@@ -162,15 +213,15 @@ public sealed class CameraLookTests : IDisposable
 
     private sealed class Target(World world, Vector3 position) : IAimAssistTarget
     {
-        private readonly SceneObject _body = new(world, "Target");
+        public SceneObject Body { get; } = new(world, "Target");
 
-        public object? Identity => _body;
+        public object? Identity => Body;
 
         public Vector3 AimPosition => position;
 
         public bool IsAimAvailable => true;
 
-        public bool OwnsCollider(Collider collider) => collider.Object == _body;
+        public bool OwnsCollider(Collider collider) => collider.Object == Body;
     }
 
     private sealed class TargetList(params IAimAssistTarget[] targets) : IAimAssistTargets
