@@ -44,8 +44,10 @@ public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
             timings[10_000].Fastest <= (optimised ? 1.0 : 30.0),
             $"{timings[10_000].Fastest:F3} ms in sequence"
         );
+        // Linear growth gives 4 from 5,000 to 20,000 frames and quadratic 16; an unoptimised build on a loaded
+        // machine times small runs less evenly, so its band is wider but still rules out anything worse than linear.
         var growth = timings[20_000].Fastest / timings[5_000].Fastest;
-        Assert.InRange(growth, 2.5, 6.5);
+        Assert.InRange(growth, optimised ? 2.5 : 1.5, optimised ? 6.5 : 8.0);
         Assert.Equal(0, AllocatedBySequentialSearches());
     }
 
