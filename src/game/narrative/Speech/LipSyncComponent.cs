@@ -14,8 +14,11 @@ namespace CodeBase.Speech;
 /// </remarks>
 public sealed class LipSyncComponent : Component
 {
-    /// <summary>Name of the graph's output, and the suffix of the graph's name after the object's.</summary>
+    /// <summary>Name of the graph's output.</summary>
     public const string OutputName = "LipSyncComponent";
+
+    /// <summary>What the graph's name adds to the name of the animator's object.</summary>
+    public const string GraphNameSuffix = "_LipSyncComponent";
 
     // Right after the animation system, so the face is laid over the pose the body's controller wrote this frame.
     private const int FacePassOrder = AnimationSystem.HookOrder + 1;
@@ -65,7 +68,7 @@ public sealed class LipSyncComponent : Component
     {
         if (!Liveness.IsAlive(animator) || Graph is not null)
             return;
-        _animationGraph = new AnimationGraph(World, animator.Object.Name + "_" + OutputName, GraphTimeMode.Manual);
+        _animationGraph = new AnimationGraph(World, animator.Object.Name + GraphNameSuffix, GraphTimeMode.Manual);
         _facePass = animator.Object.AddComponent<Animator>();
         var output = _animationGraph.AddOutput(OutputName, _facePass);
         _animationMixer = _animationGraph.AddMixer(1);
