@@ -17,6 +17,9 @@ public sealed class CpuSkinnedMesh : Component
     /// <summary>Per vertex, the four joints' weights, summing to 1.</summary>
     public Vector4[] Weights = [];
 
+    /// <summary>Per blend shape of this object's <see cref="MorphWeights"/>, per vertex, the offset at full weight (metres, bind space).</summary>
+    public Vector3[][] BlendShapeOffsets = [];
+
     [RuntimeOnly]
     private Mesh? _posed;
 
@@ -55,15 +58,31 @@ public sealed class CpuSkinnedMesh : Component
         var bindVertices = BindMesh.Vertices;
         var bindNormals = BindMesh.Normals;
         var count = Math.Min(bindVertices.Length, Math.Min(Joints.Length, Weights.Length));
+        var shapes = BlendShapeOffsets.Length > 0 ? Object.GetComponent<MorphWeights>() : null;
         for (var i = 0; i < count; i++)
         {
             var blend = Blend(Joints[i], Weights[i]);
-            _vertices[i] = Vector3.Transform(bindVertices[i], blend);
+            var point = shapes is null ? bindVertices[i] : bindVertices[i] + ShapeOffset(shapes, i);
+            _vertices[i] = Vector3.Transform(point, blend);
             if (i < bindNormals.Length && i < _normals.Length)
                 _normals[i] = Vector3.Normalize(Vector3.TransformNormal(bindNormals[i], blend));
         }
         _posed.Vertices = _vertices;
         _posed.Normals = _normals;
+    }
+
+    private Vector3 ShapeOffset(MorphWeights shapes, int vertex)
+    {
+        var offset = Vector3.Zero;
+        var count = Math.Min(shapes.Count, BlendShapeOffsets.Length);
+        for (var shape = 0; shape < count; shape++)
+        {
+            var weight = shapes.GetWeight(shape);
+            var offsets = BlendShapeOffsets[shape];
+            if (weight > 0f && vertex < offsets.Length)
+                offset += offsets[vertex] * (weight / MorphWeights.MaxWeight);
+        }
+        return offset;
     }
 
     private Matrix4x4 Blend(Vector4 joints, Vector4 weights)

@@ -14,7 +14,7 @@ namespace Rimehall.Engine.Rendering;
 /// <remarks>
 /// The node tree, skins and clips come from <see cref="GltfModelReader"/>, already in the engine's frame; this reader
 /// adds the geometry, converted by the same <see cref="GltfHandedness"/>. A skinned mesh gets a
-/// <see cref="CpuSkinnedMesh"/> that poses it each frame, and the root a <see cref="ModelClipPlayer"/> holding the clips.
+/// <see cref="CpuSkinnedMesh"/> that poses it each frame (blend shapes first, by the mesh's <see cref="MorphWeights"/>), and the root a <see cref="ModelClipPlayer"/> holding the clips.
 /// Metallic and roughness are kept as the material values <c>_Metallic</c> and <c>_Smoothness</c> (1 - roughness).
 /// A material's extras may name a shared texture file (<c>baseMap</c>, relative to the art folder) and an
 /// <c>emissionStrength</c>; a mesh's extras may give its <c>lightmapSize</c> for the second texture coordinates.
@@ -52,6 +52,7 @@ public static class GltfTemplateReader
             if (!meshes.TryGetValue(node.Mesh, out var parts))
                 meshes[node.Mesh] = parts = ReadMesh(file.LogicalMeshes[node.Mesh], key, materials);
             AddRenderer(node, objects[i], parts, objects);
+            AddBlendShapes(node, objects[i], file.LogicalMeshes[node.Mesh]);
         }
         var animator = root.AddComponent<Animator>();
         animator.Humanoid = character.Humanoid;
@@ -83,6 +84,34 @@ public static class GltfTemplateReader
         skinned.BindMesh = parts.Mesh;
         skinned.Joints = parts.Joints;
         skinned.Weights = parts.Weights;
+    }
+
+    // A mesh with blend shapes gets their weights, and its skinned posing the shapes' position offsets in vertex order.
+    private static void AddBlendShapes(ModelNode node, SceneObject target, GltfMesh source)
+    {
+        if (node.MorphNames.Count == 0)
+            return;
+        target.AddComponent<MorphWeights>().SetShapes(node.MorphNames);
+        if (target.GetComponent<CpuSkinnedMesh>() is not { } skinned)
+            return;
+        var offsets = new Vector3[node.MorphNames.Count][];
+        for (var shape = 0; shape < offsets.Length; shape++)
+        {
+            var shapeOffsets = new List<Vector3>();
+            foreach (var primitive in source.Primitives)
+            {
+                var count = primitive.GetVertexAccessor("POSITION").Count;
+                if (
+                    shape < primitive.MorphTargetsCount
+                    && primitive.GetMorphTargetAccessors(shape).TryGetValue("POSITION", out var accessor)
+                )
+                    shapeOffsets.AddRange(accessor.AsVector3Array().Select(GltfHandedness.Point));
+                else
+                    shapeOffsets.AddRange(Enumerable.Repeat(Vector3.Zero, count));
+            }
+            offsets[shape] = [.. shapeOffsets];
+        }
+        skinned.BlendShapeOffsets = offsets;
     }
 
     private static MeshParts ReadMesh(GltfMesh source, string key, Material[] materials)

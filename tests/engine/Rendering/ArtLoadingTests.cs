@@ -66,6 +66,28 @@ public sealed class ArtLoadingTests
     }
 
     [Fact]
+    public async Task The_drawn_mesh_takes_its_blend_shapes_so_a_full_mouth_shape_drops_the_jaw_three_centimetres()
+    {
+        using var folder = Folder();
+        var (world, _) = folder.Mount();
+        using var _ = world;
+        await world.Scenes.LoadAsync("yard", SceneLoadMode.Single);
+        var skinned = Root(world, "Walker").GetComponentInChildren<CpuSkinnedMesh>()!;
+        var shapes = skinned.Object.GetComponent<MorphWeights>()!;
+        Assert.Equal(["MouthOpen"], shapes.Names);
+        world.Step(0.1f);
+        var shut = skinned.PosedMesh!.Vertices.ToArray();
+
+        shapes.SetWeight(0, MorphWeights.MaxWeight);
+        world.Step(0f);
+
+        var open = skinned.PosedMesh.Vertices;
+        var drops = shut.Select((point, i) => point.Y - open[i].Y).ToArray();
+        Assert.InRange(drops.Max(), 0.025f, 0.035f);
+        Assert.True(drops.Count(drop => MathF.Abs(drop) > 1e-5f) < drops.Length / 10, "only the jaw moves");
+    }
+
+    [Fact]
     public async Task Converted_glTF_faces_wind_like_the_engine_own_meshes()
     {
         using var folder = Folder();

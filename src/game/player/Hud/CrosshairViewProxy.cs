@@ -1,0 +1,73 @@
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Loading;
+using CodeBase.Utility;
+using Rimehall.Engine.Objects;
+
+namespace CodeBase.Player.Hud;
+
+/// <summary>Makes the stand-alone crosshair and shows it while the HUD is visible and no weapon shows its own; on a phone only in compact mode.</summary>
+/// <remarks>A load unit of the gameplay core scope; the flags set before the view exists apply when loading ends.</remarks>
+public sealed class CrosshairViewProxy : ILoadUnit
+{
+    /// <summary>The crosshair's template key.</summary>
+    public const string ViewKey = "CrosshairView";
+
+    private readonly IPlatformDetector _platformDetector;
+    private readonly IAssetService _assetService;
+    private CrosshairView? _view;
+    private bool _visible;
+    private bool _compact;
+    private bool _weaponCrosshair;
+
+    public CrosshairViewProxy(IPlatformDetector platformDetector, IAssetService assetService)
+    {
+        _platformDetector = platformDetector;
+        _assetService = assetService;
+    }
+
+    public bool IsLoaded { get; set; }
+
+    /// <summary>The crosshair once loaded; none before.</summary>
+    public CrosshairView? View => Liveness.IsAlive(_view) ? _view : null;
+
+    public async Task LoadAsync(CancellationToken cancellationToken)
+    {
+        _view = await _assetService.InstantiateAsync<CrosshairView>(ViewKey, null, cancellationToken);
+        Refresh();
+    }
+
+    public void Show()
+    {
+        _visible = true;
+        Refresh();
+    }
+
+    public void Hide()
+    {
+        _visible = false;
+        Refresh();
+    }
+
+    public void SetCompact(bool compact)
+    {
+        _compact = compact;
+        Refresh();
+    }
+
+    /// <summary>True while a held weapon shows a crosshair of its own, which this one gives way to.</summary>
+    public void SetWeaponCrosshair(bool visible)
+    {
+        _weaponCrosshair = visible;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (View is not { } view)
+            return;
+        if (!_visible || _weaponCrosshair || (_platformDetector.IsMobile && !_compact))
+            view.Hide();
+        else
+            view.Show();
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using CodeBase.Player.Hud;
+using CodeBase.Player.View;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Backends;
+using CodeBase.Utility;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Settings;
+
+namespace Rimehall.Game.Tests.Player.Hud;
+
+public sealed class CrosshairTests : IDisposable
+{
+    private const float Frame = 0.01f;
+
+    private readonly World _world = new();
+    private readonly AssetService _assets;
+    private readonly Camera _camera;
+    private readonly FakeAim _aim = new();
+
+    public CrosshairTests()
+    {
+        AssetStore.Mount(_world, SettingsRoot.ContentRoot, typeof(CrosshairView).Assembly);
+        UiSystem.Of(_world).ScreenSize = new Vector2(1920f, 1080f);
+        RenderSystem.For(_world).ScreenWidth = 1920;
+        RenderSystem.For(_world).ScreenHeight = 1080;
+        _assets = new AssetService(new KeyedAssetBackend());
+        _camera = new SceneObject(_world, "Eye").AddComponent<Camera>();
+    }
+
+    public void Dispose()
+    {
+        _assets.Dispose();
+        _world.Dispose();
+    }
+
+    private CrosshairViewProxy LoadedProxy(bool mobile, Action<CrosshairViewProxy>? beforeLoad = null)
+    {
+        var proxy = new CrosshairViewProxy(new Platform(mobile), _assets);
+        beforeLoad?.Invoke(proxy);
+        var load = proxy.LoadAsync(default);
+        for (var i = 0; i < 10 && !load.IsCompleted; i++)
+            _world.Step(Frame);
+        Settled.Done(load);
+        return proxy;
+    }
+
+    private CrosshairView BoundView()
+    {
+        var view = LoadedProxy(mobile: false, proxy => proxy.Show()).View!;
+        view.BindAim(_aim, new MainCamera(_camera));
+        _world.Step(Frame);
+        return view;
+    }
+
+    private static Vector2 PivotOf(UiRect rect) => rect.Rect.Min + rect.Rect.Size * rect.Pivot;
+
+    private Vector2 ScreenOf(Vector3 world, CrosshairView view)
+    {
+        var screen = _camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y) / view.canvas!.ScaleFactor;
+    }
+
+    [Theory]
+    [InlineData(false, false, true, false, true)]
+    [InlineData(false, true, true, false, true)]
+    [InlineData(false, false, false, false, false)]
+    [InlineData(false, false, true, true, false)]
+    [InlineData(true, false, true, false, false)]
+    [InlineData(true, true, true, false, true)]
+    [InlineData(true, true, true, true, false)]
+    public void The_stand_alone_crosshair_shows_while_visible_without_a_weapon_crosshair_and_on_a_phone_only_compact(
+        bool mobile,
+        bool compact,
+        bool visible,
+        bool weaponCrosshair,
+        bool shown
+    )
+    {
+        var proxy = LoadedProxy(
+            mobile,
+            early =>
+            {
+                early.SetCompact(compact);
+                early.SetWeaponCrosshair(weaponCrosshair);
+                if (visible)
+                    early.Show();
+            }
+        );
+
+        Assert.Equal(shown, proxy.View!.canvas!.Enabled);
+        proxy.Hide();
+        Assert.False(proxy.View.canvas.Enabled);
+    }
+
+    [Fact]
+    public void The_weapon_marker_sits_on_the_point_twenty_metres_along_the_aim_even_skywards_and_stays_when_the_aim_is_lost()
+    {
+        var view = BoundView();
+        Assert.False(view.defaultMarker!.ActiveSelf);
+        Assert.True(view.weaponMarker!.Object.ActiveSelf);
+
+        _aim.Ray = new Ray(new Vector3(0.3f, 0f, 0f), new Vector3(0.1f, 0.25f, 1f));
+        _world.Step(Frame);
+        var aimed = ScreenOf(_aim.Ray.Value.GetPoint(CrosshairView.AimDistance), view);
+        Assert.Equal(aimed.X, PivotOf(view.weaponMarker).X, 2);
+        Assert.Equal(aimed.Y, PivotOf(view.weaponMarker).Y, 2);
+        Assert.True(PivotOf(view.weaponMarker).Y > view.canvas!.Rect.Height / 2f);
+
+        _aim.Ray = null;
+        _world.Step(Frame);
+        Assert.Equal(aimed.X, PivotOf(view.weaponMarker).X, 2);
+
+        _aim.Ray = new Ray(Vector3.Zero, -Vector3.UnitZ);
+        _world.Step(Frame);
+        Assert.Equal(aimed.X, PivotOf(view.weaponMarker).X, 2);
+
+        view.Unbind();
+        Assert.True(view.defaultMarker.ActiveSelf);
+        Assert.False(view.weaponMarker.Object.ActiveSelf);
+        Assert.False(view.IsBound);
+    }
+
+    [Fact]
+    public void A_hit_shows_for_its_duration_after_the_latest_in_unscaled_time_and_a_rejected_one_shows_nothing()
+    {
+        var view = BoundView();
+        var hit = view.hitMarker!.Object;
+
+        view.ShowHit(ShotHitOutcome.Rejected);
+        Assert.False(hit.ActiveSelf);
+
+        _world.Time.TimeScale = 0.1f;
+        view.ShowHit(ShotHitOutcome.Damaged);
+        Run(0.05f);
+        view.ShowHit(ShotHitOutcome.Activated);
+        Run(0.11f);
+        Assert.True(hit.ActiveSelf);
+        Run(0.02f);
+        Assert.False(hit.ActiveSelf);
+
+        view.ShowHit(ShotHitOutcome.Destroyed);
+        view.Unbind();
+        Assert.False(hit.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_reload_ring_shows_exactly_while_reloading_filled_to_the_progress()
+    {
+        var view = BoundView();
+        var ring = view.reloadProgress!;
+
+        view.SetReloadProgress(true, 0.4f);
+        Assert.Equal((true, 0.4f), (ring.Object.ActiveSelf, ring.FillAmount));
+        view.SetReloadProgress(false, 1f);
+        Assert.False(ring.Object.ActiveSelf);
+    }
+
+    private void Run(float unscaledSeconds)
+    {
+        for (var passed = 0f; passed < unscaledSeconds - 1e-4f; passed += Frame)
+            _world.Step(Frame);
+    }
+
+    private sealed record MainCamera(Camera Camera) : IMainCamera;
+
+    private sealed record Platform(bool IsMobile) : IPlatformDetector;
+
+    /// <summary>An aim whose ray a test sets; none means aiming is impossible.</summary>
+    private sealed class FakeAim : IPlayerAim
+    {
+        public Ray? Ray { get; set; }
+
+        public bool TryGetRay(out Ray ray)
+        {
+            ray = Ray ?? default;
+            return Ray is not null;
+        }
+
+        public void AddRecoil(float pitchDegrees, float maximumDegrees, float recoverySeconds) { }
+
+        public void AddCameraImpulse(float degrees, float duration) { }
+
+        public void ClearRecoil() { }
+
+        public void SetWeaponAimEnabled(bool enabled) { }
+    }
+}

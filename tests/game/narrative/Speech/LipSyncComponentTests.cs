@@ -1,0 +1,240 @@
+using System.Numerics;
+using CodeBase.Speech;
+using CodeBase.Utility.Localization;
+using Rimehall.Engine.Animation;
+using Rimehall.Engine.Audio;
+using Rimehall.Engine.Localization;
+using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Settings;
+
+namespace Rimehall.Game.Tests.Speech;
+
+public sealed class LipSyncComponentTests : IDisposable
+{
+    private const float Frame = 1f / 30f;
+    private const string Mesh = "Body";
+    private const string Shape = "MouthOpen";
+
+    private static readonly CharacterModel Model = GltfModelReader.Read(
+        Path.Combine(SettingsRoot.ContentRoot, "art", "characters", "automaton.glb")
+    );
+
+    private readonly World _world = new();
+    private readonly LocalizationSystem _localization;
+
+    public LipSyncComponentTests()
+    {
+        _localization = LocalizationSystem.Of(_world);
+        _localization.AddLocale(new Locale("en", "English"));
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private static AnimatorController Walking(AnimationClip? mouthKeyedClip = null) =>
+        new()
+        {
+            Name = "Body",
+            States =
+            {
+                new ControllerState
+                {
+                    Name = "Walk",
+                    Motion = new ClipMotion(mouthKeyedClip ?? Model.FindClip("Walk")!),
+                },
+            },
+        };
+
+    private (LipSyncComponent Speaker, Animator Body) Speaker(AnimatorController? controller = null)
+    {
+        var root = Model.Instantiate(_world);
+        var body = root.GetComponent<Animator>()!;
+        body.Controller = controller ?? Walking();
+        var speaker = root.AddComponent<LipSyncComponent>();
+        speaker.animator = body;
+        speaker.audioSource = root.AddComponent<AudioSource>();
+        return (speaker, body);
+    }
+
+    private static AnimationClip Ramp(float from, float to) =>
+        new()
+        {
+            Name = "ramp",
+            Length = 1f,
+            Properties =
+            {
+                new PropertyCurve(Mesh, MorphWeights.PropertyPrefix + Shape, new FloatCurve([0f, 1f], [from, to])),
+            },
+        };
+
+    private static float Mouth(Animator body) => body.GetComponentInChildren<MorphWeights>()!.GetWeight(0);
+
+    private static Quaternion Thigh(Animator body) => body.GetBoneTransform(HumanBone.LeftUpperLeg)!.LocalRotation;
+
+    [Fact]
+    public void A_lip_sync_clip_moves_only_the_mouth_and_the_body_walks_on_during_and_after_it()
+    {
+        var (speaker, body) = Speaker();
+        _world.Step(Frame);
+
+        speaker.PlayLipSyncClip(Ramp(0f, 100f));
+        Assert.Equal((2, 0f, 1f), (speaker.Mixer!.InputCount, speaker.Mixer.GetWeight(0), speaker.Mixer.GetWeight(1)));
+        var strides = new List<Quaternion>();
+        var mouths = new List<float>();
+        for (var i = 0; i < 15; i++)
+        {
+            _world.Step(Frame);
+            strides.Add(Thigh(body));
+            mouths.Add(Mouth(body));
+        }
+
+        Assert.True(strides.Distinct().Count() > 10, "the legs keep striding while the mouth speaks");
+        Assert.Equal(50f, mouths[^1], 0);
+        Assert.Equal(mouths.Order(), mouths);
+
+        for (var i = 0; i < 30; i++)
+            _world.Step(Frame);
+        Assert.Equal(100f, Mouth(body), 3);
+        var held = Thigh(body);
+        _world.Step(Frame);
+        Assert.NotEqual(held, Thigh(body));
+
+        speaker.StopLipSyncClip();
+        Assert.Equal((1, 1f, 0f), (speaker.Mixer.InputCount, speaker.Mixer.GetWeight(0), Mouth(body)));
+        held = Thigh(body);
+        _world.Step(Frame);
+        Assert.NotEqual(held, Thigh(body));
+        Assert.Equal(0f, Mouth(body));
+    }
+
+    [Fact]
+    public void The_clip_overrides_a_mouth_that_the_body_animation_keys_too_and_stopping_zeroes_every_shape_also_on_inactive_meshes()
+    {
+        var grin = new AnimationClip
+        {
+            Name = "grin",
+            Length = 1f,
+            IsLooping = true,
+            Properties = { new PropertyCurve(Mesh, MorphWeights.PropertyPrefix + Shape, FloatCurve.Constant(20f)) },
+        };
+        var (speaker, body) = Speaker(Walking(grin));
+        var spare = new SceneObject(_world, "Spare");
+        spare.Transform.SetParent(body.Transform);
+        var spareShapes = spare.AddComponent<MorphWeights>();
+        spareShapes.SetShapes(["Blink", "Frown"]);
+        spareShapes.SetWeight(0, 60f);
+        spareShapes.SetWeight(1, 30f);
+        spare.SetActive(false);
+        _world.Step(Frame);
+        Assert.Equal(20f, Mouth(body), 3);
+
+        speaker.PlayLipSyncClip(Ramp(80f, 80f));
+        _world.Step(Frame);
+        Assert.Equal(80f, Mouth(body), 3);
+
+        speaker.StopLipSyncClip();
+        Assert.Equal((0f, 0f, 0f), (Mouth(body), spareShapes.GetWeight(0), spareShapes.GetWeight(1)));
+    }
+
+    [Fact]
+    public void Switching_animators_keeps_the_clip_for_the_same_one_rebuilds_for_another_and_tears_down_for_none()
+    {
+        var (speaker, body) = Speaker();
+        var clip = Ramp(0f, 100f);
+        speaker.PlayLipSyncClip(clip);
+        var graph = speaker.Graph!;
+
+        speaker.SetAnimator(body);
+        Assert.Same(clip, speaker.CurrentClip);
+
+        var (_, other) = Speaker();
+        speaker.SetAnimator(other);
+        Assert.False(graph.IsValid);
+        Assert.Null(speaker.CurrentClip);
+        Assert.Same(other, speaker.Graph!.Outputs[0].Target.Object.GetComponent<Animator>());
+        Assert.Equal(1, speaker.Mixer!.InputCount);
+
+        speaker.SetAnimator(null);
+        Assert.Null(speaker.Graph);
+        speaker.PlayLipSyncClip(clip);
+        Assert.Null(speaker.Graph);
+    }
+
+    [Fact]
+    public void Of_two_voice_lines_asked_in_quick_succession_only_the_second_plays_and_disabling_silences_it()
+    {
+        var (speaker, _) = Speaker();
+        var first = Tone("first");
+        var second = Tone("second");
+        _localization
+            .AssetTables(TableKind.VoiceClips)
+            .Add("Voice", "en", new Dictionary<string, Asset> { ["First"] = first, ["Second"] = second });
+
+        speaker.PlayAudioClip(Voice("First"));
+        speaker.PlayAudioClip(Voice("Second"));
+        _localization.CompleteInitialization();
+        _world.Step(Frame);
+
+        Assert.Same(second, speaker.Source!.Clip);
+        Assert.True(speaker.Source.IsPlaying);
+
+        speaker.Object.SetActive(false);
+        Assert.False(speaker.Source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_loaded_clip_given_while_a_localized_one_loads_wins_and_the_late_load_does_nothing()
+    {
+        var (speaker, body) = Speaker();
+        var late = Ramp(10f, 10f);
+        _localization
+            .AssetTables(TableKind.Clips)
+            .Add("Mouths", "en", new Dictionary<string, Asset> { ["Late"] = late });
+
+        speaker.PlayLipSyncClip(
+            new LocalizedAnimationClip { animationClip = new LocalizedAnimationClipRef("Mouths", "Late") }
+        );
+        var now = Ramp(90f, 90f);
+        speaker.PlayLipSyncClip(now);
+        _localization.CompleteInitialization();
+        _world.Step(Frame);
+
+        Assert.Same(now, speaker.CurrentClip);
+        Assert.Equal(90f, Mouth(body), 3);
+    }
+
+    [Fact]
+    public void A_mouth_made_from_a_shipped_voice_line_opens_with_the_words_and_rests_between_them()
+    {
+        using var file = File.OpenRead(Path.Combine(SettingsRoot.ContentRoot, "art", "voice", "en", "wick-hello.ogg"));
+        var voice = AudioDecoder.DecodeOgg(file);
+
+        var mouth = MouthClip.FromVoice(voice, Mesh, Shape);
+
+        Assert.InRange(mouth.Length - voice.Length, 0f, 2f / MouthClip.FrameRate);
+        var weights = mouth.Properties.Single().Curve.Values;
+        Assert.Contains(weights, weight => weight > 50f);
+        Assert.Contains(weights, weight => weight == 0f);
+        Assert.All(weights, weight => Assert.InRange(weight, 0f, MorphWeights.MaxWeight));
+
+        var (speaker, body) = Speaker();
+        speaker.PlayLipSyncClip(mouth);
+        var seen = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            _world.Step(Frame);
+            seen.Add(Mouth(body));
+        }
+        Assert.True(seen.Distinct().Count() > 10, "the mouth moves with the voice");
+    }
+
+    private static AudioClip Tone(string name)
+    {
+        var samples = new float[4800];
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = 0.5f * MathF.Sin(i * 0.1f);
+        return new AudioClip(samples, 1, 48000) { Name = name };
+    }
+
+    private static LocalizedAudioClipWrapper Voice(string key) =>
+        new() { audioClip = new LocalizedAsset<AudioClip>(TableKind.VoiceClips, "Voice", key) };
+}
