@@ -1,6 +1,7 @@
 using CodeBase.Flow;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Player.Controls;
+using CodeBase.Player.Hud;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.Player.View;
 using Rimehall.Engine.Scopes;
@@ -13,6 +14,7 @@ public static class PlayerContainerExtensions
 {
     public static void RegisterPlayer(this ScopeBuilder builder)
     {
+        builder.Singleton<CrosshairViewProxy>().AsSelf().AsInterfaces();
         builder.Singleton<CameraLook>().AsSelf().As<ICameraLook>().As<IPlayerAim>().As<IAimAssistTargetBinding>();
         builder.Singleton<PlayerMovement>().AsSelf();
         builder
