@@ -17,7 +17,10 @@ internal static class GraphicsProbe
 
     private const int Supported = 0;
     private const int Unsupported = 3;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private const int TimedOut = -2;
+
+    /// <summary>How long the child may take; a loaded machine can need most of a minute to start a program.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     /// <summary>True in the child started to probe.</summary>
     public static bool IsProbeRun => Environment.GetEnvironmentVariable(Variable) == "1";
@@ -46,6 +49,8 @@ internal static class GraphicsProbe
         {
             Supported => null,
             Unsupported => noDisplay,
+            TimedOut =>
+                $"Rimehall could not tell whether display '{display}' offers OpenGL 3.3: the test window did not answer within {Patience.TotalSeconds:0} s.",
             _ => noOpenGl,
         };
     }
@@ -65,7 +70,7 @@ internal static class GraphicsProbe
         if (!child.WaitForExit(Patience))
         {
             child.Kill();
-            return -1;
+            return TimedOut;
         }
         return child.ExitCode;
     }
