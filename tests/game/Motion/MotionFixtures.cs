@@ -132,10 +132,10 @@ internal static class MotionFixtures
             [Vector(random, 2f), Vector(random, 2f)]
         );
 
-    /// <summary>A random query with non-negative weights; filters, tags and clip sets appear now and then.</summary>
-    public static MotionMatchingQuery RandomQuery(Random random, int clipCount)
+    /// <summary>A random query with non-negative weights; filters, tags, clip sets and speed ranges appear now and then unless <paramref name="withFilters"/> is off.</summary>
+    public static MotionMatchingQuery RandomQuery(Random random, int clipCount, bool withFilters = true)
     {
-        var filtered = random.Next(3) == 0;
+        var filtered = withFilters && random.Next(3) == 0;
         return new MotionMatchingQuery(
             Vector(random, 3f),
             (float)(random.NextDouble() * 400 - 200),
@@ -153,7 +153,7 @@ internal static class MotionFixtures
             random.Next(2) == 0,
             (float)random.NextDouble(),
             (float)random.NextDouble(),
-            random.Next(2) == 0,
+            withFilters && random.Next(2) == 0,
             (float)random.NextDouble() * 4f,
             (float)random.NextDouble(),
             (float)random.NextDouble(),

@@ -46,6 +46,58 @@ public sealed class MotionSearchAgreementTests
     }
 
     [Fact]
+    public void The_job_blend_search_finds_the_managed_blend_frame_where_their_rules_agree()
+    {
+        // Locomotion frames only, no validity flags, one trajectory scale, no filters: none of the job's differences parts them.
+        var source = MotionFixtures.Random(seed: 13, frameCount: 3000, withValidity: false);
+        var scales = new MotionFeatureScales(1.2f, 80f, [0.6f, 0.6f, 0.6f], 60f, 0.3f, 0.9f, 1.5f);
+        var db = MotionFixtures.Build(source.Clips!, source.Frames!, scales: scales);
+        using var cache = new MotionNativeFeatureCache(db);
+        var locomotion = db.GetFrameIndices(MotionClipKind.Locomotion)!;
+        var random = new Random(3);
+        var matched = 0;
+        for (var run = 0; run < 200; run++)
+        {
+            var query = MotionFixtures.RandomQuery(random, db.Clips!.Length, withFilters: false);
+            var reference = db.Frames![locomotion[random.Next(locomotion.Length)]];
+            var low = (float)random.NextDouble() * 2f;
+            var high = low + (float)random.NextDouble() * 2f;
+            var maxPhaseDelta = (float)random.NextDouble();
+            var poseWeight = run % 2 == 0 ? 0.25f : 0f;
+            var kind = MotionClipKind.Locomotion;
+            var managed = MotionMatcher.FindBestBlendFrame(
+                db,
+                query,
+                kind,
+                low,
+                high,
+                reference,
+                maxPhaseDelta,
+                poseWeight
+            );
+            var found = MotionJobMatcher.TryFindBestBlendFrame(
+                cache,
+                db,
+                query,
+                kind,
+                low,
+                high,
+                reference,
+                maxPhaseDelta,
+                poseWeight,
+                out var job
+            );
+            Assert.Equal(managed.IsValid, found);
+            if (!found)
+                continue;
+            matched++;
+            Assert.Equal(managed.FrameIndex, job.FrameIndex);
+            Assert.Equal(managed.Score, job.Score, managed.Score * 1e-4f + 1e-4f);
+        }
+        Assert.InRange(matched, 100, 200);
+    }
+
+    [Fact]
     public void Parallel_and_sequential_searches_break_ties_on_the_earliest_candidate()
     {
         var frames = 2000;
