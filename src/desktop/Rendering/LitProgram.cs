@@ -11,6 +11,8 @@ internal sealed class LitProgram(ShaderProgram program)
     public int TextureScale { get; } = program.Location("u_textureScale");
     public int BaseMap { get; } = program.Location("u_baseMap");
     public int Lightmap { get; } = program.Location("u_lightmap");
+    public int NormalMap { get; } = program.Location("u_normalMap");
+    public int HasNormalMap { get; } = program.Location("u_hasNormalMap");
     public int ShadowMap { get; } = program.Location("u_shadowMap");
     public int BaseColor { get; } = program.Location("u_baseColor");
     public int Emission { get; } = program.Location("u_emission");

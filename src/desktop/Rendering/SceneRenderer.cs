@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private static readonly int BaseColorId = ShaderProperty.ToId("_BaseColor");
     private static readonly int BaseMapId = ShaderProperty.ToId("_BaseMap");
+    private static readonly int NormalMapId = ShaderProperty.ToId(Material.NormalMapProperty);
     private static readonly int EmissionId = ShaderProperty.ToId("_EmissionColor");
     private static readonly int SmoothnessId = ShaderProperty.ToId("_Smoothness");
     private static readonly int TextureScaleId = ShaderProperty.ToId("_TextureScale");
@@ -65,6 +66,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private Vector3 _sunColor;
     private Light? _sunLight;
     private long _boundMaterial;
+    private bool _boundNormalMap;
     private PropertyBlock? _boundBlock;
     private long _boundBlockVersion;
     private bool _disposed;
@@ -650,10 +652,28 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         else if (values.TryGetTexture(BaseMapId, out var shared))
             texture = shared;
         Uniforms.Texture(lit.BaseMap, 0, texture is Texture2D image ? _resources.Texture(image) : TextureFor(texture));
+        BindNormalMap(lit, block, values);
         if (material.DoubleSided)
             GlApi.Disable(GlApi.CullFace);
         else
             GlApi.Enable(GlApi.CullFace);
+    }
+
+    // A program built without normal maps has no such sampler, so nothing is bound and no texture is uploaded.
+    private void BindNormalMap(LitProgram lit, PropertyBlock? block, MaterialValues values)
+    {
+        _boundNormalMap = false;
+        if (lit.HasNormalMap < 0)
+            return;
+        Texture? map = null;
+        if (block is not null && block.TryGetTexture(NormalMapId, out var own))
+            map = own;
+        else if (values.TryGetTexture(NormalMapId, out var shared))
+            map = shared;
+        var image = map as Texture2D;
+        _boundNormalMap = image is not null;
+        Uniforms.Float(lit.HasNormalMap, image is null ? 0f : 1f);
+        Uniforms.Texture(lit.NormalMap, 3, image is null ? _resources.WhiteTexture : _resources.Texture(image));
     }
 
     // Only draws that ask for swimming (fish schools) get it; everything else instanced stays rigid.
@@ -701,7 +721,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var count = _system.GatherLights(
             renderer.Bounds,
             renderer.Object.Layer,
-            _lightBuffer.AsSpan(0, quality.MaxLights)
+            _lightBuffer.AsSpan(0, quality.MaxLights),
+            withBaked: renderer.Lightmap is not null && _boundNormalMap
         );
         UploadLights(lit, count, renderer.Lightmap is not null);
     }
@@ -712,8 +733,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         for (var i = 0; i < count; i++)
         {
             var light = _lightBuffer[i];
-            // A mixed light is already in the lightmap of a baked surface.
-            if (lightmapped && light.Mode == LightMode.Mixed)
+            // A mixed or baked light is already in the lightmap of a baked surface; with a normal map it still gives the relief.
+            var baked = lightmapped && light.Mode != LightMode.Realtime;
+            if (baked && !_boundNormalMap)
                 continue;
             var position = light.Transform.Position;
             var spot = light.Type == LightType.Spot;
@@ -723,7 +745,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _lightPositionRange[used] = new Vector4(position, light.Range);
             _lightColorType[used] = new Vector4(light.Color.ToVector4().AsVector3() * light.Intensity, spot ? 1f : 0f);
             _lightDirectionCos[used] = new Vector4(light.Direction, cosOuter);
-            _lightInnerShadow[used] = new Vector4(cosInner, shadowed ? 1f : 0f, 0f, 0f);
+            _lightInnerShadow[used] = new Vector4(cosInner, shadowed && !baked ? 1f : 0f, baked ? 1f : 0f, 0f);
             used++;
         }
         Uniforms.Int(lit.LightCount, used);
@@ -930,6 +952,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             defines.Add("INSTANCED");
         if (quality.FogScattering)
             defines.Add("SCATTER");
+        if (quality.NormalMaps)
+            defines.Add("NORMAL_MAPS");
         program = new LitProgram(new ShaderProgram(_shaderFolder, "lit.vert", "lit.frag", [.. defines]));
         _litPrograms[key] = program;
         return program;
