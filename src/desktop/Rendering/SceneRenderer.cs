@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Rimehall.Desktop.UI;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 using Material = Rimehall.Engine.Rendering.Material;
 using Mesh = Rimehall.Engine.Rendering.Mesh;
 using Texture2D = Rimehall.Engine.Rendering.Texture2D;
@@ -57,6 +59,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Vector3[] _scatterColor = new Vector3[MaxScatterLights];
     private readonly IDisposable _drawHook;
     private readonly Dictionary<Mesh, ShadowBatch> _shadowBatches = [];
+    private readonly WorldCanvasPass _worldCanvases;
     private Framebuffer? _scene;
     private Framebuffer? _multisampled;
     private Framebuffer? _shadow;
@@ -86,6 +89,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _unlit = new ShaderProgram(_shaderFolder, "unlit.vert", "unlit.frag");
         _outline = new ShaderProgram(_shaderFolder, "outline.vert", "outline.frag");
         _sky = new ShaderProgram(_shaderFolder, "fullscreen.vert", "sky.frag");
+        _worldCanvases = new WorldCanvasPass(UiSystem.Of(world), _shaderFolder);
         Device = new GraphicsDeviceInfo(
             GlApi.ReadString(GlApi.Renderer),
             "OpenGL",
@@ -102,6 +106,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public GraphicsDeviceInfo Device { get; }
 
     public RenderStatistics Statistics => _system.Statistics;
+
+    /// <summary>Draws the UI of world canvases in the 3D pass; while none is set they are not drawn.</summary>
+    internal UiRenderer? WorldCanvasPainter
+    {
+        get => _worldCanvases.Painter;
+        set => _worldCanvases.Painter = value;
+    }
 
     public void RenderCamera(Camera camera)
     {
@@ -167,6 +178,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _unlit.Dispose();
         _outline.Dispose();
         _sky.Dispose();
+        _worldCanvases.Dispose();
         _quads.Dispose();
         _post.Dispose();
         _resources.Dispose();
@@ -487,15 +499,22 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         QualityLevel quality
     )
     {
-        if (list.BlendedCount == 0)
+        _worldCanvases.Pick(camera.Transform.Position, camera.Transform.Forward, camera.CullingMask);
+        if (list.BlendedCount == 0 && _worldCanvases.Count == 0)
             return;
         GlApi.Enable(GlApi.Blend);
         GlApi.DepthMask(0);
         var lit = Lit(quality, instanced: false);
         var litBound = false;
         var unlitBound = false;
+        var canvas = 0;
         foreach (ref readonly var item in list.Blended)
         {
+            if (canvas < _worldCanvases.Count && _worldCanvases.Depth(canvas) > item.Distance)
+            {
+                canvas = DrawCanvasesBeyond(item.Distance, canvas, viewProjection, camera);
+                litBound = unlitBound = false;
+            }
             var additive = item.Renderer is ParticleSystem { Additive: true };
             GlApi.BlendFunc(GlApi.SrcAlpha, additive ? GlApi.One : GlApi.OneMinusSrcAlpha);
             if (item.Renderer is MeshRenderer)
@@ -514,9 +533,24 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             litBound = false;
             DrawQuads(item, camera);
         }
+        DrawCanvasesBeyond(float.NegativeInfinity, canvas, viewProjection, camera);
         GlApi.Disable(GlApi.Blend);
         GlApi.DepthMask(1);
         GlApi.Enable(GlApi.CullFace);
+    }
+
+    // World canvases farther than a depth, from the next one not yet drawn; returns the next one after them.
+    private int DrawCanvasesBeyond(float depth, int next, in Matrix4x4 viewProjection, Camera camera)
+    {
+        for (; next < _worldCanvases.Count && _worldCanvases.Depth(next) > depth; next++)
+        {
+            _worldCanvases.Draw(next, viewProjection, camera.AllowHdr, _system.Settings.Exposure);
+            _system.Statistics.DrawCalls++;
+        }
+        _boundMaterial = -1;
+        GlApi.Enable(GlApi.Blend);
+        GlApi.DepthMask(0);
+        return next;
     }
 
     private void BeginUnlit(in Matrix4x4 viewProjection, Vector3 eye)
