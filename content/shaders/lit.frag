@@ -30,6 +30,16 @@ uniform vec3 u_ambientSky;
 uniform vec3 u_ambientGround;
 uniform vec3 u_cameraPosition;
 
+#ifndef MAX_RELIEF
+#define MAX_RELIEF 2
+#endif
+// Lamps already in the lightmap of a normal-mapped surface: position and range, colour times intensity with the cone's
+// inner cosine, and direction with the outer cosine (-2 for a point light).
+uniform int u_reliefCount;
+uniform vec4 u_reliefPositionRange[MAX_RELIEF];
+uniform vec4 u_reliefColorInner[MAX_RELIEF];
+uniform vec4 u_reliefDirectionCos[MAX_RELIEF];
+
 uniform int u_lightCount;
 uniform vec4 u_lightPositionRange[MAX_LIGHTS];
 uniform vec4 u_lightColorType[MAX_LIGHTS];
@@ -105,6 +115,25 @@ vec3 surfaceNormal()
     return n;
 }
 
+#ifdef NORMAL_MAPS
+// A baked lamp adds only the difference the mapped normal makes to the share the flat surface already has in the lightmap.
+vec3 bakedRelief(vec3 n)
+{
+    vec3 unbent = normalize(v_normal);
+    vec3 relief = vec3(0.0);
+    for (int i = 0; i < u_reliefCount; i++)
+    {
+        vec3 toLight = u_reliefPositionRange[i].xyz - v_world;
+        float distance = length(toLight);
+        vec3 l = toLight / max(distance, 0.0001);
+        float amount = attenuation(min(distance, u_reliefPositionRange[i].w), u_reliefPositionRange[i].w);
+        float t = clamp((dot(-l, u_reliefDirectionCos[i].xyz) - u_reliefDirectionCos[i].w) / max(u_reliefColorInner[i].w - u_reliefDirectionCos[i].w, 0.0001), 0.0, 1.0);
+        relief += u_reliefColorInner[i].rgb * (amount * t) * (max(dot(n, l), 0.0) - max(dot(unbent, l), 0.0));
+    }
+    return relief;
+}
+#endif
+
 vec3 applyFog(vec3 color)
 {
     if (u_fogColorMode.w < 0.0)
@@ -170,8 +199,7 @@ void main()
         float distance = length(toLight);
         vec3 l = toLight / max(distance, 0.0001);
         float lambert = max(dot(n, l), 0.0);
-        bool baked = u_lightInnerShadow[i].z > 0.5;
-        if ((lambert <= 0.0 && !baked) || distance >= u_lightPositionRange[i].w)
+        if (lambert <= 0.0 || distance >= u_lightPositionRange[i].w)
             continue;
         float amount = attenuation(distance, u_lightPositionRange[i].w);
         if (u_lightColorType[i].w > 0.5)
@@ -181,12 +209,6 @@ void main()
             amount *= t * t * (3.0 - 2.0 * t);
         }
         vec3 radiance = u_lightColorType[i].rgb * amount;
-        // A light already in the lightmap adds only the difference the mapped normal makes to its flat-surface share.
-        if (baked)
-        {
-            diffuse += radiance * (lambert - max(dot(normalize(v_normal), l), 0.0));
-            continue;
-        }
         if (u_lightInnerShadow[i].y > 0.5)
             radiance *= shadowFactor();
         diffuse += radiance * lambert;
@@ -194,6 +216,9 @@ void main()
         specular += radiance * pow(max(dot(n, halfway), 0.0), shininess) * u_smoothness;
     }
 
+#ifdef NORMAL_MAPS
+    diffuse += bakedRelief(n);
+#endif
     vec3 color = albedo.rgb * max(diffuse, vec3(0.0)) + specular + u_emission;
     o_color = vec4(applyFog(color), albedo.a);
 }

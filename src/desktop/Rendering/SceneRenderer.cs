@@ -24,6 +24,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private const float OutlineGlow = 1.6f;
     private const int MaxScatterLights = 4;
 
+    // Baked lamps bend a normal-mapped surface only through its nearest few: the rest add little relief for their cost.
+    private const int MaxReliefLights = 2;
+
+    // Both cone cosines of a point light's relief: every direction lies fully inside.
+    private const float PointCone = -2f;
+
     private static readonly int BaseColorId = ShaderProperty.ToId("_BaseColor");
     private static readonly int BaseMapId = ShaderProperty.ToId("_BaseMap");
     private static readonly int NormalMapId = ShaderProperty.ToId(Material.NormalMapProperty);
@@ -57,6 +63,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Vector4[] _lightInnerShadow = new Vector4[QualityLevel.MostLights];
     private readonly Vector4[] _scatterPositionRange = new Vector4[MaxScatterLights];
     private readonly Vector3[] _scatterColor = new Vector3[MaxScatterLights];
+    private readonly Vector4[] _reliefPositionRange = new Vector4[MaxReliefLights];
+    private readonly Vector4[] _reliefColorInner = new Vector4[MaxReliefLights];
+    private readonly Vector4[] _reliefDirectionCos = new Vector4[MaxReliefLights];
     private readonly IDisposable _drawHook;
     private readonly Dictionary<Mesh, ShadowBatch> _shadowBatches = [];
     private readonly WorldCanvasPass _worldCanvases;
@@ -752,13 +761,37 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void BindLights(LitProgram lit, Renderer renderer, QualityLevel quality)
     {
+        var lightmapped = renderer.Lightmap is not null;
         var count = _system.GatherLights(
             renderer.Bounds,
             renderer.Object.Layer,
-            _lightBuffer.AsSpan(0, quality.MaxLights),
-            withBaked: renderer.Lightmap is not null && _boundNormalMap
+            _lightBuffer.AsSpan(0, quality.MaxLights)
         );
-        UploadLights(lit, count, renderer.Lightmap is not null);
+        UploadLights(lit, count, lightmapped);
+        var relief = lightmapped && _boundNormalMap && lit.ReliefCount >= 0 ? GatherRelief(renderer) : 0;
+        UploadRelief(lit, relief);
+    }
+
+    // Gathered apart from the live lights, so that bright lamps already baked never crowd out a live one.
+    private int GatherRelief(Renderer renderer)
+    {
+        var found = _system.GatherLights(renderer.Bounds, renderer.Object.Layer, _lightBuffer, withBaked: true);
+        var relief = 0;
+        for (var i = 0; i < found && relief < MaxReliefLights; i++)
+        {
+            var light = _lightBuffer[i];
+            if (light.Mode == LightMode.Realtime)
+                continue;
+            var spot = light.Type == LightType.Spot;
+            var cosOuter = MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f);
+            var cosInner = MathF.Cos(MathF.Min(light.InnerSpotAngle, light.SpotAngle) * 0.5f * MathF.PI / 180f);
+            var color = light.Color.ToVector4().AsVector3() * light.Intensity;
+            _reliefPositionRange[relief] = new Vector4(light.Transform.Position, light.Range);
+            _reliefColorInner[relief] = new Vector4(color, spot ? cosInner : PointCone);
+            _reliefDirectionCos[relief] = new Vector4(light.Direction, spot ? cosOuter : PointCone);
+            relief++;
+        }
+        return relief;
     }
 
     private void UploadLights(LitProgram lit, int count, bool lightmapped)
@@ -767,9 +800,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         for (var i = 0; i < count; i++)
         {
             var light = _lightBuffer[i];
-            // A mixed or baked light is already in the lightmap of a baked surface; with a normal map it still gives the relief.
-            var baked = lightmapped && light.Mode != LightMode.Realtime;
-            if (baked && !_boundNormalMap)
+            // A mixed light is already in the lightmap of a baked surface.
+            if (lightmapped && light.Mode == LightMode.Mixed)
                 continue;
             var position = light.Transform.Position;
             var spot = light.Type == LightType.Spot;
@@ -779,7 +811,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _lightPositionRange[used] = new Vector4(position, light.Range);
             _lightColorType[used] = new Vector4(light.Color.ToVector4().AsVector3() * light.Intensity, spot ? 1f : 0f);
             _lightDirectionCos[used] = new Vector4(light.Direction, cosOuter);
-            _lightInnerShadow[used] = new Vector4(cosInner, shadowed && !baked ? 1f : 0f, baked ? 1f : 0f, 0f);
+            _lightInnerShadow[used] = new Vector4(cosInner, shadowed ? 1f : 0f, 0f, 0f);
             used++;
         }
         Uniforms.Int(lit.LightCount, used);
@@ -791,6 +823,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Vector4Array(lit.LightInnerShadow, _lightInnerShadow.AsSpan(0, used));
 
         bool quality(LitProgram program) => program.ShadowMap >= 0 && _shadow is not null;
+    }
+
+    private void UploadRelief(LitProgram lit, int count)
+    {
+        Uniforms.Int(lit.ReliefCount, count);
+        if (count == 0)
+            return;
+        Uniforms.Vector4Array(lit.ReliefPositionRange, _reliefPositionRange.AsSpan(0, count));
+        Uniforms.Vector4Array(lit.ReliefColorInner, _reliefColorInner.AsSpan(0, count));
+        Uniforms.Vector4Array(lit.ReliefDirectionCos, _reliefDirectionCos.AsSpan(0, count));
     }
 
     private void PrepareShadow(QualityLevel quality)
@@ -979,6 +1021,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             $"MAX_LIGHTS {Math.Max(1, quality.MaxLights)}",
             $"SHADOW_TAPS {quality.ShadowFilterTaps}",
+            $"MAX_RELIEF {MaxReliefLights}",
         };
         if (shadows)
             defines.Add("SHADOWS");
