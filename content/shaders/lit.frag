@@ -8,6 +8,9 @@
 
 in vec3 v_world;
 in vec3 v_normal;
+#ifdef NORMAL_MAPS
+in vec4 v_tangent;
+#endif
 in vec2 v_uv0;
 in vec2 v_uv1;
 in vec4 v_color;
@@ -15,6 +18,8 @@ in vec4 v_shadow;
 
 uniform sampler2D u_baseMap;
 uniform sampler2D u_lightmap;
+uniform sampler2D u_normalMap;
+uniform float u_hasNormalMap;
 uniform sampler2DShadow u_shadowMap;
 uniform vec4 u_baseColor;
 uniform vec3 u_emission;
@@ -24,6 +29,16 @@ uniform float u_lightmapIntensity;
 uniform vec3 u_ambientSky;
 uniform vec3 u_ambientGround;
 uniform vec3 u_cameraPosition;
+
+#ifndef MAX_RELIEF
+#define MAX_RELIEF 2
+#endif
+// Lamps already in the lightmap of a normal-mapped surface: position and range, colour times intensity with the cone's
+// inner cosine, and direction with the outer cosine (-2 for a point light).
+uniform int u_reliefCount;
+uniform vec4 u_reliefPositionRange[MAX_RELIEF];
+uniform vec4 u_reliefColorInner[MAX_RELIEF];
+uniform vec4 u_reliefDirectionCos[MAX_RELIEF];
 
 uniform int u_lightCount;
 uniform vec4 u_lightPositionRange[MAX_LIGHTS];
@@ -80,6 +95,45 @@ float shadowFactor()
 #endif
 }
 
+// The normal map's red runs along the tangent and green along the bitangent, which is cross(normal, tangent) times w.
+vec3 surfaceNormal()
+{
+    vec3 n = normalize(v_normal);
+#ifdef NORMAL_MAPS
+    if (u_hasNormalMap > 0.5)
+    {
+        vec3 t = v_tangent.xyz - n * dot(n, v_tangent.xyz);
+        // A tangent along the normal (a mesh without one) leaves the surface unbent.
+        if (dot(t, t) < 1e-8)
+            return n;
+        t = normalize(t);
+        vec3 b = cross(n, t) * v_tangent.w;
+        vec3 m = texture(u_normalMap, v_uv0).xyz * 2.0 - 1.0;
+        n = normalize(t * m.x + b * m.y + n * m.z);
+    }
+#endif
+    return n;
+}
+
+#ifdef NORMAL_MAPS
+// A baked lamp adds only the difference the mapped normal makes to the share the flat surface already has in the lightmap.
+vec3 bakedRelief(vec3 n)
+{
+    vec3 unbent = normalize(v_normal);
+    vec3 relief = vec3(0.0);
+    for (int i = 0; i < u_reliefCount; i++)
+    {
+        vec3 toLight = u_reliefPositionRange[i].xyz - v_world;
+        float distance = length(toLight);
+        vec3 l = toLight / max(distance, 0.0001);
+        float amount = attenuation(min(distance, u_reliefPositionRange[i].w), u_reliefPositionRange[i].w);
+        float t = clamp((dot(-l, u_reliefDirectionCos[i].xyz) - u_reliefDirectionCos[i].w) / max(u_reliefColorInner[i].w - u_reliefDirectionCos[i].w, 0.0001), 0.0, 1.0);
+        relief += u_reliefColorInner[i].rgb * (amount * t) * (max(dot(n, l), 0.0) - max(dot(unbent, l), 0.0));
+    }
+    return relief;
+}
+#endif
+
 vec3 applyFog(vec3 color)
 {
     if (u_fogColorMode.w < 0.0)
@@ -122,7 +176,7 @@ void main()
 {
     vec4 texel = texture(u_baseMap, v_uv0);
     vec4 albedo = vec4(pow(texel.rgb, vec3(2.2)), texel.a) * u_baseColor * v_color;
-    vec3 n = normalize(v_normal);
+    vec3 n = surfaceNormal();
     vec3 view = normalize(u_cameraPosition - v_world);
 
     vec3 diffuse;
@@ -154,14 +208,17 @@ void main()
             float t = clamp((cosAngle - u_lightDirectionCos[i].w) / max(u_lightInnerShadow[i].x - u_lightDirectionCos[i].w, 0.0001), 0.0, 1.0);
             amount *= t * t * (3.0 - 2.0 * t);
         }
-        if (u_lightInnerShadow[i].y > 0.5)
-            amount *= shadowFactor();
         vec3 radiance = u_lightColorType[i].rgb * amount;
+        if (u_lightInnerShadow[i].y > 0.5)
+            radiance *= shadowFactor();
         diffuse += radiance * lambert;
         vec3 halfway = normalize(l + view);
         specular += radiance * pow(max(dot(n, halfway), 0.0), shininess) * u_smoothness;
     }
 
-    vec3 color = albedo.rgb * diffuse + specular + u_emission;
+#ifdef NORMAL_MAPS
+    diffuse += bakedRelief(n);
+#endif
+    vec3 color = albedo.rgb * max(diffuse, vec3(0.0)) + specular + u_emission;
     o_color = vec4(applyFog(color), albedo.a);
 }

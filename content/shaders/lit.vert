@@ -27,6 +27,9 @@ uniform vec2 u_textureScale;
 
 out vec3 v_world;
 out vec3 v_normal;
+#ifdef NORMAL_MAPS
+out vec4 v_tangent;
+#endif
 out vec2 v_uv0;
 out vec2 v_uv1;
 out vec4 v_color;
@@ -63,6 +66,9 @@ void main()
     vec4 world = model * vec4(local, 1.0);
     v_world = world.xyz;
     v_normal = normalize((model * vec4(a_normal, 0.0)).xyz);
+#ifdef NORMAL_MAPS
+    v_tangent = vec4(normalize((model * vec4(a_tangent.xyz, 0.0)).xyz), a_tangent.w);
+#endif
     v_uv0 = a_uv0 * u_textureScale;
     v_uv1 = a_uv1 * u_lightmapScaleOffset.xy + u_lightmapScaleOffset.zw;
     v_color = a_color;

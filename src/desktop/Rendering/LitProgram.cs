@@ -11,6 +11,8 @@ internal sealed class LitProgram(ShaderProgram program)
     public int TextureScale { get; } = program.Location("u_textureScale");
     public int BaseMap { get; } = program.Location("u_baseMap");
     public int Lightmap { get; } = program.Location("u_lightmap");
+    public int NormalMap { get; } = program.Location("u_normalMap");
+    public int HasNormalMap { get; } = program.Location("u_hasNormalMap");
     public int ShadowMap { get; } = program.Location("u_shadowMap");
     public int BaseColor { get; } = program.Location("u_baseColor");
     public int Emission { get; } = program.Location("u_emission");
@@ -21,6 +23,10 @@ internal sealed class LitProgram(ShaderProgram program)
     public int AmbientGround { get; } = program.Location("u_ambientGround");
     public int CameraPosition { get; } = program.Location("u_cameraPosition");
     public int LightCount { get; } = program.Location("u_lightCount");
+    public int ReliefCount { get; } = program.Location("u_reliefCount");
+    public int ReliefPositionRange { get; } = program.Location("u_reliefPositionRange");
+    public int ReliefColorInner { get; } = program.Location("u_reliefColorInner");
+    public int ReliefDirectionCos { get; } = program.Location("u_reliefDirectionCos");
     public int LightPositionRange { get; } = program.Location("u_lightPositionRange");
     public int LightColorType { get; } = program.Location("u_lightColorType");
     public int LightDirectionCos { get; } = program.Location("u_lightDirectionCos");

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Rimehall.Desktop.UI;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 using Material = Rimehall.Engine.Rendering.Material;
 using Mesh = Rimehall.Engine.Rendering.Mesh;
 using Texture2D = Rimehall.Engine.Rendering.Texture2D;
@@ -22,8 +24,15 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private const float OutlineGlow = 1.6f;
     private const int MaxScatterLights = 4;
 
+    // Baked lamps bend a normal-mapped surface only through its nearest few: the rest add little relief for their cost.
+    private const int MaxReliefLights = 2;
+
+    // Both cone cosines of a point light's relief: every direction lies fully inside.
+    private const float PointCone = -2f;
+
     private static readonly int BaseColorId = ShaderProperty.ToId("_BaseColor");
     private static readonly int BaseMapId = ShaderProperty.ToId("_BaseMap");
+    private static readonly int NormalMapId = ShaderProperty.ToId(Material.NormalMapProperty);
     private static readonly int EmissionId = ShaderProperty.ToId("_EmissionColor");
     private static readonly int SmoothnessId = ShaderProperty.ToId("_Smoothness");
     private static readonly int TextureScaleId = ShaderProperty.ToId("_TextureScale");
@@ -54,8 +63,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Vector4[] _lightInnerShadow = new Vector4[QualityLevel.MostLights];
     private readonly Vector4[] _scatterPositionRange = new Vector4[MaxScatterLights];
     private readonly Vector3[] _scatterColor = new Vector3[MaxScatterLights];
+    private readonly Vector4[] _reliefPositionRange = new Vector4[MaxReliefLights];
+    private readonly Vector4[] _reliefColorInner = new Vector4[MaxReliefLights];
+    private readonly Vector4[] _reliefDirectionCos = new Vector4[MaxReliefLights];
     private readonly IDisposable _drawHook;
     private readonly Dictionary<Mesh, ShadowBatch> _shadowBatches = [];
+    private readonly WorldCanvasPass _worldCanvases;
     private Framebuffer? _scene;
     private Framebuffer? _multisampled;
     private Framebuffer? _shadow;
@@ -65,6 +78,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private Vector3 _sunColor;
     private Light? _sunLight;
     private long _boundMaterial;
+    private bool _boundNormalMap;
     private PropertyBlock? _boundBlock;
     private long _boundBlockVersion;
     private bool _disposed;
@@ -84,6 +98,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _unlit = new ShaderProgram(_shaderFolder, "unlit.vert", "unlit.frag");
         _outline = new ShaderProgram(_shaderFolder, "outline.vert", "outline.frag");
         _sky = new ShaderProgram(_shaderFolder, "fullscreen.vert", "sky.frag");
+        _worldCanvases = new WorldCanvasPass(UiSystem.Of(world), _shaderFolder);
         Device = new GraphicsDeviceInfo(
             GlApi.ReadString(GlApi.Renderer),
             "OpenGL",
@@ -100,6 +115,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public GraphicsDeviceInfo Device { get; }
 
     public RenderStatistics Statistics => _system.Statistics;
+
+    /// <summary>Draws the UI of world canvases in the 3D pass; while none is set they are not drawn.</summary>
+    internal UiRenderer? WorldCanvasPainter
+    {
+        get => _worldCanvases.Painter;
+        set => _worldCanvases.Painter = value;
+    }
 
     public void RenderCamera(Camera camera)
     {
@@ -165,6 +187,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _unlit.Dispose();
         _outline.Dispose();
         _sky.Dispose();
+        _worldCanvases.Dispose();
         _quads.Dispose();
         _post.Dispose();
         _resources.Dispose();
@@ -485,15 +508,22 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         QualityLevel quality
     )
     {
-        if (list.BlendedCount == 0)
+        _worldCanvases.Pick(camera.Transform.Position, camera.Transform.Forward, camera.CullingMask);
+        if (list.BlendedCount == 0 && _worldCanvases.Count == 0)
             return;
         GlApi.Enable(GlApi.Blend);
         GlApi.DepthMask(0);
         var lit = Lit(quality, instanced: false);
         var litBound = false;
         var unlitBound = false;
+        var canvas = 0;
         foreach (ref readonly var item in list.Blended)
         {
+            if (canvas < _worldCanvases.Count && _worldCanvases.Depth(canvas) > item.Distance)
+            {
+                canvas = DrawCanvasesBeyond(item.Distance, canvas, viewProjection, camera);
+                litBound = unlitBound = false;
+            }
             var additive = item.Renderer is ParticleSystem { Additive: true };
             GlApi.BlendFunc(GlApi.SrcAlpha, additive ? GlApi.One : GlApi.OneMinusSrcAlpha);
             if (item.Renderer is MeshRenderer)
@@ -512,9 +542,24 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             litBound = false;
             DrawQuads(item, camera);
         }
+        DrawCanvasesBeyond(float.NegativeInfinity, canvas, viewProjection, camera);
         GlApi.Disable(GlApi.Blend);
         GlApi.DepthMask(1);
         GlApi.Enable(GlApi.CullFace);
+    }
+
+    // World canvases farther than a depth, from the next one not yet drawn; returns the next one after them.
+    private int DrawCanvasesBeyond(float depth, int next, in Matrix4x4 viewProjection, Camera camera)
+    {
+        for (; next < _worldCanvases.Count && _worldCanvases.Depth(next) > depth; next++)
+        {
+            _worldCanvases.Draw(next, viewProjection, camera.AllowHdr, _system.Settings.Exposure);
+            _system.Statistics.DrawCalls++;
+        }
+        _boundMaterial = -1;
+        GlApi.Enable(GlApi.Blend);
+        GlApi.DepthMask(0);
+        return next;
     }
 
     private void BeginUnlit(in Matrix4x4 viewProjection, Vector3 eye)
@@ -650,10 +695,28 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         else if (values.TryGetTexture(BaseMapId, out var shared))
             texture = shared;
         Uniforms.Texture(lit.BaseMap, 0, texture is Texture2D image ? _resources.Texture(image) : TextureFor(texture));
+        BindNormalMap(lit, block, values);
         if (material.DoubleSided)
             GlApi.Disable(GlApi.CullFace);
         else
             GlApi.Enable(GlApi.CullFace);
+    }
+
+    // A program built without normal maps has no such sampler, so nothing is bound and no texture is uploaded.
+    private void BindNormalMap(LitProgram lit, PropertyBlock? block, MaterialValues values)
+    {
+        _boundNormalMap = false;
+        if (lit.HasNormalMap < 0)
+            return;
+        Texture? map = null;
+        if (block is not null && block.TryGetTexture(NormalMapId, out var own))
+            map = own;
+        else if (values.TryGetTexture(NormalMapId, out var shared))
+            map = shared;
+        var image = map as Texture2D;
+        _boundNormalMap = image is not null;
+        Uniforms.Float(lit.HasNormalMap, image is null ? 0f : 1f);
+        Uniforms.Texture(lit.NormalMap, 3, image is null ? _resources.WhiteTexture : _resources.Texture(image));
     }
 
     // Only draws that ask for swimming (fish schools) get it; everything else instanced stays rigid.
@@ -698,12 +761,37 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void BindLights(LitProgram lit, Renderer renderer, QualityLevel quality)
     {
+        var lightmapped = renderer.Lightmap is not null;
         var count = _system.GatherLights(
             renderer.Bounds,
             renderer.Object.Layer,
             _lightBuffer.AsSpan(0, quality.MaxLights)
         );
-        UploadLights(lit, count, renderer.Lightmap is not null);
+        UploadLights(lit, count, lightmapped);
+        var relief = lightmapped && _boundNormalMap && lit.ReliefCount >= 0 ? GatherRelief(renderer) : 0;
+        UploadRelief(lit, relief);
+    }
+
+    // Gathered apart from the live lights, so that bright lamps already baked never crowd out a live one.
+    private int GatherRelief(Renderer renderer)
+    {
+        var found = _system.GatherLights(renderer.Bounds, renderer.Object.Layer, _lightBuffer, withBaked: true);
+        var relief = 0;
+        for (var i = 0; i < found && relief < MaxReliefLights; i++)
+        {
+            var light = _lightBuffer[i];
+            if (light.Mode == LightMode.Realtime)
+                continue;
+            var spot = light.Type == LightType.Spot;
+            var cosOuter = MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f);
+            var cosInner = MathF.Cos(MathF.Min(light.InnerSpotAngle, light.SpotAngle) * 0.5f * MathF.PI / 180f);
+            var color = light.Color.ToVector4().AsVector3() * light.Intensity;
+            _reliefPositionRange[relief] = new Vector4(light.Transform.Position, light.Range);
+            _reliefColorInner[relief] = new Vector4(color, spot ? cosInner : PointCone);
+            _reliefDirectionCos[relief] = new Vector4(light.Direction, spot ? cosOuter : PointCone);
+            relief++;
+        }
+        return relief;
     }
 
     private void UploadLights(LitProgram lit, int count, bool lightmapped)
@@ -735,6 +823,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Vector4Array(lit.LightInnerShadow, _lightInnerShadow.AsSpan(0, used));
 
         bool quality(LitProgram program) => program.ShadowMap >= 0 && _shadow is not null;
+    }
+
+    private void UploadRelief(LitProgram lit, int count)
+    {
+        Uniforms.Int(lit.ReliefCount, count);
+        if (count == 0)
+            return;
+        Uniforms.Vector4Array(lit.ReliefPositionRange, _reliefPositionRange.AsSpan(0, count));
+        Uniforms.Vector4Array(lit.ReliefColorInner, _reliefColorInner.AsSpan(0, count));
+        Uniforms.Vector4Array(lit.ReliefDirectionCos, _reliefDirectionCos.AsSpan(0, count));
     }
 
     private void PrepareShadow(QualityLevel quality)
@@ -923,6 +1021,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             $"MAX_LIGHTS {Math.Max(1, quality.MaxLights)}",
             $"SHADOW_TAPS {quality.ShadowFilterTaps}",
+            $"MAX_RELIEF {MaxReliefLights}",
         };
         if (shadows)
             defines.Add("SHADOWS");
@@ -930,6 +1029,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             defines.Add("INSTANCED");
         if (quality.FogScattering)
             defines.Add("SCATTER");
+        if (quality.NormalMaps)
+            defines.Add("NORMAL_MAPS");
         program = new LitProgram(new ShaderProgram(_shaderFolder, "lit.vert", "lit.frag", [.. defines]));
         _litPrograms[key] = program;
         return program;

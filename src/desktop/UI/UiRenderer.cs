@@ -29,20 +29,43 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw(UiDrawList list)
     {
-        var height = list.ScreenSize.Y;
         foreach (var item in list.Items)
         {
             Clip(item.Clip, list.ScreenSize);
-            if (item.Turn is { } turn)
-                BeginTurn(turn, height);
-            if (item.Kind == UiDrawItemKind.Glyphs)
-                DrawGlyphs(item, height);
-            else
-                DrawQuad(item, height);
-            if (item.Turn is not null)
-                Rlgl.PopMatrix();
+            DrawItem(item, list.ScreenSize.Y);
         }
         EndClip();
+    }
+
+    /// <summary>Draws a world canvas's list into the bound target, its pixels placed by a matrix to clip space, with a shader of the caller's.</summary>
+    /// <remarks>The window's scissor cannot follow a plane in the world, so masks inside a world canvas do not clip.</remarks>
+    public void DrawInWorld(UiDrawList list, in Matrix4x4 pixelsToClip, Shader shader)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        // The batch multiplies column vectors, so it takes the transpose of our row-vector matrix.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pixelsToClip));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Raylib.BeginShaderMode(shader);
+        var items = list.Items;
+        for (var i = 0; i < items.Count; i++)
+            DrawItem(items[i], 0f);
+        Raylib.EndShaderMode();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
+    }
+
+    private void DrawItem(in UiDrawItem item, float height)
+    {
+        if (item.Turn is { } turn)
+            BeginTurn(turn, height);
+        if (item.Kind == UiDrawItemKind.Glyphs)
+            DrawGlyphs(item, height);
+        else
+            DrawQuad(item, height);
+        if (item.Turn is not null)
+            Rlgl.PopMatrix();
     }
 
     // The turn is rigid, so in the window's y-down pixels it is one rotation and one shift for the matrix stack.

@@ -32,6 +32,9 @@ public sealed class CpuSkinnedMesh : Component
     [RuntimeOnly]
     private Vector3[] _normals = [];
 
+    [RuntimeOnly]
+    private Vector4[] _tangents = [];
+
     /// <summary>The mesh drawn this frame; none before the component is enabled.</summary>
     public Mesh? PosedMesh => _posed;
 
@@ -42,6 +45,7 @@ public sealed class CpuSkinnedMesh : Component
         _posed ??= CopyOf(BindMesh);
         _vertices = _posed.Vertices;
         _normals = _posed.Normals;
+        _tangents = _posed.Tangents;
         renderer.Mesh = _posed;
         Pose();
     }
@@ -57,6 +61,7 @@ public sealed class CpuSkinnedMesh : Component
         skin.ComputeJointMatrices(_matrices);
         var bindVertices = BindMesh.Vertices;
         var bindNormals = BindMesh.Normals;
+        var bindTangents = BindMesh.Tangents;
         var count = Math.Min(bindVertices.Length, Math.Min(Joints.Length, Weights.Length));
         var shapes = BlendShapeOffsets.Length > 0 ? Object.GetComponent<MorphWeights>() : null;
         for (var i = 0; i < count; i++)
@@ -66,9 +71,19 @@ public sealed class CpuSkinnedMesh : Component
             _vertices[i] = Vector3.Transform(point, blend);
             if (i < bindNormals.Length && i < _normals.Length)
                 _normals[i] = Vector3.Normalize(Vector3.TransformNormal(bindNormals[i], blend));
+            if (i < bindTangents.Length && i < _tangents.Length)
+                _tangents[i] = SkinTangent(bindTangents[i], blend);
         }
         _posed.Vertices = _vertices;
         _posed.Normals = _normals;
+        if (_tangents.Length != 0)
+            _posed.Tangents = _tangents;
+    }
+
+    private static Vector4 SkinTangent(Vector4 tangent, in Matrix4x4 blend)
+    {
+        var direction = Vector3.TransformNormal(new Vector3(tangent.X, tangent.Y, tangent.Z), blend);
+        return new Vector4(Vector3.Normalize(direction), tangent.W);
     }
 
     private Vector3 ShapeOffset(MorphWeights shapes, int vertex)
@@ -99,6 +114,7 @@ public sealed class CpuSkinnedMesh : Component
         var copy = new Mesh($"{source.Name} (posed)") { Vertices = [.. source.Vertices] };
         copy.Normals = [.. source.Normals];
         copy.Uv0 = [.. source.Uv0];
+        copy.Tangents = [.. source.Tangents];
         for (var i = 0; i < source.SubMeshCount; i++)
             copy.AddSubMesh(source.GetTriangles(i));
         return copy;

@@ -16,8 +16,9 @@ namespace Rimehall.Engine.Rendering;
 /// adds the geometry, converted by the same <see cref="GltfHandedness"/>. A skinned mesh gets a
 /// <see cref="CpuSkinnedMesh"/> that poses it each frame (blend shapes first, by the mesh's <see cref="MorphWeights"/>), and the root a <see cref="ModelClipPlayer"/> holding the clips.
 /// Metallic and roughness are kept as the material values <c>_Metallic</c> and <c>_Smoothness</c> (1 - roughness).
-/// A material's extras may name a shared texture file (<c>baseMap</c>, relative to the art folder) and an
+/// A material's extras may name shared texture files (<c>baseMap</c>, <c>normalMap</c>, relative to the art folder) and an
 /// <c>emissionStrength</c>; a mesh's extras may give its <c>lightmapSize</c> for the second texture coordinates.
+/// Tangents come from the file when every vertex has one, else they are made from the first texture coordinates.
 /// </remarks>
 public static class GltfTemplateReader
 {
@@ -118,6 +119,7 @@ public static class GltfTemplateReader
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
+        var tangents = new List<Vector4>();
         var uvs = new List<Vector2>();
         var lightmapUvs = new List<Vector2>();
         var joints = new List<Vector4>();
@@ -127,7 +129,7 @@ public static class GltfTemplateReader
         foreach (var primitive in source.Primitives)
         {
             var start = positions.Count;
-            var count = AppendVertices(primitive, positions, normals, uvs, lightmapUvs, joints, weights);
+            var count = AppendVertices(primitive, positions, normals, tangents, uvs, lightmapUvs, joints, weights);
             subMeshes.Add(ReadTriangles(primitive, start, count));
             slots.Add(primitive.Material is { } material ? materials[material.LogicalIndex] : DefaultMaterial(key));
         }
@@ -143,6 +145,10 @@ public static class GltfTemplateReader
             mesh.AddSubMesh(triangles);
         if (normals.Count != positions.Count)
             mesh.RecalculateNormals();
+        if (tangents.Count == positions.Count)
+            mesh.Tangents = [.. tangents];
+        else if (uvs.Count == positions.Count)
+            mesh.RecalculateTangents();
         var skinned = joints.Count == positions.Count && weights.Count == positions.Count;
         return new MeshParts(mesh, [.. slots], skinned ? [.. joints] : [], skinned ? [.. weights] : []);
     }
@@ -151,6 +157,7 @@ public static class GltfTemplateReader
         MeshPrimitive primitive,
         List<Vector3> positions,
         List<Vector3> normals,
+        List<Vector4> tangents,
         List<Vector2> uvs,
         List<Vector2> lightmapUvs,
         List<Vector4> joints,
@@ -163,6 +170,9 @@ public static class GltfTemplateReader
         if (primitive.GetVertexAccessor("NORMAL") is { } normalAccessor)
             foreach (var normal in normalAccessor.AsVector3Array())
                 normals.Add(GltfHandedness.Point(normal));
+        if (primitive.GetVertexAccessor("TANGENT") is { } tangentAccessor)
+            foreach (var tangent in tangentAccessor.AsVector4Array())
+                tangents.Add(Tangent(tangent));
         if (primitive.GetVertexAccessor("TEXCOORD_0") is { } uvAccessor)
             uvs.AddRange(uvAccessor.AsVector2Array());
         if (primitive.GetVertexAccessor("TEXCOORD_1") is { } lightmapAccessor)
@@ -173,6 +183,10 @@ public static class GltfTemplateReader
             weights.AddRange(weightAccessor.AsVector4Array());
         return points.Count;
     }
+
+    // Mirroring x flips the frame's handedness, so the bitangent's sign flips with it to keep pointing the same way.
+    private static Vector4 Tangent(Vector4 file) =>
+        new(GltfHandedness.Point(new Vector3(file.X, file.Y, file.Z)), -file.W);
 
     private static int[] ReadTriangles(MeshPrimitive primitive, int start, int count)
     {
@@ -205,6 +219,12 @@ public static class GltfTemplateReader
             else if (source.Extras?["baseMap"]?.GetValue<string>() is { } baseMap)
                 material.MainTexture = textures.Get(modelPath, baseMap);
         }
+        if (source.FindChannel("Normal")?.Texture?.PrimaryImage?.Content is { } normalImage)
+            material.NormalMap = Texture2D.FromImageFile(normalImage.Content.Span, $"{key}/{source.Name}/normal");
+        else if (source.Extras?["normalMap"]?.GetValue<string>() is { } normalMap)
+            material.NormalMap = textures.Get(modelPath, normalMap);
+        if (material.NormalMap is Texture2D normals)
+            normals.IsLinear = true;
         if (source.FindChannel("Emissive") is { } emissive)
         {
             var glow = emissive.Color;

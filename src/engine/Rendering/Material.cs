@@ -5,7 +5,8 @@ namespace Rimehall.Engine.Rendering;
 
 /// <summary>A shader by name with its values, keywords and draw order; shared by the renderers that use it.</summary>
 /// <remarks>
-/// Known shaders: "Lit" (albedo "_BaseColor"/"_BaseMap", "_EmissionColor", "_Smoothness", lightmapped when the renderer has one),
+/// Known shaders: "Lit" (albedo "_BaseColor"/"_BaseMap", tangent-space "_NormalMap", "_EmissionColor", "_Smoothness",
+/// lightmapped when the renderer has one),
 /// "Unlit" ("_BaseColor"/"_BaseMap") and "Particles" (additive or blended sprites). Unknown names draw as "Lit".
 /// </remarks>
 public sealed class Material : Asset
@@ -13,6 +14,7 @@ public sealed class Material : Asset
     public const string LitShader = "Lit";
     public const string UnlitShader = "Unlit";
     public const string ParticlesShader = "Particles";
+    public const string NormalMapProperty = "_NormalMap";
 
     private static long _nextId;
     private readonly HashSet<string> _keywords = [];
@@ -67,6 +69,13 @@ public sealed class Material : Asset
     {
         get => Values.GetTexture("_BaseMap");
         set => Values.SetTexture("_BaseMap", value);
+    }
+
+    /// <summary>Tangent-space normals in the first texture coordinates: red along the tangent, green along the bitangent.</summary>
+    public Texture? NormalMap
+    {
+        get => Values.GetTexture(NormalMapProperty);
+        set => Values.SetTexture(NormalMapProperty, value);
     }
 
     public void SetFloat(string name, float value) => Values.SetFloat(name, value);

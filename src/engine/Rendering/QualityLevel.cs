@@ -10,6 +10,7 @@ namespace Rimehall.Engine.Rendering;
 /// <param name="Glow">Whether bright light blooms.</param>
 /// <param name="GlowIntensity">Strength of the bloom.</param>
 /// <param name="FogScattering">Whether lights glow through the fog around them.</param>
+/// <param name="NormalMaps">Whether lit surfaces bend their lighting by their materials' normal maps.</param>
 public sealed record QualityLevel(
     string Name,
     float ResolutionScale,
@@ -19,12 +20,14 @@ public sealed record QualityLevel(
     int MaxLights,
     bool Glow,
     float GlowIntensity,
-    bool FogScattering
+    bool FogScattering,
+    bool NormalMaps = true
 )
 {
     public const int MostLights = 8;
 
-    public static QualityLevel Low { get; } = new("Low", 0.5f, 0, 1, Antialiasing.None, 4, false, 0f, false);
+    public static QualityLevel Low { get; } =
+        new("Low", 0.5f, 0, 1, Antialiasing.None, 4, false, 0f, false, NormalMaps: false);
 
     public static QualityLevel Medium { get; } = new("Medium", 1f, 1024, 4, Antialiasing.Fxaa, 8, true, 0.6f, false);
 

@@ -172,13 +172,18 @@ public sealed class RenderSystem
     }
 
     /// <summary>Lights that reach a renderer's box, nearest and brightest first, into the span; returns the count.</summary>
-    public int GatherLights(in Bounds bounds, int layer, Span<Light> into)
+    /// <param name="withBaked">Also lights that only live in lightmaps, for a baked surface whose normal map still bends their light.</param>
+    public int GatherLights(in Bounds bounds, int layer, Span<Light> into, bool withBaked = false)
     {
         var count = 0;
         Span<float> scores = stackalloc float[into.Length];
         foreach (var light in _lights)
         {
-            if (!light.IsRealtime || (light.CullingMask & (1 << layer)) == 0 || light.Type == LightType.Directional)
+            if (
+                (!light.IsRealtime && !withBaked)
+                || (light.CullingMask & (1 << layer)) == 0
+                || light.Type == LightType.Directional
+            )
                 continue;
             var lightPosition = light.Transform.Position;
             var distance = Vector3.Distance(bounds.ClosestPoint(lightPosition), lightPosition);

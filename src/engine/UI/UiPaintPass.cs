@@ -7,7 +7,11 @@ namespace Rimehall.Engine.UI;
 internal static class UiPaintPass
 {
     public static void Run(Canvas canvas, UiDrawList list, IGlyphMetrics font, UiRectangle screenClip) =>
-        Visit(canvas.Transform, list, new UiPaintContext(canvas.ScaleFactor, screenClip, 1f, font));
+        Run(canvas, list, font, screenClip, canvas.ScaleFactor);
+
+    /// <summary>Paints at a scale of its own: a world canvas paints in pixels of about the size it is seen at.</summary>
+    public static void Run(Canvas canvas, UiDrawList list, IGlyphMetrics font, UiRectangle clip, float scale) =>
+        Visit(canvas.Transform, list, new UiPaintContext(scale, clip, 1f, font));
 
     private static void Visit(Transform node, UiDrawList list, UiPaintContext context)
     {

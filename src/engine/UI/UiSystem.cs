@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Engine.UI;
 
@@ -20,6 +21,8 @@ public sealed class UiSystem : IDisposable
     private readonly List<PointerState> _states = [];
     private readonly Dictionary<int, PointerEvent> _pointers = [];
     private readonly List<IDisposable> _hooks = [];
+    private readonly Dictionary<Canvas, WorldCanvasDrawing> _worldPaint = [];
+    private readonly List<WorldCanvasDrawing> _worldDrawings = [];
     private IGlyphMetrics? _font;
     private int _serial;
 
@@ -56,6 +59,9 @@ public sealed class UiSystem : IDisposable
 
     /// <summary>The draw list of the latest frame.</summary>
     public UiDrawList DrawList { get; } = new();
+
+    /// <summary>The world canvases of the latest frame, lowest sort order first; the renderer draws them among blended geometry.</summary>
+    public IReadOnlyList<WorldCanvasDrawing> WorldDrawings => _worldDrawings;
 
     /// <summary>The widget that has keyboard focus (a text input being edited); none most of the time.</summary>
     public SceneObject? Focused { get; set; }
@@ -164,9 +170,37 @@ public sealed class UiSystem : IDisposable
         var screen = ScreenSize;
         DrawList.ScreenSize = screen;
         var clip = new UiRectangle(0f, 0f, screen.X, screen.Y);
+        _worldDrawings.Clear();
         foreach (var canvas in Sorted())
             if (canvas.Mode == CanvasMode.ScreenOverlay)
                 UiPaintPass.Run(canvas, DrawList, Font, clip);
+            else
+                PaintWorldCanvas(canvas);
+        ForgetRemovedCanvases();
+    }
+
+    private void PaintWorldCanvas(Canvas canvas)
+    {
+        if (!_worldPaint.TryGetValue(canvas, out var drawing))
+            _worldPaint[canvas] = drawing = new WorldCanvasDrawing(canvas);
+        var scale = WorldCanvasScale.PixelsPerUnit(canvas, RenderSystem.For(_world).MainCamera);
+        drawing.PixelsPerUnit = scale;
+        drawing.List.Clear();
+        drawing.List.ScreenSize = Vector2.Zero;
+        var rect = canvas.Rect;
+        var clip = new UiRectangle(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale);
+        UiPaintPass.Run(canvas, drawing.List, Font, clip, scale);
+        _worldDrawings.Add(drawing);
+    }
+
+    // Only when a canvas went away, so a steady frame allocates nothing.
+    private void ForgetRemovedCanvases()
+    {
+        if (_worldPaint.Count == _worldDrawings.Count)
+            return;
+        foreach (var canvas in _worldPaint.Keys.ToArray())
+            if (!_canvases.Contains(canvas))
+                _worldPaint.Remove(canvas);
     }
 
     private void HandlePointers()

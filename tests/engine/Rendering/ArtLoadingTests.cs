@@ -127,6 +127,70 @@ public sealed class ArtLoadingTests
     }
 
     [Fact]
+    public void A_kit_prop_wears_the_normal_map_its_material_names_with_file_tangents_that_agree_with_our_own()
+    {
+        using var folder = Folder();
+        var art = Path.Combine(folder.Root, "art");
+        Directory.CreateDirectory(Path.Combine(art, "props"));
+        Directory.CreateDirectory(Path.Combine(art, "textures"));
+        foreach (var file in new[] { "props/wall-lamp.glb", "textures/brass.png", "textures/brass-normal.png" })
+            File.Copy(Path.Combine(RepositoryRoot(), "content", "art", file), Path.Combine(art, file));
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var lamp = world.Instantiate(store.Load<ObjectTemplate>("props/wall-lamp.glb").Asset);
+        var renderer = lamp.GetComponentInChildren<MeshRenderer>()!;
+        var brass = renderer.Materials.First(m => m!.Name.EndsWith("Brass", StringComparison.Ordinal))!;
+        var normals = Assert.IsType<Texture2D>(brass.NormalMap);
+        Assert.Equal("textures/brass-normal.png", normals.Name);
+        Assert.True(normals.IsLinear, "normals are data, not colour");
+        var mesh = renderer.Mesh!;
+        var fromFile = mesh.Tangents.ToArray();
+        Assert.Equal(mesh.VertexCount, fromFile.Length);
+        // Converting the file's frame must give the frame the engine derives from the same coordinates, bitangent sign included.
+        mesh.RecalculateTangents();
+        // Each primitive brings the whole shared vertex list; only the corners its triangles use are compared.
+        var used = new HashSet<int>(mesh.Indices.ToArray());
+        var agreeing = used.Count(i =>
+            fromFile[i].W == mesh.Tangents[i].W
+            && Vector3.Dot(fromFile[i].AsVector3(), mesh.Tangents[i].AsVector3()) > 0.95f
+        );
+        Assert.InRange(agreeing, used.Count * 95 / 100, used.Count);
+    }
+
+    [Fact]
+    public void A_skinned_mesh_turns_its_tangents_with_its_joints_and_keeps_their_bitangent_sign()
+    {
+        using var world = new World();
+        var joint = new SceneObject(world, "joint");
+        var body = new SceneObject(world, "body");
+        body.SetActive(false);
+        var bind = new Mesh("quad") { Vertices = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)] };
+        bind.Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
+        bind.Uv0 = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+        bind.SetTriangles([0, 2, 1, 0, 3, 2]);
+        bind.RecalculateTangents();
+        body.AddComponent<MeshRenderer>().Mesh = bind;
+        var skin = body.AddComponent<SkinBinding>();
+        skin.Joints = [joint.Transform];
+        skin.InverseBindMatrices = [Matrix4x4.Identity];
+        var skinned = body.AddComponent<CpuSkinnedMesh>();
+        skinned.BindMesh = bind;
+        skinned.Joints = new Vector4[4];
+        skinned.Weights = [Vector4.UnitX, Vector4.UnitX, Vector4.UnitX, Vector4.UnitX];
+        body.SetActive(true);
+        Assert.All(bind.Tangents, t => Assert.Equal(new Vector4(1, 0, 0, -1), t));
+        joint.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        world.Step(0.02f);
+        var posed = skinned.PosedMesh!;
+        for (var i = 0; i < posed.VertexCount; i++)
+        {
+            var expected = Vector3.Transform(Vector3.UnitX, joint.Transform.Rotation);
+            Assert.True(Vector3.Distance(expected, posed.Tangents[i].AsVector3()) < 1e-4f, $"{posed.Tangents[i]}");
+            Assert.Equal(-1f, posed.Tangents[i].W);
+        }
+    }
+
+    [Fact]
     public void Blended_glass_is_drawn_as_transparent_so_the_night_shows_through_a_window()
     {
         using var folder = Folder();

@@ -146,4 +146,34 @@ public sealed class CullingTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Theory]
+    [InlineData(false, new[] { "live", "mixed" })]
+    [InlineData(true, new[] { "live", "mixed", "baked" })]
+    public void Lights_only_in_lightmaps_reach_a_surface_only_when_asked_for_its_relief(
+        bool withBaked,
+        string[] expected
+    )
+    {
+        using var world = new World();
+        foreach (
+            var (name, mode) in new[]
+            {
+                ("live", LightMode.Realtime),
+                ("mixed", LightMode.Mixed),
+                ("baked", LightMode.Baked),
+            }
+        )
+        {
+            var light = new SceneObject(world, name).AddComponent<Light>();
+            light.Mode = mode;
+            light.Range = 5f;
+        }
+        var far = new SceneObject(world, "far").AddComponent<Light>();
+        far.Mode = LightMode.Baked;
+        far.Transform.Position = new Vector3(0f, 0f, 20f);
+        var found = new Light[8];
+        var count = RenderSystem.For(world).GatherLights(new Bounds(Vector3.UnitX, Vector3.One), 0, found, withBaked);
+        Assert.Equal(expected.Order(), found[..count].Select(l => l.Name).Order());
+    }
 }

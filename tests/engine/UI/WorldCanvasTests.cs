@@ -1,5 +1,7 @@
 using System.Numerics;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.Tests.Support;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Tests.UI;
@@ -47,6 +49,43 @@ public sealed class WorldCanvasTests
         ui.Click(640 + 80, 360);
         Assert.Equal(1, clicks);
         Assert.Equal(1, wallClicks);
+    }
+
+    [Fact]
+    public void A_world_canvas_is_painted_apart_from_overlays_in_pixels_that_map_onto_its_plane_and_grow_as_the_eye_nears()
+    {
+        using var ui = new UiFixture();
+        ui.Canvas.Enabled = false;
+        var eye = new SceneObject(ui.World, "Eye") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var sign = new SceneObject(ui.World, "Sign");
+        sign.Transform.Position = new Vector3(0f, 0f, 5f);
+        sign.Transform.LocalScale = new Vector3(0.01f);
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldSize = new Vector2(200f, 100f);
+        ui.Box("Board", 50, 25, 100, 50, sign.Transform);
+        ui.Label("Name", 50, 25, 100, 50, sign.Transform).GetComponent<Text>()!.Value = "Desk";
+        ui.Frame();
+
+        Assert.Empty(ui.Ui.DrawList.Items);
+        var far = Assert.Single(ui.Ui.WorldDrawings);
+        var board = far.List.Items.First(item => item.Kind != UiDrawItemKind.Glyphs);
+        // The board spans -0.5..0.5 m by -0.25..0.25 m on the sign, whatever scale it was painted at.
+        var corner = Vector3.Transform(new Vector3(board.Rect.X, board.Rect.Y, 0f), far.PixelsToWorld);
+        var opposite = Vector3.Transform(new Vector3(board.Rect.Right, board.Rect.Top, 0f), far.PixelsToWorld);
+        Assert.True(Vector3.Distance(new Vector3(-0.5f, -0.25f, 5f), corner) < 1e-4f, $"{corner}");
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 0.25f, 5f), opposite) < 1e-4f, $"{opposite}");
+        var farText = far.List.Items.First(item => item.Kind == UiDrawItemKind.Glyphs).PixelSize;
+
+        eye.Transform.Position = new Vector3(0f, 0f, 2.5f);
+        ui.Frame();
+        var near = ui.Ui.WorldDrawings[0].List.Items.First(item => item.Kind == UiDrawItemKind.Glyphs).PixelSize;
+        Assert.Equal(farText * 2f, near, 3);
+        Assert.Equal(0, Allocations.FewestPerRound(ui.Frame));
+
+        canvas.Enabled = false;
+        ui.Frame();
+        Assert.Empty(ui.Ui.WorldDrawings);
     }
 
     private sealed class ClickCounter : Component, IPointerClickHandler
