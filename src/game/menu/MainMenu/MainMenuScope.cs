@@ -1,0 +1,27 @@
+using CodeBase.Bootstrap;
+using CodeBase.CollectiblesGallery;
+using Rimehall.Engine.Scopes;
+
+namespace CodeBase.MainMenu;
+
+/// <summary>The main-menu scene's scope, a child of the root: the collectibles viewer, the menu controller and the flow that brings the menu up.</summary>
+/// <remarks>
+/// The order of registration is the order of the menu's load units and constructed services. The cosmetic
+/// preview's renderer, the menu character, the shop coordinator, the skin applicator and presenter, the preview
+/// service and the two selector proxies join at their places: the renderer and the character after the viewer,
+/// the other six between the controller and the flow.
+/// </remarks>
+public sealed class MainMenuScope : SceneScope
+{
+    private CollectibleViewerHelper collectibleViewerHelper = null!;
+
+    protected override void Configure(ScopeBuilder builder)
+    {
+        builder.Instance(collectibleViewerHelper);
+        builder.PerScope<MainMenuController>().AsSelf().AsInterfaces();
+        builder.EntryPoint<MainMenuFlow>();
+    }
+
+    // The root survives every scene load, so it is built before any menu scene; an authored parent still wins.
+    protected override SceneScope? FindParent() => Parent ?? FindBuilt<BootstrapScope>(World);
+}
