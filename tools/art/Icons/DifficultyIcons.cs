@@ -12,7 +12,7 @@ public static class DifficultyIcons
     private const float PipSpacing = 19f;
 
     public static IReadOnlyList<(string Name, Action<IconCanvas> Paint)> All { get; } =
-        [.. Enumerable.Range(0, Count).Select(id => ($"difficulty-{id}", (Action<IconCanvas>)(c => Paint(c, id + 1))))];
+    [.. Enumerable.Range(0, Count).Select(id => ($"difficulty-{id}", (Action<IconCanvas>)(c => Paint(c, id + 1))))];
 
     private static Vector2 V(float x, float y) => new(x, y);
 

@@ -48,10 +48,18 @@ public sealed class EndingCompletionService(
     {
         cancellationToken.ThrowIfCancellationRequested();
         if (!float.IsFinite(elapsedSeconds) || elapsedSeconds < 0f)
-            throw new ArgumentOutOfRangeException(nameof(elapsedSeconds), elapsedSeconds, "Play time must be a finite number of seconds, 0 or more.");
+            throw new ArgumentOutOfRangeException(
+                nameof(elapsedSeconds),
+                elapsedSeconds,
+                "Play time must be a finite number of seconds, 0 or more."
+            );
         var catalog = _endingsCatalog ?? throw new InvalidOperationException("Endings catalog has not been loaded.");
         if (!catalog.TryGetEnding(endingIndex, out var entry))
-            throw new ArgumentOutOfRangeException(nameof(endingIndex), endingIndex, "Ending is missing in EndingsCatalog.");
+            throw new ArgumentOutOfRangeException(
+                nameof(endingIndex),
+                endingIndex,
+                "Ending is missing in EndingsCatalog."
+            );
         if (entry.Title is not { } title || !HasText(title))
             throw new InvalidOperationException($"Ending {endingIndex} has no configured title.");
         if (!_levelSessionService.HasActiveSession)

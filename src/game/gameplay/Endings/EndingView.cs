@@ -28,7 +28,12 @@ public sealed class EndingView : UiPanel
         if (Liveness.IsAlive(description))
             description.SetWrapper(title);
         if (Liveness.IsAlive(endingCountAndNumber))
-            endingCountAndNumber.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", endingIndex + 1, endingCount);
+            endingCountAndNumber.Value = string.Format(
+                CultureInfo.InvariantCulture,
+                "{0}/{1}",
+                endingIndex + 1,
+                endingCount
+            );
         if (Liveness.IsAlive(timeText))
             timeText.Value = FormatTime(seconds);
         if (Liveness.IsAlive(backgroundImage))

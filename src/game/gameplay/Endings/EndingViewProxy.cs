@@ -72,5 +72,7 @@ public sealed class EndingViewProxy(IAssetService assetService) : ILoadUnit, IDi
     }
 
     private EndingView LoadedView =>
-        Liveness.IsAlive(_view) ? _view : throw new InvalidOperationException("The result screen is used before it is loaded.");
+        Liveness.IsAlive(_view)
+            ? _view
+            : throw new InvalidOperationException("The result screen is used before it is loaded.");
 }

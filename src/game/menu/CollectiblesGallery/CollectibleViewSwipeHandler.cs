@@ -85,5 +85,4 @@ public sealed class CollectibleViewSwipeHandler : Component, IBeginDragHandler, 
         // About world axes, the up turn first: the camera's axes are world directions.
         _target.Rotation = Quaternion.Normalize(turn * _target.Rotation);
     }
-
 }

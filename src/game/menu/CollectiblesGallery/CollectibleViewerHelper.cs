@@ -3,8 +3,8 @@ using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Data;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
-using Rimehall.Engine.Tasks;
 using Rimehall.Engine.Scopes;
+using Rimehall.Engine.Tasks;
 
 namespace CodeBase.CollectiblesGallery;
 

@@ -46,7 +46,11 @@ public sealed class CollectiblesGalleryPresenter(
     public async Task LoadAsync(CancellationToken cancellationToken)
     {
         await _collectibleService.InitializeAsync(cancellationToken);
-        var view = await _assetService.InstantiateAsync<CollectiblesView>(new PrefabId(ViewKey), null, cancellationToken);
+        var view = await _assetService.InstantiateAsync<CollectiblesView>(
+            new PrefabId(ViewKey),
+            null,
+            cancellationToken
+        );
         _view = view;
         view.Hide();
         foreach (var config in _collectibleService.Configs)

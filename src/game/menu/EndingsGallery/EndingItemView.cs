@@ -42,7 +42,7 @@ public sealed class EndingItemView : Component
         if (Liveness.IsAlive(title))
             title.SetWrapper(entry.CardTitle);
         if (Liveness.IsAlive(icon))
-            icon.Texture = entry.Icon?.Value;
+            ShowIcon(icon, entry.Icon?.Value);
         var completed = completedEnding is not null;
         _onUnlockRequested = completed ? null : onUnlockRequested;
         var version = ++_difficultyFillVersion;
@@ -81,6 +81,13 @@ public sealed class EndingItemView : Component
         difficultyImage.Object.SetActive(shown);
     }
 
+    // An ending without a picture leaves its place clear instead of a white square.
+    private static void ShowIcon(Image image, string? texture)
+    {
+        image.Texture = texture;
+        image.Color = texture is null ? new UiColor(0f, 0f, 0f, 0f) : new UiColor(1f, 1f, 1f, 1f);
+    }
+
     public void RequestUnlock() => _onUnlockRequested?.Invoke();
 
     protected override void OnCreated()
@@ -99,7 +106,11 @@ public sealed class EndingItemView : Component
     private async Task FillDifficultyLabelAsync(DifficultyConfig difficulty, int fillVersion, CancellationToken token)
     {
         var text = await (difficulty.Name ?? new LocalizedStringWrapper()).GetStringAsync();
-        if (token.IsCancellationRequested || fillVersion != _difficultyFillVersion || !Liveness.IsAlive(difficultyLabel))
+        if (
+            token.IsCancellationRequested
+            || fillVersion != _difficultyFillVersion
+            || !Liveness.IsAlive(difficultyLabel)
+        )
             return;
         difficultyLabel.Value = text;
     }

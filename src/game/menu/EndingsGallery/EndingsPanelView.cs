@@ -59,8 +59,7 @@ public sealed class EndingsPanelView : UiPanel
     }
 
     /// <summary>A whole percentage, halves away from zero: 2 of 3 reads 67%.</summary>
-    public static string FormatPercent(float percent) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:0}%", percent);
+    public static string FormatPercent(float percent) => string.Format(CultureInfo.InvariantCulture, "{0:0}%", percent);
 
     public void RefreshItems(
         EndingsCatalog catalog,

@@ -15,6 +15,10 @@ public sealed class MainMenuScope : SceneScope
 {
     private CollectibleViewerHelper collectibleViewerHelper = null!;
 
+    // The start-up may open the menu scene inside the root's own build, before the root counts as built: the
+    // menu's scope builds at its first start instead, when the root is there to be its parent.
+    public MainMenuScope() => BuildOnCreate = false;
+
     protected override void Configure(ScopeBuilder builder)
     {
         builder.Instance(collectibleViewerHelper);
@@ -22,6 +26,8 @@ public sealed class MainMenuScope : SceneScope
         builder.EntryPoint<MainMenuFlow>();
     }
 
-    // The root survives every scene load, so it is built before any menu scene; an authored parent still wins.
+    protected override void OnStart() => Build();
+
+    // The root survives every scene load; an authored parent still wins.
     protected override SceneScope? FindParent() => Parent ?? FindBuilt<BootstrapScope>(World);
 }
