@@ -2,6 +2,7 @@ using System.Reflection;
 using CodeBase.Ad;
 using CodeBase.Bootstrap;
 using CodeBase.Collectibles;
+using CodeBase.CollectiblesGallery;
 using CodeBase.ContentUnlock;
 using CodeBase.Cosmetics;
 using CodeBase.Currency;
@@ -77,6 +78,7 @@ public sealed class BootstrapScopeTests : IDisposable
                 typeof(AdProxy),
                 typeof(RewardRequestService),
                 typeof(CollectibleService),
+                typeof(CollectiblesGalleryPresenter),
                 typeof(CosmeticCatalog),
                 typeof(CosmeticLoadoutService),
                 typeof(AppUpdateSystem),
@@ -95,6 +97,7 @@ public sealed class BootstrapScopeTests : IDisposable
                 typeof(GraphicsService),
                 typeof(LanguageService),
                 typeof(SettingsViewViewProxy),
+                typeof(CollectiblesGalleryPresenter),
             ],
             scope.ResolveAll<IConstructed>().Select(service => service.GetType())
         );
@@ -117,7 +120,9 @@ public sealed class BootstrapScopeTests : IDisposable
         var scope = Boot();
 
         Assert.Same(scope.Resolve<CollectibleService>(), scope.Resolve<ICollectibleService>());
-        Assert.Same(scope.Resolve<ICurrencyService>(), scope.ResolveAll<ILoadUnit>()[15]);
+        Assert.Same(scope.Resolve<ICurrencyService>(), scope.ResolveAll<ILoadUnit>()[16]);
+        Assert.Same(scope.Resolve<CollectiblesGalleryPresenter>(), scope.Resolve<ICollectiblesGallery>());
+        Assert.Same(scope.Resolve<CollectiblesRuntimeCache>(), scope.Resolve<CollectiblesRuntimeCache>());
         Assert.IsType<PlatformDetector>(scope.Resolve<IPlatformDetector>());
         Assert.False(scope.TryResolve<PlatformDetector>(out _));
         Assert.False(scope.TryResolve<ContentAccessService>(out _));
