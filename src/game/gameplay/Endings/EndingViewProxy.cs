@@ -26,7 +26,8 @@ public sealed class EndingViewProxy(IAssetService assetService) : ILoadUnit, IDi
 
     public async Task LoadAsync(CancellationToken cancellationToken)
     {
-        ObjectDisposedException.ThrowIf(_disposed, nameof(EndingViewProxy));
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(EndingViewProxy));
         if (_view is not null)
             return;
         var view = await _assetService.InstantiateAsync<EndingView>(new PrefabId(ViewKey), null, cancellationToken);

@@ -94,7 +94,8 @@ public sealed class MainMenuController : ILoadUnit, IConstructed, IDisposable
 
     public async Task LoadAsync(CancellationToken cancellationToken)
     {
-        ObjectDisposedException.ThrowIf(_disposed, nameof(MainMenuController));
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(MainMenuController));
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, _lifetimeToken);
         var token = linked.Token;
         token.ThrowIfCancellationRequested();
@@ -113,7 +114,8 @@ public sealed class MainMenuController : ILoadUnit, IConstructed, IDisposable
 
     public void Construct()
     {
-        ObjectDisposedException.ThrowIf(_disposed, nameof(MainMenuController));
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(MainMenuController));
         if (IsConstructed)
             return;
         _settingsViewProxy.SetActiveMainMenuBtn(false);
