@@ -16,6 +16,9 @@ internal sealed class TemplateAssets(IAssetService inner) : IAssetService
     /// <summary>Instances of these keys fail with their exception.</summary>
     public Dictionary<string, Exception> Failing { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Instances of these keys are made by their function instead of from a template.</summary>
+    public Dictionary<string, Func<Component>> Makers { get; } = new(StringComparer.Ordinal);
+
     public List<string> Instantiated { get; } = [];
 
     public List<string> Despawned { get; } = [];
@@ -32,12 +35,24 @@ internal sealed class TemplateAssets(IAssetService inner) : IAssetService
             await hold.Task;
         if (Failing.TryGetValue(id.Value, out var failure))
             throw failure;
+        if (Makers.TryGetValue(id.Value, out var make))
+        {
+            var made = (T)make();
+            made.Transform.SetParent(parent, keepWorldPose: false);
+            return made;
+        }
         return await inner.InstantiateAsync<T>(id, parent, cancellationToken);
     }
 
     public void Despawn(PrefabId id, Component? instance)
     {
         Despawned.Add(id.Value);
+        if (Makers.ContainsKey(id.Value))
+        {
+            if (instance is not null)
+                instance.World.Destroy(instance.Object);
+            return;
+        }
         inner.Despawn(id, instance);
     }
 

@@ -99,8 +99,11 @@ public sealed class CollectiblesView : UiPanel
             selectedDescription.SetWrapper(collectibleDescription);
     }
 
+    /// <summary>Unselects the live buttons and reports the picked one; a button with no item is ignored.</summary>
     public void CollectibleSelected(CollectibleItemButton collectibleItemButton)
     {
+        if (collectibleItemButton.ItemID is null)
+            return;
         foreach (var button in _collectibleButtons)
             button.Unselect();
         OnConfigSelected?.Invoke(collectibleItemButton.ItemID);

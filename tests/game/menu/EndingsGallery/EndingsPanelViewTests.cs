@@ -16,8 +16,14 @@ public sealed class EndingsPanelViewTests : IDisposable
     private readonly EndingsPanelView _panel;
     private readonly List<DifficultyConfig> _difficulties =
     [
-        Authored.Make<DifficultyConfig>(("difficultyID", 0), ("name", new LocalizedStringWrapper("Difficulty", "GuestName"))),
-        Authored.Make<DifficultyConfig>(("difficultyID", 7), ("name", new LocalizedStringWrapper("Difficulty", "CourierName"))),
+        Authored.Make<DifficultyConfig>(
+            ("difficultyID", 0),
+            ("name", new LocalizedStringWrapper("Difficulty", "GuestName"))
+        ),
+        Authored.Make<DifficultyConfig>(
+            ("difficultyID", 7),
+            ("name", new LocalizedStringWrapper("Difficulty", "CourierName"))
+        ),
     ];
 
     public EndingsPanelViewTests() => _panel = _content.Instantiate<EndingsPanelView>("EndingsPanelView");
@@ -28,7 +34,10 @@ public sealed class EndingsPanelViewTests : IDisposable
         new("Lodge", index, secret, new LocalizedStringWrapper("Endings", "FrozenTitle"));
 
     private static EndingsCatalog Catalog(int regular, params int[] secret) =>
-        new([.. Enumerable.Range(0, regular).Select(index => Entry(index)), .. secret.Select(index => Entry(index, true))]);
+        new([
+            .. Enumerable.Range(0, regular).Select(index => Entry(index)),
+            .. secret.Select(index => Entry(index, true)),
+        ]);
 
     private static CompletedEndingInfo Done(int index, int difficulty = 0) => new("Lodge", index, difficulty);
 
@@ -72,7 +81,14 @@ public sealed class EndingsPanelViewTests : IDisposable
         Assert.Equal([("Lodge", 1)], asked);
         Assert.Equal(3, _panel.Items.Count);
         var secret = _panel.Items[2];
-        Assert.Equal((false, true, false), (secret.hiddenStateRoot!.ActiveSelf, secret.revealedStateRoot!.ActiveSelf, secret.rewardButton!.Object.ActiveSelf));
+        Assert.Equal(
+            (false, true, false),
+            (
+                secret.hiddenStateRoot!.ActiveSelf,
+                secret.revealedStateRoot!.ActiveSelf,
+                secret.rewardButton!.Object.ActiveSelf
+            )
+        );
         Assert.Equal("icons/difficulty-0.png", secret.difficultyImage!.Texture);
     }
 
@@ -127,7 +143,13 @@ public sealed class EndingsPanelViewTests : IDisposable
     public void Of_two_records_for_one_ending_the_first_decides_and_a_card_title_wins_over_the_title()
     {
         var catalog = new EndingsCatalog([
-            new EndingCatalogEntry("Lodge", 2, false, new LocalizedStringWrapper("Endings", "CarTitle"), new LocalizedStringWrapper("Endings", "CarCardTitle")),
+            new EndingCatalogEntry(
+                "Lodge",
+                2,
+                false,
+                new LocalizedStringWrapper("Endings", "CarTitle"),
+                new LocalizedStringWrapper("Endings", "CarCardTitle")
+            ),
         ]);
 
         _panel.Construct(catalog, [Done(2, 0), Done(2, 7)], _difficulties);
