@@ -17,6 +17,9 @@ public sealed class CollectibleViewSwipeHandler : Component, IBeginDragHandler, 
     /// <summary>Rate, per second, at which the applied spin follows the drag.</summary>
     internal float smooth = 10f;
 
+    /// <summary>Rate, per second, at which the last drag speed fades while no drag runs; a new drag starts from rest.</summary>
+    internal float inertiaDamping = 2f;
+
     [RuntimeOnly]
     private Transform? _target;
 
@@ -73,6 +76,8 @@ public sealed class CollectibleViewSwipeHandler : Component, IBeginDragHandler, 
     {
         if (!Liveness.IsAlive(_target) || !Liveness.IsAlive(_cam))
             return;
+        if (!_isDragging)
+            _swipeVelocity *= 1f - Math.Clamp(World.Time.Delta * inertiaDamping, 0f, 1f);
         var goal = _isDragging ? _swipeVelocity : Vector2.Zero;
         var t = Math.Clamp(World.Time.Delta * smooth, 0f, 1f);
         _currentVelocity += (goal - _currentVelocity) * t;
