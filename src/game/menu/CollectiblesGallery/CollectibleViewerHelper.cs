@@ -9,7 +9,10 @@ using Rimehall.Engine.Tasks;
 namespace CodeBase.CollectiblesGallery;
 
 /// <summary>The menu scene's 3D viewer of the gallery: shows the selected item's model under its pivot, for its own camera.</summary>
-/// <remarks>At most one model loads at a time; a selection while one loads changes the texts but not the model.</remarks>
+/// <remarks>
+/// At most one model loads at a time; a selection while one loads changes the texts but not the model. Its camera
+/// draws only while the gallery is on screen, so a model never shows over the menu itself.
+/// </remarks>
 public sealed class CollectibleViewerHelper : Component
 {
     internal Transform pivot = null!;
@@ -42,6 +45,8 @@ public sealed class CollectibleViewerHelper : Component
         _assetService = assetService;
         galleryPresenter.ViewSwipeHandler?.Construct(viewCamera, pivot);
         galleryPresenter.OnConfigSelected += SelectCollectible;
+        galleryPresenter.OnShownChanged += ShowCamera;
+        ShowCamera(galleryPresenter.IsShown);
         if (galleryPresenter.TryGetCollectedItem(out var config) && config is not null)
             SelectCollectible(config);
     }
@@ -64,8 +69,16 @@ public sealed class CollectibleViewerHelper : Component
 
     protected override void OnDestroyed()
     {
-        if (_galleryPresenter is not null)
-            _galleryPresenter.OnConfigSelected -= SelectCollectible;
+        if (_galleryPresenter is null)
+            return;
+        _galleryPresenter.OnConfigSelected -= SelectCollectible;
+        _galleryPresenter.OnShownChanged -= ShowCamera;
+    }
+
+    private void ShowCamera(bool shown)
+    {
+        if (Liveness.IsAlive(viewCamera))
+            viewCamera.Enabled = shown;
     }
 
     private async Task LoadModelAsync(CollectibleConfig config, CancellationToken token)

@@ -35,6 +35,12 @@ public sealed class CollectiblesGalleryPresenter(
     /// <summary>Raised with the config of the item the player selected.</summary>
     public event Action<CollectibleConfig>? OnConfigSelected;
 
+    /// <summary>Raised with true when the gallery shows and false when it hides.</summary>
+    public event Action<bool>? OnShownChanged;
+
+    /// <summary>Whether the gallery is on screen.</summary>
+    public bool IsShown { get; private set; }
+
     public bool IsLoaded { get; set; }
 
     public bool IsConstructed { get; set; }
@@ -80,12 +86,14 @@ public sealed class CollectiblesGalleryPresenter(
     {
         ViewSwipeHandler?.ResetRotation();
         LoadedView.Show();
+        SetShown(true);
     }
 
     public void Hide()
     {
         if (Liveness.IsAlive(_view))
             _view.Hide();
+        SetShown(false);
     }
 
     /// <summary>The config of the first collected id that names one; false with nothing collected.</summary>
@@ -118,6 +126,12 @@ public sealed class CollectiblesGalleryPresenter(
                 configs.Add(config);
         }
         return configs;
+    }
+
+    private void SetShown(bool shown)
+    {
+        IsShown = shown;
+        OnShownChanged?.Invoke(shown);
     }
 
     private void ConfigSelected(string? collectibleID)

@@ -23,7 +23,7 @@ public sealed class CollectiblesGalleryTests : IDisposable
     }
 
     [Fact]
-    public void With_nothing_collected_every_button_is_empty_idle_and_the_counter_reads_none_of_all()
+    public void With_nothing_collected_every_button_is_empty_idle_and_the_viewer_draws_only_while_the_gallery_shows()
     {
         Catalogue(4);
         _gallery.Ready();
@@ -33,8 +33,14 @@ public sealed class CollectiblesGalleryTests : IDisposable
         Assert.Empty(view.CollectibleButtons);
         Assert.Equal(4, view.EmptyButtons.Count);
         Assert.All(view.EmptyButtons, button => Assert.False(button.button!.IsUsable));
-        Assert.Null(_gallery.Viewer().Selected);
+        var viewer = _gallery.Viewer();
+        Assert.Null(viewer.Selected);
         Assert.False(view.canvas!.Enabled);
+        Assert.False(viewer.viewCamera.Enabled);
+        _gallery.Presenter.Show();
+        Assert.True(viewer.viewCamera.Enabled);
+        view.closeButton!.Click();
+        Assert.Equal((false, false), (view.canvas.Enabled, viewer.viewCamera.Enabled));
     }
 
     [Fact]
