@@ -1,5 +1,6 @@
 using CodeBase.Bootstrap;
 using CodeBase.CollectiblesGallery;
+using CodeBase.Utility.Logging;
 using Rimehall.Engine.Scopes;
 
 namespace CodeBase.MainMenu;
@@ -26,7 +27,16 @@ public sealed class MainMenuScope : SceneScope
         builder.EntryPoint<MainMenuFlow>();
     }
 
-    protected override void OnStart() => Build();
+    // The menu's services live under the root's; a menu scene opened on its own, as a tool draws it, stays a backdrop.
+    protected override void OnStart()
+    {
+        if (FindParent() is null)
+        {
+            Log.Loading.W("The main menu's scene was opened without the root scope; the menu stays down.");
+            return;
+        }
+        Build();
+    }
 
     // The root survives every scene load; an authored parent still wins.
     protected override SceneScope? FindParent() => Parent ?? FindBuilt<BootstrapScope>(World);

@@ -61,6 +61,21 @@ public sealed class BootstrapScopeTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_s_scope_builds_under_the_root_and_its_flow_takes_the_loading_screen_down()
+    {
+        var root = Boot();
+        for (var frame = 0; frame < 30; frame++)
+            _world.Step(0.02f);
+
+        var menu = SceneScope.FindBuilt<MainMenuScope>(_world)!;
+        Assert.Same(root.Resolve<ICollectiblesGallery>(), menu.Resolve<ICollectiblesGallery>());
+        var controller = menu.Resolve<MainMenuController>();
+        Assert.Equal((true, true), (controller.IsLoaded, controller.IsConstructed));
+        Assert.False(root.Resolve<LoadingScreen>().Object.ActiveInHierarchy);
+        Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void The_root_lists_its_load_units_and_constructed_services_in_registration_order_and_readies_all()
     {
         var scope = Boot();
