@@ -49,6 +49,7 @@ public sealed class BootstrapScope : SceneScope
         builder.RegisterAdminPanelSettings();
         builder.RegisterAds(AdContainerExtensions.ControllerAddress(platformDetector));
         builder.RegisterCollectibles();
+        builder.RegisterCollectiblesGallery();
         builder.RegisterContentUnlock();
         builder.Singleton<CosmeticCatalog>().As<ICosmeticCatalog>().As<ILoadUnit>();
         builder.Singleton<CosmeticLoadoutService>().As<ICosmeticLoadout>().As<ILoadUnit>();

@@ -1,3 +1,6 @@
+using CodeBase.CollectiblesGallery;
+using CodeBase.Flow.Interfaces;
+using CodeBase.ResourceManagement.Loading;
 using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Collectibles;
@@ -9,6 +12,19 @@ public static class CollectiblesContainerExtensions
     public static ScopeBuilder RegisterCollectibles(this ScopeBuilder builder)
     {
         builder.Singleton<CollectibleService>().AsSelf().AsInterfaces();
+        return builder;
+    }
+
+    /// <summary>The gallery of the root scope, readied at start-up, and the icons and models it keeps for the run.</summary>
+    public static ScopeBuilder RegisterCollectiblesGallery(this ScopeBuilder builder)
+    {
+        builder
+            .Singleton<CollectiblesGalleryPresenter>()
+            .AsSelf()
+            .As<ICollectiblesGallery>()
+            .As<ILoadUnit>()
+            .As<IConstructed>();
+        builder.Singleton<CollectiblesRuntimeCache>().AsSelf();
         return builder;
     }
 }

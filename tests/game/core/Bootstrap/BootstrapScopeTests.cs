@@ -2,6 +2,7 @@ using System.Reflection;
 using CodeBase.Ad;
 using CodeBase.Bootstrap;
 using CodeBase.Collectibles;
+using CodeBase.CollectiblesGallery;
 using CodeBase.ContentUnlock;
 using CodeBase.Cosmetics;
 using CodeBase.Currency;
@@ -60,6 +61,21 @@ public sealed class BootstrapScopeTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_s_scope_builds_under_the_root_and_its_flow_takes_the_loading_screen_down()
+    {
+        var root = Boot();
+        for (var frame = 0; frame < 30; frame++)
+            _world.Step(0.02f);
+
+        var menu = SceneScope.FindBuilt<MainMenuScope>(_world)!;
+        Assert.Same(root.Resolve<ICollectiblesGallery>(), menu.Resolve<ICollectiblesGallery>());
+        var controller = menu.Resolve<MainMenuController>();
+        Assert.Equal((true, true), (controller.IsLoaded, controller.IsConstructed));
+        Assert.False(root.Resolve<LoadingScreen>().Object.ActiveInHierarchy);
+        Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void The_root_lists_its_load_units_and_constructed_services_in_registration_order_and_readies_all()
     {
         var scope = Boot();
@@ -77,6 +93,7 @@ public sealed class BootstrapScopeTests : IDisposable
                 typeof(AdProxy),
                 typeof(RewardRequestService),
                 typeof(CollectibleService),
+                typeof(CollectiblesGalleryPresenter),
                 typeof(CosmeticCatalog),
                 typeof(CosmeticLoadoutService),
                 typeof(AppUpdateSystem),
@@ -95,6 +112,7 @@ public sealed class BootstrapScopeTests : IDisposable
                 typeof(GraphicsService),
                 typeof(LanguageService),
                 typeof(SettingsViewViewProxy),
+                typeof(CollectiblesGalleryPresenter),
             ],
             scope.ResolveAll<IConstructed>().Select(service => service.GetType())
         );
@@ -117,7 +135,9 @@ public sealed class BootstrapScopeTests : IDisposable
         var scope = Boot();
 
         Assert.Same(scope.Resolve<CollectibleService>(), scope.Resolve<ICollectibleService>());
-        Assert.Same(scope.Resolve<ICurrencyService>(), scope.ResolveAll<ILoadUnit>()[15]);
+        Assert.Same(scope.Resolve<ICurrencyService>(), scope.ResolveAll<ILoadUnit>()[16]);
+        Assert.Same(scope.Resolve<CollectiblesGalleryPresenter>(), scope.Resolve<ICollectiblesGallery>());
+        Assert.Same(scope.Resolve<CollectiblesRuntimeCache>(), scope.Resolve<CollectiblesRuntimeCache>());
         Assert.IsType<PlatformDetector>(scope.Resolve<IPlatformDetector>());
         Assert.False(scope.TryResolve<PlatformDetector>(out _));
         Assert.False(scope.TryResolve<ContentAccessService>(out _));

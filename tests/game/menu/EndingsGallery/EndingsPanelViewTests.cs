@@ -1,0 +1,174 @@
+using CodeBase.Endings;
+using CodeBase.EndingsGallery;
+using CodeBase.Progress;
+using CodeBase.Settings.Difficulty;
+using CodeBase.Utility.Localization;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Menu;
+using Rimehall.Game.Tests.Settings;
+
+namespace Rimehall.Game.Tests.EndingsGallery;
+
+public sealed class EndingsPanelViewTests : IDisposable
+{
+    private readonly MenuContentWorld _content = new();
+    private readonly EndingsPanelView _panel;
+    private readonly List<DifficultyConfig> _difficulties =
+    [
+        Authored.Make<DifficultyConfig>(
+            ("difficultyID", 0),
+            ("name", new LocalizedStringWrapper("Difficulty", "GuestName"))
+        ),
+        Authored.Make<DifficultyConfig>(
+            ("difficultyID", 7),
+            ("name", new LocalizedStringWrapper("Difficulty", "CourierName"))
+        ),
+    ];
+
+    public EndingsPanelViewTests() => _panel = _content.Instantiate<EndingsPanelView>("EndingsPanelView");
+
+    public void Dispose() => _content.Dispose();
+
+    private static EndingCatalogEntry Entry(int index, bool secret = false) =>
+        new("Lodge", index, secret, new LocalizedStringWrapper("Endings", "FrozenTitle"));
+
+    private static EndingsCatalog Catalog(int regular, params int[] secret) =>
+        new([
+            .. Enumerable.Range(0, regular).Select(index => Entry(index)),
+            .. secret.Select(index => Entry(index, true)),
+        ]);
+
+    private static CompletedEndingInfo Done(int index, int difficulty = 0) => new("Lodge", index, difficulty);
+
+    public static TheoryData<int, int[], int[], string> Percentages =>
+        new()
+        {
+            { 0, [], [], "0%" },
+            { 0, [9], [9], "0%" },
+            { 8, [], [0], "13%" },
+            { 3, [], [0, 2], "67%" },
+            { 4, [9], [9], "0%" },
+            { 2, [], [0, 1, 1], "100%" },
+        };
+
+    [Theory]
+    [MemberData(nameof(Percentages))]
+    public void The_percentage_counts_regular_endings_only_rounding_halves_away_from_zero(
+        int regular,
+        int[] secret,
+        int[] completed,
+        string shown
+    )
+    {
+        _panel.Construct(Catalog(regular, secret), [.. completed.Select(index => Done(index))], _difficulties);
+
+        Assert.Equal(shown, _panel.completionPercentText!.Value);
+    }
+
+    [Fact]
+    public void A_secret_ending_gets_a_card_only_once_completed_and_a_locked_card_asks_for_its_reveal()
+    {
+        var asked = new List<(string, int)>();
+        _panel.OnEndingUnlockRequested += (level, index) => asked.Add((level, index));
+
+        _panel.Construct(Catalog(2, 5), [], _difficulties);
+        var locked = _panel.Items.Count;
+        _panel.Items[1].rewardButton!.Click();
+        _panel.Construct(Catalog(2, 5), [Done(5)], _difficulties);
+
+        Assert.Equal(2, locked);
+        Assert.Equal([("Lodge", 1)], asked);
+        Assert.Equal(3, _panel.Items.Count);
+        var secret = _panel.Items[2];
+        Assert.Equal(
+            (false, true, false),
+            (
+                secret.hiddenStateRoot!.ActiveSelf,
+                secret.revealedStateRoot!.ActiveSelf,
+                secret.rewardButton!.Object.ActiveSelf
+            )
+        );
+        Assert.Equal("icons/difficulty-0.png", secret.difficultyImage!.Texture);
+    }
+
+    [Fact]
+    public void A_rebuild_destroys_the_cards_of_the_last_one()
+    {
+        _panel.Construct(Catalog(3), [], _difficulties);
+        var first = _panel.Items.ToList();
+
+        _panel.Construct(Catalog(3), [], _difficulties);
+        _content.Step();
+
+        Assert.All(first, card => Assert.False(Liveness.IsAlive(card)));
+        Assert.Equal(3, _panel.itemsParent.ChildCount);
+    }
+
+    public static TheoryData<int, bool, string?, bool, string> DifficultyMarks =>
+        new()
+        {
+            // Revealed by an advertisement: no mark, no label.
+            { -1, false, null, false, "" },
+            { 0, true, "icons/difficulty-0.png", true, "Guest" },
+            // Beyond the pictures, but a difficulty has that id: the name alone.
+            { 7, false, null, true, "Courier" },
+            // A picture, but no difficulty has that id: an empty label.
+            { 3, true, "icons/difficulty-3.png", true, "" },
+        };
+
+    [Theory]
+    [MemberData(nameof(DifficultyMarks))]
+    public void A_completed_card_marks_the_difficulty_it_was_reached_at(
+        int difficultyId,
+        bool imageShown,
+        string? picture,
+        bool labelShown,
+        string label
+    )
+    {
+        _panel.Construct(Catalog(1), [Done(0, difficultyId)], _difficulties);
+        _content.Step();
+        var card = _panel.Items[0];
+
+        Assert.True(card.revealedStateRoot!.ActiveSelf);
+        Assert.False(card.rewardButton!.Object.ActiveSelf);
+        Assert.Equal((imageShown, picture), (card.difficultyImage!.Object.ActiveSelf, card.difficultyImage.Texture));
+        Assert.Equal(labelShown, card.difficultyLabel!.Object.ActiveSelf);
+        if (labelShown)
+            Assert.Equal(label, card.difficultyLabel.Value);
+    }
+
+    [Fact]
+    public void Of_two_records_for_one_ending_the_first_decides_and_a_card_title_wins_over_the_title()
+    {
+        var catalog = new EndingsCatalog([
+            new EndingCatalogEntry(
+                "Lodge",
+                2,
+                false,
+                new LocalizedStringWrapper("Endings", "CarTitle"),
+                new LocalizedStringWrapper("Endings", "CarCardTitle")
+            ),
+        ]);
+
+        _panel.Construct(catalog, [Done(2, 0), Done(2, 7)], _difficulties);
+        _content.Step();
+
+        Assert.Equal("Guest", _panel.Items[0].difficultyLabel!.Value);
+        Assert.Equal("By car", _panel.Items[0].title!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_close_button_reports_and_hides_the_gallery()
+    {
+        var closed = 0;
+        _panel.OnClose += () => closed++;
+        _panel.Show();
+
+        _panel.closeButton!.Click();
+
+        Assert.Equal(1, closed);
+        Assert.False(_panel.canvas!.Enabled);
+    }
+}
