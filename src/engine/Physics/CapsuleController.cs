@@ -36,8 +36,20 @@ public sealed class CapsuleController : CapsuleCollider
 
     private readonly List<ControllerHit> _pendingHits = [];
 
+    /// <summary>Metres the transform may have moved between two moves and still count as left where the last one ended.</summary>
+    private const float TeleportDistance = 0.01f;
+
     /// <summary>Lowest point of the skin capsule when the current try began, metres (world y).</summary>
     private float _feetAtStart;
+
+    /// <summary>Where the last move left the transform, world space.</summary>
+    private Vector3 _endPosition;
+
+    /// <summary>True once a move has set <see cref="_endPosition"/>.</summary>
+    private bool _hasEndPosition;
+
+    /// <summary>World height, metres, of the walkable contact the current try landed on; NaN when it landed on none.</summary>
+    private float _groundY = float.NaN;
 
     public CapsuleController()
     {
@@ -91,6 +103,7 @@ public sealed class CapsuleController : CapsuleCollider
         if (displacement.Length() < _minMoveDistance)
             return ContactSides.None;
         Physics.SyncTransforms();
+        var groundBefore = IsGrounded && !Teleported() && displacement.Y <= 0f ? _groundY : float.NaN;
         var start = WorldCenter;
         var position = Recover(start);
         var lateral = displacement with { Y = 0f };
@@ -106,9 +119,17 @@ public sealed class CapsuleController : CapsuleCollider
             _pendingHits.Clear();
             flags = Attempt(ref position, displacement, 0f, out _);
         }
+        if (
+            !float.IsNaN(groundBefore)
+            && (flags & ContactSides.Below) == 0
+            && StepDown(ref position, from.Y, groundBefore)
+        )
+            flags |= ContactSides.Below;
         ReportHits();
         position = Recover(position);
         Transform.Position += position - start;
+        _endPosition = Transform.Position;
+        _hasEndPosition = true;
         var delta = World.Time.Delta;
         Velocity = delta > 0f ? (position - start) / delta : Vector3.Zero;
         Flags = flags;
@@ -121,6 +142,7 @@ public sealed class CapsuleController : CapsuleCollider
     {
         var flags = ContactSides.None;
         landed = false;
+        _groundY = float.NaN;
         _feetAtStart = position.Y - FeetOffset();
         var lift = Math.Max(displacement.Y, 0f) + stepUp;
         var lifted = 0f;
@@ -138,6 +160,36 @@ public sealed class CapsuleController : CapsuleCollider
         if (drop > 0f && Slide(ref position, -Vector3.UnitY * drop, Pass.Down, out landed))
             flags |= ContactSides.Below;
         return flags;
+    }
+
+    /// <summary>True when something other than a move placed the transform since the last move ended.</summary>
+    private bool Teleported() =>
+        !_hasEndPosition
+        || Vector3.DistanceSquared(Transform.Position, _endPosition) > TeleportDistance * TeleportDistance;
+
+    /// <summary>
+    /// Keeps a grounded walker on ground that falls away under it (stairs and slopes taken downhill faster than it is
+    /// pressed down): lowers it onto walkable ground found straight below, no more than <see cref="StepOffset"/> under
+    /// the ground it stood on (<paramref name="groundY"/>, metres) and so that the whole move drops no more than that
+    /// from <paramref name="startY"/> (the centre's height, metres, when the move began).
+    /// </summary>
+    /// <remarks>Rolling over the edge of a taller ledge keeps the edge as the ground stood on, so the walker falls.</remarks>
+    private bool StepDown(ref Vector3 position, float startY, float groundY)
+    {
+        var reach = _stepOffset - (startY - position.Y) + Backoff;
+        if (reach <= 0f || !Sweep(position, -Vector3.UnitY, reach, out var hit))
+            return false;
+        var walkable = MathF.Cos(_slopeLimit * (MathF.PI / 180f));
+        var travel = MathF.Max(hit.Distance - Backoff, 0f);
+        var landing = position - Vector3.UnitY * travel;
+        if (hit.Point.Y + _stepOffset + Backoff < groundY)
+            return false;
+        if (hit.Normal.Y < walkable && !OnWalkableEdge(hit, landing, walkable))
+            return false;
+        position = landing;
+        _groundY = hit.Point.Y;
+        _pendingHits.Add(new ControllerHit(this, hit.Collider, hit.Point, hit.Normal, -Vector3.UnitY, reach - travel));
+        return true;
     }
 
     internal override Quaternion WorldShapeRotation(Vector3 scale) => Quaternion.Identity;
@@ -211,6 +263,7 @@ public sealed class CapsuleController : CapsuleCollider
             if (pass == Pass.Down && (hit.Normal.Y >= walkable || OnWalkableEdge(hit, position, walkable)))
             {
                 landed = true;
+                _groundY = hit.Point.Y;
                 break;
             }
             var plane = SlidePlane(hit.Normal, pass, walkable);
