@@ -10,7 +10,8 @@ namespace Rimehall.Engine.Physics;
 /// <remarks>
 /// It has no gravity of its own: the caller adds falling to the displacement. It keeps a gap of
 /// <see cref="SkinWidth"/> from geometry, climbs surfaces no steeper than <see cref="SlopeLimit"/> (also when not
-/// grounded) and steps up ledges no higher than <see cref="StepOffset"/>. It is itself a collider, so queries,
+/// grounded) and steps up ledges no higher than <see cref="StepOffset"/>; going down stairs and walkable slopes, a
+/// grounded capsule is stepped down by as much to stay on the ground. It is itself a collider, so queries,
 /// triggers and bodies see it, and it never rotates with its transform.
 /// </remarks>
 public sealed class CapsuleController : CapsuleCollider
@@ -65,7 +66,7 @@ public sealed class CapsuleController : CapsuleCollider
         set => _slopeLimit = Math.Clamp(value, 0f, 90f);
     }
 
-    /// <summary>Highest ledge, metres, that a sideways move steps onto.</summary>
+    /// <summary>Highest ledge, metres, that a sideways move steps onto, and the deepest drop a grounded move steps down.</summary>
     public float StepOffset
     {
         get => _stepOffset;
