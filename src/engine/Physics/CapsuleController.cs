@@ -25,6 +25,9 @@ public sealed class CapsuleController : CapsuleCollider
     /// <summary>Metres past an edge, and above it, where the surface beyond a contact is probed.</summary>
     private const float EdgeProbe = 0.02f;
 
+    /// <summary>Metres the transform may have moved between two moves and still count as left where the last one ended.</summary>
+    private const float TeleportDistance = 0.01f;
+
     private const int SlideIterations = 5;
     private const int RecoverIterations = 4;
 
@@ -36,9 +39,6 @@ public sealed class CapsuleController : CapsuleCollider
     internal int ControllerIndex = -1;
 
     private readonly List<ControllerHit> _pendingHits = [];
-
-    /// <summary>Metres the transform may have moved between two moves and still count as left where the last one ended.</summary>
-    private const float TeleportDistance = 0.01f;
 
     /// <summary>Lowest point of the skin capsule when the current try began, metres (world y).</summary>
     private float _feetAtStart;
