@@ -10,7 +10,8 @@ namespace Rimehall.Engine.Physics;
 /// <remarks>
 /// It has no gravity of its own: the caller adds falling to the displacement. It keeps a gap of
 /// <see cref="SkinWidth"/> from geometry, climbs surfaces no steeper than <see cref="SlopeLimit"/> (also when not
-/// grounded) and steps up ledges no higher than <see cref="StepOffset"/>. It is itself a collider, so queries,
+/// grounded) and steps up ledges no higher than <see cref="StepOffset"/>; going down stairs and walkable slopes, a
+/// grounded capsule is stepped down by as much to stay on the ground. It is itself a collider, so queries,
 /// triggers and bodies see it, and it never rotates with its transform.
 /// </remarks>
 public sealed class CapsuleController : CapsuleCollider
@@ -23,6 +24,9 @@ public sealed class CapsuleController : CapsuleCollider
 
     /// <summary>Metres past an edge, and above it, where the surface beyond a contact is probed.</summary>
     private const float EdgeProbe = 0.02f;
+
+    /// <summary>Metres the transform may have moved between two moves and still count as left where the last one ended.</summary>
+    private const float TeleportDistance = 0.01f;
 
     private const int SlideIterations = 5;
     private const int RecoverIterations = 4;
@@ -39,6 +43,15 @@ public sealed class CapsuleController : CapsuleCollider
     /// <summary>Lowest point of the skin capsule when the current try began, metres (world y).</summary>
     private float _feetAtStart;
 
+    /// <summary>Where the last move left the transform, world space.</summary>
+    private Vector3 _endPosition;
+
+    /// <summary>True once a move has set <see cref="_endPosition"/>.</summary>
+    private bool _hasEndPosition;
+
+    /// <summary>World height, metres, of the walkable contact the current try landed on; NaN when it landed on none.</summary>
+    private float _groundY = float.NaN;
+
     public CapsuleController()
     {
         Radius = 0.5f;
@@ -53,7 +66,7 @@ public sealed class CapsuleController : CapsuleCollider
         set => _slopeLimit = Math.Clamp(value, 0f, 90f);
     }
 
-    /// <summary>Highest ledge, metres, that a sideways move steps onto.</summary>
+    /// <summary>Highest ledge, metres, that a sideways move steps onto, and the deepest drop a grounded move steps down.</summary>
     public float StepOffset
     {
         get => _stepOffset;
@@ -91,6 +104,7 @@ public sealed class CapsuleController : CapsuleCollider
         if (displacement.Length() < _minMoveDistance)
             return ContactSides.None;
         Physics.SyncTransforms();
+        var groundBefore = IsGrounded && !Teleported() && displacement.Y <= 0f ? _groundY : float.NaN;
         var start = WorldCenter;
         var position = Recover(start);
         var lateral = displacement with { Y = 0f };
@@ -106,9 +120,17 @@ public sealed class CapsuleController : CapsuleCollider
             _pendingHits.Clear();
             flags = Attempt(ref position, displacement, 0f, out _);
         }
+        if (
+            !float.IsNaN(groundBefore)
+            && (flags & ContactSides.Below) == 0
+            && StepDown(ref position, from.Y, groundBefore)
+        )
+            flags |= ContactSides.Below;
         ReportHits();
         position = Recover(position);
         Transform.Position += position - start;
+        _endPosition = Transform.Position;
+        _hasEndPosition = true;
         var delta = World.Time.Delta;
         Velocity = delta > 0f ? (position - start) / delta : Vector3.Zero;
         Flags = flags;
@@ -121,6 +143,7 @@ public sealed class CapsuleController : CapsuleCollider
     {
         var flags = ContactSides.None;
         landed = false;
+        _groundY = float.NaN;
         _feetAtStart = position.Y - FeetOffset();
         var lift = Math.Max(displacement.Y, 0f) + stepUp;
         var lifted = 0f;
@@ -138,6 +161,36 @@ public sealed class CapsuleController : CapsuleCollider
         if (drop > 0f && Slide(ref position, -Vector3.UnitY * drop, Pass.Down, out landed))
             flags |= ContactSides.Below;
         return flags;
+    }
+
+    /// <summary>True when something other than a move placed the transform since the last move ended.</summary>
+    private bool Teleported() =>
+        !_hasEndPosition
+        || Vector3.DistanceSquared(Transform.Position, _endPosition) > TeleportDistance * TeleportDistance;
+
+    /// <summary>
+    /// Keeps a grounded walker on ground that falls away under it (stairs and slopes taken downhill faster than it is
+    /// pressed down): lowers it onto walkable ground found straight below, no more than <see cref="StepOffset"/> under
+    /// the ground it stood on (<paramref name="groundY"/>, metres) and so that the whole move drops no more than that
+    /// from <paramref name="startY"/> (the centre's height, metres, when the move began).
+    /// </summary>
+    /// <remarks>Rolling over the edge of a taller ledge keeps the edge as the ground stood on, so the walker falls.</remarks>
+    private bool StepDown(ref Vector3 position, float startY, float groundY)
+    {
+        var reach = _stepOffset - (startY - position.Y) + Backoff;
+        if (reach <= 0f || !Sweep(position, -Vector3.UnitY, reach, out var hit))
+            return false;
+        var walkable = MathF.Cos(_slopeLimit * (MathF.PI / 180f));
+        var travel = MathF.Max(hit.Distance - Backoff, 0f);
+        var landing = position - Vector3.UnitY * travel;
+        if (hit.Point.Y + _stepOffset + Backoff < groundY)
+            return false;
+        if (hit.Normal.Y < walkable && !OnWalkableEdge(hit, landing, walkable))
+            return false;
+        position = landing;
+        _groundY = hit.Point.Y;
+        _pendingHits.Add(new ControllerHit(this, hit.Collider, hit.Point, hit.Normal, -Vector3.UnitY, reach - travel));
+        return true;
     }
 
     internal override Quaternion WorldShapeRotation(Vector3 scale) => Quaternion.Identity;
@@ -211,6 +264,7 @@ public sealed class CapsuleController : CapsuleCollider
             if (pass == Pass.Down && (hit.Normal.Y >= walkable || OnWalkableEdge(hit, position, walkable)))
             {
                 landed = true;
+                _groundY = hit.Point.Y;
                 break;
             }
             var plane = SlidePlane(hit.Normal, pass, walkable);
