@@ -6,6 +6,7 @@ using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Tests.Content;
+using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Rendering;
 
@@ -85,6 +86,12 @@ public sealed class ArtLoadingTests
         var drops = shut.Select((point, i) => point.Y - open[i].Y).ToArray();
         Assert.InRange(drops.Max(), 0.025f, 0.035f);
         Assert.True(drops.Count(drop => MathF.Abs(drop) > 1e-5f) < drops.Length / 10, "only the jaw moves");
+        var stepBytes = Allocations.FewestPerRound(() =>
+        {
+            shapes.SetWeight(0, 50f);
+            world.Step(1f / 60f);
+        });
+        Assert.Equal(0, stepBytes);
     }
 
     [Fact]

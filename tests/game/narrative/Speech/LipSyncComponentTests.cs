@@ -225,6 +225,14 @@ public sealed class LipSyncComponentTests : IDisposable
             seen.Add(Mouth(body));
         }
         Assert.True(seen.Distinct().Count() > 10, "the mouth moves with the voice");
+        var fewest = long.MaxValue;
+        for (var round = 0; round < 5 && fewest > 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _world.Step(Frame);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
     }
 
     private static AudioClip Tone(string name)
