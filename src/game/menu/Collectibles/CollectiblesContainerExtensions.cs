@@ -27,4 +27,11 @@ public static class CollectiblesContainerExtensions
         builder.Singleton<CollectiblesRuntimeCache>().AsSelf();
         return builder;
     }
+
+    /// <summary>The in-level popup proxy, for a gameplay core scope: a singleton, as itself and every interface it implements.</summary>
+    public static ScopeBuilder RegisterCollectiblesGameplay(this ScopeBuilder builder)
+    {
+        builder.Singleton<CollectibleGameplayProxy>().AsSelf().AsInterfaces();
+        return builder;
+    }
 }
