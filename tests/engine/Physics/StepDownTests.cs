@@ -26,30 +26,52 @@ public sealed class StepDownTests
     public void Going_down_stairs_keeps_the_walker_grounded_every_frame(float speed)
     {
         using var world = new World();
-        var top = StairCount * Rise;
-        PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 40));
-        PhysicsScene.AddBox(world, "Landing", new Vector3(0, top - 0.5f, -2.5f), new Vector3(3, 1, 5));
-        // Thin boards, one under another: a walker let down through a tread would end below its top.
-        for (var i = 1; i < StairCount; i++)
-            PhysicsScene.AddBox(
-                world,
-                $"Tread{i}",
-                new Vector3(0, top - i * Rise - 0.01f, (i - 0.5f) * Tread),
-                new Vector3(3, 0.02f, Tread)
-            );
+        var top = BuildStairs(world, null);
         var walker = Settle(world, new Vector3(0, top, -1f));
+        var hits = walker.Object.AddComponent<HitRecorder>();
         var end = StairCount * Tread + 1f;
         var previous = walker.Transform.Position.Y;
         while (walker.Transform.Position.Z < end)
         {
+            hits.Hits.Clear();
             PressedMove(walker, speed);
             var feet = walker.Transform.Position;
             Assert.True(walker.IsGrounded, $"lost the ground at {feet}, {speed} m/s");
             Assert.True(previous - feet.Y <= Rise + 0.01f, $"dropped {previous - feet.Y:0.000} m at {feet}");
             Assert.True(feet.Y >= StairTop(feet.Z, walker.Radius, top) - 0.005f, $"below the treads at {feet}");
+            Assert.Single(hits.Hits, hit => hit.MoveDirection.Y < -0.99f);
             previous = feet.Y;
         }
         Assert.InRange(walker.Transform.Position.Y, 0f, walker.SkinWidth + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_walker_moved_by_its_transform_or_carried_by_its_parent_keeps_to_the_stairs(bool carried)
+    {
+        using var world = new World();
+        var carrier = new SceneObject(world, "Carrier").Transform;
+        var top = BuildStairs(world, carried ? carrier : null);
+        var walker = Settle(world, new Vector3(0, top, -1f));
+        if (carried)
+            walker.Transform.SetParent(carrier);
+        const float Speed = 3.5f;
+        while (walker.Transform.Position.Z < StairCount * Tread + 1f)
+        {
+            var down = walker.IsGrounded ? Press : Gravity * Seconds;
+            if (carried)
+            {
+                carrier.Position += new Vector3(2f * Seconds, 0, 0);
+                walker.Move(new Vector3(0, -down * Seconds, Speed * Seconds));
+            }
+            else
+            {
+                walker.Transform.Position += new Vector3(0, 0, Speed * Seconds);
+                walker.Move(new Vector3(0, -down * Seconds, 0));
+            }
+            Assert.True(walker.IsGrounded, $"lost the ground at {walker.Transform.Position}");
+        }
     }
 
     [Theory]
@@ -162,6 +184,30 @@ public sealed class StepDownTests
         Assert.True(walker.IsGrounded);
     }
 
+    /// <summary>A floor, a landing and thin treads going down along +z, under <paramref name="parent"/>; the landing's height, metres.</summary>
+    private static float BuildStairs(World world, Transform? parent)
+    {
+        var top = StairCount * Rise;
+        var boxes = new List<BoxCollider>
+        {
+            PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 40)),
+            PhysicsScene.AddBox(world, "Landing", new Vector3(0, top - 0.5f, -2.5f), new Vector3(3, 1, 5)),
+        };
+        // Thin boards, one under another: a walker let down through a tread would end below its top.
+        for (var i = 1; i < StairCount; i++)
+            boxes.Add(
+                PhysicsScene.AddBox(
+                    world,
+                    $"Tread{i}",
+                    new Vector3(0, top - i * Rise - 0.01f, (i - 0.5f) * Tread),
+                    new Vector3(3, 0.02f, Tread)
+                )
+            );
+        foreach (var box in boxes)
+            box.Transform.SetParent(parent);
+        return top;
+    }
+
     /// <summary>One frame of the game's walking: pressed down while grounded, otherwise falling from rest.</summary>
     private static void PressedMove(CapsuleController walker, float speed)
     {
@@ -201,5 +247,13 @@ public sealed class StepDownTests
         var front = z + radius;
         var step = Math.Clamp((int)MathF.Floor(front / Tread) + 1, 0, StairCount);
         return front < 0f ? top : top - step * Rise;
+    }
+
+    /// <summary>Keeps every controller hit it hears.</summary>
+    private sealed class HitRecorder : Component, IControllerHitListener
+    {
+        public readonly List<ControllerHit> Hits = [];
+
+        public void OnControllerHit(in ControllerHit hit) => Hits.Add(hit);
     }
 }
