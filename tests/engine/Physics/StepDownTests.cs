@@ -150,16 +150,21 @@ public sealed class StepDownTests
         Assert.True(airborne >= 10, $"in the air for only {airborne} of 60 frames");
     }
 
-    [Fact]
-    public void A_teleported_walker_is_not_pulled_down_to_the_ground()
+    [Theory]
+    [InlineData(0f, 0f, 0.25f)]
+    [InlineData(-3f, 3f, 0f)]
+    public void A_teleported_walker_is_not_pulled_down_to_the_ground(float fromX, float toX, float rise)
     {
         using var world = new World();
         PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 40));
-        var walker = Settle(world, Vector3.Zero);
-        walker.Transform.Position = new Vector3(0, 0.25f, 0);
+        PhysicsScene.AddBox(world, "Dais", new Vector3(-4f, -0.25f, 0), new Vector3(4, 1, 4));
+        var standing = fromX < -1f ? 0.25f : 0f;
+        var walker = Settle(world, new Vector3(fromX, standing, 0));
+        var height = walker.Transform.Position.Y + rise;
+        walker.Transform.Position = new Vector3(toX, height, 0);
         walker.Move(new Vector3(0, -Press * Seconds, 0.05f));
         Assert.False(walker.IsGrounded);
-        Assert.Equal(0.25f - Press * Seconds, walker.Transform.Position.Y, 3);
+        Assert.Equal(height - Press * Seconds, walker.Transform.Position.Y, 3);
     }
 
     [Fact]
