@@ -46,9 +46,14 @@ public sealed class StepDownTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_walker_moved_by_its_transform_or_carried_by_its_parent_keeps_to_the_stairs(bool carried)
+    [InlineData(false, 0f, 0f)]
+    [InlineData(true, 2f, 0f)]
+    [InlineData(true, 0f, -8f)]
+    public void A_walker_moved_by_its_transform_or_carried_by_its_parent_keeps_to_the_stairs(
+        bool carried,
+        float carrierX,
+        float carrierY
+    )
     {
         using var world = new World();
         var carrier = new SceneObject(world, "Carrier").Transform;
@@ -62,7 +67,7 @@ public sealed class StepDownTests
             var down = walker.IsGrounded ? Press : Gravity * Seconds;
             if (carried)
             {
-                carrier.Position += new Vector3(2f * Seconds, 0, 0);
+                carrier.Position += new Vector3(carrierX, carrierY, 0) * Seconds;
                 walker.Move(new Vector3(0, -down * Seconds, Speed * Seconds));
             }
             else
