@@ -25,7 +25,10 @@ public sealed class CapsuleController : CapsuleCollider
     /// <summary>Metres past an edge, and above it, where the surface beyond a contact is probed.</summary>
     private const float EdgeProbe = 0.02f;
 
-    /// <summary>Metres the transform may have moved between two moves and still count as left where the last one ended.</summary>
+    /// <summary>
+    /// Metres the transform may have been moved up or down in its parent, between two moves, and still count as left
+    /// where the last one ended.
+    /// </summary>
     private const float TeleportDistance = 0.01f;
 
     private const int SlideIterations = 5;
@@ -45,6 +48,12 @@ public sealed class CapsuleController : CapsuleCollider
 
     /// <summary>Where the last move left the transform, world space.</summary>
     private Vector3 _endPosition;
+
+    /// <summary>Where the last move left the transform, in the space of <see cref="_endParent"/>.</summary>
+    private Vector3 _endLocalPosition;
+
+    /// <summary>The transform's parent when the last move ended.</summary>
+    private Transform? _endParent;
 
     /// <summary>True once a move has set <see cref="_endPosition"/>.</summary>
     private bool _hasEndPosition;
@@ -104,7 +113,7 @@ public sealed class CapsuleController : CapsuleCollider
         if (displacement.Length() < _minMoveDistance)
             return ContactSides.None;
         Physics.SyncTransforms();
-        var groundBefore = IsGrounded && !Teleported() && displacement.Y <= 0f ? _groundY : float.NaN;
+        var groundBefore = IsGrounded && displacement.Y <= 0f ? GroundSinceLastMove() : float.NaN;
         var start = WorldCenter;
         var position = Recover(start);
         var lateral = displacement with { Y = 0f };
@@ -130,6 +139,8 @@ public sealed class CapsuleController : CapsuleCollider
         position = Recover(position);
         Transform.Position += position - start;
         _endPosition = Transform.Position;
+        _endLocalPosition = Transform.LocalPosition;
+        _endParent = Transform.Parent;
         _hasEndPosition = true;
         var delta = World.Time.Delta;
         Velocity = delta > 0f ? (position - start) / delta : Vector3.Zero;
@@ -163,10 +174,26 @@ public sealed class CapsuleController : CapsuleCollider
         return flags;
     }
 
-    /// <summary>True when something other than a move placed the transform since the last move ended.</summary>
-    private bool Teleported() =>
-        !_hasEndPosition
-        || Vector3.DistanceSquared(Transform.Position, _endPosition) > TeleportDistance * TeleportDistance;
+    /// <summary>
+    /// World height, metres, of the ground the last move ended on, carried along with the transform's parent; NaN when
+    /// there is none or the transform was placed elsewhere since (a teleport).
+    /// </summary>
+    /// <remarks>
+    /// A parent carrying the capsule is no teleport, nor is a shift sideways within the capsule's radius (root motion,
+    /// a frame at a time), which leaves it over the ground it stood on; a change of parent or height is.
+    /// </remarks>
+    private float GroundSinceLastMove()
+    {
+        if (!_hasEndPosition || Transform.Parent != _endParent)
+            return float.NaN;
+        var localShift = Transform.LocalPosition - _endLocalPosition;
+        var shift = _endParent?.TransformVector(localShift) ?? localShift;
+        Dimensions(Transform.LossyScale, out var radius, out _);
+        if (MathF.Abs(shift.Y) > TeleportDistance || (shift with { Y = 0f }).Length() > radius)
+            return float.NaN;
+        var carried = Transform.Position - _endPosition - shift;
+        return _groundY + carried.Y;
+    }
 
     /// <summary>
     /// Keeps a grounded walker on ground that falls away under it (stairs and slopes taken downhill faster than it is

@@ -26,30 +26,57 @@ public sealed class StepDownTests
     public void Going_down_stairs_keeps_the_walker_grounded_every_frame(float speed)
     {
         using var world = new World();
-        var top = StairCount * Rise;
-        PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 40));
-        PhysicsScene.AddBox(world, "Landing", new Vector3(0, top - 0.5f, -2.5f), new Vector3(3, 1, 5));
-        // Thin boards, one under another: a walker let down through a tread would end below its top.
-        for (var i = 1; i < StairCount; i++)
-            PhysicsScene.AddBox(
-                world,
-                $"Tread{i}",
-                new Vector3(0, top - i * Rise - 0.01f, (i - 0.5f) * Tread),
-                new Vector3(3, 0.02f, Tread)
-            );
+        var top = BuildStairs(world, null);
         var walker = Settle(world, new Vector3(0, top, -1f));
+        var hits = walker.Object.AddComponent<HitRecorder>();
         var end = StairCount * Tread + 1f;
         var previous = walker.Transform.Position.Y;
         while (walker.Transform.Position.Z < end)
         {
+            hits.Hits.Clear();
             PressedMove(walker, speed);
             var feet = walker.Transform.Position;
             Assert.True(walker.IsGrounded, $"lost the ground at {feet}, {speed} m/s");
             Assert.True(previous - feet.Y <= Rise + 0.01f, $"dropped {previous - feet.Y:0.000} m at {feet}");
             Assert.True(feet.Y >= StairTop(feet.Z, walker.Radius, top) - 0.005f, $"below the treads at {feet}");
+            Assert.Single(hits.Hits, hit => hit.MoveDirection.Y < -0.99f);
             previous = feet.Y;
         }
         Assert.InRange(walker.Transform.Position.Y, 0f, walker.SkinWidth + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(true, 2f, 0f)]
+    [InlineData(true, 0f, -8f)]
+    public void A_walker_moved_by_its_transform_or_carried_by_its_parent_keeps_to_the_stairs(
+        bool carried,
+        float carrierX,
+        float carrierY
+    )
+    {
+        using var world = new World();
+        var carrier = new SceneObject(world, "Carrier").Transform;
+        var top = BuildStairs(world, carried ? carrier : null);
+        var walker = Settle(world, new Vector3(0, top, -1f));
+        if (carried)
+            walker.Transform.SetParent(carrier);
+        const float Speed = 3.5f;
+        while (walker.Transform.Position.Z < StairCount * Tread + 1f)
+        {
+            var down = walker.IsGrounded ? Press : Gravity * Seconds;
+            if (carried)
+            {
+                carrier.Position += new Vector3(carrierX, carrierY, 0) * Seconds;
+                walker.Move(new Vector3(0, -down * Seconds, Speed * Seconds));
+            }
+            else
+            {
+                walker.Transform.Position += new Vector3(0, 0, Speed * Seconds);
+                walker.Move(new Vector3(0, -down * Seconds, 0));
+            }
+            Assert.True(walker.IsGrounded, $"lost the ground at {walker.Transform.Position}");
+        }
     }
 
     [Theory]
@@ -128,16 +155,21 @@ public sealed class StepDownTests
         Assert.True(airborne >= 10, $"in the air for only {airborne} of 60 frames");
     }
 
-    [Fact]
-    public void A_teleported_walker_is_not_pulled_down_to_the_ground()
+    [Theory]
+    [InlineData(0f, 0f, 0.25f)]
+    [InlineData(-3f, 3f, 0f)]
+    public void A_teleported_walker_is_not_pulled_down_to_the_ground(float fromX, float toX, float rise)
     {
         using var world = new World();
         PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 40));
-        var walker = Settle(world, Vector3.Zero);
-        walker.Transform.Position = new Vector3(0, 0.25f, 0);
+        PhysicsScene.AddBox(world, "Dais", new Vector3(-4f, -0.25f, 0), new Vector3(4, 1, 4));
+        var standing = fromX < -1f ? 0.25f : 0f;
+        var walker = Settle(world, new Vector3(fromX, standing, 0));
+        var height = walker.Transform.Position.Y + rise;
+        walker.Transform.Position = new Vector3(toX, height, 0);
         walker.Move(new Vector3(0, -Press * Seconds, 0.05f));
         Assert.False(walker.IsGrounded);
-        Assert.Equal(0.25f - Press * Seconds, walker.Transform.Position.Y, 3);
+        Assert.Equal(height - Press * Seconds, walker.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -160,6 +192,30 @@ public sealed class StepDownTests
         });
         Assert.Equal(0, allocated);
         Assert.True(walker.IsGrounded);
+    }
+
+    /// <summary>A floor, a landing and thin treads going down along +z, under <paramref name="parent"/>; the landing's height, metres.</summary>
+    private static float BuildStairs(World world, Transform? parent)
+    {
+        var top = StairCount * Rise;
+        var boxes = new List<BoxCollider>
+        {
+            PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 40)),
+            PhysicsScene.AddBox(world, "Landing", new Vector3(0, top - 0.5f, -2.5f), new Vector3(3, 1, 5)),
+        };
+        // Thin boards, one under another: a walker let down through a tread would end below its top.
+        for (var i = 1; i < StairCount; i++)
+            boxes.Add(
+                PhysicsScene.AddBox(
+                    world,
+                    $"Tread{i}",
+                    new Vector3(0, top - i * Rise - 0.01f, (i - 0.5f) * Tread),
+                    new Vector3(3, 0.02f, Tread)
+                )
+            );
+        foreach (var box in boxes)
+            box.Transform.SetParent(parent);
+        return top;
     }
 
     /// <summary>One frame of the game's walking: pressed down while grounded, otherwise falling from rest.</summary>
@@ -201,5 +257,13 @@ public sealed class StepDownTests
         var front = z + radius;
         var step = Math.Clamp((int)MathF.Floor(front / Tread) + 1, 0, StairCount);
         return front < 0f ? top : top - step * Rise;
+    }
+
+    /// <summary>Keeps every controller hit it hears.</summary>
+    private sealed class HitRecorder : Component, IControllerHitListener
+    {
+        public readonly List<ControllerHit> Hits = [];
+
+        public void OnControllerHit(in ControllerHit hit) => Hits.Add(hit);
     }
 }
