@@ -140,6 +140,22 @@ public sealed class EndingsPanelViewTests : IDisposable
     }
 
     [Fact]
+    public void A_card_without_a_difficulty_label_leaves_its_difficulty_mark_as_it_was()
+    {
+        _panel.Construct(Catalog(1), [Done(0, 0)], _difficulties);
+        var card = _panel.Items[0];
+        card.difficultyLabel = null;
+
+        card.Construct(Entry(0), Done(0, -1), null, () => { });
+
+        Assert.True(card.revealedStateRoot!.ActiveSelf);
+        Assert.Equal(
+            (true, "icons/difficulty-0.png"),
+            (card.difficultyImage!.Object.ActiveSelf, card.difficultyImage.Texture)
+        );
+    }
+
+    [Fact]
     public void Of_two_records_for_one_ending_the_first_decides_and_a_card_title_wins_over_the_title()
     {
         var catalog = new EndingsCatalog([

@@ -91,19 +91,30 @@ public sealed class MainMenuControllerTests
         Assert.Empty(menu.Errors);
     }
 
-    [Fact]
-    public void A_scene_load_that_fails_is_logged_takes_the_loading_screen_down_and_ends_the_session_it_began()
+    [Theory]
+    [InlineData(false, new string[0])]
+    [InlineData(true, new[] { "start Lodge 1", "end" })]
+    public void A_start_that_fails_behind_the_loading_screen_is_logged_takes_the_screen_down_and_ends_only_its_own_session(
+        bool failAtSceneLoad,
+        string[] sessions
+    )
     {
         using var menu = new MenuHarness(MenuHarness.Level("Lodge")).Ready();
 
         menu.Controller.StartGameplay();
         menu.Content.Step();
-        menu.Interstitials.Showing.Single().TrySetResult(true);
-        menu.Scenes.Load.TrySetException(new InvalidOperationException("no core scene"));
+        var interstitial = menu.Interstitials.Showing.Single();
+        if (failAtSceneLoad)
+        {
+            interstitial.TrySetResult(true);
+            menu.Scenes.Load.TrySetException(new InvalidOperationException("start broke"));
+        }
+        else
+            interstitial.TrySetException(new InvalidOperationException("start broke"));
         menu.Content.Step(3);
 
-        Assert.Contains(menu.Errors, error => error.Contains("[SCENE_LOADING]") && error.Contains("no core scene"));
-        Assert.Equal(["start Lodge 1", "end"], menu.Sessions.Journal);
+        Assert.Contains(menu.Errors, error => error.Contains("[SCENE_LOADING]") && error.Contains("start broke"));
+        Assert.Equal(sessions, menu.Sessions.Journal);
         Assert.False(menu.LoadingScreen.Object.ActiveSelf);
         Assert.False(menu.Controller.IsStartingGameplay);
     }
