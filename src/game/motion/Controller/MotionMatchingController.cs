@@ -662,7 +662,9 @@ public sealed class MotionMatchingController : Component
         if (!float.IsFinite(currentPlaybackScore) || !TryGetCurrentPlaybackFrame(context, out var frame))
             return true;
         currentPlaybackScore = MotionMatcher.ScoreInternal(database, frame, query);
-        return candidate.Score + MathF.Max(0f, SwitchScoreMargin) < currentPlaybackScore;
+        // The job search scores on its own scale; measure the candidate as the playing frame is measured.
+        var candidateScore = MotionMatcher.ScoreInternal(database, candidate.Frame, query);
+        return candidateScore + MathF.Max(0f, SwitchScoreMargin) < currentPlaybackScore;
     }
 
     private bool PhaseJumpIsLargeEnough(MotionMatchResult candidate)

@@ -71,6 +71,12 @@ public sealed class MotionMatchingInertializer : Component
     [RuntimeOnly]
     private Vector3[] appliedOffsets = [];
 
+    [RuntimeOnly]
+    private Vector3[] evaluatedLocalPositions = [];
+
+    [RuntimeOnly]
+    private bool restorePending;
+
     /// <summary>Hips and both feet found.</summary>
     public bool IsReady => hips is not null && leftFoot is not null && rightFoot is not null;
 
@@ -158,6 +164,22 @@ public sealed class MotionMatchingInertializer : Component
         elapsed = 0f;
     }
 
+    // Clips key few bone positions and the animation rewrites only keyed channels, so an offset written into a
+    // foot would stay for good: put back the evaluated positions before the next animation step.
+    protected override void OnUpdate() => RestoreEvaluatedPose();
+
+    protected override void OnDisabled() => RestoreEvaluatedPose();
+
+    private void RestoreEvaluatedPose()
+    {
+        if (!restorePending)
+            return;
+        restorePending = false;
+        for (var i = 0; i < applyOrder.Length; i++)
+            if (Liveness.IsAlive(applyOrder[i]))
+                applyOrder[i]!.LocalPosition = evaluatedLocalPositions[i];
+    }
+
     protected override void OnLateUpdate()
     {
         if (pendingInitialization)
@@ -199,7 +221,12 @@ public sealed class MotionMatchingInertializer : Component
         var w = 1f - Math.Clamp(elapsed / duration, 0f, 1f);
         FillAppliedOffsets();
         for (var i = 0; i < applyOrder.Length; i++)
-            readPositions[i] = Liveness.IsAlive(applyOrder[i]) ? applyOrder[i]!.Position : Vector3.Zero;
+        {
+            var alive = Liveness.IsAlive(applyOrder[i]);
+            readPositions[i] = alive ? applyOrder[i]!.Position : Vector3.Zero;
+            evaluatedLocalPositions[i] = alive ? applyOrder[i]!.LocalPosition : Vector3.Zero;
+        }
+        restorePending = true;
         for (var i = 0; i < applyOrder.Length; i++)
             if (Liveness.IsAlive(applyOrder[i]))
                 applyOrder[i]!.Position = readPositions[i] + appliedOffsets[i] * w;
@@ -238,6 +265,8 @@ public sealed class MotionMatchingInertializer : Component
         applyOrder = [.. bones.OrderBy(MotionBoneLookup.Depth)];
         readPositions = new Vector3[applyOrder.Length];
         appliedOffsets = new Vector3[applyOrder.Length];
+        evaluatedLocalPositions = new Vector3[applyOrder.Length];
+        restorePending = false;
     }
 
     private float WeightOf(int index) =>

@@ -2,6 +2,8 @@ using System.Numerics;
 using CodeBase.Motion.Controller;
 using CodeBase.Motion.Data;
 using CodeBase.Motion.Navigation;
+using CodeBase.Motion.Search;
+using Rimehall.Engine.Animation;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
@@ -12,6 +14,7 @@ namespace Rimehall.Game.Tests.Motion.Runtime;
 public sealed class WalkerTests : IDisposable
 {
     private const float Frame = 1f / 50f;
+
     private readonly World _world = new();
     private readonly AssetStore _store;
 
@@ -31,6 +34,59 @@ public sealed class WalkerTests : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_walker_starts_turns_runs_and_stops_at_its_goal_without_pops_or_sliding_locked_feet()
+    {
+        // The goal lies behind and to the left, so the walk starts, turns, runs and stops in one go.
+        var (controller, provider, agent) = Walker(footLock: true);
+        Run(1f);
+        agent.Speed = 3.2f;
+        provider.SetDestination(new Vector3(2, 0, -12));
+        var hips = BoneFinder.FindByName(controller.Transform, "Hips")!;
+        var intents = new HashSet<MotionIntent>();
+        var played = new HashSet<string>();
+        var (worstPop, worstStep, worstSlide) = (0f, 0f, 0f);
+        var lastHips = controller.Transform.InverseTransformPoint(hips.Position);
+        var locked = (Left: (Vector3?)null, Right: (Vector3?)null);
+        var leftFoot = BoneFinder.FindByName(controller.Transform, "LeftFoot")!;
+        var rightFoot = BoneFinder.FindByName(controller.Transform, "RightFoot")!;
+        AnimationClip? clip = null;
+        for (var i = 0; i < 50 * 14; i++)
+        {
+            _world.Step(Frame);
+            intents.Add(provider.LastIntent);
+            var switched = controller.Playback!.CurrentClip != clip;
+            clip = controller.Playback.CurrentClip;
+            played.Add(clip?.Name ?? "");
+            var local = controller.Transform.InverseTransformPoint(hips.Position);
+            var step = Vector3.Distance(local, lastHips);
+            if (switched && i > 0)
+                worstPop = MathF.Max(worstPop, step);
+            else
+                worstStep = MathF.Max(worstStep, step);
+            lastHips = local;
+            worstSlide = MathF.Max(
+                worstSlide,
+                Slide(controller.LeftFootLock, controller.ActiveFootLockWeight, leftFoot, ref locked.Left)
+            );
+            worstSlide = MathF.Max(
+                worstSlide,
+                Slide(controller.RightFootLock, controller.ActiveFootLockWeight, rightFoot, ref locked.Right)
+            );
+        }
+        var flat = new Vector2(controller.Transform.Position.X - 2f, controller.Transform.Position.Z + 12f);
+        Assert.True(flat.Length() < 0.8f, $"ended {flat.Length():0.00} m from the goal");
+        Assert.Contains(MotionIntent.Start, intents);
+        Assert.Contains(MotionIntent.Move, intents);
+        Assert.Equal(MotionIntent.Idle, provider.LastIntent);
+        Assert.Superset(new HashSet<string> { "WalkStart", "Run", "WalkStop", "Idle" }, played);
+        Assert.Contains(played, name => name.StartsWith("TurnInPlace", StringComparison.Ordinal));
+        // The hips seen from the root move less across a switch than in a plain frame of the run.
+        Assert.True(worstPop < 0.01f && worstPop < worstStep, $"hips jumped {worstPop:0.000} m at a switch");
+        Assert.True(worstSlide < 0.03f, $"a locked foot slid {worstSlide:0.000} m");
+        Assert.True(agent.IsOnNavMesh);
+    }
 
     [Fact]
     public void Disabling_during_an_action_frees_matching_and_re_enabling_never_raises_the_model()
@@ -78,12 +134,26 @@ public sealed class WalkerTests : IDisposable
         Assert.Equal(["KnockHit", "KnockHit"], heard.Take(2));
     }
 
+    // How far a foot has travelled over the ground since its lock reached full weight, metres, while it stays in contact.
+    private static float Slide(FootLockState state, float fullWeight, Transform foot, ref Vector3? heldAt)
+    {
+        if (!state.Active || state.Weight < fullWeight - 0.001f || state.ContactTime <= 0f)
+        {
+            heldAt = null;
+            return 0f;
+        }
+        heldAt ??= foot.Position;
+        var d = foot.Position - heldAt.Value;
+        return new Vector2(d.X, d.Z).Length();
+    }
+
     private (MotionMatchingController, NavMeshMotionQueryProvider, NavAgent) Walker(bool footLock)
     {
         var root = new SceneObject(_world, "Walker");
         root.SetActive(false);
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = 1.2f;
+        agent.StoppingDistance = 0.3f;
         var model = _world.Instantiate(_store.Load<ObjectTemplate>("motion/automaton-motion.glb").Asset);
         model.Transform.SetParent(root.Transform, keepWorldPose: false);
         var provider = root.AddComponent<NavMeshMotionQueryProvider>();
