@@ -187,6 +187,42 @@ public sealed class MotionMatchingController : Component
     [RuntimeOnly]
     private float nextSwitchTime;
 
+    [RuntimeOnly]
+    private string debugProvider = "none";
+
+    [RuntimeOnly]
+    private string debugClip = "none";
+
+    [RuntimeOnly]
+    private MotionClipKind debugKind;
+
+    [RuntimeOnly]
+    private float debugScore;
+
+    [RuntimeOnly]
+    private float debugFrameTime;
+
+    [RuntimeOnly]
+    private float debugPlaybackSpeed;
+
+    [RuntimeOnly]
+    private float debugLateralWarpVelocity;
+
+    [RuntimeOnly]
+    private string debugSearchStatus = "";
+
+    [RuntimeOnly]
+    private string debugSearchPath = "";
+
+    [RuntimeOnly]
+    private string debugLastMotionEvent = "";
+
+    [RuntimeOnly]
+    private float debugSecondaryWeight;
+
+    [RuntimeOnly]
+    private MotionDebugOverlay? overlay;
+
     /// <summary>Raised with each clip event marker the playing clip passes.</summary>
     public event Action<MotionEventMarker>? MotionEventTriggered;
 
@@ -322,17 +358,20 @@ public sealed class MotionMatchingController : Component
     public MotionScoreBreakdown LastScoreBreakdown => lastScoreBreakdown;
     public PoseErrorBreakdown LastPoseErrorBreakdown => lastPoseErrorBreakdown;
 
-    public string DebugProvider { get; private set; } = "none";
-    public string DebugClip { get; private set; } = "none";
-    public MotionClipKind DebugKind { get; private set; }
-    public float DebugScore { get; private set; }
-    public float DebugFrameTime { get; private set; }
-    public float DebugPlaybackSpeed { get; private set; }
-    public float DebugLateralWarpVelocity { get; private set; }
-    public string DebugSearchStatus { get; private set; } = "";
-    public string DebugSearchPath { get; private set; } = "";
-    public string DebugLastMotionEvent { get; private set; } = "";
-    public float DebugSecondaryWeight { get; private set; }
+    public string DebugProvider => debugProvider;
+    public string DebugClip => debugClip;
+    public MotionClipKind DebugKind => debugKind;
+    public float DebugScore => debugScore;
+    public float DebugFrameTime => debugFrameTime;
+    public float DebugPlaybackSpeed => debugPlaybackSpeed;
+    public float DebugLateralWarpVelocity => debugLateralWarpVelocity;
+    public string DebugSearchStatus => debugSearchStatus;
+    public string DebugSearchPath => debugSearchPath;
+    public string DebugLastMotionEvent => debugLastMotionEvent;
+    public float DebugSecondaryWeight => debugSecondaryWeight;
+
+    /// <summary>The screen panel while <see cref="DrawDebugOverlay"/> is on and the controller is enabled.</summary>
+    public MotionDebugOverlay? Overlay => overlay;
 
     private float Now => (float)World.Time.Time;
 
@@ -369,6 +408,7 @@ public sealed class MotionMatchingController : Component
     protected override void OnCreated()
     {
         animator ??= FindAnimator();
+        DropProviderComponentWithoutInterface();
         queryProvider = queryProviderComponent as IMotionQueryProvider;
         if (queryProvider is not null)
             return;
@@ -404,6 +444,8 @@ public sealed class MotionMatchingController : Component
         footIk = Companion<MotionMatchingFootIk>();
         playback = new MotionMatchingPlayback(Transform, animator, rootMotionRelay, inertializer);
         RebuildNativeFeatureCache();
+        if (drawDebugOverlay)
+            overlay = new MotionDebugOverlay(World, Object.Name);
     }
 
     // A disable mid-action must not leave matching locked, and the animated object must not keep its height
@@ -412,6 +454,8 @@ public sealed class MotionMatchingController : Component
     {
         playback?.Destroy();
         playback = null;
+        overlay?.Destroy();
+        overlay = null;
         footIk?.Clear();
         nativeFeatureCache?.Dispose();
         nativeFeatureCache = null;
@@ -462,8 +506,8 @@ public sealed class MotionMatchingController : Component
         if (TryBuildTurnChainResult(query, out var chained))
         {
             candidate = chained;
-            DebugSearchStatus = "Turn chain";
-            DebugSearchPath = "Managed Turn Chain";
+            debugSearchStatus = "Turn chain";
+            debugSearchPath = "Managed Turn Chain";
         }
         lastResult = candidate;
         if (!candidate.IsValid)
@@ -518,9 +562,9 @@ public sealed class MotionMatchingController : Component
 
     private MotionMatchResult RunSearchChain(ref MotionMatchingQuery query)
     {
-        DebugSearchPath = "";
+        debugSearchPath = "";
         var result = FindBestFrame(query);
-        DebugSearchStatus = result.IsValid ? "Preferred" : "Preferred rejected";
+        debugSearchStatus = result.IsValid ? "Preferred" : "Preferred rejected";
         if (!result.IsValid && query.RequiredTags != MotionClipTag.None)
         {
             query = query.WithoutRequiredTags();
@@ -553,9 +597,9 @@ public sealed class MotionMatchingController : Component
 
     private MotionMatchResult Fallback(MotionMatchResult result, string found, string rejected)
     {
-        DebugSearchStatus = result.IsValid ? found : rejected;
-        if (DebugSearchPath.Length > 0 && !DebugSearchPath.Contains("Fallback"))
-            DebugSearchPath += " Fallback";
+        debugSearchStatus = result.IsValid ? found : rejected;
+        if (debugSearchPath.Length > 0 && !debugSearchPath.Contains("Fallback"))
+            debugSearchPath += " Fallback";
         return result;
     }
 
@@ -583,15 +627,15 @@ public sealed class MotionMatchingController : Component
             && MotionJobMatcher.TryFindBestFrame(nativeFeatureCache, database, query, kind, filterByKind, out var job)
         )
         {
-            DebugSearchPath = "Job";
+            debugSearchPath = "Job";
             return job;
         }
         if (UseParallelSearch)
         {
-            DebugSearchPath = "Managed Parallel";
+            debugSearchPath = "Managed Parallel";
             return MotionMatcher.FindBestFrameParallel(database, query, kind, filterByKind);
         }
-        DebugSearchPath = "Managed";
+        debugSearchPath = "Managed";
         return MotionMatcher.FindBestFrame(database, query, kind, filterByKind);
     }
 
@@ -722,7 +766,7 @@ public sealed class MotionMatchingController : Component
             }
             playback.LateralRootVelocity = 0f;
             playback.FootLockRootWarpWeight = 1f;
-            DebugSearchStatus = "Action lock";
+            debugSearchStatus = "Action lock";
             return true;
         }
         if (queuedActionTags == MotionClipTag.None)
@@ -731,7 +775,7 @@ public sealed class MotionMatchingController : Component
         queuedActionTags = MotionClipTag.None;
         if (!TryFindActionFrame(tags, out var result))
         {
-            DebugSearchStatus = $"Action not found: {tags}";
+            debugSearchStatus = $"Action not found: {tags}";
             return false;
         }
         StartAction(result, tags);
@@ -774,7 +818,7 @@ public sealed class MotionMatchingController : Component
         CaptureVisualRoot();
         playback.Play(result, InertializationTime, 1f);
         currentPlaybackScore = result.Score;
-        DebugSearchStatus = $"Action: {tags}";
+        debugSearchStatus = $"Action: {tags}";
         RefreshReadOuts();
     }
 
@@ -815,7 +859,7 @@ public sealed class MotionMatchingController : Component
     private void Fire(MotionEventMarker marker)
     {
         var name = string.IsNullOrWhiteSpace(marker.Name) ? marker.Type.ToString() : marker.Name;
-        DebugLastMotionEvent = name;
+        debugLastMotionEvent = name;
         MotionEventTriggered?.Invoke(marker);
         motionEventTriggered.Invoke(name);
     }
@@ -1014,18 +1058,18 @@ public sealed class MotionMatchingController : Component
 
     private void RefreshReadOuts()
     {
-        DebugProvider = queryProviderComponent?.GetType().Name ?? "none";
+        debugProvider = queryProviderComponent?.GetType().Name ?? "none";
         var valid = lastResult.IsValid;
         var clips = database?.Clips;
         var index = lastResult.Frame.ClipIndex;
         var hasRecord = valid && clips is not null && index >= 0 && index < clips.Length;
-        DebugClip = valid ? lastResult.Clip!.Name : "none";
-        DebugKind = hasRecord ? clips![index].Kind : MotionClipKind.Unknown;
-        DebugScore = valid ? lastResult.Score : 0f;
-        DebugFrameTime = valid ? lastResult.Frame.Time : 0f;
-        DebugPlaybackSpeed = lastPlaybackSpeed;
-        DebugLateralWarpVelocity = playback?.LateralRootVelocity ?? 0f;
-        DebugSecondaryWeight = lastSecondaryWeight;
+        debugClip = valid ? lastResult.Clip!.Name : "none";
+        debugKind = hasRecord ? clips![index].Kind : MotionClipKind.Unknown;
+        debugScore = valid ? lastResult.Score : 0f;
+        debugFrameTime = valid ? lastResult.Frame.Time : 0f;
+        debugPlaybackSpeed = lastPlaybackSpeed;
+        debugLateralWarpVelocity = playback?.LateralRootVelocity ?? 0f;
+        debugSecondaryWeight = lastSecondaryWeight;
         lastScoreBreakdown =
             valid && lastQuery is not null
                 ? MotionMatcher.ScoreBreakdownInternal(database, lastResult.Frame, lastQuery)
@@ -1034,6 +1078,28 @@ public sealed class MotionMatchingController : Component
             valid && lastQuery is { HasCurrentPose: true }
                 ? PoseError(lastResult.Frame.Pose, lastQuery.CurrentPose)
                 : default;
+        overlay?.Show(OverlayText());
+    }
+
+    private string OverlayText()
+    {
+        var kind = PreferredKind?.ToString() ?? "Any";
+        var s = lastScoreBreakdown;
+        var p = lastPoseErrorBreakdown;
+        return $"""
+            Provider: {debugProvider}   Preferred: {kind}   Intent: {lastQuery?.Intent}
+            Search: {debugSearchStatus}   Path: {debugSearchPath}   Required: {lastQuery?.RequiredTags}
+            Last event: {debugLastMotionEvent}
+            Clip: {debugClip} ({debugKind})   Score: {debugScore:0.000}   Time: {debugFrameTime:0.00} s
+            Speed: {debugPlaybackSpeed:0.00}   Root warp: {lastLongitudinalWarp:0.00}   Lateral: {debugLateralWarpVelocity:0.00} m/s
+            Secondary weight: {debugSecondaryWeight:0.00}
+            Cost: velocity {s.Velocity:0.00}, angular {s.AngularVelocity:0.00}, turn {s.TurnDirection:0.00}/{s.TurnCoverage:0.00}
+                  trajectory {s.Trajectory:0.00}, facing {s.TrajectoryFacing:0.00}, pose {s.Pose:0.00}
+                  continuity {s.Continuity:0.00}, clip speed {s.ClipSpeed:0.00}
+            Pose error: hips {p.HipsPosition:0.000} m, feet {p.LeftFootPosition:0.000}/{p.RightFootPosition:0.000} m, contacts {p.ContactMismatches}
+                  extra bones {p.ExtraBonePosition:0.000} m
+            Visual root offset: {visualRootOffset.Length():0.000} m
+            """;
     }
 
     internal static PoseErrorBreakdown PoseError(in MotionPoseFeature frame, in MotionPoseFeature live)
@@ -1158,6 +1224,15 @@ public sealed class MotionMatchingController : Component
         nativeFeatureCache = null;
         if (UseJobSearch && database is not null && database.FlatFeatures.FrameCount > 0)
             nativeFeatureCache = new MotionNativeFeatureCache(database);
+    }
+
+    // Content may name a component that cannot provide queries; say so and fall back to the first that can.
+    private void DropProviderComponentWithoutInterface()
+    {
+        if (queryProviderComponent is null || queryProviderComponent is IMotionQueryProvider)
+            return;
+        World.Log.Warning(queryProviderComponent.GetType().Name + " does not implement IMotionQueryProvider.", this);
+        queryProviderComponent = null;
     }
 
     private void DisableWithError(string message)

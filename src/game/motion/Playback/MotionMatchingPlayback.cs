@@ -30,6 +30,7 @@ public sealed class MotionMatchingPlayback
     private readonly ClipNode?[] playables = new ClipNode?[InputCount];
     private readonly AnimationOutput output;
     private readonly World world;
+    private AnimationClip? currentClip;
     private int currentBaseInput;
     private int previousBaseInput = -1;
     private float currentSecondaryWeight;
@@ -58,7 +59,7 @@ public sealed class MotionMatchingPlayback
         graph.Play();
     }
 
-    public AnimationClip? CurrentClip { get; private set; }
+    public AnimationClip? CurrentClip => currentClip;
 
     /// <summary>Ignore root motion for one step after a playing clip wraps.</summary>
     public bool SuppressRootMotionOnLoop => true;
@@ -104,7 +105,7 @@ public sealed class MotionMatchingPlayback
         get
         {
             var node = playables[currentBaseInput];
-            if (node is not { IsValid: true } || CurrentClip is not { Length: > 0f } clip)
+            if (node is not { IsValid: true } || currentClip is not { Length: > 0f } clip)
                 return 0f;
             var time = node.Time % clip.Length;
             if (time < 0)
@@ -141,7 +142,7 @@ public sealed class MotionMatchingPlayback
         float playbackSpeed
     )
     {
-        var wasPlaying = CurrentClip is not null;
+        var wasPlaying = currentClip is not null;
         var captured = default(MotionMatchingInertializer.BonePositions);
         var hasPose = wasPlaying && inertializer is not null && inertializer.TryCapturePose(out captured);
         var pair = currentBaseInput == 0 ? 2 : 0;
@@ -156,7 +157,7 @@ public sealed class MotionMatchingPlayback
         previousSecondaryWeight = currentSecondaryWeight;
         currentBaseInput = pair;
         currentSecondaryWeight = share;
-        CurrentClip = primary.Clip;
+        currentClip = primary.Clip;
         blendTime = 0f;
         suppressRootMotionFrames = 1;
         if (hasPose)

@@ -112,6 +112,21 @@ public sealed class WalkerTests : IDisposable
     }
 
     [Fact]
+    public void The_overlay_lists_the_playing_clip_while_enabled_and_goes_with_the_controller()
+    {
+        var (controller, _, _) = Walker(footLock: false);
+        controller.Enabled = false;
+        controller.DrawDebugOverlay = true;
+        controller.Enabled = true;
+        Run(0.3f);
+        Assert.StartsWith(MotionDebugOverlay.Heading, controller.Overlay!.Value);
+        Assert.Contains("Clip: Idle (Idle)", controller.Overlay.Value);
+        Assert.Contains("Path: Managed", controller.Overlay.Value);
+        controller.Enabled = false;
+        Assert.Null(controller.Overlay);
+    }
+
+    [Fact]
     public void Requested_actions_are_refused_for_custom_and_empty_tags()
     {
         var (controller, _, _) = Walker(footLock: false);
