@@ -722,28 +722,43 @@ public sealed class MotionMatchingController : Component
 
     private MotionMatchingContext BuildContext()
     {
-        var index = -1;
-        var time = 0f;
-        if (database?.Clips is { } clips && playback?.CurrentClip is { } clip)
-        {
-            index = Array.FindIndex(clips, c => c.Clip == clip);
-            time = index >= 0 ? playback.CurrentNormalizedTime : 0f;
-        }
+        var (index, time) = FindPlayingClip();
         return new MotionMatchingContext(database, index, time);
     }
 
-    internal bool TryGetCurrentPlaybackFrame(MotionMatchingContext context, out MotionFeatureFrame frame)
+    /// <summary>The database index of the playing clip (−1 when none or unknown) and its normalized time (0 then).</summary>
+    private (int Index, float NormalizedTime) FindPlayingClip()
+    {
+        if (database?.Clips is not { } clips || playback?.CurrentClip is not { } clip)
+            return (-1, 0f);
+        for (var i = 0; i < clips.Length; i++)
+            if (clips[i].Clip == clip)
+                return (i, playback.CurrentNormalizedTime);
+        return (-1, 0f);
+    }
+
+    private bool TryGetCurrentPlaybackFrame(out MotionFeatureFrame frame)
+    {
+        var (index, time) = FindPlayingClip();
+        return TryGetPlaybackFrame(index, time, out frame);
+    }
+
+    private bool TryGetCurrentPlaybackFrame(MotionMatchingContext context, out MotionFeatureFrame frame) =>
+        TryGetPlaybackFrame(context.CurrentClipIndex, context.CurrentNormalizedTime, out frame);
+
+    /// <summary>The frame of a clip whose time lies nearest its normalized time, the first of equals.</summary>
+    private bool TryGetPlaybackFrame(int clipIndex, float normalizedTime, out MotionFeatureFrame frame)
     {
         frame = default;
-        if (!context.HasCurrentClip || database?.Clips is not { } clips || database.Frames is not { } frames)
+        if (clipIndex < 0 || database?.Clips is not { } clips || database.Frames is not { } frames)
             return false;
-        if (context.CurrentClipIndex >= clips.Length)
+        if (clipIndex >= clips.Length)
             return false;
-        var record = clips[context.CurrentClipIndex];
+        var record = clips[clipIndex];
         var (start, end) = FrameRange(record, frames.Length);
         if (start >= end)
             return false;
-        var target = context.CurrentNormalizedTime * MathF.Max(record.Length, MinLength);
+        var target = normalizedTime * MathF.Max(record.Length, MinLength);
         var best = start;
         for (var i = start + 1; i < end; i++)
             if (MathF.Abs(frames[i].Time - target) < MathF.Abs(frames[best].Time - target))
@@ -824,19 +839,19 @@ public sealed class MotionMatchingController : Component
 
     private void DispatchClipEvents()
     {
-        var context = BuildContext();
-        if (!context.HasCurrentClip)
+        var (index, time) = FindPlayingClip();
+        if (index < 0)
         {
             eventClipIndex = -1;
             eventTime = 0f;
             return;
         }
-        var record = database!.Clips![context.CurrentClipIndex];
-        var current = MathF.Max(record.Length, MinLength) * context.CurrentNormalizedTime;
-        if (context.CurrentClipIndex == eventClipIndex)
+        var record = database!.Clips![index];
+        var current = MathF.Max(record.Length, MinLength) * time;
+        if (index == eventClipIndex)
             FirePassedMarkers(record, eventTime, current);
         else
-            eventClipIndex = context.CurrentClipIndex;
+            eventClipIndex = index;
         eventTime = current;
     }
 
@@ -871,10 +886,9 @@ public sealed class MotionMatchingController : Component
             return false;
         if (playback.CurrentNormalizedTime < Math.Clamp(turnClipReselectionNormalizedTime, 0f, 1f))
             return false;
-        var context = BuildContext();
-        if (!context.HasCurrentClip)
+        var (index, _) = FindPlayingClip();
+        if (index < 0)
             return false;
-        var index = context.CurrentClipIndex;
         var limit = MathF.Max(0f, MathF.Abs(query.DesiredTurnAngle) - ChainCoverageSlack);
         if (query.TurnCoverageWeight > 0f && MathF.Abs(ClipSignedTurnAngle(index)) >= limit)
             return false;
@@ -1048,7 +1062,7 @@ public sealed class MotionMatchingController : Component
 
     private float EstimatedFutureFacing()
     {
-        if (TryGetCurrentPlaybackFrame(BuildContext(), out var frame))
+        if (TryGetCurrentPlaybackFrame(out var frame))
             return FacingOf(frame);
         return lastResult.IsValid ? FacingOf(lastResult.Frame) : 0f;
     }
@@ -1170,7 +1184,7 @@ public sealed class MotionMatchingController : Component
             || ActiveFootLockWeight <= 0f
             || leftFoot is null
             || rightFoot is null
-            || !TryGetCurrentPlaybackFrame(BuildContext(), out var frame)
+            || !TryGetCurrentPlaybackFrame(out var frame)
         )
         {
             leftFootLock = leftFootLock.Released();
