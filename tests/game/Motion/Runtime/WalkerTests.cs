@@ -127,6 +127,24 @@ public sealed class WalkerTests : IDisposable
     }
 
     [Fact]
+    public void Without_an_animator_or_a_provider_the_controller_logs_why_and_switches_itself_off()
+    {
+        var bare = new SceneObject(_world, "Bare");
+        var lonely = bare.AddComponent<MotionMatchingController>();
+        Assert.False(lonely.Enabled);
+        var withModel = _world.Instantiate(_store.Load<ObjectTemplate>("motion/automaton-motion.glb").Asset);
+        var unprovided = withModel.AddComponent<MotionMatchingController>();
+        Assert.False(unprovided.Enabled);
+        Assert.Equal(
+            [
+                "MotionMatchingController requires an Animator on this object or a child.",
+                "MotionMatchingController requires a component implementing IMotionQueryProvider.",
+            ],
+            _world.Log.Entries.Where(entry => entry.IsError).Select(entry => entry.Message)
+        );
+    }
+
+    [Fact]
     public void Requested_actions_are_refused_for_custom_and_empty_tags()
     {
         var (controller, _, _) = Walker(footLock: false);
