@@ -145,6 +145,30 @@ public sealed class WalkerTests : IDisposable
     }
 
     [Fact]
+    public void Searches_come_once_a_match_interval_and_not_at_all_while_game_time_stands_still()
+    {
+        var (controller, _, _) = Walker(footLock: false);
+        Run(0.2f);
+        // 0.15 s between searches is 7.5 frames of 0.02 s, so one comes every eighth frame: 6 a second.
+        Assert.Equal(6, CountSearches(controller, frames: 50));
+        _world.Time.TimeScale = 0f;
+        Assert.Equal(0, CountSearches(controller, frames: 50));
+    }
+
+    private int CountSearches(MotionMatchingController controller, int frames)
+    {
+        var searches = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = controller.LastQuery;
+            _world.Step(Frame);
+            if (!ReferenceEquals(before, controller.LastQuery))
+                searches++;
+        }
+        return searches;
+    }
+
+    [Fact]
     public void Requested_actions_are_refused_for_custom_and_empty_tags()
     {
         var (controller, _, _) = Walker(footLock: false);
