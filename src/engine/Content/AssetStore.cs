@@ -35,7 +35,7 @@ public sealed class AssetStore
     /// <summary>Number of keys currently loaded.</summary>
     public int LoadedCount => _loaded.Count;
 
-    /// <summary>Scans a content folder, makes the world's store (with the art loaders) and scene source, and adds the given content assemblies.</summary>
+    /// <summary>Scans a content folder, makes the world's store (with the art loaders and those of the content assemblies) and scene source, and adds the given content assemblies.</summary>
     public static AssetStore Mount(World world, string contentFolder, params Assembly[] contentAssemblies)
     {
         var types = ContentTypes.Of(world);
@@ -44,7 +44,20 @@ public sealed class AssetStore
         var store = world.AddService(new AssetStore(world, ContentIndex.Scan(contentFolder)));
         world.Scenes.Source = new ContentSceneSource(store);
         ArtLoaders.Register(store);
+        foreach (var assembly in contentAssemblies)
+            RegisterAssemblyLoaders(store, assembly);
         return store;
+    }
+
+    private static void RegisterAssemblyLoaders(AssetStore store, Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+            if (
+                typeof(IContentLoaders).IsAssignableFrom(type)
+                && type is { IsAbstract: false, IsInterface: false }
+                && type.GetConstructor(Type.EmptyTypes) is not null
+            )
+                ((IContentLoaders)Activator.CreateInstance(type)!).Register(store);
     }
 
     /// <summary>The store of a world, made by <see cref="Mount"/>.</summary>

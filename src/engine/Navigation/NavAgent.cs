@@ -68,7 +68,11 @@ public sealed class NavAgent : Component
     public Vector3 Destination { get; private set; }
 
     /// <summary>The simulated position on the mesh, at floor height.</summary>
-    public Vector3 NextPosition => _location.Found ? _location.Position : Transform.Position;
+    public Vector3 NextPosition
+    {
+        get => _location.Found ? _location.Position : Transform.Position;
+        set => SetNextPosition(value);
+    }
 
     /// <summary>Current velocity, metres per second.</summary>
     public Vector3 Velocity { get; set; }
@@ -133,6 +137,15 @@ public sealed class NavAgent : Component
     {
         IsStopped = true;
         Velocity = Vector3.Zero;
+    }
+
+    // An owner that moves the object itself (root motion) keeps the simulation on it without re-planning the path.
+    private void SetNextPosition(Vector3 position)
+    {
+        if (!IsActiveAndEnabled || !IsFinite(position))
+            return;
+        if (System.SamplePosition(position, SnapDistance, AreaMask, out var hit, AgentTypeId))
+            _location = hit;
     }
 
     /// <summary>Moves the agent at once to the mesh point nearest <paramref name="position"/>; re-plans a held destination.</summary>

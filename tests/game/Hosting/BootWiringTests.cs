@@ -1,14 +1,15 @@
 using System.Numerics;
+using CodeBase.Motion.Controller;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
-using Rimehall.Engine.Tests.Support;
 using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
 
-namespace Rimehall.Engine.Tests.Hosting;
+namespace Rimehall.Game.Tests.Hosting;
 
 public sealed class BootWiringTests : IDisposable
 {
@@ -16,9 +17,9 @@ public sealed class BootWiringTests : IDisposable
 
     public BootWiringTests()
     {
-        // The yard: a shipped scene of engine types alone, as the game's own boot scene needs the game's types.
+        // The yard, a shipped scene booted straight, without the game's boot scene; its walkers need the game's types.
         var content = Path.Combine(RepositoryRoot(), "content");
-        var parts = HostParts.ForContent(content);
+        var parts = HostParts.ForContent(content, typeof(MotionMatchingController).Assembly);
         parts = parts with { Settings = new StartSceneSettings(parts.Settings, "yard") };
         _host = new HeadlessHost(new() { Parts = parts }).Boot();
         _host.StepUntil(() => _host.BootTask.IsCompleted, timeoutSeconds: 5);
