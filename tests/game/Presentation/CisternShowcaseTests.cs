@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using CodeBase.Environment.FishSchool;
 using CodeBase.Environment.Fog;
@@ -28,7 +29,6 @@ public sealed class CisternShowcaseTests
         var school = find("School").GetComponent<FishSchoolController>()!;
         Assert.Equal(128, school.Fish.Length);
         Assert.Equal(2, school.fishVariants!.Length);
-        Assert.True(school.StepsScheduled > 5);
 
         var fog = RenderSystem.For(world).Settings.Fog;
         Assert.True(find("Camera").GetComponent<FogVolumeApplier>()!.IsApplying);
@@ -46,6 +46,15 @@ public sealed class CisternShowcaseTests
         Assert.Equal("Master/Music/Main", music.mainSource.Group!.Path);
         Assert.Equal("Master/Music/Decoy", music.decoySource!.Group!.Path);
         Assert.Equal(0, world.Log.ErrorCount);
+
+        // A step runs on the workers and is only collected once done, so a loaded machine may need more frames.
+        var waited = Stopwatch.StartNew();
+        while (school.StepsScheduled <= 5 && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            world.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+        Assert.True(school.StepsScheduled > 5, $"{school.StepsScheduled} school steps");
     }
 
     private static string RepositoryRoot()
