@@ -76,29 +76,34 @@ internal sealed class RaylibDeviceReader : IDisposable
         for (var i = 1; i < RaylibKeys.Codes.Length; i++)
         {
             var down = Raylib.IsKeyDown(RaylibKeys.Codes[i]);
-            for (var taps = _keyTaps.Settle(i, _keysDown[i], down); taps > 0; taps--)
+            if (!down)
+                _keyTaps.Released(i);
+            var taps = _keyTaps.Settle(i, _keysDown[i], down);
+            if (!down && Changed(ref _keysDown[i], down))
+                keyboard.QueueKey((Key)i, false);
+            for (; taps > 0; taps--)
             {
                 keyboard.QueueKey((Key)i, true);
                 keyboard.QueueKey((Key)i, false);
             }
-            if (Changed(ref _keysDown[i], down))
-                keyboard.QueueKey((Key)i, down);
+            if (down && Changed(ref _keysDown[i], down))
+                keyboard.QueueKey((Key)i, true);
         }
         for (var character = Raylib.GetCharPressed(); character != 0; character = Raylib.GetCharPressed())
             if (character <= char.MaxValue)
                 keyboard.QueueText((char)character);
     }
 
-    /// <summary>Logs the queued presses of keys already up again, which the key sample missed.</summary>
+    /// <summary>Logs the platform's queue of key presses; a key pressed again was released in between.</summary>
     private void LogKeyTaps()
     {
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = code is > 0 and < KeyCodeLimit ? _keyOfCode[code] : 0;
-            if (key == 0 || Raylib.IsKeyDown((KeyboardKey)code))
+            if (key == 0)
                 continue;
-            _keyTaps.Pressed(key);
             _keyTaps.Released(key);
+            _keyTaps.Pressed(key);
         }
     }
 
@@ -116,13 +121,16 @@ internal sealed class RaylibDeviceReader : IDisposable
         {
             var button = (Engine.Input.Devices.MouseButton)i;
             var down = Raylib.IsMouseButtonDown(MouseCodes[i]);
-            for (var taps = _mouseTaps.Settle(i, _mouseDown[i], down); taps > 0; taps--)
+            var taps = _mouseTaps.Settle(i, _mouseDown[i], down);
+            if (!down && Changed(ref _mouseDown[i], down))
+                mouse.QueueButton(button, false);
+            for (; taps > 0; taps--)
             {
                 mouse.QueueButton(button, true);
                 mouse.QueueButton(button, false);
             }
-            if (Changed(ref _mouseDown[i], down))
-                mouse.QueueButton(button, down);
+            if (down && Changed(ref _mouseDown[i], down))
+                mouse.QueueButton(button, true);
         }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)

@@ -4,9 +4,9 @@ namespace Rimehall.Engine.Input.Devices;
 /// <remarks>
 /// A platform that samples its buttons once a frame never sees a press and release that both land between two
 /// samples. A separate log of press and release events still does, but it may run up to a frame ahead of or behind
-/// the poll. So the poll stays the judge of what it saw, and a logged press followed by its release only counts as a
-/// tap of its own while the poll saw the button up and unchanged; any change the poll saw accounts for the logged
-/// activity, so nothing is counted twice.
+/// the poll. So the poll stays the judge of what it saw: a logged press followed by its release counts as a tap of its
+/// own only where the poll cannot account for it, and a change the poll saw uses up the logged tap it belongs to, so
+/// nothing is counted twice.
 /// </remarks>
 public sealed class TapLedger
 {
@@ -35,13 +35,21 @@ public sealed class TapLedger
 
     /// <summary>
     /// Returns how many whole taps (a press and then a release) to replay for <paramref name="button"/> this frame,
-    /// given what the poll saw at the last frame and now, and clears them.
+    /// given what the poll saw at the last frame and now, and clears them. Taps the poll missed come before a press
+    /// it saw and after a release it saw.
     /// </summary>
     public int Settle(int button, bool wasDown, bool isDown)
     {
         var taps = _taps[Checked(button)];
         _taps[button] = 0;
-        return wasDown || isDown ? 0 : taps;
+        if (wasDown == isDown)
+            return isDown ? 0 : taps;
+        if (isDown)
+            return _pending[button] ? taps : Math.Max(0, taps - 1);
+        // The poll saw a release the log has not: its release, when it comes, closes nothing.
+        if (taps == 0)
+            _pending[button] = false;
+        return Math.Max(0, taps - 1);
     }
 
     /// <summary>Forgets everything logged, as when the window loses focus.</summary>

@@ -15,6 +15,9 @@ public sealed class TapLedgerTests
     [InlineData("pr/d -/u", "0 0")] // the poll saw the press; its release is the same click
     [InlineData("p/u r/u", "0 1")] // the log ran ahead of the poll by a frame
     [InlineData("-/d pr/u", "0 0")] // the log ran behind: the poll's release accounts for it
+    [InlineData("prp/d r/u", "1 0")] // a double click whose second press the poll saw
+    [InlineData("p/d rpr/u", "0 1")] // a release the poll saw, then a click it missed
+    [InlineData("p/d -/u r/u", "0 0 0")] // the log ran behind the poll's release
     [InlineData("r/u", "0")] // a release without a logged press
     [InlineData("rpr/u", "1")]
     [InlineData("pr/u -/u", "1 0")] // taps are replayed once
