@@ -100,6 +100,7 @@ internal sealed class GameWindow : IHost, IDisposable
             return;
         _closed = true;
         _presenter?.Dispose();
+        _reader.Dispose();
         Raylib.CloseWindow();
     }
 

@@ -7,9 +7,16 @@ using RayMouse = Raylib_cs.MouseButton;
 namespace Rimehall.Desktop.Platform;
 
 /// <summary>Copies what the platform's keyboard, mouse, gamepads and focus did since the last frame into our devices.</summary>
-/// <remarks>Called after the platform polled its events and before the world steps, so the input phase sees them.</remarks>
-internal sealed class RaylibDeviceReader
+/// <remarks>
+/// Called after the platform polled its events and before the world steps, so the input phase sees them. The
+/// platform samples keys and buttons once a frame; taps too quick for that sample are found again from its queue of
+/// pressed keys and from the display's own button events, and replayed as a press and a release.
+/// </remarks>
+internal sealed class RaylibDeviceReader : IDisposable
 {
+    /// <summary>One past the platform's highest key code.</summary>
+    private const int KeyCodeLimit = 512;
+
     private static readonly RayMouse[] MouseCodes =
     [
         RayMouse.Left,
@@ -41,28 +48,68 @@ internal sealed class RaylibDeviceReader
     private readonly bool[] _keysDown = new bool[RaylibKeys.Codes.Length];
     private readonly bool[] _mouseDown = new bool[MouseCodes.Length];
     private readonly bool[,] _padDown = new bool[InputDevices.GamepadSlots, PadCodes.Length];
+    private readonly int[] _keyOfCode = KeyOfCode();
+    private readonly TapLedger _keyTaps = new(RaylibKeys.Codes.Length);
+    private readonly TapLedger _mouseTaps = new(MouseCodes.Length);
+    private readonly X11ButtonLog? _buttonLog = X11ButtonLog.TryOpen();
 
     public void Read(InputDevices devices, float pixelsPerPoint, int windowHeight)
     {
-        devices.QueueFocus(Raylib.IsWindowFocused());
+        var focused = Raylib.IsWindowFocused();
+        devices.QueueFocus(focused);
+        if (!focused)
+        {
+            _keyTaps.Clear();
+            _mouseTaps.Clear();
+        }
         ReadKeyboard(devices.Keyboard);
-        ReadMouse(devices.Mouse, pixelsPerPoint, windowHeight);
+        ReadMouse(devices.Mouse, pixelsPerPoint, windowHeight, focused);
         for (var slot = 0; slot < InputDevices.GamepadSlots; slot++)
             ReadPad(devices.Gamepads[slot], slot);
     }
 
+    public void Dispose() => _buttonLog?.Dispose();
+
     private void ReadKeyboard(KeyboardDevice keyboard)
     {
+        LogKeyTaps();
         for (var i = 1; i < RaylibKeys.Codes.Length; i++)
-            if (Changed(ref _keysDown[i], Raylib.IsKeyDown(RaylibKeys.Codes[i])))
-                keyboard.QueueKey((Key)i, _keysDown[i]);
+        {
+            var down = Raylib.IsKeyDown(RaylibKeys.Codes[i]);
+            if (!down)
+                _keyTaps.Released(i);
+            var taps = _keyTaps.Settle(i, _keysDown[i], down);
+            if (!down && Changed(ref _keysDown[i], down))
+                keyboard.QueueKey((Key)i, false);
+            for (; taps > 0; taps--)
+            {
+                keyboard.QueueKey((Key)i, true);
+                keyboard.QueueKey((Key)i, false);
+            }
+            if (down && Changed(ref _keysDown[i], down))
+                keyboard.QueueKey((Key)i, true);
+        }
         for (var character = Raylib.GetCharPressed(); character != 0; character = Raylib.GetCharPressed())
             if (character <= char.MaxValue)
                 keyboard.QueueText((char)character);
     }
 
-    private void ReadMouse(MouseDevice mouse, float pixelsPerPoint, int windowHeight)
+    /// <summary>Logs the platform's queue of key presses; a key pressed again was released in between.</summary>
+    private void LogKeyTaps()
     {
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = code is > 0 and < KeyCodeLimit ? _keyOfCode[code] : 0;
+            if (key == 0)
+                continue;
+            _keyTaps.Released(key);
+            _keyTaps.Pressed(key);
+        }
+    }
+
+    private void ReadMouse(MouseDevice mouse, float pixelsPerPoint, int windowHeight, bool focused)
+    {
+        _buttonLog?.Drain(_mouseTaps, focused && Raylib.IsCursorOnScreen());
         // The platform counts points from the top left; the engine counts pixels from the bottom left.
         var point = Raylib.GetMousePosition() * pixelsPerPoint;
         var motion = Raylib.GetMouseDelta() * pixelsPerPoint;
@@ -71,8 +118,20 @@ internal sealed class RaylibDeviceReader
         else
             mouse.QueueMoveTo(new Vector2(point.X, windowHeight - point.Y));
         for (var i = 0; i < MouseCodes.Length; i++)
-            if (Changed(ref _mouseDown[i], Raylib.IsMouseButtonDown(MouseCodes[i])))
-                mouse.QueueButton((Engine.Input.Devices.MouseButton)i, _mouseDown[i]);
+        {
+            var button = (Engine.Input.Devices.MouseButton)i;
+            var down = Raylib.IsMouseButtonDown(MouseCodes[i]);
+            var taps = _mouseTaps.Settle(i, _mouseDown[i], down);
+            if (!down && Changed(ref _mouseDown[i], down))
+                mouse.QueueButton(button, false);
+            for (; taps > 0; taps--)
+            {
+                mouse.QueueButton(button, true);
+                mouse.QueueButton(button, false);
+            }
+            if (down && Changed(ref _mouseDown[i], down))
+                mouse.QueueButton(button, true);
+        }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
             mouse.QueueScroll(wheel);
@@ -99,6 +158,14 @@ internal sealed class RaylibDeviceReader
             (Axis(slot, GamepadAxis.LeftTrigger) + 1f) / 2f,
             (Axis(slot, GamepadAxis.RightTrigger) + 1f) / 2f
         );
+    }
+
+    private static int[] KeyOfCode()
+    {
+        var keys = new int[KeyCodeLimit];
+        for (var i = 1; i < RaylibKeys.Codes.Length; i++)
+            keys[(int)RaylibKeys.Codes[i]] = i;
+        return keys;
     }
 
     private static float Axis(int slot, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(slot, axis);

@@ -1,0 +1,202 @@
+using System.Runtime.InteropServices;
+using Rimehall.Engine.Input.Devices;
+
+namespace Rimehall.Desktop.Platform;
+
+/// <summary>Every mouse button press and release on an X display, read from a connection of our own.</summary>
+/// <remarks>
+/// The platform library samples its mouse buttons once a frame, so a click that starts and ends between two frames
+/// leaves no trace there. The display server's raw button events still carry it; they go to any client that asks on
+/// the root window, so this log can hear them beside the library's own connection. They come from every window, so
+/// the caller says whether its window is the one being clicked.
+/// </remarks>
+internal sealed unsafe class X11ButtonLog : IDisposable
+{
+    private const string X11 = "libX11.so.6";
+    private const string XInput = "libXi.so.6";
+    private const int GenericEvent = 35;
+    private const int RawButtonPress = 15;
+    private const int RawButtonRelease = 16;
+    private const int AllMasterDevices = 1;
+
+    /// <summary>Bytes of the largest X event, with room to spare.</summary>
+    private const int EventBytes = 256;
+
+    /// <summary>Our mouse button index of each X button number; -1 for wheel steps and unknown buttons.</summary>
+    private static readonly int[] ButtonOfX = [-1, 0, 2, 1, -1, -1, -1, -1, 3, 4];
+
+    private readonly IntPtr _display;
+    private readonly int _opcode;
+    private readonly byte* _event;
+
+    private X11ButtonLog(IntPtr display, int opcode)
+    {
+        _display = display;
+        _opcode = opcode;
+        _event = (byte*)NativeMemory.AllocZeroed(EventBytes);
+    }
+
+    /// <summary>Opens a log on the current X display; none where there is no X display or raw events are missing.</summary>
+    public static X11ButtonLog? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        try
+        {
+            return Open();
+        }
+        catch (DllNotFoundException)
+        {
+            return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Writes every button event since the last call into <paramref name="ledger"/>, or drops them.</summary>
+    /// <param name="ledger">Indexed by <see cref="MouseButton"/>.</param>
+    /// <param name="ours">Whether the events are our window's (it has focus and the cursor); else they are dropped.</param>
+    public void Drain(TapLedger ledger, bool ours)
+    {
+        while (XPending(_display) > 0)
+        {
+            XNextEvent(_display, _event);
+            var cookie = (EventCookie*)_event;
+            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie))
+                continue;
+            if (ours)
+                Note(ledger, cookie->EventType, ((RawEvent*)cookie->Data)->Detail);
+            XFreeEventData(_display, cookie);
+        }
+    }
+
+    public void Dispose()
+    {
+        XCloseDisplay(_display);
+        NativeMemory.Free(_event);
+    }
+
+    private static X11ButtonLog? Open()
+    {
+        var display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+            return null;
+        if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || !HasRawEvents(display))
+        {
+            XCloseDisplay(display);
+            return null;
+        }
+        SelectRawButtons(display);
+        return new X11ButtonLog(display, opcode);
+    }
+
+    private static bool HasRawEvents(IntPtr display)
+    {
+        // Raw events reach the root window whatever grabs are active from version 2.1 on.
+        int major = 2,
+            minor = 2;
+        return XIQueryVersion(display, ref major, ref minor) == 0 && (major > 2 || minor >= 1);
+    }
+
+    private static void SelectRawButtons(IntPtr display)
+    {
+        var bits = stackalloc byte[3];
+        bits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
+        bits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
+        var mask = new EventMask
+        {
+            DeviceId = AllMasterDevices,
+            Length = 3,
+            Bits = bits,
+        };
+        XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+        XFlush(display);
+    }
+
+    private static void Note(TapLedger ledger, int type, int xButton)
+    {
+        if (xButton < 0 || xButton >= ButtonOfX.Length || ButtonOfX[xButton] < 0)
+            return;
+        if (type == RawButtonPress)
+            ledger.Pressed(ButtonOfX[xButton]);
+        else if (type == RawButtonRelease)
+            ledger.Released(ButtonOfX[xButton]);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public int Extension;
+        public int EventType;
+        public uint Cookie;
+        public void* Data;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RawEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public int Extension;
+        public int EventType;
+        public nuint Time;
+        public int DeviceId;
+        public int SourceId;
+        public int Detail;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventMask
+    {
+        public int DeviceId;
+        public int Length;
+        public byte* Bits;
+    }
+
+    [DllImport(X11)]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport(X11)]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport(X11)]
+    private static extern bool XQueryExtension(
+        IntPtr display,
+        [MarshalAs(UnmanagedType.LPStr)] string name,
+        out int opcode,
+        out int firstEvent,
+        out int firstError
+    );
+
+    [DllImport(X11)]
+    private static extern nuint XDefaultRootWindow(IntPtr display);
+
+    [DllImport(X11)]
+    private static extern int XFlush(IntPtr display);
+
+    [DllImport(X11)]
+    private static extern int XPending(IntPtr display);
+
+    [DllImport(X11)]
+    private static extern int XNextEvent(IntPtr display, byte* xEvent);
+
+    [DllImport(X11)]
+    private static extern bool XGetEventData(IntPtr display, EventCookie* cookie);
+
+    [DllImport(X11)]
+    private static extern void XFreeEventData(IntPtr display, EventCookie* cookie);
+
+    [DllImport(XInput)]
+    private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+
+    [DllImport(XInput)]
+    private static extern int XISelectEvents(IntPtr display, nuint window, EventMask* masks, int count);
+}
