@@ -28,6 +28,7 @@ internal sealed unsafe class X11ButtonLog : IDisposable
     private readonly IntPtr _display;
     private readonly int _opcode;
     private readonly byte* _event;
+    private bool _disposed;
 
     private X11ButtonLog(IntPtr display, int opcode)
     {
@@ -74,6 +75,9 @@ internal sealed unsafe class X11ButtonLog : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         XCloseDisplay(_display);
         NativeMemory.Free(_event);
     }
@@ -83,13 +87,20 @@ internal sealed unsafe class X11ButtonLog : IDisposable
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero)
             return null;
-        if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || !HasRawEvents(display))
+        try
         {
-            XCloseDisplay(display);
-            return null;
+            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) && HasRawEvents(display))
+            {
+                SelectRawButtons(display);
+                return new X11ButtonLog(display, opcode);
+            }
         }
-        SelectRawButtons(display);
-        return new X11ButtonLog(display, opcode);
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // The input extension's client library is missing though the display is there.
+        }
+        XCloseDisplay(display);
+        return null;
     }
 
     private static bool HasRawEvents(IntPtr display)
