@@ -17,13 +17,14 @@ internal sealed class RaylibDeviceReader : IDisposable
     /// <summary>One past the platform's highest key code.</summary>
     private const int KeyCodeLimit = 512;
 
+    /// <summary>Platform codes of our mouse buttons; the thumb buttons a mouse calls back and forward are its side and extra.</summary>
     private static readonly RayMouse[] MouseCodes =
     [
         RayMouse.Left,
         RayMouse.Right,
         RayMouse.Middle,
-        RayMouse.Back,
-        RayMouse.Forward,
+        RayMouse.Side,
+        RayMouse.Extra,
     ];
 
     private static readonly RayButton[] PadCodes =

@@ -18,6 +18,10 @@ internal sealed unsafe class X11ButtonLog : IDisposable
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
+    private const int MappingNotify = 34;
+
+    /// <summary>Entries of the largest pointer button mapping the display can hold.</summary>
+    private const int MappingBytes = 256;
 
     /// <summary>Bytes of the largest X event, with room to spare.</summary>
     private const int EventBytes = 256;
@@ -28,12 +32,17 @@ internal sealed unsafe class X11ButtonLog : IDisposable
     private readonly IntPtr _display;
     private readonly int _opcode;
     private readonly byte* _event;
+    private readonly byte* _mapping;
+    private int _mappingLength;
+    private bool _disposed;
 
     private X11ButtonLog(IntPtr display, int opcode)
     {
         _display = display;
         _opcode = opcode;
         _event = (byte*)NativeMemory.AllocZeroed(EventBytes);
+        _mapping = (byte*)NativeMemory.AllocZeroed(MappingBytes);
+        ReadMapping();
     }
 
     /// <summary>Opens a log on the current X display; none where there is no X display or raw events are missing.</summary>
@@ -64,18 +73,24 @@ internal sealed unsafe class X11ButtonLog : IDisposable
         {
             XNextEvent(_display, _event);
             var cookie = (EventCookie*)_event;
+            if (cookie->Type == MappingNotify)
+                ReadMapping();
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie))
                 continue;
             if (ours)
-                Note(ledger, cookie->EventType, ((RawEvent*)cookie->Data)->Detail);
+                Note(ledger, cookie->EventType, Mapped(((RawEvent*)cookie->Data)->Detail));
             XFreeEventData(_display, cookie);
         }
     }
 
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         XCloseDisplay(_display);
         NativeMemory.Free(_event);
+        NativeMemory.Free(_mapping);
     }
 
     private static X11ButtonLog? Open()
@@ -83,13 +98,20 @@ internal sealed unsafe class X11ButtonLog : IDisposable
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero)
             return null;
-        if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || !HasRawEvents(display))
+        try
         {
-            XCloseDisplay(display);
-            return null;
+            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) && HasRawEvents(display))
+            {
+                SelectRawButtons(display);
+                return new X11ButtonLog(display, opcode);
+            }
         }
-        SelectRawButtons(display);
-        return new X11ButtonLog(display, opcode);
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // The input extension's client library is missing though the display is there.
+        }
+        XCloseDisplay(display);
+        return null;
     }
 
     private static bool HasRawEvents(IntPtr display)
@@ -114,6 +136,12 @@ internal sealed unsafe class X11ButtonLog : IDisposable
         XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
         XFlush(display);
     }
+
+    /// <summary>Rereads the display's button mapping, as when a left-handed user swaps the buttons.</summary>
+    private void ReadMapping() => _mappingLength = Math.Max(0, XGetPointerMapping(_display, _mapping, MappingBytes));
+
+    /// <summary>The button the window sees for a raw event's button, which comes before the display's mapping.</summary>
+    private int Mapped(int physical) => physical >= 1 && physical <= _mappingLength ? _mapping[physical - 1] : physical;
 
     private static void Note(TapLedger ledger, int type, int xButton)
     {
@@ -193,6 +221,9 @@ internal sealed unsafe class X11ButtonLog : IDisposable
 
     [DllImport(X11)]
     private static extern void XFreeEventData(IntPtr display, EventCookie* cookie);
+
+    [DllImport(X11)]
+    private static extern int XGetPointerMapping(IntPtr display, byte* map, int count);
 
     [DllImport(XInput)]
     private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
