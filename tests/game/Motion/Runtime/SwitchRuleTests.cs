@@ -8,7 +8,7 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Game.Tests.Motion.Runtime;
 
-/// <summary>The controller's switch rule over two one-frame clips that differ only in their predicted trajectories.</summary>
+/// <summary>The controller's switch rule and visual root offset over two one-frame clips that differ only in their predicted trajectories.</summary>
 public sealed class SwitchRuleTests : IDisposable
 {
     private const float Frame = 1f / 50f;
@@ -64,6 +64,29 @@ public sealed class SwitchRuleTests : IDisposable
         Assert.Equal(playing, controller.Playback!.CurrentClip!.Name);
     }
 
+    // The root jumps sideways and up within the frame of a switch: the model holds its place over the ground on that
+    // frame, not its height, and is back under the root once the offset has faded.
+    [Fact]
+    public void The_model_holds_its_place_across_a_switch_and_fades_back_under_the_root()
+    {
+        var (controller, provider) = Controller(jobSearch: false);
+        var jump = controller.Object.AddComponent<JumpAtSwitch>();
+        jump.Offset = new Vector3(0.4f, 0.3f, 0f);
+        provider.Query = MotionFixtures.Query(desiredFuturePositions: SoonRight, trajectoryWeight: 1f);
+        Run(0.1f);
+        var model = controller.Animator!.Transform;
+        var before = model.Position;
+        provider.Query = MotionFixtures.Query(desiredFuturePositions: LateRight, trajectoryWeight: 1f);
+        while (!jump.Jumped)
+        {
+            before = model.Position;
+            _world.Step(Frame);
+        }
+        Assert.Equal(new Vector3(before.X, before.Y + 0.3f, before.Z), model.Position);
+        Run(controller.VisualRootInertializationDuration + Frame);
+        Assert.Equal(controller.Transform.Position, model.Position);
+    }
+
     private (MotionMatchingController, FixedQueryProvider) Controller(bool jobSearch)
     {
         var root = new SceneObject(_world, "Walker");
@@ -115,5 +138,27 @@ public sealed class SwitchRuleTests : IDisposable
         public bool HasPreferredClipKind => false;
 
         public MotionMatchingQuery BuildQuery(MotionMatchingContext context) => Query;
+    }
+
+    /// <summary>Moves its object by an offset once, in the frame the controller switches to another clip.</summary>
+    [ExecutionOrder(MotionMatchingController.ExecutionOrderValue + 1)]
+    public sealed class JumpAtSwitch : Component
+    {
+        private AnimationClip? seen;
+
+        public Vector3 Offset { get; set; }
+
+        public bool Jumped { get; private set; }
+
+        protected override void OnUpdate()
+        {
+            var playing = GetComponent<MotionMatchingController>()?.Playback?.CurrentClip;
+            if (!Jumped && seen is not null && playing != seen)
+            {
+                Transform.Position += Offset;
+                Jumped = true;
+            }
+            seen = playing;
+        }
     }
 }
