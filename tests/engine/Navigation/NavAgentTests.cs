@@ -109,6 +109,25 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void An_owner_can_put_the_simulated_position_back_on_its_object_and_keep_the_path()
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var agent = Agent(world, new Vector3(0, 0, -10), a => a.UpdatePosition = false);
+        Assert.True(agent.SetDestination(new Vector3(0, 3, 10)));
+        Run(world, 0.5f);
+        var body = agent.Transform.Position;
+        Assert.True(Vector3.Distance(body, agent.NextPosition) > 0.3f);
+        agent.NextPosition = body;
+        Assert.True(Vector2.Distance(new(body.X, body.Z), new(agent.NextPosition.X, agent.NextPosition.Z)) < 1e-3f);
+        Assert.True(agent.HasPath);
+        var held = agent.NextPosition;
+        agent.NextPosition = new Vector3(float.NaN, 0, 0);
+        agent.NextPosition = new Vector3(0, 0, 500);
+        Assert.Equal(held, agent.NextPosition);
+    }
+
+    [Fact]
     public void Stopping_keeps_the_path_disabling_drops_it_and_an_agent_can_simulate_without_moving_its_object()
     {
         var (world, _, _) = Level();

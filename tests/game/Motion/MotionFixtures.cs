@@ -199,7 +199,8 @@ internal static class MotionFixtures
         MotionPoseFeature currentPose = default,
         bool hasCurrentPose = false,
         float poseWeight = 0f,
-        MotionPoseWeights poseWeights = default
+        MotionPoseWeights poseWeights = default,
+        MotionIntent intent = MotionIntent.Move
     ) =>
         new(
             desiredVelocity,
@@ -231,7 +232,7 @@ internal static class MotionFixtures
             turnCoverageWeight,
             minEntryTime,
             minExitTime,
-            MotionIntent.Move,
+            intent,
             requiredTags
         );
 
