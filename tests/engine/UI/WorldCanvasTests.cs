@@ -78,6 +78,30 @@ public sealed class WorldCanvasTests
     }
 
     [Fact]
+    public void A_world_canvas_turned_into_an_overlay_leaves_the_world_drawings_and_frames_allocate_nothing()
+    {
+        using var ui = new UiFixture();
+        ui.Canvas.Enabled = false;
+        var sign = new SceneObject(ui.World, "Sign");
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldSize = new Vector2(200f, 100f);
+        ui.Box("Board", 0, 0, 200, 100, sign.Transform);
+        ui.Frame();
+        Assert.Single(ui.Ui.WorldDrawings);
+
+        canvas.Mode = CanvasMode.ScreenOverlay;
+        ui.Frame();
+        ui.Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Frame();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Empty(ui.Ui.WorldDrawings);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_world_canvas_is_painted_apart_from_overlays_in_pixels_that_map_onto_its_plane_and_grow_as_the_eye_nears()
     {
         using var ui = new UiFixture();
