@@ -67,7 +67,9 @@ void main()
     v_world = world.xyz;
     v_normal = normalize((model * vec4(a_normal, 0.0)).xyz);
 #ifdef NORMAL_MAPS
-    v_tangent = vec4(normalize((model * vec4(a_tangent.xyz, 0.0)).xyz), a_tangent.w);
+    // A mirroring transform turns the frame's handedness, so the bitangent's sign turns with it.
+    float handedness = determinant(mat3(model)) < 0.0 ? -a_tangent.w : a_tangent.w;
+    v_tangent = vec4(normalize((model * vec4(a_tangent.xyz, 0.0)).xyz), handedness);
 #endif
     v_uv0 = a_uv0 * u_textureScale;
     v_uv1 = a_uv1 * u_lightmapScaleOffset.xy + u_lightmapScaleOffset.zw;

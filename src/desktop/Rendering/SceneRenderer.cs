@@ -508,7 +508,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         QualityLevel quality
     )
     {
-        _worldCanvases.Pick(camera.Transform.Position, camera.Transform.Forward, camera.CullingMask);
+        _worldCanvases.Pick(camera.Transform.Position, camera.Transform.Forward, camera.CullingMask, viewProjection);
         if (list.BlendedCount == 0 && _worldCanvases.Count == 0)
             return;
         GlApi.Enable(GlApi.Blend);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Rimehall.Desktop.UI;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Desktop.Rendering;
@@ -45,17 +46,20 @@ internal sealed unsafe class WorldCanvasPass : IDisposable
     /// <summary>View depth in metres of a picked canvas, far ones first.</summary>
     public float Depth(int index) => _depths[index];
 
-    /// <summary>Picks the canvases a camera sees by layer, ordered by view depth from far to near.</summary>
-    public void Pick(Vector3 eye, Vector3 forward, int cullingMask)
+    /// <summary>Picks the canvases a camera sees by layer and view volume, ordered by view depth from far to near.</summary>
+    public void Pick(Vector3 eye, Vector3 forward, int cullingMask, in Matrix4x4 viewProjection)
     {
         Count = 0;
         if (Painter is null)
             return;
+        var view = Frustum.FromViewProjection(viewProjection);
         var drawings = _ui.WorldDrawings;
         for (var i = 0; i < drawings.Count; i++)
         {
             var drawing = drawings[i];
             if ((cullingMask & (1 << drawing.Canvas.Object.Layer)) == 0 || drawing.List.Items.Count == 0)
+                continue;
+            if (!drawing.IsSeenBy(view))
                 continue;
             Insert(drawing, Vector3.Dot(drawing.Centre - eye, forward));
         }

@@ -193,13 +193,13 @@ public sealed class UiSystem : IDisposable
         _worldDrawings.Add(drawing);
     }
 
-    // Only when a canvas went away, so a steady frame allocates nothing.
+    // Only when a canvas went away or now paints as an overlay, so a steady frame allocates nothing.
     private void ForgetRemovedCanvases()
     {
         if (_worldPaint.Count == _worldDrawings.Count)
             return;
         foreach (var canvas in _worldPaint.Keys.ToArray())
-            if (!_canvases.Contains(canvas))
+            if (!_canvases.Contains(canvas) || canvas.Mode == CanvasMode.ScreenOverlay)
                 _worldPaint.Remove(canvas);
     }
 

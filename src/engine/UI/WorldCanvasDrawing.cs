@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Engine.UI;
 
@@ -23,4 +25,17 @@ public sealed class WorldCanvasDrawing(Canvas canvas)
 
     /// <summary>The canvas object's origin in world metres, for sorting with blended geometry.</summary>
     public Vector3 Centre => Canvas.Transform.Position;
+
+    /// <summary>Whether any of the canvas's rectangle lies inside a view; one wholly off-screen or behind the eye draws nothing.</summary>
+    public bool IsSeenBy(in Frustum view)
+    {
+        var rect = Canvas.Rect;
+        var toWorld = Canvas.Transform.LocalToWorld;
+        var corner = Vector3.Transform(new Vector3(rect.X, rect.Y, 0f), toWorld);
+        var box = new Bounds(corner, Vector3.Zero)
+            .Encapsulate(Vector3.Transform(new Vector3(rect.X + rect.Width, rect.Y, 0f), toWorld))
+            .Encapsulate(Vector3.Transform(new Vector3(rect.X, rect.Y + rect.Height, 0f), toWorld))
+            .Encapsulate(Vector3.Transform(new Vector3(rect.X + rect.Width, rect.Y + rect.Height, 0f), toWorld));
+        return view.Intersects(box);
+    }
 }

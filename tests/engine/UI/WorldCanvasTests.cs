@@ -51,6 +51,56 @@ public sealed class WorldCanvasTests
         Assert.Equal(1, wallClicks);
     }
 
+    [Theory]
+    [InlineData(0f, 5f, true)]
+    [InlineData(0f, -5f, false)]
+    [InlineData(5.5f, 5f, true)]
+    [InlineData(6.5f, 5f, false)]
+    public void A_world_canvas_is_seen_while_any_of_its_rectangle_lies_in_the_view(float x, float z, bool seen)
+    {
+        using var ui = new UiFixture();
+        ui.Canvas.Enabled = false;
+        var sign = new SceneObject(ui.World, "Sign");
+        sign.Transform.Position = new Vector3(x, 0f, z);
+        sign.Transform.LocalScale = new Vector3(0.01f);
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldSize = new Vector2(200f, 100f);
+        ui.Box("Board", 0, 0, 200, 100, sign.Transform);
+        ui.Frame();
+
+        // Looking along +z, the view is about 4.9 m to either side at 5 m; the sign is 2 m wide.
+        var view = Frustum.FromViewProjection(
+            Matrix4x4.CreateLookAt(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY)
+                * Matrix4x4.CreatePerspectiveFieldOfView(1f, 16f / 9f, 0.1f, 100f)
+        );
+        Assert.Equal(seen, Assert.Single(ui.Ui.WorldDrawings).IsSeenBy(view));
+    }
+
+    [Fact]
+    public void A_world_canvas_turned_into_an_overlay_leaves_the_world_drawings_and_frames_allocate_nothing()
+    {
+        using var ui = new UiFixture();
+        ui.Canvas.Enabled = false;
+        var sign = new SceneObject(ui.World, "Sign");
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldSize = new Vector2(200f, 100f);
+        ui.Box("Board", 0, 0, 200, 100, sign.Transform);
+        ui.Frame();
+        Assert.Single(ui.Ui.WorldDrawings);
+
+        canvas.Mode = CanvasMode.ScreenOverlay;
+        ui.Frame();
+        ui.Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Frame();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Empty(ui.Ui.WorldDrawings);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_world_canvas_is_painted_apart_from_overlays_in_pixels_that_map_onto_its_plane_and_grow_as_the_eye_nears()
     {

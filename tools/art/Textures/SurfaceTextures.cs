@@ -9,7 +9,7 @@ public static class SurfaceTextures
     public static IReadOnlyList<TextureRecipe> All { get; } =
     [
         new("dark-wood", 3f, DarkWood),
-        new("panel-wood", 3f, PanelWood),
+        new("panel-wood", 1.2f, PanelWood),
         new("plaster", 0f, Plaster),
         new("brick", 4f, Brick),
         new("stone-floor", 4f, StoneFloor),
