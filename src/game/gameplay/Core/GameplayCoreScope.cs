@@ -1,3 +1,4 @@
+using CodeBase.Boosters;
 using CodeBase.Bootstrap;
 using CodeBase.Collectibles;
 using CodeBase.Flow.RuntimeValues;
@@ -26,6 +27,7 @@ public sealed class GameplayCoreScope : SceneScope
         builder.Singleton<RuntimeValueRegistry>().AsInterfaces();
         builder.Singleton<RuntimeValueFlowAdapter>().AsInterfaces();
         builder.RegisterPlayer();
+        builder.RegisterBoosters();
         builder.RegisterCollectiblesGameplay();
         builder.RegisterNoiseSystem();
         builder.Singleton<MobileInputProxy>().AsInterfaces();
