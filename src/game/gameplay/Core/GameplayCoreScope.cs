@@ -1,6 +1,7 @@
 using CodeBase.Boosters;
 using CodeBase.Bootstrap;
 using CodeBase.Collectibles;
+using CodeBase.Endings;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
@@ -27,6 +28,7 @@ public sealed class GameplayCoreScope : SceneScope
         builder.Singleton<RuntimeValueRegistry>().AsInterfaces();
         builder.Singleton<RuntimeValueFlowAdapter>().AsInterfaces();
         builder.RegisterPlayer();
+        builder.RegisterEndings();
         builder.RegisterBoosters();
         builder.RegisterCollectiblesGameplay();
         builder.RegisterNoiseSystem();
