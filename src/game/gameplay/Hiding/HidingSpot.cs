@@ -1,11 +1,16 @@
+using CodeBase.Interaction;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Hiding;
 
 /// <summary>A closet or box the player hides in: it knows whether the player is inside, where a searching NPC stands, and opens for a while when searched.</summary>
-/// <remarks>An opening lasts <c>openDelay</c> + 2 s of game time whether or not the player is inside; a second opening meanwhile does nothing.</remarks>
+/// <remarks>
+/// An opening lasts <c>openDelay</c> + 2 s of game time whether or not the player is inside; a second opening meanwhile
+/// does nothing. A click on the spot's interactive component hides the player in it.
+/// </remarks>
 public sealed class HidingSpot : HidingPlace
 {
     /// <summary>Seconds an opening stays open beyond its delay.</summary>
@@ -15,6 +20,15 @@ public sealed class HidingSpot : HidingPlace
     internal float openDelay = 0.3f;
     internal Transform? openPosition;
     internal List<Collider?> blockingColliders = [];
+
+    /// <summary>What the player clicks to hide here; the one on the spot's own object when left empty.</summary>
+    internal InteractiveComponent? interactive;
+
+    [RuntimeOnly]
+    private HidingSystem? _hidingSystem;
+
+    [RuntimeOnly]
+    private InteractiveComponent? _clicked;
 
     [RuntimeOnly]
     private bool _isOpening;
@@ -35,6 +49,18 @@ public sealed class HidingSpot : HidingPlace
 
     public bool IsOpening => _isOpening;
 
+    /// <summary>Takes the level's hiding system and listens to the spot's clicks.</summary>
+    [Inject]
+    public void Init(HidingSystem hidingSystem)
+    {
+        _hidingSystem = hidingSystem;
+        if (_clicked is not null)
+            _clicked.OnInteracted -= Clicked;
+        _clicked = Liveness.IsAlive(interactive) ? interactive : GetComponent<InteractiveComponent>();
+        if (_clicked is not null)
+            _clicked.OnInteracted += Clicked;
+    }
+
     /// <summary>Marks the player inside; for authored events.</summary>
     public void SetPlayerInside() => IsPlayerInside = true;
 
@@ -44,6 +70,15 @@ public sealed class HidingSpot : HidingPlace
             if (Liveness.IsAlive(collider))
                 collider.Enabled = enabled;
     }
+
+    protected override void OnDestroyed()
+    {
+        if (Liveness.IsAlive(_clicked))
+            _clicked.OnInteracted -= Clicked;
+        _clicked = null;
+    }
+
+    private void Clicked(InteractiveComponent _) => _hidingSystem?.BeginHiding(this);
 
     /// <summary>Opens the spot: its blocking colliders go off for the opening and come back once at its end.</summary>
     public override async Task Open()
