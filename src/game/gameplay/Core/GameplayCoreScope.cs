@@ -1,5 +1,6 @@
 using CodeBase.Boosters;
 using CodeBase.Bootstrap;
+using CodeBase.Capture;
 using CodeBase.Collectibles;
 using CodeBase.Endings;
 using CodeBase.Flow.RuntimeValues;
@@ -28,6 +29,7 @@ public sealed class GameplayCoreScope : SceneScope
         builder.Singleton<RuntimeValueRegistry>().AsInterfaces();
         builder.Singleton<RuntimeValueFlowAdapter>().AsInterfaces();
         builder.RegisterPlayer();
+        builder.RegisterCapture();
         builder.RegisterEndings();
         builder.RegisterBoosters();
         builder.RegisterCollectiblesGameplay();
