@@ -1,0 +1,96 @@
+using CodeBase.Utility.Localization;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.AdminPanel;
+
+/// <summary>The in-level admin panel: its toggles, sliders and tabs, and the show and close buttons that ask for its visibility.</summary>
+public sealed class CheatPanelView : Component
+{
+    private LocalizedToggle? freeFlightToggle = null;
+    private LocalizedToggle? npcToggle = null;
+    private Slider? bodyScaleSlider = null;
+    private Slider? timeScaleSlider = null;
+    private Slider? headScaleSlider = null;
+    private LocalizedToggle? frameStepPauseToggle = null;
+    private LocalizedButton? frameStepButton = null;
+    private Transform? inventoryButtonsParent = null;
+    private Button? closeButton = null;
+    private Button? showButton = null;
+    private Button? generalBtn = null;
+    private Button? inventoryBtn = null;
+    private SceneObject? generalTab = null;
+    private SceneObject? inventoryTab = null;
+    private SceneObject? panelRoot = null;
+
+    /// <summary>Asks for the panel shown (true) or hidden (false).</summary>
+    public event Action<bool>? OnToggle;
+
+    public bool IsVisible => Liveness.IsAlive(panelRoot) && panelRoot.ActiveSelf;
+
+    public LocalizedToggle? FreeFlightToggle => freeFlightToggle;
+
+    public Slider? BodyScaleSlider => bodyScaleSlider;
+
+    public Slider? HeadScaleSlider => headScaleSlider;
+
+    public LocalizedToggle? FrameStepPauseToggle => frameStepPauseToggle;
+
+    public LocalizedButton? FrameStepButton => frameStepButton;
+
+    public LocalizedToggle? NpcToggle => npcToggle;
+
+    public Slider? TimeScaleSlider => timeScaleSlider;
+
+    /// <summary>The parent of the inventory tab's item buttons.</summary>
+    public Transform? InventoryButtonsParent => inventoryButtonsParent;
+
+    public void Show() => SetActive(panelRoot, true);
+
+    public void Hide() => SetActive(panelRoot, false);
+
+    public void EnableShowBtn()
+    {
+        if (Liveness.IsAlive(showButton))
+            showButton.Object.SetActive(true);
+    }
+
+    public void ShowGeneralTab()
+    {
+        SetActive(generalTab, true);
+        SetActive(inventoryTab, false);
+    }
+
+    public void ShowInventoryTab()
+    {
+        SetActive(generalTab, false);
+        SetActive(inventoryTab, true);
+    }
+
+    protected override void OnCreated()
+    {
+        SetActive(panelRoot, false);
+        if (Liveness.IsAlive(closeButton))
+            closeButton.Clicked += RequestHide;
+        if (Liveness.IsAlive(showButton))
+        {
+            showButton.Clicked += RequestShow;
+            showButton.Object.SetActive(false);
+        }
+        if (Liveness.IsAlive(generalBtn))
+            generalBtn.Clicked += ShowGeneralTab;
+        if (Liveness.IsAlive(inventoryBtn))
+            inventoryBtn.Clicked += ShowInventoryTab;
+        ShowGeneralTab();
+    }
+
+    private void RequestHide() => OnToggle?.Invoke(false);
+
+    private void RequestShow() => OnToggle?.Invoke(true);
+
+    private static void SetActive(SceneObject? target, bool active)
+    {
+        if (Liveness.IsAlive(target))
+            target.SetActive(active);
+    }
+}

@@ -1,0 +1,14 @@
+using Rimehall.Engine.Scopes;
+
+namespace CodeBase.Boosters;
+
+/// <summary>Registers the boosts of a play in the gameplay core scope.</summary>
+public static class BoostersContainerExtensions
+{
+    /// <summary>The boost table and the panel's proxy, each as itself and its interfaces.</summary>
+    public static void RegisterBoosters(this ScopeBuilder builder)
+    {
+        builder.Singleton<BoostersData>().AsSelf().AsInterfaces();
+        builder.Singleton<BoostersViewProxy>().AsSelf().AsInterfaces();
+    }
+}
