@@ -42,6 +42,9 @@ public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUn
 
     public bool HasActiveSession => _active || _activeSpot is not null;
 
+    /// <summary>The hiding screen, or none before loading.</summary>
+    public HidingView? View => Liveness.IsAlive(_view) ? _view : null;
+
     /// <summary>The spot the player hides in, or none.</summary>
     public HidingSpot? ActiveSpot => _activeSpot;
 
