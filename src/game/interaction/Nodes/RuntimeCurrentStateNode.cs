@@ -1,11 +1,12 @@
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Ports;
 using CodeBase.Interaction.Doors;
+using Rimehall.Engine.Objects;
 
 namespace CodeBase.Interaction.Nodes;
 
 /// <summary>Continues "Opened" when its two-state object is open, else "Closed" (also without an object).</summary>
-[FlowPort(FlowPortKind.DataInput, TargetPort, typeof(DualStateInteractor))]
+[FlowPort(FlowPortKind.DataInput, TargetPort, typeof(IMortal))]
 [FlowPort(FlowPortKind.FlowOutput, OpenedPort)]
 [FlowPort(FlowPortKind.FlowOutput, ClosedPort)]
 [Serializable]

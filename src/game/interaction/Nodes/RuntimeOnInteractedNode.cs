@@ -5,7 +5,7 @@ using Rimehall.Engine.Objects;
 namespace CodeBase.Interaction.Nodes;
 
 /// <summary>Continues each time its interactive component is used; it hands the component the level's handler, so spawned objects work too.</summary>
-[FlowPort(FlowPortKind.DataInput, ComponentPort, typeof(InteractiveComponent))]
+[FlowPort(FlowPortKind.DataInput, ComponentPort, typeof(IMortal))]
 [FlowPort(FlowPortKind.FlowOutput, FlowOut)]
 [Serializable]
 public sealed class RuntimeOnInteractedNode : UniversalFlowNode

@@ -6,7 +6,7 @@ using Rimehall.Engine.Objects;
 namespace CodeBase.Interaction.Nodes;
 
 /// <summary>Continues each time its ordered-press puzzle goes back to the start.</summary>
-[FlowPort(FlowPortKind.DataInput, ComponentPort, typeof(InteractionSequenceComponent))]
+[FlowPort(FlowPortKind.DataInput, ComponentPort, typeof(IMortal))]
 [FlowPort(FlowPortKind.FlowOutput, FlowOut)]
 [Serializable]
 public sealed class RuntimeOnInteractionSequenceResetNode : UniversalFlowNode

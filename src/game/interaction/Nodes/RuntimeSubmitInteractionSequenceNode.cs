@@ -6,8 +6,8 @@ using Rimehall.Engine.Objects;
 namespace CodeBase.Interaction.Nodes;
 
 /// <summary>Submits a press to an ordered-press puzzle and continues "Correct" or "Incorrect" (also without a puzzle).</summary>
-[FlowPort(FlowPortKind.DataInput, ComponentPort, typeof(InteractionSequenceComponent))]
-[FlowPort(FlowPortKind.DataInput, InteractivePort, typeof(InteractiveComponent))]
+[FlowPort(FlowPortKind.DataInput, ComponentPort, typeof(IMortal))]
+[FlowPort(FlowPortKind.DataInput, InteractivePort, typeof(IMortal))]
 [FlowPort(FlowPortKind.FlowOutput, CorrectPort)]
 [FlowPort(FlowPortKind.FlowOutput, IncorrectPort)]
 [Serializable]

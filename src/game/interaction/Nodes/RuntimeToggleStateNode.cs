@@ -10,7 +10,7 @@ namespace CodeBase.Interaction.Nodes;
 /// The ports follow the object's notifications, whoever caused the change: an opening continues "Closed" (the
 /// state it left), a closing continues "Opened". So an NPC opening the door fires this node too.
 /// </remarks>
-[FlowPort(FlowPortKind.DataInput, TargetPort, typeof(DualStateInteractor))]
+[FlowPort(FlowPortKind.DataInput, TargetPort, typeof(IMortal))]
 [FlowPort(FlowPortKind.FlowOutput, ClosedPort)]
 [FlowPort(FlowPortKind.FlowOutput, OpenedPort)]
 [Serializable]
