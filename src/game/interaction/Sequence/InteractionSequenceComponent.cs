@@ -12,10 +12,12 @@ namespace CodeBase.Interaction.Sequence;
 /// </remarks>
 public sealed class InteractionSequenceComponent : Component
 {
+    /// <summary>Each interactive appears once. With randomization off, this list is the required order.</summary>
     internal List<InteractiveComponent?> interactives = [];
 
     internal bool randomizeOnStart = true;
 
+    /// <summary>Submit the listed objects' accepted interactions automatically. When disabled, submit accepted inputs explicitly from a flow graph.</summary>
     internal bool listenToInteractions = true;
 
     internal ContentEvent onOrderGenerated = new();
