@@ -39,8 +39,10 @@ public sealed class InteractiveSystem(IMainCamera camera)
             return false;
         if (hitPoint is { } hit && !IsWithinReach(hit))
             return false;
-        foreach (var guard in interactiveComponent.InteractionGuards)
-            if (guard is not null && !guard.CanInteract(interactiveComponent))
+        // Indexed, as an interface's enumerator would allocate on every click.
+        var guards = interactiveComponent.InteractionGuards;
+        for (var i = 0; i < guards.Count; i++)
+            if (guards[i] is { } guard && !guard.CanInteract(interactiveComponent))
                 return false;
         return true;
     }

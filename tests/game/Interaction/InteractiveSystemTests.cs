@@ -160,6 +160,24 @@ public sealed class InteractiveSystemTests : IDisposable
         Assert.True(system.CanInteract(lever));
     }
 
+    [Fact]
+    public void Judging_a_click_allocates_nothing_once_the_guards_are_known()
+    {
+        var cabinet = new SceneObject(_world, "Cabinet");
+        cabinet.AddComponent<InteractionLockComponent>().SetLocked(false);
+        var (lever, _) = Clickable(cabinet);
+        var point = new Vector3(0f, 0f, 2f);
+        _system.CanInteract(lever, point);
+
+        var allocated = Rimehall.Game.Tests.Fixtures.Allocations.FewestPerRound(() =>
+        {
+            for (var i = 0; i < 100; i++)
+                _system.CanInteract(lever, point);
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class FixedCamera(Camera? camera) : IMainCamera
     {
         public Camera Camera => camera!;

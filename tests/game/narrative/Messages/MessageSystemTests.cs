@@ -1,3 +1,4 @@
+using CodeBase.Flow.Graph;
 using CodeBase.Messages;
 using CodeBase.Player.Body;
 using CodeBase.ResourceManagement;
@@ -11,6 +12,7 @@ using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Messages;
 
@@ -228,6 +230,40 @@ public sealed class MessageSystemTests : IDisposable
         Assert.Same(system, scope.Resolve<MessageSystem>());
         Assert.Same(scope.Resolve<MessageViewProxy>(), scope.Resolve<CodeBase.ResourceManagement.Loading.ILoadUnit>());
         Assert.Same(_player.MessagesSource, system.PlayerSource);
+    }
+
+    [Fact]
+    public void The_player_message_node_speaks_through_the_graphs_message_system_and_continues_either_way()
+    {
+        _localization.CompleteInitialization();
+        var journal = new List<string>();
+        var node = new RuntimePlayerMessageNode
+        {
+            phrase = new LocalizedStringWrapper("Hud", "Hello"),
+            audioClip = Clip("Creak"),
+        };
+        var graph = new GraphBuilder()
+            .Node(1, node)
+            .Node(9, new ProbeNode { Journal = journal, Continues = [] })
+            .Flow(1, 9)
+            .Build();
+        var without = new UniversalFlowExecutionContext(graph, null, null, null, null);
+        var with = new UniversalFlowExecutionContext(
+            graph,
+            null,
+            null,
+            null,
+            new UniversalFlowSystemResolver([_messages])
+        );
+
+        node.OnFlow(without, "In");
+        Assert.False(_player.MessagesSource.IsPlaying);
+        node.OnFlow(with, "In");
+        _world.Step(Frame);
+
+        Assert.Equal(["flow 9", "flow 9"], journal);
+        Assert.Same(_creak, _player.MessagesSource.Clip);
+        Assert.Equal(("Hello", true), (_line.Value, IsShown));
     }
 
     private sealed class Voice(AudioSource source) : IPlayerMessageSource
