@@ -392,6 +392,27 @@ public sealed class InteractionScenarioTests : IDisposable
         Assert.True(second.IsCompletedSuccessfully);
     }
 
+    [Fact]
+    public void Particles_play_with_their_children_until_stopped_and_a_stop_ends_the_playback_quietly()
+    {
+        var scenario = Injected(State("Closed", new GateStep(_journal, "x")));
+        var sparks = scenario.Object.AddComponent<ParticleSystem>();
+        var embers = new SceneObject(_world, "Embers");
+        embers.Transform.SetParent(scenario.Transform);
+        var child = embers.AddComponent<ParticleSystem>();
+        sparks.Looping = child.Looping = true;
+
+        var playing = scenario.PlayParticles(sparks, CancellationToken.None);
+        Step(10);
+        Assert.True(sparks.IsPlaying && child.IsPlaying);
+        Assert.False(playing.IsCompleted);
+
+        scenario.StopParticles(sparks);
+        Step();
+        Assert.True(playing.IsCompletedSuccessfully);
+        Assert.Equal((false, 0, false, 0), (sparks.IsPlaying, sparks.Count, child.IsPlaying, child.Count));
+    }
+
     private sealed class FixedCamera(Camera camera) : IMainCamera
     {
         public Camera Camera => camera;
