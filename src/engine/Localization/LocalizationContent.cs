@@ -1,4 +1,6 @@
+using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Localization;
 
@@ -16,6 +18,11 @@ public static class LocalizationContent
 
     /// <summary>The key prefix of the voice, clip and timeline tables (<see cref="LocalizedAssetTable"/>).</summary>
     public const string AssetsFolder = "assets/";
+
+    /// <summary>The voice-clip collection whose entries are the clips under <c>art/voice/&lt;locale&gt;/&lt;key&gt;.ogg</c>.</summary>
+    public const string VoiceCollection = "Voice";
+
+    public const string VoiceFolder = "voice/";
 
     /// <summary>Adds the offered languages and every string table, then completes the system's initialization.</summary>
     /// <remarks>
@@ -50,6 +57,7 @@ public static class LocalizationContent
             }
         }
         LoadAssetTables(store, system);
+        system.MissingAssetFinder = (kind, collection, code, key) => FindVoice(store, kind, collection, code, key);
         system.CompleteInitialization();
     }
 
@@ -75,6 +83,19 @@ public static class LocalizationContent
             }
         }
     }
+
+    /// <summary>The clip of a voice line for a locale, loaded once and kept for the world's life; none when there is none.</summary>
+    /// <remarks>Only a plain key (letters, digits, '-' and '_') is looked up, so a key never reaches into another folder.</remarks>
+    private static Asset? FindVoice(AssetStore store, TableKind kind, string collection, string code, string key)
+    {
+        if (kind != TableKind.VoiceClips || collection != VoiceCollection || !IsPlainName(key) || !IsPlainName(code))
+            return null;
+        var clipKey = VoiceFolder + code + "/" + key + ".ogg";
+        return store.Exists(clipKey) ? store.TryLoad<AudioClip>(clipKey).Handle?.Asset : null;
+    }
+
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     /// <summary>
     /// The problems of the content's localization: a missing or empty locale list, a table in an unknown language,

@@ -82,6 +82,17 @@ public sealed class LocalizationSystem
         _initialized.TrySetResult();
     }
 
+    /// <summary>
+    /// Finds an asset that no table lists, by kind, collection, locale code and key, or gives none; content sets it
+    /// so that voice clips are found in their folder and loaded when first asked for.
+    /// </summary>
+    public Func<TableKind, string, string, string, Asset?>? MissingAssetFinder { get; set; }
+
+    /// <summary>The table's asset for the locale, else what <see cref="MissingAssetFinder"/> finds; none when neither has one.</summary>
+    public Asset? FindAsset(TableKind kind, string collection, string localeCode, string key) =>
+        AssetTables(kind).Find(collection, localeCode, key)
+        ?? MissingAssetFinder?.Invoke(kind, collection, localeCode, key);
+
     public LocalizedTables<Asset> AssetTables(TableKind kind) =>
         kind switch
         {

@@ -30,6 +30,6 @@ public class LocalizedAsset<T>
         if (IsEmpty)
             return null;
         await system.Initialization;
-        return system.SelectedLocale is { } locale ? system.AssetTables(Kind).Find(Table, locale.Code, Key) as T : null;
+        return system.SelectedLocale is { } locale ? system.FindAsset(Kind, Table, locale.Code, Key) as T : null;
     }
 }

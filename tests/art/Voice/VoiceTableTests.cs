@@ -4,7 +4,7 @@ namespace Rimehall.Art.Tests.Voice;
 
 public sealed class VoiceTableTests
 {
-    private static readonly string[] Speakers = ["steward", "wick"];
+    private static readonly string[] Speakers = [.. MachineVoice.Cast.Select(voice => voice.Speaker)];
     private static readonly string[] Locales = ["en", "ru"];
 
     [Theory]

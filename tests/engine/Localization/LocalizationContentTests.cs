@@ -40,6 +40,42 @@ public sealed class LocalizationContentTests
     }
 
     [Fact]
+    public async Task A_voice_line_is_found_in_its_locales_folder_when_first_asked_for_and_odd_keys_find_nothing()
+    {
+        using var folder = new ContentFolder(("tables/locales.yaml", Locales));
+        var shipped = Path.Combine(RepositoryRoot(), "content", "art", "voice", "en", "wick-hello.ogg");
+        Directory.CreateDirectory(Path.Combine(folder.Root, "art", "voice", "ru"));
+        File.Copy(shipped, Path.Combine(folder.Root, "art", "voice", "ru", "greeting.ogg"));
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var system = new LocalizationSystem();
+        LocalizationContent.Load(store, system);
+        system.SelectedLocale = system.Locales[1];
+
+        var greeting = await new LocalizedAsset<Rimehall.Engine.Audio.AudioClip>(
+            TableKind.VoiceClips,
+            "Voice",
+            "greeting"
+        ).LoadAsync(system);
+
+        Assert.NotNull(greeting);
+        Assert.True(greeting.Length > 1f);
+        Assert.True(store.IsLoaded("voice/ru/greeting.ogg"));
+        Assert.Null(system.FindAsset(TableKind.VoiceClips, "Voice", "en", "greeting"));
+        Assert.Null(system.FindAsset(TableKind.VoiceClips, "Voice", "ru", "../ru/greeting"));
+        Assert.Null(system.FindAsset(TableKind.VoiceClips, "Lines", "ru", "greeting"));
+        Assert.Null(system.FindAsset(TableKind.Clips, "Voice", "ru", "greeting"));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return folder.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
+    }
+
+    [Fact]
     public void The_check_names_each_table_that_lacks_a_language_an_entry_or_a_matching_placeholder()
     {
         using var folder = new ContentFolder(

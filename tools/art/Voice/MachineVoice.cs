@@ -41,6 +41,8 @@ public sealed record MachineVoice(string Speaker, int Speed, int Pitch, IReadOnl
                 "-3",
             ]
         ),
+        // The courier, the one living voice: plain speech, only cleaned of rumble and hiss.
+        new("courier", 150, 45, ["highpass", "90", "lowpass", "7000", "norm", "-3"]),
         // Small and eager: quick and high, thin like a tin whistle.
         new(
             "wick",

@@ -1,0 +1,11 @@
+using Rimehall.Engine.Scopes;
+
+namespace CodeBase.Interaction;
+
+/// <summary>Registers the level's interaction handler.</summary>
+public static class InteractiveContainerExtensions
+{
+    /// <summary>One <see cref="InteractiveSystem"/> per level scope, under all its interfaces.</summary>
+    public static void RegisterInteractive(this ScopeBuilder builder) =>
+        builder.PerScope<InteractiveSystem>().AsInterfaces();
+}
