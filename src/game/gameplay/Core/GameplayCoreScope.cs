@@ -4,6 +4,7 @@ using CodeBase.Capture;
 using CodeBase.Collectibles;
 using CodeBase.Endings;
 using CodeBase.Flow.RuntimeValues;
+using CodeBase.Messages;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input.Mobile;
@@ -29,6 +30,7 @@ public sealed class GameplayCoreScope : SceneScope
         builder.Singleton<RuntimeValueRegistry>().AsInterfaces();
         builder.Singleton<RuntimeValueFlowAdapter>().AsInterfaces();
         builder.RegisterPlayer();
+        builder.RegisterMessages();
         builder.RegisterCapture();
         builder.RegisterEndings();
         builder.RegisterBoosters();
