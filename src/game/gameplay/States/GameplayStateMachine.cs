@@ -41,6 +41,10 @@ public sealed class GameplayStateMachine : IStateMachine, IDisposable
         SetInputMode(root);
     }
 
+    /// <summary>The machine of a level: <see cref="MainState"/> at the bottom.</summary>
+    public GameplayStateMachine(IEnumerable<IState> states, IInputSystem inputSystem)
+        : this(states, inputSystem, typeof(MainState)) { }
+
     public IState? CurrentState => _history.Count == 0 ? null : _history[^1];
 
     /// <exception cref="KeyNotFoundException">No state of <typeparamref name="TState"/> is registered; thrown at the call.</exception>
