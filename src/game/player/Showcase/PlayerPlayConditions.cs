@@ -63,7 +63,9 @@ public sealed class PlayerPlayConditions : IPlayExtension
         }
         words.Expect(1, 1, "one state");
         if (!States.Contains(what))
-            throw new PlayFailure($"'{what}' is not a player state: {string.Join(", ", States)}, air-below, above, below");
+            throw new PlayFailure(
+                $"'{what}' is not a player state: {string.Join(", ", States)}, air-below, above, below"
+            );
         return context => Find(context) is { } showcase && Holds(showcase, what);
     }
 
@@ -127,7 +129,6 @@ public sealed class PlayerPlayConditions : IPlayExtension
         return context =>
         {
             var watch = CameraWatch.Of(context.World);
-            context.Notice($"DEBUG player {context.FindObject("Player")?.Transform.Position} beam {context.FindObject("Beam")?.Transform.Position}");
             context.Notice(
                 $"camera height over {watch.Frames} frames: largest change of the vertical step {watch.LargestJerk * 1000f:0.0} mm (without the walking sway {watch.Placement.LargestJerk * 1000f:0.0} mm), largest step {watch.LargestStep * 1000f:0.0} mm"
             );

@@ -5,8 +5,8 @@ using CodeBase.Flow.Graph;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
-using CodeBase.Player.Input;
 using CodeBase.Player.IK;
+using CodeBase.Player.Input;
 using CodeBase.Player.Input.Mobile;
 using CodeBase.Player.Parkour;
 using CodeBase.ResourceManagement;
@@ -91,6 +91,8 @@ public sealed class PlayerShowcase : Component
         _scope
             .Resolve<CodeBase.Player.View.CameraLook>()
             .SetRotation(Transform.Rotation * Rimehall.Engine.Maths.Rotation3.Euler(pitch, 0f, 0f));
+        // A level's air gauge switches breathing on; the showcase has none, so it does so itself.
+        _scope.Resolve<IPlayerAirSupply>().SetConsumptionActive(true);
         _levelScope = _scope.CreateChild(ConfigureLevel, "ShowcaseLevel");
         _levelScope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
         StartLevel(_levelScope);
