@@ -28,7 +28,7 @@ namespace CodeBase.Player.Showcase;
 /// <summary>Stands the player in a level without the game around it, to look through its eyes: it loads the level, builds the player's services and a level's, and puts the body at this object's pose.</summary>
 /// <remarks>
 /// The services a play-through takes from the game's root (difficulty, input settings, sound effects) are fixed at
-/// their shipped defaults here. The level part holds the scene's listed components, its flow graphs, the parkour
+/// their shipped defaults here; on a phone the on-screen controls come up. The level part holds the scene's listed components, its flow graphs, the parkour
 /// system and the update that ticks both parts, core first, as a level scope does. The level's own cameras give way
 /// to the player's rig, and the player walks and looks with the keyboard and mouse like in play.
 /// </remarks>
@@ -73,6 +73,9 @@ public sealed class PlayerShowcase : Component
         var factory = _scope.Resolve<PlayerFactory>();
         await factory.LoadAsync(DestroyToken);
         factory.IsLoaded = true;
+        var onScreen = _scope.Resolve<MobileInputProxy>();
+        await onScreen.LoadAsync(DestroyToken);
+        onScreen.IsLoaded = true;
         var registry = _scope.Resolve<IPlayerWaterVolumeRegistry>();
         foreach (var scene in World.Scenes.Loaded)
         foreach (var root in scene.RootObjects)
@@ -96,6 +99,7 @@ public sealed class PlayerShowcase : Component
         _levelScope = _scope.CreateChild(ConfigureLevel, "ShowcaseLevel");
         _levelScope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
         StartLevel(_levelScope);
+        onScreen.Show();
         Factory = factory;
     }
 
@@ -124,8 +128,8 @@ public sealed class PlayerShowcase : Component
 
     private void Configure(ScopeBuilder builder)
     {
-        builder.Instance<IPlatformDetector>(new Desktop());
-        builder.Instance<IMobileDeadZone>(new NoDeadZone());
+        builder.Instance<IPlatformDetector>(new HostPlatform(World));
+        builder.Singleton<MobileInputProxy>().AsSelf().As<IMobileDeadZone>().As<IMobileInputProxy>();
         builder.Instance<IDifficultyService>(new ShippedDifficulty());
         builder.Instance<IInputSettingsService>(new ShippedInputSettings());
         builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
@@ -146,14 +150,10 @@ public sealed class PlayerShowcase : Component
                 camera.Object.SetActive(false);
     }
 
-    private sealed class Desktop : IPlatformDetector
+    /// <summary>The host's phone flag, as the game's root reads it.</summary>
+    private sealed class HostPlatform(World world) : IPlatformDetector
     {
-        public bool IsMobile => false;
-    }
-
-    private sealed class NoDeadZone : IMobileDeadZone
-    {
-        public UiRect? RectTransform => null;
+        public bool IsMobile => world.TryGetService<Rimehall.Engine.Hosting.IHost>()?.IsMobile ?? false;
     }
 
     private sealed class NoSfx : ISfxService
