@@ -24,6 +24,11 @@ internal static class PlayCommand
         var script = new Argument<FileInfo>("SCRIPT") { Description = "The playthrough script (.play) to run." };
         var window = new Option<bool>("--window") { Description = "Run in a real window (needed for shots)." };
         var phone = new Option<bool>("--phone") { Description = "Make the game believe it runs on a phone." };
+        var live = new Option<bool>("--live")
+        {
+            Description =
+                "With --window, let the machine's keyboard and mouse reach the game too, to play along by hand.",
+        };
         var saves = new Option<DirectoryInfo?>("--saves")
         {
             Description = "Keep preferences and saves in this folder; in memory when absent.",
@@ -42,6 +47,7 @@ internal static class PlayCommand
             script,
             window,
             phone,
+            live,
             saves,
             shots,
             seed,
@@ -51,6 +57,7 @@ internal static class PlayCommand
                 parse.GetValue(script)!,
                 parse.GetValue(window),
                 parse.GetValue(phone),
+                parse.GetValue(live),
                 parse.GetValue(saves),
                 parse.GetValue(shots) ?? new DirectoryInfo(Path.Combine("out", "shots")),
                 parse.GetValue(seed)
@@ -63,6 +70,7 @@ internal static class PlayCommand
         FileInfo scriptFile,
         bool window,
         bool phone,
+        bool live,
         DirectoryInfo? saves,
         DirectoryInfo shots,
         int seed
@@ -86,11 +94,12 @@ internal static class PlayCommand
         }
         var screen = phone ? HostScreen.Phone : HostScreen.Desktop();
         var result = window
-            ? RunInWindow(script, screen, saves, shots, seed)
+            ? RunInWindow(script, screen, live, saves, shots, seed)
             : RunHeadless(script, screen, saves, shots, seed);
         if (result is null)
             return CannotRun;
-        var mode = $"{(window ? "window" : "headless")}{(phone ? ", phone" : "")}, seed {seed}";
+        var mode =
+            $"{(window ? "window" : "headless")}{(phone ? ", phone" : "")}{(window && live ? ", live" : "")}, seed {seed}";
         if (!result.Passed)
         {
             Console.Error.WriteLine($"FAILED {result.Message} [{mode}, digest {result.Digest}]");
@@ -125,6 +134,7 @@ internal static class PlayCommand
     private static PlayResult? RunInWindow(
         PlayScript script,
         HostScreen screen,
+        bool live,
         DirectoryInfo? saves,
         DirectoryInfo shots,
         int seed
@@ -143,7 +153,7 @@ internal static class PlayCommand
         var parts = ContentParts(script);
         IPreferences preferences = saves is null ? new MemoryPreferences() : parts.OpenPreferences(saves.FullName);
         GameBoot.Start(world, window, parts, preferences);
-        var driver = new WindowPlayDriver(window, world, HeadlessHostOptions.DefaultFrameSeconds);
+        var driver = new WindowPlayDriver(window, world, HeadlessHostOptions.DefaultFrameSeconds, live);
         return new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
     }
 

@@ -54,6 +54,8 @@ internal sealed class RaylibDeviceReader : IDisposable
     private readonly TapLedger _mouseTaps = new(MouseCodes.Length);
     private readonly X11ButtonLog? _buttonLog = X11ButtonLog.TryOpen();
 
+    private bool _pointerKnown;
+
     public void Read(InputDevices devices, float pixelsPerPoint, int windowHeight)
     {
         var focused = Raylib.IsWindowFocused();
@@ -114,9 +116,12 @@ internal sealed class RaylibDeviceReader : IDisposable
         // The platform counts points from the top left; the engine counts pixels from the bottom left.
         var point = Raylib.GetMousePosition() * pixelsPerPoint;
         var motion = Raylib.GetMouseDelta() * pixelsPerPoint;
+        // Until the pointer's first motion the library reports its own starting point, the window's corner, so the
+        // first real position would arrive as a jump across the window (and the view would turn with it).
+        _pointerKnown |= motion != Vector2.Zero || point != Vector2.Zero;
         if (mouse.CursorLocked)
             mouse.QueueMotion(new Vector2(motion.X, -motion.Y));
-        else
+        else if (_pointerKnown)
             mouse.QueueMoveTo(new Vector2(point.X, windowHeight - point.Y));
         for (var i = 0; i < MouseCodes.Length; i++)
         {

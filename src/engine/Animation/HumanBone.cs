@@ -1,6 +1,7 @@
 namespace Rimehall.Engine.Animation;
 
 /// <summary>The bones of a humanoid body that game code can ask a skeleton for, whatever their names in the model.</summary>
+/// <remarks>Each finger has three joints, from the palm out: proximal, intermediate, distal.</remarks>
 public enum HumanBone
 {
     Hips,
@@ -22,4 +23,40 @@ public enum HumanBone
     RightUpperLeg,
     RightLowerLeg,
     RightFoot,
+    UpperChest,
+    Jaw,
+    LeftEye,
+    RightEye,
+    LeftToes,
+    RightToes,
+    LeftThumbProximal,
+    LeftThumbIntermediate,
+    LeftThumbDistal,
+    LeftIndexProximal,
+    LeftIndexIntermediate,
+    LeftIndexDistal,
+    LeftMiddleProximal,
+    LeftMiddleIntermediate,
+    LeftMiddleDistal,
+    LeftRingProximal,
+    LeftRingIntermediate,
+    LeftRingDistal,
+    LeftLittleProximal,
+    LeftLittleIntermediate,
+    LeftLittleDistal,
+    RightThumbProximal,
+    RightThumbIntermediate,
+    RightThumbDistal,
+    RightIndexProximal,
+    RightIndexIntermediate,
+    RightIndexDistal,
+    RightMiddleProximal,
+    RightMiddleIntermediate,
+    RightMiddleDistal,
+    RightRingProximal,
+    RightRingIntermediate,
+    RightRingDistal,
+    RightLittleProximal,
+    RightLittleIntermediate,
+    RightLittleDistal,
 }

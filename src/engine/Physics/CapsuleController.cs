@@ -129,6 +129,8 @@ public sealed class CapsuleController : CapsuleCollider
             _pendingHits.Clear();
             flags = Attempt(ref position, displacement, 0f, out _);
         }
+        else if (stepUp > 0f && Planar(position - from) < Planar(lateral) * ShortfallShare)
+            flags = KeepFartherOfStepAndFlat(ref position, from, displacement, stepUp);
         if (
             !float.IsNaN(groundBefore)
             && (flags & ContactSides.Below) == 0
@@ -148,6 +150,36 @@ public sealed class CapsuleController : CapsuleCollider
         IsGrounded = (flags & ContactSides.Below) != 0;
         return flags;
     }
+
+    /// <summary>Share of the squared sideways distance below which a stepping move counts as held back.</summary>
+    private const float ShortfallShare = 0.998f;
+
+    /// <summary>
+    /// A stepping move held back sideways may have struck, lifted, a low beam or ceiling edge that the capsule on the
+    /// ground passes under: tries the move without the step and keeps whichever went farther sideways.
+    /// </summary>
+    private ContactSides KeepFartherOfStepAndFlat(
+        ref Vector3 position,
+        Vector3 from,
+        Vector3 displacement,
+        float stepUp
+    )
+    {
+        var stepped = position;
+        var flat = from;
+        _pendingHits.Clear();
+        var flatFlags = Attempt(ref flat, displacement, 0f, out _);
+        if (Planar(flat - from) > Planar(stepped - from) + 1e-5f)
+        {
+            position = flat;
+            return flatFlags;
+        }
+        position = from;
+        _pendingHits.Clear();
+        return Attempt(ref position, displacement, stepUp, out _);
+    }
+
+    private static float Planar(Vector3 offset) => new Vector2(offset.X, offset.Z).LengthSquared();
 
     /// <summary>One try at a move: up by the rise and the step, sideways, then down by the fall and what the step lifted.</summary>
     private ContactSides Attempt(ref Vector3 position, Vector3 displacement, float stepUp, out bool landed)

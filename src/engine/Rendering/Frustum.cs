@@ -40,6 +40,18 @@ public struct Frustum
         && Inside(_near, box)
         && Inside(_far, box);
 
+    /// <summary>False only when the sphere lies wholly outside one plane.</summary>
+    public readonly bool Intersects(Vector3 center, float radius) =>
+        Inside(_left, center, radius)
+        && Inside(_right, center, radius)
+        && Inside(_bottom, center, radius)
+        && Inside(_top, center, radius)
+        && Inside(_near, center, radius)
+        && Inside(_far, center, radius);
+
+    private static bool Inside(in Plane plane, Vector3 center, float radius) =>
+        Vector3.Dot(plane.Normal, center) + plane.D >= -radius;
+
     private static bool Inside(in Plane plane, in Bounds box)
     {
         var radius = Vector3.Dot(box.Extents, Vector3.Abs(plane.Normal));

@@ -39,10 +39,11 @@ public sealed class InteractiveSystem(IMainCamera camera)
             return false;
         if (hitPoint is { } hit && !IsWithinReach(hit))
             return false;
-        // Indexed, as an interface's enumerator would allocate on every click.
+        // Indexed, as an interface's enumerator would allocate on every click. A guard destroyed since the list was
+        // collected is an empty entry.
         var guards = interactiveComponent.InteractionGuards;
         for (var i = 0; i < guards.Count; i++)
-            if (guards[i] is { } guard && !guard.CanInteract(interactiveComponent))
+            if (Liveness.IsAlive(guards[i]) && !guards[i].CanInteract(interactiveComponent))
                 return false;
         return true;
     }

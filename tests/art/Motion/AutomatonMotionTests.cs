@@ -19,30 +19,30 @@ public sealed class AutomatonMotionTests(ITestOutputHelper output) : IClassFixtu
         var db = Baked.Database;
         foreach (var clip in db.Clips!)
         {
-            var frames = db.Frames!.Skip(clip.FirstFrame).Take(clip.FrameCount).ToArray();
+            var frames = db.Frames!.Skip(clip.firstFrame).Take(clip.frameCount).ToArray();
             var worst = 0f;
             var planted = (Left: 0, Right: 0);
             var runStart = (Left: -1, Right: -1);
             for (var i = 0; i < frames.Length; i++)
             {
-                runStart.Left = frames[i].Pose.LeftFootContact ? (runStart.Left < 0 ? i : runStart.Left) : -1;
-                runStart.Right = frames[i].Pose.RightFootContact ? (runStart.Right < 0 ? i : runStart.Right) : -1;
+                runStart.Left = frames[i].pose.leftFootContact ? (runStart.Left < 0 ? i : runStart.Left) : -1;
+                runStart.Right = frames[i].pose.rightFootContact ? (runStart.Right < 0 ? i : runStart.Right) : -1;
                 if (runStart.Left >= 0 && runStart.Left < i)
                 {
-                    worst = MathF.Max(worst, Drift(frames[runStart.Left], frames[i], p => p.LeftFootPosition));
+                    worst = MathF.Max(worst, Drift(frames[runStart.Left], frames[i], p => p.leftFootPosition));
                     planted.Left++;
                 }
                 if (runStart.Right >= 0 && runStart.Right < i)
                 {
-                    worst = MathF.Max(worst, Drift(frames[runStart.Right], frames[i], p => p.RightFootPosition));
+                    worst = MathF.Max(worst, Drift(frames[runStart.Right], frames[i], p => p.rightFootPosition));
                     planted.Right++;
                 }
             }
             output.WriteLine(
-                $"{clip.Name}: {clip.Kind}, {clip.FrameCount} frames, average {clip.AverageSpeed:F2} m/s, max {clip.MaxSpeed:F2}, turn {MotionMatcherProbe.Turn(db, clip):F0}°, planted {planted}, worst drift {worst * 1000:F1} mm"
+                $"{clip.name}: {clip.kind}, {clip.frameCount} frames, average {clip.averageSpeed:F2} m/s, max {clip.maxSpeed:F2}, turn {MotionMatcherProbe.Turn(db, clip):F0}°, planted {planted}, worst drift {worst * 1000:F1} mm"
             );
-            Assert.True(worst <= Slide, $"{clip.Name}: a planted foot drifts {worst * 1000:F1} mm in a frame");
-            Assert.True(planted.Left > 0 && planted.Right > 0, $"{clip.Name} never plants a foot");
+            Assert.True(worst <= Slide, $"{clip.name}: a planted foot drifts {worst * 1000:F1} mm in a frame");
+            Assert.True(planted.Left > 0 && planted.Right > 0, $"{clip.name} never plants a foot");
         }
     }
 
@@ -52,21 +52,21 @@ public sealed class AutomatonMotionTests(ITestOutputHelper output) : IClassFixtu
         var db = Baked.Database;
         foreach (var clip in db.Clips!)
         {
-            var frames = db.Frames!.Skip(clip.FirstFrame).Take(clip.FrameCount).ToArray();
+            var frames = db.Frames!.Skip(clip.firstFrame).Take(clip.frameCount).ToArray();
             var worst = 0f;
             for (var i = 1; i < frames.Length; i++)
-                worst = MathF.Max(worst, Jump(frames[i - 1].Pose, frames[i].Pose));
-            output.WriteLine($"{clip.Name}: largest bone step {worst * 1000:F0} mm a frame");
-            Assert.True(worst < 0.25f, $"{clip.Name}: a bone jumps {worst * 1000:F0} mm in a frame");
-            if (clip.Clip!.IsLooping)
-                Assert.True(Jump(frames[0].Pose, frames[^1].Pose) < 0.002f, $"{clip.Name} does not close its loop");
+                worst = MathF.Max(worst, Jump(frames[i - 1].pose, frames[i].pose));
+            output.WriteLine($"{clip.name}: largest bone step {worst * 1000:F0} mm a frame");
+            Assert.True(worst < 0.25f, $"{clip.name}: a bone jumps {worst * 1000:F0} mm in a frame");
+            if (clip.clip!.IsLooping)
+                Assert.True(Jump(frames[0].pose, frames[^1].pose) < 0.002f, $"{clip.name} does not close its loop");
         }
     }
 
     private static float Jump(MotionPoseFeature a, MotionPoseFeature b)
     {
-        Vector3[] first = [a.HipsPosition, a.LeftFootPosition, a.RightFootPosition, .. a.ExtraBonePositions!];
-        Vector3[] second = [b.HipsPosition, b.LeftFootPosition, b.RightFootPosition, .. b.ExtraBonePositions!];
+        Vector3[] first = [a.hipsPosition, a.leftFootPosition, a.rightFootPosition, .. a.extraBonePositions!];
+        Vector3[] second = [b.hipsPosition, b.leftFootPosition, b.rightFootPosition, .. b.extraBonePositions!];
         return first.Zip(second, Vector3.Distance).Max();
     }
 
@@ -80,8 +80,8 @@ public sealed class AutomatonMotionTests(ITestOutputHelper output) : IClassFixtu
     [InlineData("WalkPivot", 0.6f, 180f)]
     public void Clips_travel_at_their_speed_and_turn_by_their_angle(string name, float speed, float turn)
     {
-        var clip = Baked.Database.Clips!.Single(c => c.Name == name);
-        Assert.Equal(speed, clip.AverageSpeed, 0.15f);
+        var clip = Baked.Database.Clips!.Single(c => c.name == name);
+        Assert.Equal(speed, clip.averageSpeed, 0.15f);
         Assert.Equal(turn, MotionMatcherProbe.Turn(Baked.Database, clip), 1f);
     }
 
@@ -89,9 +89,9 @@ public sealed class AutomatonMotionTests(ITestOutputHelper output) : IClassFixtu
     public void The_database_binds_its_clips_and_holds_kinds_tags_events_and_flat_features()
     {
         var db = Baked.Database;
-        Assert.All(db.Clips!, clip => Assert.NotNull(clip.Clip));
+        Assert.All(db.Clips!, clip => Assert.NotNull(clip.clip));
         Assert.Equal(["LeftHand", "RightHand"], db.MatchBoneNames!);
-        Assert.Equal(db.FrameCount, db.FlatFeatures.FrameCount);
+        Assert.Equal(db.FrameCount, db.FlatFeatures.frameCount);
         Assert.Equal(
             [
                 MotionClipKind.Unknown,
@@ -102,16 +102,16 @@ public sealed class AutomatonMotionTests(ITestOutputHelper output) : IClassFixtu
                 MotionClipKind.TurnInPlace,
                 MotionClipKind.LocomotionTurn,
             ],
-            db.FrameIndicesByKind!.Select(k => k.Kind)
+            db.FrameIndicesByKind!.Select(k => k.kind)
         );
-        var knock = db.Clips!.Single(c => c.Name == "Knock");
-        Assert.Equal("KnockHit", Assert.Single(knock.Events!).Name);
+        var knock = db.Clips!.Single(c => c.name == "Knock");
+        Assert.Equal("KnockHit", Assert.Single(knock.events!).name);
         Assert.Equal(MotionClipTag.OneShot, MotionMatchingDatabase.ResolveTags(knock));
         Assert.NotEmpty(db.GetFrameIndices(MotionClipKind.Locomotion, MotionClipTag.None, null, MotionClipTag.Start));
         Assert.NotEmpty(
             db.GetFrameIndices(MotionClipKind.Locomotion, MotionClipTag.None, "Automaton", MotionClipTag.Pivot)
         );
-        Assert.All(db.Frames!, f => Assert.Equal(3, f.FutureRootPositions!.Length));
+        Assert.All(db.Frames!, f => Assert.Equal(3, f.futureRootPositions!.Length));
     }
 
     [Theory]
@@ -163,14 +163,14 @@ public sealed class AutomatonMotionTests(ITestOutputHelper output) : IClassFixtu
         );
         var found = MotionMatcher.FindBestFrame(Baked.Database, query, kind);
         Assert.True(found.IsValid);
-        Assert.Equal(expected, Baked.Database.Clips![found.Frame.ClipIndex].Name);
+        Assert.Equal(expected, Baked.Database.Clips![found.Frame.clipIndex].name);
     }
 
     private static float Drift(MotionFeatureFrame a, MotionFeatureFrame b, Func<MotionPoseFeature, Vector3> foot) =>
-        Vector3.Distance(World(a, foot(a.Pose)), World(b, foot(b.Pose)));
+        Vector3.Distance(World(a, foot(a.pose)), World(b, foot(b.pose)));
 
     private static Vector3 World(MotionFeatureFrame frame, Vector3 local) =>
-        frame.RootPosition + Vector3.Transform(local, Rotation3.Euler(0f, frame.RootYaw, 0f));
+        frame.rootPosition + Vector3.Transform(local, Rotation3.Euler(0f, frame.rootYaw, 0f));
 
     /// <summary>The motion set baked into a folder of its own and read back through the content loader.</summary>
     public sealed class Baked : IDisposable
@@ -198,8 +198,8 @@ public sealed class AutomatonMotionTests(ITestOutputHelper output) : IClassFixtu
         public static float Turn(MotionMatchingDatabase db, MotionClipData clip)
         {
             var total = 0f;
-            for (var k = clip.FirstFrame + 1; k < clip.FirstFrame + clip.FrameCount; k++)
-                total += Scalar.DeltaAngle(db.Frames![k - 1].RootYaw, db.Frames[k].RootYaw);
+            for (var k = clip.firstFrame + 1; k < clip.firstFrame + clip.frameCount; k++)
+                total += Scalar.DeltaAngle(db.Frames![k - 1].rootYaw, db.Frames[k].rootYaw);
             return total;
         }
     }

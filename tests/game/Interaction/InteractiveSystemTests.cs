@@ -96,6 +96,21 @@ public sealed class InteractiveSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_destroyed_since_the_guards_were_collected_no_longer_blocks()
+    {
+        var cabinet = new SceneObject(_world, "Cabinet");
+        var cabinetLock = cabinet.AddComponent<InteractionLockComponent>();
+        var (lever, heard) = Clickable(cabinet);
+        lever.Interact(Vector3.Zero);
+
+        _world.Destroy(cabinetLock);
+        _world.Step(0.1f);
+        lever.Interact(Vector3.Zero);
+
+        Assert.Equal(2, heard.Count);
+    }
+
+    [Fact]
     public void A_component_never_injected_or_detached_ignores_interactions()
     {
         var loose = new SceneObject(_world, "Loose").AddComponent<InteractiveComponent>();

@@ -117,8 +117,8 @@ public sealed class DebugMotionQueryProviderTests : IDisposable
         var first = _provider.BuildQuery(_context);
         Assert.Equal((2, 0.4f, true), (first.CurrentClipIndex, first.CurrentNormalizedTime, first.HasContinuity));
         Assert.True(first.HasCurrentPose);
-        Assert.Equal(0.9f, first.CurrentPose.ExtraBonePositions![0].Y, 1e-5f);
-        Assert.True(first.CurrentPose.LeftFootContact && first.CurrentPose.RightFootContact);
+        Assert.Equal(0.9f, first.CurrentPose.extraBonePositions![0].Y, 1e-5f);
+        Assert.True(first.CurrentPose.leftFootContact && first.CurrentPose.rightFootContact);
         Assert.Equal(1f, first.VelocityWeight);
         _provider.Profile = new MotionMatchingProfile();
         Assert.Equal(0.25f, _provider.ClipSwitchPenalty);
@@ -128,7 +128,7 @@ public sealed class DebugMotionQueryProviderTests : IDisposable
         var second = _provider.BuildQuery(new MotionMatchingContext(null, -1, 0f));
         Assert.False(second.HasContinuity);
         Assert.Empty(second.DesiredFuturePositions!);
-        Assert.False(second.CurrentPose.ExtraBonePositions is not null);
+        Assert.False(second.CurrentPose.extraBonePositions is not null);
     }
 
     private void Step(float seconds)

@@ -35,7 +35,7 @@ public sealed class MotionCostTests
     {
         float[] times = [0f, 0.02f, 0.05f, 0.9f, 0.95f];
         var (clip, frames) = MotionFixtures.Clip(0, 0, times.Length, MotionClipKind.Locomotion, length: length);
-        frames = [.. frames.Select((f, i) => f with { Time = times[i] })];
+        frames = [.. frames.Select((f, i) => f with { time = times[i] })];
         var db = MotionFixtures.Build([clip], frames);
         var list = new List<float>();
         var query = MotionFixtures.Query(minEntryTime: entry, minExitTime: exit);
@@ -43,7 +43,7 @@ public sealed class MotionCostTests
         {
             var only = MotionFixtures.Build([clip], [frame]);
             if (MotionMatcher.FindBestFrame(only, query).IsValid)
-                list.Add(frame.Time);
+                list.Add(frame.time);
         }
         Assert.Equal(kept, list);
         Assert.True(MotionMatcher.FindBestFrame(db, query).IsValid);
@@ -78,7 +78,7 @@ public sealed class MotionCostTests
             desiredTurnAngle: 90f,
             turnCoverageWeight: 8f
         );
-        Assert.Equal(cost, MotionMatcher.ScoreBreakdown(db, db.Frames![0], query).TurnCoverage, 1e-3f);
+        Assert.Equal(cost, MotionMatcher.ScoreBreakdown(db, db.Frames![0], query).turnCoverage, 1e-3f);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class MotionCostTests
             clipSwitchPenalty: 0.3f,
             phaseWeight: 0.15f
         );
-        float Continuity(int frame) => MotionMatcher.ScoreBreakdown(db, db.Frames![frame], query).Continuity;
+        float Continuity(int frame) => MotionMatcher.ScoreBreakdown(db, db.Frames![frame], query).continuity;
         Assert.Equal(0f, Continuity(1), 1e-6f);
         Assert.Equal(0.3f, Continuity(6), 1e-6f);
         Assert.Equal(0.15f, Continuity(3), 1e-6f);
@@ -108,7 +108,7 @@ public sealed class MotionCostTests
         var a = MotionFixtures.RandomPose(random);
         var b = MotionFixtures.RandomPose(random);
         var (clip, frames) = MotionFixtures.Clip(0, 0, 1, MotionClipKind.Idle);
-        frames[0] = frames[0] with { Pose = a };
+        frames[0] = frames[0] with { pose = a };
         var db = MotionFixtures.Build([clip], frames);
         var zero = MotionFixtures.Query(
             currentPose: b,
@@ -169,7 +169,7 @@ public sealed class MotionCostTests
             0.25f
         );
         Assert.True(result.IsValid);
-        Assert.Equal(1, result.Frame.ClipIndex);
+        Assert.Equal(1, result.Frame.clipIndex);
         var mine = MotionMatcher.FindBestBlendFrame(
             db,
             query,
@@ -215,6 +215,6 @@ public sealed class MotionCostTests
         );
         Assert.False(new MotionMatchResult(5, default, null, 0f).IsValid);
         Assert.False(default(MotionMatchResult).IsValid);
-        Assert.Equal(Vector3.Zero, MotionMatcher.FindBestFrame(null, query).Frame.RootVelocity);
+        Assert.Equal(Vector3.Zero, MotionMatcher.FindBestFrame(null, query).Frame.rootVelocity);
     }
 }

@@ -24,33 +24,33 @@ public sealed class MotionDatabaseFileTests
         Assert.Equal(db.Clips!.Length, asked.Count);
         Assert.All(asked, a => Assert.Equal("model.glb", a.Model));
         Assert.Equal(
-            db.Clips.Select(c => c with { Clip = null, Events = null }),
-            read.Clips!.Select(c => c with { Clip = null, Events = null })
+            db.Clips.Select(c => c with { clip = null, events = null }),
+            read.Clips!.Select(c => c with { clip = null, events = null })
         );
-        Assert.Equal(db.Clips.Select(c => c.Name), read.Clips!.Select(c => c.Clip!.Name));
+        Assert.Equal(db.Clips.Select(c => c.name), read.Clips!.Select(c => c.clip!.Name));
         for (var i = 0; i < db.FrameCount; i++)
         {
             var (a, b) = (db.Frames![i], read.Frames![i]);
-            Assert.Equal(a.FutureRootPositions!, b.FutureRootPositions!);
-            Assert.Equal(a.Pose.ExtraBoneVelocities!, b.Pose.ExtraBoneVelocities!);
+            Assert.Equal(a.futureRootPositions!, b.futureRootPositions!);
+            Assert.Equal(a.pose.extraBoneVelocities!, b.pose.extraBoneVelocities!);
             Assert.Equal(
                 a with
                 {
-                    FutureRootPositions = null,
-                    FutureRootFacingAngles = null,
-                    Pose = default,
+                    futureRootPositions = null,
+                    futureRootFacingAngles = null,
+                    pose = default,
                 },
                 b with
                 {
-                    FutureRootPositions = null,
-                    FutureRootFacingAngles = null,
-                    Pose = default,
+                    futureRootPositions = null,
+                    futureRootFacingAngles = null,
+                    pose = default,
                 }
             );
         }
-        Assert.Equal(db.FlatFeatures.HipsVelocities!, read.FlatFeatures.HipsVelocities!);
-        Assert.Equal(db.FeatureScales.Trajectory!, read.FeatureScales.Trajectory!);
-        Assert.Equal(db.FrameIndicesByKind!.Select(k => k.Kind), read.FrameIndicesByKind!.Select(k => k.Kind));
+        Assert.Equal(db.FlatFeatures.hipsVelocities!, read.FlatFeatures.hipsVelocities!);
+        Assert.Equal(db.FeatureScales.trajectory!, read.FeatureScales.trajectory!);
+        Assert.Equal(db.FrameIndicesByKind!.Select(k => k.kind), read.FrameIndicesByKind!.Select(k => k.kind));
     }
 
     [Fact]

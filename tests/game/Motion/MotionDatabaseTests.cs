@@ -83,7 +83,7 @@ public sealed class MotionDatabaseTests
     {
         var clip = MotionFixtures.Clip(0, 0, 1, kind).Clip;
         Assert.Equal(tags, MotionMatchingDatabase.ResolveTags(clip));
-        Assert.Equal(MotionClipTag.Vault, MotionMatchingDatabase.ResolveTags(clip with { Tags = MotionClipTag.Vault }));
+        Assert.Equal(MotionClipTag.Vault, MotionMatchingDatabase.ResolveTags(clip with { tags = MotionClipTag.Vault }));
     }
 
     [Fact]
@@ -104,10 +104,10 @@ public sealed class MotionDatabaseTests
             .Clip(0, 0, 1, MotionClipKind.Locomotion, length: 2f, tags: MotionClipTag.Pivot)
             .Clip with
         {
-            Name = "Walk",
+            name = "Walk",
         };
-        var run = walk with { Name = "Run" };
-        Assert.Equal(1, track.AddMissingClipRanges([walk, run, walk with { Name = " " }]));
+        var run = walk with { name = "Run" };
+        Assert.Equal(1, track.AddMissingClipRanges([walk, run, walk with { name = " " }]));
         Assert.Equal(new MotionTagTrack.ClipTagRange("Run", 0f, 2f, MotionClipTag.Pivot), track.Ranges![^1]);
         Assert.Equal(0, track.AddMissingClipRanges([]));
         Assert.Equal(4, track.Ranges.Length);
@@ -126,22 +126,22 @@ public sealed class MotionDatabaseTests
         {
             Sections =
             [
-                new() { Name = "exact", Clip = other },
+                new() { name = "exact", clip = other },
                 new()
                 {
-                    Name = "by name",
-                    NameContains = "run",
-                    Kind = MotionClipKind.Locomotion,
+                    name = "by name",
+                    nameContains = "run",
+                    kind = MotionClipKind.Locomotion,
                 },
-                new() { Name = "by path", PathContains = "TURNS" },
+                new() { name = "by path", pathContains = "TURNS" },
             ],
         };
         Assert.True(module.TryGetSettings(clip, null, out var byName));
-        Assert.Equal("by name", byName.Name);
+        Assert.Equal("by name", byName.name);
         Assert.True(module.TryGetSettings(other, null, out var exact));
-        Assert.Equal("exact", exact.Name);
+        Assert.Equal("exact", exact.name);
         Assert.True(module.TryGetSettings(new() { Name = "Spin" }, "motion/turns/spin.glb", out var byPath));
-        Assert.Equal("by path", byPath.Name);
+        Assert.Equal("by path", byPath.name);
         Assert.False(module.TryGetSettings(null, "turns", out var none));
         Assert.Equal(new MotionAnimationModule.Section(), none);
     }

@@ -77,10 +77,10 @@ internal static class MotionFixtures
     {
         var kindLists = clips
             .Select((clip, index) => (clip, index))
-            .GroupBy(entry => entry.clip.Kind)
+            .GroupBy(entry => entry.clip.kind)
             .Select(group => new MotionFrameIndex(
                 group.Key,
-                [.. group.SelectMany(entry => Enumerable.Range(entry.clip.FirstFrame, entry.clip.FrameCount))]
+                [.. group.SelectMany(entry => Enumerable.Range(entry.clip.firstFrame, entry.clip.frameCount))]
             ))
             .ToArray();
         return new MotionMatchingDatabase

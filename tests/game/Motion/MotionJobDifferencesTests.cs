@@ -45,8 +45,8 @@ public sealed class MotionJobDifferencesTests
     public void Three_every_trajectory_point_takes_the_first_trajectory_scale()
     {
         var (clip, frames) = MotionFixtures.Clip(0, 0, 1, MotionClipKind.Locomotion);
-        frames[0] = frames[0] with { FutureRootPositions = [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX] };
-        var scales = MotionFeatureScales.Default with { Trajectory = [0.5f, 1f, 2f] };
+        frames[0] = frames[0] with { futureRootPositions = [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX] };
+        var scales = MotionFeatureScales.Default with { trajectory = [0.5f, 1f, 2f] };
         var db = MotionFixtures.Build([clip], frames, scales: scales);
         var query = MotionFixtures.Query(
             desiredFuturePositions: [Vector3.Zero, Vector3.Zero, Vector3.Zero],
@@ -62,12 +62,12 @@ public sealed class MotionJobDifferencesTests
     {
         var (clip, frames) = MotionFixtures.Clip(0, 0, 1, MotionClipKind.Locomotion);
         var flat = MotionFlatFeatureData.From(frames, 3, 0);
-        frames[0] = frames[0] with { FutureRootPositions = [Vector3.UnitX] };
+        frames[0] = frames[0] with { futureRootPositions = [Vector3.UnitX] };
         var db = new MotionMatchingDatabase
         {
             Clips = [clip],
             Frames = frames,
-            FlatFeatures = flat with { FutureRootPositions = [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX] },
+            FlatFeatures = flat with { futureRootPositions = [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX] },
         };
         var query = MotionFixtures.Query(
             desiredFuturePositions: [Vector3.Zero, Vector3.Zero, Vector3.Zero],
@@ -84,11 +84,11 @@ public sealed class MotionJobDifferencesTests
         var (clip, frames) = MotionFixtures.Clip(0, 0, 1, MotionClipKind.Locomotion);
         frames[0] = frames[0] with
         {
-            FutureRootFacingAngles = [90f, 0f, 0f],
-            Pose = new MotionPoseFeature
+            futureRootFacingAngles = [90f, 0f, 0f],
+            pose = new MotionPoseFeature
             {
-                ExtraBonePositions = [Vector3.UnitX, Vector3.Zero],
-                ExtraBoneVelocities = [Vector3.Zero, Vector3.Zero],
+                extraBonePositions = [Vector3.UnitX, Vector3.Zero],
+                extraBoneVelocities = [Vector3.Zero, Vector3.Zero],
             },
         };
         var db = MotionFixtures.Build([clip], frames, scales: MotionFeatureScales.Default);
@@ -99,8 +99,8 @@ public sealed class MotionJobDifferencesTests
             [0f, 0f, 0f],
             new MotionPoseFeature
             {
-                ExtraBonePositions = [Vector3.Zero, Vector3.Zero],
-                ExtraBoneVelocities = [Vector3.Zero, Vector3.Zero],
+                extraBonePositions = [Vector3.Zero, Vector3.Zero],
+                extraBoneVelocities = [Vector3.Zero, Vector3.Zero],
             },
             true,
             0f,
@@ -225,7 +225,7 @@ public sealed class MotionJobDifferencesTests
         var filtered = MotionFixtures.Query(excludedTags: MotionClipTag.Attack, requiredClipSet: "Walk");
         Assert.False(Blend(db, filtered, refFrame).IsValid);
         Assert.True(JobBlend(cache, db, filtered, refFrame, out var unfiltered));
-        Assert.Equal(1, db.Frames![unfiltered.FrameIndex].ClipIndex);
+        Assert.Equal(1, db.Frames![unfiltered.FrameIndex].clipIndex);
 
         var outOfRange = MotionFixtures.Query(hasSpeedRange: true, desiredSpeed: 5f);
         Assert.True(Blend(db, outOfRange, refFrame).IsValid);
@@ -243,7 +243,7 @@ public sealed class MotionJobDifferencesTests
             MotionJobMatcher.TryFindBestFrame(cache, db, query, MotionClipKind.Unknown, false, out var result)
         );
         Assert.Equal(default, result);
-        Assert.False(JobBlend(cache, db, query, db.Frames![0] with { ClipIndex = 7 }, out _));
+        Assert.False(JobBlend(cache, db, query, db.Frames![0] with { clipIndex = 7 }, out _));
     }
 
     [Fact]

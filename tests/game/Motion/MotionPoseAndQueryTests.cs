@@ -37,7 +37,7 @@ public sealed class MotionPoseAndQueryTests : IDisposable
         var root = Rig("Hips", "LeftFoot", "RightFoot");
         var animator = root.Object.AddComponent<Animator>();
         Assert.True(MotionPoseSampler.TrySample(root, animator, null, out var byName));
-        Assert.Equal(0.9f, byName.HipsPosition.Y, 1e-5f);
+        Assert.Equal(0.9f, byName.hipsPosition.Y, 1e-5f);
         var odd = Rig("Pelvis", "LFoot", "RFoot");
         var map = HumanoidMap.Standard();
         map[HumanBone.Hips] = "Pelvis";
@@ -57,13 +57,13 @@ public sealed class MotionPoseAndQueryTests : IDisposable
         root.Rotation = Rotation3.Euler(0f, 90f, 0f);
         marker.Position = root.Position + Vector3.UnitX;
         Assert.True(MotionPoseSampler.TrySample(root, null, ["Marker", "", "Missing"], out var pose));
-        AssertNear(Vector3.UnitZ, pose.ExtraBonePositions![0]);
-        Assert.Equal(Vector3.Zero, pose.ExtraBonePositions[1]);
-        Assert.Equal(Vector3.Zero, pose.ExtraBonePositions[2]);
+        AssertNear(Vector3.UnitZ, pose.extraBonePositions![0]);
+        Assert.Equal(Vector3.Zero, pose.extraBonePositions[1]);
+        Assert.Equal(Vector3.Zero, pose.extraBonePositions[2]);
         root.Rotation = Rotation3.Euler(30f, 90f, 20f);
         marker.Position = root.Position + new Vector3(0f, 0.5f, 1f);
         Assert.True(MotionPoseSampler.TrySample(root, null, ["Marker"], out var tilted));
-        AssertNear(new(-1f, 0.5f, 0f), tilted.ExtraBonePositions![0]);
+        AssertNear(new(-1f, 0.5f, 0f), tilted.extraBonePositions![0]);
     }
 
     [Theory]
@@ -81,13 +81,13 @@ public sealed class MotionPoseAndQueryTests : IDisposable
     {
         var pose = new MotionPoseFeature
         {
-            LeftFootPosition = new(0, leftHeight, 0),
-            LeftFootVelocity = new(0, leftSpeed, 0),
-            RightFootPosition = new(0, rightHeight, 0),
-            RightFootVelocity = new(0, rightSpeed, 0),
+            leftFootPosition = new(0, leftHeight, 0),
+            leftFootVelocity = new(0, leftSpeed, 0),
+            rightFootPosition = new(0, rightHeight, 0),
+            rightFootVelocity = new(0, rightSpeed, 0),
         };
         var inferred = MotionPoseSampler.WithInferredFootContacts(pose);
-        Assert.Equal((leftContact, rightContact), (inferred.LeftFootContact, inferred.RightFootContact));
+        Assert.Equal((leftContact, rightContact), (inferred.leftFootContact, inferred.rightFootContact));
     }
 
     [Fact]
@@ -95,20 +95,20 @@ public sealed class MotionPoseAndQueryTests : IDisposable
     {
         var previous = new MotionPoseFeature
         {
-            HipsPosition = Vector3.Zero,
-            ExtraBonePositions = [Vector3.Zero, Vector3.One],
+            hipsPosition = Vector3.Zero,
+            extraBonePositions = [Vector3.Zero, Vector3.One],
         };
-        var current = new MotionPoseFeature { HipsPosition = new(0, 0, 0.1f), ExtraBonePositions = [Vector3.UnitX] };
+        var current = new MotionPoseFeature { hipsPosition = new(0, 0, 0.1f), extraBonePositions = [Vector3.UnitX] };
         var moved = MotionPoseSampler.WithVelocitiesFromPrevious(current, previous, 0.1f);
-        AssertNear(Vector3.UnitZ, moved.HipsVelocity);
-        Assert.Single(moved.ExtraBoneVelocities!);
-        AssertNear(new(10, 0, 0), moved.ExtraBoneVelocities![0]);
+        AssertNear(Vector3.UnitZ, moved.hipsVelocity);
+        Assert.Single(moved.extraBoneVelocities!);
+        AssertNear(new(10, 0, 0), moved.extraBoneVelocities![0]);
         Assert.Null(
             MotionPoseSampler
-                .WithVelocitiesFromPrevious(current with { ExtraBonePositions = null }, previous, 0.1f)
-                .ExtraBoneVelocities
+                .WithVelocitiesFromPrevious(current with { extraBonePositions = null }, previous, 0.1f)
+                .extraBoneVelocities
         );
-        Assert.Equal(1000f, MotionPoseSampler.WithVelocitiesFromPrevious(current, previous, 0f).HipsVelocity.Z, 1e-2f);
+        Assert.Equal(1000f, MotionPoseSampler.WithVelocitiesFromPrevious(current, previous, 0f).hipsVelocity.Z, 1e-2f);
     }
 
     [Fact]
@@ -117,8 +117,8 @@ public sealed class MotionPoseAndQueryTests : IDisposable
         var arrays = new MotionPoseWeights(0, 0, 0, 0, 0, 0, 0, [2f], [3f]);
         Assert.Equal(MotionPoseWeights.Default, arrays.ResolveDefaults());
         var some = new MotionPoseWeights(-1f, 0.5f, 0, 0, 0, 0, 0, [2f], [3f]).ResolveDefaults();
-        Assert.Equal((0f, 0.5f), (some.HipsPosition, some.HipsVelocity));
-        Assert.Equal([2f], some.ExtraBonePositions!);
+        Assert.Equal((0f, 0.5f), (some.hipsPosition, some.hipsVelocity));
+        Assert.Equal([2f], some.extraBonePositions!);
     }
 
     [Fact]
@@ -176,8 +176,8 @@ public sealed class MotionPoseAndQueryTests : IDisposable
         using var _ = world;
         var calibrated = store.Load<MotionMatchingProfile>("Calibrated").Asset;
         Assert.True(calibrated.UseParallelSearch);
-        Assert.Equal([0.5f, 2f, 0.5f], calibrated.PoseWeights.ExtraBonePositions!);
-        Assert.Equal([0.05f, 0.2f, 0.05f], calibrated.PoseWeights.ExtraBoneVelocities!);
+        Assert.Equal([0.5f, 2f, 0.5f], calibrated.PoseWeights.extraBonePositions!);
+        Assert.Equal([0.05f, 0.2f, 0.05f], calibrated.PoseWeights.extraBoneVelocities!);
     }
 
     private Transform Rig(string hips, string left, string? right)

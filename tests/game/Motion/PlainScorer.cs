@@ -35,36 +35,36 @@ internal static class PlainScorer
         bool jobRules
     )
     {
-        var clip = db.Clips![f.ClipIndex];
-        var tags = f.Tags != MotionClipTag.None ? f.Tags : MotionMatchingDatabase.ResolveTags(clip);
-        if (kind is { } k && clip.Kind != k)
+        var clip = db.Clips![f.clipIndex];
+        var tags = f.tags != MotionClipTag.None ? f.tags : MotionMatchingDatabase.ResolveTags(clip);
+        if (kind is { } k && clip.kind != k)
             return false;
         if (q.ExcludedTags != 0 && (tags & q.ExcludedTags) != 0)
             return false;
         if ((tags & q.RequiredTags) != q.RequiredTags)
             return false;
-        if (!string.IsNullOrWhiteSpace(q.RequiredClipSet) && clip.ClipSet != q.RequiredClipSet)
+        if (!string.IsNullOrWhiteSpace(q.RequiredClipSet) && clip.clipSet != q.RequiredClipSet)
             return false;
-        var isTurn = clip.Kind is MotionClipKind.Turn or MotionClipKind.TurnInPlace or MotionClipKind.LocomotionTurn;
+        var isTurn = clip.kind is MotionClipKind.Turn or MotionClipKind.TurnInPlace or MotionClipKind.LocomotionTurn;
         if (jobRules)
         {
-            if (db.HasSearchValidity && !f.ValidForSearch)
+            if (db.HasSearchValidity && !f.validForSearch)
                 return false;
-            var length = MathF.Max(clip.Length, 0.0001f);
-            if (f.Time < q.MinEntryTime || f.Time > MathF.Max(0f, length - q.MinExitTime))
+            var length = MathF.Max(clip.length, 0.0001f);
+            if (f.time < q.MinEntryTime || f.time > MathF.Max(0f, length - q.MinExitTime))
                 return false;
         }
         else
         {
-            if (isTurn && db.HasSearchValidity && !f.ValidForSearch)
+            if (isTurn && db.HasSearchValidity && !f.validForSearch)
                 return false;
-            if (isTurn && MathF.Abs(f.RootAngularVelocity) > 500f && f.RootVelocity.Length() > 1f)
+            if (isTurn && MathF.Abs(f.rootAngularVelocity) > 500f && f.rootVelocity.Length() > 1f)
                 return false;
             var window = q.MinEntryTime > 0f || q.MinExitTime > 0f;
             if (
                 window
-                && clip.Length > 0f
-                && (f.Time < MathF.Max(q.MinEntryTime, 0f) || f.Time > MathF.Max(clip.Length - q.MinExitTime, 0f))
+                && clip.length > 0f
+                && (f.time < MathF.Max(q.MinEntryTime, 0f) || f.time > MathF.Max(clip.length - q.MinExitTime, 0f))
             )
                 return false;
         }
@@ -72,9 +72,9 @@ internal static class PlainScorer
         {
             var t = MathF.Max(q.SpeedTolerance, 0f);
             var inRange =
-                (clip.AverageSpeed <= 0f && clip.MaxSpeed <= 0f)
-                || MathF.Abs(clip.AverageSpeed - q.DesiredSpeed) <= t
-                || (q.DesiredSpeed <= clip.MaxSpeed + t && q.DesiredSpeed >= MathF.Max(clip.AverageSpeed - t, 0f));
+                (clip.averageSpeed <= 0f && clip.maxSpeed <= 0f)
+                || MathF.Abs(clip.averageSpeed - q.DesiredSpeed) <= t
+                || (q.DesiredSpeed <= clip.maxSpeed + t && q.DesiredSpeed >= MathF.Max(clip.averageSpeed - t, 0f));
             if (!inRange)
                 return false;
         }
@@ -84,36 +84,36 @@ internal static class PlainScorer
     private static float Cost(MotionMatchingDatabase db, MotionMatchingQuery q, MotionFeatureFrame f, bool jobRules)
     {
         var s = db.FeatureScales;
-        var clip = db.Clips![f.ClipIndex];
-        double cost = q.VelocityWeight * Sq(f.RootVelocity - q.DesiredVelocity, s.Velocity);
-        cost += q.AngularVelocityWeight * Sq(f.RootAngularVelocity - q.DesiredAngularVelocity, s.AngularVelocity);
+        var clip = db.Clips![f.clipIndex];
+        double cost = q.VelocityWeight * Sq(f.rootVelocity - q.DesiredVelocity, s.velocity);
+        cost += q.AngularVelocityWeight * Sq(f.rootAngularVelocity - q.DesiredAngularVelocity, s.angularVelocity);
         if (
             q.DesiredTurnDirection != 0
             && q.TurnDirectionMismatchPenalty > 0f
-            && MathF.Abs(f.RootAngularVelocity) >= 1f
+            && MathF.Abs(f.rootAngularVelocity) >= 1f
         )
             cost +=
-                (f.RootAngularVelocity >= 0 ? 1 : -1) != q.DesiredTurnDirection ? q.TurnDirectionMismatchPenalty : 0f;
+                (f.rootAngularVelocity >= 0 ? 1 : -1) != q.DesiredTurnDirection ? q.TurnDirectionMismatchPenalty : 0f;
         cost += Coverage(db, q, clip);
         for (var i = 0; i < 3; i++)
         {
-            var scale = jobRules ? s.Trajectory![0] : s.Trajectory![i];
-            cost += q.TrajectoryWeight * Sq(f.FutureRootPositions![i] - q.DesiredFuturePositions![i], scale);
+            var scale = jobRules ? s.trajectory![0] : s.trajectory![i];
+            cost += q.TrajectoryWeight * Sq(f.futureRootPositions![i] - q.DesiredFuturePositions![i], scale);
             cost +=
                 q.TrajectoryFacingWeight
-                * Sq(Wrap(q.DesiredFutureFacingAngles![i] - f.FutureRootFacingAngles![i]), s.TrajectoryFacingAngle);
+                * Sq(Wrap(q.DesiredFutureFacingAngles![i] - f.futureRootFacingAngles![i]), s.trajectoryFacingAngle);
         }
         if (q.HasCurrentPose)
-            cost += q.PoseWeight * Pose(f.Pose, q.CurrentPose, q.PoseWeights, s);
+            cost += q.PoseWeight * Pose(f.pose, q.CurrentPose, q.PoseWeights, s);
         if (q.HasContinuity)
         {
-            if (q.CurrentClipIndex >= 0 && q.CurrentClipIndex != f.ClipIndex)
+            if (q.CurrentClipIndex >= 0 && q.CurrentClipIndex != f.clipIndex)
                 cost += q.ClipSwitchPenalty;
-            var phase = 360f * (f.Time % clip.Length) / clip.Length;
+            var phase = 360f * (f.time % clip.length) / clip.length;
             var delta = MathF.Abs(Wrap(phase - 360f * q.CurrentNormalizedTime)) / 180f;
             cost += q.PhaseWeight * delta * delta;
         }
-        cost += q.ClipSpeedWeight * Sq(clip.AverageSpeed - q.DesiredSpeed, s.ClipSpeed);
+        cost += q.ClipSpeedWeight * Sq(clip.averageSpeed - q.DesiredSpeed, s.clipSpeed);
         return (float)cost;
     }
 
@@ -122,8 +122,8 @@ internal static class PlainScorer
         if (q.TurnCoverageWeight <= 0f || MathF.Abs(q.DesiredTurnAngle) < 1f)
             return 0;
         var turn = 0f;
-        for (var k = clip.FirstFrame + 1; k < clip.FirstFrame + clip.FrameCount; k++)
-            turn += Wrap(db.Frames![k].RootYaw - db.Frames[k - 1].RootYaw);
+        for (var k = clip.firstFrame + 1; k < clip.firstFrame + clip.frameCount; k++)
+            turn += Wrap(db.Frames![k].rootYaw - db.Frames[k - 1].rootYaw);
         if (MathF.Abs(turn) < 1f)
             return 0;
         if (q.DesiredTurnDirection != 0 && (turn >= 0 ? 1 : -1) != q.DesiredTurnDirection)
@@ -136,21 +136,21 @@ internal static class PlainScorer
     private static double Pose(MotionPoseFeature a, MotionPoseFeature b, MotionPoseWeights w, MotionFeatureScales s)
     {
         double cost =
-            w.HipsPosition * Sq(a.HipsPosition - b.HipsPosition, s.PosePosition)
-            + w.LeftFootPosition * Sq(a.LeftFootPosition - b.LeftFootPosition, s.PosePosition)
-            + w.RightFootPosition * Sq(a.RightFootPosition - b.RightFootPosition, s.PosePosition)
-            + w.HipsVelocity * Sq(a.HipsVelocity - b.HipsVelocity, s.PoseVelocity)
-            + w.LeftFootVelocity * Sq(a.LeftFootVelocity - b.LeftFootVelocity, s.PoseVelocity)
-            + w.RightFootVelocity * Sq(a.RightFootVelocity - b.RightFootVelocity, s.PoseVelocity);
+            w.hipsPosition * Sq(a.hipsPosition - b.hipsPosition, s.posePosition)
+            + w.leftFootPosition * Sq(a.leftFootPosition - b.leftFootPosition, s.posePosition)
+            + w.rightFootPosition * Sq(a.rightFootPosition - b.rightFootPosition, s.posePosition)
+            + w.hipsVelocity * Sq(a.hipsVelocity - b.hipsVelocity, s.poseVelocity)
+            + w.leftFootVelocity * Sq(a.leftFootVelocity - b.leftFootVelocity, s.poseVelocity)
+            + w.rightFootVelocity * Sq(a.rightFootVelocity - b.rightFootVelocity, s.poseVelocity);
         cost +=
-            w.FootContact
-            * ((a.LeftFootContact != b.LeftFootContact ? 1 : 0) + (a.RightFootContact != b.RightFootContact ? 1 : 0));
+            w.footContact
+            * ((a.leftFootContact != b.leftFootContact ? 1 : 0) + (a.rightFootContact != b.rightFootContact ? 1 : 0));
         for (var i = 0; i < 2; i++)
         {
-            var pw = i < w.ExtraBonePositions!.Length ? w.ExtraBonePositions[i] : 1f;
-            var vw = i < w.ExtraBoneVelocities!.Length ? w.ExtraBoneVelocities[i] : 0.1f;
-            cost += pw * Sq(a.ExtraBonePositions![i] - b.ExtraBonePositions![i], s.PosePosition);
-            cost += vw * Sq(a.ExtraBoneVelocities![i] - b.ExtraBoneVelocities![i], s.PoseVelocity);
+            var pw = i < w.extraBonePositions!.Length ? w.extraBonePositions[i] : 1f;
+            var vw = i < w.extraBoneVelocities!.Length ? w.extraBoneVelocities[i] : 0.1f;
+            cost += pw * Sq(a.extraBonePositions![i] - b.extraBonePositions![i], s.posePosition);
+            cost += vw * Sq(a.extraBoneVelocities![i] - b.extraBoneVelocities![i], s.poseVelocity);
         }
         return cost;
     }

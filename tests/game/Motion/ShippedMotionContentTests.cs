@@ -30,10 +30,10 @@ public sealed class ShippedMotionContentTests : IDisposable
         var database = _store.Load<MotionMatchingDatabase>("motion/automaton.motion").Asset;
         var plain = _store.Load<MotionMatchingProfile>("motion/AutomatonMotionProfile").Asset;
         var parallel = _store.Load<MotionMatchingProfile>("motion/AutomatonMotionProfileParallel").Asset;
-        Assert.Equal(database.MatchBoneNames!, plain.PoseCalibration!.ExtraBoneWeights!.Select(w => w.BoneName));
+        Assert.Equal(database.MatchBoneNames!, plain.PoseCalibration!.ExtraBoneWeights!.Select(w => w.boneName));
         Assert.False(plain.UseParallelSearch || plain.UseJobSearch);
         Assert.True(parallel.UseParallelSearch && parallel.UseJobSearch);
-        Assert.Equal(2, plain.PoseWeights.ExtraBonePositions!.Length);
+        Assert.Equal(2, plain.PoseWeights.extraBonePositions!.Length);
         Assert.Equal(
             45f,
             _store.Load<MotionTrajectoryProfile>("motion/AutomatonTrajectoryProfile").Asset.TurnInPlaceAngle
@@ -61,7 +61,7 @@ public sealed class ShippedMotionContentTests : IDisposable
         Assert.True(
             MotionJobMatcher.TryFindBestFrame(cache, database, query, provider.PreferredClipKind, true, out var job)
         );
-        Assert.Equal("TurnInPlaceLeft", database.Clips![job.Frame.ClipIndex].Name);
+        Assert.Equal("TurnInPlaceLeft", database.Clips![job.Frame.clipIndex].name);
     }
 
     private static (MotionMatchingQuery Query, string Clip) Search(
@@ -72,7 +72,7 @@ public sealed class ShippedMotionContentTests : IDisposable
         var query = provider.BuildQuery(new MotionMatchingContext(database, -1, 0f));
         var result = MotionMatcher.FindBestFrame(database, query, provider.PreferredClipKind);
         Assert.True(result.IsValid);
-        return (query, database.Clips![result.Frame.ClipIndex].Name);
+        return (query, database.Clips![result.Frame.clipIndex].name);
     }
 
     private static string RepositoryRoot()

@@ -82,10 +82,10 @@ public static class AutomatonMotion
     ) =>
         new()
         {
-            Name = name,
-            NameContains = nameContains,
-            Kind = kind,
-            Tags = tags,
-            ClipSet = ClipSet,
+            name = name,
+            nameContains = nameContains,
+            kind = kind,
+            tags = tags,
+            clipSet = ClipSet,
         };
 }

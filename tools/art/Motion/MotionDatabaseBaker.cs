@@ -41,8 +41,8 @@ public sealed class MotionDatabaseBaker(
             if (!module.TryGetSettings(clip, assetPath, out var section))
                 continue;
             var first = frames.Count;
-            frames.AddRange(SampleClip(model, clip, clips.Count, section.Kind));
-            var speeds = frames.Skip(first).Select(f => Flat(f.RootVelocity).Length()).ToArray();
+            frames.AddRange(SampleClip(model, clip, clips.Count, section.kind));
+            var speeds = frames.Skip(first).Select(f => Flat(f.rootVelocity).Length()).ToArray();
             clips.Add(
                 new MotionClipData(
                     clip.Name,
@@ -52,15 +52,15 @@ public sealed class MotionDatabaseBaker(
                     speeds.Max(),
                     first,
                     frames.Count - first,
-                    section.Kind,
-                    section.Tags,
-                    section.ClipSet,
+                    section.kind,
+                    section.tags,
+                    section.clipSet,
                     events.GetEvents(clip.Name)
                 )
             );
         }
         tags.AddMissingClipRanges(clips);
-        var tagged = frames.Select(f => f with { Tags = tags.GetTags(clips[f.ClipIndex].Name, f.Time) }).ToArray();
+        var tagged = frames.Select(f => f with { tags = tags.GetTags(clips[f.clipIndex].name, f.time) }).ToArray();
         return new MotionMatchingDatabase
         {
             SampleRate = SampleRate,
@@ -175,28 +175,28 @@ public sealed class MotionDatabaseBaker(
     private static MotionFrameIndex[] KindLists(List<MotionClipData> clips) =>
         [
             .. clips
-                .GroupBy(clip => clip.Kind)
+                .GroupBy(clip => clip.kind)
                 .OrderBy(group => group.Key)
                 .Select(group => new MotionFrameIndex(
                     group.Key,
-                    [.. group.SelectMany(clip => Enumerable.Range(clip.FirstFrame, clip.FrameCount))]
+                    [.. group.SelectMany(clip => Enumerable.Range(clip.firstFrame, clip.frameCount))]
                 )),
         ];
 
     /// <summary>Each scale is the spread (standard deviation) of its feature over all frames, so that every term counts alike.</summary>
     private static MotionFeatureScales Scales(List<MotionClipData> clips, MotionFeatureFrame[] frames) =>
         new(
-            Spread(frames.Select(f => f.RootVelocity), 0.1f),
-            Spread(frames.Select(f => f.RootAngularVelocity), 10f),
+            Spread(frames.Select(f => f.rootVelocity), 0.1f),
+            Spread(frames.Select(f => f.rootAngularVelocity), 10f),
             [
                 .. Enumerable
                     .Range(0, FutureTimes.Length)
-                    .Select(i => Spread(frames.Select(f => f.FutureRootPositions![i]), 0.1f)),
+                    .Select(i => Spread(frames.Select(f => f.futureRootPositions![i]), 0.1f)),
             ],
-            Spread(frames.Select(f => f.FutureRootFacingAngles![^1]), 10f),
-            Spread(frames.SelectMany(f => new[] { f.Pose.LeftFootPosition, f.Pose.RightFootPosition }), 0.05f),
-            Spread(frames.SelectMany(f => new[] { f.Pose.LeftFootVelocity, f.Pose.RightFootVelocity }), 0.1f),
-            Spread(clips.Select(c => c.AverageSpeed), 0.1f)
+            Spread(frames.Select(f => f.futureRootFacingAngles![^1]), 10f),
+            Spread(frames.SelectMany(f => new[] { f.pose.leftFootPosition, f.pose.rightFootPosition }), 0.05f),
+            Spread(frames.SelectMany(f => new[] { f.pose.leftFootVelocity, f.pose.rightFootVelocity }), 0.1f),
+            Spread(clips.Select(c => c.averageSpeed), 0.1f)
         );
 
     private static float Spread(IEnumerable<Vector3> values, float floor)

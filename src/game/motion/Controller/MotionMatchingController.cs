@@ -532,7 +532,7 @@ public sealed class MotionMatchingController : Component
     private void Switch(MotionMatchResult candidate, MotionMatchingQuery query)
     {
         var secondary = FindSecondaryBlendResult(candidate, query, out lastSecondaryWeight);
-        var warpTarget = secondary.IsValid ? 1f : LongitudinalWarpTarget(candidate.Frame.ClipIndex, query);
+        var warpTarget = secondary.IsValid ? 1f : LongitudinalWarpTarget(candidate.Frame.clipIndex, query);
         lastLongitudinalWarp = SmoothWarp(lastLongitudinalWarp, warpTarget);
         playback!.LongitudinalRootWarp = lastLongitudinalWarp;
         lastLateralWarpVelocity = SmoothWarp(lastLateralWarpVelocity, LateralWarpTarget(candidate.Frame, query));
@@ -660,7 +660,7 @@ public sealed class MotionMatchingController : Component
     {
         if (!result.IsValid || database?.Clips is not { } clips || database.FrameCount == 0)
             return float.PositiveInfinity;
-        var index = result.Frame.ClipIndex;
+        var index = result.Frame.clipIndex;
         if (index < 0 || index >= clips.Length)
             return float.PositiveInfinity;
         return MathF.Abs(MathF.Abs(query.DesiredTurnAngle) - MathF.Abs(ClipSignedTurnAngle(index)));
@@ -674,7 +674,7 @@ public sealed class MotionMatchingController : Component
         var (start, end) = FrameRange(clips[clipIndex], frames.Length);
         var sum = 0f;
         for (var i = start + 1; i < end; i++)
-            sum += Scalar.DeltaAngle(frames[i - 1].RootYaw, frames[i].RootYaw);
+            sum += Scalar.DeltaAngle(frames[i - 1].rootYaw, frames[i].rootYaw);
         return sum;
     }
 
@@ -714,7 +714,7 @@ public sealed class MotionMatchingController : Component
     private bool PhaseJumpIsLargeEnough(MotionMatchResult candidate)
     {
         var length = candidate.Clip!.Length;
-        var candidatePhase = length > 0f ? Wrap(candidate.Frame.Time, length) / length * 360f : 0f;
+        var candidatePhase = length > 0f ? Wrap(candidate.Frame.time, length) / length * 360f : 0f;
         var currentPhase = playback!.CurrentNormalizedTime * 360f;
         var difference = Scalar.DeltaAngle(currentPhase, candidatePhase);
         return MathF.Abs(difference) / 360f >= sameClipReselectionTime / MathF.Max(length, MinLength);
@@ -732,7 +732,7 @@ public sealed class MotionMatchingController : Component
         if (database?.Clips is not { } clips || playback?.CurrentClip is not { } clip)
             return (-1, 0f);
         for (var i = 0; i < clips.Length; i++)
-            if (clips[i].Clip == clip)
+            if (clips[i].clip == clip)
                 return (i, playback.CurrentNormalizedTime);
         return (-1, 0f);
     }
@@ -758,16 +758,16 @@ public sealed class MotionMatchingController : Component
         var (start, end) = FrameRange(record, frames.Length);
         if (start >= end)
             return false;
-        var target = normalizedTime * MathF.Max(record.Length, MinLength);
+        var target = normalizedTime * MathF.Max(record.length, MinLength);
         var best = start;
         for (var i = start + 1; i < end; i++)
-            if (MathF.Abs(frames[i].Time - target) < MathF.Abs(frames[best].Time - target))
+            if (MathF.Abs(frames[i].time - target) < MathF.Abs(frames[best].time - target))
                 best = i;
         return database.TryGetFrame(best, out frame);
     }
 
     private static (int Start, int End) FrameRange(in MotionClipData clip, int frameCount) =>
-        (Math.Max(0, clip.FirstFrame), Math.Min(frameCount, clip.FirstFrame + clip.FrameCount));
+        (Math.Max(0, clip.firstFrame), Math.Min(frameCount, clip.firstFrame + clip.frameCount));
 
     private bool RunActionStep()
     {
@@ -805,16 +805,16 @@ public sealed class MotionMatchingController : Component
         var bestTime = float.PositiveInfinity;
         foreach (var index in indices)
         {
-            if (!database.TryGetFrame(index, out var frame) || frame.Time >= bestTime)
+            if (!database.TryGetFrame(index, out var frame) || frame.time >= bestTime)
                 continue;
             best = index;
-            bestTime = frame.Time;
+            bestTime = frame.time;
         }
         if (best < 0 || !database.TryGetFrame(best, out var found) || database.Clips is not { } clips)
             return false;
-        if (found.ClipIndex < 0 || found.ClipIndex >= clips.Length)
+        if (found.clipIndex < 0 || found.clipIndex >= clips.Length)
             return false;
-        result = new MotionMatchResult(best, found, clips[found.ClipIndex].Clip, 0f);
+        result = new MotionMatchResult(best, found, clips[found.clipIndex].clip, 0f);
         return result.IsValid;
     }
 
@@ -847,7 +847,7 @@ public sealed class MotionMatchingController : Component
             return;
         }
         var record = database!.Clips![index];
-        var current = MathF.Max(record.Length, MinLength) * time;
+        var current = MathF.Max(record.length, MinLength) * time;
         if (index == eventClipIndex)
             FirePassedMarkers(record, eventTime, current);
         else
@@ -857,10 +857,10 @@ public sealed class MotionMatchingController : Component
 
     private void FirePassedMarkers(in MotionClipData record, float previous, float current)
     {
-        if (record.Events is not { } markers)
+        if (record.events is not { } markers)
             return;
         foreach (var marker in markers)
-            if (IsPassed(marker.Time, record.Length, previous, current))
+            if (IsPassed(marker.time, record.length, previous, current))
                 Fire(marker);
     }
 
@@ -873,7 +873,7 @@ public sealed class MotionMatchingController : Component
 
     private void Fire(MotionEventMarker marker)
     {
-        var name = string.IsNullOrWhiteSpace(marker.Name) ? marker.Type.ToString() : marker.Name;
+        var name = string.IsNullOrWhiteSpace(marker.name) ? marker.type.ToString() : marker.name;
         debugLastMotionEvent = name;
         MotionEventTriggered?.Invoke(marker);
         motionEventTriggered.Invoke(name);
@@ -900,14 +900,14 @@ public sealed class MotionMatchingController : Component
         for (var i = start; i < end; i++)
         {
             ref readonly var frame = ref frames[i];
-            var spin = MathF.Abs(frame.RootAngularVelocity);
+            var spin = MathF.Abs(frame.rootAngularVelocity);
             if (
-                frame.Time < MathF.Max(0f, turnClipRestartSkipTime)
+                frame.time < MathF.Max(0f, turnClipRestartSkipTime)
                 || spin < ChainMinAngularVelocity
                 || spin > ChainMaxAngularVelocity
             )
                 continue;
-            if ((frame.RootAngularVelocity >= 0f ? 1 : -1) != query.DesiredTurnDirection)
+            if ((frame.rootAngularVelocity >= 0f ? 1 : -1) != query.DesiredTurnDirection)
                 continue;
             var score = MotionMatcher.ScoreInternal(database, frame, query);
             if (score >= bestScore)
@@ -917,7 +917,7 @@ public sealed class MotionMatchingController : Component
         }
         if (best < 0)
             return false;
-        result = new MotionMatchResult(best, frames[best], record.Clip, bestScore);
+        result = new MotionMatchResult(best, frames[best], record.clip, bestScore);
         return result.IsValid;
     }
 
@@ -932,11 +932,11 @@ public sealed class MotionMatchingController : Component
             return default;
         if (
             database?.Clips is not { Length: > 0 } clips
-            || primary.Frame.ClipIndex < 0
-            || primary.Frame.ClipIndex >= clips.Length
+            || primary.Frame.clipIndex < 0
+            || primary.Frame.clipIndex >= clips.Length
         )
             return default;
-        var a = clips[primary.Frame.ClipIndex].AverageSpeed;
+        var a = clips[primary.Frame.clipIndex].averageSpeed;
         var d = query.DesiredSpeed;
         if (a <= SpeedEpsilon || d <= SpeedEpsilon)
             return default;
@@ -973,9 +973,9 @@ public sealed class MotionMatchingController : Component
                 BlendMaxPhaseDelta,
                 BlendReferencePoseWeight
             );
-        if (!found.IsValid || found.Frame.ClipIndex == primary.Frame.ClipIndex || found.Frame.ClipIndex >= clips.Length)
+        if (!found.IsValid || found.Frame.clipIndex == primary.Frame.clipIndex || found.Frame.clipIndex >= clips.Length)
             return default;
-        var b = clips[found.Frame.ClipIndex].AverageSpeed;
+        var b = clips[found.Frame.clipIndex].averageSpeed;
         if (MathF.Abs(b - a) <= SpeedEpsilon)
             return default;
         weight = Math.Clamp((d - a) / (b - a), 0f, 1f);
@@ -988,7 +988,7 @@ public sealed class MotionMatchingController : Component
             return 1f;
         if (clipIndex < 0 || clipIndex >= clips.Length)
             return 1f;
-        var average = clips[clipIndex].AverageSpeed;
+        var average = clips[clipIndex].averageSpeed;
         if (average <= SpeedEpsilon || query.DesiredSpeed <= SpeedEpsilon)
             return 1f;
         var low = MathF.Max(0f, MathF.Min(MinLongitudinalWarp, MaxLongitudinalWarp));
@@ -1001,14 +1001,14 @@ public sealed class MotionMatchingController : Component
         if (!UseLateralRootWarp || !query.HasSpeedRange)
             return 0f;
         var limit = MathF.Max(0f, MaxLateralRootWarpSpeed);
-        return Math.Clamp(query.DesiredVelocity.X - frame.RootVelocity.X, -limit, limit);
+        return Math.Clamp(query.DesiredVelocity.X - frame.rootVelocity.X, -limit, limit);
     }
 
     internal float FootLockWarpWeight(in MotionFeatureFrame frame)
     {
         if (!UseFootLockRootWarpGuard)
             return 1f;
-        var contacts = (frame.Pose.LeftFootContact ? 1 : 0) + (frame.Pose.RightFootContact ? 1 : 0);
+        var contacts = (frame.pose.leftFootContact ? 1 : 0) + (frame.pose.rightFootContact ? 1 : 0);
         return contacts switch
         {
             2 => Math.Clamp(FootLockRootWarpContactScale, 0f, 1f),
@@ -1021,10 +1021,10 @@ public sealed class MotionMatchingController : Component
     {
         if (!ScalePlaybackSpeed || !query.HasSpeedRange || database?.Clips is not { } clips)
             return 1f;
-        var index = result.Frame.ClipIndex;
+        var index = result.Frame.clipIndex;
         if (index < 0 || index >= clips.Length)
             return 1f;
-        var average = clips[index].AverageSpeed;
+        var average = clips[index].averageSpeed;
         if (average <= SpeedEpsilon || query.DesiredSpeed <= SpeedEpsilon)
             return 1f;
         var speed = query.DesiredSpeed / average;
@@ -1068,19 +1068,19 @@ public sealed class MotionMatchingController : Component
     }
 
     private float FacingOf(in MotionFeatureFrame frame) =>
-        frame.FutureRootFacingAngles is { Length: > 0 } angles ? angles[0] : frame.RootAngularVelocity * MatchInterval;
+        frame.futureRootFacingAngles is { Length: > 0 } angles ? angles[0] : frame.rootAngularVelocity * MatchInterval;
 
     private void RefreshReadOuts()
     {
         debugProvider = queryProviderComponent?.GetType().Name ?? "none";
         var valid = lastResult.IsValid;
         var clips = database?.Clips;
-        var index = lastResult.Frame.ClipIndex;
+        var index = lastResult.Frame.clipIndex;
         var hasRecord = valid && clips is not null && index >= 0 && index < clips.Length;
         debugClip = valid ? lastResult.Clip!.Name : "none";
-        debugKind = hasRecord ? clips![index].Kind : MotionClipKind.Unknown;
+        debugKind = hasRecord ? clips![index].kind : MotionClipKind.Unknown;
         debugScore = valid ? lastResult.Score : 0f;
-        debugFrameTime = valid ? lastResult.Frame.Time : 0f;
+        debugFrameTime = valid ? lastResult.Frame.time : 0f;
         debugPlaybackSpeed = lastPlaybackSpeed;
         debugLateralWarpVelocity = playback?.LateralRootVelocity ?? 0f;
         debugSecondaryWeight = lastSecondaryWeight;
@@ -1090,7 +1090,7 @@ public sealed class MotionMatchingController : Component
                 : default;
         lastPoseErrorBreakdown =
             valid && lastQuery is { HasCurrentPose: true }
-                ? PoseError(lastResult.Frame.Pose, lastQuery.CurrentPose)
+                ? PoseError(lastResult.Frame.pose, lastQuery.CurrentPose)
                 : default;
         overlay?.Show(OverlayText());
     }
@@ -1107,11 +1107,11 @@ public sealed class MotionMatchingController : Component
             Clip: {debugClip} ({debugKind})   Score: {debugScore:0.000}   Time: {debugFrameTime:0.00} s
             Speed: {debugPlaybackSpeed:0.00}   Root warp: {lastLongitudinalWarp:0.00}   Lateral: {debugLateralWarpVelocity:0.00} m/s
             Secondary weight: {debugSecondaryWeight:0.00}
-            Cost: velocity {s.Velocity:0.00}, angular {s.AngularVelocity:0.00}, turn {s.TurnDirection:0.00}/{s.TurnCoverage:0.00}
-                  trajectory {s.Trajectory:0.00}, facing {s.TrajectoryFacing:0.00}, pose {s.Pose:0.00}
-                  continuity {s.Continuity:0.00}, clip speed {s.ClipSpeed:0.00}
-            Pose error: hips {p.HipsPosition:0.000} m, feet {p.LeftFootPosition:0.000}/{p.RightFootPosition:0.000} m, contacts {p.ContactMismatches}
-                  extra bones {p.ExtraBonePosition:0.000} m
+            Cost: velocity {s.velocity:0.00}, angular {s.angularVelocity:0.00}, turn {s.turnDirection:0.00}/{s.turnCoverage:0.00}
+                  trajectory {s.trajectory:0.00}, facing {s.trajectoryFacing:0.00}, pose {s.pose:0.00}
+                  continuity {s.continuity:0.00}, clip speed {s.clipSpeed:0.00}
+            Pose error: hips {p.hipsPosition:0.000} m, feet {p.leftFootPosition:0.000}/{p.rightFootPosition:0.000} m, contacts {p.contactMismatches}
+                  extra bones {p.extraBonePosition:0.000} m
             Visual root offset: {visualRootOffset.Length():0.000} m
             """;
     }
@@ -1119,18 +1119,18 @@ public sealed class MotionMatchingController : Component
     internal static PoseErrorBreakdown PoseError(in MotionPoseFeature frame, in MotionPoseFeature live)
     {
         var contacts =
-            (frame.LeftFootContact != live.LeftFootContact ? 1 : 0)
-            + (frame.RightFootContact != live.RightFootContact ? 1 : 0);
+            (frame.leftFootContact != live.leftFootContact ? 1 : 0)
+            + (frame.rightFootContact != live.rightFootContact ? 1 : 0);
         return new PoseErrorBreakdown(
-            Vector3.Distance(frame.HipsPosition, live.HipsPosition),
-            Vector3.Distance(frame.HipsVelocity, live.HipsVelocity),
-            Vector3.Distance(frame.LeftFootPosition, live.LeftFootPosition),
-            Vector3.Distance(frame.LeftFootVelocity, live.LeftFootVelocity),
-            Vector3.Distance(frame.RightFootPosition, live.RightFootPosition),
-            Vector3.Distance(frame.RightFootVelocity, live.RightFootVelocity),
+            Vector3.Distance(frame.hipsPosition, live.hipsPosition),
+            Vector3.Distance(frame.hipsVelocity, live.hipsVelocity),
+            Vector3.Distance(frame.leftFootPosition, live.leftFootPosition),
+            Vector3.Distance(frame.leftFootVelocity, live.leftFootVelocity),
+            Vector3.Distance(frame.rightFootPosition, live.rightFootPosition),
+            Vector3.Distance(frame.rightFootVelocity, live.rightFootVelocity),
             contacts,
-            AverageDistance(frame.ExtraBonePositions, live.ExtraBonePositions),
-            AverageDistance(frame.ExtraBoneVelocities, live.ExtraBoneVelocities)
+            AverageDistance(frame.extraBonePositions, live.extraBonePositions),
+            AverageDistance(frame.extraBoneVelocities, live.extraBoneVelocities)
         );
     }
 
@@ -1201,13 +1201,13 @@ public sealed class MotionMatchingController : Component
             ActiveFootLockGraceTime
         );
         var dt = World.Time.Delta;
-        leftFootLock = leftFootLock.Step(frame.Pose.LeftFootContact, leftFoot.Position, dt, settings);
-        rightFootLock = rightFootLock.Step(frame.Pose.RightFootContact, rightFoot.Position, dt, settings);
+        leftFootLock = leftFootLock.Step(frame.pose.leftFootContact, leftFoot.Position, dt, settings);
+        rightFootLock = rightFootLock.Step(frame.pose.rightFootContact, rightFoot.Position, dt, settings);
         footIk?.SetFootTargets(
-            leftFootLock.Position,
-            leftFootLock.Weight,
-            rightFootLock.Position,
-            rightFootLock.Weight
+            leftFootLock.position,
+            leftFootLock.weight,
+            rightFootLock.position,
+            rightFootLock.weight
         );
     }
 
@@ -1236,7 +1236,7 @@ public sealed class MotionMatchingController : Component
     {
         nativeFeatureCache?.Dispose();
         nativeFeatureCache = null;
-        if (UseJobSearch && database is not null && database.FlatFeatures.FrameCount > 0)
+        if (UseJobSearch && database is not null && database.FlatFeatures.frameCount > 0)
             nativeFeatureCache = new MotionNativeFeatureCache(database);
     }
 

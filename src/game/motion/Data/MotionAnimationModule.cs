@@ -32,27 +32,27 @@ public sealed class MotionAnimationModule : Asset
     /// <summary>Settings for one clip, or for the clips whose name or asset path contains a text.</summary>
     public sealed record Section
     {
-        public string Name { get; init; } = "";
-        public AnimationClip? Clip { get; init; }
-        public string? NameContains { get; init; }
-        public string? PathContains { get; init; }
-        public MotionClipKind Kind { get; init; }
-        public MotionClipTag Tags { get; init; }
-        public string? ClipSet { get; init; }
+        public string name { get; init; } = "";
+        public AnimationClip? clip { get; init; }
+        public string? nameContains { get; init; }
+        public string? pathContains { get; init; }
+        public MotionClipKind kind { get; init; }
+        public MotionClipTag tags { get; init; }
+        public string? clipSet { get; init; }
 
         /// <summary>By the clip itself, else by a text in its name, else by a text in its asset path; texts ignore case.</summary>
         public bool Matches(AnimationClip clip, string? assetPath)
         {
-            if (Clip is not null && ReferenceEquals(Clip, clip))
+            if (this.clip is not null && ReferenceEquals(this.clip, clip))
                 return true;
             if (
-                !string.IsNullOrWhiteSpace(NameContains)
-                && clip.Name.Contains(NameContains, StringComparison.OrdinalIgnoreCase)
+                !string.IsNullOrWhiteSpace(nameContains)
+                && clip.Name.Contains(nameContains, StringComparison.OrdinalIgnoreCase)
             )
                 return true;
-            return !string.IsNullOrWhiteSpace(PathContains)
+            return !string.IsNullOrWhiteSpace(pathContains)
                 && !string.IsNullOrWhiteSpace(assetPath)
-                && assetPath.Contains(PathContains, StringComparison.OrdinalIgnoreCase);
+                && assetPath.Contains(pathContains, StringComparison.OrdinalIgnoreCase);
         }
     }
 }

@@ -60,8 +60,8 @@ public static class MotionDatabaseFile
             database.FrameIndicesByKind,
             entry =>
             {
-                writer.Write((int)entry.Kind);
-                WriteArray(writer, entry.FrameIndices, writer.Write);
+                writer.Write((int)entry.kind);
+                WriteArray(writer, entry.frameIndices, writer.Write);
             }
         );
     }
@@ -112,13 +112,13 @@ public static class MotionDatabaseFile
 
     private static void WriteScales(BinaryWriter writer, MotionFeatureScales scales)
     {
-        writer.Write(scales.Velocity);
-        writer.Write(scales.AngularVelocity);
-        WriteFloats(writer, scales.Trajectory);
-        writer.Write(scales.TrajectoryFacingAngle);
-        writer.Write(scales.PosePosition);
-        writer.Write(scales.PoseVelocity);
-        writer.Write(scales.ClipSpeed);
+        writer.Write(scales.velocity);
+        writer.Write(scales.angularVelocity);
+        WriteFloats(writer, scales.trajectory);
+        writer.Write(scales.trajectoryFacingAngle);
+        writer.Write(scales.posePosition);
+        writer.Write(scales.poseVelocity);
+        writer.Write(scales.clipSpeed);
     }
 
     private static MotionFeatureScales ReadScales(BinaryReader reader) =>
@@ -134,25 +134,25 @@ public static class MotionDatabaseFile
 
     private static void WriteClip(BinaryWriter writer, MotionClipData clip)
     {
-        writer.Write(clip.Name);
-        writer.Write(clip.Clip?.Name ?? clip.Name);
-        writer.Write(clip.Length);
-        writer.Write(clip.AverageSpeed);
-        writer.Write(clip.MaxSpeed);
-        writer.Write(clip.FirstFrame);
-        writer.Write(clip.FrameCount);
-        writer.Write((int)clip.Kind);
-        writer.Write((int)clip.Tags);
-        WriteOptional(writer, clip.ClipSet);
+        writer.Write(clip.name);
+        writer.Write(clip.clip?.Name ?? clip.name);
+        writer.Write(clip.length);
+        writer.Write(clip.averageSpeed);
+        writer.Write(clip.maxSpeed);
+        writer.Write(clip.firstFrame);
+        writer.Write(clip.frameCount);
+        writer.Write((int)clip.kind);
+        writer.Write((int)clip.tags);
+        WriteOptional(writer, clip.clipSet);
         WriteArray(
             writer,
-            clip.Events,
+            clip.events,
             marker =>
             {
-                writer.Write(marker.Name);
-                writer.Write((int)marker.Type);
-                writer.Write(marker.Time);
-                writer.Write(marker.Duration);
+                writer.Write(marker.name);
+                writer.Write((int)marker.type);
+                writer.Write(marker.time);
+                writer.Write(marker.duration);
             }
         );
     }
@@ -187,27 +187,27 @@ public static class MotionDatabaseFile
 
     private static void WriteFrame(BinaryWriter writer, MotionFeatureFrame frame)
     {
-        writer.Write(frame.ClipIndex);
-        writer.Write(frame.Time);
-        WriteVector(writer, frame.RootPosition);
-        WriteVector(writer, frame.RootVelocity);
-        writer.Write(frame.RootYaw);
-        writer.Write(frame.RootAngularVelocity);
-        WriteArray(writer, frame.FutureRootPositions, v => WriteVector(writer, v));
-        WriteFloats(writer, frame.FutureRootFacingAngles);
-        var pose = frame.Pose;
-        WriteVector(writer, pose.HipsPosition);
-        WriteVector(writer, pose.HipsVelocity);
-        WriteVector(writer, pose.LeftFootPosition);
-        WriteVector(writer, pose.LeftFootVelocity);
-        writer.Write(pose.LeftFootContact);
-        WriteVector(writer, pose.RightFootPosition);
-        WriteVector(writer, pose.RightFootVelocity);
-        writer.Write(pose.RightFootContact);
-        WriteArray(writer, pose.ExtraBonePositions, v => WriteVector(writer, v));
-        WriteArray(writer, pose.ExtraBoneVelocities, v => WriteVector(writer, v));
-        writer.Write(frame.ValidForSearch);
-        writer.Write((int)frame.Tags);
+        writer.Write(frame.clipIndex);
+        writer.Write(frame.time);
+        WriteVector(writer, frame.rootPosition);
+        WriteVector(writer, frame.rootVelocity);
+        writer.Write(frame.rootYaw);
+        writer.Write(frame.rootAngularVelocity);
+        WriteArray(writer, frame.futureRootPositions, v => WriteVector(writer, v));
+        WriteFloats(writer, frame.futureRootFacingAngles);
+        var pose = frame.pose;
+        WriteVector(writer, pose.hipsPosition);
+        WriteVector(writer, pose.hipsVelocity);
+        WriteVector(writer, pose.leftFootPosition);
+        WriteVector(writer, pose.leftFootVelocity);
+        writer.Write(pose.leftFootContact);
+        WriteVector(writer, pose.rightFootPosition);
+        WriteVector(writer, pose.rightFootVelocity);
+        writer.Write(pose.rightFootContact);
+        WriteArray(writer, pose.extraBonePositions, v => WriteVector(writer, v));
+        WriteArray(writer, pose.extraBoneVelocities, v => WriteVector(writer, v));
+        writer.Write(frame.validForSearch);
+        writer.Write((int)frame.tags);
     }
 
     private static MotionFeatureFrame ReadFrame(BinaryReader reader) =>

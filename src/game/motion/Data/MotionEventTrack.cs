@@ -22,15 +22,15 @@ public sealed class MotionEventTrack : Asset
         [
             .. events
                 .Where(entry =>
-                    !string.IsNullOrWhiteSpace(entry.ClipNameContains)
-                    && clipName.Contains(entry.ClipNameContains, StringComparison.OrdinalIgnoreCase)
+                    !string.IsNullOrWhiteSpace(entry.clipNameContains)
+                    && clipName.Contains(entry.clipNameContains, StringComparison.OrdinalIgnoreCase)
                 )
-                .Select(entry => entry.Marker),
+                .Select(entry => entry.marker),
         ];
     }
 
-    /// <summary>A marker for every clip whose name contains <paramref name="ClipNameContains"/>.</summary>
-    public sealed record Entry(string ClipNameContains, MotionEventMarker Marker)
+    /// <summary>A marker for every clip whose name contains <paramref name="clipNameContains"/>.</summary>
+    public sealed record Entry(string clipNameContains, MotionEventMarker marker)
     {
         public Entry()
             : this("", new MotionEventMarker("", MotionEventType.Custom, 0f, 0f)) { }

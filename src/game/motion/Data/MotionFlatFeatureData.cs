@@ -6,25 +6,25 @@ namespace CodeBase.Motion.Data;
 /// <remarks>Per-point and per-bone arrays are frame-major: point i of frame f is at f × count + i.</remarks>
 public sealed record MotionFlatFeatureData
 {
-    public int FrameCount { get; init; }
-    public int TrajectoryPointCount { get; init; }
-    public int ExtraBoneCount { get; init; }
-    public int[]? ClipIndices { get; init; }
-    public float[]? Times { get; init; }
-    public Vector3[]? RootVelocities { get; init; }
-    public float[]? RootAngularVelocities { get; init; }
-    public Vector3[]? FutureRootPositions { get; init; }
-    public float[]? FutureRootFacingAngles { get; init; }
-    public Vector3[]? HipsPositions { get; init; }
-    public Vector3[]? HipsVelocities { get; init; }
-    public Vector3[]? LeftFootPositions { get; init; }
-    public Vector3[]? LeftFootVelocities { get; init; }
-    public bool[]? LeftFootContacts { get; init; }
-    public Vector3[]? RightFootPositions { get; init; }
-    public Vector3[]? RightFootVelocities { get; init; }
-    public bool[]? RightFootContacts { get; init; }
-    public Vector3[]? ExtraBonePositions { get; init; }
-    public Vector3[]? ExtraBoneVelocities { get; init; }
+    public int frameCount { get; init; }
+    public int trajectoryPointCount { get; init; }
+    public int extraBoneCount { get; init; }
+    public int[]? clipIndices { get; init; }
+    public float[]? times { get; init; }
+    public Vector3[]? rootVelocities { get; init; }
+    public float[]? rootAngularVelocities { get; init; }
+    public Vector3[]? futureRootPositions { get; init; }
+    public float[]? futureRootFacingAngles { get; init; }
+    public Vector3[]? hipsPositions { get; init; }
+    public Vector3[]? hipsVelocities { get; init; }
+    public Vector3[]? leftFootPositions { get; init; }
+    public Vector3[]? leftFootVelocities { get; init; }
+    public bool[]? leftFootContacts { get; init; }
+    public Vector3[]? rightFootPositions { get; init; }
+    public Vector3[]? rightFootVelocities { get; init; }
+    public bool[]? rightFootContacts { get; init; }
+    public Vector3[]? extraBonePositions { get; init; }
+    public Vector3[]? extraBoneVelocities { get; init; }
 
     /// <summary>The flat arrays of <paramref name="frames"/>, with <paramref name="trajectoryPointCount"/> points and <paramref name="extraBoneCount"/> bones a frame (missing entries are zero).</summary>
     public static MotionFlatFeatureData From(
@@ -41,32 +41,32 @@ public sealed record MotionFlatFeatureData
         for (var f = 0; f < count; f++)
         {
             var frame = frames[f];
-            Spread(frame.FutureRootPositions, future, f, trajectoryPointCount);
-            Spread(frame.FutureRootFacingAngles, facing, f, trajectoryPointCount);
-            Spread(frame.Pose.ExtraBonePositions, bonePositions, f, extraBoneCount);
-            Spread(frame.Pose.ExtraBoneVelocities, boneVelocities, f, extraBoneCount);
+            Spread(frame.futureRootPositions, future, f, trajectoryPointCount);
+            Spread(frame.futureRootFacingAngles, facing, f, trajectoryPointCount);
+            Spread(frame.pose.extraBonePositions, bonePositions, f, extraBoneCount);
+            Spread(frame.pose.extraBoneVelocities, boneVelocities, f, extraBoneCount);
         }
         return new MotionFlatFeatureData
         {
-            FrameCount = count,
-            TrajectoryPointCount = trajectoryPointCount,
-            ExtraBoneCount = extraBoneCount,
-            ClipIndices = frames.Select(f => f.ClipIndex).ToArray(),
-            Times = frames.Select(f => f.Time).ToArray(),
-            RootVelocities = frames.Select(f => f.RootVelocity).ToArray(),
-            RootAngularVelocities = frames.Select(f => f.RootAngularVelocity).ToArray(),
-            FutureRootPositions = future,
-            FutureRootFacingAngles = facing,
-            HipsPositions = frames.Select(f => f.Pose.HipsPosition).ToArray(),
-            HipsVelocities = frames.Select(f => f.Pose.HipsVelocity).ToArray(),
-            LeftFootPositions = frames.Select(f => f.Pose.LeftFootPosition).ToArray(),
-            LeftFootVelocities = frames.Select(f => f.Pose.LeftFootVelocity).ToArray(),
-            LeftFootContacts = frames.Select(f => f.Pose.LeftFootContact).ToArray(),
-            RightFootPositions = frames.Select(f => f.Pose.RightFootPosition).ToArray(),
-            RightFootVelocities = frames.Select(f => f.Pose.RightFootVelocity).ToArray(),
-            RightFootContacts = frames.Select(f => f.Pose.RightFootContact).ToArray(),
-            ExtraBonePositions = bonePositions,
-            ExtraBoneVelocities = boneVelocities,
+            frameCount = count,
+            trajectoryPointCount = trajectoryPointCount,
+            extraBoneCount = extraBoneCount,
+            clipIndices = frames.Select(f => f.clipIndex).ToArray(),
+            times = frames.Select(f => f.time).ToArray(),
+            rootVelocities = frames.Select(f => f.rootVelocity).ToArray(),
+            rootAngularVelocities = frames.Select(f => f.rootAngularVelocity).ToArray(),
+            futureRootPositions = future,
+            futureRootFacingAngles = facing,
+            hipsPositions = frames.Select(f => f.pose.hipsPosition).ToArray(),
+            hipsVelocities = frames.Select(f => f.pose.hipsVelocity).ToArray(),
+            leftFootPositions = frames.Select(f => f.pose.leftFootPosition).ToArray(),
+            leftFootVelocities = frames.Select(f => f.pose.leftFootVelocity).ToArray(),
+            leftFootContacts = frames.Select(f => f.pose.leftFootContact).ToArray(),
+            rightFootPositions = frames.Select(f => f.pose.rightFootPosition).ToArray(),
+            rightFootVelocities = frames.Select(f => f.pose.rightFootVelocity).ToArray(),
+            rightFootContacts = frames.Select(f => f.pose.rightFootContact).ToArray(),
+            extraBonePositions = bonePositions,
+            extraBoneVelocities = boneVelocities,
         };
     }
 

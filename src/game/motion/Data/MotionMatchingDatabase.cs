@@ -104,8 +104,8 @@ public sealed class MotionMatchingDatabase : Asset
         if (frameIndicesByKind is null)
             return null;
         foreach (var entry in frameIndicesByKind)
-            if (entry.Kind == kind)
-                return entry.FrameIndices;
+            if (entry.kind == kind)
+                return entry.frameIndices;
         return null;
     }
 
@@ -141,7 +141,7 @@ public sealed class MotionMatchingDatabase : Asset
 
     /// <summary>The clip's tags, or when it has none the default tags of its kind.</summary>
     public static MotionClipTag ResolveTags(in MotionClipData clip) =>
-        clip.Tags != MotionClipTag.None ? clip.Tags : DefaultTags(clip.Kind);
+        clip.tags != MotionClipTag.None ? clip.tags : DefaultTags(clip.kind);
 
     /// <summary>The tags a clip of <paramref name="kind"/> carries when it names none.</summary>
     public static MotionClipTag DefaultTags(MotionClipKind kind) =>
@@ -193,17 +193,17 @@ public sealed class MotionMatchingDatabase : Asset
         if (index < 0 || index >= FrameCount)
             return false;
         ref readonly var frame = ref frames![index];
-        if (clips is null || frame.ClipIndex < 0 || frame.ClipIndex >= clips.Length)
+        if (clips is null || frame.clipIndex < 0 || frame.clipIndex >= clips.Length)
             return false;
-        ref readonly var clip = ref clips[frame.ClipIndex];
-        if (!kindSatisfied && kind != MotionClipKind.Unknown && clip.Kind != kind)
+        ref readonly var clip = ref clips[frame.clipIndex];
+        if (!kindSatisfied && kind != MotionClipKind.Unknown && clip.kind != kind)
             return false;
-        var tags = frame.Tags != MotionClipTag.None ? frame.Tags : ResolveTags(clip);
+        var tags = frame.tags != MotionClipTag.None ? frame.tags : ResolveTags(clip);
         if (excludedTags != MotionClipTag.None && (tags & excludedTags) != 0)
             return false;
         if (requiredTags != MotionClipTag.None && (tags & requiredTags) != requiredTags)
             return false;
         return string.IsNullOrWhiteSpace(requiredClipSet)
-            || string.Equals(requiredClipSet, clip.ClipSet, StringComparison.Ordinal);
+            || string.Equals(requiredClipSet, clip.clipSet, StringComparison.Ordinal);
     }
 }

@@ -384,7 +384,7 @@ public sealed class MotionMatchingProfile : Asset
             return null;
         var weights = new float[entries.Length];
         for (var i = 0; i < entries.Length; i++)
-            weights[i] = positions ? entries[i].PositionWeight : entries[i].VelocityWeight;
+            weights[i] = positions ? entries[i].positionWeight : entries[i].velocityWeight;
         return weights;
     }
 }

@@ -18,12 +18,12 @@ public sealed class MotionPoseCalibration : Asset
     public sealed record BoneWeight
     {
         /// <summary>The bone's name in the character's hierarchy.</summary>
-        public string BoneName { get; init; } = "";
-        public float PositionWeight { get; init; }
-        public float VelocityWeight { get; init; }
-        public float InertializationWeight { get; init; }
+        public string boneName { get; init; } = "";
+        public float positionWeight { get; init; }
+        public float velocityWeight { get; init; }
+        public float inertializationWeight { get; init; }
 
         /// <summary>Largest offset the inertializer carries for the bone, metres.</summary>
-        public float InertializationMaxOffset { get; init; }
+        public float inertializationMaxOffset { get; init; }
     }
 }

@@ -8,14 +8,14 @@ namespace CodeBase.Motion.Data;
 /// The extra-bone arrays follow the database's match bone order and may be absent.
 /// </remarks>
 public readonly record struct MotionPoseFeature(
-    Vector3 HipsPosition,
-    Vector3 HipsVelocity,
-    Vector3 LeftFootPosition,
-    Vector3 LeftFootVelocity,
-    bool LeftFootContact,
-    Vector3 RightFootPosition,
-    Vector3 RightFootVelocity,
-    bool RightFootContact,
-    Vector3[]? ExtraBonePositions,
-    Vector3[]? ExtraBoneVelocities
+    Vector3 hipsPosition,
+    Vector3 hipsVelocity,
+    Vector3 leftFootPosition,
+    Vector3 leftFootVelocity,
+    bool leftFootContact,
+    Vector3 rightFootPosition,
+    Vector3 rightFootVelocity,
+    bool rightFootContact,
+    Vector3[]? extraBonePositions,
+    Vector3[]? extraBoneVelocities
 );

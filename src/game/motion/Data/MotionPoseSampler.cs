@@ -64,12 +64,12 @@ public static class MotionPoseSampler
         var dt = MathF.Max(deltaTime, MinDeltaTime);
         var moving = current with
         {
-            HipsVelocity = (current.HipsPosition - previous.HipsPosition) / dt,
-            LeftFootVelocity = (current.LeftFootPosition - previous.LeftFootPosition) / dt,
-            RightFootVelocity = (current.RightFootPosition - previous.RightFootPosition) / dt,
-            ExtraBoneVelocities = CalculateExtraBoneVelocities(
-                previous.ExtraBonePositions,
-                current.ExtraBonePositions,
+            hipsVelocity = (current.hipsPosition - previous.hipsPosition) / dt,
+            leftFootVelocity = (current.leftFootPosition - previous.leftFootPosition) / dt,
+            rightFootVelocity = (current.rightFootPosition - previous.rightFootPosition) / dt,
+            extraBoneVelocities = CalculateExtraBoneVelocities(
+                previous.extraBonePositions,
+                current.extraBonePositions,
                 dt
             ),
         };
@@ -79,11 +79,11 @@ public static class MotionPoseSampler
     /// <summary>The pose with each foot in contact when it is slow vertically and no higher than the lower foot plus the margin.</summary>
     public static MotionPoseFeature WithInferredFootContacts(in MotionPoseFeature pose)
     {
-        var ground = MathF.Min(pose.LeftFootPosition.Y, pose.RightFootPosition.Y) + ContactHeightMargin;
+        var ground = MathF.Min(pose.leftFootPosition.Y, pose.rightFootPosition.Y) + ContactHeightMargin;
         return pose with
         {
-            LeftFootContact = IsFootContact(pose.LeftFootPosition, pose.LeftFootVelocity, ground),
-            RightFootContact = IsFootContact(pose.RightFootPosition, pose.RightFootVelocity, ground),
+            leftFootContact = IsFootContact(pose.leftFootPosition, pose.leftFootVelocity, ground),
+            rightFootContact = IsFootContact(pose.rightFootPosition, pose.rightFootVelocity, ground),
         };
     }
 

@@ -1,18 +1,18 @@
 namespace CodeBase.Motion.Data;
 
 /// <summary>How much each pose feature counts in the pose term of the search.</summary>
-/// <param name="ExtraBonePositions">One weight per extra bone in match bone order; absent means 1 for each.</param>
-/// <param name="ExtraBoneVelocities">One weight per extra bone in match bone order; absent means 0.1 for each.</param>
+/// <param name="extraBonePositions">One weight per extra bone in match bone order; absent means 1 for each.</param>
+/// <param name="extraBoneVelocities">One weight per extra bone in match bone order; absent means 0.1 for each.</param>
 public readonly record struct MotionPoseWeights(
-    float HipsPosition,
-    float HipsVelocity,
-    float LeftFootPosition,
-    float LeftFootVelocity,
-    float RightFootPosition,
-    float RightFootVelocity,
-    float FootContact,
-    float[]? ExtraBonePositions = null,
-    float[]? ExtraBoneVelocities = null
+    float hipsPosition,
+    float hipsVelocity,
+    float leftFootPosition,
+    float leftFootVelocity,
+    float rightFootPosition,
+    float rightFootVelocity,
+    float footContact,
+    float[]? extraBonePositions = null,
+    float[]? extraBoneVelocities = null
 )
 {
     /// <summary>Extra-bone position weight where the weights give none.</summary>
@@ -27,25 +27,25 @@ public readonly record struct MotionPoseWeights(
     public MotionPoseWeights ResolveDefaults()
     {
         if (
-            HipsPosition <= 0f
-            && HipsVelocity <= 0f
-            && LeftFootPosition <= 0f
-            && LeftFootVelocity <= 0f
-            && RightFootPosition <= 0f
-            && RightFootVelocity <= 0f
-            && FootContact <= 0f
+            hipsPosition <= 0f
+            && hipsVelocity <= 0f
+            && leftFootPosition <= 0f
+            && leftFootVelocity <= 0f
+            && rightFootPosition <= 0f
+            && rightFootVelocity <= 0f
+            && footContact <= 0f
         )
             return Default;
         return new(
-            MathF.Max(HipsPosition, 0f),
-            MathF.Max(HipsVelocity, 0f),
-            MathF.Max(LeftFootPosition, 0f),
-            MathF.Max(LeftFootVelocity, 0f),
-            MathF.Max(RightFootPosition, 0f),
-            MathF.Max(RightFootVelocity, 0f),
-            MathF.Max(FootContact, 0f),
-            ExtraBonePositions,
-            ExtraBoneVelocities
+            MathF.Max(hipsPosition, 0f),
+            MathF.Max(hipsVelocity, 0f),
+            MathF.Max(leftFootPosition, 0f),
+            MathF.Max(leftFootVelocity, 0f),
+            MathF.Max(rightFootPosition, 0f),
+            MathF.Max(rightFootVelocity, 0f),
+            MathF.Max(footContact, 0f),
+            extraBonePositions,
+            extraBoneVelocities
         );
     }
 }

@@ -18,8 +18,8 @@ public sealed class MotionTagTrack : Asset
     {
         var tags = MotionClipTag.None;
         foreach (var range in ranges ?? [])
-            if (range.MatchesClip(clipName) && range.StartTime <= time && time <= range.EndTime)
-                tags |= range.Tags;
+            if (range.MatchesClip(clipName) && range.startTime <= time && time <= range.endTime)
+                tags |= range.tags;
         return tags;
     }
 
@@ -33,9 +33,9 @@ public sealed class MotionTagTrack : Asset
         var added = 0;
         foreach (var clip in clips)
         {
-            if (string.IsNullOrWhiteSpace(clip.Name) || HasExactClipRange(extended, clip.Name))
+            if (string.IsNullOrWhiteSpace(clip.name) || HasExactClipRange(extended, clip.name))
                 continue;
-            extended.Add(new ClipTagRange(clip.Name, 0f, clip.Length, clip.Tags));
+            extended.Add(new ClipTagRange(clip.name, 0f, clip.length, clip.tags));
             added++;
         }
         if (added > 0)
@@ -44,18 +44,18 @@ public sealed class MotionTagTrack : Asset
     }
 
     private static bool HasExactClipRange(List<ClipTagRange> ranges, string clipName) =>
-        ranges.Exists(range => range.ClipName == clipName);
+        ranges.Exists(range => range.clipName == clipName);
 
-    /// <summary>Tags for a span of clip time, seconds, in the clips whose names match <paramref name="ClipName"/>.</summary>
-    public sealed record ClipTagRange(string ClipName, float StartTime, float EndTime, MotionClipTag Tags)
+    /// <summary>Tags for a span of clip time, seconds, in the clips whose names match <paramref name="clipName"/>.</summary>
+    public sealed record ClipTagRange(string clipName, float startTime, float endTime, MotionClipTag tags)
     {
         public ClipTagRange()
             : this("", 0f, 0f, MotionClipTag.None) { }
 
         /// <summary>True when the pattern is blank, equals the clip name, or the clip name contains it (case counts).</summary>
         public bool MatchesClip(string clipName) =>
-            string.IsNullOrWhiteSpace(ClipName)
-            || clipName == ClipName
-            || clipName.Contains(ClipName, StringComparison.Ordinal);
+            string.IsNullOrWhiteSpace(this.clipName)
+            || this.clipName == clipName
+            || clipName.Contains(this.clipName, StringComparison.Ordinal);
     }
 }

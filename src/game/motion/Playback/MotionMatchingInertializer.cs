@@ -127,11 +127,11 @@ public sealed class MotionMatchingInertializer : Component
         {
             var (weight, limit) = (extraBoneOffsetWeight, maxExtraBoneOffset);
             var name = extraBones[i]?.Object.Name;
-            var entry = Array.Find(entries, e => string.Equals(e?.BoneName, name, StringComparison.OrdinalIgnoreCase));
-            if (entry is not null && entry.InertializationWeight > 0f)
-                weight = Math.Clamp(entry.InertializationWeight, 0f, 1f);
-            if (entry is not null && entry.InertializationMaxOffset > 0f)
-                limit = entry.InertializationMaxOffset;
+            var entry = Array.Find(entries, e => string.Equals(e?.boneName, name, StringComparison.OrdinalIgnoreCase));
+            if (entry is not null && entry.inertializationWeight > 0f)
+                weight = Math.Clamp(entry.inertializationWeight, 0f, 1f);
+            if (entry is not null && entry.inertializationMaxOffset > 0f)
+                limit = entry.inertializationMaxOffset;
             extraBoneOffsetWeights[i] = weight;
             maxExtraBoneOffsets[i] = limit;
         }
@@ -193,27 +193,27 @@ public sealed class MotionMatchingInertializer : Component
         pendingInitialization = false;
         if (!IsReady)
             return;
-        var count = Math.Min(extraBones.Count, previousPose.ExtraBones.Length);
+        var count = Math.Min(extraBones.Count, previousPose.extraBones.Length);
         var extras = new Vector3[count];
         var any = false;
         for (var i = 0; i < count; i++)
         {
             extras[i] = Liveness.IsAlive(extraBones[i])
-                ? Shorten(previousPose.ExtraBones[i] - extraBones[i]!.Position, LimitOf(i)) * WeightOf(i)
+                ? Shorten(previousPose.extraBones[i] - extraBones[i]!.Position, LimitOf(i)) * WeightOf(i)
                 : Vector3.Zero;
             any |= extras[i].LengthSquared() > ActiveThresholdSquared;
         }
         offsets = new BonePositions(
-            previousPose.Hips - hips!.Position,
-            previousPose.LeftFoot - leftFoot!.Position,
-            previousPose.RightFoot - rightFoot!.Position,
+            previousPose.hips - hips!.Position,
+            previousPose.leftFoot - leftFoot!.Position,
+            previousPose.rightFoot - rightFoot!.Position,
             extras
         );
         active =
             any
-            || offsets.Hips.LengthSquared() > ActiveThresholdSquared
-            || offsets.LeftFoot.LengthSquared() > ActiveThresholdSquared
-            || offsets.RightFoot.LengthSquared() > ActiveThresholdSquared;
+            || offsets.hips.LengthSquared() > ActiveThresholdSquared
+            || offsets.leftFoot.LengthSquared() > ActiveThresholdSquared
+            || offsets.rightFoot.LengthSquared() > ActiveThresholdSquared;
     }
 
     private void ApplyDecay()
@@ -245,14 +245,14 @@ public sealed class MotionMatchingInertializer : Component
     private Vector3 OffsetOf(Transform? bone)
     {
         if (bone == hips)
-            return offsets.Hips;
+            return offsets.hips;
         if (bone == leftFoot)
-            return offsets.LeftFoot;
+            return offsets.leftFoot;
         if (bone == rightFoot)
-            return offsets.RightFoot;
-        for (var i = 0; i < Math.Min(extraBones.Count, offsets.ExtraBones.Length); i++)
+            return offsets.rightFoot;
+        for (var i = 0; i < Math.Min(extraBones.Count, offsets.extraBones.Length); i++)
             if (extraBones[i] == bone)
-                return offsets.ExtraBones[i];
+                return offsets.extraBones[i];
         return Vector3.Zero;
     }
 
@@ -285,7 +285,7 @@ public sealed class MotionMatchingInertializer : Component
     }
 
     /// <summary>World positions of hips, feet and extra bones, metres; extra bones in configured order.</summary>
-    public readonly record struct BonePositions(Vector3 Hips, Vector3 LeftFoot, Vector3 RightFoot, Vector3[] ExtraBones)
+    public readonly record struct BonePositions(Vector3 hips, Vector3 leftFoot, Vector3 rightFoot, Vector3[] extraBones)
     {
         public static BonePositions Empty { get; } = new(Vector3.Zero, Vector3.Zero, Vector3.Zero, []);
     }

@@ -245,7 +245,7 @@ public sealed class MotionMatchingPlayback
     private void Connect(int input, MotionMatchResult result, float speed)
     {
         var node = graph.AddClip(result.Clip!);
-        node.Time = result.Frame.Time;
+        node.Time = result.Frame.time;
         node.Duration = double.PositiveInfinity;
         node.Speed = speed;
         node.ApplyFootIk = true;

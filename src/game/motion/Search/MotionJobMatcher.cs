@@ -60,27 +60,27 @@ public static class MotionJobMatcher
         var list = database.GetFrameIndices(requiredKind);
         if (list is null || list.Length == 0)
             return false;
-        if (referenceFrame.ClipIndex < 0 || referenceFrame.ClipIndex >= database.Clips.Length)
+        if (referenceFrame.clipIndex < 0 || referenceFrame.clipIndex >= database.Clips.Length)
             return false;
         var job = NewJob(cache, database, query, list, list.Length, blendMode: true);
-        var pose = referenceFrame.Pose;
+        var pose = referenceFrame.pose;
         job.minBlendAverageSpeed = minAverageSpeed;
         job.maxBlendAverageSpeed = maxAverageSpeed;
-        job.referenceClipIndex = referenceFrame.ClipIndex;
-        job.referenceClipLength = database.Clips[referenceFrame.ClipIndex].Length;
-        job.referenceTime = referenceFrame.Time;
+        job.referenceClipIndex = referenceFrame.clipIndex;
+        job.referenceClipLength = database.Clips[referenceFrame.clipIndex].length;
+        job.referenceTime = referenceFrame.time;
         job.maxBlendPhaseDelta = maxPhaseDelta;
         job.referencePoseWeight = referencePoseWeight;
-        job.referenceHipsPosition = pose.HipsPosition;
-        job.referenceHipsVelocity = pose.HipsVelocity;
-        job.referenceLeftFootPosition = pose.LeftFootPosition;
-        job.referenceLeftFootVelocity = pose.LeftFootVelocity;
-        job.referenceLeftFootContact = ToByte(pose.LeftFootContact);
-        job.referenceRightFootPosition = pose.RightFootPosition;
-        job.referenceRightFootVelocity = pose.RightFootVelocity;
-        job.referenceRightFootContact = ToByte(pose.RightFootContact);
-        job.referenceExtraBonePositions = Copy(pose.ExtraBonePositions);
-        job.referenceExtraBoneVelocities = Copy(pose.ExtraBoneVelocities);
+        job.referenceHipsPosition = pose.hipsPosition;
+        job.referenceHipsVelocity = pose.hipsVelocity;
+        job.referenceLeftFootPosition = pose.leftFootPosition;
+        job.referenceLeftFootVelocity = pose.leftFootVelocity;
+        job.referenceLeftFootContact = ToByte(pose.leftFootContact);
+        job.referenceRightFootPosition = pose.rightFootPosition;
+        job.referenceRightFootVelocity = pose.rightFootVelocity;
+        job.referenceRightFootContact = ToByte(pose.rightFootContact);
+        job.referenceExtraBonePositions = Copy(pose.extraBonePositions);
+        job.referenceExtraBoneVelocities = Copy(pose.extraBoneVelocities);
         return RunAndPick(job, list.Length, database, out result);
     }
 
@@ -151,41 +151,41 @@ public static class MotionJobMatcher
             validForSearch = cache.validForSearch,
             desiredFuturePositions = Copy(query.DesiredFuturePositions),
             desiredFutureFacingAngles = Copy(query.DesiredFutureFacingAngles),
-            currentExtraBonePositions = Copy(pose.ExtraBonePositions),
-            currentExtraBoneVelocities = Copy(pose.ExtraBoneVelocities),
-            extraBonePositionWeights = Copy(weights.ExtraBonePositions),
-            extraBoneVelocityWeights = Copy(weights.ExtraBoneVelocities),
+            currentExtraBonePositions = Copy(pose.extraBonePositions),
+            currentExtraBoneVelocities = Copy(pose.extraBoneVelocities),
+            extraBonePositionWeights = Copy(weights.extraBonePositions),
+            extraBoneVelocityWeights = Copy(weights.extraBoneVelocities),
             referenceExtraBonePositions = [],
             referenceExtraBoneVelocities = [],
             desiredVelocity = query.DesiredVelocity,
             desiredAngularVelocity = query.DesiredAngularVelocity,
-            currentHipsPosition = pose.HipsPosition,
-            currentHipsVelocity = pose.HipsVelocity,
-            currentLeftFootPosition = pose.LeftFootPosition,
-            currentLeftFootVelocity = pose.LeftFootVelocity,
-            currentLeftFootContact = ToByte(pose.LeftFootContact),
-            currentRightFootPosition = pose.RightFootPosition,
-            currentRightFootVelocity = pose.RightFootVelocity,
-            currentRightFootContact = ToByte(pose.RightFootContact),
-            velocityScale = scales.Velocity,
-            angularVelocityScale = scales.AngularVelocity,
-            trajectoryScale = scales.Trajectory is { Length: > 0 } perPoint ? perPoint[0] : 1f,
-            trajectoryFacingScale = scales.TrajectoryFacingAngle,
-            posePositionScale = scales.PosePosition,
-            poseVelocityScale = scales.PoseVelocity,
-            clipSpeedScale = scales.ClipSpeed,
+            currentHipsPosition = pose.hipsPosition,
+            currentHipsVelocity = pose.hipsVelocity,
+            currentLeftFootPosition = pose.leftFootPosition,
+            currentLeftFootVelocity = pose.leftFootVelocity,
+            currentLeftFootContact = ToByte(pose.leftFootContact),
+            currentRightFootPosition = pose.rightFootPosition,
+            currentRightFootVelocity = pose.rightFootVelocity,
+            currentRightFootContact = ToByte(pose.rightFootContact),
+            velocityScale = scales.velocity,
+            angularVelocityScale = scales.angularVelocity,
+            trajectoryScale = scales.trajectory is { Length: > 0 } perPoint ? perPoint[0] : 1f,
+            trajectoryFacingScale = scales.trajectoryFacingAngle,
+            posePositionScale = scales.posePosition,
+            poseVelocityScale = scales.poseVelocity,
+            clipSpeedScale = scales.clipSpeed,
             velocityWeight = query.VelocityWeight,
             angularVelocityWeight = query.AngularVelocityWeight,
             trajectoryWeight = query.TrajectoryWeight,
             trajectoryFacingWeight = query.TrajectoryFacingWeight,
             poseWeight = query.HasCurrentPose ? query.PoseWeight : 0f,
-            hipsPositionWeight = weights.HipsPosition,
-            hipsVelocityWeight = weights.HipsVelocity,
-            leftFootPositionWeight = weights.LeftFootPosition,
-            leftFootVelocityWeight = weights.LeftFootVelocity,
-            rightFootPositionWeight = weights.RightFootPosition,
-            rightFootVelocityWeight = weights.RightFootVelocity,
-            footContactWeight = weights.FootContact,
+            hipsPositionWeight = weights.hipsPosition,
+            hipsVelocityWeight = weights.hipsVelocity,
+            leftFootPositionWeight = weights.leftFootPosition,
+            leftFootVelocityWeight = weights.leftFootVelocity,
+            rightFootPositionWeight = weights.rightFootPosition,
+            rightFootVelocityWeight = weights.rightFootVelocity,
+            footContactWeight = weights.footContact,
             clipSpeedWeight = query.ClipSpeedWeight,
             desiredTurnDirection = query.DesiredTurnDirection,
             turnDirectionMismatchPenalty = query.TurnDirectionMismatchPenalty,
@@ -242,8 +242,8 @@ public static class MotionJobMatcher
             if (!database.TryGetFrame(frameIndex, out var frame))
                 return false;
             var clip =
-                frame.ClipIndex >= 0 && frame.ClipIndex < database.Clips!.Length
-                    ? database.Clips[frame.ClipIndex].Clip
+                frame.clipIndex >= 0 && frame.clipIndex < database.Clips!.Length
+                    ? database.Clips[frame.clipIndex].clip
                     : null;
             result = new MotionMatchResult(frameIndex, frame, clip, bestScore);
             return result.IsValid;

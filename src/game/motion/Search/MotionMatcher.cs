@@ -25,7 +25,7 @@ public static class MotionMatcher
     private const float ShortfallScaleSquared = 2025f;
 
     /// <summary>The best of one worker of the parallel search: frame −1 and an infinite score when it found nothing.</summary>
-    public readonly record struct SearchResult(int FrameIndex, float Score);
+    public readonly record struct SearchResult(int frameIndex, float score);
 
     /// <summary>The best frame of any kind.</summary>
     public static MotionMatchResult FindBestFrame(MotionMatchingDatabase? database, MotionMatchingQuery query) =>
@@ -129,9 +129,9 @@ public static class MotionMatcher
         );
         var best = new SearchResult(-1, float.PositiveInfinity);
         foreach (var slot in slots)
-            if (slot.Score < best.Score)
+            if (slot.score < best.score)
                 best = slot;
-        return BuildResult(database, best.FrameIndex, best.Score);
+        return BuildResult(database, best.frameIndex, best.score);
     }
 
     /// <summary>The best frame of another clip whose average speed lies in the band and whose phase is near the reference frame's, for a speed blend.</summary>
@@ -192,15 +192,15 @@ public static class MotionMatcher
         in MotionFeatureScales scales
     ) =>
         new(
-            query.VelocityWeight * ScoreVector(frame.RootVelocity - query.DesiredVelocity, scales.Velocity),
+            query.VelocityWeight * ScoreVector(frame.rootVelocity - query.DesiredVelocity, scales.velocity),
             query.AngularVelocityWeight
-                * ScoreScalar(frame.RootAngularVelocity - query.DesiredAngularVelocity, scales.AngularVelocity),
+                * ScoreScalar(frame.rootAngularVelocity - query.DesiredAngularVelocity, scales.angularVelocity),
             ScoreTurnDirection(frame, query),
             ScoreTurnCoverage(database, frame, query),
             ScoreTrajectory(frame, query, scales),
             ScoreTrajectoryFacing(frame, query, scales),
             query.HasCurrentPose && query.PoseWeight > 0f
-                ? query.PoseWeight * ScoreResolvedPose(frame.Pose, query.CurrentPose, scales, query.PoseWeights)
+                ? query.PoseWeight * ScoreResolvedPose(frame.pose, query.CurrentPose, scales, query.PoseWeights)
                 : 0f,
             database is not null && query.HasContinuity ? ScoreContinuity(database, frame, query) : 0f,
             database is not null && query.ClipSpeedWeight > 0f ? ScoreClipSpeed(database, frame, query, scales) : 0f
@@ -228,15 +228,15 @@ public static class MotionMatcher
         in MotionPoseWeights w
     )
     {
-        var p = InverseSquare(scales.PosePosition);
-        var v = InverseSquare(scales.PoseVelocity);
-        return w.HipsPosition * (candidate.HipsPosition - current.HipsPosition).LengthSquared() * p
-            + w.LeftFootPosition * (candidate.LeftFootPosition - current.LeftFootPosition).LengthSquared() * p
-            + w.RightFootPosition * (candidate.RightFootPosition - current.RightFootPosition).LengthSquared() * p
-            + w.HipsVelocity * (candidate.HipsVelocity - current.HipsVelocity).LengthSquared() * v
-            + w.LeftFootVelocity * (candidate.LeftFootVelocity - current.LeftFootVelocity).LengthSquared() * v
-            + w.RightFootVelocity * (candidate.RightFootVelocity - current.RightFootVelocity).LengthSquared() * v
-            + w.FootContact * ScoreFootContacts(candidate, current)
+        var p = InverseSquare(scales.posePosition);
+        var v = InverseSquare(scales.poseVelocity);
+        return w.hipsPosition * (candidate.hipsPosition - current.hipsPosition).LengthSquared() * p
+            + w.leftFootPosition * (candidate.leftFootPosition - current.leftFootPosition).LengthSquared() * p
+            + w.rightFootPosition * (candidate.rightFootPosition - current.rightFootPosition).LengthSquared() * p
+            + w.hipsVelocity * (candidate.hipsVelocity - current.hipsVelocity).LengthSquared() * v
+            + w.leftFootVelocity * (candidate.leftFootVelocity - current.leftFootVelocity).LengthSquared() * v
+            + w.rightFootVelocity * (candidate.rightFootVelocity - current.rightFootVelocity).LengthSquared() * v
+            + w.footContact * ScoreFootContacts(candidate, current)
             + ScoreExtraBones(candidate, current, p, v, w);
     }
 
@@ -249,7 +249,7 @@ public static class MotionMatcher
 
     /// <summary>The number of feet (0, 1 or 2) whose contact flags differ.</summary>
     internal static int ScoreFootContacts(in MotionPoseFeature a, in MotionPoseFeature b) =>
-        (a.LeftFootContact != b.LeftFootContact ? 1 : 0) + (a.RightFootContact != b.RightFootContact ? 1 : 0);
+        (a.leftFootContact != b.leftFootContact ? 1 : 0) + (a.rightFootContact != b.rightFootContact ? 1 : 0);
 
     /// <summary>The turn-direction term: the mismatch penalty for a frame that turns to the other side than wanted.</summary>
     internal static float ScoreTurnDirection(in MotionFeatureFrame frame, MotionMatchingQuery query)
@@ -257,10 +257,10 @@ public static class MotionMatcher
         if (
             query.DesiredTurnDirection == 0
             || query.TurnDirectionMismatchPenalty <= 0f
-            || MathF.Abs(frame.RootAngularVelocity) < MinTurnDegrees
+            || MathF.Abs(frame.rootAngularVelocity) < MinTurnDegrees
         )
             return 0f;
-        return Sign(frame.RootAngularVelocity) != query.DesiredTurnDirection ? query.TurnDirectionMismatchPenalty : 0f;
+        return Sign(frame.rootAngularVelocity) != query.DesiredTurnDirection ? query.TurnDirectionMismatchPenalty : 0f;
     }
 
     /// <summary>How badly the whole clip's turn covers the angle still to turn; too little costs sixteen times as much per degree squared as too far.</summary>
@@ -275,10 +275,10 @@ public static class MotionMatcher
             database is null
             || query.TurnCoverageWeight <= 0f
             || MathF.Abs(desired) < MinTurnDegrees
-            || !IsValidClip(database, frame.ClipIndex)
+            || !IsValidClip(database, frame.clipIndex)
         )
             return 0f;
-        var turn = CalculateClipSignedTurnAngle(database, frame.ClipIndex);
+        var turn = CalculateClipSignedTurnAngle(database, frame.clipIndex);
         if (MathF.Abs(turn) < MinTurnDegrees)
             return 0f;
         if (query.DesiredTurnDirection != 0 && Sign(turn) != query.DesiredTurnDirection)
@@ -296,14 +296,14 @@ public static class MotionMatcher
         if (frames is null || frames.Length == 0 || !IsValidClip(database, clipIndex))
             return 0f;
         ref readonly var clip = ref database.Clips![clipIndex];
-        if (clip.FrameCount < 2)
+        if (clip.frameCount < 2)
             return 0f;
         var last = frames.Length - 1;
-        var first = Math.Clamp(clip.FirstFrame, 0, last);
-        var end = Math.Clamp(clip.FirstFrame + clip.FrameCount - 1, 0, last);
+        var first = Math.Clamp(clip.firstFrame, 0, last);
+        var end = Math.Clamp(clip.firstFrame + clip.frameCount - 1, 0, last);
         var total = 0f;
         for (var k = first + 1; k <= end; k++)
-            total += Wrap(frames[k].RootYaw - frames[k - 1].RootYaw);
+            total += Wrap(frames[k].rootYaw - frames[k - 1].rootYaw);
         return total;
     }
 
@@ -344,10 +344,10 @@ public static class MotionMatcher
         in MotionFeatureFrame candidate
     )
     {
-        if (!IsValidClip(database, reference.ClipIndex) || !IsValidClip(database, candidate.ClipIndex))
+        if (!IsValidClip(database, reference.clipIndex) || !IsValidClip(database, candidate.clipIndex))
             return 0f;
-        var referencePhase = Phase(reference.Time, database.Clips![reference.ClipIndex].Length);
-        var candidatePhase = Phase(candidate.Time, database.Clips[candidate.ClipIndex].Length);
+        var referencePhase = Phase(reference.time, database.Clips![reference.clipIndex].length);
+        var candidatePhase = Phase(candidate.time, database.Clips[candidate.clipIndex].length);
         return MathF.Abs(Wrap(candidatePhase - referencePhase)) / 180f;
     }
 
@@ -434,7 +434,7 @@ public static class MotionMatcher
         if ((uint)index >= (uint)frames.Length)
             return;
         ref readonly var frame = ref frames[index];
-        if (!IsValidClip(database, frame.ClipIndex) || frame.ClipIndex == reference.ClipIndex)
+        if (!IsValidClip(database, frame.clipIndex) || frame.clipIndex == reference.clipIndex)
             return;
         if (
             IsInvalidSearchFrame(database, frame)
@@ -443,7 +443,7 @@ public static class MotionMatcher
             || !MatchesClipSet(database, frame, query)
         )
             return;
-        var averageSpeed = database.Clips![frame.ClipIndex].AverageSpeed;
+        var averageSpeed = database.Clips![frame.clipIndex].averageSpeed;
         if (averageSpeed < band.MinSpeed || averageSpeed > band.MaxSpeed)
             return;
         var delta = CalculatePhaseDelta(database, reference, frame);
@@ -453,7 +453,7 @@ public static class MotionMatcher
         if (band.ReferencePoseWeight > 0f)
             score +=
                 band.ReferencePoseWeight
-                * (ScorePose(frame.Pose, reference.Pose, scales) + ScoreFootContacts(frame.Pose, reference.Pose));
+                * (ScorePose(frame.pose, reference.pose, scales) + ScoreFootContacts(frame.pose, reference.pose));
         if (score < bestScore)
         {
             bestScore = score;
@@ -466,7 +466,7 @@ public static class MotionMatcher
         if (bestIndex < 0)
             return default;
         var frame = database.Frames![bestIndex];
-        var clip = IsValidClip(database, frame.ClipIndex) ? database.Clips![frame.ClipIndex].Clip : null;
+        var clip = IsValidClip(database, frame.clipIndex) ? database.Clips![frame.clipIndex].clip : null;
         return new MotionMatchResult(bestIndex, frame, clip, bestScore);
     }
 
@@ -478,22 +478,22 @@ public static class MotionMatcher
         var frames = database.Frames!;
         if ((uint)index >= (uint)frames.Length)
             return false;
-        var clipIndex = frames[index].ClipIndex;
-        return IsValidClip(database, clipIndex) && database.Clips![clipIndex].Kind == kind;
+        var clipIndex = frames[index].clipIndex;
+        return IsValidClip(database, clipIndex) && database.Clips![clipIndex].kind == kind;
     }
 
     /// <summary>Turn frames left out by baking, and turn frames that spin fast while travelling, are never entered.</summary>
     private static bool IsInvalidSearchFrame(MotionMatchingDatabase database, in MotionFeatureFrame frame)
     {
-        if (!IsValidClip(database, frame.ClipIndex))
+        if (!IsValidClip(database, frame.clipIndex))
             return true;
-        var kind = database.Clips![frame.ClipIndex].Kind;
+        var kind = database.Clips![frame.clipIndex].kind;
         if (kind is not (MotionClipKind.Turn or MotionClipKind.TurnInPlace or MotionClipKind.LocomotionTurn))
             return false;
-        if (database.HasSearchValidity && !frame.ValidForSearch)
+        if (database.HasSearchValidity && !frame.validForSearch)
             return true;
-        return MathF.Abs(frame.RootAngularVelocity) > FastSpinDegreesPerSecond
-            && frame.RootVelocity.Length() > FastSpinTravelSpeed;
+        return MathF.Abs(frame.rootAngularVelocity) > FastSpinDegreesPerSecond
+            && frame.rootVelocity.Length() > FastSpinTravelSpeed;
     }
 
     /// <summary>Keeps the search off the first and last moments of each clip.</summary>
@@ -505,13 +505,13 @@ public static class MotionMatcher
     {
         if (query.MinEntryTime <= 0f && query.MinExitTime <= 0f)
             return true;
-        if (!IsValidClip(database, frame.ClipIndex))
+        if (!IsValidClip(database, frame.clipIndex))
             return false;
-        var length = database.Clips![frame.ClipIndex].Length;
+        var length = database.Clips![frame.clipIndex].length;
         if (length <= 0f)
             return true;
-        return frame.Time >= MathF.Max(query.MinEntryTime, 0f)
-            && frame.Time <= MathF.Max(length - query.MinExitTime, 0f);
+        return frame.time >= MathF.Max(query.MinEntryTime, 0f)
+            && frame.time <= MathF.Max(length - query.MinExitTime, 0f);
     }
 
     private static bool MatchesExcludedTags(
@@ -520,7 +520,7 @@ public static class MotionMatcher
         MotionMatchingQuery query
     ) =>
         query.ExcludedTags != MotionClipTag.None
-        && IsValidClip(database, frame.ClipIndex)
+        && IsValidClip(database, frame.clipIndex)
         && (FrameTags(database, frame) & query.ExcludedTags) != 0;
 
     private static bool MatchesRequiredTags(
@@ -530,7 +530,7 @@ public static class MotionMatcher
     ) =>
         query.RequiredTags == MotionClipTag.None
         || (
-            IsValidClip(database, frame.ClipIndex)
+            IsValidClip(database, frame.clipIndex)
             && (FrameTags(database, frame) & query.RequiredTags) == query.RequiredTags
         );
 
@@ -541,8 +541,8 @@ public static class MotionMatcher
     ) =>
         string.IsNullOrWhiteSpace(query.RequiredClipSet)
         || (
-            IsValidClip(database, frame.ClipIndex)
-            && string.Equals(database.Clips![frame.ClipIndex].ClipSet, query.RequiredClipSet, StringComparison.Ordinal)
+            IsValidClip(database, frame.clipIndex)
+            && string.Equals(database.Clips![frame.clipIndex].clipSet, query.RequiredClipSet, StringComparison.Ordinal)
         );
 
     private static bool MatchesSpeedRange(
@@ -551,10 +551,10 @@ public static class MotionMatcher
         MotionMatchingQuery query
     )
     {
-        if (!IsValidClip(database, frame.ClipIndex))
+        if (!IsValidClip(database, frame.clipIndex))
             return false;
-        ref readonly var clip = ref database.Clips![frame.ClipIndex];
-        return MatchesSpeed(clip.AverageSpeed, clip.MaxSpeed, query.DesiredSpeed, query.SpeedTolerance);
+        ref readonly var clip = ref database.Clips![frame.clipIndex];
+        return MatchesSpeed(clip.averageSpeed, clip.maxSpeed, query.DesiredSpeed, query.SpeedTolerance);
     }
 
     /// <summary>The speed-range rule: a clip without speeds always matches; else near its average, or between its average and its maximum.</summary>
@@ -567,7 +567,7 @@ public static class MotionMatcher
     }
 
     private static MotionClipTag FrameTags(MotionMatchingDatabase database, in MotionFeatureFrame frame) =>
-        frame.Tags != MotionClipTag.None ? frame.Tags : GetClipTags(database.Clips![frame.ClipIndex]);
+        frame.tags != MotionClipTag.None ? frame.tags : GetClipTags(database.Clips![frame.clipIndex]);
 
     private static float ScoreTrajectory(
         in MotionFeatureFrame frame,
@@ -575,14 +575,14 @@ public static class MotionMatcher
         in MotionFeatureScales scales
     )
     {
-        if (query.DesiredFuturePositions is not { } desired || frame.FutureRootPositions is not { } baked)
+        if (query.DesiredFuturePositions is not { } desired || frame.futureRootPositions is not { } baked)
             return 0f;
         var count = Math.Min(desired.Length, baked.Length);
-        var perPoint = scales.Trajectory ?? [];
+        var perPoint = scales.trajectory ?? [];
         var total = 0f;
         for (var i = 0; i < count; i++)
         {
-            var scale = i < perPoint.Length ? perPoint[i] : scales.Velocity;
+            var scale = i < perPoint.Length ? perPoint[i] : scales.velocity;
             total += query.TrajectoryWeight * ScoreVector(baked[i] - desired[i], scale);
         }
         return total;
@@ -596,7 +596,7 @@ public static class MotionMatcher
     {
         if (
             query.DesiredFutureFacingAngles is not { } desired
-            || frame.FutureRootFacingAngles is not { } baked
+            || frame.futureRootFacingAngles is not { } baked
             || query.TrajectoryFacingWeight <= 0f
         )
             return 0f;
@@ -604,7 +604,7 @@ public static class MotionMatcher
         var total = 0f;
         for (var i = 0; i < count; i++)
             total +=
-                query.TrajectoryFacingWeight * ScoreScalar(Wrap(desired[i] - baked[i]), scales.TrajectoryFacingAngle);
+                query.TrajectoryFacingWeight * ScoreScalar(Wrap(desired[i] - baked[i]), scales.trajectoryFacingAngle);
         return total;
     }
 
@@ -617,21 +617,21 @@ public static class MotionMatcher
     )
     {
         var total = 0f;
-        if (candidate.ExtraBonePositions is { } a && current.ExtraBonePositions is { } b)
+        if (candidate.extraBonePositions is { } a && current.extraBonePositions is { } b)
         {
             var count = Math.Min(a.Length, b.Length);
             for (var i = 0; i < count; i++)
                 total +=
-                    MathF.Max(Weight(weights.ExtraBonePositions, i, MotionPoseWeights.DefaultExtraBonePosition), 0f)
+                    MathF.Max(Weight(weights.extraBonePositions, i, MotionPoseWeights.DefaultExtraBonePosition), 0f)
                     * (a[i] - b[i]).LengthSquared()
                     * positionFactor;
         }
-        if (candidate.ExtraBoneVelocities is { } c && current.ExtraBoneVelocities is { } d)
+        if (candidate.extraBoneVelocities is { } c && current.extraBoneVelocities is { } d)
         {
             var count = Math.Min(c.Length, d.Length);
             for (var i = 0; i < count; i++)
                 total +=
-                    MathF.Max(Weight(weights.ExtraBoneVelocities, i, MotionPoseWeights.DefaultExtraBoneVelocity), 0f)
+                    MathF.Max(Weight(weights.extraBoneVelocities, i, MotionPoseWeights.DefaultExtraBoneVelocity), 0f)
                     * (c[i] - d[i]).LengthSquared()
                     * velocityFactor;
         }
@@ -648,11 +648,11 @@ public static class MotionMatcher
     )
     {
         var cost = 0f;
-        if (query.ClipSwitchPenalty > 0f && query.CurrentClipIndex >= 0 && query.CurrentClipIndex != frame.ClipIndex)
+        if (query.ClipSwitchPenalty > 0f && query.CurrentClipIndex >= 0 && query.CurrentClipIndex != frame.clipIndex)
             cost += query.ClipSwitchPenalty;
-        if (query.PhaseWeight > 0f && IsValidClip(database, frame.ClipIndex))
+        if (query.PhaseWeight > 0f && IsValidClip(database, frame.clipIndex))
         {
-            var phase = Phase(frame.Time, database.Clips![frame.ClipIndex].Length);
+            var phase = Phase(frame.time, database.Clips![frame.clipIndex].length);
             var delta = MathF.Abs(Wrap(phase - 360f * query.CurrentNormalizedTime)) / 180f;
             cost += query.PhaseWeight * delta * delta;
         }
@@ -665,9 +665,9 @@ public static class MotionMatcher
         MotionMatchingQuery query,
         in MotionFeatureScales scales
     ) =>
-        IsValidClip(database, frame.ClipIndex)
+        IsValidClip(database, frame.clipIndex)
             ? query.ClipSpeedWeight
-                * ScoreScalar(database.Clips![frame.ClipIndex].AverageSpeed - query.DesiredSpeed, scales.ClipSpeed)
+                * ScoreScalar(database.Clips![frame.clipIndex].averageSpeed - query.DesiredSpeed, scales.clipSpeed)
             : 0f;
 
     /// <summary>Degrees of a cycle at <paramref name="time"/> seconds into a clip of <paramref name="length"/> seconds.</summary>

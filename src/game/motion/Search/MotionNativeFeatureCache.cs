@@ -15,28 +15,28 @@ public sealed class MotionNativeFeatureCache : IDisposable
     public MotionNativeFeatureCache(MotionMatchingDatabase? database)
     {
         var flat = database?.FlatFeatures;
-        frameCount = flat?.FrameCount ?? 0;
-        trajectoryPointCount = flat?.TrajectoryPointCount ?? 0;
-        extraBoneCount = flat?.ExtraBoneCount ?? 0;
-        clipIndices = Copy(flat?.ClipIndices);
-        times = Copy(flat?.Times);
-        rootVelocities = Copy(flat?.RootVelocities);
-        rootAngularVelocities = Copy(flat?.RootAngularVelocities);
-        futureRootPositions = Copy(flat?.FutureRootPositions);
-        futureRootFacingAngles = Copy(flat?.FutureRootFacingAngles);
-        hipsPositions = Copy(flat?.HipsPositions);
-        hipsVelocities = Copy(flat?.HipsVelocities);
-        leftFootPositions = Copy(flat?.LeftFootPositions);
-        leftFootVelocities = Copy(flat?.LeftFootVelocities);
-        leftFootContacts = Copy(flat?.LeftFootContacts);
-        rightFootPositions = Copy(flat?.RightFootPositions);
-        rightFootVelocities = Copy(flat?.RightFootVelocities);
-        rightFootContacts = Copy(flat?.RightFootContacts);
-        extraBonePositions = Copy(flat?.ExtraBonePositions);
-        extraBoneVelocities = Copy(flat?.ExtraBoneVelocities);
-        clipLengths = BuildClipArray(database, clip => clip.Length);
-        clipAverageSpeeds = BuildClipArray(database, clip => clip.AverageSpeed);
-        clipMaxSpeeds = BuildClipArray(database, clip => clip.MaxSpeed);
+        frameCount = flat?.frameCount ?? 0;
+        trajectoryPointCount = flat?.trajectoryPointCount ?? 0;
+        extraBoneCount = flat?.extraBoneCount ?? 0;
+        clipIndices = Copy(flat?.clipIndices);
+        times = Copy(flat?.times);
+        rootVelocities = Copy(flat?.rootVelocities);
+        rootAngularVelocities = Copy(flat?.rootAngularVelocities);
+        futureRootPositions = Copy(flat?.futureRootPositions);
+        futureRootFacingAngles = Copy(flat?.futureRootFacingAngles);
+        hipsPositions = Copy(flat?.hipsPositions);
+        hipsVelocities = Copy(flat?.hipsVelocities);
+        leftFootPositions = Copy(flat?.leftFootPositions);
+        leftFootVelocities = Copy(flat?.leftFootVelocities);
+        leftFootContacts = Copy(flat?.leftFootContacts);
+        rightFootPositions = Copy(flat?.rightFootPositions);
+        rightFootVelocities = Copy(flat?.rightFootVelocities);
+        rightFootContacts = Copy(flat?.rightFootContacts);
+        extraBonePositions = Copy(flat?.extraBonePositions);
+        extraBoneVelocities = Copy(flat?.extraBoneVelocities);
+        clipLengths = BuildClipArray(database, clip => clip.length);
+        clipAverageSpeeds = BuildClipArray(database, clip => clip.averageSpeed);
+        clipMaxSpeeds = BuildClipArray(database, clip => clip.maxSpeed);
         clipSignedTurnAngles = BuildClipSignedTurnAngles(database);
         validForSearch = BuildValidArray(database);
     }
@@ -110,7 +110,7 @@ public sealed class MotionNativeFeatureCache : IDisposable
             return [];
         var valid = new byte[frames.Length];
         for (var f = 0; f < frames.Length; f++)
-            valid[f] = !database.HasSearchValidity || frames[f].ValidForSearch ? (byte)1 : (byte)0;
+            valid[f] = !database.HasSearchValidity || frames[f].validForSearch ? (byte)1 : (byte)0;
         return valid;
     }
 }

@@ -1,9 +1,14 @@
+using CodeBase.Environment.FishSchool;
 using CodeBase.Flow;
+using CodeBase.Flow.AutoRegistry;
+using CodeBase.Flow.Graph;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
+using CodeBase.Player.IK;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Mobile;
+using CodeBase.Player.Parkour;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.Settings.Audio;
@@ -20,11 +25,12 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Player.Showcase;
 
-/// <summary>Stands the player in a level without the game around it, to look through its eyes: it loads the level, builds the player's services and puts the body at this object's pose.</summary>
+/// <summary>Stands the player in a level without the game around it, to look through its eyes: it loads the level, builds the player's services and a level's, and puts the body at this object's pose.</summary>
 /// <remarks>
 /// The services a play-through takes from the game's root (difficulty, input settings, sound effects) are fixed at
-/// their shipped defaults here. The level's own cameras give way to the player's rig, and the player walks and looks
-/// with the keyboard and mouse like in play.
+/// their shipped defaults here; on a phone the on-screen controls come up. The level part holds the scene's listed components, its flow graphs, the parkour
+/// system and the update that ticks both parts, core first, as a level scope does. The level's own cameras give way
+/// to the player's rig, and the player walks and looks with the keyboard and mouse like in play.
 /// </remarks>
 public sealed class PlayerShowcase : Component
 {
@@ -37,14 +43,27 @@ public sealed class PlayerShowcase : Component
     /// <summary>Degrees the view starts tilted down (negative: up).</summary>
     internal float pitch;
 
+    /// <summary>The scene components a level would collect: water volumes, fish schools, graph runners; may be absent.</summary>
+    internal ComponentsRegistry? registry;
+
     [RuntimeOnly]
     private Scope? _scope;
+
+    [RuntimeOnly]
+    private Scope? _levelScope;
 
     public PlayerFactory? Factory { get; private set; }
 
     protected override void OnStart() => ShowAsync().Forget(this);
 
-    protected override void OnDestroyed() => _scope?.Dispose();
+    /// <summary>The level part's scope, once built.</summary>
+    public Scope? LevelScope => _levelScope;
+
+    protected override void OnDestroyed()
+    {
+        _levelScope?.Dispose();
+        _scope?.Dispose();
+    }
 
     private async Task ShowAsync()
     {
@@ -54,11 +73,19 @@ public sealed class PlayerShowcase : Component
         var factory = _scope.Resolve<PlayerFactory>();
         await factory.LoadAsync(DestroyToken);
         factory.IsLoaded = true;
+        var onScreen = _scope.Resolve<MobileInputProxy>();
+        await onScreen.LoadAsync(DestroyToken);
+        onScreen.IsLoaded = true;
         var registry = _scope.Resolve<IPlayerWaterVolumeRegistry>();
         foreach (var scene in World.Scenes.Loaded)
         foreach (var root in scene.RootObjects)
         foreach (var water in root.GetComponentsInChildren<PlayerWaterVolume>(includeInactive: true))
             water.Construct(registry);
+        var carry = _scope.Resolve<IPlayerCarryService>();
+        foreach (var scene in World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        foreach (var pickup in root.GetComponentsInChildren<ShowcaseCarryPickup>(includeInactive: true))
+            pickup.Construct(carry);
         _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
         GiveWayToTheRig(factory);
         _scope.Resolve<IPlayerHandler>().SetPlayerPositionAndRotation(Transform.Position, Transform.Rotation);
@@ -67,14 +94,42 @@ public sealed class PlayerShowcase : Component
         _scope
             .Resolve<CodeBase.Player.View.CameraLook>()
             .SetRotation(Transform.Rotation * Rimehall.Engine.Maths.Rotation3.Euler(pitch, 0f, 0f));
-        _scope.Resolve<UpdateSystem>().Start();
+        // A level's air gauge switches breathing on; the showcase has none, so it does so itself.
+        _scope.Resolve<IPlayerAirSupply>().SetConsumptionActive(true);
+        _levelScope = _scope.CreateChild(ConfigureLevel, "ShowcaseLevel");
+        _levelScope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
+        StartLevel(_levelScope);
+        onScreen.Show();
         Factory = factory;
+    }
+
+    private void ConfigureLevel(ScopeBuilder builder)
+    {
+        var components = Liveness.IsAlive(registry) ? registry : Object.AddComponent<ComponentsRegistry>();
+        builder.Instance(components);
+        builder.Instance(new RuntimeComponentsRegistry(components));
+        builder.RegisterUniversalFlowGraph();
+        builder.RegisterParkour();
+        builder.Singleton<IKInstaller>().AsSelf().AsInterfaces();
+        builder.EntryPoint<UpdateSystem>().AsSelf();
+    }
+
+    private void StartLevel(Scope level)
+    {
+        var components = level.Resolve<RuntimeComponentsRegistry>();
+        var player = level.Resolve<IPlayerLocomotion>();
+        foreach (var school in components.Get<FishSchoolController>())
+            school.Construct(player);
+        var graphs = level.Resolve<UniversalFlowGraphSystem>();
+        graphs.SetActive(true);
+        graphs.StartGraphs();
+        level.Resolve<UpdateSystem>().Start();
     }
 
     private void Configure(ScopeBuilder builder)
     {
-        builder.Instance<IPlatformDetector>(new Desktop());
-        builder.Instance<IMobileDeadZone>(new NoDeadZone());
+        builder.Instance<IPlatformDetector>(new HostPlatform(World));
+        builder.Singleton<MobileInputProxy>().AsSelf().As<IMobileDeadZone>().As<IMobileInputProxy>();
         builder.Instance<IDifficultyService>(new ShippedDifficulty());
         builder.Instance<IInputSettingsService>(new ShippedInputSettings());
         builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
@@ -83,7 +138,6 @@ public sealed class PlayerShowcase : Component
         builder.RegisterNoiseSystem();
         builder.RegisterPlayer();
         builder.EntryPoint<InputSystem>().AsSelf().As<IInputSystem>();
-        builder.EntryPoint<UpdateSystem>().AsSelf();
     }
 
     private void GiveWayToTheRig(PlayerFactory factory)
@@ -96,14 +150,10 @@ public sealed class PlayerShowcase : Component
                 camera.Object.SetActive(false);
     }
 
-    private sealed class Desktop : IPlatformDetector
+    /// <summary>The host's phone flag, as the game's root reads it.</summary>
+    private sealed class HostPlatform(World world) : IPlatformDetector
     {
-        public bool IsMobile => false;
-    }
-
-    private sealed class NoDeadZone : IMobileDeadZone
-    {
-        public UiRect? RectTransform => null;
+        public bool IsMobile => world.TryGetService<Rimehall.Engine.Hosting.IHost>()?.IsMobile ?? false;
     }
 
     private sealed class NoSfx : ISfxService

@@ -14,23 +14,23 @@ public sealed class FootLockStateTests
     {
         var state = Run(default, contact: true, Vector3.Zero, 0.07f);
         state = Run(state, contact: false, Vector3.Zero, 0.5f);
-        Assert.False(state.Active);
-        Assert.Equal(0f, state.Weight);
+        Assert.False(state.active);
+        Assert.Equal(0f, state.weight);
     }
 
     [Fact]
     public void A_lock_rises_to_full_weight_in_about_a_tenth_and_falls_away_soon_after_the_grace_time()
     {
         var state = Run(default, contact: true, Vector3.One, 0.09f);
-        Assert.True(state.Active);
-        Assert.Equal(Vector3.One, state.Position);
+        Assert.True(state.active);
+        Assert.Equal(Vector3.One, state.position);
         state = Run(state, contact: true, Vector3.One, 0.09f);
-        Assert.Equal(0.35f, state.Weight, 4);
+        Assert.Equal(0.35f, state.weight, 4);
         state = Run(state, contact: false, Vector3.One, 0.08f);
-        Assert.True(state is { Active: true, Weight: 0.35f });
+        Assert.True(state is { active: true, weight: 0.35f });
         state = Run(state, contact: false, Vector3.One, 0.05f);
-        Assert.False(state.Active);
-        Assert.Equal(Vector3.One, state.Position);
+        Assert.False(state.active);
+        Assert.Equal(Vector3.One, state.position);
     }
 
     [Fact]
@@ -39,10 +39,10 @@ public sealed class FootLockStateTests
         var state = Run(default, contact: true, Vector3.Zero, 0.3f);
         var away = new Vector3(0.2f, 0, 0);
         state = Run(state, contact: true, away, 0.05f);
-        Assert.True(state.Active);
-        Assert.Equal(away, state.Position);
+        Assert.True(state.active);
+        Assert.Equal(away, state.position);
         state = Run(state, contact: true, away, 0.09f);
-        Assert.Equal(0.35f, state.Weight, 4);
+        Assert.Equal(0.35f, state.weight, 4);
     }
 
     private static FootLockState Run(FootLockState state, bool contact, Vector3 foot, float seconds)

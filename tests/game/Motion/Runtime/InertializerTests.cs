@@ -37,10 +37,10 @@ public sealed class InertializerTests : IDisposable
         _leftFoot.LocalPosition += new Vector3(0, 0, 0.1f);
         _inertializer.Begin(before, 0.25f);
         _world.Step(Frame);
-        Assert.Equal(before.Hips, _hips.Position);
-        Assert.Equal(before.LeftFoot, _leftFoot.Position);
-        Assert.Equal(before.RightFoot, _rightFoot.Position);
-        Assert.Equal(before.ExtraBones[0], _hand.Position);
+        Assert.Equal(before.hips, _hips.Position);
+        Assert.Equal(before.leftFoot, _leftFoot.Position);
+        Assert.Equal(before.rightFoot, _rightFoot.Position);
+        Assert.Equal(before.extraBones[0], _hand.Position);
     }
 
     [Fact]
@@ -74,9 +74,9 @@ public sealed class InertializerTests : IDisposable
             [
                 new MotionPoseCalibration.BoneWeight
                 {
-                    BoneName = "lefthand",
-                    InertializationWeight = 0f,
-                    InertializationMaxOffset = 0.1f,
+                    boneName = "lefthand",
+                    inertializationWeight = 0f,
+                    inertializationMaxOffset = 0.1f,
                 },
             ],
         };
@@ -90,7 +90,7 @@ public sealed class InertializerTests : IDisposable
         _hand.LocalPosition += new Vector3(metres, 0, 0);
         _inertializer.Begin(before, 0.25f);
         _world.Step(Frame);
-        var offset = _inertializer.Offsets.ExtraBones[0].Length();
+        var offset = _inertializer.Offsets.extraBones[0].Length();
         _hand.LocalPosition -= new Vector3(metres, 0, 0);
         _world.Step(1f);
         return offset;

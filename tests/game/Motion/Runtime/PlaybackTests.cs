@@ -88,7 +88,7 @@ public sealed class PlaybackTests : IDisposable
 
     private float[] Weights() => [.. Enumerable.Range(0, 4).Select(_playback.Mixer.GetWeight)];
 
-    private MotionMatchResult Result(float time) => new(0, new MotionFeatureFrame { Time = time }, _clip, 0f);
+    private MotionMatchResult Result(float time) => new(0, new MotionFeatureFrame { time = time }, _clip, 0f);
 
     private sealed class ToleranceComparer : IEqualityComparer<float>
     {

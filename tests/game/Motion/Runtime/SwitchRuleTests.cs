@@ -108,9 +108,9 @@ public sealed class SwitchRuleTests : IDisposable
     {
         var (soon, soonFrames) = MotionFixtures.Clip(0, 0, 1, MotionClipKind.Locomotion);
         var (late, lateFrames) = MotionFixtures.Clip(1, 1, 1, MotionClipKind.Locomotion);
-        soonFrames[0] = soonFrames[0] with { FutureRootPositions = SoonRight };
-        lateFrames[0] = lateFrames[0] with { FutureRootPositions = LateRight };
-        var scales = MotionFeatureScales.Default with { Trajectory = [2f, 1f, 0.5f] };
+        soonFrames[0] = soonFrames[0] with { futureRootPositions = SoonRight };
+        lateFrames[0] = lateFrames[0] with { futureRootPositions = LateRight };
+        var scales = MotionFeatureScales.Default with { trajectory = [2f, 1f, 0.5f] };
         return MotionFixtures.Build([soon, late], [.. soonFrames, .. lateFrames], scales: scales);
     }
 

@@ -183,7 +183,7 @@ public sealed class WalkerTests : IDisposable
     {
         var (controller, _, _) = Walker(footLock: false);
         var heard = new List<string>();
-        controller.MotionEventTriggered += marker => heard.Add(marker.Name);
+        controller.MotionEventTriggered += marker => heard.Add(marker.name);
         controller.MotionEventTriggeredOutlet.AddListener(heard.Add);
         Run(0.3f);
         controller.RequestAction(MotionClipTag.OneShot);
@@ -194,7 +194,7 @@ public sealed class WalkerTests : IDisposable
     // How far a foot has travelled over the ground since its lock reached full weight, metres, while it stays in contact.
     private static float Slide(FootLockState state, float fullWeight, Transform foot, ref Vector3? heldAt)
     {
-        if (!state.Active || state.Weight < fullWeight - 0.001f || state.ContactTime <= 0f)
+        if (!state.active || state.weight < fullWeight - 0.001f || state.contactTime <= 0f)
         {
             heldAt = null;
             return 0f;

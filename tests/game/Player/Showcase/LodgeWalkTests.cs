@@ -10,7 +10,7 @@ namespace Rimehall.Game.Tests.Player.Showcase;
 public sealed class LodgeWalkTests
 {
     [Fact]
-    public async Task The_walk_scene_stands_the_player_on_the_hall_floor_and_shows_its_eye()
+    public async Task The_walk_scene_stands_the_player_on_the_cellar_floor_with_a_level_part_and_shows_its_eye()
     {
         using var world = new World();
         AssetStore.Mount(world, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
@@ -27,6 +27,12 @@ public sealed class LodgeWalkTests
         var eye = factory.PlayerCharacter.CameraTarget.Position;
         Assert.True(Vector3.Distance(eye, factory.PlayerCamera.Camera.Transform.Position) < 0.05f);
         Assert.True(factory.FootstepPlayer.floorDetector!.HasFloor);
+        var level = showcase.LevelScope!;
+        Assert.False(level.Resolve<CodeBase.Player.Parkour.ParkourSystem>().IsRunning);
+        Assert.Contains(
+            level.Resolve<CodeBase.Flow.Graph.UniversalFlowGraphSystem>().Runners,
+            runner => runner.Name == "Foot" && runner.IsStarted
+        );
     }
 
     private static string RepositoryRoot()

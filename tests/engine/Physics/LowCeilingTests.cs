@@ -1,0 +1,47 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace Rimehall.Engine.Tests.Physics;
+
+public sealed class LowCeilingTests
+{
+    [Theory]
+    // A 1.8 m capsule stepping 0.35 m walks under a lintel 0.37 m above its head, and is stopped by one below it.
+    [InlineData(1.8f, 2.2f, true)]
+    [InlineData(1.8f, 1.75f, false)]
+    // Crouched to 1.2 m it passes a beam at 1.7 m.
+    [InlineData(1.2f, 1.7f, true)]
+    public void A_walker_passes_under_a_beam_higher_than_itself_even_when_the_step_would_lift_it_into_it(
+        float height,
+        float beamBottom,
+        bool passes
+    )
+    {
+        using var world = new World();
+        var floor = new SceneObject(world, "Floor");
+        floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.2f, 20f);
+        var beam = new SceneObject(world, "Beam");
+        beam.Transform.Position = new Vector3(0f, beamBottom + 0.3f, 3f);
+        beam.AddComponent<BoxCollider>().Size = new Vector3(3.4f, 0.6f, 0.5f);
+        var walker = new SceneObject(world, "Walker");
+        var capsule = walker.AddComponent<CapsuleController>();
+        capsule.Radius = 0.3f;
+        capsule.Height = height;
+        capsule.Center = new Vector3(0f, height / 2f, 0f);
+        capsule.SkinWidth = 0.03f;
+        capsule.StepOffset = 0.35f;
+        walker.Transform.Position = new Vector3(0f, 0.03f, 0f);
+        world.Step(1f / 60f);
+
+        for (var frame = 0; frame < 120; frame++)
+        {
+            capsule.Move(new Vector3(0f, -0.01f, 0.05f));
+            world.Step(1f / 60f);
+        }
+
+        Assert.Equal(passes, walker.Transform.Position.Z > 5f);
+        Assert.InRange(walker.Transform.Position.Y, 0f, 0.05f);
+    }
+}
