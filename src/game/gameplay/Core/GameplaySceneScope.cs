@@ -4,6 +4,7 @@ using CodeBase.Endings;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
 using CodeBase.Interaction;
+using CodeBase.Player.Parkour;
 using CodeBase.Tutorial;
 using CodeBase.Utility.Container;
 using Rimehall.Engine.Objects;
@@ -38,6 +39,7 @@ public sealed class GameplaySceneScope : SceneScope
         builder.OnBuilt(ConnectComponents);
         builder.RegisterGameplaySceneSystems();
         builder.RegisterInteractive();
+        builder.RegisterParkour();
         builder.RegisterUniversalFlowGraph();
         builder.RegisterSceneEndings();
         builder.RegisterTutorial();

@@ -6,6 +6,7 @@ using CodeBase.Gameplay.States;
 using CodeBase.Hiding;
 using CodeBase.Npc.Handler;
 using CodeBase.Npc.Perception;
+using CodeBase.Player.IK;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
 using Rimehall.Engine.Scopes;
@@ -35,6 +36,7 @@ public static class GameplaySceneSystemsContainerExtensions
         builder.Singleton<NpcSpawnService>().AsSelf().AsInterfaces();
         builder.Singleton<PlayerDetectionHandler>().AsSelf().AsInterfaces();
         builder.Singleton<PlayerCarryNpcCatchHandler>().AsInterfaces();
+        builder.Singleton<IKInstaller>().AsSelf().AsInterfaces();
         builder.Singleton<BackgroundMusicService>().AsInterfaces();
         builder.Singleton<HidingSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();
     }
