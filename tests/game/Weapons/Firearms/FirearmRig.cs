@@ -17,9 +17,9 @@ internal sealed class FirearmRig : IDisposable
 {
     public const float Frame = 0.03f;
 
-    public FirearmRig(WeaponConfig config, int loaded = 12)
+    public FirearmRig(WeaponConfig config, int loaded = 12, World? world = null)
     {
-        World = new World();
+        World = world ?? new World();
         Physics = PhysicsWorld.Of(World);
         Player = new SceneObject(World, "Player");
         var pivot = new SceneObject(World, "Pivot");
