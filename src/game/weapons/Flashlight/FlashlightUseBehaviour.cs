@@ -26,8 +26,8 @@ public sealed class FlashlightUseBehaviour : ItemUseBehaviour
     private static readonly int SpotAngleId = ShaderProperty.ToId("_SpotAngle");
     private static readonly int FalloffId = ShaderProperty.ToId("_Falloff");
 
-    // One owner per set of global values, that is per world.
-    private static readonly ConditionalWeakTable<ShaderGlobals, FlashlightUseBehaviour> ShaderOwners = [];
+    // The flashlight that last wrote the global values, one for each set of values (that is, per world).
+    private static readonly ConditionalWeakTable<ShaderGlobals, FlashlightUseBehaviour> _shaderOwner = [];
 
     internal Light? lightSource;
 
@@ -99,7 +99,7 @@ public sealed class FlashlightUseBehaviour : ItemUseBehaviour
     {
         var light = lightSource!;
         var globals = Globals;
-        ShaderOwners.AddOrUpdate(globals, this);
+        _shaderOwner.AddOrUpdate(globals, this);
         var forward = light.Transform.Forward;
         var length = forward.Length();
         var direction = length > MinDirectionLength ? forward / length : Vector3.Zero;
@@ -113,9 +113,9 @@ public sealed class FlashlightUseBehaviour : ItemUseBehaviour
     private void ResetGlobals()
     {
         var globals = Globals;
-        if (!ShaderOwners.TryGetValue(globals, out var owner) || owner != this)
+        if (!_shaderOwner.TryGetValue(globals, out var owner) || owner != this)
             return;
-        ShaderOwners.Remove(globals);
+        _shaderOwner.Remove(globals);
         globals.SetVector(SpotPositionId, Vector4.Zero);
         globals.SetVector(SpotDirectionId, new Vector4(0f, -1f, 0f, 0f));
         globals.SetFloat(SpotRangeId, NeutralRangeAndAngle);

@@ -145,8 +145,11 @@ public sealed class WeaponRangeTests : IAsyncLifetime
 
         Key(Rimehall.Engine.Input.Devices.Key.Digit8);
         var torch = (FlashlightUseBehaviour)_range.Held!.UseBehaviour!;
+        Seconds(0.4f);
         Click();
+        Seconds(0.3f);
         Assert.True(torch.IsLit);
+        Assert.Contains(RenderSystem.For(_world).Lights, light => light.Type == LightType.Spot && light.Enabled);
         Assert.True(RenderSystem.For(_world).Globals.TryGetFloat(ShaderProperty.ToId("_SpotRange"), out var range));
         Assert.Equal(20f, range);
         Assert.Equal(0, _world.Log.ErrorCount);

@@ -117,6 +117,21 @@ public sealed class SelectableItemTests : IDisposable
         Assert.Equal("Selectable item 'Lantern' has not been initialized.", select.Message);
     }
 
+    [Fact]
+    public void A_view_forwards_its_use_button_to_the_bound_action_until_unbound()
+    {
+        var view = new SceneObject(_world, "View").AddComponent<SelectableItemView>();
+        var uses = 0;
+        view.UseSelectedItem();
+        view.Bind(_item, () => uses++);
+        view.UseSelectedItem();
+        view.Unbind();
+        view.UseSelectedItem();
+
+        Assert.Equal(1, uses);
+        Assert.Null(view.Item);
+    }
+
     /// <summary>Records the calls it receives and starts, refuses or fails uses as told.</summary>
     internal sealed class RecordingBehaviour : ItemUseBehaviour
     {
