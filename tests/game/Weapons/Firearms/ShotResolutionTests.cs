@@ -123,4 +123,26 @@ public sealed class ShotResolutionTests
         FireOnce(rig);
         Assert.True(flying.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void A_warm_hitscan_volley_allocates_nothing()
+    {
+        using var rig = new FirearmRig(
+            FirearmRig.Config(WeaponFireMode.Shotgun, projectiles: 8, spread: 5f),
+            loaded: 12
+        );
+        rig.Gun.SetInfiniteReserve(true);
+        Target(rig, new Vector3(0, 0, 10));
+        rig.Box("Pane", new Vector3(3, 0, 4), new Vector3(1, 1, 1));
+        rig.Tick();
+
+        var bytes = Rimehall.Game.Tests.Fixtures.Allocations.FewestPerRound(() =>
+        {
+            rig.Magazine.LoadedAmmo = 12;
+            rig.Gun.TryStartUse();
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.True(rig.Shots.Count >= 2, $"{rig.Shots.Count} volleys");
+    }
 }
