@@ -11,7 +11,8 @@ public sealed class LineRenderer : Renderer
 
     public LineRenderer()
     {
-        Material = new Material(Material.UnlitShader, "Line");
+        // Ribbons are drawn with the blended quads, as particles are; the opaque pass draws meshes only.
+        Material = new Material(Material.UnlitShader, "Line") { RenderQueue = RenderQueue.Transparent };
         CastShadows = false;
     }
 

@@ -84,6 +84,23 @@ public sealed class CullingTests
     }
 
     [Fact]
+    public void Lines_and_particles_go_with_the_blended_draws()
+    {
+        using var world = new World();
+        var line = new SceneObject(world, "tracer").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(0f, 0f, 2f), new Vector3(0f, 0f, 9f)]);
+        var sparks = new SceneObject(world, "sparks").AddComponent<ParticleSystem>();
+        sparks.Transform.Position = new Vector3(0f, 0f, 4f);
+        sparks.Emit(4);
+        var list = new RenderList();
+
+        RenderSystem.For(world).Cull(Eye(world), list);
+
+        Assert.Empty(Names(list.Opaque));
+        Assert.Contains("tracer", Names(list.Blended));
+    }
+
+    [Fact]
     public void Instanced_draws_take_at_most_1023_are_culled_as_a_group_and_last_one_frame()
     {
         using var world = new World();

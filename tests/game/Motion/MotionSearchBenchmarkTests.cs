@@ -8,7 +8,7 @@ namespace Rimehall.Game.Tests.Motion;
 
 public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
 {
-    private const int Runs = 40;
+    private const int Runs = 60;
 
     /// <summary>Searches before timing, so that the timed runs see the fully optimised code.</summary>
     private const int WarmUps = 100;
@@ -22,9 +22,7 @@ public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
     public void A_parallel_search_of_10000_frames_costs_at_most_half_a_millisecond_and_the_sequential_one_grows_linearly_without_allocating()
     {
         var optimised = IsOptimised();
-        var timings = new Dictionary<int, (double Fastest, double Median)>();
-        foreach (var frames in new[] { 5_000, 10_000, 20_000 })
-            timings[frames] = Measure(frames, (db, query, _) => MotionMatcher.FindBestFrame(db, query));
+        var timings = MeasureSequentialSizes([5_000, 10_000, 20_000]);
         var parallel = Measure(10_000, (db, query, _) => MotionMatcher.FindBestFrameParallel(db, query));
         var job = Measure(
             10_000,
@@ -68,6 +66,32 @@ public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
             MotionMatcher.FindBestFrame(db, kinded, MotionClipKind.Locomotion);
         }
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>
+    /// Times the sequential search over several database sizes in interleaved rounds, one search of each size a round,
+    /// so that a burst of load on the machine falls on every size alike instead of skewing the growth.
+    /// </summary>
+    private static Dictionary<int, (double Fastest, double Median)> MeasureSequentialSizes(int[] sizes)
+    {
+        var databases = sizes.Select(frames => MotionFixtures.Random(seed: frames, frameCount: frames)).ToArray();
+        var queries = databases.Select(LocomotionQuery).ToArray();
+        var times = sizes.Select(_ => new double[Runs]).ToArray();
+        for (var warm = 0; warm < WarmUps; warm++)
+        for (var i = 0; i < sizes.Length; i++)
+            MotionMatcher.FindBestFrame(databases[i], queries[i]);
+        for (var run = 0; run < Runs; run++)
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            var result = MotionMatcher.FindBestFrame(databases[i], queries[i]);
+            times[i][run] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            Assert.True(result.IsValid);
+        }
+        var timings = new Dictionary<int, (double Fastest, double Median)>();
+        for (var i = 0; i < sizes.Length; i++)
+            timings[sizes[i]] = (times[i].Min(), times[i].Order().ElementAt(Runs / 2));
+        return timings;
     }
 
     private static (double Fastest, double Median) Measure(

@@ -31,8 +31,12 @@ public abstract class ItemUseBehaviour : Component
     [RuntimeOnly]
     private bool _isStartingUse;
 
+    // Run-time state: a copy of a held item never inherits the original's owner.
+    [RuntimeOnly]
+    private SelectableItem? _owner;
+
     /// <summary>The item that owns this behaviour; none while released.</summary>
-    public SelectableItem? Owner { get; private set; }
+    public SelectableItem? Owner => _owner;
 
     /// <summary>The authored view template; none when unset or blank.</summary>
     public PrefabId? InteractionViewPrefab =>
@@ -56,14 +60,14 @@ public abstract class ItemUseBehaviour : Component
     /// <summary>Takes ownership for <paramref name="owner"/>; overrides call the base first.</summary>
     public virtual void Initialize(SelectableItem? owner)
     {
-        Owner = owner;
+        _owner = owner;
         ResetUseGate();
     }
 
     /// <summary>Gives up ownership; overrides undo their own set-up and call the base.</summary>
     public virtual void Release()
     {
-        Owner = null;
+        _owner = null;
         ResetUseGate();
     }
 

@@ -27,7 +27,10 @@ public class SelectableItem : Item
     [RuntimeOnly]
     private bool _behaviourNeedsRelease;
 
-    public bool IsSelected { get; private set; }
+    [RuntimeOnly]
+    private bool _isSelected;
+
+    public bool IsSelected => _isSelected;
 
     public ItemUseBehaviour? UseBehaviour => Liveness.IsAlive(itemUseBehaviour) ? itemUseBehaviour : null;
 
@@ -62,7 +65,7 @@ public class SelectableItem : Item
         if (UseBehaviour is not { } behaviour || behaviour.Owner != this)
             throw new InvalidOperationException("Selectable item '" + Object.Name + "' has not been initialized.");
         _selectionCancellation = new CancellationTokenSource();
-        IsSelected = true;
+        _isSelected = true;
         Object.SetActive(true);
         behaviour.OnEquip();
     }
@@ -79,7 +82,7 @@ public class SelectableItem : Item
     {
         if (!IsSelected)
             return;
-        IsSelected = false;
+        _isSelected = false;
         var source = _selectionCancellation;
         _selectionCancellation = null;
         try
