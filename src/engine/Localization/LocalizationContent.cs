@@ -7,13 +7,17 @@ namespace Rimehall.Engine.Localization;
 /// <summary>Fills a world's localization from content, and checks that every table speaks every offered language.</summary>
 /// <remarks>
 /// The offered languages come from the data asset <see cref="LocaleListKey"/>; string tables are the data assets
-/// whose keys start with <see cref="StringsFolder"/>, one file per collection and language.
+/// whose keys start with <see cref="StringsFolder"/>, one file per collection and language, and voice, clip and timeline
+/// tables those under <see cref="AssetsFolder"/>.
 /// </remarks>
 public static class LocalizationContent
 {
     public const string LocaleListKey = "locales";
 
     public const string StringsFolder = "strings/";
+
+    /// <summary>The key prefix of the voice, clip and timeline tables (<see cref="LocalizedAssetTable"/>).</summary>
+    public const string AssetsFolder = "assets/";
 
     /// <summary>The voice-clip collection whose entries are the clips under <c>art/voice/&lt;locale&gt;/&lt;key&gt;.ogg</c>.</summary>
     public const string VoiceCollection = "Voice";
@@ -52,8 +56,32 @@ public static class LocalizationContent
                 handle.Release();
             }
         }
+        LoadAssetTables(store, system);
         system.MissingAssetFinder = (kind, collection, code, key) => FindVoice(store, kind, collection, code, key);
         system.CompleteInitialization();
+    }
+
+    // An asset table's handle is kept, so that its voices, clips and timelines stay loaded while the game runs.
+    private static void LoadAssetTables(AssetStore store, LocalizationSystem system)
+    {
+        foreach (var key in TableKeys(store.Index, AssetsFolder))
+        {
+            var result = store.TryLoad<LocalizedAssetTable>(key);
+            if (result.Handle is not { } handle)
+            {
+                store.World.Log.Error($"Localization: asset table '{key}' was not loaded: {Describe(result.Errors)}");
+                continue;
+            }
+            try
+            {
+                handle.Asset.AddTo(system);
+            }
+            catch (InvalidOperationException failure)
+            {
+                handle.Release();
+                store.World.Log.Error($"Localization: {failure.Message}");
+            }
+        }
     }
 
     /// <summary>The clip of a voice line for a locale, loaded once and kept for the world's life; none when there is none.</summary>
@@ -106,7 +134,50 @@ public static class LocalizationContent
         }
         foreach (var (collection, tables) in collections)
             CheckCollection(collection, tables, locales, errors);
+        CheckAssetTables(store, locales, codes, errors);
         return errors;
+    }
+
+    private static void CheckAssetTables(
+        AssetStore store,
+        IReadOnlyList<Locale> locales,
+        HashSet<string> codes,
+        List<ContentError> errors
+    )
+    {
+        var collections = new Dictionary<(TableKind, string), List<(LocalizedAssetTable Table, string File)>>();
+        foreach (var key in TableKeys(store.Index, AssetsFolder))
+        {
+            var file = store.Index.Entries[key].Path;
+            var result = store.TryLoad<LocalizedAssetTable>(key);
+            if (result.Handle is not { } handle)
+                continue;
+            var table = handle.Asset;
+            handle.Release();
+            if (!codes.Contains(table.Locale))
+            {
+                errors.Add(new ContentError(file, 1, $"locale '{table.Locale}' is not in the locale list"));
+                continue;
+            }
+            if (!collections.TryGetValue((table.Kind, table.Collection), out var tables))
+                collections[(table.Kind, table.Collection)] = tables = [];
+            tables.Add((table, file));
+        }
+        foreach (var ((_, collection), tables) in collections)
+        {
+            foreach (var locale in locales)
+                if (!tables.Any(t => string.Equals(t.Table.Locale, locale.Code, StringComparison.OrdinalIgnoreCase)))
+                    errors.Add(
+                        new ContentError(tables[0].File, 1, $"collection '{collection}' has no '{locale.Code}' table")
+                    );
+            var allKeys = tables.SelectMany(t => t.Table.Entries.Keys).ToHashSet(StringComparer.Ordinal);
+            foreach (var (table, file) in tables)
+            foreach (var key in allKeys.Order(StringComparer.Ordinal))
+                if (!table.Entries.ContainsKey(key))
+                    errors.Add(
+                        new ContentError(file, 1, $"entry '{key}' of '{collection}' is missing in '{table.Locale}'")
+                    );
+        }
     }
 
     private static void CheckCollection(
@@ -192,10 +263,12 @@ public static class LocalizationContent
         return locales;
     }
 
-    private static IEnumerable<string> StringTableKeys(ContentIndex index) =>
+    private static IEnumerable<string> StringTableKeys(ContentIndex index) => TableKeys(index, StringsFolder);
+
+    private static IEnumerable<string> TableKeys(ContentIndex index, string folder) =>
         index
             .KeysOf(ContentKind.Data)
-            .Where(k => k.StartsWith(StringsFolder, StringComparison.Ordinal))
+            .Where(k => k.StartsWith(folder, StringComparison.Ordinal))
             .Order(StringComparer.Ordinal);
 
     private static HashSet<string> PlaceholderNames(string text)

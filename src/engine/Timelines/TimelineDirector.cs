@@ -15,6 +15,9 @@ public sealed class TimelineDirector : Component
     public const int HookOrder = 50;
 
     private readonly Dictionary<Track, object?> _bindings = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The scene objects that clips of a timeline asset name, by name; written with the scene.</summary>
+    private Dictionary<string, SceneObject>? references;
     private readonly List<(Track Track, TrackPlayer Player)> _players = [];
     private Timeline? _timeline;
     private AnimationGraph? _graph;
@@ -76,6 +79,35 @@ public sealed class TimelineDirector : Component
     }
 
     public object? GetBinding(Track track) => _bindings.GetValueOrDefault(track);
+
+    /// <summary>Names <paramref name="target"/> for clips that refer to it by <paramref name="name"/>; none forgets the name.</summary>
+    public void SetReference(string name, SceneObject? target)
+    {
+        references ??= new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        if (target is null)
+            references.Remove(name);
+        else
+            references[name] = target;
+    }
+
+    /// <summary>
+    /// What a clip's asset stands for as a <typeparamref name="T"/>: the asset itself when it is one, else, for a
+    /// <see cref="TimelineReference"/>, that component on the live object of that name; none otherwise.
+    /// </summary>
+    public T? Resolve<T>(object? clipAsset)
+        where T : Component
+    {
+        if (clipAsset is T direct)
+            return direct;
+        if (
+            clipAsset is not TimelineReference reference
+            || references is null
+            || !references.TryGetValue(reference.Name, out var target)
+            || !Liveness.IsAlive(target)
+        )
+            return null;
+        return target.GetComponent<T>();
+    }
 
     public void ClearBinding(Track track)
     {

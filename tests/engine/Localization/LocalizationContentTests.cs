@@ -1,6 +1,7 @@
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Tests.Content;
+using Rimehall.Engine.Timelines;
 
 namespace Rimehall.Engine.Tests.Localization;
 
@@ -126,5 +127,41 @@ public sealed class LocalizationContentTests
 
         Assert.Equal("tables/locales.yaml", error.File);
         Assert.True(ContentCheck.Run(empty.Root, typeof(ContentFolder).Assembly).IsClean);
+    }
+
+    [Fact]
+    public void Timeline_tables_by_locale_are_loaded_with_their_timelines_and_checked_for_every_language_and_entry()
+    {
+        static (string, string) Timeline(string key, double seconds) =>
+            (
+                $"tables/timelines/{key}.yaml",
+                $"!Timeline\nfixedDuration: {seconds}\ntracks:\n  - !TrackGroup\n    name: Cameras\n    children:\n      - !CameraTrack\n        name: Shots\n        clips:\n          - {{ start: 0, duration: 1, asset: !TimelineReference {{ name: Wide }} }}\n"
+            );
+        static (string, string) Cutscenes(string locale, string entries) =>
+            (
+                $"tables/assets/Cutscenes.{locale}.yaml",
+                $"!LocalizedAssetTable\nkind: Timelines\ncollection: Cutscenes\nlocale: {locale}\nentries: {entries}\n"
+            );
+        using var folder = new ContentFolder(
+            ("tables/locales.yaml", Locales),
+            Timeline("intro.en", 4),
+            Timeline("intro.ru", 5),
+            Cutscenes("en", "{ intro: timelines/intro.en, outro: timelines/intro.en }"),
+            Cutscenes("ru", "{ intro: timelines/intro.ru }")
+        );
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var system = new LocalizationSystem();
+
+        LocalizationContent.Load(store, system);
+
+        var russian = Assert.IsType<Timeline>(system.Timelines.Find("Cutscenes", "ru", "intro"));
+        Assert.Equal(5.0, russian.Duration);
+        var reference = Assert.IsType<TimelineReference>(russian.FindTrack("Shots")!.Clips[0].Asset);
+        Assert.Equal("Wide", reference.Name);
+        Assert.Equal(
+            ["tables/assets/Cutscenes.ru.yaml:1: entry 'outro' of 'Cutscenes' is missing in 'ru'"],
+            ContentCheck.Run(folder.Root, typeof(ContentFolder).Assembly).Errors.Select(e => e.ToString())
+        );
     }
 }

@@ -421,4 +421,41 @@ public sealed class TimelineDirectorTests
             Assert.NotSame(shot, brain.ActiveCamera);
         }
     }
+
+    [Fact]
+    public void A_camera_clip_that_names_its_camera_follows_the_object_the_director_binds_to_that_name()
+    {
+        var shots = new CameraTrack { Name = "Shots" };
+        shots.Clips.Add(new TimelineClip { Duration = 1.0, Asset = new TimelineReference("Wide") });
+        shots.Clips.Add(
+            new TimelineClip
+            {
+                Start = 1.0,
+                Duration = 1.0,
+                Asset = new TimelineReference("Unbound"),
+            }
+        );
+        var (world, director, _) = Setup(TwoSeconds(shots));
+        using (world)
+        {
+            var brain = new SceneObject(world, "MainCamera").AddComponent<CameraBrain>();
+            var gameplay = new SceneObject(world, "Gameplay").AddComponent<VirtualCamera>();
+            gameplay.Priority = 10;
+            var wide = new SceneObject(world, "WideShot");
+            var camera = wide.AddComponent<VirtualCamera>();
+            director.SetReference("Wide", wide);
+            director.SetBinding(shots, brain);
+
+            director.Play();
+            world.Step(0.25f);
+            Assert.Same(camera, brain.ActiveCamera);
+            Assert.Same(camera, director.Resolve<VirtualCamera>(new TimelineReference("Wide")));
+
+            for (var i = 0; i < 4; i++)
+                world.Step(0.25f);
+            Assert.Same(gameplay, brain.ActiveCamera);
+            director.SetReference("Wide", null);
+            Assert.Null(director.Resolve<VirtualCamera>(new TimelineReference("Wide")));
+        }
+    }
 }

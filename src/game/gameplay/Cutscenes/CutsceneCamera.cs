@@ -48,7 +48,10 @@ public sealed class CutsceneCamera : LookActionsListener, IConstructed, ITick
     /// <summary>Keeps the frame's time, seconds, which scales the next look input.</summary>
     public void Tick(float deltaTime) => _deltaTime = deltaTime;
 
-    protected override void OnLook(Vector2 lookVector)
+    protected override void OnLook(Vector2 lookVector) => ApplyLook(lookVector);
+
+    /// <summary>Turns by one look input, in window pixels or stick units, scaled by sensitivity and the last frame time.</summary>
+    internal void ApplyLook(Vector2 lookVector)
     {
         var scale = _inputSettings.Sensitivity * _deltaTime;
         _xRotation = Math.Clamp(_xRotation - lookVector.Y * scale, -PitchLimit, PitchLimit);

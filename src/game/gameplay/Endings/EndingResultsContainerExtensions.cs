@@ -10,7 +10,7 @@ public static class EndingResultsContainerExtensions
     {
         builder.Singleton<EndingViewProxy>().AsSelf().AsInterfaces();
         builder.Singleton<EndingCompletionService>().AsSelf().AsInterfaces();
-        builder.Singleton<EndingResultPresenter>().AsSelf().AsInterfaces();
+        builder.Singleton<EndingResultPresenter>().AsSelf();
         return builder;
     }
 }

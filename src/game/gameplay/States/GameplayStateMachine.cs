@@ -41,6 +41,10 @@ public sealed class GameplayStateMachine : IStateMachine, IDisposable
         SetInputMode(root);
     }
 
+    /// <summary>The machine of a level: <see cref="MainState"/> at the bottom.</summary>
+    public GameplayStateMachine(IEnumerable<IState> states, IInputSystem inputSystem)
+        : this(states, inputSystem, typeof(MainState)) { }
+
     public IState? CurrentState => _history.Count == 0 ? null : _history[^1];
 
     /// <exception cref="KeyNotFoundException">No state of <typeparamref name="TState"/> is registered; thrown at the call.</exception>
@@ -92,25 +96,25 @@ public sealed class GameplayStateMachine : IStateMachine, IDisposable
             throw new InvalidOperationException(RootReentryMessage);
         var snapshot = _history.ToArray();
         var previous = CurrentState!;
-        var previousExited = false;
-        var targetEnterStarted = false;
+        var previousStateExited = false;
+        var targetStateEnterStarted = false;
         _transitionInProgress = true;
         try
         {
             if (index > 0)
                 _history.RemoveAt(index);
             await previous.Exit();
-            previousExited = true;
+            previousStateExited = true;
             if (_disposed)
                 return;
             _history.Add(state);
             SetInputMode(state);
-            targetEnterStarted = true;
+            targetStateEnterStarted = true;
             await state.Enter();
         }
         catch (Exception failure) when (!_disposed)
         {
-            await RollBackAsync(targetEnterStarted ? state : null, snapshot, previous, previousExited);
+            await RollBackAsync(targetStateEnterStarted ? state : null, snapshot, previous, previousStateExited);
             ExceptionDispatchInfo.Throw(failure);
         }
         catch (OperationCanceledException) when (_disposed) { }
@@ -133,14 +137,14 @@ public sealed class GameplayStateMachine : IStateMachine, IDisposable
         var snapshot = _history.ToArray();
         var previous = CurrentState!;
         IState? activated = null;
-        var previousExited = false;
-        var activatedEnterStarted = false;
+        var previousStateExited = false;
+        var activatedStateEnterStarted = false;
         _transitionInProgress = true;
         try
         {
             _history.RemoveAt(_history.Count - 1);
             await previous.Exit();
-            previousExited = true;
+            previousStateExited = true;
             if (_disposed)
                 return;
             if (state != previous)
@@ -153,12 +157,12 @@ public sealed class GameplayStateMachine : IStateMachine, IDisposable
             }
             activated = CurrentState!;
             SetInputMode(activated);
-            activatedEnterStarted = true;
+            activatedStateEnterStarted = true;
             await activated.Enter();
         }
         catch (Exception failure) when (!_disposed)
         {
-            await RollBackAsync(activatedEnterStarted ? activated : null, snapshot, previous, previousExited);
+            await RollBackAsync(activatedStateEnterStarted ? activated : null, snapshot, previous, previousStateExited);
             ExceptionDispatchInfo.Throw(failure);
         }
         catch (OperationCanceledException) when (_disposed) { }
@@ -177,14 +181,14 @@ public sealed class GameplayStateMachine : IStateMachine, IDisposable
             await tasks.WaitWhile(_isBusy);
     }
 
-    private async Task RollBackAsync(IState? entered, IState[] snapshot, IState previous, bool previousExited)
+    private async Task RollBackAsync(IState? entered, IState[] snapshot, IState previous, bool previousStateExited)
     {
         if (entered is not null)
             await TryExitForRollback(entered);
         _history.Clear();
         _history.AddRange(snapshot);
         SetInputMode(previous);
-        if (previousExited)
+        if (previousStateExited)
             await TryEnterForRollback(previous);
     }
 

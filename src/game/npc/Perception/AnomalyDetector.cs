@@ -1,3 +1,4 @@
+using CodeBase.Settings.Difficulty;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.Npc.Perception;
@@ -5,13 +6,40 @@ namespace CodeBase.Npc.Perception;
 /// <summary>Turns what the NPC's vision scan sees into noticed active anomalies.</summary>
 public sealed class AnomalyDetector : Component
 {
-    private Action<Anomaly>? _OnAnomalyDetected;
+    internal VisionSensor? visionSensor;
 
-    public event Action<Anomaly>? OnAnomalyDetected
+    [RuntimeOnly]
+    private bool _reactToAnomaly = true;
+
+    /// <summary>Raised for an active anomaly in view, at every scan that sees it.</summary>
+    public event Action<Anomaly>? OnAnomalyDetected;
+
+    /// <summary>Stores the flag and enables or disables the component with it.</summary>
+    public void SetReactionEnabled(bool react)
     {
-        add => _OnAnomalyDetected += value;
-        remove => _OnAnomalyDetected -= value;
+        _reactToAnomaly = react;
+        Enabled = react;
     }
 
-    public void SetReactionEnabled(bool react) => Enabled = react;
+    public void SetDifficulty(DifficultyConfig config) => SetReactionEnabled(config.NpcReactToAnomaly);
+
+    protected override void OnEnabled()
+    {
+        if (Liveness.IsAlive(visionSensor))
+            visionSensor.OnTargetVisible += HandleVisible;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (Liveness.IsAlive(visionSensor))
+            visionSensor.OnTargetVisible -= HandleVisible;
+    }
+
+    private void HandleVisible(Transform seen)
+    {
+        if (!_reactToAnomaly)
+            return;
+        if (seen.Object.GetComponentInParent<Anomaly>() is { IsActiveAndEnabled: true, IsActive: true } anomaly)
+            OnAnomalyDetected?.Invoke(anomaly);
+    }
 }

@@ -1,0 +1,238 @@
+using CodeBase.Ad;
+using CodeBase.Endings;
+using CodeBase.Flow.Interfaces;
+using CodeBase.Messages;
+using CodeBase.Player.Body;
+using CodeBase.Player.Input;
+using CodeBase.SceneManagement;
+using CodeBase.Settings.Difficulty;
+using CodeBase.Utility.Logging;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tasks;
+
+namespace CodeBase.Capture;
+
+/// <summary>Turns a catch into its consequence: a life spent and the caught presentation, then recovery, the one continue offer of a play, or game over.</summary>
+/// <remarks>
+/// It lives for one play, so lives and the continue carry over between levels. With a life count of N the first
+/// N-1 catches recover; the N-th brings the continue offer while it is still available, else game over; after a
+/// continue the next catch is game over. Every step observes the catch's token, which ends with the level.
+/// </remarks>
+public sealed class CaptureSystem(
+    LoadingScreen loadingScreen,
+    IDifficultyService difficultyService,
+    IMessageSystem messageSystem,
+    IPlayerHandler playerHandler,
+    IRewardedAdHandler rewardedAdHandler,
+    IInterstitialHandler interstitialHandler,
+    ICursorProvider cursorProvider,
+    EndingSystem endingSystem,
+    CaptureViewProxy view
+) : IConstructed, IGraphContext, IDisposable
+{
+    /// <summary>Lives before construction reads the chosen difficulty.</summary>
+    public const int DefaultLifeCount = 3;
+
+    /// <summary>Seconds of game time the loading screen is held before and after the player is put back.</summary>
+    public const float RecoveryStepSeconds = 1f;
+
+    private readonly LoadingScreen _loadingScreen = loadingScreen;
+    private readonly IDifficultyService _difficultyService = difficultyService;
+    private readonly IMessageSystem _messageSystem = messageSystem;
+    private readonly IPlayerHandler _playerHandler = playerHandler;
+    private readonly IRewardedAdHandler _rewardedAdHandler = rewardedAdHandler;
+    private readonly IInterstitialHandler _interstitialHandler = interstitialHandler;
+    private readonly ICursorProvider _cursorProvider = cursorProvider;
+    private readonly EndingSystem _endingSystem = endingSystem;
+    private readonly CaptureViewProxy _view = view;
+    private int _lifeCount = DefaultLifeCount;
+    private bool _continueAvailable = true;
+    private OnPlayerCaughtHandler? _handler;
+    private CancellationToken _captureCancellationToken;
+
+    /// <summary>Awaited one after another with true when a catch begins and false when it ends in recovery.</summary>
+    public event Func<bool, Task>? OnChangeState;
+
+    /// <summary>Raised at the start of every catch.</summary>
+    public event Action? OnCaptureStarted;
+
+    /// <summary>Raised after a catch has ended in recovery; never on game over.</summary>
+    public event Action? OnPlayerCaught;
+
+    public bool IsConstructed { get; set; }
+
+    public int LifeCount => _lifeCount;
+
+    public bool ContinueAvailable => _continueAvailable;
+
+    public void Construct() => _lifeCount = _difficultyService.SelectedDifficulty.LifeCount;
+
+    public void Dispose() => _view.Hide();
+
+    /// <summary>Runs the capture road for a catch heard by <paramref name="handler"/>; the token cancels every later step.</summary>
+    public async Task PlayerCaught(OnPlayerCaughtHandler handler, CancellationToken token)
+    {
+        token.ThrowIfCancellationRequested();
+        _handler = handler;
+        _captureCancellationToken = token;
+        handler.DisableNpc();
+        OnCaptureStarted?.Invoke();
+        _lifeCount--;
+        await ChangeStateAsync(true, token);
+        if (_lifeCount > 0)
+            await HandleCaughtWithRemainingLives(handler, token);
+        else if (_continueAvailable)
+            await HandleCaughtWithRewardOffer(handler, token);
+        else
+            await HandleCaughtGameOver(handler, token);
+    }
+
+    private async Task ChangeStateAsync(bool captured, CancellationToken token)
+    {
+        if (OnChangeState is { } listeners)
+            foreach (var listener in listeners.GetInvocationList())
+                await ((Func<bool, Task>)listener)(captured).AttachCancellation(token);
+        token.ThrowIfCancellationRequested();
+    }
+
+    private async Task HandleCaughtWithRemainingLives(OnPlayerCaughtHandler handler, CancellationToken token)
+    {
+        await HandleCaughtAnimation(handler, token);
+        await _interstitialHandler.ShowInterstitial();
+        await RecoverAfterCaught(handler, token);
+    }
+
+    private async Task HandleCaughtWithRewardOffer(OnPlayerCaughtHandler handler, CancellationToken token)
+    {
+        await HandleCaughtAnimation(handler, token);
+        await _interstitialHandler.ShowInterstitial();
+        token.ThrowIfCancellationRequested();
+        _continueAvailable = false;
+        _cursorProvider.ShowCursor();
+        _view.ShowCapture(ShowReward, ShowEnding);
+    }
+
+    private async Task HandleCaughtGameOver(OnPlayerCaughtHandler handler, CancellationToken token)
+    {
+        await HandleCaughtAnimation(handler, token);
+        await ShowEndingAsync(handler, token);
+    }
+
+    private void ShowReward() => _rewardedAdHandler.ShowRewardedAd(OnRewardedLifeCompleted);
+
+    private void OnRewardedLifeCompleted(bool success)
+    {
+        if (_captureCancellationToken.IsCancellationRequested || _handler is not { } handler)
+            return;
+        _cursorProvider.HideCursor();
+        if (!success)
+        {
+            ShowEnding();
+            return;
+        }
+        _view.Hide();
+        RecoverAfterCaught(handler, _captureCancellationToken).Forget(Log.SceneLoading);
+    }
+
+    private void ShowEnding()
+    {
+        if (_handler is { } handler)
+            ShowEndingAsync(handler, _captureCancellationToken).Forget(Log.SceneLoading);
+    }
+
+    private async Task ShowEndingAsync(OnPlayerCaughtHandler handler, CancellationToken token)
+    {
+        await _interstitialHandler.ShowInterstitial();
+        token.ThrowIfCancellationRequested();
+        if (handler.IsCompanionCapture)
+            SetCameraActive(handler, false);
+        _endingSystem.LoadGameOverCutscene(handler.CaughtTargetKind);
+        _view.Hide();
+    }
+
+    /// <summary>The captor's grab clip, camera and capture phrase, held for the longer of the phrase and the clip.</summary>
+    private async Task HandleCaughtAnimation(OnPlayerCaughtHandler handler, CancellationToken token)
+    {
+        if (handler.IsTimedCapture && !handler.IsCompanionCapture)
+        {
+            await World.Current.Tasks.NextFrame(token);
+            return;
+        }
+        var clip = handler.GrabAnimation;
+        var animator = handler.IsCompanionCapture ? null : handler.NpcAnimator;
+        if (clip is not null && Liveness.IsAlive(animator))
+            animator.PlayClip(clip);
+        var camera = handler.GrabCamera;
+        if (handler.IsCompanionCapture && (clip is null || camera is null))
+            Log.Default.W(
+                "[CaptureSystem] Configure the captured companion's animation and camera on CompanionNpc.",
+                handler
+            );
+        try
+        {
+            var phraseSeconds = await PhraseSeconds(handler);
+            var clipSeconds = clip?.Length ?? 0f;
+            token.ThrowIfCancellationRequested();
+            if (Liveness.IsAlive(camera))
+                camera.Enabled = true;
+            await World.Current.Tasks.Delay(MathF.Max(phraseSeconds, clipSeconds), token);
+        }
+        finally
+        {
+            if (Liveness.IsAlive(animator))
+                animator.StopPlayingGenericClip(0f);
+            if (token.IsCancellationRequested)
+                SetCameraActive(handler, false);
+        }
+    }
+
+    // A catch without a phrase waits for the clip alone; the message system is not asked to show nothing.
+    private async Task<float> PhraseSeconds(OnPlayerCaughtHandler handler)
+    {
+        if (handler.IsCompanionCapture)
+            return 0f;
+        return handler.CaughtMessage is { } phrase
+            ? await _messageSystem.ShowMessage(phrase, handler.CurrentNpcLipSync)
+            : 0f;
+    }
+
+    /// <summary>Loading screen, the player put back at the level's default pose, the NPCs reset, the capture state left.</summary>
+    private async Task RecoverAfterCaught(OnPlayerCaughtHandler handler, CancellationToken token)
+    {
+        token.ThrowIfCancellationRequested();
+        handler.DisableNpc();
+        await _loadingScreen.ShowAsync(token);
+        await World.Current.Tasks.Delay(RecoveryStepSeconds, token);
+        SetCameraActive(handler, false);
+        if (handler.DefaultPlayerPos is { } pose && Liveness.IsAlive(pose))
+            _playerHandler.SetPlayerPositionAndRotation(pose.Position, pose.Rotation);
+        await World.Current.Tasks.Delay(RecoveryStepSeconds, token);
+        await handler.ResetNpc(token);
+        token.ThrowIfCancellationRequested();
+        var fadeOut = _loadingScreen.HideAsync(token);
+        try
+        {
+            await ChangeStateAsync(false, token);
+            OnPlayerCaught?.Invoke();
+        }
+        finally
+        {
+            await SettleQuietly(fadeOut);
+        }
+    }
+
+    private static async Task SettleQuietly(Task fadeOut)
+    {
+        try
+        {
+            await fadeOut;
+        }
+        catch (OperationCanceledException) { }
+    }
+
+    private static void SetCameraActive(OnPlayerCaughtHandler handler, bool active)
+    {
+        if (handler.GrabCamera is { } camera && Liveness.IsAlive(camera))
+            camera.Enabled = active;
+    }
+}

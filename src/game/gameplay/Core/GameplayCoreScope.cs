@@ -1,0 +1,65 @@
+using CodeBase.Boosters;
+using CodeBase.Bootstrap;
+using CodeBase.Capture;
+using CodeBase.Collectibles;
+using CodeBase.Endings;
+using CodeBase.Flow.RuntimeValues;
+using CodeBase.Messages;
+using CodeBase.Npc.Noise;
+using CodeBase.Player.Body;
+using CodeBase.Player.Input.Mobile;
+using CodeBase.Utility.Audio;
+using Rimehall.Engine.Scopes;
+
+namespace CodeBase.Gameplay.Core;
+
+/// <summary>The scope of one play, on the gameplay core scene: everything that outlives a level, the level loader and the flow that starts the play.</summary>
+/// <remarks>
+/// A child of the root scope, built when the core scene loads; at most one level, minigame or intro scope hangs
+/// under it at a time. The registration order is the order of its load units, constructed services and ticks.
+/// </remarks>
+public sealed class GameplayCoreScope : SceneScope
+{
+    private GameplayCoreFlow? _flow;
+    private GameplaySceneService? _sceneService;
+
+    protected override SceneScope? FindParent() => Parent ?? FindBuilt<BootstrapScope>(World);
+
+    protected override void Configure(ScopeBuilder builder)
+    {
+        builder.Singleton<RuntimeValueRegistry>().AsInterfaces();
+        builder.Singleton<RuntimeValueFlowAdapter>().AsInterfaces();
+        builder.RegisterPlayer();
+        builder.RegisterMessages();
+        builder.RegisterCapture();
+        builder.RegisterEndings();
+        builder.RegisterBoosters();
+        builder.RegisterCollectiblesGameplay();
+        builder.RegisterNoiseSystem();
+        builder.Singleton<MobileInputProxy>().AsInterfaces();
+        builder.Singleton<GameplaySceneService>().AsSelf().AsInterfaces();
+        builder.Singleton<GameplayIntroPlayer>().AsSelf();
+        builder.Singleton<AudioTimeScaleService>().AsInterfaces();
+        builder.EntryPoint<GameplayCoreFlow>().AsSelf();
+        builder.Instance(this);
+        builder.OnBuilt(scope =>
+        {
+            _flow = scope.Resolve<GameplayCoreFlow>();
+            _sceneService = scope.Resolve<GameplaySceneService>();
+        });
+    }
+
+    // The scene service goes only after the flow, and the scope ends whatever either throws.
+    protected override void OnDestroyed()
+    {
+        try
+        {
+            _flow?.Dispose();
+            _sceneService?.Dispose();
+        }
+        finally
+        {
+            base.OnDestroyed();
+        }
+    }
+}

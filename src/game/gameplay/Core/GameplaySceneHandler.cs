@@ -1,0 +1,57 @@
+using CodeBase.Flow.AutoRegistry;
+using CodeBase.Flow.Interfaces;
+using CodeBase.SceneManagement;
+
+namespace CodeBase.Gameplay.Core;
+
+/// <summary>Connects a level's scene changers to the gameplay scene service and passes its unload announcement on inside the level.</summary>
+public sealed class GameplaySceneHandler : IConstructed, IRuntimeComponentsHandler, IDisposable
+{
+    private readonly GameplaySceneService _gameplaySceneService;
+    private readonly IReadOnlyList<ISceneUnloadListener> _sceneUnloadListeners;
+    private readonly RuntimeComponentsRegistry _componentsRegistry;
+
+    public GameplaySceneHandler(
+        GameplaySceneService gameplaySceneService,
+        IReadOnlyList<ISceneUnloadListener> sceneUnloadListeners,
+        RuntimeComponentsRegistry componentsRegistry
+    )
+    {
+        _gameplaySceneService = gameplaySceneService;
+        _sceneUnloadListeners = sceneUnloadListeners;
+        _componentsRegistry = componentsRegistry;
+    }
+
+    public bool IsConstructed { get; set; }
+
+    public int Order => 100;
+
+    public void Construct()
+    {
+        _gameplaySceneService.OnActiveSceneUnload += OnActiveSceneUnload;
+        foreach (var changer in _componentsRegistry.Get<SceneChanger>())
+            changer.Init(_gameplaySceneService);
+    }
+
+    /// <summary>Connects the scene changers of a batch attached later, such as a group of spawned NPCs.</summary>
+    public Task AttachAsync(RuntimeComponentsChange change, CancellationToken cancellationToken)
+    {
+        foreach (var changer in change.Get<SceneChanger>())
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            changer.Init(_gameplaySceneService);
+        }
+        return Task.CompletedTask;
+    }
+
+    public void Detach(RuntimeComponentsChange change) { }
+
+    public void Dispose() => _gameplaySceneService.OnActiveSceneUnload -= OnActiveSceneUnload;
+
+    // A listener's failure stops the loop and reaches whoever raised the announcement.
+    private void OnActiveSceneUnload(string sceneName)
+    {
+        foreach (var listener in _sceneUnloadListeners)
+            listener.OnActiveSceneUnload(sceneName);
+    }
+}

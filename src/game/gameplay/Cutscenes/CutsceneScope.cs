@@ -1,0 +1,55 @@
+using CodeBase.Player.Input;
+using CodeBase.Player.Input.Listeners;
+using CodeBase.SceneManagement.Scenes;
+using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Scopes;
+
+namespace CodeBase.Cutscenes;
+
+/// <summary>The scope of a cutscene scene: its starter, screen and camera, an input system, the look control of the camera and the flow that plays it.</summary>
+/// <remarks>
+/// The gameplay intro builds it under the play's scope and adds the <see cref="CutscenePlayback"/> it waits on;
+/// otherwise it builds under whatever parent the scene names or holds.
+/// </remarks>
+public sealed class CutsceneScope : SceneScope
+{
+    internal CutsceneStarter? cutsceneStarter;
+    internal CutsceneHud? cutsceneHud;
+    internal VirtualCamera? virtualCamera;
+
+    /// <summary>Used for standalone playback. Ignored when launched as the gameplay intro.</summary>
+    internal SceneConfig? nextSceneConfig;
+
+    private CutsceneFlow? _flow;
+
+    /// <summary>The scene's flow, once the scope is built.</summary>
+    public CutsceneFlow? Flow => _flow;
+
+    protected override void Configure(ScopeBuilder builder)
+    {
+        builder.Instance(Required(cutsceneStarter, nameof(cutsceneStarter)));
+        builder.Instance(Required(cutsceneHud, nameof(cutsceneHud)));
+        builder.Instance(Required(virtualCamera, nameof(virtualCamera)));
+        builder.Instance(nextSceneConfig ?? new SceneConfig());
+        builder.EntryPoint<InputSystem>().AsInterfaces();
+        builder.PerScope<CutsceneCamera>().AsSelf().AsInterfaces().As<LookActionsListener>();
+        builder.EntryPoint<CutsceneFlow>().AsSelf().As<PlayerInput.IGlobalActions>();
+        builder.OnBuilt(scope => _flow = scope.Resolve<CutsceneFlow>());
+    }
+
+    protected override void OnDestroyed()
+    {
+        try
+        {
+            _flow?.Dispose();
+        }
+        finally
+        {
+            base.OnDestroyed();
+        }
+    }
+
+    private T Required<T>(T? reference, string field)
+        where T : class =>
+        reference ?? throw new InvalidOperationException($"Cutscene scope '{Name}' needs its '{field}' set.");
+}

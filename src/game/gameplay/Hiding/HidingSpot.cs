@@ -1,0 +1,106 @@
+using CodeBase.Interaction;
+using CodeBase.Npc.Perception;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Engine.Scopes;
+
+namespace CodeBase.Hiding;
+
+/// <summary>A closet or box the player hides in: it knows whether the player is inside, where a searching NPC stands, and opens for a while when searched.</summary>
+/// <remarks>
+/// An opening lasts <c>openDelay</c> + 2 s of game time whether or not the player is inside; a second opening meanwhile
+/// does nothing. A click on the spot's interactive component hides the player in it.
+/// </remarks>
+public sealed class HidingSpot : HidingPlace
+{
+    /// <summary>Seconds an opening stays open beyond its delay.</summary>
+    public const float OpenSeconds = 2f;
+
+    /// <summary>Seconds before the spot counts as open, added to <see cref="OpenSeconds"/>.</summary>
+    internal float openDelay = 0.3f;
+    internal Transform? openPosition;
+    internal List<Collider?> blockingColliders = [];
+
+    /// <summary>What the player clicks to hide here; the one on the spot's own object when left empty.</summary>
+    internal InteractiveComponent? interactive;
+
+    [RuntimeOnly]
+    private HidingSystem? _hidingSystem;
+
+    [RuntimeOnly]
+    private InteractiveComponent? _clicked;
+
+    [RuntimeOnly]
+    private bool _isOpening;
+
+    [RuntimeOnly]
+    private bool _isPlayerInside;
+
+    /// <summary>Raised when an opening starts.</summary>
+    public event Action? OnOpen;
+
+    public override bool IsPlayerInside
+    {
+        get => _isPlayerInside;
+        set => _isPlayerInside = value;
+    }
+
+    public override Transform? OpenPosition => openPosition;
+
+    public bool IsOpening => _isOpening;
+
+    /// <summary>Takes the level's hiding system and listens to the spot's clicks.</summary>
+    [Inject]
+    public void Init(HidingSystem hidingSystem)
+    {
+        _hidingSystem = hidingSystem;
+        if (_clicked is not null)
+            _clicked.OnInteracted -= Clicked;
+        _clicked = Liveness.IsAlive(interactive) ? interactive : GetComponent<InteractiveComponent>();
+        if (_clicked is not null)
+            _clicked.OnInteracted += Clicked;
+    }
+
+    /// <summary>Marks the player inside; for authored events.</summary>
+    public void SetPlayerInside() => IsPlayerInside = true;
+
+    public void SetBlockingCollidersEnabled(bool enabled)
+    {
+        foreach (var collider in blockingColliders)
+            if (Liveness.IsAlive(collider))
+                collider.Enabled = enabled;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Liveness.IsAlive(_clicked))
+            _clicked.OnInteracted -= Clicked;
+        _clicked = null;
+    }
+
+    private void Clicked(InteractiveComponent _) => _hidingSystem?.BeginHiding(this);
+
+    /// <summary>Opens the spot: its blocking colliders go off for the opening and come back once at its end.</summary>
+    public override async Task Open()
+    {
+        if (_isOpening || IsDestroyed)
+            return;
+        _isOpening = true;
+        var token = DestroyToken;
+        try
+        {
+            SetBlockingCollidersEnabled(false);
+            OnOpen?.Invoke();
+            await World.Tasks.Delay(openDelay + OpenSeconds, token);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested) { }
+        finally
+        {
+            if (!IsDestroyed)
+            {
+                SetBlockingCollidersEnabled(true);
+                _isOpening = false;
+            }
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using CodeBase.Utility.UI;
+using Rimehall.Engine.Objects;
+
+namespace CodeBase.Tutorial;
+
+/// <summary>The tutorial's hints: movement, reward and stealth, one shown at a time.</summary>
+public sealed class TutorialView : UiPanel
+{
+    internal TutorialHintView? movementHintView;
+    internal TutorialHintView? rewardHintView;
+    internal TutorialHintView? stealthHintView;
+
+    [RuntimeOnly]
+    private TutorialHintView? _currentHintView;
+
+    /// <summary>Raised when the hint on screen is clicked.</summary>
+    public event Action? OnHideCurrentHint;
+
+    /// <summary>The hint shown last, or none.</summary>
+    public TutorialHintView? CurrentHint => _currentHintView;
+
+    public void ShowMovementHint() => ShowHint(movementHintView);
+
+    public void ShowRewardHint() => ShowHint(rewardHintView);
+
+    public void ShowStealthHint() => ShowHint(stealthHintView);
+
+    /// <summary>Hides the hint shown last, then the view.</summary>
+    public void HideCurrentHint()
+    {
+        if (Liveness.IsAlive(_currentHintView))
+            _currentHintView.Hide();
+        Hide();
+    }
+
+    private void ShowHint(TutorialHintView? hint)
+    {
+        if (!Liveness.IsAlive(hint))
+            return;
+        hint.Show();
+        hint.OnClicked -= HintClicked;
+        hint.OnClicked += HintClicked;
+        _currentHintView = hint;
+        Show();
+    }
+
+    private void HintClicked() => OnHideCurrentHint?.Invoke();
+}

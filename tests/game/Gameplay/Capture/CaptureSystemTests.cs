@@ -1,0 +1,150 @@
+using System.Numerics;
+using CodeBase.Endings;
+using CodeBase.Npc.Perception;
+using Rimehall.Engine.Animation;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Game.Tests.Gameplay.Capture;
+
+public sealed class CaptureSystemTests
+{
+    [Fact]
+    public void A_catch_with_lives_left_plays_the_phrase_then_recovers_the_player_at_the_level_s_pose_and_resets_the_npcs()
+    {
+        using var rig = new CaptureRig(lives: 3);
+
+        rig.Catch();
+        rig.Content.Step();
+        Assert.Equal(["capture started"], rig.Heard);
+        Assert.Equal([true], rig.StateChanges);
+        Assert.Single(rig.Messages.Phrases);
+        rig.Seconds(2.4f);
+        Assert.Empty(rig.Player.Moves);
+        rig.Seconds(0.8f);
+        Assert.Empty(rig.Player.Moves);
+        rig.Seconds(1.7f);
+        Assert.Equal([new Vector3(1f, 0f, 2f)], rig.Player.Moves);
+        rig.Seconds(2f);
+
+        Assert.Equal(["capture started", "recovered"], rig.Heard);
+        Assert.Equal([true, false], rig.StateChanges);
+        Assert.Equal(["active False", "active False", "reset targets", "active True"], rig.Npcs.Calls);
+        Assert.Equal(2, rig.System.LifeCount);
+        Assert.False(rig.Handler.CaughtRequested);
+    }
+
+    [Fact]
+    public void The_catch_that_spends_the_last_life_offers_one_continue_a_watched_one_recovers_without_a_life_and_the_next_is_game_over()
+    {
+        using var rig = new CaptureRig(lives: 1);
+
+        rig.Catch();
+        rig.Seconds(3f);
+        Assert.True(rig.DialogShown);
+        Assert.False(rig.System.ContinueAvailable);
+        rig.View.View!.ShowReward();
+        rig.View.View.ShowReward();
+        rig.View.View.GiveUp();
+        Assert.Single(rig.Ads.Showing);
+        rig.Ads.Finish(watched: true);
+        rig.Seconds(4f);
+        Assert.False(rig.DialogShown);
+        Assert.Equal(["capture started", "recovered"], rig.Heard);
+        Assert.Equal(0, rig.System.LifeCount);
+
+        rig.Catch();
+        rig.Seconds(3f);
+
+        Assert.Equal(["capture started", "recovered", "capture started", "game over"], rig.Heard);
+        Assert.Empty(rig.Ads.Showing);
+        Assert.Equal(rig.Endings.EndingsCount, rig.Endings.PersistentEndingData!.EndingIndex);
+    }
+
+    [Theory]
+    [InlineData(false, "give up")]
+    [InlineData(true, "failed advert")]
+    public void Giving_up_or_a_failed_advert_ends_the_play_once(bool watchFirst, string road)
+    {
+        using var rig = new CaptureRig(lives: 0);
+        rig.Catch();
+        rig.Seconds(3f);
+
+        if (watchFirst)
+        {
+            rig.View.View!.ShowReward();
+            rig.Ads.Finish(watched: false);
+        }
+        else
+            rig.View.View!.GiveUp();
+        rig.View.View.GiveUp();
+        rig.Content.Step();
+
+        Assert.True(rig.Heard.Count(heard => heard == "game over") == 1, road);
+        Assert.False(rig.DialogShown);
+    }
+
+    [Fact]
+    public void A_captor_without_a_capture_phrase_waits_only_for_its_grab_clip_and_shows_no_message()
+    {
+        using var rig = new CaptureRig(lives: 3);
+        rig.Captor.PhrasesCollection!.capturePhrases = [];
+        rig.Captor.grabAnimations = [new AnimationClip { Name = "Grab", Length = 1.2f }];
+
+        rig.Catch();
+        rig.Seconds(1.3f);
+        rig.Seconds(2.2f);
+
+        Assert.Empty(rig.Messages.Phrases);
+        Assert.Equal([new Vector3(1f, 0f, 2f)], rig.Player.Moves);
+    }
+
+    [Fact]
+    public void A_timed_catch_skips_the_presentation_but_still_recovers_and_a_catch_during_a_catch_changes_nothing()
+    {
+        using var rig = new CaptureRig(lives: 3);
+
+        rig.Catch(timed: true);
+        rig.Catch();
+        rig.Seconds(1.2f);
+        Assert.Equal([new Vector3(1f, 0f, 2f)], rig.Player.Moves);
+        rig.Seconds(1.5f);
+
+        Assert.Empty(rig.Messages.Phrases);
+        Assert.Equal(["capture started", "recovered"], rig.Heard);
+        Assert.Equal(2, rig.System.LifeCount);
+    }
+
+    [Fact]
+    public void A_level_that_ends_during_the_recovery_stops_it_before_the_player_is_moved()
+    {
+        using var rig = new CaptureRig(lives: 3);
+        rig.Catch();
+        rig.Seconds(3f);
+
+        rig.Content.World.Destroy(rig.Handler.Object);
+        rig.Seconds(4f);
+
+        Assert.Empty(rig.Player.Moves);
+        Assert.DoesNotContain("reset targets", rig.Npcs.Calls);
+        Assert.Equal(["capture started"], rig.Heard);
+    }
+
+    [Fact]
+    public void A_caught_companion_costs_a_life_too_and_without_a_companion_warns_and_goes_on()
+    {
+        using var rig = new CaptureRig(lives: 2);
+
+        rig.Catch(kind: NpcTargetKind.Companion);
+        rig.Seconds(4f);
+
+        Assert.Equal(1, rig.System.LifeCount);
+        Assert.Contains(
+            rig.Content.World.Log.Entries,
+            entry =>
+                entry.Message.EndsWith(
+                    "[CaptureSystem] Configure the captured companion's animation and camera on CompanionNpc."
+                )
+        );
+        Assert.Equal(["capture started", "recovered"], rig.Heard);
+    }
+}

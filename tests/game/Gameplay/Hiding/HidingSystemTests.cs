@@ -1,0 +1,150 @@
+using System.Numerics;
+using CodeBase.Hiding;
+using CodeBase.Interaction;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Gameplay.Capture;
+
+namespace Rimehall.Game.Tests.Gameplay.Hiding;
+
+public sealed class HidingSystemTests : IDisposable
+{
+    private readonly CaptureRig _rig = new(lives: 3);
+    private readonly HidingSystem _hiding;
+    private readonly List<string> _heard = [];
+    private readonly HidingSpot _spot;
+    private readonly BoxCollider _door;
+    private readonly InteractiveComponent _clickable;
+
+    public HidingSystemTests()
+    {
+        _hiding = new HidingSystem(_rig.Content.Assets, _rig.System);
+        var loading = _hiding.LoadAsync(default);
+        _rig.Content.Step();
+        Settled.Done(loading);
+        _hiding.OnChangeState += hiding => _heard.Add(hiding ? "enter hiding" : "leave hiding");
+        _hiding.OnStopHiding += () => _heard.Add("stop asked");
+        _rig.System.OnChangeState += captured =>
+        {
+            _heard.Add(captured ? "enter capture" : "leave capture");
+            return Task.CompletedTask;
+        };
+        var wardrobe = new SceneObject(_rig.Content.World, "Wardrobe");
+        _door = wardrobe.AddComponent<BoxCollider>();
+        _clickable = wardrobe.AddComponent<InteractiveComponent>();
+        _clickable.Init(new Accepting());
+        _spot = wardrobe.AddComponent<HidingSpot>();
+        _spot.blockingColliders = [_door];
+        _spot.Init(_hiding);
+    }
+
+    private bool ViewShown => _hiding.View!.canvas!.Enabled;
+
+    public void Dispose()
+    {
+        _hiding.Dispose();
+        _rig.Dispose();
+    }
+
+    [Fact]
+    public void A_click_on_a_spot_hides_the_player_in_it_and_a_second_click_changes_nothing()
+    {
+        Assert.False(ViewShown);
+
+        _clickable.Interact(Vector3.Zero);
+        _clickable.Interact(Vector3.Zero);
+
+        Assert.True(_spot.IsPlayerInside);
+        Assert.Same(_spot, _hiding.ActiveSpot);
+        Assert.True(ViewShown);
+        Assert.Equal(["enter hiding"], _heard);
+    }
+
+    public static TheoryData<string> Endings => new() { "sit", "stop button", "searcher opens the spot" };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void The_sit_key_the_stop_button_or_a_searcher_opening_the_spot_lets_the_player_out(string ending)
+    {
+        _clickable.Interact(Vector3.Zero);
+
+        switch (ending)
+        {
+            case "sit":
+                _hiding.ForceStop();
+                break;
+            case "stop button":
+                _hiding.View!.stopBtn!.Click();
+                break;
+            default:
+                _ = _spot.Open();
+                break;
+        }
+        _hiding.ForceStop();
+
+        Assert.False(_spot.IsPlayerInside);
+        Assert.False(_hiding.HasActiveSession);
+        Assert.False(ViewShown);
+        Assert.Single(_heard, heard => heard == "leave hiding");
+        Assert.Equal(ending == "sit" ? 1 : 0, _heard.Count(heard => heard == "stop asked"));
+    }
+
+    [Fact]
+    public void The_sit_key_while_not_hiding_does_nothing()
+    {
+        _hiding.ForceStop();
+        _hiding.EndHiding();
+
+        Assert.Empty(_heard);
+    }
+
+    [Fact]
+    public void A_catch_while_hiding_releases_the_spot_and_leaves_hiding_before_the_capture_state_is_entered()
+    {
+        _clickable.Interact(Vector3.Zero);
+
+        _rig.Catch();
+        _rig.Content.Step();
+
+        Assert.False(_spot.IsPlayerInside);
+        Assert.False(ViewShown);
+        Assert.Equal(["enter hiding", "leave hiding", "enter capture"], _heard);
+    }
+
+    [Fact]
+    public void A_searched_spot_opens_once_for_its_delay_and_two_seconds_whatever_a_second_search_asks()
+    {
+        var first = _spot.Open();
+        var second = _spot.Open();
+        Settled.Done(second);
+        Assert.False(_door.Enabled);
+
+        _rig.Seconds(2.2f);
+        Assert.False(_door.Enabled);
+        _rig.Seconds(0.2f);
+
+        Settled.Done(first);
+        Assert.True(_door.Enabled);
+        Assert.False(_spot.IsOpening);
+    }
+
+    [Fact]
+    public void A_spot_destroyed_while_open_ends_its_opening_quietly()
+    {
+        var opening = _spot.Open();
+
+        _rig.Content.World.Destroy(_spot.Object);
+        _rig.Seconds(0.5f);
+
+        Settled.Done(opening);
+        Assert.Equal(0, _rig.Content.World.Log.ErrorCount);
+    }
+
+    private sealed class Accepting : IInteractionHandler
+    {
+        public bool IsActive => true;
+
+        public bool CanInteract(InteractiveComponent interactiveComponent, Vector3? hitPoint = null) => true;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using CodeBase.Gameplay.Core;
+using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Input.Devices;
+
+namespace Rimehall.Game.Tests.Gameplay.Road;
+
+/// <summary>The shipped game, booted headless on its own content but for a scene table whose first level cannot be built.</summary>
+public sealed class FailedLevelRoadTests : IDisposable
+{
+    // The first level's logic scene is the Works' room alone, which holds no level scope.
+    private const string BrokenTable = """
+        !SceneConfigsRepository
+        mainMenuScene: { scene: { value: main-menu } }
+        emptyScene: { scene: { value: empty } }
+        gameplayCoreScene: { scene: { value: gameplay-core } }
+        gameplayIntroScene: { scene: { value: "" } }
+        gameplayScenes:
+          - { id: Lodge, logic: { value: works-env } }
+
+        """;
+
+    private readonly string _content;
+    private readonly HeadlessHost _host;
+
+    public FailedLevelRoadTests()
+    {
+        _content = ContentWithTable(BrokenTable);
+        var parts = HostParts.ForContent(_content, typeof(GameplayCoreScope).Assembly);
+        _host = new HeadlessHost(new() { Parts = parts }).Boot();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_content, recursive: true);
+    }
+
+    [Fact]
+    public void A_first_level_that_cannot_be_built_ends_the_play_back_in_the_main_menu_with_the_failure_logged()
+    {
+        Assert.True(_host.StepUntil(() => IsLoaded("main-menu") && !IsActive("LoadingScreen"), timeoutSeconds: 10));
+
+        Click(264, 445);
+        Click(264, 219);
+        Assert.True(_host.StepUntil(() => IsLoaded("gameplay-core"), timeoutSeconds: 10));
+        Assert.True(_host.StepUntil(() => IsLoaded("main-menu"), timeoutSeconds: 15));
+        Assert.True(_host.StepUntil(() => !IsLoaded("gameplay-core"), timeoutSeconds: 5));
+
+        var failures = _host.Log.Entries.Where(entry => entry.Level == LogLevel.Exception).ToList();
+        Assert.Contains(failures, entry => entry.Message.Contains("SCENE_LOADING"));
+        Assert.Contains(failures, entry => entry.Exception?.Message.Contains("exactly one lifetime scope") == true);
+        Assert.False(IsLoaded("works-env"));
+    }
+
+    private void Click(float x, float y)
+    {
+        var mouse = _host.Devices.Mouse;
+        mouse.QueueMoveTo(new Vector2(x, y));
+        _host.Step();
+        mouse.QueueButton(MouseButton.Left, true);
+        _host.Step();
+        mouse.QueueButton(MouseButton.Left, false);
+        _host.Step(12);
+    }
+
+    private bool IsLoaded(string scene) => _host.World.Scenes.Find(scene) is not null;
+
+    private bool IsActive(string root)
+    {
+        foreach (var scene in _host.World.Scenes.Loaded)
+        foreach (var item in scene.RootObjects)
+            if (item.Name == root && item.ActiveInHierarchy)
+                return true;
+        return _host.World.Scenes.Survivors?.RootObjects.Any(item => item.Name == root && item.ActiveInHierarchy)
+            == true;
+    }
+
+    // Every shipped file linked into a folder of its own, the scene table replaced.
+    private static string ContentWithTable(string table)
+    {
+        var shipped = Path.Combine(RepositoryRoot(), "content");
+        var root = Path.Combine(Path.GetTempPath(), "rimehall-road-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.CreateSymbolicLink(target, file);
+        }
+        var tablePath = Path.Combine(root, "configs", "SceneConfigsRepository.yaml");
+        File.Delete(tablePath);
+        File.WriteAllText(tablePath, table);
+        return root;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return folder.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
+    }
+}

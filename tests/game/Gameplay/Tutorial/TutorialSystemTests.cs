@@ -1,0 +1,141 @@
+using CodeBase.Analytics;
+using CodeBase.Gameplay.States;
+using CodeBase.SaveLoad;
+using CodeBase.Tutorial;
+using CodeBase.Utility;
+using Rimehall.Engine.Diagnostics;
+using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Menu;
+
+namespace Rimehall.Game.Tests.Gameplay.Tutorial;
+
+public sealed class TutorialSystemTests : IDisposable
+{
+    private readonly MenuContentWorld _content = new();
+    private readonly Saves _saves = new();
+    private readonly Analytics _analytics = new();
+    private readonly List<string> _heard = [];
+
+    public void Dispose() => _content.Dispose();
+
+    [Fact]
+    public void The_first_start_shows_the_movement_hint_once_and_a_click_on_it_reports_the_step_and_frees_the_player()
+    {
+        var tutorial = Loaded(mobile: false);
+
+        tutorial.Start();
+        tutorial.End();
+        tutorial.Start();
+        Assert.True(tutorial.HintShowed);
+        Assert.True(tutorial.View!.canvas!.Enabled);
+        Assert.True(tutorial.View.movementHintView!.Object.ActiveSelf);
+
+        tutorial.View.movementHintView.OnPointerClick(null!);
+
+        Assert.Equal(["hint showed", "hint hided"], _heard);
+        Assert.Equal([("movement", 0)], _analytics.Steps);
+        Assert.False(tutorial.View.canvas.Enabled);
+        Assert.False(tutorial.View.movementHintView.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_reward_hint_waits_until_no_hint_is_up_and_only_it_answers_the_hint_action()
+    {
+        var tutorial = Loaded(mobile: false);
+        tutorial.Start();
+
+        Assert.False(tutorial.ShowRewardHint());
+        tutorial.HideCurrentHint();
+        Assert.True(tutorial.ShowRewardHint());
+        tutorial.HideCurrentHint();
+        tutorial.HideCurrentHint();
+
+        Assert.Equal([("movement", 0), ("reward", 1)], _analytics.Steps);
+    }
+
+    [Fact]
+    public void Completing_reports_the_door_saves_the_record_and_ends_the_tutorial_once()
+    {
+        var tutorial = Loaded(mobile: true);
+        tutorial.Start();
+
+        tutorial.CompleteTutorial();
+        tutorial.CompleteTutorial();
+
+        Assert.True(tutorial.IsCompleted);
+        Assert.True(_saves.Record.tutorialCompleted);
+        Assert.Equal(["TutorialData"], _saves.Saved);
+        Assert.Equal([("door", 2)], _analytics.Steps);
+        Assert.Single(_heard, heard => heard == "end");
+        Assert.False(tutorial.ShowRewardHint());
+        Assert.Equal(TutorialSystem.MobileViewKey, _content.Assets.Instantiated[^1]);
+    }
+
+    [Fact]
+    public void A_level_whose_tutorial_never_started_completes_nothing_and_a_failed_save_is_logged_but_keeps_the_tutorial_done()
+    {
+        var never = Loaded(mobile: false);
+        never.CompleteTutorial();
+        Assert.Empty(_analytics.Steps);
+        Assert.Empty(_saves.Saved);
+
+        _saves.Failure = new IOException("disk full");
+        never.Start();
+        never.CompleteTutorial();
+
+        Assert.True(never.IsCompleted);
+        var logged = Assert.Single(_content.World.Log.Entries, entry => entry.Level == LogLevel.Exception);
+        Assert.StartsWith("[LOADING]", logged.Message);
+    }
+
+    private TutorialSystem Loaded(bool mobile)
+    {
+        var tutorial = new TutorialSystem(new Platform(mobile), _saves, _content.Assets, _analytics);
+        var loading = tutorial.LoadAsync(default);
+        _content.Step();
+        Settled.Done(loading);
+        tutorial.OnHintShowed += () => _heard.Add("hint showed");
+        tutorial.OnHintHided += () => _heard.Add("hint hided");
+        tutorial.OnEnd += () => _heard.Add("end");
+        return tutorial;
+    }
+
+    private sealed class Platform(bool mobile) : IPlatformDetector
+    {
+        public bool IsMobile => mobile;
+    }
+
+    private sealed class Analytics : IAnalyticsService
+    {
+        public List<(string?, int)> Steps { get; } = [];
+
+        public void SendEvent<T>(T evt)
+        {
+            if (evt is TutorialStepCompletedEvent step)
+                Steps.Add((step.StepID, step.StepIndex));
+        }
+    }
+
+    private sealed class Saves : ISaveLoadService
+    {
+        public TutorialData Record { get; } = new();
+
+        public List<string> Saved { get; } = [];
+
+        public Exception? Failure { get; set; }
+
+        public Task SaveDataAsync(string key, CancellationToken cancellationToken)
+        {
+            Saved.Add(key);
+            return Failure is { } failure ? Task.FromException(failure) : Task.CompletedTask;
+        }
+
+        public Task SaveSettingAsync(string key, CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task<T> LoadSettingsAsync<T>(string key, CancellationToken cancellationToken)
+            where T : class, ISettingsData, new() => Task.FromResult(new T());
+
+        public Task<T> LoadDataAsync<T>(string key, CancellationToken cancellationToken)
+            where T : class, ISavedData, new() => Task.FromResult((T)(object)Record);
+    }
+}
