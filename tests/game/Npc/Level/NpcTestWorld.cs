@@ -38,6 +38,8 @@ internal sealed class NpcTestWorld : IDisposable
         Runtime = new RuntimeComponentsRegistry(registry);
         foreach (var anomaly in Runtime.Get<Anomaly>())
             anomaly.Init(Detection);
+        foreach (var emitter in Runtime.Get<NoiseEmitter>())
+            emitter.Init(Noise);
         Handler = new NpcHandler(Runtime, Difficulty, Player, Messages, Music, Noise, Detection);
         Handler.Construct();
         Handler.IsConstructed = true;
