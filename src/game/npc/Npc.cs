@@ -739,7 +739,8 @@ public class Npc
     /// <summary>Says the joint-patrol line and invites every other member of the group.</summary>
     public void BroadcastPatrolTogether()
     {
-        MessageSystem?.ShowMessage(PhrasesCollection?.RandomStartPatrolTogether, LipSyncComponent);
+        if (PhrasesCollection?.RandomStartPatrolTogether is { } phrase)
+            MessageSystem?.ShowMessage(phrase, LipSyncComponent);
         if (_npcGroup is null)
             return;
         foreach (var member in _npcGroup)

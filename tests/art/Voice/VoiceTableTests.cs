@@ -9,7 +9,7 @@ public sealed class VoiceTableTests
 
     [Theory]
     [InlineData("../escape", "steward", "en: a\n      ru: b", "must be lower-case")]
-    [InlineData("line-1", "porter", "en: a\n      ru: b", "unknown speaker 'porter'")]
+    [InlineData("line-1", "stranger", "en: a\n      ru: b", "unknown speaker 'stranger'")]
     [InlineData("line-1", "wick", "en: a", "no 'ru' text")]
     public void A_bad_line_is_refused_with_its_id_and_reason(string id, string speaker, string text, string reason)
     {

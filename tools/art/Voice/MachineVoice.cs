@@ -66,5 +66,29 @@ public sealed record MachineVoice(string Speaker, int Speed, int Pitch, IReadOnl
                 "-3",
             ]
         ),
+        // Squat and quick: clipped, mid-high, with a rattling tin chest.
+        new(
+            "porter",
+            185,
+            48,
+            [
+                "pitch",
+                "120",
+                "tremolo",
+                "38",
+                "40",
+                "echo",
+                "0.8",
+                "0.5",
+                "6",
+                "0.3",
+                "highpass",
+                "160",
+                "lowpass",
+                "5200",
+                "norm",
+                "-3",
+            ]
+        ),
     ];
 }

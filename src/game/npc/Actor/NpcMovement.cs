@@ -8,6 +8,9 @@ namespace CodeBase.Npc.Actor;
 /// <summary>How every NPC state moves its NPC: destinations checked against safe zones and reachability, arrival, stop and park.</summary>
 public sealed class NpcMovement : Component
 {
+    /// <summary>Metres of float noise allowed beyond the stopping distance; an agent that lands a hair short has arrived.</summary>
+    private const float ArrivalTolerance = 0.001f;
+
     internal Component? doorDetector;
     internal NavAgent? agent;
     internal NpcAnimator? npcAnimator;
@@ -77,7 +80,7 @@ public sealed class NpcMovement : Component
         }
         if (!IsAgentUsable)
             return false;
-        return agent.PathPending || agent.RemainingDistance > agent.StoppingDistance;
+        return agent.PathPending || agent.RemainingDistance > agent.StoppingDistance + ArrivalTolerance;
     }
 
     /// <summary>Halts the agent; its destination and path stay.</summary>

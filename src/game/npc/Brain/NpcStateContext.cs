@@ -229,7 +229,8 @@ public sealed class NpcStateContext
             return;
         var delay = IsFirstWorkPoint ? Npc?.StartDelay ?? 0f : 0f;
         IsFirstWorkPoint = false;
-        MessageSystem?.ShowMessageDelayed(point.StartWorkPhrases.RandomItem(), LipSync, delay);
+        if (point.StartWorkPhrases.RandomItem() is { } phrase)
+            MessageSystem?.ShowMessageDelayed(phrase, LipSync, delay);
     }
 
     /// <summary>Diagnostic only; produces no output.</summary>
@@ -277,7 +278,7 @@ public sealed class NpcStateContext
             return;
         SpeechlessTime = 0f;
         DelayToWorkPhrase = World.Current.Random.Range(point.WorkPhrasesDelay.X, point.WorkPhrasesDelay.Y);
-        MessageSystem?.ShowMessage(point.WorkPhrases.RandomItem(), LipSync);
+        Say(point.WorkPhrases.RandomItem());
     }
 
     /// <summary>Says <paramref name="phrase"/>; nothing for none (the message system is never handed a missing line).</summary>

@@ -1,0 +1,232 @@
+using System.Numerics;
+using System.Reflection;
+using CodeBase.Environment.Music;
+using CodeBase.Flow.AutoRegistry;
+using CodeBase.Messages;
+using CodeBase.Npc;
+using CodeBase.Npc.Handler;
+using CodeBase.Npc.Noise;
+using CodeBase.Npc.Perception;
+using CodeBase.Player.Body;
+using CodeBase.Settings.Difficulty;
+using CodeBase.Speech;
+using CodeBase.Utility.Localization;
+using Rimehall.Engine.Audio;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace Rimehall.Game.Tests.Npc.Level;
+
+/// <summary>The shipped NPC test level with a stand-in player, the level's NPC handler and recording message and music services.</summary>
+internal sealed class NpcTestWorld : IDisposable
+{
+    public const float FrameSeconds = 1f / 50f;
+
+    public NpcTestWorld(string scene = "npc-test")
+    {
+        World = new World(seed: 7);
+        AssetStore.Mount(World, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        var loaded = World.Scenes.LoadAsync(scene, SceneLoadMode.Single);
+        for (var i = 0; i < 10 && !loaded.IsCompleted; i++)
+            World.Step(FrameSeconds);
+        Scene = loaded.GetAwaiter().GetResult();
+        Player = new StandInPlayer(World);
+        var registry = Find<ComponentsRegistry>();
+        foreach (var listed in Scene.ContentComponents.OfType<AutoRegisterBehaviour>())
+            registry.Register(listed);
+        Runtime = new RuntimeComponentsRegistry(registry);
+        foreach (var anomaly in Runtime.Get<Anomaly>())
+            anomaly.Init(Detection);
+        foreach (var emitter in Runtime.Get<NoiseEmitter>())
+            emitter.Init(Noise);
+        Handler = new NpcHandler(Runtime, Difficulty, Player, Messages, Music, Noise, Detection);
+        Handler.Construct();
+        Handler.IsConstructed = true;
+    }
+
+    public World World { get; }
+
+    public Scene Scene { get; }
+
+    public StandInPlayer Player { get; }
+
+    public RuntimeComponentsRegistry Runtime { get; }
+
+    public NpcHandler Handler { get; }
+
+    public NoiseEventsSystem Noise { get; } = new();
+
+    public PlayerDetectionHandler Detection { get; } = new();
+
+    public RecordingMessages Messages { get; } = new();
+
+    public RecordingMusic Music { get; } = new();
+
+    public FixedDifficulty Difficulty { get; } = new();
+
+    public CodeBase.Npc.Npc Npc(string name) => Runtime.Get<CodeBase.Npc.Npc>().First(npc => npc.Object.Name == name);
+
+    public T Find<T>()
+        where T : Component =>
+        Scene.RootObjects.Select(root => root.GetComponentInChildren<T>(true)).First(found => found is not null)!;
+
+    public SceneObject Object(string name) => Scene.RootObjects.First(root => root.Name == name);
+
+    /// <summary>Steps the world and the handler for <paramref name="seconds"/>, stopping early when <paramref name="until"/> holds.</summary>
+    public bool Run(float seconds, Func<bool>? until = null)
+    {
+        var frames = (int)MathF.Ceiling(seconds / FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(FrameSeconds);
+            Handler.Tick(FrameSeconds);
+            if (until?.Invoke() == true)
+                return true;
+        }
+        return until is null;
+    }
+
+    /// <summary>A footstep of the player where it stands, as the player's body publishes it.</summary>
+    /// <param name="radius">Metres the step carries: 1 crouched, 2 standing.</param>
+    public void Footstep(float radius = 2f) =>
+        Noise.Emit(Player.PlayerPivotPosition, radius, 1f, Player.Root, false, NoiseType.Player);
+
+    public void Dispose() => World.Dispose();
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return folder.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
+    }
+
+    /// <summary>A capsule on the player layer with a detection point at chest height, moved by teleporting.</summary>
+    public sealed class StandInPlayer : IPlayerLocomotion
+    {
+        public StandInPlayer(World world)
+        {
+            Root = new SceneObject(world, "Player") { Layer = PhysicsWorld.Of(world).Layers.LayerOf("Player") };
+            Controller = Root.AddComponent<CapsuleController>();
+            Controller.Radius = 0.3f;
+            Controller.Height = 1.8f;
+            Controller.Center = new Vector3(0f, 0.9f, 0f);
+            var detection = new SceneObject(world, "DetectionTarget") { Layer = Root.Layer };
+            detection.Transform.SetParent(Root.Transform, false);
+            detection.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+            PlayerDetectionTarget = detection.AddComponent<PlayerDetectionTarget>();
+            var eye = new SceneObject(world, "Eye");
+            eye.Transform.SetParent(Root.Transform, false);
+            eye.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+            CameraTarget = eye.Transform;
+            Teleport(new Vector3(-10f, 0f, -10f));
+        }
+
+        public SceneObject Root { get; }
+
+        public CapsuleController Controller { get; }
+
+        public Transform CameraTarget { get; }
+
+        public Transform CharacterTransform => Root.Transform;
+
+        public PlayerDetectionTarget PlayerDetectionTarget { get; }
+
+        public Vector3 PlayerPivotPosition => Root.Transform.Position;
+
+        public bool IsSitting => false;
+
+        public float Speed => 3.5f;
+
+        public void Sit() { }
+
+        public bool TryStand() => true;
+
+        public void Teleport(Vector3 position) => Root.Transform.Position = position;
+
+        /// <summary>Hidden from vision, as inside a hiding place.</summary>
+        public void SetVisible(bool visible) => PlayerDetectionTarget.SetActive(visible);
+    }
+
+    /// <summary>A hiding place whose doors open at once.</summary>
+    public sealed class Wardrobe : HidingPlace
+    {
+        public Transform? Stand { get; set; }
+
+        public int Openings { get; private set; }
+
+        public override bool IsPlayerInside { get; set; }
+
+        public override Transform? OpenPosition => Stand;
+
+        public override Task Open()
+        {
+            Openings++;
+            return Task.CompletedTask;
+        }
+    }
+
+    /// <summary>Records every line it is asked to say and reports each as lasting one second.</summary>
+    public sealed class RecordingMessages : IMessageSystem
+    {
+        public List<Phrase?> Said { get; } = [];
+
+        public AudioSource? PlayerSource => null;
+
+        public void ShowMessage(LocalizedStringWrapper? text, float duration, float verticalOffset) { }
+
+        public void HideMessage() { }
+
+        public Task<float> ShowMessage(
+            LocalizedStringWrapper? text,
+            LocalizedAudioClipWrapper? audioClip,
+            AudioSource? audioSource
+        ) => Task.FromResult(1f);
+
+        public Task<float> ShowMessage(Phrase? phrase, LipSyncComponent? lipSyncComponent)
+        {
+            Said.Add(phrase);
+            return Task.FromResult(phrase is null ? 0f : 1f);
+        }
+
+        public Task<float> ShowMessageDelayed(Phrase? phrase, LipSyncComponent? lipSyncComponent, float delay) =>
+            ShowMessage(phrase, lipSyncComponent);
+    }
+
+    /// <summary>Records which music layer was asked for last and every change of it.</summary>
+    public sealed class RecordingMusic : IBackgroundMusicService
+    {
+        public string Current { get; private set; } = "";
+
+        public List<string> Changes { get; } = [];
+
+        public void PlayMainMusic() => Set("main");
+
+        public void PlaySearchMusic() => Set("search");
+
+        public void PlayPursuitMusic() => Set("pursuit");
+
+        public void PlayDecoyMusic() => Set("decoy");
+
+        private void Set(string layer)
+        {
+            if (layer == Current)
+                return;
+            Current = layer;
+            Changes.Add(layer);
+        }
+    }
+
+    /// <summary>One difficulty row with the shipped defaults.</summary>
+    public sealed class FixedDifficulty : IDifficultyService
+    {
+        public DifficultyConfig Selected { get; set; } = new();
+
+        public IReadOnlyList<DifficultyConfig> Difficulties => [Selected];
+
+        public DifficultyConfig SelectedDifficulty => Selected;
+
+        public void ChangeDifficulty(DifficultyConfig difficultyConfig) => Selected = difficultyConfig;
+    }
+}

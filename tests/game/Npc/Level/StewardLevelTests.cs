@@ -1,0 +1,141 @@
+using System.Numerics;
+using CodeBase.Npc.Brain;
+using CodeBase.Npc.Capabilities;
+using CodeBase.Utility;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Game.Tests.Npc.Level;
+
+/// <summary>The Steward and the porters in the shipped test level, from work to a catch.</summary>
+public sealed class StewardLevelTests : IDisposable
+{
+    private static readonly Vector3 SouthCorner = new(-10f, 0f, -10.5f);
+    private static readonly Vector3 NorthCorner = new(-10.5f, 0f, 10.5f);
+
+    private readonly NpcTestWorld _level = new();
+
+    public void Dispose() => _level.Dispose();
+
+    [Fact]
+    public void Every_enemy_of_the_level_initializes_and_the_steward_goes_to_work()
+    {
+        var steward = _level.Npc("Steward");
+        Assert.All(_level.Handler.Npc, npc => Assert.True(npc.IsReady, npc.Object.Name));
+        _level.Handler.StartNpc();
+        var worked = _level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working);
+        Assert.True(worked, $"state {steward.Brain!.CurrentState}, at {steward.Transform.Position}");
+        Assert.Equal("main", _level.Music.Current);
+    }
+
+    [Fact]
+    public void The_steward_hears_a_step_looks_patrols_chases_loses_the_player_then_opens_the_wardrobe_and_catches()
+    {
+        _level.Object("PorterA").SetActive(false);
+        _level.Object("PorterB").SetActive(false);
+        var steward = _level.Npc("Steward");
+        var wardrobe = AddWardrobe(steward);
+        NpcCaptureInfo? caught = null;
+        _level.Handler.OnTargetCaught += capture => caught = capture;
+        _level.Player.Teleport(SouthCorner);
+        _level.Handler.StartNpc();
+        Assert.True(_level.Run(20f, () => State(steward) == NpcStateId.Working), Describe(steward));
+
+        _level.Player.Teleport(Behind(steward, 1.5f));
+        _level.Footstep();
+        Assert.Equal(NpcStateId.InspectNoise, State(steward));
+        var noise = _level.Player.PlayerPivotPosition;
+        HideFrom(steward);
+        Assert.True(_level.Run(30f, () => State(steward) == NpcStateId.Patrol), Describe(steward));
+        Assert.True(Flat(steward.Transform.Position - noise) < 2.5f, Describe(steward));
+        Assert.Equal("Noise inspection finished", steward.Brain!.LastTransitionReason);
+        Assert.Equal("search", _level.Music.Current);
+
+        Assert.True(_level.Run(5f), Describe(steward));
+        _level.Player.Teleport(InFront(steward, 3f));
+        Assert.True(_level.Run(1f, () => State(steward) == NpcStateId.Pursuit), Describe(steward));
+        Assert.Equal("pursuit", _level.Music.Current);
+
+        HideFrom(steward);
+        Assert.True(_level.Run(6f, () => State(steward) != NpcStateId.Pursuit), Describe(steward));
+        Assert.Equal(NpcStateId.Patrol, State(steward));
+        Assert.Equal("Target lost", steward.Brain.LastTransitionReason);
+
+        _level.Player.Teleport(InFront(steward, 3f));
+        Assert.True(_level.Run(1f, () => State(steward) == NpcStateId.Pursuit), Describe(steward));
+        _level.Player.Teleport(wardrobe.Transform.Position);
+        _level.Player.SetVisible(false);
+        wardrobe.IsPlayerInside = true;
+        Assert.True(_level.Run(1f, () => State(steward) == NpcStateId.InspectHidingPlace), Describe(steward));
+        Assert.True(_level.Run(40f, () => caught is not null), Describe(steward));
+        Assert.Same(steward, caught!.Captor);
+        Assert.False(caught.IsTimedCapture);
+        Assert.Equal(1, wardrobe.Openings);
+        Assert.False(wardrobe.IsPlayerInside);
+        Assert.True(steward.CaptureInProgress);
+    }
+
+    [Fact]
+    public void A_porter_that_sees_the_player_calls_the_other_and_three_hits_defeat_it()
+    {
+        _level.Object("Steward").SetActive(false);
+        var first = _level.Npc("PorterA");
+        var second = _level.Npc("PorterB");
+        _level.Player.Teleport(NorthCorner);
+        _level.Handler.StartNpc();
+        Assert.True(_level.Run(2f), Describe(first));
+        _level.Player.Teleport(InFront(first, 2.8f));
+        Assert.True(_level.Run(1f, () => State(first) == NpcStateId.Pursuit), Describe(first));
+        Assert.True(_level.Run(0.5f, () => State(second) == NpcStateId.Pursuit), Describe(second));
+
+        var source = _level.Player.Controller;
+        var outcomes = Enumerable
+            .Range(0, 4)
+            .Select(_ => first.ReceiveHit(new ShotHit(1, first.AimPosition, Vector3.UnitZ, source)))
+            .ToArray();
+        Assert.Equal(
+            [ShotHitOutcome.Damaged, ShotHitOutcome.Damaged, ShotHitOutcome.Defeated, ShotHitOutcome.Rejected],
+            outcomes
+        );
+        Assert.True(first.IsDefeated);
+        Assert.False(first.Object.ActiveSelf);
+        Assert.True(_level.Run(0.5f));
+        Assert.Equal(NpcStateId.Pursuit, State(second));
+    }
+
+    private NpcTestWorld.Wardrobe AddWardrobe(CodeBase.Npc.Npc steward)
+    {
+        var body = _level.Object("Wardrobe");
+        var wardrobe = body.AddComponent<NpcTestWorld.Wardrobe>();
+        wardrobe.Stand = body.Transform.Find("OpenPosition");
+        steward.HidingPlacesCollection!.hidingPlaces!.Add(wardrobe);
+        return wardrobe;
+    }
+
+    /// <summary>Puts the player in the corner of the other room, behind the shut door.</summary>
+    private void HideFrom(CodeBase.Npc.Npc npc) =>
+        _level.Player.Teleport(npc.Transform.Position.Z > 0f ? SouthCorner : NorthCorner);
+
+    private static NpcStateId State(CodeBase.Npc.Npc npc) => npc.Brain!.CurrentState;
+
+    private static Vector3 Behind(CodeBase.Npc.Npc npc, float metres) => Along(npc, -metres);
+
+    private static Vector3 InFront(CodeBase.Npc.Npc npc, float metres) => Along(npc, metres);
+
+    private static Vector3 Along(CodeBase.Npc.Npc npc, float metres)
+    {
+        var forward = npc.Transform.Forward;
+        forward.Y = 0f;
+        var point = npc.Transform.Position + Vector3.Normalize(forward) * metres;
+        var roomSide = npc.Transform.Position.Z > 0f ? 1f : -1f;
+        return new Vector3(
+            Math.Clamp(point.X, -11f, 11f),
+            npc.Transform.Position.Y,
+            roomSide * Math.Clamp(roomSide * point.Z, 0.8f, 11f)
+        );
+    }
+
+    private static float Flat(Vector3 offset) => new Vector2(offset.X, offset.Z).Length();
+
+    private string Describe(CodeBase.Npc.Npc npc) =>
+        $"{npc.Object.Name} in {npc.Brain?.CurrentState} ({npc.Brain?.LastTransitionReason}) at {npc.Transform.Position}, player at {_level.Player.PlayerPivotPosition}, music {_level.Music.Current}";
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using CodeBase.Interaction.Doors;
+using CodeBase.Npc.Brain;
+using CodeBase.Npc.Noise;
+using CodeBase.Npc.SafeZones;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Npc.Level;
+
+namespace Rimehall.Game.Tests.Npc.Perception;
+
+/// <summary>The Steward's eyes and ears in the test level: the view cone, the door, walls and the walk around them, and the safe nook.</summary>
+public sealed class SensesTests : IDisposable
+{
+    private readonly NpcTestWorld _level = new();
+    private readonly CodeBase.Npc.Npc _steward;
+
+    public SensesTests()
+    {
+        _steward = _level.Npc("Steward");
+        _steward.VisionSensor!.SetScanningActive(true);
+    }
+
+    public void Dispose() => _level.Dispose();
+
+    public static TheoryData<float, float, bool> ConeCases =>
+        new()
+        {
+            { 0f, 4f, true },
+            { 38f, 4f, true },
+            { 52f, 4f, false },
+            { 180f, 0.05f, true },
+            { 0f, 5.6f, false },
+        };
+
+    [Theory]
+    [MemberData(nameof(ConeCases))]
+    public void The_steward_sees_within_its_cone_and_range_and_right_beside_it_whichever_way_it_faces(
+        float degreesOff,
+        float metres,
+        bool seen
+    )
+    {
+        Place(new Vector3(-4f, 0f, 8f), yaw: 90f);
+        var direction = Vector3.Transform(Vector3.UnitX, Rotation3.Euler(0f, degreesOff, 0f));
+        _level.Player.Teleport(new Vector3(-4f, 0f, 8f) + direction * metres);
+        Assert.Equal(seen, _steward.VisionSensor!.CanSee(_level.Handler.Targets[0]));
+    }
+
+    [Fact]
+    public void The_shut_door_hides_the_player_and_the_opened_door_does_not()
+    {
+        Place(new Vector3(0f, 0f, 2.5f), yaw: 180f);
+        _level.Player.Teleport(new Vector3(0f, 0f, -1.5f));
+        var target = _level.Handler.Targets[0];
+        Assert.False(_steward.VisionSensor!.CanSee(target));
+        _level.Object("Door").GetComponent<DoorComponent>()!.Open(true);
+        Assert.True(_steward.VisionSensor.CanSee(target));
+        _level.Player.SetVisible(false);
+        Assert.False(_steward.VisionSensor.CanSee(target));
+    }
+
+    [Fact]
+    public void A_step_behind_a_wall_is_heard_only_when_the_walk_round_it_is_short()
+    {
+        var heard = new List<NoiseEvent>();
+        _steward.HearingSensor!.OnNoiseHeard += heard.Add;
+        Place(new Vector3(-6f, 0f, 1f), yaw: 0f);
+        _level.Noise.Emit(new Vector3(-6f, 0f, -1f), 3f, 1f, _level.Player.Root, false, NoiseType.Player);
+        Assert.Empty(heard);
+        Place(new Vector3(-0.5f, 0f, 1f), yaw: 0f);
+        _level.Noise.Emit(new Vector3(-0.5f, 0f, -1f), 3f, 1f, _level.Player.Root, false, NoiseType.Player);
+        Assert.Single(heard);
+        Assert.InRange(_steward.HearingSensor.PathDistance, 1.9f, 3f);
+        _level.Noise.Emit(new Vector3(-0.5f, 0f, -1f), 1f, 1f, _level.Player.Root, false, NoiseType.Player);
+        Assert.Single(heard);
+    }
+
+    [Fact]
+    public void The_safe_nook_hides_the_player_from_sight_and_keeps_walkers_out()
+    {
+        Assert.True(EnemySafeZone.Contains(new Vector3(10f, 0.5f, -10f)));
+        Assert.False(EnemySafeZone.Contains(new Vector3(7f, 0.5f, -10f)));
+        Place(new Vector3(7f, 0f, -10f), yaw: 90f);
+        _level.Player.Teleport(new Vector3(10f, 0f, -10f));
+        Assert.False(_steward.VisionSensor!.CanSee(_level.Handler.Targets[0]));
+        Assert.False(_steward.Movement!.SetDestination(new Vector3(10f, 0f, -10f)));
+        Assert.True(_steward.Movement.SetDestination(new Vector3(7f, 0f, -8f)));
+        Assert.Equal(NpcStateId.Working, _steward.Brain!.CurrentState);
+    }
+
+    private void Place(Vector3 position, float yaw)
+    {
+        _steward.Agent!.Enabled = false;
+        _steward.Transform.SetPositionAndRotation(position, Rotation3.Euler(0f, yaw, 0f));
+        _steward.Agent.Enabled = true;
+        _level.World.Step(NpcTestWorld.FrameSeconds);
+    }
+}
