@@ -92,6 +92,7 @@ internal static class PlayCommand
             Console.Error.WriteLine($"FAILED {failure.Message}");
             return Failed;
         }
+        phone |= script.Phone;
         var screen = phone ? HostScreen.Phone : HostScreen.Desktop();
         var result = window
             ? RunInWindow(script, screen, live, saves, shots, seed)

@@ -200,6 +200,25 @@ public sealed class PlaythroughTests
         );
     }
 
+    [Fact]
+    public void A_phone_line_before_the_commands_plays_on_a_phone_and_a_late_or_repeated_one_fails()
+    {
+        Assert.True(PlayScript.Parse("test.play", "start yard\n# on a phone\nphone\nwait 1\n", Language).Phone);
+        Assert.False(PlayScript.Parse("test.play", "wait 1\n", Language).Phone);
+        Assert.StartsWith(
+            "test.play:2: phone: 'phone' must come once",
+            Assert.Throws<PlayFailure>(() => PlayScript.Parse("test.play", "wait 1\nphone\n", Language)).Message
+        );
+        Assert.StartsWith(
+            "test.play:2: phone: 'phone' must come once",
+            Assert.Throws<PlayFailure>(() => PlayScript.Parse("test.play", "phone\nphone\n", Language)).Message
+        );
+        Assert.StartsWith(
+            "test.play:1: phone now: expected phone alone",
+            Assert.Throws<PlayFailure>(() => PlayScript.Parse("test.play", "phone now\n", Language)).Message
+        );
+    }
+
     /// <summary>Project settings that name the boot scene "boot".</summary>
     private sealed class FixedBootScene : IProjectSettingsSource
     {

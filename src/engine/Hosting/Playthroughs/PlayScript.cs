@@ -6,17 +6,24 @@ public sealed class PlayScript
     /// <summary>The word of the line that names the scene a run starts in, before any other command.</summary>
     public const string StartWord = "start";
 
-    private PlayScript(string file, IReadOnlyList<PlayLine> lines, string? startScene)
+    /// <summary>The word of the line that has the run believe it is on a phone, before any other command.</summary>
+    public const string PhoneWord = "phone";
+
+    private PlayScript(string file, IReadOnlyList<PlayLine> lines, string? startScene, bool phone)
     {
         File = file;
         Lines = lines;
         StartScene = startScene;
+        Phone = phone;
     }
 
     public string File { get; }
 
     /// <summary>The scene the run starts in instead of the project's boot scene (a first line <c>start SCENE</c>); none keeps the project's.</summary>
     public string? StartScene { get; }
+
+    /// <summary>Whether the run plays on a phone's screen and controls (a line <c>phone</c> before the commands), as with the runner's phone option.</summary>
+    public bool Phone { get; }
 
     public IReadOnlyList<PlayLine> Lines { get; }
 
@@ -25,6 +32,7 @@ public sealed class PlayScript
     {
         var lines = new List<PlayLine>();
         string? startScene = null;
+        var phone = false;
         var number = 0;
         foreach (var raw in text.Split('\n'))
         {
@@ -40,6 +48,11 @@ public sealed class PlayScript
                     startScene = ReadStart(words, lines.Count > 0 || startScene is not null);
                     continue;
                 }
+                if (words[0] == PhoneWord)
+                {
+                    phone = ReadPhone(words, lines.Count > 0 || phone);
+                    continue;
+                }
                 var verb = language.Verb(words[0]);
                 var run = Prepare(verb, new PlayArguments(words.Skip(1).ToArray()), language);
                 lines.Add(new PlayLine(file, number, line.Trim(), run));
@@ -49,7 +62,16 @@ public sealed class PlayScript
                 throw new PlayFailure($"{file}:{number}: {line.Trim()}: {failure.Message}");
             }
         }
-        return new PlayScript(file, lines, startScene);
+        return new PlayScript(file, lines, startScene, phone);
+    }
+
+    private static bool ReadPhone(List<string> words, bool late)
+    {
+        if (late)
+            throw new PlayFailure($"'{PhoneWord}' must come once, before every other command");
+        if (words.Count != 1)
+            throw new PlayFailure($"expected {PhoneWord} alone");
+        return true;
     }
 
     private static string ReadStart(List<string> words, bool late)
