@@ -2,6 +2,8 @@ using System.Numerics;
 using CodeBase.Cosmetics;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Scene;
+using CodeBase.Inventory.Selectable;
+using CodeBase.Inventory.SpawnPoints;
 using CodeBase.Inventory.Storage;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Data;
@@ -69,6 +71,25 @@ public sealed class ItemFactory : IItemVariantResolver
         );
     }
 
+    /// <summary>Spawns a world item of the equipped variant and lays it on <paramref name="itemSpawnPoint"/>.</summary>
+    public Task<Item> SpawnItem(
+        ItemConfig config,
+        ItemSpawnPoint itemSpawnPoint,
+        CancellationToken cancellationToken,
+        ItemInstanceState? instance
+    ) =>
+        SpawnAsync<Item>(
+            config,
+            null,
+            cancellationToken,
+            instance,
+            item =>
+            {
+                itemSpawnPoint.SetItem(item);
+                InventoryNotifications.Invoke(OnItemCreated, item);
+            }
+        );
+
     /// <summary>Spawns a world item at <paramref name="point"/>'s world pose.</summary>
     public Task<Item> SpawnItem(
         ItemConfig config,
@@ -98,6 +119,14 @@ public sealed class ItemFactory : IItemVariantResolver
                 InventoryNotifications.Invoke(OnItemCreated, item);
             }
         );
+
+    /// <summary>Spawns the hand-held model of an item, stamped but neither placed nor announced; the caller places it.</summary>
+    public Task<SelectableItem> SpawnSelectableItem(
+        ItemConfig config,
+        string? variantId,
+        CancellationToken cancellationToken,
+        ItemInstanceState? instance
+    ) => SpawnAsync<SelectableItem>(config, variantId, cancellationToken, instance, null);
 
     /// <summary>Takes an item back: a tracked one to its pool, one the factory did not make is destroyed; one already pooled is left alone.</summary>
     public void Release(Item item)
