@@ -3,6 +3,7 @@ using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
 using CodeBase.Interaction;
 using CodeBase.Inventory.Catalog;
+using CodeBase.Inventory.Drop;
 using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
@@ -71,6 +72,13 @@ internal sealed class ItemWorld : IDisposable
 
     public InventoryInputState Input { get; } = new();
 
+    public FakeDrop Drop { get; } = new();
+
+    public OpenHandler Handler { get; } = new();
+
+    /// <summary>The registry of the last <see cref="Scene"/>.</summary>
+    public RuntimeComponentsRegistry? Registry { get; private set; }
+
     /// <summary>Loads the catalog and constructs the storage, as the core scope does before a level.</summary>
     public void Prepare()
     {
@@ -90,7 +98,8 @@ internal sealed class ItemWorld : IDisposable
         var points = itemIds.Select((id, i) => Point(id, i, root.Transform)).ToList();
         foreach (var point in points)
             registry.Register(point);
-        return (new RuntimeComponentsRegistry(registry), points);
+        Registry = new RuntimeComponentsRegistry(registry);
+        return (Registry, points);
     }
 
     public ItemSpawnPoint Point(string itemId, float x, Transform? parent = null, bool canTakeItemBack = false)
@@ -101,7 +110,9 @@ internal sealed class ItemWorld : IDisposable
         var spawn = point.AddComponent<ItemSpawnPoint>();
         spawn.data = new SpawnPointData { itemID = itemId };
         spawn.component = point.AddComponent<InteractiveComponent>();
+        spawn.component.Init(Handler);
         spawn.canTakeItemBack = canTakeItemBack;
+        spawn.Init(Drop, Storage);
         return spawn;
     }
 
@@ -125,7 +136,7 @@ internal sealed class ItemWorld : IDisposable
     }
 
     private static string Template(string id) =>
-        $"name: {id}\ncomponents:\n  RigidBody: {{ isKinematic: true }}\n  SphereCollider: {{ radius: 0.1 }}\n  Item: {{ configID: {{ id: {id} }}, rb: {id} }}\n";
+        $"name: {id}\ncomponents:\n  RigidBody: {{ isKinematic: true }}\n  SphereCollider: {{ radius: 0.1 }}\n  ManualStartFlowComponent: {{}}\n  Item: {{ configID: {{ id: {id} }}, rb: {id}, manualStartFlowComponent: {id} }}\n";
 
     private void WriteIcons()
     {
@@ -157,6 +168,42 @@ internal sealed class ItemWorld : IDisposable
             Changed?.Invoke();
             throw new NotSupportedException("Tests do not equip.");
         }
+    }
+
+    /// <summary>Lets every interaction through.</summary>
+    internal sealed class OpenHandler : IInteractionHandler
+    {
+        public bool IsActive => true;
+
+        public bool CanInteract(InteractiveComponent interactiveComponent, System.Numerics.Vector3? hitPoint = null) =>
+            true;
+    }
+
+    /// <summary>Hands out drops that the test completes, and records what was asked.</summary>
+    internal sealed class FakeDrop : IInventoryWorldDropService
+    {
+        public List<string> Calls { get; } = [];
+
+        public TaskCompletionSource<Item?>? Pending { get; private set; }
+
+        public Task<Item?> TryDropItemAsync(
+            string itemID,
+            System.Numerics.Vector3 position,
+            System.Numerics.Quaternion rotation,
+            CancellationToken cancellationToken
+        )
+        {
+            Calls.Add($"drop {itemID} at {position}");
+            Pending = new TaskCompletionSource<Item?>();
+            return Pending.Task;
+        }
+
+        public bool TryThrowSelectedItem(
+            string itemID,
+            System.Numerics.Vector3 position,
+            System.Numerics.Quaternion rotation,
+            System.Numerics.Vector3 impulse
+        ) => false;
     }
 
     /// <summary>Records which runners were registered and unregistered.</summary>
