@@ -1,5 +1,6 @@
 using CodeBase.Inventory.Ammo;
 using CodeBase.Inventory.Catalog;
+using CodeBase.Inventory.Drop;
 using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
@@ -22,6 +23,8 @@ public static class InventoryContainerExtensions
         builder.Singleton<InventoryStorage>().AsSelf().AsInterfaces();
         builder.Singleton<InventoryInputState>().AsSelf();
         builder.Singleton<AmmoReserve>().AsSelf().AsInterfaces();
+        builder.Singleton<InventoryWorldDropService>().AsSelf().AsInterfaces();
+        builder.Singleton<DropInputHandler>().AsSelf().AsInterfaces();
         builder.Singleton<InventoryRuntimeCache>().AsSelf().AsInterfaces();
         return builder;
     }

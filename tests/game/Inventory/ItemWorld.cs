@@ -31,16 +31,17 @@ internal sealed class ItemWorld : IDisposable
 
     private readonly ContentFolder _content;
 
-    public ItemWorld(string catalog = Catalog)
+    public ItemWorld(string catalog = Catalog, params (string Path, string Text)[] more)
     {
-        _content = new ContentFolder(
+        _content = new ContentFolder([
             ("templates/items/key.yaml", Template("Key")),
             ("templates/items/berry.yaml", Template("Berry")),
             ("configs/ItemsConfigsRepository.yaml", catalog),
             ("art/icons/key.png", ""),
             ("art/icons/berry.png", ""),
-            ("art/icons/compass.png", "")
-        );
+            ("art/icons/compass.png", ""),
+            .. more,
+        ]);
         WriteIcons();
         (World, Store) = _content.Mount();
         Assets = new AssetService(new KeyedAssetBackend());
