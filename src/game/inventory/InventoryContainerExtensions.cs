@@ -25,7 +25,7 @@ public static class InventoryContainerExtensions
         builder.Singleton<AmmoReserve>().AsSelf().AsInterfaces();
         builder.Singleton<InventoryWorldDropService>().AsSelf().AsInterfaces();
         builder.Singleton<DropInputHandler>().AsSelf().AsInterfaces();
-        builder.Singleton<InventoryRuntimeCache>().AsSelf().AsInterfaces();
+        builder.Singleton<InventoryRuntimeCache>().AsSelf();
         return builder;
     }
 
