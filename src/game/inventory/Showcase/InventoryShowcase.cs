@@ -80,7 +80,7 @@ public sealed class InventoryShowcase : Component
         _hotbar = new ShowcaseHotbar(World);
         var socket = new SceneObject(World, "Drop point");
         socket.Transform.SetParent(view.Transform, keepWorldPose: false);
-        socket.Transform.LocalPosition = new System.Numerics.Vector3(0f, -0.3f, 0.8f);
+        socket.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.25f, 1.3f);
         _scope = Scope.CreateRoot(World, builder => Configure(builder, socket.Transform), "InventoryShowcase");
 
         var catalog = _scope.Resolve<ItemDatabase>();
