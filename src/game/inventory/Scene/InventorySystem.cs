@@ -250,10 +250,10 @@ public sealed class InventorySystem : ILoadUnit, IDisposable, IInventorySystem, 
             foreach (var items in _sceneItemsByOwner.Values)
                 items.Remove(item);
         }
-        _ = UnregisterItemAsync(item);
+        _ = UnregisterItem(item);
     }
 
-    private async Task UnregisterItemAsync(Item item)
+    private async Task UnregisterItem(Item item)
     {
         try
         {
