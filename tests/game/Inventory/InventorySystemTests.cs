@@ -141,4 +141,56 @@ public sealed class InventorySystemTests
         Assert.True(handPlaced.Object.ActiveSelf);
         Assert.False(handPlaced.IsDestroyed);
     }
+
+    [Fact]
+    public void An_item_whose_batch_is_detached_while_it_spawns_is_released_and_the_spawning_goes_on()
+    {
+        using var world = new ItemWorld();
+        world.Prepare();
+        var (registry, _) = world.Scene();
+        var system = world.System(registry);
+        Load(system);
+        var points = new[] { world.Point("Key", 1), world.Point("Berry", 2) };
+        var change = registry.Attach(new object(), points);
+        var spawned = new List<Item>();
+        system.OnItemSpawned += item =>
+        {
+            spawned.Add(item);
+            if (spawned.Count == 1)
+                system.Detach(change);
+        };
+
+        Settled.Done(system.AttachAsync(change, default));
+
+        Assert.Equal(["Key", "Berry"], spawned.Select(item => item.ConfigID));
+        Assert.DoesNotContain(spawned, item => item.Object.ActiveSelf);
+        Assert.Empty(system.LiveItems);
+        Assert.Equal(0, world.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_pickup_event_runs_for_pickups_of_its_item_only_while_enabled()
+    {
+        using var fixture = new InventoryFixture();
+        var component = new Rimehall.Engine.Objects.SceneObject(
+            fixture.World,
+            "Trophy shelf"
+        ).AddComponent<InventoryItemPickupEventComponent>();
+        component.itemID = new ItemID("Key");
+        var runs = 0;
+        component.PickedUpEvent.AddListener(() => runs++);
+        component.Init(fixture.Storage);
+        component.Init(fixture.Storage);
+
+        fixture.Storage.PickupItem(fixture.WorldItem("Key"));
+        fixture.Storage.AddNewItem("Key");
+        fixture.Storage.PickupItem(fixture.WorldItem("Lamp"));
+        Assert.Equal(1, runs);
+
+        component.Enabled = false;
+        fixture.Storage.PickupItem(fixture.WorldItem("Key"));
+        component.Enabled = true;
+        fixture.Storage.PickupItem(fixture.WorldItem("Key"));
+        Assert.Equal(2, runs);
+    }
 }
