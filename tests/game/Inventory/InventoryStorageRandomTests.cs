@@ -72,13 +72,19 @@ public sealed class InventoryStorageRandomTests
             var records = fixture.Changes.Skip(changesBefore).ToList();
             if (refused)
                 Assert.False(altered || published, context);
+            Assert.DoesNotContain(records, change => change.CountDelta == 0);
             if (altered)
                 Assert.True(published, context);
             else if (published)
+            {
+                // Only a piece swapped for one of the same kind (a full slot's replacement, or an exchange giving
+                // back what it used up) publishes without a visible change.
+                Assert.Contains(records, change => change.CountDelta < 0);
                 Assert.All(
                     records.GroupBy(change => change.Item.ItemID),
                     same => Assert.Equal(0, same.Sum(change => change.CountDelta))
                 );
+            }
 
             foreach (var change in records)
             {
