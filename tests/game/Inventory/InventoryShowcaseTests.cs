@@ -1,8 +1,7 @@
-using System.Reflection;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Showcase;
 using CodeBase.Inventory.SpawnPoints;
-using Rimehall.Engine.Content;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -12,14 +11,17 @@ namespace Rimehall.Game.Tests.Inventory;
 public sealed class InventoryShowcaseTests
 {
     [Fact]
-    public async Task The_player_takes_stacks_selects_and_drops_items_in_the_inventory_scene()
+    public void The_player_takes_stacks_selects_and_drops_items_in_the_inventory_scene()
     {
-        using var world = new World();
-        var devices = InputDevices.Install(world);
-        AssetStore.Mount(world, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
-        var scene = await world.Scenes.LoadAsync("inventory-test", SceneLoadMode.Single);
-        Run(world, 10);
+        var parts = HostParts.ForContent(Path.Combine(RepositoryRoot(), "content"), typeof(InventoryShowcase).Assembly);
+        parts = parts with { Settings = new StartSceneSettings(parts.Settings, "inventory-test") };
+        using var host = new HeadlessHost(new() { Parts = parts }).Boot();
+        host.StepUntil(() => host.BootTask.IsCompleted, timeoutSeconds: 5);
+        var world = host.World;
+        var devices = host.Devices;
+        var scene = world.Scenes.Find("inventory-test")!;
         var showcase = scene.RootObjects.Single(o => o.Name == "Showcase").GetComponent<InventoryShowcase>()!;
+        host.StepUntil(() => showcase.System is not null, timeoutSeconds: 5);
         var storage = showcase.Storage!;
         var spots = scene.RootObjects.Single(o => o.Name == "Spots").GetComponentsInChildren<ItemSpawnPoint>();
         var camera = scene.RootObjects.Single(o => o.Name == "Camera").GetComponent<Camera>()!;
@@ -60,13 +62,23 @@ public sealed class InventoryShowcaseTests
         Run(world, 2);
         Assert.Equal(0, storage.GetItemCount("BrassKey"));
         Assert.Equal("BrassKey", keySpot.CurrentItem!.ConfigID);
+
+        var screen = camera.WorldToScreenPoint(dropped.Transform.Position);
+        ClickAt(world, devices, new System.Numerics.Vector2(screen.X, screen.Y));
+        Run(world, 2);
+        Assert.Equal(3, storage.Slots[0].ItemCount);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
     private static void Click(World world, InputDevices devices, Camera camera, ItemSpawnPoint spot)
     {
         var screen = camera.WorldToScreenPoint(spot.Transform.Position + new System.Numerics.Vector3(0, 0.02f, 0));
-        devices.Mouse.QueueMoveTo(new System.Numerics.Vector2(screen.X, screen.Y));
+        ClickAt(world, devices, new System.Numerics.Vector2(screen.X, screen.Y));
+    }
+
+    private static void ClickAt(World world, InputDevices devices, System.Numerics.Vector2 screen)
+    {
+        devices.Mouse.QueueMoveTo(screen);
         Run(world, 1);
         devices.Mouse.QueueButton(MouseButton.Left, true);
         Run(world, 1);

@@ -2,19 +2,18 @@ using CodeBase.Cosmetics;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Interfaces;
+using CodeBase.Interaction;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Drop;
 using CodeBase.Inventory.Hotbar;
-using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
-using CodeBase.Inventory.SpawnPoints;
 using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
+using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
@@ -26,20 +25,18 @@ namespace CodeBase.Inventory.Showcase;
 /// scene's spawn points, fills them from the catalog, and lets the player take, select and drop items.
 /// </summary>
 /// <remarks>
-/// A left click on a spot or a loose item does what the spot's click does in play (runs the lying item's own graph,
-/// or puts a piece back on an empty spot that allows it), the number keys select a slot, and G drops the selected
-/// piece in front of the view. The showcase's items carry no cosmetics, so no cosmetic is ever asked for.
+/// Clicks go through the level's interaction handler as in play, judged from the view's camera: a click on a mat
+/// runs the lying item's own graph or puts a piece back on an empty mat that allows it, a click on a loose item picks
+/// it up. The number keys select a slot and G drops the selected piece in front of the view. The showcase's items
+/// carry no cosmetics, so no cosmetic is ever asked for.
 /// </remarks>
 public sealed class InventoryShowcase : Component
 {
-    /// <summary>The view the clicks are cast from; the world point dropped items appear at hangs below it.</summary>
+    /// <summary>The view clicks are judged from; the point dropped items appear at hangs in front of it.</summary>
     internal Camera? view;
 
     /// <summary>The scene's list of spawn points.</summary>
     internal ComponentsRegistry? registry;
-
-    /// <summary>Metres a click reaches from the view.</summary>
-    internal float reach = 4f;
 
     [RuntimeOnly]
     private Scope? _scope;
@@ -64,8 +61,6 @@ public sealed class InventoryShowcase : Component
         if (Storage is null || !Liveness.IsAlive(view))
             return;
         var devices = InputDevices.Of(World);
-        if (devices.Mouse.WasPressed(MouseButton.Left))
-            Click(view.ScreenPointToRay(devices.Mouse.Position));
         for (var digit = 0; digit < Storage.SlotCount && digit < 9; digit++)
             if (devices.Keyboard.WasPressed(Key.Digit1 + digit))
                 _hotbar!.Press(Storage.Slots[digit]);
@@ -91,9 +86,9 @@ public sealed class InventoryShowcase : Component
         _hotbar.OnSlotSelected += storage.SelectSlot;
         storage.OnItemSelected += itemID => ShowName(catalog, itemID);
         _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
-        var drops = _scope.Resolve<IInventoryWorldDropService>();
-        foreach (var point in registry.Get<ItemSpawnPoint>())
-            point.Init(drops, storage);
+        foreach (var component in registry.Components)
+            if (Liveness.IsAlive(component))
+                _scope.Inject(component);
 
         var graphs = _scope.Resolve<UniversalFlowGraphSystem>();
         graphs.StartGraphs();
@@ -102,6 +97,7 @@ public sealed class InventoryShowcase : Component
         await system.LoadAsync(DestroyToken);
         system.IsLoaded = true;
         system.SetActive(true);
+        _scope.Resolve<IInteractiveSystem>().SetActive(true);
         Storage = storage;
         System = system;
     }
@@ -111,9 +107,11 @@ public sealed class InventoryShowcase : Component
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
         builder.Instance<ICosmeticLoadout>(new NoCosmetics());
         builder.Instance<IObjectSocket>(new DropPoint(socket));
+        builder.Instance<IMainCamera>(new View(view!));
         builder.Instance<IInventoryViewProxy>(_hotbar!);
         builder.Instance(new RuntimeComponentsRegistry(registry!));
         builder.RegisterUniversalFlowGraph();
+        builder.RegisterInteractive();
         builder.RegisterInventoryCore();
         builder.RegisterInventoryScene();
     }
@@ -124,28 +122,16 @@ public sealed class InventoryShowcase : Component
             _hotbar!.ShowMessage(name);
     }
 
-    private void Click(Rimehall.Engine.Maths.Ray ray)
-    {
-        var physics = PhysicsWorld.Of(World);
-        if (!physics.Raycast(ray.Origin, ray.Direction, out var hit, reach))
-            return;
-        if (hit.Collider.GetComponentInParent<Item>() is { } item && Liveness.IsAlive(item))
-        {
-            item.StartFlowComponent?.ManualStart();
-            return;
-        }
-        if (hit.Collider.GetComponentInParent<ItemSpawnPoint>() is not { } point)
-            return;
-        if (point.CurrentItem is { } lying)
-            lying.StartFlowComponent?.ManualStart();
-        else if (!point.IsDroppingItem)
-            point.DropItemAsync().Forget(this);
-    }
-
     /// <summary>Where dropped pieces appear: a point in front of and below the view.</summary>
     private sealed class DropPoint(Transform socket) : IObjectSocket
     {
         public Transform SocketTransform => socket;
+    }
+
+    /// <summary>The camera the level's clicks are judged from: the showcase's own view.</summary>
+    private sealed class View(Camera camera) : IMainCamera
+    {
+        public Camera Camera => camera;
     }
 
     /// <summary>The showcase offers no cosmetics: nothing is unlocked, worn or equipped.</summary>
