@@ -1,9 +1,15 @@
+using System.Numerics;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Nodes;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Inventory.Catalog;
+using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Nodes;
+using CodeBase.Inventory.Selectable;
 using CodeBase.Inventory.Storage;
+using CodeBase.Utility;
+using CodeBase.Weapons.Melee;
+using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Inventory;
@@ -159,6 +165,27 @@ public sealed class InventoryNodeTests
         anyHarness.Context.Dispose();
         fixture.AddAll("Key");
         Assert.Empty(anyHarness.Marks);
+    }
+
+    [Fact]
+    public void The_melee_hit_node_fires_only_for_swings_of_its_item_and_stops_listening_when_disposed()
+    {
+        using var fixture = new InventoryFixture();
+        var target = new SceneObject(fixture.World, "Plank").AddComponent<MeleeHitDetector>();
+        var harness = new Harness(new RuntimeOnMeleeHitDetectedNode { detector = target, itemId = "Axe" });
+        var axe = new SceneObject(fixture.World, "Axe").AddComponent<SelectableItem>();
+        axe.configID = new ItemID("Axe");
+        var pan = new SceneObject(fixture.World, "Pan").AddComponent<SelectableItem>();
+        pan.configID = new ItemID("Pan");
+        var hit = new ShotHit(1, Vector3.Zero, Vector3.UnitZ, axe);
+
+        target.Detect(axe, hit);
+        target.Detect(pan, hit);
+        Assert.Equal([UniversalFlowNode.FlowOut], harness.Marks);
+
+        harness.Context.Dispose();
+        target.Detect(axe, hit);
+        Assert.Single(harness.Marks);
     }
 
     private static string Misuse(RuntimeItemStackHasSpaceNode node, params IGraphContext[] systems)
