@@ -5,6 +5,7 @@ using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
+using CodeBase.Weapons.Slingshot;
 using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Inventory;
@@ -14,7 +15,8 @@ public static class InventoryContainerExtensions
 {
     /// <summary>
     /// The services that live as long as the gameplay core scope, so the inventory's content, pools and icons carry
-    /// over from level to level and start afresh with a new play. One instance each, in this order.
+    /// over from level to level and start afresh with a new play. One instance each, in this order. The slingshot's
+    /// ammunition takes the rewarded-advertisement handler from an ancestor scope.
     /// </summary>
     public static ScopeBuilder RegisterInventoryCore(this ScopeBuilder builder)
     {
@@ -23,6 +25,7 @@ public static class InventoryContainerExtensions
         builder.Singleton<InventoryStorage>().AsSelf().AsInterfaces();
         builder.Singleton<InventoryInputState>().AsSelf();
         builder.Singleton<AmmoReserve>().AsSelf().AsInterfaces();
+        builder.Singleton<BerryAmmoService>().AsSelf().AsInterfaces();
         builder.Singleton<InventoryWorldDropService>().AsSelf().AsInterfaces();
         builder.Singleton<DropInputHandler>().AsSelf().AsInterfaces();
         builder.Singleton<InventoryRuntimeCache>().AsSelf();

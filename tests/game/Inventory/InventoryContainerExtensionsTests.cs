@@ -1,3 +1,4 @@
+using CodeBase.Ad;
 using CodeBase.Cosmetics;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
@@ -13,8 +14,10 @@ using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
+using CodeBase.Weapons.Slingshot;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
+using Rimehall.Game.Tests.Menu;
 
 namespace Rimehall.Game.Tests.Inventory;
 
@@ -34,6 +37,7 @@ public sealed class InventoryContainerExtensionsTests
                 builder.Instance<ICosmeticLoadout>(world.Loadout);
                 builder.Instance<IObjectSocket>(new Socket(socket.Transform));
                 builder.Instance<IInventoryViewProxy>(world.Hotbar);
+                builder.Instance<IRewardedAdHandler>(new FakeRewardedAds());
                 builder.RegisterInventoryCore();
             },
             "Core"
@@ -66,6 +70,7 @@ public sealed class InventoryContainerExtensionsTests
         Assert.NotNull(core.Resolve<AmmoReserve>());
         Assert.NotNull(core.Resolve<InventoryInputState>());
         Assert.Contains(storage, core.ResolveAll<IConstructed>());
+        Assert.Contains(core.Resolve<BerryAmmoService>(), core.ResolveAll<IConstructed>());
         Assert.Contains(core.Resolve<ItemDatabase>(), core.ResolveAll<ILoadUnit>());
         Assert.Contains(storage, core.ResolveAll<IGraphContext>());
 
