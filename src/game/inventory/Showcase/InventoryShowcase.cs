@@ -1,7 +1,6 @@
 using CodeBase.Cosmetics;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
-using CodeBase.Flow.Interfaces;
 using CodeBase.Interaction;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Drop;
@@ -85,7 +84,8 @@ public sealed class InventoryShowcase : Component
         _hotbar.Follow(storage);
         _hotbar.OnSlotSelected += storage.SelectSlot;
         storage.OnItemSelected += itemID => ShowName(catalog, itemID);
-        _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
+        // Only the storage is constructed: the showcase has no slingshot, whose ammunition would want advertisements.
+        storage.Construct();
         foreach (var component in registry.Components)
             if (Liveness.IsAlive(component))
                 _scope.Inject(component);
