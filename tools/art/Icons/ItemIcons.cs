@@ -19,6 +19,8 @@ public static class ItemIcons
         ("slingshot", Slingshot),
         ("spear", Spear),
         ("fish", Fish),
+        ("cog", Cog),
+        ("teacup", Teacup),
     ];
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -164,5 +166,33 @@ public static class ItemIcons
         c.Fill(Circle(V(27f, 57f), 1.8f), Snow);
         for (var x = 52f; x <= 82f; x += 10f)
             c.Fill(Ring(V(x, 60f), 7f, 2f).Within(Box(V(x + 4f, 60f), V(4f, 8f))), new(0.36f, 0.48f, 0.56f));
+    }
+
+    private static void Cog(IconCanvas c)
+    {
+        var centre = V(64f, 64f);
+        var teeth = new List<Shape> { Circle(centre, 36f) };
+        for (var i = 0; i < 10; i++)
+            teeth.Add(Box(centre + V(0f, -42f), V(7f, 9f), 2f).Turned(centre, i * 36f));
+        var wheel = Union([.. teeth]).Minus(Circle(centre, 13f));
+        c.Outlined(wheel, Brass);
+        c.Fill(Ring(centre, 25f, 3f), BrassDark);
+        c.Fill(Ring(centre, 33f, 2.5f).Within(Box(V(50f, 40f), V(26f, 14f))), BrassLight);
+        foreach (var degrees in new[] { 0f, 120f, 240f })
+            c.Fill(Box(centre + V(0f, -19f), V(3f, 5f), 1f).Turned(centre, degrees), BrassDark);
+    }
+
+    private static void Teacup(IconCanvas c)
+    {
+        c.Outlined(Ellipse(V(62f, 100f), V(46f, 10f)), Paper);
+        c.Fill(Ellipse(V(62f, 98f), V(30f, 5f)), new(0.75f, 0.69f, 0.56f));
+        c.Outlined(Ring(V(96f, 62f), 13f, 6f).Minus(Box(V(80f, 62f), V(10f, 20f))), Paper);
+        var cup = Union(Polygon(V(26f, 40f), V(98f, 40f), V(88f, 88f), V(36f, 88f)), Ellipse(V(62f, 88f), V(26f, 7f)));
+        c.Outlined(cup, Paper);
+        c.Fill(Ellipse(V(62f, 41f), V(35f, 7f)), Wood);
+        c.Fill(Box(V(62f, 58f), V(34f, 3f)).Within(cup), Ice);
+        c.Fill(Line(V(36f, 48f), V(42f, 80f), 3f), Snow, 0.8f);
+        foreach (var (x, y) in new[] { (52f, 24f), (68f, 18f) })
+            c.Fill(Path(2.5f, V(x, y + 12f), V(x + 4f, y + 6f), V(x, y)), IronLight, 0.7f);
     }
 }

@@ -1,0 +1,162 @@
+using System.Numerics;
+using CodeBase.Inventory.Catalog;
+using CodeBase.Inventory.Items;
+using CodeBase.Inventory.Storage;
+using CodeBase.Player.Body;
+using CodeBase.Utility.Logging;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace CodeBase.Inventory.Drop;
+
+/// <summary>
+/// Puts storage pieces back into the world as physical items: the selected piece dropped at the player, a throwable
+/// thrown with an impulse, a piece dropped by id at a pose, and pieces pushed out of a full slot.
+/// </summary>
+/// <remarks>
+/// A piece is always taken from the storage first and spawned afterwards, so the storage never shows an item already
+/// on its way into the world; when the spawn of a dropped or thrown piece fails, the piece goes back to the storage.
+/// Replaced weapons vanish; replaced pieces of every other kind fall out at the player.
+/// </remarks>
+public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISelectedInventoryDropSystem, IDisposable
+{
+    private readonly InventoryStorage _storage;
+    private readonly ItemFactory _itemFactory;
+    private readonly ItemDatabase _itemDatabase;
+    private readonly IObjectSocket _objectSocket;
+    private readonly CancellationTokenSource _lifetimeCancellation = new();
+    private bool _isDisposed;
+
+    public InventoryWorldDropService(
+        InventoryStorage storage,
+        ItemFactory itemFactory,
+        ItemDatabase itemDatabase,
+        IObjectSocket objectSocket
+    )
+    {
+        _storage = storage;
+        _itemFactory = itemFactory;
+        _itemDatabase = itemDatabase;
+        _objectSocket = objectSocket;
+        _storage.OnChanged += HandleInventoryChanged;
+    }
+
+    /// <inheritdoc />
+    public bool TryDropSelectedItem()
+    {
+        if (_isDisposed || !_storage.TryRemoveSelectedItem(null, InventoryChangeReason.Drop, out var removed))
+            return false;
+        var socket = _objectSocket.SocketTransform;
+        SpawnRemovedItemAsync(
+                removed,
+                socket.Position,
+                socket.Rotation,
+                Vector3.Zero,
+                _lifetimeCancellation.Token,
+                isThrow: false
+            )
+            .Forget(Log.Inventory);
+        return true;
+    }
+
+    /// <inheritdoc />
+    public bool TryThrowSelectedItem(string itemID, Vector3 position, Quaternion rotation, Vector3 impulse)
+    {
+        if (_isDisposed || !_storage.TryRemoveSelectedItem(itemID, InventoryChangeReason.Throw, out var removed))
+            return false;
+        _storage.Unselect();
+        SpawnRemovedItemAsync(removed, position, rotation, impulse, _lifetimeCancellation.Token, isThrow: true)
+            .Forget(Log.Inventory);
+        return true;
+    }
+
+    /// <inheritdoc />
+    public async Task<Item?> TryDropItemAsync(
+        string itemID,
+        Vector3 position,
+        Quaternion rotation,
+        CancellationToken cancellationToken
+    )
+    {
+        if (_isDisposed || !_storage.TryRemoveItem(itemID, InventoryChangeReason.Drop, out var removed))
+            return null;
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(
+            cancellationToken,
+            _lifetimeCancellation.Token
+        );
+        return await SpawnRemovedItemAsync(removed, position, rotation, Vector3.Zero, linked.Token, isThrow: false);
+    }
+
+    /// <summary>Stops listening and cancels every running spawn; a cancelled drop then restores nothing.</summary>
+    public void Dispose()
+    {
+        if (_isDisposed)
+            return;
+        _isDisposed = true;
+        _storage.OnChanged -= HandleInventoryChanged;
+        _lifetimeCancellation.Cancel();
+        _lifetimeCancellation.Dispose();
+    }
+
+    private async Task<Item> SpawnRemovedItemAsync(
+        InventoryItemData itemData,
+        Vector3 position,
+        Quaternion rotation,
+        Vector3 impulse,
+        CancellationToken cancellationToken,
+        bool isThrow
+    )
+    {
+        Item? item = null;
+        try
+        {
+            var config = _itemDatabase.GetItemConfig(itemData.ItemID!);
+            item = await _itemFactory.SpawnItem(
+                config,
+                position,
+                rotation,
+                itemData.VariantID,
+                cancellationToken,
+                itemData.Instance
+            );
+            item.SetRigidbodyKinematic(false);
+            if (!isThrow)
+                return item;
+            if (Liveness.IsAlive(item.Rigidbody))
+                item.Rigidbody.AddForce(impulse, ForceKind.Impulse);
+            item.PrepareForThrow();
+            return item;
+        }
+        catch
+        {
+            if (item is not null)
+                _itemFactory.Release(item);
+            if (!_isDisposed)
+                _storage.RestoreItem(itemData);
+            throw;
+        }
+    }
+
+    private void HandleInventoryChanged(InventoryChange change)
+    {
+        if (change.Reason != InventoryChangeReason.Replace || change.CountDelta >= 0)
+            return;
+        if (_itemDatabase.GetItemConfig(change.Item.ItemID!).SlotType == InventorySlotType.Weapon)
+            return;
+        for (var i = 0; i < -change.CountDelta; i++)
+            SpawnOverflowItemAsync(change.Item, _lifetimeCancellation.Token).Forget(Log.Inventory);
+    }
+
+    private async Task SpawnOverflowItemAsync(InventoryItemData itemData, CancellationToken cancellationToken)
+    {
+        var config = _itemDatabase.GetItemConfig(itemData.ItemID!);
+        var item = await _itemFactory.SpawnItem(
+            config,
+            _objectSocket.SocketTransform,
+            itemData.VariantID,
+            cancellationToken,
+            itemData.Instance
+        );
+        item.SetRigidbodyKinematic(false);
+    }
+}

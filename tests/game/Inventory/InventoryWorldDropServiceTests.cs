@@ -1,0 +1,155 @@
+using System.Numerics;
+using CodeBase.Inventory.Catalog;
+using CodeBase.Inventory.Drop;
+using CodeBase.Inventory.Items;
+using CodeBase.Inventory.Storage;
+using CodeBase.Player.Body;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Fixtures;
+
+namespace Rimehall.Game.Tests.Inventory;
+
+public sealed class InventoryWorldDropServiceTests
+{
+    private const string Catalog = """
+        !ItemsConfigsRepository
+        inventoryComponentConfigs:
+          - { itemID: Key, prefab: { value: items/key } }
+          - { itemID: Berry, prefab: { value: items/berry }, isStackable: true }
+          - { itemID: Ghost, prefab: { value: items/ghost } }
+          - { itemID: Gun, prefab: { value: items/key }, hasInstanceState: true, weaponConfig: weapons/gun }
+          - { itemID: Rifle, prefab: { value: items/key }, hasInstanceState: true, weaponConfig: weapons/gun }
+        """;
+
+    private sealed class Drops : IDisposable
+    {
+        public Drops()
+        {
+            World = new ItemWorld(Catalog, ("configs/weapons/gun.yaml", "!WeaponConfig\nammoType: { value: Nine }\n"));
+            World.Prepare();
+            var socket = new SceneObject(World.World, "Socket");
+            socket.Transform.Position = new Vector3(0, 1, 2);
+            Service = new InventoryWorldDropService(
+                World.Storage,
+                World.Factory,
+                World.Database,
+                new Socket(socket.Transform)
+            );
+            World.Storage.OnChanged += Changes.Add;
+        }
+
+        public ItemWorld World { get; }
+
+        public InventoryWorldDropService Service { get; }
+
+        public List<InventoryChange> Changes { get; } = [];
+
+        public List<Item> Active() => World.AllItems().Where(item => item.Object.ActiveInHierarchy).ToList();
+
+        public void Dispose()
+        {
+            Service.Dispose();
+            World.Dispose();
+        }
+    }
+
+    private sealed class Socket(Transform transform) : IObjectSocket
+    {
+        public Transform SocketTransform => transform;
+    }
+
+    [Fact]
+    public void Dropping_the_selected_piece_takes_it_first_and_spawns_a_loose_item_at_the_socket()
+    {
+        using var drops = new Drops();
+        drops.World.Storage.AddNewItem("Berry");
+        drops.World.Storage.AddNewItem("Berry");
+        drops.World.Storage.SelectSlot(drops.World.Storage.Slots[0]);
+
+        Assert.True(drops.Service.TryDropSelectedItem());
+
+        Assert.Equal(1, drops.World.Storage.GetItemCount("Berry"));
+        Assert.True(drops.World.Storage.Slots[0].IsSelected);
+        var dropped = Assert.Single(drops.Active());
+        Assert.Equal(new Vector3(0, 1, 2), dropped.Transform.Position);
+        Assert.False(dropped.Rigidbody!.IsKinematic);
+        drops.World.Storage.Unselect();
+        Assert.False(drops.Service.TryDropSelectedItem());
+    }
+
+    [Fact]
+    public void A_throw_needs_the_named_item_in_hand_empties_the_hand_and_launches_the_piece()
+    {
+        using var drops = new Drops();
+        PhysicsWorld.Of(drops.World.World).Layers.SetName(9, Item.ProjectileLayerName);
+        drops.World.Storage.AddNewItem("Berry");
+        drops.World.Storage.AddNewItem("Berry");
+        drops.World.Storage.SelectSlot(drops.World.Storage.Slots[0]);
+
+        Assert.False(drops.Service.TryThrowSelectedItem("Key", Vector3.Zero, Quaternion.Identity, Vector3.UnitZ));
+        Assert.True(
+            drops.Service.TryThrowSelectedItem("Berry", new Vector3(0, 2, 0), Quaternion.Identity, new Vector3(0, 0, 5))
+        );
+
+        Assert.False(drops.World.Storage.TryGetSelectedItem(out _));
+        Assert.Equal(1, drops.World.Storage.GetItemCount("Berry"));
+        var thrown = Assert.Single(drops.Active());
+        Assert.Equal(9, thrown.Object.Layer);
+        drops.World.Step(3);
+        Assert.True(thrown.Transform.Position.Z > 0.05f, thrown.Transform.Position.ToString());
+    }
+
+    [Fact]
+    public void A_drop_by_id_yields_the_item_or_none_and_a_failed_spawn_restores_the_piece()
+    {
+        using var drops = new Drops();
+        drops.World.Storage.AddNewItem("Key");
+        drops.World.Storage.AddNewItem("Ghost");
+
+        var key = Settled.Value(
+            drops.Service.TryDropItemAsync("Key", new Vector3(3, 0, 0), Quaternion.Identity, default)
+        );
+        Assert.Equal(new Vector3(3, 0, 0), key!.Transform.Position);
+        Assert.Null(Settled.Value(drops.Service.TryDropItemAsync("Key", Vector3.Zero, Quaternion.Identity, default)));
+
+        drops.Changes.Clear();
+        Settled.Failure<Exception>(drops.Service.TryDropItemAsync("Ghost", Vector3.Zero, Quaternion.Identity, default));
+        Assert.Equal(
+            [InventoryChangeReason.Drop, InventoryChangeReason.Restore],
+            drops.Changes.Select(change => change.Reason)
+        );
+        Assert.Equal(1, drops.World.Storage.GetItemCount("Ghost"));
+    }
+
+    [Fact]
+    public void Pieces_pushed_out_of_a_full_row_fall_out_at_the_player_but_a_replaced_weapon_vanishes()
+    {
+        using var drops = new Drops();
+        for (var i = 0; i < 3; i++)
+            drops.World.Storage.AddNewItem("Berry");
+        drops.World.Storage.AddNewItem("Key");
+        drops.World.Storage.AddNewItem("Key");
+        drops.World.Storage.AddNewItem("Key");
+        drops.World.Storage.AddNewItem("Gun");
+
+        drops.World.Storage.AddNewItem("Key");
+        drops.World.Storage.AddNewItem("Rifle");
+
+        Assert.Equal(3, drops.Active().Count(item => item.ConfigID == "Berry"));
+        Assert.DoesNotContain(drops.Active(), item => item.ConfigID != "Berry");
+    }
+
+    [Fact]
+    public void After_disposal_nothing_is_dropped_or_spawned()
+    {
+        using var drops = new Drops();
+        drops.World.Storage.AddNewItem("Key");
+        drops.World.Storage.SelectSlot(drops.World.Storage.Slots[0]);
+        drops.Service.Dispose();
+
+        Assert.False(drops.Service.TryDropSelectedItem());
+        Assert.Null(Settled.Value(drops.Service.TryDropItemAsync("Key", Vector3.Zero, Quaternion.Identity, default)));
+        Assert.Equal(1, drops.World.Storage.GetItemCount("Key"));
+    }
+}
