@@ -1,10 +1,11 @@
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Timelines;
 
 namespace Rimehall.Engine.Audio;
 
 /// <summary>Plays clips into a mixer group, heard in 3D from its object's position as far as <see cref="SpatialBlend"/> says.</summary>
 /// <remarks>Playback follows real time, never the world's time scale. Disabling the source stops it, one-shots too.</remarks>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, ITimelineAudioTarget
 {
     internal readonly List<Voice> Voices = [];
     private Voice? _main;
@@ -86,6 +87,25 @@ public sealed class AudioSource : Component
     {
         Voices.Clear();
         _main = null;
+        IsPaused = false;
+    }
+
+    /// <summary>A timeline's audio clip: makes <paramref name="sound"/> the main clip and plays it from <paramref name="offsetSeconds"/>; anything but a clip is ignored.</summary>
+    public void PlayClip(object sound, double offsetSeconds)
+    {
+        if (sound is not AudioClip clip)
+            return;
+        Clip = clip;
+        Play();
+        Time = (float)offsetSeconds;
+    }
+
+    /// <summary>Stops the main clip when it is <paramref name="sound"/>, leaving one-shots and other clips alone.</summary>
+    public void StopClip(object sound)
+    {
+        if (_main is null || !ReferenceEquals(_main.Clip, sound))
+            return;
+        StopMain();
         IsPaused = false;
     }
 

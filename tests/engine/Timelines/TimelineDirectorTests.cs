@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Animation;
+using Rimehall.Engine.Audio;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tests.Support;
@@ -456,6 +457,43 @@ public sealed class TimelineDirectorTests
             Assert.Same(gameplay, brain.ActiveCamera);
             director.SetReference("Wide", null);
             Assert.Null(director.Resolve<VirtualCamera>(new TimelineReference("Wide")));
+        }
+    }
+
+    [Fact]
+    public void An_audio_track_bound_to_a_source_plays_its_clip_from_the_clip_s_offset_and_stops_it_on_leaving()
+    {
+        var voice = new AudioClip(new float[48000 * 3], 1, 48000);
+        var other = new AudioClip(new float[4800], 1, 48000);
+        var lines = new AudioTrack { Name = "Voice" };
+        lines.Clips.Add(
+            new TimelineClip
+            {
+                Start = 0.5,
+                Duration = 1.0,
+                ClipIn = 0.25,
+                Asset = voice,
+            }
+        );
+        var (world, director, _) = Setup(TwoSeconds(lines));
+        using (world)
+        {
+            var source = new SceneObject(world, "Narrator").AddComponent<AudioSource>();
+            director.SetBinding(lines, source);
+
+            director.Play();
+            world.Step(0.25f);
+            Assert.False(source.IsPlaying);
+            world.Step(0.5f);
+            Assert.True(source.IsPlaying);
+            Assert.Same(voice, source.Clip);
+            Assert.InRange(source.Time, 0.25f, 0.5f);
+            source.StopClip(other);
+            Assert.True(source.IsPlaying);
+
+            for (var i = 0; i < 4; i++)
+                world.Step(0.25f);
+            Assert.False(source.IsPlaying);
         }
     }
 }

@@ -2,6 +2,7 @@ using CodeBase.Flow.AutoRegistry;
 using CodeBase.Player.View;
 using CodeBase.StringDatabase;
 using CodeBase.Utility.Localization;
+using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
@@ -10,7 +11,7 @@ using Rimehall.Engine.Timelines;
 
 namespace CodeBase.Cutscenes;
 
-/// <summary>Plays one localized timeline under an id: binds its subtitles to the cutscene screen and named tracks to the player's camera, and tells its start and end.</summary>
+/// <summary>Plays one localized timeline under an id: binds its subtitles to the cutscene screen, its voice to its own source and named tracks to the player's camera, and tells its start and end.</summary>
 /// <remarks>
 /// Its object is active while the cutscene plays and is switched off when the director stops, whether the timeline
 /// ran out or was stopped; both raise the same notices in the same order.
@@ -31,6 +32,9 @@ public sealed class CutsceneStarter : AutoRegisterBehaviour
 
     [CutsceneTrackName]
     internal List<string> trackNames = [];
+
+    /// <summary>Where the timeline's voice tracks play; none leaves them unbound, and the cutscene silent.</summary>
+    internal AudioSource? voice;
 
     [RuntimeOnly]
     private IPlayerBrain? _brain;
@@ -80,6 +84,7 @@ public sealed class CutsceneStarter : AutoRegisterBehaviour
         OnPrepareTimeline?.Invoke();
         token.ThrowIfCancellationRequested();
         BindSubtitleTracks(timeline);
+        BindVoiceTracks(timeline);
         player.RebuildGraph();
         foreach (var trackName in trackNames)
             ApplyBinding(trackName);
@@ -135,6 +140,16 @@ public sealed class CutsceneStarter : AutoRegisterBehaviour
         foreach (var track in timeline.OutputTracks)
             if (track is SubtitleTrack)
                 player.SetBinding(track, _hud);
+    }
+
+    /// <summary>Binds every audio track of the timeline to the starter's voice source, when it has one.</summary>
+    public void BindVoiceTracks(Timeline timeline)
+    {
+        if (!Liveness.IsAlive(voice) || Director is not { } player)
+            return;
+        foreach (var track in timeline.OutputTracks)
+            if (track is AudioTrack)
+                player.SetBinding(track, voice);
     }
 
     protected override void OnCreated()

@@ -1,4 +1,5 @@
 using CodeBase.Cutscenes;
+using Rimehall.Engine.Audio;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Timelines;
@@ -151,6 +152,38 @@ public sealed class CutscenePlaybackTests : IDisposable
 
         Assert.True(_rig.Hud.panel.ActiveSelf);
         Assert.Equal(1, skips);
+    }
+
+    [Fact]
+    public void The_voice_track_speaks_through_the_starter_s_own_source_while_its_clip_runs()
+    {
+        var timeline = _rig.SubtitledTimeline();
+        var line = new AudioClip(new float[48000 * 2], 1, 48000);
+        timeline.Tracks.Add(
+            new AudioTrack
+            {
+                Name = "Voice",
+                Clips =
+                [
+                    new TimelineClip
+                    {
+                        Start = 0.5,
+                        Duration = 1.0,
+                        Asset = line,
+                    },
+                ],
+            }
+        );
+        var starter = _rig.Starter("voiced", timeline);
+        starter.voice = starter.Object.AddComponent<AudioSource>();
+
+        Settled.Done(starter.Play(default));
+        _rig.Step(6);
+
+        Assert.True(starter.voice.IsPlaying);
+        Assert.Same(line, starter.voice.Clip);
+        _rig.Step(10);
+        Assert.False(starter.voice.IsPlaying);
     }
 
     private (SceneObject Target, DisableDuringCutscene Hider) Hider(bool enableAfter)

@@ -1,0 +1,147 @@
+using CodeBase.Capture;
+using CodeBase.Flow.RuntimeValues;
+using CodeBase.Hiding;
+using CodeBase.Player.Controls;
+using CodeBase.Tutorial;
+using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Gameplay.Capture;
+
+namespace Rimehall.Game.Tests.Gameplay.States;
+
+public sealed class SessionStateTests : IDisposable
+{
+    private readonly CaptureRig _capture = new(lives: 3);
+    private readonly SessionStatesRig _level;
+
+    public SessionStateTests() => _level = new SessionStatesRig(_capture.Content.World);
+
+    public void Dispose() => _capture.Dispose();
+
+    [Fact]
+    public void Hiding_turns_only_the_camera_keeps_npcs_running_unseen_and_leaving_gives_the_body_back()
+    {
+        var (hiding, spot) = Hiding();
+        var state = new HidingState(hiding, _level.ModeEffects, _level, _level, _level, _capture.Npcs, _level, _level);
+        var machine = _level.Machine(state);
+
+        hiding.BeginHiding(spot);
+        _capture.Content.Step(2);
+        Assert.Same(state, machine.CurrentState);
+        Assert.IsType<CameraOnlyControlContext>(_level.Context);
+        Assert.Contains("movement False", _level.Journal);
+        Assert.Equal(["seen False"], _level.Journal.Where(line => line.StartsWith("seen")));
+        Assert.Equal("active True", _capture.Npcs.Calls[^1]);
+
+        hiding.ForceStop();
+        _capture.Content.Step(2);
+
+        Assert.NotSame(state, machine.CurrentState);
+        Assert.Equal(
+            ["context CameraOnlyControlContext", "context reset"],
+            _level.Journal.Where(l => l.StartsWith("context"))
+        );
+        Assert.Equal("active False", _capture.Npcs.Calls[^1]);
+        Assert.Equal("seen True", _level.Journal.Last(line => line.StartsWith("seen")));
+    }
+
+    [Fact]
+    public void Entering_the_hiding_state_without_a_hiding_leaves_it_again_at_once()
+    {
+        var (hiding, _) = Hiding();
+        var state = new HidingState(hiding, _level.ModeEffects, _level, _level, _level, _capture.Npcs, _level, _level);
+        var machine = _level.Machine(state);
+
+        var entering = machine.Enter<HidingState>();
+        _capture.Content.Step(3);
+
+        Settled.Done(entering);
+        Assert.NotSame(state, machine.CurrentState);
+        Assert.Null(_level.Context);
+    }
+
+    [Fact]
+    public void The_tutorial_state_freezes_the_player_under_a_hint_turns_clicks_on_after_half_a_second_and_leaves_on_completion()
+    {
+        var tutorial = new TutorialSystem(new Desktop(), new Saves(), _capture.Content.Assets, new NoAnalytics());
+        var loading = tutorial.LoadAsync(default);
+        _capture.Content.Step();
+        Settled.Done(loading);
+        var values = new RuntimeValueRegistry();
+        var state = new TutorialState(_level.ModeEffects, _level, _level, _capture.Npcs, tutorial, values);
+        var machine = _level.Machine(state);
+
+        _ = machine.Enter<TutorialState>();
+        _capture.Content.Step(2);
+        Assert.True(tutorial.HintShowed);
+        Assert.Equal("movement False", _level.Journal.Last(line => line.StartsWith("movement")));
+        Assert.DoesNotContain("clicks True", _level.Journal);
+        _capture.Content.Step(30);
+        Assert.Contains("clicks True", _level.Journal);
+
+        tutorial.HideCurrentHint();
+        Assert.Equal("movement True", _level.Journal.Last(line => line.StartsWith("movement")));
+        tutorial.CompleteTutorial();
+        Assert.True(values.TryGetValue<bool>(TutorialState.TutorialCompletedKey, out var done) && done);
+        _capture.Content.Step(2);
+
+        Assert.NotSame(state, machine.CurrentState);
+        Assert.Equal("active False", _capture.Npcs.Calls[^1]);
+    }
+
+    [Fact]
+    public void The_capture_state_holds_the_player_unseen_with_the_cursor_for_the_catch_and_gives_everything_back_after()
+    {
+        var state = new CapturePlayerState(_capture.System, _level, _level, _level, _level, _level);
+        var machine = _level.Machine(state);
+
+        _capture.Catch();
+        _capture.Content.Step(2);
+        Assert.Same(state, machine.CurrentState);
+        Assert.Equal(["update on", "cursor shown", "stick False", "seen False"], _level.Journal);
+
+        _capture.Seconds(7f);
+
+        Assert.NotSame(state, machine.CurrentState);
+        Assert.Equal(
+            ["update off", "graphs False", "touch hidden", "stick True", "cursor hidden", "seen True"],
+            _level.Journal[4..]
+        );
+        Assert.Equal(["capture started", "recovered"], _capture.Heard);
+    }
+
+    private (HidingSystem Hiding, HidingSpot Spot) Hiding()
+    {
+        var hiding = new HidingSystem(_capture.Content.Assets, _capture.System);
+        var loading = hiding.LoadAsync(default);
+        _capture.Content.Step();
+        Settled.Done(loading);
+        var spot = new SceneObject(_capture.Content.World, "Wardrobe").AddComponent<HidingSpot>();
+        return (hiding, spot);
+    }
+
+    private sealed class Desktop : CodeBase.Utility.IPlatformDetector
+    {
+        public bool IsMobile => false;
+    }
+
+    private sealed class NoAnalytics : CodeBase.Analytics.IAnalyticsService
+    {
+        public void SendEvent<T>(T evt) { }
+    }
+
+    private sealed class Saves : CodeBase.SaveLoad.ISaveLoadService
+    {
+        private readonly CodeBase.Gameplay.States.TutorialData _record = new();
+
+        public Task SaveDataAsync(string key, CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task SaveSettingAsync(string key, CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task<T> LoadSettingsAsync<T>(string key, CancellationToken cancellationToken)
+            where T : class, CodeBase.SaveLoad.ISettingsData, new() => Task.FromResult(new T());
+
+        public Task<T> LoadDataAsync<T>(string key, CancellationToken cancellationToken)
+            where T : class, CodeBase.SaveLoad.ISavedData, new() => Task.FromResult((T)(object)_record);
+    }
+}
