@@ -415,10 +415,12 @@ public sealed class ProjectileWeaponUseBehaviour : ItemUseBehaviour
         var generation = ++_actionGeneration;
         var source = CancellationTokenSource.CreateLinkedTokenSource(Owner!.SelectionCancellationToken);
         _reloadCancellation = source;
+        // Taken now: a listener below may stop the reload, which disposes the source.
+        var token = source.Token;
         var reload = (_magazine!, _reserve!, AmmoType, MagazineCapacity, generation);
         _stateChanged.Publish();
         _reloadStarted.Publish();
-        _ = ReloadAsync(reload, source, source.Token);
+        _ = ReloadAsync(reload, source, token);
         return true;
     }
 

@@ -117,6 +117,22 @@ public sealed class FireControlTests
     }
 
     [Fact]
+    public void A_leftover_round_short_of_a_volley_with_an_empty_reserve_only_clicks_and_offers_no_reward()
+    {
+        var config = FirearmRig.Config();
+        config.ammoPerShot = 2;
+        using var rig = new FirearmRig(config, loaded: 1);
+
+        rig.Press();
+        rig.Tick();
+
+        Assert.Equal(["empty"], rig.Events);
+        Assert.Empty(rig.Shots);
+        Assert.False(rig.Gun.CanReload);
+        Assert.False(rig.Gun.NeedsAmmoReward);
+    }
+
+    [Fact]
     public void Invalid_configurations_leave_the_firearm_unusable()
     {
         var blankAmmo = FirearmRig.Config();

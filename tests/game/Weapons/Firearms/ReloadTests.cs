@@ -42,6 +42,22 @@ public sealed class ReloadTests
     }
 
     [Fact]
+    public void A_listener_that_puts_the_firearm_away_as_the_reload_starts_cancels_it_without_breaking_it()
+    {
+        using var rig = new FirearmRig(FirearmRig.Config(reload: 1f), loaded: 2);
+        rig.Reserve.Add(Pistol, 5);
+        rig.Gun.ReloadStarted += rig.Item.Deselect;
+        rig.Events.Clear();
+
+        Assert.True(rig.Gun.TryReload());
+        rig.TickUntil(2f);
+
+        Assert.Equal(["state", "reload started", "state", "reload cancelled"], rig.Events);
+        Assert.Equal((2, 5), (rig.Magazine.LoadedAmmo, rig.Reserve.GetCount(Pistol)));
+        Assert.False(rig.Gun.IsReloading);
+    }
+
+    [Fact]
     public void An_infinite_reserve_fills_the_magazine_and_keeps_the_reserve()
     {
         using var rig = new FirearmRig(FirearmRig.Config(reload: 0.2f), loaded: 0);

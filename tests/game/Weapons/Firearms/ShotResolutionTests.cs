@@ -48,6 +48,22 @@ public sealed class ShotResolutionTests
     }
 
     [Fact]
+    public void A_volley_stopped_by_a_listener_raises_nothing_more_and_still_costs_its_rounds()
+    {
+        using var rig = new FirearmRig(FirearmRig.Config(WeaponFireMode.Shotgun, projectiles: 8, spread: 5f));
+        var target = Target(rig, new Vector3(0, 0, 10));
+        rig.Gun.ShotResolved += _ => rig.Item.Deselect();
+        rig.Events.Clear();
+
+        FireOnce(rig);
+
+        Assert.Equal(["resolved"], rig.Events);
+        Assert.Single(target.Hits);
+        Assert.Equal(0, rig.Aim.Recoils);
+        Assert.Equal(11, rig.Magazine.LoadedAmmo);
+    }
+
+    [Fact]
     public void A_muzzle_inside_a_wall_hits_the_wall_at_the_muzzle()
     {
         using var rig = new FirearmRig(FirearmRig.Config());

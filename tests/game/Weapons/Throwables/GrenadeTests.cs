@@ -90,7 +90,7 @@ public sealed class GrenadeTests : IDisposable
         Assert.NotNull(_grenade.ExplosionVisual);
         Assert.True(_grenade.ExplosionVisual!.ActiveSelf);
         Assert.Equal(Vector3.Zero, _copy.Rigidbody!.Velocity);
-        Assert.True(single.Length() < 40f);
+        Assert.InRange(single.Length(), 0.1f, _grenade.explosionForce / crate.Mass);
     }
 
     [Fact]
