@@ -5,11 +5,17 @@ namespace CodeBase.Player.IK;
 /// <summary>Where each finger's muscles lie in the humanoid muscle array.</summary>
 public static class FingersMap
 {
-    /// <summary>The index of the finger's first muscle (first-joint stretch; then spread, second- and third-joint stretch) for the given hand; an unknown finger counts as the thumb.</summary>
+    private const int RightHandShift = HumanMuscles.FirstRightFingerMuscle - HumanMuscles.FirstLeftFingerMuscle;
+
+    /// <summary>The index of the finger's first muscle (first-joint stretch; then spread, second- and third-joint stretch) for the given hand; a finger outside the enumeration gives 0 (20 for the right hand), which is no finger's muscle.</summary>
     public static int GetMuscleIndex(FingerType finger, IkGoal hand)
     {
-        var offset = (int)finger is >= 0 and <= 4 ? (int)finger * HumanMuscles.MusclesPerFinger : 0;
-        var first = hand == IkGoal.RightHand ? HumanMuscles.FirstRightFingerMuscle : HumanMuscles.FirstLeftFingerMuscle;
-        return first + offset;
+        var first = IsFinger(finger)
+            ? HumanMuscles.FirstLeftFingerMuscle + (int)finger * HumanMuscles.MusclesPerFinger
+            : 0;
+        return hand == IkGoal.RightHand ? first + RightHandShift : first;
     }
+
+    /// <summary>True for the five fingers of the enumeration.</summary>
+    public static bool IsFinger(FingerType finger) => finger is >= FingerType.Thumb and <= FingerType.Little;
 }

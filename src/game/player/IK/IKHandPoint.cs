@@ -81,6 +81,9 @@ public sealed class IKHandPoint : AutoRegisterBehaviour
     {
         foreach (var values in handMuscleData.fingers)
         {
+            // An unknown finger has no muscles of its own; its index would land on the trunk or the eyes.
+            if (!FingersMap.IsFinger(values.finger))
+                continue;
             var first = FingersMap.GetMuscleIndex(values.finger, BoneIKGoal);
             var stretch = Shaped(handMuscleData.openClose + values.stretched, share);
             muscles[first] = stretch;

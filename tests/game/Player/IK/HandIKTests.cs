@@ -160,7 +160,22 @@ public sealed class HandIKTests : IDisposable
         Assert.Equal(55, FingersMap.GetMuscleIndex(FingerType.Thumb, IkGoal.LeftHand));
         Assert.Equal(71, FingersMap.GetMuscleIndex(FingerType.Little, IkGoal.LeftHand));
         Assert.Equal(79, FingersMap.GetMuscleIndex(FingerType.Index, IkGoal.RightHand));
-        Assert.Equal(55, FingersMap.GetMuscleIndex((FingerType)9, IkGoal.LeftHand));
-        Assert.Equal(75, FingersMap.GetMuscleIndex((FingerType)(-1), IkGoal.RightHand));
+        Assert.Equal(0, FingersMap.GetMuscleIndex((FingerType)9, IkGoal.LeftHand));
+        Assert.Equal(20, FingersMap.GetMuscleIndex((FingerType)(-1), IkGoal.RightHand));
+    }
+
+    [Fact]
+    public void A_finger_outside_the_enumeration_shapes_nothing()
+    {
+        var point = _rig.Point(Reachable, IkGoal.LeftHand);
+        point.handMuscleData.openClose = -1f;
+        point.handMuscleData.fingers = [new((FingerType)7)];
+        var watched = new[] { HumanBone.LeftThumbProximal, HumanBone.Spine };
+        var rest = watched.Select(bone => _rig.Bone(bone).LocalRotation).ToArray();
+
+        point.SetWeight(_rig.Animator, 1f);
+
+        for (var i = 0; i < watched.Length; i++)
+            Assert.True(Rotation3.Angle(rest[i], _rig.Bone(watched[i]).LocalRotation) < 0.01f, $"{watched[i]} moved");
     }
 }
