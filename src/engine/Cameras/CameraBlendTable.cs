@@ -8,7 +8,7 @@ public sealed class CameraBlendTable : Asset
 {
     public const string AnyCamera = "*";
 
-    public List<(string From, string To, CameraBlend Blend)> Entries { get; init; } = [];
+    public List<CameraBlendRule> Entries { get; init; } = [];
 
     public bool TryFind(string from, string to, out CameraBlend blend)
     {
@@ -16,6 +16,8 @@ public sealed class CameraBlendTable : Asset
         var bestScore = -1;
         foreach (var entry in Entries)
         {
+            if (entry is null)
+                continue;
             var fromScore =
                 entry.From == from ? 2
                 : entry.From == AnyCamera ? 1

@@ -98,9 +98,9 @@ public sealed class CameraBrainTests
         {
             Entries =
             {
-                (CameraBlendTable.AnyCamera, "Cutscene", CameraBlend.Cut),
-                ("Player", "Cutscene", new CameraBlend(BlendStyle.Linear, 4f)),
-                (CameraBlendTable.AnyCamera, CameraBlendTable.AnyCamera, new CameraBlend(BlendStyle.EaseInOut, 1f)),
+                new(CameraBlendTable.AnyCamera, "Cutscene", CameraBlend.Cut),
+                new("Player", "Cutscene", new CameraBlend(BlendStyle.Linear, 4f)),
+                new(CameraBlendTable.AnyCamera, CameraBlendTable.AnyCamera, new CameraBlend(BlendStyle.EaseInOut, 1f)),
             },
         };
         Assert.True(table.TryFind("Player", "Cutscene", out var exact));
