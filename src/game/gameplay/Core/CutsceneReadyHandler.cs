@@ -15,9 +15,9 @@ namespace CodeBase.Gameplay.Core;
 /// </remarks>
 public sealed class CutsceneReadyHandler : SceneReadyHandler
 {
-    private List<CutsceneID> cutsceneIds = [];
-    private string storageKey = "";
-    private CutsceneHud? cutsceneHud = null;
+    internal List<CutsceneID> cutsceneIds = [];
+    internal string storageKey = "";
+    internal CutsceneHud? cutsceneHud = null;
     private int _currentIndex;
     private CancellationTokenSource? _preparation;
     private CutsceneStarter? _currentCutscene;

@@ -4,6 +4,7 @@ using CodeBase.Capture;
 using CodeBase.Collectibles;
 using CodeBase.Endings;
 using CodeBase.Flow.RuntimeValues;
+using CodeBase.Inventory;
 using CodeBase.Messages;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
@@ -30,6 +31,7 @@ public sealed class GameplayCoreScope : SceneScope
         builder.Singleton<RuntimeValueRegistry>().AsInterfaces();
         builder.Singleton<RuntimeValueFlowAdapter>().AsInterfaces();
         builder.RegisterPlayer();
+        builder.RegisterInventoryCore();
         builder.RegisterMessages();
         builder.RegisterCapture();
         builder.RegisterEndings();

@@ -4,6 +4,7 @@ using CodeBase.Endings;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
 using CodeBase.Interaction;
+using CodeBase.Inventory;
 using CodeBase.Player.Parkour;
 using CodeBase.Tutorial;
 using CodeBase.Utility.Container;
@@ -39,6 +40,7 @@ public sealed class GameplaySceneScope : SceneScope
         builder.OnBuilt(ConnectComponents);
         builder.RegisterGameplaySceneSystems();
         builder.RegisterInteractive();
+        builder.RegisterInventoryScene();
         builder.RegisterParkour();
         builder.RegisterUniversalFlowGraph();
         builder.RegisterSceneEndings();

@@ -51,9 +51,6 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
     /// <summary>Raised with the name of the gameplay logic scene about to unload, once its flow has stopped.</summary>
     public event Action<string>? OnActiveSceneUnload;
 
-    /// <summary>The flow of the current gameplay scene; none before the first load and after a stop.</summary>
-    public IGameplaySceneFlow? SceneFlow => _sceneFlow;
-
     /// <summary>Loads the scene set of <paramref name="sceneConfig"/> in place of the current one; ends when its flow is ready.</summary>
     /// <exception cref="OperationCanceledException">The token was cancelled, the service disposed, or the flow stopped without an error.</exception>
     /// <remarks>On failure a scene already loaded is unloaded again and the loading screen stays up.</remarks>

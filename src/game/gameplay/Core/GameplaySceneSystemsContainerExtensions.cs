@@ -39,5 +39,6 @@ public static class GameplaySceneSystemsContainerExtensions
         builder.Singleton<IKInstaller>().AsSelf().AsInterfaces();
         builder.Singleton<BackgroundMusicService>().AsInterfaces();
         builder.Singleton<HidingSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();
+        builder.Singleton<HidingState>().AsInterfaces();
     }
 }

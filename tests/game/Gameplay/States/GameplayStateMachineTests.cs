@@ -168,6 +168,27 @@ public sealed class GameplayStateMachineTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_re_entry_after_an_exit_is_rolled_back_to_the_stack_and_mode_before_the_request()
+    {
+        Step(_machine.Enter<Paused>());
+        Step(_machine.Enter<Talking>());
+        _calls.Clear();
+        _dialog.FailEnter = new InvalidOperationException("no line");
+
+        var leaving = _machine.Exit<Paused>();
+        _world.Step(0.016f);
+
+        Assert.Equal("no line", Settled.Failure<InvalidOperationException>(leaving).Message);
+        Assert.Equal(["Talking exit", "Paused exit", "Talking enter", "Talking exit", "Talking enter"], _calls);
+        Assert.Same(_dialog, _machine.CurrentState);
+        Assert.Equal(InputMode.Dialog, _input.Modes[^1]);
+        Assert.False(_machine.IsTransitionInProgress());
+        _dialog.FailEnter = null;
+        Step(_machine.Exit<Talking>());
+        Assert.Same(_pause, _machine.CurrentState);
+    }
+
+    [Fact]
     public void A_request_made_inside_an_enter_waits_for_that_transition_and_runs_after_it()
     {
         var slow = new TaskCompletionSource();

@@ -22,6 +22,7 @@ using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Data;
 using CodeBase.Tutorial;
 using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
@@ -36,6 +37,7 @@ public sealed class MainStateTests : IDisposable
     private readonly World _world = new();
     private readonly List<string> _calls = [];
     private readonly RuntimeValueRegistry _values = new();
+    private readonly GameplayModeEffects _effects;
     private readonly MainState _main;
     private readonly GameplayStateMachine _machine;
 
@@ -43,6 +45,7 @@ public sealed class MainStateTests : IDisposable
     {
         var recorder = new Recorder(_calls);
         var effects = new GameplayModeEffects(recorder, recorder, recorder, recorder, recorder, recorder, recorder);
+        _effects = effects;
         var boosters = new BoostersViewProxy(new Panels(_world));
         Settled.Done(boosters.LoadAsync(default));
         var capture = new CaptureSystem(null!, null!, null!, null!, null!, null!, null!, null!, null!);
@@ -155,6 +158,55 @@ public sealed class MainStateTests : IDisposable
         Settled.Cancelled(entering);
         Assert.DoesNotContain("npcs True", _calls);
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("main", "cursor hidden, update start, touch show, look True, move True")]
+    [InlineData("hiding", "cursor hidden, update start, touch hide, look True, move False")]
+    [InlineData("tutorial player on", "cursor hidden, move True, look True, inventory True, touch show")]
+    [InlineData("tutorial player off", "cursor shown, move False, look False, inventory False, touch hide")]
+    [InlineData("tutorial", "cursor hidden, move True, look True, inventory True, touch show, update start")]
+    [InlineData("clicks only", "clicks True")]
+    [InlineData("clicks and inventory off", "clicks False, inventory False")]
+    [InlineData("out of hands", "cursor shown, update stop, touch hide, look False, move False")]
+    public void Each_mode_switch_sets_its_fixed_set_in_its_order_and_leaves_the_rest(string mode, string expected)
+    {
+        Action apply = mode switch
+        {
+            "main" => _effects.EnterMain,
+            "hiding" => _effects.EnterHiding,
+            "tutorial player on" => () => _effects.SetTutorialPlayerActive(true),
+            "tutorial player off" => () => _effects.SetTutorialPlayerActive(false),
+            "tutorial" => () => _effects.EnterTutorial(true),
+            "clicks only" => () => _effects.SetInteractionsActive(true, includeInventory: false),
+            "clicks and inventory off" => () => _effects.SetInteractionsActive(false, includeInventory: true),
+            _ => _effects.ExitPlayerControls,
+        };
+
+        apply();
+
+        Assert.Equal(expected, string.Join(", ", _calls));
+    }
+
+    [Fact]
+    public void Only_the_main_state_on_top_opens_the_pause_and_two_presses_in_one_frame_push_one_pause()
+    {
+        var press = new ActionContext(null!, ActionPhase.Performed, default);
+        _main.OnPause(press);
+        _main.OnPause(press);
+        _world.Step(Frame);
+        _world.Step(Frame);
+        Assert.IsType<PauseState>(_machine.CurrentState);
+
+        _machine.Exit<PauseState>();
+        _world.Step(Frame);
+        _world.Step(Frame);
+        Assert.IsType<TutorialState>(_machine.CurrentState);
+        _main.OnPause(press);
+        for (var i = 0; i < 10; i++)
+            _world.Step(Frame);
+
+        Assert.IsType<TutorialState>(_machine.CurrentState);
     }
 
     private sealed class NoInput : IInputSystem
