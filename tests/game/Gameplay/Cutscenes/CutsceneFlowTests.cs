@@ -89,6 +89,23 @@ public sealed class CutsceneFlowTests : IDisposable
         Assert.Equal(ticked, _ticks.Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_a_playback_the_loading_overlay_fades_out_once_the_cutscene_plays_and_without_one_it_stays(
+        bool handsBack
+    )
+    {
+        Authored.Set(_loadingScreen, "duration", 0.3f);
+        _loadingScreen.Object.SetActive(true);
+        var flow = Flow(_rig.Starter("intro", _rig.SubtitledTimeline()), handsBack ? new CutscenePlayback() : null);
+
+        flow.Start();
+        _rig.Step(10);
+
+        Assert.Equal(!handsBack, _loadingScreen.Object.ActiveSelf);
+    }
+
     [Fact]
     public void A_starter_without_a_timeline_fails_the_playback_with_its_error_and_disposal_before_the_end_cancels_it()
     {
