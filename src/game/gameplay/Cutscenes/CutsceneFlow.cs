@@ -94,8 +94,8 @@ public sealed class CutsceneFlow : PauseActionsListener, IEntryPoint, IPostUpdat
         if (!_isInitiated)
             return;
         var delta = _world.Time.Delta;
-        foreach (var update in _managedUpdates)
-            update.Tick(delta);
+        for (var i = 0; i < _managedUpdates.Count; i++)
+            _managedUpdates[i].Tick(delta);
     }
 
     /// <summary>The end, a skip or the pause action: hand over, or load the next scene; once.</summary>

@@ -4,6 +4,7 @@ using CodeBase.Player.Input;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.SceneManagement;
 using CodeBase.SceneManagement.Scenes;
+using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.UI;
@@ -55,6 +56,54 @@ public sealed class CutsceneFlowTests : IDisposable
         Settled.Done(playback.Completion);
         Assert.False(flow.IsInitiated);
         Assert.Empty(_scenes.Loads);
+    }
+
+    [Fact]
+    public void Ticks_run_only_once_initiated_without_allocating_and_the_natural_end_with_a_skip_in_its_frame_hands_over_once()
+    {
+        var playback = new CutscenePlayback();
+        var flow = Flow(_rig.Starter("intro", _rig.SubtitledTimeline()), playback);
+        flow.Tick();
+        Assert.Equal(0, _ticks.Count);
+
+        flow.Start();
+        _rig.Step();
+        flow.Tick();
+        Assert.Equal(1, _ticks.Count);
+
+        Assert.Equal(0, Allocations.FewestPerRound(flow.Tick));
+
+        var handOvers = 0;
+        playback.Completion.ContinueWith(_ => handOvers++, TaskContinuationOptions.ExecuteSynchronously);
+        _rig.Step(25);
+        Settled.Done(playback.Completion);
+        _rig.Hud.Skip();
+        ((PlayerInput.IGlobalActions)flow).OnPause(new ActionContext(null!, ActionPhase.Performed, default));
+
+        Settled.Done(playback.Completion);
+        Assert.Equal(1, handOvers);
+        Assert.True(flow.IsSceneLoading);
+        Assert.Empty(_scenes.Loads);
+        var ticked = _ticks.Count;
+        flow.Tick();
+        Assert.Equal(ticked, _ticks.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_a_playback_the_loading_overlay_fades_out_once_the_cutscene_plays_and_without_one_it_stays(
+        bool handsBack
+    )
+    {
+        Authored.Set(_loadingScreen, "duration", 0.3f);
+        _loadingScreen.Object.SetActive(true);
+        var flow = Flow(_rig.Starter("intro", _rig.SubtitledTimeline()), handsBack ? new CutscenePlayback() : null);
+
+        flow.Start();
+        _rig.Step(10);
+
+        Assert.Equal(!handsBack, _loadingScreen.Object.ActiveSelf);
     }
 
     [Fact]
