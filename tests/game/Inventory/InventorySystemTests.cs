@@ -1,6 +1,8 @@
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Data;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Fixtures;
 
@@ -166,6 +168,67 @@ public sealed class InventorySystemTests
         Assert.DoesNotContain(spawned, item => item.Object.ActiveSelf);
         Assert.Empty(system.LiveItems);
         Assert.Equal(0, world.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void An_item_whose_point_is_detached_and_destroyed_while_it_loads_is_released_and_the_spawning_goes_on()
+    {
+        using var world = new ItemWorld();
+        world.Prepare();
+        var assets = new HeldAssets(world.Assets);
+        var factory = new ItemFactory(assets, world.Cache, world.Loadout);
+        var (registry, _) = world.Scene();
+        var system = new InventorySystem(
+            factory,
+            world.Graphs,
+            world.Storage,
+            world.Database,
+            world.Hotbar,
+            registry,
+            world.Cache,
+            world.Input
+        );
+        Load(system);
+        var key = world.Point("Key", 1);
+        var berry = world.Point("Berry", 2);
+        var change = registry.Attach(new object(), [key, berry]);
+        var spawned = new List<Item>();
+        system.OnItemSpawned += spawned.Add;
+
+        var attaching = system.AttachAsync(change, default);
+        system.Detach(change);
+        world.World.Destroy(key.Object);
+        world.Step();
+        assets.Release();
+        world.Step();
+
+        Settled.Done(attaching);
+        Assert.Equal(["Berry"], spawned.Select(item => item.ConfigID));
+        Assert.Empty(system.LiveItems);
+        Assert.DoesNotContain(world.AllItems(), item => item.Object.ActiveInHierarchy);
+        Assert.Equal(0, world.World.Log.ErrorCount);
+    }
+
+    /// <summary>Holds every instantiation until the test releases it, so that content can go away meanwhile.</summary>
+    private sealed class HeldAssets(IAssetService inner) : IAssetService
+    {
+        private readonly TaskCompletionSource _held = new();
+
+        public void Release() => _held.SetResult();
+
+        public Task<T> LoadAsync<T>(AssetId id, CancellationToken cancellationToken)
+            where T : Asset => inner.LoadAsync<T>(id, cancellationToken);
+
+        public async Task<T> InstantiateAsync<T>(PrefabId id, Transform? parent, CancellationToken cancellationToken)
+            where T : Component
+        {
+            await _held.Task;
+            return await inner.InstantiateAsync<T>(id, parent, cancellationToken);
+        }
+
+        public void Despawn(PrefabId id, Component? instance) => inner.Despawn(id, instance);
+
+        public void Dispose() { }
     }
 
     [Fact]

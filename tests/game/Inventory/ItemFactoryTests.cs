@@ -40,10 +40,15 @@ public sealed class ItemFactoryTests
         Assert.False(first.Object.ActiveSelf);
         Assert.Equal("Key", first.Identity.ItemID);
         Assert.Null(first.Identity.VariantID);
+        // Destruction lands at the end of a frame, so only a stepped frame shows whether the second release kept
+        // the pooled piece.
         world.Factory.Release(first);
+        world.Step();
         Assert.False(first.IsDestroyed);
         var third = Settled.Value(world.Factory.SpawnItem(key, Vector3.Zero, Quaternion.Identity, null, default, null));
         Assert.Same(first, third);
+        world.Step();
+        Assert.True(Liveness.IsAlive(third));
     }
 
     [Fact]

@@ -174,8 +174,8 @@ public sealed class InventorySystem : ILoadUnit, IDisposable, IInventorySystem, 
                 var index = World.Current.Random.Range(0, candidates.Count);
                 var point = candidates[index];
                 candidates.RemoveAt(index);
-                var item = await HandleSceneItemAsync(config, point);
-                KeepWithOwner(point, item);
+                if (await HandleSceneItemAsync(config, point) is { } item)
+                    KeepWithOwner(point, item);
             }
         }
     }
@@ -211,9 +211,19 @@ public sealed class InventorySystem : ILoadUnit, IDisposable, IInventorySystem, 
         return _cache.LoadIconAsync(current.GetSpriteId(variantId), cancellationToken);
     }
 
-    private async Task<Item> HandleSceneItemAsync(ItemConfig config, ItemSpawnPoint point)
+    // Content detached while its item loads is usually destroyed with its scene, so the point can no longer take the
+    // item: the factory has already taken the piece back, and the other points still get theirs.
+    private async Task<Item?> HandleSceneItemAsync(ItemConfig config, ItemSpawnPoint point)
     {
-        var item = await _itemFactory.SpawnItem(config, point, CancellationToken.None, null);
+        Item item;
+        try
+        {
+            item = await _itemFactory.SpawnItem(config, point, CancellationToken.None, null);
+        }
+        catch (Exception) when (!_spawnPointOwners.ContainsKey(point))
+        {
+            return null;
+        }
         _sceneSpawnedItems.Add(item);
         return item;
     }
