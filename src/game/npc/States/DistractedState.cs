@@ -86,7 +86,7 @@ public sealed class DistractedState : NpcState
         if (_workStarted && !_completed)
             Complete(context);
         else if (!_workStarted)
-            context.Movement?.Stop();
+            context.Movement?.Cleanup();
     }
 
     private void StartWork(NpcStateContext context)

@@ -37,6 +37,6 @@ public sealed class HybridMovingToWorkPointState : NpcState
     public override void Exit(NpcStateContext context)
     {
         if (context.ExecuteGameplay)
-            context.Movement?.Stop();
+            context.Movement?.Cleanup();
     }
 }

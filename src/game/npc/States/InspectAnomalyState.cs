@@ -94,7 +94,7 @@ public sealed class InspectAnomalyState : NpcState
         }
         if (_workStarted)
             return;
-        context.Movement?.Stop();
+        context.Movement?.Cleanup();
         context.CurrentAnomaly = null;
     }
 
@@ -128,6 +128,6 @@ public sealed class InspectAnomalyState : NpcState
             context.Animator?.StopPlayingGenericClip(anomaly.AnimationBlendOutDuration);
         else
             context.Animator?.StopPlayingGenericClip();
-        context.Movement?.Stop();
+        context.Movement?.Cleanup();
     }
 }

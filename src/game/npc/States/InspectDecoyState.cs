@@ -86,7 +86,7 @@ public sealed class InspectDecoyState : NpcState
     public override void Exit(NpcStateContext context)
     {
         if (context.ExecuteGameplay)
-            context.Movement?.Stop();
+            context.Movement?.Cleanup();
     }
 
     private void Complete(NpcStateContext context)

@@ -97,7 +97,7 @@ public sealed class InspectHidingPlaceState : NpcState
     public override void Exit(NpcStateContext context)
     {
         if (context.ExecuteGameplay && !_committedToCapture)
-            context.Movement?.Stop();
+            context.Movement?.Cleanup();
     }
 
     private static bool IsPlayerHidden(NpcStateContext context, HidingPlace place)

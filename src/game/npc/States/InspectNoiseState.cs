@@ -61,6 +61,6 @@ public sealed class InspectNoiseState : NpcState
     public override void Exit(NpcStateContext context)
     {
         if (context.ExecuteGameplay)
-            context.Movement?.Stop();
+            context.Movement?.Cleanup();
     }
 }

@@ -21,7 +21,7 @@ public sealed class LeaveSafeZoneState : NpcState
         if (!context.ExecuteGameplay)
             return;
         StateMoves.StopClip(context);
-        context.Movement?.Stop();
+        context.Movement?.Cleanup();
         context.Npc?.SetAgentSpeed(context.WalkSpeed);
         if (context.Agent is { } agent)
         {
@@ -61,6 +61,6 @@ public sealed class LeaveSafeZoneState : NpcState
             return;
         if (context.Agent is { } agent)
             agent.StoppingDistance = _stoppingDistance;
-        context.Movement?.Stop();
+        context.Movement?.Cleanup();
     }
 }

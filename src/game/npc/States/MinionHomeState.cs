@@ -29,7 +29,7 @@ public sealed class MinionHomeState : NpcState
         if (!context.ExecuteGameplay)
             return;
         StateMoves.StopClip(context);
-        context.Movement?.Stop();
+        context.Movement?.Cleanup();
         context.Npc?.SetAgentSpeed(context.WalkSpeed);
         _elapsed = 0f;
         _wait = 0f;
@@ -62,7 +62,7 @@ public sealed class MinionHomeState : NpcState
             ChooseDestination(context);
             return;
         }
-        context.Movement?.Stop();
+        context.Movement?.Cleanup();
         _hasDestination = false;
         _wait = context.Settings.HomeWaitDuration;
     }
@@ -70,7 +70,7 @@ public sealed class MinionHomeState : NpcState
     public override void Exit(NpcStateContext context)
     {
         if (context.ExecuteGameplay)
-            context.Movement?.Stop();
+            context.Movement?.Cleanup();
     }
 
     private bool IsHome(NpcStateContext context) =>

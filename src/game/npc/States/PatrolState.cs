@@ -69,7 +69,7 @@ public sealed class PatrolState : NpcState
     public override void Exit(NpcStateContext context)
     {
         if (context.ExecuteGameplay && context.ExecutePatrol)
-            context.Movement?.Stop();
+            context.Movement?.Cleanup();
     }
 
     private bool ChooseDestination(NpcStateContext context)

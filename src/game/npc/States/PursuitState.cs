@@ -59,7 +59,7 @@ public sealed class PursuitState : NpcState
     {
         if (!context.ExecuteGameplay)
             return;
-        context.Movement?.Stop();
+        context.Movement?.Cleanup();
         context.Npc?.SetAgentSpeed(context.WalkSpeed);
     }
 

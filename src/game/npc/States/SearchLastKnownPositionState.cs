@@ -30,7 +30,7 @@ public sealed class SearchLastKnownPositionState : NpcState
         _remainingSearchPoints = SearchPoints;
         _movingToLastKnownPosition = true;
         StateMoves.StopClip(context);
-        context.Movement?.Stop();
+        context.Movement?.Cleanup();
         var movement = context.Movement;
         if (
             movement is null
@@ -90,7 +90,7 @@ public sealed class SearchLastKnownPositionState : NpcState
     public override void Exit(NpcStateContext context)
     {
         if (context.ExecuteGameplay)
-            context.Movement?.Stop();
+            context.Movement?.Cleanup();
     }
 
     private void PickSearchPoint(NpcStateContext context)

@@ -22,7 +22,7 @@ public sealed class StunnedState : NpcState
         _completed = false;
         context.Npc?.SetStunned(true);
         StateMoves.StopClip(context);
-        context.Movement?.Stop();
+        context.Movement?.Cleanup();
         context.Animator?.SetStunned(true);
         context.Say(context.Phrases?.RandomStunnedPhrase);
     }

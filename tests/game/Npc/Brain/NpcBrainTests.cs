@@ -132,6 +132,25 @@ public sealed class NpcBrainTests : IDisposable
         Assert.False(controller.IsExecuting);
     }
 
+    [Theory]
+    [InlineData(NpcStateId.Pursuit, NpcStateId.MovingToWorkPoint, "No pursuit target available")]
+    [InlineData(NpcStateId.InspectNoise, NpcStateId.Patrol, "No noise destination")]
+    [InlineData(NpcStateId.MovingToWorkPoint, NpcStateId.Working, "No work point available")]
+    public void A_state_entered_without_what_it_needs_falls_back_at_the_next_tick(
+        NpcStateId entered,
+        NpcStateId fallback,
+        string reason
+    )
+    {
+        var context = Context();
+        context.SetGameplayExecution(true);
+        var brain = new NpcBrain(context);
+        brain.ForceState(entered, "test");
+        brain.Tick(0.02f);
+        Assert.Equal(fallback, brain.CurrentState);
+        Assert.Equal(reason, brain.LastTransitionReason);
+    }
+
     private static NpcStateContext Context(NpcRuntimeSettings? settings = null) =>
         new(null, new DifficultyConfig(), null, null, null, settings);
 }

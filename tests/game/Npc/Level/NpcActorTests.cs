@@ -138,6 +138,26 @@ public sealed class NpcActorTests : IDisposable
         Assert.DoesNotContain(null, _level.Messages.Said);
     }
 
+    [Fact]
+    public void A_search_for_an_unreachable_spot_leaves_the_walk_at_once_and_ends_in_patrol()
+    {
+        HidePorters();
+        var steward = _level.Npc("Steward");
+        _level.Player.Teleport(FarCorner);
+        _level.Handler.StartNpc();
+        Assert.True(_level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working));
+        Assert.True(_level.Run(10f, () => steward.Brain!.CurrentState == NpcStateId.MovingToWorkPoint));
+        Assert.True(_level.Run(0.5f));
+        Assert.True(steward.Movement!.IsMoving(NpcTestWorld.FrameSeconds));
+        steward.Brain!.ConfigureDebugLastKnownPosition(new Vector3(200f, 0f, 200f));
+        steward.Brain.ForceState(NpcStateId.SearchLastKnownPosition, "test");
+        Assert.True(
+            _level.Run(0.5f, () => steward.Brain.CurrentState == NpcStateId.Patrol),
+            $"{steward.Brain.CurrentState} ({steward.Brain.LastTransitionReason})"
+        );
+        Assert.Equal("Search finished", steward.Brain.TransitionHistory[^1].Reason);
+    }
+
     private void HidePorters()
     {
         _level.Object("PorterA").SetActive(false);
