@@ -137,6 +137,20 @@ public sealed class SensesTests : IDisposable
         );
     }
 
+    [Fact]
+    public void A_scan_that_sees_nobody_allocates_nothing()
+    {
+        var detector = _steward.Detector!;
+        detector.SetActive(true, false);
+        _level.Player.Teleport(new Vector3(10f, 0f, 10f));
+        detector.TickPerception(PlayerDetector.ScanInterval);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            detector.TickPerception(PlayerDetector.ScanInterval);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(detector.IsTargetSpotted);
+    }
+
     private void Place(Vector3 position, float yaw)
     {
         _steward.Agent!.Enabled = false;
