@@ -151,6 +151,20 @@ public sealed class SensesTests : IDisposable
         Assert.False(detector.IsTargetSpotted);
     }
 
+    [Fact]
+    public void Watching_listed_hiding_places_every_frame_allocates_nothing()
+    {
+        var places = _steward.HidingPlacesCollection!;
+        places.hidingPlaces!.Add(_level.Object("Wardrobe").AddComponent<NpcTestWorld.Wardrobe>());
+        places.hidingPlaces.Add(new SceneObject(_level.World, "Chest").AddComponent<NpcTestWorld.Wardrobe>());
+        places.ResetPlaces();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            Assert.False(places.HasOccupied);
+        places.ResetPlaces();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private void Place(Vector3 position, float yaw)
     {
         _steward.Agent!.Enabled = false;
