@@ -15,7 +15,8 @@ public sealed class HidingPlacesCollection : Component
     /// <summary>The first occupied place in list order, or none.</summary>
     public HidingPlace? GetOccupiedPlace()
     {
-        foreach (var place in HidingPlaces)
+        var places = hidingPlaces ??= [];
+        foreach (var place in places)
         {
             if (Liveness.IsAlive(place) && place.IsPlayerInside)
                 return place;
@@ -26,7 +27,8 @@ public sealed class HidingPlacesCollection : Component
     /// <summary>Marks every listed place empty, also those other NPCs watch.</summary>
     public void ResetPlaces()
     {
-        foreach (var place in HidingPlaces)
+        var places = hidingPlaces ??= [];
+        foreach (var place in places)
         {
             if (Liveness.IsAlive(place))
                 place.IsPlayerInside = false;

@@ -123,10 +123,13 @@ public sealed class NpcStimulusBridge : IDisposable
     {
         var alive = Liveness.IsAlive(anomaly);
         var point = alive ? anomaly.InteractionPoint : null;
-        if (alive && IsProtectedPosition(point?.Position ?? anomaly.Transform.Position))
+        if (alive && IsAnomalyProtected(anomaly, point))
             return;
         Submit(NpcStimulusType.Anomaly, point?.Position ?? _npc.Transform.Position, anomaly);
     }
+
+    private bool IsAnomalyProtected(Anomaly anomaly, Transform? point) =>
+        IsProtectedPosition(anomaly.Transform.Position) || (point is not null && IsProtectedPosition(point.Position));
 
     private bool IsPlaceProtected(HidingPlace place)
     {

@@ -230,8 +230,10 @@ public sealed class PlayerDetector : Component
         NpcTarget? nearest = null;
         var nearestDistance = float.PositiveInfinity;
         var playerSeen = false;
-        foreach (var target in _targets!)
+        var targets = _targets!;
+        for (var i = 0; i < targets.Count; i++)
         {
+            var target = targets[i];
             if (
                 !target.CanBeSeen
                 || IsProtectedBySafeZone(target)

@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Capabilities;
 using CodeBase.Npc.Points;
+using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Game.Tests.Npc.Level;
@@ -156,6 +157,26 @@ public sealed class NpcActorTests : IDisposable
             $"{steward.Brain.CurrentState} ({steward.Brain.LastTransitionReason})"
         );
         Assert.Equal("Search finished", steward.Brain.TransitionHistory[^1].Reason);
+    }
+
+    [Fact]
+    public void Walking_enemies_leave_the_level_navigation_mesh_as_it_is()
+    {
+        var steward = _level.Npc("Steward");
+        var navigation = NavigationSystem.For(_level.World);
+        _level.Player.Teleport(FarCorner);
+        _level.Handler.StartNpc();
+        Assert.True(_level.Run(0.2f));
+        steward.RequestState(NpcStateId.Patrol);
+        Assert.True(_level.Run(0.2f));
+        var version = navigation.Version;
+        var start = steward.Transform.Position;
+        Assert.True(_level.Run(2f));
+        Assert.True(
+            Vector3.Distance(start, steward.Transform.Position) > 0.5f,
+            $"{start} {steward.Transform.Position} {steward.Brain!.CurrentState}"
+        );
+        Assert.Equal(version, navigation.Version);
     }
 
     private void HidePorters()

@@ -17,9 +17,11 @@ namespace Rimehall.Game.Tests.Npc.Level;
 
 /// <summary>What a frame of working, walking and animated Stewards costs headless, for 10 and for 100 of them.</summary>
 /// <remarks>
-/// Headless nothing draws, so the models' processor skinning (a rendering step that poses each mesh's vertices for
-/// its renderer) is switched off in the gated runs; agents, perception, brains, animation graphs and root motion all
-/// run. A run with skinning on is printed beside them.
+/// The gated runs switch the models' processor skinning (a rendering step that poses each mesh's vertices for its
+/// renderer) off themselves: a headless world still poses the meshes every frame although nothing draws them, and
+/// that step alone costs about ten times the rest, so a run with skinning on is printed beside them. Agents,
+/// perception, brains, animation graphs and root motion all run; the player stands beyond every Steward's sight, so
+/// the runs measure working and walking, not pursuit.
 /// </remarks>
 public sealed class NpcBenchmarkTests(ITestOutputHelper output)
 {

@@ -2,9 +2,11 @@ using System.Numerics;
 using CodeBase.Interaction.Doors;
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Noise;
+using CodeBase.Npc.Perception;
 using CodeBase.Npc.SafeZones;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Game.Tests.Npc.Level;
 
 namespace Rimehall.Game.Tests.Npc.Perception;
@@ -87,6 +89,80 @@ public sealed class SensesTests : IDisposable
         Assert.False(_steward.Movement!.SetDestination(new Vector3(10f, 0f, -10f)));
         Assert.True(_steward.Movement.SetDestination(new Vector3(7f, 0f, -8f)));
         Assert.Equal(NpcStateId.Working, _steward.Brain!.CurrentState);
+    }
+
+    [Fact]
+    public void An_anomaly_whose_own_place_is_in_the_safe_nook_is_not_reported_though_its_body_and_stand_are_outside()
+    {
+        var anomaly = new SceneObject(_level.World, "NookAnomaly").AddComponent<Anomaly>();
+        anomaly.Transform.Position = new Vector3(10f, 0f, -10f);
+        var body = new SceneObject(_level.World, "Body")
+        {
+            Layer = PhysicsWorld.Of(_level.World).Layers.LayerOf("Props"),
+        };
+        body.Transform.SetParent(anomaly.Transform, false);
+        body.Transform.Position = new Vector3(7.5f, 0f, -8f);
+        var box = body.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.5f, 1f, 0.5f);
+        box.Center = new Vector3(0f, 0.5f, 0f);
+        box.IsTrigger = true;
+        var stand = new SceneObject(_level.World, "Stand");
+        stand.Transform.SetParent(anomaly.Transform, false);
+        stand.Transform.Position = new Vector3(7f, 0f, -8f);
+        anomaly.interactionPoint = stand.Transform;
+        var noticed = 0;
+        _steward.AnomalyDetector!.OnAnomalyDetected += _ => noticed++;
+        var stimuli = new List<NpcStimulus>();
+        using var bridge = new NpcStimulusBridge(
+            _steward,
+            null,
+            null,
+            null,
+            _steward.AnomalyDetector,
+            null,
+            stimuli.Add,
+            _ => { }
+        );
+        Place(new Vector3(5f, 0f, -8f), yaw: 90f);
+        _level.World.Step(NpcTestWorld.FrameSeconds);
+        Assert.True(noticed > 0);
+        Assert.Empty(stimuli);
+        anomaly.Transform.Position = new Vector3(6.5f, 0f, -6f);
+        body.Transform.Position = new Vector3(7.5f, 0f, -8f);
+        stand.Transform.Position = new Vector3(7f, 0f, -8f);
+        _level.World.Step(0.3f);
+        Assert.Contains(
+            stimuli,
+            stimulus => stimulus.Type == NpcStimulusType.Anomaly && stimulus.Position == stand.Transform.Position
+        );
+    }
+
+    [Fact]
+    public void A_scan_that_sees_nobody_allocates_nothing()
+    {
+        var detector = _steward.Detector!;
+        detector.SetActive(true, false);
+        _level.Player.Teleport(new Vector3(10f, 0f, 10f));
+        detector.TickPerception(PlayerDetector.ScanInterval);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            detector.TickPerception(PlayerDetector.ScanInterval);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(detector.IsTargetSpotted);
+    }
+
+    [Fact]
+    public void Watching_listed_hiding_places_every_frame_allocates_nothing()
+    {
+        var places = _steward.HidingPlacesCollection!;
+        places.hidingPlaces!.Add(_level.Object("Wardrobe").AddComponent<NpcTestWorld.Wardrobe>());
+        places.hidingPlaces.Add(new SceneObject(_level.World, "Chest").AddComponent<NpcTestWorld.Wardrobe>());
+        places.ResetPlaces();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            Assert.False(places.HasOccupied);
+        places.ResetPlaces();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private void Place(Vector3 position, float yaw)
