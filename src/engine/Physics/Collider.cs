@@ -38,7 +38,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            // Becoming or ceasing to be a trigger changes what stands in the way, as a new shape does.
+            MarkShapeDirty();
+        }
     }
 
     /// <summary>Centre of the shape in the object's local space, metres.</summary>

@@ -74,8 +74,9 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Raised when a static collider (one with no rigid body, not a controller) is placed, reshaped, moved, or taken
-    /// out, with that collider. Moves are seen when colliders are brought in line with transforms: at the next query,
-    /// step or <see cref="SyncTransforms"/>.
+    /// out, with that collider; a trigger's move is not raised, as a trigger stands in nobody's way (switching a
+    /// collider to or from a trigger is). Moves are seen when colliders are brought in line with transforms: at the
+    /// next query, step or <see cref="SyncTransforms"/>.
     /// </summary>
     public event Action<Collider>? StaticGeometryChanged;
 
@@ -521,7 +522,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         if (body is null)
         {
-            if (PlaceOwnBody(collider, scale) && collider is not CapsuleController)
+            if (PlaceOwnBody(collider, scale) && collider is not CapsuleController && !collider.IsTrigger)
                 StaticGeometryChanged?.Invoke(collider);
         }
         else if (!RelativePoseMatches(collider, body, scale))

@@ -61,6 +61,33 @@ public sealed class SceneNavSurfaceTests
     }
 
     [Fact]
+    public void A_moving_trigger_leaves_the_surface_alone_and_a_wall_turned_trigger_opens_the_way()
+    {
+        using var world = new World();
+        var wall = BuildYard(world, out var system);
+        var sensor = PhysicsScene.AddBox(world, "Sensor", new Vector3(0, 1, -3), new Vector3(1, 2, 1));
+        sensor.IsTrigger = true;
+        world.Step(Frame);
+        var path = new NavPath();
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        var version = system.Version;
+
+        for (var i = 0; i < 10; i++)
+        {
+            sensor.Transform.Position += new Vector3(0.1f, 0, 0);
+            world.Step(Frame);
+            Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        }
+        Assert.Equal(version, system.Version);
+
+        wall.IsTrigger = true;
+        world.Step(Frame);
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.NotEqual(version, system.Version);
+        Assert.Equal(2, path.Corners.Length);
+    }
+
+    [Fact]
     public void Disabling_the_component_takes_its_surface_away_and_an_unknown_layer_is_logged()
     {
         using var world = new World();
