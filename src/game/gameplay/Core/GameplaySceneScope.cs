@@ -47,8 +47,7 @@ public sealed class GameplaySceneScope : SceneScope
         builder.RegisterSceneEndings();
         builder.RegisterTutorial();
         builder.RegisterCosmetics();
-        // In place of the admin panel's level registration, whose free-flight camera is not built yet.
-        builder.Singleton<CheatService>().AsInterfaces().AsSelf();
+        builder.RegisterAdminPanelScene();
         builder.EntryPoint<GameplaySceneFlow>().AsSelf().As<IGameplaySceneFlow>();
         builder.OnBuilt(scope => _flow = scope.Resolve<GameplaySceneFlow>());
     }
