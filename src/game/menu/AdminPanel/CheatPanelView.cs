@@ -1,4 +1,5 @@
 using CodeBase.Utility.Localization;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -15,6 +16,7 @@ public sealed class CheatPanelView : Component
     private LocalizedToggle? frameStepPauseToggle = null;
     private LocalizedButton? frameStepButton = null;
     private Transform? inventoryButtonsParent = null;
+    private InventoryItemBtn? inventoryItemBtnPrefab = null;
     private Button? closeButton = null;
     private Button? showButton = null;
     private Button? generalBtn = null;
@@ -65,6 +67,30 @@ public sealed class CheatPanelView : Component
     {
         SetActive(generalTab, false);
         SetActive(inventoryTab, true);
+    }
+
+    /// <summary>A new item button made from the template under the buttons' parent, active.</summary>
+    public InventoryItemBtn AddInventoryItemButton()
+    {
+        if (!Liveness.IsAlive(inventoryItemBtnPrefab))
+            throw new InvalidOperationException("The admin panel has no item button template.");
+        var made = World.Instantiate(inventoryItemBtnPrefab, inventoryButtonsParent);
+        made.Object.SetActive(true);
+        return made;
+    }
+
+    /// <summary>Destroys every item button, last first, leaving the template when it sits among them.</summary>
+    public void ClearInventoryItemButtons()
+    {
+        if (!Liveness.IsAlive(inventoryButtonsParent))
+            return;
+        var template = Liveness.IsAlive(inventoryItemBtnPrefab) ? inventoryItemBtnPrefab.Transform : null;
+        for (var i = inventoryButtonsParent.ChildCount - 1; i >= 0; i--)
+        {
+            var child = inventoryButtonsParent.GetChild(i);
+            if (child != template)
+                World.Destroy(child.Object);
+        }
     }
 
     protected override void OnCreated()
