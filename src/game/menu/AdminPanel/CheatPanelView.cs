@@ -8,22 +8,22 @@ namespace CodeBase.AdminPanel;
 /// <summary>The in-level admin panel: its toggles, sliders and tabs, and the show and close buttons that ask for its visibility.</summary>
 public sealed class CheatPanelView : Component
 {
-    private LocalizedToggle? freeFlightToggle = null;
-    private LocalizedToggle? npcToggle = null;
-    private Slider? bodyScaleSlider = null;
-    private Slider? timeScaleSlider = null;
-    private Slider? headScaleSlider = null;
-    private LocalizedToggle? frameStepPauseToggle = null;
-    private LocalizedButton? frameStepButton = null;
-    private Transform? inventoryButtonsParent = null;
-    private InventoryItemBtn? inventoryItemBtnPrefab = null;
-    private Button? closeButton = null;
-    private Button? showButton = null;
-    private Button? generalBtn = null;
-    private Button? inventoryBtn = null;
-    private SceneObject? generalTab = null;
-    private SceneObject? inventoryTab = null;
-    private SceneObject? panelRoot = null;
+    internal LocalizedToggle? freeFlightToggle;
+    internal LocalizedToggle? npcToggle;
+    internal Slider? bodyScaleSlider;
+    internal Slider? timeScaleSlider;
+    internal Slider? headScaleSlider;
+    internal LocalizedToggle? frameStepPauseToggle;
+    internal LocalizedButton? frameStepButton;
+    internal Transform? inventoryButtonsParent;
+    internal InventoryItemBtn? inventoryItemBtnPrefab;
+    internal Button? closeButton;
+    internal Button? showButton;
+    internal Button? generalBtn;
+    internal Button? inventoryBtn;
+    internal SceneObject? generalTab;
+    internal SceneObject? inventoryTab;
+    internal SceneObject? panelRoot;
 
     /// <summary>Asks for the panel shown (true) or hidden (false).</summary>
     public event Action<bool>? OnToggle;
