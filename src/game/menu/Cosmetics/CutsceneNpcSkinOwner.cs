@@ -229,7 +229,8 @@ public sealed class CutsceneNpcSkinOwner : SkinOwner, INpcScaleTarget
             Warn(Owner + ": Track '" + binding.trackName + "' not found in timeline '" + timeline.Name + "'");
             return;
         }
-        if (ResolveBindingTarget(binding) is { } target)
+        // A target the track cannot drive is authored wrongly; it counts as unresolved instead of ending the refresh.
+        if (ResolveBindingTarget(binding) is { } target && track.BindingType?.IsInstanceOfType(target) != false)
         {
             timelineDirector.SetBinding(track, target);
             return;
