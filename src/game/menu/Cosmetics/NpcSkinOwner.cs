@@ -46,7 +46,9 @@ public sealed class NpcSkinOwner : SkinOwner
         var avatar = isDefault && Liveness.IsAlive(_initialInstance) ? ShowInitial(skin) : Wear(skin);
         if (!Liveness.IsAlive(animator))
             return;
-        animator.Humanoid = avatar;
+        // A skin on the same skeleton may leave its bone map out; the NPC's animator then keeps the one it has.
+        if (avatar is not null)
+            animator.Humanoid = avatar;
         await RebindNextFrameAsync(version);
     }
 
