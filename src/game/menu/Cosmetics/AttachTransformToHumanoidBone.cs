@@ -26,12 +26,12 @@ public sealed class AttachTransformToHumanoidBone : Component
     {
         if (!Liveness.IsAlive(animator))
         {
-            Warn(Owner + ": Animator is not assigned.");
+            Warn("AttachTransformToHumanoidBone: Animator is not assigned.");
             return;
         }
         if (!animator.IsHuman)
         {
-            Warn(Owner + ": Animator avatar is not humanoid.");
+            Warn("AttachTransformToHumanoidBone: Animator avatar is not humanoid.");
             return;
         }
         foreach (var attachment in attachments)
@@ -58,12 +58,12 @@ public sealed class AttachTransformToHumanoidBone : Component
     {
         if (!Liveness.IsAlive(animator))
         {
-            Warn(Owner + ": Animator is not assigned.");
+            Warn("AttachTransformToHumanoidBone: Animator is not assigned.");
             return;
         }
         if (!Liveness.IsAlive(target))
         {
-            Warn(Owner + ": Target is null.");
+            Warn("AttachTransformToHumanoidBone: Target is null.");
             return;
         }
         if (animator.GetBoneTransform(bone) is not { } parent)

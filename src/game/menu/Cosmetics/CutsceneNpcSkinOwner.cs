@@ -15,8 +15,6 @@ namespace CodeBase.Cosmetics;
 /// </remarks>
 public sealed class CutsceneNpcSkinOwner : SkinOwner, INpcScaleTarget
 {
-    private const string Owner = "CutsceneNpcSkinOwner";
-
     internal TimelineDirector? timelineDirector;
 
     internal CutsceneStarter? cutsceneStarter;
@@ -226,7 +224,9 @@ public sealed class CutsceneNpcSkinOwner : SkinOwner, INpcScaleTarget
         var timeline = timelineDirector!.Timeline!;
         if (FindTrackByName(timeline, binding.trackName) is not { } track)
         {
-            Warn(Owner + ": Track '" + binding.trackName + "' not found in timeline '" + timeline.Name + "'");
+            Warn(
+                "CutsceneNpcSkinOwner: Track '" + binding.trackName + "' not found in timeline '" + timeline.Name + "'"
+            );
             return;
         }
         // A target the track cannot drive is authored wrongly; it counts as unresolved instead of ending the refresh.
@@ -236,7 +236,7 @@ public sealed class CutsceneNpcSkinOwner : SkinOwner, INpcScaleTarget
             return;
         }
         timelineDirector.ClearBinding(track);
-        Warn(Owner + ": Target for track '" + binding.trackName + "' was not resolved");
+        Warn("CutsceneNpcSkinOwner: Target for track '" + binding.trackName + "' was not resolved");
     }
 
     private static Track? FindTrackByName(Timeline timeline, string name)
