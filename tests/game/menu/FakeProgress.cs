@@ -34,7 +34,9 @@ internal sealed class FakeProgress : IProgressService
 
     public IReadOnlyList<CompletedEndingInfo> GetCompletedEndings() => [.. Completed];
 
-    public bool AreAllEndingsCompleted(IReadOnlyList<(string levelId, int endingIndex)>? endings) => false;
+    public bool AreAllEndingsCompleted(IReadOnlyList<(string levelId, int endingIndex)>? endings) =>
+        endings is { Count: > 0 }
+        && endings.All(ending => IsLevelCompletedWithEnding(ending.levelId, ending.endingIndex));
 
     public async Task MarkCurrentLevelCompleted(int endingIndex, CancellationToken cancellationToken)
     {

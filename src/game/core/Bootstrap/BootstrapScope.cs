@@ -1,4 +1,5 @@
 using CodeBase.Ad;
+using CodeBase.AdminPanel;
 using CodeBase.Analytics;
 using CodeBase.Collectibles;
 using CodeBase.ContentUnlock;
@@ -46,7 +47,7 @@ public sealed class BootstrapScope : SceneScope
         builder.Instance(sfxAudioSource);
         builder.Instance(platformDetector).As<IPlatformDetector>();
         builder.RegisterSettings();
-        builder.RegisterAdminPanelSettings();
+        builder.RegisterAdminPanel();
         builder.RegisterAds(AdContainerExtensions.ControllerAddress(platformDetector));
         builder.RegisterCollectibles();
         builder.RegisterCollectiblesGallery();

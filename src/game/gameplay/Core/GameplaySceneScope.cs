@@ -1,4 +1,5 @@
 using CodeBase.AdminPanel;
+using CodeBase.Cosmetics;
 using CodeBase.Cutscenes;
 using CodeBase.Endings;
 using CodeBase.Flow.AutoRegistry;
@@ -45,8 +46,8 @@ public sealed class GameplaySceneScope : SceneScope
         builder.RegisterUniversalFlowGraph();
         builder.RegisterSceneEndings();
         builder.RegisterTutorial();
-        // In place of the admin panel's level registration, whose free-flight camera is not built yet.
-        builder.Singleton<CheatService>().AsInterfaces().AsSelf();
+        builder.RegisterCosmetics();
+        builder.RegisterAdminPanelScene();
         builder.EntryPoint<GameplaySceneFlow>().AsSelf().As<IGameplaySceneFlow>();
         builder.OnBuilt(scope => _flow = scope.Resolve<GameplaySceneFlow>());
     }

@@ -1,3 +1,4 @@
+using CodeBase.AdminPanel;
 using CodeBase.Capture;
 using CodeBase.Cutscenes;
 using CodeBase.Environment.Music;
@@ -40,5 +41,6 @@ public static class GameplaySceneSystemsContainerExtensions
         builder.Singleton<BackgroundMusicService>().AsInterfaces();
         builder.Singleton<HidingSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();
         builder.Singleton<HidingState>().AsInterfaces();
+        builder.Singleton<CheatSceneCommandsRegistrar>().AsInterfaces();
     }
 }

@@ -1,4 +1,5 @@
 using CodeBase.Utility.Localization;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -7,21 +8,22 @@ namespace CodeBase.AdminPanel;
 /// <summary>The in-level admin panel: its toggles, sliders and tabs, and the show and close buttons that ask for its visibility.</summary>
 public sealed class CheatPanelView : Component
 {
-    private LocalizedToggle? freeFlightToggle = null;
-    private LocalizedToggle? npcToggle = null;
-    private Slider? bodyScaleSlider = null;
-    private Slider? timeScaleSlider = null;
-    private Slider? headScaleSlider = null;
-    private LocalizedToggle? frameStepPauseToggle = null;
-    private LocalizedButton? frameStepButton = null;
-    private Transform? inventoryButtonsParent = null;
-    private Button? closeButton = null;
-    private Button? showButton = null;
-    private Button? generalBtn = null;
-    private Button? inventoryBtn = null;
-    private SceneObject? generalTab = null;
-    private SceneObject? inventoryTab = null;
-    private SceneObject? panelRoot = null;
+    internal LocalizedToggle? freeFlightToggle;
+    internal LocalizedToggle? npcToggle;
+    internal Slider? bodyScaleSlider;
+    internal Slider? timeScaleSlider;
+    internal Slider? headScaleSlider;
+    internal LocalizedToggle? frameStepPauseToggle;
+    internal LocalizedButton? frameStepButton;
+    internal Transform? inventoryButtonsParent;
+    internal InventoryItemBtn? inventoryItemBtnPrefab;
+    internal Button? closeButton;
+    internal Button? showButton;
+    internal Button? generalBtn;
+    internal Button? inventoryBtn;
+    internal SceneObject? generalTab;
+    internal SceneObject? inventoryTab;
+    internal SceneObject? panelRoot;
 
     /// <summary>Asks for the panel shown (true) or hidden (false).</summary>
     public event Action<bool>? OnToggle;
@@ -65,6 +67,30 @@ public sealed class CheatPanelView : Component
     {
         SetActive(generalTab, false);
         SetActive(inventoryTab, true);
+    }
+
+    /// <summary>A new item button made from the template under the buttons' parent, active.</summary>
+    public InventoryItemBtn AddInventoryItemButton()
+    {
+        if (!Liveness.IsAlive(inventoryItemBtnPrefab))
+            throw new InvalidOperationException("The admin panel has no item button template.");
+        var made = World.Instantiate(inventoryItemBtnPrefab, inventoryButtonsParent);
+        made.Object.SetActive(true);
+        return made;
+    }
+
+    /// <summary>Destroys every item button, last first, leaving the template when it sits among them.</summary>
+    public void ClearInventoryItemButtons()
+    {
+        if (!Liveness.IsAlive(inventoryButtonsParent))
+            return;
+        var template = Liveness.IsAlive(inventoryItemBtnPrefab) ? inventoryItemBtnPrefab.Transform : null;
+        for (var i = inventoryButtonsParent.ChildCount - 1; i >= 0; i--)
+        {
+            var child = inventoryButtonsParent.GetChild(i);
+            if (child != template)
+                World.Destroy(child.Object);
+        }
     }
 
     protected override void OnCreated()

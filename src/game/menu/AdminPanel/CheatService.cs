@@ -19,6 +19,7 @@ public sealed class CheatService : ILoadUnit, IConstructed, IDisposable
     private readonly IAssetService _assetService;
     private readonly IAdminPanelSettingsService _adminPanelSettingsService;
     private readonly List<ICheatCommand> _commands = [];
+    private CheatAction? _inputActions;
     private CheatPanelView? _panelView;
     private bool _isVisible;
     private bool _disposed;
@@ -96,6 +97,11 @@ public sealed class CheatService : ILoadUnit, IConstructed, IDisposable
         foreach (var command in _commands)
             (command as IDisposable)?.Dispose();
         _commands.Clear();
+        if (_inputActions is null)
+            return;
+        _inputActions.Disable();
+        _inputActions.Dispose();
+        _inputActions = null;
     }
 
     private void ReleaseInputAndCursor()

@@ -1,5 +1,6 @@
 using System.Reflection;
 using CodeBase.Ad;
+using CodeBase.AdminPanel;
 using CodeBase.Bootstrap;
 using CodeBase.Collectibles;
 using CodeBase.CollectiblesGallery;
@@ -90,6 +91,7 @@ public sealed class BootstrapScopeTests : IDisposable
                 typeof(LanguageService),
                 typeof(SettingsViewViewProxy),
                 typeof(AdminPanelSettingsService),
+                typeof(AdminPanelSettingsController),
                 typeof(AdProxy),
                 typeof(RewardRequestService),
                 typeof(CollectibleService),
@@ -112,6 +114,7 @@ public sealed class BootstrapScopeTests : IDisposable
                 typeof(GraphicsService),
                 typeof(LanguageService),
                 typeof(SettingsViewViewProxy),
+                typeof(AdminPanelSettingsController),
                 typeof(CollectiblesGalleryPresenter),
             ],
             scope.ResolveAll<IConstructed>().Select(service => service.GetType())
@@ -135,7 +138,7 @@ public sealed class BootstrapScopeTests : IDisposable
         var scope = Boot();
 
         Assert.Same(scope.Resolve<CollectibleService>(), scope.Resolve<ICollectibleService>());
-        Assert.Same(scope.Resolve<ICurrencyService>(), scope.ResolveAll<ILoadUnit>()[16]);
+        Assert.Same(scope.Resolve<ICurrencyService>(), scope.ResolveAll<ILoadUnit>()[17]);
         Assert.Same(scope.Resolve<CollectiblesGalleryPresenter>(), scope.Resolve<ICollectiblesGallery>());
         Assert.Same(scope.Resolve<CollectiblesRuntimeCache>(), scope.Resolve<CollectiblesRuntimeCache>());
         Assert.IsType<PlatformDetector>(scope.Resolve<IPlatformDetector>());
