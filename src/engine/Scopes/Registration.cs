@@ -49,10 +49,14 @@ public sealed class Registration
         where TService : class => Expose(typeof(TService));
 
     /// <summary>Exposes the object as every interface its class implements, inherited ones too, but disposal.</summary>
+    /// <remarks>
+    /// A class with no such interface fails, unless an earlier call already exposed it (<c>AsSelf().AsInterfaces()</c>
+    /// on a class that is only disposable is its own class alone).
+    /// </remarks>
     public Registration AsInterfaces()
     {
         var interfaces = Implementation.GetInterfaces().Where(IsExposable).ToArray();
-        if (interfaces.Length == 0)
+        if (interfaces.Length == 0 && _services.Count == 0)
             throw new ArgumentException($"{Implementation.Name} implements no interface to be exposed as.");
         foreach (var service in interfaces)
             Expose(service);

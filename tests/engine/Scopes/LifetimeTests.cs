@@ -158,4 +158,25 @@ public sealed class LifetimeTests
             }
         );
     }
+
+    [Fact]
+    public void A_class_that_is_only_disposable_and_already_exposed_as_itself_takes_its_interfaces_as_none()
+    {
+        using var world = new World();
+        Lease? made;
+        using (var scope = Scope.CreateRoot(world, builder => builder.Singleton<Lease>().AsSelf().AsInterfaces()))
+        {
+            made = scope.Resolve<Lease>();
+            Assert.False(made.Disposed);
+        }
+        Assert.True(made.Disposed);
+    }
+
+    /// <summary>A service whose only interface is disposal.</summary>
+    private sealed class Lease : IDisposable
+    {
+        public bool Disposed { get; private set; }
+
+        public void Dispose() => Disposed = true;
+    }
 }
