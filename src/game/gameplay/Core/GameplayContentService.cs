@@ -177,9 +177,12 @@ public sealed class GameplayContentService : IGameplayContentService, IDisposabl
             : new AggregateException($"Content '{handle.SceneId.Value}' failed to detach cleanly.", failures);
     }
 
-    // Sorted once by order; the stable sort keeps the scope's registration order among equal orders.
+    // Sorted once by order; the stable sort keeps the scope's registration order among equal orders. A scope that
+    // ended before any handler was asked for (a level whose scope failed to build) leaves none to reach.
     private IReadOnlyList<IRuntimeComponentsHandler> Handlers() =>
-        _handlers ??= [.. _objectResolver.ResolveAll<IRuntimeComponentsHandler>().OrderBy(handler => handler.Order)];
+        _handlers ??= _objectResolver.IsDisposed
+            ? []
+            : [.. _objectResolver.ResolveAll<IRuntimeComponentsHandler>().OrderBy(handler => handler.Order)];
 
     private void CompleteOperation()
     {

@@ -56,6 +56,26 @@ public sealed class GameplayContentServiceTests : IDisposable
         Assert.Equal(8, _calls.Count);
     }
 
+    [Fact]
+    public void A_service_disposed_after_its_scope_ended_lets_the_level_s_components_go_without_a_failure()
+    {
+        var sceneList = new SceneObject(_world, "Scene").AddComponent<ComponentsRegistry>();
+        var registry = new RuntimeComponentsRegistry(sceneList);
+        registry.Attach(new object(), []);
+        var scope = Scope.CreateRoot(
+            _world,
+            builder => builder.Instance(new Handler("flow", 1000, _calls)).As<IRuntimeComponentsHandler>()
+        );
+        var service = new GameplayContentService(null!, scope, registry);
+        scope.Dispose();
+
+        service.Dispose();
+
+        Assert.Empty(_calls);
+        Assert.Empty(registry.Snapshot());
+        Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
+    }
+
     private sealed class Handler(string name, int order, List<string> calls, bool fails = false)
         : IRuntimeComponentsHandler
     {
