@@ -114,9 +114,12 @@ public sealed class SkinningTests
         rig.Renderer.MeshForDraw();
         Assert.NotEqual(drawn, rig.Posed.Version);
         Assert.Equal(2f, rig.Posed.Vertices.Max(v => v.Y), 4);
+        var bend = 0f;
         var bytes = Allocations.FewestPerRound(() =>
         {
+            rig.Knee.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, bend += 0.01f);
             world.Step(1f / 60f);
+            _ = rig.Renderer.Bounds;
             rig.Renderer.MeshForDraw();
         });
         Assert.Equal(0, bytes);
