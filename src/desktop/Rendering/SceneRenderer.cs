@@ -424,7 +424,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         foreach (ref readonly var item in items)
         {
-            if (item.Renderer is not MeshRenderer { Mesh: { } mesh } renderer)
+            if (item.Renderer is not MeshRenderer renderer || renderer.MeshForDraw() is not { } mesh)
                 continue;
             var block = renderer.GetPropertyBlock(item.SubMesh);
             BindMaterial(lit, item.Material, block);
@@ -483,9 +483,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             for (var r = 0; r < renderers.Count; r++)
             {
                 var renderer = renderers[r];
-                if (!renderer.IsActiveAndEnabled || renderer.Mesh is not { } mesh)
+                if (!renderer.IsActiveAndEnabled || (cullingMask & (1 << renderer.Object.Layer)) == 0)
                     continue;
-                if ((cullingMask & (1 << renderer.Object.Layer)) == 0)
+                if (renderer.MeshForDraw() is not { } mesh)
                     continue;
                 Uniforms.Matrix(_outline.Location("u_model"), renderer.Transform.LocalToWorld);
                 var gpu = _resources.Mesh(mesh);
@@ -880,10 +880,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         // Depth alone does not care about materials, so casters sharing a mesh go out as one instanced draw.
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer { CastShadows: true, Mesh: { } mesh } renderer)
+            if (renderers[i] is not MeshRenderer { CastShadows: true, Mesh: not null } renderer)
                 continue;
             if ((mask & (1 << renderer.Object.Layer)) == 0 || !frustum.Intersects(renderer.Bounds))
                 continue;
+            var mesh = renderer.MeshForDraw()!;
             if (mesh.SubMeshCount == 1 && renderer.GetMaterial(0) is { IsTransparent: false })
                 Batch(mesh, renderer.Transform.LocalToWorld);
             else

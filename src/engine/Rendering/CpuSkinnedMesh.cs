@@ -1,11 +1,17 @@
 using System.Numerics;
 using Rimehall.Engine.Animation;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Rendering;
 
-/// <summary>Poses a skinned mesh on the processor after animation each frame, into a mesh of its own that the object's <see cref="MeshRenderer"/> draws.</summary>
-/// <remarks>Up to four joints a vertex; the posed mesh and its buffers are made once on enabling, so a frame allocates nothing.</remarks>
+/// <summary>Poses a skinned mesh on the processor, into a mesh of its own that the object's <see cref="MeshRenderer"/> draws, when a draw needs it.</summary>
+/// <remarks>
+/// Up to four joints a vertex. The mesh is posed only when drawing code asks for it through
+/// <see cref="MeshRenderer.MeshForDraw"/>, and at most once a frame, so nothing is skinned headless or out of sight.
+/// Culling bounds come from the joints' poses of boxes around the vertices each joint moves, without skinning.
+/// The posed mesh and its buffers are made once on enabling, so a frame allocates nothing.
+/// </remarks>
 public sealed class CpuSkinnedMesh : Component
 {
     /// <summary>The mesh in its bind pose, in this object's space.</summary>
@@ -24,6 +30,15 @@ public sealed class CpuSkinnedMesh : Component
     private Mesh? _posed;
 
     [RuntimeOnly]
+    private MeshRenderer? _renderer;
+
+    [RuntimeOnly]
+    private JointBoxes? _boxes;
+
+    [RuntimeOnly]
+    private int _posedFrame = -1;
+
+    [RuntimeOnly]
     private Matrix4x4[] _matrices = [];
 
     [RuntimeOnly]
@@ -35,8 +50,17 @@ public sealed class CpuSkinnedMesh : Component
     [RuntimeOnly]
     private Vector4[] _tangents = [];
 
-    /// <summary>The mesh drawn this frame; none before the component is enabled.</summary>
+    /// <summary>The mesh the renderer draws, as last posed; none before the component is enabled.</summary>
     public Mesh? PosedMesh => _posed;
+
+    /// <summary>Poses the mesh by its joints and blend shapes as they are now, unless it was posed already this frame.</summary>
+    public void PoseForDraw()
+    {
+        if (_posed is null || !IsActiveAndEnabled || _posedFrame == World.Time.Frame)
+            return;
+        _posedFrame = World.Time.Frame;
+        Pose();
+    }
 
     protected internal override void OnEnabled()
     {
@@ -46,15 +70,47 @@ public sealed class CpuSkinnedMesh : Component
         _vertices = _posed.Vertices;
         _normals = _posed.Normals;
         _tangents = _posed.Tangents;
+        _boxes = null;
+        _posedFrame = -1;
+        _renderer = renderer;
         renderer.Mesh = _posed;
-        Pose();
+        renderer.Skinning = this;
     }
 
-    protected internal override void OnLateUpdate() => Pose();
+    protected internal override void OnDisabled()
+    {
+        if (_renderer?.Skinning == this)
+            _renderer.Skinning = null;
+        _renderer = null;
+    }
+
+    /// <summary>The newest pose version among the joints, which changes whenever any joint moves; -1 without joints.</summary>
+    internal long JointsVersion
+    {
+        get
+        {
+            if (Object.GetComponent<SkinBinding>() is not { Joints.Length: > 0 } skin)
+                return -1;
+            var newest = 0L;
+            foreach (var joint in skin.Joints)
+                newest = Math.Max(newest, joint.Version);
+            return newest;
+        }
+    }
+
+    /// <summary>A box around the mesh as the joints pose it now, in the space <paramref name="worldToSpace"/> leads to; false without joints.</summary>
+    internal bool TryGetBounds(in Matrix4x4 worldToSpace, out Bounds box)
+    {
+        box = default;
+        if (BindMesh is null || Object.GetComponent<SkinBinding>() is not { Joints.Length: > 0 } skin)
+            return false;
+        _boxes ??= JointBoxes.Build(BindMesh, Joints, Weights, BlendShapeOffsets, skin.InverseBindMatrices);
+        return _boxes.TryEnclose(skin.Joints, Transform.LocalToWorld, worldToSpace, out box);
+    }
 
     private void Pose()
     {
-        if (_posed is null || BindMesh is null || Object.GetComponent<SkinBinding>() is not { } skin)
+        if (_posed is null || BindMesh is null || Object.GetComponent<SkinBinding>() is not { Joints.Length: > 0 } skin)
             return;
         if (_matrices.Length != skin.Joints.Length)
             _matrices = new Matrix4x4[skin.Joints.Length];

@@ -14,7 +14,7 @@ namespace Rimehall.Engine.Rendering;
 /// <remarks>
 /// The node tree, skins and clips come from <see cref="GltfModelReader"/>, already in the engine's frame; this reader
 /// adds the geometry, converted by the same <see cref="GltfHandedness"/>. A skinned mesh gets a
-/// <see cref="CpuSkinnedMesh"/> that poses it each frame (blend shapes first, by the mesh's <see cref="MorphWeights"/>), and the root a <see cref="ModelClipPlayer"/> holding the clips.
+/// <see cref="CpuSkinnedMesh"/> that poses it when it is drawn (blend shapes first, by the mesh's <see cref="MorphWeights"/>), and the root a <see cref="ModelClipPlayer"/> holding the clips.
 /// Metallic and roughness are kept as the material values <c>_Metallic</c> and <c>_Smoothness</c> (1 - roughness).
 /// A material's extras may name shared texture files (<c>baseMap</c>, <c>normalMap</c>, relative to the art folder) and an
 /// <c>emissionStrength</c>; a mesh's extras may give its <c>lightmapSize</c> for the second texture coordinates.

@@ -56,14 +56,18 @@ public sealed class ArtLoadingTests
         Assert.Equal(0.71f, brass.Color.R, 2);
         Assert.Equal(0.85f, brass.GetFloat(GltfTemplateReader.MetallicProperty), 2);
         Assert.Equal(0.6f, brass.GetFloat("_Smoothness"), 2);
-        var before = renderer.Mesh.Vertices.ToArray();
+        var before = renderer.MeshForDraw()!.Vertices.ToArray();
         world.Step(0.5f);
-        Assert.NotEqual(before, renderer.Mesh.Vertices);
-        // The figure stands on the floor at its object, upright, in a body's height.
+        Assert.Equal(before, renderer.Mesh.Vertices);
+        Assert.NotEqual(before, renderer.MeshForDraw()!.Vertices);
+        // The figure stands on the floor at its object, upright, in a body's height, and its box holds every vertex.
         var bounds = renderer.Bounds;
         Assert.InRange(bounds.Min.Y, -0.1f, 0.1f);
         Assert.InRange(bounds.Max.Y, 1.2f, 2.5f);
         Assert.InRange(bounds.Center.X, 1.5f, 2.5f);
+        var toWorld = renderer.Transform.LocalToWorld;
+        var held = bounds.Expand(1e-4f);
+        Assert.All(renderer.Mesh.Vertices, v => Assert.True(held.Contains(Vector3.Transform(v, toWorld))));
     }
 
     [Fact]
@@ -77,10 +81,12 @@ public sealed class ArtLoadingTests
         var shapes = skinned.Object.GetComponent<MorphWeights>()!;
         Assert.Equal(["MouthOpen"], shapes.Names);
         world.Step(0.1f);
+        skinned.PoseForDraw();
         var shut = skinned.PosedMesh!.Vertices.ToArray();
 
         shapes.SetWeight(0, MorphWeights.MaxWeight);
         world.Step(0f);
+        skinned.PoseForDraw();
 
         var open = skinned.PosedMesh.Vertices;
         var drops = shut.Select((point, i) => point.Y - open[i].Y).ToArray();
@@ -90,6 +96,7 @@ public sealed class ArtLoadingTests
         {
             shapes.SetWeight(0, 50f);
             world.Step(1f / 60f);
+            skinned.PoseForDraw();
         });
         Assert.Equal(0, stepBytes);
     }
@@ -188,7 +195,7 @@ public sealed class ArtLoadingTests
         Assert.All(bind.Tangents, t => Assert.Equal(new Vector4(1, 0, 0, -1), t));
         joint.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         world.Step(0.02f);
-        var posed = skinned.PosedMesh!;
+        var posed = body.GetComponent<MeshRenderer>()!.MeshForDraw()!;
         for (var i = 0; i < posed.VertexCount; i++)
         {
             var expected = Vector3.Transform(Vector3.UnitX, joint.Transform.Rotation);

@@ -10,18 +10,15 @@ using Rimehall.Engine.Content;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
-using Rimehall.Engine.Rendering;
 using Xunit.Abstractions;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
 /// <summary>What a frame of working, walking and animated Stewards costs headless, for 10 and for 100 of them.</summary>
 /// <remarks>
-/// The gated runs switch the models' processor skinning (a rendering step that poses each mesh's vertices for its
-/// renderer) off themselves: a headless world still poses the meshes every frame although nothing draws them, and
-/// that step alone costs about ten times the rest, so a run with skinning on is printed beside them. Agents,
-/// perception, brains, animation graphs and root motion all run; the player stands beyond every Steward's sight, so
-/// the runs measure working and walking, not pursuit.
+/// The models run as in the game: agents, perception, brains, animation graphs, root motion and the models' skinned
+/// meshes, which headless are never drawn and so never posed. The player stands beyond every Steward's sight, so the
+/// runs measure working and walking, not pursuit.
 /// </remarks>
 public sealed class NpcBenchmarkTests(ITestOutputHelper output)
 {
@@ -33,13 +30,11 @@ public sealed class NpcBenchmarkTests(ITestOutputHelper output)
     public void Ten_animated_enemies_cost_at_most_0_6_ms_a_frame_and_a_hundred_at_most_twelve_times_that()
     {
         var optimised = IsOptimised();
-        var ten = Measure(10, skinning: false);
-        var hundred = Measure(100, skinning: false);
-        var skinned = Measure(10, skinning: true);
+        var ten = Measure(10);
+        var hundred = Measure(100);
         output.WriteLine(
             $"10 enemies: {ten:F3} ms a frame; 100 enemies: {hundred:F3} ms a frame ({hundred / ten:F1}x)"
         );
-        output.WriteLine($"10 enemies with their meshes skinned on the processor: {skinned:F3} ms a frame");
         output.WriteLine(optimised ? "optimised build" : "debug build");
         Assert.True(ten <= (optimised ? 0.6 : 12.0), $"{ten:F3} ms for 10");
         Assert.True(
@@ -49,12 +44,12 @@ public sealed class NpcBenchmarkTests(ITestOutputHelper output)
     }
 
     /// <summary>The fastest of three runs' mean frame time, milliseconds: world step (agents, animation) and the handler's tick.</summary>
-    private static double Measure(int count, bool skinning)
+    private static double Measure(int count)
     {
         var best = double.MaxValue;
         for (var run = 0; run < 3; run++)
         {
-            using var bench = new Bench(count, skinning);
+            using var bench = new Bench(count);
             bench.Frames(WarmUpFrames);
             var before = bench.HandlerMilliseconds;
             var clock = Stopwatch.StartNew();
@@ -79,7 +74,7 @@ public sealed class NpcBenchmarkTests(ITestOutputHelper output)
         private readonly NpcHandler _handler;
         private readonly Stopwatch _handlerClock = new();
 
-        public Bench(int count, bool skinning)
+        public Bench(int count)
         {
             var store = AssetStore.Mount(
                 _world,
@@ -115,8 +110,6 @@ public sealed class NpcBenchmarkTests(ITestOutputHelper output)
                 var npc = steward.GetComponent<CodeBase.Npc.Npc>()!;
                 steward.GetComponent<NpcWorkRoutine>()!.pointsList = list;
                 registry.Register(npc);
-                foreach (var mesh in steward.GetComponentsInChildren<CpuSkinnedMesh>())
-                    mesh.Enabled = skinning;
             }
             var runtime = new RuntimeComponentsRegistry(registry);
             _handler = new NpcHandler(
