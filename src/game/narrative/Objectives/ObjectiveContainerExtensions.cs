@@ -20,4 +20,8 @@ public static class ObjectiveContainerExtensions
         builder.Singleton<QuestViewProxy>().AsSelf().AsInterfaces();
         builder.Singleton<ObjectiveHintController>().AsInterfaces().As<GameplayActionsListener>();
     }
+
+    /// <summary>The level's marker handler, one per level scope, under its interfaces.</summary>
+    public static void RegisterSceneObjectiveMarkers(this ScopeBuilder builder) =>
+        builder.PerScope<ObjectiveMarkerHandler>().AsInterfaces();
 }
