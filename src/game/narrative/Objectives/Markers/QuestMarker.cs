@@ -16,6 +16,10 @@ public sealed class QuestMarker : AutoRegisterBehaviour
 {
     private const float MinimumRayLength = 0.00001f;
 
+    // Below this offset from the centre, in viewport units, a point behind the camera has no usable direction:
+    // rounding alone decides its side.
+    private const float CentreTolerance = 0.00001f;
+
     internal string? questID;
     internal QuestMarkerType markerType = QuestMarkerType.Objective;
     internal string? itemID;
@@ -38,6 +42,10 @@ public sealed class QuestMarker : AutoRegisterBehaviour
 
     [RuntimeOnly]
     private bool _positionTargetInitialized;
+
+    // Where the last placement put the marker in the world; a moving parent would otherwise carry it along.
+    [RuntimeOnly]
+    private Vector3? _lastPlacedPosition;
 
     /// <summary>The id guidance rules name: the item id of an item marker, the quest id otherwise.</summary>
     public string? MarkerID => markerType == QuestMarkerType.Item ? itemID : questID;
@@ -85,6 +93,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
             return;
         FollowParent();
         Transform.Position = _originalWorldPos;
+        _lastPlacedPosition = null;
     }
 
     private void InitializeAnchor()
@@ -112,20 +121,29 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         var viewport = _camera.WorldToViewportPoint(_originalWorldPos);
         if (viewport.Z > 0 && viewport.X is >= 0 and <= 1 && viewport.Y is >= 0 and <= 1)
         {
-            Transform.Position = _originalWorldPos;
+            PlaceAt(_originalWorldPos);
             return;
         }
         if (EdgePoint(viewport, viewportPadding) is not { } edge)
+        {
+            if (_lastPlacedPosition is { } kept)
+                Transform.Position = kept;
             return;
+        }
         var origin = _camera.Transform.Position;
         var ray = _camera.ViewportToWorldPoint(new Vector3(edge, 1f)) - origin;
         var length = ray.Length();
-        Transform.Position =
-            length <= MinimumRayLength ? origin : origin + ray / length * MathF.Min(length, _camera.FarClip);
+        PlaceAt(length <= MinimumRayLength ? origin : origin + ray / length * MathF.Min(length, _camera.FarClip));
+    }
+
+    private void PlaceAt(Vector3 position)
+    {
+        Transform.Position = position;
+        _lastPlacedPosition = position;
     }
 
     /// <summary>The viewport point on the padded screen edge towards an off-screen point; a point behind the camera is mirrored.</summary>
-    /// <returns>None for a point straight behind the camera's centre, whose direction is undefined: the marker then stays where it was.</returns>
+    /// <returns>None for a point at the centre (straight behind the camera), whose direction is undefined: the marker then stays where it was.</returns>
     public static Vector2? EdgePoint(Vector3 viewport, float padding)
     {
         var dx = viewport.X - 0.5f;
@@ -135,7 +153,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
             dx = -dx;
             dy = -dy;
         }
-        if (dx == 0 && dy == 0)
+        if (MathF.Abs(dx) < CentreTolerance && MathF.Abs(dy) < CentreTolerance)
             return null;
         var t = MathF.Min(Ratio(dx, padding), Ratio(dy, padding));
         return new Vector2(dx * t + 0.5f, dy * t + 0.5f);
