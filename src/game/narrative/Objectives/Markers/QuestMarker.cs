@@ -114,7 +114,8 @@ public sealed class QuestMarker : AutoRegisterBehaviour
 
     private void Place()
     {
-        if (!Liveness.IsAlive(_camera))
+        // The scene's camera may give way to the player's rig after the marker was made.
+        if (!Liveness.IsAlive(_camera) || !_camera.Object.ActiveInHierarchy)
             _camera = RenderSystem.For(World).MainCamera;
         if (!Liveness.IsAlive(_camera))
             return;
