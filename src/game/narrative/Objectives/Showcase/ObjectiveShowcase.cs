@@ -34,8 +34,7 @@ namespace CodeBase.Quests.Objectives;
 /// <remarks>
 /// It stands the player at this object's pose, builds the objective services as the gameplay core scope does, hands
 /// the room's markers to a marker handler and activates the hint panel as the main state would. Advertisements
-/// reward at once, as while they are switched off, and analytics go nowhere; the room spawns no items. Facts are
-/// written by the room's objects, or by <see cref="SetFact"/>.
+/// reward at once, as while they are switched off, and analytics go nowhere; the room spawns no items.
 /// </remarks>
 public sealed class ObjectiveShowcase : Component
 {
@@ -50,9 +49,6 @@ public sealed class ObjectiveShowcase : Component
 
     /// <summary>The showcase's services once it runs; none before.</summary>
     public Scope? Services { get; private set; }
-
-    /// <summary>Writes a fact, as a level's graph or fact component would.</summary>
-    public void SetFact(string fact) => Services?.Resolve<IObjectiveSystem>().SetFact(new ObjectiveFactKey(fact), true);
 
     protected override void OnStart() => ShowAsync().Forget(this);
 
