@@ -5,6 +5,7 @@ using CodeBase.Inventory.Scene;
 using CodeBase.Quests.Objectives;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Objectives;
 
@@ -79,6 +80,27 @@ public sealed class QuestMarkerTests : IDisposable
         marker.Activate(false);
         Assert.False(marker.Object.ActiveSelf);
         Assert.Equal(new Vector3(0f, 0f, -5f), marker.Transform.Position);
+    }
+
+    [Fact]
+    public void A_warm_frame_of_a_marker_on_the_screen_edge_allocates_nothing()
+    {
+        var anchor = new SceneObject(_world, "Far");
+        anchor.Transform.Position = new Vector3(40f, 3f, 5f);
+        var marker = MakeMarker(anchor, "Far");
+        marker.Activate(true);
+        var x = 40f;
+
+        var bytes = Allocations.FewestPerRound(() =>
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                anchor.Transform.Position = new Vector3(x += 0.1f, 3f, 5f);
+                _world.Step(1f / 60f);
+            }
+        });
+
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
