@@ -9,6 +9,7 @@ using CodeBase.Messages;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input.Mobile;
+using CodeBase.Quests.Objectives;
 using CodeBase.Utility.Audio;
 using Rimehall.Engine.Scopes;
 
@@ -23,6 +24,7 @@ public sealed class GameplayCoreScope : SceneScope
 {
     private GameplayCoreFlow? _flow;
     private GameplaySceneService? _sceneService;
+    private ObjectiveCatalog? objectiveCatalog = null;
 
     protected override SceneScope? FindParent() => Parent ?? FindBuilt<BootstrapScope>(World);
 
@@ -32,6 +34,7 @@ public sealed class GameplayCoreScope : SceneScope
         builder.Singleton<RuntimeValueFlowAdapter>().AsInterfaces();
         builder.RegisterPlayer();
         builder.RegisterInventoryCore();
+        builder.RegisterObjectives(objectiveCatalog);
         builder.RegisterMessages();
         builder.RegisterCapture();
         builder.RegisterEndings();

@@ -7,6 +7,7 @@ using CodeBase.Flow.Graph;
 using CodeBase.Interaction;
 using CodeBase.Inventory;
 using CodeBase.Player.Parkour;
+using CodeBase.Quests.Objectives;
 using CodeBase.Tutorial;
 using CodeBase.Utility.Container;
 using Rimehall.Engine.Objects;
@@ -44,6 +45,7 @@ public sealed class GameplaySceneScope : SceneScope
         builder.RegisterInventoryScene();
         builder.RegisterParkour();
         builder.RegisterUniversalFlowGraph();
+        builder.RegisterSceneObjectiveMarkers();
         builder.RegisterSceneEndings();
         builder.RegisterTutorial();
         builder.RegisterCosmetics();

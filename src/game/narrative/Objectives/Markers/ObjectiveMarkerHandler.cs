@@ -1,0 +1,118 @@
+using CodeBase.Flow.AutoRegistry;
+using CodeBase.Flow.Interfaces;
+using CodeBase.Inventory.Items;
+using CodeBase.Inventory.Scene;
+using Rimehall.Engine.Objects;
+
+namespace CodeBase.Quests.Objectives;
+
+/// <summary>Collects the markers of the level and of items spawned into it, and switches them as guidance announces marker visibility.</summary>
+/// <remarks>
+/// A marker that is not visible keeps the state the scene gave it. Markers of a detached batch or a despawned item
+/// are only forgotten, never switched. A shown id without a marker is warned about once, until a marker with that
+/// id is added while visible.
+/// </remarks>
+public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntimeComponentsHandler
+{
+    private readonly List<QuestMarker> _activeMarkers = [];
+    private readonly HashSet<string> _missingMarkerWarnings = new(StringComparer.Ordinal);
+    private readonly RuntimeComponentsRegistry _componentsRegistry;
+    private readonly IObjectiveGuidanceService _guidance;
+    private readonly IInventorySystem _inventorySystem;
+
+    public ObjectiveMarkerHandler(
+        RuntimeComponentsRegistry componentsRegistry,
+        IObjectiveGuidanceService guidance,
+        IInventorySystem inventorySystem
+    )
+    {
+        _componentsRegistry = componentsRegistry;
+        _guidance = guidance;
+        _inventorySystem = inventorySystem;
+        _inventorySystem.OnItemSpawned += OnItemSpawned;
+        _inventorySystem.OnItemDespawned += OnItemDespawned;
+        _guidance.MarkerVisibilityChanged += OnMarkerVisibilityChanged;
+    }
+
+    public bool IsConstructed { get; set; }
+
+    public int Order => 100;
+
+    /// <summary>The markers known in this level, in the order they were added.</summary>
+    public IReadOnlyList<QuestMarker> Markers => _activeMarkers;
+
+    public void Construct()
+    {
+        foreach (var marker in _componentsRegistry.Get<QuestMarker>())
+            AddMarker(marker);
+    }
+
+    public Task AttachAsync(RuntimeComponentsChange change, CancellationToken cancellationToken)
+    {
+        foreach (var marker in change.Get<QuestMarker>())
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            AddMarker(marker);
+        }
+        return Task.CompletedTask;
+    }
+
+    public void Detach(RuntimeComponentsChange change)
+    {
+        foreach (var marker in change.Get<QuestMarker>())
+            _activeMarkers.Remove(marker);
+    }
+
+    public void Dispose()
+    {
+        _inventorySystem.OnItemSpawned -= OnItemSpawned;
+        _inventorySystem.OnItemDespawned -= OnItemDespawned;
+        _guidance.MarkerVisibilityChanged -= OnMarkerVisibilityChanged;
+    }
+
+    private void AddMarker(QuestMarker? marker)
+    {
+        if (!Liveness.IsAlive(marker) || _activeMarkers.Contains(marker))
+            return;
+        _activeMarkers.Add(marker);
+        if (marker.MarkerID is not { } id || !_guidance.IsMarkerVisible(id))
+            return;
+        marker.Activate(true);
+        _missingMarkerWarnings.Remove(id);
+    }
+
+    private void OnItemSpawned(Item item)
+    {
+        if (!Liveness.IsAlive(item))
+            return;
+        foreach (var marker in item.Object.GetComponentsInChildren<QuestMarker>(includeInactive: true))
+            AddMarker(marker);
+    }
+
+    private void OnItemDespawned(Item item)
+    {
+        if (!Liveness.IsAlive(item))
+            return;
+        foreach (var marker in item.Object.GetComponentsInChildren<QuestMarker>(includeInactive: true))
+            _activeMarkers.Remove(marker);
+    }
+
+    // A listed marker that was destroyed since is skipped.
+    private void OnMarkerVisibilityChanged(string id, bool visible)
+    {
+        var matched = false;
+        foreach (var marker in _activeMarkers.ToArray())
+        {
+            if (!Liveness.IsAlive(marker) || !string.Equals(marker.MarkerID, id, StringComparison.Ordinal))
+                continue;
+            matched = true;
+            marker.Activate(visible);
+        }
+        if (matched || !visible || !_missingMarkerWarnings.Add(id))
+            return;
+        if (World.HasCurrent)
+            World.Current.Log.Warning(
+                "[ObjectiveMarkerHandler] No QuestMarker found for active marker id '" + id + "' in current scene."
+            );
+    }
+}

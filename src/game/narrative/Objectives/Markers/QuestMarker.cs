@@ -1,0 +1,165 @@
+using System.Numerics;
+using CodeBase.Flow.AutoRegistry;
+using CodeBase.Player.Body;
+using CodeBase.Player.View;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+
+namespace CodeBase.Quests.Objectives;
+
+/// <summary>A world marker of an objective's place or an item: it follows its anchor and, off screen or behind the camera, sits on the screen's edge towards it.</summary>
+/// <remarks>
+/// The anchor is the marker's start position under its parent, so the marker follows a moving parent. Placement
+/// runs after the frame's updates while the marker is on; viewport units go from 0 to 1 across the screen.
+/// </remarks>
+public sealed class QuestMarker : AutoRegisterBehaviour
+{
+    private const float MinimumRayLength = 0.00001f;
+
+    // Below this offset from the centre, in viewport units, a point behind the camera has no usable direction:
+    // rounding alone decides its side.
+    private const float CentreTolerance = 0.00001f;
+
+    internal string? questID;
+    internal QuestMarkerType markerType = QuestMarkerType.Objective;
+    internal string? itemID;
+    internal bool active;
+
+    /// <summary>The margin kept from the screen edge, in viewport units.</summary>
+    internal float viewportPadding = 0.02f;
+
+    [RuntimeOnly]
+    private Camera? _camera;
+
+    [RuntimeOnly]
+    private Vector3 _originalWorldPos;
+
+    [RuntimeOnly]
+    private Transform? _positionParent;
+
+    [RuntimeOnly]
+    private Vector3 _positionParentLocalOffset;
+
+    [RuntimeOnly]
+    private bool _positionTargetInitialized;
+
+    // Where the last placement put the marker in the world; a moving parent would otherwise carry it along.
+    [RuntimeOnly]
+    private Vector3? _lastPlacedPosition;
+
+    /// <summary>The id guidance rules name: the item id of an item marker, the quest id otherwise.</summary>
+    public string? MarkerID => markerType == QuestMarkerType.Item ? itemID : questID;
+    public string? QuestID => questID;
+    public QuestMarkerType MarkerType => markerType;
+
+    /// <summary>Whether the marker is on.</summary>
+    public bool IsActive => active;
+
+    /// <summary>The world point the marker stands for.</summary>
+    public Vector3 AnchorPosition => _originalWorldPos;
+
+    /// <summary>Switches the marker; it stays off while it belongs to a heavy item placed in its slot.</summary>
+    public void Activate(bool isActive)
+    {
+        var heavy = GetComponentInParent<HeavyCarryItem>(includeInactive: true);
+        active = isActive && !(Liveness.IsAlive(heavy) && heavy.IsPlacedInSlot);
+        Object.SetActive(active);
+    }
+
+    /// <summary>Projects through the player's camera and initialises the anchor.</summary>
+    public void Init(IMainCamera mainCamera)
+    {
+        _camera = mainCamera.Camera;
+        InitializeAnchor();
+    }
+
+    protected override void OnCreated()
+    {
+        _camera = RenderSystem.For(World).MainCamera;
+        InitializeAnchor();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!active)
+            return;
+        FollowParent();
+        Place();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (!_positionTargetInitialized)
+            return;
+        FollowParent();
+        Transform.Position = _originalWorldPos;
+        _lastPlacedPosition = null;
+    }
+
+    private void InitializeAnchor()
+    {
+        if (_positionTargetInitialized)
+            return;
+        _positionTargetInitialized = true;
+        _positionParent = Transform.Parent;
+        _positionParentLocalOffset = Transform.LocalPosition;
+        _originalWorldPos = Transform.Position;
+    }
+
+    private void FollowParent()
+    {
+        if (Liveness.IsAlive(_positionParent))
+            _originalWorldPos = _positionParent.TransformPoint(_positionParentLocalOffset);
+    }
+
+    private void Place()
+    {
+        // The scene's camera may give way to the player's rig after the marker was made.
+        if (!Liveness.IsAlive(_camera) || !_camera.Object.ActiveInHierarchy)
+            _camera = RenderSystem.For(World).MainCamera;
+        if (!Liveness.IsAlive(_camera))
+            return;
+        var viewport = _camera.WorldToViewportPoint(_originalWorldPos);
+        if (viewport.Z > 0 && viewport.X is >= 0 and <= 1 && viewport.Y is >= 0 and <= 1)
+        {
+            PlaceAt(_originalWorldPos);
+            return;
+        }
+        if (EdgePoint(viewport, viewportPadding) is not { } edge)
+        {
+            if (_lastPlacedPosition is { } kept)
+                Transform.Position = kept;
+            return;
+        }
+        var origin = _camera.Transform.Position;
+        var ray = _camera.ViewportToWorldPoint(new Vector3(edge, 1f)) - origin;
+        var length = ray.Length();
+        PlaceAt(length <= MinimumRayLength ? origin : origin + ray / length * MathF.Min(length, _camera.FarClip));
+    }
+
+    private void PlaceAt(Vector3 position)
+    {
+        Transform.Position = position;
+        _lastPlacedPosition = position;
+    }
+
+    /// <summary>The viewport point on the padded screen edge towards an off-screen point; a point behind the camera is mirrored.</summary>
+    /// <returns>None for a point at the centre (straight behind the camera), whose direction is undefined: the marker then stays where it was.</returns>
+    public static Vector2? EdgePoint(Vector3 viewport, float padding)
+    {
+        var dx = viewport.X - 0.5f;
+        var dy = viewport.Y - 0.5f;
+        if (viewport.Z < 0)
+        {
+            dx = -dx;
+            dy = -dy;
+        }
+        if (MathF.Abs(dx) < CentreTolerance && MathF.Abs(dy) < CentreTolerance)
+            return null;
+        var t = MathF.Min(Ratio(dx, padding), Ratio(dy, padding));
+        return new Vector2(dx * t + 0.5f, dy * t + 0.5f);
+    }
+
+    private static float Ratio(float d, float padding) =>
+        d == 0 ? float.PositiveInfinity : ((d > 0 ? 1 - padding : padding) - 0.5f) / d;
+}

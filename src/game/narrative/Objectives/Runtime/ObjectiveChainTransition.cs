@@ -1,0 +1,4 @@
+namespace CodeBase.Quests.Objectives;
+
+/// <summary>A chain completed.</summary>
+public readonly record struct ObjectiveChainTransition(ObjectiveChainId ChainId);

@@ -1,0 +1,188 @@
+using System.Numerics;
+using CodeBase.Flow.AutoRegistry;
+using CodeBase.Inventory.Items;
+using CodeBase.Inventory.Scene;
+using CodeBase.Quests.Objectives;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Game.Tests.Fixtures;
+
+namespace Rimehall.Game.Tests.Objectives;
+
+public sealed class QuestMarkerTests : IDisposable
+{
+    private const float Padding = 0.02f;
+
+    private readonly World _world = new();
+    private readonly Camera _camera;
+
+    public QuestMarkerTests()
+    {
+        RenderSystem.For(_world).ScreenWidth = 1280;
+        RenderSystem.For(_world).ScreenHeight = 800;
+        var eye = new SceneObject(_world, "Eye") { Tag = Camera.MainCameraTag };
+        _camera = eye.AddComponent<Camera>();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    public static TheoryData<Vector3, Vector2?> EdgeCases() =>
+        new()
+        {
+            // Right of the screen: x on the padded edge, y scaled along the ray from the centre.
+            { new(1.5f, 0.75f, 4f), new(0.98f, 0.62f) },
+            { new(0.5f, -1f, 4f), new(0.5f, 0.02f) },
+            // Behind the camera, mirrored: a point projecting to the right lands on the left edge.
+            { new(0.9f, 0.5f, -3f), new(0.02f, 0.5f) },
+            { new(0.5f, 0.5f, -3f), null },
+        };
+
+    [Theory]
+    [MemberData(nameof(EdgeCases))]
+    public void An_off_screen_point_maps_to_the_padded_edge_towards_it(Vector3 viewport, Vector2? expected)
+    {
+        var edge = QuestMarker.EdgePoint(viewport, Padding);
+
+        Assert.Equal(expected.HasValue, edge.HasValue);
+        if (expected is { } point)
+        {
+            Assert.Equal(point.X, edge!.Value.X, 4);
+            Assert.Equal(point.Y, edge.Value.Y, 4);
+        }
+    }
+
+    [Fact]
+    public void A_shown_marker_sits_on_its_anchor_in_view_and_on_the_screen_edge_out_of_view()
+    {
+        var anchor = new SceneObject(_world, "Stove");
+        anchor.Transform.Position = new Vector3(0f, 0f, 5f);
+        var marker = MakeMarker(anchor, "Stove");
+        marker.Activate(true);
+        _world.Step(1f / 60f);
+        Assert.Equal(new Vector3(0f, 0f, 5f), marker.Transform.Position);
+
+        anchor.Transform.Position = new Vector3(40f, 0f, 5f);
+        _world.Step(1f / 60f);
+        var viewport = _camera.WorldToViewportPoint(marker.Transform.Position);
+        Assert.Equal(1f - Padding, viewport.X, 3);
+        Assert.Equal(0.5f, viewport.Y, 3);
+        Assert.True(viewport.Z > 0);
+
+        anchor.Transform.Position = new Vector3(-2f, 0f, -5f);
+        _world.Step(1f / 60f);
+        Assert.Equal(Padding, _camera.WorldToViewportPoint(marker.Transform.Position).X, 3);
+
+        var before = marker.Transform.Position;
+        anchor.Transform.Position = new Vector3(0f, 0f, -5f);
+        _world.Step(1f / 60f);
+        Assert.True(Vector3.Distance(before, marker.Transform.Position) < 1e-4f);
+
+        marker.Activate(false);
+        Assert.False(marker.Object.ActiveSelf);
+        Assert.Equal(new Vector3(0f, 0f, -5f), marker.Transform.Position);
+    }
+
+    [Fact]
+    public void A_warm_frame_of_a_marker_on_the_screen_edge_allocates_nothing()
+    {
+        var anchor = new SceneObject(_world, "Far");
+        anchor.Transform.Position = new Vector3(40f, 3f, 5f);
+        var marker = MakeMarker(anchor, "Far");
+        marker.Activate(true);
+        var x = 40f;
+
+        var bytes = Allocations.FewestPerRound(() =>
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                anchor.Transform.Position = new Vector3(x += 0.1f, 3f, 5f);
+                _world.Step(1f / 60f);
+            }
+        });
+
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void The_handler_switches_markers_by_id_takes_in_spawned_items_and_warns_once_about_a_missing_id()
+    {
+        var scene = new SceneObject(_world, "Scene");
+        var registry = scene.AddComponent<ComponentsRegistry>();
+        var first = MakeMarker(scene, "Door");
+        var second = MakeMarker(scene, "Door");
+        registry.Register(first);
+        registry.Register(second);
+        var guidance = new FakeGuidance();
+        var inventory = new FakeInventorySystem();
+        using var handler = new ObjectiveMarkerHandler(new RuntimeComponentsRegistry(registry), guidance, inventory);
+        handler.Construct();
+
+        guidance.Announce("Door", true);
+        Assert.True(first.IsActive && second.IsActive);
+
+        guidance.Announce("Key", true);
+        guidance.Announce("Key", true);
+        Assert.Single(
+            _world.Log.Entries,
+            entry => entry.Message.Contains("No QuestMarker found for active marker id 'Key'")
+        );
+
+        var key = new SceneObject(_world, "KeyItem").AddComponent<Item>();
+        var keyMarker = MakeMarker(key.Object, "Key");
+        inventory.Spawn(key);
+        Assert.True(keyMarker.IsActive);
+
+        inventory.Despawn(key);
+        guidance.Announce("Key", false);
+        Assert.True(keyMarker.IsActive);
+    }
+
+    private QuestMarker MakeMarker(SceneObject parent, string id)
+    {
+        var child = new SceneObject(_world, id + " marker");
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        child.SetActive(false);
+        var marker = child.AddComponent<QuestMarker>();
+        marker.questID = id;
+        return marker;
+    }
+
+    private sealed class FakeGuidance : IObjectiveGuidanceService
+    {
+        private readonly HashSet<string> _visible = [];
+
+        public event Action<string, bool>? MarkerVisibilityChanged;
+        public event Action? CandidateAvailabilityChanged;
+
+        public bool HasCandidate => CandidateAvailabilityChanged is null;
+
+        public bool IsMarkerVisible(string markerId) => _visible.Contains(markerId);
+
+        public bool TryUnlockNext(out ObjectiveGuidance guidance)
+        {
+            guidance = default;
+            return false;
+        }
+
+        public void Announce(string id, bool visible)
+        {
+            if (visible)
+                _visible.Add(id);
+            else
+                _visible.Remove(id);
+            MarkerVisibilityChanged?.Invoke(id, visible);
+        }
+    }
+
+    private sealed class FakeInventorySystem : IInventorySystem
+    {
+        public event Action<Item>? OnItemSpawned;
+        public event Action<Item>? OnItemDespawned;
+
+        public void Spawn(Item item) => OnItemSpawned?.Invoke(item);
+
+        public void Despawn(Item item) => OnItemDespawned?.Invoke(item);
+
+        public void SetActive(bool active) { }
+    }
+}

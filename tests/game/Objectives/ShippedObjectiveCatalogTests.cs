@@ -1,0 +1,74 @@
+using CodeBase.Quests.Objectives;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Settings;
+
+namespace Rimehall.Game.Tests.Objectives;
+
+/// <summary>The shipped objective catalog, played through by facts and items as the Lodge and the Works' first room would.</summary>
+public sealed class ShippedObjectiveCatalogTests : IDisposable
+{
+    private readonly World _world = new();
+    private readonly ObjectiveRig _rig;
+    private readonly ObjectiveGuidanceService _guidance;
+    private readonly List<string> _markers = [];
+
+    public ShippedObjectiveCatalogTests()
+    {
+        var store = AssetStore.Mount(_world, SettingsRoot.ContentRoot, typeof(ObjectiveCatalog).Assembly);
+        var catalog = store.Load<ObjectiveCatalog>(ObjectiveCatalog.AssetKey).Asset;
+        _rig = new ObjectiveRig(catalog, construct: false);
+        _guidance = new ObjectiveGuidanceService(_rig.System);
+        _guidance.MarkerVisibilityChanged += (id, visible) =>
+        {
+            if (visible)
+                _markers.Add(id);
+        };
+        _rig.System.Construct();
+    }
+
+    public void Dispose()
+    {
+        _guidance.Dispose();
+        _rig.Dispose();
+        _world.Dispose();
+    }
+
+    private string? Hint() => _guidance.TryUnlockNext(out var guidance) ? guidance.Id.Value : null;
+
+    [Fact]
+    public void The_story_advances_through_the_lodge_and_the_works_and_every_hint_points_at_a_marker()
+    {
+        Assert.Equal("EnterLodge", Hint());
+        _rig.Set("LodgeEntered");
+
+        Assert.Equal("TakeCandle", Hint());
+        _rig.Inventory.Set("Candle", 1);
+        Assert.Equal("LightStove", Hint());
+        _rig.Set("StoveLit");
+        Assert.True(_rig.Snapshot("KeepWarm").IsSatisfied);
+        Assert.Equal("ReadNote", Hint());
+
+        Assert.Equal("FindBrassKey", Hint());
+        _rig.Inventory.Set("BrassKey", 1);
+        Assert.Equal("OpenCellar", Hint());
+        _rig.Set("CellarOpen");
+        Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
+
+        Assert.Equal("FindCog", Hint());
+        _rig.Set("GrateSeen");
+        _rig.Inventory.Set("Wrench", 1);
+        Assert.Equal("ForceGrate", Hint());
+        _rig.Set("GrateOpen");
+        Assert.True(_rig.Snapshot("PassTheSteam").IsSatisfied);
+
+        Assert.Equal("GatherBolts", Hint());
+        Assert.Null(Hint());
+        Assert.Equal(
+            ["LodgeDoor", "Candle", "Stove", "Note", "BrassKey", "CellarDoor", "Cog", "BoilerGrate", "Bolt"],
+            _markers
+        );
+        Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
+    }
+}
