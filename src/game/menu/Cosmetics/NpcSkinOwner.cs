@@ -43,11 +43,13 @@ public sealed class NpcSkinOwner : SkinOwner
         if (variant is not NpcSkinVariant skin)
             throw new InvalidOperationException("SkinVariant is not NpcSkinVariant");
         var version = ++_applyVersion;
-        var avatar = isDefault && Liveness.IsAlive(_initialInstance) ? ShowInitial(skin) : Wear(skin);
+        var returning = isDefault && Liveness.IsAlive(_initialInstance);
+        var avatar = returning ? ShowInitial(skin) : Wear(skin);
         if (!Liveness.IsAlive(animator))
             return;
         // A skin on the same skeleton may leave its bone map out; the NPC's animator then keeps the one it has.
-        if (avatar is not null)
+        // The authored model always gets its own map back, none included.
+        if (returning || avatar is not null)
             animator.Humanoid = avatar;
         await RebindNextFrameAsync(version);
     }

@@ -100,6 +100,28 @@ public sealed class NpcSkinOwnerTests : IDisposable
     }
 
     [Fact]
+    public void Returning_to_the_default_takes_the_worn_skin_s_map_off_an_npc_whose_animator_had_none()
+    {
+        var npc = new SceneObject(_world, "Porter");
+        npc.SetActive(false);
+        var owner = npc.AddComponent<NpcSkinOwner>();
+        var animator = npc.AddComponent<Animator>();
+        var authored = Rigs.Humanoid(_world, "Authored").Object;
+        authored.Transform.SetParent(npc.Transform, keepWorldPose: false);
+        owner.currentInstance = authored;
+        owner.animator = animator;
+        npc.SetActive(true);
+
+        owner.ApplyVariant(Skin("Brass"), false, default);
+        Assert.NotNull(animator.Humanoid);
+        owner.ApplyVariant(Skin("Default"), true, default);
+        Frame();
+
+        Assert.Same(authored, owner.CurrentInstance);
+        Assert.Null(animator.Humanoid);
+    }
+
+    [Fact]
     public void A_variant_of_another_kind_is_refused_before_anything_changes()
     {
         var prop = new SceneObject(_world, "Prop").AddComponent<OtherVariant>();

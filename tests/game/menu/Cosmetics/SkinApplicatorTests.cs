@@ -122,6 +122,25 @@ public sealed class SkinApplicatorTests : IDisposable
     }
 
     [Fact]
+    public void A_variant_the_owner_refuses_is_destroyed_and_the_next_request_makes_it_again()
+    {
+        _rig.Template<PropVariant>("Prop");
+        var npc = new SceneObject(_rig.World, "Porter");
+        npc.SetActive(false);
+        var owner = npc.AddComponent<NpcSkinOwner>();
+        owner.ownerId = "porter";
+        npc.SetActive(true);
+        _rig.Loadout.Wear("porter", "Prop");
+
+        Settled.Failure<InvalidOperationException>(Applicator.ApplyAsync(owner, default));
+        _rig.Frame();
+        Assert.True(Assert.Single(_rig.Made).IsDestroyed);
+
+        Settled.Failure<InvalidOperationException>(Applicator.ApplyAsync(owner, default));
+        Assert.Equal(2, _rig.Made.Count);
+    }
+
+    [Fact]
     public void A_default_owner_switched_away_and_back_shows_its_authored_model_and_keeps_no_variant()
     {
         var owner = _rig.DefaultOwner("guest");
@@ -149,4 +168,6 @@ public sealed class SkinApplicatorTests : IDisposable
         Assert.Same(_rig.Made.Single(), owner.CurrentInstance);
         Assert.False(owner.CurrentInstance!.IsDestroyed);
     }
+
+    private sealed class PropVariant : SkinVariant;
 }
