@@ -5,6 +5,7 @@ using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
+using CodeBase.Player.Input.Listeners;
 using CodeBase.Weapons.Slingshot;
 using Rimehall.Engine.Scopes;
 
@@ -21,11 +22,13 @@ public static class InventoryContainerExtensions
     public static ScopeBuilder RegisterInventoryCore(this ScopeBuilder builder)
     {
         builder.Singleton<ItemDatabase>().AsSelf().AsInterfaces();
+        builder.Singleton<InventoryViewProxy>().AsSelf().AsInterfaces();
         builder.Singleton<ItemFactory>().AsSelf().AsInterfaces();
         builder.Singleton<InventoryStorage>().AsSelf().AsInterfaces();
         builder.Singleton<InventoryInputState>().AsSelf();
         builder.Singleton<AmmoReserve>().AsSelf().AsInterfaces();
         builder.Singleton<BerryAmmoService>().AsSelf().AsInterfaces();
+        builder.Singleton<InventoryController>().AsInterfaces().As<NumberActionsListener>();
         builder.Singleton<InventoryWorldDropService>().AsSelf().AsInterfaces();
         builder.Singleton<DropInputHandler>().AsSelf().AsInterfaces();
         builder.Singleton<InventoryRuntimeCache>().AsSelf();
