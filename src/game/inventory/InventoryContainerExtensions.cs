@@ -1,6 +1,7 @@
 using CodeBase.Inventory.Ammo;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Drop;
+using CodeBase.Inventory.Equipment;
 using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
@@ -28,6 +29,7 @@ public static class InventoryContainerExtensions
         builder.Singleton<InventoryInputState>().AsSelf();
         builder.Singleton<AmmoReserve>().AsSelf().AsInterfaces();
         builder.Singleton<BerryAmmoService>().AsSelf().AsInterfaces();
+        builder.Singleton<EquipmentController>().AsSelf().AsInterfaces().As<InventoryActionsListener>();
         builder.Singleton<InventoryController>().AsInterfaces().As<NumberActionsListener>();
         builder.Singleton<InventoryWorldDropService>().AsSelf().AsInterfaces();
         builder.Singleton<DropInputHandler>().AsSelf().AsInterfaces();
