@@ -109,6 +109,33 @@ public sealed class EquipmentControllerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_minigame_firearm_is_granted_once_held_and_given_its_reserve()
+    {
+        _rig.Controller.Construct();
+        var equipping = _rig.Controller.EquipFirearmAsync("Gun", 9, default);
+        for (var i = 0; i < 30 && !equipping.IsCompleted; i++)
+            _rig.Step(1);
+        var gun = await equipping;
+        Assert.Equal(1, _rig.Storage.GetItemCount("Gun"));
+        Assert.Same(_rig.Held("Gun")!.UseBehaviour, gun);
+        Assert.True(_rig.Held("Gun")!.IsSelected);
+        Assert.True(_rig.Aim.WeaponAim);
+        Assert.Equal(9, _rig.Ammo.GetCount(gun.AmmoType));
+
+        var again = _rig.Controller.EquipFirearmAsync("Gun", 0, default);
+        _rig.Step();
+        Assert.Same(gun, await again);
+        Assert.Equal(1, _rig.Storage.GetItemCount("Gun"));
+        Assert.Equal(0, _rig.Ammo.GetCount(gun.AmmoType));
+
+        var strange = _rig.Controller.EquipFirearmAsync("StrangeGun", 1, default);
+        _rig.Step();
+        var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => strange);
+        Assert.Equal("Item 'StrangeGun' prefab must use its catalog WeaponConfig.", refused.Message);
+        Assert.Equal(0, _rig.World.Log.ErrorCount);
+    }
+
+    [Fact]
     public async Task A_firearm_is_refused_before_construction_and_for_bad_arguments_or_an_item_that_is_no_firearm()
     {
         var before = await Assert.ThrowsAsync<InvalidOperationException>(() =>

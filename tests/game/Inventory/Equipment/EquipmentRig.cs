@@ -19,12 +19,39 @@ internal sealed class EquipmentRig : IDisposable
           - { itemID: Key, prefab: { value: items/key }, spriteId: { value: icons/key.png } }
           - { itemID: Lamp, prefab: { value: items/lamp }, spriteId: { value: icons/key.png }, isSelectable: true }
           - { itemID: Torch, prefab: { value: items/torch }, spriteId: { value: icons/key.png }, isSelectable: true }
+          - { itemID: Gun, prefab: { value: items/gun }, spriteId: { value: icons/key.png }, isSelectable: true, hasInstanceState: true, weaponConfig: weapons/gun-config }
+          - { itemID: StrangeGun, prefab: { value: items/gun }, spriteId: { value: icons/key.png }, isSelectable: true, hasInstanceState: true, weaponConfig: weapons/other-config }
+        """;
+
+    // The shooter's own view is not in this folder: the gun names the plain item view instead.
+    private const string GunTemplate = """
+        name: Gun
+        components:
+          RigidBody: { isKinematic: true }
+          SphereCollider: { radius: 0.1 }
+          ManualStartFlowComponent: {}
+          ProjectileWeaponUseBehaviour: { weaponConfig: weapons/gun-config, shootPoint: Gun, interactionViewPrefab: { value: SelectableItemView } }
+          SelectableItem: { configID: { id: Gun }, rb: Gun, manualStartFlowComponent: Gun, itemUseBehaviour: Gun }
+        """;
+
+    private const string GunConfig = """
+        !WeaponConfig
+        shotMode: Hitscan
+        fireMode: SemiAutomatic
+        reserveMode: Finite
+        ammoType: { value: Rounds }
+        magazineCapacity: 6
+        ammoPerShot: 1
+        initialMagazineAmmo: 6
         """;
 
     private static readonly (string, string)[] Files =
     [
         ("templates/items/lamp.yaml", HeldTemplate("Lamp", "")),
         ("templates/items/torch.yaml", HeldTemplate("Torch", "interactionViewPrefab: { value: TorchView }, ")),
+        ("templates/items/gun.yaml", GunTemplate),
+        ("configs/weapons/gun-config.yaml", GunConfig),
+        ("configs/weapons/other-config.yaml", GunConfig),
         ("templates/SelectableItemView.yaml", "name: SelectableItemView\ncomponents:\n  SelectableItemView: {}\n"),
         ("templates/TorchView.yaml", "name: TorchView\ncomponents:\n  MeleeWeaponView: {}\n"),
     ];
