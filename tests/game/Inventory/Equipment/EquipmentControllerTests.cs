@@ -136,6 +136,27 @@ public sealed class EquipmentControllerTests : IDisposable
     }
 
     [Fact]
+    public async Task An_empty_firearm_asks_one_advert_for_a_magazine_and_with_rounds_in_reserve_reloads_instead()
+    {
+        _rig.Controller.Construct();
+        var equipping = _rig.Controller.EquipFirearmAsync("EmptyGun", 0, default);
+        for (var i = 0; i < 30 && !equipping.IsCompleted; i++)
+            _rig.Step(1);
+        var gun = await equipping;
+        Assert.True(gun.NeedsAmmoReward);
+
+        _rig.Controller.OnInventoryReward(Performed);
+        _rig.Controller.OnInventoryReward(Performed);
+        Assert.Single(_rig.Ads.Showing);
+        _rig.Ads.Finish(true);
+        Assert.Equal(gun.MagazineCapacity, gun.ReserveCount);
+
+        _rig.Controller.OnInventoryReward(Performed);
+        Assert.Empty(_rig.Ads.Showing);
+        Assert.True(gun.IsReloading);
+    }
+
+    [Fact]
     public async Task A_firearm_is_refused_before_construction_and_for_bad_arguments_or_an_item_that_is_no_firearm()
     {
         var before = await Assert.ThrowsAsync<InvalidOperationException>(() =>

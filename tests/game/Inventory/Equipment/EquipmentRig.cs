@@ -20,6 +20,7 @@ internal sealed class EquipmentRig : IDisposable
           - { itemID: Lamp, prefab: { value: items/lamp }, spriteId: { value: icons/key.png }, isSelectable: true }
           - { itemID: Torch, prefab: { value: items/torch }, spriteId: { value: icons/key.png }, isSelectable: true }
           - { itemID: Gun, prefab: { value: items/gun }, spriteId: { value: icons/key.png }, isSelectable: true, hasInstanceState: true, weaponConfig: weapons/gun-config }
+          - { itemID: EmptyGun, prefab: { value: items/empty-gun }, spriteId: { value: icons/key.png }, isSelectable: true, hasInstanceState: true, weaponConfig: weapons/empty-config }
           - { itemID: StrangeGun, prefab: { value: items/gun }, spriteId: { value: icons/key.png }, isSelectable: true, hasInstanceState: true, weaponConfig: weapons/other-config }
         """;
 
@@ -51,6 +52,11 @@ internal sealed class EquipmentRig : IDisposable
         ("templates/items/torch.yaml", HeldTemplate("Torch", "interactionViewPrefab: { value: TorchView }, ")),
         ("templates/items/gun.yaml", GunTemplate),
         ("configs/weapons/gun-config.yaml", GunConfig),
+        (
+            "templates/items/empty-gun.yaml",
+            GunTemplate.Replace("Gun", "EmptyGun").Replace("weapons/gun-config", "weapons/empty-config")
+        ),
+        ("configs/weapons/empty-config.yaml", GunConfig.Replace("initialMagazineAmmo: 6", "initialMagazineAmmo: 0")),
         ("configs/weapons/other-config.yaml", GunConfig),
         ("templates/SelectableItemView.yaml", "name: SelectableItemView\ncomponents:\n  SelectableItemView: {}\n"),
         ("templates/TorchView.yaml", "name: TorchView\ncomponents:\n  MeleeWeaponView: {}\n"),
