@@ -1,10 +1,12 @@
 using CodeBase.Inventory.Ammo;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Drop;
+using CodeBase.Inventory.Equipment;
 using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
+using CodeBase.Player.Input.Listeners;
 using CodeBase.Weapons.Slingshot;
 using Rimehall.Engine.Scopes;
 
@@ -21,11 +23,14 @@ public static class InventoryContainerExtensions
     public static ScopeBuilder RegisterInventoryCore(this ScopeBuilder builder)
     {
         builder.Singleton<ItemDatabase>().AsSelf().AsInterfaces();
+        builder.Singleton<InventoryViewProxy>().AsSelf().AsInterfaces();
         builder.Singleton<ItemFactory>().AsSelf().AsInterfaces();
         builder.Singleton<InventoryStorage>().AsSelf().AsInterfaces();
         builder.Singleton<InventoryInputState>().AsSelf();
         builder.Singleton<AmmoReserve>().AsSelf().AsInterfaces();
         builder.Singleton<BerryAmmoService>().AsSelf().AsInterfaces();
+        builder.Singleton<EquipmentController>().AsSelf().AsInterfaces().As<InventoryActionsListener>();
+        builder.Singleton<InventoryController>().AsInterfaces().As<NumberActionsListener>();
         builder.Singleton<InventoryWorldDropService>().AsSelf().AsInterfaces();
         builder.Singleton<DropInputHandler>().AsSelf().AsInterfaces();
         builder.Singleton<InventoryRuntimeCache>().AsSelf();

@@ -7,16 +7,25 @@ using CodeBase.Inventory;
 using CodeBase.Inventory.Ammo;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Drop;
+using CodeBase.Inventory.Equipment;
 using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
+using CodeBase.Player.Hud;
+using CodeBase.Player.Input.Listeners;
+using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
+using CodeBase.Settings.Audio;
+using CodeBase.Utility;
 using CodeBase.Weapons.Slingshot;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
+using Rimehall.Game.Tests.Inventory.Equipment;
+using Rimehall.Game.Tests.Inventory.Hotbar;
 using Rimehall.Game.Tests.Menu;
 
 namespace Rimehall.Game.Tests.Inventory;
@@ -36,7 +45,15 @@ public sealed class InventoryContainerExtensionsTests
                 builder.Instance<IAssetService>(world.Assets);
                 builder.Instance<ICosmeticLoadout>(world.Loadout);
                 builder.Instance<IObjectSocket>(new Socket(socket.Transform));
-                builder.Instance<IInventoryViewProxy>(world.Hotbar);
+                builder.Instance<IPlatformDetector>(new Platform(false));
+                builder.Instance<ISfxService>(new CountingSfx());
+                builder.Instance<IPlayerEnvironment>(new Pond());
+                builder.Singleton<CrosshairViewProxy>().AsSelf();
+                builder.Instance<IItemPivot>(new Pivot(socket.Transform));
+                builder.Instance<IPlayerCarryService>(new Carry());
+                builder.Instance<IMainCamera>(new Eye(socket.AddComponent<Camera>()));
+                builder.Instance<IPlayerAim>(new RecordingAim());
+                builder.Instance<IAudioService>(new QuietAudio());
                 builder.Instance<IRewardedAdHandler>(new FakeRewardedAds());
                 builder.RegisterInventoryCore();
             },
@@ -73,6 +90,19 @@ public sealed class InventoryContainerExtensionsTests
         Assert.Contains(core.Resolve<BerryAmmoService>(), core.ResolveAll<IConstructed>());
         Assert.Contains(core.Resolve<ItemDatabase>(), core.ResolveAll<ILoadUnit>());
         Assert.Contains(storage, core.ResolveAll<IGraphContext>());
+        var hotbar = core.Resolve<InventoryViewProxy>();
+        Assert.Same(hotbar, core.Resolve<IInventoryViewProxy>());
+        Assert.Contains(hotbar, core.ResolveAll<ILoadUnit>());
+        var equipment = Assert.IsType<EquipmentController>(core.Resolve<InventoryActionsListener>());
+        Assert.Same(equipment, core.Resolve<IEquipmentService>());
+        Assert.Contains(equipment, core.ResolveAll<IAfterGameplayTick>());
+        var controller = Assert.IsType<InventoryController>(core.Resolve<NumberActionsListener>());
+        Assert.Contains(controller, core.ResolveAll<IConstructed>());
+        Assert.Contains(controller, core.ResolveAll<IPlayerCarryPickupHandler>());
+        Assert.Equal(
+            [typeof(ItemDatabase), typeof(InventoryViewProxy)],
+            core.ResolveAll<ILoadUnit>().Select(unit => unit.GetType())
+        );
 
         var system = level.Resolve<InventorySystem>();
         Assert.Same(system, level.Resolve<IInventorySystem>());

@@ -1,3 +1,4 @@
+using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Showcase;
 using CodeBase.Inventory.SpawnPoints;
@@ -5,6 +6,7 @@ using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.Inventory;
 
@@ -25,7 +27,7 @@ public sealed class InventoryShowcaseTests
         var storage = showcase.Storage!;
         var spots = scene.RootObjects.Single(o => o.Name == "Spots").GetComponentsInChildren<ItemSpawnPoint>();
         var camera = scene.RootObjects.Single(o => o.Name == "Camera").GetComponent<Camera>()!;
-        Assert.Equal(0, world.Log.ErrorCount);
+        Assert.True(world.Log.ErrorCount == 0, string.Join("\n", world.Log.Entries.Select(e => e.ToString())));
 
         var bolts = spots.Where(spot => spot.Data.ItemID == "Bolt").ToList();
         Assert.Equal(5, bolts.Count);
@@ -40,13 +42,23 @@ public sealed class InventoryShowcaseTests
         Assert.Equal(3, storage.GetItemCount("Bolt"));
         Assert.Equal(3, storage.Slots[0].ItemCount);
         Assert.Equal("BrassKey", storage.Slots[1].ItemConfig!.ItemID);
-        Assert.Equal("3", showcase.Hotbar!.Views[0].Count);
-        Assert.Equal("icons/bolt.png", showcase.Hotbar.Views[0].Icon);
+        var first = GeneralSlots(showcase.Hotbar!)[0];
+        Assert.Equal("3", first.itemCount!.Value);
+        Assert.Equal("icons/bolt.png", first.preview!.Texture);
+        Assert.True(first.preview.Object.ActiveInHierarchy);
         Assert.Equal(9, spots.Count(spot => spot.CurrentItem is not null));
 
-        Press(world, devices, Key.Digit1);
+        ClickAt(world, devices, first.Object.GetComponent<UiRect>()!.Rect.Center);
         Assert.True(storage.Slots[0].IsSelected);
-        Assert.True(showcase.Hotbar.Views[0].IsSelected);
+        Press(world, devices, Key.Digit3);
+        Assert.False(storage.Slots[0].IsSelected);
+        Assert.False(first.selection!.ActiveSelf);
+        Press(world, devices, Key.Digit4);
+        Assert.True(storage.Slots[1].IsSelected);
+        Press(world, devices, Key.Digit3);
+        Assert.True(storage.Slots[0].IsSelected);
+        Assert.True(first.selection!.ActiveSelf);
+        Assert.False(GeneralSlots(showcase.Hotbar!)[1].selection!.ActiveSelf);
         Press(world, devices, Key.G);
         Run(world, 30);
         Assert.Equal(2, storage.Slots[0].ItemCount);
@@ -69,6 +81,13 @@ public sealed class InventoryShowcaseTests
         Assert.Equal(3, storage.Slots[0].ItemCount);
         Assert.Equal(0, world.Log.ErrorCount);
     }
+
+    private static List<InventorySlotView> GeneralSlots(InventoryView hotbar) =>
+        [
+            .. hotbar
+                .contentPlace!.Object.GetComponentsInChildren<InventorySlotView>()
+                .Where(slot => slot.Object.ActiveSelf),
+        ];
 
     private static void Click(World world, InputDevices devices, Camera camera, ItemSpawnPoint spot)
     {

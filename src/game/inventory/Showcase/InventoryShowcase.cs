@@ -1,3 +1,4 @@
+using CodeBase.Ad;
 using CodeBase.Cosmetics;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
@@ -8,9 +9,13 @@ using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
+using CodeBase.Player.Hud;
+using CodeBase.Player.Input.Listeners;
 using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
+using CodeBase.Settings.Audio;
+using CodeBase.Utility;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -26,8 +31,9 @@ namespace CodeBase.Inventory.Showcase;
 /// <remarks>
 /// Clicks go through the level's interaction handler as in play, judged from the view's camera: a click on a mat
 /// runs the lying item's own graph or puts a piece back on an empty mat that allows it, a click on a loose item picks
-/// it up. The number keys select a slot and G drops the selected piece in front of the view. The showcase's items
-/// carry no cosmetics, so no cosmetic is ever asked for.
+/// it up. The hotbar is the play's own: the number keys and clicks select a slot as in play, the key past the last
+/// slot adds a slot at once (the showcase has no advertisements), and G drops the selected piece in front of the view.
+/// The showcase's items carry no cosmetics, so no cosmetic is ever asked for.
 /// </remarks>
 public sealed class InventoryShowcase : Component
 {
@@ -41,7 +47,10 @@ public sealed class InventoryShowcase : Component
     private Scope? _scope;
 
     [RuntimeOnly]
-    private ShowcaseHotbar? _hotbar;
+    private InventoryViewProxy? _hotbar;
+
+    [RuntimeOnly]
+    private InventoryController? _controller;
 
     /// <summary>The storage of the running showcase, once it is set up.</summary>
     public InventoryStorage? Storage { get; private set; }
@@ -49,20 +58,25 @@ public sealed class InventoryShowcase : Component
     /// <summary>The level inventory of the running showcase, once it is set up.</summary>
     public InventorySystem? System { get; private set; }
 
-    public ShowcaseHotbar? Hotbar => _hotbar;
+    /// <summary>The hotbar panel of the running showcase, once it is loaded.</summary>
+    public InventoryView? Hotbar => _hotbar?.View;
 
     protected override void OnStart() => ShowAsync().Forget(this);
 
-    protected override void OnDestroyed() => _scope?.Dispose();
+    protected override void OnDestroyed()
+    {
+        _controller?.Dispose();
+        _scope?.Dispose();
+    }
 
     protected override void OnUpdate()
     {
-        if (Storage is null || !Liveness.IsAlive(view))
+        if (Storage is null || _controller is null || !Liveness.IsAlive(view))
             return;
         var devices = InputDevices.Of(World);
-        for (var digit = 0; digit < Storage.SlotCount && digit < 9; digit++)
-            if (devices.Keyboard.WasPressed(Key.Digit1 + digit))
-                _hotbar!.Press(Storage.Slots[digit]);
+        for (var number = 1; number <= 9; number++)
+            if (devices.Keyboard.WasPressed(Key.Digit1 + number - 1))
+                PressNumber(number);
         if (devices.Keyboard.WasPressed(Key.G))
             _scope!.Resolve<ISelectedInventoryDropSystem>().TryDropSelectedItem();
     }
@@ -71,7 +85,6 @@ public sealed class InventoryShowcase : Component
     {
         if (!Liveness.IsAlive(view) || !Liveness.IsAlive(registry))
             throw new InvalidOperationException("The inventory showcase needs its view and its scene registry.");
-        _hotbar = new ShowcaseHotbar(World);
         var socket = new SceneObject(World, "Drop point");
         socket.Transform.SetParent(view.Transform, keepWorldPose: false);
         socket.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.25f, 1.3f);
@@ -80,12 +93,14 @@ public sealed class InventoryShowcase : Component
         var catalog = _scope.Resolve<ItemDatabase>();
         await catalog.LoadAsync(DestroyToken);
         catalog.IsLoaded = true;
+        _hotbar = _scope.Resolve<InventoryViewProxy>();
+        await _hotbar.LoadAsync(DestroyToken);
+        _hotbar.IsLoaded = true;
         var storage = _scope.Resolve<InventoryStorage>();
-        _hotbar.Follow(storage);
-        _hotbar.OnSlotSelected += storage.SelectSlot;
-        storage.OnItemSelected += itemID => ShowName(catalog, itemID);
-        // Only the storage is constructed: the showcase has no slingshot, whose ammunition would want advertisements.
+        // Only the storage and the hotbar are constructed: the showcase has no slingshot, whose ammunition would want advertisements.
         storage.Construct();
+        _controller = (InventoryController)_scope.Resolve<NumberActionsListener>();
+        _controller.Construct();
         foreach (var component in registry.Components)
             if (Liveness.IsAlive(component))
                 _scope.Inject(component);
@@ -108,7 +123,11 @@ public sealed class InventoryShowcase : Component
         builder.Instance<ICosmeticLoadout>(new NoCosmetics());
         builder.Instance<IObjectSocket>(new DropPoint(socket));
         builder.Instance<IMainCamera>(new View(view!));
-        builder.Instance<IInventoryViewProxy>(_hotbar!);
+        builder.Instance<IPlatformDetector>(new Desktop());
+        builder.Instance<IRewardedAdHandler>(new NoAdvertisements());
+        builder.Instance<ISfxService>(new Silence());
+        builder.Instance<IPlayerEnvironment>(new Dry());
+        builder.Singleton<CrosshairViewProxy>().AsSelf();
         builder.Instance(new RuntimeComponentsRegistry(registry!));
         builder.RegisterUniversalFlowGraph();
         builder.RegisterInteractive();
@@ -116,10 +135,48 @@ public sealed class InventoryShowcase : Component
         builder.RegisterInventoryScene();
     }
 
-    private void ShowName(ItemDatabase catalog, string? itemID)
+    private void PressNumber(int number)
     {
-        if (itemID is not null && catalog.GetItemConfig(itemID).ItemKey is { } name)
-            _hotbar!.ShowMessage(name);
+        if (number == Storage!.SlotCount + 1)
+            _controller!.RequestRewardedSlot();
+        else
+            _controller!.SelectSlot(InventoryController.SlotForKey(Storage.Slots, number));
+    }
+
+    private sealed class Desktop : IPlatformDetector
+    {
+        public bool IsMobile => false;
+    }
+
+    /// <summary>Grants every reward at once, as the game does while advertisements are switched off.</summary>
+    private sealed class NoAdvertisements : IRewardedAdHandler
+    {
+        public void ShowRewardedAd(Action<bool>? callback) => callback?.Invoke(true);
+
+        public void SetNoAds(bool enabled) { }
+    }
+
+    private sealed class Silence : ISfxService
+    {
+        public Task PlaySfxAsync(SfxType sfxType, CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+
+    /// <summary>The showcase's room has no water.</summary>
+    private sealed class Dry : IPlayerEnvironment
+    {
+        public bool IsInWater => false;
+
+        public float WaterSurfaceY => 0f;
+
+        public float MaxControllerY => 0f;
+
+        public event Action? Changed
+        {
+            add { }
+            remove { }
+        }
+
+        public void Refresh() { }
     }
 
     /// <summary>Where dropped pieces appear: a point in front of and below the view.</summary>

@@ -1,0 +1,169 @@
+using System.Numerics;
+using CodeBase.Inventory.Hotbar;
+using CodeBase.Inventory.Scene;
+using CodeBase.Inventory.Storage;
+using CodeBase.Player.Hud;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Backends;
+using CodeBase.ResourceManagement.Data;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Settings;
+
+namespace Rimehall.Game.Tests.Inventory.Hotbar;
+
+public sealed class InventoryViewTests : IDisposable
+{
+    private const float Frame = 0.02f;
+
+    private readonly InventoryFixture _fixture = new();
+    private readonly AssetService _assets;
+    private readonly InventoryRuntimeCache _cache;
+    private readonly CrosshairViewProxy _crosshair;
+    private readonly InventoryViewProxy _proxy;
+
+    public InventoryViewTests()
+    {
+        AssetStore.Mount(World, SettingsRoot.ContentRoot, typeof(InventoryView).Assembly);
+        UiSystem.Of(World).ScreenSize = new Vector2(1280f, 720f);
+        _assets = new AssetService(new KeyedAssetBackend());
+        _cache = new InventoryRuntimeCache(_assets);
+        _crosshair = new CrosshairViewProxy(new Platform(false), _assets);
+        _proxy = new InventoryViewProxy(_crosshair, _cache, _assets);
+        _fixture.Config("Bolt").spriteId = new SpriteId("icons/bolt.png");
+        _fixture.Config("Pistol").spriteId = new SpriteId("icons/key.png");
+        Load(_crosshair.LoadAsync(default));
+        Load(_cache.LoadIconAsync(_fixture.Config("Bolt").SpriteId, default));
+        Load(_cache.LoadIconAsync(_fixture.Config("Pistol").SpriteId, default));
+    }
+
+    private World World => _fixture.World;
+
+    private InventoryStorage Storage => _fixture.Storage;
+
+    public void Dispose()
+    {
+        _assets.Dispose();
+        _fixture.Dispose();
+    }
+
+    [Fact]
+    public void General_slots_fill_the_row_before_the_add_button_and_the_fixed_slots_take_their_own_widgets()
+    {
+        var view = LoadedView();
+        foreach (var slot in Storage.Slots)
+            _proxy.AddAdditionalSlot(slot);
+        Storage.TryAddRewardedSlot();
+        _proxy.AddAdditionalSlot(Storage.Slots[4]);
+
+        var row = view.contentPlace!;
+        var children = Enumerable.Range(0, row.ChildCount).Select(i => row.GetChild(i).Object).ToList();
+        Assert.Same(view.addSlotBtn!.Object, children[^1]);
+        Assert.False(view.slotTemplate!.Object.ActiveSelf);
+        var general = GeneralWidgets(view);
+        Assert.Equal(5, general.Count);
+        Assert.Equal(["3", "4", "5", "6", "7"], general.Select(widget => widget.keyLabel!.Value));
+        Assert.True(view.weaponSlot!.Object.ActiveSelf);
+        Assert.True(view.grenadeSlot!.Object.ActiveSelf);
+        Assert.Equal(7, view.SlotPresenters.Count);
+    }
+
+    [Fact]
+    public void A_slot_widget_follows_its_slot_and_a_click_or_the_add_button_reaches_the_proxy()
+    {
+        var view = LoadedView();
+        foreach (var slot in Storage.Slots)
+            _proxy.AddAdditionalSlot(slot);
+        var clicked = new List<StorageSlot>();
+        var added = 0;
+        _proxy.OnSlotSelected += clicked.Add;
+        _proxy.OnAddSlot += () => added++;
+        var first = GeneralWidgets(view)[0];
+        Assert.False(first.preview!.Object.ActiveSelf);
+
+        _fixture.AddAll("Bolt", "Bolt", "Pistol");
+        Assert.True(first.preview.Object.ActiveSelf);
+        Assert.Equal("icons/bolt.png", first.preview.Texture);
+        Assert.Equal("2", first.itemCount!.Value);
+        Assert.True(first.itemCount.Object.ActiveSelf);
+        Assert.Equal("icons/key.png", view.weaponSlot!.preview!.Texture);
+        Assert.False(view.weaponSlot.itemCount!.Object.ActiveSelf);
+
+        Storage.SelectSlot(Storage.Slots[0]);
+        Assert.True(first.selection!.ActiveSelf);
+        Storage.TryConsumeItem("Bolt");
+        Assert.False(first.itemCount.Object.ActiveSelf);
+        Storage.TryConsumeItem("Bolt");
+        Assert.False(first.preview.Object.ActiveSelf);
+        Assert.False(first.selection.ActiveSelf);
+
+        first.OnPointerClick(null!);
+        view.addSlotBtn!.Click();
+        Assert.Same(Storage.Slots[0], Assert.Single(clicked));
+        Assert.Equal(1, added);
+        _proxy.HideAddSlotBtn();
+        Assert.False(view.addSlotBtn.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, true, true)]
+    [InlineData(true, true, false, true)]
+    [InlineData(false, true, false, false)]
+    public void The_hotbar_shows_only_while_wanted_and_not_compact_and_the_crosshair_follows(
+        bool shown,
+        bool compact,
+        bool hotbarVisible,
+        bool crosshairVisible
+    )
+    {
+        var view = LoadedView();
+        _proxy.Construct();
+        if (shown)
+            _proxy.Show();
+        else
+            _proxy.Hide();
+        _proxy.SetCompact(compact);
+
+        Assert.Equal(hotbarVisible, view.canvas!.Enabled);
+        Assert.Equal(crosshairVisible, _crosshair.View!.canvas!.Enabled);
+    }
+
+    [Fact]
+    public void A_mode_set_before_loading_applies_when_the_panel_arrives_and_an_unloaded_panel_refuses_slots()
+    {
+        Assert.Throws<InvalidOperationException>(() => _proxy.AddAdditionalSlot(Storage.Slots[0]));
+        _proxy.Show();
+        var view = LoadedView();
+        Assert.True(view.canvas!.Enabled);
+        Assert.False(view.messageView!.Object.ActiveSelf);
+
+        World.Destroy(view.Object);
+        World.Step(Frame);
+        _fixture.AddAll("Bolt");
+        Assert.Null(_proxy.View);
+    }
+
+    private InventoryView LoadedView()
+    {
+        Load(_proxy.LoadAsync(default));
+        _proxy.IsLoaded = true;
+        return _proxy.View!;
+    }
+
+    private void Load(Task task)
+    {
+        for (var i = 0; i < 10 && !task.IsCompleted; i++)
+            World.Step(Frame);
+        Settled.Done(task);
+    }
+
+    private static List<InventorySlotView> GeneralWidgets(InventoryView view) =>
+        [
+            .. view.contentPlace!.Object.GetComponentsInChildren<InventorySlotView>(includeInactive: true)
+                .Where(widget => widget.Object.ActiveSelf),
+        ];
+}
