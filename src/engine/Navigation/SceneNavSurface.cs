@@ -44,6 +44,9 @@ public sealed class SceneNavSurface : Component
     /// <summary>Name of the layer whose colliders do not carve the surface (doors); empty for none.</summary>
     public string NonCarvingLayer = "";
 
+    /// <summary>Names of further layers whose colliders do not carve the surface, such as the one an open door's leaf moves to.</summary>
+    public List<string> NonCarvingLayers = [];
+
     private IDisposable? _syncHook;
     private bool _started;
 
@@ -98,12 +101,20 @@ public sealed class SceneNavSurface : Component
 
     private int NonCarvingMask(PhysicsWorld physics)
     {
-        if (string.IsNullOrEmpty(NonCarvingLayer))
+        var mask = LayerBit(physics, NonCarvingLayer);
+        foreach (var name in NonCarvingLayers)
+            mask |= LayerBit(physics, name);
+        return mask;
+    }
+
+    private int LayerBit(PhysicsWorld physics, string name)
+    {
+        if (string.IsNullOrEmpty(name))
             return 0;
-        var layer = physics.Layers.LayerOf(NonCarvingLayer);
+        var layer = physics.Layers.LayerOf(name);
         if (layer < 0)
             throw new InvalidOperationException(
-                $"Navigation surface '{Name}': no layer named '{NonCarvingLayer}' for colliders that do not carve."
+                $"Navigation surface '{Name}': no layer named '{name}' for colliders that do not carve."
             );
         return 1 << layer;
     }

@@ -10,6 +10,7 @@ public sealed class SceneNavSurfaceTests
 {
     private const float Frame = 1f / 60f;
     private const int DoorLayer = 7;
+    private const int OpenDoorLayer = 8;
     private static readonly Vector3 South = new(0, 0, -5);
     private static readonly Vector3 North = new(0, 0, 5);
 
@@ -104,6 +105,36 @@ public sealed class SceneNavSurfaceTests
         Assert.Contains(world.Log.Entries, entry => entry.ToString().Contains("no layer named 'Nowhere'"));
     }
 
+    [Fact]
+    public void Colliders_on_any_listed_non_carving_layer_are_walked_through_and_an_unlisted_one_carves()
+    {
+        using var world = new World();
+        var layers = PhysicsWorld.Of(world).Layers;
+        layers.SetName(DoorLayer, "Doors");
+        layers.SetName(OpenDoorLayer, "OpenDoors");
+        var wall = BuildYard(world, out var system, wall => wall.Object.Layer = DoorLayer);
+        var component = world
+            .Scenes.ActiveScene!.RootObjects.First(o => o.Name == "Navigation")
+            .GetComponent<SceneNavSurface>()!;
+        component.NonCarvingLayers = ["OpenDoors"];
+        component.Enabled = false;
+        component.Enabled = true;
+        var path = new NavPath();
+
+        // A layer change alone rebuilds nothing; switching the collider makes the next query rebuild.
+        wall.Object.Layer = OpenDoorLayer;
+        Toggle(wall);
+        world.Step(Frame);
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(2, path.Corners.Length);
+
+        wall.Object.Layer = 0;
+        Toggle(wall);
+        world.Step(Frame);
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.True(MostEast(path) > 2.9f, "a wall on an unlisted layer sends the path round its end");
+    }
+
     // A 20 m floor with a wall from x = -10 to x = 3 across its middle, and the navigation component.
     private static Collider BuildYard(World world, out NavigationSystem system, Action<Collider>? shape = null)
     {
@@ -116,6 +147,12 @@ public sealed class SceneNavSurfaceTests
         system = NavigationSystem.For(world);
         Assert.NotNull(navigation.Surface);
         return wall;
+    }
+
+    private static void Toggle(Collider collider)
+    {
+        collider.Enabled = false;
+        collider.Enabled = true;
     }
 
     private static float MostEast(NavPath path)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Npc.Perception;
 using CodeBase.Npc.SafeZones;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
@@ -11,7 +12,7 @@ public sealed class NpcMovement : Component
     /// <summary>Metres of float noise allowed beyond the stopping distance; an agent that lands a hair short has arrived.</summary>
     private const float ArrivalTolerance = 0.001f;
 
-    internal Component? doorDetector;
+    internal DoorDetector? doorDetector;
     internal NavAgent? agent;
     internal NpcAnimator? npcAnimator;
 

@@ -4,6 +4,7 @@ using CodeBase.Flow.Interfaces;
 using CodeBase.Messages;
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Capabilities;
+using CodeBase.Npc.Companion;
 using CodeBase.Npc.Noise;
 using CodeBase.Npc.Perception;
 using CodeBase.Player.Body;
@@ -33,6 +34,7 @@ public sealed class NpcHandler
     private readonly INoiseEventsSystem? _noiseEventsSystem;
     private readonly PlayerDetectionHandler? _playerDetectionHandler;
     private readonly List<Npc> _npcList = [];
+    private readonly List<CompanionNpc> _companions = [];
     private readonly List<NpcTarget> _targets = [];
     private readonly List<INpcScaleTarget> _npcScaleTargets = [];
     private readonly List<Npc> _group = [];
@@ -69,7 +71,14 @@ public sealed class NpcHandler
             if (Liveness.IsAlive(npc) && !_npcList.Contains(npc))
                 _npcList.Add(npc);
         }
+        foreach (var companion in registry.Get<CompanionNpc>())
+        {
+            if (Liveness.IsAlive(companion) && !_companions.Contains(companion))
+                _companions.Add(companion);
+        }
         _targets.Add(new NpcTarget(playerLocomotion));
+        foreach (var companion in _companions)
+            _targets.Add(NpcTarget.ForCompanion(companion));
         foreach (var scaleTarget in registry.Get<INpcScaleTarget>())
         {
             if (!_npcScaleTargets.Contains(scaleTarget))
@@ -91,6 +100,9 @@ public sealed class NpcHandler
 
     public IReadOnlyList<Npc> Npc => _npcList;
 
+    /// <summary>Every companion of the level, in attach order.</summary>
+    public IReadOnlyList<CompanionNpc> Companions => _companions;
+
     public IReadOnlyList<NpcTarget> Targets => _targets;
 
     IReadOnlyList<IAimAssistTarget> IAimAssistTargets.Targets => _npcList;
@@ -111,6 +123,8 @@ public sealed class NpcHandler
     public void Construct()
     {
         _difficulty = _difficultyService.SelectedDifficulty;
+        foreach (var companion in _companions)
+            InitializeCompanion(companion);
         foreach (var npc in _npcList)
             InitializeNpc(npc);
         RefreshGroups();
@@ -191,6 +205,7 @@ public sealed class NpcHandler
             if (_captureInProgress)
                 return;
         }
+        TickCompanions(deltaTime, IsPursuitActive());
         TickCaptureTimers(deltaTime);
         if (!_captureInProgress)
             UpdateMusic();
@@ -198,6 +213,18 @@ public sealed class NpcHandler
 
     public Task AttachAsync(RuntimeComponentsChange change, CancellationToken cancellationToken)
     {
+        foreach (var companion in change.Get<CompanionNpc>())
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            if (!Liveness.IsAlive(companion) || _companions.Contains(companion))
+                continue;
+            _companions.Add(companion);
+            _targets.Add(NpcTarget.ForCompanion(companion));
+            if (IsConstructed)
+                InitializeCompanion(companion);
+            else
+                companion.SetRuntimeActive(false);
+        }
         _added.Clear();
         foreach (var npc in change.Get<Npc>())
         {
@@ -231,6 +258,13 @@ public sealed class NpcHandler
 
     public void Detach(RuntimeComponentsChange change)
     {
+        foreach (var companion in change.Get<CompanionNpc>())
+        {
+            if (Liveness.IsAlive(companion))
+                companion.SetRuntimeActive(false);
+            _companions.Remove(companion);
+            _targets.RemoveAll(target => ReferenceEquals(target.Companion, companion));
+        }
         foreach (var npc in change.Get<Npc>())
         {
             _npcList.Remove(npc);
@@ -269,6 +303,39 @@ public sealed class NpcHandler
         return true;
     }
 
+    private bool InitializeCompanion(CompanionNpc companion)
+    {
+        if (!Liveness.IsAlive(companion))
+            return false;
+        var ready = companion.TryInitialize(
+            _playerLocomotion,
+            _difficulty ?? _difficultyService.SelectedDifficulty,
+            _messageSystem
+        );
+        companion.SetRuntimeActive(ready && _isActive && !_captureInProgress);
+        return ready;
+    }
+
+    private void TickCompanions(float deltaTime, bool pursuitActive)
+    {
+        for (var i = 0; i < _companions.Count; i++)
+        {
+            var companion = _companions[i];
+            if (Liveness.IsAlive(companion) && companion.IsReady && companion.IsActiveAndEnabled)
+                companion.Tick(deltaTime, pursuitActive);
+        }
+    }
+
+    private bool IsPursuitActive()
+    {
+        foreach (var npc in _npcList)
+        {
+            if (IsRunning(npc) && npc.IsRuntimeEnabled && npc.Brain is { CurrentState: NpcStateId.Pursuit })
+                return true;
+        }
+        return false;
+    }
+
     private void Unsubscribe(Npc npc)
     {
         npc.OnBecameAggressive -= RaiseAggressive;
@@ -293,6 +360,11 @@ public sealed class NpcHandler
     private void ApplyActivity()
     {
         _isActive = _activeRequested && !_controlSuppressed;
+        foreach (var companion in _companions)
+        {
+            if (Liveness.IsAlive(companion))
+                companion.SetRuntimeActive(_isActive && companion.IsReady && !_captureInProgress);
+        }
         foreach (var npc in _npcList)
         {
             if (!Liveness.IsAlive(npc) || !npc.IsReady)
@@ -313,6 +385,11 @@ public sealed class NpcHandler
         _captureInProgress = true;
         target.MarkCaptured();
         capture.Captor.NotifyCaptureStarted();
+        foreach (var companion in _companions)
+        {
+            if (Liveness.IsAlive(companion))
+                companion.SetRuntimeActive(false);
+        }
         OnTargetCaught?.Invoke(capture);
         if (target.Kind == NpcTargetKind.Player)
             OnPlayerCaught?.Invoke(capture.Captor);
@@ -323,8 +400,14 @@ public sealed class NpcHandler
         foreach (var target in _targets)
         {
             if (!target.IsAvailable)
+            {
+                if (target.Companion is { } companion && Liveness.IsAlive(companion))
+                    companion.SetUnderAttack(false);
                 continue;
+            }
             var threat = FindThreat(target);
+            if (target.Companion is { } attacked && Liveness.IsAlive(attacked))
+                attacked.SetUnderAttack(threat is not null);
             var settings = threat?.Settings;
             var difficulty = _difficulty ?? _difficultyService.SelectedDifficulty;
             target.CaptureTimer.Tick(
@@ -415,7 +498,8 @@ public sealed class NpcHandler
             return false;
         if (target is not Component component)
             return true;
-        return component.GetComponentInParent<Npc>(includeInactive: true) is not { IsReady: false };
+        return component.GetComponentInParent<Npc>(includeInactive: true) is not { IsReady: false }
+            && component.GetComponentInParent<CompanionNpc>(includeInactive: true) is not { IsReady: false };
     }
 
     private static bool IsRunning(Npc? npc) => Liveness.IsAlive(npc) && npc.IsReady && npc.IsActiveAndEnabled;

@@ -174,7 +174,11 @@ internal sealed class NpcTestWorld : IDisposable
 
         public AudioSource? PlayerSource => null;
 
-        public void ShowMessage(LocalizedStringWrapper? text, float duration, float verticalOffset) { }
+        /// <summary>The keys of the subtitles shown for a duration, as companions show their lines.</summary>
+        public List<string> Shown { get; } = [];
+
+        public void ShowMessage(LocalizedStringWrapper? text, float duration, float verticalOffset) =>
+            Shown.Add(text?.KeyReference ?? "");
 
         public void HideMessage() { }
 

@@ -1,0 +1,165 @@
+using System.Numerics;
+using CodeBase.Npc.Companion;
+using CodeBase.Npc.Perception;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Localization;
+using Rimehall.Game.Tests.Npc.Level;
+
+namespace Rimehall.Game.Tests.Npc.Companion;
+
+/// <summary>Wick in the NPC test level, with the enemies switched off: following, staying, stepping aside, a lamp point and a catch.</summary>
+public sealed class CompanionLevelTests : IDisposable
+{
+    private static readonly Vector3 NearWick = new(-1.5f, 0f, -7f);
+
+    private readonly NpcTestWorld _level = new();
+    private readonly CompanionNpc _wick;
+    private readonly CompanionActionPoint _lamp;
+
+    public CompanionLevelTests()
+    {
+        foreach (var enemy in new[] { "Steward", "PorterA", "PorterB" })
+            _level.Object(enemy).SetActive(false);
+        LocalizationContent.Load(AssetStore.Of(_level.World), LocalizationSystem.Of(_level.World));
+        _wick = _level.Handler.Companions.Single();
+        _lamp = _level.Find<CompanionActionPoint>();
+        _lamp.Construct(_level.Player, _level.Runtime);
+        _level.Handler.StartNpc();
+    }
+
+    public void Dispose() => _level.Dispose();
+
+    [Fact]
+    public void Wick_is_a_ready_target_that_answers_an_order_only_within_the_command_radius()
+    {
+        Assert.True(_wick.IsReady, _level.World.Log.Entries.LastOrDefault()?.ToString());
+        Assert.True(_wick.IsTargetAvailable);
+        Assert.Contains(_level.Handler.Targets, target => target.Companion == _wick);
+        Assert.Equal(CompanionNpc.Command.Stay, _wick.CurrentCommand);
+        Assert.Equal(2.5f, _wick.MovementSpeed);
+
+        _level.Player.Teleport(new Vector3(-10f, 0f, -10f));
+        Assert.False(_wick.TryToggleFollowing());
+        _level.Player.Teleport(NearWick);
+        Assert.True(_wick.TryToggleFollowing());
+        Assert.True(_wick.IsFollowingPlayer);
+        Assert.True(_level.Run(2f, () => _level.Messages.Shown.Contains("courier-follow-wick")));
+    }
+
+    [Fact]
+    public void Wick_follows_the_player_across_the_room_and_stays_when_told()
+    {
+        _level.Player.Teleport(NearWick);
+        Assert.True(_wick.TryToggleFollowing());
+        _level.Player.Teleport(new Vector3(5f, 0f, -8f));
+        Assert.True(
+            _level.Run(10f, () => Flat(_wick.Transform.Position - _level.Player.PlayerPivotPosition) < 3f),
+            Describe()
+        );
+        Assert.True(_level.Run(3f));
+        Assert.InRange(Flat(_wick.Transform.Position - _level.Player.PlayerPivotPosition), 1f, 3.05f);
+
+        Assert.True(_wick.TryToggleFollowing());
+        Assert.Equal(CompanionNpc.Command.Stay, _wick.CurrentCommand);
+        var stood = _wick.Transform.Position;
+        _level.Player.Teleport(new Vector3(-8f, 0f, -9f));
+        _level.Run(3f);
+        Assert.True(Flat(_wick.Transform.Position - stood) < 0.05f, Describe());
+    }
+
+    [Fact]
+    public void A_player_who_crowds_a_staying_wick_makes_it_step_away_to_the_retreat_distance()
+    {
+        var wick = _wick.Transform.Position;
+        _level.Player.Teleport(wick + new Vector3(0.5f, 0f, 0f));
+        Assert.True(_level.Run(0.1f, () => _wick.IsRetreatingFromPlayer), Describe());
+        Assert.True(_level.Run(5f, () => !_wick.IsRetreatingFromPlayer), Describe());
+        Assert.True(Flat(_wick.Transform.Position - _level.Player.PlayerPivotPosition) >= 1.45f, Describe());
+        Assert.Equal(CompanionNpc.Command.Stay, _wick.CurrentCommand);
+    }
+
+    [Fact]
+    public void At_the_lamp_point_wick_arrives_waits_performs_and_completes_then_follows_again()
+    {
+        var phases = new List<string>();
+        _lamp.PlayerEntered += () => phases.Add("entered");
+        _lamp.Approaching += () => phases.Add("approaching");
+        _lamp.Arrived += () => phases.Add("arrived");
+        _lamp.Performed += () => phases.Add("performed");
+        _lamp.Released += () => phases.Add("released");
+        _lamp.Completed += () => phases.Add("completed");
+        _level.Player.Teleport(NearWick);
+        Assert.True(_wick.TryToggleFollowing());
+
+        _level.Player.Teleport(new Vector3(-8f, 0f, -3.5f));
+        Assert.True(_level.Run(1f, () => _lamp.Occupant == _wick), Describe());
+        Assert.Equal(CompanionNpc.Command.UseActionPoint, _wick.CurrentCommand);
+        Assert.False(_lamp.TryPerformAction());
+        Assert.True(_level.Run(15f, () => _wick.IsWaitingAtActionPoint), Describe());
+        Assert.True(Flat(_wick.Transform.Position - _lamp.InteractionPoint.Position) < 0.01f);
+        Assert.True(_lamp.IsOccupied);
+
+        Assert.True(_lamp.TryPerformAction());
+        Assert.False(_lamp.TryPerformAction());
+        _lamp.CompleteAction();
+        Assert.Equal(["entered", "approaching", "arrived", "performed", "released", "completed"], phases);
+        Assert.Null(_lamp.Occupant);
+        Assert.True(_wick.IsFollowingPlayer);
+
+        _level.Run(0.5f);
+        Assert.Null(_lamp.Occupant);
+    }
+
+    [Fact]
+    public void The_stay_order_at_the_point_holds_it_and_the_next_order_follows_and_frees_it()
+    {
+        _level.Player.Teleport(NearWick);
+        Assert.True(_wick.TryToggleFollowing());
+        _level.Player.Teleport(new Vector3(-8f, 0f, -3.5f));
+        Assert.True(_level.Run(15f, () => _wick.IsWaitingAtActionPoint), Describe());
+
+        Assert.True(_wick.TryToggleFollowing());
+        Assert.True(_wick.IsHoldingActionPoint);
+        Assert.False(_wick.IsFollowingCommandActive);
+        _level.Player.Teleport(new Vector3(4f, 0f, -8f));
+        _level.Run(0.5f);
+        Assert.Same(_wick, _lamp.Occupant);
+        Assert.False(_wick.TryToggleFollowing());
+
+        _level.Player.Teleport(new Vector3(-10f, 0f, -6.5f));
+        Assert.True(_wick.TryToggleFollowing());
+        Assert.True(_wick.IsFollowingPlayer);
+        Assert.Null(_lamp.Occupant);
+    }
+
+    [Fact]
+    public async Task A_caught_wick_is_no_target_says_its_line_and_the_reset_puts_it_back_at_its_start()
+    {
+        var start = _wick.Transform.Position;
+        _level.Player.Teleport(NearWick);
+        Assert.True(_wick.TryToggleFollowing());
+        _level.Player.Teleport(new Vector3(5f, 0f, -8f));
+        _level.Run(3f);
+        var target = _level.Handler.Targets.Single(t => t.Kind == NpcTargetKind.Companion);
+
+        target.MarkCaptured();
+        Assert.True(_wick.IsCaptured);
+        Assert.False(target.IsAvailable);
+        Assert.Equal(CompanionNpc.Command.Stay, _wick.CurrentCommand);
+        var speech = _wick.PlayCapturedPhraseAsync(CancellationToken.None);
+        Assert.True(_level.Run(2f, () => speech.IsCompleted));
+        Assert.InRange(await speech, 1f, 6f);
+        Assert.Contains("wick-captured", _level.Messages.Shown);
+
+        _level.Handler.ResetTargets();
+        Assert.False(_wick.IsCaptured);
+        Assert.True(Flat(_wick.Transform.Position - start) < 0.05f, Describe());
+        Assert.True(target.IsAvailable);
+    }
+
+    private string Describe() =>
+        $"Wick {_wick.CurrentCommand} at {_wick.Transform.Position}, player at {_level.Player.PlayerPivotPosition}, "
+        + $"agent on mesh {_wick.Agent?.IsOnNavMesh}, point {_lamp.Occupant?.Name}";
+
+    private static float Flat(Vector3 offset) => new Vector2(offset.X, offset.Z).Length();
+}
