@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
+using CodeBase.Player.View;
 using CodeBase.Quests.Objectives;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -83,6 +84,27 @@ public sealed class QuestMarkerTests : IDisposable
     }
 
     [Fact]
+    public void A_marker_given_the_player_camera_before_its_first_activation_projects_through_it()
+    {
+        var rig = new SceneObject(_world, "Rig");
+        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var rigCamera = rig.AddComponent<Camera>();
+        var anchor = new SceneObject(_world, "Stove");
+        anchor.Transform.Position = new Vector3(1f, 0f, 5f);
+        var marker = MakeMarker(anchor, "Stove");
+
+        marker.Init(new PlayerCamera(rigCamera));
+        marker.Activate(true);
+        _world.Step(1f / 60f);
+
+        // In front of the scene's camera, the anchor lies behind the player's and to its left: the marker goes to
+        // that view's left edge.
+        var viewport = rigCamera.WorldToViewportPoint(marker.Transform.Position);
+        Assert.Equal(Padding, viewport.X, 3);
+        Assert.True(viewport.Z > 0);
+    }
+
+    [Fact]
     public void A_warm_frame_of_a_marker_on_the_screen_edge_allocates_nothing()
     {
         var anchor = new SceneObject(_world, "Far");
@@ -145,6 +167,11 @@ public sealed class QuestMarkerTests : IDisposable
         var marker = child.AddComponent<QuestMarker>();
         marker.questID = id;
         return marker;
+    }
+
+    private sealed class PlayerCamera(Camera camera) : IMainCamera
+    {
+        public Camera Camera { get; } = camera;
     }
 
     private sealed class FakeGuidance : IObjectiveGuidanceService

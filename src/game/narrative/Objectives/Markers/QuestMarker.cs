@@ -73,9 +73,11 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         InitializeAnchor();
     }
 
+    // A marker is created at its first activation, which may come after Init gave it the player's camera.
     protected override void OnCreated()
     {
-        _camera = RenderSystem.For(World).MainCamera;
+        if (!Liveness.IsAlive(_camera))
+            _camera = RenderSystem.For(World).MainCamera;
         InitializeAnchor();
     }
 
