@@ -257,7 +257,8 @@ public sealed class EquipmentController
     )
     {
         cancellationToken.ThrowIfCancellationRequested();
-        ObjectDisposedException.ThrowIf(_disposed, nameof(EquipmentController));
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(EquipmentController));
         if (!_constructed)
             throw new InvalidOperationException("Equipment must be constructed before preparing a firearm.");
         if (string.IsNullOrWhiteSpace(itemId))

@@ -178,6 +178,9 @@ public sealed class EquipmentControllerTests : IDisposable
         Assert.Equal(0, _rig.Storage.GetItemCount("Lamp"));
 
         _rig.Controller.Dispose();
-        await Assert.ThrowsAsync<ObjectDisposedException>(() => _rig.Controller.EquipFirearmAsync("Lamp", 3, default));
+        var disposed = await Assert.ThrowsAsync<ObjectDisposedException>(() =>
+            _rig.Controller.EquipFirearmAsync("Lamp", 3, default)
+        );
+        Assert.Equal("EquipmentController", disposed.ObjectName);
     }
 }
