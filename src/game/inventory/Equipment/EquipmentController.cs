@@ -143,9 +143,10 @@ public sealed class EquipmentController
 
     public void AfterGameplayTick(float deltaTime)
     {
+        // Indexed: an enumerator over the injected list would allocate every frame.
         if (_lookListeners is not null)
-            foreach (var listener in _lookListeners)
-                if (!listener.IsGameplayInputEnabled)
+            for (var i = 0; i < _lookListeners.Count; i++)
+                if (!_lookListeners[i].IsGameplayInputEnabled)
                 {
                     Pause();
                     return;
