@@ -143,9 +143,10 @@ public sealed class EquipmentController
 
     public void AfterGameplayTick(float deltaTime)
     {
+        // Indexed: an enumerator over the injected list would allocate every frame.
         if (_lookListeners is not null)
-            foreach (var listener in _lookListeners)
-                if (!listener.IsGameplayInputEnabled)
+            for (var i = 0; i < _lookListeners.Count; i++)
+                if (!_lookListeners[i].IsGameplayInputEnabled)
                 {
                     Pause();
                     return;
@@ -257,7 +258,8 @@ public sealed class EquipmentController
     )
     {
         cancellationToken.ThrowIfCancellationRequested();
-        ObjectDisposedException.ThrowIf(_disposed, nameof(EquipmentController));
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(EquipmentController));
         if (!_constructed)
             throw new InvalidOperationException("Equipment must be constructed before preparing a firearm.");
         if (string.IsNullOrWhiteSpace(itemId))

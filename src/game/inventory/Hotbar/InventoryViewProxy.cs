@@ -11,7 +11,10 @@ using Rimehall.Engine.Objects;
 namespace CodeBase.Inventory.Hotbar;
 
 /// <summary>Loads the hotbar panel once for a play and shows, hides and fills it, keeping the crosshair in step.</summary>
-/// <remarks>The notification, slot, message and button operations reach the loaded panel; they are used only after loading.</remarks>
+/// <remarks>
+/// The notification, slot, message and button operations reach the loaded panel; they are used only after loading.
+/// Removing a handler also works once the panel is gone, since a scene may destroy it before its listeners let go.
+/// </remarks>
 public sealed class InventoryViewProxy : ILoadUnit, IInventoryViewProxy, IConstructed
 {
     /// <summary>The template key of the hotbar panel.</summary>
@@ -41,13 +44,21 @@ public sealed class InventoryViewProxy : ILoadUnit, IInventoryViewProxy, IConstr
     public event Action? OnAddSlot
     {
         add => Loaded.OnAddSlot += value;
-        remove => Loaded.OnAddSlot -= value;
+        remove
+        {
+            if (_inventoryView is not null)
+                _inventoryView.OnAddSlot -= value;
+        }
     }
 
     public event Action<StorageSlot>? OnSlotSelected
     {
         add => Loaded.OnSlotSelected += value;
-        remove => Loaded.OnSlotSelected -= value;
+        remove
+        {
+            if (_inventoryView is not null)
+                _inventoryView.OnSlotSelected -= value;
+        }
     }
 
     public async Task LoadAsync(CancellationToken cancellationToken)

@@ -157,6 +157,26 @@ public sealed class EquipmentControllerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_look_input_without_gameplay_actions_pauses_the_held_firearm_every_tick_without_allocating()
+    {
+        _rig.Controller.Construct();
+        var equipping = _rig.Controller.EquipFirearmAsync("Gun", 3, default);
+        for (var i = 0; i < 30 && !equipping.IsCompleted; i++)
+            _rig.Step(1);
+        await equipping;
+        Assert.False(_rig.Looker.IsGameplayInputEnabled);
+        _rig.Controller.AfterGameplayTick(0.02f);
+        var clears = _rig.Aim.Clears;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _rig.Controller.AfterGameplayTick(0.02f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(clears + 1, _rig.Aim.Clears);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public async Task A_firearm_is_refused_before_construction_and_for_bad_arguments_or_an_item_that_is_no_firearm()
     {
         var before = await Assert.ThrowsAsync<InvalidOperationException>(() =>
@@ -178,6 +198,9 @@ public sealed class EquipmentControllerTests : IDisposable
         Assert.Equal(0, _rig.Storage.GetItemCount("Lamp"));
 
         _rig.Controller.Dispose();
-        await Assert.ThrowsAsync<ObjectDisposedException>(() => _rig.Controller.EquipFirearmAsync("Lamp", 3, default));
+        var disposed = await Assert.ThrowsAsync<ObjectDisposedException>(() =>
+            _rig.Controller.EquipFirearmAsync("Lamp", 3, default)
+        );
+        Assert.Equal("EquipmentController", disposed.ObjectName);
     }
 }

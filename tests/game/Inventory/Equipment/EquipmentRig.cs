@@ -3,10 +3,13 @@ using CodeBase.Inventory.Equipment;
 using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Selectable;
 using CodeBase.Inventory.Storage;
+using CodeBase.Player.Input.Listeners;
 using CodeBase.Weapons.Slingshot;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Game.Tests.Inventory.Hotbar;
 using Rimehall.Game.Tests.Menu;
+using Rimehall.Game.Tests.Player.Input;
 
 namespace Rimehall.Game.Tests.Inventory.Equipment;
 
@@ -69,6 +72,7 @@ internal sealed class EquipmentRig : IDisposable
         var player = new SceneObject(World, "Player");
         PivotObject = new SceneObject(World, "Pivot");
         PivotObject.Transform.SetParent(player.Transform, keepWorldPose: false);
+        Looker = new Listeners.Look(new Platform(false), new Listeners.DeadZone());
         var berries = new BerryAmmoService(Items.Storage, Items.Storage, Items.Storage, Ads, Ammo);
         Controller = new EquipmentController(
             Items.Database,
@@ -84,7 +88,7 @@ internal sealed class EquipmentRig : IDisposable
             new Eye(player.AddComponent<Camera>()),
             Aim,
             new QuietAudio(),
-            [],
+            new LookActionsListener[] { Looker },
             null,
             Ads
         );
@@ -110,6 +114,9 @@ internal sealed class EquipmentRig : IDisposable
     public FakeRewardedAds Ads { get; } = new();
 
     public EquipmentController Controller { get; }
+
+    /// <summary>The player's look input, without gameplay actions until a test gives it some.</summary>
+    public Listeners.Look Looker { get; }
 
     /// <summary>The held object of an item, when one is loaded.</summary>
     public SelectableItem? Held(string itemId) =>

@@ -11,6 +11,7 @@ using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Menu;
 using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Inventory.Hotbar;
@@ -144,6 +145,26 @@ public sealed class InventoryViewTests : IDisposable
         World.Destroy(view.Object);
         World.Step(Frame);
         _fixture.AddAll("Bolt");
+        Assert.Null(_proxy.View);
+    }
+
+    [Fact]
+    public void The_hotbar_controller_lets_go_of_a_panel_that_its_scene_destroyed_first()
+    {
+        var view = LoadedView();
+        var controller = new InventoryController(
+            Storage,
+            _proxy,
+            new FakeRewardedAds(),
+            new CountingSfx(),
+            new Pond(),
+            new InventoryInputState()
+        );
+        controller.Construct();
+        World.Destroy(view.Object);
+        World.Step(Frame);
+
+        controller.Dispose();
         Assert.Null(_proxy.View);
     }
 
