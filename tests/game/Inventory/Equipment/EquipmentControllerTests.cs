@@ -95,6 +95,31 @@ public sealed class EquipmentControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_firearm_is_held_with_the_shooter_view_configured_for_its_rounds_and_refill()
+    {
+        _rig.Controller.Construct();
+        _rig.Storage.AddNewItem("Rifle");
+        _rig.Select("Rifle");
+        _rig.Step();
+
+        var view = Assert.IsType<BerryShooterView>(_rig.View("Rifle"));
+        Assert.Same(_rig.Held("Rifle")!.UseBehaviour, view.Gun);
+        Assert.Equal("6 / 0", view.ammoCount!.Value);
+        for (var shot = 0; shot < 6; shot++)
+        {
+            view.PressFire();
+            view.ReleaseFire();
+            _rig.Step(1);
+            _rig.Controller.AfterGameplayTick(1f);
+        }
+        Assert.Equal("0 / 0", view.ammoCount.Value);
+        view.RequestReward();
+        Assert.Single(_rig.Ads.Showing)(true);
+        Assert.Equal("0 / 6", view.ammoCount.Value);
+        Assert.Equal(0, _rig.World.Log.ErrorCount);
+    }
+
+    [Fact]
     public void Disposal_during_a_spawn_releases_what_the_spawn_still_delivers()
     {
         _rig.Controller.Construct();
