@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Ad;
 using CodeBase.Inventory.Ammo;
 using CodeBase.Inventory.Drop;
+using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Selectable;
 using CodeBase.Inventory.Storage;
@@ -36,6 +37,9 @@ public sealed class WeaponRange : Component, IMainCamera
     internal Camera? eye;
     internal Transform? itemPivot;
     internal CrosshairView? crosshair;
+
+    /// <summary>The on-screen view of a held firearm or slingshot: its rounds or berries, reload and refill; may be absent.</summary>
+    internal BerryShooterView? shooterView;
 
     /// <summary>The items offered, in the order of the number keys.</summary>
     internal SelectableItem?[] items = [];
@@ -87,6 +91,11 @@ public sealed class WeaponRange : Component, IMainCamera
                 Prepare(item, drops);
         if (Liveness.IsAlive(crosshair))
             crosshair.BindAim(_aim, this);
+        if (Liveness.IsAlive(shooterView))
+        {
+            shooterView.Configure(_berries, null, _berries.RequestReward, null);
+            shooterView.ConstructFeedback(this, null, null);
+        }
         Choose(startItem);
     }
 
@@ -117,6 +126,21 @@ public sealed class WeaponRange : Component, IMainCamera
             _held.Deselect();
         _held = item;
         item.Select();
+        ShowShooterView(item);
+    }
+
+    private void ShowShooterView(SelectableItem item)
+    {
+        if (!Liveness.IsAlive(shooterView))
+            return;
+        if (item.UseBehaviour is not (ProjectileWeaponUseBehaviour or BerryShooterUseBehaviour))
+        {
+            shooterView.Unbind();
+            shooterView.Hide();
+            return;
+        }
+        shooterView.Bind(item, () => item.TryUse());
+        shooterView.Show();
     }
 
     private void Prepare(SelectableItem item, IInventoryWorldDropService drops)
