@@ -84,7 +84,7 @@ public sealed class WeaponRange : Component, IMainCamera
         var euler = Rotation3.ToEuler(eye.Transform.LocalRotation);
         _look = new Vector2(euler.Y, euler.X > 180f ? euler.X - 360f : euler.X);
         var storage = new EmptyStorage();
-        _berries = new BerryAmmoService(storage, storage, storage, new FreeRefills(), _reserve);
+        _berries = new BerryAmmoService(storage, new FreeRefills(), _reserve);
         var drops = new CopyingThrows(this);
         foreach (var item in items)
             if (Liveness.IsAlive(item))
@@ -278,23 +278,8 @@ public sealed class WeaponRange : Component, IMainCamera
         }
     }
 
-    /// <summary>The range keeps no inventory: nothing is held, and nothing is ever consumed from it.</summary>
-    private sealed class EmptyStorage : IInventoryChanges, IRemoveItemSystem, IInventoryReadModel
-    {
-        public event Action<InventoryChange>? OnChanged
-        {
-            add { }
-            remove { }
-        }
-
-        public bool TryConsumeItem(string itemID) => false;
-
-        public bool HasItem(string itemID) => false;
-
-        public int GetItemCount(string itemID) => 0;
-
-        public IReadOnlyList<InventoryItemAmount> GetItems() => [];
-    }
+    /// <summary>The range keeps no inventory: never constructed, it has no slots, so it holds nothing and reads no catalog.</summary>
+    private sealed class EmptyStorage() : InventoryStorage(null!, null!);
 
     /// <summary>Every refill is granted at once.</summary>
     private sealed class FreeRefills : IRewardedAdHandler

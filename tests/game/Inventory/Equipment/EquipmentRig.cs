@@ -79,7 +79,7 @@ internal sealed class EquipmentRig : IDisposable
         var player = new SceneObject(World, "Player");
         PivotObject = new SceneObject(World, "Pivot");
         PivotObject.Transform.SetParent(player.Transform, keepWorldPose: false);
-        var berries = new BerryAmmoService(Items.Storage, Items.Storage, Items.Storage, Ads, Ammo);
+        var berries = new BerryAmmoService(Items.Storage, Ads, Ammo);
         Controller = new EquipmentController(
             Items.Database,
             Items.Storage,

@@ -34,7 +34,7 @@ public sealed class BerryShooterViewTests : IDisposable
 
     public BerryShooterViewTests()
     {
-        _berries = new BerryAmmoService(_berryStorage, _berryStorage, _berryStorage, _ads, _berryReserve);
+        _berries = new BerryAmmoService(_berryStorage, _ads, _berryReserve);
         _berries.Construct();
         var store = AssetStore.Mount(World, ContentRoot(), typeof(BerryShooterView).Assembly);
         var root = World.Instantiate(store.Load<ObjectTemplate>("BerryShooterView").Asset);
