@@ -460,6 +460,7 @@ public sealed class EquipmentController
             if (!_disposed && !entry.Released)
             {
                 MoveBesidePivot(view);
+                ConstructShooterView(view);
                 entry.View = view;
                 stored = true;
                 if (entry == _selectedItem)
@@ -482,6 +483,15 @@ public sealed class EquipmentController
             completion.TrySetCanceled();
         else
             completion.TrySetResult();
+    }
+
+    // The controller passes no input system: the fire pointer follows the look listeners' gameplay input.
+    private void ConstructShooterView(SelectableItemView view)
+    {
+        if (view is not BerryShooterView shooter)
+            return;
+        shooter.Configure(_berryAmmo, _storage, OnInventoryRewarded, RequestFirearmAmmoReward);
+        shooter.ConstructFeedback(_mainCamera, null, _lookListeners);
     }
 
     private void MoveBesidePivot(SelectableItemView view)

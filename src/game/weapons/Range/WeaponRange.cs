@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Ad;
 using CodeBase.Inventory.Ammo;
 using CodeBase.Inventory.Drop;
+using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Selectable;
 using CodeBase.Inventory.Storage;
@@ -36,6 +37,9 @@ public sealed class WeaponRange : Component, IMainCamera
     internal Camera? eye;
     internal Transform? itemPivot;
     internal CrosshairView? crosshair;
+
+    /// <summary>The on-screen view of a held firearm or slingshot: its rounds or berries, reload and refill; may be absent.</summary>
+    internal BerryShooterView? shooterView;
 
     /// <summary>The items offered, in the order of the number keys.</summary>
     internal SelectableItem?[] items = [];
@@ -80,13 +84,18 @@ public sealed class WeaponRange : Component, IMainCamera
         var euler = Rotation3.ToEuler(eye.Transform.LocalRotation);
         _look = new Vector2(euler.Y, euler.X > 180f ? euler.X - 360f : euler.X);
         var storage = new EmptyStorage();
-        _berries = new BerryAmmoService(storage, storage, storage, new FreeRefills(), _reserve);
+        _berries = new BerryAmmoService(storage, new FreeRefills(), _reserve);
         var drops = new CopyingThrows(this);
         foreach (var item in items)
             if (Liveness.IsAlive(item))
                 Prepare(item, drops);
         if (Liveness.IsAlive(crosshair))
             crosshair.BindAim(_aim, this);
+        if (Liveness.IsAlive(shooterView))
+        {
+            shooterView.Configure(_berries, null, _berries.RequestReward, null);
+            shooterView.ConstructFeedback(this, null, null);
+        }
         Choose(startItem);
     }
 
@@ -117,6 +126,21 @@ public sealed class WeaponRange : Component, IMainCamera
             _held.Deselect();
         _held = item;
         item.Select();
+        ShowShooterView(item);
+    }
+
+    private void ShowShooterView(SelectableItem item)
+    {
+        if (!Liveness.IsAlive(shooterView))
+            return;
+        if (item.UseBehaviour is not (ProjectileWeaponUseBehaviour or BerryShooterUseBehaviour))
+        {
+            shooterView.Unbind();
+            shooterView.Hide();
+            return;
+        }
+        shooterView.Bind(item, () => item.TryUse());
+        shooterView.Show();
     }
 
     private void Prepare(SelectableItem item, IInventoryWorldDropService drops)
@@ -254,23 +278,8 @@ public sealed class WeaponRange : Component, IMainCamera
         }
     }
 
-    /// <summary>The range keeps no inventory: nothing is held, and nothing is ever consumed from it.</summary>
-    private sealed class EmptyStorage : IInventoryChanges, IRemoveItemSystem, IInventoryReadModel
-    {
-        public event Action<InventoryChange>? OnChanged
-        {
-            add { }
-            remove { }
-        }
-
-        public bool TryConsumeItem(string itemID) => false;
-
-        public bool HasItem(string itemID) => false;
-
-        public int GetItemCount(string itemID) => 0;
-
-        public IReadOnlyList<InventoryItemAmount> GetItems() => [];
-    }
+    /// <summary>The range keeps no inventory: never constructed, it has no slots, so it holds nothing and reads no catalog.</summary>
+    private sealed class EmptyStorage() : InventoryStorage(null!, null!);
 
     /// <summary>Every refill is granted at once.</summary>
     private sealed class FreeRefills : IRewardedAdHandler

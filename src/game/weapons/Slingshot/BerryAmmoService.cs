@@ -10,8 +10,7 @@ namespace CodeBase.Weapons.Slingshot;
 /// <remarks>
 /// A play session starts with <see cref="StartAmmoCount"/> rounds. A "Rowanberry" that arrives in the inventory is taken
 /// out again at once and turns into <see cref="BerryAmmoCount"/> rounds, so berries never stay in the hotbar. One
-/// advertisement at a time, and only while no round is left; a late or stale answer changes nothing. The storage comes
-/// in through the three of its interfaces the service uses.
+/// advertisement at a time, and only while no round is left; a late or stale answer changes nothing.
 /// </remarks>
 public sealed class BerryAmmoService : IConstructed, IDisposable
 {
@@ -27,9 +26,7 @@ public sealed class BerryAmmoService : IConstructed, IDisposable
 
     public static readonly AmmoTypeId BerryAmmoType = new("Berry");
 
-    private readonly IInventoryChanges _changes;
-    private readonly IRemoveItemSystem _removal;
-    private readonly IInventoryReadModel _items;
+    private readonly InventoryStorage _storage;
     private readonly IRewardedAdHandler? _rewardedAdHandler;
     private readonly AmmoReserve _reserve;
     private readonly Action<InventoryChange> _inventoryListener;
@@ -39,18 +36,10 @@ public sealed class BerryAmmoService : IConstructed, IDisposable
     private bool _rewardPending;
     private int _rewardRequest;
 
-    public BerryAmmoService(
-        IInventoryChanges changes,
-        IRemoveItemSystem removal,
-        IInventoryReadModel items,
-        IRewardedAdHandler? rewardedAdHandler,
-        AmmoReserve reserve
-    )
+    public BerryAmmoService(InventoryStorage storage, IRewardedAdHandler? rewardedAdHandler, AmmoReserve reserve)
     {
         ArgumentNullException.ThrowIfNull(reserve);
-        _changes = changes;
-        _removal = removal;
-        _items = items;
+        _storage = storage;
         _rewardedAdHandler = rewardedAdHandler;
         _reserve = reserve;
         _inventoryListener = InventoryChanged;
@@ -76,8 +65,8 @@ public sealed class BerryAmmoService : IConstructed, IDisposable
         if (_constructed || _disposed)
             return;
         _constructed = true;
-        _changes.OnChanged += _inventoryListener;
-        if (_items.GetItemCount(RowanberryID) > 0 && _removal.TryConsumeItem(RowanberryID))
+        _storage.OnChanged += _inventoryListener;
+        if (_storage.GetItemCount(RowanberryID) > 0 && _storage.TryConsumeItem(RowanberryID))
             _reserve.SetCount(BerryAmmoType, ConstructedWithBerryCount);
     }
 
@@ -86,8 +75,8 @@ public sealed class BerryAmmoService : IConstructed, IDisposable
     {
         if (_disposed || Count <= 0 || !_reserve.TryConsume(BerryAmmoType, 1))
             return false;
-        if (Count == 0 && _items.GetItemCount(RowanberryID) > 0)
-            _removal.TryConsumeItem(RowanberryID);
+        if (Count == 0 && _storage.GetItemCount(RowanberryID) > 0)
+            _storage.TryConsumeItem(RowanberryID);
         return true;
     }
 
@@ -118,7 +107,7 @@ public sealed class BerryAmmoService : IConstructed, IDisposable
         _rewardPending = false;
         _rewardRequest++;
         if (_constructed)
-            _changes.OnChanged -= _inventoryListener;
+            _storage.OnChanged -= _inventoryListener;
         _reserve.Changed -= _reserveListener;
         Changed = null;
         Rewarded = null;
@@ -140,7 +129,7 @@ public sealed class BerryAmmoService : IConstructed, IDisposable
     {
         if (_disposed || change.CountDelta <= 0 || change.Item.ItemID != RowanberryID)
             return;
-        if (_removal.TryConsumeItem(RowanberryID))
+        if (_storage.TryConsumeItem(RowanberryID))
             _reserve.Add(BerryAmmoType, BerryAmmoCount);
     }
 

@@ -1,5 +1,6 @@
 using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Storage;
+using CodeBase.Player.Input;
 using CodeBase.Weapons.Flashlight;
 using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
@@ -91,6 +92,35 @@ public sealed class EquipmentControllerTests : IDisposable
         Assert.True(_rig.Held("Torch")!.IsSelected);
         Assert.IsType<MeleeWeaponView>(_rig.View("Torch"));
         Assert.Same(_rig.Held("Torch"), _rig.View("Torch")!.Item);
+        Assert.Equal(0, _rig.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_firearm_is_held_with_the_shooter_view_configured_for_its_rounds_and_refill()
+    {
+        // Gameplay input is on, else every tick pauses the held firearm.
+        using var input = new PlayerInput(_rig.World);
+        input.Gameplay.Enable();
+        _rig.Looker.Init(input.Gameplay);
+        _rig.Controller.Construct();
+        _rig.Storage.AddNewItem("Rifle");
+        _rig.Select("Rifle");
+        _rig.Step();
+
+        var view = Assert.IsType<BerryShooterView>(_rig.View("Rifle"));
+        Assert.Same(_rig.Held("Rifle")!.UseBehaviour, view.Gun);
+        Assert.Equal("6 / 0", view.ammoCount!.Value);
+        for (var shot = 0; shot < 6; shot++)
+        {
+            view.PressFire();
+            view.ReleaseFire();
+            _rig.Step(1);
+            _rig.Controller.AfterGameplayTick(1f);
+        }
+        Assert.Equal("0 / 0", view.ammoCount.Value);
+        view.RequestReward();
+        Assert.Single(_rig.Ads.Showing)(true);
+        Assert.Equal("0 / 6", view.ammoCount.Value);
         Assert.Equal(0, _rig.World.Log.ErrorCount);
     }
 

@@ -24,10 +24,11 @@ internal sealed class EquipmentRig : IDisposable
           - { itemID: Torch, prefab: { value: items/torch }, spriteId: { value: icons/key.png }, isSelectable: true }
           - { itemID: Gun, prefab: { value: items/gun }, spriteId: { value: icons/key.png }, isSelectable: true, hasInstanceState: true, weaponConfig: weapons/gun-config }
           - { itemID: EmptyGun, prefab: { value: items/empty-gun }, spriteId: { value: icons/key.png }, isSelectable: true, hasInstanceState: true, weaponConfig: weapons/empty-config }
+          - { itemID: Rifle, prefab: { value: items/rifle }, spriteId: { value: icons/key.png }, isSelectable: true, hasInstanceState: true, weaponConfig: weapons/gun-config }
           - { itemID: StrangeGun, prefab: { value: items/gun }, spriteId: { value: icons/key.png }, isSelectable: true, hasInstanceState: true, weaponConfig: weapons/other-config }
         """;
 
-    // The shooter's own view is not in this folder: the gun names the plain item view instead.
+    // The gun names the plain item view; the rifle gets the shooter's own.
     private const string GunTemplate = """
         name: Gun
         components:
@@ -61,6 +62,15 @@ internal sealed class EquipmentRig : IDisposable
         ),
         ("configs/weapons/empty-config.yaml", GunConfig.Replace("initialMagazineAmmo: 6", "initialMagazineAmmo: 0")),
         ("configs/weapons/other-config.yaml", GunConfig),
+        (
+            "templates/items/rifle.yaml",
+            GunTemplate.Replace("Gun", "Rifle").Replace(", interactionViewPrefab: { value: SelectableItemView }", "")
+        ),
+        (
+            "templates/BerryShooterView.yaml",
+            "name: BerryShooterView\ncomponents:\n  BerryShooterView: { ammoCount: BerryShooterView/Count }\n"
+                + "children:\n  - name: Count\n    components:\n      Text: {}\n"
+        ),
         ("templates/SelectableItemView.yaml", "name: SelectableItemView\ncomponents:\n  SelectableItemView: {}\n"),
         ("templates/TorchView.yaml", "name: TorchView\ncomponents:\n  MeleeWeaponView: {}\n"),
     ];
@@ -73,7 +83,7 @@ internal sealed class EquipmentRig : IDisposable
         PivotObject = new SceneObject(World, "Pivot");
         PivotObject.Transform.SetParent(player.Transform, keepWorldPose: false);
         Looker = new Listeners.Look(new Platform(false), new Listeners.DeadZone());
-        var berries = new BerryAmmoService(Items.Storage, Items.Storage, Items.Storage, Ads, Ammo);
+        var berries = new BerryAmmoService(Items.Storage, Ads, Ammo);
         Controller = new EquipmentController(
             Items.Database,
             Items.Storage,

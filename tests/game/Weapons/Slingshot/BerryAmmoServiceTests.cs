@@ -16,7 +16,7 @@ public sealed class BerryAmmoServiceTests : IDisposable
 
     private BerryAmmoService Service()
     {
-        var service = new BerryAmmoService(_storage, _storage, _storage, _ads, _reserve);
+        var service = new BerryAmmoService(_storage, _ads, _reserve);
         service.Construct();
         return service;
     }
@@ -51,7 +51,7 @@ public sealed class BerryAmmoServiceTests : IDisposable
     [Fact]
     public void Spending_the_last_round_uses_up_a_held_berry_that_adds_nothing()
     {
-        var live = new BerryAmmoService(_storage, _storage, _storage, _ads, _reserve);
+        var live = new BerryAmmoService(_storage, _ads, _reserve);
         _reserve.SetCount(BerryAmmoService.BerryAmmoType, 1);
         _storage.Add(BerryAmmoService.RowanberryID);
 

@@ -24,7 +24,7 @@ public sealed class BerryShooterTests : IDisposable
 
     public BerryShooterTests()
     {
-        _ammo = new BerryAmmoService(_storage, _storage, _storage, new NoAds(), _reserve);
+        _ammo = new BerryAmmoService(_storage, new NoAds(), _reserve);
         _ammo.Construct();
         var player = new SceneObject(_world, "Player");
         var sling = new SceneObject(_world, "Slingshot");

@@ -3,11 +3,11 @@ using CodeBase.Inventory.Storage;
 namespace Rimehall.Game.Tests.Weapons.Slingshot;
 
 /// <summary>A storage of plain counts by item id that announces additions and removals as the real storage does.</summary>
-internal sealed class FakeStorage : IInventoryChanges, IRemoveItemSystem, IInventoryReadModel
+internal sealed class FakeStorage() : InventoryStorage(null!, null!)
 {
     private readonly Dictionary<string, int> _counts = [];
 
-    public event Action<InventoryChange>? OnChanged;
+    public override event Action<InventoryChange>? OnChanged;
 
     public void Add(string itemID)
     {
@@ -15,7 +15,7 @@ internal sealed class FakeStorage : IInventoryChanges, IRemoveItemSystem, IInven
         OnChanged?.Invoke(new InventoryChange(Identity(itemID), 1, GetItemCount(itemID), InventoryChangeReason.Pickup));
     }
 
-    public bool TryConsumeItem(string itemID)
+    public override bool TryConsumeItem(string itemID)
     {
         if (GetItemCount(itemID) == 0)
             return false;
@@ -26,11 +26,11 @@ internal sealed class FakeStorage : IInventoryChanges, IRemoveItemSystem, IInven
         return true;
     }
 
-    public bool HasItem(string itemID) => GetItemCount(itemID) > 0;
+    public override bool HasItem(string itemID) => GetItemCount(itemID) > 0;
 
-    public int GetItemCount(string itemID) => _counts.GetValueOrDefault(itemID);
+    public override int GetItemCount(string itemID) => _counts.GetValueOrDefault(itemID);
 
-    public IReadOnlyList<InventoryItemAmount> GetItems() =>
+    public override IReadOnlyList<InventoryItemAmount> GetItems() =>
         [
             .. _counts
                 .Where(pair => pair.Value > 0)

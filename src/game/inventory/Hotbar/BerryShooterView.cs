@@ -1,0 +1,378 @@
+using System.Globalization;
+using CodeBase.Inventory.Selectable;
+using CodeBase.Inventory.Storage;
+using CodeBase.Player.Hud;
+using CodeBase.Player.Input;
+using CodeBase.Player.Input.Listeners;
+using CodeBase.Player.Input.Mobile;
+using CodeBase.Player.View;
+using CodeBase.Weapons.Feedback;
+using CodeBase.Weapons.Firearms;
+using CodeBase.Weapons.Slingshot;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.Inventory.Hotbar;
+
+/// <summary>The heads-up view of a ranged item: its ammunition or stack count, use, reward and reload buttons, the touch fire pointer and the weapon crosshair.</summary>
+/// <remarks>
+/// <see cref="Bind"/> picks one of three modes from the item's use behaviour: a firearm shows "magazine / reserve"
+/// and offers its reward and reload; the slingshot shows the berry count and offers the reward once none is left; any
+/// other item (throwables, grenades) shows its stack count. The reload button, the fire pointer and the crosshair may
+/// each be absent from the template; every step that touches one of them skips it then.
+/// </remarks>
+public sealed class BerryShooterView : SelectableItemView
+{
+    /// <summary>Shown for the reserve of a firearm that never runs out.</summary>
+    public const string InfiniteReserve = "∞";
+
+    internal Text? ammoCount;
+    internal SceneObject? useBtn;
+    internal SceneObject? rewardBtn;
+    internal SceneObject? reloadBtn;
+    internal MobileFirePointer? firePointer;
+    internal CrosshairView? crosshair;
+
+    [RuntimeOnly]
+    private IMainCamera? _mainCamera;
+
+    [RuntimeOnly]
+    private IInputSystem? _inputSystem;
+
+    [RuntimeOnly]
+    private IReadOnlyList<LookActionsListener>? _lookListeners;
+
+    [RuntimeOnly]
+    private BerryAmmoService? _ammo;
+
+    [RuntimeOnly]
+    private InventoryStorage? _storage;
+
+    [RuntimeOnly]
+    private Action? _requestReward;
+
+    [RuntimeOnly]
+    private Action? _requestFirearmReward;
+
+    [RuntimeOnly]
+    private bool _showsAmmo;
+
+    [RuntimeOnly]
+    private ProjectileWeaponUseBehaviour? _gun;
+
+    [RuntimeOnly]
+    private Action? _refreshAmmo;
+
+    [RuntimeOnly]
+    private Action<InventoryChange>? _inventoryChanged;
+
+    [RuntimeOnly]
+    private Action? _refreshGun;
+
+    [RuntimeOnly]
+    private Action<WeaponImpactFeedback>? _showHit;
+
+    [RuntimeOnly]
+    private Action? _pressFire;
+
+    [RuntimeOnly]
+    private Action? _releaseFire;
+
+    [RuntimeOnly]
+    private Action? _cancelFire;
+
+    /// <summary>The bound firearm, or none.</summary>
+    public ProjectileWeaponUseBehaviour? Gun => _gun;
+
+    /// <summary>True while the bound item is the slingshot.</summary>
+    public bool ShowsAmmo => _showsAmmo;
+
+    /// <summary>Hands the view its ammunition, inventory and the two reward requests; unbinds first.</summary>
+    public void Configure(
+        BerryAmmoService? ammo,
+        InventoryStorage? storage,
+        Action? requestReward,
+        Action? requestFirearmReward
+    )
+    {
+        Unbind();
+        _ammo = ammo;
+        _storage = storage;
+        _requestReward = requestReward;
+        _requestFirearmReward = requestFirearmReward;
+    }
+
+    /// <summary>Hands the view the camera the crosshair follows and what the fire pointer feeds.</summary>
+    public void ConstructFeedback(
+        IMainCamera? camera,
+        IInputSystem? input,
+        IReadOnlyList<LookActionsListener>? lookListeners
+    )
+    {
+        _mainCamera = camera;
+        _inputSystem = input;
+        _lookListeners = lookListeners;
+        if (Liveness.IsAlive(firePointer))
+            firePointer.Construct(input, lookListeners);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        if (_gun is not null && Liveness.IsAlive(crosshair))
+            crosshair.Show();
+    }
+
+    public override void Hide()
+    {
+        if (Liveness.IsAlive(crosshair))
+            crosshair.Hide();
+        CancelFireInputs();
+        base.Hide();
+    }
+
+    public override void Bind(SelectableItem item, Action use)
+    {
+        Unbind();
+        base.Bind(item, use);
+        var behaviour = item.UseBehaviour;
+        _showsAmmo = behaviour is BerryShooterUseBehaviour;
+        BindGun(behaviour as ProjectileWeaponUseBehaviour);
+        if (_gun is not null)
+            return;
+        if (_showsAmmo)
+        {
+            if (_ammo is not null)
+                _ammo.Changed += _refreshAmmo ??= RefreshAmmo;
+            RefreshAmmo();
+            return;
+        }
+        if (_storage is not null)
+            _storage.OnChanged += _inventoryChanged ??= InventoryChanged;
+        HideRewardBtn();
+        SetAmmoCount(_storage?.GetItemCount(item.ConfigID) ?? 0);
+    }
+
+    /// <summary>Binds a firearm alone, with no item.</summary>
+    public void BindWeapon(ProjectileWeaponUseBehaviour? gun)
+    {
+        Unbind();
+        BindGun(gun);
+    }
+
+    public override void Unbind()
+    {
+        ReleaseBindings();
+        SetActive(reloadBtn, false);
+        SetActive(rewardBtn, false);
+        base.Unbind();
+    }
+
+    /// <summary>The reward button's handler: asks the firearm's or the slingshot's advertisement, as the bound item needs.</summary>
+    public void RequestReward()
+    {
+        if (IsGameplayInputOff())
+            return;
+        if (_gun is { NeedsAmmoReward: true })
+        {
+            _requestFirearmReward?.Invoke();
+            return;
+        }
+        if (Item is not null && _showsAmmo)
+            _requestReward?.Invoke();
+    }
+
+    /// <summary>The reload button's handler.</summary>
+    public void RequestReload()
+    {
+        if (IsGameplayInputOff())
+            return;
+        _gun?.TryReload();
+    }
+
+    /// <summary>The fire pointer's press: holds a firearm's trigger and asks a shot, or uses any other item.</summary>
+    public void PressFire()
+    {
+        if (_gun is null)
+        {
+            UseSelectedItem();
+            return;
+        }
+        _gun.SetTriggerHeld(true);
+        _gun.RequestShot();
+    }
+
+    public void ReleaseFire() => _gun?.SetTriggerHeld(false);
+
+    public void CancelFire() => _gun?.CancelFireInput();
+
+    protected override void OnEnabled()
+    {
+        if (_gun is not null && Liveness.IsAlive(crosshair))
+            crosshair.Show();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (Liveness.IsAlive(crosshair))
+            crosshair.Hide();
+        CancelFireInputs();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_gun is null || !Liveness.IsAlive(crosshair))
+            return;
+        crosshair.SetReloadProgress(_gun.IsReloading, _gun.ReloadProgress);
+    }
+
+    protected override void OnDestroyed()
+    {
+        ReleaseBindings();
+        base.Unbind();
+        base.OnDestroyed();
+    }
+
+    private void BindGun(ProjectileWeaponUseBehaviour? gun)
+    {
+        _gun = gun;
+        BindFirePointer();
+        if (gun is null)
+            return;
+        gun.StateChanged += _refreshGun ??= RefreshGun;
+        gun.ShotResolved += _showHit ??= ShowHit;
+        if (Liveness.IsAlive(crosshair))
+        {
+            if (gun.Aim is { } aim && _mainCamera is not null)
+                crosshair.BindAim(aim, _mainCamera);
+            crosshair.Show();
+        }
+        RefreshGun();
+    }
+
+    private void BindFirePointer()
+    {
+        if (!Liveness.IsAlive(firePointer))
+            return;
+        RemoveFirePointerHandlers(firePointer);
+        if (_inputSystem is not null)
+            firePointer.Construct(_inputSystem, _lookListeners);
+        firePointer.Pressed.AddListener(_pressFire ??= PressFire);
+        firePointer.Released.AddListener(_releaseFire ??= ReleaseFire);
+        firePointer.Cancelled.AddListener(_cancelFire ??= CancelFire);
+    }
+
+    private void RefreshGun()
+    {
+        if (_gun is not { } gun)
+            return;
+        if (Liveness.IsAlive(ammoCount))
+            ammoCount.Value = FormatRounds(gun);
+        var wantsReward = _requestFirearmReward is not null && gun.NeedsAmmoReward;
+        SetActive(useBtn, !wantsReward);
+        SetActive(rewardBtn, wantsReward);
+        SetActive(reloadBtn, gun.CanReload || gun.IsReloading);
+    }
+
+    private void RefreshAmmo()
+    {
+        var count = _ammo?.Count ?? 0;
+        SetAmmoCount(count);
+        if (_ammo is not { CanShoot: true })
+            ShowRewardBtn();
+        else
+            HideRewardBtn();
+    }
+
+    private void InventoryChanged(InventoryChange change)
+    {
+        if (Item is not { } item || _storage is null)
+            return;
+        if (string.Equals(change.Item.ItemID, item.ConfigID, StringComparison.Ordinal))
+            SetAmmoCount(_storage.GetItemCount(item.ConfigID));
+    }
+
+    private void ShowHit(WeaponImpactFeedback hit)
+    {
+        if (Liveness.IsAlive(crosshair))
+            crosshair.ShowHit(hit.Outcome);
+    }
+
+    private void ShowRewardBtn()
+    {
+        SetActive(useBtn, false);
+        SetActive(rewardBtn, true);
+    }
+
+    private void HideRewardBtn()
+    {
+        SetActive(useBtn, true);
+        SetActive(rewardBtn, false);
+    }
+
+    private void SetAmmoCount(int count)
+    {
+        if (Liveness.IsAlive(ammoCount))
+            ammoCount.Value = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ReleaseBindings()
+    {
+        if (_ammo is not null && _refreshAmmo is not null)
+            _ammo.Changed -= _refreshAmmo;
+        if (_storage is not null && _inventoryChanged is not null)
+            _storage.OnChanged -= _inventoryChanged;
+        if (Liveness.IsAlive(firePointer))
+        {
+            firePointer.Cancel();
+            RemoveFirePointerHandlers(firePointer);
+        }
+        if (_gun is { } gun)
+        {
+            gun.CancelFireInput();
+            if (_refreshGun is not null)
+                gun.StateChanged -= _refreshGun;
+            if (_showHit is not null)
+                gun.ShotResolved -= _showHit;
+        }
+        if (Liveness.IsAlive(crosshair))
+        {
+            crosshair.Unbind();
+            crosshair.Hide();
+        }
+        _gun = null;
+        _showsAmmo = false;
+    }
+
+    private void RemoveFirePointerHandlers(MobileFirePointer pointer)
+    {
+        if (_pressFire is not null)
+            pointer.Pressed.RemoveListener(_pressFire);
+        if (_releaseFire is not null)
+            pointer.Released.RemoveListener(_releaseFire);
+        if (_cancelFire is not null)
+            pointer.Cancelled.RemoveListener(_cancelFire);
+    }
+
+    private void CancelFireInputs()
+    {
+        if (Liveness.IsAlive(firePointer))
+            firePointer.Cancel();
+        _gun?.CancelFireInput();
+    }
+
+    private bool IsGameplayInputOff() => _inputSystem is not null && !_inputSystem.PlayerInput.Gameplay.Enabled;
+
+    private static string FormatRounds(ProjectileWeaponUseBehaviour gun)
+    {
+        var magazine = gun.MagazineCount.ToString(CultureInfo.InvariantCulture);
+        var reserve = gun.IsReserveInfinite ? InfiniteReserve : gun.ReserveCount.ToString(CultureInfo.InvariantCulture);
+        return magazine + " / " + reserve;
+    }
+
+    private static void SetActive(SceneObject? target, bool active)
+    {
+        if (Liveness.IsAlive(target))
+            target.SetActive(active);
+    }
+}
