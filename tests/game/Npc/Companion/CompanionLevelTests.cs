@@ -1,6 +1,8 @@
 using System.Numerics;
 using CodeBase.Npc.Companion;
+using CodeBase.Npc.Config;
 using CodeBase.Npc.Perception;
+using Rimehall.Engine.Animation;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
 using Rimehall.Game.Tests.Npc.Level;
@@ -111,6 +113,35 @@ public sealed class CompanionLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_completion_during_the_action_clip_waits_for_its_cycle_then_releases_and_completes()
+    {
+        var phases = new List<string>();
+        _lamp.Released += () => phases.Add("released");
+        _lamp.Completed += () => phases.Add("completed");
+        _lamp.waitingAnimation = new AnimationClip
+        {
+            Name = "wait",
+            Length = 1f,
+            IsLooping = true,
+        };
+        _lamp.actionAnimation = new AnimationClip { Name = "act", Length = 1f };
+        _level.Player.Teleport(NearWick);
+        Assert.True(_wick.TryToggleFollowing());
+        _level.Player.Teleport(new Vector3(-8f, 0f, -3.5f));
+        Assert.True(_level.Run(15f, () => _wick.IsWaitingAtActionPoint), Describe());
+
+        Assert.True(_lamp.TryPerformAction());
+        Assert.True(_wick.IsPlayingActionAnimation);
+        _lamp.CompleteAction();
+        _level.Run(0.5f);
+        Assert.Empty(phases);
+        Assert.Same(_wick, _lamp.Occupant);
+        Assert.True(_level.Run(2f, () => phases.Count == 2), Describe());
+        Assert.Equal(["released", "completed"], phases);
+        Assert.True(_wick.IsFollowingPlayer);
+    }
+
+    [Fact]
     public void The_stay_order_at_the_point_holds_it_and_the_next_order_follows_and_frees_it()
     {
         _level.Player.Teleport(NearWick);
@@ -155,6 +186,45 @@ public sealed class CompanionLevelTests : IDisposable
         Assert.False(_wick.IsCaptured);
         Assert.True(Flat(_wick.Transform.Position - start) < 0.05f, Describe());
         Assert.True(target.IsAvailable);
+    }
+
+    public static TheoryData<string, string> BrokenCompanions =>
+        new()
+        {
+            { "assembled without a profile", "Assembled companion is missing its profile." },
+            { "an enemy's profile", "CompanionNpc requires a companion profile." },
+            { "a profile without an animator", "Missing navigation or animation reference." },
+        };
+
+    [Theory]
+    [MemberData(nameof(BrokenCompanions))]
+    public void A_broken_companion_logs_why_and_stays_out_of_play(string fault, string message)
+    {
+        _level.Player.Teleport(NearWick);
+        Assert.True(_wick.TryToggleFollowing());
+        switch (fault)
+        {
+            case "assembled without a profile":
+                _wick.assemblyVersion = 1;
+                _wick.profile = null;
+                break;
+            case "an enemy's profile":
+                _wick.profile = new NpcProfile();
+                break;
+            default:
+                _wick.npcAnimator = null;
+                break;
+        }
+
+        Assert.False(_wick.TryInitialize(_level.Player, _level.Difficulty.SelectedDifficulty, _level.Messages), fault);
+        Assert.Contains(
+            _level.World.Log.Entries,
+            entry => entry.Message == $"[CompanionNpc:{_wick.Object.Name}] Initialization failed: {message}"
+        );
+        Assert.False(_wick.IsReady);
+        Assert.False(_wick.IsTargetAvailable);
+        Assert.Equal(CompanionNpc.Command.Stay, _wick.CurrentCommand);
+        Assert.False(_wick.TryToggleFollowing());
     }
 
     private string Describe() =>
