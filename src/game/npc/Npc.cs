@@ -942,13 +942,14 @@ public class Npc
             null
         );
         context.SetDebugLogs(enableShadowAiLogs);
+        // No diagnostic sink: the controller's text would be discarded, and without a sink none is built.
         _ai.Initialize(
             context,
             ConfigureBrainPursuit,
             ConfigureBrainPatrol,
             ResolveNpcPointsList,
             ReadMainPointTurn,
-            DiscardLog
+            null
         );
         var brain = Brain!;
         brain.OnStateChanged += HandleStateChanged;
@@ -976,8 +977,6 @@ public class Npc
         _stimulusBridge?.Dispose();
         _stimulusBridge = null;
     }
-
-    private static void DiscardLog(string message) { }
 
     private void ConfigureBrainPursuit() => Brain?.ConfigurePursuit(_npcWalkSpeed, _npcSprintSpeed, _npcLostDelay);
 
