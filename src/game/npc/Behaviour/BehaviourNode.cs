@@ -7,6 +7,9 @@ namespace CodeBase.Npc.Behaviour;
 /// </remarks>
 public abstract class BehaviourNode
 {
+    /// <summary>Blackboard names of this node's variables where the graph renames them, by the node's own name.</summary>
+    internal Dictionary<string, string> variables = [];
+
     private bool _started;
 
     /// <summary>The answer of the last tick.</summary>
@@ -29,6 +32,10 @@ public abstract class BehaviourNode
 
     /// <summary>Takes this node's variables from <paramref name="blackboard"/>.</summary>
     public abstract void Bind(Blackboard blackboard);
+
+    /// <summary>The blackboard variable this node calls <paramref name="name"/>, under the graph's name for it.</summary>
+    protected BlackboardVariable<T> Variable<T>(Blackboard blackboard, string name) =>
+        blackboard.Variable<T>(variables.TryGetValue(name, out var bound) ? bound : name);
 
     /// <summary>Starts the node on its first tick, updates it on later ones, and ends it as soon as it stops running.</summary>
     /// <param name="deltaTime">Seconds of this frame.</param>

@@ -10,8 +10,8 @@ public sealed class DetectPlayerAction : BehaviourAction
 
     public override void Bind(Blackboard blackboard)
     {
-        _detector = blackboard.Variable<PlayerDetector>("PlayerDetector");
-        _isPlayerDetected = blackboard.Variable<bool>("IsPlayerDetected");
+        _detector = Variable<PlayerDetector>(blackboard, "PlayerDetector");
+        _isPlayerDetected = Variable<bool>(blackboard, "IsPlayerDetected");
     }
 
     protected override NodeStatus OnStart()

@@ -14,8 +14,8 @@ public sealed class InspectCurrentHidingPlaceAction : BehaviourAction
 
     public override void Bind(Blackboard blackboard)
     {
-        _place = blackboard.Variable<HidingPlace>("CurrentHidingPlace");
-        _npc = blackboard.Variable<Npc>("NPC");
+        _place = Variable<HidingPlace>(blackboard, "CurrentHidingPlace");
+        _npc = Variable<Npc>(blackboard, "NPC");
     }
 
     protected override NodeStatus OnStart()

@@ -13,9 +13,9 @@ public sealed class InvokeDecoyAction : BehaviourAction
 
     public override void Bind(Blackboard blackboard)
     {
-        _decoy = blackboard.Variable<NpcDecoy>("NpcDecoy");
-        _npc = blackboard.Variable<Npc>("Npc");
-        _respondToTrigger = blackboard.Variable<bool>("NpcRespondToTrigger");
+        _decoy = Variable<NpcDecoy>(blackboard, "NpcDecoy");
+        _npc = Variable<Npc>(blackboard, "Npc");
+        _respondToTrigger = Variable<bool>(blackboard, "NpcRespondToTrigger");
     }
 
     protected override NodeStatus OnStart()

@@ -8,7 +8,8 @@ public sealed class PlayerLeaveHidingPlaceAction : BehaviourAction
 {
     private BlackboardVariable<HidingPlace> _place = null!;
 
-    public override void Bind(Blackboard blackboard) => _place = blackboard.Variable<HidingPlace>("CurrentHidingPlace");
+    public override void Bind(Blackboard blackboard) =>
+        _place = Variable<HidingPlace>(blackboard, "CurrentHidingPlace");
 
     protected override NodeStatus OnStart() => Wait();
 

@@ -29,19 +29,19 @@ public sealed class PursuitAction : BehaviourAction
 
     public override void Bind(Blackboard blackboard)
     {
-        _npc = blackboard.Variable<Npc>("Npc");
-        _sprintSpeed = blackboard.Variable<float>("SprintSpeed");
-        _walkSpeed = blackboard.Variable<float>("WalkSpeed");
-        _lostDelaySetting = blackboard.Variable<float>("LostDelay");
-        _playerWasDetected = blackboard.Variable<bool>("PlayerWasDetected");
-        _isPlayerDetected = blackboard.Variable<bool>("IsPlayerDetected");
-        _isPlayerCaptured = blackboard.Variable<bool>("IsPlayerCaptured");
-        _currentState = blackboard.Variable<State>("CurrentState");
-        _hidingPlaces = blackboard.Variable<HidingPlacesCollection>("HidingPlaces");
-        _currentHidingPlace = blackboard.Variable<HidingPlace>("CurrentHidingPlace");
-        _currentDecoy = blackboard.Variable<NpcDecoy>("CurrentDecoy");
-        _currentAnomaly = blackboard.Variable<Anomaly>("CurrentAnomaly");
-        _currentWorkPoint = blackboard.Variable<NpcPoint>("CurrentWorkPoint");
+        _npc = Variable<Npc>(blackboard, "Npc");
+        _sprintSpeed = Variable<float>(blackboard, "SprintSpeed");
+        _walkSpeed = Variable<float>(blackboard, "WalkSpeed");
+        _lostDelaySetting = Variable<float>(blackboard, "LostDelay");
+        _playerWasDetected = Variable<bool>(blackboard, "PlayerWasDetected");
+        _isPlayerDetected = Variable<bool>(blackboard, "IsPlayerDetected");
+        _isPlayerCaptured = Variable<bool>(blackboard, "IsPlayerCaptured");
+        _currentState = Variable<State>(blackboard, "CurrentState");
+        _hidingPlaces = Variable<HidingPlacesCollection>(blackboard, "HidingPlaces");
+        _currentHidingPlace = Variable<HidingPlace>(blackboard, "CurrentHidingPlace");
+        _currentDecoy = Variable<NpcDecoy>(blackboard, "CurrentDecoy");
+        _currentAnomaly = Variable<Anomaly>(blackboard, "CurrentAnomaly");
+        _currentWorkPoint = Variable<NpcPoint>(blackboard, "CurrentWorkPoint");
         _onCaught = OnPlayerCaught;
     }
 

@@ -24,8 +24,8 @@ public sealed class PursuitLostAction : BehaviourAction
 
     public override void Bind(Blackboard blackboard)
     {
-        _npc = blackboard.Variable<Npc>("Npc");
-        _workPoint = blackboard.Variable<NpcPoint>("CurrentWorkPoint");
+        _npc = Variable<Npc>(blackboard, "Npc");
+        _workPoint = Variable<NpcPoint>(blackboard, "CurrentWorkPoint");
     }
 
     /// <summary>Looks about still to come.</summary>

@@ -14,10 +14,10 @@ public sealed class SetDecoyPointAction : BehaviourAction
 
     public override void Bind(Blackboard blackboard)
     {
-        _destination = blackboard.Variable<Transform>("DestinationPoint");
-        _decoy = blackboard.Variable<NpcDecoy>("NpcDecoy");
-        _npc = blackboard.Variable<Npc>("Npc");
-        _workPoint = blackboard.Variable<NpcPoint>("CurrentWorkPoint");
+        _destination = Variable<Transform>(blackboard, "DestinationPoint");
+        _decoy = Variable<NpcDecoy>(blackboard, "NpcDecoy");
+        _npc = Variable<Npc>(blackboard, "Npc");
+        _workPoint = Variable<NpcPoint>(blackboard, "CurrentWorkPoint");
     }
 
     protected override NodeStatus OnStart()

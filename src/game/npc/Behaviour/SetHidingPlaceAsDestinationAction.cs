@@ -11,8 +11,8 @@ public sealed class SetHidingPlaceAsDestinationAction : BehaviourAction
 
     public override void Bind(Blackboard blackboard)
     {
-        _place = blackboard.Variable<HidingPlace>("CurrentHidingPlace");
-        _destination = blackboard.Variable<Transform>("DestinationPoint");
+        _place = Variable<HidingPlace>(blackboard, "CurrentHidingPlace");
+        _destination = Variable<Transform>(blackboard, "DestinationPoint");
     }
 
     protected override NodeStatus OnStart()

@@ -10,8 +10,8 @@ public sealed class SetNewPatrolPointAction : BehaviourAction
 
     public override void Bind(Blackboard blackboard)
     {
-        _destination = blackboard.Variable<Transform>("DestinationPoint");
-        _waypoints = blackboard.Variable<IReadOnlyList<SceneObject>>("PatrolWaypoints");
+        _destination = Variable<Transform>(blackboard, "DestinationPoint");
+        _waypoints = Variable<IReadOnlyList<SceneObject>>(blackboard, "PatrolWaypoints");
     }
 
     protected override NodeStatus OnStart()

@@ -16,11 +16,11 @@ public sealed class SetWorkPointAction : BehaviourAction
 
     public override void Bind(Blackboard blackboard)
     {
-        _workPoint = blackboard.Variable<NpcPoint>("WorkPoint");
-        _destination = blackboard.Variable<Transform>("DestinationPoint");
-        _pointsList = blackboard.Variable<NpcPointsList>("NpcPointsList");
-        _mainPointTurn = blackboard.Variable<bool>("MainPointTurn");
-        _npc = blackboard.Variable<Npc>("Npc");
+        _workPoint = Variable<NpcPoint>(blackboard, "WorkPoint");
+        _destination = Variable<Transform>(blackboard, "DestinationPoint");
+        _pointsList = Variable<NpcPointsList>(blackboard, "NpcPointsList");
+        _mainPointTurn = Variable<bool>(blackboard, "MainPointTurn");
+        _npc = Variable<Npc>(blackboard, "Npc");
     }
 
     protected override NodeStatus OnStart()

@@ -26,8 +26,8 @@ public sealed class SetupWorkAction : BehaviourAction
 
     public override void Bind(Blackboard blackboard)
     {
-        _npc = blackboard.Variable<Npc>("NPC");
-        _point = blackboard.Variable<NpcPoint>("CurrentPoint");
+        _npc = Variable<Npc>(blackboard, "NPC");
+        _point = Variable<NpcPoint>(blackboard, "CurrentPoint");
     }
 
     /// <summary>Seconds worked so far.</summary>

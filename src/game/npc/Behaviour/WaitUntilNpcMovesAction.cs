@@ -10,8 +10,8 @@ public sealed class WaitUntilNpcMovesAction : BehaviourAction
 
     public override void Bind(Blackboard blackboard)
     {
-        _npc = blackboard.Variable<Npc>("Npc");
-        _destination = blackboard.Variable<Transform>("DestinationPoint");
+        _npc = Variable<Npc>(blackboard, "Npc");
+        _destination = Variable<Transform>(blackboard, "DestinationPoint");
     }
 
     protected override NodeStatus OnStart()
