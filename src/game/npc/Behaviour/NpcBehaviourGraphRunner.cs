@@ -6,7 +6,8 @@ namespace CodeBase.Npc.Behaviour;
 /// <summary>Drives an NPC by a behaviour graph in place of its brain, ticking a copy of the graph each frame once the NPC is ready.</summary>
 /// <remarks>
 /// The blackboard starts with the NPC (as "Npc" and "NPC"), its detector, hiding places and speeds, and the authored
-/// waypoints and work points. Disabling the runner aborts the graph and gives the NPC back to its brain.
+/// waypoints and work points. Before each tick the runner refreshes "IsPlayerDetected" from the detector, so that a
+/// running pursuit notices a lost sight. Disabling the runner aborts the graph and gives the NPC back to its brain.
 /// </remarks>
 public sealed class NpcBehaviourGraphRunner : Component
 {
@@ -20,6 +21,9 @@ public sealed class NpcBehaviourGraphRunner : Component
 
     [RuntimeOnly]
     private Blackboard? _blackboard;
+
+    [RuntimeOnly]
+    private BlackboardVariable<bool>? _isPlayerDetected;
 
     /// <summary>The running graph's variables; none before the NPC was ready.</summary>
     public Blackboard? Blackboard => _blackboard;
@@ -39,6 +43,7 @@ public sealed class NpcBehaviourGraphRunner : Component
             return;
         if (_root is null && !TryStart(driven))
             return;
+        _isPlayerDetected!.Value = driven.Detector is { IsPlayerSpotted: true };
         _root!.Tick(World.Time.Delta);
     }
 
@@ -47,6 +52,7 @@ public sealed class NpcBehaviourGraphRunner : Component
         _root?.Abort();
         _root = null;
         _blackboard = null;
+        _isPlayerDetected = null;
         Npc?.HandOverToGraph(false);
     }
 
@@ -55,6 +61,7 @@ public sealed class NpcBehaviourGraphRunner : Component
         if (graph is null)
             return false;
         _blackboard = FillBlackboard(driven);
+        _isPlayerDetected = _blackboard.Variable<bool>("IsPlayerDetected");
         _root = graph.Instantiate(_blackboard);
         if (_root is null)
             return false;
