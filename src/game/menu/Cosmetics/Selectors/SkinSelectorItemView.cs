@@ -36,7 +36,7 @@ public sealed class SkinSelectorItemView : Component
         _ownerId = data.OwnerId;
         _variantId = data.VariantId;
         if (Liveness.IsAlive(icon))
-            icon.Texture = data.Icon;
+            ShowIcon(icon, data.Icon);
         SetSelected(false);
         SetUnlocked(false);
         Object.SetActive(true);
@@ -52,6 +52,13 @@ public sealed class SkinSelectorItemView : Component
     {
         if (Liveness.IsAlive(lockedMarker))
             lockedMarker.SetActive(!unlocked);
+    }
+
+    // A cosmetic without a picture leaves its place clear instead of a white square.
+    private static void ShowIcon(Image image, string? texture)
+    {
+        image.Texture = texture;
+        image.Color = texture is null ? new UiColor(0f, 0f, 0f, 0f) : new UiColor(1f, 1f, 1f, 1f);
     }
 
     protected override void OnCreated()
