@@ -73,6 +73,9 @@ public abstract class SkinSelectorViewProxyBase<T> : ILoadUnit, IDisposable
 
     public bool IsVisible => _visible;
 
+    /// <summary>The failure text of the last action, or none.</summary>
+    public LocalizedStringWrapper? ResultHint => _resultHint;
+
     /// <summary>The template key of the panel.</summary>
     protected abstract PrefabId ViewId { get; }
 
