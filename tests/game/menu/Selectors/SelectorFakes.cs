@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CodeBase.ContentUnlock;
 using CodeBase.Cosmetics;
@@ -146,7 +147,7 @@ internal sealed class RecordingPreview : ICosmeticPreviewService
 
     public void Rotate(Vector2 delta) => Calls.Add("rotate " + delta);
 
-    public void Zoom(float delta) => Calls.Add("zoom " + delta);
+    public void Zoom(float delta) => Calls.Add("zoom " + delta.ToString("0.###", CultureInfo.InvariantCulture));
 
     public void Pan(Vector2 delta) => Calls.Add("pan " + delta);
 }
