@@ -51,6 +51,26 @@ public sealed class BehaviourActionTests : IDisposable
     }
 
     [Fact]
+    public void A_graph_driven_pursuer_closes_in_and_holds_the_courier_for_its_timed_capture()
+    {
+        var pursuit = Bound(new PursuitAction());
+        var feedback = _porter.GetComponent<CodeBase.Npc.Minion.MinionAttackFeedback>()!;
+        ShowPlayer(4f);
+        _level.Run(0.3f);
+        var closing = false;
+        for (var t = 0f; t < 4f && !closing; t += Frame)
+        {
+            _level.Run(Frame);
+            _board.Set("IsPlayerDetected", _porter.Detector!.IsPlayerSpotted);
+            pursuit.Tick(Frame);
+            closing = feedback.IsFeedbackPlaying;
+        }
+        Assert.True(closing);
+        Assert.NotNull(_porter.Capture!.Candidate);
+        Assert.Equal(NpcStateId.None, _porter.Brain!.CurrentState);
+    }
+
+    [Fact]
     public void Detection_answers_with_the_sighting_and_fails_without_a_detector()
     {
         var detect = Bound(new DetectPlayerAction());
