@@ -1,5 +1,5 @@
-using System.Collections;
-using System.Reflection;
+using System.Globalization;
+using CodeBase.Dialogue;
 using CodeBase.Flow.Graph;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
@@ -10,15 +10,17 @@ namespace Rimehall.Workbench.Checks;
 /// <remarks>
 /// From each begin node the flow is followed through every port: an NPC phrase goes on by its flow output, a player
 /// phrase by the port of each choice, any other node by all its flow outputs. A branch that stops at a node with
-/// nothing further, short of an end, leaves the game in the dialogue with no panel until it times out with a warning.
-/// A choice that leads straight back into its own node is reported too. Looping back to an earlier node is allowed.
+/// nothing further, short of an end, leaves the dialogue to finish with a warning at best. A choice that leads
+/// straight back into its own node is reported too; looping back to an earlier node is allowed.
+/// The begin and end nodes are known by their type names, the phrases by the dialogue node contracts.
 /// </remarks>
-public sealed class DialogueEndRule : IContentRule
+public sealed class DialogueEndRule(
+    string beginNode = DialogueEndRule.BeginNode,
+    string endNode = DialogueEndRule.EndNode
+) : IContentRule
 {
     public const string BeginNode = "RuntimeBeginDialogNode";
     public const string EndNode = "RuntimeEndDialogNode";
-    public const string NpcPhraseNode = "RuntimeNpcPhraseNode";
-    public const string PlayerPhraseNode = "RuntimePlayerPhraseNode";
 
     public void SceneBuilt(string key, ContentEntry file, IReadOnlyList<SceneObject> roots) { }
 
@@ -35,103 +37,86 @@ public sealed class DialogueEndRule : IContentRule
                 continue;
             var file = store.Index.Entries[key].Path;
             foreach (var (nodeId, message) in Faults(handle.Asset).Distinct())
-                errors.Add(
-                    lines.At(
-                        file,
-                        message,
-                        "nodeId:",
-                        nodeId.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                    )
-                );
+                errors.Add(lines.At(file, message, "nodeId:", nodeId.ToString(CultureInfo.InvariantCulture)));
             handle.Release();
         }
         return errors;
     }
 
     /// <summary>Each node at which a dialogue branch of <paramref name="graph"/> runs out, with what is wrong there.</summary>
-    public static IEnumerable<(int NodeId, string Message)> Faults(UniversalFlowGraphAsset graph)
+    public IEnumerable<(int NodeId, string Message)> Faults(UniversalFlowGraphAsset graph)
     {
         var faults = new List<(int, string)>();
-        foreach (var begin in graph.Nodes.Where(node => node.GetType().Name == BeginNode))
-        {
-            var visited = new HashSet<int>();
-            Follow(graph, begin.NodeId, visited, faults, inPhrase: false);
-        }
+        foreach (var begin in graph.Nodes.Where(node => node.GetType().Name == beginNode))
+            Follow(graph, begin, new HashSet<int>(), faults);
         return faults;
     }
 
-    private static void Follow(
-        UniversalFlowGraphAsset graph,
-        int nodeId,
-        HashSet<int> visited,
-        List<(int, string)> faults,
-        bool inPhrase
-    )
-    {
-        if (!visited.Add(nodeId) || graph.GetNode(nodeId) is not { } node)
-            return;
-        switch (node.GetType().Name)
-        {
-            case EndNode:
-                return;
-            case NpcPhraseNode:
-                if (Flag(node, "isLast"))
-                    return;
-                Continue(
-                    graph,
-                    node,
-                    UniversalFlowNode.FlowOut,
-                    visited,
-                    faults,
-                    "its phrase is not marked last and leads nowhere"
-                );
-                return;
-            case PlayerPhraseNode:
-                FollowChoices(graph, node, visited, faults);
-                return;
-            default:
-                var targets = FlowTargets(graph, nodeId, port: null).ToList();
-                if (targets.Count == 0 && node.GetType().Name != BeginNode)
-                    faults.Add(
-                        (
-                            nodeId,
-                            $"a dialogue branch ends at {node.GetType().Name} {nodeId}, which leads to no end node or last phrase"
-                        )
-                    );
-                else if (targets.Count == 0)
-                    faults.Add((nodeId, $"dialogue begun at node {nodeId} leads nowhere"));
-                foreach (var target in targets)
-                    Follow(graph, target, visited, faults, inPhrase);
-                return;
-        }
-    }
-
-    private static void FollowChoices(
+    private void Follow(
         UniversalFlowGraphAsset graph,
         UniversalFlowNode node,
         HashSet<int> visited,
         List<(int, string)> faults
     )
     {
-        var choices = Choices(node);
-        if (choices.Count == 0)
+        if (!visited.Add(node.NodeId) || node.GetType().Name == endNode)
+            return;
+        switch (node)
+        {
+            case INpcDialogNode npc:
+                if (!npc.IsLast)
+                    Continue(
+                        graph,
+                        node,
+                        UniversalFlowNode.FlowOut,
+                        visited,
+                        faults,
+                        "its phrase is not marked last and leads nowhere"
+                    );
+                return;
+            case IPlayerDialogNode player:
+                FollowChoices(graph, node, player, visited, faults);
+                return;
+            default:
+                var targets = Targets(graph, node.NodeId, port: null).ToList();
+                if (targets.Count == 0)
+                    faults.Add(
+                        (
+                            node.NodeId,
+                            $"a dialogue branch ends at {node.GetType().Name} {node.NodeId}, which leads to no end node or last phrase"
+                        )
+                    );
+                foreach (var target in targets)
+                    Follow(graph, target, visited, faults);
+                return;
+        }
+    }
+
+    private void FollowChoices(
+        UniversalFlowGraphAsset graph,
+        UniversalFlowNode node,
+        IPlayerDialogNode player,
+        HashSet<int> visited,
+        List<(int, string)> faults
+    )
+    {
+        if (player.Choices.Count == 0)
         {
             faults.Add(
-                (node.NodeId, $"player phrase {node.NodeId} has no choices, so its dialogue ends without an end")
+                (node.NodeId, $"a dialogue branch ends at {node.GetType().Name} {node.NodeId}: it has no choices")
             );
             return;
         }
-        for (var index = 0; index < choices.Count; index++)
+        for (var index = 0; index < player.Choices.Count; index++)
         {
-            if (choices[index] is { } choice && Flag(choice, "IsLast", "isLast"))
+            if (player.Choices[index] is { IsLast: true })
                 continue;
-            var port = "Choice " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var targets = FlowTargets(graph, node.NodeId, port).ToList();
-            if (targets.Contains(node.NodeId))
+            var port = "Choice " + (index + 1).ToString(CultureInfo.InvariantCulture);
+            if (Targets(graph, node.NodeId, port).Any(target => target == node))
                 faults.Add(
                     (
                         node.NodeId,
-                        $"choice {index + 1} of player phrase {node.NodeId} leads straight back to its own node"
+                        $"choice {index + 1} of {node.GetType().Name} {node.NodeId} leads straight back to its own node"
                     )
                 );
             Continue(
@@ -145,7 +130,7 @@ public sealed class DialogueEndRule : IContentRule
         }
     }
 
-    private static void Continue(
+    private void Continue(
         UniversalFlowGraphAsset graph,
         UniversalFlowNode node,
         string port,
@@ -154,14 +139,14 @@ public sealed class DialogueEndRule : IContentRule
         string whenNowhere
     )
     {
-        var targets = FlowTargets(graph, node.NodeId, port).Where(target => target != node.NodeId).ToList();
-        if (targets.Count == 0 && !FlowTargets(graph, node.NodeId, port).Any())
+        var targets = Targets(graph, node.NodeId, port).ToList();
+        if (targets.Count == 0)
             faults.Add((node.NodeId, $"a dialogue branch ends at {node.GetType().Name} {node.NodeId}: {whenNowhere}"));
-        foreach (var target in targets)
-            Follow(graph, target, visited, faults, inPhrase: true);
+        foreach (var target in targets.Where(target => target != node))
+            Follow(graph, target, visited, faults);
     }
 
-    private static IEnumerable<int> FlowTargets(UniversalFlowGraphAsset graph, int nodeId, string? port) =>
+    private static IEnumerable<UniversalFlowNode> Targets(UniversalFlowGraphAsset graph, int nodeId, string? port) =>
         graph
             .Connections.Where(c =>
                 c.Kind == UniversalFlowConnectionKind.Flow
@@ -171,27 +156,6 @@ public sealed class DialogueEndRule : IContentRule
                     || string.Equals(c.Source.PortName ?? UniversalFlowNode.FlowOut, port, StringComparison.Ordinal)
                 )
             )
-            .Select(c => c.Target.NodeId);
-
-    private static IReadOnlyList<object?> Choices(UniversalFlowNode node) =>
-        Member(node, "choices", "Choices") is IEnumerable list ? list.Cast<object?>().ToList() : [];
-
-    private static bool Flag(object owner, params string[] names) => Member(owner, names) is true;
-
-    // The dialogue nodes are read by name, so that this rule needs nothing of their assembly but their shape.
-    private static object? Member(object owner, params string[] names)
-    {
-        const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var name in names)
-        {
-            for (var type = owner.GetType(); type is not null; type = type.BaseType)
-            {
-                if (type.GetField(name, Any | BindingFlags.DeclaredOnly) is { } field)
-                    return field.GetValue(owner);
-                if (type.GetProperty(name, Any | BindingFlags.DeclaredOnly) is { GetMethod: not null } property)
-                    return property.GetValue(owner);
-            }
-        }
-        return null;
-    }
+            .Select(c => graph.GetNode(c.Target.NodeId))
+            .OfType<UniversalFlowNode>();
 }
