@@ -30,6 +30,11 @@ public sealed class AuthoringRulesTests
                 "graphs/hall/talk.yaml:8: subtitled line 'Lines/Hello' has no voice clip: its subtitle would last no time"
             },
             {
+                "a bark lacks its voice: reported at its template, not at the scene that places it",
+                f => f.Remove("art/voice/en/halt.ogg"),
+                "templates/npc/guard.yaml:5: subtitled line 'Lines/Halt' has no voice clip 'Voice/halt' in 'en': its subtitle would last no time"
+            },
+            {
                 "a hint's marker is placed nowhere",
                 f => f.Change(StoryFolder.Hall, "questID: DoorMarker", "questID: Gate"),
                 "configs/objectives/road.yaml:21: objective 'OpenDoor' points at marker 'DoorMarker', which no level places (in its scenes or on an item it gives)"

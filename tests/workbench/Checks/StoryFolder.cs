@@ -11,6 +11,7 @@ public sealed class StoryFolder : IDisposable
     public const string Hall = "scenes/hall.yaml";
     public const string Talk = "graphs/hall/talk.yaml";
     public const string Key = "templates/items/key.yaml";
+    public const string Guard = "templates/npc/guard.yaml";
 
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal)
     {
@@ -18,11 +19,20 @@ public sealed class StoryFolder : IDisposable
         ["tables/locales.yaml"] =
             "!LocaleList\nlocales:\n  - { code: en, name: English }\n  - { code: ru, name: Russian }\n",
         ["tables/strings/Lines.en.yaml"] =
-            "!StringTable\ncollection: Lines\nlocale: en\nentries:\n  Hello: \"Hello.\"\n  Door: \"Open the door.\"\n",
+            "!StringTable\ncollection: Lines\nlocale: en\nentries:\n  Hello: \"Hello.\"\n  Door: \"Open the door.\"\n  Halt: \"Halt!\"\n",
         ["tables/strings/Lines.ru.yaml"] =
-            "!StringTable\ncollection: Lines\nlocale: ru\nentries:\n  Hello: \"Privet.\"\n  Door: \"Otkroi dver.\"\n",
+            "!StringTable\ncollection: Lines\nlocale: ru\nentries:\n  Hello: \"Privet.\"\n  Door: \"Otkroi dver.\"\n  Halt: \"Stoi!\"\n",
         ["art/voice/en/hello.ogg"] = "",
         ["art/voice/ru/hello.ogg"] = "",
+        ["art/voice/en/halt.ogg"] = "",
+        ["art/voice/ru/halt.ogg"] = "",
+        [Guard] = """
+            name: Guard
+            components:
+              NpcPhrasesCollection:
+                spottedPlayer:
+                  - { text: { localizedString: { table: Lines, key: Halt } }, audioClip: { audioClip: { table: Voice, key: halt } } }
+            """,
         ["configs/SceneConfigsRepository.yaml"] = """
             !SceneConfigsRepository
             gameplayScenes:
@@ -101,6 +111,8 @@ public sealed class StoryFolder : IDisposable
             - name: Talker
               components:
                 UniversalFlowGraphRunner: { graphAsset: hall/talk }
+            - name: Guard
+              from: npc/guard
             """,
         ["scenes/cellar.yaml"] = "- name: Cellar\n",
         [Talk] = """

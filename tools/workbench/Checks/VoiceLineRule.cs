@@ -38,7 +38,7 @@ public sealed class VoiceLineRule : IContentRule
             if (!line.Text.IsConfigured)
                 continue;
             var name = $"{line.Text.TableReference}/{line.Text.KeyReference}";
-            var at = lines.Find(file, line.Text.KeyReference);
+            var at = lines.Find(file, "key: " + line.Text.KeyReference);
             if (onlyWhereWritten && at == 1)
                 continue;
             foreach (var problem in Problems(line.Voice, locales, store, tables))
