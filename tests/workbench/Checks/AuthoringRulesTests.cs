@@ -132,4 +132,41 @@ public sealed class AuthoringRulesTests
             errors
         );
     }
+
+    [Theory]
+    [InlineData("DoorOpen", "")]
+    [InlineData(
+        "DoorAjar",
+        "configs/objectives/road.yaml:14: objective 'OpenDoor' can never complete: its condition can never hold (no level sets fact 'DoorOpen') | configs/objectives/road.yaml:32: objective 'GoDown' can never complete: its stage 'Down' never opens"
+    )]
+    public void A_fact_set_by_a_shared_graph_is_the_one_its_runner_names(string named, string expected)
+    {
+        using var folder = new StoryFolder();
+        folder
+            .Change(
+                StoryFolder.Hall,
+                "ObjectiveFactComponent: { factKey: DoorOpen }",
+                $"UniversalFlowGraphRunner: {{ graphAsset: hall/set-fact, exposedOverrides: [ {{ key: Fact, value: {{ type: String, stringValue: {named} }} }} ] }}"
+            )
+            .Write(
+                "graphs/hall/set-fact.yaml",
+                """
+                !UniversalFlowGraphAsset
+                exposedValues:
+                  - { key: Fact, typeName: String, defaultValue: { type: String } }
+                nodes:
+                  - !RuntimeManualStartEventNode
+                    nodeId: 1
+                    flow: { Flow Out: 2 }
+                  - !RuntimeSetObjectiveFactNode
+                    nodeId: 2
+                    data: { Fact: 3 }
+                  - !RuntimeInputValueNode
+                    nodeId: 3
+                    key: Fact
+                """
+            );
+
+        Assert.Equal(expected, string.Join(" | ", folder.Check()));
+    }
 }

@@ -79,12 +79,12 @@ public sealed class LevelSurvey
         var given = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (item, spots) in findings.Spawns)
             given[item] = Math.Min(spots, items.TryGetValue(item, out var entry) ? entry.WorldSpawnCount : spots);
-        foreach (var graphKey in findings.Graphs)
+        foreach (var run in findings.Runs)
         {
-            var graph = store.TryLoad<UniversalFlowGraphAsset>(graphKey).Handle;
+            var graph = store.TryLoad<UniversalFlowGraphAsset>(run.GraphKey).Handle;
             if (graph is null)
                 continue;
-            var effects = GraphEffects.Of(graph.Asset);
+            var effects = GraphEffects.Of(graph.Asset, run.Texts);
             facts.UnionWith(effects.Facts);
             anyFact |= effects.AnyFact;
             anyItem |= effects.AnyItem;
@@ -121,10 +121,19 @@ public sealed class LevelSurvey
                 findings.Facts.Add(fact.factKey.Value);
         foreach (var runner in target.GetComponentsInChildren<UniversalFlowGraphRunner>(includeInactive: true))
             if (runner.GraphAsset is { Name.Length: > 0 } graph)
-                findings.Graphs.Add(graph.Name);
+                findings.Runs.Add(new GraphRun(graph.Name, TextsOf(runner)));
         foreach (var spot in target.GetComponentsInChildren<ItemSpawnPoint>(includeInactive: true))
             if (spot.Data.ItemID is { Length: > 0 } item)
                 findings.Spawns[item] = findings.Spawns.GetValueOrDefault(item) + 1;
+    }
+
+    private static Dictionary<string, string?> TextsOf(UniversalFlowGraphRunner runner)
+    {
+        var texts = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var exposed in runner.ExposedOverrides)
+            if (exposed.Key is { } key && exposed.Value.Type == UniversalFlowValueType.String)
+                texts[key] = exposed.Value.stringValue;
+        return texts;
     }
 
     /// <summary>The names from the root down to <paramref name="target"/>, joined by '/'.</summary>
@@ -137,19 +146,22 @@ public sealed class LevelSurvey
         return string.Join('/', names);
     }
 
+    /// <summary>A graph as a runner runs it, with the runner's exposed texts.</summary>
+    private sealed record GraphRun(string GraphKey, IReadOnlyDictionary<string, string?> Texts);
+
     /// <summary>What one scene (or one item template) holds.</summary>
     private sealed class SceneFindings
     {
         public List<MarkerPlacement> Markers { get; } = [];
         public HashSet<string> Facts { get; } = new(StringComparer.Ordinal);
-        public HashSet<string> Graphs { get; } = new(StringComparer.Ordinal);
+        public List<GraphRun> Runs { get; } = [];
         public Dictionary<string, int> Spawns { get; } = new(StringComparer.Ordinal);
 
         public void Include(SceneFindings other)
         {
             Markers.AddRange(other.Markers);
             Facts.UnionWith(other.Facts);
-            Graphs.UnionWith(other.Graphs);
+            Runs.AddRange(other.Runs);
             foreach (var (item, count) in other.Spawns)
                 Spawns[item] = Spawns.GetValueOrDefault(item) + count;
         }
@@ -158,7 +170,7 @@ public sealed class LevelSurvey
         {
             Markers.AddRange(item.Markers);
             Facts.UnionWith(item.Facts);
-            Graphs.UnionWith(item.Graphs);
+            Runs.AddRange(item.Runs);
         }
     }
 
@@ -169,7 +181,7 @@ public sealed class LevelSurvey
             int WorldSpawnCount,
             IReadOnlyList<MarkerPlacement> Markers,
             IReadOnlySet<string> Facts,
-            IReadOnlySet<string> Graphs
+            IReadOnlyList<GraphRun> Runs
         );
 
         public static IReadOnlyDictionary<string, Entry> Read(AssetStore store)
@@ -204,7 +216,7 @@ public sealed class LevelSurvey
                 Note(template.Asset.Root, file, [], onItem: true, findings);
                 template.Release();
             }
-            return new Entry(config.worldSpawnCount, findings.Markers, findings.Facts, findings.Graphs);
+            return new Entry(config.worldSpawnCount, findings.Markers, findings.Facts, findings.Runs);
         }
     }
 }
