@@ -23,17 +23,31 @@ public static class ContentCheck
         var index = store.Index;
         foreach (var key in index.KeysOf(ContentKind.Template).Concat(index.KeysOf(ContentKind.Data)))
         {
+            AssetHandle<Asset>? handle;
             try
             {
                 var result = store.TryLoad<Asset>(key);
                 errors.AddRange(result.Errors);
                 if (result.Handle?.Asset is ICheckedContent checkedContent)
                     errors.AddRange(OwnRules(index.Entries[key], checkedContent, store));
-                result.Handle?.Release();
+                handle = result.Handle;
             }
             catch (Exception failure)
             {
                 errors.Add(Unexpected(index.Entries[key], failure));
+                continue;
+            }
+            if (handle is null)
+                continue;
+            // Outside the reading's guard: a failing rule is a fault of the tool, not of this file.
+            try
+            {
+                foreach (var rule in rules)
+                    rule.AssetRead(key, index.Entries[key], handle.Asset);
+            }
+            finally
+            {
+                handle.Release();
             }
         }
         foreach (var key in index.KeysOf(ContentKind.Scene).Order(StringComparer.Ordinal))
