@@ -29,7 +29,6 @@ public sealed class VoiceLineRule : IContentRule
         var locales = Locales(store);
         if (locales.Count == 0)
             return [];
-        CollectAssets(store);
         var tables = VoiceTables(store);
         var lines = new SourceLines(store.Index.Folder);
         var errors = new List<ContentError>();
@@ -83,23 +82,14 @@ public sealed class VoiceLineRule : IContentRule
             && store.Exists(LocalizationContent.VoiceFolder + locale + "/" + clip.Key + ".ogg")
         );
 
-    private void CollectAssets(AssetStore store)
+    public void AssetRead(string key, ContentEntry file, Asset asset)
     {
-        var index = store.Index;
-        foreach (var key in index.KeysOf(ContentKind.Template).Concat(index.KeysOf(ContentKind.Data)))
-        {
-            var handle = store.TryLoad<Asset>(key).Handle;
-            if (handle is null)
-                continue;
-            var file = index.Entries[key].Path;
-            var owners = handle.Asset is ObjectTemplate template
-                ? template.Root.GetComponentsInChildren<Component>(includeInactive: true).Cast<object>()
-                : [handle.Asset];
-            foreach (var owner in owners)
-            foreach (var line in SubtitledLineFinder.In(owner))
-                _lines.Add((file, false, line));
-            handle.Release();
-        }
+        var owners = asset is ObjectTemplate template
+            ? template.Root.GetComponentsInChildren<Component>(includeInactive: true).Cast<object>()
+            : [asset];
+        foreach (var owner in owners)
+        foreach (var line in SubtitledLineFinder.In(owner))
+            _lines.Add((file.Path, false, line));
     }
 
     private static HashSet<(string, string, string)> VoiceTables(AssetStore store)
