@@ -100,6 +100,16 @@ public sealed class AuthoringRulesTests
                 "configs/objectives/road.yaml:30: stage 'Down' of chain 'Road' can never complete: it has no Required Terminal objective"
             },
             {
+                "an objective waits on one the catalog lacks",
+                f =>
+                    f.Change(
+                        StoryFolder.Chain,
+                        "      - id: GoDown\n",
+                        "      - id: GoDown\n        availability:\n          rootNodeId: ghost\n          nodes:\n            - { nodeId: ghost, kind: Predicate, predicate: { kind: ObjectiveState, objectiveId: Ghost, expectedState: Completed } }\n"
+                    ),
+                "configs/objectives/road.yaml:32: objective 'GoDown' can never complete: it never becomes available (objective 'Ghost' is not in the catalog)"
+            },
+            {
                 "a derived objective can never be satisfied",
                 f => f.Change(StoryFolder.Chain, "kind: Not, childNodeIds: [cold]", "kind: All, childNodeIds: [cold]"),
                 "configs/objectives/road.yaml:22: objective 'StayWarm' can never be satisfied: its condition can never hold (no level sets fact 'Cold')"
