@@ -73,4 +73,15 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         );
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
     }
+
+    [Fact]
+    public void Going_down_before_the_lodge_is_done_still_opens_the_works_and_hints_move_on_to_it()
+    {
+        _rig.Set("LodgeEntered");
+        _rig.Set("WentDown");
+
+        Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
+        Assert.Equal("FindCog", Hint());
+        Assert.Equal(["Cog"], _markers);
+    }
 }
