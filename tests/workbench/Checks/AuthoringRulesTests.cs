@@ -179,4 +179,33 @@ public sealed class AuthoringRulesTests
 
         Assert.Equal(expected, string.Join(" | ", folder.Check()));
     }
+
+    [Fact]
+    public void A_global_bool_variable_of_a_fact_s_name_sets_that_fact()
+    {
+        using var folder = new StoryFolder();
+        folder
+            .Change(
+                StoryFolder.Hall,
+                "ObjectiveFactComponent: { factKey: DoorOpen }",
+                "UniversalFlowGraphRunner: { graphAsset: hall/open }"
+            )
+            .Write(
+                "graphs/hall/open.yaml",
+                """
+                !UniversalFlowGraphAsset
+                nodes:
+                  - !RuntimeManualStartEventNode
+                    nodeId: 1
+                    flow: { Flow Out: 2 }
+                  - !RuntimeSetVariableNode
+                    nodeId: 2
+                    variableName: DoorOpen
+                    scope: Global
+                    defaultValue: { type: Bool, boolValue: true }
+                """
+            );
+
+        Assert.Empty(folder.Check());
+    }
 }

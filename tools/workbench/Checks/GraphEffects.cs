@@ -5,7 +5,7 @@ using CodeBase.Quests.Objectives;
 
 namespace Rimehall.Workbench.Checks;
 
-/// <summary>What a flow graph can do for the objectives when a runner runs it: the facts it may set true and the items it may add.</summary>
+/// <summary>What a flow graph can do for the objectives when a runner runs it: the facts it may set true (also as global bool variables) and the items it may add.</summary>
 /// <param name="AnyFact">A fact's key or value is computed while playing, so the graph may set any fact.</param>
 /// <param name="AnyItem">An added item's id is computed while playing, so the graph may add any item.</param>
 public sealed record GraphEffects(IReadOnlySet<string> Facts, bool AnyFact, IReadOnlySet<string> Items, bool AnyItem)
@@ -30,6 +30,18 @@ public sealed record GraphEffects(IReadOnlySet<string> Facts, bool AnyFact, IRea
                         anyFact = true;
                     else if (!string.IsNullOrWhiteSpace(fact))
                         facts.Add(fact);
+                    break;
+                // A global bool variable lives in the same registry as the facts, under its name.
+                case RuntimeSetVariableNode
+                {
+                    scope: UniversalFlowVariableScope.Global,
+                    variableName: { Length: > 0 } name
+                } variable:
+                    if (
+                        graph.TryGetDataSource(variable.NodeId, RuntimeSetVariableNode.ValuePort, out _)
+                        || variable.defaultValue is { type: UniversalFlowValueType.Bool, boolValue: true }
+                    )
+                        facts.Add(name);
                     break;
                 case RuntimeAddItemNode add:
                     var item = Text(graph, add.NodeId, RuntimeAddItemNode.ItemPort, add.itemId, texts);
