@@ -110,6 +110,26 @@ public sealed class AuthoringRulesTests
                 "configs/objectives/road.yaml:32: objective 'GoDown' can never complete: it never becomes available (objective 'Ghost' is not in the catalog)"
             },
             {
+                "a condition asks for a fact both set and unset",
+                f =>
+                    f.Change(
+                        StoryFolder.Chain,
+                        "          rootNodeId: open\n          nodes:\n",
+                        "          rootNodeId: both\n          nodes:\n            - { nodeId: both, kind: All, childNodeIds: [open, shut] }\n            - { nodeId: shut, kind: Not, childNodeIds: [open] }\n"
+                    ),
+                "configs/objectives/road.yaml:14: objective 'OpenDoor' can never complete: its condition can never hold | configs/objectives/road.yaml:34: objective 'GoDown' can never complete: its stage 'Down' never opens"
+            },
+            {
+                "an objective is available only while its condition cannot hold",
+                f =>
+                    f.Change(
+                        StoryFolder.Chain,
+                        "      - id: OpenDoor\n",
+                        "      - id: OpenDoor\n        availabilityMode: Dynamic\n        availability:\n          rootNodeId: shut\n          nodes:\n            - { nodeId: shut, kind: Predicate, predicate: { factKey: DoorOpen, expectedBool: false } }\n"
+                    ),
+                "configs/objectives/road.yaml:14: objective 'OpenDoor' can never complete: its condition can hold only while it is locked | configs/objectives/road.yaml:37: objective 'GoDown' can never complete: its stage 'Down' never opens"
+            },
+            {
                 "a derived objective can never be satisfied",
                 f => f.Change(StoryFolder.Chain, "kind: Not, childNodeIds: [cold]", "kind: All, childNodeIds: [cold]"),
                 "configs/objectives/road.yaml:22: objective 'StayWarm' can never be satisfied: its condition can never hold (no level sets fact 'Cold')"
