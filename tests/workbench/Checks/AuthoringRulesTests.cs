@@ -35,6 +35,16 @@ public sealed class AuthoringRulesTests
                 "templates/npc/guard.yaml:5: subtitled line 'Lines/Halt' has no voice clip 'Voice/halt' in 'en': its subtitle would last no time"
             },
             {
+                "a scene's own bark lacks its voice, its key written in quotes",
+                f =>
+                    f.Change(
+                        StoryFolder.Hall,
+                        "- name: Guard\n",
+                        "- name: Crier\n  components:\n    NpcPhrasesCollection:\n      spottedPlayer:\n        - { text: { localizedString: { table: Lines, key: \"Halt\" } }, audioClip: { audioClip: { table: Voice, key: gone } } }\n- name: Guard\n"
+                    ),
+                "scenes/hall.yaml:22: subtitled line 'Lines/Halt' has no voice clip 'Voice/gone' in 'en', 'ru': its subtitle would last no time"
+            },
+            {
                 "a hint's marker is placed nowhere",
                 f => f.Change(StoryFolder.Hall, "questID: DoorMarker", "questID: Gate"),
                 "configs/objectives/road.yaml:21: objective 'OpenDoor' points at marker 'DoorMarker', which no level places (in its scenes or on an item it gives)"
