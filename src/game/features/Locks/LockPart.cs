@@ -18,9 +18,12 @@ public abstract class LockPart : Component, IPointerClickHandler
     public bool IsActive => _active;
 
     /// <summary>Accepts a primary click (the left button or a touch) while active and <see cref="CanInteract"/> allows it.</summary>
-    public virtual void OnPointerClick(PointerEvent pointer)
+    public virtual void OnPointerClick(PointerEvent pointer) => Click(pointer.PointerId);
+
+    /// <summary>A click by the pointer of <paramref name="pointerId"/>: negative for mouse buttons, 0 and up for touches.</summary>
+    internal void Click(int pointerId)
     {
-        var primary = pointer.PointerId == LeftMouse || pointer.PointerId >= 0;
+        var primary = pointerId == LeftMouse || pointerId >= 0;
         if (!primary || !_active || !IsActiveAndEnabled || !CanInteract())
             return;
         OnInteracted?.Invoke(this, GetValue());
