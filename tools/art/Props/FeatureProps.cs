@@ -7,7 +7,8 @@ namespace Rimehall.Art.Props;
 /// <summary>The puzzle props: a brass keypad and its keys, a strongbox with digit dials, a pocket watch and a mantel clock.</summary>
 /// <remarks>
 /// Each stands on the origin with its front towards +z. Keys and dials are separate props, so that each can take
-/// its own clicks; a dial turns about the x axis, and the digit d faces +z when the dial stands at d × 36°.
+/// its own clicks; a dial turns about the x axis, and the digit d faces +z when the dial stands at d × 36°. Figures
+/// are drawn as read from the front, where +x is on the viewer's left.
 /// </remarks>
 public static class FeatureProps
 {
@@ -50,13 +51,15 @@ public static class FeatureProps
         m.Material = DarkWood;
         Box.Add(m, new(0f, 0.15f, 0.01f), new(0.2f, 0.3f, 0.02f), 0.004f);
         m.Material = Brass;
-        foreach (var (centre, size) in new[]
-        {
-            (new Vector3(0f, 0.297f, 0.022f), new Vector3(0.2f, 0.012f, 0.008f)),
-            (new Vector3(0f, 0.003f, 0.022f), new Vector3(0.2f, 0.012f, 0.008f)),
-            (new Vector3(-0.097f, 0.15f, 0.022f), new Vector3(0.012f, 0.3f, 0.008f)),
-            (new Vector3(0.097f, 0.15f, 0.022f), new Vector3(0.012f, 0.3f, 0.008f)),
-        })
+        foreach (
+            var (centre, size) in new[]
+            {
+                (new Vector3(0f, 0.297f, 0.022f), new Vector3(0.2f, 0.012f, 0.008f)),
+                (new Vector3(0f, 0.003f, 0.022f), new Vector3(0.2f, 0.012f, 0.008f)),
+                (new Vector3(-0.097f, 0.15f, 0.022f), new Vector3(0.012f, 0.3f, 0.008f)),
+                (new Vector3(0.097f, 0.15f, 0.022f), new Vector3(0.012f, 0.3f, 0.008f)),
+            }
+        )
             Box.Add(m, centre, size, 0.002f);
         Box.Add(m, new(0f, 0.255f, 0.022f), new(0.15f, 0.05f, 0.006f), 0.002f);
         m.Material = DisplayGlass;
@@ -69,11 +72,21 @@ public static class FeatureProps
         m.Material = Brass;
         m.Place(
             Matrix4x4.CreateRotationX(MathF.PI / 2f),
-            () => Lathe.Add(m, [new(0f, 0f), new(0.02f, 0f), new(0.02f, 0.008f), new(0.017f, 0.012f), new(0f, 0.012f)], 20)
+            () =>
+                Lathe.Add(
+                    m,
+                    [new(0f, 0f), new(0.02f, 0f), new(0.02f, 0.008f), new(0.017f, 0.012f), new(0f, 0.012f)],
+                    20
+                )
         );
         m.Material = Enamel;
         foreach (var (centre, size) in figure)
-            Box.Add(m, new(centre.X * 0.018f, centre.Y * 0.018f, 0.0125f), new(size.X * 0.018f, size.Y * 0.018f, 0.0015f), 0.0002f);
+            Box.Add(
+                m,
+                new(-centre.X * 0.018f, centre.Y * 0.018f, 0.0125f),
+                new(size.X * 0.018f, size.Y * 0.018f, 0.0015f),
+                0.0002f
+            );
     }
 
     /// <summary>A dark-wood strongbox, 40 × 26 × 28 cm, with brass corners, a brass lock plate and a slot for four dials.</summary>
@@ -105,14 +118,21 @@ public static class FeatureProps
         var apothem = DialRadius * MathF.Cos(MathF.PI / DialFaces);
         for (var d = 0; d < DialFaces; d++)
         {
-            // The dial shows d when turned by d steps forward, so its figure sits d steps back from the front.
-            var turn = Matrix4x4.CreateRotationX(-d * MathF.Tau / DialFaces);
+            // The dial shows d when turned by d steps forward, so its figure sits d steps back from the front. The
+            // glTF file's z runs opposite to the game's: the back of the drum here is its front in the game, and a
+            // turn about x runs the other way.
+            var turn = Matrix4x4.CreateRotationX(d * MathF.Tau / DialFaces + MathF.PI);
             m.Place(
                 Matrix4x4.CreateTranslation(0f, 0f, apothem) * turn,
                 () =>
                 {
                     foreach (var (centre, size) in SevenSegment.Digit(d))
-                        Box.Add(m, new(centre.X * 0.012f, centre.Y * 0.012f, 0.0004f), new(size.X * 0.012f, size.Y * 0.012f, 0.001f), 0.0001f);
+                        Box.Add(
+                            m,
+                            new(-centre.X * 0.008f, centre.Y * 0.008f, 0.0004f),
+                            new(size.X * 0.008f, size.Y * 0.008f, 0.001f),
+                            0.0001f
+                        );
                 }
             );
         }
@@ -122,14 +142,31 @@ public static class FeatureProps
     private static void PocketWatch(KitMesh m)
     {
         m.Material = Brass;
-        Lathe.Add(m, [new(0f, 0f), new(0.022f, 0f), new(0.025f, 0.005f), new(0.025f, 0.011f), new(0.022f, 0.014f), new(0f, 0.014f)], 28);
+        Lathe.Add(
+            m,
+            [
+                new(0f, 0f),
+                new(0.022f, 0f),
+                new(0.025f, 0.005f),
+                new(0.025f, 0.011f),
+                new(0.022f, 0.014f),
+                new(0f, 0.014f),
+            ],
+            28
+        );
         Lathe.Cylinder(m, new(0f, 0.004f, 0.027f), 0.004f, 0.006f, 0.001f, 10);
         m.Place(
             Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.0085f, 0.036f),
             () =>
                 Lathe.Add(
                     m,
-                    [new(0.006f, -0.0015f), new(0.009f, -0.0015f), new(0.009f, 0.0015f), new(0.006f, 0.0015f), new(0.006f, -0.0015f)],
+                    [
+                        new(0.006f, -0.0015f),
+                        new(0.009f, -0.0015f),
+                        new(0.009f, 0.0015f),
+                        new(0.006f, 0.0015f),
+                        new(0.006f, -0.0015f),
+                    ],
                     16,
                     false,
                     false
@@ -143,7 +180,13 @@ public static class FeatureProps
         for (var h = 0; h < 12; h++)
         {
             var a = h * MathF.Tau / 12f;
-            Box.Add(m, new(0.017f * MathF.Sin(a), 0.015f, 0.017f * MathF.Cos(a)), new(0.0012f, 0.0008f, 0.003f), 0.0002f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+            Box.Add(
+                m,
+                new(0.017f * MathF.Sin(a), 0.015f, 0.017f * MathF.Cos(a)),
+                new(0.0012f, 0.0008f, 0.003f),
+                0.0002f,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, a)
+            );
         }
     }
 
@@ -160,7 +203,8 @@ public static class FeatureProps
         m.Material = Brass;
         m.Place(
             Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.17f, 0.055f),
-            () => Lathe.Add(m, [new(0.07f, 0f), new(0.082f, 0f), new(0.082f, 0.01f), new(0.07f, 0.01f)], 28, false, false)
+            () =>
+                Lathe.Add(m, [new(0.07f, 0f), new(0.082f, 0f), new(0.082f, 0.01f), new(0.07f, 0.01f)], 28, false, false)
         );
         Sweep.Tube(m, [new(0.11f, 0.12f, 0f), new(0.15f, 0.12f, 0f)], 0.006f, 0f, 8);
         Box.Add(m, new(0.16f, 0.12f, 0f), new(0.012f, 0.04f, 0.006f), 0.002f);
