@@ -6,7 +6,12 @@ public static class IconBaker
     public static IReadOnlyList<string> Bake(string artFolder)
     {
         var written = new List<string>();
-        foreach (var (name, paint) in ItemIcons.All.Concat(EndingIcons.All).Concat(DifficultyIcons.All))
+        foreach (
+            var (name, paint) in ItemIcons
+                .All.Concat(WeaponIcons.All)
+                .Concat(EndingIcons.All)
+                .Concat(DifficultyIcons.All)
+        )
         {
             var canvas = new IconCanvas();
             paint(canvas);
