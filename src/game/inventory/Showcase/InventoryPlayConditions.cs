@@ -1,4 +1,5 @@
 using CodeBase.Inventory.Ammo;
+using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Storage;
 using Rimehall.Engine.Hosting.Playthroughs;
 
@@ -9,19 +10,25 @@ namespace CodeBase.Inventory.Showcase;
 /// <c>inventory holds ITEM COUNT</c> holds while the storage has exactly that many pieces of the item id;
 /// <c>inventory selected ITEM</c> while that item's slot is selected (<c>none</c>: no slot is);
 /// <c>inventory magazine ITEM ROUNDS</c> while the held piece of that firearm has exactly that many rounds loaded;
-/// <c>inventory reserve AMMO ROUNDS</c> while the shared reserve keeps exactly that many rounds of the kind.
+/// <c>inventory reserve AMMO ROUNDS</c> while the shared reserve keeps exactly that many rounds of the kind;
+/// <c>inventory hit-marker</c> while the shooter view on screen confirms a hit on its crosshair.
 /// </remarks>
 public sealed class InventoryPlayConditions : IPlayExtension
 {
     private const string Usage =
-        "inventory holds ITEM COUNT, inventory selected ITEM|none, inventory magazine ITEM ROUNDS, inventory reserve AMMO ROUNDS";
+        "inventory holds ITEM COUNT, inventory selected ITEM|none, inventory magazine ITEM ROUNDS, inventory reserve AMMO ROUNDS, inventory hit-marker";
 
     public void Register(PlayLanguage language) => language.Add(new PlayCondition("inventory", Usage, Prepare));
 
     private static Func<PlayContext, bool> Prepare(PlayArguments words)
     {
-        words.Expect(2, 3, Usage);
+        words.Expect(1, 3, Usage);
         var what = words[0];
+        if (what == "hit-marker")
+        {
+            words.Expect(1, 1, "inventory hit-marker");
+            return ShowsHitMarker;
+        }
         var name = words[1];
         switch (what)
         {
@@ -48,7 +55,20 @@ public sealed class InventoryPlayConditions : IPlayExtension
                 return context => Reserve(context)?.GetCount(type) == rounds;
             }
         }
-        throw new PlayFailure($"'{what}' is not an inventory question: holds, selected, magazine, reserve");
+        throw new PlayFailure($"'{what}' is not an inventory question: holds, selected, magazine, reserve, hit-marker");
+    }
+
+    // Each held item keeps a view of its own, among the objects that survive loads; only the one bound to the held
+    // firearm shows its marker.
+    private static bool ShowsHitMarker(PlayContext context)
+    {
+        var scenes = context.World.Scenes;
+        foreach (var scene in scenes.Survivors is { } survivors ? scenes.Loaded.Append(survivors) : scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        foreach (var view in root.GetComponentsInChildren<BerryShooterView>())
+            if (view.crosshair?.hitMarker is { } marker && marker.Object.ActiveInHierarchy)
+                return true;
+        return false;
     }
 
     private static bool IsSelected(InventoryStorage storage, string name) =>

@@ -1,5 +1,6 @@
 using CodeBase.Ad;
 using CodeBase.Cosmetics;
+using CodeBase.Environment.Music;
 using CodeBase.Flow;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
@@ -7,6 +8,7 @@ using CodeBase.Flow.Interfaces;
 using CodeBase.Interaction;
 using CodeBase.Inventory.Scene;
 using CodeBase.Messages;
+using CodeBase.Npc.Handler;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
 using CodeBase.Player.Hud;
@@ -29,13 +31,13 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Inventory.Showcase;
 
-/// <summary>Plays a room's items through the player's own hands without a level around them: the player, the inventory with its hotbar and equipment, the interaction handler and the room's flow graphs.</summary>
+/// <summary>Plays a room's items through the player's own hands without a level around them: the player, the inventory with its hotbar and equipment, the interaction handler, the NPC handler and the room's flow graphs.</summary>
 /// <remarks>
 /// It stands the player at this object's pose, loads and constructs the inventory's core services and the level's
 /// inventory over the room's spawn points, injects every component the registry lists, starts the room's graphs and
-/// switches interaction and the inventory on, with clicks aimed at the screen centre as in play. The services a play
-/// takes from the game's root are fixed at their shipped defaults; rewarded advertisements are granted at once and
-/// no cosmetic is unlocked.
+/// switches interaction, the inventory and the listed NPCs on, with clicks aimed at the screen centre as in play. The
+/// services a play takes from the game's root are fixed at their shipped defaults; rewarded advertisements are granted
+/// at once, no cosmetic is unlocked and no music plays.
 /// </remarks>
 public sealed class ItemsShowcase : Component
 {
@@ -56,10 +58,8 @@ public sealed class ItemsShowcase : Component
 
     private async Task ShowAsync()
     {
-        var components = new RuntimeComponentsRegistry(
-            registry ?? throw new InvalidOperationException($"The showcase '{Name}' lists no components.")
-        );
-        _scope = Scope.CreateRoot(World, builder => Configure(builder, components), "ItemsShowcase");
+        var listed = registry ?? throw new InvalidOperationException($"The showcase '{Name}' lists no components.");
+        _scope = Scope.CreateRoot(World, builder => Configure(builder, listed), "ItemsShowcase");
         // Spawn points take their services before the level's inventory lays items on them.
         foreach (var component in registry.Components)
             if (Liveness.IsAlive(component))
@@ -83,11 +83,12 @@ public sealed class ItemsShowcase : Component
         _scope.Resolve<IInteractiveSystem>().SetActive(true);
         factory.SetActiveLockedCursorRaycaster(true);
         _scope.Resolve<CrosshairViewProxy>().Show();
+        _scope.Resolve<INpcHandler>().StartNpc();
         _scope.Resolve<UpdateSystem>().Start();
         Services = _scope;
     }
 
-    private static void Configure(ScopeBuilder builder, RuntimeComponentsRegistry components)
+    private static void Configure(ScopeBuilder builder, ComponentsRegistry listed)
     {
         builder.Instance<IPlatformDetector>(new Desktop());
         builder.Instance<IMobileDeadZone>(new NoDeadZone());
@@ -95,11 +96,13 @@ public sealed class ItemsShowcase : Component
         builder.Instance<IInputSettingsService>(new ShippedInputSettings());
         builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
         builder.Instance<IAudioService>(new ShippedAudio());
+        builder.Instance<IBackgroundMusicService>(new NoMusic());
         builder.Instance<ISfxService>(new NoSfx());
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
         builder.Instance<ICosmeticLoadout>(new NoCosmetics());
         builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
-        builder.Instance(components);
+        builder.Instance(listed);
+        builder.Instance(new RuntimeComponentsRegistry(listed));
         builder.RegisterNoiseSystem();
         builder.RegisterPlayer();
         builder.RegisterMessages();
@@ -107,6 +110,7 @@ public sealed class ItemsShowcase : Component
         builder.RegisterUniversalFlowGraph();
         builder.RegisterInventoryCore();
         builder.RegisterInventoryScene();
+        builder.RegisterNpcSystems();
         builder.EntryPoint<InputSystem>().AsSelf().As<IInputSystem>();
         builder.EntryPoint<UpdateSystem>().AsSelf();
     }
@@ -134,6 +138,18 @@ public sealed class ItemsShowcase : Component
     private sealed class NoSfx : ISfxService
     {
         public Task PlaySfxAsync(SfxType sfxType, CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+
+    /// <summary>The room has no music layers.</summary>
+    private sealed class NoMusic : IBackgroundMusicService
+    {
+        public void PlayMainMusic() { }
+
+        public void PlaySearchMusic() { }
+
+        public void PlayPursuitMusic() { }
+
+        public void PlayDecoyMusic() { }
     }
 
     /// <summary>Grants every reward at once, as the game does while advertisements are switched off.</summary>
