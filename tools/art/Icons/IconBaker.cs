@@ -1,6 +1,6 @@
 namespace Rimehall.Art.Icons;
 
-/// <summary>Paints the item, ending and difficulty icons as 128 px PNGs with transparency into <c>icons/</c>.</summary>
+/// <summary>Paints the item, ending, difficulty and skin icons as 128 px PNGs with transparency into <c>icons/</c>.</summary>
 public static class IconBaker
 {
     public static IReadOnlyList<string> Bake(string artFolder)
@@ -11,6 +11,7 @@ public static class IconBaker
                 .All.Concat(WeaponIcons.All)
                 .Concat(EndingIcons.All)
                 .Concat(DifficultyIcons.All)
+                .Concat(SkinIcons.All)
         )
         {
             var canvas = new IconCanvas();
