@@ -61,7 +61,7 @@ public sealed class ItemsShowcase : Component
         var listed = registry ?? throw new InvalidOperationException($"The showcase '{Name}' lists no components.");
         _scope = Scope.CreateRoot(World, builder => Configure(builder, listed), "ItemsShowcase");
         // Spawn points take their services before the level's inventory lays items on them.
-        foreach (var component in registry.Components)
+        foreach (var component in listed.Components)
             if (Liveness.IsAlive(component))
                 _scope.Inject(component);
         foreach (var unit in _scope.ResolveAll<ILoadUnit>())
