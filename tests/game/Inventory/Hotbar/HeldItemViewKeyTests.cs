@@ -15,6 +15,7 @@ public sealed class HeldItemViewKeyTests : IDisposable
     [Theory]
     [InlineData("BerryShooterView")]
     [InlineData("MeleeWeaponView")]
+    [InlineData("SelectableItemView")]
     public void The_use_button_of_a_held_item_view_names_the_key_that_uses_the_item(string template)
     {
         var store = AssetStore.Mount(_world, ContentRoot(), typeof(BerryShooterView).Assembly);
