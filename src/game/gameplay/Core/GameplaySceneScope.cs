@@ -1,4 +1,5 @@
 using CodeBase.AdminPanel;
+using CodeBase.Boosters;
 using CodeBase.Cosmetics;
 using CodeBase.Cutscenes;
 using CodeBase.Endings;
@@ -46,6 +47,7 @@ public sealed class GameplaySceneScope : SceneScope
         builder.RegisterParkour();
         builder.RegisterUniversalFlowGraph();
         builder.RegisterSceneObjectiveMarkers();
+        builder.RegisterSceneBoosters();
         builder.RegisterSceneEndings();
         builder.RegisterTutorial();
         builder.RegisterCosmetics();

@@ -23,6 +23,9 @@ public sealed class BoostersViewProxy : ILoadUnit
         _view.Hide();
     }
 
+    /// <summary>Adds the boost's entry to the panel, or updates its time; the panel must be loaded.</summary>
+    public void AddBoosterView(BoostType type, float time) => View.AddBoosterView(type, time);
+
     public void RemoveBoosterView(BoostType type) => View.RemoveBoosterView(type);
 
     public void UpdateTime(BoostType type, float time) => View.UpdateTime(type, time);
