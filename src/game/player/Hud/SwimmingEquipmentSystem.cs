@@ -56,15 +56,21 @@ public sealed class SwimmingEquipmentSystem : ILoadUnit, IDisposable
         _airSupply.OnUnderwaterStateChanged -= RefreshPicture;
     }
 
-    /// <summary>The first complete set, replaced by a later one of higher priority, or of equal priority with strictly more air.</summary>
-    public SwimmingEquipmentSetConfig? BestAvailableSet()
+    /// <summary>The best set the player holds complete; none before loading.</summary>
+    public SwimmingEquipmentSetConfig? BestAvailableSet() =>
+        _repository is null ? null : BestAvailableSet(_repository.Sets, _inventory);
+
+    /// <summary>The first complete set of <paramref name="sets"/>, replaced by a later one of higher priority, or of equal priority with strictly more air.</summary>
+    /// <remarks>A set counts only with bonus air above 0 and at least one item, every id of them held and none blank.</remarks>
+    public static SwimmingEquipmentSetConfig? BestAvailableSet(
+        IReadOnlyList<SwimmingEquipmentSetConfig?> sets,
+        IInventoryReadModel inventory
+    )
     {
-        if (_repository is null)
-            return null;
         SwimmingEquipmentSetConfig? best = null;
-        foreach (var set in _repository.Sets)
+        foreach (var set in sets)
         {
-            if (set is null || !IsAvailable(set))
+            if (set is null || !IsAvailable(set, inventory))
                 continue;
             if (
                 best is null
@@ -76,12 +82,12 @@ public sealed class SwimmingEquipmentSystem : ILoadUnit, IDisposable
         return best;
     }
 
-    private bool IsAvailable(SwimmingEquipmentSetConfig set)
+    private static bool IsAvailable(SwimmingEquipmentSetConfig set, IInventoryReadModel inventory)
     {
         if (set.additionalAirSeconds <= 0f || set.requiredItemIDs.Count == 0)
             return false;
         foreach (var id in set.requiredItemIDs)
-            if (string.IsNullOrWhiteSpace(id) || !_inventory.HasItem(id))
+            if (string.IsNullOrWhiteSpace(id) || !inventory.HasItem(id))
                 return false;
         return true;
     }
