@@ -17,6 +17,9 @@ public sealed class BoostersViewProxy : ILoadUnit
 
     public bool IsLoaded { get; set; }
 
+    /// <summary>The loaded panel; none before loading.</summary>
+    public BoostersView? LoadedView => Liveness.IsAlive(_view) ? _view : null;
+
     public async Task LoadAsync(CancellationToken cancellationToken)
     {
         _view = await _assetService.InstantiateAsync<BoostersView>(ViewKey, null, cancellationToken);
