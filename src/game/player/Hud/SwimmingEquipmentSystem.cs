@@ -18,6 +18,7 @@ public sealed class SwimmingEquipmentSystem : ILoadUnit, IDisposable
     private readonly IPlayerAirSupply _airSupply;
     private SwimmingEquipmentSetsRepository? _repository;
     private SwimmingEquipmentView? _view;
+    private SwimmingEquipmentSetConfig? _activeSet;
 
     public SwimmingEquipmentSystem(
         IAssetService assetService,
@@ -35,7 +36,7 @@ public sealed class SwimmingEquipmentSystem : ILoadUnit, IDisposable
     public bool IsLoaded { get; set; }
 
     /// <summary>The set chosen on the last entry into the water; none when nothing complete was held.</summary>
-    public SwimmingEquipmentSetConfig? ActiveSet { get; private set; }
+    public SwimmingEquipmentSetConfig? ActiveSet => _activeSet;
 
     /// <summary>The loaded picture; none before loading.</summary>
     public SwimmingEquipmentView? View => Liveness.IsAlive(_view) ? _view : null;
@@ -94,13 +95,13 @@ public sealed class SwimmingEquipmentSystem : ILoadUnit, IDisposable
 
     private void OnSwimmingStarted()
     {
-        ActiveSet = BestAvailableSet();
-        if (ActiveSet is null)
+        _activeSet = BestAvailableSet();
+        if (_activeSet is null)
         {
             View?.Hide();
             return;
         }
-        _airSupply.AddAir(ActiveSet.additionalAirSeconds);
+        _airSupply.AddAir(_activeSet.additionalAirSeconds);
         RefreshPicture(_airSupply.IsHeadUnderwater);
     }
 
@@ -108,8 +109,8 @@ public sealed class SwimmingEquipmentSystem : ILoadUnit, IDisposable
     {
         if (View is not { } view)
             return;
-        if (headUnderwater && ActiveSet is not null)
-            view.Show(ActiveSet.fullscreenSprite);
+        if (headUnderwater && _activeSet is not null)
+            view.Show(_activeSet.fullscreenSprite);
         else
             view.Hide();
     }
