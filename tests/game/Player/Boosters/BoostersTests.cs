@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Boosters;
 using CodeBase.Flow.AutoRegistry;
+using CodeBase.Flow.Graph;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Player.Controls;
 using CodeBase.ResourceManagement;
@@ -12,6 +13,7 @@ using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Flow.Graph;
 using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Player.Boosters;
@@ -204,6 +206,57 @@ public sealed class BoostersTests : IDisposable
         Assert.True(view.canvas.Enabled);
         Run(1.1f);
         Assert.False(view.canvas.Enabled);
+    }
+
+    private (UniversalFlowExecutionContext Context, List<string> Journal) Graph(
+        RuntimeStartBoostNode node,
+        params IGraphContext[] systems
+    )
+    {
+        var journal = new List<string>();
+        var graph = new GraphBuilder()
+            .Node(1, node)
+            .Node(2, new ProbeNode { Journal = journal, Continues = [] })
+            .Flow(1, UniversalFlowNode.FlowOut, 2)
+            .Build();
+        var context = new UniversalFlowExecutionContext(
+            graph,
+            null,
+            null,
+            null,
+            new UniversalFlowSystemResolver(systems)
+        );
+        context.StartGraph();
+        journal.Clear();
+        return (context, journal);
+    }
+
+    [Fact]
+    public void The_boost_node_starts_its_boost_with_the_notice_and_without_handlers_only_continues()
+    {
+        var notices = new LifeBoosterHandler(null!, _panel, _data, _assets);
+        Load(notices);
+        var speed = new SpeedBoosterHandler(_movement, _panel, _data);
+        var node = new RuntimeStartBoostNode
+        {
+            boostType = BoostType.Speed,
+            duration = 0f,
+            speedMultiplier = 1.25f,
+            notification = new LocalizedStringWrapper("UI", "Boost Speed"),
+        };
+        var (context, journal) = Graph(node, speed, notices);
+
+        node.OnFlow(context, "In");
+        Assert.Equal(["flow 2"], journal.Where(entry => entry.StartsWith("flow ")));
+        Assert.True(float.IsPositiveInfinity(_data.GetBoostTime(BoostType.Speed)));
+        Assert.Equal([1.25f], _movement.Multipliers);
+        Assert.True(notices.View!.canvas!.Enabled);
+
+        var outline = new RuntimeStartBoostNode { boostType = BoostType.NpcOutline, duration = 5f };
+        var (bare, bareJournal) = Graph(outline);
+        outline.OnFlow(bare, "In");
+        Assert.Equal(["flow 2"], bareJournal.Where(entry => entry.StartsWith("flow ")));
+        Assert.False(_data.HasBoost(BoostType.NpcOutline));
     }
 
     private void Run(float seconds)

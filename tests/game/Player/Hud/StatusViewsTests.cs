@@ -1,4 +1,6 @@
 using System.Numerics;
+using CodeBase.Flow.Graph;
+using CodeBase.Flow.Interfaces;
 using CodeBase.Player.Hud;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
@@ -11,6 +13,7 @@ using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Flow.Graph;
 using Rimehall.Game.Tests.Npc.Level;
 using Rimehall.Game.Tests.Settings;
 
@@ -188,6 +191,39 @@ public sealed class StatusViewsTests : IDisposable
         silent.StartBurning(10f);
         silent.Tick(0.05f);
         Assert.Empty(silentLines.Said);
+    }
+
+    [Theory]
+    [InlineData(3f, 3f)]
+    [InlineData(0f, 7f)]
+    [InlineData(float.NaN, 7f)]
+    public void The_fire_node_burns_for_its_duration_or_the_difficulty_s_and_continues(float duration, float burns)
+    {
+        var difficulty = new NpcTestWorld.FixedDifficulty();
+        Authored.Set(difficulty.Selected, "burningTime", 7f);
+        var burning = new PlayerBurning(difficulty, _air, new FakeMessageSource(), new VoicedLines());
+        var node = new RuntimeSetPlayerOnFireNode { duration = duration };
+        var journal = new List<string>();
+        var graph = new GraphBuilder()
+            .Node(1, node)
+            .Node(2, new ProbeNode { Journal = journal, Continues = [] })
+            .Flow(1, UniversalFlowNode.FlowOut, 2)
+            .Build();
+        var context = new UniversalFlowExecutionContext(
+            graph,
+            null,
+            null,
+            null,
+            new UniversalFlowSystemResolver([burning])
+        );
+        context.StartGraph();
+        journal.Clear();
+
+        node.OnFlow(context, "In");
+
+        Assert.True(burning.IsBurning);
+        Assert.Equal(burns, burning.Duration);
+        Assert.Equal(["flow 2"], journal.Where(entry => entry.StartsWith("flow ")));
     }
 
     [Theory]
