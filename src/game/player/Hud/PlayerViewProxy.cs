@@ -156,10 +156,7 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
             if (distance > radius * radius || !InLineOfSight(companion))
                 continue;
             var following = companion.IsFollowingCommandActive;
-            if (
-                best is not null
-                && (bestFollowing && !following || bestFollowing == following && distance >= bestDistance)
-            )
+            if (best is not null && !Outranks(following, distance, bestFollowing, bestDistance))
                 continue;
             best = companion;
             bestFollowing = following;
@@ -167,6 +164,10 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
         }
         return best;
     }
+
+    /// <summary>Whether a companion beats the best so far: following beats not following, then strictly nearer (squared metres) wins; a tie keeps the earlier.</summary>
+    public static bool Outranks(bool following, float distanceSquared, bool bestFollowing, float bestDistanceSquared) =>
+        following != bestFollowing ? following : distanceSquared < bestDistanceSquared;
 
     // Triggers never block the view; a hit on the companion's own body counts as seeing it.
     private bool InLineOfSight(CompanionNpc companion)

@@ -189,4 +189,22 @@ public sealed class PlayerViewProxyTests : IDisposable
         Assert.NotNull(_view.FrostMaterial);
         Assert.Equal(PlayerView.FrostShader, _view.FrostMaterial.ShaderName);
     }
+
+    [Theory]
+    [InlineData(true, 9f, false, 1f, true)]
+    [InlineData(false, 1f, true, 9f, false)]
+    [InlineData(false, 1f, false, 4f, true)]
+    [InlineData(true, 4f, true, 4f, false)]
+    [InlineData(true, 4.1f, true, 4f, false)]
+    public void A_following_companion_outranks_a_nearer_idle_one_and_among_equals_the_strictly_nearer_wins(
+        bool following,
+        float distanceSquared,
+        bool bestFollowing,
+        float bestDistanceSquared,
+        bool outranks
+    ) =>
+        Assert.Equal(
+            outranks,
+            PlayerViewProxy.Outranks(following, distanceSquared, bestFollowing, bestDistanceSquared)
+        );
 }
