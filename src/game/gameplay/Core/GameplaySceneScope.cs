@@ -5,6 +5,7 @@ using CodeBase.Cutscenes;
 using CodeBase.Endings;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
+using CodeBase.GameplayFeatures;
 using CodeBase.Interaction;
 using CodeBase.Inventory;
 using CodeBase.Player.Parkour;
@@ -50,6 +51,7 @@ public sealed class GameplaySceneScope : SceneScope
         builder.RegisterSceneBoosters();
         builder.RegisterSceneEndings();
         builder.RegisterTutorial();
+        builder.RegisterGameplayFeatures();
         builder.RegisterCosmetics();
         builder.RegisterAdminPanelScene();
         builder.EntryPoint<GameplaySceneFlow>().AsSelf().As<IGameplaySceneFlow>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Cosmetics.Preview;
+using Rimehall.Engine.Animation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
@@ -123,6 +124,38 @@ public sealed class CosmeticPreviewRendererTests
             rig.Renderer.Zoom(delta);
             Assert.Equal(centre, rig.Renderer.previewPivot!.Position);
         }
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(2f, 0f, 1f)]
+    [InlineData(0.75f, 0.5f, 1f)]
+    [InlineData(0.5f, 1f, 1f)]
+    [InlineData(0.5f, 0.25f, 0.25f)]
+    public void Zooming_in_on_a_humanoid_glides_the_orbit_centre_from_the_middle_to_the_head(
+        float zoom,
+        float towardsHead,
+        float strength
+    )
+    {
+        using var rig = new PreviewRig(renderer => renderer.headZoomFocusStrength = strength);
+        rig.Show("figure");
+        var model = rig.Renderer.Instance!;
+        model.GetComponent<Animator>()!.Humanoid = HumanoidMap.Standard();
+        rig.Renderer.ResetView();
+        var fitted = rig.Renderer.BaseDistance;
+        var centre = rig.Renderer.ModelBounds.Center;
+        var head = model.Transform.Find("Hips/Head")!.Position + new Vector3(0f, 0.05f, 0f);
+
+        rig.Renderer.Zoom((zoom - 1f) / 0.1f);
+
+        var expected = Vector3.Lerp(centre, head, towardsHead);
+        Assert.True(
+            Vector3.Distance(expected, rig.Renderer.previewPivot!.Position) < Tolerance,
+            $"pivot {rig.Renderer.previewPivot.Position}, expected {expected}"
+        );
+        Assert.Equal(fitted, rig.Renderer.BaseDistance);
+        Assert.Equal(zoom * fitted, rig.CameraDistance, Tolerance);
     }
 
     [Fact]

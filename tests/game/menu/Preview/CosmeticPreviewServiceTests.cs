@@ -95,6 +95,22 @@ public sealed class CosmeticPreviewServiceTests : IDisposable
         Assert.False(Ui.canvas!.Enabled);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("skins/nowhere")]
+    public void A_cosmetic_whose_template_is_missing_fails_its_show_and_leaves_the_preview_cleared(string? prefab)
+    {
+        Show(Item(CosmeticKind.NpcSkin, "Steward", "skins/steward-night-porter"));
+
+        var show = _service.ShowAsync(Item(CosmeticKind.NpcSkin, "Steward", prefab), default);
+        _content.Step();
+
+        Settled.Failure<Exception>(show);
+        Assert.Null(_renderer.Instance);
+        Assert.Empty(_renderer.previewRoot!.Object.GetComponentsInChildren<NpcSkinVariant>());
+        Assert.False(Ui.canvas!.Enabled);
+    }
+
     [Fact]
     public void A_weapon_skin_shows_its_statistics_against_the_best_weapon_and_the_area_rests_on_the_block_below()
     {
@@ -185,14 +201,14 @@ public sealed class CosmeticPreviewServiceTests : IDisposable
     private static CosmeticItem Item(
         CosmeticKind kind,
         string ownerId,
-        string prefab,
+        string? prefab,
         string name = "RevolverBrassName"
     )
     {
         var variant = new CosmeticVariant
         {
             VariantId = "Shown",
-            Prefab = prefab,
+            Prefab = prefab is null ? null : new PrefabId(prefab),
             DisplayName = new LocalizedStringWrapper("SelectorTexts", name),
         };
         return new CosmeticItem(

@@ -20,6 +20,21 @@ internal sealed class PreviewRig : IDisposable
               - { kind: Box, center: [0, 1, 0], size: [1, 2, 0.5] }
         """;
 
+    private const string Figure = """
+        name: Figure
+        components:
+          Animator: {}
+          ShapeMesh:
+            parts:
+              - { kind: Box, center: [0, 1, 0], size: [0.6, 2, 0.4] }
+        children:
+          - name: Hips
+            position: [0, 1, 0]
+            children:
+              - name: Head
+                position: [0, 0.7, 0.1]
+        """;
+
     private const string Bare = """
         name: Bare
         children:
@@ -50,6 +65,7 @@ internal sealed class PreviewRig : IDisposable
         Directory.CreateDirectory(templates);
         File.WriteAllText(Path.Combine(templates, "box.yaml"), Box);
         File.WriteAllText(Path.Combine(templates, "bare.yaml"), Bare);
+        File.WriteAllText(Path.Combine(templates, "figure.yaml"), Figure);
         File.WriteAllText(Path.Combine(templates, "weapon.yaml"), Weapon);
         Store = AssetStore.Mount(World, _folder, typeof(CosmeticPreviewRenderer).Assembly);
         var rig = new SceneObject(World, "Rig");

@@ -260,6 +260,22 @@ public sealed class SkinSelectorViewProxyTests
         Assert.Equal("clear", rig.Preview.Calls[^1]);
     }
 
+    [Fact]
+    public void Showing_or_hiding_before_the_panel_is_loaded_is_refused_and_touches_no_preview()
+    {
+        using var rig = new SelectorHarness();
+
+        Assert.Throws<InvalidOperationException>(ShowAtOnce);
+        Assert.False(rig.Proxy.IsVisible);
+        Assert.Throws<InvalidOperationException>(rig.Proxy.Hide);
+        Assert.Empty(rig.Preview.Calls);
+
+        rig.Open();
+        Assert.True(rig.Proxy.IsVisible);
+
+        void ShowAtOnce() => _ = rig.Proxy.Show(default);
+    }
+
     private static SelectorHarness WithAdvertRoute()
     {
         var rig = new SelectorHarness();

@@ -287,6 +287,8 @@ public sealed class CosmeticPreviewRenderer : Component
 
     private Bounds MeasureBounds(SceneObject instance)
     {
+        // The gather appends: without emptying the buffer first, every reset would grow it by the model's renderers.
+        _renderers.Clear();
         instance.GetComponentsInChildren(_renderers, includeInactive: true);
         Bounds? box = null;
         foreach (var renderer in _renderers)

@@ -107,9 +107,10 @@ public abstract class SkinSelectorViewProxyBase<T> : ILoadUnit, IDisposable
     /// <summary>Shows the panel, refreshes it and previews the selection; completes when the preview has it.</summary>
     public Task Show(CancellationToken cancellationToken)
     {
+        var view = LoadedView;
         _visible = true;
         _interactionGeneration++;
-        LoadedView.Show();
+        view.Show();
         RefreshState();
         return RefreshPreview(cancellationToken);
     }
@@ -117,9 +118,10 @@ public abstract class SkinSelectorViewProxyBase<T> : ILoadUnit, IDisposable
     /// <summary>Hides the panel and clears the preview.</summary>
     public void Hide()
     {
+        var view = LoadedView;
         _visible = false;
         _interactionGeneration++;
-        LoadedView.Hide();
+        view.Hide();
         _preview.Clear();
     }
 
