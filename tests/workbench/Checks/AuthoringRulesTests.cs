@@ -35,6 +35,16 @@ public sealed class AuthoringRulesTests
                 "templates/npc/guard.yaml:5: subtitled line 'Lines/Halt' has no voice clip 'Voice/halt' in 'en': its subtitle would last no time"
             },
             {
+                "a scene's own bark lacks its voice, its key written in quotes",
+                f =>
+                    f.Change(
+                        StoryFolder.Hall,
+                        "- name: Guard\n",
+                        "- name: Crier\n  components:\n    NpcPhrasesCollection:\n      spottedPlayer:\n        - { text: { localizedString: { table: Lines, key: \"Halt\" } }, audioClip: { audioClip: { table: Voice, key: gone } } }\n- name: Guard\n"
+                    ),
+                "scenes/hall.yaml:22: subtitled line 'Lines/Halt' has no voice clip 'Voice/gone' in 'en', 'ru': its subtitle would last no time"
+            },
+            {
                 "a hint's marker is placed nowhere",
                 f => f.Change(StoryFolder.Hall, "questID: DoorMarker", "questID: Gate"),
                 "configs/objectives/road.yaml:21: objective 'OpenDoor' points at marker 'DoorMarker', which no level places (in its scenes or on an item it gives)"
@@ -108,6 +118,26 @@ public sealed class AuthoringRulesTests
                         "      - id: GoDown\n        availability:\n          rootNodeId: ghost\n          nodes:\n            - { nodeId: ghost, kind: Predicate, predicate: { kind: ObjectiveState, objectiveId: Ghost, expectedState: Completed } }\n"
                     ),
                 "configs/objectives/road.yaml:32: objective 'GoDown' can never complete: it never becomes available (objective 'Ghost' is not in the catalog)"
+            },
+            {
+                "a condition asks for a fact both set and unset",
+                f =>
+                    f.Change(
+                        StoryFolder.Chain,
+                        "          rootNodeId: open\n          nodes:\n",
+                        "          rootNodeId: both\n          nodes:\n            - { nodeId: both, kind: All, childNodeIds: [open, shut] }\n            - { nodeId: shut, kind: Not, childNodeIds: [open] }\n"
+                    ),
+                "configs/objectives/road.yaml:14: objective 'OpenDoor' can never complete: its condition can never hold | configs/objectives/road.yaml:34: objective 'GoDown' can never complete: its stage 'Down' never opens"
+            },
+            {
+                "an objective is available only while its condition cannot hold",
+                f =>
+                    f.Change(
+                        StoryFolder.Chain,
+                        "      - id: OpenDoor\n",
+                        "      - id: OpenDoor\n        availabilityMode: Dynamic\n        availability:\n          rootNodeId: shut\n          nodes:\n            - { nodeId: shut, kind: Predicate, predicate: { factKey: DoorOpen, expectedBool: false } }\n"
+                    ),
+                "configs/objectives/road.yaml:14: objective 'OpenDoor' can never complete: its condition can hold only while it is locked | configs/objectives/road.yaml:37: objective 'GoDown' can never complete: its stage 'Down' never opens"
             },
             {
                 "a derived objective can never be satisfied",

@@ -77,6 +77,12 @@ public sealed class DialogueEndRuleTests : IDisposable
                 "flow: { Choice 2: [4, 3], Choice 3: 5 }",
                 "graphs/talk.yaml:10: choice 2 of FixturePlayerLine 3 leads straight back to its own node"
             },
+            {
+                "a reply and a plain node pass the talk round and round",
+                "    flow: { Flow Out: 7 }\n",
+                "    flow: { Flow Out: 5 }\n",
+                "graphs/talk.yaml:20: a dialogue branch loops through FixtureNpcLine 5 and never reaches an end node or last phrase"
+            },
         };
 
     [Fact]

@@ -11,7 +11,8 @@ namespace Rimehall.Workbench.Checks;
 /// From each begin node the flow is followed through every port: an NPC phrase goes on by its flow output, a player
 /// phrase by the port of each choice, any other node by all its flow outputs. A branch that stops at a node with
 /// nothing further, short of an end, leaves the dialogue to finish with a warning at best. A choice that leads
-/// straight back into its own node is reported too; looping back to an earlier node is allowed.
+/// straight back into its own node is reported too; looping back to an earlier node is allowed as long as the loop
+/// has a way out to an end, and a loop without one is reported once, at its lowest node id.
 /// The begin and end nodes are known by their type names, the phrases by the dialogue node contracts.
 /// </remarks>
 public sealed class DialogueEndRule(
@@ -48,9 +49,73 @@ public sealed class DialogueEndRule(
     {
         var faults = new List<(int, string)>();
         foreach (var begin in graph.Nodes.Where(node => node.GetType().Name == beginNode))
-            Follow(graph, begin, new HashSet<int>(), faults);
+        {
+            var visited = new HashSet<int>();
+            Follow(graph, begin, visited, faults);
+            faults.AddRange(ClosedLoops(graph, visited, faults.Select(fault => fault.Item1).ToHashSet()));
+        }
         return faults;
     }
+
+    /// <summary>The reached nodes from which no way leads to an end, one report for each loop that traps the talk.</summary>
+    /// <remarks>A node that already has a fault counts as a way out, so a dead end is reported once, where it is.</remarks>
+    private IEnumerable<(int, string)> ClosedLoops(
+        UniversalFlowGraphAsset graph,
+        HashSet<int> visited,
+        HashSet<int> faulted
+    )
+    {
+        var nodes = visited.Select(graph.GetNode).OfType<UniversalFlowNode>().ToList();
+        var finishing = nodes
+            .Where(node => faulted.Contains(node.NodeId) || EndsHere(node))
+            .Select(node => node.NodeId)
+            .ToHashSet();
+        var changed = true;
+        while (changed)
+        {
+            changed = false;
+            foreach (var node in nodes)
+                if (!finishing.Contains(node.NodeId) && Next(graph, node).Any(next => finishing.Contains(next.NodeId)))
+                    changed |= finishing.Add(node.NodeId);
+        }
+        var covered = new HashSet<int>();
+        foreach (var node in nodes.Where(node => !finishing.Contains(node.NodeId)).OrderBy(node => node.NodeId))
+        {
+            if (covered.Contains(node.NodeId))
+                continue;
+            Cover(graph, node, covered);
+            yield return (
+                node.NodeId,
+                $"a dialogue branch loops through {node.GetType().Name} {node.NodeId} and never reaches an end node or last phrase"
+            );
+        }
+    }
+
+    private void Cover(UniversalFlowGraphAsset graph, UniversalFlowNode node, HashSet<int> covered)
+    {
+        if (!covered.Add(node.NodeId))
+            return;
+        foreach (var next in Next(graph, node))
+            Cover(graph, next, covered);
+    }
+
+    private bool EndsHere(UniversalFlowNode node) =>
+        node.GetType().Name == endNode
+        || node is INpcDialogNode { IsLast: true }
+        || node is IPlayerDialogNode player && player.Choices.Any(choice => choice is { IsLast: true });
+
+    /// <summary>The nodes a talk can go on to from <paramref name="node"/>, by the ports the walk follows.</summary>
+    private static IEnumerable<UniversalFlowNode> Next(UniversalFlowGraphAsset graph, UniversalFlowNode node) =>
+        node switch
+        {
+            INpcDialogNode => Targets(graph, node.NodeId, UniversalFlowNode.FlowOut),
+            IPlayerDialogNode player => Enumerable
+                .Range(0, player.Choices.Count)
+                .SelectMany(index =>
+                    Targets(graph, node.NodeId, "Choice " + (index + 1).ToString(CultureInfo.InvariantCulture))
+                ),
+            _ => Targets(graph, node.NodeId, port: null),
+        };
 
     private void Follow(
         UniversalFlowGraphAsset graph,

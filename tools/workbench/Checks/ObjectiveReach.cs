@@ -4,12 +4,17 @@ namespace Rimehall.Workbench.Checks;
 
 /// <summary>Which chains, stages and objectives of a catalog can ever open and complete, given what the levels can set and give.</summary>
 /// <remarks>
-/// Every condition is asked only whether it can ever read true (or false), each fact and item on its own, so the answer
-/// errs towards "reachable": an objective reported here can truly never complete. The passes grow the reachable sets
-/// until nothing changes; chains and objectives are registered as the runtime does (first id wins, blanks skipped).
+/// A condition is tried on every combination of the values its facts, items and objectives can take at one moment, so
+/// a fact asked to be both set and unset, or a condition that can hold only while its objective is locked, is found;
+/// beyond a few thousand combinations each fact and item is asked on its own. The order in which things can happen is
+/// not followed, so the answer errs towards "reachable": an objective reported here can truly never complete. The
+/// passes grow the reachable sets until nothing changes; chains and objectives are registered as the runtime does
+/// (first id wins, blanks skipped).
 /// </remarks>
 public sealed class ObjectiveReach
 {
+    private const int MostMoments = 4096;
+
     private readonly StorySupply _supply;
     private readonly Dictionary<ObjectiveId, ObjectiveDefinition> _objectives = [];
     private readonly List<ObjectiveChainDefinition> _chains = [];
@@ -47,11 +52,152 @@ public sealed class ObjectiveReach
     {
         if (expression is null || expression.IsEmpty)
             return Possibility.Of(whenEmpty);
+        if (NodesOf(expression) is not { } nodes)
+            return Possibility.Never;
+        var alone = Node(nodes, expression.RootNodeId!, []);
+        if (!alone.CanBeTrue || !alone.CanBeFalse)
+            return alone;
+        return Moments([expression]) is { } moments ? new Possibility(moments.AnyTrue, moments.AnyFalse) : alone;
+    }
+
+    /// <summary>Whether some moment makes every expression read true at once; an empty one reads its default.</summary>
+    public bool HoldTogether(params (ObjectiveExpression? Expression, bool WhenEmpty)[] parts)
+    {
+        var set = new List<ObjectiveExpression>();
+        foreach (var (expression, whenEmpty) in parts)
+        {
+            if (expression is null || expression.IsEmpty)
+            {
+                if (!whenEmpty)
+                    return false;
+                continue;
+            }
+            if (!Evaluate(expression, whenEmpty).CanBeTrue)
+                return false;
+            set.Add(expression);
+        }
+        return set.Count < 2 || (Moments(set)?.AnyTrue ?? true);
+    }
+
+    private static Dictionary<string, ObjectiveExpressionNode>? NodesOf(ObjectiveExpression expression)
+    {
         var nodes = new Dictionary<string, ObjectiveExpressionNode>(StringComparer.Ordinal);
         foreach (var node in expression.Nodes)
             if (node is null || string.IsNullOrEmpty(node.NodeId) || !nodes.TryAdd(node.NodeId, node))
-                return Possibility.Never;
-        return Node(nodes, expression.RootNodeId!, []);
+                return null;
+        return nodes;
+    }
+
+    /// <summary>Whether some moment makes all the expressions true together, and whether some moment makes one false; null when there are too many moments to try.</summary>
+    private (bool AnyTrue, bool AnyFalse)? Moments(IReadOnlyList<ObjectiveExpression> expressions)
+    {
+        var graphs = expressions.Select(expression => (expression.RootNodeId!, NodesOf(expression)!)).ToList();
+        var atoms = Atoms(expressions);
+        long count = 1;
+        foreach (var (_, values) in atoms)
+            if ((count *= values.Count) > MostMoments)
+                return null;
+        var moment = atoms.ToDictionary(atom => atom.Key, _ => 0L, StringComparer.Ordinal);
+        var anyTrue = false;
+        var anyFalse = false;
+        for (var index = 0L; index < count; index++)
+        {
+            var rest = index;
+            foreach (var (key, values) in atoms)
+            {
+                moment[key] = values[(int)(rest % values.Count)];
+                rest /= values.Count;
+            }
+            var holds = graphs.All(graph => At(graph.Item2, graph.Item1, moment, []));
+            anyTrue |= holds;
+            anyFalse |= !holds;
+        }
+        return (anyTrue, anyFalse);
+    }
+
+    /// <summary>Each fact, item and objective the expressions read, with the values it can take that matter to them.</summary>
+    private List<(string Key, List<long> Values)> Atoms(IEnumerable<ObjectiveExpression> expressions)
+    {
+        var values = new Dictionary<string, SortedSet<long>>(StringComparer.Ordinal);
+        foreach (
+            var predicate in expressions.SelectMany(e => e.Nodes).Select(n => n?.Predicate).OfType<ObjectivePredicate>()
+        )
+        {
+            var key = AtomOf(predicate);
+            if (!values.TryGetValue(key, out var set))
+                values[key] = set = [0];
+            switch (predicate.Kind)
+            {
+                case ObjectivePredicateKind.FactBool
+                    when !predicate.FactKey.IsEmpty && _supply.SetsFact(predicate.FactKey.Value):
+                case ObjectivePredicateKind.ObjectiveState when _completable.Contains(predicate.ObjectiveId):
+                    set.Add(1);
+                    break;
+                case ObjectivePredicateKind.ItemCount:
+                    var most = predicate.ItemId.IsEmpty ? 0 : _supply.MostOf(predicate.ItemId.Value);
+                    long[] probes = [most, predicate.ItemCount - 1L, predicate.ItemCount, predicate.ItemCount + 1L];
+                    set.UnionWith(probes.Where(probe => probe >= 0 && probe <= most));
+                    break;
+            }
+        }
+        return values.Select(pair => (pair.Key, pair.Value.ToList())).ToList();
+    }
+
+    private static string AtomOf(ObjectivePredicate predicate) =>
+        predicate.Kind switch
+        {
+            ObjectivePredicateKind.FactBool => "fact:" + predicate.FactKey.Value,
+            ObjectivePredicateKind.ItemCount => "item:" + predicate.ItemId.Value,
+            _ => "objective:" + predicate.ObjectiveId.Value,
+        };
+
+    // Malformed nodes read false, as they do for the runtime's evaluator.
+    private bool At(
+        Dictionary<string, ObjectiveExpressionNode> nodes,
+        string id,
+        Dictionary<string, long> moment,
+        HashSet<string> path
+    )
+    {
+        if (!nodes.TryGetValue(id, out var node) || !path.Add(id))
+            return false;
+        var result = node.Kind switch
+        {
+            ObjectiveExpressionNodeKind.Constant => node.ConstantValue,
+            ObjectiveExpressionNodeKind.All => node.ChildNodeIds.Count > 0
+                && node.ChildNodeIds.All(child => At(nodes, child, moment, path)),
+            ObjectiveExpressionNodeKind.Any => node.ChildNodeIds.Any(child => At(nodes, child, moment, path)),
+            ObjectiveExpressionNodeKind.Not => node.ChildNodeIds.Count == 1
+                && !At(nodes, node.ChildNodeIds[0], moment, path),
+            ObjectiveExpressionNodeKind.Predicate => node.Predicate is { } predicate && Reads(predicate, moment),
+            _ => false,
+        };
+        path.Remove(id);
+        return result;
+    }
+
+    private bool Reads(ObjectivePredicate predicate, Dictionary<string, long> moment)
+    {
+        var value = moment[AtomOf(predicate)];
+        return predicate.Kind switch
+        {
+            ObjectivePredicateKind.FactBool => (value == 1) == predicate.ExpectedBool,
+            ObjectivePredicateKind.ItemCount => ObjectiveExpressionEvaluator.Compare(
+                (int)Math.Min(value, int.MaxValue),
+                predicate.ItemCount,
+                predicate.Comparison
+            ),
+            ObjectivePredicateKind.ObjectiveState => _objectives.TryGetValue(predicate.ObjectiveId, out var target)
+                && (target.Kind, predicate.ExpectedState) switch
+                {
+                    (ObjectiveKind.Terminal, ObjectiveExpectedState.NoOutcome) => value == 0,
+                    (ObjectiveKind.Terminal, ObjectiveExpectedState.Completed) => value == 1,
+                    (ObjectiveKind.Derived, ObjectiveExpectedState.Satisfied) => value == 1,
+                    (ObjectiveKind.Derived, ObjectiveExpectedState.Unsatisfied) => value == 0,
+                    _ => false,
+                },
+            _ => false,
+        };
     }
 
     /// <summary>The predicates of <paramref name="expression"/> that can never read true, described for a report.</summary>
@@ -164,14 +310,18 @@ public sealed class ObjectiveReach
         return changed;
     }
 
+    // A goal is satisfied, and a dynamic objective completes, only while it is available: both must hold at once.
     private bool CanFinishNow(ObjectiveDefinition objective)
     {
         if (!Evaluate(objective.Availability, whenEmpty: true).CanBeTrue)
             return false;
         if (objective.Kind == ObjectiveKind.Derived)
-            return Evaluate(objective.SatisfactionExpression, whenEmpty: false).CanBeTrue;
-        return objective.CompletionMode == ObjectiveCompletionMode.Automatic
-            && Evaluate(objective.CompletionExpression, whenEmpty: false).CanBeTrue;
+            return HoldTogether((objective.Availability, true), (objective.SatisfactionExpression, false));
+        if (objective.CompletionMode != ObjectiveCompletionMode.Automatic)
+            return false;
+        return objective.AvailabilityMode == ObjectiveAvailabilityMode.Dynamic
+            ? HoldTogether((objective.Availability, true), (objective.CompletionExpression, false))
+            : Evaluate(objective.CompletionExpression, whenEmpty: false).CanBeTrue;
     }
 
     private Possibility Node(Dictionary<string, ObjectiveExpressionNode> nodes, string id, HashSet<string> path)

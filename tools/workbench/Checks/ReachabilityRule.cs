@@ -120,6 +120,8 @@ public sealed class ReachabilityRule(LevelSurvey survey) : IContentRule
             return objective.Kind == ObjectiveKind.Derived
                 ? "its satisfaction condition is empty"
                 : "its completion condition is empty";
+        if (reach.Evaluate(condition, whenEmpty: false).CanBeTrue)
+            return "its condition can hold only while it is locked";
         return "its condition can never hold" + Reasons(reach.Blockers(condition));
     }
 

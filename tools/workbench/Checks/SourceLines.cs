@@ -9,13 +9,16 @@ public sealed class SourceLines(string contentFolder)
     private readonly Dictionary<string, string[]> _files = new(StringComparer.Ordinal);
 
     /// <summary>The 1-based line of the first line of <paramref name="file"/> holding every one of <paramref name="tokens"/>; 1 when none does.</summary>
-    public int Find(string file, params string[] tokens)
+    public int Find(string file, params string[] tokens) => Locate(file, tokens) ?? 1;
+
+    /// <summary>The 1-based line of the first line of <paramref name="file"/> holding every one of <paramref name="tokens"/>; null when none does.</summary>
+    public int? Locate(string file, params string[] tokens)
     {
         var lines = Lines(file);
         for (var i = 0; i < lines.Length; i++)
             if (tokens.All(token => Contains(lines[i], token)))
                 return i + 1;
-        return 1;
+        return null;
     }
 
     /// <summary>A problem of <paramref name="file"/> on the line of <paramref name="tokens"/>.</summary>

@@ -32,14 +32,13 @@ public sealed class VoiceLineRule : IContentRule
         var tables = VoiceTables(store);
         var lines = new SourceLines(store.Index.Folder);
         var errors = new List<ContentError>();
+        var fromTemplates = _lines.Where(l => !l.OnlyWhereWritten).Select(l => Identity(l.Line)).ToHashSet();
         foreach (var (file, onlyWhereWritten, line) in _lines)
         {
-            if (!line.Text.IsConfigured)
+            if (!line.Text.IsConfigured || (onlyWhereWritten && fromTemplates.Contains(Identity(line))))
                 continue;
             var name = $"{line.Text.TableReference}/{line.Text.KeyReference}";
-            var at = lines.Find(file, "key: " + line.Text.KeyReference);
-            if (onlyWhereWritten && at == 1)
-                continue;
+            var at = LineOf(lines, file, line.Text.KeyReference);
             foreach (var problem in Problems(line.Voice, locales, store, tables))
                 errors.Add(
                     new ContentError(file, at, $"subtitled line '{name}' {problem}: its subtitle would last no time")
@@ -47,6 +46,16 @@ public sealed class VoiceLineRule : IContentRule
         }
         return errors;
     }
+
+    // A line a scene takes from a template is the template's own value; it is reported once, against the template.
+    private static (string, string, string?, string?) Identity(SubtitledLine line) =>
+        (line.Text.TableReference, line.Text.KeyReference, line.Voice.audioClip?.Table, line.Voice.audioClip?.Key);
+
+    private static int LineOf(SourceLines lines, string file, string key) =>
+        new[] { key, $"\"{key}\"", $"'{key}'" }
+            .Select(written => lines.Locate(file, "key: " + written))
+            .FirstOrDefault(at => at is not null)
+        ?? 1;
 
     private static IEnumerable<string> Problems(
         LocalizedAudioClipWrapper voice,
