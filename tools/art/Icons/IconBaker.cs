@@ -7,7 +7,11 @@ public static class IconBaker
     {
         var written = new List<string>();
         foreach (
-            var (name, paint) in ItemIcons.All.Concat(EndingIcons.All).Concat(DifficultyIcons.All).Concat(SkinIcons.All)
+            var (name, paint) in ItemIcons
+                .All.Concat(WeaponIcons.All)
+                .Concat(EndingIcons.All)
+                .Concat(DifficultyIcons.All)
+                .Concat(SkinIcons.All)
         )
         {
             var canvas = new IconCanvas();
