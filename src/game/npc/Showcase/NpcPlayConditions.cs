@@ -1,0 +1,97 @@
+using System.Numerics;
+using CodeBase.Environment.Music;
+using CodeBase.Npc.Brain;
+using CodeBase.Settings.Audio;
+using Rimehall.Engine.Hosting.Playthroughs;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.Npc.Showcase;
+
+/// <summary>Playthrough words about the staff and the level's music: what an NPC's brain is doing, and which music layer sounds.</summary>
+/// <remarks>
+/// <c>npc PATH STATE</c> holds while the enemy at that object path is in that brain state (a name of
+/// <see cref="NpcStateId"/>, any case); <c>music main|search|pursuit|decoy</c> while that layer's source plays and is
+/// the loudest of the level's four; <c>looking PATH</c> while a click now would land on that object or below it.
+/// </remarks>
+public sealed class NpcPlayConditions : IPlayExtension
+{
+    private static readonly (string Name, AudioGroup Group)[] Layers =
+    [
+        ("main", AudioGroup.MusicMain),
+        ("search", AudioGroup.MusicSearch),
+        ("pursuit", AudioGroup.MusicPursuit),
+        ("decoy", AudioGroup.MusicDecoy),
+    ];
+
+    public void Register(PlayLanguage language)
+    {
+        language.Add(new PlayCondition("npc", "npc PATH STATE", PrepareNpc));
+        language.Add(new PlayCondition("music", "music main|search|pursuit|decoy", PrepareMusic));
+        language.Add(new PlayCondition("looking", "looking PATH", PrepareLooking));
+    }
+
+    private static Func<PlayContext, bool> PrepareLooking(PlayArguments words)
+    {
+        words.Expect(1, 1, "looking PATH");
+        var path = words[0];
+        return context =>
+            context.FindObject(path) is { } target
+            && UiSystem.Of(context.World).WorldRaycaster is { } raycaster
+            && raycaster.Raycast(Vector2.Zero, out var hit)
+            && IsAtOrBelow(hit.Object.Transform, target.Transform);
+    }
+
+    private static bool IsAtOrBelow(Transform? hit, Transform target)
+    {
+        for (var at = hit; at is not null; at = at.Parent)
+            if (at == target)
+                return true;
+        return false;
+    }
+
+    private static Func<PlayContext, bool> PrepareNpc(PlayArguments words)
+    {
+        words.Expect(2, 2, "npc PATH STATE");
+        var path = words[0];
+        if (!Enum.TryParse<NpcStateId>(words[1], ignoreCase: true, out var state))
+            throw new PlayFailure(
+                $"'{words[1]}' is not an NPC state: {string.Join(", ", Enum.GetNames<NpcStateId>())}"
+            );
+        return context =>
+            context.FindObject(path)?.GetComponent<Npc>() is { } npc
+            && Liveness.IsAlive(npc)
+            && npc.Brain?.CurrentState == state;
+    }
+
+    private static Func<PlayContext, bool> PrepareMusic(PlayArguments words)
+    {
+        words.Expect(1, 1, "music main|search|pursuit|decoy");
+        var index = Array.FindIndex(Layers, layer => layer.Name == words[0]);
+        if (index < 0)
+            throw new PlayFailure($"'{words[0]}' is not a music layer: main, search, pursuit, decoy");
+        return context => Loudest(context.World) == index;
+    }
+
+    private static int Loudest(World world)
+    {
+        foreach (var scene in world.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+            if (root.GetComponentInChildren<BackgroundMusic>() is { } music && Liveness.IsAlive(music))
+                return LoudestLayer(music);
+        return -1;
+    }
+
+    private static int LoudestLayer(BackgroundMusic music)
+    {
+        var loudest = -1;
+        var volume = 0f;
+        for (var i = 0; i < Layers.Length; i++)
+            if (music.GetSource(Layers[i].Group) is { IsPlaying: true } source && source.Volume > volume)
+            {
+                loudest = i;
+                volume = source.Volume;
+            }
+        return loudest;
+    }
+}
