@@ -12,7 +12,9 @@ namespace CodeBase.Npc.Showcase;
 /// <remarks>
 /// <c>npc PATH STATE</c> holds while the enemy at that object path is in that brain state (a name of
 /// <see cref="NpcStateId"/>, any case); <c>music main|search|pursuit|decoy</c> while that layer's source plays and is
-/// the loudest of the level's four; <c>looking PATH</c> while a click now would land on that object or below it.
+/// the loudest of the level's four; <c>looking PATH</c> while a click now would land on that object or below it;
+/// <c>heading PATH DEGREES TOLERANCE</c> while that object's yaw (0 along +z, growing to the right) is within the
+/// tolerance of the given degrees.
 /// </remarks>
 public sealed class NpcPlayConditions : IPlayExtension
 {
@@ -29,6 +31,31 @@ public sealed class NpcPlayConditions : IPlayExtension
         language.Add(new PlayCondition("npc", "npc PATH STATE", PrepareNpc));
         language.Add(new PlayCondition("music", "music main|search|pursuit|decoy", PrepareMusic));
         language.Add(new PlayCondition("looking", "looking PATH", PrepareLooking));
+        language.Add(new PlayCondition("heading", "heading PATH DEGREES TOLERANCE", PrepareHeading));
+    }
+
+    private static Func<PlayContext, bool> PrepareHeading(PlayArguments words)
+    {
+        words.Expect(3, 3, "heading PATH DEGREES TOLERANCE");
+        var path = words[0];
+        var degrees = words.Number(1);
+        var tolerance = words.Number(2);
+        return context =>
+            context.FindObject(path) is { } target
+            && MathF.Abs(AngleBetween(Yaw(target.Transform.Forward), degrees)) <= tolerance;
+    }
+
+    private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+
+    private static float AngleBetween(float a, float b)
+    {
+        var difference = (a - b) % 360f;
+        return difference switch
+        {
+            > 180f => difference - 360f,
+            < -180f => difference + 360f,
+            _ => difference,
+        };
     }
 
     private static Func<PlayContext, bool> PrepareLooking(PlayArguments words)
