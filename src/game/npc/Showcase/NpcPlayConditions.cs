@@ -14,7 +14,8 @@ namespace CodeBase.Npc.Showcase;
 /// <see cref="NpcStateId"/>, any case); <c>music main|search|pursuit|decoy</c> while that layer's source plays and is
 /// the loudest of the level's four; <c>looking PATH</c> while a click now would land on that object or below it;
 /// <c>heading PATH DEGREES TOLERANCE</c> while that object's yaw (0 along +z, growing to the right) is within the
-/// tolerance of the given degrees.
+/// tolerance of the given degrees; <c>shown PATH</c> while that object is active and the canvas on it or above it
+/// is enabled, as a view's panel is while it shows.
 /// </remarks>
 public sealed class NpcPlayConditions : IPlayExtension
 {
@@ -32,6 +33,16 @@ public sealed class NpcPlayConditions : IPlayExtension
         language.Add(new PlayCondition("music", "music main|search|pursuit|decoy", PrepareMusic));
         language.Add(new PlayCondition("looking", "looking PATH", PrepareLooking));
         language.Add(new PlayCondition("heading", "heading PATH DEGREES TOLERANCE", PrepareHeading));
+        language.Add(new PlayCondition("shown", "shown PATH", PrepareShown));
+    }
+
+    private static Func<PlayContext, bool> PrepareShown(PlayArguments words)
+    {
+        words.Expect(1, 1, "shown PATH");
+        var path = words[0];
+        return context =>
+            context.FindObject(path) is { ActiveInHierarchy: true } target
+            && target.GetComponentInParent<Canvas>() is { Enabled: true };
     }
 
     private static Func<PlayContext, bool> PrepareHeading(PlayArguments words)
