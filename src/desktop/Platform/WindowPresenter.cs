@@ -24,6 +24,7 @@ internal sealed class WindowPresenter : IDisposable
         var font = UiFont.Load(fontFolder);
         _ui.Font = font;
         _interface = new UiRenderer(font, fontFolder, Path.Combine(AppContext.BaseDirectory, "content"));
+        _interface.Pictures = _scene.PictureOf;
         _scene.WorldCanvasPainter = _interface;
         _audio = new RaylibAudioOutput(AudioSystem.Of(world));
         if (!_audio.IsOpen)

@@ -728,6 +728,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Float(lit.TurnBendThreshold, Float(draw.Block, values, TurnBendThresholdId, 1f));
     }
 
+    /// <summary>The colour texture a render target was last drawn into, for the UI to show; none for other textures.</summary>
+    internal uint? PictureOf(Texture texture) =>
+        texture is RenderTexture target && _textureTargets.TryGet(target, out var targets)
+            ? targets.Final.ColorTexture
+            : null;
+
     private uint TextureFor(Texture? texture) =>
         texture is RenderTexture target ? Targets(target).Final.ColorTexture : _resources.WhiteTexture;
 

@@ -35,6 +35,7 @@ public static class SceneShot
             var store = AssetStore.Mount(world, contentRoot, contentAssemblies);
             using var renderer = new SceneRenderer(world);
             using var overlay = Overlay(world, contentRoot, request);
+            overlay.Pictures = renderer.PictureOf;
             renderer.WorldCanvasPainter = overlay;
             if (!Place(world, store, request.Target))
             {

@@ -27,6 +27,9 @@ internal sealed class UiRenderer : IDisposable
         _contentFolder = contentFolder;
     }
 
+    /// <summary>The device texture of a picture made at run time (a render target), or none when it has none yet.</summary>
+    public Func<Rimehall.Engine.Rendering.Texture, uint?>? Pictures { get; set; }
+
     public void Draw(UiDrawList list)
     {
         foreach (var item in list.Items)
@@ -88,6 +91,11 @@ internal sealed class UiRenderer : IDisposable
     private void DrawQuad(in UiDrawItem item, float screenHeight)
     {
         var rect = Flip(item.Rect, screenHeight);
+        if (item.Picture is { } picture)
+        {
+            DrawPicture(item, picture, rect);
+            return;
+        }
         if (item.Texture is { } key)
         {
             DrawTexture(item, key, rect);
@@ -152,6 +160,23 @@ internal sealed class UiRenderer : IDisposable
             Layout = NPatchLayout.NinePatch,
         };
         Raylib.DrawTextureNPatch(texture, patch, rect, Vector2.Zero, 0f, ToColor(item.Color));
+    }
+
+    // Render targets are stored bottom row first, so the source is read upside down.
+    private void DrawPicture(in UiDrawItem item, Rimehall.Engine.Rendering.Texture picture, Rectangle rect)
+    {
+        if (Pictures?.Invoke(picture) is not { } id)
+            return;
+        var texture = new Texture2D
+        {
+            Id = id,
+            Width = picture.Width,
+            Height = picture.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var source = new Rectangle(0, 0, picture.Width, -picture.Height);
+        Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, ToColor(item.Color));
     }
 
     private void DrawGlyphs(in UiDrawItem item, float screenHeight)

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.UI;
 
 /// <summary>A rectangle of colour, texture or shape: simple, nine-sliced or filled, with its own material if it names one.</summary>
-/// <remarks>Without a texture it is drawn as a shape: <see cref="CornerRadius"/> and <see cref="BorderWidth"/> in canvas units.</remarks>
+/// <remarks>Without a texture or picture it is drawn as a shape: <see cref="CornerRadius"/> and <see cref="BorderWidth"/> in canvas units.</remarks>
 public sealed class Image : Graphic
 {
     /// <summary>Content key of the texture; none draws a flat shape.</summary>
@@ -11,6 +12,10 @@ public sealed class Image : Graphic
 
     /// <summary>Nine-slice border in texture pixels: left, bottom, right, top.</summary>
     public Vector4 SliceBorder;
+
+    /// <summary>A texture made at run time, such as a camera's render target, drawn in place of <see cref="Texture"/>.</summary>
+    [RuntimeOnly]
+    public Rendering.Texture? Picture;
 
     /// <summary>Content key of a material of its own; none uses the UI default.</summary>
     public string? Material;
@@ -53,7 +58,8 @@ public sealed class Image : Graphic
                 border,
                 Type == ImageType.Filled ? FillMethod : FillMethod.None,
                 Type == ImageType.Filled ? FillAmount : 1f,
-                Turn: context.Turn
+                Turn: context.Turn,
+                Picture: Picture
             )
         );
     }

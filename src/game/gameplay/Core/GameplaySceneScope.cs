@@ -4,6 +4,7 @@ using CodeBase.Cutscenes;
 using CodeBase.Endings;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
+using CodeBase.GameplayFeatures;
 using CodeBase.Interaction;
 using CodeBase.Inventory;
 using CodeBase.Player.Parkour;
@@ -48,6 +49,7 @@ public sealed class GameplaySceneScope : SceneScope
         builder.RegisterSceneObjectiveMarkers();
         builder.RegisterSceneEndings();
         builder.RegisterTutorial();
+        builder.RegisterGameplayFeatures();
         builder.RegisterCosmetics();
         builder.RegisterAdminPanelScene();
         builder.EntryPoint<GameplaySceneFlow>().AsSelf().As<IGameplaySceneFlow>();

@@ -1,20 +1,20 @@
 using CodeBase.Bootstrap;
 using CodeBase.CollectiblesGallery;
+using CodeBase.Cosmetics;
+using CodeBase.Cosmetics.Preview;
+using CodeBase.Cosmetics.Selectors;
 using CodeBase.Utility.Logging;
 using Rimehall.Engine.Scopes;
 
 namespace CodeBase.MainMenu;
 
-/// <summary>The main-menu scene's scope, a child of the root: the collectibles viewer, the menu controller and the flow that brings the menu up.</summary>
-/// <remarks>
-/// The order of registration is the order of the menu's load units and constructed services. The cosmetic
-/// preview's renderer, the menu character, the shop coordinator, the skin applicator and presenter, the preview
-/// service and the two selector proxies join at their places: the renderer and the character after the viewer,
-/// the other six between the controller and the flow.
-/// </remarks>
+/// <summary>The main-menu scene's scope, a child of the root: the collectibles viewer, the preview rig, the menu character, the menu's controllers and selectors, and the flow that brings the menu up.</summary>
+/// <remarks>The order of registration is the order of the menu's load units and constructed services.</remarks>
 public sealed class MainMenuScope : SceneScope
 {
     private CollectibleViewerHelper collectibleViewerHelper = null!;
+    private CosmeticPreviewRenderer cosmeticPreviewRenderer = null!;
+    private MenuSkin menuSkin = null!;
 
     // The start-up may open the menu scene inside the root's own build, before the root counts as built: the
     // menu's scope builds at its first start instead, when the root is there to be its parent.
@@ -23,7 +23,15 @@ public sealed class MainMenuScope : SceneScope
     protected override void Configure(ScopeBuilder builder)
     {
         builder.Instance(collectibleViewerHelper);
+        builder.Instance(cosmeticPreviewRenderer);
+        builder.Instance(menuSkin);
         builder.PerScope<MainMenuController>().AsSelf().AsInterfaces();
+        builder.PerScope<MainMenuStoreCoordinator>().AsSelf().AsInterfaces();
+        builder.PerScope<SkinApplicator>().AsSelf().AsInterfaces();
+        builder.PerScope<MenuSkinPresenter>().AsInterfaces();
+        builder.PerScope<CosmeticPreviewService>().AsInterfaces();
+        builder.PerScope<SkinSelectorViewProxy>().AsSelf().AsInterfaces();
+        builder.PerScope<CosmeticSelectorViewProxy>().AsSelf().AsInterfaces();
         builder.EntryPoint<MainMenuFlow>();
     }
 

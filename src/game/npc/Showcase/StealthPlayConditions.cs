@@ -1,6 +1,5 @@
 using System.Numerics;
 using CodeBase.Environment.Music;
-using CodeBase.Npc.Brain;
 using CodeBase.Settings.Audio;
 using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Objects;
@@ -8,16 +7,15 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Npc.Showcase;
 
-/// <summary>Playthrough words about the staff and the level's music: what an NPC's brain is doing, and which music layer sounds.</summary>
+/// <summary>Playthrough words for stealth: which music layer sounds, what a click would land on, where an object faces, and whether a view shows.</summary>
 /// <remarks>
-/// <c>npc PATH STATE</c> holds while the enemy at that object path is in that brain state (a name of
-/// <see cref="NpcStateId"/>, any case); <c>music main|search|pursuit|decoy</c> while that layer's source plays and is
+/// <c>music main|search|pursuit|decoy</c> holds while that layer's source plays and is
 /// the loudest of the level's four; <c>looking PATH</c> while a click now would land on that object or below it;
 /// <c>heading PATH DEGREES TOLERANCE</c> while that object's yaw (0 along +z, growing to the right) is within the
 /// tolerance of the given degrees; <c>shown PATH</c> while that object is active and the canvas on it or above it
 /// is enabled, as a view's panel is while it shows.
 /// </remarks>
-public sealed class NpcPlayConditions : IPlayExtension
+public sealed class StealthPlayConditions : IPlayExtension
 {
     private static readonly (string Name, AudioGroup Group)[] Layers =
     [
@@ -29,7 +27,6 @@ public sealed class NpcPlayConditions : IPlayExtension
 
     public void Register(PlayLanguage language)
     {
-        language.Add(new PlayCondition("npc", "npc PATH STATE", PrepareNpc));
         language.Add(new PlayCondition("music", "music main|search|pursuit|decoy", PrepareMusic));
         language.Add(new PlayCondition("looking", "looking PATH", PrepareLooking));
         language.Add(new PlayCondition("heading", "heading PATH DEGREES TOLERANCE", PrepareHeading));
@@ -86,20 +83,6 @@ public sealed class NpcPlayConditions : IPlayExtension
             if (at == target)
                 return true;
         return false;
-    }
-
-    private static Func<PlayContext, bool> PrepareNpc(PlayArguments words)
-    {
-        words.Expect(2, 2, "npc PATH STATE");
-        var path = words[0];
-        if (!Enum.TryParse<NpcStateId>(words[1], ignoreCase: true, out var state))
-            throw new PlayFailure(
-                $"'{words[1]}' is not an NPC state: {string.Join(", ", Enum.GetNames<NpcStateId>())}"
-            );
-        return context =>
-            context.FindObject(path)?.GetComponent<Npc>() is { } npc
-            && Liveness.IsAlive(npc)
-            && npc.Brain?.CurrentState == state;
     }
 
     private static Func<PlayContext, bool> PrepareMusic(PlayArguments words)
