@@ -18,6 +18,9 @@ public static class FeatureProps
     /// <summary>Metres between dials, centre to centre.</summary>
     public const float DialPitch = 0.07f;
 
+    /// <summary>Metres per unit of a dial's figures (see <see cref="SevenSegment"/>).</summary>
+    public const float DialFigureScale = 0.008f;
+
     private const int DialFaces = 10;
     private const float DialRadius = 0.03f;
 
@@ -118,10 +121,8 @@ public static class FeatureProps
         var apothem = DialRadius * MathF.Cos(MathF.PI / DialFaces);
         for (var d = 0; d < DialFaces; d++)
         {
-            // The dial shows d when turned by d steps forward, so its figure sits d steps back from the front. The
-            // glTF file's z runs opposite to the game's: the back of the drum here is its front in the game, and a
-            // turn about x runs the other way.
-            var turn = Matrix4x4.CreateRotationX(d * MathF.Tau / DialFaces + MathF.PI);
+            // The dial shows d when turned by d steps forward, so its figure sits d steps back from the front.
+            var turn = Matrix4x4.CreateRotationX(-d * MathF.Tau / DialFaces);
             m.Place(
                 Matrix4x4.CreateTranslation(0f, 0f, apothem) * turn,
                 () =>
@@ -129,8 +130,8 @@ public static class FeatureProps
                     foreach (var (centre, size) in SevenSegment.Digit(d))
                         Box.Add(
                             m,
-                            new(-centre.X * 0.008f, centre.Y * 0.008f, 0.0004f),
-                            new(size.X * 0.008f, size.Y * 0.008f, 0.001f),
+                            new(-centre.X * DialFigureScale, centre.Y * DialFigureScale, 0.0004f),
+                            new(size.X * DialFigureScale, size.Y * DialFigureScale, 0.001f),
                             0.0001f
                         );
                 }
