@@ -1,10 +1,11 @@
 using System.CommandLine;
 using System.Reflection;
 using Rimehall.Engine.Content;
+using Rimehall.Workbench.Checks;
 
 namespace Rimehall.Workbench;
 
-/// <summary>The "check" verb: reads all content and reports every problem as file:line: message.</summary>
+/// <summary>The "check" verb: reads all content, applies the story's authoring rules and reports every problem as file:line: message.</summary>
 public static class CheckVerb
 {
     private const string GameAssembly = "Rimehall.Game";
@@ -32,7 +33,7 @@ public static class CheckVerb
             output.WriteLine($"{folder.FullName}: no such content folder");
             return 1;
         }
-        var report = ContentCheck.Run(folder.FullName, Assembly.Load(GameAssembly));
+        var report = ContentCheck.Run(folder.FullName, AuthoringRules.Create(), Assembly.Load(GameAssembly));
         foreach (var error in report.Errors)
             output.WriteLine(error);
         output.WriteLine(report.Summary);

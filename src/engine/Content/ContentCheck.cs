@@ -7,7 +7,15 @@ namespace Rimehall.Engine.Content;
 /// <summary>Loads every scene, template and data asset of a content folder in a world of its own and collects every problem.</summary>
 public static class ContentCheck
 {
-    public static ContentReport Run(string contentFolder, params Assembly[] contentAssemblies)
+    public static ContentReport Run(string contentFolder, params Assembly[] contentAssemblies) =>
+        Run(contentFolder, [], contentAssemblies);
+
+    /// <summary>Checks the folder as <see cref="Run(string, Assembly[])"/> does, and also by <paramref name="rules"/>, which see every scene that builds.</summary>
+    public static ContentReport Run(
+        string contentFolder,
+        IReadOnlyList<IContentRule> rules,
+        params Assembly[] contentAssemblies
+    )
     {
         using var world = new World();
         var store = AssetStore.Mount(world, contentFolder, contentAssemblies);
@@ -15,22 +23,38 @@ public static class ContentCheck
         var index = store.Index;
         foreach (var key in index.KeysOf(ContentKind.Template).Concat(index.KeysOf(ContentKind.Data)))
         {
+            AssetHandle<Asset>? handle;
             try
             {
                 var result = store.TryLoad<Asset>(key);
                 errors.AddRange(result.Errors);
                 if (result.Handle?.Asset is ICheckedContent checkedContent)
                     errors.AddRange(OwnRules(index.Entries[key], checkedContent, store));
-                result.Handle?.Release();
+                handle = result.Handle;
             }
             catch (Exception failure)
             {
                 errors.Add(Unexpected(index.Entries[key], failure));
+                continue;
+            }
+            if (handle is null)
+                continue;
+            // Outside the reading's guard: a failing rule is a fault of the tool, not of this file.
+            try
+            {
+                foreach (var rule in rules)
+                    rule.AssetRead(key, index.Entries[key], handle.Asset);
+            }
+            finally
+            {
+                handle.Release();
             }
         }
-        foreach (var key in index.KeysOf(ContentKind.Scene))
-            errors.AddRange(CheckScene(world, store, key));
+        foreach (var key in index.KeysOf(ContentKind.Scene).Order(StringComparer.Ordinal))
+            errors.AddRange(CheckScene(world, store, key, rules));
         errors.AddRange(LocalizationContent.Check(store));
+        foreach (var rule in rules)
+            errors.AddRange(rule.Finish(store));
         var distinct = errors
             .Where(e => e.Line > 0)
             .Distinct()
@@ -53,22 +77,34 @@ public static class ContentCheck
     private static ContentError Unexpected(ContentEntry file, Exception failure) =>
         new(file.Path, 1, $"reading failed: {failure.GetType().Name}: {failure.Message}");
 
-    private static IReadOnlyList<ContentError> CheckScene(World world, AssetStore store, string key)
+    private static IReadOnlyList<ContentError> CheckScene(
+        World world,
+        AssetStore store,
+        string key,
+        IReadOnlyList<IContentRule> rules
+    )
     {
         var scene = world.Scenes.Create(key);
         try
         {
-            var (_, handles) = store.BuildScene(key, scene);
-            AssetStore.ReleaseAll(handles);
+            List<SceneObject> roots;
+            try
+            {
+                (roots, var handles) = store.BuildScene(key, scene);
+                AssetStore.ReleaseAll(handles);
+            }
+            catch (ContentException failure)
+            {
+                return failure.Errors;
+            }
+            catch (Exception failure)
+            {
+                return [Unexpected(store.Index.Entries[key], failure)];
+            }
+            // Outside the reading's guard: a failing rule is a fault of the tool, not of this scene's file.
+            foreach (var rule in rules)
+                rule.SceneBuilt(key, store.Index.Entries[key], roots);
             return [];
-        }
-        catch (ContentException failure)
-        {
-            return failure.Errors;
-        }
-        catch (Exception failure)
-        {
-            return [Unexpected(store.Index.Entries[key], failure)];
         }
         finally
         {

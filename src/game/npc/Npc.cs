@@ -158,6 +158,9 @@ public class Npc
     private bool _isEnabled;
 
     [RuntimeOnly]
+    private bool _graphDriven;
+
+    [RuntimeOnly]
     private bool _alertEventRaised;
 
     [RuntimeOnly]
@@ -279,6 +282,9 @@ public class Npc
         Agent is { Enabled: true } usable && usable.Object.ActiveInHierarchy && usable.IsOnNavMesh;
 
     public bool IsRuntimeEnabled => _isEnabled;
+
+    /// <summary>Whether a behaviour graph drives the NPC in place of its brain; see <see cref="HandOverToGraph"/>.</summary>
+    public bool IsGraphDriven => _graphDriven;
 
     public bool CaptureInProgress => _captureInProgress;
 
@@ -548,6 +554,8 @@ public class Npc
             ApplyMinionHit(stimulus.Damage);
             return;
         }
+        if (_graphDriven)
+            return;
         _ai.Submit(stimulus, RuntimeContextFor(stimulus.Type));
     }
 
@@ -638,7 +646,14 @@ public class Npc
     /// <param name="lastSeenPosition">World metres.</param>
     public void ReceiveCall(NpcTarget? target, Vector3 lastSeenPosition)
     {
-        if (_initializationFailed || IsDefeated || _captureInProgress || _dialog.InProgress || Brain is not { } brain)
+        if (
+            _graphDriven
+            || _initializationFailed
+            || IsDefeated
+            || _captureInProgress
+            || _dialog.InProgress
+            || Brain is not { } brain
+        )
             return;
         var probe = new NpcStimulus(NpcStimulusType.PlayerVisible, lastSeenPosition, this, true);
         if (!brain.CanCurrentStateBeInterruptedBy(probe))
@@ -771,6 +786,25 @@ public class Npc
 
     /// <summary>Kept for a synchronised patrol; it has no effect.</summary>
     public void SynchronizePatrol() { }
+
+    /// <summary>
+    /// Hands the NPC to a behaviour graph, or back to its brain. While handed over the brain stands parked in
+    /// <see cref="NpcStateId.None"/> without control, no stimulus and no ally's call reaches it (hits still count), and the graph's
+    /// actions move the NPC; perception, the capture check, calls to allies and animation still run each tick.
+    /// </summary>
+    public void HandOverToGraph(bool handOver)
+    {
+        if (_graphDriven == handOver)
+            return;
+        _graphDriven = handOver;
+        if (handOver)
+        {
+            RequestState(NpcStateId.None);
+            return;
+        }
+        if (_isEnabled)
+            TryStartFriendlyFsm();
+    }
 
     /// <summary>Requests a patrol when the NPC is free to take one.</summary>
     public void JoinPatrol(Npc? caller)
@@ -942,13 +976,14 @@ public class Npc
             null
         );
         context.SetDebugLogs(enableShadowAiLogs);
+        // No diagnostic sink: the controller's text would be discarded, and without a sink none is built.
         _ai.Initialize(
             context,
             ConfigureBrainPursuit,
             ConfigureBrainPatrol,
             ResolveNpcPointsList,
             ReadMainPointTurn,
-            DiscardLog
+            null
         );
         var brain = Brain!;
         brain.OnStateChanged += HandleStateChanged;
@@ -976,8 +1011,6 @@ public class Npc
         _stimulusBridge?.Dispose();
         _stimulusBridge = null;
     }
-
-    private static void DiscardLog(string message) { }
 
     private void ConfigureBrainPursuit() => Brain?.ConfigurePursuit(_npcWalkSpeed, _npcSprintSpeed, _npcLostDelay);
 
@@ -1037,6 +1070,8 @@ public class Npc
 
     private void TryStartFriendlyFsm()
     {
+        if (_graphDriven)
+            return;
         if (!IsHomeRoutine)
         {
             _ai.TryStartFriendlyFsm(_dialog.InProgress);

@@ -54,6 +54,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Inventory.Set("BrassKey", 1);
         Assert.Equal("OpenCellar", Hint());
         _rig.Set("CellarOpen");
+        Assert.Equal("GoDown", Hint());
+        _rig.Set("WentDown");
         Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
 
         Assert.Equal("FindCog", Hint());
@@ -66,9 +68,20 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal("GatherBolts", Hint());
         Assert.Null(Hint());
         Assert.Equal(
-            ["LodgeDoor", "Candle", "Stove", "Note", "BrassKey", "CellarDoor", "Cog", "BoilerGrate", "Bolt"],
+            ["LodgeDoor", "Candle", "Stove", "Note", "BrassKey", "CellarDoor", "WayDown", "Cog", "BoilerGrate", "Bolt"],
             _markers
         );
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void Going_down_before_the_lodge_is_done_still_opens_the_works_and_hints_move_on_to_it()
+    {
+        _rig.Set("LodgeEntered");
+        _rig.Set("WentDown");
+
+        Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
+        Assert.Equal("FindCog", Hint());
+        Assert.Equal(["Cog"], _markers);
     }
 }

@@ -22,7 +22,7 @@ public static class ArtBake
         new("sounds", "sounds", (art, _) => SoundBaker.Bake(art)),
         new("voice", "voice", VoiceBaker.Bake),
         new("rig", "characters", (art, _) => BakeRig(art)),
-        new("motion", "motion", (art, _) => AutomatonMotion.Bake(Path.Combine(art, "motion"))),
+        new("motion", "motion", (art, _) => BakeMotion(Path.Combine(art, "motion"))),
     ];
 
     public static IEnumerable<string> PartNames => Parts.Select(p => p.Name);
@@ -59,6 +59,9 @@ public static class ArtBake
         }
         return written;
     }
+
+    private static IReadOnlyList<string> BakeMotion(string folder) =>
+        [.. AutomatonMotion.Bake(folder), WickMotion.Bake(folder)];
 
     private static IReadOnlyList<string> BakeRig(string art) => [BakeRigInto(Path.Combine(art, "characters"))];
 

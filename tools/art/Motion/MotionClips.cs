@@ -172,7 +172,7 @@ public static class MotionClips
         );
 
     /// <summary>Swings of one foot in a gait: each cycle the foot is planted for the duty share from <paramref name="offset"/>, then swings.</summary>
-    private static (float Lift, float Land)[] Swings(float cycle, float duty, float offset, float from, float to)
+    public static (float Lift, float Land)[] Swings(float cycle, float duty, float offset, float from, float to)
     {
         var swings = new List<(float, float)>();
         for (var start = offset + MathF.Floor((from - offset) / cycle) * cycle; start < to; start += cycle)

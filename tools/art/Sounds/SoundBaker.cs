@@ -3,7 +3,8 @@ namespace Rimehall.Art.Sounds;
 /// <summary>Writes the effects as WAV and the music and ambience loops as Ogg into <c>sounds/</c>.</summary>
 public static class SoundBaker
 {
-    public static IEnumerable<SoundRecipe> All() => SoundEffects.All().Concat(WeaponSounds.All()).Concat(Music.All());
+    public static IEnumerable<SoundRecipe> All() =>
+        SoundEffects.All().Concat(WeaponSounds.All()).Concat(PorterSounds.All()).Concat(Music.All());
 
     public static IReadOnlyList<string> Bake(string artFolder)
     {

@@ -146,6 +146,18 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
 
     public void StopPlayingGenericClip() => StopPlayingGenericClip(animationTransitionDuration);
 
+    /// <summary>The clip of the model's own set named <paramref name="name"/>; none without a model or such a clip.</summary>
+    public AnimationClip? ModelClip(string name)
+    {
+        if (
+            name.Length == 0
+            || !Liveness.IsAlive(animator)
+            || animator.GetComponent<ModelClipPlayer>() is not { } player
+        )
+            return null;
+        return player.Clips.Find(clip => clip.Name == name);
+    }
+
     /// <param name="transitionDuration">Seconds of the fade back to locomotion.</param>
     public void StopPlayingGenericClip(float transitionDuration)
     {

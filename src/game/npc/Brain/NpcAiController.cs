@@ -32,6 +32,7 @@ public sealed class NpcAiController
 
     public bool AggressiveFsmControlling => _hasActiveControl && !FriendlyFsmControlling;
 
+    /// <param name="log">Diagnostic sink for refusals; without one no text is built, so a refusal allocates nothing.</param>
     public void Initialize(
         NpcStateContext context,
         Action? configurePursuit,

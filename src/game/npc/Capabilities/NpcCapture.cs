@@ -64,7 +64,7 @@ public sealed class NpcCapture : Component
         && !_detector.IsStunned
         && !_owner.CaptureInProgress
         && _owner.IsRuntimeEnabled
-        && _owner.IsAiExecuting
+        && (_owner.IsAiExecuting || _owner.IsGraphDriven)
         && _owner.Brain?.CurrentState is not (NpcStateId.Stunned or NpcStateId.Distracted);
 
     public void Initialize(Npc owner, PlayerDetector detector, VisionSensor? vision, NpcRuntimeSettings settings)

@@ -19,6 +19,9 @@ public sealed class CompanionActionPoint : AutoRegisterBehaviour, ITriggerListen
     internal Transform? interactionPoint;
     internal AnimationClip? waitingAnimation;
     internal AnimationClip? actionAnimation;
+
+    /// <summary>The name of a clip of the companion's own model, played when no action animation is set.</summary>
+    internal string actionClip = "";
     internal bool isAvailable = true;
     internal bool resumeFollowingOnComplete = true;
     internal ContentEvent onApproaching = new();
@@ -153,7 +156,7 @@ public sealed class CompanionActionPoint : AutoRegisterBehaviour, ITriggerListen
         if (!Liveness.IsAlive(occupant) || !occupant.IsTargetAvailable || !occupant.IsWaitingAtActionPoint)
             return false;
         HasPerformedAction = true;
-        occupant.PlayActionAnimation(actionAnimation);
+        occupant.PlayActionAnimation(actionAnimation ?? occupant.ModelClip(actionClip));
         if (!IsPerformedBy(occupant))
             return false;
         onPerformed.Invoke();

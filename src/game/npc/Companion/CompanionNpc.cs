@@ -475,6 +475,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         return true;
     }
 
+    /// <summary>The clip of the companion's model named <paramref name="name"/>; none without one.</summary>
+    public AnimationClip? ModelClip(string name) => Animator?.ModelClip(name);
+
     public void PlayActionAnimation(AnimationClip? clip)
     {
         if (Animator is not { } animator || clip is null)

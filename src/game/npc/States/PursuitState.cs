@@ -1,5 +1,6 @@
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Config;
+using CodeBase.Npc.Minion;
 
 namespace CodeBase.Npc.States;
 
@@ -29,7 +30,7 @@ public sealed class PursuitState : NpcState
         context.PursuitLostTime = context.LostDelay;
         context.LastKnownPlayerPosition = context.Detector!.LastKnownTargetPosition;
         _repathTime = 0f;
-        context.Say(context.Phrases?.RandomSpottedPlayer);
+        SaySpotted(context);
         StateMoves.StopClip(context);
         context.Npc?.SetAgentSpeed(context.SprintSpeed);
         context.Movement?.SetDestination(context.LastKnownPlayerPosition);
@@ -61,6 +62,17 @@ public sealed class PursuitState : NpcState
             return;
         context.Movement?.Cleanup();
         context.Npc?.SetAgentSpeed(context.WalkSpeed);
+    }
+
+    /// <summary>Says the spotted line and lets a minion's ambient voice hold while it plays.</summary>
+    private static void SaySpotted(NpcStateContext context)
+    {
+        var phrase = context.Phrases?.RandomSpottedPlayer;
+        var playback = context.Say(phrase);
+        if (phrase is null || context.MessageSystem is null)
+            return;
+        if (context.Npc?.GetComponent<MinionAmbientAudio>() is { IsActiveAndEnabled: true } ambient)
+            ambient.WaitForSpottedPhrase(playback, context.LipSync?.Source);
     }
 
     private static bool TryFollowIntoHidingPlace(NpcStateContext context)

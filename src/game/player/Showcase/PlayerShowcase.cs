@@ -3,7 +3,9 @@ using CodeBase.Flow;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Interfaces;
+using CodeBase.Npc.Handler;
 using CodeBase.Npc.Noise;
+using CodeBase.Npc.Perception;
 using CodeBase.Player.Body;
 using CodeBase.Player.IK;
 using CodeBase.Player.Input;
@@ -29,7 +31,7 @@ namespace CodeBase.Player.Showcase;
 /// <remarks>
 /// The services a play-through takes from the game's root (difficulty, input settings, sound effects) are fixed at
 /// their shipped defaults here; on a phone the on-screen controls come up. The level part holds the scene's listed components, its flow graphs, the parkour
-/// system and the update that ticks both parts, core first, as a level scope does. The level's own cameras give way
+/// system, the NPC handler when asked for and the update that ticks both parts, core first, as a level scope does. The level's own cameras give way
 /// to the player's rig, and the player walks and looks with the keyboard and mouse like in play.
 /// </remarks>
 public sealed class PlayerShowcase : Component
@@ -43,8 +45,11 @@ public sealed class PlayerShowcase : Component
     /// <summary>Degrees the view starts tilted down (negative: up).</summary>
     internal float pitch;
 
-    /// <summary>The scene components a level would collect: water volumes, fish schools, graph runners; may be absent.</summary>
+    /// <summary>The scene components a level would collect: water volumes, fish schools, graph runners, NPCs; may be absent.</summary>
     internal ComponentsRegistry? registry;
+
+    /// <summary>Whether the level part runs the listed NPCs too, as a level does, with no voice lines and no music.</summary>
+    internal bool npcs;
 
     [RuntimeOnly]
     private Scope? _scope;
@@ -111,7 +116,26 @@ public sealed class PlayerShowcase : Component
         builder.RegisterUniversalFlowGraph();
         builder.RegisterParkour();
         builder.Singleton<IKInstaller>().AsSelf().AsInterfaces();
+        if (npcs)
+            RegisterNpcs(builder);
         builder.EntryPoint<UpdateSystem>().AsSelf();
+    }
+
+    private static void RegisterNpcs(ScopeBuilder builder)
+    {
+        builder.Singleton<PlayerDetectionHandler>().AsSelf().AsInterfaces();
+        builder
+            .Factory(scope => new NpcHandler(
+                scope.Resolve<RuntimeComponentsRegistry>(),
+                scope.Resolve<IDifficultyService>(),
+                scope.Resolve<IPlayerLocomotion>(),
+                null,
+                null,
+                scope.Resolve<INoiseEventsSystem>(),
+                scope.Resolve<PlayerDetectionHandler>()
+            ))
+            .AsSelf()
+            .AsInterfaces();
     }
 
     private void StartLevel(Scope level)
@@ -124,6 +148,8 @@ public sealed class PlayerShowcase : Component
         graphs.SetActive(true);
         graphs.StartGraphs();
         level.Resolve<UpdateSystem>().Start();
+        if (npcs)
+            level.Resolve<NpcHandler>().StartNpc();
     }
 
     private void Configure(ScopeBuilder builder)

@@ -1,0 +1,241 @@
+namespace Rimehall.Workbench.Tests.Checks;
+
+public sealed class AuthoringRulesTests
+{
+    [Fact]
+    public void The_sound_story_passes_every_rule()
+    {
+        using var folder = new StoryFolder();
+
+        Assert.Empty(folder.Check());
+    }
+
+    /// <summary>One thing broken in the sound story, and every problem the check must report, as "file:line: message" joined by " | ".</summary>
+    public static TheoryData<string, Action<StoryFolder>, string> Faults =>
+        new()
+        {
+            {
+                "a line lacks its voice in one language",
+                f => f.Remove("art/voice/ru/hello.ogg"),
+                "graphs/hall/talk.yaml:8: subtitled line 'Lines/Hello' has no voice clip 'Voice/hello' in 'ru': its subtitle would last no time"
+            },
+            {
+                "a line has no voice at all",
+                f =>
+                    f.Change(
+                        StoryFolder.Talk,
+                        "    audioClip: { audioClip: { kind: VoiceClips, table: Voice, key: hello } }",
+                        ""
+                    ),
+                "graphs/hall/talk.yaml:8: subtitled line 'Lines/Hello' has no voice clip: its subtitle would last no time"
+            },
+            {
+                "a bark lacks its voice: reported at its template, not at the scene that places it",
+                f => f.Remove("art/voice/en/halt.ogg"),
+                "templates/npc/guard.yaml:5: subtitled line 'Lines/Halt' has no voice clip 'Voice/halt' in 'en': its subtitle would last no time"
+            },
+            {
+                "a scene's own bark lacks its voice, its key written in quotes",
+                f =>
+                    f.Change(
+                        StoryFolder.Hall,
+                        "- name: Guard\n",
+                        "- name: Crier\n  components:\n    NpcPhrasesCollection:\n      spottedPlayer:\n        - { text: { localizedString: { table: Lines, key: \"Halt\" } }, audioClip: { audioClip: { table: Voice, key: gone } } }\n- name: Guard\n"
+                    ),
+                "scenes/hall.yaml:22: subtitled line 'Lines/Halt' has no voice clip 'Voice/gone' in 'en', 'ru': its subtitle would last no time"
+            },
+            {
+                "a hint's marker is placed nowhere",
+                f => f.Change(StoryFolder.Hall, "questID: DoorMarker", "questID: Gate"),
+                "configs/objectives/road.yaml:21: objective 'OpenDoor' points at marker 'DoorMarker', which no level places (in its scenes or on an item it gives)"
+            },
+            {
+                "an item's marker is missing from its template",
+                f => f.Change(StoryFolder.Key, "itemID: Key", "itemID: Lock"),
+                "configs/objectives/road.yaml:13: objective 'TakeKey' points at marker 'Key', which no level places (in its scenes or on an item it gives)"
+            },
+            {
+                "a hint has text but no marker",
+                f => f.Change(StoryFolder.Chain, "      - { targetId: DoorMarker }\n", "      - { targetId: \" \" }\n"),
+                "configs/objectives/road.yaml:14: objective 'OpenDoor' can be hinted but names no marker: a hint's text is never shown, so the hint would show nothing"
+            },
+            {
+                "a marker is placed in another level than the one that completes its objective",
+                f =>
+                    f.Change(StoryFolder.Hall, "Door/DoorMarker, ", "")
+                        .Change(
+                            StoryFolder.Hall,
+                            "  children:\n    - name: DoorMarker\n      active: false\n      components:\n        QuestMarker: { questID: DoorMarker }\n",
+                            ""
+                        )
+                        .Write(
+                            "scenes/cellar.yaml",
+                            "- name: Cellar\n  components:\n    ComponentsRegistry: { components: [Cellar/DoorMarker] }\n  children:\n    - name: DoorMarker\n      active: false\n      components:\n        QuestMarker: { questID: DoorMarker }\n"
+                        ),
+                "configs/objectives/road.yaml:21: marker 'DoorMarker' of objective 'OpenDoor' is placed in 'Cellar', but the objective is completed in 'Hall'"
+            },
+            {
+                "a marker starts shown",
+                f => f.Change(StoryFolder.Hall, "      active: false\n", ""),
+                "scenes/hall.yaml:10: quest marker 'DoorMarker' (Door/DoorMarker) starts active: a marker waits hidden until its hint shows it"
+            },
+            {
+                "a marker is in no registry",
+                f => f.Change(StoryFolder.Hall, "Door/DoorMarker, ", ""),
+                "scenes/hall.yaml:11: quest marker 'DoorMarker' (Door/DoorMarker) is in no components registry of its scene, so the level never switches it"
+            },
+            {
+                "fewer pieces spawn than the objective counts",
+                f => f.Change(StoryFolder.Chain, "itemId: Key, itemCount: 1", "itemId: Key, itemCount: 2"),
+                "configs/objectives/road.yaml:6: objective 'TakeKey' can never complete: its condition can never hold (item 'Key' is held at most 1, but the count must be >= 2) | configs/objectives/road.yaml:32: objective 'GoDown' can never complete: its stage 'Down' never opens"
+            },
+            {
+                "an objective completes only explicitly",
+                f =>
+                    f.Change(
+                        StoryFolder.Chain,
+                        "      - id: GoDown\n",
+                        "      - id: GoDown\n        completionMode: Explicit\n"
+                    ),
+                "configs/objectives/road.yaml:32: objective 'GoDown' can never complete: it completes only explicitly, and nothing gives an explicit outcome"
+            },
+            {
+                "a stage has no Required Terminal objective",
+                f =>
+                    f.Change(
+                        StoryFolder.Chain,
+                        "      - id: GoDown\n",
+                        "      - id: GoDown\n        stageContribution: Optional\n"
+                    ),
+                "configs/objectives/road.yaml:30: stage 'Down' of chain 'Road' can never complete: it has no Required Terminal objective"
+            },
+            {
+                "an objective waits on one the catalog lacks",
+                f =>
+                    f.Change(
+                        StoryFolder.Chain,
+                        "      - id: GoDown\n",
+                        "      - id: GoDown\n        availability:\n          rootNodeId: ghost\n          nodes:\n            - { nodeId: ghost, kind: Predicate, predicate: { kind: ObjectiveState, objectiveId: Ghost, expectedState: Completed } }\n"
+                    ),
+                "configs/objectives/road.yaml:32: objective 'GoDown' can never complete: it never becomes available (objective 'Ghost' is not in the catalog)"
+            },
+            {
+                "a condition asks for a fact both set and unset",
+                f =>
+                    f.Change(
+                        StoryFolder.Chain,
+                        "          rootNodeId: open\n          nodes:\n",
+                        "          rootNodeId: both\n          nodes:\n            - { nodeId: both, kind: All, childNodeIds: [open, shut] }\n            - { nodeId: shut, kind: Not, childNodeIds: [open] }\n"
+                    ),
+                "configs/objectives/road.yaml:14: objective 'OpenDoor' can never complete: its condition can never hold | configs/objectives/road.yaml:34: objective 'GoDown' can never complete: its stage 'Down' never opens"
+            },
+            {
+                "an objective is available only while its condition cannot hold",
+                f =>
+                    f.Change(
+                        StoryFolder.Chain,
+                        "      - id: OpenDoor\n",
+                        "      - id: OpenDoor\n        availabilityMode: Dynamic\n        availability:\n          rootNodeId: shut\n          nodes:\n            - { nodeId: shut, kind: Predicate, predicate: { factKey: DoorOpen, expectedBool: false } }\n"
+                    ),
+                "configs/objectives/road.yaml:14: objective 'OpenDoor' can never complete: its condition can hold only while it is locked | configs/objectives/road.yaml:37: objective 'GoDown' can never complete: its stage 'Down' never opens"
+            },
+            {
+                "a derived objective can never be satisfied",
+                f => f.Change(StoryFolder.Chain, "kind: Not, childNodeIds: [cold]", "kind: All, childNodeIds: [cold]"),
+                "configs/objectives/road.yaml:22: objective 'StayWarm' can never be satisfied: its condition can never hold (no level sets fact 'Cold')"
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Each_broken_rule_is_reported_at_its_line(string fault, Action<StoryFolder> breakIt, string expected)
+    {
+        using var folder = new StoryFolder();
+        breakIt(folder);
+
+        Assert.Equal((fault, expected), (fault, string.Join(" | ", folder.Check())));
+    }
+
+    [Fact]
+    public void A_stage_that_never_opens_takes_its_objectives_with_it_and_each_is_named()
+    {
+        using var folder = new StoryFolder();
+        folder.Change(StoryFolder.Hall, "factKey: DoorOpen", "factKey: DoorShut");
+
+        var errors = folder.Check();
+
+        Assert.Equal(
+            [
+                "configs/objectives/road.yaml:14: objective 'OpenDoor' can never complete: its condition can never hold (no level sets fact 'DoorOpen')",
+                "configs/objectives/road.yaml:32: objective 'GoDown' can never complete: its stage 'Down' never opens",
+            ],
+            errors
+        );
+    }
+
+    [Theory]
+    [InlineData("DoorOpen", "")]
+    [InlineData(
+        "DoorAjar",
+        "configs/objectives/road.yaml:14: objective 'OpenDoor' can never complete: its condition can never hold (no level sets fact 'DoorOpen') | configs/objectives/road.yaml:32: objective 'GoDown' can never complete: its stage 'Down' never opens"
+    )]
+    public void A_fact_set_by_a_shared_graph_is_the_one_its_runner_names(string named, string expected)
+    {
+        using var folder = new StoryFolder();
+        folder
+            .Change(
+                StoryFolder.Hall,
+                "ObjectiveFactComponent: { factKey: DoorOpen }",
+                $"UniversalFlowGraphRunner: {{ graphAsset: hall/set-fact, exposedOverrides: [ {{ key: Fact, value: {{ type: String, stringValue: {named} }} }} ] }}"
+            )
+            .Write(
+                "graphs/hall/set-fact.yaml",
+                """
+                !UniversalFlowGraphAsset
+                exposedValues:
+                  - { key: Fact, typeName: String, defaultValue: { type: String } }
+                nodes:
+                  - !RuntimeManualStartEventNode
+                    nodeId: 1
+                    flow: { Flow Out: 2 }
+                  - !RuntimeSetObjectiveFactNode
+                    nodeId: 2
+                    data: { Fact: 3 }
+                  - !RuntimeInputValueNode
+                    nodeId: 3
+                    key: Fact
+                """
+            );
+
+        Assert.Equal(expected, string.Join(" | ", folder.Check()));
+    }
+
+    [Fact]
+    public void A_global_bool_variable_of_a_fact_s_name_sets_that_fact()
+    {
+        using var folder = new StoryFolder();
+        folder
+            .Change(
+                StoryFolder.Hall,
+                "ObjectiveFactComponent: { factKey: DoorOpen }",
+                "UniversalFlowGraphRunner: { graphAsset: hall/open }"
+            )
+            .Write(
+                "graphs/hall/open.yaml",
+                """
+                !UniversalFlowGraphAsset
+                nodes:
+                  - !RuntimeManualStartEventNode
+                    nodeId: 1
+                    flow: { Flow Out: 2 }
+                  - !RuntimeSetVariableNode
+                    nodeId: 2
+                    variableName: DoorOpen
+                    scope: Global
+                    defaultValue: { type: Bool, boolValue: true }
+                """
+            );
+
+        Assert.Empty(folder.Check());
+    }
+}

@@ -1,0 +1,90 @@
+using Rimehall.Art.Rig;
+using Rimehall.Engine.Maths;
+
+namespace Rimehall.Art.Motion;
+
+/// <summary>Wick's own clips on the base rig: idle, a quick short-stepped walk and run at the lamplighter's speeds, and lighting a lamp overhead.</summary>
+/// <remarks>
+/// Wick wears the rig at <see cref="Scale"/>, and root motion shrinks with it, so each gait is keyed at its world speed
+/// divided by the scale: the planted feet then keep pace with the agent and do not slide.
+/// </remarks>
+public static class WickMotion
+{
+    public const string ModelFile = "wick-motion.glb";
+
+    /// <summary>The scale Wick's template gives the rig.</summary>
+    public const float Scale = 0.72f;
+
+    /// <summary>World metres per second of the walk and the run; the template's clip speeds.</summary>
+    public const float WalkSpeed = 1.6f;
+    public const float RunSpeed = 3.6f;
+
+    private const float WalkCycle = 0.72f;
+    private const float WalkDuty = 0.56f;
+    private const float RunCycle = 0.56f;
+    private const float RunDuty = 0.36f;
+
+    public static IReadOnlyList<MotionRecipe> All() =>
+        [
+            new("Idle", 2.4f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.96f, Bob: 0.006f, Cycle: 1.2f),
+            Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.09f, 0.92f, 0.016f),
+            Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.18f, 0.88f, 0.03f),
+            Act(),
+        ];
+
+    /// <summary>Writes the clips as <c>wick-motion.glb</c> into <paramref name="folder"/>.</summary>
+    public static string Bake(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var model = Path.Combine(folder, ModelFile);
+        RigWriter.Write(AutomatonSkeleton.Bones, [.. All().Select(MotionClipKeyer.Key)], model);
+        return model;
+    }
+
+    private static MotionRecipe Gait(
+        string name,
+        float speed,
+        float cycle,
+        float duty,
+        float lift,
+        float hips,
+        float bob
+    ) =>
+        new(
+            name,
+            cycle,
+            true,
+            _ => speed,
+            _ => 0f,
+            MotionClips.Swings(cycle, duty, 0f, -3f, 4f),
+            MotionClips.Swings(cycle, duty, cycle / 2f, -3f, 4f),
+            false,
+            false,
+            lift,
+            hips,
+            bob,
+            cycle
+        );
+
+    /// <summary>Raises the pole arm overhead, holds it while the wick catches with a small tending motion, and lowers it.</summary>
+    private static MotionRecipe Act() =>
+        new(
+            "Act",
+            2.6f,
+            false,
+            _ => 0f,
+            _ => 0f,
+            [],
+            [],
+            true,
+            true,
+            HipsShare: 0.97f,
+            Bob: 0f,
+            Gesture: t =>
+            {
+                var raise = Scalar.SmoothStep(0f, 1f, t / 0.6f) * (1f - Scalar.SmoothStep(0f, 1f, (t - 2f) / 0.5f));
+                var tend = t is > 0.7f and < 1.9f ? MathF.Sin((t - 0.7f) * 2f * MathF.PI / 0.6f) : 0f;
+                return (-150f * raise + 6f * tend, -20f * raise - 10f * tend);
+            }
+        );
+}

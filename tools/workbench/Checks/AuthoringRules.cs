@@ -1,0 +1,14 @@
+using Rimehall.Engine.Content;
+
+namespace Rimehall.Workbench.Checks;
+
+/// <summary>The story's authoring rules that the content check runs beside its own: voices, hint markers, dialogue ends and reachable objectives.</summary>
+public static class AuthoringRules
+{
+    /// <summary>A fresh set of the rules; the two that read the levels share one survey of them.</summary>
+    public static IReadOnlyList<IContentRule> Create()
+    {
+        var survey = new LevelSurvey();
+        return [new VoiceLineRule(), new MarkerRule(survey), new DialogueEndRule(), new ReachabilityRule(survey)];
+    }
+}

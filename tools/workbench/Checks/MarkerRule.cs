@@ -1,0 +1,147 @@
+using CodeBase.Quests.Objectives;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Workbench.Checks;
+
+/// <summary>Reports every hint of the objective catalog that would show nothing: a hint's text is never displayed, only its markers.</summary>
+/// <remarks>
+/// Each objective that can be hinted needs a guidance rule, and each rule's target a quest marker in a level where the
+/// objective is completed (the level that sets its facts or gives its items), or on the template of an item that level
+/// gives. A marker in a level starts hidden, hangs under the object it points at and is listed in its scene's
+/// components registry, or the level's marker handler never switches it.
+/// </remarks>
+public sealed class MarkerRule(LevelSurvey survey) : IContentRule
+{
+    public void SceneBuilt(string key, ContentEntry file, IReadOnlyList<SceneObject> roots) =>
+        survey.Add(key, file, roots);
+
+    public IEnumerable<ContentError> Finish(AssetStore store)
+    {
+        var levels = survey.Levels(store);
+        var lines = new SourceLines(store.Index.Folder);
+        var errors = new List<ContentError>();
+        errors.AddRange(PlacementFaults(levels, lines));
+        if (!store.Exists(ObjectiveCatalog.AssetKey))
+            return errors;
+        var handle = store.TryLoad<ObjectiveCatalog>(ObjectiveCatalog.AssetKey).Handle;
+        if (handle is null)
+            return errors;
+        var supply = new StorySupply(levels);
+        foreach (var chain in handle.Asset.Chains.OfType<ObjectiveChainDefinition>())
+        {
+            var file = CatalogFiles.Of(store, chain, handle.Asset);
+            foreach (var objective in ObjectiveReach.ObjectivesOf(chain))
+                if (CanBeHinted(chain, objective))
+                    errors.AddRange(HintFaults(objective, supply, lines, file));
+        }
+        handle.Release();
+        return errors;
+    }
+
+    // Guidance never offers a goal of a goal graph; everything else with a text or a rule can be offered.
+    private static bool CanBeHinted(ObjectiveChainDefinition chain, ObjectiveDefinition objective) =>
+        !(chain.PlanningMode == ObjectiveChainPlanningMode.GoalGraph && objective.Kind == ObjectiveKind.Derived)
+        && (objective.HintText?.IsConfigured == true || objective.GuidanceRules.Count > 0);
+
+    private static IEnumerable<ContentError> HintFaults(
+        ObjectiveDefinition objective,
+        StorySupply supply,
+        SourceLines lines,
+        string file
+    )
+    {
+        var id = objective.Id.Value;
+        var targets = objective
+            .GuidanceRules.Select(rule => rule?.TargetId)
+            .Where(target => !string.IsNullOrWhiteSpace(target))
+            .Select(target => target!)
+            .Distinct(StringComparer.Ordinal)
+            .ToList();
+        if (targets.Count == 0)
+        {
+            yield return lines.At(
+                file,
+                $"objective '{id}' can be hinted but names no marker: a hint's text is never shown, so the hint would show nothing",
+                "id:",
+                id
+            );
+            yield break;
+        }
+        var completedIn = CompletedIn(objective, supply).ToHashSet(StringComparer.Ordinal);
+        foreach (var target in targets)
+        {
+            var placedIn = supply
+                .Levels.Where(level => level.Markers.Any(marker => marker.MarkerId == target))
+                .Select(level => level.LevelId)
+                .ToList();
+            if (placedIn.Count == 0)
+                yield return lines.At(
+                    file,
+                    $"objective '{id}' points at marker '{target}', which no level places (in its scenes or on an item it gives)",
+                    "targetId:",
+                    target
+                );
+            else if (completedIn.Count > 0 && !placedIn.Any(completedIn.Contains))
+                yield return lines.At(
+                    file,
+                    $"marker '{target}' of objective '{id}' is placed in {Names(placedIn)}, but the objective is completed in {Names(completedIn)}",
+                    "targetId:",
+                    target
+                );
+        }
+    }
+
+    /// <summary>The levels that set a fact or give an item that the objective's own condition names.</summary>
+    private static IEnumerable<string> CompletedIn(ObjectiveDefinition objective, StorySupply supply)
+    {
+        var condition =
+            objective.Kind == ObjectiveKind.Derived ? objective.SatisfactionExpression : objective.CompletionExpression;
+        foreach (var node in condition.Nodes)
+        {
+            if (node?.Predicate is not { } predicate || node.Kind != ObjectiveExpressionNodeKind.Predicate)
+                continue;
+            if (predicate.Kind == ObjectivePredicateKind.FactBool && !predicate.FactKey.IsEmpty)
+                foreach (var level in supply.LevelsSetting(predicate.FactKey.Value))
+                    yield return level;
+            else if (predicate.Kind == ObjectivePredicateKind.ItemCount && !predicate.ItemId.IsEmpty)
+                foreach (var level in supply.LevelsGiving(predicate.ItemId.Value))
+                    yield return level;
+        }
+    }
+
+    private static IEnumerable<ContentError> PlacementFaults(IReadOnlyList<LevelSupply> levels, SourceLines lines)
+    {
+        var seen = new HashSet<(string, string)>();
+        foreach (var marker in levels.SelectMany(level => level.Markers))
+        {
+            if (!seen.Add((marker.File, marker.Path)))
+                continue;
+            var id = marker.MarkerId ?? "";
+            var token = (marker.Type == QuestMarkerType.Item ? "itemID: " : "questID: ") + id;
+            if (id.Length == 0)
+                yield return lines.At(marker.File, $"quest marker {marker.Path} has no marker id", "QuestMarker");
+            if (marker.ActiveSelf)
+                yield return lines.At(
+                    marker.File,
+                    $"quest marker '{id}' ({marker.Path}) starts active: a marker waits hidden until its hint shows it",
+                    token
+                );
+            if (!marker.HasParent)
+                yield return lines.At(
+                    marker.File,
+                    $"quest marker '{id}' ({marker.Path}) has no parent: a marker hangs under the object it points at",
+                    token
+                );
+            if (!marker.Registered)
+                yield return lines.At(
+                    marker.File,
+                    $"quest marker '{id}' ({marker.Path}) is in no components registry of its scene, so the level never switches it",
+                    token
+                );
+        }
+    }
+
+    private static string Names(IEnumerable<string> levels) =>
+        string.Join(", ", levels.Distinct().Order(StringComparer.Ordinal).Select(level => $"'{level}'"));
+}
