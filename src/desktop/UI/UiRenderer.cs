@@ -17,6 +17,7 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly GlyphAtlas _glyphs;
     private readonly Dictionary<string, Texture2D> _textures = [];
+    private readonly Dictionary<string, MaterialShader?> _materialShaders = [];
     private readonly string _contentFolder;
     private UiRectangle _scissor;
     private bool _scissoring;
@@ -86,11 +87,35 @@ internal sealed class UiRenderer : IDisposable
         _glyphs.Dispose();
         foreach (var texture in _textures.Values)
             Raylib.UnloadTexture(texture);
+        foreach (var shader in _materialShaders.Values)
+            if (shader is not null)
+                Raylib.UnloadShader(shader.Shader);
+    }
+
+    /// <summary>A UI material's compiled shader and its uniform locations, looked up once each.</summary>
+    private sealed class MaterialShader(Shader shader)
+    {
+        private readonly Dictionary<string, int> _locations = [];
+
+        public Shader Shader { get; } = shader;
+
+        public void SetFloat(string name, float value)
+        {
+            if (!_locations.TryGetValue(name, out var location))
+                _locations[name] = location = Raylib.GetShaderLocation(Shader, name);
+            if (location >= 0)
+                Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+        }
     }
 
     private void DrawQuad(in UiDrawItem item, float screenHeight)
     {
         var rect = Flip(item.Rect, screenHeight);
+        if (item.MaterialInstance is { } material && MaterialShaderOf(material.ShaderName) is { } shader)
+        {
+            DrawWithMaterial(item, rect, material, shader);
+            return;
+        }
         if (item.Picture is { } picture)
         {
             DrawPicture(item, picture, rect);
@@ -139,6 +164,60 @@ internal sealed class UiRenderer : IDisposable
                 item.BorderWidth,
                 ToColor(item.BorderColor)
             );
+    }
+
+    /// <summary>The UI shader of a material's shader name: "UiFrost" is <c>shaders/ui_frost.frag</c>; none for a name without a file.</summary>
+    private MaterialShader? MaterialShaderOf(string shaderName)
+    {
+        if (_materialShaders.TryGetValue(shaderName, out var known))
+            return known;
+        var path = Path.Combine(_contentFolder, "shaders", UiShaderFile(shaderName));
+        MaterialShader? loaded = null;
+        if (File.Exists(path))
+        {
+            var shader = Raylib.LoadShaderFromMemory(null, "#version 330 core\n" + File.ReadAllText(path));
+            if (shader.Id != Rlgl.GetShaderIdDefault())
+                loaded = new MaterialShader(shader);
+        }
+        _materialShaders[shaderName] = loaded;
+        return loaded;
+    }
+
+    // "UiFrost" -> "ui_frost.frag".
+    private static string UiShaderFile(string shaderName)
+    {
+        var name = new System.Text.StringBuilder();
+        foreach (var letter in shaderName)
+        {
+            if (char.IsUpper(letter) && name.Length > 0)
+                name.Append('_');
+            name.Append(char.ToLowerInvariant(letter));
+        }
+        return name.Append(".frag").ToString();
+    }
+
+    // The quad spans texture coordinates 0..1, which the material's shader reads as its place on the image.
+    private static void DrawWithMaterial(
+        in UiDrawItem item,
+        Rectangle rect,
+        Rimehall.Engine.Rendering.Material material,
+        MaterialShader shader
+    )
+    {
+        Raylib.BeginShaderMode(shader.Shader);
+        foreach (var (id, value) in material.Values.Floats)
+            shader.SetFloat(Rimehall.Engine.Rendering.ShaderProperty.NameOf(id), value);
+        shader.SetFloat("_Time", (float)Raylib.GetTime());
+        var white = new Texture2D
+        {
+            Id = Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), rect, Vector2.Zero, 0f, ToColor(item.Color));
+        Raylib.EndShaderMode();
     }
 
     private void DrawTexture(in UiDrawItem item, string key, Rectangle rect)

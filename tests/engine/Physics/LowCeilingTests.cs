@@ -10,6 +10,10 @@ public sealed class LowCeilingTests
     // A 1.8 m capsule stepping 0.35 m walks under a lintel 0.37 m above its head, and is stopped by one below it.
     [InlineData(1.8f, 2.2f, true)]
     [InlineData(1.8f, 1.75f, false)]
+    // A beam closer overhead than the step would lift: 0.17 m and 0.05 m above the head, standing and crouched.
+    [InlineData(1.8f, 2f, true)]
+    [InlineData(1.8f, 1.88f, true)]
+    [InlineData(1.2f, 1.4f, true)]
     // Crouched to 1.2 m it passes a beam at 1.7 m.
     [InlineData(1.2f, 1.7f, true)]
     public void A_walker_passes_under_a_beam_higher_than_itself_even_when_the_step_would_lift_it_into_it(

@@ -1,6 +1,6 @@
 namespace Rimehall.Art.Icons;
 
-/// <summary>Paints the item, ending, difficulty, skin and curio icons as 128 px PNGs with transparency into <c>icons/</c>.</summary>
+/// <summary>Paints the item, ending, difficulty, skin, HUD and curio icons as 128 px PNGs with transparency into <c>icons/</c>.</summary>
 public static class IconBaker
 {
     public static IReadOnlyList<string> Bake(string artFolder)
@@ -8,9 +8,11 @@ public static class IconBaker
         var written = new List<string>();
         foreach (
             var (name, paint) in ItemIcons
-                .All.Concat(EndingIcons.All)
+                .All.Concat(WeaponIcons.All)
+                .Concat(EndingIcons.All)
                 .Concat(DifficultyIcons.All)
                 .Concat(SkinIcons.All)
+                .Concat(HudIcons.All)
                 .Concat(CurioIcons.All)
         )
         {

@@ -1,9 +1,11 @@
 using CodeBase.AdminPanel;
+using CodeBase.Boosters;
 using CodeBase.Cosmetics;
 using CodeBase.Cutscenes;
 using CodeBase.Endings;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
+using CodeBase.GameplayFeatures;
 using CodeBase.Interaction;
 using CodeBase.Inventory;
 using CodeBase.Player.Parkour;
@@ -46,8 +48,10 @@ public sealed class GameplaySceneScope : SceneScope
         builder.RegisterParkour();
         builder.RegisterUniversalFlowGraph();
         builder.RegisterSceneObjectiveMarkers();
+        builder.RegisterSceneBoosters();
         builder.RegisterSceneEndings();
         builder.RegisterTutorial();
+        builder.RegisterGameplayFeatures();
         builder.RegisterCosmetics();
         builder.RegisterAdminPanelScene();
         builder.EntryPoint<GameplaySceneFlow>().AsSelf().As<IGameplaySceneFlow>();

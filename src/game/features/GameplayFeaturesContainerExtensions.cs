@@ -1,0 +1,40 @@
+using CodeBase.GameplayFeatures.Inspection;
+using CodeBase.GameplayFeatures.Reading;
+using CodeBase.GameplayFeatures.Timer;
+using CodeBase.Player.Input.Listeners;
+using Rimehall.Engine.Scopes;
+
+namespace CodeBase.GameplayFeatures;
+
+/// <summary>Registers the feature services, systems and the feature state in the level scope, one of each per level.</summary>
+/// <remarks>The order is the order in which the level's update system ticks and constructs them.</remarks>
+public static class GameplayFeaturesContainerExtensions
+{
+    public static void RegisterGameplayFeatures(this ScopeBuilder builder)
+    {
+        builder.RegisterCoreFeatures();
+        builder.RegisterObjectInspectionFeature();
+        builder.RegisterReadingFeature();
+        builder.RegisterTimerFeature();
+        builder.RegisterFeatureStates();
+    }
+
+    /// <summary>The feature overlay and the service of feature mode, which also hears the pause action.</summary>
+    public static void RegisterCoreFeatures(this ScopeBuilder builder)
+    {
+        builder.PerScope<FeatureViewProxy>().AsSelf().AsInterfaces();
+        builder.PerScope<FeatureService>().AsSelf().AsInterfaces().As<PauseActionsListener>();
+    }
+
+    public static void RegisterObjectInspectionFeature(this ScopeBuilder builder) =>
+        builder.PerScope<ObjectInspectionSystem>().AsSelf().AsInterfaces().As<LookActionsListener>();
+
+    public static void RegisterReadingFeature(this ScopeBuilder builder) =>
+        builder.PerScope<ReadingSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterTimerFeature(this ScopeBuilder builder) =>
+        builder.PerScope<TimerFeatureSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterFeatureStates(this ScopeBuilder builder) =>
+        builder.PerScope<FeatureState>().AsSelf().AsInterfaces();
+}

@@ -1,0 +1,37 @@
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.GameplayFeatures.Locks;
+
+/// <summary>A clickable part of a combination lock (a key or a dial), which reports a value while the lock is open.</summary>
+public abstract class LockPart : Component, IPointerClickHandler
+{
+    private const int LeftMouse = -1;
+
+    [RuntimeOnly]
+    private bool _active;
+
+    /// <summary>Raised with the part and its value on an accepted click.</summary>
+    public event Action<LockPart, int>? OnInteracted;
+
+    /// <summary>True while the lock is open for input.</summary>
+    public bool IsActive => _active;
+
+    /// <summary>Accepts a primary click (the left button or a touch) while active and <see cref="CanInteract"/> allows it.</summary>
+    public virtual void OnPointerClick(PointerEvent pointer) => Click(pointer.PointerId);
+
+    /// <summary>A click by the pointer of <paramref name="pointerId"/>: negative for mouse buttons, 0 and up for touches.</summary>
+    internal void Click(int pointerId)
+    {
+        var primary = pointerId == LeftMouse || pointerId >= 0;
+        if (!primary || !_active || !IsActiveAndEnabled || !CanInteract())
+            return;
+        OnInteracted?.Invoke(this, GetValue());
+    }
+
+    public virtual bool CanInteract() => true;
+
+    public abstract int GetValue();
+
+    public void SetActive(bool active) => _active = active;
+}

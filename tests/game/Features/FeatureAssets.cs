@@ -1,0 +1,26 @@
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Data;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Game.Tests.Features;
+
+/// <summary>Makes each requested overlay as a bare object carrying the asked component, and remembers it by key.</summary>
+internal sealed class FeatureAssets(World world) : IAssetService
+{
+    public Dictionary<string, Component> Made { get; } = [];
+
+    public Task<T> LoadAsync<T>(AssetId id, CancellationToken cancellationToken)
+        where T : Asset => throw new NotSupportedException("Features load no data assets.");
+
+    public Task<T> InstantiateAsync<T>(PrefabId id, Transform? parent, CancellationToken cancellationToken)
+        where T : Component
+    {
+        var made = (T)new SceneObject(world, id.Value).AddComponent(typeof(T));
+        Made[id.Value] = made;
+        return Task.FromResult(made);
+    }
+
+    public void Despawn(PrefabId id, Component? instance) { }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,108 @@
+using CodeBase.Flow;
+using CodeBase.Flow.Interfaces;
+using CodeBase.Flow.StateMachine;
+using CodeBase.GameplayFeatures;
+using CodeBase.GameplayFeatures.Inspection;
+using CodeBase.GameplayFeatures.Reading;
+using CodeBase.GameplayFeatures.Timer;
+using CodeBase.Player.Input;
+using CodeBase.Player.Input.Listeners;
+using CodeBase.Player.Input.Mobile;
+using CodeBase.Player.View;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Loading;
+using CodeBase.Utility;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.Scopes;
+using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Gameplay;
+
+namespace Rimehall.Game.Tests.Features;
+
+public sealed class FeatureRegistrationTests : IDisposable
+{
+    private readonly World _world = new();
+    private readonly Scope _scope;
+
+    public FeatureRegistrationTests()
+    {
+        var rig = new SessionStatesRig(_world);
+        var eye = new SceneObject(_world, "Eye").AddComponent<Camera>();
+        _scope = Scope.CreateRoot(
+            _world,
+            builder =>
+            {
+                builder.Instance<IAssetService>(new FeatureAssets(_world));
+                builder.Instance<IPlatformDetector>(new Desktop());
+                builder.Instance<IMobileDeadZone>(new NoDeadZone());
+                builder.Instance<IMainCamera>(new Eye(eye));
+                builder.Instance<IUpdateSystem>(rig);
+                builder.Instance<ICursorProvider>(rig);
+                builder.Instance<ILockedCursorRaycaster>(rig);
+                builder.RegisterGameplayFeatures();
+            },
+            "Level"
+        );
+    }
+
+    public void Dispose()
+    {
+        _scope.Dispose();
+        _world.Dispose();
+    }
+
+    [Fact]
+    public void Every_feature_service_is_one_per_level_and_reachable_as_its_interfaces_and_listener_base()
+    {
+        var service = _scope.Resolve<FeatureService>();
+        Assert.Same(service, Assert.Single(_scope.ResolveAll<PauseActionsListener>()));
+        Assert.Same(_scope.Resolve<ObjectInspectionSystem>(), Assert.Single(_scope.ResolveAll<LookActionsListener>()));
+        Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
+        Assert.Equal(
+            [
+                typeof(FeatureViewProxy),
+                typeof(ObjectInspectionSystem),
+                typeof(ReadingSystem),
+                typeof(TimerFeatureSystem),
+            ],
+            _scope.ResolveAll<ILoadUnit>().Select(u => u.GetType())
+        );
+        Assert.Equal(
+            [typeof(ObjectInspectionSystem), typeof(TimerFeatureSystem)],
+            _scope.ResolveAll<ITick>().Select(t => t.GetType())
+        );
+        Assert.Contains(service, _scope.ResolveAll<IGraphContext>());
+    }
+
+    [Fact]
+    public void A_level_without_puzzles_still_makes_and_hides_every_overlay_and_disposal_ends_a_running_feature()
+    {
+        foreach (var unit in _scope.ResolveAll<ILoadUnit>())
+            Rimehall.Game.Tests.Fixtures.Settled.Done(unit.LoadAsync(CancellationToken.None));
+        var assets = (FeatureAssets)_scope.Resolve<IAssetService>();
+        Assert.Equal(
+            ["FeatureView", "ObjectInspectionView", "ReadingView", "TimerFeatureView"],
+            assets.Made.Keys.Order()
+        );
+        Assert.All(assets.Made.Values, view => Assert.False(view.Object.ActiveSelf));
+        var run = _scope.Resolve<TimerFeatureSystem>().StartRun(5f)!;
+        _scope.Dispose();
+        Assert.Equal(FeatureRunResult.Cancelled, run.Result);
+    }
+
+    private sealed class Eye(Camera camera) : IMainCamera
+    {
+        public Camera Camera => camera;
+    }
+
+    private sealed class Desktop : IPlatformDetector
+    {
+        public bool IsMobile => false;
+    }
+
+    private sealed class NoDeadZone : IMobileDeadZone
+    {
+        public UiRect? RectTransform => null;
+    }
+}
