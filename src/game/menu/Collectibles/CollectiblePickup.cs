@@ -15,6 +15,9 @@ public sealed class CollectiblePickup : AutoRegisterBehaviour
 {
     internal string id = "";
 
+    /// <summary>What the player clicks to take it; the one on its own object when left empty.</summary>
+    internal InteractiveComponent? interactive;
+
     [RuntimeOnly]
     private ICollectibleCollector? _collector;
 
@@ -36,7 +39,7 @@ public sealed class CollectiblePickup : AutoRegisterBehaviour
         }
         if (_clicked is not null)
             _clicked.OnInteracted -= Clicked;
-        _clicked = GetComponent<InteractiveComponent>();
+        _clicked = Liveness.IsAlive(interactive) ? interactive : GetComponent<InteractiveComponent>();
         if (_clicked is not null)
             _clicked.OnInteracted += Clicked;
     }
