@@ -8,7 +8,7 @@ namespace Rimehall.Art.Icons;
 public static class CurioIcons
 {
     public static IReadOnlyList<(string Name, Action<IconCanvas> Paint)> All { get; } =
-        [("curio-service-bell", ServiceBell)];
+    [("curio-service-bell", ServiceBell)];
 
     private static Vector2 V(float x, float y) => new(x, y);
 
