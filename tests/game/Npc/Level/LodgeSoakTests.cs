@@ -21,7 +21,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
     /// <summary>Seconds between checks.</summary>
     private const float CheckInterval = 2f;
 
-    /// <summary>Seconds an NPC that wants to move may stay within <see cref="StallRadius"/> before it counts as stuck.</summary>
+    /// <summary>Seconds an NPC that wants to move (a path, not stopped, not yet there) may stay within <see cref="StallRadius"/> before it counts as stuck.</summary>
     private const float StuckSeconds = 10f;
 
     /// <summary>Metres an NPC must leave its last anchor by to count as moving.</summary>
@@ -143,6 +143,8 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
                 CountPursuit();
                 if (_caught)
                     Recover();
+                foreach (var watched in _watched)
+                    TrackStall(watched);
                 if (_time < nextCheck)
                     continue;
                 nextCheck += CheckInterval;
@@ -241,12 +243,12 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
 
         private void Check(Watched watched)
         {
-            CheckStall(watched);
             CheckMesh(watched);
             CheckClearance(watched);
         }
 
-        private void CheckStall(Watched watched)
+        /// <summary>Each frame: how long the body has wanted to move yet stayed near its anchor; one fault a stall past the limit.</summary>
+        private void TrackStall(Watched watched)
         {
             var position = watched.Transform.Position;
             if (!WantsToMove(watched.Agent) || Vector3.Distance(position, watched.Anchor) >= StallRadius)
@@ -256,11 +258,11 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
                 return;
             }
             if (float.IsNaN(watched.StalledSince))
-                watched.StalledSince = _time - CheckInterval;
+                watched.StalledSince = _time;
             var stall = _time - watched.StalledSince;
             _report.LongestStall = MathF.Max(_report.LongestStall, stall);
-            if (stall >= StuckSeconds)
-                Fault(watched, $"stuck for {stall:F0} s towards {watched.Agent?.Destination}");
+            if (stall >= StuckSeconds && stall - NpcTestWorld.FrameSeconds < StuckSeconds)
+                Fault(watched, $"stuck for {StuckSeconds:F0} s towards {watched.Agent?.Destination}");
         }
 
         private void CheckMesh(Watched watched)
