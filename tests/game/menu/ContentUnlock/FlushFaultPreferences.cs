@@ -2,7 +2,7 @@ using Rimehall.Engine.Content;
 
 namespace Rimehall.Game.Tests.Menu.ContentUnlock;
 
-/// <summary>Preferences whose flushes copy memory to a durable snapshot, and whose chosen flush fails once or for good.</summary>
+/// <summary>Preferences whose flushes copy memory to a durable snapshot, and whose chosen flushes fail for a while or for good.</summary>
 /// <remarks>
 /// A failed flush leaves memory as it is, as a real store does when its disk refuses a write; a flush that fails for
 /// good stands for a killed process: nothing later becomes durable.
@@ -17,6 +17,9 @@ internal sealed class FlushFaultPreferences(Dictionary<string, string> durable) 
 
     /// <summary>The 1-based flush that fails; 0 fails none.</summary>
     public int FailAt { get; init; }
+
+    /// <summary>How many flushes in a row fail from <see cref="FailAt"/> on.</summary>
+    public int Refusals { get; init; } = 1;
 
     /// <summary>Whether every flush from <see cref="FailAt"/> on fails, as after a kill.</summary>
     public bool Killed { get; init; }
@@ -35,7 +38,7 @@ internal sealed class FlushFaultPreferences(Dictionary<string, string> durable) 
     public void Flush()
     {
         _flushes++;
-        if (_flushes == FailAt || (Killed && FailAt > 0 && _flushes > FailAt))
+        if (FailAt > 0 && _flushes >= FailAt && (Killed || _flushes < FailAt + Refusals))
             throw new IOException("the disk refused the write");
         Durable.Clear();
         foreach (var (key, value) in _memory)

@@ -83,9 +83,14 @@ public sealed class PurchaseKillPointTests
         Assert.True(flushes >= 3, $"only {flushes} flushes");
 
         for (var failAt = 1; failAt <= flushes; failAt++)
-            foreach (var killed in new[] { false, true })
+            foreach (var (refusals, killed) in new[] { (1, false), (2, false), (1, true) })
             {
-                var preferences = new FlushFaultPreferences(SeededStore()) { FailAt = failAt, Killed = killed };
+                var preferences = new FlushFaultPreferences(SeededStore())
+                {
+                    FailAt = failAt,
+                    Refusals = refusals,
+                    Killed = killed,
+                };
                 var told = Play(preferences);
 
                 using var world = new World();
@@ -96,7 +101,7 @@ public sealed class PurchaseKillPointTests
                 var owned = restart.Access.IsUnlocked("boots");
                 var coatLeft = restart.Access.GetState("coat").Routes[0].Remaining;
                 var where =
-                    $"flush {failAt}, killed {killed}: {told}, balance {balance}, boots {owned}, coat {coatLeft}";
+                    $"flush {failAt}, refusals {refusals}, killed {killed}: {told}, balance {balance}, boots {owned}, coat {coatLeft}";
 
                 Assert.True(owned ? balance == Spent : balance == Seeded, where);
                 if (told.Purchase == CurrencyUnlockResult.Unlocked)
