@@ -92,19 +92,38 @@ internal sealed class UiRenderer : IDisposable
                 Raylib.UnloadShader(shader.Shader);
     }
 
-    /// <summary>A UI material's compiled shader and its uniform locations, looked up once each.</summary>
-    private sealed class MaterialShader(Shader shader)
+    /// <summary>A UI material's compiled shader, with the location of each float input it declares, looked up once.</summary>
+    private sealed class MaterialShader
     {
-        private readonly Dictionary<string, int> _locations = [];
+        private const string TimeInput = "_Time";
 
-        public Shader Shader { get; } = shader;
+        private readonly int[] _floatIds;
+        private readonly int[] _floatLocations;
+        private readonly int _timeLocation;
 
-        public void SetFloat(string name, float value)
+        public MaterialShader(Shader shader, int[] floatIds)
         {
-            if (!_locations.TryGetValue(name, out var location))
-                _locations[name] = location = Raylib.GetShaderLocation(Shader, name);
-            if (location >= 0)
-                Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+            Shader = shader;
+            _floatIds = floatIds;
+            _floatLocations = new int[floatIds.Length];
+            for (var i = 0; i < floatIds.Length; i++)
+                _floatLocations[i] = Raylib.GetShaderLocation(
+                    shader,
+                    Rimehall.Engine.Rendering.ShaderProperty.NameOf(floatIds[i])
+                );
+            _timeLocation = Raylib.GetShaderLocation(shader, TimeInput);
+        }
+
+        public Shader Shader { get; }
+
+        /// <summary>Writes the material's value of every float the shader declares, and the time in seconds.</summary>
+        public void Apply(Rimehall.Engine.Rendering.ShaderValues values, float time)
+        {
+            for (var i = 0; i < _floatIds.Length; i++)
+                if (_floatLocations[i] >= 0 && values.Floats.TryGetValue(_floatIds[i], out var value))
+                    Raylib.SetShaderValue(Shader, _floatLocations[i], value, ShaderUniformDataType.Float);
+            if (_timeLocation >= 0)
+                Raylib.SetShaderValue(Shader, _timeLocation, time, ShaderUniformDataType.Float);
         }
     }
 
@@ -175,9 +194,10 @@ internal sealed class UiRenderer : IDisposable
         MaterialShader? loaded = null;
         if (File.Exists(path))
         {
-            var shader = Raylib.LoadShaderFromMemory(null, "#version 330 core\n" + File.ReadAllText(path));
+            var source = File.ReadAllText(path);
+            var shader = Raylib.LoadShaderFromMemory(null, "#version 330 core\n" + source);
             if (shader.Id != Rlgl.GetShaderIdDefault())
-                loaded = new MaterialShader(shader);
+                loaded = new MaterialShader(shader, UiShaderFloats.Of(source));
         }
         _materialShaders[shaderName] = loaded;
         return loaded;
@@ -205,9 +225,7 @@ internal sealed class UiRenderer : IDisposable
     )
     {
         Raylib.BeginShaderMode(shader.Shader);
-        foreach (var (id, value) in material.Values.Floats)
-            shader.SetFloat(Rimehall.Engine.Rendering.ShaderProperty.NameOf(id), value);
-        shader.SetFloat("_Time", (float)Raylib.GetTime());
+        shader.Apply(material.Values, (float)Raylib.GetTime());
         var white = new Texture2D
         {
             Id = Rlgl.GetTextureIdDefault(),

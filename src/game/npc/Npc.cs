@@ -1191,8 +1191,8 @@ public class Npc
 
     private static bool AnyShowing(IReadOnlyList<IDialogActivity> dialogs)
     {
-        foreach (var dialog in dialogs)
-            if (dialog.IsDialogShowing)
+        for (var i = 0; i < dialogs.Count; i++)
+            if (dialogs[i].IsDialogShowing)
                 return true;
         return false;
     }

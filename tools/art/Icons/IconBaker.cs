@@ -1,6 +1,6 @@
 namespace Rimehall.Art.Icons;
 
-/// <summary>Paints the item, ending, difficulty, skin and HUD icons as 128 px PNGs with transparency into <c>icons/</c>.</summary>
+/// <summary>Paints the item, ending, difficulty, skin, HUD and curio icons as 128 px PNGs with transparency into <c>icons/</c>.</summary>
 public static class IconBaker
 {
     public static IReadOnlyList<string> Bake(string artFolder)
@@ -13,6 +13,7 @@ public static class IconBaker
                 .Concat(DifficultyIcons.All)
                 .Concat(SkinIcons.All)
                 .Concat(HudIcons.All)
+                .Concat(CurioIcons.All)
         )
         {
             var canvas = new IconCanvas();

@@ -126,6 +126,11 @@ public sealed class LipSyncComponent : Component
         if (!Liveness.IsAlive(animator) || clip is null)
             return;
         StopLipSyncClip();
+        LayOver(clip);
+    }
+
+    private void LayOver(AnimationClip clip)
+    {
         Prepare();
         if (Graph is not { } graph || _animationMixer is not { } mixer)
             return;
@@ -232,12 +237,12 @@ public sealed class LipSyncComponent : Component
     }
 
     // A line voiced without a face clip of its own still moves the mouth, by the loudness of the voice; a face clip
-    // that arrives later takes its place.
+    // that arrives later takes its place, so a face clip still loading is left to arrive.
     private void MoveMouthWith(AudioClip voice)
     {
-        if (mouthShape.Length == 0 || CurrentClip is not null)
+        if (mouthShape.Length == 0 || CurrentClip is not null || !Liveness.IsAlive(animator))
             return;
-        PlayLipSyncClip(MouthClip.FromVoice(voice, mouthMesh, mouthShape));
+        LayOver(MouthClip.FromVoice(voice, mouthMesh, mouthShape));
     }
 
     private static CancellationToken Restart(ref CancellationTokenSource? source)

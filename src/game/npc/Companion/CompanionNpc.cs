@@ -601,8 +601,8 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
 
     private static bool AnyShowing(IReadOnlyList<IDialogActivity> dialogs)
     {
-        foreach (var dialog in dialogs)
-            if (dialog.IsDialogShowing)
+        for (var i = 0; i < dialogs.Count; i++)
+            if (dialogs[i].IsDialogShowing)
                 return true;
         return false;
     }

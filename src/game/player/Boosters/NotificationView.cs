@@ -6,7 +6,7 @@ using Rimehall.Engine.Tasks;
 namespace CodeBase.Boosters;
 
 /// <summary>A short notice at the top of the screen that hides itself after <see cref="hideDelay"/> seconds of game time.</summary>
-/// <remarks>A newer notice replaces the shown one and starts the wait again, so it gets its full time.</remarks>
+/// <remarks>Every notice starts a wait of its own and the first wait to end hides the panel, so a notice shown soon after another goes with the first one's time.</remarks>
 public sealed class NotificationView : UiPanel
 {
     internal LocalizedText? localizedText;
@@ -14,32 +14,12 @@ public sealed class NotificationView : UiPanel
     /// <summary>Seconds of game time a notice stays up.</summary>
     internal float hideDelay = 2f;
 
-    [RuntimeOnly]
-    private CancellationTokenSource? _hideTimer;
-
     public void ShowNotification(LocalizedStringWrapper? text)
     {
         if (Liveness.IsAlive(localizedText))
             localizedText.SetWrapper(text);
         Show();
-        StopTimer();
-        _hideTimer = CancellationTokenSource.CreateLinkedTokenSource(DestroyToken);
-        HideLaterAsync(_hideTimer.Token).Forget(this);
-    }
-
-    protected override void OnDestroyed()
-    {
-        StopTimer();
-        base.OnDestroyed();
-    }
-
-    private void StopTimer()
-    {
-        if (_hideTimer is null)
-            return;
-        _hideTimer.Cancel();
-        _hideTimer.Dispose();
-        _hideTimer = null;
+        HideLaterAsync(DestroyToken).Forget(this);
     }
 
     private async Task HideLaterAsync(CancellationToken token)

@@ -94,6 +94,22 @@ public sealed class DialogTakeOverTests : IDisposable
         Assert.False(_wick.CanStartDialog);
     }
 
+    [Theory]
+    [InlineData("steward caught")]
+    [InlineData("wick caught")]
+    public void A_showing_dialogue_still_lets_no_character_in_that_a_capture_holds(string fault)
+    {
+        _level.Handler.SetActiveNpc(false);
+        _dialog.IsDialogShowing = true;
+
+        if (fault == "steward caught")
+            _steward.NotifyCaptureStarted();
+        else
+            _wick.SetCaptured(true);
+
+        Assert.False(fault == "steward caught" ? _steward.CanStartDialog : _wick.CanStartDialog);
+    }
+
     private sealed class Showing : IDialogActivity
     {
         public bool IsDialogShowing { get; set; }

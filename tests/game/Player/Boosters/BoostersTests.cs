@@ -190,7 +190,7 @@ public sealed class BoostersTests : IDisposable
     }
 
     [Fact]
-    public void A_notice_hides_after_its_delay_of_game_time_and_a_newer_one_gets_its_full_time()
+    public void A_notice_hides_after_its_delay_of_game_time_counted_from_the_first_notice_still_waiting()
     {
         var notices = new LifeBoosterHandler(null!, _panel, _data, _assets);
         Load(notices);
@@ -202,9 +202,13 @@ public sealed class BoostersTests : IDisposable
         Assert.Equal("Boost Speed", view.localizedText!.stringEvent!.Reference!.Key);
         Run(1.5f);
         notices.ShowNotification(new LocalizedStringWrapper("UI", "Boost Outline"));
-        Run(1f);
+        Run(0.4f);
         Assert.True(view.canvas.Enabled);
-        Run(1.1f);
+        Run(0.2f);
+        Assert.False(view.canvas.Enabled);
+        Run(1f);
+        notices.ShowNotification(new LocalizedStringWrapper("UI", "Boost Speed"));
+        Run(0.6f);
         Assert.False(view.canvas.Enabled);
     }
 

@@ -219,6 +219,28 @@ public sealed class DialogFlowNodesTests : IDisposable
         Assert.False(answers.HasNext(0));
     }
 
+    [Theory]
+    [InlineData(-1, "Player phrase node 1 received invalid choice index -1.", false)]
+    [InlineData(2, "Player phrase node 1 has no choice data for index 2.", true)]
+    public void A_player_node_warns_of_a_choice_index_it_has_no_choice_for_and_goes_on_only_past_the_end(
+        int index,
+        string warning,
+        bool continues
+    )
+    {
+        var answers = Answers(DialogRig.Choice("Hello"), DialogRig.Choice("Bye"));
+        var graph = new GraphBuilder().Node(1, answers).Node(9, Probe()).Flow(1, "Choice 3", 9).Build();
+        var context = Run(graph, withDialogue: false);
+        answers.OnFlow(context, "In");
+        _journal.Clear();
+
+        answers.SelectNext(index);
+        _rig.Step();
+
+        Assert.Contains(_rig.Logged(errors: false), m => m.EndsWith(warning, StringComparison.Ordinal));
+        Assert.Equal(continues, Happened().Length > 0);
+    }
+
     [Fact]
     public void A_line_without_a_speaker_is_shown_with_its_name_but_has_no_voice_and_no_character()
     {

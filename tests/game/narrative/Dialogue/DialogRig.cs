@@ -1,10 +1,13 @@
 using CodeBase.Dialogue;
 using CodeBase.Player.Body;
+using CodeBase.Player.Input;
 using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Data;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Audio;
+using Rimehall.Engine.Input.Actions;
+using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -68,6 +71,25 @@ internal sealed class DialogRig : IDisposable
 
     public void Click(Button button) => button.Click();
 
+    /// <summary>Gives the world a keyboard read by the UI's action map, as a scope's input system points it.</summary>
+    public InputDevices UseKeys()
+    {
+        var devices = InputDevices.Install(World);
+        InputActionSystem.Of(World).AddSource(new DeviceControls(World));
+        var input = new PlayerInput(World);
+        input.UI.Enable();
+        UiInputModule.Of(World).Actions = input.UI.Get();
+        return devices;
+    }
+
+    public void Press(InputDevices devices, Key key)
+    {
+        devices.Keyboard.QueueKey(key, true);
+        Step();
+        devices.Keyboard.QueueKey(key, false);
+        Step();
+    }
+
     public void ClickChoice(int index) => View.CurrentButtons[index].GetComponent<Button>()!.Click();
 
     public IEnumerable<string> Logged(bool errors) =>
@@ -101,6 +123,7 @@ internal sealed class DialogRig : IDisposable
         template.SetActive(false);
         var button = template.AddComponent<Button>();
         var label = Label(template, "Label");
+        Child(template, DialogView.FocusMarker).SetActive(false);
         var localized = template.AddComponent<LocalizedButton>();
         localized.button = button;
         localized.stringEvent = label.binder;

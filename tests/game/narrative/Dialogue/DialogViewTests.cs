@@ -1,4 +1,5 @@
 using CodeBase.Dialogue;
+using Rimehall.Engine.Input.Devices;
 
 namespace Rimehall.Game.Tests.Dialogue;
 
@@ -52,6 +53,34 @@ public sealed class DialogViewTests : IDisposable
 
         Assert.False(rig.IsShown);
         Assert.Empty(_presses);
+    }
+
+    [Fact]
+    public void On_screen_submit_presses_next_or_the_marked_choice_and_navigate_moves_the_mark()
+    {
+        using var rig = Rig();
+        var keys = rig.UseKeys();
+
+        rig.View.ShowPhrase(DialogRig.Hud("Hello"), DialogRig.Hud("Bye"));
+        rig.Press(keys, Key.Enter);
+        rig.View.Show();
+        rig.Press(keys, Key.Enter);
+        rig.View.ShowChoices([DialogRig.Choice("Hello"), null, DialogRig.Choice("Bye"), DialogRig.Choice("Hello")]);
+        rig.View.Show();
+        var marks = new List<int>();
+        foreach (var key in new[] { Key.Up, Key.Down, Key.Down, Key.Down, Key.Up })
+        {
+            rig.Press(keys, key);
+            marks.Add(rig.View.FocusedChoice);
+        }
+        var shown = rig.View.CurrentButtons.Select(b => b.Transform.Find(DialogView.FocusMarker)!.Object.ActiveSelf);
+        Assert.Equal([false, true, false], shown);
+        rig.Press(keys, Key.Space);
+        rig.View.Hide();
+        rig.Press(keys, Key.Enter);
+
+        Assert.Equal([0, 1, 2, 2, 1], marks);
+        Assert.Equal([0, 2], _presses);
     }
 
     [Fact]

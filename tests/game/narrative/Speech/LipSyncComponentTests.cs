@@ -237,6 +237,31 @@ public sealed class LipSyncComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_voice_that_loads_before_its_own_face_clip_leaves_that_clip_to_arrive_and_take_over()
+    {
+        var (speaker, body) = Speaker();
+        speaker.mouthMesh = Mesh;
+        speaker.mouthShape = Shape;
+        var face = Ramp(40f, 40f);
+        _localization
+            .AssetTables(TableKind.VoiceClips)
+            .Add("Voice", "en", new Dictionary<string, Asset> { ["Hello"] = Tone("hello") });
+        _localization
+            .AssetTables(TableKind.Clips)
+            .Add("Mouths", "en", new Dictionary<string, Asset> { ["Hello"] = face });
+
+        speaker.PlayAudioClip(Voice("Hello"));
+        speaker.PlayLipSyncClip(
+            new LocalizedAnimationClip { animationClip = new LocalizedAnimationClipRef("Mouths", "Hello") }
+        );
+        _localization.CompleteInitialization();
+        _world.Step(Frame);
+
+        Assert.Same(face, speaker.CurrentClip);
+        Assert.Equal(40f, Mouth(body), 3);
+    }
+
+    [Fact]
     public void A_mouth_made_from_a_shipped_voice_line_opens_with_the_words_and_rests_between_them()
     {
         using var file = File.OpenRead(Path.Combine(SettingsRoot.ContentRoot, "art", "voice", "en", "wick-hello.ogg"));

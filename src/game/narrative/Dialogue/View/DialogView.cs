@@ -1,6 +1,7 @@
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.Logging;
 using CodeBase.Utility.UI;
+using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -10,9 +11,20 @@ namespace CodeBase.Dialogue;
 /// <remarks>
 /// Every press reaches one callback with an index: 0 for "next", the choice's index for a choice button. The panel
 /// shows only once it was asked to and has something to show; a phrase whose text resolves blank moves on by itself.
+/// On screen it also answers the keys of the UI's action map: Submit presses "next" or the marked choice, Navigate
+/// up and down moves the mark over the choices.
 /// </remarks>
 public sealed class DialogView : UiPanel
 {
+    /// <summary>The child of a choice button shown while that button is the one Submit would press.</summary>
+    public const string FocusMarker = "Focus";
+
+    private const string SubmitAction = "Submit";
+    private const string NavigateAction = "Navigate";
+
+    /// <summary>Navigate's vertical reading past which a step is taken.</summary>
+    private const float StepThreshold = 0.5f;
+
     internal LocalizedText? phrase;
 
     internal LocalizedText? actor;
@@ -40,8 +52,26 @@ public sealed class DialogView : UiPanel
     [RuntimeOnly]
     private bool _hasPhraseText;
 
+    [RuntimeOnly]
+    private int _focusedChoice;
+
+    [RuntimeOnly]
+    private int _heldStep;
+
+    [RuntimeOnly]
+    private InputActionMap? _keyMap;
+
+    [RuntimeOnly]
+    private InputAction? _submit;
+
+    [RuntimeOnly]
+    private InputAction? _navigate;
+
     /// <summary>The choice buttons now shown, in choice order.</summary>
     public IReadOnlyList<LocalizedButton> CurrentButtons => _currentButtons;
+
+    /// <summary>The position in <see cref="CurrentButtons"/> of the choice Submit would press.</summary>
+    public int FocusedChoice => _focusedChoice;
 
     /// <summary>Sets the callback every press reaches; none ignores presses.</summary>
     public void SetAction(Action<int>? selectNextPhrase) => _selectNextPhrase = selectNextPhrase;
@@ -99,6 +129,7 @@ public sealed class DialogView : UiPanel
             button.Configure(choice.Text, index);
         }
         SetActive(playerChoicesPlace, _currentButtons.Count > 0);
+        Focus(0);
     }
 
     /// <summary>Returns every choice button to the pool, last first, and switches the column off.</summary>
@@ -116,6 +147,26 @@ public sealed class DialogView : UiPanel
             nextPhrase.Clicked += OnNextPressed;
         if (Liveness.IsAlive(playerChoiceBtn))
             _pool = new DialogChoiceButtonPool(playerChoiceBtn, playerChoicesPlace);
+    }
+
+    // Read each frame so that no listener has to be wired to the map, which changes with each scope's input.
+    protected override void OnUpdate()
+    {
+        if (!IsOnScreen || !TryBindKeys(out var submit, out var navigate))
+            return;
+        var step = StepOf(navigate.ReadVector2().Y);
+        var stepped = step != _heldStep ? step : 0;
+        _heldStep = step;
+        if (_currentButtons.Count > 0)
+        {
+            if (stepped != 0)
+                Focus(Math.Clamp(_focusedChoice + stepped, 0, _currentButtons.Count - 1));
+            if (submit.WasPressedThisFrame())
+                _selectNextPhrase?.Invoke(_currentButtons[_focusedChoice].GetIndex());
+            return;
+        }
+        if (submit.WasPressedThisFrame() && Liveness.IsAlive(nextPhrase) && nextPhrase.Object.ActiveInHierarchy)
+            _selectNextPhrase?.Invoke(0);
     }
 
     protected override void OnDestroyed()
@@ -155,6 +206,36 @@ public sealed class DialogView : UiPanel
         _hasPhraseText = true;
         if (_showRequested)
             base.Show();
+    }
+
+    private bool IsOnScreen => Liveness.IsAlive(canvas) ? canvas.Enabled : Object.ActiveInHierarchy;
+
+    // Up on the stick or keys is a positive reading and moves the mark to the choice above.
+    private static int StepOf(float vertical) =>
+        vertical > StepThreshold ? -1
+        : vertical < -StepThreshold ? 1
+        : 0;
+
+    private bool TryBindKeys(out InputAction submit, out InputAction navigate)
+    {
+        var map = World.TryGetService<UiInputModule>()?.Actions;
+        if (!ReferenceEquals(map, _keyMap))
+        {
+            _keyMap = map;
+            _submit = map?.FindAction(SubmitAction);
+            _navigate = map?.FindAction(NavigateAction);
+        }
+        submit = _submit!;
+        navigate = _navigate!;
+        return map is { IsLive: true, Enabled: true } && _submit is not null && _navigate is not null;
+    }
+
+    private void Focus(int position)
+    {
+        _focusedChoice = position;
+        for (var index = 0; index < _currentButtons.Count; index++)
+            if (_currentButtons[index].Transform.Find(FocusMarker) is { } marker)
+                marker.Object.SetActive(index == position);
     }
 
     private void OnNextPressed() => _selectNextPhrase?.Invoke(0);
