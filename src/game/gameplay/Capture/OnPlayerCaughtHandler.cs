@@ -68,8 +68,11 @@ public sealed class OnPlayerCaughtHandler : Component
         : IsTimedCapture ? null
         : Captor?.GrabAnimation;
 
-    /// <summary>The companion's capture camera for a companion catch, else the captor's grab camera.</summary>
-    public VirtualCamera? GrabCamera => IsCompanionCapture ? CapturedCompanion?.CaptureCamera : Captor?.GrabCamera;
+    /// <summary>The companion's capture camera for a companion catch; the captor's grab camera for a player's catch that was not timed; none otherwise.</summary>
+    public VirtualCamera? GrabCamera =>
+        IsCompanionCapture ? CapturedCompanion?.CaptureCamera
+        : IsTimedCapture ? null
+        : Captor?.GrabCamera;
 
     /// <summary>A random capture phrase of the captor; none when it has none.</summary>
     public Phrase? CaughtMessage => Captor?.PhrasesCollection?.RandomCapturePhrase;

@@ -3,6 +3,7 @@ using CodeBase.Endings;
 using CodeBase.Npc.Actor;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Animation;
+using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Settings;
 
@@ -114,6 +115,22 @@ public sealed class CaptureSystemTests
         Assert.Empty(rig.Messages.Phrases);
         Assert.Equal(["capture started", "recovered"], rig.Heard);
         Assert.Equal(2, rig.System.LifeCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_timed_catch_of_the_player_has_neither_the_captor_s_grab_clip_nor_its_camera(bool timed)
+    {
+        using var rig = new CaptureRig(lives: 3);
+        var camera = new SceneObject(rig.Content.World, "GrabCamera").AddComponent<VirtualCamera>();
+        rig.Captor.grabCamera = camera;
+        rig.Captor.grabAnimations = [new AnimationClip { Name = "Grab", Length = 0.5f }];
+
+        rig.Catch(timed: timed);
+
+        Assert.Equal(timed ? null : camera, rig.Handler.GrabCamera);
+        Assert.Equal(timed ? null : "Grab", rig.Handler.GrabAnimation?.Name);
     }
 
     [Fact]
