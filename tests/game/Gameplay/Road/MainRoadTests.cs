@@ -8,12 +8,12 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Game.Tests.Gameplay.Road;
 
-/// <summary>The shipped game, booted headless on a fresh save: a play's tutorial ends by the player's input alone.</summary>
-public sealed class TutorialRoadTests : IDisposable
+/// <summary>The shipped game, booted headless on a fresh save: the tutorial and ending 0 are reached by the player's input alone.</summary>
+public sealed class MainRoadTests : IDisposable
 {
     private readonly HeadlessHost _host;
 
-    public TutorialRoadTests()
+    public MainRoadTests()
     {
         var content = Path.Combine(RepositoryRoot(), "content");
         var parts = HostParts.ForContent(content, typeof(GameplayCoreScope).Assembly);
@@ -49,6 +49,42 @@ public sealed class TutorialRoadTests : IDisposable
 
         Assert.True(_host.StepUntil(TutorialCompleted, timeoutSeconds: 3));
         Assert.True(_host.StepUntil(() => IsActive("QuestView/Hint"), timeoutSeconds: 3));
+    }
+
+    [Fact]
+    public void Having_been_down_to_the_Works_and_back_the_courier_leaves_by_the_front_door_and_ending_0_s_result_shows()
+    {
+        A_fresh_play_leaves_the_tutorial_at_the_first_try_of_the_front_door_after_both_cards();
+        _host.Step(90);
+        _host.Devices.Mouse.QueueMotion(new Vector2(-1040, 0));
+        _host.Step(30);
+        _host.Devices.Keyboard.QueueKey(Key.W, true);
+        Assert.True(_host.StepUntil(() => IsLoaded("works-env"), 10));
+        _host.Devices.Keyboard.QueueKey(Key.W, false);
+        Assert.True(_host.StepUntil(() => !IsActive("LoadingScreen"), 10));
+        _host.Step(60);
+        _host.Devices.Keyboard.QueueKey(Key.S, true);
+        Assert.True(_host.StepUntil(() => IsLoaded("lodge-env") && !IsLoaded("works-env"), 10));
+        _host.Devices.Keyboard.QueueKey(Key.S, false);
+        Assert.True(_host.StepUntil(() => !IsActive("LoadingScreen"), 10));
+        _host.Step(60);
+        Assert.False(Shown());
+        Hold(Key.W, 180);
+        Hold(Key.A, 20);
+        _host.Devices.Mouse.QueueButton(MouseButton.Left, true);
+        _host.Step();
+        _host.Devices.Mouse.QueueButton(MouseButton.Left, false);
+        _host.Step(120);
+        Assert.True(Shown());
+    }
+
+    private bool Shown()
+    {
+        foreach (var scene in _host.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+            if (root.Name == "EndingView")
+                return root.GetComponentsInChildren<Rimehall.Engine.UI.Canvas>(includeInactive: true).First().Enabled;
+        return false;
     }
 
     private bool TutorialCompleted() =>
