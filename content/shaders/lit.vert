@@ -10,13 +10,16 @@ layout(location = 6) in mat4 a_model;
 layout(location = 10) in vec4 a_instanceData;
 #endif
 
+uniform float u_time;
 #ifdef INSTANCED
 // Swimming of instanced fish: the sway mode (-1 for none, 0 swim, 1 swim with turn bend), the bend's strength and
 // the turn signal below which it stays straight; a_instanceData carries turn signal, turn rate, 0 and phase.
 uniform float u_swayMode;
 uniform float u_turnBendStrength;
 uniform float u_turnBendThreshold;
-uniform float u_time;
+#else
+// Waves of a water surface, in world metres and seconds: crest height (0 for a still surface), wavelength and speed.
+uniform vec3 u_wave;
 #endif
 
 uniform mat4 u_model;
@@ -52,6 +55,22 @@ vec3 swim(vec3 p, vec4 turn)
 }
 #endif
 
+#ifndef INSTANCED
+// Two crossing trains of waves over the world's x and z: the height, and its slope for the normal.
+vec3 waves(vec2 p)
+{
+    float k = 6.2831853 / max(u_wave.y, 0.01);
+    float t = u_time * u_wave.z * k;
+    vec2 a = normalize(vec2(0.8, 0.6));
+    vec2 b = normalize(vec2(-0.45, 0.9));
+    float phaseA = dot(a, p) * k + t;
+    float phaseB = dot(b, p) * k * 1.73 + t * 1.31;
+    float height = u_wave.x * (0.62 * sin(phaseA) + 0.38 * sin(phaseB));
+    vec2 slope = u_wave.x * k * (0.62 * cos(phaseA) * a + 0.38 * 1.73 * cos(phaseB) * b);
+    return vec3(height, slope);
+}
+#endif
+
 void main()
 {
     vec3 local = a_position;
@@ -64,8 +83,16 @@ void main()
 #endif
     // Row-vector matrices read column-major are their transposes, so the usual matrix-times-vector order applies.
     vec4 world = model * vec4(local, 1.0);
-    v_world = world.xyz;
     v_normal = normalize((model * vec4(a_normal, 0.0)).xyz);
+#ifndef INSTANCED
+    if (u_wave.x > 0.0)
+    {
+        vec3 wave = waves(world.xz);
+        world.y += wave.x;
+        v_normal = normalize(vec3(-wave.y, 1.0, -wave.z));
+    }
+#endif
+    v_world = world.xyz;
 #ifdef NORMAL_MAPS
     // A mirroring transform turns the frame's handedness, so the bitangent's sign turns with it.
     float handedness = determinant(mat3(model)) < 0.0 ? -a_tangent.w : a_tangent.w;

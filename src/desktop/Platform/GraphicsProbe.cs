@@ -55,8 +55,23 @@ internal static class GraphicsProbe
         };
     }
 
+    /// <summary>How many children may try: on a loaded machine a display that offers OpenGL 3.3 now and then crashes one (about one in six), while one that lacks it crashes every time.</summary>
+    private const int Tries = 3;
+
+    // The first clean answer counts; a crash is asked again, a timeout or an unreachable display is not.
+    private static int Probe() => Ask(ProbeOnce);
+
+    /// <summary>Asks <paramref name="probeOnce"/> until it answers cleanly or <see cref="Tries"/> children have crashed; the last answer stands.</summary>
+    internal static int Ask(Func<int> probeOnce)
+    {
+        var result = probeOnce();
+        for (var tried = 1; tried < Tries && result is not (Supported or Unsupported or TimedOut); tried++)
+            result = probeOnce();
+        return result;
+    }
+
     // The child's exit code: it ends cleanly when it cannot reach the display, and crashes when the context fails.
-    private static int Probe()
+    private static int ProbeOnce()
     {
         var start = StartInfo();
         start.Environment[Variable] = "1";

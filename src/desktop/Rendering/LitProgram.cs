@@ -45,4 +45,5 @@ internal sealed class LitProgram(ShaderProgram program)
     public int TurnBendStrength { get; } = program.Location("u_turnBendStrength");
     public int TurnBendThreshold { get; } = program.Location("u_turnBendThreshold");
     public int Time { get; } = program.Location("u_time");
+    public int Wave { get; } = program.Location("u_wave");
 }

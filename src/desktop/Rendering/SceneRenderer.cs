@@ -36,6 +36,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private static readonly int EmissionId = ShaderProperty.ToId("_EmissionColor");
     private static readonly int SmoothnessId = ShaderProperty.ToId("_Smoothness");
     private static readonly int TextureScaleId = ShaderProperty.ToId("_TextureScale");
+    private static readonly int WaveHeightId = ShaderProperty.ToId(WaterSurface.WaveHeightProperty);
+    private static readonly int WaveLengthId = ShaderProperty.ToId(WaterSurface.WaveLengthProperty);
+    private static readonly int WaveSpeedId = ShaderProperty.ToId(WaterSurface.WaveSpeedProperty);
     private static readonly int GlowId = ShaderProperty.ToId("_Glow");
     private static readonly int SwayModeId = ShaderProperty.ToId("_SwayMode");
     private static readonly int TurnBendStrengthId = ShaderProperty.ToId("_TurnBendStrength");
@@ -367,6 +370,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         lit.Program.Use();
         var settings = _system.Settings;
+        Uniforms.Float(lit.Time, (float)(_world.Time.Time % 3600.0));
         Uniforms.Matrix(lit.ViewProjection, viewProjection);
         Uniforms.Vector3(lit.CameraPosition, eye);
         Uniforms.Vector3(lit.AmbientSky, settings.AmbientSky.ToVector4().AsVector3());
@@ -446,7 +450,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Float(lit.HasLightmap, 0f);
         Uniforms.Texture(lit.Lightmap, 1, _resources.BlackTexture);
         Uniforms.Int(lit.LightCount, 0);
-        Uniforms.Float(lit.Time, (float)(_world.Time.Time % 3600.0));
         var draws = _system.InstancedDraws;
         foreach (var index in list.Instanced)
         {
@@ -696,6 +699,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             texture = shared;
         Uniforms.Texture(lit.BaseMap, 0, texture is Texture2D image ? _resources.Texture(image) : TextureFor(texture));
         BindNormalMap(lit, block, values);
+        Uniforms.Vector3(
+            lit.Wave,
+            new Vector3(
+                Float(block, values, WaveHeightId, 0f),
+                Float(block, values, WaveLengthId, 1f),
+                Float(block, values, WaveSpeedId, 0f)
+            )
+        );
         if (material.DoubleSided)
             GlApi.Disable(GlApi.CullFace);
         else

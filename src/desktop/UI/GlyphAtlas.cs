@@ -49,6 +49,9 @@ internal sealed class GlyphAtlas : IDisposable
         _fonts.Clear();
     }
 
+    /// <summary>Whether the atlas rasterises <paramref name="character"/>; any other draws as a placeholder.</summary>
+    internal static bool Covers(char character) => Array.IndexOf(Codepoints, character) >= 0;
+
     private static int[] MakeCodepoints()
     {
         var points = new List<int>();
@@ -58,7 +61,8 @@ internal sealed class GlyphAtlas : IDisposable
             points.Add(c);
         for (var c = 0x400; c <= 0x45F; c++)
             points.Add(c);
-        points.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2116]);
+        // Dashes, quotes, ellipsis, numero, and the infinity sign of a firearm's endless reserve.
+        points.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2116, 0x221E]);
         return points.ToArray();
     }
 }

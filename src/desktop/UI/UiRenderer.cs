@@ -17,6 +17,7 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly GlyphAtlas _glyphs;
     private readonly Dictionary<string, Texture2D> _textures = [];
+    private readonly Dictionary<string, MaterialShader?> _materialShaders = [];
     private readonly string _contentFolder;
     private UiRectangle _scissor;
     private bool _scissoring;
@@ -86,11 +87,54 @@ internal sealed class UiRenderer : IDisposable
         _glyphs.Dispose();
         foreach (var texture in _textures.Values)
             Raylib.UnloadTexture(texture);
+        foreach (var shader in _materialShaders.Values)
+            if (shader is not null)
+                Raylib.UnloadShader(shader.Shader);
+    }
+
+    /// <summary>A UI material's compiled shader, with the location of each float input it declares, looked up once.</summary>
+    private sealed class MaterialShader
+    {
+        private const string TimeInput = "_Time";
+
+        private readonly int[] _floatIds;
+        private readonly int[] _floatLocations;
+        private readonly int _timeLocation;
+
+        public MaterialShader(Shader shader, int[] floatIds)
+        {
+            Shader = shader;
+            _floatIds = floatIds;
+            _floatLocations = new int[floatIds.Length];
+            for (var i = 0; i < floatIds.Length; i++)
+                _floatLocations[i] = Raylib.GetShaderLocation(
+                    shader,
+                    Rimehall.Engine.Rendering.ShaderProperty.NameOf(floatIds[i])
+                );
+            _timeLocation = Raylib.GetShaderLocation(shader, TimeInput);
+        }
+
+        public Shader Shader { get; }
+
+        /// <summary>Writes the material's value of every float the shader declares, and the time in seconds.</summary>
+        public void Apply(Rimehall.Engine.Rendering.ShaderValues values, float time)
+        {
+            for (var i = 0; i < _floatIds.Length; i++)
+                if (_floatLocations[i] >= 0 && values.Floats.TryGetValue(_floatIds[i], out var value))
+                    Raylib.SetShaderValue(Shader, _floatLocations[i], value, ShaderUniformDataType.Float);
+            if (_timeLocation >= 0)
+                Raylib.SetShaderValue(Shader, _timeLocation, time, ShaderUniformDataType.Float);
+        }
     }
 
     private void DrawQuad(in UiDrawItem item, float screenHeight)
     {
         var rect = Flip(item.Rect, screenHeight);
+        if (item.MaterialInstance is { } material && MaterialShaderOf(material.ShaderName) is { } shader)
+        {
+            DrawWithMaterial(item, rect, material, shader);
+            return;
+        }
         if (item.Picture is { } picture)
         {
             DrawPicture(item, picture, rect);
@@ -139,6 +183,59 @@ internal sealed class UiRenderer : IDisposable
                 item.BorderWidth,
                 ToColor(item.BorderColor)
             );
+    }
+
+    /// <summary>The UI shader of a material's shader name: "UiFrost" is <c>shaders/ui_frost.frag</c>; none for a name without a file.</summary>
+    private MaterialShader? MaterialShaderOf(string shaderName)
+    {
+        if (_materialShaders.TryGetValue(shaderName, out var known))
+            return known;
+        var path = Path.Combine(_contentFolder, "shaders", UiShaderFile(shaderName));
+        MaterialShader? loaded = null;
+        if (File.Exists(path))
+        {
+            var source = File.ReadAllText(path);
+            var shader = Raylib.LoadShaderFromMemory(null, "#version 330 core\n" + source);
+            if (shader.Id != Rlgl.GetShaderIdDefault())
+                loaded = new MaterialShader(shader, UiShaderFloats.Of(source));
+        }
+        _materialShaders[shaderName] = loaded;
+        return loaded;
+    }
+
+    // "UiFrost" -> "ui_frost.frag".
+    private static string UiShaderFile(string shaderName)
+    {
+        var name = new System.Text.StringBuilder();
+        foreach (var letter in shaderName)
+        {
+            if (char.IsUpper(letter) && name.Length > 0)
+                name.Append('_');
+            name.Append(char.ToLowerInvariant(letter));
+        }
+        return name.Append(".frag").ToString();
+    }
+
+    // The quad spans texture coordinates 0..1, which the material's shader reads as its place on the image.
+    private static void DrawWithMaterial(
+        in UiDrawItem item,
+        Rectangle rect,
+        Rimehall.Engine.Rendering.Material material,
+        MaterialShader shader
+    )
+    {
+        Raylib.BeginShaderMode(shader.Shader);
+        shader.Apply(material.Values, (float)Raylib.GetTime());
+        var white = new Texture2D
+        {
+            Id = Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), rect, Vector2.Zero, 0f, ToColor(item.Color));
+        Raylib.EndShaderMode();
     }
 
     private void DrawTexture(in UiDrawItem item, string key, Rectangle rect)

@@ -193,7 +193,8 @@ public sealed class CapsuleController : CapsuleCollider
         if (lift > 0f)
         {
             var before = position.Y;
-            if (Slide(ref position, Vector3.UnitY * lift, Pass.Up, out _) && displacement.Y > 0f)
+            var pass = displacement.Y > 0f ? Pass.Up : Pass.StepLift;
+            if (Slide(ref position, Vector3.UnitY * lift, pass, out _) && displacement.Y > 0f)
                 flags |= ContactSides.Above;
             lifted = position.Y - before;
         }
@@ -326,6 +327,10 @@ public sealed class CapsuleController : CapsuleCollider
                 _groundY = hit.Point.Y;
                 break;
             }
+            // The step's lift stops at what is overhead: sliding up along a beam's lower edge would shove the capsule
+            // back out from under it, so a walker under a beam lower than the step would be pushed out every other frame.
+            if (pass == Pass.StepLift)
+                break;
             var plane = SlidePlane(hit.Normal, pass, walkable);
             if (plane == Vector3.Zero)
                 break;
@@ -549,6 +554,9 @@ public sealed class CapsuleController : CapsuleCollider
     private enum Pass
     {
         Up,
+
+        /// <summary>The step's lift before a sideways move: straight up, no farther than what is overhead.</summary>
+        StepLift,
         Side,
         Down,
     }

@@ -20,6 +20,10 @@ public sealed class Image : Graphic
     /// <summary>Content key of a material of its own; none uses the UI default.</summary>
     public string? Material;
 
+    /// <summary>A material instance of its own, drawn in place of the UI default when the UI knows its shader; its values reach the shader each frame.</summary>
+    /// <remarks>Takes precedence over <see cref="Material"/>; the image does not own it, so whoever set it destroys it.</remarks>
+    public Rendering.Material? MaterialInstance;
+
     public ImageType Type = ImageType.Simple;
 
     public FillMethod FillMethod = FillMethod.Horizontal;
@@ -59,7 +63,8 @@ public sealed class Image : Graphic
                 Type == ImageType.Filled ? FillMethod : FillMethod.None,
                 Type == ImageType.Filled ? FillAmount : 1f,
                 Turn: context.Turn,
-                Picture: Picture
+                Picture: Picture,
+                MaterialInstance: MaterialInstance
             )
         );
     }

@@ -26,6 +26,7 @@ using Rimehall.Engine.Maths;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Npc;
 
@@ -156,6 +157,9 @@ public class Npc
 
     [RuntimeOnly]
     private bool _isEnabled;
+
+    [RuntimeOnly]
+    private IReadOnlyList<IDialogActivity>? _dialogs;
 
     [RuntimeOnly]
     private bool _graphDriven;
@@ -333,8 +337,18 @@ public class Npc
 
     public bool IsInsideSafeZone => SafeZones.IsInside;
 
+    /// <remarks>
+    /// While a dialogue is already showing, an NPC switched off only because the dialogue left normal play may still
+    /// take it over; defeat, a capture or an aggressive behaviour refuse it all the same.
+    /// </remarks>
     public bool CanStartDialog =>
-        !IsDefeated && _dialog.CanStart(_isEnabled, _captureInProgress, _ai.AggressiveFsmControlling, Brain);
+        !IsDefeated
+        && _dialog.CanStart(
+            _isEnabled || IsHeldByShowingDialog,
+            _captureInProgress,
+            _ai.AggressiveFsmControlling,
+            Brain
+        );
 
     public Transform? DialogCameraTarget => NpcAnimator?.GetBone(HumanBone.Head) ?? Transform;
 
@@ -710,6 +724,10 @@ public class Npc
     }
 
     public bool CanInteract(InteractiveComponent interactiveComponent) => CanStartDialog;
+
+    /// <summary>Lets the NPC know when a dialogue is on screen, so that it may take one over while switched off.</summary>
+    [Inject]
+    public void BindDialogs(IReadOnlyList<IDialogActivity> dialogs) => _dialogs = dialogs;
 
     public void BeginDialog() => _dialog.Begin(CanStartDialog, OnDialogStarted, null);
 
@@ -1157,12 +1175,26 @@ public class Npc
         FinishMinionDefeat();
     }
 
+    // Taken over while switched off, the paused behaviour is handed off, so the next enable starts it afresh.
     private void OnDialogStarted()
     {
+        if (!_isEnabled)
+            _fsmPausedByDisable = false;
         if (_ai.FriendlyFsmControlling)
             _ai.StopActiveFsmForHandoff("DialogStarted", false);
         Brain?.SetShadowMode(true);
         LookAtPlayer();
+    }
+
+    private bool IsHeldByShowingDialog =>
+        IsReady && !_initializationFailed && IsActiveAndEnabled && _dialogs is { } dialogs && AnyShowing(dialogs);
+
+    private static bool AnyShowing(IReadOnlyList<IDialogActivity> dialogs)
+    {
+        for (var i = 0; i < dialogs.Count; i++)
+            if (dialogs[i].IsDialogShowing)
+                return true;
+        return false;
     }
 
     private void OnDialogEnded()

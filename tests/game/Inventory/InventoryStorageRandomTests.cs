@@ -33,17 +33,34 @@ public sealed class InventoryStorageRandomTests
         InventoryChangeReason.Placement,
     ];
 
-    [Fact]
-    public void Random_operations_keep_counts_equal_to_the_notices_and_a_refused_change_alters_and_publishes_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Random_operations_keep_counts_equal_to_the_notices_and_a_refused_change_alters_and_publishes_nothing(
+        bool berriesEaten
+    )
     {
-        Gen.Int[0, int.MaxValue].Sample(seed => Run(seed), seed: "0000VRRZmN1E", iter: 300);
+        Gen.Int[0, int.MaxValue].Sample(seed => Run(seed, berriesEaten), seed: "0000VRRZmN1E", iter: 300);
     }
 
-    private static void Run(int seed)
+    private static void Run(int seed, bool berriesEaten)
     {
         using var fixture = new InventoryFixture();
         var random = new Random(seed);
         var storage = fixture.Storage;
+        // A listener that changes the storage while it publishes, as the slingshot's ammunition turns each arriving
+        // berry into rounds at once: its commit lands between the notices of the commit that woke it.
+        if (berriesEaten)
+            storage.OnChanged += change =>
+            {
+                if (change.CountDelta > 0 && change.Item.ItemID == "Berry")
+                    storage.TryConsumeItem("Berry");
+            };
+        storage.OnSlotAdded += slot =>
+        {
+            var index = storage.SlotCount;
+            slot.OnChanged += _ => fixture.Log.Add("rewarded slot " + index);
+        };
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         string? selected = null;
         storage.OnItemSelected += id =>
@@ -87,10 +104,12 @@ public sealed class InventoryStorageRandomTests
             }
 
             foreach (var change in records)
-            {
                 counts[change.Item.ItemID!] = counts.GetValueOrDefault(change.Item.ItemID!) + change.CountDelta;
-                Assert.Equal(storage.GetItemCount(change.Item.ItemID!), change.NewCount);
-            }
+            // A notice carries the count of its own commit; the last one of each id is the storage's count now.
+            foreach (var last in records.GroupBy(change => change.Item.ItemID!).Select(same => same.Last()))
+                Assert.True(storage.GetItemCount(last.Item.ItemID!) == last.NewCount, context + " notice of " + last);
+            if (berriesEaten)
+                Assert.Equal(0, storage.GetItemCount("Berry"));
             foreach (var id in Ids)
                 Assert.True(counts.GetValueOrDefault(id) == storage.GetItemCount(id), context + " count of " + id);
             Assert.True(storage.TryGetSelectedItem(out var held) == (selected is not null), context);

@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
+using CodeBase.Player.Body;
 using CodeBase.Player.View;
 using CodeBase.Quests.Objectives;
 using Rimehall.Engine.Objects;
@@ -157,6 +158,30 @@ public sealed class QuestMarkerTests : IDisposable
         inventory.Despawn(key);
         guidance.Announce("Key", false);
         Assert.True(keyMarker.IsActive);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dropped_heavy_item_shows_its_quest_marker_only_as_guidance_left_it(bool shown)
+    {
+        var crate = new SceneObject(_world, "Crate");
+        var heavy = crate.AddComponent<HeavyCarryItem>();
+        var marker = MakeMarker(crate, "Crate");
+        var glow = new SceneObject(_world, "Glow");
+        glow.Transform.SetParent(crate.Transform, keepWorldPose: false);
+        glow.SetActive(false);
+        heavy.markers = [marker.Object, glow];
+        marker.Activate(shown);
+        var socket = new SceneObject(_world, "Socket").Transform;
+
+        heavy.AttachTo(socket);
+        Assert.False(marker.Object.ActiveSelf);
+        heavy.Drop(socket);
+
+        Assert.Equal(shown, marker.Object.ActiveSelf);
+        Assert.Equal(shown, marker.IsActive);
+        Assert.True(glow.ActiveSelf);
     }
 
     private QuestMarker MakeMarker(SceneObject parent, string id)

@@ -1,13 +1,19 @@
 namespace Rimehall.Art.Icons;
 
-/// <summary>Paints the item, ending, difficulty and skin icons as 128 px PNGs with transparency into <c>icons/</c>.</summary>
+/// <summary>Paints the item, ending, difficulty, skin, HUD and curio icons as 128 px PNGs with transparency into <c>icons/</c>.</summary>
 public static class IconBaker
 {
     public static IReadOnlyList<string> Bake(string artFolder)
     {
         var written = new List<string>();
         foreach (
-            var (name, paint) in ItemIcons.All.Concat(EndingIcons.All).Concat(DifficultyIcons.All).Concat(SkinIcons.All)
+            var (name, paint) in ItemIcons
+                .All.Concat(WeaponIcons.All)
+                .Concat(EndingIcons.All)
+                .Concat(DifficultyIcons.All)
+                .Concat(SkinIcons.All)
+                .Concat(HudIcons.All)
+                .Concat(CurioIcons.All)
         )
         {
             var canvas = new IconCanvas();

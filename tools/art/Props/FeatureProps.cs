@@ -18,6 +18,9 @@ public static class FeatureProps
     /// <summary>Metres between dials, centre to centre.</summary>
     public const float DialPitch = 0.07f;
 
+    /// <summary>Metres per unit of a dial's figures (see <see cref="SevenSegment"/>).</summary>
+    public const float DialFigureScale = 0.008f;
+
     private const int DialFaces = 10;
     private const float DialRadius = 0.03f;
 
@@ -40,6 +43,7 @@ public static class FeatureProps
         new("keypad-key-clear", m => Key(m, SevenSegment.Clear)),
         new("keypad-key-back", m => Key(m, SevenSegment.Back)),
         new("strongbox", Strongbox),
+        new("strongbox-lid", StrongboxLid),
         new("lock-dial", Dial),
         new("pocket-watch", PocketWatch),
         new("mantel-clock", MantelClock),
@@ -89,13 +93,11 @@ public static class FeatureProps
             );
     }
 
-    /// <summary>A dark-wood strongbox, 40 × 26 × 28 cm, with brass corners, a brass lock plate and a slot for four dials.</summary>
+    /// <summary>A dark-wood strongbox, 40 × 26 × 28 cm without its lid, with brass corners, a brass lock plate and a slot for four dials.</summary>
     private static void Strongbox(KitMesh m)
     {
         m.Material = DarkWood;
         Box.Standing(m, new(0f, 0f, 0f), new(0.4f, 0.26f, 0.28f), 0.01f);
-        m.Material = PanelWood;
-        Box.Add(m, new(0f, 0.27f, 0f), new(0.42f, 0.02f, 0.3f), 0.006f);
         m.Material = Brass;
         foreach (var x in new[] { -0.2f, 0.2f })
         foreach (var z in new[] { -0.14f, 0.14f })
@@ -104,6 +106,13 @@ public static class FeatureProps
         Box.Add(m, new(0f, 0.14f, 0.142f), new(0.34f, 0.11f, 0.006f), 0.003f);
         m.Material = Enamel;
         Box.Add(m, new(0f, 0.14f, 0.146f), new(0.3f, 0.07f, 0.002f), 0.0005f);
+    }
+
+    /// <summary>The strongbox's closed lid, 42 × 2 × 30 cm, a separate prop so that opening the box can take it away.</summary>
+    private static void StrongboxLid(KitMesh m)
+    {
+        m.Material = PanelWood;
+        Box.Add(m, new(0f, 0.27f, 0f), new(0.42f, 0.02f, 0.3f), 0.006f);
     }
 
     /// <summary>A ten-sided brass drum on the x axis, 6 cm across, with one enamel figure on each face.</summary>
@@ -118,10 +127,8 @@ public static class FeatureProps
         var apothem = DialRadius * MathF.Cos(MathF.PI / DialFaces);
         for (var d = 0; d < DialFaces; d++)
         {
-            // The dial shows d when turned by d steps forward, so its figure sits d steps back from the front. The
-            // glTF file's z runs opposite to the game's: the back of the drum here is its front in the game, and a
-            // turn about x runs the other way.
-            var turn = Matrix4x4.CreateRotationX(d * MathF.Tau / DialFaces + MathF.PI);
+            // The dial shows d when turned by d steps forward, so its figure sits d steps back from the front.
+            var turn = Matrix4x4.CreateRotationX(-d * MathF.Tau / DialFaces);
             m.Place(
                 Matrix4x4.CreateTranslation(0f, 0f, apothem) * turn,
                 () =>
@@ -129,8 +136,8 @@ public static class FeatureProps
                     foreach (var (centre, size) in SevenSegment.Digit(d))
                         Box.Add(
                             m,
-                            new(-centre.X * 0.008f, centre.Y * 0.008f, 0.0004f),
-                            new(size.X * 0.008f, size.Y * 0.008f, 0.001f),
+                            new(-centre.X * DialFigureScale, centre.Y * DialFigureScale, 0.0004f),
+                            new(size.X * DialFigureScale, size.Y * DialFigureScale, 0.001f),
                             0.0001f
                         );
                 }

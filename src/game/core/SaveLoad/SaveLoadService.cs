@@ -158,8 +158,30 @@ public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataSto
         transaction.secondJson = await SerializeLiveAsync(_data, secondKey);
         var document = await _serializer.SerializeAsync(transaction);
         token.ThrowIfCancellationRequested();
-        await _dataStorage.WriteAsync(PendingTransactionKey, document, CancellationToken.None);
+        try
+        {
+            await _dataStorage.WriteAsync(PendingTransactionKey, document, CancellationToken.None);
+        }
+        catch
+        {
+            ForgetFailedCommit();
+            throw;
+        }
         _pendingTransaction = transaction;
+    }
+
+    // A store may keep a refused write and make it durable with its next one; the commit that reported failure would
+    // then be applied at the next start, over anything saved to its two keys since.
+    private void ForgetFailedCommit()
+    {
+        try
+        {
+            _dataStorage.Delete(PendingTransactionKey);
+        }
+        catch (Exception failure)
+        {
+            Log.Loading.E(failure);
+        }
     }
 
     /// <summary>Writes the two keys of a committed transaction, looking once per run for one left by an earlier run.</summary>

@@ -2,6 +2,7 @@ using CodeBase.Ad;
 using CodeBase.Endings;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Messages;
+using CodeBase.Npc.Companion;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.SceneManagement;
@@ -150,7 +151,7 @@ public sealed class CaptureSystem(
         _view.Hide();
     }
 
-    /// <summary>The captor's grab clip, camera and capture phrase, held for the longer of the phrase and the clip.</summary>
+    /// <summary>The grab clip, camera and capture phrase (the captor's, or the caught companion's), held for the longer of the phrase and the clip.</summary>
     private async Task HandleCaughtAnimation(OnPlayerCaughtHandler handler, CancellationToken token)
     {
         if (handler.IsTimedCapture && !handler.IsCompanionCapture)
@@ -159,8 +160,11 @@ public sealed class CaptureSystem(
             return;
         }
         var clip = handler.GrabAnimation;
+        var companion = handler.IsCompanionCapture ? handler.CapturedCompanion : null;
         var animator = handler.IsCompanionCapture ? null : handler.NpcAnimator;
-        if (clip is not null && Liveness.IsAlive(animator))
+        if (companion is not null)
+            companion.PlayCaptureAnimation();
+        else if (clip is not null && Liveness.IsAlive(animator))
             animator.PlayClip(clip);
         var camera = handler.GrabCamera;
         if (handler.IsCompanionCapture && (clip is null || camera is null))
@@ -170,7 +174,7 @@ public sealed class CaptureSystem(
             );
         try
         {
-            var phraseSeconds = await PhraseSeconds(handler);
+            var phraseSeconds = await PhraseSeconds(handler, companion, token);
             var clipSeconds = clip?.Length ?? 0f;
             token.ThrowIfCancellationRequested();
             if (Liveness.IsAlive(camera))
@@ -179,6 +183,8 @@ public sealed class CaptureSystem(
         }
         finally
         {
+            if (Liveness.IsAlive(companion))
+                companion.StopCaptureAnimation();
             if (Liveness.IsAlive(animator))
                 animator.StopPlayingGenericClip(0f);
             if (token.IsCancellationRequested)
@@ -187,10 +193,14 @@ public sealed class CaptureSystem(
     }
 
     // A catch without a phrase waits for the clip alone; the message system is not asked to show nothing.
-    private async Task<float> PhraseSeconds(OnPlayerCaughtHandler handler)
+    private async Task<float> PhraseSeconds(
+        OnPlayerCaughtHandler handler,
+        CompanionNpc? companion,
+        CancellationToken token
+    )
     {
         if (handler.IsCompanionCapture)
-            return 0f;
+            return companion is null ? 0f : await companion.PlayCapturedPhraseAsync(token);
         return handler.CaughtMessage is { } phrase
             ? await _messageSystem.ShowMessage(phrase, handler.CurrentNpcLipSync)
             : 0f;

@@ -1,6 +1,7 @@
 using CodeBase.Environment.Music;
 using CodeBase.Npc.Actor;
 using CodeBase.Npc.Capabilities;
+using CodeBase.Npc.Companion;
 using CodeBase.Npc.Handler;
 using CodeBase.Npc.Perception;
 using CodeBase.Speech;
@@ -42,6 +43,16 @@ public sealed class OnPlayerCaughtHandler : Component
     [RuntimeOnly]
     private INpcHandler? _npcHandler;
 
+    /// <summary>The caught companion of a companion catch; none for a player catch, or when the companion is gone.</summary>
+    public CompanionNpc? CapturedCompanion
+    {
+        get => Liveness.IsAlive(_capturedCompanion) ? _capturedCompanion : null;
+        set => _capturedCompanion = value;
+    }
+
+    [RuntimeOnly]
+    private CompanionNpc? _capturedCompanion;
+
     public NpcTargetKind CaughtTargetKind { get; set; }
 
     public bool IsTimedCapture { get; set; }
@@ -51,11 +62,14 @@ public sealed class OnPlayerCaughtHandler : Component
     /// <summary>True from the start of a catch until the NPCs are reset.</summary>
     public bool CaughtRequested => _caughtRequested;
 
-    /// <summary>The captor's grab clip for a player's catch that was not timed; none otherwise.</summary>
-    public AnimationClip? GrabAnimation => IsCompanionCapture || IsTimedCapture ? null : Captor?.GrabAnimation;
+    /// <summary>The companion's capture clip for a companion catch; the captor's grab clip for a player's catch that was not timed; none otherwise.</summary>
+    public AnimationClip? GrabAnimation =>
+        IsCompanionCapture ? CapturedCompanion?.CaptureAnimation
+        : IsTimedCapture ? null
+        : Captor?.GrabAnimation;
 
-    /// <summary>The captor's grab camera for a player's catch; none for a companion's.</summary>
-    public VirtualCamera? GrabCamera => IsCompanionCapture ? null : Captor?.GrabCamera;
+    /// <summary>The companion's capture camera for a companion catch, else the captor's grab camera.</summary>
+    public VirtualCamera? GrabCamera => IsCompanionCapture ? CapturedCompanion?.CaptureCamera : Captor?.GrabCamera;
 
     /// <summary>A random capture phrase of the captor; none when it has none.</summary>
     public Phrase? CaughtMessage => Captor?.PhrasesCollection?.RandomCapturePhrase;
@@ -79,16 +93,18 @@ public sealed class OnPlayerCaughtHandler : Component
         npcHandler.OnTargetCaught += TargetCaught;
     }
 
-    public void TargetCaught(NpcCaptureInfo info) => BeginCapture(info.Captor, info.Target.Kind, info.IsTimedCapture);
+    public void TargetCaught(NpcCaptureInfo info) =>
+        BeginCapture(info.Captor, info.Target.Kind, info.IsTimedCapture, info.Target.Companion);
 
     /// <summary>Starts the capture road for this catch unless one runs.</summary>
-    public void BeginCapture(Enemy captor, NpcTargetKind targetKind, bool timed)
+    public void BeginCapture(Enemy captor, NpcTargetKind targetKind, bool timed, CompanionNpc? companion = null)
     {
         if (_caughtRequested)
             return;
         if (_system is null)
             throw new InvalidOperationException("The catch handler has no capture system; it was never injected.");
         _currentNpc = captor;
+        CapturedCompanion = companion;
         CaughtTargetKind = targetKind;
         IsTimedCapture = timed;
         _backgroundMusicService?.PlayMainMusic();

@@ -2,6 +2,7 @@ using CodeBase.Boosters;
 using CodeBase.Bootstrap;
 using CodeBase.Capture;
 using CodeBase.Collectibles;
+using CodeBase.Dialogue;
 using CodeBase.Endings;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Inventory;
@@ -35,6 +36,7 @@ public sealed class GameplayCoreScope : SceneScope
         builder.RegisterPlayer();
         builder.RegisterInventoryCore();
         builder.RegisterObjectives(objectiveCatalog);
+        builder.RegisterDialogue();
         builder.RegisterMessages();
         builder.RegisterCapture();
         builder.RegisterEndings();

@@ -1,4 +1,5 @@
 using CodeBase.AdminPanel;
+using CodeBase.Boosters;
 using CodeBase.Cosmetics;
 using CodeBase.Cutscenes;
 using CodeBase.Endings;
@@ -47,6 +48,7 @@ public sealed class GameplaySceneScope : SceneScope
         builder.RegisterParkour();
         builder.RegisterUniversalFlowGraph();
         builder.RegisterSceneObjectiveMarkers();
+        builder.RegisterSceneBoosters();
         builder.RegisterSceneEndings();
         builder.RegisterTutorial();
         builder.RegisterGameplayFeatures();

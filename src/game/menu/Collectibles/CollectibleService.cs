@@ -3,6 +3,7 @@ using CodeBase.ResourceManagement.Data;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.SaveLoad;
 using CodeBase.Utility.Localization;
+using CodeBase.Utility.Logging;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.Collectibles;
@@ -11,9 +12,10 @@ namespace CodeBase.Collectibles;
 /// <remarks>
 /// Of several overlapping initializations exactly one loads; the others wait a frame at a time until it ends, then
 /// return at once after a success, or one of them starts over after a failure. Nothing is half set: the views are
-/// assigned only after both loads succeeded.
+/// assigned only after both loads succeeded. A collected id joins the record before the collected event, so its
+/// listeners count it, and is saved after it; a failed save keeps it in the record for the next save.
 /// </remarks>
-public sealed class CollectibleService : ILoadUnit, ICollectibleService
+public sealed class CollectibleService : ILoadUnit, ICollectibleService, ICollectibleCollector
 {
     private static readonly IReadOnlyList<string> NoItems = Array.Empty<string>();
 
@@ -32,7 +34,6 @@ public sealed class CollectibleService : ILoadUnit, ICollectibleService
         _assetService = assetService;
     }
 
-    // Nothing here raises these yet: the writer of the collection is the level's collecting path.
     public event Action<CollectibleConfig>? OnItemCollected
     {
         add => _itemCollected += value;
@@ -80,6 +81,55 @@ public sealed class CollectibleService : ILoadUnit, ICollectibleService
     }
 
     public CollectibleConfig? GetConfig(string configID) => Repository.GetConfig(configID);
+
+    public bool IsCollected(string? collectibleID) =>
+        collectibleID is not null && Record.collectedItems is { } items && items.Contains(collectibleID);
+
+    public async Task<bool> CollectAsync(string? collectibleID, CancellationToken cancellationToken)
+    {
+        cancellationToken.ThrowIfCancellationRequested();
+        if (collectibleID is null || IsCollected(collectibleID) || GetConfig(collectibleID) is not { } config)
+            return false;
+        var record = Record;
+        if (record.collectedItems is null)
+        {
+            record.collectedItems = [];
+            CollectedItems = record.collectedItems.AsReadOnly();
+        }
+        record.collectedItems.Add(collectibleID);
+        RaiseToEach(_itemCollected, config);
+        await _saveLoadService.SaveDataAsync(CollectiblesData.Key, cancellationToken);
+        return true;
+    }
+
+    public bool Inspect(string? collectibleID)
+    {
+        if (collectibleID is null || GetConfig(collectibleID) is not { } config)
+            return false;
+        RaiseToEach(_itemInspecting, config.CollectibleName);
+        return true;
+    }
+
+    // A failing listener is logged and the others still hear of it, so the collection is saved whatever they do.
+    private static void RaiseToEach<T>(Action<T>? listeners, T argument)
+    {
+        if (listeners is null)
+            return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T>)listener)(argument);
+            }
+            catch (Exception failure)
+            {
+                Log.Default.E(failure);
+            }
+        }
+    }
+
+    private CollectiblesData Record =>
+        _collectiblesData ?? throw new InvalidOperationException("The collection is used before it is loaded.");
 
     private CollectiblesConfigRepository Repository =>
         _configsRepository ?? throw new InvalidOperationException("The collectibles are read before they are loaded.");

@@ -14,7 +14,8 @@ namespace CodeBase.CollectiblesGallery;
 /// <summary>Owns the collectibles gallery for the whole run: readies its screen, icons and models at start-up and keeps its list in step with the collection.</summary>
 /// <remarks>
 /// A stored collection may be damaged: ids that name no config, and repeats of an id, are left out of the list,
-/// the counter and the first selection, while the record itself stays as stored.
+/// the counter and the first selection, while the record itself stays as stored. The first item collected into an
+/// empty gallery becomes its selection, as the first stored one is at start-up.
 /// </remarks>
 public sealed class CollectiblesGalleryPresenter(
     ICollectibleService collectibleService,
@@ -148,8 +149,12 @@ public sealed class CollectiblesGalleryPresenter(
         PlayCollectSoundAsync().Forget();
         if (!Liveness.IsAlive(_view))
             return;
+        var wasEmpty = _view.CollectibleButtons.Count == 0;
         _view.AddCollectibleButton(config.CollectibleName, config.CollectibleID, IconKey(config));
         _view.SetCollectedCount(CollectedConfigs().Count);
+        // Without this the first item found would show its model under the text for an empty collection.
+        if (wasEmpty && _view.CollectibleButtons.Count > 0)
+            _view.SelectFirst();
     }
 
     private async Task PlayCollectSoundAsync()

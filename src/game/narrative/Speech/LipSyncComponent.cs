@@ -29,6 +29,12 @@ public sealed class LipSyncComponent : Component
 
     internal bool prepareOnAwake;
 
+    /// <summary>The mesh, as a path below the animator, whose blend shape <see cref="mouthShape"/> a voice opens when its line has no face clip.</summary>
+    internal string mouthMesh = "";
+
+    /// <summary>The blend shape a voice without a face clip opens with its loudness; empty leaves such a face still.</summary>
+    internal string mouthShape = "";
+
     [RuntimeOnly]
     private AnimationGraph? _animationGraph;
 
@@ -120,6 +126,11 @@ public sealed class LipSyncComponent : Component
         if (!Liveness.IsAlive(animator) || clip is null)
             return;
         StopLipSyncClip();
+        LayOver(clip);
+    }
+
+    private void LayOver(AnimationClip clip)
+    {
         Prepare();
         if (Graph is not { } graph || _animationMixer is not { } mixer)
             return;
@@ -207,6 +218,7 @@ public sealed class LipSyncComponent : Component
                 return;
             audioSource.Clip = clip;
             audioSource.Play();
+            MoveMouthWith(clip);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested) { }
     }
@@ -222,6 +234,15 @@ public sealed class LipSyncComponent : Component
                 PlayLipSyncClip(clip);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested) { }
+    }
+
+    // A line voiced without a face clip of its own still moves the mouth, by the loudness of the voice; a face clip
+    // that arrives later takes its place, so a face clip still loading is left to arrive.
+    private void MoveMouthWith(AudioClip voice)
+    {
+        if (mouthShape.Length == 0 || CurrentClip is not null || !Liveness.IsAlive(animator))
+            return;
+        LayOver(MouthClip.FromVoice(voice, mouthMesh, mouthShape));
     }
 
     private static CancellationToken Restart(ref CancellationTokenSource? source)

@@ -261,14 +261,15 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
             footstepPlayer.PlayFootstepSound();
     }
 
-    /// <summary>Places the body where the clips' root motion carries it, at the agent's height.</summary>
+    /// <summary>Places the body where the clips' root motion carries it, at the agent's height; walking never carries it off the walkable surface.</summary>
     public void OnRootMotion(Animator source)
     {
         _hasRootMotion = true;
         if (!IsEnabled || !IsAgentUsable)
             return;
         var root = source.RootPosition;
-        Transform.Position = new Vector3(root.X, agent!.NextPosition.Y, root.Z);
+        var next = agent!.NextPosition;
+        Transform.Position = OnWalkableSurface(next, new Vector3(root.X, next.Y, root.Z));
     }
 
     protected override void OnCreated()
@@ -352,6 +353,24 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
         }
         if (offset.Length() > agent.Radius)
             Transform.Position = next - CatchUpShare * offset;
+    }
+
+    /// <summary>
+    /// Where the walk carries the body, stopped where the line from the agent to it leaves the walkable surface. The
+    /// body trails its agent by up to the agent's radius; without this a body cutting a corner would walk on beside
+    /// its agent into a wall or through a rail. Clips played at a point keep their authored root motion.
+    /// </summary>
+    private Vector3 OnWalkableSurface(Vector3 agentPosition, Vector3 carried)
+    {
+        if (IsPlayingClip)
+            return carried;
+        var navigation = NavigationSystem.For(World);
+        if (
+            !navigation.Raycast(agentPosition, carried, agent!.AreaMask, out var hit, agent.AgentTypeId)
+            || hit.Mesh is null
+        )
+            return carried;
+        return new Vector3(hit.Position.X, agentPosition.Y, hit.Position.Z);
     }
 
     private void ReportClipEnd()

@@ -6,7 +6,8 @@ namespace CodeBase.Npc.Behaviour;
 /// <summary>Drives an NPC by a behaviour graph in place of its brain, ticking a copy of the graph each frame once the NPC is ready.</summary>
 /// <remarks>
 /// The blackboard starts with the NPC (as "Npc" and "NPC"), its detector, hiding places and speeds, and the authored
-/// waypoints and work points. Before each tick the runner refreshes "IsPlayerDetected" from the detector, so that a
+/// waypoints and work points. The NPC is handed over once it is ready and switched on; its agent is switched on and the graph's
+/// first tick waits until the agent stands on the navigation mesh. Before each tick the runner refreshes "IsPlayerDetected" from the detector, so that a
 /// running pursuit notices a lost sight. Disabling the runner aborts the graph and gives the NPC back to its brain.
 /// </remarks>
 public sealed class NpcBehaviourGraphRunner : Component
@@ -58,15 +59,18 @@ public sealed class NpcBehaviourGraphRunner : Component
 
     private bool TryStart(Npc driven)
     {
-        if (graph is null)
+        if (graph?.Root is null)
+            return false;
+        driven.HandOverToGraph(true);
+        // Off the mesh a walk is refused and its wait ends at once, so a chore would put the NPC on its point
+        // from afar; the graph starts once the agent stands on the mesh, the brain parked until then.
+        driven.SetAgentEnabled(true);
+        if (!driven.HasUsableAgent)
             return false;
         _blackboard = FillBlackboard(driven);
         _isPlayerDetected = _blackboard.Variable<bool>("IsPlayerDetected");
         _root = graph.Instantiate(_blackboard);
-        if (_root is null)
-            return false;
-        driven.HandOverToGraph(true);
-        return true;
+        return _root is not null;
     }
 
     private Blackboard FillBlackboard(Npc driven)

@@ -15,6 +15,7 @@ using Rimehall.Engine.Content;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Npc.Companion;
 
@@ -159,6 +160,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     private bool _dialogInProgress;
 
     [RuntimeOnly]
+    private IReadOnlyList<IDialogActivity>? _dialogs;
+
+    [RuntimeOnly]
     private bool _hasDestination;
 
     [RuntimeOnly]
@@ -240,7 +244,11 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     /// <summary>Where enemies look and where the HUD casts its line of sight.</summary>
     public Transform DetectionPoint => Liveness.IsAlive(detectionPoint) ? detectionPoint : Transform;
 
-    public bool CanStartDialog => IsTargetAvailable && !_dialogInProgress;
+    /// <remarks>
+    /// While a dialogue is already showing, a companion switched off only because the dialogue left normal play may
+    /// still take it over; a captured or unready companion refuses all the same.
+    /// </remarks>
+    public bool CanStartDialog => (IsTargetAvailable || IsHeldByShowingDialog) && !_dialogInProgress;
 
     public Transform? DialogCameraTarget => Animator?.GetBone(HumanBone.Head) ?? DetectionPoint;
 
@@ -568,6 +576,10 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         Transform.SetPositionAndRotation(_startPosition, _startRotation);
     }
 
+    /// <summary>Lets the companion know when a dialogue is on screen, so that it may take one over while switched off.</summary>
+    [Inject]
+    public void BindDialogs(IReadOnlyList<IDialogActivity> dialogs) => _dialogs = dialogs;
+
     public void BeginDialog()
     {
         if (!CanStartDialog)
@@ -582,6 +594,17 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     {
         _dialogInProgress = false;
         _repathTime = 0f;
+    }
+
+    private bool IsHeldByShowingDialog =>
+        IsReady && IsActiveAndEnabled && !_captured && _dialogs is { } dialogs && AnyShowing(dialogs);
+
+    private static bool AnyShowing(IReadOnlyList<IDialogActivity> dialogs)
+    {
+        for (var i = 0; i < dialogs.Count; i++)
+            if (dialogs[i].IsDialogShowing)
+                return true;
+        return false;
     }
 
     protected override void OnCreated()

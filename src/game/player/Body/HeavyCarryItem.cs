@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Quests.Objectives;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -48,11 +49,12 @@ public sealed class HeavyCarryItem : Component
     public bool HasHeavyItemType(string? typeId) =>
         !string.IsNullOrEmpty(heavyItemTypeId) && string.Equals(heavyItemTypeId, typeId, StringComparison.Ordinal);
 
+    /// <summary>Switches the highlights; a quest marker among them comes back on only while guidance has it shown.</summary>
     public void SetMarkersActive(bool active)
     {
         foreach (var marker in markers)
             if (Liveness.IsAlive(marker))
-                marker.SetActive(active);
+                marker.SetActive(active && IsShownByGuidance(marker));
     }
 
     public void SetRigidbodyState(bool isKinematic, bool detectCollisions)
@@ -117,6 +119,9 @@ public sealed class HeavyCarryItem : Component
         rb.Rotation = Transform.Rotation;
         rb.Sleep();
     }
+
+    private static bool IsShownByGuidance(SceneObject marker) =>
+        !marker.TryGetComponent<QuestMarker>(out var quest) || quest.IsActive;
 
     // Only what this item switched off comes back on, so a collider its author left off stays off.
     private void SetCollisions(bool on)

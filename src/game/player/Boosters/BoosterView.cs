@@ -8,8 +8,8 @@ namespace CodeBase.Boosters;
 /// <summary>One entry of the boosters panel: the boost's picture and its countdown.</summary>
 public sealed class BoosterView : Component
 {
-    private Image? image = null;
-    private Text? timer = null;
+    internal Image? image;
+    internal Text? timer;
 
     public BoostType BoostType { get; private set; }
 

@@ -20,6 +20,15 @@ public sealed class BoostersData : ITick
                 _boosts[key] = left - deltaTime;
     }
 
+    /// <summary>Starts a boost of <paramref name="seconds"/> (infinite: until the play ends), or gives a running one that time afresh.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The time is not positive.</exception>
+    public void AddBoost(BoostType type, float seconds)
+    {
+        if (!(seconds > 0f))
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A boost lasts a positive time.");
+        _boosts[type] = seconds;
+    }
+
     public bool HasBoost(BoostType type) => _boosts.ContainsKey(type);
 
     /// <summary>Seconds left of an active boost; ask <see cref="HasBoost"/> first.</summary>

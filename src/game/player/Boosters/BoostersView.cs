@@ -7,9 +7,9 @@ namespace CodeBase.Boosters;
 /// <summary>The HUD panel of active boosts: one entry with a picture and a countdown per boost.</summary>
 public sealed class BoostersView : UiPanel
 {
-    private Transform? parent = null;
-    private List<BoosterIcon> icons = [];
-    private BoosterView? template = null;
+    internal Transform? parent;
+    internal List<BoosterIcon> icons = [];
+    internal BoosterView? template;
 
     [RuntimeOnly]
     private readonly Dictionary<BoostType, BoosterView> _views = [];

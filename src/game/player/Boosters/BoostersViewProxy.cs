@@ -17,11 +17,17 @@ public sealed class BoostersViewProxy : ILoadUnit
 
     public bool IsLoaded { get; set; }
 
+    /// <summary>The loaded panel; none before loading.</summary>
+    public BoostersView? LoadedView => Liveness.IsAlive(_view) ? _view : null;
+
     public async Task LoadAsync(CancellationToken cancellationToken)
     {
         _view = await _assetService.InstantiateAsync<BoostersView>(ViewKey, null, cancellationToken);
         _view.Hide();
     }
+
+    /// <summary>Adds the boost's entry to the panel, or updates its time; the panel must be loaded.</summary>
+    public void AddBoosterView(BoostType type, float time) => View.AddBoosterView(type, time);
 
     public void RemoveBoosterView(BoostType type) => View.RemoveBoosterView(type);
 

@@ -7,12 +7,14 @@ using CodeBase.Npc.Handler;
 using CodeBase.Npc.Noise;
 using CodeBase.Npc.Perception;
 using CodeBase.Player.Body;
+using CodeBase.Player.Hud;
 using CodeBase.Player.IK;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Mobile;
 using CodeBase.Player.Parkour;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
+using CodeBase.ResourceManagement.Loading;
 using CodeBase.Settings.Audio;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Settings.Input;
@@ -31,7 +33,7 @@ namespace CodeBase.Player.Showcase;
 /// <remarks>
 /// The services a play-through takes from the game's root (difficulty, input settings, sound effects) are fixed at
 /// their shipped defaults here; on a phone the on-screen controls come up. The level part holds the scene's listed components, its flow graphs, the parkour
-/// system, the NPC handler when asked for and the update that ticks both parts, core first, as a level scope does. The level's own cameras give way
+/// system, the oxygen bar, the NPC handler when asked for and the update that ticks both parts, core first, as a level scope does. The level's own cameras give way
 /// to the player's rig, and the player walks and looks with the keyboard and mouse like in play.
 /// </remarks>
 public sealed class PlayerShowcase : Component
@@ -102,10 +104,18 @@ public sealed class PlayerShowcase : Component
         // A level's air gauge switches breathing on; the showcase has none, so it does so itself.
         _scope.Resolve<IPlayerAirSupply>().SetConsumptionActive(true);
         _levelScope = _scope.CreateChild(ConfigureLevel, "ShowcaseLevel");
+        // The oxygen bar loads beside the walk, so the player stands and moves in the same frame as without it.
+        LoadAsync(_levelScope.Resolve<AirSupplyViewProxy>()).Forget(this);
         _levelScope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
         StartLevel(_levelScope);
         onScreen.Show();
         Factory = factory;
+    }
+
+    private async Task LoadAsync(ILoadUnit unit)
+    {
+        await unit.LoadAsync(DestroyToken);
+        unit.IsLoaded = true;
     }
 
     private void ConfigureLevel(ScopeBuilder builder)
@@ -116,6 +126,7 @@ public sealed class PlayerShowcase : Component
         builder.RegisterUniversalFlowGraph();
         builder.RegisterParkour();
         builder.Singleton<IKInstaller>().AsSelf().AsInterfaces();
+        builder.Singleton<AirSupplyViewProxy>().AsSelf().AsInterfaces();
         if (npcs)
             RegisterNpcs(builder);
         builder.EntryPoint<UpdateSystem>().AsSelf();

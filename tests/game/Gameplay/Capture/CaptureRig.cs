@@ -5,6 +5,7 @@ using CodeBase.Environment.Music;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Messages;
 using CodeBase.Npc.Capabilities;
+using CodeBase.Npc.Companion;
 using CodeBase.Npc.Handler;
 using CodeBase.Npc.Perception;
 using CodeBase.Player.Body;
@@ -36,6 +37,7 @@ internal sealed class CaptureRig : IDisposable
         screen.SetActive(false);
         var difficulty = new DifficultyConfig();
         Authored.Set(difficulty, "lifeCount", lives);
+        Difficulty = difficulty;
         var catalogAssets = new FakeMenuAssets();
         catalogAssets.Assets[EndingsCatalog.Key] = new EndingsCatalog([
             new EndingCatalogEntry("Lodge", 0, false, new LocalizedStringWrapper("Endings", "FrontDoorTitle")),
@@ -61,7 +63,7 @@ internal sealed class CaptureRig : IDisposable
         Fixtures.Settled.Done(loading);
         System = new CaptureSystem(
             LoadingScreen,
-            new Difficulty(difficulty),
+            new FixedDifficulty(difficulty),
             Messages,
             Player,
             Ads,
@@ -90,6 +92,8 @@ internal sealed class CaptureRig : IDisposable
     }
 
     public MenuContentWorld Content { get; }
+
+    public DifficultyConfig Difficulty { get; }
 
     public LoadingScreen LoadingScreen { get; }
 
@@ -125,6 +129,25 @@ internal sealed class CaptureRig : IDisposable
     public void Catch(bool timed = false, NpcTargetKind kind = NpcTargetKind.Player) =>
         Npcs.Raise(new NpcCaptureInfo(Captor, new NpcTarget(null) { }, timed), kind, Handler);
 
+    /// <summary>The captor catches this companion, as the NPC handler reports it: the target marked captured, then the catch raised.</summary>
+    public void CatchCompanion(CompanionNpc companion)
+    {
+        var target = NpcTarget.ForCompanion(companion);
+        target.MarkCaptured();
+        Handler.TargetCaught(new NpcCaptureInfo(Captor, target, false));
+    }
+
+    /// <summary>The shipped Wick, initialised with this rig's difficulty and message system.</summary>
+    public CompanionNpc MakeWick()
+    {
+        var wick = Content.Instantiate<CompanionNpc>("npc/Wick");
+        Assert.True(
+            wick.TryInitialize(null, Difficulty, Messages),
+            Content.World.Log.Entries.LastOrDefault()?.ToString()
+        );
+        return wick;
+    }
+
     public void Seconds(float seconds) => Content.Step((int)MathF.Ceiling(seconds * 60f));
 
     public void Dispose()
@@ -145,7 +168,7 @@ internal sealed class CaptureRig : IDisposable
         return npc;
     }
 
-    private sealed class Difficulty(DifficultyConfig row) : IDifficultyService
+    private sealed class FixedDifficulty(DifficultyConfig row) : IDifficultyService
     {
         public IReadOnlyList<DifficultyConfig> Difficulties => [row];
 
@@ -174,7 +197,11 @@ internal sealed class CaptureRig : IDisposable
 
         public AudioSource? PlayerSource => null;
 
-        public void ShowMessage(LocalizedStringWrapper? text, float duration, float verticalOffset) { }
+        /// <summary>Timed lines shown, by string key, with their seconds.</summary>
+        public List<(string Key, float Seconds)> Lines { get; } = [];
+
+        public void ShowMessage(LocalizedStringWrapper? text, float duration, float verticalOffset) =>
+            Lines.Add((text?.localizedString?.Key ?? "", duration));
 
         public void HideMessage() { }
 

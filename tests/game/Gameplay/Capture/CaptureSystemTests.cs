@@ -1,8 +1,10 @@
 using System.Numerics;
 using CodeBase.Endings;
+using CodeBase.Npc.Actor;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Gameplay.Capture;
 
@@ -146,5 +148,42 @@ public sealed class CaptureSystemTests
                 )
         );
         Assert.Equal(["capture started", "recovered"], rig.Heard);
+    }
+
+    [Fact]
+    public void A_caught_companion_plays_its_own_clip_camera_and_line_for_the_longer_of_them_then_lets_go_and_is_reset()
+    {
+        using var rig = new CaptureRig(lives: 2);
+        var wick = rig.MakeWick();
+        Authored.Set(wick, "captureAnimation", new AnimationClip { Name = "Captured", Length = 0.5f });
+        var camera = wick.CaptureCamera!;
+        var animator = wick.GetComponent<NpcAnimator>()!;
+
+        rig.CatchCompanion(wick);
+        Assert.Same(wick, rig.Handler.CapturedCompanion);
+        Assert.Same(camera, rig.Handler.GrabCamera);
+        Assert.Equal("Captured", rig.Handler.GrabAnimation?.Name);
+        rig.Content.Step();
+        Assert.True(animator.IsPlayingClip);
+        Assert.Equal("Captured", animator.CurrentClip?.Name);
+        Assert.True(camera.Enabled);
+        Assert.Empty(rig.Messages.Phrases);
+        var (key, seconds) = Assert.Single(rig.Messages.Lines);
+        Assert.Equal("wick-captured", key);
+        Assert.InRange(seconds, 1f, 6f);
+
+        rig.Seconds(seconds - 0.2f);
+        Assert.True(animator.IsPlayingClip, "the line outlasts the clip, so the presentation waits for the line");
+        rig.Seconds(0.4f);
+        Assert.False(animator.IsPlayingClip);
+        rig.Seconds(4.5f);
+
+        Assert.False(camera.Enabled);
+        Assert.Equal(["capture started", "recovered"], rig.Heard);
+        Assert.Equal(1, rig.System.LifeCount);
+        Assert.DoesNotContain(
+            rig.Content.World.Log.Entries,
+            entry => entry.Message.Contains("Configure the captured companion", StringComparison.Ordinal)
+        );
     }
 }

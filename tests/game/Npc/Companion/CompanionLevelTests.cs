@@ -142,6 +142,22 @@ public sealed class CompanionLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_point_naming_a_clip_of_wicks_model_plays_its_own_act_there()
+    {
+        _lamp.actionClip = "Act";
+        _level.Player.Teleport(NearWick);
+        Assert.True(_wick.TryToggleFollowing());
+        _level.Player.Teleport(new Vector3(-8f, 0f, -3.5f));
+        Assert.True(_level.Run(15f, () => _wick.IsWaitingAtActionPoint), Describe());
+
+        Assert.True(_lamp.TryPerformAction());
+        Assert.True(_wick.IsPlayingActionAnimation);
+        var act = _wick.GetComponent<CodeBase.Npc.Actor.NpcAnimator>()!.CurrentClip;
+        Assert.Equal("Act", act?.Name);
+        Assert.False(act!.IsLooping);
+    }
+
+    [Fact]
     public void The_stay_order_at_the_point_holds_it_and_the_next_order_follows_and_frees_it()
     {
         _level.Player.Teleport(NearWick);

@@ -23,14 +23,15 @@ internal sealed class NpcTestWorld : IDisposable
 {
     public const float FrameSeconds = 1f / 50f;
 
-    public NpcTestWorld(string scene = "npc-test")
+    /// <param name="scene">The logic scene, whose registry lists the NPCs.</param>
+    /// <param name="environments">Scenes loaded beside it, as a level loads its environment: walls, floors and the walkable surface.</param>
+    public NpcTestWorld(string scene = "npc-test", params string[] environments)
     {
         World = new World(seed: 7);
         AssetStore.Mount(World, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
-        var loaded = World.Scenes.LoadAsync(scene, SceneLoadMode.Single);
-        for (var i = 0; i < 10 && !loaded.IsCompleted; i++)
-            World.Step(FrameSeconds);
-        Scene = loaded.GetAwaiter().GetResult();
+        Scene = Load(scene, SceneLoadMode.Single);
+        foreach (var environment in environments)
+            Load(environment, SceneLoadMode.Additive);
         Player = new StandInPlayer(World);
         var registry = Find<ComponentsRegistry>();
         foreach (var listed in Scene.ContentComponents.OfType<AutoRegisterBehaviour>())
@@ -93,6 +94,14 @@ internal sealed class NpcTestWorld : IDisposable
         Noise.Emit(Player.PlayerPivotPosition, radius, 1f, Player.Root, false, NoiseType.Player);
 
     public void Dispose() => World.Dispose();
+
+    private Scene Load(string scene, SceneLoadMode mode)
+    {
+        var loaded = World.Scenes.LoadAsync(scene, mode);
+        for (var i = 0; i < 10 && !loaded.IsCompleted; i++)
+            World.Step(FrameSeconds);
+        return loaded.GetAwaiter().GetResult();
+    }
 
     private static string RepositoryRoot()
     {

@@ -53,4 +53,24 @@ public sealed class MovementTests
         world.Hold(Key.W, 120);
         Assert.Empty(world.Noises);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_player_walks_on_under_a_beam_just_above_the_standing_head_standing_or_crouched(bool crouched)
+    {
+        using var world = new PlayerWorld();
+        var beam = new SceneObject(world.World, "Beam");
+        // Its underside 0.17 m above the standing head (1.8 m tall, on a skin of 0.03 m).
+        beam.Transform.Position = new Vector3(0f, 2f + 0.3f, -5f);
+        beam.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.6f, 0.5f);
+        world.Teleport(new Vector3(0f, 0f, -7f));
+        world.Frames(2);
+        if (crouched)
+            world.Press(Key.C);
+        world.Hold(Key.W, 120);
+
+        Assert.True(world.Position.Z > -3.5f, $"held at {world.Position}");
+        Assert.Equal(crouched, world.Character.IsSitting);
+    }
 }

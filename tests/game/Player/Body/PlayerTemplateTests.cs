@@ -44,6 +44,15 @@ public sealed class PlayerTemplateTests : IDisposable
     }
 
     [Fact]
+    public void The_pivot_that_enemies_measure_their_catch_reach_to_is_at_the_player_s_feet()
+    {
+        var feet = _world.Position;
+
+        Assert.Equal(feet, _world.Character.PlayerPivotPosition);
+        Assert.Equal(feet, _world.Factory.PlayerPivotPosition);
+    }
+
+    [Fact]
     public void Crouch_toggles_a_lower_slower_posture_and_a_low_ceiling_keeps_the_player_seated()
     {
         _world.Frames(2);

@@ -24,15 +24,31 @@ public sealed class KillPointTests : IDisposable
     private static int Run(FakeStorage storage, int killAt, bool durableBeforeKill)
     {
         var changes = 0;
-        void Kill(string _)
+        var killed = false;
+        void Count(string _)
         {
-            if (++changes == killAt)
+            changes++;
+            killed = changes == killAt;
+            if (killed)
+                throw new ProcessKilled();
+        }
+        // Once killed, nothing more lands: the process runs no further code of its own.
+        void Refuse(string _)
+        {
+            if (killed)
                 throw new ProcessKilled();
         }
         if (durableBeforeKill)
-            storage.AfterChange = Kill;
+        {
+            storage.BeforeChange = Refuse;
+            storage.AfterChange = Count;
+        }
         else
-            storage.BeforeChange = Kill;
+            storage.BeforeChange = line =>
+            {
+                Refuse(line);
+                Count(line);
+            };
         var service = new SaveLoadService(new JsonSerializer(), storage);
         try
         {

@@ -131,6 +131,25 @@ public sealed class PendingTransactionTests : IDisposable
         Assert.Equal(["write A"], storage.Changes);
     }
 
+    [Fact]
+    public void A_commit_whose_record_write_fails_even_after_the_store_kept_it_leaves_no_record_for_a_later_run()
+    {
+        var storage = OldStore();
+        var service = Service(storage);
+        storage.AfterChange = line =>
+        {
+            if (line == "write " + Pending)
+                throw new IOException("disk full");
+        };
+
+        Done.Failure<IOException>(Spend(service));
+
+        Assert.False(storage.Stored.ContainsKey(Pending));
+        Assert.Equal(["write " + Pending, "delete " + Pending], storage.Changes);
+        var restarted = Service(new FakeStorage(storage.Stored));
+        Assert.Equal(10, Done.Result(restarted.LoadDataAsync<Wallet>("A", default)).balance);
+    }
+
     public static TheoryData<string, Type> DamagedRecords =>
         new()
         {

@@ -122,4 +122,83 @@ public sealed class CollectibleServiceTests : IDisposable
         Settled.Done(service.InitializeAsync(default));
         Assert.Equal(3, service.Configs.Count);
     }
+
+    public static TheoryData<string?, string?, string[], bool> Collections =>
+        new()
+        {
+            // stored document, id collected, ids afterwards, whether it was taken
+            { null, "key", ["key"], true },
+            { """{"collectedItems":null}""", "bell", ["bell"], true },
+            { """{"collectedItems":["bell"]}""", "key", ["bell", "key"], true },
+            { """{"collectedItems":["bell"]}""", "bell", ["bell"], false },
+            { """{"collectedItems":["bell"]}""", "lantern", ["bell"], false },
+            { """{"collectedItems":["bell"]}""", null, ["bell"], false },
+        };
+
+    [Theory]
+    [MemberData(nameof(Collections))]
+    public void Collecting_appends_a_new_known_id_before_telling_the_listeners_and_then_saves_it(
+        string? stored,
+        string? id,
+        string[] expected,
+        bool taken
+    )
+    {
+        if (stored is not null)
+            _storage.Stored[CollectiblesData.Key] = stored;
+        var service = NewService();
+        Settled.Done(service.InitializeAsync(default));
+        var heard = new List<string>();
+        service.OnItemCollected += config => heard.Add(config.CollectibleID + " " + service.CollectedItems.Count);
+        _storage.Journal.Clear();
+
+        Assert.Equal(taken, Settled.Value(service.CollectAsync(id, default)));
+
+        Assert.Equal(expected, service.CollectedItems);
+        Assert.Equal(taken ? [id + " " + expected.Length] : [], heard);
+        Assert.Equal(taken ? ["write " + CollectiblesData.Key] : [], _storage.Changes);
+        Assert.Equal(id is not null && expected.Contains(id), service.IsCollected(id));
+        var restarted = new CollectibleService(
+            new SaveLoadService(new JsonSerializer(), new FakeStorage(_storage.Stored)),
+            new AssetService(_backend)
+        );
+        Settled.Done(restarted.InitializeAsync(default));
+        Assert.Equal(taken || stored is not null ? expected : [], restarted.CollectedItems);
+    }
+
+    [Fact]
+    public void A_failing_listener_or_save_keeps_the_collected_id_which_the_next_save_stores()
+    {
+        var service = NewService();
+        Settled.Done(service.InitializeAsync(default));
+        var heard = new List<string>();
+        service.OnItemCollected += _ => throw new InvalidOperationException("a broken popup");
+        service.OnItemCollected += config => heard.Add(config.CollectibleID);
+        _storage.BeforeChange = _ => throw new IOException("the disk is full");
+
+        Settled.Failure<IOException>(service.CollectAsync("bell", default));
+
+        Assert.Equal(["bell"], heard);
+        Assert.True(service.IsCollected("bell"));
+        Assert.False(Settled.Value(service.CollectAsync("bell", default)));
+        _storage.BeforeChange = null;
+        Assert.True(Settled.Value(service.CollectAsync("key", default)));
+        Assert.Equal("""{"collectedItems":["bell","key"]}""", _storage.Stored[CollectiblesData.Key]);
+    }
+
+    [Fact]
+    public void Inspecting_names_a_known_item_only()
+    {
+        var service = NewService();
+        Settled.Done(service.InitializeAsync(default));
+        var names = new List<string?>();
+        service.OnItemInspecting += name => names.Add(name.KeyReference);
+
+        Assert.True(service.Inspect("bell"));
+        Assert.False(service.Inspect("lantern"));
+        Assert.False(service.Inspect(null));
+
+        Assert.Equal(["Bell"], names);
+        Assert.Empty(service.CollectedItems);
+    }
 }

@@ -127,6 +127,23 @@ public sealed class CollectiblesGalleryTests : IDisposable
     }
 
     [Fact]
+    public void The_first_find_of_an_empty_gallery_becomes_its_selection_and_a_later_one_leaves_it()
+    {
+        Catalogue(3);
+        _gallery.Ready();
+        var heard = new List<string>();
+        _gallery.Presenter.OnConfigSelected += config => heard.Add(config.CollectibleID);
+
+        _gallery.Collection.Collect("Courier");
+        _gallery.Collection.Collect("Guest");
+        _gallery.Content.Step();
+
+        Assert.Equal(["Courier"], heard);
+        Assert.Equal("Courier", _gallery.Text(_gallery.View.selectedName));
+        Assert.All(_gallery.View.CollectibleButtons, button => Assert.False(button.selection!.ActiveSelf));
+    }
+
+    [Fact]
     public void A_config_without_an_icon_fails_the_load()
     {
         _gallery.Collection.Add("Guest", icon: "");

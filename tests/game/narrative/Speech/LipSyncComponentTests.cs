@@ -203,6 +203,65 @@ public sealed class LipSyncComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_voice_without_a_face_clip_opens_the_mouth_shape_it_names_and_a_face_clip_or_a_stop_takes_over()
+    {
+        using var file = File.OpenRead(Path.Combine(SettingsRoot.ContentRoot, "art", "voice", "en", "wick-hello.ogg"));
+        var line = AudioDecoder.DecodeOgg(file);
+        _localization
+            .AssetTables(TableKind.VoiceClips)
+            .Add("Voice", "en", new Dictionary<string, Asset> { ["Hello"] = line });
+        _localization.CompleteInitialization();
+        var (still, _) = Speaker();
+        var (speaker, body) = Speaker();
+        speaker.mouthMesh = Mesh;
+        speaker.mouthShape = Shape;
+
+        still.PlayAudioClip(Voice("Hello"));
+        speaker.PlayAudioClip(Voice("Hello"));
+        speaker.PlayLipSyncClip(new LocalizedAnimationClip());
+        var seen = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            _world.Step(Frame);
+            seen.Add(Mouth(body));
+        }
+
+        Assert.Null(still.CurrentClip);
+        Assert.Equal(line.Name + "-mouth", speaker.CurrentClip?.Name);
+        Assert.True(seen.Distinct().Count() > 10, "the mouth moves with the voice");
+        var face = Ramp(40f, 40f);
+        speaker.PlayLipSyncClip(face);
+        Assert.Same(face, speaker.CurrentClip);
+        speaker.StopLipSyncClip();
+        Assert.Equal(0f, Mouth(body));
+    }
+
+    [Fact]
+    public void A_voice_that_loads_before_its_own_face_clip_leaves_that_clip_to_arrive_and_take_over()
+    {
+        var (speaker, body) = Speaker();
+        speaker.mouthMesh = Mesh;
+        speaker.mouthShape = Shape;
+        var face = Ramp(40f, 40f);
+        _localization
+            .AssetTables(TableKind.VoiceClips)
+            .Add("Voice", "en", new Dictionary<string, Asset> { ["Hello"] = Tone("hello") });
+        _localization
+            .AssetTables(TableKind.Clips)
+            .Add("Mouths", "en", new Dictionary<string, Asset> { ["Hello"] = face });
+
+        speaker.PlayAudioClip(Voice("Hello"));
+        speaker.PlayLipSyncClip(
+            new LocalizedAnimationClip { animationClip = new LocalizedAnimationClipRef("Mouths", "Hello") }
+        );
+        _localization.CompleteInitialization();
+        _world.Step(Frame);
+
+        Assert.Same(face, speaker.CurrentClip);
+        Assert.Equal(40f, Mouth(body), 3);
+    }
+
+    [Fact]
     public void A_mouth_made_from_a_shipped_voice_line_opens_with_the_words_and_rests_between_them()
     {
         using var file = File.OpenRead(Path.Combine(SettingsRoot.ContentRoot, "art", "voice", "en", "wick-hello.ogg"));

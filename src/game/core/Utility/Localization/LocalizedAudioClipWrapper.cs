@@ -10,6 +10,9 @@ public class LocalizedAudioClipWrapper
 {
     internal LocalizedAsset<AudioClip>? audioClip;
 
+    /// <summary>True when the reference names a clip.</summary>
+    public bool IsConfigured => audioClip is { IsEmpty: false };
+
     /// <summary>The clip for the selected locale; none at once, without asking the localization, for a missing or empty reference.</summary>
     public Task<AudioClip?> GetAudioClipAsync() =>
         audioClip is null || audioClip.IsEmpty

@@ -4,6 +4,7 @@ using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Components;
 using CodeBase.Flow.Graph.Nodes;
 using CodeBase.Flow.RuntimeValues;
+using CodeBase.Tutorial;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -146,6 +147,24 @@ public sealed class FlowGraphContentTests
         world.Step(0.02f);
         Assert.False(lamp.ActiveSelf);
         Assert.NotSame(graph.Nodes[1], runner.Context!.Graph.Nodes[1]);
+    }
+
+    [Fact]
+    public void The_shipped_guest_book_graph_carries_a_first_signature_into_the_tutorial_s_completion()
+    {
+        using var world = new World();
+        var store = AssetStore.Mount(world, ContentRoot(), typeof(UniversalFlowGraphAsset).Assembly);
+
+        var graph = store.Load<UniversalFlowGraphAsset>("lodge/guest-book").Asset;
+
+        Assert.Equal(
+            [
+                new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(1, "Flow Out"), new(2, "In")),
+                new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(2, "False"), new(3, "In")),
+            ],
+            graph.Connections
+        );
+        Assert.IsType<RuntimeCompleteTutorialNode>(graph.GetNode(3));
     }
 
     [Fact]

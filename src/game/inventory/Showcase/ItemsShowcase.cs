@@ -1,0 +1,241 @@
+using CodeBase.Ad;
+using CodeBase.Cosmetics;
+using CodeBase.Environment.Music;
+using CodeBase.Flow;
+using CodeBase.Flow.AutoRegistry;
+using CodeBase.Flow.Graph;
+using CodeBase.Flow.Interfaces;
+using CodeBase.Interaction;
+using CodeBase.Inventory.Scene;
+using CodeBase.Messages;
+using CodeBase.Npc.Handler;
+using CodeBase.Npc.Noise;
+using CodeBase.Player.Body;
+using CodeBase.Player.Hud;
+using CodeBase.Player.Input;
+using CodeBase.Player.Input.Mobile;
+using CodeBase.Player.View;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Backends;
+using CodeBase.ResourceManagement.Loading;
+using CodeBase.Settings.Audio;
+using CodeBase.Settings.Difficulty;
+using CodeBase.Settings.Input;
+using CodeBase.Utility;
+using CodeBase.Utility.Audio;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.Scopes;
+using Rimehall.Engine.Tasks;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.Inventory.Showcase;
+
+/// <summary>Plays a room's items through the player's own hands without a level around them: the player, the inventory with its hotbar and equipment, the interaction handler, the NPC handler and the room's flow graphs.</summary>
+/// <remarks>
+/// It stands the player at this object's pose, loads and constructs the inventory's core services and the level's
+/// inventory over the room's spawn points, injects every component the registry lists, starts the room's graphs and
+/// switches interaction, the inventory and the listed NPCs on, with clicks aimed at the screen centre as in play. The
+/// services a play takes from the game's root are fixed at their shipped defaults; rewarded advertisements are granted
+/// at once, no cosmetic is unlocked and no music plays.
+/// </remarks>
+public sealed class ItemsShowcase : Component
+{
+    internal ComponentsRegistry? registry;
+
+    /// <summary>Degrees the view starts tilted down (negative: up).</summary>
+    internal float pitch;
+
+    [RuntimeOnly]
+    private Scope? _scope;
+
+    /// <summary>The showcase's services once it runs; none before.</summary>
+    public Scope? Services { get; private set; }
+
+    protected override void OnStart() => ShowAsync().Forget(this);
+
+    protected override void OnDestroyed() => _scope?.Dispose();
+
+    private async Task ShowAsync()
+    {
+        var listed = registry ?? throw new InvalidOperationException($"The showcase '{Name}' lists no components.");
+        _scope = Scope.CreateRoot(World, builder => Configure(builder, listed), "ItemsShowcase");
+        // Spawn points take their services before the level's inventory lays items on them.
+        foreach (var component in listed.Components)
+            if (Liveness.IsAlive(component))
+                _scope.Inject(component);
+        foreach (var unit in _scope.ResolveAll<ILoadUnit>())
+        {
+            await unit.LoadAsync(DestroyToken);
+            unit.IsLoaded = true;
+        }
+        _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
+        var factory = _scope.Resolve<PlayerFactory>();
+        GiveWayToTheRig(factory);
+        _scope.Resolve<IPlayerHandler>().SetPlayerPositionAndRotation(Transform.Position, Transform.Rotation);
+        _scope
+            .Resolve<CameraLook>()
+            .SetRotation(Transform.Rotation * Rimehall.Engine.Maths.Rotation3.Euler(pitch, 0f, 0f));
+        var graphs = _scope.Resolve<UniversalFlowGraphSystem>();
+        graphs.StartGraphs();
+        graphs.SetActive(true);
+        _scope.Resolve<IInventorySystem>().SetActive(true);
+        _scope.Resolve<IInteractiveSystem>().SetActive(true);
+        factory.SetActiveLockedCursorRaycaster(true);
+        _scope.Resolve<CrosshairViewProxy>().Show();
+        _scope.Resolve<INpcHandler>().StartNpc();
+        _scope.Resolve<UpdateSystem>().Start();
+        Services = _scope;
+    }
+
+    private static void Configure(ScopeBuilder builder, ComponentsRegistry listed)
+    {
+        builder.Instance<IPlatformDetector>(new Desktop());
+        builder.Instance<IMobileDeadZone>(new NoDeadZone());
+        builder.Instance<IDifficultyService>(new ShippedDifficulty());
+        builder.Instance<IInputSettingsService>(new ShippedInputSettings());
+        builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
+        builder.Instance<IAudioService>(new ShippedAudio());
+        builder.Instance<IBackgroundMusicService>(new NoMusic());
+        builder.Instance<ISfxService>(new NoSfx());
+        builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
+        builder.Instance<ICosmeticLoadout>(new NoCosmetics());
+        builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
+        builder.Instance(listed);
+        builder.Instance(new RuntimeComponentsRegistry(listed));
+        builder.RegisterNoiseSystem();
+        builder.RegisterPlayer();
+        builder.RegisterMessages();
+        builder.RegisterInteractive();
+        builder.RegisterUniversalFlowGraph();
+        builder.RegisterInventoryCore();
+        builder.RegisterInventoryScene();
+        builder.RegisterNpcSystems();
+        builder.EntryPoint<InputSystem>().AsSelf().As<IInputSystem>();
+        builder.EntryPoint<UpdateSystem>().AsSelf();
+    }
+
+    private void GiveWayToTheRig(PlayerFactory factory)
+    {
+        var rig = factory.PlayerCamera.Camera;
+        foreach (var scene in World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        foreach (var camera in root.GetComponentsInChildren<Camera>())
+            if (camera != rig)
+                camera.Object.SetActive(false);
+    }
+
+    private sealed class Desktop : IPlatformDetector
+    {
+        public bool IsMobile => false;
+    }
+
+    private sealed class NoDeadZone : IMobileDeadZone
+    {
+        public UiRect? RectTransform => null;
+    }
+
+    private sealed class NoSfx : ISfxService
+    {
+        public Task PlaySfxAsync(SfxType sfxType, CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+
+    /// <summary>The room has no music layers.</summary>
+    private sealed class NoMusic : IBackgroundMusicService
+    {
+        public void PlayMainMusic() { }
+
+        public void PlaySearchMusic() { }
+
+        public void PlayPursuitMusic() { }
+
+        public void PlayDecoyMusic() { }
+    }
+
+    /// <summary>Grants every reward at once, as the game does while advertisements are switched off.</summary>
+    private sealed class GrantedAdvertisements : IRewardedAdHandler
+    {
+        public void ShowRewardedAd(Action<bool>? callback) => callback?.Invoke(true);
+
+        public void SetNoAds(bool enabled) { }
+    }
+
+    /// <summary>Nothing is unlocked, worn or equipped.</summary>
+    private sealed class NoCosmetics : ICosmeticLoadout
+    {
+        public event Action? Changed
+        {
+            add { }
+            remove { }
+        }
+
+        public Task InitializeAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public bool IsUnlocked(CosmeticId id) => false;
+
+        public CosmeticItem? ResolveEquipped(string? ownerId) => null;
+
+        public CosmeticItem? ResolveVariant(string? ownerId, string? variantId) => null;
+
+        public Task<EquipResult> EquipAsync(CosmeticId id, CancellationToken cancellationToken) =>
+            Task.FromResult(EquipResult.UnknownCosmetic);
+    }
+
+    /// <summary>Every group at full volume, nothing muted, and the weapons' sounds unrouted.</summary>
+    private sealed class ShippedAudio : IAudioService
+    {
+        public float MusicVolume => 1f;
+
+        public float SfxVolume => 1f;
+
+        public float SpeechVolume => 1f;
+
+        public bool IsMusicMute => false;
+
+        public bool IsSfxMute => false;
+
+        public void ChangeVolume(AudioGroup audioGroup, float volume) { }
+
+        public void SetMuteMusic(bool state) { }
+
+        public void SetMuteSfx(bool state) { }
+
+        public Rimehall.Engine.Audio.MixerGroup? GetSfxMixerGroup() => null;
+    }
+
+    private sealed class ShippedDifficulty : IDifficultyService
+    {
+        private readonly DifficultyConfig _row = new();
+
+        public IReadOnlyList<DifficultyConfig> Difficulties => [_row];
+
+        public DifficultyConfig SelectedDifficulty => _row;
+
+        public void ChangeDifficulty(DifficultyConfig difficultyConfig) { }
+    }
+
+    private sealed class ShippedInputSettings : IInputSettingsService
+    {
+        public float Sensitivity => 10f;
+
+        public float MinSens => 1f;
+
+        public float MaxSens => 15f;
+
+        public float CameraFeedbackStrength => 1f;
+
+        public bool TouchAimAssistEnabled => true;
+
+        public float TouchAimAssistStrength => 1f;
+
+        public AimAssistConfig AimAssist { get; } = new();
+
+        public void SetSensitivity(float value) { }
+
+        public void SetCameraFeedbackStrength(float value) { }
+
+        public void SetTouchAimAssistEnabled(bool enabled) { }
+
+        public void SetTouchAimAssistStrength(float value) { }
+    }
+}

@@ -1,0 +1,58 @@
+using CodeBase.Flow.StateMachine;
+using CodeBase.Player.Input;
+using CodeBase.Player.Input.Listeners;
+using CodeBase.Utility.Logging;
+
+namespace CodeBase.Dialogue;
+
+/// <summary>The gameplay state held while a dialogue is on screen: dialogue input only, and leaving it ends the dialogue.</summary>
+/// <remarks>
+/// It lives in the gameplay core scope and serves the state machine of each level in turn: every shown node asks the
+/// machine to enter it, the dialogue's end asks to leave it. The pause action leaves it instead of pausing the game,
+/// and is ignored while no machine holds it (before the first level, between levels).
+/// </remarks>
+public sealed class DialogState : PauseActionsListener, IState, IInputModeProvider, IDisposable
+{
+    private readonly DialogSystem _dialogSystem;
+    private IStateMachine? _stateMachine;
+
+    public DialogState(DialogSystem dialogSystem) => _dialogSystem = dialogSystem;
+
+    public InputMode InputMode => InputMode.Dialog;
+
+    public void Init(IStateMachine stateMachine)
+    {
+        _dialogSystem.OnChangeDialogueState -= ChangeState;
+        _stateMachine = stateMachine;
+        _dialogSystem.OnChangeDialogueState += ChangeState;
+    }
+
+    public Task Enter() => Task.CompletedTask;
+
+    public Task Exit()
+    {
+        _dialogSystem.ForceEnd();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Lets go of the machine; the state waits for the next level's machine.</summary>
+    public void Dispose()
+    {
+        _dialogSystem.OnChangeDialogueState -= ChangeState;
+        _stateMachine = null;
+    }
+
+    protected override void OnPause()
+    {
+        if (_stateMachine?.CurrentState is DialogState)
+            _stateMachine.Exit<DialogState>().Forget(Log.StateMachine);
+    }
+
+    private void ChangeState(bool showing)
+    {
+        if (_stateMachine is not { } machine)
+            return;
+        var transition = showing ? machine.Enter<DialogState>() : machine.Exit<DialogState>();
+        transition.Forget(Log.StateMachine);
+    }
+}

@@ -1,0 +1,268 @@
+using CodeBase.Ad;
+using CodeBase.Analytics;
+using CodeBase.Environment.Music;
+using CodeBase.Flow;
+using CodeBase.Flow.AutoRegistry;
+using CodeBase.Flow.Graph;
+using CodeBase.Flow.Interfaces;
+using CodeBase.Flow.RuntimeValues;
+using CodeBase.Flow.StateMachine;
+using CodeBase.Gameplay.States;
+using CodeBase.Interaction;
+using CodeBase.Inventory.Catalog;
+using CodeBase.Inventory.Items;
+using CodeBase.Inventory.Scene;
+using CodeBase.Inventory.Storage;
+using CodeBase.Messages;
+using CodeBase.Npc.Handler;
+using CodeBase.Npc.Noise;
+using CodeBase.Npc.Perception;
+using CodeBase.Player.Body;
+using CodeBase.Player.Input;
+using CodeBase.Player.Input.Mobile;
+using CodeBase.Player.View;
+using CodeBase.Quests.Objectives;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Backends;
+using CodeBase.ResourceManagement.Loading;
+using CodeBase.Settings.Audio;
+using CodeBase.Settings.Difficulty;
+using CodeBase.Settings.Input;
+using CodeBase.Utility;
+using CodeBase.Utility.Audio;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.Scopes;
+using Rimehall.Engine.Tasks;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.Dialogue.Showcase;
+
+/// <summary>Runs a room of the story without a level around it: the courier, the Steward and Wick, the objectives, hints and markers, and dialogues in their own state.</summary>
+/// <remarks>
+/// A play's part is built as the gameplay core scope builds it (player, inventory, objectives, dialogue, messages),
+/// the room's part as a level scope does (its listed components, graphs, clicks, markers, the NPC handler, the
+/// update and input, with every auto-registered component of the room listed as a level's list is), and a state
+/// machine whose root lets the courier walk. Advertisements reward at once and
+/// analytics go nowhere. It logs "Story: ready" once the room runs, "Story: dialogue on" and "Story: dialogue off"
+/// as dialogues come and go, and "Story: ID OUTCOME" for every objective outcome.
+/// </remarks>
+public sealed class StoryShowcase : Component
+{
+    internal ComponentsRegistry? registry;
+    internal ObjectiveCatalog? objectiveCatalog;
+
+    /// <summary>Degrees the view starts tilted down (negative: up).</summary>
+    internal float pitch;
+
+    [RuntimeOnly]
+    private Scope? _scope;
+
+    [RuntimeOnly]
+    private Scope? _level;
+
+    [RuntimeOnly]
+    private GameplayStateMachine? _machine;
+
+    /// <summary>The room's state machine once it runs; none before.</summary>
+    public IStateMachine? Machine => _machine;
+
+    protected override void OnStart() => ShowAsync().Forget(this);
+
+    protected override void OnDestroyed()
+    {
+        _machine?.Dispose();
+        _level?.Dispose();
+        _scope?.Dispose();
+    }
+
+    private async Task ShowAsync()
+    {
+        var components = registry ?? throw new InvalidOperationException($"The showcase '{Name}' lists no components.");
+        foreach (var listed in Object.Scene!.ContentComponents.OfType<AutoRegisterBehaviour>())
+            components.Register(listed);
+        _scope = Scope.CreateRoot(World, Configure, "StoryShowcase");
+        foreach (var unit in _scope.ResolveAll<ILoadUnit>())
+        {
+            await unit.LoadAsync(DestroyToken);
+            unit.IsLoaded = true;
+        }
+        _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
+        var factory = _scope.Resolve<PlayerFactory>();
+        GiveWayToTheRig(factory);
+        _scope.Resolve<IPlayerHandler>().SetPlayerPositionAndRotation(Transform.Position, Transform.Rotation);
+        _scope
+            .Resolve<CameraLook>()
+            .SetRotation(Transform.Rotation * Rimehall.Engine.Maths.Rotation3.Euler(pitch, 0f, 0f));
+        _level = _scope.CreateChild(builder => ConfigureRoom(builder, components), "StoryRoom");
+        foreach (var component in components.Components)
+            if (Liveness.IsAlive(component))
+                _level.Inject(component);
+        _level.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
+        _level.Resolve<IUniversalFlowGraphSystem>().StartGraphs();
+        _machine = new GameplayStateMachine(
+            _level.ResolveAll<IState>(),
+            _level.Resolve<IInputSystem>(),
+            typeof(StoryWalkState)
+        );
+        WatchTheStory(_scope);
+        await _level.Resolve<StoryWalkState>().Enter();
+        World.Log.Info("Story: ready");
+    }
+
+    private void WatchTheStory(Scope scope)
+    {
+        scope.Resolve<DialogSystem>().OnChangeDialogueState += showing =>
+            World.Log.Info(showing ? "Story: dialogue on" : "Story: dialogue off");
+        scope.Resolve<IObjectiveSystem>().OutcomeChanged += change =>
+            World.Log.Info($"Story: {change.Id} {change.Outcome}");
+    }
+
+    private void Configure(ScopeBuilder builder)
+    {
+        builder.Instance<IPlatformDetector>(new Desktop());
+        builder.Instance<IMobileDeadZone>(new NoDeadZone());
+        builder.Instance<IDifficultyService>(new ShippedDifficulty());
+        builder.Instance<IInputSettingsService>(new ShippedInputSettings());
+        builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
+        builder.Instance<ISfxService>(new NoSfx());
+        builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
+        builder.Instance<IRewardedAdHandler>(new RewardAtOnce());
+        builder.Instance<IAnalyticsService>(new NoAnalytics());
+        builder.Instance<IItemVariantResolver>(new DefaultVariant());
+        builder.Singleton<CursorProvider>().As<ICursorProvider>().As<ICursorVisibilityOverride>();
+        builder.Singleton<RuntimeValueRegistry>().AsInterfaces();
+        builder.Singleton<RuntimeValueFlowAdapter>().AsInterfaces();
+        builder.RegisterNoiseSystem();
+        builder.RegisterPlayer();
+        builder.Singleton<ItemDatabase>().AsSelf().AsInterfaces();
+        builder.Singleton<InventoryStorage>().AsSelf().AsInterfaces();
+        builder.RegisterObjectives(objectiveCatalog);
+        builder.RegisterDialogue();
+        builder.RegisterMessages();
+        builder.Singleton<MobileInputProxy>().As<IMobileInputProxy>().As<ILoadUnit>();
+    }
+
+    private static void ConfigureRoom(ScopeBuilder builder, ComponentsRegistry components)
+    {
+        builder.Instance(components);
+        builder.Instance(new RuntimeComponentsRegistry(components));
+        builder.Instance<IInventorySystem>(new NoWorldItems());
+        builder.Instance<IBackgroundMusicService>(new NoMusic());
+        builder.EntryPoint<InputSystem>().AsInterfaces();
+        builder.EntryPoint<UpdateSystem>().AsInterfaces();
+        builder.Singleton<GameplayModeEffects>().AsSelf();
+        builder.Singleton<StoryWalkState>().AsSelf().As<IState>();
+        builder.RegisterInteractive();
+        builder.RegisterUniversalFlowGraph();
+        builder.RegisterSceneObjectiveMarkers();
+        builder.Singleton<PlayerDetectionHandler>().AsSelf().AsInterfaces();
+        builder.Singleton<NpcHandler>().AsSelf().AsInterfaces();
+    }
+
+    private void GiveWayToTheRig(PlayerFactory factory)
+    {
+        var rig = factory.PlayerCamera.Camera;
+        foreach (var scene in World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        foreach (var camera in root.GetComponentsInChildren<Camera>())
+            if (camera != rig)
+                camera.Object.SetActive(false);
+    }
+
+    private sealed class RewardAtOnce : IRewardedAdHandler
+    {
+        public void ShowRewardedAd(Action<bool>? callback) => callback?.Invoke(true);
+
+        public void SetNoAds(bool enabled) { }
+    }
+
+    private sealed class NoAnalytics : IAnalyticsService
+    {
+        public void SendEvent<T>(T evt) { }
+    }
+
+    private sealed class DefaultVariant : IItemVariantResolver
+    {
+        public string ResolveVariantId(ItemConfig config) => "Default";
+    }
+
+    private sealed class NoWorldItems : IInventorySystem
+    {
+        public event Action<Item>? OnItemSpawned
+        {
+            add { }
+            remove { }
+        }
+
+        public event Action<Item>? OnItemDespawned
+        {
+            add { }
+            remove { }
+        }
+
+        public void SetActive(bool active) { }
+    }
+
+    private sealed class NoMusic : IBackgroundMusicService
+    {
+        public void PlayMainMusic() { }
+
+        public void PlaySearchMusic() { }
+
+        public void PlayPursuitMusic() { }
+
+        public void PlayDecoyMusic() { }
+    }
+
+    private sealed class Desktop : IPlatformDetector
+    {
+        public bool IsMobile => false;
+    }
+
+    private sealed class NoDeadZone : IMobileDeadZone
+    {
+        public UiRect? RectTransform => null;
+    }
+
+    private sealed class NoSfx : ISfxService
+    {
+        public Task PlaySfxAsync(SfxType sfxType, CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+
+    private sealed class ShippedDifficulty : IDifficultyService
+    {
+        private readonly DifficultyConfig _row = new();
+
+        public IReadOnlyList<DifficultyConfig> Difficulties => [_row];
+
+        public DifficultyConfig SelectedDifficulty => _row;
+
+        public void ChangeDifficulty(DifficultyConfig difficultyConfig) { }
+    }
+
+    private sealed class ShippedInputSettings : IInputSettingsService
+    {
+        public float Sensitivity => 10f;
+
+        public float MinSens => 1f;
+
+        public float MaxSens => 15f;
+
+        public float CameraFeedbackStrength => 1f;
+
+        public bool TouchAimAssistEnabled => true;
+
+        public float TouchAimAssistStrength => 1f;
+
+        public AimAssistConfig AimAssist { get; } = new();
+
+        public void SetSensitivity(float value) { }
+
+        public void SetCameraFeedbackStrength(float value) { }
+
+        public void SetTouchAimAssistEnabled(bool enabled) { }
+
+        public void SetTouchAimAssistStrength(float value) { }
+    }
+}

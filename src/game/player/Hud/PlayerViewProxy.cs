@@ -1,0 +1,196 @@
+using System.Numerics;
+using CodeBase.Endings;
+using CodeBase.Flow;
+using CodeBase.Flow.Interfaces;
+using CodeBase.Npc.Companion;
+using CodeBase.Npc.Handler;
+using CodeBase.Npc.Perception;
+using CodeBase.Player.Body;
+using CodeBase.Player.Input.Listeners;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Loading;
+using Rimehall.Engine.Input.Actions;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace CodeBase.Player.Hud;
+
+/// <summary>Decides what the player's main HUD panel shows: the command button for the nearest visible companion, and the frost of a filling capture timer.</summary>
+/// <remarks>
+/// A level service, refreshed every frame of the level's update system and on capture, reset and ending events. It
+/// stays hidden until the update system first resumes it, and for good once an ending has started. The
+/// companion command (key B) toggles the addressed companion between following and staying.
+/// </remarks>
+public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick, IPauseListener, IDisposable
+{
+    /// <summary>The panel's template key.</summary>
+    public const string ViewKey = "PlayerView";
+
+    private const string PlayerLayer = "Player";
+    private const string NonBlockingObstacleLayer = "NonBlockingObstacle";
+
+    private readonly IAssetService _assetService;
+    private readonly NpcHandler _npcHandler;
+    private readonly IPlayerLocomotion _playerLocomotion;
+    private readonly EndingSystem _endingSystem;
+    private readonly NpcTarget? _playerTarget;
+    private int? _commandObstacleMask;
+    private PlayerView? _view;
+    private CompanionNpc? _companion;
+    private bool _paused = true;
+    private bool _commandVisible;
+    private bool _endingStarted;
+
+    public PlayerViewProxy(
+        IAssetService assetService,
+        NpcHandler npcHandler,
+        IPlayerLocomotion playerLocomotion,
+        EndingSystem endingSystem
+    )
+    {
+        _assetService = assetService;
+        _npcHandler = npcHandler;
+        _playerLocomotion = playerLocomotion;
+        _endingSystem = endingSystem;
+        foreach (var target in npcHandler.Targets)
+        {
+            if (target.Kind != NpcTargetKind.Player)
+                continue;
+            _playerTarget = target;
+            break;
+        }
+        npcHandler.OnTargetCaught += OnTargetCaught;
+        npcHandler.OnTargetsReset += Refresh;
+        endingSystem.OnEndingStarted += OnEnding;
+        endingSystem.OnEnd += OnEnding;
+    }
+
+    public bool IsLoaded { get; set; }
+
+    /// <summary>The loaded panel; none before loading.</summary>
+    public PlayerView? View => Liveness.IsAlive(_view) ? _view : null;
+
+    /// <summary>The companion the command button addresses this frame; none while hidden.</summary>
+    public CompanionNpc? AddressedCompanion => _commandVisible ? _companion : null;
+
+    public async Task LoadAsync(CancellationToken cancellationToken)
+    {
+        _view = await _assetService.InstantiateAsync<PlayerView>(ViewKey, null, cancellationToken);
+        Refresh();
+    }
+
+    public void Tick(float deltaTime) => Refresh();
+
+    public void Pause()
+    {
+        _paused = true;
+        Refresh();
+    }
+
+    public void Resume()
+    {
+        _paused = false;
+        Refresh();
+    }
+
+    public override void OnCompanionCommand(ActionContext context)
+    {
+        if (!context.Performed || _paused || !_commandVisible || _companion is null)
+            return;
+        _companion.TryToggleFollowing();
+        Refresh();
+    }
+
+    public void Dispose()
+    {
+        _npcHandler.OnTargetCaught -= OnTargetCaught;
+        _npcHandler.OnTargetsReset -= Refresh;
+        _endingSystem.OnEndingStarted -= OnEnding;
+        _endingSystem.OnEnd -= OnEnding;
+    }
+
+    private void OnTargetCaught(Npc.Capabilities.NpcCaptureInfo capture) => Refresh();
+
+    private void OnEnding()
+    {
+        _endingStarted = true;
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (View is not { } view)
+            return;
+        var captured = _playerTarget is { IsCaptured: true };
+        _companion = _paused || captured || _endingStarted ? null : BestCompanion();
+        _commandVisible = _companion is not null;
+        view.SetCommandVisible(_commandVisible);
+        if (_companion is not null)
+            view.SetCommand(_companion.IsFollowingCommandActive, _companion.CanToggleFollowing);
+        var progress =
+            _endingStarted ? 0f
+            : !_paused || captured ? _playerTarget?.CaptureTimer.Progress ?? 0f
+            : 0f;
+        view.SetCaptureProgress(progress);
+        if (progress > 0f || _commandVisible)
+            view.Show();
+        else
+            view.Hide();
+    }
+
+    private CompanionNpc? BestCompanion()
+    {
+        var character = _playerLocomotion.CharacterTransform;
+        if (!Liveness.IsAlive(character))
+            return null;
+        var playerPosition = character.Position;
+        CompanionNpc? best = null;
+        var bestFollowing = false;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var companion in _npcHandler.Companions)
+        {
+            if (!Liveness.IsAlive(companion) || !companion.IsTargetAvailable)
+                continue;
+            var distance = Vector3.DistanceSquared(companion.Transform.Position, playerPosition);
+            var radius = companion.Settings?.CompanionCommandRadius ?? 0f;
+            if (distance > radius * radius || !InLineOfSight(companion))
+                continue;
+            var following = companion.IsFollowingCommandActive;
+            if (best is not null && !Outranks(following, distance, bestFollowing, bestDistance))
+                continue;
+            best = companion;
+            bestFollowing = following;
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    /// <summary>Whether a companion beats the best so far: following beats not following, then strictly nearer (squared metres) wins; a tie keeps the earlier.</summary>
+    public static bool Outranks(bool following, float distanceSquared, bool bestFollowing, float bestDistanceSquared) =>
+        following != bestFollowing ? following : distanceSquared < bestDistanceSquared;
+
+    // Triggers never block the view; a hit on the companion's own body counts as seeing it.
+    private bool InLineOfSight(CompanionNpc companion)
+    {
+        var eye = _playerLocomotion.CameraTarget;
+        var from = Liveness.IsAlive(eye) ? eye.Position : _playerLocomotion.CharacterTransform.Position;
+        var physics = PhysicsWorld.Of(companion.World);
+        var mask = _commandObstacleMask ??= CommandObstacleMask(physics.Layers);
+        if (!physics.Linecast(from, companion.DetectionPoint.Position, out var hit, mask, TriggerMode.Ignore))
+            return true;
+        return hit.Collider.Transform.IsChildOf(companion.Transform);
+    }
+
+    /// <summary>Every layer but the player's, the non-blocking obstacles' and the one rays ignore.</summary>
+    private static int CommandObstacleMask(PhysicsLayers layers)
+    {
+        var mask = PhysicsLayers.AllMask & ~(1 << PhysicsLayers.IgnoreRays);
+        foreach (var name in (ReadOnlySpan<string>)[PlayerLayer, NonBlockingObstacleLayer])
+        {
+            var layer = layers.LayerOf(name);
+            if (layer >= 0)
+                mask &= ~(1 << layer);
+        }
+        return mask;
+    }
+}

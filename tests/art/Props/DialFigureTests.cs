@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+using Rimehall.Art.Props;
+using Rimehall.Engine.Maths;
+using YamlDotNet.RepresentationModel;
+
+namespace Rimehall.Art.Tests.Props;
+
+/// <summary>Checks that the figure a dial shows at its front is the digit its template says it stands at.</summary>
+public sealed class DialFigureTests
+{
+    /// <summary>Figure units a bar's corner may lie from where the figure puts it (the bevel and some slack).</summary>
+    private const float CornerSlack = 0.05f;
+
+    /// <summary>Cosine of the widest angle from +z at which a face of a figure on the drum's front counts as turned to the viewer.</summary>
+    private const float FacingFront = 0.99f;
+
+    [Fact]
+    public void At_each_of_its_positions_the_dial_shows_the_digit_of_that_position_upright_and_read_from_the_front()
+    {
+        var positions = DialPositions();
+        var dial = FeatureProps.All.Single(p => p.Name == "lock-dial").Make();
+        var enamel = dial
+            .Groups.Where(g => g.Material.Name == "Enamel")
+            .SelectMany(g => g.Indices)
+            .Distinct()
+            .Select(i => dial.Vertices[i])
+            .ToArray();
+
+        Assert.NotEmpty(enamel);
+        Assert.Equal(Enumerable.Range(0, 10), positions.Select(p => p.Value).Order());
+        foreach (var (value, rotation) in positions)
+        {
+            var turn = Rotation3.Euler(rotation);
+            var shown = enamel
+                .Where(v => Vector3.Transform(v.Normal, turn).Z > FacingFront)
+                .Select(v => Vector3.Transform(v.Position, turn))
+                .Where(p => p.Z > 0f)
+                .Select(p => new Vector2(-p.X, p.Y) / FeatureProps.DialFigureScale)
+                .ToArray();
+            var bars = SevenSegment.Digit(value);
+
+            foreach (var (centre, size) in bars)
+            foreach (var corner in Corners(centre, size))
+                Assert.True(
+                    shown.Any(p => Vector2.Distance(p, corner) < CornerSlack),
+                    $"at {rotation} the dial should show {value}, but no figure's bar has a corner at {corner}"
+                );
+            foreach (var point in shown)
+                Assert.True(
+                    bars.Any(b => Corners(b.Centre, b.Size).Any(c => Vector2.Distance(point, c) < CornerSlack)),
+                    $"at {rotation} the dial should show {value}, but a figure's bar has a corner at {point}"
+                );
+        }
+    }
+
+    [Fact]
+    public void The_strongbox_turns_none_of_its_dials_away_from_the_front()
+    {
+        var strongbox = Template("dial-strongbox");
+        var dials = (YamlSequenceNode)
+            ((YamlMappingNode)((YamlSequenceNode)strongbox["children"]).Single(c => Scalar(c, "name") == "Dials"))[
+                "children"
+            ];
+
+        Assert.Equal(4, dials.Children.Count);
+        foreach (var dial in dials.Cast<YamlMappingNode>())
+        {
+            Assert.Equal("features/lock-dial", Scalar(dial, "from"));
+            Assert.False(dial.Children.ContainsKey("rotation"), $"{Scalar(dial, "name")} is turned on its own");
+        }
+    }
+
+    private static (int Value, Vector3 Rotation)[] DialPositions()
+    {
+        var part = (YamlMappingNode)((YamlMappingNode)Template("lock-dial")["components"])["MechanicalLockPart"];
+        return
+        [
+            .. ((YamlSequenceNode)part["values"])
+                .Cast<YamlMappingNode>()
+                .Select(v =>
+                {
+                    var angles = ((YamlSequenceNode)v["rotation"])
+                        .Select(a => float.Parse(((YamlScalarNode)a).Value!, CultureInfo.InvariantCulture))
+                        .ToArray();
+                    return (
+                        int.Parse(Scalar(v, "value"), CultureInfo.InvariantCulture),
+                        new Vector3(angles[0], angles[1], angles[2])
+                    );
+                }),
+        ];
+    }
+
+    private static IEnumerable<Vector2> Corners(Vector2 centre, Vector2 size)
+    {
+        var half = size / 2f;
+        yield return centre + new Vector2(-half.X, -half.Y);
+        yield return centre + new Vector2(half.X, -half.Y);
+        yield return centre + new Vector2(-half.X, half.Y);
+        yield return centre + new Vector2(half.X, half.Y);
+    }
+
+    private static string Scalar(YamlNode node, string key) => ((YamlScalarNode)((YamlMappingNode)node)[key]).Value!;
+
+    private static YamlMappingNode Template(string name)
+    {
+        var path = Path.Combine(RepositoryRoot(), "content", "templates", "features", $"{name}.yaml");
+        var yaml = new YamlStream();
+        using var reader = File.OpenText(path);
+        yaml.Load(reader);
+        return (YamlMappingNode)yaml.Documents[0].RootNode;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return folder.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
+    }
+}

@@ -1,0 +1,345 @@
+using System.Diagnostics;
+using System.Numerics;
+using Rimehall.Engine.Navigation;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Xunit.Abstractions;
+
+namespace Rimehall.Game.Tests.Npc.Level;
+
+/// <summary>The Lodge's NPCs left to run with a wandering, now and then noisy player: none gets stuck, leaves the walkable surface or stands in a wall.</summary>
+/// <remarks>
+/// The player walks the hall's walkable surface from one random spot to the next at walking pace and steps loudly
+/// every quarter minute or so, so the Steward comes to look and, when it sees the player, gives chase. A catch is
+/// recovered as the level recovers it: everyone back at the start pose, reset, and switched on again.
+/// </remarks>
+public sealed class LodgeSoakTests(ITestOutputHelper output)
+{
+    /// <summary>Simulated minutes of the run.</summary>
+    private const float Minutes = 30f;
+
+    /// <summary>Seconds between checks.</summary>
+    private const float CheckInterval = 2f;
+
+    /// <summary>Seconds an NPC that wants to move (a path, not stopped, not yet there) may stay within <see cref="StallRadius"/> before it counts as stuck.</summary>
+    private const float StuckSeconds = 10f;
+
+    /// <summary>Metres an NPC must leave its last anchor by to count as moving.</summary>
+    private const float StallRadius = 0.2f;
+
+    /// <summary>Metres, horizontally, an NPC may stand from the walkable surface.</summary>
+    private const float MeshTolerance = 0.1f;
+
+    /// <summary>Metres above the feet below which geometry is a step the body climbs, not a wall: the walkable surface's climb.</summary>
+    private const float StepHeight = 0.4f;
+
+    /// <summary>Metres of the body's capsule that may sink into static geometry, for contact and float error.</summary>
+    private const float PenetrationTolerance = 0.05f;
+
+    /// <summary>Metres a second the player walks.</summary>
+    private const float PlayerSpeed = 1.4f;
+
+    /// <summary>Seconds between the player's loud steps, least and most.</summary>
+    private static readonly Vector2 NoiseInterval = new(10f, 25f);
+
+    /// <summary>The hall's floor and gallery, where the player picks its next spot: least and greatest corner.</summary>
+    private static readonly (Vector3 Min, Vector3 Max) Hall = (new(-4.8f, 0f, 0.2f), new(4.8f, 3.4f, 7.8f));
+
+    private static readonly Vector3 FrontDoorEntrance = new(-1.2f, 0f, 1.2f);
+
+    [Fact]
+    public void In_thirty_simulated_minutes_no_lodge_npc_is_stuck_off_the_mesh_or_inside_a_wall()
+    {
+        var clock = Stopwatch.StartNew();
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var report = new SoakRun(level, new Random(5)).Run(Minutes * 60f);
+        output.WriteLine($"{Minutes} simulated minutes in {clock.Elapsed.TotalSeconds:F1} s; {report}");
+        Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults.Take(20)));
+        Assert.True(report.Pursuits > 0, $"the player was never pursued: {report}");
+        Assert.True(report.LongestStall < StuckSeconds, $"{report}");
+    }
+
+    /// <summary>What a run saw: the worst figures and every broken rule.</summary>
+    private sealed record SoakReport(List<string> Faults)
+    {
+        public float MinimumClearance { get; set; } = float.PositiveInfinity;
+
+        public float LongestStall { get; set; }
+
+        public float FarthestFromMesh { get; set; }
+
+        public int Noises { get; set; }
+
+        public int Pursuits { get; set; }
+
+        public int Catches { get; set; }
+
+        public override string ToString() =>
+            $"minimum clearance {MinimumClearance:F3} m, longest stall {LongestStall:F1} s, farthest from the mesh {FarthestFromMesh:F3} m, {Noises} noises, {Pursuits} pursuits, {Catches} catches, {Faults.Count} faults";
+    }
+
+    /// <summary>One body the soak watches: a name, where it stands, its agent, and its stall anchor.</summary>
+    private sealed class Watched(string name, Transform transform, Func<NavAgent?> agent)
+    {
+        public string Name { get; } = name;
+
+        public Transform Transform { get; } = transform;
+
+        public NavAgent? Agent => agent();
+
+        public Vector3 Anchor { get; set; } = transform.Position;
+
+        public float StalledSince { get; set; } = float.NaN;
+    }
+
+    /// <summary>The stepping loop: the player's walk and noise, catch recovery, and the checks.</summary>
+    private sealed class SoakRun
+    {
+        private readonly NpcTestWorld _level;
+        private readonly Random _random;
+        private readonly NavigationSystem _navigation;
+        private readonly PhysicsWorld _physics;
+        private readonly List<Watched> _watched = [];
+        private readonly NavPath _playerPath = new();
+        private readonly Collider[] _overlaps = new Collider[16];
+        private readonly SoakReport _report = new([]);
+        private readonly int _staticMask;
+        private int _corner;
+        private float _time;
+        private float _nextNoise;
+        private bool _caught;
+        private bool _wasPursued;
+
+        public SoakRun(NpcTestWorld level, Random random)
+        {
+            _level = level;
+            _random = random;
+            _navigation = NavigationSystem.For(level.World);
+            _physics = PhysicsWorld.Of(level.World);
+            _staticMask = _physics.Layers.MaskOf("Default", "Props", "Floor", "NonBlockingObstacle");
+            foreach (var npc in level.Handler.Npc)
+                _watched.Add(new Watched(npc.Object.Name, npc.Transform, () => npc.Agent));
+            foreach (var companion in level.Handler.Companions)
+                _watched.Add(new Watched(companion.Object.Name, companion.Transform, () => companion.Agent));
+            level.Handler.OnTargetCaught += _ => _caught = true;
+            level.Player.Teleport(FrontDoorEntrance);
+            _nextNoise = NextNoiseDelay();
+        }
+
+        public SoakReport Run(float seconds)
+        {
+            Assert.Contains(_watched, watched => watched.Name == "Steward");
+            Assert.Contains(_watched, watched => watched.Name == "Wick");
+            Assert.All(_level.Handler.Npc, npc => Assert.True(npc.IsReady, npc.Object.Name));
+            _level.Handler.StartNpc();
+            var nextCheck = CheckInterval;
+            var frames = (int)(seconds / NpcTestWorld.FrameSeconds);
+            for (var frame = 0; frame < frames; frame++)
+            {
+                _time += NpcTestWorld.FrameSeconds;
+                WalkPlayer();
+                MakeNoise();
+                _level.Run(NpcTestWorld.FrameSeconds);
+                CountPursuit();
+                if (_caught)
+                    Recover();
+                foreach (var watched in _watched)
+                    TrackStall(watched);
+                if (_time < nextCheck)
+                    continue;
+                nextCheck += CheckInterval;
+                foreach (var watched in _watched)
+                    Check(watched);
+            }
+            return _report;
+        }
+
+        private void WalkPlayer()
+        {
+            var player = _level.Player;
+            var step = PlayerSpeed * NpcTestWorld.FrameSeconds;
+            while (step > 0f)
+            {
+                if (_corner >= _playerPath.CornerCount && !PlanPlayerLeg())
+                    return;
+                var at = player.PlayerPivotPosition;
+                var toCorner = _playerPath.Corners[_corner] - at;
+                var length = toCorner.Length();
+                if (length <= step)
+                {
+                    player.Teleport(_playerPath.Corners[_corner]);
+                    _corner++;
+                    step -= length;
+                    continue;
+                }
+                player.Teleport(at + toCorner * (step / length));
+                step = 0f;
+            }
+        }
+
+        private bool PlanPlayerLeg()
+        {
+            var target = Vector3.Lerp(
+                Hall.Min,
+                Hall.Max,
+                new Vector3(_random.NextSingle(), _random.NextSingle(), _random.NextSingle())
+            );
+            _corner = 0;
+            if (!_navigation.SamplePosition(target, 2f, NavQueryFilter.AllAreas, out var hit))
+                return false;
+            return _navigation.CalculatePath(
+                    _level.Player.PlayerPivotPosition,
+                    hit.Position,
+                    NavQueryFilter.AllAreas,
+                    _playerPath
+                )
+                && _playerPath.CornerCount > 0;
+        }
+
+        private void MakeNoise()
+        {
+            if (_time < _nextNoise)
+                return;
+            _nextNoise = _time + NextNoiseDelay();
+            _level.Footstep();
+            _report.Noises++;
+        }
+
+        private float NextNoiseDelay() => NoiseInterval.X + _random.NextSingle() * (NoiseInterval.Y - NoiseInterval.X);
+
+        private void CountPursuit()
+        {
+            var pursued = _level.Handler.Npc.Any(npc =>
+                npc.Brain?.CurrentState == CodeBase.Npc.Brain.NpcStateId.Pursuit
+            );
+            if (pursued && !_wasPursued)
+                _report.Pursuits++;
+            _wasPursued = pursued;
+        }
+
+        /// <summary>What the level's catch handler does: the player back by the front door, every NPC back at its start pose, two frames, then reset and on.</summary>
+        private void Recover()
+        {
+            _caught = false;
+            _report.Catches++;
+            var handler = _level.Handler;
+            handler.SetActiveNpc(false);
+            _level.Player.Teleport(FrontDoorEntrance);
+            _playerPath.Clear();
+            _corner = 0;
+            foreach (var npc in handler.Npc)
+                npc.ResetPosition();
+            _level.Run(2 * NpcTestWorld.FrameSeconds);
+            foreach (var npc in handler.Npc)
+                npc.ResetNpc();
+            handler.ResetTargets();
+            handler.SetActiveNpc(true);
+            foreach (var watched in _watched)
+            {
+                watched.Anchor = watched.Transform.Position;
+                watched.StalledSince = float.NaN;
+            }
+        }
+
+        private void Check(Watched watched)
+        {
+            CheckMesh(watched);
+            CheckClearance(watched);
+        }
+
+        /// <summary>Each frame: how long the body has wanted to move yet stayed near its anchor; one fault a stall past the limit.</summary>
+        private void TrackStall(Watched watched)
+        {
+            var position = watched.Transform.Position;
+            if (!WantsToMove(watched.Agent) || Vector3.Distance(position, watched.Anchor) >= StallRadius)
+            {
+                watched.Anchor = position;
+                watched.StalledSince = float.NaN;
+                return;
+            }
+            if (float.IsNaN(watched.StalledSince))
+                watched.StalledSince = _time;
+            var stall = _time - watched.StalledSince;
+            _report.LongestStall = MathF.Max(_report.LongestStall, stall);
+            if (stall >= StuckSeconds && stall - NpcTestWorld.FrameSeconds < StuckSeconds)
+                Fault(watched, $"stuck for {StuckSeconds:F0} s towards {watched.Agent?.Destination}");
+        }
+
+        private void CheckMesh(Watched watched)
+        {
+            var position = watched.Transform.Position;
+            if (!_navigation.SamplePosition(position, 1f, NavQueryFilter.AllAreas, out var hit))
+            {
+                Fault(watched, "no walkable surface within 1 m");
+                return;
+            }
+            var offset = hit.Position - position;
+            var flat = new Vector2(offset.X, offset.Z).Length();
+            _report.FarthestFromMesh = MathF.Max(_report.FarthestFromMesh, flat);
+            if (flat > MeshTolerance || MathF.Abs(offset.Y) > 0.5f)
+                Fault(watched, $"off the walkable surface by {offset}");
+        }
+
+        /// <summary>The body's capsule above step height, shrunk until nothing static overlaps it: how far the nearest wall is, metres, negative inside.</summary>
+        private void CheckClearance(Watched watched)
+        {
+            var agent = watched.Agent;
+            var radius = agent?.Radius ?? 0.3f;
+            var height = agent?.Height ?? 1.8f;
+            var foot = watched.Transform.Position;
+            var bottom = foot + new Vector3(0f, StepHeight + radius, 0f);
+            var top = foot + new Vector3(0f, height - radius, 0f);
+            var clearance = Clearance(bottom, top, radius);
+            _report.MinimumClearance = MathF.Min(_report.MinimumClearance, clearance);
+            if (clearance < -PenetrationTolerance)
+                Fault(watched, $"inside {Overlapping(bottom, top, radius)} by {-clearance:F2} m");
+        }
+
+        private float Clearance(Vector3 bottom, Vector3 top, float radius)
+        {
+            const float Reach = 0.5f;
+            if (!Overlaps(bottom, top, radius + Reach))
+                return Reach;
+            var low = 0.01f;
+            var high = radius + Reach;
+            if (Overlaps(bottom, top, low))
+                return low - radius;
+            for (var i = 0; i < 10; i++)
+            {
+                var middle = (low + high) / 2f;
+                if (Overlaps(bottom, top, middle))
+                    high = middle;
+                else
+                    low = middle;
+            }
+            return low - radius;
+        }
+
+        private bool Overlaps(Vector3 bottom, Vector3 top, float radius)
+        {
+            var count = _physics.OverlapCapsule(bottom, top, radius, _overlaps, _staticMask, TriggerMode.Ignore);
+            for (var i = 0; i < count; i++)
+                if (_overlaps[i].AttachedBody is null && _overlaps[i] is not CapsuleController)
+                    return true;
+            return false;
+        }
+
+        private string Overlapping(Vector3 bottom, Vector3 top, float radius)
+        {
+            var count = _physics.OverlapCapsule(bottom, top, radius, _overlaps, _staticMask, TriggerMode.Ignore);
+            return string.Join(", ", _overlaps.Take(count).Select(collider => collider.Object.Name));
+        }
+
+        private static bool WantsToMove(NavAgent? agent) =>
+            agent is { IsActiveAndEnabled: true, IsStopped: false, HasPath: true }
+            && agent.RemainingDistance > agent.StoppingDistance + StallRadius;
+
+        private void Fault(Watched watched, string what)
+        {
+            var state = _level.Handler.Npc.FirstOrDefault(npc => npc.Object.Name == watched.Name)?.Brain;
+            _report.Faults.Add(
+                $"{_time:F0} s: {watched.Name} at {watched.Transform.Position}, its agent at {watched.Agent?.NextPosition} ({state?.CurrentState}, {state?.LastTransitionReason}) {what}"
+            );
+        }
+    }
+}

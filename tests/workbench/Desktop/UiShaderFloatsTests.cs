@@ -1,0 +1,44 @@
+using Rimehall.Desktop.UI;
+using Rimehall.Engine.Rendering;
+
+namespace Rimehall.Workbench.Tests.Desktop;
+
+public sealed class UiShaderFloatsTests
+{
+    [Fact]
+    public void A_ui_shader_lists_its_float_inputs_once_in_order_and_nothing_else()
+    {
+        const string Source = """
+            uniform sampler2D texture0;
+            uniform vec4 colDiffuse;
+            uniform float _Progress;
+              uniform   float _Aspect ;
+            // uniform float _Commented;
+            uniform float _Time;
+            float local = 1.0;
+            """;
+
+        var ids = UiShaderFloats.Of(Source);
+
+        Assert.Equal(["_Progress", "_Aspect", "_Time"], ids.Select(ShaderProperty.NameOf));
+    }
+
+    [Fact]
+    public void The_frost_shader_declares_the_progress_and_aspect_its_panel_writes()
+    {
+        var source = File.ReadAllText(Path.Combine(ContentFolder(), "shaders", "ui_frost.frag"));
+
+        var ids = UiShaderFloats.Of(source);
+
+        Assert.Contains(ShaderProperty.ToId("_Progress"), ids);
+        Assert.Contains(ShaderProperty.ToId("_Aspect"), ids);
+    }
+
+    private static string ContentFolder()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (Directory.Exists(Path.Combine(folder.FullName, "content", "shaders")))
+                return Path.Combine(folder.FullName, "content");
+        throw new DirectoryNotFoundException("No content folder above the test run.");
+    }
+}
