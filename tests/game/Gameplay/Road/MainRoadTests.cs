@@ -1,0 +1,162 @@
+using System.Numerics;
+using CodeBase.Flow.RuntimeValues;
+using CodeBase.Gameplay.Core;
+using CodeBase.Tutorial;
+using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Game.Tests.Gameplay.Road;
+
+/// <summary>The shipped game, booted headless on a fresh save: the tutorial and ending 0 are reached by the player's input alone.</summary>
+public sealed class MainRoadTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+
+    public MainRoadTests()
+    {
+        var content = Path.Combine(RepositoryRoot(), "content");
+        var parts = HostParts.ForContent(content, typeof(GameplayCoreScope).Assembly);
+        _host = new HeadlessHost(new() { Parts = parts }).Boot();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_fresh_play_leaves_the_tutorial_at_the_first_try_of_the_front_door_after_both_cards()
+    {
+        Assert.True(_host.StepUntil(() => IsLoaded("main-menu") && !IsActive("LoadingScreen"), timeoutSeconds: 10));
+        Click(264, 445);
+        Click(264, 219);
+        Assert.True(_host.StepUntil(() => IsLoaded("gameplay-intro") && !IsActive("LoadingScreen"), 20));
+        _host.Step(60);
+        Press(Key.Escape);
+        Assert.True(_host.StepUntil(() => IsLoaded("lodge-env") && !IsActive("LoadingScreen"), 25));
+        _host.Step(60);
+
+        Click(640, 255);
+        Hold(Key.W, frames: 72);
+        _host.Step(30);
+        Assert.False(TutorialCompleted());
+        Assert.False(IsActive("QuestView/Hint"));
+        Click(640, 255);
+
+        _host.Devices.Mouse.QueueMotion(new Vector2(1040, 0));
+        _host.Step(30);
+        Hold(Key.W, frames: 36);
+        _host.Step(18);
+        Click(640, 400);
+
+        Assert.True(_host.StepUntil(TutorialCompleted, timeoutSeconds: 3));
+        Assert.True(_host.StepUntil(() => IsActive("QuestView/Hint"), timeoutSeconds: 3));
+    }
+
+    [Fact]
+    public void Having_been_down_to_the_Works_and_back_the_courier_leaves_by_the_front_door_and_ending_0_s_result_shows()
+    {
+        A_fresh_play_leaves_the_tutorial_at_the_first_try_of_the_front_door_after_both_cards();
+        _host.Step(90);
+        _host.Devices.Mouse.QueueMotion(new Vector2(-1040, 0));
+        _host.Step(30);
+        _host.Devices.Keyboard.QueueKey(Key.W, true);
+        Assert.True(_host.StepUntil(() => IsLoaded("works-env"), 10));
+        _host.Devices.Keyboard.QueueKey(Key.W, false);
+        Assert.True(_host.StepUntil(() => !IsActive("LoadingScreen"), 10));
+        _host.Step(60);
+        _host.Devices.Keyboard.QueueKey(Key.S, true);
+        Assert.True(_host.StepUntil(() => IsLoaded("lodge-env") && !IsLoaded("works-env"), 10));
+        _host.Devices.Keyboard.QueueKey(Key.S, false);
+        Assert.True(_host.StepUntil(() => !IsActive("LoadingScreen"), 10));
+        _host.Step(60);
+        Assert.False(Shown());
+        Hold(Key.W, 180);
+        Hold(Key.A, 20);
+        _host.Devices.Mouse.QueueButton(MouseButton.Left, true);
+        _host.Step();
+        _host.Devices.Mouse.QueueButton(MouseButton.Left, false);
+        _host.Step(120);
+        Assert.True(Shown());
+    }
+
+    private bool Shown()
+    {
+        foreach (var scene in _host.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+            if (root.Name == "EndingView")
+                return root.GetComponentsInChildren<Rimehall.Engine.UI.Canvas>(includeInactive: true).First().Enabled;
+        return false;
+    }
+
+    private bool TutorialCompleted() =>
+        Registry() is { } registry
+        && registry.TryGetValue<bool>(TutorialState.TutorialCompletedKey, out var value)
+        && value;
+
+    private IRuntimeValueRegistry? Registry()
+    {
+        foreach (var scene in _host.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        foreach (var scope in root.GetComponentsInChildren<GameplayCoreScope>(includeInactive: true))
+            if (scope.TryResolve<IRuntimeValueRegistry>(out var registry))
+                return registry;
+        return null;
+    }
+
+    private void Click(float x, float y)
+    {
+        var mouse = _host.Devices.Mouse;
+        mouse.QueueMoveTo(new Vector2(x, y));
+        _host.Step();
+        mouse.QueueButton(MouseButton.Left, true);
+        _host.Step();
+        mouse.QueueButton(MouseButton.Left, false);
+        _host.Step(12);
+    }
+
+    private void Press(Key key)
+    {
+        _host.Devices.Keyboard.QueueKey(key, true);
+        _host.Step();
+        _host.Devices.Keyboard.QueueKey(key, false);
+        _host.Step();
+    }
+
+    private void Hold(Key key, int frames)
+    {
+        _host.Devices.Keyboard.QueueKey(key, true);
+        _host.Step(frames);
+        _host.Devices.Keyboard.QueueKey(key, false);
+        _host.Step();
+    }
+
+    private bool IsLoaded(string scene) => _host.World.Scenes.Find(scene) is not null;
+
+    private bool IsActive(string path)
+    {
+        var names = path.Split('/');
+        foreach (var scene in _host.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+            if (Find(root, names) is { ActiveInHierarchy: true })
+                return true;
+        if (_host.World.Scenes.Survivors is { } survivors)
+            foreach (var root in survivors.RootObjects)
+                if (Find(root, names) is { ActiveInHierarchy: true })
+                    return true;
+        return false;
+    }
+
+    private static SceneObject? Find(SceneObject root, string[] names)
+    {
+        if (root.Name != names[0])
+            return null;
+        return names.Length == 1 ? root : root.Transform.Find(string.Join('/', names.Skip(1)))?.Object;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return folder.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
+    }
+}
