@@ -53,9 +53,9 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
     private static readonly Vector3 Away = new(-20f, 0f, -20f);
 
     /// <summary>Seconds the player roams the hall, then stays away, least and most: away, the NPCs keep their routine.</summary>
-    private static readonly Vector2 RoamSpell = new(20f, 60f);
+    private static readonly Vector2 RoamSpell = new(15f, 40f);
 
-    private static readonly Vector2 AwaySpell = new(40f, 120f);
+    private static readonly Vector2 AwaySpell = new(120f, 300f);
 
     /// <summary>Metres a door banged somewhere in the hall carries while the player is away.</summary>
     private const float DoorNoiseRadius = 8f;
