@@ -211,12 +211,29 @@ public sealed class NavMeshMotionQueryProvider : Component, IMotionQueryProvider
         agent!.NextPosition = new Vector3(root.X, agent.NextPosition.Y, root.Z);
     }
 
+    /// <summary>
+    /// Where root motion carried the root, stopped where the line from the agent to it leaves the walkable surface: the
+    /// root trails or leads its agent, and a root cutting a corner would otherwise walk on into the wall beside it.
+    /// </summary>
+    private Vector3 OnWalkableSurface(Vector3 root)
+    {
+        var from = agent!.NextPosition;
+        if (
+            !NavigationSystem
+                .For(World)
+                .Raycast(from, new Vector3(root.X, from.Y, root.Z), agent.AreaMask, out var hit, agent.AgentTypeId)
+            || hit.Mesh is null
+        )
+            return root;
+        return new Vector3(hit.Position.X, root.Y, hit.Position.Z);
+    }
+
     protected override void OnLateUpdate()
     {
-        if (!syncRootHeightToNavMesh || !AgentReady)
+        if (!AgentReady)
             return;
-        var root = Transform.Position;
-        Transform.Position = new Vector3(root.X, agent!.NextPosition.Y, root.Z);
+        var root = OnWalkableSurface(Transform.Position);
+        Transform.Position = syncRootHeightToNavMesh ? new Vector3(root.X, agent!.NextPosition.Y, root.Z) : root;
     }
 
     public MotionMatchingQuery BuildQuery(MotionMatchingContext context)

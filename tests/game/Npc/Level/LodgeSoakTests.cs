@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using CodeBase.Npc.Brain;
+using CodeBase.Npc.Noise;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -47,6 +49,23 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
 
     private static readonly Vector3 FrontDoorEntrance = new(-1.2f, 0f, 1.2f);
 
+    /// <summary>Where the player waits while away from the hall: far outside it, out of every NPC's sight and hearing.</summary>
+    private static readonly Vector3 Away = new(-20f, 0f, -20f);
+
+    /// <summary>Seconds the player roams the hall, then stays away, least and most: away, the NPCs keep their routine.</summary>
+    private static readonly Vector2 RoamSpell = new(15f, 40f);
+
+    private static readonly Vector2 AwaySpell = new(120f, 300f);
+
+    /// <summary>Metres a door banged somewhere in the hall carries while the player is away.</summary>
+    private const float DoorNoiseRadius = 8f;
+
+    /// <summary>Least seconds the run must spend in each state it is meant to exercise.</summary>
+    private const float ExercisedSeconds = 10f;
+
+    /// <summary>Metres above the hall's floor an NPC must reach: the gallery, up the stairs.</summary>
+    private const float GalleryHeight = 2.5f;
+
     [Fact]
     public void In_thirty_simulated_minutes_no_lodge_npc_is_stuck_off_the_mesh_or_inside_a_wall()
     {
@@ -56,6 +75,11 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
         output.WriteLine($"{Minutes} simulated minutes in {clock.Elapsed.TotalSeconds:F1} s; {report}");
         Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults.Take(20)));
         Assert.True(report.Pursuits > 0, $"the player was never pursued: {report}");
+        Assert.All(
+            new[] { NpcStateId.Patrol, NpcStateId.InspectNoise, NpcStateId.Pursuit, NpcStateId.Working },
+            state => Assert.True(report.StateSeconds.GetValueOrDefault(state) >= ExercisedSeconds, $"{state}: {report}")
+        );
+        Assert.True(report.HighestFoot >= GalleryHeight, $"no NPC went up the stairs: {report}");
         Assert.True(report.LongestStall < StuckSeconds, $"{report}");
     }
 
@@ -74,8 +98,14 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
 
         public int Catches { get; set; }
 
+        /// <summary>Seconds the NPCs spent in each brain state, summed over them.</summary>
+        public Dictionary<NpcStateId, float> StateSeconds { get; } = [];
+
+        /// <summary>Metres above the hall's floor of the highest foot position any NPC reached: the gallery is up the stairs.</summary>
+        public float HighestFoot { get; set; }
+
         public override string ToString() =>
-            $"minimum clearance {MinimumClearance:F3} m, longest stall {LongestStall:F1} s, farthest from the mesh {FarthestFromMesh:F3} m, {Noises} noises, {Pursuits} pursuits, {Catches} catches, {Faults.Count} faults";
+            $"minimum clearance {MinimumClearance:F3} m, longest stall {LongestStall:F1} s, farthest from the mesh {FarthestFromMesh:F3} m, {Noises} noises, {Pursuits} pursuits, {Catches} catches, highest foot {HighestFoot:F2} m, states {string.Join(", ", StateSeconds.OrderBy(pair => pair.Key).Select(pair => $"{pair.Key} {pair.Value:F0} s"))}, {Faults.Count} faults";
     }
 
     /// <summary>One body the soak watches: a name, where it stands, its agent, and its stall anchor.</summary>
@@ -104,17 +134,21 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
         private readonly Collider[] _overlaps = new Collider[16];
         private readonly SoakReport _report = new([]);
         private readonly int _staticMask;
+        private readonly SceneObject _door;
         private int _corner;
         private float _time;
         private float _nextNoise;
         private bool _caught;
         private bool _wasPursued;
+        private bool _away;
+        private float _spellEnds;
 
         public SoakRun(NpcTestWorld level, Random random)
         {
             _level = level;
             _random = random;
             _navigation = NavigationSystem.For(level.World);
+            _door = new SceneObject(level.World, "Banging door");
             _physics = PhysicsWorld.Of(level.World);
             _staticMask = _physics.Layers.MaskOf("Default", "Props", "Floor", "NonBlockingObstacle");
             foreach (var npc in level.Handler.Npc)
@@ -124,6 +158,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
             level.Handler.OnTargetCaught += _ => _caught = true;
             level.Player.Teleport(FrontDoorEntrance);
             _nextNoise = NextNoiseDelay();
+            _spellEnds = Between(RoamSpell);
         }
 
         public SoakReport Run(float seconds)
@@ -137,10 +172,13 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
             for (var frame = 0; frame < frames; frame++)
             {
                 _time += NpcTestWorld.FrameSeconds;
-                WalkPlayer();
+                SwitchSpell();
+                if (!_away)
+                    WalkPlayer();
                 MakeNoise();
                 _level.Run(NpcTestWorld.FrameSeconds);
                 CountPursuit();
+                CountStates();
                 if (_caught)
                     Recover();
                 foreach (var watched in _watched)
@@ -177,44 +215,80 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
             }
         }
 
+        /// <summary>Ends a roaming or an away spell when its time is up: away, the player waits outside; back, it comes in by the front door.</summary>
+        private void SwitchSpell()
+        {
+            if (_time < _spellEnds)
+                return;
+            _away = !_away;
+            _spellEnds = _time + Between(_away ? AwaySpell : RoamSpell);
+            _playerPath.Clear();
+            _corner = 0;
+            _level.Player.Teleport(_away ? Away : FrontDoorEntrance);
+        }
+
+        private float Between(Vector2 range) => range.X + _random.NextSingle() * (range.Y - range.X);
+
         private bool PlanPlayerLeg()
         {
-            var target = Vector3.Lerp(
-                Hall.Min,
-                Hall.Max,
-                new Vector3(_random.NextSingle(), _random.NextSingle(), _random.NextSingle())
-            );
             _corner = 0;
-            if (!_navigation.SamplePosition(target, 2f, NavQueryFilter.AllAreas, out var hit))
+            if (!TryHallSpot(out var spot))
                 return false;
             return _navigation.CalculatePath(
                     _level.Player.PlayerPivotPosition,
-                    hit.Position,
+                    spot,
                     NavQueryFilter.AllAreas,
                     _playerPath
                 )
                 && _playerPath.CornerCount > 0;
         }
 
+        private bool TryHallSpot(out Vector3 spot)
+        {
+            var target = Vector3.Lerp(
+                Hall.Min,
+                Hall.Max,
+                new Vector3(_random.NextSingle(), _random.NextSingle(), _random.NextSingle())
+            );
+            var found = _navigation.SamplePosition(target, 2f, NavQueryFilter.AllAreas, out var hit);
+            spot = hit.Position;
+            return found;
+        }
+
+        /// <summary>A loud step of the roaming player, or, while it is away, a door banged at a random spot of the hall.</summary>
         private void MakeNoise()
         {
             if (_time < _nextNoise)
                 return;
             _nextNoise = _time + NextNoiseDelay();
-            _level.Footstep();
+            if (!_away)
+                _level.Footstep();
+            else if (TryHallSpot(out var spot))
+                _level.Noise.Emit(spot, DoorNoiseRadius, 1f, _door, false, NoiseType.Door);
+            else
+                return;
             _report.Noises++;
         }
 
-        private float NextNoiseDelay() => NoiseInterval.X + _random.NextSingle() * (NoiseInterval.Y - NoiseInterval.X);
+        private float NextNoiseDelay() => Between(NoiseInterval);
 
         private void CountPursuit()
         {
-            var pursued = _level.Handler.Npc.Any(npc =>
-                npc.Brain?.CurrentState == CodeBase.Npc.Brain.NpcStateId.Pursuit
-            );
+            var pursued = _level.Handler.Npc.Any(npc => npc.Brain?.CurrentState == NpcStateId.Pursuit);
             if (pursued && !_wasPursued)
                 _report.Pursuits++;
             _wasPursued = pursued;
+        }
+
+        private void CountStates()
+        {
+            foreach (var npc in _level.Handler.Npc)
+            {
+                _report.HighestFoot = MathF.Max(_report.HighestFoot, npc.Transform.Position.Y);
+                if (npc.Brain?.CurrentState is not { } state)
+                    continue;
+                _report.StateSeconds[state] = _report.StateSeconds.GetValueOrDefault(state) + NpcTestWorld.FrameSeconds;
+            }
         }
 
         /// <summary>What the level's catch handler does: the player back by the front door, every NPC back at its start pose, two frames, then reset and on.</summary>
@@ -224,7 +298,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
             _report.Catches++;
             var handler = _level.Handler;
             handler.SetActiveNpc(false);
-            _level.Player.Teleport(FrontDoorEntrance);
+            _level.Player.Teleport(_away ? Away : FrontDoorEntrance);
             _playerPath.Clear();
             _corner = 0;
             foreach (var npc in handler.Npc)
