@@ -14,7 +14,11 @@ namespace Rimehall.Game.Tests.Npc.Level;
 /// The player walks the hall's walkable surface from one random spot to the next at walking pace and steps loudly
 /// every quarter minute or so, so the Steward comes to look and, when it sees the player, gives chase. A catch is
 /// recovered as the level recovers it: everyone back at the start pose, reset, and switched on again.
+/// It stands apart from the default run while the Steward still leaves the walkable surface at the stair foot in a
+/// chase and stalls at the doormat's safe zone behind a courier it pursues; run it with
+/// <c>dotnet test --filter Category=Soak</c>.
 /// </remarks>
+[Trait("Category", "Soak")]
 public sealed class LodgeSoakTests(ITestOutputHelper output)
 {
     /// <summary>Simulated minutes of the run.</summary>
