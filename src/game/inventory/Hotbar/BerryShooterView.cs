@@ -9,6 +9,7 @@ using CodeBase.Player.View;
 using CodeBase.Weapons.Feedback;
 using CodeBase.Weapons.Firearms;
 using CodeBase.Weapons.Slingshot;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -205,6 +206,14 @@ public sealed class BerryShooterView : SelectableItemView
     public void ReleaseFire() => _gun?.SetTriggerHeld(false);
 
     public void CancelFire() => _gun?.CancelFireInput();
+
+    // The fire pad is a touch control; with a mouse the primary button fires, and the pad would sit unused.
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (Liveness.IsAlive(firePointer) && World.TryGetService<IHost>() is not { IsMobile: true })
+            firePointer.Object.SetActive(false);
+    }
 
     protected override void OnEnabled()
     {

@@ -9,9 +9,11 @@ using CodeBase.Player.Hud;
 using CodeBase.Weapons.Range;
 using CodeBase.Weapons.Slingshot;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Inventory.Equipment;
 using Rimehall.Game.Tests.Menu;
 using Rimehall.Game.Tests.Weapons.Firearms;
@@ -61,6 +63,21 @@ public sealed class BerryShooterViewTests : IDisposable
     {
         _berries.Dispose();
         _rig.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_touch_fire_pad_shows_on_a_phone_only(bool phone, bool padShown)
+    {
+        World.AddService<IHost>(new FakeHost(phone ? HostScreen.Phone : HostScreen.Desktop()));
+        var store = World.GetService<AssetStore>();
+
+        var view = World
+            .Instantiate(store.Load<ObjectTemplate>("BerryShooterView").Asset)
+            .GetComponent<BerryShooterView>()!;
+
+        Assert.Equal(padShown, view.firePointer!.Object.ActiveSelf);
     }
 
     [Fact]
