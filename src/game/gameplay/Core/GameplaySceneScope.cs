@@ -20,7 +20,7 @@ namespace CodeBase.Gameplay.Core;
 /// <summary>The scope of one level, on its logic scene: every service that lives as long as the level, under the gameplay core scope.</summary>
 /// <remarks>
 /// The gameplay scene service builds it; it never builds itself. Its first build callback connects the scene
-/// components of the logic scene and of every other loaded scene that carries a <see cref="GameplaySceneContent"/>.
+/// components of its own list and of every <see cref="GameplaySceneContent"/> in the loaded scenes, its own included.
 /// The registration order is the order of every service list of the level.
 /// </remarks>
 public sealed class GameplaySceneScope : SceneScope
@@ -70,19 +70,17 @@ public sealed class GameplaySceneScope : SceneScope
         }
     }
 
+    // A content list in the logic scene itself is connected too, after the scope's own list: it lets a part of the
+    // level keep its components apart from the scope's list.
     private void ConnectComponents(Scope scope)
     {
         var registry = scope.Resolve<RuntimeComponentsRegistry>();
         Connect(scope, registry, componentsRegistry);
         foreach (var scene in World.Scenes.Loaded)
-        {
-            if (scene == Object.Scene)
-                continue;
-            foreach (var root in scene.RootObjects)
-            foreach (var content in root.GetComponentsInChildren<GameplaySceneContent>(includeInactive: true))
-                if (Liveness.IsAlive(content.ComponentsRegistry))
-                    Connect(scope, registry, content.ComponentsRegistry);
-        }
+        foreach (var root in scene.RootObjects)
+        foreach (var content in root.GetComponentsInChildren<GameplaySceneContent>(includeInactive: true))
+            if (Liveness.IsAlive(content.ComponentsRegistry) && content.ComponentsRegistry != componentsRegistry)
+                Connect(scope, registry, content.ComponentsRegistry);
     }
 
     // The scope's own list is attached by the registry's construction; its components are only injected.

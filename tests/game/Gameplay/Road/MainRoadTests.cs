@@ -74,8 +74,7 @@ public sealed class MainRoadTests : IDisposable
         _host.Devices.Mouse.QueueButton(MouseButton.Left, true);
         _host.Step();
         _host.Devices.Mouse.QueueButton(MouseButton.Left, false);
-        _host.Step(120);
-        Assert.True(Shown());
+        Assert.True(_host.StepUntil(Shown, timeoutSeconds: 12));
     }
 
     private bool Shown()
