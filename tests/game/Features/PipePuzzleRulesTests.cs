@@ -96,7 +96,7 @@ public sealed class PipePuzzleRulesTests
         {
             var state = Generate(seed, columns, rows, extra);
             Assert.False(state.IsSolved, $"seed {seed} starts solved");
-            var turns = Solve(state);
+            var turns = PipeSolver.Solve(state);
             Assert.True(turns is not null, $"seed {seed} has no solution");
             foreach (var (index, count) in turns)
                 for (var i = 0; i < count; i++)
@@ -214,62 +214,5 @@ public sealed class PipePuzzleRulesTests
         Assert.True(state.IsSolved);
         Assert.Equal(Up | Down, state.Cells[1].Connections);
         Assert.All(state.Cells, c => Assert.True(c.ConnectedToStart));
-    }
-
-    /// <summary>Finds turns that join start and finish by a simple path whose pieces can each face both neighbours; none when no such path exists.</summary>
-    private static Dictionary<int, int>? Solve(PipePuzzleState state)
-    {
-        var visited = new bool[state.Cells.Count];
-        var turns = new Dictionary<int, int>();
-        var start = state.GetIndex(state.StartCell);
-        visited[start] = true;
-        return Visit(start, PipeConnectionMask.None) ? turns : null;
-
-        bool Visit(int index, PipeConnectionMask entry)
-        {
-            var cell = state.Cells[index];
-            foreach (var exit in PipePuzzleUtility.Directions.Append(PipeConnectionMask.None))
-            {
-                if (exit == PipeConnectionMask.None && !cell.IsFinish)
-                    continue;
-                var needed = entry | exit;
-                var turn = TurnThatOpens(state, cell, needed);
-                if (turn < 0)
-                    continue;
-                if (exit == PipeConnectionMask.None)
-                {
-                    Record(index, turn);
-                    return true;
-                }
-                var offset = PipePuzzleUtility.ToOffset(exit);
-                var next = new Vector2Int(cell.Position.X + offset.X, cell.Position.Y + offset.Y);
-                if (!state.IsInBounds(next) || visited[state.GetIndex(next)])
-                    continue;
-                var nextIndex = state.GetIndex(next);
-                visited[nextIndex] = true;
-                if (Visit(nextIndex, PipePuzzleUtility.Opposite(exit)))
-                {
-                    Record(index, turn);
-                    return true;
-                }
-                visited[nextIndex] = false;
-            }
-            return false;
-        }
-
-        void Record(int index, int turn)
-        {
-            if (turn > 0)
-                turns[index] = turn;
-        }
-    }
-
-    private static int TurnThatOpens(PipePuzzleState state, PipePuzzleCellState cell, PipeConnectionMask needed)
-    {
-        var fixedPiece = cell.IsStart || cell.IsFinish;
-        for (var k = 0; k < (fixedPiece ? 1 : 4); k++)
-            if ((PipePuzzleUtility.RotateClockwise(cell.Connections, k) & needed) == needed)
-                return k;
-        return -1;
     }
 }
