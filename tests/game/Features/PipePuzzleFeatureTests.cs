@@ -90,7 +90,9 @@ public sealed class PipePuzzleFeatureTests : IDisposable
         ClickCell(start);
         Assert.False(View.Segments[start].Button!.Interactable);
         Assert.Equal(["generated"], events);
-        foreach (var (index, turns) in PipeSolver.Solve(state)!)
+        var solution = new Dictionary<int, int>();
+        Assert.True(PipePuzzleSolver.TrySolve(state.Cells, state.Columns, solution));
+        foreach (var (index, turns) in solution)
             for (var i = 0; i < turns; i++)
                 ClickCell(index);
         Assert.Equal(FeatureRunResult.Succeeded, run.Result);

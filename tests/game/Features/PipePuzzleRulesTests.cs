@@ -96,8 +96,8 @@ public sealed class PipePuzzleRulesTests
         {
             var state = Generate(seed, columns, rows, extra);
             Assert.False(state.IsSolved, $"seed {seed} starts solved");
-            var turns = PipeSolver.Solve(state);
-            Assert.True(turns is not null, $"seed {seed} has no solution");
+            var turns = new Dictionary<int, int>();
+            Assert.True(PipePuzzleSolver.TrySolve(state.Cells, state.Columns, turns), $"seed {seed} has no solution");
             foreach (var (index, count) in turns)
                 for (var i = 0; i < count; i++)
                     Assert.True(state.TryRotate(index));

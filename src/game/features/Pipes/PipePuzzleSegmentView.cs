@@ -43,10 +43,16 @@ public sealed class PipePuzzleSegmentView : Component
     [RuntimeOnly]
     private PipePuzzleSprites _sprites;
 
+    [RuntimeOnly]
+    private PipePuzzleCellState _state;
+
     /// <summary>Raised with the cell's index when a player clicks a cell that can turn.</summary>
     public event Action<int>? Clicked;
 
     public int Index => _index;
+
+    /// <summary>What the cell shows now: its openings, whether water reaches it, and whether it is an endpoint.</summary>
+    public PipePuzzleCellState State => _state;
 
     public bool IsEndpoint => _isEndpoint;
 
@@ -67,6 +73,7 @@ public sealed class PipePuzzleSegmentView : Component
 
     public void SetState(PipePuzzleCellState state)
     {
+        _state = state;
         _isEndpoint = state.IsStart || state.IsFinish;
         if (Liveness.IsAlive(startMarker))
             startMarker.SetActive(state.IsStart);
