@@ -100,6 +100,11 @@ public sealed class PipePuzzleSegmentView : Component
 
     protected override void OnCreated()
     {
+        // A cell authored without them takes the button on its own object and turns its own rectangle.
+        if (!Liveness.IsAlive(button))
+            button = GetComponent<Button>();
+        if (!Liveness.IsAlive(pipeRoot))
+            pipeRoot = GetComponent<UiRect>();
         if (Liveness.IsAlive(button))
             button.Clicked += OnButtonClicked;
     }
