@@ -190,6 +190,16 @@ public sealed class PipePuzzleFeatureTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_without_its_cell_template_says_so_and_shows_no_cells()
+    {
+        Load(withCells: false);
+        var run = _system.StartRun(Puzzle());
+        Assert.NotNull(run);
+        Assert.Empty(View.Segments);
+        Assert.Contains(_world.Log.Entries, e => e.Message.Contains("PipePuzzleView requires segmentPrefab."));
+    }
+
+    [Fact]
     public void Nothing_starts_before_loading_after_disposal_or_on_a_destroyed_component()
     {
         var puzzle = Puzzle();
