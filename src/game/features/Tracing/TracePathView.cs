@@ -257,6 +257,7 @@ public sealed class TracePathView : UiPanel
             if (!shown)
                 continue;
             marker.Rect.SizeDelta = markerSize;
+            marker.CornerRadius = MathF.Min(markerSize.X, markerSize.Y) * 0.5f;
             marker.Rect.AnchoredPosition = points[at];
         }
     }
