@@ -1,6 +1,8 @@
 using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Rules;
+using Rimehall.Engine.Hosting.Playthroughs;
+using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -172,6 +174,42 @@ public sealed class PipePuzzleFeatureTests : IDisposable
         var q = cell.pipeRoot!.Transform.LocalRotation;
         var degrees = 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
         return degrees > 0f ? degrees - 360f : degrees;
+    }
+
+    [Fact]
+    public void The_solve_verb_clicks_no_more_once_the_panel_has_closed()
+    {
+        Load();
+        InputDevices.Install(_world);
+        _system.StartRun(Puzzle(5, 5));
+        var plan = new Dictionary<int, int>();
+        Assert.True(PipePuzzleSolver.TrySolve(_system.State!.Cells, 5, plan));
+        Assert.True(plan.Values.Sum() > 1, "the grid needs more than one click");
+        var language = PlayLanguage.CreateDefault();
+        new PipePuzzlePlayVerbs().Register(language);
+        var script = PlayScript.Parse("pipes.play", "pipes solve Panel", language);
+        View.Object.Name = "Panel";
+        var frames = script.Lines[0].Run(new PlayContext(new StillDriver(_world), "shots", _ => { })).GetEnumerator();
+        for (var i = 0; i < 3; i++)
+            Assert.True(frames.MoveNext());
+        // Water reached the tap by another way: the panel closes and the player stops clicking.
+        _system.Stop();
+        Assert.False(frames.MoveNext());
+    }
+
+    private sealed class StillDriver(World world) : IPlayDriver
+    {
+        public World World => world;
+
+        public float FrameSeconds => 1f / 60f;
+
+        public bool CanTakeShots => false;
+
+        public bool IsRunning => true;
+
+        public void StepFrame() { }
+
+        public void RequestShot(string path) { }
     }
 
     [Fact]

@@ -45,6 +45,9 @@ public sealed class PipePuzzlePlayVerbs : IPlayExtension
         foreach (var (index, count) in turns.OrderBy(t => t.Key))
             for (var i = 0; i < count; i++)
             {
+                // Water may reach the tap by another way before the last planned turn; a closed panel takes no more clicks.
+                if (!view.Object.ActiveInHierarchy)
+                    yield break;
                 mouse.QueueMoveTo(WindowCentre(shown[index]));
                 yield return PlayFrame.Next;
                 mouse.QueueButton(MouseButton.Left, true);
