@@ -175,6 +175,43 @@ public sealed class PipePuzzleRulesTests
         );
     }
 
+    // The order of draws is a rule: the same two functions must make the same level everywhere.
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, "r0,4 r0,1 ")]
+    public void Generation_draws_its_random_values_in_a_fixed_order(bool manual, string edgeCell)
+    {
+        var draws = new List<string>();
+        var state = new PipePuzzleState(
+            1,
+            3,
+            manual,
+            new Vector2Int(0, 0),
+            new Vector2Int(0, 2),
+            0f,
+            1,
+            (min, max) =>
+            {
+                draws.Add($"r{min},{max}");
+                return min;
+            },
+            () =>
+            {
+                draws.Add("v");
+                return 0.5f;
+            }
+        );
+        // Random endpoints: the start, then 24 edge cells that all equal it, so the finish is the farthest one.
+        var endpoints = string.Concat(Enumerable.Repeat(edgeCell, manual ? 0 : 25));
+        var shuffle = "r0,4 r1,4 r2,4 r3,4 ";
+        var expected = endpoints + shuffle + shuffle + "v v v v v v r0,4";
+        Assert.Equal(expected, string.Join(' ', draws));
+        Assert.Equal((new Vector2Int(0, 0), new Vector2Int(0, 2)), (state.StartCell, state.FinishCell));
+        // The straight between them drew no turn, so the unsolved start turned it once.
+        Assert.Equal(Left | Right, state.Cells[1].Connections);
+        Assert.False(state.IsSolved);
+    }
+
     [Fact]
     public void A_link_chance_of_zero_still_draws_one_value_for_each_cell_and_side()
     {
