@@ -76,6 +76,16 @@ public sealed class Animator : Component
     /// <summary>Where clips and bones are looked up now: the binding root while it lives, else the own transform.</summary>
     internal Transform BoneRoot => Liveness.IsAlive(_bindingRoot) ? _bindingRoot : Transform;
 
+    // A binding root destroyed under a living animator (a worn model that goes without a default put back) leaves
+    // clips and bones bound into it; they bind below the own object again instead of writing into dead bones.
+    private void DropDeadBindingRoot()
+    {
+        if (_bindingRoot is null || Liveness.IsAlive(_bindingRoot))
+            return;
+        _bindingRoot = null;
+        Rebind();
+    }
+
     public bool ApplyRootMotion { get; set; }
 
     /// <summary>Multiplier on the time the animator's own controller advances by.</summary>
@@ -146,6 +156,7 @@ public sealed class Animator : Component
     {
         if (_humanoid is null)
             return null;
+        DropDeadBindingRoot();
         var index = (int)bone;
         if (!_humanResolved[index])
         {
@@ -234,6 +245,7 @@ public sealed class Animator : Component
     private void Pose(ControllerRuntime? runtime, AnimationNode? source, float seconds)
     {
         _pose ??= new PoseBinding(this);
+        DropDeadBindingRoot();
         _rootReceivers.Clear();
         Object.GetComponents(_rootReceivers);
         _pose.ExtractRootMotion = ApplyRootMotion || _rootReceivers.Count > 0;

@@ -131,6 +131,34 @@ public sealed class PoseEvaluationTests
     }
 
     [Fact]
+    public void A_destroyed_binding_root_poses_and_maps_the_own_skeleton_again_without_a_rebind()
+    {
+        using var world = new World();
+        var animator = Chain(world, "Hips/Knee");
+        animator.Humanoid = new HumanoidMap { [HumanBone.Hips] = "Hips" };
+        var own = animator.Transform.Find("Hips/Knee")!;
+        var worn = new SceneObject(world, "Worn");
+        worn.Transform.SetParent(animator.Transform, keepWorldPose: false);
+        var wornHips = new SceneObject(world, "Hips");
+        wornHips.Transform.SetParent(worn.Transform, keepWorldPose: false);
+        new SceneObject(world, "Knee").Transform.SetParent(wornHips.Transform, keepWorldPose: false);
+        var graph = new AnimationGraph(world, "test", GraphTimeMode.Manual);
+        graph.AddOutput("out", animator, graph.AddClip(Hold("Bend", "Hips/Knee", 40f)));
+        animator.BindingRoot = worn.Transform;
+        graph.Evaluate();
+        Assert.Same(wornHips.Transform, animator.GetBoneTransform(HumanBone.Hips));
+
+        // The worn model goes (its level unloads, say) while the animator lives on: nobody calls a rebind.
+        world.Destroy(worn);
+        world.Step(1f / 60f);
+
+        Assert.Same(own.Parent, animator.GetBoneTransform(HumanBone.Hips));
+        graph.Evaluate();
+        Assert.Equal(40f, PitchDegrees(own.LocalRotation), 1);
+        Assert.Null(animator.BindingRoot);
+    }
+
+    [Fact]
     public void Time_runs_past_a_clip_end_wrapping_a_loop_and_holding_a_one_shot()
     {
         using var world = new World();
