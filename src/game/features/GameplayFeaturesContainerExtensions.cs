@@ -1,3 +1,5 @@
+using CodeBase.GameplayFeatures.FloorTiles;
+using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.GameplayFeatures.Reading;
 using CodeBase.GameplayFeatures.Timer;
@@ -16,6 +18,8 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterObjectInspectionFeature();
         builder.RegisterReadingFeature();
         builder.RegisterTimerFeature();
+        builder.RegisterFloorTilesFeature();
+        builder.RegisterHeavyItemCollectionFeature();
         builder.RegisterFeatureStates();
     }
 
@@ -34,6 +38,12 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterTimerFeature(this ScopeBuilder builder) =>
         builder.PerScope<TimerFeatureSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterFloorTilesFeature(this ScopeBuilder builder) =>
+        builder.PerScope<TileSequenceSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterHeavyItemCollectionFeature(this ScopeBuilder builder) =>
+        builder.PerScope<HeavyItemCollectionSystem>().AsSelf().AsInterfaces();
 
     public static void RegisterFeatureStates(this ScopeBuilder builder) =>
         builder.PerScope<FeatureState>().AsSelf().AsInterfaces();

@@ -2,9 +2,12 @@ using CodeBase.Flow;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
+using CodeBase.GameplayFeatures.FloorTiles;
+using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.GameplayFeatures.Reading;
 using CodeBase.GameplayFeatures.Timer;
+using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.Player.Input.Mobile;
@@ -40,6 +43,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 builder.Instance<IUpdateSystem>(rig);
                 builder.Instance<ICursorProvider>(rig);
                 builder.Instance<ILockedCursorRaycaster>(rig);
+                builder.Instance<IPlayerCarryService>(new EmptyHands());
                 builder.RegisterGameplayFeatures();
             },
             "Level"
@@ -69,7 +73,12 @@ public sealed class FeatureRegistrationTests : IDisposable
             _scope.ResolveAll<ILoadUnit>().Select(u => u.GetType())
         );
         Assert.Equal(
-            [typeof(ObjectInspectionSystem), typeof(TimerFeatureSystem)],
+            [
+                typeof(ObjectInspectionSystem),
+                typeof(TimerFeatureSystem),
+                typeof(TileSequenceSystem),
+                typeof(HeavyItemCollectionSystem),
+            ],
             _scope.ResolveAll<ITick>().Select(t => t.GetType())
         );
         Assert.Contains(service, _scope.ResolveAll<IGraphContext>());
@@ -94,6 +103,17 @@ public sealed class FeatureRegistrationTests : IDisposable
     private sealed class Eye(Camera camera) : IMainCamera
     {
         public Camera Camera => camera;
+    }
+
+    private sealed class EmptyHands : IPlayerCarryService
+    {
+        public bool HasCarriedItem => false;
+
+        public HeavyCarryItem? CurrentItem => null;
+
+        public bool TryPickup(HeavyCarryItem? item) => false;
+
+        public bool DropCurrent() => false;
     }
 
     private sealed class Desktop : IPlatformDetector
