@@ -1,3 +1,4 @@
+using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
@@ -20,6 +21,7 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterTimerFeature();
         builder.RegisterFloorTilesFeature();
         builder.RegisterHeavyItemCollectionFeature();
+        builder.RegisterBoltTighteningFeature();
         builder.RegisterFeatureStates();
     }
 
@@ -44,6 +46,9 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterHeavyItemCollectionFeature(this ScopeBuilder builder) =>
         builder.PerScope<HeavyItemCollectionSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterBoltTighteningFeature(this ScopeBuilder builder) =>
+        builder.PerScope<BoltTighteningSystem>().AsSelf().AsInterfaces().As<PointerListener>();
 
     public static void RegisterFeatureStates(this ScopeBuilder builder) =>
         builder.PerScope<FeatureState>().AsSelf().AsInterfaces();

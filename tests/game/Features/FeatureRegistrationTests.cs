@@ -2,6 +2,7 @@ using CodeBase.Flow;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
+using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
@@ -15,6 +16,7 @@ using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.Utility;
+using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
@@ -44,6 +46,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 builder.Instance<ICursorProvider>(rig);
                 builder.Instance<ILockedCursorRaycaster>(rig);
                 builder.Instance<IPlayerCarryService>(new EmptyHands());
+                builder.Instance<IPlayerBrain>(new Brain(eye.Object.AddComponent<CameraBrain>()));
                 builder.RegisterGameplayFeatures();
             },
             "Level"
@@ -62,6 +65,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         var service = _scope.Resolve<FeatureService>();
         Assert.Same(service, Assert.Single(_scope.ResolveAll<PauseActionsListener>()));
         Assert.Same(_scope.Resolve<ObjectInspectionSystem>(), Assert.Single(_scope.ResolveAll<LookActionsListener>()));
+        Assert.Same(_scope.Resolve<BoltTighteningSystem>(), Assert.Single(_scope.ResolveAll<PointerListener>()));
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
             [
@@ -78,6 +82,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(TimerFeatureSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
+                typeof(BoltTighteningSystem),
             ],
             _scope.ResolveAll<ITick>().Select(t => t.GetType())
         );
@@ -103,6 +108,11 @@ public sealed class FeatureRegistrationTests : IDisposable
     private sealed class Eye(Camera camera) : IMainCamera
     {
         public Camera Camera => camera;
+    }
+
+    private sealed class Brain(CameraBrain brain) : IPlayerBrain
+    {
+        CameraBrain IPlayerBrain.Brain => brain;
     }
 
     private sealed class EmptyHands : IPlayerCarryService
