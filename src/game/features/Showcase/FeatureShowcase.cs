@@ -1,3 +1,5 @@
+using CodeBase.Ad;
+using CodeBase.Cosmetics;
 using CodeBase.Flow;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
@@ -6,6 +8,8 @@ using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.States;
 using CodeBase.Interaction;
+using CodeBase.Inventory;
+using CodeBase.Inventory.Scene;
 using CodeBase.Messages;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
@@ -84,6 +88,7 @@ public sealed class FeatureShowcase : Component
                 _scope.Inject(component);
         _scope.Resolve<IRuntimeValueRegistry>().NotifySceneSubscribers();
         _scope.Resolve<UniversalFlowGraphSystem>().StartGraphs();
+        _scope.Resolve<IInventorySystem>().SetActive(true);
         _machine = new GameplayStateMachine(
             _scope.ResolveAll<IState>(),
             _scope.Resolve<IInputSystem>(),
@@ -105,6 +110,9 @@ public sealed class FeatureShowcase : Component
         builder.Instance<ISfxService>(new NoSfx());
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
         builder.Instance<ICursorProvider>(new CursorProvider(platform));
+        builder.Instance<ICosmeticLoadout>(new NoCosmetics());
+        builder.Instance<IAudioService>(new ShippedAudio());
+        builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
         builder.Singleton<RuntimeValueRegistry>().AsInterfaces();
         builder.Instance(components);
         builder.RegisterNoiseSystem();
@@ -112,6 +120,8 @@ public sealed class FeatureShowcase : Component
         builder.RegisterMessages();
         builder.RegisterInteractive();
         builder.RegisterUniversalFlowGraph();
+        builder.RegisterInventoryCore();
+        builder.RegisterInventoryScene();
         builder.EntryPoint<InputSystem>().AsSelf().As<IInputSystem>();
         builder.EntryPoint<UpdateSystem>().AsSelf().AsInterfaces();
         builder.Singleton<FeatureShowcaseState>().AsSelf().AsInterfaces();
@@ -126,6 +136,55 @@ public sealed class FeatureShowcase : Component
         foreach (var camera in root.GetComponentsInChildren<Camera>())
             if (camera != rig)
                 camera.Object.SetActive(false);
+    }
+
+    /// <summary>Grants every reward at once, as the game does while advertisements are switched off.</summary>
+    private sealed class GrantedAdvertisements : IRewardedAdHandler
+    {
+        public void ShowRewardedAd(Action<bool>? callback) => callback?.Invoke(true);
+
+        public void SetNoAds(bool enabled) { }
+    }
+
+    private sealed class ShippedAudio : IAudioService
+    {
+        public float MusicVolume => 1f;
+
+        public float SfxVolume => 1f;
+
+        public float SpeechVolume => 1f;
+
+        public bool IsMusicMute => false;
+
+        public bool IsSfxMute => false;
+
+        public void ChangeVolume(AudioGroup audioGroup, float volume) { }
+
+        public void SetMuteMusic(bool state) { }
+
+        public void SetMuteSfx(bool state) { }
+
+        public Rimehall.Engine.Audio.MixerGroup? GetSfxMixerGroup() => null;
+    }
+
+    private sealed class NoCosmetics : ICosmeticLoadout
+    {
+        public event Action? Changed
+        {
+            add { }
+            remove { }
+        }
+
+        public Task InitializeAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public bool IsUnlocked(CosmeticId id) => false;
+
+        public CosmeticItem? ResolveEquipped(string? ownerId) => null;
+
+        public CosmeticItem? ResolveVariant(string? ownerId, string? variantId) => null;
+
+        public Task<EquipResult> EquipAsync(CosmeticId id, CancellationToken cancellationToken) =>
+            Task.FromResult(EquipResult.UnknownCosmetic);
     }
 
     private sealed class Desktop : IPlatformDetector
