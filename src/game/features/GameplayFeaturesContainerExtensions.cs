@@ -1,4 +1,5 @@
 using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
@@ -22,6 +23,7 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterFloorTilesFeature();
         builder.RegisterHeavyItemCollectionFeature();
         builder.RegisterBoltTighteningFeature();
+        builder.RegisterPcFeature();
         builder.RegisterFeatureStates();
     }
 
@@ -49,6 +51,9 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterBoltTighteningFeature(this ScopeBuilder builder) =>
         builder.PerScope<BoltTighteningSystem>().AsSelf().AsInterfaces().As<PointerListener>();
+
+    public static void RegisterPcFeature(this ScopeBuilder builder) =>
+        builder.PerScope<PcSystem>().AsSelf().AsInterfaces();
 
     public static void RegisterFeatureStates(this ScopeBuilder builder) =>
         builder.PerScope<FeatureState>().AsSelf().AsInterfaces();

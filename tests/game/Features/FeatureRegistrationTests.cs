@@ -1,8 +1,11 @@
+using CodeBase.Ad;
 using CodeBase.Flow;
 using CodeBase.Flow.Interfaces;
+using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
@@ -46,6 +49,8 @@ public sealed class FeatureRegistrationTests : IDisposable
                 builder.Instance<ICursorProvider>(rig);
                 builder.Instance<ILockedCursorRaycaster>(rig);
                 builder.Instance<IPlayerCarryService>(new EmptyHands());
+                builder.Instance<IRuntimeValueRegistry>(new RuntimeValueRegistry());
+                builder.Instance<IRewardedAdHandler>(new NoAds());
                 builder.Instance<IPlayerBrain>(new Brain(eye.Object.AddComponent<CameraBrain>()));
                 builder.RegisterGameplayFeatures();
             },
@@ -73,6 +78,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(ObjectInspectionSystem),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(PcSystem),
             ],
             _scope.ResolveAll<ILoadUnit>().Select(u => u.GetType())
         );
@@ -96,7 +102,7 @@ public sealed class FeatureRegistrationTests : IDisposable
             Rimehall.Game.Tests.Fixtures.Settled.Done(unit.LoadAsync(CancellationToken.None));
         var assets = (FeatureAssets)_scope.Resolve<IAssetService>();
         Assert.Equal(
-            ["FeatureView", "ObjectInspectionView", "ReadingView", "TimerFeatureView"],
+            ["FeatureView", "ObjectInspectionView", "PcView", "ReadingView", "TimerFeatureView"],
             assets.Made.Keys.Order()
         );
         Assert.All(assets.Made.Values, view => Assert.False(view.Object.ActiveSelf));
@@ -113,6 +119,13 @@ public sealed class FeatureRegistrationTests : IDisposable
     private sealed class Brain(CameraBrain brain) : IPlayerBrain
     {
         CameraBrain IPlayerBrain.Brain => brain;
+    }
+
+    private sealed class NoAds : IRewardedAdHandler
+    {
+        public void ShowRewardedAd(Action<bool>? callback) => callback?.Invoke(false);
+
+        public void SetNoAds(bool enabled) { }
     }
 
     private sealed class EmptyHands : IPlayerCarryService
