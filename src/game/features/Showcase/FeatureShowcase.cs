@@ -15,6 +15,7 @@ using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Mobile;
+using CodeBase.Player.Showcase;
 using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
@@ -86,6 +87,7 @@ public sealed class FeatureShowcase : Component
         foreach (var component in registry.Components)
             if (Liveness.IsAlive(component))
                 _scope.Inject(component);
+        GiveCarryPickups(_scope.Resolve<IPlayerCarryService>());
         _scope.Resolve<IRuntimeValueRegistry>().NotifySceneSubscribers();
         _scope.Resolve<UniversalFlowGraphSystem>().StartGraphs();
         _scope.Resolve<IInventorySystem>().SetActive(true);
@@ -126,6 +128,15 @@ public sealed class FeatureShowcase : Component
         builder.EntryPoint<UpdateSystem>().AsSelf().AsInterfaces();
         builder.Singleton<FeatureShowcaseState>().AsSelf().AsInterfaces();
         builder.RegisterGameplayFeatures();
+    }
+
+    // The room's heavy loads are lifted by a click, in place of the level flow that would hand them over.
+    private void GiveCarryPickups(IPlayerCarryService carry)
+    {
+        foreach (var scene in World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        foreach (var pickup in root.GetComponentsInChildren<ShowcaseCarryPickup>(includeInactive: true))
+            pickup.Construct(carry);
     }
 
     private void GiveWayToTheRig(PlayerFactory factory)
