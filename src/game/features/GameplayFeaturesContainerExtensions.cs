@@ -3,8 +3,10 @@ using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
+using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Reading;
 using CodeBase.GameplayFeatures.Timer;
+using CodeBase.GameplayFeatures.Tracing;
 using CodeBase.Player.Input.Listeners;
 using Rimehall.Engine.Scopes;
 
@@ -22,7 +24,9 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterTimerFeature();
         builder.RegisterFloorTilesFeature();
         builder.RegisterHeavyItemCollectionFeature();
+        builder.RegisterPipePuzzleFeature();
         builder.RegisterBoltTighteningFeature();
+        builder.RegisterTracePathFeature();
         builder.RegisterPcFeature();
         builder.RegisterFeatureStates();
     }
@@ -54,6 +58,12 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterPcFeature(this ScopeBuilder builder) =>
         builder.PerScope<PcSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterPipePuzzleFeature(this ScopeBuilder builder) =>
+        builder.PerScope<PipePuzzleSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterTracePathFeature(this ScopeBuilder builder) =>
+        builder.PerScope<TracePathSystem>().AsSelf().AsInterfaces().As<PointerListener>();
 
     public static void RegisterFeatureStates(this ScopeBuilder builder) =>
         builder.PerScope<FeatureState>().AsSelf().AsInterfaces();

@@ -9,8 +9,10 @@ using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
+using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Reading;
 using CodeBase.GameplayFeatures.Timer;
+using CodeBase.GameplayFeatures.Tracing;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
@@ -70,7 +72,10 @@ public sealed class FeatureRegistrationTests : IDisposable
         var service = _scope.Resolve<FeatureService>();
         Assert.Same(service, Assert.Single(_scope.ResolveAll<PauseActionsListener>()));
         Assert.Same(_scope.Resolve<ObjectInspectionSystem>(), Assert.Single(_scope.ResolveAll<LookActionsListener>()));
-        Assert.Same(_scope.Resolve<BoltTighteningSystem>(), Assert.Single(_scope.ResolveAll<PointerListener>()));
+        Assert.Equal(
+            [_scope.Resolve<BoltTighteningSystem>(), _scope.Resolve<TracePathSystem>()],
+            _scope.ResolveAll<PointerListener>()
+        );
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
             [
@@ -78,6 +83,8 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(ObjectInspectionSystem),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(PipePuzzleSystem),
+                typeof(TracePathSystem),
                 typeof(PcSystem),
             ],
             _scope.ResolveAll<ILoadUnit>().Select(u => u.GetType())
@@ -89,10 +96,12 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
                 typeof(BoltTighteningSystem),
+                typeof(TracePathSystem),
             ],
             _scope.ResolveAll<ITick>().Select(t => t.GetType())
         );
         Assert.Contains(service, _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
     }
 
     [Fact]
@@ -102,7 +111,15 @@ public sealed class FeatureRegistrationTests : IDisposable
             Rimehall.Game.Tests.Fixtures.Settled.Done(unit.LoadAsync(CancellationToken.None));
         var assets = (FeatureAssets)_scope.Resolve<IAssetService>();
         Assert.Equal(
-            ["FeatureView", "ObjectInspectionView", "PcView", "ReadingView", "TimerFeatureView"],
+            [
+                "FeatureView",
+                "ObjectInspectionView",
+                "PcView",
+                "PipePuzzleView",
+                "ReadingView",
+                "TimerFeatureView",
+                "TracePathView",
+            ],
             assets.Made.Keys.Order()
         );
         Assert.All(assets.Made.Values, view => Assert.False(view.Object.ActiveSelf));

@@ -57,6 +57,7 @@ public static class ArtBake
                 .Concat(FishProps.All)
                 .Concat(FeatureProps.All)
                 .Concat(PuzzleProps.All)
+                .Concat(PipeProps.All)
         )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");
