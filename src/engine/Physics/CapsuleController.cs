@@ -39,6 +39,7 @@ public sealed class CapsuleController : CapsuleCollider
     private float _skinWidth = 0.08f;
     private float _minMoveDistance = 0.001f;
 
+    [RuntimeOnly]
     internal int ControllerIndex = -1;
 
     private readonly List<ControllerHit> _pendingHits = [];

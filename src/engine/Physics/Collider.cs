@@ -21,17 +21,40 @@ public abstract class Collider : Component
     private float _friction = 0.5f;
     private float _bounciness;
 
+    [RuntimeOnly]
     internal readonly int Id = Interlocked.Increment(ref _nextId);
+
+    [RuntimeOnly]
     internal readonly List<RigidBodyShape> Shapes = [];
+
+    [RuntimeOnly]
     internal PhysicsWorld? Physics;
+
+    [RuntimeOnly]
     internal JitterBody? OwnBody;
+
+    [RuntimeOnly]
     internal RigidBody? Attached;
+
+    [RuntimeOnly]
     internal long SyncedVersion = long.MinValue;
+
+    [RuntimeOnly]
     internal bool ShapeDirty = true;
+
+    [RuntimeOnly]
     internal int PairCount;
+
+    [RuntimeOnly]
     internal int ListIndex = -1;
+
+    [RuntimeOnly]
     internal Vector3 SyncedScale;
+
+    [RuntimeOnly]
     internal Vector3 SyncedOffset;
+
+    [RuntimeOnly]
     internal Quaternion SyncedRotation;
 
     /// <summary>A trigger reports overlaps but stops nothing.</summary>

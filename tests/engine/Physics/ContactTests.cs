@@ -1,5 +1,6 @@
 using System.Numerics;
 using CsCheck;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 
@@ -42,6 +43,42 @@ public sealed class ContactTests
         Assert.Equal(0, zoneLog.OpenCount);
         Assert.Equal(0, ballLog.OpenCount);
         Assert.Empty(zoneLog.Faults.Concat(ballLog.Faults));
+    }
+
+    [Fact]
+    public void Copies_of_one_zone_each_tell_their_own_enter_and_exit_to_a_walker_crossing_them()
+    {
+        using var world = new World();
+        PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var original = PhysicsScene.AddBox(world, "Stone", new Vector3(0, 0.3f, 0), new Vector3(0.8f, 0.6f, 0.8f));
+        original.IsTrigger = true;
+        original.Object.AddComponent<ContactRecorder>();
+        var stones = new[] { original, Copy(world, original, 1.2f), Copy(world, original, 2.4f) };
+        var walker = PhysicsScene.AddController(world, Vector3.Zero, radius: 0.3f);
+        var walkerLog = walker.Object.AddComponent<ContactRecorder>();
+        const float EdgeSlop = 0.06f;
+        world.Step(0.02f);
+        for (var step = 0; step < 70; step++)
+        {
+            walker.Move(new Vector3(0.05f, -0.01f, 0));
+            world.Step(0.02f);
+            foreach (var stone in stones)
+            {
+                // Metres between the walker's axis and the stone's side, less the walker's radius.
+                var gap = MathF.Abs(walker.Transform.Position.X - stone.Transform.Position.X) - 0.4f - 0.3f;
+                if (MathF.Abs(gap) > EdgeSlop)
+                    Assert.Equal(gap < 0f ? 1 : 0, walkerLog.Open.GetValueOrDefault((walker, stone, true)));
+            }
+        }
+        Assert.Equal(3, walkerLog.Exits);
+        Assert.Empty(walkerLog.Faults);
+
+        static BoxCollider Copy(World world, BoxCollider original, float x)
+        {
+            var copy = world.Instantiate(original.Object);
+            copy.Transform.Position = new Vector3(x, 0.3f, 0);
+            return copy.GetComponent<BoxCollider>()!;
+        }
     }
 
     [Fact]
