@@ -146,10 +146,14 @@ internal static class PlayCommand
             return null;
         }
         var parts = ContentParts(script);
-        // Kept in memory, the preferences are one store for every start; in a folder, each start reads them anew.
+        // Each start reads the preferences anew: from the folder, or in memory from what the last start flushed.
         var memory = saves is null ? new MemoryPreferences() : null;
+        var started = false;
         World Start()
         {
+            if (memory is not null && started)
+                memory = memory.Reopen();
+            started = true;
             var world = new World(seed) { IsPresented = true };
             world.Tasks.LogsUnobservedFailures = true;
             world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));

@@ -25,24 +25,24 @@ public sealed class PlaythroughRestartTests : IDisposable
             Directory.Delete(_folder, recursive: true);
     }
 
-    // Kept in memory, the store is the one the game wrote; on disk only what was flushed reaches the next start.
+    // In memory as on disk, only what was flushed reaches the next start, as for a program started again.
     [Theory]
-    [InlineData(false, "with")]
-    [InlineData(true, "without")]
-    public void A_restart_boots_a_fresh_world_on_the_saved_preferences(bool onDisk, string unflushed)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_restart_boots_a_fresh_world_on_the_saved_preferences(bool onDisk)
     {
         using var driver = Driver(onDisk ? _folder : null);
         var first = driver.World;
 
         var result = Run(
             driver,
-            $"""
+            """
             until log "start 1 without"
             restart
-            until log "start 2 {unflushed}"
+            until log "start 2 without"
             expect not log "start 1"
             restart
-            until log "start 3 {unflushed}"
+            until log "start 3 without"
             """
         );
 

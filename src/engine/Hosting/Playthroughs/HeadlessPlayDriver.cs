@@ -6,25 +6,22 @@ namespace Rimehall.Engine.Hosting.Playthroughs;
 /// <summary>Runs a playthrough headless, and restarts the game as a player who quits and starts it again: a fresh host and world over the same preferences.</summary>
 /// <remarks>
 /// Preferences kept in a folder are opened anew from that folder by every start, so only what reached the disk
-/// survives a restart; preferences kept in memory are one store that every start is given.
+/// survives a restart; preferences kept in memory are reopened the same way, holding what the last start flushed.
 /// </remarks>
 public sealed class HeadlessPlayDriver : IPlayDriver, IDisposable
 {
-    private readonly HeadlessHostOptions _options;
     private readonly Action<HeadlessHost>? _prepare;
+    private HeadlessHostOptions _options;
+    private MemoryPreferences? _memory;
     private bool _disposed;
 
-    /// <param name="options">How each start is set up; without a preferences folder one store in memory serves every start.</param>
+    /// <param name="options">How each start is set up; without a preferences folder or store, preferences are kept in memory and each restart finds what was flushed.</param>
     /// <param name="prepare">Runs on each new host before it boots, such as to turn on the report of unobserved task failures.</param>
     public HeadlessPlayDriver(HeadlessHostOptions options, Action<HeadlessHost>? prepare = null)
     {
-        _options =
-            options.PreferencesFolder is null && options.Preferences is null
-                ? options with
-                {
-                    Preferences = new MemoryPreferences(),
-                }
-                : options;
+        _options = options;
+        if (options.PreferencesFolder is null && options.Preferences is null)
+            UseMemory(new MemoryPreferences());
         _prepare = prepare;
         Host = Start();
     }
@@ -51,6 +48,8 @@ public sealed class HeadlessPlayDriver : IPlayDriver, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Host.Dispose();
+        if (_memory is not null)
+            UseMemory(_memory.Reopen());
         Host = Start();
     }
 
@@ -60,6 +59,12 @@ public sealed class HeadlessPlayDriver : IPlayDriver, IDisposable
             return;
         _disposed = true;
         Host.Dispose();
+    }
+
+    private void UseMemory(MemoryPreferences memory)
+    {
+        _memory = memory;
+        _options = _options with { Preferences = memory };
     }
 
     private HeadlessHost Start()
