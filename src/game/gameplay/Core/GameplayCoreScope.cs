@@ -5,6 +5,8 @@ using CodeBase.Collectibles;
 using CodeBase.Dialogue;
 using CodeBase.Endings;
 using CodeBase.Flow.RuntimeValues;
+using CodeBase.Gameplay.Minigames;
+using CodeBase.Gameplay.Nodes;
 using CodeBase.Inventory;
 using CodeBase.Messages;
 using CodeBase.Npc.Noise;
@@ -40,6 +42,8 @@ public sealed class GameplayCoreScope : SceneScope
         builder.RegisterMessages();
         builder.RegisterCapture();
         builder.RegisterEndings();
+        builder.Singleton<GameplayMinigameContext>().AsSelf().AsInterfaces();
+        builder.Singleton<GameplayMinigameLauncher>().AsInterfaces();
         builder.RegisterBoosters();
         builder.RegisterCollectiblesGameplay();
         builder.RegisterNoiseSystem();
