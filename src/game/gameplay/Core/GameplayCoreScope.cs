@@ -7,6 +7,7 @@ using CodeBase.Endings;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Gameplay.Minigames;
 using CodeBase.Gameplay.Nodes;
+using CodeBase.Gameplay.PlayerTasks;
 using CodeBase.Inventory;
 using CodeBase.Messages;
 using CodeBase.Npc.Noise;
@@ -41,6 +42,7 @@ public sealed class GameplayCoreScope : SceneScope
         builder.RegisterDialogue();
         builder.RegisterMessages();
         builder.RegisterCapture();
+        builder.RegisterPlayerTasks();
         builder.RegisterEndings();
         builder.Singleton<GameplayMinigameContext>().AsSelf().AsInterfaces();
         builder.Singleton<GameplayMinigameLauncher>().AsInterfaces();
