@@ -57,6 +57,7 @@ public static class ArtBake
                 .Concat(FishProps.All)
                 .Concat(FeatureProps.All)
                 .Concat(PipeProps.All)
+                .Concat(TaskProps.All)
         )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");
