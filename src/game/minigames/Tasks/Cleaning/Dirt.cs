@@ -49,7 +49,7 @@ public sealed class Dirt : Component, IPointerClickHandler
         _active = active;
         Object.SetActive(active);
         if (active)
-            _material?.SetFloat(AlphaProperty, 1f);
+            SetAlpha(1f);
     }
 
     public void OnPointerClick(PointerEvent pointer)
@@ -58,7 +58,7 @@ public sealed class Dirt : Component, IPointerClickHandler
             return;
         _clicks++;
         OnClicked?.Invoke(this);
-        _material?.SetFloat(AlphaProperty, 1f - (float)_clicks / _clicksNeeded);
+        SetAlpha(1f - (float)_clicks / _clicksNeeded);
         if (_clicks < _clicksNeeded)
             return;
         IsCompleted = true;
@@ -67,12 +67,21 @@ public sealed class Dirt : Component, IPointerClickHandler
         completeEvent.Invoke();
     }
 
+    // The stock shaders fade by the colour's alpha, so the opacity is written there as well as to its own property.
+    private void SetAlpha(float alpha)
+    {
+        if (_material is null)
+            return;
+        _material.SetFloat(AlphaProperty, alpha);
+        _material.Color = _material.Color with { A = alpha };
+    }
+
     // The spot fades on a copy of its material, so that other spots sharing it stay as they are.
     protected override void OnCreated()
     {
         if (GetComponent<Renderer>() is not { Material: { } shared } renderer)
             return;
-        _material = new Material(shared);
+        _material = new Material(shared) { RenderQueue = RenderQueue.Transparent };
         renderer.Material = _material;
     }
 }

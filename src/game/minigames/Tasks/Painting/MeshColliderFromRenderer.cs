@@ -4,14 +4,14 @@ using Rimehall.Engine.Rendering;
 
 namespace CodeBase.Gameplay.PlayerTasks.Painting;
 
-/// <summary>Gives its object a mesh collider of its renderer's mesh, texture coordinates included, so that rays report where on the surface they hit.</summary>
+/// <summary>Gives the first renderer on or below its object a mesh collider of its mesh, texture coordinates included, so that rays report where on the surface they hit.</summary>
 public sealed class MeshColliderFromRenderer : Component
 {
     protected override void OnStart()
     {
-        if (GetComponent<MeshRenderer>()?.Mesh is not { VertexCount: > 0 } mesh)
+        if (GetComponentInChildren<MeshRenderer>() is not { Mesh: { VertexCount: > 0 } mesh } renderer)
             return;
-        var collider = GetComponent<MeshCollider>() ?? Object.AddComponent<MeshCollider>();
+        var collider = renderer.GetComponent<MeshCollider>() ?? renderer.Object.AddComponent<MeshCollider>();
         var uv = mesh.Uv0;
         collider.Mesh = new CollisionMesh(
             mesh.Vertices,

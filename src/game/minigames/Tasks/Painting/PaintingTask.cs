@@ -14,7 +14,7 @@ namespace CodeBase.Gameplay.PlayerTasks.Painting;
 /// <summary>Spraying paint onto a surface: while the interact button is held, the point under the pointer is painted and the can follows it; each release estimates the painted share, and enough of it completes the task.</summary>
 /// <remarks>
 /// The paint layer is a texture that the brush paints on the CPU, shown by the surface's material, so that the same
-/// run works headless; the material also receives the brush's position ("_DrawPosition") and width ("_BrushWidth").
+/// run works headless; without an authored material the surface's own is copied. The material also receives the brush's position ("_DrawPosition") and width ("_BrushWidth").
 /// An estimate reads the layer back only after a release, over end-of-frame waits, sampling one pixel in ten; at
 /// most one runs per run, and an estimate of an earlier run never touches a later one.
 /// </remarks>
@@ -33,7 +33,9 @@ public sealed class PaintingTask : TaskComponent
 
     /// <summary>Pixels on a side of the paint layer.</summary>
     internal int layerSize = 256;
-    internal MeshRenderer? targetRenderer;
+
+    /// <summary>The surface that may be painted: its first renderer, on it or below, takes the paint.</summary>
+    internal SceneObject? surface;
     internal Material? material;
 
     /// <summary>Painted share, 0..1, that completes the task.</summary>
@@ -44,11 +46,16 @@ public sealed class PaintingTask : TaskComponent
     internal Rgba blankColor = new(0.1f, 0.09f, 0.08f);
     internal Rgba paintColor = new(0.93f, 0.9f, 0.84f);
     internal AudioSource? audioSource;
-    internal int mask = PhysicsLayers.DefaultRayMask;
+
+    /// <summary>Layers the pointer ray may hit, by name; none means the default ray layers.</summary>
+    internal string[] mask = [];
     internal SceneObject? sprayCan;
     internal ContentEvent startPainting = new();
     internal ContentEvent endPainting = new();
     internal Vector3 sprayCanOffset;
+
+    [RuntimeOnly]
+    private MeshRenderer? _targetRenderer;
 
     [RuntimeOnly]
     private Texture2D? _layer;
@@ -81,10 +88,18 @@ public sealed class PaintingTask : TaskComponent
     protected override void OnInit()
     {
         _layer = new Texture2D(layerSize, layerSize, Name + " paint") { IsLinear = true, UseMipmaps = false };
+        _targetRenderer = Liveness.IsAlive(surface) ? surface.GetComponentInChildren<MeshRenderer>() : null;
+        var targetRenderer = _targetRenderer;
+        // Without an authored material the surface paints on a copy of its own, so other props keep theirs.
+        if (material is null && Liveness.IsAlive(targetRenderer))
+            material = targetRenderer.Material is { } own ? new Material(own) : new Material();
+        if (material is not null)
+        {
+            material.MainTexture = _layer;
+            material.Color = new Rgba(1f, 1f, 1f);
+        }
         if (Liveness.IsAlive(targetRenderer) && material is not null)
             targetRenderer.Material = material;
-        if (material is not null)
-            material.MainTexture = _layer;
         ResetDrawing();
     }
 
@@ -109,14 +124,16 @@ public sealed class PaintingTask : TaskComponent
             return;
         var pointer = InputSystem.PlayerInput.Gameplay.Pointer.ReadVector2();
         var ray = camera.ScreenPointToRay(pointer);
-        if (!PhysicsWorld.Of(World).Raycast(ray.Origin, ray.Direction, out var hit, ReachMetres, mask))
+        var physics = PhysicsWorld.Of(World);
+        var layers = mask.Length == 0 ? PhysicsLayers.DefaultRayMask : physics.Layers.MaskOf(mask);
+        if (!physics.Raycast(ray.Origin, ray.Direction, out var hit, ReachMetres, layers))
             return;
-        if (!Liveness.IsAlive(targetRenderer) || hit.Collider.Object != targetRenderer.Object)
+        if (!Liveness.IsAlive(_targetRenderer) || hit.Collider.Object != _targetRenderer.Object)
             return;
         if (Liveness.IsAlive(sprayCan))
             sprayCan.Transform.Position = hit.Point + sprayCanOffset;
         material?.Values.SetVector(DrawPositionProperty, new Vector4(hit.TextureCoord.X, hit.TextureCoord.Y, 0f, 0f));
-        Stamp(hit.TextureCoord);
+        Stamp(Repeated(hit.TextureCoord));
     }
 
     protected override void OnDestroyed()
@@ -180,6 +197,9 @@ public sealed class PaintingTask : TaskComponent
         if (Liveness.IsAlive(audioSource))
             audioSource.Stop();
     }
+
+    // Texture coordinates repeat across the layer, as the surface's material samples it.
+    private static Vector2 Repeated(Vector2 uv) => new(uv.X - MathF.Floor(uv.X), uv.Y - MathF.Floor(uv.Y));
 
     // The brush paints a stroke from the last stamp of this press, so a quick sweep leaves no gaps between frames.
     private void Stamp(Vector2 uv)
