@@ -11,7 +11,7 @@ public static class TaskSounds
         yield return new("rag-wipe", false, RagWipe);
     }
 
-    // Noise with a period of the whole loop, so that its end meets its start without a click.
+    // Noise with a period of the whole loop, so that its end meets its start; the short fades keep the ends quiet.
     private static float[] SprayHiss()
     {
         const float length = 1f;
@@ -20,7 +20,7 @@ public static class TaskSounds
         var result = Silence(length);
         Mix(result, hiss, 0f, 0.7f, wrap: true);
         Mix(result, body, 0f, 0.5f, wrap: true);
-        return Normalise(result, SoundEffects.Peak - 6f);
+        return Normalise(Fade(result), SoundEffects.Peak - 6f);
     }
 
     private static float[] RagWipe()
