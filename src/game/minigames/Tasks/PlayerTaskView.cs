@@ -16,9 +16,16 @@ public sealed class PlayerTaskView : UiPanel
     internal Image? bar;
     internal LocalizedText? taskHint;
 
+    [RuntimeOnly]
+    private float _shown = float.NaN;
+
     /// <summary>Shows <paramref name="percent"/> (0 to 1) on the bar and, in the current culture's percent format, on the line.</summary>
     public void SetProgress(float percent)
     {
+        // A chore may report every frame; an unchanged value writes nothing, so the line is not formatted again.
+        if (percent == _shown)
+            return;
+        _shown = percent;
         if (Liveness.IsAlive(progress))
             progress.SetArgument(ProgressArgument, percent.ToString("P", CultureInfo.CurrentCulture), true);
         if (Liveness.IsAlive(bar))

@@ -51,6 +51,23 @@ public sealed class ChoreTests : IDisposable
         Assert.Equal((10, false, false), (squats.Repetitions, squats.IsTaskRunning, helper.Object.ActiveSelf));
     }
 
+    [Fact]
+    public void A_running_squat_loop_allocates_nothing_beyond_what_the_idle_room_does()
+    {
+        var helper = new SceneObject(_rig.World, "Knob").AddComponent<PushUpHelper>();
+        var squats = _rig.Make<SquatsTask>("Squats", task => task.helper = helper);
+        _rig.Seconds(0.1f);
+        var idle = FewestBytesOverTenFrames();
+
+        squats.StartTask();
+        _rig.Seconds(0.1f);
+
+        Assert.Equal(idle, FewestBytesOverTenFrames());
+        helper.OnPointerClick(Click);
+        _rig.Content.Step();
+        Assert.InRange(squats.Progress, 0.2f, 0.25f);
+    }
+
     [Theory]
     [InlineData(95, 0.95f)]
     [InlineData(0, 0f)]
@@ -171,6 +188,18 @@ public sealed class ChoreTests : IDisposable
             for (var click = 0; click < 10; click++)
                 spot.OnPointerClick(Click);
         Assert.False(cleaning.IsTaskRunning);
+    }
+
+    private long FewestBytesOverTenFrames()
+    {
+        var fewest = long.MaxValue;
+        for (var round = 0; round < 5; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _rig.Content.Step(10);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return fewest;
     }
 
     private void Press() => _rig.Button(down: true);

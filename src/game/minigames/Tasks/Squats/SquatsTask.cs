@@ -1,9 +1,7 @@
-using CodeBase.Utility.Logging;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Tasks;
 using Rimehall.Engine.UI;
 
 namespace CodeBase.Gameplay.PlayerTasks.Squats;
@@ -53,6 +51,14 @@ public sealed class SquatsTask : TaskComponent
     [RuntimeOnly]
     private bool _resetting;
 
+    /// <summary>The run the per-frame loop belongs to; 0 when no loop runs.</summary>
+    [RuntimeOnly]
+    private int _loopVersion;
+
+    /// <summary>The frame the loop began in; it first steps in the next one.</summary>
+    [RuntimeOnly]
+    private int _loopStartFrame;
+
     public SceneObject? TargetAnimation => targetAnimation;
 
     /// <summary>The value, 0..1.</summary>
@@ -83,7 +89,8 @@ public sealed class SquatsTask : TaskComponent
             audioSource.Play();
         if (Liveness.IsAlive(ui))
             ui.SetActive(true);
-        RunAsync(TaskVersion).Forget(Log.Default);
+        _loopVersion = TaskVersion;
+        _loopStartFrame = World.Time.Frame;
     }
 
     protected override void OnEnd()
@@ -111,23 +118,22 @@ public sealed class SquatsTask : TaskComponent
             _progress = Math.Clamp(_progress + fillPerClick, 0f, 1f);
     }
 
-    private async Task RunAsync(int version)
+    // The loop runs as the component's own update so that no frame wait is allocated.
+    protected override void OnUpdate()
     {
-        var world = World;
-        while (IsCurrentRun(version))
+        if (_loopVersion == 0 || World.Time.Frame == _loopStartFrame)
+            return;
+        if (!IsCurrentRun(_loopVersion) || !Step(World.Time.Delta))
         {
-            await world.Tasks.NextFrame();
-            if (!IsCurrentRun(version))
-                return;
-            if (!Step(world.Time.Delta))
-                return;
-            if (Liveness.IsAlive(splineDolly))
-                splineDolly.Position = _progress;
-            if (Liveness.IsAlive(progressBar))
-                progressBar.SetValueWithoutNotify(_progress);
-            Pose(_progress);
-            View?.SetProgress((float)_repetitions / squatsCount);
+            _loopVersion = 0;
+            return;
         }
+        if (Liveness.IsAlive(splineDolly))
+            splineDolly.Position = _progress;
+        if (Liveness.IsAlive(progressBar))
+            progressBar.SetValueWithoutNotify(_progress);
+        Pose(_progress);
+        View?.SetProgress((float)_repetitions / squatsCount);
     }
 
     // False once the last repetition completed the task.
