@@ -4,6 +4,7 @@ using CodeBase.Gameplay.PlayerTasks.Painting;
 using CodeBase.Gameplay.PlayerTasks.Squats;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 
@@ -116,6 +117,38 @@ public sealed class ChoreTests : IDisposable
         Release();
         _rig.Seconds(0.1f);
         Assert.Equal((1f, false), (painting.PaintedShare, painting.IsTaskRunning));
+    }
+
+    [Fact]
+    public void Holding_the_button_over_the_surface_paints_its_layer_without_allocating_and_the_release_reports_the_share()
+    {
+        // A board 2 m ahead of the eye, facing it, aimed at off its diagonal.
+        var board = new SceneObject(_rig.World, "Board");
+        board.AddComponent<MeshRenderer>();
+        var uv = new System.Numerics.Vector2[] { new(0, 0), new(1, 0), new(1, 1), new(0, 1) };
+        var corners = new System.Numerics.Vector3[] { new(-1, -1, 2), new(1, -1, 2), new(1, 1, 2), new(-1, 1, 2) };
+        board.AddComponent<MeshCollider>().Mesh = new CollisionMesh(corners, [0, 2, 1, 0, 3, 2], uv);
+        var painting = _rig.Make<PaintingTask>(
+            "Shutter",
+            task =>
+            {
+                task.surface = board;
+                task.material = new Material();
+            }
+        );
+        var centre = _rig.Camera.WorldToScreenPoint(new System.Numerics.Vector3(0.3f, 0.1f, 2f));
+        _rig.Devices.Mouse.QueueMoveTo(new System.Numerics.Vector2(centre.X, centre.Y));
+        painting.StartTask();
+        var idle = FewestBytesOverTenFrames();
+        Press();
+        var drawing = FewestBytesOverTenFrames();
+        Assert.True(painting.IsDrawing);
+
+        Release();
+        _rig.Seconds(0.1f);
+
+        Assert.InRange(painting.PaintedShare, 0.005f, 0.05f);
+        Assert.Equal(idle, drawing);
     }
 
     [Fact]

@@ -75,6 +75,10 @@ public sealed class PaintingTask : TaskComponent
     [RuntimeOnly]
     private bool _subscribed;
 
+    /// <summary>The pointer's last screen position in pixels, kept from the pointer action's own changes.</summary>
+    [RuntimeOnly]
+    private Vector2 _pointer;
+
     /// <summary>The share found painted by the last estimate, 0..1.</summary>
     public float PaintedShare => _paintedShare;
 
@@ -122,8 +126,7 @@ public sealed class PaintingTask : TaskComponent
     {
         if (!IsTaskRunning || !_drawing || MainCamera?.Camera is not { } camera || InputSystem is null)
             return;
-        var pointer = InputSystem.PlayerInput.Gameplay.Pointer.ReadVector2();
-        var ray = camera.ScreenPointToRay(pointer);
+        var ray = camera.ScreenPointToRay(_pointer);
         var physics = PhysicsWorld.Of(World);
         var layers = mask.Length == 0 ? PhysicsLayers.DefaultRayMask : physics.Layers.MaskOf(mask);
         if (!physics.Raycast(ray.Origin, ray.Direction, out var hit, ReachMetres, layers))
@@ -162,14 +165,21 @@ public sealed class PaintingTask : TaskComponent
         {
             gameplay.InteractStart.Performed += StartDrawing;
             gameplay.InteractEnd.Performed += EndDrawing;
+            gameplay.Pointer.Performed += TrackPointer;
             return;
         }
         gameplay.InteractStart.Performed -= StartDrawing;
         gameplay.InteractEnd.Performed -= EndDrawing;
+        gameplay.Pointer.Performed -= TrackPointer;
     }
+
+    // Reading the action every frame would allocate; its changes arrive as performed events, and a press reads it once.
+    private void TrackPointer(ActionContext context) => _pointer = context.ReadVector2();
 
     private void StartDrawing(ActionContext context)
     {
+        if (InputSystem is not null)
+            _pointer = InputSystem.PlayerInput.Gameplay.Pointer.ReadVector2();
         if (Liveness.IsAlive(sprayCan))
             sprayCan.SetActive(true);
         if (Liveness.IsAlive(audioSource))
