@@ -20,6 +20,39 @@ public sealed class LevelUtilityComponentTests : IDisposable
             _world.Step(1f / 60f);
     }
 
+    [Theory]
+    [InlineData(0f, 1, true)]
+    [InlineData(25f, 1, true)]
+    [InlineData(35f, 1, false)]
+    [InlineData(180f, 1, false)]
+    [InlineData(0f, 0, false)]
+    public void Only_a_hit_against_the_face_within_its_angle_of_head_on_counts(
+        float degreesOff,
+        int damage,
+        bool counts
+    )
+    {
+        var target = new SceneObject(_world, "Bullseye");
+        target.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var detector = target.AddComponent<ProjectileDetector>();
+        var detected = 0;
+        detector.OnDetected += _ => detected++;
+        // Head-on travels against the face; turning it about the vertical takes it off that line.
+        var headOn = -detector.WorldDirection;
+        var travel = Vector3.Transform(
+            headOn,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesOff * MathF.PI / 180f)
+        );
+
+        var outcome = detector.ReceiveHit(new ShotHit(damage, Vector3.Zero, travel, detector));
+
+        Assert.Equal(
+            (counts ? ShotHitOutcome.Activated : ShotHitOutcome.Rejected, counts ? 1 : 0),
+            (outcome, detected)
+        );
+        Assert.Equal(1f, detector.WorldDirection.X, 3);
+    }
+
     [Fact]
     public void A_value_sets_its_inverted_weight_at_once_or_eases_there_and_a_shape_out_of_range_is_left_alone()
     {
