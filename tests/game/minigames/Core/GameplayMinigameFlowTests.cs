@@ -85,6 +85,35 @@ public sealed class GameplayMinigameFlowTests
     }
 
     [Fact]
+    public void A_failed_preparation_is_kept_for_the_scene_service_and_stops_the_flow()
+    {
+        using var rig = new MinigameRig();
+        var failure = new InvalidOperationException("The boiler would not light.");
+        rig.Encounter.PrepareFailure = failure;
+        rig.Scope.Build();
+        rig.Seconds(0.2f);
+
+        Assert.Equal((false, true), (rig.Flow.IsReady, rig.Flow.IsStopped));
+        Assert.Same(failure, rig.Flow.PreparationError);
+        Assert.Equal(MinigameRunState.Disposed, rig.Run.State);
+        Assert.Single(rig.Encounter.Calls, call => call == "stop");
+    }
+
+    [Fact]
+    public void An_ending_that_cannot_be_recorded_leaves_for_the_main_menu()
+    {
+        using var rig = new MinigameRig();
+        rig.Ready();
+        rig.Sessions.EndSession();
+        rig.Encounter.Victory = true;
+        rig.Seconds(0.5f);
+
+        Assert.Empty(rig.Completions());
+        Assert.Contains("single main-menu", rig.Scenes.Loads);
+        Assert.NotEqual(MinigameRunState.Finished, rig.Run.State);
+    }
+
+    [Fact]
     public void Shutting_down_while_an_advert_is_pending_ignores_its_late_answer()
     {
         using var rig = new MinigameRig();

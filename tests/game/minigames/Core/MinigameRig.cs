@@ -181,6 +181,9 @@ internal sealed class MinigameRig : IDisposable
 
         public float PresentationSeconds { get; set; }
 
+        /// <summary>Thrown by the preparation when set.</summary>
+        public Exception? PrepareFailure { get; set; }
+
         public override float Health => Defeated ? 0f : 1f;
 
         public override float MaxHealth => 1f;
@@ -198,7 +201,7 @@ internal sealed class MinigameRig : IDisposable
         public override Task PrepareAsync(CancellationToken cancellationToken)
         {
             Calls.Add("prepare");
-            return Task.CompletedTask;
+            return PrepareFailure is null ? Task.CompletedTask : Task.FromException(PrepareFailure);
         }
 
         public override void SetRunning(bool running) => Calls.Add("running " + running);
