@@ -191,6 +191,39 @@ public sealed class ChoreTests : IDisposable
     }
 
     [Fact]
+    public void A_crate_in_the_hands_when_its_chore_goes_goes_back_with_the_level_not_on_with_the_player()
+    {
+        var cases = new[] { false, true };
+        foreach (var pileGoesFirst in cases)
+        {
+            var (start, end) = (
+                Container("Pile" + pileGoesFirst, 2, filled: true),
+                Container("Rack" + pileGoesFirst, 2, filled: false)
+            );
+            var dragging = _rig.Make<DraggingTask>(
+                "Dragging" + pileGoesFirst,
+                task =>
+                {
+                    task.needMovement = true;
+                    task.startContainer = start;
+                    task.endContainer = end;
+                }
+            );
+            dragging.StartTask();
+            start.OnPointerClick(Click);
+            var crate = dragging.Carried!;
+
+            if (pileGoesFirst)
+                _rig.World.Destroy(start.Object);
+            _rig.World.Destroy(dragging.Object);
+            _rig.Content.Step();
+
+            Assert.Equal(0, _rig.SocketTransform.ChildCount);
+            Assert.Equal(!pileGoesFirst, Liveness.IsAlive(crate));
+        }
+    }
+
+    [Fact]
     public void A_spot_fades_with_each_click_four_spots_fill_the_panel_by_quarters_and_a_skip_resets_a_half_cleaned_one()
     {
         var spots = Enumerable.Range(0, 4).Select(i => Spot("Soot" + i)).ToList();

@@ -47,12 +47,21 @@ public sealed class DraggingTask : TaskComponent
         _carried = null;
     }
 
+    // A box in the hands hangs under the player, who outlives the level: it goes back to its pile, or with the pile.
     protected override void OnDestroyed()
     {
         if (Liveness.IsAlive(startContainer))
             startContainer.OnClicked -= TakeBox;
         if (Liveness.IsAlive(endContainer))
             endContainer.OnClicked -= PlaceBox;
+        if (_carried is not null && Liveness.IsAlive(_carried))
+        {
+            if (Liveness.IsAlive(startContainer))
+                _carried.Transform.SetParent(startContainer.Transform);
+            else
+                World.Destroy(_carried);
+        }
+        _carried = null;
         base.OnDestroyed();
     }
 
