@@ -1,6 +1,7 @@
 using System.Globalization;
 using CodeBase.Gameplay.PlayerTasks;
 using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Game.Tests.Minigames.Tasks;
@@ -99,6 +100,30 @@ public sealed class TaskComponentTests : IDisposable
         {
             CultureInfo.CurrentCulture = culture;
         }
+    }
+
+    [Fact]
+    public void The_panel_writes_its_share_as_the_selected_language_writes_numbers_and_again_when_it_changes()
+    {
+        var languages = LocalizationSystem.Of(_rig.World);
+        var russian =
+            languages.Locales.FirstOrDefault(locale => locale.Code == "ru")
+            ?? new Locale("ru", "Русский", ",", "\u00A0");
+        if (!languages.Locales.Contains(russian))
+            languages.AddLocale(russian);
+        var english = languages.Locales.FirstOrDefault(locale => locale.Code == "en") ?? new Locale("en", "English");
+        if (!languages.Locales.Contains(english))
+            languages.AddLocale(english);
+        languages.SelectedLocale = russian;
+        _rig.Seconds(0.05f);
+
+        _rig.Panel.SetProgress(0.5f);
+        _rig.Seconds(0.05f);
+        Assert.Contains("50,00", _rig.ProgressLine);
+
+        languages.SelectedLocale = english;
+        _rig.Seconds(0.05f);
+        Assert.Contains("50.00", _rig.ProgressLine);
     }
 
     private sealed class Chore : TaskComponent
