@@ -74,7 +74,7 @@ public sealed class NavAgent : Component
         set => SetNextPosition(value);
     }
 
-    /// <summary>Current velocity, metres per second.</summary>
+    /// <summary>Current velocity, metres per second; a push from another agent against the walk takes off what it holds back.</summary>
     public Vector3 Velocity { get; set; }
 
     /// <summary>Distance left along the path to its end, metres (the leg under way measured flat); 0 without a path.</summary>
@@ -376,14 +376,31 @@ public sealed class NavAgent : Component
     {
         if (HasPath && !IsStopped && RemainingDistance - StoppingDistance <= ArrivalSlack)
             return;
+        var before = _location.Position;
         _location = _location.Mesh!.MoveAlongSurface(
             _location.Polygon,
             _location.Position,
             _location.Position + offset,
             Filter
         );
+        HoldBack(_location.Position - before);
         if (HasPath)
             RemainingDistance = Remaining(_path.Corners);
+    }
+
+    // A push against the walk takes its share off the velocity, never turning it round: an agent held in place by
+    // another reports that it stands, so whatever animates it from its speed does not run on the spot.
+    private void HoldBack(Vector3 pushed)
+    {
+        var delta = World.Time.Delta;
+        var flat = new Vector3(pushed.X, 0f, pushed.Z);
+        var length = flat.Length();
+        if (delta <= 0f || length < 1e-6f)
+            return;
+        var direction = flat / length;
+        var along = Vector3.Dot(Velocity, direction);
+        if (along < 0f)
+            Velocity += direction * MathF.Min(-along, length / delta);
     }
 
     internal void Apply(float delta)

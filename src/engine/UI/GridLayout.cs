@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Rimehall.Engine.UI;
 
-/// <summary>Places children in cells of one size, row by row from the top left.</summary>
+/// <summary>Places children in cells of one size, row by row from the start corner (the top left by default).</summary>
+/// <remarks>The block of cells is placed from the top left whatever the start corner; the corner only orders the cells within it.</remarks>
 public sealed class GridLayout : LayoutGroup
 {
     public Vector2 CellSize = new(100f, 100f);
@@ -11,6 +12,9 @@ public sealed class GridLayout : LayoutGroup
     public int Columns;
 
     public float RowSpacing;
+
+    /// <summary>The corner of the first child; rows run away from it, and so do the cells of a row.</summary>
+    public GridCorner StartCorner = GridCorner.UpperLeft;
 
     private protected override Vector2 Measure(List<UiRect> children, float availableWidth)
     {
@@ -26,10 +30,14 @@ public sealed class GridLayout : LayoutGroup
     private protected override void Place(UiRectangle area, List<UiRect> children)
     {
         var columns = ColumnCount(area.Width);
+        var rows = (children.Count + columns - 1) / columns;
+        var shown = Math.Min(columns, children.Count);
+        var fromRight = StartCorner is GridCorner.UpperRight or GridCorner.LowerRight;
+        var fromBottom = StartCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
         for (var i = 0; i < children.Count; i++)
         {
-            var column = i % columns;
-            var row = i / columns;
+            var column = fromRight ? shown - 1 - i % columns : i % columns;
+            var row = fromBottom ? rows - 1 - i / columns : i / columns;
             children[i]
                 .Drive(
                     FromTopLeft(

@@ -1,6 +1,8 @@
 using CodeBase.GameplayFeatures.Inspection;
+using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Reading;
 using CodeBase.GameplayFeatures.Timer;
+using CodeBase.GameplayFeatures.Tracing;
 using CodeBase.Player.Input.Listeners;
 using Rimehall.Engine.Scopes;
 
@@ -16,6 +18,8 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterObjectInspectionFeature();
         builder.RegisterReadingFeature();
         builder.RegisterTimerFeature();
+        builder.RegisterPipePuzzleFeature();
+        builder.RegisterTracePathFeature();
         builder.RegisterFeatureStates();
     }
 
@@ -34,6 +38,12 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterTimerFeature(this ScopeBuilder builder) =>
         builder.PerScope<TimerFeatureSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterPipePuzzleFeature(this ScopeBuilder builder) =>
+        builder.PerScope<PipePuzzleSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterTracePathFeature(this ScopeBuilder builder) =>
+        builder.PerScope<TracePathSystem>().AsSelf().AsInterfaces().As<PointerListener>();
 
     public static void RegisterFeatureStates(this ScopeBuilder builder) =>
         builder.PerScope<FeatureState>().AsSelf().AsInterfaces();

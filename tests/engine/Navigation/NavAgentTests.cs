@@ -237,4 +237,24 @@ public sealed class NavAgentTests
         Assert.True(apart > 0.5f, $"{apart} m apart");
         Assert.True(apart < 0.7f, $"{apart} m apart: pushed further than their radii");
     }
+
+    [Fact]
+    public void Agents_pressed_head_on_report_the_speed_they_make_not_the_speed_they_want()
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var first = Agent(world, new Vector3(0, 0, -10));
+        var second = Agent(world, new Vector3(0, 0, -7));
+        Assert.True(first.SetDestination(new Vector3(0, 0, -7)));
+        Assert.True(second.SetDestination(new Vector3(0, 0, -10)));
+        Run(world, 3f);
+        var before = first.NextPosition;
+
+        Run(world, 1f);
+
+        var made = Vector3.Distance(first.NextPosition, before);
+        Assert.True(made < 0.2f, $"{made} m in a second: the two were not held against each other");
+        Assert.True(first.Velocity.Length() < 0.5f, $"{first.Velocity.Length()} m/s reported while making {made} m/s");
+        Assert.True(second.Velocity.Length() < 0.5f, $"{second.Velocity.Length()} m/s reported");
+    }
 }

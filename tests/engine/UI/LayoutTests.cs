@@ -68,6 +68,33 @@ public sealed class LayoutTests
         Assert.Equal(new UiRectangle(0, 600, 100, 50), items[2].GetComponent<UiRect>()!.Rect);
     }
 
+    [Theory]
+    [InlineData(GridCorner.UpperLeft, 0, 650, 0, 600)]
+    [InlineData(GridCorner.LowerLeft, 0, 600, 0, 650)]
+    [InlineData(GridCorner.UpperRight, 110, 650, 110, 600)]
+    [InlineData(GridCorner.LowerRight, 110, 600, 110, 650)]
+    public void A_grid_orders_its_cells_from_its_start_corner_within_the_same_block(
+        GridCorner corner,
+        float firstX,
+        float firstY,
+        float lastX,
+        float lastY
+    )
+    {
+        using var ui = new UiFixture();
+        var grid = ui.Box("Grid", 0, 400, 230, 300);
+        var cells = grid.AddComponent<GridLayout>();
+        cells.CellSize = new Vector2(100, 50);
+        cells.Columns = 2;
+        cells.Spacing = 10;
+        cells.StartCorner = corner;
+        var items = Enumerable.Range(0, 3).Select(i => ui.Box($"G{i}", 0, 0, 0, 0, grid.Transform)).ToList();
+        ui.Frame();
+
+        Assert.Equal(new UiRectangle(firstX, firstY, 100, 50), items[0].GetComponent<UiRect>()!.Rect);
+        Assert.Equal(new UiRectangle(lastX, lastY, 100, 50), items[2].GetComponent<UiRect>()!.Rect);
+    }
+
     [Fact]
     public void Text_wraps_at_spaces_and_a_fitter_grows_to_its_lines()
     {

@@ -3,8 +3,10 @@ using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Inspection;
+using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Reading;
 using CodeBase.GameplayFeatures.Timer;
+using CodeBase.GameplayFeatures.Tracing;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.Player.Input.Mobile;
@@ -65,14 +67,18 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(ObjectInspectionSystem),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(PipePuzzleSystem),
+                typeof(TracePathSystem),
             ],
             _scope.ResolveAll<ILoadUnit>().Select(u => u.GetType())
         );
         Assert.Equal(
-            [typeof(ObjectInspectionSystem), typeof(TimerFeatureSystem)],
+            [typeof(ObjectInspectionSystem), typeof(TimerFeatureSystem), typeof(TracePathSystem)],
             _scope.ResolveAll<ITick>().Select(t => t.GetType())
         );
         Assert.Contains(service, _scope.ResolveAll<IGraphContext>());
+        Assert.Same(_scope.Resolve<TracePathSystem>(), Assert.Single(_scope.ResolveAll<PointerListener>()));
+        Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
     }
 
     [Fact]
@@ -82,7 +88,14 @@ public sealed class FeatureRegistrationTests : IDisposable
             Rimehall.Game.Tests.Fixtures.Settled.Done(unit.LoadAsync(CancellationToken.None));
         var assets = (FeatureAssets)_scope.Resolve<IAssetService>();
         Assert.Equal(
-            ["FeatureView", "ObjectInspectionView", "ReadingView", "TimerFeatureView"],
+            [
+                "FeatureView",
+                "ObjectInspectionView",
+                "PipePuzzleView",
+                "ReadingView",
+                "TimerFeatureView",
+                "TracePathView",
+            ],
             assets.Made.Keys.Order()
         );
         Assert.All(assets.Made.Values, view => Assert.False(view.Object.ActiveSelf));

@@ -51,7 +51,13 @@ public static class ArtBake
     private static IReadOnlyList<string> BakeProps(string art)
     {
         var written = new List<string>();
-        foreach (var prop in LodgeProps.All.Concat(HallProps.All).Concat(FishProps.All).Concat(FeatureProps.All))
+        foreach (
+            var prop in LodgeProps
+                .All.Concat(HallProps.All)
+                .Concat(FishProps.All)
+                .Concat(FeatureProps.All)
+                .Concat(PipeProps.All)
+        )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");
             KitGltfWriter.Write(prop.Make(), path);

@@ -14,6 +14,7 @@ public static class IconBaker
                 .Concat(SkinIcons.All)
                 .Concat(HudIcons.All)
                 .Concat(CurioIcons.All)
+                .Concat(PipeIcons.All)
         )
         {
             var canvas = new IconCanvas();

@@ -261,7 +261,7 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
             footstepPlayer.PlayFootstepSound();
     }
 
-    /// <summary>Places the body where the clips' root motion carries it, at the agent's height; walking never carries it off the walkable surface.</summary>
+    /// <summary>Places the body where the clips' root motion carries it, on the floor beneath it; walking never carries it off the walkable surface.</summary>
     public void OnRootMotion(Animator source)
     {
         _hasRootMotion = true;
@@ -352,25 +352,22 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
             return;
         }
         if (offset.Length() > agent.Radius)
-            Transform.Position = next - CatchUpShare * offset;
+            Transform.Position = OnWalkableSurface(next, next - CatchUpShare * offset);
     }
 
     /// <summary>
-    /// Where the walk carries the body, stopped where the line from the agent to it leaves the walkable surface. The
-    /// body trails its agent by up to the agent's radius; without this a body cutting a corner would walk on beside
-    /// its agent into a wall or through a rail. Clips played at a point keep their authored root motion.
+    /// Where the walk carries the body, stopped where the line from the agent to it leaves the walkable surface, at
+    /// the floor's height there. The body trails or leads its agent by up to the agent's radius; without this a body
+    /// cutting a corner would walk on beside its agent into a wall or through a rail, and on a stair it would stand
+    /// at its agent's tread, a step into or above its own. Clips played at a point keep their authored root motion.
     /// </summary>
     private Vector3 OnWalkableSurface(Vector3 agentPosition, Vector3 carried)
     {
         if (IsPlayingClip)
             return carried;
         var navigation = NavigationSystem.For(World);
-        if (
-            !navigation.Raycast(agentPosition, carried, agent!.AreaMask, out var hit, agent.AgentTypeId)
-            || hit.Mesh is null
-        )
-            return carried;
-        return new Vector3(hit.Position.X, agentPosition.Y, hit.Position.Z);
+        navigation.Raycast(agentPosition, carried, agent!.AreaMask, out var hit, agent.AgentTypeId);
+        return hit.Mesh is null ? carried : hit.Position;
     }
 
     private void ReportClipEnd()

@@ -130,13 +130,24 @@ public sealed class NpcCapture : Component
         return close && Liveness.IsAlive(_vision) && _vision.HasLineOfSight(target);
     }
 
+    /// <remarks>
+    /// The walk is measured from the body, which its clips carry up to an agent's radius ahead of the agent (more
+    /// while the agent is held back by another it presses against): a path from the agent, measured from the body,
+    /// would count that gap twice and keep a pursuer standing at its target's heels from ever catching it.
+    /// </remarks>
     private bool IsWithinRange(NpcTarget target)
     {
         if (!IsCloseAndVisible(target) || !_owner!.HasUsableAgent)
             return false;
-        if (!_owner.Agent!.CalculatePath(target.Position, _path!) || _path!.Status != NavPathStatus.Complete)
+        var agent = _owner.Agent!;
+        var origin = _owner.Transform.Position;
+        var navigation = NavigationSystem.For(World);
+        if (
+            !navigation.CalculatePath(origin, target.Position, agent.AreaMask, _path!, agent.AgentTypeId)
+            || _path!.Status != NavPathStatus.Complete
+        )
             return false;
-        return IsPathWithinRange(_owner.Transform.Position, target.Position, _path.Corners, _settings!.CaptureDistance);
+        return IsPathWithinRange(origin, target.Position, _path.Corners, _settings!.CaptureDistance);
     }
 
     private static float Flat(Vector3 offset) => MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);

@@ -14,11 +14,7 @@ namespace Rimehall.Game.Tests.Npc.Level;
 /// The player walks the hall's walkable surface from one random spot to the next at walking pace and steps loudly
 /// every quarter minute or so, so the Steward comes to look and, when it sees the player, gives chase. A catch is
 /// recovered as the level recovers it: everyone back at the start pose, reset, and switched on again.
-/// It stands apart from the default run while the Steward still leaves the walkable surface at the stair foot in a
-/// chase and stalls at the doormat's safe zone behind a courier it pursues; run it with
-/// <c>dotnet test --filter Category=Soak</c>.
 /// </remarks>
-[Trait("Category", "Soak")]
 public sealed class LodgeSoakTests(ITestOutputHelper output)
 {
     /// <summary>Simulated minutes of the run.</summary>
@@ -70,12 +66,16 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
     /// <summary>Metres above the hall's floor an NPC must reach: the gallery, up the stairs.</summary>
     private const float GalleryHeight = 2.5f;
 
-    [Fact]
-    public void In_thirty_simulated_minutes_no_lodge_npc_is_stuck_off_the_mesh_or_inside_a_wall()
+    /// <param name="seed">Seeds the player's spots, spells and noises: each gives the Steward another half hour.</param>
+    [Theory]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(14)]
+    public void In_thirty_simulated_minutes_no_lodge_npc_is_stuck_off_the_mesh_or_inside_a_wall(int seed)
     {
         var clock = Stopwatch.StartNew();
         using var level = new NpcTestWorld("lodge", "lodge-env");
-        var report = new SoakRun(level, new Random(5)).Run(Minutes * 60f);
+        var report = new SoakRun(level, new Random(seed)).Run(Minutes * 60f);
         output.WriteLine($"{Minutes} simulated minutes in {clock.Elapsed.TotalSeconds:F1} s; {report}");
         Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults.Take(20)));
         Assert.True(report.Pursuits > 0, $"the player was never pursued: {report}");

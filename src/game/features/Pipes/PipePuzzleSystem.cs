@@ -1,0 +1,154 @@
+using CodeBase.Flow.Interfaces;
+using CodeBase.GameplayFeatures.Rules;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Loading;
+using Rimehall.Engine.Objects;
+
+namespace CodeBase.GameplayFeatures.Pipes;
+
+/// <summary>Runs a pipe puzzle: makes a fresh grid for the component at each start, turns a piece on every click, resets on the button and wins when the finish is reached.</summary>
+/// <remarks>Ticked by nothing: it acts on the panel's clicks alone. One run at a time; a new start cancels the current one.</remarks>
+public sealed class PipePuzzleSystem : ILoadUnit, IGraphContext, IFeatureSystem<PipePuzzleComponent>, IDisposable
+{
+    /// <summary>The panel's template key.</summary>
+    public const string ViewKey = "PipePuzzleView";
+
+    private readonly IAssetService _assetService;
+    private PipePuzzleView? _view;
+    private PipePuzzleComponent? _component;
+    private FeatureRun? _run;
+    private int _startVersion;
+    private bool _disposed;
+    private PipePuzzleState? _state;
+
+    public PipePuzzleSystem(IAssetService assetService) => _assetService = assetService;
+
+    public bool IsLoaded { get; set; }
+
+    /// <summary>The grid of the current or latest run; none before the first start.</summary>
+    public PipePuzzleState? State => _state;
+
+    public async Task LoadAsync(CancellationToken cancellationToken)
+    {
+        _view = await _assetService.InstantiateAsync<PipePuzzleView>(ViewKey, null, cancellationToken);
+        _view.Hide();
+    }
+
+    /// <returns>The new run, also when a handler of the grid's event started another one meanwhile; none when disposed, not loaded, or the component is gone.</returns>
+    public FeatureRun? StartRun(PipePuzzleComponent component)
+    {
+        if (_disposed)
+            return null;
+        var version = ++_startVersion;
+        _run?.Dispose();
+        if (_disposed || version != _startVersion || !Liveness.IsAlive(component) || !Liveness.IsAlive(_view))
+            return null;
+        FeatureRun? run = null;
+        var view = _view;
+        void OnSegmentClicked(int index)
+        {
+            if (ReferenceEquals(_run, run))
+                RotateSegment(index);
+        }
+        void OnResetClicked()
+        {
+            if (ReferenceEquals(_run, run))
+                ResetPuzzle();
+        }
+        run = new FeatureRun(() =>
+        {
+            view.SegmentClicked -= OnSegmentClicked;
+            view.ResetClicked -= OnResetClicked;
+            CleanUp(run!);
+        });
+        _run = run;
+        _component = component;
+        try
+        {
+            component.ResetState();
+            var random = component.World.Random;
+            _state = new PipePuzzleState(
+                component.Columns,
+                component.Rows,
+                component.EndpointMode == PipePuzzleEndpointMode.ManualCells,
+                component.StartCell,
+                component.FinishCell,
+                component.ExtraConnectionChance,
+                component.GenerationAttempts,
+                random.Range,
+                () => random.Value
+            );
+            view.SegmentClicked += OnSegmentClicked;
+            view.ResetClicked += OnResetClicked;
+            view.Construct(_state.Columns, _state.Rows, _state.Cells);
+            view.SetInteractable(true);
+            view.Show();
+            if (ReferenceEquals(_run, run))
+                component.Generated();
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+        return run;
+    }
+
+    public void Stop() => _run?.Dispose();
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _run?.Dispose();
+    }
+
+    /// <summary>Turns one piece of the live grid; the panel's clicks call it.</summary>
+    public void RotateSegment(int index)
+    {
+        var component = _component;
+        var run = _run;
+        if (!Liveness.IsAlive(component) || component.IsCompleted || _state is null || !_state.TryRotate(index))
+            return;
+        component.Rotated();
+        if (!ReferenceEquals(_run, run) || !Liveness.IsAlive(_view))
+            return;
+        _view.SetCells(_state.Cells);
+        if (_state.IsSolved)
+            Complete();
+    }
+
+    /// <summary>Back to this run's scrambled start, not a new grid; the panel's reset button calls it.</summary>
+    public void ResetPuzzle()
+    {
+        var component = _component;
+        var run = _run;
+        if (!Liveness.IsAlive(component) || component.IsCompleted || _state is null)
+            return;
+        _state.Reset();
+        component.ResetPuzzle();
+        if (!ReferenceEquals(_run, run) || !Liveness.IsAlive(_view))
+            return;
+        _view.SetCells(_state.Cells);
+    }
+
+    /// <summary>Wins the live run: its clean-up hides the panel before the component hears it was solved.</summary>
+    public void Complete()
+    {
+        var component = _component;
+        if (_run is null || !Liveness.IsAlive(component))
+            return;
+        _run.TryComplete(component.Complete);
+    }
+
+    private void CleanUp(FeatureRun run)
+    {
+        if (!ReferenceEquals(_run, run))
+            return;
+        _run = null;
+        _component = null;
+        if (!Liveness.IsAlive(_view))
+            return;
+        _view.SetInteractable(false);
+        _view.Hide();
+    }
+}
