@@ -26,6 +26,7 @@ public sealed class Animator : Component
     private PoseBinding? _pose;
     private ControllerAsset? _controller;
     private HumanoidMap? _humanoid;
+    private Transform? _bindingRoot;
     private Vector3 _lookAtPosition;
     private float _lookAtWeight;
     private float _lookAtBodyWeight;
@@ -56,6 +57,34 @@ public sealed class Animator : Component
     }
 
     public bool IsHuman => _humanoid is { IsValid: true };
+
+    /// <summary>The transform below which clips and humanoid bones bind; none binds below the animator's own object.</summary>
+    /// <remarks>
+    /// Lets one animator drive a model that is not below it, such as a character's worn skin, while root motion, events
+    /// and IK receivers stay on the animator's object. Setting it binds anew, as <see cref="Rebind"/> does.
+    /// </remarks>
+    public Transform? BindingRoot
+    {
+        get => _bindingRoot;
+        set
+        {
+            _bindingRoot = value;
+            Rebind();
+        }
+    }
+
+    /// <summary>Where clips and bones are looked up now: the binding root while it lives, else the own transform.</summary>
+    internal Transform BoneRoot => Liveness.IsAlive(_bindingRoot) ? _bindingRoot : Transform;
+
+    // A binding root destroyed under a living animator (a worn model that goes without a default put back) leaves
+    // clips and bones bound into it; they bind below the own object again instead of writing into dead bones.
+    private void DropDeadBindingRoot()
+    {
+        if (_bindingRoot is null || Liveness.IsAlive(_bindingRoot))
+            return;
+        _bindingRoot = null;
+        Rebind();
+    }
 
     public bool ApplyRootMotion { get; set; }
 
@@ -127,11 +156,12 @@ public sealed class Animator : Component
     {
         if (_humanoid is null)
             return null;
+        DropDeadBindingRoot();
         var index = (int)bone;
         if (!_humanResolved[index])
         {
             _humanResolved[index] = true;
-            _humanBones[index] = _humanoid[bone] is { } name ? BoneFinder.FindByName(Transform, name) : null;
+            _humanBones[index] = _humanoid[bone] is { } name ? BoneFinder.FindByName(BoneRoot, name) : null;
         }
         return _humanBones[index];
     }
@@ -215,6 +245,7 @@ public sealed class Animator : Component
     private void Pose(ControllerRuntime? runtime, AnimationNode? source, float seconds)
     {
         _pose ??= new PoseBinding(this);
+        DropDeadBindingRoot();
         _rootReceivers.Clear();
         Object.GetComponents(_rootReceivers);
         _pose.ExtractRootMotion = ApplyRootMotion || _rootReceivers.Count > 0;

@@ -196,7 +196,7 @@ internal sealed class PoseBinding
     {
         if (_boneSlots.TryGetValue(path, out var slot))
             return slot;
-        var bone = BoneFinder.Find(_animator.Transform, path);
+        var bone = BoneFinder.Find(_animator.BoneRoot, path);
         slot = -1;
         if (bone is not null)
         {
@@ -220,7 +220,7 @@ internal sealed class PoseBinding
         if (_propertySlots.TryGetValue((curve.Path, curve.Property), out var slot))
             return slot;
         slot = -1;
-        var node = BoneFinder.Find(_animator.Transform, curve.Path);
+        var node = BoneFinder.Find(_animator.BoneRoot, curve.Path);
         if (node is not null)
             foreach (var component in node.Object.Components)
             {

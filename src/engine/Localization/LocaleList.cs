@@ -3,7 +3,8 @@ using Rimehall.Engine.Objects;
 namespace Rimehall.Engine.Localization;
 
 /// <summary>The languages the game offers, in menu order, as content writes them in <c>tables/locales.yaml</c>.</summary>
-/// <remarks>The file starts with <c>!LocaleList</c>, then <c>locales: [{ code: en, name: English }, ...]</c>.</remarks>
+/// <remarks>The file starts with <c>!LocaleList</c>, then <c>locales: [{ code: en, name: English }, ...]</c>; a locale
+/// may give <c>decimalSeparator</c> and <c>groupSeparator</c> (a point and a comma when absent).</remarks>
 public sealed class LocaleList : Asset
 {
     public List<LocaleEntry> Locales = [];
@@ -14,5 +15,11 @@ public sealed class LocaleList : Asset
         public string Code = "";
 
         public string Name = "";
+
+        /// <summary>Between whole and fractional digits, as in "0,5".</summary>
+        public string DecimalSeparator = ".";
+
+        /// <summary>Between groups of thousands.</summary>
+        public string GroupSeparator = ",";
     }
 }

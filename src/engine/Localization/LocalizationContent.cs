@@ -244,7 +244,14 @@ public static class LocalizationContent
             problem = new ContentError(file, 1, $"the locale list was not read: {Describe(result.Errors)}");
             return [];
         }
-        var locales = handle.Asset.Locales.Select(entry => new Locale(entry.Code.Trim(), entry.Name.Trim())).ToList();
+        var locales = handle
+            .Asset.Locales.Select(entry => new Locale(
+                entry.Code.Trim(),
+                entry.Name.Trim(),
+                entry.DecimalSeparator,
+                entry.GroupSeparator
+            ))
+            .ToList();
         handle.Release();
         if (locales.Count == 0 || locales.Any(l => l.Code.Length == 0 || l.Name.Length == 0))
         {

@@ -1,3 +1,7 @@
+using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.Computer;
+using CodeBase.GameplayFeatures.FloorTiles;
+using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Reading;
@@ -18,8 +22,12 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterObjectInspectionFeature();
         builder.RegisterReadingFeature();
         builder.RegisterTimerFeature();
+        builder.RegisterFloorTilesFeature();
+        builder.RegisterHeavyItemCollectionFeature();
         builder.RegisterPipePuzzleFeature();
+        builder.RegisterBoltTighteningFeature();
         builder.RegisterTracePathFeature();
+        builder.RegisterPcFeature();
         builder.RegisterFeatureStates();
     }
 
@@ -38,6 +46,18 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterTimerFeature(this ScopeBuilder builder) =>
         builder.PerScope<TimerFeatureSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterFloorTilesFeature(this ScopeBuilder builder) =>
+        builder.PerScope<TileSequenceSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterHeavyItemCollectionFeature(this ScopeBuilder builder) =>
+        builder.PerScope<HeavyItemCollectionSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterBoltTighteningFeature(this ScopeBuilder builder) =>
+        builder.PerScope<BoltTighteningSystem>().AsSelf().AsInterfaces().As<PointerListener>();
+
+    public static void RegisterPcFeature(this ScopeBuilder builder) =>
+        builder.PerScope<PcSystem>().AsSelf().AsInterfaces();
 
     public static void RegisterPipePuzzleFeature(this ScopeBuilder builder) =>
         builder.PerScope<PipePuzzleSystem>().AsSelf().AsInterfaces();

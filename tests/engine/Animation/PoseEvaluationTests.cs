@@ -91,6 +91,74 @@ public sealed class PoseEvaluationTests
     }
 
     [Fact]
+    public void A_binding_root_lets_an_animator_pose_another_model_and_clearing_it_binds_its_own_again()
+    {
+        using var world = new World();
+        var clip = Hold("Bend", "Hips/Knee", 40f);
+        var animator = Chain(world, "Hips/Knee");
+        animator.Humanoid = new HumanoidMap { [HumanBone.Hips] = "Hips" };
+        var own = animator.Transform.Find("Hips/Knee")!;
+        // The worn model sits below the animator's object beside its own skeleton, with the same bone names.
+        var worn = new SceneObject(world, "Worn");
+        worn.Transform.SetParent(animator.Transform, keepWorldPose: false);
+        var wornHips = new SceneObject(world, "Hips");
+        wornHips.Transform.SetParent(worn.Transform, keepWorldPose: false);
+        var wornKnee = new SceneObject(world, "Knee");
+        wornKnee.Transform.SetParent(wornHips.Transform, keepWorldPose: false);
+        var graph = new AnimationGraph(world, "test", GraphTimeMode.Manual);
+        graph.AddOutput("out", animator, graph.AddClip(clip));
+        graph.Evaluate();
+        Assert.Same(own.Parent, animator.GetBoneTransform(HumanBone.Hips));
+
+        animator.BindingRoot = worn.Transform;
+        own.LocalRotation = Quaternion.Identity;
+        graph.Evaluate();
+        Assert.Equal(40f, PitchDegrees(wornKnee.Transform.LocalRotation), 1);
+        Assert.Equal(0f, PitchDegrees(own.LocalRotation), 1);
+        Assert.Same(wornHips.Transform, animator.GetBoneTransform(HumanBone.Hips));
+
+        // A destroyed binding root counts as none, as does clearing it.
+        foreach (var clear in new Action[] { () => world.Destroy(worn), () => animator.BindingRoot = null })
+        {
+            clear();
+            world.Step(1f / 60f);
+            animator.Rebind();
+            graph.Evaluate();
+            Assert.Equal(40f, PitchDegrees(own.LocalRotation), 1);
+            Assert.Same(own.Parent, animator.GetBoneTransform(HumanBone.Hips));
+            own.LocalRotation = Quaternion.Identity;
+        }
+    }
+
+    [Fact]
+    public void A_destroyed_binding_root_poses_and_maps_the_own_skeleton_again_without_a_rebind()
+    {
+        using var world = new World();
+        var animator = Chain(world, "Hips/Knee");
+        animator.Humanoid = new HumanoidMap { [HumanBone.Hips] = "Hips" };
+        var own = animator.Transform.Find("Hips/Knee")!;
+        var worn = new SceneObject(world, "Worn");
+        worn.Transform.SetParent(animator.Transform, keepWorldPose: false);
+        var wornHips = new SceneObject(world, "Hips");
+        wornHips.Transform.SetParent(worn.Transform, keepWorldPose: false);
+        new SceneObject(world, "Knee").Transform.SetParent(wornHips.Transform, keepWorldPose: false);
+        var graph = new AnimationGraph(world, "test", GraphTimeMode.Manual);
+        graph.AddOutput("out", animator, graph.AddClip(Hold("Bend", "Hips/Knee", 40f)));
+        animator.BindingRoot = worn.Transform;
+        graph.Evaluate();
+        Assert.Same(wornHips.Transform, animator.GetBoneTransform(HumanBone.Hips));
+
+        // The worn model goes (its level unloads, say) while the animator lives on: nobody calls a rebind.
+        world.Destroy(worn);
+        world.Step(1f / 60f);
+
+        Assert.Same(own.Parent, animator.GetBoneTransform(HumanBone.Hips));
+        graph.Evaluate();
+        Assert.Equal(40f, PitchDegrees(own.LocalRotation), 1);
+        Assert.Null(animator.BindingRoot);
+    }
+
+    [Fact]
     public void Time_runs_past_a_clip_end_wrapping_a_loop_and_holding_a_one_shot()
     {
         using var world = new World();

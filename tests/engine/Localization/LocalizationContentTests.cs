@@ -8,7 +8,7 @@ namespace Rimehall.Engine.Tests.Localization;
 public sealed class LocalizationContentTests
 {
     private const string Locales =
-        "!LocaleList\nlocales:\n  - { code: en, name: English }\n  - { code: ru, name: Русский }\n";
+        "!LocaleList\nlocales:\n  - { code: en, name: English }\n  - { code: ru, name: Русский, decimalSeparator: \",\", groupSeparator: \" \" }\n";
 
     private static (string, string) Table(string collection, string locale, string entries) =>
         (
@@ -34,6 +34,7 @@ public sealed class LocalizationContentTests
         Assert.True(system.IsInitialized);
         Assert.Equal(["en", "ru"], system.Locales.Select(l => l.Code));
         Assert.Equal("Русский", system.Locales[1].Name);
+        Assert.Equal(["1,234.5", "1 234,5"], system.Locales.Select(l => 1234.5.ToString("N1", l.CreateNumberFormat())));
         Assert.Equal("Найдено {collected}", system.Strings.Find("Hud", "ru", "Collected"));
         Assert.False(system.Strings.HasCollection("Broken"));
         Assert.Contains(world.Log.Entries, e => e.Message.Contains("'strings/Broken.en'"));

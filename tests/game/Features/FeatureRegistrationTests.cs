@@ -1,12 +1,19 @@
+using CodeBase.Ad;
 using CodeBase.Flow;
 using CodeBase.Flow.Interfaces;
+using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
+using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.Computer;
+using CodeBase.GameplayFeatures.FloorTiles;
+using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Reading;
 using CodeBase.GameplayFeatures.Timer;
 using CodeBase.GameplayFeatures.Tracing;
+using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.Player.Input.Mobile;
@@ -14,6 +21,7 @@ using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.Utility;
+using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
@@ -42,6 +50,10 @@ public sealed class FeatureRegistrationTests : IDisposable
                 builder.Instance<IUpdateSystem>(rig);
                 builder.Instance<ICursorProvider>(rig);
                 builder.Instance<ILockedCursorRaycaster>(rig);
+                builder.Instance<IPlayerCarryService>(new EmptyHands());
+                builder.Instance<IRuntimeValueRegistry>(new RuntimeValueRegistry());
+                builder.Instance<IRewardedAdHandler>(new NoAds());
+                builder.Instance<IPlayerBrain>(new Brain(eye.Object.AddComponent<CameraBrain>()));
                 builder.RegisterGameplayFeatures();
             },
             "Level"
@@ -60,6 +72,10 @@ public sealed class FeatureRegistrationTests : IDisposable
         var service = _scope.Resolve<FeatureService>();
         Assert.Same(service, Assert.Single(_scope.ResolveAll<PauseActionsListener>()));
         Assert.Same(_scope.Resolve<ObjectInspectionSystem>(), Assert.Single(_scope.ResolveAll<LookActionsListener>()));
+        Assert.Equal(
+            [_scope.Resolve<BoltTighteningSystem>(), _scope.Resolve<TracePathSystem>()],
+            _scope.ResolveAll<PointerListener>()
+        );
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
             [
@@ -69,15 +85,22 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(TimerFeatureSystem),
                 typeof(PipePuzzleSystem),
                 typeof(TracePathSystem),
+                typeof(PcSystem),
             ],
             _scope.ResolveAll<ILoadUnit>().Select(u => u.GetType())
         );
         Assert.Equal(
-            [typeof(ObjectInspectionSystem), typeof(TimerFeatureSystem), typeof(TracePathSystem)],
+            [
+                typeof(ObjectInspectionSystem),
+                typeof(TimerFeatureSystem),
+                typeof(TileSequenceSystem),
+                typeof(HeavyItemCollectionSystem),
+                typeof(BoltTighteningSystem),
+                typeof(TracePathSystem),
+            ],
             _scope.ResolveAll<ITick>().Select(t => t.GetType())
         );
         Assert.Contains(service, _scope.ResolveAll<IGraphContext>());
-        Assert.Same(_scope.Resolve<TracePathSystem>(), Assert.Single(_scope.ResolveAll<PointerListener>()));
         Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
     }
 
@@ -91,6 +114,7 @@ public sealed class FeatureRegistrationTests : IDisposable
             [
                 "FeatureView",
                 "ObjectInspectionView",
+                "PcView",
                 "PipePuzzleView",
                 "ReadingView",
                 "TimerFeatureView",
@@ -107,6 +131,29 @@ public sealed class FeatureRegistrationTests : IDisposable
     private sealed class Eye(Camera camera) : IMainCamera
     {
         public Camera Camera => camera;
+    }
+
+    private sealed class Brain(CameraBrain brain) : IPlayerBrain
+    {
+        CameraBrain IPlayerBrain.Brain => brain;
+    }
+
+    private sealed class NoAds : IRewardedAdHandler
+    {
+        public void ShowRewardedAd(Action<bool>? callback) => callback?.Invoke(false);
+
+        public void SetNoAds(bool enabled) { }
+    }
+
+    private sealed class EmptyHands : IPlayerCarryService
+    {
+        public bool HasCarriedItem => false;
+
+        public HeavyCarryItem? CurrentItem => null;
+
+        public bool TryPickup(HeavyCarryItem? item) => false;
+
+        public bool DropCurrent() => false;
     }
 
     private sealed class Desktop : IPlatformDetector

@@ -56,6 +56,7 @@ public static class ArtBake
                 .All.Concat(HallProps.All)
                 .Concat(FishProps.All)
                 .Concat(FeatureProps.All)
+                .Concat(PuzzleProps.All)
                 .Concat(PipeProps.All)
         )
         {

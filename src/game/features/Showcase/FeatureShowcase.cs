@@ -1,3 +1,5 @@
+using CodeBase.Ad;
+using CodeBase.Cosmetics;
 using CodeBase.Flow;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
@@ -6,11 +8,14 @@ using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.States;
 using CodeBase.Interaction;
+using CodeBase.Inventory;
+using CodeBase.Inventory.Scene;
 using CodeBase.Messages;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Mobile;
+using CodeBase.Player.Showcase;
 using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
@@ -82,8 +87,10 @@ public sealed class FeatureShowcase : Component
         foreach (var component in registry.Components)
             if (Liveness.IsAlive(component))
                 _scope.Inject(component);
+        GiveCarryPickups(_scope.Resolve<IPlayerCarryService>());
         _scope.Resolve<IRuntimeValueRegistry>().NotifySceneSubscribers();
         _scope.Resolve<UniversalFlowGraphSystem>().StartGraphs();
+        _scope.Resolve<IInventorySystem>().SetActive(true);
         _machine = new GameplayStateMachine(
             _scope.ResolveAll<IState>(),
             _scope.Resolve<IInputSystem>(),
@@ -105,6 +112,9 @@ public sealed class FeatureShowcase : Component
         builder.Instance<ISfxService>(new NoSfx());
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
         builder.Instance<ICursorProvider>(new CursorProvider(platform));
+        builder.Instance<ICosmeticLoadout>(new NoCosmetics());
+        builder.Instance<IAudioService>(new ShippedAudio());
+        builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
         builder.Singleton<RuntimeValueRegistry>().AsInterfaces();
         builder.Instance(components);
         builder.RegisterNoiseSystem();
@@ -112,10 +122,21 @@ public sealed class FeatureShowcase : Component
         builder.RegisterMessages();
         builder.RegisterInteractive();
         builder.RegisterUniversalFlowGraph();
+        builder.RegisterInventoryCore();
+        builder.RegisterInventoryScene();
         builder.EntryPoint<InputSystem>().AsSelf().As<IInputSystem>();
         builder.EntryPoint<UpdateSystem>().AsSelf().AsInterfaces();
         builder.Singleton<FeatureShowcaseState>().AsSelf().AsInterfaces();
         builder.RegisterGameplayFeatures();
+    }
+
+    // The room's heavy loads are lifted by a click, in place of the level flow that would hand them over.
+    private void GiveCarryPickups(IPlayerCarryService carry)
+    {
+        foreach (var scene in World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        foreach (var pickup in root.GetComponentsInChildren<ShowcaseCarryPickup>(includeInactive: true))
+            pickup.Construct(carry);
     }
 
     private void GiveWayToTheRig(PlayerFactory factory)
@@ -126,6 +147,55 @@ public sealed class FeatureShowcase : Component
         foreach (var camera in root.GetComponentsInChildren<Camera>())
             if (camera != rig)
                 camera.Object.SetActive(false);
+    }
+
+    /// <summary>Grants every reward at once, as the game does while advertisements are switched off.</summary>
+    private sealed class GrantedAdvertisements : IRewardedAdHandler
+    {
+        public void ShowRewardedAd(Action<bool>? callback) => callback?.Invoke(true);
+
+        public void SetNoAds(bool enabled) { }
+    }
+
+    private sealed class ShippedAudio : IAudioService
+    {
+        public float MusicVolume => 1f;
+
+        public float SfxVolume => 1f;
+
+        public float SpeechVolume => 1f;
+
+        public bool IsMusicMute => false;
+
+        public bool IsSfxMute => false;
+
+        public void ChangeVolume(AudioGroup audioGroup, float volume) { }
+
+        public void SetMuteMusic(bool state) { }
+
+        public void SetMuteSfx(bool state) { }
+
+        public Rimehall.Engine.Audio.MixerGroup? GetSfxMixerGroup() => null;
+    }
+
+    private sealed class NoCosmetics : ICosmeticLoadout
+    {
+        public event Action? Changed
+        {
+            add { }
+            remove { }
+        }
+
+        public Task InitializeAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public bool IsUnlocked(CosmeticId id) => false;
+
+        public CosmeticItem? ResolveEquipped(string? ownerId) => null;
+
+        public CosmeticItem? ResolveVariant(string? ownerId, string? variantId) => null;
+
+        public Task<EquipResult> EquipAsync(CosmeticId id, CancellationToken cancellationToken) =>
+            Task.FromResult(EquipResult.UnknownCosmetic);
     }
 
     private sealed class Desktop : IPlatformDetector

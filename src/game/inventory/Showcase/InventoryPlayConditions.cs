@@ -1,7 +1,10 @@
 using CodeBase.Inventory.Ammo;
 using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Storage;
+using CodeBase.Player.View;
+using CodeBase.Weapons.Feedback;
 using Rimehall.Engine.Hosting.Playthroughs;
+using Rimehall.Engine.Objects;
 
 namespace CodeBase.Inventory.Showcase;
 
@@ -11,12 +14,14 @@ namespace CodeBase.Inventory.Showcase;
 /// <c>inventory selected ITEM</c> while that item's slot is selected (<c>none</c>: no slot is);
 /// <c>inventory magazine ITEM ROUNDS</c> while the held piece of that firearm has exactly that many rounds loaded;
 /// <c>inventory reserve AMMO ROUNDS</c> while the shared reserve keeps exactly that many rounds of the kind;
-/// <c>inventory hit-marker</c> while the shooter view on screen confirms a hit on its crosshair.
+/// <c>inventory hit-marker</c> while the shooter view on screen confirms a hit on its crosshair;
+/// <c>inventory flash</c>, <c>inventory tracer</c> and <c>inventory impact</c> while the held firearm shows a muzzle
+/// flash, a tracer or an impact effect; <c>inventory recoil</c> while a weapon's kick lifts the view.
 /// </remarks>
 public sealed class InventoryPlayConditions : IPlayExtension
 {
     private const string Usage =
-        "inventory holds ITEM COUNT, inventory selected ITEM|none, inventory magazine ITEM ROUNDS, inventory reserve AMMO ROUNDS, inventory hit-marker";
+        "inventory holds ITEM COUNT, inventory selected ITEM|none, inventory magazine ITEM ROUNDS, inventory reserve AMMO ROUNDS, inventory hit-marker|flash|tracer|impact|recoil";
 
     public void Register(PlayLanguage language) => language.Add(new PlayCondition("inventory", Usage, Prepare));
 
@@ -24,10 +29,10 @@ public sealed class InventoryPlayConditions : IPlayExtension
     {
         words.Expect(1, 3, Usage);
         var what = words[0];
-        if (what == "hit-marker")
+        if (PrepareFeedback(what) is { } feedback)
         {
-            words.Expect(1, 1, "inventory hit-marker");
-            return ShowsHitMarker;
+            words.Expect(1, 1, $"inventory {what}");
+            return feedback;
         }
         var name = words[1];
         switch (what)
@@ -55,16 +60,45 @@ public sealed class InventoryPlayConditions : IPlayExtension
                 return context => Reserve(context)?.GetCount(type) == rounds;
             }
         }
-        throw new PlayFailure($"'{what}' is not an inventory question: holds, selected, magazine, reserve, hit-marker");
+        throw new PlayFailure(
+            $"'{what}' is not an inventory question: holds, selected, magazine, reserve, hit-marker, flash, tracer, impact, recoil"
+        );
+    }
+
+    private static Func<PlayContext, bool>? PrepareFeedback(string what) =>
+        what switch
+        {
+            "hit-marker" => ShowsHitMarker,
+            "flash" => context => AnyPresenter(context, presenter => presenter.IsShowingMuzzleFlash),
+            "tracer" => context => AnyPresenter(context, presenter => presenter.IsShowingTracer),
+            "impact" => context => AnyPresenter(context, presenter => presenter.IsShowingImpact),
+            "recoil" => context => Find(context)?.Services?.Resolve<CameraLook>() is { RecoilPitch: > 0f },
+            _ => null,
+        };
+
+    // Only the held firearm's presenter is enabled; the others sleep with their put-away items.
+    private static bool AnyPresenter(PlayContext context, Func<WeaponFeedbackPresenter, bool> shows)
+    {
+        foreach (var root in Roots(context))
+        foreach (var presenter in root.GetComponentsInChildren<WeaponFeedbackPresenter>())
+            if (presenter.IsActiveAndEnabled && shows(presenter))
+                return true;
+        return false;
+    }
+
+    private static IEnumerable<SceneObject> Roots(PlayContext context)
+    {
+        var scenes = context.World.Scenes;
+        foreach (var scene in scenes.Survivors is { } survivors ? scenes.Loaded.Append(survivors) : scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+            yield return root;
     }
 
     // Each held item keeps a view of its own, among the objects that survive loads; only the one bound to the held
     // firearm shows its marker.
     private static bool ShowsHitMarker(PlayContext context)
     {
-        var scenes = context.World.Scenes;
-        foreach (var scene in scenes.Survivors is { } survivors ? scenes.Loaded.Append(survivors) : scenes.Loaded)
-        foreach (var root in scene.RootObjects)
+        foreach (var root in Roots(context))
         foreach (var view in root.GetComponentsInChildren<BerryShooterView>())
             if (view.crosshair?.hitMarker is { } marker && marker.Object.ActiveInHierarchy)
                 return true;

@@ -4,7 +4,7 @@ using Rimehall.Engine.Objects;
 namespace CodeBase.AdminPanel;
 
 /// <summary>The admin panel's own key binding: one map "Default" with the button "TogglePanel" on the backquote and backslash keys.</summary>
-/// <remarks>The level does not make one, so the keys do nothing; a cheat service that holds one disables and disposes it.</remarks>
+/// <remarks>The cheat service makes one when the level starts with a panel; it disables and disposes it with the level.</remarks>
 public sealed class CheatAction : IDisposable
 {
     private const string Json = """
@@ -43,6 +43,8 @@ public sealed class CheatAction : IDisposable
 
     /// <summary>Every action of the definition.</summary>
     public IEnumerable<InputAction> Actions => Asset.Actions;
+
+    public void Enable() => Asset["Default"].Enable();
 
     public void Disable() => Asset.Disable();
 

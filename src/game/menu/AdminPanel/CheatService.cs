@@ -3,12 +3,18 @@ using CodeBase.Player.Input;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.Settings.Input;
+using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.AdminPanel;
 
 /// <summary>The level's admin panel: made when the level loads if the setting is on, its show button revealed when the level starts, shown over blocked gameplay input.</summary>
-/// <remarks>While the panel is shown it holds one gameplay-input block and one visible-cursor request; hiding it gives both back once.</remarks>
+/// <remarks>
+/// While the panel is shown it holds one gameplay-input block and one visible-cursor request; hiding it gives both back
+/// once. From the level's start its own keys (backquote, backslash) toggle it too, so it is reached in play, where the
+/// cursor is locked and the show button cannot be clicked, and not only from the pause screen, where movement is off
+/// and free flight cannot start.
+/// </remarks>
 public sealed class CheatService : ILoadUnit, IConstructed, IDisposable
 {
     /// <summary>The object template of the panel.</summary>
@@ -63,10 +69,17 @@ public sealed class CheatService : ILoadUnit, IConstructed, IDisposable
             command.Bind(_panelView);
     }
 
+    /// <summary>Reveals the show button and switches the panel's keys on; without a panel, nothing.</summary>
     public void EnableShowButton()
     {
-        if (Liveness.IsAlive(_panelView))
-            _panelView.EnableShowBtn();
+        if (!Liveness.IsAlive(_panelView))
+            return;
+        _panelView.EnableShowBtn();
+        if (_disposed || _inputActions is not null)
+            return;
+        _inputActions = new CheatAction(_panelView.World);
+        _inputActions.TogglePanel.Performed += TogglePanel;
+        _inputActions.Enable();
     }
 
     /// <summary>Shows the panel over blocked gameplay input and a visible cursor, or hides it and gives both back.</summary>
@@ -99,10 +112,13 @@ public sealed class CheatService : ILoadUnit, IConstructed, IDisposable
         _commands.Clear();
         if (_inputActions is null)
             return;
+        _inputActions.TogglePanel.Performed -= TogglePanel;
         _inputActions.Disable();
         _inputActions.Dispose();
         _inputActions = null;
     }
+
+    private void TogglePanel(ActionContext _) => SetVisible(!_isVisible);
 
     private void ReleaseInputAndCursor()
     {

@@ -7,7 +7,12 @@ using Rimehall.Engine.Physics;
 namespace CodeBase.AdminPanel;
 
 /// <summary>The admin panel's fly mode: the body moves along the camera's axes and the world's vertical, without gravity or collisions, while NPCs stop and nobody can detect the player.</summary>
-/// <remarks>Leaving it inside geometry puts the body back where the flight began.</remarks>
+/// <remarks>
+/// Leaving it inside geometry puts the body back where the flight began. What flies is the object that carries the
+/// capsule, which walking moves too, so the character, its camera and everything that measures the player's place
+/// go along; moving only the character's own transform below it would leave the capsule on the floor and the camera
+/// hanging above it for good.
+/// </remarks>
 public sealed class FreeFlightMovement : IPlayerControlContext
 {
     /// <summary>Metres per second.</summary>
@@ -42,7 +47,7 @@ public sealed class FreeFlightMovement : IPlayerControlContext
     {
         if (_entered)
             return;
-        _returnPosition = _player.CharacterTransform.Position;
+        _returnPosition = _player.Controller.Transform.Position;
         _controllerWasEnabled = _player.Controller.Enabled;
         _entered = true;
         _player.Controller.Enabled = false;
@@ -57,7 +62,7 @@ public sealed class FreeFlightMovement : IPlayerControlContext
         var direction = camera.Forward * input.Move.Y + camera.Right * input.Move.X + Vector3.UnitY * input.Vertical;
         if (direction.LengthSquared() > 1f)
             direction = Vector3.Normalize(direction);
-        _player.CharacterTransform.Position += direction * Speed * deltaTime;
+        _player.Controller.Transform.Position += direction * Speed * deltaTime;
     }
 
     public void SetSuspended(bool suspended) { }
@@ -69,7 +74,7 @@ public sealed class FreeFlightMovement : IPlayerControlContext
             return;
         _entered = false;
         if (_controllerWasEnabled && IsBodyObstructed())
-            _player.CharacterTransform.Position = _returnPosition;
+            _player.Controller.Transform.Position = _returnPosition;
         _player.Controller.Enabled = _controllerWasEnabled;
         _player.SetControlSuppressed(false);
         _npc.SetControlSuppressed(false);

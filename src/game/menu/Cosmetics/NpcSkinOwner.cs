@@ -6,8 +6,9 @@ namespace CodeBase.Cosmetics;
 
 /// <summary>Dresses a live NPC: swaps its visible model, lets its own animator drive the new model through the skin's bone map, and points its lip sync at the skin's face.</summary>
 /// <remarks>
-/// A worn skin keeps its template's local placement. The animator is rebound one frame after a swap, and only for
-/// the latest application.
+/// A worn skin keeps its template's local placement. The NPC's animator binds below the worn skin from the swap on
+/// (below where it bound at first for the authored model), so it may sit on the authored model itself and still
+/// drive a skin beside it. It is rebound one frame after a swap, and only for the latest application.
 /// </remarks>
 public sealed class NpcSkinOwner : SkinOwner
 {
@@ -27,6 +28,9 @@ public sealed class NpcSkinOwner : SkinOwner
 
     [RuntimeOnly]
     private Animator? _initialLipSyncAnimator;
+
+    [RuntimeOnly]
+    private Transform? _initialBindingRoot;
 
     [RuntimeOnly]
     private int _applyVersion;
@@ -51,6 +55,7 @@ public sealed class NpcSkinOwner : SkinOwner
         // The authored model always gets its own map back, none included.
         if (returning || avatar is not null)
             animator.Humanoid = avatar;
+        animator.BindingRoot = returning ? _initialBindingRoot : currentInstance!.Transform;
         await RebindNextFrameAsync(version);
     }
 
@@ -58,6 +63,7 @@ public sealed class NpcSkinOwner : SkinOwner
     {
         _initialInstance = currentInstance;
         _initialAvatar = Liveness.IsAlive(animator) ? animator.Humanoid : null;
+        _initialBindingRoot = Liveness.IsAlive(animator) ? animator.BindingRoot : null;
         _initialLipSyncAnimator = Liveness.IsAlive(lipSyncComponent) ? lipSyncComponent.TargetAnimator : null;
     }
 

@@ -4,11 +4,11 @@ using Rimehall.Engine.Hosting.Playthroughs;
 
 namespace CodeBase.Npc.Minion;
 
-/// <summary>Playthrough conditions about enemies: the brain's state, a sighting, a porter's attack and its ambient voice, and a graph's mode.</summary>
+/// <summary>Playthrough conditions about enemies: the brain's state, a sighting, a porter's attack, its ambient voice and its hit points left, and a graph's mode.</summary>
 public sealed class MinionPlayConditions : IPlayExtension
 {
     private const string Usage =
-        "npc PATH spotted|attacking|graph|STATE, npc PATH voice Silent|Idle|Pursuit|Attack, npc PATH mode MODE";
+        "npc PATH spotted|attacking|graph|STATE, npc PATH voice Silent|Idle|Pursuit|Attack, npc PATH mode MODE, npc PATH hit-points N";
 
     public void Register(PlayLanguage language) => language.Add(new PlayCondition("npc", Usage, Prepare));
 
@@ -17,7 +17,7 @@ public sealed class MinionPlayConditions : IPlayExtension
         words.Expect(2, 3, "an NPC's object path and what to test");
         var path = words[0];
         if (words.Count == 3)
-            return PrepareNamed(path, words[1], words[2]);
+            return PrepareNamed(words, path, words[1], words[2]);
         return words[1] switch
         {
             "spotted" => context => Find(context, path)?.Detector is { IsTargetSpotted: true },
@@ -34,7 +34,7 @@ public sealed class MinionPlayConditions : IPlayExtension
         return context => Find(context, path)?.Brain is { } brain && brain.CurrentState == state;
     }
 
-    private static Func<PlayContext, bool> PrepareNamed(string path, string what, string name)
+    private static Func<PlayContext, bool> PrepareNamed(PlayArguments words, string path, string what, string name)
     {
         if (what == "voice")
         {
@@ -42,8 +42,13 @@ public sealed class MinionPlayConditions : IPlayExtension
             return context =>
                 Find(context, path)?.GetComponent<MinionAmbientAudio>() is { } ambient && ambient.State == voice;
         }
+        if (what == "hit-points")
+        {
+            var left = words.Whole(2);
+            return context => Find(context, path) is { Health: not null } npc && npc.RemainingHitPoints == left;
+        }
         if (what != "mode")
-            throw new PlayFailure($"'{what}' is not voice or mode");
+            throw new PlayFailure($"'{what}' is not voice, mode or hit-points");
         var mode = Parse<State>(name, "a graph mode");
         return context =>
             Find(context, path)?.GetComponent<NpcBehaviourGraphRunner>()?.Blackboard is { } blackboard

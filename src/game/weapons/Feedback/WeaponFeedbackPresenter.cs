@@ -127,6 +127,24 @@ public sealed class WeaponFeedbackPresenter : Component
     /// <summary>The current upward kick of the model, degrees.</summary>
     public float KickUp => _up;
 
+    /// <summary>Whether a muzzle flash of the pool is playing now.</summary>
+    public bool IsShowingMuzzleFlash => AnyActive(_muzzles);
+
+    /// <summary>Whether an impact effect of the pool is playing now.</summary>
+    public bool IsShowingImpact => AnyActive(_impacts);
+
+    /// <summary>Whether a tracer of the pool is drawn now.</summary>
+    public bool IsShowingTracer
+    {
+        get
+        {
+            foreach (var tracer in _tracers)
+                if (Liveness.IsAlive(tracer) && tracer.Object.ActiveInHierarchy && tracer.Enabled)
+                    return true;
+            return false;
+        }
+    }
+
     /// <summary>Hands over the audio service and routes the presenter's sound to its effects group.</summary>
     public void Construct(IAudioService? audio)
     {
@@ -327,6 +345,14 @@ public sealed class WeaponFeedbackPresenter : Component
         tracer.Enabled = true;
         _tracerExpiry[_nextTracer] = Now + lifetime;
         _nextTracer = (_nextTracer + 1) % PoolSize;
+    }
+
+    private static bool AnyActive(SceneObject?[] pool)
+    {
+        foreach (var effect in pool)
+            if (Liveness.IsAlive(effect) && effect.ActiveInHierarchy)
+                return true;
+        return false;
     }
 
     private static bool IsFinished(SceneObject? effect, ParticleSystem[]? systems)

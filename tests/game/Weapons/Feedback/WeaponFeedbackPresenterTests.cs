@@ -92,7 +92,7 @@ public sealed class WeaponFeedbackPresenterTests : IDisposable
     [Fact]
     public void The_ninth_impact_restarts_the_first_effect_and_a_miss_draws_only_a_tracer()
     {
-        var (rig, _, _) = Armed(templates: true);
+        var (rig, presenter, _) = Armed(templates: true);
         using var _ = rig;
         var wall = rig.Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.2f));
         var sparks = SceneRoots(rig.World, "Spark");
@@ -106,6 +106,7 @@ public sealed class WeaponFeedbackPresenterTests : IDisposable
 
         Assert.Equal(9, rig.Impacts.Count);
         Assert.True(sparks[0].ActiveSelf);
+        Assert.True(presenter.IsShowingImpact && presenter.IsShowingMuzzleFlash);
         Assert.True(sparks[0].GetComponent<ParticleSystem>()!.IsPlaying);
         Assert.All(rig.Impacts, impact => Assert.Equal(wall, impact.Collider));
 
@@ -118,6 +119,7 @@ public sealed class WeaponFeedbackPresenterTests : IDisposable
         Assert.Null(rig.Impacts[^1].Collider);
         Assert.Equal(1, tracers.Count(tracer => tracer.ActiveSelf));
         Assert.All(sparks, spark => Assert.False(spark.ActiveSelf));
+        Assert.Equal((true, false), (presenter.IsShowingTracer, presenter.IsShowingImpact));
         Assert.Equal(ShotHitOutcome.Rejected, rig.Impacts[^1].Outcome);
     }
 

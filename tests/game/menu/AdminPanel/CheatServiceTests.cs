@@ -1,5 +1,7 @@
 using CodeBase.AdminPanel;
 using CodeBase.ResourceManagement.Loading;
+using Rimehall.Engine.Input.Actions;
+using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Fixtures;
 
@@ -69,6 +71,35 @@ public sealed class CheatServiceTests : IDisposable
         Assert.Equal((0, 0), (_handles.Blocks, _handles.Cursors));
         _service.SetVisible(true);
         Assert.Equal(4, _handles.Taken);
+    }
+
+    [Fact]
+    public void From_the_level_s_start_either_key_toggles_the_panel_and_after_disposal_neither_does()
+    {
+        var devices = InputDevices.Install(_world);
+        InputActionSystem.Of(_world).AddSource(new DeviceControls(_world));
+        var panel = Loaded();
+        Press(devices, Key.Backquote);
+        Assert.False(panel.IsVisible);
+
+        _service.EnableShowButton();
+        _service.EnableShowButton();
+        Press(devices, Key.Backquote);
+        Assert.Equal((true, 1, 1), (panel.IsVisible, _handles.Blocks, _handles.Cursors));
+        Press(devices, Key.Backslash);
+        Assert.Equal((false, 0, 0), (panel.IsVisible, _handles.Blocks, _handles.Cursors));
+
+        _service.Dispose();
+        Press(devices, Key.Backquote);
+        Assert.Equal(2, _handles.Taken);
+    }
+
+    private void Press(InputDevices devices, Key key)
+    {
+        devices.Keyboard.QueueKey(key, true);
+        _world.Step(1f / 60f);
+        devices.Keyboard.QueueKey(key, false);
+        _world.Step(1f / 60f);
     }
 
     [Fact]

@@ -71,7 +71,7 @@ internal sealed class FlightRig : IDisposable
         wall.AddComponent<BoxCollider>().Size = new Vector3(2f);
     }
 
-    /// <summary>The player as free flight sees it: a capsule body with the camera target as its child.</summary>
+    /// <summary>The player as the game makes it: a capsule on the root, the character's transform below it and the camera target below that.</summary>
     internal sealed class Body : IPlayerFreeFlightAccess, IPlayerLocomotion
     {
         public Body(World world)
@@ -81,8 +81,11 @@ internal sealed class FlightRig : IDisposable
             Controller.Radius = 0.3f;
             Controller.Height = 1.8f;
             Controller.Center = new Vector3(0f, 0.9f, 0f);
+            var body = new SceneObject(world, "Body");
+            body.Transform.SetParent(root.Transform, keepWorldPose: false);
+            CharacterTransform = body.Transform;
             var eye = new SceneObject(world, "Eye");
-            eye.Transform.SetParent(root.Transform, keepWorldPose: false);
+            eye.Transform.SetParent(body.Transform, keepWorldPose: false);
             eye.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
             CameraTarget = eye.Transform;
             PlayerDetectionTarget = eye.AddComponent<PlayerDetectionTarget>();
@@ -100,7 +103,7 @@ internal sealed class FlightRig : IDisposable
 
         public bool TryStand() => true;
 
-        public Transform CharacterTransform => Controller.Transform;
+        public Transform CharacterTransform { get; }
 
         public Transform CameraTarget { get; }
 

@@ -36,7 +36,10 @@ public sealed class FreeFlightTests : IDisposable
         _rig.Flight.Tick(Input(forward: 1f, vertical: 0f), 1f);
         Assert.True(Body.Y - before.Y > 3f);
 
+        // The capsule flies with the character: the player is not left standing below its camera.
+        Assert.Equal(Body, _rig.Player.Controller.Transform.Position);
         _rig.Service.SetActive(false);
+        Assert.Equal(Body, _rig.Player.Controller.Transform.Position);
         Assert.Equal((true, false, true), (_rig.Npcs.IsActive, _rig.Player.Suppressed, _rig.Player.Controller.Enabled));
     }
 
@@ -45,12 +48,12 @@ public sealed class FreeFlightTests : IDisposable
     {
         _rig.Wall(new Vector3(0f, 1f, 10f));
         _rig.Service.SetActive(true);
-        _rig.Player.CharacterTransform.Position = new Vector3(0f, 0f, 10f);
+        _rig.Player.Controller.Transform.Position = new Vector3(0f, 0f, 10f);
         _rig.Service.SetActive(false);
         Assert.Equal(Vector3.Zero, Body);
 
         _rig.Service.SetActive(true);
-        _rig.Player.CharacterTransform.Position = new Vector3(5f, 3f, 0f);
+        _rig.Player.Controller.Transform.Position = new Vector3(5f, 3f, 0f);
         _rig.Service.SetActive(false);
         Assert.Equal(new Vector3(5f, 3f, 0f), Body);
     }

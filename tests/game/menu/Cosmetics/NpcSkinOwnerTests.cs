@@ -63,6 +63,7 @@ public sealed class NpcSkinOwnerTests : IDisposable
         Assert.True(skin.Animator!.IsDestroyed);
         Assert.False(_authored.ActiveSelf);
         Assert.Same(skin.Avatar, _npcAnimator.Humanoid);
+        Assert.Same(skin.Transform, _npcAnimator.BindingRoot);
         Assert.Same(skinFace, _lipSync.TargetAnimator);
     }
 
@@ -96,7 +97,55 @@ public sealed class NpcSkinOwnerTests : IDisposable
         Assert.True(_authored.ActiveSelf);
         Assert.Same(_authoredMap, _npcAnimator.Humanoid);
         Assert.Same(_authoredFace, _lipSync.TargetAnimator);
+        Assert.Null(_npcAnimator.BindingRoot);
         Assert.True(worn.Object.IsDestroyed && fresh.Object.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_animator_on_the_authored_model_poses_the_worn_skin_and_its_own_skeleton_again_for_the_default()
+    {
+        // The animated model carries the animator; the owner hides only its look, a child beside its skeleton.
+        var model = Rigs.Humanoid(_world, "Model");
+        model.Object.SetActive(false);
+        var owner = model.Object.AddComponent<NpcSkinOwner>();
+        var look = Rigs.Child(model.Object, "Body");
+        owner.currentInstance = look;
+        owner.animator = model;
+        model.Object.SetActive(true);
+        var graph = new AnimationGraph(_world, "walk", GraphTimeMode.Manual);
+        graph.AddOutput("out", model, graph.AddClip(Bend("Hips/Head")));
+
+        var skin = Skin("Brass");
+        owner.ApplyVariant(skin, false, default);
+        Frame();
+        graph.Evaluate();
+
+        Assert.False(look.ActiveSelf);
+        Assert.True(model.Object.ActiveInHierarchy);
+        Assert.Same(model.Transform, skin.Transform.Parent);
+        Assert.NotEqual(Quaternion.Identity, skin.Transform.Find("Hips/Head")!.LocalRotation);
+        Assert.Equal(Quaternion.Identity, model.Transform.Find("Hips/Head")!.LocalRotation);
+        Assert.Same(skin.Transform.Find("Hips/Head"), model.GetBoneTransform(HumanBone.Head));
+
+        owner.ApplyVariant(Skin("Default"), true, default);
+        Frame();
+        graph.Evaluate();
+
+        Assert.True(look.ActiveSelf);
+        Assert.Null(model.BindingRoot);
+        Assert.NotEqual(Quaternion.Identity, model.Transform.Find("Hips/Head")!.LocalRotation);
+    }
+
+    private static AnimationClip Bend(string path)
+    {
+        var bent = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f);
+        return new AnimationClip
+        {
+            Name = "Bend",
+            Length = 1f,
+            IsLooping = true,
+            Bones = { new TransformCurves(path, Rotation: new RotationCurve([0f, 1f], [bent, bent])) },
+        };
     }
 
     [Fact]

@@ -151,8 +151,8 @@ public sealed class CosmeticPreviewServiceTests : IDisposable
         localization.SelectedLocale = localization.Locales.Single(locale => locale.Code == "ru");
         _content.Step(2);
 
-        // The game runs with invariant globalization, so every language's culture writes the invariant digits.
-        Assert.Equal("12.5 м", Text(range));
+        // The selected language's separators, not the platform's culture data, which the game does not carry.
+        Assert.Equal("12,5 м", Text(range));
     }
 
     public static TheoryData<float, float, bool, float, float> Stats =>

@@ -1,10 +1,16 @@
 using System.Globalization;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
 namespace CodeBase.Utility.UI;
 
 /// <summary>A text that shows a slider's current value through a composite format, in the current culture.</summary>
+/// <remarks>
+/// The current culture is the selected language's way of writing numbers ("0,5" in Russian), as the game carries no
+/// culture data of the platform; without a selected language it is the process's culture. A change of language
+/// shows the value again.
+/// </remarks>
 public sealed class SliderValueText : Component
 {
     internal Slider? slider;
@@ -14,8 +20,15 @@ public sealed class SliderValueText : Component
     /// <summary>Composite format; argument 0 is the slider's value as a float.</summary>
     internal string format = "{0}";
 
+    [RuntimeOnly]
+    private Locale? _formatLocale;
+
+    [RuntimeOnly]
+    private IFormatProvider? _numbers;
+
     protected override void OnEnabled()
     {
+        LocalizationSystem.Of(World).SelectedLocaleChanged += OnLocaleChanged;
         if (!Liveness.IsAlive(slider))
             return;
         ShowValue(slider.Value);
@@ -24,13 +37,34 @@ public sealed class SliderValueText : Component
 
     protected override void OnDisabled()
     {
+        LocalizationSystem.Of(World).SelectedLocaleChanged -= OnLocaleChanged;
         if (Liveness.IsAlive(slider))
             slider.ValueChanged -= ShowValue;
+    }
+
+    private void OnLocaleChanged(Locale _)
+    {
+        if (Liveness.IsAlive(slider))
+            ShowValue(slider.Value);
     }
 
     private void ShowValue(float value)
     {
         if (Liveness.IsAlive(text))
-            text.Value = string.Format(CultureInfo.CurrentCulture, format, value);
+            text.Value = string.Format(Numbers(), format, value);
+    }
+
+    // Kept per locale, so a drag formats without making a number format each frame.
+    private IFormatProvider Numbers()
+    {
+        var locale = LocalizationSystem.Of(World).SelectedLocale;
+        if (locale is null)
+            return CultureInfo.CurrentCulture;
+        if (locale != _formatLocale || _numbers is null)
+        {
+            _formatLocale = locale;
+            _numbers = locale.CreateNumberFormat();
+        }
+        return _numbers;
     }
 }

@@ -89,20 +89,10 @@ public sealed class WeaponPreviewStatsUI : Component
             _ => "Unknown",
         };
 
-    private CultureInfo Culture()
-    {
-        var code = LocalizationSystem.Of(World).SelectedLocale?.Code;
-        if (string.IsNullOrEmpty(code))
-            return CultureInfo.InvariantCulture;
-        try
-        {
-            return CultureInfo.GetCultureInfo(code);
-        }
-        catch (CultureNotFoundException)
-        {
-            return CultureInfo.InvariantCulture;
-        }
-    }
+    // The selected language's separators: the game carries no culture data of the platform to look a culture up in.
+    private IFormatProvider Culture() =>
+        LocalizationSystem.Of(World).SelectedLocale?.CreateNumberFormat()
+        ?? (IFormatProvider)CultureInfo.InvariantCulture;
 
     private static void ShowStat(
         LocalizedText? text,
@@ -110,7 +100,7 @@ public sealed class WeaponPreviewStatsUI : Component
         WeaponPreviewStat stat,
         string entry,
         string format,
-        CultureInfo culture
+        IFormatProvider culture
     )
     {
         SetBar(bar, stat.Normalized);

@@ -3,6 +3,7 @@ using System.Numerics;
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -211,7 +212,11 @@ public abstract class SkinSelectorViewBase : UiPanel, ISkinSelectorView
                 label.SetWrapper(new LocalizedStringWrapper(TextsTable, "BuyWithCurrency"));
                 label.SetArgument(
                     "price",
-                    action.CurrencyPrice.ToString(CultureInfo.InvariantCulture),
+                    // Written as the selected language writes numbers ("12,50" in Russian); the stored amount stays invariant.
+                    action.CurrencyPrice.ToString(
+                        LocalizationSystem.Of(World).SelectedLocale?.CreateNumberFormat()
+                            ?? (IFormatProvider)CultureInfo.InvariantCulture
+                    ),
                     isLocalVariable: false
                 );
                 break;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
@@ -102,6 +103,32 @@ public sealed class UiPanelTests : IDisposable
         {
             CultureInfo.CurrentCulture = saved;
         }
+    }
+
+    [Fact]
+    public void A_slider_value_text_writes_numbers_as_the_selected_language_does_and_again_when_it_changes()
+    {
+        var languages = LocalizationSystem.Of(_world);
+        var english = new Locale("en", "English");
+        var russian = new Locale("ru", "Русский", ",", "\u00A0");
+        languages.AddLocale(english);
+        languages.AddLocale(russian);
+        languages.SelectedLocale = russian;
+        var host = new SceneObject(_world);
+        host.SetActive(false);
+        var slider = host.AddComponent<Slider>();
+        slider.Value = 0.5f;
+        var shown = host.AddComponent<SliderValueText>();
+        shown.slider = slider;
+        shown.text = host.AddComponent<Text>();
+        shown.format = "{0:0.00}";
+        host.SetActive(true);
+        Assert.Equal("0,50", shown.text.Value);
+
+        languages.SelectedLocale = english;
+        Assert.Equal("0.50", shown.text.Value);
+        slider.Value = 0.75f;
+        Assert.Equal("0.75", shown.text.Value);
     }
 
     [Fact]
