@@ -126,10 +126,8 @@ internal static class PlayCommand
             Parts = ContentParts(script),
             LogLine = Console.WriteLine,
         };
-        using var host = new HeadlessHost(options);
-        host.World.Tasks.LogsUnobservedFailures = true;
-        host.Boot();
-        return new PlayRunner(host, new PlayContext(host, shots.FullName, Console.WriteLine)).Run(script);
+        using var driver = new HeadlessPlayDriver(options, host => host.World.Tasks.LogsUnobservedFailures = true);
+        return new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
     }
 
     private static PlayResult? RunInWindow(
@@ -147,14 +145,28 @@ internal static class PlayCommand
             Console.Error.WriteLine(failure);
             return null;
         }
-        using var world = new World(seed) { IsPresented = true };
-        world.Tasks.LogsUnobservedFailures = true;
-        world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
-        window.Present(world);
         var parts = ContentParts(script);
-        IPreferences preferences = saves is null ? new MemoryPreferences() : parts.OpenPreferences(saves.FullName);
-        GameBoot.Start(world, window, parts, preferences);
-        var driver = new WindowPlayDriver(window, world, HeadlessHostOptions.DefaultFrameSeconds, live);
+        // Each start reads the preferences anew: from the folder, or in memory from what the last start flushed.
+        var memory = saves is null ? new MemoryPreferences() : null;
+        var started = false;
+        World Start()
+        {
+            if (memory is not null && started)
+                memory = memory.Reopen();
+            started = true;
+            var world = new World(seed) { IsPresented = true };
+            world.Tasks.LogsUnobservedFailures = true;
+            world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
+            window.Present(world);
+            GameBoot.Start(
+                world,
+                new SharedWindowHost(window),
+                parts,
+                memory ?? parts.OpenPreferences(saves!.FullName)
+            );
+            return world;
+        }
+        using var driver = new WindowPlayDriver(window, Start, HeadlessHostOptions.DefaultFrameSeconds, live);
         return new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
     }
 

@@ -63,12 +63,20 @@ internal sealed class GameWindow : IHost, IDisposable
         return new GameWindow(screen.IsMobile);
     }
 
-    /// <summary>Starts showing a world in this window: its scene, UI and sound; once, before its first frame.</summary>
+    /// <summary>Starts showing a world in this window: its scene, UI and sound; once a world, before its first frame.</summary>
+    /// <exception cref="InvalidOperationException">The window shows another world still; <see cref="StopPresenting"/> lets it go.</exception>
     public void Present(World world)
     {
         if (_presenter is not null)
             throw new InvalidOperationException("The window already shows a world.");
         _presenter = new WindowPresenter(world);
+    }
+
+    /// <summary>Lets the shown world go: frees what its drawing and sound held, so that another world can be shown.</summary>
+    public void StopPresenting()
+    {
+        _presenter?.Dispose();
+        _presenter = null;
     }
 
     public void RequestQuit() => Volatile.Write(ref _quitRequested, true);

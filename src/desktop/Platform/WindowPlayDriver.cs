@@ -3,20 +3,53 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Desktop.Platform;
 
-/// <summary>Runs a playthrough in the real window: a fixed frame time, and only the script's input reaches the game, unless the machine's devices are let through too.</summary>
-/// <param name="readDevices">True to feed the window's real keyboard, mouse and touch into the game beside the script's input, for trying a scene by hand.</param>
-internal sealed class WindowPlayDriver(GameWindow window, World world, float frameSeconds, bool readDevices = false)
-    : IPlayDriver
+/// <summary>Plays a script in the game's window at a fixed frame time; the machine's devices reach the game too only when asked.</summary>
+/// <remarks>A restart disposes the world and starts a new one in the same window, as a player who quits and starts the program again.</remarks>
+internal sealed class WindowPlayDriver : IPlayDriver, IDisposable
 {
-    public World World => world;
+    private readonly GameWindow _window;
+    private readonly Func<World> _start;
+    private readonly bool _readDevices;
+    private bool _disposed;
 
-    public float FrameSeconds => frameSeconds;
+    /// <param name="start">Makes a world, shows it in the window and boots the game in it, on the run's preferences.</param>
+    public WindowPlayDriver(GameWindow window, Func<World> start, float frameSeconds, bool readDevices = false)
+    {
+        _window = window;
+        _start = start;
+        _readDevices = readDevices;
+        FrameSeconds = frameSeconds;
+        World = start();
+    }
+
+    public World World { get; private set; }
+
+    public float FrameSeconds { get; }
 
     public bool CanTakeShots => true;
 
-    public bool IsRunning => window.IsOpen;
+    public bool IsRunning => _window.IsOpen;
 
-    public void StepFrame() => window.RunFrame(world, frameSeconds, readDevices);
+    public bool CanRestart => !_disposed;
 
-    public void RequestShot(string path) => window.RequestShot(path);
+    public void StepFrame() => _window.RunFrame(World, FrameSeconds, _readDevices);
+
+    public void RequestShot(string path) => _window.RequestShot(path);
+
+    public void Restart()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _window.StopPresenting();
+        World.Dispose();
+        World = _start();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _window.StopPresenting();
+        World.Dispose();
+    }
 }

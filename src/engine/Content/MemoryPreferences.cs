@@ -4,6 +4,7 @@ namespace Rimehall.Engine.Content;
 public sealed class MemoryPreferences : IPreferences
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private Dictionary<string, string> _flushed = new(StringComparer.Ordinal);
 
     /// <summary>Number of flushes asked for, so a test can see that a caller flushes.</summary>
     public int FlushCount { get; private set; }
@@ -20,5 +21,19 @@ public sealed class MemoryPreferences : IPreferences
 
     public bool Delete(string key) => _values.Remove(key);
 
-    public void Flush() => FlushCount++;
+    public void Flush()
+    {
+        FlushCount++;
+        _flushed = new Dictionary<string, string>(_values, StringComparer.Ordinal);
+    }
+
+    /// <summary>A new store holding what this one held at its last flush, as a program started again finds its preferences on disk.</summary>
+    public MemoryPreferences Reopen()
+    {
+        var reopened = new MemoryPreferences();
+        foreach (var (key, value) in _flushed)
+            reopened._values[key] = value;
+        reopened._flushed = new Dictionary<string, string>(_flushed, StringComparer.Ordinal);
+        return reopened;
+    }
 }

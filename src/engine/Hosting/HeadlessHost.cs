@@ -26,9 +26,9 @@ public sealed class HeadlessHost : IHost, IPlayDriver, IDisposable
         World = new World(_options.Seed);
         if (_options.LogLine is { } line)
             World.Log.AddSink(entry => line(entry.ToString()));
-        Preferences = _options.PreferencesFolder is { } folder
-            ? Parts.OpenPreferences(folder)
-            : new MemoryPreferences();
+        Preferences =
+            _options.Preferences
+            ?? (_options.PreferencesFolder is { } folder ? Parts.OpenPreferences(folder) : new MemoryPreferences());
     }
 
     public World World { get; }

@@ -1,3 +1,5 @@
+using Rimehall.Engine.Content;
+
 namespace Rimehall.Engine.Hosting;
 
 /// <summary>How a headless run is set up: seed, frame time, screen, preferences and game parts.</summary>
@@ -15,6 +17,9 @@ public sealed record HeadlessHostOptions
 
     /// <summary>Folder of the preferences; none keeps them in memory.</summary>
     public string? PreferencesFolder { get; init; }
+
+    /// <summary>A store of preferences to use as it is, kept by the caller across runs; it wins over <see cref="PreferencesFolder"/>.</summary>
+    public IPreferences? Preferences { get; init; }
 
     /// <summary>The game's parts; none boots with no content and a boot scene named "Boot".</summary>
     public HostParts? Parts { get; init; }

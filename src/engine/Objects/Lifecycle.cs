@@ -54,8 +54,14 @@ public sealed class Lifecycle
             Refresh(components[i]);
         }
         var transform = root.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-            RefreshTree(transform.GetChild(i).Object);
+        for (var i = 0; i < transform.ChildCount; )
+        {
+            var child = transform.GetChild(i);
+            RefreshTree(child.Object);
+            // A child's callback may carry it under another parent; the next sibling then holds its place.
+            if (i < transform.ChildCount && transform.GetChild(i) == child)
+                i++;
+        }
     }
 
     internal void Destroy(object target)

@@ -33,6 +33,14 @@ public sealed class LifecycleTests(ITestOutputHelper output)
 
     private sealed class Idle : Component;
 
+    /// <summary>Moves its own object under another when created, as a click target that rides on a character does.</summary>
+    private sealed class Mover : Component
+    {
+        public Transform? To;
+
+        protected internal override void OnCreated() => Transform.SetParent(To, keepWorldPose: false);
+    }
+
     private sealed class Ticking : Component
     {
         protected internal override void OnUpdate() { }
@@ -40,6 +48,35 @@ public sealed class LifecycleTests(ITestOutputHelper output)
         protected internal override void OnFixedUpdate() { }
 
         protected internal override void OnLateUpdate() { }
+    }
+
+    // Which children move away in their own creation: the first, the middle one, or two in a row.
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 1 })]
+    [InlineData(new[] { 0, 1 })]
+    public void Every_child_is_created_when_its_parent_activates_even_when_a_sibling_moves_away_in_its_creation(
+        int[] movers
+    )
+    {
+        using var world = new World();
+        var elsewhere = new SceneObject(world, "Elsewhere");
+        var parent = new SceneObject(world, "Parent");
+        parent.SetActive(false);
+        var recorders = new List<Recorder>();
+        for (var i = 0; i < 3; i++)
+        {
+            var child = new SceneObject(world, $"Child{i}");
+            child.Transform.SetParent(parent.Transform);
+            if (movers.Contains(i))
+                child.AddComponent<Mover>().To = elsewhere.Transform;
+            recorders.Add(child.AddComponent<Recorder>());
+        }
+
+        parent.SetActive(true);
+
+        Assert.All(recorders, recorder => Assert.Equal(["created", "enabled"], recorder.Calls));
+        Assert.Equal(movers.Length, elsewhere.Transform.ChildCount);
     }
 
     [Fact]

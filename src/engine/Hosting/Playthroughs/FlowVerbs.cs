@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Rimehall.Engine.Hosting.Playthroughs;
 
-/// <summary>The verbs that pace a script and state what must follow: wait, until, expect and shot.</summary>
+/// <summary>The verbs that pace a script and state what must follow: wait, until, expect and shot; and restart, which quits the game and starts it again.</summary>
 public static class FlowVerbs
 {
     /// <summary>Game seconds an <c>until</c> waits when it names no time-out.</summary>
@@ -14,6 +14,20 @@ public static class FlowVerbs
         language.Add(new PlayVerb("until", "until CONDITION [within SECONDS]", PrepareUntil));
         language.Add(new PlayVerb("expect", "expect CONDITION", PrepareExpect));
         language.Add(new PlayVerb("shot", "shot NAME", (words, _) => PrepareShot(words)));
+        language.Add(new PlayVerb("restart", "restart", (words, _) => PrepareRestart(words)));
+    }
+
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareRestart(PlayArguments words)
+    {
+        words.Expect(0, 0, "restart");
+        return Restart;
+    }
+
+    // The new game boots in the frame after the restart, as a program started anew shows its first frame.
+    private static IEnumerable<PlayFrame> Restart(PlayContext context)
+    {
+        context.Restart();
+        yield return PlayFrame.Next;
     }
 
     private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareWait(PlayArguments words)

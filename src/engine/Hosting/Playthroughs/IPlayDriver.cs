@@ -21,4 +21,11 @@ public interface IPlayDriver
 
     /// <summary>Writes a PNG of the frame the next <see cref="StepFrame"/> draws.</summary>
     void RequestShot(string path);
+
+    /// <summary>True when the driver can end the game and start it again, as <see cref="Restart"/> does.</summary>
+    bool CanRestart => false;
+
+    /// <summary>Disposes the game, world and all, and boots it again on the same preferences and saves; <see cref="World"/> is then a new one.</summary>
+    /// <exception cref="InvalidOperationException">The driver cannot restart (<see cref="CanRestart"/> is false).</exception>
+    void Restart() => throw new InvalidOperationException("This driver cannot restart the game.");
 }

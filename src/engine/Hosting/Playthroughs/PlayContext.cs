@@ -7,6 +7,8 @@ namespace Rimehall.Engine.Hosting.Playthroughs;
 /// <summary>What a playthrough verb or condition may use: the world, its devices, the driver and the script's output.</summary>
 public sealed class PlayContext
 {
+    private readonly List<LogEntry> _earlierEntries = [];
+
     public PlayContext(IPlayDriver driver, string shotsFolder, Action<string> notice)
     {
         Driver = driver;
@@ -29,11 +31,30 @@ public sealed class PlayContext
     /// <summary>Log entries the world has kept since it started, boot included.</summary>
     public IReadOnlyList<LogEntry> Entries => World.Log.Entries;
 
+    /// <summary>Log entries of the worlds that restarts ended, oldest first.</summary>
+    public IReadOnlyList<LogEntry> EarlierEntries => _earlierEntries;
+
     /// <summary>Frames the playthrough has run.</summary>
     public int Frames { get; internal set; }
 
     /// <summary>Frames that cover a span of game time at the driver's frame time, at least one.</summary>
     public int FramesFor(double seconds) => Math.Max(1, (int)Math.Ceiling(seconds / Driver.FrameSeconds - 1e-4));
+
+    /// <summary>Ends the game and starts it again on the same saves, keeping the ended world's log for the run's record.</summary>
+    /// <exception cref="PlayFailure">The driver cannot restart, or the game logged an error as it ended.</exception>
+    public void Restart()
+    {
+        if (!Driver.CanRestart)
+            throw new PlayFailure("this run cannot restart the game");
+        var ended = World;
+        Driver.Restart();
+        _earlierEntries.AddRange(ended.Log.Entries);
+        if (ended.Log.ErrorCount > 0)
+            throw new PlayFailure(
+                "an error was logged as the game ended: "
+                    + (ended.Log.Entries.FirstOrDefault(entry => entry.IsError)?.ToString() ?? "(dropped from the log)")
+            );
+    }
 
     /// <summary>The object at a path of names from a scene root, such as "Lodge/Hall/Door", in any loaded scene.</summary>
     public SceneObject? FindObject(string path)

@@ -61,6 +61,8 @@ public sealed class PlayRunner(IPlayDriver driver, PlayContext context)
             foreach (var b in Encoding.UTF8.GetBytes(text))
                 hash = (hash ^ b) * 1099511628211UL;
         }
+        foreach (var entry in context.EarlierEntries)
+            Add($"{entry.Frame}|{entry.Level}|{entry.Message}\n");
         foreach (LogEntry entry in driver.World.Log.Entries)
             Add($"{entry.Frame}|{entry.Level}|{entry.Message}\n");
         foreach (var scene in driver.World.Scenes.Loaded)

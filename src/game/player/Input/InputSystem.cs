@@ -96,8 +96,8 @@ public sealed class InputSystem : IInputSystem, IGameplayInputBlocker, IEntryPoi
     {
         if (_disposed || !_started)
             return;
-        _playerInput.Global.Disable();
-        _playerInput.UI.Disable();
+        // The global and UI maps are on in every mode, so a change leaves them on: switching them off would cancel a
+        // pause key or a click that is down while one state hands over to the next, and its release would be lost.
         _playerInput.Gameplay.Disable();
         if (_lookListeners is not null)
             foreach (var listener in _lookListeners)
@@ -114,6 +114,7 @@ public sealed class InputSystem : IInputSystem, IGameplayInputBlocker, IEntryPoi
                     _playerInput.Gameplay.Enable();
                 break;
             default:
+                _playerInput.UI.Disable();
                 throw new ArgumentOutOfRangeException(nameof(_mode), _mode, "Not an input mode.");
         }
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CodeBase.Flow.RuntimeValues;
+using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.Core;
+using CodeBase.Gameplay.States;
 using CodeBase.Tutorial;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Input.Devices;
@@ -25,6 +27,13 @@ public sealed class MainRoadTests : IDisposable
     [Fact]
     public void A_fresh_play_leaves_the_tutorial_at_the_first_try_of_the_front_door_after_both_cards()
     {
+        PlayThroughTheTutorial(framesAfterEnd: null);
+        Assert.True(_host.StepUntil(TutorialCompleted, timeoutSeconds: 3));
+        Assert.True(_host.StepUntil(() => IsActive("QuestView/Hint"), timeoutSeconds: 3));
+    }
+
+    private void PlayThroughTheTutorial(int? framesAfterEnd)
+    {
         Assert.True(_host.StepUntil(() => IsLoaded("main-menu") && !IsActive("LoadingScreen"), timeoutSeconds: 10));
         Click(264, 445);
         Click(264, 219);
@@ -45,10 +54,19 @@ public sealed class MainRoadTests : IDisposable
         _host.Step(30);
         Hold(Key.W, frames: 36);
         _host.Step(18);
-        Click(640, 400);
-
+        if (framesAfterEnd is not { } frames)
+        {
+            Click(640, 400);
+            return;
+        }
+        var mouse = _host.Devices.Mouse;
+        mouse.QueueMoveTo(new Vector2(640, 400));
+        _host.Step();
+        mouse.QueueButton(MouseButton.Left, true);
+        _host.Step();
+        mouse.QueueButton(MouseButton.Left, false);
         Assert.True(_host.StepUntil(TutorialCompleted, timeoutSeconds: 3));
-        Assert.True(_host.StepUntil(() => IsActive("QuestView/Hint"), timeoutSeconds: 3));
+        _host.Step(Math.Max(frames, 0));
     }
 
     [Fact]
@@ -77,11 +95,38 @@ public sealed class MainRoadTests : IDisposable
         Assert.True(_host.StepUntil(Shown, timeoutSeconds: 12));
     }
 
-    private bool Shown()
+    // Frames between the click that ends the tutorial and Esc: before the tutorial leaves, while the main state's
+    // half second runs, and after it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    [InlineData(20)]
+    [InlineData(45)]
+    public void Esc_right_after_the_tutorial_ends_pauses_and_the_close_button_resumes_play(int framesAfterEnd)
     {
-        foreach (var scene in _host.World.Scenes.Loaded)
+        PlayThroughTheTutorial(framesAfterEnd);
+        Press(Key.Escape);
+        // The main state's return to play holds transitions for half a second, so the pause may come that late.
+        Assert.True(_host.StepUntil(() => CanvasShown("SettingsView"), timeoutSeconds: 1.5));
+        _host.Step(6);
+
+        Click(790, 84);
+        Assert.True(_host.StepUntil(() => !CanvasShown("SettingsView"), timeoutSeconds: 2));
+        _host.Step(60);
+        Assert.False(CanvasShown("SettingsView"));
+        Assert.IsType<MainState>(StateMachine().CurrentState);
+    }
+
+    private bool Shown() => CanvasShown("EndingView");
+
+    private bool CanvasShown(string rootName)
+    {
+        var scenes = _host.World.Scenes.Loaded.ToList();
+        if (_host.World.Scenes.Survivors is { } survivors)
+            scenes.Add(survivors);
+        foreach (var scene in scenes)
         foreach (var root in scene.RootObjects)
-            if (root.Name == "EndingView")
+            if (root.Name == rootName && root.ActiveInHierarchy)
                 return root.GetComponentsInChildren<Rimehall.Engine.UI.Canvas>(includeInactive: true).First().Enabled;
         return false;
     }
@@ -90,6 +135,16 @@ public sealed class MainRoadTests : IDisposable
         Registry() is { } registry
         && registry.TryGetValue<bool>(TutorialState.TutorialCompletedKey, out var value)
         && value;
+
+    private IStateMachine StateMachine()
+    {
+        foreach (var scene in _host.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        foreach (var scope in root.GetComponentsInChildren<GameplaySceneScope>(includeInactive: true))
+            if (scope.TryResolve<IStateMachine>(out var machine))
+                return machine;
+        throw new InvalidOperationException("No level is loaded.");
+    }
 
     private IRuntimeValueRegistry? Registry()
     {

@@ -120,6 +120,24 @@ public sealed class InputSystemTests : IDisposable
         Assert.Equal(gameplay, input.PlayerInput.Gameplay.Enabled);
     }
 
+    // A state that hands over to the next re-applies the mode, often the same one, while Esc may be down: its
+    // release must still pause.
+    [Theory]
+    [InlineData(InputMode.Gameplay)]
+    [InlineData(InputMode.Paused)]
+    [InlineData(InputMode.Cutscene)]
+    public void A_pause_key_held_across_a_change_of_mode_pauses_on_its_release(InputMode next)
+    {
+        using var level = Level();
+        var input = level.Resolve<InputSystem>();
+        _input.Key(Key.Escape, down: true);
+        input.SetMode(next);
+        input.BlockGameplayInput().Dispose();
+        _input.Key(Key.Escape, down: false);
+
+        Assert.Equal(1, _rootPause.Pauses);
+    }
+
     [Fact]
     public void Gameplay_comes_back_only_when_every_block_is_released_and_a_token_releases_once()
     {

@@ -69,7 +69,7 @@ public sealed class ShippedAdTemplatesTests : IDisposable
     }
 
     [Fact]
-    public void The_dummy_controller_is_loaded_once_and_shows_its_notice_for_one_second_of_game_time()
+    public void The_dummy_controller_is_loaded_once_and_shows_its_notice_for_one_second_also_while_the_game_stands_still()
     {
         using var root = BuildRoot(AdContainerExtensions.DummyControllerAddress);
         LoadAll(root);
@@ -89,6 +89,15 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         Assert.True(notice.Object.ActiveSelf);
         AdTime.Pass(_world, 0.2f);
         Assert.False(notice.Object.ActiveSelf);
+
+        // Leaving a paused play for the menu shows an interstitial while the game time stands still: the notice must
+        // not wait for the game to run again, or it hangs over the next scene.
+        _world.Time.TimeScale = 0f;
+        Assert.True(Settled.Value(dummy.ShowInterstitial()));
+        Assert.Equal(("Interstitial", true), (notice.Value, notice.Object.ActiveSelf));
+        AdTime.Pass(_world, 1.1f);
+        Assert.False(notice.Object.ActiveSelf);
+        _world.Time.TimeScale = 1f;
 
         dummy.noAds = true;
         Assert.True(Settled.Value(dummy.ShowInterstitial()));

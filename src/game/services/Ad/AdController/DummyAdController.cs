@@ -7,7 +7,7 @@ namespace CodeBase.Ad.AdController;
 /// <summary>The ad controller of builds without an ad network: every ad succeeds at once and a short notice names it.</summary>
 public sealed class DummyAdController : AdControllerComponent
 {
-    /// <summary>Seconds of scaled game time a notice stays up.</summary>
+    /// <summary>Seconds a notice stays up, in time that ignores the time scale: an interstitial is shown as a paused play is left for the menu, and a notice counted in game time would hang over the next scene.</summary>
     internal const float NoticeSeconds = 1f;
 
     internal const string InterstitialNotice = "Interstitial";
@@ -53,7 +53,7 @@ public sealed class DummyAdController : AdControllerComponent
             return;
         text.Value = message;
         text.Object.SetActive(true);
-        await World.Tasks.Delay(NoticeSeconds, TimeKind.Scaled, token);
+        await World.Tasks.Delay(NoticeSeconds, TimeKind.Unscaled, token);
         if (Liveness.IsAlive(text))
             text.Object.SetActive(false);
     }
