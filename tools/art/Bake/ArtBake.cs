@@ -58,6 +58,7 @@ public static class ArtBake
                 .Concat(FeatureProps.All)
                 .Concat(PuzzleProps.All)
                 .Concat(PipeProps.All)
+                .Concat(TaskProps.All)
         )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");

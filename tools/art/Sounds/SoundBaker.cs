@@ -4,7 +4,12 @@ namespace Rimehall.Art.Sounds;
 public static class SoundBaker
 {
     public static IEnumerable<SoundRecipe> All() =>
-        SoundEffects.All().Concat(WeaponSounds.All()).Concat(PorterSounds.All()).Concat(Music.All());
+        SoundEffects
+            .All()
+            .Concat(WeaponSounds.All())
+            .Concat(PorterSounds.All())
+            .Concat(TaskSounds.All())
+            .Concat(Music.All());
 
     public static IReadOnlyList<string> Bake(string artFolder)
     {

@@ -1,3 +1,4 @@
+using CodeBase.Weapons.Firearms;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 
@@ -19,6 +20,9 @@ public abstract class MinigameEncounter : Component
 
     /// <summary>The encounter's objective line, possibly empty.</summary>
     public abstract string ObjectiveText { get; }
+
+    /// <summary>The player's firearm in the encounter; none before it is prepared.</summary>
+    public abstract ProjectileWeaponUseBehaviour? Weapon { get; }
 
     /// <summary>Whether the player may walk during the encounter; read each time the playing state is entered.</summary>
     public virtual bool AllowsMovement => false;
