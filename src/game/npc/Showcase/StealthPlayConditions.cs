@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Environment.Music;
+using CodeBase.Interaction.Doors;
 using CodeBase.Settings.Audio;
 using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Objects;
@@ -7,13 +8,14 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Npc.Showcase;
 
-/// <summary>Playthrough words for stealth: which music layer sounds, what a click would land on, where an object faces, and whether a view shows.</summary>
+/// <summary>Playthrough words for stealth: which music layer sounds, what a click would land on, where an object faces, whether a view shows and whether a door stands open.</summary>
 /// <remarks>
 /// <c>music main|search|pursuit|decoy</c> holds while that layer's source plays and is
 /// the loudest of the level's four; <c>looking PATH</c> while a click now would land on that object or below it;
 /// <c>heading PATH DEGREES TOLERANCE</c> while that object's yaw (0 along +z, growing to the right) is within the
 /// tolerance of the given degrees; <c>shown PATH</c> while that object is active and the canvas on it or above it
-/// is enabled, as a view's panel is while it shows.
+/// is enabled, as a view's panel is while it shows; <c>door PATH open|shut</c> while the two-state object on that
+/// object (a door, a hatch) stands open or shut.
 /// </remarks>
 public sealed class StealthPlayConditions : IPlayExtension
 {
@@ -31,6 +33,21 @@ public sealed class StealthPlayConditions : IPlayExtension
         language.Add(new PlayCondition("looking", "looking PATH", PrepareLooking));
         language.Add(new PlayCondition("heading", "heading PATH DEGREES TOLERANCE", PrepareHeading));
         language.Add(new PlayCondition("shown", "shown PATH", PrepareShown));
+        language.Add(new PlayCondition("door", "door PATH open|shut", PrepareDoor));
+    }
+
+    private static Func<PlayContext, bool> PrepareDoor(PlayArguments words)
+    {
+        words.Expect(2, 2, "door PATH open|shut");
+        var path = words[0];
+        var open = words[1] switch
+        {
+            "open" => true,
+            "shut" => false,
+            var other => throw new PlayFailure($"door: '{other}' is neither open nor shut"),
+        };
+        return context =>
+            context.FindObject(path)?.GetComponent<DualStateInteractor>() is { } door && door.IsOpened == open;
     }
 
     private static Func<PlayContext, bool> PrepareShown(PlayArguments words)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using CodeBase.Interaction.Doors;
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Noise;
 using Rimehall.Engine.Navigation;
@@ -102,6 +103,9 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
 
         public int Catches { get; set; }
 
+        /// <summary>Times an NPC's body walked into the leaf of a door that stood shut: a door shut before its opener got there.</summary>
+        public int ShutDoorEntries { get; set; }
+
         /// <summary>Seconds the NPCs spent in each brain state, summed over them.</summary>
         public Dictionary<NpcStateId, float> StateSeconds { get; } = [];
 
@@ -109,7 +113,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
         public float HighestFoot { get; set; }
 
         public override string ToString() =>
-            $"minimum clearance {MinimumClearance:F3} m, longest stall {LongestStall:F1} s, farthest from the mesh {FarthestFromMesh:F3} m, {Noises} noises, {Pursuits} pursuits, {Catches} catches, highest foot {HighestFoot:F2} m, states {string.Join(", ", StateSeconds.OrderBy(pair => pair.Key).Select(pair => $"{pair.Key} {pair.Value:F0} s"))}, {Faults.Count} faults";
+            $"minimum clearance {MinimumClearance:F3} m, longest stall {LongestStall:F1} s, farthest from the mesh {FarthestFromMesh:F3} m, {Noises} noises, {Pursuits} pursuits, {Catches} catches, {ShutDoorEntries} walks into a shut door, highest foot {HighestFoot:F2} m, states {string.Join(", ", StateSeconds.OrderBy(pair => pair.Key).Select(pair => $"{pair.Key} {pair.Value:F0} s"))}, {Faults.Count} faults";
     }
 
     /// <summary>One body the soak watches: a name, where it stands, its agent, and its stall anchor.</summary>
@@ -124,6 +128,9 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
         public Vector3 Anchor { get; set; } = transform.Position;
 
         public float StalledSince { get; set; } = float.NaN;
+
+        /// <summary>Whether the body overlapped a door's leaf, open or shut, in the last frame.</summary>
+        public bool InLeaf { get; set; }
     }
 
     /// <summary>The stepping loop: the player's walk and noise, catch recovery, and the checks.</summary>
@@ -139,6 +146,13 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
         private readonly SoakReport _report = new([]);
         private readonly int _staticMask;
         private readonly SceneObject _door;
+        private readonly List<DualStateInteractor> _doors;
+
+        // Door leaves are moving parts, not walls, so the wall check leaves them out: this world runs no flow graph, so
+        // an opened leaf never swings aside but stays across the doorway its opener walks through, and a door an NPC
+        // opened shuts after its delay wherever that NPC is. Walks into a shut leaf are counted apart.
+        private readonly HashSet<Collider> _leaves = [];
+        private readonly int _leafMask;
         private int _corner;
         private float _time;
         private float _nextNoise;
@@ -155,6 +169,15 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
             _door = new SceneObject(level.World, "Banging door");
             _physics = PhysicsWorld.Of(level.World);
             _staticMask = _physics.Layers.MaskOf("Default", "Props", "Floor", "NonBlockingObstacle");
+            _leafMask = _physics.Layers.MaskOf("Doors", "NonBlockingObstacle");
+            _doors =
+            [
+                .. level.Scene.RootObjects.SelectMany(root => root.GetComponentsInChildren<DualStateInteractor>(true)),
+            ];
+            foreach (var door in _doors)
+            foreach (var leaf in door.Colliders)
+                if (leaf is not null)
+                    _leaves.Add(leaf);
             foreach (var npc in level.Handler.Npc)
                 _watched.Add(new Watched(npc.Object.Name, npc.Transform, () => npc.Agent));
             foreach (var companion in level.Handler.Companions)
@@ -186,7 +209,10 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
                 if (_caught)
                     Recover();
                 foreach (var watched in _watched)
+                {
                     TrackStall(watched);
+                    TrackLeaf(watched);
+                }
                 if (_time < nextCheck)
                     continue;
                 nextCheck += CheckInterval;
@@ -343,6 +369,23 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
                 Fault(watched, $"stuck for {StuckSeconds:F0} s towards {watched.Agent?.Destination}");
         }
 
+        /// <summary>
+        /// Each frame: counts a body that comes into the leaf of a shut door. A body already in the doorway when the
+        /// door shuts on it is not counted: a door an NPC opened shuts after its delay wherever its opener is.
+        /// </summary>
+        private void TrackLeaf(Watched watched)
+        {
+            var (bottom, top, radius) = Capsule(watched);
+            DualStateInteractor? entered = null;
+            var count = _physics.OverlapCapsule(bottom, top, radius, _overlaps, _leafMask, TriggerMode.Ignore);
+            for (var i = 0; i < count; i++)
+                if (_leaves.Contains(_overlaps[i]))
+                    entered = _doors.First(door => door.Colliders.Contains(_overlaps[i]));
+            if (entered is { IsOpened: false } && !watched.InLeaf)
+                _report.ShutDoorEntries++;
+            watched.InLeaf = entered is not null;
+        }
+
         private void CheckMesh(Watched watched)
         {
             var position = watched.Transform.Position;
@@ -361,16 +404,25 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
         /// <summary>The body's capsule above step height, shrunk until nothing static overlaps it: how far the nearest wall is, metres, negative inside.</summary>
         private void CheckClearance(Watched watched)
         {
-            var agent = watched.Agent;
-            var radius = agent?.Radius ?? 0.3f;
-            var height = agent?.Height ?? 1.8f;
-            var foot = watched.Transform.Position;
-            var bottom = foot + new Vector3(0f, StepHeight + radius, 0f);
-            var top = foot + new Vector3(0f, height - radius, 0f);
+            var (bottom, top, radius) = Capsule(watched);
             var clearance = Clearance(bottom, top, radius);
             _report.MinimumClearance = MathF.Min(_report.MinimumClearance, clearance);
             if (clearance < -PenetrationTolerance)
                 Fault(watched, $"inside {Overlapping(bottom, top, radius)} by {-clearance:F2} m");
+        }
+
+        /// <summary>The body's capsule above step height: its two end centres and its radius, metres.</summary>
+        private static (Vector3 Bottom, Vector3 Top, float Radius) Capsule(Watched watched)
+        {
+            var agent = watched.Agent;
+            var radius = agent?.Radius ?? 0.3f;
+            var height = agent?.Height ?? 1.8f;
+            var foot = watched.Transform.Position;
+            return (
+                foot + new Vector3(0f, StepHeight + radius, 0f),
+                foot + new Vector3(0f, height - radius, 0f),
+                radius
+            );
         }
 
         private float Clearance(Vector3 bottom, Vector3 top, float radius)
@@ -397,7 +449,11 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
         {
             var count = _physics.OverlapCapsule(bottom, top, radius, _overlaps, _staticMask, TriggerMode.Ignore);
             for (var i = 0; i < count; i++)
-                if (_overlaps[i].AttachedBody is null && _overlaps[i] is not CapsuleController)
+                if (
+                    _overlaps[i].AttachedBody is null
+                    && _overlaps[i] is not CapsuleController
+                    && !_leaves.Contains(_overlaps[i])
+                )
                     return true;
             return false;
         }
@@ -405,7 +461,13 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
         private string Overlapping(Vector3 bottom, Vector3 top, float radius)
         {
             var count = _physics.OverlapCapsule(bottom, top, radius, _overlaps, _staticMask, TriggerMode.Ignore);
-            return string.Join(", ", _overlaps.Take(count).Select(collider => collider.Object.Name));
+            return string.Join(
+                ", ",
+                _overlaps
+                    .Take(count)
+                    .Where(collider => !_leaves.Contains(collider))
+                    .Select(collider => collider.Object.Name)
+            );
         }
 
         private static bool WantsToMove(NavAgent? agent) =>

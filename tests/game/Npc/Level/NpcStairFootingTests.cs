@@ -13,6 +13,12 @@ public sealed class NpcStairFootingTests
     /// <summary>Metres the body may stand beside or off the walkable surface, for float error.</summary>
     private const float Tolerance = 0.05f;
 
+    /// <summary>Frames the body must spend over the flight: two seconds, most of a crossing at walking pace.</summary>
+    private const int FramesOnFlight = 100;
+
+    /// <summary>Seconds of patrol the run may take at most.</summary>
+    private const float RunSeconds = 240f;
+
     [Fact]
     public void A_patrolling_steward_crossing_the_stair_keeps_its_feet_on_the_treads()
     {
@@ -27,13 +33,15 @@ public sealed class NpcStairFootingTests
         var worstAt = Vector3.Zero;
         var framesOnFlight = 0;
 
+        // The patrol picks its waypoints at random and gives up on one after a few seconds, so a round from the desk
+        // may turn back on the lower treads: the run lasts until the body has crossed the flight for long enough.
         level.Run(
-            60f,
+            RunSeconds,
             () =>
             {
                 var body = steward.Transform.Position;
                 if (!OverFlight(body))
-                    return false;
+                    return framesOnFlight > FramesOnFlight;
                 framesOnFlight++;
                 Assert.True(navigation.SamplePosition(body, 1f, NavQueryFilter.AllAreas, out var hit));
                 var off =
@@ -45,7 +53,7 @@ public sealed class NpcStairFootingTests
             }
         );
 
-        Assert.True(framesOnFlight > 100, $"the patrol crossed the stair for {framesOnFlight} frames");
+        Assert.True(framesOnFlight > FramesOnFlight, $"the patrol crossed the stair for {framesOnFlight} frames");
         Assert.True(worst <= Tolerance, $"{worst:F3} m off the treads at {worstAt}");
     }
 
