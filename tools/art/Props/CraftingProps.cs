@@ -6,7 +6,7 @@ namespace Rimehall.Art.Props;
 
 /// <summary>
 /// The boiler valve that is assembled at the Works' workbench: the iron body with its terminal post, the brass bonnet,
-/// the hand wheel, the junction box its red lead comes from, a block of two black posts, the crucible where the
+/// the hand wheel, the junction box its red lead comes from, a block of posts where only the red one takes it, the crucible where the
 /// packing paste is mixed, and the jars of graphite and tallow it is measured from.
 /// </summary>
 /// <remarks>Each stands on the origin with its front towards +z; seen from the front, +x is on the viewer's left.</remarks>
@@ -35,8 +35,8 @@ public static class CraftingProps
     ];
 
     /// <summary>
-    /// A globe valve 36 cm long on two feet: a round iron body with a flanged pipe stub either side, an open seat on
-    /// top at 16 cm for the bonnet, and a brass terminal post with a red collar on its front left.
+    /// A globe valve 36 cm long on two feet: a round iron body with a flanged pipe stub either side and an open seat
+    /// on top at 16 cm for the bonnet.
     /// </summary>
     private static void ValveBody(KitMesh m)
     {
@@ -66,10 +66,6 @@ public static class CraftingProps
                 () => Lathe.Add(m, [new(0.055f, -0.012f), new(0.055f, 0.012f)], 20)
             );
         }
-        m.Material = Brass;
-        Lathe.Cylinder(m, new(0.05f, 0.095f, 0.07f), 0.012f, 0.045f, 0.002f, 12);
-        m.Material = LeadRed;
-        Lathe.Cylinder(m, new(0.05f, 0.1f, 0.07f), 0.017f, 0.01f, 0.002f, 12);
     }
 
     /// <summary>A brass bonnet that sits in the valve's seat: a flanged foot, a yoke and a stem rising 10 cm.</summary>
@@ -134,16 +130,16 @@ public static class CraftingProps
         );
     }
 
-    /// <summary>A dark-wood strip 20 cm long carrying two black posts 12 cm apart, at ±6 cm, 5 cm high.</summary>
+    /// <summary>A dark-wood strip 30 cm long carrying three posts 10 cm apart, 4.2 cm high: black, red in the middle, black.</summary>
     private static void TerminalBlock(KitMesh m)
     {
         m.Material = DarkWood;
-        Box.Standing(m, Vector3.Zero, new(0.2f, 0.025f, 0.06f), 0.004f);
-        foreach (var x in new[] { -0.06f, 0.06f })
+        Box.Standing(m, Vector3.Zero, new(0.3f, 0.025f, 0.06f), 0.004f);
+        foreach (var x in new[] { -0.1f, 0f, 0.1f })
         {
             m.Material = Brass;
-            Lathe.Cylinder(m, new(x, 0.025f, 0f), 0.009f, 0.03f, 0.002f, 12);
-            m.Material = Bakelite;
+            Lathe.Cylinder(m, new(x, 0.025f, 0f), 0.009f, 0.017f, 0.002f, 12);
+            m.Material = x == 0f ? LeadRed : Bakelite;
             Lathe.Cylinder(m, new(x, 0.03f, 0f), 0.015f, 0.012f, 0.002f, 12);
         }
     }
