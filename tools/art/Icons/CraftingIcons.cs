@@ -8,9 +8,38 @@ namespace Rimehall.Art.Icons;
 public static class CraftingIcons
 {
     public static IReadOnlyList<(string Name, Action<IconCanvas> Paint)> All { get; } =
-    [("warming-tonic", WarmingTonic), ("crank-handle", CrankHandle), ("recipe-unknown", RecipeUnknown)];
+    [
+        ("juniper", Juniper),
+        ("warming-tonic", WarmingTonic),
+        ("crank-handle", CrankHandle),
+        ("recipe-unknown", RecipeUnknown),
+    ];
 
     private static Vector2 V(float x, float y) => new(x, y);
+
+    private static void Juniper(IconCanvas c)
+    {
+        c.Outlined(Path(5f, V(28f, 112f), V(56f, 72f), V(92f, 24f)), Wood);
+        c.Outlined(Path(4f, V(56f, 72f), V(100f, 70f)), Wood);
+        foreach (
+            var (a, b) in new[]
+            {
+                (V(40f, 94f), V(22f, 80f)),
+                (V(48f, 84f), V(64f, 100f)),
+                (V(66f, 58f), V(52f, 44f)),
+                (V(76f, 46f), V(92f, 58f)),
+                (V(84f, 34f), V(72f, 22f)),
+                (V(78f, 71f), V(86f, 86f)),
+                (V(90f, 70f), V(98f, 56f)),
+            }
+        )
+            c.Outlined(Line(a, b, 6f), Leaf);
+        var berries = new[] { V(44f, 66f), V(62f, 80f), V(74f, 30f), V(100f, 84f), V(34f, 104f) };
+        foreach (var b in berries)
+            c.Outlined(Circle(b, 9f), new(0.22f, 0.3f, 0.52f));
+        foreach (var b in berries)
+            c.Fill(Circle(b + V(-3f, -3f), 3f), new(0.6f, 0.7f, 0.9f));
+    }
 
     private static void WarmingTonic(IconCanvas c)
     {
