@@ -177,17 +177,25 @@ public sealed class CauldronCraftingEffects : Component
     {
         _properties ??= new PropertyBlock();
         _flights = new IngredientFlight[ingredientVisuals.Length];
-        if (Liveness.IsAlive(surfaceRenderer))
-        {
-            _originalBounds = surfaceRenderer.LocalBoundsOverride;
-            _boundsOverridden = true;
-            var bounds = surfaceRenderer.LocalBounds;
-            surfaceRenderer.LocalBoundsOverride = bounds with
-            {
-                Extents = bounds.Extents + new Vector3(0f, BoundsLift, 0f),
-            };
-        }
+        EnlargeSurfaceBounds();
         StopAll();
+    }
+
+    // A surface whose mesh is built after this component is enabled (a child made later in the same activation)
+    // has no geometry yet; its bounds are enlarged once it has.
+    private void EnlargeSurfaceBounds()
+    {
+        if (_boundsOverridden || !Liveness.IsAlive(surfaceRenderer))
+            return;
+        var bounds = surfaceRenderer.LocalBounds;
+        if (bounds.Extents == Vector3.Zero)
+            return;
+        _originalBounds = surfaceRenderer.LocalBoundsOverride;
+        _boundsOverridden = true;
+        surfaceRenderer.LocalBoundsOverride = bounds with
+        {
+            Extents = bounds.Extents + new Vector3(0f, BoundsLift, 0f),
+        };
     }
 
     protected override void OnDisabled()
@@ -203,6 +211,7 @@ public sealed class CauldronCraftingEffects : Component
 
     protected override void OnUpdate()
     {
+        EnlargeSurfaceBounds();
         var dt = World.Time.Delta;
         if (_boilTimeRemaining > 0f)
         {

@@ -148,6 +148,21 @@ public sealed class CraftingStationEffectsTests : IDisposable
     }
 
     [Fact]
+    public void A_surface_whose_mesh_comes_after_the_cauldron_is_enabled_is_enlarged_once_it_has_one()
+    {
+        var cauldron = Cauldron(1);
+        var surface = (MeshRenderer)cauldron.surfaceRenderer!;
+        cauldron.Object.SetActive(false);
+        var mesh = surface.Mesh;
+        surface.Mesh = null;
+        cauldron.Object.SetActive(true);
+        Assert.Null(surface.LocalBoundsOverride);
+        surface.Mesh = mesh;
+        Seconds(0.02f);
+        Assert.Equal(0.21f, surface.Bounds.Extents.Y, 4);
+    }
+
+    [Fact]
     public void An_icon_of_no_size_is_scaled_as_if_it_were_a_thousandth_of_a_metre()
     {
         var empty = new Sprite(new Texture2D(1, 1, "dot"), (0, 0, 0, 0), new Vector2(0.5f, 0.5f));
