@@ -8,11 +8,11 @@ namespace Rimehall.Game.Tests.Features.InventoryCrafting;
 
 public sealed class CraftingRecipeMatchingTests
 {
-    private static CraftingItemValue? V(string? spec)
+    private static CraftingItemValue? V(string? cell)
     {
-        if (spec is null)
+        if (cell is null)
             return null;
-        var parts = spec.Split('/');
+        var parts = cell.Split('/');
         return new CraftingItemValue(parts[0], parts.Length > 1 ? parts[1] : null);
     }
 
