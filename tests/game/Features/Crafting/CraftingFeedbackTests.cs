@@ -1,5 +1,7 @@
 using System.Numerics;
 using CodeBase.GameplayFeatures.Crafting;
+using CodeBase.Tweens.Components;
+using Rimehall.Engine.Animation;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
@@ -82,6 +84,30 @@ public sealed class CraftingFeedbackTests : IDisposable
         var sound = Sound(0.5f, pitch);
         _rig.SwitchOn();
         Assert.Equal(seconds, sound.GetDuration(), 1e-3f);
+    }
+
+    [Fact]
+    public void A_step_without_its_animator_source_or_sequence_takes_the_one_on_its_own_object_and_keeps_an_authored_one()
+    {
+        var host = new SceneObject(_world, "Crucible");
+        var animator = host.AddComponent<Animator>();
+        var source = host.AddComponent<AudioSource>();
+        var sequence = host.AddComponent<TweenSequenceComponent>();
+        var tip = host.AddComponent<CraftingAnimatorFeedbackAction>();
+        var sound = host.AddComponent<CraftingAudioFeedbackAction>();
+        var glow = host.AddComponent<CraftingTweenSequenceFeedbackAction>();
+        Assert.Same(animator, tip.animator);
+        Assert.Same(source, sound.audioSource);
+        Assert.Same(sequence, glow.sequence);
+
+        var other = new SceneObject(_world, "Jar").AddComponent<AudioSource>();
+        var authored = new SceneObject(_world, "Shelf");
+        authored.SetActive(false);
+        authored.AddComponent<AudioSource>();
+        var kept = authored.AddComponent<CraftingAudioFeedbackAction>();
+        kept.audioSource = other;
+        authored.SetActive(true);
+        Assert.Same(other, kept.audioSource);
     }
 
     [Fact]

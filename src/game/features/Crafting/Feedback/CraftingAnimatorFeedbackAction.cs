@@ -4,6 +4,7 @@ using Rimehall.Engine.Objects;
 namespace CodeBase.GameplayFeatures.Crafting;
 
 /// <summary>Fires an animation trigger, then waits a set time.</summary>
+/// <remarks>Without an animator of its own it takes the one on its object, if any.</remarks>
 public sealed class CraftingAnimatorFeedbackAction : CraftingFeedbackAction
 {
     internal Animator? animator;
@@ -18,4 +19,6 @@ public sealed class CraftingAnimatorFeedbackAction : CraftingFeedbackAction
             animator.SetTrigger(triggerName);
         return Wait(duration, token);
     }
+
+    protected override void OnCreated() => animator ??= GetComponent<Animator>();
 }

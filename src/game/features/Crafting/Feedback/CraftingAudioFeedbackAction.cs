@@ -4,6 +4,7 @@ using Rimehall.Engine.Objects;
 namespace CodeBase.GameplayFeatures.Crafting;
 
 /// <summary>Plays a sound once and, when asked, waits for it to end.</summary>
+/// <remarks>Without a source of its own it takes the one on its object, if any.</remarks>
 public sealed class CraftingAudioFeedbackAction : CraftingFeedbackAction
 {
     /// <summary>The smallest pitch the wait divides by, so a near-silent pitch cannot stretch it without end.</summary>
@@ -34,4 +35,6 @@ public sealed class CraftingAudioFeedbackAction : CraftingFeedbackAction
             audioSource.Play();
         return waitForCompletion && length > 0f ? Wait(length, token) : Task.CompletedTask;
     }
+
+    protected override void OnCreated() => audioSource ??= GetComponent<AudioSource>();
 }
