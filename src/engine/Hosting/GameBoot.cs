@@ -32,14 +32,14 @@ public static class GameBoot
 
     /// <summary>Joins the engine's systems to each other and to the devices and content, for both hosts alike.</summary>
     /// <remarks>
-    /// Physics takes content's layer names, localization its languages and string tables, the UI reads pointers from the queued devices
+    /// Physics takes content's settings (its layer names and the layer pairs that do not collide), localization its languages and string tables, the UI reads pointers from the queued devices
     /// (which keep clicks shorter than a frame) and casts into the world by a physics ray, and actions read the devices.
     /// </remarks>
     private static void ConnectSystems(World world)
     {
         if (world.TryGetService<AssetStore>() is { } store)
         {
-            PhysicsWorld.Of(world).UseLayerNames(store.Layers);
+            PhysicsWorld.Of(world).UseContent(store);
             LocalizationContent.Load(store, LocalizationSystem.Of(world));
         }
         var ui = UiSystem.Of(world);

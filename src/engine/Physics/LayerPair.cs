@@ -1,4 +1,8 @@
 namespace Rimehall.Engine.Physics;
 
 /// <summary>Two layers named in settings, for example as a pair that does not collide.</summary>
-public sealed record LayerPair(string A, string B);
+public sealed record LayerPair(string A, string B)
+{
+    private LayerPair()
+        : this("", "") { }
+}

@@ -1,10 +1,15 @@
 using System.Numerics;
+using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Physics;
 
 /// <summary>What content sets for physics: gravity, layer names and the layer pairs that do not collide.</summary>
-public sealed class PhysicsSettings
+/// <remarks>The project's own settings are the data asset <see cref="ContentKey"/> (<c>configs/PhysicsSettings.yaml</c>), taken when content is mounted.</remarks>
+public sealed class PhysicsSettings : Asset
 {
+    /// <summary>Key of the project's settings among the data assets.</summary>
+    public const string ContentKey = "PhysicsSettings";
+
     /// <summary>Metres per second squared.</summary>
     public Vector3 Gravity = new(0f, -9.81f, 0f);
 

@@ -49,7 +49,7 @@ public sealed class PhysicsWorld : IDisposable
         Jitter.DynamicTree.Filter = KeepTreePair;
         Layers = new PhysicsLayers();
         if (world.TryGetService<AssetStore>() is { } store)
-            UseLayerNames(store.Layers);
+            UseContent(store);
         Queries = new QueryRunner(this);
         Contacts = new ContactTracker(this);
         _stepHook = world.Hooks.Add(FramePhase.PhysicsStep, Step);
@@ -103,6 +103,29 @@ public sealed class PhysicsWorld : IDisposable
         for (var i = 0; i < PhysicsLayers.Count; i++)
             if (table.NameOf(i) is { Length: > 0 } name)
                 Layers.SetName(i, name);
+    }
+
+    /// <summary>Takes the project's settings from content (<see cref="PhysicsSettings.ContentKey"/>) when it has them, else only its layer names.</summary>
+    /// <remarks>Settings with errors, or naming a layer the table lacks, are logged as an error and leave the defaults with content's layer names.</remarks>
+    public void UseContent(AssetStore store)
+    {
+        UseLayerNames(store.Layers);
+        if (!store.Index.Contains(PhysicsSettings.ContentKey, ContentKind.Data))
+            return;
+        try
+        {
+            using var settings = store.Load<PhysicsSettings>(PhysicsSettings.ContentKey);
+            Apply(settings.Asset);
+        }
+        catch (Exception failure) when (failure is ContentException or ArgumentException)
+        {
+            var defaults = new PhysicsSettings();
+            Gravity = defaults.Gravity;
+            QueriesHitTriggers = defaults.QueriesHitTriggers;
+            Layers.Reset();
+            UseLayerNames(store.Layers);
+            _world.Log.Exception(failure, this, "The physics settings were not applied");
+        }
     }
 
     /// <summary>Takes gravity, layer names and the layer pairs that do not collide from settings.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Tests.Content;
 
 namespace Rimehall.Engine.Tests.Physics;
 
@@ -43,5 +44,33 @@ public sealed class LayerTests
         PhysicsScene.Run(world, 30);
         Assert.True(crate.Transform.Position.Y < 0f);
         Assert.True(physics.Layers.GetIgnoreLayerCollision(4, 0));
+    }
+
+    [Theory]
+    [InlineData("Ghost", true, 0)]
+    [InlineData("Gost", false, 1)]
+    public void Mounted_content_sets_the_layer_matrix_from_its_settings_and_logs_a_layer_it_lacks(
+        string layer,
+        bool ignored,
+        int errors
+    )
+    {
+        using var folder = new ContentFolder(
+            ("layers.yaml", "- Default\n- Floor\n- IgnoreRays\n- Ghost\n"),
+            (
+                "configs/PhysicsSettings.yaml",
+                $"!PhysicsSettings\ngravity: [0, -4, 0]\nignoredLayerPairs:\n  - {{ a: Floor, b: {layer} }}\n"
+            )
+        );
+        var (world, _) = folder.Mount();
+        using (world)
+        {
+            var physics = PhysicsWorld.Of(world);
+
+            Assert.Equal(3, physics.Layers.LayerOf("Ghost"));
+            Assert.Equal(ignored, physics.Layers.GetIgnoreLayerCollision(1, 3));
+            Assert.Equal(ignored ? -4f : -9.81f, physics.Gravity.Y, 3);
+            Assert.Equal(errors, world.Log.ErrorCount);
+        }
     }
 }

@@ -1,0 +1,105 @@
+using System.Numerics;
+using CodeBase.Interaction.Doors;
+using CodeBase.Npc.Brain;
+using Rimehall.Engine.Navigation;
+
+namespace Rimehall.Game.Tests.Npc.Level;
+
+/// <summary>The Lodge lets a courier the Steward chases get away: up the stair, out of sight behind its rail, and along the gallery out of reach.</summary>
+public sealed class LodgeEscapeTests : IDisposable
+{
+    /// <summary>Metres a second the courier walks.</summary>
+    private const float CourierSpeed = 3.5f;
+
+    /// <summary>Metres from the stair door at which the courier clicks it open.</summary>
+    private const float DoorReach = 1.5f;
+
+    /// <summary>Seconds between the courier's loud steps while it draws the Steward from its desk.</summary>
+    private const float StepInterval = 1f;
+
+    /// <summary>In the hall below the gallery's stair, where the Steward at its desk hears the courier and, coming to look, sees it.</summary>
+    private static readonly Vector3 Lure = new(2f, 0f, 2.8f);
+
+    /// <summary>The gallery's far end, 8 m along it from the stair head.</summary>
+    private static readonly Vector3 GalleryEnd = new(-4.3f, 3.3f, 7.1f);
+
+    private static readonly Vector3 Away = new(-20f, 0f, -20f);
+
+    private readonly NpcTestWorld _level = new("lodge", "lodge-env");
+
+    public void Dispose() => _level.Dispose();
+
+    [Fact]
+    public void A_courier_who_runs_up_the_stair_and_along_the_gallery_loses_the_steward_which_patrols_and_goes_back_to_work()
+    {
+        var steward = _level.Npc("Steward");
+        var door = _level.Object("StairDoor").GetComponent<DoorComponent>()!;
+        _level.Player.Teleport(Away);
+        _level.Handler.StartNpc();
+        Assert.True(_level.Run(30f, () => State(steward) == NpcStateId.Working));
+        _level.Player.Teleport(Lure);
+        var sinceStep = 0f;
+        var chased = _level.Run(
+            20f,
+            () =>
+            {
+                sinceStep += NpcTestWorld.FrameSeconds;
+                if (sinceStep >= StepInterval)
+                {
+                    sinceStep = 0f;
+                    _level.Footstep();
+                }
+                return State(steward) == NpcStateId.Pursuit;
+            }
+        );
+        Assert.True(chased, $"{State(steward)} at {steward.Transform.Position}");
+
+        var route = new NavPath();
+        Assert.True(NavigationSystem.For(_level.World).CalculatePath(Lure, GalleryEnd, NavQueryFilter.AllAreas, route));
+        var corners = route.Corners.ToArray();
+        var corner = 0;
+        var lost = _level.Run(
+            15f,
+            () =>
+            {
+                corner = WalkTowards(corners, corner);
+                if (
+                    !door.IsOpened
+                    && Vector3.Distance(_level.Player.PlayerPivotPosition, door.Transform.Position) < DoorReach
+                )
+                    door.Open(withTrigger: true);
+                return State(steward) != NpcStateId.Pursuit || steward.CaptureInProgress;
+            }
+        );
+
+        Assert.True(lost, $"{State(steward)} at {steward.Transform.Position}");
+        Assert.False(steward.CaptureInProgress);
+        Assert.Equal(NpcStateId.Patrol, State(steward));
+        Assert.Equal("Target lost", steward.Brain!.LastTransitionReason);
+        Assert.True(_level.Run(15f, () => (corner = WalkTowards(corners, corner)) >= corners.Length));
+        Assert.True(
+            _level.Run(30f, () => State(steward) == NpcStateId.MovingToWorkPoint || steward.CaptureInProgress),
+            $"{State(steward)} at {steward.Transform.Position}"
+        );
+        Assert.False(steward.CaptureInProgress);
+    }
+
+    /// <summary>One frame of the courier's walk along the corners; returns the corner it heads for next.</summary>
+    private int WalkTowards(Vector3[] corners, int corner)
+    {
+        if (corner >= corners.Length)
+            return corner;
+        var at = _level.Player.PlayerPivotPosition;
+        var toCorner = corners[corner] - at;
+        var step = CourierSpeed * NpcTestWorld.FrameSeconds;
+        if (toCorner.Length() > step)
+        {
+            _level.Player.Teleport(at + Vector3.Normalize(toCorner) * step);
+            return corner;
+        }
+        _level.Player.Teleport(corners[corner]);
+        return corner + 1;
+    }
+
+    private static NpcStateId State(CodeBase.Npc.Npc npc) => npc.Brain!.CurrentState;
+}
