@@ -261,6 +261,9 @@ public sealed class TruckChaseEncounter : MinigameEncounter
         if (!Liveness.IsAlive(aimPivot) || !Liveness.IsAlive(truck))
             return;
         aimPivot.Position = truck.TransformPoint(defeatCameraOffset);
-        aimPivot.Rotation = Rotation3.LookRotation(truck.TransformPoint(DefeatLookPoint) - aimPivot.Position, Vector3.UnitY);
+        aimPivot.Rotation = Rotation3.LookRotation(
+            truck.TransformPoint(DefeatLookPoint) - aimPivot.Position,
+            Vector3.UnitY
+        );
     }
 }

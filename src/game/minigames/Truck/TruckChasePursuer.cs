@@ -74,13 +74,15 @@ public class TruckChasePursuer : Component, IShotHitReceiver, IAimAssistTarget
 
     public bool IsAimAvailable => IsActiveAndEnabled && _runtime is { IsAimAvailable: true };
 
-    public virtual bool IsHitbox(Collider collider) => Liveness.IsAlive(collider) && ReferenceEquals(collider.Object, Object);
+    public virtual bool IsHitbox(Collider collider) =>
+        Liveness.IsAlive(collider) && ReferenceEquals(collider.Object, Object);
 
     public virtual ShotHitOutcome ReceiveHit(ShotHit hit) =>
         IsActiveAndEnabled && _runtime is not null ? _runtime.ReceiveHit(hit.Damage) : ShotHitOutcome.Rejected;
 
     public virtual bool OwnsCollider(Collider collider) =>
-        Liveness.IsAlive(collider) && (ReferenceEquals(collider.Transform, Transform) || collider.Transform.IsChildOf(Transform));
+        Liveness.IsAlive(collider)
+        && (ReferenceEquals(collider.Transform, Transform) || collider.Transform.IsChildOf(Transform));
 
     /// <summary>Binds the slot runtime and the camera the health bar faces; none unbinds.</summary>
     public void Bind(TruckChasePursuerRuntime? runtime, Camera? camera)

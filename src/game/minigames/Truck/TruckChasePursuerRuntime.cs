@@ -187,7 +187,12 @@ public sealed class TruckChasePursuerRuntime : IDisposable
 
     private void UpdateAnimation(float deltaTime)
     {
-        if (_animationGraph is not { IsValid: true } || _animationMixer is null || _idleClip is null || _attackClip is null)
+        if (
+            _animationGraph is not { IsValid: true }
+            || _animationMixer is null
+            || _idleClip is null
+            || _attackClip is null
+        )
             return;
         var windingUp = _attackTime > 0f;
         _animationMixer.SetWeight(0, windingUp ? 0f : 1f);

@@ -45,10 +45,12 @@ public class TruckChaseSnowball : Component, IShotHitReceiver, IAimAssistTarget
             Object.Layer = layer;
     }
 
-    public virtual bool IsHitbox(Collider collider) => Liveness.IsAlive(collider) && ReferenceEquals(collider.Object, Object);
+    public virtual bool IsHitbox(Collider collider) =>
+        Liveness.IsAlive(collider) && ReferenceEquals(collider.Object, Object);
 
     public virtual bool OwnsCollider(Collider collider) =>
-        Liveness.IsAlive(collider) && (ReferenceEquals(collider.Transform, Transform) || collider.Transform.IsChildOf(Transform));
+        Liveness.IsAlive(collider)
+        && (ReferenceEquals(collider.Transform, Transform) || collider.Transform.IsChildOf(Transform));
 
     public virtual ShotHitOutcome ReceiveHit(ShotHit hit)
     {

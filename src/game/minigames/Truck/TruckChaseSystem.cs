@@ -106,7 +106,11 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     }
 
     public bool IsRunning =>
-        _running && !_disposed && _state.Health > 0f && World.Current.Time.TimeScale > 0f && World.Current.Time.Delta > 0f;
+        _running
+        && !_disposed
+        && _state.Health > 0f
+        && World.Current.Time.TimeScale > 0f
+        && World.Current.Time.Delta > 0f;
 
     public float Health => _state.Health;
 
@@ -156,7 +160,8 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     public IReadOnlyList<Snowball> Snowballs => _snowballs;
 
     /// <summary>The truck's hit point in world space, metres.</summary>
-    public Vector3 HitPoint => Liveness.IsAlive(_scene.Truck) ? _scene.Truck.TransformPoint(HitPointOffset) : HitPointOffset;
+    public Vector3 HitPoint =>
+        Liveness.IsAlive(_scene.Truck) ? _scene.Truck.TransformPoint(HitPointOffset) : HitPointOffset;
 
     [Inject]
     public void ConfigurePresentation(IDifficultyService difficulty, TruckChaseViewProxy hud, IMainCamera mainCamera)
@@ -228,7 +233,8 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     }
 
     /// <summary>Route metres <paramref name="slot"/>'s pursuer has to close when it is spawned.</summary>
-    public float PursuerApproachDistance(int slot) => MathF.Max(_scene.PursuerSpawnDistance + _scene.PursuerOffset(slot).Z, 0f);
+    public float PursuerApproachDistance(int slot) =>
+        MathF.Max(_scene.PursuerSpawnDistance + _scene.PursuerOffset(slot).Z, 0f);
 
     /// <summary>Where <paramref name="slot"/>'s pursuer stands with <paramref name="approachDistance"/> route metres still to close: on the road's curve behind the truck.</summary>
     public void PursuerPose(int slot, float approachDistance, out Vector3 position, out Quaternion rotation)
@@ -351,7 +357,13 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         }
     }
 
-    private (Transform Truck, Transform AimPivot, ObjectTemplate Pursuer, ObjectTemplate Snowball, Transform Pool) RequireReferences()
+    private (
+        Transform Truck,
+        Transform AimPivot,
+        ObjectTemplate Pursuer,
+        ObjectTemplate Snowball,
+        Transform Pool
+    ) RequireReferences()
     {
         if (
             !Liveness.IsAlive(_scene.Route)
@@ -376,13 +388,21 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         foreach (var distance in distances)
         {
             if (!float.IsFinite(distance) || distance < previous)
-                throw new InvalidOperationException("TruckChase wave distances must be finite, nonnegative and ordered.");
+                throw new InvalidOperationException(
+                    "TruckChase wave distances must be finite, nonnegative and ordered."
+                );
             previous = distance;
         }
     }
 
     private void SpawnPools(
-        (Transform Truck, Transform AimPivot, ObjectTemplate Pursuer, ObjectTemplate Snowball, Transform Pool) references
+        (
+            Transform Truck,
+            Transform AimPivot,
+            ObjectTemplate Pursuer,
+            ObjectTemplate Snowball,
+            Transform Pool
+        ) references
     )
     {
         var world = references.Pool.World;
