@@ -128,6 +128,12 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
 
     public bool IsPrepared => _prepared;
 
+    /// <summary>Pursuers shot down since the chase was prepared.</summary>
+    public int PursuersDefeated { get; private set; }
+
+    /// <summary>Snowballs that struck the truck since the chase was prepared, protected ones included.</summary>
+    public int SnowballHits { get; private set; }
+
     public ProjectileWeaponUseBehaviour? Weapon => _disposed ? null : _weapon;
 
     /// <summary>The objective line with the share of the route driven; rebuilt only when the percentage changes.</summary>
@@ -281,7 +287,12 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     /// <summary>Plays the windup sound of a pursuer starting its throw.</summary>
     public void PrepareSnowball() => _scene.PlaySnowballPreparation();
 
-    public void PlayPursuerDefeat(Vector3 position) => _scene.PlayPursuerDefeat(position);
+    /// <summary>Counts a pursuer shot down and plays its defeat effect at <paramref name="position"/>.</summary>
+    public void PlayPursuerDefeat(Vector3 position)
+    {
+        PursuersDefeated++;
+        _scene.PlayPursuerDefeat(position);
+    }
 
     /// <summary>Takes a snowball in flight out of the air; false for a bad index, a stopped chase or a snowball not flying.</summary>
     public bool TryDestroySnowball(int poolIndex)
@@ -506,6 +517,7 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
                 snowball.Visual.Position = to;
             if (TruckChaseState.SegmentHits(from, to, hitPoint, _scene.HitRadius))
             {
+                SnowballHits++;
                 if (_state.TakeHit())
                 {
                     _hud?.ShowSnowballHit();
