@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 
 namespace Rimehall.Engine.Hosting.Playthroughs;
@@ -7,6 +8,7 @@ public sealed class PlayLanguage
 {
     private readonly Dictionary<string, PlayVerb> _verbs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PlayCondition> _conditions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PlayAimTarget> _aimTargets = new(StringComparer.Ordinal);
 
     public IReadOnlyCollection<PlayVerb> Verbs => _verbs.Values;
 
@@ -18,6 +20,7 @@ public sealed class PlayLanguage
         var language = new PlayLanguage();
         InputVerbs.Register(language);
         FlowVerbs.Register(language);
+        AimVerb.Register(language);
         BuiltInConditions.Register(language);
         return language;
     }
@@ -32,6 +35,34 @@ public sealed class PlayLanguage
     {
         if (!_conditions.TryAdd(condition.Name, condition))
             throw new InvalidOperationException($"The playthrough condition '{condition.Name}' is registered twice.");
+    }
+
+    public void Add(PlayAimTarget target)
+    {
+        if (!_aimTargets.TryAdd(target.Name, target))
+            throw new InvalidOperationException($"The playthrough aim target '{target.Name}' is registered twice.");
+    }
+
+    /// <summary>Reads what <c>aim at</c> turns toward: a registered kind with its words, else one object path whose position is the target.</summary>
+    public Func<PlayContext, Vector3?> PrepareAimTarget(PlayArguments words)
+    {
+        if (words.Count == 0)
+            throw new PlayFailure("the target is missing");
+        if (_aimTargets.TryGetValue(words[0], out var target))
+        {
+            try
+            {
+                return target.Prepare(words.From(1));
+            }
+            catch (PlayFailure failure)
+            {
+                throw new PlayFailure($"{failure.Message} (usage: {target.Usage})");
+            }
+        }
+        words.Expect(1, 1, "one object path such as Root/Child, or " + string.Join(", ", _aimTargets.Keys.Order()));
+        var path = words[0];
+        return context =>
+            context.FindObject(path) is { ActiveInHierarchy: true } found ? found.Transform.Position : null;
     }
 
     /// <summary>Runs every <see cref="IPlayExtension"/> found in the assemblies, in name order.</summary>

@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Numerics;
+using Rimehall.Engine.Rendering;
+
+namespace Rimehall.Engine.Hosting.Playthroughs;
+
+/// <summary>The verb that aims as a hand on the mouse does: it moves the mouse until the view's centre is on a target.</summary>
+/// <remarks>
+/// <c>aim at TARGET [within SECONDS] [for SECONDS]</c> turns the main camera toward the target by mouse motion and
+/// stops once the screen's centre is on it, failing if that takes longer than "within" (3 s by default). With "for",
+/// it then keeps the centre on the target for that long, or until the target is gone. The verb knows no game's
+/// sensitivity: it learns how far the view turns for a pixel of motion, and its sign, from what each motion did.
+/// </remarks>
+public static class AimVerb
+{
+    private const string Usage = "aim at PATH|KIND... [within SECONDS] [for SECONDS]";
+    private const double DefaultWithinSeconds = 3;
+
+    /// <summary>Metres off the target's point the view's centre may be and still count as on it.</summary>
+    public const float OnTargetMetres = 0.12f;
+
+    /// <summary>Degrees the view's centre may always be off, however far the target.</summary>
+    public const float OnTargetMinimumDegrees = 0.15f;
+
+    /// <summary>Degrees a hand turns the view at most in one frame.</summary>
+    public const float MaximumTurnPerFrame = 12f;
+
+    private const float StartingPixelsPerDegree = 10f;
+    private const float MinimumPixelsPerDegree = 0.5f;
+    private const float MaximumPixelsPerDegree = 2000f;
+    private const float MinimumLearnedPixels = 2f;
+    private const float MinimumLearnedDegrees = 0.02f;
+    private const float LearningShare = 0.6f;
+
+    public static void Register(PlayLanguage language) => language.Add(new PlayVerb("aim", Usage, Prepare));
+
+    private static Func<PlayContext, IEnumerable<PlayFrame>> Prepare(PlayArguments words, PlayLanguage language)
+    {
+        if (words.Count < 2 || words[0] != "at")
+            throw new PlayFailure("aim takes 'at' and a target");
+        var within = DefaultWithinSeconds;
+        var follow = 0d;
+        var targetWords = words.From(1);
+        while (targetWords.Count >= 3 && targetWords[targetWords.Count - 2] is "within" or "for")
+        {
+            var seconds = targetWords.Number(targetWords.Count - 1);
+            if (seconds <= 0)
+                throw new PlayFailure("the seconds must be positive");
+            if (targetWords[targetWords.Count - 2] == "within")
+                within = seconds;
+            else
+                follow = seconds;
+            targetWords = new PlayArguments(
+                Enumerable.Range(0, targetWords.Count - 2).Select(i => targetWords[i]).ToArray()
+            );
+        }
+        var target = language.PrepareAimTarget(targetWords);
+        var described = targetWords.Joined(0);
+        return context => Aim(context, target, described, within, follow);
+    }
+
+    private static IEnumerable<PlayFrame> Aim(
+        PlayContext context,
+        Func<PlayContext, Vector3?> target,
+        string described,
+        double within,
+        double follow
+    )
+    {
+        var hand = new Hand();
+        var reached = false;
+        for (var frames = context.FramesFor(within); frames > 0 && !reached; frames--)
+        {
+            reached = hand.Step(context, target, holdOn: false);
+            if (!reached)
+                yield return PlayFrame.Next;
+        }
+        if (!reached)
+            throw new PlayFailure(
+                $"the view did not come onto {described} within {within.ToString(CultureInfo.InvariantCulture)} s"
+            );
+        if (follow <= 0)
+            yield break;
+        for (var frames = context.FramesFor(follow); frames > 0; frames--)
+        {
+            hand.Step(context, target, holdOn: true);
+            if (hand.TargetGone)
+                yield break;
+            yield return PlayFrame.Next;
+        }
+    }
+
+    /// <summary>Yaw grows to the right and pitch looking down, both in degrees, for a world direction.</summary>
+    public static (float Yaw, float Pitch) Angles(Vector3 direction)
+    {
+        var length = direction.Length();
+        if (length <= 0f)
+            return (0f, 0f);
+        var unit = direction / length;
+        var yaw = MathF.Atan2(unit.X, unit.Z) * (180f / MathF.PI);
+        var pitch = -MathF.Asin(Math.Clamp(unit.Y, -1f, 1f)) * (180f / MathF.PI);
+        return (yaw, pitch);
+    }
+
+    /// <summary>A hand on the mouse: what it sent last frame, and what it has learned a pixel does.</summary>
+    private sealed class Hand
+    {
+        private float _pixelsPerYawDegree = StartingPixelsPerDegree;
+
+        // Moving the mouse up looks up in most first-person views, and pitch grows looking down.
+        private float _pixelsPerPitchDegree = -StartingPixelsPerDegree;
+        private Vector2 _sent;
+        private (float Yaw, float Pitch)? _lastView;
+
+        public bool TargetGone { get; private set; }
+
+        /// <summary>Moves the mouse for one frame; true when the view's centre was already on the target.</summary>
+        public bool Step(PlayContext context, Func<PlayContext, Vector3?> target, bool holdOn)
+        {
+            var camera = RenderSystem.For(context.World).MainCamera;
+            var point = target(context);
+            TargetGone = point is null;
+            if (camera is null || point is not { } aimed)
+            {
+                _lastView = null;
+                _sent = Vector2.Zero;
+                return false;
+            }
+            var eye = camera.Transform.Position;
+            var view = Angles(camera.Transform.Forward);
+            Learn(view);
+            var wanted = Angles(aimed - eye);
+            var yawError = Wrap(wanted.Yaw - view.Yaw);
+            var pitchError = wanted.Pitch - view.Pitch;
+            var tolerance = MathF.Max(
+                OnTargetMinimumDegrees,
+                MathF.Atan2(OnTargetMetres, Vector3.Distance(aimed, eye)) * (180f / MathF.PI)
+            );
+            var onTarget = MathF.Sqrt(yawError * yawError + pitchError * pitchError) <= tolerance;
+            _lastView = view;
+            if (onTarget && !holdOn)
+            {
+                _sent = Vector2.Zero;
+                return true;
+            }
+            var yawTurn = Math.Clamp(yawError, -MaximumTurnPerFrame, MaximumTurnPerFrame);
+            var pitchTurn = Math.Clamp(pitchError, -MaximumTurnPerFrame, MaximumTurnPerFrame);
+            _sent = new Vector2(
+                MathF.Round(yawTurn * _pixelsPerYawDegree),
+                MathF.Round(pitchTurn * _pixelsPerPitchDegree)
+            );
+            if (_sent != Vector2.Zero)
+                context.Devices.Mouse.QueueMotion(_sent);
+            return onTarget;
+        }
+
+        private void Learn((float Yaw, float Pitch) view)
+        {
+            if (_lastView is not { } last)
+                return;
+            _pixelsPerYawDegree = Learned(_pixelsPerYawDegree, _sent.X, Wrap(view.Yaw - last.Yaw));
+            _pixelsPerPitchDegree = Learned(_pixelsPerPitchDegree, _sent.Y, view.Pitch - last.Pitch);
+        }
+
+        private static float Learned(float current, float pixels, float turned)
+        {
+            if (MathF.Abs(pixels) < MinimumLearnedPixels || MathF.Abs(turned) < MinimumLearnedDegrees)
+                return current;
+            var observed = pixels / turned;
+            if (MathF.Abs(observed) is < MinimumPixelsPerDegree or > MaximumPixelsPerDegree)
+                return current;
+            if (MathF.Sign(observed) != MathF.Sign(current))
+                return observed;
+            return current + (observed - current) * LearningShare;
+        }
+
+        private static float Wrap(float degrees)
+        {
+            var wrapped = (degrees + 180f) % 360f;
+            if (wrapped < 0f)
+                wrapped += 360f;
+            return wrapped - 180f;
+        }
+    }
+}
