@@ -6,10 +6,11 @@ namespace Rimehall.Engine.Hosting.Playthroughs;
 
 /// <summary>The verb that aims as a hand on the mouse does: it moves the mouse until the view's centre is on a target.</summary>
 /// <remarks>
-/// <c>aim at TARGET [within SECONDS] [for SECONDS]</c> turns the main camera toward the target by mouse motion and
-/// stops once the screen's centre is on it, failing if that takes longer than "within" (3 s by default). With "for",
-/// it then keeps the centre on the target for that long, or until the target is gone. The verb knows no game's
-/// sensitivity: it learns how far the view turns for a pixel of motion, and its sign, from what each motion did.
+/// <c>aim at TARGET [within SECONDS]</c> turns the main camera toward the target by mouse motion and stops once the
+/// screen's centre is on it, failing if that takes longer than "within" (3 s by default). <c>aim at TARGET for
+/// SECONDS</c> follows the target for that long instead, turning whenever there is one and never failing; with both,
+/// it first comes onto the target, then follows it. The verb knows no game's sensitivity: it learns how far the view
+/// turns for a pixel of motion, and its sign, from what each motion did.
 /// </remarks>
 public static class AimVerb
 {
@@ -32,13 +33,16 @@ public static class AimVerb
     private const float MinimumLearnedDegrees = 0.02f;
     private const float LearningShare = 0.6f;
 
+    // Recoil and a moving mount also turn the view, so one contrary frame is not enough to believe the axis inverted.
+    private const int ContraryFramesToInvert = 3;
+
     public static void Register(PlayLanguage language) => language.Add(new PlayVerb("aim", Usage, Prepare));
 
     private static Func<PlayContext, IEnumerable<PlayFrame>> Prepare(PlayArguments words, PlayLanguage language)
     {
         if (words.Count < 2 || words[0] != "at")
             throw new PlayFailure("aim takes 'at' and a target");
-        var within = DefaultWithinSeconds;
+        double? within = null;
         var follow = 0d;
         var targetWords = words.From(1);
         while (targetWords.Count >= 3 && targetWords[targetWords.Count - 2] is "within" or "for")
@@ -56,7 +60,8 @@ public static class AimVerb
         }
         var target = language.PrepareAimTarget(targetWords);
         var described = targetWords.Joined(0);
-        return context => Aim(context, target, described, within, follow);
+        var reachWithin = within ?? (follow > 0 ? 0 : DefaultWithinSeconds);
+        return context => Aim(context, target, described, reachWithin, follow);
     }
 
     private static IEnumerable<PlayFrame> Aim(
@@ -68,24 +73,25 @@ public static class AimVerb
     )
     {
         var hand = new Hand();
-        var reached = false;
-        for (var frames = context.FramesFor(within); frames > 0 && !reached; frames--)
+        if (within > 0)
         {
-            reached = hand.Step(context, target, holdOn: false);
+            var reached = false;
+            for (var frames = context.FramesFor(within); frames > 0 && !reached; frames--)
+            {
+                reached = hand.Step(context, target, holdOn: false);
+                if (!reached)
+                    yield return PlayFrame.Next;
+            }
             if (!reached)
-                yield return PlayFrame.Next;
+                throw new PlayFailure(
+                    $"the view did not come onto {described} within {within.ToString(CultureInfo.InvariantCulture)} s"
+                );
         }
-        if (!reached)
-            throw new PlayFailure(
-                $"the view did not come onto {described} within {within.ToString(CultureInfo.InvariantCulture)} s"
-            );
         if (follow <= 0)
             yield break;
         for (var frames = context.FramesFor(follow); frames > 0; frames--)
         {
             hand.Step(context, target, holdOn: true);
-            if (hand.TargetGone)
-                yield break;
             yield return PlayFrame.Next;
         }
     }
@@ -111,15 +117,14 @@ public static class AimVerb
         private float _pixelsPerPitchDegree = -StartingPixelsPerDegree;
         private Vector2 _sent;
         private (float Yaw, float Pitch)? _lastView;
-
-        public bool TargetGone { get; private set; }
+        private int _contraryYaw;
+        private int _contraryPitch;
 
         /// <summary>Moves the mouse for one frame; true when the view's centre was already on the target.</summary>
         public bool Step(PlayContext context, Func<PlayContext, Vector3?> target, bool holdOn)
         {
             var camera = RenderSystem.For(context.World).MainCamera;
             var point = target(context);
-            TargetGone = point is null;
             if (camera is null || point is not { } aimed)
             {
                 _lastView = null;
@@ -158,11 +163,16 @@ public static class AimVerb
         {
             if (_lastView is not { } last)
                 return;
-            _pixelsPerYawDegree = Learned(_pixelsPerYawDegree, _sent.X, Wrap(view.Yaw - last.Yaw));
-            _pixelsPerPitchDegree = Learned(_pixelsPerPitchDegree, _sent.Y, view.Pitch - last.Pitch);
+            _pixelsPerYawDegree = Learned(_pixelsPerYawDegree, _sent.X, Wrap(view.Yaw - last.Yaw), ref _contraryYaw);
+            _pixelsPerPitchDegree = Learned(
+                _pixelsPerPitchDegree,
+                _sent.Y,
+                view.Pitch - last.Pitch,
+                ref _contraryPitch
+            );
         }
 
-        private static float Learned(float current, float pixels, float turned)
+        private static float Learned(float current, float pixels, float turned, ref int contrary)
         {
             if (MathF.Abs(pixels) < MinimumLearnedPixels || MathF.Abs(turned) < MinimumLearnedDegrees)
                 return current;
@@ -170,7 +180,11 @@ public static class AimVerb
             if (MathF.Abs(observed) is < MinimumPixelsPerDegree or > MaximumPixelsPerDegree)
                 return current;
             if (MathF.Sign(observed) != MathF.Sign(current))
-                return observed;
+            {
+                contrary++;
+                return contrary >= ContraryFramesToInvert ? observed : current;
+            }
+            contrary = 0;
             return current + (observed - current) * LearningShare;
         }
 
