@@ -134,6 +134,9 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     /// <summary>Snowballs that struck the truck since the chase was prepared, protected ones included.</summary>
     public int SnowballHits { get; private set; }
 
+    /// <summary>Snowballs shot out of the air since the chase was prepared.</summary>
+    public int SnowballsShotDown { get; private set; }
+
     public ProjectileWeaponUseBehaviour? Weapon => _disposed ? null : _weapon;
 
     /// <summary>The objective line with the share of the route driven; rebuilt only when the percentage changes.</summary>
@@ -294,12 +297,25 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         _scene.PlayPursuerDefeat(position);
     }
 
+    /// <summary>Where <paramref name="snowball"/> will be, in world metres, <paramref name="secondsAhead"/> from now on its arc, held at its end.</summary>
+    public Vector3 SnowballPointAhead(Snowball snowball, float secondsAhead)
+    {
+        var flight = MathF.Max(_scene.SnowballFlightDuration, MinimumFlightDuration);
+        return FlightPoint(snowball, Math.Clamp((snowball.Elapsed + secondsAhead) / flight, 0f, 1f));
+    }
+
+    private Vector3 FlightPoint(Snowball snowball, float share) =>
+        snowball.Start
+        + (snowball.Target - snowball.Start) * share
+        + Vector3.UnitY * (4f * _scene.SnowballArcHeight * share * (1f - share));
+
     /// <summary>Takes a snowball in flight out of the air; false for a bad index, a stopped chase or a snowball not flying.</summary>
     public bool TryDestroySnowball(int poolIndex)
     {
         if (poolIndex < 0 || poolIndex >= _snowballs.Length || !IsRunning || !_snowballs[poolIndex].Active)
             return false;
         ReturnToPool(_snowballs[poolIndex]);
+        SnowballsShotDown++;
         return true;
     }
 
@@ -509,10 +525,7 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
             var from = Liveness.IsAlive(snowball.Visual) ? snowball.Visual.Position : snowball.Start;
             snowball.Elapsed += deltaTime;
             var t = Math.Clamp(snowball.Elapsed / flight, 0f, 1f);
-            var to =
-                snowball.Start
-                + (snowball.Target - snowball.Start) * t
-                + Vector3.UnitY * (4f * _scene.SnowballArcHeight * t * (1f - t));
+            var to = FlightPoint(snowball, t);
             if (Liveness.IsAlive(snowball.Visual))
                 snowball.Visual.Position = to;
             if (TruckChaseState.SegmentHits(from, to, hitPoint, _scene.HitRadius))

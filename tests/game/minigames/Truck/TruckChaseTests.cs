@@ -156,7 +156,7 @@ public sealed class TruckChaseTests
         Assert.Equal(ShotHitOutcome.Destroyed, flying.ReceiveHit(Hit(rig, 1)));
         Assert.Equal(ShotHitOutcome.Rejected, flying.ReceiveHit(Hit(rig, 1)));
         rig.Seconds(1.7f);
-        Assert.Equal(90f, rig.System.Health);
+        Assert.Equal((90f, 1, 1), (rig.System.Health, rig.System.SnowballHits, rig.System.SnowballsShotDown));
     }
 
     [Fact]
