@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CodeBase.Capture;
 using CodeBase.Inventory.Equipment;
 using CodeBase.Player.Body;
 using CodeBase.Player.Controls;
@@ -60,6 +61,7 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     private int _objectivePercent = -1;
     private string _objectiveText = "";
     private readonly List<IAimAssistTarget> _targets = [];
+    private readonly TruckChaseContinueWords _continueWords = new();
 
     public TruckChaseSystem(
         TruckChaseEncounter scene,
@@ -179,6 +181,10 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         _hud = hud;
         _mainCamera = mainCamera;
     }
+
+    /// <summary>Gives the play's continue dialog the chase's words until the chase is disposed.</summary>
+    [Inject]
+    public void UseContinueDialog(CaptureViewProxy dialog) => _continueWords.Apply(dialog);
 
     [Inject]
     public void BindAimTargets(IAimAssistTargetBinding binding)
@@ -326,6 +332,7 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         _disposed = true;
         _aimBinding?.Dispose();
         _aimBinding = null;
+        _continueWords.Restore();
         _running = false;
         _hud?.SetVisible(false);
         _lifetimeCancellation.Cancel();
