@@ -6,6 +6,7 @@ using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
+using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
@@ -73,7 +74,11 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Same(service, Assert.Single(_scope.ResolveAll<PauseActionsListener>()));
         Assert.Same(_scope.Resolve<ObjectInspectionSystem>(), Assert.Single(_scope.ResolveAll<LookActionsListener>()));
         Assert.Equal(
-            [_scope.Resolve<BoltTighteningSystem>(), _scope.Resolve<TracePathSystem>()],
+            [
+                _scope.Resolve<CraftingSystem>(),
+                _scope.Resolve<BoltTighteningSystem>(),
+                _scope.Resolve<TracePathSystem>(),
+            ],
             _scope.ResolveAll<PointerListener>()
         );
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
@@ -81,6 +86,7 @@ public sealed class FeatureRegistrationTests : IDisposable
             [
                 typeof(FeatureViewProxy),
                 typeof(ObjectInspectionSystem),
+                typeof(CombineReceiptHandlerViewProxy),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
                 typeof(PipePuzzleSystem),
@@ -92,6 +98,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Equal(
             [
                 typeof(ObjectInspectionSystem),
+                typeof(CraftingSystem),
                 typeof(TimerFeatureSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
@@ -102,6 +109,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         );
         Assert.Contains(service, _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
     }
 
     [Fact]
@@ -112,6 +120,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         var assets = (FeatureAssets)_scope.Resolve<IAssetService>();
         Assert.Equal(
             [
+                "CombineReceiptHandlerView",
                 "FeatureView",
                 "ObjectInspectionView",
                 "PcView",
