@@ -4,6 +4,7 @@ using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
+using CodeBase.GameplayFeatures.InventoryCrafting;
 using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Reading;
 using CodeBase.GameplayFeatures.Timer;
@@ -22,6 +23,7 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterCoreFeatures();
         builder.RegisterObjectInspectionFeature();
         builder.RegisterCraftingFeature();
+        builder.RegisterInventoryCraftingFeature();
         builder.RegisterReadingFeature();
         builder.RegisterTimerFeature();
         builder.RegisterFloorTilesFeature();
@@ -49,6 +51,9 @@ public static class GameplayFeaturesContainerExtensions
         builder.PerScope<CombineReceiptHandlerViewProxy>().AsSelf().AsInterfaces();
         builder.PerScope<CraftingSystem>().AsSelf().AsInterfaces().As<PointerListener>();
     }
+
+    public static void RegisterInventoryCraftingFeature(this ScopeBuilder builder) =>
+        builder.PerScope<InventoryCraftingSystem>().AsSelf().AsInterfaces();
 
     public static void RegisterReadingFeature(this ScopeBuilder builder) =>
         builder.PerScope<ReadingSystem>().AsSelf().AsInterfaces();

@@ -10,10 +10,14 @@ using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
+using CodeBase.GameplayFeatures.InventoryCrafting;
 using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Reading;
 using CodeBase.GameplayFeatures.Timer;
 using CodeBase.GameplayFeatures.Tracing;
+using CodeBase.Inventory.Catalog;
+using CodeBase.Inventory.Scene;
+using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
@@ -27,7 +31,9 @@ using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Features.InventoryCrafting;
 using Rimehall.Game.Tests.Gameplay;
+using Rimehall.Game.Tests.Inventory;
 
 namespace Rimehall.Game.Tests.Features;
 
@@ -40,11 +46,18 @@ public sealed class FeatureRegistrationTests : IDisposable
     {
         var rig = new SessionStatesRig(_world);
         var eye = new SceneObject(_world, "Eye").AddComponent<Camera>();
+        var assets = new FeatureAssets(_world);
+        var storage = new InventoryStorage(new InventoryFixture.TestCatalog(), new CraftingBench.BaseVariants());
         _scope = Scope.CreateRoot(
             _world,
             builder =>
             {
-                builder.Instance<IAssetService>(new FeatureAssets(_world));
+                builder.Instance<IAssetService>(assets);
+                builder.Instance<IInventoryReadModel>(storage);
+                builder.Instance<IInventoryChanges>(storage);
+                builder.Instance<IInventoryExchangeSystem>(storage);
+                builder.Instance(new ItemDatabase(assets));
+                builder.Instance(new InventoryRuntimeCache(assets));
                 builder.Instance<IPlatformDetector>(new Desktop());
                 builder.Instance<IMobileDeadZone>(new NoDeadZone());
                 builder.Instance<IMainCamera>(new Eye(eye));
@@ -87,6 +100,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(FeatureViewProxy),
                 typeof(ObjectInspectionSystem),
                 typeof(CombineReceiptHandlerViewProxy),
+                typeof(InventoryCraftingSystem),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
                 typeof(PipePuzzleSystem),
@@ -110,6 +124,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Contains(service, _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
     }
 
     [Fact]
@@ -122,6 +137,7 @@ public sealed class FeatureRegistrationTests : IDisposable
             [
                 "CombineReceiptHandlerView",
                 "FeatureView",
+                "InventoryCraftingView",
                 "ObjectInspectionView",
                 "PcView",
                 "PipePuzzleView",
