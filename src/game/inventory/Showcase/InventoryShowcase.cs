@@ -120,7 +120,7 @@ public sealed class InventoryShowcase : Component
     private void Configure(ScopeBuilder builder, Transform socket)
     {
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
-        builder.Instance<ICosmeticLoadout>(new NoCosmetics());
+        builder.Singleton<DefaultCosmetics>().As<ICosmeticLoadout>();
         builder.Instance<IObjectSocket>(new DropPoint(socket));
         builder.Instance<IMainCamera>(new View(view!));
         builder.Instance<IPlatformDetector>(new Desktop());
@@ -189,26 +189,5 @@ public sealed class InventoryShowcase : Component
     private sealed class View(Camera camera) : IMainCamera
     {
         public Camera Camera => camera;
-    }
-
-    /// <summary>The showcase offers no cosmetics: nothing is unlocked, worn or equipped.</summary>
-    private sealed class NoCosmetics : ICosmeticLoadout
-    {
-        public event Action? Changed
-        {
-            add { }
-            remove { }
-        }
-
-        public Task InitializeAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-
-        public bool IsUnlocked(CosmeticId id) => false;
-
-        public CosmeticItem? ResolveEquipped(string? ownerId) => null;
-
-        public CosmeticItem? ResolveVariant(string? ownerId, string? variantId) => null;
-
-        public Task<EquipResult> EquipAsync(CosmeticId id, CancellationToken cancellationToken) =>
-            Task.FromResult(EquipResult.UnknownCosmetic);
     }
 }

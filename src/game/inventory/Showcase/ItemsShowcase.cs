@@ -99,7 +99,7 @@ public sealed class ItemsShowcase : Component
         builder.Instance<IBackgroundMusicService>(new NoMusic());
         builder.Instance<ISfxService>(new NoSfx());
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
-        builder.Instance<ICosmeticLoadout>(new NoCosmetics());
+        builder.Singleton<DefaultCosmetics>().As<ICosmeticLoadout>();
         builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
         builder.Instance(listed);
         builder.Instance(new RuntimeComponentsRegistry(listed));
@@ -158,27 +158,6 @@ public sealed class ItemsShowcase : Component
         public void ShowRewardedAd(Action<bool>? callback) => callback?.Invoke(true);
 
         public void SetNoAds(bool enabled) { }
-    }
-
-    /// <summary>Nothing is unlocked, worn or equipped.</summary>
-    private sealed class NoCosmetics : ICosmeticLoadout
-    {
-        public event Action? Changed
-        {
-            add { }
-            remove { }
-        }
-
-        public Task InitializeAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-
-        public bool IsUnlocked(CosmeticId id) => false;
-
-        public CosmeticItem? ResolveEquipped(string? ownerId) => null;
-
-        public CosmeticItem? ResolveVariant(string? ownerId, string? variantId) => null;
-
-        public Task<EquipResult> EquipAsync(CosmeticId id, CancellationToken cancellationToken) =>
-            Task.FromResult(EquipResult.UnknownCosmetic);
     }
 
     /// <summary>Every group at full volume, nothing muted, and the weapons' sounds unrouted.</summary>
