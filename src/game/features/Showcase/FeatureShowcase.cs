@@ -10,6 +10,7 @@ using CodeBase.Gameplay.States;
 using CodeBase.Interaction;
 using CodeBase.Inventory;
 using CodeBase.Inventory.Scene;
+using CodeBase.Inventory.Showcase;
 using CodeBase.Messages;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
@@ -112,7 +113,7 @@ public sealed class FeatureShowcase : Component
         builder.Instance<ISfxService>(new NoSfx());
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
         builder.Instance<ICursorProvider>(new CursorProvider(platform));
-        builder.Instance<ICosmeticLoadout>(new NoCosmetics());
+        builder.Singleton<DefaultCosmetics>().As<ICosmeticLoadout>();
         builder.Instance<IAudioService>(new ShippedAudio());
         builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
         builder.Singleton<RuntimeValueRegistry>().AsInterfaces();
@@ -176,26 +177,6 @@ public sealed class FeatureShowcase : Component
         public void SetMuteSfx(bool state) { }
 
         public Rimehall.Engine.Audio.MixerGroup? GetSfxMixerGroup() => null;
-    }
-
-    private sealed class NoCosmetics : ICosmeticLoadout
-    {
-        public event Action? Changed
-        {
-            add { }
-            remove { }
-        }
-
-        public Task InitializeAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-
-        public bool IsUnlocked(CosmeticId id) => false;
-
-        public CosmeticItem? ResolveEquipped(string? ownerId) => null;
-
-        public CosmeticItem? ResolveVariant(string? ownerId, string? variantId) => null;
-
-        public Task<EquipResult> EquipAsync(CosmeticId id, CancellationToken cancellationToken) =>
-            Task.FromResult(EquipResult.UnknownCosmetic);
     }
 
     private sealed class Desktop : IPlatformDetector
