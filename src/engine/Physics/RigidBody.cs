@@ -37,30 +37,58 @@ public sealed class RigidBody : Component
     private float _angularDrag = 0.05f;
     private bool _continuous;
 
+    [RuntimeOnly]
     internal JitterBody? Body;
+
+    [RuntimeOnly]
     internal PhysicsWorld? Physics;
+
+    [RuntimeOnly]
     internal int ListIndex = -1;
+
+    [RuntimeOnly]
     internal long WrittenVersion = long.MinValue;
+
+    [RuntimeOnly]
     internal bool ShapesChanged = true;
+
+    [RuntimeOnly]
     internal float SmallestSize = 1f;
 
+    [RuntimeOnly]
     internal bool IsFast;
+
+    [RuntimeOnly]
     internal Vector3 StepStart;
 
     /// <summary>Orientation as the last step began, with <see cref="StepStart"/>.</summary>
+    [RuntimeOnly]
     internal JQuaternion StepStartOrientation = JQuaternion.Identity;
 
     /// <summary>Where the last step's path met solid geometry, when this body was fast and it did.</summary>
+    [RuntimeOnly]
     internal PathContact? PathContact;
 
     /// <summary>Velocity as the last step began, so a contact reports the speed of the impact, not what is left after it.</summary>
+    [RuntimeOnly]
     internal Vector3 VelocityBeforeStep;
 
+    [RuntimeOnly]
     private Vector3 _impulse;
+
+    [RuntimeOnly]
     private Vector3 _velocityChange;
+
+    [RuntimeOnly]
     private Vector3 _angularImpulse;
+
+    [RuntimeOnly]
     private Vector3 _angularVelocityChange;
+
+    [RuntimeOnly]
     private Vector3? _moveTarget;
+
+    [RuntimeOnly]
     private Quaternion? _rotateTarget;
 
     /// <summary>Kilograms, more than 0.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CsCheck;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 
@@ -134,6 +135,25 @@ public sealed class BodyTests
         PhysicsScene.Run(world, 50);
         Assert.Equal(2f, heavy.Velocity.X, 3);
         Assert.Equal(2f * 1.02f, heavy.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_body_moves_on_its_own_and_carries_no_pending_push()
+    {
+        using var world = new World();
+        var original = PhysicsScene.AddBall(world, new Vector3(0, 0, 0));
+        original.UseGravity = false;
+        world.Step(0.02f);
+        original.AddForce(new Vector3(4, 0, 0), ForceKind.VelocityChange);
+
+        var copy = world.Instantiate(original.Object).GetComponent<RigidBody>()!;
+        copy.Transform.Position = new Vector3(0, 0, 10);
+        PhysicsScene.Run(world, 50);
+
+        Assert.Equal(4f, original.Velocity.X, 3);
+        Assert.Equal(4f, original.Transform.Position.X, 1);
+        Assert.Equal(0f, copy.Velocity.X, 3);
+        Assert.Equal(new Vector3(0, 0, 10), copy.Transform.Position);
     }
 
     [Fact]

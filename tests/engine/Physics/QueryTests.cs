@@ -204,6 +204,27 @@ public sealed class QueryTests
         Assert.False(physics.Raycast(new Vector3(11, -3, 1), Vector3.UnitY, out _));
     }
 
+    [Theory]
+    [InlineData(11f, 1f)] // the centre, on the diagonal both triangles share
+    [InlineData(10.5f, 1.5f)] // elsewhere on that diagonal
+    [InlineData(10f, 1f)] // on an outer edge
+    public void Rays_onto_an_edge_of_a_mesh_hit_it(float x, float z)
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var mesh = new CollisionMesh(
+            [new(0, 0, 0), new(0, 0, 2), new(2, 0, 0), new(2, 0, 2)],
+            [0, 1, 2, 2, 1, 3],
+            [new(0, 0), new(0, 1), new(1, 0), new(1, 1)]
+        );
+        var item = new SceneObject(world, "Ground");
+        item.Transform.Position = new Vector3(10, 0, 0);
+        item.AddComponent<MeshCollider>().Mesh = mesh;
+
+        Assert.True(physics.Raycast(new Vector3(x, 3, z), -Vector3.UnitY, out var hit));
+        Assert.Equal(3f, hit.Distance, 3);
+    }
+
     [Fact]
     public void Queries_do_not_allocate()
     {

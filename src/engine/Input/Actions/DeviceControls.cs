@@ -129,7 +129,7 @@ public sealed class DeviceControls(World world) : IControlSource
         if (slash < 0)
             return false;
         var finger = control.AsSpan(0, slash);
-        var part = control[(slash + 1)..];
+        var part = control.AsSpan(slash + 1);
         if (finger is "touch*")
             return TryAnyFinger(part, out value);
         var index = finger is "primaryTouch" ? 0 : FingerIndex(finger);
@@ -139,14 +139,14 @@ public sealed class DeviceControls(World world) : IControlSource
         return TryFinger(index < touches.Count ? touches[index] : Lifted, part, out value);
     }
 
-    private bool TryAnyFinger(string part, out Vector2 value)
+    private bool TryAnyFinger(ReadOnlySpan<char> part, out Vector2 value)
     {
         value = Vector2.Zero;
         var touches = Devices.Touch.Touches;
         return TryFinger(touches.Count > 0 ? touches[0] : Lifted, part, out value);
     }
 
-    private static bool TryFinger(TouchPoint touch, string part, out Vector2 value)
+    private static bool TryFinger(TouchPoint touch, ReadOnlySpan<char> part, out Vector2 value)
     {
         value = part switch
         {

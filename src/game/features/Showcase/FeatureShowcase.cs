@@ -10,7 +10,6 @@ using CodeBase.Gameplay.States;
 using CodeBase.Interaction;
 using CodeBase.Inventory;
 using CodeBase.Inventory.Scene;
-using CodeBase.Inventory.Showcase;
 using CodeBase.Messages;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
@@ -24,13 +23,13 @@ using CodeBase.ResourceManagement.Loading;
 using CodeBase.Settings.Audio;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Settings.Input;
+using CodeBase.Showcase;
 using CodeBase.Utility;
 using CodeBase.Utility.Audio;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
-using Rimehall.Engine.UI;
 
 namespace CodeBase.GameplayFeatures.Showcase;
 
@@ -80,7 +79,7 @@ public sealed class FeatureShowcase : Component
         }
         _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
         var factory = _scope.Resolve<PlayerFactory>();
-        GiveWayToTheRig(factory);
+        ShowcaseCameras.GiveWayToTheRig(World, factory.PlayerCamera.Camera);
         _scope.Resolve<IPlayerHandler>().SetPlayerPositionAndRotation(Transform.Position, Transform.Rotation);
         _scope
             .Resolve<CameraLook>()
@@ -104,13 +103,13 @@ public sealed class FeatureShowcase : Component
 
     private static void Configure(ScopeBuilder builder, RuntimeComponentsRegistry components)
     {
-        var platform = new Desktop();
+        var platform = new DesktopPlatform();
         builder.Instance<IPlatformDetector>(platform);
         builder.Instance<IMobileDeadZone>(new NoDeadZone());
         builder.Instance<IDifficultyService>(new ShippedDifficulty());
         builder.Instance<IInputSettingsService>(new ShippedInputSettings());
         builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
-        builder.Instance<ISfxService>(new NoSfx());
+        builder.Instance<ISfxService>(new SilentSfx());
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
         builder.Instance<ICursorProvider>(new CursorProvider(platform));
         builder.Singleton<DefaultCosmetics>().As<ICosmeticLoadout>();
@@ -138,95 +137,5 @@ public sealed class FeatureShowcase : Component
         foreach (var root in scene.RootObjects)
         foreach (var pickup in root.GetComponentsInChildren<ShowcaseCarryPickup>(includeInactive: true))
             pickup.Construct(carry);
-    }
-
-    private void GiveWayToTheRig(PlayerFactory factory)
-    {
-        var rig = factory.PlayerCamera.Camera;
-        foreach (var scene in World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
-        foreach (var camera in root.GetComponentsInChildren<Camera>())
-            if (camera != rig)
-                camera.Object.SetActive(false);
-    }
-
-    /// <summary>Grants every reward at once, as the game does while advertisements are switched off.</summary>
-    private sealed class GrantedAdvertisements : IRewardedAdHandler
-    {
-        public void ShowRewardedAd(Action<bool>? callback) => callback?.Invoke(true);
-
-        public void SetNoAds(bool enabled) { }
-    }
-
-    private sealed class ShippedAudio : IAudioService
-    {
-        public float MusicVolume => 1f;
-
-        public float SfxVolume => 1f;
-
-        public float SpeechVolume => 1f;
-
-        public bool IsMusicMute => false;
-
-        public bool IsSfxMute => false;
-
-        public void ChangeVolume(AudioGroup audioGroup, float volume) { }
-
-        public void SetMuteMusic(bool state) { }
-
-        public void SetMuteSfx(bool state) { }
-
-        public Rimehall.Engine.Audio.MixerGroup? GetSfxMixerGroup() => null;
-    }
-
-    private sealed class Desktop : IPlatformDetector
-    {
-        public bool IsMobile => false;
-    }
-
-    private sealed class NoDeadZone : IMobileDeadZone
-    {
-        public UiRect? RectTransform => null;
-    }
-
-    private sealed class NoSfx : ISfxService
-    {
-        public Task PlaySfxAsync(SfxType sfxType, CancellationToken cancellationToken) => Task.CompletedTask;
-    }
-
-    private sealed class ShippedDifficulty : IDifficultyService
-    {
-        private readonly DifficultyConfig _row = new();
-
-        public IReadOnlyList<DifficultyConfig> Difficulties => [_row];
-
-        public DifficultyConfig SelectedDifficulty => _row;
-
-        public void ChangeDifficulty(DifficultyConfig difficultyConfig) { }
-    }
-
-    private sealed class ShippedInputSettings : IInputSettingsService
-    {
-        public float Sensitivity => 10f;
-
-        public float MinSens => 1f;
-
-        public float MaxSens => 15f;
-
-        public float CameraFeedbackStrength => 1f;
-
-        public bool TouchAimAssistEnabled => true;
-
-        public float TouchAimAssistStrength => 1f;
-
-        public AimAssistConfig AimAssist { get; } = new();
-
-        public void SetSensitivity(float value) { }
-
-        public void SetCameraFeedbackStrength(float value) { }
-
-        public void SetTouchAimAssistEnabled(bool enabled) { }
-
-        public void SetTouchAimAssistStrength(float value) { }
     }
 }

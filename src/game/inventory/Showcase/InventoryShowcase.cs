@@ -4,7 +4,6 @@ using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
 using CodeBase.Interaction;
 using CodeBase.Inventory.Catalog;
-using CodeBase.Inventory.Drop;
 using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
@@ -15,6 +14,7 @@ using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.Settings.Audio;
+using CodeBase.Showcase;
 using CodeBase.Utility;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
@@ -123,9 +123,9 @@ public sealed class InventoryShowcase : Component
         builder.Singleton<DefaultCosmetics>().As<ICosmeticLoadout>();
         builder.Instance<IObjectSocket>(new DropPoint(socket));
         builder.Instance<IMainCamera>(new View(view!));
-        builder.Instance<IPlatformDetector>(new Desktop());
-        builder.Instance<IRewardedAdHandler>(new NoAdvertisements());
-        builder.Instance<ISfxService>(new Silence());
+        builder.Instance<IPlatformDetector>(new DesktopPlatform());
+        builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
+        builder.Instance<ISfxService>(new SilentSfx());
         builder.Instance<IPlayerEnvironment>(new Dry());
         builder.Singleton<CrosshairViewProxy>().AsSelf();
         builder.Instance(new RuntimeComponentsRegistry(registry!));
@@ -141,24 +141,6 @@ public sealed class InventoryShowcase : Component
             _controller!.RequestRewardedSlot();
         else
             _controller!.SelectSlot(InventoryController.SlotForKey(Storage.Slots, number));
-    }
-
-    private sealed class Desktop : IPlatformDetector
-    {
-        public bool IsMobile => false;
-    }
-
-    /// <summary>Grants every reward at once, as the game does while advertisements are switched off.</summary>
-    private sealed class NoAdvertisements : IRewardedAdHandler
-    {
-        public void ShowRewardedAd(Action<bool>? callback) => callback?.Invoke(true);
-
-        public void SetNoAds(bool enabled) { }
-    }
-
-    private sealed class Silence : ISfxService
-    {
-        public Task PlaySfxAsync(SfxType sfxType, CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     /// <summary>The showcase's room has no water.</summary>

@@ -21,13 +21,13 @@ using CodeBase.ResourceManagement.Loading;
 using CodeBase.Settings.Audio;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Settings.Input;
+using CodeBase.Showcase;
 using CodeBase.Utility;
 using CodeBase.Utility.Audio;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
-using Rimehall.Engine.UI;
 
 namespace CodeBase.Inventory.Showcase;
 
@@ -71,7 +71,7 @@ public sealed class ItemsShowcase : Component
         }
         _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
         var factory = _scope.Resolve<PlayerFactory>();
-        GiveWayToTheRig(factory);
+        ShowcaseCameras.GiveWayToTheRig(World, factory.PlayerCamera.Camera);
         _scope.Resolve<IPlayerHandler>().SetPlayerPositionAndRotation(Transform.Position, Transform.Rotation);
         _scope
             .Resolve<CameraLook>()
@@ -90,14 +90,14 @@ public sealed class ItemsShowcase : Component
 
     private static void Configure(ScopeBuilder builder, ComponentsRegistry listed)
     {
-        builder.Instance<IPlatformDetector>(new Desktop());
+        builder.Instance<IPlatformDetector>(new DesktopPlatform());
         builder.Instance<IMobileDeadZone>(new NoDeadZone());
         builder.Instance<IDifficultyService>(new ShippedDifficulty());
         builder.Instance<IInputSettingsService>(new ShippedInputSettings());
         builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
         builder.Instance<IAudioService>(new ShippedAudio());
         builder.Instance<IBackgroundMusicService>(new NoMusic());
-        builder.Instance<ISfxService>(new NoSfx());
+        builder.Instance<ISfxService>(new SilentSfx());
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
         builder.Singleton<DefaultCosmetics>().As<ICosmeticLoadout>();
         builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
@@ -113,108 +113,5 @@ public sealed class ItemsShowcase : Component
         builder.RegisterNpcSystems();
         builder.EntryPoint<InputSystem>().AsSelf().As<IInputSystem>();
         builder.EntryPoint<UpdateSystem>().AsSelf();
-    }
-
-    private void GiveWayToTheRig(PlayerFactory factory)
-    {
-        var rig = factory.PlayerCamera.Camera;
-        foreach (var scene in World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
-        foreach (var camera in root.GetComponentsInChildren<Camera>())
-            if (camera != rig)
-                camera.Object.SetActive(false);
-    }
-
-    private sealed class Desktop : IPlatformDetector
-    {
-        public bool IsMobile => false;
-    }
-
-    private sealed class NoDeadZone : IMobileDeadZone
-    {
-        public UiRect? RectTransform => null;
-    }
-
-    private sealed class NoSfx : ISfxService
-    {
-        public Task PlaySfxAsync(SfxType sfxType, CancellationToken cancellationToken) => Task.CompletedTask;
-    }
-
-    /// <summary>The room has no music layers.</summary>
-    private sealed class NoMusic : IBackgroundMusicService
-    {
-        public void PlayMainMusic() { }
-
-        public void PlaySearchMusic() { }
-
-        public void PlayPursuitMusic() { }
-
-        public void PlayDecoyMusic() { }
-    }
-
-    /// <summary>Grants every reward at once, as the game does while advertisements are switched off.</summary>
-    private sealed class GrantedAdvertisements : IRewardedAdHandler
-    {
-        public void ShowRewardedAd(Action<bool>? callback) => callback?.Invoke(true);
-
-        public void SetNoAds(bool enabled) { }
-    }
-
-    /// <summary>Every group at full volume, nothing muted, and the weapons' sounds unrouted.</summary>
-    private sealed class ShippedAudio : IAudioService
-    {
-        public float MusicVolume => 1f;
-
-        public float SfxVolume => 1f;
-
-        public float SpeechVolume => 1f;
-
-        public bool IsMusicMute => false;
-
-        public bool IsSfxMute => false;
-
-        public void ChangeVolume(AudioGroup audioGroup, float volume) { }
-
-        public void SetMuteMusic(bool state) { }
-
-        public void SetMuteSfx(bool state) { }
-
-        public Rimehall.Engine.Audio.MixerGroup? GetSfxMixerGroup() => null;
-    }
-
-    private sealed class ShippedDifficulty : IDifficultyService
-    {
-        private readonly DifficultyConfig _row = new();
-
-        public IReadOnlyList<DifficultyConfig> Difficulties => [_row];
-
-        public DifficultyConfig SelectedDifficulty => _row;
-
-        public void ChangeDifficulty(DifficultyConfig difficultyConfig) { }
-    }
-
-    private sealed class ShippedInputSettings : IInputSettingsService
-    {
-        public float Sensitivity => 10f;
-
-        public float MinSens => 1f;
-
-        public float MaxSens => 15f;
-
-        public float CameraFeedbackStrength => 1f;
-
-        public bool TouchAimAssistEnabled => true;
-
-        public float TouchAimAssistStrength => 1f;
-
-        public AimAssistConfig AimAssist { get; } = new();
-
-        public void SetSensitivity(float value) { }
-
-        public void SetCameraFeedbackStrength(float value) { }
-
-        public void SetTouchAimAssistEnabled(bool enabled) { }
-
-        public void SetTouchAimAssistStrength(float value) { }
     }
 }

@@ -18,14 +18,13 @@ using CodeBase.ResourceManagement.Loading;
 using CodeBase.Settings.Audio;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Settings.Input;
+using CodeBase.Showcase;
 using CodeBase.Utility;
 using CodeBase.Utility.Audio;
-using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
-using Rimehall.Engine.UI;
 
 namespace CodeBase.Player.Showcase;
 
@@ -94,7 +93,7 @@ public sealed class PlayerShowcase : Component
         foreach (var pickup in root.GetComponentsInChildren<ShowcaseCarryPickup>(includeInactive: true))
             pickup.Construct(carry);
         _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
-        GiveWayToTheRig(factory);
+        ShowcaseCameras.GiveWayToTheRig(World, factory.PlayerCamera.Camera);
         _scope.Resolve<IPlayerHandler>().SetPlayerPositionAndRotation(Transform.Position, Transform.Rotation);
         if (seated)
             factory.Sit();
@@ -170,67 +169,16 @@ public sealed class PlayerShowcase : Component
         builder.Instance<IDifficultyService>(new ShippedDifficulty());
         builder.Instance<IInputSettingsService>(new ShippedInputSettings());
         builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
-        builder.Instance<ISfxService>(new NoSfx());
+        builder.Instance<ISfxService>(new SilentSfx());
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
         builder.RegisterNoiseSystem();
         builder.RegisterPlayer();
         builder.EntryPoint<InputSystem>().AsSelf().As<IInputSystem>();
     }
 
-    private void GiveWayToTheRig(PlayerFactory factory)
-    {
-        var rig = factory.PlayerCamera.Camera;
-        foreach (var scene in World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
-        foreach (var camera in root.GetComponentsInChildren<Camera>())
-            if (camera != rig)
-                camera.Object.SetActive(false);
-    }
-
     /// <summary>The host's phone flag, as the game's root reads it.</summary>
     private sealed class HostPlatform(World world) : IPlatformDetector
     {
         public bool IsMobile => world.TryGetService<Rimehall.Engine.Hosting.IHost>()?.IsMobile ?? false;
-    }
-
-    private sealed class NoSfx : ISfxService
-    {
-        public Task PlaySfxAsync(SfxType sfxType, CancellationToken cancellationToken) => Task.CompletedTask;
-    }
-
-    private sealed class ShippedDifficulty : IDifficultyService
-    {
-        private readonly DifficultyConfig _row = new();
-
-        public IReadOnlyList<DifficultyConfig> Difficulties => [_row];
-
-        public DifficultyConfig SelectedDifficulty => _row;
-
-        public void ChangeDifficulty(DifficultyConfig difficultyConfig) { }
-    }
-
-    private sealed class ShippedInputSettings : IInputSettingsService
-    {
-        public float Sensitivity => 10f;
-
-        public float MinSens => 1f;
-
-        public float MaxSens => 15f;
-
-        public float CameraFeedbackStrength => 1f;
-
-        public bool TouchAimAssistEnabled => true;
-
-        public float TouchAimAssistStrength => 1f;
-
-        public AimAssistConfig AimAssist { get; } = new();
-
-        public void SetSensitivity(float value) { }
-
-        public void SetCameraFeedbackStrength(float value) { }
-
-        public void SetTouchAimAssistEnabled(bool enabled) { }
-
-        public void SetTouchAimAssistStrength(float value) { }
     }
 }

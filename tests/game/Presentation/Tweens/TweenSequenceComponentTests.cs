@@ -245,6 +245,24 @@ public sealed class TweenSequenceComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_world_closed_while_its_sequence_holds_a_channel_leaves_no_entry_behind()
+    {
+        using var closing = new TweenWorld();
+        var target = closing.NewObject();
+        var holder = closing.NewObject("Holder").Object.AddComponent<TweenSequenceComponent>();
+        holder.tracks = [Track(Move(target, 1f, 1f))];
+        holder.playbackMode = TweenPlaybackMode.Loop;
+        holder.interruptChannel = "closing-door";
+        _ = holder.Play(default);
+        closing.Step();
+        Assert.True(TweenSequenceComponent.ActiveChannels.ContainsKey("closing-door"));
+
+        closing.World.Dispose();
+
+        Assert.False(TweenSequenceComponent.ActiveChannels.ContainsKey("closing-door"));
+    }
+
+    [Fact]
     public void Events_send_their_type_as_id_when_they_have_none_and_fire_only_in_forward_halves()
     {
         var sequence = Sequence(

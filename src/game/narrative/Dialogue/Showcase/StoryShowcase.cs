@@ -10,7 +10,6 @@ using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.States;
 using CodeBase.Interaction;
 using CodeBase.Inventory.Catalog;
-using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
 using CodeBase.Messages;
@@ -28,13 +27,13 @@ using CodeBase.ResourceManagement.Loading;
 using CodeBase.Settings.Audio;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Settings.Input;
+using CodeBase.Showcase;
 using CodeBase.Utility;
 using CodeBase.Utility.Audio;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
-using Rimehall.Engine.UI;
 
 namespace CodeBase.Dialogue.Showcase;
 
@@ -89,7 +88,7 @@ public sealed class StoryShowcase : Component
         }
         _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
         var factory = _scope.Resolve<PlayerFactory>();
-        GiveWayToTheRig(factory);
+        ShowcaseCameras.GiveWayToTheRig(World, factory.PlayerCamera.Camera);
         _scope.Resolve<IPlayerHandler>().SetPlayerPositionAndRotation(Transform.Position, Transform.Rotation);
         _scope
             .Resolve<CameraLook>()
@@ -120,16 +119,16 @@ public sealed class StoryShowcase : Component
 
     private void Configure(ScopeBuilder builder)
     {
-        builder.Instance<IPlatformDetector>(new Desktop());
+        builder.Instance<IPlatformDetector>(new DesktopPlatform());
         builder.Instance<IMobileDeadZone>(new NoDeadZone());
         builder.Instance<IDifficultyService>(new ShippedDifficulty());
         builder.Instance<IInputSettingsService>(new ShippedInputSettings());
         builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
-        builder.Instance<ISfxService>(new NoSfx());
+        builder.Instance<ISfxService>(new SilentSfx());
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
-        builder.Instance<IRewardedAdHandler>(new RewardAtOnce());
+        builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
         builder.Instance<IAnalyticsService>(new NoAnalytics());
-        builder.Instance<IItemVariantResolver>(new DefaultVariant());
+        builder.Instance<IItemVariantResolver>(new DefaultItemVariant());
         builder.Singleton<CursorProvider>().As<ICursorProvider>().As<ICursorVisibilityOverride>();
         builder.Singleton<RuntimeValueRegistry>().AsInterfaces();
         builder.Singleton<RuntimeValueFlowAdapter>().AsInterfaces();
@@ -158,111 +157,5 @@ public sealed class StoryShowcase : Component
         builder.RegisterSceneObjectiveMarkers();
         builder.Singleton<PlayerDetectionHandler>().AsSelf().AsInterfaces();
         builder.Singleton<NpcHandler>().AsSelf().AsInterfaces();
-    }
-
-    private void GiveWayToTheRig(PlayerFactory factory)
-    {
-        var rig = factory.PlayerCamera.Camera;
-        foreach (var scene in World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
-        foreach (var camera in root.GetComponentsInChildren<Camera>())
-            if (camera != rig)
-                camera.Object.SetActive(false);
-    }
-
-    private sealed class RewardAtOnce : IRewardedAdHandler
-    {
-        public void ShowRewardedAd(Action<bool>? callback) => callback?.Invoke(true);
-
-        public void SetNoAds(bool enabled) { }
-    }
-
-    private sealed class NoAnalytics : IAnalyticsService
-    {
-        public void SendEvent<T>(T evt) { }
-    }
-
-    private sealed class DefaultVariant : IItemVariantResolver
-    {
-        public string ResolveVariantId(ItemConfig config) => "Default";
-    }
-
-    private sealed class NoWorldItems : IInventorySystem
-    {
-        public event Action<Item>? OnItemSpawned
-        {
-            add { }
-            remove { }
-        }
-
-        public event Action<Item>? OnItemDespawned
-        {
-            add { }
-            remove { }
-        }
-
-        public void SetActive(bool active) { }
-    }
-
-    private sealed class NoMusic : IBackgroundMusicService
-    {
-        public void PlayMainMusic() { }
-
-        public void PlaySearchMusic() { }
-
-        public void PlayPursuitMusic() { }
-
-        public void PlayDecoyMusic() { }
-    }
-
-    private sealed class Desktop : IPlatformDetector
-    {
-        public bool IsMobile => false;
-    }
-
-    private sealed class NoDeadZone : IMobileDeadZone
-    {
-        public UiRect? RectTransform => null;
-    }
-
-    private sealed class NoSfx : ISfxService
-    {
-        public Task PlaySfxAsync(SfxType sfxType, CancellationToken cancellationToken) => Task.CompletedTask;
-    }
-
-    private sealed class ShippedDifficulty : IDifficultyService
-    {
-        private readonly DifficultyConfig _row = new();
-
-        public IReadOnlyList<DifficultyConfig> Difficulties => [_row];
-
-        public DifficultyConfig SelectedDifficulty => _row;
-
-        public void ChangeDifficulty(DifficultyConfig difficultyConfig) { }
-    }
-
-    private sealed class ShippedInputSettings : IInputSettingsService
-    {
-        public float Sensitivity => 10f;
-
-        public float MinSens => 1f;
-
-        public float MaxSens => 15f;
-
-        public float CameraFeedbackStrength => 1f;
-
-        public bool TouchAimAssistEnabled => true;
-
-        public float TouchAimAssistStrength => 1f;
-
-        public AimAssistConfig AimAssist { get; } = new();
-
-        public void SetSensitivity(float value) { }
-
-        public void SetCameraFeedbackStrength(float value) { }
-
-        public void SetTouchAimAssistEnabled(bool enabled) { }
-
-        public void SetTouchAimAssistStrength(float value) { }
     }
 }

@@ -273,7 +273,17 @@ public sealed class TweenSequenceComponent : TweenComponent, ITriggerListener, I
 
     protected override void OnDisabled() => Stop();
 
-    protected override void OnDestroyed() => Stop();
+    protected override void OnDestroyed()
+    {
+        Stop();
+        // A closing world never resumes the play's waits, so its own clean-up would not run to release the channel.
+        if (
+            !string.IsNullOrEmpty(interruptChannel)
+            && ActiveChannels.TryGetValue(interruptChannel, out var holder)
+            && holder == this
+        )
+            ActiveChannels.Remove(interruptChannel);
+    }
 
     private void PlayOnContact(TweenPlayTrigger trigger, Collider other)
     {

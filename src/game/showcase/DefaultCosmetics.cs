@@ -1,7 +1,7 @@
 using CodeBase.Cosmetics;
 using CodeBase.Inventory.Catalog;
 
-namespace CodeBase.Inventory.Showcase;
+namespace CodeBase.Showcase;
 
 /// <summary>The showcases' loadout: no wardrobe, so each skinned item of the catalogue wears its own default finish.</summary>
 /// <remarks>
