@@ -13,6 +13,7 @@ public abstract class Renderer : Component
     private long _boundsVersion = -1;
     private long _boundsSource = -1;
     private Bounds _bounds;
+    private Bounds? _localBoundsOverride;
 
     internal int RegistryIndex = -1;
 
@@ -60,7 +61,21 @@ public abstract class Renderer : Component
     /// <summary>Box around the drawn geometry in the object's local frame.</summary>
     public abstract Bounds LocalBounds { get; }
 
-    /// <summary>World box around the drawn geometry; right at once after any move or edit.</summary>
+    /// <summary>
+    /// A local box that stands for the drawn geometry in <see cref="Bounds"/>, for geometry that a shader moves
+    /// beyond its mesh; none uses the geometry's own. <see cref="LocalBounds"/> always gives the geometry's.
+    /// </summary>
+    public Bounds? LocalBoundsOverride
+    {
+        get => _localBoundsOverride;
+        set
+        {
+            _localBoundsOverride = value;
+            _boundsVersion = -1;
+        }
+    }
+
+    /// <summary>World box around the drawn geometry, or around <see cref="LocalBoundsOverride"/>; right at once after any move or edit.</summary>
     public Bounds Bounds
     {
         get
@@ -69,7 +84,9 @@ public abstract class Renderer : Component
             var source = BoundsSourceVersion;
             if (version != _boundsVersion || source != _boundsSource)
             {
-                _bounds = ComputeWorldBounds();
+                _bounds = _localBoundsOverride is { } box
+                    ? box.Transformed(Transform.LocalToWorld)
+                    : ComputeWorldBounds();
                 _boundsVersion = version;
                 _boundsSource = source;
             }

@@ -1,8 +1,10 @@
 using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
+using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
+using CodeBase.GameplayFeatures.InventoryCrafting;
 using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Reading;
 using CodeBase.GameplayFeatures.Timer;
@@ -20,6 +22,8 @@ public static class GameplayFeaturesContainerExtensions
     {
         builder.RegisterCoreFeatures();
         builder.RegisterObjectInspectionFeature();
+        builder.RegisterCraftingFeature();
+        builder.RegisterInventoryCraftingFeature();
         builder.RegisterReadingFeature();
         builder.RegisterTimerFeature();
         builder.RegisterFloorTilesFeature();
@@ -40,6 +44,16 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterObjectInspectionFeature(this ScopeBuilder builder) =>
         builder.PerScope<ObjectInspectionSystem>().AsSelf().AsInterfaces().As<LookActionsListener>();
+
+    /// <summary>The proportion recipes' panel, then the part-crafting system, which follows the pointer.</summary>
+    public static void RegisterCraftingFeature(this ScopeBuilder builder)
+    {
+        builder.PerScope<CombineReceiptHandlerViewProxy>().AsSelf().AsInterfaces();
+        builder.PerScope<CraftingSystem>().AsSelf().AsInterfaces().As<PointerListener>();
+    }
+
+    public static void RegisterInventoryCraftingFeature(this ScopeBuilder builder) =>
+        builder.PerScope<InventoryCraftingSystem>().AsSelf().AsInterfaces();
 
     public static void RegisterReadingFeature(this ScopeBuilder builder) =>
         builder.PerScope<ReadingSystem>().AsSelf().AsInterfaces();

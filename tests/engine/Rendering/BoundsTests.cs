@@ -44,6 +44,26 @@ public sealed class BoundsTests
     }
 
     [Fact]
+    public void A_bounds_override_stands_for_the_geometry_in_world_bounds_until_it_is_cleared()
+    {
+        using var world = new World();
+        var renderer = new SceneObject(world, "surface").AddComponent<MeshRenderer>();
+        renderer.Mesh = Cube(2f);
+        renderer.Transform.Position = new Vector3(0f, 1f, 0f);
+        Assert.Equal(1f, renderer.Bounds.Extents.Y, 4);
+
+        renderer.LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(1f, 1.2f, 1f));
+        Assert.Equal(1.2f, renderer.Bounds.Extents.Y, 4);
+        Assert.Equal(1f, renderer.LocalBounds.Extents.Y, 4);
+
+        renderer.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+        Assert.Equal(2.4f, renderer.Bounds.Extents.Y, 4);
+
+        renderer.LocalBoundsOverride = null;
+        Assert.Equal(2f, renderer.Bounds.Extents.Y, 4);
+    }
+
+    [Fact]
     public void Mesh_bounds_and_sub_meshes_are_right_when_built_and_bad_indices_are_refused()
     {
         var mesh = new Mesh("tri") { Vertices = [new(-1f, 0f, 0f), new(3f, 2f, 0f), new(0f, 0f, 5f), new(9f, 9f, 9f)] };

@@ -6,13 +6,18 @@ using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
+using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
+using CodeBase.GameplayFeatures.InventoryCrafting;
 using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Reading;
 using CodeBase.GameplayFeatures.Timer;
 using CodeBase.GameplayFeatures.Tracing;
+using CodeBase.Inventory.Catalog;
+using CodeBase.Inventory.Scene;
+using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
@@ -26,7 +31,9 @@ using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Features.InventoryCrafting;
 using Rimehall.Game.Tests.Gameplay;
+using Rimehall.Game.Tests.Inventory;
 
 namespace Rimehall.Game.Tests.Features;
 
@@ -39,11 +46,18 @@ public sealed class FeatureRegistrationTests : IDisposable
     {
         var rig = new SessionStatesRig(_world);
         var eye = new SceneObject(_world, "Eye").AddComponent<Camera>();
+        var assets = new FeatureAssets(_world);
+        var storage = new InventoryStorage(new InventoryFixture.TestCatalog(), new CraftingBench.BaseVariants());
         _scope = Scope.CreateRoot(
             _world,
             builder =>
             {
-                builder.Instance<IAssetService>(new FeatureAssets(_world));
+                builder.Instance<IAssetService>(assets);
+                builder.Instance<IInventoryReadModel>(storage);
+                builder.Instance<IInventoryChanges>(storage);
+                builder.Instance<IInventoryExchangeSystem>(storage);
+                builder.Instance(new ItemDatabase(assets));
+                builder.Instance(new InventoryRuntimeCache(assets));
                 builder.Instance<IPlatformDetector>(new Desktop());
                 builder.Instance<IMobileDeadZone>(new NoDeadZone());
                 builder.Instance<IMainCamera>(new Eye(eye));
@@ -73,7 +87,11 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Same(service, Assert.Single(_scope.ResolveAll<PauseActionsListener>()));
         Assert.Same(_scope.Resolve<ObjectInspectionSystem>(), Assert.Single(_scope.ResolveAll<LookActionsListener>()));
         Assert.Equal(
-            [_scope.Resolve<BoltTighteningSystem>(), _scope.Resolve<TracePathSystem>()],
+            [
+                _scope.Resolve<CraftingSystem>(),
+                _scope.Resolve<BoltTighteningSystem>(),
+                _scope.Resolve<TracePathSystem>(),
+            ],
             _scope.ResolveAll<PointerListener>()
         );
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
@@ -81,6 +99,8 @@ public sealed class FeatureRegistrationTests : IDisposable
             [
                 typeof(FeatureViewProxy),
                 typeof(ObjectInspectionSystem),
+                typeof(CombineReceiptHandlerViewProxy),
+                typeof(InventoryCraftingSystem),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
                 typeof(PipePuzzleSystem),
@@ -92,6 +112,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Equal(
             [
                 typeof(ObjectInspectionSystem),
+                typeof(CraftingSystem),
                 typeof(TimerFeatureSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
@@ -102,6 +123,8 @@ public sealed class FeatureRegistrationTests : IDisposable
         );
         Assert.Contains(service, _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
     }
 
     [Fact]
@@ -112,7 +135,9 @@ public sealed class FeatureRegistrationTests : IDisposable
         var assets = (FeatureAssets)_scope.Resolve<IAssetService>();
         Assert.Equal(
             [
+                "CombineReceiptHandlerView",
                 "FeatureView",
+                "InventoryCraftingView",
                 "ObjectInspectionView",
                 "PcView",
                 "PipePuzzleView",

@@ -59,6 +59,7 @@ public static class ArtBake
                 .Concat(PuzzleProps.All)
                 .Concat(PipeProps.All)
                 .Concat(TaskProps.All)
+                .Concat(CraftingProps.All)
         )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");

@@ -15,6 +15,7 @@ public static class IconBaker
                 .Concat(HudIcons.All)
                 .Concat(CurioIcons.All)
                 .Concat(PipeIcons.All)
+                .Concat(CraftingIcons.All)
         )
         {
             var canvas = new IconCanvas();

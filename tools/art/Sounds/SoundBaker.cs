@@ -9,6 +9,7 @@ public static class SoundBaker
             .Concat(WeaponSounds.All())
             .Concat(PorterSounds.All())
             .Concat(TaskSounds.All())
+            .Concat(CraftingSounds.All())
             .Concat(Music.All());
 
     public static IReadOnlyList<string> Bake(string artFolder)
