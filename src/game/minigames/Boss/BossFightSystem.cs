@@ -10,6 +10,7 @@ using Rimehall.Engine.Maths;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
+using Rimehall.Engine.Tasks;
 
 namespace CodeBase.Minigames.BossFight;
 
@@ -88,8 +89,6 @@ public sealed class BossFightSystem : IDisposable, IAimAssistTargets
     public BossFightPresentation? Presentation => _presentation;
 
     public bool IsPrepared => _prepared;
-
-    public bool IsRunning => _running;
 
     public int RemainingSpheres => _rules.TotalMechanisms - _rules.BrokenMechanisms;
 
@@ -239,6 +238,7 @@ public sealed class BossFightSystem : IDisposable, IAimAssistTargets
             ThrowIfStopped(token);
             _playerHandler.SetPlayerPositionAndRotation(_view.PlayerSpawn!.Position, _view.PlayerSpawn.Rotation);
             _pickupCooldowns = new float[_view.AmmoPickups!.Count];
+            await WaitForNavigationAsync(token);
             PrepareHelper(settings);
             PrepareBoss(settings);
             _presentation = new BossFightPresentation(_view, _rules);
@@ -251,6 +251,16 @@ public sealed class BossFightSystem : IDisposable, IAimAssistTargets
             Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Lets one frame end, so that the hall's navigation surface, built as the scene starts, has been made and the
+    /// agents have taken their places on it; preparation can run inside the very frame the scene was loaded in.
+    /// </summary>
+    private async Task WaitForNavigationAsync(CancellationToken token)
+    {
+        await _view.World.Tasks.NextFrame(FrameTiming.EndOfFrame, token);
+        ThrowIfStopped(token);
     }
 
     private void ThrowIfStopped(CancellationToken token)
