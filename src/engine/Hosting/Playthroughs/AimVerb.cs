@@ -172,17 +172,21 @@ public static class AimVerb
             );
         }
 
+        // A motion that turned the view the wrong way, or not at all (the view stopped at its limit), counts against
+        // the sign the hand believes in; a few in a row turn it round.
         private static float Learned(float current, float pixels, float turned, ref int contrary)
         {
-            if (MathF.Abs(pixels) < MinimumLearnedPixels || MathF.Abs(turned) < MinimumLearnedDegrees)
+            if (MathF.Abs(pixels) < MinimumLearnedPixels)
                 return current;
-            var observed = pixels / turned;
-            if (MathF.Abs(observed) is < MinimumPixelsPerDegree or > MaximumPixelsPerDegree)
-                return current;
-            if (MathF.Sign(observed) != MathF.Sign(current))
+            var observed = MathF.Abs(turned) < MinimumLearnedDegrees ? 0f : pixels / turned;
+            var sane = MathF.Abs(observed) is >= MinimumPixelsPerDegree and <= MaximumPixelsPerDegree;
+            if (!sane || MathF.Sign(observed) != MathF.Sign(current))
             {
                 contrary++;
-                return contrary >= ContraryFramesToInvert ? observed : current;
+                if (contrary < ContraryFramesToInvert)
+                    return current;
+                contrary = 0;
+                return sane ? observed : -current;
             }
             contrary = 0;
             return current + (observed - current) * LearningShare;
