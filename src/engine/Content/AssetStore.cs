@@ -17,6 +17,9 @@ public sealed class AssetStore
     private readonly Dictionary<string, ArtLoader> _artLoaders = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
 
+    /// <summary>Joins a file's key and the name of one of its parts: <c>characters/walker.glb#Walk</c>.</summary>
+    public const char PartSeparator = '#';
+
     public AssetStore(World world, ContentIndex index)
     {
         World = world;
@@ -102,7 +105,10 @@ public sealed class AssetStore
                 0,
                 new ContentError(Index.Entries.TryGetValue(key, out var file) ? file.Path : key, 0, problem)
             );
-        var status = Index.Entries.ContainsKey(key) ? AssetLoadStatus.Failed : AssetLoadStatus.Missing;
+        var status =
+            Index.Entries.ContainsKey(key) || IsPartKey(key, out _, out _)
+                ? AssetLoadStatus.Failed
+                : AssetLoadStatus.Missing;
         return new AssetLoadResult<T>(status, null, errors);
     }
 
@@ -112,23 +118,28 @@ public sealed class AssetStore
         problem = null;
         if (!_loaded.TryGetValue(key, out var entry))
         {
-            if (!Index.Entries.TryGetValue(key, out var file) || file.Kind == ContentKind.Scene)
+            if (IsPartKey(key, out var ownerKey, out var partName))
+                entry = LoadPart(ownerKey, partName, errors, out problem);
+            else if (!Index.Entries.TryGetValue(key, out var file) || file.Kind == ContentKind.Scene)
             {
                 problem = $"unknown {KindWord(type)} '{key}'{NearestName.Hint(key, KeysFitting(type))}";
                 return null;
             }
-            if (!_loading.Add(key))
+            else if (!_loading.Add(key))
             {
                 problem = $"'{key}' refers to itself";
                 return null;
             }
-            try
+            else
             {
-                entry = LoadEntry(file, errors, out problem);
-            }
-            finally
-            {
-                _loading.Remove(key);
+                try
+                {
+                    entry = LoadEntry(file, errors, out problem);
+                }
+                finally
+                {
+                    _loading.Remove(key);
+                }
             }
             if (entry is null)
                 return null;
@@ -203,6 +214,30 @@ public sealed class AssetStore
         }
         asset.Name = file.Key;
         return new Entry(asset, reader.Handles);
+    }
+
+    /// <summary>True for <c>file#part</c> where the file is a content entry and the key itself is not.</summary>
+    private bool IsPartKey(string key, out string ownerKey, out string partName)
+    {
+        var separator = key.LastIndexOf(PartSeparator);
+        ownerKey = separator > 0 ? key[..separator] : "";
+        partName = separator > 0 ? key[(separator + 1)..] : "";
+        return separator > 0 && !Index.Entries.ContainsKey(key) && Index.Entries.ContainsKey(ownerKey);
+    }
+
+    /// <summary>A part of the owner's asset; the part's entry holds a claim on its owner, which owns the part's release.</summary>
+    private Entry? LoadPart(string ownerKey, string partName, List<ContentError> errors, out string? problem)
+    {
+        if (Acquire(ownerKey, typeof(Asset), errors, out problem) is not { } owner)
+            return null;
+        var parts = owner.Asset as IAssetParts;
+        if (parts?.FindPart(partName) is { } part)
+            return new Entry(part, [owner], isPart: true);
+        problem = parts is null
+            ? $"'{ownerKey}' holds no parts"
+            : $"'{ownerKey}' has no part '{partName}'{NearestName.Hint(partName, parts.PartNames)}";
+        owner.Release();
+        return null;
     }
 
     private ObjectTemplate? LoadTemplate(ContentEntry file, ContentReader reader)
@@ -281,7 +316,8 @@ public sealed class AssetStore
     private void Unload(string key, Entry entry)
     {
         _loaded.Remove(key);
-        entry.Asset.MarkReleased();
+        if (!entry.IsPart)
+            entry.Asset.MarkReleased();
         ReleaseAll(entry.Dependencies);
     }
 
@@ -299,8 +335,11 @@ public sealed class AssetStore
 
     private static string KindWord(Type type) => type == typeof(ObjectTemplate) ? "template" : "asset key";
 
-    private sealed class Entry(Asset asset, List<IAssetHandle> dependencies)
+    private sealed class Entry(Asset asset, List<IAssetHandle> dependencies, bool isPart = false)
     {
+        /// <summary>A part of another key's asset, released with its owner rather than by itself.</summary>
+        public bool IsPart { get; } = isPart;
+
         public Asset Asset { get; } = asset;
         public List<IAssetHandle> Dependencies { get; } = dependencies;
         public int Claims { get; set; }

@@ -4,7 +4,8 @@ namespace Rimehall.Engine.Localization;
 
 /// <summary>The languages the game offers, in menu order, as content writes them in <c>tables/locales.yaml</c>.</summary>
 /// <remarks>The file starts with <c>!LocaleList</c>, then <c>locales: [{ code: en, name: English }, ...]</c>; a locale
-/// may give <c>decimalSeparator</c> and <c>groupSeparator</c> (a point and a comma when absent).</remarks>
+/// may give <c>decimalSeparator</c> (never empty) and <c>groupSeparator</c> (empty groups nothing), which must differ;
+/// a point and a comma when absent.</remarks>
 public sealed class LocaleList : Asset
 {
     public List<LocaleEntry> Locales = [];

@@ -26,15 +26,19 @@ public static class LocalizationContent
 
     /// <summary>Adds the offered languages and every string table, then completes the system's initialization.</summary>
     /// <remarks>
-    /// A content folder without a locale list offers no language. A table that cannot be read is logged and left out,
+    /// A content folder without a locale list offers no language; a list with a problem is logged, and a locale whose
+    /// separators cannot write a number keeps the plain ones. A table that cannot be read is logged and left out,
     /// so one broken file costs its own texts and not the game's start.
     /// </remarks>
     public static void Load(AssetStore store, LocalizationSystem system)
     {
         if (system.IsInitialized)
             return;
-        foreach (var locale in ReadLocales(store, out _))
+        var locales = ReadLocales(store, out var listProblem);
+        foreach (var locale in locales)
             system.AddLocale(locale);
+        if (listProblem is not null && store.Index.Contains(LocaleListKey, ContentKind.Data))
+            store.World.Log.Error($"Localization: {listProblem}");
         foreach (var key in StringTableKeys(store.Index))
         {
             var result = store.TryLoad<StringTable>(key);
@@ -244,14 +248,23 @@ public static class LocalizationContent
             problem = new ContentError(file, 1, $"the locale list was not read: {Describe(result.Errors)}");
             return [];
         }
-        var locales = handle
-            .Asset.Locales.Select(entry => new Locale(
-                entry.Code.Trim(),
-                entry.Name.Trim(),
-                entry.DecimalSeparator,
-                entry.GroupSeparator
-            ))
-            .ToList();
+        var locales = handle.Asset.Locales.Select(entry => new Locale(entry.Code.Trim(), entry.Name.Trim())).ToList();
+        for (var i = 0; i < locales.Count; i++)
+        {
+            var entry = handle.Asset.Locales[i];
+            if (SeparatorProblem(entry.DecimalSeparator, entry.GroupSeparator) is { } separators)
+                problem = new ContentError(
+                    file,
+                    1,
+                    $"locale '{locales[i].Code}' {separators}; it writes numbers as \"1,234.5\" instead"
+                );
+            else
+                locales[i] = locales[i] with
+                {
+                    DecimalSeparator = entry.DecimalSeparator,
+                    GroupSeparator = entry.GroupSeparator,
+                };
+        }
         handle.Release();
         if (locales.Count == 0 || locales.Any(l => l.Code.Length == 0 || l.Name.Length == 0))
         {
@@ -268,6 +281,18 @@ public static class LocalizationContent
             return [];
         }
         return locales;
+    }
+
+    // A number format refuses an empty decimal separator, and one that equals the group separator reads back wrong.
+    private static string? SeparatorProblem(string? decimalSeparator, string? groupSeparator)
+    {
+        if (string.IsNullOrEmpty(decimalSeparator))
+            return "needs a decimal separator";
+        if (groupSeparator is null)
+            return "needs a group separator (an empty one groups nothing)";
+        return decimalSeparator == groupSeparator
+            ? $"separates both decimals and groups with '{decimalSeparator}'"
+            : null;
     }
 
     private static IEnumerable<string> StringTableKeys(ContentIndex index) => TableKeys(index, StringsFolder);

@@ -35,6 +35,9 @@ public sealed class SceneManager
 
     public event Action<Scene, Scene>? ActiveSceneChanged;
 
+    /// <summary>A root object moved from the first scene to the second, which goes on holding it.</summary>
+    public event Action<Scene, Scene>? RootMoved;
+
     /// <summary>Makes a new, empty scene and adds it to the loaded ones.</summary>
     public Scene Create(string name)
     {
@@ -75,8 +78,11 @@ public sealed class SceneManager
             );
         if (!target.IsLoaded)
             throw new InvalidOperationException($"Scene '{target.Name}' is not loaded.");
-        root.Scene?.RemoveRoot(root);
+        var from = root.Scene;
+        from?.RemoveRoot(root);
         target.AddRoot(root);
+        if (from is not null && from != target)
+            Raise(RootMoved, handler => handler(from, target));
     }
 
     /// <summary>Loads a scene from content by key and activates its objects once all are built.</summary>

@@ -1,10 +1,12 @@
 using Rimehall.Engine.Animation;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Rendering;
 
 /// <summary>Plays one of a model's clips on its animator from the start, looping as the clip says; models read from glTF get one.</summary>
-public sealed class ModelClipPlayer : Component
+/// <remarks>Its clips are the parts of the model's template, so content names one as <c>characters/walker.glb#Walk</c>.</remarks>
+public sealed class ModelClipPlayer : Component, IAssetParts
 {
     /// <summary>The model's clips, shared with the file they came from.</summary>
     public List<AnimationClip> Clips = [];
@@ -17,6 +19,10 @@ public sealed class ModelClipPlayer : Component
 
     [RuntimeOnly]
     private AnimationGraph? _graph;
+
+    public IEnumerable<string> PartNames => Clips.Select(clip => clip.Name);
+
+    public Asset? FindPart(string name) => Clips.Find(clip => clip.Name == name);
 
     protected internal override void OnEnabled()
     {

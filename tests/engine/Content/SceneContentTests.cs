@@ -215,6 +215,24 @@ public sealed class SceneContentTests
     }
 
     [Fact]
+    public async Task An_object_that_survives_loads_keeps_the_assets_of_the_scene_it_came_from()
+    {
+        using var folder = Folder("- { name: Keeper, components: { Door: { sounds: sounds } } }");
+        folder.Write("scenes/yard.yaml", "- name: Visitor");
+        var (world, store) = folder.Mount();
+        var hall = await world.Scenes.LoadAsync("hall", SceneLoadMode.Single);
+        var keeper = hall.RootObjects[0].GetComponent<Door>()!;
+        world.Scenes.MarkSurvivesLoad(keeper.Object);
+
+        await world.Scenes.LoadAsync("yard", SceneLoadMode.Single);
+
+        Assert.False(hall.IsLoaded);
+        Assert.True(Liveness.IsAlive(keeper.Sounds));
+        Assert.True(store.IsLoaded("sounds"));
+        world.Dispose();
+    }
+
+    [Fact]
     public async Task A_single_load_leaves_only_the_new_scene_loaded_and_active()
     {
         using var folder = Folder("- name: Hall");

@@ -118,6 +118,40 @@ public sealed class LocalizationContentTests
         Assert.Contains(message, error.Message);
     }
 
+    [Theory]
+    [InlineData("decimalSeparator: \"\"", "locale 'ru' needs a decimal separator")]
+    [InlineData("groupSeparator: ~", "locale 'ru' needs a group separator")]
+    [InlineData(
+        "decimalSeparator: \",\", groupSeparator: \",\"",
+        "locale 'ru' separates both decimals and groups with ','"
+    )]
+    public void A_locale_whose_numbers_cannot_be_written_is_reported_and_loads_writing_them_plainly(
+        string separators,
+        string message
+    )
+    {
+        using var folder = new ContentFolder(
+            (
+                "tables/locales.yaml",
+                $"!LocaleList\nlocales:\n  - {{ code: en, name: English }}\n  - {{ code: ru, name: Русский, {separators} }}\n"
+            ),
+            Table("Hud", "en", "{ A: a }"),
+            Table("Hud", "ru", "{ A: а }")
+        );
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var system = new LocalizationSystem();
+
+        LocalizationContent.Load(store, system);
+
+        var error = Assert.Single(ContentCheck.Run(folder.Root, typeof(ContentFolder).Assembly).Errors);
+        Assert.Equal("tables/locales.yaml", error.File);
+        Assert.Contains(message, error.Message);
+        Assert.Contains(world.Log.Entries, entry => entry.IsError && entry.Message.Contains(message));
+        Assert.Equal(["en", "ru"], system.Locales.Select(l => l.Code));
+        Assert.Equal("1,234.5", 1234.5.ToString("N1", system.Locales[1].CreateNumberFormat()));
+    }
+
     [Fact]
     public void String_tables_without_a_locale_list_are_reported_and_a_folder_with_neither_passes()
     {

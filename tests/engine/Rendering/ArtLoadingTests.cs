@@ -252,6 +252,30 @@ public sealed class ArtLoadingTests
         Assert.True(clip.Length > 0.05f);
     }
 
+    [Fact]
+    public void A_model_files_clip_loads_by_its_part_key_and_lives_as_long_as_a_claim_on_it_or_the_file()
+    {
+        using var folder = Folder();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var walk = store.Load<AnimationClip>("characters/automaton.glb#Walk");
+        Assert.Equal("Walk", walk.Asset.Name);
+        Assert.True(walk.Asset.IsLooping);
+        var template = store.Load<ObjectTemplate>("characters/automaton.glb");
+        var player = template.Asset.Root.GetComponent<ModelClipPlayer>()!;
+        Assert.Same(player.Clips.Find(c => c.Name == "Walk"), walk.Asset);
+        walk.Release();
+        Assert.True(store.IsLoaded("characters/automaton.glb"));
+        template.Release();
+        Assert.False(store.IsLoaded("characters/automaton.glb"));
+        var unknown = store.TryLoad<AnimationClip>("characters/automaton.glb#Wlk");
+        Assert.Equal(AssetLoadStatus.Failed, unknown.Status);
+        Assert.Contains("no part 'Wlk'", unknown.Errors[0].Message);
+        Assert.Contains("Walk", unknown.Errors[0].Message);
+        Assert.Equal(AssetLoadStatus.Missing, store.TryLoad<AnimationClip>("characters/nobody.glb#Walk").Status);
+        Assert.False(store.IsLoaded("characters/automaton.glb"));
+    }
+
     private static SceneObject Root(World world, string name) =>
         world.Scenes.ActiveScene.RootObjects.Single(root => root.Name == name);
 

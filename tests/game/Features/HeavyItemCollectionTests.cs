@@ -139,6 +139,48 @@ public sealed class HeavyItemCollectionTests : IDisposable
         Assert.Null(_system.StartRun(first));
     }
 
+    [Fact]
+    public void Loads_carried_into_a_trigger_volume_and_put_down_one_after_the_other_each_take_a_bay_of_their_own()
+    {
+        var cart = Collection(2, "crate", "crate");
+        var volume = cart.Object.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new System.Numerics.Vector3(4f, 4f, 4f);
+        var run = _system.StartRun(cart)!;
+
+        var first = CarryIn("crate");
+        Assert.True(first.IsPlacedInSlot);
+        Assert.Equal(1, cart.CurrentCount);
+
+        var second = CarryIn("crate");
+        Assert.True(second.IsPlacedInSlot);
+        Assert.NotSame(first.Transform.Parent, second.Transform.Parent);
+        Assert.Equal(FeatureRunResult.Succeeded, run.Result);
+    }
+
+    // Set in a bay after the hands let go, a load's colliders go off, and the volume hears at once that it left.
+    private HeavyCarryItem CarryIn(string type)
+    {
+        var load = Load(type);
+        load.rb = load.Object.AddComponent<RigidBody>();
+        load.rb.IsKinematic = true;
+        _hands.Take(load);
+        Frames(2);
+        _hands.PutDown();
+        _system.Tick(1f / 60f);
+        Frames(2);
+        return load;
+    }
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _world.Step(1f / 60f);
+            _system.Tick(1f / 60f);
+        }
+    }
+
     private sealed class Hands(Transform socket) : IPlayerCarryService
     {
         public HeavyCarryItem? CurrentItem { get; private set; }

@@ -17,12 +17,16 @@ public sealed class BootWiringTests : IDisposable
 
     public BootWiringTests()
     {
-        // The yard, a shipped scene booted straight, without the game's boot scene; its walkers need the game's types.
+        // The yard's ground, a shipped scene booted straight, without the game's boot scene; its walkers need the
+        // game's types. A level's environment has no camera of its own, so the test stands one where the courier
+        // comes out onto the snow, looking towards the gate.
         var content = Path.Combine(RepositoryRoot(), "content");
         var parts = HostParts.ForContent(content, typeof(MotionMatchingController).Assembly);
-        parts = parts with { Settings = new StartSceneSettings(parts.Settings, "yard") };
+        parts = parts with { Settings = new StartSceneSettings(parts.Settings, "yard-env") };
         _host = new HeadlessHost(new() { Parts = parts }).Boot();
         _host.StepUntil(() => _host.BootTask.IsCompleted, timeoutSeconds: 5);
+        StandCamera();
+        _host.Step();
     }
 
     public void Dispose() => _host.Dispose();
@@ -101,6 +105,16 @@ public sealed class BootWiringTests : IDisposable
         var raycaster = UiSystem.Of(_host.World).WorldRaycaster!;
         Assert.True(raycaster.Raycast(new Vector2(640, 200), out var hit));
         Assert.Equal("Ground", hit.Object.Name);
+    }
+
+    private void StandCamera()
+    {
+        var view = new Rimehall.Engine.Objects.SceneObject(_host.World, "Camera") { Tag = Camera.MainCameraTag };
+        view.Transform.SetPositionAndRotation(
+            new Vector3(1.5f, 1.7f, -4f),
+            Rimehall.Engine.Maths.Rotation3.Euler(8f, 12f, 0f)
+        );
+        view.AddComponent<Camera>();
     }
 
     private static string RepositoryRoot()

@@ -70,7 +70,7 @@ public static class ArtBake
     }
 
     private static IReadOnlyList<string> BakeMotion(string folder) =>
-        [.. AutomatonMotion.Bake(folder), WickMotion.Bake(folder)];
+        [.. AutomatonMotion.Bake(folder), WickMotion.Bake(folder), .. BoilerHallMotion.Bake(folder)];
 
     private static IReadOnlyList<string> BakeRig(string art) => [BakeRigInto(Path.Combine(art, "characters"))];
 

@@ -52,6 +52,16 @@ public static class SkinIcons
 
     private static void NightPorter(IconCanvas c)
     {
+        // The livery paints the brass body and the head in the hotel's blue; the lamp eyes keep their glow.
+        c.Outlined(Polygon(V(22f, 124f), V(30f, 92f), V(98f, 92f), V(106f, 124f)), HotelBlue);
+        c.Outlined(Box(V(64f, 84f), V(10f, 8f), 2f), HotelBlue);
+        c.Outlined(Box(V(64f, 56f), V(26f, 28f), 6f), HotelBlue);
+        foreach (var x in new[] { 52f, 76f })
+        {
+            c.Fill(Circle(V(x, 54f), 9f), Lamp, 0.35f);
+            c.Fill(Box(V(x, 54f), V(7f, 4f), 1.5f), Lamp);
+        }
+        c.Fill(Line(V(54f, 72f), V(74f, 72f), 2.5f), Outline);
         c.Outlined(Box(V(64f, 26f), V(30f, 9f), 3f), HotelBlue);
         c.Outlined(Ellipse(V(64f, 36f), V(33f, 4f)), Outline);
         c.Fill(Box(V(64f, 26f), V(6f, 4f), 1f), BrassLight);

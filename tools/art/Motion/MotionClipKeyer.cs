@@ -82,13 +82,14 @@ public static class MotionClipKeyer
         var lean = 3.5f * speed;
         var twist = Math.Clamp(turnRate * 0.06f, -12f, 12f);
         var breath = MathF.Sin(2f * MathF.PI * phase);
-        clip.Key("Spine", Rotation3.Euler(lean * 0.5f, twist * 0.5f, 0f));
-        clip.Key("Chest", Rotation3.Euler(lean * 0.5f + (speed == 0f ? breath : 0f), twist * 0.5f, 0f));
+        var bow = recipe.Bow?.Invoke(time) ?? 0f;
+        clip.Key("Spine", Rotation3.Euler(lean * 0.5f + bow * 0.5f, twist * 0.5f, 0f));
+        clip.Key("Chest", Rotation3.Euler(lean * 0.5f + bow * 0.5f + (speed == 0f ? breath : 0f), twist * 0.5f, 0f));
         clip.Key("Neck", Rotation3.Euler(-lean * 0.4f, 0f, 0f));
         clip.Key("Head", Rotation3.Euler(-lean * 0.4f, twist, 0f));
         KeyLeg(clip, "Left", hips, leftAnkle, Scalar.DeltaAngle(yaw, leftYaw), -1f);
         KeyLeg(clip, "Right", hips, rightAnkle, Scalar.DeltaAngle(yaw, rightYaw), 1f);
-        KeyArm(clip, "Left", -1f, ArmSwingPerMetre * leftAnkle.Z, lean, null);
+        KeyArm(clip, "Left", -1f, ArmSwingPerMetre * leftAnkle.Z, lean, recipe.LeftGesture?.Invoke(time));
         KeyArm(clip, "Right", 1f, ArmSwingPerMetre * rightAnkle.Z, lean, recipe.Gesture?.Invoke(time));
     }
 

@@ -90,5 +90,37 @@ public sealed record MachineVoice(string Speaker, int Speed, int Pitch, IReadOnl
                 "-3",
             ]
         ),
+        // Brumbolt, the boiler engine: a slow, huge, booming voice in a hall of iron, with a steam wheeze.
+        new(
+            "brumbolt",
+            110,
+            10,
+            [
+                "pitch",
+                "-600",
+                "overdrive",
+                "6",
+                "echo",
+                "0.8",
+                "0.7",
+                "40",
+                "0.4",
+                "highpass",
+                "70",
+                "lowpass",
+                "3600",
+                "reverb",
+                "60",
+                "norm",
+                "-3",
+            ]
+        ),
+        // Quillfen, the catwalk's engineer: quick, nasal and ticking, like a pocket watch that learnt to talk.
+        new(
+            "quillfen",
+            190,
+            62,
+            ["pitch", "220", "tremolo", "22", "30", "highpass", "240", "lowpass", "6200", "reverb", "25", "norm", "-3"]
+        ),
     ];
 }

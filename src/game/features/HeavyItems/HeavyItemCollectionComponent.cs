@@ -25,6 +25,9 @@ public sealed class HeavyItemCollectionComponent : Component, ICompletableFeatur
     [RuntimeOnly]
     private readonly List<HeavyItemCollectionSlot> _slots = [];
 
+    [RuntimeOnly]
+    private HeavyCarryItem? _placing;
+
     public event Action<HeavyItemCollectionComponent>? OnCompleted;
 
     /// <summary>Stored and required count, raised only when the stored count changes.</summary>
@@ -64,7 +67,17 @@ public sealed class HeavyItemCollectionComponent : Component, ICompletableFeatur
             return false;
         _heavyItems.Add(item);
         _occupiedSlots.Add(slot.Transform);
-        item.PlaceInSlot(slot.Transform);
+        // Setting the load down switches its colliders off before it is under its slot, and the zone may hear of
+        // that at once and look again: the load is counted as stored while it is on its way there.
+        _placing = item;
+        try
+        {
+            item.PlaceInSlot(slot.Transform);
+        }
+        finally
+        {
+            _placing = null;
+        }
         return true;
     }
 
@@ -153,6 +166,8 @@ public sealed class HeavyItemCollectionComponent : Component, ICompletableFeatur
         for (var i = _heavyItems.Count - 1; i >= 0; i--)
         {
             var item = _heavyItems[i];
+            if (ReferenceEquals(item, _placing))
+                continue;
             if (Liveness.IsAlive(item) && !item.IsCarried && ReferenceEquals(item.Transform.Parent, _occupiedSlots[i]))
                 continue;
             _heavyItems.RemoveAt(i);

@@ -112,7 +112,7 @@ public sealed class FeatureShowcase : Component
         builder.Instance<ISfxService>(new SilentSfx());
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
         builder.Instance<ICursorProvider>(new CursorProvider(platform));
-        builder.Instance<ICosmeticLoadout>(new NoCosmetics());
+        builder.Singleton<DefaultCosmetics>().As<ICosmeticLoadout>();
         builder.Instance<IAudioService>(new ShippedAudio());
         builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
         builder.Singleton<RuntimeValueRegistry>().AsInterfaces();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -15,12 +16,58 @@ public sealed class TimerFeatureView : UiPanel
     internal LocalizedText? progress;
     internal Image? bar;
 
-    /// <summary>Shows <paramref name="percent"/> (0 to 1) on the bar and, in the current culture's percent format, on the line.</summary>
+    [RuntimeOnly]
+    private float _shown = float.NaN;
+
+    [RuntimeOnly]
+    private Locale? _formatLocale;
+
+    [RuntimeOnly]
+    private IFormatProvider? _numbers;
+
+    /// <summary>Shows <paramref name="percent"/> (0 to 1) on the bar and, in the selected language's percent format, on the line.</summary>
+    /// <remarks>
+    /// The selected language writes numbers its own way ("25,00 %" in Russian); without a selected language the
+    /// process's culture does. A change of language writes the line again.
+    /// </remarks>
     public void SetProgress(float percent)
     {
+        _shown = percent;
         if (Liveness.IsAlive(progress))
-            progress.SetArgument(ProgressArgument, percent.ToString("P", CultureInfo.CurrentCulture), true);
+            progress.SetArgument(ProgressArgument, percent.ToString("P", Numbers()), true);
         if (Liveness.IsAlive(bar))
             bar.FillAmount = percent;
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        LocalizationSystem.Of(World).SelectedLocaleChanged += OnLocaleChanged;
+    }
+
+    protected override void OnDisabled()
+    {
+        LocalizationSystem.Of(World).SelectedLocaleChanged -= OnLocaleChanged;
+        base.OnDisabled();
+    }
+
+    private void OnLocaleChanged(Locale _)
+    {
+        if (!float.IsNaN(_shown))
+            SetProgress(_shown);
+    }
+
+    // Kept per locale, so that a gauge written every frame makes no new number format.
+    private IFormatProvider Numbers()
+    {
+        var locale = LocalizationSystem.Of(World).SelectedLocale;
+        if (locale is null)
+            return CultureInfo.CurrentCulture;
+        if (locale != _formatLocale || _numbers is null)
+        {
+            _formatLocale = locale;
+            _numbers = locale.CreateNumberFormat();
+        }
+        return _numbers;
     }
 }

@@ -120,7 +120,7 @@ public sealed class InventoryShowcase : Component
     private void Configure(ScopeBuilder builder, Transform socket)
     {
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
-        builder.Instance<ICosmeticLoadout>(new NoCosmetics());
+        builder.Singleton<DefaultCosmetics>().As<ICosmeticLoadout>();
         builder.Instance<IObjectSocket>(new DropPoint(socket));
         builder.Instance<IMainCamera>(new View(view!));
         builder.Instance<IPlatformDetector>(new DesktopPlatform());

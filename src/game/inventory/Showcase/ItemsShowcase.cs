@@ -99,7 +99,7 @@ public sealed class ItemsShowcase : Component
         builder.Instance<IBackgroundMusicService>(new NoMusic());
         builder.Instance<ISfxService>(new SilentSfx());
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
-        builder.Instance<ICosmeticLoadout>(new NoCosmetics());
+        builder.Singleton<DefaultCosmetics>().As<ICosmeticLoadout>();
         builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
         builder.Instance(listed);
         builder.Instance(new RuntimeComponentsRegistry(listed));

@@ -9,7 +9,8 @@ namespace CodeBase.Speech;
 /// <remarks>
 /// A lip-sync clip overrides only the channels it keys (the mouth's blend shapes or bones): the graph that plays it
 /// poses a face pass of the character after its own controller has posed the body each frame, and every evaluation
-/// rewrites only the keyed channels. Each channel, voice and face, keeps one cancellable load; a newer request cancels
+/// rewrites only the keyed channels. The face is found below where the animator binds (its binding root when it has
+/// one), so a skin's face animator may stand beside the face it moves. Each channel, voice and face, keeps one cancellable load; a newer request cancels
 /// the older one, which ends quietly.
 /// </remarks>
 public sealed class LipSyncComponent : Component
@@ -29,7 +30,7 @@ public sealed class LipSyncComponent : Component
 
     internal bool prepareOnAwake;
 
-    /// <summary>The mesh, as a path below the animator, whose blend shape <see cref="mouthShape"/> a voice opens when its line has no face clip.</summary>
+    /// <summary>The mesh, as a path below where the animator binds, whose blend shape <see cref="mouthShape"/> a voice opens when its line has no face clip.</summary>
     internal string mouthMesh = "";
 
     /// <summary>The blend shape a voice without a face clip opens with its loudness; empty leaves such a face still.</summary>
@@ -76,6 +77,7 @@ public sealed class LipSyncComponent : Component
             return;
         _animationGraph = new AnimationGraph(World, animator.Object.Name + GraphNameSuffix, GraphTimeMode.Manual);
         _facePass = animator.Object.AddComponent<Animator>();
+        _facePass.BindingRoot = animator.BindingRoot;
         var output = _animationGraph.AddOutput(OutputName, _facePass);
         _animationMixer = _animationGraph.AddMixer(1);
         output.Source = _animationMixer;
@@ -163,7 +165,9 @@ public sealed class LipSyncComponent : Component
         }
         _currentClip = null;
         if (Liveness.IsAlive(animator))
-            foreach (var shapes in animator.Object.GetComponentsInChildren<MorphWeights>(includeInactive: true))
+            foreach (
+                var shapes in FaceRoot(animator).Object.GetComponentsInChildren<MorphWeights>(includeInactive: true)
+            )
                 if (shapes.Count > 0)
                     shapes.ResetAll();
     }
@@ -188,11 +192,19 @@ public sealed class LipSyncComponent : Component
     }
 
     // Only a playing clip has a pass to lay over: otherwise the animator's own controller alone poses the character.
+    // The pass binds where its animator binds now, which a worn skin may have moved since the graph was built.
     private void EvaluateFacePass()
     {
-        if (Graph is { } graph && _currentClip is { IsValid: true })
-            graph.Evaluate(World.Time.Delta);
+        if (Graph is not { } graph || _currentClip is not { IsValid: true })
+            return;
+        if (Liveness.IsAlive(_facePass) && Liveness.IsAlive(animator) && _facePass.BindingRoot != animator.BindingRoot)
+            _facePass.BindingRoot = animator.BindingRoot;
+        graph.Evaluate(World.Time.Delta);
     }
+
+    // The face lies below where the animator binds: its binding root when it has one, as a skin's face animator does.
+    private static Transform FaceRoot(Animator target) =>
+        Liveness.IsAlive(target.BindingRoot) ? target.BindingRoot : target.Transform;
 
     private void DestroyGraph()
     {

@@ -77,7 +77,7 @@ public sealed class InventoryCraftingViewTests : IDisposable
     [Fact]
     public void Recipe_entries_are_made_once_each_and_hidden_beyond_a_shorter_list()
     {
-        _bench.View.EnsureRecipeCount(6);
+        _bench.View.Prepare(6);
         _bench.View.EnsureRecipeCount(3);
         Assert.Equal(
             Enumerable.Range(1, 6).Select(i => $"Crafting Recipe {i}"),

@@ -1,0 +1,148 @@
+using CodeBase.Utility.UI;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.Minigames.TruckChase;
+
+/// <summary>The truck chase's HUD panel: the truck's health bar and the frost that flashes over the screen at a snowball hit and fades.</summary>
+/// <remarks>
+/// While enabled the frost overlay draws with the panel's own copy of its material, whose "_Progress" (0..1) and
+/// "_Aspect" (overlay width over height) the panel writes; the authored material comes back on disable. The fade
+/// runs on scaled game time and only while the chase runs, so a pause holds the frost where it is.
+/// </remarks>
+[ExecutionOrder(ExecutionOrderValue)]
+public sealed class TruckChaseView : UiPanel
+{
+    /// <summary>After ordinary components, so the frame's hits and health are shown.</summary>
+    public const int ExecutionOrderValue = 400;
+
+    /// <summary>The UI shader the frost draws with when its overlay has no material.</summary>
+    public const string FrostShader = "UiFrost";
+
+    public static readonly int ProgressId = ShaderProperty.ToId("_Progress");
+    public static readonly int AspectId = ShaderProperty.ToId("_Aspect");
+
+    private const float MinimumFade = 0.01f;
+
+    internal HealthBar? playerHealth;
+    internal Image? frostOverlay;
+    internal float frostFadeDuration = 0.65f;
+    internal float frostPeak = 0.65f;
+
+    [RuntimeOnly]
+    private Material? _frostMaterial;
+
+    [RuntimeOnly]
+    private Material? _sourceFrostMaterial;
+
+    [RuntimeOnly]
+    private float _frostEndsAt;
+
+    [RuntimeOnly]
+    private TruckChaseEncounter? _encounter;
+
+    [RuntimeOnly]
+    private float _frost;
+
+    /// <summary>The frost strength last written, 0 to 1.</summary>
+    public float Frost => _frost;
+
+    /// <summary>The frost's own material while the panel is enabled; none otherwise.</summary>
+    public Material? FrostMaterial => _frostMaterial;
+
+    public void Bind(TruckChaseEncounter? encounter)
+    {
+        _encounter = encounter;
+        _frostEndsAt = 0f;
+        SetFrost(0f);
+    }
+
+    public override void Show()
+    {
+        RefreshHealth();
+        base.Show();
+    }
+
+    public void ShowSnowballHit()
+    {
+        _frostEndsAt = Now() + MathF.Max(frostFadeDuration, MinimumFade);
+        SetFrost(frostPeak);
+    }
+
+    public void ResetHitFeedback()
+    {
+        _frostEndsAt = 0f;
+        SetFrost(0f);
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!Liveness.IsAlive(frostOverlay))
+            return;
+        _sourceFrostMaterial = frostOverlay.MaterialInstance;
+        _frostMaterial = _sourceFrostMaterial is { } source ? new Material(source) : new Material(FrostShader, "Frost");
+        frostOverlay.MaterialInstance = _frostMaterial;
+        frostOverlay.RaycastTarget = false;
+        _frostEndsAt = 0f;
+        SetFrost(0f);
+        UpdateAspect();
+    }
+
+    protected override void OnDisabled()
+    {
+        _frostEndsAt = 0f;
+        SetFrost(0f);
+        if (_frostMaterial is null)
+            return;
+        if (Liveness.IsAlive(frostOverlay))
+            frostOverlay.MaterialInstance = _sourceFrostMaterial;
+        _frostMaterial.MarkReleased();
+        _frostMaterial = null;
+        _sourceFrostMaterial = null;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        UpdateAspect();
+        FadeFrost();
+        RefreshHealth();
+    }
+
+    private void FadeFrost()
+    {
+        if (_frostEndsAt <= 0f || !Liveness.IsAlive(_encounter) || _encounter.System is not { IsRunning: true })
+            return;
+        var fade = MathF.Max(frostFadeDuration, MinimumFade);
+        var remaining = MathF.Max(_frostEndsAt - Now(), 0f);
+        var f = Math.Clamp(remaining / fade, 0f, 1f);
+        SetFrost(frostPeak * f * f * (3f - 2f * f));
+        if (remaining <= 0f)
+            _frostEndsAt = 0f;
+    }
+
+    private void RefreshHealth()
+    {
+        if (Liveness.IsAlive(_encounter) && Liveness.IsAlive(playerHealth))
+            playerHealth.SetHealth(_encounter.Health, _encounter.MaxHealth);
+    }
+
+    private void SetFrost(float progress)
+    {
+        _frost = progress;
+        if (_frostMaterial is null || !Liveness.IsAlive(frostOverlay))
+            return;
+        _frostMaterial.Values.SetFloat(ProgressId, progress);
+        frostOverlay.Enabled = progress > 0f;
+    }
+
+    private void UpdateAspect()
+    {
+        if (_frostMaterial is null || !Liveness.IsAlive(frostOverlay))
+            return;
+        var size = frostOverlay.Rect.Rect.Size;
+        _frostMaterial.Values.SetFloat(AspectId, size.Y > 0f ? size.X / size.Y : 1f);
+    }
+
+    private float Now() => (float)World.Time.Time;
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using CodeBase.Minigames.TruckChase;
+using CodeBase.Utility;
+using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Settings;
+
+namespace Rimehall.Game.Tests.Minigames.Truck;
+
+public sealed class TruckChaseTests
+{
+    [Fact]
+    public void A_snowball_passing_through_the_hit_radius_between_two_frames_hits_and_one_passing_wide_does_not()
+    {
+        var target = new Vector3(0f, 2.4f, 0f);
+        Assert.True(TruckChaseState.SegmentHits(new Vector3(-3f, 2.4f, 0f), new Vector3(3f, 2.4f, 0f), target, 1.5f));
+        Assert.False(TruckChaseState.SegmentHits(new Vector3(-3f, 4.1f, 0f), new Vector3(3f, 4.1f, 0f), target, 1.5f));
+        Assert.True(TruckChaseState.SegmentHits(target, target, target, 0.1f));
+    }
+
+    [Fact]
+    public void A_hit_costs_its_damage_but_at_least_one_and_nothing_while_protected_or_down()
+    {
+        var state = new TruckChaseState(90f, 100f, 0f);
+        Assert.True(state.TakeHit());
+        Assert.Equal(99f, state.Health);
+        state.ProtectionRemaining = 3f;
+        Assert.False(state.TakeHit());
+        state.Advance(3f);
+        Assert.Equal(0f, state.ProtectionRemaining);
+        Assert.True(state.TakeHit());
+        state.Health = 0f;
+        Assert.False(state.TakeHit());
+        state.Advance(10f);
+        Assert.Equal(3f, state.Elapsed);
+    }
+
+    [Theory]
+    [InlineData(0f, "ДОБЕРИТЕСЬ ДО УБЕЖИЩА   0%")]
+    [InlineData(0.125f, "ДОБЕРИТЕСЬ ДО УБЕЖИЩА   12%")]
+    [InlineData(0.375f, "ДОБЕРИТЕСЬ ДО УБЕЖИЩА   38%")]
+    public void The_objective_shows_the_share_of_the_route_rounded_to_even(float progress, string text)
+    {
+        using var rig = new TruckChaseRig();
+        rig.Start();
+        Authored.Set(rig.System, "_state", new TruckChaseState(100f, 100f, 10f) { Elapsed = 100f * progress });
+        Assert.Equal(text, rig.System.ObjectiveText);
+    }
+
+    [Theory]
+    [InlineData(0f, "TruckChase needs a nonempty spline route.", null)]
+    [InlineData(100f, "TruckChase wave distances must be finite, nonnegative and ordered.", new[] { 5f, 3f })]
+    [InlineData(100f, "TruckChase wave distances must be finite, nonnegative and ordered.", new[] { -1f })]
+    public void A_bad_route_or_wave_list_fails_preparation_and_disposes_the_chase(
+        float length,
+        string message,
+        float[]? waves
+    )
+    {
+        using var rig = new TruckChaseRig(
+            length,
+            encounter => encounter.waveDistances = waves ?? encounter.waveDistances
+        );
+        var failure = Assert.Throws<InvalidOperationException>(() => rig.Start());
+        Assert.Equal(message, failure.Message);
+        Assert.Throws<ObjectDisposedException>(() =>
+        {
+            _ = rig.System.PrepareAsync(CancellationToken.None);
+        });
+    }
+
+    [Fact]
+    public void Equal_waves_are_valid_and_a_missing_slot_count_still_gives_one_pursuer_and_one_snowball()
+    {
+        using var rig = new TruckChaseRig(author: encounter =>
+        {
+            encounter.waveDistances = [0f, 0f, 5f];
+            encounter.maximumPursuers = 0;
+            encounter.snowballPoolCount = 0;
+        });
+        rig.Start();
+        Assert.Single(rig.System.Pursuers);
+        Assert.Single(rig.System.Snowballs);
+        Assert.Equal([("TestRifle", 300)], rig.Equipment.Requests);
+    }
+
+    [Fact]
+    public void A_wave_spawns_its_pursuers_one_spawn_delay_apart_and_each_closes_on_its_slot_before_it_winds_up()
+    {
+        using var rig = new TruckChaseRig();
+        rig.Start();
+        // The first wave is queued at 18 m: about 2.2 s in at 8.9 m/s.
+        rig.Seconds(2.1f);
+        Assert.All(rig.System.Pursuers, pursuer => Assert.False(pursuer.IsAlive));
+        rig.Seconds(0.2f + 0.8f);
+        Assert.Contains(rig.System.Pursuers, pursuer => pursuer.IsAlive);
+        rig.Seconds(3.4f);
+        Assert.All(rig.System.Pursuers, pursuer => Assert.True(pursuer.IsAlive));
+        var first = rig.System.Pursuers.First(pursuer => pursuer.ApproachDistance == 0f);
+        rig.System.PursuerPose(first.Slot, 0f, out var slot, out _);
+        Assert.True(Vector3.Distance(slot, first.View.Transform.Position) < 0.05f);
+        Assert.Equal(
+            rig.Encounter.PursuerOffset(first.Slot).X,
+            rig.Truck.InverseTransformPoint(first.View.Transform.Position).X,
+            2
+        );
+    }
+
+    [Theory]
+    [InlineData(0, -4.5f, -14f)]
+    [InlineData(1, 4.5f, -14f)]
+    [InlineData(2, 0f, -19f)]
+    [InlineData(3, -4.5f, -24f)]
+    [InlineData(4, 4.5f, -24f)]
+    [InlineData(5, -4.5f, -29f)]
+    [InlineData(6, 4.5f, -29f)]
+    [InlineData(-1, 0f, -14f)]
+    public void Slots_flank_the_truck_then_fill_rows_behind_it_odd_ones_on_the_left(int slot, float x, float z)
+    {
+        using var rig = new TruckChaseRig();
+        Assert.Equal(new Vector3(x, 0f, z), rig.Encounter.PursuerOffset(slot));
+    }
+
+    [Fact]
+    public void A_pursuer_loses_hit_points_to_shots_and_is_defeated_at_zero_but_rejects_shots_while_paused()
+    {
+        using var rig = new TruckChaseRig(author: encounter => encounter.waveDistances = [0f]);
+        rig.Start();
+        rig.Seconds(2f);
+        var pursuer = rig.System.Pursuers.First(p => p.IsAlive).View;
+        Assert.Equal(5, pursuer.MaxHealth);
+        Assert.Equal(ShotHitOutcome.Damaged, pursuer.ReceiveHit(Hit(rig, 3)));
+        rig.World.Time.TimeScale = 0f;
+        rig.World.Step(TruckChaseRig.Frame);
+        Assert.Equal(ShotHitOutcome.Rejected, pursuer.ReceiveHit(Hit(rig, 3)));
+        rig.World.Time.TimeScale = 1f;
+        rig.World.Step(TruckChaseRig.Frame);
+        Assert.Equal(ShotHitOutcome.Rejected, pursuer.ReceiveHit(Hit(rig, 0)));
+        Assert.Equal(ShotHitOutcome.Defeated, pursuer.ReceiveHit(Hit(rig, 3)));
+        Assert.Equal(0, pursuer.Health);
+        Assert.False(pursuer.Object.ActiveSelf);
+        Assert.Equal(1, rig.System.PursuersDefeated);
+    }
+
+    [Fact]
+    public void Thrown_snowballs_fly_to_the_truck_and_cost_health_and_a_snowball_shot_twice_is_destroyed_once()
+    {
+        using var rig = new TruckChaseRig(author: encounter => encounter.snowballFlightDuration = 0.4f);
+        rig.Start();
+        rig.Seconds(0.5f);
+        rig.System.ThrowSnowball(rig.Truck.TransformPoint(new Vector3(0f, 1f, -14f)));
+        rig.Seconds(0.5f);
+        Assert.Equal(90f, rig.System.Health);
+        rig.System.ThrowSnowball(rig.Truck.TransformPoint(new Vector3(0f, 1f, -14f)));
+        rig.World.Step(TruckChaseRig.Frame);
+        var flying = rig.System.Snowballs.First(snowball => snowball.Active).Receiver!;
+        Assert.Equal(ShotHitOutcome.Destroyed, flying.ReceiveHit(Hit(rig, 1)));
+        Assert.Equal(ShotHitOutcome.Rejected, flying.ReceiveHit(Hit(rig, 1)));
+        rig.Seconds(1.7f);
+        Assert.Equal(90f, rig.System.Health);
+    }
+
+    [Fact]
+    public void A_continue_restores_health_protects_the_truck_and_clears_snowballs_close_to_it()
+    {
+        using var rig = new TruckChaseRig();
+        rig.Start();
+        rig.World.Step(TruckChaseRig.Frame);
+        Authored.Set(rig.System, "_state", new TruckChaseState(90f, 100f, 10f) { Health = 30f, Elapsed = 10f });
+        rig.System.ThrowSnowball(rig.Truck.TransformPoint(new Vector3(0f, 1f, -8f)));
+        rig.System.ThrowSnowball(rig.Truck.TransformPoint(new Vector3(0f, 1f, -40f)));
+        rig.System.Revive(3f);
+        Assert.Equal(100f, rig.System.Health);
+        Assert.Single(rig.System.Snowballs, snowball => snowball.Active);
+        rig.System.ThrowSnowball(rig.Truck.TransformPoint(new Vector3(0f, 1f, -8f)));
+        rig.Seconds(1.7f);
+        Assert.Equal(100f, rig.System.Health);
+    }
+
+    [Fact]
+    public void The_truck_drives_the_route_in_its_time_and_a_lost_chase_shows_the_frozen_truck_for_two_seconds()
+    {
+        using var rig = new TruckChaseRig(author: encounter => encounter.waveDistances = null);
+        rig.Start();
+        rig.Seconds(45f);
+        Assert.Equal(400f, rig.Truck.Position.Z, 0);
+        Assert.False(rig.System.IsVictory);
+        rig.Seconds(46f);
+        Assert.True(rig.System.IsVictory);
+        Assert.Equal(0f, rig.Encounter.ShowFinalOutcome(true));
+        Assert.False(rig.Shell.ActiveSelf);
+        Assert.Equal(2f, rig.Encounter.ShowFinalOutcome(false));
+        Assert.True(rig.Shell.ActiveSelf);
+    }
+
+    [Fact]
+    public void Disposing_the_chase_gives_the_player_back_walking_and_destroys_the_pools()
+    {
+        using var rig = new TruckChaseRig();
+        rig.Start();
+        Assert.IsType<CodeBase.Player.Controls.MountedControlContext>(rig.Controls.CurrentContext);
+        var snowball = rig.System.Snowballs[0].Visual!.Object;
+        rig.System.Dispose();
+        rig.World.Step(TruckChaseRig.Frame);
+        Assert.IsNotType<CodeBase.Player.Controls.MountedControlContext>(rig.Controls.CurrentContext);
+        Assert.False(Liveness.IsAlive(snowball));
+        Assert.Empty(rig.System.Targets);
+        Assert.Null(rig.System.Weapon);
+    }
+
+    private static ShotHit Hit(TruckChaseRig rig, int damage) =>
+        new(damage, Vector3.Zero, Vector3.UnitZ, rig.Encounter);
+}
