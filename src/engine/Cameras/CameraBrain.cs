@@ -7,8 +7,8 @@ namespace Rimehall.Engine.Cameras;
 /// <remarks>
 /// The live camera is the enabled one of highest priority (the one enabled last on a tie), unless a timeline holds an
 /// override. A change blends by the blend table's entry for the two camera names, else by <see cref="DefaultBlend"/>;
-/// a change during a blend starts from the pose shown at that moment. The renderer reads the transform and
-/// <see cref="FieldOfView"/>.
+/// a change during a blend starts from the pose shown at that moment. A drawing camera on the same object takes the
+/// written lens (field of view and clip planes), so the view shows what the live camera frames.
 /// </remarks>
 public sealed class CameraBrain : Component
 {
@@ -20,6 +20,9 @@ public sealed class CameraBrain : Component
     private VirtualCamera? _overrideFrom;
     private VirtualCamera? _overrideTo;
     private float _overrideWeight;
+
+    [RuntimeOnly]
+    private Rendering.Camera? _view;
 
     public CameraBlend DefaultBlend { get; set; } = new(BlendStyle.EaseInOut, 2f);
 
@@ -148,5 +151,12 @@ public sealed class CameraBrain : Component
     {
         OutputState = state;
         Transform.SetPositionAndRotation(state.FinalPosition, state.FinalOrientation);
+        if (!Liveness.IsAlive(_view))
+            _view = Object.GetComponent<Rendering.Camera>();
+        if (_view is null)
+            return;
+        _view.FieldOfView = state.Lens.FieldOfView;
+        _view.NearClip = state.Lens.NearClip;
+        _view.FarClip = state.Lens.FarClip;
     }
 }

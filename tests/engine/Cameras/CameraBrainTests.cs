@@ -35,6 +35,29 @@ public sealed class CameraBrainTests
     }
 
     [Fact]
+    public void The_drawing_camera_takes_the_lens_of_the_live_camera_and_blends_it()
+    {
+        using var world = new World();
+        var main = new SceneObject(world, "Main");
+        var view = main.AddComponent<Rimehall.Engine.Rendering.Camera>();
+        var brain = main.AddComponent<CameraBrain>();
+        brain.DefaultBlend = new CameraBlend(BlendStyle.Linear, 1f);
+        var wide = Camera(world, "Wide", 1, 0f);
+        wide.Lens = new CameraLens(62f, 0.05f, 80f, 0f);
+        world.Step(0.1f);
+        Assert.Equal((62f, 0.05f, 80f), (view.FieldOfView, view.NearClip, view.FarClip));
+
+        var close = Camera(world, "Close", 5, 1f);
+        close.Lens = new CameraLens(42f, 0.02f, 20f, 0f);
+        world.Step(0.5f);
+        world.Step(0.5f);
+        Assert.InRange(view.FieldOfView, 42.5f, 61.5f);
+        for (var i = 0; i < 12; i++)
+            world.Step(0.1f);
+        Assert.Equal((42f, 0.02f, 20f), (view.FieldOfView, view.NearClip, view.FarClip));
+    }
+
+    [Fact]
     public void The_highest_priority_is_live_and_a_tie_goes_to_the_camera_enabled_last()
     {
         using var world = new World();

@@ -1,5 +1,6 @@
 using CodeBase.Ad;
 using CodeBase.Analytics;
+using CodeBase.Cosmetics;
 using CodeBase.Flow;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
@@ -10,6 +11,8 @@ using CodeBase.Gameplay.States;
 using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Showcase;
 using CodeBase.Interaction;
+using CodeBase.Inventory;
+using CodeBase.Inventory.Scene;
 using CodeBase.Messages;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
@@ -118,6 +121,11 @@ public sealed class TasksShowcase : Component
         builder.RegisterPlayerTasks();
         builder.RegisterInteractive();
         builder.RegisterUniversalFlowGraph();
+        // The feature systems include the inventory's crafting grid, so the room carries an inventory.
+        builder.Singleton<DefaultCosmetics>().As<ICosmeticLoadout>();
+        builder.Instance<IAudioService>(new ShippedAudio());
+        builder.RegisterInventoryCore();
+        builder.RegisterInventoryScene();
         builder.EntryPoint<InputSystem>().AsSelf().As<IInputSystem>();
         builder.EntryPoint<UpdateSystem>().AsSelf().AsInterfaces();
         builder.Singleton<FeatureShowcaseState>().AsSelf().AsInterfaces();
