@@ -248,10 +248,12 @@ public static class LocalizationContent
             problem = new ContentError(file, 1, $"the locale list was not read: {Describe(result.Errors)}");
             return [];
         }
-        var locales = handle.Asset.Locales.Select(entry => new Locale(entry.Code.Trim(), entry.Name.Trim())).ToList();
+        // A missing list, entry, code or name reads as empty, so the check below reports it instead of failing on it.
+        var entries = (handle.Asset.Locales ?? []).Select(entry => entry ?? new LocaleList.LocaleEntry()).ToList();
+        var locales = entries.Select(entry => new Locale(entry.Code?.Trim() ?? "", entry.Name?.Trim() ?? "")).ToList();
         for (var i = 0; i < locales.Count; i++)
         {
-            var entry = handle.Asset.Locales[i];
+            var entry = entries[i];
             if (SeparatorProblem(entry.DecimalSeparator, entry.GroupSeparator) is { } separators)
                 problem = new ContentError(
                     file,

@@ -133,9 +133,10 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>An upright many-sided column (a cylinder of flat sides) on its base centre, metres.</summary>
-    public void AddColumn(Vector3 baseCenter, float radius, float height, int sides = 10)
+    /// <summary>A many-sided column (a cylinder of flat sides) on its base centre, metres; upright unless <paramref name="rotation"/> turns it about that centre.</summary>
+    public void AddColumn(Vector3 baseCenter, float radius, float height, int sides = 10, Quaternion? rotation = null)
     {
+        var turn = rotation ?? Quaternion.Identity;
         Span<Vector3> quad = stackalloc Vector3[4];
         var top = new Vector3[sides];
         var bottom = new Vector3[sides];
@@ -143,8 +144,8 @@ public sealed class MeshBuilder
         {
             var angle = MathF.Tau * i / sides;
             var offset = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
-            bottom[i] = baseCenter + offset;
-            top[i] = baseCenter + offset + new Vector3(0f, height, 0f);
+            bottom[i] = offset;
+            top[i] = offset + new Vector3(0f, height, 0f);
         }
         for (var i = 0; i < sides; i++)
         {
@@ -153,11 +154,11 @@ public sealed class MeshBuilder
             quad[1] = bottom[j];
             quad[2] = top[j];
             quad[3] = top[i];
-            var mid = (bottom[i] + bottom[j]) * 0.5f - baseCenter;
-            AddPolygon(quad, mid with { Y = 0f });
+            var mid = (bottom[i] + bottom[j]) * 0.5f;
+            AddPlaced(quad, mid with { Y = 0f }, baseCenter, turn);
         }
-        AddPolygon(top, Vector3.UnitY);
-        AddPolygon(bottom, -Vector3.UnitY);
+        AddPlaced(top, Vector3.UnitY, baseCenter, turn);
+        AddPlaced(bottom, -Vector3.UnitY, baseCenter, turn);
     }
 
     /// <summary>The mesh, with its second coordinates packed so that each polygon gets about <paramref name="texelsPerMeter"/>.</summary>

@@ -40,7 +40,7 @@ public sealed class ShapeMesh : Component
         {
             builder.Color = part.Color;
             if (part.Kind == ShapeKind.Column)
-                builder.AddColumn(part.Center, part.Radius, part.Height, part.Sides);
+                builder.AddColumn(part.Center, part.Radius, part.Height, part.Sides, Rotation3.Euler(part.Rotation));
             else
                 builder.AddBox(part.Center, part.Size, part.Bevel, Rotation3.Euler(part.Rotation));
         }

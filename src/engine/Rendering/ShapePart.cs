@@ -4,7 +4,7 @@ using Rimehall.Engine.Maths;
 
 namespace Rimehall.Engine.Rendering;
 
-/// <summary>One piece of a <see cref="ShapeMesh"/>: a bevelled box or an upright column, in the object's space (metres, degrees).</summary>
+/// <summary>One piece of a <see cref="ShapeMesh"/>: a bevelled box or a column, in the object's space (metres, degrees).</summary>
 public sealed class ShapePart
 {
     public ShapeKind Kind = ShapeKind.Box;
@@ -18,7 +18,7 @@ public sealed class ShapePart
     /// <summary>A box's edge bevel.</summary>
     public float Bevel;
 
-    /// <summary>A box's turn as Euler degrees.</summary>
+    /// <summary>The part's turn as Euler degrees: a box's about its centre, a column's about its base centre (a column with none stands upright).</summary>
     public Vector3 Rotation;
 
     /// <summary>A column's radius and height.</summary>

@@ -105,10 +105,17 @@ public sealed class LocalizationContentTests
 
     [Theory]
     [InlineData("!LocaleList\nlocales: []\n", "at least one is needed")]
+    [InlineData("!LocaleList\nlocales: ~\n", "at least one is needed")]
     [InlineData(
         "!LocaleList\nlocales:\n  - { code: en, name: English }\n  - { code: EN, name: Again }\n",
         "offered twice"
     )]
+    [InlineData(
+        "!LocaleList\nlocales:\n  - { code: en, name: English }\n  - { code: ~, name: Русский }\n",
+        "needs a code"
+    )]
+    [InlineData("!LocaleList\nlocales:\n  - { code: en, name: ~ }\n", "needs a code and a name")]
+    [InlineData("!LocaleList\nlocales:\n  - { code: en, name: English }\n  - ~\n", "needs a code and a name")]
     public void A_locale_list_that_offers_nothing_usable_is_reported(string list, string message)
     {
         using var folder = new ContentFolder(("tables/locales.yaml", list), Table("Hud", "en", "{ A: a }"));

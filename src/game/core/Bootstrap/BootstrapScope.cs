@@ -71,9 +71,7 @@ public sealed class BootstrapScope : SceneScope
         builder.Singleton<CursorProvider>().As<ICursorProvider>().As<ICursorVisibilityOverride>();
         builder.Singleton<PauseService>().AsSelf();
         builder.Singleton<SceneConfigs>().As<ISceneConfigs>().As<ILoadUnit>();
-        // A copy of its own: the boot scene's hold on the authored catalog, and with it the catalog, ends when that
-        // scene unloads, and a released catalog would refuse every minigame.
-        builder.Instance(World.CopyAsset(minigames));
+        builder.Instance(minigames);
         builder.EntryPoint<BootstrapFlow>();
     }
 }

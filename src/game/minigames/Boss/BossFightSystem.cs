@@ -126,7 +126,8 @@ public sealed class BossFightSystem : IDisposable, IAimAssistTargets
     /// <exception cref="ObjectDisposedException">The system was disposed, also by a failed preparation.</exception>
     public async Task PrepareAsync(CancellationToken cancellationToken)
     {
-        ObjectDisposedException.ThrowIf(_disposed, nameof(BossFightSystem));
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(BossFightSystem));
         cancellationToken.ThrowIfCancellationRequested();
         if (_prepared)
             return;
@@ -266,7 +267,8 @@ public sealed class BossFightSystem : IDisposable, IAimAssistTargets
     private void ThrowIfStopped(CancellationToken token)
     {
         token.ThrowIfCancellationRequested();
-        ObjectDisposedException.ThrowIf(_disposed, nameof(BossFightSystem));
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(BossFightSystem));
     }
 
     private BossFightSettings Validate()

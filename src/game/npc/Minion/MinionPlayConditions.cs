@@ -4,11 +4,11 @@ using Rimehall.Engine.Hosting.Playthroughs;
 
 namespace CodeBase.Npc.Minion;
 
-/// <summary>Playthrough conditions about enemies: the brain's state, a sighting, a porter's attack, its ambient voice and its hit points left, and a graph's mode.</summary>
+/// <summary>Playthrough conditions about enemies: the brain's state and the reason of its last change, a sighting, a porter's attack, its ambient voice and its hit points left, and a graph's mode.</summary>
 public sealed class MinionPlayConditions : IPlayExtension
 {
     private const string Usage =
-        "npc PATH spotted|attacking|graph|STATE, npc PATH voice Silent|Idle|Pursuit|Attack, npc PATH mode MODE, npc PATH hit-points N";
+        "npc PATH spotted|attacking|graph|STATE, npc PATH voice Silent|Idle|Pursuit|Attack, npc PATH mode MODE, npc PATH hit-points N, npc PATH reason TEXT";
 
     public void Register(PlayLanguage language) => language.Add(new PlayCondition("npc", Usage, Prepare));
 
@@ -47,8 +47,10 @@ public sealed class MinionPlayConditions : IPlayExtension
             var left = words.Whole(2);
             return context => Find(context, path) is { Health: not null } npc && npc.RemainingHitPoints == left;
         }
+        if (what == "reason")
+            return context => Find(context, path)?.Brain is { } brain && brain.LastTransitionReason == name;
         if (what != "mode")
-            throw new PlayFailure($"'{what}' is not voice, mode or hit-points");
+            throw new PlayFailure($"'{what}' is not voice, mode, hit-points or reason");
         var mode = Parse<State>(name, "a graph mode");
         return context =>
             Find(context, path)?.GetComponent<NpcBehaviourGraphRunner>()?.Blackboard is { } blackboard

@@ -6,7 +6,7 @@ using Rimehall.Engine.Navigation;
 namespace Rimehall.Game.Tests.Npc.Level;
 
 /// <summary>The Lodge lets a courier the Steward chases get away: up the stair, out of sight behind its rail, and along the gallery out of reach.</summary>
-public sealed class LodgeEscapeTests : IDisposable
+public sealed class LodgeEscapeTests
 {
     /// <summary>Metres a second the courier walks.</summary>
     private const float CourierSpeed = 3.5f;
@@ -25,21 +25,44 @@ public sealed class LodgeEscapeTests : IDisposable
 
     private static readonly Vector3 Away = new(-20f, 0f, -20f);
 
-    private readonly NpcTestWorld _level = new("lodge", "lodge-env");
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_courier_who_runs_up_the_stair_and_along_the_gallery_loses_the_steward_on_every_difficulty(
+        int difficultyId
+    )
+    {
+        using var level = new NpcTestWorld(difficultyId, "lodge", "lodge-env");
 
-    public void Dispose() => _level.Dispose();
+        Escape(level, level.Npc("Steward"));
+    }
 
     [Fact]
-    public void A_courier_who_runs_up_the_stair_and_along_the_gallery_loses_the_steward_which_patrols_and_goes_back_to_work()
+    public void A_steward_that_lost_the_courier_on_the_gallery_patrols_and_goes_back_to_work()
     {
-        var steward = _level.Npc("Steward");
-        var door = _level.Object("StairDoor").GetComponent<DoorComponent>()!;
-        _level.Player.Teleport(Away);
-        _level.Handler.StartNpc();
-        Assert.True(_level.Run(30f, () => State(steward) == NpcStateId.Working));
-        _level.Player.Teleport(Lure);
+        using var level = new NpcTestWorld(1, "lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        var (corners, corner) = Escape(level, steward);
+
+        Assert.True(level.Run(15f, () => (corner = WalkTowards(level, corners, corner)) >= corners.Length));
+        Assert.True(
+            level.Run(30f, () => State(steward) == NpcStateId.MovingToWorkPoint || steward.CaptureInProgress),
+            $"{State(steward)} at {steward.Transform.Position}"
+        );
+        Assert.False(steward.CaptureInProgress);
+    }
+
+    /// <summary>Draws the Steward from its desk into a chase and runs from it up the stair towards the gallery's end until it gives up; returns the route and the corner the courier heads for next.</summary>
+    private static (Vector3[] Corners, int Corner) Escape(NpcTestWorld level, CodeBase.Npc.Npc steward)
+    {
+        var door = level.Object("StairDoor").GetComponent<DoorComponent>()!;
+        level.Player.Teleport(Away);
+        level.Handler.StartNpc();
+        Assert.True(level.Run(30f, () => State(steward) == NpcStateId.Working));
+        level.Player.Teleport(Lure);
         var sinceStep = 0f;
-        var chased = _level.Run(
+        var chased = level.Run(
             20f,
             () =>
             {
@@ -47,7 +70,7 @@ public sealed class LodgeEscapeTests : IDisposable
                 if (sinceStep >= StepInterval)
                 {
                     sinceStep = 0f;
-                    _level.Footstep();
+                    level.Footstep();
                 }
                 return State(steward) == NpcStateId.Pursuit;
             }
@@ -55,17 +78,17 @@ public sealed class LodgeEscapeTests : IDisposable
         Assert.True(chased, $"{State(steward)} at {steward.Transform.Position}");
 
         var route = new NavPath();
-        Assert.True(NavigationSystem.For(_level.World).CalculatePath(Lure, GalleryEnd, NavQueryFilter.AllAreas, route));
+        Assert.True(NavigationSystem.For(level.World).CalculatePath(Lure, GalleryEnd, NavQueryFilter.AllAreas, route));
         var corners = route.Corners.ToArray();
         var corner = 0;
-        var lost = _level.Run(
+        var lost = level.Run(
             15f,
             () =>
             {
-                corner = WalkTowards(corners, corner);
+                corner = WalkTowards(level, corners, corner);
                 if (
                     !door.IsOpened
-                    && Vector3.Distance(_level.Player.PlayerPivotPosition, door.Transform.Position) < DoorReach
+                    && Vector3.Distance(level.Player.PlayerPivotPosition, door.Transform.Position) < DoorReach
                 )
                     door.Open(withTrigger: true);
                 return State(steward) != NpcStateId.Pursuit || steward.CaptureInProgress;
@@ -76,28 +99,23 @@ public sealed class LodgeEscapeTests : IDisposable
         Assert.False(steward.CaptureInProgress);
         Assert.Equal(NpcStateId.Patrol, State(steward));
         Assert.Equal("Target lost", steward.Brain!.LastTransitionReason);
-        Assert.True(_level.Run(15f, () => (corner = WalkTowards(corners, corner)) >= corners.Length));
-        Assert.True(
-            _level.Run(30f, () => State(steward) == NpcStateId.MovingToWorkPoint || steward.CaptureInProgress),
-            $"{State(steward)} at {steward.Transform.Position}"
-        );
-        Assert.False(steward.CaptureInProgress);
+        return (corners, corner);
     }
 
     /// <summary>One frame of the courier's walk along the corners; returns the corner it heads for next.</summary>
-    private int WalkTowards(Vector3[] corners, int corner)
+    private static int WalkTowards(NpcTestWorld level, Vector3[] corners, int corner)
     {
         if (corner >= corners.Length)
             return corner;
-        var at = _level.Player.PlayerPivotPosition;
+        var at = level.Player.PlayerPivotPosition;
         var toCorner = corners[corner] - at;
         var step = CourierSpeed * NpcTestWorld.FrameSeconds;
         if (toCorner.Length() > step)
         {
-            _level.Player.Teleport(at + Vector3.Normalize(toCorner) * step);
+            level.Player.Teleport(at + Vector3.Normalize(toCorner) * step);
             return corner;
         }
-        _level.Player.Teleport(corners[corner]);
+        level.Player.Teleport(corners[corner]);
         return corner + 1;
     }
 

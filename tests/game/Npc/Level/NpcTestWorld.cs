@@ -26,9 +26,17 @@ internal sealed class NpcTestWorld : IDisposable
     /// <param name="scene">The logic scene, whose registry lists the NPCs.</param>
     /// <param name="environments">Scenes loaded beside it, as a level loads its environment: walls, floors and the walkable surface.</param>
     public NpcTestWorld(string scene = "npc-test", params string[] environments)
+        : this(null, scene, environments) { }
+
+    /// <param name="shippedDifficulty">The id of the shipped difficulty row the NPCs play on; null keeps the defaults.</param>
+    /// <param name="scene">The logic scene, whose registry lists the NPCs.</param>
+    /// <param name="environments">Scenes loaded beside it.</param>
+    public NpcTestWorld(int? shippedDifficulty, string scene, params string[] environments)
     {
         World = new World(seed: 7);
-        AssetStore.Mount(World, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        var store = AssetStore.Mount(World, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        if (shippedDifficulty is { } id)
+            Difficulty.Selected = ShippedRow(store, id);
         Scene = Load(scene, SceneLoadMode.Single);
         foreach (var environment in environments)
             Load(environment, SceneLoadMode.Additive);
@@ -94,6 +102,12 @@ internal sealed class NpcTestWorld : IDisposable
         Noise.Emit(Player.PlayerPivotPosition, radius, 1f, Player.Root, false, NoiseType.Player);
 
     public void Dispose() => World.Dispose();
+
+    private static DifficultyConfig ShippedRow(AssetStore store, int id)
+    {
+        using var table = store.Load<DifficultyConfigsRepository>(DifficultyService.RepositoryKey);
+        return table.Asset.Difficulties.Single(row => row.DifficultyID == id);
+    }
 
     private Scene Load(string scene, SceneLoadMode mode)
     {

@@ -57,6 +57,8 @@ public sealed class BootstrapScopeTests : IDisposable
         Assert.Equal(["main-menu"], _world.Scenes.Loaded.Select(scene => scene.Name));
         Assert.Contains(_world.Scenes.Survivors!.RootObjects, root => root.Name == "Bootstrap");
         Assert.True(scope.Resolve<LoadingScreen>().Object.ActiveInHierarchy);
+        // The boot scene that held the authored minigame catalog is gone; the root still starts minigames with it.
+        Assert.True(Liveness.IsAlive(scope.Resolve<MinigameCatalog>()));
         Assert.Equal(59, _world.Time.TargetFrameRate);
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Warning);
     }
