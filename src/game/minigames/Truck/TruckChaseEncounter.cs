@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CodeBase.Capture;
 using CodeBase.Inventory.Equipment;
 using CodeBase.Player.Body;
 using CodeBase.Player.Controls;
@@ -162,11 +163,13 @@ public sealed class TruckChaseEncounter : MinigameEncounter
         builder.OnBuilt(KeepSystem);
     }
 
-    // The system is a plain object, which the container does not inject by itself.
+    // The system is a plain object, which the container does not inject by itself. The continue dialog of the play
+    // speaks of the chase while the chase runs.
     private void KeepSystem(Scope scope)
     {
         _system = scope.Resolve<TruckChaseSystem>();
         scope.Inject(_system);
+        _system.UseContinueDialog(scope.Resolve<CaptureViewProxy>());
     }
 
     public override Task PrepareAsync(CancellationToken cancellationToken) =>
