@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Localization;
@@ -30,6 +31,8 @@ public sealed class LocalizationSystem
     public bool IsInitialized => _initialized.Task.IsCompleted;
 
     private bool _completing;
+    private Locale? _numbersLocale;
+    private NumberFormatInfo? _numbers;
 
     internal bool IsInitializedOrCompleting => _completing || IsInitialized;
 
@@ -48,6 +51,24 @@ public sealed class LocalizationSystem
                 throw new ArgumentException($"Locale '{value.Code}' is not offered.", nameof(value));
             _selected = value;
             SelectedLocaleChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>How the selected locale writes numbers, made once per locale; the process's culture while none is offered.</summary>
+    /// <remarks>For texts written every frame: reading it allocates nothing once the locale's format is made.</remarks>
+    public IFormatProvider SelectedNumberFormat
+    {
+        get
+        {
+            var locale = SelectedLocale;
+            if (locale is null)
+                return CultureInfo.CurrentCulture;
+            if (locale != _numbersLocale || _numbers is null)
+            {
+                _numbersLocale = locale;
+                _numbers = locale.CreateNumberFormat();
+            }
+            return _numbers;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
@@ -29,6 +30,24 @@ public sealed class LocalizationTests
         if (initialize)
             system.CompleteInitialization();
         return system;
+    }
+
+    [Fact]
+    public void The_selected_number_format_is_made_once_per_locale_and_follows_the_selection()
+    {
+        var comma = new Locale("ru", "Russian", ",", " ");
+        var system = new LocalizationSystem();
+        system.AddLocale(English);
+        system.AddLocale(comma);
+        Assert.Same(CultureInfo.CurrentCulture, new LocalizationSystem().SelectedNumberFormat);
+
+        system.SelectedLocale = comma;
+        var first = system.SelectedNumberFormat;
+
+        Assert.Same(first, system.SelectedNumberFormat);
+        Assert.Equal("0,5", 0.5f.ToString(first));
+        system.SelectedLocale = English;
+        Assert.Equal("0.5", 0.5f.ToString(system.SelectedNumberFormat));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Localization;
@@ -19,12 +18,6 @@ public sealed class TimerFeatureView : UiPanel
     [RuntimeOnly]
     private float _shown = float.NaN;
 
-    [RuntimeOnly]
-    private Locale? _formatLocale;
-
-    [RuntimeOnly]
-    private IFormatProvider? _numbers;
-
     /// <summary>Shows <paramref name="percent"/> (0 to 1) on the bar and, in the selected language's percent format, on the line.</summary>
     /// <remarks>
     /// The selected language writes numbers its own way ("25,00 %" in Russian); without a selected language the
@@ -34,7 +27,11 @@ public sealed class TimerFeatureView : UiPanel
     {
         _shown = percent;
         if (Liveness.IsAlive(progress))
-            progress.SetArgument(ProgressArgument, percent.ToString("P", Numbers()), true);
+            progress.SetArgument(
+                ProgressArgument,
+                percent.ToString("P", LocalizationSystem.Of(World).SelectedNumberFormat),
+                true
+            );
         if (Liveness.IsAlive(bar))
             bar.FillAmount = percent;
     }
@@ -55,19 +52,5 @@ public sealed class TimerFeatureView : UiPanel
     {
         if (!float.IsNaN(_shown))
             SetProgress(_shown);
-    }
-
-    // Kept per locale, so that a gauge written every frame makes no new number format.
-    private IFormatProvider Numbers()
-    {
-        var locale = LocalizationSystem.Of(World).SelectedLocale;
-        if (locale is null)
-            return CultureInfo.CurrentCulture;
-        if (locale != _formatLocale || _numbers is null)
-        {
-            _formatLocale = locale;
-            _numbers = locale.CreateNumberFormat();
-        }
-        return _numbers;
     }
 }

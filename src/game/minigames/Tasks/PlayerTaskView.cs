@@ -1,4 +1,3 @@
-using System.Globalization;
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Localization;
@@ -23,12 +22,6 @@ public sealed class PlayerTaskView : UiPanel
     [RuntimeOnly]
     private IFormatProvider? _shownWith;
 
-    [RuntimeOnly]
-    private Locale? _formatLocale;
-
-    [RuntimeOnly]
-    private IFormatProvider? _numbers;
-
     /// <summary>Shows <paramref name="percent"/> (0 to 1) on the bar and, in the current culture's percent format, on the line.</summary>
     /// <remarks>
     /// The current culture is the selected language's way of writing numbers ("50,00 %" in Russian); without a
@@ -36,7 +29,7 @@ public sealed class PlayerTaskView : UiPanel
     /// </remarks>
     public void SetProgress(float percent)
     {
-        var numbers = Numbers();
+        var numbers = LocalizationSystem.Of(World).SelectedNumberFormat;
         // A chore may report every frame; an unchanged value writes nothing, so the line is not formatted again.
         if (percent == _shown && ReferenceEquals(numbers, _shownWith))
             return;
@@ -72,19 +65,5 @@ public sealed class PlayerTaskView : UiPanel
     {
         if (!float.IsNaN(_shown))
             SetProgress(_shown);
-    }
-
-    // Kept per locale, so that a chore reporting each frame makes no number format.
-    private IFormatProvider Numbers()
-    {
-        var locale = LocalizationSystem.Of(World).SelectedLocale;
-        if (locale is null)
-            return CultureInfo.CurrentCulture;
-        if (locale != _formatLocale || _numbers is null)
-        {
-            _formatLocale = locale;
-            _numbers = locale.CreateNumberFormat();
-        }
-        return _numbers;
     }
 }

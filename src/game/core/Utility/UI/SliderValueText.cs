@@ -1,4 +1,3 @@
-using System.Globalization;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -19,12 +18,6 @@ public sealed class SliderValueText : Component
 
     /// <summary>Composite format; argument 0 is the slider's value as a float.</summary>
     internal string format = "{0}";
-
-    [RuntimeOnly]
-    private Locale? _formatLocale;
-
-    [RuntimeOnly]
-    private IFormatProvider? _numbers;
 
     protected override void OnEnabled()
     {
@@ -51,20 +44,6 @@ public sealed class SliderValueText : Component
     private void ShowValue(float value)
     {
         if (Liveness.IsAlive(text))
-            text.Value = string.Format(Numbers(), format, value);
-    }
-
-    // Kept per locale, so a drag formats without making a number format each frame.
-    private IFormatProvider Numbers()
-    {
-        var locale = LocalizationSystem.Of(World).SelectedLocale;
-        if (locale is null)
-            return CultureInfo.CurrentCulture;
-        if (locale != _formatLocale || _numbers is null)
-        {
-            _formatLocale = locale;
-            _numbers = locale.CreateNumberFormat();
-        }
-        return _numbers;
+            text.Value = string.Format(LocalizationSystem.Of(World).SelectedNumberFormat, format, value);
     }
 }
