@@ -7,6 +7,7 @@ using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.GameplayFeatures.InventoryCrafting;
 using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Reading;
+using CodeBase.GameplayFeatures.Spear;
 using CodeBase.GameplayFeatures.Timer;
 using CodeBase.GameplayFeatures.Tracing;
 using CodeBase.Player.Input.Listeners;
@@ -31,6 +32,7 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterPipePuzzleFeature();
         builder.RegisterBoltTighteningFeature();
         builder.RegisterTracePathFeature();
+        builder.RegisterSpearThrowFeature();
         builder.RegisterPcFeature();
         builder.RegisterFeatureStates();
     }
@@ -78,6 +80,10 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterTracePathFeature(this ScopeBuilder builder) =>
         builder.PerScope<TracePathSystem>().AsSelf().AsInterfaces().As<PointerListener>();
+
+    /// <summary>The spear duel, which hears the move and pointer-press actions itself.</summary>
+    public static void RegisterSpearThrowFeature(this ScopeBuilder builder) =>
+        builder.PerScope<SpearThrowSystem>().AsSelf().AsInterfaces();
 
     public static void RegisterFeatureStates(this ScopeBuilder builder) =>
         builder.PerScope<FeatureState>().AsSelf().AsInterfaces();
