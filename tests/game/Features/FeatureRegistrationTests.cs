@@ -13,6 +13,7 @@ using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.GameplayFeatures.InventoryCrafting;
 using CodeBase.GameplayFeatures.Pipes;
 using CodeBase.GameplayFeatures.Reading;
+using CodeBase.GameplayFeatures.Spear;
 using CodeBase.GameplayFeatures.Timer;
 using CodeBase.GameplayFeatures.Tracing;
 using CodeBase.Inventory.Catalog;
@@ -105,6 +106,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(TimerFeatureSystem),
                 typeof(PipePuzzleSystem),
                 typeof(TracePathSystem),
+                typeof(SpearThrowSystem),
                 typeof(PcSystem),
             ],
             _scope.ResolveAll<ILoadUnit>().Select(u => u.GetType())
@@ -118,6 +120,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(HeavyItemCollectionSystem),
                 typeof(BoltTighteningSystem),
                 typeof(TracePathSystem),
+                typeof(SpearThrowSystem),
             ],
             _scope.ResolveAll<ITick>().Select(t => t.GetType())
         );
@@ -125,6 +128,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<SpearThrowSystem>(), _scope.ResolveAll<PlayerInput.IGameplayActions>());
     }
 
     [Fact]
@@ -142,6 +146,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 "PcView",
                 "PipePuzzleView",
                 "ReadingView",
+                "SpearThrowView",
                 "TimerFeatureView",
                 "TracePathView",
             ],

@@ -121,7 +121,9 @@ public sealed class SpearProjectile : Component, ICollisionListener, ITriggerLis
     public void BeginFlight(Vector3 initialVelocity)
     {
         Transform.SetParent(null, keepWorldPose: true);
-        Object.Layer = PhysicsWorld.Of(World).Layers.LayerOf(ProjectileLayer);
+        var layer = PhysicsWorld.Of(World).Layers.LayerOf(ProjectileLayer);
+        if (layer >= 0)
+            Object.Layer = layer;
         SetPhysicsActive(true, setColliderState: true);
         if (Liveness.IsAlive(spearRigidbody))
             spearRigidbody.Velocity = initialVelocity;
