@@ -72,7 +72,17 @@ public static class ArtBake
     private static IReadOnlyList<string> BakeMotion(string folder) =>
         [.. AutomatonMotion.Bake(folder), WickMotion.Bake(folder), .. BoilerHallMotion.Bake(folder)];
 
-    private static IReadOnlyList<string> BakeRig(string art) => [BakeRigInto(Path.Combine(art, "characters"))];
+    private static IReadOnlyList<string> BakeRig(string art) =>
+        [BakeRigInto(Path.Combine(art, "characters")), BakeJavelinThrowerInto(Path.Combine(art, "characters"))];
+
+    /// <summary>Writes the fairground's javelin thrower, the cast's rig with its idle, throw and hit clips, as <c>javelin-thrower.glb</c>.</summary>
+    public static string BakeJavelinThrowerInto(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "javelin-thrower.glb");
+        RigWriter.Write(AutomatonSkeleton.Bones, JavelinClips.All(), path);
+        return path;
+    }
 
     /// <summary>Writes the automaton rig and its clips as <c>automaton.glb</c> in <paramref name="folder"/>.</summary>
     public static string BakeRigInto(string folder)
