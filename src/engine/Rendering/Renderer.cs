@@ -15,6 +15,7 @@ public abstract class Renderer : Component
     private Bounds _bounds;
     private Bounds? _localBoundsOverride;
 
+    [RuntimeOnly]
     internal int RegistryIndex = -1;
 
     /// <summary>Whether it appears in shadow maps.</summary>
