@@ -33,6 +33,7 @@ public sealed class RigidBody : Component
     private float _mass = 1f;
     private bool _isKinematic;
     private bool _useGravity = true;
+    private bool _freezeRotation;
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _continuous;
@@ -99,6 +100,22 @@ public sealed class RigidBody : Component
         {
             _mass = Math.Max(value, 1e-6f);
             ShapesChanged = true;
+            Physics?.MarkStructureChanged();
+        }
+    }
+
+    /// <summary>Whether the body never turns from contacts, forces or torques; its rotation still follows what code sets.</summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            if (_freezeRotation == value)
+                return;
+            _freezeRotation = value;
+            ShapesChanged = true;
+            if (value)
+                AngularVelocity = Vector3.Zero;
             Physics?.MarkStructureChanged();
         }
     }
@@ -337,6 +354,9 @@ public sealed class RigidBody : Component
         {
             Body.SetMassInertia(JSymmetricMatrix.Identity, _mass, setAsInverse: false);
         }
+        // A zero inverse inertia is an infinite one: nothing the solver or a torque does can turn the body.
+        if (_freezeRotation)
+            Body.SetMassInertia(JSymmetricMatrix.Zero, 1f / _mass, setAsInverse: true);
         SmallestSize = MeasureSmallestSize();
     }
 

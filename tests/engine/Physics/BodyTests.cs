@@ -214,3 +214,41 @@ public sealed class BodyTests
         Assert.Equal(Vector3.Zero, outside.Velocity);
     }
 }
+
+public sealed class FrozenRotationTests
+{
+    [Fact]
+    public void A_body_with_frozen_rotation_keeps_its_turn_through_pushes_torques_and_a_landing_on_its_corner()
+    {
+        using var world = new World();
+        PhysicsScene.AddBox(world, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var turned = Quaternion.CreateFromYawPitchRoll(0.3f, 0.5f, 0.2f);
+        RigidBody Crate(float x, bool frozen)
+        {
+            var crate = PhysicsScene.AddCrate(world, new Vector3(x, 2f, 0f), new Vector3(0.4f, 0.4f, 0.8f));
+            crate.Transform.Rotation = turned;
+            crate.FreezeRotation = frozen;
+            return crate;
+        }
+        var free = Crate(-2f, frozen: false);
+        var frozen = Crate(2f, frozen: true);
+        PhysicsScene.Run(world, 1);
+        foreach (var crate in new[] { free, frozen })
+        {
+            crate.AddForceAtPosition(
+                new Vector3(0f, 0f, 3f),
+                crate.Transform.Position + Vector3.UnitX * 0.2f,
+                ForceKind.Impulse
+            );
+            crate.AddTorque(new Vector3(1f, 2f, 0f), ForceKind.Impulse);
+        }
+        PhysicsScene.Run(world, 120);
+        Assert.True(Quaternion.Dot(turned, free.Transform.Rotation) is < 0.99f and > -0.99f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, frozen.Transform.Rotation)) > 0.9999f);
+        Assert.True(frozen.Transform.Position.Y < 1f);
+        frozen.FreezeRotation = false;
+        frozen.AddTorque(new Vector3(0f, 5f, 0f), ForceKind.Impulse);
+        PhysicsScene.Run(world, 10);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, frozen.Transform.Rotation)) < 0.999f);
+    }
+}
