@@ -7,8 +7,8 @@ namespace CodeBase.GameplayFeatures.Spear;
 
 /// <summary>A throwable spear: held at home on its thrower, or flying point first on a ballistic path until its first contact, which it reports.</summary>
 /// <remarks>
-/// The body and the tip's sphere sit on the spear's own object. In flight the spear is steered along its velocity
-/// at every physics step, with its angular velocity held at zero, so physics never turns it.
+/// The body and the tip's sphere sit on the spear's own object. In flight the body's rotation is frozen against
+/// physics and the spear is steered along its velocity at every physics step instead.
 /// </remarks>
 public sealed class SpearProjectile : Component, ICollisionListener, ITriggerListener
 {
@@ -41,6 +41,13 @@ public sealed class SpearProjectile : Component, ICollisionListener, ITriggerLis
 
     [RuntimeOnly]
     private bool _isFlying;
+
+    /// <summary>Whether the body's rotation was frozen as authored, restored whenever the spear is held.</summary>
+    [RuntimeOnly]
+    private bool _homeConstraints;
+
+    [RuntimeOnly]
+    private bool _physicsSettingsCached;
 
     /// <summary>Raised once a flight ends, with the spear and the collider it stopped on (none when it was stopped without a contact).</summary>
     public event Action<SpearProjectile, Collider?>? OnStopped;
@@ -82,6 +89,7 @@ public sealed class SpearProjectile : Component, ICollisionListener, ITriggerLis
     protected override void OnCreated()
     {
         CacheComponents();
+        CachePhysicsSettings();
         CacheHome();
     }
 
@@ -90,10 +98,12 @@ public sealed class SpearProjectile : Component, ICollisionListener, ITriggerLis
     public void SetPhysicsActive(bool active, bool setColliderState)
     {
         CacheComponents();
+        CachePhysicsSettings();
         if (Liveness.IsAlive(spearRigidbody))
         {
             if (active)
             {
+                spearRigidbody.FreezeRotation = true;
                 spearRigidbody.IsKinematic = false;
                 spearRigidbody.ContinuousDetection = true;
                 spearRigidbody.UseGravity = true;
@@ -110,6 +120,7 @@ public sealed class SpearProjectile : Component, ICollisionListener, ITriggerLis
                 spearRigidbody.UseGravity = false;
                 spearRigidbody.ContinuousDetection = false;
                 spearRigidbody.IsKinematic = true;
+                spearRigidbody.FreezeRotation = _homeConstraints;
             }
         }
         if (setColliderState && Liveness.IsAlive(spearCollider))
@@ -186,6 +197,14 @@ public sealed class SpearProjectile : Component, ICollisionListener, ITriggerLis
             spearRigidbody = Object.GetComponent<RigidBody>();
         if (!Liveness.IsAlive(spearCollider))
             spearCollider = Object.GetComponent<SphereCollider>();
+    }
+
+    private void CachePhysicsSettings()
+    {
+        if (_physicsSettingsCached || !Liveness.IsAlive(spearRigidbody))
+            return;
+        _physicsSettingsCached = true;
+        _homeConstraints = spearRigidbody.FreezeRotation;
     }
 
     private void CacheHome()

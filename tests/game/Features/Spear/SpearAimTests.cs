@@ -145,6 +145,7 @@ public sealed class SpearAimTests : IDisposable
         spear.BeginFlight(new Vector3(0f, 0f, 5f));
         Assert.Null(spear.Transform.Parent);
         Assert.True(Vector3.Distance(Vector3.UnitZ, spear.Transform.Forward) < 1e-4f);
+        Assert.True(spear.spearRigidbody!.FreezeRotation);
         var gate = new SceneObject(_range.World, "Gate");
         gate.Transform.Position = spear.Position + new Vector3(0f, 0f, 1f);
         var trigger = gate.AddComponent<BoxCollider>();
@@ -159,6 +160,7 @@ public sealed class SpearAimTests : IDisposable
         Assert.Equal("PlayerSpearHolder", spear.Transform.Parent!.Object.Name);
         Assert.Equal(Vector3.Zero, spear.Transform.LocalPosition);
         Assert.False(spear.spearCollider.Enabled);
+        Assert.False(spear.spearRigidbody.FreezeRotation);
         Assert.False(spear.Object.ActiveSelf);
     }
 }
