@@ -129,16 +129,22 @@ public sealed class SpearProjectile : Component, ICollisionListener, ITriggerLis
     }
 
     /// <summary>Leaves the thrower keeping the world pose and flies off with <paramref name="initialVelocity"/> (m/s), point first.</summary>
+    /// <remarks>
+    /// The spear turns onto its path about its tip, which stays where it was held: the throw's path is planned from
+    /// the tip, and a spear held at an angle to its path would otherwise start its flight off that path.
+    /// </remarks>
     public void BeginFlight(Vector3 initialVelocity)
     {
         Transform.SetParent(null, keepWorldPose: true);
         var layer = PhysicsWorld.Of(World).Layers.LayerOf(ProjectileLayer);
         if (layer >= 0)
             Object.Layer = layer;
+        var tip = Position;
+        SetFlightRotation(initialVelocity);
+        Transform.Position += tip - Position;
         SetPhysicsActive(true, setColliderState: true);
         if (Liveness.IsAlive(spearRigidbody))
             spearRigidbody.Velocity = initialVelocity;
-        SetFlightRotation(initialVelocity);
     }
 
     /// <summary>Ends a flight where the spear is, its tip left on, and reports <paramref name="hitCollider"/>; nothing unless flying.</summary>

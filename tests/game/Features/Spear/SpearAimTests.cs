@@ -142,7 +142,10 @@ public sealed class SpearAimTests : IDisposable
         spear.Object.SetActive(true);
         var stops = new List<Collider?>();
         spear.OnStopped += (_, collider) => stops.Add(collider);
+        spear.Transform.Rotation = Rotation3.Euler(0f, 150f, 0f);
+        var tip = spear.Position;
         spear.BeginFlight(new Vector3(0f, 0f, 5f));
+        Assert.True(Vector3.Distance(tip, spear.Position) < 1e-4f);
         Assert.Null(spear.Transform.Parent);
         Assert.True(Vector3.Distance(Vector3.UnitZ, spear.Transform.Forward) < 1e-4f);
         Assert.True(spear.spearRigidbody!.FreezeRotation);

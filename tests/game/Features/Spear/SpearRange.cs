@@ -111,7 +111,9 @@ internal sealed class SpearRange : IDisposable
         var spear = new SceneObject(World, name);
         spear.Transform.SetParent(holder.Transform, keepWorldPose: false);
         spear.AddComponent<RigidBody>().IsKinematic = true;
-        spear.AddComponent<SphereCollider>().Radius = 0.05f;
+        var tip = spear.AddComponent<SphereCollider>();
+        tip.Radius = 0.05f;
+        tip.Center = new Vector3(0f, 0f, 0.5f);
         return spear.AddComponent<SpearProjectile>();
     }
 
