@@ -1,6 +1,7 @@
 using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
+using CodeBase.GameplayFeatures.Fishing;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
@@ -26,6 +27,7 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterInventoryCraftingFeature();
         builder.RegisterReadingFeature();
         builder.RegisterTimerFeature();
+        builder.RegisterFishingFeature();
         builder.RegisterFloorTilesFeature();
         builder.RegisterHeavyItemCollectionFeature();
         builder.RegisterPipePuzzleFeature();
@@ -60,6 +62,10 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterTimerFeature(this ScopeBuilder builder) =>
         builder.PerScope<TimerFeatureSystem>().AsSelf().AsInterfaces();
+
+    /// <summary>The claw machine, which steers by the move input.</summary>
+    public static void RegisterFishingFeature(this ScopeBuilder builder) =>
+        builder.PerScope<FishingControlSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();
 
     public static void RegisterFloorTilesFeature(this ScopeBuilder builder) =>
         builder.PerScope<TileSequenceSystem>().AsSelf().AsInterfaces();
