@@ -7,6 +7,7 @@ using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
+using CodeBase.GameplayFeatures.Fishing;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
@@ -94,6 +95,10 @@ public sealed class FeatureRegistrationTests : IDisposable
             ],
             _scope.ResolveAll<PointerListener>()
         );
+        Assert.Same(
+            _scope.Resolve<FishingControlSystem>(),
+            Assert.Single(_scope.ResolveAll<PlayerActionsListener>())
+        );
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
             [
@@ -103,6 +108,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(InventoryCraftingSystem),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(FishingControlSystem),
                 typeof(PipePuzzleSystem),
                 typeof(TracePathSystem),
                 typeof(PcSystem),
@@ -114,6 +120,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(ObjectInspectionSystem),
                 typeof(CraftingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(FishingControlSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
                 typeof(BoltTighteningSystem),
@@ -125,6 +132,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<FishingControlSystem>(), _scope.ResolveAll<IGraphContext>());
     }
 
     [Fact]
@@ -137,6 +145,7 @@ public sealed class FeatureRegistrationTests : IDisposable
             [
                 "CombineReceiptHandlerView",
                 "FeatureView",
+                "FishingView",
                 "InventoryCraftingView",
                 "ObjectInspectionView",
                 "PcView",

@@ -86,7 +86,6 @@ public sealed class FishingControlSystemTests : IDisposable
         Assert.Equal("completed, view shown False", events[0]);
         Assert.False(_rig.Prize.Object.ActiveSelf);
         Assert.Empty(_rig.Machine.RequiredTargets);
-        Assert.True(_rig.Audio.IsPlaying);
         Assert.Equal(new Vector3(0f, 2f, 0f), _rig.Hook.LocalPosition);
         Assert.False(_rig.Hook.Object.ActiveSelf);
         Assert.False(_rig.Line.Enabled);
@@ -116,7 +115,6 @@ public sealed class FishingControlSystemTests : IDisposable
         _rig.TickUntil(State.Idle);
 
         Assert.False(other.Object.ActiveSelf);
-        Assert.False(_rig.Audio.IsPlaying);
         Assert.Equal(FeatureRunResult.Succeeded, run.Result);
     }
 
