@@ -23,6 +23,9 @@ public static class ClawProps
     /// <summary>The dark inside of the chute and the prize door.</summary>
     private static readonly KitMaterial Hollow = new("Hollow", new(0.02f, 0.015f, 0.012f, 1f), 0f, 0.9f);
 
+    /// <summary>The case's glass, clearer than a window's, so the toys read through it.</summary>
+    private static readonly KitMaterial CaseGlass = new("CaseGlass", new(0.3f, 0.4f, 0.52f, 0.16f), 0f, 0.05f);
+
     private static readonly KitMaterial RedLacquer = new("RedLacquer", new(0.62f, 0.08f, 0.05f, 1f), 0f, 0.3f);
 
     private static readonly KitMaterial GreenLacquer = new("GreenLacquer", new(0.1f, 0.34f, 0.18f, 1f), 0f, 0.35f);
@@ -63,11 +66,11 @@ public static class ClawProps
         Box.Standing(m, new(0f, 0.08f, 0f), new(1.04f, FloorHeight - 0.1f, 0.94f), 0.015f);
         m.Material = Brass;
         Box.Add(m, new(0f, 0.08f, 0f), new(1.08f, 0.02f, 0.98f), 0.006f);
-        Box.Add(m, new(0f, FloorHeight - 0.02f, 0f), new(1.1f, 0.04f, 1f), 0.01f);
+        Box.Add(m, new(0f, FloorHeight - 0.035f, 0f), new(1.1f, 0.04f, 1f), 0.01f);
         ControlLedge(m);
         PrizeDoor(m);
         m.Material = Felt;
-        Box.Add(m, new(0f, FloorHeight - 0.005f, 0f), new(0.98f, 0.01f, 0.88f), 0f);
+        Box.Add(m, new(0f, FloorHeight - 0.01f, 0f), new(0.98f, 0.02f, 0.88f), 0f);
         Chute(m);
         GlassCase(m);
         Crown(m);
@@ -144,7 +147,7 @@ public static class ClawProps
         Box.Add(m, new(0f, FloorHeight + 0.015f, 0.46f), new(1.04f, 0.03f, 0.04f), 0.006f);
         m.Material = DarkWood;
         Box.Add(m, new(0f, middle, -0.47f), new(1.0f, height, 0.02f), 0.004f);
-        m.Material = Glass;
+        m.Material = CaseGlass;
         Box.Add(m, new(0f, middle, 0.46f), new(0.97f, height - 0.06f, 0.008f), 0f);
         Box.Add(m, new(0.51f, middle, 0f), new(0.008f, height, 0.87f), 0f);
         Box.Add(m, new(-0.51f, middle, 0f), new(0.008f, height, 0.87f), 0f);
