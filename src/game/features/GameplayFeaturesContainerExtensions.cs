@@ -2,6 +2,7 @@ using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.Fishing;
+using CodeBase.GameplayFeatures.Football;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
@@ -23,6 +24,7 @@ public static class GameplayFeaturesContainerExtensions
     {
         builder.RegisterCoreFeatures();
         builder.RegisterObjectInspectionFeature();
+        builder.RegisterFootballFeature();
         builder.RegisterCraftingFeature();
         builder.RegisterInventoryCraftingFeature();
         builder.RegisterReadingFeature();
@@ -46,6 +48,10 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterObjectInspectionFeature(this ScopeBuilder builder) =>
         builder.PerScope<ObjectInspectionSystem>().AsSelf().AsInterfaces().As<LookActionsListener>();
+
+    /// <summary>Football's kicks, which follow the pointer.</summary>
+    public static void RegisterFootballFeature(this ScopeBuilder builder) =>
+        builder.PerScope<FootballSystem>().AsSelf().AsInterfaces().As<PointerListener>();
 
     /// <summary>The proportion recipes' panel, then the part-crafting system, which follows the pointer.</summary>
     public static void RegisterCraftingFeature(this ScopeBuilder builder)

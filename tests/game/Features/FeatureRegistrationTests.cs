@@ -8,6 +8,7 @@ using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.Fishing;
+using CodeBase.GameplayFeatures.Football;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
@@ -89,6 +90,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Same(_scope.Resolve<ObjectInspectionSystem>(), Assert.Single(_scope.ResolveAll<LookActionsListener>()));
         Assert.Equal(
             [
+                _scope.Resolve<FootballSystem>(),
                 _scope.Resolve<CraftingSystem>(),
                 _scope.Resolve<BoltTighteningSystem>(),
                 _scope.Resolve<TracePathSystem>(),
@@ -104,6 +106,7 @@ public sealed class FeatureRegistrationTests : IDisposable
             [
                 typeof(FeatureViewProxy),
                 typeof(ObjectInspectionSystem),
+                typeof(FootballSystem),
                 typeof(CombineReceiptHandlerViewProxy),
                 typeof(InventoryCraftingSystem),
                 typeof(ReadingSystem),
@@ -118,6 +121,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Equal(
             [
                 typeof(ObjectInspectionSystem),
+                typeof(FootballSystem),
                 typeof(CraftingSystem),
                 typeof(TimerFeatureSystem),
                 typeof(FishingControlSystem),
@@ -133,6 +137,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<FishingControlSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<FootballSystem>(), _scope.ResolveAll<IGraphContext>());
     }
 
     [Fact]
@@ -146,6 +151,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 "CombineReceiptHandlerView",
                 "FeatureView",
                 "FishingView",
+                "FootballView",
                 "InventoryCraftingView",
                 "ObjectInspectionView",
                 "PcView",

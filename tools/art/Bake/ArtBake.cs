@@ -61,6 +61,7 @@ public static class ArtBake
                 .Concat(TaskProps.All)
                 .Concat(CraftingProps.All)
                 .Concat(ClawProps.All)
+                .Concat(FootballProps.All)
         )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");
