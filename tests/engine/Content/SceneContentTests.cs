@@ -233,6 +233,29 @@ public sealed class SceneContentTests
     }
 
     [Fact]
+    public async Task Assets_handed_to_surviving_objects_are_released_once_those_objects_are_destroyed()
+    {
+        using var folder = Folder("- { name: Keeper, components: { Door: { sounds: sounds } } }");
+        folder.Write("scenes/yard.yaml", "- name: Visitor");
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        for (var round = 0; round < 3; round++)
+        {
+            var hall = await world.Scenes.LoadAsync("hall", SceneLoadMode.Single);
+            var keeper = hall.RootObjects[0];
+            world.Scenes.MarkSurvivesLoad(keeper);
+            await world.Scenes.LoadAsync("yard", SceneLoadMode.Single);
+            Assert.True(store.IsLoaded("sounds"));
+            world.Destroy(keeper);
+            world.Step(1 / 60f);
+        }
+
+        await world.Scenes.LoadAsync("yard", SceneLoadMode.Single);
+
+        Assert.False(store.IsLoaded("sounds"));
+    }
+
+    [Fact]
     public async Task A_single_load_leaves_only_the_new_scene_loaded_and_active()
     {
         using var folder = Folder("- name: Hall");
