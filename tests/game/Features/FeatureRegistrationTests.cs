@@ -8,8 +8,8 @@ using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.Fishing;
-using CodeBase.GameplayFeatures.Football;
 using CodeBase.GameplayFeatures.FloorTiles;
+using CodeBase.GameplayFeatures.Football;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.GameplayFeatures.InventoryCrafting;
@@ -97,10 +97,7 @@ public sealed class FeatureRegistrationTests : IDisposable
             ],
             _scope.ResolveAll<PointerListener>()
         );
-        Assert.Same(
-            _scope.Resolve<FishingControlSystem>(),
-            Assert.Single(_scope.ResolveAll<PlayerActionsListener>())
-        );
+        Assert.Same(_scope.Resolve<FishingControlSystem>(), Assert.Single(_scope.ResolveAll<PlayerActionsListener>()));
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
             [

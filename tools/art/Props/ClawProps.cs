@@ -90,7 +90,14 @@ public static class ClawProps
             () =>
                 Lathe.Add(
                     m,
-                    [new(0f, -0.02f), new(0.014f, -0.017f), new(0.02f, -0.006f), new(0.02f, 0.006f), new(0.014f, 0.017f), new(0f, 0.02f)],
+                    [
+                        new(0f, -0.02f),
+                        new(0.014f, -0.017f),
+                        new(0.02f, -0.006f),
+                        new(0.02f, 0.006f),
+                        new(0.014f, 0.017f),
+                        new(0f, 0.02f),
+                    ],
                     16
                 )
         );
@@ -113,7 +120,13 @@ public static class ClawProps
             smoothProfile: false,
             up: Vector3.UnitZ
         );
-        Box.Add(m, new(0.28f, 0.43f, 0.48f), new(0.28f, 0.07f, 0.012f), 0.004f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f));
+        Box.Add(
+            m,
+            new(0.28f, 0.43f, 0.48f),
+            new(0.28f, 0.07f, 0.012f),
+            0.004f,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f)
+        );
         Box.Add(m, new(-0.28f, 0.58f, 0.474f), new(0.09f, 0.14f, 0.01f), 0.004f);
         m.Material = Hollow;
         Box.Add(m, new(-0.28f, 0.6f, 0.48f), new(0.012f, 0.05f, 0.004f), 0f);
@@ -125,13 +138,15 @@ public static class ClawProps
         m.Material = Hollow;
         Box.Add(m, centre + new Vector3(0f, 0.002f, 0f), new(0.2f, 0.004f, 0.2f), 0f);
         m.Material = Brass;
-        foreach (var (offset, size) in new (Vector3, Vector3)[]
-        {
-            (new(0f, 0.04f, -0.105f), new(0.22f, 0.08f, 0.01f)),
-            (new(-0.105f, 0.04f, 0f), new(0.01f, 0.08f, 0.22f)),
-            (new(0.105f, 0.02f, 0f), new(0.01f, 0.04f, 0.22f)),
-            (new(0f, 0.02f, 0.105f), new(0.22f, 0.04f, 0.01f)),
-        })
+        foreach (
+            var (offset, size) in new (Vector3, Vector3)[]
+            {
+                (new(0f, 0.04f, -0.105f), new(0.22f, 0.08f, 0.01f)),
+                (new(-0.105f, 0.04f, 0f), new(0.01f, 0.08f, 0.22f)),
+                (new(0.105f, 0.02f, 0f), new(0.01f, 0.04f, 0.22f)),
+                (new(0f, 0.02f, 0.105f), new(0.22f, 0.04f, 0.01f)),
+            }
+        )
             Box.Add(m, centre + offset, size, 0.003f);
     }
 
@@ -167,7 +182,18 @@ public static class ClawProps
             () =>
             {
                 m.Material = Brass;
-                Lathe.Add(m, [new(0.06f, 0f), new(0.06f, 0.02f), new(0.025f, 0.05f), new(0.02f, 0.12f), new(0.045f, 0.16f), new(0f, 0.2f)], 20);
+                Lathe.Add(
+                    m,
+                    [
+                        new(0.06f, 0f),
+                        new(0.06f, 0.02f),
+                        new(0.025f, 0.05f),
+                        new(0.02f, 0.12f),
+                        new(0.045f, 0.16f),
+                        new(0f, 0.2f),
+                    ],
+                    20
+                );
             }
         );
         m.Material = Bulb;
@@ -215,7 +241,12 @@ public static class ClawProps
         m.Material = Iron;
         m.Place(
             Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, -0.03f, 0.012f),
-            () => Lathe.Add(m, [new(0f, 0f), new(0.022f, 0f), new(0.018f, 0.006f), new(0.022f, 0.012f), new(0f, 0.012f)], 16)
+            () =>
+                Lathe.Add(
+                    m,
+                    [new(0f, 0f), new(0.022f, 0f), new(0.018f, 0.006f), new(0.022f, 0.012f), new(0f, 0.012f)],
+                    16
+                )
         );
     }
 
@@ -226,7 +257,14 @@ public static class ClawProps
         Lathe.Add(m, [new(0.008f, -0.012f), new(0.012f, -0.012f), new(0.012f, 0f), new(0.008f, 0f)], 12);
         Lathe.Add(
             m,
-            [new(0.012f, -0.07f), new(0.04f, -0.07f), new(0.045f, -0.055f), new(0.035f, -0.025f), new(0.015f, -0.012f), new(0.012f, -0.012f)],
+            [
+                new(0.012f, -0.07f),
+                new(0.04f, -0.07f),
+                new(0.045f, -0.055f),
+                new(0.035f, -0.025f),
+                new(0.015f, -0.012f),
+                new(0.012f, -0.012f),
+            ],
             20
         );
         m.Material = Iron;
@@ -237,9 +275,27 @@ public static class ClawProps
                 turn,
                 () =>
                 {
-                    Box.Add(m, new(0f, -0.085f, 0.05f), new(0.018f, 0.05f, 0.012f), 0.004f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f));
-                    Box.Add(m, new(0f, -0.128f, 0.062f), new(0.016f, 0.05f, 0.012f), 0.004f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f));
-                    Box.Add(m, new(0f, -0.155f, 0.05f), new(0.014f, 0.012f, 0.03f), 0.004f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.7f));
+                    Box.Add(
+                        m,
+                        new(0f, -0.085f, 0.05f),
+                        new(0.018f, 0.05f, 0.012f),
+                        0.004f,
+                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f)
+                    );
+                    Box.Add(
+                        m,
+                        new(0f, -0.128f, 0.062f),
+                        new(0.016f, 0.05f, 0.012f),
+                        0.004f,
+                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f)
+                    );
+                    Box.Add(
+                        m,
+                        new(0f, -0.155f, 0.05f),
+                        new(0.014f, 0.012f, 0.03f),
+                        0.004f,
+                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.7f)
+                    );
                 }
             );
         }
@@ -249,7 +305,19 @@ public static class ClawProps
     private static void SpinningTop(KitMesh m)
     {
         m.Material = RedLacquer;
-        Lathe.Add(m, [new(0f, 0f), new(0.01f, 0.006f), new(0.045f, 0.045f), new(0.05f, 0.055f), new(0.04f, 0.068f), new(0.01f, 0.072f)], 20, capTop: false);
+        Lathe.Add(
+            m,
+            [
+                new(0f, 0f),
+                new(0.01f, 0.006f),
+                new(0.045f, 0.045f),
+                new(0.05f, 0.055f),
+                new(0.04f, 0.068f),
+                new(0.01f, 0.072f),
+            ],
+            20,
+            capTop: false
+        );
         m.Material = Cream;
         Lathe.Add(m, [new(0.0505f, 0.046f), new(0.0505f, 0.054f)], 20, false, false);
         m.Material = DarkWood;
@@ -276,7 +344,19 @@ public static class ClawProps
         m.Material = Brass;
         Box.Standing(m, new(0f, -0.001f, 0f), new(0.016f, 0.077f, 0.092f), 0.002f);
         Box.Standing(m, new(0f, -0.001f, 0f), new(0.092f, 0.077f, 0.016f), 0.002f);
-        Box.Add(m, new(0.014f, 0.082f, 0f), new(0.026f, 0.012f, 0.014f), 0.004f, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f));
-        Box.Add(m, new(-0.014f, 0.082f, 0f), new(0.026f, 0.012f, 0.014f), 0.004f, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.4f));
+        Box.Add(
+            m,
+            new(0.014f, 0.082f, 0f),
+            new(0.026f, 0.012f, 0.014f),
+            0.004f,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f)
+        );
+        Box.Add(
+            m,
+            new(-0.014f, 0.082f, 0f),
+            new(0.026f, 0.012f, 0.014f),
+            0.004f,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.4f)
+        );
     }
 }

@@ -35,7 +35,10 @@ public static class FootballProps
         Lathe.Add(m, [new(r + 0.002f, r - 0.006f), new(r + 0.002f, r + 0.006f)], 20, false, false);
         foreach (var turn in new[] { MathF.PI / 2f, MathF.PI })
             m.Place(
-                Matrix4x4.CreateTranslation(0f, -r, 0f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(0f, r, 0f),
+                Matrix4x4.CreateTranslation(0f, -r, 0f)
+                    * Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                    * Matrix4x4.CreateRotationY(turn)
+                    * Matrix4x4.CreateTranslation(0f, r, 0f),
                 () => Lathe.Add(m, [new(r + 0.002f, r - 0.006f), new(r + 0.002f, r + 0.006f)], 20, false, false)
             );
     }
@@ -59,12 +62,24 @@ public static class FootballProps
         {
             Box.Add(m, new(x, 0.02f, -depth / 2f), new(0.04f, 0.04f, depth), 0.006f);
             var stay = new Vector3(0f, GoalHeight, depth);
-            Box.Add(m, new(x, GoalHeight / 2f, -depth / 2f), new(0.03f, stay.Length(), 0.03f), 0.005f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(depth, GoalHeight)));
+            Box.Add(
+                m,
+                new(x, GoalHeight / 2f, -depth / 2f),
+                new(0.03f, stay.Length(), 0.03f),
+                0.005f,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(depth, GoalHeight))
+            );
         }
         for (var i = 1; i < 12; i++)
         {
             var x = -GoalWidth / 2f + GoalWidth * i / 12f;
-            Box.Add(m, new(x, GoalHeight / 2f, -depth / 2f), new(0.008f, MathF.Sqrt(GoalHeight * GoalHeight + depth * depth), 0.008f), 0f, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(depth, GoalHeight)));
+            Box.Add(
+                m,
+                new(x, GoalHeight / 2f, -depth / 2f),
+                new(0.008f, MathF.Sqrt(GoalHeight * GoalHeight + depth * depth), 0.008f),
+                0f,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(depth, GoalHeight))
+            );
         }
         for (var j = 1; j < 6; j++)
         {

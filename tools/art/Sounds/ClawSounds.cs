@@ -18,7 +18,10 @@ public static class ClawSounds
         var result = Silence(length);
         var click = Filter.BandPass(Noise(0.03f, 131), 2400f, 1.5f);
         Mix(result, Shape(click, Strike(0.001f, 0.015f)), 0f, 0.8f);
-        var whirr = Shape(Sine(0.8f, t => 140f - 50f * t), t => 0.6f * MathF.Sin(MathF.PI * Math.Clamp(t / 0.8f, 0f, 1f)));
+        var whirr = Shape(
+            Sine(0.8f, t => 140f - 50f * t),
+            t => 0.6f * MathF.Sin(MathF.PI * Math.Clamp(t / 0.8f, 0f, 1f))
+        );
         Mix(result, whirr, 0.03f, 0.5f);
         var rattle = Filter.BandPass(Noise(0.8f, 137), 700f, 2f);
         Mix(result, Shape(rattle, t => 0.4f * MathF.Sin(MathF.PI * Math.Clamp(t / 0.8f, 0f, 1f))), 0.03f, 0.5f);

@@ -57,7 +57,8 @@ public sealed class ClawMachineRig : Component
     public bool GripReady =>
         !Liveness.IsAlive(gripAnimationRoot) || gripAnimation is null || _gripTime == _gripTargetTime;
 
-    public void SetGripClosed(bool closed) => _gripTargetTime = closed && gripAnimation is not null ? gripAnimation.Length : 0f;
+    public void SetGripClosed(bool closed) =>
+        _gripTargetTime = closed && gripAnimation is not null ? gripAnimation.Length : 0f;
 
     /// <summary>Moves the fingers towards where they head for by <paramref name="deltaTime"/> seconds of the clip.</summary>
     public void TickGrip(float deltaTime)

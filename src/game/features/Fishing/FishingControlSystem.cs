@@ -15,7 +15,13 @@ namespace CodeBase.GameplayFeatures.Fishing;
 /// The run is compared again after every call that may end it (taking hold, letting go, completing), and the tick
 /// leaves the machine alone once the run has changed.
 /// </remarks>
-public sealed class FishingControlSystem : PlayerActionsListener, ITick, IGraphContext, ILoadUnit, IFeatureSystem<FishingComponent>, IDisposable
+public sealed class FishingControlSystem
+    : PlayerActionsListener,
+        ITick,
+        IGraphContext,
+        ILoadUnit,
+        IFeatureSystem<FishingComponent>,
+        IDisposable
 {
     /// <summary>The overlay's template key.</summary>
     public const string ViewKey = "FishingView";
@@ -227,7 +233,11 @@ public sealed class FishingControlSystem : PlayerActionsListener, ITick, IGraphC
     {
         var hook = component.Hook!;
         var local = hook.LocalPosition;
-        hook.LocalPosition = new Vector3(local.X, Scalar.MoveTowards(local.Y, _startY, component.DropSpeed * deltaTime), local.Z);
+        hook.LocalPosition = new Vector3(
+            local.X,
+            Scalar.MoveTowards(local.Y, _startY, component.DropSpeed * deltaTime),
+            local.Z
+        );
         Clamp(component);
         var delivers = component.DeliveryPoint is not null && component.PrizeDropPoint is not null;
         if (delivers)
@@ -296,7 +306,11 @@ public sealed class FishingControlSystem : PlayerActionsListener, ITick, IGraphC
         _deliveryElapsed += deltaTime;
         var t = Math.Clamp(_deliveryElapsed / component.PrizeDropDuration, 0f, 1f);
         var k = MathF.Min(t * t, 1f);
-        if (HeldItem(component)?.HookedTransform is { } carried && Liveness.IsAlive(carried) && component.PrizeDropPoint is { } chute)
+        if (
+            HeldItem(component)?.HookedTransform is { } carried
+            && Liveness.IsAlive(carried)
+            && component.PrizeDropPoint is { } chute
+        )
             carried.Position = _prizeDropStart + k * (chute.Position - _prizeDropStart);
         if (t < 1f)
             return;
@@ -334,11 +348,7 @@ public sealed class FishingControlSystem : PlayerActionsListener, ITick, IGraphC
             return;
         var hook = component.Hook.LocalPosition;
         var offset = component.LineStartOffset;
-        Span<Vector3> points =
-        [
-            new(hook.X + offset.X, _lineStartLocalPosition.Y + offset.Y, hook.Z + offset.Z),
-            hook,
-        ];
+        Span<Vector3> points = [new(hook.X + offset.X, _lineStartLocalPosition.Y + offset.Y, hook.Z + offset.Z), hook];
         line.UseWorldSpace = false;
         line.SetPositions(points);
     }

@@ -12,7 +12,11 @@ public static class FootballAim
     public const float MaxHorizontalDegrees = 45f;
 
     /// <summary>The horizontal angle (degrees, positive towards world +x) and the share of the elevation range (0 to 1) for a drag from <paramref name="start"/> to <paramref name="current"/>, screen pixels.</summary>
-    public static (float HorizontalDegrees, float Elevation) FromDrag(Vector2 start, Vector2 current, Vector2 screenSize)
+    public static (float HorizontalDegrees, float Elevation) FromDrag(
+        Vector2 start,
+        Vector2 current,
+        Vector2 screenSize
+    )
     {
         var d = start - current;
         if (d.LengthSquared() < DeadZoneSquared || screenSize.X <= 0f || screenSize.Y <= 0f)

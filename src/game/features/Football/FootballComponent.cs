@@ -85,7 +85,9 @@ public sealed class FootballComponent : Component
             ball.Object.SetActive(true);
             ball.ResetBall();
         }
-        await World.Tasks.Delay(PrepareSeconds, TimeKind.Scaled, cancellationToken).AttachCancellation(cancellationToken);
+        await World
+            .Tasks.Delay(PrepareSeconds, TimeKind.Scaled, cancellationToken)
+            .AttachCancellation(cancellationToken);
         if (Liveness.IsAlive(ball))
             ball.StartGame();
         if (Liveness.IsAlive(goalTransform))
@@ -190,7 +192,9 @@ public sealed class FootballComponent : Component
     }
 
     private Vector3 BallPosition() =>
-        Liveness.IsAlive(ballRigidbody) ? ballRigidbody.Position : Liveness.IsAlive(ball) ? ball.Transform.Position : Transform.Position;
+        Liveness.IsAlive(ballRigidbody) ? ballRigidbody.Position
+        : Liveness.IsAlive(ball) ? ball.Transform.Position
+        : Transform.Position;
 
     private void MoveTarget(Transform target)
     {

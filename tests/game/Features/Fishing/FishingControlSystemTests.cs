@@ -110,7 +110,10 @@ public sealed class FishingControlSystemTests : IDisposable
         _rig.Machine.requiredTargets.Clear();
         var other = new SceneObject(_rig.World, "Other").AddComponent<HookTargetItem>();
         var run = Start();
-        _rig.Detector.OnTriggerEnter(_rig.PrizeCollider, other.Object.AddComponent<Rimehall.Engine.Physics.BoxCollider>());
+        _rig.Detector.OnTriggerEnter(
+            _rig.PrizeCollider,
+            other.Object.AddComponent<Rimehall.Engine.Physics.BoxCollider>()
+        );
         _rig.Drop();
         _rig.TickUntil(State.Idle);
 

@@ -14,7 +14,9 @@ public sealed class FootballTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private (FootballComponent Spot, Ball Ball, RigidBody Body, SceneObject Target, LineRenderer Line) Spot(float gravity = -9.81f)
+    private (FootballComponent Spot, Ball Ball, RigidBody Body, SceneObject Target, LineRenderer Line) Spot(
+        float gravity = -9.81f
+    )
     {
         var root = new SceneObject(_world, "KickAbout");
         root.SetActive(false);
@@ -76,7 +78,10 @@ public sealed class FootballTests : IDisposable
     [Theory]
     [InlineData(new[] { false, true }, "miss")]
     [InlineData(new[] { true, false }, "goal")]
-    public void A_kick_reports_only_the_first_volume_it_enters_and_ignores_plain_colliders(bool[] volumes, string expected)
+    public void A_kick_reports_only_the_first_volume_it_enters_and_ignores_plain_colliders(
+        bool[] volumes,
+        string expected
+    )
     {
         var (spot, ball, _, _, _) = Spot();
         var heard = new List<string>();
