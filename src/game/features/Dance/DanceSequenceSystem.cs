@@ -407,7 +407,12 @@ public sealed class DanceSequenceSystem
         component.WrongInput();
         if (!ReferenceEquals(_run, run))
             return;
-        if (_progress.ShouldLose(component.AttemptMode == DanceSequenceAttemptMode.LimitedMistakes, component.MistakesToLose))
+        if (
+            _progress.ShouldLose(
+                component.AttemptMode == DanceSequenceAttemptMode.LimitedMistakes,
+                component.MistakesToLose
+            )
+        )
         {
             Lose();
             return;
@@ -449,11 +454,7 @@ public sealed class DanceSequenceSystem
     {
         var component = _component!;
         var music = component.MusicSource;
-        if (
-            !Liveness.IsAlive(music)
-            || !music.IsPlaying
-            || _spectrumSampleTimer < component.SpectrumSampleInterval
-        )
+        if (!Liveness.IsAlive(music) || !music.IsPlaying || _spectrumSampleTimer < component.SpectrumSampleInterval)
             return false;
         var elapsed = _spectrumSampleTimer;
         _spectrumSampleTimer = 0f;
@@ -582,11 +583,7 @@ public sealed class DanceSequenceSystem
         _component = null;
         _progress.Stop();
         ClearPointer();
-        if (
-            Liveness.IsAlive(component)
-            && component.StopMusicOnComplete
-            && Liveness.IsAlive(component.MusicSource)
-        )
+        if (Liveness.IsAlive(component) && component.StopMusicOnComplete && Liveness.IsAlive(component.MusicSource))
             component.MusicSource.Stop();
         // Always put the dancers and the screen away: a start that replaced this run and was then refused would
         // otherwise leave the screen up with nothing running; a start that goes on shows it again.
