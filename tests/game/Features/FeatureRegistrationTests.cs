@@ -7,6 +7,7 @@ using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
+using CodeBase.GameplayFeatures.DanceSequence;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
@@ -94,6 +95,10 @@ public sealed class FeatureRegistrationTests : IDisposable
             ],
             _scope.ResolveAll<PointerListener>()
         );
+        Assert.Same(
+            _scope.Resolve<DanceSequenceSystem>(),
+            Assert.Single(_scope.ResolveAll<PlayerActionsListener>())
+        );
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
             [
@@ -103,6 +108,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(InventoryCraftingSystem),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(DanceSequenceSystem),
                 typeof(PipePuzzleSystem),
                 typeof(TracePathSystem),
                 typeof(PcSystem),
@@ -116,6 +122,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(TimerFeatureSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
+                typeof(DanceSequenceSystem),
                 typeof(BoltTighteningSystem),
                 typeof(TracePathSystem),
             ],
@@ -136,6 +143,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Equal(
             [
                 "CombineReceiptHandlerView",
+                "DanceSequenceView",
                 "FeatureView",
                 "InventoryCraftingView",
                 "ObjectInspectionView",
