@@ -95,10 +95,7 @@ public sealed class FeatureRegistrationTests : IDisposable
             ],
             _scope.ResolveAll<PointerListener>()
         );
-        Assert.Same(
-            _scope.Resolve<DanceSequenceSystem>(),
-            Assert.Single(_scope.ResolveAll<PlayerActionsListener>())
-        );
+        Assert.Same(_scope.Resolve<DanceSequenceSystem>(), Assert.Single(_scope.ResolveAll<PlayerActionsListener>()));
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
             [

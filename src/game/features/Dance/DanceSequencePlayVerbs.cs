@@ -40,7 +40,10 @@ public sealed class DanceSequencePlayVerbs : IPlayExtension
                         _ => throw new PlayFailure($"answer by 'keys' or 'swipe', not '{words[2]}'"),
                     };
                     var count = int.MaxValue;
-                    if (words.Count == 4 && (!int.TryParse(words[3], CultureInfo.InvariantCulture, out count) || count < 1))
+                    if (
+                        words.Count == 4
+                        && (!int.TryParse(words[3], CultureInfo.InvariantCulture, out count) || count < 1)
+                    )
                         throw new PlayFailure($"'{words[3]}' is not a number of moves");
                     var view = words[1];
                     return context => Follow(context, view, swipe, count);
@@ -79,7 +82,9 @@ public sealed class DanceSequencePlayVerbs : IPlayExtension
     }
 
     private static bool IsShown(DanceSequenceView view) =>
-        Liveness.IsAlive(view) && view.Object.ActiveInHierarchy && view.GetComponent<Canvas>() is not { Enabled: false };
+        Liveness.IsAlive(view)
+        && view.Object.ActiveInHierarchy
+        && view.GetComponent<Canvas>() is not { Enabled: false };
 
     private static bool IsArrowShown(DanceSequenceView view) =>
         Liveness.IsAlive(view.directionArrow) && view.directionArrow.Object.ActiveInHierarchy;
@@ -107,7 +112,11 @@ public sealed class DanceSequencePlayVerbs : IPlayExtension
         yield return PlayFrame.Next;
     }
 
-    private static IEnumerable<PlayFrame> Swipe(PlayContext context, DanceSequenceView view, DanceSequenceDirection direction)
+    private static IEnumerable<PlayFrame> Swipe(
+        PlayContext context,
+        DanceSequenceView view,
+        DanceSequenceDirection direction
+    )
     {
         var mouse = context.Devices.Mouse;
         var start = SwipeStart(view);
