@@ -7,7 +7,7 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.GameplayFeatures.DanceSequence;
 
-/// <summary>The playthrough verb "dance follow VIEW keys|swipe [COUNT]": answers each move the dance screen's arrow shows, by the movement keys or by a swipe.</summary>
+/// <summary>The playthrough verb "dance follow VIEW keys|swipe [COUNT]", which answers each move the dance screen's arrow shows by the movement keys or a swipe, and the condition "beats DUEL N".</summary>
 /// <remarks>
 /// The moves are drawn afresh at every start and restart, so a script cannot list them; the verb looks at the
 /// arrow as a player does and gives only a key tap (W A S D) or a press, drag and release on the screen. It answers
@@ -23,7 +23,9 @@ public sealed class DanceSequencePlayVerbs : IPlayExtension
     /// <summary>Seconds to wait for the next arrow before the verb gives up.</summary>
     private const float ArrowWait = 12f;
 
-    public void Register(PlayLanguage language) =>
+    public void Register(PlayLanguage language)
+    {
+        language.Add(new PlayCondition("beats", "beats DUEL COUNT", PrepareBeats));
         language.Add(
             new PlayVerb(
                 "dance",
@@ -50,6 +52,30 @@ public sealed class DanceSequencePlayVerbs : IPlayExtension
                 }
             )
         );
+    }
+
+    /// <summary>Holds once the duel at the path has heard COUNT beats in its music since the line began.</summary>
+    private static Func<PlayContext, bool> PrepareBeats(PlayArguments words)
+    {
+        words.Expect(2, 2, "the object path of a dance duel and a number of beats");
+        var path = words[0];
+        var wanted = words.Number(1);
+        DanceSequenceComponent? heard = null;
+        var beats = 0;
+        return context =>
+        {
+            var duel = context.FindObject(path)?.GetComponent<DanceSequenceComponent>();
+            if (!Liveness.IsAlive(duel))
+                return false;
+            if (!ReferenceEquals(heard, duel))
+            {
+                heard = duel;
+                beats = 0;
+                duel.BeatEvent.AddListener(() => beats++);
+            }
+            return beats >= wanted;
+        };
+    }
 
     private static IEnumerable<PlayFrame> Follow(PlayContext context, string viewName, bool swipe, int count)
     {
