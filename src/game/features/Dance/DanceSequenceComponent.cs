@@ -84,14 +84,14 @@ public sealed class DanceSequenceComponent : Component, ICompletableFeature<Danc
     [ContentRange(0, 5)]
     internal float debugBeatFlashDuration = 0.15f;
 
-    internal ContentEvent<DanceSequenceDirection> npcActionEvent = new();
-    internal ContentEvent<DanceSequenceDirection> playerActionEvent = new();
+    internal DanceSequenceDirectionEvent npcActionEvent = new();
+    internal DanceSequenceDirectionEvent playerActionEvent = new();
     internal ContentEvent beatEvent = new();
     internal ContentEvent inputWindowStartedEvent = new();
     internal ContentEvent correctInputEvent = new();
 
     /// <summary>Raised with the stages completed in this attempt.</summary>
-    internal ContentEvent<int> stageCompletedEvent = new();
+    internal DanceSequenceStageCompletedEvent stageCompletedEvent = new();
 
     internal ContentEvent wrongInputEvent = new();
     internal ContentEvent restartEvent = new();
@@ -180,13 +180,13 @@ public sealed class DanceSequenceComponent : Component, ICompletableFeature<Danc
 
     public float BeatEnergySmoothing => beatEnergySmoothing;
 
-    public ContentEvent<DanceSequenceDirection> NpcActionEvent => npcActionEvent;
+    public DanceSequenceDirectionEvent NpcActionEvent => npcActionEvent;
 
-    public ContentEvent<DanceSequenceDirection> PlayerActionEvent => playerActionEvent;
+    public DanceSequenceDirectionEvent PlayerActionEvent => playerActionEvent;
 
     public ContentEvent BeatEvent => beatEvent;
 
-    public ContentEvent<int> StageCompletedEvent => stageCompletedEvent;
+    public DanceSequenceStageCompletedEvent StageCompletedEvent => stageCompletedEvent;
 
     public ContentEvent WrongInputEvent => wrongInputEvent;
 
