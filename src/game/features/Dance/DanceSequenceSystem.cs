@@ -3,6 +3,7 @@ using CodeBase.Flow.Interfaces;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
+using Rimehall.Engine.Audio;
 using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
 
@@ -458,7 +459,7 @@ public sealed class DanceSequenceSystem
             return false;
         var elapsed = _spectrumSampleTimer;
         _spectrumSampleTimer = 0f;
-        music.GetSpectrum(_spectrum, 0);
+        music.GetSpectrum(_spectrum, 0, SpectrumWindow.BlackmanHarris);
         var energy = MeanOf(_spectrum);
         _spectrumEnergy = energy;
         if (_averageSpectrumEnergy <= 0f)
