@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
@@ -80,6 +81,18 @@ public sealed class DanceSequenceComponent : Component, ICompletableFeature<Danc
     [ContentRange(0, 10)]
     internal float playerIdleTransitionDuration = 0.1f;
 
+    /// <summary>Shows the tuning panel at the window's top left while set.</summary>
+    internal bool showDebugOverlay;
+
+    /// <summary>The panel's top left from the window's, pixels before scaling.</summary>
+    internal Vector2 debugOverlayPosition = new(16f, 16f);
+
+    /// <summary>The panel's size, pixels before scaling.</summary>
+    internal Vector2 debugOverlaySize = new(340f, 170f);
+
+    [ContentRange(0.1, 20)]
+    internal float debugOverlayScale = 5f;
+
     /// <summary>How long the tuning overlay shows a detected beat, seconds.</summary>
     [ContentRange(0, 5)]
     internal float debugBeatFlashDuration = 0.15f;
@@ -133,6 +146,9 @@ public sealed class DanceSequenceComponent : Component, ICompletableFeature<Danc
 
     [RuntimeOnly]
     private float _debugBeatFlashTimer;
+
+    [RuntimeOnly]
+    private DanceSequenceDebugOverlay? _debugOverlay;
 
     /// <summary>The duel was won.</summary>
     public event Action<DanceSequenceComponent>? OnCompleted;
@@ -213,6 +229,39 @@ public sealed class DanceSequenceComponent : Component, ICompletableFeature<Danc
     public float DebugBeatCooldown01 => _debugBeatCooldown01;
 
     public float DebugBeatFlashTimer => _debugBeatFlashTimer;
+
+    public float DebugEnergy => _debugEnergy;
+
+    public float DebugAverageEnergy => _debugAverageEnergy;
+
+    public float DebugRequiredEnergy => _debugRequiredEnergy;
+
+    /// <summary>The tuning panel, once it was first shown.</summary>
+    public DanceSequenceDebugOverlay? DebugOverlay => _debugOverlay;
+
+    protected override void OnUpdate()
+    {
+        if (!showDebugOverlay)
+        {
+            _debugOverlay?.SetShown(false);
+            return;
+        }
+        _debugOverlay ??= new DanceSequenceDebugOverlay(
+            World,
+            debugOverlayPosition,
+            debugOverlaySize,
+            debugOverlayScale
+        );
+        _debugOverlay.SetShown(true);
+        _debugBeatFlashTimer = MathF.Max(0f, _debugBeatFlashTimer - World.Time.UnscaledDelta);
+        _debugOverlay.Refresh(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        _debugOverlay?.Destroy();
+        _debugOverlay = null;
+    }
 
     /// <summary>Draws <c>actionsCount</c> moves, each of the four with the same chance, in place of the sequence.</summary>
     public void GenerateSequence()

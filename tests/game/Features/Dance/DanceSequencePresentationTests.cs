@@ -183,4 +183,42 @@ public sealed class DanceSequencePresentationTests : IDisposable
             (_rig.Duel.DebugState, _rig.Duel.DebugActionIndex, _rig.Duel.DebugDirection)
         );
     }
+
+    [Fact]
+    public void The_tuning_panel_reads_two_mistakes_of_an_endless_duel_and_flashes_beat_only_briefly()
+    {
+        _rig.Duel.showDebugOverlay = true;
+        _rig.Start();
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.True(_rig.UntilInput());
+            _rig.Seconds(1.05f);
+        }
+        _rig.Step();
+        var lines = _rig.Duel.DebugOverlay!.ShownLines.ToList();
+        Assert.Equal(DanceSequenceDebugOverlay.Title, lines[0]);
+        Assert.Contains("Mistakes: 2/infinite", lines);
+        Assert.DoesNotContain("BEAT", lines);
+        _rig.Duel.SetDebugState(
+            DanceSequenceDebugState.WaitingForBeat,
+            0,
+            -1,
+            1,
+            DanceSequenceDirection.Left,
+            2,
+            0f,
+            1f,
+            0.5f,
+            0.7f,
+            0f,
+            true
+        );
+        _rig.Step();
+        Assert.Contains("BEAT", _rig.Duel.DebugOverlay.ShownLines);
+        _rig.Seconds(0.2f);
+        Assert.DoesNotContain("BEAT", _rig.Duel.DebugOverlay.ShownLines);
+        _rig.Duel.showDebugOverlay = false;
+        _rig.Step();
+        Assert.False(_rig.Duel.DebugOverlay.IsShown);
+    }
 }
