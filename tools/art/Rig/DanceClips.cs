@@ -7,7 +7,8 @@ namespace Rimehall.Art.Rig;
 /// <summary>The bandstand dancer's five clips: an idle bob on the beat and a move each way, up, down, left and right.</summary>
 /// <remarks>
 /// Made for 120 beats a minute: the idle loop lasts two beats and bobs on each; a move strikes its pose within a
-/// fifth of a second, holds it and eases back to the stance by its end, where it holds. Squats keep the feet
+/// fifth of a second, holds it and eases back to the stance by its end, where it holds. Left and right are the
+/// onlooker's: a dancer faces its audience, so for "left" it lunges to its own right. Squats keep the feet
 /// under the hips by turning each thigh forward and each shin back by twice that.
 /// </remarks>
 public static class DanceClips
@@ -21,8 +22,8 @@ public static class DanceClips
             Idle(),
             Move("DanceUp_1", Up),
             Move("DanceDown_1", Down),
-            Move("DanceLeft_1", t => Side(t, -1f)),
-            Move("DanceRight_1", t => Side(t, 1f)),
+            Move("DanceLeft_1", t => Side(t, 1f)),
+            Move("DanceRight_1", t => Side(t, -1f)),
         ];
 
     /// <summary>A whole-body pose: squat of each leg (degrees), hips shift and rise (m), side lean, chest turn, head tilt (degrees), and each arm's forward and outward raise and elbow bend (degrees).</summary>
@@ -145,7 +146,7 @@ public static class DanceClips
             Strike(t)
         );
 
-    /// <summary>A lunge to one side (<paramref name="sign"/> -1 left, +1 right): that leg out and bent, the arm flung out level, the body leaning after it.</summary>
+    /// <summary>A lunge to one side of the dancer's own (<paramref name="sign"/> -1 its left, +1 its right): that leg out and bent, the arm flung out level, the body leaning after it.</summary>
     private static Pose Side(float t, float sign)
     {
         var left = sign < 0f;
