@@ -188,6 +188,20 @@ public sealed class DanceSequenceSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_start_that_replaced_a_running_duel_leaves_no_screen_up()
+    {
+        var first = _rig.Start();
+        Assert.True(_rig.UntilInput());
+        var gone = new SceneObject(_rig.World, "Gone").AddComponent<DanceSequenceComponent>();
+        _rig.World.Destroy(gone.Object);
+        _rig.Step();
+        Assert.Null(_rig.System.StartRun(gone));
+        Assert.Equal(FeatureRunResult.Cancelled, first.Result);
+        Assert.False(_rig.View.Object.ActiveSelf);
+        Assert.Null(_rig.System.Component);
+    }
+
+    [Fact]
     public void An_empty_sequence_wins_inside_the_start()
     {
         _rig.Duel.actionsCount = 0;
