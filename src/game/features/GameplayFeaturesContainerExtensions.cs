@@ -1,6 +1,7 @@
 using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
+using CodeBase.GameplayFeatures.DanceSequence;
 using CodeBase.GameplayFeatures.Fishing;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.Football;
@@ -32,6 +33,7 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterFishingFeature();
         builder.RegisterFloorTilesFeature();
         builder.RegisterHeavyItemCollectionFeature();
+        builder.RegisterDanceSequenceFeature();
         builder.RegisterPipePuzzleFeature();
         builder.RegisterBoltTighteningFeature();
         builder.RegisterTracePathFeature();
@@ -78,6 +80,10 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterHeavyItemCollectionFeature(this ScopeBuilder builder) =>
         builder.PerScope<HeavyItemCollectionSystem>().AsSelf().AsInterfaces();
+
+    /// <summary>The dance duel, which hears the movement stick.</summary>
+    public static void RegisterDanceSequenceFeature(this ScopeBuilder builder) =>
+        builder.PerScope<DanceSequenceSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();
 
     public static void RegisterBoltTighteningFeature(this ScopeBuilder builder) =>
         builder.PerScope<BoltTighteningSystem>().AsSelf().AsInterfaces().As<PointerListener>();

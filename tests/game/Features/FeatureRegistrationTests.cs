@@ -7,6 +7,7 @@ using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
+using CodeBase.GameplayFeatures.DanceSequence;
 using CodeBase.GameplayFeatures.Fishing;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.Football;
@@ -97,7 +98,10 @@ public sealed class FeatureRegistrationTests : IDisposable
             ],
             _scope.ResolveAll<PointerListener>()
         );
-        Assert.Same(_scope.Resolve<FishingControlSystem>(), Assert.Single(_scope.ResolveAll<PlayerActionsListener>()));
+        Assert.Equal(
+            [_scope.Resolve<FishingControlSystem>(), _scope.Resolve<DanceSequenceSystem>()],
+            _scope.ResolveAll<PlayerActionsListener>()
+        );
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
             [
@@ -109,6 +113,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
                 typeof(FishingControlSystem),
+                typeof(DanceSequenceSystem),
                 typeof(PipePuzzleSystem),
                 typeof(TracePathSystem),
                 typeof(PcSystem),
@@ -124,6 +129,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(FishingControlSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
+                typeof(DanceSequenceSystem),
                 typeof(BoltTighteningSystem),
                 typeof(TracePathSystem),
             ],
@@ -146,6 +152,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Equal(
             [
                 "CombineReceiptHandlerView",
+                "DanceSequenceView",
                 "FeatureView",
                 "FishingView",
                 "FootballView",
