@@ -7,7 +7,10 @@ using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
+using CodeBase.GameplayFeatures.DanceSequence;
+using CodeBase.GameplayFeatures.Fishing;
 using CodeBase.GameplayFeatures.FloorTiles;
+using CodeBase.GameplayFeatures.Football;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.GameplayFeatures.InventoryCrafting;
@@ -89,21 +92,29 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Same(_scope.Resolve<ObjectInspectionSystem>(), Assert.Single(_scope.ResolveAll<LookActionsListener>()));
         Assert.Equal(
             [
+                _scope.Resolve<FootballSystem>(),
                 _scope.Resolve<CraftingSystem>(),
                 _scope.Resolve<BoltTighteningSystem>(),
                 _scope.Resolve<TracePathSystem>(),
             ],
             _scope.ResolveAll<PointerListener>()
         );
+        Assert.Equal(
+            [_scope.Resolve<FishingControlSystem>(), _scope.Resolve<DanceSequenceSystem>()],
+            _scope.ResolveAll<PlayerActionsListener>()
+        );
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
             [
                 typeof(FeatureViewProxy),
                 typeof(ObjectInspectionSystem),
+                typeof(FootballSystem),
                 typeof(CombineReceiptHandlerViewProxy),
                 typeof(InventoryCraftingSystem),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(FishingControlSystem),
+                typeof(DanceSequenceSystem),
                 typeof(PipePuzzleSystem),
                 typeof(TracePathSystem),
                 typeof(SpearThrowSystem),
@@ -114,10 +125,13 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Equal(
             [
                 typeof(ObjectInspectionSystem),
+                typeof(FootballSystem),
                 typeof(CraftingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(FishingControlSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
+                typeof(DanceSequenceSystem),
                 typeof(BoltTighteningSystem),
                 typeof(TracePathSystem),
                 typeof(SpearThrowSystem),
@@ -128,6 +142,8 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<FishingControlSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<FootballSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<SpearThrowSystem>(), _scope.ResolveAll<PlayerInput.IGameplayActions>());
     }
 
@@ -140,7 +156,10 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Equal(
             [
                 "CombineReceiptHandlerView",
+                "DanceSequenceView",
                 "FeatureView",
+                "FishingView",
+                "FootballView",
                 "InventoryCraftingView",
                 "ObjectInspectionView",
                 "PcView",

@@ -60,6 +60,8 @@ public static class ArtBake
                 .Concat(PipeProps.All)
                 .Concat(TaskProps.All)
                 .Concat(CraftingProps.All)
+                .Concat(ClawProps.All)
+                .Concat(FootballProps.All)
         )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");
@@ -73,7 +75,20 @@ public static class ArtBake
         [.. AutomatonMotion.Bake(folder), WickMotion.Bake(folder), .. BoilerHallMotion.Bake(folder)];
 
     private static IReadOnlyList<string> BakeRig(string art) =>
-        [BakeRigInto(Path.Combine(art, "characters")), BakeJavelinThrowerInto(Path.Combine(art, "characters"))];
+        [
+            BakeRigInto(Path.Combine(art, "characters")),
+            BakeDancerInto(Path.Combine(art, "characters")),
+            BakeJavelinThrowerInto(Path.Combine(art, "characters")),
+        ];
+
+    /// <summary>Writes the bandstand dancer, the automaton with its five dance clips, as <c>dancer.glb</c> in <paramref name="folder"/>.</summary>
+    public static string BakeDancerInto(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "dancer.glb");
+        RigWriter.Write(AutomatonSkeleton.Bones, DanceClips.All(), path);
+        return path;
+    }
 
     /// <summary>Writes the fairground's javelin thrower, the cast's rig with its idle, throw and hit clips, as <c>javelin-thrower.glb</c>.</summary>
     public static string BakeJavelinThrowerInto(string folder)
