@@ -4,7 +4,9 @@ using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
+using CodeBase.GameplayFeatures.BarTiming;
 using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.CircleTiming;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.FloorTiles;
@@ -18,6 +20,7 @@ using CodeBase.GameplayFeatures.Tracing;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
+using CodeBase.Messages;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
@@ -34,6 +37,7 @@ using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Features.InventoryCrafting;
 using Rimehall.Game.Tests.Gameplay;
 using Rimehall.Game.Tests.Inventory;
+using Rimehall.Game.Tests.Player.Hud;
 
 namespace Rimehall.Game.Tests.Features;
 
@@ -68,6 +72,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 builder.Instance<IRuntimeValueRegistry>(new RuntimeValueRegistry());
                 builder.Instance<IRewardedAdHandler>(new NoAds());
                 builder.Instance<IPlayerBrain>(new Brain(eye.Object.AddComponent<CameraBrain>()));
+                builder.Instance<IMessageSystem>(new VoicedLines());
                 builder.RegisterGameplayFeatures();
             },
             "Level"
@@ -89,7 +94,9 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Equal(
             [
                 _scope.Resolve<CraftingSystem>(),
+                _scope.Resolve<BarTimingSystem>(),
                 _scope.Resolve<BoltTighteningSystem>(),
+                _scope.Resolve<CircleTimingSystem>(),
                 _scope.Resolve<TracePathSystem>(),
             ],
             _scope.ResolveAll<PointerListener>()
@@ -104,6 +111,8 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
                 typeof(PipePuzzleSystem),
+                typeof(BarTimingSystem),
+                typeof(CircleTimingSystem),
                 typeof(TracePathSystem),
                 typeof(PcSystem),
             ],
@@ -116,7 +125,9 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(TimerFeatureSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
+                typeof(BarTimingSystem),
                 typeof(BoltTighteningSystem),
+                typeof(CircleTimingSystem),
                 typeof(TracePathSystem),
             ],
             _scope.ResolveAll<ITick>().Select(t => t.GetType())
@@ -125,6 +136,8 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<BarTimingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<CircleTimingSystem>(), _scope.ResolveAll<IGraphContext>());
     }
 
     [Fact]
@@ -135,6 +148,8 @@ public sealed class FeatureRegistrationTests : IDisposable
         var assets = (FeatureAssets)_scope.Resolve<IAssetService>();
         Assert.Equal(
             [
+                "BarTimingView",
+                "CircleTimingView",
                 "CombineReceiptHandlerView",
                 "FeatureView",
                 "InventoryCraftingView",
