@@ -9,7 +9,10 @@ using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.CircleTiming;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
+using CodeBase.GameplayFeatures.DanceSequence;
+using CodeBase.GameplayFeatures.Fishing;
 using CodeBase.GameplayFeatures.FloorTiles;
+using CodeBase.GameplayFeatures.Football;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.GameplayFeatures.InventoryCrafting;
@@ -93,6 +96,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Same(_scope.Resolve<ObjectInspectionSystem>(), Assert.Single(_scope.ResolveAll<LookActionsListener>()));
         Assert.Equal(
             [
+                _scope.Resolve<FootballSystem>(),
                 _scope.Resolve<CraftingSystem>(),
                 _scope.Resolve<BarTimingSystem>(),
                 _scope.Resolve<BoltTighteningSystem>(),
@@ -101,15 +105,22 @@ public sealed class FeatureRegistrationTests : IDisposable
             ],
             _scope.ResolveAll<PointerListener>()
         );
+        Assert.Equal(
+            [_scope.Resolve<FishingControlSystem>(), _scope.Resolve<DanceSequenceSystem>()],
+            _scope.ResolveAll<PlayerActionsListener>()
+        );
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
             [
                 typeof(FeatureViewProxy),
                 typeof(ObjectInspectionSystem),
+                typeof(FootballSystem),
                 typeof(CombineReceiptHandlerViewProxy),
                 typeof(InventoryCraftingSystem),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(FishingControlSystem),
+                typeof(DanceSequenceSystem),
                 typeof(PipePuzzleSystem),
                 typeof(BarTimingSystem),
                 typeof(CircleTimingSystem),
@@ -121,10 +132,13 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Equal(
             [
                 typeof(ObjectInspectionSystem),
+                typeof(FootballSystem),
                 typeof(CraftingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(FishingControlSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
+                typeof(DanceSequenceSystem),
                 typeof(BarTimingSystem),
                 typeof(BoltTighteningSystem),
                 typeof(CircleTimingSystem),
@@ -138,6 +152,8 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<BarTimingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<CircleTimingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<FishingControlSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<FootballSystem>(), _scope.ResolveAll<IGraphContext>());
     }
 
     [Fact]
@@ -151,7 +167,10 @@ public sealed class FeatureRegistrationTests : IDisposable
                 "BarTimingView",
                 "CircleTimingView",
                 "CombineReceiptHandlerView",
+                "DanceSequenceView",
                 "FeatureView",
+                "FishingView",
+                "FootballView",
                 "InventoryCraftingView",
                 "ObjectInspectionView",
                 "PcView",

@@ -11,7 +11,9 @@ public static class SoundBaker
             .Concat(TaskSounds.All())
             .Concat(CraftingSounds.All())
             .Concat(FairgroundSounds.All())
+            .Concat(ClawSounds.All())
             .Concat(BossSounds.All())
+            .Concat(DanceSounds.All())
             .Concat(Music.All());
 
     public static IReadOnlyList<string> Bake(string artFolder)
