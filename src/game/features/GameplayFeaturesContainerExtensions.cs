@@ -1,4 +1,6 @@
+using CodeBase.GameplayFeatures.BarTiming;
 using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.CircleTiming;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.DanceSequence;
@@ -36,7 +38,9 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterHeavyItemCollectionFeature();
         builder.RegisterDanceSequenceFeature();
         builder.RegisterPipePuzzleFeature();
+        builder.RegisterBarTimingFeature();
         builder.RegisterBoltTighteningFeature();
+        builder.RegisterCircleTimingFeature();
         builder.RegisterTracePathFeature();
         builder.RegisterSpearThrowFeature();
         builder.RegisterPcFeature();
@@ -95,6 +99,12 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterPipePuzzleFeature(this ScopeBuilder builder) =>
         builder.PerScope<PipePuzzleSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterBarTimingFeature(this ScopeBuilder builder) =>
+        builder.PerScope<BarTimingSystem>().AsSelf().AsInterfaces().As<PointerListener>();
+
+    public static void RegisterCircleTimingFeature(this ScopeBuilder builder) =>
+        builder.PerScope<CircleTimingSystem>().AsSelf().AsInterfaces().As<PointerListener>();
 
     public static void RegisterTracePathFeature(this ScopeBuilder builder) =>
         builder.PerScope<TracePathSystem>().AsSelf().AsInterfaces().As<PointerListener>();

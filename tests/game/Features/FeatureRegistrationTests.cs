@@ -4,7 +4,9 @@ using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
+using CodeBase.GameplayFeatures.BarTiming;
 using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.CircleTiming;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.DanceSequence;
@@ -22,6 +24,7 @@ using CodeBase.GameplayFeatures.Tracing;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
+using CodeBase.Messages;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
@@ -38,6 +41,7 @@ using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Features.InventoryCrafting;
 using Rimehall.Game.Tests.Gameplay;
 using Rimehall.Game.Tests.Inventory;
+using Rimehall.Game.Tests.Player.Hud;
 
 namespace Rimehall.Game.Tests.Features;
 
@@ -72,6 +76,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 builder.Instance<IRuntimeValueRegistry>(new RuntimeValueRegistry());
                 builder.Instance<IRewardedAdHandler>(new NoAds());
                 builder.Instance<IPlayerBrain>(new Brain(eye.Object.AddComponent<CameraBrain>()));
+                builder.Instance<IMessageSystem>(new VoicedLines());
                 builder.RegisterGameplayFeatures();
             },
             "Level"
@@ -94,7 +99,9 @@ public sealed class FeatureRegistrationTests : IDisposable
             [
                 _scope.Resolve<FootballSystem>(),
                 _scope.Resolve<CraftingSystem>(),
+                _scope.Resolve<BarTimingSystem>(),
                 _scope.Resolve<BoltTighteningSystem>(),
+                _scope.Resolve<CircleTimingSystem>(),
                 _scope.Resolve<TracePathSystem>(),
             ],
             _scope.ResolveAll<PointerListener>()
@@ -116,6 +123,8 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(FishingControlSystem),
                 typeof(DanceSequenceSystem),
                 typeof(PipePuzzleSystem),
+                typeof(BarTimingSystem),
+                typeof(CircleTimingSystem),
                 typeof(TracePathSystem),
                 typeof(SpearThrowSystem),
                 typeof(PcSystem),
@@ -132,7 +141,9 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
                 typeof(DanceSequenceSystem),
+                typeof(BarTimingSystem),
                 typeof(BoltTighteningSystem),
+                typeof(CircleTimingSystem),
                 typeof(TracePathSystem),
                 typeof(SpearThrowSystem),
             ],
@@ -142,6 +153,8 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<BarTimingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<CircleTimingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<FishingControlSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<FootballSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<SpearThrowSystem>(), _scope.ResolveAll<PlayerInput.IGameplayActions>());
@@ -155,6 +168,8 @@ public sealed class FeatureRegistrationTests : IDisposable
         var assets = (FeatureAssets)_scope.Resolve<IAssetService>();
         Assert.Equal(
             [
+                "BarTimingView",
+                "CircleTimingView",
                 "CombineReceiptHandlerView",
                 "DanceSequenceView",
                 "FeatureView",
