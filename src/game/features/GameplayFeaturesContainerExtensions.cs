@@ -1,7 +1,10 @@
 using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
+using CodeBase.GameplayFeatures.DanceSequence;
+using CodeBase.GameplayFeatures.Fishing;
 using CodeBase.GameplayFeatures.FloorTiles;
+using CodeBase.GameplayFeatures.Football;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.GameplayFeatures.InventoryCrafting;
@@ -22,12 +25,15 @@ public static class GameplayFeaturesContainerExtensions
     {
         builder.RegisterCoreFeatures();
         builder.RegisterObjectInspectionFeature();
+        builder.RegisterFootballFeature();
         builder.RegisterCraftingFeature();
         builder.RegisterInventoryCraftingFeature();
         builder.RegisterReadingFeature();
         builder.RegisterTimerFeature();
+        builder.RegisterFishingFeature();
         builder.RegisterFloorTilesFeature();
         builder.RegisterHeavyItemCollectionFeature();
+        builder.RegisterDanceSequenceFeature();
         builder.RegisterPipePuzzleFeature();
         builder.RegisterBoltTighteningFeature();
         builder.RegisterTracePathFeature();
@@ -45,6 +51,10 @@ public static class GameplayFeaturesContainerExtensions
     public static void RegisterObjectInspectionFeature(this ScopeBuilder builder) =>
         builder.PerScope<ObjectInspectionSystem>().AsSelf().AsInterfaces().As<LookActionsListener>();
 
+    /// <summary>Football's kicks, which follow the pointer.</summary>
+    public static void RegisterFootballFeature(this ScopeBuilder builder) =>
+        builder.PerScope<FootballSystem>().AsSelf().AsInterfaces().As<PointerListener>();
+
     /// <summary>The proportion recipes' panel, then the part-crafting system, which follows the pointer.</summary>
     public static void RegisterCraftingFeature(this ScopeBuilder builder)
     {
@@ -61,11 +71,19 @@ public static class GameplayFeaturesContainerExtensions
     public static void RegisterTimerFeature(this ScopeBuilder builder) =>
         builder.PerScope<TimerFeatureSystem>().AsSelf().AsInterfaces();
 
+    /// <summary>The claw machine, which steers by the move input.</summary>
+    public static void RegisterFishingFeature(this ScopeBuilder builder) =>
+        builder.PerScope<FishingControlSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();
+
     public static void RegisterFloorTilesFeature(this ScopeBuilder builder) =>
         builder.PerScope<TileSequenceSystem>().AsSelf().AsInterfaces();
 
     public static void RegisterHeavyItemCollectionFeature(this ScopeBuilder builder) =>
         builder.PerScope<HeavyItemCollectionSystem>().AsSelf().AsInterfaces();
+
+    /// <summary>The dance duel, which hears the movement stick.</summary>
+    public static void RegisterDanceSequenceFeature(this ScopeBuilder builder) =>
+        builder.PerScope<DanceSequenceSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();
 
     public static void RegisterBoltTighteningFeature(this ScopeBuilder builder) =>
         builder.PerScope<BoltTighteningSystem>().AsSelf().AsInterfaces().As<PointerListener>();

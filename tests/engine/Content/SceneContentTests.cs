@@ -168,6 +168,8 @@ public sealed class SceneContentTests
                   knocked:
                     - { object: Lamp, call: Lamp.Dim }
                     - { object: Spare, call: Lamp.SetBrightness, argument: 0.25 }
+                  rapped:
+                    - { object: Lamp, call: Lamp.Dim }
             - name: Lamp
               components:
                 Lamp:
@@ -190,6 +192,7 @@ public sealed class SceneContentTests
         Assert.Equal(0.7f, lamp.Brightness, 5);
         Assert.Equal(0.25f, spare.Brightness);
         Assert.Equal([3], heard);
+        Assert.Equal(lamp, Assert.Single(door.Rapped.Bindings).Target);
         Assert.Equal([lamp, spare], scene.ContentComponents);
     }
 

@@ -10,7 +10,9 @@ public static class SoundBaker
             .Concat(PorterSounds.All())
             .Concat(TaskSounds.All())
             .Concat(CraftingSounds.All())
+            .Concat(ClawSounds.All())
             .Concat(BossSounds.All())
+            .Concat(DanceSounds.All())
             .Concat(Music.All());
 
     public static IReadOnlyList<string> Bake(string artFolder)
