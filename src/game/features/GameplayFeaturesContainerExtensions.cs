@@ -1,4 +1,6 @@
+using CodeBase.GameplayFeatures.BarTiming;
 using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.CircleTiming;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.DanceSequence;
@@ -35,7 +37,9 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterHeavyItemCollectionFeature();
         builder.RegisterDanceSequenceFeature();
         builder.RegisterPipePuzzleFeature();
+        builder.RegisterBarTimingFeature();
         builder.RegisterBoltTighteningFeature();
+        builder.RegisterCircleTimingFeature();
         builder.RegisterTracePathFeature();
         builder.RegisterPcFeature();
         builder.RegisterFeatureStates();
@@ -93,6 +97,12 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterPipePuzzleFeature(this ScopeBuilder builder) =>
         builder.PerScope<PipePuzzleSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterBarTimingFeature(this ScopeBuilder builder) =>
+        builder.PerScope<BarTimingSystem>().AsSelf().AsInterfaces().As<PointerListener>();
+
+    public static void RegisterCircleTimingFeature(this ScopeBuilder builder) =>
+        builder.PerScope<CircleTimingSystem>().AsSelf().AsInterfaces().As<PointerListener>();
 
     public static void RegisterTracePathFeature(this ScopeBuilder builder) =>
         builder.PerScope<TracePathSystem>().AsSelf().AsInterfaces().As<PointerListener>();

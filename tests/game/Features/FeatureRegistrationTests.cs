@@ -4,7 +4,9 @@ using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
+using CodeBase.GameplayFeatures.BarTiming;
 using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.CircleTiming;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.DanceSequence;
@@ -21,6 +23,7 @@ using CodeBase.GameplayFeatures.Tracing;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
+using CodeBase.Messages;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
@@ -37,6 +40,7 @@ using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Features.InventoryCrafting;
 using Rimehall.Game.Tests.Gameplay;
 using Rimehall.Game.Tests.Inventory;
+using Rimehall.Game.Tests.Player.Hud;
 
 namespace Rimehall.Game.Tests.Features;
 
@@ -71,6 +75,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 builder.Instance<IRuntimeValueRegistry>(new RuntimeValueRegistry());
                 builder.Instance<IRewardedAdHandler>(new NoAds());
                 builder.Instance<IPlayerBrain>(new Brain(eye.Object.AddComponent<CameraBrain>()));
+                builder.Instance<IMessageSystem>(new VoicedLines());
                 builder.RegisterGameplayFeatures();
             },
             "Level"
@@ -93,7 +98,9 @@ public sealed class FeatureRegistrationTests : IDisposable
             [
                 _scope.Resolve<FootballSystem>(),
                 _scope.Resolve<CraftingSystem>(),
+                _scope.Resolve<BarTimingSystem>(),
                 _scope.Resolve<BoltTighteningSystem>(),
+                _scope.Resolve<CircleTimingSystem>(),
                 _scope.Resolve<TracePathSystem>(),
             ],
             _scope.ResolveAll<PointerListener>()
@@ -115,6 +122,8 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(FishingControlSystem),
                 typeof(DanceSequenceSystem),
                 typeof(PipePuzzleSystem),
+                typeof(BarTimingSystem),
+                typeof(CircleTimingSystem),
                 typeof(TracePathSystem),
                 typeof(PcSystem),
             ],
@@ -130,7 +139,9 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
                 typeof(DanceSequenceSystem),
+                typeof(BarTimingSystem),
                 typeof(BoltTighteningSystem),
+                typeof(CircleTimingSystem),
                 typeof(TracePathSystem),
             ],
             _scope.ResolveAll<ITick>().Select(t => t.GetType())
@@ -139,6 +150,8 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<BarTimingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<CircleTimingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<FishingControlSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<FootballSystem>(), _scope.ResolveAll<IGraphContext>());
     }
@@ -151,6 +164,8 @@ public sealed class FeatureRegistrationTests : IDisposable
         var assets = (FeatureAssets)_scope.Resolve<IAssetService>();
         Assert.Equal(
             [
+                "BarTimingView",
+                "CircleTimingView",
                 "CombineReceiptHandlerView",
                 "DanceSequenceView",
                 "FeatureView",
