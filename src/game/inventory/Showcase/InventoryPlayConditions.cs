@@ -1,3 +1,4 @@
+using CodeBase.Gameplay.Core;
 using CodeBase.Inventory.Ammo;
 using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Storage;
@@ -8,7 +9,7 @@ using Rimehall.Engine.Objects;
 
 namespace CodeBase.Inventory.Showcase;
 
-/// <summary>Playthrough words about the showcased player's inventory: what it holds, what is selected, what a firearm has loaded and what the reserve keeps.</summary>
+/// <summary>Playthrough words about the player's inventory, in the items showcase or in the level being played: what it holds, what is selected, what a firearm has loaded and what the reserve keeps.</summary>
 /// <remarks>
 /// <c>inventory holds ITEM COUNT</c> holds while the storage has exactly that many pieces of the item id;
 /// <c>inventory selected ITEM</c> while that item's slot is selected (<c>none</c>: no slot is);
@@ -72,7 +73,7 @@ public sealed class InventoryPlayConditions : IPlayExtension
             "flash" => context => AnyPresenter(context, presenter => presenter.IsShowingMuzzleFlash),
             "tracer" => context => AnyPresenter(context, presenter => presenter.IsShowingTracer),
             "impact" => context => AnyPresenter(context, presenter => presenter.IsShowingImpact),
-            "recoil" => context => Find(context)?.Services?.Resolve<CameraLook>() is { RecoilPitch: > 0f },
+            "recoil" => context => Resolve<CameraLook>(context) is { RecoilPitch: > 0f },
             _ => null,
         };
 
@@ -116,10 +117,25 @@ public sealed class InventoryPlayConditions : IPlayExtension
         return null;
     }
 
-    private static InventoryStorage? Storage(PlayContext context) =>
-        Find(context)?.Services?.Resolve<InventoryStorage>();
+    private static InventoryStorage? Storage(PlayContext context) => Resolve<InventoryStorage>(context);
 
-    private static AmmoReserve? Reserve(PlayContext context) => Find(context)?.Services?.Resolve<AmmoReserve>();
+    private static AmmoReserve? Reserve(PlayContext context) => Resolve<AmmoReserve>(context);
+
+    // The showcase's services, else those of the level being played: a play that walks the real game asks its level.
+    private static T? Resolve<T>(PlayContext context)
+        where T : class
+    {
+        if (Find(context)?.Services is { } services)
+            return services.Resolve<T>();
+        foreach (var scene in context.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+            if (
+                root.GetComponentInChildren<GameplaySceneScope>() is { Container: { } level }
+                && level.TryResolve<T>(out var service)
+            )
+                return service;
+        return null;
+    }
 
     private static ItemsShowcase? Find(PlayContext context)
     {

@@ -33,6 +33,7 @@ public sealed class NpcHandler
     private readonly IBackgroundMusicService? _backgroundMusicService;
     private readonly INoiseEventsSystem? _noiseEventsSystem;
     private readonly PlayerDetectionHandler? _playerDetectionHandler;
+    private readonly RuntimeComponentsRegistry _registry;
     private readonly List<Npc> _npcList = [];
     private readonly List<CompanionNpc> _companions = [];
     private readonly List<NpcTarget> _targets = [];
@@ -66,24 +67,9 @@ public sealed class NpcHandler
         _backgroundMusicService = backgroundMusicService;
         _noiseEventsSystem = noiseEventsSystem;
         _playerDetectionHandler = playerDetectionHandler;
-        foreach (var npc in registry.Get<Npc>())
-        {
-            if (Liveness.IsAlive(npc) && !_npcList.Contains(npc))
-                _npcList.Add(npc);
-        }
-        foreach (var companion in registry.Get<CompanionNpc>())
-        {
-            if (Liveness.IsAlive(companion) && !_companions.Contains(companion))
-                _companions.Add(companion);
-        }
+        _registry = registry;
         _targets.Add(new NpcTarget(playerLocomotion));
-        foreach (var companion in _companions)
-            _targets.Add(NpcTarget.ForCompanion(companion));
-        foreach (var scaleTarget in registry.Get<INpcScaleTarget>())
-        {
-            if (!_npcScaleTargets.Contains(scaleTarget))
-                _npcScaleTargets.Add(scaleTarget);
-        }
+        CollectRegistered();
     }
 
     public event Action<NpcCaptureInfo>? OnTargetCaught;
@@ -122,6 +108,7 @@ public sealed class NpcHandler
 
     public void Construct()
     {
+        CollectRegistered();
         _difficulty = _difficultyService.SelectedDifficulty;
         foreach (var companion in _companions)
             InitializeCompanion(companion);
@@ -209,6 +196,29 @@ public sealed class NpcHandler
         TickCaptureTimers(deltaTime);
         if (!_captureInProgress)
             UpdateMusic();
+    }
+
+    // The level connects the lists of its other scenes after its services are made but before they are wired, so
+    // the registry is read again when wiring: enemies standing in an environment scene are run as well.
+    private void CollectRegistered()
+    {
+        foreach (var npc in _registry.Get<Npc>())
+        {
+            if (Liveness.IsAlive(npc) && !_npcList.Contains(npc))
+                _npcList.Add(npc);
+        }
+        foreach (var companion in _registry.Get<CompanionNpc>())
+        {
+            if (!Liveness.IsAlive(companion) || _companions.Contains(companion))
+                continue;
+            _companions.Add(companion);
+            _targets.Add(NpcTarget.ForCompanion(companion));
+        }
+        foreach (var scaleTarget in _registry.Get<INpcScaleTarget>())
+        {
+            if (!_npcScaleTargets.Contains(scaleTarget))
+                _npcScaleTargets.Add(scaleTarget);
+        }
     }
 
     public Task AttachAsync(RuntimeComponentsChange change, CancellationToken cancellationToken)

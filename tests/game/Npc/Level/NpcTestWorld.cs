@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using CodeBase.Environment.Music;
 using CodeBase.Flow.AutoRegistry;
+using CodeBase.Gameplay.Core;
 using CodeBase.Messages;
 using CodeBase.Npc;
 using CodeBase.Npc.Handler;
@@ -45,16 +46,28 @@ internal sealed class NpcTestWorld : IDisposable
         foreach (var listed in Scene.ContentComponents.OfType<AutoRegisterBehaviour>())
             registry.Register(listed);
         Runtime = new RuntimeComponentsRegistry(registry);
+        Handler = new NpcHandler(Runtime, Difficulty, Player, Messages, Music, Noise, Detection);
+        ConnectSceneContents();
         foreach (var anomaly in Runtime.Get<Anomaly>())
             anomaly.Init(Detection);
         foreach (var emitter in Runtime.Get<NoiseEmitter>())
             emitter.Init(Noise);
-        Handler = new NpcHandler(Runtime, Difficulty, Player, Messages, Music, Noise, Detection);
         Handler.Construct();
         Handler.IsConstructed = true;
     }
 
     public World World { get; }
+
+    // As the level does once its services are made: the content list of every scene beside the logic scene joins the
+    // registry (the logic scene's own components are all registered already).
+    private void ConnectSceneContents()
+    {
+        foreach (var scene in World.Scenes.Loaded.Where(loaded => loaded != Scene))
+        foreach (var root in scene.RootObjects)
+        foreach (var content in root.GetComponentsInChildren<GameplaySceneContent>(includeInactive: true))
+            if (content.ComponentsRegistry is { } list && !Runtime.IsAttached(list))
+                Runtime.Attach(list, list.Components);
+    }
 
     public Scene Scene { get; }
 
