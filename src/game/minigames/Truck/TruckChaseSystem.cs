@@ -196,7 +196,7 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     public Task PrepareAsync(CancellationToken token)
     {
         token.ThrowIfCancellationRequested();
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfDisposed();
         if (_prepared)
             return Task.CompletedTask;
         _preparation ??= new Lazy<Task>(() => PrepareCoreAsync(token));
@@ -370,7 +370,7 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
             _snowballs = new Snowball[Math.Max(_scene.SnowballPoolCount, 1)];
             _weapon = await _equipment.EquipFirearmAsync(_scene.WeaponItemId, _scene.InitialReserveAmmo, cancellation);
             cancellation.ThrowIfCancellationRequested();
-            ObjectDisposedException.ThrowIf(_disposed, this);
+            ThrowIfDisposed();
             _weapon.SetInfiniteReserve(true);
             _mounted = new MountedControlContext(
                 _player,
@@ -389,6 +389,12 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
             Dispose();
             throw;
         }
+    }
+
+    private void ThrowIfDisposed()
+    {
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(TruckChaseSystem));
     }
 
     private (
