@@ -1,5 +1,4 @@
 using System.Numerics;
-using CodeBase.Capture;
 using CodeBase.CustomInspector.Attributes.Layout;
 using CodeBase.Inventory.Equipment;
 using CodeBase.Player.Body;
@@ -250,13 +249,11 @@ public sealed class TruckChaseEncounter : MinigameEncounter
         builder.OnBuilt(KeepSystem);
     }
 
-    // The system is a plain object, which the container does not inject by itself. The continue dialog of the play
-    // speaks of the chase while the chase runs.
+    // The system is a plain object, which the container does not inject by itself.
     private void KeepSystem(Scope scope)
     {
         _system = scope.Resolve<TruckChaseSystem>();
         scope.Inject(_system);
-        _system.UseContinueDialog(scope.Resolve<CaptureViewProxy>());
     }
 
     public override Task PrepareAsync(CancellationToken cancellationToken) =>
