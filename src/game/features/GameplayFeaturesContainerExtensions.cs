@@ -1,4 +1,5 @@
 using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.Car;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.FloorTiles;
@@ -26,6 +27,7 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterInventoryCraftingFeature();
         builder.RegisterReadingFeature();
         builder.RegisterTimerFeature();
+        builder.RegisterCarFeature();
         builder.RegisterFloorTilesFeature();
         builder.RegisterHeavyItemCollectionFeature();
         builder.RegisterPipePuzzleFeature();
@@ -60,6 +62,9 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterTimerFeature(this ScopeBuilder builder) =>
         builder.PerScope<TimerFeatureSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterCarFeature(this ScopeBuilder builder) =>
+        builder.PerScope<CarControlSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();
 
     public static void RegisterFloorTilesFeature(this ScopeBuilder builder) =>
         builder.PerScope<TileSequenceSystem>().AsSelf().AsInterfaces();
