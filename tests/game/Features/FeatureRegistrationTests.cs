@@ -5,6 +5,7 @@ using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.Car;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.FloorTiles;
@@ -94,6 +95,8 @@ public sealed class FeatureRegistrationTests : IDisposable
             ],
             _scope.ResolveAll<PointerListener>()
         );
+        Assert.Same(_scope.Resolve<CarControlSystem>(), Assert.Single(_scope.ResolveAll<PlayerActionsListener>()));
+        Assert.Contains(_scope.Resolve<CarControlSystem>(), _scope.ResolveAll<PlayerInput.IGameplayActions>());
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
             [
@@ -103,6 +106,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(InventoryCraftingSystem),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(CarControlSystem),
                 typeof(PipePuzzleSystem),
                 typeof(TracePathSystem),
                 typeof(PcSystem),
@@ -114,6 +118,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(ObjectInspectionSystem),
                 typeof(CraftingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(CarControlSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
                 typeof(BoltTighteningSystem),
@@ -125,6 +130,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<CarControlSystem>(), _scope.ResolveAll<IGraphContext>());
     }
 
     [Fact]
@@ -135,6 +141,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         var assets = (FeatureAssets)_scope.Resolve<IAssetService>();
         Assert.Equal(
             [
+                "CarControlView",
                 "CombineReceiptHandlerView",
                 "FeatureView",
                 "InventoryCraftingView",
