@@ -11,6 +11,7 @@ public static class SoundBaker
             .Concat(TaskSounds.All())
             .Concat(CraftingSounds.All())
             .Concat(BossSounds.All())
+            .Concat(CarSounds.All())
             .Concat(Music.All());
 
     public static IReadOnlyList<string> Bake(string artFolder)
