@@ -38,7 +38,8 @@ public sealed class CarPlayConditions : IPlayExtension
                 var wanted = words.Number(2);
                 return context =>
                     Find(context, path) is { } car
-                    && MathF.Abs(Scalar.DeltaAngle(Rotation3.ToEuler(car.Transform.Rotation).Y, wanted)) <= HeadingTolerance;
+                    && MathF.Abs(Scalar.DeltaAngle(Rotation3.ToEuler(car.Transform.Rotation).Y, wanted))
+                        <= HeadingTolerance;
             }
             case "sliding":
                 words.Expect(2, 2, "car PATH sliding");
@@ -55,8 +56,7 @@ public sealed class CarPlayConditions : IPlayExtension
     private static CarComponent? Find(PlayContext context, string path) =>
         context.FindObject(path)?.GetComponent<CarComponent>() is { } car && Liveness.IsAlive(car) ? car : null;
 
-    private static bool IsSliding(CarComponent car) =>
-        Slides(car.RearLeft) || Slides(car.RearRight);
+    private static bool IsSliding(CarComponent car) => Slides(car.RearLeft) || Slides(car.RearRight);
 
     private static bool Slides(RaycastWheel? wheel) =>
         Liveness.IsAlive(wheel) && wheel.TryGetGroundHit(out var hit) && MathF.Abs(hit.SidewaysSlip) > SlideSpeed;
