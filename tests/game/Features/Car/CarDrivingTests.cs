@@ -8,10 +8,19 @@ namespace Rimehall.Game.Tests.Features.Car;
 /// <summary>The car as a player feels it, on a flat plane under real physics: grip, the cap, the drift, the reset.</summary>
 public sealed class CarDrivingTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void Full_throttle_at_full_lock_for_half_a_minute_never_rolls_the_car_past_sixty_degrees()
+    [Theory]
+    [InlineData(8f, 3000f, 1f)]
+    [InlineData(7f, 300f, 1.8f)]
+    public void Full_throttle_at_full_lock_for_half_a_minute_never_rolls_the_car_past_sixty_degrees(
+        float maxSpeed,
+        float brakeTorque,
+        float frontGrip
+    )
     {
-        using var rig = new CarRig();
+        using var rig = new CarRig(maxSpeed);
+        rig.Car.brakeTorque = brakeTorque;
+        foreach (var front in new[] { rig.Car.FrontLeft!, rig.Car.FrontRight! })
+            front.SidewaysFriction = front.SidewaysFriction with { Stiffness = frontGrip };
         rig.System.StartRun(rig.Car);
         rig.Hold(Key.W);
         rig.Hold(Key.D);
