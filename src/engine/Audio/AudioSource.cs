@@ -110,8 +110,8 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
     }
 
     /// <summary>The magnitude spectrum of what this source plays now, <paramref name="bins"/>.Length bins from 0 Hz to half the sample rate; zero while silent.</summary>
-    public void GetSpectrum(Span<float> bins, int channel = 0) =>
-        AudioSystem.Of(World).GetSourceSpectrum(this, bins, channel);
+    public void GetSpectrum(Span<float> bins, int channel = 0, SpectrumWindow window = SpectrumWindow.Hann) =>
+        AudioSystem.Of(World).GetSourceSpectrum(this, bins, channel, window);
 
     public void Pause() => IsPaused = _main is not null;
 

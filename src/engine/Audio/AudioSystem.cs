@@ -78,12 +78,17 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>The magnitude spectrum of the latest output of a channel (0 left, 1 right), <paramref name="bins"/>.Length bins from 0 Hz to half the sample rate.</summary>
-    public void GetOutputSpectrum(Span<float> bins, int channel = 0) =>
-        OutputSpectrum.Compute(_history, _historyWrite, channel, bins);
+    public void GetOutputSpectrum(Span<float> bins, int channel = 0, SpectrumWindow window = SpectrumWindow.Hann) =>
+        OutputSpectrum.Compute(_history, _historyWrite, channel, bins, window);
 
     /// <summary>The magnitude spectrum of what one source plays now (its voices, volume, group, distance and pan), as <see cref="GetOutputSpectrum"/> gives it for the whole mix.</summary>
     /// <remarks>Read from the clips behind each voice's play position, so it is right without a device and between mixes.</remarks>
-    public void GetSourceSpectrum(AudioSource source, Span<float> bins, int channel = 0)
+    public void GetSourceSpectrum(
+        AudioSource source,
+        Span<float> bins,
+        int channel = 0,
+        SpectrumWindow window = SpectrumWindow.Hann
+    )
     {
         if (bins.Length == 0)
             return;
@@ -91,7 +96,7 @@ public sealed class AudioSystem : IDisposable
         _sourceHistory.AsSpan((HistoryLength - frames) * 2).Clear();
         if (!source.IsPaused && !source.Mute && source.Voices.Count > 0)
             RememberSource(source, frames);
-        OutputSpectrum.Compute(_sourceHistory, 0, channel, bins);
+        OutputSpectrum.Compute(_sourceHistory, 0, channel, bins, window);
     }
 
     public void Dispose() => _hook.Dispose();

@@ -1,7 +1,8 @@
 namespace Rimehall.Engine.Content;
 
 /// <summary>An event with one argument, which an authored call may receive ("passed") or replace by a constant.</summary>
-public sealed class ContentEvent<T> : ContentEventBase
+/// <remarks>A game may name an event of its own by deriving from it; copies keep the derived type.</remarks>
+public class ContentEvent<T> : ContentEventBase
 {
     private readonly List<Action<T>> _listeners = [];
 
@@ -19,5 +20,5 @@ public sealed class ContentEvent<T> : ContentEventBase
             listener(argument);
     }
 
-    internal override ContentEventBase CloneEmpty() => new ContentEvent<T>();
+    internal override ContentEventBase CloneEmpty() => (ContentEventBase)Activator.CreateInstance(GetType())!;
 }

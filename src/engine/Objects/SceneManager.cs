@@ -36,7 +36,7 @@ public sealed class SceneManager
     public event Action<Scene, Scene>? ActiveSceneChanged;
 
     /// <summary>A root object moved from the first scene to the second, which goes on holding it.</summary>
-    public event Action<Scene, Scene>? RootMoved;
+    public event Action<SceneObject, Scene, Scene>? RootMoved;
 
     /// <summary>Makes a new, empty scene and adds it to the loaded ones.</summary>
     public Scene Create(string name)
@@ -82,7 +82,7 @@ public sealed class SceneManager
         from?.RemoveRoot(root);
         target.AddRoot(root);
         if (from is not null && from != target)
-            Raise(RootMoved, handler => handler(from, target));
+            Raise(RootMoved, handler => handler(root, from, target));
     }
 
     /// <summary>Loads a scene from content by key and activates its objects once all are built.</summary>

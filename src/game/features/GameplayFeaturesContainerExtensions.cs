@@ -2,6 +2,7 @@ using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Car;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
+using CodeBase.GameplayFeatures.DanceSequence;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
@@ -30,6 +31,7 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterCarFeature();
         builder.RegisterFloorTilesFeature();
         builder.RegisterHeavyItemCollectionFeature();
+        builder.RegisterDanceSequenceFeature();
         builder.RegisterPipePuzzleFeature();
         builder.RegisterBoltTighteningFeature();
         builder.RegisterTracePathFeature();
@@ -71,6 +73,10 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterHeavyItemCollectionFeature(this ScopeBuilder builder) =>
         builder.PerScope<HeavyItemCollectionSystem>().AsSelf().AsInterfaces();
+
+    /// <summary>The dance duel, which hears the movement stick.</summary>
+    public static void RegisterDanceSequenceFeature(this ScopeBuilder builder) =>
+        builder.PerScope<DanceSequenceSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();
 
     public static void RegisterBoltTighteningFeature(this ScopeBuilder builder) =>
         builder.PerScope<BoltTighteningSystem>().AsSelf().AsInterfaces().As<PointerListener>();

@@ -216,6 +216,36 @@ public sealed class AudioMixTests
     }
 
     [Fact]
+    public void A_blackman_harris_spectrum_keeps_the_tone_s_level_and_leaks_far_less_than_hann()
+    {
+        using var world = new World();
+        var tone = new SceneObject(world).AddComponent<AudioSource>();
+        // Between two bins of 375 Hz, where a window's leakage shows most.
+        tone.Clip = Sine(3190f, 1f, amplitude: 0.5f);
+        tone.Loop = true;
+        tone.Play();
+        for (var frame = 0; frame < 10; frame++)
+            world.Step(1f / 60f);
+
+        var hann = new float[64];
+        var harris = new float[64];
+        tone.GetSpectrum(hann);
+        tone.GetSpectrum(harris, window: SpectrumWindow.BlackmanHarris);
+
+        var peak = Array.IndexOf(hann, hann.Max());
+        Assert.Equal(peak, Array.IndexOf(harris, harris.Max()));
+        Assert.InRange(harris.Max(), 0.3f, 0.6f);
+        Assert.True(
+            harris[peak + 4] < hann[peak + 4] / 20f,
+            $"{harris[peak + 4]:E2} four bins off the tone against {hann[peak + 4]:E2}"
+        );
+        Assert.Equal(
+            0,
+            Allocations.FewestPerRound(() => tone.GetSpectrum(harris, window: SpectrumWindow.BlackmanHarris))
+        );
+    }
+
+    [Fact]
     public void Ogg_and_wav_files_decode_to_clips_of_the_right_length()
     {
         using var stream = File.OpenRead(Path.Combine(AppContext.BaseDirectory, "Audio", "tone.ogg"));

@@ -84,6 +84,28 @@ public sealed class CloningTests
     }
 
     [Fact]
+    public void A_named_event_type_is_copied_as_itself_with_its_calls()
+    {
+        using var fixture = new Fixture();
+        fixture.Door.Rapped.AuthoredBindings.Add(
+            new EventBinding(
+                fixture.InnerLamp,
+                typeof(Lamp).GetMethod(nameof(Lamp.TurnOn))!,
+                EventArgumentKind.None,
+                null
+            )
+        );
+        var copy = fixture.World.Instantiate(fixture.Door);
+
+        copy.Rapped.Invoke(2);
+
+        Assert.IsType<KnockEvent>(copy.Rapped);
+        Assert.NotSame(fixture.Door.Rapped, copy.Rapped);
+        Assert.Equal(1, copy.Lamp!.Brightness);
+        Assert.Equal(0, fixture.InnerLamp.Brightness);
+    }
+
+    [Fact]
     public void Authored_event_calls_are_copied_onto_the_copies_and_code_listeners_are_not()
     {
         using var fixture = new Fixture();

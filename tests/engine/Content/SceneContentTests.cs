@@ -168,6 +168,8 @@ public sealed class SceneContentTests
                   knocked:
                     - { object: Lamp, call: Lamp.Dim }
                     - { object: Spare, call: Lamp.SetBrightness, argument: 0.25 }
+                  rapped:
+                    - { object: Lamp, call: Lamp.Dim }
             - name: Lamp
               components:
                 Lamp:
@@ -190,6 +192,7 @@ public sealed class SceneContentTests
         Assert.Equal(0.7f, lamp.Brightness, 5);
         Assert.Equal(0.25f, spare.Brightness);
         Assert.Equal([3], heard);
+        Assert.Equal(lamp, Assert.Single(door.Rapped.Bindings).Target);
         Assert.Equal([lamp, spare], scene.ContentComponents);
     }
 
@@ -230,6 +233,29 @@ public sealed class SceneContentTests
         Assert.True(Liveness.IsAlive(keeper.Sounds));
         Assert.True(store.IsLoaded("sounds"));
         world.Dispose();
+    }
+
+    [Fact]
+    public async Task Assets_handed_to_surviving_objects_are_released_once_those_objects_are_destroyed()
+    {
+        using var folder = Folder("- { name: Keeper, components: { Door: { sounds: sounds } } }");
+        folder.Write("scenes/yard.yaml", "- name: Visitor");
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        for (var round = 0; round < 3; round++)
+        {
+            var hall = await world.Scenes.LoadAsync("hall", SceneLoadMode.Single);
+            var keeper = hall.RootObjects[0];
+            world.Scenes.MarkSurvivesLoad(keeper);
+            await world.Scenes.LoadAsync("yard", SceneLoadMode.Single);
+            Assert.True(store.IsLoaded("sounds"));
+            world.Destroy(keeper);
+            world.Step(1 / 60f);
+        }
+
+        await world.Scenes.LoadAsync("yard", SceneLoadMode.Single);
+
+        Assert.False(store.IsLoaded("sounds"));
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Car;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
+using CodeBase.GameplayFeatures.DanceSequence;
 using CodeBase.GameplayFeatures.FloorTiles;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
@@ -95,7 +96,10 @@ public sealed class FeatureRegistrationTests : IDisposable
             ],
             _scope.ResolveAll<PointerListener>()
         );
-        Assert.Same(_scope.Resolve<CarControlSystem>(), Assert.Single(_scope.ResolveAll<PlayerActionsListener>()));
+        Assert.Equal(
+            [_scope.Resolve<CarControlSystem>(), _scope.Resolve<DanceSequenceSystem>()],
+            _scope.ResolveAll<PlayerActionsListener>()
+        );
         Assert.Contains(_scope.Resolve<CarControlSystem>(), _scope.ResolveAll<PlayerInput.IGameplayActions>());
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
@@ -107,6 +111,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
                 typeof(CarControlSystem),
+                typeof(DanceSequenceSystem),
                 typeof(PipePuzzleSystem),
                 typeof(TracePathSystem),
                 typeof(PcSystem),
@@ -121,6 +126,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(CarControlSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
+                typeof(DanceSequenceSystem),
                 typeof(BoltTighteningSystem),
                 typeof(TracePathSystem),
             ],
@@ -143,6 +149,7 @@ public sealed class FeatureRegistrationTests : IDisposable
             [
                 "CarControlView",
                 "CombineReceiptHandlerView",
+                "DanceSequenceView",
                 "FeatureView",
                 "InventoryCraftingView",
                 "ObjectInspectionView",

@@ -72,7 +72,17 @@ public static class ArtBake
     private static IReadOnlyList<string> BakeMotion(string folder) =>
         [.. AutomatonMotion.Bake(folder), WickMotion.Bake(folder), .. BoilerHallMotion.Bake(folder)];
 
-    private static IReadOnlyList<string> BakeRig(string art) => [BakeRigInto(Path.Combine(art, "characters"))];
+    private static IReadOnlyList<string> BakeRig(string art) =>
+        [BakeRigInto(Path.Combine(art, "characters")), BakeDancerInto(Path.Combine(art, "characters"))];
+
+    /// <summary>Writes the bandstand dancer, the automaton with its five dance clips, as <c>dancer.glb</c> in <paramref name="folder"/>.</summary>
+    public static string BakeDancerInto(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "dancer.glb");
+        RigWriter.Write(AutomatonSkeleton.Bones, DanceClips.All(), path);
+        return path;
+    }
 
     /// <summary>Writes the automaton rig and its clips as <c>automaton.glb</c> in <paramref name="folder"/>.</summary>
     public static string BakeRigInto(string folder)

@@ -12,6 +12,7 @@ public static class SoundBaker
             .Concat(CraftingSounds.All())
             .Concat(BossSounds.All())
             .Concat(CarSounds.All())
+            .Concat(DanceSounds.All())
             .Concat(Music.All());
 
     public static IReadOnlyList<string> Bake(string artFolder)

@@ -26,6 +26,7 @@ public sealed class Door : Component
     public System.Numerics.Quaternion Turn = System.Numerics.Quaternion.Identity;
     public ContentEvent Opened = new();
     public ContentEvent<int> Knocked = new();
+    public KnockEvent Rapped = new();
     public Action? Callback;
     public System.Text.StringBuilder? Scratch;
     public Rimehall.Engine.Timing.Clock? Clock;
