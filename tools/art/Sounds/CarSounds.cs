@@ -7,7 +7,7 @@ public static class CarSounds
 {
     public static IEnumerable<SoundRecipe> All()
     {
-        yield return new("car-engine", false, EngineLoop);
+        yield return new("car-engine", true, EngineLoop);
     }
 
     // Whole cycles of every part fit a second exactly; the filters run over two and the second is kept, past their
