@@ -92,7 +92,7 @@ internal sealed class UiRenderer : IDisposable
                 Raylib.UnloadShader(shader.Shader);
     }
 
-    /// <summary>A UI material's compiled shader, with the location of each float input it declares, looked up once.</summary>
+    /// <summary>A UI material's compiled shader, with the location of each float and vector input it declares, looked up once.</summary>
     private sealed class MaterialShader
     {
         private const string TimeInput = "_Time";
@@ -100,30 +100,43 @@ internal sealed class UiRenderer : IDisposable
         private readonly int[] _floatIds;
         private readonly int[] _floatLocations;
         private readonly int _timeLocation;
+        private readonly int[] _vectorIds;
+        private readonly int[] _vectorLocations;
 
-        public MaterialShader(Shader shader, int[] floatIds)
+        public MaterialShader(Shader shader, int[] floatIds, int[] vectorIds)
         {
             Shader = shader;
             _floatIds = floatIds;
-            _floatLocations = new int[floatIds.Length];
-            for (var i = 0; i < floatIds.Length; i++)
-                _floatLocations[i] = Raylib.GetShaderLocation(
-                    shader,
-                    Rimehall.Engine.Rendering.ShaderProperty.NameOf(floatIds[i])
-                );
+            _floatLocations = LocationsOf(shader, floatIds);
+            _vectorIds = vectorIds;
+            _vectorLocations = LocationsOf(shader, vectorIds);
             _timeLocation = Raylib.GetShaderLocation(shader, TimeInput);
         }
 
         public Shader Shader { get; }
 
-        /// <summary>Writes the material's value of every float the shader declares, and the time in seconds.</summary>
+        /// <summary>Writes the material's value of every float and vector the shader declares, and the time in seconds.</summary>
         public void Apply(Rimehall.Engine.Rendering.ShaderValues values, float time)
         {
             for (var i = 0; i < _floatIds.Length; i++)
                 if (_floatLocations[i] >= 0 && values.Floats.TryGetValue(_floatIds[i], out var value))
                     Raylib.SetShaderValue(Shader, _floatLocations[i], value, ShaderUniformDataType.Float);
+            for (var i = 0; i < _vectorIds.Length; i++)
+                if (_vectorLocations[i] >= 0 && values.Vectors.TryGetValue(_vectorIds[i], out var vector))
+                    Raylib.SetShaderValue(Shader, _vectorLocations[i], vector, ShaderUniformDataType.Vec4);
             if (_timeLocation >= 0)
                 Raylib.SetShaderValue(Shader, _timeLocation, time, ShaderUniformDataType.Float);
+        }
+
+        private static int[] LocationsOf(Shader shader, int[] ids)
+        {
+            var locations = new int[ids.Length];
+            for (var i = 0; i < ids.Length; i++)
+                locations[i] = Raylib.GetShaderLocation(
+                    shader,
+                    Rimehall.Engine.Rendering.ShaderProperty.NameOf(ids[i])
+                );
+            return locations;
         }
     }
 
@@ -197,7 +210,7 @@ internal sealed class UiRenderer : IDisposable
             var source = File.ReadAllText(path);
             var shader = Raylib.LoadShaderFromMemory(null, "#version 330 core\n" + source);
             if (shader.Id != Rlgl.GetShaderIdDefault())
-                loaded = new MaterialShader(shader, UiShaderFloats.Of(source));
+                loaded = new MaterialShader(shader, UiShaderFloats.Of(source), UiShaderFloats.VectorsOf(source));
         }
         _materialShaders[shaderName] = loaded;
         return loaded;

@@ -1,9 +1,13 @@
+using CodeBase.GameplayFeatures.BarTiming;
 using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Car;
+using CodeBase.GameplayFeatures.CircleTiming;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.DanceSequence;
+using CodeBase.GameplayFeatures.Fishing;
 using CodeBase.GameplayFeatures.FloorTiles;
+using CodeBase.GameplayFeatures.Football;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.GameplayFeatures.InventoryCrafting;
@@ -24,16 +28,20 @@ public static class GameplayFeaturesContainerExtensions
     {
         builder.RegisterCoreFeatures();
         builder.RegisterObjectInspectionFeature();
+        builder.RegisterFootballFeature();
         builder.RegisterCraftingFeature();
         builder.RegisterInventoryCraftingFeature();
         builder.RegisterReadingFeature();
         builder.RegisterTimerFeature();
         builder.RegisterCarFeature();
+        builder.RegisterFishingFeature();
         builder.RegisterFloorTilesFeature();
         builder.RegisterHeavyItemCollectionFeature();
         builder.RegisterDanceSequenceFeature();
         builder.RegisterPipePuzzleFeature();
+        builder.RegisterBarTimingFeature();
         builder.RegisterBoltTighteningFeature();
+        builder.RegisterCircleTimingFeature();
         builder.RegisterTracePathFeature();
         builder.RegisterPcFeature();
         builder.RegisterFeatureStates();
@@ -48,6 +56,10 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterObjectInspectionFeature(this ScopeBuilder builder) =>
         builder.PerScope<ObjectInspectionSystem>().AsSelf().AsInterfaces().As<LookActionsListener>();
+
+    /// <summary>Football's kicks, which follow the pointer.</summary>
+    public static void RegisterFootballFeature(this ScopeBuilder builder) =>
+        builder.PerScope<FootballSystem>().AsSelf().AsInterfaces().As<PointerListener>();
 
     /// <summary>The proportion recipes' panel, then the part-crafting system, which follows the pointer.</summary>
     public static void RegisterCraftingFeature(this ScopeBuilder builder)
@@ -68,6 +80,10 @@ public static class GameplayFeaturesContainerExtensions
     public static void RegisterCarFeature(this ScopeBuilder builder) =>
         builder.PerScope<CarControlSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();
 
+    /// <summary>The claw machine, which steers by the move input.</summary>
+    public static void RegisterFishingFeature(this ScopeBuilder builder) =>
+        builder.PerScope<FishingControlSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();
+
     public static void RegisterFloorTilesFeature(this ScopeBuilder builder) =>
         builder.PerScope<TileSequenceSystem>().AsSelf().AsInterfaces();
 
@@ -86,6 +102,12 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterPipePuzzleFeature(this ScopeBuilder builder) =>
         builder.PerScope<PipePuzzleSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterBarTimingFeature(this ScopeBuilder builder) =>
+        builder.PerScope<BarTimingSystem>().AsSelf().AsInterfaces().As<PointerListener>();
+
+    public static void RegisterCircleTimingFeature(this ScopeBuilder builder) =>
+        builder.PerScope<CircleTimingSystem>().AsSelf().AsInterfaces().As<PointerListener>();
 
     public static void RegisterTracePathFeature(this ScopeBuilder builder) =>
         builder.PerScope<TracePathSystem>().AsSelf().AsInterfaces().As<PointerListener>();

@@ -4,12 +4,16 @@ using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
+using CodeBase.GameplayFeatures.BarTiming;
 using CodeBase.GameplayFeatures.Bolts;
 using CodeBase.GameplayFeatures.Car;
+using CodeBase.GameplayFeatures.CircleTiming;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
 using CodeBase.GameplayFeatures.DanceSequence;
+using CodeBase.GameplayFeatures.Fishing;
 using CodeBase.GameplayFeatures.FloorTiles;
+using CodeBase.GameplayFeatures.Football;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.GameplayFeatures.InventoryCrafting;
@@ -20,6 +24,7 @@ using CodeBase.GameplayFeatures.Tracing;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
+using CodeBase.Messages;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
@@ -36,6 +41,7 @@ using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Features.InventoryCrafting;
 using Rimehall.Game.Tests.Gameplay;
 using Rimehall.Game.Tests.Inventory;
+using Rimehall.Game.Tests.Player.Hud;
 
 namespace Rimehall.Game.Tests.Features;
 
@@ -70,6 +76,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 builder.Instance<IRuntimeValueRegistry>(new RuntimeValueRegistry());
                 builder.Instance<IRewardedAdHandler>(new NoAds());
                 builder.Instance<IPlayerBrain>(new Brain(eye.Object.AddComponent<CameraBrain>()));
+                builder.Instance<IMessageSystem>(new VoicedLines());
                 builder.RegisterGameplayFeatures();
             },
             "Level"
@@ -90,14 +97,21 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Same(_scope.Resolve<ObjectInspectionSystem>(), Assert.Single(_scope.ResolveAll<LookActionsListener>()));
         Assert.Equal(
             [
+                _scope.Resolve<FootballSystem>(),
                 _scope.Resolve<CraftingSystem>(),
+                _scope.Resolve<BarTimingSystem>(),
                 _scope.Resolve<BoltTighteningSystem>(),
+                _scope.Resolve<CircleTimingSystem>(),
                 _scope.Resolve<TracePathSystem>(),
             ],
             _scope.ResolveAll<PointerListener>()
         );
         Assert.Equal(
-            [_scope.Resolve<CarControlSystem>(), _scope.Resolve<DanceSequenceSystem>()],
+            [
+                _scope.Resolve<CarControlSystem>(),
+                _scope.Resolve<FishingControlSystem>(),
+                _scope.Resolve<DanceSequenceSystem>(),
+            ],
             _scope.ResolveAll<PlayerActionsListener>()
         );
         Assert.Contains(_scope.Resolve<CarControlSystem>(), _scope.ResolveAll<PlayerInput.IGameplayActions>());
@@ -106,13 +120,17 @@ public sealed class FeatureRegistrationTests : IDisposable
             [
                 typeof(FeatureViewProxy),
                 typeof(ObjectInspectionSystem),
+                typeof(FootballSystem),
                 typeof(CombineReceiptHandlerViewProxy),
                 typeof(InventoryCraftingSystem),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
                 typeof(CarControlSystem),
+                typeof(FishingControlSystem),
                 typeof(DanceSequenceSystem),
                 typeof(PipePuzzleSystem),
+                typeof(BarTimingSystem),
+                typeof(CircleTimingSystem),
                 typeof(TracePathSystem),
                 typeof(PcSystem),
             ],
@@ -121,13 +139,17 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Equal(
             [
                 typeof(ObjectInspectionSystem),
+                typeof(FootballSystem),
                 typeof(CraftingSystem),
                 typeof(TimerFeatureSystem),
                 typeof(CarControlSystem),
+                typeof(FishingControlSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
                 typeof(DanceSequenceSystem),
+                typeof(BarTimingSystem),
                 typeof(BoltTighteningSystem),
+                typeof(CircleTimingSystem),
                 typeof(TracePathSystem),
             ],
             _scope.ResolveAll<ITick>().Select(t => t.GetType())
@@ -137,6 +159,10 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<CarControlSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<BarTimingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<CircleTimingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<FishingControlSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<FootballSystem>(), _scope.ResolveAll<IGraphContext>());
     }
 
     [Fact]
@@ -148,9 +174,13 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Equal(
             [
                 "CarControlView",
+                "BarTimingView",
+                "CircleTimingView",
                 "CombineReceiptHandlerView",
                 "DanceSequenceView",
                 "FeatureView",
+                "FishingView",
+                "FootballView",
                 "InventoryCraftingView",
                 "ObjectInspectionView",
                 "PcView",

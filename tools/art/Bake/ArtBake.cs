@@ -60,6 +60,8 @@ public static class ArtBake
                 .Concat(PipeProps.All)
                 .Concat(TaskProps.All)
                 .Concat(CraftingProps.All)
+                .Concat(ClawProps.All)
+                .Concat(FootballProps.All)
         )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");

@@ -10,6 +10,8 @@ public static class SoundBaker
             .Concat(PorterSounds.All())
             .Concat(TaskSounds.All())
             .Concat(CraftingSounds.All())
+            .Concat(FairgroundSounds.All())
+            .Concat(ClawSounds.All())
             .Concat(BossSounds.All())
             .Concat(CarSounds.All())
             .Concat(DanceSounds.All())
