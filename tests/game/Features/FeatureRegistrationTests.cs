@@ -173,8 +173,8 @@ public sealed class FeatureRegistrationTests : IDisposable
         var assets = (FeatureAssets)_scope.Resolve<IAssetService>();
         Assert.Equal(
             [
-                "CarControlView",
                 "BarTimingView",
+                "CarControlView",
                 "CircleTimingView",
                 "CombineReceiptHandlerView",
                 "DanceSequenceView",
