@@ -5,7 +5,7 @@ public sealed class ContentEvent : ContentEventBase
 {
     private readonly List<Action> _listeners = [];
 
-    public override Type? ArgumentType => null;
+    public override IReadOnlyList<Type> ArgumentTypes => [];
 
     public void AddListener(Action listener) => _listeners.Add(listener);
 
@@ -14,7 +14,7 @@ public sealed class ContentEvent : ContentEventBase
     /// <summary>Calls the authored bindings, then the code listeners, each in the order added.</summary>
     public void Invoke()
     {
-        InvokeBindings(null);
+        InvokeBindings([]);
         foreach (var listener in _listeners.ToArray())
             listener();
     }

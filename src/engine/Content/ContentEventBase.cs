@@ -8,12 +8,12 @@ public abstract class ContentEventBase
     /// <summary>The calls content bound, in file order.</summary>
     public IReadOnlyList<EventBinding> Bindings => AuthoredBindings;
 
-    /// <summary>The type of the argument the event passes, or none.</summary>
-    public abstract Type? ArgumentType { get; }
+    /// <summary>The types of the arguments the event passes, in order; none for an event without arguments.</summary>
+    public abstract IReadOnlyList<Type> ArgumentTypes { get; }
 
     internal abstract ContentEventBase CloneEmpty();
 
-    internal void InvokeBindings(object? passed)
+    internal void InvokeBindings(object?[] passed)
     {
         // Walk a copy: a call may rebind or clone the object that owns this event.
         foreach (var binding in AuthoredBindings.ToArray())

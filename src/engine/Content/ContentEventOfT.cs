@@ -6,7 +6,7 @@ public class ContentEvent<T> : ContentEventBase
 {
     private readonly List<Action<T>> _listeners = [];
 
-    public override Type? ArgumentType => typeof(T);
+    public override IReadOnlyList<Type> ArgumentTypes { get; } = [typeof(T)];
 
     public void AddListener(Action<T> listener) => _listeners.Add(listener);
 
@@ -15,7 +15,7 @@ public class ContentEvent<T> : ContentEventBase
     /// <summary>Calls the authored bindings, then the code listeners, each in the order added.</summary>
     public void Invoke(T argument)
     {
-        InvokeBindings(argument);
+        InvokeBindings([argument]);
         foreach (var listener in _listeners.ToArray())
             listener(argument);
     }

@@ -124,7 +124,7 @@ public sealed class ContentReader
         }
         target.AuthoredBindings.Clear();
         foreach (var entry in list)
-            if (ReadBinding(entry, target.ArgumentType) is { } binding)
+            if (ReadBinding(entry, target.ArgumentTypes) is { } binding)
                 target.AuthoredBindings.Add(binding);
         return target;
     }
@@ -479,7 +479,7 @@ public sealed class ContentReader
         return handle;
     }
 
-    private EventBinding? ReadBinding(YamlNode node, Type? passedType)
+    private EventBinding? ReadBinding(YamlNode node, IReadOnlyList<Type> passedTypes)
     {
         if (node is not YamlMappingNode mapping)
         {
@@ -525,7 +525,7 @@ public sealed class ContentReader
             Error(callNode, componentType is null ? typeProblem! : $"{typeName} is not a component");
             return null;
         }
-        var method = FindMethod(callNode, componentType, call[(dot + 1)..], passedType, argumentNode is not null);
+        var method = FindMethod(callNode, componentType, call[(dot + 1)..], passedTypes, argumentNode is not null);
         if (method is null)
             return null;
         var target = (Component?)ReadReference(objectNode, componentType);
@@ -540,12 +540,18 @@ public sealed class ContentReader
         return new EventBinding(
             target,
             method,
-            parameters.Length == 1 ? EventArgumentKind.Passed : EventArgumentKind.None,
+            parameters.Length > 0 ? EventArgumentKind.Passed : EventArgumentKind.None,
             null
         );
     }
 
-    private MethodInfo? FindMethod(YamlNode node, Type type, string name, Type? passedType, bool hasConstant)
+    private MethodInfo? FindMethod(
+        YamlNode node,
+        Type type,
+        string name,
+        IReadOnlyList<Type> passedTypes,
+        bool hasConstant
+    )
     {
         var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
             .Where(m =>
@@ -564,25 +570,25 @@ public sealed class ContentReader
             );
             return null;
         }
-        var fitting = named.FirstOrDefault(m => Fits(m.GetParameters(), passedType, hasConstant));
+        var fitting = named.FirstOrDefault(m => Fits(m.GetParameters(), passedTypes, hasConstant));
         if (fitting is null)
             Error(
                 node,
                 hasConstant
                     ? $"{type.Name}.{name} takes no single argument for the constant"
-                    : $"{type.Name}.{name} needs an argument: give one with 'argument', or bind it to an event that passes a {named[0].GetParameters().FirstOrDefault()?.ParameterType.Name}"
+                    : $"{type.Name}.{name} needs an argument: give one with 'argument', or bind it to an event that passes {string.Join(", ", named[0].GetParameters().Select(p => p.ParameterType.Name))}"
             );
         return fitting;
     }
 
-    private static bool Fits(ParameterInfo[] parameters, Type? passedType, bool hasConstant) =>
+    /// <summary>A constant fills one parameter; otherwise the method takes nothing or every passed argument, in order.</summary>
+    private static bool Fits(ParameterInfo[] parameters, IReadOnlyList<Type> passedTypes, bool hasConstant) =>
         hasConstant
             ? parameters.Length == 1
             : parameters.Length == 0
                 || (
-                    parameters.Length == 1
-                    && passedType is not null
-                    && parameters[0].ParameterType.IsAssignableFrom(passedType)
+                    parameters.Length == passedTypes.Count
+                    && parameters.Select((p, i) => p.ParameterType.IsAssignableFrom(passedTypes[i])).All(fits => fits)
                 );
 
     private object? ReadArray(YamlNode node, Type element)

@@ -3,17 +3,17 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Content;
 
-/// <summary>One authored call of an event: a method of a component, with a constant argument, the event's argument, or none.</summary>
+/// <summary>One authored call of an event: a method of a component, with a constant argument, the event's arguments, or none.</summary>
 public sealed record EventBinding(Component? Target, MethodInfo Method, EventArgumentKind Argument, object? Constant)
 {
-    internal void Invoke(object? passed)
+    internal void Invoke(object?[] passed)
     {
         if (!Liveness.IsAlive(Target))
             return;
         object?[] arguments = Argument switch
         {
             EventArgumentKind.Constant => [Constant],
-            EventArgumentKind.Passed => [passed],
+            EventArgumentKind.Passed => passed,
             _ => [],
         };
         try

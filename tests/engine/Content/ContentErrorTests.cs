@@ -160,6 +160,12 @@ public sealed class ContentErrorTests
             },
             {
                 Scene,
+                "- name: Hall\n  components:\n    Tally: { scored: [ { object: Hall, call: Tally.Mark } ] }\n",
+                3,
+                "Tally.Mark needs an argument: give one with 'argument', or bind it to an event that passes String"
+            },
+            {
+                Scene,
                 "- name: Hall\n  components:\n    Door: { opened: [ { object: Hall, call: Lamp.TurnOn } ] }\n",
                 3,
                 "'Hall' has no Lamp; did you mean 'Door'?"

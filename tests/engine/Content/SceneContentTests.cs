@@ -197,6 +197,30 @@ public sealed class SceneContentTests
     }
 
     [Fact]
+    public async Task A_two_argument_event_hands_both_to_its_calls_none_to_a_bare_call_and_a_constant_to_one()
+    {
+        using var folder = Folder(
+            """
+            - name: Board
+              components:
+                Tally:
+                  scored:
+                    - { object: Board, call: Tally.Show }
+                    - { object: Board, call: Tally.Clear }
+                    - { object: Board, call: Tally.Mark, argument: end }
+            """
+        );
+        var (world, scene) = await Load(folder);
+        using var _ = world;
+        var tally = scene.RootObjects[0].GetComponent<Tally>()!;
+        tally.Scored.AddListener((home, away) => tally.Shown += $"heard {home + away}");
+
+        tally.Scored.Invoke(15, 7);
+
+        Assert.Equal("15:7 clear end heard 22", tally.Shown);
+    }
+
+    [Fact]
     public async Task An_inherited_component_can_be_removed_and_an_empty_entry_adds_one_with_defaults()
     {
         using var folder = Folder(
