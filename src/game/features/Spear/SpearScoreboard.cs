@@ -14,9 +14,12 @@ public sealed class SpearScoreboard : Component
     internal SceneObject? draw;
     internal SceneObject? loss;
 
-    public void SetPlayerScore(int points) => Write(playerScore, points);
-
-    public void SetNpcScore(int points) => Write(npcScore, points);
+    /// <summary>Writes the player's and the automaton's points.</summary>
+    public void SetScores(int playerPoints, int npcPoints)
+    {
+        Write(playerScore, playerPoints);
+        Write(npcScore, npcPoints);
+    }
 
     /// <summary>Lights the sign of the duel's result and puts out the others.</summary>
     public void ShowResult()

@@ -41,13 +41,7 @@ public sealed class SpearThrowViewTests
         board.playerScore = Sign("Player").AddComponent<Text>();
         board.npcScore = Sign("Npc").AddComponent<Text>();
         (board.win, board.draw, board.loss) = (Sign("Win"), Sign("Draw"), Sign("Loss"));
-        range.Duel.ScoreChanged.AddListener(
-            (player, npc) =>
-            {
-                board.SetPlayerScore(player);
-                board.SetNpcScore(npc);
-            }
-        );
+        range.Duel.ScoreChanged.AddListener(board.SetScores);
         range.Duel.Finished.AddListener((_, _) => board.ShowResult());
         range.Duel.throwsPerParticipant = 1;
         range.System.StartRun(range.Duel);
