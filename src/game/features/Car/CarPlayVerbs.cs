@@ -6,11 +6,13 @@ using Rimehall.Engine.Objects;
 
 namespace CodeBase.GameplayFeatures.Car;
 
-/// <summary>The playthrough verb "drive CAR to MARK [within SECONDS]": full throttle, steering with A and D toward the mark as a driver does, until the car is within 2.5 m of it.</summary>
+/// <summary>The playthrough verb "drive CAR to MARK [within SECONDS]": throttle and steering with W, A and D toward the mark as a driver does, until the car is within 2.5 m of it.</summary>
 /// <remarks>
 /// A sliding car goes where its slide takes it, so a script cannot time its keys; the verb looks at where the car
-/// is and faces each frame and gives only the keys W, A and D. It ends with W still held and A and D let go, and
-/// fails after the time-out (15 s by default).
+/// is and faces each frame and gives only the keys W, A and D. Like a driver it lifts off the throttle while the mark
+/// lies well to one side and the car is still quick, so that a sharp turn is made slowly instead of sliding wide
+/// past it. It ends with W held and A and D let go, and fails after the time-out (15 s by default), saying where
+/// the car got to.
 /// </remarks>
 public sealed class CarPlayVerbs : IPlayExtension
 {
@@ -21,6 +23,12 @@ public sealed class CarPlayVerbs : IPlayExtension
 
     /// <summary>Degrees off the mark within which the driver holds the wheel straight.</summary>
     private const float Straight = 6f;
+
+    /// <summary>Degrees off the mark beyond which the driver lifts off the throttle.</summary>
+    private const float LiftOff = 35f;
+
+    /// <summary>Metres per second below which the driver keeps the throttle on however sharp the turn, or the car would stall.</summary>
+    private const float Crawl = 3f;
 
     private const float DefaultSeconds = 15f;
 
@@ -51,10 +59,12 @@ public sealed class CarPlayVerbs : IPlayExtension
     {
         var keyboard = context.Devices.Keyboard;
         keyboard.QueueKey(Key.W, true);
+        var throttle = true;
         var steering = 0;
         for (var left = seconds; ; left -= context.World.Time.Delta)
         {
-            var car = context.FindObject(carPath)?.Transform;
+            var carObject = context.FindObject(carPath);
+            var car = carObject?.Transform;
             var mark = context.FindObject(markPath)?.Transform;
             if (car is null || mark is null)
                 throw new PlayFailure($"drive: no object at '{(car is null ? carPath : markPath)}'");
@@ -63,12 +73,20 @@ public sealed class CarPlayVerbs : IPlayExtension
             if (flat.Length() <= Arrived)
                 break;
             if (left < 0f)
-                throw new PlayFailure($"drive: '{carPath}' did not reach '{markPath}' within {seconds} s");
+                throw new PlayFailure(
+                    $"drive: '{carPath}' did not reach '{markPath}' within {seconds} s (at {car.Position.X:0.0}, {car.Position.Z:0.0})"
+                );
             var off = Vectors.SignedAngle(new Vector3(car.Forward.X, 0f, car.Forward.Z), flat, Vector3.UnitY);
             var wanted =
                 off > Straight ? 1
                 : off < -Straight ? -1
                 : 0;
+            var wantsThrottle = MathF.Abs(off) <= LiftOff || SpeedOf(carObject!) < Crawl;
+            if (wantsThrottle != throttle)
+            {
+                keyboard.QueueKey(Key.W, wantsThrottle);
+                throttle = wantsThrottle;
+            }
             if (wanted != steering)
             {
                 keyboard.QueueKey(Key.D, wanted > 0);
@@ -77,8 +95,16 @@ public sealed class CarPlayVerbs : IPlayExtension
             }
             yield return PlayFrame.Next;
         }
+        if (!throttle)
+            keyboard.QueueKey(Key.W, true);
         keyboard.QueueKey(Key.A, false);
         keyboard.QueueKey(Key.D, false);
         yield return PlayFrame.Next;
     }
+
+    /// <summary>Metres per second across the ground; a car with no body counts as standing.</summary>
+    private static float SpeedOf(SceneObject car) =>
+        car.GetComponent<CarComponent>()?.Rb is { } body && Liveness.IsAlive(body)
+            ? new Vector3(body.Velocity.X, 0f, body.Velocity.Z).Length()
+            : 0f;
 }
