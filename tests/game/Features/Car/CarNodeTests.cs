@@ -1,6 +1,8 @@
+using System.Numerics;
 using CodeBase.Flow.Graph;
 using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Car;
+using CodeBase.Player.Body;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -67,10 +69,10 @@ public sealed class CarNodeTests
     {
         using var rig = new CarRig();
         var gate = new SceneObject(rig.World, "Gate");
-        gate.Transform.Position = new System.Numerics.Vector3(0f, 0.6f, 5f);
+        gate.Transform.Position = new Vector3(0f, 0.6f, 5f);
         var volume = gate.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
-        volume.Size = new System.Numerics.Vector3(4f, 2f, 1f);
+        volume.Size = new Vector3(4f, 2f, 1f);
         var trigger = gate.AddComponent<CarTrigger>();
         var detected = new RuntimeOnCarDetectedNode { trigger = trigger };
         var context = Started(new GraphBuilder().Node(1, detected).Node(9, Probe()).Flow(1, 9), null, rig.System);
@@ -84,5 +86,43 @@ public sealed class CarNodeTests
         rig.Car.ResetPosition();
         rig.Drive(3f);
         Assert.Equal(["flow 9"], Seen);
+    }
+
+    [Fact]
+    public void Stepping_out_puts_the_courier_at_the_left_of_the_car_where_it_was_driven_facing_its_way()
+    {
+        using var rig = new CarRig();
+        rig.System.StartRun(rig.Car);
+        rig.Hold(Key.W);
+        rig.Drive(2f);
+        rig.Body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var player = new PlayerProbe();
+        var node = new RuntimeStepOutOfCarNode { car = rig.Car };
+        var context = new UniversalFlowExecutionContext(
+            new GraphBuilder().Node(1, node).Node(9, Probe()).Flow(1, 9).Build(),
+            null,
+            null,
+            null,
+            new UniversalFlowSystemResolver([rig.System, player])
+        );
+        context.Initialize();
+        context.SetActive(true);
+        context.StartGraph();
+        node.OnFlow(context, "In");
+        // Facing +x, the car's left is +z.
+        var expected = rig.Body.Transform.Position + new Vector3(0f, 0f, 1.6f);
+        Assert.True(Vector3.Distance(expected, player.Position) < 1e-3f, $"placed at {player.Position}");
+        Assert.True(Vector3.Transform(Vector3.UnitZ, player.Rotation).X > 0.999f);
+        Assert.Equal(["flow 9"], Seen);
+    }
+
+    private sealed class PlayerProbe : IPlayerHandler
+    {
+        public Vector3 Position { get; private set; }
+
+        public Quaternion Rotation { get; private set; }
+
+        public void SetPlayerPositionAndRotation(Vector3 position, Quaternion rotation) =>
+            (Position, Rotation) = (position, rotation);
     }
 }
