@@ -70,7 +70,8 @@ public sealed class SpringVisual : Component
 
     private void Turn(Vector3 d, float deltaTime)
     {
-        var local = Transform.Parent is { } parent ? parent.InverseTransformDirection(d) : d;
+        // A mounted spring's up runs from its wheel end back to its mount; a loose one's toward the end.
+        var local = Transform.Parent is { } parent ? parent.InverseTransformDirection(-d) : d;
         var planar = new Vector3(local.X, local.Y, 0f);
         if (planar.LengthSquared() < Tiny)
             return;

@@ -150,6 +150,26 @@ public sealed class CarSkinTests : IDisposable
         Assert.Equal(new Vector3(0.2f, 0.4f, 0.2f), mount.Transform.LocalScale);
     }
 
+    [Fact]
+    public void A_spring_mounted_on_a_parent_points_its_up_back_from_its_wheel_and_stays_put_at_rest()
+    {
+        var body = new SceneObject(_world, "Body");
+        var mount = new SceneObject(_world, "Mount");
+        mount.SetActive(false);
+        mount.Transform.SetParent(body.Transform, keepWorldPose: false);
+        var end = new SceneObject(_world, "End").Transform;
+        end.Position = new Vector3(0f, -0.5f, 0f);
+        var spring = mount.AddComponent<SpringVisual>();
+        spring.target = end;
+        mount.SetActive(true);
+        _world.Step(0.02f);
+        Assert.True(Vector3.Dot(mount.Transform.Up, Vector3.UnitY) > 0.999f, $"{mount.Transform.Up}");
+
+        end.Position = new Vector3(-0.5f, 0f, 0f);
+        _world.Step(0.02f);
+        Assert.True(Vector3.Dot(mount.Transform.Up, Vector3.UnitX) > 0.999f, $"{mount.Transform.Up}");
+    }
+
     [Theory]
     [InlineData(SuspensionShockVisual.WheelFacingAxis.PositiveX, 1f)]
     [InlineData(SuspensionShockVisual.WheelFacingAxis.NegativeX, -1f)]
