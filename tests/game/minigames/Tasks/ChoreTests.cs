@@ -184,7 +184,8 @@ public sealed class ChoreTests : IDisposable
         end.OnPointerClick(Click);
         Assert.Equal((false, 2), (dragging.IsTaskRunning, end.FilledCount));
         Assert.Equal(new System.Numerics.Vector3(5f, 0f, 5f), last.Transform.Position);
-        Assert.All(start.Slots, slot => Assert.False(slot.GetComponent<BoxSlot>()!.Box is { ActiveSelf: true }));
+        Assert.All(end.Slots, slot => Assert.True(slot.GetComponent<BoxSlot>()!.Box!.ActiveSelf));
+        Assert.False(last.ActiveSelf);
 
         dragging.StartTask();
         Assert.Equal(("3/3", "0/2"), (start.counter!.Value, end.counter!.Value));

@@ -42,6 +42,7 @@ public sealed class DraggingTask : TaskComponent
             container.SetActive(false);
             container.CompleteContainer();
         }
+        ShowDelivered();
         if (_carried is not null && Liveness.IsAlive(_carried) && Liveness.IsAlive(startContainer))
             _carried.Transform.SetParent(startContainer.Transform);
         _carried = null;
@@ -89,6 +90,16 @@ public sealed class DraggingTask : TaskComponent
         _carried = null;
         if (Liveness.IsAlive(startContainer) && !startContainer.HasBox())
             CompleteTask();
+    }
+
+    // Completing hides every box that started in the pile; those set down in the end container stay, as its count says.
+    private void ShowDelivered()
+    {
+        if (!Liveness.IsAlive(endContainer))
+            return;
+        foreach (var slot in endContainer.Slots)
+            if (Liveness.IsAlive(slot) && slot.Box is { } box && Liveness.IsAlive(box))
+                box.SetActive(true);
     }
 
     private IEnumerable<BoxContainer> Containers()
