@@ -135,7 +135,7 @@ internal sealed class BossFightRig : IDisposable
     }
 
     /// <summary>The shipped default difficulty row: one shielded hit stuns.</summary>
-    private sealed class StandInDifficulty : IDifficultyService
+    internal sealed class StandInDifficulty : IDifficultyService
     {
         private readonly DifficultyConfig _row = new();
 
