@@ -15,6 +15,12 @@ public sealed class NavAgent : Component
     private const float ArrivalSlack = 1e-4f;
     private const float MinSeparationSpeed = 0.5f;
 
+    /// <summary>Metres between two bodies' edges within which they touch.</summary>
+    private const float ContactSlack = 0.05f;
+
+    /// <summary>Metres a second below which another agent counts as standing where it is.</summary>
+    private const float StandingSpeed = 0.25f;
+
     private readonly NavPath _path = new();
     private NavigationSystem? _system;
     private NavHit _location = NavHit.None;
@@ -77,7 +83,10 @@ public sealed class NavAgent : Component
     /// <summary>Current velocity, metres per second; a push from another agent against the walk takes off what it holds back.</summary>
     public Vector3 Velocity { get; set; }
 
-    /// <summary>Distance left along the path to its end, metres (the leg under way measured flat); 0 without a path.</summary>
+    /// <summary>
+    /// Distance left along the path to its end, metres (the leg under way measured flat); 0 without a path, and 0 while
+    /// another agent stands on the end and this one touches it: it has come as near as a body can.
+    /// </summary>
     public float RemainingDistance { get; private set; }
 
     /// <summary>The mesh under the agent, or null when off every mesh.</summary>
@@ -278,6 +287,12 @@ public sealed class NavAgent : Component
             Velocity = Vector3.Zero;
             return;
         }
+        if (IsEndTaken(corners[^1], remaining))
+        {
+            RemainingDistance = 0f;
+            Velocity = Vector3.Zero;
+            return;
+        }
         var speed = Velocity.Length();
         var braking = MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * toStop);
         var wanted = MathF.Min(Speed, braking);
@@ -294,6 +309,28 @@ public sealed class NavAgent : Component
         RemainingDistance = Remaining(_path.Corners);
         if (RemainingDistance - StoppingDistance <= ArrivalSlack)
             Velocity = Vector3.Zero;
+    }
+
+    // Two bodies cannot share a spot: pressing on toward an end another body stands on only pushes both about, each held
+    // short of it for as long as the other stays. An agent that touches one standing there has arrived.
+    private bool IsEndTaken(Vector3 end, float remaining)
+    {
+        var agents = System.Agents;
+        for (var i = 0; i < agents.Count; i++)
+        {
+            var other = agents[i];
+            if (other == this || !other._location.Found || other._location.Mesh != _location.Mesh)
+                continue;
+            var reach = Radius + other.Radius;
+            if (remaining > 2f * reach || other.Velocity.LengthSquared() >= StandingSpeed * StandingSpeed)
+                continue;
+            var at = other._location.Position;
+            if (MathF.Abs(at.Y - _location.Position.Y) >= MathF.Min(Height, other.Height))
+                continue;
+            if (FlatDistance(at, end) < reach && FlatDistance(at, _location.Position) <= reach + ContactSlack)
+                return true;
+        }
+        return false;
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
