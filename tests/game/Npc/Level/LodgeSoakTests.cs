@@ -103,6 +103,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
     [Theory]
     [InlineData(5)]
     [InlineData(9)]
+    [InlineData(14)]
     public void In_thirty_simulated_minutes_no_works_porter_is_stuck_off_the_mesh_or_inside_a_wall(int seed)
     {
         var clock = Stopwatch.StartNew();
