@@ -28,6 +28,9 @@ public sealed class NavAgent : Component
     private bool _hasDestination;
     private bool _meshChanged;
 
+    /// <summary>Whether the agent arrived last step short of its end, against another held agent standing on it.</summary>
+    private bool _endTaken;
+
     public int AgentTypeId { get; set; }
 
     /// <summary>Body radius used to keep agents apart, metres.</summary>
@@ -85,7 +88,7 @@ public sealed class NavAgent : Component
 
     /// <summary>
     /// Distance left along the path to its end, metres (the leg under way measured flat); 0 without a path, and 0 while
-    /// another agent stands on the end and this one touches it: it has come as near as a body can.
+    /// it stands pressed against another agent that is held on its end: it has come as near as a body can.
     /// </summary>
     public float RemainingDistance { get; private set; }
 
@@ -137,6 +140,7 @@ public sealed class NavAgent : Component
     {
         _path.Clear();
         _hasDestination = false;
+        _endTaken = false;
         RemainingDistance = 0f;
         PathPending = false;
     }
@@ -220,6 +224,7 @@ public sealed class NavAgent : Component
 
     private void BeginPath()
     {
+        _endTaken = false;
         _cornerIndex = 1;
         RemainingDistance = _path.Length;
     }
@@ -283,11 +288,13 @@ public sealed class NavAgent : Component
         var toStop = remaining - StoppingDistance;
         if (toStop <= ArrivalSlack)
         {
+            _endTaken = false;
             RemainingDistance = remaining;
             Velocity = Vector3.Zero;
             return;
         }
-        if (IsEndTaken(corners[^1], remaining))
+        _endTaken = IsEndTaken(corners[^1], remaining);
+        if (_endTaken)
         {
             RemainingDistance = 0f;
             Velocity = Vector3.Zero;
@@ -311,8 +318,10 @@ public sealed class NavAgent : Component
             Velocity = Vector3.Zero;
     }
 
-    // Two bodies cannot share a spot: pressing on toward an end another body stands on only pushes both about, each held
-    // short of it for as long as the other stays. An agent that touches one standing there has arrived.
+    // Two bodies cannot share a spot: an agent pressing on toward an end that another held agent stands on only pushes
+    // both about, each holding the other back for as long as both press on (two sent to one spot, or one coming in
+    // where another going out is caught). One that touches an agent held so, or one that arrived so, has arrived. An
+    // agent that reached its end itself is left out: one walking up to it keeps pressing, as a pursuer must.
     private bool IsEndTaken(Vector3 end, float remaining)
     {
         var agents = System.Agents;
@@ -322,7 +331,7 @@ public sealed class NavAgent : Component
             if (other == this || !other._location.Found || other._location.Mesh != _location.Mesh)
                 continue;
             var reach = Radius + other.Radius;
-            if (remaining > 2f * reach || other.Velocity.LengthSquared() >= StandingSpeed * StandingSpeed)
+            if (remaining > 2f * reach || !other.IsHeldUp)
                 continue;
             var at = other._location.Position;
             if (MathF.Abs(at.Y - _location.Position.Y) >= MathF.Min(Height, other.Height))
@@ -332,6 +341,13 @@ public sealed class NavAgent : Component
         }
         return false;
     }
+
+    // Standing on a path it has not walked to its end, or arrived beside another that stands on its end.
+    private bool IsHeldUp =>
+        HasPath
+        && !IsStopped
+        && Velocity.LengthSquared() < StandingSpeed * StandingSpeed
+        && (_endTaken || RemainingDistance - StoppingDistance > ArrivalSlack);
 
     private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
