@@ -51,6 +51,14 @@ public sealed class RaycastWheel : Component
     /// <summary>Layers that count as ground.</summary>
     public int LayerMask { get; set; } = PhysicsLayers.DefaultRayMask;
 
+    /// <summary>Metres above the ground contact, along the body's up axis, at which the tyre's drive, brake and grip push the body.</summary>
+    /// <remarks>
+    /// 0 pushes at the contact, where a strong drive or a hard turn also pitches and rolls the body about its centre
+    /// of mass. Raised toward the centre of mass's height, the tyre forces tip the body less: at that height they
+    /// move it without turning it over. The suspension always pushes at the contact.
+    /// </remarks>
+    public float ForceAppPointDistance { get; set; }
+
     /// <summary>Offset of the suspension top in the object's local space, metres.</summary>
     public Vector3 Center { get; set; }
 
@@ -128,21 +136,18 @@ public sealed class RaycastWheel : Component
         var side = Vector3.Normalize(Vector3.Cross(ground.Normal, heading));
         var velocity = _body.GetPointVelocity(ground.Point) - (ground.Collider.AttachedBody?.Velocity ?? Vector3.Zero);
         var wheels = Math.Max(1, _physics!.WheelCountOf(_body));
+        var gripPoint = ground.Point + up * ForceAppPointDistance;
         var forward = ForwardForce(
             Vector3.Dot(velocity, heading),
             load,
-            ShareOfMass(wheels, ground.Point, heading),
+            ShareOfMass(wheels, gripPoint, heading),
             seconds,
             out var forwardSlip
         );
-        var sideways = SidewaysForce(
-            Vector3.Dot(velocity, side),
-            load,
-            ShareOfMass(wheels, ground.Point, side),
-            seconds
-        );
-        var push = up * load + heading * forward + side * sideways;
-        _body.AddForceAtPosition(push * seconds, ground.Point, ForceKind.Impulse);
+        var sideways = SidewaysForce(Vector3.Dot(velocity, side), load, ShareOfMass(wheels, gripPoint, side), seconds);
+        _body.AddForceAtPosition(up * (load * seconds), ground.Point, ForceKind.Impulse);
+        var grip = heading * forward + side * sideways;
+        _body.AddForceAtPosition(grip * seconds, gripPoint, ForceKind.Impulse);
         _ground = new WheelHit(
             ground.Collider,
             ground.Point,

@@ -1,5 +1,6 @@
 using CodeBase.GameplayFeatures.BarTiming;
 using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.Car;
 using CodeBase.GameplayFeatures.CircleTiming;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
@@ -33,6 +34,7 @@ public static class GameplayFeaturesContainerExtensions
         builder.RegisterInventoryCraftingFeature();
         builder.RegisterReadingFeature();
         builder.RegisterTimerFeature();
+        builder.RegisterCarFeature();
         builder.RegisterFishingFeature();
         builder.RegisterFloorTilesFeature();
         builder.RegisterHeavyItemCollectionFeature();
@@ -76,6 +78,9 @@ public static class GameplayFeaturesContainerExtensions
 
     public static void RegisterTimerFeature(this ScopeBuilder builder) =>
         builder.PerScope<TimerFeatureSystem>().AsSelf().AsInterfaces();
+
+    public static void RegisterCarFeature(this ScopeBuilder builder) =>
+        builder.PerScope<CarControlSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();
 
     /// <summary>The claw machine, which steers by the move input.</summary>
     public static void RegisterFishingFeature(this ScopeBuilder builder) =>

@@ -51,6 +51,29 @@ public sealed class WheelTests
         Assert.True(car.Transform.Up.Y > 0.95f);
     }
 
+    [Theory]
+    [InlineData(0f, 1.6f, 99f)]
+    [InlineData(0.8f, 0.85f, 1.15f)]
+    public void Tyre_forces_raised_to_the_body_s_height_keep_the_load_level_under_full_drive(
+        float forceHeight,
+        float leastRearShare,
+        float mostRearShare
+    )
+    {
+        using var world = new World();
+        PhysicsScene.AddBox(world, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+        var (_, wheels) = BuildCar(world, new Vector3(0, 0.8f, 0));
+        foreach (var wheel in wheels)
+            wheel.ForceAppPointDistance = forceHeight;
+        PhysicsScene.Run(world, 100);
+        Drive(wheels, torque: 1500f, steer: 0f, brake: 0f);
+        PhysicsScene.Run(world, 25);
+        Assert.All(wheels, wheel => Assert.True(wheel.IsGrounded));
+        wheels[0].TryGetGroundHit(out var front);
+        wheels[2].TryGetGroundHit(out var rear);
+        Assert.InRange(rear.Force / front.Force, leastRearShare, mostRearShare);
+    }
+
     private static void Drive(RaycastWheel[] wheels, float torque, float steer, float brake)
     {
         wheels[0].SteerAngle = wheels[1].SteerAngle = steer;

@@ -6,6 +6,7 @@ using CodeBase.Flow.StateMachine;
 using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.BarTiming;
 using CodeBase.GameplayFeatures.Bolts;
+using CodeBase.GameplayFeatures.Car;
 using CodeBase.GameplayFeatures.CircleTiming;
 using CodeBase.GameplayFeatures.Computer;
 using CodeBase.GameplayFeatures.Crafting;
@@ -107,9 +108,14 @@ public sealed class FeatureRegistrationTests : IDisposable
             _scope.ResolveAll<PointerListener>()
         );
         Assert.Equal(
-            [_scope.Resolve<FishingControlSystem>(), _scope.Resolve<DanceSequenceSystem>()],
+            [
+                _scope.Resolve<CarControlSystem>(),
+                _scope.Resolve<FishingControlSystem>(),
+                _scope.Resolve<DanceSequenceSystem>(),
+            ],
             _scope.ResolveAll<PlayerActionsListener>()
         );
+        Assert.Contains(_scope.Resolve<CarControlSystem>(), _scope.ResolveAll<PlayerInput.IGameplayActions>());
         Assert.IsType<FeatureState>(Assert.Single(_scope.ResolveAll<IState>()));
         Assert.Equal(
             [
@@ -120,6 +126,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(InventoryCraftingSystem),
                 typeof(ReadingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(CarControlSystem),
                 typeof(FishingControlSystem),
                 typeof(DanceSequenceSystem),
                 typeof(PipePuzzleSystem),
@@ -137,6 +144,7 @@ public sealed class FeatureRegistrationTests : IDisposable
                 typeof(FootballSystem),
                 typeof(CraftingSystem),
                 typeof(TimerFeatureSystem),
+                typeof(CarControlSystem),
                 typeof(FishingControlSystem),
                 typeof(TileSequenceSystem),
                 typeof(HeavyItemCollectionSystem),
@@ -153,6 +161,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Contains(_scope.Resolve<PipePuzzleSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<CraftingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<InventoryCraftingSystem>(), _scope.ResolveAll<IGraphContext>());
+        Assert.Contains(_scope.Resolve<CarControlSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<BarTimingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<CircleTimingSystem>(), _scope.ResolveAll<IGraphContext>());
         Assert.Contains(_scope.Resolve<FishingControlSystem>(), _scope.ResolveAll<IGraphContext>());
@@ -169,6 +178,7 @@ public sealed class FeatureRegistrationTests : IDisposable
         Assert.Equal(
             [
                 "BarTimingView",
+                "CarControlView",
                 "CircleTimingView",
                 "CombineReceiptHandlerView",
                 "DanceSequenceView",

@@ -13,6 +13,7 @@ public static class SoundBaker
             .Concat(FairgroundSounds.All())
             .Concat(ClawSounds.All())
             .Concat(BossSounds.All())
+            .Concat(CarSounds.All())
             .Concat(DanceSounds.All())
             .Concat(Music.All());
 

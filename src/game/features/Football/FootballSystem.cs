@@ -27,12 +27,11 @@ public sealed class FootballSystem : PointerListener, ITick, ILoadUnit, IGraphCo
     private readonly World _world;
     private FootballView? _view;
 
-    // Nothing sets the component, the run or the reset flag: the game's football flow is not built, and the drag
-    // and kick below are kept whole for it.
-#pragma warning disable CS0649
-    private FootballComponent? _component;
-    private FeatureRun? _run;
-#pragma warning restore CS0649
+    // Football has no start of its own and no match rules: nothing hands this system a spot, a run or a reset,
+    // so these three stay as declared and the system never gets ready. The drag and the kick below are whole and
+    // read them as they are.
+    private readonly FootballComponent? _component = null;
+    private readonly FeatureRun? _run = null;
     private bool _disposed;
     private bool _wasPointer;
     private int _currentAttempts;
@@ -40,9 +39,7 @@ public sealed class FootballSystem : PointerListener, ITick, ILoadUnit, IGraphCo
     private Vector2 _currentPoint;
     private float _horizontalAngleDeg;
     private float _swipeYNormalized;
-#pragma warning disable CS0649
-    private bool _isReset;
-#pragma warning restore CS0649
+    private readonly bool _isReset = false;
     private bool _kickAttempting;
 
     public FootballSystem(IMainCamera mainCamera, IPlatformDetector platformDetector, IAssetService assetService)

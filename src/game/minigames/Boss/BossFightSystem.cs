@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Capture;
 using CodeBase.Inventory.Ammo;
 using CodeBase.Inventory.Equipment;
 using CodeBase.Player.Body;
@@ -22,6 +23,9 @@ namespace CodeBase.Minigames.BossFight;
 /// </remarks>
 public sealed class BossFightSystem : IDisposable, IAimAssistTargets
 {
+    /// <summary>The string table of the continue dialog's words while the fight runs.</summary>
+    public const string ContinueTable = "BossFightContinue";
+
     private const float HelperArrivalSlack = 0.1f;
     private const float BossSnapDistance = 4f;
     private const float MinimumBossStoppingDistance = 0.1f;
@@ -60,6 +64,7 @@ public sealed class BossFightSystem : IDisposable, IAimAssistTargets
     private bool _disposed;
     private float _repathRemaining;
     private int _helperDestination = -1;
+    private readonly MinigameContinueWords _continueWords = new(ContinueTable);
 
     public BossFightSystem(
         BossFightEncounter view,
@@ -114,6 +119,10 @@ public sealed class BossFightSystem : IDisposable, IAimAssistTargets
         _aimBinding?.Dispose();
         _aimBinding = binding.Bind(this);
     }
+
+    /// <summary>Gives the play's continue dialog the fight's words until the fight is disposed.</summary>
+    [Inject]
+    public void UseContinueDialog(CaptureViewProxy dialog) => _continueWords.Apply(dialog);
 
     [Inject]
     public void ConfigurePresentation(IMainCamera mainCamera, BossFightViewProxy hud)
@@ -207,6 +216,7 @@ public sealed class BossFightSystem : IDisposable, IAimAssistTargets
         {
             _aimBinding?.Dispose();
             _aimBinding = null;
+            _continueWords.Restore();
             _lifetime?.Cancel();
             SetRunning(false);
         }

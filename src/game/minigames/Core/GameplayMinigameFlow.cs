@@ -46,7 +46,7 @@ public sealed class GameplayMinigameFlow : IEntryPoint, IGameplaySceneFlow
     private readonly CancellationTokenSource _lifetime = new();
     private readonly CancellationToken _token;
     private bool _started;
-    private bool _screenHidden;
+    private bool screenHidden;
 
     public GameplayMinigameFlow(
         MinigameEncounter encounter,
@@ -186,11 +186,11 @@ public sealed class GameplayMinigameFlow : IEntryPoint, IGameplaySceneFlow
     private async Task RevealSceneAsync(CancellationToken token)
     {
         token.ThrowIfCancellationRequested();
-        if (_screenHidden)
+        if (screenHidden)
             return;
         await World.Current.Tasks.NextFrame(FrameTiming.EndOfFrame, token);
         await _screen.HideAsync(token);
-        _screenHidden = true;
+        screenHidden = true;
     }
 
     private async Task HandleOutcomeAsync(CancellationToken token)

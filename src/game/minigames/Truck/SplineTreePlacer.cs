@@ -15,8 +15,13 @@ public sealed class SplineTreePlacer : Component
 {
     internal SplineContainer? route;
     internal ObjectTemplate?[] treePrefabs = [];
+
+    [ContentRange(1, float.MaxValue)]
     internal float spacing = 12f;
+
+    [ContentRange(0, 0.45)]
     internal float spacingJitter = 0.4f;
+
     internal Vector2 sideOffset = new(22f, 40f);
     internal Vector2 scaleRange = new(0.8f, 1.2f);
     internal float heightOffset = -0.05f;

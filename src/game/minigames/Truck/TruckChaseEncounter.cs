@@ -1,6 +1,5 @@
-using System.Globalization;
 using System.Numerics;
-using CodeBase.Capture;
+using CodeBase.CustomInspector.Attributes.Layout;
 using CodeBase.Inventory.Equipment;
 using CodeBase.Player.Body;
 using CodeBase.Player.Controls;
@@ -23,8 +22,18 @@ public sealed class TruckChaseEncounter : MinigameEncounter
 {
     public const int ExecutionOrderValue = -400;
 
-    /// <summary>The objective line before the chase has a system; the chase's own text replaces the number.</summary>
+    /// <summary>The objective line with the share of the route driven in place of the number.</summary>
     public const string ObjectiveFormat = "ДОБЕРИТЕСЬ ДО УБЕЖИЩА   {0}%";
+
+    /// <summary>The objective line before the chase has a system.</summary>
+    public const string StartObjectiveText = "ДОБЕРИТЕСЬ ДО УБЕЖИЩА   0%";
+
+    private const string FinalDefeatGroup = "Final defeat presentation";
+    private const string BalanceGroup = "Encounter balance";
+    private const string MountedAimGroup = "Mounted aim";
+    private const string SnowballsGroup = "Hostile snowballs";
+    private const string PursuerDefeatGroup = "Pursuer defeat";
+    private const string SnowballAudioGroup = "Snowball audio";
 
     /// <summary>Seconds the lost outcome is shown before the outcome cutscene.</summary>
     public const float LossPresentationSeconds = 2f;
@@ -36,38 +45,116 @@ public sealed class TruckChaseEncounter : MinigameEncounter
     internal Transform? truck;
     internal Transform? aimPivot;
     internal string weaponItemId = "TestRifle";
+
+    [ContentRange(0, int.MaxValue)]
     internal int initialReserveAmmo = 300;
     internal ObjectTemplate? pursuerTemplate;
     internal ObjectTemplate? snowballTemplate;
     internal Transform? poolRoot;
+
+    [Group(FinalDefeatGroup)]
     internal Material? frozenMaterial;
+
+    [Group(FinalDefeatGroup)]
     internal Renderer?[] frozenRenderers = [];
+
+    [Group(FinalDefeatGroup)]
     internal SceneObject? frozenShell;
+
+    [Group(FinalDefeatGroup)]
     internal Vector3 defeatCameraOffset = new(6f, 4.5f, -8f);
+
+    [Group(BalanceGroup)]
+    [ContentRange(1, float.MaxValue)]
     internal float routeDuration = TruckChaseState.Duration;
+
+    [Group(BalanceGroup)]
+    [ContentRange(1, float.MaxValue)]
     internal float maximumHealth = TruckChaseState.MaximumHealth;
+
+    [Group(BalanceGroup)]
+    [ContentRange(1, float.MaxValue)]
     internal float snowballDamage = 10f;
+
+    [Group(BalanceGroup)]
     internal float[]? waveDistances = [18f, 75f, 145f, 220f, 300f, 380f, 465f, 545f, 625f, 700f];
+
+    [Group(BalanceGroup)]
+    [ContentRange(1, int.MaxValue)]
     internal int maximumPursuers = 3;
+
+    [Group(BalanceGroup)]
     internal Vector2 pursuerSpawnInterval = new(0.8f, 1.6f);
+
+    [Group(BalanceGroup)]
+    [ContentRange(1, int.MaxValue)]
     internal int snowballPoolCount = 12;
+
+    [Group(BalanceGroup)]
+    [ContentRange(0, float.MaxValue)]
     internal float pursuerSideOffset = 4.5f;
+
+    [Group(BalanceGroup)]
+    [ContentRange(1, float.MaxValue)]
     internal float pursuerDistance = 14f;
+
+    [Group(BalanceGroup)]
+    [ContentRange(1, float.MaxValue)]
     internal float rearPursuerDistance = 19f;
+
+    [Group(BalanceGroup)]
+    [ContentRange(1, float.MaxValue)]
     internal float additionalPursuerRowSpacing = 5f;
+
+    [Group(BalanceGroup)]
+    [ContentRange(1, float.MaxValue)]
     internal float pursuerSpawnDistance = 72f;
+
+    [Group(BalanceGroup)]
+    [ContentRange(0.1f, float.MaxValue)]
     internal float pursuerClosingSpeed = 20f;
+
+    [Group(MountedAimGroup)]
+    [ContentRange(0, 90)]
     internal float maximumYaw = 65f;
+
+    [Group(MountedAimGroup)]
+    [ContentRange(-89, 0)]
     internal float minimumPitch = -32f;
+
+    [Group(MountedAimGroup)]
+    [ContentRange(0, 89)]
     internal float maximumPitch = 28f;
+
+    [Group(SnowballsGroup)]
+    [ContentRange(0.1f, float.MaxValue)]
     internal float snowballFlightDuration = 1.6f;
+
+    [Group(SnowballsGroup)]
+    [ContentRange(0, float.MaxValue)]
     internal float snowballArcHeight = 2.5f;
+
+    [Group(SnowballsGroup)]
+    [ContentRange(0.1f, float.MaxValue)]
     internal float hitRadius = 1.5f;
+
+    [Group(SnowballsGroup)]
+    [ContentRange(0, float.MaxValue)]
     internal float reviveClearRadius = 12f;
+
+    [Group(PursuerDefeatGroup)]
     internal ObjectTemplate? pursuerDefeatEffectPrefab;
+
+    [Group(SnowballAudioGroup)]
     internal AudioSource? audioSource;
+
+    [Group(SnowballAudioGroup)]
     internal AudioClip? snowballPreparationClip;
+
+    [Group(SnowballAudioGroup)]
     internal AudioClip? snowballThrowClip;
+
+    [Group(SnowballAudioGroup)]
     internal AudioClip? snowballHitClip;
 
     [RuntimeOnly]
@@ -136,8 +223,7 @@ public sealed class TruckChaseEncounter : MinigameEncounter
 
     public override bool IsVictory => _system?.IsVictory ?? false;
 
-    public override string ObjectiveText =>
-        _system?.ObjectiveText ?? string.Format(CultureInfo.InvariantCulture, ObjectiveFormat, 0);
+    public override string ObjectiveText => _system?.ObjectiveText ?? StartObjectiveText;
 
     public override ProjectileWeaponUseBehaviour? Weapon => _system?.Weapon;
 
@@ -163,13 +249,11 @@ public sealed class TruckChaseEncounter : MinigameEncounter
         builder.OnBuilt(KeepSystem);
     }
 
-    // The system is a plain object, which the container does not inject by itself. The continue dialog of the play
-    // speaks of the chase while the chase runs.
+    // The system is a plain object, which the container does not inject by itself.
     private void KeepSystem(Scope scope)
     {
         _system = scope.Resolve<TruckChaseSystem>();
         scope.Inject(_system);
-        _system.UseContinueDialog(scope.Resolve<CaptureViewProxy>());
     }
 
     public override Task PrepareAsync(CancellationToken cancellationToken) =>

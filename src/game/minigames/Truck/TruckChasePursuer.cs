@@ -3,6 +3,7 @@ using CodeBase.Player.View;
 using CodeBase.Utility;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Animation;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
@@ -23,11 +24,23 @@ public class TruckChasePursuer : Component, IShotHitReceiver, IAimAssistTarget
     internal Animator? riderAnimator;
     internal AnimationClip? riderIdle;
     internal AnimationClip? riderAttack;
+
+    [ContentRange(0.1f, float.MaxValue)]
     internal float windupDuration = 1f;
+
+    [ContentRange(0, float.MaxValue)]
     internal float initialAttackDelay = 2.2f;
+
+    [ContentRange(0, float.MaxValue)]
     internal float initialSlotDelay = 0.7f;
+
+    [ContentRange(0.1f, float.MaxValue)]
     internal float attackCooldown = 3.6f;
+
+    [ContentRange(0, float.MaxValue)]
     internal float slotCooldownOffset = 0.45f;
+
+    [ContentRange(0.1f, float.MaxValue)]
     internal float followResponse = 4f;
 
     [RuntimeOnly]

@@ -12,6 +12,9 @@ namespace CodeBase.Minigames.TruckChase;
 /// </remarks>
 public sealed class TruckChasePursuerRuntime : IDisposable
 {
+    /// <summary>The name of each rider's animation graph.</summary>
+    public const string GraphName = "TruckChase Brumbolt";
+
     private const float MinimumWindup = 0.1f;
     private const float MinimumClipLength = 0.001f;
 
@@ -173,7 +176,7 @@ public sealed class TruckChasePursuerRuntime : IDisposable
         if (!Liveness.IsAlive(animator) || _view.RiderIdle is not { } idle || _view.RiderAttack is not { } attack)
             return;
         animator.ApplyRootMotion = false;
-        _animationGraph = new AnimationGraph(_view.World, "TruckChase Rider", GraphTimeMode.Manual);
+        _animationGraph = new AnimationGraph(_view.World, GraphName, GraphTimeMode.Manual);
         _animationMixer = _animationGraph.AddMixer(2);
         _idleClip = _animationGraph.AddClip(idle);
         _attackClip = _animationGraph.AddClip(attack);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -28,23 +29,43 @@ public sealed class TruckChaseRoad : Component
     private const float RoadMargin = 0.95f;
     private const float BankMargin = 0.9f;
 
+    /// <summary>Metres, along world up, by which the banks' drawn box reaches beyond their vertices.</summary>
+    private const float BoundsLift = 2f;
+
     /// <summary>Metres a width may grow per road metre.</summary>
     private const float WidthGrowth = 0.5f;
 
     internal SplineContainer? route;
+
+    [ContentRange(0.1f, float.MaxValue)]
     internal float width = 13f;
+
+    [ContentRange(0.1f, float.MaxValue)]
     internal float sampleSpacing = 1.5f;
+
+    [ContentRange(0, float.MaxValue)]
     internal float startExtension = 90f;
+
     internal float surfaceOffset = 0.02f;
+
+    [ContentRange(0, float.MaxValue)]
     internal float snowbankHeight = 1.5f;
+
+    [ContentRange(0, float.MaxValue)]
     internal float snowbankWidth = 10f;
+
     internal float snowfieldOffset = -0.05f;
     internal Material? snowbankMaterial;
 
     /// <summary>A renderer whose material the banks take when <see cref="snowbankMaterial"/> is none, such as the snowfield's.</summary>
     internal Renderer? snowbankMaterialSource;
+
+    [ContentRange(0, 0.5)]
     internal float snowbankVariation = 0.3f;
+
+    [ContentRange(1, float.MaxValue)]
     internal float snowbankVariationLength = 45f;
+
     internal int snowbankSeed = 17;
 
     [RuntimeOnly]
@@ -223,7 +244,7 @@ public sealed class TruckChaseRoad : Component
             _filter.Mesh = _mesh;
     }
 
-    private void RebuildSnowbanks(Vector3[] road, Vector2[] roadUv, RoadClearance clearance)
+    private void RebuildSnowbanks(Vector3[] roadVertices, Vector2[] roadUv, RoadClearance clearance)
     {
         if (snowbankHeight <= 0f || snowbankWidth <= 0f)
         {
@@ -231,7 +252,7 @@ public sealed class TruckChaseRoad : Component
             return;
         }
         var variation = Math.Clamp(snowbankVariation, 0f, 0.5f);
-        var rows = road.Length / 2;
+        var rows = roadVertices.Length / 2;
         var requested = new float[2 * rows];
         var widths = new float[2 * rows];
         var toWorld = Transform.LocalToWorld;
@@ -239,7 +260,7 @@ public sealed class TruckChaseRoad : Component
         for (var side = 0; side < 2; side++)
         {
             var bank = snowbankWidth * (1f + variation * 0.65f * SnowbankNoise(clearance.Distances[i], side, 0));
-            var edge = Vector3.Distance(Vector3.Transform(road[2 * i + side], toWorld), clearance.Centers[i]);
+            var edge = Vector3.Distance(Vector3.Transform(roadVertices[2 * i + side], toWorld), clearance.Centers[i]);
             requested[2 * i + side] = bank;
             widths[2 * i + side] = clearance.LimitWidth(i, side, bank, edge, BankMargin);
         }
@@ -252,8 +273,8 @@ public sealed class TruckChaseRoad : Component
         var next = 0;
         for (var i = 0; i < rows; i++)
         {
-            var left = Vector3.Transform(road[2 * i], toWorld);
-            var right = Vector3.Transform(road[2 * i + 1], toWorld);
+            var left = Vector3.Transform(roadVertices[2 * i], toWorld);
+            var right = Vector3.Transform(roadVertices[2 * i + 1], toWorld);
             var across = Vectors.Normalize(right - left);
             for (var side = 0; side < 2; side++)
             {
@@ -301,6 +322,7 @@ public sealed class TruckChaseRoad : Component
         MatchSeamNormals(mesh, rows);
         mesh.RecalculateBounds();
         _snowbankRenderer!.Mesh = mesh;
+        _snowbankRenderer.LocalBoundsOverride = RaisedBounds(mesh.Bounds);
         var material =
             snowbankMaterial ?? (Liveness.IsAlive(snowbankMaterialSource) ? snowbankMaterialSource.Material : null);
         _snowbankRenderer.Material = material;
@@ -319,6 +341,13 @@ public sealed class TruckChaseRoad : Component
             normals[start + SnowbankProfileSegments] = roadNormals[2 * i + side];
         }
         mesh.Normals = normals;
+    }
+
+    // The bank object sits on the road with an identity pose, so the road's local frame is the bank's.
+    private Bounds RaisedBounds(Bounds bounds)
+    {
+        var up = Vector3.TransformNormal(Vector3.UnitY * BoundsLift, Transform.WorldToLocal);
+        return bounds.Encapsulate(new Bounds(bounds.Center + up, bounds.Extents));
     }
 
     private void EnsureSnowbankObject()

@@ -26,6 +26,9 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     /// <summary>Truck-local point, metres, that snowballs aim at and must pass near.</summary>
     public static readonly Vector3 HitPointOffset = new(0f, 2.4f, -0.8f);
 
+    /// <summary>The string table of the continue dialog's words while the chase runs.</summary>
+    public const string ContinueTable = "TruckChaseContinue";
+
     /// <summary>Hit points of a pursuer without a difficulty service.</summary>
     public const int DefaultPursuerHitPoints = 5;
 
@@ -61,7 +64,7 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     private int _objectivePercent = -1;
     private string _objectiveText = "";
     private readonly List<IAimAssistTarget> _targets = [];
-    private readonly TruckChaseContinueWords _continueWords = new();
+    private readonly MinigameContinueWords _continueWords = new(ContinueTable);
 
     public TruckChaseSystem(
         TruckChaseEncounter scene,
@@ -196,7 +199,7 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     public Task PrepareAsync(CancellationToken token)
     {
         token.ThrowIfCancellationRequested();
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfDisposed();
         if (_prepared)
             return Task.CompletedTask;
         _preparation ??= new Lazy<Task>(() => PrepareCoreAsync(token));
@@ -370,7 +373,7 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
             _snowballs = new Snowball[Math.Max(_scene.SnowballPoolCount, 1)];
             _weapon = await _equipment.EquipFirearmAsync(_scene.WeaponItemId, _scene.InitialReserveAmmo, cancellation);
             cancellation.ThrowIfCancellationRequested();
-            ObjectDisposedException.ThrowIf(_disposed, this);
+            ThrowIfDisposed();
             _weapon.SetInfiniteReserve(true);
             _mounted = new MountedControlContext(
                 _player,
@@ -389,6 +392,12 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
             Dispose();
             throw;
         }
+    }
+
+    private void ThrowIfDisposed()
+    {
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(TruckChaseSystem));
     }
 
     private (

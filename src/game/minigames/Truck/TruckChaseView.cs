@@ -1,4 +1,6 @@
+using CodeBase.CustomInspector.Attributes.Layout;
 using CodeBase.Utility.UI;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
@@ -24,10 +26,19 @@ public sealed class TruckChaseView : UiPanel
     public static readonly int AspectId = ShaderProperty.ToId("_Aspect");
 
     private const float MinimumFade = 0.01f;
+    private const string FrostGroup = "Snowball hit frost";
 
     internal HealthBar? playerHealth;
+
+    [Group(FrostGroup)]
     internal Image? frostOverlay;
+
+    [Group(FrostGroup)]
+    [ContentRange(0.01f, float.MaxValue)]
     internal float frostFadeDuration = 0.65f;
+
+    [Group(FrostGroup)]
+    [ContentRange(0, 1)]
     internal float frostPeak = 0.65f;
 
     [RuntimeOnly]

@@ -178,4 +178,52 @@ public sealed class FishingControlSystemTests : IDisposable
         _rig.Machine.prizeDropDuration = dropDuration;
         Assert.Equal((delayRead, durationRead), (_rig.Machine.ReleaseDelay, _rig.Machine.PrizeDropDuration));
     }
+
+    [Fact]
+    public void The_rod_stands_over_the_hook_facing_right_of_the_camera_and_the_line_hangs_from_above_the_hook()
+    {
+        var rod = new SceneObject(_rig.World, "Rod");
+        rod.Transform.Position = new Vector3(0f, 5f, 0f);
+        _rig.Machine.fishingRodPivot = rod.Transform;
+        _rig.Machine.rodLookTargetCameraRightOffset = 1f;
+        var eye = new SceneObject(_rig.World, "Eye");
+        eye.Transform.Position = new Vector3(10f, 1.6f, -4f);
+        _rig.Camera = eye.AddComponent<Rimehall.Engine.Rendering.Camera>();
+        _rig.Machine.lineStartOffset = new Vector3(0.1f, 0.5f, -0.1f);
+        Start();
+        _rig.Hold(Key.D);
+        _rig.System.Tick(FishingRig.Step);
+
+        var hook = _rig.Hook.Position;
+        Assert.Equal(new Vector3(hook.X, 5f, hook.Z), rod.Transform.Position);
+        var facing = Vector3.Normalize(new Vector3(11f - hook.X, 0f, -4f - hook.Z));
+        Assert.True(Vector3.Distance(facing, rod.Transform.Forward) < 1e-4f, $"faces {rod.Transform.Forward}");
+        var local = _rig.Hook.LocalPosition;
+        Assert.Equal([new Vector3(local.X + 0.1f, 2.5f, local.Z - 0.1f), local], _rig.Line.Points);
+        Assert.False(_rig.Line.UseWorldSpace);
+    }
+
+    [Fact]
+    public void A_touched_prize_waits_for_the_claw_to_close_before_the_hook_rises()
+    {
+        var fingers = new SceneObject(_rig.World, "Fingers");
+        fingers.AddComponent<Rimehall.Engine.Animation.Animator>();
+        var gantry = new SceneObject(_rig.World, "Gantry");
+        gantry.SetActive(false);
+        var claw = gantry.AddComponent<ClawMachineRig>();
+        claw.gripAnimationRoot = fingers;
+        claw.gripAnimation = new Rimehall.Engine.Animation.AnimationClip { Name = "Grip", Length = 0.35f };
+        gantry.SetActive(true);
+        _rig.Machine.clawRig = claw;
+        Start();
+        _rig.Touch();
+        _rig.Drop();
+        _rig.System.Tick(FishingRig.Step);
+        Assert.Equal(State.Gripping, _rig.System.State);
+
+        var ticks = _rig.TickUntil(State.Returning);
+
+        Assert.Equal(4, ticks);
+        Assert.Equal(2f, _rig.Hook.LocalPosition.Y);
+    }
 }

@@ -25,7 +25,7 @@ internal sealed class FishingRig : IDisposable
     public FishingRig(bool loaded = true)
     {
         _assets = new FeatureAssets(World);
-        System = new FishingControlSystem(new NoCamera(), _assets);
+        System = new FishingControlSystem(new SceneCamera(this), _assets);
         _wrapper = new PlayerInput(World);
         System.Init(_wrapper.Gameplay);
         _wrapper.Gameplay.Enable();
@@ -92,6 +92,9 @@ internal sealed class FishingRig : IDisposable
 
     public Transform Hook => Machine.hook!;
 
+    /// <summary>The player's camera, none until a test sets it.</summary>
+    public Camera? Camera { get; set; }
+
     public FishingView View => (FishingView)_assets.Made[FishingControlSystem.ViewKey];
 
     public void Dispose()
@@ -135,8 +138,8 @@ internal sealed class FishingRig : IDisposable
         return child;
     }
 
-    private sealed class NoCamera : IMainCamera
+    private sealed class SceneCamera(FishingRig rig) : IMainCamera
     {
-        public Camera Camera => null!;
+        public Camera Camera => rig.Camera!;
     }
 }

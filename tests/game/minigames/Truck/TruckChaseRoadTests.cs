@@ -38,6 +38,10 @@ public sealed class TruckChaseRoadTests : IDisposable
         Assert.Equal(-90f, mesh.Vertices[0].Z, 3);
         Assert.All(mesh.Normals, normal => Assert.True(normal.Y > 0.99f));
         Assert.Same(mesh, road.Object.GetComponent<MeshRenderer>()!.Mesh);
+        var banks = road.SnowbankMesh!.Bounds;
+        var drawn = road.Snowbanks!.GetComponent<MeshRenderer>()!.LocalBoundsOverride!.Value;
+        Assert.True(Vector3.Distance(banks.Min, drawn.Min) < 1e-4f);
+        Assert.True(Vector3.Distance(banks.Max + 2f * Vector3.UnitY, drawn.Max) < 1e-4f);
     }
 
     [Fact]

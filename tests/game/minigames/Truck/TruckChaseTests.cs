@@ -62,10 +62,11 @@ public sealed class TruckChaseTests
         );
         var failure = Assert.Throws<InvalidOperationException>(() => rig.Start());
         Assert.Equal(message, failure.Message);
-        Assert.Throws<ObjectDisposedException>(() =>
+        var refusal = Assert.Throws<ObjectDisposedException>(() =>
         {
             _ = rig.System.PrepareAsync(CancellationToken.None);
         });
+        Assert.Equal("TruckChaseSystem", refusal.ObjectName);
     }
 
     [Fact]

@@ -1,20 +1,25 @@
 using CodeBase.Capture;
+using CodeBase.Minigames;
+using CodeBase.Minigames.BossFight;
 using CodeBase.Minigames.TruckChase;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Menu;
 
-namespace Rimehall.Game.Tests.Minigames.Truck;
+namespace Rimehall.Game.Tests.Minigames.Core;
 
-public sealed class TruckChaseContinueWordsTests
+public sealed class MinigameContinueWordsTests
 {
     [Theory]
-    [InlineData("en", "Iced over", "Shake it off", "Caught")]
-    [InlineData("ru", "Обледенел", "Стряхнуть иней", "Пойман")]
-    public void The_continue_dialog_speaks_of_the_frozen_truck_during_the_chase_and_of_the_catch_again_after(
+    [InlineData(TruckChaseSystem.ContinueTable, "en", "Iced over", "Shake it off", "Caught")]
+    [InlineData(TruckChaseSystem.ContinueTable, "ru", "Обледенел", "Стряхнуть иней", "Пойман")]
+    [InlineData(BossFightSystem.ContinueTable, "en", "Frozen stiff", "Thaw out", "Caught")]
+    [InlineData(BossFightSystem.ContinueTable, "ru", "Окоченели", "Оттаять", "Пойман")]
+    public void The_continue_dialog_speaks_of_the_minigame_while_it_runs_and_of_the_catch_again_after(
+        string table,
         string locale,
-        string chaseTitle,
-        string chaseContinue,
+        string minigameTitle,
+        string minigameContinue,
         string ownTitle
     )
     {
@@ -25,13 +30,17 @@ public sealed class TruckChaseContinueWordsTests
         var loading = dialog.LoadAsync(default);
         content.Step();
         Fixtures.Settled.Done(loading);
-        var words = new TruckChaseContinueWords();
+        var words = new MinigameContinueWords(table);
 
         words.Apply(dialog);
         words.Apply(dialog);
-        Assert.Equal((chaseTitle, chaseContinue), (Label(dialog, "Card/Title"), Label(dialog, "Card/Continue/Label")));
+        Assert.Equal(
+            (minigameTitle, minigameContinue),
+            (Label(dialog, "Card/Title"), Label(dialog, "Card/Continue/Label"))
+        );
         Assert.DoesNotContain("Steward", Label(dialog, "Card/Body"));
         Assert.DoesNotContain("Управляющий", Label(dialog, "Card/Body"));
+        Assert.DoesNotContain("collar", Label(dialog, "Card/Body"));
 
         words.Restore();
         Assert.Equal(ownTitle, Label(dialog, "Card/Title"));

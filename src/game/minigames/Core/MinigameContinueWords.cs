@@ -2,21 +2,21 @@ using CodeBase.Capture;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 
-namespace CodeBase.Minigames.TruckChase;
+namespace CodeBase.Minigames;
 
-/// <summary>Gives the continue dialog the chase's own words while the chase runs: each of its texts from the "Capture" table is read from "TruckChaseContinue" instead, under the same key.</summary>
-/// <remarks>The dialog belongs to the play, not the chase, so <see cref="Restore"/> gives every text back its own reference.</remarks>
-public sealed class TruckChaseContinueWords
+/// <summary>Gives the play's continue dialog a minigame's own words while it runs: each of the dialog's texts from the "Capture" table is read from the minigame's table instead, under the same key.</summary>
+/// <remarks>The dialog belongs to the play, not the minigame, so <see cref="Restore"/> gives every text back its own reference.</remarks>
+public sealed class MinigameContinueWords(string table)
 {
     /// <summary>The table the dialog's own texts come from.</summary>
     public const string DialogTable = "Capture";
 
-    /// <summary>The table that holds the chase's words for the dialog, keyed as the dialog's own.</summary>
-    public const string ChaseTable = "TruckChaseContinue";
-
     private readonly List<(StringBinder Binder, LocalizedString Own)> _replaced = [];
 
-    /// <summary>Puts the chase's words on the dialog; nothing when it is not loaded or already holds them.</summary>
+    /// <summary>The table that holds the minigame's words for the dialog, keyed as the dialog's own.</summary>
+    public string Table { get; } = table;
+
+    /// <summary>Puts the minigame's words on the dialog; nothing when it is not loaded or already holds them.</summary>
     public void Apply(CaptureViewProxy? dialog)
     {
         if (_replaced.Count > 0 || dialog?.View is not { } view)
@@ -26,7 +26,7 @@ public sealed class TruckChaseContinueWords
             if (binder.Reference is not { Table: DialogTable } own)
                 continue;
             _replaced.Add((binder, own));
-            binder.Reference = new LocalizedString(ChaseTable, own.Key);
+            binder.Reference = new LocalizedString(Table, own.Key);
         }
     }
 

@@ -1,0 +1,227 @@
+using System.Numerics;
+using CodeBase.Flow.Interfaces;
+using CodeBase.Player.Input.Listeners;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Loading;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace CodeBase.GameplayFeatures.Car;
+
+/// <summary>Drives the car of the current run from the player's move input: rear-wheel drive, front steering, a drift on loose rear tyres, a speed cap and the engine's sound.</summary>
+/// <remarks>
+/// Driving has no win: a run ends only when it is stopped, replaced or the level ends, and leaves the car braked
+/// and silent where it stands. The "Sit" action puts the car back at its start. Ticked only while the level's update
+/// system runs, each frame before the physics step uses what it set.
+/// </remarks>
+public sealed class CarControlSystem
+    : PlayerActionsListener,
+        ITick,
+        IGraphContext,
+        ILoadUnit,
+        IFeatureSystem<CarComponent>,
+        IDisposable
+{
+    /// <summary>The overlay's template key.</summary>
+    public const string ViewKey = "CarControlView";
+
+    /// <summary>Steering share beyond which a drift can begin.</summary>
+    public const float DriftSteer = 0.6f;
+
+    /// <summary>Throttle share beyond which a drift can begin.</summary>
+    public const float DriftThrottle = 0.2f;
+
+    /// <summary>Speed beyond which a drift can begin, metres per second.</summary>
+    public const float DriftSpeed = 5f;
+
+    /// <summary>Share of the full brake that holds the car while no throttle is given.</summary>
+    public const float IdleBrakeShare = 0.3f;
+
+    /// <summary>Throttle below which the car counts as idle.</summary>
+    private const float IdleThrottle = 0.01f;
+
+    /// <summary>A throttle closer to zero than this counts as none.</summary>
+    private const float NoThrottle = 1e-6f;
+
+    /// <summary>Rate per second at which the engine's pitch follows its target.</summary>
+    private const float PitchSmooth = 5f;
+
+    private readonly IAssetService _assetService;
+    private bool _isActive;
+    private bool _isDrifting;
+    private CarComponent? _car;
+    private FeatureRun? _run;
+    private bool _disposed;
+    private CarControlView? _view;
+
+    public CarControlSystem(IAssetService assetService) => _assetService = assetService;
+
+    public bool IsLoaded { get; set; }
+
+    /// <summary>True while the current car slides on its loose rear tyres.</summary>
+    public bool IsDrifting => _isDrifting;
+
+    /// <summary>True while a run drives a car.</summary>
+    public bool IsActive => _isActive;
+
+    /// <summary>The car of the current run, or none.</summary>
+    public CarComponent? Car => _car;
+
+    public async Task LoadAsync(CancellationToken cancellationToken)
+    {
+        _view = await _assetService.InstantiateAsync<CarControlView>(ViewKey, null, cancellationToken);
+        _view.Hide();
+    }
+
+    public FeatureRun? StartRun(CarComponent car)
+    {
+        if (_disposed)
+            return null;
+        if (_run is not null)
+        {
+            _run.Dispose();
+            if (_disposed || _run is not null)
+                return null;
+        }
+        if (!Liveness.IsAlive(car) || !Liveness.IsAlive(_view))
+            return null;
+        FeatureRun? run = null;
+        run = new FeatureRun(() => CleanUp(run!));
+        _run = run;
+        _car = car;
+        _isActive = true;
+        try
+        {
+            _view.Show();
+            car.OnStart();
+            if (ReferenceEquals(_run, run))
+                car.Brake(0f);
+            return run;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+    }
+
+    public void Stop() => _run?.Dispose();
+
+    /// <summary>Sets <paramref name="torque"/> newton-metres of brake on every wheel of the current car.</summary>
+    public void ApplyBrake(float torque)
+    {
+        if (Liveness.IsAlive(_car))
+            _car.Brake(torque);
+    }
+
+    public void Tick(float deltaTime)
+    {
+        if (!_isActive || !Liveness.IsAlive(_car) || !Liveness.IsAlive(_car.Rb))
+            return;
+        var car = _car;
+        var body = car.Rb;
+        var input = MoveDirection;
+        var steer = input.X;
+        var throttle = input.Y;
+        Drive(car, throttle);
+        Steer(car, steer);
+        DecideDrift(car, body, steer, throttle);
+        if (MathF.Abs(throttle) < IdleThrottle)
+            car.Brake(IdleBrakeShare * car.BrakeTorque);
+        CapSpeed(car, body);
+        DampYaw(car, body);
+        SoundEngine(car, body, throttle, deltaTime);
+    }
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _run?.Dispose();
+    }
+
+    protected override void Sit()
+    {
+        if (!_isActive || !Liveness.IsAlive(_car))
+            return;
+        _car.Brake(_car.BrakeTorque);
+        _car.ResetPosition();
+    }
+
+    private static void Drive(CarComponent car, float throttle)
+    {
+        car.RearLeft!.MotorTorque = car.MotorTorque * throttle;
+        car.RearRight!.MotorTorque = car.MotorTorque * throttle;
+        if (MathF.Abs(throttle) > NoThrottle)
+            car.Brake(0f);
+    }
+
+    private void Steer(CarComponent car, float steer)
+    {
+        var angle = car.MaxSteerAngle * steer * (_isDrifting ? car.DriftSteerMultiplier : 1f);
+        car.FrontLeft!.SteerAngle = angle;
+        car.FrontRight!.SteerAngle = angle;
+    }
+
+    private void DecideDrift(CarComponent car, RigidBody body, float steer, float throttle)
+    {
+        _isDrifting = MathF.Abs(steer) > DriftSteer && throttle > DriftThrottle && body.Velocity.Length() > DriftSpeed;
+        var stiffness = _isDrifting ? car.DriftSideFriction : car.NormalSideFriction;
+        SetSideStiffness(car.RearLeft!, stiffness);
+        SetSideStiffness(car.RearRight!, stiffness);
+    }
+
+    // A friction curve is a value; a new one is made only when the stiffness changes, not every frame.
+    private static void SetSideStiffness(RaycastWheel wheel, float stiffness)
+    {
+        if (wheel.SidewaysFriction.Stiffness != stiffness)
+            wheel.SidewaysFriction = wheel.SidewaysFriction with { Stiffness = stiffness };
+    }
+
+    private static void CapSpeed(CarComponent car, RigidBody body)
+    {
+        var velocity = body.Velocity;
+        var vertical = Vector3.UnitY * velocity.Y;
+        var horizontal = velocity - vertical;
+        var speed = horizontal.Length();
+        if (speed > car.MaxSpeed)
+            body.Velocity = vertical + horizontal / speed * car.MaxSpeed;
+    }
+
+    private void DampYaw(CarComponent car, RigidBody body)
+    {
+        var k = car.YawStabilization * (_isDrifting ? car.DriftYawMultiplier : 1f);
+        body.AddTorque(Vector3.UnitY * (-body.AngularVelocity.Y * k), ForceKind.Acceleration);
+    }
+
+    private static void SoundEngine(CarComponent car, RigidBody body, float throttle, float deltaTime)
+    {
+        if (!Liveness.IsAlive(car.EngineAudio))
+            return;
+        var audio = car.EngineAudio;
+        var share = Math.Clamp(body.Velocity.Length() / car.MaxSpeed, 0f, 1f);
+        var volume = car.MaxVolume * MathF.Max(0.7f * share, 0.5f * MathF.Abs(throttle));
+        audio.Volume += (volume - audio.Volume) * Math.Clamp(car.VolumeSmooth * deltaTime, 0f, 1f);
+        var load = Math.Clamp(MathF.Max(MathF.Abs(throttle), share), 0f, 1f);
+        var pitch = car.IdlePitch + load * (car.MaxPitch - car.IdlePitch);
+        audio.Pitch += (pitch - audio.Pitch) * Math.Clamp(PitchSmooth * deltaTime, 0f, 1f);
+    }
+
+    private void CleanUp(FeatureRun run)
+    {
+        if (!ReferenceEquals(_run, run))
+            return;
+        var car = _car;
+        _run = null;
+        _car = null;
+        _isActive = false;
+        _isDrifting = false;
+        if (Liveness.IsAlive(car))
+        {
+            car.Brake(car.BrakeTorque);
+            if (Liveness.IsAlive(car.EngineAudio))
+                car.EngineAudio.Volume = 0f;
+        }
+        if (Liveness.IsAlive(_view))
+            _view.Hide();
+    }
+}

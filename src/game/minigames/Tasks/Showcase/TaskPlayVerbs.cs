@@ -1,0 +1,73 @@
+using System.Numerics;
+using Rimehall.Engine.Hosting.Playthroughs;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Engine.Rendering;
+
+namespace CodeBase.Gameplay.PlayerTasks.Showcase;
+
+/// <summary>The playthrough verb "click on PATH [TIMES]": moves the free pointer onto where the object shows in the window and clicks it, as a player clicks a patch of dirt or a crate they see.</summary>
+/// <remarks>
+/// The point is the centre of the object's collider (its position without one), seen through the main camera at the
+/// moment the pointer moves; an object behind the camera or outside the window fails the line. Three frames a click.
+/// </remarks>
+public sealed class TaskPlayVerbs : IPlayExtension
+{
+    private const string Usage = "click on PATH [TIMES]";
+
+    public void Register(PlayLanguage language) =>
+        language.Add(
+            new PlayVerb(
+                "click",
+                Usage,
+                (words, _) =>
+                {
+                    words.Expect(2, 3, Usage);
+                    if (words[0] != "on")
+                        throw new PlayFailure($"click: '{words[0]}' should be 'on', as in {Usage}");
+                    var path = words[1];
+                    var times = words.Count == 3 ? words.Whole(2) : 1;
+                    if (times < 1)
+                        throw new PlayFailure("click on: the number of clicks is 1 or more");
+                    return context => Click(context, path, times);
+                }
+            )
+        );
+
+    private static IEnumerable<PlayFrame> Click(PlayContext context, string path, int times)
+    {
+        var mouse = context.Devices.Mouse;
+        for (var click = 0; click < times; click++)
+        {
+            mouse.QueueMoveTo(WindowPoint(context, path));
+            yield return PlayFrame.Next;
+            mouse.QueueButton(MouseButton.Left, true);
+            yield return PlayFrame.Next;
+            mouse.QueueButton(MouseButton.Left, false);
+            yield return PlayFrame.Next;
+        }
+    }
+
+    private static Vector2 WindowPoint(PlayContext context, string path)
+    {
+        var target = context.FindObject(path) is { ActiveInHierarchy: true } found
+            ? found
+            : throw new PlayFailure($"click on: nothing active at '{path}'");
+        var camera =
+            RenderSystem.For(context.World).MainCamera ?? throw new PlayFailure("click on: there is no main camera");
+        var world = target.GetComponent<Collider>() is { } collider
+            ? collider.Bounds.Center
+            : target.Transform.Position;
+        var screen = camera.WorldToScreenPoint(world);
+        if (
+            screen.Z <= 0f
+            || screen.X < 0f
+            || screen.Y < 0f
+            || screen.X > camera.PixelWidth
+            || screen.Y > camera.PixelHeight
+        )
+            throw new PlayFailure($"click on: '{path}' is not in view");
+        return new Vector2(screen.X, screen.Y);
+    }
+}

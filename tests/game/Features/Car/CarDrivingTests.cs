@@ -1,0 +1,136 @@
+using System.Numerics;
+using CodeBase.GameplayFeatures;
+using Rimehall.Engine.Input.Devices;
+using Xunit.Abstractions;
+
+namespace Rimehall.Game.Tests.Features.Car;
+
+/// <summary>The car as a player feels it, on a flat plane under real physics: grip, the cap, the drift, the reset.</summary>
+public sealed class CarDrivingTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(8f, 3000f, 1f)]
+    [InlineData(7f, 300f, 1.8f)]
+    public void Full_throttle_at_full_lock_for_half_a_minute_never_rolls_the_car_past_sixty_degrees(
+        float maxSpeed,
+        float brakeTorque,
+        float frontGrip
+    )
+    {
+        using var rig = new CarRig(maxSpeed);
+        rig.Car.brakeTorque = brakeTorque;
+        foreach (var front in new[] { rig.Car.FrontLeft!, rig.Car.FrontRight! })
+            front.SidewaysFriction = front.SidewaysFriction with { Stiffness = frontGrip };
+        rig.System.StartRun(rig.Car);
+        rig.Hold(Key.W);
+        rig.Hold(Key.D);
+        var worst = 0f;
+        var fastest = 0f;
+        rig.Drive(
+            30f,
+            () =>
+            {
+                worst = MathF.Max(worst, rig.Tilt);
+                fastest = MathF.Max(fastest, rig.FlatSpeed);
+            }
+        );
+        output.WriteLine($"worst tilt {worst:F1} deg, fastest {fastest:F2} m/s, drifting {rig.System.IsDrifting}");
+        Assert.InRange(worst, 0f, 60f);
+        Assert.InRange(rig.Body.Transform.Position.Y, 0.3f, 1f);
+        Assert.True(fastest > 5f, $"the car only reached {fastest} m/s");
+    }
+
+    [Fact]
+    public void Full_throttle_straight_ahead_reaches_the_speed_cap_and_holds_it()
+    {
+        using var rig = new CarRig(maxSpeed: 8f);
+        rig.System.StartRun(rig.Car);
+        rig.Hold(Key.W);
+        var reached = float.NaN;
+        var time = 0f;
+        rig.Drive(
+            6f,
+            () =>
+            {
+                time += CarRig.Frame;
+                if (float.IsNaN(reached) && rig.FlatSpeed > 7.9f)
+                    reached = time;
+            }
+        );
+        var slowest = float.MaxValue;
+        var fastest = 0f;
+        rig.Drive(
+            4f,
+            () =>
+            {
+                slowest = MathF.Min(slowest, rig.FlatSpeed);
+                fastest = MathF.Max(fastest, rig.FlatSpeed);
+            }
+        );
+        output.WriteLine($"cap reached after {reached:F2} s, then {slowest:F3}..{fastest:F3} m/s");
+        Assert.InRange(reached, 0f, 4f);
+        Assert.InRange(slowest, 7.8f, 8.01f);
+        Assert.InRange(fastest, 7.8f, 8.01f);
+        Assert.Equal(1500f, rig.Car.RearLeft!.MotorTorque);
+        Assert.Equal(0f, rig.Car.FrontLeft!.BrakeTorque);
+        Assert.InRange(MathF.Abs(rig.Body.Transform.Position.X), 0f, 0.5f);
+    }
+
+    [Fact]
+    public void Drifting_lets_the_rear_slide_wider_than_the_same_bend_on_gripping_tyres()
+    {
+        var loose = RearSlip(driftSideFriction: null);
+        var gripping = RearSlip(driftSideFriction: 1.2f);
+        output.WriteLine($"rear slide {loose.Slide:F2} m/s drifting, {gripping.Slide:F2} m/s gripping");
+        Assert.True(loose.Drifted);
+        Assert.True(loose.Slide > gripping.Slide * 1.5f, $"{loose.Slide} against {gripping.Slide}");
+    }
+
+    [Fact]
+    public void The_reset_puts_a_tumbled_car_upright_and_still_at_its_start_with_full_brakes()
+    {
+        using var rig = new CarRig();
+        var start = rig.Body.Transform.Position;
+        rig.System.StartRun(rig.Car);
+        rig.Hold(Key.W);
+        rig.Hold(Key.A);
+        rig.Drive(4f);
+        rig.Body.AngularVelocity = new Vector3(0f, 0f, 9f);
+        rig.Drive(0.5f);
+        Assert.True(Vector3.Distance(start, rig.Body.Transform.Position) > 3f);
+        rig.Release(Key.W);
+        rig.Release(Key.A);
+        rig.Hold(Key.C);
+        rig.World.Step(CarRig.Frame);
+        Assert.Equal(3000f, rig.Car.RearRight!.BrakeTorque);
+        Assert.True(Vector3.Distance(start, rig.Body.Transform.Position) < 0.05f);
+        rig.System.Tick(CarRig.Frame);
+        rig.Release(Key.C);
+        rig.Drive(2f);
+        Assert.True(Vector3.Distance(start, rig.Body.Transform.Position) < 0.3f);
+        Assert.InRange(rig.Tilt, 0f, 3f);
+        Assert.InRange(rig.FlatSpeed, 0f, 0.05f);
+    }
+
+    private static (float Slide, bool Drifted) RearSlip(float? driftSideFriction)
+    {
+        using var rig = new CarRig(maxSpeed: 8f, driftSideFriction: driftSideFriction);
+        rig.System.StartRun(rig.Car);
+        rig.Hold(Key.W);
+        rig.Drive(4f);
+        rig.Hold(Key.D);
+        var slide = 0f;
+        var drifted = false;
+        rig.Drive(
+            3f,
+            () =>
+            {
+                drifted |= rig.System.IsDrifting;
+                var rear = rig.Car.RearLeft!.Transform.Position;
+                var sideways = Vector3.Dot(rig.Body.GetPointVelocity(rear), rig.Body.Transform.Right);
+                slide = MathF.Max(slide, MathF.Abs(sideways));
+            }
+        );
+        return (slide, drifted);
+    }
+}

@@ -1,0 +1,88 @@
+using CodeBase.Flow.Graph;
+using CodeBase.GameplayFeatures;
+using CodeBase.GameplayFeatures.Car;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Flow.Graph;
+
+namespace Rimehall.Game.Tests.Features.Car;
+
+[Collection(FlowCollection.Name)]
+public sealed class CarNodeTests
+{
+    private readonly List<string> _journal = [];
+
+    private List<string> Seen => [.. _journal.Where(e => e.StartsWith("flow"))];
+
+    private ProbeNode Probe() => new() { Journal = _journal, Continues = [] };
+
+    private static UniversalFlowExecutionContext Started(GraphBuilder graph, Component? owner, CarControlSystem system)
+    {
+        var context = new UniversalFlowExecutionContext(
+            graph.Build(),
+            owner,
+            null,
+            null,
+            new UniversalFlowSystemResolver([system])
+        );
+        context.Initialize();
+        context.SetActive(true);
+        context.StartGraph();
+        return context;
+    }
+
+    [Fact]
+    public void The_start_node_drives_its_owner_s_car_and_continues_at_once_also_when_refused_and_the_end_node_stops_it()
+    {
+        using var rig = new CarRig();
+        var start = new RuntimeStartCarNode();
+        var stop = new RuntimeEndCarNode();
+        var context = Started(
+            new GraphBuilder()
+                .Node(1, start)
+                .Node(2, stop)
+                .Node(8, Probe())
+                .Node(9, Probe())
+                .Flow(1, "OnWin", 9)
+                .Flow(2, 8),
+            rig.Car,
+            rig.System
+        );
+        start.OnFlow(context, "In");
+        Assert.Equal(["flow 9"], Seen);
+        Assert.Same(rig.Car, rig.System.Car);
+        stop.OnFlow(context, "In");
+        Assert.False(rig.System.IsActive);
+        Assert.Equal(["flow 9", "flow 8"], Seen);
+
+        rig.System.Dispose();
+        start.OnFlow(context, "In");
+        Assert.Equal(["flow 9", "flow 8", "flow 9"], Seen);
+        Assert.False(rig.System.IsActive);
+    }
+
+    [Fact]
+    public void The_car_detected_node_continues_each_time_the_car_drives_into_its_trigger_until_the_graph_ends()
+    {
+        using var rig = new CarRig();
+        var gate = new SceneObject(rig.World, "Gate");
+        gate.Transform.Position = new System.Numerics.Vector3(0f, 0.6f, 5f);
+        var volume = gate.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new System.Numerics.Vector3(4f, 2f, 1f);
+        var trigger = gate.AddComponent<CarTrigger>();
+        var detected = new RuntimeOnCarDetectedNode { trigger = trigger };
+        var context = Started(new GraphBuilder().Node(1, detected).Node(9, Probe()).Flow(1, 9), null, rig.System);
+        // Graphs are switched off in feature mode; the node hears the car all the same.
+        context.SetActive(false);
+        rig.System.StartRun(rig.Car);
+        rig.Hold(Key.W);
+        rig.Drive(3f);
+        Assert.Equal(["flow 9"], Seen);
+        context.Dispose();
+        rig.Car.ResetPosition();
+        rig.Drive(3f);
+        Assert.Equal(["flow 9"], Seen);
+    }
+}

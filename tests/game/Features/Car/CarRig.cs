@@ -1,0 +1,131 @@
+using System.Numerics;
+using CodeBase.GameplayFeatures;
+using CodeBase.GameplayFeatures.Car;
+using CodeBase.Player.Input;
+using Rimehall.Engine.Audio;
+using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Player.Input;
+
+namespace Rimehall.Game.Tests.Features.Car;
+
+/// <summary>A small car on a wide flat plane, driven by the car system from queued keys, one frame of 1/50 s at a time.</summary>
+internal sealed class CarRig : IDisposable
+{
+    public const float Frame = 0.02f;
+
+    private static readonly Vector3 Start = new(0f, 0.6f, 0f);
+
+    private readonly InputWorld _input = new();
+    private readonly PlayerInput _actions;
+
+    public CarRig(float maxSpeed = 8f, float? driftSideFriction = null, bool load = true)
+    {
+        var ground = new SceneObject(World, "Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+        Car = BuildCar(maxSpeed, driftSideFriction);
+        Assets = new FeatureAssets(World);
+        System = new CarControlSystem(Assets);
+        _actions = new PlayerInput(World);
+        _actions.Gameplay.Enable();
+        System.Init(_actions.Gameplay);
+        _actions.Gameplay.AddCallbacks(System);
+        if (load)
+            Settled.Done(System.LoadAsync(CancellationToken.None));
+    }
+
+    public World World => _input.World;
+
+    public FeatureAssets Assets { get; }
+
+    public CarControlSystem System { get; }
+
+    public CarComponent Car { get; }
+
+    public RigidBody Body => Car.Rb!;
+
+    public AudioSource Engine => Car.EngineAudio!;
+
+    public CarControlView View => (CarControlView)Assets.Made[CarControlSystem.ViewKey];
+
+    /// <summary>Degrees between the car's up and the world's.</summary>
+    public float Tilt => MathF.Acos(Math.Clamp(Body.Transform.Up.Y, -1f, 1f)) * 180f / MathF.PI;
+
+    /// <summary>Metres per second across the plane.</summary>
+    public float FlatSpeed => new Vector2(Body.Velocity.X, Body.Velocity.Z).Length();
+
+    public void Hold(Key key) => _input.Devices.Keyboard.QueueKey(key, true);
+
+    public void Release(Key key) => _input.Devices.Keyboard.QueueKey(key, false);
+
+    /// <summary>Tilts a pad's left stick: x steers, y is the throttle.</summary>
+    public void Stick(Vector2 tilt)
+    {
+        _input.Devices.Gamepads[0].QueueConnected(true);
+        _input.Devices.Gamepads[0].QueueSticks(tilt, Vector2.Zero);
+    }
+
+    /// <summary>Runs <paramref name="seconds"/> of frames, the system ticked after each, and hands each frame to <paramref name="watch"/>.</summary>
+    public void Drive(float seconds, Action? watch = null)
+    {
+        for (var frames = (int)MathF.Round(seconds / Frame); frames > 0; frames--)
+            Step(watch);
+    }
+
+    public void Step(Action? watch = null)
+    {
+        World.Step(Frame);
+        System.Tick(Frame);
+        watch?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        _actions.Dispose();
+        _input.Dispose();
+    }
+
+    private CarComponent BuildCar(float maxSpeed, float? driftSideFriction)
+    {
+        var chassis = new SceneObject(World, "Car") { Tag = CarTrigger.CarTag };
+        chassis.Transform.Position = Start;
+        // Filled while inactive, as content is, so the car records its start when it wakes.
+        chassis.SetActive(false);
+        var box = chassis.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.3f, 0.45f, 2.2f);
+        box.Center = new Vector3(0f, 0.05f, 0f);
+        var body = chassis.AddComponent<RigidBody>();
+        body.Mass = 320f;
+        body.IsKinematic = true;
+        var car = chassis.AddComponent<CarComponent>();
+        car.rb = body;
+        car.maxSpeed = maxSpeed;
+        if (driftSideFriction is { } loose)
+            car.driftSideFriction = loose;
+        car.audioSource = chassis.AddComponent<AudioSource>();
+        car.frontLeft = Wheel(chassis, "FrontLeft", new Vector3(-0.6f, -0.05f, 0.75f), out car.frontLeftVisual);
+        car.frontRight = Wheel(chassis, "FrontRight", new Vector3(0.6f, -0.05f, 0.75f), out car.frontRightVisual);
+        car.rearLeft = Wheel(chassis, "RearLeft", new Vector3(-0.6f, -0.05f, -0.75f), out car.rearLeftVisual);
+        car.rearRight = Wheel(chassis, "RearRight", new Vector3(0.6f, -0.05f, -0.75f), out car.rearRightVisual);
+        chassis.SetActive(true);
+        return car;
+    }
+
+    private RaycastWheel Wheel(SceneObject chassis, string name, Vector3 mount, out Transform? visual)
+    {
+        var item = new SceneObject(World, name);
+        item.Transform.SetParent(chassis.Transform, keepWorldPose: false);
+        item.Transform.LocalPosition = mount;
+        var wheel = item.AddComponent<RaycastWheel>();
+        wheel.Radius = 0.28f;
+        wheel.SuspensionDistance = 0.2f;
+        wheel.Spring = 16000f;
+        wheel.Damper = 1800f;
+        wheel.ForceAppPointDistance = 0.4f;
+        visual = new SceneObject(World, name + "Model").Transform;
+        return wheel;
+    }
+}
