@@ -15,12 +15,21 @@ public sealed class NavAgent : Component
     private const float ArrivalSlack = 1e-4f;
     private const float MinSeparationSpeed = 0.5f;
 
+    /// <summary>Metres between two bodies' edges within which they touch.</summary>
+    private const float ContactSlack = 0.05f;
+
+    /// <summary>Metres a second below which another agent counts as standing where it is.</summary>
+    private const float StandingSpeed = 0.25f;
+
     private readonly NavPath _path = new();
     private NavigationSystem? _system;
     private NavHit _location = NavHit.None;
     private int _cornerIndex;
     private bool _hasDestination;
     private bool _meshChanged;
+
+    /// <summary>Whether the agent arrived last step short of its end, against another held agent standing on it.</summary>
+    private bool _endTaken;
 
     public int AgentTypeId { get; set; }
 
@@ -77,7 +86,10 @@ public sealed class NavAgent : Component
     /// <summary>Current velocity, metres per second; a push from another agent against the walk takes off what it holds back.</summary>
     public Vector3 Velocity { get; set; }
 
-    /// <summary>Distance left along the path to its end, metres (the leg under way measured flat); 0 without a path.</summary>
+    /// <summary>
+    /// Distance left along the path to its end, metres (the leg under way measured flat); 0 without a path, and 0 while
+    /// it stands pressed against another agent that is held on its end: it has come as near as a body can.
+    /// </summary>
     public float RemainingDistance { get; private set; }
 
     /// <summary>The mesh under the agent, or null when off every mesh.</summary>
@@ -128,6 +140,7 @@ public sealed class NavAgent : Component
     {
         _path.Clear();
         _hasDestination = false;
+        _endTaken = false;
         RemainingDistance = 0f;
         PathPending = false;
     }
@@ -211,6 +224,7 @@ public sealed class NavAgent : Component
 
     private void BeginPath()
     {
+        _endTaken = false;
         _cornerIndex = 1;
         RemainingDistance = _path.Length;
     }
@@ -274,7 +288,15 @@ public sealed class NavAgent : Component
         var toStop = remaining - StoppingDistance;
         if (toStop <= ArrivalSlack)
         {
+            _endTaken = false;
             RemainingDistance = remaining;
+            Velocity = Vector3.Zero;
+            return;
+        }
+        _endTaken = IsEndTaken(corners[^1], remaining);
+        if (_endTaken)
+        {
+            RemainingDistance = 0f;
             Velocity = Vector3.Zero;
             return;
         }
@@ -295,6 +317,37 @@ public sealed class NavAgent : Component
         if (RemainingDistance - StoppingDistance <= ArrivalSlack)
             Velocity = Vector3.Zero;
     }
+
+    // Two bodies cannot share a spot: an agent pressing on toward an end that another held agent stands on only pushes
+    // both about, each holding the other back for as long as both press on (two sent to one spot, or one coming in
+    // where another going out is caught). One that touches an agent held so, or one that arrived so, has arrived. An
+    // agent that reached its end itself is left out: one walking up to it keeps pressing, as a pursuer must.
+    private bool IsEndTaken(Vector3 end, float remaining)
+    {
+        var agents = System.Agents;
+        for (var i = 0; i < agents.Count; i++)
+        {
+            var other = agents[i];
+            if (other == this || !other._location.Found || other._location.Mesh != _location.Mesh)
+                continue;
+            var reach = Radius + other.Radius;
+            if (remaining > 2f * reach || !other.IsHeldUp)
+                continue;
+            var at = other._location.Position;
+            if (MathF.Abs(at.Y - _location.Position.Y) >= MathF.Min(Height, other.Height))
+                continue;
+            if (FlatDistance(at, end) < reach && FlatDistance(at, _location.Position) <= reach + ContactSlack)
+                return true;
+        }
+        return false;
+    }
+
+    // Standing on a path it has not walked to its end, or arrived beside another that stands on its end.
+    private bool IsHeldUp =>
+        HasPath
+        && !IsStopped
+        && Velocity.LengthSquared() < StandingSpeed * StandingSpeed
+        && (_endTaken || RemainingDistance - StoppingDistance > ArrivalSlack);
 
     private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 

@@ -257,4 +257,62 @@ public sealed class NavAgentTests
         Assert.True(first.Velocity.Length() < 0.5f, $"{first.Velocity.Length()} m/s reported while making {made} m/s");
         Assert.True(second.Velocity.Length() < 0.5f, $"{second.Velocity.Length()} m/s reported");
     }
+
+    /// <summary>Where two agents sent to one spot start: from its either side, or one from a side and one from ahead.</summary>
+    public static TheoryData<string, Vector3, Vector3> SharedEnds =>
+        new()
+        {
+            { "from either side", new Vector3(-2, 0, -9), new Vector3(2, 0, -9) },
+            { "from a side and from ahead", new Vector3(-2, 0, -9), new Vector3(0, 0, -11) },
+        };
+
+    [Theory]
+    [MemberData(nameof(SharedEnds))]
+    public void Agents_sent_to_one_spot_both_arrive_side_by_side(string _, Vector3 first, Vector3 second)
+    {
+        var (world, _, _) = Level();
+        using var __ = world;
+        var spot = new Vector3(0, 0, -9);
+        var walker = Agent(world, first, agent => agent.StoppingDistance = 0.1f);
+        var other = Agent(world, second, agent => agent.StoppingDistance = 0.1f);
+        Assert.True(walker.SetDestination(spot));
+        Assert.True(other.SetDestination(spot));
+
+        Run(world, 4f);
+
+        foreach (var agent in new[] { walker, other })
+            Assert.True(
+                !agent.HasPath || agent.RemainingDistance <= agent.StoppingDistance,
+                $"{agent.RemainingDistance} m still to go at {agent.NextPosition}, held off by the other"
+            );
+        var apart = Vector3.Distance(walker.NextPosition, other.NextPosition);
+        Assert.InRange(apart, 0.5f, 0.7f);
+        Assert.True(Vector3.Distance(walker.NextPosition, spot) < 0.7f, $"{walker.NextPosition}: stopped far off");
+    }
+
+    [Fact]
+    public void An_agent_held_off_its_end_walks_on_once_the_other_leaves_and_one_walking_across_holds_nobody()
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var spot = new Vector3(0, 0, -9);
+        var walker = Agent(world, new Vector3(-2, 0, -9));
+        var standing = Agent(world, new Vector3(2, 0, -9));
+        Assert.True(walker.SetDestination(spot));
+        Assert.True(standing.SetDestination(spot));
+        Run(world, 3f);
+        Assert.Equal(0f, walker.RemainingDistance);
+        Assert.True(Vector3.Distance(walker.NextPosition, spot) > 0.2f, "the two stand on one spot");
+
+        Assert.True(standing.SetDestination(new Vector3(2, 0, -12)));
+        Run(world, 3f);
+        Assert.True(Vector3.Distance(walker.NextPosition, spot) < 0.01f, $"{walker.NextPosition}: did not walk on");
+
+        standing.Warp(new Vector3(-2, 0, -11));
+        Assert.True(walker.Warp(new Vector3(-4, 0, -9)));
+        Assert.True(walker.SetDestination(new Vector3(-2, 0, -9)));
+        Assert.True(standing.SetDestination(new Vector3(-2, 0, -7)));
+        Run(world, 4f);
+        Assert.True(Vector3.Distance(walker.NextPosition, new Vector3(-2, 0, -9)) < 0.01f, $"{walker.NextPosition}");
+    }
 }

@@ -72,7 +72,12 @@ public static class ArtBake
     }
 
     private static IReadOnlyList<string> BakeMotion(string folder) =>
-        [.. AutomatonMotion.Bake(folder), WickMotion.Bake(folder), .. BoilerHallMotion.Bake(folder)];
+        [
+            .. AutomatonMotion.Bake(folder),
+            AutomatonActs.Bake(folder),
+            WickMotion.Bake(folder),
+            .. BoilerHallMotion.Bake(folder),
+        ];
 
     private static IReadOnlyList<string> BakeRig(string art) =>
         [

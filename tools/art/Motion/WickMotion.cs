@@ -3,7 +3,7 @@ using Rimehall.Engine.Maths;
 
 namespace Rimehall.Art.Motion;
 
-/// <summary>Wick's own clips on the base rig: idle, a quick short-stepped walk and run at the lamplighter's speeds, and lighting a lamp overhead.</summary>
+/// <summary>Wick's own clips on the base rig: idle, a quick short-stepped walk and run at the lamplighter's speeds, lighting a lamp overhead, and cowering when caught.</summary>
 /// <remarks>
 /// Wick wears the rig at <see cref="Scale"/>, and root motion shrinks with it, so each gait is keyed at its world speed
 /// divided by the scale: the planted feet then keep pace with the agent and do not slide.
@@ -30,6 +30,7 @@ public static class WickMotion
             Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.09f, 0.92f, 0.016f),
             Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.18f, 0.88f, 0.03f),
             Act(),
+            Captured(),
         ];
 
     /// <summary>Writes the clips as <c>wick-motion.glb</c> into <paramref name="folder"/>.</summary>
@@ -87,4 +88,29 @@ public static class WickMotion
                 return (-150f * raise + 6f * tend, -20f * raise - 10f * tend);
             }
         );
+
+    /// <summary>Caught: hunched, both arms up over the head, shaking. Loops until it is let go.</summary>
+    private static MotionRecipe Captured() =>
+        new(
+            "Captured",
+            1.2f,
+            true,
+            _ => 0f,
+            _ => 0f,
+            [],
+            [],
+            true,
+            true,
+            HipsShare: 0.9f,
+            Bob: 0f,
+            Gesture: t => Shield(t, 0f),
+            LeftGesture: t => Shield(t, 0.3f),
+            Bow: t => 24f + 2f * MathF.Sin(t * 2f * MathF.PI / 0.3f)
+        );
+
+    private static (float Shoulder, float Elbow) Shield(float t, float phase)
+    {
+        var shake = MathF.Sin((t + phase) * 2f * MathF.PI / 0.2f);
+        return (-140f + 3f * shake, -95f + 4f * shake);
+    }
 }

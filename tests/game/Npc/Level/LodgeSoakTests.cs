@@ -10,10 +10,10 @@ using Xunit.Abstractions;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
-/// <summary>The Lodge's NPCs left to run with a wandering, now and then noisy player: none gets stuck, leaves the walkable surface or stands in a wall.</summary>
+/// <summary>The NPCs of the Lodge and of the Works left to run with a wandering, now and then noisy player: none gets stuck, leaves the walkable surface or stands in a wall.</summary>
 /// <remarks>
-/// The player walks the hall's walkable surface from one random spot to the next at walking pace and steps loudly
-/// every quarter minute or so, so the Steward comes to look and, when it sees the player, gives chase. A catch is
+/// The player walks the level's walkable surface from one random spot to the next at walking pace and steps loudly
+/// every quarter minute or so, so the NPCs come to look and, when they see the player, give chase. A catch is
 /// recovered as the level recovers it: everyone back at the start pose, reset, and switched on again.
 /// </remarks>
 public sealed class LodgeSoakTests(ITestOutputHelper output)
@@ -45,10 +45,21 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
     /// <summary>Seconds between the player's loud steps, least and most.</summary>
     private static readonly Vector2 NoiseInterval = new(10f, 25f);
 
-    /// <summary>The hall's floor and gallery, where the player picks its next spot: least and greatest corner.</summary>
-    private static readonly (Vector3 Min, Vector3 Max) Hall = (new(-4.8f, 0f, 0.2f), new(4.8f, 3.4f, 7.8f));
+    /// <summary>The Lodge: the hall's floor and gallery, entered by the front door; the Steward and Wick about it.</summary>
+    private static readonly SoakPlace Lodge = new(
+        new(-4.8f, 0f, 0.2f),
+        new(4.8f, 3.4f, 7.8f),
+        new(-1.2f, 0f, 1.2f),
+        ["Steward", "Wick"]
+    );
 
-    private static readonly Vector3 FrontDoorEntrance = new(-1.2f, 0f, 1.2f);
+    /// <summary>The Works: the boiler room and the guard room beyond it, entered at the stair foot; the two porters on guard.</summary>
+    private static readonly SoakPlace Works = new(
+        new(-4.8f, 0f, -0.8f),
+        new(4.8f, 0f, 17.8f),
+        new(0f, 0f, 1.6f),
+        ["PorterWest", "PorterEast"]
+    );
 
     /// <summary>Where the player waits while away from the hall: far outside it, out of every NPC's sight and hearing.</summary>
     private static readonly Vector3 Away = new(-20f, 0f, -20f);
@@ -76,7 +87,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
     {
         var clock = Stopwatch.StartNew();
         using var level = new NpcTestWorld("lodge", "lodge-env");
-        var report = new SoakRun(level, new Random(seed)).Run(Minutes * 60f);
+        var report = new SoakRun(level, Lodge, new Random(seed)).Run(Minutes * 60f);
         output.WriteLine($"{Minutes} simulated minutes in {clock.Elapsed.TotalSeconds:F1} s; {report}");
         Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults.Take(20)));
         Assert.True(report.Pursuits > 0, $"the player was never pursued: {report}");
@@ -87,6 +98,29 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
         Assert.True(report.HighestFoot >= GalleryHeight, $"no NPC went up the stairs: {report}");
         Assert.True(report.LongestStall < StuckSeconds, $"{report}");
     }
+
+    /// <param name="seed">Seeds the player's spots, spells and noises: each gives the porters another half hour.</param>
+    [Theory]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(14)]
+    public void In_thirty_simulated_minutes_no_works_porter_is_stuck_off_the_mesh_or_inside_a_wall(int seed)
+    {
+        var clock = Stopwatch.StartNew();
+        using var level = new NpcTestWorld("works", "works-env", "works-guardroom");
+        var report = new SoakRun(level, Works, new Random(seed)).Run(Minutes * 60f);
+        output.WriteLine($"{Minutes} simulated minutes in {clock.Elapsed.TotalSeconds:F1} s; {report}");
+        Assert.True(report.Faults.Count == 0, string.Join("\n", report.Faults.Take(20)));
+        Assert.True(report.Pursuits > 0, $"the player was never pursued: {report}");
+        Assert.All(
+            new[] { NpcStateId.RoamHome, NpcStateId.Pursuit },
+            state => Assert.True(report.StateSeconds.GetValueOrDefault(state) >= ExercisedSeconds, $"{state}: {report}")
+        );
+        Assert.True(report.LongestStall < StuckSeconds, $"{report}");
+    }
+
+    /// <summary>Where a soak runs: the box the player picks its spots in (least and greatest corner), where it comes in, and the NPCs that must be about.</summary>
+    private sealed record SoakPlace(Vector3 Min, Vector3 Max, Vector3 Entrance, string[] Expected);
 
     /// <summary>What a run saw: the worst figures and every broken rule.</summary>
     private sealed record SoakReport(List<string> Faults)
@@ -137,6 +171,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
     private sealed class SoakRun
     {
         private readonly NpcTestWorld _level;
+        private readonly SoakPlace _place;
         private readonly Random _random;
         private readonly NavigationSystem _navigation;
         private readonly PhysicsWorld _physics;
@@ -161,9 +196,10 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
         private bool _away;
         private float _spellEnds;
 
-        public SoakRun(NpcTestWorld level, Random random)
+        public SoakRun(NpcTestWorld level, SoakPlace place, Random random)
         {
             _level = level;
+            _place = place;
             _random = random;
             _navigation = NavigationSystem.For(level.World);
             _door = new SceneObject(level.World, "Banging door");
@@ -172,7 +208,9 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
             _leafMask = _physics.Layers.MaskOf("Doors", "NonBlockingObstacle");
             _doors =
             [
-                .. level.Scene.RootObjects.SelectMany(root => root.GetComponentsInChildren<DualStateInteractor>(true)),
+                .. level
+                    .World.Scenes.Loaded.SelectMany(scene => scene.RootObjects)
+                    .SelectMany(root => root.GetComponentsInChildren<DualStateInteractor>(true)),
             ];
             foreach (var door in _doors)
             foreach (var leaf in door.Colliders)
@@ -183,15 +221,15 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
             foreach (var companion in level.Handler.Companions)
                 _watched.Add(new Watched(companion.Object.Name, companion.Transform, () => companion.Agent));
             level.Handler.OnTargetCaught += _ => _caught = true;
-            level.Player.Teleport(FrontDoorEntrance);
+            level.Player.Teleport(place.Entrance);
             _nextNoise = NextNoiseDelay();
             _spellEnds = Between(RoamSpell);
         }
 
         public SoakReport Run(float seconds)
         {
-            Assert.Contains(_watched, watched => watched.Name == "Steward");
-            Assert.Contains(_watched, watched => watched.Name == "Wick");
+            foreach (var name in _place.Expected)
+                Assert.Contains(_watched, watched => watched.Name == name);
             Assert.All(_level.Handler.Npc, npc => Assert.True(npc.IsReady, npc.Object.Name));
             _level.Handler.StartNpc();
             var nextCheck = CheckInterval;
@@ -254,7 +292,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
             _spellEnds = _time + Between(_away ? AwaySpell : RoamSpell);
             _playerPath.Clear();
             _corner = 0;
-            _level.Player.Teleport(_away ? Away : FrontDoorEntrance);
+            _level.Player.Teleport(_away ? Away : _place.Entrance);
         }
 
         private float Between(Vector2 range) => range.X + _random.NextSingle() * (range.Y - range.X);
@@ -262,7 +300,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
         private bool PlanPlayerLeg()
         {
             _corner = 0;
-            if (!TryHallSpot(out var spot))
+            if (!TrySpot(out var spot))
                 return false;
             return _navigation.CalculatePath(
                     _level.Player.PlayerPivotPosition,
@@ -273,11 +311,11 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
                 && _playerPath.CornerCount > 0;
         }
 
-        private bool TryHallSpot(out Vector3 spot)
+        private bool TrySpot(out Vector3 spot)
         {
             var target = Vector3.Lerp(
-                Hall.Min,
-                Hall.Max,
+                _place.Min,
+                _place.Max,
                 new Vector3(_random.NextSingle(), _random.NextSingle(), _random.NextSingle())
             );
             var found = _navigation.SamplePosition(target, 2f, NavQueryFilter.AllAreas, out var hit);
@@ -293,7 +331,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
             _nextNoise = _time + NextNoiseDelay();
             if (!_away)
                 _level.Footstep();
-            else if (TryHallSpot(out var spot))
+            else if (TrySpot(out var spot))
                 _level.Noise.Emit(spot, DoorNoiseRadius, 1f, _door, false, NoiseType.Door);
             else
                 return;
@@ -328,7 +366,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
             _report.Catches++;
             var handler = _level.Handler;
             handler.SetActiveNpc(false);
-            _level.Player.Teleport(_away ? Away : FrontDoorEntrance);
+            _level.Player.Teleport(_away ? Away : _place.Entrance);
             _playerPath.Clear();
             _corner = 0;
             foreach (var npc in handler.Npc)

@@ -97,9 +97,13 @@ public sealed class StewardLevelTests : IDisposable
             outcomes
         );
         Assert.True(first.IsDefeated);
-        Assert.False(first.Object.ActiveSelf);
+        var defeat = first.GetComponent<NpcHealth>()!.DefeatAnimation;
+        Assert.True(defeat is { Length: > 0f }, "no defeat clip: the porter would vanish where it stood");
+        Assert.True(first.Object.ActiveSelf, "gone before its fall was seen");
         Assert.True(_level.Run(0.5f));
         Assert.Equal(NpcStateId.Pursuit, State(second));
+        Assert.True(_level.Run(defeat.Length));
+        Assert.False(first.Object.ActiveSelf);
     }
 
     private NpcTestWorld.Wardrobe AddWardrobe(CodeBase.Npc.Npc steward)
