@@ -31,6 +31,9 @@ public sealed class NavAgent : Component
     /// <summary>Whether the agent arrived last step short of its end, against another held agent standing on it.</summary>
     private bool _endTaken;
 
+    /// <summary>Whether the last push-apart took speed off the agent's walk: another body stands in its way.</summary>
+    private bool _heldBack;
+
     public int AgentTypeId { get; set; }
 
     /// <summary>Body radius used to keep agents apart, metres.</summary>
@@ -342,12 +345,13 @@ public sealed class NavAgent : Component
         return false;
     }
 
-    // Standing on a path it has not walked to its end, or arrived beside another that stands on its end.
+    // Kept standing short of its end by a body in its way, or arrived beside another that stands on its end. One only
+    // slow because it is setting out holds nobody: it is gone a moment later.
     private bool IsHeldUp =>
         HasPath
         && !IsStopped
         && Velocity.LengthSquared() < StandingSpeed * StandingSpeed
-        && (_endTaken || RemainingDistance - StoppingDistance > ArrivalSlack);
+        && (_endTaken || (_heldBack && RemainingDistance - StoppingDistance > ArrivalSlack));
 
     private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
@@ -452,9 +456,14 @@ public sealed class NavAgent : Component
             return;
         var direction = flat / length;
         var along = Vector3.Dot(Velocity, direction);
-        if (along < 0f)
-            Velocity += direction * MathF.Min(-along, length / delta);
+        if (along >= 0f)
+            return;
+        Velocity += direction * MathF.Min(-along, length / delta);
+        _heldBack = true;
     }
+
+    /// <summary>Forgets the last push-apart, before the next one.</summary>
+    internal void BeginSeparation() => _heldBack = false;
 
     internal void Apply(float delta)
     {

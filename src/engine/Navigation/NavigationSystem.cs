@@ -200,6 +200,8 @@ public sealed class NavigationSystem : IDisposable
     private void Separate()
     {
         for (var i = 0; i < _agents.Count; i++)
+            _agents[i].BeginSeparation();
+        for (var i = 0; i < _agents.Count; i++)
         for (var j = i + 1; j < _agents.Count; j++)
             _agents[i].SeparateFrom(_agents[j]);
     }

@@ -315,4 +315,49 @@ public sealed class NavAgentTests
         Run(world, 4f);
         Assert.True(Vector3.Distance(walker.NextPosition, new Vector3(-2, 0, -9)) < 0.01f, $"{walker.NextPosition}");
     }
+
+    /// <summary>
+    /// One comes in to where another stands and sets out: straight at the one coming in, when the two meet and the one
+    /// coming in may stand aside until the way is clear, or off to one side, when nothing holds it short.
+    /// </summary>
+    public static TheoryData<string, Vector3, bool> WaysOut =>
+        new()
+        {
+            { "back past the one coming in", new Vector3(-6, 0, -9.6f), true },
+            { "off to one side", new Vector3(-2, 0, -12), false },
+        };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void One_coming_in_where_another_goes_out_arrives_on_the_spot_and_never_short_of_it(
+        string _,
+        Vector3 exit,
+        bool meets
+    )
+    {
+        var (world, _, _) = Level();
+        using var __ = world;
+        var spot = new Vector3(-2, 0, -9);
+        var coming = Agent(world, new Vector3(-4, 0, -9));
+        var going = Agent(world, spot);
+        Assert.True(coming.SetDestination(spot));
+        for (var t = 0f; Vector3.Distance(coming.NextPosition, spot) > 0.7f; t += Frame)
+        {
+            Assert.True(t < 2f, "never came near");
+            world.Step(Frame);
+        }
+        Assert.True(going.SetDestination(exit));
+
+        for (var t = 0f; t < 10f; t += Frame)
+        {
+            world.Step(Frame);
+            var short_ = Vector3.Distance(coming.NextPosition, spot);
+            Assert.False(
+                !meets && coming.RemainingDistance <= 1e-3f && short_ > 0.01f && going.RemainingDistance > 1e-3f,
+                $"arrived {short_} m short at {t} s while the other walks out from {going.NextPosition}"
+            );
+        }
+        Assert.True(Vector3.Distance(going.NextPosition, exit) < 0.01f, $"{going.NextPosition}: never got out");
+        Assert.True(Vector3.Distance(coming.NextPosition, spot) < 0.01f, $"{coming.NextPosition}: never got in");
+    }
 }
