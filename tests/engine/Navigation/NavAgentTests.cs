@@ -360,4 +360,27 @@ public sealed class NavAgentTests
         Assert.True(Vector3.Distance(going.NextPosition, exit) < 0.01f, $"{going.NextPosition}: never got out");
         Assert.True(Vector3.Distance(coming.NextPosition, spot) < 0.01f, $"{coming.NextPosition}: never got in");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void One_sent_to_where_another_stands_still_keeps_pressing_on_as_a_pursuer_on_its_target(bool arrived)
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var spot = new Vector3(0, 0, -9);
+        var standing = Agent(world, arrived ? new Vector3(0.5f, 0, -9) : spot);
+        if (arrived)
+            Assert.True(standing.SetDestination(spot));
+        Run(world, 1f);
+        var pursuer = Agent(world, new Vector3(-3, 0, -9));
+        Assert.True(pursuer.SetDestination(standing.NextPosition));
+
+        Run(world, 3f);
+
+        Assert.True(
+            pursuer.RemainingDistance > pursuer.StoppingDistance,
+            $"counted as arrived at {pursuer.NextPosition}, {Vector3.Distance(pursuer.NextPosition, standing.NextPosition)} m off the one it was sent to"
+        );
+    }
 }
