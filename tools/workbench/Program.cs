@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Rimehall.Desktop.Platform;
+using Rimehall.Workbench.Soak;
 
 namespace Rimehall.Workbench;
 
@@ -16,6 +17,7 @@ public static class Program
         root.Subcommands.Add(DemoVerb.Create());
         root.Subcommands.Add(BakeVerb.Create());
         root.Subcommands.Add(ShotVerb.Create());
+        root.Subcommands.Add(SoakVerb.Create());
         return root.Parse(args).Invoke();
     }
 }
