@@ -2,6 +2,7 @@ using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 
 namespace Rimehall.Workbench.Soak;
 
@@ -149,6 +150,9 @@ internal sealed class SoakGame : IDisposable
     {
         _nextBoundsCheck = SimulatedSeconds + BoundsPeriod;
         if (_scenesSince < SettleSeconds || IsLoading || Courier is not { } courier)
+            return;
+        // A body whose capsule is off is parked or carried (before a level places it, while mounted), not walking the level.
+        if (courier.GetComponent<CapsuleController>() is not { IsActiveAndEnabled: true })
             return;
         if (_bounds.Check(World, courier.Transform.Position) is { } fault)
             throw new SoakFailure(fault, SimulatedSeconds);
