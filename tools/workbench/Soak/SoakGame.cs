@@ -44,6 +44,7 @@ internal sealed class SoakGame : IDisposable
     private int _sceneCount = -1;
     private double _scenesSince;
     private string? _place;
+    private readonly SortedSet<string> _visited = new(StringComparer.Ordinal);
 
     public SoakGame(int seed, Func<float> frameTime)
     {
@@ -77,6 +78,9 @@ internal sealed class SoakGame : IDisposable
 
     /// <summary>Changes of place seen: menu to level, level to level, level to minigame or back to the menu.</summary>
     public int LevelChanges { get; private set; }
+
+    /// <summary>The places the run has been to: the menu, levels and minigames, by scene name.</summary>
+    public IReadOnlyCollection<string> Visited => _visited;
 
     /// <summary>True while the main menu is loaded and no loading screen covers it.</summary>
     public bool IsMenuShown => World.Scenes.Find(MenuScene) is not null && !IsLoading;
@@ -144,6 +148,7 @@ internal sealed class SoakGame : IDisposable
         if (_place is not null)
             LevelChanges++;
         _place = place;
+        _visited.Add(place);
     }
 
     private void CheckCourier()

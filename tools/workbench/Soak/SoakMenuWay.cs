@@ -16,7 +16,7 @@ internal sealed class SoakMenuWay(SoakGame game, SoakHands hands)
 
     // Label keys, best first: straight to the menu, then what closes or ends the panel or scene in the way.
     private static readonly string[] MenuKeys = ["MainMenu"];
-    private static readonly string[] ClosingKeys =
+    public static readonly string[] ClosingKeys =
     [
         "Close",
         "PcClose",
@@ -75,7 +75,8 @@ internal sealed class SoakMenuWay(SoakGame game, SoakHands hands)
             _ => buttons.FirstOrDefault(button => !StartingKeys.Contains(button.Key)),
         };
 
-    private static SoakButton? Pick(List<SoakButton> buttons, string[] keys)
+    /// <summary>The first shown button labelled with one of the keys, trying the keys in order.</summary>
+    public static SoakButton? Pick(List<SoakButton> buttons, string[] keys)
     {
         foreach (var key in keys)
         foreach (var button in buttons)

@@ -151,10 +151,10 @@ internal sealed class SoakPlayer
             case < 72:
                 Scroll();
                 break;
-            case < 80:
+            case < 79:
                 Pause();
                 break;
-            case < 85:
+            case < 86:
                 ThroughADoor();
                 break;
             case < 87:
@@ -171,6 +171,16 @@ internal sealed class SoakPlayer
 
     private void StartPlay()
     {
+        var buttons = SoakScreen.Buttons(_game.World);
+        if (!buttons.Any(button => button.Key == "Play"))
+        {
+            // A panel of the menu is open over its buttons: closed first, as a player would.
+            if (SoakMenuWay.Pick(buttons, SoakMenuWay.ClosingKeys) is { } closing)
+                _hands.Click(closing.At);
+            else
+                _hands.Tap(Key.Escape);
+            _game.Run(0.3);
+        }
         ClickLabelled("Play");
         _game.Run(0.3);
         ClickLabelled("Start");
@@ -286,7 +296,7 @@ internal sealed class SoakPlayer
             Walk();
             return;
         }
-        _walker.WalkThrough(doors[_random.Next(doors.Count)], Between(5, 30));
+        _walker.WalkThrough(doors[_random.Next(doors.Count)], Between(10, 45));
     }
 
     private void LoseFocus()

@@ -53,7 +53,7 @@ internal static class SoakVerb
             Console.WriteLine(
                 $"soak passed: {Format(minutes)} simulated minutes, seed {seed}, {game.LevelChanges} level changes, "
                     + $"{player.Pauses} pauses, {player.Clicks} clicks "
-                    + $"[{game.Frames} frames, {clock.Hitches} hitches, {player.Proofs} menu proofs, {game.Restarts} restarts]"
+                    + $"[{game.Frames} frames, {clock.Hitches} hitches, {player.Proofs} menu proofs, {game.Restarts} restarts; been to {string.Join(", ", game.Visited)}]"
             );
             return Passed;
         }
