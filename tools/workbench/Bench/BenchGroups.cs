@@ -30,8 +30,10 @@ public static class BenchGroups
         new("memory", [("memory.peak_mb", 600)], true, ChildProcessFigures.MeasureMemory),
         new("physics", [("physics.ray_us", 50), ("physics.step_us", 50_000)], false, PhysicsFigures.Measure),
         new("nav", [("nav.path_us", 1000), ("nav.build_ms", 30_000)], false, NavFigures.Measure),
-        new("scene", [("scene.unload_ms", 3000), ("scope.build_ms", 500)], false, SceneFigures.Measure),
+        new("scene", [("scene.unload_ms", 3000)], false, SceneFigures.MeasureUnload),
+        new("scope", [("scope.build_ms", 500)], false, SceneFigures.MeasureScope),
         new("fish", [("fish.step_ms", 0.3)], false, FishFigures.Measure),
+        new("motion", [("motion.search_ms", 1.0), ("motion.parallel_ms", 0.5)], false, MotionFigures.Measure),
     ];
 
     private static IReadOnlyDictionary<string, double> NpcFigures()

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Rimehall.Engine.Hosting.Playthroughs;
 
 namespace Rimehall.Workbench.Bench;
 
@@ -27,18 +28,32 @@ public static class BenchVerb
             only,
             check,
         };
-        command.SetAction(parse => Run(parse.GetValue(only), parse.GetValue(check), Console.Out, Console.Error));
+        command.SetAction(parse =>
+            Run(BenchGroups.All, parse.GetValue(only), parse.GetValue(check), HasDisplay(), Console.Out, Console.Error)
+        );
         return command;
     }
 
-    public static int Run(string? only, bool check, TextWriter output, TextWriter errors)
+    /// <summary>Measures the chosen groups and prints their figures; 0, or 1 with <paramref name="check"/> when a figure is over or failed, or 2 for an unknown group.</summary>
+    /// <param name="groups">Every group, in print order.</param>
+    /// <param name="only">Comma-separated names of the groups to run; null runs all.</param>
+    /// <param name="check">Fail the run when a figure is over its limit or its run failed.</param>
+    /// <param name="hasDisplay">False skips the groups that need a window.</param>
+    public static int Run(
+        IReadOnlyList<BenchGroup> groups,
+        string? only,
+        bool check,
+        bool hasDisplay,
+        TextWriter output,
+        TextWriter errors
+    )
     {
-        var chosen = Choose(only, errors);
+        var chosen = Choose(groups, only, errors);
         if (chosen is null)
             return CannotRun;
         var figures = new List<BenchFigure>();
         foreach (var group in chosen)
-        foreach (var figure in Measure(group))
+        foreach (var figure in Measure(group, hasDisplay))
         {
             figures.Add(figure);
             output.WriteLine(Line(figure));
@@ -54,25 +69,25 @@ public static class BenchVerb
         return check && (over.Count > 0 || figures.Any(figure => figure.Failed)) ? Over : Passed;
     }
 
-    private static List<BenchGroup>? Choose(string? only, TextWriter errors)
+    private static List<BenchGroup>? Choose(IReadOnlyList<BenchGroup> groups, string? only, TextWriter errors)
     {
         if (only is null)
-            return [.. BenchGroups.All];
+            return [.. groups];
         var names = only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var unknown = names.Where(name => BenchGroups.All.All(group => group.Name != name)).ToList();
-        if (unknown.Count > 0)
+        var unknown = names.Where(name => groups.All(group => group.Name != name)).ToList();
+        if (unknown.Count > 0 || names.Length == 0)
         {
             errors.WriteLine(
-                $"no such bench group: {string.Join(", ", unknown)} (groups: {string.Join(", ", BenchGroups.All.Select(g => g.Name))})"
+                $"no such bench group: '{only}' (groups: {string.Join(", ", groups.Select(g => g.Name))})"
             );
             return null;
         }
-        return [.. BenchGroups.All.Where(group => names.Contains(group.Name))];
+        return [.. groups.Where(group => names.Contains(group.Name))];
     }
 
-    private static IEnumerable<BenchFigure> Measure(BenchGroup group)
+    private static IEnumerable<BenchFigure> Measure(BenchGroup group, bool hasDisplay)
     {
-        if (group.NeedsWindow && !HasDisplay())
+        if (group.NeedsWindow && !hasDisplay)
             return group.Limits.Select(pair =>
                 BenchFigure.Skip(pair.Figure, pair.Limit, "no display (DISPLAY is not set)")
             );
@@ -81,7 +96,8 @@ public static class BenchVerb
         {
             values = group.Measure();
         }
-        catch (Exception failure) when (failure is InvalidOperationException or IOException or TimeoutException)
+        catch (Exception failure)
+            when (failure is InvalidOperationException or IOException or TimeoutException or PlayFailure)
         {
             return group.Limits.Select(pair => BenchFigure.Fail(pair.Figure, pair.Limit, $"failed: {failure.Message}"));
         }

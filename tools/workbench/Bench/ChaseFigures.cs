@@ -8,7 +8,7 @@ namespace Rimehall.Workbench.Bench;
 /// The Works is the busiest level that has enemies to give chase: walking the route a second time, so that no level
 /// pays for the runtime warming up, its frames cost half as much again as the Lodge's; the Yard's cost more but no
 /// enemy walks there. Its two porters pursue together. The walk is the courier's way from the stair foot into the
-/// guard room and to the pistol rack; the chase's frames are timed only while a porter is in pursuit and no loading
+/// guard room and to the pistol rack, before it takes the pistol; the chase's frames are timed only while a porter is in pursuit and no loading
 /// screen covers the view, up to ten seconds of play.
 /// </remarks>
 public static class ChaseFigures
@@ -28,7 +28,6 @@ public static class ChaseFigures
     {
         Play();
         var (walk, chase) = Play();
-        Console.Error.WriteLine($"probe walk {walk.Count} mean {walk.Mean:F3} p99 {walk.P99:F3}; chase {chase.Count}");
         return new Dictionary<string, double>
         {
             ["frame.mean_ms"] = chase.Mean,

@@ -28,12 +28,11 @@ public static class SceneFigures
         protected override void OnUpdate() { }
     }
 
-    public static IReadOnlyDictionary<string, double> Measure() =>
-        new Dictionary<string, double>
-        {
-            ["scene.unload_ms"] = UnloadMilliseconds(),
-            ["scope.build_ms"] = ScopeMilliseconds(),
-        };
+    public static IReadOnlyDictionary<string, double> MeasureUnload() =>
+        new Dictionary<string, double> { ["scene.unload_ms"] = UnloadMilliseconds() };
+
+    public static IReadOnlyDictionary<string, double> MeasureScope() =>
+        new Dictionary<string, double> { ["scope.build_ms"] = ScopeMilliseconds() };
 
     private static double UnloadMilliseconds()
     {
