@@ -22,8 +22,16 @@ public static class BenchVerb
             Description =
                 $"Run only these groups, comma-separated: {string.Join(',', BenchGroups.All.Select(g => g.Name))}.",
         };
-        var check = new Option<bool>("--check") { Description = "Exit 1 when a figure is over its limit." };
-        var command = new Command("bench", "Measure the game's speed figures and print one 'name value' line each.")
+        var check = new Option<bool>("--check")
+        {
+            Description = "Exit 1 when a figure is over its limit or its run failed.",
+        };
+        var command = new Command(
+            "bench",
+            "Measure the game's speed figures (frame time in a chase, allocation, enemies, drawing, start, loads, memory "
+                + "and the engine's parts) and print one 'name value' line each; figures over their limit are named on "
+                + "the error stream. docs/bench.md tells what each figure measures."
+        )
         {
             only,
             check,
