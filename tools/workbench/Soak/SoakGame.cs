@@ -134,6 +134,7 @@ internal sealed class SoakGame : IDisposable
 
     private void NoteScenes(double seconds)
     {
+        NotePlace();
         var count = World.Scenes.Loaded.Count;
         if (count == _sceneCount)
         {
@@ -142,6 +143,10 @@ internal sealed class SoakGame : IDisposable
         }
         _sceneCount = count;
         _scenesSince = 0;
+    }
+
+    private void NotePlace()
+    {
         var place = World.Scenes.Loaded.FirstOrDefault(scene => Places.Contains(scene.Name))?.Name;
         if (place is null || place == _place)
             return;
