@@ -11,7 +11,9 @@ public static class Program
     {
         if (GraphicsProbe.IsProbeRun)
             return GraphicsProbe.RunProbe();
-        var root = new RootCommand("Rimehall workbench: checks, bakes, plays, soaks and measures the game and its content.");
+        var root = new RootCommand(
+            "Rimehall workbench: checks, bakes, plays, soaks and measures the game and its content."
+        );
         root.Subcommands.Add(CheckVerb.Create());
         root.Subcommands.Add(PlayCommand.Create());
         root.Subcommands.Add(DemoVerb.Create());
