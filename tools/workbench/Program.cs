@@ -16,6 +16,7 @@ public static class Program
         root.Subcommands.Add(DemoVerb.Create());
         root.Subcommands.Add(BakeVerb.Create());
         root.Subcommands.Add(ShotVerb.Create());
+        root.Subcommands.Add(SaveWriterVerb.Create());
         return root.Parse(args).Invoke();
     }
 }
