@@ -184,7 +184,12 @@ public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataSto
         token.ThrowIfCancellationRequested();
         try
         {
-            await WriteReportingAsync(PendingTransactionKey, document, firstKey + ", " + secondKey, default);
+            await WriteReportingAsync(
+                PendingTransactionKey,
+                document,
+                firstKey + SaveProblemText.RecordSeparator + secondKey,
+                default
+            );
         }
         catch
         {
