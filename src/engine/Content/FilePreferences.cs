@@ -62,6 +62,9 @@ public sealed class FilePreferences : IPreferences
         return Path.Combine(dataHome, product);
     }
 
+    /// <summary>Every key held, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
     public bool Has(string key) => _values.ContainsKey(key);
 
     public string? Get(string key) => _values.GetValueOrDefault(key);
