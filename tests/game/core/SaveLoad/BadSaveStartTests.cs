@@ -1,8 +1,11 @@
+using CodeBase.Bootstrap;
 using CodeBase.Gameplay.Core;
+using CodeBase.Settings.Difficulty;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Scopes;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.SaveLoad;
@@ -73,7 +76,7 @@ public sealed class BadSaveStartTests : IDisposable
         string text
     )
     {
-        WriteFile(Document((key, text), ("DifficultyData", """{"difficultyId":2}""")));
+        WriteFile(Document((key, text), ("DifficultyData", """{"difficultyID":2}""")));
 
         using var host = Boot();
 
@@ -81,7 +84,7 @@ public sealed class BadSaveStartTests : IDisposable
         var stored = new FilePreferences(_folder);
         var copy = Assert.Single(stored.Keys, name => name.StartsWith(key + ".corrupt.", StringComparison.Ordinal));
         Assert.Equal(text, stored.Get(copy));
-        Assert.Contains("\"difficultyId\":2", stored.Get("DifficultyData"));
+        Assert.Equal("""{"difficultyID":2}""", stored.Get("DifficultyData"));
         Assert.Contains(Lines(host, "SaveProblems"), line => line.Contains(copy) && line.Contains(FilePath));
     }
 
@@ -127,11 +130,73 @@ public sealed class BadSaveStartTests : IDisposable
             Assert.Equal(document, File.ReadAllText(FilePath));
     }
 
-    private HeadlessHost Boot()
+    [Fact]
+    public void A_save_the_disk_refuses_tells_the_player_keeps_the_last_good_file_and_the_game_goes_on()
+    {
+        WriteFile(Document(("DifficultyData", """{"difficultyID":2}""")));
+        var disk = new RefusingPreferences(new FilePreferences(_folder));
+        using var host = Boot(disk);
+        Assert.True(host.StepUntil(() => IsLoaded(host, "main-menu"), timeoutSeconds: 10));
+        var difficulty = SceneScope.FindBuilt<BootstrapScope>(host.World)!.Container!.Resolve<IDifficultyService>();
+        var good = File.ReadAllText(FilePath);
+
+        disk.Refusing = true;
+        difficulty.ChangeDifficulty(difficulty.Difficulties.Single(row => row.DifficultyID == 0));
+        host.Step(5);
+
+        Assert.Equal(good, File.ReadAllText(FilePath));
+        Assert.Contains(
+            Lines(host, "SaveProblems"),
+            line =>
+                line
+                == $"Could not save your difficulty: No space left on device. Your last save in {FilePath} is kept."
+        );
+        Assert.Empty(Lines(host, "StartupError"));
+        disk.Refusing = false;
+        difficulty.ChangeDifficulty(difficulty.Difficulties.Single(row => row.DifficultyID == 1));
+        host.Step(5);
+        Assert.Equal(
+            """{"difficultyID":1,"Key":"DifficultyData"}""",
+            new FilePreferences(_folder).Get("DifficultyData")
+        );
+        Assert.True(IsLoaded(host, "main-menu"));
+    }
+
+    /// <summary>A preferences file on a disk that refuses every flush while <see cref="Refusing"/>, as a full one does.</summary>
+    private sealed class RefusingPreferences(FilePreferences inner) : IPreferences
+    {
+        public bool Refusing { get; set; }
+
+        public string? Location => inner.FilePath;
+
+        public bool Has(string key) => inner.Has(key);
+
+        public string? Get(string key) => inner.Get(key);
+
+        public void Set(string key, string value) => inner.Set(key, value);
+
+        public bool Delete(string key) => inner.Delete(key);
+
+        public void Flush()
+        {
+            if (Refusing)
+                throw new IOException("No space left on device");
+            inner.Flush();
+        }
+    }
+
+    private HeadlessHost Boot(IPreferences? preferences = null)
     {
         var content = Path.Combine(RepositoryRoot(), "content");
         var parts = HostParts.ForContent(content, typeof(GameplayCoreScope).Assembly);
-        return new HeadlessHost(new() { Parts = parts, PreferencesFolder = _folder }).Boot();
+        return new HeadlessHost(
+            new()
+            {
+                Parts = parts,
+                PreferencesFolder = _folder,
+                Preferences = preferences,
+            }
+        ).Boot();
     }
 
     private void WriteFile(string text)
