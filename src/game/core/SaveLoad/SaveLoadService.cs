@@ -152,11 +152,9 @@ public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataSto
         }
     }
 
-    private void ReportFailedSave(string saved, Exception failure)
-    {
-        Log.Loading.E($"Saving '{saved}' failed; the last good save stays: {failure.Message}");
+    // The caller gets the failure and logs it; the report is what reaches the player.
+    private void ReportFailedSave(string saved, Exception failure) =>
         _problems?.Report(new SaveProblem(SaveProblemKind.SaveFailed, saved, null, failure.Message));
-    }
 
     private async Task SaveAsync<TBase>(Dictionary<string, TBase> table, string key, CancellationToken token)
         where TBase : class, ISavedData

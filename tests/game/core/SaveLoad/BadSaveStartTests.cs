@@ -162,6 +162,22 @@ public sealed class BadSaveStartTests : IDisposable
         Assert.True(IsLoaded(host, "main-menu"));
     }
 
+    [Fact]
+    public void A_first_start_on_a_disk_that_refuses_every_save_names_the_folder_to_mend_in_both_languages()
+    {
+        var disk = new RefusingPreferences(new FilePreferences(_folder)) { Refusing = true };
+
+        using var host = Boot(disk);
+        host.StepUntil(() => host.BootTask.IsCompleted, timeoutSeconds: 10);
+        host.Step(30);
+
+        var screen = Lines(host, "StartupError");
+        Assert.Contains("Reason: No space left on device", screen);
+        Assert.Contains(screen, line => line.StartsWith($"The folder {_folder} cannot be written to"));
+        Assert.Contains(screen, line => line.StartsWith($"В папку {_folder} нельзя записать"));
+        Assert.False(File.Exists(FilePath));
+    }
+
     /// <summary>A preferences file on a disk that refuses every flush while <see cref="Refusing"/>, as a full one does.</summary>
     private sealed class RefusingPreferences(FilePreferences inner) : IPreferences
     {
