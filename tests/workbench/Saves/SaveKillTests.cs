@@ -13,7 +13,7 @@ namespace Rimehall.Workbench.Tests.Saves;
 /// <summary>Kills a real save writer at seeded random moments and checks that what it reported saved is on disk whole.</summary>
 /// <remarks>
 /// Each child is the workbench's save writer in a process of its own, killed outright (no handler runs) a seeded
-/// number of milliseconds after it is ready; a step of the writer takes a few milliseconds, so the kills land
+/// number of milliseconds after its first save; a step of the writer takes a few milliseconds, so the kills land
 /// across its writes, renames and folder syncs.
 /// </remarks>
 public sealed class SaveKillTests : IDisposable
@@ -22,6 +22,7 @@ public sealed class SaveKillTests : IDisposable
     private const int Seed = 83;
     private const int LongestDelayMilliseconds = 250;
     private const int ChildrenAtOnce = 6;
+    private const int MinimumStepsHit = 8;
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(30);
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "rimehall-kills-" + Guid.NewGuid().ToString("N"));
@@ -55,10 +56,10 @@ public sealed class SaveKillTests : IDisposable
         );
 
         Assert.True(failures.IsEmpty, string.Join(Environment.NewLine, failures));
-        // The kills must land inside the sequence, not all before its first save or after its last.
+        // The kills must spread over the sequence, not all land at one step.
         Assert.True(
-            stepsSeen.Count(steps => steps > 0) > Kills / 2,
-            "too few kills landed after a save: " + string.Join(",", stepsSeen)
+            stepsSeen.Distinct().Count() >= MinimumStepsHit,
+            "the kills landed at too few steps: " + string.Join(",", stepsSeen)
         );
     }
 
@@ -73,13 +74,21 @@ public sealed class SaveKillTests : IDisposable
         start.ArgumentList.Add("save-writer");
         start.ArgumentList.Add(folder);
         using var child = Process.Start(start)!;
-        var ready = child.StandardOutput.ReadLineAsync();
-        if (!ready.Wait(ReadyTimeout) || ready.Result != SaveWriterVerb.ReadyLine)
+        var lines = new List<string>();
+        // The clock starts at the first save, so a slow start on a loaded machine still puts the kill in the sequence.
+        var first = child.StandardOutput.ReadLineAsync();
+        while (first.Wait(ReadyTimeout) && first.Result is { } line)
+        {
+            lines.Add(line);
+            if (line.StartsWith(SaveWriterVerb.SavedPrefix, StringComparison.Ordinal))
+                break;
+            first = child.StandardOutput.ReadLineAsync();
+        }
+        if (!lines.Any(line => line.StartsWith(SaveWriterVerb.SavedPrefix, StringComparison.Ordinal)))
         {
             child.Kill();
-            throw new InvalidOperationException($"the save writer did not start: '{ready.Result}'");
+            throw new InvalidOperationException("the save writer did not save: " + string.Join(" | ", lines));
         }
-        var lines = new List<string>();
         var reader = Task.Run(() =>
         {
             while (child.StandardOutput.ReadLine() is { } line)

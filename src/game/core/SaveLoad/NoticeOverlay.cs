@@ -37,7 +37,10 @@ public sealed class NoticeOverlay
         if (!atTop)
             Child(_root, "Backdrop").Stretch().Object.AddComponent<Image>().Color = new UiColor(0f, 0f, 0f, 0.85f);
         _box = Child(_root, "Box");
-        _box.Object.AddComponent<Image>().Color = BoxColor;
+        var box = _box.Object.AddComponent<Image>();
+        box.Color = BoxColor;
+        // A notice at the top lets clicks through to the menu under it; the start-up screen takes them all.
+        box.RaycastTarget = !atTop;
         _root.SetActive(false);
     }
 
