@@ -17,6 +17,7 @@ public static class Program
         root.Subcommands.Add(BakeVerb.Create());
         root.Subcommands.Add(ShotVerb.Create());
         root.Subcommands.Add(Bench.BenchVerb.Create());
+        root.Subcommands.Add(SaveWriterVerb.Create());
         return root.Parse(args).Invoke();
     }
 }
