@@ -144,7 +144,11 @@ public sealed class BadSaveStartTests : IDisposable
         Assert.Contains("Причина: " + reason, screen);
         Assert.Equal(2, screen.Count(line => line.Contains(FilePath)));
         if (key == Pending)
+        {
             Assert.Contains(new FilePreferences(_folder).Keys, name => name.StartsWith(Pending + ".corrupt."));
+            Assert.DoesNotContain(screen, line => line.Contains("move it away"));
+            Assert.Contains(screen, line => line.EndsWith("start the game again to go on."));
+        }
         else
             Assert.Equal(document, File.ReadAllText(FilePath));
     }
