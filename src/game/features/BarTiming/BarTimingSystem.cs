@@ -38,7 +38,7 @@ public sealed class BarTimingSystem
     private float _zoneCenter;
     private int _hits;
     private bool _isCompleted;
-    private bool _clickHandledForCurrentPress;
+    private readonly PointerPressLatch _press = new();
 
     public BarTimingSystem(IPlatformDetector platformDetector, IAssetService assetService, IMessageSystem messageSystem)
         : base(platformDetector)
@@ -83,7 +83,7 @@ public sealed class BarTimingSystem
         var run = _runs.Open(CleanUp);
         _component = component;
         _isCompleted = false;
-        _clickHandledForCurrentPress = false;
+        _press.Reset();
         try
         {
             ResetProgress(component);
@@ -108,19 +108,14 @@ public sealed class BarTimingSystem
         UpdatePointerState();
         if (!Liveness.IsAlive(_component) || _isCompleted)
             return;
-        if (!HasPointer || PointerUpThisFrame)
-            _clickHandledForCurrentPress = false;
+        _press.Release(HasPointer, PointerUpThisFrame);
         var run = _runs.Current;
         MovePointer(deltaTime);
         if (
             !ReferenceEquals(_runs.Current, run)
-            || !PointerDownThisFrame
-            || !HasPointer
-            || PointerUpThisFrame
-            || _clickHandledForCurrentPress
+            || !_press.TryTake(PointerDownThisFrame, HasPointer, PointerUpThisFrame)
         )
             return;
-        _clickHandledForCurrentPress = true;
         HandleClick(_component);
     }
 

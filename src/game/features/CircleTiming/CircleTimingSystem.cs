@@ -37,7 +37,7 @@ public sealed class CircleTimingSystem
     private readonly FeatureRunSlot _runs = new();
     private float _markerAngleDegrees;
     private bool _isCompleted;
-    private bool _clickHandledForCurrentPress;
+    private readonly PointerPressLatch _press = new();
 
     public CircleTimingSystem(IPlatformDetector platformDetector, IAssetService assetService)
         : base(platformDetector) => _assetService = assetService;
@@ -72,7 +72,7 @@ public sealed class CircleTimingSystem
         _component = component;
         _markerAngleDegrees = component.StartAngleDegrees;
         _isCompleted = false;
-        _clickHandledForCurrentPress = false;
+        _press.Reset();
         try
         {
             _solvedPoints.Clear();
@@ -98,8 +98,7 @@ public sealed class CircleTimingSystem
         UpdatePointerState();
         if (!Liveness.IsAlive(_component) || _isCompleted)
             return;
-        if (!HasPointer || PointerUpThisFrame)
-            _clickHandledForCurrentPress = false;
+        _press.Release(HasPointer, PointerUpThisFrame);
         var run = _runs.Current;
         var direction = _component.Clockwise ? -1f : 1f;
         _markerAngleDegrees = CircleAngle.Wrap(
@@ -108,13 +107,9 @@ public sealed class CircleTimingSystem
         _view?.SetMarkerAngle(_markerAngleDegrees);
         if (
             !ReferenceEquals(_runs.Current, run)
-            || !PointerDownThisFrame
-            || !HasPointer
-            || PointerUpThisFrame
-            || _clickHandledForCurrentPress
+            || !_press.TryTake(PointerDownThisFrame, HasPointer, PointerUpThisFrame)
         )
             return;
-        _clickHandledForCurrentPress = true;
         HandleClick();
     }
 
