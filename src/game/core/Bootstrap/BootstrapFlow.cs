@@ -73,7 +73,8 @@ public sealed class BootstrapFlow : IEntryPoint, IDisposable
         _started = true;
         var world = World.Current;
         world.Time.TargetFrameRate = FrameRateOf(world.Time.DisplayRefreshRate);
-        _ = ReportFailure(PrepareSystems(_lifetimeToken));
+        // The start-up runs unawaited; its failure is written under the boot tag as soon as it happens.
+        _ = PrepareSystems(_lifetimeToken).LogFailure(Log.Boot);
     }
 
     public void Dispose()
@@ -87,19 +88,6 @@ public sealed class BootstrapFlow : IEntryPoint, IDisposable
 
     /// <summary>The display's refresh rate in whole hertz, truncated: 59.94 Hz gives 59.</summary>
     internal static int FrameRateOf(double refreshRateHertz) => (int)Math.Truncate(refreshRateHertz);
-
-    // The start-up runs unawaited; its failure is written under the boot tag as soon as it happens.
-    private static async Task ReportFailure(Task startUp)
-    {
-        try
-        {
-            await startUp;
-        }
-        catch (Exception failure)
-        {
-            Log.Boot.E(failure);
-        }
-    }
 
     private async Task PrepareSystems(CancellationToken token)
     {

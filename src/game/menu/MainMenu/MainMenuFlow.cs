@@ -46,7 +46,7 @@ public sealed class MainMenuFlow : IEntryPoint, IDisposable
         if (_started || _disposed)
             return;
         _started = true;
-        ReportFailure(PrepareSystems(_destroyToken)).Forget();
+        PrepareSystems(_destroyToken).LogFailure(Log.Loading).Forget();
     }
 
     public void Dispose()
@@ -56,18 +56,6 @@ public sealed class MainMenuFlow : IEntryPoint, IDisposable
         _disposed = true;
         _destroyCancellationTokenSource.Cancel();
         _destroyCancellationTokenSource.Dispose();
-    }
-
-    private static async Task ReportFailure(Task preparation)
-    {
-        try
-        {
-            await preparation;
-        }
-        catch (Exception failure)
-        {
-            Log.Loading.E(failure);
-        }
     }
 
     private async Task PrepareSystems(CancellationToken token)
