@@ -29,12 +29,21 @@ public static class ShowcaseStage
         var platform = new DesktopPlatform();
         builder.Instance<IPlatformDetector>(platform);
         builder.Instance<IMobileDeadZone>(new NoDeadZone());
+        RegisterShippedSettings(builder);
+        return platform;
+    }
+
+    /// <summary>
+    /// Registers the root's services a room takes whatever its platform: the shipped difficulty and input settings,
+    /// the audio time scale, no sound effects and the keyed assets.
+    /// </summary>
+    public static void RegisterShippedSettings(ScopeBuilder builder)
+    {
         builder.Instance<IDifficultyService>(new ShippedDifficulty());
         builder.Instance<IInputSettingsService>(new ShippedInputSettings());
         builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
         builder.Instance<ISfxService>(new SilentSfx());
         builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
-        return platform;
     }
 
     /// <summary>
