@@ -8,7 +8,6 @@ using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
-using Rimehall.Engine.Rendering;
 
 namespace CodeBase.GameplayFeatures.Bolts;
 
