@@ -21,6 +21,10 @@ public sealed class MainMenuFlow : IEntryPoint, IDisposable
     private readonly IReadOnlyList<ILoadUnit> _loadUnits;
     private readonly IEnumerable<IConstructed> _constructed;
     private readonly Scope _scope;
+
+    /// <summary>The log line written once the loading screen is gone and the menu takes the player's input.</summary>
+    public const string ReadyLine = "Main menu takes input";
+
     private readonly LoadingScreen _loadingScreen;
     private bool _started;
     private bool _disposed;
@@ -46,7 +50,7 @@ public sealed class MainMenuFlow : IEntryPoint, IDisposable
         if (_started || _disposed)
             return;
         _started = true;
-        PrepareSystems(_destroyToken).LogFailure(Log.Loading).Forget();
+        ReportFailure(PrepareSystems(_destroyToken)).Forget();
     }
 
     public void Dispose()
@@ -58,6 +62,18 @@ public sealed class MainMenuFlow : IEntryPoint, IDisposable
         _destroyCancellationTokenSource.Dispose();
     }
 
+    private static async Task ReportFailure(Task preparation)
+    {
+        try
+        {
+            await preparation;
+        }
+        catch (Exception failure)
+        {
+            Log.Loading.E(failure);
+        }
+    }
+
     private async Task PrepareSystems(CancellationToken token)
     {
         try
@@ -66,6 +82,7 @@ public sealed class MainMenuFlow : IEntryPoint, IDisposable
             ConstructSystems(token);
             await World.Current.Tasks.NextFrame(FrameTiming.AfterLateUpdate, token);
             await _loadingScreen.HideAsync(token);
+            World.Current.Log.Info(ReadyLine);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested) { }
         catch
