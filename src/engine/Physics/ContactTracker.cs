@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 using Rimehall.Engine.Objects;
+using Arbiter = Jitter2.Dynamics.Arbiter;
 
 namespace Rimehall.Engine.Physics;
 
@@ -32,6 +34,7 @@ internal sealed class ContactTracker
     private readonly List<PairKey> _ended = [];
     private readonly List<ContactEvent> _events = [];
     private readonly List<ContactEvent> _delivering = [];
+    private readonly List<Arbiter> _arbiters = [];
 
     public ContactTracker(PhysicsWorld physics) => _physics = physics;
 
@@ -132,7 +135,7 @@ internal sealed class ContactTracker
         {
             if (bodies[i].Body is not { } body)
                 continue;
-            foreach (var arbiter in body.Contacts)
+            foreach (var arbiter in InKeyOrder(body.Contacts))
             {
                 ref var data = ref arbiter.Handle.Data;
                 if ((data.UsageMask & (ValidMask | SolvedMask)) == 0)
@@ -160,6 +163,26 @@ internal sealed class ContactTracker
                     : new Pair(a, b, false, point, normal, -velocity);
             }
         }
+    }
+
+    /// <summary>A body's contacts ordered by their shapes' ids, so that a pair touching by several shapes is told by the same one, and pairs begin in the same order, in every run.</summary>
+    /// <remarks>The library keeps them in the order it found the pairs, a hash whose seed each process draws anew.</remarks>
+    private List<Arbiter> InKeyOrder(ReadOnlyHashSet<Arbiter> contacts)
+    {
+        _arbiters.Clear();
+        foreach (var arbiter in contacts)
+            _arbiters.Add(arbiter);
+        if (_arbiters.Count > 1)
+            _arbiters.Sort(ByKey);
+        return _arbiters;
+    }
+
+    private static int ByKey(Arbiter a, Arbiter b)
+    {
+        var first = a.Handle.Data.Key;
+        var second = b.Handle.Data.Key;
+        var order = first.Key1.CompareTo(second.Key1);
+        return order != 0 ? order : first.Key2.CompareTo(second.Key2);
     }
 
     /// <summary>

@@ -8,6 +8,7 @@ using Rimehall.Engine.Objects;
 using Rimehall.Engine.Timing;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 using JitterWorld = Jitter2.World;
+using SolveMode = Jitter2.SolveMode;
 
 namespace Rimehall.Engine.Physics;
 
@@ -44,7 +45,15 @@ public sealed class PhysicsWorld : IDisposable
     private PhysicsWorld(World world)
     {
         _world = world;
-        Jitter = new JitterWorld { SubstepCount = 2, AllowDeactivation = true };
+        // The library finds touching pairs in the order of a hash whose seed each process draws anew, and its default
+        // solver works through contacts in that order: the same pile settled to other poses in another run. The
+        // repeatable solver sorts them first, at little cost on one thread.
+        Jitter = new JitterWorld
+        {
+            SubstepCount = 2,
+            AllowDeactivation = true,
+            SolveMode = SolveMode.Deterministic,
+        };
         Jitter.BroadPhaseFilter = new PairFilter(this);
         Jitter.DynamicTree.Filter = KeepTreePair;
         Layers = new PhysicsLayers();

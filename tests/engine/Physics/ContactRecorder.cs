@@ -3,11 +3,12 @@ using Rimehall.Engine.Physics;
 
 namespace Rimehall.Engine.Tests.Physics;
 
-/// <summary>Counts open contacts per (own, other, kind) and fails on an enter without exit or an exit without enter.</summary>
+/// <summary>Counts open contacts per (own, other, kind), keeps each collision entered, and fails on an enter without exit or an exit without enter.</summary>
 internal sealed class ContactRecorder : Component, ITriggerListener, ICollisionListener
 {
     public readonly Dictionary<(Collider Own, Collider Other, bool Trigger), int> Open = [];
     public readonly List<string> Faults = [];
+    public readonly List<CollisionInfo> Collisions = [];
     public int Enters;
     public int Exits;
 
@@ -15,7 +16,11 @@ internal sealed class ContactRecorder : Component, ITriggerListener, ICollisionL
 
     public void OnTriggerExit(Collider own, Collider other) => Count(own, other, true, -1);
 
-    public void OnCollisionEnter(in CollisionInfo collision) => Count(collision.Self, collision.Other, false, +1);
+    public void OnCollisionEnter(in CollisionInfo collision)
+    {
+        Collisions.Add(collision);
+        Count(collision.Self, collision.Other, false, +1);
+    }
 
     public void OnCollisionExit(in CollisionInfo collision) => Count(collision.Self, collision.Other, false, -1);
 
