@@ -155,6 +155,8 @@ internal static class PlayCommand
                 memory = memory.Reopen();
             started = true;
             var world = new World(seed) { IsPresented = true };
+            // As headless, real time is the frames run, so that the window's pace does not reach the game.
+            world.Tasks.RealTime = () => world.Time.UnscaledTime;
             world.Tasks.LogsUnobservedFailures = true;
             world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
             window.Present(world);

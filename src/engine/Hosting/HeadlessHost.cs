@@ -24,6 +24,8 @@ public sealed class HeadlessHost : IHost, IPlayDriver, IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(_options.FrameSeconds);
         Screen = _options.Screen;
         World = new World(_options.Seed);
+        // Real time too is the frames run, so that a wait on it ends in the same frame however busy the machine is.
+        World.Tasks.RealTime = () => World.Time.UnscaledTime;
         if (_options.LogLine is { } line)
             World.Log.AddSink(entry => line(entry.ToString()));
         Preferences =

@@ -1,6 +1,7 @@
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tasks;
 
 namespace Rimehall.Engine.Tests.Hosting;
 
@@ -36,6 +37,21 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Contains(host.Log.Entries, entry => entry.Message == "Boot finished in scene 'Lodge'");
         Assert.Equal(0, host.Log.ErrorCount);
     }
+
+    [Fact]
+    public void A_wait_on_real_time_counts_the_frames_run_and_not_the_machine_clock()
+    {
+        using var host = new HeadlessHost().Boot();
+        var wait = host.World.Tasks.Delay(0.2f, TimeKind.Real);
+        Thread.Sleep(250);
+        host.Step();
+        Assert.False(wait.IsCompleted);
+        host.Step(FramesFor(0.2));
+        Assert.True(wait.IsCompletedSuccessfully);
+    }
+
+    private static int FramesFor(double seconds) =>
+        (int)Math.Ceiling(seconds / HeadlessHostOptions.DefaultFrameSeconds);
 
     [Theory]
     [InlineData("bootScene: Lodge\nbootScen: Hall\n", ":2:")]
