@@ -20,6 +20,7 @@ public sealed class ContentIndex
         ["tables"] = ContentKind.Data,
         ["configs"] = ContentKind.Data,
         ["graphs"] = ContentKind.Data,
+        ["materials"] = ContentKind.Data,
         ["art"] = ContentKind.Art,
     };
 

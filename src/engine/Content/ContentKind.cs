@@ -9,7 +9,7 @@ public enum ContentKind
     /// <summary>Under <c>templates/</c>: one object that scenes and other templates build from.</summary>
     Template,
 
-    /// <summary>Under <c>tables/</c>, <c>configs/</c> or <c>graphs/</c>: one data asset whose type the root tag names.</summary>
+    /// <summary>Under <c>tables/</c>, <c>configs/</c>, <c>graphs/</c> or <c>materials/</c>: one data asset whose type the root tag names.</summary>
     Data,
 
     /// <summary>Under <c>art/</c>: a model, image or sound, loaded by the loader registered for its extension.</summary>

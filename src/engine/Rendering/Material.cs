@@ -1,3 +1,4 @@
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 
@@ -8,7 +9,9 @@ namespace Rimehall.Engine.Rendering;
 /// Known shaders: "Lit" (albedo "_BaseColor"/"_BaseMap", tangent-space "_NormalMap", "_EmissionColor", "_Smoothness",
 /// lightmapped when the renderer has one),
 /// "Unlit" ("_BaseColor"/"_BaseMap") and "Particles" (additive or blended sprites). Unknown names draw as "Lit".
+/// Content writes one under <c>materials/</c> as <c>!Material</c> with its shader, colours, textures and values (see <see cref="MaterialReader"/>).
 /// </remarks>
+[ContentReader(typeof(MaterialReader))]
 public sealed class Material : Asset
 {
     public const string LitShader = "Lit";
@@ -18,6 +21,10 @@ public sealed class Material : Asset
 
     private static long _nextId;
     private readonly HashSet<string> _keywords = [];
+
+    /// <summary>A lit material with no values, as content starts one.</summary>
+    public Material()
+        : this(LitShader) { }
 
     public Material(string shaderName = LitShader, string name = "")
     {

@@ -14,6 +14,7 @@ public static class SoundBaker
             .Concat(ClawSounds.All())
             .Concat(BossSounds.All())
             .Concat(CarSounds.All())
+            .Concat(ChaseSounds.All())
             .Concat(DanceSounds.All())
             .Concat(Music.All());
 
