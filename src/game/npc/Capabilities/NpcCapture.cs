@@ -64,6 +64,9 @@ public sealed class NpcCapture : Component
     [RuntimeOnly]
     private Vector3? _cameraHome;
 
+    [RuntimeOnly]
+    private Quaternion _cameraHomeRotation = Quaternion.Identity;
+
     public VirtualCamera? GrabCamera => Liveness.IsAlive(grabCamera) ? grabCamera : null;
 
     /// <summary>A capture clip picked at random; none when the list is empty.</summary>
@@ -147,6 +150,8 @@ public sealed class NpcCapture : Component
         if (GrabCamera is not { } camera)
             return;
         var view = camera.Transform;
+        if (_cameraHome is null)
+            _cameraHomeRotation = view.LocalRotation;
         var home = _cameraHome ??= view.LocalPosition;
         var reach = MathF.Sqrt(home.X * home.X + home.Z * home.Z);
         if (reach <= MinCameraDistance)
@@ -161,12 +166,23 @@ public sealed class NpcCapture : Component
             : reach;
         var scale = MathF.Min(1f, free / reach);
         view.LocalPosition = new Vector3(home.X * scale, home.Y, home.Z * scale);
+        view.LocalRotation = _cameraHomeRotation;
+        if (scale < 1f && Liveness.IsAlive(_vision))
+            LookAtEyes(view);
+    }
+
+    // Come in close, the authored tilt would frame the chest: the view turns up to the lamp eyes instead.
+    private void LookAtEyes(Transform view)
+    {
+        var toEyes = _vision!.Transform.Position - view.Position;
+        if (toEyes.LengthSquared() > FacingEpsilonSquared)
+            view.Rotation = Rotation3.LookRotation(Vector3.Normalize(toEyes), Vector3.UnitY);
     }
 
     private void RestoreCamera()
     {
         if (_cameraHome is { } home && GrabCamera is { } camera)
-            camera.Transform.LocalPosition = home;
+            camera.Transform.SetLocalPositionAndRotation(home, _cameraHomeRotation);
         _cameraHome = null;
     }
 

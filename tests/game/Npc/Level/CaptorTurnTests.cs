@@ -63,6 +63,7 @@ public sealed class CaptorTurnTests
         level.Player.Teleport(new Vector3(1.7f, 0f, 7.75f));
         var camera = steward.GrabCamera!.Transform;
         var home = camera.LocalPosition;
+        var homeRotation = camera.LocalRotation;
 
         steward.Detector!.Capture(PlayerTarget(level), false);
         level.Handler.SetActiveNpc(false);
@@ -90,6 +91,7 @@ public sealed class CaptorTurnTests
         steward.ResetNpc();
         level.Run(NpcTestWorld.FrameSeconds);
         Assert.Equal(home, camera.LocalPosition);
+        Assert.Equal(homeRotation, camera.LocalRotation);
     }
 
     private static NpcTarget PlayerTarget(NpcTestWorld level) =>
