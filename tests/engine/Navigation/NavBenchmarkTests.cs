@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 
 namespace Rimehall.Engine.Tests.Navigation;
 
-/// <summary>Prints build and query figures; the bounds are loose so that a busy machine does not fail them.</summary>
+/// <summary>Prints build and query figures and checks their results and allocation; the speed figures themselves are the workbench's bench.</summary>
 [Collection(FixtureMeshes.Collection)]
 public sealed class NavBenchmarkTests(ITestOutputHelper output)
 {
@@ -16,7 +16,7 @@ public sealed class NavBenchmarkTests(ITestOutputHelper output)
     private const int WarmUpMilliseconds = 600;
 
     [Fact]
-    public void A_cross_level_path_takes_microseconds()
+    public void A_cross_level_path_is_complete()
     {
         var mesh = FixtureMeshes.Default;
         var path = new NavPath();
@@ -39,11 +39,10 @@ public sealed class NavBenchmarkTests(ITestOutputHelper output)
                 + $"{path.CorridorCount} polygons of {mesh.PolygonCount}"
         );
         Assert.Equal(NavPathStatus.Complete, path.Status);
-        Assert.True(microseconds < 1000, $"{microseconds} us");
     }
 
     [Fact]
-    public void A_sixty_metre_two_floor_level_builds_within_seconds()
+    public void A_sixty_metre_two_floor_level_builds_a_mesh_that_reaches_its_far_corner()
     {
         var source = FixtureMeshes.Tiled(2, 30f);
         NavMeshBuilder.Build(FixtureMeshes.Source(), FixtureMeshes.Settings);
@@ -54,8 +53,6 @@ public sealed class NavBenchmarkTests(ITestOutputHelper output)
             $"60 x 60 m build: {milliseconds:0} ms, {mesh.PolygonCount} polygons, {mesh.VertexCount} vertices"
         );
         Assert.True(mesh.SamplePosition(new Vector3(30, 3, 40), 0.1f, NavQueryFilter.All, out _));
-        // About a second on a quiet machine and four with every core busy; the bound only catches a runaway build.
-        Assert.True(milliseconds < 30_000, $"{milliseconds} ms");
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 
 namespace Rimehall.Engine.Tests.Physics;
 
-/// <summary>Prints query and step costs among 3,000 colliders; only loose bounds are asserted, so it cannot flake.</summary>
+/// <summary>Prints query and step costs among 3,000 colliders and checks that queries allocate nothing; the speed figures themselves are the workbench's bench.</summary>
 [Trait("Category", "Benchmark")]
 public sealed class PhysicsBenchmark(ITestOutputHelper output)
 {
@@ -93,7 +93,6 @@ public sealed class PhysicsBenchmark(ITestOutputHelper output)
             $"{ColliderCount} colliders: bare tree ray {bare:0.00} us, ray {ray:0.00} us, ray (all hits) {rayAll:0.00} us, sphere cast {sphere:0.00} us, sphere overlap {overlap:0.00} us; {allocated} bytes allocated by 30,000 queries"
         );
         Assert.Equal(0, allocated);
-        Assert.True(ray < 50f, $"a ray took {ray} us");
     }
 
     [Fact]
@@ -123,7 +122,7 @@ public sealed class PhysicsBenchmark(ITestOutputHelper output)
         output.WriteLine(
             $"100 crates on the two-floor level: {frameMicroseconds:0} us a frame with one fixed step, controller move {moveMicroseconds:0.0} us"
         );
-        Assert.True(frameMicroseconds < 50_000, $"a frame took {frameMicroseconds} us");
+        Assert.True(walker.IsGrounded, "the walker fell through the floor");
     }
 
     /// <summary>Microseconds a query, from the fastest of several batches, so that a busy machine shows less.</summary>

@@ -11,9 +11,6 @@ public sealed class ScopeBuildTimeTests(ITestOutputHelper output)
     private const int Registrations = 150;
     private const int WarmRuns = 20;
 
-    // Far above the measured figure (a few milliseconds): only a change of order of growth should trip it.
-    private const double WarmBuildLimitMilliseconds = 500;
-
     private interface IUnit;
 
     private sealed class Journal;
@@ -47,8 +44,9 @@ public sealed class ScopeBuildTimeTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>Builds and resolves a large scope again and again; its time is printed here and measured by the workbench's bench.</summary>
     [Fact]
-    public void A_scope_of_150_registrations_builds_and_resolves_in_milliseconds()
+    public void A_scope_of_150_registrations_builds_and_resolves_every_service_each_time()
     {
         using var world = new World();
         var runs = Enumerable.Range(0, WarmRuns + 1).Select(_ => Measure(world)).ToArray();
@@ -61,7 +59,7 @@ public sealed class ScopeBuildTimeTests(ITestOutputHelper output)
                 + $"root {Mean(warm, run => run.Root):F2} ms, child {Mean(warm, run => run.Child):F2} ms, "
                 + $"making {Mean(warm, run => run.Resolve):F2} ms."
         );
-        Assert.InRange(Mean(warm, run => run.Root + run.Child + run.Resolve), 0, WarmBuildLimitMilliseconds);
+        Assert.All(runs, run => Assert.Equal(2 * (Registrations - 1), run.Made));
     }
 
     private static double Mean(Run[] runs, Func<Run, double> figure) => runs.Average(figure);

@@ -13,13 +13,10 @@ public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
     /// <summary>Searches before timing, so that the timed runs see the fully optimised code.</summary>
     private const int WarmUps = 100;
 
-    /// <summary>What one locomotion search costs over 10,000 frames, and how the sequential one grows with the frame count.</summary>
-    /// <remarks>
-    /// The gates are the fastest of several runs: on a shared, loaded machine the median measures how long the thread
-    /// waits for a core, the fastest run the search's own cost. Medians are printed beside them.
-    /// </remarks>
+    /// <summary>What one locomotion search costs over 5,000 to 20,000 frames, printed; the figures are the workbench's bench.</summary>
+    /// <remarks>Every search finds a valid frame, and the sequential one allocates nothing.</remarks>
     [Fact]
-    public void A_parallel_search_of_10000_frames_costs_at_most_half_a_millisecond_and_the_sequential_one_grows_linearly_without_allocating()
+    public void Sequential_parallel_and_job_searches_find_a_frame_and_the_sequential_one_allocates_nothing()
     {
         var optimised = IsOptimised();
         var timings = MeasureSequentialSizes([5_000, 10_000, 20_000]);
@@ -37,15 +34,6 @@ public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
         output.WriteLine($"parallel, 10000 frames: fastest {parallel.Fastest:F3} ms, median {parallel.Median:F3} ms");
         output.WriteLine($"job, 10000 frames: fastest {job.Fastest:F3} ms, median {job.Median:F3} ms");
         output.WriteLine(optimised ? "optimised build" : "debug build");
-        Assert.True(parallel.Fastest <= (optimised ? 0.5 : 10.0), $"{parallel.Fastest:F3} ms in parallel");
-        Assert.True(
-            timings[10_000].Fastest <= (optimised ? 1.0 : 30.0),
-            $"{timings[10_000].Fastest:F3} ms in sequence"
-        );
-        // Linear growth gives 4 from 5,000 to 20,000 frames and quadratic 16; an unoptimised build on a loaded
-        // machine times small runs less evenly, so its band is wider but still rules out anything worse than linear.
-        var growth = timings[20_000].Fastest / timings[5_000].Fastest;
-        Assert.InRange(growth, optimised ? 2.5 : 1.5, optimised ? 6.5 : 8.0);
         Assert.Equal(0, AllocatedBySequentialSearches());
     }
 

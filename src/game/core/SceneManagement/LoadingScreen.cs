@@ -14,6 +14,9 @@ public sealed class LoadingScreen : Component
 
     private int _transitionVersion;
 
+    /// <summary>Seconds of one fade, in or out, as authored.</summary>
+    public float FadeSeconds => duration;
+
     protected override void OnCreated() => World.Scenes.MarkSurvivesLoad(Object);
 
     /// <summary>Activates the overlay at once, then fades it in.</summary>

@@ -19,7 +19,7 @@ namespace CodeBase.Gameplay.Core;
 public sealed class PrepareSceneState : IState, ILoadUnit
 {
     /// <summary>Seconds of scaled game time between the preparation and the loading screen's fade-out.</summary>
-    private const float LoadingScreenDelay = 1f;
+    public const float LoadingScreenDelay = 1f;
 
     private readonly PlayerSpawnService _playerSpawnService;
     private readonly GameplaySceneStartService _sceneStartService;

@@ -21,6 +21,10 @@ public sealed class MainMenuFlow : IEntryPoint, IDisposable
     private readonly IReadOnlyList<ILoadUnit> _loadUnits;
     private readonly IEnumerable<IConstructed> _constructed;
     private readonly Scope _scope;
+
+    /// <summary>The log line written once the loading screen is gone and the menu takes the player's input.</summary>
+    public const string ReadyLine = "Main menu takes input";
+
     private readonly LoadingScreen _loadingScreen;
     private bool _started;
     private bool _disposed;
@@ -78,6 +82,7 @@ public sealed class MainMenuFlow : IEntryPoint, IDisposable
             ConstructSystems(token);
             await World.Current.Tasks.NextFrame(FrameTiming.AfterLateUpdate, token);
             await _loadingScreen.HideAsync(token);
+            World.Current.Log.Info(ReadyLine);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested) { }
         catch

@@ -11,13 +11,9 @@ public sealed class FishStepBenchmarkTests(ITestOutputHelper output)
     private const int FishCount = 128;
     private const int Steps = 400;
 
-    /// <summary>What a step of 128 fish in the default box costs, run on the workers or inline.</summary>
-    /// <remarks>
-    /// The gate is the fastest step on the workers: on a shared, loaded machine the median measures how long the
-    /// thread pool waits for a core, while the fastest step is the simulation's own cost. Both are printed.
-    /// </remarks>
+    /// <summary>What a step of 128 fish in the default box costs, run on the workers or inline, printed; the figure is the workbench's bench.</summary>
     [Fact]
-    public void A_step_of_128_fish_costs_at_most_0_3_ms_in_an_optimised_build()
+    public void Steps_of_128_fish_on_the_workers_and_inline_keep_every_fish_finite()
     {
         var random = new Random(1369);
         var boids = new FishBoidData[FishCount];
@@ -55,7 +51,6 @@ public sealed class FishStepBenchmarkTests(ITestOutputHelper output)
         output.WriteLine(
             $"128 fish, median of {Steps} steps: {workers:F3} ms on the workers (fastest {fastest:F3} ms), {single:F3} ms on one thread ({(optimised ? "optimised" : "debug")} build)"
         );
-        Assert.True(fastest <= (optimised ? 0.3 : 3.0), $"{fastest:F3} ms for the fastest step on the workers");
         Assert.All(job.BoidsRead, fish => Assert.True(float.IsFinite(fish.Position.X)));
     }
 

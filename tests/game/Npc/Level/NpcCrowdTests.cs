@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using CodeBase.Flow.AutoRegistry;
@@ -14,65 +13,39 @@ using Xunit.Abstractions;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
-/// <summary>What a frame of working, walking and animated Stewards costs headless, for 10 and for 100 of them.</summary>
+/// <summary>A crowd of working, walking and animated Stewards on an open floor: they all go to work, and none logs an error.</summary>
 /// <remarks>
 /// The models run as in the game: agents, perception, brains, animation graphs, root motion and the models' skinned
-/// meshes, which headless are never drawn and so never posed. The player stands beyond every Steward's sight, so the
-/// runs measure working and walking, not pursuit.
+/// meshes, which headless are never drawn and so never posed. The player stands beyond every Steward's sight. What a
+/// frame of 10 and of 100 of them costs is the workbench's bench.
 /// </remarks>
-public sealed class NpcBenchmarkTests(ITestOutputHelper output)
+public sealed class NpcCrowdTests(ITestOutputHelper output)
 {
     private const float Frame = 1f / 60f;
-    private const int WarmUpFrames = 300;
-    private const int TimedFrames = 600;
+    private const int Frames = 600;
 
-    [Fact]
-    public void Ten_animated_enemies_cost_at_most_0_6_ms_a_frame_and_a_hundred_at_most_twelve_times_that()
+    /// <summary>Metres each Steward must have gone from where it was placed, on its way to a work point 20 m off the middle.</summary>
+    private const float LeastWalk = 1f;
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(100)]
+    public void Every_steward_of_a_crowd_walks_off_to_work_without_an_error(int count)
     {
-        var optimised = IsOptimised();
-        var ten = Measure(10);
-        var hundred = Measure(100);
-        output.WriteLine(
-            $"10 enemies: {ten:F3} ms a frame; 100 enemies: {hundred:F3} ms a frame ({hundred / ten:F1}x)"
-        );
-        output.WriteLine(optimised ? "optimised build" : "debug build");
-        Assert.True(ten <= (optimised ? 0.6 : 12.0), $"{ten:F3} ms for 10");
-        Assert.True(
-            hundred <= ten * 12.0 + (optimised ? 0.0 : 20.0),
-            $"{hundred:F3} ms for 100 against {ten:F3} ms for 10"
-        );
+        using var bench = new Bench(count);
+        var placed = bench.Positions();
+        bench.Frames(Frames);
+        output.WriteLine(bench.Describe());
+        var moved = bench.Positions().Zip(placed, Vector3.Distance).ToArray();
+        Assert.All(moved, metres => Assert.True(metres >= LeastWalk, $"a Steward went {metres:F2} m"));
+        Assert.Equal(0, bench.Errors);
     }
-
-    /// <summary>The fastest of three runs' mean frame time, milliseconds: world step (agents, animation) and the handler's tick.</summary>
-    private static double Measure(int count)
-    {
-        var best = double.MaxValue;
-        for (var run = 0; run < 3; run++)
-        {
-            using var bench = new Bench(count);
-            bench.Frames(WarmUpFrames);
-            var before = bench.HandlerMilliseconds;
-            var clock = Stopwatch.StartNew();
-            bench.Frames(TimedFrames);
-            best = Math.Min(best, clock.Elapsed.TotalMilliseconds / TimedFrames);
-            Console.WriteLine(bench.Describe());
-            Console.WriteLine(
-                $"{count}: handler {(bench.HandlerMilliseconds - before) / TimedFrames:F3} ms of {clock.Elapsed.TotalMilliseconds / TimedFrames:F3} ms"
-            );
-        }
-        return best;
-    }
-
-    private static bool IsOptimised() =>
-        typeof(CodeBase.Npc.Npc).Assembly.GetCustomAttribute<DebuggableAttribute>()
-            is not { IsJITOptimizerDisabled: true };
 
     /// <summary>A 60 m floor with a ring of work points and as many Stewards walking between them.</summary>
     private sealed class Bench : IDisposable
     {
         private readonly World _world = new(seed: 3);
         private readonly NpcHandler _handler;
-        private readonly Stopwatch _handlerClock = new();
 
         public Bench(int count)
         {
@@ -123,27 +96,18 @@ public sealed class NpcBenchmarkTests(ITestOutputHelper output)
             );
             _handler.Construct();
             _handler.StartNpc();
-            Console.WriteLine(
-                string.Join(
-                    ", ",
-                    _handler
-                        .Npc.Take(3)
-                        .Select(n => $"{n.IsReady} {n.IsRuntimeEnabled} {n.Brain?.CurrentState} {n.IsActiveAndEnabled}")
-                )
-            );
         }
 
-        /// <summary>Milliseconds spent in the handler's tick (perception, brains, capture, animation driving) since the start.</summary>
-        public double HandlerMilliseconds => _handlerClock.Elapsed.TotalMilliseconds;
+        public int Errors => _world.Log.ErrorCount;
+
+        public Vector3[] Positions() => [.. _handler.Npc.Select(npc => npc.Transform.Position)];
 
         public void Frames(int count)
         {
             for (var i = 0; i < count; i++)
             {
                 _world.Step(Frame);
-                _handlerClock.Start();
                 _handler.Tick(Frame);
-                _handlerClock.Stop();
             }
         }
 

@@ -1,0 +1,115 @@
+using Rimehall.Workbench.Bench;
+
+namespace Rimehall.Workbench.Tests.Bench;
+
+public sealed class BenchVerbTests
+{
+    private static readonly BenchGroup Quick = new(
+        "quick",
+        [("quick.a_ms", 1), ("quick.b_ms", null)],
+        false,
+        () => new Dictionary<string, double> { ["quick.a_ms"] = 0.5, ["quick.b_ms"] = 7 }
+    );
+
+    private static readonly BenchGroup Slow = new(
+        "slow",
+        [("slow.frame_ms", 2)],
+        false,
+        () => new Dictionary<string, double> { ["slow.frame_ms"] = 2.5 }
+    );
+
+    private static readonly BenchGroup Window = new(
+        "window",
+        [("window.draw_ms", 25)],
+        true,
+        () => new Dictionary<string, double> { ["window.draw_ms"] = 10 }
+    );
+
+    private static readonly BenchGroup Broken = new(
+        "broken",
+        [("broken.load_ms", 100)],
+        false,
+        () => throw new InvalidOperationException("the script stopped")
+    );
+
+    private static readonly BenchGroup[] Groups = [Quick, Slow, Window, Broken];
+
+    /// <summary>Groups chosen, whether --check is given and a display present; the lines printed, the error lines and the exit code.</summary>
+    public static TheoryData<string?, bool, bool, string, string, int> Runs =>
+        new()
+        {
+            { "quick,window", false, true, "quick.a_ms 0.5|quick.b_ms 7|window.draw_ms 10", "", 0 },
+            { "quick", true, false, "quick.a_ms 0.5|quick.b_ms 7", "", 0 },
+            { "window", true, false, "window.draw_ms skipped: no display (DISPLAY is not set)", "", 0 },
+            { "slow", false, false, "slow.frame_ms 2.5", "over: slow.frame_ms 2.5 is above its limit 2", 0 },
+            { "slow", true, false, "slow.frame_ms 2.5", "over: slow.frame_ms 2.5 is above its limit 2", 1 },
+            {
+                "broken",
+                true,
+                false,
+                "broken.load_ms skipped: failed: the script stopped",
+                "failed: broken.load_ms: failed: the script stopped",
+                1
+            },
+            {
+                null,
+                false,
+                false,
+                "quick.a_ms 0.5|quick.b_ms 7|slow.frame_ms 2.5|window.draw_ms skipped: no display (DISPLAY is not set)|broken.load_ms skipped: failed: the script stopped",
+                "over: slow.frame_ms 2.5 is above its limit 2|failed: broken.load_ms: failed: the script stopped",
+                0
+            },
+            { "window,quick", false, true, "quick.a_ms 0.5|quick.b_ms 7|window.draw_ms 10", "", 0 },
+            {
+                "quick,nosuch",
+                true,
+                true,
+                "",
+                "no such bench group: 'quick,nosuch' (groups: quick, slow, window, broken)",
+                2
+            },
+            { ",", false, true, "", "no such bench group: ',' (groups: quick, slow, window, broken)", 2 },
+        };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Prints_a_line_a_figure_in_order_and_names_the_figures_over_or_failed(
+        string? only,
+        bool check,
+        bool hasDisplay,
+        string lines,
+        string errorLines,
+        int exitCode
+    )
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = BenchVerb.Run(Groups, only, check, hasDisplay, output, errors);
+
+        Assert.Equal(lines, Joined(output));
+        Assert.Equal(errorLines, Joined(errors));
+        Assert.Equal(exitCode, code);
+    }
+
+    [Fact]
+    public void Every_figure_of_the_bench_has_a_name_of_its_group_and_appears_once()
+    {
+        var names = BenchGroups
+            .All.SelectMany(group => group.Limits.Select(pair => (group.Name, pair.Figure)))
+            .ToList();
+
+        Assert.All(names, pair => Assert.StartsWith(pair.Name + ".", pair.Figure));
+        Assert.Equal(names.Count, names.Select(pair => pair.Figure).Distinct().Count());
+        Assert.Equal(
+            ["frame.mean_ms", "frame.p99_ms", "frame.alloc_bytes", "npc.10_ms", "npc.100_ms", "npc.scale"],
+            names.Take(6).Select(pair => pair.Figure)
+        );
+    }
+
+    private static string Joined(StringWriter writer) =>
+        string.Join(
+            '|',
+            writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'))
+        );
+}

@@ -1,0 +1,75 @@
+using CodeBase.Npc;
+using CodeBase.Npc.Brain;
+
+namespace Rimehall.Workbench.Bench;
+
+/// <summary>The frame figures: frames of a chase in the Works, and what a frame of walking there allocates.</summary>
+/// <remarks>
+/// The Works is the busiest level that has enemies to give chase: walking the route a second time, so that no level
+/// pays for the runtime warming up, its frames cost half as much again as the Lodge's; the Yard's cost more but no
+/// enemy walks there. Its two porters pursue together. The walk is the courier's way from the stair foot into the
+/// guard room and to the pistol rack, before it takes the pistol; the chase's frames are timed only while a porter is in pursuit and no loading
+/// screen covers the view, up to ten seconds of play.
+/// </remarks>
+public static class ChaseFigures
+{
+    /// <summary>Frames of pursuit timed at most: ten seconds of play.</summary>
+    private const int MostChaseFrames = 600;
+
+    /// <summary>Frames of pursuit needed for a figure worth printing.</summary>
+    private const int LeastChaseFrames = 60;
+
+    private const string WalkSection = "walk the works";
+
+    private static readonly string[] Pursuers = ["PorterEast", "PorterWest"];
+
+    /// <summary>Plays the chase twice and times the second, so that the figures are the warmed-up game's, not the runtime's first compiling.</summary>
+    public static IReadOnlyDictionary<string, double> Measure()
+    {
+        Play();
+        var (walk, chase) = Play();
+        return new Dictionary<string, double>
+        {
+            ["frame.mean_ms"] = chase.Mean,
+            ["frame.p99_ms"] = chase.P99,
+            ["frame.alloc_bytes"] = walk.AllocatedBytesPerFrame,
+        };
+    }
+
+    private static (FrameTimes Walk, FrameTimes Chase) Play()
+    {
+        using var game = new BenchGame();
+        var walk = new FrameTimes();
+        foreach (var (name, lines) in BenchRoute.Sections("chase.play"))
+        {
+            game.FrameDone = name == WalkSection ? walk.Add : null;
+            game.Play(name, lines);
+        }
+        game.FrameDone = null;
+        return (walk, TimeChase(game));
+    }
+
+    private static FrameTimes TimeChase(BenchGame game)
+    {
+        var porters = Pursuers
+            .Select(name =>
+                game.FindObject(name)?.GetComponent<Npc>()
+                ?? throw new InvalidOperationException($"the Works has no {name} to give chase")
+            )
+            .ToArray();
+        var times = new FrameTimes();
+        game.FrameDone = times.Add;
+        game.StepWhile(
+            () =>
+                porters.Any(porter => porter.Brain?.CurrentState == NpcStateId.Pursuit)
+                && game.LoadingScreen is not { Object.ActiveInHierarchy: true },
+            MostChaseFrames
+        );
+        game.FrameDone = null;
+        if (times.Count < LeastChaseFrames)
+            throw new InvalidOperationException(
+                $"the chase lasted {times.Count} frames, fewer than {LeastChaseFrames}"
+            );
+        return times;
+    }
+}

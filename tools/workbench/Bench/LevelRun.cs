@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using CodeBase.Gameplay.Core;
+using CodeBase.SceneManagement;
+
+namespace Rimehall.Workbench.Bench;
+
+/// <summary>Plays the bench's route headless from the menu through every level and times each level's load and walk.</summary>
+/// <remarks>
+/// A load is timed from the step that leaves for the level until its loading screen is gone, on frames padded to a
+/// display's 1/60 s, less the waits fixed by design: the loading screen's fade in and out and the hold before the
+/// fade-out. What is left is what the loading itself costs the player.
+/// </remarks>
+public static class LevelRun
+{
+    private const string LoadSection = "load ";
+    private const string WalkSection = "walk ";
+
+    /// <summary>Each level by name with its load, milliseconds, less the fixed waits, and its walk's frame times.</summary>
+    public sealed record Level(string Name, double LoadMilliseconds, FrameTimes Walk);
+
+    public static IReadOnlyList<Level> Run()
+    {
+        using var game = new BenchGame();
+        var loads = new Dictionary<string, double>();
+        var levels = new List<Level>();
+        foreach (var (name, lines) in BenchRoute.Sections("route.play"))
+        {
+            if (name.StartsWith(LoadSection, StringComparison.Ordinal))
+                loads[name[LoadSection.Length..]] = TimeLoad(game, name, lines);
+            else if (name.StartsWith(WalkSection, StringComparison.Ordinal))
+            {
+                var level = name[WalkSection.Length..];
+                levels.Add(new Level(level, loads.GetValueOrDefault(level), TimeWalk(game, name, lines)));
+            }
+            else
+                game.Play(name, lines);
+        }
+        return levels;
+    }
+
+    private static double TimeLoad(BenchGame game, string name, string lines)
+    {
+        game.Paced = true;
+        var started = Stopwatch.GetTimestamp();
+        game.Play(name, lines);
+        var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        game.Paced = false;
+        return Math.Max(0, elapsed - FixedWaitMilliseconds(game));
+    }
+
+    private static FrameTimes TimeWalk(BenchGame game, string name, string lines)
+    {
+        var times = new FrameTimes();
+        game.FrameDone = times.Add;
+        game.Play(name, lines);
+        game.FrameDone = null;
+        return times;
+    }
+
+    /// <summary>The loading screen's fade in and out and the hold before it fades out, milliseconds.</summary>
+    private static double FixedWaitMilliseconds(BenchGame game)
+    {
+        var fade = game.LoadingScreen?.FadeSeconds ?? 0f;
+        return (2 * fade + PrepareSceneState.LoadingScreenDelay) * 1000.0;
+    }
+}
