@@ -146,6 +146,21 @@ public sealed class FishSchoolControllerTests : IDisposable
     }
 
     [Fact]
+    public void Steps_keep_their_interval_in_frames_that_take_no_real_time()
+    {
+        var school = School(256);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            var steps = school.StepsScheduled;
+            var wasPending = school.PendingSimulation is not null;
+            Frame();
+            if (wasPending)
+                Assert.True(school.PendingSimulation is null || school.StepsScheduled > steps);
+        }
+        Assert.InRange(school.StepsScheduled, 19, 21);
+    }
+
+    [Fact]
     public void Without_a_player_the_school_never_fears()
     {
         var school = School(32, s => s.center = Vector3.Zero);

@@ -13,7 +13,7 @@ namespace CodeBase.Environment.FishSchool;
 /// <summary>One fish school in a box: seeds the fish, steps them as a parallel job at a fixed interval and draws them instanced.</summary>
 /// <remarks>
 /// At most one step is in flight; the main thread touches the two state buffers again only once that step has
-/// finished (tested each frame without blocking) or after forcing it to finish before freeing them. Drawn fish move
+/// finished: in the frame after it began, waiting for the workers if they are not done, or before freeing them. Drawn fish move
 /// in simulation steps (20 a second by default) without interpolation. Several meshes share the school by weight.
 /// The player, handed in by the level, is what the fish flee.
 /// </remarks>
@@ -180,6 +180,9 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
     private double _nextSimulationTime;
 
     [RuntimeOnly]
+    private int _scheduledFrame;
+
+    [RuntimeOnly]
     private int _bufferCount;
 
     [RuntimeOnly]
@@ -320,7 +323,9 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
             return;
         }
         EnsureInitialized();
-        if (_simulationScheduled && _simulationHandle!.IsCompleted)
+        // A step lands in the frame after it began, waiting for the workers if they are still at it, so the fish swim
+        // alike in every run however busy the machine is.
+        if (_simulationScheduled && World.Time.Frame > _scheduledFrame)
         {
             CompletePendingSimulation();
             PublishSimulationResult();
@@ -423,6 +428,7 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
         };
         _simulationHandle!.Schedule(job, fishCount, JobBatchSize);
         _simulationScheduled = true;
+        _scheduledFrame = World.Time.Frame;
         StepsScheduled++;
     }
 
