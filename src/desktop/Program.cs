@@ -32,6 +32,8 @@ public static class Program
         window.Present(world);
         world.AddService<ILinkOpener>(new SystemLinkOpener());
         world.Log.Info($"Rimehall starts; saves and preferences in '{dataFolder}'");
+        if (log.Problem is { } problem)
+            world.Log.Warning($"The log cannot be written to '{log.FilePath}': {problem}");
         var parts = HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load(GameAssembly));
         using var lifetime = new CancellationTokenSource();
         // A stop from the system ends the run like the close button, so the log is finished.

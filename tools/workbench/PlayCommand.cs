@@ -126,7 +126,7 @@ internal static class PlayCommand
             Parts = ContentParts(script),
             LogLine = Console.WriteLine,
         };
-        using var driver = new HeadlessPlayDriver(options, host => host.World.Tasks.LogsUnobservedFailures = true);
+        using var driver = GameHosting.StartHeadless(options);
         return new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
     }
 
@@ -170,16 +170,7 @@ internal static class PlayCommand
         return new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
     }
 
-    private static HostParts ContentParts(PlayScript script)
-    {
-        var parts = HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load("Rimehall.Game"));
-        return script.StartScene is { } scene
-            ? parts with
-            {
-                Settings = new StartSceneSettings(parts.Settings, scene),
-            }
-            : parts;
-    }
+    private static HostParts ContentParts(PlayScript script) => GameHosting.ContentParts(script.StartScene);
 
     private static string DisplayPath(FileInfo file)
     {

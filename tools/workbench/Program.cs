@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Rimehall.Desktop.Platform;
+using Rimehall.Workbench.Soak;
 
 namespace Rimehall.Workbench;
 
@@ -10,13 +11,17 @@ public static class Program
     {
         if (GraphicsProbe.IsProbeRun)
             return GraphicsProbe.RunProbe();
-        var root = new RootCommand("Rimehall workbench: checks, bakes, plays and measures the game and its content.");
+        var root = new RootCommand(
+            "Rimehall workbench: checks, bakes, plays, soaks and measures the game and its content."
+        );
         root.Subcommands.Add(CheckVerb.Create());
         root.Subcommands.Add(PlayCommand.Create());
         root.Subcommands.Add(DemoVerb.Create());
         root.Subcommands.Add(BakeVerb.Create());
         root.Subcommands.Add(ShotVerb.Create());
+        root.Subcommands.Add(SoakVerb.Create());
         root.Subcommands.Add(Bench.BenchVerb.Create());
+        root.Subcommands.Add(SaveWriterVerb.Create());
         return root.Parse(args).Invoke();
     }
 }

@@ -3,39 +3,82 @@ using Rimehall.Engine.Diagnostics;
 namespace Rimehall.Desktop.Platform;
 
 /// <summary>Writes the game's log to a file in the user's data folder, and its errors to standard error as well.</summary>
-/// <remarks>The previous run's log is kept beside it, so a crash report survives the next start.</remarks>
+/// <remarks>
+/// The previous run's log is kept beside it, so a crash report survives the next start. A folder that cannot take
+/// the file (read-only, full) never stops the game: the log then goes on without its file, errors still reach
+/// standard error, and <see cref="Problem"/> says why.
+/// </remarks>
 internal sealed class LogFile : IDisposable
 {
     public const string FileName = "rimehall.log";
     public const string PreviousFileName = "rimehall.previous.log";
 
-    private readonly StreamWriter _writer;
+    private StreamWriter? _writer;
 
-    private LogFile(string path, StreamWriter writer)
+    private LogFile(string path, StreamWriter? writer, string? problem)
     {
         FilePath = path;
         _writer = writer;
+        Problem = problem;
     }
 
     public string FilePath { get; }
 
+    /// <summary>Why the log has no file (or lost it while running), or none while it is written.</summary>
+    public string? Problem { get; private set; }
+
     public static LogFile Open(string folder)
     {
-        Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, FileName);
-        if (File.Exists(path))
-            File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
-        var writer = new StreamWriter(path, append: false) { AutoFlush = true };
-        return new LogFile(path, writer);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (File.Exists(path))
+                File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
+            return new LogFile(path, new StreamWriter(path, append: false) { AutoFlush = true }, null);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return new LogFile(path, null, failure.Message);
+        }
     }
 
     public void Write(LogEntry entry)
     {
         var line = $"{entry.Frame, 7} {entry}";
-        _writer.WriteLine(line);
+        WriteToFile(line);
         if (entry.IsError)
             Console.Error.WriteLine(line);
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose() => _writer?.Dispose();
+
+    // A disk that fills up while the game runs ends the file, not the game.
+    private void WriteToFile(string line)
+    {
+        if (_writer is null)
+            return;
+        try
+        {
+            _writer.WriteLine(line);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Problem = failure.Message;
+            Console.Error.WriteLine($"The log file '{FilePath}' stopped: {failure.Message}");
+            DropWriter();
+        }
+    }
+
+    private void DropWriter()
+    {
+        var writer = _writer;
+        _writer = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        // What is left in its buffer has nowhere to go on a disk that refused the line before it.
+        catch (IOException) { }
+    }
 }

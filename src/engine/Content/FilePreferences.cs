@@ -9,6 +9,9 @@ namespace Rimehall.Engine.Content;
 /// A flush writes a temporary file beside the old one, forces it to disk and renames it over the old file, so a crash
 /// at any point leaves either the old or the new file whole. Keys live inside the file and never become paths.
 /// A file that cannot be read is renamed aside with a timestamp and never overwritten; the store then starts empty.
+/// When it cannot even be moved (a read-only folder), it stays where it is and every flush is refused, so defaults
+/// never replace it. A flush the disk refuses (full, read-only) fails, removes its partial temporary file and leaves
+/// the old file whole.
 /// </remarks>
 public sealed class FilePreferences : IPreferences
 {
@@ -18,6 +21,7 @@ public sealed class FilePreferences : IPreferences
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly TimeProvider _clock;
     private bool _dirty;
+    private string? _keptInPlace;
 
     /// <param name="folder">The user's data folder for the game (see <see cref="UserDataFolder"/>).</param>
     public FilePreferences(string folder, TimeProvider? clock = null)
@@ -31,11 +35,17 @@ public sealed class FilePreferences : IPreferences
 
     public string FilePath => Path.Combine(Folder, FileName);
 
-    /// <summary>Where an unreadable file was moved at start, or none.</summary>
+    string? IPreferences.Location => FilePath;
+
+    /// <summary>Where an unreadable file was moved at start (or where it stayed, when it could not be moved), or none.</summary>
     public string? SetAsidePath { get; private set; }
 
     /// <summary>Runs after the temporary file is on disk and before it replaces the old one; tests fail here.</summary>
     internal Action? BeforeReplace { get; set; }
+
+    /// <summary>Opens the temporary file a flush writes; tests give a disk that refuses or fills up.</summary>
+    internal Func<string, Stream> CreateTemporary { get; set; } =
+        path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
     /// <summary>The data folder for <paramref name="product"/>: <c>$XDG_DATA_HOME/product</c> or <c>~/.local/share/product</c> on Linux, the local application data folder elsewhere.</summary>
     public static string UserDataFolder(string product)
@@ -51,6 +61,9 @@ public sealed class FilePreferences : IPreferences
             );
         return Path.Combine(dataHome, product);
     }
+
+    /// <summary>Every key held, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
 
     public bool Has(string key) => _values.ContainsKey(key);
 
@@ -76,17 +89,45 @@ public sealed class FilePreferences : IPreferences
     {
         if (!_dirty)
             return;
+        if (_keptInPlace is not null)
+            throw new IOException(
+                $"The unreadable file '{_keptInPlace}' could not be moved aside, so it is not overwritten."
+            );
         Directory.CreateDirectory(Folder);
         var temporary = FilePath + TemporarySuffix;
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            JsonSerializer.Serialize(stream, _values);
-            stream.Flush(flushToDisk: true);
+            WriteTemporary(temporary);
+            BeforeReplace?.Invoke();
+            File.Move(temporary, FilePath, overwrite: true);
         }
-        BeforeReplace?.Invoke();
-        File.Move(temporary, FilePath, overwrite: true);
+        catch
+        {
+            RemovePartial(temporary);
+            throw;
+        }
         SyncFolder(Folder);
         _dirty = false;
+    }
+
+    private void WriteTemporary(string temporary)
+    {
+        using var stream = CreateTemporary(temporary);
+        JsonSerializer.Serialize(stream, _values);
+        if (stream is FileStream file)
+            file.Flush(flushToDisk: true);
+        else
+            stream.Flush();
+    }
+
+    // A full disk keeps what was written of the temporary file; it is removed so the space comes back.
+    private static void RemovePartial(string temporary)
+    {
+        try
+        {
+            File.Delete(temporary);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Forces the rename itself to disk: on Linux a rename is durable only once its folder is synced.</summary>
@@ -142,7 +183,15 @@ public sealed class FilePreferences : IPreferences
         var target = Path.Combine(Folder, $"preferences.unreadable-{stamp}.json");
         for (var attempt = 2; File.Exists(target); attempt++)
             target = Path.Combine(Folder, $"preferences.unreadable-{stamp}-{attempt}.json");
-        File.Move(FilePath, target);
-        SetAsidePath = target;
+        try
+        {
+            File.Move(FilePath, target);
+            SetAsidePath = target;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            _keptInPlace = FilePath;
+            SetAsidePath = FilePath;
+        }
     }
 }

@@ -14,6 +14,12 @@ public interface IPreferences
     /// <summary>Removes the key; false when it was absent.</summary>
     bool Delete(string key);
 
-    /// <summary>Makes every change so far durable.</summary>
+    /// <summary>Makes every change so far durable; a refused write fails here and the durable copy stays as it was.</summary>
     void Flush();
+
+    /// <summary>The file the values are kept in, for messages to the player; none for a store in memory.</summary>
+    string? Location => null;
+
+    /// <summary>Where a stored file that could not be read was moved when the store opened, or none.</summary>
+    string? SetAsidePath => null;
 }

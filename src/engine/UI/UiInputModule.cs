@@ -8,7 +8,7 @@ namespace Rimehall.Engine.UI;
 /// <remarks>
 /// Made on first use around the pointer source the UI had, and installed in its place. Not pointed at a map, or
 /// pointed at a map whose asset has been disposed, it reads the devices freely, so the UI keeps working after
-/// the scope that owned the map has ended.
+/// the scope that owned the map has ended; it lets go of such a map at its next read of the pointers.
 /// </remarks>
 public sealed class UiInputModule : IPointerSource
 {
@@ -41,6 +41,9 @@ public sealed class UiInputModule : IPointerSource
 
     public void ReadPointers(List<PointerState> pointers)
     {
+        // A map whose asset is gone gates nothing; holding it would keep the whole ended scope behind it alive.
+        if (Actions is { IsLive: false })
+            Actions = null;
         if (Admits)
             _devices!.ReadPointers(pointers);
     }

@@ -108,6 +108,105 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("0.7", new FilePreferences(_folder).Get("Volume"));
     }
 
+    /// <summary>Ways a disk refuses a flush: full part-way through the temporary file, read-only, or the rename refused.</summary>
+    public static TheoryData<string> RefusedFlushes => new() { "full", "read-only", "rename" };
+
+    [Theory]
+    [MemberData(nameof(RefusedFlushes))]
+    public void A_flush_the_disk_refuses_fails_keeps_the_old_file_and_leaves_no_partial_file(string refusal)
+    {
+        var preferences = new FilePreferences(_folder);
+        preferences.Set("Volume", "0.5");
+        preferences.Flush();
+        var saved = File.ReadAllText(preferences.FilePath);
+        preferences.Set("Volume", "0.9");
+        preferences.Set("Padding", new string('x', 10_000));
+        var normal = preferences.CreateTemporary;
+        switch (refusal)
+        {
+            case "full":
+                preferences.CreateTemporary = path => new FillingStream(normal(path), roomBytes: 4096);
+                break;
+            case "read-only":
+                preferences.CreateTemporary = path =>
+                    throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+                break;
+            default:
+                preferences.BeforeReplace = () => throw new IOException("Read-only file system");
+                break;
+        }
+
+        var failure = Assert.ThrowsAny<Exception>(preferences.Flush);
+
+        Assert.True(failure is IOException or UnauthorizedAccessException, failure.ToString());
+        Assert.Equal(saved, File.ReadAllText(preferences.FilePath));
+        Assert.Equal([FilePreferences.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal("0.5", new FilePreferences(_folder).Get("Volume"));
+        preferences.CreateTemporary = normal;
+        preferences.BeforeReplace = null;
+        preferences.Flush();
+        Assert.Equal("0.9", new FilePreferences(_folder).Get("Volume"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_moved_aside_stays_untouched_and_every_flush_is_refused()
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, FilePreferences.FileName);
+        File.WriteAllText(path, "{\"Volume\": ");
+        var clock = new FixedClock(new DateTimeOffset(2026, 12, 28, 20, 15, 30, TimeSpan.Zero));
+        // A folder where the set-aside copy would go makes the move fail, as a read-only folder does.
+        Directory.CreateDirectory(Path.Combine(_folder, "preferences.unreadable-20261228-201530.json"));
+
+        var preferences = new FilePreferences(_folder, clock);
+        preferences.Set("Volume", "0.7");
+
+        Assert.Equal(path, preferences.SetAsidePath);
+        Assert.Throws<IOException>(preferences.Flush);
+        Assert.Equal("{\"Volume\": ", File.ReadAllText(path));
+        Assert.Equal(path, ((IPreferences)preferences).Location);
+    }
+
+    /// <summary>A file stream on a disk with room for a few bytes more: past them every write fails as a full disk does.</summary>
+    private sealed class FillingStream(Stream inner, int roomBytes) : Stream
+    {
+        private int _room = roomBytes;
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position
+        {
+            get => inner.Position;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            var fits = Math.Min(count, _room);
+            inner.Write(buffer, offset, fits);
+            _room -= fits;
+            if (fits < count)
+                throw new IOException("No space left on device");
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+                inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => now;

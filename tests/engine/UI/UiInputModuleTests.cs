@@ -41,6 +41,23 @@ public sealed class UiInputModuleTests
         Assert.Equal(2, receiver.Downs);
     }
 
+    [Fact]
+    public void Once_its_asset_is_gone_the_module_lets_go_of_the_map_so_that_the_ended_scope_behind_it_can_be_collected()
+    {
+        using var ui = new UiFixture();
+        ui.Box("Target", 0, 0, 200, 200).AddComponent<Receiver>();
+        var asset = InputActionSystem.Of(ui.World).LoadAsset("""{ "maps": [ { "name": "UI", "actions": [] } ] }""");
+        var module = UiInputModule.Of(ui.World);
+        module.Actions = asset["UI"];
+        ui.Click(50, 50);
+        Assert.Same(asset["UI"], module.Actions);
+
+        asset.Dispose();
+        ui.Click(50, 50);
+
+        Assert.Null(module.Actions);
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 2)]

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Objects;
@@ -14,7 +15,8 @@ public static class SubtitledLineFinder
 {
     private const int MostDepth = 24;
 
-    private static readonly Dictionary<Type, FieldInfo[]> FieldsByType = [];
+    // Checks may run side by side (the tests do), so the cache of fields by type is shared safely.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
 
     public static List<SubtitledLine> In(object owner)
     {

@@ -17,7 +17,7 @@ namespace CodeBase.Bootstrap;
 
 /// <summary>Readies the root services once (frame rate, loads in a fixed order, construction), announces the session and opens the main menu.</summary>
 /// <remarks>
-/// A failed start-up disposes the flow and leaves the game on the loading screen of the boot scene; it never restarts.
+/// A failed start-up disposes the flow and leaves the game in the boot scene under the start-up error screen; it never restarts.
 /// Destroying the root scope while it runs ends it without a word.
 /// </remarks>
 public sealed class BootstrapFlow : IEntryPoint, IDisposable
@@ -88,9 +88,11 @@ public sealed class BootstrapFlow : IEntryPoint, IDisposable
     /// <summary>The display's refresh rate in whole hertz, truncated: 59.94 Hz gives 59.</summary>
     internal static int FrameRateOf(double refreshRateHertz) => (int)Math.Truncate(refreshRateHertz);
 
-    // The start-up runs unawaited; its failure is written under the boot tag as soon as it happens.
+    // The start-up runs unawaited; its failure is written under the boot tag as soon as it happens, and shown to the
+    // player in place of the loading screen it would otherwise stop on.
     private static async Task ReportFailure(Task startUp)
     {
+        var world = World.Current;
         try
         {
             await startUp;
@@ -98,6 +100,7 @@ public sealed class BootstrapFlow : IEntryPoint, IDisposable
         catch (Exception failure)
         {
             Log.Boot.E(failure);
+            StartupErrorScreen.Show(world, failure);
         }
     }
 

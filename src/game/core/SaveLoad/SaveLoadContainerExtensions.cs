@@ -2,7 +2,7 @@ using Rimehall.Engine.Scopes;
 
 namespace CodeBase.SaveLoad;
 
-/// <summary>Registers the serializer, the preferences store and the save/load service in the root scope.</summary>
+/// <summary>Registers the serializer, the preferences store, the list of save problems, the save/load service and the banner that shows the problems, in the root scope.</summary>
 public static class SaveLoadContainerExtensions
 {
     /// <remarks>The host registers the engine's preferences store the storage sits on.</remarks>
@@ -10,7 +10,9 @@ public static class SaveLoadContainerExtensions
     {
         builder.Singleton<JsonSerializer>().AsInterfaces();
         builder.Singleton<PreferencesDataStorage>().AsInterfaces();
+        builder.Singleton<SaveProblems>().AsSelf();
         builder.Singleton<SaveLoadService>().AsInterfaces();
+        builder.EntryPoint<SaveProblemBanner>().AsSelf();
         return builder;
     }
 }

@@ -9,9 +9,10 @@ namespace CodeBase.SaveLoad;
 /// <remarks>
 /// Every operation holds the gate from its first step to its last and first applies a committed two-key transaction
 /// whose keys are not yet written. An unreadable document is copied under a ".corrupt." key, logged under "LOADING"
-/// and replaced by a fresh record, so a damaged save never stops the game.
+/// and replaced by a fresh record, so a damaged save never stops the game. Each such record, set-aside transaction
+/// and refused write is also reported to <see cref="SaveProblems"/>, which tells the player.
 /// </remarks>
-public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataStorage)
+public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataStorage, SaveProblems? problems = null)
     : ISaveLoadService,
         ITransactionalSaveLoadService
 {
@@ -20,6 +21,9 @@ public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataSto
 
     /// <summary>Between a record's key and the time in ticks, in the key of a copy of an unreadable document.</summary>
     public const string CorruptSuffix = ".corrupt.";
+
+    /// <summary>Under this entry of its data, the failure that found an unreadable pending transaction holds the key the transaction was copied under.</summary>
+    public const string SetAsideTransactionKey = "SetAsideTransaction";
 
     private const int TransactionVersion = 1;
 
@@ -30,6 +34,7 @@ public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataSto
     private readonly Dictionary<string, ISettingsData> _settingsData = new(StringComparer.Ordinal);
     private readonly ISerializer _serializer = serializer;
     private readonly IDataStorage _dataStorage = dataStorage;
+    private readonly SaveProblems? _problems = problems;
 
     public Task SaveDataAsync(string key, CancellationToken cancellationToken) =>
         UnderGateAsync(() => SaveAsync(_data, key, cancellationToken), cancellationToken);
@@ -111,35 +116,55 @@ public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataSto
         catch (Exception failure) when (failure is not OperationCanceledException)
         {
             var corrupted = new SaveDataCorruptedException(key, typeof(T), failure);
-            await TryBackupCorruptedDataAsync(key, stored.SerializedData);
+            var keptAs = await TryBackupCorruptedDataAsync(key, stored.SerializedData);
             Log.Loading.E(corrupted);
+            _problems?.Report(new SaveProblem(SaveProblemKind.RecordSetAside, key, keptAs, corrupted.Message));
             return null;
         }
     }
 
-    /// <summary>Copies an unreadable text under a backup key; true when the copy is stored.</summary>
+    /// <summary>Copies an unreadable text under a backup key; the key when the copy is stored, else none.</summary>
     /// <remarks>A failure is logged under "LOADING" and goes no further.</remarks>
-    private async Task<bool> TryBackupCorruptedDataAsync(string key, string? serializedData)
+    private async Task<string?> TryBackupCorruptedDataAsync(string key, string? serializedData)
     {
         try
         {
             var ticks = World.Current.Time.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
-            await _dataStorage.WriteAsync(key + CorruptSuffix + ticks, serializedData ?? "", CancellationToken.None);
-            return true;
+            var backupKey = key + CorruptSuffix + ticks;
+            await _dataStorage.WriteAsync(backupKey, serializedData ?? "", CancellationToken.None);
+            return backupKey;
         }
         catch (Exception failure)
         {
             Log.Loading.E(failure);
-            return false;
+            return null;
         }
     }
+
+    /// <summary>Writes under the key; a refused write is reported as a failed save of <paramref name="saved"/> and rethrown.</summary>
+    private async Task WriteReportingAsync(string key, string document, string saved, CancellationToken token)
+    {
+        try
+        {
+            await _dataStorage.WriteAsync(key, document, token);
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            ReportFailedSave(saved, failure);
+            throw;
+        }
+    }
+
+    // The caller gets the failure and logs it; the report is what reaches the player.
+    private void ReportFailedSave(string saved, Exception failure) =>
+        _problems?.Report(new SaveProblem(SaveProblemKind.SaveFailed, saved, null, failure.Message));
 
     private async Task SaveAsync<TBase>(Dictionary<string, TBase> table, string key, CancellationToken token)
         where TBase : class, ISavedData
     {
         var document = await SerializeLiveAsync(table, key);
         token.ThrowIfCancellationRequested();
-        await _dataStorage.WriteAsync(key, document, token);
+        await WriteReportingAsync(key, document, key, token);
     }
 
     private async Task<string> SerializeLiveAsync<TBase>(Dictionary<string, TBase> table, string key)
@@ -160,7 +185,12 @@ public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataSto
         token.ThrowIfCancellationRequested();
         try
         {
-            await _dataStorage.WriteAsync(PendingTransactionKey, document, CancellationToken.None);
+            await WriteReportingAsync(
+                PendingTransactionKey,
+                document,
+                firstKey + SaveProblemText.RecordSeparator + secondKey,
+                default
+            );
         }
         catch
         {
@@ -194,8 +224,8 @@ public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataSto
         }
         if (_pendingTransaction is not { } pending)
             return;
-        await _dataStorage.WriteAsync(pending.firstKey, pending.firstJson, CancellationToken.None);
-        await _dataStorage.WriteAsync(pending.secondKey, pending.secondJson, CancellationToken.None);
+        await WriteReportingAsync(pending.firstKey, pending.firstJson, pending.firstKey, CancellationToken.None);
+        await WriteReportingAsync(pending.secondKey, pending.secondJson, pending.secondKey, CancellationToken.None);
         _dataStorage.Delete(PendingTransactionKey);
         _pendingTransaction = null;
     }
@@ -224,9 +254,16 @@ public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataSto
     {
         _pendingTransaction = null;
         _recoveryChecked = true;
-        if (await TryBackupCorruptedDataAsync(PendingTransactionKey, serializedData))
+        var keptAs = await TryBackupCorruptedDataAsync(PendingTransactionKey, serializedData);
+        if (keptAs is not null)
+        {
             _dataStorage.Delete(PendingTransactionKey);
+            failure.Data[SetAsideTransactionKey] = keptAs;
+        }
         Log.Loading.E(failure);
+        _problems?.Report(
+            new SaveProblem(SaveProblemKind.TransactionSetAside, PendingTransactionKey, keptAs, failure.Message)
+        );
     }
 
     private static bool AreDistinctRecordKeys(string? firstKey, string? secondKey) =>

@@ -110,6 +110,9 @@ public sealed class PlayerFactory
         await _assetService.LoadAsync<ObjectTemplate>(PlayerCameraKey, cancellationToken);
         _playerCharacter = await _assetService.InstantiateAsync<PlayerCharacter>(PlayerKey, null, cancellationToken);
         KeepAcrossLevels(_playerCharacter);
+        // No floor lies under the body until a level places it, which switches the capsule on: through the intro it
+        // would fall without end.
+        _playerCharacter.Controller.Enabled = false;
         _playerCamera = await _assetService.InstantiateAsync<PlayerCamera>(PlayerCameraKey, null, cancellationToken);
         KeepAcrossLevels(_playerCamera);
         _playerCamera.SetCameraTarget(_playerCharacter.CameraTarget);

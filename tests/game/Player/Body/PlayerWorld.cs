@@ -55,6 +55,8 @@ internal sealed class PlayerWorld : IDisposable
             World.Step(FrameSeconds);
         loading.GetAwaiter().GetResult();
         Factory.IsLoaded = true;
+        // As a level's spawn does: the body waits, capsule off, until it is placed.
+        Factory.SetPlayerPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         AttachPool();
         Scope.ResolveAll<IConstructed>().ConstructAll(CancellationToken.None);
         Scope.Resolve<UpdateSystem>().Start();

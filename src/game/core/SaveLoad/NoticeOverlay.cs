@@ -1,0 +1,109 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.SaveLoad;
+
+/// <summary>A box of wrapped text lines on a canvas of its own, above everything else, that outlives scene loads.</summary>
+/// <remarks>
+/// Laid out in canvas units of the 1280x720 reference, its lines stacked from the box's top with an inset of 16; a
+/// line's height comes from its length, wrapped at the box's width. A box in the middle is <see cref="BoxWidth"/>
+/// wide; one at the top hangs in the top right corner, <see cref="CornerWidth"/> wide, clear of the main menu's
+/// column of name and buttons down the left edge.
+/// </remarks>
+public sealed class NoticeOverlay
+{
+    public const float BoxWidth = 1120f;
+
+    /// <summary>Width of a box at the top: the window's width less the menu's left column (520) and two insets.</summary>
+    public const float CornerWidth = 720f;
+
+    private const float Inset = 16f;
+    private const float LineGap = 6f;
+
+    // Average advance of a glyph, in font sizes, for the wrap estimate; generous so a line never overflows its row.
+    private const float GlyphAdvance = 0.56f;
+    private const float LineSpacing = 1.3f;
+
+    private static readonly UiColor BoxColor = new(0.04f, 0.04f, 0.05f, 0.92f);
+
+    private readonly SceneObject _root;
+    private readonly UiRect _box;
+    private readonly List<Text> _lines = [];
+    private readonly bool _atTop;
+    private readonly float _width;
+
+    /// <param name="atTop">Whether the box hangs from the top of the window; else it sits in the middle over a dark backdrop.</param>
+    public NoticeOverlay(World world, string name, int sortOrder, bool atTop)
+    {
+        _atTop = atTop;
+        _width = atTop ? CornerWidth : BoxWidth;
+        _root = new SceneObject(world, name);
+        world.Scenes.MarkSurvivesLoad(_root);
+        _root.AddComponent<Canvas>().SortOrder = sortOrder;
+        if (!atTop)
+            Child(_root, "Backdrop").Stretch().Object.AddComponent<Image>().Color = new UiColor(0f, 0f, 0f, 0.85f);
+        _box = Child(_root, "Box");
+        var box = _box.Object.AddComponent<Image>();
+        box.Color = BoxColor;
+        // A notice at the top lets clicks through to the menu under it; the start-up screen takes them all.
+        box.RaycastTarget = !atTop;
+        _root.SetActive(false);
+    }
+
+    public bool IsShown => _root.ActiveSelf;
+
+    /// <summary>The texts shown, top first.</summary>
+    public IEnumerable<string> ShownLines => _lines.Where(line => line.Object.ActiveSelf).Select(line => line.Value);
+
+    /// <summary>Shows the lines, each in its own size (canvas units) and colour, replacing those shown before.</summary>
+    public void Show(IReadOnlyList<NoticeLine> lines)
+    {
+        while (_lines.Count < lines.Count)
+            _lines.Add(NewLine());
+        var y = Inset;
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var text = _lines[i];
+            text.Object.SetActive(i < lines.Count);
+            if (i >= lines.Count)
+                continue;
+            var height = HeightOf(lines[i], _width);
+            text.Value = lines[i].Text;
+            text.FontSize = lines[i].Size;
+            text.Color = lines[i].Color;
+            text.GetComponent<UiRect>()!
+                .Place(new Vector2(0f, 1f), new Vector2(Inset, -y), new Vector2(_width - 2f * Inset, height));
+            y += height + LineGap;
+        }
+        var boxHeight = y - LineGap + Inset;
+        if (_atTop)
+            _box.Place(Vector2.One, new Vector2(-Inset, -Inset), new Vector2(_width, boxHeight), pivot: Vector2.One);
+        else
+            _box.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(_width, boxHeight));
+        _root.SetActive(true);
+    }
+
+    public void Hide() => _root.SetActive(false);
+
+    private static float HeightOf(NoticeLine line, float width)
+    {
+        var perRow = MathF.Max(1f, (width - 2f * Inset) / (line.Size * GlyphAdvance));
+        var rows = line.Text.Split('\n').Sum(part => MathF.Max(1f, MathF.Ceiling(part.Length / perRow)));
+        return rows * line.Size * LineSpacing;
+    }
+
+    private Text NewLine()
+    {
+        var text = Child(_box.Object, "Line").Object.AddComponent<Text>();
+        text.Wrap = true;
+        return text;
+    }
+
+    private static UiRect Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(parent.World, name);
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        return child.AddComponent<UiRect>();
+    }
+}

@@ -1,0 +1,90 @@
+using Rimehall.Engine.Localization;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Scopes;
+using Rimehall.Engine.UI;
+
+namespace CodeBase.SaveLoad;
+
+/// <summary>Tells the player of every save problem: a line at the top of the window, in the selected language, and one in the log.</summary>
+/// <remarks>
+/// The newest <see cref="MostShown"/> problems stay up for <see cref="ShownSeconds"/> seconds of unscaled time from
+/// the last one, over menus and levels alike; a change of language rewrites them at once.
+/// </remarks>
+public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
+{
+    public const float ShownSeconds = 12f;
+    public const int MostShown = 3;
+    public const int SortOrder = 1900;
+    private const float LineSize = 18f;
+
+    private static readonly UiColor Warning = new(1f, 0.82f, 0.35f);
+
+    private readonly SaveProblems _problems;
+    private readonly World _world;
+    private readonly List<SaveProblem> _shown = [];
+    private NoticeOverlay? _overlay;
+    private float _secondsLeft;
+
+    public SaveProblemBanner(SaveProblems problems)
+    {
+        _problems = problems;
+        _world = World.Current;
+    }
+
+    /// <summary>The overlay the lines are drawn on, once started.</summary>
+    public NoticeOverlay? Overlay => _overlay;
+
+    public void Start()
+    {
+        _overlay = new NoticeOverlay(_world, "SaveProblems", SortOrder, atTop: true);
+        _problems.Reported += OnReported;
+        LocalizationSystem.Of(_world).SelectedLocaleChanged += OnLocaleChanged;
+        foreach (var problem in _problems.Found)
+            OnReported(problem);
+    }
+
+    public void PostUpdate()
+    {
+        if (_secondsLeft <= 0f)
+            return;
+        _secondsLeft -= _world.Time.UnscaledDelta;
+        if (_secondsLeft > 0f)
+            return;
+        _shown.Clear();
+        _overlay?.Hide();
+    }
+
+    public void Dispose()
+    {
+        _problems.Reported -= OnReported;
+        LocalizationSystem.Of(_world).SelectedLocaleChanged -= OnLocaleChanged;
+    }
+
+    private void OnReported(SaveProblem problem)
+    {
+        _world.Log.Warning("Saved data: " + SaveProblemText.Describe(_world, "en", problem, _problems.Location));
+        _shown.Add(problem);
+        if (_shown.Count > MostShown)
+            _shown.RemoveAt(0);
+        _secondsLeft = ShownSeconds;
+        Redraw();
+    }
+
+    private void OnLocaleChanged(Locale _) => Redraw();
+
+    private void Redraw()
+    {
+        if (_overlay is null || _shown.Count == 0)
+            return;
+        var locale = SaveProblemText.SelectedLocale(_world);
+        _overlay.Show(
+            _shown
+                .Select(problem => new NoticeLine(
+                    SaveProblemText.Describe(_world, locale, problem, _problems.Location),
+                    LineSize,
+                    Warning
+                ))
+                .ToList()
+        );
+    }
+}

@@ -1,0 +1,278 @@
+using CodeBase.Bootstrap;
+using CodeBase.Gameplay.Core;
+using CodeBase.Settings.Difficulty;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Scopes;
+using Rimehall.Engine.UI;
+
+namespace Rimehall.Game.Tests.SaveLoad;
+
+/// <summary>The shipped game, booted headless on a saved-data file that is broken in one way or another.</summary>
+public sealed class BadSaveStartTests : IDisposable
+{
+    private const string Pending = "SaveLoad.PendingTransaction.v1";
+
+    private readonly string _folder = Path.Combine(
+        Path.GetTempPath(),
+        "rimehall-bad-saves-" + Guid.NewGuid().ToString("N")
+    );
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    private string FilePath => Path.Combine(_folder, FilePreferences.FileName);
+
+    /// <summary>Whole files that cannot be read: the game starts fresh and the file is moved aside, as it was.</summary>
+    public static TheoryData<string, string> UnreadableFiles =>
+        new()
+        {
+            { "truncated", """{"CurrencySavedData":"{\"version\":1,\"bal""" },
+            { "empty", "" },
+            { "random bytes", "\u0007\u00ffq\u00e9%\u0012{{" },
+            { "JSON of the wrong shape", """["CurrencySavedData", 1]""" },
+            { "a value that is no text", """{"CurrencySavedData":{"version":1}}""" },
+        };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_moved_aside_the_player_is_told_and_the_game_reaches_the_menu(
+        string kind,
+        string text
+    )
+    {
+        WriteFile(text);
+
+        using var host = Boot();
+
+        Assert.True(host.StepUntil(() => IsLoaded(host, "main-menu"), timeoutSeconds: 10), kind);
+        var kept = Directory.GetFiles(_folder, "preferences.unreadable-*.json").Single();
+        Assert.Equal(text, File.ReadAllText(kept));
+        var banner = Lines(host, "SaveProblems");
+        Assert.Contains(banner, line => line.Contains("could not be read") && line.Contains(kept));
+        Assert.Contains(host.Log.Entries, entry => entry.Level == LogLevel.Warning && entry.Message.Contains(kept));
+        Assert.Empty(Lines(host, "StartupError"));
+    }
+
+    [Fact]
+    public void The_line_about_a_moved_file_leaves_the_menu_name_and_its_tagline_readable()
+    {
+        WriteFile("");
+
+        using var host = Boot();
+        Assert.True(host.StepUntil(() => IsLoaded(host, "main-menu"), timeoutSeconds: 10));
+        host.Step(2);
+
+        var menu = host.World.Scenes.Find("main-menu")!.RootObjects.Single(item => item.Name == "MainMenuView");
+        var box = Survivor(host, "SaveProblems").Transform.Find("Box")!.Object.GetComponent<UiRect>()!.Rect;
+        Assert.True(box.Width > 0f && box.Height > 0f);
+        foreach (var name in new[] { "Title", "Tagline" })
+        {
+            var covered = menu.Transform.Find(name)!.Object.GetComponent<UiRect>()!.Rect.Intersect(box);
+            Assert.True(covered.Width * covered.Height == 0f, $"the save line covers the menu's {name}");
+        }
+    }
+
+    /// <summary>Records inside a sound file that cannot be read: each is copied aside and starts over, the rest stays.</summary>
+    public static TheoryData<string, string> UnreadableRecords =>
+        new()
+        {
+            { "AudioData", "{\"music\":" },
+            { "ProgressSavedData", "[1,2]" },
+            { "CurrencySavedData", "{\"version\":\"one\"}" },
+            { "CollectiblesData", "" },
+        };
+
+    [Theory]
+    [MemberData(nameof(UnreadableRecords))]
+    public void An_unreadable_record_is_copied_aside_named_to_the_player_and_the_others_are_kept(
+        string key,
+        string text
+    )
+    {
+        WriteFile(Document((key, text), ("DifficultyData", """{"difficultyID":2}""")));
+
+        using var host = Boot();
+
+        Assert.True(host.StepUntil(() => IsLoaded(host, "main-menu"), timeoutSeconds: 10), key);
+        var stored = new FilePreferences(_folder);
+        var copy = Assert.Single(stored.Keys, name => name.StartsWith(key + ".corrupt.", StringComparison.Ordinal));
+        Assert.Equal(text, stored.Get(copy));
+        Assert.Equal("""{"difficultyID":2}""", stored.Get("DifficultyData"));
+        Assert.Contains(Lines(host, "SaveProblems"), line => line.Contains(copy) && line.Contains(FilePath));
+    }
+
+    /// <summary>Records this build refuses to load, so start-up stops rather than save over them.</summary>
+    public static TheoryData<string, string, string> RefusedRecords =>
+        new()
+        {
+            { "CurrencySavedData", """{"version":2,"balance":"40"}""", "Unsupported currency save version 2." },
+            { "UnlockProgressData", """{"version":9}""", "Unsupported unlock progress version 9." },
+            { "CosmeticLoadout.v1", """{"version":3,"selections":[]}""", "Unsupported cosmetic loadout version." },
+            {
+                Pending,
+                """{"version":2,"firstKey":"A","firstJson":"{}","secondKey":"B","secondJson":"{}"}""",
+                "Invalid pending save transaction."
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(RefusedRecords))]
+    public void A_record_that_stops_the_start_shows_why_and_the_file_in_both_languages_and_changes_nothing_it_refused(
+        string key,
+        string text,
+        string reason
+    )
+    {
+        var document = Document((key, text));
+        WriteFile(document);
+
+        using var host = Boot();
+        host.StepUntil(() => host.BootTask.IsCompleted, timeoutSeconds: 10);
+        host.Step(30);
+
+        Assert.False(IsLoaded(host, "main-menu"));
+        var screen = Lines(host, "StartupError");
+        Assert.Contains("Rimehall could not start", screen);
+        Assert.Contains("Rimehall не удалось запустить", screen);
+        Assert.Contains("Reason: " + reason, screen);
+        Assert.Contains("Причина: " + reason, screen);
+        Assert.Equal(2, screen.Count(line => line.Contains(FilePath)));
+        if (key == Pending)
+        {
+            Assert.Contains(new FilePreferences(_folder).Keys, name => name.StartsWith(Pending + ".corrupt."));
+            Assert.DoesNotContain(screen, line => line.Contains("move it away"));
+            Assert.Contains(screen, line => line.EndsWith("start the game again to go on."));
+        }
+        else
+            Assert.Equal(document, File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void A_save_the_disk_refuses_tells_the_player_keeps_the_last_good_file_and_the_game_goes_on()
+    {
+        WriteFile(Document(("DifficultyData", """{"difficultyID":2}""")));
+        var disk = new RefusingPreferences(new FilePreferences(_folder));
+        using var host = Boot(disk);
+        Assert.True(host.StepUntil(() => IsLoaded(host, "main-menu"), timeoutSeconds: 10));
+        var difficulty = SceneScope.FindBuilt<BootstrapScope>(host.World)!.Container!.Resolve<IDifficultyService>();
+        var good = File.ReadAllText(FilePath);
+
+        disk.Refusing = true;
+        difficulty.ChangeDifficulty(difficulty.Difficulties.Single(row => row.DifficultyID == 0));
+        host.Step(5);
+
+        Assert.Equal(good, File.ReadAllText(FilePath));
+        Assert.Contains(
+            Lines(host, "SaveProblems"),
+            line =>
+                line
+                == $"Could not save your difficulty: No space left on device. Your last save in {FilePath} is kept."
+        );
+        Assert.Empty(Lines(host, "StartupError"));
+        disk.Refusing = false;
+        difficulty.ChangeDifficulty(difficulty.Difficulties.Single(row => row.DifficultyID == 1));
+        host.Step(5);
+        Assert.Equal(
+            """{"difficultyID":1,"Key":"DifficultyData"}""",
+            new FilePreferences(_folder).Get("DifficultyData")
+        );
+        Assert.True(IsLoaded(host, "main-menu"));
+    }
+
+    [Fact]
+    public void A_first_start_on_a_disk_that_refuses_every_save_names_the_folder_to_mend_in_both_languages()
+    {
+        var disk = new RefusingPreferences(new FilePreferences(_folder)) { Refusing = true };
+
+        using var host = Boot(disk);
+        host.StepUntil(() => host.BootTask.IsCompleted, timeoutSeconds: 10);
+        host.Step(30);
+
+        var screen = Lines(host, "StartupError");
+        Assert.Contains("Reason: No space left on device", screen);
+        Assert.Contains(screen, line => line.StartsWith($"The folder {_folder} cannot be written to"));
+        Assert.Contains(screen, line => line.StartsWith($"В папку {_folder} нельзя записать"));
+        Assert.False(File.Exists(FilePath));
+    }
+
+    /// <summary>A preferences file on a disk that refuses every flush while <see cref="Refusing"/>, as a full one does.</summary>
+    private sealed class RefusingPreferences(FilePreferences inner) : IPreferences
+    {
+        public bool Refusing { get; set; }
+
+        public string? Location => inner.FilePath;
+
+        public bool Has(string key) => inner.Has(key);
+
+        public string? Get(string key) => inner.Get(key);
+
+        public void Set(string key, string value) => inner.Set(key, value);
+
+        public bool Delete(string key) => inner.Delete(key);
+
+        public void Flush()
+        {
+            if (Refusing)
+                throw new IOException("No space left on device");
+            inner.Flush();
+        }
+    }
+
+    private HeadlessHost Boot(IPreferences? preferences = null)
+    {
+        var content = Path.Combine(RepositoryRoot(), "content");
+        var parts = HostParts.ForContent(content, typeof(GameplayCoreScope).Assembly);
+        return new HeadlessHost(
+            new()
+            {
+                Parts = parts,
+                PreferencesFolder = _folder,
+                Preferences = preferences,
+            }
+        ).Boot();
+    }
+
+    private void WriteFile(string text)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, text);
+    }
+
+    private static string Document(params (string Key, string Text)[] records) =>
+        System.Text.Json.JsonSerializer.Serialize(records.ToDictionary(record => record.Key, record => record.Text));
+
+    private static bool IsLoaded(HeadlessHost host, string scene) => host.World.Scenes.Find(scene) is not null;
+
+    private static SceneObject Survivor(HeadlessHost host, string root) =>
+        host.World.Scenes.Survivors!.RootObjects.Single(item => item.Name == root && item.ActiveInHierarchy);
+
+    /// <summary>The texts shown under the surviving root object <paramref name="root"/>, if it is shown.</summary>
+    private static List<string> Lines(HeadlessHost host, string root) =>
+        host.World.Scenes.Survivors?.RootObjects.Where(item => item.Name == root && item.ActiveInHierarchy)
+            .SelectMany(TextsUnder)
+            .Where(text => text.Object.ActiveInHierarchy)
+            .Select(text => text.Value)
+            .ToList()
+        ?? [];
+
+    private static List<Text> TextsUnder(SceneObject root)
+    {
+        var texts = new List<Text>();
+        root.GetComponentsInChildren(texts);
+        return texts;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return folder.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
+    }
+}

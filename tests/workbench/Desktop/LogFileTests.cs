@@ -1,0 +1,46 @@
+using Rimehall.Desktop.Platform;
+using Rimehall.Engine.Diagnostics;
+
+namespace Rimehall.Workbench.Tests.Desktop;
+
+public sealed class LogFileTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rimehall-log-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+        if (File.Exists(_folder))
+            File.Delete(_folder);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_take_the_log_leaves_the_game_running_without_its_file()
+    {
+        // A file where the data folder should be fails as a read-only or missing disk does, even for the superuser.
+        File.WriteAllText(_folder, "not a folder");
+
+        using var log = LogFile.Open(_folder);
+        log.Write(new LogEntry(LogLevel.Info, "still running", null, null, 3));
+
+        Assert.NotNull(log.Problem);
+        Assert.Equal("not a folder", File.ReadAllText(_folder));
+    }
+
+    [Fact]
+    public void The_previous_log_is_kept_beside_the_new_one()
+    {
+        using (var first = LogFile.Open(_folder))
+            first.Write(new LogEntry(LogLevel.Info, "first run", null, null, 1));
+
+        using (var second = LogFile.Open(_folder))
+        {
+            second.Write(new LogEntry(LogLevel.Info, "second run", null, null, 1));
+            Assert.Null(second.Problem);
+        }
+
+        Assert.Contains("first run", File.ReadAllText(Path.Combine(_folder, LogFile.PreviousFileName)));
+        Assert.Contains("second run", File.ReadAllText(Path.Combine(_folder, LogFile.FileName)));
+    }
+}

@@ -1,0 +1,25 @@
+using System.Reflection;
+using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Hosting.Playthroughs;
+
+namespace Rimehall.Workbench;
+
+/// <summary>How the workbench's verbs boot the real game: its content and a headless driver that reports lost task failures.</summary>
+internal static class GameHosting
+{
+    /// <summary>The game's content, started in a scene of its own instead of the boot scene when one is named.</summary>
+    public static HostParts ContentParts(string? startScene = null)
+    {
+        var parts = HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load("Rimehall.Game"));
+        return startScene is { } scene
+            ? parts with
+            {
+                Settings = new StartSceneSettings(parts.Settings, scene),
+            }
+            : parts;
+    }
+
+    /// <summary>Boots the game headless; every start, restarts too, logs a task failure nobody awaited as an error.</summary>
+    public static HeadlessPlayDriver StartHeadless(HeadlessHostOptions options) =>
+        new(options, host => host.World.Tasks.LogsUnobservedFailures = true);
+}

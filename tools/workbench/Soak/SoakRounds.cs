@@ -1,0 +1,154 @@
+using System.Runtime;
+using Rimehall.Engine.Input.Devices;
+
+namespace Rimehall.Workbench.Soak;
+
+/// <summary>Plays rounds of menu, a level (the three in turn) and menu, and checks that neither the heap nor the graphics objects grow from round to round.</summary>
+/// <remarks>
+/// The first round warms caches that live for the whole run (fonts, shared templates, tables), so every later round
+/// is held to the second's figures.
+/// </remarks>
+internal sealed class SoakRounds(int seed)
+{
+    /// <summary>Share by which a round may exceed the second round's figures.</summary>
+    public const double Tolerance = 0.05;
+
+    private const float FrameSeconds = 1f / 60f;
+    private const double BootLimit = 30;
+    private const double LevelLimit = 60;
+    private const double DoorLimit = 45;
+    private const double Linger = 2;
+
+    // The lodge's door leads to the Works (level 1), the Works' east door to the Yard (level 2).
+    private static readonly (string Scene, string Name)[] Levels =
+    [
+        ("lodge-env", "Lodge"),
+        ("works-env", "Works"),
+        ("yard-env", "Yard"),
+    ];
+
+    /// <summary>Plays the rounds and returns their figures.</summary>
+    /// <exception cref="SoakFailure">A round could not be played or the game failed in it.</exception>
+    public List<SoakRound> Play(int count, Action<SoakRound> report)
+    {
+        using var game = new SoakGame(seed, () => FrameSeconds);
+        var hands = new SoakHands(game);
+        var menuWay = new SoakMenuWay(game, hands);
+        var walker = new SoakWalker(game, hands);
+        WaitFor(game, () => game.IsMenuShown, BootLimit, "the main menu after boot");
+        var rounds = new List<SoakRound>();
+        for (var number = 1; number <= count; number++)
+        {
+            var level = (number - 1) % Levels.Length;
+            StartPlay(game, hands);
+            for (var next = 1; next <= level; next++)
+                WalkOn(game, walker, next);
+            game.Run(Linger);
+            menuWay.Reach();
+            game.Run(Linger);
+            var round = new SoakRound(number, Levels[level].Name, CollectedHeap(), SoakGraphics.Count(game.World));
+            rounds.Add(round);
+            report(round);
+        }
+        return rounds;
+    }
+
+    /// <summary>The rounds past the second whose heap or graphics count is over the second's by more than the tolerance.</summary>
+    public static List<string> Overruns(IReadOnlyList<SoakRound> rounds)
+    {
+        var faults = new List<string>();
+        if (rounds.Count < 2)
+            return faults;
+        var baseline = rounds[1];
+        foreach (var round in rounds.Skip(2))
+        {
+            if (round.HeapBytes > baseline.HeapBytes * (1 + Tolerance))
+                faults.Add(
+                    $"round {round.Number}: heap {round.HeapBytes} bytes, over round 2's {baseline.HeapBytes} by more than 5%"
+                );
+            if (round.Graphics.Total > baseline.Graphics.Total * (1 + Tolerance))
+                faults.Add(
+                    $"round {round.Number}: {round.Graphics} over round 2's {baseline.Graphics} by more than 5%"
+                );
+        }
+        return faults;
+    }
+
+    private static void StartPlay(SoakGame game, SoakHands hands)
+    {
+        ClickLabelled(game, hands, "Play");
+        game.Run(0.3);
+        ClickLabelled(game, hands, "Start");
+        // The intro plays first; Esc skips it.
+        var deadline = game.SimulatedSeconds + LevelLimit;
+        var nextSkip = game.SimulatedSeconds + 1;
+        while (!InLevel(game, Levels[0].Scene))
+        {
+            if (game.SimulatedSeconds > deadline)
+                throw new SoakFailure(
+                    $"the Lodge did not load within {LevelLimit:0} s of Start: {SoakScreen.Describe(game.World)}",
+                    game.SimulatedSeconds
+                );
+            if (game.SimulatedSeconds >= nextSkip && !game.IsLoading)
+            {
+                hands.Tap(Key.Escape);
+                nextSkip = game.SimulatedSeconds + 1;
+            }
+            game.Step();
+        }
+        // The tutorial's first card waits for a click.
+        game.Run(1);
+        hands.Click(new System.Numerics.Vector2(640, 255));
+        game.Run(0.5);
+    }
+
+    private static void WalkOn(SoakGame game, SoakWalker walker, int level)
+    {
+        var door =
+            walker.Doors().FirstOrDefault(candidate => candidate.SceneIndex == level)
+            ?? throw new SoakFailure($"no door leads on to the {Levels[level].Name}", game.SimulatedSeconds);
+        if (!walker.WalkThrough(door, DoorLimit))
+            throw new SoakFailure(
+                $"the courier did not reach the door to the {Levels[level].Name} within {DoorLimit:0} s, at {game.Courier?.Transform.Position}",
+                game.SimulatedSeconds
+            );
+        WaitFor(game, () => InLevel(game, Levels[level].Scene), LevelLimit, $"the {Levels[level].Name}");
+    }
+
+    private static bool InLevel(SoakGame game, string scene) =>
+        game.World.Scenes.Find(scene) is not null && !game.IsLoading && game.Courier is not null;
+
+    private static void ClickLabelled(SoakGame game, SoakHands hands, string key)
+    {
+        var button =
+            SoakScreen.Buttons(game.World).FirstOrDefault(candidate => candidate.Key == key)
+            ?? throw new SoakFailure(
+                $"no '{key}' button on screen: {SoakScreen.Describe(game.World)}",
+                game.SimulatedSeconds
+            );
+        hands.Click(button.At);
+    }
+
+    private static void WaitFor(SoakGame game, Func<bool> condition, double limit, string what)
+    {
+        var deadline = game.SimulatedSeconds + limit;
+        while (!condition())
+        {
+            if (game.SimulatedSeconds > deadline)
+                throw new SoakFailure(
+                    $"{what} did not come within {limit:0} s: {SoakScreen.Describe(game.World)}",
+                    game.SimulatedSeconds
+                );
+            game.Step();
+        }
+    }
+
+    private static long CollectedHeap()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+}
