@@ -7,8 +7,8 @@ namespace Rimehall.Engine.Localization;
 /// <remarks>
 /// Initialization is awaitable: content fills the tables and locales, then calls <see cref="CompleteInitialization"/>.
 /// The locale-changed event runs synchronously inside the setter, after the new locale is in force. Entries of
-/// on-demand tables load when first asked for; changing the locale gives back those of the other locales, and
-/// disposing the system gives back the tables themselves.
+/// on-demand tables load when first asked for, for the locale asked, and stay loaded until the system is disposed,
+/// which gives back the tables and all they loaded: an entry in use (a playing timeline) is never taken from under it.
 /// </remarks>
 public sealed class LocalizationSystem : IDisposable
 {
@@ -53,7 +53,6 @@ public sealed class LocalizationSystem : IDisposable
             if (!_locales.Contains(value))
                 throw new ArgumentException($"Locale '{value.Code}' is not offered.", nameof(value));
             _selected = value;
-            ReleaseEntriesNotOf(value);
             SelectedLocaleChanged?.Invoke(value);
         }
     }
@@ -152,13 +151,6 @@ public sealed class LocalizationSystem : IDisposable
         foreach (var table in _onDemand)
             table.Release();
         _onDemand.Clear();
-    }
-
-    private void ReleaseEntriesNotOf(Locale locale)
-    {
-        foreach (var table in _onDemand)
-            if (!string.Equals(table.LocaleCode, locale.Code, StringComparison.OrdinalIgnoreCase))
-                table.ReleaseEntries();
     }
 
     public LocalizedTables<Asset> AssetTables(TableKind kind) =>

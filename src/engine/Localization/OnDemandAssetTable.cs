@@ -6,7 +6,8 @@ namespace Rimehall.Engine.Localization;
 /// <summary>One locale's voice, clip or timeline table of one collection whose entries name assets by content key, each loaded when first asked for.</summary>
 /// <remarks>
 /// A loaded entry is held until <see cref="ReleaseEntries"/> or <see cref="Release"/>; the second also gives back the
-/// table's own claim, so that the table and all it loaded go together. An entry whose asset does not load is asked
+/// table's own claim, so that the table and all it loaded go together. Only what is asked for is loaded, so a game
+/// that speaks one language loads that language's entries alone. An entry whose asset does not load is asked
 /// for once and then answers none.
 /// </remarks>
 public sealed class OnDemandAssetTable

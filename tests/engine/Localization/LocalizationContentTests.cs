@@ -184,7 +184,7 @@ public sealed class LocalizationContentTests
         );
 
     [Fact]
-    public void Timeline_entries_load_when_first_asked_for_in_the_locale_asked_and_go_with_the_locale_and_the_table()
+    public void Timeline_entries_load_when_first_asked_for_in_the_locale_asked_and_go_with_the_table()
     {
         using var folder = new ContentFolder(
             ("tables/locales.yaml", Locales),
@@ -213,12 +213,19 @@ public sealed class LocalizationContentTests
         Assert.Null(system.FindAsset(TableKind.Clips, "Cutscenes", "ru", "intro"));
 
         system.SelectedLocale = system.Locales[0];
-        Assert.False(store.IsLoaded("timelines/intro.ru"));
-        Assert.True(russian.IsDestroyed);
         var english = Assert.IsType<Timeline>(system.FindAsset(TableKind.Timelines, "Cutscenes", "en", "intro"));
         Assert.Equal(4.0, english.Duration);
+        Assert.False(russian.IsDestroyed);
+        var russianTable = system.FindOnDemand(TableKind.Timelines, "Cutscenes", "RU")!;
+        russianTable.ReleaseEntries();
+        Assert.True(russian.IsDestroyed);
+        Assert.Equal(0, russianTable.LoadedCount);
+        russian = Assert.IsType<Timeline>(system.FindAsset(TableKind.Timelines, "Cutscenes", "ru", "intro"));
+        Assert.Equal(1, russianTable.LoadedCount);
 
         system.Dispose();
+        Assert.True(russian.IsDestroyed);
+        Assert.False(store.IsLoaded("timelines/intro.ru"));
         Assert.False(store.IsLoaded("timelines/intro.en"));
         Assert.False(store.IsLoaded("assets/Cutscenes.en"));
         Assert.False(store.IsLoaded("assets/Cutscenes.ru"));
