@@ -154,6 +154,8 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
         ClearTheWay();
         if (_pitchPerPixel == 0f)
             CalibratePitch();
+        // Onto the way itself now, not the walk's next corner, which may lie beside or behind the courier.
+        _path.Clear();
         var until = game.SimulatedSeconds + AimSeconds;
         while (game.SimulatedSeconds < until && !way.IsDestroyed && game.Courier is { } courier)
         {
