@@ -9,8 +9,9 @@ namespace CodeBase.Bootstrap;
 /// <remarks>
 /// Start-up stops on purpose where going on would save over data this build cannot read (a record of a newer
 /// format, a balance that is no number); the file is then left as it was, and the screen says so and names it. A
-/// disk that refuses the first save (read-only, full) is named as the folder to mend instead. A
-/// disk that refuses the first save (read-only, full) is named as the folder to mend instead.
+/// disk that refuses the first save (read-only, full) is named as the folder to mend instead. An unfinished purchase
+/// that could not be read has already been set aside when the screen shows, so the next start goes on; the screen
+/// says so rather than send the player to move a good file away.
 /// Both languages are shown because the player's language is one of the settings that did not load.
 /// </remarks>
 public static class StartupErrorScreen
@@ -27,17 +28,19 @@ public static class StartupErrorScreen
     public static NoticeOverlay Show(World world, Exception failure)
     {
         var cause = Cause(failure);
-        var advice = Advice(cause, world.TryGetService<IPreferences>()?.Location);
+        var advice = Advice(cause, world.TryGetService<IPreferences>()?.Location, IsSetAsidePurchase(cause));
         var overlay = new NoticeOverlay(world, "StartupError", SortOrder, atTop: false);
         overlay.Show(Languages.SelectMany(language => LinesIn(world, language, cause.Message, advice)).ToList());
         return overlay;
     }
 
     /// <summary>The entry that tells the player what to do, and the file or folder it names; none without a file.</summary>
-    private static (string Key, string Path)? Advice(Exception cause, string? file)
+    private static (string Key, string Path)? Advice(Exception cause, string? file, bool purchaseSetAside)
     {
         if (file is null)
             return null;
+        if (purchaseSetAside)
+            return ("StartupPurchase", file);
         if (cause is IOException or UnauthorizedAccessException)
             return ("StartupDisk", Path.GetDirectoryName(file) ?? file);
         return File.Exists(file) ? ("StartupFile", file) : null;
@@ -60,6 +63,9 @@ public static class StartupErrorScreen
             yield return new NoticeLine(SaveProblemText.Entry(world, language, key, file: path), BodySize, BodyColor);
         yield return new NoticeLine(SaveProblemText.Entry(world, language, "StartupQuit"), BodySize, BodyColor);
     }
+
+    private static bool IsSetAsidePurchase(Exception cause) =>
+        cause.Data[SaveLoadService.SetAsideTransactionKey] is string;
 
     // A task's wrapper says nothing of its own; the innermost exception is the one that names the cause.
     private static Exception Cause(Exception failure)

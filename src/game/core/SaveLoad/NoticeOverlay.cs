@@ -6,12 +6,17 @@ namespace CodeBase.SaveLoad;
 
 /// <summary>A box of wrapped text lines on a canvas of its own, above everything else, that outlives scene loads.</summary>
 /// <remarks>
-/// Laid out in canvas units of the 1280x720 reference: the box is <see cref="BoxWidth"/> wide, its lines stacked
-/// from its top with an inset of 16; a line's height comes from its length, wrapped at the box's width.
+/// Laid out in canvas units of the 1280x720 reference, its lines stacked from the box's top with an inset of 16; a
+/// line's height comes from its length, wrapped at the box's width. A box in the middle is <see cref="BoxWidth"/>
+/// wide; one at the top hangs in the top right corner, <see cref="CornerWidth"/> wide, clear of the main menu's
+/// column of name and buttons down the left edge.
 /// </remarks>
 public sealed class NoticeOverlay
 {
     public const float BoxWidth = 1120f;
+
+    /// <summary>Width of a box at the top: the window's width less the menu's left column (520) and two insets.</summary>
+    public const float CornerWidth = 720f;
 
     private const float Inset = 16f;
     private const float LineGap = 6f;
@@ -26,11 +31,13 @@ public sealed class NoticeOverlay
     private readonly UiRect _box;
     private readonly List<Text> _lines = [];
     private readonly bool _atTop;
+    private readonly float _width;
 
     /// <param name="atTop">Whether the box hangs from the top of the window; else it sits in the middle over a dark backdrop.</param>
     public NoticeOverlay(World world, string name, int sortOrder, bool atTop)
     {
         _atTop = atTop;
+        _width = atTop ? CornerWidth : BoxWidth;
         _root = new SceneObject(world, name);
         world.Scenes.MarkSurvivesLoad(_root);
         _root.AddComponent<Canvas>().SortOrder = sortOrder;
@@ -61,25 +68,27 @@ public sealed class NoticeOverlay
             text.Object.SetActive(i < lines.Count);
             if (i >= lines.Count)
                 continue;
-            var height = HeightOf(lines[i]);
+            var height = HeightOf(lines[i], _width);
             text.Value = lines[i].Text;
             text.FontSize = lines[i].Size;
             text.Color = lines[i].Color;
             text.GetComponent<UiRect>()!
-                .Place(new Vector2(0f, 1f), new Vector2(Inset, -y), new Vector2(BoxWidth - 2f * Inset, height));
+                .Place(new Vector2(0f, 1f), new Vector2(Inset, -y), new Vector2(_width - 2f * Inset, height));
             y += height + LineGap;
         }
         var boxHeight = y - LineGap + Inset;
-        var anchor = _atTop ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0.5f);
-        _box.Place(anchor, _atTop ? new Vector2(0f, -Inset) : Vector2.Zero, new Vector2(BoxWidth, boxHeight));
+        if (_atTop)
+            _box.Place(Vector2.One, new Vector2(-Inset, -Inset), new Vector2(_width, boxHeight), pivot: Vector2.One);
+        else
+            _box.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(_width, boxHeight));
         _root.SetActive(true);
     }
 
     public void Hide() => _root.SetActive(false);
 
-    private static float HeightOf(NoticeLine line)
+    private static float HeightOf(NoticeLine line, float width)
     {
-        var perRow = MathF.Max(1f, (BoxWidth - 2f * Inset) / (line.Size * GlyphAdvance));
+        var perRow = MathF.Max(1f, (width - 2f * Inset) / (line.Size * GlyphAdvance));
         var rows = line.Text.Split('\n').Sum(part => MathF.Max(1f, MathF.Ceiling(part.Length / perRow)));
         return rows * line.Size * LineSpacing;
     }

@@ -22,6 +22,9 @@ public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataSto
     /// <summary>Between a record's key and the time in ticks, in the key of a copy of an unreadable document.</summary>
     public const string CorruptSuffix = ".corrupt.";
 
+    /// <summary>Under this entry of its data, the failure that found an unreadable pending transaction holds the key the transaction was copied under.</summary>
+    public const string SetAsideTransactionKey = "SetAsideTransaction";
+
     private const int TransactionVersion = 1;
 
     private readonly Gate _storageGate = new();
@@ -253,7 +256,10 @@ public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataSto
         _recoveryChecked = true;
         var keptAs = await TryBackupCorruptedDataAsync(PendingTransactionKey, serializedData);
         if (keptAs is not null)
+        {
             _dataStorage.Delete(PendingTransactionKey);
+            failure.Data[SetAsideTransactionKey] = keptAs;
+        }
         Log.Loading.E(failure);
         _problems?.Report(
             new SaveProblem(SaveProblemKind.TransactionSetAside, PendingTransactionKey, keptAs, failure.Message)

@@ -31,16 +31,14 @@ public sealed class BarTimingSystem
     private readonly IMessageSystem _messageSystem;
     private BarTimingView? _view;
     private BarTimingComponent? _component;
-    private FeatureRun? _run;
-    private int _startVersion;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
     private float _pointerPosition;
     private float _pointerDirection = 1f;
     private float _speed;
     private float _zoneCenter;
     private int _hits;
     private bool _isCompleted;
-    private bool _clickHandledForCurrentPress;
+    private readonly PointerPressLatch _press = new();
 
     public BarTimingSystem(IPlatformDetector platformDetector, IAssetService assetService, IMessageSystem messageSystem)
         : base(platformDetector)
@@ -74,29 +72,25 @@ public sealed class BarTimingSystem
 
     public FeatureRun? StartRun(BarTimingComponent component)
     {
-        if (_disposed)
-            return null;
-        var version = ++_startVersion;
-        _run?.Dispose();
-        if (_disposed || version != _startVersion || !Liveness.IsAlive(component) || !Liveness.IsAlive(_view))
+        if (
+            !_runs.TryBegin(out var version)
+            || _runs.IsOvertaken(version)
+            || !Liveness.IsAlive(component)
+            || !Liveness.IsAlive(_view)
+        )
             return null;
         var view = _view;
-        FeatureRun? run = null;
-        run = new FeatureRun(() => CleanUp(run!));
-        _run = run;
+        var run = _runs.Open(CleanUp);
         _component = component;
         _isCompleted = false;
-        _clickHandledForCurrentPress = false;
+        _press.Reset();
         try
         {
             ResetProgress(component);
             view.SetColors(component.CenterColor, component.MidColor, component.EdgeColor);
             view.SetCounter(_hits, component.RequiredHits);
             view.Show();
-            if (version == _startVersion && ReferenceEquals(_run, run))
-                return run;
-            run.Dispose();
-            return null;
+            return _runs.KeepIfCurrent(run, version);
         }
         catch
         {
@@ -105,32 +99,23 @@ public sealed class BarTimingSystem
         }
     }
 
-    public void Stop() => _run?.Dispose();
+    public void Stop() => _runs.Stop();
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
     public void Tick(float deltaTime)
     {
         UpdatePointerState();
         if (!Liveness.IsAlive(_component) || _isCompleted)
             return;
-        if (!HasPointer || PointerUpThisFrame)
-            _clickHandledForCurrentPress = false;
-        var run = _run;
+        _press.Release(HasPointer, PointerUpThisFrame);
+        var run = _runs.Current;
         MovePointer(deltaTime);
         if (
-            !ReferenceEquals(_run, run)
-            || !PointerDownThisFrame
-            || !HasPointer
-            || PointerUpThisFrame
-            || _clickHandledForCurrentPress
+            !ReferenceEquals(_runs.Current, run)
+            || !_press.TryTake(PointerDownThisFrame, HasPointer, PointerUpThisFrame)
         )
             return;
-        _clickHandledForCurrentPress = true;
         HandleClick(_component);
     }
 
@@ -174,11 +159,11 @@ public sealed class BarTimingSystem
 
     private void HandleClick(BarTimingComponent component)
     {
-        var run = _run;
+        var run = _runs.Current;
         if (MathF.Abs(_pointerPosition - _zoneCenter) > component.HitZoneSize / 2f)
         {
             component.Miss();
-            if (!ReferenceEquals(_run, run))
+            if (!ReferenceEquals(_runs.Current, run))
                 return;
             ResetProgress(component);
             if (component.GetRandomPhrase() is { } phrase)
@@ -187,7 +172,7 @@ public sealed class BarTimingSystem
         }
         _hits++;
         component.Hit((float)_hits / Math.Max(1, component.RequiredHits));
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         _view?.SetCounter(_hits, component.RequiredHits);
         if (_hits >= component.RequiredHits)
@@ -199,13 +184,10 @@ public sealed class BarTimingSystem
         SetRandomZone(component);
     }
 
-    private void Complete(BarTimingComponent component) => _run?.TryComplete(component.Complete);
+    private void Complete(BarTimingComponent component) => _runs.Current?.TryComplete(component.Complete);
 
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
-        _run = null;
         _component = null;
         _isCompleted = true;
         if (Liveness.IsAlive(_view))

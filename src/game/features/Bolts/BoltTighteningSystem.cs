@@ -8,7 +8,6 @@ using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
-using Rimehall.Engine.Rendering;
 
 namespace CodeBase.GameplayFeatures.Bolts;
 
@@ -37,8 +36,7 @@ public sealed class BoltTighteningSystem : PointerListener, ITick, IDisposable
     private readonly IPlayerBrain _playerBrain;
     private readonly FeatureService _featureService;
     private BoltTighteningComponent? _component;
-    private FeatureRun? _run;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
     private VirtualCamera? _camera;
     private CameraBlendTable? _originalBlends;
     private CameraBlendTable? _featureBlends;
@@ -77,15 +75,10 @@ public sealed class BoltTighteningSystem : PointerListener, ITick, IDisposable
 
     public FeatureRun? StartRun(BoltTighteningComponent component)
     {
-        if (_disposed)
-            return null;
-        _run?.Dispose();
-        if (_disposed || _run is not null || !Liveness.IsAlive(component))
+        if (!_runs.TryBegin(out _) || !Liveness.IsAlive(component))
             return null;
         _component = component;
-        FeatureRun? run = null;
-        run = new FeatureRun(() => CleanUp(run!));
-        _run = run;
+        var run = _runs.Open(CleanUp);
         _requireRelease = true;
         try
         {
@@ -106,7 +99,7 @@ public sealed class BoltTighteningSystem : PointerListener, ITick, IDisposable
     public void End(BoltTighteningComponent component)
     {
         if (ReferenceEquals(component, _component))
-            _run?.Dispose();
+            _runs.Current?.Dispose();
     }
 
     /// <summary>Ends the run of <paramref name="component"/> when it is the current rig, and cancels feature mode.</summary>
@@ -114,7 +107,7 @@ public sealed class BoltTighteningSystem : PointerListener, ITick, IDisposable
     {
         if (!ReferenceEquals(component, _component))
             return;
-        _run?.Dispose();
+        _runs.Current?.Dispose();
         _featureService.CancelFeature();
     }
 
@@ -124,11 +117,7 @@ public sealed class BoltTighteningSystem : PointerListener, ITick, IDisposable
             ReleasePointer();
     }
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
     public override void OnHasPointer(ActionContext context)
     {
@@ -347,7 +336,7 @@ public sealed class BoltTighteningSystem : PointerListener, ITick, IDisposable
         if (rig.Progress.IsComplete)
         {
             _phase = BoltTighteningPhase.Inactive;
-            _run?.TryComplete(_featureService.CompleteFeature);
+            _runs.Current?.TryComplete(_featureService.CompleteFeature);
             return;
         }
         if (Liveness.IsAlive(_camera))
@@ -393,13 +382,10 @@ public sealed class BoltTighteningSystem : PointerListener, ITick, IDisposable
         return centre.TransformPoint(local);
     }
 
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
         ReleasePointer();
         var rig = _component;
-        _run = null;
         _component = null;
         _phase = BoltTighteningPhase.Inactive;
         if (Liveness.IsAlive(rig))

@@ -50,8 +50,7 @@ public sealed class CarControlSystem
     private bool _isActive;
     private bool _isDrifting;
     private CarComponent? _car;
-    private FeatureRun? _run;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
     private CarControlView? _view;
 
     public CarControlSystem(IAssetService assetService) => _assetService = assetService;
@@ -75,26 +74,16 @@ public sealed class CarControlSystem
 
     public FeatureRun? StartRun(CarComponent car)
     {
-        if (_disposed)
+        if (!_runs.TryBegin(out _) || !Liveness.IsAlive(car) || !Liveness.IsAlive(_view))
             return null;
-        if (_run is not null)
-        {
-            _run.Dispose();
-            if (_disposed || _run is not null)
-                return null;
-        }
-        if (!Liveness.IsAlive(car) || !Liveness.IsAlive(_view))
-            return null;
-        FeatureRun? run = null;
-        run = new FeatureRun(() => CleanUp(run!));
-        _run = run;
+        var run = _runs.Open(CleanUp);
         _car = car;
         _isActive = true;
         try
         {
             _view.Show();
             car.OnStart();
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 car.Brake(0f);
             return run;
         }
@@ -105,7 +94,7 @@ public sealed class CarControlSystem
         }
     }
 
-    public void Stop() => _run?.Dispose();
+    public void Stop() => _runs.Stop();
 
     /// <summary>Sets <paramref name="torque"/> newton-metres of brake on every wheel of the current car.</summary>
     public void ApplyBrake(float torque)
@@ -133,11 +122,7 @@ public sealed class CarControlSystem
         SoundEngine(car, body, throttle, deltaTime);
     }
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
     protected override void Sit()
     {
@@ -206,12 +191,9 @@ public sealed class CarControlSystem
         audio.Pitch += (pitch - audio.Pitch) * Math.Clamp(PitchSmooth * deltaTime, 0f, 1f);
     }
 
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
         var car = _car;
-        _run = null;
         _car = null;
         _isActive = false;
         _isDrifting = false;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.UI;
 
 namespace CodeBase.GameplayFeatures.CircleTiming;
 

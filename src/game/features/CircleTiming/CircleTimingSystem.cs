@@ -34,12 +34,10 @@ public sealed class CircleTimingSystem
     private readonly List<float> _pointAngles = [];
     private CircleTimingView? _view;
     private CircleTimingComponent? _component;
-    private FeatureRun? _run;
-    private int _startVersion;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
     private float _markerAngleDegrees;
     private bool _isCompleted;
-    private bool _clickHandledForCurrentPress;
+    private readonly PointerPressLatch _press = new();
 
     public CircleTimingSystem(IPlatformDetector platformDetector, IAssetService assetService)
         : base(platformDetector) => _assetService = assetService;
@@ -62,20 +60,19 @@ public sealed class CircleTimingSystem
 
     public FeatureRun? StartRun(CircleTimingComponent component)
     {
-        if (_disposed)
-            return null;
-        var version = ++_startVersion;
-        _run?.Dispose();
-        if (_disposed || version != _startVersion || !Liveness.IsAlive(component) || !Liveness.IsAlive(_view))
+        if (
+            !_runs.TryBegin(out var version)
+            || _runs.IsOvertaken(version)
+            || !Liveness.IsAlive(component)
+            || !Liveness.IsAlive(_view)
+        )
             return null;
         var view = _view;
-        FeatureRun? run = null;
-        run = new FeatureRun(() => CleanUp(run!));
-        _run = run;
+        var run = _runs.Open(CleanUp);
         _component = component;
         _markerAngleDegrees = component.StartAngleDegrees;
         _isCompleted = false;
-        _clickHandledForCurrentPress = false;
+        _press.Reset();
         try
         {
             _solvedPoints.Clear();
@@ -83,10 +80,7 @@ public sealed class CircleTimingSystem
             view.Construct(_pointAngles, component.Radius);
             view.SetMarkerAngle(_markerAngleDegrees);
             view.Show();
-            if (version == _startVersion && ReferenceEquals(_run, run))
-                return run;
-            run.Dispose();
-            return null;
+            return _runs.KeepIfCurrent(run, version);
         }
         catch
         {
@@ -95,36 +89,27 @@ public sealed class CircleTimingSystem
         }
     }
 
-    public void Stop() => _run?.Dispose();
+    public void Stop() => _runs.Stop();
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
     public void Tick(float deltaTime)
     {
         UpdatePointerState();
         if (!Liveness.IsAlive(_component) || _isCompleted)
             return;
-        if (!HasPointer || PointerUpThisFrame)
-            _clickHandledForCurrentPress = false;
-        var run = _run;
+        _press.Release(HasPointer, PointerUpThisFrame);
+        var run = _runs.Current;
         var direction = _component.Clockwise ? -1f : 1f;
         _markerAngleDegrees = CircleAngle.Wrap(
             _markerAngleDegrees + direction * _component.MarkerSpeedDegrees * deltaTime
         );
         _view?.SetMarkerAngle(_markerAngleDegrees);
         if (
-            !ReferenceEquals(_run, run)
-            || !PointerDownThisFrame
-            || !HasPointer
-            || PointerUpThisFrame
-            || _clickHandledForCurrentPress
+            !ReferenceEquals(_runs.Current, run)
+            || !_press.TryTake(PointerDownThisFrame, HasPointer, PointerUpThisFrame)
         )
             return;
-        _clickHandledForCurrentPress = true;
         HandleClick();
     }
 
@@ -188,11 +173,11 @@ public sealed class CircleTimingSystem
             component.Miss();
             return;
         }
-        var run = _run;
+        var run = _runs.Current;
         _solvedPoints.Add(index);
         _view?.SetPointSolved(index, component.HideSolvedPoints);
         component.Hit();
-        if (ReferenceEquals(_run, run) && _solvedPoints.Count >= _pointAngles.Count)
+        if (ReferenceEquals(_runs.Current, run) && _solvedPoints.Count >= _pointAngles.Count)
             Complete(component);
     }
 
@@ -215,13 +200,10 @@ public sealed class CircleTimingSystem
         _view.SetMarkerAngle(_markerAngleDegrees);
     }
 
-    private void Complete(CircleTimingComponent component) => _run?.TryComplete(component.Complete);
+    private void Complete(CircleTimingComponent component) => _runs.Current?.TryComplete(component.Complete);
 
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
-        _run = null;
         _component = null;
         _isCompleted = true;
         _solvedPoints.Clear();

@@ -35,8 +35,7 @@ public sealed class CraftingSystem
     private readonly IMainCamera _mainCamera;
     private readonly Scope _objectResolver;
     private CraftingComponent? _craftingComponent;
-    private FeatureRun? _run;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
     private bool _isRotatingCamera;
     private float _yaw;
     private float _pitch;
@@ -64,17 +63,12 @@ public sealed class CraftingSystem
 
     public FeatureRun? StartRun(CraftingComponent craftingComponent)
     {
-        if (_disposed)
-            return null;
-        _run?.Dispose();
-        if (_disposed || _run is not null || !Liveness.IsAlive(craftingComponent))
+        if (!_runs.TryBegin(out _) || !Liveness.IsAlive(craftingComponent))
             return null;
         foreach (var handler in craftingComponent.Handlers)
             if (Liveness.IsAlive(handler))
                 InjectHandler(handler);
-        FeatureRun? run = null;
-        run = new FeatureRun(() => CleanUp(run!));
-        _run = run;
+        var run = _runs.Open(CleanUp);
         _craftingComponent = craftingComponent;
         _isRotatingCamera = false;
         try
@@ -89,15 +83,11 @@ public sealed class CraftingSystem
         }
     }
 
-    public void Stop() => _run?.Dispose();
+    public void Stop() => _runs.Stop();
 
-    public void End() => _run?.Dispose();
+    public void End() => _runs.Current?.Dispose();
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
     public void Tick(float deltaTime)
     {
@@ -173,20 +163,17 @@ public sealed class CraftingSystem
     private void CompleteCurrentCrafting()
     {
         var station = _craftingComponent;
-        if (_run is null || !Liveness.IsAlive(station))
+        if (_runs.Current is null || !Liveness.IsAlive(station))
             return;
-        _run.TryComplete(() =>
+        _runs.Current.TryComplete(() =>
         {
             station.Complete();
             OnCompleted?.Invoke(station);
         });
     }
 
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
-        _run = null;
         var station = _craftingComponent;
         _craftingComponent = null;
         _isRotatingCamera = false;

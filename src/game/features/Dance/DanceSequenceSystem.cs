@@ -35,9 +35,7 @@ public sealed class DanceSequenceSystem
     private readonly DanceSequenceProgress _progress = new();
     private DanceSequenceView? _view;
     private DanceSequenceComponent? _component;
-    private FeatureRun? _run;
-    private int _startVersion;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
     private float _beatCooldown;
     private float _spectrumSampleTimer;
     private float _spectrumEnergy;
@@ -75,55 +73,55 @@ public sealed class DanceSequenceSystem
 
     public FeatureRun? StartRun(DanceSequenceComponent component)
     {
-        if (_disposed)
-            return null;
-        var version = ++_startVersion;
-        _run?.Dispose();
-        if (_disposed || version != _startVersion || !Liveness.IsAlive(component) || !Liveness.IsAlive(_view))
+        if (
+            !_runs.TryBegin(out var version)
+            || _runs.IsOvertaken(version)
+            || !Liveness.IsAlive(component)
+            || !Liveness.IsAlive(_view)
+        )
             return null;
         var view = _view;
         FeatureRun? run = null;
         void OnSwipeStarted()
         {
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 SwipeStarted();
         }
         void OnSwipeEnded(Vector2 movement)
         {
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 SwipeEnded(movement);
         }
-        run = new FeatureRun(() =>
+        run = _runs.Open(() =>
         {
             if (Liveness.IsAlive(view))
             {
                 view.SwipeStarted -= OnSwipeStarted;
                 view.SwipeEnded -= OnSwipeEnded;
             }
-            CleanUp(run!);
+            CleanUp();
         });
-        _run = run;
         _component = component;
         try
         {
             view.SwipeStarted += OnSwipeStarted;
             view.SwipeEnded += OnSwipeEnded;
             PrepareRun(component);
-            if (!IsCurrent(run, version))
-                return Abandon(run);
+            if (_runs.KeepIfCurrent(run, version) is null)
+                return null;
             component.GenerateSequence();
             StartMusic(component);
             UpdateView();
             view.Show();
-            if (!IsCurrent(run, version))
-                return Abandon(run);
+            if (_runs.KeepIfCurrent(run, version) is null)
+                return null;
             if (component.Sequence.Count == 0)
             {
                 Complete();
                 return run;
             }
             ScheduleStage(false);
-            return IsCurrent(run, version) ? run : Abandon(run);
+            return _runs.KeepIfCurrent(run, version);
         }
         catch
         {
@@ -132,23 +130,19 @@ public sealed class DanceSequenceSystem
         }
     }
 
-    public void Stop() => _run?.Dispose();
+    public void Stop() => _runs.Stop();
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
     public void Tick(float deltaTime)
     {
         if (!Liveness.IsAlive(_component) || _component.IsCompleted || _component.IsLost)
             return;
-        var run = _run;
+        var run = _runs.Current;
         if (_progress.TickPlayerAction(deltaTime))
         {
             _component.ResetPlayerActionWithNpcTime();
-            if (!ReferenceEquals(_run, run))
+            if (!ReferenceEquals(_runs.Current, run))
                 return;
         }
         var beat = false;
@@ -170,7 +164,7 @@ public sealed class DanceSequenceSystem
                 TickFinalWait();
                 break;
         }
-        if (ReferenceEquals(_run, run))
+        if (ReferenceEquals(_runs.Current, run))
             UpdateDebugState(beat);
     }
 
@@ -189,14 +183,6 @@ public sealed class DanceSequenceSystem
         if (MathF.Abs(vector.X) >= MathF.Abs(vector.Y))
             return vector.X < 0f ? DanceSequenceDirection.Left : DanceSequenceDirection.Right;
         return vector.Y < 0f ? DanceSequenceDirection.Down : DanceSequenceDirection.Up;
-    }
-
-    private bool IsCurrent(FeatureRun run, int version) => version == _startVersion && ReferenceEquals(_run, run);
-
-    private static FeatureRun? Abandon(FeatureRun run)
-    {
-        run.Dispose();
-        return null;
     }
 
     private void PrepareRun(DanceSequenceComponent component)
@@ -255,9 +241,9 @@ public sealed class DanceSequenceSystem
         _progress.AdvanceWaitTimer(deltaTime);
         _beatCooldown += deltaTime;
         _spectrumSampleTimer += deltaTime;
-        var run = _run;
+        var run = _runs.Current;
         var beat = TryDetectBeat();
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return beat;
         if (beat || _progress.HasWaitElapsed(component.MaximumBeatWaitDuration))
             StartScheduledStage();
@@ -298,17 +284,17 @@ public sealed class DanceSequenceSystem
     private void ShowNextAction()
     {
         var component = _component!;
-        var run = _run;
+        var run = _runs.Current;
         _progress.BeginNpcAction();
         ClearQueuedInput();
         component.PlayNpcAction(component.Sequence[_progress.InputIndex]);
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         _progress.BeginInputWindow();
         ClearQueuedInput();
         _canReadMove = !IsStickHeld(component);
         component.StartInputWindow();
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         _view?.SetDirection(component.Sequence[_progress.InputIndex], true);
     }
@@ -353,9 +339,9 @@ public sealed class DanceSequenceSystem
     private void HandleInput(DanceSequenceDirection direction)
     {
         var component = _component!;
-        var run = _run;
+        var run = _runs.Current;
         component.PlayPlayerAction(direction);
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         _progress.BeginPlayerAction(component.PlayerInputDelay);
         HideArrow();
@@ -365,7 +351,7 @@ public sealed class DanceSequenceSystem
             return;
         }
         component.CorrectInput();
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         _progress.AcceptCorrectInput();
         var count = component.Sequence.Count;
@@ -377,12 +363,12 @@ public sealed class DanceSequenceSystem
             return;
         }
         component.ResetNpcAction();
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         _progress.MarkStageCompleted();
         UpdateView();
         component.CompleteStage(_progress.CompletedStages);
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         if (_progress.IsFinalStage(count))
             _progress.WaitForPlayerAction();
@@ -399,14 +385,14 @@ public sealed class DanceSequenceSystem
     private void Restart()
     {
         var component = _component!;
-        var run = _run;
+        var run = _runs.Current;
         component.ResetNpcAction();
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         _ignoreCurrentPointerRelease = _hasPointer;
         _progress.RecordMistake();
         component.WrongInput();
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         if (
             _progress.ShouldLose(
@@ -420,7 +406,7 @@ public sealed class DanceSequenceSystem
         }
         component.GenerateSequence();
         component.Restart();
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         _progress.ResetAttempt();
         UpdateView();
@@ -477,9 +463,9 @@ public sealed class DanceSequenceSystem
         if (energy < _requiredBeatEnergy || _beatCooldown < component.MinimumBeatInterval)
             return false;
         _beatCooldown = 0f;
-        var run = _run;
+        var run = _runs.Current;
         component.Beat();
-        return ReferenceEquals(_run, run);
+        return ReferenceEquals(_runs.Current, run);
     }
 
     private static float MeanOf(float[] bins)
@@ -493,17 +479,17 @@ public sealed class DanceSequenceSystem
     private void Complete()
     {
         var component = _component;
-        if (_run is null || !Liveness.IsAlive(component))
+        if (_runs.Current is null || !Liveness.IsAlive(component))
             return;
-        _run.TryComplete(component.Complete);
+        _runs.Current.TryComplete(component.Complete);
     }
 
     private void Lose()
     {
         var component = _component;
-        if (_run is null || !Liveness.IsAlive(component))
+        if (_runs.Current is null || !Liveness.IsAlive(component))
             return;
-        _run.TryFail(component.Lose);
+        _runs.Current.TryFail(component.Lose);
     }
 
     private void UpdateView()
@@ -575,12 +561,9 @@ public sealed class DanceSequenceSystem
 
     private static float Share(float value, float whole) => Math.Clamp(whole > 0f ? value / whole : 1f, 0f, 1f);
 
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
         var component = _component;
-        _run = null;
         _component = null;
         _progress.Stop();
         ClearPointer();

@@ -34,8 +34,7 @@ public sealed class FishingControlSystem
     private bool _isActive;
     private HookState _state;
     private FishingComponent? _hookComponent;
-    private FeatureRun? _run;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
     private float _startY;
     private FishingView? _view;
     private Vector3 _lineStartLocalPosition;
@@ -75,10 +74,7 @@ public sealed class FishingControlSystem
     /// <returns>The new run; none when disposed, overtaken by another start, not loaded, or the machine lacks its hook or detector.</returns>
     public FeatureRun? StartRun(FishingComponent hookComponent)
     {
-        if (_disposed)
-            return null;
-        _run?.Dispose();
-        if (_disposed || _run is not null)
+        if (!_runs.TryBegin(out _))
             return null;
         if (!Liveness.IsAlive(hookComponent) || !Liveness.IsAlive(_view))
             return null;
@@ -86,9 +82,7 @@ public sealed class FishingControlSystem
             return null;
         var hook = hookComponent.Hook;
         var start = hook.LocalPosition;
-        FeatureRun? run = null;
-        run = new FeatureRun(() => CleanUp(run!, start));
-        _run = run;
+        var run = _runs.Open(() => CleanUp(start));
         _hookComponent = hookComponent;
         _isActive = true;
         _startY = start.Y;
@@ -99,7 +93,7 @@ public sealed class FishingControlSystem
             _view.Show();
             _deliveryElapsed = 0f;
             hookComponent.OnRunStart();
-            if (!ReferenceEquals(_run, run))
+            if (!ReferenceEquals(_runs.Current, run))
                 return run;
             UpdateLine(hookComponent);
             UpdateRod(hookComponent);
@@ -112,14 +106,14 @@ public sealed class FishingControlSystem
         return run;
     }
 
-    public void Stop() => _run?.Dispose();
+    public void Stop() => _runs.Stop();
 
     public void Tick(float deltaTime)
     {
         var component = _hookComponent;
         if (!_isActive || !Liveness.IsAlive(component) || !Liveness.IsAlive(component.Hook))
             return;
-        var run = _run;
+        var run = _runs.Current;
         component.ClawRig?.TickGrip(deltaTime);
         switch (_state)
         {
@@ -150,7 +144,7 @@ public sealed class FishingControlSystem
                 DropPrize(component, run, deltaTime);
                 break;
         }
-        if (ReferenceEquals(_run, run) && Liveness.IsAlive(component))
+        if (ReferenceEquals(_runs.Current, run) && Liveness.IsAlive(component))
         {
             UpdateLine(component);
             UpdateRod(component);
@@ -161,25 +155,24 @@ public sealed class FishingControlSystem
     public void FinishCatch()
     {
         var component = _hookComponent;
-        var run = _run;
+        var run = _runs.Current;
         if (!Liveness.IsAlive(component))
             return;
         Release(component, run);
-        if (run is not null && ReferenceEquals(_run, run))
+        if (run is not null && ReferenceEquals(_runs.Current, run))
             _state = HookState.Idle;
     }
 
     public void Dispose()
     {
-        _disposed = true;
-        _run?.Dispose();
+        _runs.Dispose();
         if (Liveness.IsAlive(_view))
             _view.OnDrop -= OnDrop;
     }
 
     private void OnDrop()
     {
-        if (_run is null || _state != HookState.Idle)
+        if (_runs.Current is null || _state != HookState.Idle)
             return;
         if (Liveness.IsAlive(_hookComponent))
             _hookComponent.PlayDrop();
@@ -222,7 +215,7 @@ public sealed class FishingControlSystem
             return;
         }
         target.OnHooked(hook);
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         var rig = component.ClawRig;
         rig?.SetGripClosed(true);
@@ -250,7 +243,7 @@ public sealed class FishingControlSystem
             return;
         }
         Release(component, run);
-        if (ReferenceEquals(_run, run))
+        if (ReferenceEquals(_runs.Current, run))
             _state = HookState.Idle;
     }
 
@@ -315,7 +308,7 @@ public sealed class FishingControlSystem
         if (t < 1f)
             return;
         Release(component, run);
-        if (ReferenceEquals(_run, run))
+        if (ReferenceEquals(_runs.Current, run))
             _state = HookState.Idle;
     }
 
@@ -327,10 +320,10 @@ public sealed class FishingControlSystem
             return;
         if (target is HookTargetItem item && component.RemoveRequiredTarget(item))
             component.PlayCatch();
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         target.OnReleased();
-        if (!ReferenceEquals(_run, run) || run is null)
+        if (!ReferenceEquals(_runs.Current, run) || run is null)
             return;
         detector.ResetTarget();
         if (component.AllTargetsCollected)
@@ -372,12 +365,9 @@ public sealed class FishingControlSystem
         rod.LookAt(rod.Position + toTarget, Vector3.UnitY);
     }
 
-    private void CleanUp(FeatureRun run, Vector3 hookStart)
+    private void CleanUp(Vector3 hookStart)
     {
-        if (!ReferenceEquals(_run, run))
-            return;
         var component = _hookComponent;
-        _run = null;
         _hookComponent = null;
         _isActive = false;
         _state = HookState.Idle;

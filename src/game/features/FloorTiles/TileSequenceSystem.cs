@@ -13,8 +13,7 @@ public sealed class TileSequenceSystem : ITick, IGraphContext, IFeatureSystem<Fl
 {
     private readonly Dictionary<FloorTile, float> _tileTimers = [];
     private FloorTileComponent? _component;
-    private FeatureRun? _run;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
     private int _currentIndex;
     private float _timer;
 
@@ -23,14 +22,9 @@ public sealed class TileSequenceSystem : ITick, IGraphContext, IFeatureSystem<Fl
 
     public FeatureRun? StartRun(FloorTileComponent component)
     {
-        if (_disposed)
+        if (!_runs.TryBegin(out _) || !Liveness.IsAlive(component))
             return null;
-        _run?.Dispose();
-        if (_disposed || _run is not null || !Liveness.IsAlive(component))
-            return null;
-        FeatureRun? run = null;
-        run = new FeatureRun(() => CleanUp(run!));
-        _run = run;
+        var run = _runs.Open(CleanUp);
         _component = component;
         try
         {
@@ -44,13 +38,9 @@ public sealed class TileSequenceSystem : ITick, IGraphContext, IFeatureSystem<Fl
         return run;
     }
 
-    public void Stop() => _run?.Dispose();
+    public void Stop() => _runs.Stop();
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
     public void Tick(float deltaTime)
     {
@@ -173,7 +163,7 @@ public sealed class TileSequenceSystem : ITick, IGraphContext, IFeatureSystem<Fl
         tile.SetProgress(0f);
     }
 
-    private void CompleteSequence(FloorTileComponent component) => _run?.TryComplete(component.Complete);
+    private void CompleteSequence(FloorTileComponent component) => _runs.Current?.TryComplete(component.Complete);
 
     private void ResetSequence()
     {
@@ -186,10 +176,7 @@ public sealed class TileSequenceSystem : ITick, IGraphContext, IFeatureSystem<Fl
 
     private void CleanUp(FeatureRun run)
     {
-        if (!ReferenceEquals(_run, run))
-            return;
         var component = _component;
-        _run = null;
         _component = null;
         _tileTimers.Clear();
         if (Liveness.IsAlive(component) && run.Result != FeatureRunResult.Succeeded)

@@ -43,8 +43,7 @@ public sealed class ObjectInspectionSystem
     private Vector3 _objectDefaultPosition;
     private Quaternion _objectDefaultRotation = Quaternion.Identity;
     private CancellationTokenSource? _tweenCts;
-    private FeatureRun? _run;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
 
     public ObjectInspectionSystem(
         IPlatformDetector platformDetector,
@@ -82,16 +81,13 @@ public sealed class ObjectInspectionSystem
     /// <exception cref="InvalidOperationException">The overlay is not loaded or the camera not known yet.</exception>
     public FeatureRun? StartRun(ObjectInspectionComponent component)
     {
-        if (_disposed)
+        if (_runs.IsDisposed)
             return null;
         if (!Liveness.IsAlive(_view) || !Liveness.IsAlive(_cameraTransform))
             throw new InvalidOperationException("Object inspection is not loaded and constructed.");
-        _run?.Dispose();
-        if (_disposed || _run is not null || !Liveness.IsAlive(component))
+        if (!_runs.TryBegin(out _) || !Liveness.IsAlive(component))
             return null;
-        FeatureRun? run = null;
-        run = new FeatureRun(() => CleanUp(run!));
-        _run = run;
+        var run = _runs.Open(CleanUp);
         try
         {
             Lift(component, _cameraTransform);
@@ -113,7 +109,7 @@ public sealed class ObjectInspectionSystem
         var held = _currentComponent;
         if (!Liveness.IsAlive(held))
         {
-            _run?.Dispose();
+            _runs.Current?.Dispose();
             return;
         }
         try
@@ -131,16 +127,12 @@ public sealed class ObjectInspectionSystem
         }
         catch
         {
-            _run?.Dispose();
+            _runs.Current?.Dispose();
             throw;
         }
     }
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
     protected override void OnLook(Vector2 lookVector)
     {
@@ -189,7 +181,7 @@ public sealed class ObjectInspectionSystem
         _tweenCts?.Dispose();
         _tweenCts = new CancellationTokenSource();
         var move = new InspectionMove(component, startPosition, endPosition, startRotation, endRotation);
-        _ = ObserveAsync(MoveAsync(move, endState, _tweenCts.Token), _run);
+        _ = ObserveAsync(MoveAsync(move, endState, _tweenCts.Token), _runs.Current);
     }
 
     private async Task MoveAsync(InspectionMove move, InspectionState endState, CancellationToken token)
@@ -203,7 +195,7 @@ public sealed class ObjectInspectionSystem
                 return;
             if (!Liveness.IsAlive(move.Component))
             {
-                _run?.Dispose();
+                _runs.Current?.Dispose();
                 return;
             }
             elapsed += time.Delta;
@@ -214,12 +206,12 @@ public sealed class ObjectInspectionSystem
             return;
         if (!Liveness.IsAlive(move.Component))
         {
-            _run?.Dispose();
+            _runs.Current?.Dispose();
             return;
         }
         move.Apply(1f);
         if (endState == InspectionState.Idle)
-            _run?.Dispose();
+            _runs.Current?.Dispose();
         else
             State = endState;
     }
@@ -234,16 +226,13 @@ public sealed class ObjectInspectionSystem
         catch (Exception failure)
         {
             World.Current.Log.Exception(failure, null, "Object inspection's move failed");
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 run?.Dispose();
         }
     }
 
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
-        _run = null;
         var tween = _tweenCts;
         _tweenCts = null;
         var held = _currentComponent;
@@ -256,7 +245,7 @@ public sealed class ObjectInspectionSystem
             held.Transform.SetPositionAndRotation(_objectDefaultPosition, _objectDefaultRotation);
             held.StopInspecting();
         }
-        if (_run is null && Liveness.IsAlive(_view))
+        if (_runs.Current is null && Liveness.IsAlive(_view))
             _view.Hide();
     }
 }

@@ -44,9 +44,7 @@ public sealed class InventoryCraftingSystem
     private readonly List<InventoryCraftingRecipeViewData> _recipeViewData = [];
     private InventoryCraftingComponent? _component;
     private InventoryCraftingView? _view;
-    private FeatureRun? _run;
-    private int _startVersion;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
     private bool _isActive;
 
     public InventoryCraftingSystem(
@@ -93,43 +91,43 @@ public sealed class InventoryCraftingSystem
     /// <returns>The new run; none when disposed, not loaded, the component is gone, or another start overtook this one.</returns>
     public FeatureRun? StartRun(InventoryCraftingComponent component)
     {
-        if (_disposed)
-            return null;
-        var version = ++_startVersion;
-        _run?.Dispose();
-        if (_disposed || version != _startVersion || !Liveness.IsAlive(_view) || !Liveness.IsAlive(component))
+        if (
+            !_runs.TryBegin(out var version)
+            || _runs.IsOvertaken(version)
+            || !Liveness.IsAlive(_view)
+            || !Liveness.IsAlive(component)
+        )
             return null;
         var view = _view;
         FeatureRun? run = null;
         void OnItemDropped(InventoryItemData item)
         {
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 ItemDropped(item);
         }
         void OnCraft()
         {
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 Craft();
         }
         void OnReset()
         {
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 ResetSelection();
         }
         void OnClose()
         {
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 Close();
         }
-        run = new FeatureRun(() =>
+        run = _runs.Open(() =>
         {
             view.OnItemDropped -= OnItemDropped;
             view.OnCraft -= OnCraft;
             view.OnReset -= OnReset;
             view.OnClose -= OnClose;
-            CleanUp(run!);
+            CleanUp();
         });
-        _run = run;
         _component = component;
         try
         {
@@ -142,18 +140,10 @@ public sealed class InventoryCraftingSystem
             view.ResetState();
             view.EnsureRecipeCount(component.Recipes.Count);
             Refresh();
-            if (!IsCurrent(version, run))
-            {
-                run.Dispose();
+            if (_runs.KeepIfCurrent(run, version) is null)
                 return null;
-            }
             view.Show();
-            if (!IsCurrent(version, run))
-            {
-                run.Dispose();
-                return null;
-            }
-            return run;
+            return _runs.KeepIfCurrent(run, version);
         }
         catch
         {
@@ -162,12 +152,11 @@ public sealed class InventoryCraftingSystem
         }
     }
 
-    public void Stop() => _run?.Dispose();
+    public void Stop() => _runs.Stop();
 
     public void Dispose()
     {
-        _disposed = true;
-        _run?.Dispose();
+        _runs.Dispose();
         _inventoryChanges.OnChanged -= InventoryChanged;
         _featureService.OnChangeState -= FeatureStateChanged;
     }
@@ -181,9 +170,9 @@ public sealed class InventoryCraftingSystem
         if (cell < 0)
             return;
         _grid[cell] = item;
-        var run = _run;
+        var run = _runs.Current;
         Refresh();
-        if (ReferenceEquals(_run, run) && Liveness.IsAlive(_component))
+        if (ReferenceEquals(_runs.Current, run) && Liveness.IsAlive(_component))
             _component.InvokeIngredientAdded(GetSprite(item));
     }
 
@@ -193,9 +182,9 @@ public sealed class InventoryCraftingSystem
         if (!_isActive)
             return;
         Array.Clear(_grid);
-        var run = _run;
+        var run = _runs.Current;
         Refresh();
-        if (ReferenceEquals(_run, run) && Liveness.IsAlive(_component))
+        if (ReferenceEquals(_runs.Current, run) && Liveness.IsAlive(_component))
             _component.InvokeCleared();
     }
 
@@ -204,21 +193,21 @@ public sealed class InventoryCraftingSystem
     {
         if (!_isActive || !Liveness.IsAlive(_component) || !TryMatch(out var match))
             return;
-        var run = _run;
+        var run = _runs.Current;
         var (required, consumed) = BuildExchange(match);
         var recipe = match.Recipe;
         var resultVariant = string.IsNullOrWhiteSpace(recipe.ResultVariantID) ? null : recipe.ResultVariantID;
         var result = new InventoryItemData(recipe.ResultItemID, resultVariant, null);
         if (!_inventoryExchange.TryExchangeItems(required, consumed, result, out var added))
             return;
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         _sessionProgress.Unlock(recipe.RecipeID);
         _component.InvokeCrafted();
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         OnItemCrafted?.Invoke(added, recipe.RecipeID);
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         Refresh();
     }
@@ -226,24 +215,19 @@ public sealed class InventoryCraftingSystem
     /// <summary>Ends the run and leaves feature mode; the view's close button calls it.</summary>
     public void Close()
     {
-        if (_run is { } run)
+        if (_runs.Current is { } run)
         {
-            var version = _startVersion;
+            var version = _runs.Version;
             run.Dispose();
-            if (version != _startVersion)
+            if (_runs.IsOvertaken(version))
                 return;
         }
         _featureService.CancelFeature();
     }
 
-    private bool IsCurrent(int version, FeatureRun run) => version == _startVersion && ReferenceEquals(_run, run);
-
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
         var component = _component;
-        _run = null;
         _component = null;
         _isActive = false;
         Array.Clear(_grid);
@@ -265,7 +249,7 @@ public sealed class InventoryCraftingSystem
     private void FeatureStateChanged(bool active)
     {
         if (!active)
-            _run?.Dispose();
+            _runs.Current?.Dispose();
     }
 
     private void Refresh()

@@ -1,5 +1,4 @@
 using CodeBase.Flow.RuntimeValues;
-using Rimehall.Engine.Objects;
 
 namespace CodeBase.GameplayFeatures.Locks;
 

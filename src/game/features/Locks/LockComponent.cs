@@ -1,6 +1,5 @@
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.RuntimeValues;
-using CodeBase.GameplayFeatures.Solutions;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;

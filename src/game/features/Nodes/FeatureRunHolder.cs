@@ -24,6 +24,37 @@ public sealed class FeatureRunHolder
     /// <summary>Holds <paramref name="run"/> without waiting for it.</summary>
     public void Keep(FeatureRun run) => _run = run;
 
+    /// <summary>
+    /// Holds the run a start handed back, if any, while the start of <paramref name="version"/> is current; otherwise
+    /// cancels it and answers false.
+    /// </summary>
+    public bool TryKeep(FeatureRun? run, int version)
+    {
+        if (!IsCurrent(version))
+        {
+            run?.Dispose();
+            return false;
+        }
+        if (run is not null)
+            Keep(run);
+        return true;
+    }
+
+    /// <summary>
+    /// Waits for the run a start handed back as <see cref="Wait"/> does, while the start of <paramref name="version"/>
+    /// is current; otherwise cancels it. A refused start (no run) waits for nothing.
+    /// </summary>
+    public void WaitIfCurrent(FeatureRun? run, int version, Action<FeatureRunResult> onFinished)
+    {
+        if (!IsCurrent(version))
+        {
+            run?.Dispose();
+            return;
+        }
+        if (run is not null)
+            Wait(run, onFinished);
+    }
+
     /// <summary>Holds <paramref name="run"/> and calls <paramref name="onFinished"/> once with its result, at once when it already ended.</summary>
     public void Wait(FeatureRun run, Action<FeatureRunResult> onFinished)
     {

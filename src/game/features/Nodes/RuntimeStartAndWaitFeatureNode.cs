@@ -29,15 +29,7 @@ public abstract class RuntimeStartAndWaitFeatureNode<TSystem, TComponent> : Univ
         var target = UniversalFlowNodeReferences.ReadComponent<TComponent>(context, this, ComponentPort, component);
         if (!Liveness.IsAlive(target) || !context.TryGetSystem<TSystem>(out var system))
             return;
-        var run = system.StartRun(target);
-        if (!_holder.IsCurrent(version))
-        {
-            run?.Dispose();
-            return;
-        }
-        if (run is null)
-            return;
-        _holder.Wait(run, result => RunFinished(context, result));
+        _holder.WaitIfCurrent(system.StartRun(target), version, result => RunFinished(context, result));
     }
 
     public override void Dispose(UniversalFlowExecutionContext context) => _holder.Dispose();

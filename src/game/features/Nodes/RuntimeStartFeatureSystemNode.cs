@@ -30,14 +30,8 @@ public abstract class RuntimeStartFeatureSystemNode<TSystem, TComponent> : Unive
         var target = UniversalFlowNodeReferences.ReadComponent<TComponent>(context, this, ComponentPort, component);
         if (Liveness.IsAlive(target) && context.TryGetSystem<TSystem>(out var system))
         {
-            var run = system.StartRun(target);
-            if (!_holder.IsCurrent(version))
-            {
-                run?.Dispose();
+            if (!_holder.TryKeep(system.StartRun(target), version))
                 return;
-            }
-            if (run is not null)
-                _holder.Keep(run);
         }
         context.Continue(this, ContinuationPort);
     }

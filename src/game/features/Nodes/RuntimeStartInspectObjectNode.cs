@@ -30,14 +30,8 @@ public sealed class RuntimeStartInspectObjectNode : UniversalFlowNode
         );
         if (Liveness.IsAlive(target) && context.TryGetSystem<ObjectInspectionSystem>(out var system))
         {
-            var run = system.StartRun(target);
-            if (!_holder.IsCurrent(version))
-            {
-                run?.Dispose();
+            if (!_holder.TryKeep(system.StartRun(target), version))
                 return;
-            }
-            if (run is not null)
-                _holder.Keep(run);
         }
         context.Continue(this, FlowOut);
     }

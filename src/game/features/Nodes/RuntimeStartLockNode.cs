@@ -26,16 +26,9 @@ public sealed class RuntimeStartLockNode : UniversalFlowNode
         var target = UniversalFlowNodeReferences.ReadComponent<LockComponent>(context, this, ComponentPort, component);
         if (!Liveness.IsAlive(target))
             return;
-        var run = target.StartRun();
-        if (!_holder.IsCurrent(version))
-        {
-            run?.Dispose();
-            return;
-        }
-        if (run is null)
-            return;
-        _holder.Wait(
-            run,
+        _holder.WaitIfCurrent(
+            target.StartRun(),
+            version,
             result =>
             {
                 if (result == FeatureRunResult.Succeeded)

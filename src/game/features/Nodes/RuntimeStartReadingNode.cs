@@ -30,14 +30,8 @@ public sealed class RuntimeStartReadingNode : UniversalFlowNode
         );
         if (Liveness.IsAlive(target) && context.TryGetSystem<ReadingSystem>(out var reading))
         {
-            var run = reading.StartRun(target);
-            if (!_holder.IsCurrent(version))
-            {
-                run?.Dispose();
+            if (!_holder.TryKeep(reading.StartRun(target), version))
                 return;
-            }
-            if (run is not null)
-                _holder.Keep(run);
         }
         context.Continue(this, FlowOut);
     }

@@ -22,16 +22,9 @@ public sealed class RuntimeStartTimerNode : UniversalFlowNode
     {
         if (!_holder.TryBegin(out var version) || !context.TryGetSystem<TimerFeatureSystem>(out var timer))
             return;
-        var run = timer.StartRun(duration);
-        if (!_holder.IsCurrent(version))
-        {
-            run?.Dispose();
-            return;
-        }
-        if (run is null)
-            return;
-        _holder.Wait(
-            run,
+        _holder.WaitIfCurrent(
+            timer.StartRun(duration),
+            version,
             result =>
             {
                 if (result == FeatureRunResult.Succeeded)

@@ -16,9 +16,7 @@ public sealed class PipePuzzleSystem : ILoadUnit, IGraphContext, IFeatureSystem<
     private readonly IAssetService _assetService;
     private PipePuzzleView? _view;
     private PipePuzzleComponent? _component;
-    private FeatureRun? _run;
-    private int _startVersion;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
     private PipePuzzleState? _state;
 
     public PipePuzzleSystem(IAssetService assetService) => _assetService = assetService;
@@ -37,31 +35,31 @@ public sealed class PipePuzzleSystem : ILoadUnit, IGraphContext, IFeatureSystem<
     /// <returns>The new run, also when a handler of the grid's event started another one meanwhile; none when disposed, not loaded, or the component is gone.</returns>
     public FeatureRun? StartRun(PipePuzzleComponent component)
     {
-        if (_disposed)
-            return null;
-        var version = ++_startVersion;
-        _run?.Dispose();
-        if (_disposed || version != _startVersion || !Liveness.IsAlive(component) || !Liveness.IsAlive(_view))
+        if (
+            !_runs.TryBegin(out var version)
+            || _runs.IsOvertaken(version)
+            || !Liveness.IsAlive(component)
+            || !Liveness.IsAlive(_view)
+        )
             return null;
         FeatureRun? run = null;
         var view = _view;
         void OnSegmentClicked(int index)
         {
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 RotateSegment(index);
         }
         void OnResetClicked()
         {
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 ResetPuzzle();
         }
-        run = new FeatureRun(() =>
+        run = _runs.Open(() =>
         {
             view.SegmentClicked -= OnSegmentClicked;
             view.ResetClicked -= OnResetClicked;
-            CleanUp(run!);
+            CleanUp();
         });
-        _run = run;
         _component = component;
         try
         {
@@ -83,7 +81,7 @@ public sealed class PipePuzzleSystem : ILoadUnit, IGraphContext, IFeatureSystem<
             view.Construct(_state.Columns, _state.Rows, _state.Cells);
             view.SetInteractable(true);
             view.Show();
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 component.Generated();
         }
         catch
@@ -94,23 +92,19 @@ public sealed class PipePuzzleSystem : ILoadUnit, IGraphContext, IFeatureSystem<
         return run;
     }
 
-    public void Stop() => _run?.Dispose();
+    public void Stop() => _runs.Stop();
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
     /// <summary>Turns one piece of the live grid; the panel's clicks call it.</summary>
     public void RotateSegment(int index)
     {
         var component = _component;
-        var run = _run;
+        var run = _runs.Current;
         if (!Liveness.IsAlive(component) || component.IsCompleted || _state is null || !_state.TryRotate(index))
             return;
         component.Rotated();
-        if (!ReferenceEquals(_run, run) || !Liveness.IsAlive(_view))
+        if (!ReferenceEquals(_runs.Current, run) || !Liveness.IsAlive(_view))
             return;
         _view.SetCells(_state.Cells);
         if (_state.IsSolved)
@@ -121,12 +115,12 @@ public sealed class PipePuzzleSystem : ILoadUnit, IGraphContext, IFeatureSystem<
     public void ResetPuzzle()
     {
         var component = _component;
-        var run = _run;
+        var run = _runs.Current;
         if (!Liveness.IsAlive(component) || component.IsCompleted || _state is null)
             return;
         _state.Reset();
         component.ResetPuzzle();
-        if (!ReferenceEquals(_run, run) || !Liveness.IsAlive(_view))
+        if (!ReferenceEquals(_runs.Current, run) || !Liveness.IsAlive(_view))
             return;
         _view.SetCells(_state.Cells);
     }
@@ -135,16 +129,13 @@ public sealed class PipePuzzleSystem : ILoadUnit, IGraphContext, IFeatureSystem<
     public void Complete()
     {
         var component = _component;
-        if (_run is null || !Liveness.IsAlive(component))
+        if (_runs.Current is null || !Liveness.IsAlive(component))
             return;
-        _run.TryComplete(component.Complete);
+        _runs.Current.TryComplete(component.Complete);
     }
 
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
-        _run = null;
         _component = null;
         if (!Liveness.IsAlive(_view))
             return;

@@ -13,8 +13,7 @@ public sealed class ReadingSystem : ILoadUnit, IGraphContext, IDisposable
 
     private readonly IAssetService _assetService;
     private ReadingView? _view;
-    private FeatureRun? _run;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
 
     public ReadingSystem(IAssetService assetService) => _assetService = assetService;
 
@@ -33,14 +32,9 @@ public sealed class ReadingSystem : ILoadUnit, IGraphContext, IDisposable
     /// <returns>The reading's run; none when disposed, not loaded, overtaken by another start, or the note is gone.</returns>
     public FeatureRun? StartRun(ReadingComponent note)
     {
-        if (_disposed)
+        if (!_runs.TryBegin(out _) || !Liveness.IsAlive(note) || !Liveness.IsAlive(_view))
             return null;
-        _run?.Dispose();
-        if (_disposed || _run is not null || !Liveness.IsAlive(note) || !Liveness.IsAlive(_view))
-            return null;
-        FeatureRun? run = null;
-        run = new FeatureRun(() => CleanUp(run!));
-        _run = run;
+        var run = _runs.Open(CleanUp);
         Current = note;
         try
         {
@@ -55,19 +49,12 @@ public sealed class ReadingSystem : ILoadUnit, IGraphContext, IDisposable
     }
 
     /// <summary>Ends the current reading, if there is one, and hides the panel.</summary>
-    public void End() => _run?.Dispose();
+    public void End() => _runs.Current?.Dispose();
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
-        _run = null;
         Current = null;
         if (Liveness.IsAlive(_view))
             _view.Hide();

@@ -3,7 +3,6 @@ using CodeBase.Cosmetics;
 using CodeBase.Flow;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
-using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.States;
@@ -14,20 +13,12 @@ using CodeBase.Messages;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
-using CodeBase.Player.Input.Mobile;
 using CodeBase.Player.Showcase;
-using CodeBase.Player.View;
-using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.Settings.Audio;
-using CodeBase.Settings.Difficulty;
-using CodeBase.Settings.Input;
 using CodeBase.Showcase;
-using CodeBase.Utility;
-using CodeBase.Utility.Audio;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
 
@@ -72,18 +63,7 @@ public sealed class FeatureShowcase : Component
             registry ?? throw new InvalidOperationException($"The showcase '{Name}' lists no components.")
         );
         _scope = Scope.CreateRoot(World, builder => Configure(builder, components), "FeatureShowcase");
-        foreach (var unit in _scope.ResolveAll<ILoadUnit>())
-        {
-            await unit.LoadAsync(DestroyToken);
-            unit.IsLoaded = true;
-        }
-        _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
-        var factory = _scope.Resolve<PlayerFactory>();
-        ShowcaseCameras.GiveWayToTheRig(World, factory.PlayerCamera.Camera);
-        _scope.Resolve<IPlayerHandler>().SetPlayerPositionAndRotation(Transform.Position, Transform.Rotation);
-        _scope
-            .Resolve<CameraLook>()
-            .SetRotation(Transform.Rotation * Rimehall.Engine.Maths.Rotation3.Euler(pitch, 0f, 0f));
+        await ShowcaseStage.StandPlayerAsync(_scope, this, pitch);
         foreach (var component in registry.Components)
             if (Liveness.IsAlive(component))
                 _scope.Inject(component);
@@ -103,14 +83,7 @@ public sealed class FeatureShowcase : Component
 
     private static void Configure(ScopeBuilder builder, RuntimeComponentsRegistry components)
     {
-        var platform = new DesktopPlatform();
-        builder.Instance<IPlatformDetector>(platform);
-        builder.Instance<IMobileDeadZone>(new NoDeadZone());
-        builder.Instance<IDifficultyService>(new ShippedDifficulty());
-        builder.Instance<IInputSettingsService>(new ShippedInputSettings());
-        builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
-        builder.Instance<ISfxService>(new SilentSfx());
-        builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
+        var platform = ShowcaseStage.RegisterShippedRoot(builder);
         builder.Instance<ICursorProvider>(new CursorProvider(platform));
         builder.Singleton<DefaultCosmetics>().As<ICosmeticLoadout>();
         builder.Instance<IAudioService>(new ShippedAudio());

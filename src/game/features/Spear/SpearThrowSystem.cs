@@ -47,8 +47,7 @@ public sealed class SpearThrowSystem
     private readonly IMainCamera _mainCamera;
     private readonly IAssetService _assetService;
     private SpearThrowComponent? _component;
-    private FeatureRun? _run;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
     private State _state;
     private float _stateTime;
     private int _npcThrows;
@@ -82,16 +81,11 @@ public sealed class SpearThrowSystem
 
     public FeatureRun? StartRun(SpearThrowComponent component)
     {
-        if (_disposed)
-            return null;
-        _run?.Dispose();
-        if (_disposed || _run is not null || !Liveness.IsAlive(component))
+        if (!_runs.TryBegin(out _) || !Liveness.IsAlive(component))
             return null;
         if (!CanRun(component))
             return StartUnconfigured(component);
-        FeatureRun? run = null;
-        run = new FeatureRun(() => CleanUp(run!));
-        _run = run;
+        var run = _runs.Open(CleanUp);
         _component = component;
         _npcThrows = 0;
         _movementInput = Vector2.Zero;
@@ -102,7 +96,7 @@ public sealed class SpearThrowSystem
             view.Show();
             view.SetMobileControlsVisible(_platformDetector.IsMobile);
             component.BeginSession();
-            if (!ReferenceEquals(_run, run))
+            if (!ReferenceEquals(_runs.Current, run))
                 return run;
             view.SetScores(component.PlayerScore, component.NpcScore);
             BeginPlayerTurn();
@@ -115,13 +109,9 @@ public sealed class SpearThrowSystem
         }
     }
 
-    public void Stop() => _run?.Dispose();
+    public void Stop() => _runs.Stop();
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
     public void Tick(float deltaTime)
     {
@@ -193,9 +183,9 @@ public sealed class SpearThrowSystem
         _stateTime = 0f;
         _throwRequested = false;
         _movementInput = Vector2.Zero;
-        var run = _run;
+        var run = _runs.Current;
         _component!.BeginPlayerTurn();
-        if (!ReferenceEquals(_run, run) || !Liveness.IsAlive(_view))
+        if (!ReferenceEquals(_runs.Current, run) || !Liveness.IsAlive(_view))
             return;
         _view.SetReticleViewportPosition(_component.ReticleViewportPosition);
         _view.SetReticleVisible(true);
@@ -211,9 +201,9 @@ public sealed class SpearThrowSystem
 
     private void StartFlight(SpearProjectile heldSpear, Vector3 velocity, bool byPlayer)
     {
-        var run = _run;
+        var run = _runs.Current;
         var copy = _component!.CreateThrownSpear(heldSpear);
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         copy.OnStopped += OnSpearStopped;
         _flyingSpear = copy;
@@ -230,9 +220,9 @@ public sealed class SpearThrowSystem
         ReleaseFlyingSpear();
         var component = _component;
         component.TryGetZone(collider, out var zone);
-        var run = _run;
+        var run = _runs.Current;
         component.ResolveThrow(_isPlayerFlight, zone);
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         _view?.SetScores(component.PlayerScore, component.NpcScore);
         if (_isPlayerFlight)
@@ -247,7 +237,7 @@ public sealed class SpearThrowSystem
             return;
         }
         _state = State.Inactive;
-        _run?.TryComplete(component.Complete);
+        _runs.Current?.TryComplete(component.Complete);
     }
 
     private void ReleaseFlyingSpear()
@@ -257,11 +247,8 @@ public sealed class SpearThrowSystem
         _flyingSpear = null;
     }
 
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
-        _run = null;
         ReleaseFlyingSpear();
         var component = _component;
         _component = null;

@@ -20,8 +20,7 @@ public sealed class TimerFeatureSystem : ITick, ILoadUnit, IGraphContext, IDispo
     private float _startTime;
     private float _currentTime;
     private bool _isRunning;
-    private FeatureRun? _run;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
 
     public TimerFeatureSystem(IAssetService assetService) => _assetService = assetService;
 
@@ -37,14 +36,9 @@ public sealed class TimerFeatureSystem : ITick, ILoadUnit, IGraphContext, IDispo
     /// <returns>The new run; none when disposed, not loaded, overtaken by another start, or the duration is not above 0.</returns>
     public FeatureRun? StartRun(float seconds)
     {
-        if (_disposed)
+        if (!_runs.TryBegin(out _) || !Liveness.IsAlive(_view) || !(seconds > 0f))
             return null;
-        _run?.Dispose();
-        if (_disposed || _run is not null || !Liveness.IsAlive(_view) || !(seconds > 0f))
-            return null;
-        FeatureRun? run = null;
-        run = new FeatureRun(() => CleanUp(run!));
-        _run = run;
+        var run = _runs.Open(CleanUp);
         _startTime = seconds;
         _currentTime = 0f;
         _isRunning = true;
@@ -63,23 +57,16 @@ public sealed class TimerFeatureSystem : ITick, ILoadUnit, IGraphContext, IDispo
             _view?.SetProgress(_currentTime / _startTime);
             return;
         }
-        _run?.TryComplete(null);
+        _runs.Current?.TryComplete(null);
     }
 
     /// <summary>Cancels the current run, if there is one; its end hides the overlay.</summary>
-    public void Hide() => _run?.Dispose();
+    public void Hide() => _runs.Current?.Dispose();
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
-        _run = null;
         if (Liveness.IsAlive(_view))
             _view.Hide();
     }

@@ -29,9 +29,7 @@ public sealed class TracePathSystem
     private readonly List<Vector2> _runtimePathPoints = [];
     private TracePathView? _view;
     private TracePathComponent? _component;
-    private FeatureRun? _run;
-    private int _startVersion;
-    private bool _disposed;
+    private readonly FeatureRunSlot _runs = new();
     private TracePathVariant? _variant;
     private int _currentVariantIndex;
     private TracePathProgress? _progress;
@@ -65,31 +63,31 @@ public sealed class TracePathSystem
 
     public FeatureRun? StartRun(TracePathComponent component)
     {
-        if (_disposed)
-            return null;
-        var version = ++_startVersion;
-        _run?.Dispose();
-        if (_disposed || version != _startVersion || !Liveness.IsAlive(component) || !Liveness.IsAlive(_view))
+        if (
+            !_runs.TryBegin(out var version)
+            || _runs.IsOvertaken(version)
+            || !Liveness.IsAlive(component)
+            || !Liveness.IsAlive(_view)
+        )
             return null;
         FeatureRun? run = null;
         var view = _view;
         void OnPrevious()
         {
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 PreviousVariant();
         }
         void OnNext()
         {
-            if (ReferenceEquals(_run, run))
+            if (ReferenceEquals(_runs.Current, run))
                 NextVariant();
         }
-        run = new FeatureRun(() =>
+        run = _runs.Open(() =>
         {
             view.OnPreviousClicked -= OnPrevious;
             view.OnNextClicked -= OnNext;
-            CleanUp(run!);
+            CleanUp();
         });
-        _run = run;
         _component = component;
         _currentVariantIndex = 0;
         _isCompleted = false;
@@ -98,17 +96,11 @@ public sealed class TracePathSystem
             view.OnPreviousClicked += OnPrevious;
             view.OnNextClicked += OnNext;
             SetVariant(0);
-            if (version != _startVersion || !ReferenceEquals(_run, run))
-            {
-                run.Dispose();
+            if (_runs.KeepIfCurrent(run, version) is null)
                 return null;
-            }
             view.Show();
             view.ShowHint();
-            if (version == _startVersion && ReferenceEquals(_run, run))
-                return run;
-            run.Dispose();
-            return null;
+            return _runs.KeepIfCurrent(run, version);
         }
         catch
         {
@@ -117,13 +109,9 @@ public sealed class TracePathSystem
         }
     }
 
-    public void Stop() => _run?.Dispose();
+    public void Stop() => _runs.Stop();
 
-    public void Dispose()
-    {
-        _disposed = true;
-        _run?.Dispose();
-    }
+    public void Dispose() => _runs.Dispose();
 
     public void Tick(float deltaTime)
     {
@@ -219,9 +207,9 @@ public sealed class TracePathSystem
             return;
         _tracingToolGrabOffset = view.TracingToolPosition - local;
         _isTracing = true;
-        var run = _run;
+        var run = _runs.Current;
         _component!.StartTrace();
-        if (!ReferenceEquals(_run, run))
+        if (!ReferenceEquals(_runs.Current, run))
             return;
         UpdateTrace();
     }
@@ -257,16 +245,13 @@ public sealed class TracePathSystem
     {
         var component = _component;
         var index = _currentVariantIndex;
-        if (_run is null || !Liveness.IsAlive(component))
+        if (_runs.Current is null || !Liveness.IsAlive(component))
             return;
-        _run.TryComplete(() => component.Complete(index));
+        _runs.Current.TryComplete(() => component.Complete(index));
     }
 
-    private void CleanUp(FeatureRun run)
+    private void CleanUp()
     {
-        if (!ReferenceEquals(_run, run))
-            return;
-        _run = null;
         _component = null;
         _progress = null;
         _isTracing = false;

@@ -4,7 +4,6 @@ using CodeBase.Environment.Music;
 using CodeBase.Flow;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
-using CodeBase.Flow.Interfaces;
 using CodeBase.Interaction;
 using CodeBase.Inventory.Scene;
 using CodeBase.Messages;
@@ -13,19 +12,15 @@ using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
 using CodeBase.Player.Hud;
 using CodeBase.Player.Input;
-using CodeBase.Player.Input.Mobile;
 using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.Settings.Audio;
-using CodeBase.Settings.Difficulty;
 using CodeBase.Settings.Input;
 using CodeBase.Showcase;
-using CodeBase.Utility;
 using CodeBase.Utility.Audio;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
 
@@ -64,18 +59,7 @@ public sealed class ItemsShowcase : Component
         foreach (var component in listed.Components)
             if (Liveness.IsAlive(component))
                 _scope.Inject(component);
-        foreach (var unit in _scope.ResolveAll<ILoadUnit>())
-        {
-            await unit.LoadAsync(DestroyToken);
-            unit.IsLoaded = true;
-        }
-        _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
-        var factory = _scope.Resolve<PlayerFactory>();
-        ShowcaseCameras.GiveWayToTheRig(World, factory.PlayerCamera.Camera);
-        _scope.Resolve<IPlayerHandler>().SetPlayerPositionAndRotation(Transform.Position, Transform.Rotation);
-        _scope
-            .Resolve<CameraLook>()
-            .SetRotation(Transform.Rotation * Rimehall.Engine.Maths.Rotation3.Euler(pitch, 0f, 0f));
+        var factory = await ShowcaseStage.StandPlayerAsync(_scope, this, pitch);
         var graphs = _scope.Resolve<UniversalFlowGraphSystem>();
         graphs.StartGraphs();
         graphs.SetActive(true);
@@ -90,15 +74,9 @@ public sealed class ItemsShowcase : Component
 
     private static void Configure(ScopeBuilder builder, ComponentsRegistry listed)
     {
-        builder.Instance<IPlatformDetector>(new DesktopPlatform());
-        builder.Instance<IMobileDeadZone>(new NoDeadZone());
-        builder.Instance<IDifficultyService>(new ShippedDifficulty());
-        builder.Instance<IInputSettingsService>(new ShippedInputSettings());
-        builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
+        ShowcaseStage.RegisterShippedRoot(builder);
         builder.Instance<IAudioService>(new ShippedAudio());
         builder.Instance<IBackgroundMusicService>(new NoMusic());
-        builder.Instance<ISfxService>(new SilentSfx());
-        builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
         builder.Singleton<DefaultCosmetics>().As<ICosmeticLoadout>();
         builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
         builder.Instance(listed);

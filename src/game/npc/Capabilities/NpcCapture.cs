@@ -5,8 +5,10 @@ using CodeBase.Npc.Perception;
 using CodeBase.Utility.Extensions;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 
 namespace CodeBase.Npc.Capabilities;
 
@@ -14,6 +16,23 @@ namespace CodeBase.Npc.Capabilities;
 public sealed class NpcCapture : Component
 {
     private const float CheckInterval = 0.2f;
+
+    /// <summary>Degrees a second the captor turns at most toward the one it caught.</summary>
+    public const float MaxTurnSpeed = 600f;
+
+    /// <summary>Per second: how sharply the turn eases out as the captor comes round.</summary>
+    private const float TurnSharpness = 10f;
+
+    /// <summary>Degrees a second the turn keeps at least, so the last degrees close too.</summary>
+    private const float MinTurnSpeed = 60f;
+
+    private const float FacingEpsilonSquared = 1e-4f;
+
+    /// <summary>Metres the grab view keeps off a wall or piece of furniture between it and the captor.</summary>
+    public const float CameraClearance = 0.2f;
+
+    /// <summary>Metres from the captor the grab view comes in to at most, however close the wall stands.</summary>
+    public const float MinCameraDistance = 0.45f;
 
     internal VirtualCamera? grabCamera;
     internal List<AnimationClip> grabAnimations = [];
@@ -38,6 +57,15 @@ public sealed class NpcCapture : Component
 
     [RuntimeOnly]
     private float _nextCheck;
+
+    [RuntimeOnly]
+    private NpcTarget? _caught;
+
+    [RuntimeOnly]
+    private Vector3? _cameraHome;
+
+    [RuntimeOnly]
+    private Quaternion _cameraHomeRotation = Quaternion.Identity;
 
     public VirtualCamera? GrabCamera => Liveness.IsAlive(grabCamera) ? grabCamera : null;
 
@@ -84,6 +112,80 @@ public sealed class NpcCapture : Component
         _nextCheck = 0f;
     }
 
+    /// <summary>Turns the captor, about its own upright axis, toward <paramref name="target"/> for as long as the catch lasts.</summary>
+    /// <remarks>
+    /// A catch switches the NPCs off, and so resets this check, so the turn runs in this component's own update
+    /// rather than the NPC's step, and ends only with the catch.
+    /// </remarks>
+    public void FaceCaught(NpcTarget target) => _caught = target;
+
+    /// <summary>One step of the turn toward the caught target; ends once the catch is over.</summary>
+    /// <param name="deltaTime">Seconds of this frame.</param>
+    public void TickFacing(float deltaTime)
+    {
+        if (_caught is not { } target || deltaTime <= 0f)
+            return;
+        if (!Liveness.IsAlive(_owner) || !_owner.CaptureInProgress)
+        {
+            _caught = null;
+            RestoreCamera();
+            return;
+        }
+        var body = _owner.Transform;
+        var offset = target.Position - body.Position;
+        offset.Y = 0f;
+        if (offset.LengthSquared() > FacingEpsilonSquared)
+        {
+            var facing = Rotation3.LookRotation(Vector3.Normalize(offset), Vector3.UnitY);
+            var remaining = Rotation3.Angle(body.Rotation, facing);
+            var speed = Math.Clamp(remaining * TurnSharpness, MinTurnSpeed, MaxTurnSpeed);
+            body.Rotation = Rotation3.RotateTowards(body.Rotation, facing, speed * deltaTime);
+        }
+        KeepCameraInRoom();
+    }
+
+    /// <summary>Brings the grab view in along the captor's front when a wall or furniture stands nearer than its place, so it shows the captor and not the wall's face.</summary>
+    private void KeepCameraInRoom()
+    {
+        if (GrabCamera is not { } camera)
+            return;
+        var view = camera.Transform;
+        if (_cameraHome is null)
+            _cameraHomeRotation = view.LocalRotation;
+        var home = _cameraHome ??= view.LocalPosition;
+        var reach = MathF.Sqrt(home.X * home.X + home.Z * home.Z);
+        if (reach <= MinCameraDistance)
+            return;
+        var body = _owner!.Transform;
+        var origin = body.TransformPoint(new Vector3(0f, home.Y, 0f));
+        var direction = Vector3.Normalize(body.TransformPoint(home) - origin);
+        var mask = Liveness.IsAlive(_vision) ? _vision.ObstacleMask : PhysicsLayers.DefaultRayMask;
+        var physics = PhysicsWorld.Of(World);
+        var free = physics.Raycast(origin, direction, out var hit, reach + CameraClearance, mask, TriggerMode.Ignore)
+            ? MathF.Max(MinCameraDistance, hit.Distance - CameraClearance)
+            : reach;
+        var scale = MathF.Min(1f, free / reach);
+        view.LocalPosition = new Vector3(home.X * scale, home.Y, home.Z * scale);
+        view.LocalRotation = _cameraHomeRotation;
+        if (scale < 1f && Liveness.IsAlive(_vision))
+            LookAtEyes(view);
+    }
+
+    // Come in close, the authored tilt would frame the chest: the view turns up to the lamp eyes instead.
+    private void LookAtEyes(Transform view)
+    {
+        var toEyes = _vision!.Transform.Position - view.Position;
+        if (toEyes.LengthSquared() > FacingEpsilonSquared)
+            view.Rotation = Rotation3.LookRotation(Vector3.Normalize(toEyes), Vector3.UnitY);
+    }
+
+    private void RestoreCamera()
+    {
+        if (_cameraHome is { } home && GrabCamera is { } camera)
+            camera.Transform.SetLocalPositionAndRotation(home, _cameraHomeRotation);
+        _cameraHome = null;
+    }
+
     public void ClearCandidate() => _candidate = null;
 
     /// <summary>The range check, every 0.2 s while a seen target exists; an instant NPC catches its candidate.</summary>
@@ -121,6 +223,8 @@ public sealed class NpcCapture : Component
             length += Vector3.Distance(corners[i - 1], corners[i]);
         return length <= distance;
     }
+
+    protected override void OnUpdate() => TickFacing(World.Time.Delta);
 
     private bool IsCloseAndVisible(NpcTarget target)
     {

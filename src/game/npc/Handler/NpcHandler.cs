@@ -395,6 +395,7 @@ public sealed class NpcHandler
         _captureInProgress = true;
         target.MarkCaptured();
         capture.Captor.NotifyCaptureStarted();
+        capture.Captor.Capture?.FaceCaught(target);
         foreach (var companion in _companions)
         {
             if (Liveness.IsAlive(companion))

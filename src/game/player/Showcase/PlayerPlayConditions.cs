@@ -1,18 +1,20 @@
+using CodeBase.Gameplay.Core;
 using CodeBase.Player.Body;
 using CodeBase.Player.Parkour;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Player.Showcase;
 
-/// <summary>Playthrough words about the showcased player: what its body is doing, and how steadily the camera moved.</summary>
+/// <summary>Playthrough words about the player, showcased or in the game: what its body is doing, and how steadily the camera moved.</summary>
 /// <remarks>
 /// <c>player STATE</c> holds for <c>swimming</c>, <c>underwater</c>, <c>sitting</c>, <c>carrying</c>, <c>grounded</c>
 /// and <c>vaulting</c>; <c>player air-below SHARE</c> while the air left is under that share of full, and
 /// <c>player above METRES</c> / <c>player below METRES</c> by the body's height; <c>height PATH above|below METRES</c>
-/// by any object's. <c>camera watch</c> starts recording
+/// by any object's. The player words read the showcase's player where one stands, else the game's own. <c>camera watch</c> starts recording
 /// the main camera's height every frame; <c>camera smooth METRES</c> holds while, since then, no frame changed the
 /// live virtual camera's vertical step (its placement, without the walking sway) from the frame before by more than
 /// that, and tells the largest changes it found, with and without the sway.
@@ -45,7 +47,8 @@ public sealed class PlayerPlayConditions : IPlayExtension
             {
                 words.Expect(2, 2, "air-below SHARE");
                 var share = words.Number(1);
-                return context => Find(context) is { } s && Air(s) is { } air && air.CurrentAir < share * air.MaxAir;
+                return context =>
+                    PlayerScope(context)?.Resolve<IPlayerAirSupply>() is { } air && air.CurrentAir < share * air.MaxAir;
             }
             case "above":
             case "below":
@@ -53,7 +56,7 @@ public sealed class PlayerPlayConditions : IPlayExtension
                 words.Expect(2, 2, $"{what} METRES");
                 var metres = words.Number(1);
                 return context =>
-                    Find(context)?.Factory is { } factory
+                    Factory(context) is { } factory
                     && (
                         what == "above"
                             ? factory.PlayerCharacter.Transform.Position.Y > metres
@@ -66,12 +69,12 @@ public sealed class PlayerPlayConditions : IPlayExtension
             throw new PlayFailure(
                 $"'{what}' is not a player state: {string.Join(", ", States)}, air-below, above, below"
             );
-        return context => Find(context) is { } showcase && Holds(showcase, what);
+        return context => Holds(context, what);
     }
 
-    private static bool Holds(PlayerShowcase showcase, string state)
+    private static bool Holds(PlayContext context, string state)
     {
-        if (showcase.Factory is not { } factory || showcase.LevelScope is not { } scope)
+        if (Factory(context) is not { } factory || PlayerScope(context) is not { } scope)
             return false;
         return state switch
         {
@@ -80,11 +83,24 @@ public sealed class PlayerPlayConditions : IPlayExtension
             "sitting" => factory.PlayerCharacter.IsSitting,
             "carrying" => scope.Resolve<IPlayerCarryService>().HasCarriedItem,
             "grounded" => factory.PlayerCharacter.Controller.IsGrounded,
-            _ => scope.Resolve<ParkourSystem>().IsRunning,
+            _ => scope.TryResolve<ParkourSystem>(out var parkour) && parkour.IsRunning,
         };
     }
 
-    private static IPlayerAirSupply? Air(PlayerShowcase showcase) => showcase.LevelScope?.Resolve<IPlayerAirSupply>();
+    /// <summary>The scope the player's services are read from: the showcase's level, else the game's core scope.</summary>
+    private static Scope? PlayerScope(PlayContext context) =>
+        Find(context) is { } showcase
+            ? showcase.LevelScope
+            : SceneScope.FindBuilt<GameplayCoreScope>(context.World)?.Container;
+
+    private static PlayerFactory? Factory(PlayContext context)
+    {
+        if (Find(context) is { } showcase)
+            return showcase.Factory;
+        return PlayerScope(context) is { } scope && scope.TryResolve<PlayerFactory>(out var factory) && factory.IsLoaded
+            ? factory
+            : null;
+    }
 
     private static PlayerShowcase? Find(PlayContext context)
     {

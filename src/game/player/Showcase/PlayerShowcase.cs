@@ -12,17 +12,12 @@ using CodeBase.Player.IK;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Mobile;
 using CodeBase.Player.Parkour;
-using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Loading;
-using CodeBase.Settings.Audio;
 using CodeBase.Settings.Difficulty;
-using CodeBase.Settings.Input;
 using CodeBase.Showcase;
 using CodeBase.Utility;
-using CodeBase.Utility.Audio;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
 
@@ -166,11 +161,7 @@ public sealed class PlayerShowcase : Component
     {
         builder.Instance<IPlatformDetector>(new HostPlatform(World));
         builder.Singleton<MobileInputProxy>().AsSelf().As<IMobileDeadZone>().As<IMobileInputProxy>();
-        builder.Instance<IDifficultyService>(new ShippedDifficulty());
-        builder.Instance<IInputSettingsService>(new ShippedInputSettings());
-        builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
-        builder.Instance<ISfxService>(new SilentSfx());
-        builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
+        ShowcaseStage.RegisterShippedSettings(builder);
         builder.RegisterNoiseSystem();
         builder.RegisterPlayer();
         builder.EntryPoint<InputSystem>().AsSelf().As<IInputSystem>();

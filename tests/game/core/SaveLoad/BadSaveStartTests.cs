@@ -59,6 +59,25 @@ public sealed class BadSaveStartTests : IDisposable
         Assert.Empty(Lines(host, "StartupError"));
     }
 
+    [Fact]
+    public void The_line_about_a_moved_file_leaves_the_menu_name_and_its_tagline_readable()
+    {
+        WriteFile("");
+
+        using var host = Boot();
+        Assert.True(host.StepUntil(() => IsLoaded(host, "main-menu"), timeoutSeconds: 10));
+        host.Step(2);
+
+        var menu = host.World.Scenes.Find("main-menu")!.RootObjects.Single(item => item.Name == "MainMenuView");
+        var box = Survivor(host, "SaveProblems").Transform.Find("Box")!.Object.GetComponent<UiRect>()!.Rect;
+        Assert.True(box.Width > 0f && box.Height > 0f);
+        foreach (var name in new[] { "Title", "Tagline" })
+        {
+            var covered = menu.Transform.Find(name)!.Object.GetComponent<UiRect>()!.Rect.Intersect(box);
+            Assert.True(covered.Width * covered.Height == 0f, $"the save line covers the menu's {name}");
+        }
+    }
+
     /// <summary>Records inside a sound file that cannot be read: each is copied aside and starts over, the rest stays.</summary>
     public static TheoryData<string, string> UnreadableRecords =>
         new()
@@ -125,7 +144,11 @@ public sealed class BadSaveStartTests : IDisposable
         Assert.Contains("Причина: " + reason, screen);
         Assert.Equal(2, screen.Count(line => line.Contains(FilePath)));
         if (key == Pending)
+        {
             Assert.Contains(new FilePreferences(_folder).Keys, name => name.StartsWith(Pending + ".corrupt."));
+            Assert.DoesNotContain(screen, line => line.Contains("move it away"));
+            Assert.Contains(screen, line => line.EndsWith("start the game again to go on."));
+        }
         else
             Assert.Equal(document, File.ReadAllText(FilePath));
     }
@@ -225,6 +248,9 @@ public sealed class BadSaveStartTests : IDisposable
         System.Text.Json.JsonSerializer.Serialize(records.ToDictionary(record => record.Key, record => record.Text));
 
     private static bool IsLoaded(HeadlessHost host, string scene) => host.World.Scenes.Find(scene) is not null;
+
+    private static SceneObject Survivor(HeadlessHost host, string root) =>
+        host.World.Scenes.Survivors!.RootObjects.Single(item => item.Name == root && item.ActiveInHierarchy);
 
     /// <summary>The texts shown under the surviving root object <paramref name="root"/>, if it is shown.</summary>
     private static List<string> Lines(HeadlessHost host, string root) =>

@@ -19,19 +19,14 @@ using CodeBase.Npc.Perception;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Mobile;
-using CodeBase.Player.View;
 using CodeBase.Quests.Objectives;
-using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Loading;
-using CodeBase.Settings.Audio;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Settings.Input;
 using CodeBase.Showcase;
-using CodeBase.Utility;
 using CodeBase.Utility.Audio;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
 
@@ -81,18 +76,7 @@ public sealed class StoryShowcase : Component
         foreach (var listed in Object.Scene!.ContentComponents.OfType<AutoRegisterBehaviour>())
             components.Register(listed);
         _scope = Scope.CreateRoot(World, Configure, "StoryShowcase");
-        foreach (var unit in _scope.ResolveAll<ILoadUnit>())
-        {
-            await unit.LoadAsync(DestroyToken);
-            unit.IsLoaded = true;
-        }
-        _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
-        var factory = _scope.Resolve<PlayerFactory>();
-        ShowcaseCameras.GiveWayToTheRig(World, factory.PlayerCamera.Camera);
-        _scope.Resolve<IPlayerHandler>().SetPlayerPositionAndRotation(Transform.Position, Transform.Rotation);
-        _scope
-            .Resolve<CameraLook>()
-            .SetRotation(Transform.Rotation * Rimehall.Engine.Maths.Rotation3.Euler(pitch, 0f, 0f));
+        await ShowcaseStage.StandPlayerAsync(_scope, this, pitch);
         _level = _scope.CreateChild(builder => ConfigureRoom(builder, components), "StoryRoom");
         foreach (var component in components.Components)
             if (Liveness.IsAlive(component))
@@ -119,13 +103,7 @@ public sealed class StoryShowcase : Component
 
     private void Configure(ScopeBuilder builder)
     {
-        builder.Instance<IPlatformDetector>(new DesktopPlatform());
-        builder.Instance<IMobileDeadZone>(new NoDeadZone());
-        builder.Instance<IDifficultyService>(new ShippedDifficulty());
-        builder.Instance<IInputSettingsService>(new ShippedInputSettings());
-        builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
-        builder.Instance<ISfxService>(new SilentSfx());
-        builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
+        ShowcaseStage.RegisterShippedRoot(builder);
         builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
         builder.Instance<IAnalyticsService>(new NoAnalytics());
         builder.Instance<IItemVariantResolver>(new DefaultItemVariant());

@@ -2,7 +2,6 @@ using CodeBase.Ad;
 using CodeBase.Analytics;
 using CodeBase.Flow;
 using CodeBase.Flow.AutoRegistry;
-using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Scene;
@@ -11,7 +10,6 @@ using CodeBase.Npc.Noise;
 using CodeBase.Objectives;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
-using CodeBase.Player.Input.Mobile;
 using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
@@ -20,10 +18,8 @@ using CodeBase.Settings.Audio;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Settings.Input;
 using CodeBase.Showcase;
-using CodeBase.Utility;
 using CodeBase.Utility.Audio;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
 
@@ -59,18 +55,7 @@ public sealed class ObjectiveShowcase : Component
             registry ?? throw new InvalidOperationException($"The showcase '{Name}' lists no components.")
         );
         _scope = Scope.CreateRoot(World, builder => Configure(builder, components), "ObjectiveShowcase");
-        foreach (var unit in _scope.ResolveAll<ILoadUnit>())
-        {
-            await unit.LoadAsync(DestroyToken);
-            unit.IsLoaded = true;
-        }
-        _scope.ResolveAll<IConstructed>().ConstructAll(DestroyToken);
-        var factory = _scope.Resolve<PlayerFactory>();
-        ShowcaseCameras.GiveWayToTheRig(World, factory.PlayerCamera.Camera);
-        _scope.Resolve<IPlayerHandler>().SetPlayerPositionAndRotation(Transform.Position, Transform.Rotation);
-        _scope
-            .Resolve<CameraLook>()
-            .SetRotation(Transform.Rotation * Rimehall.Engine.Maths.Rotation3.Euler(pitch, 0f, 0f));
+        await ShowcaseStage.StandPlayerAsync(_scope, this, pitch);
         foreach (var component in registry.Components)
             if (Liveness.IsAlive(component))
                 _scope.Inject(component);
@@ -81,13 +66,7 @@ public sealed class ObjectiveShowcase : Component
 
     private void Configure(ScopeBuilder builder, RuntimeComponentsRegistry components)
     {
-        builder.Instance<IPlatformDetector>(new DesktopPlatform());
-        builder.Instance<IMobileDeadZone>(new NoDeadZone());
-        builder.Instance<IDifficultyService>(new ShippedDifficulty());
-        builder.Instance<IInputSettingsService>(new ShippedInputSettings());
-        builder.Instance<IAudioTimeScaleService>(new AudioTimeScaleService());
-        builder.Instance<ISfxService>(new SilentSfx());
-        builder.Instance<IAssetService>(new AssetService(new KeyedAssetBackend()));
+        ShowcaseStage.RegisterShippedRoot(builder);
         builder.Instance<IRewardedAdHandler>(new GrantedAdvertisements());
         builder.Instance<IAnalyticsService>(new NoAnalytics());
         builder.Instance<IItemVariantResolver>(new DefaultItemVariant());

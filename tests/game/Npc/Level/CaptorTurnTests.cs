@@ -1,0 +1,114 @@
+using System.Numerics;
+using CodeBase.Npc.Brain;
+using CodeBase.Npc.Capabilities;
+using CodeBase.Npc.Perception;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Physics;
+
+namespace Rimehall.Game.Tests.Npc.Level;
+
+/// <summary>A Steward that catches the courier turns round to it on the spot, quickly and smoothly, though the catch switches every NPC off.</summary>
+public sealed class CaptorTurnTests
+{
+    /// <summary>Metres from the Steward's body at which the courier walks into it.</summary>
+    private const float Reach = 0.65f;
+
+    /// <summary>Degrees round the working Steward from its back, where the courier stands when it is caught.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(60f)]
+    [InlineData(-100f)]
+    public void A_steward_working_at_the_desk_turns_to_the_courier_it_catches(float degreesFromBack)
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        NpcCaptureInfo? caught = null;
+        level.Handler.OnTargetCaught += capture => caught = capture;
+        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        level.Handler.StartNpc();
+        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
+        var body = steward.Transform.Position;
+        var side = Vector3.Transform(-steward.Transform.Forward, Rotation3.Euler(0f, degreesFromBack, 0f));
+        level.Player.Teleport(body + side * Reach);
+        var startAngle = AngleToCourier(steward, level);
+
+        steward.Detector!.Capture(PlayerTarget(level), false);
+        Assert.NotNull(caught);
+        // The capture road switches every NPC off at once.
+        level.Handler.SetActiveNpc(false);
+        level.Run(NpcTestWorld.FrameSeconds);
+        var firstStep = startAngle - AngleToCourier(steward, level);
+        level.Run(0.6f);
+
+        Assert.InRange(firstStep, 1f, NpcCapture.MaxTurnSpeed * NpcTestWorld.FrameSeconds + 0.5f);
+        Assert.True(AngleToCourier(steward, level) < 3f, $"{AngleToCourier(steward, level)} degrees off the courier");
+        Assert.True(
+            Flat(steward.Transform.Position - body) < 0.05f,
+            $"moved from {body} to {steward.Transform.Position}"
+        );
+    }
+
+    [Fact]
+    public void The_grab_view_of_a_catch_against_a_wall_comes_in_off_the_wall_and_back_after()
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        level.Handler.StartNpc();
+        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
+        // Facing the hall's back wall, whose face stands at z 8, with the courier squeezed in between.
+        steward.Transform.Position = new Vector3(1.7f, 0f, 7.3f);
+        steward.Transform.Rotation = Rotation3.Euler(0f, 0f, 0f);
+        steward.Agent!.Warp(steward.Transform.Position);
+        level.Player.Teleport(new Vector3(1.7f, 0f, 7.75f));
+        var camera = steward.GrabCamera!.Transform;
+        var home = camera.LocalPosition;
+        var homeRotation = camera.LocalRotation;
+
+        steward.Detector!.Capture(PlayerTarget(level), false);
+        level.Handler.SetActiveNpc(false);
+        level.Run(0.3f);
+
+        Assert.InRange(
+            camera.Position.Z,
+            7.3f + NpcCapture.MinCameraDistance - 0.01f,
+            8f - NpcCapture.CameraClearance + 0.01f
+        );
+        var head = steward.Transform.Position + new Vector3(0f, home.Y, 0f);
+        var back = head - camera.Position;
+        Assert.False(
+            PhysicsWorld
+                .Of(level.World)
+                .Raycast(
+                    camera.Position,
+                    Vector3.Normalize(back),
+                    back.Length(),
+                    steward.VisionSensor!.ObstacleMask,
+                    TriggerMode.Ignore
+                ),
+            $"a wall between the grab view at {camera.Position} and the steward"
+        );
+        steward.ResetNpc();
+        level.Run(NpcTestWorld.FrameSeconds);
+        Assert.Equal(home, camera.LocalPosition);
+        Assert.Equal(homeRotation, camera.LocalRotation);
+    }
+
+    private static NpcTarget PlayerTarget(NpcTestWorld level) =>
+        level.Handler.Targets.First(target => target.Kind == NpcTargetKind.Player);
+
+    private static float AngleToCourier(CodeBase.Npc.Npc steward, NpcTestWorld level)
+    {
+        var offset = level.Player.PlayerPivotPosition - steward.Transform.Position;
+        offset.Y = 0f;
+        var forward = steward.Transform.Forward;
+        forward.Y = 0f;
+        var cosine = Vector3.Dot(Vector3.Normalize(offset), Vector3.Normalize(forward));
+        return MathF.Acos(Math.Clamp(cosine, -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    private static float Flat(Vector3 offset) => MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
+
+    private static string Describe(CodeBase.Npc.Npc npc) =>
+        $"{npc.Brain?.CurrentState} ({npc.Brain?.LastTransitionReason}) at {npc.Transform.Position}";
+}
