@@ -127,14 +127,14 @@ public sealed class NpcCapture : Component
             return;
         if (!Liveness.IsAlive(_owner) || !_owner.CaptureInProgress)
         {
-            _caught = null;
-            RestoreCamera();
+            EndFacing();
             return;
         }
         var body = _owner.Transform;
         var offset = target.Position - body.Position;
         offset.Y = 0f;
-        if (offset.LengthSquared() > FacingEpsilonSquared)
+        // A target that is gone reads as the world's origin: the captor holds the facing it has.
+        if (target.Transform is not null && offset.LengthSquared() > FacingEpsilonSquared)
         {
             var facing = Rotation3.LookRotation(Vector3.Normalize(offset), Vector3.UnitY);
             var remaining = Rotation3.Angle(body.Rotation, facing);
@@ -142,6 +142,14 @@ public sealed class NpcCapture : Component
             body.Rotation = Rotation3.RotateTowards(body.Rotation, facing, speed * deltaTime);
         }
         KeepCameraInRoom();
+    }
+
+    /// <summary>Ends the turn toward the caught target and puts the grab view back at its authored place.</summary>
+    /// <remarks>The recovery calls it as it puts the NPC back at its start, so the start facing holds until play resumes.</remarks>
+    public void EndFacing()
+    {
+        _caught = null;
+        RestoreCamera();
     }
 
     /// <summary>Brings the grab view in along the captor's front when a wall or furniture stands nearer than its place, so it shows the captor and not the wall's face.</summary>
