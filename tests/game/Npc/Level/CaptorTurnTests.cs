@@ -72,8 +72,8 @@ public sealed class CaptorTurnTests
 
         Assert.InRange(
             camera.Position.Z,
-            7.3f + NpcCapture.MinCameraDistance - 0.01f,
-            8f - NpcCapture.CameraClearance + 0.01f
+            7.3f + GrabViewClearance.MinDistance - 0.01f,
+            8f - GrabViewClearance.Clearance + 0.01f
         );
         var head = steward.Transform.Position + new Vector3(0f, home.Y, 0f);
         var back = head - camera.Position;
@@ -147,6 +147,49 @@ public sealed class CaptorTurnTests
 
         var turned = Rotation3.Angle(held, steward.Transform.Rotation);
         Assert.True(turned < 0.5f, $"turned {turned} degrees after its catch was gone");
+    }
+
+    [Fact]
+    public void Wicks_capture_view_at_the_lamp_keeps_inside_the_hall_and_goes_back_after()
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        var wick = level.Handler.Companions.Single();
+        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        level.Handler.StartNpc();
+        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
+        // Wick at the wall lamp by the west windows, facing the wall, and the Steward come up behind it.
+        var stand = level.Object("WickLampPoint").Transform.Find("Stand")!;
+        wick.Transform.SetPositionAndRotation(stand.Position, stand.Rotation);
+        steward.Transform.Position = stand.Position - stand.Forward * Reach;
+        steward.Agent!.Warp(steward.Transform.Position);
+        var camera = wick.CaptureCamera!.Transform;
+        var home = camera.LocalPosition;
+        var homeRotation = camera.LocalRotation;
+
+        steward.Detector!.Capture(level.Handler.Targets.First(t => t.Kind == NpcTargetKind.Companion), false);
+        Assert.True(wick.IsCaptured, "the Steward did not catch Wick");
+        level.Handler.SetActiveNpc(false);
+        level.Run(0.3f);
+
+        var head = wick.Transform.Position + new Vector3(0f, home.Y, 0f);
+        var back = head - camera.Position;
+        Assert.False(
+            PhysicsWorld
+                .Of(level.World)
+                .Raycast(
+                    camera.Position,
+                    Vector3.Normalize(back),
+                    back.Length(),
+                    steward.VisionSensor!.ObstacleMask,
+                    TriggerMode.Ignore
+                ),
+            $"a wall between Wick's capture view at {camera.Position} and Wick at {wick.Transform.Position}"
+        );
+        wick.ResetAfterCapture();
+        level.Run(NpcTestWorld.FrameSeconds);
+        Assert.Equal(home, camera.LocalPosition);
+        Assert.Equal(homeRotation, camera.LocalRotation);
     }
 
     [Fact]
