@@ -619,9 +619,10 @@ public class Npc
     /// <summary>The handler accepted a capture by this NPC.</summary>
     public void NotifyCaptureStarted() => BeginCaptureLifecycle("PlayerDetector.Catch");
 
-    /// <summary>Moves the NPC back to where it was first switched on; nothing before that.</summary>
+    /// <summary>Ends a captor's turn to its catch and moves the NPC back to where it was first switched on; no move before that.</summary>
     public void ResetPosition()
     {
+        Capture?.EndFacing();
         if (!_prepared || IsDefeated || Agent is null || !Object.ActiveInHierarchy)
             return;
         var navAgent = Agent;

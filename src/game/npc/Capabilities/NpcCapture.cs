@@ -28,12 +28,6 @@ public sealed class NpcCapture : Component
 
     private const float FacingEpsilonSquared = 1e-4f;
 
-    /// <summary>Metres the grab view keeps off a wall or piece of furniture between it and the captor.</summary>
-    public const float CameraClearance = 0.2f;
-
-    /// <summary>Metres from the captor the grab view comes in to at most, however close the wall stands.</summary>
-    public const float MinCameraDistance = 0.45f;
-
     internal VirtualCamera? grabCamera;
     internal List<AnimationClip> grabAnimations = [];
 
@@ -62,10 +56,7 @@ public sealed class NpcCapture : Component
     private NpcTarget? _caught;
 
     [RuntimeOnly]
-    private Vector3? _cameraHome;
-
-    [RuntimeOnly]
-    private Quaternion _cameraHomeRotation = Quaternion.Identity;
+    private GrabViewClearance? _cameraClearance;
 
     public VirtualCamera? GrabCamera => Liveness.IsAlive(grabCamera) ? grabCamera : null;
 
@@ -102,6 +93,7 @@ public sealed class NpcCapture : Component
         _vision = vision;
         _settings = settings;
         _path ??= new NavPath();
+        _cameraClearance ??= new GrabViewClearance();
         _candidate = null;
         _nextCheck = 0f;
     }
@@ -127,14 +119,14 @@ public sealed class NpcCapture : Component
             return;
         if (!Liveness.IsAlive(_owner) || !_owner.CaptureInProgress)
         {
-            _caught = null;
-            RestoreCamera();
+            EndFacing();
             return;
         }
         var body = _owner.Transform;
         var offset = target.Position - body.Position;
         offset.Y = 0f;
-        if (offset.LengthSquared() > FacingEpsilonSquared)
+        // A target that is gone reads as the world's origin: the captor holds the facing it has.
+        if (target.Transform is not null && offset.LengthSquared() > FacingEpsilonSquared)
         {
             var facing = Rotation3.LookRotation(Vector3.Normalize(offset), Vector3.UnitY);
             var remaining = Rotation3.Angle(body.Rotation, facing);
@@ -144,47 +136,26 @@ public sealed class NpcCapture : Component
         KeepCameraInRoom();
     }
 
+    /// <summary>Ends the turn toward the caught target and puts the grab view back at its authored place.</summary>
+    /// <remarks>The recovery calls it as it puts the NPC back at its start, so the start facing holds until play resumes.</remarks>
+    public void EndFacing()
+    {
+        _caught = null;
+        RestoreCamera();
+    }
+
     /// <summary>Brings the grab view in along the captor's front when a wall or furniture stands nearer than its place, so it shows the captor and not the wall's face.</summary>
     private void KeepCameraInRoom()
     {
-        if (GrabCamera is not { } camera)
+        if (GrabCamera is not { } camera || _cameraClearance is null)
             return;
-        var view = camera.Transform;
-        if (_cameraHome is null)
-            _cameraHomeRotation = view.LocalRotation;
-        var home = _cameraHome ??= view.LocalPosition;
-        var reach = MathF.Sqrt(home.X * home.X + home.Z * home.Z);
-        if (reach <= MinCameraDistance)
-            return;
-        var body = _owner!.Transform;
-        var origin = body.TransformPoint(new Vector3(0f, home.Y, 0f));
-        var direction = Vector3.Normalize(body.TransformPoint(home) - origin);
-        var mask = Liveness.IsAlive(_vision) ? _vision.ObstacleMask : PhysicsLayers.DefaultRayMask;
-        var physics = PhysicsWorld.Of(World);
-        var free = physics.Raycast(origin, direction, out var hit, reach + CameraClearance, mask, TriggerMode.Ignore)
-            ? MathF.Max(MinCameraDistance, hit.Distance - CameraClearance)
-            : reach;
-        var scale = MathF.Min(1f, free / reach);
-        view.LocalPosition = new Vector3(home.X * scale, home.Y, home.Z * scale);
-        view.LocalRotation = _cameraHomeRotation;
-        if (scale < 1f && Liveness.IsAlive(_vision))
-            LookAtEyes(view);
+        var vision = Liveness.IsAlive(_vision) ? _vision : null;
+        var mask = vision?.ObstacleMask ?? PhysicsLayers.DefaultRayMask;
+        // Come in close, the view looks up to the lamp eyes.
+        _cameraClearance.Keep(_owner!.Transform, camera, mask, vision?.Transform);
     }
 
-    // Come in close, the authored tilt would frame the chest: the view turns up to the lamp eyes instead.
-    private void LookAtEyes(Transform view)
-    {
-        var toEyes = _vision!.Transform.Position - view.Position;
-        if (toEyes.LengthSquared() > FacingEpsilonSquared)
-            view.Rotation = Rotation3.LookRotation(Vector3.Normalize(toEyes), Vector3.UnitY);
-    }
-
-    private void RestoreCamera()
-    {
-        if (_cameraHome is { } home && GrabCamera is { } camera)
-            camera.Transform.SetLocalPositionAndRotation(home, _cameraHomeRotation);
-        _cameraHome = null;
-    }
+    private void RestoreCamera() => _cameraClearance?.Restore(GrabCamera);
 
     public void ClearCandidate() => _candidate = null;
 

@@ -3,6 +3,7 @@ using CodeBase.Dialogue;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Messages;
 using CodeBase.Npc.Actor;
+using CodeBase.Npc.Capabilities;
 using CodeBase.Npc.Config;
 using CodeBase.Player.Body;
 using CodeBase.Settings.Difficulty;
@@ -69,6 +70,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     internal Transform? detectionPoint;
     internal AnimationClip? captureAnimation;
     internal VirtualCamera? captureCamera;
+
+    /// <summary>Layers of the walls and furniture the capture view keeps off.</summary>
+    internal string[] captureCameraObstacles = [];
 
     /// <summary>Seconds of every clip blend the companion starts or stops.</summary>
     [ContentRange(0, 60)]
@@ -155,6 +159,12 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
 
     [RuntimeOnly]
     private bool _captured;
+
+    [RuntimeOnly]
+    private GrabViewClearance? _captureViewClearance;
+
+    [RuntimeOnly]
+    private int? _captureCameraMask;
 
     [RuntimeOnly]
     private bool _dialogInProgress;
@@ -562,6 +572,7 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         SetUnderAttackState(false);
         _speech?.Stop();
         _captured = false;
+        _captureViewClearance?.Restore(CaptureCamera);
         _dialogInProgress = false;
         ClearCommand(false);
         if (!_initialized)
@@ -615,6 +626,15 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
             body.UseGravity = false;
         }
         SetUnderAttackState(false);
+    }
+
+    /// <summary>While caught, the capture view keeps off a wall that stands nearer than its place in front of the companion.</summary>
+    protected override void OnUpdate()
+    {
+        if (!_captured || CaptureCamera is not { } camera)
+            return;
+        var mask = _captureCameraMask ??= PhysicsWorld.Of(World).Layers.MaskOf(captureCameraObstacles);
+        (_captureViewClearance ??= new GrabViewClearance()).Keep(Transform, camera, mask, DialogCameraTarget);
     }
 
     protected override void OnDisabled()

@@ -4,6 +4,7 @@ using CodeBase.Npc.Capabilities;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
@@ -71,8 +72,8 @@ public sealed class CaptorTurnTests
 
         Assert.InRange(
             camera.Position.Z,
-            7.3f + NpcCapture.MinCameraDistance - 0.01f,
-            8f - NpcCapture.CameraClearance + 0.01f
+            7.3f + GrabViewClearance.MinDistance - 0.01f,
+            8f - GrabViewClearance.Clearance + 0.01f
         );
         var head = steward.Transform.Position + new Vector3(0f, home.Y, 0f);
         var back = head - camera.Position;
@@ -92,6 +93,125 @@ public sealed class CaptorTurnTests
         level.Run(NpcTestWorld.FrameSeconds);
         Assert.Equal(home, camera.LocalPosition);
         Assert.Equal(homeRotation, camera.LocalRotation);
+    }
+
+    [Fact]
+    public void A_captor_put_back_at_its_start_keeps_the_start_facing_through_the_reset()
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        level.Handler.StartNpc();
+        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
+        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * Reach);
+        steward.Detector!.Capture(PlayerTarget(level), false);
+        level.Handler.SetActiveNpc(false);
+        level.Run(0.3f);
+
+        // The recovery: the NPC back at its start, two frames, then its routine again; the courier still behind it.
+        steward.ResetPosition();
+        var start = steward.Transform.Rotation;
+        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * Reach);
+        level.Run(2 * NpcTestWorld.FrameSeconds);
+
+        var turned = Rotation3.Angle(start, steward.Transform.Rotation);
+        Assert.True(turned < 0.5f, $"turned {turned} degrees off its start between the reset's steps");
+    }
+
+    [Fact]
+    public void A_captor_whose_caught_companion_is_gone_holds_its_facing()
+    {
+        using var level = new NpcTestWorld();
+        var steward = level.Npc("Steward");
+        var wick = level.Handler.Companions.Single();
+        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        level.Handler.StartNpc();
+        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
+        wick.Transform.Position = steward.Transform.Position - steward.Transform.Forward * Reach;
+        var companion = level.Handler.Targets.First(target => target.Kind == NpcTargetKind.Companion);
+        steward.Detector!.Capture(companion, false);
+        Assert.True(steward.CaptureInProgress, "the Steward did not catch Wick");
+        level.Handler.SetActiveNpc(false);
+        level.Run(0.3f);
+
+        level.World.Destroy(wick.Object);
+        level.Run(NpcTestWorld.FrameSeconds);
+        // Turned away from the world's origin, where a target that is gone would stand.
+        var away = steward.Transform.Position with
+        {
+            Y = 0f,
+        };
+        steward.Transform.Rotation = Rotation3.LookRotation(Vector3.Normalize(away), Vector3.UnitY);
+        var held = steward.Transform.Rotation;
+        level.Run(0.3f);
+
+        var turned = Rotation3.Angle(held, steward.Transform.Rotation);
+        Assert.True(turned < 0.5f, $"turned {turned} degrees after its catch was gone");
+    }
+
+    [Fact]
+    public void Wicks_capture_view_at_the_lamp_keeps_inside_the_hall_and_goes_back_after()
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        var wick = level.Handler.Companions.Single();
+        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        level.Handler.StartNpc();
+        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
+        // Wick at the wall lamp by the west windows, facing the wall, and the Steward come up behind it.
+        var stand = level.Object("WickLampPoint").Transform.Find("Stand")!;
+        wick.Transform.SetPositionAndRotation(stand.Position, stand.Rotation);
+        steward.Transform.Position = stand.Position - stand.Forward * Reach;
+        steward.Agent!.Warp(steward.Transform.Position);
+        var camera = wick.CaptureCamera!.Transform;
+        var home = camera.LocalPosition;
+        var homeRotation = camera.LocalRotation;
+
+        steward.Detector!.Capture(level.Handler.Targets.First(t => t.Kind == NpcTargetKind.Companion), false);
+        Assert.True(wick.IsCaptured, "the Steward did not catch Wick");
+        level.Handler.SetActiveNpc(false);
+        level.Run(0.3f);
+
+        var head = wick.Transform.Position + new Vector3(0f, home.Y, 0f);
+        var back = head - camera.Position;
+        Assert.False(
+            PhysicsWorld
+                .Of(level.World)
+                .Raycast(
+                    camera.Position,
+                    Vector3.Normalize(back),
+                    back.Length(),
+                    steward.VisionSensor!.ObstacleMask,
+                    TriggerMode.Ignore
+                ),
+            $"a wall between Wick's capture view at {camera.Position} and Wick at {wick.Transform.Position}"
+        );
+        wick.ResetAfterCapture();
+        level.Run(NpcTestWorld.FrameSeconds);
+        Assert.Equal(home, camera.LocalPosition);
+        Assert.Equal(homeRotation, camera.LocalRotation);
+    }
+
+    [Fact]
+    public void The_turn_and_the_grab_view_allocate_nothing_a_frame()
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        level.Handler.StartNpc();
+        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
+        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * Reach);
+        steward.Detector!.Capture(PlayerTarget(level), false);
+        level.Handler.SetActiveNpc(false);
+        var capture = steward.Capture!;
+
+        var bytes = Allocations.FewestPerRound(() =>
+        {
+            for (var frame = 0; frame < 50; frame++)
+                capture.TickFacing(NpcTestWorld.FrameSeconds);
+        });
+
+        Assert.Equal(0, bytes);
     }
 
     private static NpcTarget PlayerTarget(NpcTestWorld level) =>
