@@ -112,7 +112,7 @@ internal sealed class MaterialReader : IContentReader
     {
         var color = reader.Read<Rgba>(node);
         float[] channels = [color.R, color.G, color.B];
-        if (channels.Any(c => c < 0f) || color.A is < 0f or > 1f)
+        if (channels.Any(c => !float.IsFinite(c) || c < 0f) || color.A is not (>= 0f and <= 1f))
         {
             reader.Error(node, $"{name} is out of range: colour channels are at least 0, alpha within [0, 1]");
             return;
@@ -123,6 +123,11 @@ internal sealed class MaterialReader : IContentReader
     private static void ReadValue(string name, YamlNode node, Material material, ContentReader reader)
     {
         var value = reader.Read<float>(node);
+        if (!float.IsFinite(value))
+        {
+            reader.Error(node, $"{name} is not a finite number");
+            return;
+        }
         var isShare = ShareValues.Contains(name);
         if (isShare && value is < 0f or > 1f)
         {
