@@ -71,6 +71,8 @@ public sealed class MaterialContentTests
     [InlineData("colors: { _EmissionColor: [Infinity, 1, 1, 1] }", "_EmissionColor is out of range")]
     [InlineData("renderQueue: 9000", "renderQueue is 9000, out of range [0, 5000]")]
     [InlineData("shader: ''", "a material's shader is a name")]
+    [InlineData("shader: Lti", "unknown shader 'Lti'; did you mean 'Lit'?")]
+    [InlineData("shader: UiFrots", "did you mean 'UiFrost'?")]
     [InlineData("colour: { _BaseColor: [1, 1, 1, 1] }", "did you mean 'colors'?")]
     [InlineData("textures: { _BaseMap: textures/missing.png }", "textures/missing.png")]
     [InlineData("values: [0.5]", "a mapping of shader property names")]
@@ -84,6 +86,16 @@ public sealed class MaterialContentTests
 
         Assert.Null(result.Handle);
         Assert.Contains(result.Errors, e => e.ToString().Contains("bad.yaml:3") && e.ToString().Contains(problem));
+    }
+
+    [Fact]
+    public void A_material_may_name_a_shader_of_the_renderers_own_by_its_file()
+    {
+        using var folder = WithTexture(("materials/frost.yaml", "!Material\nshader: UiFrost\n"));
+        var (world, store) = folder.Mount();
+        using var _ = world;
+
+        Assert.Equal("UiFrost", store.Load<Material>("frost").Asset.ShaderName);
     }
 
     [Fact]
@@ -112,6 +124,8 @@ public sealed class MaterialContentTests
         var path = Path.Combine(folder.Root, "art", Texture);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, png);
+        Directory.CreateDirectory(Path.Combine(folder.Root, "shaders"));
+        File.WriteAllText(Path.Combine(folder.Root, "shaders", "ui_frost.frag"), "void main() {}\n");
         return folder;
     }
 }
