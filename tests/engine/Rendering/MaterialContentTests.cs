@@ -45,6 +45,23 @@ public sealed class MaterialContentTests
     }
 
     [Fact]
+    public void A_material_holds_its_textures_while_it_is_loaded_and_lets_them_go_with_it()
+    {
+        using var folder = WithTexture(("materials/frost.yaml", $"!Material\ntextures: {{ _BaseMap: {Texture} }}\n"));
+        var (world, store) = folder.Mount();
+        using var _ = world;
+
+        var handle = store.Load<Material>("frost");
+        var texture = handle.Asset.MainTexture!;
+        Assert.True(store.IsLoaded(Texture));
+
+        handle.Dispose();
+
+        Assert.False(store.IsLoaded(Texture));
+        Assert.True(texture.IsDestroyed);
+    }
+
+    [Fact]
     public void A_material_left_blank_is_an_opaque_lit_one()
     {
         using var folder = new ContentFolder(("materials/plain.yaml", "!Material {}\n"));
