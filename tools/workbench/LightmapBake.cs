@@ -20,22 +20,69 @@ public static class LightmapBake
     private const int AmbientRays = 16;
 
     /// <summary>Bakes each such scene in the content folder and returns the files written.</summary>
+    /// <remarks>
+    /// Scenes that name the same folder (copies of one room) are baked together: the folder is cleared once and holds
+    /// every scene's lightmaps. Two of them baking the same file with different light is refused before anything is
+    /// written, since one would overwrite the other's.
+    /// </remarks>
     public static IReadOnlyList<string> Run(string contentFolder, TextWriter log)
     {
-        var written = new List<string>();
         var scenes = Path.Combine(contentFolder, "scenes");
         if (!Directory.Exists(scenes))
-            return written;
+            return [];
+        var folders = new SortedDictionary<string, SortedDictionary<string, BakedFile>>(StringComparer.Ordinal);
         foreach (var file in Directory.GetFiles(scenes, "*.yaml").Order(StringComparer.Ordinal))
         {
             if (!File.ReadAllText(file).Contains(ComponentName, StringComparison.Ordinal))
                 continue;
-            written.AddRange(BakeScene(contentFolder, Path.GetFileNameWithoutExtension(file), log));
+            var key = Path.GetFileNameWithoutExtension(file);
+            var (folder, baked) = BakeScene(contentFolder, key, log);
+            if (!folders.TryGetValue(folder, out var files))
+                folders[folder] = files = new(StringComparer.Ordinal);
+            foreach (var (name, bytes) in baked)
+                AddFile(files, folder, name, new BakedFile(key, bytes));
+        }
+        var written = new List<string>();
+        foreach (var (folder, files) in folders)
+            written.AddRange(WriteFolder(Path.Combine(contentFolder, "art", folder), files));
+        return written;
+    }
+
+    private static void AddFile(SortedDictionary<string, BakedFile> files, string folder, string name, BakedFile file)
+    {
+        if (!files.TryGetValue(name, out var earlier))
+        {
+            files[name] = file;
+            return;
+        }
+        if (!earlier.Bytes.AsSpan().SequenceEqual(file.Bytes))
+            throw new InvalidOperationException(
+                $"scenes {earlier.Scene} and {file.Scene} both bake {folder}/{name} with different light; give each its own lightmaps folder"
+            );
+    }
+
+    private static List<string> WriteFolder(string folder, SortedDictionary<string, BakedFile> files)
+    {
+        if (Directory.Exists(folder))
+            foreach (var stale in Directory.GetFiles(folder, "*.png"))
+                File.Delete(stale);
+        Directory.CreateDirectory(folder);
+        var written = new List<string>();
+        foreach (var (name, file) in files)
+        {
+            var path = Path.Combine(folder, name);
+            File.WriteAllBytes(path, file.Bytes);
+            written.Add(path);
         }
         return written;
     }
 
-    private static List<string> BakeScene(string contentFolder, string key, TextWriter log)
+    /// <summary>The scene's lightmaps folder and its lightmaps as PNG bytes by file name, nothing written yet.</summary>
+    private static (string Folder, List<(string Name, byte[] Bytes)> Files) BakeScene(
+        string contentFolder,
+        string key,
+        TextWriter log
+    )
     {
         using var world = new World(seed: 1);
         AssetStore.Mount(world, contentFolder, Assembly.Load("Rimehall.Game"));
@@ -52,24 +99,17 @@ public static class LightmapBake
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var baker = new LightmapBaker { MaxSize = LargestLightmap, AmbientRays = AmbientRays };
         baker.Bake(renderers, [.. system.Lights], system.Settings);
-        var folder = Path.Combine(contentFolder, "art", owner.Folder);
-        if (Directory.Exists(folder))
-            foreach (var stale in Directory.GetFiles(folder, "*.png"))
-                File.Delete(stale);
-        Directory.CreateDirectory(folder);
-        var written = new List<string>();
+        var files = new List<(string Name, byte[] Bytes)>();
         for (var i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i].Lightmap is not { } lightmap)
-                continue;
-            var path = Path.Combine(folder, BakedLightmaps.FileName(i, renderers[i]));
-            File.WriteAllBytes(path, lightmap.EncodeToPng());
-            written.Add(path);
-        }
+            if (renderers[i].Lightmap is { } lightmap)
+                files.Add((BakedLightmaps.FileName(i, renderers[i]), lightmap.EncodeToPng()));
         var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         log.WriteLine(
-            $"lightmaps: {key}: {written.Count} lightmaps for {renderers.Count} static renderers in {seconds:F1} s"
+            $"lightmaps: {key}: {files.Count} lightmaps for {renderers.Count} static renderers in {seconds:F1} s"
         );
-        return written;
+        return (owner.Folder, files);
     }
+
+    /// <summary>One baked lightmap and the scene it was baked for.</summary>
+    private sealed record BakedFile(string Scene, byte[] Bytes);
 }

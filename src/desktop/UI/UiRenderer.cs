@@ -203,7 +203,7 @@ internal sealed class UiRenderer : IDisposable
     {
         if (_materialShaders.TryGetValue(shaderName, out var known))
             return known;
-        var path = Path.Combine(_contentFolder, "shaders", UiShaderFile(shaderName));
+        var path = Path.Combine(_contentFolder, "shaders", Rimehall.Engine.Rendering.Material.ShaderFile(shaderName));
         MaterialShader? loaded = null;
         if (File.Exists(path))
         {
@@ -214,19 +214,6 @@ internal sealed class UiRenderer : IDisposable
         }
         _materialShaders[shaderName] = loaded;
         return loaded;
-    }
-
-    // "UiFrost" -> "ui_frost.frag".
-    private static string UiShaderFile(string shaderName)
-    {
-        var name = new System.Text.StringBuilder();
-        foreach (var letter in shaderName)
-        {
-            if (char.IsUpper(letter) && name.Length > 0)
-                name.Append('_');
-            name.Append(char.ToLowerInvariant(letter));
-        }
-        return name.Append(".frag").ToString();
     }
 
     // The quad spans texture coordinates 0..1, which the material's shader reads as its place on the image.

@@ -8,7 +8,8 @@ namespace Rimehall.Engine.Rendering;
 /// <remarks>
 /// Known shaders: "Lit" (albedo "_BaseColor"/"_BaseMap", tangent-space "_NormalMap", "_EmissionColor", "_Smoothness",
 /// lightmapped when the renderer has one),
-/// "Unlit" ("_BaseColor"/"_BaseMap") and "Particles" (additive or blended sprites). Unknown names draw as "Lit".
+/// "Unlit" ("_BaseColor"/"_BaseMap") and "Particles" (additive or blended sprites); a UI image draws with the
+/// fragment shader <see cref="ShaderFile"/> names under content/shaders. Names set in code that are neither draw as "Lit".
 /// Content writes one under <c>materials/</c> as <c>!Material</c> with its shader, colours, textures and values (see <see cref="MaterialReader"/>).
 /// </remarks>
 [ContentReader(typeof(MaterialReader))]
@@ -41,6 +42,22 @@ public sealed class Material : Asset
         _keywords.UnionWith(source._keywords);
         RenderQueue = source.RenderQueue;
         DoubleSided = source.DoubleSided;
+    }
+
+    /// <summary>Shaders every renderer knows; other names need a fragment shader of that name under content/shaders.</summary>
+    public static IReadOnlyList<string> BuiltInShaders { get; } = [LitShader, UnlitShader, ParticlesShader];
+
+    /// <summary>File of a shader of the renderer's own under content/shaders: "UiFrost" is <c>ui_frost.frag</c>.</summary>
+    public static string ShaderFile(string shaderName)
+    {
+        var name = new System.Text.StringBuilder();
+        foreach (var letter in shaderName)
+        {
+            if (char.IsUpper(letter) && name.Length > 0)
+                name.Append('_');
+            name.Append(char.ToLowerInvariant(letter));
+        }
+        return name.Append(".frag").ToString();
     }
 
     /// <summary>Process-unique number, used to group draws that share a material.</summary>

@@ -19,6 +19,7 @@ internal sealed class MaterialReader : IContentReader
     private const string KeywordsKey = "keywords";
     private const string RenderQueueKey = "renderQueue";
     private const string DoubleSidedKey = "doubleSided";
+    private const string ShaderFolderName = "shaders";
 
     private static readonly string[] Keys =
     [
@@ -87,9 +88,32 @@ internal sealed class MaterialReader : IContentReader
         var shader = reader.Read<string>(node);
         if (string.IsNullOrWhiteSpace(shader))
             reader.Error(node, $"a material's shader is a name, such as {Material.LitShader}");
+        else if (!IsKnownShader(shader, reader))
+            reader.Error(node, $"unknown shader '{shader}'{NearestName.Hint(shader, KnownShaders(reader))}");
         else
             material.ShaderName = shader;
     }
+
+    private static bool IsKnownShader(string shader, ContentReader reader) =>
+        Material.BuiltInShaders.Contains(shader)
+        || (ShaderFolder(reader) is { } folder && File.Exists(Path.Combine(folder, Material.ShaderFile(shader))));
+
+    /// <summary>The built-in shaders and those whose files lie under content/shaders, by the names materials give them.</summary>
+    private static IEnumerable<string> KnownShaders(ContentReader reader)
+    {
+        var own =
+            ShaderFolder(reader) is { } folder && Directory.Exists(folder)
+                ? Directory.GetFiles(folder, "*.frag").Select(f => PascalName(Path.GetFileNameWithoutExtension(f)))
+                : [];
+        return Material.BuiltInShaders.Concat(own);
+    }
+
+    private static string? ShaderFolder(ContentReader reader) =>
+        reader.Assets is { } store ? Path.Combine(store.Index.Folder, ShaderFolderName) : null;
+
+    // "ui_frost" -> "UiFrost".
+    private static string PascalName(string fileName) =>
+        string.Concat(fileName.Split('_').Where(w => w.Length > 0).Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
 
     private static void ForEachProperty(YamlNode node, ContentReader reader, Action<string, YamlNode> read)
     {
@@ -112,7 +136,7 @@ internal sealed class MaterialReader : IContentReader
     {
         var color = reader.Read<Rgba>(node);
         float[] channels = [color.R, color.G, color.B];
-        if (channels.Any(c => c < 0f) || color.A is < 0f or > 1f)
+        if (channels.Any(c => !float.IsFinite(c) || c < 0f) || color.A is not (>= 0f and <= 1f))
         {
             reader.Error(node, $"{name} is out of range: colour channels are at least 0, alpha within [0, 1]");
             return;
@@ -123,6 +147,11 @@ internal sealed class MaterialReader : IContentReader
     private static void ReadValue(string name, YamlNode node, Material material, ContentReader reader)
     {
         var value = reader.Read<float>(node);
+        if (!float.IsFinite(value))
+        {
+            reader.Error(node, $"{name} is not a finite number");
+            return;
+        }
         var isShare = ShareValues.Contains(name);
         if (isShare && value is < 0f or > 1f)
         {

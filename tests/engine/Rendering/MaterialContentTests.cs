@@ -45,6 +45,23 @@ public sealed class MaterialContentTests
     }
 
     [Fact]
+    public void A_material_holds_its_textures_while_it_is_loaded_and_lets_them_go_with_it()
+    {
+        using var folder = WithTexture(("materials/frost.yaml", $"!Material\ntextures: {{ _BaseMap: {Texture} }}\n"));
+        var (world, store) = folder.Mount();
+        using var _ = world;
+
+        var handle = store.Load<Material>("frost");
+        var texture = handle.Asset.MainTexture!;
+        Assert.True(store.IsLoaded(Texture));
+
+        handle.Dispose();
+
+        Assert.False(store.IsLoaded(Texture));
+        Assert.True(texture.IsDestroyed);
+    }
+
+    [Fact]
     public void A_material_left_blank_is_an_opaque_lit_one()
     {
         using var folder = new ContentFolder(("materials/plain.yaml", "!Material {}\n"));
@@ -65,8 +82,14 @@ public sealed class MaterialContentTests
     [InlineData("values: { _Smoothness: 1.2 }", "_Smoothness is 1.2, out of range [0, 1]")]
     [InlineData("values: { _Metallic: -0.5 }", "_Metallic is -0.5, out of range [0, 1]")]
     [InlineData("values: { _Glint: .inf }", "expected a number, not '.inf'")]
+    [InlineData("values: { _Glint: Infinity }", "_Glint is not a finite number")]
+    [InlineData("values: { _Smoothness: NaN }", "_Smoothness is not a finite number")]
+    [InlineData("colors: { _EmissionColor: [NaN, 1, 1, 1] }", "_EmissionColor is out of range")]
+    [InlineData("colors: { _EmissionColor: [Infinity, 1, 1, 1] }", "_EmissionColor is out of range")]
     [InlineData("renderQueue: 9000", "renderQueue is 9000, out of range [0, 5000]")]
     [InlineData("shader: ''", "a material's shader is a name")]
+    [InlineData("shader: Lti", "unknown shader 'Lti'; did you mean 'Lit'?")]
+    [InlineData("shader: UiFrots", "did you mean 'UiFrost'?")]
     [InlineData("colour: { _BaseColor: [1, 1, 1, 1] }", "did you mean 'colors'?")]
     [InlineData("textures: { _BaseMap: textures/missing.png }", "textures/missing.png")]
     [InlineData("values: [0.5]", "a mapping of shader property names")]
@@ -80,6 +103,16 @@ public sealed class MaterialContentTests
 
         Assert.Null(result.Handle);
         Assert.Contains(result.Errors, e => e.ToString().Contains("bad.yaml:3") && e.ToString().Contains(problem));
+    }
+
+    [Fact]
+    public void A_material_may_name_a_shader_of_the_renderers_own_by_its_file()
+    {
+        using var folder = WithTexture(("materials/frost.yaml", "!Material\nshader: UiFrost\n"));
+        var (world, store) = folder.Mount();
+        using var _ = world;
+
+        Assert.Equal("UiFrost", store.Load<Material>("frost").Asset.ShaderName);
     }
 
     [Fact]
@@ -108,6 +141,8 @@ public sealed class MaterialContentTests
         var path = Path.Combine(folder.Root, "art", Texture);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, png);
+        Directory.CreateDirectory(Path.Combine(folder.Root, "shaders"));
+        File.WriteAllText(Path.Combine(folder.Root, "shaders", "ui_frost.frag"), "void main() {}\n");
         return folder;
     }
 }

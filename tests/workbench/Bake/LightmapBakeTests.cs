@@ -1,0 +1,75 @@
+namespace Rimehall.Workbench.Tests.Bake;
+
+public sealed class LightmapBakeTests : IDisposable
+{
+    private const string Lamp = """
+        - name: Lamp
+          position: [0, 2, 0]
+          components:
+            Light: { mode: Baked, intensity: INTENSITY, range: 6 }
+        """;
+
+    private const string Floor = """
+        - name: Floor
+          components:
+            ShapeMesh: { parts: [{ kind: Box, center: [0, 0, 0], size: [3, 0.1, 3] }] }
+        """;
+
+    private const string Stool = """
+        - name: Stool
+          components:
+            ShapeMesh: { parts: [{ kind: Box, center: [1, 0.3, 1], size: [0.4, 0.5, 0.4] }] }
+        """;
+
+    private readonly string _root = Directory.CreateTempSubdirectory("lightmap-bake-").FullName;
+
+    [Fact]
+    public void Scenes_sharing_a_folder_each_keep_their_lightmaps_and_every_file_reported_is_there()
+    {
+        WriteScene("hall", 1f, Floor);
+        WriteScene("menu", 1f, Stool, Floor);
+
+        var written = LightmapBake.Run(_root, TextWriter.Null);
+
+        Assert.All(written, path => Assert.True(File.Exists(path), path));
+        Assert.Equal(["000-floor.png", "000-stool.png", "001-floor.png"], Names(written));
+        Assert.Equal(Names(written), Names(Directory.GetFiles(SharedFolder)));
+    }
+
+    [Fact]
+    public void Scenes_baking_one_file_with_different_light_are_refused_before_anything_is_written()
+    {
+        WriteScene("hall", 1f, Floor);
+        WriteScene("menu", 3f, Floor);
+        Directory.CreateDirectory(SharedFolder);
+        var kept = Path.Combine(SharedFolder, "000-floor.png");
+        File.WriteAllBytes(kept, [1, 2, 3]);
+
+        var failure = Assert.Throws<InvalidOperationException>(() => LightmapBake.Run(_root, TextWriter.Null));
+
+        Assert.Contains("hall and menu both bake lightmaps/shared/000-floor.png", failure.Message);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(kept));
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private string SharedFolder => Path.Combine(_root, "art", "lightmaps", "shared");
+
+    private void WriteScene(string key, float intensity, params string[] objects)
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        File.WriteAllText(Path.Combine(_root, "layers.yaml"), "[Default]\n");
+        var text = string.Join(
+            "\n",
+            [
+                "- name: Night\n  components:\n    BakedLightmaps: { folder: lightmaps/shared }",
+                Lamp.Replace("INTENSITY", intensity.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                .. objects,
+            ]
+        );
+        File.WriteAllText(Path.Combine(_root, "scenes", key + ".yaml"), text + "\n");
+    }
+
+    private static string[] Names(IEnumerable<string> paths) =>
+        [.. paths.Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+}
