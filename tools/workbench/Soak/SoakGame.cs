@@ -79,6 +79,9 @@ internal sealed class SoakGame : IDisposable
     /// <summary>Changes of place seen: menu to level, level to level, level to minigame or back to the menu.</summary>
     public int LevelChanges { get; private set; }
 
+    /// <summary>The place the run stands in: the menu, a level or a minigame, by scene name; none before the menu first loads.</summary>
+    public string? Place => _place;
+
     /// <summary>The places the run has been to: the menu, levels and minigames, by scene name.</summary>
     public IReadOnlyCollection<string> Visited => _visited;
 
@@ -120,6 +123,15 @@ internal sealed class SoakGame : IDisposable
         var until = SimulatedSeconds + seconds;
         while (SimulatedSeconds < until)
             Step();
+    }
+
+    /// <summary>Collects the garbage and waits for its finalizers, so that a task that failed with nobody awaiting it is found, then runs the frame that logs it.</summary>
+    /// <exception cref="SoakFailure">Such a failure, or another error, was logged.</exception>
+    public void FlushUnobserved()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Step();
     }
 
     public void Dispose() => _driver.Dispose();

@@ -45,6 +45,8 @@ internal sealed class SoakMenuWay(SoakGame game, SoakHands hands)
         {
             if (game.IsMenuShown)
             {
+                // A failure nobody awaited shows only once collected: every proof, and the end of the run, brings it out.
+                game.FlushUnobserved();
                 Proofs++;
                 return;
             }

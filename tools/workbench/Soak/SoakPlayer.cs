@@ -49,6 +49,9 @@ internal sealed class SoakPlayer
         Key.Q,
     ];
 
+    // One gesture in this many stays random while the player makes for the later levels.
+    private const int OnwardOdds = 4;
+
     private static readonly Key[] WalkKeys = [Key.W, Key.A, Key.S, Key.D];
 
     private static readonly MouseButton[] Buttons =
@@ -64,6 +67,10 @@ internal sealed class SoakPlayer
     private readonly SoakHands _hands;
     private readonly SoakMenuWay _menuWay;
     private readonly SoakWalker _walker;
+
+    /// <summary>True while the player makes for the later levels: most gestures take a way on, the others stay random.</summary>
+    private bool _onward;
+    private string? _lastPlace;
 
     public SoakPlayer(SoakGame game, Random random)
     {
@@ -128,6 +135,12 @@ internal sealed class SoakPlayer
 
     private void InLevel()
     {
+        NoteArrival();
+        if (_onward && _random.Next(OnwardOdds) != 0)
+        {
+            TakeAWayOn();
+            return;
+        }
         switch (_random.Next(100))
         {
             case < 24:
@@ -286,6 +299,27 @@ internal sealed class SoakPlayer
         if (_random.Next(3) != 0)
             _hands.Tap(Key.Escape);
         _game.Run(Between(0.1, 1));
+    }
+
+    // A new place: most arrivals set off for the next level at once, so a play reaches the later levels before the
+    // next proof sends it back to the menu; some stay and wander.
+    private void NoteArrival()
+    {
+        if (_game.Place == _lastPlace)
+            return;
+        _lastPlace = _game.Place;
+        _onward = _random.Next(4) != 0;
+    }
+
+    private void TakeAWayOn()
+    {
+        var ways = _walker.Onward();
+        if (ways.Count == 0)
+        {
+            _onward = false;
+            return;
+        }
+        _walker.Take(ways[_random.Next(ways.Count)], Between(20, 60));
     }
 
     private void ThroughADoor()

@@ -62,10 +62,7 @@ internal static class SoakVerb
             Console.Error.WriteLine(
                 $"soak FAILED, seed {seed}, at {Format(failure.SimulatedSeconds / 60)} simulated minutes ({failure.SimulatedSeconds:0.00} s): {failure.Message}"
             );
-            var again = Math.Ceiling(failure.SimulatedSeconds / 60 + 0.01);
-            Console.Error.WriteLine(
-                $"reproduce: dotnet run --project tools/workbench -c Release -- soak --minutes {Format(again)} --seed {seed}"
-            );
+            Console.Error.WriteLine(Reproduce(minutes, seed));
             return Failed;
         }
         finally
@@ -100,6 +97,10 @@ internal static class SoakVerb
             return Failed;
         }
     }
+
+    /// <summary>The command that plays the failed run again: the same seed and the same minutes, as a failure may come in the proof that closes the run, after its minutes, and a longer run would play on instead.</summary>
+    internal static string Reproduce(double minutes, int seed) =>
+        $"reproduce: dotnet run --project tools/workbench -c Release -- soak --minutes {Format(minutes)} --seed {seed}";
 
     private static string Line(SoakRound round) =>
         $"round {round.Number, 2} {round.Level, -5}: heap {round.HeapBytes / 1024.0 / 1024.0, 7:0.00} MB, "

@@ -67,9 +67,10 @@ public sealed class CapturePlayerState(
 
     public void Dispose() => _captureSystem.OnChangeState -= ChangeState;
 
+    // Not while the player is put back: the pause menu would open beneath the loading screen and hold it up for good.
     protected override void OnPause()
     {
-        if (_stateMachine?.CurrentState is CapturePlayerState)
+        if (_stateMachine?.CurrentState is CapturePlayerState && !_captureSystem.IsRecovering)
             _stateMachine.Enter<PauseState>().Forget(Log.StateMachine);
     }
 }

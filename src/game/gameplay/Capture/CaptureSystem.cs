@@ -64,6 +64,9 @@ public sealed class CaptureSystem(
 
     public int LifeCount => _lifeCount;
 
+    /// <summary>True while the loading screen covers the player being put back: its waits run in game time, so a pause now would hold it up for good.</summary>
+    public bool IsRecovering { get; private set; }
+
     public bool ContinueAvailable => _continueAvailable;
 
     public void Construct() => _lifeCount = _difficultyService.SelectedDifficulty.LifeCount;
@@ -210,6 +213,19 @@ public sealed class CaptureSystem(
     private async Task RecoverAfterCaught(OnPlayerCaughtHandler handler, CancellationToken token)
     {
         token.ThrowIfCancellationRequested();
+        IsRecovering = true;
+        try
+        {
+            await PutBack(handler, token);
+        }
+        finally
+        {
+            IsRecovering = false;
+        }
+    }
+
+    private async Task PutBack(OnPlayerCaughtHandler handler, CancellationToken token)
+    {
         handler.DisableNpc();
         await _loadingScreen.ShowAsync(token);
         await World.Current.Tasks.Delay(RecoveryStepSeconds, token);

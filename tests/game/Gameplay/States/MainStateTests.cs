@@ -230,7 +230,7 @@ public sealed class MainStateTests : IDisposable
         public void Dispose() { }
     }
 
-    private sealed class NoPanel : CodeBase.Settings.Views.ISettingsViewProxy
+    internal sealed class NoPanel : CodeBase.Settings.Views.ISettingsViewProxy
     {
         public event Action OnSettingsClose
         {

@@ -1,8 +1,11 @@
 using CodeBase.Capture;
 using CodeBase.Flow.RuntimeValues;
+using CodeBase.Gameplay.States;
 using CodeBase.Hiding;
 using CodeBase.Player.Controls;
 using CodeBase.Tutorial;
+using CodeBase.Utility;
+using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Gameplay.Capture;
@@ -108,6 +111,25 @@ public sealed class SessionStateTests : IDisposable
             _level.Journal[4..]
         );
         Assert.Equal(["capture started", "recovered"], _capture.Heard);
+    }
+
+    [Fact]
+    public void A_pause_pressed_while_the_caught_player_is_put_back_under_the_loading_screen_is_refused()
+    {
+        var state = new CapturePlayerState(_capture.System, _level, _level, _level, _level, _level);
+        var machine = _level.Machine(state, new PauseState(new MainStateTests.NoPanel(), _level, new PauseService()));
+        _capture.Catch();
+        for (var frame = 0; frame < 600 && !_capture.LoadingScreen.Object.ActiveSelf; frame++)
+            _capture.Content.Step();
+        Assert.True(_capture.LoadingScreen.Object.ActiveSelf);
+
+        // The pause menu would open beneath the loading screen, and the recovery's waits would never end under it.
+        state.OnPause(new ActionContext(null!, ActionPhase.Performed, default));
+        _capture.Seconds(7f);
+
+        Assert.Equal(["capture started", "recovered"], _capture.Heard);
+        Assert.IsNotType<PauseState>(machine.CurrentState);
+        Assert.False(_capture.LoadingScreen.Object.ActiveSelf);
     }
 
     private (HidingSystem Hiding, HidingSpot Spot) Hiding()
