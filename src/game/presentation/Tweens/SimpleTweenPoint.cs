@@ -4,12 +4,17 @@ using Rimehall.Engine.Maths;
 namespace CodeBase.Tweens;
 
 /// <summary>One recorded point of a pose path: the offset reached at the end of its segment, how long and how eased.</summary>
-/// <remarks>Point 0 is the start; its duration, easing and channel switches are never read.</remarks>
+/// <remarks>
+/// Point 0 is the start; its duration, easing and channel switches are never read. A point without a scale leaves the
+/// scale as it was: no difference in a relative path, and a scale of one in an old absolute recording.
+/// </remarks>
 public sealed class SimpleTweenPoint
 {
     public Vector3 position;
     public Quaternion rotation = Quaternion.Identity;
-    public Vector3 scale = Vector3.One;
+
+    /// <summary>The difference from the start's scale in a relative path, the scale itself in an absolute recording; null when none was recorded.</summary>
+    public Vector3? scale;
     public float duration = 0.5f;
     public bool tweenPosition = true;
     public bool tweenRotation = true;
@@ -26,7 +31,7 @@ public sealed class SimpleTweenPoint
         scale = pose.Scale;
     }
 
-    public SimpleTweenPose Pose => new(position, rotation, scale);
+    public SimpleTweenPose Pose => new(position, rotation, scale ?? Vector3.One);
 
     /// <summary>Seconds of the segment; never negative.</summary>
     public float Duration => MathF.Max(duration, 0f);
@@ -44,10 +49,11 @@ public sealed class SimpleTweenPoint
             progress >= 1f ? 1f
             : progress <= 0f ? 0f
             : TweenEasing.Evaluate(progress, easing, customCurve);
+        var scaleOffset = scale ?? Vector3.Zero;
         return new(
             tweenPosition ? from.Position + (position - from.Position) * e : from.Position,
             tweenRotation ? Quaternion.Slerp(from.Rotation, rotation, e) : from.Rotation,
-            tweenScale ? from.Scale + (scale - from.Scale) * e : from.Scale
+            tweenScale ? from.Scale + (scaleOffset - from.Scale) * e : from.Scale
         );
     }
 }

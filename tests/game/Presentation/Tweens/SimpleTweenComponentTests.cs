@@ -164,4 +164,41 @@ public sealed class SimpleTweenComponentTests : IDisposable
         tween.EnsureRelativePoints();
         Assert.Equal(converted, tween.points[1].position);
     }
+
+    [Theory]
+    [InlineData("{ rotation: [0, 100, 0], duration: 0.9 }", 1f)]
+    [InlineData("{ position: [0, 3.2, 0], duration: 3 }", 1f)]
+    [InlineData("{ position: [0, 1, 0], scale: [0.5, 0.5, 0.5], duration: 1 }", 1.5f)]
+    [InlineData("{ scale: [-1, -1, -1], duration: 1 }", 0f)]
+    public async Task A_relative_path_from_content_changes_the_scale_only_by_the_difference_it_names(
+        string point,
+        float endScale
+    )
+    {
+        using var folder = new ContentFolder(
+            ("layers.yaml", "[Default]"),
+            (
+                "scenes/grate.yaml",
+                $$"""
+                - name: Grate
+                  components:
+                    SimpleTweenComponent:
+                      playbackMode: FixedEndpoints
+                      relativePoints: true
+                      objectSpacePositions: true
+                      points:
+                        - {}
+                        - {{point}}
+                """
+            )
+        );
+        var (world, _) = folder.Mount();
+        using var owned = world;
+        var scene = await world.Scenes.LoadAsync("grate", SceneLoadMode.Single);
+        var tween = Assert.Single(scene.RootObjects).GetComponent<SimpleTweenComponent>()!;
+
+        var end = tween.EvaluatePose(tween.Duration, false).Scale;
+
+        Assert.True(Vector3.Distance(end, new Vector3(endScale)) < 1e-5f, $"ends at scale {end}");
+    }
 }
