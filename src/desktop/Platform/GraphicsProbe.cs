@@ -55,8 +55,8 @@ internal static class GraphicsProbe
         };
     }
 
-    /// <summary>How many children may try: on a loaded machine a display that offers OpenGL 3.3 now and then crashes one (about one in six), while one that lacks it crashes every time.</summary>
-    private const int Tries = 3;
+    /// <summary>How many children may try: on a loaded machine a display that offers OpenGL 3.3 now and then crashes one (about one in six), while one that lacks it crashes every time; five tries make a false refusal rarer than one start in several thousand.</summary>
+    private const int Tries = 5;
 
     // The first clean answer counts; a crash is asked again, a timeout or an unreachable display is not.
     private static int Probe() => Ask(ProbeOnce);

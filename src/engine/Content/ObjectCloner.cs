@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Content;
@@ -13,6 +14,9 @@ namespace Rimehall.Engine.Content;
 internal sealed class ObjectCloner(ContentTypes types)
 {
     private static readonly object Keep = new();
+
+    /// <summary>Whether a value type holds no reference at all, by type; asked once per type for the process.</summary>
+    private static readonly ConcurrentDictionary<Type, bool> PlainElements = new();
     private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> _components = [];
 
@@ -150,8 +154,15 @@ internal sealed class ObjectCloner(ContentTypes types)
 
     private Array CopyArray(Array source)
     {
-        var copy = Array.CreateInstance(source.GetType().GetElementType()!, source.Length);
+        var elementType = source.GetType().GetElementType()!;
+        var copy = Array.CreateInstance(elementType, source.Length);
         _copies[source] = copy;
+        // Elements that hold no reference have nothing to redirect: a block copy, without boxing each one.
+        if (HoldsNoReference(elementType))
+        {
+            Array.Copy(source, copy, source.Length);
+            return copy;
+        }
         for (var i = 0; i < source.Length; i++)
             copy.SetValue(Element(source.GetValue(i)), i);
         return copy;
@@ -175,6 +186,15 @@ internal sealed class ObjectCloner(ContentTypes types)
             copy[Element(pair.Key)!] = Element(pair.Value);
         return copy;
     }
+
+    private static bool HoldsNoReference(Type type) => type.IsValueType && PlainElements.GetOrAdd(type, IsPlain);
+
+    private static bool IsPlain(Type type) =>
+        !(bool)
+            typeof(System.Runtime.CompilerServices.RuntimeHelpers)
+                .GetMethod(nameof(System.Runtime.CompilerServices.RuntimeHelpers.IsReferenceOrContainsReferences))!
+                .MakeGenericMethod(type)
+                .Invoke(null, null)!;
 
     /// <summary>An element of a collection: copied like a field, except that run-time values are kept as they are.</summary>
     private object? Element(object? item) => Copy(item) is var copy && ReferenceEquals(copy, Keep) ? item : copy;

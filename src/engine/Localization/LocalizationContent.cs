@@ -65,7 +65,8 @@ public static class LocalizationContent
         system.CompleteInitialization();
     }
 
-    // An asset table's handle is kept, so that its voices, clips and timelines stay loaded while the game runs.
+    // An asset table's handle is kept by the system, which loads each entry when first asked for and gives the
+    // entries back with the table.
     private static void LoadAssetTables(AssetStore store, LocalizationSystem system)
     {
         foreach (var key in TableKeys(store.Index, AssetsFolder))
@@ -76,9 +77,10 @@ public static class LocalizationContent
                 store.World.Log.Error($"Localization: asset table '{key}' was not loaded: {Describe(result.Errors)}");
                 continue;
             }
+            var tableKey = key;
             try
             {
-                handle.Asset.AddTo(system);
+                handle.Asset.AddTo(system, handle, assetKey => LoadEntry(store, tableKey, assetKey));
             }
             catch (InvalidOperationException failure)
             {
@@ -86,6 +88,16 @@ public static class LocalizationContent
                 store.World.Log.Error($"Localization: {failure.Message}");
             }
         }
+    }
+
+    private static IAssetHandle? LoadEntry(AssetStore store, string tableKey, string assetKey)
+    {
+        var result = store.TryLoad<Asset>(assetKey);
+        if (result.Handle is null)
+            store.World.Log.Error(
+                $"Localization: '{assetKey}' of asset table '{tableKey}' was not loaded: {Describe(result.Errors)}"
+            );
+        return result.Handle;
     }
 
     /// <summary>The clip of a voice line for a locale, loaded once and kept for the world's life; none when there is none.</summary>
@@ -181,6 +193,34 @@ public static class LocalizationContent
                     errors.Add(
                         new ContentError(file, 1, $"entry '{key}' of '{collection}' is missing in '{table.Locale}'")
                     );
+            foreach (var (table, file) in tables)
+                CheckEntriesLoad(store, table, file, errors);
+        }
+    }
+
+    // The game loads an entry only when it is asked for, so the check loads each once to find a wrong key early.
+    private static void CheckEntriesLoad(
+        AssetStore store,
+        LocalizedAssetTable table,
+        string file,
+        List<ContentError> errors
+    )
+    {
+        foreach (var (key, assetKey) in table.Entries.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+        {
+            var result = store.TryLoad<Asset>(assetKey);
+            if (result.Handle is { } handle)
+            {
+                handle.Release();
+                continue;
+            }
+            errors.Add(
+                new ContentError(
+                    file,
+                    1,
+                    $"entry '{key}' of '{table.Collection}' names '{assetKey}', which does not load: {Describe(result.Errors)}"
+                )
+            );
         }
     }
 

@@ -6,11 +6,14 @@ namespace Rimehall.Engine.Localization;
 /// <summary>The locales, the selected locale, and the string, voice, clip and timeline tables of one world.</summary>
 /// <remarks>
 /// Initialization is awaitable: content fills the tables and locales, then calls <see cref="CompleteInitialization"/>.
-/// The locale-changed event runs synchronously inside the setter, after the new locale is in force.
+/// The locale-changed event runs synchronously inside the setter, after the new locale is in force. Entries of
+/// on-demand tables load when first asked for, for the locale asked, and stay loaded until the system is disposed,
+/// which gives back the tables and all they loaded: an entry in use (a playing timeline) is never taken from under it.
 /// </remarks>
-public sealed class LocalizationSystem
+public sealed class LocalizationSystem : IDisposable
 {
     private readonly List<Locale> _locales = [];
+    private readonly List<OnDemandAssetTable> _onDemand = [];
     private readonly TaskCompletionSource _initialized = new(TaskCreationOptions.None);
     private Locale? _selected;
 
@@ -109,10 +112,46 @@ public sealed class LocalizationSystem
     /// </summary>
     public Func<TableKind, string, string, string, Asset?>? MissingAssetFinder { get; set; }
 
-    /// <summary>The table's asset for the locale, else what <see cref="MissingAssetFinder"/> finds; none when neither has one.</summary>
+    /// <summary>
+    /// The table's asset for the locale, else the on-demand table's (loaded now if not yet), else what
+    /// <see cref="MissingAssetFinder"/> finds; none when none has one.
+    /// </summary>
     public Asset? FindAsset(TableKind kind, string collection, string localeCode, string key) =>
         AssetTables(kind).Find(collection, localeCode, key)
+        ?? FindOnDemand(kind, collection, localeCode)?.Find(key)
         ?? MissingAssetFinder?.Invoke(kind, collection, localeCode, key);
+
+    /// <summary>Adds a table whose entries load when first asked for; it replaces, and releases, one of the same kind, collection and locale.</summary>
+    public void AddOnDemand(OnDemandAssetTable table)
+    {
+        if (FindOnDemand(table.Kind, table.Collection, table.LocaleCode) is { } earlier)
+        {
+            earlier.Release();
+            _onDemand.Remove(earlier);
+        }
+        _onDemand.Add(table);
+    }
+
+    /// <summary>The on-demand table of that kind, collection and locale; none when there is none.</summary>
+    public OnDemandAssetTable? FindOnDemand(TableKind kind, string collection, string localeCode)
+    {
+        foreach (var table in _onDemand)
+            if (
+                table.Kind == kind
+                && string.Equals(table.Collection, collection, StringComparison.Ordinal)
+                && string.Equals(table.LocaleCode, localeCode, StringComparison.OrdinalIgnoreCase)
+            )
+                return table;
+        return null;
+    }
+
+    /// <summary>Gives back every on-demand table and what it loaded; a second call does nothing.</summary>
+    public void Dispose()
+    {
+        foreach (var table in _onDemand)
+            table.Release();
+        _onDemand.Clear();
+    }
 
     public LocalizedTables<Asset> AssetTables(TableKind kind) =>
         kind switch

@@ -6,6 +6,11 @@ namespace Rimehall.Engine.Tests.Content;
 
 public sealed class CloningTests
 {
+    private const int PlainElements = 4096;
+
+    /// <summary>Bytes a copy may allocate beside its array of particles: the object, its material and bookkeeping; a boxed particle each would be over 200 kB.</summary>
+    private const int AllocationSlack = 64 * 1024;
+
     private sealed class Fixture : IDisposable
     {
         public readonly World World = new();
@@ -174,5 +179,27 @@ public sealed class CloningTests
         Assert.Equal("intro", graphCopy.Name);
         Assert.Same(quiet, bankCopy.Fallback);
         Assert.NotSame(bank.Sounds, bankCopy.Sounds);
+    }
+
+    [Fact]
+    public void Arrays_of_plain_structs_are_copied_as_one_block_without_an_allocation_per_element()
+    {
+        using var world = new World();
+        var source = new SceneObject(world, "Sparks");
+        var sparks = source.AddComponent<Rimehall.Engine.Rendering.ParticleSystem>();
+        sparks.MaxParticles = PlainElements;
+        world.Instantiate(source);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var copy = world.Instantiate(sparks);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(PlainElements, copy.MaxParticles);
+        Assert.True(
+            allocated
+                < PlainElements * System.Runtime.CompilerServices.Unsafe.SizeOf<Rimehall.Engine.Rendering.Particle>()
+                    + AllocationSlack,
+            $"{allocated} bytes for a copy of {PlainElements} particles"
+        );
     }
 }

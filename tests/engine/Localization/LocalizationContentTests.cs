@@ -171,24 +171,26 @@ public sealed class LocalizationContentTests
         Assert.True(ContentCheck.Run(empty.Root, typeof(ContentFolder).Assembly).IsClean);
     }
 
+    private static (string, string) TimelineFile(string key, double seconds) =>
+        (
+            $"tables/timelines/{key}.yaml",
+            $"!Timeline\nfixedDuration: {seconds}\ntracks:\n  - !TrackGroup\n    name: Cameras\n    children:\n      - !CameraTrack\n        name: Shots\n        clips:\n          - {{ start: 0, duration: 1, asset: !TimelineReference {{ name: Wide }} }}\n"
+        );
+
+    private static (string, string) Cutscenes(string locale, string entries) =>
+        (
+            $"tables/assets/Cutscenes.{locale}.yaml",
+            $"!LocalizedAssetTable\nkind: Timelines\ncollection: Cutscenes\nlocale: {locale}\nentries: {entries}\n"
+        );
+
     [Fact]
-    public void Timeline_tables_by_locale_are_loaded_with_their_timelines_and_checked_for_every_language_and_entry()
+    public void Timeline_entries_load_when_first_asked_for_in_the_locale_asked_and_go_with_the_table()
     {
-        static (string, string) Timeline(string key, double seconds) =>
-            (
-                $"tables/timelines/{key}.yaml",
-                $"!Timeline\nfixedDuration: {seconds}\ntracks:\n  - !TrackGroup\n    name: Cameras\n    children:\n      - !CameraTrack\n        name: Shots\n        clips:\n          - {{ start: 0, duration: 1, asset: !TimelineReference {{ name: Wide }} }}\n"
-            );
-        static (string, string) Cutscenes(string locale, string entries) =>
-            (
-                $"tables/assets/Cutscenes.{locale}.yaml",
-                $"!LocalizedAssetTable\nkind: Timelines\ncollection: Cutscenes\nlocale: {locale}\nentries: {entries}\n"
-            );
         using var folder = new ContentFolder(
             ("tables/locales.yaml", Locales),
-            Timeline("intro.en", 4),
-            Timeline("intro.ru", 5),
-            Cutscenes("en", "{ intro: timelines/intro.en, outro: timelines/intro.en }"),
+            TimelineFile("intro.en", 4),
+            TimelineFile("intro.ru", 5),
+            Cutscenes("en", "{ intro: timelines/intro.en }"),
             Cutscenes("ru", "{ intro: timelines/intro.ru }")
         );
         var (world, store) = folder.Mount();
@@ -197,10 +199,80 @@ public sealed class LocalizationContentTests
 
         LocalizationContent.Load(store, system);
 
-        var russian = Assert.IsType<Timeline>(system.Timelines.Find("Cutscenes", "ru", "intro"));
+        Assert.True(store.IsLoaded("assets/Cutscenes.ru"));
+        Assert.False(store.IsLoaded("timelines/intro.en"));
+        Assert.False(store.IsLoaded("timelines/intro.ru"));
+        system.SelectedLocale = system.Locales[1];
+        var russian = Assert.IsType<Timeline>(system.FindAsset(TableKind.Timelines, "Cutscenes", "ru", "intro"));
         Assert.Equal(5.0, russian.Duration);
         var reference = Assert.IsType<TimelineReference>(russian.FindTrack("Shots")!.Clips[0].Asset);
         Assert.Equal("Wide", reference.Name);
+        Assert.Same(russian, system.FindAsset(TableKind.Timelines, "Cutscenes", "ru", "intro"));
+        Assert.False(store.IsLoaded("timelines/intro.en"));
+        Assert.Null(system.FindAsset(TableKind.Timelines, "Cutscenes", "ru", "outro"));
+        Assert.Null(system.FindAsset(TableKind.Clips, "Cutscenes", "ru", "intro"));
+
+        system.SelectedLocale = system.Locales[0];
+        var english = Assert.IsType<Timeline>(system.FindAsset(TableKind.Timelines, "Cutscenes", "en", "intro"));
+        Assert.Equal(4.0, english.Duration);
+        Assert.False(russian.IsDestroyed);
+        var russianTable = system.FindOnDemand(TableKind.Timelines, "Cutscenes", "RU")!;
+        russianTable.ReleaseEntries();
+        Assert.True(russian.IsDestroyed);
+        Assert.Equal(0, russianTable.LoadedCount);
+        russian = Assert.IsType<Timeline>(system.FindAsset(TableKind.Timelines, "Cutscenes", "ru", "intro"));
+        Assert.Equal(1, russianTable.LoadedCount);
+
+        system.Dispose();
+        Assert.True(russian.IsDestroyed);
+        Assert.False(store.IsLoaded("timelines/intro.ru"));
+        Assert.False(store.IsLoaded("timelines/intro.en"));
+        Assert.False(store.IsLoaded("assets/Cutscenes.en"));
+        Assert.False(store.IsLoaded("assets/Cutscenes.ru"));
+        Assert.Null(system.FindAsset(TableKind.Timelines, "Cutscenes", "en", "intro"));
+        Assert.DoesNotContain(world.Log.Entries, entry => entry.IsError);
+    }
+
+    [Fact]
+    public void An_entry_whose_timeline_does_not_load_is_logged_once_when_asked_for_and_named_by_the_check()
+    {
+        using var folder = new ContentFolder(
+            ("tables/locales.yaml", Locales),
+            TimelineFile("intro.en", 4),
+            ("tables/timelines/broken.ru.yaml", "!Timeline\nfixedDuration: [1]\n"),
+            Cutscenes("en", "{ intro: timelines/intro.en, outro: timelines/intro.en }"),
+            Cutscenes("ru", "{ intro: timelines/inrto.ru, outro: timelines/broken.ru }")
+        );
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var system = new LocalizationSystem();
+        LocalizationContent.Load(store, system);
+
+        Assert.Null(system.FindAsset(TableKind.Timelines, "Cutscenes", "ru", "intro"));
+        Assert.Null(system.FindAsset(TableKind.Timelines, "Cutscenes", "ru", "intro"));
+
+        Assert.Single(world.Log.Entries, entry => entry.IsError && entry.Message.Contains("'timelines/inrto.ru'"));
+        var errors = ContentCheck
+            .Run(folder.Root, typeof(ContentFolder).Assembly)
+            .Errors.Where(error => error.File == "tables/assets/Cutscenes.ru.yaml")
+            .Select(error => error.Message)
+            .ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("entry 'intro' of 'Cutscenes' names 'timelines/inrto.ru', which does not load", errors[0]);
+        Assert.StartsWith("entry 'outro' of 'Cutscenes' names 'timelines/broken.ru', which does not load", errors[1]);
+    }
+
+    [Fact]
+    public void The_check_names_a_timeline_entry_missing_in_a_language()
+    {
+        using var folder = new ContentFolder(
+            ("tables/locales.yaml", Locales),
+            TimelineFile("intro.en", 4),
+            TimelineFile("intro.ru", 5),
+            Cutscenes("en", "{ intro: timelines/intro.en, outro: timelines/intro.en }"),
+            Cutscenes("ru", "{ intro: timelines/intro.ru }")
+        );
+
         Assert.Equal(
             ["tables/assets/Cutscenes.ru.yaml:1: entry 'outro' of 'Cutscenes' is missing in 'ru'"],
             ContentCheck.Run(folder.Root, typeof(ContentFolder).Assembly).Errors.Select(e => e.ToString())

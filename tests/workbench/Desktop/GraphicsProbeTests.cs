@@ -9,7 +9,8 @@ public sealed class GraphicsProbeTests
     [InlineData(new[] { 0 }, 0, 1)]
     [InlineData(new[] { 139, 0 }, 0, 2)]
     [InlineData(new[] { 139, 139, 0 }, 0, 3)]
-    [InlineData(new[] { 139, 139, 139, 0 }, 139, 3)]
+    [InlineData(new[] { 139, 139, 139, 139, 0 }, 0, 5)]
+    [InlineData(new[] { 139, 139, 139, 139, 139, 0 }, 139, 5)]
     [InlineData(new[] { 3, 0 }, 3, 1)]
     [InlineData(new[] { -2, 0 }, -2, 1)]
     public void A_crashed_probe_is_asked_again_and_a_clean_answer_is_taken_at_once(

@@ -13,7 +13,7 @@ public static class SledRiderMotion
     public const string ModelFile = "sled-rider.glb";
 
     /// <summary>Hips height of the crouch, as a share of the straight-legged height.</summary>
-    private const float Crouch = 0.66f;
+    private const float Crouch = 0.56f;
 
     /// <summary>Seconds of the throw clip; the chase stretches it over whatever windup the pursuer has.</summary>
     public const float ThrowLength = 1f;
@@ -49,7 +49,7 @@ public static class SledRiderMotion
             Cycle: 0.6f,
             Gesture: t => (-58f + 5f * MathF.Sin(t * 2f * MathF.PI / 1.2f), -28f),
             LeftGesture: t => (-58f - 5f * MathF.Sin(t * 2f * MathF.PI / 1.2f), -28f),
-            Bow: t => 24f + 3f * MathF.Sin(t * 2f * MathF.PI / 2.4f)
+            Bow: t => 40f + 4f * MathF.Sin(t * 2f * MathF.PI / 2.4f)
         );
 
     /// <summary>The throw: the right arm drawn up and back behind the head while the left points at the truck, then the whip forward.</summary>
@@ -64,11 +64,11 @@ public static class SledRiderMotion
             [],
             true,
             true,
-            HipsShare: Crouch + 0.06f,
+            HipsShare: Crouch + 0.1f,
             Bob: 0f,
             Gesture: ThrowingArm,
             LeftGesture: t => (-58f - 30f * Draw(t), -28f + 20f * Draw(t)),
-            Bow: t => 24f - 22f * Draw(t) + 40f * Release(t)
+            Bow: t => 40f - 30f * Draw(t) + 44f * Release(t)
         );
 
     private static (float Shoulder, float Elbow) ThrowingArm(float t)

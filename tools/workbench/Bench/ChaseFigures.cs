@@ -1,3 +1,4 @@
+using System.Numerics;
 using CodeBase.Npc;
 using CodeBase.Npc.Brain;
 
@@ -8,8 +9,9 @@ namespace Rimehall.Workbench.Bench;
 /// The Works is the busiest level that has enemies to give chase: walking the route a second time, so that no level
 /// pays for the runtime warming up, its frames cost half as much again as the Lodge's; the Yard's cost more but no
 /// enemy walks there. Its two porters pursue together. The walk is the courier's way from the stair foot into the
-/// guard room and to the pistol rack, before it takes the pistol; the chase's frames are timed only while a porter is in pursuit and no loading
-/// screen covers the view, up to ten seconds of play.
+/// guard room and to the pistol rack, before it takes the pistol; only the frames in which the courier moves count, so
+/// that its pauses (turning to the door, waiting for it to swing) do not thin the figure. The chase's frames are timed
+/// only while a porter is in pursuit and no loading screen covers the view, up to ten seconds of play.
 /// </remarks>
 public static class ChaseFigures
 {
@@ -19,7 +21,14 @@ public static class ChaseFigures
     /// <summary>Frames of pursuit needed for a figure worth printing.</summary>
     private const int LeastChaseFrames = 60;
 
+    /// <summary>Frames of walking needed for a figure worth printing.</summary>
+    private const int LeastWalkFrames = 60;
+
+    /// <summary>Metres over the ground the courier must go in a frame for it to count as a frame of walking.</summary>
+    private const float LeastStep = 0.001f;
+
     private const string WalkSection = "walk the works";
+    private const string PlayerPath = "Player";
 
     private static readonly string[] Pursuers = ["PorterEast", "PorterWest"];
 
@@ -42,12 +51,35 @@ public static class ChaseFigures
         var walk = new FrameTimes();
         foreach (var (name, lines) in BenchRoute.Sections("chase.play"))
         {
-            game.FrameDone = name == WalkSection ? walk.Add : null;
+            game.FrameDone = name == WalkSection ? WhileWalking(game, walk) : null;
             game.Play(name, lines);
         }
         game.FrameDone = null;
+        if (walk.Count < LeastWalkFrames)
+            throw new InvalidOperationException(
+                $"the courier walked {walk.Count} frames, fewer than {LeastWalkFrames}"
+            );
         return (walk, TimeChase(game));
     }
+
+    /// <summary>A frame sink that adds a frame to <paramref name="walk"/> only when the courier moved over the ground in it.</summary>
+    private static Action<long, long> WhileWalking(BenchGame game, FrameTimes walk)
+    {
+        var body =
+            game.FindObject(PlayerPath)?.Transform
+            ?? throw new InvalidOperationException("the Works has no courier to walk");
+        var last = Ground(body.Position);
+        return (started, allocated) =>
+        {
+            var now = Ground(body.Position);
+            var step = Vector2.Distance(now, last);
+            last = now;
+            if (step > LeastStep)
+                walk.Add(started, allocated);
+        };
+    }
+
+    private static Vector2 Ground(Vector3 position) => new(position.X, position.Z);
 
     private static FrameTimes TimeChase(BenchGame game)
     {

@@ -45,7 +45,13 @@ public static class LevelRun
         game.Play(name, lines);
         var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         game.Paced = false;
-        return Math.Max(0, elapsed - FixedWaitMilliseconds(game));
+        var fixedWaits = FixedWaitMilliseconds(game);
+        // The fixed waits run inside the load; a load shorter than them means they were not what is subtracted.
+        if (elapsed < fixedWaits)
+            throw new InvalidOperationException(
+                $"the load of {name} took {elapsed:0} ms, less than its fixed waits of {fixedWaits:0} ms"
+            );
+        return elapsed - fixedWaits;
     }
 
     private static FrameTimes TimeWalk(BenchGame game, string name, string lines)
