@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Tests.Diagnostics;
@@ -14,6 +15,8 @@ public sealed class LogTests
             throw new InvalidOperationException("boom");
         }
     }
+
+    private sealed class Quiet : Component;
 
     [Fact]
     public void A_failing_sink_is_recorded_and_neither_stops_the_frame_nor_the_other_sinks()
@@ -46,5 +49,33 @@ public sealed class LogTests
 
         Assert.InRange(world.Log.Entries.Count, 1, capacity);
         Assert.Equal("line 999", world.Log.Entries[^1].Message);
+    }
+
+    [Fact]
+    public void A_kept_entry_names_its_object_while_it_lives_and_never_keeps_it_alive()
+    {
+        using var world = new World();
+        var kept = new object();
+        world.Log.Info("kept", kept);
+        var dropped = LogAboutDestroyedObject(world);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(dropped.IsAlive);
+        Assert.Equal(["kept", "dropped"], world.Log.Entries.Select(entry => entry.Message));
+        Assert.Same(kept, world.Log.Entries[0].Context);
+        Assert.Null(world.Log.Entries[1].Context);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference LogAboutDestroyedObject(World world)
+    {
+        var holder = new SceneObject(world, "Dropped");
+        world.Log.Info("dropped", holder.AddComponent<Quiet>());
+        world.Destroy(holder);
+        world.Step(0.01f);
+        return new WeakReference(holder);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CodeBase.Environment.FishSchool;
 using CodeBase.Player.Body;
 using Rimehall.Engine.Objects;
@@ -204,5 +205,33 @@ public sealed class FishSchoolControllerTests : IDisposable
         public void Sit() => throw new NotSupportedException();
 
         public bool TryStand() => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void Schools_played_and_destroyed_leave_nothing_reachable_though_the_log_kept_their_lines()
+    {
+        var schools = Enumerable.Range(0, 3).Select(_ => PlayAndDestroy()).ToList();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.All(schools, school => Assert.False(school.IsAlive));
+        Assert.Equal(
+            3,
+            _world.Log.Entries.Count(entry => entry.Message.StartsWith("Fish school runtime checks passed"))
+        );
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference PlayAndDestroy()
+    {
+        var school = School(64);
+        Frame();
+        LetStepFinish(school);
+        Frame();
+        _world.Destroy(school.Object);
+        Frame();
+        return new WeakReference(school);
     }
 }
