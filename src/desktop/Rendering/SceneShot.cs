@@ -21,7 +21,7 @@ public static class SceneShot
     private const int MostLoadFrames = 600;
     private const float TemplateFov = 40f;
 
-    /// <summary>Takes the shot; 0 when written, 2 when the target is unknown, 3 when no window opens.</summary>
+    /// <summary>Takes the shot; 0 when written, 1 when an error was logged, 2 when the target is unknown, 3 when no window opens.</summary>
     public static int Run(ShotRequest request, string contentRoot, params Assembly[] contentAssemblies)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -31,7 +31,13 @@ public static class SceneShot
         try
         {
             using var world = new World(seed: 1) { IsPresented = true };
-            world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
+            var errors = 0;
+            world.Log.AddSink(entry =>
+            {
+                Console.WriteLine(entry.ToString());
+                if (entry.IsError)
+                    errors++;
+            });
             var store = AssetStore.Mount(world, contentRoot, contentAssemblies);
             using var renderer = new SceneRenderer(world);
             using var overlay = Overlay(world, contentRoot, request);
@@ -55,6 +61,11 @@ public static class SceneShot
                 $"shot {request.File}: {request.Width}x{request.Height}, {system.Quality.Current.Name}, {stats.DrawCalls} draw calls, "
                     + $"{stats.Triangles} triangles, from {camera.Transform.Position}"
             );
+            if (errors > 0)
+            {
+                Console.Error.WriteLine($"shot {request.Target}: {errors} errors logged");
+                return 1;
+            }
             return 0;
         }
         finally
