@@ -85,7 +85,7 @@ internal static class PlayCommand
         PlayScript script;
         try
         {
-            script = PlayScript.Parse(DisplayPath(scriptFile), File.ReadAllText(scriptFile.FullName), language);
+            script = PlayScript.Load(DisplayPath(scriptFile), language);
         }
         catch (PlayFailure failure)
         {

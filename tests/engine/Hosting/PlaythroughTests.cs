@@ -219,6 +219,44 @@ public sealed class PlaythroughTests
         );
     }
 
+    [Fact]
+    public void An_include_line_reads_another_script_in_its_place_from_the_including_folder()
+    {
+        var files = new Dictionary<string, string>
+        {
+            [Path.Combine("plays", "route.play")] = "start yard\nwait 1\n",
+            [Path.Combine("plays", "bad.play")] = "wait 1\nwait soon\n",
+            [Path.Combine("plays", "loop.play")] = "include loop.play\n",
+        };
+        string Read(string path) =>
+            files.TryGetValue(path, out var text) ? text : throw new PlayFailure("no such script");
+        var outer = Path.Combine("plays", "ending.play");
+
+        var script = PlayScript.Parse(outer, "include route.play\nwait 2\n", Language, Read);
+
+        Assert.Equal("yard", script.StartScene);
+        Assert.Equal(
+            [(Path.Combine("plays", "route.play"), 2), (outer, 2)],
+            script.Lines.Select(line => (line.File, line.Number))
+        );
+        Assert.Contains(
+            "bad.play:2: wait soon:",
+            Assert.Throws<PlayFailure>(() => PlayScript.Parse(outer, "include bad.play\n", Language, Read)).Message
+        );
+        Assert.Contains(
+            "includes itself",
+            Assert.Throws<PlayFailure>(() => PlayScript.Parse(outer, "include loop.play\n", Language, Read)).Message
+        );
+        Assert.Contains(
+            "no such script",
+            Assert.Throws<PlayFailure>(() => PlayScript.Parse(outer, "include gone.play\n", Language, Read)).Message
+        );
+        Assert.Contains(
+            "cannot include",
+            Assert.Throws<PlayFailure>(() => PlayScript.Parse(outer, "include route.play\n", Language)).Message
+        );
+    }
+
     /// <summary>Project settings that name the boot scene "boot".</summary>
     private sealed class FixedBootScene : IProjectSettingsSource
     {

@@ -6,6 +6,9 @@ public sealed class PlayScript
     /// <summary>The word of the line that names the scene a run starts in, before any other command.</summary>
     public const string StartWord = "start";
 
+    /// <summary>The word of the line that names the script of a part of the run, read in its place.</summary>
+    public const string IncludeWord = "include";
+
     /// <summary>The word of the line that has the run believe it is on a phone, before any other command.</summary>
     public const string PhoneWord = "phone";
 
@@ -28,41 +31,102 @@ public sealed class PlayScript
     public IReadOnlyList<PlayLine> Lines { get; }
 
     /// <summary>Reads every line; the first mistake fails naming its file and line.</summary>
-    public static PlayScript Parse(string file, string text, PlayLanguage language)
+    /// <param name="file">The script's name in messages, and the place its <c>include</c> lines are read from.</param>
+    /// <param name="text">The script.</param>
+    /// <param name="language">Verbs and conditions.</param>
+    /// <param name="readInclude">Gives the text of a script an <c>include FILE</c> line names, FILE taken relative to the
+    /// including script's folder; none refuses every include.</param>
+    public static PlayScript Parse(
+        string file,
+        string text,
+        PlayLanguage language,
+        Func<string, string>? readInclude = null
+    )
     {
-        var lines = new List<PlayLine>();
-        string? startScene = null;
-        var phone = false;
-        var number = 0;
-        foreach (var raw in text.Split('\n'))
+        var reading = new Reading(language, readInclude);
+        reading.Read(file, text);
+        return new PlayScript(file, reading.Lines, reading.StartScene, reading.Phone);
+    }
+
+    /// <summary>Reads a script from disk, its includes too.</summary>
+    public static PlayScript Load(string file, PlayLanguage language) =>
+        Parse(file, System.IO.File.ReadAllText(file), language, ReadFile);
+
+    private static string ReadFile(string path)
+    {
+        if (!System.IO.File.Exists(path))
+            throw new PlayFailure($"no such script {path}");
+        return System.IO.File.ReadAllText(path);
+    }
+
+    // The lines read so far, over the script and the scripts it includes; the files being read, against a cycle.
+    private sealed class Reading(PlayLanguage language, Func<string, string>? readInclude)
+    {
+        private readonly Stack<string> _open = new();
+
+        public List<PlayLine> Lines { get; } = [];
+
+        public string? StartScene { get; private set; }
+
+        public bool Phone { get; private set; }
+
+        public void Read(string file, string text)
         {
-            number++;
-            var line = raw.TrimEnd('\r');
-            try
+            _open.Push(file);
+            var number = 0;
+            foreach (var raw in text.Split('\n'))
             {
-                var words = PlayArguments.Split(line);
-                if (words.Count == 0)
-                    continue;
-                if (words[0] == StartWord)
+                number++;
+                var line = raw.TrimEnd('\r');
+                try
                 {
-                    startScene = ReadStart(words, lines.Count > 0 || startScene is not null);
-                    continue;
+                    ReadLine(file, number, line);
                 }
-                if (words[0] == PhoneWord)
+                catch (PlayFailure failure)
                 {
-                    phone = ReadPhone(words, lines.Count > 0 || phone);
-                    continue;
+                    throw new PlayFailure($"{file}:{number}: {line.Trim()}: {failure.Message}");
                 }
-                var verb = language.Verb(words[0]);
-                var run = Prepare(verb, new PlayArguments(words.Skip(1).ToArray()), language);
-                lines.Add(new PlayLine(file, number, line.Trim(), run));
             }
-            catch (PlayFailure failure)
-            {
-                throw new PlayFailure($"{file}:{number}: {line.Trim()}: {failure.Message}");
-            }
+            _open.Pop();
         }
-        return new PlayScript(file, lines, startScene, phone);
+
+        private void ReadLine(string file, int number, string line)
+        {
+            var words = PlayArguments.Split(line);
+            if (words.Count == 0)
+                return;
+            if (words[0] == StartWord)
+            {
+                StartScene = ReadStart(words, Lines.Count > 0 || StartScene is not null);
+                return;
+            }
+            if (words[0] == PhoneWord)
+            {
+                Phone = ReadPhone(words, Lines.Count > 0 || Phone);
+                return;
+            }
+            if (words[0] == IncludeWord)
+            {
+                Include(file, words);
+                return;
+            }
+            var verb = language.Verb(words[0]);
+            var run = Prepare(verb, new PlayArguments(words.Skip(1).ToArray()), language);
+            Lines.Add(new PlayLine(file, number, line.Trim(), run));
+        }
+
+        private void Include(string file, List<string> words)
+        {
+            if (words.Count != 2)
+                throw new PlayFailure($"expected {IncludeWord} FILE");
+            if (readInclude is null)
+                throw new PlayFailure("this script is read without its folder, so it cannot include another");
+            var folder = Path.GetDirectoryName(file) ?? "";
+            var included = Path.Combine(folder, words[1]);
+            if (_open.Contains(included))
+                throw new PlayFailure($"{included} includes itself");
+            Read(included, readInclude(included));
+        }
     }
 
     private static bool ReadPhone(List<string> words, bool late)
