@@ -19,6 +19,9 @@ public sealed class LightmapBaker
     private const int DilationPasses = 3;
     private const int TrianglesPerCluster = 12;
 
+    /// <summary>Share of a texel's ambient rays that may first meet the back of a face before the texel counts as inside geometry.</summary>
+    private const float BackfaceShare = 0.1f;
+
     private readonly List<Occluder> _occluders = [];
     private Vector3[] _hemisphere = [];
 
@@ -62,13 +65,13 @@ public sealed class LightmapBaker
             0,
             samples.Count,
             i =>
-                light[samples[i].Index] = Shade(
-                    samples[i].Position,
-                    samples[i].Normal,
-                    lights,
-                    settings,
-                    samples[i].Index
-                )
+            {
+                var sample = samples[i];
+                if (Shade(sample.Position, sample.Normal, lights, settings, sample.Index) is { } shaded)
+                    light[sample.Index] = shaded;
+                else
+                    filled[sample.Index] = false;
+            }
         );
         Dilate(light, filled, width, height);
         var texture = new Texture2D(width, height, $"{renderer.Name} lightmap")
@@ -129,19 +132,31 @@ public sealed class LightmapBaker
         }
     }
 
-    private Vector3 Shade(Vector3 position, Vector3 normal, Light[] lights, RenderSettings settings, int seed)
+    // None for a texel that lies inside other geometry (the wall behind a frame pressed against it): it is left empty
+    // for dilation to fill from its visible neighbours, so that its dark does not bleed round the frame as a halo.
+    private Vector3? Shade(Vector3 position, Vector3 normal, Light[] lights, RenderSettings settings, int seed)
     {
-        var total = Vector3.Zero;
-        foreach (var light in lights)
-            total += Direct(light, position, normal);
         var open = 0;
+        var inside = 0;
         var frame = Basis(normal, seed);
         foreach (var ray in _hemisphere)
         {
             var direction = frame.U * ray.X + normal * ray.Y + frame.V * ray.Z;
-            if (!Blocked(position, direction, AmbientDistance))
-                open++;
+            switch (NearestHit(position, direction, AmbientDistance))
+            {
+                case Hit.None:
+                    open++;
+                    break;
+                case Hit.Back:
+                    inside++;
+                    break;
+            }
         }
+        if (inside > _hemisphere.Length * BackfaceShare)
+            return null;
+        var total = Vector3.Zero;
+        foreach (var light in lights)
+            total += Direct(light, position, normal);
         var sky = Rgba.Lerp(settings.AmbientGround, settings.AmbientSky, normal.Y * 0.5f + 0.5f)
             .ToVector4()
             .AsVector3();
@@ -187,11 +202,41 @@ public sealed class LightmapBaker
                     continue;
                 var end = Math.Min(tris.Length, (c + 1) * TrianglesPerCluster * 3);
                 for (var i = c * TrianglesPerCluster * 3; i < end; i += 3)
-                    if (HitsTriangle(origin, direction, tris[i], tris[i + 1], tris[i + 2], maxDistance))
+                    if (HitDistance(origin, direction, tris[i], tris[i + 1], tris[i + 2]) < maxDistance)
                         return true;
             }
         }
         return false;
+    }
+
+    // Whether the first face along the ray within the distance is met from the side its normals point to, or from behind.
+    private Hit NearestHit(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        var inverse = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        var nearest = maxDistance;
+        var hit = Hit.None;
+        foreach (var occluder in _occluders)
+        {
+            if (!HitsBox(origin, inverse, occluder.Min, occluder.Max, nearest))
+                continue;
+            var tris = occluder.Triangles;
+            var clusters = occluder.Clusters;
+            for (var c = 0; c < clusters.Length; c++)
+            {
+                if (!HitsBox(origin, inverse, clusters[c].Min, clusters[c].Max, nearest))
+                    continue;
+                var end = Math.Min(tris.Length, (c + 1) * TrianglesPerCluster * 3);
+                for (var i = c * TrianglesPerCluster * 3; i < end; i += 3)
+                {
+                    var distance = HitDistance(origin, direction, tris[i], tris[i + 1], tris[i + 2]);
+                    if (distance >= nearest)
+                        continue;
+                    nearest = distance;
+                    hit = Vector3.Dot(occluder.Facings[i / 3], direction) > 0f ? Hit.Back : Hit.Front;
+                }
+            }
+        }
+        return hit;
     }
 
     private void CollectOccluders(IReadOnlyList<MeshRenderer> renderers)
@@ -202,27 +247,56 @@ public sealed class LightmapBaker
             if (renderer.Mesh is not { } mesh || renderer.Material is { IsTransparent: true })
                 continue;
             var toWorld = renderer.Transform.LocalToWorld;
-            var triangles = OpaqueTriangles(renderer, mesh, toWorld);
+            var (triangles, facings) = OpaqueTriangles(renderer, mesh, toWorld);
             var box = renderer.Bounds;
             _occluders.Add(
-                new Occluder(box.Min - new Vector3(1e-3f), box.Max + new Vector3(1e-3f), triangles, Cluster(triangles))
+                new Occluder(
+                    box.Min - new Vector3(1e-3f),
+                    box.Max + new Vector3(1e-3f),
+                    triangles,
+                    facings,
+                    Cluster(triangles)
+                )
             );
         }
     }
 
     // Glass and other blended pieces let light through, and so does a glowing piece: it is the lamp's own flame or chimney,
     // which would otherwise shade the light placed inside it.
-    private static Vector3[] OpaqueTriangles(MeshRenderer renderer, Mesh mesh, in Matrix4x4 toWorld)
+    // Each triangle's facing is its plane's normal turned to agree with the normals of its corners, whichever way it winds.
+    private static (Vector3[] Triangles, Vector3[] Facings) OpaqueTriangles(
+        MeshRenderer renderer,
+        Mesh mesh,
+        in Matrix4x4 toWorld
+    )
     {
         var triangles = new List<Vector3>();
+        var facings = new List<Vector3>();
+        var hasNormals = mesh.Normals.Length == mesh.Vertices.Length;
         for (var sub = 0; sub < mesh.SubMeshCount; sub++)
         {
             if (renderer.GetMaterial(sub) is { } material && (material.IsTransparent || Glows(material)))
                 continue;
-            foreach (var index in mesh.GetTriangles(sub))
-                triangles.Add(Vector3.Transform(mesh.Vertices[index], toWorld));
+            var indices = mesh.GetTriangles(sub);
+            for (var t = 0; t + 2 < indices.Length; t += 3)
+            {
+                var a = Vector3.Transform(mesh.Vertices[indices[t]], toWorld);
+                var b = Vector3.Transform(mesh.Vertices[indices[t + 1]], toWorld);
+                var c = Vector3.Transform(mesh.Vertices[indices[t + 2]], toWorld);
+                triangles.Add(a);
+                triangles.Add(b);
+                triangles.Add(c);
+                var plane = Vector3.Cross(b - a, c - a);
+                var corners = hasNormals
+                    ? Vector3.TransformNormal(
+                        mesh.Normals[indices[t]] + mesh.Normals[indices[t + 1]] + mesh.Normals[indices[t + 2]],
+                        toWorld
+                    )
+                    : Vector3.Zero;
+                facings.Add(Vector3.Dot(plane, corners) < 0f ? -plane : plane);
+            }
         }
-        return [.. triangles];
+        return ([.. triangles], [.. facings]);
     }
 
     private static bool Glows(Material material)
@@ -242,32 +316,26 @@ public sealed class LightmapBaker
         return enter <= exit;
     }
 
-    private static bool HitsTriangle(
-        Vector3 origin,
-        Vector3 direction,
-        Vector3 a,
-        Vector3 b,
-        Vector3 c,
-        float maxDistance
-    )
+    // Metres along the ray to the triangle, from either side; infinity for a miss.
+    private static float HitDistance(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c)
     {
         var e1 = b - a;
         var e2 = c - a;
         var p = Vector3.Cross(direction, e2);
         var det = Vector3.Dot(e1, p);
         if (MathF.Abs(det) < 1e-9f)
-            return false;
+            return float.PositiveInfinity;
         var inv = 1f / det;
         var s = origin - a;
         var u = Vector3.Dot(s, p) * inv;
         if (u < 0f || u > 1f)
-            return false;
+            return float.PositiveInfinity;
         var q = Vector3.Cross(s, e1);
         var v = Vector3.Dot(direction, q) * inv;
         if (v < 0f || u + v > 1f)
-            return false;
+            return float.PositiveInfinity;
         var t = Vector3.Dot(e2, q) * inv;
-        return t > 1e-4f && t < maxDistance;
+        return t > 1e-4f ? t : float.PositiveInfinity;
     }
 
     // Empty texels next to filled ones take their neighbours' mean, so that filtering at chart edges finds no black.
@@ -345,12 +413,21 @@ public sealed class LightmapBaker
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
+    /// <param name="Facings">One a triangle: the side it is seen from, not of unit length.</param>
     private sealed record Occluder(
         Vector3 Min,
         Vector3 Max,
         Vector3[] Triangles,
+        Vector3[] Facings,
         (Vector3 Min, Vector3 Max)[] Clusters
     );
+
+    private enum Hit
+    {
+        None,
+        Front,
+        Back,
+    }
 
     private readonly record struct Sample(int Index, Vector3 Position, Vector3 Normal);
 }

@@ -13,7 +13,11 @@ public sealed class ParticleSystem : Renderer
 
     public ParticleSystem()
     {
-        Material = new Material(Material.ParticlesShader, "Particles") { RenderQueue = RenderQueue.Transparent };
+        Material = new Material(Material.ParticlesShader, "Particles")
+        {
+            RenderQueue = RenderQueue.Transparent,
+            MainTexture = ParticleSprite.SoftDisc,
+        };
         CastShadows = false;
     }
 

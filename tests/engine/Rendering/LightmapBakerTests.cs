@@ -40,9 +40,10 @@ public sealed class LightmapBakerTests
 
         var lightmap = floor.Lightmap!;
         float Light(Vector3 point) => Sample(floor.Mesh!, lightmap, point);
-        var underBox = Light(new Vector3(0.2f, 0f, 0.2f));
+        // The lamp stands over the box, whose shadow falls on the floor just beside it.
+        var shadowed = Light(new Vector3(0.6f, 0f, 0f));
         var open = Light(new Vector3(2f, 0f, 2f));
-        Assert.True(underBox < 0.05f, $"under the box {underBox}");
+        Assert.True(shadowed < open * 0.5f, $"in the box's shadow {shadowed}, open floor {open}");
         Assert.True(open > 0.3f, $"open floor {open}");
         Assert.NotNull(box.Lightmap);
 
@@ -51,6 +52,49 @@ public sealed class LightmapBakerTests
         var beside = Light(new Vector3(0.6f, 0f, 0f));
         var away = Light(new Vector3(2.5f, 0f, 0f));
         Assert.True(away > beside * 1.2f, $"contact shade: away {away}, beside {beside}");
+    }
+
+    [Fact]
+    public void Floor_hidden_under_a_board_takes_the_light_of_the_floor_beside_it_so_filtering_draws_no_dark_rim()
+    {
+        using var world = new World();
+        var stone = new Material(name: "stone");
+        var floorBuilder = new MeshBuilder();
+        floorBuilder.AddPolygon(
+            [new Vector3(-3f, 0f, -3f), new Vector3(3f, 0f, -3f), new Vector3(3f, 0f, 3f), new Vector3(-3f, 0f, 3f)],
+            Vector3.UnitY
+        );
+        var floor = new SceneObject(world, "floor").AddComponent<MeshRenderer>();
+        floor.Mesh = floorBuilder.Build("floor", texelsPerMeter: 8f);
+        floor.Material = stone;
+        // A board 2 cm thick lying on the floor, its edges at x and z = +-0.5, and a lamp high over it.
+        var boardBuilder = new MeshBuilder();
+        boardBuilder.AddBox(new Vector3(0f, 0.01f, 0f), new Vector3(1f, 0.02f, 1f));
+        var board = new SceneObject(world, "board").AddComponent<MeshRenderer>();
+        board.Mesh = boardBuilder.Build("board", texelsPerMeter: 8f);
+        board.Material = stone;
+        var lamp = new SceneObject(world, "lamp").AddComponent<Light>();
+        lamp.Mode = LightMode.Baked;
+        lamp.Transform.Position = new Vector3(0f, 3f, 0f);
+        lamp.Range = 10f;
+        lamp.Intensity = 4f;
+
+        new LightmapBaker().Bake([floor, board], [lamp], new RenderSettings());
+
+        float Light(Vector3 point) => Sample(floor.Mesh!, floor.Lightmap!, point);
+        foreach (
+            var (hidden, beside) in new[]
+            {
+                (new Vector3(0.45f, 0f, 0f), new Vector3(0.56f, 0f, 0f)),
+                (new Vector3(0f, 0f, -0.45f), new Vector3(0f, 0f, -0.56f)),
+            }
+        )
+        {
+            var inside = Light(hidden);
+            var outside = Light(beside);
+            Assert.True(outside > 0.3f, $"floor beside the board {outside}");
+            Assert.True(inside > outside * 0.8f, $"under the board's edge {inside}, beside it {outside}");
+        }
     }
 
     [Fact]

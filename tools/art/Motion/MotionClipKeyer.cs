@@ -70,7 +70,8 @@ public static class MotionClipKeyer
         var leftAnkle = Vector3.Transform(leftWorld - position, inverse);
         var rightAnkle = Vector3.Transform(rightWorld - position, inverse);
         var phase = recipe.Cycle > 0f ? time / recipe.Cycle : 0f;
-        var wanted = StandingHipsHeight * recipe.HipsShare + recipe.Bob * MathF.Cos(4f * MathF.PI * phase);
+        var share = recipe.Hips?.Invoke(time) ?? recipe.HipsShare;
+        var wanted = StandingHipsHeight * share + recipe.Bob * MathF.Cos(4f * MathF.PI * phase);
         var hipsY = MathF.Min(wanted, MathF.Min(HighestHips(leftAnkle, -1f), HighestHips(rightAnkle, 1f)));
         var hips = new Vector3(0f, hipsY, 0f);
         clip.Key("Root", position);

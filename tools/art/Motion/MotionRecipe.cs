@@ -12,6 +12,7 @@ namespace Rimehall.Art.Motion;
 /// <param name="Gesture">Right-arm shoulder and elbow pitch at a time, degrees; none for the swing that follows the feet.</param>
 /// <param name="LeftGesture">The same for the left arm.</param>
 /// <param name="Bow">Extra forward pitch of spine and chest at a time, degrees; negative leans back.</param>
+/// <param name="Hips">Hips height share at a time, in place of <paramref name="HipsShare"/>, for a clip that rises or sinks.</param>
 public sealed record MotionRecipe(
     string Name,
     float Length,
@@ -28,5 +29,6 @@ public sealed record MotionRecipe(
     float Cycle = 0f,
     Func<float, (float Shoulder, float Elbow)>? Gesture = null,
     Func<float, (float Shoulder, float Elbow)>? LeftGesture = null,
-    Func<float, float>? Bow = null
+    Func<float, float>? Bow = null,
+    Func<float, float>? Hips = null
 );

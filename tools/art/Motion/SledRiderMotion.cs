@@ -15,6 +15,10 @@ public static class SledRiderMotion
     /// <summary>Hips height of the crouch, as a share of the straight-legged height.</summary>
     private const float Crouch = 0.56f;
 
+    /// <summary>How far the hips come up out of the crouch at the top of the draw, as a share of the straight-legged height.</summary>
+    /// <remarks>The throw starts and ends in the ride's crouch: the chase switches between the two clips at once.</remarks>
+    private const float Rise = 0.1f;
+
     /// <summary>Seconds of the throw clip; the chase stretches it over whatever windup the pursuer has.</summary>
     public const float ThrowLength = 1f;
 
@@ -52,7 +56,7 @@ public static class SledRiderMotion
             Bow: t => 40f + 4f * MathF.Sin(t * 2f * MathF.PI / 2.4f)
         );
 
-    /// <summary>The throw: the right arm drawn up and back behind the head while the left points at the truck, then the whip forward.</summary>
+    /// <summary>The throw: rising out of the crouch, the right arm drawn up and back behind the head while the left points at the truck, then the whip forward, sinking back into the crouch.</summary>
     private static MotionRecipe Throw() =>
         new(
             "SledThrow",
@@ -64,8 +68,9 @@ public static class SledRiderMotion
             [],
             true,
             true,
-            HipsShare: Crouch + 0.1f,
+            HipsShare: Crouch,
             Bob: 0f,
+            Hips: t => Crouch + Rise * Draw(t) * (1f - Release(t)),
             Gesture: ThrowingArm,
             LeftGesture: t => (-58f - 30f * Draw(t), -28f + 20f * Draw(t)),
             Bow: t => 40f - 30f * Draw(t) + 44f * Release(t)
