@@ -20,6 +20,14 @@ internal static class GameHosting
     }
 
     /// <summary>Boots the game headless; every start, restarts too, logs a task failure nobody awaited as an error.</summary>
-    public static HeadlessPlayDriver StartHeadless(HeadlessHostOptions options) =>
-        new(options, host => host.World.Tasks.LogsUnobservedFailures = true);
+    /// <param name="prepare">Also runs on every start before it boots.</param>
+    public static HeadlessPlayDriver StartHeadless(HeadlessHostOptions options, Action<HeadlessHost>? prepare = null) =>
+        new(
+            options,
+            host =>
+            {
+                host.World.Tasks.LogsUnobservedFailures = true;
+                prepare?.Invoke(host);
+            }
+        );
 }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Reflection;
 using Rimehall.Desktop.Platform;
 using Rimehall.Desktop.Rendering;
+using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Hosting.Playthroughs;
@@ -42,6 +43,11 @@ internal static class PlayCommand
             Description = "Seed of the world's random source.",
             DefaultValueFactory = _ => 1,
         };
+        var audioOut = new Option<FileInfo?>("--audio-out")
+        {
+            Description =
+                "Headless: render the game's sound at the frames' pace into this WAV file (32-bit float), with a table of its seconds beside it.",
+        };
         var command = new Command("play", "Boot the game and play a script of player input against it.")
         {
             script,
@@ -51,6 +57,7 @@ internal static class PlayCommand
             saves,
             shots,
             seed,
+            audioOut,
         };
         command.SetAction(parse =>
             Run(
@@ -60,7 +67,8 @@ internal static class PlayCommand
                 parse.GetValue(live),
                 parse.GetValue(saves),
                 parse.GetValue(shots) ?? new DirectoryInfo(Path.Combine("out", "shots")),
-                parse.GetValue(seed)
+                parse.GetValue(seed),
+                parse.GetValue(audioOut)
             )
         );
         return command;
@@ -73,9 +81,15 @@ internal static class PlayCommand
         bool live,
         DirectoryInfo? saves,
         DirectoryInfo shots,
-        int seed
+        int seed,
+        FileInfo? audioOut
     )
     {
+        if (window && audioOut is not null)
+        {
+            Console.Error.WriteLine("--audio-out renders headless: in a window the sound device sets the pace.");
+            return CannotRun;
+        }
         if (!scriptFile.Exists)
         {
             Console.Error.WriteLine($"{scriptFile.FullName}: no such playthrough script.");
@@ -96,7 +110,7 @@ internal static class PlayCommand
         var screen = phone ? HostScreen.Phone : HostScreen.Desktop();
         var result = window
             ? RunInWindow(script, screen, live, saves, shots, seed)
-            : RunHeadless(script, screen, saves, shots, seed);
+            : RunHeadless(script, screen, saves, shots, seed, audioOut);
         if (result is null)
             return CannotRun;
         var mode =
@@ -115,7 +129,8 @@ internal static class PlayCommand
         HostScreen screen,
         DirectoryInfo? saves,
         DirectoryInfo shots,
-        int seed
+        int seed,
+        FileInfo? audioOut
     )
     {
         var options = new HeadlessHostOptions
@@ -126,8 +141,15 @@ internal static class PlayCommand
             Parts = ContentParts(script),
             LogLine = Console.WriteLine,
         };
-        using var driver = GameHosting.StartHeadless(options);
-        return new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
+        using var render = audioOut is null ? null : new AudioRender(audioOut);
+        using var driver = GameHosting.StartHeadless(
+            options,
+            render is null ? null : host => render.Attach(AudioSystem.Of(host.World))
+        );
+        var result = new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
+        foreach (var line in render?.Finish() ?? [])
+            Console.WriteLine(line);
+        return result;
     }
 
     private static PlayResult? RunInWindow(

@@ -6,7 +6,7 @@ namespace Rimehall.Engine.Audio;
 /// <summary>Our mixer: a tree of groups found by path, and named parameters that expose group volumes in decibels.</summary>
 /// <remarks>Content writes it as a list of groups by path, each with its volume and the parameter that exposes it.</remarks>
 [ContentReader(typeof(AudioMixerReader))]
-public sealed class AudioMixer : Asset
+public sealed class AudioMixer : Asset, IAssetParts
 {
     private readonly Dictionary<string, MixerGroup> _groups = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MixerGroup> _parameters = new(StringComparer.Ordinal);
@@ -61,6 +61,11 @@ public sealed class AudioMixer : Asset
     }
 
     public IEnumerable<string> Parameters => _parameters.Keys;
+
+    /// <summary>A group by its whole path, so content can route a source: <c>AudioMixer#Master/SFX</c>.</summary>
+    public Asset? FindPart(string name) => FindGroup(name);
+
+    public IEnumerable<string> PartNames => _groups.Keys;
 
     private MixerGroup Add(MixerGroup group)
     {

@@ -54,6 +54,7 @@ internal sealed class AudioMixerReader : IContentReader
     {
         var root = entries.Count > 0 ? entries[0].Entry.path.Split('/')[0] : "Master";
         var mixer = new AudioMixer(root);
+        List<(MixerGroup Group, string Under, YamlNode Node)> ducks = [];
         foreach (var (entry, node) in entries)
         {
             if (entry.path != root && !entry.path.StartsWith(root + "/", StringComparison.Ordinal))
@@ -63,11 +64,23 @@ internal sealed class AudioMixerReader : IContentReader
             }
             var group = entry.path == root ? mixer.Root : mixer.AddGroup(entry.path);
             group.VolumeDb = entry.volumeDb;
+            group.DuckDb = entry.duckDb;
+            if (entry.duckUnder is { } under)
+                ducks.Add((group, under, node));
             if (string.IsNullOrWhiteSpace(entry.parameter))
                 continue;
             if (mixer.Parameters.Contains(entry.parameter))
                 reader.Error(node, $"parameter '{entry.parameter}' is exposed twice");
             mixer.Expose(entry.parameter, group);
+        }
+        foreach (var (group, under, node) in ducks)
+        {
+            group.DuckUnder = mixer.FindGroup(under);
+            if (group.DuckUnder is null)
+                reader.Error(
+                    node,
+                    $"unknown group '{under}' to duck under{NearestName.Hint(under, mixer.Groups.Select(g => g.Path))}"
+                );
         }
         return mixer;
     }

@@ -25,6 +25,12 @@ public sealed class AudioSystem : IDisposable
     private readonly float[] _sourceHistory = new float[HistoryLength * 2];
     private readonly World _world;
     private readonly IDisposable _hook;
+
+    /// <summary>Seconds a duck takes to go about two thirds of the way down or back up.</summary>
+    public const float DuckSeconds = 0.12f;
+
+    private readonly List<MixerGroup> _ducking = [];
+    private float[] _share = [];
     private int _historyWrite;
     private double _owedFrames;
 
@@ -44,6 +50,12 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>While true, output is silent and playback holds still.</summary>
     public bool Paused { get; set; }
+
+    /// <summary>Holds the summed output under its ceiling, after the master volume.</summary>
+    public OutputLimiter Limiter { get; } = new();
+
+    /// <summary>Hears each mixed block, as an offline render or a meter does; none by default, which costs nothing.</summary>
+    public IMixTap? Tap { get; set; }
 
     /// <summary>Output frames mixed so far.</summary>
     public long FramesMixed { get; private set; }
@@ -65,12 +77,18 @@ public sealed class AudioSystem : IDisposable
     {
         stereo.Clear();
         var frames = stereo.Length / 2;
+        MoveDucks(frames);
         if (!Paused)
             foreach (var source in _sources)
-                MixSource(source, stereo, frames);
+                if (Tap is null)
+                    MixSource(source, stereo, frames);
+                else
+                    MixSourceForTap(source, stereo, frames, Tap);
         if (Volume != 1f || Paused)
             foreach (ref var sample in stereo)
                 sample *= Paused ? 0f : Volume;
+        Limiter.Apply(stereo);
+        Tap?.TakeOutput(stereo);
         Remember(stereo);
         FramesMixed += frames;
         foreach (var source in _sources)
@@ -140,6 +158,61 @@ public sealed class AudioSystem : IDisposable
             Mix(_scratch.AsSpan(0, frames * 2));
             _owedFrames -= frames;
         }
+    }
+
+    /// <summary>Moves each ducking group towards its depth while a source below the group it ducks under plays, and back after.</summary>
+    /// <remarks>A block's step is at most <see cref="DuckSeconds"/> of the way, so a duck fades over a few blocks and never clicks.</remarks>
+    private void MoveDucks(int frames)
+    {
+        _ducking.Clear();
+        foreach (var source in _sources)
+            for (var group = source.Group; group is not null; group = group.Parent)
+                if (group.DuckUnder is not null && !_ducking.Contains(group))
+                    _ducking.Add(group);
+        if (_ducking.Count == 0)
+            return;
+        var step = 1f - MathF.Exp(-frames / (DuckSeconds * SampleRate));
+        foreach (var group in _ducking)
+        {
+            var target = Sounds(group.DuckUnder!) ? Decibels.ToGain(group.DuckDb) : 1f;
+            group.DuckGain += (target - group.DuckGain) * step;
+        }
+    }
+
+    private bool Sounds(MixerGroup group)
+    {
+        foreach (var source in _sources)
+        {
+            if (source.IsPaused || source.Mute || source.Volume <= 0f || !source.Voices.Exists(v => !v.Finished))
+                continue;
+            for (var under = source.Group; under is not null; under = under.Parent)
+                if (under == group)
+                    return true;
+        }
+        return false;
+    }
+
+    /// <summary>Mixes a source on its own first, so the tap hears its share and the bus it belongs to.</summary>
+    private void MixSourceForTap(AudioSource source, Span<float> stereo, int frames, IMixTap tap)
+    {
+        if (source.IsPaused || source.Voices.Count == 0)
+            return;
+        if (_share.Length < stereo.Length)
+            _share = new float[stereo.Length];
+        var share = _share.AsSpan(0, stereo.Length);
+        share.Clear();
+        MixSource(source, share, frames);
+        for (var i = 0; i < share.Length; i++)
+            stereo[i] += share[i];
+        tap.TakeShare(BusOf(source.Group), share);
+    }
+
+    /// <summary>The group right below the root that a group sits in, the root itself, or none.</summary>
+    private static MixerGroup? BusOf(MixerGroup? group)
+    {
+        while (group?.Parent is { Parent: not null })
+            group = group.Parent;
+        return group;
     }
 
     private void MixSource(AudioSource source, Span<float> stereo, int frames)

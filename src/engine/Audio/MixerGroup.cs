@@ -1,7 +1,10 @@
+using Rimehall.Engine.Objects;
+
 namespace Rimehall.Engine.Audio;
 
 /// <summary>A node of the mixer tree: its volume in decibels scales its own sources and every group below it.</summary>
-public sealed class MixerGroup
+/// <remarks>Content names a group as a part of its mixer, by path: <c>AudioMixer#Master/Music/Main</c>.</remarks>
+public sealed class MixerGroup : Asset
 {
     private readonly List<MixerGroup> _children = [];
 
@@ -12,8 +15,6 @@ public sealed class MixerGroup
         Path = parent is null ? name : $"{parent.Path}/{name}";
         parent?._children.Add(this);
     }
-
-    public string Name { get; }
 
     /// <summary>Names from the root down, joined by "/", such as "Master/Music/Main".</summary>
     public string Path { get; }
@@ -31,8 +32,17 @@ public sealed class MixerGroup
 
     private float _volumeDb;
 
+    /// <summary>While a source below this group plays, this group is pulled down by <see cref="DuckDb"/>; none never ducks.</summary>
+    public MixerGroup? DuckUnder { get; set; }
+
+    /// <summary>Decibels the group is pulled down by while <see cref="DuckUnder"/> sounds.</summary>
+    public float DuckDb { get; set; } = -10f;
+
+    /// <summary>The linear gain of the duck now, moved smoothly by the audio system; apart from <see cref="VolumeDb"/>, which settings own.</summary>
+    public float DuckGain { get; internal set; } = 1f;
+
     /// <summary>Linear gain of this group times that of every parent.</summary>
-    public float EffectiveGain => Decibels.ToGain(VolumeDb) * (Parent?.EffectiveGain ?? 1f);
+    public float EffectiveGain => Decibels.ToGain(VolumeDb) * DuckGain * (Parent?.EffectiveGain ?? 1f);
 
     public override string ToString() => Path;
 }

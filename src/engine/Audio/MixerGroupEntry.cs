@@ -14,4 +14,11 @@ public sealed class MixerGroupEntry
 
     /// <summary>The name that exposes the group's volume; none keeps it unexposed.</summary>
     public string? parameter;
+
+    /// <summary>The path of a group whose sound pulls this one down, such as speech over music; none for no ducking.</summary>
+    public string? duckUnder;
+
+    /// <summary>How far it is pulled down while that group sounds.</summary>
+    [ContentRange(-40, 0)]
+    public float duckDb = -10f;
 }

@@ -45,6 +45,8 @@ public sealed class AudioMixTests
     {
         using var world = new World();
         var audio = AudioSystem.Of(world);
+        // Full scale reaches the output here: these cases are about the groups, not the limiter.
+        audio.Limiter.CeilingDb = 0f;
         var mixer = new AudioMixer();
         mixer.Expose("Master", mixer.Root);
         mixer.Expose("Master/Music", mixer.AddGroup("Master/Music"));

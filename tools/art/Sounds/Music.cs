@@ -65,6 +65,7 @@ public static class Music
         yield return new("music/pursuit", true, Pursuit);
         yield return new("music/decoy", true, Decoy);
         yield return new("ambience/wind", true, Wind);
+        yield return new("ambience/works", true, Works);
     }
 
     private static int[] ChordAt(int beat) => Chords[beat / 8 % Chords.Length];
@@ -207,6 +208,22 @@ public static class Music
                 period[i] += noise[i];
         }
         return Normalise(Loops.Steady(period, s => Filter.Reverb(s, 1.2f, 0.2f)), Peak);
+    }
+
+    /// <summary>The Works' room tone: the deep hum of the boilers under brick, with steam breathing in the pipes.</summary>
+    private static float[] Works()
+    {
+        const float seconds = 16f;
+        var period = Silence(seconds);
+        // Whole cycles in the loop, so the hum joins its own start without a click.
+        foreach (var (hertz, gain) in new[] { (50f, 0.5f), (100f, 0.3f), (150f, 0.12f) })
+            Mix(period, Sine(seconds, _ => hertz), 0f, gain);
+        var rumble = Loops.Steady(Noise(seconds, 7u, Samples(seconds)), s => Filter.LowPass(s, 140f, 0.9f));
+        Mix(period, rumble, 0f, 1.4f);
+        var steam = Loops.Steady(Noise(seconds, 8u, Samples(seconds)), s => Filter.BandPass(s, 2600f, 0.7f));
+        Shape(steam, t => 0.25f * Gust(t, seconds, 4u) * Gust(t, seconds, 9u));
+        Mix(period, steam, 0f);
+        return Normalise(Loops.Steady(period, s => Filter.Reverb(s, 1.5f, 0.3f)), Peak);
     }
 
     private static float Gust(float t, float seconds, uint seed)

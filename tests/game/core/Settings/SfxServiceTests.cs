@@ -20,6 +20,8 @@ public sealed class SfxServiceTests : IDisposable
 
     public SfxServiceTests()
     {
+        // Two full clips sum to full scale: let it through, so the level counts the voices, not the limiter's work.
+        AudioSystem.Of(_world).Limiter.CeilingDb = 0f;
         var mixer = new AudioMixer();
         _sfxGroup = mixer.AddGroup("Master/SFX");
         var audio = new FakeAudio(_sfxGroup);

@@ -14,13 +14,21 @@ public sealed class OneShotEmitter : Component
 
     /// <summary>Makes the emitter object at <paramref name="position"/> and starts the clip.</summary>
     /// <param name="volume">Linear volume, 0..1.</param>
-    public static OneShotEmitter PlayAt(World world, AudioClip clip, Vector3 position, float volume)
+    /// <param name="group">The mixer group it plays into, as the source it stands in for would.</param>
+    public static OneShotEmitter PlayAt(
+        World world,
+        AudioClip clip,
+        Vector3 position,
+        float volume,
+        MixerGroup? group = null
+    )
     {
         var holder = new SceneObject(world, ObjectName);
         holder.Transform.Position = position;
         var source = holder.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Volume = volume;
+        source.Group = group;
         source.SpatialBlend = 1f;
         var emitter = holder.AddComponent<OneShotEmitter>();
         emitter._source = source;

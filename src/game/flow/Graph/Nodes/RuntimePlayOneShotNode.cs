@@ -46,6 +46,6 @@ public sealed class RuntimePlayOneShotNode : UniversalFlowNode
         }
         var origin = live?.Transform ?? (Liveness.IsAlive(context.Owner) ? context.Owner.Transform : null);
         if (origin is not null)
-            OneShotEmitter.PlayAt(origin.World, clip, origin.Position, live?.Volume ?? 1f);
+            OneShotEmitter.PlayAt(origin.World, clip, origin.Position, live?.Volume ?? 1f, live?.Group);
     }
 }

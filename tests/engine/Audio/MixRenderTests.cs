@@ -1,0 +1,123 @@
+using Rimehall.Engine.Audio;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Tests.Audio;
+
+public sealed class MixRenderTests
+{
+    private const int Rate = AudioSystem.SampleRate;
+
+    private static AudioClip Sine(float hertz, float seconds, float amplitude) =>
+        new(
+            Enumerable
+                .Range(0, (int)(seconds * Rate))
+                .Select(i => amplitude * MathF.Sin(2f * MathF.PI * hertz * i / Rate))
+                .ToArray(),
+            1,
+            Rate
+        );
+
+    private static AudioSource Play(World world, AudioClip clip, MixerGroup? group, bool loop = false)
+    {
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Group = group;
+        source.Loop = loop;
+        source.Play();
+        return source;
+    }
+
+    private sealed class Recorder(WavStreamWriter wav, MixMeter meter) : IMixTap
+    {
+        public void TakeShare(MixerGroup? bus, ReadOnlySpan<float> share) => meter.TakeShare(bus, share);
+
+        public void TakeOutput(ReadOnlySpan<float> output)
+        {
+            wav.Write(output);
+            meter.TakeOutput(output);
+        }
+    }
+
+    [Fact]
+    public void Frames_run_without_a_device_render_a_known_tone_sample_for_sample_and_as_long_as_the_frames()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var tone = Sine(440f, 3f, 0.5f);
+        Play(world, tone, group: null);
+        using var file = new MemoryStream();
+        var wav = new WavStreamWriter(file, Rate, ownsStream: false);
+        audio.Tap = new Recorder(wav, new MixMeter());
+
+        for (var frame = 0; frame < 90; frame++)
+            world.Step(1f / 60f);
+        wav.Dispose();
+
+        Assert.Equal(90 * Rate / 60, wav.Frames);
+        var decoded = AudioDecoder.Decode(new MemoryStream(file.ToArray()), "render");
+        Assert.Equal(2, decoded.Channels);
+        Assert.Equal(1.5f, decoded.Length, 4);
+        for (var i = 0; i < decoded.FrameCount; i += 97)
+        {
+            Assert.Equal(tone.SampleAt(i, 0), decoded.SampleAt(i, 0));
+            Assert.Equal(tone.SampleAt(i, 0), decoded.SampleAt(i, 1));
+        }
+    }
+
+    [Fact]
+    public void The_limiter_holds_summed_overs_under_its_ceiling_and_passes_quiet_output_untouched()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var loud = Sine(220f, 1f, 0.8f);
+        Play(world, loud, null);
+        Play(world, loud, null);
+        var output = OfflineMix.Render(audio, 0.5f);
+        var ceiling = Decibels.ToGain(OutputLimiter.DefaultCeilingDb);
+        Assert.All(output, sample => Assert.True(MathF.Abs(sample) <= ceiling + 1e-6f));
+        Assert.True(output.Max() > ceiling * 0.95f, "limited, not merely turned down");
+
+        using var quietWorld = new World();
+        var quietAudio = AudioSystem.Of(quietWorld);
+        var quiet = Sine(220f, 1f, 0.4f);
+        Play(quietWorld, quiet, null);
+        var passed = OfflineMix.Render(quietAudio, 0.2f);
+        for (var i = 0; i < passed.Length / 2; i += 31)
+            Assert.Equal(quiet.SampleAt(i, 0), passed[i * 2]);
+    }
+
+    [Fact]
+    public void Music_ducks_smoothly_under_speech_and_comes_back_after_and_the_meter_sees_the_margin()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var mixer = new AudioMixer();
+        var music = mixer.AddGroup("Master/Music");
+        var layer = mixer.AddGroup("Master/Music/Main");
+        var speech = mixer.AddGroup("Master/Speech");
+        music.DuckUnder = speech;
+        music.DuckDb = -12f;
+        var meter = new MixMeter();
+        audio.Tap = meter;
+        Play(world, Sine(110f, 8f, 0.3f), layer, loop: true);
+
+        OfflineMix.Render(audio, 1f);
+        Play(world, Sine(330f, 2f, 0.3f), speech);
+        var blocks = Enumerable.Range(0, 50).Select(_ => OfflineMix.Render(audio, 0.02f)).ToList();
+        Assert.Equal(Decibels.ToGain(-12f), music.DuckGain, 3);
+        blocks.AddRange(Enumerable.Range(0, 50).Select(_ => OfflineMix.Render(audio, 0.02f)));
+        OfflineMix.Render(audio, 1f);
+
+        var steps = blocks.Zip(blocks.Skip(1), (a, b) => MathF.Abs(a.Max() - b.Max()));
+        Assert.True(steps.Max() < 0.05f, "the duck fades in over blocks rather than jumping");
+        Assert.Equal(1f, music.DuckGain, 2);
+
+        var seconds = meter.Seconds;
+        Assert.Equal(4, seconds.Count);
+        Assert.Null(seconds[0].SpeechOverMusicDb);
+        Assert.InRange(seconds[1].SpeechOverMusicDb!.Value, 8f, 13f);
+        Assert.Equal(["Music", "Speech"], meter.Buses.Order());
+        Assert.Equal(Decibels.Silence, seconds[3].Buses["Speech"].RmsDb);
+        Assert.All(seconds, second => Assert.False(second.IsSilent));
+    }
+}
