@@ -15,12 +15,7 @@ public static class Program
     {
         if (GraphicsProbe.IsProbeRun)
             return GraphicsProbe.RunProbe();
-        using var window = GameWindow.TryOpen(HostScreen.Desktop(), out var failure);
-        if (window is null)
-        {
-            Console.Error.WriteLine(failure);
-            return 1;
-        }
+        var display = GameWindow.CheckDisplay();
         var dataFolder = HostParts.UserDataFolder;
         using var log = LogFile.Open(dataFolder);
         using var world = new World(seed: Environment.TickCount);
@@ -29,12 +24,21 @@ public static class Program
         world.Tasks.LogsUnobservedFailures = true;
         world.Time.SetWallStart(DateTime.UtcNow);
         world.Log.AddSink(log.Write);
-        window.Present(world);
-        world.AddService<ILinkOpener>(new SystemLinkOpener());
         world.Log.Info($"Rimehall starts; saves and preferences in '{dataFolder}'");
         if (log.Problem is { } problem)
             world.Log.Warning($"The log cannot be written to '{log.FilePath}': {problem}");
         var parts = HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load(GameAssembly));
+        // The content is indexed while the display is being tested.
+        parts.MountContent?.Invoke(world);
+        parts = parts with { MountContent = null };
+        using var window = GameWindow.TryOpen(HostScreen.Desktop(), display, out var failure);
+        if (window is null)
+        {
+            Console.Error.WriteLine(failure);
+            return 1;
+        }
+        window.Present(world);
+        world.AddService<ILinkOpener>(new SystemLinkOpener());
         using var lifetime = new CancellationTokenSource();
         // A stop from the system ends the run like the close button, so the log is finished.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop(window));

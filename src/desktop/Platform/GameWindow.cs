@@ -41,12 +41,31 @@ internal sealed class GameWindow : IHost, IDisposable
 
     /// <summary>Opens the window, or says in one line why it cannot.</summary>
     /// <param name="screen">The size to open at; a phone screen also makes the game believe it runs on a phone.</param>
-    public static GameWindow? TryOpen(HostScreen screen, out string? failure)
+    public static GameWindow? TryOpen(HostScreen screen, out string? failure) =>
+        TryOpen(screen, CheckDisplay(), out failure);
+
+    /// <summary>Starts finding out whether a window can open on this display; the answer is why not, or none.</summary>
+    /// <remarks>
+    /// The test window opens in a child program, which takes a good part of a second to start; asked early, it runs
+    /// while the caller readies what needs no window.
+    /// </remarks>
+    public static Task<string?> CheckDisplay()
     {
-        failure = DisplayProblem();
-        if (failure is not null)
-            return null;
-        failure = GraphicsProbe.FindProblem(DisplayName());
+        if (DisplayProblem() is { } problem)
+            return Task.FromResult<string?>(problem);
+        var display = DisplayName();
+        return Task.Factory.StartNew(
+            () => GraphicsProbe.FindProblem(display),
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default
+        );
+    }
+
+    /// <summary>Opens the window once <paramref name="check"/>, from <see cref="CheckDisplay"/>, says it can, or says in one line why it cannot.</summary>
+    public static GameWindow? TryOpen(HostScreen screen, Task<string?> check, out string? failure)
+    {
+        failure = check.GetAwaiter().GetResult();
         if (failure is not null)
             return null;
         // The platform library prints its own start-up lines; the game's log says what matters.

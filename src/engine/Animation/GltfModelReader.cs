@@ -23,13 +23,11 @@ public static class GltfModelReader
         return model;
     }
 
-    public static CharacterModel Read(string path)
-    {
-        var model = ModelRoot.Load(path);
-        return Convert(model, Path.GetFileNameWithoutExtension(path));
-    }
+    public static CharacterModel Read(string path) =>
+        Convert(ModelRoot.Load(path), Path.GetFileNameWithoutExtension(path));
 
-    private static CharacterModel Convert(ModelRoot model, string name)
+    /// <summary>Reads a character model from a file already parsed, so that a reader needing more of it parses it once.</summary>
+    internal static CharacterModel Convert(ModelRoot model, string name)
     {
         var scene = model.DefaultScene ?? model.LogicalScenes[0];
         var order = new List<Node>();

@@ -36,9 +36,9 @@ public static class GltfTemplateReader
 
     private static ObjectTemplate Read(World world, string key, string path, SharedTextures textures)
     {
-        var character = GltfModelReader.Read(path);
         var file = ModelRoot.Load(path);
         var name = Path.GetFileNameWithoutExtension(path);
+        var character = GltfModelReader.Convert(file, name);
         var materials = file.LogicalMaterials.Select(material => ReadMaterial(material, key, path, textures)).ToArray();
         var meshes = new Dictionary<int, MeshParts>();
         var root = new SceneObject(world, name, null, constructing: true);
