@@ -23,8 +23,10 @@ public sealed class ArtBakeTests
                 a.Select(f => Path.GetRelativePath(first.FullName, f)),
                 b.Select(f => Path.GetRelativePath(second.FullName, f))
             );
-            foreach (var (x, y) in a.Zip(b))
-                Assert.Equal(File.ReadAllBytes(x), File.ReadAllBytes(y));
+            var differing = a.Zip(b)
+                .Where(pair => !File.ReadAllBytes(pair.First).AsSpan().SequenceEqual(File.ReadAllBytes(pair.Second)))
+                .Select(pair => Path.GetRelativePath(first.FullName, pair.First));
+            Assert.Empty(differing);
         }
         finally
         {
