@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.Reflection;
 using Rimehall.Desktop.Platform;
 using Rimehall.Desktop.Rendering;
@@ -17,6 +18,10 @@ internal static class PlayCommand
     private const int Failed = 1;
     private const int CannotRun = 2;
 
+    // Pixels a side of a window size; beyond these no display shows the window whole.
+    private const int MinimumSide = 64;
+    private const int MaximumSide = 8192;
+
     // Engine and game code add verbs and conditions from these.
     private static readonly string[] GameAssemblies = ["Rimehall.Engine", "Rimehall.Game", "Rimehall"];
 
@@ -25,6 +30,11 @@ internal static class PlayCommand
         var script = new Argument<FileInfo>("SCRIPT") { Description = "The playthrough script (.play) to run." };
         var window = new Option<bool>("--window") { Description = "Run in a real window (needed for shots)." };
         var phone = new Option<bool>("--phone") { Description = "Make the game believe it runs on a phone." };
+        var size = new Option<string?>("--size")
+        {
+            Description =
+                "Window size WxH for a desktop run (default 1280x720); the script's pointer positions are scaled to it.",
+        };
         var live = new Option<bool>("--live")
         {
             Description =
@@ -53,6 +63,7 @@ internal static class PlayCommand
             script,
             window,
             phone,
+            size,
             live,
             saves,
             shots,
@@ -64,6 +75,7 @@ internal static class PlayCommand
                 parse.GetValue(script)!,
                 parse.GetValue(window),
                 parse.GetValue(phone),
+                parse.GetValue(size),
                 parse.GetValue(live),
                 parse.GetValue(saves),
                 parse.GetValue(shots) ?? new DirectoryInfo(Path.Combine("out", "shots")),
@@ -78,6 +90,7 @@ internal static class PlayCommand
         FileInfo scriptFile,
         bool window,
         bool phone,
+        string? size,
         bool live,
         DirectoryInfo? saves,
         DirectoryInfo shots,
@@ -107,14 +120,18 @@ internal static class PlayCommand
             return Failed;
         }
         phone |= script.Phone;
-        var screen = phone ? HostScreen.Phone : HostScreen.Desktop();
+        if (!TryReadScreen(size, phone, out var screen, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return CannotRun;
+        }
         var result = window
             ? RunInWindow(script, screen, live, saves, shots, seed)
             : RunHeadless(script, screen, saves, shots, seed, audioOut);
         if (result is null)
             return CannotRun;
         var mode =
-            $"{(window ? "window" : "headless")}{(phone ? ", phone" : "")}{(window && live ? ", live" : "")}, seed {seed}";
+            $"{(window ? "window" : "headless")}{(phone ? ", phone" : "")}{(size is null ? "" : $", {screen.Width}x{screen.Height}")}{(window && live ? ", live" : "")}, seed {seed}";
         if (!result.Passed)
         {
             Console.Error.WriteLine($"FAILED {result.Message} [{mode}, digest {result.Digest}]");
@@ -192,6 +209,37 @@ internal static class PlayCommand
         }
         using var driver = new WindowPlayDriver(window, Start, HeadlessHostOptions.DefaultFrameSeconds, live);
         return new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
+    }
+
+    /// <summary>The screen a run plays on: a phone's, or a desktop window of the asked size.</summary>
+    private static bool TryReadScreen(string? size, bool phone, out HostScreen screen, out string? problem)
+    {
+        screen = phone ? HostScreen.Phone : HostScreen.Desktop();
+        problem = null;
+        if (size is null)
+            return true;
+        if (phone)
+        {
+            problem = "--size is for a desktop run; a phone run has the phone's own screen.";
+            return false;
+        }
+        var parts = size.Split('x', 'X');
+        if (
+            parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width < MinimumSide
+            || height < MinimumSide
+            || width > MaximumSide
+            || height > MaximumSide
+        )
+        {
+            problem =
+                $"--size '{size}' is not a window size such as 2560x1440 (each side {MinimumSide} to {MaximumSide}).";
+            return false;
+        }
+        screen = HostScreen.Desktop(width, height);
+        return true;
     }
 
     private static HostParts ContentParts(PlayScript script) => GameHosting.ContentParts(script.StartScene);

@@ -17,6 +17,9 @@ public sealed class FilePreferences : IPreferences
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>Key of a refused flush's exception data naming the unreadable file it would not overwrite.</summary>
+    public const string KeptInPlaceData = "preferences.keptInPlace";
+
     private const string TemporarySuffix = ".tmp";
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly TimeProvider _clock;
@@ -92,7 +95,10 @@ public sealed class FilePreferences : IPreferences
         if (_keptInPlace is not null)
             throw new IOException(
                 $"The unreadable file '{_keptInPlace}' could not be moved aside, so it is not overwritten."
-            );
+            )
+            {
+                Data = { [KeptInPlaceData] = _keptInPlace },
+            };
         Directory.CreateDirectory(Folder);
         var temporary = FilePath + TemporarySuffix;
         try

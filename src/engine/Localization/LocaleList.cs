@@ -5,7 +5,8 @@ namespace Rimehall.Engine.Localization;
 /// <summary>The languages the game offers, in menu order, as content writes them in <c>tables/locales.yaml</c>.</summary>
 /// <remarks>The file starts with <c>!LocaleList</c>, then <c>locales: [{ code: en, name: English }, ...]</c>; a locale
 /// may give <c>decimalSeparator</c> (never empty) and <c>groupSeparator</c> (empty groups nothing), which must differ;
-/// a point and a comma when absent.</remarks>
+/// a point and a comma when absent; and <c>percentDecimals</c> (0 to 99), the decimals of a percentage such as "50 %",
+/// two when absent.</remarks>
 public sealed class LocaleList : Asset
 {
     public List<LocaleEntry> Locales = [];
@@ -22,5 +23,8 @@ public sealed class LocaleList : Asset
 
         /// <summary>Between groups of thousands.</summary>
         public string GroupSeparator = ",";
+
+        /// <summary>Decimals of a percentage, as in "50 %" for none.</summary>
+        public int PercentDecimals = Locale.InvariantPercentDecimals;
     }
 }

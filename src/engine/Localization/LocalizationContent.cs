@@ -306,6 +306,15 @@ public static class LocalizationContent
                     DecimalSeparator = entry.DecimalSeparator,
                     GroupSeparator = entry.GroupSeparator,
                 };
+            if (entry.PercentDecimals is < 0 or > Locale.MaxPercentDecimals)
+                problem = new ContentError(
+                    file,
+                    1,
+                    $"locale '{locales[i].Code}' writes percentages with {entry.PercentDecimals} decimals, "
+                        + $"outside 0 to {Locale.MaxPercentDecimals}; it writes them with {Locale.InvariantPercentDecimals} instead"
+                );
+            else
+                locales[i] = locales[i] with { PercentDecimals = entry.PercentDecimals };
         }
         handle.Release();
         if (locales.Count == 0 || locales.Any(l => l.Code.Length == 0 || l.Name.Length == 0))

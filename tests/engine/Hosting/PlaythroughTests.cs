@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Hosting.Playthroughs;
@@ -8,7 +9,7 @@ namespace Rimehall.Engine.Tests.Hosting;
 
 public sealed class PlaythroughTests
 {
-    /// <summary>Adds what a later engine area would: a verb that logs, and a condition on a held key.</summary>
+    /// <summary>Adds what a later engine area would: a verb that logs, and conditions on a held key and on where the pointers are.</summary>
     public sealed class TestExtension : IPlayExtension
     {
         public void Register(PlayLanguage language)
@@ -35,6 +36,20 @@ public sealed class PlaythroughTests
                     }
                 )
             );
+            language.Add(
+                new PlayCondition(
+                    "pointers",
+                    "pointers X Y",
+                    words =>
+                    {
+                        var at = new Vector2(words.Number(0), words.Number(1));
+                        return context =>
+                            Vector2.Distance(context.Devices.Mouse.Position, at) < 0.01f
+                            && context.Devices.Touch.TryGet(2, out var finger)
+                            && Vector2.Distance(finger.Position, at) < 0.01f;
+                    }
+                )
+            );
         }
 
         private static IEnumerable<PlayFrame> Say(PlayContext context, string text)
@@ -48,7 +63,12 @@ public sealed class PlaythroughTests
         .CreateDefault()
         .AddExtensionsFrom([typeof(PlaythroughTests).Assembly]);
 
-    private static PlayResult Play(string script, int seed = 1, Action<HeadlessHost>? prepare = null)
+    private static PlayResult Play(
+        string script,
+        int seed = 1,
+        Action<HeadlessHost>? prepare = null,
+        HostScreen? screen = null
+    )
     {
         var parsed = PlayScript.Parse("test.play", script, Language);
         var parts = new HostParts(
@@ -57,7 +77,14 @@ public sealed class PlaythroughTests
             new LoadBootScene(),
             folder => new MemoryPreferences()
         );
-        using var host = new HeadlessHost(new() { Seed = seed, Parts = parts }).Boot();
+        using var host = new HeadlessHost(
+            new()
+            {
+                Seed = seed,
+                Parts = parts,
+                Screen = screen ?? HostScreen.Desktop(),
+            }
+        ).Boot();
         prepare?.Invoke(host);
         var notices = new List<string>();
         return new PlayRunner(host, new PlayContext(host, "shots", notices.Add)).Run(parsed);
@@ -169,6 +196,30 @@ public sealed class PlaythroughTests
         Assert.True(first.Passed, first.Message);
         Assert.Equal((first.Frames, first.Digest), (second.Frames, second.Digest));
         Assert.NotEqual(first.Digest, other.Digest);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false, "640 360", "640 360")]
+    [InlineData(2560, 1440, false, "640 360", "1280 720")]
+    [InlineData(2560, 1440, false, "100 700", "200 1400")]
+    [InlineData(1920, 1080, false, "1280 0", "1920 0")]
+    [InlineData(0, 0, false, "640 360", "780 360")]
+    [InlineData(0, 0, true, "1100 500", "1100 500")]
+    public void Pointer_positions_written_for_the_scripts_screen_reach_the_same_place_on_the_run_screen(
+        int width,
+        int height,
+        bool phoneScript,
+        string written,
+        string expected
+    )
+    {
+        // A zero size stands for the phone's screen.
+        var screen = width == 0 ? HostScreen.Phone : HostScreen.Desktop(width, height);
+        var result = Play(
+            $"{(phoneScript ? "phone\n" : "")}mouse move {written}\ntouch down 2 {written}\nexpect pointers {expected}\n",
+            screen: screen
+        );
+        Assert.True(result.Passed, result.Message);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Rimehall.Engine.Tests.Localization;
 public sealed class LocalizationContentTests
 {
     private const string Locales =
-        "!LocaleList\nlocales:\n  - { code: en, name: English }\n  - { code: ru, name: Русский, decimalSeparator: \",\", groupSeparator: \" \" }\n";
+        "!LocaleList\nlocales:\n  - { code: en, name: English }\n  - { code: ru, name: Русский, decimalSeparator: \",\", groupSeparator: \" \", percentDecimals: 0 }\n";
 
     private static (string, string) Table(string collection, string locale, string entries) =>
         (
@@ -35,6 +35,7 @@ public sealed class LocalizationContentTests
         Assert.Equal(["en", "ru"], system.Locales.Select(l => l.Code));
         Assert.Equal("Русский", system.Locales[1].Name);
         Assert.Equal(["1,234.5", "1 234,5"], system.Locales.Select(l => 1234.5.ToString("N1", l.CreateNumberFormat())));
+        Assert.Equal(["37.46 %", "37 %"], system.Locales.Select(l => 0.3746f.ToString("P", l.CreateNumberFormat())));
         Assert.Equal("Найдено {collected}", system.Strings.Find("Hud", "ru", "Collected"));
         Assert.False(system.Strings.HasCollection("Broken"));
         Assert.Contains(world.Log.Entries, e => e.Message.Contains("'strings/Broken.en'"));
@@ -132,6 +133,8 @@ public sealed class LocalizationContentTests
         "decimalSeparator: \",\", groupSeparator: \",\"",
         "locale 'ru' separates both decimals and groups with ','"
     )]
+    [InlineData("percentDecimals: -1", "locale 'ru' writes percentages with -1 decimals, outside 0 to 99")]
+    [InlineData("percentDecimals: 100", "locale 'ru' writes percentages with 100 decimals, outside 0 to 99")]
     public void A_locale_whose_numbers_cannot_be_written_is_reported_and_loads_writing_them_plainly(
         string separators,
         string message
@@ -157,6 +160,7 @@ public sealed class LocalizationContentTests
         Assert.Contains(world.Log.Entries, entry => entry.IsError && entry.Message.Contains(message));
         Assert.Equal(["en", "ru"], system.Locales.Select(l => l.Code));
         Assert.Equal("1,234.5", 1234.5.ToString("N1", system.Locales[1].CreateNumberFormat()));
+        Assert.Equal("50.00 %", 0.5f.ToString("P", system.Locales[1].CreateNumberFormat()));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class TimerFeatureViewTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void The_gauge_writes_its_share_as_the_selected_language_writes_numbers_and_again_when_it_changes()
+    public void The_gauge_writes_its_share_as_a_whole_percentage_in_the_selected_language_and_again_when_it_changes()
     {
         var languages = LocalizationSystem.Of(_content.World);
         var russian = languages.Locales.First(locale => locale.Code == "ru");
@@ -31,10 +31,10 @@ public sealed class TimerFeatureViewTests : IDisposable
             .Single(root => root.Name == TimerFeatureSystem.ViewKey)
             .Transform.Find("Gauge/Line")!
             .Object.GetComponent<Text>()!;
-        Assert.Contains("25,00", line.Value);
+        Assert.Equal("Заводим часы: 25 %", line.Value);
 
         languages.SelectedLocale = english;
         _content.Step();
-        Assert.Contains("25.00", line.Value);
+        Assert.Equal("Winding the clock: 25 %", line.Value);
     }
 }

@@ -4,7 +4,10 @@ using Rimehall.Engine.Input.Devices;
 namespace Rimehall.Engine.Hosting.Playthroughs;
 
 /// <summary>The verbs that give the game what a player gives: keys, text, mouse, pad and touch.</summary>
-/// <remarks>Positions are window pixels with the origin at the bottom left; a press lasts one frame.</remarks>
+/// <remarks>
+/// Positions are window pixels with the origin at the bottom left, written for the script's screen and scaled to the
+/// one the game runs on; a press lasts one frame.
+/// </remarks>
 public static class InputVerbs
 {
     public static void Register(PlayLanguage language)
@@ -75,12 +78,12 @@ public static class InputVerbs
             case "move":
                 words.Expect(3, 3, "mouse move X Y");
                 var to = new Vector2(words.Number(1), words.Number(2));
-                return context => Once(() => context.Devices.Mouse.QueueMoveTo(to));
+                return context => Once(() => context.Devices.Mouse.QueueMoveTo(context.ToScreen(to)));
             case "click":
                 words.Expect(3, 4, "mouse click X Y [BUTTON]");
                 var at = new Vector2(words.Number(1), words.Number(2));
                 var clicked = words.Count > 3 ? DeviceNames.ParseMouseButton(words[3]) : MouseButton.Left;
-                return context => Click(context.Devices.Mouse, at, clicked);
+                return context => Click(context.Devices.Mouse, context.ToScreen(at), clicked);
             case "down" or "up":
                 words.Expect(1, 2, "mouse down|up [BUTTON]");
                 var button = words.Count > 1 ? DeviceNames.ParseMouseButton(words[1]) : MouseButton.Left;
@@ -170,12 +173,15 @@ public static class InputVerbs
                 words.Expect(3, 3, "touch tap X Y");
                 var at = new Vector2(words.Number(1), words.Number(2));
                 return context =>
-                    Tap(() => context.Devices.Touch.QueueTouch(0, at), () => context.Devices.Touch.QueueLift(0));
+                    Tap(
+                        () => context.Devices.Touch.QueueTouch(0, context.ToScreen(at)),
+                        () => context.Devices.Touch.QueueLift(0)
+                    );
             case "down" or "move":
                 words.Expect(4, 4, $"touch {words[0]} ID X Y");
                 var id = TouchId(words);
                 var position = new Vector2(words.Number(2), words.Number(3));
-                return context => Once(() => context.Devices.Touch.QueueTouch(id, position));
+                return context => Once(() => context.Devices.Touch.QueueTouch(id, context.ToScreen(position)));
             case "up":
                 words.Expect(2, 2, "touch up ID");
                 var lifted = TouchId(words);

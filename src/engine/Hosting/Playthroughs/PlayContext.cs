@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
@@ -33,6 +34,18 @@ public sealed class PlayContext
 
     /// <summary>Log entries of the worlds that restarts ended, oldest first.</summary>
     public IReadOnlyList<LogEntry> EarlierEntries => _earlierEntries;
+
+    /// <summary>Size in pixels of the screen the script's pointer positions are written for.</summary>
+    public Vector2 ScriptScreen { get; set; } = new(HostScreen.DesktopWidth, HostScreen.DesktopHeight);
+
+    /// <summary>A pointer position of the script, scaled from <see cref="ScriptScreen"/> to the screen the game runs on now.</summary>
+    /// <remarks>So one script reaches the same buttons in a larger window or on a phone's screen as in the one it was written for.</remarks>
+    public Vector2 ToScreen(Vector2 scriptPixels)
+    {
+        if (World.TryGetService<IHost>() is not { } host || ScriptScreen.X <= 0f || ScriptScreen.Y <= 0f)
+            return scriptPixels;
+        return scriptPixels * new Vector2(host.Screen.Width, host.Screen.Height) / ScriptScreen;
+    }
 
     /// <summary>Frames the playthrough has run.</summary>
     public int Frames { get; internal set; }

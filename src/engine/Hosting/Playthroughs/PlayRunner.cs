@@ -10,6 +10,7 @@ public sealed class PlayRunner(IPlayDriver driver, PlayContext context)
     /// <summary>Runs every line in order; returns a failure naming the file and line rather than throwing.</summary>
     public PlayResult Run(PlayScript script)
     {
+        context.ScriptScreen = script.PointerScreen;
         foreach (var line in script.Lines)
         {
             var failure = RunLine(line);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Rimehall.Engine.Hosting.Playthroughs;
 
 /// <summary>A playthrough script read into checked lines: one command a line, '#' starts a comment.</summary>
@@ -27,6 +29,12 @@ public sealed class PlayScript
 
     /// <summary>Whether the run plays on a phone's screen and controls (a line <c>phone</c> before the commands), as with the runner's phone option.</summary>
     public bool Phone { get; }
+
+    /// <summary>Size in pixels of the screen the pointer positions are written for: the phone's for a phone script, else the desktop window's.</summary>
+    public Vector2 PointerScreen =>
+        Phone
+            ? new(HostScreen.Phone.Width, HostScreen.Phone.Height)
+            : new(HostScreen.DesktopWidth, HostScreen.DesktopHeight);
 
     public IReadOnlyList<PlayLine> Lines { get; }
 

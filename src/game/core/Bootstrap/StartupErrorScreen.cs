@@ -30,7 +30,11 @@ public static class StartupErrorScreen
         var cause = Cause(failure);
         var advice = Advice(cause, world.TryGetService<IPreferences>()?.Location, IsSetAsidePurchase(cause));
         var overlay = new NoticeOverlay(world, "StartupError", SortOrder, atTop: false);
-        overlay.Show(Languages.SelectMany(language => LinesIn(world, language, cause.Message, advice)).ToList());
+        overlay.Show(
+            Languages
+                .SelectMany(language => LinesIn(world, language, ReasonIn(world, language, cause), advice))
+                .ToList()
+        );
         return overlay;
     }
 
@@ -63,6 +67,12 @@ public static class StartupErrorScreen
             yield return new NoticeLine(SaveProblemText.Entry(world, language, key, file: path), BodySize, BodyColor);
         yield return new NoticeLine(SaveProblemText.Entry(world, language, "StartupQuit"), BodySize, BodyColor);
     }
+
+    // A refused write is told in the player's words; a record this build refuses keeps its own message.
+    private static string ReasonIn(World world, string language, Exception cause) =>
+        cause is IOException or UnauthorizedAccessException
+            ? SaveProblemText.CauseText(world, language, SaveFailureCauses.Of(cause))
+            : cause.Message;
 
     private static bool IsSetAsidePurchase(Exception cause) =>
         cause.Data[SaveLoadService.SetAsideTransactionKey] is string;

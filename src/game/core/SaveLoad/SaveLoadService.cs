@@ -157,7 +157,9 @@ public sealed class SaveLoadService(ISerializer serializer, IDataStorage dataSto
 
     // The caller gets the failure and logs it; the report is what reaches the player.
     private void ReportFailedSave(string saved, Exception failure) =>
-        _problems?.Report(new SaveProblem(SaveProblemKind.SaveFailed, saved, null, failure.Message));
+        _problems?.Report(
+            new SaveProblem(SaveProblemKind.SaveFailed, saved, null, failure.Message, SaveFailureCauses.Of(failure))
+        );
 
     private async Task SaveAsync<TBase>(Dictionary<string, TBase> table, string key, CancellationToken token)
         where TBase : class, ISavedData

@@ -17,7 +17,15 @@ public static class SaveProblemText
             .Replace("{record}", RecordName(world, localeCode, problem.Key), StringComparison.Ordinal)
             .Replace("{kept}", problem.KeptAs ?? "-", StringComparison.Ordinal)
             .Replace("{file}", location ?? "-", StringComparison.Ordinal)
-            .Replace("{reason}", problem.Reason, StringComparison.Ordinal);
+            .Replace("{reason}", ReasonOf(world, localeCode, problem), StringComparison.Ordinal);
+
+    /// <summary>The player's words for why a save was refused; a problem without a cause keeps its own message.</summary>
+    public static string ReasonOf(World world, string localeCode, SaveProblem problem) =>
+        problem.Cause is { } cause ? CauseText(world, localeCode, cause) : problem.Reason;
+
+    /// <summary>The player's words for <paramref name="cause"/> in the language <paramref name="localeCode"/>.</summary>
+    public static string CauseText(World world, string localeCode, SaveFailureCause cause) =>
+        Find(world, localeCode, ReasonPrefix + cause);
 
     /// <summary>The entry under <paramref name="key"/>, with <c>{reason}</c> and <c>{file}</c> filled in.</summary>
     public static string Entry(World world, string localeCode, string key, string reason = "", string file = "") =>
@@ -36,6 +44,7 @@ public static class SaveProblemText
     public const string RecordSeparator = ", ";
 
     private const string RecordPrefix = "Record.";
+    private const string ReasonPrefix = "Reason.";
 
     /// <summary>The selected language's code, English before a language is chosen.</summary>
     public static string SelectedLocale(World world) => LocalizationSystem.Of(world).SelectedLocale?.Code ?? English;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Flow.Interfaces;
+using CodeBase.Player.Hud;
 using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
@@ -43,6 +44,7 @@ public sealed class PlayerFactory
     private readonly IPlatformDetector _platformDetector;
     private readonly IAssetService _assetService;
     private readonly IAudioTimeScaleService _audioTimeScaleService;
+    private readonly CrosshairViewProxy _crosshair;
     private PlayerCamera? _playerCamera;
     private PlayerCharacter? _playerCharacter;
     private bool _controlSuppressed;
@@ -53,9 +55,11 @@ public sealed class PlayerFactory
         CameraLook cameraLook,
         IPlatformDetector platformDetector,
         IAssetService assetService,
-        IAudioTimeScaleService audioTimeScaleService
+        IAudioTimeScaleService audioTimeScaleService,
+        CrosshairViewProxy crosshair
     )
     {
+        _crosshair = crosshair;
         _cameraLook = cameraLook;
         _platformDetector = platformDetector;
         _assetService = assetService;
@@ -137,16 +141,24 @@ public sealed class PlayerFactory
     public void SetActiveLockedCursorRaycaster(bool active)
     {
         _raycasterRequested = active;
-        if (!_platformDetector.IsMobile)
-            PlayerCamera.SetActiveLockedCursorRaycaster(active && !_controlSuppressed);
+        ApplyCentreRaycaster();
     }
 
     public void SetControlSuppressed(bool suppressed)
     {
         _controlSuppressed = suppressed;
         PlayerDetectionTarget.SetActive(_detectionRequested && !suppressed);
-        if (!_platformDetector.IsMobile)
-            PlayerCamera.SetActiveLockedCursorRaycaster(_raycasterRequested && !suppressed);
+        ApplyCentreRaycaster();
+    }
+
+    // A phone has no centre raycaster; on a desktop the crosshair marks the centre only while clicks go through it.
+    private void ApplyCentreRaycaster()
+    {
+        if (_platformDetector.IsMobile)
+            return;
+        var centre = _raycasterRequested && !_controlSuppressed;
+        PlayerCamera.SetActiveLockedCursorRaycaster(centre);
+        _crosshair.SetPointerFree(!centre);
     }
 
     /// <summary>Moves body and rig to the pose with the capsule off, and points the view along the rotation.</summary>

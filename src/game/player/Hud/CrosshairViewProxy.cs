@@ -5,7 +5,7 @@ using Rimehall.Engine.Objects;
 
 namespace CodeBase.Player.Hud;
 
-/// <summary>Makes the stand-alone crosshair and shows it while the HUD is visible and no weapon shows its own; on a phone only in compact mode.</summary>
+/// <summary>Makes the stand-alone crosshair and shows it while the HUD is visible, clicks go through the screen's centre and no weapon shows its own; on a phone only in compact mode.</summary>
 /// <remarks>A load unit of the gameplay core scope; the flags set before the view exists apply when loading ends.</remarks>
 public sealed class CrosshairViewProxy : ILoadUnit
 {
@@ -18,6 +18,7 @@ public sealed class CrosshairViewProxy : ILoadUnit
     private bool _visible;
     private bool _compact;
     private bool _weaponCrosshair;
+    private bool _pointerFree;
 
     public CrosshairViewProxy(IPlatformDetector platformDetector, IAssetService assetService)
     {
@@ -61,11 +62,18 @@ public sealed class CrosshairViewProxy : ILoadUnit
         Refresh();
     }
 
+    /// <summary>True while clicks follow a free pointer (a puzzle's own view, a chore) instead of the screen's centre, which the crosshair then does not mark.</summary>
+    public void SetPointerFree(bool free)
+    {
+        _pointerFree = free;
+        Refresh();
+    }
+
     private void Refresh()
     {
         if (View is not { } view)
             return;
-        if (!_visible || _weaponCrosshair || (_platformDetector.IsMobile && !_compact))
+        if (!_visible || _weaponCrosshair || _pointerFree || (_platformDetector.IsMobile && !_compact))
             view.Hide();
         else
             view.Show();

@@ -6,6 +6,7 @@ using CodeBase.Player.Hud;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Data;
+using CodeBase.Utility.UI;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -166,6 +167,37 @@ public sealed class InventoryViewTests : IDisposable
 
         controller.Dispose();
         Assert.Null(_proxy.View);
+    }
+
+    [Fact]
+    public void A_subtitle_that_wraps_stays_clear_of_the_hotbar_and_of_the_item_name_above_it_and_holds_its_lines()
+    {
+        var hotbar = LoadedView();
+        var subtitles = InstantiateShown<ToastView>("MessageView");
+        var line = subtitles.messageText!.Object.GetComponent<Text>()!;
+        line.Value =
+            "Курьер, гостиница закрыта уже много лет, но никто из гостей не может уйти, не выписавшись у стойки.";
+        hotbar.Show();
+        World.Step(Frame);
+        World.Step(Frame);
+
+        var strip = subtitles.messageArea!.Rect;
+        var bar = hotbar.Object.Transform.Find("Bar")!.Object.GetComponent<UiRect>()!.Rect;
+        var itemName = hotbar.Object.Transform.Find("Toast/Message")!.Object.GetComponent<UiRect>()!.Rect;
+        Assert.True(line.Lines.Count >= 2, $"{line.Lines.Count} line(s)");
+        Assert.True(strip.Y >= bar.Top && strip.Y >= itemName.Top, $"strip {strip}, bar {bar}, name {itemName}");
+        var text = line.Object.GetComponent<UiRect>()!.Rect;
+        Assert.True(text.Y >= strip.Y && text.Top <= strip.Top, $"text {text} outside strip {strip}");
+        Assert.True(text.Height >= line.Lines.Count * line.FontSize, $"{line.Lines.Count} lines in {text.Height}");
+    }
+
+    private T InstantiateShown<T>(string key)
+        where T : UiPanel
+    {
+        var loading = _assets.InstantiateAsync<T>(new PrefabId(key), null, default);
+        Load(loading);
+        loading.Result.Show();
+        return loading.Result;
     }
 
     private InventoryView LoadedView()

@@ -99,6 +99,22 @@ public sealed class CrosshairTests : IDisposable
     }
 
     [Fact]
+    public void The_stand_alone_crosshair_gives_way_while_the_pointer_is_free_and_comes_back_with_the_centre()
+    {
+        var proxy = LoadedProxy(mobile: false, early => early.Show());
+        Assert.True(proxy.View!.canvas!.Enabled);
+
+        proxy.SetPointerFree(true);
+        Assert.False(proxy.View.canvas.Enabled);
+        proxy.Hide();
+        proxy.Show();
+        Assert.False(proxy.View.canvas.Enabled);
+
+        proxy.SetPointerFree(false);
+        Assert.True(proxy.View.canvas.Enabled);
+    }
+
+    [Fact]
     public void The_weapon_marker_sits_on_the_point_twenty_metres_along_the_aim_even_skywards_and_stays_when_the_aim_is_lost()
     {
         var view = BoundView();

@@ -4,6 +4,7 @@ using CodeBase.Settings.Difficulty;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.UI;
@@ -170,9 +171,16 @@ public sealed class BadSaveStartTests : IDisposable
         Assert.Equal(good, File.ReadAllText(FilePath));
         Assert.Contains(
             Lines(host, "SaveProblems"),
+            line => line == $"Could not save your difficulty: the disk is full. Your last save in {FilePath} is kept."
+        );
+        var languages = LocalizationSystem.Of(host.World);
+        languages.SelectedLocale = languages.Locales.Single(locale => locale.Code == "ru");
+        host.Step(1);
+        Assert.Contains(
+            Lines(host, "SaveProblems"),
             line =>
                 line
-                == $"Could not save your difficulty: No space left on device. Your last save in {FilePath} is kept."
+                == $"Не удалось сохранить данные (сложность): диск заполнен. Последнее сохранение в {FilePath} цело."
         );
         Assert.Empty(Lines(host, "StartupError"));
         disk.Refusing = false;
@@ -195,7 +203,8 @@ public sealed class BadSaveStartTests : IDisposable
         host.Step(30);
 
         var screen = Lines(host, "StartupError");
-        Assert.Contains("Reason: No space left on device", screen);
+        Assert.Contains("Reason: the disk is full", screen);
+        Assert.Contains("Причина: диск заполнен", screen);
         Assert.Contains(screen, line => line.StartsWith($"The folder {_folder} cannot be written to"));
         Assert.Contains(screen, line => line.StartsWith($"В папку {_folder} нельзя записать"));
         Assert.False(File.Exists(FilePath));
@@ -204,6 +213,9 @@ public sealed class BadSaveStartTests : IDisposable
     /// <summary>A preferences file on a disk that refuses every flush while <see cref="Refusing"/>, as a full one does.</summary>
     private sealed class RefusingPreferences(FilePreferences inner) : IPreferences
     {
+        // What .NET gives on Linux for a full disk: the error number as the exception's HResult.
+        private const int DiskFull = 28;
+
         public bool Refusing { get; set; }
 
         public string? Location => inner.FilePath;
@@ -219,7 +231,7 @@ public sealed class BadSaveStartTests : IDisposable
         public void Flush()
         {
             if (Refusing)
-                throw new IOException("No space left on device");
+                throw new IOException("No space left on device", DiskFull);
             inner.Flush();
         }
     }

@@ -101,7 +101,7 @@ public sealed class SaveProblemsTests : IDisposable
         _storage.BeforeChange = line =>
         {
             if (refusing && line == refused)
-                throw new IOException("No space left on device");
+                throw new IOException("No space left on device", 28);
         };
 
         var failed = operation switch
@@ -115,11 +115,33 @@ public sealed class SaveProblemsTests : IDisposable
         var problem = Assert.Single(_problems.Found);
         Assert.Equal(SaveProblemKind.SaveFailed, problem.Kind);
         Assert.Contains(refused == "write B" ? "B" : "A", problem.Key);
-        Assert.Equal("No space left on device", problem.Reason);
+        Assert.Equal(("No space left on device", SaveFailureCause.DiskFull), (problem.Reason, problem.Cause));
         Assert.Equal("""{"version":1,"balance":0,"items":[]}""", _storage.Stored["B"]);
         refusing = false;
         Done.Ok(service.SaveDataAsync("A", default));
         Assert.Equal("""{"version":1,"balance":1,"items":[]}""", _storage.Stored["A"]);
+    }
+
+    [Fact]
+    public void A_refused_save_is_told_by_its_cause_on_either_system()
+    {
+        var keptInPlace = new IOException("kept") { Data = { [FilePreferences.KeptInPlaceData] = "preferences.json" } };
+        var cases = new (Exception Failure, SaveFailureCause Cause)[]
+        {
+            (new IOException("No space left on device", 28), SaveFailureCause.DiskFull),
+            (new IOException("Disk quota exceeded", 122), SaveFailureCause.DiskFull),
+            (
+                new IOException("There is not enough space on the disk.", unchecked((int)0x80070070)),
+                SaveFailureCause.DiskFull
+            ),
+            (new IOException("Read-only file system", 30), SaveFailureCause.ReadOnly),
+            (new UnauthorizedAccessException("Access to the path is denied."), SaveFailureCause.ReadOnly),
+            (new IOException("Input/output error", 5), SaveFailureCause.Refused),
+            (new IOException("something else"), SaveFailureCause.Refused),
+            (keptInPlace, SaveFailureCause.FileKeptInPlace),
+        };
+
+        Assert.All(cases, c => Assert.Equal(c.Cause, SaveFailureCauses.Of(c.Failure)));
     }
 
     private static Task ApplyAfterCommit(SaveLoadService service)

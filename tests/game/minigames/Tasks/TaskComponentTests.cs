@@ -1,4 +1,3 @@
-using System.Globalization;
 using CodeBase.Gameplay.PlayerTasks;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Localization;
@@ -83,23 +82,15 @@ public sealed class TaskComponentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.5f, "50.00 %")]
-    [InlineData(1f, "100.00 %")]
-    public void The_panel_reads_its_share_in_the_cultures_percent_format_and_fills_the_bar(float share, string shown)
+    [InlineData(0.5f, "50 %")]
+    [InlineData(0.3746f, "37 %")]
+    [InlineData(1f, "100 %")]
+    public void The_panel_reads_its_share_as_a_whole_percentage_and_fills_the_bar(float share, string shown)
     {
-        var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        try
-        {
-            _rig.Panel.SetProgress(share);
-            _rig.Seconds(0.05f);
-            Assert.Contains(shown, _rig.ProgressLine);
-            Assert.Equal(share, _rig.Bar);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
-        }
+        _rig.Panel.SetProgress(share);
+        _rig.Seconds(0.05f);
+        Assert.EndsWith(shown, _rig.ProgressLine);
+        Assert.Equal(share, _rig.Bar);
     }
 
     [Fact]
@@ -108,22 +99,24 @@ public sealed class TaskComponentTests : IDisposable
         var languages = LocalizationSystem.Of(_rig.World);
         var russian =
             languages.Locales.FirstOrDefault(locale => locale.Code == "ru")
-            ?? new Locale("ru", "Русский", ",", "\u00A0");
+            ?? new Locale("ru", "Русский", ",", "\u00A0", 0);
         if (!languages.Locales.Contains(russian))
             languages.AddLocale(russian);
-        var english = languages.Locales.FirstOrDefault(locale => locale.Code == "en") ?? new Locale("en", "English");
+        var english =
+            languages.Locales.FirstOrDefault(locale => locale.Code == "en") ?? new Locale("en", "English", ".", ",", 0);
         if (!languages.Locales.Contains(english))
             languages.AddLocale(english);
         languages.SelectedLocale = russian;
         _rig.Seconds(0.05f);
 
-        _rig.Panel.SetProgress(0.5f);
+        // Only a share past ten whole tasks groups its digits, which tells one language's numbers from the other's.
+        _rig.Panel.SetProgress(12.5f);
         _rig.Seconds(0.05f);
-        Assert.Contains("50,00", _rig.ProgressLine);
+        Assert.Contains("1\u00A0250 %", _rig.ProgressLine);
 
         languages.SelectedLocale = english;
         _rig.Seconds(0.05f);
-        Assert.Contains("50.00", _rig.ProgressLine);
+        Assert.Contains("1,250 %", _rig.ProgressLine);
     }
 
     private sealed class Chore : TaskComponent

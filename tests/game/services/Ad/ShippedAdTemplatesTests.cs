@@ -69,7 +69,7 @@ public sealed class ShippedAdTemplatesTests : IDisposable
     }
 
     [Fact]
-    public void The_dummy_controller_is_loaded_once_and_shows_its_notice_for_one_second_also_while_the_game_stands_still()
+    public void The_dummy_controller_is_loaded_once_and_shows_its_localized_card_for_one_second_also_while_the_game_stands_still()
     {
         using var root = BuildRoot(AdContainerExtensions.DummyControllerAddress);
         LoadAll(root);
@@ -84,7 +84,7 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         var rewarded = new List<bool>();
         root.Resolve<IRewardedAdHandler>().ShowRewardedAd(rewarded.Add);
         Assert.Equal([true], rewarded);
-        Assert.Equal(("Rewarded", true), (notice.Value, notice.Object.ActiveSelf));
+        Assert.Equal(("Reward granted", true), (notice.Value, notice.Object.ActiveSelf));
         AdTime.Pass(_world, 0.9f);
         Assert.True(notice.Object.ActiveSelf);
         AdTime.Pass(_world, 0.2f);
@@ -94,10 +94,17 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         // not wait for the game to run again, or it hangs over the next scene.
         _world.Time.TimeScale = 0f;
         Assert.True(Settled.Value(dummy.ShowInterstitial()));
-        Assert.Equal(("Interstitial", true), (notice.Value, notice.Object.ActiveSelf));
+        Assert.Equal(("Intermission", true), (notice.Value, notice.Object.ActiveSelf));
         AdTime.Pass(_world, 1.1f);
         Assert.False(notice.Object.ActiveSelf);
         _world.Time.TimeScale = 1f;
+
+        // The stand-in card speaks the player's language, as every other line does.
+        var languages = LocalizationSystem.Of(_world);
+        languages.SelectedLocale = languages.Locales.First(locale => locale.Code == "ru");
+        dummy.ShowRewarded(null);
+        Assert.Equal("Награда получена", notice.Value);
+        AdTime.Pass(_world, 1.1f);
 
         dummy.noAds = true;
         Assert.True(Settled.Value(dummy.ShowInterstitial()));

@@ -1,20 +1,27 @@
+using CodeBase.Utility.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
 using Rimehall.Engine.UI;
 
 namespace CodeBase.Ad.AdController;
 
-/// <summary>The ad controller of builds without an ad network: every ad succeeds at once and a short notice names it.</summary>
+/// <summary>The ad controller of builds without an ad network: every ad succeeds at once and a short card, in the player's language, stands in for it.</summary>
 public sealed class DummyAdController : AdControllerComponent
 {
     /// <summary>Seconds a notice stays up, in time that ignores the time scale: an interstitial is shown as a paused play is left for the menu, and a notice counted in game time would hang over the next scene.</summary>
     internal const float NoticeSeconds = 1f;
 
-    internal const string InterstitialNotice = "Interstitial";
-    internal const string RewardedNotice = "Rewarded";
-
-    /// <summary>The on-screen notice; its object is shown only while a notice runs.</summary>
+    /// <summary>The on-screen notice; its object, the card, is shown only while a notice runs.</summary>
     internal Text? text;
+
+    /// <summary>Writes the notice's line in the player's language.</summary>
+    internal LocalizedText? label;
+
+    /// <summary>The line that stands in for an interstitial advert.</summary>
+    internal LocalizedStringWrapper? interstitialNotice;
+
+    /// <summary>The line that stands in for a rewarded advert.</summary>
+    internal LocalizedStringWrapper? rewardedNotice;
 
     /// <summary>When set no notice is shown; ads still succeed.</summary>
     internal bool noAds;
@@ -26,14 +33,14 @@ public sealed class DummyAdController : AdControllerComponent
     public override Task<bool> ShowInterstitial()
     {
         if (!noAds)
-            StartNotice(InterstitialNotice);
+            StartNotice(interstitialNotice);
         return Task.FromResult(true);
     }
 
     public override void ShowRewarded(Action<bool>? callback)
     {
         if (!noAds)
-            StartNotice(RewardedNotice);
+            StartNotice(rewardedNotice);
         callback?.Invoke(true);
     }
 
@@ -44,15 +51,16 @@ public sealed class DummyAdController : AdControllerComponent
             text.Object.SetActive(false);
     }
 
-    private void StartNotice(string message) => ShowNoticeAsync(message, DestroyToken).Forget(this);
+    private void StartNotice(LocalizedStringWrapper? line) => ShowNoticeAsync(line, DestroyToken).Forget(this);
 
     // Notices overlap freely: each hides the text one second after its own start.
-    private async Task ShowNoticeAsync(string message, CancellationToken token)
+    private async Task ShowNoticeAsync(LocalizedStringWrapper? line, CancellationToken token)
     {
         if (!Liveness.IsAlive(text))
             return;
-        text.Value = message;
         text.Object.SetActive(true);
+        if (Liveness.IsAlive(label))
+            label.SetWrapper(line);
         await World.Tasks.Delay(NoticeSeconds, TimeKind.Unscaled, token);
         if (Liveness.IsAlive(text))
             text.Object.SetActive(false);
