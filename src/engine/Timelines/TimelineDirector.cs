@@ -5,7 +5,9 @@ namespace Rimehall.Engine.Timelines;
 
 /// <summary>Plays a timeline on the objects bound to its tracks: play, pause, stop, time, and what happens at the end.</summary>
 /// <remarks>
-/// It advances in the frame's animation phase, before animators. <see cref="Stopped"/> fires once, inside the call
+/// Tracks are bound in two ways: by the track itself in code (<see cref="SetBinding"/>), or by the track's name to a
+/// scene object written with the scene, which holds for whatever timeline the director is given, a locale's own
+/// copy included. A binding set in code wins over one by name. It advances in the frame's animation phase, before animators. <see cref="Stopped"/> fires once, inside the call
 /// that stops it: <see cref="Stop"/>, disabling, or reaching the end without wrapping. Rebuilding the players keeps
 /// the time and the state and never fires it.
 /// </remarks>
@@ -18,6 +20,9 @@ public sealed class TimelineDirector : Component
 
     /// <summary>The scene objects that clips of a timeline asset name, by name; written with the scene.</summary>
     private Dictionary<string, SceneObject>? references;
+
+    /// <summary>The scene objects that tracks are bound to by the tracks' names; written with the scene.</summary>
+    private Dictionary<string, SceneObject>? bindings;
     private readonly List<(Track Track, TrackPlayer Player)> _players = [];
     private Timeline? _timeline;
     private AnimationGraph? _graph;
@@ -78,7 +83,27 @@ public sealed class TimelineDirector : Component
         RemakePlayer(track);
     }
 
-    public object? GetBinding(Track track) => _bindings.GetValueOrDefault(track);
+    /// <summary>What the track is bound to: the binding set in code, else the one by its name, else none.</summary>
+    public object? GetBinding(Track track) =>
+        _bindings.TryGetValue(track, out var target) ? target : BindingByName(track);
+
+    /// <summary>
+    /// Binds every track named <paramref name="trackName"/>, in this timeline and any later one, to
+    /// <paramref name="target"/> (or the component of the track's binding type on it); none forgets the name.
+    /// </summary>
+    public void SetTrackBinding(string trackName, SceneObject? target)
+    {
+        bindings ??= new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        if (target is null)
+            bindings.Remove(trackName);
+        else
+            bindings[trackName] = target;
+        if (_timeline is null)
+            return;
+        foreach (var track in _timeline.OutputTracks)
+            if (track.Name == trackName && !_bindings.ContainsKey(track))
+                RemakePlayer(track);
+    }
 
     /// <summary>Names <paramref name="target"/> for clips that refer to it by <paramref name="name"/>; none forgets the name.</summary>
     public void SetReference(string name, SceneObject? target)
@@ -109,6 +134,7 @@ public sealed class TimelineDirector : Component
         return target.GetComponent<T>();
     }
 
+    /// <summary>Forgets the binding set in code for the track; a binding by its name then applies again.</summary>
     public void ClearBinding(Track track)
     {
         if (_bindings.Remove(track))
@@ -232,7 +258,7 @@ public sealed class TimelineDirector : Component
             return;
         foreach (var track in _timeline.OutputTracks)
             if (!track.Muted)
-                _players.Add((track, track.CreatePlayer(this, _bindings.GetValueOrDefault(track))));
+                _players.Add((track, track.CreatePlayer(this, GetBinding(track))));
     }
 
     /// <summary>Replaces the built player of one track, so that a binding changed after building applies.</summary>
@@ -243,8 +269,25 @@ public sealed class TimelineDirector : Component
             if (_players[i].Track != track)
                 continue;
             _players[i].Player.Release();
-            _players[i] = (track, track.CreatePlayer(this, _bindings.GetValueOrDefault(track)));
+            _players[i] = (track, track.CreatePlayer(this, GetBinding(track)));
         }
+    }
+
+    /// <summary>
+    /// The object bound to the track's name, as what the track drives: the object itself for a track of objects, else
+    /// its component of the track's binding type; none when the name is unbound, the object gone or the component
+    /// missing, and the track then plays nothing.
+    /// </summary>
+    private object? BindingByName(Track track)
+    {
+        if (
+            bindings is null
+            || track.BindingType is not { } type
+            || !bindings.TryGetValue(track.Name, out var target)
+            || !Liveness.IsAlive(target)
+        )
+            return null;
+        return type.IsInstanceOfType(target) ? target : target.GetComponent(type);
     }
 
     private void ReleasePlayers()

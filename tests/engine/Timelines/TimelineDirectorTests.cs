@@ -496,4 +496,38 @@ public sealed class TimelineDirectorTests
             Assert.False(source.IsPlaying);
         }
     }
+
+    [Fact]
+    public void A_track_bound_by_name_drives_the_named_object_or_its_component_of_the_track_s_kind_unless_code_binds_it()
+    {
+        var door = new ActivationTrack { Name = "Door", Clips = { new TimelineClip { Duration = 2.0 } } };
+        var voice = new AudioTrack { Name = "Voice" };
+        var shots = new CameraTrack { Name = "Shots" };
+        var (world, director, _) = Setup(TwoSeconds(door, voice, shots));
+        using (world)
+        {
+            var doorObject = new SceneObject(world, "FrontDoor");
+            doorObject.SetActive(false);
+            var narrator = new SceneObject(world, "Narrator");
+            var source = narrator.AddComponent<AudioSource>();
+            var other = new SceneObject(world, "Other");
+            other.SetActive(false);
+            director.SetTrackBinding("Door", doorObject);
+            director.SetTrackBinding("Voice", narrator);
+            director.SetTrackBinding("Shots", narrator);
+
+            director.Play();
+            Assert.True(doorObject.ActiveSelf);
+            Assert.Same(source, director.GetBinding(voice));
+            Assert.Null(director.GetBinding(shots));
+
+            director.SetBinding(door, other);
+            world.Step(0.25f);
+            Assert.True(other.ActiveSelf);
+            director.ClearBinding(door);
+            Assert.Same(doorObject, director.GetBinding(door));
+            director.SetTrackBinding("Door", null);
+            Assert.Null(director.GetBinding(door));
+        }
+    }
 }

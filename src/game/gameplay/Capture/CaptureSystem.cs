@@ -9,6 +9,7 @@ using CodeBase.SceneManagement;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Utility.Logging;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Tasks;
 
 namespace CodeBase.Capture;
@@ -180,8 +181,7 @@ public sealed class CaptureSystem(
             var phraseSeconds = await PhraseSeconds(handler, companion, token);
             var clipSeconds = clip?.Length ?? 0f;
             token.ThrowIfCancellationRequested();
-            if (Liveness.IsAlive(camera))
-                camera.Enabled = true;
+            SetCameraActive(handler, true);
             await World.Current.Tasks.Delay(MathF.Max(phraseSeconds, clipSeconds), token);
         }
         finally
@@ -256,9 +256,13 @@ public sealed class CaptureSystem(
         catch (OperationCanceledException) { }
     }
 
+    /// <summary>Switches the grab view, and the lamps it carries to light the captor's face, on or off together.</summary>
     private static void SetCameraActive(OnPlayerCaughtHandler handler, bool active)
     {
-        if (handler.GrabCamera is { } camera && Liveness.IsAlive(camera))
-            camera.Enabled = active;
+        if (handler.GrabCamera is not { } camera || !Liveness.IsAlive(camera))
+            return;
+        camera.Enabled = active;
+        foreach (var lamp in camera.Object.GetComponentsInChildren<Light>(includeInactive: true))
+            lamp.Enabled = active;
     }
 }

@@ -13,7 +13,9 @@ namespace CodeBase.Cutscenes;
 
 /// <summary>Plays one localized timeline under an id: binds its subtitles to the cutscene screen, its voice to its own source and named tracks to the player's camera, and tells its start and end.</summary>
 /// <remarks>
-/// Its object is active while the cutscene plays and is switched off when the director stops, whether the timeline
+/// The timeline's other tracks (what it shows, hides or animates) are bound by their names to the scene objects its
+/// director names, for whichever locale's timeline it plays; a skin owner may rebind them while the timeline is
+/// prepared. Its object is active while the cutscene plays and is switched off when the director stops, whether the timeline
 /// ran out or was stopped; both raise the same notices in the same order.
 /// </remarks>
 public sealed class CutsceneStarter : AutoRegisterBehaviour

@@ -5,6 +5,7 @@ using CodeBase.Npc.Perception;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Gameplay.Capture;
@@ -174,6 +175,10 @@ public sealed class CaptureSystemTests
         var wick = rig.MakeWick();
         Authored.Set(wick, "captureAnimation", new AnimationClip { Name = "Captured", Length = 0.5f });
         var camera = wick.CaptureCamera!;
+        var lampObject = new SceneObject(rig.Content.World, "Lamp");
+        lampObject.Transform.SetParent(camera.Transform, false);
+        var lamp = lampObject.AddComponent<Light>();
+        lamp.Enabled = false;
         var animator = wick.GetComponent<NpcAnimator>()!;
 
         rig.CatchCompanion(wick);
@@ -184,6 +189,7 @@ public sealed class CaptureSystemTests
         Assert.True(animator.IsPlayingClip);
         Assert.Equal("Captured", animator.CurrentClip?.Name);
         Assert.True(camera.Enabled);
+        Assert.True(lamp.Enabled, "the grab view's lamp lights the one caught while the view is live");
         Assert.Empty(rig.Messages.Phrases);
         var (key, seconds) = Assert.Single(rig.Messages.Lines);
         Assert.Equal("wick-captured", key);
@@ -196,6 +202,7 @@ public sealed class CaptureSystemTests
         rig.Seconds(4.5f);
 
         Assert.False(camera.Enabled);
+        Assert.False(lamp.Enabled);
         Assert.Equal(["capture started", "recovered"], rig.Heard);
         Assert.Equal(1, rig.System.LifeCount);
         Assert.DoesNotContain(

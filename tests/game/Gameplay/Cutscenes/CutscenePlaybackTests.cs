@@ -1,6 +1,7 @@
 using CodeBase.Cutscenes;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Timelines;
 using Rimehall.Game.Tests.Fixtures;
@@ -185,6 +186,56 @@ public sealed class CutscenePlaybackTests : IDisposable
         _rig.Step(10);
         Assert.False(starter.voice.IsPlaying);
     }
+
+    [Fact]
+    public void Tracks_bind_by_name_to_the_director_s_scene_objects_in_each_locale_s_timeline_and_unmatched_names_bind_nothing()
+    {
+        var running = new SceneObject(_rig.World, "Running");
+        var lantern = new SceneObject(_rig.World, "Lantern");
+        lantern.SetActive(false);
+        var stray = new SceneObject(_rig.World, "Stray");
+        var english = FrozenTruck();
+        var russian = FrozenTruck();
+        var starter = _rig.Starter("truck-lost", english, russian);
+        var director = starter.Director!;
+        director.SetTrackBinding("Running", running);
+        director.SetTrackBinding("Nowhere", stray);
+
+        Settled.Done(starter.Play(default));
+        _rig.Step(5);
+
+        Assert.Same(running, director.GetBinding(english.FindTrack("Running")!));
+        Assert.False(running.ActiveSelf);
+        Assert.Null(director.GetBinding(english.FindTrack("Lantern")!));
+        Assert.False(lantern.ActiveSelf);
+        Assert.True(stray.ActiveSelf);
+        Assert.DoesNotContain(_rig.World.Log.Entries, entry => entry.Level != LogLevel.Info);
+        starter.Stop();
+        Assert.False(running.ActiveSelf);
+
+        running.SetActive(true);
+        _rig.SelectLocale("ru");
+        Settled.Done(starter.Play(default));
+        _rig.Step();
+
+        Assert.Same(russian, director.Timeline);
+        Assert.Same(running, director.GetBinding(russian.FindTrack("Running")!));
+        Assert.False(running.ActiveSelf);
+        starter.Stop();
+        Assert.False(running.ActiveSelf);
+    }
+
+    /// <summary>The lost chase's timeline: the running truck hidden throughout and left hidden, and a lantern that no binding names.</summary>
+    private static Timeline FrozenTruck() =>
+        new()
+        {
+            FixedDuration = 2.0,
+            Tracks =
+            [
+                new ActivationTrack { Name = "Running", EndState = ActivationEnd.Inactive },
+                new ActivationTrack { Name = "Lantern", Clips = [new TimelineClip { Start = 0, Duration = 2.0 }] },
+            ],
+        };
 
     private (SceneObject Target, DisableDuringCutscene Hider) Hider(bool enableAfter)
     {

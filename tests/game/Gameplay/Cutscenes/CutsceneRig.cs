@@ -76,13 +76,16 @@ internal sealed class CutsceneRig : IDisposable
     }
 
     /// <summary>A starter (inactive, as scenes hold them) that plays <paramref name="timeline"/> in every locale under <paramref name="id"/>.</summary>
-    public CutsceneStarter Starter(string id, Timeline? timeline, params string[] trackNames)
+    public CutsceneStarter Starter(string id, Timeline? timeline, params string[] trackNames) =>
+        Starter(id, timeline, timeline, trackNames);
+
+    /// <summary>A starter that plays <paramref name="english"/> in English and <paramref name="russian"/> in Russian, as a localized cutscene does.</summary>
+    public CutsceneStarter Starter(string id, Timeline? english, Timeline? russian, params string[] trackNames)
     {
-        if (timeline is not null)
-        {
-            Localization.Timelines.Add("Cutscenes", "en", new Dictionary<string, Asset> { [id] = timeline });
-            Localization.Timelines.Add("Cutscenes", "ru", new Dictionary<string, Asset> { [id] = timeline });
-        }
+        if (english is not null)
+            Localization.Timelines.Add("Cutscenes", "en", new Dictionary<string, Asset> { [id] = english });
+        if (russian is not null)
+            Localization.Timelines.Add("Cutscenes", "ru", new Dictionary<string, Asset> { [id] = russian });
         var holder = new SceneObject(World, "Starter " + id);
         holder.SetActive(false);
         var director = holder.AddComponent<TimelineDirector>();
@@ -139,6 +142,9 @@ internal sealed class CutsceneRig : IDisposable
             ],
             FixedDuration = 2.0,
         };
+
+    public void SelectLocale(string code) =>
+        Localization.SelectedLocale = Localization.Locales.Single(locale => locale.Code == code);
 
     public void Step(int frames = 1)
     {
