@@ -21,19 +21,9 @@ public static class ItemIcons
         ("fish", Fish),
         ("cog", Cog),
         ("teacup", Teacup),
-        ("lantern", Lantern),
     ];
 
     private static Vector2 V(float x, float y) => new(x, y);
-
-    private static void Lantern(IconCanvas c)
-    {
-        c.Outlined(Ring(V(64f, 30f), 16f, 5f).Within(Box(V(64f, 22f), V(20f, 12f))), Brass);
-        c.Outlined(Box(V(64f, 68f), V(26f, 34f), 6f), Lamp);
-        c.Outlined(Box(V(64f, 38f), V(32f, 6f), 2f), Wood);
-        c.Outlined(Box(V(64f, 104f), V(34f, 8f), 2f), Wood);
-        c.Fill(Circle(V(64f, 70f), 9f), BrassLight);
-    }
 
     private static void Key(IconCanvas c)
     {

@@ -25,7 +25,6 @@ public static class TaskProps
 
     public static IReadOnlyList<Prop> All { get; } =
     [
-        new("lantern", Lantern),
         new("chore-knob", Knob),
         new("chore-shutter", Shutter),
         new("chore-shutter-panel", ShutterPanel),
@@ -144,16 +143,5 @@ public static class TaskProps
         m.Material = Pine;
         foreach (var z in new[] { -0.14f, 0f, 0.14f })
             Box.Add(m, new(0f, 0.07f, z), new(1.2f, 0.02f, 0.11f), 0.003f);
-    }
-
-    /// <summary>A hand lantern, 0.26 m high: an iron base and cap, a glass chimney and a brass handle.</summary>
-    private static void Lantern(KitMesh m)
-    {
-        m.Material = Iron;
-        Lathe.Cylinder(m, new(0f, 0f, 0f), 0.07f, 0.03f, 0.006f);
-        Lathe.Cylinder(m, new(0f, 0.17f, 0f), 0.06f, 0.04f, 0.01f);
-        m.Material = Brass;
-        Lathe.Cylinder(m, new(0f, 0.03f, 0f), 0.045f, 0.14f, 0.004f);
-        Box.Add(m, new(0f, 0.235f, 0f), new(0.1f, 0.012f, 0.012f), 0.003f);
     }
 }
