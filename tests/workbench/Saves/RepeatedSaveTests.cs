@@ -43,7 +43,8 @@ public sealed class RepeatedSaveTests : IDisposable
             PreferencesFolder = folder,
             Parts = GameHosting.ContentParts(script.StartScene),
         };
-        using (var driver = GameHosting.StartHeadless(options))
+        // Without the log of unobserved task failures: its hook is process-wide and would catch other tests' tasks.
+        using (var driver = new HeadlessPlayDriver(options))
         {
             var result = new PlayRunner(driver, new PlayContext(driver, Path.Combine(_root, "shots"), _ => { })).Run(
                 script
