@@ -6,7 +6,11 @@ namespace Rimehall.Engine.Maths;
 /// <remarks>Integer ranges exclude the maximum; float ranges include both ends.</remarks>
 public sealed class RandomSource(int seed)
 {
+    // Ids come from a stream of their own, so making one never shifts the numbers that play draws.
+    private const int IdStreamSalt = 0x1D5EED;
+
     private Random _random = new(seed);
+    private Random _ids = new(seed ^ IdStreamSalt);
 
     public int Seed { get; private set; } = seed;
 
@@ -14,6 +18,15 @@ public sealed class RandomSource(int seed)
     {
         Seed = seed;
         _random = new Random(seed);
+        _ids = new Random(seed ^ IdStreamSalt);
+    }
+
+    /// <summary>A new 128-bit id as 32 lowercase hexadecimal digits; the same sequence for the same seed.</summary>
+    public string NextId()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        _ids.NextBytes(bytes);
+        return Convert.ToHexStringLower(bytes);
     }
 
     /// <summary>An integer in [min, max); min when max is not above it.</summary>

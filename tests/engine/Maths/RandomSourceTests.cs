@@ -28,4 +28,21 @@ public sealed class RandomSourceTests
         Assert.Equal(first, Enumerable.Range(0, 50).Select(_ => a.Range(0, 1000)));
         Assert.Equal(7, a.Seed);
     }
+
+    [Fact]
+    public void Ids_repeat_for_a_seed_differ_from_each_other_and_leave_the_drawn_numbers_alone()
+    {
+        var (withIds, without) = (new RandomSource(7), new RandomSource(7));
+        var ids = Enumerable.Range(0, 200).Select(_ => withIds.NextId()).ToArray();
+
+        Assert.All(ids, id => Assert.Matches("^[0-9a-f]{32}$", id));
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        Assert.Equal(
+            Enumerable.Range(0, 50).Select(_ => without.Range(0, 1000)),
+            Enumerable.Range(0, 50).Select(_ => withIds.Range(0, 1000))
+        );
+        withIds.Reseed(7);
+        Assert.Equal(ids[0], withIds.NextId());
+        Assert.NotEqual(ids[0], new RandomSource(8).NextId());
+    }
 }

@@ -154,8 +154,8 @@ public sealed class BootstrapFlow : IEntryPoint, IDisposable
         token.ThrowIfCancellationRequested();
     }
 
-    /// <summary>32 lowercase hexadecimal digits, new at every start.</summary>
-    private static string NewSessionId() => Guid.NewGuid().ToString("N");
+    /// <summary>32 lowercase hexadecimal digits from the world's random source: new at every start of the program, which seeds from the clock, and repeated by a headless run.</summary>
+    private static string NewSessionId() => World.Current.Random.NextId();
 
     private static ILoadUnit AsLoadUnit(object service) =>
         service as ILoadUnit

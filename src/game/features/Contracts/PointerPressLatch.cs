@@ -4,24 +4,24 @@ namespace CodeBase.GameplayFeatures;
 /// <remarks>Fed each tick with the pointer flags of that tick; main thread only.</remarks>
 public sealed class PointerPressLatch
 {
-    private bool _taken;
+    private bool _clickHandledForCurrentPress;
 
     /// <summary>Forgets any taken press, for a new run.</summary>
-    public void Reset() => _taken = false;
+    public void Reset() => _clickHandledForCurrentPress = false;
 
     /// <summary>Forgets the taken press once the pointer is up or gone.</summary>
     public void Release(bool hasPointer, bool upThisTick)
     {
         if (!hasPointer || upThisTick)
-            _taken = false;
+            _clickHandledForCurrentPress = false;
     }
 
     /// <summary>True, once, for a press that arrived this tick and is still held.</summary>
     public bool TryTake(bool downThisTick, bool hasPointer, bool upThisTick)
     {
-        if (!downThisTick || !hasPointer || upThisTick || _taken)
+        if (!downThisTick || !hasPointer || upThisTick || _clickHandledForCurrentPress)
             return false;
-        _taken = true;
+        _clickHandledForCurrentPress = true;
         return true;
     }
 }

@@ -1,3 +1,5 @@
+using Rimehall.Engine.Objects;
+
 namespace CodeBase.Inventory.Storage;
 
 /// <summary>The own state of one physical piece of an item kind that carries one: its id and its magazine.</summary>
@@ -7,8 +9,8 @@ namespace CodeBase.Inventory.Storage;
 /// </remarks>
 public sealed class ItemInstanceState
 {
-    /// <summary>A new globally unique id, 32 lowercase hexadecimal digits without separators.</summary>
-    public string Id { get; } = Guid.NewGuid().ToString("N");
+    /// <summary>A new id from the running world's random source: 32 lowercase hexadecimal digits, the same for the same seed and course of play.</summary>
+    public string Id { get; } = World.Current.Random.NextId();
 
     /// <summary>Rounds in the piece's magazine.</summary>
     public int LoadedAmmo { get; set; }
