@@ -179,11 +179,18 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
+    /// <summary>True while a source below <paramref name="group"/> plays and can be heard: speech the player turned down to silence ducks nothing.</summary>
     private bool Sounds(MixerGroup group)
     {
         foreach (var source in _sources)
         {
-            if (source.IsPaused || source.Mute || source.Volume <= 0f || !source.Voices.Exists(v => !v.Finished))
+            if (
+                source.IsPaused
+                || source.Mute
+                || source.Volume <= 0f
+                || source.Group?.EffectiveGain <= 0f
+                || !source.Voices.Exists(v => !v.Finished)
+            )
                 continue;
             for (var under = source.Group; under is not null; under = under.Parent)
                 if (under == group)

@@ -120,4 +120,22 @@ public sealed class MixRenderTests
         Assert.Equal(Decibels.Silence, seconds[3].Buses["Speech"].RmsDb);
         Assert.All(seconds, second => Assert.False(second.IsSilent));
     }
+
+    [Fact]
+    public void Speech_turned_down_to_silence_does_not_duck_the_music()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var mixer = new AudioMixer();
+        var music = mixer.AddGroup("Master/Music");
+        var speech = mixer.AddGroup("Master/Speech");
+        music.DuckUnder = speech;
+        speech.VolumeDb = Decibels.Silence;
+        Play(world, Sine(110f, 4f, 0.3f), music, loop: true);
+        Play(world, Sine(330f, 2f, 0.3f), speech);
+
+        OfflineMix.Render(audio, 1f);
+
+        Assert.Equal(1f, music.DuckGain);
+    }
 }

@@ -278,9 +278,14 @@ public sealed class PlaythroughTests
             [Path.Combine("plays", "route.play")] = "start yard\nwait 1\n",
             [Path.Combine("plays", "bad.play")] = "wait 1\nwait soon\n",
             [Path.Combine("plays", "loop.play")] = "include loop.play\n",
+            [Path.Combine("plays", "round.play")] = "include ../plays/./round.play\n",
         };
+        // As a disk does, any spelling of a file's path reads that file; a runaway include stops here, not in a crash.
+        var reads = 0;
         string Read(string path) =>
-            files.TryGetValue(path, out var text) ? text : throw new PlayFailure("no such script");
+            ++reads > 20 ? throw new PlayFailure("read without end")
+            : files.TryGetValue(Path.GetRelativePath(".", path), out var text) ? text
+            : throw new PlayFailure("no such script");
         var outer = Path.Combine("plays", "ending.play");
 
         var script = PlayScript.Parse(outer, "include route.play\nwait 2\n", Language, Read);
@@ -297,6 +302,10 @@ public sealed class PlaythroughTests
         Assert.Contains(
             "includes itself",
             Assert.Throws<PlayFailure>(() => PlayScript.Parse(outer, "include loop.play\n", Language, Read)).Message
+        );
+        Assert.Contains(
+            "includes itself",
+            Assert.Throws<PlayFailure>(() => PlayScript.Parse(outer, "include round.play\n", Language, Read)).Message
         );
         Assert.Contains(
             "no such script",

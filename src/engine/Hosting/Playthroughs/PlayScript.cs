@@ -70,6 +70,7 @@ public sealed class PlayScript
     // The lines read so far, over the script and the scripts it includes; the files being read, against a cycle.
     private sealed class Reading(PlayLanguage language, Func<string, string>? readInclude)
     {
+        // Whole paths, so "./a.play" or "../plays/a.play" is known for the "a.play" being read.
         private readonly Stack<string> _open = new();
 
         public List<PlayLine> Lines { get; } = [];
@@ -80,7 +81,7 @@ public sealed class PlayScript
 
         public void Read(string file, string text)
         {
-            _open.Push(file);
+            _open.Push(Path.GetFullPath(file));
             var number = 0;
             foreach (var raw in text.Split('\n'))
             {
@@ -131,7 +132,7 @@ public sealed class PlayScript
                 throw new PlayFailure("this script is read without its folder, so it cannot include another");
             var folder = Path.GetDirectoryName(file) ?? "";
             var included = Path.Combine(folder, words[1]);
-            if (_open.Contains(included))
+            if (_open.Contains(Path.GetFullPath(included)))
                 throw new PlayFailure($"{included} includes itself");
             Read(included, readInclude(included));
         }
