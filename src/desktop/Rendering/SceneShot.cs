@@ -4,6 +4,7 @@ using System.Reflection;
 using Raylib_cs;
 using Rimehall.Desktop.UI;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -38,6 +39,9 @@ public static class SceneShot
                 if (entry.IsError)
                     errors++;
             });
+            // What every host gives a world: input devices (left idle) and preferences, here in memory only.
+            InputDevices.Install(world);
+            world.AddService<IPreferences>(new MemoryPreferences());
             var store = AssetStore.Mount(world, contentRoot, contentAssemblies);
             using var renderer = new SceneRenderer(world);
             using var overlay = Overlay(world, contentRoot, request);
