@@ -43,6 +43,9 @@ public sealed class TimelineDirector : Component
         }
     }
 
+    /// <summary>The track names bound to scene objects by name, as written with the scene or set since.</summary>
+    public IReadOnlyCollection<string> TrackBindingNames => bindings?.Keys ?? (IReadOnlyCollection<string>)[];
+
     public DirectorWrap Wrap { get; set; } = DirectorWrap.None;
 
     public bool PlayOnEnable { get; set; }

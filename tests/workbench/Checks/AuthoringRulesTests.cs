@@ -144,6 +144,26 @@ public sealed class AuthoringRulesTests
                 f => f.Change(StoryFolder.Chain, "kind: Not, childNodeIds: [cold]", "kind: All, childNodeIds: [cold]"),
                 "configs/objectives/road.yaml:22: objective 'StayWarm' can never be satisfied: its condition can never hold (no level sets fact 'Cold')"
             },
+            {
+                "a cutscene's director no longer names a track it shows, in either language's copy",
+                f => f.Change(StoryFolder.Gate, "bindings: { Lamp: Lamp }", "bindings: {}"),
+                "tables/timelines/gate.en.yaml:9: track 'Lamp' (ActivationTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings | tables/timelines/gate.ru.yaml:9: track 'Lamp' (ActivationTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings"
+            },
+            {
+                "one language's copy gains a track that nothing binds",
+                f =>
+                    f.Change(
+                        "tables/timelines/gate.ru.yaml",
+                        "  - !TrackGroup\n",
+                        "  - !ActivationTrack\n    name: Sign\n  - !TrackGroup\n"
+                    ),
+                "tables/timelines/gate.ru.yaml:13: track 'Sign' (ActivationTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings"
+            },
+            {
+                "the starter has no voice source and names no camera track",
+                f => f.Change(StoryFolder.Gate, "      trackNames: [Shots]\n      voice: Ending\n", ""),
+                "tables/timelines/gate.en.yaml:7: track 'Voice' (AudioTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings | tables/timelines/gate.en.yaml:16: track 'Shots' (CameraTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings | tables/timelines/gate.ru.yaml:7: track 'Voice' (AudioTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings | tables/timelines/gate.ru.yaml:16: track 'Shots' (CameraTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings"
+            },
         };
 
     [Theory]

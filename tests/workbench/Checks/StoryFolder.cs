@@ -4,7 +4,7 @@ using Rimehall.Workbench.Checks;
 
 namespace Rimehall.Workbench.Tests.Checks;
 
-/// <summary>A small, sound content folder of one story: two levels, a catalog, a voiced line, a marker and an item; a test breaks one thing.</summary>
+/// <summary>A small, sound content folder of one story: two levels, a catalog, a voiced line, a marker, an item and a cutscene; a test breaks one thing.</summary>
 public sealed class StoryFolder : IDisposable
 {
     public const string Chain = "configs/objectives/road.yaml";
@@ -12,6 +12,30 @@ public sealed class StoryFolder : IDisposable
     public const string Talk = "graphs/hall/talk.yaml";
     public const string Key = "templates/items/key.yaml";
     public const string Guard = "templates/npc/guard.yaml";
+    public const string Gate = "scenes/gate.yaml";
+    public const string GateTimeline = "tables/timelines/gate.en.yaml";
+
+    // The gate's cutscene: a lamp lit by name, a voice, a camera shot and subtitles, each bound its own way.
+    private const string GateTimelineText = """
+        !Timeline
+        fixedDuration: 2
+        tracks:
+          - !SubtitleTrack
+            name: Subtitles
+          - !AudioTrack
+            name: Voice
+          - !ActivationTrack
+            name: Lamp
+            clips:
+              - { start: 0, duration: 2 }
+          - !TrackGroup
+            name: Cameras
+            children:
+              - !CameraTrack
+                name: Shots
+                clips:
+                  - { start: 0, duration: 2, asset: !TimelineReference { name: Wide } }
+        """;
 
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal)
     {
@@ -115,6 +139,32 @@ public sealed class StoryFolder : IDisposable
               from: npc/guard
             """,
         ["scenes/cellar.yaml"] = "- name: Cellar\n",
+        [Gate] = """
+            - name: Lamp
+              active: false
+            - name: Ending
+              active: false
+              components:
+                TimelineDirector:
+                  references: { Wide: Ending/Wide }
+                  bindings: { Lamp: Lamp }
+                CutsceneStarter:
+                  id: gate
+                  cutscene: { cutsceneAsset: { table: Cutscenes, key: gate } }
+                  trackNames: [Shots]
+                  voice: Ending
+                AudioSource: {}
+              children:
+                - name: Wide
+                  components:
+                    VirtualCamera: {}
+            """,
+        ["tables/assets/Cutscenes.en.yaml"] =
+            "!LocalizedAssetTable\nkind: Timelines\ncollection: Cutscenes\nlocale: en\nentries:\n  gate: timelines/gate.en\n",
+        ["tables/assets/Cutscenes.ru.yaml"] =
+            "!LocalizedAssetTable\nkind: Timelines\ncollection: Cutscenes\nlocale: ru\nentries:\n  gate: timelines/gate.ru\n",
+        [GateTimeline] = GateTimelineText,
+        ["tables/timelines/gate.ru.yaml"] = GateTimelineText,
         [Talk] = """
             !UniversalFlowGraphAsset
             nodes:

@@ -2,13 +2,20 @@ using Rimehall.Engine.Content;
 
 namespace Rimehall.Workbench.Checks;
 
-/// <summary>The story's authoring rules that the content check runs beside its own: voices, hint markers, dialogue ends and reachable objectives.</summary>
+/// <summary>The story's authoring rules that the content check runs beside its own: voices, hint markers, dialogue ends, reachable objectives and cutscene bindings.</summary>
 public static class AuthoringRules
 {
     /// <summary>A fresh set of the rules; the two that read the levels share one survey of them.</summary>
     public static IReadOnlyList<IContentRule> Create()
     {
         var survey = new LevelSurvey();
-        return [new VoiceLineRule(), new MarkerRule(survey), new DialogueEndRule(), new ReachabilityRule(survey)];
+        return
+        [
+            new VoiceLineRule(),
+            new MarkerRule(survey),
+            new DialogueEndRule(),
+            new ReachabilityRule(survey),
+            new CutsceneBindingRule(),
+        ];
     }
 }
