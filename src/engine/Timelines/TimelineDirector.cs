@@ -18,6 +18,10 @@ public sealed class TimelineDirector : Component
 
     /// <summary>The scene objects that clips of a timeline asset name, by name; written with the scene.</summary>
     private Dictionary<string, SceneObject>? references;
+
+    /// <summary>The scene objects that tracks of a timeline asset pose or drive, by track name; written with the scene.</summary>
+    /// <remarks>A track binds to the component of its binding type on that object; a binding set in code comes first.</remarks>
+    private Dictionary<string, SceneObject>? trackBindings;
     private readonly List<(Track Track, TrackPlayer Player)> _players = [];
     private Timeline? _timeline;
     private AnimationGraph? _graph;
@@ -78,7 +82,35 @@ public sealed class TimelineDirector : Component
         RemakePlayer(track);
     }
 
-    public object? GetBinding(Track track) => _bindings.GetValueOrDefault(track);
+    /// <summary>What <paramref name="track"/> drives: the binding set in code, else the object named for it in the scene, else none.</summary>
+    public object? GetBinding(Track track) => _bindings.TryGetValue(track, out var bound) ? bound : NamedBinding(track);
+
+    /// <summary>Names <paramref name="target"/> as what the tracks called <paramref name="trackName"/> bind to; none forgets it.</summary>
+    public void SetTrackBinding(string trackName, SceneObject? target)
+    {
+        trackBindings ??= new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        if (target is null)
+            trackBindings.Remove(trackName);
+        else
+            trackBindings[trackName] = target;
+        if (_timeline is null)
+            return;
+        foreach (var track in _timeline.OutputTracks)
+            if (track.Name == trackName && !_bindings.ContainsKey(track))
+                RemakePlayer(track);
+    }
+
+    private object? NamedBinding(Track track)
+    {
+        if (
+            trackBindings is null
+            || !trackBindings.TryGetValue(track.Name, out var target)
+            || !Liveness.IsAlive(target)
+            || track.BindingType is not { } type
+        )
+            return null;
+        return type.IsInstanceOfType(target) ? target : target.GetComponent(type);
+    }
 
     /// <summary>Names <paramref name="target"/> for clips that refer to it by <paramref name="name"/>; none forgets the name.</summary>
     public void SetReference(string name, SceneObject? target)
@@ -232,7 +264,7 @@ public sealed class TimelineDirector : Component
             return;
         foreach (var track in _timeline.OutputTracks)
             if (!track.Muted)
-                _players.Add((track, track.CreatePlayer(this, _bindings.GetValueOrDefault(track))));
+                _players.Add((track, track.CreatePlayer(this, GetBinding(track))));
     }
 
     /// <summary>Replaces the built player of one track, so that a binding changed after building applies.</summary>
@@ -243,7 +275,7 @@ public sealed class TimelineDirector : Component
             if (_players[i].Track != track)
                 continue;
             _players[i].Player.Release();
-            _players[i] = (track, track.CreatePlayer(this, _bindings.GetValueOrDefault(track)));
+            _players[i] = (track, track.CreatePlayer(this, GetBinding(track)));
         }
     }
 
