@@ -107,7 +107,7 @@ public static class LightmapBake
         if (BakedLightmaps.ProbeGrid(renderers) is { } probes)
         {
             baker.BakeProbes(probes, renderers, [.. system.Lights], system.Settings);
-            files.Add((BakedLightmaps.ProbesFile, probes.ToTexture().EncodeToPng()));
+            files.Add((BakedLightmaps.ProbesFileName(key), probes.ToTexture().EncodeToPng()));
         }
         var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         log.WriteLine(

@@ -7,8 +7,8 @@ namespace Rimehall.Engine.Rendering;
 /// <remarks>
 /// A static renderer is an opaque mesh renderer with second texture coordinates and no skin, in the scene's hierarchy
 /// order; the bake writes one PNG per renderer under <see cref="Folder"/>, named by <see cref="FileName"/>, and this
-/// component reads them back in the same order when the scene starts. Beside them, <see cref="ProbesFile"/> holds the
-/// scene's light probes, laid out over the static renderers' bounds, which light whatever the lightmaps leave out
+/// component reads them back in the same order when the scene starts. Beside them, <see cref="ProbesFileName"/> holds the
+/// scene's light probes (one file a scene, since scenes that share a folder may differ in their static bounds), laid out over the static renderers' bounds, which light whatever the lightmaps leave out
 /// while the scene is loaded.
 /// </remarks>
 public sealed class BakedLightmaps : Component
@@ -16,8 +16,8 @@ public sealed class BakedLightmaps : Component
     /// <summary>Content key of the folder holding the scene's lightmaps, such as <c>lightmaps/lodge-hall</c>.</summary>
     public string Folder = "";
 
-    /// <summary>Name of the light probes' image in <see cref="Folder"/>.</summary>
-    public const string ProbesFile = "probes.png";
+    /// <summary>Name of a scene's light probes' image in <see cref="Folder"/>.</summary>
+    public static string ProbesFileName(string sceneName) => $"probes-{sceneName}.png";
 
     private LightProbeGrid? _probes;
 
@@ -66,7 +66,8 @@ public sealed class BakedLightmaps : Component
     public void Apply()
     {
         var store = AssetStore.Of(World);
-        var renderers = StaticRenderers(Object.Scene ?? World.Scenes.ActiveScene);
+        var scene = Object.Scene ?? World.Scenes.ActiveScene;
+        var renderers = StaticRenderers(scene);
         for (var i = 0; i < renderers.Count; i++)
         {
             var key = $"{Folder}/{FileName(i, renderers[i])}";
@@ -79,13 +80,13 @@ public sealed class BakedLightmaps : Component
             renderers[i].Lightmap = texture;
             renderers[i].LightmapScaleOffset = new System.Numerics.Vector4(1f, 1f, 0f, 0f);
         }
-        ApplyProbes(store, renderers);
+        ApplyProbes(store, renderers, scene.Name);
     }
 
-    private void ApplyProbes(AssetStore store, List<MeshRenderer> renderers)
+    private void ApplyProbes(AssetStore store, List<MeshRenderer> renderers, string sceneName)
     {
         DropProbes();
-        var key = $"{Folder}/{ProbesFile}";
+        var key = $"{Folder}/{ProbesFileName(sceneName)}";
         if (!store.Exists(key) || ProbeGrid(renderers) is not { } grid)
             return;
         var texture = store.Load<Texture2D>(key).Asset;
