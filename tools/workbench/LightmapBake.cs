@@ -5,7 +5,7 @@ using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Workbench;
 
-/// <summary>Bakes the static light of every scene that holds <see cref="BakedLightmaps"/> into PNG files under content/art, the same bytes on every run.</summary>
+/// <summary>Bakes the static light of every scene that holds <see cref="BakedLightmaps"/> into PNG files under content/art (its lightmaps and its light probes), the same bytes on every run.</summary>
 public static class LightmapBake
 {
     /// <summary>The bake part's name after <c>--only</c>.</summary>
@@ -103,9 +103,15 @@ public static class LightmapBake
         for (var i = 0; i < renderers.Count; i++)
             if (renderers[i].Lightmap is { } lightmap)
                 files.Add((BakedLightmaps.FileName(i, renderers[i]), lightmap.EncodeToPng()));
+        var lightmaps = files.Count;
+        if (BakedLightmaps.ProbeGrid(renderers) is { } probes)
+        {
+            baker.BakeProbes(probes, renderers, [.. system.Lights], system.Settings);
+            files.Add((BakedLightmaps.ProbesFileName(key), probes.ToTexture().EncodeToPng()));
+        }
         var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         log.WriteLine(
-            $"lightmaps: {key}: {files.Count} lightmaps for {renderers.Count} static renderers in {seconds:F1} s"
+            $"lightmaps: {key}: {lightmaps} lightmaps for {renderers.Count} static renderers and light probes in {seconds:F1} s"
         );
         return (owner.Folder, files);
     }

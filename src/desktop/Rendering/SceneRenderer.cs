@@ -762,10 +762,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Uniforms.Float(lit.HasLightmap, 0f);
             Uniforms.Texture(lit.Lightmap, 1, _resources.BlackTexture);
             Uniforms.Vector3(lit.SunColor, _sunColor);
-            if (renderer.AmbientProbe is { } probe)
+            if ((renderer.AmbientProbe ?? _system.ProbeLightAt(renderer.Bounds.Center)) is { } probe)
             {
-                Uniforms.Vector3(lit.AmbientSky, probe.ToVector4().AsVector3());
-                Uniforms.Vector3(lit.AmbientGround, probe.ToVector4().AsVector3() * 0.6f);
+                Uniforms.Vector3(lit.AmbientSky, probe.Upper.ToVector4().AsVector3());
+                Uniforms.Vector3(lit.AmbientGround, probe.Lower.ToVector4().AsVector3());
             }
             else
             {

@@ -7,12 +7,19 @@ namespace Rimehall.Engine.Rendering;
 /// <remarks>
 /// A static renderer is an opaque mesh renderer with second texture coordinates and no skin, in the scene's hierarchy
 /// order; the bake writes one PNG per renderer under <see cref="Folder"/>, named by <see cref="FileName"/>, and this
-/// component reads them back in the same order when the scene starts.
+/// component reads them back in the same order when the scene starts. Beside them, <see cref="ProbesFileName"/> holds the
+/// scene's light probes (one file a scene, since scenes that share a folder may differ in their static bounds), laid out over the static renderers' bounds, which light whatever the lightmaps leave out
+/// while the scene is loaded.
 /// </remarks>
 public sealed class BakedLightmaps : Component
 {
     /// <summary>Content key of the folder holding the scene's lightmaps, such as <c>lightmaps/lodge-hall</c>.</summary>
     public string Folder = "";
+
+    /// <summary>Name of a scene's light probes' image in <see cref="Folder"/>.</summary>
+    public static string ProbesFileName(string sceneName) => $"probes-{sceneName}.png";
+
+    private LightProbeGrid? _probes;
 
     /// <summary>The renderers of a scene whose light is baked, in the order the bake names them.</summary>
     public static List<MeshRenderer> StaticRenderers(Scene scene)
@@ -39,13 +46,28 @@ public sealed class BakedLightmaps : Component
         return $"{index:000}-{name}.png";
     }
 
+    /// <summary>The grid of probes over a scene's static renderers, empty until baked or read.</summary>
+    /// <returns>None when the scene has no static renderer.</returns>
+    public static LightProbeGrid? ProbeGrid(IReadOnlyList<MeshRenderer> renderers)
+    {
+        if (renderers.Count == 0)
+            return null;
+        var bounds = renderers[0].Bounds;
+        foreach (var renderer in renderers)
+            bounds = bounds.Encapsulate(renderer.Bounds);
+        return LightProbeGrid.Around(bounds);
+    }
+
     protected internal override void OnStart() => Apply();
+
+    protected internal override void OnDestroyed() => DropProbes();
 
     /// <summary>Loads each static renderer's lightmap from content; a renderer whose file is missing keeps ambient light.</summary>
     public void Apply()
     {
         var store = AssetStore.Of(World);
-        var renderers = StaticRenderers(Object.Scene ?? World.Scenes.ActiveScene);
+        var scene = Object.Scene ?? World.Scenes.ActiveScene;
+        var renderers = StaticRenderers(scene);
         for (var i = 0; i < renderers.Count; i++)
         {
             var key = $"{Folder}/{FileName(i, renderers[i])}";
@@ -58,6 +80,36 @@ public sealed class BakedLightmaps : Component
             renderers[i].Lightmap = texture;
             renderers[i].LightmapScaleOffset = new System.Numerics.Vector4(1f, 1f, 0f, 0f);
         }
+        ApplyProbes(store, renderers, scene.Name);
+    }
+
+    private void ApplyProbes(AssetStore store, List<MeshRenderer> renderers, string sceneName)
+    {
+        DropProbes();
+        var key = $"{Folder}/{ProbesFileName(sceneName)}";
+        if (!store.Exists(key) || ProbeGrid(renderers) is not { } grid)
+            return;
+        var texture = store.Load<Texture2D>(key).Asset;
+        texture.IsLinear = true;
+        try
+        {
+            grid.Read(texture);
+        }
+        catch (InvalidDataException stale)
+        {
+            World.Log.Warning($"{key}: {stale.Message}; bake the lightmaps again");
+            return;
+        }
+        _probes = grid;
+        RenderSystem.For(World).AddProbes(grid);
+    }
+
+    private void DropProbes()
+    {
+        if (_probes is null)
+            return;
+        RenderSystem.For(World).RemoveProbes(_probes);
+        _probes = null;
     }
 
     private static bool IsStatic(MeshRenderer renderer) =>

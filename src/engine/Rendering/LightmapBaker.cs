@@ -48,6 +48,51 @@ public sealed class LightmapBaker
                 BakeRenderer(renderer, baked, settings);
     }
 
+    /// <summary>Fills every probe of the grid with the light of the baked lights and the occluded sky, shadowed by the renderers' geometry.</summary>
+    /// <remarks>
+    /// Only lights in <see cref="LightMode.Baked"/> count: mixed and live lights already reach unbaked objects each
+    /// frame. A probe inside geometry is left empty.
+    /// </remarks>
+    public void BakeProbes(
+        LightProbeGrid grid,
+        IReadOnlyList<MeshRenderer> renderers,
+        IReadOnlyList<Light> lights,
+        RenderSettings settings
+    )
+    {
+        CollectOccluders(renderers);
+        _hemisphere = MakeHemisphere(AmbientRays);
+        var baked = lights
+            .Where(l => l.Mode == LightMode.Baked && l.Type != LightType.Directional && l.IsActiveAndEnabled)
+            .ToArray();
+        Parallel.For(
+            0,
+            grid.Count,
+            i =>
+            {
+                var position = grid.PositionOf(i);
+                if (UnderFloor(position, grid.Spacing))
+                {
+                    grid.Set(i, null);
+                    return;
+                }
+                var upper = Shade(position, Vector3.UnitY, baked, settings, i);
+                var lower = Shade(position, -Vector3.UnitY, baked, settings, i);
+                grid.Set(
+                    i,
+                    upper is { } up && lower is { } down
+                        ? new ProbeLight(new Rgba(up.X, up.Y, up.Z), new Rgba(down.X, down.Y, down.Z))
+                        : null
+                );
+            }
+        );
+    }
+
+    // A probe with a surface just over it and nothing under it lies beneath a floor (or right against a ceiling): its
+    // dark would bleed into whatever stands on that floor within its cell, so it is left empty for the probes above.
+    private bool UnderFloor(Vector3 position, float spacing) =>
+        Blocked(position, Vector3.UnitY, spacing) && !Blocked(position, -Vector3.UnitY, spacing * 2f);
+
     private void BakeRenderer(MeshRenderer renderer, Light[] lights, RenderSettings settings)
     {
         var mesh = renderer.Mesh!;

@@ -18,6 +18,7 @@ public sealed class RenderSystem
     private readonly List<Camera> _cameras = [];
     private readonly List<FogVolume> _fogVolumes = [];
     private readonly List<Outline> _outlines = [];
+    private readonly List<LightProbeGrid> _probes = [];
     private readonly List<InstancedDraw> _instancedPool = [];
     private int _instancedCount;
     private int _fogVolumeOrder;
@@ -193,6 +194,33 @@ public sealed class RenderSystem
             InsertByScore(into, scores, ref count, light, score);
         }
         return count;
+    }
+
+    /// <summary>Adds a loaded scene's light probes, which then light the unbaked renderers inside them.</summary>
+    public void AddProbes(LightProbeGrid grid)
+    {
+        if (!_probes.Contains(grid))
+            _probes.Add(grid);
+    }
+
+    public void RemoveProbes(LightProbeGrid grid) => _probes.Remove(grid);
+
+    /// <summary>The baked light at a point from the smallest probe grid that holds light there; none outside them all.</summary>
+    /// <remarks>A room's own grid lies inside a larger building's, and knows the room's light better.</remarks>
+    public ProbeLight? ProbeLightAt(Vector3 point)
+    {
+        ProbeLight? found = null;
+        var smallest = float.PositiveInfinity;
+        foreach (var grid in _probes)
+        {
+            var size = grid.Span.Size;
+            var volume = size.X * size.Y * size.Z;
+            if (volume >= smallest || grid.Sample(point) is not { } light)
+                continue;
+            found = light;
+            smallest = volume;
+        }
+        return found;
     }
 
     internal void Register(Renderer renderer)

@@ -30,7 +30,8 @@ public abstract class Renderer : Component
     public Vector4 LightmapScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
 
     /// <summary>Ambient light for an unbaked renderer, in place of the scene's sky and ground colours.</summary>
-    public Rgba? AmbientProbe { get; set; }
+    /// <remarks>When none is set, the drawing samples the loaded scenes' light probes at the renderer's bounds.</remarks>
+    public ProbeLight? AmbientProbe { get; set; }
 
     /// <summary>Order within the same queue, for blended things; higher draws later.</summary>
     public int SortingOrder { get; set; }

@@ -25,6 +25,12 @@ public sealed class ShapeMesh : Component
     /// <summary>Metres of surface per repeat of the texture.</summary>
     public float TextureScale = 1f;
 
+    /// <summary>Lightmap texels a metre of surface; small work such as battens and brackets needs more for its shade to stay its own size.</summary>
+    [ContentRange(1, 128)]
+    public float LightmapDensity = DefaultLightmapDensity;
+
+    public const float DefaultLightmapDensity = 16f;
+
     protected internal override void OnCreated()
     {
         var renderer = Object.GetComponent<MeshRenderer>() ?? Object.AddComponent<MeshRenderer>();
@@ -44,7 +50,7 @@ public sealed class ShapeMesh : Component
             else
                 builder.AddBox(part.Center, part.Size, part.Bevel, Rotation3.Euler(part.Rotation));
         }
-        return builder.Build($"{Object.Name} shape");
+        return builder.Build($"{Object.Name} shape", LightmapDensity);
     }
 
     private Material MakeMaterial()

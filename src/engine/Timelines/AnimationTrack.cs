@@ -50,7 +50,10 @@ public sealed class AnimationTrack : Track
                 var clip = _track.Clips[i];
                 var weight = _nodes[i] is null ? 0f : clip.Weight(time);
                 _mixer!.SetWeight(i, weight);
-                _nodes[i]?.SetStep(clip.LocalTime(Math.Clamp(previousTime, clip.Start, time)), clip.LocalTime(time));
+                // A clip not reached yet has no step to take; its weight is nought.
+                if (time >= clip.Start)
+                    _nodes[i]
+                        ?.SetStep(clip.LocalTime(Math.Clamp(previousTime, clip.Start, time)), clip.LocalTime(time));
                 total += weight;
             }
             _output.IsActive = total > 0f;

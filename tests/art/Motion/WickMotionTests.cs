@@ -34,6 +34,7 @@ public sealed class WickMotionTests : IDisposable
     [Theory]
     [InlineData("Walk", WickMotion.WalkSpeed)]
     [InlineData("Run", WickMotion.RunSpeed)]
+    [InlineData("SlowWalk", WickMotion.SlowWalkSpeed)]
     [InlineData("Idle", 0f)]
     public void Scaled_to_Wick_a_gait_moves_at_the_agents_speed_while_its_planted_feet_stay_put(
         string name,

@@ -424,6 +424,46 @@ public sealed class TimelineDirectorTests
     }
 
     [Fact]
+    public void A_track_named_in_the_scene_poses_the_animator_on_that_object_until_code_binds_it_elsewhere()
+    {
+        using (var world = new World())
+        {
+            var (timeline, named) = RaiseArm(world, "Named");
+            var (_, other) = RaiseArm(world, "Other");
+            var director = new SceneObject(world, "Cutscene").AddComponent<TimelineDirector>();
+            director.Timeline = timeline;
+            var track = timeline.FindTrack("Actor")!;
+            // A later clip on the same track, not reached while the first one plays.
+            track.Clips.Add(
+                new TimelineClip
+                {
+                    Start = 3.0,
+                    Duration = 1.0,
+                    Asset = track.Clips[0].Asset,
+                }
+            );
+            Assert.Null(director.GetBinding(track));
+
+            director.SetTrackBinding("Actor", named.Object);
+            director.Play();
+            world.Step(0.25f);
+            Assert.Same(named, director.GetBinding(track));
+            Assert.True(named.Transform.Find("Arm")!.LocalPosition.Y > 0.4f);
+
+            director.SetBinding(track, other);
+            world.Step(0.25f);
+            Assert.True(other.Transform.Find("Arm")!.LocalPosition.Y > 0.9f);
+            Assert.Null(named.DrivingOutput);
+
+            director.ClearBinding(track);
+            director.SetTrackBinding("Actor", null);
+            world.Step(0.25f);
+            Assert.Null(director.GetBinding(track));
+            Assert.Null(other.DrivingOutput);
+        }
+    }
+
+    [Fact]
     public void A_camera_clip_that_names_its_camera_follows_the_object_the_director_binds_to_that_name()
     {
         var shots = new CameraTrack { Name = "Shots" };

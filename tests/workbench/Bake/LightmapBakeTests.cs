@@ -32,7 +32,10 @@ public sealed class LightmapBakeTests : IDisposable
         var written = LightmapBake.Run(_root, TextWriter.Null);
 
         Assert.All(written, path => Assert.True(File.Exists(path), path));
-        Assert.Equal(["000-floor.png", "000-stool.png", "001-floor.png"], Names(written));
+        Assert.Equal(
+            ["000-floor.png", "000-stool.png", "001-floor.png", "probes-hall.png", "probes-menu.png"],
+            Names(written)
+        );
         Assert.Equal(Names(written), Names(Directory.GetFiles(SharedFolder)));
     }
 

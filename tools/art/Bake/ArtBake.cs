@@ -76,6 +76,7 @@ public static class ArtBake
             .. AutomatonMotion.Bake(folder),
             AutomatonActs.Bake(folder),
             WickMotion.Bake(folder),
+            CourierMotion.Bake(folder),
             SledRiderMotion.Bake(folder),
             .. BoilerHallMotion.Bake(folder),
         ];

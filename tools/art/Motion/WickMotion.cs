@@ -3,7 +3,7 @@ using Rimehall.Engine.Maths;
 
 namespace Rimehall.Art.Motion;
 
-/// <summary>Wick's own clips on the base rig: idle, a quick short-stepped walk and run at the lamplighter's speeds, lighting a lamp overhead, and cowering when caught.</summary>
+/// <summary>Wick's own clips on the base rig: idle, a quick short-stepped walk and run at the lamplighter's speeds, a slow walk at the courier's pace, lighting a lamp overhead, and cowering when caught.</summary>
 /// <remarks>
 /// Wick wears the rig at <see cref="Scale"/>, and root motion shrinks with it, so each gait is keyed at its world speed
 /// divided by the scale: the planted feet then keep pace with the agent and do not slide.
@@ -19,16 +19,22 @@ public static class WickMotion
     public const float WalkSpeed = 1.6f;
     public const float RunSpeed = 3.6f;
 
+    /// <summary>World metres per second of the slow walk beside the courier in the secret ending.</summary>
+    public const float SlowWalkSpeed = CourierMotion.WalkSpeed;
+
     private const float WalkCycle = 0.72f;
     private const float WalkDuty = 0.56f;
     private const float RunCycle = 0.56f;
     private const float RunDuty = 0.36f;
+    private const float SlowWalkCycle = 0.84f;
+    private const float SlowWalkDuty = 0.6f;
 
     public static IReadOnlyList<MotionRecipe> All() =>
         [
             new("Idle", 2.4f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.96f, Bob: 0.006f, Cycle: 1.2f),
             Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.09f, 0.92f, 0.016f),
             Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.18f, 0.88f, 0.03f),
+            Gait("SlowWalk", SlowWalkSpeed / Scale, SlowWalkCycle, SlowWalkDuty, 0.07f, 0.93f, 0.012f),
             Act(),
             Captured(),
         ];

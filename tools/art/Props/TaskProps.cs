@@ -4,7 +4,7 @@ using static Rimehall.Art.Kit.KitMaterials;
 
 namespace Rimehall.Art.Props;
 
-/// <summary>The Lodge's chore props: a brass bell-pull knob for the squats, a window shutter and its paintable panel, a tarnished mirror, a crate and the two pallets the crates go between.</summary>
+/// <summary>The Lodge's chore props: a brass bell-pull knob for the squats, a window shutter and its paintable panel, a tarnished mirror, a crate and the two pallets the crates go between, and the scrubbing pail.</summary>
 /// <remarks>
 /// Each stands on the origin with its front towards +z. The shutter's panel is a prop of its own whose front face
 /// alone is mapped 0..1 across, so that paint lands where the pointer is.
@@ -20,6 +20,12 @@ public static class TaskProps
     /// <summary>Silvered glass, dark and a little blue.</summary>
     private static readonly KitMaterial MirrorGlass = new("MirrorGlass", new(0.55f, 0.6f, 0.66f, 1f), 0.9f, 0.08f);
 
+    /// <summary>Dull galvanised sheet iron of the scrubbing pail.</summary>
+    private static readonly KitMaterial Galvanised = new("Galvanised", new(0.46f, 0.48f, 0.49f, 1f), 0.6f, 0.55f);
+
+    /// <summary>Grey soapy water standing in the pail.</summary>
+    private static readonly KitMaterial SoapyWater = new("SoapyWater", new(0.14f, 0.15f, 0.14f, 1f), 0f, 0.2f);
+
     /// <summary>Rough unplaned pine of the crates and pallets.</summary>
     private static readonly KitMaterial Pine = new("Pine", new(0.62f, 0.46f, 0.28f, 1f), 0f, 0.8f);
 
@@ -31,6 +37,7 @@ public static class TaskProps
         new("chore-mirror", Mirror),
         new("chore-crate", Crate),
         new("chore-pallet", Pallet),
+        new("scrub-pail", ScrubPail),
     ];
 
     /// <summary>A brass bell-pull knob, 9 cm across, on a dark-wood wall plate 30 cm high.</summary>
@@ -54,6 +61,63 @@ public static class TaskProps
                     ],
                     24
                 )
+        );
+    }
+
+    /// <summary>A tapered galvanised pail 29 cm high with a rolled rim, two hoops and ears, soapy water in it, and its wire bail laid over to the back with a wooden grip.</summary>
+    private static void ScrubPail(KitMesh m)
+    {
+        const float bottom = 0.125f;
+        const float top = 0.16f;
+        const float height = 0.28f;
+        m.Material = Galvanised;
+        Lathe.Add(
+            m,
+            [
+                new(bottom, 0f),
+                new(bottom + 0.005f, 0.008f),
+                new(top, height - 0.01f),
+                new(top + 0.008f, height - 0.004f),
+                new(top + 0.008f, height + 0.008f),
+                new(top - 0.004f, height + 0.01f),
+                new(top - 0.008f, height - 0.01f),
+                new(bottom - 0.006f, 0.02f),
+                new(0f, 0.02f),
+            ],
+            24,
+            capTop: false
+        );
+        foreach (var y in new[] { 0.06f, 0.2f })
+        {
+            var radius = bottom + (top - bottom) * y / height;
+            Lathe.Cylinder(m, new(0f, y - 0.007f, 0f), radius + 0.004f, 0.014f, 0.003f, 24);
+        }
+        m.Material = SoapyWater;
+        Lathe.Cylinder(m, new(0f, 0.19f, 0f), bottom + (top - bottom) * 0.2f / height - 0.008f, 0.006f, 0f, 24);
+        m.Material = Galvanised;
+        foreach (var side in new[] { -1f, 1f })
+            Box.Add(m, new(side * (top + 0.004f), height - 0.035f, 0f), new(0.012f, 0.04f, 0.03f), 0.003f);
+        // The bail: a half ring of wire from ear to ear, turned down over the back of the rim.
+        const int links = 12;
+        const float reach = top + 0.008f;
+        var hinge = new Vector3(0f, height - 0.03f, 0f);
+        var laid = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -1.2f);
+        for (var i = 0; i < links; i++)
+        {
+            var angle = MathF.PI * (i + 0.5f) / links;
+            var point = new Vector3(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach, 0f);
+            var along = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+            var length = MathF.PI * reach / links + 0.004f;
+            Box.Add(m, hinge + Vector3.Transform(point, laid), new(0.006f, length, 0.006f), 0.001f, laid * along);
+        }
+        m.Material = DarkWood;
+        var grip = hinge + Vector3.Transform(new Vector3(0f, reach, 0f), laid);
+        m.Place(
+            Matrix4x4.CreateRotationZ(MathF.PI / 2f)
+                * Matrix4x4.CreateFromQuaternion(laid)
+                * Matrix4x4.CreateTranslation(grip),
+            () =>
+                Lathe.Add(m, [new(0.011f, -0.045f), new(0.013f, -0.035f), new(0.013f, 0.035f), new(0.011f, 0.045f)], 10)
         );
     }
 

@@ -7,7 +7,7 @@ using SharpGLTF.Transforms;
 
 namespace Rimehall.Art.Rig;
 
-/// <summary>Writes the rig as binary glTF: the joint tree under "Rig", one skinned mesh of bevelled segments with a mouth shape, and the clips.</summary>
+/// <summary>Writes the rig as binary glTF: the joint tree under "Rig", one skinned mesh of bevelled parts (a primitive for each paint) with a mouth shape, and the clips.</summary>
 /// <remarks>Everything is built in the engine's left-handed frame and mirrored into glTF's right-handed one on the way out.</remarks>
 public static class RigWriter
 {
@@ -16,8 +16,6 @@ public static class RigWriter
 
     /// <summary>How far the mouth shape drops the front of the jaw, metres.</summary>
     private const float MouthDrop = 0.03f;
-
-    private static readonly Vector4 Brass = new(0.71f, 0.53f, 0.27f, 1f);
 
     public static void Write(IReadOnlyList<RigBone> bones, IReadOnlyList<RigClip> clips, string path)
     {
@@ -66,6 +64,24 @@ public static class RigWriter
         Dictionary<string, Vector3> bindPositions
     )
     {
+        var mesh = model.CreateMesh("Automaton");
+        var paints = bones.SelectMany(bone => bone.Parts).Select(part => part.Paint).Distinct().ToArray();
+        foreach (var paint in paints)
+            AddPrimitive(model, mesh, bones, bindPositions, paint);
+        mesh.SetMorphWeights([0f]);
+        mesh.Extras = new JsonObject { ["targetNames"] = new JsonArray(MouthShape) };
+        return mesh;
+    }
+
+    /// <summary>Adds the parts in one paint as one primitive; every primitive carries the mouth shape, so the shape's vertices line up with the mesh's.</summary>
+    private static void AddPrimitive(
+        ModelRoot model,
+        Mesh mesh,
+        IReadOnlyList<RigBone> bones,
+        Dictionary<string, Vector3> bindPositions,
+        RigPaint paint
+    )
+    {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var jointIndices = new List<int>();
@@ -73,21 +89,25 @@ public static class RigWriter
         for (var joint = 0; joint < bones.Count; joint++)
         {
             var bone = bones[joint];
-            if (bone.SegmentHalfSize == Vector3.Zero)
-                continue;
-            var first = positions.Count;
-            var centre = bindPositions[bone.Name] + bone.SegmentCentre;
-            BevelledBox.Append(centre, bone.SegmentHalfSize, positions, normals);
-            for (var i = first; i < positions.Count; i++)
+            for (var index = 0; index < bone.Parts.Count; index++)
             {
-                jointIndices.Add(joint);
-                var local = positions[i] - centre;
-                var isJaw = bone.Name == "Head" && local.Y < -bone.SegmentHalfSize.Y * 0.3f && local.Z > 0f;
-                mouth.Add(isJaw ? new Vector3(0f, -MouthDrop * (local.Z / bone.SegmentHalfSize.Z), 0f) : Vector3.Zero);
+                var part = bone.Parts[index];
+                if (part.Paint != paint)
+                    continue;
+                var first = positions.Count;
+                var centre = bindPositions[bone.Name] + part.Centre;
+                BevelledBox.Append(centre, part.HalfSize, positions, normals);
+                var isFace = bone.Name == "Head" && index == 0;
+                for (var i = first; i < positions.Count; i++)
+                {
+                    jointIndices.Add(joint);
+                    var local = positions[i] - centre;
+                    var isJaw = isFace && local.Y < -part.HalfSize.Y * 0.3f && local.Z > 0f;
+                    mouth.Add(isJaw ? new Vector3(0f, -MouthDrop * (local.Z / part.HalfSize.Z), 0f) : Vector3.Zero);
+                }
             }
         }
         MirrorIntoGltf(positions, normals, jointIndices, mouth);
-        var mesh = model.CreateMesh("Automaton");
         var primitive = mesh.CreatePrimitive();
         primitive.SetVertexAccessor("POSITION", GltfAccessors.Vectors(model, positions, bounds: true));
         primitive.SetVertexAccessor("NORMAL", GltfAccessors.Vectors(model, normals, bounds: false));
@@ -100,10 +120,7 @@ public static class RigWriter
             0,
             new Dictionary<string, Accessor> { ["POSITION"] = GltfAccessors.Vectors(model, mouth, bounds: true) }
         );
-        primitive.Material = BrassMaterial(model);
-        mesh.SetMorphWeights([0f]);
-        mesh.Extras = new JsonObject { ["targetNames"] = new JsonArray(MouthShape) };
-        return mesh;
+        primitive.Material = PaintMaterial(model, paint);
     }
 
     /// <summary>Mirrors x and restores counter-clockwise winding seen from outside, which the mirror reverses.</summary>
@@ -132,15 +149,15 @@ public static class RigWriter
         }
     }
 
-    private static Material BrassMaterial(ModelRoot model)
+    private static Material PaintMaterial(ModelRoot model, RigPaint paint)
     {
-        var material = model.CreateMaterial("Brass");
+        var material = model.CreateMaterial(paint.Name);
         material.InitializePBRMetallicRoughness();
         var baseColor = material.FindChannel("BaseColor")!.Value;
-        baseColor.Color = Brass;
+        baseColor.Color = paint.Colour;
         var metallic = material.FindChannel("MetallicRoughness")!.Value;
-        metallic.SetFactor("MetallicFactor", 0.85f);
-        metallic.SetFactor("RoughnessFactor", 0.4f);
+        metallic.SetFactor("MetallicFactor", paint.Metallic);
+        metallic.SetFactor("RoughnessFactor", paint.Roughness);
         return material;
     }
 

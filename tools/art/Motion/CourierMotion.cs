@@ -1,0 +1,77 @@
+using Rimehall.Art.Rig;
+
+namespace Rimehall.Art.Motion;
+
+/// <summary>The courier's clips for the endings' cutscenes: standing, standing soaked and shivering, and a careful walk through snow.</summary>
+/// <remarks>
+/// The courier wears the rig at <see cref="Scale"/>, and root motion shrinks with it, so the walk is keyed at its world
+/// speed divided by the scale: the planted feet then keep pace with the figure and do not slide.
+/// </remarks>
+public static class CourierMotion
+{
+    public const string ModelFile = "courier-motion.glb";
+
+    /// <summary>The scale the cutscenes give the courier, for a figure of about 1.8 m.</summary>
+    public const float Scale = 0.93f;
+
+    /// <summary>World metres per second of the walk along snowy leads, the pace Wick keeps beside it.</summary>
+    public const float WalkSpeed = 1.1f;
+
+    private const float WalkCycle = 1.16f;
+    private const float WalkDuty = 0.62f;
+
+    public static IReadOnlyList<MotionRecipe> All() =>
+        [
+            new("Idle", 3.2f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.97f, Bob: 0.004f, Cycle: 3.2f),
+            Cold(),
+            new(
+                "Walk",
+                WalkCycle,
+                true,
+                _ => WalkSpeed / Scale,
+                _ => 0f,
+                MotionClips.Swings(WalkCycle, WalkDuty, 0f, -3f, 4f),
+                MotionClips.Swings(WalkCycle, WalkDuty, WalkCycle / 2f, -3f, 4f),
+                false,
+                false,
+                0.06f,
+                0.95f,
+                0.012f,
+                WalkCycle
+            ),
+        ];
+
+    /// <summary>Writes the figure and its clips as <c>courier-motion.glb</c> into <paramref name="folder"/>.</summary>
+    public static string Bake(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var model = Path.Combine(folder, ModelFile);
+        RigWriter.Write(CourierFigure.Bones, [.. All().Select(MotionClipKeyer.Key)], model);
+        return model;
+    }
+
+    /// <summary>Soaked through: hunched, forearms clutched up against the chest, shivering. Loops.</summary>
+    private static MotionRecipe Cold() =>
+        new(
+            "Cold",
+            1.2f,
+            true,
+            _ => 0f,
+            _ => 0f,
+            [],
+            [],
+            true,
+            true,
+            HipsShare: 0.95f,
+            Bob: 0f,
+            Gesture: t => Clutch(t, 0f),
+            LeftGesture: t => Clutch(t, 0.05f),
+            Bow: t => 14f + 1.5f * MathF.Sin(t * 2f * MathF.PI / 0.15f)
+        );
+
+    private static (float Shoulder, float Elbow) Clutch(float t, float phase)
+    {
+        var shiver = MathF.Sin((t + phase) * 2f * MathF.PI / 0.1f);
+        return (-24f + 2f * shiver, -118f + 3f * shiver);
+    }
+}
