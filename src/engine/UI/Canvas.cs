@@ -6,8 +6,9 @@ namespace Rimehall.Engine.UI;
 /// <summary>The root of a UI tree: how it is scaled, where it is drawn, and its place among other canvases.</summary>
 /// <remarks>
 /// A disabled canvas neither draws nor takes pointer hits, while the components below it keep running.
-/// An overlay canvas scales by the window against <see cref="ReferenceResolution"/>, blending the width and height
-/// ratios in log space by <see cref="MatchHeight"/>, so that a layout made for 1280x720 fits any window.
+/// An overlay canvas scales by the window against <see cref="ReferenceResolution"/>; by default (<see
+/// cref="CanvasScaling.Expand"/>) the whole reference rectangle stays inside the window, so that a layout made for
+/// 1280x720 fits any window, a phone's wide screen or a tall one included.
 /// </remarks>
 public sealed class Canvas : Component
 {
@@ -18,7 +19,10 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceResolution = new(1280f, 720f);
 
-    /// <summary>0 scales with the window's width, 1 with its height.</summary>
+    /// <summary>How the scale follows a window of another shape than the reference.</summary>
+    public CanvasScaling Scaling = CanvasScaling.Expand;
+
+    /// <summary>With <see cref="CanvasScaling.Blend"/>: 0 scales with the window's width, 1 with its height.</summary>
     public float MatchHeight = 0.5f;
 
     /// <summary>Size of a world canvas in canvas units.</summary>
@@ -51,7 +55,10 @@ public sealed class Canvas : Component
         }
         var width = MathF.Log2(MathF.Max(1f, screenPixels.X) / ReferenceResolution.X);
         var height = MathF.Log2(MathF.Max(1f, screenPixels.Y) / ReferenceResolution.Y);
-        ScaleFactor = MathF.Pow(2f, width + (height - width) * Math.Clamp(MatchHeight, 0f, 1f));
+        ScaleFactor =
+            Scaling == CanvasScaling.Expand
+                ? MathF.Pow(2f, MathF.Min(width, height))
+                : MathF.Pow(2f, width + (height - width) * Math.Clamp(MatchHeight, 0f, 1f));
         Rect = new UiRectangle(0f, 0f, screenPixels.X / ScaleFactor, screenPixels.Y / ScaleFactor);
     }
 }

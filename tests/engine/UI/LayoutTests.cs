@@ -7,13 +7,24 @@ namespace Rimehall.Engine.Tests.UI;
 public sealed class LayoutTests
 {
     [Theory]
-    [InlineData(1280, 720, 1f)]
-    [InlineData(2560, 1440, 2f)]
-    [InlineData(3840, 2160, 3f)]
-    [InlineData(1920, 720, 1.22474f)]
-    public void The_scaler_keeps_the_reference_layout_at_any_window_size(int width, int height, float scale)
+    [InlineData(CanvasScaling.Expand, 1280, 720, 1f)]
+    [InlineData(CanvasScaling.Expand, 2560, 1440, 2f)]
+    [InlineData(CanvasScaling.Expand, 3840, 2160, 3f)]
+    // A phone's wide screen keeps the reference height, a square window the reference width.
+    [InlineData(CanvasScaling.Expand, 1560, 720, 1f)]
+    [InlineData(CanvasScaling.Expand, 1920, 720, 1f)]
+    [InlineData(CanvasScaling.Expand, 1024, 1024, 0.8f)]
+    [InlineData(CanvasScaling.Blend, 2560, 1440, 2f)]
+    [InlineData(CanvasScaling.Blend, 1920, 720, 1.22474f)]
+    public void The_scaler_keeps_the_reference_layout_at_any_window_size(
+        CanvasScaling scaling,
+        int width,
+        int height,
+        float scale
+    )
     {
         using var ui = new UiFixture();
+        ui.Canvas.Scaling = scaling;
         ui.Pointer.ScreenSize = new Vector2(width, height);
         var corner = ui.Box("Corner", 0, 0, 0, 0).GetComponent<UiRect>()!;
         corner.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(100, 50));
@@ -26,6 +37,8 @@ public sealed class LayoutTests
 
         Assert.Equal(scale, ui.Canvas.ScaleFactor, 3);
         var size = new Vector2(width, height) / ui.Canvas.ScaleFactor;
+        if (scaling == CanvasScaling.Expand)
+            Assert.True(size.X >= 1280f - 0.01f && size.Y >= 720f - 0.01f, $"{size}");
         Assert.Equal(new UiRectangle(size.X - 120, size.Y - 70, 100, 50), corner.Rect);
         Assert.Equal(new UiRectangle(20, 0, size.X - 40, 30), bar.Rect);
         var drawn = ui.Ui.DrawList.Items.First(item =>

@@ -13,7 +13,7 @@ public sealed class ShippedEndingsCatalogTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void The_game_s_eight_endings_belong_to_the_first_level_one_is_secret_and_each_picture_exists()
+    public void The_game_s_eight_endings_belong_to_the_first_level_one_is_secret_and_each_has_its_picture()
     {
         var catalog = Settled.Value(_content.Assets.LoadAsync<EndingsCatalog>(new(EndingsCatalog.Key), default));
 
@@ -21,14 +21,13 @@ public sealed class ShippedEndingsCatalogTests : IDisposable
         Assert.All(catalog.Endings, entry => Assert.Equal("Lodge", entry.LevelId));
         Assert.Equal([7], catalog.Endings.Where(entry => entry.IsSecret).Select(entry => entry.EndingIndex));
         Assert.All(
-            catalog.Endings.Where(entry => entry.Icon is not null),
+            catalog.Endings,
             entry =>
                 Assert.True(
-                    File.Exists(Path.Combine(SettingsRoot.ContentRoot, "art", entry.Icon!.Value)),
-                    entry.Icon.Value
+                    entry.Icon is { } icon && File.Exists(Path.Combine(SettingsRoot.ContentRoot, "art", icon.Value)),
+                    $"ending {entry.EndingIndex}: {entry.Icon?.Value}"
                 )
         );
-        Assert.Contains(catalog.Endings, entry => entry.Icon is null);
         Assert.Contains(catalog.Endings, entry => entry.CardTitle != entry.Title);
     }
 

@@ -13,7 +13,8 @@ namespace Rimehall.Game.Tests.Player.Input;
 
 public sealed class MobileControlsTests : IDisposable
 {
-    private static readonly float Scale = MathF.Sqrt(1560f / 1280f);
+    // The phone screen's canvas scale: 1560x720 against 1280x720, by the smaller ratio, so the whole reference fits.
+    private static readonly float Scale = MathF.Min(1560f / 1280f, 720f / 720f);
 
     private readonly InputWorld _input;
     private readonly AssetService _assets = new(new KeyedAssetBackend());

@@ -1,0 +1,81 @@
+using System.Numerics;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Backends;
+using CodeBase.ResourceManagement.Data;
+using CodeBase.Settings.Audio;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Settings;
+
+namespace Rimehall.Game.Tests.MainMenu;
+
+public sealed class MenuLayoutTests : IDisposable
+{
+    private readonly World _world = new();
+    private readonly AssetService _assets;
+
+    public MenuLayoutTests()
+    {
+        AssetStore.Mount(_world, SettingsRoot.ContentRoot, typeof(SfxService).Assembly);
+        _assets = new AssetService(new KeyedAssetBackend());
+    }
+
+    public void Dispose()
+    {
+        _assets.Dispose();
+        _world.Dispose();
+    }
+
+    public static TheoryData<int, int> Screens =>
+        new()
+        {
+            { 1280, 720 },
+            { 2560, 1440 },
+            // A phone's wide screen, and a squarer window.
+            { 1560, 720 },
+            { 1024, 768 },
+        };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_menu_column_the_selector_buttons_the_wardrobe_and_the_advert_card_fit_the_screen_apart(
+        int width,
+        int height
+    )
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        var menu = Make("MainMenuView");
+        var shops = Make("ShopsView");
+        var wardrobe = Make("SkinSelectorView");
+        var advert = Make("DummyAdController");
+        _world.Step(0.02f);
+
+        var column = RectOf(menu, "Column");
+        var bar = RectOf(shops, "Bar");
+        var overlap = column.Intersect(bar);
+        Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"column {column} meets the buttons {bar}");
+        foreach (
+            var (canvas, path) in new[] { (menu, "Column"), (shops, "Bar"), (wardrobe, "List"), (advert, "Notice") }
+        )
+            Assert.True(Inside(RectOf(canvas, path), canvas.Rect), $"{path} {RectOf(canvas, path)} in {canvas.Rect}");
+    }
+
+    private Canvas Make(string template)
+    {
+        var loading = _assets.InstantiateAsync<Canvas>(new PrefabId(template), null, default);
+        for (var i = 0; i < 10 && !loading.IsCompleted; i++)
+            _world.Step(0.02f);
+        return Settled.Value(loading);
+    }
+
+    private static bool Inside(UiRectangle rect, UiRectangle screen) =>
+        rect.X >= screen.X - 0.01f
+        && rect.Y >= screen.Y - 0.01f
+        && rect.X + rect.Width <= screen.X + screen.Width + 0.01f
+        && rect.Y + rect.Height <= screen.Y + screen.Height + 0.01f;
+
+    private static UiRectangle RectOf(Canvas canvas, string path) =>
+        canvas.Object.Transform.Find(path)!.Object.GetComponent<UiRect>()!.Rect;
+}
