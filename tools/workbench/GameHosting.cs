@@ -1,4 +1,4 @@
-using System.Reflection;
+using CodeBase.Bootstrap;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Hosting.Playthroughs;
 
@@ -8,15 +8,14 @@ namespace Rimehall.Workbench;
 internal static class GameHosting
 {
     /// <summary>The game's content, started in a scene of its own instead of the boot scene when one is named.</summary>
+    /// <remarks>A scene started on its own still speaks the language the saves hold, as the boot scene would set it.</remarks>
     public static HostParts ContentParts(string? startScene = null)
     {
-        var parts = HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load("Rimehall.Game"));
-        return startScene is { } scene
-            ? parts with
-            {
-                Settings = new StartSceneSettings(parts.Settings, scene),
-            }
-            : parts;
+        var parts = HostParts.ForContent(HostParts.DefaultContentRoot, typeof(StartSceneEntry).Assembly);
+        if (startScene is not { } scene)
+            return parts;
+        var settings = new StartSceneSettings(parts.Settings, scene);
+        return parts with { Settings = settings, Entry = new StartSceneEntry(settings) };
     }
 
     /// <summary>Boots the game headless; every start, restarts too, logs a task failure nobody awaited as an error.</summary>

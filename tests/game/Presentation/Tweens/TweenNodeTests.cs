@@ -343,6 +343,37 @@ public sealed class TweenNodeTests : IDisposable
     }
 
     [Fact]
+    public void An_instant_simple_tween_play_lands_on_its_end_inside_the_flow_and_later_plays_run_from_there()
+    {
+        var door = _w.NewObject("Door");
+        var tween = Door(door);
+        var open = new RuntimePlaySimpleTweenNode { component = tween, instant = true };
+        var shut = new RuntimePlaySimpleTweenNode { component = tween };
+
+        Fire(open, Graph(open));
+        Near(Rotation3.Euler(0, 90, 0), door.LocalRotation);
+        Assert.Equal(1, Continued);
+        Assert.False(tween.IsPlaying);
+
+        Fire(shut, Graph(shut, null, ("Reverse", true)));
+        _w.Step(3);
+        Assert.Equal(1, Continued);
+        _w.Step();
+        Near(Quaternion.Identity, door.LocalRotation);
+        Assert.Equal(2, Continued);
+
+        var slowOpen = Graph(open, null, ("Instant", false));
+        Fire(open, slowOpen);
+        _w.Step();
+        Assert.True(tween.IsPlaying);
+        Fire(open, Graph(open));
+        Near(Rotation3.Euler(0, 90, 0), door.LocalRotation);
+        Assert.False(tween.IsPlaying);
+        _w.Step(8);
+        Assert.Equal(3, Continued);
+    }
+
+    [Fact]
     public void A_stopped_or_replaced_simple_tween_play_never_continues_and_nothing_is_logged()
     {
         var door = _w.NewObject("Door");

@@ -102,6 +102,21 @@ public sealed class SimpleTweenComponent : TweenComponent
         return PlayInternal(source, reverse);
     }
 
+    /// <summary>Leaves the target where a finished play would, at once: the path's last pose, or its first when reversed.</summary>
+    /// <remarks>It stops a running play; in the fixed-endpoint mode the playhead is left at that end, so a later play runs from there.</remarks>
+    public void JumpToEnd(bool reverse)
+    {
+        ResolveTarget();
+        Stop();
+        if (points.Count < 2)
+            return;
+        BeginSampling(reverse);
+        Sample(reverse ? 0f : Duration);
+        if (reverse)
+            EvaluatePose(0f, true).Apply(Target);
+        _sampleOrigin = null;
+    }
+
     public override void Stop()
     {
         var source = _playCts;
