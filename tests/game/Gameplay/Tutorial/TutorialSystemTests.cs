@@ -1,4 +1,5 @@
 using CodeBase.Analytics;
+using CodeBase.Flow.RuntimeValues;
 using CodeBase.Gameplay.States;
 using CodeBase.SaveLoad;
 using CodeBase.Tutorial;
@@ -15,6 +16,7 @@ public sealed class TutorialSystemTests : IDisposable
     private readonly Saves _saves = new();
     private readonly Analytics _analytics = new();
     private readonly List<string> _heard = [];
+    private readonly RuntimeValueRegistry _session = new();
 
     public void Dispose() => _content.Dispose();
 
@@ -54,6 +56,28 @@ public sealed class TutorialSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_later_level_of_the_session_whose_tutorial_starts_again_shows_no_card_already_dismissed()
+    {
+        var lodge = Loaded(mobile: false);
+        lodge.Start();
+        lodge.HideCurrentHint();
+        lodge.ShowRewardHint();
+
+        // The courier goes down to the next level before the reward card is dismissed, and before completing.
+        var works = Loaded(mobile: false);
+        works.Start();
+        Assert.False(works.HintShowed);
+        Assert.True(works.ShowRewardHint());
+        works.HideCurrentHint();
+        var third = Loaded(mobile: false);
+        third.Start();
+        Assert.False(third.ShowRewardHint());
+
+        Assert.Equal([("movement", 0), ("reward", 1)], _analytics.Steps);
+        Assert.Equal(["hint showed", "hint hided", "hint showed", "hint showed", "hint hided"], _heard);
+    }
+
+    [Fact]
     public void Completing_reports_the_door_saves_the_record_and_ends_the_tutorial_once()
     {
         var tutorial = Loaded(mobile: true);
@@ -90,7 +114,7 @@ public sealed class TutorialSystemTests : IDisposable
 
     private TutorialSystem Loaded(bool mobile)
     {
-        var tutorial = new TutorialSystem(new Platform(mobile), _saves, _content.Assets, _analytics);
+        var tutorial = new TutorialSystem(new Platform(mobile), _saves, _content.Assets, _analytics, _session);
         var loading = tutorial.LoadAsync(default);
         _content.Step();
         Settled.Done(loading);
