@@ -67,6 +67,8 @@ public sealed class MenuLayoutTests : IDisposable
     {
         UiSystem.Of(_world).ScreenSize = new Vector2(1280, 720);
         var menu = Make("MainMenuView");
+        // Play shows the arrival panel, which holds the list.
+        menu.Object.Transform.Find("Column/Acts")!.Object.SetActive(true);
         var dropdown = menu.Object.Transform.Find("Column/Acts/Difficulty")!.Object.GetComponent<Dropdown>()!;
         dropdown.SetOptions(["Guest", "Courier"]);
 
