@@ -1,3 +1,4 @@
+using System.Numerics;
 using CodeBase.Analytics;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Gameplay.States;
@@ -5,6 +6,8 @@ using CodeBase.SaveLoad;
 using CodeBase.Tutorial;
 using CodeBase.Utility;
 using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Localization;
+using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Menu;
 
@@ -75,6 +78,35 @@ public sealed class TutorialSystemTests : IDisposable
 
         Assert.Equal([("movement", 0), ("reward", 1)], _analytics.Steps);
         Assert.Equal(["hint showed", "hint hided", "hint showed", "hint showed", "hint hided"], _heard);
+    }
+
+    [Theory]
+    [InlineData(false, "en")]
+    [InlineData(false, "ru")]
+    [InlineData(true, "en")]
+    [InlineData(true, "ru")]
+    public void Every_card_s_words_fit_inside_their_card_in_either_language(bool mobile, string code)
+    {
+        UiSystem.Of(_content.World).ScreenSize = new Vector2(1280f, 720f);
+        var localization = LocalizationSystem.Of(_content.World);
+        localization.SelectedLocale = localization.Locales.Single(locale => locale.Code == code);
+        var view = Loaded(mobile).View!;
+        view.Show();
+        foreach (var hint in new[] { view.movementHintView!, view.rewardHintView!, view.stealthHintView! })
+            hint.Show();
+        _content.Step(3);
+
+        var lineHeight = UiSystem.Of(_content.World).Font.LineHeight;
+        var texts = view.Object.GetComponentsInChildren<Text>();
+        Assert.NotEmpty(texts);
+        foreach (var text in texts)
+        {
+            var box = text.Object.GetComponent<UiRect>()!.Rect;
+            Assert.NotEqual("", text.Value);
+            Assert.NotEmpty(text.Lines);
+            var height = text.Lines.Count * text.FontSize * lineHeight;
+            Assert.True(height <= box.Height + 0.5f, $"'{text.Value}' takes {text.Lines.Count} lines in {box.Height}");
+        }
     }
 
     [Fact]
