@@ -66,11 +66,17 @@ public sealed class SessionStateTests : IDisposable
     [Fact]
     public void The_tutorial_state_freezes_the_player_under_a_hint_turns_clicks_on_after_half_a_second_and_leaves_on_completion()
     {
-        var tutorial = new TutorialSystem(new Desktop(), new Saves(), _capture.Content.Assets, new NoAnalytics());
+        var values = new RuntimeValueRegistry();
+        var tutorial = new TutorialSystem(
+            new Desktop(),
+            new Saves(),
+            _capture.Content.Assets,
+            new NoAnalytics(),
+            values
+        );
         var loading = tutorial.LoadAsync(default);
         _capture.Content.Step();
         Settled.Done(loading);
-        var values = new RuntimeValueRegistry();
         var state = new TutorialState(_level.ModeEffects, _level, _level, _capture.Npcs, tutorial, values);
         var machine = _level.Machine(state);
 
