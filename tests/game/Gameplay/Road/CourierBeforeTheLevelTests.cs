@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Gameplay.Core;
+using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
@@ -37,6 +38,25 @@ public sealed class CourierBeforeTheLevelTests : IDisposable
         Assert.True(_host.StepUntil(() => IsLoaded("lodge-env") && !IsLoading(), 25));
         _host.Step(120);
         Assert.InRange(Courier().Transform.Position.Y, -FloorTolerance, FloorTolerance);
+    }
+
+    [Fact]
+    public void The_intro_cuts_from_the_wide_shot_of_the_truck_to_the_lit_window_on_the_screen_it_draws()
+    {
+        Assert.True(_host.StepUntil(() => IsLoaded("main-menu") && !IsLoading(), timeoutSeconds: 10));
+        Click(264, 445);
+        Click(264, 219);
+        Assert.True(_host.StepUntil(() => IsLoaded("gameplay-intro") && !IsLoading(), 20));
+        var intro = _host.World.Scenes.Find("gameplay-intro")!;
+        var brain = intro.RootObjects.Single(root => root.Name == "Camera").GetComponent<CameraBrain>()!;
+        var shots = intro.RootObjects.Single(root => root.Name == "Shots").Transform;
+        var wide = shots.Find("WidePivot/Wide")!.Object.GetComponent<VirtualCamera>();
+        var window = shots.Find("Window")!.Object.GetComponent<VirtualCamera>();
+
+        _host.Step(60);
+        Assert.Same(wide, brain.ActiveCamera);
+        _host.Step(12 * 60);
+        Assert.Same(window, brain.ActiveCamera);
     }
 
     private SceneObject Courier()

@@ -50,7 +50,7 @@ public sealed class CaptorTurnTests
     }
 
     [Fact]
-    public void The_grab_view_of_a_catch_against_a_wall_comes_in_off_the_wall_and_back_after()
+    public void The_grab_view_of_a_catch_against_a_wall_keeps_off_the_wall_and_goes_back_after()
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
         var steward = level.Npc("Steward");
@@ -70,11 +70,8 @@ public sealed class CaptorTurnTests
         level.Handler.SetActiveNpc(false);
         level.Run(0.3f);
 
-        Assert.InRange(
-            camera.Position.Z,
-            7.3f + GrabViewClearance.MinDistance - 0.01f,
-            8f - GrabViewClearance.Clearance + 0.01f
-        );
+        Assert.NotEqual(home, camera.LocalPosition);
+        Assert.True(camera.Position.Z <= 8f - GrabViewClearance.Clearance + 0.01f, $"the view at {camera.Position}");
         var head = steward.Transform.Position + new Vector3(0f, home.Y, 0f);
         var back = head - camera.Position;
         Assert.False(
@@ -93,6 +90,74 @@ public sealed class CaptorTurnTests
         level.Run(NpcTestWorld.FrameSeconds);
         Assert.Equal(home, camera.LocalPosition);
         Assert.Equal(homeRotation, camera.LocalRotation);
+    }
+
+    /// <summary>Where the Steward catches the courier in the Lodge, the courier a step from it toward a wall or the furniture.</summary>
+    [Theory]
+    [InlineData("desk corner, the back wall ahead", 2.1f, 0f, 6.95f, 2.25f, 7.6f)]
+    [InlineData("behind the desk, the back wall close ahead", 1.7f, 0f, 7.3f, 1.7f, 7.75f)]
+    [InlineData("before the desk, the desk ahead", 0.3f, 0f, 5.6f, 0.3f, 6.15f)]
+    [InlineData("stair foot, by the stair door", 3.8f, 0f, 1.0f, 4.4f, 1.25f)]
+    [InlineData("stair foot, in the corner by the front wall", 4.2f, 0f, 0.8f, 4.6f, 0.4f)]
+    [InlineData("gallery, along it", -2.8f, 3.3f, 7.2f, -3.45f, 7.2f)]
+    [InlineData("gallery, its back wall close ahead", -3.8f, 3.3f, 7.35f, -3.8f, 7.8f)]
+    [InlineData("the lamp, the west wall close ahead", -4.2f, 0f, 4.8f, -4.65f, 4.8f)]
+    public void The_grab_view_of_a_catch_anywhere_in_the_lodge_frames_the_stewards_head_and_shoulders_clear_of_the_walls(
+        string where,
+        float x,
+        float y,
+        float z,
+        float courierX,
+        float courierZ
+    )
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        level.Handler.StartNpc();
+        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
+        var courier = new Vector3(courierX, y, courierZ);
+        steward.Transform.Position = new Vector3(x, y, z);
+        steward.Transform.Rotation = Rotation3.LookRotation(
+            Vector3.Normalize(courier - steward.Transform.Position),
+            Vector3.UnitY
+        );
+        steward.Agent!.Warp(steward.Transform.Position);
+        level.Player.Teleport(courier);
+
+        steward.Detector!.Capture(PlayerTarget(level), false);
+        level.Handler.SetActiveNpc(false);
+        level.Run(0.3f);
+
+        var view = steward.GrabCamera!;
+        var eyes = steward.VisionSensor!.Transform.Position;
+        var mask = steward.VisionSensor.ObstacleMask;
+        var physics = PhysicsWorld.Of(level.World);
+        var at = $"{where}: the view at {view.Transform.Position}, the steward at {steward.Transform.Position}";
+        Assert.False(physics.CheckSphere(view.Transform.Position, 0.15f, mask, TriggerMode.Ignore), $"{at}, in a wall");
+        Assert.False(
+            physics.Linecast(view.Transform.Position, eyes, out _, mask, TriggerMode.Ignore),
+            $"{at}, a wall before the face"
+        );
+        var off = view.Transform.Position - steward.Transform.Position;
+        Assert.True(MathF.Sqrt(off.X * off.X + off.Z * off.Z) >= 0.7f, $"{at}, too close to frame the head");
+        foreach (
+            var (part, point) in new[]
+            {
+                ("head", eyes + new Vector3(0f, 0.2f, 0f)),
+                ("shoulders", eyes - new Vector3(0f, 0.3f, 0f)),
+            }
+        )
+        {
+            var toPoint = Vector3.Normalize(point - view.Transform.Position);
+            var local = Vector3.Transform(toPoint, Quaternion.Inverse(view.Transform.Rotation));
+            var up = MathF.Atan2(local.Y, local.Z) * 180f / MathF.PI;
+            var side = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+            Assert.True(
+                local.Z > 0f && MathF.Abs(up) < 28f && MathF.Abs(side) < 45f,
+                $"{at}, the {part} out of frame ({up:0} up, {side:0} aside)"
+            );
+        }
     }
 
     [Fact]
