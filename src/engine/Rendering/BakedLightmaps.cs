@@ -5,7 +5,7 @@ namespace Rimehall.Engine.Rendering;
 
 /// <summary>Gives a scene's static renderers the lightmaps baked for them ahead of time, so nothing is baked at run time.</summary>
 /// <remarks>
-/// A static renderer is an opaque mesh renderer with second texture coordinates and no skin, in the scene's hierarchy
+/// A static renderer is an opaque mesh renderer with second texture coordinates, no skin and no body above it, in the scene's hierarchy
 /// order; the bake writes one PNG per renderer under <see cref="Folder"/>, named by <see cref="FileName"/>, and this
 /// component reads them back in the same order when the scene starts. Beside them, <see cref="ProbesFileName"/> holds the
 /// scene's light probes (one file a scene, since scenes that share a folder may differ in their static bounds), laid out over the static renderers' bounds, which light whatever the lightmaps leave out
@@ -15,6 +15,14 @@ public sealed class BakedLightmaps : Component
 {
     /// <summary>Content key of the folder holding the scene's lightmaps, such as <c>lightmaps/lodge-hall</c>.</summary>
     public string Folder = "";
+
+    /// <summary>Scenes loaded beside this one while its light is baked, whose lamps, moon, ambient and shapes reach its surfaces.</summary>
+    /// <remarks>
+    /// An open level is several environment scenes on one ground: each is baked in the company of the others, so a
+    /// stall is lit by the lamp of the next and the snow is shaded by the rides on it. Only this scene's renderers get
+    /// lightmaps and probes from the bake; the game never loads these scenes on this one's account.
+    /// </remarks>
+    public List<string> BakedBeside = [];
 
     /// <summary>Name of a scene's light probes' image in <see cref="Folder"/>.</summary>
     public static string ProbesFileName(string sceneName) => $"probes-{sceneName}.png";
@@ -112,8 +120,11 @@ public sealed class BakedLightmaps : Component
         _probes = null;
     }
 
+    // A renderer on a body, or below one, is carried about by physics (a settling crate, a parked car that drives off),
+    // so light baked where it stood would travel with it.
     private static bool IsStatic(MeshRenderer renderer) =>
         renderer.Mesh is { Uv1.Length: > 0 }
         && renderer.Material is { IsTransparent: false }
-        && renderer.Object.GetComponent<CpuSkinnedMesh>() is null;
+        && renderer.Object.GetComponent<CpuSkinnedMesh>() is null
+        && renderer.Object.GetComponentInParent<Physics.RigidBody>(includeInactive: true) is null;
 }

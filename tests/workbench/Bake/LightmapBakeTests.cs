@@ -54,6 +54,29 @@ public sealed class LightmapBakeTests : IDisposable
         Assert.Equal([1, 2, 3], File.ReadAllBytes(kept));
     }
 
+    [Fact]
+    public void A_scene_baked_beside_another_takes_its_lamp_and_writes_only_its_own_lightmaps()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        File.WriteAllText(Path.Combine(_root, "layers.yaml"), "[Default]\n");
+        var ground =
+            "- name: Night\n  components:\n    BakedLightmaps: { folder: lightmaps/ground, bakedBeside: [stall] }\n";
+        var alone = "- name: Night\n  components:\n    BakedLightmaps: { folder: lightmaps/alone }\n";
+        File.WriteAllText(Path.Combine(_root, "scenes", "ground.yaml"), ground + Floor + "\n");
+        File.WriteAllText(Path.Combine(_root, "scenes", "alone.yaml"), alone + Floor + "\n");
+        File.WriteAllText(
+            Path.Combine(_root, "scenes", "stall.yaml"),
+            Lamp.Replace("INTENSITY", "2") + "\n" + Stool + "\n"
+        );
+
+        var written = LightmapBake.Run(_root, TextWriter.Null);
+
+        Assert.Equal(["000-floor.png", "000-floor.png", "probes-alone.png", "probes-ground.png"], Names(written));
+        var lit = Brightness(Path.Combine(_root, "art", "lightmaps", "ground", "000-floor.png"));
+        var dark = Brightness(Path.Combine(_root, "art", "lightmaps", "alone", "000-floor.png"));
+        Assert.True(lit > dark * 1.3f, $"beside the stall's lamp {lit}, alone {dark}");
+    }
+
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     private string SharedFolder => Path.Combine(_root, "art", "lightmaps", "shared");
@@ -71,6 +94,16 @@ public sealed class LightmapBakeTests : IDisposable
             ]
         );
         File.WriteAllText(Path.Combine(_root, "scenes", key + ".yaml"), text + "\n");
+    }
+
+    // Mean of a lightmap's channels, 0 to 1.
+    private static float Brightness(string path)
+    {
+        var image = StbImageSharp.ImageResult.FromMemory(
+            File.ReadAllBytes(path),
+            StbImageSharp.ColorComponents.RedGreenBlue
+        );
+        return image.Data.Average(channel => channel / 255f);
     }
 
     private static string[] Names(IEnumerable<string> paths) =>
