@@ -53,7 +53,7 @@ public static class CastProps
             m.Place(
                 Matrix4x4.CreateRotationX(MathF.PI / 2f)
                     * Matrix4x4.CreateTranslation(side * 0.045f, EyeHeight, Front + 0.014f),
-                () => Lathe.Add(m, [new(0f, 0.012f), new(0.016f, 0.011f), new(0.021f, 0.004f)], 16, false, false)
+                () => Lathe.Add(m, [new(0.021f, 0.004f), new(0.016f, 0.011f), new(0f, 0.012f)], 16, false, false)
             );
     }
 }
