@@ -25,6 +25,7 @@ namespace Rimehall.Workbench.Bench;
 public sealed class NpcCrowd : IDisposable
 {
     private const float Frame = 1f / 60f;
+    private const int SettlingFrames = 3600;
     private const int WarmUpFrames = 300;
     private const int TimedFrames = 600;
     private const int Runs = 3;
@@ -70,8 +71,15 @@ public sealed class NpcCrowd : IDisposable
     }
 
     /// <summary>The fastest of three runs' mean frame, milliseconds: the world's step (agents, animation) and the handler's tick.</summary>
+    /// <remarks>
+    /// A crowd of the same size is walked first and thrown away, long enough for the runtime to have recompiled the
+    /// hot code at full optimisation, as it has a minute into a level: the figure is the crowd's cost in play, not
+    /// the runtime's first compiling.
+    /// </remarks>
     public static double MillisecondsAFrame(int count)
     {
+        using (var settling = new NpcCrowd(count))
+            settling.Frames(SettlingFrames);
         var best = double.MaxValue;
         for (var run = 0; run < Runs; run++)
         {
