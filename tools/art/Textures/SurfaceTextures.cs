@@ -14,7 +14,7 @@ public static class SurfaceTextures
         new("brick", 4f, Brick),
         new("stone-floor", 4f, StoneFloor),
         new("snow", 2f, Snow),
-        new("brass", 1.2f, Brass),
+        new("brass", 0.3f, Brass),
         new("rusty-iron", 2.5f, RustyIron),
         new("fabric", 2f, Fabric),
     ];
@@ -133,7 +133,7 @@ public static class SurfaceTextures
     /// <summary>Worked brass: faint brushing along u and darker tarnish in blotches.</summary>
     private static TextureSample Brass(float u, float v)
     {
-        var brush = Fractal(u, v, 2f, 128f, 2, 71);
+        var brush = Fractal(u, v, 2f, 48f, 2, 71);
         var tarnish = Smooth(0.1f, 0.7f, Fractal(u, v, 4f, 4f, 4, 72) * 0.5f + 0.5f);
         var colour =
             Vector3.Lerp(new(0.8f, 0.62f, 0.34f), new(0.56f, 0.42f, 0.2f), tarnish * 0.45f) * (0.94f + brush * 0.08f);
