@@ -238,7 +238,7 @@ public sealed class BadSaveStartTests : IDisposable
 
     private HeadlessHost Boot(IPreferences? preferences = null)
     {
-        var content = Path.Combine(RepositoryRoot(), "content");
+        var content = RepositoryFolder.Content;
         var parts = HostParts.ForContent(content, typeof(GameplayCoreScope).Assembly);
         return new HeadlessHost(
             new()
@@ -278,13 +278,5 @@ public sealed class BadSaveStartTests : IDisposable
         var texts = new List<Text>();
         root.GetComponentsInChildren(texts);
         return texts;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 }
