@@ -20,6 +20,7 @@ internal sealed class GameWindow : IHost, IDisposable
     private string? _shotPath;
     private bool _closed;
     private bool _closeAccepted;
+    private bool _closePressed;
     private int _appliedFrameRate;
     private bool _quitRequested;
     private WindowPresenter? _presenter;
@@ -121,9 +122,12 @@ internal sealed class GameWindow : IHost, IDisposable
         TakeShotIfAsked();
         Raylib.EndDrawing();
         ApplyCursor(devices.Mouse);
-        // The close button's press is read with the frame's events, and holds for that frame only.
-        if (Raylib.WindowShouldClose() && CloseRequests.Of(world).Request())
+        // The close button's press arrives with the frame's events. Only its first frame counts as a press, so a
+        // press the game holds to ask is not taken again at the next frame, however long the library reports it.
+        var closing = Raylib.WindowShouldClose();
+        if (closing && !_closePressed && CloseRequests.Of(world).Request())
             _closeAccepted = true;
+        _closePressed = closing;
     }
 
     /// <summary>Closes the window once; the world, which holds the window as its host, may ask again.</summary>
