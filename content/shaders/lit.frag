@@ -190,6 +190,9 @@ void main()
     vec3 specular = vec3(0.0);
     float shininess = exp2(u_smoothness * 10.0 + 1.0);
 
+    // One lookup for the one shadowed light, ahead of the loop, which masks its branches rather than skipping them.
+    float shadow = shadowFactor();
+
     float sunLambert = max(dot(n, -u_sunDirection), 0.0);
     diffuse += u_sunColor * sunLambert;
 
@@ -208,9 +211,7 @@ void main()
             float t = clamp((cosAngle - u_lightDirectionCos[i].w) / max(u_lightInnerShadow[i].x - u_lightDirectionCos[i].w, 0.0001), 0.0, 1.0);
             amount *= t * t * (3.0 - 2.0 * t);
         }
-        vec3 radiance = u_lightColorType[i].rgb * amount;
-        if (u_lightInnerShadow[i].y > 0.5)
-            radiance *= shadowFactor();
+        vec3 radiance = u_lightColorType[i].rgb * amount * mix(1.0, shadow, u_lightInnerShadow[i].y);
         diffuse += radiance * lambert;
         vec3 halfway = normalize(l + view);
         specular += radiance * pow(max(dot(n, halfway), 0.0), shininess) * u_smoothness;

@@ -100,7 +100,7 @@ internal static class PlayCommand
     {
         if (window && audioOut is not null)
         {
-            Console.Error.WriteLine("--audio-out renders headless: in a window the sound device sets the pace.");
+            Console.Error.WriteLine("--audio-out renders headless: run it without --window.");
             return CannotRun;
         }
         if (!scriptFile.Exists)
@@ -194,11 +194,12 @@ internal static class PlayCommand
                 memory = memory.Reopen();
             started = true;
             var world = new World(seed) { IsPresented = true };
-            // As headless, real time is the frames run, so that the window's pace does not reach the game.
+            // As headless, real time is the frames run, so that the window's pace does not reach the game; the sound
+            // is mixed on the same clock too, unless a hand plays along and wants to hear it.
             world.Tasks.RealTime = () => world.Time.UnscaledTime;
             world.Tasks.LogsUnobservedFailures = true;
             world.Log.AddSink(entry => Console.WriteLine(entry.ToString()));
-            window.Present(world);
+            window.Present(world, sound: live);
             GameBoot.Start(
                 world,
                 new SharedWindowHost(window),

@@ -83,12 +83,14 @@ internal sealed class GameWindow : IHost, IDisposable
     }
 
     /// <summary>Starts showing a world in this window: its scene, UI and sound; once a world, before its first frame.</summary>
+    /// <param name="world">The world to show.</param>
+    /// <param name="sound">Whether its mix plays on the sound device; without it the mix keeps the world's own time.</param>
     /// <exception cref="InvalidOperationException">The window shows another world still; <see cref="StopPresenting"/> lets it go.</exception>
-    public void Present(World world)
+    public void Present(World world, bool sound = true)
     {
         if (_presenter is not null)
             throw new InvalidOperationException("The window already shows a world.");
-        _presenter = new WindowPresenter(world);
+        _presenter = new WindowPresenter(world, sound);
     }
 
     /// <summary>Lets the shown world go: frees what its drawing and sound held, so that another world can be shown.</summary>

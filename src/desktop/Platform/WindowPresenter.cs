@@ -8,15 +8,18 @@ using Rimehall.Engine.UI;
 namespace Rimehall.Desktop.Platform;
 
 /// <summary>Shows one world in the window and plays its sound: the 3D scene, the UI over it, and the mix on the sound device.</summary>
+/// <remarks>Without the sound device the world's mix follows its own clock, as it does headless.</remarks>
 /// <remarks>The scene draws in the world's draw phase; the UI list is complete only once the frame's step is over, so it draws after.</remarks>
 internal sealed class WindowPresenter : IDisposable
 {
     private readonly UiSystem _ui;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _interface;
-    private readonly RaylibAudioOutput _audio;
+    private readonly RaylibAudioOutput? _audio;
 
-    public WindowPresenter(World world)
+    /// <param name="world">The world to show.</param>
+    /// <param name="sound">Whether its mix goes to the sound device.</param>
+    public WindowPresenter(World world, bool sound)
     {
         _scene = new SceneRenderer(world);
         _ui = UiSystem.Of(world);
@@ -26,6 +29,8 @@ internal sealed class WindowPresenter : IDisposable
         _interface = new UiRenderer(font, fontFolder, Path.Combine(AppContext.BaseDirectory, "content"));
         _interface.Pictures = _scene.PictureOf;
         _scene.WorldCanvasPainter = _interface;
+        if (!sound)
+            return;
         _audio = new RaylibAudioOutput(AudioSystem.Of(world));
         if (!_audio.IsOpen)
             world.Log.Info("No sound device opened; the game runs on silent.");
@@ -35,12 +40,12 @@ internal sealed class WindowPresenter : IDisposable
     public void AfterStep()
     {
         _interface.Draw(_ui.DrawList);
-        _audio.Pump();
+        _audio?.Pump();
     }
 
     public void Dispose()
     {
-        _audio.Dispose();
+        _audio?.Dispose();
         _interface.Dispose();
         _scene.Dispose();
     }

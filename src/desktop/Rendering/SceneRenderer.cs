@@ -1026,7 +1026,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private LitProgram Lit(QualityLevel quality, bool instanced)
     {
-        var shadows = quality.ShadowResolution > 0;
+        // Without a shadowed light this frame the lookup is left out of the program: the software rasterizer runs
+        // a branch's samples even where no pixel takes it.
+        var shadows = _shadowLight is not null;
         var key =
             (quality.FogScattering ? 10_000 : 0)
             + quality.MaxLights * 100

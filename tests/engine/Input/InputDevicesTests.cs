@@ -12,22 +12,24 @@ public sealed class InputDevicesTests
         return (world, InputDevices.Install(world));
     }
 
+    // Each frame's reading: H held, P pressed this frame, R released this frame, - nothing.
     [Theory]
-    [InlineData("down", true, true, false)]
-    [InlineData("down up", false, true, true)]
-    [InlineData("down | ", true, false, false)]
-    [InlineData("down | up", false, false, true)]
-    [InlineData("down up down", true, true, true)]
-    [InlineData("up", false, false, false)]
-    public void Queued_changes_give_held_pressed_and_released_in_the_last_frame(
+    [InlineData("down", "HP")]
+    [InlineData("down up | |", "HP R -")]
+    [InlineData("down | up", "HP R")]
+    [InlineData("down up down | | |", "HP R HP H")]
+    [InlineData("down | up down | |", "HP R HP H")]
+    [InlineData("down down up | |", "HP R -")]
+    [InlineData("up", "-")]
+    public void A_button_changes_once_a_frame_so_a_tap_between_frames_reads_held_then_released(
         string frames,
-        bool held,
-        bool pressed,
-        bool released
+        string readings
     )
     {
         var (world, devices) = Make();
         using var _ = world;
+        var keys = new List<string>();
+        var buttons = new List<string>();
         foreach (var frame in frames.Split('|'))
         {
             foreach (var change in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -36,19 +38,25 @@ public sealed class InputDevicesTests
                 devices.Mouse.QueueButton(MouseButton.Right, change == "down");
             }
             world.Step(0.01f);
+            var keyboard = devices.Keyboard;
+            var mouse = devices.Mouse;
+            keys.Add(Reading(keyboard.IsHeld(Key.W), keyboard.WasPressed(Key.W), keyboard.WasReleased(Key.W)));
+            buttons.Add(
+                Reading(
+                    mouse.IsHeld(MouseButton.Right),
+                    mouse.WasPressed(MouseButton.Right),
+                    mouse.WasReleased(MouseButton.Right)
+                )
+            );
         }
-        Assert.Equal(
-            (held, pressed, released),
-            (devices.Keyboard.IsHeld(Key.W), devices.Keyboard.WasPressed(Key.W), devices.Keyboard.WasReleased(Key.W))
-        );
-        Assert.Equal(
-            (held, pressed, released),
-            (
-                devices.Mouse.IsHeld(MouseButton.Right),
-                devices.Mouse.WasPressed(MouseButton.Right),
-                devices.Mouse.WasReleased(MouseButton.Right)
-            )
-        );
+        Assert.Equal(readings, string.Join(' ', keys));
+        Assert.Equal(readings, string.Join(' ', buttons));
+    }
+
+    private static string Reading(bool held, bool pressed, bool released)
+    {
+        var reading = (held ? "H" : "") + (pressed ? "P" : "") + (released ? "R" : "");
+        return reading.Length > 0 ? reading : "-";
     }
 
     [Fact]

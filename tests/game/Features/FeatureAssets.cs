@@ -4,23 +4,25 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Game.Tests.Features;
 
-/// <summary>Makes each requested overlay as a bare object carrying the asked component, and remembers it by key.</summary>
-internal sealed class FeatureAssets(World world) : IAssetService
+/// <summary>Makes each requested overlay, as a bare object carrying the asked component or from its shipped template, and remembers it by key.</summary>
+internal sealed class FeatureAssets(World world, IAssetService? shipped = null) : IAssetService
 {
     public Dictionary<string, Component> Made { get; } = [];
 
     public Task<T> LoadAsync<T>(AssetId id, CancellationToken cancellationToken)
         where T : Asset => throw new NotSupportedException("Features load no data assets.");
 
-    public Task<T> InstantiateAsync<T>(PrefabId id, Transform? parent, CancellationToken cancellationToken)
+    public async Task<T> InstantiateAsync<T>(PrefabId id, Transform? parent, CancellationToken cancellationToken)
         where T : Component
     {
-        var made = (T)new SceneObject(world, id.Value).AddComponent(typeof(T));
+        var made = shipped is null
+            ? (T)new SceneObject(world, id.Value).AddComponent(typeof(T))
+            : await shipped.InstantiateAsync<T>(id, parent, cancellationToken);
         Made[id.Value] = made;
-        return Task.FromResult(made);
+        return made;
     }
 
     public void Despawn(PrefabId id, Component? instance) { }
 
-    public void Dispose() { }
+    public void Dispose() => shipped?.Dispose();
 }

@@ -67,7 +67,11 @@ public sealed class BootWiringTests : IDisposable
         var pointers = new List<PointerState>();
         UiSystem.Of(_host.World).Pointers!.ReadPointers(pointers);
         var left = pointers.Single(pointer => pointer.Id == -1);
-        Assert.True(left is { Pressed: true, Released: true, Position: { X: 640, Y: 360 } });
+        Assert.True(left is { Pressed: true, Held: true, Released: false, Position: { X: 640, Y: 360 } });
+        _host.Step();
+        pointers.Clear();
+        UiSystem.Of(_host.World).Pointers!.ReadPointers(pointers);
+        Assert.True(pointers.Single(pointer => pointer.Id == -1) is { Pressed: false, Held: false, Released: true });
         var controls = new DeviceControls(_host.World);
         Assert.True(controls.TryRead(ControlPath.Parse("<Keyboard>/w"), out var held));
         Assert.Equal(1f, held.X);

@@ -73,4 +73,27 @@ public sealed class ItemSpawnPointTests
 
         Assert.Empty(world.Drop.Calls);
     }
+
+    // A candle taken from its spot on the guest book: the spent spot must not keep catching the clicks on the book.
+    [Fact]
+    public void An_emptied_spot_that_takes_nothing_back_stops_catching_clicks_until_an_item_lies_there_again()
+    {
+        using var world = new ItemWorld();
+        world.Prepare();
+        var closed = world.Point("Key", 0);
+        var open = world.Point("Key", 1, canTakeItemBack: true);
+        var key = world.Database.GetItemConfig("Key");
+        var first = Settled.Value(world.Factory.SpawnItem(key, closed, default, null));
+        var second = Settled.Value(world.Factory.SpawnItem(key, open, default, null));
+        Assert.True(closed.Collider!.Enabled);
+
+        world.Storage.PickupItem(first);
+        world.Storage.PickupItem(second);
+
+        Assert.False(closed.Collider.Enabled);
+        Assert.True(open.Collider!.Enabled);
+
+        closed.SetItem(Settled.Value(world.Factory.SpawnAtOrigin(key, null)));
+        Assert.True(closed.Collider.Enabled);
+    }
 }

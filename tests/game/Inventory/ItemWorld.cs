@@ -14,6 +14,7 @@ using CodeBase.ResourceManagement.Backends;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Inventory;
@@ -110,6 +111,7 @@ internal sealed class ItemWorld : IDisposable
         point.Transform.Position = new System.Numerics.Vector3(x, 0, 0);
         var spawn = point.AddComponent<ItemSpawnPoint>();
         spawn.data = new SpawnPointData { itemID = itemId };
+        spawn.col = point.AddComponent<BoxCollider>();
         spawn.component = point.AddComponent<InteractiveComponent>();
         spawn.component.Init(Handler);
         spawn.canTakeItemBack = canTakeItemBack;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using CodeBase.Motion.Data;
 using CodeBase.Motion.Search;
+using Rimehall.Workbench.Bench;
 using Xunit.Abstractions;
 
 namespace Rimehall.Game.Tests.Motion;
@@ -103,45 +104,9 @@ public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
         return (times.Min(), times.Order().ElementAt(Runs / 2));
     }
 
-    /// <summary>A moving query with pose, trajectory, continuity and speed terms, as a walking character asks.</summary>
-    private static MotionMatchingQuery LocomotionQuery(MotionMatchingDatabase db)
-    {
-        var random = new Random(7);
-        var pose = MotionFixtures.RandomPose(random);
-        return new MotionMatchingQuery(
-            new(0, 0, 1.4f),
-            10f,
-            [new(0, 0, 0.35f), new(0, 0, 0.7f), new(0.05f, 0, 1.05f)],
-            [2f, 4f, 6f],
-            pose,
-            true,
-            1f,
-            0.35f,
-            1f,
-            0.25f,
-            0.25f,
-            1,
-            0.3f,
-            true,
-            0.25f,
-            0.15f,
-            false,
-            1.4f,
-            0.75f,
-            0.5f,
-            new MotionPoseWeights(1f, 0.1f, 1f, 0.1f, 1f, 0.1f, 0.25f, [1f, 1f], [0.1f, 0.1f]),
-            MotionClipTag.None,
-            null,
-            0,
-            0f,
-            0f,
-            0f,
-            0.04f,
-            0.08f,
-            MotionIntent.Move,
-            MotionClipTag.None
-        );
-    }
+    /// <summary>A walking character's query with a pose of its own, not one of the database's.</summary>
+    private static MotionMatchingQuery LocomotionQuery(MotionMatchingDatabase db) =>
+        BenchWorkloads.WalkingQuery(MotionFixtures.RandomPose(new Random(7)));
 
     private static bool IsOptimised() =>
         typeof(MotionMatcher).Assembly.GetCustomAttribute<DebuggableAttribute>()

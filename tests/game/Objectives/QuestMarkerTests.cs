@@ -85,6 +85,36 @@ public sealed class QuestMarkerTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_marker_keeps_its_height_on_screen_at_any_distance_shows_over_walls_and_points_out_from_the_edge()
+    {
+        var anchor = new SceneObject(_world, "Door");
+        var marker = MakeMarker(anchor, "Door");
+        var icon = new SceneObject(_world, "Glass");
+        icon.Transform.SetParent(marker.Transform, keepWorldPose: false);
+        var glass = icon.AddComponent<MeshRenderer>();
+        marker.Activate(true);
+
+        var heights = new List<float>();
+        foreach (var distance in new[] { 3f, 12f, 40f })
+        {
+            anchor.Transform.Position = new Vector3(0.5f, 0.2f, distance);
+            _world.Step(1f / 60f);
+            var tip = _camera.WorldToViewportPoint(marker.Transform.Position);
+            var top = _camera.WorldToViewportPoint(marker.Transform.TransformPoint(new Vector3(0f, 1f, 0f)));
+            heights.Add(top.Y - tip.Y);
+            Assert.Equal(0f, top.X - tip.X, 4);
+        }
+        Assert.All(heights, height => Assert.Equal(0.055f, height, 3));
+        Assert.True(glass.DrawOnTop);
+
+        // Out to the right: the tip, the icon's local -y, points right along the screen.
+        anchor.Transform.Position = new Vector3(40f, 0f, 5f);
+        _world.Step(1f / 60f);
+        var down = Vector3.Transform(-Vector3.UnitY, marker.Transform.Rotation);
+        Assert.Equal(1f, Vector3.Dot(down, _camera.Transform.Right), 3);
+    }
+
+    [Fact]
     public void A_marker_given_the_player_camera_before_its_first_activation_projects_through_it()
     {
         var rig = new SceneObject(_world, "Rig");

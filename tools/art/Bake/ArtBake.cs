@@ -65,7 +65,7 @@ public static class ArtBake
         )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");
-            KitGltfWriter.Write(prop.Make(), path);
+            KitGltfWriter.Write(prop.Make(), prop.Joints(), prop.Clips, path);
             written.Add(path);
         }
         return written;

@@ -2,24 +2,54 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Rimehall.Engine.Animation;
 using SharpGLTF.Schema2;
+using SharpGLTF.Transforms;
 
 namespace Rimehall.Art.Kit;
 
-/// <summary>Writes a kit mesh as binary glTF: one node, one primitive per material, both texture coordinate sets, tangents, and materials naming their textures.</summary>
+/// <summary>Writes a kit mesh as binary glTF: one node, one primitive per material, both texture coordinate sets, tangents, and materials naming their textures; hinged parts go on child nodes with the clips that turn them.</summary>
 /// <remarks>
 /// Materials carry their texture files in extras (<c>baseMap</c>, <c>normalMap</c>, relative to the art folder) so
-/// the textures stay shared files an artist can replace; the mesh's extras give <c>lightmapSize</c> in texels.
+/// the textures stay shared files an artist can replace; each mesh's extras give <c>lightmapSize</c> in texels.
 /// </remarks>
 public static class KitGltfWriter
 {
     /// <summary>Lightmap density the second coordinates are laid out for.</summary>
     public const float LightmapTexelsPerMetre = 32f;
 
-    public static void Write(KitMesh mesh, string path)
+    public static void Write(KitMesh mesh, string path) => Write(mesh, [], [], path);
+
+    /// <summary>Writes <paramref name="mesh"/> on the top node, each of <paramref name="joints"/> on a child node of its own, and <paramref name="clips"/> turning those.</summary>
+    public static void Write(
+        KitMesh mesh,
+        IReadOnlyList<KitJoint> joints,
+        IReadOnlyList<KitJointClip> clips,
+        string path
+    )
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene(mesh.Name);
         var node = scene.CreateNode(mesh.Name);
+        var materials = new Dictionary<KitMaterial, Material>();
+        node.Mesh = CreateMesh(model, mesh, materials);
+        var nodes = new Dictionary<string, Node>();
+        foreach (var joint in joints)
+        {
+            var child = node.CreateNode(joint.Name);
+            child.LocalTransform = new AffineTransform(
+                Vector3.One,
+                GltfHandedness.Rotation(joint.Rotation),
+                GltfHandedness.Point(joint.Position)
+            );
+            child.Mesh = CreateMesh(model, joint.Mesh, materials);
+            nodes[joint.Name] = child;
+        }
+        foreach (var clip in clips)
+            WriteClip(model, clip, nodes);
+        model.SaveGLB(path);
+    }
+
+    private static Mesh CreateMesh(ModelRoot model, KitMesh mesh, Dictionary<KitMaterial, Material> materials)
+    {
         var (lightmapUv, lightmapSize) = LightmapLayout.Pack(mesh, LightmapTexelsPerMetre);
         var tangents = mesh.Tangents();
         var vertices = mesh.Vertices;
@@ -40,7 +70,6 @@ public static class KitGltfWriter
         var uv0 = GltfAccessors.Vectors(model, vertices.Select(v => new Vector2(v.Uv.X, -v.Uv.Y)).ToArray());
         var uv1 = GltfAccessors.Vectors(model, lightmapUv);
         var gltfMesh = model.CreateMesh(mesh.Name);
-        var materials = new Dictionary<KitMaterial, Material>();
         foreach (var (material, indices) in mesh.Groups)
         {
             var primitive = gltfMesh.CreatePrimitive();
@@ -55,8 +84,19 @@ public static class KitGltfWriter
                 : materials[material] = Create(model, material);
         }
         gltfMesh.Extras = new JsonObject { ["lightmapSize"] = new JsonArray(lightmapSize, lightmapSize) };
-        node.Mesh = gltfMesh;
-        model.SaveGLB(path);
+        return gltfMesh;
+    }
+
+    private static void WriteClip(ModelRoot model, KitJointClip clip, Dictionary<string, Node> nodes)
+    {
+        var animation = model.CreateAnimation(clip.Name);
+        foreach (var (joint, rotations) in clip.Rotations)
+            animation.CreateRotationChannel(
+                nodes[joint],
+                clip.Times.Select((time, i) => (time, GltfHandedness.Rotation(rotations[i]))).ToDictionary(),
+                true
+            );
+        animation.Extras = new JsonObject { ["loop"] = false };
     }
 
     // Mirroring x into glTF's frame turns every triangle inside out; swapping two corners turns it back.

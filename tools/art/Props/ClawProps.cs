@@ -48,7 +48,7 @@ public static class ClawProps
         new("claw-cabinet", Cabinet),
         new("claw-rail", Rail),
         new("claw-carriage", Carriage),
-        new("claw-head", Head),
+        new("claw-head", Hub) { Joints = Fingers, Clips = [Grip()] },
         new("claw-prize-top", SpinningTop),
         new("claw-prize-tin", Tin),
         new("claw-prize-parcel", Parcel),
@@ -250,8 +250,8 @@ public static class ClawProps
         );
     }
 
-    /// <summary>The claw, hanging 16 cm below its tie: a turned brass hub with three iron fingers, open, their tips curled in.</summary>
-    private static void Head(KitMesh m)
+    /// <summary>The claw's turned brass hub, hanging below its tie; its three iron fingers hang from its rim on nodes of their own.</summary>
+    private static void Hub(KitMesh m)
     {
         m.Material = Brass;
         Lathe.Add(m, [new(0.008f, -0.012f), new(0.012f, -0.012f), new(0.012f, 0f), new(0.008f, 0f)], 12);
@@ -267,38 +267,76 @@ public static class ClawProps
             ],
             20
         );
-        m.Material = Iron;
-        for (var f = 0; f < 3; f++)
-        {
-            var turn = Matrix4x4.CreateRotationY(f * MathF.PI * 2f / 3f);
-            m.Place(
-                turn,
-                () =>
-                {
-                    Box.Add(
-                        m,
-                        new(0f, -0.085f, 0.05f),
-                        new(0.018f, 0.05f, 0.012f),
-                        0.004f,
-                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f)
-                    );
-                    Box.Add(
-                        m,
-                        new(0f, -0.128f, 0.062f),
-                        new(0.016f, 0.05f, 0.012f),
-                        0.004f,
-                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f)
-                    );
-                    Box.Add(
-                        m,
-                        new(0f, -0.155f, 0.05f),
-                        new(0.014f, 0.012f, 0.03f),
-                        0.004f,
-                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.7f)
-                    );
-                }
-            );
-        }
+    }
+
+    /// <summary>Where each finger hinges on the hub's rim, before its turn about the hub's axis.</summary>
+    private static readonly Vector3 FingerHinge = new(0f, -0.065f, 0.045f);
+
+    /// <summary>Radians each finger swings in about its hinge when the claw closes, its tip towards the hub's axis.</summary>
+    private const float FingerClose = 0.32f;
+
+    /// <summary>Seconds the claw takes to close.</summary>
+    private const float GripSeconds = 0.4f;
+
+    private const int FingerCount = 3;
+
+    private static string FingerName(int finger) => $"Finger{finger}";
+
+    private static Quaternion FingerTurn(int finger) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, finger * MathF.PI * 2f / FingerCount);
+
+    /// <summary>The three fingers, open, their tips curled in, each hinged at the rim and turned a third about the hub.</summary>
+    private static IReadOnlyList<KitJoint> Fingers() =>
+        [
+            .. Enumerable
+                .Range(0, FingerCount)
+                .Select(finger => new KitJoint(
+                    FingerName(finger),
+                    Vector3.Transform(FingerHinge, FingerTurn(finger)),
+                    FingerTurn(finger),
+                    Finger(FingerName(finger))
+                )),
+        ];
+
+    /// <summary>One iron finger in three links, built about its hinge and pointing down, its outside towards +z.</summary>
+    private static KitMesh Finger(string name)
+    {
+        var m = new KitMesh(name) { Material = Iron };
+        Box.Add(
+            m,
+            new Vector3(0f, -0.085f, 0.05f) - FingerHinge,
+            new(0.018f, 0.05f, 0.012f),
+            0.004f,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f)
+        );
+        Box.Add(
+            m,
+            new Vector3(0f, -0.128f, 0.062f) - FingerHinge,
+            new(0.016f, 0.05f, 0.012f),
+            0.004f,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f)
+        );
+        Box.Add(
+            m,
+            new Vector3(0f, -0.155f, 0.05f) - FingerHinge,
+            new(0.014f, 0.012f, 0.03f),
+            0.004f,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.7f)
+        );
+        return m;
+    }
+
+    /// <summary>"Grip": the fingers swing in from open (time 0) to closed (its end), each about its own hinge.</summary>
+    private static KitJointClip Grip()
+    {
+        var closed = Quaternion.CreateFromAxisAngle(Vector3.UnitX, FingerClose);
+        return new KitJointClip(
+            "Grip",
+            [0f, GripSeconds],
+            Enumerable
+                .Range(0, FingerCount)
+                .ToDictionary(FingerName, finger => new[] { FingerTurn(finger), FingerTurn(finger) * closed })
+        );
     }
 
     /// <summary>A turned wooden spinning top, 10 cm high, red with a cream band.</summary>

@@ -20,7 +20,7 @@ public static class MotionFigures
         var store = AssetStore.Mount(world, HostParts.DefaultContentRoot, Assembly.Load("Rimehall.Game"));
         using var handle = store.Load<MotionMatchingDatabase>(DatabaseKey);
         var database = handle.Asset;
-        var query = LocomotionQuery(database);
+        var query = BenchWorkloads.WalkingQuery(database.Frames![database.FrameCount / 2].pose);
         if (!MotionMatcher.FindBestFrame(database, query).IsValid)
             throw new InvalidOperationException($"no frame of {DatabaseKey} matches a walking query");
         return new Dictionary<string, double>
@@ -31,39 +31,4 @@ public static class MotionFigures
                 Fastest.Microseconds(_ => MotionMatcher.FindBestFrameParallel(database, query), Searches) / 1000,
         };
     }
-
-    private static MotionMatchingQuery LocomotionQuery(MotionMatchingDatabase database) =>
-        new(
-            new(0, 0, 1.4f),
-            10f,
-            [new(0, 0, 0.35f), new(0, 0, 0.7f), new(0.05f, 0, 1.05f)],
-            [2f, 4f, 6f],
-            database.Frames![database.FrameCount / 2].pose,
-            true,
-            1f,
-            0.35f,
-            1f,
-            0.25f,
-            0.25f,
-            1,
-            0.3f,
-            true,
-            0.25f,
-            0.15f,
-            false,
-            1.4f,
-            0.75f,
-            0.5f,
-            new MotionPoseWeights(1f, 0.1f, 1f, 0.1f, 1f, 0.1f, 0.25f, [1f, 1f], [0.1f, 0.1f]),
-            MotionClipTag.None,
-            null,
-            0,
-            0f,
-            0f,
-            0f,
-            0.04f,
-            0.08f,
-            MotionIntent.Move,
-            MotionClipTag.None
-        );
 }

@@ -4,6 +4,7 @@ using CodeBase.Player.Input.Listeners;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.Utility;
+using CodeBase.Utility.Logging;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.GameplayFeatures.BarTiming;
@@ -167,7 +168,9 @@ public sealed class BarTimingSystem
                 return;
             ResetProgress(component);
             if (component.GetRandomPhrase() is { } phrase)
-                _ = _messageSystem.ShowMessage(phrase.Phrase, phrase.AudioClip, _messageSystem.PlayerSource);
+                _messageSystem
+                    .ShowMessage(phrase.Phrase, phrase.AudioClip, _messageSystem.PlayerSource)
+                    .Forget(Log.Default);
             return;
         }
         _hits++;

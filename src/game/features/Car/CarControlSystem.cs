@@ -3,6 +3,7 @@ using CodeBase.Flow.Interfaces;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
+using CodeBase.Utility;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 
@@ -47,13 +48,18 @@ public sealed class CarControlSystem
     private const float PitchSmooth = 5f;
 
     private readonly IAssetService _assetService;
+    private readonly IPlatformDetector _platform;
     private bool _isActive;
     private bool _isDrifting;
     private CarComponent? _car;
     private readonly FeatureRunSlot _runs = new();
     private CarControlView? _view;
 
-    public CarControlSystem(IAssetService assetService) => _assetService = assetService;
+    public CarControlSystem(IAssetService assetService, IPlatformDetector platform)
+    {
+        _assetService = assetService;
+        _platform = platform;
+    }
 
     public bool IsLoaded { get; set; }
 
@@ -82,6 +88,7 @@ public sealed class CarControlSystem
         try
         {
             _view.Show();
+            _view.SetTouchControlsVisible(_platform.IsMobile);
             car.OnStart();
             if (ReferenceEquals(_runs.Current, run))
                 car.Brake(0f);

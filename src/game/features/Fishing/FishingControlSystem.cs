@@ -4,6 +4,7 @@ using CodeBase.Player.Input.Listeners;
 using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
+using CodeBase.Utility;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 
@@ -31,6 +32,7 @@ public sealed class FishingControlSystem
 
     private readonly IMainCamera _mainCamera;
     private readonly IAssetService _assetService;
+    private readonly IPlatformDetector _platform;
     private bool _isActive;
     private HookState _state;
     private FishingComponent? _hookComponent;
@@ -41,8 +43,9 @@ public sealed class FishingControlSystem
     private float _deliveryElapsed;
     private Vector3 _prizeDropStart;
 
-    public FishingControlSystem(IMainCamera mainCamera, IAssetService assetService)
+    public FishingControlSystem(IMainCamera mainCamera, IAssetService assetService, IPlatformDetector platform)
     {
+        _platform = platform;
         _mainCamera = mainCamera;
         _assetService = assetService;
     }
@@ -91,6 +94,7 @@ public sealed class FishingControlSystem
         try
         {
             _view.Show();
+            _view.SetTouchControlsVisible(_platform.IsMobile);
             _deliveryElapsed = 0f;
             hookComponent.OnRunStart();
             if (!ReferenceEquals(_runs.Current, run))

@@ -4,11 +4,13 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.GameplayFeatures.Fishing;
 
-/// <summary>The claw machine's overlay: the drop button.</summary>
+/// <summary>The claw machine's overlay: the drop button, and on a phone a stick that steers the claw as a pad's left stick does.</summary>
 /// <remarks>The button is heard while the panel is enabled, so a button given after creation is heard from the next show.</remarks>
 public sealed class FishingView : UiPanel
 {
     internal Button? dropBtn;
+
+    internal SceneObject? touchControls;
 
     [RuntimeOnly]
     private Button? _heard;
@@ -31,6 +33,12 @@ public sealed class FishingView : UiPanel
             _heard.Clicked -= Drop;
         _heard = null;
         base.OnDisabled();
+    }
+
+    public void SetTouchControlsVisible(bool visible)
+    {
+        if (Liveness.IsAlive(touchControls))
+            touchControls.SetActive(visible);
     }
 
     private void Drop() => OnDrop?.Invoke();

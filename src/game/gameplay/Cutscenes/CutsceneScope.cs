@@ -1,7 +1,9 @@
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
+using CodeBase.Player.View;
 using CodeBase.SceneManagement.Scenes;
 using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Cutscenes;
@@ -17,6 +19,9 @@ public sealed class CutsceneScope : SceneScope
     internal CutsceneHud? cutsceneHud;
     internal VirtualCamera? virtualCamera;
 
+    /// <summary>The brain of the camera the scene draws through, when it has one of its own: the cutscene's camera tracks drive it in place of the player's.</summary>
+    internal CameraBrain? cameraBrain;
+
     /// <summary>Used for standalone playback. Ignored when launched as the gameplay intro.</summary>
     internal SceneConfig? nextSceneConfig;
 
@@ -31,6 +36,8 @@ public sealed class CutsceneScope : SceneScope
         builder.Instance(Required(cutsceneHud, nameof(cutsceneHud)));
         builder.Instance(Required(virtualCamera, nameof(virtualCamera)));
         builder.Instance(nextSceneConfig ?? new SceneConfig());
+        if (Liveness.IsAlive(cameraBrain))
+            builder.Instance<IPlayerBrain>(new SceneCameraBrain(cameraBrain));
         builder.EntryPoint<InputSystem>().AsInterfaces();
         builder.PerScope<CutsceneCamera>().AsSelf().AsInterfaces().As<LookActionsListener>();
         builder.EntryPoint<CutsceneFlow>().AsSelf().As<PlayerInput.IGlobalActions>();

@@ -1,3 +1,4 @@
+using CodeBase.Endings;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.StateMachine;
 using CodeBase.Npc.Handler;
@@ -8,13 +9,18 @@ using Rimehall.Engine.Objects;
 namespace CodeBase.Cutscenes;
 
 /// <summary>The gameplay state held while a level cutscene plays: NPCs off, the cursor shown and held, the graphs running, the screen up with its skip button.</summary>
-/// <remarks>The state below it has been exited, so the update system is stopped and the player's controls are off.</remarks>
+/// <remarks>
+/// The state below it has been exited, so the update system is stopped and the player's controls are off. An ending
+/// cutscene never leaves this state, so the screen goes once the ending ends: its result screen comes up alone, with
+/// no skip button or subtitle line under it.
+/// </remarks>
 public sealed class CutsceneState(
     IUniversalFlowGraphSystem universalFlowSystem,
     CutsceneSystem cutsceneSystem,
     CutsceneHud cutsceneHud,
     ICursorProvider cursorProvider,
-    INpcHandler npcHandler
+    INpcHandler npcHandler,
+    EndingSystem endingSystem
 ) : IState, IInputModeProvider
 {
     private readonly IUniversalFlowGraphSystem _universalFlowSystem = universalFlowSystem;
@@ -22,7 +28,9 @@ public sealed class CutsceneState(
     private readonly CutsceneHud _cutsceneHud = cutsceneHud;
     private readonly ICursorProvider _cursorProvider = cursorProvider;
     private readonly INpcHandler _npcHandler = npcHandler;
+    private readonly EndingSystem _endingSystem = endingSystem;
     private IStateMachine? _stateMachine;
+    private bool _endingEnded;
 
     public InputMode InputMode => InputMode.Cutscene;
 
@@ -31,6 +39,7 @@ public sealed class CutsceneState(
         _stateMachine = stateMachine;
         _cutsceneSystem.OnChangeState += ChangeState;
         _cutsceneHud.OnSkip += SkipCutscene;
+        _endingSystem.OnEndingEnded += HideAfterEnding;
     }
 
     /// <summary>True enters this state, false leaves it; the transition runs on and its failure is logged.</summary>
@@ -53,8 +62,12 @@ public sealed class CutsceneState(
         await world.Tasks.NextFrame();
         _cursorProvider.LockCursor(true);
         _universalFlowSystem.SetActive(true);
-        _cutsceneHud.Show();
-        _cutsceneHud.ShowSkipButton();
+        // An ending cutscene that failed or was skipped at once may have ended the ending before this state came up.
+        if (!_endingEnded)
+        {
+            _cutsceneHud.Show();
+            _cutsceneHud.ShowSkipButton();
+        }
         _stateMachine?.SetActive(false);
     }
 
@@ -72,7 +85,17 @@ public sealed class CutsceneState(
     public void Dispose()
     {
         _cutsceneSystem.OnChangeState -= ChangeState;
+        _endingSystem.OnEndingEnded -= HideAfterEnding;
         if (Liveness.IsAlive(_cutsceneHud))
             _cutsceneHud.OnSkip -= SkipCutscene;
+    }
+
+    private void HideAfterEnding()
+    {
+        _endingEnded = true;
+        if (!Liveness.IsAlive(_cutsceneHud))
+            return;
+        _cutsceneHud.Clear();
+        _cutsceneHud.Hide();
     }
 }

@@ -1,5 +1,6 @@
 using CodeBase.Analytics;
 using CodeBase.Flow.Interfaces;
+using CodeBase.Flow.RuntimeValues;
 using CodeBase.Gameplay.States;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.ResourceManagement;
@@ -16,13 +17,16 @@ namespace CodeBase.Tutorial;
 /// <remarks>
 /// Three steps: the movement hint at the tutorial's first start in a level, the reward hint from the level's graph,
 /// and the door step that completes and saves the tutorial. Each dismissed hint and the completion are reported to
-/// analytics. The movement hint can only be dismissed by a click; the reward hint also by the hint action.
+/// analytics. The movement hint can only be dismissed by a click; the reward hint also by the hint action. A hint once
+/// dismissed is done for the whole play session: the session's runtime values remember it, so a later level that
+/// starts its tutorial again (the courier left before it was completed) does not show that card a second time.
 /// </remarks>
 public sealed class TutorialSystem(
     IPlatformDetector platformDetector,
     ISaveLoadService saveLoadService,
     IAssetService assetService,
-    IAnalyticsService analyticsService
+    IAnalyticsService analyticsService,
+    IRuntimeValueRegistry sessionValues
 ) : GameplayActionsListener, ILoadUnit, IGraphContext
 {
     public const string PcViewKey = "TutorialViewPC";
@@ -41,6 +45,7 @@ public sealed class TutorialSystem(
     private readonly ISaveLoadService _saveLoadService = saveLoadService;
     private readonly IAssetService _assetService = assetService;
     private readonly IAnalyticsService _analyticsService = analyticsService;
+    private readonly IRuntimeValueRegistry _sessionValues = sessionValues;
     private TutorialView? _tutorialView;
     private TutorialStep _step = TutorialStep.Completed;
     private bool _hintShowed;
@@ -68,6 +73,9 @@ public sealed class TutorialSystem(
     public TutorialStep Step => _step;
 
     public TutorialView? View => Liveness.IsAlive(_tutorialView) ? _tutorialView : null;
+
+    /// <summary>The session's runtime value that says the hint of <paramref name="step"/> was dismissed.</summary>
+    public static string DismissedKey(TutorialStep step) => $"tutorial-{StepId(step)}-Dismissed";
 
     /// <summary>The id analytics knows a step by.</summary>
     public static string StepId(TutorialStep step) =>
@@ -114,10 +122,13 @@ public sealed class TutorialSystem(
             view.Hide();
     }
 
-    /// <summary>Shows the hint of <paramref name="step"/>; false before the start, while inactive, while a hint is up or once completed.</summary>
+    /// <summary>
+    /// Shows the hint of <paramref name="step"/>; false before the start, while inactive, while a hint is up, once
+    /// completed, or once that hint was dismissed in this play session.
+    /// </summary>
     public bool TryShowTutorialHint(TutorialStep step)
     {
-        if (!_isStarted || !_isActive || _hintShowed || IsCompleted)
+        if (!_isStarted || !_isActive || _hintShowed || IsCompleted || WasDismissed(step))
             return false;
         _step = step;
         OnHintShowed?.Invoke();
@@ -139,6 +150,7 @@ public sealed class TutorialSystem(
         if (!_hintShowed)
             return;
         _analyticsService.SendEvent(new TutorialStepCompletedEvent(StepId(_step), (int)_step));
+        _sessionValues.SetValue(DismissedKey(_step), true);
         _hintShowed = false;
         View?.HideCurrentHint();
         OnHintHided?.Invoke();
@@ -155,6 +167,9 @@ public sealed class TutorialSystem(
         _saveLoadService.SaveDataAsync(TutorialData.TutorialConfigKey, CancellationToken.None).Forget(Log.Loading);
         OnEnd?.Invoke();
     }
+
+    private bool WasDismissed(TutorialStep step) =>
+        _sessionValues.TryGetValue<bool>(DismissedKey(step), out var dismissed) && dismissed;
 
     protected override void ShowHint()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
@@ -10,6 +11,7 @@ using Rimehall.Engine.UI;
 namespace CodeBase.Inventory.Hotbar;
 
 /// <summary>The hotbar panel: the item-name toast, a row of general slots ending in the add-slot button, and the weapon and grenade slots.</summary>
+/// <remarks>The add-slot button shows its key, the one past the last slot's, as every slot shows its own.</remarks>
 public sealed class InventoryView : UiPanel
 {
     /// <summary>How long the item-name toast stays, seconds of scaled time.</summary>
@@ -24,6 +26,7 @@ public sealed class InventoryView : UiPanel
     internal InventorySlotView? weaponSlot;
     internal InventorySlotView? grenadeSlot;
     internal Button? addSlotBtn;
+    internal Text? addSlotKey;
 
     [RuntimeOnly]
     private readonly List<InventorySlotPresenter> _slotPresenters = [];
@@ -74,6 +77,7 @@ public sealed class InventoryView : UiPanel
             messageView.Hide();
         if (Liveness.IsAlive(addSlotBtn))
             addSlotBtn.Clicked += AddSlot;
+        ShowAddSlotKey();
     }
 
     protected override void OnDestroyed()
@@ -104,7 +108,14 @@ public sealed class InventoryView : UiPanel
         if (Liveness.IsAlive(addSlotBtn))
             widget.Object.Transform.SetSiblingIndex(addSlotBtn.Object.Transform.SiblingIndex);
         widget.SetKey(FirstGeneralKey + _generalSlots++);
+        ShowAddSlotKey();
         return widget;
+    }
+
+    private void ShowAddSlotKey()
+    {
+        if (Liveness.IsAlive(addSlotKey))
+            addSlotKey.Value = (FirstGeneralKey + _generalSlots).ToString(CultureInfo.InvariantCulture);
     }
 
     private static InventorySlotView Required(InventorySlotView? widget, string name) =>

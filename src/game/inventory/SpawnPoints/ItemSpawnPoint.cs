@@ -14,6 +14,10 @@ namespace CodeBase.Inventory.SpawnPoints;
 /// The place of one kind of item in a level: a click on it runs the lying item's own graph, which normally picks
 /// it up; a click on the empty spot, where allowed, puts one piece from the inventory back.
 /// </summary>
+/// <remarks>
+/// An empty spot that cannot take its item back switches its box off, so it no longer catches the clicks meant for
+/// what lies under it (a book under a candle); the box comes back with the next item laid there.
+/// </remarks>
 public sealed class ItemSpawnPoint : AutoRegisterBehaviour
 {
     internal SpawnPointData? data = new();
@@ -70,6 +74,7 @@ public sealed class ItemSpawnPoint : AutoRegisterBehaviour
         _itemID = item.ConfigID;
         item.Transform.SetParent(Transform);
         item.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        UpdateClickBox();
     }
 
     /// <summary>Asks the drop service for one piece of the last item id at the point's pose; a returned item lies here, unparented.</summary>
@@ -87,6 +92,7 @@ public sealed class ItemSpawnPoint : AutoRegisterBehaviour
             return;
         _item = item;
         item.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        UpdateClickBox();
     }
 
     protected override void OnDestroyed() => Unsubscribe();
@@ -122,8 +128,16 @@ public sealed class ItemSpawnPoint : AutoRegisterBehaviour
 
     private void OnItemPicked(Item item)
     {
-        if (ReferenceEquals(item, _item))
-            _item = null;
+        if (!ReferenceEquals(item, _item))
+            return;
+        _item = null;
+        UpdateClickBox();
+    }
+
+    private void UpdateClickBox()
+    {
+        if (Liveness.IsAlive(col))
+            col.Enabled = Liveness.IsAlive(_item) || canTakeItemBack;
     }
 
     private void Unsubscribe()

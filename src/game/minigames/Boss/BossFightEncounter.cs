@@ -6,11 +6,13 @@ using CodeBase.Player.Body;
 using CodeBase.ResourceManagement;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Utility;
+using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
 using CodeBase.Weapons.Firearms;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -102,6 +104,14 @@ public sealed class BossFightEncounter : MinigameEncounter
     [Group("Helper and mechanisms")]
     internal SceneObject?[]? ammoPickups;
 
+    /// <summary>The HUD's objective line while any sphere still shields the boss.</summary>
+    [Group("Objective")]
+    internal LocalizedStringWrapper? shieldedObjective;
+
+    /// <summary>The HUD's objective line once every sphere is broken.</summary>
+    [Group("Objective")]
+    internal LocalizedStringWrapper? openObjective;
+
     [RuntimeOnly]
     private BossFightSystem? _system;
 
@@ -161,7 +171,16 @@ public sealed class BossFightEncounter : MinigameEncounter
 
     public override bool IsVictory => _system?.IsVictory ?? false;
 
-    public override string ObjectiveText => "";
+    /// <summary>The objective line of the fight's phase: the shielded one until every sphere is broken, then the open one; none without a system.</summary>
+    public LocalizedStringWrapper? ObjectiveLine =>
+        _system is not { } system ? null
+        : system.IsVulnerable ? openObjective
+        : shieldedObjective;
+
+    public override string ObjectiveText =>
+        ObjectiveLine?.GetLocalizedString() is { IsEmpty: false } line
+            ? line.Resolve(LocalizationSystem.Of(World.Current))
+            : "";
 
     public override ProjectileWeaponUseBehaviour? Weapon => _system?.Weapon;
 

@@ -107,6 +107,9 @@ public sealed class BossFightSystem : IDisposable, IAimAssistTargets
 
     public bool IsVictory => _rules.IsVictory;
 
+    /// <summary>Every sphere is broken, so shots take Brumbolt's health.</summary>
+    public bool IsVulnerable => _rules.IsVulnerable;
+
     private bool IsOver => _rules.IsDefeated || _rules.IsVictory;
 
     private bool CanAdvance => _running && !_disposed && _view.World.Time.TimeScale > 0f;

@@ -1,4 +1,5 @@
 using CodeBase.CustomInspector.Attributes.Layout;
+using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
@@ -7,11 +8,12 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Minigames.BossFight;
 
-/// <summary>The boiler-hall HUD: the player's health, the spheres still standing, and a frost flash when Brumbolt's strike lands.</summary>
+/// <summary>The boiler-hall HUD: the player's health, the spheres still standing, the fight's objective line, and a frost flash when Brumbolt's strike lands.</summary>
 /// <remarks>
 /// While enabled the frost overlay draws with the view's own copy of its material, whose "_Progress" (the frost
 /// level, 0..1) and "_Aspect" (overlay width over height) the view writes; the original returns on disable. The
-/// flash fades out with zero slope at both ends. The counter text is rewritten only when its numbers change.
+/// flash fades out with zero slope at both ends. The counter text is rewritten only when its numbers change, and the
+/// objective is bound anew only when the fight's phase changes its line.
 /// </remarks>
 public sealed class BossFightView : UiPanel
 {
@@ -25,6 +27,7 @@ public sealed class BossFightView : UiPanel
 
     internal HealthBar? playerHealth;
     internal Text? spheresCounter;
+    internal LocalizedText? objective;
 
     [Group("Boss hit frost")]
     internal Image? frostOverlay;
@@ -61,6 +64,12 @@ public sealed class BossFightView : UiPanel
     [RuntimeOnly]
     private int _shownTotal = -1;
 
+    [RuntimeOnly]
+    private LocalizedStringWrapper? _shownObjective;
+
+    [RuntimeOnly]
+    private bool _objectiveBound;
+
     /// <summary>The frost level last written, 0..1.</summary>
     public float FrostLevel => _frostLevel;
 
@@ -69,7 +78,11 @@ public sealed class BossFightView : UiPanel
 
     private float FadeDuration => MathF.Max(MinimumFade, frostFadeDuration);
 
-    public void Bind(BossFightEncounter encounter) => _encounter = encounter;
+    public void Bind(BossFightEncounter encounter)
+    {
+        _encounter = encounter;
+        _objectiveBound = false;
+    }
 
     public override void Show()
     {
@@ -103,6 +116,7 @@ public sealed class BossFightView : UiPanel
             return;
         if (Liveness.IsAlive(playerHealth))
             playerHealth.SetHealth(_encounter.Health, _encounter.MaxHealth);
+        RefreshObjective(_encounter.ObjectiveLine);
         var (remaining, total) = (_encounter.RemainingSpheres, _encounter.TotalSpheres);
         if (remaining == _shownRemaining && total == _shownTotal)
             return;
@@ -114,6 +128,15 @@ public sealed class BossFightView : UiPanel
                 remaining,
                 total
             );
+    }
+
+    private void RefreshObjective(LocalizedStringWrapper? line)
+    {
+        if (_objectiveBound && ReferenceEquals(line, _shownObjective))
+            return;
+        (_shownObjective, _objectiveBound) = (line, true);
+        if (Liveness.IsAlive(objective))
+            objective.SetWrapper(line);
     }
 
     protected override void OnEnabled()

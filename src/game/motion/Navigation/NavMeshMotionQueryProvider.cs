@@ -1,7 +1,6 @@
 using System.Numerics;
 using CodeBase.Motion.Data;
 using CodeBase.Motion.Search;
-using Rimehall.Engine.Animation;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
@@ -15,7 +14,7 @@ namespace CodeBase.Motion.Navigation;
 /// the matching profile (P) when those are set.
 /// </remarks>
 [ExecutionOrder(ExecutionOrderValue)]
-public sealed class NavMeshMotionQueryProvider : Component, IMotionQueryProvider
+public sealed class NavMeshMotionQueryProvider : ProfiledMotionQueryProvider
 {
     /// <summary>Before the controller, so the root's height is settled before the animated object is pinned.</summary>
     public const int ExecutionOrderValue = 0;
@@ -23,12 +22,7 @@ public sealed class NavMeshMotionQueryProvider : Component, IMotionQueryProvider
     private const float MinDirectionSquared = 0.0001f;
     private const float PivotDegrees = 100f;
     private const float MinPredictionTime = 0.1f;
-    private const float TurnDirectionEpsilon = 0.001f;
-    private const float TurningSpeedTolerance = 0.25f;
-    private const float MinPoseDeltaTime = 0.0001f;
 
-    private Animator? animator;
-    private MotionMatchingProfile? profile;
     private MotionTrajectoryProfile? trajectoryProfile;
     private float stopDistancePadding = 0.15f;
     private float stopSpeedThreshold = 0.2f;
@@ -41,26 +35,6 @@ public sealed class NavMeshMotionQueryProvider : Component, IMotionQueryProvider
     private float turnCoverageWeight = 8f;
     private float angularPredictionTime = 0.15f;
     private float maxTurnAngularVelocity = 140f;
-    private float angularVelocityWeight = 0.35f;
-    private float trajectoryWeight = 1f;
-    private float trajectoryFacingWeight = 0.25f;
-    private float poseWeight = 0.25f;
-    private float hipsPositionWeight = 1f;
-    private float hipsVelocityWeight = 0.1f;
-    private float leftFootPositionWeight = 1f;
-    private float leftFootVelocityWeight = 0.1f;
-    private float rightFootPositionWeight = 1f;
-    private float rightFootVelocityWeight = 0.1f;
-    private float footContactWeight = 0.25f;
-    private float clipSwitchPenalty = 0.25f;
-    private float phaseWeight = 0.15f;
-    private bool filterBySpeed = true;
-    private float speedTolerance = 0.75f;
-    private float clipSpeedWeight = 0.5f;
-    private MotionClipTag excludedTags = MotionClipTag.None;
-    private string? requiredClipSet = null;
-    private float minEntryTime = 0.04f;
-    private float minExitTime = 0.08f;
     private bool smoothPathPrediction = true;
     private float pathPositionSmoothing = 12f;
     private float pathFacingSmoothing = 10f;
@@ -70,22 +44,10 @@ public sealed class NavMeshMotionQueryProvider : Component, IMotionQueryProvider
     private NavAgent? agent;
 
     [RuntimeOnly]
-    private MotionPoseFeature previousPose;
-
-    [RuntimeOnly]
-    private float previousPoseTime;
-
-    [RuntimeOnly]
-    private bool hasPreviousPose;
-
-    [RuntimeOnly]
     private Vector3[]? smoothedFuturePositions;
 
     [RuntimeOnly]
     private float[]? smoothedFutureFacingAngles;
-
-    [RuntimeOnly]
-    private string[]? currentMatchBoneNames;
 
     [RuntimeOnly]
     private int lockedTurnDirection;
@@ -94,16 +56,7 @@ public sealed class NavMeshMotionQueryProvider : Component, IMotionQueryProvider
     private float lockedTurnDirectionUntil;
 
     [RuntimeOnly]
-    private MotionIntent lastIntent = MotionIntent.Move;
-
-    [RuntimeOnly]
     private Vector3 lastMoveDirection;
-
-    public MotionMatchingProfile? Profile
-    {
-        get => profile;
-        set => profile = value;
-    }
 
     public MotionTrajectoryProfile? TrajectoryProfile
     {
@@ -113,72 +66,24 @@ public sealed class NavMeshMotionQueryProvider : Component, IMotionQueryProvider
 
     public NavAgent? Agent => agent;
 
-    public MotionIntent LastIntent => lastIntent;
-
-    /// <summary>The desired velocity of the last query in the root's local space, metres per second.</summary>
-    public Vector3 LastDesiredVelocity { get; set; }
-
-    /// <summary>Degrees per second.</summary>
-    public float LastDesiredAngularVelocity { get; set; }
-
     public float StopDistancePadding => trajectoryProfile?.StopDistancePadding ?? stopDistancePadding;
     public float StopSpeedThreshold => trajectoryProfile?.StopSpeedThreshold ?? stopSpeedThreshold;
     public float TurnInPlaceAngle => trajectoryProfile?.TurnInPlaceAngle ?? turnInPlaceAngle;
     public float TurnDirectionDeadZone => trajectoryProfile?.TurnDirectionDeadZone ?? turnDirectionDeadZone;
     public float TurnDirectionHoldTime => trajectoryProfile?.TurnDirectionHoldTime ?? turnDirectionHoldTime;
-    public float TurnFacingWeightMultiplier =>
+    public override float TurnFacingWeightMultiplier =>
         trajectoryProfile?.TurnFacingWeightMultiplier ?? turnFacingWeightMultiplier;
-    public float TurnAngularWeightMultiplier =>
+    public override float TurnAngularWeightMultiplier =>
         trajectoryProfile?.TurnAngularWeightMultiplier ?? turnAngularWeightMultiplier;
-    public float TurnDirectionMismatchPenalty =>
+    public override float TurnDirectionMismatchPenalty =>
         trajectoryProfile?.TurnDirectionMismatchPenalty ?? turnDirectionMismatchPenalty;
-    public float TurnCoverageWeight => trajectoryProfile?.TurnCoverageWeight ?? turnCoverageWeight;
+    public override float TurnCoverageWeight => trajectoryProfile?.TurnCoverageWeight ?? turnCoverageWeight;
     public float AngularPredictionTime => trajectoryProfile?.AngularPredictionTime ?? angularPredictionTime;
     public float MaxTurnAngularVelocity => trajectoryProfile?.MaxTurnAngularVelocity ?? maxTurnAngularVelocity;
     public bool SmoothPathPrediction => trajectoryProfile?.SmoothPathPrediction ?? smoothPathPrediction;
     public float PathPositionSmoothing => trajectoryProfile?.PathPositionSmoothing ?? pathPositionSmoothing;
     public float PathFacingSmoothing => trajectoryProfile?.PathFacingSmoothing ?? pathFacingSmoothing;
-    public float VelocityWeight => profile?.VelocityWeight ?? 1f;
-    public float AngularVelocityWeight => profile?.AngularVelocityWeight ?? angularVelocityWeight;
-    public float TrajectoryWeight => profile?.TrajectoryWeight ?? trajectoryWeight;
-    public float TrajectoryFacingWeight => profile?.TrajectoryFacingWeight ?? trajectoryFacingWeight;
-    public float PoseWeight => profile?.PoseWeight ?? poseWeight;
-    public float ClipSwitchPenalty => profile?.ClipSwitchPenalty ?? clipSwitchPenalty;
-    public float PhaseWeight => profile?.PhaseWeight ?? phaseWeight;
-    public bool FilterBySpeed => profile?.FilterBySpeed ?? filterBySpeed;
-    public float SpeedTolerance => profile?.SpeedTolerance ?? speedTolerance;
-    public float ClipSpeedWeight => profile?.ClipSpeedWeight ?? clipSpeedWeight;
-    public MotionClipTag ExcludedTags => profile?.ExcludedTags ?? excludedTags;
-    public string? RequiredClipSet => profile is not null ? profile.RequiredClipSet : requiredClipSet;
-    public float MinEntryTime => profile?.MinEntryTime ?? minEntryTime;
-    public float MinExitTime => profile?.MinExitTime ?? minExitTime;
-
-    public MotionPoseWeights PoseWeights =>
-        profile?.PoseWeights
-        ?? new MotionPoseWeights(
-            hipsPositionWeight,
-            hipsVelocityWeight,
-            leftFootPositionWeight,
-            leftFootVelocityWeight,
-            rightFootPositionWeight,
-            rightFootVelocityWeight,
-            footContactWeight
-        );
-
-    public MotionClipKind PreferredClipKind =>
-        lastIntent switch
-        {
-            MotionIntent.Idle => MotionClipKind.Idle,
-            MotionIntent.Stop => MotionClipKind.Stop,
-            MotionIntent.TurnInPlace => MotionClipKind.TurnInPlace,
-            _ => MotionClipKind.Locomotion,
-        };
-
-    public bool HasPreferredClipKind => true;
-
     private bool AgentReady => agent is not null && agent.IsActiveAndEnabled && agent.IsOnNavMesh;
-
-    private float Now => (float)World.Time.Time;
 
     /// <summary>Resumes the agent and sends it to <paramref name="position"/> when it is enabled and on the mesh.</summary>
     public void SetDestination(Vector3 position)
@@ -192,7 +97,7 @@ public sealed class NavMeshMotionQueryProvider : Component, IMotionQueryProvider
     protected override void OnCreated()
     {
         agent = GetComponent<NavAgent>();
-        animator ??= GetComponentInChildren<Animator>(includeInactive: true);
+        base.OnCreated();
     }
 
     protected override void OnEnabled()
@@ -236,60 +141,19 @@ public sealed class NavMeshMotionQueryProvider : Component, IMotionQueryProvider
         Transform.Position = syncRootHeightToNavMesh ? new Vector3(root.X, agent!.NextPosition.Y, root.Z) : root;
     }
 
-    public MotionMatchingQuery BuildQuery(MotionMatchingContext context)
+    public override MotionMatchingQuery BuildQuery(MotionMatchingContext context)
     {
         var atDestination = IsAtDestination();
         var direction = atDestination ? Vector3.Zero : agent!.Velocity;
         var intent = ResolveIntent();
-        lastIntent = intent;
+        LastIntent = intent;
         var turning = intent == MotionIntent.TurnInPlace;
         var local = turning ? Vector3.Zero : Transform.InverseTransformDirection(direction);
         var turnAngle = turning ? CalculateStableTurnAngle(direction) : 0f;
         var angularVelocity = CalculateDesiredAngularVelocity(direction);
-        currentMatchBoneNames = context.MatchBoneNames;
-        LastDesiredVelocity = local;
-        LastDesiredAngularVelocity = angularVelocity;
         var (positions, facing) = BuildTrajectory(context.FutureTrajectoryTimes ?? [], local, turning, angularVelocity);
         SmoothFutureTrajectory(ref positions, ref facing);
-        var hasPose = TryBuildCurrentPose(out var pose);
-        return new MotionMatchingQuery(
-            local,
-            angularVelocity,
-            positions,
-            facing,
-            pose,
-            hasPose,
-            VelocityWeight,
-            turning ? AngularVelocityWeight * MathF.Max(1f, TurnAngularWeightMultiplier) : AngularVelocityWeight,
-            TrajectoryWeight,
-            turning ? TrajectoryFacingWeight * MathF.Max(1f, TurnFacingWeightMultiplier) : TrajectoryFacingWeight,
-            PoseWeight,
-            context.CurrentClipIndex,
-            context.CurrentNormalizedTime,
-            context.HasCurrentClip,
-            ClipSwitchPenalty,
-            PhaseWeight,
-            FilterBySpeed && !IsAtDestination(),
-            turning ? 0f : local.Length(),
-            turning ? MathF.Min(SpeedTolerance, TurningSpeedTolerance) : SpeedTolerance,
-            ClipSpeedWeight,
-            PoseWeights,
-            ExcludedTags,
-            RequiredClipSet,
-            turning ? TurnDirectionOf(angularVelocity) : 0,
-            turning ? TurnDirectionMismatchPenalty : 0f,
-            turnAngle,
-            turning ? TurnCoverageWeight : 0f,
-            MinEntryTime,
-            MinExitTime,
-            intent,
-            intent switch
-            {
-                MotionIntent.Start => MotionClipTag.Start,
-                MotionIntent.Pivot => MotionClipTag.Pivot,
-                _ => MotionClipTag.None,
-            }
-        );
+        return ComposeQuery(context, intent, local, angularVelocity, positions, facing, atDestination, turnAngle);
     }
 
     internal bool IsAtDestination()
@@ -318,7 +182,7 @@ public sealed class NavMeshMotionQueryProvider : Component, IMotionQueryProvider
         var intent =
             IsAtDestination() ? MotionIntent.Idle
             : ShouldStop() ? MotionIntent.Stop
-            : lastIntent == MotionIntent.Idle ? MotionIntent.Start
+            : LastIntent == MotionIntent.Idle ? MotionIntent.Start
             : IsPivot(flat) ? MotionIntent.Pivot
             : IsTurnInPlace(flat) ? MotionIntent.TurnInPlace
             : MotionIntent.Move;
@@ -445,37 +309,11 @@ public sealed class NavMeshMotionQueryProvider : Component, IMotionQueryProvider
         facing = (float[])smoothedFutureFacingAngles.Clone();
     }
 
-    private bool TryBuildCurrentPose(out MotionPoseFeature pose)
-    {
-        if (!MotionPoseSampler.TrySample(Transform, animator, currentMatchBoneNames, out var raw))
-        {
-            pose = default;
-            return false;
-        }
-        var now = Now;
-        pose = hasPreviousPose
-            ? MotionPoseSampler.WithVelocitiesFromPrevious(
-                raw,
-                previousPose,
-                MathF.Max(now - previousPoseTime, MinPoseDeltaTime)
-            )
-            : MotionPoseSampler.WithInferredFootContacts(raw);
-        previousPose = raw;
-        previousPoseTime = now;
-        hasPreviousPose = true;
-        return true;
-    }
-
     private Vector3 ToLocal(Vector3 world)
     {
         var yaw = Rotation3.Euler(0f, Transform.EulerAngles.Y, 0f);
         return Vector3.Transform(world - Transform.Position, Quaternion.Inverse(yaw));
     }
-
-    private static int TurnDirectionOf(float angularVelocity) =>
-        angularVelocity > TurnDirectionEpsilon ? 1
-        : angularVelocity < -TurnDirectionEpsilon ? -1
-        : 0;
 
     /// <summary>Degrees from <paramref name="from"/> to <paramref name="to"/> about the vertical, positive clockwise from above; 0 for a zero vector.</summary>
     internal static float SignedAngle(Vector3 from, Vector3 to)

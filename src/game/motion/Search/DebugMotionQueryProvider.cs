@@ -1,6 +1,5 @@
 using System.Numerics;
 using CodeBase.Motion.Data;
-using Rimehall.Engine.Animation;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 
@@ -9,20 +8,14 @@ namespace CodeBase.Motion.Search;
 /// <summary>Drives a motion-matched character from a move vector and a speed set from outside, without a navigation agent.</summary>
 /// <remarks>
 /// It builds the same kind of query as the navigation-agent provider: intents, turns in place with a held side,
-/// pivots, starts, a speed range, trajectories and the live pose. It never asks for a stop. Its own weights apply when
-/// no profile is set; without a profile the velocity weight is 1.
+/// pivots, starts, a speed range, trajectories and the live pose. It never asks for a stop.
 /// </remarks>
-public sealed class DebugMotionQueryProvider : Component, IMotionQueryProvider
+public sealed class DebugMotionQueryProvider : ProfiledMotionQueryProvider
 {
     private const float MinDirectionSquared = 0.0001f;
     private const float PivotDegrees = 100f;
     private const float MinPredictionTime = 0.1f;
-    private const float TurnDirectionEpsilon = 0.001f;
-    private const float TurningSpeedTolerance = 0.25f;
-    private const float MinPoseDeltaTime = 0.0001f;
 
-    private Animator? animator;
-    private MotionMatchingProfile? profile;
     private Vector3 moveVector = Vector3.UnitZ;
     private bool moveVectorIsWorldSpace;
     private float speed = 2f;
@@ -34,40 +27,8 @@ public sealed class DebugMotionQueryProvider : Component, IMotionQueryProvider
     private float turnAngularWeightMultiplier = 3f;
     private float turnDirectionMismatchPenalty = 1000f;
     private float turnCoverageWeight = 8f;
-    private float angularVelocityWeight = 0.35f;
-    private float trajectoryWeight = 1f;
-    private float trajectoryFacingWeight = 0.25f;
-    private float poseWeight = 0.25f;
-    private float hipsPositionWeight = 1f;
-    private float hipsVelocityWeight = 0.1f;
-    private float leftFootPositionWeight = 1f;
-    private float leftFootVelocityWeight = 0.1f;
-    private float rightFootPositionWeight = 1f;
-    private float rightFootVelocityWeight = 0.1f;
-    private float footContactWeight = 0.25f;
-    private float clipSwitchPenalty = 0.25f;
-    private float phaseWeight = 0.15f;
-    private bool filterBySpeed = true;
-    private float speedTolerance = 0.75f;
-    private float clipSpeedWeight = 0.5f;
-    private MotionClipTag excludedTags = MotionClipTag.None;
-    private string? requiredClipSet = null;
-    private float minEntryTime = 0.04f;
-    private float minExitTime = 0.08f;
     private float angularPredictionTime = 0.15f;
     private float maxTurnAngularVelocity = 140f;
-
-    [RuntimeOnly]
-    private MotionPoseFeature previousPose;
-
-    [RuntimeOnly]
-    private float previousPoseTime;
-
-    [RuntimeOnly]
-    private bool hasPreviousPose;
-
-    [RuntimeOnly]
-    private string[]? currentMatchBoneNames;
 
     [RuntimeOnly]
     private int lockedTurnDirection;
@@ -76,24 +37,7 @@ public sealed class DebugMotionQueryProvider : Component, IMotionQueryProvider
     private float lockedTurnDirectionUntil;
 
     [RuntimeOnly]
-    private MotionIntent lastIntent = MotionIntent.Move;
-
-    [RuntimeOnly]
     private Vector3 lastMoveDirection;
-
-    /// <summary>The animated skeleton; found on the object or its children when unset.</summary>
-    public Animator? Animator
-    {
-        get => animator;
-        set => animator = value;
-    }
-
-    /// <summary>Optional source of the query weights and filters.</summary>
-    public MotionMatchingProfile? Profile
-    {
-        get => profile;
-        set => profile = value;
-    }
 
     /// <summary>Wanted move direction; only x and z count.</summary>
     public Vector3 MoveVector
@@ -116,65 +60,20 @@ public sealed class DebugMotionQueryProvider : Component, IMotionQueryProvider
         set => speed = MathF.Max(value, 0f);
     }
 
-    /// <summary>The desired root-space velocity of the last query, metres per second.</summary>
-    public Vector3 LastDesiredVelocity { get; private set; }
+    public override float TurnFacingWeightMultiplier => turnFacingWeightMultiplier;
+    public override float TurnAngularWeightMultiplier => turnAngularWeightMultiplier;
+    public override float TurnDirectionMismatchPenalty => turnDirectionMismatchPenalty;
+    public override float TurnCoverageWeight => turnCoverageWeight;
 
-    /// <summary>The desired angular velocity of the last query, degrees per second.</summary>
-    public float LastDesiredAngularVelocity { get; private set; }
-
-    public float VelocityWeight => profile?.VelocityWeight ?? 1f;
-    public float AngularVelocityWeight => profile?.AngularVelocityWeight ?? angularVelocityWeight;
-    public float TrajectoryWeight => profile?.TrajectoryWeight ?? trajectoryWeight;
-    public float TrajectoryFacingWeight => profile?.TrajectoryFacingWeight ?? trajectoryFacingWeight;
-    public float PoseWeight => profile?.PoseWeight ?? poseWeight;
-    public float ClipSwitchPenalty => profile?.ClipSwitchPenalty ?? clipSwitchPenalty;
-    public float PhaseWeight => profile?.PhaseWeight ?? phaseWeight;
-    public bool FilterBySpeed => profile?.FilterBySpeed ?? filterBySpeed;
-    public float SpeedTolerance => profile?.SpeedTolerance ?? speedTolerance;
-    public float ClipSpeedWeight => profile?.ClipSpeedWeight ?? clipSpeedWeight;
-    public MotionClipTag ExcludedTags => profile?.ExcludedTags ?? excludedTags;
-    public string? RequiredClipSet => profile is not null ? profile.RequiredClipSet : requiredClipSet;
-    public float MinEntryTime => profile?.MinEntryTime ?? minEntryTime;
-    public float MinExitTime => profile?.MinExitTime ?? minExitTime;
-
-    /// <summary>The profile's pose weights, or the seven own ones without extra-bone weights.</summary>
-    public MotionPoseWeights PoseWeights =>
-        profile?.PoseWeights
-        ?? new MotionPoseWeights(
-            hipsPositionWeight,
-            hipsVelocityWeight,
-            leftFootPositionWeight,
-            leftFootVelocityWeight,
-            rightFootPositionWeight,
-            rightFootVelocityWeight,
-            footContactWeight
-        );
-
-    public MotionClipKind PreferredClipKind =>
-        lastIntent switch
-        {
-            MotionIntent.Idle => MotionClipKind.Idle,
-            MotionIntent.TurnInPlace => MotionClipKind.TurnInPlace,
-            _ => MotionClipKind.Locomotion,
-        };
-
-    public bool HasPreferredClipKind => true;
-
-    protected override void OnCreated() => animator ??= GetComponentInChildren<Animator>(includeInactive: true);
-
-    public MotionMatchingQuery BuildQuery(MotionMatchingContext context)
+    public override MotionMatchingQuery BuildQuery(MotionMatchingContext context)
     {
         var direction = GetWorldDirection();
         var intent = ResolveIntent(direction);
-        lastIntent = intent;
+        LastIntent = intent;
         var turning = intent == MotionIntent.TurnInPlace;
         var desiredVelocity = turning ? Vector3.Zero : Transform.InverseTransformDirection(direction * speed);
         var desiredTurnAngle = turning ? CalculateStableTurnAngle(direction) : 0f;
         var angularVelocity = CalculateDesiredAngularVelocity(direction);
-        currentMatchBoneNames = context.MatchBoneNames;
-        LastDesiredVelocity = desiredVelocity;
-        LastDesiredAngularVelocity = angularVelocity;
-        var hasPose = TryBuildCurrentPose(out var pose);
         var times = context.FutureTrajectoryTimes ?? [];
         var positions = new Vector3[times.Length];
         var facing = new float[times.Length];
@@ -184,38 +83,15 @@ public sealed class DebugMotionQueryProvider : Component, IMotionQueryProvider
             facing[i] = times[i] * angularVelocity;
         }
         var idle = moveVector.LengthSquared() <= idleThreshold * idleThreshold || speed <= idleThreshold;
-        return new MotionMatchingQuery(
+        return ComposeQuery(
+            context,
+            intent,
             desiredVelocity,
             angularVelocity,
             positions,
             facing,
-            pose,
-            hasPose,
-            VelocityWeight,
-            turning ? AngularVelocityWeight * MathF.Max(turnAngularWeightMultiplier, 1f) : AngularVelocityWeight,
-            TrajectoryWeight,
-            turning ? TrajectoryFacingWeight * MathF.Max(turnFacingWeightMultiplier, 1f) : TrajectoryFacingWeight,
-            PoseWeight,
-            context.CurrentClipIndex,
-            context.CurrentNormalizedTime,
-            context.HasCurrentClip,
-            ClipSwitchPenalty,
-            PhaseWeight,
-            FilterBySpeed && !idle,
-            desiredVelocity.Length(),
-            turning ? MathF.Min(SpeedTolerance, TurningSpeedTolerance) : SpeedTolerance,
-            ClipSpeedWeight,
-            PoseWeights,
-            ExcludedTags,
-            RequiredClipSet,
-            turning ? GetTurnDirection(angularVelocity) : 0,
-            turning ? turnDirectionMismatchPenalty : 0f,
-            desiredTurnAngle,
-            turning ? turnCoverageWeight : 0f,
-            MinEntryTime,
-            MinExitTime,
-            intent,
-            ResolveRequiredTags(intent)
+            idle,
+            desiredTurnAngle
         );
     }
 
@@ -237,7 +113,7 @@ public sealed class DebugMotionQueryProvider : Component, IMotionQueryProvider
     {
         var angle = Vectors.SignedAngle(FlatForward(), direction, Vector3.UnitY);
         var side = angle >= 0f ? 1 : -1;
-        var now = Now();
+        var now = Now;
         if (
             MathF.Abs(angle) >= 180f - turnDirectionDeadZone
             && lockedTurnDirection != 0
@@ -285,7 +161,7 @@ public sealed class DebugMotionQueryProvider : Component, IMotionQueryProvider
             return MotionIntent.Idle;
         }
         var intent =
-            lastIntent == MotionIntent.Idle ? MotionIntent.Start
+            LastIntent == MotionIntent.Idle ? MotionIntent.Start
             : ShouldUsePivotQuery(direction) ? MotionIntent.Pivot
             : ShouldUseTurnQuery(direction) ? MotionIntent.TurnInPlace
             : MotionIntent.Move;
@@ -293,45 +169,9 @@ public sealed class DebugMotionQueryProvider : Component, IMotionQueryProvider
         return intent;
     }
 
-    internal static MotionClipTag ResolveRequiredTags(MotionIntent intent) =>
-        intent switch
-        {
-            MotionIntent.Start => MotionClipTag.Start,
-            MotionIntent.Pivot => MotionClipTag.Pivot,
-            _ => MotionClipTag.None,
-        };
-
-    internal static int GetTurnDirection(float angularVelocity) =>
-        angularVelocity > TurnDirectionEpsilon ? 1
-        : angularVelocity < -TurnDirectionEpsilon ? -1
-        : 0;
-
-    private bool TryBuildCurrentPose(out MotionPoseFeature pose)
-    {
-        if (!MotionPoseSampler.TrySample(Transform, animator, currentMatchBoneNames, out var raw))
-        {
-            pose = default;
-            return false;
-        }
-        var now = Now();
-        pose = hasPreviousPose
-            ? MotionPoseSampler.WithVelocitiesFromPrevious(
-                raw,
-                previousPose,
-                MathF.Max(now - previousPoseTime, MinPoseDeltaTime)
-            )
-            : MotionPoseSampler.WithInferredFootContacts(raw);
-        previousPose = raw;
-        previousPoseTime = now;
-        hasPreviousPose = true;
-        return true;
-    }
-
     private Vector3 FlatForward()
     {
         var forward = Transform.Forward;
         return new Vector3(forward.X, 0f, forward.Z);
     }
-
-    private float Now() => (float)World.Time.Time;
 }

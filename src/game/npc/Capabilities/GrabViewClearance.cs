@@ -6,21 +6,35 @@ using Rimehall.Engine.Physics;
 
 namespace CodeBase.Npc.Capabilities;
 
-/// <summary>Keeps a character's catch view off a wall or piece of furniture between it and the character, and puts it back at its authored place after.</summary>
+/// <summary>Keeps a character's catch view clear of walls and furniture, far enough off to frame the character's head and shoulders, and puts it back at its authored place after.</summary>
+/// <remarks>
+/// Where something stands nearer than the authored place, the view first swings round the character, a little to
+/// either side at a time, for a place that is both clear and far enough off; only where none is does it come in
+/// along the freest way. Wherever it goes, it keeps off the walls and looks at the character's face.
+/// </remarks>
 public sealed class GrabViewClearance
 {
-    /// <summary>Metres the view keeps off a wall or piece of furniture between it and the character.</summary>
+    /// <summary>Metres the view keeps off a wall or piece of furniture.</summary>
     public const float Clearance = 0.2f;
 
-    /// <summary>Metres from the character the view comes in to at most, however close the wall stands.</summary>
+    /// <summary>Metres from the character the view comes in to at most, however close the walls stand.</summary>
     public const float MinDistance = 0.45f;
 
+    /// <summary>Metres from the character at which the view still frames its head and shoulders.</summary>
+    public const float FramingDistance = 0.8f;
+
+    /// <summary>Degrees a swing round the character takes at a time, either way.</summary>
+    private const float SwingStep = 25f;
+
+    /// <summary>Swings tried each way: 75 degrees at most, for further round the view would see the character's back.</summary>
+    private const int SwingSteps = 3;
     private const float DirectionEpsilonSquared = 1e-4f;
 
     private Vector3? _home;
     private Quaternion _homeRotation = Quaternion.Identity;
+    private float _swing;
 
-    /// <summary>Brings <paramref name="camera"/> in along the character's front when a collider of <paramref name="mask"/> stands nearer than its place; come in, it looks at <paramref name="lookAt"/> when one is given.</summary>
+    /// <summary>Places <paramref name="camera"/> clear of the colliders of <paramref name="mask"/> round <paramref name="character"/>; off its authored place, it looks at <paramref name="lookAt"/> when one is given.</summary>
     public void Keep(Transform character, VirtualCamera camera, int mask, Transform? lookAt)
     {
         var view = camera.Transform;
@@ -30,18 +44,22 @@ public sealed class GrabViewClearance
         var reach = MathF.Sqrt(home.X * home.X + home.Z * home.Z);
         if (reach <= MinDistance)
             return;
+        var physics = PhysicsWorld.Of(camera.World);
         var origin = character.TransformPoint(new Vector3(0f, home.Y, 0f));
-        var direction = Vector3.Normalize(character.TransformPoint(home) - origin);
-        var free = PhysicsWorld
-            .Of(camera.World)
-            .Raycast(origin, direction, out var hit, reach + Clearance, mask, TriggerMode.Ignore)
-            ? MathF.Max(MinDistance, hit.Distance - Clearance)
-            : reach;
-        var scale = MathF.Min(1f, free / reach);
-        view.LocalPosition = new Vector3(home.X * scale, home.Y, home.Z * scale);
-        view.LocalRotation = _homeRotation;
-        if (scale < 1f && lookAt is not null)
-            LookAt(view, lookAt.Position);
+        var target = lookAt?.Position;
+        var (swing, distance) = ChoosePlace(physics, character, home, reach, origin, target, mask, _swing);
+        _swing = swing;
+        if (swing == 0f && distance >= reach)
+        {
+            view.SetLocalPositionAndRotation(home, _homeRotation);
+            return;
+        }
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * MathF.PI / 180f);
+        var flat = Vector3.Transform(new Vector3(home.X, 0f, home.Z), turn) * (distance / reach);
+        view.LocalPosition = flat with { Y = home.Y };
+        view.LocalRotation = turn * _homeRotation;
+        if (target is { } face)
+            LookAt(view, face);
     }
 
     /// <summary>Puts <paramref name="camera"/> back where it was before the first <see cref="Keep"/>; nothing when it was never moved.</summary>
@@ -50,9 +68,77 @@ public sealed class GrabViewClearance
         if (_home is { } home && camera is not null)
             camera.Transform.SetLocalPositionAndRotation(home, _homeRotation);
         _home = null;
+        _swing = 0f;
     }
 
-    // Come in close, the authored tilt would frame the chest: the view turns up to the face instead.
+    // The authored way when it is clear; else the swing of the last frame while it still frames the character, so
+    // the view does not hop as the captor turns; else the least swing that does; else the freest way.
+    private static (float Swing, float Distance) ChoosePlace(
+        PhysicsWorld physics,
+        Transform character,
+        Vector3 home,
+        float reach,
+        Vector3 origin,
+        Vector3? target,
+        int mask,
+        float lastSwing
+    )
+    {
+        var wanted = MathF.Min(reach, FramingDistance);
+        var authored = FreeDistance(physics, character, home, reach, origin, target, mask, 0f);
+        if (authored >= reach)
+            return (0f, authored);
+        if (lastSwing != 0f)
+        {
+            var kept = FreeDistance(physics, character, home, reach, origin, target, mask, lastSwing);
+            if (kept >= wanted)
+                return (lastSwing, kept);
+        }
+        if (authored >= wanted)
+            return (0f, authored);
+        var best = (Swing: 0f, Distance: authored);
+        for (var i = 1; i <= 2 * SwingSteps; i++)
+        {
+            var swing = (i + 1) / 2 * SwingStep * (i % 2 == 0 ? -1f : 1f);
+            var distance = FreeDistance(physics, character, home, reach, origin, target, mask, swing);
+            if (distance >= wanted)
+                return (swing, distance);
+            if (distance > best.Distance)
+                best = (swing, distance);
+        }
+        return best.Distance >= MinDistance ? best : (0f, MinDistance);
+    }
+
+    // How far out the view may stand along this swing, and never where a collider stands between it and the face;
+    // -1 where it cannot stand at all.
+    private static float FreeDistance(
+        PhysicsWorld physics,
+        Transform character,
+        Vector3 home,
+        float reach,
+        Vector3 origin,
+        Vector3? target,
+        int mask,
+        float swing
+    )
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * MathF.PI / 180f);
+        var local = Vector3.Transform(new Vector3(home.X, 0f, home.Z), turn) with { Y = home.Y };
+        var direction = Vector3.Normalize(character.TransformPoint(local) - origin);
+        // A sphere swept out from the character's axis keeps the view its clearance off every face it passes, also
+        // a wall it runs along at a slant.
+        var distance = physics.SphereCast(origin, Clearance, direction, out var hit, reach, mask, TriggerMode.Ignore)
+            ? hit.Distance
+            : reach;
+        if (distance < MinDistance)
+            return -1f;
+        var place = origin + direction * distance;
+        if (target is { } face && physics.Linecast(place, face, out _, mask, TriggerMode.Ignore))
+            return -1f;
+        return distance;
+    }
+
+    // Off its authored place, the authored tilt would frame the chest or the wall: the view turns to the face instead.
     private static void LookAt(Transform view, Vector3 target)
     {
         var toTarget = target - view.Position;

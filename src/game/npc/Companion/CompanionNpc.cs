@@ -170,7 +170,7 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     private bool _dialogInProgress;
 
     [RuntimeOnly]
-    private IReadOnlyList<IDialogActivity>? _dialogs;
+    private bool _heldByCapture;
 
     [RuntimeOnly]
     private bool _hasDestination;
@@ -255,10 +255,11 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     public Transform DetectionPoint => Liveness.IsAlive(detectionPoint) ? detectionPoint : Transform;
 
     /// <remarks>
-    /// While a dialogue is already showing, a companion switched off only because the dialogue left normal play may
-    /// still take it over; a captured or unready companion refuses all the same.
+    /// A companion switched off only because play is held (the tutorial, or a dialogue that left normal play) still
+    /// talks, so a click on it is never lost; an unready, disabled or captured one refuses, and so does every
+    /// companion while an enemy's capture is under way.
     /// </remarks>
-    public bool CanStartDialog => (IsTargetAvailable || IsHeldByShowingDialog) && !_dialogInProgress;
+    public bool CanStartDialog => IsReady && IsActiveAndEnabled && !_captured && !_heldByCapture && !_dialogInProgress;
 
     public Transform? DialogCameraTarget => Animator?.GetBone(HumanBone.Head) ?? DetectionPoint;
 
@@ -587,9 +588,8 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         Transform.SetPositionAndRotation(_startPosition, _startRotation);
     }
 
-    /// <summary>Lets the companion know when a dialogue is on screen, so that it may take one over while switched off.</summary>
-    [Inject]
-    public void BindDialogs(IReadOnlyList<IDialogActivity> dialogs) => _dialogs = dialogs;
+    /// <summary>Set while an enemy's capture of the player or of a companion is under way; no companion talks meanwhile.</summary>
+    public void SetHeldByCapture(bool held) => _heldByCapture = held;
 
     public void BeginDialog()
     {
@@ -605,17 +605,6 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     {
         _dialogInProgress = false;
         _repathTime = 0f;
-    }
-
-    private bool IsHeldByShowingDialog =>
-        IsReady && IsActiveAndEnabled && !_captured && _dialogs is { } dialogs && AnyShowing(dialogs);
-
-    private static bool AnyShowing(IReadOnlyList<IDialogActivity> dialogs)
-    {
-        for (var i = 0; i < dialogs.Count; i++)
-            if (dialogs[i].IsDialogShowing)
-                return true;
-        return false;
     }
 
     protected override void OnCreated()

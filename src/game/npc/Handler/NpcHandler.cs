@@ -175,6 +175,11 @@ public sealed class NpcHandler
         foreach (var target in _targets)
             target.Reset();
         _captureInProgress = false;
+        foreach (var companion in _companions)
+        {
+            if (Liveness.IsAlive(companion))
+                companion.SetHeldByCapture(false);
+        }
         OnTargetsReset?.Invoke();
     }
 
@@ -398,8 +403,10 @@ public sealed class NpcHandler
         capture.Captor.Capture?.FaceCaught(target);
         foreach (var companion in _companions)
         {
-            if (Liveness.IsAlive(companion))
-                companion.SetRuntimeActive(false);
+            if (!Liveness.IsAlive(companion))
+                continue;
+            companion.SetRuntimeActive(false);
+            companion.SetHeldByCapture(true);
         }
         OnTargetCaught?.Invoke(capture);
         if (target.Kind == NpcTargetKind.Player)

@@ -1,133 +1,44 @@
 using CodeBase.Npc.Brain;
-using CodeBase.Utility.Extensions;
-using Rimehall.Engine.Navigation;
-using Rimehall.Engine.Objects;
+using CodeBase.Npc.Points;
 
 namespace CodeBase.Npc.States;
 
 /// <summary>Walks to an anomaly, sets it right like a work point and switches it off.</summary>
-public sealed class InspectAnomalyState : NpcState
+public sealed class InspectAnomalyState : PointVisitState
 {
     private const float ArrivalTimeout = 25f;
 
-    private readonly NavPath _path = new();
-    private float _destinationTime;
-    private bool _hasDestination;
-    private bool _workStarted;
-    private bool _completed;
-
     public InspectAnomalyState()
-        : base(NpcStateId.InspectAnomaly, 30) { }
+        : base(NpcStateId.InspectAnomaly, 30, ArrivalTimeout, "Anomaly") { }
 
-    public override void Enter(NpcStateContext context)
+    protected override NpcPoint? Point(NpcStateContext context) => context.CurrentAnomaly;
+
+    protected override void ForgetPoint(NpcStateContext context) => context.CurrentAnomaly = null;
+
+    // The player in sight outranks setting an anomaly right, before and during the work.
+    protected override bool BreaksOff(NpcStateContext context, bool entering)
     {
-        if (!context.ExecuteGameplay)
-            return;
-        _destinationTime = 0f;
-        _hasDestination = false;
-        _workStarted = false;
-        _completed = false;
-        HybridWorkingState.ResetWorkTimers(context);
-        if (context.Detector is { IsTargetSpotted: true })
-        {
-            context.RequestTransition(NpcStateId.Pursuit, "Player visible before anomaly inspection");
-            return;
-        }
-        var anomaly = context.CurrentAnomaly;
-        if (!StateMoves.IsUsablePoint(anomaly))
-        {
-            context.CurrentAnomaly = null;
-            context.RequestTransition(NpcStateId.Patrol, "Anomaly source unavailable");
-            return;
-        }
-        context.Say(anomaly!.StartWorkPhrases.RandomItem());
-        _hasDestination =
-            context.Movement?.TrySetReachableDestination(
-                anomaly.InteractionPoint!.Position,
-                StateMoves.InspectionSampleDistance,
-                _path,
-                true
-            ) ?? false;
-        if (_hasDestination)
-            return;
-        context.CurrentAnomaly = null;
-        context.RequestTransition(NpcStateId.Patrol, "Anomaly destination unreachable");
+        if (context.Detector is not { IsTargetSpotted: true })
+            return false;
+        context.RequestTransition(
+            NpcStateId.Pursuit,
+            entering ? "Player visible before anomaly inspection" : "Player visible during anomaly inspection"
+        );
+        return true;
     }
 
-    public override void Tick(NpcStateContext context, float deltaTime)
-    {
-        if (!context.ExecuteGameplay || _completed)
-            return;
-        if (context.Detector is { IsTargetSpotted: true })
-        {
-            context.RequestTransition(NpcStateId.Pursuit, "Player visible during anomaly inspection");
-            return;
-        }
-        if (!_hasDestination)
-        {
-            context.RequestTransition(NpcStateId.Patrol, "No anomaly destination");
-            return;
-        }
-        if (!_workStarted)
-        {
-            if (!context.IsStillOnTheWay(ref _destinationTime, deltaTime, ArrivalTimeout))
-                StartWork(context);
-            return;
-        }
-        context.WorkTime += deltaTime;
-        if (Liveness.IsAlive(context.CurrentAnomaly))
-            context.TickWorkPhrases(context.CurrentAnomaly, deltaTime);
-        if (context.WorkTime < context.WorkDuration)
-            return;
-        Complete(context);
+    protected override void LeaveAfterWork(NpcStateContext context) =>
         context.RequestTransition(NpcStateId.Patrol, "Anomaly inspection finished");
+
+    protected override void LeftOnTheWay(NpcStateContext context) => context.CurrentAnomaly = null;
+
+    protected override void RestoreAgent(NpcStateContext context) => context.Npc?.SetAgentEnabled(true);
+
+    protected override void EndWorkAt(NpcPoint point)
+    {
+        point.SetActive(false);
+        point.EndWork();
     }
 
-    public override void Exit(NpcStateContext context)
-    {
-        if (!context.ExecuteGameplay)
-            return;
-        if (_workStarted && !_completed)
-        {
-            Complete(context);
-            return;
-        }
-        if (_workStarted)
-            return;
-        context.Movement?.Cleanup();
-        context.CurrentAnomaly = null;
-    }
-
-    private void StartWork(NpcStateContext context)
-    {
-        if (!StateMoves.IsUsablePoint(context.CurrentAnomaly))
-        {
-            context.CurrentAnomaly = null;
-            context.RequestTransition(NpcStateId.Patrol, "Anomaly source lost before work");
-            return;
-        }
-        context.SnapAndWorkAt(context.CurrentAnomaly!);
-        _workStarted = true;
-    }
-
-    private void Complete(NpcStateContext context)
-    {
-        if (_completed)
-            return;
-        _completed = true;
-        context.Npc?.SetAgentEnabled(true);
-        var anomaly = context.CurrentAnomaly;
-        if (Liveness.IsAlive(anomaly))
-        {
-            anomaly.SetActive(false);
-            anomaly.EndWork();
-        }
-        context.CurrentAnomaly = null;
-        HybridWorkingState.ResetWorkTimers(context);
-        if (Liveness.IsAlive(anomaly))
-            context.Animator?.StopPlayingGenericClip(anomaly.AnimationBlendOutDuration);
-        else
-            context.Animator?.StopPlayingGenericClip();
-        context.Movement?.Cleanup();
-    }
+    protected override void SettleAfterWork(NpcStateContext context) => context.Movement?.Cleanup();
 }

@@ -15,14 +15,18 @@ public sealed class ActionAssetTests
               "actions": [
                 { "name": "Look", "type": "Value" },
                 { "name": "Touch0", "type": "PassThrough" },
-                { "name": "Move", "type": "PassThrough" }
+                { "name": "Move", "type": "PassThrough" },
+                { "name": "Hint", "type": "Button" },
+                { "name": "Use", "type": "Button" }
               ],
               "bindings": [
                 { "path": "<Pointer>/delta", "action": "Look" },
                 { "path": "<Gamepad>/rightStick", "action": "Look" },
                 { "path": "<Touchscreen>/touch1/startPosition", "action": "Touch0" },
                 { "name": "WASD", "path": "Dpad", "action": "Move", "isComposite": true },
-                { "name": "up", "path": "<Keyboard>/w", "action": "Move", "isPartOfComposite": true }
+                { "name": "up", "path": "<Keyboard>/w", "action": "Move", "isPartOfComposite": true },
+                { "path": "<Keyboard>/i", "action": "Hint" },
+                { "path": "<Mouse>/leftButton", "action": "Use" }
               ]
             }
           ],
@@ -47,7 +51,7 @@ public sealed class ActionAssetTests
         var first = actions.LoadAsset(Json);
         var second = actions.LoadAsset(Json);
         Assert.Equal(["Keyboard&Mouse", "Touch"], first.ControlSchemes);
-        Assert.Equal(3, first.Actions.Count());
+        Assert.Equal(5, first.Actions.Count());
         var firstMove = first["Gameplay"]["Move"];
         var secondMove = second["Gameplay"]["Move"];
         var moves = new List<string>();
@@ -140,5 +144,32 @@ public sealed class ActionAssetTests
         Assert.True(devices.Touch.TryGet(2, out var finger));
         Assert.Equal(new Vector2(40, 60), finger.StartPosition);
         Assert.Equal(before + 2, actions.UpdateCount);
+    }
+
+    [Fact]
+    public void A_key_tap_and_a_click_that_begin_and_end_between_two_frames_perform_once_and_cancel_next_frame()
+    {
+        var (world, devices, actions) = Make();
+        using var _ = world;
+        var map = actions.LoadAsset(Json)["Gameplay"];
+        var log = new List<string>();
+        foreach (var name in new[] { "Hint", "Use" })
+        {
+            map[name].Performed += c => log.Add($"{c.Action.Name} performed {c.Action.IsPressed()}");
+            map[name].Canceled += c => log.Add($"{c.Action.Name} canceled");
+        }
+        map.Enable();
+
+        devices.Keyboard.QueueKey(Key.I, down: true);
+        devices.Keyboard.QueueKey(Key.I, down: false);
+        devices.Mouse.QueueButton(MouseButton.Left, down: true);
+        devices.Mouse.QueueButton(MouseButton.Left, down: false);
+        world.Step(0.5f);
+        Assert.Equal(["Hint performed True", "Use performed True"], log);
+        Assert.True(map["Hint"].WasPressedThisFrame() && map["Use"].WasPressedThisFrame());
+
+        world.Step(0.5f);
+        world.Step(0.5f);
+        Assert.Equal(["Hint performed True", "Use performed True", "Hint canceled", "Use canceled"], log);
     }
 }

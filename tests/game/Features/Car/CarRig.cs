@@ -2,33 +2,45 @@ using System.Numerics;
 using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Car;
 using CodeBase.Player.Input;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Backends;
 using Rimehall.Engine.Audio;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Player.Input;
+using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Features.Car;
 
-/// <summary>A small car on a wide flat plane, driven by the car system from queued keys, one frame of 1/50 s at a time.</summary>
+/// <summary>A small car on a wide flat plane, driven by the car system from queued keys or touches, one frame of 1/50 s at a time.</summary>
+/// <remarks>With a screen given (<c>phone</c> true or false) the overlay is the shipped template on that screen; without, a bare one on a desktop.</remarks>
 internal sealed class CarRig : IDisposable
 {
     public const float Frame = 0.02f;
 
     private static readonly Vector3 Start = new(0f, 0.6f, 0f);
 
-    private readonly InputWorld _input = new();
+    private readonly InputWorld _input;
     private readonly PlayerInput _actions;
 
-    public CarRig(float maxSpeed = 8f, float? driftSideFriction = null, bool load = true)
+    public CarRig(float maxSpeed = 8f, float? driftSideFriction = null, bool load = true, bool? phone = null)
     {
+        _input = new InputWorld(phone ?? false);
+        IAssetService? shipped = null;
+        if (phone is not null)
+        {
+            AssetStore.Mount(World, SettingsRoot.ContentRoot, typeof(CarControlSystem).Assembly);
+            shipped = new AssetService(new KeyedAssetBackend());
+        }
         var ground = new SceneObject(World, "Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
         Car = BuildCar(maxSpeed, driftSideFriction);
-        Assets = new FeatureAssets(World);
-        System = new CarControlSystem(Assets);
+        Assets = new FeatureAssets(World, shipped);
+        System = new CarControlSystem(Assets, _input.Platform);
         _actions = new PlayerInput(World);
         _actions.Gameplay.Enable();
         System.Init(_actions.Gameplay);
@@ -61,6 +73,19 @@ internal sealed class CarRig : IDisposable
 
     public void Release(Key key) => _input.Devices.Keyboard.QueueKey(key, false);
 
+    /// <summary>Puts finger <paramref name="id"/> down, or moves it, at window pixels <paramref name="at"/>, and runs a frame.</summary>
+    public void Touch(int id, Vector2 at)
+    {
+        _input.Devices.Touch.QueueTouch(id, at);
+        Step();
+    }
+
+    public void Lift(int id)
+    {
+        _input.Devices.Touch.QueueLift(id);
+        Step();
+    }
+
     /// <summary>Tilts a pad's left stick: x steers, y is the throttle.</summary>
     public void Stick(Vector2 tilt)
     {
@@ -85,6 +110,7 @@ internal sealed class CarRig : IDisposable
     public void Dispose()
     {
         _actions.Dispose();
+        Assets.Dispose();
         _input.Dispose();
     }
 

@@ -2,7 +2,10 @@ using System.Numerics;
 using CodeBase.GameplayFeatures.Fishing;
 using CodeBase.Player.Input;
 using CodeBase.Player.View;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Backends;
 using Rimehall.Engine.Audio;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -10,29 +13,39 @@ using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Player.Input;
+using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Features.Fishing;
 
-/// <summary>A claw machine on a desk: a playfield root, the hook under it with its trigger, one prize on the floor, a chute, and the system steered by real keys.</summary>
+/// <summary>A claw machine on a desk: a playfield root, the hook under it with its trigger, one prize on the floor, a chute, and the system steered by real keys or touches.</summary>
+/// <remarks>With a screen given (<c>phone</c> true or false) the overlay is the shipped template on that screen; without, a bare one with a plain button.</remarks>
 internal sealed class FishingRig : IDisposable
 {
     public const float Step = 0.1f;
 
-    private readonly InputWorld _input = new();
+    private readonly InputWorld _input;
     private readonly PlayerInput _wrapper;
     private readonly FeatureAssets _assets;
 
-    public FishingRig(bool loaded = true)
+    public FishingRig(bool loaded = true, bool? phone = null)
     {
-        _assets = new FeatureAssets(World);
-        System = new FishingControlSystem(new SceneCamera(this), _assets);
+        _input = new InputWorld(phone ?? false);
+        IAssetService? shipped = null;
+        if (phone is not null)
+        {
+            AssetStore.Mount(World, SettingsRoot.ContentRoot, typeof(FishingControlSystem).Assembly);
+            shipped = new AssetService(new KeyedAssetBackend());
+        }
+        _assets = new FeatureAssets(World, shipped);
+        System = new FishingControlSystem(new SceneCamera(this), _assets, _input.Platform);
         _wrapper = new PlayerInput(World);
         System.Init(_wrapper.Gameplay);
         _wrapper.Gameplay.Enable();
         if (loaded)
         {
             Settled.Done(System.LoadAsync(CancellationToken.None));
-            View.dropBtn = View.Object.AddComponent<Button>();
+            if (shipped is null)
+                View.dropBtn = View.Object.AddComponent<Button>();
         }
 
         Field = new SceneObject(World, "Field");
@@ -101,6 +114,7 @@ internal sealed class FishingRig : IDisposable
     {
         System.Dispose();
         _wrapper.Dispose();
+        _assets.Dispose();
         _input.Dispose();
     }
 
@@ -114,6 +128,14 @@ internal sealed class FishingRig : IDisposable
     public void Drop() => View.dropBtn!.Click();
 
     public void Hold(Key key) => _input.Key(key, true);
+
+    /// <summary>Puts finger <paramref name="id"/> down, or moves it, at window pixels <paramref name="at"/>, and runs a frame.</summary>
+    public void Press(int id, Vector2 at) => _input.Touch(id, at.X, at.Y);
+
+    public void Lift(int id) => _input.Lift(id);
+
+    /// <summary>Runs one frame of the world without ticking the system.</summary>
+    public void Frame() => _input.Frame();
 
     public void Let(Key key) => _input.Key(key, false);
 

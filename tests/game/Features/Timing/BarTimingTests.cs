@@ -130,6 +130,20 @@ public sealed class BarTimingTests : IDisposable
     }
 
     [Fact]
+    public void A_line_that_fails_to_be_said_is_logged_and_the_game_plays_on()
+    {
+        var game = Game();
+        game.phrases = [new PlayerPhrase(new LocalizedStringWrapper("Timing", "Missed"), null)];
+        _lines.Failure = new InvalidOperationException("no voice for the line");
+        var run = _system.StartRun(game)!;
+        PressAway();
+        Assert.Contains(_world.Log.Entries, e => e.IsError && e.ToString().Contains("no voice for the line"));
+        Assert.Null(run.Result);
+        PressInZone();
+        Assert.Equal(1, _system.Hits);
+    }
+
+    [Fact]
     public void A_miss_with_no_lines_is_silent()
     {
         _system.StartRun(Game());

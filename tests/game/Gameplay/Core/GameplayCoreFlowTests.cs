@@ -1,64 +1,38 @@
-using CodeBase.Ad;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Gameplay.Core;
-using CodeBase.Player.Input.Mobile;
 using CodeBase.Progress;
 using CodeBase.ResourceManagement.Loading;
-using CodeBase.SceneManagement;
 using CodeBase.Settings.Views;
 using Rimehall.Engine.Diagnostics;
-using Rimehall.Engine.Objects;
-using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Gameplay.Core;
 
 public sealed class GameplayCoreFlowTests : IDisposable
 {
-    private readonly ContentFolder _content = new(
-        (
-            "scenes/boot.yaml",
-            """
-            - name: Overlay
-              components:
-                Canvas: {}
-                CanvasGroup: { alpha: 0 }
-                LoadingScreen: { canvasGroup: Overlay, duration: 0 }
-
-            """
-        )
-    );
-    private readonly World _world;
-    private readonly SceneLoads _scenes = new();
+    private readonly SceneServiceRig _rig = new();
     private readonly Panel _panel = new();
-    private readonly GameplaySceneService _sceneService;
     private readonly GameplayCoreFlow _flow;
 
     public GameplayCoreFlowTests()
     {
-        (_world, _) = _content.Mount();
-        Settled.Done(_world.Scenes.LoadAsync("boot", SceneLoadMode.Single));
-        var screen = _world.Scenes.Survivors!.RootObjects.Single().GetComponent<LoadingScreen>()!;
-        _sceneService = new GameplaySceneService(_scenes, _scenes, new TouchControls(), screen, new NoAds());
         _flow = new GameplayCoreFlow(
             _panel,
-            _scenes,
-            _scenes,
-            _sceneService,
+            _rig.Scenes,
+            _rig.Scenes,
+            _rig.Service,
             new Loading(),
-            new NoAds(),
+            new SceneServiceRig.NoAds(),
             [],
             Array.Empty<IConstructed>(),
             new Sessions(),
-            new GameplayIntroPlayer(null!, screen, null!)
+            new GameplayIntroPlayer(null!, _rig.Screen, null!)
         );
     }
 
     public void Dispose()
     {
         _flow.Dispose();
-        _sceneService.Dispose();
-        _world.Dispose();
-        _content.Dispose();
+        _rig.Dispose();
     }
 
     [Fact]
@@ -67,13 +41,13 @@ public sealed class GameplayCoreFlowTests : IDisposable
         _flow.Start();
         _flow.Start();
         for (var i = 0; i < 3; i++)
-            _world.Step(0.016f);
+            _rig.World.Step(0.016f);
 
-        Assert.Equal(["unload", "single menu"], _scenes.Calls);
+        Assert.Equal(["unload", "single menu"], _rig.Scenes.Calls);
         Assert.False(_flow.IsReady);
         Assert.Equal(0, _panel.MainMenuListeners);
         Assert.Single(
-            _world.Log.Entries,
+            _rig.World.Log.Entries,
             entry => entry.Level == LogLevel.Exception && entry.Message.Contains("SCENE_LOADING")
         );
     }
@@ -83,26 +57,10 @@ public sealed class GameplayCoreFlowTests : IDisposable
     {
         _flow.Dispose();
         _flow.Start();
-        _world.Step(0.016f);
+        _rig.World.Step(0.016f);
 
-        Assert.Empty(_scenes.Calls);
-        Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
-    }
-
-    private sealed class TouchControls : IMobileInputProxy
-    {
-        public void SetActiveMovementInput(bool active) { }
-
-        public void Show() { }
-
-        public void Hide() { }
-    }
-
-    private sealed class NoAds : IInterstitialHandler
-    {
-        public Task<bool> ShowInterstitial() => Task.FromResult(true);
-
-        public void SetNoAds(bool enabled) { }
+        Assert.Empty(_rig.Scenes.Calls);
+        Assert.DoesNotContain(_rig.World.Log.Entries, entry => entry.Level >= LogLevel.Error);
     }
 
     private sealed class Loading : ILoadingService

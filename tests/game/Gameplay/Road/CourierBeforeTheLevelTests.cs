@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Gameplay.Core;
+using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
@@ -15,7 +16,7 @@ public sealed class CourierBeforeTheLevelTests : IDisposable
 
     public CourierBeforeTheLevelTests()
     {
-        var content = Path.Combine(RepositoryRoot(), "content");
+        var content = RoadHost.ShippedContent();
         var parts = HostParts.ForContent(content, typeof(GameplayCoreScope).Assembly);
         _host = new HeadlessHost(new() { Parts = parts }).Boot();
     }
@@ -25,18 +26,41 @@ public sealed class CourierBeforeTheLevelTests : IDisposable
     [Fact]
     public void The_body_holds_still_through_the_intro_and_stands_on_the_Lodge_s_floor_once_placed()
     {
-        Assert.True(_host.StepUntil(() => IsLoaded("main-menu") && !IsLoading(), timeoutSeconds: 10));
-        Click(264, 445);
-        Click(264, 219);
-        Assert.True(_host.StepUntil(() => IsLoaded("gameplay-intro") && !IsLoading(), 20));
+        Assert.True(
+            _host.StepUntil(() => _host.IsLoaded("main-menu") && !_host.IsActive("LoadingScreen"), timeoutSeconds: 10)
+        );
+        _host.Click(264, 445);
+        _host.Click(264, 219);
+        Assert.True(_host.StepUntil(() => _host.IsLoaded("gameplay-intro") && !_host.IsActive("LoadingScreen"), 20));
         var madeAt = Courier().Transform.Position;
         _host.Step(180);
         Assert.InRange(Courier().Transform.Position.Y, madeAt.Y - FloorTolerance, madeAt.Y + FloorTolerance);
 
-        Press(Key.Escape);
-        Assert.True(_host.StepUntil(() => IsLoaded("lodge-env") && !IsLoading(), 25));
+        _host.Press(Key.Escape);
+        Assert.True(_host.StepUntil(() => _host.IsLoaded("lodge-env") && !_host.IsActive("LoadingScreen"), 25));
         _host.Step(120);
         Assert.InRange(Courier().Transform.Position.Y, -FloorTolerance, FloorTolerance);
+    }
+
+    [Fact]
+    public void The_intro_cuts_from_the_wide_shot_of_the_truck_to_the_lit_window_on_the_screen_it_draws()
+    {
+        Assert.True(
+            _host.StepUntil(() => _host.IsLoaded("main-menu") && !_host.IsActive("LoadingScreen"), timeoutSeconds: 10)
+        );
+        _host.Click(264, 445);
+        _host.Click(264, 219);
+        Assert.True(_host.StepUntil(() => _host.IsLoaded("gameplay-intro") && !_host.IsActive("LoadingScreen"), 20));
+        var intro = _host.World.Scenes.Find("gameplay-intro")!;
+        var brain = intro.RootObjects.Single(root => root.Name == "Camera").GetComponent<CameraBrain>()!;
+        var shots = intro.RootObjects.Single(root => root.Name == "Shots").Transform;
+        var wide = shots.Find("WidePivot/Wide")!.Object.GetComponent<VirtualCamera>();
+        var window = shots.Find("Window")!.Object.GetComponent<VirtualCamera>();
+
+        _host.Step(60);
+        Assert.Same(wide, brain.ActiveCamera);
+        _host.Step(12 * 60);
+        Assert.Same(window, brain.ActiveCamera);
     }
 
     private SceneObject Courier()
@@ -44,45 +68,5 @@ public sealed class CourierBeforeTheLevelTests : IDisposable
         var survivors = _host.World.Scenes.Survivors;
         Assert.NotNull(survivors);
         return Assert.Single(survivors.RootObjects, root => root.CompareTag("Player") && !root.IsDestroyed);
-    }
-
-    private void Click(float x, float y)
-    {
-        var mouse = _host.Devices.Mouse;
-        mouse.QueueMoveTo(new Vector2(x, y));
-        _host.Step();
-        mouse.QueueButton(MouseButton.Left, true);
-        _host.Step();
-        mouse.QueueButton(MouseButton.Left, false);
-        _host.Step(12);
-    }
-
-    private void Press(Key key)
-    {
-        _host.Devices.Keyboard.QueueKey(key, true);
-        _host.Step();
-        _host.Devices.Keyboard.QueueKey(key, false);
-        _host.Step();
-    }
-
-    private bool IsLoaded(string scene) => _host.World.Scenes.Find(scene) is not null;
-
-    private bool IsLoading()
-    {
-        foreach (var scene in _host.World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
-            if (root.Name == "LoadingScreen" && root.ActiveInHierarchy)
-                return true;
-        return _host.World.Scenes.Survivors?.RootObjects.Any(root =>
-                root.Name == "LoadingScreen" && root.ActiveInHierarchy
-            ) ?? false;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 }

@@ -40,47 +40,26 @@ public sealed class FailedLevelRoadTests : IDisposable
     [Fact]
     public void A_first_level_that_cannot_be_built_ends_the_play_back_in_the_main_menu_with_the_failure_logged()
     {
-        Assert.True(_host.StepUntil(() => IsLoaded("main-menu") && !IsActive("LoadingScreen"), timeoutSeconds: 10));
+        Assert.True(
+            _host.StepUntil(() => _host.IsLoaded("main-menu") && !_host.IsActive("LoadingScreen"), timeoutSeconds: 10)
+        );
 
-        Click(264, 445);
-        Click(264, 219);
-        Assert.True(_host.StepUntil(() => IsLoaded("gameplay-core"), timeoutSeconds: 10));
-        Assert.True(_host.StepUntil(() => IsLoaded("main-menu"), timeoutSeconds: 15));
-        Assert.True(_host.StepUntil(() => !IsLoaded("gameplay-core"), timeoutSeconds: 5));
+        _host.Click(264, 445);
+        _host.Click(264, 219);
+        Assert.True(_host.StepUntil(() => _host.IsLoaded("gameplay-core"), timeoutSeconds: 10));
+        Assert.True(_host.StepUntil(() => _host.IsLoaded("main-menu"), timeoutSeconds: 15));
+        Assert.True(_host.StepUntil(() => !_host.IsLoaded("gameplay-core"), timeoutSeconds: 5));
 
         var failures = _host.Log.Entries.Where(entry => entry.Level == LogLevel.Exception).ToList();
         Assert.Contains(failures, entry => entry.Message.Contains("SCENE_LOADING"));
         Assert.Contains(failures, entry => entry.Exception?.Message.Contains("exactly one lifetime scope") == true);
-        Assert.False(IsLoaded("works-env"));
-    }
-
-    private void Click(float x, float y)
-    {
-        var mouse = _host.Devices.Mouse;
-        mouse.QueueMoveTo(new Vector2(x, y));
-        _host.Step();
-        mouse.QueueButton(MouseButton.Left, true);
-        _host.Step();
-        mouse.QueueButton(MouseButton.Left, false);
-        _host.Step(12);
-    }
-
-    private bool IsLoaded(string scene) => _host.World.Scenes.Find(scene) is not null;
-
-    private bool IsActive(string root)
-    {
-        foreach (var scene in _host.World.Scenes.Loaded)
-        foreach (var item in scene.RootObjects)
-            if (item.Name == root && item.ActiveInHierarchy)
-                return true;
-        return _host.World.Scenes.Survivors?.RootObjects.Any(item => item.Name == root && item.ActiveInHierarchy)
-            == true;
+        Assert.False(_host.IsLoaded("works-env"));
     }
 
     // Every shipped file linked into a folder of its own, the scene table replaced.
     private static string ContentWithTable(string table)
     {
-        var shipped = Path.Combine(RepositoryRoot(), "content");
+        var shipped = RoadHost.ShippedContent();
         var root = Path.Combine(Path.GetTempPath(), "rimehall-road-" + Guid.NewGuid().ToString("N"));
         foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {
@@ -92,13 +71,5 @@ public sealed class FailedLevelRoadTests : IDisposable
         File.Delete(tablePath);
         File.WriteAllText(tablePath, table);
         return root;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 }

@@ -17,7 +17,7 @@ public sealed class MainRoadTests : IDisposable
 
     public MainRoadTests()
     {
-        var content = Path.Combine(RepositoryRoot(), "content");
+        var content = RoadHost.ShippedContent();
         var parts = HostParts.ForContent(content, typeof(GameplayCoreScope).Assembly);
         _host = new HeadlessHost(new() { Parts = parts }).Boot();
     }
@@ -29,34 +29,36 @@ public sealed class MainRoadTests : IDisposable
     {
         PlayThroughTheTutorial(framesAfterEnd: null);
         Assert.True(_host.StepUntil(TutorialCompleted, timeoutSeconds: 3));
-        Assert.True(_host.StepUntil(() => IsActive("QuestView/Hint"), timeoutSeconds: 3));
+        Assert.True(_host.StepUntil(() => _host.IsActive("QuestView/Hint"), timeoutSeconds: 3));
     }
 
     private void PlayThroughTheTutorial(int? framesAfterEnd)
     {
-        Assert.True(_host.StepUntil(() => IsLoaded("main-menu") && !IsActive("LoadingScreen"), timeoutSeconds: 10));
-        Click(264, 445);
-        Click(264, 219);
-        Assert.True(_host.StepUntil(() => IsLoaded("gameplay-intro") && !IsActive("LoadingScreen"), 20));
+        Assert.True(
+            _host.StepUntil(() => _host.IsLoaded("main-menu") && !_host.IsActive("LoadingScreen"), timeoutSeconds: 10)
+        );
+        _host.Click(264, 445);
+        _host.Click(264, 219);
+        Assert.True(_host.StepUntil(() => _host.IsLoaded("gameplay-intro") && !_host.IsActive("LoadingScreen"), 20));
         _host.Step(60);
-        Press(Key.Escape);
-        Assert.True(_host.StepUntil(() => IsLoaded("lodge-env") && !IsActive("LoadingScreen"), 25));
+        _host.Press(Key.Escape);
+        Assert.True(_host.StepUntil(() => _host.IsLoaded("lodge-env") && !_host.IsActive("LoadingScreen"), 25));
         _host.Step(60);
 
-        Click(640, 255);
-        Hold(Key.W, frames: 72);
+        _host.Click(640, 255);
+        _host.Hold(Key.W, frames: 72);
         _host.Step(30);
         Assert.False(TutorialCompleted());
-        Assert.False(IsActive("QuestView/Hint"));
-        Click(640, 255);
+        Assert.False(_host.IsActive("QuestView/Hint"));
+        _host.Click(640, 255);
 
         _host.Devices.Mouse.QueueMotion(new Vector2(1040, 0));
         _host.Step(30);
-        Hold(Key.W, frames: 36);
+        _host.Hold(Key.W, frames: 36);
         _host.Step(18);
         if (framesAfterEnd is not { } frames)
         {
-            Click(640, 400);
+            _host.Click(640, 400);
             return;
         }
         var mouse = _host.Devices.Mouse;
@@ -77,18 +79,18 @@ public sealed class MainRoadTests : IDisposable
         _host.Devices.Mouse.QueueMotion(new Vector2(-1040, 0));
         _host.Step(30);
         _host.Devices.Keyboard.QueueKey(Key.W, true);
-        Assert.True(_host.StepUntil(() => IsLoaded("works-env"), 10));
+        Assert.True(_host.StepUntil(() => _host.IsLoaded("works-env"), 10));
         _host.Devices.Keyboard.QueueKey(Key.W, false);
-        Assert.True(_host.StepUntil(() => !IsActive("LoadingScreen"), 10));
+        Assert.True(_host.StepUntil(() => !_host.IsActive("LoadingScreen"), 10));
         _host.Step(60);
         _host.Devices.Keyboard.QueueKey(Key.S, true);
-        Assert.True(_host.StepUntil(() => IsLoaded("lodge-env") && !IsLoaded("works-env"), 10));
+        Assert.True(_host.StepUntil(() => _host.IsLoaded("lodge-env") && !_host.IsLoaded("works-env"), 10));
         _host.Devices.Keyboard.QueueKey(Key.S, false);
-        Assert.True(_host.StepUntil(() => !IsActive("LoadingScreen"), 10));
+        Assert.True(_host.StepUntil(() => !_host.IsActive("LoadingScreen"), 10));
         _host.Step(60);
         Assert.False(Shown());
-        Hold(Key.W, 180);
-        Hold(Key.A, 20);
+        _host.Hold(Key.W, 180);
+        _host.Hold(Key.A, 20);
         _host.Devices.Mouse.QueueButton(MouseButton.Left, true);
         _host.Step();
         _host.Devices.Mouse.QueueButton(MouseButton.Left, false);
@@ -105,12 +107,12 @@ public sealed class MainRoadTests : IDisposable
     public void Esc_right_after_the_tutorial_ends_pauses_and_the_close_button_resumes_play(int framesAfterEnd)
     {
         PlayThroughTheTutorial(framesAfterEnd);
-        Press(Key.Escape);
+        _host.Press(Key.Escape);
         // The main state's return to play holds transitions for half a second, so the pause may come that late.
         Assert.True(_host.StepUntil(() => CanvasShown("SettingsView"), timeoutSeconds: 1.5));
         _host.Step(6);
 
-        Click(790, 84);
+        _host.Click(790, 84);
         Assert.True(_host.StepUntil(() => !CanvasShown("SettingsView"), timeoutSeconds: 2));
         _host.Step(60);
         Assert.False(CanvasShown("SettingsView"));
@@ -154,63 +156,5 @@ public sealed class MainRoadTests : IDisposable
             if (scope.TryResolve<IRuntimeValueRegistry>(out var registry))
                 return registry;
         return null;
-    }
-
-    private void Click(float x, float y)
-    {
-        var mouse = _host.Devices.Mouse;
-        mouse.QueueMoveTo(new Vector2(x, y));
-        _host.Step();
-        mouse.QueueButton(MouseButton.Left, true);
-        _host.Step();
-        mouse.QueueButton(MouseButton.Left, false);
-        _host.Step(12);
-    }
-
-    private void Press(Key key)
-    {
-        _host.Devices.Keyboard.QueueKey(key, true);
-        _host.Step();
-        _host.Devices.Keyboard.QueueKey(key, false);
-        _host.Step();
-    }
-
-    private void Hold(Key key, int frames)
-    {
-        _host.Devices.Keyboard.QueueKey(key, true);
-        _host.Step(frames);
-        _host.Devices.Keyboard.QueueKey(key, false);
-        _host.Step();
-    }
-
-    private bool IsLoaded(string scene) => _host.World.Scenes.Find(scene) is not null;
-
-    private bool IsActive(string path)
-    {
-        var names = path.Split('/');
-        foreach (var scene in _host.World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
-            if (Find(root, names) is { ActiveInHierarchy: true })
-                return true;
-        if (_host.World.Scenes.Survivors is { } survivors)
-            foreach (var root in survivors.RootObjects)
-                if (Find(root, names) is { ActiveInHierarchy: true })
-                    return true;
-        return false;
-    }
-
-    private static SceneObject? Find(SceneObject root, string[] names)
-    {
-        if (root.Name != names[0])
-            return null;
-        return names.Length == 1 ? root : root.Transform.Find(string.Join('/', names.Skip(1)))?.Object;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 }

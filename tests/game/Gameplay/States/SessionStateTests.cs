@@ -1,4 +1,7 @@
 using CodeBase.Capture;
+using CodeBase.Cutscenes;
+using CodeBase.Endings;
+using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Gameplay.States;
 using CodeBase.Hiding;
@@ -9,6 +12,7 @@ using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Gameplay.Capture;
+using Rimehall.Game.Tests.Gameplay.Cutscenes;
 
 namespace Rimehall.Game.Tests.Gameplay.States;
 
@@ -66,11 +70,17 @@ public sealed class SessionStateTests : IDisposable
     [Fact]
     public void The_tutorial_state_freezes_the_player_under_a_hint_turns_clicks_on_after_half_a_second_and_leaves_on_completion()
     {
-        var tutorial = new TutorialSystem(new Desktop(), new Saves(), _capture.Content.Assets, new NoAnalytics());
+        var values = new RuntimeValueRegistry();
+        var tutorial = new TutorialSystem(
+            new Desktop(),
+            new Saves(),
+            _capture.Content.Assets,
+            new NoAnalytics(),
+            values
+        );
         var loading = tutorial.LoadAsync(default);
         _capture.Content.Step();
         Settled.Done(loading);
-        var values = new RuntimeValueRegistry();
         var state = new TutorialState(_level.ModeEffects, _level, _level, _capture.Npcs, tutorial, values);
         var machine = _level.Machine(state);
 
@@ -130,6 +140,39 @@ public sealed class SessionStateTests : IDisposable
         Assert.Equal(["capture started", "recovered"], _capture.Heard);
         Assert.IsNotType<PauseState>(machine.CurrentState);
         Assert.False(_capture.LoadingScreen.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ending_cutscene_s_skip_button_and_line_go_when_the_ending_ends_so_its_result_screen_shows_alone(
+        bool endedBeforeTheCutsceneStateCameUp
+    )
+    {
+        var world = _capture.Content.World;
+        var hud = CutsceneRig.MakeHud(world, withSubtitles: true);
+        var registry = new RuntimeComponentsRegistry(
+            new SceneObject(world, "Level").AddComponent<ComponentsRegistry>()
+        );
+        var cutscenes = new CutsceneSystem(registry);
+        var state = new CutsceneState(_level, cutscenes, hud, _level, _capture.Npcs, _capture.Endings);
+        var machine = _level.Machine(new EndingState(_capture.Endings, _level, _capture.Npcs), state);
+
+        _capture.Endings.StartEnding();
+        cutscenes.CutsceneStarted(isEnding: true, () => { });
+        if (!endedBeforeTheCutsceneStateCameUp)
+        {
+            _capture.Content.Step(6);
+            Assert.True(hud.Object.ActiveSelf);
+            Assert.True(hud.skipBtn!.Object.ActiveSelf);
+            cutscenes.CutsceneEnded();
+        }
+        _capture.Endings.EndEnding(0);
+        _capture.Content.Step(6);
+
+        Assert.Same(state, machine.CurrentState);
+        Assert.False(hud.Object.ActiveSelf);
+        Assert.False(hud.subtitles!.ActiveSelf);
     }
 
     private (HidingSystem Hiding, HidingSpot Spot) Hiding()

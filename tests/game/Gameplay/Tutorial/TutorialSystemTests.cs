@@ -1,9 +1,13 @@
+using System.Numerics;
 using CodeBase.Analytics;
+using CodeBase.Flow.RuntimeValues;
 using CodeBase.Gameplay.States;
 using CodeBase.SaveLoad;
 using CodeBase.Tutorial;
 using CodeBase.Utility;
 using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Localization;
+using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Menu;
 
@@ -15,6 +19,7 @@ public sealed class TutorialSystemTests : IDisposable
     private readonly Saves _saves = new();
     private readonly Analytics _analytics = new();
     private readonly List<string> _heard = [];
+    private readonly RuntimeValueRegistry _session = new();
 
     public void Dispose() => _content.Dispose();
 
@@ -54,6 +59,57 @@ public sealed class TutorialSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_later_level_of_the_session_whose_tutorial_starts_again_shows_no_card_already_dismissed()
+    {
+        var lodge = Loaded(mobile: false);
+        lodge.Start();
+        lodge.HideCurrentHint();
+        lodge.ShowRewardHint();
+
+        // The courier goes down to the next level before the reward card is dismissed, and before completing.
+        var works = Loaded(mobile: false);
+        works.Start();
+        Assert.False(works.HintShowed);
+        Assert.True(works.ShowRewardHint());
+        works.HideCurrentHint();
+        var third = Loaded(mobile: false);
+        third.Start();
+        Assert.False(third.ShowRewardHint());
+
+        Assert.Equal([("movement", 0), ("reward", 1)], _analytics.Steps);
+        Assert.Equal(["hint showed", "hint hided", "hint showed", "hint showed", "hint hided"], _heard);
+    }
+
+    [Theory]
+    [InlineData(false, "en")]
+    [InlineData(false, "ru")]
+    [InlineData(true, "en")]
+    [InlineData(true, "ru")]
+    public void Every_card_s_words_fit_inside_their_card_in_either_language(bool mobile, string code)
+    {
+        UiSystem.Of(_content.World).ScreenSize = new Vector2(1280f, 720f);
+        var localization = LocalizationSystem.Of(_content.World);
+        localization.SelectedLocale = localization.Locales.Single(locale => locale.Code == code);
+        var view = Loaded(mobile).View!;
+        view.Show();
+        foreach (var hint in new[] { view.movementHintView!, view.rewardHintView!, view.stealthHintView! })
+            hint.Show();
+        _content.Step(3);
+
+        var lineHeight = UiSystem.Of(_content.World).Font.LineHeight;
+        var texts = view.Object.GetComponentsInChildren<Text>();
+        Assert.NotEmpty(texts);
+        foreach (var text in texts)
+        {
+            var box = text.Object.GetComponent<UiRect>()!.Rect;
+            Assert.NotEqual("", text.Value);
+            Assert.NotEmpty(text.Lines);
+            var height = text.Lines.Count * text.FontSize * lineHeight;
+            Assert.True(height <= box.Height + 0.5f, $"'{text.Value}' takes {text.Lines.Count} lines in {box.Height}");
+        }
+    }
+
+    [Fact]
     public void Completing_reports_the_door_saves_the_record_and_ends_the_tutorial_once()
     {
         var tutorial = Loaded(mobile: true);
@@ -90,7 +146,7 @@ public sealed class TutorialSystemTests : IDisposable
 
     private TutorialSystem Loaded(bool mobile)
     {
-        var tutorial = new TutorialSystem(new Platform(mobile), _saves, _content.Assets, _analytics);
+        var tutorial = new TutorialSystem(new Platform(mobile), _saves, _content.Assets, _analytics, _session);
         var loading = tutorial.LoadAsync(default);
         _content.Step();
         Settled.Done(loading);

@@ -58,6 +58,8 @@ public sealed class InventoryViewTests : IDisposable
         var view = LoadedView();
         foreach (var slot in Storage.Slots)
             _proxy.AddAdditionalSlot(slot);
+        // The add button's key is the one past the last slot's, which also asks for the extra slot.
+        Assert.Equal("7", view.addSlotKey!.Value);
         Storage.TryAddRewardedSlot();
         _proxy.AddAdditionalSlot(Storage.Slots[4]);
 
@@ -68,6 +70,7 @@ public sealed class InventoryViewTests : IDisposable
         var general = GeneralWidgets(view);
         Assert.Equal(5, general.Count);
         Assert.Equal(["3", "4", "5", "6", "7"], general.Select(widget => widget.keyLabel!.Value));
+        Assert.Equal("8", view.addSlotKey.Value);
         Assert.True(view.weaponSlot!.Object.ActiveSelf);
         Assert.True(view.grenadeSlot!.Object.ActiveSelf);
         Assert.Equal(7, view.SlotPresenters.Count);

@@ -22,12 +22,9 @@ public sealed class CaptorTurnTests
     public void A_steward_working_at_the_desk_turns_to_the_courier_it_catches(float degreesFromBack)
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
-        var steward = level.Npc("Steward");
+        var steward = WorkingSteward(level);
         NpcCaptureInfo? caught = null;
         level.Handler.OnTargetCaught += capture => caught = capture;
-        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
-        level.Handler.StartNpc();
-        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
         var body = steward.Transform.Position;
         var side = Vector3.Transform(-steward.Transform.Forward, Rotation3.Euler(0f, degreesFromBack, 0f));
         level.Player.Teleport(body + side * Reach);
@@ -50,13 +47,10 @@ public sealed class CaptorTurnTests
     }
 
     [Fact]
-    public void The_grab_view_of_a_catch_against_a_wall_comes_in_off_the_wall_and_back_after()
+    public void The_grab_view_of_a_catch_against_a_wall_keeps_off_the_wall_and_goes_back_after()
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
-        var steward = level.Npc("Steward");
-        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
-        level.Handler.StartNpc();
-        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
+        var steward = WorkingSteward(level);
         // Facing the hall's back wall, whose face stands at z 8, with the courier squeezed in between.
         steward.Transform.Position = new Vector3(1.7f, 0f, 7.3f);
         steward.Transform.Rotation = Rotation3.Euler(0f, 0f, 0f);
@@ -70,39 +64,87 @@ public sealed class CaptorTurnTests
         level.Handler.SetActiveNpc(false);
         level.Run(0.3f);
 
-        Assert.InRange(
-            camera.Position.Z,
-            7.3f + GrabViewClearance.MinDistance - 0.01f,
-            8f - GrabViewClearance.Clearance + 0.01f
-        );
-        var head = steward.Transform.Position + new Vector3(0f, home.Y, 0f);
-        var back = head - camera.Position;
-        Assert.False(
-            PhysicsWorld
-                .Of(level.World)
-                .Raycast(
-                    camera.Position,
-                    Vector3.Normalize(back),
-                    back.Length(),
-                    steward.VisionSensor!.ObstacleMask,
-                    TriggerMode.Ignore
-                ),
-            $"a wall between the grab view at {camera.Position} and the steward"
-        );
+        Assert.NotEqual(home, camera.LocalPosition);
+        Assert.True(camera.Position.Z <= 8f - GrabViewClearance.Clearance + 0.01f, $"the view at {camera.Position}");
+        AssertNoWallBetween(level, steward, camera.Position, steward.Transform.Position + new Vector3(0f, home.Y, 0f));
         steward.ResetNpc();
         level.Run(NpcTestWorld.FrameSeconds);
-        Assert.Equal(home, camera.LocalPosition);
-        Assert.Equal(homeRotation, camera.LocalRotation);
+        Assert.Equal((home, homeRotation), (camera.LocalPosition, camera.LocalRotation));
     }
 
-    [Fact]
-    public void A_captor_put_back_at_its_start_keeps_the_start_facing_through_the_reset()
+    /// <summary>Where the Steward catches the courier in the Lodge, the courier a step from it toward a wall or the furniture.</summary>
+    [Theory]
+    [InlineData("desk corner, the back wall ahead", 2.1f, 0f, 6.95f, 2.25f, 7.6f)]
+    [InlineData("behind the desk, the back wall close ahead", 1.7f, 0f, 7.3f, 1.7f, 7.75f)]
+    [InlineData("before the desk, the desk ahead", 0.3f, 0f, 5.6f, 0.3f, 6.15f)]
+    [InlineData("stair foot, by the stair door", 3.8f, 0f, 1.0f, 4.4f, 1.25f)]
+    [InlineData("stair foot, in the corner by the front wall", 4.2f, 0f, 0.8f, 4.6f, 0.4f)]
+    [InlineData("gallery, along it", -2.8f, 3.3f, 7.2f, -3.45f, 7.2f)]
+    [InlineData("gallery, its back wall close ahead", -3.8f, 3.3f, 7.35f, -3.8f, 7.8f)]
+    [InlineData("the lamp, the west wall close ahead", -4.2f, 0f, 4.8f, -4.65f, 4.8f)]
+    public void The_grab_view_of_a_catch_anywhere_in_the_lodge_frames_the_stewards_head_and_shoulders_clear_of_the_walls(
+        string where,
+        float x,
+        float y,
+        float z,
+        float courierX,
+        float courierZ
+    )
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
         var steward = level.Npc("Steward");
         level.Player.Teleport(new Vector3(-20f, 0f, -20f));
         level.Handler.StartNpc();
         Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
+        var courier = new Vector3(courierX, y, courierZ);
+        steward.Transform.Position = new Vector3(x, y, z);
+        steward.Transform.Rotation = Rotation3.LookRotation(
+            Vector3.Normalize(courier - steward.Transform.Position),
+            Vector3.UnitY
+        );
+        steward.Agent!.Warp(steward.Transform.Position);
+        level.Player.Teleport(courier);
+
+        steward.Detector!.Capture(PlayerTarget(level), false);
+        level.Handler.SetActiveNpc(false);
+        level.Run(0.3f);
+
+        var view = steward.GrabCamera!;
+        var eyes = steward.VisionSensor!.Transform.Position;
+        var mask = steward.VisionSensor.ObstacleMask;
+        var physics = PhysicsWorld.Of(level.World);
+        var at = $"{where}: the view at {view.Transform.Position}, the steward at {steward.Transform.Position}";
+        Assert.False(physics.CheckSphere(view.Transform.Position, 0.15f, mask, TriggerMode.Ignore), $"{at}, in a wall");
+        Assert.False(
+            physics.Linecast(view.Transform.Position, eyes, out _, mask, TriggerMode.Ignore),
+            $"{at}, a wall before the face"
+        );
+        var off = view.Transform.Position - steward.Transform.Position;
+        Assert.True(MathF.Sqrt(off.X * off.X + off.Z * off.Z) >= 0.7f, $"{at}, too close to frame the head");
+        foreach (
+            var (part, point) in new[]
+            {
+                ("head", eyes + new Vector3(0f, 0.2f, 0f)),
+                ("shoulders", eyes - new Vector3(0f, 0.3f, 0f)),
+            }
+        )
+        {
+            var toPoint = Vector3.Normalize(point - view.Transform.Position);
+            var local = Vector3.Transform(toPoint, Quaternion.Inverse(view.Transform.Rotation));
+            var up = MathF.Atan2(local.Y, local.Z) * 180f / MathF.PI;
+            var side = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+            Assert.True(
+                local.Z > 0f && MathF.Abs(up) < 28f && MathF.Abs(side) < 45f,
+                $"{at}, the {part} out of frame ({up:0} up, {side:0} aside)"
+            );
+        }
+    }
+
+    [Fact]
+    public void A_captor_put_back_at_its_start_keeps_the_start_facing_through_the_reset()
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = WorkingSteward(level);
         level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * Reach);
         steward.Detector!.Capture(PlayerTarget(level), false);
         level.Handler.SetActiveNpc(false);
@@ -122,11 +164,8 @@ public sealed class CaptorTurnTests
     public void A_captor_whose_caught_companion_is_gone_holds_its_facing()
     {
         using var level = new NpcTestWorld();
-        var steward = level.Npc("Steward");
+        var steward = WorkingSteward(level);
         var wick = level.Handler.Companions.Single();
-        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
-        level.Handler.StartNpc();
-        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
         wick.Transform.Position = steward.Transform.Position - steward.Transform.Forward * Reach;
         var companion = level.Handler.Targets.First(target => target.Kind == NpcTargetKind.Companion);
         steward.Detector!.Capture(companion, false);
@@ -153,11 +192,8 @@ public sealed class CaptorTurnTests
     public void Wicks_capture_view_at_the_lamp_keeps_inside_the_hall_and_goes_back_after()
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
-        var steward = level.Npc("Steward");
+        var steward = WorkingSteward(level);
         var wick = level.Handler.Companions.Single();
-        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
-        level.Handler.StartNpc();
-        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
         // Wick at the wall lamp by the west windows, facing the wall, and the Steward come up behind it.
         var stand = level.Object("WickLampPoint").Transform.Find("Stand")!;
         wick.Transform.SetPositionAndRotation(stand.Position, stand.Rotation);
@@ -172,34 +208,17 @@ public sealed class CaptorTurnTests
         level.Handler.SetActiveNpc(false);
         level.Run(0.3f);
 
-        var head = wick.Transform.Position + new Vector3(0f, home.Y, 0f);
-        var back = head - camera.Position;
-        Assert.False(
-            PhysicsWorld
-                .Of(level.World)
-                .Raycast(
-                    camera.Position,
-                    Vector3.Normalize(back),
-                    back.Length(),
-                    steward.VisionSensor!.ObstacleMask,
-                    TriggerMode.Ignore
-                ),
-            $"a wall between Wick's capture view at {camera.Position} and Wick at {wick.Transform.Position}"
-        );
+        AssertNoWallBetween(level, steward, camera.Position, wick.Transform.Position + new Vector3(0f, home.Y, 0f));
         wick.ResetAfterCapture();
         level.Run(NpcTestWorld.FrameSeconds);
-        Assert.Equal(home, camera.LocalPosition);
-        Assert.Equal(homeRotation, camera.LocalRotation);
+        Assert.Equal((home, homeRotation), (camera.LocalPosition, camera.LocalRotation));
     }
 
     [Fact]
     public void The_turn_and_the_grab_view_allocate_nothing_a_frame()
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
-        var steward = level.Npc("Steward");
-        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
-        level.Handler.StartNpc();
-        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
+        var steward = WorkingSteward(level);
         level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * Reach);
         steward.Detector!.Capture(PlayerTarget(level), false);
         level.Handler.SetActiveNpc(false);
@@ -212,6 +231,34 @@ public sealed class CaptorTurnTests
         });
 
         Assert.Equal(0, bytes);
+    }
+
+    /// <summary>Starts the level's NPCs with the courier far off and waits until the Steward works at its desk.</summary>
+    private static CodeBase.Npc.Npc WorkingSteward(NpcTestWorld level)
+    {
+        var steward = level.Npc("Steward");
+        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        level.Handler.StartNpc();
+        Assert.True(level.Run(20f, () => steward.Brain!.CurrentState == NpcStateId.Working), Describe(steward));
+        return steward;
+    }
+
+    /// <summary>Fails when a wall that blocks the Steward's sight stands between a capture view and the head it looks at.</summary>
+    private static void AssertNoWallBetween(NpcTestWorld level, CodeBase.Npc.Npc steward, Vector3 view, Vector3 head)
+    {
+        var back = head - view;
+        Assert.False(
+            PhysicsWorld
+                .Of(level.World)
+                .Raycast(
+                    view,
+                    Vector3.Normalize(back),
+                    back.Length(),
+                    steward.VisionSensor!.ObstacleMask,
+                    TriggerMode.Ignore
+                ),
+            $"a wall between the capture view at {view} and the head at {head}"
+        );
     }
 
     private static NpcTarget PlayerTarget(NpcTestWorld level) =>

@@ -4,7 +4,7 @@ using CodeBase.Npc.Companion;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
-/// <summary>The Steward and Wick switched off by a dialogue that left normal play: they may still take it over while it shows.</summary>
+/// <summary>The Steward and Wick switched off while play is held: the Steward takes over a dialogue that shows, Wick talks whenever no capture holds it.</summary>
 public sealed class DialogTakeOverTests : IDisposable
 {
     private readonly NpcTestWorld _level = new();
@@ -19,7 +19,6 @@ public sealed class DialogTakeOverTests : IDisposable
         _steward = _level.Npc("Steward");
         _wick = _level.Handler.Companions.Single();
         _steward.BindDialogs([_dialog]);
-        _wick.BindDialogs([_dialog]);
         _level.Handler.StartNpc();
         Assert.True(
             _level.Run(20f, () => _steward.Brain!.CurrentState == NpcStateId.Working),
@@ -30,15 +29,46 @@ public sealed class DialogTakeOverTests : IDisposable
     public void Dispose() => _level.Dispose();
 
     [Fact]
-    public void Switched_off_characters_refuse_a_dialogue_until_one_is_showing()
+    public void A_switched_off_steward_refuses_a_dialogue_until_one_is_showing_while_wick_talks_at_once()
     {
         _level.Handler.SetActiveNpc(false);
         Assert.False(_steward.CanStartDialog);
-        Assert.False(_wick.CanStartDialog);
+        Assert.True(_wick.CanStartDialog);
 
         _dialog.IsDialogShowing = true;
 
         Assert.True(_steward.CanStartDialog);
+        Assert.True(_wick.CanStartDialog);
+    }
+
+    // The tutorial holds the staff off for its whole length: a click on Wick meanwhile must still begin its talk.
+    [Fact]
+    public void Wick_held_off_by_the_tutorial_begins_and_ends_a_dialogue_and_stays_put()
+    {
+        _level.Handler.SetActiveNpc(false);
+        var start = _wick.Transform.Position;
+
+        _wick.BeginDialog();
+        Assert.True(_wick.DialogInProgress);
+        Assert.False(_wick.CanStartDialog);
+        _level.Run(1f);
+        _wick.EndDialog();
+
+        Assert.True(_wick.CanStartDialog);
+        Assert.False(_wick.IsTargetAvailable);
+        Assert.Equal(start, _wick.Transform.Position);
+    }
+
+    [Fact]
+    public void No_companion_talks_while_the_players_capture_is_under_way_until_the_targets_are_reset()
+    {
+        _steward.Detector!.NotifyCaptured(_level.Handler.Targets[0], false);
+        Assert.True(_level.Handler.CaptureInProgress);
+        _dialog.IsDialogShowing = true;
+
+        Assert.False(_wick.CanStartDialog);
+
+        _level.Handler.ResetTargets();
         Assert.True(_wick.CanStartDialog);
     }
 

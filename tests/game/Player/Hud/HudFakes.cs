@@ -79,6 +79,9 @@ internal sealed class VoicedLines : IMessageSystem
 {
     public List<string> Said { get; } = [];
 
+    /// <summary>When set, every voiced line fails with it once it has been said.</summary>
+    public Exception? Failure { get; set; }
+
     public AudioSource? PlayerSource => null;
 
     public void ShowMessage(LocalizedStringWrapper? text, float duration, float verticalOffset) { }
@@ -92,7 +95,7 @@ internal sealed class VoicedLines : IMessageSystem
     )
     {
         Said.Add(text?.KeyReference ?? "");
-        return Task.FromResult(1f);
+        return Failure is null ? Task.FromResult(1f) : Task.FromException<float>(Failure);
     }
 
     public Task<float> ShowMessage(Phrase? phrase, LipSyncComponent? lipSyncComponent) => Task.FromResult(0f);

@@ -1,52 +1,11 @@
 using System.Numerics;
 using CodeBase.Environment.FishSchool;
+using Rimehall.Workbench.Bench;
 
 namespace Rimehall.Game.Tests.Presentation.Environment;
 
 public sealed class FishBoidsJobTests
 {
-    /// <summary>The controller's defaults for one step of 0.05 s in a 20 x 8 x 20 box at the origin.</summary>
-    internal static FishBoidsJob Defaults(
-        FishBoidData[] boids,
-        FishObstacleData[]? obstacles = null,
-        int obstacleCount = 0
-    ) =>
-        new()
-        {
-            BoidsRead = boids,
-            BoidsWrite = new FishBoidData[boids.Length],
-            Obstacles = obstacles ?? new FishObstacleData[1],
-            ObstacleCount = obstacleCount,
-            DeltaTime = 0.05f,
-            AlignmentRadius = 3f,
-            CohesionRadius = 3f,
-            SeparationRadius = 0.75f,
-            ViewCosine = MathF.Cos(110f * MathF.PI / 180f),
-            MinSpeed = 0.5f,
-            MaxSpeed = 4f,
-            MaxForce = 6f,
-            MaxTurnRate = MathF.PI,
-            AlignmentWeight = 1f,
-            CohesionWeight = 1f,
-            SeparationWeight = 1.5f,
-            BoundsWeight = 3f,
-            BoundsTurnDistance = 2f,
-            BoundsBounceDamping = 0.35f,
-            RotationSharpness = 8f,
-            AvoidanceTarget = new Vector3(100, 0, 0),
-            AvoidanceRadius = 4f,
-            AvoidanceWeight = 8f,
-            FearGain = 1f,
-            FearDecay = 0.5f,
-            FearSpeedMultiplier = 1.4f,
-            FearAvoidanceMultiplier = 1.5f,
-            TurnBendResponse = 12f,
-            ObstacleLookAhead = 4f,
-            ObstaclePadding = 0.25f,
-            BoundsCenter = Vector3.Zero,
-            BoundsExtents = new Vector3(10, 4, 10),
-        };
-
     private static FishBoidData Step(ref FishBoidsJob job)
     {
         job.Execute(0);
@@ -56,7 +15,7 @@ public sealed class FishBoidsJobTests
     [Fact]
     public void A_lone_fish_mid_box_slows_under_the_wall_drag_to_the_minimum_speed_keeping_its_heading()
     {
-        var job = Defaults([new FishBoidData(Vector3.Zero, new Vector3(0, 0, 3))]);
+        var job = BenchWorkloads.FishSchool([new FishBoidData(Vector3.Zero, new Vector3(0, 0, 3))]);
         for (var i = 0; i < 60; i++)
         {
             var next = Step(ref job);
@@ -72,7 +31,7 @@ public sealed class FishBoidsJobTests
     public void A_fish_at_rest_is_relaunched_along_its_heading_at_the_minimum_speed()
     {
         var rest = new FishBoidData(Vector3.Zero, Vector3.Zero) { Forward = Vector3.UnitX };
-        var job = Defaults([rest]);
+        var job = BenchWorkloads.FishSchool([rest]);
         job.BoundsWeight = 0f;
         var fish = Step(ref job);
         Assert.True(Vector3.Distance(fish.Velocity, new Vector3(0.5f, 0, 0)) < 1e-4f, $"{fish.Velocity}");
@@ -87,7 +46,7 @@ public sealed class FishBoidsJobTests
         float vx
     )
     {
-        var job = Defaults([]);
+        var job = BenchWorkloads.FishSchool([]);
         job.BoundsBounceDamping = damping;
         var escaped = new FishBoidData(new Vector3(10.5f, 0, 0), new Vector3(2f, 0, 1f));
         var back = job.ReflectEscapedBounds(escaped);
@@ -102,7 +61,7 @@ public sealed class FishBoidsJobTests
     public void Fear_only_decays_outside_the_radius_and_no_flee_pushes_at_the_player_itself(float distance)
     {
         var fish = new FishBoidData(new Vector3(distance, 0, 0), new Vector3(0, 0, 1)) { Fear = 0.5f };
-        var job = Defaults([fish]);
+        var job = BenchWorkloads.FishSchool([fish]);
         job.AvoidanceTarget = Vector3.Zero;
         job.BoundsWeight = 0f;
         var next = Step(ref job);
@@ -125,7 +84,7 @@ public sealed class FishBoidsJobTests
     {
         var fish = new FishBoidData(Vector3.Zero, new Vector3(0, 0, 2));
         FishObstacleData[] obstacles = [new(new Vector3(0.1f, 0, 2), 1f, 0f), new(new Vector3(0.1f, 0, 2), 1f, 5f)];
-        var job = Defaults([fish], obstacles, obstacleCount: 1);
+        var job = BenchWorkloads.FishSchool([fish], obstacles, obstacleCount: 1);
         Assert.Equal(Vector3.Zero, job.GetObstacleSteering(fish, 4f, 6f));
         job.ObstacleCount = 2;
         Assert.True(job.GetObstacleSteering(fish, 4f, 6f).X < 0f);
@@ -138,8 +97,8 @@ public sealed class FishBoidsJobTests
             .Range(0, 40)
             .Select(i => new FishBoidData(new Vector3(i % 5, i / 10, i % 7) * 0.6f, new Vector3(1, 0, (i % 3) - 1)))
             .ToArray();
-        var forward = Defaults(boids);
-        var backward = Defaults(boids);
+        var forward = BenchWorkloads.FishSchool(boids);
+        var backward = BenchWorkloads.FishSchool(boids);
         for (var i = 0; i < boids.Length; i++)
             forward.Execute(i);
         for (var i = boids.Length - 1; i >= 0; i--)

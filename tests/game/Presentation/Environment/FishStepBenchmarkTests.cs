@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Reflection;
 using CodeBase.Environment.FishSchool;
+using Rimehall.Workbench.Bench;
 using Xunit.Abstractions;
 
 namespace Rimehall.Game.Tests.Presentation.Environment;
@@ -15,20 +15,7 @@ public sealed class FishStepBenchmarkTests(ITestOutputHelper output)
     [Fact]
     public void Steps_of_128_fish_on_the_workers_and_inline_keep_every_fish_finite()
     {
-        var random = new Random(1369);
-        var boids = new FishBoidData[FishCount];
-        for (var i = 0; i < FishCount; i++)
-        {
-            var position = new Vector3(
-                random.NextSingle() * 20 - 10,
-                random.NextSingle() * 8 - 4,
-                random.NextSingle() * 20 - 10
-            );
-            var velocity =
-                new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 4;
-            boids[i] = new FishBoidData(position, velocity);
-        }
-        var job = FishBoidsJobTests.Defaults(boids);
+        var job = BenchWorkloads.FishSchool(BenchWorkloads.ScatteredFish(FishCount, seed: 1369));
         var handle = new FishSimulationHandle();
         var scheduled = new double[Steps];
         var inline = new double[Steps];

@@ -62,6 +62,22 @@ public sealed class MenuLayoutTests : IDisposable
             Assert.True(Inside(RectOf(canvas, path), canvas.Rect), $"{path} {RectOf(canvas, path)} in {canvas.Rect}");
     }
 
+    [Fact]
+    public void The_arrival_list_opens_in_the_game_s_theme_like_the_settings_lists()
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(1280, 720);
+        var menu = Make("MainMenuView");
+        // Play shows the arrival panel, which holds the list.
+        menu.Object.Transform.Find("Column/Acts")!.Object.SetActive(true);
+        var dropdown = menu.Object.Transform.Find("Column/Acts/Difficulty")!.Object.GetComponent<Dropdown>()!;
+        dropdown.SetOptions(["Guest", "Courier"]);
+
+        dropdown.Open();
+        var rows = dropdown.OpenList!.GetComponentsInChildren<LayoutElement>();
+        Assert.Equal(["Option0", "Option1"], rows.Select(row => row.Object.Name));
+        Assert.All(rows, row => Assert.Equal(44f, row.PreferredHeight));
+    }
+
     private Canvas Make(string template)
     {
         var loading = _assets.InstantiateAsync<Canvas>(new PrefabId(template), null, default);

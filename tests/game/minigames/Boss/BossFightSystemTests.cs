@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Minigames.BossFight;
 using CodeBase.Utility;
+using CodeBase.Utility.Localization;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Settings;
@@ -105,6 +106,28 @@ public sealed class BossFightSystemTests
         Assert.Equal(2, rig.System.RemainingSpheres);
         Assert.False(rig.Encounter.mechanismEffects![0]!.ActiveSelf);
         Assert.Equal(1, rig.System.Rules.SelectedMechanism);
+    }
+
+    [Fact]
+    public void The_objective_line_tells_to_hold_him_off_until_the_last_sphere_breaks_then_to_bring_him_down()
+    {
+        var shielded = new LocalizedStringWrapper("BossFight", "objective-shielded");
+        var open = new LocalizedStringWrapper("BossFight", "objective-open");
+        using var rig = new BossFightRig(hall =>
+        {
+            Authored.Set(hall.Settings, "mechanismCount", 1);
+            Keep(hall.Encounter, 1);
+            hall.Encounter.shieldedObjective = shielded;
+            hall.Encounter.openObjective = open;
+        });
+        rig.Player.CharacterTransform.Position = new Vector3(0f, 0f, -14f);
+        rig.Start();
+
+        Assert.Same(shielded, rig.Encounter.ObjectiveLine);
+        rig.Seconds(7f);
+
+        Assert.Equal(0, rig.System.RemainingSpheres);
+        Assert.Same(open, rig.Encounter.ObjectiveLine);
     }
 
     [Fact]

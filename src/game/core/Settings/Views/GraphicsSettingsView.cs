@@ -22,7 +22,6 @@ public sealed class GraphicsSettingsView : UiPanel
     {
         if (!Liveness.IsAlive(graphicsQuality))
             return;
-        ThemedDropdowns.Style(graphicsQuality);
         graphicsQuality.OnValueChanged += index => OnGraphicsQualityChanged?.Invoke(index);
     }
 }

@@ -29,7 +29,6 @@ public sealed class LanguageSettingsView : UiPanel
     {
         if (!Liveness.IsAlive(language))
             return;
-        ThemedDropdowns.Style(language);
         language.OnValueChanged += index => OnLanguageChanged?.Invoke(index);
     }
 }

@@ -1,3 +1,4 @@
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
@@ -6,7 +7,11 @@ using Rimehall.Engine.UI;
 namespace CodeBase.Utility.Localization;
 
 /// <summary>A dropdown whose option texts are localized and filled again after each change of language.</summary>
-/// <remarks>Fills are numbered; a fill overtaken by a newer one stops at its next step, so only the newest writes the options.</remarks>
+/// <remarks>
+/// Its list opens in the game's theme rather than the engine's plain one; without mounted content (a bare test world)
+/// the plain list stays. Fills are numbered; a fill overtaken by a newer one stops at its next step, so only the newest
+/// writes the options.
+/// </remarks>
 public sealed class LocalizedDropdown : Component
 {
     private const int NoSelection = -1;
@@ -39,6 +44,12 @@ public sealed class LocalizedDropdown : Component
         if (Liveness.IsAlive(dropdown))
             dropdown.ValueChanged += OnDropdownValueChanged;
         _subscribed = true;
+    }
+
+    protected override void OnCreated()
+    {
+        if (Liveness.IsAlive(dropdown) && World.TryGetService<AssetStore>() is { } store)
+            new UiTheme(store).Style(dropdown);
     }
 
     protected override void OnDestroyed() => Unsubscribe();

@@ -62,7 +62,7 @@ public sealed class MomentsShowcase : Component
     private void Configure(ScopeBuilder builder, IAssetService assets)
     {
         builder.Instance<IPlayerBrain>(
-            new SceneBrain(brain ?? throw new InvalidOperationException("Moments need a camera brain."))
+            new SceneCameraBrain(brain ?? throw new InvalidOperationException("Moments need a camera brain."))
         );
         if (Liveness.IsAlive(hud))
             builder.Instance(hud);
@@ -156,10 +156,5 @@ public sealed class MomentsShowcase : Component
     {
         var until = World.Time.UnscaledTime + stageSeconds;
         await World.Tasks.WaitUntil(() => _answered || World.Time.UnscaledTime >= until, token);
-    }
-
-    private sealed class SceneBrain(CameraBrain brain) : IPlayerBrain
-    {
-        public CameraBrain Brain { get; } = brain;
     }
 }

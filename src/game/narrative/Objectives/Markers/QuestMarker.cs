@@ -11,6 +11,9 @@ namespace CodeBase.Quests.Objectives;
 /// <remarks>
 /// The anchor is the marker's start position under its parent, so the marker follows a moving parent. Placement
 /// runs after the frame's updates while the marker is on; viewport units go from 0 to 1 across the screen.
+/// So that it reads at a glance at any distance, the marker faces the screen, keeps one height on it and is drawn over
+/// walls. Its icon is built with its tip at the marker's origin: on screen the tip points down at the anchor, on the
+/// screen's edge it turns to point out towards it.
 /// </remarks>
 public sealed class QuestMarker : AutoRegisterBehaviour
 {
@@ -27,6 +30,12 @@ public sealed class QuestMarker : AutoRegisterBehaviour
 
     /// <summary>The margin kept from the screen edge, in viewport units.</summary>
     internal float viewportPadding = 0.02f;
+
+    /// <summary>The icon's height on screen, as a fraction of the screen's height, at any distance.</summary>
+    internal float screenHeight = 0.055f;
+
+    /// <summary>The icon's own height, in metres at a scale of one.</summary>
+    internal float iconHeight = 1f;
 
     [RuntimeOnly]
     private Camera? _camera;
@@ -46,6 +55,9 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     // Where the last placement put the marker in the world; a moving parent would otherwise carry it along.
     [RuntimeOnly]
     private Vector3? _lastPlacedPosition;
+
+    [RuntimeOnly]
+    private bool _drawnOnTop;
 
     /// <summary>The id guidance rules name: the item id of an item marker, the quest id otherwise.</summary>
     public string? MarkerID => markerType == QuestMarkerType.Item ? itemID : questID;
@@ -125,6 +137,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         if (viewport.Z > 0 && viewport.X is >= 0 and <= 1 && viewport.Y is >= 0 and <= 1)
         {
             PlaceAt(_originalWorldPos);
+            ShowIcon(_camera, pointing: null);
             return;
         }
         if (EdgePoint(viewport, viewportPadding) is not { } edge)
@@ -137,6 +150,32 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         var ray = _camera.ViewportToWorldPoint(new Vector3(edge, 1f)) - origin;
         var length = ray.Length();
         PlaceAt(length <= MinimumRayLength ? origin : origin + ray / length * MathF.Min(length, _camera.FarClip));
+        ShowIcon(_camera, pointing: edge - new Vector2(0.5f));
+    }
+
+    /// <summary>Turns the icon to face the screen, its tip down or along <paramref name="pointing"/> (viewport units), and sizes it.</summary>
+    private void ShowIcon(Camera camera, Vector2? pointing)
+    {
+        DrawOnTop();
+        // The tip is the icon's local -y; a roll about the view axis turns it from straight down to the direction.
+        var roll = pointing is { } d ? MathF.Atan2(d.Y, d.X) + MathF.PI / 2f : 0f;
+        Transform.Rotation = camera.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
+        if (camera.Orthographic || iconHeight <= 0f)
+            return;
+        var depth = Vector3.Dot(Transform.Position - camera.Transform.Position, camera.Transform.Forward);
+        var visibleHeight = 2f * MathF.Max(depth, camera.NearClip) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var scale = visibleHeight * screenHeight / iconHeight;
+        var parent = Transform.Parent?.LossyScale ?? Vector3.One;
+        Transform.LocalScale = new Vector3(scale / parent.X, scale / parent.Y, scale / parent.Z);
+    }
+
+    private void DrawOnTop()
+    {
+        if (_drawnOnTop)
+            return;
+        _drawnOnTop = true;
+        foreach (var renderer in Object.GetComponentsInChildren<Renderer>(includeInactive: true))
+            renderer.DrawOnTop = true;
     }
 
     private void PlaceAt(Vector3 position)
