@@ -5,8 +5,8 @@ namespace Rimehall.Engine.Rendering;
 
 /// <summary>Gives a scene's static renderers the lightmaps baked for them ahead of time, so nothing is baked at run time.</summary>
 /// <remarks>
-/// A static renderer is an opaque mesh renderer with second texture coordinates, no skin and no body above it, in the scene's hierarchy
-/// order; the bake writes one PNG per renderer under <see cref="Folder"/>, named by <see cref="FileName"/>, and this
+/// A static renderer is an opaque mesh renderer with second texture coordinates, no skin, no body above it and not
+/// marked as moving, in the scene's hierarchy order; the bake writes one PNG per renderer under <see cref="Folder"/>, named by <see cref="FileName"/>, and this
 /// component reads them back in the same order when the scene starts. Beside them, <see cref="ProbesFileName"/> holds the
 /// scene's light probes (one file a scene, since scenes that share a folder may differ in their static bounds), laid out over the static renderers' bounds, which light whatever the lightmaps leave out
 /// while the scene is loaded.
@@ -123,7 +123,8 @@ public sealed class BakedLightmaps : Component
     // A renderer on a body, or below one, is carried about by physics (a settling crate, a parked car that drives off),
     // so light baked where it stood would travel with it.
     private static bool IsStatic(MeshRenderer renderer) =>
-        renderer.Mesh is { Uv1.Length: > 0 }
+        !renderer.Moves
+        && renderer.Mesh is { Uv1.Length: > 0 }
         && renderer.Material is { IsTransparent: false }
         && renderer.Object.GetComponent<CpuSkinnedMesh>() is null
         && renderer.Object.GetComponentInParent<Physics.RigidBody>(includeInactive: true) is null;

@@ -40,6 +40,26 @@ public sealed class LightmapBakeTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_marked_as_moving_is_left_out_of_the_bake_and_casts_no_baked_shade()
+    {
+        const string cage = """
+            - name: Cage
+              components:
+                MeshRenderer: { moves: true }
+                ShapeMesh: { parts: [{ kind: Box, center: [0, 1, 0], size: [2, 0.1, 2] }] }
+            """;
+        WriteScene("shaded", 1f, cage, Floor);
+        var shaded = LightmapBake.Run(_root, TextWriter.Null);
+        var underMovingCage = File.ReadAllBytes(Path.Combine(SharedFolder, "000-floor.png"));
+        Directory.Delete(Path.Combine(_root, "scenes"), recursive: true);
+        WriteScene("bare", 1f, Floor);
+        LightmapBake.Run(_root, TextWriter.Null);
+
+        Assert.Equal(["000-floor.png", "probes-shaded.png"], Names(shaded));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(SharedFolder, "000-floor.png")), underMovingCage);
+    }
+
+    [Fact]
     public void Scenes_baking_one_file_with_different_light_are_refused_before_anything_is_written()
     {
         WriteScene("hall", 1f, Floor);
