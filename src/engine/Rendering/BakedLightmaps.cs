@@ -28,6 +28,7 @@ public sealed class BakedLightmaps : Component
     public static string ProbesFileName(string sceneName) => $"probes-{sceneName}.png";
 
     private LightProbeGrid? _probes;
+    private List<IAssetHandle> _lightmaps = [];
 
     /// <summary>The renderers of a scene whose light is baked, in the order the bake names them.</summary>
     public static List<MeshRenderer> StaticRenderers(Scene scene)
@@ -68,7 +69,12 @@ public sealed class BakedLightmaps : Component
 
     protected internal override void OnStart() => Apply();
 
-    protected internal override void OnDestroyed() => DropProbes();
+    protected internal override void OnDestroyed()
+    {
+        DropProbes();
+        AssetStore.ReleaseAll(_lightmaps);
+        _lightmaps.Clear();
+    }
 
     /// <summary>Loads each static renderer's lightmap from content; a renderer whose file is missing keeps ambient light.</summary>
     public void Apply()
@@ -76,18 +82,24 @@ public sealed class BakedLightmaps : Component
         var store = AssetStore.Of(World);
         var scene = Object.Scene ?? World.Scenes.ActiveScene;
         var renderers = StaticRenderers(scene);
+        // The maps are held for as long as the scene is: released with it, so a level left behind does not keep them.
+        var held = _lightmaps;
+        _lightmaps = [];
         for (var i = 0; i < renderers.Count; i++)
         {
             var key = $"{Folder}/{FileName(i, renderers[i])}";
             if (!store.Exists(key))
                 continue;
-            var texture = store.Load<Texture2D>(key).Asset;
+            var handle = store.Load<Texture2D>(key);
+            _lightmaps.Add(handle);
+            var texture = handle.Asset;
             texture.IsLinear = true;
             texture.UseMipmaps = false;
             texture.Wrap = TextureWrap.Clamp;
             renderers[i].Lightmap = texture;
             renderers[i].LightmapScaleOffset = new System.Numerics.Vector4(1f, 1f, 0f, 0f);
         }
+        AssetStore.ReleaseAll(held);
         ApplyProbes(store, renderers, scene.Name);
     }
 
@@ -97,7 +109,9 @@ public sealed class BakedLightmaps : Component
         var key = $"{Folder}/{ProbesFileName(sceneName)}";
         if (!store.Exists(key) || ProbeGrid(renderers) is not { } grid)
             return;
-        var texture = store.Load<Texture2D>(key).Asset;
+        // The probes are read into the grid, so their image is let go at once.
+        using var handle = store.Load<Texture2D>(key);
+        var texture = handle.Asset;
         texture.IsLinear = true;
         try
         {
