@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -31,37 +32,68 @@ public sealed class ShippedTextFitTests
     {
         var problems = new List<string>();
         foreach (var code in Languages)
-            problems.AddRange(Misfits(view, code));
+        {
+            using var content = InLanguage(code);
+            var root = content.Instantiate<UiRect>(view);
+            content.Step(2);
+            foreach (var text in root.Object.GetComponentsInChildren<Text>())
+            {
+                var rect = text.Rect.Rect;
+                if (text.Value.Trim().Length > 0 && rect.Width > 0f && Misfit(text, rect) is { } problem)
+                    problems.Add($"{code}: {PathOf(text.Object)} {problem}");
+            }
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    private static IEnumerable<string> Misfits(string view, string code)
+    [Fact]
+    public void Every_ending_title_fits_the_result_card_in_every_language()
     {
-        using var content = new MenuContentWorld();
+        var catalog = File.ReadAllText(Path.Combine(SettingsRoot.ContentRoot, "configs", "EndingsCatalog.yaml"));
+        var keys = Regex
+            .Matches(catalog, @"table: Endings, key: (\w+)")
+            .Select(match => match.Groups[1].Value)
+            .ToList();
+        Assert.True(keys.Count >= 8, $"{keys.Count} titles");
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            var result = content.Instantiate<UiRect>("EndingView");
+            content.Step(2);
+            var box = result.Object.Transform.Find("Card/Title")!.Object.GetComponent<Text>()!;
+            foreach (var key in keys)
+            {
+                box.Value = strings.Find("Endings", code, key) ?? "";
+                Assert.NotEqual("", box.Value);
+                if (Misfit(box, box.Rect.Rect) is { } problem)
+                    problems.Add($"{code}: {PathOf(box.Object)} {problem}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static MenuContentWorld InLanguage(string code)
+    {
+        var content = new MenuContentWorld();
         var localization = LocalizationSystem.Of(content.World);
         localization.SelectedLocale = localization.Locales.Single(locale => locale.Code == code);
-        var root = content.Instantiate<UiRect>(view);
-        content.Step(2);
-        var font = UiSystem.Of(content.World).Font;
+        return content;
+    }
+
+    /// <summary>What is wrong with the text in its box, as the UI font lays it out; none when it fits.</summary>
+    private static string? Misfit(Text text, UiRectangle rect)
+    {
+        var font = UiSystem.Of(text.World).Font;
         var rows = new List<TextLine>();
-        var problems = new List<string>();
-        foreach (var text in root.Object.GetComponentsInChildren<Text>())
-        {
-            var rect = text.Rect.Rect;
-            if (text.Value.Trim().Length == 0 || rect.Width <= 0f)
-                continue;
-            var widest = TextLayout.Wrap(text.Value, font, text.Weight, text.FontSize, rect.Width, text.Wrap, rows);
-            var lineHeight = font.LineHeight * text.FontSize;
-            var wrappedPastBox = rows.Count > 1 && rows.Count * lineHeight > rect.Height + lineHeight * 0.25f;
-            var brokenWord = rows.Any(row =>
-                row.Start + row.Length < text.Value.Length && !BreaksAtSpace(text.Value, row)
-            );
-            if (widest > rect.Width + 1f || wrappedPastBox || brokenWord)
-                problems.Add(
-                    $"{code}: {PathOf(text.Object)} '{text.Value}' needs {widest:F0} x {rows.Count * lineHeight:F0} in {rect.Width:F0} x {rect.Height:F0}"
-                );
-        }
-        return problems;
+        var widest = TextLayout.Wrap(text.Value, font, text.Weight, text.FontSize, rect.Width, text.Wrap, rows);
+        var lineHeight = font.LineHeight * text.FontSize;
+        var wrappedPastBox = rows.Count > 1 && rows.Count * lineHeight > rect.Height + lineHeight * 0.25f;
+        var brokenWord = rows.Any(row => row.Start + row.Length < text.Value.Length && !BreaksAtSpace(text.Value, row));
+        return widest > rect.Width + 1f || wrappedPastBox || brokenWord
+            ? $"'{text.Value}' needs {widest:F0} x {rows.Count * lineHeight:F0} in {rect.Width:F0} x {rect.Height:F0}"
+            : null;
     }
 
     private static bool BreaksAtSpace(string value, TextLine row)
