@@ -46,6 +46,7 @@ internal sealed class ContactTracker
         _physics.SyncTransforms();
         _found.Clear();
         FindTriggerPairs();
+        FindCrossedTriggers();
         FindBodyContacts();
         FindPathContacts();
         FindControllerContacts();
@@ -115,6 +116,31 @@ internal sealed class ContactTracker
                 continue;
             _found[key] = new Pair(trigger, owner, true, position.ToEngine(), Vector3.UnitY, Vector3.Zero);
         }
+    }
+
+    /// <summary>
+    /// Counts a trigger a fast body went through within the step as touched in that step, so its enter is told now
+    /// and its exit in the next step, as for a slower body that stood in it for a step.
+    /// </summary>
+    private void FindCrossedTriggers()
+    {
+        var bodies = _physics.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+            foreach (var crossing in bodies[i].CrossedTriggers)
+            {
+                if (!MayTouch(crossing.Trigger, crossing.Own))
+                    continue;
+                var key = PairKey.Of(crossing.Trigger, crossing.Own, trigger: true);
+                if (!_found.ContainsKey(key))
+                    _found[key] = new Pair(
+                        crossing.Trigger,
+                        crossing.Own,
+                        true,
+                        crossing.Point,
+                        Vector3.UnitY,
+                        Vector3.Zero
+                    );
+            }
     }
 
     private bool MayTouch(Collider a, Collider b)

@@ -307,6 +307,51 @@ internal sealed class QueryRunner
     }
 
     /// <summary>
+    /// Sweeps a body's solid shapes along a straight path and adds every trigger it may enter that the path meets
+    /// after its start; one the body already stood in is found by overlap.
+    /// </summary>
+    public void SweepBodyThroughTriggers(
+        RigidBody body,
+        Vector3 from,
+        Vector3 direction,
+        float length,
+        List<TriggerCrossing> crossed
+    )
+    {
+        var jitterBody = body.Body!;
+        var orientation = jitterBody.Orientation;
+        var start = from.ToJitter();
+        var sweep = direction.ToJitter();
+        var end = start + sweep * length;
+        foreach (var own in jitterBody.Shapes)
+        {
+            var moving = own;
+            var ownerOfMoving = ((IColliderShape)own).Owner;
+            if (ownerOfMoving.IsTrigger)
+                continue;
+            moving.CalculateBoundingBox(in orientation, in start, out var startBox);
+            moving.CalculateBoundingBox(in orientation, in end, out var endBox);
+            JBoundingBox.CreateMerged(in startBox, in endBox, out var bounds);
+            using var candidates = Candidates(bounds);
+            for (var i = 0; i < candidates.Count; i++)
+            {
+                if (candidates[i] is not RigidBodyShape shape || shape is not IColliderShape { Owner: var other })
+                    continue;
+                if (
+                    !other.IsTrigger
+                    || shape.RigidBody == jitterBody
+                    || !_physics.Layers.PairAllowed(ownerOfMoving, other)
+                )
+                    continue;
+                if (!SweepAgainst(moving, orientation, start, sweep, shape, out var point, out _, out var lambda))
+                    continue;
+                if (lambda > 0f && lambda <= length)
+                    crossed.Add(new TriggerCrossing(ownerOfMoving, other, point.ToEngine()));
+            }
+        }
+    }
+
+    /// <summary>
     /// Whether a shape that starts touching or inside <paramref name="target"/> would go deeper than
     /// <paramref name="tolerance"/> metres along <paramref name="travel"/>; the deepest point on the target and the
     /// normal pointing from the moving shape into it, and how deep it starts inside (metres, 0 when apart).

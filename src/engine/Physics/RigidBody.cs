@@ -78,6 +78,13 @@ public sealed class RigidBody : Component
     [RuntimeOnly]
     internal PathContact? PathContact;
 
+    /// <summary>
+    /// Triggers a fast body's path went into during the last step, with the body's collider and where the path met
+    /// each; one it passed through within the step is left out of the overlaps found after it.
+    /// </summary>
+    [RuntimeOnly]
+    internal readonly List<TriggerCrossing> CrossedTriggers = [];
+
     /// <summary>Velocity as the last step began, so a contact reports the speed of the impact, not what is left after it.</summary>
     [RuntimeOnly]
     internal Vector3 VelocityBeforeStep;
@@ -417,6 +424,12 @@ public sealed class RigidBody : Component
     /// </remarks>
     internal void GuardPath(float seconds)
     {
+        StopAtSurface(seconds);
+        FindCrossedTriggers();
+    }
+
+    private void StopAtSurface(float seconds)
+    {
         PathContact = null;
         if (!IsFast || Body is not { } body || _isKinematic)
             return;
@@ -457,6 +470,18 @@ public sealed class RigidBody : Component
                 return true;
         }
         return false;
+    }
+
+    /// <summary>Sweeps a fast body's step, as it was finally taken, against the triggers it may enter.</summary>
+    private void FindCrossedTriggers()
+    {
+        CrossedTriggers.Clear();
+        if (!IsFast || Body is not { } body || _isKinematic)
+            return;
+        var travel = body.Position.ToEngine() - StepStart;
+        var length = travel.Length();
+        if (length >= 1e-4f)
+            Physics!.Queries.SweepBodyThroughTriggers(this, StepStart, travel / length, length, CrossedTriggers);
     }
 
     /// <summary>Whether the body's shapes, swept from the step's start along <paramref name="travel"/> (metres), meet solid geometry.</summary>

@@ -134,6 +134,34 @@ public sealed class ContactTests
         Assert.True(crateLog.Velocity.Y < -3f, $"{crateLog.Velocity}");
     }
 
+    [Fact]
+    public void A_fast_body_crossing_a_thin_trigger_within_one_step_enters_and_exits_it_once_and_flies_on()
+    {
+        var faults = new List<string>();
+        foreach (var thickness in new[] { 0.05f, 0.3f })
+        foreach (var speed in new[] { 2f, 8f, 20f, 60f, 125f })
+        {
+            using var world = new World();
+            var zone = PhysicsScene.AddBox(world, "Zone", new(0, 1, 5), new(2, 2, thickness));
+            zone.IsTrigger = true;
+            var ball = PhysicsScene.AddBall(world, new Vector3(0, 1, 1), 0.05f, mass: 0.05f);
+            ball.UseGravity = false;
+            ball.Velocity = new Vector3(0, 0, speed);
+            var (ballLog, zoneLog) = (
+                ball.Object.AddComponent<ContactRecorder>(),
+                zone.Object.AddComponent<ContactRecorder>()
+            );
+            var name = $"{thickness} m zone, {speed} m/s";
+            PhysicsScene.Run(world, (int)(8f / speed / 0.02f) + 3);
+            if ((ballLog.Enters, ballLog.Exits, zoneLog.Enters, zoneLog.Exits) != (1, 1, 1, 1))
+                faults.Add($"{name}: enters {ballLog.Enters}/{zoneLog.Enters}, exits {ballLog.Exits}/{zoneLog.Exits}");
+            if (ball.Velocity.Z < speed * 0.99f)
+                faults.Add($"{name}: slowed to {ball.Velocity.Z} m/s");
+            faults.AddRange(ballLog.Faults.Concat(zoneLog.Faults));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(false, true)]
