@@ -4,6 +4,7 @@ using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.SpawnPoints;
 using CodeBase.Player.Hud;
+using CodeBase.Utility;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
@@ -16,7 +17,8 @@ namespace CodeBase.Interaction;
 /// Each tick it reads what the locked cursor's ray hits (the point a click would use) and asks the level's handler, as
 /// a click would, whether that object may be used from here: in reach, switched on, no guard refusing. The name is
 /// the object's authored label, else the catalog name of the item it is or its spot holds, else a plain "use". It shows only while play runs with the
-/// cursor locked; a pause, a dialogue or a free cursor hides it.
+/// cursor locked; a pause, a dialogue or a free cursor hides it. A phone has no cursor: there it reads the ray through
+/// the screen's centre, where the courier looks, which a tap on that spot casts too.
 /// </remarks>
 public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
 {
@@ -25,12 +27,19 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     private readonly IInteractionHandler _handler;
     private readonly CrosshairViewProxy _crosshair;
     private readonly IItemCatalog _catalog;
+    private readonly IPlatformDetector _platform;
 
-    public InteractionFocus(IInteractionHandler handler, CrosshairViewProxy crosshair, IItemCatalog catalog)
+    public InteractionFocus(
+        IInteractionHandler handler,
+        CrosshairViewProxy crosshair,
+        IItemCatalog catalog,
+        IPlatformDetector platform
+    )
     {
         _handler = handler;
         _crosshair = crosshair;
         _catalog = catalog;
+        _platform = platform;
     }
 
     /// <summary>The string table of the crosshair's words.</summary>
@@ -56,15 +65,26 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
 
     private InteractiveComponent? FindUsable(World world)
     {
-        if (!_handler.IsActive || !InputDevices.Of(world).Mouse.CursorLocked)
-            return null;
-        var pointer = UiSystem.Of(world).FindPointer(MouseDevice.PointerId(MouseButton.Left));
-        if (pointer?.WorldHit is not { } hit || !Liveness.IsAlive(hit.Object))
+        if (!_handler.IsActive || !TryAimedHit(world, out var hit) || !Liveness.IsAlive(hit.Object))
             return null;
         var component = hit.Object.GetComponentInParent<InteractiveComponent>();
         if (!Liveness.IsAlive(component) || !component.IsActiveAndEnabled)
             return null;
         return _handler.CanInteract(component, hit.Point) ? component : null;
+    }
+
+    private bool TryAimedHit(World world, out WorldHit hit)
+    {
+        hit = default;
+        var ui = UiSystem.Of(world);
+        if (_platform.IsMobile)
+            return ui.WorldRaycaster is { } raycaster && raycaster.Raycast(ui.ScreenSize / 2f, out hit);
+        if (!InputDevices.Of(world).Mouse.CursorLocked)
+            return false;
+        if (ui.FindPointer(MouseDevice.PointerId(MouseButton.Left))?.WorldHit is not { } pointerHit)
+            return false;
+        hit = pointerHit;
+        return true;
     }
 
     // An object nobody named still says that it can be used.

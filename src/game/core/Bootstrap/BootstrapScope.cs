@@ -69,6 +69,7 @@ public sealed class BootstrapScope : SceneScope
         builder.Singleton<LevelSessionService>().As<ILevelSessionService>();
         builder.Singleton<ReviewService>().AsInterfaces();
         builder.Singleton<CursorProvider>().As<ICursorProvider>().As<ICursorVisibilityOverride>();
+        builder.Singleton<ModalInput>().As<IModalInput>();
         builder.Singleton<PauseService>().AsSelf();
         builder.Singleton<SceneConfigs>().As<ISceneConfigs>().As<ILoadUnit>();
         builder.Instance(minigames);

@@ -157,6 +157,9 @@ public sealed class CutsceneFlow : PauseActionsListener, IEntryPoint, IPostUpdat
             _cursorProvider.ShowCursor();
             Subscribe();
             _isInitiated = true;
+            // The pause key skips as well, but only the button shows that the scene can be skipped, and a phone has no keys.
+            if (Liveness.IsAlive(_cutsceneHud))
+                _cutsceneHud.ShowSkipButton();
             await _cutsceneStarter.Play(cancellation);
             if (_playback is null)
                 return;

@@ -14,7 +14,8 @@ namespace CodeBase.Gameplay.Leaving;
 /// <summary>Asks before a run in progress is left, for the main menu or by the window's close button, since nothing of it is kept.</summary>
 /// <remarks>
 /// A run is in progress from its first level's start until an ending is recorded; before and after, leaving asks
-/// nothing. While the question is up the game is paused and the cursor free. A second press of
+/// nothing. While the question is up the game is paused, the cursor free, and the input held to the UI, so that the
+/// view stays still and the pause key does not reach the pause menu under the question. A second press of
 /// the close button while it asks closes the window: the player has answered.
 /// </remarks>
 public sealed class LeaveRunPrompt : ILoadUnit, IConstructed, IDisposable
@@ -25,11 +26,13 @@ public sealed class LeaveRunPrompt : ILoadUnit, IConstructed, IDisposable
     private readonly IAssetService _assets;
     private readonly PauseService _pauseService;
     private readonly ICursorVisibilityOverride _cursor;
+    private readonly IModalInput _modalInput;
     private readonly EndingSystem _endings;
     private LeaveRunView? _view;
     private IDisposable? _closeHold;
     private IDisposable? _pause;
     private IDisposable? _visibleCursor;
+    private IDisposable? _modalHold;
     private bool _started;
     private bool _ended;
     private bool _disposed;
@@ -38,9 +41,11 @@ public sealed class LeaveRunPrompt : ILoadUnit, IConstructed, IDisposable
         IAssetService assets,
         PauseService pauseService,
         ICursorVisibilityOverride cursor,
+        IModalInput modalInput,
         EndingSystem endings
     )
     {
+        _modalInput = modalInput;
         _assets = assets;
         _pauseService = pauseService;
         _cursor = cursor;
@@ -124,10 +129,13 @@ public sealed class LeaveRunPrompt : ILoadUnit, IConstructed, IDisposable
     {
         _pause ??= _pauseService.Pause(muteAudio: false);
         _visibleCursor ??= _cursor.RequestVisibleCursor();
+        _modalHold ??= _modalInput.Hold();
     }
 
     private void Release()
     {
+        _modalHold?.Dispose();
+        _modalHold = null;
         _visibleCursor?.Dispose();
         _visibleCursor = null;
         _pause?.Dispose();

@@ -6,7 +6,10 @@ using Rimehall.Engine.UI;
 namespace CodeBase.Gameplay.Leaving;
 
 /// <summary>The question before a run is left: that what was done since it began is lost, with a button to leave and one to stay.</summary>
-/// <remarks>Only the first press after a show counts; the panel hides itself with it.</remarks>
+/// <remarks>
+/// Only the first answer after a show counts; the panel hides itself with it. Besides its buttons it takes the UI
+/// map's keys: Submit (Enter, a pad's confirm) leaves, Cancel (Esc, a pad's back, a phone's back button) stays.
+/// </remarks>
 public sealed class LeaveRunView : UiPanel
 {
     /// <summary>The string table of the question.</summary>
@@ -23,6 +26,9 @@ public sealed class LeaveRunView : UiPanel
 
     [RuntimeOnly]
     private bool _buttonsBound;
+
+    [RuntimeOnly]
+    private readonly UiKeys _keys = new();
 
     /// <summary>True while the question waits for its answer.</summary>
     public bool IsAsking => _answer is not null;
@@ -44,6 +50,17 @@ public sealed class LeaveRunView : UiPanel
 
     /// <summary>The stay button; also what hiding the question from outside means.</summary>
     public void Stay() => Answer(false);
+
+    // Polled each frame, as a key's press is a plain reading of the map the live scope gave the UI.
+    protected override void OnUpdate()
+    {
+        if (!IsAsking || !_keys.TryFollow(World))
+            return;
+        if (_keys.Cancel.WasPressedThisFrame())
+            Stay();
+        else if (_keys.Submit.WasPressedThisFrame())
+            Leave();
+    }
 
     protected override void OnDestroyed()
     {

@@ -56,8 +56,22 @@ public sealed class CrosshairView : UiPanel
     [RuntimeOnly]
     private IDisposable? _projectionHook;
 
+    [RuntimeOnly]
+    private bool _nameOnly;
+
     /// <summary>True while the weapon marker follows an aim.</summary>
     public bool IsBound => _aim is not null;
+
+    /// <summary>True while only the name plate shows, without the centre marker.</summary>
+    public bool IsNameOnly => _nameOnly;
+
+    /// <summary>Shows the name plate alone (true), as on a phone outside compact mode, or with the centre marker (false).</summary>
+    public void SetNameOnly(bool nameOnly)
+    {
+        _nameOnly = nameOnly;
+        if (!IsBound)
+            SetActive(defaultMarker, !nameOnly);
+    }
 
     /// <summary>Lets the weapon marker follow <paramref name="aim"/> as seen by <paramref name="camera"/>, in place of the centre marker.</summary>
     public void BindAim(IPlayerAim aim, IMainCamera camera)
@@ -80,7 +94,7 @@ public sealed class CrosshairView : UiPanel
         SetActive(hitMarker?.Object, false);
         SetActive(reloadProgress?.Object, false);
         SetActive(weaponMarker?.Object, false);
-        SetActive(defaultMarker, true);
+        SetActive(defaultMarker, !_nameOnly);
     }
 
     /// <summary>Names <paramref name="name"/> under the centre, or hides the name for none.</summary>

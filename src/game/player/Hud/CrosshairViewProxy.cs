@@ -6,8 +6,12 @@ using Rimehall.Engine.Objects;
 
 namespace CodeBase.Player.Hud;
 
-/// <summary>Makes the stand-alone crosshair and shows it while the HUD is visible, clicks go through the screen's centre and no weapon shows its own; on a phone only in compact mode.</summary>
-/// <remarks>A load unit of the gameplay core scope; the flags set before the view exists apply when loading ends.</remarks>
+/// <summary>Makes the stand-alone crosshair and shows it while the HUD is visible, clicks go through the screen's centre and no weapon shows its own; on a phone its marker only in compact mode.</summary>
+/// <remarks>
+/// A load unit of the gameplay core scope; the flags set before the view exists apply when loading ends. On a phone
+/// outside compact mode the view still shows the name of what the courier looks at, which a tap there would use, but
+/// no marker.
+/// </remarks>
 public sealed class CrosshairViewProxy : ILoadUnit
 {
     /// <summary>The crosshair's template key.</summary>
@@ -77,9 +81,12 @@ public sealed class CrosshairViewProxy : ILoadUnit
     {
         if (View is not { } view)
             return;
-        if (!_visible || _weaponCrosshair || _pointerFree || (_platformDetector.IsMobile && !_compact))
+        if (!_visible || _weaponCrosshair || _pointerFree)
+        {
             view.Hide();
-        else
-            view.Show();
+            return;
+        }
+        view.SetNameOnly(_platformDetector.IsMobile && !_compact);
+        view.Show();
     }
 }

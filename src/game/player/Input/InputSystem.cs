@@ -4,8 +4,11 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Player.Input;
 
-/// <summary>Owns a scope's action wrapper, wires the scope's input listeners to it once, and switches its maps by input mode and gameplay blocks.</summary>
+/// <summary>Owns a scope's action wrapper, wires the scope's input listeners to it once, and switches its maps by input mode, gameplay blocks and modal holds.</summary>
 /// <remarks>
+/// While a scope above holds a modal question (<see cref="IModalInput"/>), only the UI map is on, whatever the mode:
+/// the view stays still and the pause key waits, and a key that answered the question and is still down when the
+/// maps come back acts only after its release.
 /// Listeners are found in the scope and the scopes above it, under their callback interface (and, for the player
 /// and look listeners, under their base class). Every change of mode or block first switches all maps off and tells
 /// every look listener that gameplay input is off, even when the Gameplay map comes on again at once. All maps stay
@@ -20,6 +23,7 @@ public sealed class InputSystem : IInputSystem, IGameplayInputBlocker, IEntryPoi
     private InputMode _mode = InputMode.Gameplay;
     private int _gameplayBlockCount;
     private IReadOnlyList<LookActionsListener>? _lookListeners;
+    private IModalInput? _modal;
 
     public InputSystem(Scope resolver)
     {
@@ -48,6 +52,8 @@ public sealed class InputSystem : IInputSystem, IGameplayInputBlocker, IEntryPoi
             _playerInput.Global.AddCallbacks(receiver);
         foreach (var receiver in _resolver.ResolveAll<PlayerInput.IGameplayActions>())
             gameplay.AddCallbacks(receiver);
+        if (_resolver.TryResolve(out _modal))
+            _modal.Changed += ApplyMode;
         SetMode(InputMode.Gameplay);
     }
 
@@ -72,6 +78,8 @@ public sealed class InputSystem : IInputSystem, IGameplayInputBlocker, IEntryPoi
         if (_disposed)
             return;
         _disposed = true;
+        if (_modal is not null)
+            _modal.Changed -= ApplyMode;
         if (_lookListeners is not null)
             foreach (var listener in _lookListeners)
                 listener.Unbind(_playerInput);
@@ -96,12 +104,20 @@ public sealed class InputSystem : IInputSystem, IGameplayInputBlocker, IEntryPoi
     {
         if (_disposed || !_started)
             return;
-        // The global and UI maps are on in every mode, so a change leaves them on: switching them off would cancel a
-        // pause key or a click that is down while one state hands over to the next, and its release would be lost.
         _playerInput.Gameplay.Disable();
         if (_lookListeners is not null)
             foreach (var listener in _lookListeners)
                 listener.NotifyGameplayInputDisabled();
+        // Under a modal question the pause key must not reach the states below it, which would open or close the
+        // pause menu behind the question.
+        if (_modal is { IsHeld: true })
+        {
+            _playerInput.Global.Disable();
+            _playerInput.UI.Enable();
+            return;
+        }
+        // Otherwise the global and UI maps are on in every mode, so a change leaves them on: switching them off would
+        // cancel a pause key or a click that is down while one state hands over to the next, and its release would be lost.
         _playerInput.Global.Enable();
         switch (_mode)
         {

@@ -66,20 +66,22 @@ public sealed class CrosshairTests : IDisposable
         return new Vector2(screen.X, screen.Y) / view.canvas!.ScaleFactor;
     }
 
+    // On a phone outside compact mode the view shows only the name of what a tap at the centre would use.
     [Theory]
-    [InlineData(false, false, true, false, true)]
-    [InlineData(false, true, true, false, true)]
-    [InlineData(false, false, false, false, false)]
-    [InlineData(false, false, true, true, false)]
-    [InlineData(true, false, true, false, false)]
-    [InlineData(true, true, true, false, true)]
-    [InlineData(true, true, true, true, false)]
-    public void The_stand_alone_crosshair_shows_while_visible_without_a_weapon_crosshair_and_on_a_phone_only_compact(
+    [InlineData(false, false, true, false, true, true)]
+    [InlineData(false, true, true, false, true, true)]
+    [InlineData(false, false, false, false, false, true)]
+    [InlineData(false, false, true, true, false, true)]
+    [InlineData(true, false, true, false, true, false)]
+    [InlineData(true, true, true, false, true, true)]
+    [InlineData(true, true, true, true, false, true)]
+    public void The_stand_alone_crosshair_shows_while_visible_without_a_weapon_crosshair_and_on_a_phone_its_marker_only_compact(
         bool mobile,
         bool compact,
         bool visible,
         bool weaponCrosshair,
-        bool shown
+        bool shown,
+        bool marker
     )
     {
         var proxy = LoadedProxy(
@@ -93,6 +95,7 @@ public sealed class CrosshairTests : IDisposable
             }
         );
 
+        Assert.Equal(marker, proxy.View!.defaultMarker!.ActiveSelf);
         Assert.Equal(shown, proxy.View!.canvas!.Enabled);
         proxy.Hide();
         Assert.False(proxy.View.canvas.Enabled);

@@ -14,6 +14,7 @@ public sealed class InputSystemTests : IDisposable
     private readonly Listeners.Pause _rootPause = new();
     private readonly Listeners.Player _player = new();
     private readonly Listeners.Numbers _numbers = new();
+    private readonly ModalInput _modal = new();
     private readonly Scope _root;
 
     public InputSystemTests()
@@ -29,6 +30,7 @@ public sealed class InputSystemTests : IDisposable
                     .As<CodeBase.Player.Input.Listeners.LookActionsListener>()
                     .As<PlayerInput.IGameplayActions>();
                 builder.Instance(_rootPause).As<PlayerInput.IGlobalActions>();
+                builder.Instance(_modal).As<IModalInput>();
             }
         );
     }
@@ -136,6 +138,47 @@ public sealed class InputSystemTests : IDisposable
         _input.Key(Key.Escape, down: false);
 
         Assert.Equal(1, _rootPause.Pauses);
+    }
+
+    // The leave question holds the input of whatever scope is live: the view must not turn behind it, and the Esc
+    // that answered it must not go on to open or close the pause menu when it is let go after the question.
+    [Theory]
+    [InlineData(InputMode.Gameplay)]
+    [InlineData(InputMode.Feature)]
+    [InlineData(InputMode.Paused)]
+    public void A_modal_hold_leaves_only_the_ui_map_on_and_a_key_that_answered_it_acts_after_its_release(InputMode mode)
+    {
+        using var level = Level();
+        var input = level.Resolve<InputSystem>();
+        var first = _modal.Hold();
+        var second = _modal.Hold();
+        input.SetMode(mode);
+        Assert.True(input.PlayerInput.UI.Get().Enabled);
+        Assert.False(input.PlayerInput.Global.Get().Enabled);
+        Assert.False(input.PlayerInput.Gameplay.Enabled);
+        _input.Devices.Mouse.QueueMotion(new Vector2(300, 0));
+        _input.Key(Key.P, down: true);
+        _input.Key(Key.P, down: false);
+        Assert.Empty(_rootLook.Looks);
+        Assert.Equal(0, _rootPause.Pauses);
+
+        _input.Key(Key.Escape, down: true);
+        first.Dispose();
+        first.Dispose();
+        Assert.False(input.PlayerInput.Global.Get().Enabled);
+        second.Dispose();
+        input.SetMode(InputMode.Gameplay);
+        Assert.True(input.PlayerInput.Global.Get().Enabled);
+        Assert.True(input.PlayerInput.Gameplay.Enabled);
+        _input.Key(Key.Escape, down: false);
+        Assert.Equal(0, _rootPause.Pauses);
+
+        _input.Key(Key.Escape, down: true);
+        _input.Key(Key.Escape, down: false);
+        _input.Devices.Mouse.QueueMotion(new Vector2(300, 0));
+        _input.Frame();
+        Assert.Equal(1, _rootPause.Pauses);
+        Assert.NotEmpty(_rootLook.Looks);
     }
 
     [Fact]

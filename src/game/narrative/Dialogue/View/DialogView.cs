@@ -1,7 +1,6 @@
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.Logging;
 using CodeBase.Utility.UI;
-using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -18,9 +17,6 @@ public sealed class DialogView : UiPanel
 {
     /// <summary>The child of a choice button shown while that button is the one Submit would press.</summary>
     public const string FocusMarker = "Focus";
-
-    private const string SubmitAction = "Submit";
-    private const string NavigateAction = "Navigate";
 
     /// <summary>Navigate's vertical reading past which a step is taken.</summary>
     private const float StepThreshold = 0.5f;
@@ -59,13 +55,7 @@ public sealed class DialogView : UiPanel
     private int _heldStep;
 
     [RuntimeOnly]
-    private InputActionMap? _keyMap;
-
-    [RuntimeOnly]
-    private InputAction? _submit;
-
-    [RuntimeOnly]
-    private InputAction? _navigate;
+    private readonly UiKeys _keys = new();
 
     /// <summary>The choice buttons now shown, in choice order.</summary>
     public IReadOnlyList<LocalizedButton> CurrentButtons => _currentButtons;
@@ -152,9 +142,10 @@ public sealed class DialogView : UiPanel
     // Read each frame so that no listener has to be wired to the map, which changes with each scope's input.
     protected override void OnUpdate()
     {
-        if (!IsOnScreen || !TryBindKeys(out var submit, out var navigate))
+        if (!IsOnScreen || !_keys.TryFollow(World))
             return;
-        var step = StepOf(navigate.ReadVector2().Y);
+        var submit = _keys.Submit;
+        var step = StepOf(_keys.Navigate.ReadVector2().Y);
         var stepped = step != _heldStep ? step : 0;
         _heldStep = step;
         if (_currentButtons.Count > 0)
@@ -215,20 +206,6 @@ public sealed class DialogView : UiPanel
         vertical > StepThreshold ? -1
         : vertical < -StepThreshold ? 1
         : 0;
-
-    private bool TryBindKeys(out InputAction submit, out InputAction navigate)
-    {
-        var map = World.TryGetService<UiInputModule>()?.Actions;
-        if (!ReferenceEquals(map, _keyMap))
-        {
-            _keyMap = map;
-            _submit = map?.FindAction(SubmitAction);
-            _navigate = map?.FindAction(NavigateAction);
-        }
-        submit = _submit!;
-        navigate = _navigate!;
-        return map is { IsLive: true, Enabled: true } && _submit is not null && _navigate is not null;
-    }
 
     private void Focus(int position)
     {
