@@ -86,19 +86,19 @@ public static class LightmapBake
     {
         using var world = new World(seed: 1);
         AssetStore.Mount(world, contentFolder, Assembly.Load("Rimehall.Game"));
-        var loading = world.Scenes.LoadAsync(key, SceneLoadMode.Single);
-        for (var i = 0; i < MostLoadSteps && !loading.IsCompleted; i++)
-            world.Step(StepSeconds);
-        loading.GetAwaiter().GetResult();
+        Load(world, key, SceneLoadMode.Single);
         var scene = world.Scenes.ActiveScene;
         var owner = scene
             .RootObjects.Select(root => root.GetComponentInChildren<BakedLightmaps>())
             .First(found => found is not null)!;
+        foreach (var beside in owner.BakedBeside)
+            Load(world, beside, SceneLoadMode.Additive);
         var renderers = BakedLightmaps.StaticRenderers(scene);
+        var occluders = world.Scenes.Loaded.SelectMany(BakedLightmaps.StaticRenderers).ToList();
         var system = RenderSystem.For(world);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var baker = new LightmapBaker { MaxSize = LargestLightmap, AmbientRays = AmbientRays };
-        baker.Bake(renderers, [.. system.Lights], system.Settings);
+        baker.Bake(renderers, [.. system.Lights], system.Settings, occluders);
         var files = new List<(string Name, byte[] Bytes)>();
         for (var i = 0; i < renderers.Count; i++)
             if (renderers[i].Lightmap is { } lightmap)
@@ -106,7 +106,7 @@ public static class LightmapBake
         var lightmaps = files.Count;
         if (BakedLightmaps.ProbeGrid(renderers) is { } probes)
         {
-            baker.BakeProbes(probes, renderers, [.. system.Lights], system.Settings);
+            baker.BakeProbes(probes, renderers, [.. system.Lights], system.Settings, occluders);
             files.Add((BakedLightmaps.ProbesFileName(key), probes.ToTexture().EncodeToPng()));
         }
         var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
@@ -114,6 +114,14 @@ public static class LightmapBake
             $"lightmaps: {key}: {lightmaps} lightmaps for {renderers.Count} static renderers and light probes in {seconds:F1} s"
         );
         return (owner.Folder, files);
+    }
+
+    private static void Load(World world, string key, SceneLoadMode mode)
+    {
+        var loading = world.Scenes.LoadAsync(key, mode);
+        for (var i = 0; i < MostLoadSteps && !loading.IsCompleted; i++)
+            world.Step(StepSeconds);
+        loading.GetAwaiter().GetResult();
     }
 
     /// <summary>One baked lightmap and the scene it was baked for.</summary>

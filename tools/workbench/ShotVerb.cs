@@ -40,6 +40,10 @@ public static class ShotVerb
             Description = "Frames measured with --measure.",
             DefaultValueFactory = _ => 120,
         };
+        var beside = new Option<string?>("--with")
+        {
+            Description = "Scenes loaded beside a scene, comma-separated (a level's other environments).",
+        };
         var content = new Option<DirectoryInfo>("--content")
         {
             Description = "The content folder to read.",
@@ -56,6 +60,7 @@ public static class ShotVerb
             size,
             measure,
             frames,
+            beside,
             content,
         };
         command.SetAction(result =>
@@ -80,7 +85,10 @@ public static class ShotVerb
                 width,
                 height,
                 result.GetValue(measure),
-                result.GetValue(frames)
+                result.GetValue(frames),
+                result
+                    .GetValue(beside)
+                    ?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             );
             return SceneShot.Run(request, result.GetValue(content)!.FullName, Assembly.Load("Rimehall.Game"));
         });

@@ -19,6 +19,8 @@ internal sealed class GameWindow : IHost, IDisposable
     private bool _cursorVisible = true;
     private string? _shotPath;
     private bool _closed;
+    private bool _closeAccepted;
+    private bool _closePressed;
     private int _appliedFrameRate;
     private bool _quitRequested;
     private WindowPresenter? _presenter;
@@ -36,8 +38,8 @@ internal sealed class GameWindow : IHost, IDisposable
     /// <summary>True once the game or a stop signal (set from the signal's thread) asked to end.</summary>
     public bool QuitRequested => Volatile.Read(ref _quitRequested);
 
-    /// <summary>False once the player closed the window or the game asked to quit.</summary>
-    public bool IsOpen => !_closed && !QuitRequested && !Raylib.WindowShouldClose();
+    /// <summary>False once the player closed the window (and the game let the close by) or the game asked to quit.</summary>
+    public bool IsOpen => !_closed && !QuitRequested && !_closeAccepted;
 
     /// <summary>Opens the window, or says in one line why it cannot.</summary>
     /// <param name="screen">The size to open at; a phone screen also makes the game believe it runs on a phone.</param>
@@ -120,6 +122,12 @@ internal sealed class GameWindow : IHost, IDisposable
         TakeShotIfAsked();
         Raylib.EndDrawing();
         ApplyCursor(devices.Mouse);
+        // The close button's press arrives with the frame's events. Only its first frame counts as a press, so a
+        // press the game holds to ask is not taken again at the next frame, however long the library reports it.
+        var closing = Raylib.WindowShouldClose();
+        if (closing && !_closePressed && CloseRequests.Of(world).Request())
+            _closeAccepted = true;
+        _closePressed = closing;
     }
 
     /// <summary>Closes the window once; the world, which holds the window as its host, may ask again.</summary>

@@ -4,6 +4,7 @@ namespace Rimehall.Desktop.Platform;
 
 /// <summary>Writes the game's log to a file in the user's data folder, and its errors to standard error as well.</summary>
 /// <remarks>
+/// Debug lines (self-checks that passed and the like) stay out of the file: it is what a player sends with a report.
 /// The previous run's log is kept beside it, so a crash report survives the next start. A folder that cannot take
 /// the file (read-only, full) never stops the game: the log then goes on without its file, errors still reach
 /// standard error, and <see cref="Problem"/> says why.
@@ -45,6 +46,8 @@ internal sealed class LogFile : IDisposable
 
     public void Write(LogEntry entry)
     {
+        if (entry.Level == LogLevel.Debug)
+            return;
         var line = $"{entry.Frame, 7} {entry}";
         WriteToFile(line);
         if (entry.IsError)

@@ -47,7 +47,7 @@ public static class SceneShot
             using var overlay = Overlay(world, contentRoot, request);
             overlay.Pictures = renderer.PictureOf;
             renderer.WorldCanvasPainter = overlay;
-            if (!Place(world, store, request.Target))
+            if (!Place(world, store, request.Target, request.With ?? []))
             {
                 Console.Error.WriteLine($"'{request.Target}' is neither a scene nor a template of {contentRoot}");
                 return 2;
@@ -89,14 +89,13 @@ public static class SceneShot
         return new UiRenderer(font, fontFolder, contentRoot);
     }
 
-    private static bool Place(World world, AssetStore store, string target)
+    private static bool Place(World world, AssetStore store, string target, IReadOnlyList<string> beside)
     {
         if (store.Index.Contains(target, ContentKind.Scene))
         {
-            var loading = world.Scenes.LoadAsync(target, SceneLoadMode.Single);
-            for (var i = 0; i < MostLoadFrames && !loading.IsCompleted; i++)
-                Frame(world, null);
-            loading.GetAwaiter().GetResult();
+            Load(world, target, SceneLoadMode.Single);
+            foreach (var scene in beside)
+                Load(world, scene, SceneLoadMode.Additive);
             return true;
         }
         if (!store.Exists(target))
@@ -104,6 +103,14 @@ public static class SceneShot
         world.Instantiate(store.Load<ObjectTemplate>(target).Asset);
         NeutralLight(world);
         return true;
+    }
+
+    private static void Load(World world, string scene, SceneLoadMode mode)
+    {
+        var loading = world.Scenes.LoadAsync(scene, mode);
+        for (var i = 0; i < MostLoadFrames && !loading.IsCompleted; i++)
+            Frame(world, null);
+        loading.GetAwaiter().GetResult();
     }
 
     private static void NeutralLight(World world)

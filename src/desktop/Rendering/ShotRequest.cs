@@ -9,6 +9,7 @@ namespace Rimehall.Desktop.Rendering;
 /// <param name="At">Point looked at, metres.</param>
 /// <param name="Fov">Vertical field of view, degrees.</param>
 /// <param name="Frames">Frames measured when <paramref name="Measure"/> is on.</param>
+/// <param name="With">Scenes loaded beside a scene target, such as a level's other environments.</param>
 public sealed record ShotRequest(
     string Target,
     string File,
@@ -19,5 +20,6 @@ public sealed record ShotRequest(
     int Width = 1280,
     int Height = 720,
     bool Measure = false,
-    int Frames = 120
+    int Frames = 120,
+    IReadOnlyList<string>? With = null
 );

@@ -3,19 +3,33 @@ using Rimehall.Engine.Objects;
 namespace Rimehall.Engine.Audio;
 
 /// <summary>Decoded sound: interleaved float samples in [-1, 1] at a sample rate, one or two channels.</summary>
+/// <remarks>
+/// A clip read from a compressed file decodes its samples on a worker thread, so that a level's sounds decode side
+/// by side while it loads; the first use of <see cref="Samples"/> or of the length waits for that decode.
+/// </remarks>
 public sealed class AudioClip : Asset
 {
+    private float[]? _samples;
+    private Task<float[]>? _decoding;
+
     public AudioClip(float[] samples, int channels, int sampleRate)
+        : this(channels, sampleRate) => _samples = samples;
+
+    /// <summary>A clip whose interleaved samples <paramref name="decoding"/> delivers.</summary>
+    public AudioClip(Task<float[]> decoding, int channels, int sampleRate)
+        : this(channels, sampleRate) => _decoding = decoding;
+
+    private AudioClip(int channels, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(channels, 2);
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
-        Samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
     }
 
-    public float[] Samples { get; }
+    /// <exception cref="InvalidDataException">The clip's file could not be decoded.</exception>
+    public float[] Samples => _samples ?? FinishDecoding();
 
     public int Channels { get; }
 
@@ -38,5 +52,19 @@ public sealed class AudioClip : Asset
         var a = Samples[whole * Channels + c];
         var b = whole + 1 < FrameCount ? Samples[(whole + 1) * Channels + c] : 0f;
         return a + (b - a) * (float)(frame - whole);
+    }
+
+    private float[] FinishDecoding()
+    {
+        try
+        {
+            _samples = _decoding!.GetAwaiter().GetResult();
+        }
+        catch (Exception failure) when (failure is not InvalidDataException)
+        {
+            throw new InvalidDataException($"The sound '{Name}' could not be decoded: {failure.Message}", failure);
+        }
+        _decoding = null;
+        return _samples;
     }
 }

@@ -25,18 +25,50 @@ public static class AudioDecoder
         return clip;
     }
 
+    /// <summary>Reads an Ogg Vorbis stream's header and decodes its samples on a worker thread; more than two channels keep the first two.</summary>
+    /// <exception cref="InvalidDataException">The stream is not Ogg Vorbis.</exception>
     public static AudioClip DecodeOgg(Stream stream)
     {
-        using var reader = new VorbisReader(stream, closeOnDispose: false);
+        var reader = OpenVorbis(stream);
         var channels = Math.Min(reader.Channels, 2);
-        var samples = new List<float>((int)Math.Max(0, reader.TotalSamples * channels));
+        var decoding = Task.Run(() => ReadVorbis(reader, channels));
+        return new AudioClip(decoding, channels, reader.SampleRate);
+    }
+
+    private static VorbisReader OpenVorbis(Stream stream)
+    {
+        try
+        {
+            return new VorbisReader(stream, closeOnDispose: true);
+        }
+        catch (Exception failure) when (failure is not InvalidDataException)
+        {
+            throw new InvalidDataException($"Not an Ogg Vorbis stream: {failure.Message}", failure);
+        }
+    }
+
+    // Every sample the decoder gives, to the stream's end: the header's length can fall short of it by a block.
+    private static float[] ReadVorbis(VorbisReader reader, int channels)
+    {
+        using var _ = reader;
+        var samples = new float[(int)Math.Clamp(reader.TotalSamples * channels, 0, Array.MaxLength / 2)];
         var block = new float[4096 * reader.Channels];
+        var written = 0;
         int read;
         while ((read = reader.ReadSamples(block, 0, block.Length)) > 0)
-            for (var i = 0; i < read; i += reader.Channels)
-            for (var c = 0; c < channels; c++)
-                samples.Add(block[i + c]);
-        return new AudioClip(samples.ToArray(), channels, reader.SampleRate);
+        {
+            var frames = read / reader.Channels;
+            if (written + frames * channels > samples.Length)
+                Array.Resize(ref samples, Math.Max(samples.Length * 2, written + frames * channels));
+            if (channels == reader.Channels)
+                block.AsSpan(0, read).CopyTo(samples.AsSpan(written));
+            else
+                for (var frame = 0; frame < frames; frame++)
+                for (var c = 0; c < channels; c++)
+                    samples[written + frame * channels + c] = block[frame * reader.Channels + c];
+            written += frames * channels;
+        }
+        return written == samples.Length ? samples : samples[..written];
     }
 
     /// <summary>Reads 8, 16, 24 or 32-bit integer PCM or 32-bit float WAV data.</summary>

@@ -21,6 +21,8 @@ public sealed class Log
     /// <summary>Adds a receiver of every later entry (console, file, test output).</summary>
     public void AddSink(Action<LogEntry> sink) => _sinks.Add(sink);
 
+    public void Debug(string message, object? context = null) => Write(LogLevel.Debug, message, context, null);
+
     public void Info(string message, object? context = null) => Write(LogLevel.Info, message, context, null);
 
     public void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context, null);

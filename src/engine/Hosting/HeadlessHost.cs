@@ -3,6 +3,7 @@ using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Engine.Hosting;
 
@@ -24,6 +25,11 @@ public sealed class HeadlessHost : IHost, IPlayDriver, IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(_options.FrameSeconds);
         Screen = _options.Screen;
         World = new World(_options.Seed);
+        // Cameras project onto the host's screen, as a window's renderer has them do: a phone's wide screen gives a
+        // wider view and moves where a pointer's ray goes, so a headless run must see the same screen as a window.
+        var render = RenderSystem.For(World);
+        render.ScreenWidth = Screen.Width;
+        render.ScreenHeight = Screen.Height;
         // Real time too is the frames run, so that a wait on it ends in the same frame however busy the machine is.
         World.Tasks.RealTime = () => World.Time.UnscaledTime;
         if (_options.LogLine is { } line)

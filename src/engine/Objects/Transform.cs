@@ -293,8 +293,12 @@ public sealed class Transform : Component
         MarkSubtreeDirty();
     }
 
+    // A dirty node's descendants are all dirty too (a child's world pose is only ever worked out after its
+    // parent's), so the walk stops at the first node that is already dirty.
     private void MarkSubtreeDirty()
     {
+        if (_worldDirty)
+            return;
         _worldDirty = true;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkSubtreeDirty();

@@ -390,7 +390,7 @@ public sealed class CapsuleController : CapsuleCollider
         var start = new JBoundingBox(position - extent, position + extent);
         var end = new JBoundingBox(position + reach - extent, position + reach + extent);
         JBoundingBox.CreateMerged(in start, in end, out var bounds);
-        var candidates = Physics!.Queries.Candidates(bounds);
+        using var candidates = Physics!.Queries.Candidates(bounds);
         var best = length;
         var found = false;
         for (var i = 0; i < candidates.Count; i++)
@@ -473,7 +473,7 @@ public sealed class CapsuleController : CapsuleCollider
             Shell(0f, out var support, out _);
             var center = position.ToJitter();
             var extent = new JVector(support.Radius, support.Radius + support.HalfLength, support.Radius);
-            var candidates = Physics!.Queries.Candidates(new JBoundingBox(center - extent, center + extent));
+            using var candidates = Physics!.Queries.Candidates(new JBoundingBox(center - extent, center + extent));
             var deepest = 0f;
             var push = Vector3.Zero;
             for (var i = 0; i < candidates.Count; i++)

@@ -89,7 +89,7 @@ internal sealed class ContactTracker
         var orientation = body.Orientation;
         var position = body.Position;
         shape.CalculateBoundingBox(in orientation, in position, out var bounds);
-        var candidates = _physics.Queries.Candidates(bounds);
+        using var candidates = _physics.Queries.Candidates(bounds);
         for (var i = 0; i < candidates.Count; i++)
         {
             if (candidates[i] is not RigidBodyShape other || other is not IColliderShape { Owner: var owner })
@@ -279,7 +279,7 @@ internal sealed class ContactTracker
             var orientation = JQuaternion.Identity;
             var position = center.ToJitter();
             var extent = new JVector(support.Radius, support.Radius + support.HalfLength, support.Radius);
-            var candidates = _physics.Queries.Candidates(new JBoundingBox(position - extent, position + extent));
+            using var candidates = _physics.Queries.Candidates(new JBoundingBox(position - extent, position + extent));
             for (var c = 0; c < candidates.Count; c++)
             {
                 if (candidates[c] is not RigidBodyShape shape || shape is not IColliderShape { Owner: var owner })
@@ -324,7 +324,7 @@ internal sealed class ContactTracker
             var body = shape.RigidBody;
             var (orientation, position) = (body.Orientation, body.Position);
             shape.CalculateBoundingBox(in orientation, in position, out var bounds);
-            var candidates = _physics.Queries.Candidates(bounds);
+            using var candidates = _physics.Queries.Candidates(bounds);
             for (var i = 0; i < candidates.Count; i++)
             {
                 if (candidates[i] is not RigidBodyShape near || near is not IColliderShape { Owner: var owner })

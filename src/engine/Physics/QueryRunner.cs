@@ -173,7 +173,7 @@ internal sealed class QueryRunner
         var position = origin.ToJitter();
         var sweep = direction.ToJitter();
         var bounds = SweptBounds(support, orientation, position, sweep * Math.Min(limit, Unbounded));
-        var candidates = Candidates(bounds);
+        using var candidates = Candidates(bounds);
         var count = 0;
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -196,7 +196,6 @@ internal sealed class QueryRunner
                 continue;
             count = Keep(results, count, MakeHit(shape, pointOnHit.ToEngine(), -normal.ToEngine(), lambda));
         }
-        candidates.Clear();
         return count;
     }
 
@@ -214,7 +213,7 @@ internal sealed class QueryRunner
         var orientation = rotation.ToJitter();
         var position = center.ToJitter();
         var bounds = SweptBounds(support, orientation, position, JVector.Zero);
-        var candidates = Candidates(bounds);
+        using var candidates = Candidates(bounds);
         var count = 0;
         var any = false;
         for (var i = 0; i < candidates.Count; i++)
@@ -232,7 +231,6 @@ internal sealed class QueryRunner
             else if (results.Length == 0)
                 break;
         }
-        candidates.Clear();
         return results.Length == 0 ? (any ? 1 : 0) : count;
     }
 
@@ -267,7 +265,7 @@ internal sealed class QueryRunner
             var end = start + sweep * length;
             moving.CalculateBoundingBox(in orientation, in end, out var endBox);
             JBoundingBox.CreateMerged(in startBox, in endBox, out var bounds);
-            var candidates = Candidates(bounds);
+            using var candidates = Candidates(bounds);
             for (var i = 0; i < candidates.Count; i++)
             {
                 if (candidates[i] is not RigidBodyShape shape || shape is not IColliderShape { Owner: var other })
@@ -304,7 +302,6 @@ internal sealed class QueryRunner
                 contact = new PathContact(ownerOfMoving, other, point.ToEngine(), -into.ToEngine(), nearest, depth);
                 found = true;
             }
-            candidates.Clear();
         }
         return found;
     }
@@ -386,14 +383,14 @@ internal sealed class QueryRunner
         );
     }
 
-    /// <summary>Finds tree shapes overlapping a world-space box; the buffer is reused by the next query.</summary>
-    public ProxyBuffer Candidates(in JBoundingBox bounds)
+    /// <summary>Finds tree shapes overlapping a world-space box; dispose the lease when done, before the next query.</summary>
+    public CandidateLease Candidates(in JBoundingBox bounds)
     {
         var candidates = _candidates;
         candidates.Clear();
         var box = bounds;
         _physics.Jitter.DynamicTree.Query(ref candidates, in box);
-        return candidates;
+        return new CandidateLease(candidates);
     }
 
     public static bool Overlaps(ConvexSupport support, JQuaternion orientation, JVector position, RigidBodyShape shape)

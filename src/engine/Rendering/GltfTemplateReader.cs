@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Content;
@@ -164,24 +165,38 @@ public static class GltfTemplateReader
         List<Vector4> weights
     )
     {
-        var points = primitive.GetVertexAccessor("POSITION").AsVector3Array();
-        foreach (var point in points)
-            positions.Add(GltfHandedness.Point(point));
+        var points = primitive.GetVertexAccessor("POSITION");
+        var start = positions.Count;
+        positions.AddRange(GltfAccessors.Vector3s(points));
+        ToEngineFrame(CollectionsMarshal.AsSpan(positions)[start..]);
         if (primitive.GetVertexAccessor("NORMAL") is { } normalAccessor)
-            foreach (var normal in normalAccessor.AsVector3Array())
-                normals.Add(GltfHandedness.Point(normal));
+        {
+            start = normals.Count;
+            normals.AddRange(GltfAccessors.Vector3s(normalAccessor));
+            ToEngineFrame(CollectionsMarshal.AsSpan(normals)[start..]);
+        }
         if (primitive.GetVertexAccessor("TANGENT") is { } tangentAccessor)
-            foreach (var tangent in tangentAccessor.AsVector4Array())
-                tangents.Add(Tangent(tangent));
+        {
+            start = tangents.Count;
+            tangents.AddRange(GltfAccessors.Vector4s(tangentAccessor));
+            foreach (ref var tangent in CollectionsMarshal.AsSpan(tangents)[start..])
+                tangent = Tangent(tangent);
+        }
         if (primitive.GetVertexAccessor("TEXCOORD_0") is { } uvAccessor)
-            uvs.AddRange(uvAccessor.AsVector2Array());
+            uvs.AddRange(GltfAccessors.Vector2s(uvAccessor));
         if (primitive.GetVertexAccessor("TEXCOORD_1") is { } lightmapAccessor)
-            lightmapUvs.AddRange(lightmapAccessor.AsVector2Array());
+            lightmapUvs.AddRange(GltfAccessors.Vector2s(lightmapAccessor));
         if (primitive.GetVertexAccessor("JOINTS_0") is { } jointAccessor)
             joints.AddRange(jointAccessor.AsVector4Array());
         if (primitive.GetVertexAccessor("WEIGHTS_0") is { } weightAccessor)
-            weights.AddRange(weightAccessor.AsVector4Array());
+            weights.AddRange(GltfAccessors.Vector4s(weightAccessor));
         return points.Count;
+    }
+
+    private static void ToEngineFrame(Span<Vector3> vectors)
+    {
+        foreach (ref var vector in vectors)
+            vector = GltfHandedness.Point(vector);
     }
 
     // Mirroring x flips the frame's handedness, so the bitangent's sign flips with it to keep pointing the same way.
@@ -190,16 +205,15 @@ public static class GltfTemplateReader
 
     private static int[] ReadTriangles(MeshPrimitive primitive, int start, int count)
     {
-        var triangles = primitive.GetTriangleIndices().ToArray();
-        var indices = new int[triangles.Length * 3];
+        var indices = GltfAccessors.TriangleCorners(primitive);
         // Mirroring x turns each triangle's winding around, so two corners swap to keep the faces outward.
-        for (var i = 0; i < triangles.Length; i++)
-        {
-            indices[i * 3] = start + triangles[i].A;
-            indices[i * 3 + 1] = start + triangles[i].C;
-            indices[i * 3 + 2] = start + triangles[i].B;
-        }
-        if (triangles.Length == 0 && count > 0)
+        for (var i = 0; i < indices.Length; i += 3)
+            (indices[i], indices[i + 1], indices[i + 2]) = (
+                start + indices[i],
+                start + indices[i + 2],
+                start + indices[i + 1]
+            );
+        if (indices.Length == 0 && count > 0)
             throw new InvalidDataException($"A mesh primitive of {count} vertices has no triangles.");
         return indices;
     }

@@ -38,9 +38,15 @@ public sealed class LightmapBaker
     public int MaxSize { get; set; } = 512;
 
     /// <summary>Bakes every renderer in the list and gives each its lightmap.</summary>
-    public void Bake(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<Light> lights, RenderSettings settings)
+    /// <param name="occluders">What casts shadow and occludes the sky; the renderers themselves when absent.</param>
+    public void Bake(
+        IReadOnlyList<MeshRenderer> renderers,
+        IReadOnlyList<Light> lights,
+        RenderSettings settings,
+        IReadOnlyList<MeshRenderer>? occluders = null
+    )
     {
-        CollectOccluders(renderers);
+        CollectOccluders(occluders ?? renderers);
         _hemisphere = MakeHemisphere(AmbientRays);
         var baked = lights.Where(l => l.Mode != LightMode.Realtime && l.IsActiveAndEnabled).ToArray();
         foreach (var renderer in renderers)
@@ -57,10 +63,11 @@ public sealed class LightmapBaker
         LightProbeGrid grid,
         IReadOnlyList<MeshRenderer> renderers,
         IReadOnlyList<Light> lights,
-        RenderSettings settings
+        RenderSettings settings,
+        IReadOnlyList<MeshRenderer>? occluders = null
     )
     {
-        CollectOccluders(renderers);
+        CollectOccluders(occluders ?? renderers);
         _hemisphere = MakeHemisphere(AmbientRays);
         var baked = lights
             .Where(l => l.Mode == LightMode.Baked && l.Type != LightType.Directional && l.IsActiveAndEnabled)

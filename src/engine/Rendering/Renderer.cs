@@ -23,6 +23,13 @@ public abstract class Renderer : Component
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Whether it moves, or comes and goes, while its scene runs (a lift's cage, a gate, a lamp switched on later): the
+    /// light bake then leaves it out, so it neither takes a lightmap nor casts baked shade, and it is lit live, by the
+    /// scene's lamps and light probes.
+    /// </summary>
+    public bool Moves { get; set; }
+
     /// <summary>Baked light for this renderer, sampled at the mesh's second texture coordinates; none for dynamic objects.</summary>
     public Texture2D? Lightmap { get; set; }
 

@@ -5,11 +5,18 @@ using StbImageWriteSharp;
 namespace Rimehall.Engine.Rendering;
 
 /// <summary>An image held on the CPU as 8-bit RGBA rows, bottom row first, uploaded by the renderer when it changes.</summary>
-/// <remarks>Colour textures hold sRGB bytes; lightmaps and data textures say so with <see cref="IsLinear"/>.</remarks>
+/// <remarks>
+/// Colour textures hold sRGB bytes; lightmaps and data textures say so with <see cref="IsLinear"/>.
+/// A texture read from an image file knows its size from the file's header at once and decodes its pixels on a
+/// worker thread, so that a scene's images decode side by side while the scene is built; the first use of
+/// <see cref="Pixels"/> waits for that decode.
+/// </remarks>
 public sealed class Texture2D : Texture
 {
     private readonly int _width;
     private readonly int _height;
+    private byte[]? _pixels;
+    private Task<byte[]>? _decoding;
 
     public Texture2D(int width, int height, string name = "")
     {
@@ -18,7 +25,15 @@ public sealed class Texture2D : Texture
         _width = width;
         _height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
+    }
+
+    private Texture2D(int width, int height, string name, Task<byte[]> decoding)
+    {
+        _width = width;
+        _height = height;
+        Name = name;
+        _decoding = decoding;
     }
 
     public override int Width => _width;
@@ -26,7 +41,8 @@ public sealed class Texture2D : Texture
     public override int Height => _height;
 
     /// <summary>RGBA bytes, four a texel, row by row from the bottom.</summary>
-    public byte[] Pixels { get; }
+    /// <exception cref="InvalidDataException">The image file's pixel data could not be decoded.</exception>
+    public byte[] Pixels => _pixels ?? FinishDecoding();
 
     /// <summary>True when the bytes are linear values rather than sRGB colour.</summary>
     public bool IsLinear { get; set; }
@@ -37,16 +53,58 @@ public sealed class Texture2D : Texture
     /// <summary>Changes whenever the pixels were written through <see cref="Apply"/>.</summary>
     public long Version { get; private set; }
 
-    /// <summary>Decodes a PNG (or any format the image reader knows) into a texture.</summary>
-    public static Texture2D FromImageFile(ReadOnlySpan<byte> file, string name = "")
+    /// <summary>Reads a PNG (or any format the image reader knows) into a texture; its pixels decode on a worker thread.</summary>
+    /// <exception cref="InvalidDataException">The file is not an image the reader knows.</exception>
+    public static Texture2D FromImageFile(ReadOnlySpan<byte> file, string name = "") =>
+        FromImageFile(file.ToArray(), name);
+
+    /// <inheritdoc cref="FromImageFile(ReadOnlySpan{byte}, string)"/>
+    /// <param name="file">The file's bytes; the texture keeps them until its pixels are decoded, so the caller must not change them.</param>
+    public static Texture2D FromImageFile(byte[] file, string name = "")
     {
-        var image = ImageResult.FromMemory(file.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        var texture = new Texture2D(image.Width, image.Height, name);
-        var row = image.Width * 4;
-        for (var y = 0; y < image.Height; y++)
-            image.Data.AsSpan((image.Height - 1 - y) * row, row).CopyTo(texture.Pixels.AsSpan(y * row, row));
+        using var header = new MemoryStream(file, writable: false);
+        if (ImageInfo.FromStream(header) is not { Width: >= 1, Height: >= 1 } info)
+            throw new InvalidDataException($"'{name}' is not an image file the reader knows.");
+        var decoding = Task.Run(() => Decode(file, info.Width, info.Height));
+        var texture = new Texture2D(info.Width, info.Height, name, decoding);
         texture.Apply();
         return texture;
+    }
+
+    // Image files store the top row first; the decoded rows are turned over in place.
+    private static byte[] Decode(byte[] file, int width, int height)
+    {
+        var image = ImageResult.FromMemory(file, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        if (image.Width != width || image.Height != height)
+            throw new InvalidDataException(
+                $"The image decodes to {image.Width}x{image.Height}, not its header's {width}x{height}."
+            );
+        var pixels = image.Data;
+        var row = width * 4;
+        var swap = new byte[row];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var upper = pixels.AsSpan(top * row, row);
+            var lower = pixels.AsSpan(bottom * row, row);
+            upper.CopyTo(swap);
+            lower.CopyTo(upper);
+            swap.CopyTo(lower);
+        }
+        return pixels;
+    }
+
+    private byte[] FinishDecoding()
+    {
+        try
+        {
+            _pixels = _decoding!.GetAwaiter().GetResult();
+        }
+        catch (Exception failure) when (failure is not InvalidDataException)
+        {
+            throw new InvalidDataException($"The image '{Name}' could not be decoded: {failure.Message}", failure);
+        }
+        _decoding = null;
+        return _pixels;
     }
 
     /// <summary>Marks the pixels changed so that the renderer uploads them again.</summary>

@@ -21,6 +21,8 @@ public sealed class UiSystem : IDisposable
     private readonly List<PointerState> _states = [];
     private readonly Dictionary<int, PointerEvent> _pointers = [];
     private readonly List<IDisposable> _hooks = [];
+    private readonly List<UiKeepClear> _keepClear = [];
+    private readonly List<UiRiseClear> _risers = [];
     private readonly Dictionary<Canvas, WorldCanvasDrawing> _worldPaint = [];
     private readonly List<WorldCanvasDrawing> _worldDrawings = [];
     private IGlyphMetrics? _font;
@@ -85,7 +87,16 @@ public sealed class UiSystem : IDisposable
         _sorted.Clear();
     }
 
+    internal void Register(UiKeepClear box) => _keepClear.Add(box);
+
+    internal void Unregister(UiKeepClear box) => _keepClear.Remove(box);
+
+    internal void Register(UiRiseClear riser) => _risers.Add(riser);
+
+    internal void Unregister(UiRiseClear riser) => _risers.Remove(riser);
+
     /// <summary>Resolves every rectangle now; the world also does this before drawing and before pointer handling.</summary>
+    /// <remarks>Rising rectangles move last, when every box they keep off has its place for this frame.</remarks>
     public void Layout()
     {
         var screen = ScreenSize;
@@ -94,6 +105,8 @@ public sealed class UiSystem : IDisposable
             canvas.Measure(screen);
             UiLayoutPass.Run(canvas);
         }
+        if (_risers.Count > 0)
+            UiClearancePass.Run(_keepClear, _risers);
     }
 
     /// <summary>The object of the topmost UI graphic under a window point, or none; also the canvas scale there.</summary>

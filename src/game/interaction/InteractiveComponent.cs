@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Flow.AutoRegistry;
+using CodeBase.Utility.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.UI;
@@ -14,6 +15,9 @@ namespace CodeBase.Interaction;
 /// </remarks>
 public class InteractiveComponent : AutoRegisterBehaviour, IPointerClickHandler
 {
+    /// <summary>What the crosshair calls the object while it can be used; an item in the world is named by its catalog entry instead.</summary>
+    internal LocalizedStringWrapper? label;
+
     [RuntimeOnly]
     private IInteractionHandler? _handler;
 
@@ -35,6 +39,9 @@ public class InteractiveComponent : AutoRegisterBehaviour, IPointerClickHandler
 
     /// <summary>Raised when an interaction is accepted (by default right after <see cref="OnInteractionStarted"/>), with this component.</summary>
     public event Action<InteractiveComponent>? OnInteracted;
+
+    /// <summary>The object's name for the crosshair, or none when its authored label is not configured.</summary>
+    public LocalizedStringWrapper? Label => label is { IsConfigured: true } ? label : null;
 
     /// <summary>The handler that decides, or none before injection and after detachment.</summary>
     public IInteractionHandler? Handler => _handler;

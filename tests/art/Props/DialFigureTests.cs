@@ -104,18 +104,10 @@ public sealed class DialFigureTests
 
     private static YamlMappingNode Template(string name)
     {
-        var path = Path.Combine(RepositoryRoot(), "content", "templates", "features", $"{name}.yaml");
+        var path = Path.Combine(RepositoryFolder.Content, "templates", "features", $"{name}.yaml");
         var yaml = new YamlStream();
         using var reader = File.OpenText(path);
         yaml.Load(reader);
         return (YamlMappingNode)yaml.Documents[0].RootNode;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -28,7 +28,7 @@ public sealed class VoiceTableTests
     [Fact]
     public void The_shipped_table_reads_and_every_line_has_a_clip_length_in_both_locales()
     {
-        var content = Path.Combine(RepositoryRoot(), "content");
+        var content = RepositoryFolder.Content;
         var table = VoiceTable.Read(Path.Combine(content, VoiceTable.FileName), Speakers, Locales);
         var lengths = File.ReadAllLines(Path.Combine(content, "art", VoiceBaker.LengthsFile));
 
@@ -49,13 +49,5 @@ public sealed class VoiceTableTests
         var path = Path.Combine(Path.GetTempPath(), $"lines-{Guid.NewGuid():N}.yaml");
         File.WriteAllText(path, text);
         return path;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

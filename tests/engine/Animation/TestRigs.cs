@@ -9,7 +9,7 @@ internal static class TestRigs
 {
     /// <summary>The automaton read from the committed content file.</summary>
     public static CharacterModel Automaton() =>
-        GltfModelReader.Read(Path.Combine(RepositoryRoot(), "content", "art", "characters", "automaton.glb"));
+        GltfModelReader.Read(Path.Combine(RepositoryFolder.Content, "art", "characters", "automaton.glb"));
 
     /// <summary>An object with an animator over the chain given as slash-separated names, each child one metre above its parent.</summary>
     public static Animator Chain(World world, string path)
@@ -63,13 +63,5 @@ internal static class TestRigs
     {
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         return MathF.Atan2(up.Z, up.Y) * 180f / MathF.PI;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 }

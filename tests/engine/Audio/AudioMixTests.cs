@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Audio;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Cameras;
 

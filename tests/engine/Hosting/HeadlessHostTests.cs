@@ -1,6 +1,8 @@
+using System.Numerics;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Tasks;
 
 namespace Rimehall.Engine.Tests.Hosting;
@@ -105,6 +107,22 @@ public sealed class HeadlessHostTests : IDisposable
         var desktop = HostScreen.Desktop(1920, 1080);
         Assert.False(desktop.IsMobile);
         Assert.Equal(new ScreenRect(0, 0, 1920, 1080), desktop.SafeArea);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void Cameras_project_onto_the_hosts_own_screen_so_its_middle_looks_straight_ahead(int width, int height)
+    {
+        // A zero size stands for the phone's screen, wider than the desktop's.
+        var screen = width == 0 ? HostScreen.Phone : HostScreen.Desktop(width, height);
+        using var host = new HeadlessHost(new() { Screen = screen });
+        var camera = new SceneObject(host.World, "Eye").AddComponent<Camera>();
+        Assert.Equal(screen.Width / (float)screen.Height, camera.Aspect, 4);
+        var ray = camera.ScreenPointToRay(new Vector2(screen.Width, screen.Height) / 2f);
+        Assert.Equal(0f, ray.Direction.X, 4);
+        Assert.Equal(0f, ray.Direction.Y, 4);
     }
 
     [Fact]

@@ -234,44 +234,68 @@ public sealed class PlaythroughTests
     }
 
     [Fact]
-    public void A_first_start_line_names_the_scene_to_start_in_and_a_later_or_malformed_one_fails()
+    public void Lines_before_the_commands_name_the_scene_to_start_in_and_whether_it_plays_on_a_phone()
     {
         var settings = new StartSceneSettings(new FixedBootScene(), "yard");
 
         Assert.Equal("yard", PlayScript.Parse("test.play", "# the yard\nstart yard\nwait 1\n", Language).StartScene);
         Assert.Null(PlayScript.Parse("test.play", "wait 1\n", Language).StartScene);
         Assert.Equal("yard", settings.Load().BootScene);
-        Assert.StartsWith(
-            "test.play:2: start yard: 'start SCENE' must come before",
-            Assert.Throws<PlayFailure>(() => PlayScript.Parse("test.play", "wait 1\nstart yard\n", Language)).Message
-        );
-        Assert.StartsWith(
-            "test.play:1: start: expected start SCENE",
-            Assert.Throws<PlayFailure>(() => PlayScript.Parse("test.play", "start\n", Language)).Message
-        );
-    }
-
-    [Fact]
-    public void A_phone_line_before_the_commands_plays_on_a_phone_and_a_late_or_repeated_one_fails()
-    {
         Assert.True(PlayScript.Parse("test.play", "start yard\n# on a phone\nphone\nwait 1\n", Language).Phone);
         Assert.False(PlayScript.Parse("test.play", "wait 1\n", Language).Phone);
-        Assert.StartsWith(
-            "test.play:2: phone: 'phone' must come once",
-            Assert.Throws<PlayFailure>(() => PlayScript.Parse("test.play", "wait 1\nphone\n", Language)).Message
-        );
-        Assert.StartsWith(
-            "test.play:2: phone: 'phone' must come once",
-            Assert.Throws<PlayFailure>(() => PlayScript.Parse("test.play", "phone\nphone\n", Language)).Message
-        );
-        Assert.StartsWith(
-            "test.play:1: phone now: expected phone alone",
-            Assert.Throws<PlayFailure>(() => PlayScript.Parse("test.play", "phone now\n", Language)).Message
-        );
     }
+
+    [Theory]
+    [InlineData("wait 1\nstart yard\n", "test.play:2: start yard: 'start SCENE' must come before")]
+    [InlineData("start\n", "test.play:1: start: expected start SCENE")]
+    [InlineData("wait 1\nphone\n", "test.play:2: phone: 'phone' must come once")]
+    [InlineData("phone\nphone\n", "test.play:2: phone: 'phone' must come once")]
+    [InlineData("phone now\n", "test.play:1: phone now: expected phone alone")]
+    public void A_late_repeated_or_malformed_start_or_phone_line_fails_naming_file_and_line(
+        string script,
+        string expected
+    ) =>
+        Assert.StartsWith(
+            expected,
+            Assert.Throws<PlayFailure>(() => PlayScript.Parse("test.play", script, Language)).Message
+        );
+
+    private static readonly string IncludingScript = Path.Combine("plays", "ending.play");
 
     [Fact]
     public void An_include_line_reads_another_script_in_its_place_from_the_including_folder()
+    {
+        var script = PlayScript.Parse(IncludingScript, "include route.play\nwait 2\n", Language, IncludableScripts());
+
+        Assert.Equal("yard", script.StartScene);
+        Assert.Equal(
+            [(Path.Combine("plays", "route.play"), 2), (IncludingScript, 2)],
+            script.Lines.Select(line => (line.File, line.Number))
+        );
+        Assert.Contains(
+            "cannot include",
+            Assert
+                .Throws<PlayFailure>(() => PlayScript.Parse(IncludingScript, "include route.play\n", Language))
+                .Message
+        );
+    }
+
+    [Theory]
+    [InlineData("include bad.play\n", "bad.play:2: wait soon:")]
+    [InlineData("include loop.play\n", "includes itself")]
+    [InlineData("include round.play\n", "includes itself")]
+    [InlineData("include gone.play\n", "no such script")]
+    public void An_include_of_a_wrong_a_missing_or_a_circular_script_fails(string script, string expected) =>
+        Assert.Contains(
+            expected,
+            Assert
+                .Throws<PlayFailure>(() => PlayScript.Parse(IncludingScript, script, Language, IncludableScripts()))
+                .Message
+        );
+
+    /// <summary>The scripts beside <see cref="IncludingScript"/>, read as a disk does: any spelling of a file's path reads that file.</summary>
+    /// <remarks>A runaway include stops here, not in a crash.</remarks>
+    private static Func<string, string> IncludableScripts()
     {
         var files = new Dictionary<string, string>
         {
@@ -280,41 +304,11 @@ public sealed class PlaythroughTests
             [Path.Combine("plays", "loop.play")] = "include loop.play\n",
             [Path.Combine("plays", "round.play")] = "include ../plays/./round.play\n",
         };
-        // As a disk does, any spelling of a file's path reads that file; a runaway include stops here, not in a crash.
         var reads = 0;
-        string Read(string path) =>
+        return path =>
             ++reads > 20 ? throw new PlayFailure("read without end")
             : files.TryGetValue(Path.GetRelativePath(".", path), out var text) ? text
             : throw new PlayFailure("no such script");
-        var outer = Path.Combine("plays", "ending.play");
-
-        var script = PlayScript.Parse(outer, "include route.play\nwait 2\n", Language, Read);
-
-        Assert.Equal("yard", script.StartScene);
-        Assert.Equal(
-            [(Path.Combine("plays", "route.play"), 2), (outer, 2)],
-            script.Lines.Select(line => (line.File, line.Number))
-        );
-        Assert.Contains(
-            "bad.play:2: wait soon:",
-            Assert.Throws<PlayFailure>(() => PlayScript.Parse(outer, "include bad.play\n", Language, Read)).Message
-        );
-        Assert.Contains(
-            "includes itself",
-            Assert.Throws<PlayFailure>(() => PlayScript.Parse(outer, "include loop.play\n", Language, Read)).Message
-        );
-        Assert.Contains(
-            "includes itself",
-            Assert.Throws<PlayFailure>(() => PlayScript.Parse(outer, "include round.play\n", Language, Read)).Message
-        );
-        Assert.Contains(
-            "no such script",
-            Assert.Throws<PlayFailure>(() => PlayScript.Parse(outer, "include gone.play\n", Language, Read)).Message
-        );
-        Assert.Contains(
-            "cannot include",
-            Assert.Throws<PlayFailure>(() => PlayScript.Parse(outer, "include route.play\n", Language)).Message
-        );
     }
 
     /// <summary>Project settings that name the boot scene "boot".</summary>

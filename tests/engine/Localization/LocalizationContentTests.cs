@@ -45,7 +45,7 @@ public sealed class LocalizationContentTests
     public async Task A_voice_line_is_found_in_its_locales_folder_when_first_asked_for_and_odd_keys_find_nothing()
     {
         using var folder = new ContentFolder(("tables/locales.yaml", Locales));
-        var shipped = Path.Combine(RepositoryRoot(), "content", "art", "voice", "en", "wick-hello.ogg");
+        var shipped = Path.Combine(RepositoryFolder.Content, "art", "voice", "en", "wick-hello.ogg");
         Directory.CreateDirectory(Path.Combine(folder.Root, "art", "voice", "ru"));
         File.Copy(shipped, Path.Combine(folder.Root, "art", "voice", "ru", "greeting.ogg"));
         var (world, store) = folder.Mount();
@@ -67,14 +67,6 @@ public sealed class LocalizationContentTests
         Assert.Null(system.FindAsset(TableKind.VoiceClips, "Voice", "ru", "../ru/greeting"));
         Assert.Null(system.FindAsset(TableKind.VoiceClips, "Lines", "ru", "greeting"));
         Assert.Null(system.FindAsset(TableKind.Clips, "Voice", "ru", "greeting"));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 
     [Fact]

@@ -97,6 +97,33 @@ public sealed class HierarchyTests
     }
 
     [Fact]
+    public void A_move_reaches_every_descendant_whichever_of_them_was_read_since()
+    {
+        using var world = new World();
+        var top = new SceneObject(world, "top");
+        var middle = new SceneObject(world, "middle");
+        var bottom = new SceneObject(world, "bottom");
+        middle.Transform.SetParent(top.Transform, keepWorldPose: false);
+        bottom.Transform.SetParent(middle.Transform, keepWorldPose: false);
+        bottom.Transform.LocalPosition = new Vector3(0, 0, 1);
+        AssertClose(new Vector3(0, 0, 1), bottom.Transform.Position);
+
+        // The middle moves, then the top while the middle is still unread.
+        middle.Transform.LocalPosition = new Vector3(0, 1, 0);
+        top.Transform.Position = new Vector3(5, 0, 0);
+        AssertClose(new Vector3(5, 1, 1), bottom.Transform.Position);
+
+        // Only the middle is read, then the top moves again: the bottom, unread since, must still follow.
+        middle.Transform.LocalPosition = new Vector3(0, 2, 0);
+        AssertClose(new Vector3(5, 2, 0), middle.Transform.Position);
+        top.Transform.Rotation = Rotation3.Euler(0, 90, 0);
+        AssertClose(new Vector3(6, 2, 0), bottom.Transform.Position);
+        var version = bottom.Transform.Version;
+        top.Transform.Position = new Vector3(0, 0, 0);
+        Assert.NotEqual(version, bottom.Transform.Version);
+    }
+
+    [Fact]
     public void Parentless_objects_land_in_the_active_scene_and_move_between_scenes()
     {
         using var world = new World();

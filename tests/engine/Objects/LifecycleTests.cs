@@ -1,5 +1,4 @@
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Rimehall.Engine.Tests.Objects;

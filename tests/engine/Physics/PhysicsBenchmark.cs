@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
-using Rimehall.Engine.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Rimehall.Engine.Tests.Physics;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
-using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Physics;
 
@@ -252,5 +252,38 @@ public sealed class QueryTests
                 RunAll();
         });
         Assert.Equal(0, allocated);
+    }
+
+    // A level left behind must be collectable: the query buffer reused by every box query may not hold the last
+    // shapes it found once their objects are gone, or it keeps them and all they reach alive.
+    [Fact]
+    public void A_destroyed_collider_is_not_kept_alive_by_the_last_box_query_that_found_it()
+    {
+        using var world = new World();
+        PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var crate = WalkIntoThenDestroy(world);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(crate.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference WalkIntoThenDestroy(World world)
+    {
+        var crate = PhysicsScene.AddBox(world, "Crate", new Vector3(0.9f, 0.5f, 0), Vector3.One);
+        var walker = PhysicsScene.AddController(world, Vector3.Zero);
+        for (var frame = 0; frame < 10; frame++)
+        {
+            walker.Move(new Vector3(0.05f, -0.01f, 0));
+            world.Step(0.02f);
+        }
+        world.Destroy(crate.Object);
+        world.Destroy(walker.Object);
+        world.Step(0.02f);
+        world.Step(0.02f);
+        return new WeakReference(crate.Object);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
-using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Physics;
 

@@ -6,7 +6,6 @@ using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Tests.Content;
-using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Rendering;
 
@@ -30,7 +29,7 @@ public sealed class ArtLoadingTests
         var folder = new ContentFolder(("scenes/yard.yaml", Scene));
         Directory.CreateDirectory(Path.Combine(folder.Root, "art", "characters"));
         File.Copy(
-            Path.Combine(RepositoryRoot(), "content", "art", "characters", "automaton.glb"),
+            Path.Combine(RepositoryFolder.Content, "art", "characters", "automaton.glb"),
             Path.Combine(folder.Root, "art", "characters", "automaton.glb")
         );
         var image = new Texture2D(2, 2, "chequer");
@@ -122,7 +121,7 @@ public sealed class ArtLoadingTests
         Directory.CreateDirectory(Path.Combine(art, "props"));
         Directory.CreateDirectory(Path.Combine(art, "textures"));
         foreach (var file in new[] { "props/wall-lamp.glb", "textures/brass.png" })
-            File.Copy(Path.Combine(RepositoryRoot(), "content", "art", file), Path.Combine(art, file));
+            File.Copy(Path.Combine(RepositoryFolder.Content, "art", file), Path.Combine(art, file));
         var (world, store) = folder.Mount();
         using var _ = world;
         var lamp = world.Instantiate(store.Load<ObjectTemplate>("props/wall-lamp.glb").Asset);
@@ -148,7 +147,7 @@ public sealed class ArtLoadingTests
         Directory.CreateDirectory(Path.Combine(art, "props"));
         Directory.CreateDirectory(Path.Combine(art, "textures"));
         foreach (var file in new[] { "props/wall-lamp.glb", "textures/brass.png", "textures/brass-normal.png" })
-            File.Copy(Path.Combine(RepositoryRoot(), "content", "art", file), Path.Combine(art, file));
+            File.Copy(Path.Combine(RepositoryFolder.Content, "art", file), Path.Combine(art, file));
         var (world, store) = folder.Mount();
         using var _ = world;
         var lamp = world.Instantiate(store.Load<ObjectTemplate>("props/wall-lamp.glb").Asset);
@@ -211,7 +210,7 @@ public sealed class ArtLoadingTests
         var art = Path.Combine(folder.Root, "art");
         Directory.CreateDirectory(Path.Combine(art, "props"));
         File.Copy(
-            Path.Combine(RepositoryRoot(), "content", "art", "props", "window.glb"),
+            Path.Combine(RepositoryFolder.Content, "art", "props", "window.glb"),
             Path.Combine(art, "props", "window.glb")
         );
         var (world, store) = folder.Mount();
@@ -242,7 +241,7 @@ public sealed class ArtLoadingTests
         using var folder = new ContentFolder();
         var file = Path.Combine(folder.Root, "art", key);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.Copy(Path.Combine(RepositoryRoot(), "content", "art", key), file);
+        File.Copy(Path.Combine(RepositoryFolder.Content, "art", key), file);
         var (world, store) = folder.Mount();
         using var _ = world;
 
@@ -293,13 +292,5 @@ public sealed class ArtLoadingTests
                 );
         }
         return volume / 6f;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 }

@@ -46,4 +46,38 @@ public sealed class BakedLightmapsTests
         // No file was baked for the shelf: it keeps the ambient light.
         Assert.Null(statics[1].Lightmap);
     }
+
+    [Fact]
+    public async Task Renderers_that_physics_carries_are_not_static()
+    {
+        const string Yard = """
+            - name: Ground
+              components:
+                ShapeMesh:
+                  parts: [ { kind: Box, size: [6, 0.1, 6] } ]
+            - name: Crate
+              components:
+                ShapeMesh:
+                  parts: [ { kind: Box, size: [1, 1, 1] } ]
+                BoxCollider: { size: [1, 1, 1] }
+                RigidBody: { mass: 10 }
+            - name: Car
+              components:
+                BoxCollider: { size: [1, 1, 2] }
+                RigidBody: { mass: 300, isKinematic: true }
+              children:
+                - name: Body
+                  components:
+                    ShapeMesh:
+                      parts: [ { kind: Box, size: [1, 0.5, 2] } ]
+            """;
+        using var folder = new ContentFolder(("scenes/yard.yaml", Yard));
+        var (world, _) = folder.Mount();
+        using var _ = world;
+        await world.Scenes.LoadAsync("yard", SceneLoadMode.Single);
+
+        var statics = BakedLightmaps.StaticRenderers(world.Scenes.ActiveScene);
+
+        Assert.Equal(["Ground"], statics.Select(r => r.Object.Name));
+    }
 }

@@ -8,43 +8,26 @@ namespace Rimehall.Engine.Tests.Rendering;
 public sealed class LightProbeGridTests
 {
     /// <summary>A 6 m floor with a solid 1 m block on it, a baked lamp over one end and a live lamp over the other.</summary>
-    private static (World World, MeshRenderer[] Statics, Light[] Lights, RenderSettings Settings) Room()
+    private static (BakeRoom Room, MeshRenderer[] Statics, Light[] Lights, RenderSettings Settings) Room()
     {
-        var world = new World();
-        var stone = new Material(name: "stone");
-        var floorBuilder = new MeshBuilder();
-        floorBuilder.AddBox(new Vector3(0f, -0.1f, 0f), new Vector3(6f, 0.2f, 6f));
-        var floor = new SceneObject(world, "floor").AddComponent<MeshRenderer>();
-        floor.Mesh = floorBuilder.Build("floor", texelsPerMeter: 4f);
-        floor.Material = stone;
-        var blockBuilder = new MeshBuilder();
-        blockBuilder.AddBox(new Vector3(0f, 0.75f, 0f), new Vector3(1.5f, 1.5f, 1.5f));
-        var block = new SceneObject(world, "block").AddComponent<MeshRenderer>();
-        block.Mesh = blockBuilder.Build("block", texelsPerMeter: 4f);
-        block.Material = stone;
-        var baked = new SceneObject(world, "baked lamp").AddComponent<Light>();
-        baked.Mode = LightMode.Baked;
-        baked.Transform.Position = new Vector3(-2.2f, 2.5f, 0f);
-        baked.Range = 4f;
-        baked.Intensity = 3f;
-        var live = new SceneObject(world, "live lamp").AddComponent<Light>();
-        live.Mode = LightMode.Mixed;
-        live.Transform.Position = new Vector3(2.2f, 2.5f, 0f);
-        live.Range = 4f;
-        live.Intensity = 3f;
+        var room = new BakeRoom();
+        var floor = room.Box("floor", new Vector3(0f, -0.1f, 0f), new Vector3(6f, 0.2f, 6f), texelsPerMeter: 4f);
+        var block = room.Box("block", new Vector3(0f, 0.75f, 0f), new Vector3(1.5f, 1.5f, 1.5f), texelsPerMeter: 4f);
+        var baked = room.Lamp("baked lamp", new Vector3(-2.2f, 2.5f, 0f), range: 4f, intensity: 3f);
+        var live = room.Lamp("live lamp", new Vector3(2.2f, 2.5f, 0f), range: 4f, intensity: 3f, LightMode.Mixed);
         var settings = new RenderSettings
         {
             AmbientSky = new Rgba(0.05f, 0.06f, 0.1f),
             AmbientGround = new Rgba(0.02f, 0.02f, 0.03f),
         };
-        return (world, [floor, block], [baked, live], settings);
+        return (room, [floor, block], [baked, live], settings);
     }
 
     [Fact]
     public void Probes_carry_only_the_baked_lamps_light_and_leave_those_inside_geometry_or_under_the_floor_empty()
     {
-        var (world, statics, lights, settings) = Room();
-        using (world)
+        var (room, statics, lights, settings) = Room();
+        using (room)
         {
             var bounds = statics[0].Bounds.Encapsulate(statics[1].Bounds);
             var grid = LightProbeGrid.Around(bounds);

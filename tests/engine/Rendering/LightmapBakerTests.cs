@@ -10,26 +10,10 @@ public sealed class LightmapBakerTests
     [Fact]
     public void Baked_light_is_stopped_by_a_box_and_darkens_contact_while_open_floor_stays_lit()
     {
-        using var world = new World();
-        var stone = new Material(name: "stone");
-        var floorBuilder = new MeshBuilder();
-        floorBuilder.AddPolygon(
-            [new Vector3(-3f, 0f, -3f), new Vector3(3f, 0f, -3f), new Vector3(3f, 0f, 3f), new Vector3(-3f, 0f, 3f)],
-            Vector3.UnitY
-        );
-        var floor = new SceneObject(world, "floor").AddComponent<MeshRenderer>();
-        floor.Mesh = floorBuilder.Build("floor", texelsPerMeter: 8f);
-        floor.Material = stone;
-        var boxBuilder = new MeshBuilder();
-        boxBuilder.AddBox(new Vector3(0f, 0.5f, 0f), Vector3.One);
-        var box = new SceneObject(world, "box").AddComponent<MeshRenderer>();
-        box.Mesh = boxBuilder.Build("box", texelsPerMeter: 8f);
-        box.Material = stone;
-        var lamp = new SceneObject(world, "lamp").AddComponent<Light>();
-        lamp.Mode = LightMode.Baked;
-        lamp.Transform.Position = new Vector3(0f, 3f, 0f);
-        lamp.Range = 10f;
-        lamp.Intensity = 4f;
+        using var room = new BakeRoom();
+        var floor = room.QuadFloor();
+        var box = room.Box("box", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var lamp = room.Lamp("lamp", new Vector3(0f, 3f, 0f), range: 10f, intensity: 4f);
         var settings = new RenderSettings
         {
             AmbientSky = new Rgba(0.2f, 0.2f, 0.2f),
@@ -38,8 +22,7 @@ public sealed class LightmapBakerTests
 
         new LightmapBaker().Bake([floor, box], [lamp], settings);
 
-        var lightmap = floor.Lightmap!;
-        float Light(Vector3 point) => Sample(floor.Mesh!, lightmap, point);
+        float Light(Vector3 point) => BakeRoom.LightOn(floor, point);
         // The lamp stands over the box, whose shadow falls on the floor just beside it.
         var shadowed = Light(new Vector3(0.6f, 0f, 0f));
         var open = Light(new Vector3(2f, 0f, 2f));
@@ -48,7 +31,6 @@ public sealed class LightmapBakerTests
         Assert.NotNull(box.Lightmap);
 
         new LightmapBaker().Bake([floor, box], [], settings);
-        lightmap = floor.Lightmap!;
         var beside = Light(new Vector3(0.6f, 0f, 0f));
         var away = Light(new Vector3(2.5f, 0f, 0f));
         Assert.True(away > beside * 1.2f, $"contact shade: away {away}, beside {beside}");
@@ -57,31 +39,14 @@ public sealed class LightmapBakerTests
     [Fact]
     public void Floor_hidden_under_a_board_takes_the_light_of_the_floor_beside_it_so_filtering_draws_no_dark_rim()
     {
-        using var world = new World();
-        var stone = new Material(name: "stone");
-        var floorBuilder = new MeshBuilder();
-        floorBuilder.AddPolygon(
-            [new Vector3(-3f, 0f, -3f), new Vector3(3f, 0f, -3f), new Vector3(3f, 0f, 3f), new Vector3(-3f, 0f, 3f)],
-            Vector3.UnitY
-        );
-        var floor = new SceneObject(world, "floor").AddComponent<MeshRenderer>();
-        floor.Mesh = floorBuilder.Build("floor", texelsPerMeter: 8f);
-        floor.Material = stone;
+        using var room = new BakeRoom();
+        var floor = room.QuadFloor();
         // A board 2 cm thick lying on the floor, its edges at x and z = +-0.5, and a lamp high over it.
-        var boardBuilder = new MeshBuilder();
-        boardBuilder.AddBox(new Vector3(0f, 0.01f, 0f), new Vector3(1f, 0.02f, 1f));
-        var board = new SceneObject(world, "board").AddComponent<MeshRenderer>();
-        board.Mesh = boardBuilder.Build("board", texelsPerMeter: 8f);
-        board.Material = stone;
-        var lamp = new SceneObject(world, "lamp").AddComponent<Light>();
-        lamp.Mode = LightMode.Baked;
-        lamp.Transform.Position = new Vector3(0f, 3f, 0f);
-        lamp.Range = 10f;
-        lamp.Intensity = 4f;
+        var board = room.Box("board", new Vector3(0f, 0.01f, 0f), new Vector3(1f, 0.02f, 1f));
+        var lamp = room.Lamp("lamp", new Vector3(0f, 3f, 0f), range: 10f, intensity: 4f);
 
         new LightmapBaker().Bake([floor, board], [lamp], new RenderSettings());
 
-        float Light(Vector3 point) => Sample(floor.Mesh!, floor.Lightmap!, point);
         foreach (
             var (hidden, beside) in new[]
             {
@@ -90,8 +55,8 @@ public sealed class LightmapBakerTests
             }
         )
         {
-            var inside = Light(hidden);
-            var outside = Light(beside);
+            var inside = BakeRoom.LightOn(floor, hidden);
+            var outside = BakeRoom.LightOn(floor, beside);
             Assert.True(outside > 0.3f, $"floor beside the board {outside}");
             Assert.True(inside > outside * 0.8f, $"under the board's edge {inside}, beside it {outside}");
         }
@@ -100,17 +65,9 @@ public sealed class LightmapBakerTests
     [Fact]
     public void A_blended_pane_in_the_same_renderer_as_its_frame_lets_baked_light_through()
     {
-        using var world = new World();
-        var stone = new Material(name: "stone");
+        using var room = new BakeRoom();
         var glass = new Material(name: "glass") { RenderQueue = RenderQueue.Transparent };
-        var floorBuilder = new MeshBuilder();
-        floorBuilder.AddPolygon(
-            [new Vector3(-3f, 0f, -3f), new Vector3(3f, 0f, -3f), new Vector3(3f, 0f, 3f), new Vector3(-3f, 0f, 3f)],
-            Vector3.UnitY
-        );
-        var floor = new SceneObject(world, "floor").AddComponent<MeshRenderer>();
-        floor.Mesh = floorBuilder.Build("floor", texelsPerMeter: 8f);
-        floor.Material = stone;
+        var floor = room.QuadFloor();
         // A frame (sub-mesh 0) holding a wide pane (sub-mesh 1) between the lamp and the floor.
         var window = new Mesh("window")
         {
@@ -128,14 +85,9 @@ public sealed class LightmapBakerTests
         window.AddSubMesh([0, 2, 1]);
         window.AddSubMesh([3, 5, 4, 3, 6, 5]);
         window.RecalculateNormals();
-        var pane = new SceneObject(world, "window").AddComponent<MeshRenderer>();
-        pane.Mesh = window;
-        pane.Materials = [stone, glass];
-        var lamp = new SceneObject(world, "lamp").AddComponent<Light>();
-        lamp.Mode = LightMode.Baked;
-        lamp.Transform.Position = new Vector3(0f, 3f, 0f);
-        lamp.Range = 10f;
-        lamp.Intensity = 4f;
+        var pane = room.Renderer("window", window);
+        pane.Materials = [room.Stone, glass];
+        var lamp = room.Lamp("lamp", new Vector3(0f, 3f, 0f), range: 10f, intensity: 4f);
 
         new LightmapBaker().Bake(
             [floor, pane],
@@ -143,22 +95,7 @@ public sealed class LightmapBakerTests
             new RenderSettings { AmbientSky = Rgba.Black, AmbientGround = Rgba.Black }
         );
 
-        var underPane = Sample(floor.Mesh!, floor.Lightmap!, new Vector3(0.3f, 0f, 0.3f));
+        var underPane = BakeRoom.LightOn(floor, new Vector3(0.3f, 0f, 0.3f));
         Assert.True(underPane > 0.3f, $"light under the pane {underPane}");
-    }
-
-    // The floor is one quad whose second coordinates map linearly from its corners.
-    private static float Sample(Mesh mesh, Texture2D lightmap, Vector3 point)
-    {
-        var t = new Vector2((point.X + 3f) / 6f, (point.Z + 3f) / 6f);
-        var uv = Vector2.Lerp(
-            Vector2.Lerp(mesh.Uv1[0], mesh.Uv1[1], t.X),
-            Vector2.Lerp(mesh.Uv1[3], mesh.Uv1[2], t.X),
-            t.Y
-        );
-        var x = Math.Clamp((int)(uv.X * lightmap.Width), 0, lightmap.Width - 1);
-        var y = Math.Clamp((int)(uv.Y * lightmap.Height), 0, lightmap.Height - 1);
-        var encoded = lightmap.GetPixel(x, y).R;
-        return encoded * encoded * LightmapBaker.EncodingRange;
     }
 }

@@ -4,7 +4,6 @@ using Rimehall.Engine.Animation;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
-using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Rendering;
 

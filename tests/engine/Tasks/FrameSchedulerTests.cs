@@ -1,6 +1,5 @@
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
-using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Tasks;
 

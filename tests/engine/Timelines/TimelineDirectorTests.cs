@@ -3,7 +3,6 @@ using Rimehall.Engine.Animation;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Tests.Support;
 using Rimehall.Engine.Timelines;
 
 namespace Rimehall.Engine.Tests.Timelines;

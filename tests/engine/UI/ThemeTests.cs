@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rimehall.Engine.Content;
-using Rimehall.Engine.Tests.Support;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Tests.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
-using Rimehall.Engine.Tests.Support;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Tests.UI;

@@ -20,7 +20,7 @@ public sealed class HeldItemPlacementTests : IDisposable
     [Fact]
     public void Every_hand_held_item_is_held_at_the_hand_in_front_of_the_eye()
     {
-        var store = AssetStore.Mount(_world, ContentRoot(), typeof(SelectableItem).Assembly);
+        var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(SelectableItem).Assembly);
         var player = _world.Instantiate(store.Load<ObjectTemplate>("Player").Asset);
         var pivot = player.GetComponent<PlayerCharacter>()!.ItemPivot;
         var eye = pivot.Parent!;
@@ -36,13 +36,5 @@ public sealed class HeldItemPlacementTests : IDisposable
             Assert.True(grip.Z > 0f, $"{config.ItemID} is held behind the eye");
         }
         Assert.Equal(0, _world.Log.ErrorCount);
-    }
-
-    private static string ContentRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -14,7 +14,7 @@ public sealed class ItemMarkerContentTests : IDisposable
     [Fact]
     public void Every_item_a_marker_rule_points_at_carries_its_own_hidden_marker_on_its_template()
     {
-        var store = AssetStore.Mount(_world, ContentRoot(), typeof(QuestMarker).Assembly);
+        var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(QuestMarker).Assembly);
         var catalog = store.Load<ObjectiveCatalog>(ObjectiveCatalog.AssetKey).Asset;
         var items = store.Load<ItemsConfigsRepository>(ItemsConfigsRepository.AssetKey).Asset;
         var targets = ItemTargets(catalog).ToHashSet(StringComparer.Ordinal);
@@ -48,13 +48,5 @@ public sealed class ItemMarkerContentTests : IDisposable
                 if (rule is { targetKind: ObjectiveMarkerTargetKind.Item, TargetId: { } id })
                     yield return id;
         }
-    }
-
-    private static string ContentRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -1,8 +1,10 @@
 using CodeBase.Gameplay.States;
 using CodeBase.GameplayFeatures;
+using CodeBase.Utility;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Input.Actions;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Gameplay;
@@ -19,6 +21,9 @@ public sealed class FeatureModeTests : IDisposable
     private readonly Covering _covering = new();
     private readonly List<string> _events = [];
 
+    /// <summary>Whether the feature state believes it runs on a phone.</summary>
+    private bool _phone;
+
     public FeatureModeTests()
     {
         _rig = new SessionStatesRig(_world);
@@ -26,8 +31,10 @@ public sealed class FeatureModeTests : IDisposable
         Settled.Done(_overlay.LoadAsync(CancellationToken.None));
         View.featureHint = Line<LocalizedText>("Hint");
         View.counter = Line<Rimehall.Engine.UI.Text>("Counter");
-        _machine = _rig.Machine(new FeatureState(_rig, _rig, _overlay, _service, _rig), _covering);
+        _machine = _rig.Machine(State(_service), _covering);
     }
+
+    private FeatureState State(FeatureService service) => new(_rig, _rig, _overlay, service, _rig, new Platform(this));
 
     public void Dispose() => _world.Dispose();
 
@@ -156,6 +163,28 @@ public sealed class FeatureModeTests : IDisposable
         Assert.False(View.counter.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, true, "InspectHelp")]
+    [InlineData(true, true, "InspectHelpTouch")]
+    [InlineData(true, false, "InspectHelp")]
+    public void On_a_phone_the_hint_line_takes_the_touch_wording_when_the_component_has_one(
+        bool phone,
+        bool touchWording,
+        string shownKey
+    )
+    {
+        _phone = phone;
+        var binder = View.featureHint!.Object.AddComponent<StringBinder>();
+        View.featureHint.stringEvent = binder;
+        var puzzle = Puzzle("Watch", hint: true);
+        if (touchWording)
+            puzzle.touchFeatureHint = new LocalizedStringWrapper("Features", "InspectHelpTouch");
+        _service.FeatureStarted(puzzle);
+        Frames();
+        Assert.True(binder.Object.ActiveSelf);
+        Assert.Equal(("Features", shownKey), (binder.Reference?.Table, binder.Reference?.Key));
+    }
+
     [Fact]
     public void A_component_destroyed_in_feature_mode_still_lets_the_player_leave_and_hears_nothing()
     {
@@ -190,11 +219,7 @@ public sealed class FeatureModeTests : IDisposable
     public void A_failing_transition_is_logged_under_the_state_machine_tag_and_never_reaches_the_caller()
     {
         var service = new FeatureService();
-        _ = new GameplayStateMachine(
-            [new Throwing(), new FeatureState(_rig, _rig, _overlay, service, _rig)],
-            _rig,
-            typeof(Throwing)
-        );
+        _ = new GameplayStateMachine([new Throwing(), State(service)], _rig, typeof(Throwing));
         service.FeatureStarted(Puzzle("Lock"));
         Frames();
         Assert.Contains(_world.Log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("STATE_MACHINE"));
@@ -223,5 +248,10 @@ public sealed class FeatureModeTests : IDisposable
         public Task Exit() => throw new InvalidOperationException("the root refuses to leave");
 
         public void Dispose() { }
+    }
+
+    private sealed class Platform(FeatureModeTests tests) : IPlatformDetector
+    {
+        public bool IsMobile => tests._phone;
     }
 }

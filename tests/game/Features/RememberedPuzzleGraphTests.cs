@@ -129,15 +129,7 @@ public sealed class RememberedPuzzleGraphTests : IDisposable
     }
 
     private static (string Path, string Text) Shipped(string path) =>
-        (path, File.ReadAllText(Path.Combine(ContentRoot(), path)));
-
-    private static string ContentRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
-    }
+        (path, File.ReadAllText(Path.Combine(RepositoryFolder.Content, path)));
 
     /// <summary>One load of a level: its own world and scene, its graphs started on the play's objectives.</summary>
     private sealed class LevelVisit : IDisposable

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CodeBase.GameplayFeatures.Car;
 using CodeBase.GameplayFeatures.Fishing;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Features.Car;
@@ -107,6 +109,63 @@ public sealed class TouchSteeringTests
     }
 
     [Fact]
+    public void A_claw_stick_held_as_the_overlay_goes_lets_go_and_steers_the_courier_no_further()
+    {
+        using var rig = new FishingRig(phone: true);
+        rig.System.StartRun(rig.Machine);
+        rig.Frame();
+        var stick = Centre(rig.View, "Stick");
+        var full = StickRange * Scale(rig.View);
+        rig.Press(0, stick);
+        rig.Press(0, stick + new Vector2(full, 0f));
+        rig.Frame();
+        Assert.Equal(1f, rig.System.MoveDirection.X, 3);
+
+        // The pause key leaves feature mode with the thumb still on the stick, which goes on dragging.
+        rig.System.Stop();
+        rig.Frame();
+        rig.Press(0, stick + new Vector2(0f, full));
+        rig.Frame();
+        Assert.Equal(Vector2.Zero, rig.System.MoveDirection);
+        Assert.False(Controls(rig.View).ActiveSelf);
+
+        rig.Lift(0);
+        rig.System.StartRun(rig.Machine);
+        rig.Frame();
+        Assert.True(Controls(rig.View).ActiveInHierarchy);
+        Assert.Equal(Vector2.Zero, rig.System.MoveDirection);
+    }
+
+    [Fact]
+    public void On_a_phone_the_overlays_name_no_keys_and_on_the_desktop_they_do()
+    {
+        foreach (var phone in new[] { true, false })
+        {
+            using var car = new CarRig(phone: phone);
+            Speak(car.World);
+            car.System.StartRun(car.Car);
+            car.Step();
+            using var claw = new FishingRig(phone: phone);
+            Speak(claw.World);
+            claw.System.StartRun(claw.Machine);
+            claw.Frame();
+            foreach (var view in new Component[] { car.View, claw.View })
+            {
+                var shown = ShownTexts(view);
+                Assert.NotEmpty(shown);
+                var keyed = shown.Where(text => ShippedFeatureHintsTests.KeyWords.Any(text.Contains)).ToArray();
+                if (phone)
+                    Assert.True(keyed.Length == 0, $"{view.Name} on a phone says: {string.Join(" | ", keyed)}");
+                else
+                    Assert.True(
+                        keyed.Length > 0,
+                        $"{view.Name} on the desktop names no keys: {string.Join(" | ", shown)}"
+                    );
+            }
+        }
+    }
+
+    [Fact]
     public void On_the_desktop_neither_overlay_shows_a_stick()
     {
         using var car = new CarRig(phone: false);
@@ -120,4 +179,20 @@ public sealed class TouchSteeringTests
         Assert.True(claw.View.Object.ActiveInHierarchy);
         Assert.False(Controls(claw.View).ActiveInHierarchy);
     }
+
+    /// <summary>Loads the shipped string tables into <paramref name="world"/> in English, so the overlays' bound lines fill.</summary>
+    private static void Speak(World world)
+    {
+        var localization = LocalizationSystem.Of(world);
+        LocalizationContent.Load(AssetStore.Of(world), localization);
+        localization.SelectedLocale = localization.Locales.First(locale => locale.Code == "en");
+    }
+
+    /// <summary>The non-blank texts drawn under <paramref name="view"/> now.</summary>
+    private static string[] ShownTexts(Component view) =>
+        view
+            .Object.GetComponentsInChildren<Text>()
+            .Where(text => text.Object.ActiveInHierarchy && !string.IsNullOrWhiteSpace(text.Value))
+            .Select(text => text.Value)
+            .ToArray();
 }

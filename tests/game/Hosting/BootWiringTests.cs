@@ -7,7 +7,6 @@ using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
-using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Hosting;
 
@@ -20,7 +19,7 @@ public sealed class BootWiringTests : IDisposable
         // The yard's ground, a shipped scene booted straight, without the game's boot scene; its walkers need the
         // game's types. A level's environment has no camera of its own, so the test stands one where the courier
         // comes out onto the snow, looking towards the gate.
-        var content = Path.Combine(RepositoryRoot(), "content");
+        var content = RepositoryFolder.Content;
         var parts = HostParts.ForContent(content, typeof(MotionMatchingController).Assembly);
         parts = parts with { Settings = new StartSceneSettings(parts.Settings, "yard-env") };
         _host = new HeadlessHost(new() { Parts = parts }).Boot();
@@ -119,13 +118,5 @@ public sealed class BootWiringTests : IDisposable
             Rimehall.Engine.Maths.Rotation3.Euler(8f, 12f, 0f)
         );
         view.AddComponent<Camera>();
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 }

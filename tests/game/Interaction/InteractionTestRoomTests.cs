@@ -20,7 +20,7 @@ public sealed class InteractionTestRoomTests : IDisposable
 
     public InteractionTestRoomTests()
     {
-        var content = Path.Combine(RepositoryRoot(), "content");
+        var content = RepositoryFolder.Content;
         var parts = HostParts.ForContent(content, typeof(InteractionShowcase).Assembly);
         parts = parts with { Settings = new StartSceneSettings(parts.Settings, "interaction-test") };
         _host = new HeadlessHost(new() { Parts = parts }).Boot();
@@ -94,13 +94,5 @@ public sealed class InteractionTestRoomTests : IDisposable
         Assert.True(voice.IsPlaying);
         Assert.Equal("courier-candles.ogg", Path.GetFileName(voice.Clip!.Name));
         Assert.Equal(0, _host.Log.ErrorCount);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 }

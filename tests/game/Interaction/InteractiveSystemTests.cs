@@ -184,7 +184,7 @@ public sealed class InteractiveSystemTests : IDisposable
         var point = new Vector3(0f, 0f, 2f);
         _system.CanInteract(lever, point);
 
-        var allocated = Rimehall.Game.Tests.Fixtures.Allocations.FewestPerRound(() =>
+        var allocated = Rimehall.Tests.Allocations.FewestPerRound(() =>
         {
             for (var i = 0; i < 100; i++)
                 _system.CanInteract(lever, point);

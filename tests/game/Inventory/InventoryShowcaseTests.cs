@@ -15,7 +15,7 @@ public sealed class InventoryShowcaseTests
     [Fact]
     public void The_player_takes_stacks_selects_and_drops_items_in_the_inventory_scene()
     {
-        var parts = HostParts.ForContent(Path.Combine(RepositoryRoot(), "content"), typeof(InventoryShowcase).Assembly);
+        var parts = HostParts.ForContent(RepositoryFolder.Content, typeof(InventoryShowcase).Assembly);
         parts = parts with { Settings = new StartSceneSettings(parts.Settings, "inventory-test") };
         using var host = new HeadlessHost(new() { Parts = parts }).Boot();
         host.StepUntil(() => host.BootTask.IsCompleted, timeoutSeconds: 5);
@@ -117,13 +117,5 @@ public sealed class InventoryShowcaseTests
     {
         for (var i = 0; i < frames; i++)
             world.Step(1f / 60f);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -14,11 +14,7 @@ public sealed class ShippedMotionContentTests : IDisposable
 
     public ShippedMotionContentTests()
     {
-        _store = AssetStore.Mount(
-            _world,
-            Path.Combine(RepositoryRoot(), "content"),
-            typeof(MotionMatchingDatabase).Assembly
-        );
+        _store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(MotionMatchingDatabase).Assembly);
         MotionDatabaseFile.Register(_store);
     }
 
@@ -73,13 +69,5 @@ public sealed class ShippedMotionContentTests : IDisposable
         var result = MotionMatcher.FindBestFrame(database, query, provider.PreferredClipKind);
         Assert.True(result.IsValid);
         return (query, database.Clips![result.Frame.clipIndex].name);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -7,7 +7,6 @@ using CodeBase.Player.View;
 using CodeBase.Quests.Objectives;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
-using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Objectives;
 

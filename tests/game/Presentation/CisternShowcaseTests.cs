@@ -17,7 +17,7 @@ public sealed class CisternShowcaseTests
     public async Task The_shipped_cistern_runs_its_school_fog_gate_and_music_headless()
     {
         using var world = new World();
-        AssetStore.Mount(world, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         var scene = await world.Scenes.LoadAsync("cistern-tank", SceneLoadMode.Single);
         var find = (string name) => scene.RootObjects.Single(o => o.Name == name);
         var gate = find("SluiceGate").Transform;
@@ -55,13 +55,5 @@ public sealed class CisternShowcaseTests
             Thread.Sleep(1);
         }
         Assert.True(school.StepsScheduled > 5, $"{school.StepsScheduled} school steps");
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -23,7 +23,7 @@ public sealed class ShippedCosmeticContentTests : IDisposable
 
     public ShippedCosmeticContentTests()
     {
-        _store = AssetStore.Mount(_world, ContentRoot(), typeof(CosmeticCatalog).Assembly);
+        _store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(CosmeticCatalog).Assembly);
         _catalog = _store.Load<CosmeticCatalogConfig>(CosmeticCatalogConfig.AssetKey).Asset;
         _unlocks = _store.Load<UnlockConfig>(UnlockConfig.AssetKey).Asset;
     }
@@ -146,13 +146,5 @@ public sealed class ShippedCosmeticContentTests : IDisposable
         Assert.True(access.IsUnlocked(NoAdsAccessPolicy.NoAdsContentId));
         Assert.True(access.IsUnlocked("hall_lamp.lantern"));
         Assert.False(access.IsUnlocked("steward.head_waiter"));
-    }
-
-    private static string ContentRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

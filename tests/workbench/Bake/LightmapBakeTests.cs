@@ -40,6 +40,26 @@ public sealed class LightmapBakeTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_marked_as_moving_is_left_out_of_the_bake_and_casts_no_baked_shade()
+    {
+        const string cage = """
+            - name: Cage
+              components:
+                MeshRenderer: { moves: true }
+                ShapeMesh: { parts: [{ kind: Box, center: [0, 1, 0], size: [2, 0.1, 2] }] }
+            """;
+        WriteScene("shaded", 1f, cage, Floor);
+        var shaded = LightmapBake.Run(_root, TextWriter.Null);
+        var underMovingCage = File.ReadAllBytes(Path.Combine(SharedFolder, "000-floor.png"));
+        Directory.Delete(Path.Combine(_root, "scenes"), recursive: true);
+        WriteScene("bare", 1f, Floor);
+        LightmapBake.Run(_root, TextWriter.Null);
+
+        Assert.Equal(["000-floor.png", "probes-shaded.png"], Names(shaded));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(SharedFolder, "000-floor.png")), underMovingCage);
+    }
+
+    [Fact]
     public void Scenes_baking_one_file_with_different_light_are_refused_before_anything_is_written()
     {
         WriteScene("hall", 1f, Floor);
@@ -52,6 +72,29 @@ public sealed class LightmapBakeTests : IDisposable
 
         Assert.Contains("hall and menu both bake lightmaps/shared/000-floor.png", failure.Message);
         Assert.Equal([1, 2, 3], File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void A_scene_baked_beside_another_takes_its_lamp_and_writes_only_its_own_lightmaps()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        File.WriteAllText(Path.Combine(_root, "layers.yaml"), "[Default]\n");
+        var ground =
+            "- name: Night\n  components:\n    BakedLightmaps: { folder: lightmaps/ground, bakedBeside: [stall] }\n";
+        var alone = "- name: Night\n  components:\n    BakedLightmaps: { folder: lightmaps/alone }\n";
+        File.WriteAllText(Path.Combine(_root, "scenes", "ground.yaml"), ground + Floor + "\n");
+        File.WriteAllText(Path.Combine(_root, "scenes", "alone.yaml"), alone + Floor + "\n");
+        File.WriteAllText(
+            Path.Combine(_root, "scenes", "stall.yaml"),
+            Lamp.Replace("INTENSITY", "2") + "\n" + Stool + "\n"
+        );
+
+        var written = LightmapBake.Run(_root, TextWriter.Null);
+
+        Assert.Equal(["000-floor.png", "000-floor.png", "probes-alone.png", "probes-ground.png"], Names(written));
+        var lit = Brightness(Path.Combine(_root, "art", "lightmaps", "ground", "000-floor.png"));
+        var dark = Brightness(Path.Combine(_root, "art", "lightmaps", "alone", "000-floor.png"));
+        Assert.True(lit > dark * 1.3f, $"beside the stall's lamp {lit}, alone {dark}");
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
@@ -71,6 +114,16 @@ public sealed class LightmapBakeTests : IDisposable
             ]
         );
         File.WriteAllText(Path.Combine(_root, "scenes", key + ".yaml"), text + "\n");
+    }
+
+    // Mean of a lightmap's channels, 0 to 1.
+    private static float Brightness(string path)
+    {
+        var image = StbImageSharp.ImageResult.FromMemory(
+            File.ReadAllBytes(path),
+            StbImageSharp.ColorComponents.RedGreenBlue
+        );
+        return image.Data.Average(channel => channel / 255f);
     }
 
     private static string[] Names(IEnumerable<string> paths) =>

@@ -43,4 +43,20 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains("first run", File.ReadAllText(Path.Combine(_folder, LogFile.PreviousFileName)));
         Assert.Contains("second run", File.ReadAllText(Path.Combine(_folder, LogFile.FileName)));
     }
+
+    [Fact]
+    public void Debug_lines_stay_out_of_the_file_and_every_other_level_goes_in()
+    {
+        using (var log = LogFile.Open(_folder))
+        {
+            log.Write(new LogEntry(LogLevel.Debug, "self-check passed", null, null, 1));
+            log.Write(new LogEntry(LogLevel.Info, "level loaded", null, null, 2));
+            log.Write(new LogEntry(LogLevel.Warning, "save refused", null, null, 3));
+        }
+
+        var text = File.ReadAllText(Path.Combine(_folder, LogFile.FileName));
+        Assert.DoesNotContain("self-check passed", text);
+        Assert.Contains("level loaded", text);
+        Assert.Contains("save refused", text);
+    }
 }

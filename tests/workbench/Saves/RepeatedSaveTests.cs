@@ -37,7 +37,7 @@ public sealed class RepeatedSaveTests : IDisposable
     {
         var folder = Path.Combine(_root, name);
         var language = PlayLanguage.CreateDefault().AddExtensionsFrom(GameAssemblies.Select(Assembly.Load));
-        var script = PlayScript.Load(Path.Combine(RepositoryRoot(), "tests", "playthroughs", play), language);
+        var script = PlayScript.Load(Path.Combine(RepositoryFolder.Root, "tests", "playthroughs", play), language);
         var options = new HeadlessHostOptions
         {
             PreferencesFolder = folder,
@@ -52,13 +52,5 @@ public sealed class RepeatedSaveTests : IDisposable
             Assert.True(result.Passed, result.Message);
         }
         return File.ReadAllBytes(Path.Combine(folder, FilePreferences.FileName));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -62,6 +62,7 @@ public static class ArtBake
                 .Concat(CraftingProps.All)
                 .Concat(ClawProps.All)
                 .Concat(FootballProps.All)
+                .Concat(CastProps.All)
         )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");

@@ -43,7 +43,7 @@ public static class BoilerHallMotion
                 LeftGesture: t => (-12f - 4f * MathF.Sin(t * MathF.PI / 1.2f), -35f),
                 Bow: _ => 8f
             ),
-            Gait("Walk", BossWalkSpeed / BossScale, 0.9f, 0.5f, 0.1f, 0.86f, 0.035f, bow: 10f),
+            MotionClips.Gait("Walk", BossWalkSpeed / BossScale, 0.9f, 0.5f, 0.1f, 0.86f, 0.035f, bow: 10f),
             Attack(),
         ];
 
@@ -71,7 +71,7 @@ public static class BoilerHallMotion
                 LeftGesture: _ => (-55f, -70f),
                 Bow: _ => 14f
             ),
-            Gait("Walk", HelperWalkSpeed / HelperScale, 0.56f, 0.36f, 0.16f, 0.88f, 0.03f, bow: 6f),
+            MotionClips.Gait("Walk", HelperWalkSpeed / HelperScale, 0.56f, 0.36f, 0.16f, 0.88f, 0.03f, bow: 6f),
         ];
 
     /// <summary>Writes both models' clips into <paramref name="folder"/>.</summary>
@@ -84,33 +84,6 @@ public static class BoilerHallMotion
         RigWriter.Write(AutomatonSkeleton.Bones, [.. Helper().Select(MotionClipKeyer.Key)], helper);
         return [boss, helper];
     }
-
-    private static MotionRecipe Gait(
-        string name,
-        float speed,
-        float cycle,
-        float duty,
-        float lift,
-        float hips,
-        float bob,
-        float bow
-    ) =>
-        new(
-            name,
-            cycle,
-            true,
-            _ => speed,
-            _ => 0f,
-            MotionClips.Swings(cycle, duty, 0f, -3f, 4f),
-            MotionClips.Swings(cycle, duty, cycle / 2f, -3f, 4f),
-            false,
-            false,
-            lift,
-            hips,
-            bob,
-            cycle,
-            Bow: _ => bow
-        );
 
     /// <summary>Both arms rise overhead as he leans back, then slam down in front as he bows into the blow.</summary>
     private static MotionRecipe Attack()

@@ -24,21 +24,7 @@ public static class CourierMotion
         [
             new("Idle", 3.2f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.97f, Bob: 0.004f, Cycle: 3.2f),
             Cold(),
-            new(
-                "Walk",
-                WalkCycle,
-                true,
-                _ => WalkSpeed / Scale,
-                _ => 0f,
-                MotionClips.Swings(WalkCycle, WalkDuty, 0f, -3f, 4f),
-                MotionClips.Swings(WalkCycle, WalkDuty, WalkCycle / 2f, -3f, 4f),
-                false,
-                false,
-                0.06f,
-                0.95f,
-                0.012f,
-                WalkCycle
-            ),
+            MotionClips.Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.06f, 0.95f, 0.012f),
         ];
 
     /// <summary>Writes the figure and its clips as <c>courier-motion.glb</c> into <paramref name="folder"/>.</summary>

@@ -31,14 +31,23 @@ public static class MotionClips
     private static MotionRecipe Idle() =>
         new("Idle", 2f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.97f, Bob: 0.004f, Cycle: 2f);
 
-    private static MotionRecipe Gait(
+    /// <summary>A looping gait at a steady <paramref name="speed"/>, the feet half a cycle apart.</summary>
+    /// <param name="speed">Metres per second of the rig's root, unscaled.</param>
+    /// <param name="cycle">Seconds of one stride of both feet.</param>
+    /// <param name="duty">Share of the cycle a foot stands planted.</param>
+    /// <param name="lift">Highest ankle lift, metres.</param>
+    /// <param name="hips">Hips height as a share of the straight-legged height.</param>
+    /// <param name="bob">Hips rise and fall, metres.</param>
+    /// <param name="bow">A steady forward lean of spine and chest, degrees; none keeps the rig upright.</param>
+    public static MotionRecipe Gait(
         string name,
         float speed,
         float cycle,
         float duty,
         float lift,
         float hips,
-        float bob
+        float bob,
+        float? bow = null
     ) =>
         new(
             name,
@@ -53,7 +62,8 @@ public static class MotionClips
             lift,
             hips,
             bob,
-            cycle
+            cycle,
+            Bow: bow is { } lean ? _ => lean : null
         );
 
     private static MotionRecipe WalkStart() =>

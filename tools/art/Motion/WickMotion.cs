@@ -32,9 +32,9 @@ public static class WickMotion
     public static IReadOnlyList<MotionRecipe> All() =>
         [
             new("Idle", 2.4f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.96f, Bob: 0.006f, Cycle: 1.2f),
-            Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.09f, 0.92f, 0.016f),
-            Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.18f, 0.88f, 0.03f),
-            Gait("SlowWalk", SlowWalkSpeed / Scale, SlowWalkCycle, SlowWalkDuty, 0.07f, 0.93f, 0.012f),
+            MotionClips.Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.09f, 0.92f, 0.016f),
+            MotionClips.Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.18f, 0.88f, 0.03f),
+            MotionClips.Gait("SlowWalk", SlowWalkSpeed / Scale, SlowWalkCycle, SlowWalkDuty, 0.07f, 0.93f, 0.012f),
             Act(),
             Captured(),
         ];
@@ -47,31 +47,6 @@ public static class WickMotion
         RigWriter.Write(AutomatonSkeleton.Bones, [.. All().Select(MotionClipKeyer.Key)], model);
         return model;
     }
-
-    private static MotionRecipe Gait(
-        string name,
-        float speed,
-        float cycle,
-        float duty,
-        float lift,
-        float hips,
-        float bob
-    ) =>
-        new(
-            name,
-            cycle,
-            true,
-            _ => speed,
-            _ => 0f,
-            MotionClips.Swings(cycle, duty, 0f, -3f, 4f),
-            MotionClips.Swings(cycle, duty, cycle / 2f, -3f, 4f),
-            false,
-            false,
-            lift,
-            hips,
-            bob,
-            cycle
-        );
 
     /// <summary>Raises the pole arm overhead, holds it while the wick catches with a small tending motion, and lowers it.</summary>
     private static MotionRecipe Act() =>

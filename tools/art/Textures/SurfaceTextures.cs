@@ -14,7 +14,7 @@ public static class SurfaceTextures
         new("brick", 4f, Brick),
         new("stone-floor", 4f, StoneFloor),
         new("snow", 2f, Snow),
-        new("brass", 1.2f, Brass),
+        new("brass", 0.3f, Brass),
         new("rusty-iron", 2.5f, RustyIron),
         new("fabric", 2f, Fabric),
     ];
@@ -48,17 +48,21 @@ public static class SurfaceTextures
         var inPiece = (along + shift) / length - piece;
         // Two pieces a row fit the tile, so pieces two apart are the same board seen again.
         var tone = Cell(row, ((piece % 2) + 2) % 2, seed + 1);
-        var warp = Fractal(along, across, 4f, 8f, 3, seed) * 0.9f;
-        var rings = 0.5f + 0.5f * MathF.Sin((inRow * 6f + warp * 3f + tone * 10f) * MathF.PI * 2f);
-        var fine = Fractal(along, across, 2f, 96f, 2, seed + 3);
-        var grain = Math.Clamp(rings * 0.55f + fine * 0.35f + 0.2f, 0f, 1f);
-        var colour = Vector3.Lerp(dark, light, grain) * (0.8f + 0.4f * tone);
+        // Late-wood lines: thin and dark over a soft early-wood ground, bent gently by the board's figure, with fine
+        // streaks drawn out along the board; wide full-contrast bands read as stripes, not as grain.
+        var warp = Fractal(along, across, 3f, 6f, 3, seed) * 0.6f;
+        var figure = inRow * 14f + warp * 2.5f + tone * 10f;
+        var line = MathF.Pow(0.5f + 0.5f * MathF.Sin(figure * MathF.PI * 2f), 8f);
+        var fine = Fractal(along, across, 2f, 140f, 2, seed + 3);
+        var cloud = Fractal(along, across, 1.5f, 3f, 2, seed + 5);
+        var grain = Math.Clamp(0.62f + fine * 0.22f + cloud * 0.08f - line * 0.3f, 0f, 1f);
+        var colour = Vector3.Lerp(dark, light, grain) * (0.85f + 0.3f * tone);
         var gapAcross = MathF.Min(inRow, 1f - inRow) * count;
         var gapAlong = butts ? MathF.Min(inPiece, 1f - inPiece) * length : 1f;
         var gap = MathF.Min(Smooth(0.002f, 0.006f, gapAcross / count * 4f), Smooth(0.001f, 0.004f, gapAlong));
         var knot = Smooth(0.93f, 0.99f, Fractal(along, across, 3f, 6f, 1, seed + 9) * 0.5f + 0.5f);
         colour *= 1f - knot * 0.45f;
-        return new(colour * (0.35f + 0.65f * gap), gap * (0.85f + 0.15f * grain));
+        return new(colour * (0.35f + 0.65f * gap), gap * (0.94f + 0.06f * grain));
     }
 
     /// <summary>Warm lime plaster: soft blotches and a fine trowelled grain.</summary>
@@ -129,7 +133,7 @@ public static class SurfaceTextures
     /// <summary>Worked brass: faint brushing along u and darker tarnish in blotches.</summary>
     private static TextureSample Brass(float u, float v)
     {
-        var brush = Fractal(u, v, 2f, 128f, 2, 71);
+        var brush = Fractal(u, v, 2f, 48f, 2, 71);
         var tarnish = Smooth(0.1f, 0.7f, Fractal(u, v, 4f, 4f, 4, 72) * 0.5f + 0.5f);
         var colour =
             Vector3.Lerp(new(0.8f, 0.62f, 0.34f), new(0.56f, 0.42f, 0.2f), tarnish * 0.45f) * (0.94f + brush * 0.08f);

@@ -20,6 +20,7 @@ public static class InputVerbs
         language.Add(new PlayVerb("pad", PadUsage, (words, _) => PreparePad(words)));
         language.Add(new PlayVerb("touch", TouchUsage, (words, _) => PrepareTouch(words)));
         language.Add(new PlayVerb("focus", "focus lost|back", (words, _) => PrepareFocus(words)));
+        language.Add(new PlayVerb("window", "window close", (words, _) => PrepareWindow(words)));
     }
 
     private const string MouseUsage =
@@ -207,6 +208,20 @@ public static class InputVerbs
             _ => throw new PlayFailure($"'{words[0]}' is neither lost nor back"),
         };
         return context => Once(() => context.Devices.QueueFocus(focused));
+    }
+
+    // As the window's close button: the game may hold the press to ask; a press it lets by ends the run, as a quit.
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareWindow(PlayArguments words)
+    {
+        words.Expect(1, 1, "window close");
+        if (words[0] != "close")
+            throw new PlayFailure($"'{words[0]}' is not close");
+        return context =>
+            Once(() =>
+            {
+                if (CloseRequests.Of(context.World).Request())
+                    context.World.TryGetService<IHost>()?.RequestQuit();
+            });
     }
 
     private static IEnumerable<PlayFrame> Once(Action act)

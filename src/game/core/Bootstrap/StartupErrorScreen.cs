@@ -19,6 +19,8 @@ public static class StartupErrorScreen
     public const int SortOrder = 2000;
     public static readonly string[] Languages = [SaveProblemText.English, "ru"];
 
+    private const string UnreadablePurchaseReason = "Refused.Purchase";
+    private const string UnexpectedReason = "Reason.Unexpected";
     private const float TitleSize = 30f;
     private const float BodySize = 18f;
     private static readonly UiColor TitleColor = new(1f, 0.45f, 0.38f);
@@ -68,11 +70,18 @@ public static class StartupErrorScreen
         yield return new NoticeLine(SaveProblemText.Entry(world, language, "StartupQuit"), BodySize, BodyColor);
     }
 
-    // A refused write is told in the player's words; a record this build refuses keeps its own message.
-    private static string ReasonIn(World world, string language, Exception cause) =>
-        cause is IOException or UnauthorizedAccessException
-            ? SaveProblemText.CauseText(world, language, SaveFailureCauses.Of(cause))
-            : cause.Message;
+    // Every reason is told in the player's words; the failure's own English message goes to the log only. A failure
+    // nothing here names (a fault of the build) is called unexpected, and the log beside the save has it in full.
+    private static string ReasonIn(World world, string language, Exception cause)
+    {
+        if (cause is IOException or UnauthorizedAccessException)
+            return SaveProblemText.CauseText(world, language, SaveFailureCauses.Of(cause));
+        if (IsSetAsidePurchase(cause))
+            return SaveProblemText.Entry(world, language, UnreadablePurchaseReason);
+        if (RecordRefusal.Of(cause) is var (reason, record, detail))
+            return SaveProblemText.Refusal(world, language, reason, record, detail);
+        return SaveProblemText.Entry(world, language, UnexpectedReason);
+    }
 
     private static bool IsSetAsidePurchase(Exception cause) =>
         cause.Data[SaveLoadService.SetAsideTransactionKey] is string;

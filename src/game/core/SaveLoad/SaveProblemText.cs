@@ -33,6 +33,12 @@ public static class SaveProblemText
             .Replace("{reason}", reason, StringComparison.Ordinal)
             .Replace("{file}", file, StringComparison.Ordinal);
 
+    /// <summary>The entry <paramref name="reason"/> naming the record <paramref name="recordKey"/> and its <paramref name="detail"/>.</summary>
+    public static string Refusal(World world, string localeCode, string reason, string recordKey, string detail) =>
+        Find(world, localeCode, reason)
+            .Replace("{record}", RecordName(world, localeCode, recordKey), StringComparison.Ordinal)
+            .Replace("{detail}", detail, StringComparison.Ordinal);
+
     /// <summary>The player's name of a record, or of each record of a two-key save; a key without one stays as it is.</summary>
     public static string RecordName(World world, string localeCode, string key) =>
         string.Join(

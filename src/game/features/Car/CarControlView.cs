@@ -1,17 +1,5 @@
-using CodeBase.Utility.UI;
-using Rimehall.Engine.Objects;
-
 namespace CodeBase.GameplayFeatures.Car;
 
-/// <summary>The overlay shown while the car is driven: the key strip, and on a phone a steering stick and a button back to the start.</summary>
+/// <summary>The overlay shown while the car is driven: the key strip on the desktop, and on a phone a steering stick and a button back to the start.</summary>
 /// <remarks>The stick and the button feed the same controls as a pad's left stick and the C key, so the car reads them as it reads those.</remarks>
-public sealed class CarControlView : UiPanel
-{
-    internal SceneObject? touchControls;
-
-    public void SetTouchControlsVisible(bool visible)
-    {
-        if (Liveness.IsAlive(touchControls))
-            touchControls.SetActive(visible);
-    }
-}
+public sealed class CarControlView : KeysOrTouchPanel;

@@ -1,16 +1,13 @@
-using CodeBase.Utility.UI;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
 namespace CodeBase.GameplayFeatures.Fishing;
 
-/// <summary>The claw machine's overlay: the drop button, and on a phone a stick that steers the claw as a pad's left stick does.</summary>
+/// <summary>The claw machine's overlay: the drop button, the steering keys on the desktop, and on a phone a stick that steers the claw as a pad's left stick does.</summary>
 /// <remarks>The button is heard while the panel is enabled, so a button given after creation is heard from the next show.</remarks>
-public sealed class FishingView : UiPanel
+public sealed class FishingView : KeysOrTouchPanel
 {
     internal Button? dropBtn;
-
-    internal SceneObject? touchControls;
 
     [RuntimeOnly]
     private Button? _heard;
@@ -33,12 +30,6 @@ public sealed class FishingView : UiPanel
             _heard.Clicked -= Drop;
         _heard = null;
         base.OnDisabled();
-    }
-
-    public void SetTouchControlsVisible(bool visible)
-    {
-        if (Liveness.IsAlive(touchControls))
-            touchControls.SetActive(visible);
     }
 
     private void Drop() => OnDrop?.Invoke();

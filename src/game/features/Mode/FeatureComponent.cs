@@ -10,6 +10,9 @@ public class FeatureComponent : Component
     internal bool addFeatureHint;
     internal LocalizedStringWrapper featureHint = new();
 
+    /// <summary>The hint in words for the fingers, shown on a phone in place of <see cref="featureHint"/>; none keeps that one.</summary>
+    internal LocalizedStringWrapper touchFeatureHint = new();
+
     public event Action<FeatureComponent>? OnStarted;
 
     public event Action<FeatureComponent>? OnCancel;
@@ -20,6 +23,10 @@ public class FeatureComponent : Component
     public bool AddFeatureHint => addFeatureHint;
 
     public LocalizedStringWrapper FeatureHint => featureHint;
+
+    /// <summary>The hint to show: on a phone (<paramref name="touch"/>) the touch wording when it is given, else <see cref="FeatureHint"/>.</summary>
+    public LocalizedStringWrapper HintFor(bool touch) =>
+        touch && touchFeatureHint.IsConfigured ? touchFeatureHint : featureHint;
 
     public void StartFeature() => OnStarted?.Invoke(this);
 

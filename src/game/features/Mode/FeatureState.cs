@@ -2,11 +2,12 @@ using CodeBase.Flow;
 using CodeBase.Flow.StateMachine;
 using CodeBase.Player.Input;
 using CodeBase.Player.View;
+using CodeBase.Utility;
 using CodeBase.Utility.Logging;
 
 namespace CodeBase.GameplayFeatures;
 
-/// <summary>The gameplay state of working on a puzzle: the cursor free, clicks aimed at the pointer, the feature overlay shown and features ticked.</summary>
+/// <summary>The gameplay state of working on a puzzle: the cursor free, clicks aimed at the pointer, the feature overlay shown with the hint for the platform, and features ticked.</summary>
 /// <remarks>
 /// Entered and left only through the feature service's requests. An entry that finds no live component asks for
 /// its own exit, so that a state left behind by a covering dialogue, cutscene or capture never traps the player.
@@ -18,6 +19,7 @@ public sealed class FeatureState : IState, IInputModeProvider
     private readonly FeatureViewProxy _viewProxy;
     private readonly FeatureService _featureService;
     private readonly ILockedCursorRaycaster _cursorRaycaster;
+    private readonly IPlatformDetector _platform;
     private IStateMachine? _stateMachine;
 
     public FeatureState(
@@ -25,7 +27,8 @@ public sealed class FeatureState : IState, IInputModeProvider
         ICursorProvider cursorProvider,
         FeatureViewProxy viewProxy,
         FeatureService featureService,
-        ILockedCursorRaycaster cursorRaycaster
+        ILockedCursorRaycaster cursorRaycaster,
+        IPlatformDetector platform
     )
     {
         _updateSystem = updateSystem;
@@ -33,6 +36,7 @@ public sealed class FeatureState : IState, IInputModeProvider
         _viewProxy = viewProxy;
         _featureService = featureService;
         _cursorRaycaster = cursorRaycaster;
+        _platform = platform;
     }
 
     public InputMode InputMode => InputMode.Feature;
@@ -56,7 +60,7 @@ public sealed class FeatureState : IState, IInputModeProvider
             return Task.CompletedTask;
         }
         if (component.AddFeatureHint)
-            _viewProxy.ShowHint(component.FeatureHint);
+            _viewProxy.ShowHint(component.HintFor(_platform.IsMobile));
         return Task.CompletedTask;
     }
 

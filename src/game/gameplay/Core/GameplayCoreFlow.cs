@@ -1,5 +1,6 @@
 using CodeBase.Ad;
 using CodeBase.Flow.Interfaces;
+using CodeBase.Gameplay.Leaving;
 using CodeBase.Progress;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.SceneManagement;
@@ -28,6 +29,7 @@ public sealed class GameplayCoreFlow : IEntryPoint, IDisposable
     private readonly IReadOnlyList<ILoadUnit> _loadUnits;
     private readonly IEnumerable<IConstructed> _constructed;
     private readonly ILevelSessionService _sessionService;
+    private readonly LeaveRunPrompt _leavePrompt;
     private readonly CancellationTokenSource _destroyCancellationTokenSource = new();
     private readonly CancellationToken _token;
     private bool _isLoadingMainMenu;
@@ -44,7 +46,8 @@ public sealed class GameplayCoreFlow : IEntryPoint, IDisposable
         IReadOnlyList<ILoadUnit> loadUnits,
         IEnumerable<IConstructed> constructed,
         ILevelSessionService sessionService,
-        GameplayIntroPlayer introPlayer
+        GameplayIntroPlayer introPlayer,
+        LeaveRunPrompt leavePrompt
     )
     {
         _settingsViewProxy = settingsViewProxy;
@@ -57,6 +60,7 @@ public sealed class GameplayCoreFlow : IEntryPoint, IDisposable
         _constructed = constructed;
         _sessionService = sessionService;
         _introPlayer = introPlayer;
+        _leavePrompt = leavePrompt;
         _token = _destroyCancellationTokenSource.Token;
     }
 
@@ -92,6 +96,7 @@ public sealed class GameplayCoreFlow : IEntryPoint, IDisposable
             token.ThrowIfCancellationRequested();
             _settingsViewProxy.OnLoadMainMenu -= LoadMainMenu;
             _settingsViewProxy.OnLoadMainMenu += LoadMainMenu;
+            _leavePrompt.MarkStarted();
             IsReady = true;
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested) { }
@@ -121,12 +126,16 @@ public sealed class GameplayCoreFlow : IEntryPoint, IDisposable
         LoadMainMenuAsync(_token).Forget(Log.SceneLoading);
     }
 
+    // The run in progress is lost on the way out, so the player is asked first; staying keeps the pause menu open.
     private async Task LoadMainMenuAsync(CancellationToken token)
     {
         _isLoadingMainMenu = true;
-        _settingsViewProxy.OnLoadMainMenu -= LoadMainMenu;
         try
         {
+            if (!await _leavePrompt.ConfirmAsync(LeaveKind.ToMenu).AttachCancellation(token))
+                return;
+            token.ThrowIfCancellationRequested();
+            _settingsViewProxy.OnLoadMainMenu -= LoadMainMenu;
             _sessionService.EndSession();
             await _interstitialHandler.ShowInterstitial().AttachCancellation(token);
             token.ThrowIfCancellationRequested();

@@ -5,6 +5,7 @@ using CodeBase.Collectibles;
 using CodeBase.Dialogue;
 using CodeBase.Endings;
 using CodeBase.Flow.RuntimeValues;
+using CodeBase.Gameplay.Leaving;
 using CodeBase.Gameplay.Minigames;
 using CodeBase.Gameplay.Nodes;
 using CodeBase.Gameplay.PlayerTasks;
@@ -53,6 +54,7 @@ public sealed class GameplayCoreScope : SceneScope
         builder.Singleton<GameplaySceneService>().AsSelf().AsInterfaces();
         builder.Singleton<GameplayIntroPlayer>().AsSelf();
         builder.Singleton<AudioTimeScaleService>().AsInterfaces();
+        builder.Singleton<LeaveRunPrompt>().AsSelf().AsInterfaces();
         builder.EntryPoint<GameplayCoreFlow>().AsSelf();
         builder.Instance(this);
         builder.OnBuilt(scope =>

@@ -44,6 +44,7 @@ public sealed class GameplaySceneScope : SceneScope
         builder.OnBuilt(ConnectComponents);
         builder.RegisterGameplaySceneSystems();
         builder.RegisterInteractive();
+        builder.RegisterInteractionFocus();
         builder.RegisterInventoryScene();
         builder.RegisterParkour();
         builder.RegisterUniversalFlowGraph();

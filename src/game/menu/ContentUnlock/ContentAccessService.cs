@@ -1,3 +1,4 @@
+using System.Globalization;
 using CodeBase.Ad;
 using CodeBase.Currency;
 using CodeBase.Progress;
@@ -76,7 +77,12 @@ public sealed class ContentAccessService : IContentAccessService, IDisposable
                 cancellationToken
             );
             if (record.version != UnlockProgressData.CurrentVersion)
-                throw new InvalidOperationException(string.Format(UnsupportedVersionMessage, record.version));
+                throw RecordRefusal.Mark(
+                    new InvalidOperationException(string.Format(UnsupportedVersionMessage, record.version)),
+                    RecordRefusal.NewerFormat,
+                    UnlockProgressData.SaveKey,
+                    record.version.ToString(CultureInfo.InvariantCulture)
+                );
             Adopt(config, record);
             IsInitialized = true;
             Subscribe();

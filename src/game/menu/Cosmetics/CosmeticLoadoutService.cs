@@ -1,3 +1,4 @@
+using System.Globalization;
 using CodeBase.ContentUnlock;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.SaveLoad;
@@ -54,7 +55,12 @@ public sealed class CosmeticLoadoutService : ICosmeticLoadout, ILoadUnit, IDispo
             await _access.InitializeAsync(cancellationToken);
             _data = await _saves.LoadDataAsync<CosmeticLoadoutData>(CosmeticLoadoutData.SaveKey, cancellationToken);
             if (_data.version != CosmeticLoadoutData.CurrentVersion)
-                throw new InvalidOperationException(UnsupportedVersionMessage);
+                throw RecordRefusal.Mark(
+                    new InvalidOperationException(UnsupportedVersionMessage),
+                    RecordRefusal.NewerFormat,
+                    CosmeticLoadoutData.SaveKey,
+                    _data.version.ToString(CultureInfo.InvariantCulture)
+                );
             _data.selections ??= [];
             foreach (var selection in _data.selections)
                 if (!string.IsNullOrEmpty(selection?.ownerId))

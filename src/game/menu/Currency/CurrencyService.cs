@@ -1,3 +1,4 @@
+using System.Globalization;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.SaveLoad;
 using CodeBase.Utility.Logging;
@@ -44,8 +45,13 @@ public sealed class CurrencyService : ICurrencyService, ILoadUnit
             var record = await _saveLoad.LoadDataAsync<CurrencySavedData>(CurrencySavedData.SaveKey, cancellationToken);
             cancellationToken.ThrowIfCancellationRequested();
             if (record.version != CurrencySavedData.CurrentVersion)
-                throw new InvalidOperationException(string.Format(UnsupportedVersionMessage, record.version));
-            _balance = CurrencyAmount.ParseSaved(record.balance);
+                throw RecordRefusal.Mark(
+                    new InvalidOperationException(string.Format(UnsupportedVersionMessage, record.version)),
+                    RecordRefusal.NewerFormat,
+                    CurrencySavedData.SaveKey,
+                    record.version.ToString(CultureInfo.InvariantCulture)
+                );
+            _balance = ParseSavedBalance(record.balance);
             _data = record;
             IsLoaded = true;
         }
@@ -123,6 +129,18 @@ public sealed class CurrencyService : ICurrencyService, ILoadUnit
             {
                 Log.Default.E(failure);
             }
+        }
+    }
+
+    private static decimal ParseSavedBalance(string? text)
+    {
+        try
+        {
+            return CurrencyAmount.ParseSaved(text);
+        }
+        catch (InvalidOperationException failure)
+        {
+            throw RecordRefusal.Mark(failure, RecordRefusal.BadBalance, CurrencySavedData.SaveKey);
         }
     }
 

@@ -17,12 +17,6 @@ namespace CodeBase.Minigames.BossFight;
 /// </remarks>
 public sealed class BossFightView : UiPanel
 {
-    /// <summary>The UI shader the frost draws with when its overlay has no material.</summary>
-    public const string FrostShader = "UiFrost";
-
-    public static readonly int ProgressId = ShaderProperty.ToId("_Progress");
-    public static readonly int AspectId = ShaderProperty.ToId("_Aspect");
-
     private const float MinimumFade = 0.01f;
 
     internal HealthBar? playerHealth;
@@ -41,19 +35,13 @@ public sealed class BossFightView : UiPanel
     internal float frostPeak = 0.65f;
 
     [RuntimeOnly]
-    private Material? _frostMaterial;
-
-    [RuntimeOnly]
-    private Material? _sourceFrostMaterial;
+    private readonly FrostOverlay _frost = new();
 
     [RuntimeOnly]
     private float _frostRemaining;
 
     [RuntimeOnly]
     private float _frostLevel;
-
-    [RuntimeOnly]
-    private float _aspect;
 
     [RuntimeOnly]
     private BossFightEncounter? _encounter;
@@ -74,7 +62,7 @@ public sealed class BossFightView : UiPanel
     public float FrostLevel => _frostLevel;
 
     /// <summary>The frost's own material while the view is enabled; none otherwise.</summary>
-    public Material? FrostMaterial => _frostMaterial;
+    public Material? FrostMaterial => _frost.Material;
 
     private float FadeDuration => MathF.Max(MinimumFade, frostFadeDuration);
 
@@ -141,27 +129,17 @@ public sealed class BossFightView : UiPanel
 
     protected override void OnEnabled()
     {
-        if (!Liveness.IsAlive(frostOverlay))
+        _frost.Attach(frostOverlay);
+        if (_frost.Material is null)
             return;
-        _sourceFrostMaterial = frostOverlay.MaterialInstance;
-        _frostMaterial = _sourceFrostMaterial is { } source ? new Material(source) : new Material(FrostShader, "Frost");
-        frostOverlay.MaterialInstance = _frostMaterial;
-        frostOverlay.RaycastTarget = false;
-        _aspect = 0f;
         SetFrost(0f);
-        UpdateAspect();
+        _frost.UpdateAspect();
     }
 
     protected override void OnDisabled()
     {
         SetFrost(0f);
-        if (_frostMaterial is null)
-            return;
-        if (Liveness.IsAlive(frostOverlay))
-            frostOverlay.MaterialInstance = _sourceFrostMaterial;
-        _frostMaterial.MarkReleased();
-        _frostMaterial = null;
-        _sourceFrostMaterial = null;
+        _frost.Detach();
     }
 
     // After every update of the frame, so a hit of this frame is already shown.
@@ -173,27 +151,14 @@ public sealed class BossFightView : UiPanel
             var t = Math.Clamp(_frostRemaining / FadeDuration, 0f, 1f);
             SetFrost(frostPeak * t * t * (3f - 2f * t));
         }
-        UpdateAspect();
+        _frost.UpdateAspect();
         Refresh();
     }
 
     private void SetFrost(float level)
     {
         _frostLevel = level;
-        _frostMaterial?.Values.SetFloat(ProgressId, level);
-        if (Liveness.IsAlive(frostOverlay) && frostOverlay.Object.ActiveSelf != level > 0f)
-            frostOverlay.Object.SetActive(level > 0f);
-    }
-
-    private void UpdateAspect()
-    {
-        if (_frostMaterial is null || !Liveness.IsAlive(frostOverlay))
-            return;
-        var size = frostOverlay.Rect.Rect.Size;
-        var aspect = size.Y > 0f ? size.X / size.Y : 1f;
-        if (aspect == _aspect)
-            return;
-        _aspect = aspect;
-        _frostMaterial.Values.SetFloat(AspectId, aspect);
+        _frost.Write(level);
+        _frost.SetShown(level > 0f);
     }
 }

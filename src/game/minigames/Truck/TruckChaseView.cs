@@ -19,12 +19,6 @@ public sealed class TruckChaseView : UiPanel
     /// <summary>After ordinary components, so the frame's hits and health are shown.</summary>
     public const int ExecutionOrderValue = 400;
 
-    /// <summary>The UI shader the frost draws with when its overlay has no material.</summary>
-    public const string FrostShader = "UiFrost";
-
-    public static readonly int ProgressId = ShaderProperty.ToId("_Progress");
-    public static readonly int AspectId = ShaderProperty.ToId("_Aspect");
-
     private const float MinimumFade = 0.01f;
     private const string FrostGroup = "Snowball hit frost";
 
@@ -42,10 +36,7 @@ public sealed class TruckChaseView : UiPanel
     internal float frostPeak = 0.65f;
 
     [RuntimeOnly]
-    private Material? _frostMaterial;
-
-    [RuntimeOnly]
-    private Material? _sourceFrostMaterial;
+    private readonly FrostOverlay _overlay = new();
 
     [RuntimeOnly]
     private float _frostEndsAt;
@@ -60,7 +51,7 @@ public sealed class TruckChaseView : UiPanel
     public float Frost => _frost;
 
     /// <summary>The frost's own material while the panel is enabled; none otherwise.</summary>
-    public Material? FrostMaterial => _frostMaterial;
+    public Material? FrostMaterial => _overlay.Material;
 
     public void Bind(TruckChaseEncounter? encounter)
     {
@@ -89,33 +80,24 @@ public sealed class TruckChaseView : UiPanel
 
     protected override void OnEnabled()
     {
-        if (!Liveness.IsAlive(frostOverlay))
+        _overlay.Attach(frostOverlay);
+        if (_overlay.Material is null)
             return;
-        _sourceFrostMaterial = frostOverlay.MaterialInstance;
-        _frostMaterial = _sourceFrostMaterial is { } source ? new Material(source) : new Material(FrostShader, "Frost");
-        frostOverlay.MaterialInstance = _frostMaterial;
-        frostOverlay.RaycastTarget = false;
         _frostEndsAt = 0f;
         SetFrost(0f);
-        UpdateAspect();
+        _overlay.UpdateAspect();
     }
 
     protected override void OnDisabled()
     {
         _frostEndsAt = 0f;
         SetFrost(0f);
-        if (_frostMaterial is null)
-            return;
-        if (Liveness.IsAlive(frostOverlay))
-            frostOverlay.MaterialInstance = _sourceFrostMaterial;
-        _frostMaterial.MarkReleased();
-        _frostMaterial = null;
-        _sourceFrostMaterial = null;
+        _overlay.Detach();
     }
 
     protected override void OnLateUpdate()
     {
-        UpdateAspect();
+        _overlay.UpdateAspect();
         FadeFrost();
         RefreshHealth();
     }
@@ -141,18 +123,10 @@ public sealed class TruckChaseView : UiPanel
     private void SetFrost(float progress)
     {
         _frost = progress;
-        if (_frostMaterial is null || !Liveness.IsAlive(frostOverlay))
+        if (_overlay.Material is null)
             return;
-        _frostMaterial.Values.SetFloat(ProgressId, progress);
-        frostOverlay.Enabled = progress > 0f;
-    }
-
-    private void UpdateAspect()
-    {
-        if (_frostMaterial is null || !Liveness.IsAlive(frostOverlay))
-            return;
-        var size = frostOverlay.Rect.Rect.Size;
-        _frostMaterial.Values.SetFloat(AspectId, size.Y > 0f ? size.X / size.Y : 1f);
+        _overlay.Write(progress);
+        _overlay.SetShown(progress > 0f);
     }
 
     private float Now() => (float)World.Time.Time;

@@ -9,7 +9,17 @@ public sealed class DistractedState : PointVisitState
     private const float ArrivalTimeout = 8f;
 
     public DistractedState()
-        : base(NpcStateId.Distracted, 100, ArrivalTimeout, "Distraction") { }
+        : base(
+            NpcStateId.Distracted,
+            100,
+            ArrivalTimeout,
+            new(
+                "Distraction source unavailable",
+                "Distraction destination unreachable",
+                "No distraction destination",
+                "Distraction source lost before work"
+            )
+        ) { }
 
     public override bool CanBeInterruptedBy(NpcStimulus stimulus) =>
         stimulus.Type is NpcStimulusType.CaptureReset or NpcStimulusType.SystemDisabled;

@@ -9,7 +9,17 @@ public sealed class InspectAnomalyState : PointVisitState
     private const float ArrivalTimeout = 25f;
 
     public InspectAnomalyState()
-        : base(NpcStateId.InspectAnomaly, 30, ArrivalTimeout, "Anomaly") { }
+        : base(
+            NpcStateId.InspectAnomaly,
+            30,
+            ArrivalTimeout,
+            new(
+                "Anomaly source unavailable",
+                "Anomaly destination unreachable",
+                "No anomaly destination",
+                "Anomaly source lost before work"
+            )
+        ) { }
 
     protected override NpcPoint? Point(NpcStateContext context) => context.CurrentAnomaly;
 

@@ -21,16 +21,24 @@ public abstract class PointVisitState : NpcState
     private bool _completed;
 
     /// <param name="arrivalTimeout">Seconds of walking after which the NPC starts work where it stands.</param>
-    /// <param name="subject">What the point is, capitalised, for the reasons of the transitions this state asks for.</param>
-    protected PointVisitState(NpcStateId id, int priority, float arrivalTimeout, string subject)
+    /// <param name="reasons">The reasons given for the transitions this state asks for when the visit fails.</param>
+    protected PointVisitState(NpcStateId id, int priority, float arrivalTimeout, VisitFailureReasons reasons)
         : base(id, priority)
     {
         _arrivalTimeout = arrivalTimeout;
-        _unavailableReason = $"{subject} source unavailable";
-        _unreachableReason = $"{subject} destination unreachable";
-        _noDestinationReason = $"No {subject.ToLowerInvariant()} destination";
-        _lostReason = $"{subject} source lost before work";
+        _unavailableReason = reasons.Unavailable;
+        _unreachableReason = reasons.Unreachable;
+        _noDestinationReason = reasons.NoDestination;
+        _lostReason = reasons.Lost;
     }
+
+    /// <summary>Why a visit ended early: the point was gone, could not be reached, gave no place to go, or was lost on the way.</summary>
+    protected readonly record struct VisitFailureReasons(
+        string Unavailable,
+        string Unreachable,
+        string NoDestination,
+        string Lost
+    );
 
     /// <summary>The point being visited, as the context holds it.</summary>
     protected abstract NpcPoint? Point(NpcStateContext context);

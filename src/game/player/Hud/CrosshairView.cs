@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Player.View;
 using CodeBase.Utility;
+using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -30,6 +31,14 @@ public sealed class CrosshairView : UiPanel
     internal float hitDuration = 0.12f;
 
     internal Image? reloadProgress;
+
+    /// <summary>The plate under the centre that names what the crosshair is on, with the key that uses it.</summary>
+    internal SceneObject? focusPlate;
+
+    internal LocalizedText? focusName;
+
+    [RuntimeOnly]
+    private LocalizedStringWrapper? _focus;
 
     [RuntimeOnly]
     private IPlayerAim? _aim;
@@ -72,6 +81,17 @@ public sealed class CrosshairView : UiPanel
         SetActive(reloadProgress?.Object, false);
         SetActive(weaponMarker?.Object, false);
         SetActive(defaultMarker, true);
+    }
+
+    /// <summary>Names <paramref name="name"/> under the centre, or hides the name for none.</summary>
+    public void ShowFocus(LocalizedStringWrapper? name)
+    {
+        if (ReferenceEquals(name, _focus))
+            return;
+        _focus = name;
+        if (name is not null && Liveness.IsAlive(focusName))
+            focusName.SetWrapper(name);
+        SetActive(focusPlate, name is not null);
     }
 
     /// <summary>Confirms a hit for <see cref="hitDuration"/>; a rejected hit shows nothing.</summary>

@@ -1,6 +1,7 @@
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.Utility;
+using CodeBase.Utility.Localization;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.Player.Hud;
@@ -68,6 +69,9 @@ public sealed class CrosshairViewProxy : ILoadUnit
         _pointerFree = free;
         Refresh();
     }
+
+    /// <summary>Names under the crosshair what it is on and could be used, with the button that uses it; none hides the name.</summary>
+    public void SetFocus(LocalizedStringWrapper? name) => View?.ShowFocus(name);
 
     private void Refresh()
     {

@@ -10,16 +10,10 @@ namespace CodeBase.Player.Hud;
 /// <remarks>
 /// While enabled the frost overlay draws with the panel's own copy of its material, whose "_Progress" (0..1) and
 /// "_Aspect" (overlay width over height) the panel writes; the copy is dropped, and the original put back, on disable.
-/// An overlay without a material of its own gets one of <see cref="FrostShader"/>.
+/// An overlay without a material of its own gets one of <see cref="FrostOverlay.Shader"/>.
 /// </remarks>
 public sealed class PlayerView : UiPanel
 {
-    /// <summary>The UI shader the frost draws with when its overlay has no material.</summary>
-    public const string FrostShader = "UiFrost";
-
-    public static readonly int ProgressId = ShaderProperty.ToId("_Progress");
-    public static readonly int AspectId = ShaderProperty.ToId("_Aspect");
-
     private const string LabelTable = "UI";
     private const string FollowKey = "Companion Follow";
     private const string StayKey = "Companion Stay";
@@ -41,22 +35,16 @@ public sealed class PlayerView : UiPanel
     private bool _isFollowing;
 
     [RuntimeOnly]
-    private Material? _frostMaterial;
-
-    [RuntimeOnly]
-    private Material? _sourceFrostMaterial;
+    private readonly FrostOverlay _frost = new();
 
     [RuntimeOnly]
     private float _captureProgress;
-
-    [RuntimeOnly]
-    private float _aspect;
 
     /// <summary>The capture progress last written, 0..1.</summary>
     public float CaptureProgress => _captureProgress;
 
     /// <summary>The frost's own material while the panel is enabled; none otherwise.</summary>
-    public Material? FrostMaterial => _frostMaterial;
+    public Material? FrostMaterial => _frost.Material;
 
     public void SetCommandVisible(bool visible)
     {
@@ -84,53 +72,24 @@ public sealed class PlayerView : UiPanel
         if (progress != _captureProgress)
         {
             _captureProgress = progress;
-            _frostMaterial?.Values.SetFloat(ProgressId, progress);
+            _frost.Write(progress);
         }
-        if (Liveness.IsAlive(frostOverlay))
-            frostOverlay.Object.SetActive(progress > 0f && _frostMaterial is not null);
-        UpdateAspect();
+        _frost.SetShown(progress > 0f && _frost.Material is not null);
+        _frost.UpdateAspect();
     }
 
     protected override void OnEnabled()
     {
-        if (!Liveness.IsAlive(frostOverlay))
+        _frost.Attach(frostOverlay);
+        if (_frost.Material is null)
             return;
-        _sourceFrostMaterial = frostOverlay.MaterialInstance;
-        _frostMaterial = _sourceFrostMaterial is { } source ? new Material(source) : new Material(FrostShader, "Frost");
-        frostOverlay.MaterialInstance = _frostMaterial;
-        frostOverlay.RaycastTarget = false;
-        _frostMaterial.Values.SetFloat(ProgressId, _captureProgress);
-        UpdateAspect();
-        frostOverlay.Object.SetActive(_captureProgress > 0f);
+        _frost.Write(_captureProgress);
+        _frost.UpdateAspect();
+        _frost.SetShown(_captureProgress > 0f);
     }
 
-    protected override void OnDisabled()
-    {
-        if (_frostMaterial is null)
-            return;
-        if (Liveness.IsAlive(frostOverlay))
-            frostOverlay.MaterialInstance = _sourceFrostMaterial;
-        _frostMaterial.MarkReleased();
-        _frostMaterial = null;
-        _sourceFrostMaterial = null;
-        _aspect = 0f;
-    }
+    protected override void OnDisabled() => _frost.Detach();
 
     // The overlay's rectangle follows the window; a resize shows as a new aspect here.
-    protected override void OnUpdate() => UpdateAspect();
-
-    private void UpdateAspect()
-    {
-        if (_frostMaterial is null || !Liveness.IsAlive(frostOverlay))
-            return;
-        var size = frostOverlay.Rect.Rect.Size;
-        var aspect = size.Y > 0f ? size.X / size.Y : 1f;
-        if (!Differs(aspect, _aspect))
-            return;
-        _aspect = aspect;
-        _frostMaterial.Values.SetFloat(AspectId, aspect);
-    }
-
-    private static bool Differs(float a, float b) =>
-        MathF.Abs(a - b) >= MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+    protected override void OnUpdate() => _frost.UpdateAspect();
 }

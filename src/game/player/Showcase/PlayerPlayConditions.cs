@@ -87,11 +87,13 @@ public sealed class PlayerPlayConditions : IPlayExtension
         };
     }
 
-    /// <summary>The scope the player's services are read from: the showcase's level, else the game's core scope.</summary>
+    /// <summary>The scope the player's services are read from: the showcase's level, else the game's level, else its core scope.</summary>
+    /// <remarks>The level's scope sees the core's services too, and holds the level's own, such as parkour.</remarks>
     private static Scope? PlayerScope(PlayContext context) =>
         Find(context) is { } showcase
             ? showcase.LevelScope
-            : SceneScope.FindBuilt<GameplayCoreScope>(context.World)?.Container;
+            : SceneScope.FindBuilt<GameplaySceneScope>(context.World)?.Container
+                ?? SceneScope.FindBuilt<GameplayCoreScope>(context.World)?.Container;
 
     private static PlayerFactory? Factory(PlayContext context)
     {

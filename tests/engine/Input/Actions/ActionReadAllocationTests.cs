@@ -2,7 +2,6 @@ using System.Numerics;
 using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Tests.Support;
 
 namespace Rimehall.Engine.Tests.Input.Actions;
 

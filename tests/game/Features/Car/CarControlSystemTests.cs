@@ -4,7 +4,6 @@ using CodeBase.GameplayFeatures.Car;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
-using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Features.Car;
 

@@ -14,7 +14,7 @@ public sealed class DanceScreenLayoutTests
     public void The_shipped_board_stays_centred_under_the_arrow_with_or_without_the_attempts(bool attempts)
     {
         using var world = new World();
-        var store = AssetStore.Mount(world, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        var store = AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         using var template = store.Load<ObjectTemplate>(DanceSequenceSystem.ViewKey);
         var view = world.Instantiate(template.Asset).GetComponent<DanceSequenceView>()!;
         view.SetProgress(1, 4);
@@ -38,13 +38,5 @@ public sealed class DanceScreenLayoutTests
                 .Select(transform.GetChild)
                 .Single(child => child.Object.Name == name);
         return transform.Object.GetComponent<UiRect>()!.Rect;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

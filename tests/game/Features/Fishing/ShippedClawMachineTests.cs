@@ -16,7 +16,7 @@ public sealed class ShippedClawMachineTests
     public async Task The_yards_claw_closes_its_fingers_round_a_prize_met_between_them()
     {
         using var world = new World();
-        AssetStore.Mount(world, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         var scene = await world.Scenes.LoadAsync("yard-claw", SceneLoadMode.Single);
         var machine = scene.RootObjects.Single(o => o.Name == "ClawMachine");
         var playfield = machine.Transform.Find("Playfield")!;
@@ -59,13 +59,5 @@ public sealed class ShippedClawMachineTests
     {
         var offset = finger.Bounds.Center - claw.Position;
         return new Vector2(offset.X, offset.Z).Length();
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

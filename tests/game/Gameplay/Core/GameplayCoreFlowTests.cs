@@ -1,5 +1,6 @@
 using CodeBase.Flow.Interfaces;
 using CodeBase.Gameplay.Core;
+using CodeBase.Gameplay.Leaving;
 using CodeBase.Progress;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.Settings.Views;
@@ -25,7 +26,8 @@ public sealed class GameplayCoreFlowTests : IDisposable
             [],
             Array.Empty<IConstructed>(),
             new Sessions(),
-            new GameplayIntroPlayer(null!, _rig.Screen, null!)
+            new GameplayIntroPlayer(null!, _rig.Screen, null!),
+            new LeaveRunPrompt(null!, null!, null!, null!)
         );
     }
 

@@ -16,7 +16,7 @@ public sealed class CourierBeforeTheLevelTests : IDisposable
 
     public CourierBeforeTheLevelTests()
     {
-        var content = RoadHost.ShippedContent();
+        var content = RepositoryFolder.Content;
         var parts = HostParts.ForContent(content, typeof(GameplayCoreScope).Assembly);
         _host = new HeadlessHost(new() { Parts = parts }).Boot();
     }

@@ -59,7 +59,7 @@ public sealed class FailedLevelRoadTests : IDisposable
     // Every shipped file linked into a folder of its own, the scene table replaced.
     private static string ContentWithTable(string table)
     {
-        var shipped = RoadHost.ShippedContent();
+        var shipped = RepositoryFolder.Content;
         var root = Path.Combine(Path.GetTempPath(), "rimehall-road-" + Guid.NewGuid().ToString("N"));
         foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {

@@ -17,7 +17,7 @@ public sealed class MainRoadTests : IDisposable
 
     public MainRoadTests()
     {
-        var content = RoadHost.ShippedContent();
+        var content = RepositoryFolder.Content;
         var parts = HostParts.ForContent(content, typeof(GameplayCoreScope).Assembly);
         _host = new HeadlessHost(new() { Parts = parts }).Boot();
     }

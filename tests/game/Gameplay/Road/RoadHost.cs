@@ -8,15 +8,6 @@ namespace Rimehall.Game.Tests.Gameplay.Road;
 /// <summary>What a player does to the headless game on the road from the menu into a level, and what the tests read of its scenes.</summary>
 internal static class RoadHost
 {
-    /// <summary>The game's shipped content folder in this checkout.</summary>
-    public static string ShippedContent()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
-    }
-
     /// <summary>Moves the mouse to a point (pixels from the bottom left), clicks, and waits 12 frames.</summary>
     public static void Click(this HeadlessHost host, float x, float y)
     {

@@ -38,7 +38,7 @@ public sealed class BerryShooterViewTests : IDisposable
     {
         _berries = new BerryAmmoService(_berryStorage, _ads, _berryReserve);
         _berries.Construct();
-        var store = AssetStore.Mount(World, ContentRoot(), typeof(BerryShooterView).Assembly);
+        var store = AssetStore.Mount(World, RepositoryFolder.Content, typeof(BerryShooterView).Assembly);
         var root = World.Instantiate(store.Load<ObjectTemplate>("BerryShooterView").Asset);
         _view = root.GetComponent<BerryShooterView>()!;
         Configure(firearmReward: true);
@@ -284,14 +284,6 @@ public sealed class BerryShooterViewTests : IDisposable
         var item = new SceneObject(World, id).AddComponent<SelectableItem>();
         item.configID = new ItemID(id);
         return item;
-    }
-
-    private static string ContentRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 
     /// <summary>A storage of plain counts that announces every change of a count.</summary>

@@ -18,7 +18,7 @@ public sealed class HeldItemViewKeyTests : IDisposable
     [InlineData("SelectableItemView")]
     public void The_use_button_of_a_held_item_view_names_the_key_that_uses_the_item(string template)
     {
-        var store = AssetStore.Mount(_world, ContentRoot(), typeof(BerryShooterView).Assembly);
+        var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(BerryShooterView).Assembly);
         var view = _world.Instantiate(store.Load<ObjectTemplate>(template).Asset);
         var letter = view.Transform.Find("Use/Key/Letter")!.Object.GetComponent<Text>()!;
         var use = new PlayerInput(_world).Gameplay.Use;
@@ -27,13 +27,5 @@ public sealed class HeldItemViewKeyTests : IDisposable
             .Select(binding => binding.Path.Control);
 
         Assert.Contains(letter.Value.ToLowerInvariant(), keys);
-    }
-
-    private static string ContentRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -20,11 +20,7 @@ public sealed class SwitchRuleTests : IDisposable
     private readonly AssetStore _store;
 
     public SwitchRuleTests() =>
-        _store = AssetStore.Mount(
-            _world,
-            Path.Combine(RepositoryRoot(), "content"),
-            typeof(MotionMatchingDatabase).Assembly
-        );
+        _store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(MotionMatchingDatabase).Assembly);
 
     public void Dispose() => _world.Dispose();
 
@@ -118,14 +114,6 @@ public sealed class SwitchRuleTests : IDisposable
     {
         for (var t = 0f; t < seconds; t += Frame)
             _world.Step(Frame);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 
     /// <summary>Hands the controller whatever query the test set, with no preferred clip kind.</summary>

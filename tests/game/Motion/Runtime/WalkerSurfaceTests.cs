@@ -23,11 +23,7 @@ public sealed class WalkerSurfaceTests : IDisposable
     [Fact]
     public void A_walker_rounding_the_inner_corner_of_a_narrow_corridor_never_steps_off_its_floor()
     {
-        var store = AssetStore.Mount(
-            _world,
-            Path.Combine(RepositoryRoot(), "content"),
-            typeof(MotionMatchingDatabase).Assembly
-        );
+        var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(MotionMatchingDatabase).Assembly);
         MotionDatabaseFile.Register(store);
         // An L of corridor 1.6 m wide: north from the start, then east to the goal.
         var floor = new TriangleSoupSource().Add(
@@ -79,13 +75,5 @@ public sealed class WalkerSurfaceTests : IDisposable
             $"stopped at {root.Transform.Position}, {farthest:F3} m off the floor at worst"
         );
         Assert.True(farthest <= Tolerance, $"{farthest:F3} m off the floor at {farthestAt}");
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -20,11 +20,7 @@ public sealed class WalkerTests : IDisposable
 
     public WalkerTests()
     {
-        _store = AssetStore.Mount(
-            _world,
-            Path.Combine(RepositoryRoot(), "content"),
-            typeof(MotionMatchingDatabase).Assembly
-        );
+        _store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(MotionMatchingDatabase).Assembly);
         MotionDatabaseFile.Register(_store);
         var floor = new TriangleSoupSource().Add(
             [new(-20, 0, -20), new(-20, 0, 20), new(20, 0, 20), new(20, 0, -20)],
@@ -232,13 +228,5 @@ public sealed class WalkerTests : IDisposable
     {
         for (var t = 0f; t < seconds; t += Frame)
             _world.Step(Frame);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -4,7 +4,6 @@ using CodeBase.Npc.Capabilities;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Physics;
-using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 

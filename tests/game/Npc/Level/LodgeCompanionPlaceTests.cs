@@ -12,20 +12,12 @@ public sealed class LodgeCompanionPlaceTests
     public async Task Wick_waits_where_the_staff_neither_see_nor_catch_it()
     {
         using var world = new World();
-        AssetStore.Mount(world, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         await world.Scenes.LoadAsync("lodge-env", SceneLoadMode.Single);
         var logic = await world.Scenes.LoadAsync("lodge", SceneLoadMode.Additive);
         world.Step(1f / 60f);
 
         var wick = logic.RootObjects.Single(o => o.Name == "Wick");
         Assert.True(EnemySafeZone.Contains(wick.Transform.Position), $"Wick waits at {wick.Transform.Position}");
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -35,7 +35,7 @@ internal sealed class NpcTestWorld : IDisposable
     public NpcTestWorld(int? shippedDifficulty, string scene, params string[] environments)
     {
         World = new World(seed: 7);
-        var store = AssetStore.Mount(World, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        var store = AssetStore.Mount(World, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         if (shippedDifficulty is { } id)
             Difficulty.Selected = ShippedRow(store, id);
         Scene = Load(scene, SceneLoadMode.Single);
@@ -128,14 +128,6 @@ internal sealed class NpcTestWorld : IDisposable
         for (var i = 0; i < 10 && !loaded.IsCompleted; i++)
             World.Step(FrameSeconds);
         return loaded.GetAwaiter().GetResult();
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 
     /// <summary>A capsule on the player layer with a detection point at chest height, moved by teleporting.</summary>

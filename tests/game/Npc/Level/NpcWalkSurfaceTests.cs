@@ -24,7 +24,7 @@ public sealed class NpcWalkSurfaceTests
     public void A_steward_rounding_the_inner_corner_of_a_narrow_corridor_never_steps_off_its_floor()
     {
         using var world = new World(seed: 3);
-        var store = AssetStore.Mount(world, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        var store = AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         // An L of corridor 1.6 m wide: north from the start, then east to the work point.
         var floor = new TriangleSoupSource().Add(
             [
@@ -86,13 +86,5 @@ public sealed class NpcWalkSurfaceTests
             $"{npc.Transform.Position}"
         );
         Assert.True(farthest <= Tolerance, $"{farthest:F3} m off the floor at {farthestAt}");
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

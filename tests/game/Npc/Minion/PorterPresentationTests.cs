@@ -6,7 +6,6 @@ using Rimehall.Engine.Audio;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
-using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Npc.Level;
 
 namespace Rimehall.Game.Tests.Npc.Minion;

@@ -42,7 +42,7 @@ internal sealed class PlayerWorld : IDisposable
     {
         World = new World();
         World.AddService<IHost>(new FakeHost(mobile ? HostScreen.Phone : HostScreen.Desktop()));
-        AssetStore.Mount(World, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        AssetStore.Mount(World, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         Devices = InputDevices.Install(World);
         InputActionSystem.Of(World).AddSource(new DeviceControls(World));
         UiSystem.Of(World).Pointers = new DevicePointerSource(World);
@@ -163,14 +163,6 @@ internal sealed class PlayerWorld : IDisposable
 
     /// <summary>The pool's volume joins the player's water registry as a level's injection would.</summary>
     private void AttachPool() => Pool.Construct(Get<IPlayerWaterVolumeRegistry>());
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
-    }
 
     public sealed class FixedPlatform(bool mobile) : IPlatformDetector
     {

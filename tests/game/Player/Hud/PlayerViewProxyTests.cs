@@ -5,6 +5,7 @@ using CodeBase.Npc.Perception;
 using CodeBase.Player.Hud;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
+using CodeBase.Utility.UI;
 using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -141,9 +142,9 @@ public sealed class PlayerViewProxyTests : IDisposable
         Assert.True(Shown);
         Assert.Equal(0.4f, _view.CaptureProgress, 4);
         Assert.True(_view.frostOverlay!.Object.ActiveSelf);
-        Assert.True(_view.FrostMaterial!.Values.TryGetFloat(PlayerView.ProgressId, out var written));
+        Assert.True(_view.FrostMaterial!.Values.TryGetFloat(FrostOverlay.ProgressId, out var written));
         Assert.Equal(0.4f, written, 4);
-        Assert.True(_view.FrostMaterial.Values.TryGetFloat(PlayerView.AspectId, out var aspect));
+        Assert.True(_view.FrostMaterial.Values.TryGetFloat(FrostOverlay.AspectId, out var aspect));
         Assert.Equal(1920f / 1080f, aspect, 3);
         Assert.Same(_view.FrostMaterial, _view.frostOverlay.MaterialInstance);
 
@@ -187,7 +188,7 @@ public sealed class PlayerViewProxyTests : IDisposable
 
         _view.Object.SetActive(true);
         Assert.NotNull(_view.FrostMaterial);
-        Assert.Equal(PlayerView.FrostShader, _view.FrostMaterial.ShaderName);
+        Assert.Equal(FrostOverlay.Shader, _view.FrostMaterial.ShaderName);
     }
 
     [Theory]

@@ -26,7 +26,7 @@ public sealed class MobileControlsTests : IDisposable
     private MobileControlsTests(bool mobile)
     {
         _input = new InputWorld(mobile);
-        AssetStore.Mount(_input.World, ContentRoot(), Assembly.Load("Rimehall.Game"));
+        AssetStore.Mount(_input.World, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         _wrapper = new PlayerInput(_input.World);
         _wrapper.Gameplay.Enable();
     }
@@ -125,13 +125,5 @@ public sealed class MobileControlsTests : IDisposable
         proxy.Show();
         Assert.Null(proxy.RectTransform);
         Assert.Empty(desktop._input.World.Scenes.ActiveScene.RootObjects);
-    }
-
-    private static string ContentRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -13,7 +13,7 @@ public sealed class LodgeWalkTests
     public async Task The_walk_scene_stands_the_player_on_the_cellar_floor_with_a_level_part_and_shows_its_eye()
     {
         using var world = new World();
-        AssetStore.Mount(world, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         var scene = await world.Scenes.LoadAsync("lodge-walk", SceneLoadMode.Single);
         for (var frame = 0; frame < 30; frame++)
             world.Step(1f / 60f);
@@ -33,13 +33,5 @@ public sealed class LodgeWalkTests
             level.Resolve<CodeBase.Flow.Graph.UniversalFlowGraphSystem>().Runners,
             runner => runner.Name == "Foot" && runner.IsStarted
         );
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using CodeBase.Environment.FishSchool;
 using CodeBase.Player.Body;
+using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
@@ -119,7 +120,7 @@ public sealed class FishSchoolControllerTests : IDisposable
         Assert.All(a.Fish.ToArray(), fish => Assert.True(a.SimulationBounds.Contains(fish.Position)));
         Assert.Contains(
             _world.Log.Entries,
-            e => e.Message.StartsWith("Fish school runtime checks passed. Fish count: 16.")
+            e => e.Level == LogLevel.Debug && e.Message.StartsWith("Fish school runtime checks passed. Fish count: 16.")
         );
     }
 

@@ -44,7 +44,7 @@ public sealed class GalleryDoorGraphTests
         using var folder = new ContentFolder(
             (
                 "graphs/lodge/gallery-door.yaml",
-                File.ReadAllText(Path.Combine(ContentRoot(), "graphs/lodge/gallery-door.yaml"))
+                File.ReadAllText(Path.Combine(RepositoryFolder.Content, "graphs/lodge/gallery-door.yaml"))
             ),
             ("scenes/hall.yaml", Hall)
         );
@@ -80,13 +80,5 @@ public sealed class GalleryDoorGraphTests
             $"shut at {door.LocalEulerAngles}"
         );
         Assert.Equal(0, world.Log.ErrorCount);
-    }
-
-    private static string ContentRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -1,6 +1,5 @@
 using CodeBase.Weapons.Feedback;
 using Rimehall.Engine.Objects;
-using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Weapons.Feedback;
 

@@ -152,7 +152,7 @@ public sealed class ShotResolutionTests
         rig.Box("Pane", new Vector3(3, 0, 4), new Vector3(1, 1, 1));
         rig.Tick();
 
-        var bytes = Rimehall.Game.Tests.Fixtures.Allocations.FewestPerRound(() =>
+        var bytes = Rimehall.Tests.Allocations.FewestPerRound(() =>
         {
             rig.Magazine.LoadedAmmo = 12;
             rig.Gun.TryStartUse();

@@ -29,7 +29,7 @@ public sealed class WeaponRangeTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _devices = InputDevices.Install(_world);
-        AssetStore.Mount(_world, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        AssetStore.Mount(_world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         _scene = await _world.Scenes.LoadAsync("weapons-test", SceneLoadMode.Single);
         _range = Find("Range").GetComponent<WeaponRange>()!;
         Frames(2);
@@ -153,13 +153,5 @@ public sealed class WeaponRangeTests : IAsyncLifetime
         Assert.True(RenderSystem.For(_world).Globals.TryGetFloat(ShaderProperty.ToId("_SpotRange"), out var range));
         Assert.Equal(20f, range);
         Assert.Equal(0, _world.Log.ErrorCount);
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-            folder = folder.Parent;
-        return folder?.FullName ?? throw new DirectoryNotFoundException("no repository root above the tests");
     }
 }

@@ -40,7 +40,7 @@ public sealed class BootstrapScopeTests : IDisposable
 
     public BootstrapScopeTests()
     {
-        var store = AssetStore.Mount(_world, ShippedContent(), Assembly.Load("Rimehall.Game"));
+        var store = AssetStore.Mount(_world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         _world.AddService<IPreferences>(_preferences);
         LocalizationContent.Load(store, LocalizationSystem.Of(_world));
     }
@@ -200,13 +200,5 @@ public sealed class BootstrapScopeTests : IDisposable
         for (var frame = 0; frame < 3; frame++)
             _world.Step(0.02f);
         return SceneScope.FindBuilt<BootstrapScope>(_world)!;
-    }
-
-    private static string ShippedContent()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

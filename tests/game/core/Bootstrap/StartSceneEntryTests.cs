@@ -19,7 +19,7 @@ public sealed class StartSceneEntryTests
         var preferences = new MemoryPreferences();
         if (saved is not null)
             preferences.Set("LanguageSettings", saved);
-        var parts = HostParts.ForContent(ContentRoot(), typeof(MotionMatchingController).Assembly);
+        var parts = HostParts.ForContent(RepositoryFolder.Content, typeof(MotionMatchingController).Assembly);
         var settings = new StartSceneSettings(parts.Settings, "yard-timing");
         parts = parts with { Settings = settings, Entry = new StartSceneEntry(settings) };
         using var host = new HeadlessHost(new() { Parts = parts, Preferences = preferences }).Boot();
@@ -31,13 +31,5 @@ public sealed class StartSceneEntryTests
         Assert.Equal(locale, LocalizationSystem.Of(host.World).SelectedLocale!.Code);
         var bell = host.World.Scenes.ActiveScene.RootObjects.Single(root => root.Name == "StrongmanBell");
         Assert.Equal(sign, bell.Transform.Find("Sign/Left")!.Object.GetComponent<Text>()!.Value);
-    }
-
-    private static string ContentRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 }

@@ -15,7 +15,7 @@ public sealed class ShippedPropTemplatesTests : IDisposable
 
     public ShippedPropTemplatesTests()
     {
-        _store = AssetStore.Mount(_world, Path.Combine(RepositoryRoot(), "content"), typeof(Berry).Assembly);
+        _store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(Berry).Assembly);
         PhysicsWorld.Of(_world).UseLayerNames(_store.Layers);
     }
 
@@ -67,13 +67,5 @@ public sealed class ShippedPropTemplatesTests : IDisposable
 
         Assert.Null(berry.berryExplosion!.Transform.Parent);
         Assert.False(berry.berryExplosion.Object.ActiveSelf);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -109,16 +109,38 @@ public sealed class BadSaveStartTests : IDisposable
     }
 
     /// <summary>Records this build refuses to load, so start-up stops rather than save over them.</summary>
-    public static TheoryData<string, string, string> RefusedRecords =>
+    public static TheoryData<string, string, string, string> RefusedRecords =>
         new()
         {
-            { "CurrencySavedData", """{"version":2,"balance":"40"}""", "Unsupported currency save version 2." },
-            { "UnlockProgressData", """{"version":9}""", "Unsupported unlock progress version 9." },
-            { "CosmeticLoadout.v1", """{"version":3,"selections":[]}""", "Unsupported cosmetic loadout version." },
+            {
+                "CurrencySavedData",
+                """{"version":2,"balance":"40"}""",
+                "this build cannot read your saved coins, written in format 2 by another version of the game",
+                "эта сборка не читает сохранённые данные (монеты): они записаны в формате 2 другой версией игры"
+            },
+            {
+                "CurrencySavedData",
+                """{"version":1,"balance":"4e1"}""",
+                "your saved coins are not a number this build can read",
+                "сохранённые монеты не число, которое эта сборка может прочитать"
+            },
+            {
+                "UnlockProgressData",
+                """{"version":9}""",
+                "this build cannot read your saved unlocked content, written in format 9 by another version of the game",
+                "эта сборка не читает сохранённые данные (открытое содержимое): они записаны в формате 9 другой версией игры"
+            },
+            {
+                "CosmeticLoadout.v1",
+                """{"version":3,"selections":[]}""",
+                "this build cannot read your saved wardrobe, written in format 3 by another version of the game",
+                "эта сборка не читает сохранённые данные (гардероб): они записаны в формате 3 другой версией игры"
+            },
             {
                 Pending,
                 """{"version":2,"firstKey":"A","firstJson":"{}","secondKey":"B","secondJson":"{}"}""",
-                "Invalid pending save transaction."
+                "an unfinished purchase could not be read",
+                "незавершённую покупку не удалось прочитать"
             },
         };
 
@@ -127,7 +149,8 @@ public sealed class BadSaveStartTests : IDisposable
     public void A_record_that_stops_the_start_shows_why_and_the_file_in_both_languages_and_changes_nothing_it_refused(
         string key,
         string text,
-        string reason
+        string reason,
+        string russianReason
     )
     {
         var document = Document((key, text));
@@ -142,7 +165,7 @@ public sealed class BadSaveStartTests : IDisposable
         Assert.Contains("Rimehall could not start", screen);
         Assert.Contains("Rimehall не удалось запустить", screen);
         Assert.Contains("Reason: " + reason, screen);
-        Assert.Contains("Причина: " + reason, screen);
+        Assert.Contains("Причина: " + russianReason, screen);
         Assert.Equal(2, screen.Count(line => line.Contains(FilePath)));
         if (key == Pending)
         {
@@ -152,6 +175,21 @@ public sealed class BadSaveStartTests : IDisposable
         }
         else
             Assert.Equal(document, File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void A_failure_no_save_explains_is_called_unexpected_in_both_languages_not_in_its_own_English_words()
+    {
+        using var host = Boot();
+        Assert.True(host.StepUntil(() => IsLoaded(host, "main-menu"), timeoutSeconds: 10));
+
+        StartupErrorScreen.Show(host.World, new AggregateException(new InvalidOperationException("Bad graph node 7.")));
+        host.Step(2);
+
+        var screen = Lines(host, "StartupError");
+        Assert.Contains("Reason: an unexpected error in the game", screen);
+        Assert.Contains("Причина: непредвиденная ошибка в игре", screen);
+        Assert.DoesNotContain(screen, line => line.Contains("Bad graph node"));
     }
 
     [Fact]
@@ -238,7 +276,7 @@ public sealed class BadSaveStartTests : IDisposable
 
     private HeadlessHost Boot(IPreferences? preferences = null)
     {
-        var content = Path.Combine(RepositoryRoot(), "content");
+        var content = RepositoryFolder.Content;
         var parts = HostParts.ForContent(content, typeof(GameplayCoreScope).Assembly);
         return new HeadlessHost(
             new()
@@ -278,13 +316,5 @@ public sealed class BadSaveStartTests : IDisposable
         var texts = new List<Text>();
         root.GetComponentsInChildren(texts);
         return texts;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
     }
 }

@@ -78,13 +78,5 @@ internal sealed class SettingsRoot : IDisposable
         World.Dispose();
     }
 
-    public static string ContentRoot => Path.Combine(RepositoryRoot(), "content");
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
-    }
+    public static string ContentRoot => RepositoryFolder.Content;
 }

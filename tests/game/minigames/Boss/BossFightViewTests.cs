@@ -1,4 +1,5 @@
 using CodeBase.Minigames.BossFight;
+using CodeBase.Utility.UI;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Menu;
@@ -42,7 +43,7 @@ public sealed class BossFightViewTests : IDisposable
         Assert.True(_view.canvas.Enabled);
         Assert.Equal("0/0", _view.spheresCounter!.Value);
         Assert.Equal(0f, _view.playerHealth!.fill!.FillAmount);
-        Assert.Equal(BossFightView.FrostShader, _view.FrostMaterial!.ShaderName);
+        Assert.Equal(FrostOverlay.Shader, _view.FrostMaterial!.ShaderName);
     }
 
     [Fact]
@@ -53,7 +54,7 @@ public sealed class BossFightViewTests : IDisposable
 
         _proxy.ShowPlayerHit();
         Assert.Equal((Peak, true), (_view.FrostLevel, FrostShown));
-        Assert.True(_view.FrostMaterial!.Values.TryGetFloat(BossFightView.ProgressId, out var written));
+        Assert.True(_view.FrostMaterial!.Values.TryGetFloat(FrostOverlay.ProgressId, out var written));
         Assert.Equal(Peak, written);
         // Smooth fade: the first frame barely drops it, halfway it is at half, and after the fade it is gone.
         _content.Step();

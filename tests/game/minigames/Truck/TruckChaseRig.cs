@@ -21,7 +21,7 @@ internal sealed class TruckChaseRig : IDisposable
     public TruckChaseRig(float routeLength = 800f, Action<TruckChaseEncounter>? author = null)
     {
         World = new World(seed: 3);
-        var store = AssetStore.Mount(World, Path.Combine(RepositoryRoot(), "content"), Assembly.Load("Rimehall.Game"));
+        var store = AssetStore.Mount(World, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         Route = new SceneObject(World, "Route").AddComponent<SplineContainer>();
         Route.Splines.Add(new Spline([new SplineKnot(Vector3.Zero), new SplineKnot(new Vector3(0f, 0f, routeLength))]));
         Truck = new SceneObject(World, "Truck").Transform;
@@ -75,14 +75,6 @@ internal sealed class TruckChaseRig : IDisposable
     }
 
     public void Dispose() => World.Dispose();
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
-    }
 
     /// <summary>A capsule with an eye, which the mounted context seats on the pivot.</summary>
     internal sealed class StandInPlayer : IPlayerLocomotion

@@ -20,7 +20,7 @@ public sealed class ShippedAdTemplatesTests : IDisposable
 
     public ShippedAdTemplatesTests()
     {
-        _store = AssetStore.Mount(_world, Path.Combine(RepositoryRoot(), "content"), typeof(AdProxy).Assembly);
+        _store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(AdProxy).Assembly);
         var localization = LocalizationSystem.Of(_world);
         LocalizationContent.Load(_store, localization);
         localization.SelectedLocale = localization.Locales[0];
@@ -154,12 +154,4 @@ public sealed class ShippedAdTemplatesTests : IDisposable
     }
 
     private sealed record Platform(bool IsMobile) : CodeBase.Utility.IPlatformDetector;
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return folder.FullName;
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
-    }
 }

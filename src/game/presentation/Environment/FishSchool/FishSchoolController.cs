@@ -282,7 +282,7 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
         return failureReason.Length > 0;
     }
 
-    /// <summary>Writes the one-line device report, as an error naming the run failure when there is one.</summary>
+    /// <summary>Writes the one-line device report: an error naming the run failure when there is one, else a debug line.</summary>
     public void LogRuntimeStatus()
     {
         var device = RenderSystem.For(World).Device;
@@ -295,7 +295,7 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
         if (TryGetRunFailure(out var reason))
             World.Log.Error($"Fish school cannot run: {reason}. {report}", this);
         else
-            World.Log.Info($"Fish school runtime checks passed. Fish count: {fishCount}. {report}", this);
+            World.Log.Debug($"Fish school runtime checks passed. Fish count: {fishCount}. {report}", this);
     }
 
     protected override void OnEnabled()

@@ -116,7 +116,7 @@ public sealed class FlowGraphContentTests
     public void The_shipped_hall_graph_lights_its_lamp_the_first_time_the_player_walks_into_the_trigger()
     {
         using var world = new World();
-        var store = AssetStore.Mount(world, ContentRoot(), typeof(UniversalFlowGraphAsset).Assembly);
+        var store = AssetStore.Mount(world, RepositoryFolder.Content, typeof(UniversalFlowGraphAsset).Assembly);
         var graph = store.Load<UniversalFlowGraphAsset>("lodge/hall-lamp").Asset;
         var lamp = new SceneObject(world, "Lamp");
         lamp.SetActive(false);
@@ -153,7 +153,7 @@ public sealed class FlowGraphContentTests
     public void The_shipped_guest_book_graph_carries_a_first_signature_into_the_tutorial_s_completion()
     {
         using var world = new World();
-        var store = AssetStore.Mount(world, ContentRoot(), typeof(UniversalFlowGraphAsset).Assembly);
+        var store = AssetStore.Mount(world, RepositoryFolder.Content, typeof(UniversalFlowGraphAsset).Assembly);
 
         var graph = store.Load<UniversalFlowGraphAsset>("lodge/guest-book").Asset;
 
@@ -173,7 +173,7 @@ public sealed class FlowGraphContentTests
         using var folder = new ContentFolder(
             (
                 "graphs/lodge/hall-lamp.yaml",
-                File.ReadAllText(Path.Combine(ContentRoot(), "graphs/lodge/hall-lamp.yaml"))
+                File.ReadAllText(Path.Combine(RepositoryFolder.Content, "graphs/lodge/hall-lamp.yaml"))
             ),
             (
                 "scenes/hall.yaml",
@@ -209,13 +209,5 @@ public sealed class FlowGraphContentTests
         world.Step(0.02f);
 
         Assert.True(lamp.ActiveSelf);
-    }
-
-    private static string ContentRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
-                return Path.Combine(folder.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root was not found above the test binaries.");
     }
 }

@@ -1,4 +1,4 @@
-namespace Rimehall.Game.Tests.Fixtures;
+namespace Rimehall.Tests;
 
 /// <summary>Measures the bytes a warm code path allocates on the calling thread, round by round.</summary>
 /// <remarks>

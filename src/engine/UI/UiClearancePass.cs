@@ -1,0 +1,100 @@
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.UI;
+
+/// <summary>Raises each <see cref="UiRiseClear"/> rectangle above the <see cref="UiKeepClear"/> boxes it would cover, once every canvas is laid out.</summary>
+/// <remarks>Work is in window pixels, so boxes of canvases with different scales compare truly.</remarks>
+internal static class UiClearancePass
+{
+    // Each step climbs past at least one box, so this is more than any stack of HUD boxes.
+    private const int MaxSteps = 16;
+
+    public static void Run(IReadOnlyList<UiKeepClear> boxes, IReadOnlyList<UiRiseClear> risers)
+    {
+        foreach (var riser in risers)
+            Raise(riser, boxes);
+    }
+
+    private static void Raise(UiRiseClear riser, IReadOnlyList<UiKeepClear> boxes)
+    {
+        riser.Raised = 0f;
+        if (
+            !riser.Object.ActiveInHierarchy
+            || ShownOverlay(riser) is not { } canvas
+            || riser.GetComponent<UiRect>() is not { } rect
+        )
+            return;
+        var scale = canvas.ScaleFactor;
+        var own = rect.Rect.Scaled(scale);
+        var ceiling = canvas.Rect.Top * scale;
+        var margin = riser.Margin * scale;
+        var lift = 0f;
+        for (var step = 0; step < MaxSteps; step++)
+        {
+            if (HighestTopUnder(own with { Y = own.Y + lift }, margin, boxes, riser.Object) is not { } top)
+                break;
+            lift = top + margin - own.Y;
+            if (own.Top + lift >= ceiling)
+            {
+                lift = MathF.Max(0f, ceiling - own.Top);
+                break;
+            }
+        }
+        if (lift <= 0f)
+            return;
+        riser.Raised = lift / scale;
+        Shift(rect.Object, riser.Raised);
+    }
+
+    /// <summary>The highest top, in pixels, of the shown boxes that <paramref name="placed"/> overlaps or comes within <paramref name="margin"/> above.</summary>
+    private static float? HighestTopUnder(
+        UiRectangle placed,
+        float margin,
+        IReadOnlyList<UiKeepClear> boxes,
+        SceneObject own
+    )
+    {
+        float? highest = null;
+        foreach (var box in boxes)
+        {
+            if (!box.Object.ActiveInHierarchy || IsUnder(box.Object, own) || ShownOverlay(box) is not { } canvas)
+                continue;
+            if (box.GetComponent<UiRect>() is not { } boxRect)
+                continue;
+            var area = boxRect.Rect.Scaled(canvas.ScaleFactor);
+            var overlaps =
+                area.Width > 0f
+                && area.Height > 0f
+                && placed.X < area.Right
+                && area.X < placed.Right
+                && placed.Y < area.Top + margin
+                && area.Y < placed.Top;
+            if (overlaps && (highest is null || area.Top > highest))
+                highest = area.Top;
+        }
+        return highest;
+    }
+
+    /// <summary>The enabled overlay canvas that draws the component, or none when it is hidden or on a world canvas.</summary>
+    private static Canvas? ShownOverlay(Component component) =>
+        component.GetComponentInParent<Canvas>() is { IsActiveAndEnabled: true, Mode: CanvasMode.ScreenOverlay } canvas
+            ? canvas
+            : null;
+
+    private static bool IsUnder(SceneObject item, SceneObject root)
+    {
+        for (var transform = item.Transform; transform is not null; transform = transform.Parent)
+            if (transform.Object == root)
+                return true;
+        return false;
+    }
+
+    private static void Shift(SceneObject root, float rise)
+    {
+        if (root.GetComponent<UiRect>() is { } rect)
+            rect.Rect = rect.Rect with { Y = rect.Rect.Y + rise };
+        var transform = root.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+            Shift(transform.GetChild(i).Object, rise);
+    }
+}

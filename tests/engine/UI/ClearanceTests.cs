@@ -1,0 +1,97 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+
+namespace Rimehall.Engine.Tests.UI;
+
+public sealed class ClearanceTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    [InlineData(1024, 1024)]
+    public void A_strip_rises_with_its_children_above_a_box_of_another_canvas_and_back_once_that_canvas_hides(
+        int width,
+        int height
+    )
+    {
+        using var ui = new UiFixture();
+        ui.Pointer.ScreenSize = new Vector2(width, height);
+        var (strip, line) = Strip(ui, y: 72);
+        var hud = HudCanvas(ui);
+        var ammo = KeepClear(ui, hud, "Ammo", 1044, 104, 200, 48);
+        // Beside the strip, not under it: it must not lift it.
+        KeepClear(ui, hud, "Plate", 28, 400, 140, 300);
+
+        ui.Frame();
+
+        Assert.Equal(160f, strip.GetComponent<UiRect>()!.Rect.Y, 3);
+        Assert.Equal(88f, strip.GetComponent<UiRiseClear>()!.Raised, 3);
+        Assert.Equal(172f, line.GetComponent<UiRect>()!.Rect.Y, 3);
+        Assert.Contains(ui.Ui.DrawList.Items, item => MathF.Abs(item.Rect.Y - 160f * ui.Canvas.ScaleFactor) < 0.01f);
+
+        hud.Enabled = false;
+        ui.Frame();
+        Assert.Equal(72f, strip.GetComponent<UiRect>()!.Rect.Y, 3);
+        Assert.Equal(0f, strip.GetComponent<UiRiseClear>()!.Raised);
+
+        hud.Enabled = true;
+        ammo.SetActive(false);
+        ui.Frame();
+        Assert.Equal(72f, strip.GetComponent<UiRect>()!.Rect.Y, 3);
+    }
+
+    [Fact]
+    public void A_strip_climbs_a_stack_of_boxes_never_moves_down_and_stops_at_the_top_of_the_screen()
+    {
+        using var ui = new UiFixture();
+        var (strip, _) = Strip(ui, y: 192);
+        var hud = HudCanvas(ui);
+        // The dialogue panel under the strip, and a card that the raised strip would meet next.
+        KeepClear(ui, hud, "Panel", 120, 40, 1040, 176);
+        KeepClear(ui, hud, "Card", 430, 226, 420, 64);
+        // Wholly below the strip's own place: no reason to move.
+        KeepClear(ui, hud, "Bar", 140, 0, 1000, 30);
+        ui.Frame();
+        Assert.Equal(298f, strip.GetComponent<UiRect>()!.Rect.Y, 3);
+
+        KeepClear(ui, hud, "Wall", 0, 300, 1280, 400);
+        ui.Frame();
+        var rect = strip.GetComponent<UiRect>()!.Rect;
+        Assert.Equal(720f, rect.Top, 3);
+    }
+
+    [Fact]
+    public void Boxes_inside_the_strip_itself_do_not_push_it()
+    {
+        using var ui = new UiFixture();
+        var (strip, line) = Strip(ui, y: 100);
+        line.AddComponent<UiKeepClear>();
+
+        ui.Frame();
+
+        Assert.Equal(100f, strip.GetComponent<UiRect>()!.Rect.Y, 3);
+    }
+
+    private static (SceneObject Strip, SceneObject Line) Strip(UiFixture ui, float y)
+    {
+        var strip = ui.Box("Strip", 190, y, 900, 64);
+        strip.AddComponent<UiRiseClear>().Margin = 8f;
+        var line = ui.Box("Line", 20, 12, 860, 40, strip.Transform);
+        return (strip, line);
+    }
+
+    private static Canvas HudCanvas(UiFixture ui)
+    {
+        var canvas = new SceneObject(ui.World, "Hud").AddComponent<Canvas>();
+        canvas.SortOrder = -5;
+        return canvas;
+    }
+
+    private static SceneObject KeepClear(UiFixture ui, Canvas canvas, string name, float x, float y, float w, float h)
+    {
+        var box = ui.Box(name, x, y, w, h, canvas.Transform);
+        box.AddComponent<UiKeepClear>();
+        return box;
+    }
+}
