@@ -6,8 +6,9 @@ namespace Rimehall.Workbench;
 
 /// <summary>What <c>play --audio-out</c> records: the mix of every start of the game, at the frames' pace, as a float WAV file and a table of its seconds.</summary>
 /// <remarks>
-/// The table beside the WAV (<c>FILE.mix.tsv</c>) gives each second's output RMS and peak and each bus's RMS, and how far
-/// speech stood over music; the summary names the loudest peak, the silent seconds and the speech margin.
+/// The table beside the WAV (<c>FILE.mix.tsv</c>) gives each second's output RMS and peak, the peak of the sum before
+/// the limiter, each bus's RMS, and how far speech stood over music and over everything else; the summary names the
+/// loudest peak, the overs the limiter held down, the silent seconds and the speech margins.
 /// </remarks>
 internal sealed class AudioRender : IMixTap, IDisposable
 {
@@ -58,37 +59,48 @@ internal sealed class AudioRender : IMixTap, IDisposable
             $"audio: peak {Db(loudest.PeakDb)} dBFS at {loudest.Index} s; loudest second {Db(seconds.Max(s => s.RmsDb))} dBFS RMS; "
                 + $"{seconds.Count(s => s.PeakDb > -0.1f)} s at full scale"
         );
+        var overs = seconds.Where(s => s.SumPeakDb > 0f).Select(s => s.Index).ToList();
+        var hottest = seconds.MaxBy(second => second.SumPeakDb)!;
+        lines.Add(
+            $"audio: summed peak before the limiter {Db(hottest.SumPeakDb)} dBFS at {hottest.Index} s; "
+                + $"over full scale in {overs.Count} s{(overs.Count > 0 ? ": " + Ranges(overs) : "")}"
+        );
         var silent = seconds.Where(second => second.IsSilent).Select(second => second.Index).ToList();
         lines.Add($"audio: {silent.Count} silent s{(silent.Count > 0 ? ": " + Ranges(silent) : "")}");
-        var margins = seconds.Where(s => s.SpeechOverMusicDb is not null).ToList();
-        if (margins.Count == 0)
-        {
-            lines.Add("audio: no second with speech over music");
-            return lines;
-        }
-        var sorted = margins.Select(s => s.SpeechOverMusicDb!.Value).Order().ToList();
-        var thin = margins.Where(s => s.SpeechOverMusicDb < SpeechMarginDb).Select(s => s.Index).ToList();
-        lines.Add(
-            $"audio: speech over music in {margins.Count} s: lowest {Db(sorted[0])} dB, median {Db(sorted[sorted.Count / 2])} dB; "
-                + $"under {SpeechMarginDb:0} dB in {thin.Count} s{(thin.Count > 0 ? ": " + Ranges(thin) : "")}"
-        );
+        lines.Add(MarginLine(seconds, "music", s => s.SpeechOverMusicDb));
+        lines.Add(MarginLine(seconds, "everything else", s => s.SpeechOverRestDb));
         return lines;
+    }
+
+    private static string MarginLine(IReadOnlyList<MixSecond> seconds, string under, Func<MixSecond, float?> margin)
+    {
+        var heard = seconds.Where(s => margin(s) is not null).ToList();
+        if (heard.Count == 0)
+            return $"audio: no second with speech over {under}";
+        var sorted = heard.Select(s => margin(s)!.Value).Order().ToList();
+        var thin = heard.Where(s => margin(s) < SpeechMarginDb).Select(s => s.Index).ToList();
+        return $"audio: speech over {under} in {heard.Count} s: lowest {Db(sorted[0])} dB, median {Db(sorted[sorted.Count / 2])} dB; "
+            + $"under {SpeechMarginDb:0} dB in {thin.Count} s{(thin.Count > 0 ? ": " + Ranges(thin) : "")}";
     }
 
     private string Table()
     {
         var buses = _meter.Buses.ToList();
         var text = new StringBuilder();
-        text.Append("second\trms\tpeak");
+        text.Append("second\trms\tpeak\tsum-peak");
         foreach (var bus in buses)
             text.Append('\t').Append(bus);
-        text.AppendLine("\tspeech-over-music");
+        text.AppendLine("\tspeech-over-music\tspeech-over-rest");
         foreach (var second in _meter.Seconds)
         {
-            text.Append(CultureInfo.InvariantCulture, $"{second.Index}\t{Db(second.RmsDb)}\t{Db(second.PeakDb)}");
+            text.Append(
+                CultureInfo.InvariantCulture,
+                $"{second.Index}\t{Db(second.RmsDb)}\t{Db(second.PeakDb)}\t{Db(second.SumPeakDb)}"
+            );
             foreach (var bus in buses)
                 text.Append('\t').Append(second.Buses.TryGetValue(bus, out var level) ? Db(level.RmsDb) : "");
-            text.Append('\t').AppendLine(second.SpeechOverMusicDb is { } margin ? Db(margin) : "");
+            text.Append('\t').Append(second.SpeechOverMusicDb is { } overMusic ? Db(overMusic) : "");
+            text.Append('\t').AppendLine(second.SpeechOverRestDb is { } overRest ? Db(overRest) : "");
         }
         return text.ToString();
     }

@@ -24,7 +24,7 @@ public static class GltfModelReader
     }
 
     public static CharacterModel Read(string path) =>
-        Convert(ModelRoot.Load(path), Path.GetFileNameWithoutExtension(path));
+        Convert(GltfFile.Read(path), Path.GetFileNameWithoutExtension(path));
 
     /// <summary>Reads a character model from a file already parsed, so that a reader needing more of it parses it once.</summary>
     internal static CharacterModel Convert(ModelRoot model, string name)

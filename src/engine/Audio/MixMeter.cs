@@ -1,10 +1,11 @@
 namespace Rimehall.Engine.Audio;
 
-/// <summary>Measures a mix second by second: level and peak of the output and of each bus, and how far speech stands over music.</summary>
+/// <summary>Measures a mix second by second: level and peak of the output and of each bus, the peak of the sum before the limiter, and how far speech stands over music and over everything else.</summary>
 /// <remarks>
 /// A bus is a group right below the mixer's root, named by its path below the root ("Music", "Speech"); sources routed
-/// straight to the output count as <see cref="DirectBus"/>. Speech over music compares the two buses only over the
-/// slices of a second where speech sounds, so a short line in a long second is measured against the music beneath it.
+/// straight to the output count as <see cref="DirectBus"/>. Speech is compared with the music, and with every other
+/// bus together, only over the slices of a second where speech sounds, so a short line in a long second is measured
+/// against what plays beneath it.
 /// </remarks>
 public sealed class MixMeter : IMixTap
 {
@@ -28,8 +29,11 @@ public sealed class MixMeter : IMixTap
     private int _frameInSecond;
     private double _sliceSpeech;
     private double _sliceMusic;
+    private double _sliceRest;
     private double _secondSpeech;
     private double _secondMusic;
+    private double _secondRest;
+    private float _sumPeak;
 
     /// <summary>Every full second measured so far, in order.</summary>
     public IReadOnlyList<MixSecond> Seconds => _seconds;
@@ -60,6 +64,7 @@ public sealed class MixMeter : IMixTap
         {
             _sliceSpeech += Energy(speech, i);
             _sliceMusic += Energy(music, i);
+            TakeSum(speech, i);
             _frameInSecond++;
             if (_frameInSecond % SliceFrames == 0)
                 EndSlice();
@@ -91,6 +96,28 @@ public sealed class MixMeter : IMixTap
             ? 0
             : (double)share[index] * share[index] + (double)share[index + 1] * share[index + 1];
 
+    /// <summary>Adds a frame of the sum of every share to the second's peak, and of all but speech to the slice's rest.</summary>
+    private void TakeSum(float[]? speech, int index)
+    {
+        float left = 0f,
+            right = 0f,
+            restLeft = 0f,
+            restRight = 0f;
+        foreach (var share in _blockShares.Values)
+        {
+            if (index + 1 >= share.Length)
+                continue;
+            left += share[index];
+            right += share[index + 1];
+            if (share == speech)
+                continue;
+            restLeft += share[index];
+            restRight += share[index + 1];
+        }
+        _sumPeak = MathF.Max(_sumPeak, MathF.Max(MathF.Abs(left), MathF.Abs(right)));
+        _sliceRest += (double)restLeft * restLeft + (double)restRight * restRight;
+    }
+
     private void EndSlice()
     {
         var speechRms = Decibels.FromGain((float)Math.Sqrt(_sliceSpeech / (2.0 * SliceFrames)));
@@ -98,9 +125,11 @@ public sealed class MixMeter : IMixTap
         {
             _secondSpeech += _sliceSpeech;
             _secondMusic += _sliceMusic;
+            _secondRest += _sliceRest;
         }
         _sliceSpeech = 0;
         _sliceMusic = 0;
+        _sliceRest = 0;
     }
 
     private void EndSecond()
@@ -111,14 +140,31 @@ public sealed class MixMeter : IMixTap
             buses[name] = (level.RmsDb, level.PeakDb);
             level.Reset();
         }
-        float? speechOverMusic =
-            _secondSpeech > 0 && _secondMusic > 0 ? (float)(10 * Math.Log10(_secondSpeech / _secondMusic)) : null;
-        _seconds.Add(new MixSecond(_seconds.Count, _output.RmsDb, _output.PeakDb, buses, speechOverMusic));
+        _seconds.Add(
+            new MixSecond(
+                _seconds.Count,
+                _output.RmsDb,
+                _output.PeakDb,
+                buses,
+                Margin(_secondMusic),
+                Margin(_secondRest),
+                PeakDb(_sumPeak)
+            )
+        );
         _output.Reset();
         _frameInSecond = 0;
         _secondSpeech = 0;
         _secondMusic = 0;
+        _secondRest = 0;
+        _sumPeak = 0;
     }
+
+    /// <summary>Decibels the second's speech stood over <paramref name="under"/>, the energy beneath it; none when either was silent.</summary>
+    private float? Margin(double under) =>
+        _secondSpeech > 0 && under > 0 ? (float)(10 * Math.Log10(_secondSpeech / under)) : null;
+
+    /// <summary>A peak in dBFS; not floored at full scale, so an over reads above 0.</summary>
+    private static float PeakDb(float peak) => peak <= 0f ? Decibels.Silence : 20f * MathF.Log10(peak);
 
     /// <summary>Sum of squares and peak of interleaved stereo frames.</summary>
     private sealed class Level
@@ -148,7 +194,6 @@ public sealed class MixMeter : IMixTap
         public float RmsDb =>
             _samples == 0 ? Decibels.Silence : Decibels.FromGain((float)Math.Sqrt(_energy / _samples));
 
-        /// <summary>Peak in dBFS; not floored at full scale, so an over reads above 0.</summary>
-        public float PeakDb => _peak <= 0f ? Decibels.Silence : 20f * MathF.Log10(_peak);
+        public float PeakDb => MixMeter.PeakDb(_peak);
     }
 }

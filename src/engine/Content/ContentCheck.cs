@@ -1,4 +1,5 @@
 using System.Reflection;
+using Rimehall.Engine.Animation;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 
@@ -7,6 +8,8 @@ namespace Rimehall.Engine.Content;
 /// <summary>Loads every scene, template and data asset of a content folder in a world of its own and collects every problem.</summary>
 public static class ContentCheck
 {
+    private static readonly string[] ModelExtensions = [".glb", ".gltf"];
+
     public static ContentReport Run(string contentFolder, params Assembly[] contentAssemblies) =>
         Run(contentFolder, [], contentAssemblies);
 
@@ -52,6 +55,7 @@ public static class ContentCheck
         }
         foreach (var key in index.KeysOf(ContentKind.Scene).Order(StringComparer.Ordinal))
             errors.AddRange(CheckScene(world, store, key, rules));
+        errors.AddRange(CheckModelFiles(index));
         errors.AddRange(LocalizationContent.Check(store));
         foreach (var rule in rules)
             errors.AddRange(rule.Finish(store));
@@ -76,6 +80,19 @@ public static class ContentCheck
     /// <summary>A failure of code run while reading (a constructor, a custom reader), reported against the file instead of as a trace.</summary>
     private static ContentError Unexpected(ContentEntry file, Exception failure) =>
         new(file.Path, 1, $"reading failed: {failure.GetType().Name}: {failure.Message}");
+
+    /// <summary>Every glTF file, placed or not, validated in full: the game reads them without validating.</summary>
+    private static IEnumerable<ContentError> CheckModelFiles(ContentIndex index)
+    {
+        foreach (var key in index.KeysOf(ContentKind.Art).Order(StringComparer.Ordinal))
+        {
+            var entry = index.Entries[key];
+            if (!ModelExtensions.Contains(Path.GetExtension(entry.Path)))
+                continue;
+            if (GltfFile.Problem(index.FullPath(entry)) is { } problem)
+                yield return new ContentError(entry.Path, 1, problem);
+        }
+    }
 
     private static IReadOnlyList<ContentError> CheckScene(
         World world,

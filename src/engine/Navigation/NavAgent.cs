@@ -463,6 +463,9 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Forgets the last push-apart, before the next one.</summary>
+    /// <summary>Where the agent stands on its mesh, or <see cref="NavHit.None"/> while it is off every mesh.</summary>
+    internal NavHit Location => _location;
+
     internal void BeginSeparation() => _heldBack = false;
 
     internal void Apply(float delta)

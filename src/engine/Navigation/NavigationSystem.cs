@@ -19,6 +19,7 @@ public sealed class NavigationSystem : IDisposable
     private readonly List<NavAgent> _agents = [];
     private readonly List<(NavAreaBox Box, long Version)> _boxes = [];
     private readonly IDisposable _hook;
+    private Standing[] _standing = [];
     private bool _stale;
     private bool _rebuilding;
 
@@ -196,13 +197,63 @@ public sealed class NavigationSystem : IDisposable
             _agents[i].Apply(delta);
     }
 
-    // Light push-apart of overlapping agents on the same mesh; nothing is predicted.
+    // Light push-apart of overlapping agents on the same mesh; nothing is predicted. Every pair is looked at, in
+    // order, but on a copy of where the agents stand, renewed for the two of a pair that was pushed: the copy turns
+    // away the many pairs that stand apart without reaching into each agent.
     private void Separate()
     {
+        if (_standing.Length < _agents.Count)
+            _standing = new Standing[_agents.Count];
         for (var i = 0; i < _agents.Count; i++)
+        {
             _agents[i].BeginSeparation();
+            _standing[i] = Standing.Of(_agents[i]);
+        }
         for (var i = 0; i < _agents.Count; i++)
         for (var j = i + 1; j < _agents.Count; j++)
+        {
+            if (!_standing[i].MayOverlap(in _standing[j]))
+                continue;
             _agents[i].SeparateFrom(_agents[j]);
+            _standing[i] = Standing.Of(_agents[i]);
+            _standing[j] = Standing.Of(_agents[j]);
+        }
+    }
+
+    /// <summary>Where an agent stands, as separation sees it.</summary>
+    private struct Standing
+    {
+        private const float LooseReach = 1.001f;
+
+        public Vector3 Position;
+        public float Radius;
+        public float Height;
+        public NavMesh? Mesh;
+        public bool Found;
+
+        public static Standing Of(NavAgent agent) =>
+            new()
+            {
+                Position = agent.Location.Position,
+                Radius = agent.Radius,
+                Height = agent.Height,
+                Mesh = agent.Location.Mesh,
+                Found = agent.Location.Found,
+            };
+
+        /// <summary>The agent's own test, on the copy: false where it would leave the pair alone.</summary>
+        public readonly bool MayOverlap(in Standing other)
+        {
+            if (!Found || !other.Found || other.Mesh != Mesh)
+                return false;
+            if (MathF.Abs(Position.Y - other.Position.Y) >= MathF.Min(Height, other.Height))
+                return false;
+            var flat = new Vector2(other.Position.X - Position.X, other.Position.Z - Position.Z);
+            var reach = Radius + other.Radius;
+            // Farther apart than that along one axis is farther on the ground too, with room for rounding.
+            if (MathF.Abs(flat.X) > reach * LooseReach || MathF.Abs(flat.Y) > reach * LooseReach)
+                return false;
+            return reach - flat.Length() > 0f;
+        }
     }
 }

@@ -50,6 +50,14 @@ public sealed class RigidBody : Component
     [RuntimeOnly]
     internal long WrittenVersion = long.MinValue;
 
+    // The pose the body and its transform last agreed on, at WrittenVersion: a step that leaves the body there
+    // has nothing to write back.
+    [RuntimeOnly]
+    private JVector _agreedPosition;
+
+    [RuntimeOnly]
+    private JQuaternion _agreedOrientation;
+
     [RuntimeOnly]
     internal bool ShapesChanged = true;
 
@@ -325,7 +333,7 @@ public sealed class RigidBody : Component
         body.AffectedByGravity = _useGravity;
         body.Damping = (0f, 0f);
         Body = body;
-        WrittenVersion = Transform.Version;
+        Agree(body);
         ShapesChanged = true;
     }
 
@@ -335,9 +343,24 @@ public sealed class RigidBody : Component
         var version = Transform.Version;
         if (version == WrittenVersion || Body is null)
             return;
-        Body.Position = Transform.Position.ToJitter();
-        Body.Orientation = Transform.Rotation.ToJitter();
-        WrittenVersion = version;
+        var position = Transform.Position.ToJitter();
+        var rotation = Transform.Rotation.ToJitter();
+        var turned = Body.Orientation != rotation;
+        // Each assignment re-files the body's shapes in the broad phase, a walk of the tree and of every pair
+        // they overlap, so an unchanged turn is left alone; an unchanged pose still wakes the body and drops its
+        // contacts through the position, as any move of its transform does.
+        if (!turned || Body.Position != position)
+            Body.Position = position;
+        if (turned)
+            Body.Orientation = rotation;
+        Agree(Body);
+    }
+
+    private void Agree(JitterBody body)
+    {
+        WrittenVersion = Transform.Version;
+        _agreedPosition = body.Position;
+        _agreedOrientation = body.Orientation;
     }
 
     /// <summary>Recomputes mass and inertia after colliders were added, removed or changed.</summary>
@@ -451,10 +474,17 @@ public sealed class RigidBody : Component
     internal void WriteBack()
     {
         var body = Body!;
-        if (!body.IsActive && WrittenVersion == Transform.Version)
+        var unmoved = WrittenVersion == Transform.Version;
+        if (!body.IsActive && unmoved)
             return;
-        Transform.SetPositionAndRotation(body.Position.ToEngine(), body.Orientation.ToEngine());
-        WrittenVersion = Transform.Version;
+        // A body the step left where its transform put it (a kinematic one carried by its object, say) is not
+        // written back: the transform already holds that pose, and a rewrite through the parent's inverse would
+        // only move it by rounding and mark it and everything under it as moved.
+        if (!unmoved || body.Position != _agreedPosition || body.Orientation != _agreedOrientation)
+        {
+            Transform.SetPositionAndRotation(body.Position.ToEngine(), body.Orientation.ToEngine());
+            Agree(body);
+        }
         if (_isKinematic && _moveTarget is null && _rotateTarget is null)
         {
             body.Velocity = JVector.Zero;

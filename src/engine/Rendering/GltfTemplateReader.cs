@@ -37,7 +37,7 @@ public static class GltfTemplateReader
 
     private static ObjectTemplate Read(World world, string key, string path, SharedTextures textures)
     {
-        var file = ModelRoot.Load(path);
+        var file = GltfFile.Read(path);
         var name = Path.GetFileNameWithoutExtension(path);
         var character = GltfModelReader.Convert(file, name);
         var materials = file.LogicalMaterials.Select(material => ReadMaterial(material, key, path, textures)).ToArray();

@@ -35,6 +35,42 @@ public sealed class ArtBakeTests
         }
     }
 
+    // The parts of glTF files with clips: the props' joint clips, the cast's rigs and the motion sets.
+    [Theory]
+    [InlineData("kit")]
+    [InlineData("rig")]
+    [InlineData("motion")]
+    public void The_committed_files_are_what_the_recipes_bake_now(string part)
+    {
+        var fresh = Directory.CreateTempSubdirectory("bake-now-");
+        try
+        {
+            var baked = ArtBake.Run(fresh.FullName, part, TextWriter.Null);
+            var folder = ArtBake.Parts.Single(p => p.Name == part).Folder;
+            var committed = Path.Combine(RepositoryFolder.Content, ArtBake.ArtFolderName, folder);
+
+            Assert.Equal(
+                Directory.GetFiles(committed).Select(Path.GetFileName).Order(),
+                baked.Select(Path.GetFileName).Order()
+            );
+            var stale = baked
+                .Where(file =>
+                    !File.ReadAllBytes(file)
+                        .AsSpan()
+                        .SequenceEqual(File.ReadAllBytes(Path.Combine(committed, Path.GetFileName(file))))
+                )
+                .Select(Path.GetFileName);
+            Assert.True(
+                !stale.Any(),
+                $"art/{folder} no longer matches its recipes (run `workbench bake --only {part}`): {string.Join(", ", stale)}"
+            );
+        }
+        finally
+        {
+            fresh.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void A_part_rewrites_its_own_folder_and_leaves_the_others_alone()
     {

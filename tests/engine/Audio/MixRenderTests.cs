@@ -69,13 +69,21 @@ public sealed class MixRenderTests
     {
         using var world = new World();
         var audio = AudioSystem.Of(world);
-        var loud = Sine(220f, 1f, 0.8f);
+        var meter = new MixMeter();
+        audio.Tap = meter;
+        var loud = Sine(220f, 2f, 0.8f);
         Play(world, loud, null);
         Play(world, loud, null);
-        var output = OfflineMix.Render(audio, 0.5f);
+        var output = OfflineMix.Render(audio, 1f);
         var ceiling = Decibels.ToGain(OutputLimiter.DefaultCeilingDb);
         Assert.All(output, sample => Assert.True(MathF.Abs(sample) <= ceiling + 1e-6f));
         Assert.True(output.Max() > ceiling * 0.95f, "limited, not merely turned down");
+        var second = Assert.Single(meter.Seconds);
+        Assert.Equal(20f * MathF.Log10(1.6f), second.SumPeakDb, 1);
+        Assert.True(
+            second.PeakDb <= OutputLimiter.DefaultCeilingDb + 0.01f,
+            "the output itself stays under the ceiling"
+        );
 
         using var quietWorld = new World();
         var quietAudio = AudioSystem.Of(quietWorld);
@@ -119,6 +127,30 @@ public sealed class MixRenderTests
         Assert.Equal(["Music", "Speech"], meter.Buses.Order());
         Assert.Equal(Decibels.Silence, seconds[3].Buses["Speech"].RmsDb);
         Assert.All(seconds, second => Assert.False(second.IsSilent));
+    }
+
+    [Fact]
+    public void Effects_under_a_line_count_against_speech_though_music_alone_leaves_it_clear()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var mixer = new AudioMixer();
+        var music = mixer.AddGroup("Master/Music");
+        var effects = mixer.AddGroup("Master/SFX/Ambience");
+        var speech = mixer.AddGroup("Master/Speech");
+        var meter = new MixMeter();
+        audio.Tap = meter;
+        Play(world, Sine(110f, 4f, 0.05f), music, loop: true);
+        Play(world, Sine(60f, 4f, 0.4f), effects, loop: true);
+        Play(world, Sine(330f, 0.5f, 0.2f), speech);
+
+        OfflineMix.Render(audio, 1f);
+
+        var second = Assert.Single(meter.Seconds);
+        Assert.Equal(20f * MathF.Log10(0.2f / 0.05f), second.SpeechOverMusicDb!.Value, 0);
+        var overRest = 10f * MathF.Log10(0.2f * 0.2f / (0.05f * 0.05f + 0.4f * 0.4f));
+        Assert.Equal(overRest, second.SpeechOverRestDb!.Value, 0);
+        Assert.Equal(20f * MathF.Log10(0.65f), second.SumPeakDb, 0);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Rimehall.Engine.Animation;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 
@@ -204,6 +205,38 @@ public sealed class ContentErrorTests
 
         Assert.Equal([2, 4, 5], report.Errors.Select(e => e.Line));
         Assert.All(report.Errors, e => Assert.StartsWith("scenes/hall.yaml:", e.ToString()));
+    }
+
+    // One triangle. The second accessor reads the second vertex's bytes as indices, far past the three vertices.
+    private const string Triangle = """
+        {
+          "asset": { "version": "2.0" },
+          "buffers": [{ "byteLength": 36, "uri": "data:application/octet-stream;base64,AAAAAAAAAAAAAAAAAACAPwAAAAAAAAAAAAAAAAAAgD8AAAAA" }],
+          "bufferViews": [{ "buffer": 0, "byteLength": 36 }],
+          "accessors": [
+            { "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+            { "bufferView": 0, "byteOffset": 12, "componentType": 5125, "count": 3, "type": "SCALAR" }
+          ],
+          "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 }INDICES }] }],
+          "nodes": [{ "mesh": 0 }],
+          "scenes": [{ "nodes": [0] }],
+          "scene": 0
+        }
+        """;
+
+    [Fact]
+    public void A_model_file_that_breaks_the_format_is_reported_though_nothing_places_it_and_the_game_still_reads_it()
+    {
+        using var folder = new ContentFolder(Shared);
+        folder.Write("art/good.gltf", Triangle.Replace("INDICES", ""));
+        folder.Write("art/loose.gltf", Triangle.Replace("INDICES", ", \"indices\": 1"));
+
+        var report = ContentCheck.Run(folder.Root, typeof(ContentFolder).Assembly);
+
+        var error = Assert.Single(report.Errors);
+        Assert.Equal("art/loose.gltf", error.File);
+        Assert.Contains("not valid glTF", error.Message);
+        Assert.Single(GltfFile.Read(Path.Combine(folder.Root, "art/loose.gltf")).LogicalMeshes);
     }
 
     [Fact]

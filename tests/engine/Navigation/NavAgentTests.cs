@@ -239,6 +239,23 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void A_push_passes_along_a_row_in_the_frame_it_is_given()
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var first = Agent(world, new Vector3(0f, 0, -10));
+        var second = Agent(world, new Vector3(0.5f, 0, -10));
+        // Clear of the second by a centimetre, until the first pushes the second into it.
+        var third = Agent(world, new Vector3(1.11f, 0, -10));
+
+        Run(world, Frame);
+
+        Assert.True(first.NextPosition.X < 0f, $"first at {first.NextPosition}");
+        Assert.True(second.NextPosition.X > 0.5f, $"second at {second.NextPosition}");
+        Assert.True(third.NextPosition.X > 1.11f + 1e-3f, $"third at {third.NextPosition}: not pushed on");
+    }
+
+    [Fact]
     public void Agents_pressed_head_on_report_the_speed_they_make_not_the_speed_they_want()
     {
         var (world, _, _) = Level();

@@ -181,6 +181,55 @@ public sealed class BodyTests
         Assert.InRange(falling.Transform.Position.Y, 19f, 20f);
     }
 
+    /// <summary>What the carrier of a kinematic bar does between two sets of steps: move, turn, or both.</summary>
+    public static TheoryData<string, Vector3, float> CarrierMoves =>
+        new()
+        {
+            { "moved", new Vector3(2f, 0f, 0f), 0f },
+            { "turned", Vector3.Zero, 90f },
+            { "moved and turned", new Vector3(2f, 0f, 0f), 90f },
+        };
+
+    [Theory]
+    [MemberData(nameof(CarrierMoves))]
+    public void A_kinematic_body_carried_by_its_parent_follows_it_and_keeps_its_place_on_it(
+        string _,
+        Vector3 move,
+        float turnDegrees
+    )
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var carrier = new SceneObject(world, "Carrier");
+        // An uneven pose, so that a round trip through the carrier's inverse would round.
+        carrier.Transform.SetPositionAndRotation(
+            new Vector3(0.1f, 0f, 0.3f),
+            Quaternion.CreateFromYawPitchRoll(0.37f, 0f, 0f)
+        );
+        var bar = new SceneObject(world, "Bar");
+        bar.Transform.SetParent(carrier.Transform, false);
+        bar.Transform.SetLocalPositionAndRotation(
+            new Vector3(0.3f, 1.1f, 0.7f),
+            Quaternion.CreateFromYawPitchRoll(0.11f, 0f, 0f)
+        );
+        bar.AddComponent<BoxCollider>().Size = new Vector3(3f, 0.2f, 0.2f);
+        bar.AddComponent<RigidBody>().IsKinematic = true;
+        var place = (bar.Transform.LocalPosition, bar.Transform.LocalRotation);
+        PhysicsScene.Run(world, 5);
+        var tipBefore = bar.Transform.TransformPoint(new Vector3(1.4f, 0f, 0f));
+
+        carrier.Transform.SetPositionAndRotation(
+            carrier.Transform.Position + move,
+            Quaternion.CreateFromYawPitchRoll(turnDegrees * MathF.PI / 180f, 0f, 0f) * carrier.Transform.Rotation
+        );
+        PhysicsScene.Run(world, 5);
+
+        var tip = bar.Transform.TransformPoint(new Vector3(1.4f, 0f, 0f));
+        Assert.True(physics.CheckSphere(tip, 0.05f), $"nothing at the bar's tip {tip}");
+        Assert.False(physics.CheckSphere(tipBefore, 0.05f), $"the bar still reaches {tipBefore}");
+        Assert.Equal(place, (bar.Transform.LocalPosition, bar.Transform.LocalRotation));
+    }
+
     [Fact]
     public void Kinematic_bodies_push_dynamic_ones_they_move_into()
     {

@@ -48,6 +48,30 @@ public sealed class BakedLightmapsTests
     }
 
     [Fact]
+    public async Task A_scene_holds_its_lightmaps_while_loaded_and_lets_them_go_with_it()
+    {
+        using var folder = new ContentFolder(("scenes/room.yaml", Scene), ("scenes/empty.yaml", "[]"));
+        var maps = Path.Combine(folder.Root, "art", "lightmaps", "room");
+        Directory.CreateDirectory(maps);
+        var shade = new Texture2D(4, 4, "shade") { IsLinear = true };
+        shade.Fill(new Rgba(0.5f, 0.25f, 0.1f));
+        File.WriteAllBytes(Path.Combine(maps, "000-crate.png"), shade.EncodeToPng());
+        File.WriteAllBytes(Path.Combine(maps, "001-shelf.png"), shade.EncodeToPng());
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        await world.Scenes.LoadAsync("room", SceneLoadMode.Single);
+        world.Step(0.02f);
+        Assert.True(store.IsLoaded("lightmaps/room/000-crate.png"));
+        Assert.True(store.IsLoaded("lightmaps/room/001-shelf.png"));
+
+        await world.Scenes.LoadAsync("empty", SceneLoadMode.Single);
+        world.Step(0.02f);
+
+        Assert.False(store.IsLoaded("lightmaps/room/000-crate.png"));
+        Assert.False(store.IsLoaded("lightmaps/room/001-shelf.png"));
+    }
+
+    [Fact]
     public async Task Renderers_that_physics_carries_are_not_static()
     {
         const string Yard = """

@@ -20,7 +20,9 @@ public sealed class SaveKillTests : IDisposable
 {
     private const int Kills = 200;
     private const int Seed = 83;
-    private const int LongestDelayMilliseconds = 250;
+
+    /// <summary>The kills fall within this many of the writer's steps after its second save, timed by its own pace.</summary>
+    private const int KillWindowSteps = 40;
     private const int ChildrenAtOnce = 6;
     private const int MinimumStepsHit = 8;
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(30);
@@ -39,16 +41,15 @@ public sealed class SaveKillTests : IDisposable
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         var stepsSeen = new int[Kills];
         var random = new Random(Seed);
-        var delays = Enumerable.Range(0, Kills).Select(_ => random.Next(LongestDelayMilliseconds)).ToArray();
+        var moments = Enumerable.Range(0, Kills).Select(_ => random.NextDouble()).ToArray();
         Parallel.For(
             0,
             Kills,
             new ParallelOptions { MaxDegreeOfParallelism = ChildrenAtOnce },
             trial =>
             {
-                var delay = delays[trial];
                 var folder = Path.Combine(_root, trial.ToString(CultureInfo.InvariantCulture));
-                var reported = KillWriter(folder, delay);
+                var (reported, delay) = KillWriter(folder, moments[trial]);
                 stepsSeen[trial] = reported.Saved;
                 if (Verify(folder, reported) is { } failure)
                     failures.Add($"kill {trial} after {delay} ms ({reported}): {failure}");
@@ -66,7 +67,12 @@ public sealed class SaveKillTests : IDisposable
     /// <summary>The last step the writer printed as saved alone and as committed together.</summary>
     private sealed record Reported(int Saved, int Committed);
 
-    private static Reported KillWriter(string folder, int delayMilliseconds)
+    /// <summary>
+    /// Starts a writer and kills it at <paramref name="moment"/> (0 to 1) of its kill window: the window is measured
+    /// in the writer's own steps, timed between its first two saves, so that a loaded machine, where each step takes
+    /// longer, still spreads the kills over the sequence instead of landing them all in its first steps.
+    /// </summary>
+    private static (Reported Reported, int DelayMilliseconds) KillWriter(string folder, double moment)
     {
         Directory.CreateDirectory(folder);
         var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -76,33 +82,39 @@ public sealed class SaveKillTests : IDisposable
         using var child = Process.Start(start)!;
         var lines = new List<string>();
         // The clock starts at the first save, so a slow start on a loaded machine still puts the kill in the sequence.
-        var first = child.StandardOutput.ReadLineAsync();
-        while (first.Wait(ReadyTimeout) && first.Result is { } line)
-        {
-            lines.Add(line);
-            if (line.StartsWith(SaveWriterVerb.SavedPrefix, StringComparison.Ordinal))
-                break;
-            first = child.StandardOutput.ReadLineAsync();
-        }
-        if (!lines.Any(line => line.StartsWith(SaveWriterVerb.SavedPrefix, StringComparison.Ordinal)))
-        {
-            child.Kill();
-            throw new InvalidOperationException("the save writer did not save: " + string.Join(" | ", lines));
-        }
+        ReadToNextSave(child, lines);
+        var pace = Stopwatch.StartNew();
+        ReadToNextSave(child, lines);
+        var delay = (int)(moment * KillWindowSteps * pace.Elapsed.TotalMilliseconds);
         var reader = Task.Run(() =>
         {
             while (child.StandardOutput.ReadLine() is { } line)
                 lines.Add(line);
         });
-        Thread.Sleep(delayMilliseconds);
+        Thread.Sleep(delay);
         // On this system a kill of a process is SIGKILL: no handler or finally block of the writer runs.
         child.Kill();
         child.WaitForExit();
         reader.Wait();
-        return new Reported(
-            LastStep(lines, SaveWriterVerb.SavedPrefix),
-            LastStep(lines, SaveWriterVerb.CommittedPrefix)
+        return (
+            new Reported(LastStep(lines, SaveWriterVerb.SavedPrefix), LastStep(lines, SaveWriterVerb.CommittedPrefix)),
+            delay
         );
+    }
+
+    /// <summary>Reads the writer's lines up to and including its next "saved" line.</summary>
+    private static void ReadToNextSave(Process child, List<string> lines)
+    {
+        var next = child.StandardOutput.ReadLineAsync();
+        while (next.Wait(ReadyTimeout) && next.Result is { } line)
+        {
+            lines.Add(line);
+            if (line.StartsWith(SaveWriterVerb.SavedPrefix, StringComparison.Ordinal))
+                return;
+            next = child.StandardOutput.ReadLineAsync();
+        }
+        child.Kill();
+        throw new InvalidOperationException("the save writer did not save: " + string.Join(" | ", lines));
     }
 
     private static int LastStep(List<string> lines, string prefix) =>

@@ -16,8 +16,7 @@ public static class BevelledBox
         Vector3 Corner(Vector3 sign, int axis)
         {
             var point = inner * sign;
-            point[axis] += bevel * sign[axis];
-            return centre + point;
+            return centre + With(point, axis, point[axis] + bevel * sign[axis]);
         }
         foreach (var axis in new[] { 0, 1, 2 })
         foreach (var s in new[] { -1f, 1f })
@@ -52,16 +51,8 @@ public static class BevelledBox
         var points = new Vector3[4];
         var signs = new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) };
         for (var i = 0; i < 4; i++)
-        {
-            var sign = Vector3.Zero;
-            sign[axis] = s;
-            sign[u] = signs[i].Item1;
-            sign[v] = signs[i].Item2;
-            points[i] = corner(sign, axis);
-        }
-        var normal = Vector3.Zero;
-        normal[axis] = s;
-        AppendQuadOrTriangle(points, normal, positions, normals);
+            points[i] = corner(Axes(axis, s, u, signs[i].Item1, v, signs[i].Item2), axis);
+        AppendQuadOrTriangle(points, With(Vector3.Zero, axis, s), positions, normals);
     }
 
     private static void AppendEdge(
@@ -74,20 +65,24 @@ public static class BevelledBox
     )
     {
         var (u, v) = ((axis + 1) % 3, (axis + 2) % 3);
-        Vector3 Sign(float along)
-        {
-            var sign = Vector3.Zero;
-            sign[axis] = along;
-            sign[u] = a;
-            sign[v] = b;
-            return sign;
-        }
+        Vector3 Sign(float along) => Axes(axis, along, u, a, v, b);
         var points = new[] { corner(Sign(-1f), u), corner(Sign(1f), u), corner(Sign(1f), v), corner(Sign(-1f), v) };
-        var normal = Vector3.Zero;
-        normal[u] = a;
-        normal[v] = b;
+        var normal = With(With(Vector3.Zero, u, a), v, b);
         AppendQuadOrTriangle(points, Vector3.Normalize(normal), positions, normals);
     }
+
+    private static Vector3 Axes(int first, float a, int second, float b, int third, float c) =>
+        With(With(With(Vector3.Zero, first, a), second, b), third, c);
+
+    // Not the vector's indexer: the optimising compiler of runtime 10.0 drops one of several writes through it by
+    // variable index, so fully compiled code built boxes with flattened edges while first-tier code did not.
+    private static Vector3 With(Vector3 vector, int axis, float value) =>
+        axis switch
+        {
+            0 => vector with { X = value },
+            1 => vector with { Y = value },
+            _ => vector with { Z = value },
+        };
 
     private static void AppendQuadOrTriangle(
         Vector3[] points,

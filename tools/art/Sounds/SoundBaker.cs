@@ -16,6 +16,8 @@ public static class SoundBaker
             .Concat(CarSounds.All())
             .Concat(ChaseSounds.All())
             .Concat(DanceSounds.All())
+            .Concat(MachineSounds.All())
+            .Concat(RoomTones.All())
             .Concat(Music.All());
 
     public static IReadOnlyList<string> Bake(string artFolder)

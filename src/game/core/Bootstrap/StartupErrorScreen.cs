@@ -23,6 +23,9 @@ public static class StartupErrorScreen
     private const string UnexpectedReason = "Reason.Unexpected";
     private const float TitleSize = 30f;
     private const float BodySize = 18f;
+
+    // Each language's block of lines stands apart from the one above it.
+    private const float BlockGap = 22f;
     private static readonly UiColor TitleColor = new(1f, 0.45f, 0.38f);
     private static readonly UiColor BodyColor = new(0.92f, 0.92f, 0.92f);
 
@@ -59,7 +62,12 @@ public static class StartupErrorScreen
         (string Key, string Path)? advice
     )
     {
-        yield return new NoticeLine(SaveProblemText.Entry(world, language, "StartupTitle"), TitleSize, TitleColor);
+        yield return new NoticeLine(
+            SaveProblemText.Entry(world, language, "StartupTitle"),
+            TitleSize,
+            TitleColor,
+            BlockGap
+        );
         yield return new NoticeLine(
             SaveProblemText.Entry(world, language, "StartupReason", reason),
             BodySize,

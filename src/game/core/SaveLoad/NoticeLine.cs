@@ -3,4 +3,5 @@ using Rimehall.Engine.UI;
 namespace CodeBase.SaveLoad;
 
 /// <summary>One line of a <see cref="NoticeOverlay"/>: its text, font size in canvas units and colour.</summary>
-public sealed record NoticeLine(string Text, float Size, UiColor Color);
+/// <param name="GapBefore">Extra space above the line, in canvas units, where a new block of lines begins.</param>
+public sealed record NoticeLine(string Text, float Size, UiColor Color, float GapBefore = 0f);

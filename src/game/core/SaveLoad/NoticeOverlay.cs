@@ -7,7 +7,7 @@ namespace CodeBase.SaveLoad;
 /// <summary>A box of wrapped text lines on a canvas of its own, above everything else, that outlives scene loads.</summary>
 /// <remarks>
 /// Laid out in canvas units of the 1280x720 reference, its lines stacked from the box's top with an inset of 16; a
-/// line's height comes from its length, wrapped at the box's width. A box in the middle is <see cref="BoxWidth"/>
+/// line is as tall as the rows the UI font wraps it into at the box's width, so rows neither crowd nor gape. A box in the middle is <see cref="BoxWidth"/>
 /// wide; one at the top hangs in the top right corner, <see cref="CornerWidth"/> wide, clear of the main menu's
 /// column of name and buttons down the left edge.
 /// </remarks>
@@ -21,10 +21,6 @@ public sealed class NoticeOverlay
     private const float Inset = 16f;
     private const float LineGap = 6f;
 
-    // Average advance of a glyph, in font sizes, for the wrap estimate; generous so a line never overflows its row.
-    private const float GlyphAdvance = 0.56f;
-    private const float LineSpacing = 1.3f;
-
     private static readonly UiColor BoxColor = new(0.04f, 0.04f, 0.05f, 0.92f);
 
     private readonly SceneObject _root;
@@ -32,17 +28,20 @@ public sealed class NoticeOverlay
     private readonly List<Text> _lines = [];
     private readonly bool _atTop;
     private readonly float _width;
+    private readonly IGlyphMetrics _font;
+    private readonly List<TextLine> _rows = [];
 
     /// <param name="atTop">Whether the box hangs from the top of the window; else it sits in the middle over a dark backdrop.</param>
     public NoticeOverlay(World world, string name, int sortOrder, bool atTop)
     {
         _atTop = atTop;
         _width = atTop ? CornerWidth : BoxWidth;
+        _font = UiSystem.Of(world).Font;
         _root = new SceneObject(world, name);
         world.Scenes.MarkSurvivesLoad(_root);
         _root.AddComponent<Canvas>().SortOrder = sortOrder;
         if (!atTop)
-            Child(_root, "Backdrop").Stretch().Object.AddComponent<Image>().Color = new UiColor(0f, 0f, 0f, 0.85f);
+            Child(_root, "Backdrop").Stretch().Object.AddComponent<Image>().Color = new UiColor(0f, 0f, 0f, 1f);
         _box = Child(_root, "Box");
         var box = _box.Object.AddComponent<Image>();
         box.Color = BoxColor;
@@ -68,7 +67,9 @@ public sealed class NoticeOverlay
             text.Object.SetActive(i < lines.Count);
             if (i >= lines.Count)
                 continue;
-            var height = HeightOf(lines[i], _width);
+            if (i > 0)
+                y += lines[i].GapBefore;
+            var height = HeightOf(lines[i]);
             text.Value = lines[i].Text;
             text.FontSize = lines[i].Size;
             text.Color = lines[i].Color;
@@ -86,11 +87,10 @@ public sealed class NoticeOverlay
 
     public void Hide() => _root.SetActive(false);
 
-    private static float HeightOf(NoticeLine line, float width)
+    private float HeightOf(NoticeLine line)
     {
-        var perRow = MathF.Max(1f, (width - 2f * Inset) / (line.Size * GlyphAdvance));
-        var rows = line.Text.Split('\n').Sum(part => MathF.Max(1f, MathF.Ceiling(part.Length / perRow)));
-        return rows * line.Size * LineSpacing;
+        TextLayout.Wrap(line.Text, _font, FontWeight.Regular, line.Size, _width - 2f * Inset, wrap: true, _rows);
+        return MathF.Max(1, _rows.Count) * _font.LineHeight * line.Size;
     }
 
     private Text NewLine()

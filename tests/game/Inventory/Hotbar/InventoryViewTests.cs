@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
@@ -193,6 +194,36 @@ public sealed class InventoryViewTests : IDisposable
         Assert.True(text.Y >= strip.Y && text.Top <= strip.Top, $"text {text} outside strip {strip}");
         Assert.True(text.Height >= line.Lines.Count * line.FontSize, $"{line.Lines.Count} lines in {text.Height}");
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_hotbar_spaces_every_slot_and_the_add_button_evenly_and_stands_centred(int general)
+    {
+        var hotbar = LoadedView();
+        foreach (var slot in Storage.Slots.Where(slot => slot.SlotType != InventorySlotType.General))
+            _proxy.AddAdditionalSlot(slot);
+        foreach (var slot in Storage.Slots.Where(slot => slot.SlotType == InventorySlotType.General).Take(general))
+            _proxy.AddAdditionalSlot(slot);
+        hotbar.Show();
+        World.Step(Frame);
+        World.Step(Frame);
+
+        List<UiRectangle> boxes =
+        [
+            Box(hotbar.weaponSlot!),
+            Box(hotbar.grenadeSlot!),
+            .. GeneralWidgets(hotbar).Select(Box),
+            hotbar.addSlotBtn!.Object.GetComponent<UiRect>()!.Rect,
+        ];
+        Assert.Equal(general + 3, boxes.Count);
+        var gaps = boxes.Zip(boxes.Skip(1), (left, right) => right.X - left.Right).ToList();
+        Assert.All(gaps, gap => Assert.Equal(gaps[0], gap, 0.01f));
+        Assert.InRange(gaps[0], 4f, 20f);
+        Assert.Equal(640f, (boxes[0].X + boxes[^1].Right) / 2f, 0.5f);
+    }
+
+    private static UiRectangle Box(Component widget) => widget.GetComponent<UiRect>()!.Rect;
 
     private T InstantiateShown<T>(string key)
         where T : UiPanel

@@ -178,6 +178,36 @@ public sealed class BadSaveStartTests : IDisposable
     }
 
     [Fact]
+    public void The_start_up_screen_gives_each_line_the_rows_it_wraps_into_one_under_another_inside_its_box()
+    {
+        WriteFile(Document(("CurrencySavedData", """{"version":7,"balance":"0"}""")));
+
+        using var host = Boot();
+        host.StepUntil(() => host.BootTask.IsCompleted, timeoutSeconds: 10);
+        host.Step(2);
+
+        var font = UiSystem.Of(host.World).Font;
+        var screen = Survivor(host, "StartupError");
+        var box = screen.Transform.Find("Box")!.Object.GetComponent<UiRect>()!.Rect;
+        var texts = TextsUnder(screen).Where(text => text.Object.ActiveInHierarchy).ToList();
+        var rows = new List<TextLine>();
+        var wrapped = 0;
+        var above = box.Top;
+        foreach (var text in texts)
+        {
+            var rect = text.Rect.Rect;
+            TextLayout.Wrap(text.Value, font, text.Weight, text.FontSize, rect.Width, wrap: true, rows);
+            Assert.Equal(rows.Count * font.LineHeight * text.FontSize, rect.Height, 0.01f);
+            Assert.True(rect.Top <= above && rect.Y >= box.Y, $"'{text.Value}' leaves its place at {rect}");
+            above = rect.Y;
+            if (rows.Count > 1)
+                wrapped++;
+        }
+        Assert.Equal(8, texts.Count);
+        Assert.InRange(wrapped, 1, texts.Count - 1);
+    }
+
+    [Fact]
     public void A_failure_no_save_explains_is_called_unexpected_in_both_languages_not_in_its_own_English_words()
     {
         using var host = Boot();

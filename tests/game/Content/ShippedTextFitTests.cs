@@ -1,0 +1,107 @@
+using System.Text.RegularExpressions;
+using Rimehall.Engine.Localization;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Menu;
+using Rimehall.Game.Tests.Settings;
+
+namespace Rimehall.Game.Tests.Content;
+
+/// <summary>Every shipped view, made in each language, holds its texts inside their boxes as the UI font lays them out.</summary>
+/// <remarks>
+/// A text may stand a little over its box by the font's line gap; what a player sees as broken is a text wrapped into
+/// more rows than its box has room for, a word broken in two, or a line that may not wrap running out of its box.
+/// Only what a view shows as it opens is laid out, with the texts its content binds.
+/// </remarks>
+public sealed class ShippedTextFitTests
+{
+    private static readonly string[] Languages = ["en", "ru"];
+
+    public static TheoryData<string> Views =>
+        [
+            .. Directory
+                .GetFiles(Path.Combine(SettingsRoot.ContentRoot, "templates"), "*.yaml")
+                .Where(path => File.ReadAllText(path).Contains("Canvas:"))
+                .Select(path => Path.GetFileNameWithoutExtension(path)!)
+                .Order(),
+        ];
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void Every_text_of_the_view_fits_its_box_in_every_language(string view)
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var root = content.Instantiate<UiRect>(view);
+            content.Step(2);
+            foreach (var text in root.Object.GetComponentsInChildren<Text>())
+            {
+                var rect = text.Rect.Rect;
+                if (text.Value.Trim().Length > 0 && rect.Width > 0f && Misfit(text, rect) is { } problem)
+                    problems.Add($"{code}: {PathOf(text.Object)} {problem}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Every_ending_title_fits_the_result_card_in_every_language()
+    {
+        var catalog = File.ReadAllText(Path.Combine(SettingsRoot.ContentRoot, "configs", "EndingsCatalog.yaml"));
+        var keys = Regex
+            .Matches(catalog, @"table: Endings, key: (\w+)")
+            .Select(match => match.Groups[1].Value)
+            .ToList();
+        Assert.True(keys.Count >= 8, $"{keys.Count} titles");
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            var result = content.Instantiate<UiRect>("EndingView");
+            content.Step(2);
+            var box = result.Object.Transform.Find("Card/Title")!.Object.GetComponent<Text>()!;
+            foreach (var key in keys)
+            {
+                box.Value = strings.Find("Endings", code, key) ?? "";
+                Assert.NotEqual("", box.Value);
+                if (Misfit(box, box.Rect.Rect) is { } problem)
+                    problems.Add($"{code}: {PathOf(box.Object)} {problem}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static MenuContentWorld InLanguage(string code)
+    {
+        var content = new MenuContentWorld();
+        var localization = LocalizationSystem.Of(content.World);
+        localization.SelectedLocale = localization.Locales.Single(locale => locale.Code == code);
+        return content;
+    }
+
+    /// <summary>What is wrong with the text in its box, as the UI font lays it out; none when it fits.</summary>
+    private static string? Misfit(Text text, UiRectangle rect)
+    {
+        var font = UiSystem.Of(text.World).Font;
+        var rows = new List<TextLine>();
+        var widest = TextLayout.Wrap(text.Value, font, text.Weight, text.FontSize, rect.Width, text.Wrap, rows);
+        var lineHeight = font.LineHeight * text.FontSize;
+        var wrappedPastBox = rows.Count > 1 && rows.Count * lineHeight > rect.Height + lineHeight * 0.25f;
+        var brokenWord = rows.Any(row => row.Start + row.Length < text.Value.Length && !BreaksAtSpace(text.Value, row));
+        return widest > rect.Width + 1f || wrappedPastBox || brokenWord
+            ? $"'{text.Value}' needs {widest:F0} x {rows.Count * lineHeight:F0} in {rect.Width:F0} x {rect.Height:F0}"
+            : null;
+    }
+
+    private static bool BreaksAtSpace(string value, TextLine row)
+    {
+        var end = row.Start + row.Length;
+        return value[end] is ' ' or '\n' || value[end - 1] is '-' or '—';
+    }
+
+    private static string PathOf(SceneObject item) =>
+        item.Transform.Parent is { } parent ? PathOf(parent.Object) + "/" + item.Name : item.Name;
+}
