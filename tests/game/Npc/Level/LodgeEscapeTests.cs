@@ -46,6 +46,9 @@ public sealed class LodgeEscapeTests
         var (corners, corner) = Escape(level, steward);
 
         Assert.True(level.Run(15f, () => (corner = WalkTowards(level, corners, corner)) >= corners.Length));
+        // The gallery's end lies by a waypoint of the Steward's rounds, so whether its search comes upon a courier
+        // waiting there is down to the rounds it draws: the courier slips away, and the search finds no one.
+        level.Player.Teleport(Away);
         Assert.True(
             level.Run(30f, () => State(steward) == NpcStateId.MovingToWorkPoint || steward.CaptureInProgress),
             $"{State(steward)} at {steward.Transform.Position}"
