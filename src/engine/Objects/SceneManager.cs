@@ -85,6 +85,14 @@ public sealed class SceneManager
             Raise(RootMoved, handler => handler(root, from, target));
     }
 
+    /// <summary>Starts reading, on worker threads, what the scenes under the keys are built from, so that their loads soon after wait less; disposing the result lets go of what no load used.</summary>
+    /// <exception cref="InvalidOperationException">Content has not started.</exception>
+    public IDisposable Prefetch(IReadOnlyList<string> keys)
+    {
+        var source = Source ?? throw new InvalidOperationException("No scene source is set: content has not started.");
+        return source.Prefetch(keys);
+    }
+
     /// <summary>Loads a scene from content by key and activates its objects once all are built.</summary>
     /// <remarks>Single mode makes the new scene active, then unloads every other loaded scene; the survivors' scene is kept.</remarks>
     public async Task<Scene> LoadAsync(string key, SceneLoadMode mode, CancellationToken cancellationToken = default)
