@@ -12,11 +12,4 @@ public interface ISceneSource
     /// <summary>Starts reading what the scenes under the keys are built from, ahead of their builds; disposing the result lets go of what no build used.</summary>
     /// <remarks>A source with nothing to read ahead reads nothing.</remarks>
     IDisposable Prefetch(IReadOnlyList<string> keys) => NoPrefetch.Instance;
-
-    private sealed class NoPrefetch : IDisposable
-    {
-        public static readonly NoPrefetch Instance = new();
-
-        public void Dispose() { }
-    }
 }

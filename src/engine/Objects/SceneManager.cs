@@ -86,12 +86,8 @@ public sealed class SceneManager
     }
 
     /// <summary>Starts reading, on worker threads, what the scenes under the keys are built from, so that their loads soon after wait less; disposing the result lets go of what no load used.</summary>
-    /// <exception cref="InvalidOperationException">Content has not started.</exception>
-    public IDisposable Prefetch(IReadOnlyList<string> keys)
-    {
-        var source = Source ?? throw new InvalidOperationException("No scene source is set: content has not started.");
-        return source.Prefetch(keys);
-    }
+    /// <remarks>Before content has started there is nothing to read, and the load itself reports that.</remarks>
+    public IDisposable Prefetch(IReadOnlyList<string> keys) => Source?.Prefetch(keys) ?? NoPrefetch.Instance;
 
     /// <summary>Loads a scene from content by key and activates its objects once all are built.</summary>
     /// <remarks>Single mode makes the new scene active, then unloads every other loaded scene; the survivors' scene is kept.</remarks>
