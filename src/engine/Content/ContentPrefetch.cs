@@ -16,6 +16,7 @@ internal sealed class ContentPrefetch
     private readonly ContentIndex _index;
     private readonly Func<string, ArtReader?> _readerFor;
     private readonly ConcurrentDictionary<string, Task<object>> _reads = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> _artByFolder;
 
     /// <param name="index">The content whose files are read.</param>
     /// <param name="readerFor">The reader of art files with an extension, or none when that format is read only at its load.</param>
@@ -23,6 +24,14 @@ internal sealed class ContentPrefetch
     {
         _index = index;
         _readerFor = readerFor;
+        _artByFolder = index
+            .Entries.Values.Where(entry => entry.Kind == ContentKind.Art && entry.Key.Contains('/'))
+            .GroupBy(entry => entry.Key[..entry.Key.LastIndexOf('/')], StringComparer.Ordinal)
+            .ToDictionary(
+                group => group.Key,
+                group => group.Select(entry => entry.Key).ToList(),
+                StringComparer.Ordinal
+            );
     }
 
     /// <summary>Starts reading the scenes under <paramref name="sceneKeys"/> and all they name; disposing the batch drops what was not taken.</summary>
@@ -50,7 +59,7 @@ internal sealed class ContentPrefetch
     {
         var path = _index.FullPath(entry);
         if (entry.Kind != ContentKind.Art)
-            return () => batch.ReadNamed(ParseYaml(path));
+            return () => batch.ReadNamed(ParseYaml(path), entry.Kind == ContentKind.Scene);
         var reader = _readerFor(Path.GetExtension(entry.Path));
         return reader is null ? null : () => reader(entry.Key, path);
     }
@@ -88,7 +97,11 @@ internal sealed class ContentPrefetch
         }
 
         /// <summary>Walks a parsed file for content keys and starts reading each before the parse is handed over, so that no load sees the tree while it is walked.</summary>
-        public YamlStream ReadNamed(YamlStream stream)
+        /// <remarks>
+        /// In a scene, a value naming a folder of art names every file in it: that is how a scene's baked lightmaps
+        /// and light probes are found, by a folder and names made from the scene's renderers and its own name.
+        /// </remarks>
+        public YamlStream ReadNamed(YamlStream stream, bool scene)
         {
             var pending = new Stack<YamlNode>();
             foreach (var document in stream.Documents)
@@ -98,6 +111,9 @@ internal sealed class ContentPrefetch
                 {
                     case YamlScalarNode { Value: { Length: > 0 } value }:
                         Read(FileKey(value));
+                        if (scene && owner._artByFolder.TryGetValue(value, out var files))
+                            foreach (var file in files)
+                                Read(file);
                         break;
                     case YamlMappingNode mapping:
                         foreach (var (_, child) in mapping.Children)

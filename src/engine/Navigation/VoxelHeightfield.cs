@@ -80,7 +80,7 @@ internal sealed class VoxelHeightfield
 
     /// <summary>Rows a band holds at least, and triangles a soup needs before its rows are shared out.</summary>
     private const int MinBandRows = 16;
-    private const int MinParallelTriangles = 2048;
+    private const int MinParallelTriangles = 64;
 
     private int BandsFor(int triangles) =>
         triangles < MinParallelTriangles ? 1 : Math.Min(Environment.ProcessorCount, Depth / MinBandRows);
