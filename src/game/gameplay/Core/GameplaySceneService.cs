@@ -1,7 +1,6 @@
 using System.Runtime.ExceptionServices;
 using CodeBase.Ad;
 using CodeBase.Player.Input.Mobile;
-using CodeBase.ResourceManagement.Data;
 using CodeBase.SceneManagement;
 using CodeBase.SceneManagement.Scenes;
 using CodeBase.Utility.Logging;
@@ -72,8 +71,6 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
         {
             await _transitionGate.EnterAsync(token);
             gateOwned = true;
-            // The scenes' files are read on worker threads while the loading screen fades in.
-            using var prefetch = World.Current.Scenes.Prefetch(SceneKeys(sceneConfig));
             await _loadingScreen.ShowAsync(token);
             token.ThrowIfCancellationRequested();
             _mobileInputProxy.Hide();
@@ -182,14 +179,6 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
     }
 
     private void ReleaseSynchronisation() => _lifetime.Dispose();
-
-    private static List<string> SceneKeys(GameplaySceneConfig config) =>
-        [
-            .. config
-                .Environments.Prepend(config.Logic ?? new SceneId())
-                .Select(scene => scene.Value)
-                .Where(key => !string.IsNullOrEmpty(key)),
-        ];
 
     private static GameplayCoreScope FindCoreScope() =>
         SceneScope.FindBuilt<GameplayCoreScope>(World.Current)
