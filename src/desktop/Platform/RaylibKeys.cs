@@ -18,6 +18,7 @@ internal static class RaylibKeys
             >= Key.F1 and <= Key.F12 => RayKey.F1 + (key - Key.F1),
             >= Key.Keypad0 and <= Key.Keypad9 => RayKey.Kp0 + (key - Key.Keypad0),
             Key.KeypadEnter => RayKey.KpEnter,
+            Key.Back => RayKey.Back,
             Key.Space => RayKey.Space,
             Key.Enter => RayKey.Enter,
             Key.Escape => RayKey.Escape,

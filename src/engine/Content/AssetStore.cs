@@ -293,9 +293,9 @@ public sealed class AssetStore
     {
         try
         {
-            var stream = new YamlStream();
+            YamlStream stream;
             using (var text = File.OpenText(Index.FullPath(file)))
-                stream.Load(text);
+                stream = ContentYaml.Load(text);
             if (stream.Documents.Count > 0)
                 return stream.Documents[0].RootNode;
             errors.Add(new ContentError(file.Path, 1, "the file is empty"));

@@ -93,9 +93,9 @@ public sealed class ContentIndex
             return;
         try
         {
-            var stream = new YamlStream();
+            YamlStream stream;
             using (var text = File.OpenText(path))
-                stream.Load(text);
+                stream = ContentYaml.Load(text);
             if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlSequenceNode list)
             {
                 _errors.Add(

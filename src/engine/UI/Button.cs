@@ -3,6 +3,9 @@ namespace Rimehall.Engine.UI;
 /// <summary>A widget that raises <see cref="Clicked"/> on a press and release over it; a listener may destroy the button.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
+    /// <summary>The back key presses this button while it is the topmost back button shown (see <see cref="UiSystem.FindBackButton"/>): a panel's close or stay button.</summary>
+    public bool Back;
+
     public event Action? Clicked;
 
     public void OnPointerClick(PointerEvent pointer)

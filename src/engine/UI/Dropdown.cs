@@ -96,7 +96,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         blocker.Transform.SetParent(canvas.Transform, keepWorldPose: false);
         blocker.AddComponent<UiRect>().Stretch();
         blocker.AddComponent<Image>().Color = UiColor.Clear;
-        blocker.AddComponent<Button>().Clicked += Close;
+        var closer = blocker.AddComponent<Button>();
+        closer.Back = true;
+        closer.Clicked += Close;
         var own = GetComponent<UiRect>()!.Rect;
         var frame = new SceneObject(World, "DropdownList");
         frame.Transform.SetParent(blocker.Transform, keepWorldPose: false);

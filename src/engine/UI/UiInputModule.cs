@@ -22,6 +22,9 @@ public sealed class UiInputModule : IPointerSource
     /// <summary>The map that gates pointers (the "UI" map of an action asset), or none.</summary>
     public InputActionMap? Actions { get; set; }
 
+    /// <summary>True while the UI takes input: the module is enabled and the map it is pointed at, if any, is on; keys the UI reads itself (the back key) follow this too.</summary>
+    public bool Passes => Enabled && (Actions is not { } map || !map.IsLive || map.Enabled);
+
     public bool CursorLocked => _devices?.CursorLocked ?? false;
 
     public Vector2 ScreenSize => _devices?.ScreenSize ?? Vector2.Zero;
@@ -50,5 +53,5 @@ public sealed class UiInputModule : IPointerSource
 
     public bool WasPressed(EditKey key) => Admits && _devices!.WasPressed(key);
 
-    private bool Admits => Enabled && _devices is not null && (Actions is not { } map || !map.IsLive || map.Enabled);
+    private bool Admits => _devices is not null && Passes;
 }

@@ -128,6 +128,27 @@ public sealed class UiSystem : IDisposable
         return null;
     }
 
+    /// <summary>The button the back key presses now: the topmost usable <see cref="Button.Back"/> button shown on an overlay, or none.</summary>
+    /// <remarks>
+    /// Canvases are searched from the highest sort order down and, within one, the last button in tree order wins,
+    /// as it draws on top: the top panel's button, or a dropdown's open list above its panel. A button under a
+    /// canvas group that is see-through or passes pointers through is not shown to the player and does not count.
+    /// </remarks>
+    public Button? FindBackButton()
+    {
+        var sorted = Sorted();
+        for (var i = sorted.Count - 1; i >= 0; i--)
+        {
+            if (sorted[i].Mode != CanvasMode.ScreenOverlay)
+                continue;
+            Button? found = null;
+            SearchBackButton(sorted[i].Transform, ref found);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
     /// <summary>The pointer event state of a pointer id, if it has been seen.</summary>
     public PointerEvent? FindPointer(int id) => _pointers.GetValueOrDefault(id);
 
@@ -135,6 +156,25 @@ public sealed class UiSystem : IDisposable
     {
         foreach (var hook in _hooks)
             hook.Dispose();
+    }
+
+    private static void SearchBackButton(Transform node, ref Button? found)
+    {
+        var target = node.Object;
+        if (!target.ActiveInHierarchy)
+            return;
+        if (
+            target.GetComponent<Button>() is { Back: true, IsUsable: true } button
+            && UiTreeState.Of(target) is { Alpha: > 0f, BlocksRaycasts: true }
+        )
+            found = button;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.Object.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+                continue;
+            SearchBackButton(child, ref found);
+        }
     }
 
     private List<Canvas> Sorted()

@@ -93,6 +93,14 @@ public sealed class ContentErrorTests
             },
             { Scene, "- name: Hall\n  position: [1, 2]\n", 2, "a Vector3 is a list of 3 numbers" },
             { Scene, "- name: Hall\n  components:\n    Door: { hinge: [unclosed\n", 4, "" },
+            // A bracket left open before the next key: the YAML library's scanner fails without a place of its own.
+            { Scene, "- name: Hall\n  position: [1, 2\n  rotation: [0, 0, 0]\n", 2, "the '[' here is not closed" },
+            {
+                Scene,
+                "- name: Hall\n  components:\n    Door: { speed: 2,\n      hinge: 1\n- name: Lamp\n",
+                3,
+                "the '{' here is not closed"
+            },
             {
                 "graphs/intro.yaml",
                 "!TestGraph\n- !PrintNode { id: 1, to: { Flow Ot: 2/In } }\n- !PrintNode { id: 2 }\n",

@@ -165,7 +165,7 @@ public sealed class DeviceControls(World world) : IControlSource
         var pressed = control switch
         {
             "{Submit}" => keyboard.IsHeld(Key.Enter) || keyboard.IsHeld(Key.Space) || AnyPad(GamepadButton.South),
-            "{Cancel}" => keyboard.IsHeld(Key.Escape) || AnyPad(GamepadButton.East),
+            "{Cancel}" => keyboard.IsHeld(Key.Escape) || keyboard.IsHeld(Key.Back) || AnyPad(GamepadButton.East),
             _ => (bool?)null,
         };
         value = Button(pressed is true);

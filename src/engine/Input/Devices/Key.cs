@@ -98,4 +98,7 @@ public enum Key
     Keypad8,
     Keypad9,
     KeypadEnter,
+
+    /// <summary>A phone's system back button; a desktop keyboard has none.</summary>
+    Back,
 }

@@ -18,6 +18,7 @@ using CodeBase.SceneManagement.Scenes;
 using CodeBase.Settings;
 using CodeBase.Settings.Audio;
 using CodeBase.Utility;
+using CodeBase.Utility.UI;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Scopes;
 
@@ -71,6 +72,7 @@ public sealed class BootstrapScope : SceneScope
         builder.Singleton<CursorProvider>().As<ICursorProvider>().As<ICursorVisibilityOverride>();
         builder.Singleton<ModalInput>().As<IModalInput>();
         builder.Singleton<PauseService>().AsSelf();
+        builder.EntryPoint<BackKey>().AsSelf();
         builder.Singleton<SceneConfigs>().As<ISceneConfigs>().As<ILoadUnit>();
         builder.Instance(minigames);
         builder.EntryPoint<BootstrapFlow>();

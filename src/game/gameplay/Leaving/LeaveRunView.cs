@@ -8,7 +8,8 @@ namespace CodeBase.Gameplay.Leaving;
 /// <summary>The question before a run is left: that what was done since it began is lost, with a button to leave and one to stay.</summary>
 /// <remarks>
 /// Only the first answer after a show counts; the panel hides itself with it. Besides its buttons it takes the UI
-/// map's keys: Submit (Enter, a pad's confirm) leaves, Cancel (Esc, a pad's back, a phone's back button) stays.
+/// map's Submit (Enter, a pad's confirm) to leave; its stay button is the back button, so the back key (Esc, a pad's
+/// back, a phone's back button) stays, as it closes any top panel.
 /// </remarks>
 public sealed class LeaveRunView : UiPanel
 {
@@ -56,9 +57,7 @@ public sealed class LeaveRunView : UiPanel
     {
         if (!IsAsking || !_keys.TryFollow(World))
             return;
-        if (_keys.Cancel.WasPressedThisFrame())
-            Stay();
-        else if (_keys.Submit.WasPressedThisFrame())
+        if (_keys.Submit.WasPressedThisFrame())
             Leave();
     }
 

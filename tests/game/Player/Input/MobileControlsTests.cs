@@ -99,7 +99,7 @@ public sealed class MobileControlsTests : IDisposable
         proxy.Show();
         _input.Frame();
         var sit = _wrapper.Gameplay.Sit;
-        Touch(3, 1560f / Scale - 48 - 66, 330 + 66);
+        Touch(3, 1560f / Scale - 70 - 66, 444 + 66);
         // The button sets its control in the UI's pass, after the actions ran, so the press performs a frame later.
         _input.Frame();
         Assert.True(sit.WasPerformedThisFrame());

@@ -62,6 +62,43 @@ public sealed class MenuLayoutTests : IDisposable
             Assert.True(Inside(RectOf(canvas, path), canvas.Rect), $"{path} {RectOf(canvas, path)} in {canvas.Rect}");
     }
 
+    // The dropdowns' rows are the smallest thing a thumb presses anywhere in the menus.
+    private const float SmallestTouchTarget = 44f;
+
+    [Theory]
+    [InlineData("MainMenuView")]
+    [InlineData("ShopsView")]
+    [InlineData("SettingsView")]
+    [InlineData("EndingsPanelView")]
+    [InlineData("CollectiblesView")]
+    [InlineData("SkinSelectorView")]
+    [InlineData("CosmeticSelectorView")]
+    [InlineData("LeaveRunView")]
+    [InlineData("EndingView")]
+    [InlineData("CaptureView")]
+    public void Every_button_of_a_menu_panel_is_a_touch_target_a_thumb_can_press(string template)
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(1560, 720);
+        var canvas = Make(template);
+        canvas.Enabled = true;
+        var buttons = canvas.Object.GetComponentsInChildren<Button>(includeInactive: true);
+        // Hidden rows, cards and templates count too: each is shown at some point.
+        foreach (var button in buttons)
+            for (var node = button.Object.Transform; node != canvas.Transform; node = node.Parent!)
+                node.Object.SetActive(true);
+        _world.Step(0.02f);
+
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            var rect = button.GetComponent<UiRect>()!.Rect;
+            Assert.True(
+                rect.Height >= SmallestTouchTarget && rect.Width >= SmallestTouchTarget,
+                $"{button.Object.Name} under {button.Object.Transform.Parent?.Object.Name} is {rect.Width}x{rect.Height}"
+            );
+        }
+    }
+
     [Fact]
     public void The_arrival_list_opens_in_the_game_s_theme_like_the_settings_lists()
     {

@@ -1,5 +1,7 @@
 using CodeBase.Dialogue;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Input.Devices;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Dialogue;
 
@@ -55,10 +57,13 @@ public sealed class DialogViewTests : IDisposable
         Assert.Empty(_presses);
     }
 
-    [Fact]
-    public void On_screen_submit_presses_next_or_the_marked_choice_and_navigate_moves_the_mark()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_screen_submit_presses_next_or_the_marked_choice_and_navigate_moves_the_mark(bool phone)
     {
         using var rig = Rig();
+        rig.World.AddService<IHost>(new FakeHost(phone ? HostScreen.Phone : HostScreen.Desktop()));
         var keys = rig.UseKeys();
 
         rig.View.ShowPhrase(DialogRig.Hud("Hello"), DialogRig.Hud("Bye"));
@@ -67,14 +72,15 @@ public sealed class DialogViewTests : IDisposable
         rig.Press(keys, Key.Enter);
         rig.View.ShowChoices([DialogRig.Choice("Hello"), null, DialogRig.Choice("Bye"), DialogRig.Choice("Hello")]);
         rig.View.Show();
+        // On a phone a finger presses a choice itself: no mark shows until keys or a pad move it.
+        Assert.Equal([!phone, false, false], Marks(rig));
         var marks = new List<int>();
         foreach (var key in new[] { Key.Up, Key.Down, Key.Down, Key.Down, Key.Up })
         {
             rig.Press(keys, key);
             marks.Add(rig.View.FocusedChoice);
         }
-        var shown = rig.View.CurrentButtons.Select(b => b.Transform.Find(DialogView.FocusMarker)!.Object.ActiveSelf);
-        Assert.Equal([false, true, false], shown);
+        Assert.Equal([false, true, false], Marks(rig));
         rig.Press(keys, Key.Space);
         rig.View.Hide();
         rig.Press(keys, Key.Enter);
@@ -82,6 +88,9 @@ public sealed class DialogViewTests : IDisposable
         Assert.Equal([0, 1, 2, 2, 1], marks);
         Assert.Equal([0, 2], _presses);
     }
+
+    private static bool[] Marks(DialogRig rig) =>
+        [.. rig.View.CurrentButtons.Select(b => b.Transform.Find(DialogView.FocusMarker)!.Object.ActiveSelf)];
 
     [Fact]
     public void A_choice_without_text_gets_no_button_and_the_others_keep_their_indexes()

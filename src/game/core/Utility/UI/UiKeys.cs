@@ -4,28 +4,23 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Utility.UI;
 
-/// <summary>The UI action map's Submit, Cancel and Navigate as an on-screen panel polls them: Enter, Esc and the arrows, and a pad's confirm, back and stick.</summary>
+/// <summary>The UI action map's Submit and Navigate as an on-screen panel polls them: Enter and the arrows, and a pad's confirm and stick.</summary>
 /// <remarks>
 /// Each scope's input brings its own map, and a panel may outlive the scope that was live when it was made, so the
 /// actions are looked up again whenever the UI's input module points at another map. Polling needs no listener
-/// wired to a map that changes under the panel.
+/// wired to a map that changes under the panel. Backing out is not read here: <see cref="BackKey"/> closes the top panel.
 /// </remarks>
 public sealed class UiKeys
 {
     private const string SubmitAction = "Submit";
-    private const string CancelAction = "Cancel";
     private const string NavigateAction = "Navigate";
 
     private InputActionMap? _map;
     private InputAction? _submit;
-    private InputAction? _cancel;
     private InputAction? _navigate;
 
     /// <summary>Confirms: Enter, Space, a pad's south button.</summary>
     public InputAction Submit => _submit ?? throw NotBound();
-
-    /// <summary>Backs out: Esc, a pad's east button.</summary>
-    public InputAction Cancel => _cancel ?? throw NotBound();
 
     /// <summary>Moves a mark: the arrows and W A S D, a pad's sticks and cross.</summary>
     public InputAction Navigate => _navigate ?? throw NotBound();
@@ -38,13 +33,9 @@ public sealed class UiKeys
         {
             _map = map;
             _submit = map?.FindAction(SubmitAction);
-            _cancel = map?.FindAction(CancelAction);
             _navigate = map?.FindAction(NavigateAction);
         }
-        return map is { IsLive: true, Enabled: true }
-            && _submit is not null
-            && _cancel is not null
-            && _navigate is not null;
+        return map is { IsLive: true, Enabled: true } && _submit is not null && _navigate is not null;
     }
 
     private static InvalidOperationException NotBound() =>

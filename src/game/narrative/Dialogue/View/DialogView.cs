@@ -1,6 +1,7 @@
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.Logging;
 using CodeBase.Utility.UI;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -11,7 +12,8 @@ namespace CodeBase.Dialogue;
 /// Every press reaches one callback with an index: 0 for "next", the choice's index for a choice button. The panel
 /// shows only once it was asked to and has something to show; a phrase whose text resolves blank moves on by itself.
 /// On screen it also answers the keys of the UI's action map: Submit presses "next" or the marked choice, Navigate
-/// up and down moves the mark over the choices.
+/// up and down moves the mark over the choices. On a phone the mark stays hidden until keys or a pad move it, as a
+/// finger presses a choice itself and a mark on the first one would read as a choice already made.
 /// </remarks>
 public sealed class DialogView : UiPanel
 {
@@ -56,6 +58,9 @@ public sealed class DialogView : UiPanel
 
     [RuntimeOnly]
     private readonly UiKeys _keys = new();
+
+    [RuntimeOnly]
+    private bool _markShown = true;
 
     /// <summary>The choice buttons now shown, in choice order.</summary>
     public IReadOnlyList<LocalizedButton> CurrentButtons => _currentButtons;
@@ -119,6 +124,7 @@ public sealed class DialogView : UiPanel
             button.Configure(choice.Text, index);
         }
         SetActive(playerChoicesPlace, _currentButtons.Count > 0);
+        _markShown = World.TryGetService<IHost>() is not { IsMobile: true };
         Focus(0);
     }
 
@@ -151,7 +157,10 @@ public sealed class DialogView : UiPanel
         if (_currentButtons.Count > 0)
         {
             if (stepped != 0)
+            {
+                _markShown = true;
                 Focus(Math.Clamp(_focusedChoice + stepped, 0, _currentButtons.Count - 1));
+            }
             if (submit.WasPressedThisFrame())
                 _selectNextPhrase?.Invoke(_currentButtons[_focusedChoice].GetIndex());
             return;
@@ -212,7 +221,7 @@ public sealed class DialogView : UiPanel
         _focusedChoice = position;
         for (var index = 0; index < _currentButtons.Count; index++)
             if (_currentButtons[index].Transform.Find(FocusMarker) is { } marker)
-                marker.Object.SetActive(index == position);
+                marker.Object.SetActive(_markShown && index == position);
     }
 
     private void OnNextPressed() => _selectNextPhrase?.Invoke(0);
