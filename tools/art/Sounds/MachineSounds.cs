@@ -2,7 +2,7 @@ using static Rimehall.Art.Sounds.Synth;
 
 namespace Rimehall.Art.Sounds;
 
-/// <summary>The moving ironwork of the Works and the Lodge: the goods lift and its two gates, the culvert grate and its sluice wheel, the locker shutter and the roof door's bar.</summary>
+/// <summary>The moving ironwork of the Works and the Lodge: the goods lift and its two gates, the culvert grate and its sluice wheel, the locker shutter, the roof door's bar and the boiler riser's blowdown.</summary>
 public static class MachineSounds
 {
     public static IEnumerable<SoundRecipe> All()
@@ -19,6 +19,10 @@ public static class MachineSounds
         yield return new("machines/sluice-turn", false, SluiceTurn);
         yield return new("machines/shutter-run", false, ShutterRun);
         yield return new("machines/bar-lift", false, BarLift);
+        yield return new("machines/steam-burst", false, SteamBurst);
+        yield return new("machines/steam-whistle", false, SteamWhistle);
+        yield return new("machines/gland-spit", false, GlandSpit);
+        yield return new("machines/cock-turn", false, CockTurn);
     }
 
     private static float[] Finish(float[] signal, float room, float wet, float below = 0f) =>
@@ -195,5 +199,56 @@ public static class MachineSounds
         Mix(result, Shape(Sine(0.2f, t => 120f - 150f * t), Strike(0.002f, 0.08f)), 0.42f, 0.8f);
         Mix(result, Shape(Filter.BandPass(Noise(0.05f, 491u), 900f, 1.5f), Strike(0.001f, 0.03f)), 0.42f, 0.6f);
         return Finish(result, 0.8f, 0.18f, 2f);
+    }
+
+    // The riser blowing back through a cock turned out of order: a bang in the pipe, a roar of steam that dies away,
+    // and the pipework knocking on its brackets.
+    private static float[] SteamBurst()
+    {
+        const float length = 2f;
+        var result = Silence(length);
+        Mix(result, Shape(Sine(0.6f, t => 62f - 20f * t), Strike(0.002f, 0.3f)), 0f, 1f);
+        var roar = Filter.HighPass(Noise(1.8f, 510u), 1800f);
+        Mix(result, Shape(roar, Strike(0.015f, 0.7f)), 0.01f, 1.1f);
+        var body = Filter.BandPass(Noise(1.6f, 520u), 900f, 0.8f);
+        Mix(result, Shape(body, Strike(0.01f, 0.45f)), 0.01f, 0.7f);
+        Mix(result, Rattle(0.7f, 380f, 9, 530u, u => 1f - 0.7f * u), 0.05f, 0.55f);
+        return Finish(result, 1.5f, 0.3f);
+    }
+
+    // The boiler's alarm whistle: a two-note chime blown hard on steam, breathy at the lip, sagging as it runs out.
+    private static float[] SteamWhistle()
+    {
+        const float length = 2.6f;
+        const float blow = 2.3f;
+        Func<float, float> swell = t => Math.Clamp(t / 0.12f, 0f, 1f) * Math.Clamp((blow - t) / 0.35f, 0f, 1f);
+        Func<float, float> sag = t => 1f - 0.04f * Math.Clamp((t - 1.8f) / 0.5f, 0f, 1f);
+        var result = Silence(length);
+        Mix(result, Shape(Sine(blow, t => 740f * sag(t)), swell), 0f, 0.55f);
+        Mix(result, Shape(Sine(blow, t => 880f * sag(t)), swell), 0f, 0.45f);
+        Mix(result, Shape(Sine(blow, t => 1480f * sag(t)), swell), 0f, 0.12f);
+        var breath = Filter.BandPass(Noise(blow, 540u), 2600f, 1.2f);
+        Mix(result, Shape(breath, swell), 0f, 0.35f);
+        return Finish(result, 1.8f, 0.35f);
+    }
+
+    // A packing gland weeping steam: a short spit that hisses out.
+    private static float[] GlandSpit()
+    {
+        const float length = 0.7f;
+        var result = Silence(length);
+        var spit = Filter.HighPass(Noise(0.6f, 550u), 3000f);
+        Mix(result, Shape(spit, Strike(0.02f, 0.22f)), 0f, 1f);
+        return Finish(result, 0.8f, 0.2f, 8f);
+    }
+
+    // A quarter-turn cock thrown over: the plug grinding in its seat and the lever knocking against its stop.
+    private static float[] CockTurn()
+    {
+        const float length = 0.6f;
+        var result = Silence(length);
+        Mix(result, Scrape(0.3f, 650f, 560u, Hump), 0f, 0.6f);
+        Mix(result, Clank(420f, 0.25f, 570u), 0.28f, 0.9f);
+        return Finish(result, 1f, 0.25f, 2f);
     }
 }

@@ -1,12 +1,14 @@
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Ports;
 using CodeBase.Utility.Logging;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
 
 namespace CodeBase.Npc.Handler;
 
 /// <summary>Flow node that places copies of an NPC template around a point through the level's spawn service, then continues "Flow Out" whatever the outcome.</summary>
+/// <remarks>"Prefab" takes the template's NPC, a scene object that carries one, or the object template itself.</remarks>
 [FlowPort(FlowPortKind.FlowOutput, FlowOut)]
 [FlowPort(FlowPortKind.DataInput, PrefabPort, typeof(Npc))]
 [FlowPort(FlowPortKind.DataInput, CountPort, typeof(int))]
@@ -80,18 +82,10 @@ public sealed class RuntimeSpawnNpcsNode : UniversalFlowNode
 
     private async Task TrySpawnAsync(UniversalFlowExecutionContext context, CancellationToken token)
     {
-        if (UniversalFlowNodeReferences.ReadObject<Npc>(context, this, PrefabPort, prefab) is not { } template)
+        if (ReadPrefab(context) is not { } template)
         {
-            if (
-                context.ReadInput<object?>(this, PrefabPort, prefab) is SceneObject carrier
-                && carrier.GetComponent<Npc>() is { } carried
-            )
-                template = carried;
-            else
-            {
-                Log.Ai.E("Spawn NPCs node skipped: NPC prefab is missing.");
-                return;
-            }
+            Log.Ai.E("Spawn NPCs node skipped: NPC prefab is missing.");
+            return;
         }
         if (!context.TryGetSystem<NpcSpawnService>(out var service))
         {
@@ -114,6 +108,16 @@ public sealed class RuntimeSpawnNpcsNode : UniversalFlowNode
             ReadInput(context, RoamRadiusPort, roamRadius)
         );
     }
+
+    // A graph names a template through its runner's exposed values, which hold the template asset itself.
+    private Npc? ReadPrefab(UniversalFlowExecutionContext context) =>
+        context.ReadInput<object?>(this, PrefabPort, prefab) switch
+        {
+            Npc npc => npc,
+            SceneObject carrier => carrier.GetComponent<Npc>(),
+            ObjectTemplate template => template.Root.GetComponent<Npc>(),
+            _ => null,
+        };
 
     private Transform? ReadSpawnPoint(UniversalFlowExecutionContext context)
     {
