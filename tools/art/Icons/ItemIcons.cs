@@ -21,6 +21,7 @@ public static class ItemIcons
         ("fish", Fish),
         ("cog", Cog),
         ("teacup", Teacup),
+        ("token", Token),
     ];
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -194,5 +195,28 @@ public static class ItemIcons
         c.Fill(Line(V(36f, 48f), V(42f, 80f), 3f), Snow, 0.8f);
         foreach (var (x, y) in new[] { (52f, 24f), (68f, 18f) })
             c.Fill(Path(2.5f, V(x, y + 12f), V(x + 4f, y + 6f), V(x, y)), IronLight, 0.7f);
+    }
+
+    // A fairground token: a brass coin with a milled rim and a star struck in its middle.
+    private static void Token(IconCanvas c)
+    {
+        var centre = V(64f, 64f);
+        c.Outlined(Circle(centre, 44f), Brass);
+        c.Fill(Ring(centre, 36f, 3f), BrassDark);
+        for (var i = 0; i < 24; i++)
+        {
+            var angle = i * MathF.Tau / 24f;
+            var dir = V(MathF.Cos(angle), MathF.Sin(angle));
+            c.Fill(Line(centre + dir * 40f, centre + dir * 44f, 2f), BrassDark);
+        }
+        var star = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+            var radius = i % 2 == 0 ? 22f : 9f;
+            star[i] = centre + V(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+        c.Fill(Polygon(star), BrassDark);
+        c.Fill(Ellipse(V(48f, 42f), V(10f, 5f), -35f), BrassLight, 0.8f);
     }
 }

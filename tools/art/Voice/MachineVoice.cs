@@ -122,5 +122,12 @@ public sealed record MachineVoice(string Speaker, int Speed, int Pitch, IReadOnl
             62,
             ["pitch", "220", "tremolo", "22", "30", "highpass", "240", "lowpass", "6200", "reverb", "25", "norm", "-3"]
         ),
+        // The fortune booth's teller: slow and sing-song, thin as a music box, with a wobble in its reed.
+        new(
+            "teller",
+            140,
+            70,
+            ["pitch", "150", "tremolo", "5", "40", "highpass", "300", "lowpass", "5200", "reverb", "40", "norm", "-3"]
+        ),
     ];
 }
