@@ -7,7 +7,7 @@ public static class ClawSounds
 {
     public static IEnumerable<SoundRecipe> All()
     {
-        yield return new("claw-run", false, ClawRun);
+        yield return new("claw-run", true, ClawRun);
         yield return new("claw-drop", false, ClawDrop);
         yield return new("claw-catch", false, ClawCatch);
     }
