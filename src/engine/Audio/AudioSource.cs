@@ -18,6 +18,9 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
     /// <summary>Linear volume, 0..1.</summary>
     public float Volume = 1f;
 
+    /// <summary>Linear gain of the main clip alone, 0..1, on top of <see cref="Volume"/>: fades a loop without touching the one-shots over it.</summary>
+    public float MainVolume = 1f;
+
     /// <summary>Playback rate: 2 plays an octave up and twice as fast.</summary>
     public float Pitch = 1f;
 

@@ -133,6 +133,7 @@ public sealed class AudioSystem : IDisposable
             var step = pitch * clip.SampleRate / SampleRate;
             var end = (double)clip.FrameCount;
             var loop = source.Loop && !voice.IsOneShot;
+            var gain = VoiceGain(source, voice);
             for (var i = 1; i <= frames; i++)
             {
                 var frame = voice.Frame - i * step;
@@ -141,8 +142,8 @@ public sealed class AudioSystem : IDisposable
                 if (frame < 0)
                     break;
                 var slot = (HistoryLength - i) * 2;
-                scratch[slot] += clip.SampleAt(frame, 0) * left * voice.VolumeScale;
-                scratch[slot + 1] += clip.SampleAt(frame, 1) * right * voice.VolumeScale;
+                scratch[slot] += clip.SampleAt(frame, 0) * left * gain;
+                scratch[slot + 1] += clip.SampleAt(frame, 1) * right * gain;
             }
         }
     }
@@ -232,10 +233,13 @@ public sealed class AudioSystem : IDisposable
         {
             if (voice.Finished)
                 continue;
-            var gain = source.Mute ? 0f : voice.VolumeScale;
+            var gain = source.Mute ? 0f : VoiceGain(source, voice);
             MixVoice(voice, stereo, frames, left * gain, right * gain, pitch, source.Loop && !voice.IsOneShot);
         }
     }
+
+    private static float VoiceGain(AudioSource source, Voice voice) =>
+        voice.VolumeScale * (voice.IsOneShot ? 1f : Math.Clamp(source.MainVolume, 0f, 1f));
 
     private static void MixVoice(
         Voice voice,

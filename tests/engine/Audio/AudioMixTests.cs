@@ -260,7 +260,7 @@ public sealed class AudioMixTests
     }
 
     [Fact]
-    public void Disabling_a_source_stops_it_and_one_shots_overlap_the_main_clip()
+    public void Disabling_a_source_stops_it_and_one_shots_overlap_the_main_clip_whose_own_gain_leaves_them_be()
     {
         using var world = new World();
         var audio = AudioSystem.Of(world);
@@ -270,6 +270,11 @@ public sealed class AudioMixTests
         source.PlayOneShot(Constant(0.5f, 0.05f));
         var output = OfflineMix.Render(audio, 0.02f);
         Assert.Equal(0.75f, Peak(output, 0), 3);
+
+        source.MainVolume = 0.5f;
+        output = OfflineMix.Render(audio, 0.02f);
+        Assert.Equal(0.625f, Peak(output, 0), 3);
+        source.MainVolume = 1f;
 
         source.Enabled = false;
         Assert.False(source.IsPlaying);

@@ -2,13 +2,28 @@ using static Rimehall.Art.Sounds.Synth;
 
 namespace Rimehall.Art.Sounds;
 
-/// <summary>The claw machine's sounds: the claw let down on its cable, and a prize won down the chute.</summary>
+/// <summary>The claw machine's sounds: the gantry's motor while it is steered, the claw let down on its cable, and a prize won down the chute.</summary>
 public static class ClawSounds
 {
     public static IEnumerable<SoundRecipe> All()
     {
+        yield return new("claw-run", true, ClawRun);
         yield return new("claw-drop", false, ClawDrop);
         yield return new("claw-catch", false, ClawCatch);
+    }
+
+    // A second's loop of the gantry's little motor: a buzzing hum, the whine of its worm gear over it and the carriage's
+    // wheels rattling on the rail. Every partial turns a whole number of times a second, so the loop has no seam.
+    private static float[] ClawRun()
+    {
+        const float seconds = 1f;
+        var period = Silence(seconds);
+        Mix(period, Saw(seconds, _ => 118f, harmonics: 8), 0f, 0.35f);
+        Mix(period, Sine(seconds, _ => 236f), 0f, 0.2f);
+        Mix(period, Shape(Sine(seconds, _ => 1412f), t => 0.6f + 0.4f * MathF.Sin(MathF.Tau * 6f * t)), 0f, 0.06f);
+        var rattle = Loops.Steady(Noise(seconds, 141u, Samples(seconds)), s => Filter.BandPass(s, 900f, 1.8f));
+        Mix(period, Shape(rattle, t => 0.5f + 0.5f * MathF.Sin(MathF.Tau * 12f * t)), 0f, 0.25f);
+        return Normalise(Loops.Steady(period, s => Filter.LowPass(s, 3200f, 0.7f)), SoundEffects.Peak - 8f);
     }
 
     // A latch let go with a click, then the cable's drum whirring down and slowing.

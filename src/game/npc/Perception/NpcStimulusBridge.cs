@@ -123,7 +123,7 @@ public sealed class NpcStimulusBridge : IDisposable
     {
         var alive = Liveness.IsAlive(anomaly);
         var point = alive ? anomaly.InteractionPoint : null;
-        if (alive && IsAnomalyProtected(anomaly, point))
+        if (alive && (IsAnomalyProtected(anomaly, point) || !anomaly.IsFreeFor(_npc)))
             return;
         Submit(NpcStimulusType.Anomaly, point?.Position ?? _npc.Transform.Position, anomaly);
     }

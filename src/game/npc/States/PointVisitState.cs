@@ -50,6 +50,12 @@ public abstract class PointVisitState : NpcState
     /// <param name="entering">True on entry, false on a tick.</param>
     protected virtual bool BreaksOff(NpcStateContext context, bool entering) => false;
 
+    /// <summary>Runs once the NPC has a way to the point and sets off.</summary>
+    protected virtual void SetOff(NpcStateContext context, NpcPoint point) { }
+
+    /// <summary>Runs as the NPC begins its work at the point.</summary>
+    protected virtual void WorkBegun(NpcStateContext context, NpcPoint point) { }
+
     /// <summary>Asks for the state that follows a finished visit.</summary>
     protected abstract void LeaveAfterWork(NpcStateContext context);
 
@@ -92,7 +98,10 @@ public abstract class PointVisitState : NpcState
                 true
             ) ?? false;
         if (_hasDestination)
+        {
+            SetOff(context, point);
             return;
+        }
         ForgetPoint(context);
         context.RequestTransition(NpcStateId.Patrol, _unreachableReason);
     }
@@ -150,6 +159,7 @@ public abstract class PointVisitState : NpcState
         }
         context.SnapAndWorkAt(point!);
         _workStarted = true;
+        WorkBegun(context, point!);
     }
 
     private void Complete(NpcStateContext context)

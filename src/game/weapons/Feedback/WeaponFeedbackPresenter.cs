@@ -269,7 +269,7 @@ public sealed class WeaponFeedbackPresenter : Component
         ShowTracer(hit.Origin, hit.Point, tuning.tracerLifetime);
         if (!Liveness.IsAlive(hit.Collider))
             return;
-        PlayClip(ClipFor(tuning, hit.Outcome), varied: false);
+        PlayClip(ClipFor(tuning, hit.Outcome), varied: false, tuning.impactVolume);
         PlayEffect(_impacts, _impactSystems, ref _nextImpact, hit.Point + hit.Normal * ImpactLift, hit.Normal);
     }
 
@@ -301,13 +301,13 @@ public sealed class WeaponFeedbackPresenter : Component
         PlayClip(clips[index], varied: true);
     }
 
-    private void PlayClip(AudioClip? clip, bool varied)
+    private void PlayClip(AudioClip? clip, bool varied, float gain = 1f)
     {
         if (!_bound || !Liveness.IsAlive(clip) || !Liveness.IsAlive(audioSource) || profile is not { } tuning)
             return;
         var variation = tuning.pitchVariation;
         audioSource.Pitch = varied ? 1f + World.Random.Range(-variation, variation) : 1f;
-        audioSource.PlayOneShot(clip, tuning.volume);
+        audioSource.PlayOneShot(clip, tuning.volume * gain);
     }
 
     private void PlayEffect(

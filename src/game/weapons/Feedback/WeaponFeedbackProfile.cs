@@ -44,6 +44,10 @@ public sealed class WeaponFeedbackProfile : Asset
     [ContentRange(0, 1)]
     internal float volume = 0.8f;
 
+    /// <summary>Linear gain of the impact clips on top of <see cref="volume"/>: the hit is heard under the shot, which it starts with in the same frame, so the two do not sum over full scale.</summary>
+    [ContentRange(0, 1)]
+    internal float impactVolume = 0.5f;
+
     /// <summary>Largest random deviation of a shot sound's pitch.</summary>
     [ContentRange(0, 0.1)]
     internal float pitchVariation = 0.035f;

@@ -103,6 +103,35 @@ public sealed class MotionSoundTests : IDisposable
     }
 
     [Fact]
+    public void A_run_loop_fades_in_as_the_part_sets_off_hums_under_its_clips_and_fades_out_once_it_rests()
+    {
+        const float hum = 0.2f;
+        _sound.runClip = new(Enumerable.Repeat(hum, AudioSystem.SampleRate).ToArray(), 1, AudioSystem.SampleRate);
+        _sound.homeClip = null;
+        var source = _part.GetComponent<AudioSource>()!;
+        Heard();
+
+        var levels = new List<float>();
+        for (var f = 1; f <= 60; f++)
+        {
+            _part.Transform.LocalPosition = new Vector3(f * 0.01f, 0f, 0f);
+            levels.Add(Heard());
+        }
+        Assert.InRange(levels[0], Start + 0.001f, Start + hum / 2f);
+        Assert.InRange(levels[1], 0.001f, levels[3] - 0.01f);
+        Assert.InRange(levels[3], levels[1], hum - 0.01f);
+        Assert.All(levels[10..], level => Assert.Equal(hum, level, 3));
+
+        var settling = Enumerable.Range(0, 40).Select(_ => Heard()).ToList();
+        Assert.InRange(settling.Max(), Stop + 0.001f, Stop + hum);
+        var stopped = settling.FindLastIndex(level => level > 0f);
+        Assert.InRange(stopped, 5, 30);
+        Assert.All(settling[(stopped - 4)..(stopped + 1)], level => Assert.InRange(level, 0.0001f, hum));
+        Assert.False(source.IsPlaying);
+        Assert.Equal(1f, source.MainVolume);
+    }
+
+    [Fact]
     public void A_part_does_not_settle_while_the_clock_stands_still()
     {
         Heard();
