@@ -20,6 +20,7 @@ public sealed class Animator : Component
     private readonly List<IIkPassReceiver> _ikReceivers = [];
     private readonly List<IClipEventReceiver> _eventReceivers = [];
     private readonly List<ClipEventInfo> _dispatch = [];
+    private int _receiversVersion = -1;
     private readonly IkGoalState[] _goals = new IkGoalState[4];
     private readonly Transform?[] _humanBones = new Transform?[BoneCount];
     private readonly bool[] _humanResolved = new bool[BoneCount];
@@ -246,8 +247,7 @@ public sealed class Animator : Component
     {
         _pose ??= new PoseBinding(this);
         DropDeadBindingRoot();
-        _rootReceivers.Clear();
-        Object.GetComponents(_rootReceivers);
+        FindReceivers();
         _pose.ExtractRootMotion = ApplyRootMotion || _rootReceivers.Count > 0;
         _pose.Begin();
         runtime?.Gather(_pose, 1f);
@@ -256,6 +256,21 @@ public sealed class Animator : Component
         HandOverRootMotion(seconds);
         DeliverEvents();
         RunIk();
+    }
+
+    // Looked up again only when the object's components change, as a callback of this evaluation may do.
+    private void FindReceivers()
+    {
+        var version = Object.ComponentsVersion;
+        if (version == _receiversVersion)
+            return;
+        _receiversVersion = version;
+        _rootReceivers.Clear();
+        Object.GetComponents(_rootReceivers);
+        _ikReceivers.Clear();
+        Object.GetComponents(_ikReceivers);
+        _eventReceivers.Clear();
+        Object.GetComponents(_eventReceivers);
     }
 
     private void HandOverRootMotion(float seconds)
@@ -292,8 +307,7 @@ public sealed class Animator : Component
             return;
         _dispatch.Clear();
         _dispatch.AddRange(_pose.Events);
-        _eventReceivers.Clear();
-        Object.GetComponents(_eventReceivers);
+        FindReceivers();
         foreach (var info in _dispatch)
         {
             ClipEventFired?.Invoke(info);
@@ -304,8 +318,7 @@ public sealed class Animator : Component
 
     private void RunIk()
     {
-        _ikReceivers.Clear();
-        Object.GetComponents(_ikReceivers);
+        FindReceivers();
         foreach (var receiver in _ikReceivers)
             receiver.OnIkPass(this);
         if (!IsHuman)

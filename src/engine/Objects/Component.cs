@@ -143,6 +143,7 @@ public abstract class Component : IMortal
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
+        _object?.NoteComponentsChanged();
         // A component destroyed alone still counts as active in its "disabled" and "destroyed", so either may start a routine.
         StopRoutines();
         if (_destroySource is null)

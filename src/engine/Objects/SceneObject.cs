@@ -74,6 +74,12 @@ public sealed class SceneObject : IMortal
 
     internal List<Component> ComponentList => _components;
 
+    /// <summary>Changes whenever a component is added to this object, destroyed or taken off it.</summary>
+    /// <remarks>Lets a component keep the others it calls each frame instead of looking them up every time.</remarks>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void NoteComponentsChanged() => ComponentsVersion++;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Activates or deactivates the object; callbacks of the whole subtree run inside this call.</summary>
@@ -109,6 +115,7 @@ public sealed class SceneObject : IMortal
             );
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         World.Lifecycle.Refresh(component);
         return component;
     }
@@ -218,7 +225,11 @@ public sealed class SceneObject : IMortal
         IsDestroyed = true;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component))
+            ComponentsVersion++;
+    }
 
     private static void ClearConstructing(SceneObject node)
     {

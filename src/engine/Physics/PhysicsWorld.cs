@@ -698,17 +698,16 @@ public sealed class PhysicsWorld : IDisposable
         collider.Attached = null;
     }
 
-    private bool KeepTreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    // The solver only ever meets a pair with a dynamic body in it: pairs of static and kinematic bodies (a crowd's
+    // trigger volumes among themselves and on the floor) would only be filed, re-filed on every move and skipped.
+    // Triggers and controllers find what they touch by queries of their own. A body that turns dynamic is re-filed.
+    private static bool KeepTreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!JitterWorld.DefaultDynamicTreeFilter(a, b))
-            return false;
-        // Two pieces of static geometry never touch; keeping their pairs out saves the step a long list.
-        return !(
-            a is RigidBodyShape { RigidBody.Tag: Collider } sa
-            && b is RigidBodyShape { RigidBody.Tag: Collider } sb
-            && sa.RigidBody.MotionType == MotionType.Static
-            && sb.RigidBody.MotionType == MotionType.Static
-        );
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+            return true;
+        var first = sa.RigidBody;
+        var second = sb.RigidBody;
+        return first != second && (first.MotionType == MotionType.Dynamic || second.MotionType == MotionType.Dynamic);
     }
 
     /// <summary>A box's support from half extents in metres; a negative extent counts as its size.</summary>

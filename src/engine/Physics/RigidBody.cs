@@ -147,6 +147,10 @@ public sealed class RigidBody : Component
                 return;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             Body.SetActivationState(true);
+            // The broad phase keeps no pairs between bodies that are not dynamic: refile the shapes to find them.
+            if (!value)
+                foreach (var shape in Body.Shapes)
+                    Body.World.DynamicTree.Update(shape);
         }
     }
 
@@ -352,14 +356,16 @@ public sealed class RigidBody : Component
             return;
         var position = Transform.Position.ToJitter();
         var rotation = Transform.Rotation.ToJitter();
-        var turned = Body.Orientation != rotation;
-        // Each assignment re-files the body's shapes in the broad phase, a walk of the tree and of every pair
-        // they overlap, so an unchanged turn is left alone; an unchanged pose still wakes the body and drops its
-        // contacts through the position, as any move of its transform does.
-        if (!turned || Body.Position != position)
+        // Each assignment re-files the body's shapes in the broad phase, a walk of the tree and of every pair they
+        // overlap, so a move and a turn are filed once, by the turn; an unchanged pose still wakes the body and drops
+        // its contacts through the position, as any move of its transform does.
+        if (Body.Orientation == rotation)
             Body.Position = position;
-        if (turned)
+        else
+        {
+            Body.Data.Position = position;
             Body.Orientation = rotation;
+        }
         Agree(Body);
     }
 

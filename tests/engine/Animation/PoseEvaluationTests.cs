@@ -248,6 +248,40 @@ public sealed class PoseEvaluationTests
         Assert.Equal(Vector3.Zero, animator.Transform.Position);
     }
 
+    [Fact]
+    public void Root_motion_goes_to_the_receivers_the_object_has_at_each_evaluation()
+    {
+        using var world = new World();
+        var animator = Chain(world, "Root");
+        animator.ApplyRootMotion = true;
+        var clip = new AnimationClip
+        {
+            Name = "Walk",
+            Length = 1f,
+            IsLooping = true,
+            MotionRoot = "Root",
+            Bones = { new TransformCurves("Root", new Vector3Curve([0f, 1f], [Vector3.Zero, Vector3.UnitZ]), null) },
+        };
+        var graph = new AnimationGraph(world, "test", GraphTimeMode.Manual);
+        graph.AddOutput("out", animator, graph.AddClip(clip));
+
+        graph.Evaluate(0.5f);
+        Assert.Equal(0.5f, animator.Transform.Position.Z, 3);
+        var first = animator.Object.AddComponent<RootMotionLog>();
+        graph.Evaluate(0.25f);
+        var second = animator.Object.AddComponent<RootMotionLog>();
+        graph.Evaluate(0.25f);
+        world.Destroy(first);
+        graph.Evaluate(0.25f);
+        world.Step(0f);
+        graph.Evaluate(0.25f);
+
+        Assert.Equal(0.5f, animator.Transform.Position.Z, 3);
+        // A destroyed receiver drops out once the frame's destruction has taken it away.
+        Assert.Equal(0.75f, first.Travel.Z, 3);
+        Assert.Equal(0.75f, second.Travel.Z, 3);
+    }
+
     private sealed class RootMotionLog : Component, IRootMotionReceiver
     {
         public Vector3 Travel { get; private set; }

@@ -247,6 +247,31 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_let_go_meets_what_it_stood_on_and_in()
+    {
+        using var world = new World();
+        PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var crate = PhysicsScene.AddCrate(world, new Vector3(0, 0.5f, 0), Vector3.One);
+        crate.IsKinematic = true;
+        var post = PhysicsScene.AddCrate(world, new Vector3(0.8f, 0.5f, 0), Vector3.One);
+        post.IsKinematic = true;
+        var log = crate.Object.AddComponent<ContactRecorder>();
+        PhysicsScene.Run(world, 10);
+        Assert.Empty(log.Collisions);
+
+        crate.IsKinematic = false;
+        PhysicsScene.Run(world, 2);
+        Assert.Equal(["Crate", "Floor"], log.Collisions.Select(collision => collision.Other.Name).Order().ToArray());
+        PhysicsScene.Run(world, 50);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.True(
+            crate.Transform.Position.X < -0.1f,
+            $"the crate was not pushed out of the post: {crate.Transform.Position}"
+        );
+        Assert.Empty(log.Faults);
+    }
+
+    [Fact]
     public void Explosions_push_bodies_away_and_fade_with_distance()
     {
         using var world = new World();
