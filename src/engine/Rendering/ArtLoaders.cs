@@ -21,12 +21,9 @@ public static class ArtLoaders
         store.RegisterLoader(".wav", ReadClip, KeepRead);
     }
 
-    // A clip holds no world, so the whole decode may run ahead of the load.
-    private static object ReadClip(string key, string path)
-    {
-        using var file = File.OpenRead(path);
-        return Audio.AudioDecoder.Decode(file, key);
-    }
+    // A clip holds no world, so the whole decode may run ahead of the load. The file is read whole at its known
+    // length: a copy through a stream would rent a pooled buffer, which each worker thread would then keep.
+    private static object ReadClip(string key, string path) => Audio.AudioDecoder.Decode(File.ReadAllBytes(path), key);
 
     private static Asset KeepRead(string key, string path, object read) => (Asset)read;
 }
