@@ -16,7 +16,13 @@ public static class AudioDecoder
     {
         using var buffer = new MemoryStream();
         stream.CopyTo(buffer);
-        var bytes = buffer.ToArray();
+        return Decode(buffer.ToArray(), name);
+    }
+
+    /// <inheritdoc cref="Decode(Stream, string)"/>
+    /// <param name="bytes">The whole file; an Ogg clip keeps them until its samples are decoded, so the caller must not change them.</param>
+    public static AudioClip Decode(byte[] bytes, string name)
+    {
         var clip =
             bytes.Length >= 4 && BinaryPrimitives.ReadInt32LittleEndian(bytes) == RiffTag
                 ? DecodeWav(bytes)

@@ -14,8 +14,9 @@ namespace Rimehall.Engine.Content;
 public sealed class AssetStore
 {
     private readonly Dictionary<string, Entry> _loaded = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ArtLoader> _artLoaders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, ArtFormat> _artFormats = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly ContentPrefetch _prefetch;
 
     /// <summary>Joins a file's key and the name of one of its parts: <c>characters/walker.glb#Walk</c>.</summary>
     public const char PartSeparator = '#';
@@ -25,6 +26,10 @@ public sealed class AssetStore
         World = world;
         Index = index;
         Types = ContentTypes.Of(world);
+        _prefetch = new ContentPrefetch(
+            index,
+            extension => _artFormats.GetValueOrDefault(extension) is { ReadsAhead: true } format ? format.Read : null
+        );
     }
 
     public World World { get; }
@@ -68,7 +73,21 @@ public sealed class AssetStore
 
     /// <summary>Lets art files with this extension (".png", ".gltf") load through <paramref name="loader"/>.</summary>
     public void RegisterLoader(string extension, ArtLoader loader) =>
-        _artLoaders[extension.StartsWith('.') ? extension : "." + extension] = loader;
+        _artFormats[Extension(extension)] = new ArtFormat(
+            (key, path) => loader(key, path),
+            (_, _, read) => (Asset)read,
+            ReadsAhead: false
+        );
+
+    /// <summary>Lets art files with this extension load in two steps: <paramref name="read"/>, which may run ahead on a worker thread (see <see cref="Prefetch"/>), then <paramref name="build"/> on the main thread.</summary>
+    public void RegisterLoader(string extension, ArtReader read, ArtBuilder build) =>
+        _artFormats[Extension(extension)] = new ArtFormat(read, build, ReadsAhead: true);
+
+    private static string Extension(string extension) => extension.StartsWith('.') ? extension : "." + extension;
+
+    /// <summary>Starts reading the files of the scenes under <paramref name="sceneKeys"/> on worker threads, and every file they name, so that building the scenes later finds them read; disposing the result lets go of what no load took.</summary>
+    /// <remarks>Register every loader first: the formats are read from worker threads.</remarks>
+    public IDisposable Prefetch(IEnumerable<string> sceneKeys) => _prefetch.Start(sceneKeys);
 
     public bool Exists(string key) => Index.Entries.ContainsKey(key) && Index.Entries[key].Kind != ContentKind.Scene;
 
@@ -271,14 +290,18 @@ public sealed class AssetStore
     private Asset? LoadArt(ContentEntry file, ContentReader reader)
     {
         var extension = Path.GetExtension(file.Path);
-        if (!_artLoaders.TryGetValue(extension, out var loader))
+        if (!_artFormats.TryGetValue(extension, out var format))
         {
             reader.ErrorList.Add(new ContentError(file.Path, 1, $"no loader is registered for {extension} files"));
             return null;
         }
         try
         {
-            return loader(file.Key, Index.FullPath(file));
+            var path = Index.FullPath(file);
+            var read = _prefetch.Take(file.Key) is { } ahead
+                ? ahead.GetAwaiter().GetResult()
+                : format.Read(file.Key, path);
+            return format.Build(file.Key, path, read);
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
         {
@@ -293,9 +316,9 @@ public sealed class AssetStore
     {
         try
         {
-            YamlStream stream;
-            using (var text = File.OpenText(Index.FullPath(file)))
-                stream = ContentYaml.Load(text);
+            var stream = _prefetch.Take(file.Key) is { } ahead
+                ? (YamlStream)ahead.GetAwaiter().GetResult()
+                : ContentPrefetch.ParseYaml(Index.FullPath(file));
             if (stream.Documents.Count > 0)
                 return stream.Documents[0].RootNode;
             errors.Add(new ContentError(file.Path, 1, "the file is empty"));
@@ -334,6 +357,9 @@ public sealed class AssetStore
         : Index.Entries.Values.Where(e => e.Kind is ContentKind.Data or ContentKind.Art).Select(e => e.Key);
 
     private static string KindWord(Type type) => type == typeof(ObjectTemplate) ? "template" : "asset key";
+
+    /// <summary>How the files of one extension load: a read, which runs ahead of the load when it may, and the build of the asset from it.</summary>
+    private sealed record ArtFormat(ArtReader Read, ArtBuilder Build, bool ReadsAhead);
 
     private sealed class Entry(Asset asset, List<IAssetHandle> dependencies, bool isPart = false)
     {

@@ -33,6 +33,8 @@ public sealed class ContentSceneSource : ISceneSource
         return Task.FromResult<IReadOnlyList<SceneObject>>(roots);
     }
 
+    public IDisposable Prefetch(IReadOnlyList<string> keys) => _store.Prefetch(keys);
+
     private void NoteMovedRoot(SceneObject root, Scene from, Scene to)
     {
         if (!_held.ContainsKey(from))

@@ -8,30 +8,25 @@ namespace Rimehall.Engine.Navigation;
 /// </summary>
 public static class NavMeshBuilder
 {
-    public static NavMesh Build(INavGeometrySource source, NavBuildSettings settings)
+    public static NavMesh Build(INavGeometrySource source, NavBuildSettings settings) =>
+        new(BuildData(source, settings), settings);
+
+    /// <summary>The arrays of the mesh of a source, its rows rasterised in <paramref name="bands"/> bands side by side (0 picks by the machine and the soup).</summary>
+    internal static NavMeshData BuildData(INavGeometrySource source, NavBuildSettings settings, int bands = 0)
     {
-        settings.Validate();
-        var collector = new NavGeometryCollector();
-        source.Collect(collector);
-        var field = Voxelise(collector, settings);
-        var contours = ContourTracer.Trace(field);
-        return new NavMesh(Assemble(field, contours), settings);
+        var field = Voxelise(source, settings, bands);
+        return Assemble(field, ContourTracer.Trace(field));
     }
 
     /// <summary>The walkable voxel floor of a source, eroded and split into regions, as the mesh is cut from it.</summary>
-    internal static OpenHeightfield Voxelise(INavGeometrySource source, NavBuildSettings settings)
+    internal static OpenHeightfield Voxelise(INavGeometrySource source, NavBuildSettings settings, int bands = 0)
     {
         settings.Validate();
         var collector = new NavGeometryCollector();
         source.Collect(collector);
-        return Voxelise(collector, settings);
-    }
-
-    private static OpenHeightfield Voxelise(NavGeometryCollector collector, NavBuildSettings settings)
-    {
         var (origin, width, depth) = Grid(collector.Vertices, settings);
         var solid = new VoxelHeightfield(origin, width, depth, settings.CellSize, settings.CellHeight);
-        solid.Rasterise(collector.Vertices, collector.Indices, settings.MaxSlopeDegrees, settings.ClimbCells);
+        solid.Rasterise(collector.Vertices, collector.Indices, settings.MaxSlopeDegrees, settings.ClimbCells, bands);
         solid.FilterLowObstacles(settings.ClimbCells);
         solid.FilterLowClearance(settings.HeightCells);
         var field = new OpenHeightfield(solid, settings);

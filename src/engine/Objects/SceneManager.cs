@@ -85,6 +85,10 @@ public sealed class SceneManager
             Raise(RootMoved, handler => handler(root, from, target));
     }
 
+    /// <summary>Starts reading, on worker threads, what the scenes under the keys are built from, so that their loads soon after wait less; disposing the result lets go of what no load used.</summary>
+    /// <remarks>Before content has started there is nothing to read, and the load itself reports that.</remarks>
+    public IDisposable Prefetch(IReadOnlyList<string> keys) => Source?.Prefetch(keys) ?? NoPrefetch.Instance;
+
     /// <summary>Loads a scene from content by key and activates its objects once all are built.</summary>
     /// <remarks>Single mode makes the new scene active, then unloads every other loaded scene; the survivors' scene is kept.</remarks>
     public async Task<Scene> LoadAsync(string key, SceneLoadMode mode, CancellationToken cancellationToken = default)

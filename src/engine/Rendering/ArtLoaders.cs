@@ -1,4 +1,5 @@
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Rendering;
 
@@ -8,17 +9,21 @@ public static class ArtLoaders
     /// <summary>Registers the loaders with a store; every mounted store has them.</summary>
     public static void Register(AssetStore store)
     {
-        store.RegisterLoader(".png", (key, path) => Texture2D.FromImageFile(File.ReadAllBytes(path), key));
-        var model = GltfTemplateReader.LoaderFor(store.World);
-        store.RegisterLoader(".glb", model);
-        store.RegisterLoader(".gltf", model);
-        store.RegisterLoader(".ogg", LoadClip);
-        store.RegisterLoader(".wav", LoadClip);
+        store.RegisterLoader(
+            ".png",
+            (key, path) => Texture2D.ReadImage(File.ReadAllBytes(path), key),
+            (key, _, read) => Texture2D.FromImage((Texture2D.PendingImage)read, key)
+        );
+        var model = GltfTemplateReader.BuilderFor(store.World);
+        store.RegisterLoader(".glb", GltfTemplateReader.ReadFile, model);
+        store.RegisterLoader(".gltf", GltfTemplateReader.ReadFile, model);
+        store.RegisterLoader(".ogg", ReadClip, KeepRead);
+        store.RegisterLoader(".wav", ReadClip, KeepRead);
     }
 
-    private static Audio.AudioClip LoadClip(string key, string path)
-    {
-        using var file = File.OpenRead(path);
-        return Audio.AudioDecoder.Decode(file, key);
-    }
+    // A clip holds no world, so the whole decode may run ahead of the load. The file is read whole at its known
+    // length: a copy through a stream would rent a pooled buffer, which each worker thread would then keep.
+    private static object ReadClip(string key, string path) => Audio.AudioDecoder.Decode(File.ReadAllBytes(path), key);
+
+    private static Asset KeepRead(string key, string path, object read) => (Asset)read;
 }

@@ -25,21 +25,27 @@ public static class GltfTemplateReader
 {
     public const string MetallicProperty = "_Metallic";
 
-    /// <summary>Reads a model for the content store under its content key; fits <c>AssetStore.RegisterLoader(".glb", ...)</c>.</summary>
-    public static ArtLoader LoaderFor(World world)
+    /// <summary>Parses a glTF file and converts its node tree, skins and clips, touching no world; the first half of a load, safe off the main thread.</summary>
+    public static object ReadFile(string key, string path)
+    {
+        var file = GltfFile.Read(path);
+        return new ReadModel(file, GltfModelReader.Convert(file, Path.GetFileNameWithoutExtension(path)));
+    }
+
+    /// <summary>Builds templates from files read by <see cref="ReadFile"/>; the textures the models' materials share are read once a world.</summary>
+    public static ArtBuilder BuilderFor(World world)
     {
         var textures = new SharedTextures();
-        return (key, path) => Read(world, key, path, textures);
+        return (key, path, read) => Build(world, key, path, (ReadModel)read, textures);
     }
 
     public static ObjectTemplate Read(World world, string key, string path) =>
-        Read(world, key, path, new SharedTextures());
+        Build(world, key, path, (ReadModel)ReadFile(key, path), new SharedTextures());
 
-    private static ObjectTemplate Read(World world, string key, string path, SharedTextures textures)
+    private static ObjectTemplate Build(World world, string key, string path, ReadModel read, SharedTextures textures)
     {
-        var file = GltfFile.Read(path);
+        var (file, character) = read;
         var name = Path.GetFileNameWithoutExtension(path);
-        var character = GltfModelReader.Convert(file, name);
         var materials = file.LogicalMaterials.Select(material => ReadMaterial(material, key, path, textures)).ToArray();
         var meshes = new Dictionary<int, MeshParts>();
         var root = new SceneObject(world, name, null, constructing: true);
@@ -280,6 +286,9 @@ public static class GltfTemplateReader
             return null;
         }
     }
+
+    /// <summary>A parsed file and the model converted from it.</summary>
+    private sealed record ReadModel(ModelRoot File, CharacterModel Character);
 
     private sealed record MeshParts(Mesh Mesh, Material?[] Materials, Vector4[] Joints, Vector4[] Weights);
 }

@@ -60,16 +60,28 @@ public sealed class Texture2D : Texture
 
     /// <inheritdoc cref="FromImageFile(ReadOnlySpan{byte}, string)"/>
     /// <param name="file">The file's bytes; the texture keeps them until its pixels are decoded, so the caller must not change them.</param>
-    public static Texture2D FromImageFile(byte[] file, string name = "")
+    public static Texture2D FromImageFile(byte[] file, string name = "") => FromImage(ReadImage(file, name), name);
+
+    /// <summary>Reads an image file's header and starts decoding its pixels on a worker thread; safe off the main thread.</summary>
+    /// <exception cref="InvalidDataException">The file is not an image the reader knows.</exception>
+    public static PendingImage ReadImage(byte[] file, string name = "")
     {
         using var header = new MemoryStream(file, writable: false);
         if (ImageInfo.FromStream(header) is not { Width: >= 1, Height: >= 1 } info)
             throw new InvalidDataException($"'{name}' is not an image file the reader knows.");
-        var decoding = Task.Run(() => Decode(file, info.Width, info.Height));
-        var texture = new Texture2D(info.Width, info.Height, name, decoding);
+        return new PendingImage(info.Width, info.Height, Task.Run(() => Decode(file, info.Width, info.Height)));
+    }
+
+    /// <summary>A texture of an image read by <see cref="ReadImage"/>; its pixels are there once the decode ends.</summary>
+    public static Texture2D FromImage(PendingImage image, string name = "")
+    {
+        var texture = new Texture2D(image.Width, image.Height, name, image.Decoding);
         texture.Apply();
         return texture;
     }
+
+    /// <summary>An image file's size from its header and the decode of its pixels, rows bottom first, under way.</summary>
+    public sealed record PendingImage(int Width, int Height, Task<byte[]> Decoding);
 
     // Image files store the top row first; the decoded rows are turned over in place.
     private static byte[] Decode(byte[] file, int width, int height)

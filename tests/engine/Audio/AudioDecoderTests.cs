@@ -20,8 +20,8 @@ public sealed class AudioDecoderTests
             files,
             file =>
             {
-                using var stream = File.OpenRead(file);
-                var clip = AudioDecoder.Decode(stream, Path.GetFileName(file));
+                // Read as the content store reads it, the whole file at once.
+                var clip = AudioDecoder.Decode(File.ReadAllBytes(file), Path.GetFileName(file));
                 var expected = FullDecode(file);
                 Assert.Equal(expected.Length / clip.Channels, clip.FrameCount);
                 Assert.Equal(expected, clip.Samples);

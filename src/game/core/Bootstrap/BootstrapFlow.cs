@@ -109,6 +109,8 @@ public sealed class BootstrapFlow : IEntryPoint, IDisposable
         try
         {
             await LoadSystemsAsync(token);
+            // The scene configurations are loaded now: the menu's files are read on worker threads meanwhile.
+            using var prefetch = World.Current.Scenes.Prefetch(MenuSceneKeys());
             ConstructSystems(token);
             await OpenMainMenuAsync(token);
         }
@@ -119,6 +121,9 @@ public sealed class BootstrapFlow : IEntryPoint, IDisposable
             throw;
         }
     }
+
+    private List<string> MenuSceneKeys() =>
+        _sceneConfigs.MainMenuScene.Scene?.Value is { Length: > 0 } key ? [key] : [];
 
     private async Task LoadSystemsAsync(CancellationToken token)
     {

@@ -1,6 +1,7 @@
 using System.Runtime.ExceptionServices;
 using CodeBase.Ad;
 using CodeBase.Player.Input.Mobile;
+using CodeBase.ResourceManagement.Data;
 using CodeBase.SceneManagement;
 using CodeBase.SceneManagement.Scenes;
 using CodeBase.Utility.Logging;
@@ -71,6 +72,8 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
         {
             await _transitionGate.EnterAsync(token);
             gateOwned = true;
+            // The scenes' files are read on worker threads while the loading screen fades in.
+            using var prefetch = World.Current.Scenes.Prefetch(SceneKeys(sceneConfig));
             await _loadingScreen.ShowAsync(token);
             token.ThrowIfCancellationRequested();
             _mobileInputProxy.Hide();
@@ -179,6 +182,14 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
     }
 
     private void ReleaseSynchronisation() => _lifetime.Dispose();
+
+    private static List<string> SceneKeys(GameplaySceneConfig config) =>
+        [
+            .. config
+                .Environments.Prepend(config.Logic ?? new SceneId())
+                .Select(scene => scene.Value)
+                .Where(key => !string.IsNullOrEmpty(key)),
+        ];
 
     private static GameplayCoreScope FindCoreScope() =>
         SceneScope.FindBuilt<GameplayCoreScope>(World.Current)

@@ -1,0 +1,135 @@
+using System.Collections.Concurrent;
+using YamlDotNet.RepresentationModel;
+
+namespace Rimehall.Engine.Content;
+
+/// <summary>Reads content files on worker threads ahead of the loads that will need them: scene files, then every file their values name, and the files those name.</summary>
+/// <remarks>
+/// A YAML file is parsed, and an art file read by its format's <see cref="ArtReader"/>; the store takes a read in
+/// place of reading the file itself, and a read still running is waited for. A failed read fails its take with the
+/// same exception, so a bad file is reported as if it had been read at its load. Any value that is a content key
+/// counts as naming a file, so a read may go unused; what no load took is let go when its batch is disposed.
+/// The index and the formats are only read here, and neither changes once content is mounted.
+/// </remarks>
+internal sealed class ContentPrefetch
+{
+    private readonly ContentIndex _index;
+    private readonly Func<string, ArtReader?> _readerFor;
+    private readonly ConcurrentDictionary<string, Task<object>> _reads = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> _artByFolder;
+
+    /// <param name="index">The content whose files are read.</param>
+    /// <param name="readerFor">The reader of art files with an extension, or none when that format is read only at its load.</param>
+    public ContentPrefetch(ContentIndex index, Func<string, ArtReader?> readerFor)
+    {
+        _index = index;
+        _readerFor = readerFor;
+        _artByFolder = index
+            .Entries.Values.Where(entry => entry.Kind == ContentKind.Art && entry.Key.Contains('/'))
+            .GroupBy(entry => entry.Key[..entry.Key.LastIndexOf('/')], StringComparer.Ordinal)
+            .ToDictionary(
+                group => group.Key,
+                group => group.Select(entry => entry.Key).ToList(),
+                StringComparer.Ordinal
+            );
+    }
+
+    /// <summary>Starts reading the scenes under <paramref name="sceneKeys"/> and all they name; disposing the batch drops what was not taken.</summary>
+    public IDisposable Start(IEnumerable<string> sceneKeys)
+    {
+        var batch = new Batch(this);
+        foreach (var key in sceneKeys)
+            batch.Read(key, scene: true);
+        return batch;
+    }
+
+    /// <summary>The read of <paramref name="key"/> started ahead, if one is, handed over once.</summary>
+    public Task<object>? Take(string key) => _reads.TryRemove(key, out var read) ? read : null;
+
+    /// <summary>Parses a YAML file as the store does.</summary>
+    public static YamlStream ParseYaml(string path)
+    {
+        using var text = File.OpenText(path);
+        return ContentYaml.Load(text);
+    }
+
+    private Func<object>? ReadOf(ContentEntry entry, Batch batch)
+    {
+        var path = _index.FullPath(entry);
+        if (entry.Kind != ContentKind.Art)
+            return () => batch.ReadNamed(ParseYaml(path), entry.Kind == ContentKind.Scene);
+        var reader = _readerFor(Path.GetExtension(entry.Path));
+        return reader is null ? null : () => reader(entry.Key, path);
+    }
+
+    /// <summary>The reads one call started; only they are dropped with it.</summary>
+    private sealed class Batch(ContentPrefetch owner) : IDisposable
+    {
+        private readonly ConcurrentDictionary<string, Task<object>> _started = new(StringComparer.Ordinal);
+        private volatile bool _disposed;
+
+        /// <summary>Starts reading a scene given to the batch, or a file a read file names; a scene only named is not read.</summary>
+        public void Read(string key, bool scene = false)
+        {
+            if (_disposed || _started.ContainsKey(key) || !owner._index.Entries.TryGetValue(key, out var entry))
+                return;
+            if ((entry.Kind == ContentKind.Scene) != scene || owner.ReadOf(entry, this) is not { } read)
+                return;
+            var task = new Task<object>(read);
+            if (!owner._reads.TryAdd(key, task))
+                return;
+            _started[key] = task;
+            // Disposed meanwhile: the read is dropped here, as the dispose may have missed it.
+            if (_disposed)
+                owner._reads.TryRemove(new KeyValuePair<string, Task<object>>(key, task));
+            else
+                task.Start(TaskScheduler.Default);
+        }
+
+        public void Dispose()
+        {
+            _disposed = true;
+            foreach (var (key, task) in _started)
+                owner._reads.TryRemove(new KeyValuePair<string, Task<object>>(key, task));
+            _started.Clear();
+        }
+
+        /// <summary>Walks a parsed file for content keys and starts reading each before the parse is handed over, so that no load sees the tree while it is walked.</summary>
+        /// <remarks>
+        /// In a scene, a value naming a folder of art names every file in it: that is how a scene's baked lightmaps
+        /// and light probes are found, by a folder and names made from the scene's renderers and its own name.
+        /// </remarks>
+        public YamlStream ReadNamed(YamlStream stream, bool scene)
+        {
+            var pending = new Stack<YamlNode>();
+            foreach (var document in stream.Documents)
+                pending.Push(document.RootNode);
+            while (pending.Count > 0)
+                switch (pending.Pop())
+                {
+                    case YamlScalarNode { Value: { Length: > 0 } value }:
+                        Read(FileKey(value));
+                        if (scene && owner._artByFolder.TryGetValue(value, out var files))
+                            foreach (var file in files)
+                                Read(file);
+                        break;
+                    case YamlMappingNode mapping:
+                        foreach (var (_, child) in mapping.Children)
+                            pending.Push(child);
+                        break;
+                    case YamlSequenceNode sequence:
+                        foreach (var child in sequence.Children)
+                            pending.Push(child);
+                        break;
+                }
+            return stream;
+        }
+
+        // A part key ("file.glb#Walk") names its file.
+        private string FileKey(string value)
+        {
+            var separator = value.LastIndexOf(AssetStore.PartSeparator);
+            return separator > 0 && !owner._index.Entries.ContainsKey(value) ? value[..separator] : value;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tests.Content.Samples;
+
+namespace Rimehall.Engine.Tests.Content;
+
+public sealed class ContentPrefetchTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private static ContentFolder Folder() =>
+        new(
+            ("tables/sounds.yaml", "!SoundBank\nsounds: [sounds/creak.cue, sounds/hush.cue]\n"),
+            ("templates/props/door.yaml", "components:\n  Door: { hinge: brass, sounds: sounds }\n"),
+            ("scenes/hall.yaml", "- name: Hall\n  from: props/door\n"),
+            ("art/sounds/creak.cue", "creak"),
+            ("art/sounds/hush.cue", "hush")
+        );
+
+    /// <summary>Registers a two-step loader for .cue files whose reads count down <paramref name="reads"/>.</summary>
+    private static void RegisterCues(AssetStore store, CountdownEvent reads) =>
+        store.RegisterLoader(
+            ".cue",
+            (_, path) =>
+            {
+                var text = File.ReadAllText(path);
+                reads.Signal();
+                return text;
+            },
+            (key, _, read) => new SoundBank { Sounds = [key, (string)read] }
+        );
+
+    [Fact]
+    public async Task A_scene_read_ahead_is_built_from_the_reads_and_what_no_load_took_goes_with_its_batch()
+    {
+        using var folder = Folder();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        using var reads = new CountdownEvent(2);
+        RegisterCues(store, reads);
+
+        var prefetch = world.Scenes.Prefetch(["hall"]);
+        // The cues are named by the table, the table by the template, the template by the scene: once both cues
+        // are read, every file before them is parsed, and what is written now reaches only loads that read again.
+        Assert.True(reads.Wait(Patience));
+        folder.Write("templates/props/door.yaml", "components:\n  Door: { hinge: iron }\n");
+        folder.Write("art/sounds/creak.cue", "changed");
+        folder.Write("art/sounds/hush.cue", "changed");
+        var hall = await world.Scenes.LoadAsync("hall", SceneLoadMode.Single);
+        using var creak = store.Load<SoundBank>("sounds/creak.cue");
+        prefetch.Dispose();
+        reads.Reset(1);
+        using var hush = store.Load<SoundBank>("sounds/hush.cue");
+
+        var door = hall.RootObjects[0].GetComponent<Door>()!;
+        Assert.Equal("brass", door.Hinge);
+        Assert.Equal(["sounds/creak.cue", "sounds/hush.cue"], door.Sounds!.Sounds);
+        Assert.Equal(["sounds/creak.cue", "creak"], creak.Asset.Sounds);
+        Assert.Equal(["sounds/hush.cue", "changed"], hush.Asset.Sounds);
+    }
+
+    [Theory]
+    [InlineData("scenes/hall.yaml", "- name: Hall\n  from: \"props/door\n")]
+    [InlineData("templates/props/door.yaml", "components:\n  Door: { hinge: 3, speed: 40 }\n")]
+    [InlineData("art/sounds/creak.cue", "")]
+    public async Task A_bad_file_read_ahead_fails_its_load_as_one_read_at_the_load_does(string file, string text)
+    {
+        using var folder = Folder();
+        folder.Write(
+            "scenes/hall.yaml",
+            "- name: Hall\n  from: props/door\n  components:\n    Door: { sounds: sounds/creak.cue }\n"
+        );
+        folder.Write(file, text);
+
+        async Task<string> Failure(bool ahead)
+        {
+            var (world, store) = folder.Mount();
+            using var _ = world;
+            store.RegisterLoader(
+                ".cue",
+                (_, path) =>
+                    File.ReadAllText(path) is { Length: > 0 } read
+                        ? read
+                        : throw new InvalidDataException("the cue is empty"),
+                (key, _, read) => new SoundBank { Sounds = [key, (string)read] }
+            );
+            using var prefetch = ahead ? world.Scenes.Prefetch(["hall"]) : null;
+            var failure = await Assert.ThrowsAsync<ContentException>(() =>
+                world.Scenes.LoadAsync("hall", SceneLoadMode.Single)
+            );
+            return failure.Message;
+        }
+
+        Assert.Equal(await Failure(ahead: false), await Failure(ahead: true));
+    }
+}
