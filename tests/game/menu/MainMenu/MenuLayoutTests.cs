@@ -52,12 +52,18 @@ public sealed class MenuLayoutTests : IDisposable
         var advert = Make("DummyAdController");
         _world.Step(0.02f);
 
-        var column = RectOf(menu, "Column");
-        var bar = RectOf(shops, "Bar");
+        var column = RectOf(menu, "Safe/Column");
+        var bar = RectOf(shops, "Safe/Bar");
         var overlap = column.Intersect(bar);
         Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"column {column} meets the buttons {bar}");
         foreach (
-            var (canvas, path) in new[] { (menu, "Column"), (shops, "Bar"), (wardrobe, "List"), (advert, "Notice") }
+            var (canvas, path) in new[]
+            {
+                (menu, "Safe/Column"),
+                (shops, "Safe/Bar"),
+                (wardrobe, "List"),
+                (advert, "Notice"),
+            }
         )
             Assert.True(Inside(RectOf(canvas, path), canvas.Rect), $"{path} {RectOf(canvas, path)} in {canvas.Rect}");
     }
@@ -105,8 +111,8 @@ public sealed class MenuLayoutTests : IDisposable
         UiSystem.Of(_world).ScreenSize = new Vector2(1280, 720);
         var menu = Make("MainMenuView");
         // Play shows the arrival panel, which holds the list.
-        menu.Object.Transform.Find("Column/Acts")!.Object.SetActive(true);
-        var dropdown = menu.Object.Transform.Find("Column/Acts/Difficulty")!.Object.GetComponent<Dropdown>()!;
+        menu.Object.Transform.Find("Safe/Column/Acts")!.Object.SetActive(true);
+        var dropdown = menu.Object.Transform.Find("Safe/Column/Acts/Difficulty")!.Object.GetComponent<Dropdown>()!;
         dropdown.SetOptions(["Guest", "Courier"]);
 
         dropdown.Open();
