@@ -4,6 +4,7 @@ using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Data;
 using CodeBase.Settings.Audio;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
@@ -46,6 +47,20 @@ public sealed class MenuLayoutTests : IDisposable
     )
     {
         UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        // The phone's wide screen comes with its cut-out at the sides and its home bar below.
+        _world.AddService<IHost>(
+            new FakeHost(
+                width == 1560
+                    ? new HostScreen(
+                        width,
+                        height,
+                        2f,
+                        IsMobile: true,
+                        new ScreenRect(88, 42, width - 176, height - 42)
+                    )
+                    : HostScreen.Desktop(width, height)
+            )
+        );
         var menu = Make("MainMenuView");
         var shops = Make("ShopsView");
         var wardrobe = Make("SkinSelectorView");
@@ -53,9 +68,17 @@ public sealed class MenuLayoutTests : IDisposable
         _world.Step(0.02f);
 
         var column = RectOf(menu, "Safe/Column");
-        var bar = RectOf(shops, "Safe/Bar");
-        var overlap = column.Intersect(bar);
-        Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"column {column} meets the buttons {bar}");
+        foreach (
+            var (name, other) in new[]
+            {
+                ("buttons", RectOf(shops, "Safe/Bar")),
+                ("tagline", RectOf(menu, "Safe/Tagline")),
+            }
+        )
+        {
+            var overlap = column.Intersect(other);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"column {column} meets the {name} {other}");
+        }
         foreach (
             var (canvas, path) in new[]
             {
