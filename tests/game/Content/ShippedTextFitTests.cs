@@ -62,7 +62,7 @@ public sealed class ShippedTextFitTests
             var strings = LocalizationSystem.Of(content.World).Strings;
             var result = content.Instantiate<UiRect>("EndingView");
             content.Step(2);
-            var box = result.Object.Transform.Find("Card/Title")!.Object.GetComponent<Text>()!;
+            var box = result.Object.Transform.Find("Safe/Card/Title")!.Object.GetComponent<Text>()!;
             foreach (var key in keys)
             {
                 box.Value = strings.Find("Endings", code, key) ?? "";

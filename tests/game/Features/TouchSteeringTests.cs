@@ -16,7 +16,7 @@ public sealed class TouchSteeringTests
     /// <summary>Canvas units of knob travel the overlays' sticks take for a full deflection.</summary>
     private const float StickRange = 60f;
 
-    private static SceneObject Controls(Component view) => view.Transform.Find("Controls")!.Object;
+    private static SceneObject Controls(Component view) => view.Transform.Find("Safe/Controls")!.Object;
 
     /// <summary>The centre of the control at <paramref name="path"/> under the overlay's touch controls, in window pixels.</summary>
     private static Vector2 Centre(Component view, string path)

@@ -16,6 +16,7 @@ internal static class PlayerInputJson
               ],
               "bindings": [
                 {"name": "", "id": "93bcfc32-3794-5c21-9f29-d0cbed9afc7e", "path": "<Keyboard>/escape", "interactions": "Press(behavior=1)", "processors": "", "groups": ";Keyboard&Mouse", "action": "Pause", "isComposite": false, "isPartOfComposite": false},
+                {"name": "", "id": "5e0c7a41-8b2d-5f36-a1c4-7d9e2b6f0a13", "path": "<Keyboard>/back", "interactions": "Press(behavior=1)", "processors": "", "groups": ";Touch", "action": "Pause", "isComposite": false, "isPartOfComposite": false},
                 {"name": "", "id": "9d143686-a21a-5094-8547-c81ca7215765", "path": "<Gamepad>/start", "interactions": "", "processors": "", "groups": ";Gamepad", "action": "Pause", "isComposite": false, "isPartOfComposite": false},
                 {"name": "", "id": "388ecd0b-d2bb-5712-a9c0-e0009cdbb030", "path": "<Keyboard>/p", "interactions": "", "processors": "", "groups": ";Keyboard&Mouse;Gamepad;Touch;Joystick;XR", "action": "Pause", "isComposite": false, "isPartOfComposite": false}
               ]

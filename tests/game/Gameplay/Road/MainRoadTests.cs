@@ -29,7 +29,7 @@ public sealed class MainRoadTests : IDisposable
     {
         PlayThroughTheTutorial(framesAfterEnd: null);
         Assert.True(_host.StepUntil(TutorialCompleted, timeoutSeconds: 3));
-        Assert.True(_host.StepUntil(() => _host.IsActive("QuestView/Hint"), timeoutSeconds: 3));
+        Assert.True(_host.StepUntil(() => _host.IsActive("QuestView/Safe/Hint"), timeoutSeconds: 3));
     }
 
     private void PlayThroughTheTutorial(int? framesAfterEnd)
@@ -49,7 +49,7 @@ public sealed class MainRoadTests : IDisposable
         _host.Hold(Key.W, frames: 72);
         _host.Step(30);
         Assert.False(TutorialCompleted());
-        Assert.False(_host.IsActive("QuestView/Hint"));
+        Assert.False(_host.IsActive("QuestView/Safe/Hint"));
         _host.Click(640, 255);
 
         _host.Devices.Mouse.QueueMotion(new Vector2(1040, 0));

@@ -92,7 +92,7 @@ public sealed class BerryShooterViewTests : IDisposable
         var clicks = new Dictionary<string, string>();
         foreach (var name in new[] { "Use", "Refill", "Reload" })
         {
-            var binding = _view.Object.Transform.Find(name)!.Object.GetComponent<ClickEvent>()!.onClick!;
+            var binding = _view.Object.Transform.Find("Safe/" + name)!.Object.GetComponent<ClickEvent>()!.onClick!;
             clicks[name] = string.Join(
                 ",",
                 binding.Bindings.Select(call =>

@@ -20,7 +20,7 @@ public sealed class HeldItemViewKeyTests : IDisposable
     {
         var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(BerryShooterView).Assembly);
         var view = _world.Instantiate(store.Load<ObjectTemplate>(template).Asset);
-        var letter = view.Transform.Find("Use/Key/Letter")!.Object.GetComponent<Text>()!;
+        var letter = view.Transform.Find("Safe/Use/Key/Letter")!.Object.GetComponent<Text>()!;
         var use = new PlayerInput(_world).Gameplay.Use;
         var keys = use
             .Bindings.Where(binding => binding.Path.Device == "Keyboard")

@@ -186,8 +186,8 @@ public sealed class InventoryViewTests : IDisposable
         World.Step(Frame);
 
         var strip = subtitles.messageArea!.Rect;
-        var bar = hotbar.Object.Transform.Find("Bar")!.Object.GetComponent<UiRect>()!.Rect;
-        var itemName = hotbar.Object.Transform.Find("Toast/Message")!.Object.GetComponent<UiRect>()!.Rect;
+        var bar = hotbar.Object.Transform.Find("Safe/Bar")!.Object.GetComponent<UiRect>()!.Rect;
+        var itemName = hotbar.Object.Transform.Find("Safe/Toast/Message")!.Object.GetComponent<UiRect>()!.Rect;
         Assert.True(line.Lines.Count >= 2, $"{line.Lines.Count} line(s)");
         Assert.True(strip.Y >= bar.Top && strip.Y >= itemName.Top, $"strip {strip}, bar {bar}, name {itemName}");
         var text = line.Object.GetComponent<UiRect>()!.Rect;

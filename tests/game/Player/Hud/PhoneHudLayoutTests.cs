@@ -4,6 +4,7 @@ using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Data;
 using CodeBase.Settings.Audio;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
@@ -28,6 +29,10 @@ public sealed class PhoneHudLayoutTests : IDisposable
         _world.Dispose();
     }
 
+    // A phone's camera cut-out at each side and its home bar below, in pixels.
+    private const int SideInset = 88;
+    private const int BottomInset = 42;
+
     // The phone's wide screen, a 16:9 phone, whose canvas is only the reference's width, and a squarer tablet.
     public static TheoryData<int, int> Screens =>
         new()
@@ -39,20 +44,25 @@ public sealed class PhoneHudLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void With_a_ranged_item_in_hand_and_wick_close_no_touch_control_covers_another(int width, int height)
+    public void With_a_ranged_item_in_hand_and_wick_close_no_touch_control_covers_another_or_the_cut_out(
+        int width,
+        int height
+    )
     {
-        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        var safe = OnPhone(width, height);
         var player = Make("PlayerView");
         var ranged = Make("BerryShooterView");
         var touch = Make("ui/mobile-input");
         var hotbar = Make("InventoryView");
-        Show(player, "Command");
+        var quest = Make("QuestView");
+        Show(player, "Safe/Command");
         foreach (var path in new[] { "Count", "Use", "Reload", "Fire" })
-            Show(ranged, path);
+            Show(ranged, "Safe/" + path);
+        Show(quest, "Safe/Hint");
         _world.Step(0.02f);
 
-        var boxes = new List<(string Name, UiRectangle Rect, UiRectangle Screen)>();
-        void Add(Canvas canvas, string path) => boxes.Add((path, RectOf(canvas, path), canvas.Rect));
+        var boxes = new List<(string Name, UiRectangle Rect, Canvas Canvas)>();
+        void Add(Canvas canvas, string path) => boxes.Add((path, RectOf(canvas, "Safe/" + path), canvas));
         Add(player, "Command");
         foreach (var path in new[] { "Count", "Use", "Reload", "Fire" })
             Add(ranged, path);
@@ -60,9 +70,10 @@ public sealed class PhoneHudLayoutTests : IDisposable
         Add(touch, "StickZone");
         foreach (var path in new[] { "Bar/Weapon", "Bar/Grenade", "Bar/Row" })
             Add(hotbar, path);
+        Add(quest, "Hint");
 
-        foreach (var (name, rect, screen) in boxes)
-            Assert.True(Inside(rect, screen), $"{name} {rect} leaves the screen {screen}");
+        foreach (var (name, rect, canvas) in boxes)
+            Assert.True(Inside(rect, Units(safe, canvas)), $"{name} {rect} leaves the safe area {Units(safe, canvas)}");
         for (var i = 0; i < boxes.Count; i++)
         for (var j = i + 1; j < boxes.Count; j++)
         {
@@ -73,6 +84,66 @@ public sealed class PhoneHudLayoutTests : IDisposable
             );
         }
     }
+
+    public static TheoryData<string, string> PanelsOfAPhone =>
+        new()
+        {
+            { "CaptureView", "Card" },
+            { "EndingView", "Card" },
+            { "EndingView", "Medal" },
+            { "SettingsView", "Frame" },
+            { "LeaveRunView", "Card" },
+            { "MainMenuView", "Column" },
+            { "MainMenuView", "Title" },
+            { "DialogView", "Phrase" },
+            { "RewardRequestView", "Offer" },
+        };
+
+    [Theory]
+    [MemberData(nameof(PanelsOfAPhone))]
+    public void A_menu_panel_or_card_stands_inside_the_safe_area_while_its_dimming_covers_the_whole_screen(
+        string template,
+        string path
+    )
+    {
+        foreach (var (width, height) in new[] { (1560, 720), (1024, 768) })
+        {
+            var safe = OnPhone(width, height);
+            var view = Make(template);
+            for (var node = view.Object.Transform.Find("Safe/" + path)!; node != view.Transform; node = node.Parent!)
+                node.Object.SetActive(true);
+            _world.Step(0.02f);
+
+            var rect = RectOf(view, "Safe/" + path);
+            Assert.True(rect.Width > 0f && rect.Height > 0f, $"{template} {path} is empty");
+            Assert.True(Inside(rect, Units(safe, view)), $"{template} {path} {rect} leaves {Units(safe, view)}");
+            if (view.Object.Transform.Find("Dim") is { } dim)
+                Assert.Equal(view.Rect, dim.Object.GetComponent<UiRect>()!.Rect);
+            _world.Destroy(view.Object);
+            _world.Step(0.02f);
+        }
+    }
+
+    // The phone's screen at this size, with its cut-out and home bar; the safe area in pixels.
+    private UiRectangle OnPhone(int width, int height)
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        var safe = new ScreenRect(SideInset, BottomInset, width - 2 * SideInset, height - BottomInset);
+        var screen = new HostScreen(width, height, 2f, IsMobile: true, safe);
+        if (_world.TryGetService<IHost>() is FakeHost host)
+            host.Screen = screen;
+        else
+            _world.AddService<IHost>(new FakeHost(screen));
+        return new UiRectangle(safe.X, safe.Y, safe.Width, safe.Height);
+    }
+
+    private static UiRectangle Units(UiRectangle pixels, Canvas canvas) =>
+        new(
+            pixels.X / canvas.ScaleFactor,
+            pixels.Y / canvas.ScaleFactor,
+            pixels.Width / canvas.ScaleFactor,
+            pixels.Height / canvas.ScaleFactor
+        );
 
     private Canvas Make(string template)
     {

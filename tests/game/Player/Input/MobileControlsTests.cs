@@ -99,7 +99,8 @@ public sealed class MobileControlsTests : IDisposable
         proxy.Show();
         _input.Frame();
         var sit = _wrapper.Gameplay.Sit;
-        Touch(3, 1560f / Scale - 70 - 66, 444 + 66);
+        // The button stands in the safe area, clear of the cut-out at the side and the home bar below.
+        Touch(3, 1560f / Scale - 88 - 70 - 66, 42 + 444 + 66);
         // The button sets its control in the UI's pass, after the actions ran, so the press performs a frame later.
         _input.Frame();
         Assert.True(sit.WasPerformedThisFrame());

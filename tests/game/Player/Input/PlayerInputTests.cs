@@ -33,7 +33,7 @@ public sealed class PlayerInputTests : IDisposable
         var maps = document.RootElement.GetProperty("maps").EnumerateArray().ToArray();
         Assert.Equal(["Global", "UI", "Gameplay"], maps.Select(map => map.GetProperty("name").GetString()));
         Assert.Equal([1, 10, 29], maps.Select(map => map.GetProperty("actions").GetArrayLength()));
-        Assert.Equal([3, 38, 60], maps.Select(map => map.GetProperty("bindings").GetArrayLength()));
+        Assert.Equal([4, 38, 60], maps.Select(map => map.GetProperty("bindings").GetArrayLength()));
         Assert.Equal(["Keyboard&Mouse", "Gamepad", "Touch", "Joystick", "XR"], _wrapper.ControlSchemes);
         var ids = maps.SelectMany(map =>
                 map.GetProperty("actions")
@@ -91,8 +91,13 @@ public sealed class PlayerInputTests : IDisposable
 
     [Theory]
     [InlineData(Key.Escape, "", "Pause:performed")]
+    [InlineData(Key.Back, "", "Pause:performed")]
     [InlineData(Key.P, "Pause:performed", "")]
-    public void Escape_pauses_on_release_and_p_on_press(Key key, string onPress, string onRelease)
+    public void Escape_and_a_phones_back_button_pause_on_release_and_p_on_press(
+        Key key,
+        string onPress,
+        string onRelease
+    )
     {
         _input.Key(key, down: true);
         Assert.Equal(onPress, _recorder.Performed());

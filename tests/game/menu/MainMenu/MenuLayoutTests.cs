@@ -4,6 +4,7 @@ using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Data;
 using CodeBase.Settings.Audio;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
@@ -46,18 +47,46 @@ public sealed class MenuLayoutTests : IDisposable
     )
     {
         UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        // The phone's wide screen comes with its cut-out at the sides and its home bar below.
+        _world.AddService<IHost>(
+            new FakeHost(
+                width == 1560
+                    ? new HostScreen(
+                        width,
+                        height,
+                        2f,
+                        IsMobile: true,
+                        new ScreenRect(88, 42, width - 176, height - 42)
+                    )
+                    : HostScreen.Desktop(width, height)
+            )
+        );
         var menu = Make("MainMenuView");
         var shops = Make("ShopsView");
         var wardrobe = Make("SkinSelectorView");
         var advert = Make("DummyAdController");
         _world.Step(0.02f);
 
-        var column = RectOf(menu, "Column");
-        var bar = RectOf(shops, "Bar");
-        var overlap = column.Intersect(bar);
-        Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"column {column} meets the buttons {bar}");
+        var column = RectOf(menu, "Safe/Column");
         foreach (
-            var (canvas, path) in new[] { (menu, "Column"), (shops, "Bar"), (wardrobe, "List"), (advert, "Notice") }
+            var (name, other) in new[]
+            {
+                ("buttons", RectOf(shops, "Safe/Bar")),
+                ("tagline", RectOf(menu, "Safe/Tagline")),
+            }
+        )
+        {
+            var overlap = column.Intersect(other);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"column {column} meets the {name} {other}");
+        }
+        foreach (
+            var (canvas, path) in new[]
+            {
+                (menu, "Safe/Column"),
+                (shops, "Safe/Bar"),
+                (wardrobe, "List"),
+                (advert, "Notice"),
+            }
         )
             Assert.True(Inside(RectOf(canvas, path), canvas.Rect), $"{path} {RectOf(canvas, path)} in {canvas.Rect}");
     }
@@ -105,8 +134,8 @@ public sealed class MenuLayoutTests : IDisposable
         UiSystem.Of(_world).ScreenSize = new Vector2(1280, 720);
         var menu = Make("MainMenuView");
         // Play shows the arrival panel, which holds the list.
-        menu.Object.Transform.Find("Column/Acts")!.Object.SetActive(true);
-        var dropdown = menu.Object.Transform.Find("Column/Acts/Difficulty")!.Object.GetComponent<Dropdown>()!;
+        menu.Object.Transform.Find("Safe/Column/Acts")!.Object.SetActive(true);
+        var dropdown = menu.Object.Transform.Find("Safe/Column/Acts/Difficulty")!.Object.GetComponent<Dropdown>()!;
         dropdown.SetOptions(["Guest", "Courier"]);
 
         dropdown.Open();

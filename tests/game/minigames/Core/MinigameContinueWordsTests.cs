@@ -93,5 +93,5 @@ public sealed class MinigameContinueWordsTests
     }
 
     private static string Label(CaptureViewProxy dialog, string path) =>
-        dialog.View!.Transform.Find(path)!.Object.GetComponent<Text>()!.Value;
+        dialog.View!.Transform.Find("Safe/" + path)!.Object.GetComponent<Text>()!.Value;
 }

@@ -89,6 +89,22 @@ public sealed class DialogViewTests : IDisposable
         Assert.Equal([0, 2], _presses);
     }
 
+    [Fact]
+    public void On_a_phone_a_confirm_key_first_shows_the_mark_and_takes_the_choice_only_when_pressed_again()
+    {
+        using var rig = Rig();
+        rig.World.AddService<IHost>(new FakeHost(HostScreen.Phone));
+        var keys = rig.UseKeys();
+        rig.View.ShowChoices([DialogRig.Choice("Hello"), DialogRig.Choice("Bye")]);
+        rig.View.Show();
+
+        rig.Press(keys, Key.Enter);
+        Assert.Empty(_presses);
+        Assert.Equal([true, false], Marks(rig));
+        rig.Press(keys, Key.Enter);
+        Assert.Equal([0], _presses);
+    }
+
     private static bool[] Marks(DialogRig rig) =>
         [.. rig.View.CurrentButtons.Select(b => b.Transform.Find(DialogView.FocusMarker)!.Object.ActiveSelf)];
 

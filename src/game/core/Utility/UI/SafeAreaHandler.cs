@@ -6,7 +6,11 @@ using Rimehall.Engine.UI;
 namespace CodeBase.Utility.UI;
 
 /// <summary>Fits a panel's anchors to the screen's safe area each time it is enabled.</summary>
-/// <remarks>A desktop window's safe area is the whole window, so there the panel fills the screen.</remarks>
+/// <remarks>
+/// A view's controls sit in such a panel under its canvas, so none of them lies under a phone's camera cut-out or
+/// home bar, while a dimming or frost layer beside the panel still covers the whole screen. A desktop window's safe
+/// area is the whole window, so there the panel fills the screen. Without a panel named, it fits its own rectangle.
+/// </remarks>
 public sealed class SafeAreaHandler : Component
 {
     internal UiRect? safeAreaPanel;
@@ -14,7 +18,11 @@ public sealed class SafeAreaHandler : Component
     protected override void OnEnabled()
     {
         var host = World.TryGetService<IHost>();
-        if (host is null || !Liveness.IsAlive(safeAreaPanel))
+        if (host is null)
+            return;
+        if (!Liveness.IsAlive(safeAreaPanel))
+            safeAreaPanel = GetComponent<UiRect>();
+        if (!Liveness.IsAlive(safeAreaPanel))
             return;
         var screen = host.Screen;
         if (screen.Width <= 0 || screen.Height <= 0)

@@ -13,7 +13,8 @@ namespace CodeBase.Dialogue;
 /// shows only once it was asked to and has something to show; a phrase whose text resolves blank moves on by itself.
 /// On screen it also answers the keys of the UI's action map: Submit presses "next" or the marked choice, Navigate
 /// up and down moves the mark over the choices. On a phone the mark stays hidden until keys or a pad move it, as a
-/// finger presses a choice itself and a mark on the first one would read as a choice already made.
+/// finger presses a choice itself and a mark on the first one would read as a choice already made; a confirm key
+/// pressed while it is hidden shows it on the first choice instead of taking a choice the player has not seen.
 /// </remarks>
 public sealed class DialogView : UiPanel
 {
@@ -157,12 +158,14 @@ public sealed class DialogView : UiPanel
         if (_currentButtons.Count > 0)
         {
             if (stepped != 0)
-            {
-                _markShown = true;
-                Focus(Math.Clamp(_focusedChoice + stepped, 0, _currentButtons.Count - 1));
-            }
-            if (submit.WasPressedThisFrame())
+                ShowMark(Math.Clamp(_focusedChoice + stepped, 0, _currentButtons.Count - 1));
+            if (!submit.WasPressedThisFrame())
+                return;
+            // A confirm key on a phone first shows which choice it would take, rather than take one unseen.
+            if (_markShown)
                 _selectNextPhrase?.Invoke(_currentButtons[_focusedChoice].GetIndex());
+            else
+                ShowMark();
             return;
         }
         if (submit.WasPressedThisFrame() && Liveness.IsAlive(nextPhrase) && nextPhrase.Object.ActiveInHierarchy)
@@ -222,6 +225,12 @@ public sealed class DialogView : UiPanel
         for (var index = 0; index < _currentButtons.Count; index++)
             if (_currentButtons[index].Transform.Find(FocusMarker) is { } marker)
                 marker.Object.SetActive(_markShown && index == position);
+    }
+
+    private void ShowMark(int? position = null)
+    {
+        _markShown = true;
+        Focus(position ?? _focusedChoice);
     }
 
     private void OnNextPressed() => _selectNextPhrase?.Invoke(0);

@@ -98,14 +98,14 @@ public sealed class BackKeyTests : IDisposable
     public static TheoryData<string, string> PanelsAndTheirWayBack =>
         new()
         {
-            { "SettingsView", "Frame/Buttons/Close" },
-            { "EndingsPanelView", "Frame/Close" },
-            { "CollectiblesView", "List/Close" },
+            { "SettingsView", "Safe/Frame/Buttons/Close" },
+            { "EndingsPanelView", "Safe/Frame/Close" },
+            { "CollectiblesView", "Safe/List/Close" },
             { "SkinSelectorView", "List/Close" },
             { "CosmeticSelectorView", "List/Close" },
             { "CheatPanel", "PanelRoot/Frame/Close" },
-            { "LeaveRunView", "Card/Stay" },
-            { "MainMenuView", "Column/Acts/Back" },
+            { "LeaveRunView", "Safe/Card/Stay" },
+            { "MainMenuView", "Safe/Column/Acts/Back" },
         };
 
     [Theory]
