@@ -28,6 +28,9 @@ uniform float u_hasLightmap;
 uniform float u_lightmapIntensity;
 uniform vec3 u_ambientSky;
 uniform vec3 u_ambientGround;
+// A light probe's six faces, +x, -x, +y, -y, +z, -z, for a surface the lightmaps leave out.
+uniform float u_hasProbe;
+uniform vec3 u_probe[6];
 uniform vec3 u_cameraPosition;
 
 #ifndef MAX_RELIEF
@@ -184,6 +187,13 @@ void main()
     {
         vec3 encoded = texture(u_lightmap, v_uv1).rgb;
         diffuse = encoded * encoded * LIGHTMAP_RANGE * u_lightmapIntensity;
+    }
+    else if (u_hasProbe > 0.5)
+    {
+        vec3 share = n * n;
+        diffuse = share.x * (n.x >= 0.0 ? u_probe[0] : u_probe[1])
+            + share.y * (n.y >= 0.0 ? u_probe[2] : u_probe[3])
+            + share.z * (n.z >= 0.0 ? u_probe[4] : u_probe[5]);
     }
     else
         diffuse = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);

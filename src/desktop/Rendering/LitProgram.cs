@@ -21,6 +21,8 @@ internal sealed class LitProgram(ShaderProgram program)
     public int LightmapIntensity { get; } = program.Location("u_lightmapIntensity");
     public int AmbientSky { get; } = program.Location("u_ambientSky");
     public int AmbientGround { get; } = program.Location("u_ambientGround");
+    public int HasProbe { get; } = program.Location("u_hasProbe");
+    public int ProbeFaces { get; } = program.Location("u_probe");
     public int CameraPosition { get; } = program.Location("u_cameraPosition");
     public int LightCount { get; } = program.Location("u_lightCount");
     public int ReliefCount { get; } = program.Location("u_reliefCount");

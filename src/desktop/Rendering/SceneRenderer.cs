@@ -79,6 +79,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private Matrix4x4 _shadowViewProjection;
     private Vector3 _sunDirection;
     private Vector3 _sunColor;
+    private readonly Vector3[] _probeFaces = new Vector3[ProbeLight.FaceCount];
     private Light? _sunLight;
     private long _boundMaterial;
     private bool _boundNormalMap;
@@ -375,6 +376,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Vector3(lit.CameraPosition, eye);
         Uniforms.Vector3(lit.AmbientSky, settings.AmbientSky.ToVector4().AsVector3());
         Uniforms.Vector3(lit.AmbientGround, settings.AmbientGround.ToVector4().AsVector3());
+        Uniforms.Float(lit.HasProbe, 0f);
         Uniforms.Float(lit.LightmapIntensity, settings.LightmapIntensity);
         Uniforms.Vector4(lit.FogColorMode, FogColorMode(settings.Fog));
         Uniforms.Vector4(
@@ -762,18 +764,20 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Uniforms.Float(lit.HasLightmap, 0f);
             Uniforms.Texture(lit.Lightmap, 1, _resources.BlackTexture);
             Uniforms.Vector3(lit.SunColor, _sunColor);
-            if ((renderer.AmbientProbe ?? _system.ProbeLightAt(renderer.Bounds.Center)) is { } probe)
-            {
-                Uniforms.Vector3(lit.AmbientSky, probe.Upper.ToVector4().AsVector3());
-                Uniforms.Vector3(lit.AmbientGround, probe.Lower.ToVector4().AsVector3());
-            }
-            else
-            {
-                Uniforms.Vector3(lit.AmbientSky, _system.Settings.AmbientSky.ToVector4().AsVector3());
-                Uniforms.Vector3(lit.AmbientGround, _system.Settings.AmbientGround.ToVector4().AsVector3());
-            }
+            BindProbe(lit, renderer.AmbientProbe ?? _system.ProbeLightAt(renderer.Bounds.Center));
         }
         Uniforms.Vector3(lit.SunDirection, _sunDirection);
+    }
+
+    // Without a probe the scene's sky and ground colours light the renderer.
+    private void BindProbe(LitProgram lit, ProbeLight? probe)
+    {
+        Uniforms.Float(lit.HasProbe, probe is null ? 0f : 1f);
+        if (probe is not { } light)
+            return;
+        for (var face = 0; face < ProbeLight.FaceCount; face++)
+            _probeFaces[face] = light.Face(face).ToVector4().AsVector3();
+        Uniforms.Vector3Array(lit.ProbeFaces, _probeFaces);
     }
 
     private void BindLights(LitProgram lit, Renderer renderer, QualityLevel quality)

@@ -8,8 +8,9 @@ namespace Rimehall.Engine.Rendering;
 /// The grid is laid out from the scene's static bounds alone (<see cref="Around"/>), so the bake and the game agree
 /// on it without storing it. A probe that lies inside geometry is marked empty and never sampled; a sample blends
 /// the live probes of its cell by their trilinear weights.
-/// It is stored as an image <see cref="Width"/> by <see cref="Height"/>: probe (x, y, z) has its upper light at
-/// texel (2x, y + z * ny) and its lower light beside it, encoded as lightmaps are, alpha 0 where the probe is empty.
+/// It is stored as an image <see cref="Width"/> by <see cref="Height"/>: probe (x, y, z) has the light of its first
+/// face at texel (6x, y + z * ny) and its other faces after it in a row, encoded as lightmaps are, alpha 0 where the
+/// probe is empty.
 /// </remarks>
 public sealed class LightProbeGrid
 {
@@ -46,7 +47,7 @@ public sealed class LightProbeGrid
 
     public int Count => _light.Length;
 
-    public int Width => CountX * 2;
+    public int Width => CountX * ProbeLight.FaceCount;
 
     public int Height => CountY * CountZ;
 
@@ -104,8 +105,7 @@ public sealed class LightProbeGrid
             y0 = Math.Min((int)cell.Y, CountY - 2),
             z0 = Math.Min((int)cell.Z, CountZ - 2);
         var t = cell - new Vector3(Math.Max(x0, 0), Math.Max(y0, 0), Math.Max(z0, 0));
-        Vector4 upper = Vector4.Zero,
-            lower = Vector4.Zero;
+        Span<Vector4> faces = stackalloc Vector4[ProbeLight.FaceCount];
         var total = 0f;
         for (var corner = 0; corner < 8; corner++)
         {
@@ -119,13 +119,16 @@ public sealed class LightProbeGrid
             if (!_live[index])
                 continue;
             var weight = (dx == 1 ? t.X : 1f - t.X) * (dy == 1 ? t.Y : 1f - t.Y) * (dz == 1 ? t.Z : 1f - t.Z) + 1e-4f;
-            upper += _light[index].Upper.ToVector4() * weight;
-            lower += _light[index].Lower.ToVector4() * weight;
+            for (var face = 0; face < faces.Length; face++)
+                faces[face] += _light[index].Face(face).ToVector4() * weight;
             total += weight;
         }
         if (total <= 0f)
             return null;
-        return new ProbeLight(Colour(upper / total), Colour(lower / total));
+        Span<Rgba> blended = stackalloc Rgba[ProbeLight.FaceCount];
+        for (var face = 0; face < faces.Length; face++)
+            blended[face] = Colour(faces[face] / total);
+        return ProbeLight.FromFaces(blended);
     }
 
     /// <summary>The grid as a linear image, for storing with a scene's lightmaps.</summary>
@@ -136,8 +139,8 @@ public sealed class LightProbeGrid
         {
             var (column, row) = Texel(i);
             var light = Get(i);
-            texture.SetPixel(column, row, Encode(light?.Upper, light is not null));
-            texture.SetPixel(column + 1, row, Encode(light?.Lower, light is not null));
+            for (var face = 0; face < ProbeLight.FaceCount; face++)
+                texture.SetPixel(column + face, row, Encode(light?.Face(face), light is not null));
         }
         texture.Apply();
         return texture;
@@ -151,16 +154,19 @@ public sealed class LightProbeGrid
             throw new InvalidDataException(
                 $"light probes of {texture.Width}x{texture.Height} texels do not fit a grid of {Width}x{Height}"
             );
+        Span<Rgba> faces = stackalloc Rgba[ProbeLight.FaceCount];
         for (var i = 0; i < Count; i++)
         {
             var (column, row) = Texel(i);
             var at = (row * Width + column) * 4;
-            Set(
-                i,
-                texture.Pixels[at + 3] < 128
-                    ? null
-                    : new ProbeLight(Decode(texture.Pixels, at), Decode(texture.Pixels, at + 4))
-            );
+            if (texture.Pixels[at + 3] < 128)
+            {
+                Set(i, null);
+                continue;
+            }
+            for (var face = 0; face < faces.Length; face++)
+                faces[face] = Decode(texture.Pixels, at + face * 4);
+            Set(i, ProbeLight.FromFaces(faces));
         }
     }
 
@@ -169,7 +175,7 @@ public sealed class LightProbeGrid
         var x = index % CountX;
         var y = index / CountX % CountY;
         var z = index / (CountX * CountY);
-        return (x * 2, y + z * CountY);
+        return (x * ProbeLight.FaceCount, y + z * CountY);
     }
 
     private static Rgba Encode(Rgba? light, bool live)

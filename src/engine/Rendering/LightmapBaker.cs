@@ -54,10 +54,10 @@ public sealed class LightmapBaker
                 BakeRenderer(renderer, baked, settings);
     }
 
-    /// <summary>Fills every probe of the grid with the light of the baked lights and the occluded sky, shadowed by the renderers' geometry.</summary>
+    /// <summary>Fills every probe of the grid with the light of the baked lights and the occluded sky on each of its faces, shadowed by the renderers' geometry.</summary>
     /// <remarks>
-    /// Only lights in <see cref="LightMode.Baked"/> count: mixed and live lights already reach unbaked objects each
-    /// frame. A probe inside geometry is left empty.
+    /// Only lights in <see cref="LightMode.Baked"/> count, a baked moon too: mixed and live lights already reach
+    /// unbaked objects each frame, and baked ones never do. A probe inside geometry is left empty.
     /// </remarks>
     public void BakeProbes(
         LightProbeGrid grid,
@@ -69,30 +69,29 @@ public sealed class LightmapBaker
     {
         CollectOccluders(occluders ?? renderers);
         _hemisphere = MakeHemisphere(AmbientRays);
-        var baked = lights
-            .Where(l => l.Mode == LightMode.Baked && l.Type != LightType.Directional && l.IsActiveAndEnabled)
-            .ToArray();
+        var baked = lights.Where(l => l.Mode == LightMode.Baked && l.IsActiveAndEnabled).ToArray();
         Parallel.For(
             0,
             grid.Count,
             i =>
             {
                 var position = grid.PositionOf(i);
-                if (UnderFloor(position, grid.Spacing))
-                {
-                    grid.Set(i, null);
-                    return;
-                }
-                var upper = Shade(position, Vector3.UnitY, baked, settings, i);
-                var lower = Shade(position, -Vector3.UnitY, baked, settings, i);
-                grid.Set(
-                    i,
-                    upper is { } up && lower is { } down
-                        ? new ProbeLight(new Rgba(up.X, up.Y, up.Z), new Rgba(down.X, down.Y, down.Z))
-                        : null
-                );
+                grid.Set(i, UnderFloor(position, grid.Spacing) ? null : ShadeProbe(position, baked, settings, i));
             }
         );
+    }
+
+    // None when any face lies inside geometry.
+    private ProbeLight? ShadeProbe(Vector3 position, Light[] lights, RenderSettings settings, int seed)
+    {
+        Span<Rgba> faces = stackalloc Rgba[ProbeLight.FaceCount];
+        for (var face = 0; face < faces.Length; face++)
+        {
+            if (Shade(position, ProbeLight.FaceNormal(face), lights, settings, seed) is not { } light)
+                return null;
+            faces[face] = new Rgba(light.X, light.Y, light.Z);
+        }
+        return ProbeLight.FromFaces(faces);
     }
 
     // A probe with a surface just over it and nothing under it lies beneath a floor (or right against a ceiling): its

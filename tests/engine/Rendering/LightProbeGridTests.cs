@@ -35,10 +35,10 @@ public sealed class LightProbeGridTests
 
             var underBaked = grid.Sample(new Vector3(-2.2f, 0.3f, 0f))!.Value;
             var underLive = grid.Sample(new Vector3(2.2f, 0.3f, 0f))!.Value;
-            Assert.True(underBaked.Upper.R > 0.3f, $"under the baked lamp, {underBaked}");
-            Assert.True(underBaked.Upper.R > underBaked.Lower.R * 3f, $"lit from above, {underBaked}");
+            Assert.True(underBaked.Up.R > 0.3f, $"under the baked lamp, {underBaked}");
+            Assert.True(underBaked.Up.R > underBaked.Down.R * 3f, $"lit from above, {underBaked}");
             // The live lamp lights unbaked objects each frame by itself; the probes hold only the sky there.
-            Assert.True(underLive.Upper.R < 0.1f, $"under the live lamp, {underLive}");
+            Assert.True(underLive.Up.R < 0.1f, $"under the live lamp, {underLive}");
 
             var inside = 0;
             var under = 0;
@@ -54,8 +54,68 @@ public sealed class LightProbeGridTests
             Assert.Equal(0, under);
             // On the floor right beside the lamp, the probes below the floor give nothing to what stands on it.
             var onFloor = grid.Sample(new Vector3(-2.2f, 0.02f, 0.3f))!.Value;
-            Assert.True(onFloor.Upper.R > underBaked.Upper.R * 0.6f, $"on the floor {onFloor}, above {underBaked}");
+            Assert.True(onFloor.Up.R > underBaked.Up.R * 0.6f, $"on the floor {onFloor}, above {underBaked}");
         }
+    }
+
+    [Fact]
+    public void A_probe_lit_surface_before_a_baked_wall_reads_like_the_wall_and_its_face_to_the_wall_stays_dark()
+    {
+        using var room = new BakeRoom();
+        // The floor quad stood on its edge at x = 0.2, facing +x, and a stone slab in front of it for the probes to span.
+        var wall = room.QuadFloor();
+        wall.Transform.Position = new Vector3(0.2f, 0f, 0f);
+        wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        var facing = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, wall.Transform.LocalToWorld));
+        Assert.Equal(1f, facing.X, 0.001f);
+        var slab = room.Box("slab", new Vector3(2f, -3.1f, 0f), new Vector3(3.6f, 0.2f, 6f), texelsPerMeter: 2f);
+        var lamp = room.Lamp("lamp", new Vector3(2.5f, 0.75f, 0f), range: 6f, intensity: 3f);
+        var settings = new RenderSettings
+        {
+            AmbientSky = new Rgba(0.02f, 0.02f, 0.02f),
+            AmbientGround = new Rgba(0.02f, 0.02f, 0.02f),
+        };
+        var statics = new[] { wall, slab };
+        var baker = new LightmapBaker();
+        baker.Bake(statics, [lamp], settings);
+        var grid = LightProbeGrid.Around(wall.Bounds.Encapsulate(slab.Bounds));
+        baker.BakeProbes(grid, statics, [lamp], settings);
+
+        // The live probe nearest the wall at the lamp's height, where a lid stood open against it would take its light.
+        var nearest = Enumerable
+            .Range(0, grid.Count)
+            .Where(i => grid.Get(i) is not null && grid.PositionOf(i).X > 0.3f)
+            .MinBy(i => Vector3.Distance(grid.PositionOf(i), new Vector3(0.5f, lamp.Transform.Position.Y, 0f)));
+        var at = grid.PositionOf(nearest);
+        var probe = grid.Sample(at)!.Value;
+        var onWall = BakeRoom.LightOn(wall, new Vector3(-at.Y, 0f, at.Z));
+
+        var front = probe.Facing(Vector3.UnitX).R;
+        var back = probe.Facing(-Vector3.UnitX).R;
+        Assert.True(front > onWall * 0.7f && front < onWall * 2.5f, $"front {front} beside a wall of {onWall} at {at}");
+        Assert.True(back < front * 0.2f, $"the face to the wall {back}, the face to the lamp {front}");
+    }
+
+    [Fact]
+    public void A_baked_moon_reaches_the_probes_as_it_does_the_lightmaps()
+    {
+        using var room = new BakeRoom();
+        var floor = room.QuadFloor();
+        var moon = new SceneObject(room.World, "moon").AddComponent<Light>();
+        moon.Type = LightType.Directional;
+        moon.Mode = LightMode.Baked;
+        moon.Intensity = 0.8f;
+        moon.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3f);
+        var settings = new RenderSettings { AmbientSky = Rgba.Black, AmbientGround = Rgba.Black };
+        var baker = new LightmapBaker();
+        baker.Bake([floor], [moon], settings);
+        var grid = LightProbeGrid.Around(floor.Bounds);
+        baker.BakeProbes(grid, [floor], [moon], settings);
+
+        var onFloor = BakeRoom.LightOn(floor, new Vector3(0.5f, 0f, 0.5f));
+        var probe = grid.Sample(new Vector3(0.5f, 0.1f, 0.5f))!.Value;
+        Assert.True(onFloor > 0.3f, $"the floor under the moon, {onFloor}");
+        Assert.Equal(onFloor, probe.Facing(Vector3.UnitY).R, 0.05f);
     }
 
     [Fact]
@@ -63,7 +123,19 @@ public sealed class LightProbeGridTests
     {
         var grid = LightProbeGrid.Around(Bounds.FromMinMax(Vector3.Zero, new Vector3(2f, 1f, 1.5f)));
         for (var i = 0; i < grid.Count; i++)
-            grid.Set(i, i % 5 == 0 ? null : new ProbeLight(new Rgba(i % 7 * 0.3f, 0.5f, 1f), new Rgba(0.1f, 0f, 2f)));
+            grid.Set(
+                i,
+                i % 5 == 0
+                    ? null
+                    : new ProbeLight(
+                        new Rgba(i % 7 * 0.3f, 0.5f, 1f),
+                        new Rgba(0.1f, 0f, 2f),
+                        new Rgba(0.2f, i % 3 * 0.6f, 0f),
+                        new Rgba(3f, 0.1f, 0.4f),
+                        new Rgba(0f, 0.9f, i % 11 * 0.2f),
+                        new Rgba(1.5f, 1.5f, 0.05f)
+                    )
+            );
 
         var read = LightProbeGrid.Around(Bounds.FromMinMax(Vector3.Zero, new Vector3(2f, 1f, 1.5f)));
         read.Read(Texture2D.FromImageFile(grid.ToTexture().EncodeToPng()));
@@ -74,8 +146,12 @@ public sealed class LightProbeGridTests
             Assert.Equal(expected is null, actual is null);
             if (expected is not { } e || actual is not { } a)
                 continue;
-            Assert.Equal(e.Upper.R, a.Upper.R, 0.05f);
-            Assert.Equal(e.Lower.B, a.Lower.B, 0.05f);
+            for (var face = 0; face < ProbeLight.FaceCount; face++)
+            {
+                Assert.Equal(e.Face(face).R, a.Face(face).R, 0.05f);
+                Assert.Equal(e.Face(face).G, a.Face(face).G, 0.05f);
+                Assert.Equal(e.Face(face).B, a.Face(face).B, 0.05f);
+            }
         }
         var other = LightProbeGrid.Around(Bounds.FromMinMax(Vector3.Zero, new Vector3(4f, 1f, 1.5f)));
         Assert.Throws<InvalidDataException>(() => other.Read(grid.ToTexture()));
@@ -88,30 +164,30 @@ public sealed class LightProbeGridTests
         var hall = LightProbeGrid.Around(Bounds.FromMinMax(new Vector3(-10f), new Vector3(10f)));
         var room = LightProbeGrid.Around(Bounds.FromMinMax(Vector3.Zero, new Vector3(3f)));
         for (var i = 0; i < hall.Count; i++)
-            hall.Set(i, new ProbeLight(new Rgba(0.1f, 0.1f, 0.1f), new Rgba(0.1f, 0.1f, 0.1f)));
+            hall.Set(i, ProbeLight.Even(new Rgba(0.1f, 0.1f, 0.1f)));
         // The room's probes: bright ones on the left half of x, empty ones elsewhere except dim ones on the right.
         for (var i = 0; i < room.Count; i++)
         {
             var x = room.PositionOf(i).X;
             room.Set(
                 i,
-                x < 1f ? new ProbeLight(new Rgba(2f, 2f, 2f), new Rgba(1f, 1f, 1f))
+                x < 1f ? ProbeLight.Even(new Rgba(2f, 2f, 2f))
                     : x < 2f ? null
-                    : new ProbeLight(new Rgba(0.5f, 0.5f, 0.5f), new Rgba(0.5f, 0.5f, 0.5f))
+                    : ProbeLight.Even(new Rgba(0.5f, 0.5f, 0.5f))
             );
         }
         var system = RenderSystem.For(world);
         system.AddProbes(hall);
         system.AddProbes(room);
 
-        Assert.Equal(2f, system.ProbeLightAt(new Vector3(0.2f, 1f, 1f))!.Value.Upper.R, 0.01f);
+        Assert.Equal(2f, system.ProbeLightAt(new Vector3(0.2f, 1f, 1f))!.Value.Up.R, 0.01f);
         // Next to empty probes, the live ones of the cell answer alone, undimmed.
-        Assert.Equal(2f, system.ProbeLightAt(new Vector3(1.1f, 1f, 1f))!.Value.Upper.R, 0.01f);
-        Assert.Equal(0.5f, system.ProbeLightAt(new Vector3(1.9f, 1f, 1f))!.Value.Upper.R, 0.01f);
-        Assert.Equal(0.1f, system.ProbeLightAt(new Vector3(-5f, 0f, 0f))!.Value.Upper.R, 0.01f);
+        Assert.Equal(2f, system.ProbeLightAt(new Vector3(1.1f, 1f, 1f))!.Value.Up.R, 0.01f);
+        Assert.Equal(0.5f, system.ProbeLightAt(new Vector3(1.9f, 1f, 1f))!.Value.Up.R, 0.01f);
+        Assert.Equal(0.1f, system.ProbeLightAt(new Vector3(-5f, 0f, 0f))!.Value.Up.R, 0.01f);
         Assert.Null(system.ProbeLightAt(new Vector3(50f, 0f, 0f)));
 
         system.RemoveProbes(room);
-        Assert.Equal(0.1f, system.ProbeLightAt(new Vector3(0.2f, 1f, 1f))!.Value.Upper.R, 0.01f);
+        Assert.Equal(0.1f, system.ProbeLightAt(new Vector3(0.2f, 1f, 1f))!.Value.Up.R, 0.01f);
     }
 }
