@@ -73,7 +73,12 @@ public sealed class CutsceneBindingRule : IContentRule
                 || ReferenceEquals(owner.cutsceneStarter, starter)
             )
                 byName.UnionWith(owner.bindings.Select(binding => binding.trackName ?? ""));
-        return new Player(scene, asset.Table, asset.Key, byName, [.. starter.trackNames],
+        return new Player(
+            scene,
+            asset.Table,
+            asset.Key,
+            byName,
+            [.. starter.trackNames],
             starter.voice is not null || starter.speaker is not null
         );
     }

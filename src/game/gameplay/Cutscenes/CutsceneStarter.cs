@@ -151,7 +151,10 @@ public sealed class CutsceneStarter : AutoRegisterBehaviour
     /// <summary>Binds every audio track of the timeline to the starter's speaker, else to its voice source, when it has one.</summary>
     public void BindVoiceTracks(Timeline timeline)
     {
-        ITimelineAudioTarget? target = Liveness.IsAlive(speaker) ? speaker : Liveness.IsAlive(voice) ? voice : null;
+        ITimelineAudioTarget? target =
+            Liveness.IsAlive(speaker) ? speaker
+            : Liveness.IsAlive(voice) ? voice
+            : null;
         if (target is null || Director is not { } player)
             return;
         foreach (var track in timeline.OutputTracks)
