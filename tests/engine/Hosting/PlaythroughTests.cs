@@ -4,6 +4,7 @@ using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Tests.Hosting;
 
@@ -179,6 +180,55 @@ public sealed class PlaythroughTests
         Assert.False(result.Passed);
         Assert.StartsWith("test.play:2: wait 10 frames: an error was logged:", result.Message);
         Assert.Contains("the boiler burst", result.Message);
+    }
+
+    [Fact]
+    public void Text_holds_while_the_words_are_drawn_on_a_live_canvas_and_not_once_they_change_or_the_canvas_goes_off()
+    {
+        // A toast from frame 3; its words change at frame 8 and its canvas is switched off at frame 14.
+        static void Toast(HeadlessHost host)
+        {
+            Canvas? canvas = null;
+            Text? line = null;
+            host.World.Hooks.Add(
+                FramePhase.Update,
+                () =>
+                {
+                    switch (host.World.Time.Frame)
+                    {
+                        case 3:
+                            canvas = new SceneObject(host.World, "Toast").AddComponent<Canvas>();
+                            line = new SceneObject(host.World, "Line").AddComponent<Text>();
+                            line.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+                            line.Value = "Low, high, middle, the plate says.";
+                            break;
+                        case 8:
+                            line!.Value = "The locker is free.";
+                            break;
+                        case 14:
+                            canvas!.Enabled = false;
+                            break;
+                    }
+                }
+            );
+        }
+
+        var passed = Play(
+            """
+            expect not text Toast/Line "plate"
+            until text Toast/Line "high, middle" within 1
+            expect not text Toast/Line "locker"
+            until text Toast/Line "locker is free" within 1
+            expect not text Toast/Line "plate"
+            until not text Toast/Line "locker" within 1
+            """,
+            prepare: Toast
+        );
+        var failed = Play("wait 5 frames\nexpect text Toast/Line \"the locker\"\n", prepare: Toast);
+
+        Assert.True(passed.Passed, passed.Message);
+        Assert.False(failed.Passed);
+        Assert.StartsWith("test.play:2:", failed.Message);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using Rimehall.Engine.UI;
+
 namespace Rimehall.Engine.Hosting.Playthroughs;
 
-/// <summary>The conditions every script may test: scenes, objects, activity and log lines.</summary>
+/// <summary>The conditions every script may test: scenes, objects, activity, the words on screen and log lines.</summary>
 public static class BuiltInConditions
 {
     public static void Register(PlayLanguage language)
@@ -8,6 +10,7 @@ public static class BuiltInConditions
         language.Add(new PlayCondition("scene", "scene NAME", PrepareScene));
         language.Add(new PlayCondition("object", "object PATH", words => PrepareObject(words, mustBeActive: false)));
         language.Add(new PlayCondition("active", "active PATH", words => PrepareObject(words, mustBeActive: true)));
+        language.Add(new PlayCondition("text", "text PATH \"TEXT\"", PrepareText));
         language.Add(new PlayCondition("log", "log \"TEXT\"", PrepareLog));
     }
 
@@ -23,6 +26,19 @@ public static class BuiltInConditions
         words.Expect(1, 1, "one object path such as Root/Child");
         var path = words[0];
         return context => context.FindObject(path) is { } found && (!mustBeActive || found.ActiveInHierarchy);
+    }
+
+    // What a player reads: a text that is drawn, active and on a canvas that is switched on.
+    private static Func<PlayContext, bool> PrepareText(PlayArguments words)
+    {
+        words.Expect(2, int.MaxValue, "text PATH \"TEXT\"");
+        var path = words[0];
+        var text = words.Joined(1);
+        return context =>
+            context.FindObject(path) is { ActiveInHierarchy: true } found
+            && found.GetComponent<Text>() is { Enabled: true } shown
+            && found.GetComponentInParent<Canvas>() is { Enabled: true }
+            && shown.Value.Contains(text, StringComparison.Ordinal);
     }
 
     private static Func<PlayContext, bool> PrepareLog(PlayArguments words)

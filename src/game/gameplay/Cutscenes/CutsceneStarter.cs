@@ -1,5 +1,6 @@
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Player.View;
+using CodeBase.Speech;
 using CodeBase.StringDatabase;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Audio;
@@ -37,6 +38,9 @@ public sealed class CutsceneStarter : AutoRegisterBehaviour
 
     /// <summary>Where the timeline's voice tracks play; none leaves them unbound, and the cutscene silent.</summary>
     internal AudioSource? voice;
+
+    /// <summary>Who speaks the timeline's voice tracks: they play through its source and move its mouth, in place of <see cref="voice"/>.</summary>
+    internal LipSyncComponent? speaker;
 
     [RuntimeOnly]
     private IPlayerBrain? _brain;
@@ -144,14 +148,18 @@ public sealed class CutsceneStarter : AutoRegisterBehaviour
                 player.SetBinding(track, _hud);
     }
 
-    /// <summary>Binds every audio track of the timeline to the starter's voice source, when it has one.</summary>
+    /// <summary>Binds every audio track of the timeline to the starter's speaker, else to its voice source, when it has one.</summary>
     public void BindVoiceTracks(Timeline timeline)
     {
-        if (!Liveness.IsAlive(voice) || Director is not { } player)
+        ITimelineAudioTarget? target =
+            Liveness.IsAlive(speaker) ? speaker
+            : Liveness.IsAlive(voice) ? voice
+            : null;
+        if (target is null || Director is not { } player)
             return;
         foreach (var track in timeline.OutputTracks)
             if (track is AudioTrack)
-                player.SetBinding(track, voice);
+                player.SetBinding(track, target);
     }
 
     protected override void OnCreated()

@@ -2,6 +2,7 @@ using CodeBase.Utility.Localization;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Timelines;
 
 namespace CodeBase.Speech;
 
@@ -11,9 +12,10 @@ namespace CodeBase.Speech;
 /// poses a face pass of the character after its own controller has posed the body each frame, and every evaluation
 /// rewrites only the keyed channels. The face is found below where the animator binds (its binding root when it has
 /// one), so a skin's face animator may stand beside the face it moves. Each channel, voice and face, keeps one cancellable load; a newer request cancels
-/// the older one, which ends quietly.
+/// the older one, which ends quietly. A timeline's voice track bound to the speaker plays through its source and
+/// moves its mouth with the voice as a line without a face clip does.
 /// </remarks>
-public sealed class LipSyncComponent : Component
+public sealed class LipSyncComponent : Component, ITimelineAudioTarget
 {
     /// <summary>Name of the graph's output.</summary>
     public const string OutputName = "LipSyncComponent";
@@ -53,6 +55,10 @@ public sealed class LipSyncComponent : Component
 
     [RuntimeOnly]
     private CancellationTokenSource? _audioLoadCancellationTokenSource;
+
+    /// <summary>The voice a timeline plays through the speaker now, and the mouth clip made for it, which goes when it stops.</summary>
+    [RuntimeOnly]
+    private (AudioClip Voice, AnimationClip? Mouth)? _timelineVoice;
 
     [RuntimeOnly]
     private CancellationTokenSource? _lipSyncLoadCancellationTokenSource;
@@ -142,6 +148,32 @@ public sealed class LipSyncComponent : Component
         mixer.Connect(1, _currentClip);
         mixer.SetWeight(0, 0f);
         mixer.SetWeight(1, 1f);
+    }
+
+    /// <summary>Plays a timeline's voice clip <paramref name="offsetSeconds"/> into it on the speaker's source, the mouth moving with it from the same point.</summary>
+    public void PlayClip(object sound, double offsetSeconds)
+    {
+        if (!Liveness.IsAlive(audioSource) || sound is not AudioClip voice)
+            return;
+        Cancel(ref _audioLoadCancellationTokenSource);
+        audioSource.PlayClip(voice, offsetSeconds);
+        StopLipSyncClip();
+        MoveMouthWith(voice);
+        if (_currentClip is { IsValid: true } mouth)
+            mouth.Time = offsetSeconds;
+        _timelineVoice = (voice, CurrentClip);
+    }
+
+    /// <summary>Stops a timeline's voice clip and the mouth that moves with it; another clip is left alone.</summary>
+    public void StopClip(object sound)
+    {
+        if (Liveness.IsAlive(audioSource))
+            audioSource.StopClip(sound);
+        if (_timelineVoice is not { } playing || !ReferenceEquals(sound, playing.Voice))
+            return;
+        _timelineVoice = null;
+        if (playing.Mouth is not null && ReferenceEquals(CurrentClip, playing.Mouth))
+            StopLipSyncClip();
     }
 
     /// <summary>Cancels a pending voice load and stops the voice.</summary>

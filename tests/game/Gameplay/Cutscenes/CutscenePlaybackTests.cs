@@ -1,10 +1,13 @@
 using CodeBase.Cutscenes;
+using CodeBase.Speech;
+using Rimehall.Engine.Animation;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Timelines;
 using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Gameplay.Cutscenes;
 
@@ -158,8 +161,63 @@ public sealed class CutscenePlaybackTests : IDisposable
     [Fact]
     public void The_voice_track_speaks_through_the_starter_s_own_source_while_its_clip_runs()
     {
+        var (timeline, line) = VoicedTimeline();
+        var starter = _rig.Starter("voiced", timeline);
+        starter.voice = starter.Object.AddComponent<AudioSource>();
+
+        Settled.Done(starter.Play(default));
+        _rig.Step(6);
+
+        Assert.True(starter.voice.IsPlaying);
+        Assert.Same(line, starter.voice.Clip);
+        _rig.Step(10);
+        Assert.False(starter.voice.IsPlaying);
+    }
+
+    [Fact]
+    public void A_speaker_says_the_voice_track_in_place_of_the_voice_source_its_mouth_open_with_the_words_and_shut_after()
+    {
+        var (timeline, line) = VoicedTimeline();
+        var starter = _rig.Starter("told", timeline);
+        starter.voice = starter.Object.AddComponent<AudioSource>();
+        var model = GltfModelReader
+            .Read(Path.Combine(SettingsRoot.ContentRoot, "art", "characters", "automaton.glb"))
+            .Instantiate(_rig.World);
+        var speaker = model.AddComponent<LipSyncComponent>();
+        speaker.animator = model.GetComponent<Animator>();
+        speaker.audioSource = model.AddComponent<AudioSource>();
+        speaker.mouthMesh = "Body";
+        speaker.mouthShape = "MouthOpen";
+        starter.speaker = speaker;
+        var mouth = model.GetComponentInChildren<MorphWeights>()!;
+
+        Settled.Done(starter.Play(default));
+        _rig.Step(3);
+        Assert.Equal((false, 0f), (speaker.Source!.IsPlaying, mouth.GetWeight(0)));
+        var opened = new List<float>();
+        for (var i = 0; i < 9; i++)
+        {
+            _rig.Step();
+            opened.Add(mouth.GetWeight(0));
+        }
+
+        Assert.Same(line, speaker.Source.Clip);
+        Assert.True(speaker.Source.IsPlaying);
+        Assert.False(starter.voice.IsPlaying);
+        Assert.Contains(opened, weight => weight > 50f);
+        _rig.Step(5);
+        Assert.Equal((false, 0f), (speaker.Source.IsPlaying, mouth.GetWeight(0)));
+        Assert.Null(speaker.CurrentClip);
+    }
+
+    // A second of a loud tone from 0.5 s into a timeline of 2.5 s.
+    private (Timeline Timeline, AudioClip Line) VoicedTimeline()
+    {
         var timeline = _rig.SubtitledTimeline();
-        var line = new AudioClip(new float[48000 * 2], 1, 48000);
+        var samples = new float[48000 * 2];
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = 0.5f * MathF.Sin(i * 0.1f);
+        var line = new AudioClip(samples, 1, 48000) { Name = "line" };
         timeline.Tracks.Add(
             new AudioTrack
             {
@@ -175,16 +233,7 @@ public sealed class CutscenePlaybackTests : IDisposable
                 ],
             }
         );
-        var starter = _rig.Starter("voiced", timeline);
-        starter.voice = starter.Object.AddComponent<AudioSource>();
-
-        Settled.Done(starter.Play(default));
-        _rig.Step(6);
-
-        Assert.True(starter.voice.IsPlaying);
-        Assert.Same(line, starter.voice.Clip);
-        _rig.Step(10);
-        Assert.False(starter.voice.IsPlaying);
+        return (timeline, line);
     }
 
     [Fact]
