@@ -13,7 +13,7 @@ namespace CodeBase.SaveLoad;
 /// </remarks>
 public sealed class JsonSerializer : ISerializer
 {
-    private static readonly JsonSerializerOptions Options = MakeOptions();
+    internal static readonly JsonSerializerOptions Options = MakeOptions();
 
     public Task<string> SerializeAsync<T>(T data)
         where T : ISavedData
@@ -34,13 +34,15 @@ public sealed class JsonSerializer : ISerializer
             // The documents live in the preferences store and never reach a web page, so quotes inside a nested
             // document stay \" and non-Latin text stays readable.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { PutFieldsFirst } },
+            TypeInfoResolver = JsonTypeInfoResolver
+                .Combine(SavedRecordJson.Default, new DefaultJsonTypeInfoResolver())
+                .WithAddedModifier(PutFieldsFirst),
         };
         options.MakeReadOnly();
         return options;
     }
 
-    private static void PutFieldsFirst(JsonTypeInfo type)
+    internal static void PutFieldsFirst(JsonTypeInfo type)
     {
         if (type.Kind != JsonTypeInfoKind.Object)
             return;
