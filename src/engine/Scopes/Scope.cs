@@ -181,6 +181,17 @@ public sealed class Scope : IDisposable
                         entryKeys
                     )
                 );
+            else if (ConstructorActivation.For(registration.Implementation) is { } activation)
+                container.RegisterComponent(
+                    Describe(
+                        RegistrationBuilder.ForDelegate(
+                            registration.Implementation,
+                            (context, _) => activation.Make(context)
+                        ),
+                        registration,
+                        entryKeys
+                    )
+                );
             else
                 container.RegisterComponent(
                     Describe(RegistrationBuilder.ForType(registration.Implementation), registration, entryKeys)

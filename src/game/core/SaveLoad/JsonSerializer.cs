@@ -13,7 +13,7 @@ namespace CodeBase.SaveLoad;
 /// </remarks>
 public sealed class JsonSerializer : ISerializer
 {
-    private static readonly JsonSerializerOptions Options = MakeOptions();
+    internal static readonly JsonSerializerOptions Options = MakeOptions();
 
     public Task<string> SerializeAsync<T>(T data)
         where T : ISavedData
@@ -34,22 +34,40 @@ public sealed class JsonSerializer : ISerializer
             // The documents live in the preferences store and never reach a web page, so quotes inside a nested
             // document stay \" and non-Latin text stays readable.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { PutFieldsFirst } },
+            TypeInfoResolver = JsonTypeInfoResolver
+                .Combine(SavedRecordJson.Default, new DefaultJsonTypeInfoResolver())
+                .WithAddedModifier(PutFieldsFirst),
         };
         options.MakeReadOnly();
         return options;
     }
 
-    private static void PutFieldsFirst(JsonTypeInfo type)
+    // A member's rank is how many members sort before it: few members a record, and no generic sorting code for
+    // the runtime to compile at the first save.
+    internal static void PutFieldsFirst(JsonTypeInfo type)
     {
         if (type.Kind != JsonTypeInfoKind.Object)
             return;
-        var ordered = type
-            .Properties.Select(property => (property, member: property.AttributeProvider as MemberInfo))
-            .OrderBy(entry => entry.member is FieldInfo ? 0 : 1)
-            .ThenBy(entry => entry.member?.MetadataToken ?? int.MaxValue)
-            .ToArray();
-        for (var order = 0; order < ordered.Length; order++)
-            ordered[order].property.Order = order;
+        var properties = type.Properties;
+        var keys = new long[properties.Count];
+        for (var i = 0; i < keys.Length; i++)
+            keys[i] = DeclarationKey(properties[i].AttributeProvider as MemberInfo, i);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var order = 0;
+            foreach (var key in keys)
+                if (key < keys[i])
+                    order++;
+            properties[i].Order = order;
+        }
+    }
+
+    /// <summary>Fields before properties, each in declaration order; a member the resolver cannot name comes last, in list order.</summary>
+    private static long DeclarationKey(MemberInfo? member, int index)
+    {
+        const int IndexBits = 16;
+        var kind = member is FieldInfo ? 0L : 1L;
+        long token = member?.MetadataToken ?? int.MaxValue;
+        return (kind << 62) | (token << IndexBits) | (uint)index;
     }
 }
