@@ -27,6 +27,8 @@ uniform mat4 u_viewProjection;
 uniform mat4 u_shadowViewProjection;
 uniform vec4 u_lightmapScaleOffset;
 uniform vec2 u_textureScale;
+// How far a scrolling texture has run, in texture lengths: added after the scale.
+uniform vec2 u_textureOffset;
 
 out vec3 v_world;
 out vec3 v_normal;
@@ -98,7 +100,7 @@ void main()
     float handedness = determinant(mat3(model)) < 0.0 ? -a_tangent.w : a_tangent.w;
     v_tangent = vec4(normalize((model * vec4(a_tangent.xyz, 0.0)).xyz), handedness);
 #endif
-    v_uv0 = a_uv0 * u_textureScale;
+    v_uv0 = a_uv0 * u_textureScale + u_textureOffset;
     v_uv1 = a_uv1 * u_lightmapScaleOffset.xy + u_lightmapScaleOffset.zw;
     v_color = a_color;
     v_shadow = u_shadowViewProjection * world;

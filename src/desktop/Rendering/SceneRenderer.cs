@@ -694,6 +694,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Float(lit.Smoothness, Float(block, values, SmoothnessId, 0.2f));
         var scale = Float(block, values, TextureScaleId, 1f);
         Uniforms.Vector2(lit.TextureScale, new Vector2(scale));
+        Uniforms.Vector2(lit.TextureOffset, _system.Scroll.Offset(material, block));
         Texture? texture = null;
         if (block is not null && block.TryGetTexture(BaseMapId, out var own))
             texture = own;

@@ -26,6 +26,7 @@ public sealed class RenderSystem
     private RenderSystem(World world)
     {
         World = world;
+        Scroll = new TextureScroll(world);
         world.Hooks.Add(FramePhase.EndOfFrameTasks, ClearFrameDraws, int.MaxValue);
     }
 
@@ -42,6 +43,9 @@ public sealed class RenderSystem
     public QualitySettings Quality { get; } = new();
 
     public RenderStatistics Statistics { get; } = new();
+
+    /// <summary>How far scrolling textures have run.</summary>
+    public TextureScroll Scroll { get; }
 
     /// <summary>The device side while a window shows the world; none headless.</summary>
     public IRenderBackend? Backend { get; set; }

@@ -78,17 +78,33 @@ public sealed class WorldPropTests : IDisposable
     }
 
     [Fact]
-    public void A_belt_scrolls_its_shared_material_exactly_while_enabled()
+    public void A_belt_runs_its_shared_texture_exactly_while_enabled_and_a_stopped_belt_keeps_its_place()
     {
         var material = new Material();
+        var scroll = RenderSystem.For(_world).Scroll;
         var holder = new SceneObject(_world, "Belt");
         holder.SetActive(false);
         var belt = holder.AddComponent<ConveyorBeltAnimation>();
         belt.conveyorMaterial = material;
+        Assert.Equal(0f, scroll.Offset(material).Y);
+
         holder.SetActive(true);
         Assert.Equal(-0.2f, material.GetFloat(ConveyorBeltAnimation.SpeedId));
+        scroll.Offset(material);
+        Frames(10);
+        // Half a second at -0.2 lengths a second: a tenth of a length back, wrapped into [0, 1).
+        Assert.Equal(0.9f, scroll.Offset(material).Y, 3);
+
         belt.Enabled = false;
         Assert.Equal(0f, material.GetFloat(ConveyorBeltAnimation.SpeedId));
+        scroll.Offset(material);
+        Frames(10);
+        Assert.Equal(0.9f, scroll.Offset(material).Y, 3);
+
+        belt.Enabled = true;
+        scroll.Offset(material);
+        Frames(5);
+        Assert.Equal(0.85f, scroll.Offset(material).Y, 3);
     }
 
     [Theory]

@@ -23,6 +23,41 @@ public static class MachineSounds
         yield return new("machines/steam-whistle", false, SteamWhistle);
         yield return new("machines/gland-spit", false, GlandSpit);
         yield return new("machines/cock-turn", false, CockTurn);
+        yield return new("machines/belt-run", true, BeltRun);
+        yield return new("machines/belt-trip", false, BeltTrip);
+    }
+
+    // Two seconds' loop of the coal belt: the rumble of the rollers under the belt, its little steam engine chuffing
+    // four times a second, the splice knocking over the head pulley once a second and coal grit rattling on the
+    // rubber. Every partial turns a whole number of times a loop, so the loop has no seam.
+    private static float[] BeltRun()
+    {
+        const float seconds = 2f;
+        var period = Silence(seconds);
+        var rumble = Loops.Steady(Noise(seconds, 401u, Samples(seconds)), s => Filter.LowPass(s, 160f, 0.7f));
+        Mix(period, rumble, 0f, 0.9f);
+        Mix(period, Saw(seconds, _ => 47f, harmonics: 6), 0f, 0.12f);
+        var chuff = Loops.Steady(Noise(seconds, 403u, Samples(seconds)), s => Filter.BandPass(s, 700f, 1.2f));
+        Mix(period, Shape(chuff, t => MathF.Pow(0.5f + 0.5f * MathF.Sin(MathF.Tau * 4f * t), 6f)), 0f, 0.35f);
+        var knock = Shape(Sine(seconds, _ => 96f), t => MathF.Pow(0.5f + 0.5f * MathF.Cos(MathF.Tau * t), 40f));
+        Mix(period, knock, 0f, 0.5f);
+        var grit = Loops.Steady(Noise(seconds, 407u, Samples(seconds)), s => Filter.BandPass(s, 2600f, 2f));
+        Mix(period, Shape(grit, t => 0.4f + 0.3f * MathF.Sin(MathF.Tau * 3f * t)), 0f, 0.08f);
+        return Normalise(Loops.Steady(period, s => Filter.LowPass(s, 3000f, 0.7f)), SoundEffects.Peak - 7f);
+    }
+
+    // The belt's knock-off tripped: the arm drops onto its stop with a clank, the steam to its engine is cut with a
+    // short sigh, and the rollers rumble down to rest.
+    private static float[] BeltTrip()
+    {
+        const float length = 2.0f;
+        var result = Silence(length);
+        Mix(result, Clank(240f, 0.6f, 411u), 0f, 0.8f);
+        Mix(result, Shape(Filter.BandPass(Noise(0.6f, 413u), 1500f, 1.0f), Strike(0.01f, 0.25f)), 0.05f, 0.35f);
+        var slowing = Shape(Filter.LowPass(Noise(1.6f, 415u), 160f, 0.7f), t => 1f - Math.Clamp(t / 1.6f, 0f, 1f));
+        Mix(result, slowing, 0.02f, 0.9f);
+        Mix(result, Rattle(1.2f, 380f, 5, 417u, u => 1f - u), 0.1f, 0.35f);
+        return Finish(result, 1.3f, 0.25f);
     }
 
     private static float[] Finish(float[] signal, float room, float wet, float below = 0f) =>

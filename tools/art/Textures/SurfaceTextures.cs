@@ -17,6 +17,7 @@ public static class SurfaceTextures
         new("brass", 0.3f, Brass),
         new("rusty-iron", 2.5f, RustyIron),
         new("fabric", 2f, Fabric),
+        new("coal-belt", 3f, CoalBelt),
     ];
 
     /// <summary>Floor planks along u, eight to a metre, with butt joints, grain and dark gaps.</summary>
@@ -163,5 +164,24 @@ public static class SurfaceTextures
         var fuzz = Fractal(u, v, 32f, 32f, 2, 91);
         var colour = new Vector3(0.42f, 0.1f, 0.09f) * check * (0.78f + 0.22f * thread + fuzz * 0.06f);
         return new(colour, thread * 0.7f + fuzz * 0.1f);
+    }
+
+    /// <summary>
+    /// A stokers' rubber belt seen from above, running along v: raised chevron cleats five to a length, pointing the
+    /// way it runs, over canvas-ribbed rubber dusted with coal, centred on u = 0 so the cleats meet in the belt's middle.
+    /// </summary>
+    private static TextureSample CoalBelt(float u, float v)
+    {
+        var fromMiddle = MathF.Min(u - MathF.Floor(u), MathF.Ceiling(u) - u);
+        var along = v * 5f + fromMiddle * 1.4f;
+        var inCleat = along - MathF.Floor(along);
+        var cleat = Smooth(0.0f, 0.03f, inCleat) * (1f - Smooth(0.14f, 0.18f, inCleat));
+        var canvas = 0.5f + 0.5f * MathF.Sin(v * 180f * MathF.PI);
+        var dust = Smooth(0.55f, 0.9f, Fractal(u, v, 12f, 12f, 3, 101) * 0.5f + 0.5f);
+        var wear = Fractal(u, v, 3f, 40f, 2, 103);
+        var rubber = new Vector3(0.085f, 0.08f, 0.078f) * (0.9f + canvas * 0.08f + wear * 0.06f);
+        var colour = Vector3.Lerp(rubber, new Vector3(0.27f, 0.26f, 0.25f), cleat * 0.85f);
+        colour = Vector3.Lerp(colour, new Vector3(0.035f, 0.033f, 0.035f), dust * 0.7f);
+        return new(colour, cleat * 0.9f + canvas * 0.03f);
     }
 }

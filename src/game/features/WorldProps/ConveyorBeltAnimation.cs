@@ -8,7 +8,7 @@ namespace CodeBase.GameplayFeatures.WorldProps;
 public sealed class ConveyorBeltAnimation : Component
 {
     /// <summary>The material value that scrolls the belt's texture vertically, in texture lengths a second.</summary>
-    public const string SpeedId = "_UVSpeedY";
+    public const string SpeedId = TextureScroll.SpeedProperty;
 
     internal Material? conveyorMaterial;
     internal float runningSpeed = -0.2f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Utility;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 
@@ -20,6 +21,9 @@ public sealed class ProjectileDetector : Component, IShotHitReceiver, ITriggerLi
     /// <summary>Degrees off head-on that still count, 0..180.</summary>
     internal float maxAngle = 30f;
     internal string projectileTag = "Projectile";
+
+    /// <summary>What the scene does when a hit counts, after <see cref="OnDetected"/>.</summary>
+    internal ContentEvent onDetected = new();
 
     public event Action<ProjectileDetector>? OnDetected;
 
@@ -44,6 +48,7 @@ public sealed class ProjectileDetector : Component, IShotHitReceiver, ITriggerLi
         if (angle > maxAngle)
             return ShotHitOutcome.Rejected;
         OnDetected?.Invoke(this);
+        onDetected.Invoke();
         return ShotHitOutcome.Activated;
     }
 

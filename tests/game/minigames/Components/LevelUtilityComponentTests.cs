@@ -95,11 +95,13 @@ public sealed class LevelUtilityComponentTests : IDisposable
         target.Transform.Rotation = Rotation3.Euler(0f, 90f, 0f);
         var detector = target.AddComponent<ProjectileDetector>();
         var heard = 0;
+        var sceneHeard = 0;
         detector.OnDetected += _ => heard++;
+        detector.onDetected.AddListener(() => sceneHeard++);
         var incoming = Vector3.Transform(-detector.WorldDirection, Rotation3.Euler(0f, degreesOffHeadOn, 0f));
 
         Assert.Equal(outcome, detector.ReceiveHit(new ShotHit(damage, Vector3.Zero, incoming, detector)));
-        Assert.Equal(outcome == ShotHitOutcome.Activated ? 1 : 0, heard);
+        Assert.Equal(outcome == ShotHitOutcome.Activated ? (1, 1) : (0, 0), (heard, sceneHeard));
         Assert.True(detector.IsHitbox(target.AddComponent<BoxCollider>()));
         Assert.False(detector.IsHitbox(new SceneObject(_world, "Other").AddComponent<BoxCollider>()));
     }
