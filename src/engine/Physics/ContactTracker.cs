@@ -53,6 +53,9 @@ internal sealed class ContactTracker
         KeepTouchingPairs();
         CollectEnded();
         CollectStarted();
+        // Until the next step these would hold colliders of a scene unloaded in between, and all they reach.
+        _found.Clear();
+        _arbiters.Clear();
         Deliver();
     }
 

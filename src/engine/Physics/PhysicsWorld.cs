@@ -200,7 +200,7 @@ public sealed class PhysicsWorld : IDisposable
         TriggerMode triggers = TriggerMode.Default
     ) => Queries.Raycast(origin, direction, maxDistance, layerMask, triggers, out _);
 
-    /// <summary>Every collider the ray passes into, unsorted, up to the buffer's length; returns the count.</summary>
+    /// <summary>Every collider the ray passes into, unsorted, up to the buffer's length; returns the count and clears the rest.</summary>
     public int RaycastAll(
         Vector3 origin,
         Vector3 direction,
@@ -310,7 +310,7 @@ public sealed class PhysicsWorld : IDisposable
         TriggerMode triggers = TriggerMode.Default
     ) => Queries.Cast(BoxSupport(halfExtents), center, rotation, direction, maxDistance, layerMask, triggers, out hit);
 
-    /// <summary>Colliders touching or containing the sphere, unsorted, up to the buffer's length; returns the count.</summary>
+    /// <summary>Colliders touching or containing the sphere, unsorted, up to the buffer's length; returns the count and clears the rest.</summary>
     public int OverlapSphere(
         Vector3 center,
         float radius,

@@ -70,7 +70,7 @@ internal sealed class QueryRunner
     )
     {
         if (!Prepare(ref direction, mask, triggers))
-            return 0;
+            return Settle(results, 0);
         var rayOrigin = origin.ToJitter();
         var rayDirection = direction.ToJitter();
         var limit = Limit(maxDistance);
@@ -90,7 +90,7 @@ internal sealed class QueryRunner
             count = Keep(results, count, hit);
         }
         candidates.Clear();
-        return count;
+        return Settle(results, count);
     }
 
     public bool RaycastCollider(Collider collider, Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
@@ -167,7 +167,7 @@ internal sealed class QueryRunner
     )
     {
         if (!Prepare(ref direction, mask, triggers))
-            return 0;
+            return Settle(results, 0);
         var limit = Limit(maxDistance);
         var orientation = rotation.ToJitter();
         var position = origin.ToJitter();
@@ -196,7 +196,7 @@ internal sealed class QueryRunner
                 continue;
             count = Keep(results, count, MakeHit(shape, pointOnHit.ToEngine(), -normal.ToEngine(), lambda));
         }
-        return count;
+        return Settle(results, count);
     }
 
     public int Overlap(
@@ -231,7 +231,7 @@ internal sealed class QueryRunner
             else if (results.Length == 0)
                 break;
         }
-        return results.Length == 0 ? (any ? 1 : 0) : count;
+        return results.Length == 0 ? (any ? 1 : 0) : Settle(results, count);
     }
 
     /// <summary>
@@ -663,6 +663,14 @@ internal sealed class QueryRunner
             return new RayHit(collider, point, normal, distance, triangle.SourceIndex, uv, weights);
         }
         return new RayHit(collider, point, normal, distance, -1, Vector2.Zero, Vector3.Zero);
+    }
+
+    // A caller keeps its buffer as long as it lives, which may outlast a level: what lay past the count would keep the
+    // colliders of an earlier, longer answer alive after their scene has gone.
+    private static int Settle<T>(Span<T> results, int count)
+    {
+        results[count..].Clear();
+        return count;
     }
 
     /// <summary>Adds a hit, keeping only the nearest hit of each collider (a mesh can be hit on several triangles).</summary>

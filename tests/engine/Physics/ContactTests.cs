@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CsCheck;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
@@ -402,6 +403,40 @@ public sealed class ContactTests
                 return false;
         }
         return true;
+    }
+
+    // A ball and a walker that outlive a level must not keep the floor they stood on in it.
+    [Fact]
+    public void A_floor_unloaded_with_its_scene_is_not_kept_by_the_contacts_of_the_last_step()
+    {
+        using var world = new World();
+        var floor = StandOnAFloorThenUnloadIt(world);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(floor.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference StandOnAFloorThenUnloadIt(World world)
+    {
+        var home = world.Scenes.ActiveScene;
+        var level = world.Scenes.Create("Level");
+        world.Scenes.SetActive(level);
+        var floor = PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        world.Scenes.SetActive(home);
+        var ball = PhysicsScene.AddBall(world, new Vector3(0, 0.25f, 0));
+        var walker = PhysicsScene.AddController(world, new Vector3(3, 0, 0));
+        for (var frame = 0; frame < 10; frame++)
+        {
+            walker.Move(new Vector3(0, -0.01f, 0));
+            world.Step(0.02f);
+        }
+        Assert.Equal(2, PhysicsWorld.Of(world).Contacts.PairCount);
+        world.Scenes.Unload(level);
+        return new WeakReference(floor.Object);
     }
 
     /// <summary>Keeps the last collision enter it heard.</summary>

@@ -105,6 +105,51 @@ public sealed class QueryTests
         Assert.Equal(1, physics.OverlapCapsule(new Vector3(0, 4, 0), new Vector3(3, 4, 0), 0.1f, overlaps));
     }
 
+    // A caller's buffer lives as long as the caller, which may outlast the level of an earlier, longer answer.
+    [Theory]
+    [InlineData("ray")]
+    [InlineData("sphere cast")]
+    [InlineData("capsule cast")]
+    [InlineData("sphere overlap")]
+    [InlineData("box overlap")]
+    [InlineData("capsule overlap")]
+    public void Buffer_forms_leave_nothing_of_an_earlier_answer_past_the_count(string query)
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        for (var i = 0; i < 5; i++)
+            PhysicsScene.AddBox(world, $"Slab{i}", new Vector3(0, i * 2, 0), new Vector3(1, 0.5f, 1));
+        var hits = new RayHit[8];
+        var overlaps = new Collider[8];
+        int Ask(float x) =>
+            query switch
+            {
+                "ray" => physics.RaycastAll(new Vector3(x, 20, 0), -Vector3.UnitY, hits),
+                "sphere cast" => physics.SphereCastAll(new Vector3(x, 20, 0), 0.3f, -Vector3.UnitY, hits),
+                "capsule cast" => physics.CapsuleCastAll(
+                    new Vector3(x, 20, -0.2f),
+                    new Vector3(x, 20, 0.2f),
+                    0.3f,
+                    -Vector3.UnitY,
+                    hits
+                ),
+                "sphere overlap" => physics.OverlapSphere(new Vector3(x, 4, 0), 4.5f, overlaps),
+                "box overlap" => physics.OverlapBox(
+                    new Vector3(x, 4, 0),
+                    new Vector3(0.2f, 4.5f, 0.2f),
+                    Quaternion.Identity,
+                    overlaps
+                ),
+                _ => physics.OverlapCapsule(new Vector3(x, 0, 0), new Vector3(x, 8, 0), 0.2f, overlaps),
+            };
+
+        Assert.Equal(5, Ask(0f));
+        Assert.Equal(0, Ask(20f));
+
+        Assert.All(hits, hit => Assert.Null(hit.Collider));
+        Assert.All(overlaps, Assert.Null);
+    }
+
     [Fact]
     public void Casts_skip_colliders_they_start_inside_and_overlaps_report_colliders_that_contain_them()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CodeBase.Cosmetics;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Items;
@@ -130,6 +131,42 @@ public sealed class ItemFactoryTests
                 null
             )
         );
+    }
+
+    // The factory lives as long as the gameplay core, through every level change.
+    [Fact]
+    public void Items_unloaded_with_their_level_are_not_kept_alive_lying_out_or_pooled()
+    {
+        using var world = new ItemWorld();
+        world.Prepare();
+        var home = world.World.Scenes.ActiveScene;
+        var (lying, pooled) = SpawnIntoLevelThenUnloadIt(world, home);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(lying.IsAlive, "an item lying out in the level");
+        Assert.False(pooled.IsAlive, "an item returned to its pool in the level");
+        var next = Settled.Value(world.Factory.SpawnAtOrigin(world.Database.GetItemConfig("Key"), null));
+        Assert.Same(home, next.Object.Scene);
+        world.Factory.Release(next);
+        Assert.Same(next, Settled.Value(world.Factory.SpawnAtOrigin(world.Database.GetItemConfig("Key"), null)));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference Lying, WeakReference Pooled) SpawnIntoLevelThenUnloadIt(ItemWorld world, Scene home)
+    {
+        var level = world.World.Scenes.Create("Level");
+        world.World.Scenes.SetActive(level);
+        var key = world.Database.GetItemConfig("Key");
+        var lying = Settled.Value(world.Factory.SpawnAtOrigin(key, null));
+        var pooled = Settled.Value(world.Factory.SpawnAtOrigin(key, null));
+        world.Factory.Release(pooled);
+        world.World.Scenes.SetActive(home);
+        world.World.Scenes.Unload(level);
+        world.Step();
+        return (new WeakReference(lying.Object), new WeakReference(pooled.Object));
     }
 
     [Fact]

@@ -1,12 +1,16 @@
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Objects;
 
 namespace Rimehall.Workbench.Soak;
 
 /// <summary>Plays rounds of menu, a level (the three in turn) and menu, and checks that neither the heap nor the graphics objects grow from round to round.</summary>
 /// <remarks>
 /// The first round warms caches that live for the whole run (fonts, shared templates, tables), so every later round
-/// is held to the second's figures.
+/// is held to the second's figures. The heap is read in the menu, after the gameplay core has gone; what the core
+/// keeps of a level while it lives is checked at each door instead: once the next level is in, no object of the
+/// scenes unloaded on the way may still be reachable.
 /// </remarks>
 internal sealed class SoakRounds(int seed)
 {
@@ -42,7 +46,11 @@ internal sealed class SoakRounds(int seed)
             var level = (number - 1) % Levels.Length;
             StartPlay(game, hands);
             for (var next = 1; next <= level; next++)
+            {
+                var before = LoadedObjects(game.World);
                 WalkOn(game, walker, next);
+                CheckLeftBehind(game, before, next);
+            }
             game.Run(Linger);
             menuWay.Reach();
             game.Run(Linger);
@@ -113,6 +121,39 @@ internal sealed class SoakRounds(int seed)
                 game.SimulatedSeconds
             );
         WaitFor(game, () => InLevel(game, Levels[level].Scene), LevelLimit, $"the {Levels[level].Name}");
+    }
+
+    /// <summary>Every object of the loaded scenes, by the name of its scene, held weakly.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<(string Scene, WeakReference Object)> LoadedObjects(World world)
+    {
+        var found = new List<(string, WeakReference)>();
+        foreach (var scene in world.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+            AddTree(found, scene.Name, root.Transform);
+        return found;
+    }
+
+    private static void AddTree(List<(string, WeakReference)> found, string scene, Transform node)
+    {
+        found.Add((scene, new WeakReference(node.Object)));
+        for (var i = 0; i < node.ChildCount; i++)
+            AddTree(found, scene, node.GetChild(i));
+    }
+
+    private static void CheckLeftBehind(SoakGame game, List<(string Scene, WeakReference Object)> before, int level)
+    {
+        var loaded = game.World.Scenes.Loaded.Select(scene => scene.Name).ToHashSet(StringComparer.Ordinal);
+        var left = before.Where(entry => !loaded.Contains(entry.Scene)).ToList();
+        CollectedHeap();
+        var kept = left.Select(entry => entry.Object.Target).OfType<SceneObject>().ToList();
+        if (kept.Count == 0)
+            return;
+        var names = string.Join(", ", kept.Take(8).Select(survivor => survivor.Name));
+        throw new SoakFailure(
+            $"{kept.Count} of the {left.Count} objects of the scenes unloaded on the way to the {Levels[level].Name} are still reachable: {names}",
+            game.SimulatedSeconds
+        );
     }
 
     private static bool InLevel(SoakGame game, string scene) =>

@@ -8,7 +8,8 @@ namespace CodeBase.ResourceManagement;
 /// <summary>A scope's assets by key: one store load per key shared by concurrent requests, instances pooled per key.</summary>
 /// <remarks>
 /// The cache is keyed by text alone, so a key is cached under the type of its first request; a later request under
-/// an incompatible type fails with an invalid cast. Cached assets stay loaded until the scope ends.
+/// an incompatible type fails with an invalid cast. Cached assets stay loaded until the scope ends. An instance
+/// destroyed by anything else, as by the unload of the scene it stood in, is forgotten at once, pooled or not.
 /// </remarks>
 public sealed class AssetService : IAssetService
 {
@@ -19,7 +20,7 @@ public sealed class AssetService : IAssetService
     private readonly Dictionary<string, IAssetHandle> _handles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TaskSource<Asset>> _loadingAssets = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Stack<SceneObject>> _pools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SceneObject>> _pools = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, string> _instances = [];
     private readonly HashSet<SceneObject> _pooledInstances = [];
     private int _instantiatingCount;
@@ -110,8 +111,8 @@ public sealed class AssetService : IAssetService
         if (_isDisposed || !_instances.ContainsKey(instance))
             return;
         if (!_pools.TryGetValue(key, out var pool))
-            _pools[key] = pool = new Stack<SceneObject>();
-        pool.Push(instance);
+            _pools[key] = pool = [];
+        pool.Add(instance);
     }
 
     public void Dispose()
@@ -199,8 +200,10 @@ public sealed class AssetService : IAssetService
     {
         if (!_pools.TryGetValue(key, out var pool))
             return null;
-        while (pool.TryPop(out var instance))
+        while (pool.Count > 0)
         {
+            var instance = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
             _pooledInstances.Remove(instance);
             if (Liveness.IsAlive(instance))
                 return instance;
@@ -228,7 +231,17 @@ public sealed class AssetService : IAssetService
             _instantiatingCount--;
         }
         _instances[instance] = id.Value;
+        instance.Transform.DestroyToken.UnsafeRegister(Forget, instance);
         return instance;
+    }
+
+    private void Forget(object? destroyed)
+    {
+        var instance = (SceneObject)destroyed!;
+        if (!_instances.Remove(instance, out var key))
+            return;
+        if (_pooledInstances.Remove(instance) && _pools.TryGetValue(key, out var pool))
+            pool.Remove(instance);
     }
 
     private void Destroy(SceneObject? instance)

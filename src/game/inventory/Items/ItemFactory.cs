@@ -18,6 +18,7 @@ namespace CodeBase.Inventory.Items;
 /// <remarks>
 /// Lives as long as the gameplay core scope and uses that scope's asset service, so its pools and warmed templates
 /// outlive levels. An item is never created and destroyed per use: it comes from and returns to its template's pool.
+/// An item destroyed with the scene it lay in is forgotten then, so that a level's items do not outlive it here.
 /// </remarks>
 public sealed class ItemFactory : IItemVariantResolver
 {
@@ -175,8 +176,16 @@ public sealed class ItemFactory : IItemVariantResolver
 
     private void TrackSpawn(Item item, PrefabId prefab)
     {
-        _pooledItems.Remove(item);
+        if (!_pooledItems.Remove(item) && !_spawnedPrefabs.ContainsKey(item))
+            item.DestroyToken.UnsafeRegister(Forget, item);
         _spawnedPrefabs[item] = prefab;
+    }
+
+    private void Forget(object? destroyed)
+    {
+        var item = (Item)destroyed!;
+        _spawnedPrefabs.Remove(item);
+        _pooledItems.Remove(item);
     }
 
     private static InventoryItemData CreateIdentity(

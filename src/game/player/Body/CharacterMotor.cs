@@ -109,6 +109,8 @@ public sealed class CharacterMotor
         IsGrounded = false;
         _hasLastPosition = false;
         ClearSupport();
+        // The last ground answer may be of the level just left, which nothing else holds any more.
+        Array.Clear(_groundHits);
     }
 
     /// <summary>The bottom of the capsule in world space.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rimehall.Workbench.Bench;
 using Xunit.Abstractions;
 
@@ -25,6 +26,33 @@ public sealed class NpcCrowdTests(ITestOutputHelper output)
         var moved = crowd.Positions().Zip(placed, Vector3.Distance).ToArray();
         Assert.All(moved, metres => Assert.True(metres >= LeastWalk, $"a Steward went {metres:F2} m"));
         Assert.Equal(0, crowd.Errors);
+    }
+
+    // The bench walks a crowd, throws it away and times a second one: nothing of the first may stay behind, as
+    // nothing of a level may once the player has left it.
+    [Fact]
+    public void A_thrown_away_crowd_leaves_neither_its_world_nor_a_steward_alive()
+    {
+        var (world, stewards) = WalkThenThrowAway(10);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(world.IsAlive, "the crowd's world");
+        Assert.Equal(0, stewards.Count(steward => steward.IsAlive));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference World, WeakReference[] Stewards) WalkThenThrowAway(int count)
+    {
+        using var crowd = new StewardCrowd(count, RepositoryFolder.Content);
+        crowd.Frames(Frames);
+        Assert.Equal(0, crowd.Errors);
+        return (
+            new WeakReference(crowd.Handler.Npc[0].World),
+            [.. crowd.Handler.Npc.Select(steward => new WeakReference(steward.Object))]
+        );
     }
 
     private static string Describe(StewardCrowd crowd) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CodeBase.Player.Body;
 using CodeBase.Player.View;
 using Rimehall.Engine.Maths;
@@ -40,6 +41,35 @@ public sealed class MotorAndFactoryTests : IDisposable
         platform.Transform.Position += new Vector3(3.5f, 0f, 0f);
         _world.Frames(1);
         Assert.Equal(start.X + 0.5f, _world.Position.X, 2);
+    }
+
+    // The player lives in the gameplay core and is placed anew in each level it enters.
+    [Fact]
+    public void A_teleport_forgets_the_floor_it_left_so_the_floor_goes_with_its_level()
+    {
+        var home = _world.World.Scenes.ActiveScene;
+        var floor = StandOnAFloorInALevel(home, out var level);
+        _world.Teleport(Vector3.Zero);
+        _world.World.Scenes.Unload(level);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(floor.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference StandOnAFloorInALevel(Scene home, out Scene level)
+    {
+        level = _world.World.Scenes.Create("Level");
+        _world.World.Scenes.SetActive(level);
+        var platform = Platform(new Vector3(20f, 1f, 20f));
+        _world.World.Scenes.SetActive(home);
+        _world.Teleport(new Vector3(20f, 1.15f, 20f));
+        _world.Frames(10);
+        Assert.Equal(1.1f, _world.Position.Y, 1);
+        return new WeakReference(platform);
     }
 
     [Fact]

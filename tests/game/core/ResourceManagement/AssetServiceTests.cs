@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Data;
 using CodeBase.SceneManagement.Scenes;
@@ -121,6 +122,37 @@ public sealed class AssetServiceTests : IDisposable
 
         Assert.NotSame(crate, next);
         Assert.False(next.IsDestroyed);
+    }
+
+    // The service of the gameplay core outlives each level it lends instances to.
+    [Fact]
+    public void Instances_unloaded_with_their_scene_are_not_kept_alive_pooled_or_in_use()
+    {
+        var home = _world.Scenes.ActiveScene;
+        var (inUse, pooled) = LendIntoLevelThenUnloadIt(home);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(inUse.IsAlive, "an instance in use in the level");
+        Assert.False(pooled.IsAlive, "an instance pooled in the level");
+        var next = Settled.Value(_assets.InstantiateAsync<CrateMarker>(Crate, null, default));
+        Assert.Same(home, next.Object.Scene);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private (WeakReference InUse, WeakReference Pooled) LendIntoLevelThenUnloadIt(Scene home)
+    {
+        var level = _world.Scenes.Create("Level");
+        _world.Scenes.SetActive(level);
+        var inUse = Settled.Value(_assets.InstantiateAsync<CrateMarker>(Crate, null, default));
+        var pooled = Settled.Value(_assets.InstantiateAsync<CrateMarker>(Crate, null, default));
+        _assets.Despawn(Crate, pooled);
+        _world.Scenes.SetActive(home);
+        _world.Scenes.Unload(level);
+        _world.Step(0.016f);
+        return (new WeakReference(inUse.Object), new WeakReference(pooled.Object));
     }
 
     [Fact]
