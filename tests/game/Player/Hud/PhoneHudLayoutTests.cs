@@ -14,20 +14,12 @@ namespace Rimehall.Game.Tests.Player.Hud;
 
 public sealed class PhoneHudLayoutTests : IDisposable
 {
-    private readonly World _world = new();
-    private readonly AssetService _assets;
+    private readonly ShippedCanvases _canvases = new();
+    private readonly World _world;
 
-    public PhoneHudLayoutTests()
-    {
-        AssetStore.Mount(_world, SettingsRoot.ContentRoot, typeof(SfxService).Assembly);
-        _assets = new AssetService(new KeyedAssetBackend());
-    }
+    public PhoneHudLayoutTests() => _world = _canvases.World;
 
-    public void Dispose()
-    {
-        _assets.Dispose();
-        _world.Dispose();
-    }
+    public void Dispose() => _canvases.Dispose();
 
     // A phone's camera cut-out at each side and its home bar below, in pixels.
     private const int SideInset = 88;
@@ -62,7 +54,8 @@ public sealed class PhoneHudLayoutTests : IDisposable
         _world.Step(0.02f);
 
         var boxes = new List<(string Name, UiRectangle Rect, Canvas Canvas)>();
-        void Add(Canvas canvas, string path) => boxes.Add((path, RectOf(canvas, "Safe/" + path), canvas));
+        void Add(Canvas canvas, string path) =>
+            boxes.Add((path, ShippedCanvases.RectOf(canvas, "Safe/" + path), canvas));
         Add(player, "Command");
         foreach (var path in new[] { "Count", "Use", "Reload", "Fire" })
             Add(ranged, path);
@@ -73,7 +66,10 @@ public sealed class PhoneHudLayoutTests : IDisposable
         Add(quest, "Hint");
 
         foreach (var (name, rect, canvas) in boxes)
-            Assert.True(Inside(rect, Units(safe, canvas)), $"{name} {rect} leaves the safe area {Units(safe, canvas)}");
+            Assert.True(
+                ShippedCanvases.Inside(rect, Units(safe, canvas)),
+                $"{name} {rect} leaves the safe area {Units(safe, canvas)}"
+            );
         for (var i = 0; i < boxes.Count; i++)
         for (var j = i + 1; j < boxes.Count; j++)
         {
@@ -114,9 +110,12 @@ public sealed class PhoneHudLayoutTests : IDisposable
                 node.Object.SetActive(true);
             _world.Step(0.02f);
 
-            var rect = RectOf(view, "Safe/" + path);
+            var rect = ShippedCanvases.RectOf(view, "Safe/" + path);
             Assert.True(rect.Width > 0f && rect.Height > 0f, $"{template} {path} is empty");
-            Assert.True(Inside(rect, Units(safe, view)), $"{template} {path} {rect} leaves {Units(safe, view)}");
+            Assert.True(
+                ShippedCanvases.Inside(rect, Units(safe, view)),
+                $"{template} {path} {rect} leaves {Units(safe, view)}"
+            );
             if (view.Object.Transform.Find("Dim") is { } dim)
                 Assert.Equal(view.Rect, dim.Object.GetComponent<UiRect>()!.Rect);
             _world.Destroy(view.Object);
@@ -147,22 +146,10 @@ public sealed class PhoneHudLayoutTests : IDisposable
 
     private Canvas Make(string template)
     {
-        var loading = _assets.InstantiateAsync<Canvas>(new PrefabId(template), null, default);
-        for (var i = 0; i < 10 && !loading.IsCompleted; i++)
-            _world.Step(0.02f);
-        var canvas = Settled.Value(loading);
+        var canvas = _canvases.Make(template);
         canvas.Enabled = true;
         return canvas;
     }
 
     private static void Show(Canvas canvas, string path) => canvas.Object.Transform.Find(path)!.Object.SetActive(true);
-
-    private static bool Inside(UiRectangle rect, UiRectangle screen) =>
-        rect.X >= screen.X - 0.01f
-        && rect.Y >= screen.Y - 0.01f
-        && rect.X + rect.Width <= screen.X + screen.Width + 0.01f
-        && rect.Y + rect.Height <= screen.Y + screen.Height + 0.01f;
-
-    private static UiRectangle RectOf(Canvas canvas, string path) =>
-        canvas.Object.Transform.Find(path)!.Object.GetComponent<UiRect>()!.Rect;
 }

@@ -14,20 +14,12 @@ namespace Rimehall.Game.Tests.MainMenu;
 
 public sealed class MenuLayoutTests : IDisposable
 {
-    private readonly World _world = new();
-    private readonly AssetService _assets;
+    private readonly ShippedCanvases _canvases = new();
+    private readonly World _world;
 
-    public MenuLayoutTests()
-    {
-        AssetStore.Mount(_world, SettingsRoot.ContentRoot, typeof(SfxService).Assembly);
-        _assets = new AssetService(new KeyedAssetBackend());
-    }
+    public MenuLayoutTests() => _world = _canvases.World;
 
-    public void Dispose()
-    {
-        _assets.Dispose();
-        _world.Dispose();
-    }
+    public void Dispose() => _canvases.Dispose();
 
     public static TheoryData<int, int> Screens =>
         new()
@@ -67,12 +59,12 @@ public sealed class MenuLayoutTests : IDisposable
         var advert = Make("DummyAdController");
         _world.Step(0.02f);
 
-        var column = RectOf(menu, "Safe/Column");
+        var column = ShippedCanvases.RectOf(menu, "Safe/Column");
         foreach (
             var (name, other) in new[]
             {
-                ("buttons", RectOf(shops, "Safe/Bar")),
-                ("tagline", RectOf(menu, "Safe/Tagline")),
+                ("buttons", ShippedCanvases.RectOf(shops, "Safe/Bar")),
+                ("tagline", ShippedCanvases.RectOf(menu, "Safe/Tagline")),
             }
         )
         {
@@ -88,7 +80,10 @@ public sealed class MenuLayoutTests : IDisposable
                 (advert, "Notice"),
             }
         )
-            Assert.True(Inside(RectOf(canvas, path), canvas.Rect), $"{path} {RectOf(canvas, path)} in {canvas.Rect}");
+            Assert.True(
+                ShippedCanvases.Inside(ShippedCanvases.RectOf(canvas, path), canvas.Rect),
+                $"{path} {ShippedCanvases.RectOf(canvas, path)} in {canvas.Rect}"
+            );
     }
 
     // The dropdowns' rows are the smallest thing a thumb presses anywhere in the menus.
@@ -144,20 +139,5 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.All(rows, row => Assert.Equal(44f, row.PreferredHeight));
     }
 
-    private Canvas Make(string template)
-    {
-        var loading = _assets.InstantiateAsync<Canvas>(new PrefabId(template), null, default);
-        for (var i = 0; i < 10 && !loading.IsCompleted; i++)
-            _world.Step(0.02f);
-        return Settled.Value(loading);
-    }
-
-    private static bool Inside(UiRectangle rect, UiRectangle screen) =>
-        rect.X >= screen.X - 0.01f
-        && rect.Y >= screen.Y - 0.01f
-        && rect.X + rect.Width <= screen.X + screen.Width + 0.01f
-        && rect.Y + rect.Height <= screen.Y + screen.Height + 0.01f;
-
-    private static UiRectangle RectOf(Canvas canvas, string path) =>
-        canvas.Object.Transform.Find(path)!.Object.GetComponent<UiRect>()!.Rect;
+    private Canvas Make(string template) => _canvases.Make(template);
 }
