@@ -44,15 +44,7 @@ public sealed class ConstructionTests
     public void AnOptionalParameterTakesItsServiceWhenRegisteredAndItsDefaultOtherwise(bool clockRegistered)
     {
         using var world = new World(seed: 1);
-        using var scope = Scope.CreateRoot(
-            world,
-            builder =>
-            {
-                if (clockRegistered)
-                    builder.Singleton<Clock>().As<IClock>();
-                builder.Singleton<Alarm>();
-            }
-        );
+        using var scope = WithClockIf(world, clockRegistered, builder => builder.Singleton<Alarm>());
 
         var alarm = scope.Resolve<Alarm>();
 
@@ -66,15 +58,7 @@ public sealed class ConstructionTests
     public void OfSeveralConstructorsTheLongestThatCanBeFilledIsUsed(bool clockRegistered)
     {
         using var world = new World(seed: 1);
-        using var scope = Scope.CreateRoot(
-            world,
-            builder =>
-            {
-                if (clockRegistered)
-                    builder.Singleton<Clock>().As<IClock>();
-                builder.Singleton<Bell>();
-            }
-        );
+        using var scope = WithClockIf(world, clockRegistered, builder => builder.Singleton<Bell>());
 
         Assert.Equal(clockRegistered, scope.Resolve<Bell>().Clock is Clock);
     }
@@ -119,4 +103,16 @@ public sealed class ConstructionTests
         Assert.Same(root.Resolve<IClock>(), wiring.Clocks[0]);
         Assert.NotSame(wiring, root.Resolve<Wiring>());
     }
+
+    // A root scope with what the test registers, and a clock when asked for.
+    private static Scope WithClockIf(World world, bool clockRegistered, Action<ScopeBuilder> register) =>
+        Scope.CreateRoot(
+            world,
+            builder =>
+            {
+                if (clockRegistered)
+                    builder.Singleton<Clock>().As<IClock>();
+                register(builder);
+            }
+        );
 }
