@@ -46,6 +46,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private readonly World _world;
     private readonly RenderSystem _system;
+    private readonly UiSystem _ui;
     private readonly string _shaderFolder;
     private readonly GpuResources _resources;
     private readonly PostProcess _post;
@@ -102,7 +103,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _unlit = new ShaderProgram(_shaderFolder, "unlit.vert", "unlit.frag");
         _outline = new ShaderProgram(_shaderFolder, "outline.vert", "outline.frag");
         _sky = new ShaderProgram(_shaderFolder, "fullscreen.vert", "sky.frag");
-        _worldCanvases = new WorldCanvasPass(UiSystem.Of(world), _shaderFolder);
+        _ui = UiSystem.Of(world);
+        _worldCanvases = new WorldCanvasPass(_ui, _shaderFolder);
         Device = new GraphicsDeviceInfo(
             GlApi.ReadString(GlApi.Renderer),
             "OpenGL",
@@ -239,7 +241,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var target = multisample ? _multisampled! : _scene!;
         Camera? main = null;
         var cameras = _system.Cameras;
-        for (var i = 0; i < cameras.Count; i++)
+        // The UI list of this frame is built before the scene is drawn; under a quad that hides the whole window
+        // (a loading screen at full opacity) the cameras' pictures would be painted over unseen.
+        var hidden = _ui.DrawList.CoversScreen;
+        for (var i = 0; i < cameras.Count && !hidden; i++)
         {
             var camera = cameras[i];
             if (camera.TargetTexture is not null)

@@ -6,7 +6,8 @@ namespace Rimehall.Engine.Content;
 /// <summary>Reads content files on worker threads ahead of the loads that will need them: scene files, then every file their values name, and the files those name.</summary>
 /// <remarks>
 /// A YAML file is parsed, and an art file read by its format's <see cref="ArtReader"/>; the store takes a read in
-/// place of reading the file itself, and a read still running is waited for. A failed read fails its take with the
+/// place of reading the file itself. A read still running is waited for; one no worker has begun yet is done by the
+/// load that takes it, so a load never waits behind a queue of reads it does not need yet. A failed read fails its take with the
 /// same exception, so a bad file is reported as if it had been read at its load. Any value that is a content key
 /// counts as naming a file, so a read may go unused; what no load took is let go when its batch is disposed.
 /// The index and the formats are only read here, and neither changes once content is mounted.
@@ -15,7 +16,7 @@ internal sealed class ContentPrefetch
 {
     private readonly ContentIndex _index;
     private readonly Func<string, ArtReader?> _readerFor;
-    private readonly ConcurrentDictionary<string, Task<object>> _reads = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, AheadRead> _reads = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> _artByFolder;
 
     /// <param name="index">The content whose files are read.</param>
@@ -43,8 +44,14 @@ internal sealed class ContentPrefetch
         return batch;
     }
 
-    /// <summary>The read of <paramref name="key"/> started ahead, if one is, handed over once.</summary>
-    public Task<object>? Take(string key) => _reads.TryRemove(key, out var read) ? read : null;
+    /// <summary>The read of <paramref name="key"/> started ahead, if one is, handed over once; done here if no worker has begun it.</summary>
+    public Task<object>? Take(string key)
+    {
+        if (!_reads.TryRemove(key, out var read))
+            return null;
+        read.Execute();
+        return read.Result;
+    }
 
     /// <summary>Parses a YAML file as the store does.</summary>
     public static YamlStream ParseYaml(string path)
@@ -65,7 +72,7 @@ internal sealed class ContentPrefetch
     /// <summary>The reads one call started; only they are dropped with it.</summary>
     private sealed class Batch(ContentPrefetch owner) : IDisposable
     {
-        private readonly ConcurrentDictionary<string, Task<object>> _started = new(StringComparer.Ordinal);
+        private readonly ConcurrentDictionary<string, AheadRead> _started = new(StringComparer.Ordinal);
         private volatile bool _disposed;
 
         /// <summary>Starts reading a scene given to the batch, or a file a read file names; a scene only named is not read.</summary>
@@ -75,22 +82,22 @@ internal sealed class ContentPrefetch
                 return;
             if ((entry.Kind == ContentKind.Scene) != scene || owner.ReadOf(entry, this) is not { } read)
                 return;
-            var task = new Task<object>(read);
-            if (!owner._reads.TryAdd(key, task))
+            var ahead = new AheadRead(read);
+            if (!owner._reads.TryAdd(key, ahead))
                 return;
-            _started[key] = task;
+            _started[key] = ahead;
             // Disposed meanwhile: the read is dropped here, as the dispose may have missed it.
             if (_disposed)
-                owner._reads.TryRemove(new KeyValuePair<string, Task<object>>(key, task));
+                owner._reads.TryRemove(new KeyValuePair<string, AheadRead>(key, ahead));
             else
-                task.Start(TaskScheduler.Default);
+                ThreadPool.UnsafeQueueUserWorkItem(ahead, preferLocal: false);
         }
 
         public void Dispose()
         {
             _disposed = true;
-            foreach (var (key, task) in _started)
-                owner._reads.TryRemove(new KeyValuePair<string, Task<object>>(key, task));
+            foreach (var (key, ahead) in _started)
+                owner._reads.TryRemove(new KeyValuePair<string, AheadRead>(key, ahead));
             _started.Clear();
         }
 
@@ -130,6 +137,31 @@ internal sealed class ContentPrefetch
         {
             var separator = value.LastIndexOf(AssetStore.PartSeparator);
             return separator > 0 && !owner._index.Entries.ContainsKey(value) ? value[..separator] : value;
+        }
+    }
+
+    /// <summary>One file's read, done once by whoever comes first: a worker of the pool, or the load that takes it.</summary>
+    internal sealed class AheadRead(Func<object> read) : IThreadPoolWorkItem
+    {
+        private readonly TaskCompletionSource<object> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _claimed;
+
+        /// <summary>The read's outcome: the parse or the decoded art, or what the read threw.</summary>
+        public Task<object> Result => _done.Task;
+
+        /// <summary>Does the read unless someone already has; a second caller returns at once.</summary>
+        public void Execute()
+        {
+            if (Interlocked.Exchange(ref _claimed, 1) != 0)
+                return;
+            try
+            {
+                _done.SetResult(read());
+            }
+            catch (Exception failure)
+            {
+                _done.SetException(failure);
+            }
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -17,6 +18,9 @@ namespace Rimehall.Engine.Content;
 public sealed class ContentReader
 {
     private static readonly Dictionary<Type, IContentReader> CustomReaders = [];
+
+    // A type's reader never changes, and asking reflection for the attribute costs more than many a read it guards.
+    private static readonly ConcurrentDictionary<Type, IContentReader?> ReadersOfTypes = new();
     private readonly List<ContentError> _errors;
     private IReadOnlyDictionary<string, SceneObject?>? _objects;
 
@@ -260,7 +264,9 @@ public sealed class ContentReader
         return tag.StartsWith("tag:yaml.org", StringComparison.Ordinal) ? null : tag.TrimStart('!');
     }
 
-    private static IContentReader? CustomReader(Type type)
+    private static IContentReader? CustomReader(Type type) => ReadersOfTypes.GetOrAdd(type, FindCustomReader);
+
+    private static IContentReader? FindCustomReader(Type type)
     {
         if (type.GetCustomAttribute<ContentReaderAttribute>(inherit: true) is not { } attribute)
             return null;

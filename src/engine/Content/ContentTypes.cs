@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Rimehall.Engine.Objects;
@@ -11,6 +12,9 @@ namespace Rimehall.Engine.Content;
 /// </remarks>
 public sealed class ContentTypes
 {
+    // What a type is never changes, and asking reflection for its attributes costs more than many a read it guards.
+    private static readonly ConcurrentDictionary<Type, TypeKind> Kinds = new();
+
     private readonly HashSet<Assembly> _assemblies = [typeof(ContentTypes).Assembly];
     private readonly Dictionary<string, List<Type>> _byName = [];
 
@@ -54,17 +58,24 @@ public sealed class ContentTypes
         _byName.Where(pair => pair.Value.Count == 1 && baseType.IsAssignableFrom(pair.Value[0])).Select(p => p.Key);
 
     /// <summary>True when content may make the type: a component, an asset or a plain data class of a registered assembly.</summary>
-    public bool IsContentType(Type type) =>
-        _assemblies.Contains(type.Assembly) && (IsComponent(type) || IsAsset(type) || IsPlainData(type));
+    public bool IsContentType(Type type) => _assemblies.Contains(type.Assembly) && KindOf(type) is not TypeKind.Other;
 
     /// <summary>True for a plain data class or struct of a registered assembly, which cloning copies deeply.</summary>
-    public bool IsDataType(Type type) => _assemblies.Contains(type.Assembly) && IsPlainData(type);
+    public bool IsDataType(Type type) => _assemblies.Contains(type.Assembly) && KindOf(type) is TypeKind.PlainData;
+
+    private static TypeKind KindOf(Type type) => Kinds.GetOrAdd(type, Classify);
+
+    private static TypeKind Classify(Type type) =>
+        IsComponent(type) ? TypeKind.Component
+        : IsAsset(type) ? TypeKind.Asset
+        : IsPlainData(type) ? TypeKind.PlainData
+        : TypeKind.Other;
 
     private void Index(Assembly assembly)
     {
         foreach (var type in LoadableTypes(assembly))
         {
-            if (!IsComponent(type) && !IsAsset(type) && !IsPlainData(type))
+            if (KindOf(type) is TypeKind.Other)
                 continue;
             Add(type.Name, type);
             if (type.FullName is { } fullName)
@@ -142,4 +153,12 @@ public sealed class ContentTypes
         && type.GetCustomAttribute<CompilerGeneratedAttribute>() is null;
 
     internal const BindingFlags Constructors = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private enum TypeKind
+    {
+        Other,
+        Component,
+        Asset,
+        PlainData,
+    }
 }

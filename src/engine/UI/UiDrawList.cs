@@ -3,6 +3,8 @@ namespace Rimehall.Engine.UI;
 /// <summary>The UI of one frame as the desktop draws it: canvases by sort order, each in tree order.</summary>
 public sealed class UiDrawList
 {
+    private const float PixelCentre = 0.5f;
+
     private readonly List<UiDrawItem> _items = new(1024);
 
     public IReadOnlyList<UiDrawItem> Items => _items;
@@ -10,11 +12,47 @@ public sealed class UiDrawList
     /// <summary>Window size the list was built for, in pixels.</summary>
     public System.Numerics.Vector2 ScreenSize { get; internal set; }
 
+    /// <summary>True once an item hides the whole window: a flat, square, unturned quad of full opacity over all of it.</summary>
+    /// <remarks>Nothing drawn before such an item can show, so the scene beneath the UI need not be drawn at all.</remarks>
+    public bool CoversScreen { get; private set; }
+
     public void Add(in UiDrawItem item)
     {
-        if (item.Clip.Width > 0f && item.Clip.Height > 0f && (item.Color.A > 0f || item.BorderColor.A > 0f))
-            _items.Add(item);
+        if (item.Clip.Width <= 0f || item.Clip.Height <= 0f || (item.Color.A <= 0f && item.BorderColor.A <= 0f))
+            return;
+        _items.Add(item);
+        if (!CoversScreen && Hides(item))
+            CoversScreen = true;
     }
 
-    internal void Clear() => _items.Clear();
+    internal void Clear()
+    {
+        _items.Clear();
+        CoversScreen = false;
+    }
+
+    private bool Hides(in UiDrawItem item) =>
+        item
+            is {
+                Kind: UiDrawItemKind.Quad,
+                Texture: null,
+                Material: null,
+                Picture: null,
+                MaterialInstance: null,
+                Turn: null,
+                CornerRadius: <= 0f,
+                FillAmount: >= 1f,
+            }
+        && item.Color.A >= 1f
+        && ScreenSize.X > 0f
+        && ScreenSize.Y > 0f
+        && Spans(item.Rect)
+        && Spans(item.Clip);
+
+    // Every pixel's centre inside: a canvas's rectangle, scaled back to pixels, may miss an edge by a rounding error.
+    private bool Spans(UiRectangle rect) =>
+        rect.X <= PixelCentre
+        && rect.Y <= PixelCentre
+        && rect.Right >= ScreenSize.X - PixelCentre
+        && rect.Top >= ScreenSize.Y - PixelCentre;
 }

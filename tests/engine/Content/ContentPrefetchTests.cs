@@ -93,4 +93,46 @@ public sealed class ContentPrefetchTests
 
         Assert.Equal(await Failure(ahead: false), await Failure(ahead: true));
     }
+
+    [Fact]
+    public async Task A_read_is_done_once_by_whoever_comes_first_and_a_later_caller_only_waits_for_it()
+    {
+        var runs = 0;
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var first = new ContentPrefetch.AheadRead(() =>
+        {
+            Interlocked.Increment(ref runs);
+            started.Set();
+            release.Wait(Patience);
+            return Environment.CurrentManagedThreadId;
+        });
+        var worker = Task.Factory.StartNew(first.Execute, TaskCreationOptions.LongRunning);
+        Assert.True(started.Wait(Patience));
+        first.Execute();
+        Assert.False(first.Result.IsCompleted);
+        release.Set();
+        await worker;
+        Assert.NotEqual(Environment.CurrentManagedThreadId, await first.Result);
+
+        var unclaimed = new ContentPrefetch.AheadRead(() =>
+        {
+            Interlocked.Increment(ref runs);
+            return Environment.CurrentManagedThreadId;
+        });
+        unclaimed.Execute();
+        unclaimed.Execute();
+        Assert.True(unclaimed.Result.IsCompletedSuccessfully);
+        Assert.Equal(Environment.CurrentManagedThreadId, await unclaimed.Result);
+        Assert.Equal(2, runs);
+    }
+
+    [Fact]
+    public async Task A_read_that_throws_hands_the_same_failure_to_its_taker()
+    {
+        var read = new ContentPrefetch.AheadRead(() => throw new InvalidDataException("the cue is empty"));
+        read.Execute();
+        var failure = await Assert.ThrowsAsync<InvalidDataException>(() => read.Result);
+        Assert.Equal("the cue is empty", failure.Message);
+    }
 }
