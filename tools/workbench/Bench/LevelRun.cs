@@ -6,9 +6,10 @@ namespace Rimehall.Workbench.Bench;
 
 /// <summary>Plays the bench's route headless from the menu through every level and times each level's load and walk.</summary>
 /// <remarks>
-/// A load is timed from the step that leaves for the level until its loading screen is gone, on frames padded to a
-/// display's 1/60 s, less the waits fixed by design: the loading screen's fade in and out and the hold before the
-/// fade-out. What is left is what the loading itself costs the player.
+/// A load is timed from the moment the game leaves for the level (the step that leaves, or the frame after the
+/// loading screen began when the route walks into a stair's or a door's trigger) until its loading screen is gone,
+/// on frames padded to a display's 1/60 s, less the waits fixed by design: the loading screen's fade in and out and
+/// the hold before the fade-out. What is left is what the loading itself costs the player.
 /// </remarks>
 public static class LevelRun
 {
