@@ -127,6 +127,7 @@ public static class GltfModelReader
             Length = animation.Duration,
         };
         var bones = new Dictionary<string, TransformCurves>(StringComparer.Ordinal);
+        var times = new KeyTimes();
         foreach (var channel in animation.Channels)
         {
             if (channel.TargetNode is not { } node || !indexOf.TryGetValue(node, out var index))
@@ -136,16 +137,19 @@ public static class GltfModelReader
             switch (channel.TargetNodePath)
             {
                 case PropertyPath.translation:
-                    curves = curves with { Position = Vectors(channel.GetTranslationSampler(), GltfHandedness.Point) };
+                    curves = curves with
+                    {
+                        Position = Vectors(channel.GetTranslationSampler(), GltfHandedness.Point, times),
+                    };
                     break;
                 case PropertyPath.rotation:
-                    curves = curves with { Rotation = Rotations(channel.GetRotationSampler()) };
+                    curves = curves with { Rotation = Rotations(channel.GetRotationSampler(), times) };
                     break;
                 case PropertyPath.scale:
-                    curves = curves with { Scale = Vectors(channel.GetScaleSampler(), value => value) };
+                    curves = curves with { Scale = Vectors(channel.GetScaleSampler(), value => value, times) };
                     break;
                 case PropertyPath.weights:
-                    AddMorphCurves(clip, path, node, channel.GetMorphSampler());
+                    AddMorphCurves(clip, path, node, channel.GetMorphSampler(), times);
                     continue;
                 default:
                     continue;
@@ -182,31 +186,41 @@ public static class GltfModelReader
         clip.Events.Sort((a, b) => a.Time.CompareTo(b.Time));
     }
 
-    private static Vector3Curve Vectors(IAnimationSampler<Vector3> sampler, Func<Vector3, Vector3> convert)
+    private static Vector3Curve Vectors(
+        IAnimationSampler<Vector3> sampler,
+        Func<Vector3, Vector3> convert,
+        KeyTimes times
+    )
     {
         var keys = Keys(sampler);
         return new Vector3Curve(
-            keys.Select(key => key.Time).ToArray(),
+            times.Share(keys.Select(key => key.Time).ToArray()),
             keys.Select(key => convert(key.Value)).ToArray(),
             sampler.InterpolationMode == AnimationInterpolationMode.STEP
         );
     }
 
-    private static RotationCurve Rotations(IAnimationSampler<Quaternion> sampler)
+    private static RotationCurve Rotations(IAnimationSampler<Quaternion> sampler, KeyTimes times)
     {
         var keys = Keys(sampler);
         return new RotationCurve(
-            keys.Select(key => key.Time).ToArray(),
+            times.Share(keys.Select(key => key.Time).ToArray()),
             keys.Select(key => GltfHandedness.Rotation(Quaternion.Normalize(key.Value))).ToArray(),
             sampler.InterpolationMode == AnimationInterpolationMode.STEP
         );
     }
 
-    private static void AddMorphCurves(AnimationClip clip, string path, Node node, IAnimationSampler<float[]> sampler)
+    private static void AddMorphCurves(
+        AnimationClip clip,
+        string path,
+        Node node,
+        IAnimationSampler<float[]> sampler,
+        KeyTimes shared
+    )
     {
         var keys = Keys(sampler);
         var names = node.Mesh is { } mesh ? MorphNames(mesh).ToArray() : [];
-        var times = keys.Select(key => key.Time).ToArray();
+        var times = shared.Share(keys.Select(key => key.Time).ToArray());
         for (var target = 0; target < names.Length; target++)
         {
             var index = target;
@@ -231,5 +245,21 @@ public static class GltfModelReader
             .Select(i => start + (end - start) * i / (count - 1))
             .Select(time => (time, curve.GetPoint(time)))
             .ToList();
+    }
+
+    /// <summary>The key-time arrays of one clip read so far, so that channels keyed at the same times share one array.</summary>
+    /// <remarks>Curves that share their key times find a time's keys once for all of them, and the clip takes less memory.</remarks>
+    private sealed class KeyTimes
+    {
+        private readonly List<float[]> _arrays = [];
+
+        public float[] Share(float[] times)
+        {
+            foreach (var existing in _arrays)
+                if (existing.AsSpan().SequenceEqual(times))
+                    return existing;
+            _arrays.Add(times);
+            return times;
+        }
     }
 }

@@ -79,13 +79,14 @@ internal sealed class PoseBinding
         var binding = Bind(clip);
         var local = clip.LocalTime(time);
         _totalWeight += weight;
+        var spot = default(KeySpot);
         for (var i = 0; i < clip.Bones.Count; i++)
         {
             var slot = binding.BoneSlots[i];
             if (slot < 0)
                 continue;
             var isRoot = ExtractRootMotion && i == binding.MotionRootIndex;
-            _bones[slot].Add(clip.Bones[i], local, weight, isRoot);
+            _bones[slot].Add(clip.Bones[i], local, weight, isRoot, ref spot);
         }
         for (var i = 0; i < clip.Properties.Count; i++)
         {
@@ -263,11 +264,11 @@ internal sealed class PoseBinding
             _scaleWeight = 0f;
         }
 
-        public void Add(TransformCurves curves, float time, float weight, bool isMotionRoot)
+        public void Add(TransformCurves curves, float time, float weight, bool isMotionRoot, ref KeySpot spot)
         {
             if (curves.Position is { } position)
             {
-                var value = position.Evaluate(time);
+                var value = position.Evaluate(time, ref spot);
                 if (isMotionRoot)
                 {
                     var start = position.Values[0];
@@ -278,7 +279,7 @@ internal sealed class PoseBinding
             }
             if (curves.Rotation is { } rotation)
             {
-                var value = rotation.Evaluate(time);
+                var value = rotation.Evaluate(time, ref spot);
                 if (isMotionRoot)
                     value = RootTravel.WithoutTurn(curves, value);
                 var aligned = new Vector4(value.X, value.Y, value.Z, value.W);
@@ -289,7 +290,7 @@ internal sealed class PoseBinding
             }
             if (curves.Scale is { } scale)
             {
-                _scale += scale.Evaluate(time) * weight;
+                _scale += scale.Evaluate(time, ref spot) * weight;
                 _scaleWeight += weight;
             }
         }

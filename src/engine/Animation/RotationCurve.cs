@@ -17,6 +17,16 @@ public sealed class RotationCurve(float[] times, Quaternion[] values, bool stepp
     public Quaternion Evaluate(float time)
     {
         var index = KeyLocator.Locate(Times, time, out var fraction);
-        return Stepped || fraction == 0f ? Values[index] : Quaternion.Slerp(Values[index], Values[index + 1], fraction);
+        return At(index, fraction);
     }
+
+    /// <summary>The value at <paramref name="time"/>, finding its keys through <paramref name="spot"/>.</summary>
+    internal Quaternion Evaluate(float time, ref KeySpot spot)
+    {
+        var index = spot.Locate(Times, time, out var fraction);
+        return At(index, fraction);
+    }
+
+    private Quaternion At(int index, float fraction) =>
+        Stepped || fraction == 0f ? Values[index] : Quaternion.Slerp(Values[index], Values[index + 1], fraction);
 }

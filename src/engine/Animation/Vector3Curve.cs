@@ -17,6 +17,16 @@ public sealed class Vector3Curve(float[] times, Vector3[] values, bool stepped =
     public Vector3 Evaluate(float time)
     {
         var index = KeyLocator.Locate(Times, time, out var fraction);
-        return Stepped || fraction == 0f ? Values[index] : Vector3.Lerp(Values[index], Values[index + 1], fraction);
+        return At(index, fraction);
     }
+
+    /// <summary>The value at <paramref name="time"/>, finding its keys through <paramref name="spot"/>.</summary>
+    internal Vector3 Evaluate(float time, ref KeySpot spot)
+    {
+        var index = spot.Locate(Times, time, out var fraction);
+        return At(index, fraction);
+    }
+
+    private Vector3 At(int index, float fraction) =>
+        Stepped || fraction == 0f ? Values[index] : Vector3.Lerp(Values[index], Values[index + 1], fraction);
 }

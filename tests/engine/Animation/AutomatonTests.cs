@@ -57,6 +57,20 @@ public sealed class AutomatonTests(ITestOutputHelper output)
         Assert.Equal(["Left", "Right"], Model.FindClip("Walk")!.Events.Select(e => e.Text));
     }
 
+    [Fact]
+    public void The_channels_of_a_clip_keyed_at_the_same_times_share_one_key_time_array()
+    {
+        foreach (var clip in Model.Clips)
+        {
+            var times = clip
+                .Bones.SelectMany(bone => new[] { bone.Position?.Times, bone.Rotation?.Times, bone.Scale?.Times })
+                .OfType<float[]>()
+                .ToList();
+            Assert.True(times.Count > 1, clip.Name);
+            Assert.All(times, array => Assert.Same(times[0], array));
+        }
+    }
+
     [Theory]
     [InlineData("Walk", 1.2f)]
     [InlineData("Run", 3.2f)]

@@ -159,6 +159,44 @@ public sealed class PoseEvaluationTests
     }
 
     [Fact]
+    public void Each_channel_takes_its_own_keys_whether_it_shares_key_times_or_not()
+    {
+        using var world = new World();
+        var animator = Chain(world, "A/B/C");
+        float[] shared = [0f, 1f];
+        var clip = new AnimationClip
+        {
+            Name = "Keys",
+            Length = 1f,
+            Bones =
+            {
+                new TransformCurves("A", Position: new Vector3Curve(shared, [Vector3.Zero, new Vector3(0f, 4f, 0f)])),
+                new TransformCurves(
+                    "A/B",
+                    Position: new Vector3Curve([0f, 0.25f, 1f], [Vector3.Zero, new Vector3(0f, 8f, 0f), Vector3.Zero]),
+                    Rotation: new RotationCurve(
+                        shared,
+                        [Quaternion.Identity, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)]
+                    )
+                ),
+                new TransformCurves(
+                    "A/B/C",
+                    Position: new Vector3Curve([0f, 1f], [Vector3.Zero, new Vector3(0f, 2f, 0f)])
+                ),
+            },
+        };
+        var graph = new AnimationGraph(world, "test", GraphTimeMode.Manual);
+        graph.AddOutput("out", animator, graph.AddClip(clip));
+
+        graph.Evaluate(0.5f);
+
+        Assert.Equal(2f, animator.Transform.Find("A")!.LocalPosition.Y, 4);
+        Assert.Equal(16f / 3f, animator.Transform.Find("A/B")!.LocalPosition.Y, 4);
+        Assert.Equal(45f, PitchDegrees(animator.Transform.Find("A/B")!.LocalRotation), 2);
+        Assert.Equal(1f, animator.Transform.Find("A/B/C")!.LocalPosition.Y, 4);
+    }
+
+    [Fact]
     public void Time_runs_past_a_clip_end_wrapping_a_loop_and_holding_a_one_shot()
     {
         using var world = new World();
