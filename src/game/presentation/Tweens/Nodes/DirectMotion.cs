@@ -100,7 +100,7 @@ internal sealed class DirectMotion
         ).Begin();
 
     /// <summary>Ends, cancelled, every motion on <paramref name="target"/> that turns it (<paramref name="turns"/>) or moves an axis of <paramref name="mask"/>.</summary>
-    /// <remarks>For a write that puts the transform somewhere at once, which a running motion would undo next frame.</remarks>
+    /// <remarks>Also for a write that puts the transform somewhere at once, which a running motion would undo next frame.</remarks>
     public static void StopOn(Transform target, bool turns, Vector3Mask mask)
     {
         if (!_running.TryGetValue(target, out var motions))
