@@ -71,7 +71,8 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
     }
 
     /// <summary>Plays a clip once over whatever is playing.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    /// <param name="pitchScale">The one-shot's own playback rate, on top of <see cref="Pitch"/>: several one-shots of one source each keep theirs.</param>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f, float pitchScale = 1f)
     {
         if (!IsActiveAndEnabled)
             return;
@@ -81,6 +82,7 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
                 Clip = clip,
                 Source = this,
                 VolumeScale = volumeScale,
+                PitchScale = pitchScale,
                 IsOneShot = true,
             }
         );

@@ -123,14 +123,13 @@ public sealed class AudioSystem : IDisposable
     {
         var scratch = _sourceHistory;
         var (left, right) = SourceGains(source);
-        var pitch = MathF.Max(0.01f, source.Pitch);
         for (var v = 0; v < source.Voices.Count; v++)
         {
             var voice = source.Voices[v];
             if (voice.Finished)
                 continue;
             var clip = voice.Clip;
-            var step = pitch * clip.SampleRate / SampleRate;
+            var step = VoicePitch(source, voice) * clip.SampleRate / SampleRate;
             var end = (double)clip.FrameCount;
             var loop = source.Loop && !voice.IsOneShot;
             var gain = VoiceGain(source, voice);
@@ -228,15 +227,18 @@ public sealed class AudioSystem : IDisposable
         if (source.IsPaused || source.Voices.Count == 0)
             return;
         var (left, right) = SourceGains(source);
-        var pitch = MathF.Max(0.01f, source.Pitch);
         foreach (var voice in source.Voices)
         {
             if (voice.Finished)
                 continue;
             var gain = source.Mute ? 0f : VoiceGain(source, voice);
+            var pitch = VoicePitch(source, voice);
             MixVoice(voice, stereo, frames, left * gain, right * gain, pitch, source.Loop && !voice.IsOneShot);
         }
     }
+
+    private static float VoicePitch(AudioSource source, Voice voice) =>
+        MathF.Max(0.01f, source.Pitch * voice.PitchScale);
 
     private static float VoiceGain(AudioSource source, Voice voice) =>
         voice.VolumeScale * (voice.IsOneShot ? 1f : Math.Clamp(source.MainVolume, 0f, 1f));

@@ -10,6 +10,9 @@ internal sealed class Voice
     public double Frame;
 
     public float VolumeScale = 1f;
+
+    /// <summary>This voice's own playback rate, on top of the source's <see cref="AudioSource.Pitch"/>.</summary>
+    public float PitchScale = 1f;
     public bool IsOneShot;
     public bool Finished;
 }

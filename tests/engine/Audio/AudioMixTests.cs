@@ -136,6 +136,26 @@ public sealed class AudioMixTests
         Assert.Equal(0f, decoded.SampleAt(6000, 0), 3);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void One_shots_of_one_source_each_keep_their_own_pitch_on_top_of_the_source_s(float sourcePitch)
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        source.Pitch = sourcePitch;
+        source.PlayOneShot(Constant(0.5f, 0.1f), pitchScale: 2f);
+        source.PlayOneShot(Constant(0.25f, 0.1f));
+        var output = OfflineMix.Render(audio, 0.2f);
+
+        // In output frames of 48 kHz: the doubled one-shot ends after 2400 frames, the plain one after 4800.
+        var end = (int)(2400 / sourcePitch);
+        Assert.Equal(0.75f, Peak(output, 0, 0, end - 10), 3);
+        Assert.Equal(0.25f, Peak(output, 0, end + 10, 2 * end - 10), 3);
+        Assert.Equal(0f, Peak(output, 0, 2 * end + 10));
+    }
+
     [Fact]
     public void Without_a_device_playback_follows_real_time_even_at_time_scale_zero()
     {

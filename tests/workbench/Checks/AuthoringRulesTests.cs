@@ -15,6 +15,21 @@ public sealed class AuthoringRulesTests
         new()
         {
             {
+                "a heavy load is left off its scene's list",
+                f => f.Change(StoryFolder.Cellar, "heavyItems: [Crate]", "heavyItems: []"),
+                "scenes/cellar.yaml:11: heavy load 'Crate' is not on the scene's list of heavy loads"
+            },
+            {
+                "a listed heavy load fits no bay",
+                f =>
+                    f.Change(
+                        StoryFolder.Cellar,
+                        "HeavyCarryItem: { heavyItemTypeId: crate }",
+                        "HeavyCarryItem: { heavyItemTypeId: barrel }"
+                    ),
+                "scenes/cellar.yaml:11: heavy load 'Crate' of type 'barrel' fits no bay of a collection in the scene"
+            },
+            {
                 "a line lacks its voice in one language",
                 f => f.Remove("art/voice/ru/hello.ogg"),
                 "graphs/hall/talk.yaml:8: subtitled line 'Lines/Hello' has no voice clip 'Voice/hello' in 'ru': its subtitle would last no time"

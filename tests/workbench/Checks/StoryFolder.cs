@@ -4,7 +4,7 @@ using Rimehall.Workbench.Checks;
 
 namespace Rimehall.Workbench.Tests.Checks;
 
-/// <summary>A small, sound content folder of one story: two levels, a catalog, a voiced line, a marker, an item and a cutscene; a test breaks one thing.</summary>
+/// <summary>A small, sound content folder of one story: two levels, a catalog, a voiced line, a marker, an item, a cutscene and a heavy load; a test breaks one thing.</summary>
 public sealed class StoryFolder : IDisposable
 {
     public const string Chain = "configs/objectives/road.yaml";
@@ -13,6 +13,7 @@ public sealed class StoryFolder : IDisposable
     public const string Key = "templates/items/key.yaml";
     public const string Guard = "templates/npc/guard.yaml";
     public const string Gate = "scenes/gate.yaml";
+    public const string Cellar = "scenes/cellar.yaml";
     public const string GateTimeline = "tables/timelines/gate.en.yaml";
 
     // The gate's cutscene: a lamp lit by name, a voice, a camera shot and subtitles, each bound its own way.
@@ -138,7 +139,21 @@ public sealed class StoryFolder : IDisposable
             - name: Guard
               from: npc/guard
             """,
-        ["scenes/cellar.yaml"] = "- name: Cellar\n",
+        [Cellar] = """
+            - name: Cellar
+              components:
+                HeavyItemListComponent: { heavyItems: [Crate] }
+            - name: Cart
+              components:
+                HeavyItemCollectionComponent: { itemSlots: [Cart/Bay] }
+              children:
+                - name: Bay
+                  components:
+                    HeavyItemCollectionSlot: { heavyItemTypeId: crate }
+            - name: Crate
+              components:
+                HeavyCarryItem: { heavyItemTypeId: crate }
+            """,
         [Gate] = """
             - name: Lamp
               active: false

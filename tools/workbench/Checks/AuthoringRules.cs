@@ -2,7 +2,7 @@ using Rimehall.Engine.Content;
 
 namespace Rimehall.Workbench.Checks;
 
-/// <summary>The story's authoring rules that the content check runs beside its own: voices, hint markers, dialogue ends, reachable objectives and cutscene bindings.</summary>
+/// <summary>The story's authoring rules that the content check runs beside its own: voices, hint markers, dialogue ends, reachable objectives, cutscene bindings and heavy loads.</summary>
 public static class AuthoringRules
 {
     /// <summary>A fresh set of the rules; the two that read the levels share one survey of them.</summary>
@@ -16,6 +16,7 @@ public static class AuthoringRules
             new DialogueEndRule(),
             new ReachabilityRule(survey),
             new CutsceneBindingRule(),
+            new HeavyLoadRule(),
         ];
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Tweens.Components;
+using CodeBase.Tweens.Nodes;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
@@ -452,6 +453,8 @@ public sealed class TweenClip
     {
         if (ResolveTransform(trackBinding) is not { } transform)
             return Task.CompletedTask;
+        if (!IsScaleKind)
+            DirectMotion.StopOn(transform, turns: false, mask);
         var current = GetCurrentVector(transform);
         var start = GetVectorStart(current, reverse, IsRelativeKind);
         var end = GetVectorEnd(current, reverse, IsRelativeKind);
@@ -467,6 +470,7 @@ public sealed class TweenClip
     {
         if (ResolveTransform(trackBinding) is not { } transform)
             return Task.CompletedTask;
+        DirectMotion.StopOn(transform, turns: true, mask);
         var current = transform.LocalRotation;
         Quaternion start,
             end;

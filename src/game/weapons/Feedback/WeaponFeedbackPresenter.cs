@@ -178,10 +178,7 @@ public sealed class WeaponFeedbackPresenter : Component
         _up = 0f;
         RestorePose();
         if (Liveness.IsAlive(audioSource))
-        {
             audioSource.Stop();
-            audioSource.Pitch = 1f;
-        }
         for (var i = 0; i < PoolSize; i++)
         {
             StopEffect(_muzzles[i], _muzzleSystems[i]);
@@ -305,9 +302,10 @@ public sealed class WeaponFeedbackPresenter : Component
     {
         if (!_bound || !Liveness.IsAlive(clip) || !Liveness.IsAlive(audioSource) || profile is not { } tuning)
             return;
+        // Each sound its own pitch: a shot and its hit share the source and often start in the same frame.
         var variation = tuning.pitchVariation;
-        audioSource.Pitch = varied ? 1f + World.Random.Range(-variation, variation) : 1f;
-        audioSource.PlayOneShot(clip, tuning.volume * gain);
+        var pitch = varied ? 1f + World.Random.Range(-variation, variation) : 1f;
+        audioSource.PlayOneShot(clip, tuning.volume * gain, pitch);
     }
 
     private void PlayEffect(

@@ -93,6 +93,10 @@ public sealed class PhoneHudLayoutTests : IDisposable
             { "MainMenuView", "Title" },
             { "DialogView", "Phrase" },
             { "RewardRequestView", "Offer" },
+            { "CollectiblesView", "List" },
+            { "SkinSelectorView", "List" },
+            { "CosmeticSelectorView", "List" },
+            { "InventoryCraftingView", "Board" },
         };
 
     [Theory]

@@ -245,6 +245,105 @@ public sealed class TweenNodeTests : IDisposable
         Assert.Equal(0, Continued);
     }
 
+    [Theory]
+    [InlineData("position", 1f)]
+    [InlineData("position", 0f)]
+    [InlineData("rotation", 1f)]
+    [InlineData("rotation", 0f)]
+    [InlineData("exposed", 0.5f)]
+    [InlineData("exposed", 0f)]
+    public void A_later_tween_of_the_same_property_takes_over_from_where_the_earlier_one_is(string kind, float length)
+    {
+        var target = _w.NewObject("Lever");
+        var data = target.Object.AddComponent<TweenDataComponent>();
+        data.mask = Vector3Mask.All;
+        data.opened = new Vector3(0, 0, 90);
+        data.duration = 2f;
+        UniversalFlowNode throwOver = kind switch
+        {
+            "position" => new RuntimeTweenPositionNode { to = new Vector3(0, 4, 0), duration = 2f },
+            "rotation" => new RuntimeTweenRotationNode { to = new Vector3(0, 0, 90), duration = 2f },
+            _ => new RuntimeTweenRotationExposedNode(),
+        };
+        UniversalFlowNode slamBack = kind switch
+        {
+            "position" => new RuntimeTweenPositionNode { duration = length },
+            "rotation" => new RuntimeTweenRotationNode { duration = length },
+            _ => new RuntimeTweenRotationExposedNode { fromEnd = true },
+        };
+        Fire(throwOver, Graph(throwOver, owner: target));
+        _w.Step(2);
+        data.duration = length;
+        var midway = (target.LocalPosition, target.LocalRotation);
+
+        Fire(slamBack, Graph(slamBack, owner: target));
+        if (length > 0f)
+            Assert.Equal(midway, (target.LocalPosition, target.LocalRotation));
+        _w.Step(12);
+
+        Near(Vector3.Zero, target.LocalPosition);
+        Near(Quaternion.Identity, target.LocalRotation);
+        Assert.Equal(1, Continued);
+        Assert.DoesNotContain(_w.World.Log.Entries, e => e.Exception is not null);
+    }
+
+    [Theory]
+    [InlineData(TweenProperty.Rotation)]
+    [InlineData(TweenProperty.Position)]
+    public void A_sequence_clip_of_the_same_property_takes_over_a_direct_tween(TweenProperty property)
+    {
+        var needle = _w.NewObject("Needle");
+        UniversalFlowNode step =
+            property == TweenProperty.Rotation
+                ? new RuntimeTweenRotationNode { to = new Vector3(0, 0, 35), duration = 2f }
+                : new RuntimeTweenPositionNode { to = new Vector3(0, 1, 0), duration = 2f };
+        var settle = new TweenClip(needle)
+        {
+            property = property,
+            to = new Vector3(0, 0, -70),
+            duration = 0.5f,
+        };
+        Fire(step, Graph(step, owner: needle));
+        _w.Step();
+
+        var play = settle.Play(_w.NewObject("Gauge").Object.AddComponent<TweenSequenceComponent>(), null, default);
+        _w.Step(12);
+
+        Assert.True(play.IsCompletedSuccessfully);
+        if (property == TweenProperty.Rotation)
+            Near(Rotation3.Euler(0, 0, -70), needle.LocalRotation);
+        else
+            Near(new Vector3(0, 0, -70), needle.LocalPosition);
+        Assert.Equal(0, Continued);
+    }
+
+    [Fact]
+    public void Position_tweens_of_different_axes_run_side_by_side()
+    {
+        var target = _w.NewObject();
+        var across = new RuntimeTweenPositionNode
+        {
+            target = target,
+            to = new Vector3(3, 0, 0),
+            duration = 1f,
+            mask = Vector3Mask.X,
+        };
+        var up = new RuntimeTweenPositionNode
+        {
+            target = target,
+            to = new Vector3(0, 2, 0),
+            duration = 0.5f,
+            mask = Vector3Mask.Y,
+        };
+        Fire(across, Graph(across));
+        _w.Step();
+        Fire(up, Graph(up));
+        _w.Step(6);
+
+        Near(new Vector3(3, 2, 0), target.LocalPosition);
+        Assert.Equal(2, Continued);
+    }
+
     [Fact]
     public void Direct_tweens_of_an_unloaded_scene_log_their_end_instead_of_vanishing()
     {

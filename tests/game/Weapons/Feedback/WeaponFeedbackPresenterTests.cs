@@ -141,6 +141,32 @@ public sealed class WeaponFeedbackPresenterTests : IDisposable
         Assert.All(SceneRoots(rig.World, "Tracer"), tracer => Assert.False(tracer.ActiveSelf));
     }
 
+    [Fact]
+    public void A_shot_keeps_its_own_random_pitch_when_its_hit_sounds_in_the_same_frame()
+    {
+        var (rig, _, profile) = Armed(templates: false);
+        using var _ = rig;
+        profile.shotClips = [Level(0.5f)];
+        profile.environmentClip = Level(0.25f);
+        profile.pitchVariation = 0.3f;
+        rig.Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 0.2f));
+
+        rig.Press();
+        rig.Tick(0.005f);
+        rig.Release();
+        Assert.Single(rig.Shots);
+        Assert.Single(rig.Impacts);
+
+        // Both clips last 0.1 s: at one pitch they would stop together, at their own the shot stops apart from the hit.
+        var output = OfflineMix.Render(AudioSystem.Of(rig.World), 0.3f);
+        var left = output.Where((_, i) => i % 2 == 0).ToArray();
+        var lastHeard = Array.FindLastIndex(left, sample => MathF.Abs(sample) > 1e-4f);
+        var firstDrop = Array.FindIndex(left, sample => MathF.Abs(sample) < MathF.Abs(left[0]) - 1e-3f);
+        Assert.InRange(lastHeard - firstDrop, 48, 48_000);
+    }
+
+    private static AudioClip Level(float value) => new(Enumerable.Repeat(value, 4410).ToArray(), 1, 44100);
+
     private static List<SceneObject> SceneRoots(World world, string name) =>
         [.. world.Scenes.ActiveScene.RootObjects.Where(root => root.Name == name)];
 }

@@ -76,7 +76,7 @@ public sealed class MenuLayoutTests : IDisposable
             {
                 (menu, "Safe/Column"),
                 (shops, "Safe/Bar"),
-                (wardrobe, "List"),
+                (wardrobe, "Safe/List"),
                 (advert, "Notice"),
             }
         )

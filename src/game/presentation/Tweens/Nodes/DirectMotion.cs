@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
@@ -8,10 +9,16 @@ namespace CodeBase.Tweens.Nodes;
 /// <summary>One running direct tween: a frame hook at the update tasks that writes the eased position or rotation until the scaled time reaches the duration.</summary>
 /// <remarks>
 /// It allocates when it starts and nothing per frame, where a next-frame wait would cost about half a kilobyte each
-/// frame. The first value is written when it starts, the next ones from the following frame on.
+/// frame. The first value is written when it starts, the next ones from the following frame on. A motion started on
+/// a transform that is already turning, or moving on a shared axis, takes over: the earlier one stops where it is and
+/// ends cancelled, so a lever thrown back mid-swing never lands where the first throw was headed. A sequence clip
+/// of the same property takes over in the same way.
 /// </remarks>
 internal sealed class DirectMotion
 {
+    /// <summary>The motions running on each transform; weak, so a dropped transform takes its list with it.</summary>
+    private static readonly ConditionalWeakTable<Transform, List<DirectMotion>> _running = [];
+
     private readonly Transform _target;
     private readonly World _world;
     private readonly bool _turns;
@@ -92,11 +99,30 @@ internal sealed class DirectMotion
             curve
         ).Begin();
 
+    /// <summary>Ends, cancelled, every motion on <paramref name="target"/> that turns it (<paramref name="turns"/>) or moves an axis of <paramref name="mask"/>.</summary>
+    /// <remarks>Also for a write that puts the transform somewhere at once, which a running motion would undo next frame.</remarks>
+    public static void StopOn(Transform target, bool turns, Vector3Mask mask)
+    {
+        if (!_running.TryGetValue(target, out var motions))
+            return;
+        for (var i = motions.Count - 1; i >= 0; i--)
+        {
+            var motion = motions[i];
+            if (motion._turns != turns || (!turns && (motion._mask & mask) == 0))
+                continue;
+            motion.End();
+            motion._done.TrySetCanceled();
+        }
+    }
+
     private Task Begin()
     {
+        StopOn(_target, _turns, _mask);
         Advance();
-        if (!_done.IsCompleted)
-            _hook = _world.Hooks.Add(FramePhase.UpdateTasks, Step);
+        if (_done.IsCompleted)
+            return _done.Task;
+        _hook = _world.Hooks.Add(FramePhase.UpdateTasks, Step);
+        _running.GetOrCreateValue(_target).Add(this);
         return _done.Task;
     }
 
@@ -142,5 +168,7 @@ internal sealed class DirectMotion
     {
         _hook?.Dispose();
         _hook = null;
+        if (_running.TryGetValue(_target, out var motions))
+            motions.Remove(this);
     }
 }

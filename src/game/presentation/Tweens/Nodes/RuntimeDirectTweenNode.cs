@@ -9,9 +9,10 @@ namespace CodeBase.Tweens.Nodes;
 
 /// <summary>Base of the nodes that tween masked axes of a transform's local pose from "From" to "To" over "Delay" seconds, then continue.</summary>
 /// <remarks>
-/// "Delay" is the tween's length, not a wait before it; 0 or less writes the end at once. The motion cannot be
-/// cancelled; a target destroyed before the end is logged as an error and the node does not continue. Without a
-/// target it continues at once.
+/// "Delay" is the tween's length, not a wait before it; 0 or less writes the end at once. A later tween of the same
+/// property on the same target, instant ones too, takes the motion over; the node then does not continue, and
+/// nothing is reported. A target destroyed before the end is logged as an error and the node does not continue.
+/// Without a target it continues at once.
 /// </remarks>
 [FlowPort(FlowPortKind.DataInput, TargetPort, typeof(IMortal))]
 [FlowPort(FlowPortKind.DataInput, FromPort, typeof(Vector3))]

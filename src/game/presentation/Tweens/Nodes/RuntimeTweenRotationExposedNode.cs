@@ -10,8 +10,9 @@ namespace CodeBase.Tweens.Nodes;
 /// <summary>Turns a transform between the closed and opened angles of a tween data component, then continues.</summary>
 /// <remarks>
 /// With <c>fromEnd</c> off it turns from closed to opened, with it on back from opened to closed; length, easing,
-/// axis mask and start come from the data component. The motion cannot be cancelled; a target destroyed before the
-/// end is logged as an error and the node does not continue. Without a target or data it continues at once.
+/// axis mask and start come from the data component. A later turn of the same target takes the motion over from
+/// where it is; the node then does not continue, and nothing is reported. A target destroyed before the end is
+/// logged as an error and the node does not continue. Without a target or data it continues at once.
 /// </remarks>
 [FlowPort(FlowPortKind.DataInput, TargetPort, typeof(IMortal))]
 [FlowPort(FlowPortKind.DataInput, ComponentPort, typeof(IMortal))]
@@ -43,6 +44,7 @@ public sealed class RuntimeTweenRotationExposedNode : UniversalFlowNode
         var toRotation = DirectTween.MaskedRotation(transform, settings.GetEnd(fromEnd), settings.Mask);
         if (settings.Duration <= 0f)
         {
+            DirectMotion.StopOn(transform, turns: true, settings.Mask);
             transform.LocalRotation = toRotation;
             context.Continue(this, FlowOut);
             return;

@@ -8,8 +8,11 @@ namespace CodeBase.Tweens.Nodes;
 [Serializable]
 public sealed class RuntimeTweenRotationNode : RuntimeDirectTweenNode
 {
-    protected override void WriteEnd(Transform transform, Vector3 end) =>
+    protected override void WriteEnd(Transform transform, Vector3 end)
+    {
+        DirectMotion.StopOn(transform, turns: true, mask);
         transform.LocalRotation = DirectTween.MaskedRotation(transform, end, mask);
+    }
 
     protected override Task Tween(Transform transform, Vector3 start, Vector3 end, float length)
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CodeBase.GameplayFeatures.Computer;
+using CodeBase.GameplayFeatures.InventoryCrafting.UI;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Data;
@@ -101,8 +103,9 @@ public sealed class BackKeyTests : IDisposable
             { "SettingsView", "Safe/Frame/Buttons/Close" },
             { "EndingsPanelView", "Safe/Frame/Close" },
             { "CollectiblesView", "Safe/List/Close" },
-            { "SkinSelectorView", "List/Close" },
-            { "CosmeticSelectorView", "List/Close" },
+            { "SkinSelectorView", "Safe/List/Close" },
+            { "CosmeticSelectorView", "Safe/List/Close" },
+            { "InventoryCraftingView", "Safe/Board/Close" },
             { "CheatPanel", "PanelRoot/Frame/Close" },
             { "LeaveRunView", "Safe/Card/Stay" },
             { "MainMenuView", "Safe/Column/Acts/Back" },
@@ -115,12 +118,8 @@ public sealed class BackKeyTests : IDisposable
         string closePath
     )
     {
-        AssetStore.Mount(_input.World, SettingsRoot.ContentRoot, typeof(SfxService).Assembly);
-        using var assets = new AssetService(new KeyedAssetBackend());
-        var loading = assets.InstantiateAsync<Canvas>(new PrefabId(template), null, default);
-        for (var i = 0; i < 10 && !loading.IsCompleted; i++)
-            Frame();
-        var canvas = Settled.Value(loading);
+        using var assets = MountContent();
+        var canvas = Shipped<Canvas>(assets, template);
         canvas.Enabled = true;
         var close = canvas.Object.Transform.Find(closePath)!.Object;
         for (var node = close.Transform; node != canvas.Transform; node = node.Parent!)
@@ -130,6 +129,64 @@ public sealed class BackKeyTests : IDisposable
         var found = UiSystem.Of(_input.World).FindBackButton();
         Assert.NotNull(found);
         Assert.Same(close, found.Object);
+    }
+
+    [Theory]
+    [InlineData("ChatPanel")]
+    [InlineData("PasswordPanel")]
+    [InlineData("DeliveryPanel")]
+    public void Esc_closes_the_computer_s_open_panel_and_nothing_else(string panel)
+    {
+        using var assets = MountContent();
+        var computer = Shipped<PcView>(assets, "PcView");
+        computer.Show();
+        Action open = panel switch
+        {
+            "ChatPanel" => computer.ShowChatPanel,
+            "PasswordPanel" => computer.ShowPasswordPanel,
+            _ => computer.ShowDeliveryPanel,
+        };
+        open();
+        var shown = computer.Object.Transform.Find("Screen/" + panel)!;
+        Frame();
+        Assert.True(shown.Object.ActiveSelf);
+
+        Back(BackInput.Escape);
+
+        Assert.False(shown.Object.ActiveSelf);
+        Assert.True(computer.GetComponent<Canvas>()!.Enabled);
+    }
+
+    [Fact]
+    public void Esc_asks_the_crafting_screen_to_close_as_its_close_button_does()
+    {
+        using var assets = MountContent();
+        var crafting = Shipped<InventoryCraftingView>(assets, "InventoryCraftingView");
+        var closes = 0;
+        crafting.OnClose += () => closes++;
+        crafting.Show();
+        Frame();
+
+        Back(BackInput.Escape);
+        Assert.Equal(1, closes);
+        crafting.Hide();
+        Back(BackInput.Escape);
+        Assert.Equal(1, closes);
+    }
+
+    private AssetService MountContent()
+    {
+        AssetStore.Mount(_input.World, SettingsRoot.ContentRoot, typeof(SfxService).Assembly);
+        return new AssetService(new KeyedAssetBackend());
+    }
+
+    private T Shipped<T>(AssetService assets, string template)
+        where T : Component
+    {
+        var loading = assets.InstantiateAsync<T>(new PrefabId(template), null, default);
+        for (var i = 0; i < 10 && !loading.IsCompleted; i++)
+            Frame();
+        return Settled.Value(loading);
     }
 
     private Canvas Panel(string name, int sortOrder, bool back = true)
