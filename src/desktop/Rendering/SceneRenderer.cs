@@ -101,7 +101,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _shadowInstanced = new ShaderProgram(_shaderFolder, "shadow.vert", "shadow.frag", "INSTANCED");
         _unlit = new ShaderProgram(_shaderFolder, "unlit.vert", "unlit.frag");
         _outline = new ShaderProgram(_shaderFolder, "outline.vert", "outline.frag");
-        _sky = new ShaderProgram(_shaderFolder, "fullscreen.vert", "sky.frag");
+        _sky = new ShaderProgram(_shaderFolder, "fullscreen.vert", "sky.frag", "AT_FAR");
         _worldCanvases = new WorldCanvasPass(UiSystem.Of(world), _shaderFolder);
         Device = new GraphicsDeviceInfo(
             GlApi.ReadString(GlApi.Renderer),
@@ -299,13 +299,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _system.Cull(camera, list);
         var viewProjection = camera.ViewProjection;
         var eye = camera.Transform.Position;
-        if (camera.ClearMode == CameraClearMode.Sky)
-            DrawSky(viewProjection);
         BeginOpaque();
         var lit = Lit(quality, instanced: false);
         BeginLit(lit, viewProjection, eye, quality);
         DrawItems(lit, list.Opaque, quality);
         DrawInstanced(list, viewProjection, eye, quality);
+        // After the opaque geometry, so that the sky is worked out only where it shows.
+        if (camera.ClearMode == CameraClearMode.Sky)
+            DrawSky(viewProjection);
         DrawOutlines(viewProjection, target, camera.CullingMask);
         DrawBlended(list, viewProjection, eye, camera, quality);
         if (list.OnTopCount > 0)
@@ -341,7 +342,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void DrawSky(in Matrix4x4 viewProjection)
     {
-        GlApi.Disable(GlApi.DepthTest);
+        GlApi.Enable(GlApi.DepthTest);
+        GlApi.DepthFunc(GlApi.Lequal);
         GlApi.Disable(GlApi.CullFace);
         GlApi.Disable(GlApi.Blend);
         GlApi.DepthMask(0);
