@@ -63,6 +63,7 @@ internal static unsafe class GlApi
     public static delegate* unmanaged<int, void> CullFaceMode;
     public static delegate* unmanaged<int, int, void> BlendFunc;
     public static delegate* unmanaged<byte, void> DepthMask;
+    public static delegate* unmanaged<int, void> DepthFunc;
     public static delegate* unmanaged<float, float, float, float, void> ClearColor;
     public static delegate* unmanaged<int, void> Clear;
     public static delegate* unmanaged<int, int, int, int, void> Viewport;
@@ -103,6 +104,7 @@ internal static unsafe class GlApi
         CullFaceMode = (delegate* unmanaged<int, void>)Get(library, "glCullFace");
         BlendFunc = (delegate* unmanaged<int, int, void>)Get(library, "glBlendFunc");
         DepthMask = (delegate* unmanaged<byte, void>)Get(library, "glDepthMask");
+        DepthFunc = (delegate* unmanaged<int, void>)Get(library, "glDepthFunc");
         ClearColor = (delegate* unmanaged<float, float, float, float, void>)Get(library, "glClearColor");
         Clear = (delegate* unmanaged<int, void>)Get(library, "glClear");
         Viewport = (delegate* unmanaged<int, int, int, int, void>)Get(library, "glViewport");

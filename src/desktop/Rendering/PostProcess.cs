@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Rimehall.Desktop.Rendering;
 
-/// <summary>From the HDR scene to the final picture: glow (a chain of halved targets), tone mapping, then edge smoothing.</summary>
+/// <summary>From the HDR scene to the final picture: glow (a chain of halved targets), tone mapping, edge smoothing, then a stretch to the target when the scene was drawn smaller.</summary>
 internal sealed unsafe class PostProcess : IDisposable
 {
     private const int GlowLevels = 5;
@@ -17,6 +17,7 @@ internal sealed unsafe class PostProcess : IDisposable
     private readonly uint _emptyVao;
     private readonly Framebuffer?[] _glow = new Framebuffer?[GlowLevels];
     private Framebuffer? _toned;
+    private Framebuffer? _smoothed;
     private int _glowWidth;
     private bool _keepAlpha;
     private int _glowHeight;
@@ -57,16 +58,52 @@ internal sealed unsafe class PostProcess : IDisposable
         var withGlow = hdr && glow > 0f;
         if (withGlow)
             BuildGlow(scene);
-        if (smooth)
-        {
-            EnsureToned(targetWidth, targetHeight);
-            Composite(scene, withGlow ? glow : 0f, hdr, exposure, _toned!.Id, targetWidth, targetHeight);
-            Fxaa(_toned.ColorTexture, targetId, targetWidth, targetHeight);
-        }
+        var bloom = withGlow ? glow : 0f;
+        if (scene.Width == targetWidth && scene.Height == targetHeight)
+            Finish(scene, bloom, hdr, exposure, smooth, targetId);
         else
-            Composite(scene, withGlow ? glow : 0f, hdr, exposure, targetId, targetWidth, targetHeight);
+            FinishScaled(scene, bloom, hdr, exposure, smooth, targetId, targetWidth, targetHeight);
         GlApi.DepthMask(1);
         GlApi.Enable(GlApi.DepthTest);
+    }
+
+    private void Finish(Framebuffer scene, float bloom, bool hdr, float exposure, bool smooth, uint targetId)
+    {
+        if (!smooth)
+        {
+            Composite(scene, bloom, hdr, exposure, targetId, scene.Width, scene.Height);
+            return;
+        }
+        _toned = Ensure(_toned, scene.Width, scene.Height);
+        Composite(scene, bloom, hdr, exposure, _toned.Id, scene.Width, scene.Height);
+        Fxaa(_toned.ColorTexture, targetId, scene.Width, scene.Height);
+    }
+
+    // A scene drawn at a share of the target's pixels is finished at its own size and only then stretched: the
+    // filmic curve, vignette and smoothing then run once a scene pixel rather than once a target pixel.
+    private void FinishScaled(
+        Framebuffer scene,
+        float bloom,
+        bool hdr,
+        float exposure,
+        bool smooth,
+        uint targetId,
+        int targetWidth,
+        int targetHeight
+    )
+    {
+        _toned = Ensure(_toned, scene.Width, scene.Height);
+        Composite(scene, bloom, hdr, exposure, _toned.Id, scene.Width, scene.Height);
+        var picture = _toned;
+        if (smooth)
+        {
+            _smoothed = Ensure(_smoothed, scene.Width, scene.Height);
+            Fxaa(_toned.ColorTexture, _smoothed.Id, scene.Width, scene.Height);
+            picture = _smoothed;
+        }
+        GlApi.BindFramebuffer(GlApi.Framebuffer, targetId);
+        GlApi.Viewport(0, 0, targetWidth, targetHeight);
+        Blit(picture.ColorTexture);
     }
 
     /// <summary>Copies a texture onto the bound target with one triangle.</summary>
@@ -91,6 +128,7 @@ internal sealed unsafe class PostProcess : IDisposable
         foreach (var level in _glow)
             level?.Dispose();
         _toned?.Dispose();
+        _smoothed?.Dispose();
         _down.Dispose();
         _up.Dispose();
         _composite.Dispose();
@@ -175,11 +213,11 @@ internal sealed unsafe class PostProcess : IDisposable
         }
     }
 
-    private void EnsureToned(int width, int height)
+    private static Framebuffer Ensure(Framebuffer? target, int width, int height)
     {
-        if (_toned is { } toned && toned.Width == width && toned.Height == height)
-            return;
-        _toned?.Dispose();
-        _toned = Framebuffer.WithColor(width, height, hdr: false, withDepth: false);
+        if (target is not null && target.Width == width && target.Height == height)
+            return target;
+        target?.Dispose();
+        return Framebuffer.WithColor(width, height, hdr: false, withDepth: false);
     }
 }

@@ -82,6 +82,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private Vector3 _sunColor;
     private readonly Vector3[] _probeFaces = new Vector3[ProbeLight.FaceCount];
     private Light? _sunLight;
+    private LitProgram? _currentLit;
+    private Matrix4x4 _passViewProjection;
+    private Vector3 _passEye;
+    private QualityLevel _passQuality = QualityLevel.Medium;
+    private bool _plainBegun;
+    private bool _mappedBegun;
     private long _boundMaterial;
     private bool _boundNormalMap;
     private PropertyBlock? _boundBlock;
@@ -102,7 +108,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _shadowInstanced = new ShaderProgram(_shaderFolder, "shadow.vert", "shadow.frag", "INSTANCED");
         _unlit = new ShaderProgram(_shaderFolder, "unlit.vert", "unlit.frag");
         _outline = new ShaderProgram(_shaderFolder, "outline.vert", "outline.frag");
-        _sky = new ShaderProgram(_shaderFolder, "fullscreen.vert", "sky.frag");
+        _sky = new ShaderProgram(_shaderFolder, "fullscreen.vert", "sky.frag", "AT_FAR");
         _ui = UiSystem.Of(world);
         _worldCanvases = new WorldCanvasPass(_ui, _shaderFolder);
         Device = new GraphicsDeviceInfo(
@@ -304,21 +310,21 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _system.Cull(camera, list);
         var viewProjection = camera.ViewProjection;
         var eye = camera.Transform.Position;
+        BeginOpaque();
+        BeginLitPass(viewProjection, eye, quality);
+        DrawItems(list.Opaque, quality);
+        DrawInstanced(list, viewProjection, eye, quality);
+        // After the opaque geometry, so that the sky is worked out only where it shows.
         if (camera.ClearMode == CameraClearMode.Sky)
             DrawSky(viewProjection);
-        BeginOpaque();
-        var lit = Lit(quality, instanced: false);
-        BeginLit(lit, viewProjection, eye, quality);
-        DrawItems(lit, list.Opaque, quality);
-        DrawInstanced(list, viewProjection, eye, quality);
         DrawOutlines(viewProjection, target, camera.CullingMask);
         DrawBlended(list, viewProjection, eye, camera, quality);
         if (list.OnTopCount > 0)
         {
             GlApi.Clear(GlApi.DepthBufferBit);
             BeginOpaque();
-            BeginLit(lit, viewProjection, eye, quality);
-            DrawItems(lit, list.OnTop, quality);
+            BeginLitPass(viewProjection, eye, quality);
+            DrawItems(list.OnTop, quality);
         }
     }
 
@@ -346,7 +352,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void DrawSky(in Matrix4x4 viewProjection)
     {
-        GlApi.Disable(GlApi.DepthTest);
+        GlApi.Enable(GlApi.DepthTest);
+        GlApi.DepthFunc(GlApi.Lequal);
         GlApi.Disable(GlApi.CullFace);
         GlApi.Disable(GlApi.Blend);
         GlApi.DepthMask(0);
@@ -370,6 +377,36 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         GlApi.Enable(GlApi.CullFace);
         // Our triangles wind clockwise from the front, which the device calls back-facing.
         GlApi.CullFaceMode(GlApi.Front);
+    }
+
+    // A pass's lit programs, with and without the normal-map lookup, each given the frame's values on first use:
+    // the software rasterizer works through a branch's lookups even for surfaces that have no map.
+    private void BeginLitPass(in Matrix4x4 viewProjection, Vector3 eye, QualityLevel quality)
+    {
+        _passViewProjection = viewProjection;
+        _passEye = eye;
+        _passQuality = quality;
+        _plainBegun = _mappedBegun = false;
+        _currentLit = null;
+    }
+
+    private LitProgram UseLit(bool normalMapped)
+    {
+        var lit = Lit(_passQuality, instanced: false, normalMapped);
+        if (lit == _currentLit)
+            return lit;
+        _currentLit = lit;
+        ref var begun = ref normalMapped ? ref _mappedBegun : ref _plainBegun;
+        if (begun)
+        {
+            lit.Program.Use();
+            _boundMaterial = -1;
+            _boundBlock = null;
+            return lit;
+        }
+        begun = true;
+        BeginLit(lit, _passViewProjection, _passEye, _passQuality);
+        return lit;
     }
 
     private void BeginLit(LitProgram lit, in Matrix4x4 viewProjection, Vector3 eye, QualityLevel quality)
@@ -431,13 +468,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Vector3Array(lit.ScatterColor, _scatterColor.AsSpan(0, count));
     }
 
-    private void DrawItems(LitProgram lit, ReadOnlySpan<DrawItem> items, QualityLevel quality)
+    private void DrawItems(ReadOnlySpan<DrawItem> items, QualityLevel quality)
     {
         foreach (ref readonly var item in items)
         {
             if (item.Renderer is not MeshRenderer renderer || renderer.MeshForDraw() is not { } mesh)
                 continue;
             var block = renderer.GetPropertyBlock(item.SubMesh);
+            var lit = UseLit(quality.NormalMaps && NormalMapOf(block, item.Material.Values) is not null);
             BindMaterial(lit, item.Material, block);
             Uniforms.Matrix(lit.Model, renderer.Transform.LocalToWorld);
             BindBakedLight(lit, renderer);
@@ -452,7 +490,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         if (list.InstancedCount == 0)
             return;
-        var lit = Lit(quality, instanced: true);
+        var lit = Lit(quality, instanced: true, quality.NormalMaps);
         BeginLit(lit, viewProjection, eye, quality);
         Uniforms.Float(lit.HasLightmap, 0f);
         Uniforms.Texture(lit.Lightmap, 1, _resources.BlackTexture);
@@ -469,7 +507,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             gpu.DrawInstanced(draw.SubMesh, draw);
             Count(gpu.SubMeshes[draw.SubMesh].IndexCount / 3 * draw.Count);
         }
-        Lit(quality, instanced: false).Program.Use();
+        _currentLit = null;
     }
 
     private void DrawOutlines(in Matrix4x4 viewProjection, Framebuffer target, int cullingMask)
@@ -523,7 +561,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             return;
         GlApi.Enable(GlApi.Blend);
         GlApi.DepthMask(0);
-        var lit = Lit(quality, instanced: false);
         var litBound = false;
         var unlitBound = false;
         var canvas = 0;
@@ -539,11 +576,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (item.Renderer is MeshRenderer)
             {
                 if (!litBound)
-                    BeginLit(lit, viewProjection, eye, quality);
+                    BeginLitPass(viewProjection, eye, quality);
                 litBound = true;
                 unlitBound = false;
                 GlApi.Enable(GlApi.CullFace);
-                DrawItems(lit, new ReadOnlySpan<DrawItem>(in item), quality);
+                DrawItems(new ReadOnlySpan<DrawItem>(in item), quality);
                 continue;
             }
             if (!unlitBound)
@@ -727,15 +764,17 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _boundNormalMap = false;
         if (lit.HasNormalMap < 0)
             return;
-        Texture? map = null;
-        if (block is not null && block.TryGetTexture(NormalMapId, out var own))
-            map = own;
-        else if (values.TryGetTexture(NormalMapId, out var shared))
-            map = shared;
-        var image = map as Texture2D;
+        var image = NormalMapOf(block, values);
         _boundNormalMap = image is not null;
         Uniforms.Float(lit.HasNormalMap, image is null ? 0f : 1f);
         Uniforms.Texture(lit.NormalMap, 3, image is null ? _resources.WhiteTexture : _resources.Texture(image));
+    }
+
+    private static Texture2D? NormalMapOf(PropertyBlock? block, MaterialValues values)
+    {
+        if (block is not null && block.TryGetTexture(NormalMapId, out var own))
+            return own as Texture2D;
+        return values.TryGetTexture(NormalMapId, out var shared) ? shared as Texture2D : null;
     }
 
     // Only draws that ask for swimming (fish schools) get it; everything else instanced stays rigid.
@@ -1034,7 +1073,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private LitProgram Lit(QualityLevel quality, bool instanced)
+    private LitProgram Lit(QualityLevel quality, bool instanced, bool normalMapped)
     {
         // Without a shadowed light this frame the lookup is left out of the program: the software rasterizer runs
         // a branch's samples even where no pixel takes it.
@@ -1043,6 +1082,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             (quality.FogScattering ? 10_000 : 0)
             + quality.MaxLights * 100
             + quality.ShadowFilterTaps * 10
+            + (normalMapped ? 4 : 0)
             + (shadows ? 2 : 0)
             + (instanced ? 1 : 0);
         if (_litPrograms.TryGetValue(key, out var program))
@@ -1059,7 +1099,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             defines.Add("INSTANCED");
         if (quality.FogScattering)
             defines.Add("SCATTER");
-        if (quality.NormalMaps)
+        if (normalMapped)
             defines.Add("NORMAL_MAPS");
         program = new LitProgram(new ShaderProgram(_shaderFolder, "lit.vert", "lit.frag", [.. defines]));
         _litPrograms[key] = program;

@@ -1,12 +1,15 @@
 namespace Rimehall.Engine.Rendering;
 
-/// <summary>What one camera draws this frame: opaque items grouped by material front to back, blended ones back to front.</summary>
+/// <summary>What one camera draws this frame: opaque items front to back, blended ones back to front, each by queue first.</summary>
 /// <remarks>Its arrays grow to the largest frame seen and are reused, so culling allocates nothing once warm.</remarks>
 public sealed class RenderList
 {
     // Cached delegates: sorting through a comparer object would allocate a delegate per call.
     private static readonly Comparison<DrawItem> OpaqueComparison = CompareOpaque;
     private static readonly Comparison<DrawItem> BlendedComparison = CompareBlended;
+
+    // Where the render queue sits in a draw item's sort key.
+    internal const int QueueShift = 48;
 
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _blended = new DrawItem[64];
@@ -70,10 +73,15 @@ public sealed class RenderList
         array[index] = item;
     }
 
+    // Near first within a queue, so that the depth test turns away the hidden pixels before they are shaded: on a
+    // software rasterizer shading is most of the frame, and a material change costs far less than a pixel shaded twice.
     private static int CompareOpaque(DrawItem a, DrawItem b)
     {
-        var key = a.SortKey.CompareTo(b.SortKey);
-        return key != 0 ? key : a.Distance.CompareTo(b.Distance);
+        var queue = (a.SortKey >> QueueShift).CompareTo(b.SortKey >> QueueShift);
+        if (queue != 0)
+            return queue;
+        var distance = a.Distance.CompareTo(b.Distance);
+        return distance != 0 ? distance : a.SortKey.CompareTo(b.SortKey);
     }
 
     private static int CompareBlended(DrawItem a, DrawItem b)

@@ -297,7 +297,10 @@ public sealed class RenderSystem
         {
             if (renderer.GetMaterial(slot) is not { } material)
                 continue;
-            var key = ((long)material.RenderQueue << 48) | ((material.Id & 0xFFFFFFF) << 20) | (uint)meshKey;
+            var key =
+                ((long)material.RenderQueue << RenderList.QueueShift)
+                | ((material.Id & 0xFFFFFFF) << 20)
+                | (uint)meshKey;
             list.Add(new DrawItem(renderer, slot, material, distance, key));
         }
     }

@@ -63,22 +63,24 @@ public sealed class CullingTests
     }
 
     [Fact]
-    public void Opaque_draws_group_by_material_then_near_first_and_blended_ones_go_far_first()
+    public void Opaque_draws_go_near_first_within_their_queue_and_blended_ones_go_far_first()
     {
         using var world = new World();
         var wood = new Material(name: "wood");
         var brass = new Material(name: "brass");
+        var cutout = new Material(name: "cutout") { RenderQueue = RenderQueue.AlphaTest };
         var glass = new Material(name: "glass") { RenderQueue = RenderQueue.Transparent };
         Place(world, "wood far", new Vector3(0f, 0f, 9f), wood);
         Place(world, "brass near", new Vector3(0f, 0f, 2f), brass);
         Place(world, "wood near", new Vector3(0f, 0f, 3f), wood);
+        Place(world, "cutout nearest", new Vector3(0f, 0f, 1f), cutout);
         Place(world, "glass near", new Vector3(0f, 0f, 4f), glass);
         Place(world, "glass far", new Vector3(0f, 0f, 8f), glass);
         var list = new RenderList();
 
         RenderSystem.For(world).Cull(Eye(world), list);
 
-        Assert.Equal(["wood near", "wood far", "brass near"], Names(list.Opaque));
+        Assert.Equal(["brass near", "wood near", "wood far", "cutout nearest"], Names(list.Opaque));
         Assert.Equal(["glass far", "glass near"], Names(list.Blended));
     }
 
