@@ -57,7 +57,8 @@ public sealed class LightmapBaker
     /// <summary>Fills every probe of the grid with the light of the baked lights and the occluded sky on each of its faces, shadowed by the renderers' geometry.</summary>
     /// <remarks>
     /// Only lights in <see cref="LightMode.Baked"/> count, a baked moon too: mixed and live lights already reach
-    /// unbaked objects each frame, and baked ones never do. A probe inside geometry is left empty.
+    /// unbaked objects each frame, and baked ones never do. A probe inside geometry is left empty. Each live probe
+    /// also learns how far it sees along each face's axis, so that it lights nothing behind a wall in its cells.
     /// </remarks>
     public void BakeProbes(
         LightProbeGrid grid,
@@ -76,7 +77,10 @@ public sealed class LightmapBaker
             i =>
             {
                 var position = grid.PositionOf(i);
-                grid.Set(i, UnderFloor(position, grid.Spacing) ? null : ShadeProbe(position, baked, settings, i));
+                var light = UnderFloor(position, grid.Spacing) ? null : ShadeProbe(position, baked, settings, i);
+                grid.Set(i, light);
+                if (light is not null)
+                    grid.SetReach(i, Reach(position, grid.Spacing));
             }
         );
     }
@@ -92,6 +96,15 @@ public sealed class LightmapBaker
             faces[face] = new Rgba(light.X, light.Y, light.Z);
         }
         return ProbeLight.FromFaces(faces);
+    }
+
+    // Metres to the first surface along each face's axis, a spacing where there is none so near.
+    private float[] Reach(Vector3 position, float spacing)
+    {
+        var reach = new float[ProbeLight.FaceCount];
+        for (var face = 0; face < reach.Length; face++)
+            reach[face] = NearestHit(position, ProbeLight.FaceNormal(face), spacing).Distance;
+        return reach;
     }
 
     // A probe with a surface just over it and nothing under it lies beneath a floor (or right against a ceiling): its
@@ -193,7 +206,7 @@ public sealed class LightmapBaker
         foreach (var ray in _hemisphere)
         {
             var direction = frame.U * ray.X + normal * ray.Y + frame.V * ray.Z;
-            switch (NearestHit(position, direction, AmbientDistance))
+            switch (NearestHit(position, direction, AmbientDistance).Side)
             {
                 case Hit.None:
                     open++;
@@ -260,8 +273,9 @@ public sealed class LightmapBaker
         return false;
     }
 
-    // Whether the first face along the ray within the distance is met from the side its normals point to, or from behind.
-    private Hit NearestHit(Vector3 origin, Vector3 direction, float maxDistance)
+    // Whether the first face along the ray within the distance is met from the side its normals point to, or from
+    // behind, and how far off it is (the whole distance when none is met).
+    private (Hit Side, float Distance) NearestHit(Vector3 origin, Vector3 direction, float maxDistance)
     {
         var inverse = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
         var nearest = maxDistance;
@@ -287,7 +301,7 @@ public sealed class LightmapBaker
                 }
             }
         }
-        return hit;
+        return (hit, nearest);
     }
 
     private void CollectOccluders(IReadOnlyList<MeshRenderer> renderers)

@@ -119,6 +119,34 @@ public sealed class LightProbeGridTests
     }
 
     [Fact]
+    public void A_wall_through_a_probe_cell_keeps_the_lit_side_from_the_dark_side_at_every_distance_from_it()
+    {
+        using var room = new BakeRoom();
+        // Two rooms under one ceiling, split by a 0.2 m wall at x = 0; only the west one has a lamp.
+        var floor = room.Box("floor", new Vector3(0f, -0.1f, 0f), new Vector3(8f, 0.2f, 4f), texelsPerMeter: 2f);
+        var ceiling = room.Box("ceiling", new Vector3(0f, 3.1f, 0f), new Vector3(8f, 0.2f, 4f), texelsPerMeter: 2f);
+        var wall = room.Box("wall", new Vector3(0f, 1.5f, 0f), new Vector3(0.2f, 3f, 4f), texelsPerMeter: 2f);
+        var lamp = room.Lamp("lamp", new Vector3(-2f, 1.5f, 0f), range: 6f, intensity: 3f);
+        var settings = new RenderSettings
+        {
+            AmbientSky = new Rgba(0.01f, 0.01f, 0.01f),
+            AmbientGround = new Rgba(0.01f, 0.01f, 0.01f),
+        };
+        MeshRenderer[] statics = [floor, ceiling, wall];
+        var grid = LightProbeGrid.Around(floor.Bounds.Encapsulate(ceiling.Bounds));
+        new LightmapBaker().BakeProbes(grid, statics, [lamp], settings);
+
+        float Glow(float x) => grid.Sample(new Vector3(x, 1.2f, 0.3f))!.Value.Facing(-Vector3.UnitX).R;
+        var lit = Glow(-1.5f);
+        var dark = Glow(2.5f);
+        Assert.True(lit > 0.3f && dark < 0.05f, $"the lit room {lit}, the dark one {dark}");
+        foreach (var x in new[] { 0.12f, 0.2f, 0.35f, 0.5f, 0.8f, 1.2f })
+            Assert.True(Glow(x) < dark + 0.03f, $"{x} m east of the wall reads {Glow(x)}, the dark room {dark}");
+        foreach (var x in new[] { -0.12f, -0.2f, -0.35f, -0.5f })
+            Assert.True(Glow(x) > lit * 0.5f, $"{x} m west of the wall reads {Glow(x)}, the lit room {lit}");
+    }
+
+    [Fact]
     public void A_grid_comes_back_from_its_image_and_refuses_one_of_another_size()
     {
         var grid = LightProbeGrid.Around(Bounds.FromMinMax(Vector3.Zero, new Vector3(2f, 1f, 1.5f)));
@@ -136,6 +164,9 @@ public sealed class LightProbeGridTests
                         new Rgba(1.5f, 1.5f, 0.05f)
                     )
             );
+        // Some probes stand close to a wall on one side or another, or under a low shelf.
+        for (var i = 1; i < grid.Count; i += 3)
+            grid.SetReach(i, [i % 4 * 0.1f, grid.Spacing, 0.05f, 0f, grid.Spacing * 2f, i % 9 * 0.08f]);
 
         var read = LightProbeGrid.Around(Bounds.FromMinMax(Vector3.Zero, new Vector3(2f, 1f, 1.5f)));
         read.Read(Texture2D.FromImageFile(grid.ToTexture().EncodeToPng()));
@@ -148,6 +179,7 @@ public sealed class LightProbeGridTests
                 continue;
             for (var face = 0; face < ProbeLight.FaceCount; face++)
             {
+                Assert.Equal(grid.Reach(i, face), read.Reach(i, face), grid.Spacing / 100f);
                 Assert.Equal(e.Face(face).R, a.Face(face).R, 0.05f);
                 Assert.Equal(e.Face(face).G, a.Face(face).G, 0.05f);
                 Assert.Equal(e.Face(face).B, a.Face(face).B, 0.05f);
