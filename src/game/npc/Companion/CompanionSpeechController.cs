@@ -164,9 +164,11 @@ public sealed class CompanionSpeechController
         return _speechRemaining;
     }
 
-    /// <summary>Silence at once: loading cancelled, the reply dropped, the voice and the face stopped.</summary>
+    /// <summary>Silence at once: loading cancelled, the reply dropped, the voice and the face stopped, and the subtitle of a line still playing taken down.</summary>
     public void Stop()
     {
+        if (_phrasePlaying)
+            _messages?.HideMessage();
         _request?.Cancel();
         _request = null;
         _pendingReply = null;

@@ -93,6 +93,23 @@ public sealed class CompanionSpeechControllerTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_takes_down_the_subtitle_of_a_line_still_playing_and_no_one_elses()
+    {
+        var speech = Speech();
+        speech.Stop();
+        Assert.Equal(0, _subtitles.Hides);
+
+        speech.PlayCommand(following: true);
+        Assert.True(speech.IsPhrasePlaying);
+        speech.Stop();
+        Assert.Equal(1, _subtitles.Hides);
+        Assert.False(speech.IsPhrasePlaying);
+
+        speech.Stop();
+        Assert.Equal(1, _subtitles.Hides);
+    }
+
+    [Fact]
     public async Task The_capture_line_lasts_its_length_and_a_cancelled_token_ends_it_unsaid()
     {
         var speech = Speech();
@@ -160,7 +177,9 @@ public sealed class CompanionSpeechControllerTests : IDisposable
             Durations.Add(duration);
         }
 
-        public void HideMessage() { }
+        public int Hides { get; private set; }
+
+        public void HideMessage() => Hides++;
 
         public Task<float> ShowMessage(
             LocalizedStringWrapper? text,
