@@ -87,6 +87,8 @@ internal sealed unsafe class GpuResources : IDisposable
         GlApi.TexParameterI(GlApi.Texture2D, GlApi.TextureWrapS, wrap);
         GlApi.TexParameterI(GlApi.Texture2D, GlApi.TextureWrapT, wrap);
         GlApi.BindTexture(GlApi.Texture2D, 0);
+        // The driver keeps its own copy: an image read from a file need not stay decoded beside it.
+        texture.ReleasePixels();
         return new GpuTexture(id, texture.Version);
     }
 

@@ -45,12 +45,18 @@ public sealed class AudioClip : Asset
     /// <summary>The sample of a channel at a fractional frame, linearly interpolated; 0 past the end.</summary>
     public float SampleAt(double frame, int channel)
     {
+        var samples = Samples;
+        return Interpolate(samples, Channels, samples.Length / Channels, frame, Math.Min(channel, Channels - 1));
+    }
+
+    /// <summary>The sample of channel <paramref name="channel"/> (below <paramref name="channels"/>) at a fractional frame of interleaved samples; 0 past the end.</summary>
+    internal static float Interpolate(float[] samples, int channels, int frameCount, double frame, int channel)
+    {
         var whole = (int)frame;
-        if (whole < 0 || whole >= FrameCount)
+        if (whole < 0 || whole >= frameCount)
             return 0f;
-        var c = Math.Min(channel, Channels - 1);
-        var a = Samples[whole * Channels + c];
-        var b = whole + 1 < FrameCount ? Samples[(whole + 1) * Channels + c] : 0f;
+        var a = samples[whole * channels + channel];
+        var b = whole + 1 < frameCount ? samples[(whole + 1) * channels + channel] : 0f;
         return a + (b - a) * (float)(frame - whole);
     }
 

@@ -243,6 +243,8 @@ public sealed class AudioSystem : IDisposable
     private static float VoiceGain(AudioSource source, Voice voice) =>
         voice.VolumeScale * (voice.IsOneShot ? 1f : Math.Clamp(source.MainVolume, 0f, 1f));
 
+    // The hottest loop of the mixer: the clip's samples, channels and length are read once, and a voice that cannot
+    // be heard only moves on, by the same steps, so that it ends or wraps exactly where a heard one would.
     private static void MixVoice(
         Voice voice,
         Span<float> stereo,
@@ -255,23 +257,34 @@ public sealed class AudioSystem : IDisposable
     {
         var clip = voice.Clip;
         var step = pitch * clip.SampleRate / SampleRate;
-        var end = (double)clip.FrameCount;
+        var samples = clip.Samples;
+        var channels = clip.Channels;
+        var frameCount = samples.Length / channels;
+        var end = (double)frameCount;
+        var second = Math.Min(1, channels - 1);
+        var silent = left == 0f && right == 0f;
+        var frame = voice.Frame;
         for (var i = 0; i < frames; i++)
         {
-            if (voice.Frame >= end)
+            if (frame >= end)
             {
                 if (!loop || end <= 0)
                 {
+                    voice.Frame = frame;
                     voice.Finished = true;
                     return;
                 }
-                voice.Frame -= end;
+                frame -= end;
             }
-            stereo[i * 2] += clip.SampleAt(voice.Frame, 0) * left;
-            stereo[i * 2 + 1] += clip.SampleAt(voice.Frame, 1) * right;
-            voice.Frame += step;
+            if (!silent)
+            {
+                stereo[i * 2] += AudioClip.Interpolate(samples, channels, frameCount, frame, 0) * left;
+                stereo[i * 2 + 1] += AudioClip.Interpolate(samples, channels, frameCount, frame, second) * right;
+            }
+            frame += step;
         }
-        if (!loop && voice.Frame >= end)
+        voice.Frame = frame;
+        if (!loop && frame >= end)
             voice.Finished = true;
     }
 

@@ -9,7 +9,8 @@ namespace Rimehall.Engine.Rendering;
 /// Colour textures hold sRGB bytes; lightmaps and data textures say so with <see cref="IsLinear"/>.
 /// A texture read from an image file knows its size from the file's header at once and decodes its pixels on a
 /// worker thread, so that a scene's images decode side by side while the scene is built; the first use of
-/// <see cref="Pixels"/> waits for that decode.
+/// <see cref="Pixels"/> waits for that decode. Such a texture keeps its file, so that once the renderer holds its own
+/// copy it may drop the decoded pixels (<see cref="ReleasePixels"/>); they are decoded again if asked for.
 /// </remarks>
 public sealed class Texture2D : Texture
 {
@@ -17,6 +18,12 @@ public sealed class Texture2D : Texture
     private readonly int _height;
     private byte[]? _pixels;
     private Task<byte[]>? _decoding;
+
+    /// <summary>The image file the pixels were read from, while they are as read; none for a texture made or changed in code.</summary>
+    private byte[]? _file;
+
+    /// <summary>The <see cref="Version"/> the file's pixels were read at; another version means they were changed.</summary>
+    private long _fileVersion;
 
     public Texture2D(int width, int height, string name = "")
     {
@@ -60,7 +67,13 @@ public sealed class Texture2D : Texture
 
     /// <inheritdoc cref="FromImageFile(ReadOnlySpan{byte}, string)"/>
     /// <param name="file">The file's bytes; the texture keeps them until its pixels are decoded, so the caller must not change them.</param>
-    public static Texture2D FromImageFile(byte[] file, string name = "") => FromImage(ReadImage(file, name), name);
+    public static Texture2D FromImageFile(byte[] file, string name = "")
+    {
+        var texture = FromImage(ReadImage(file, name), name);
+        texture._file = file;
+        texture._fileVersion = texture.Version;
+        return texture;
+    }
 
     /// <summary>Reads an image file's header and starts decoding its pixels on a worker thread; safe off the main thread.</summary>
     /// <exception cref="InvalidDataException">The file is not an image the reader knows.</exception>
@@ -69,7 +82,7 @@ public sealed class Texture2D : Texture
         using var header = new MemoryStream(file, writable: false);
         if (ImageInfo.FromStream(header) is not { Width: >= 1, Height: >= 1 } info)
             throw new InvalidDataException($"'{name}' is not an image file the reader knows.");
-        return new PendingImage(info.Width, info.Height, Task.Run(() => Decode(file, info.Width, info.Height)));
+        return new PendingImage(info.Width, info.Height, Task.Run(() => Decode(file, info.Width, info.Height)), file);
     }
 
     /// <summary>A texture of an image read by <see cref="ReadImage"/>; its pixels are there once the decode ends.</summary>
@@ -77,11 +90,27 @@ public sealed class Texture2D : Texture
     {
         var texture = new Texture2D(image.Width, image.Height, name, image.Decoding);
         texture.Apply();
+        texture._file = image.File;
+        texture._fileVersion = texture.Version;
         return texture;
     }
 
+    /// <summary>Drops the decoded pixels of an image read from a file and not changed since, once a device holds its own copy; true when they were dropped.</summary>
+    /// <remarks>
+    /// A level's lightmaps and surface textures are otherwise held twice, here and by the driver. <see cref="Pixels"/>
+    /// decodes the file again when something reads them later. A texture made or written in code keeps its pixels.
+    /// </remarks>
+    public bool ReleasePixels()
+    {
+        if (_file is null || Version != _fileVersion || _pixels is null)
+            return false;
+        _pixels = null;
+        return true;
+    }
+
     /// <summary>An image file's size from its header and the decode of its pixels, rows bottom first, under way.</summary>
-    public sealed record PendingImage(int Width, int Height, Task<byte[]> Decoding);
+    /// <param name="File">The file's bytes, kept so that the pixels can be decoded again.</param>
+    public sealed record PendingImage(int Width, int Height, Task<byte[]> Decoding, byte[]? File = null);
 
     // Image files store the top row first; the decoded rows are turned over in place.
     private static byte[] Decode(byte[] file, int width, int height)
@@ -107,9 +136,11 @@ public sealed class Texture2D : Texture
 
     private byte[] FinishDecoding()
     {
+        if (_decoding is null)
+            return _pixels = Decode(_file!, _width, _height);
         try
         {
-            _pixels = _decoding!.GetAwaiter().GetResult();
+            _pixels = _decoding.GetAwaiter().GetResult();
         }
         catch (Exception failure) when (failure is not InvalidDataException)
         {

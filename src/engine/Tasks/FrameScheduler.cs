@@ -10,7 +10,8 @@ namespace Rimehall.Engine.Tasks;
 /// the waits ahead of it have resumed. A cancelled token ends a wait at its next poll, with a cancellation; to end it
 /// inside <c>Cancel()</c>, attach the token with <see cref="TaskExtensions.AttachCancellation(Task, CancellationToken)"/>.
 /// Polling allocates nothing; each wait allocates its task and source, about half a kilobyte. A loop that runs every
-/// frame and must not allocate is an update callback, or a component routine that yields <c>null</c>.
+/// frame and must not allocate is an update callback, a component routine that yields <c>null</c>, or an async loop
+/// that awaits a <see cref="FrameTicker"/>.
 /// </remarks>
 public sealed class FrameScheduler : IDisposable
 {
@@ -74,6 +75,14 @@ public sealed class FrameScheduler : IDisposable
 
     /// <summary>Resumes at the update tasks of the next frame.</summary>
     public Task NextFrame(CancellationToken token = default) => NextFrame(FrameTiming.Update, token);
+
+    /// <summary>A reusable next-frame wait at <paramref name="timing"/>, for a loop that waits every frame without allocating.</summary>
+    /// <param name="token">Ends the loop's waits with a cancellation: at their next poll, or inside <c>Cancel()</c> when <paramref name="endsAtCancel"/>.</param>
+    public FrameTicker CreateTicker(
+        CancellationToken token = default,
+        FrameTiming timing = FrameTiming.Update,
+        bool endsAtCancel = false
+    ) => new(this, timing, token, endsAtCancel);
 
     /// <summary>Resumes at <paramref name="timing"/> of the next frame (or of the next fixed step).</summary>
     public Task NextFrame(FrameTiming timing, CancellationToken token = default) =>

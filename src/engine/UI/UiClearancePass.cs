@@ -3,19 +3,22 @@ using Rimehall.Engine.Objects;
 namespace Rimehall.Engine.UI;
 
 /// <summary>Raises each <see cref="UiRiseClear"/> rectangle above the <see cref="UiKeepClear"/> boxes it would cover, once every canvas is laid out.</summary>
-/// <remarks>Work is in window pixels, so boxes of canvases with different scales compare truly.</remarks>
+/// <remarks>
+/// Work is in window pixels, so boxes of canvases with different scales compare truly. It runs with every layout, twice
+/// a frame, so it takes the lists themselves, whose enumerators are not boxed.
+/// </remarks>
 internal static class UiClearancePass
 {
     // Each step climbs past at least one box, so this is more than any stack of HUD boxes.
     private const int MaxSteps = 16;
 
-    public static void Run(IReadOnlyList<UiKeepClear> boxes, IReadOnlyList<UiRiseClear> risers)
+    public static void Run(List<UiKeepClear> boxes, List<UiRiseClear> risers)
     {
         foreach (var riser in risers)
             Raise(riser, boxes);
     }
 
-    private static void Raise(UiRiseClear riser, IReadOnlyList<UiKeepClear> boxes)
+    private static void Raise(UiRiseClear riser, List<UiKeepClear> boxes)
     {
         riser.Raised = 0f;
         if (
@@ -47,12 +50,7 @@ internal static class UiClearancePass
     }
 
     /// <summary>The highest top, in pixels, of the shown boxes that <paramref name="placed"/> overlaps or comes within <paramref name="margin"/> above.</summary>
-    private static float? HighestTopUnder(
-        UiRectangle placed,
-        float margin,
-        IReadOnlyList<UiKeepClear> boxes,
-        SceneObject own
-    )
+    private static float? HighestTopUnder(UiRectangle placed, float margin, List<UiKeepClear> boxes, SceneObject own)
     {
         float? highest = null;
         foreach (var box in boxes)

@@ -21,6 +21,28 @@ public sealed class RenderAssetTests
     }
 
     [Fact]
+    public void Only_an_unchanged_image_from_a_file_drops_its_pixels_and_they_decode_again_when_read()
+    {
+        var made = new Texture2D(3, 2, "chequer") { IsLinear = true };
+        made.SetPixel(2, 1, new Rgba(0f, 0f, 1f, 0.5f));
+        var file = made.EncodeToPng();
+        var read = Texture2D.FromImageFile(file);
+        var written = Texture2D.FromImageFile(file);
+        written.SetPixel(0, 0, new Rgba(1f, 0f, 0f));
+        written.Apply();
+
+        Assert.False(made.ReleasePixels());
+        Assert.False(written.ReleasePixels());
+        Assert.NotEmpty(read.Pixels);
+        Assert.True(read.ReleasePixels());
+        var version = read.Version;
+
+        Assert.Equal(made.Pixels, read.Pixels);
+        Assert.Equal(version, read.Version);
+        Assert.Equal(new Rgba(1f, 0f, 0f), written.GetPixel(0, 0));
+    }
+
+    [Fact]
     public void Reading_back_without_a_renderer_says_so_and_a_wrong_size_is_refused()
     {
         using var world = new World();

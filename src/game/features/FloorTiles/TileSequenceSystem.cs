@@ -90,8 +90,11 @@ public sealed class TileSequenceSystem : ITick, IGraphContext, IFeatureSystem<Fl
         var everySolved = true;
         var somePresent = false;
         var specific = component.RequireSpecificHeavyItemPlacement;
-        foreach (var tile in component.Tiles)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var tiles = component.Tiles;
+        for (var i = 0; i < tiles.Count; i++)
         {
+            var tile = tiles[i];
             if (!Liveness.IsAlive(tile))
                 continue;
             somePresent = true;
@@ -137,12 +140,13 @@ public sealed class TileSequenceSystem : ITick, IGraphContext, IFeatureSystem<Fl
     // Any load counts here, the expected one or not: something rests on a tile that is not due.
     private static bool IsStandingOnWrongTile(FloorTileComponent component, FloorTile? expected)
     {
-        foreach (var tile in component.Tiles)
+        var tiles = component.Tiles;
+        for (var i = 0; i < tiles.Count; i++)
             if (
-                Liveness.IsAlive(tile)
-                && !ReferenceEquals(tile, expected)
-                && !tile.IsSolved
-                && tile.HasActiveTarget(component.ActivationTarget)
+                Liveness.IsAlive(tiles[i])
+                && !ReferenceEquals(tiles[i], expected)
+                && !tiles[i]!.IsSolved
+                && tiles[i]!.HasActiveTarget(component.ActivationTarget)
             )
                 return true;
         return false;

@@ -745,6 +745,7 @@ public sealed class TweenClip
     )
     {
         var world = Rimehall.Engine.Objects.World.Current;
+        using var ticker = world.Tasks.CreateTicker(token);
         var elapsed = 0f;
         while (elapsed < duration)
         {
@@ -752,7 +753,7 @@ public sealed class TweenClip
                 return;
             write(Ease(elapsed));
             elapsed += unscaled ? world.Time.UnscaledDelta : world.Time.Delta;
-            await world.Tasks.NextFrame(token);
+            await ticker.Next();
         }
         if ((endNeedsOnlyDriven ?? driven)())
             finish();

@@ -3,6 +3,7 @@ using CodeBase.Tweens;
 using CodeBase.Tweens.Components;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Tests;
 
 namespace Rimehall.Game.Tests.Presentation.Tweens;
 
@@ -110,6 +111,36 @@ public sealed class TweenSequenceComponentTests : IDisposable
         var play = sequence.Play(default);
         Assert.False(play.IsCompleted);
         _w.Step(3);
+        Assert.True(sequence.IsPlaying);
+        sequence.Stop();
+        _w.Step();
+        Settled.Cancelled(play);
+    }
+
+    [Fact]
+    public void A_running_looping_sequence_allocates_nothing_a_frame_while_its_clips_and_offsets_run()
+    {
+        // A belt's drive: pulleys turning and idlers whose second half waits out its offset, looping for good.
+        var pulley = _w.NewObject("Pulley");
+        var idler = _w.NewObject("Idler");
+        var turn = new TweenClip(pulley)
+        {
+            property = TweenProperty.RelativeRotation,
+            useCurrentAsFrom = false,
+            to = new Vector3(159, 0, 0),
+            duration = 120f,
+            tweenType = TweenType.Linear,
+        };
+        var sequence = Sequence(Track(turn), Track(Place(idler, 1f, 0f, 1f, offset: 90f)));
+        sequence.playbackMode = TweenPlaybackMode.Loop;
+        var play = sequence.Play(default);
+        _w.Step(4);
+        var turned = pulley.LocalRotation;
+
+        var allocated = Allocations.FewestPerRound(() => _w.Step(40));
+
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(turned, pulley.LocalRotation);
         Assert.True(sequence.IsPlaying);
         sequence.Stop();
         _w.Step();

@@ -26,7 +26,18 @@ public sealed class DifficultyService(ISaveLoadService saveLoadService, IAssetSe
 
     public IReadOnlyList<DifficultyConfig> Difficulties => Repository.Difficulties;
 
-    public DifficultyConfig SelectedDifficulty => Difficulties.First(row => row.DifficultyID == _data.difficultyID);
+    /// <summary>The row of the saved choice; read every frame by the player's and the enemies' ticks, so it walks the table by index.</summary>
+    public DifficultyConfig SelectedDifficulty
+    {
+        get
+        {
+            var rows = Difficulties;
+            for (var i = 0; i < rows.Count; i++)
+                if (rows[i].DifficultyID == _data.difficultyID)
+                    return rows[i];
+            throw new InvalidOperationException($"The difficulty table has no row {_data.difficultyID}.");
+        }
+    }
 
     private DifficultyConfigsRepository Repository =>
         _repository ?? throw new InvalidOperationException("The difficulty table is read before it is loaded.");

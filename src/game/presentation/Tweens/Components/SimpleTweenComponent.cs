@@ -322,9 +322,10 @@ public sealed class SimpleTweenComponent : TweenComponent
             var elapsed = 0f;
             var duration = Duration;
             Sample(reverse ? duration : 0f);
+            using var ticker = World.Tasks.CreateTicker(source.Token, endsAtCancel: true);
             while (elapsed < duration)
             {
-                await World.Tasks.NextFrame(source.Token).AttachCancellation(source.Token);
+                await ticker.Next();
                 source.Token.ThrowIfCancellationRequested();
                 elapsed = MathF.Min(duration, elapsed + World.Time.Delta);
                 Sample(reverse ? duration - elapsed : elapsed);
@@ -352,9 +353,10 @@ public sealed class SimpleTweenComponent : TweenComponent
             EvaluatePose(0f, true).Apply(Target);
         else
             Sample(_playbackTime);
+        using var ticker = World.Tasks.CreateTicker(source.Token, endsAtCancel: true);
         while (_playbackTime != goal)
         {
-            await World.Tasks.NextFrame(source.Token).AttachCancellation(source.Token);
+            await ticker.Next();
             source.Token.ThrowIfCancellationRequested();
             var step = World.Time.Delta;
             var next =

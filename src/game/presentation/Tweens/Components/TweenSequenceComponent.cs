@@ -95,12 +95,13 @@ public sealed class TweenSequenceComponent : TweenComponent, ITriggerListener, I
     public static async Task WaitScaled(float duration, CancellationToken token)
     {
         var world = World.Current;
+        using var ticker = world.Tasks.CreateTicker(token);
         var elapsed = 0f;
         while (elapsed < duration)
         {
             token.ThrowIfCancellationRequested();
             elapsed += world.Time.Delta;
-            await world.Tasks.NextFrame(token);
+            await ticker.Next();
         }
     }
 
