@@ -19,6 +19,9 @@ public sealed class AudioSystem : IDisposable
 
     private const int ScratchFrames = 12_288;
 
+    // The slowest a voice plays, for a pitch of nothing or less.
+    private const float MinimumPitch = 0.01f;
+
     private readonly List<AudioSource> _sources = [];
     private readonly float[] _scratch = new float[ScratchFrames * 2];
     private readonly float[] _history = new float[HistoryLength * 2];
@@ -237,8 +240,9 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
+    // Each factor is held above nothing on its own: two rates below zero must not multiply into a normal one.
     private static float VoicePitch(AudioSource source, Voice voice) =>
-        MathF.Max(0.01f, source.Pitch * voice.PitchScale);
+        MathF.Max(MinimumPitch, MathF.Max(0f, source.Pitch) * MathF.Max(0f, voice.PitchScale));
 
     private static float VoiceGain(AudioSource source, Voice voice) =>
         voice.VolumeScale * (voice.IsOneShot ? 1f : Math.Clamp(source.MainVolume, 0f, 1f));

@@ -157,6 +157,19 @@ public sealed class AudioMixTests
     }
 
     [Fact]
+    public void A_one_shot_below_zero_pitch_on_a_source_below_zero_crawls_instead_of_playing_at_speed()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        source.Pitch = -1f;
+        source.PlayOneShot(Constant(0.5f, 0.1f), pitchScale: -1f);
+        var output = OfflineMix.Render(audio, 0.2f);
+
+        Assert.Equal(0.5f, Peak(output, 0, 9000, 9600), 3);
+    }
+
+    [Fact]
     public void Without_a_device_playback_follows_real_time_even_at_time_scale_zero()
     {
         using var world = new World();

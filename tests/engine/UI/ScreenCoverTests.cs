@@ -32,6 +32,10 @@ public sealed class ScreenCoverTests
             { "partly filled", (_, image) => (image.Type, image.FillAmount) = (ImageType.Filled, 0.9f) },
             { "inset by a few pixels", (_, image) => image.GetComponent<UiRect>()!.Stretch(4f) },
             { "canvas disabled", (canvas, _) => canvas.Enabled = false },
+            {
+                "turned a little",
+                (_, image) => image.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.05f)
+            },
         };
 
     [Theory]

@@ -49,6 +49,13 @@ public sealed class MessageSystem : IMessageSystem, IGraphContext, IDisposable
         _view.HideMessage();
     }
 
+    public void HideMessage(LocalizedStringWrapper text)
+    {
+        if (_isDisposed)
+            return;
+        _view.HideMessage(text);
+    }
+
     public async Task<float> ShowMessage(
         LocalizedStringWrapper? text,
         LocalizedAudioClipWrapper? audioClip,

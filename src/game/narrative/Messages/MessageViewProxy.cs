@@ -32,4 +32,7 @@ public sealed class MessageViewProxy(IAssetService assetService) : ILoadUnit
         View?.ShowMessage(wrapper, duration, verticalOffset);
 
     public void HideMessage() => View?.Hide();
+
+    /// <summary>Hides the toast if it still shows <paramref name="wrapper"/>.</summary>
+    public void HideMessage(LocalizedStringWrapper wrapper) => View?.Hide(wrapper);
 }

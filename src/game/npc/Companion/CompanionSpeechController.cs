@@ -40,6 +40,9 @@ public sealed class CompanionSpeechController
     private bool _isFollowingPhrase;
     private bool _phrasePlaying;
     private bool _speakingPlayer;
+
+    // The subtitle of the line under way, taken down with it unless another has replaced it.
+    private LocalizedStringWrapper? _subtitle;
     private Phrase? _pendingReply;
     private AudioSource? _activeSource;
     private AudioClip? _activeClip;
@@ -167,8 +170,9 @@ public sealed class CompanionSpeechController
     /// <summary>Silence at once: loading cancelled, the reply dropped, the voice and the face stopped, and the subtitle of a line still playing taken down.</summary>
     public void Stop()
     {
-        if (_phrasePlaying)
-            _messages?.HideMessage();
+        if (_phrasePlaying && _subtitle is { } subtitle)
+            _messages?.HideMessage(subtitle);
+        _subtitle = null;
         _request?.Cancel();
         _request = null;
         _pendingReply = null;
@@ -246,8 +250,9 @@ public sealed class CompanionSpeechController
             if (request.IsCancellationRequested)
                 return;
             var duration = clip?.Length ?? SilentLineSeconds;
-            if (phrase.text.IsConfigured)
-                _messages!.ShowMessage(phrase.text, duration, 0f);
+            _subtitle = phrase.text.IsConfigured ? phrase.text : null;
+            if (_subtitle is not null)
+                _messages!.ShowMessage(_subtitle, duration, 0f);
             var source = player ? _messages!.PlayerSource : _voice;
             if (clip is not null && Liveness.IsAlive(source))
             {

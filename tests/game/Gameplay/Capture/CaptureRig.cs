@@ -205,6 +205,8 @@ internal sealed class CaptureRig : IDisposable
 
         public void HideMessage() { }
 
+        public void HideMessage(LocalizedStringWrapper text) { }
+
         public Task<float> ShowMessage(
             LocalizedStringWrapper? text,
             LocalizedAudioClipWrapper? audioClip,

@@ -107,6 +107,13 @@ public sealed class CompanionSpeechControllerTests : IDisposable
 
         speech.Stop();
         Assert.Equal(1, _subtitles.Hides);
+
+        speech.PlayCommand(following: false);
+        var notice = new LocalizedStringWrapper("Level", "a-door-slams");
+        _subtitles.ShowMessage(notice, 3f, 0f);
+        speech.Stop();
+        Assert.Same(notice, _subtitles.Shown);
+        Assert.Equal(1, _subtitles.Hides);
     }
 
     [Fact]
@@ -171,15 +178,29 @@ public sealed class CompanionSpeechControllerTests : IDisposable
 
         public AudioSource? PlayerSource => null;
 
+        /// <summary>What the toast shows now, or none.</summary>
+        public LocalizedStringWrapper? Shown { get; private set; }
+
         public void ShowMessage(LocalizedStringWrapper? text, float duration, float verticalOffset)
         {
             Keys.Add(text?.KeyReference ?? "");
             Durations.Add(duration);
+            Shown = text;
         }
 
         public int Hides { get; private set; }
 
-        public void HideMessage() => Hides++;
+        public void HideMessage()
+        {
+            Hides++;
+            Shown = null;
+        }
+
+        public void HideMessage(LocalizedStringWrapper text)
+        {
+            if (ReferenceEquals(Shown, text))
+                HideMessage();
+        }
 
         public Task<float> ShowMessage(
             LocalizedStringWrapper? text,

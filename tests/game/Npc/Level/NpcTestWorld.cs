@@ -210,6 +210,8 @@ internal sealed class NpcTestWorld : IDisposable
 
         public void HideMessage() { }
 
+        public void HideMessage(LocalizedStringWrapper text) { }
+
         public Task<float> ShowMessage(
             LocalizedStringWrapper? text,
             LocalizedAudioClipWrapper? audioClip,

@@ -88,6 +88,8 @@ internal sealed class VoicedLines : IMessageSystem
 
     public void HideMessage() { }
 
+    public void HideMessage(LocalizedStringWrapper text) { }
+
     public Task<float> ShowMessage(
         LocalizedStringWrapper? text,
         LocalizedAudioClipWrapper? audioClip,

@@ -345,6 +345,33 @@ public sealed class TweenNodeTests : IDisposable
     }
 
     [Fact]
+    public void A_position_tween_of_some_of_a_running_tweens_axes_takes_over_only_those()
+    {
+        var target = _w.NewObject();
+        var diagonal = new RuntimeTweenPositionNode
+        {
+            target = target,
+            to = new Vector3(3, 3, 0),
+            duration = 1f,
+            mask = Vector3Mask.X | Vector3Mask.Y,
+        };
+        var drop = new RuntimeTweenPositionNode
+        {
+            target = target,
+            to = new Vector3(0, -2, 0),
+            duration = 0.25f,
+            mask = Vector3Mask.Y,
+        };
+        Fire(diagonal, Graph(diagonal));
+        _w.Step(2);
+        Fire(drop, Graph(drop));
+        _w.Step(12);
+
+        Near(new Vector3(3, -2, 0), target.LocalPosition);
+        Assert.Equal(2, Continued);
+    }
+
+    [Fact]
     public void Direct_tweens_of_an_unloaded_scene_log_their_end_instead_of_vanishing()
     {
         var scene = _w.World.Scenes.Create("Level");

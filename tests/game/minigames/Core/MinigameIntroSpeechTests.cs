@@ -80,6 +80,8 @@ public sealed class MinigameIntroSpeechTests : IDisposable
 
         public void HideMessage() => Calls.Add("hide");
 
+        public void HideMessage(LocalizedStringWrapper text) => Calls.Add("hide " + text.KeyReference);
+
         public Task<float> ShowMessage(
             LocalizedStringWrapper? text,
             LocalizedAudioClipWrapper? audioClip,

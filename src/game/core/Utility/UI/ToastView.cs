@@ -24,6 +24,10 @@ public sealed class ToastView : UiPanel
     [RuntimeOnly]
     private float _duration;
 
+    // What the toast shows, so that a speaker taking its own line down leaves a later one up.
+    [RuntimeOnly]
+    private LocalizedStringWrapper? _message;
+
     [RuntimeOnly]
     private CancellationTokenSource? _hideTimer;
 
@@ -35,6 +39,7 @@ public sealed class ToastView : UiPanel
         if (Liveness.IsAlive(messageArea))
             messageArea.AnchoredPosition = _defaultMessagePosition + Vector2.UnitY * verticalOffset;
         _duration = duration;
+        _message = message;
         if (Liveness.IsAlive(messageText))
             messageText.SetWrapper(message, OnTextArrived);
         else
@@ -45,9 +50,17 @@ public sealed class ToastView : UiPanel
     public override void Hide()
     {
         base.Hide();
+        _message = null;
         StopTimer();
         if (Liveness.IsAlive(messageText))
             messageText.Clear();
+    }
+
+    /// <summary>Hides the toast at once if it still shows <paramref name="message"/>.</summary>
+    public void Hide(LocalizedStringWrapper message)
+    {
+        if (ReferenceEquals(_message, message))
+            Hide();
     }
 
     protected override void OnCreated() => RememberDefaultPosition();

@@ -11,8 +11,9 @@ namespace CodeBase.Tweens.Nodes;
 /// It allocates when it starts and nothing per frame, where a next-frame wait would cost about half a kilobyte each
 /// frame. The first value is written when it starts, the next ones from the following frame on. A motion started on
 /// a transform that is already turning, or moving on a shared axis, takes over: the earlier one stops where it is and
-/// ends cancelled, so a lever thrown back mid-swing never lands where the first throw was headed. A sequence clip
-/// of the same property takes over in the same way.
+/// ends cancelled, so a lever thrown back mid-swing never lands where the first throw was headed. A move keeps the
+/// axes that the later one leaves alone and still ends normally on them. A sequence clip of the same property takes
+/// over in the same way.
 /// </remarks>
 internal sealed class DirectMotion
 {
@@ -24,7 +25,9 @@ internal sealed class DirectMotion
     private readonly bool _turns;
     private readonly Vector3 _start;
     private readonly Vector3 _end;
-    private readonly Vector3Mask _mask;
+
+    // Narrowed when a later move takes some of its axes over.
+    private Vector3Mask _mask;
     private readonly Quaternion _from;
     private readonly Quaternion _to;
 
@@ -99,7 +102,7 @@ internal sealed class DirectMotion
             curve
         ).Begin();
 
-    /// <summary>Ends, cancelled, every motion on <paramref name="target"/> that turns it (<paramref name="turns"/>) or moves an axis of <paramref name="mask"/>.</summary>
+    /// <summary>Takes <paramref name="target"/> from the motions that turn it (<paramref name="turns"/>) or move an axis of <paramref name="mask"/>: a turn ends cancelled, a move gives up those axes and ends cancelled once it has none left.</summary>
     /// <remarks>Also for a write that puts the transform somewhere at once, which a running motion would undo next frame.</remarks>
     public static void StopOn(Transform target, bool turns, Vector3Mask mask)
     {
@@ -109,6 +112,10 @@ internal sealed class DirectMotion
         {
             var motion = motions[i];
             if (motion._turns != turns || (!turns && (motion._mask & mask) == 0))
+                continue;
+            if (!turns)
+                motion._mask &= ~mask;
+            if (!turns && motion._mask != Vector3Mask.None)
                 continue;
             motion.End();
             motion._done.TrySetCanceled();

@@ -65,6 +65,20 @@ public sealed class ToastViewTests : IDisposable
     }
 
     [Fact]
+    public void Taking_a_message_down_leaves_a_later_one_up()
+    {
+        var hello = new LocalizedStringWrapper("Hud", "Hello");
+        var bye = new LocalizedStringWrapper("Hud", "Bye");
+        _toast.ShowMessage(hello, 4f, 0f);
+        _toast.ShowMessage(bye, 4f, 0f);
+
+        _toast.Hide(hello);
+        Assert.True(IsShown);
+        _toast.Hide(bye);
+        Assert.False(IsShown);
+    }
+
+    [Fact]
     public void A_second_message_replaces_the_first_and_gets_the_full_duration()
     {
         _toast.ShowMessage(new LocalizedStringWrapper("Hud", "Hello"), 4f, 0f);
