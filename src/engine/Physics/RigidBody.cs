@@ -13,7 +13,7 @@ namespace Rimehall.Engine.Physics;
 /// that frame. Moving the transform teleports the body. A kinematic body follows its transform (or
 /// <see cref="MovePosition"/>) and pushes dynamic bodies without being pushed. There is no linear drag unless set.
 /// </remarks>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IPoseWatcher
 {
     /// <summary>Fraction of the body's smallest size it may travel in one step before continuous detection takes over.</summary>
     private const float ContinuousThreshold = 0.25f;
@@ -60,6 +60,10 @@ public sealed class RigidBody : Component
 
     [RuntimeOnly]
     internal bool ShapesChanged = true;
+
+    /// <summary>Whether the transform moved since the physics last looked at it.</summary>
+    [RuntimeOnly]
+    internal bool SyncQueued;
 
     [RuntimeOnly]
     internal float SmallestSize = 1f;
@@ -328,6 +332,12 @@ public sealed class RigidBody : Component
             return;
         }
         _rotateTarget = rotation;
+    }
+
+    void IPoseWatcher.PoseMayHaveChanged()
+    {
+        if (!SyncQueued)
+            Physics?.QueueSync(this);
     }
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(World).Register(this);
