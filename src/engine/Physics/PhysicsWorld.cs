@@ -681,6 +681,13 @@ public sealed class PhysicsWorld : IDisposable
         var own = collider.OwnBody!;
         var position = collider.WorldCenter.ToJitter();
         var rotation = collider.WorldShapeRotation(scale).ToJitter();
+        if (own.MotionType == MotionType.Kinematic)
+        {
+            if (own.Position == position && own.Orientation == rotation)
+                return false;
+            KinematicPlacement.Place(own, position, rotation);
+            return true;
+        }
         var moved = false;
         if (own.Position != position)
         {

@@ -367,9 +367,11 @@ public sealed class RigidBody : Component, IPoseWatcher
         var position = Transform.Position.ToJitter();
         var rotation = Transform.Rotation.ToJitter();
         // Each assignment re-files the body's shapes in the broad phase, a walk of the tree and of every pair they
-        // overlap, so a move and a turn are filed once, by the turn; an unchanged pose still wakes the body and drops
-        // its contacts through the position, as any move of its transform does.
-        if (Body.Orientation == rotation)
+        // overlap, so a move and a turn are filed once, by the turn (a kinematic body only when it leaves its filed
+        // box); an unchanged pose still wakes the body and drops its contacts, as any move of its transform does.
+        if (Body.MotionType == MotionType.Kinematic)
+            KinematicPlacement.Place(Body, position, rotation);
+        else if (Body.Orientation == rotation)
             Body.Position = position;
         else
         {
