@@ -199,8 +199,10 @@ public sealed class PhysicsWorld : IDisposable
     private void SyncMoved()
     {
         TakeMoved();
-        _syncingBodies.Sort(static (a, b) => a.ListIndex.CompareTo(b.ListIndex));
-        _syncingColliders.Sort(static (a, b) => a.ListIndex.CompareTo(b.ListIndex));
+        if (!InListOrder(_syncingBodies, static body => body.ListIndex))
+            _syncingBodies.Sort(static (a, b) => a.ListIndex.CompareTo(b.ListIndex));
+        if (!InListOrder(_syncingColliders, static collider => collider.ListIndex))
+            _syncingColliders.Sort(static (a, b) => a.ListIndex.CompareTo(b.ListIndex));
         _rebuiltInSync = false;
         foreach (var body in _syncingBodies)
             body.SyncFromTransform();
@@ -209,6 +211,15 @@ public sealed class PhysicsWorld : IDisposable
         if (_rebuiltInSync)
             foreach (var body in _bodies)
                 body.RefreshMass();
+    }
+
+    // Things mostly move in the order they were made (agents, then each one's parts), so a sort is seldom needed.
+    private static bool InListOrder<T>(List<T> items, Func<T, int> index)
+    {
+        for (var i = 1; i < items.Count; i++)
+            if (index(items[i - 1]) > index(items[i]))
+                return false;
+        return true;
     }
 
     // Moves during the sync (a listener of static geometry may move something) queue for the next one.
