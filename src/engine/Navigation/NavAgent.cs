@@ -327,6 +327,9 @@ public sealed class NavAgent : Component
     // agent that reached its end itself is left out: one walking up to it keeps pressing, as a pursuer must.
     private bool IsEndTaken(Vector3 end, float remaining)
     {
+        // Far from its end no agent can stand on it within reach: the crowd is looked at only on the last steps.
+        if (remaining > 2f * (Radius + System.WidestAgentRadius))
+            return false;
         var agents = System.Agents;
         for (var i = 0; i < agents.Count; i++)
         {

@@ -42,6 +42,9 @@ public sealed class NavigationSystem : IDisposable
 
     internal IReadOnlyList<NavAgent> Agents => _agents;
 
+    /// <summary>The largest radius of any agent, metres, as it stood when this frame's agents began to move.</summary>
+    internal float WidestAgentRadius { get; private set; }
+
     /// <summary>Builds a mesh from a geometry source and adds it to the world.</summary>
     public NavSurface AddSurface(INavGeometrySource source, NavBuildSettings settings)
     {
@@ -189,12 +192,21 @@ public sealed class NavigationSystem : IDisposable
     {
         EnsureFresh();
         var delta = _world.Time.Delta;
+        WidestAgentRadius = WidestRadius();
         for (var i = 0; i < _agents.Count; i++)
             _agents[i].Step(delta);
         if (delta > 0)
             Separate();
         for (var i = 0; i < _agents.Count; i++)
             _agents[i].Apply(delta);
+    }
+
+    private float WidestRadius()
+    {
+        var widest = 0f;
+        for (var i = 0; i < _agents.Count; i++)
+            widest = MathF.Max(widest, _agents[i].Radius);
+        return widest;
     }
 
     // Light push-apart of overlapping agents on the same mesh; nothing is predicted. Every pair is looked at, in

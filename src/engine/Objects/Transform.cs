@@ -11,7 +11,6 @@ namespace Rimehall.Engine.Objects;
 public sealed class Transform : Component
 {
     private static long _versionCounter;
-    private static long _poseChanges;
 
     private readonly List<Transform> _children = [];
     private Transform? _parent;
@@ -21,6 +20,7 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
     private long _version = NextVersion();
+    private List<IPoseWatcher>? _watchers;
 
     public Transform? Parent => _parent;
 
@@ -58,7 +58,7 @@ public sealed class Transform : Component
         set
         {
             _localPosition = value;
-            MarkDirty();
+            MarkSubtreeDirty();
         }
     }
 
@@ -68,7 +68,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            MarkDirty();
+            MarkSubtreeDirty();
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class Transform : Component
         set
         {
             _localScale = value;
-            MarkDirty();
+            MarkSubtreeDirty();
         }
     }
 
@@ -144,7 +144,7 @@ public sealed class Transform : Component
     {
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        MarkSubtreeDirty();
     }
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
@@ -220,7 +220,7 @@ public sealed class Transform : Component
                 SafeDivide(scale.Z, parentScale.Z)
             );
         }
-        MarkDirty();
+        MarkSubtreeDirty();
         if (!Object.IsConstructing)
             World.Lifecycle.RefreshTree(Object);
     }
@@ -274,7 +274,7 @@ public sealed class Transform : Component
         RefuseDestroyed(Object, "put anything under");
         child._parent = this;
         _children.Add(child);
-        child.MarkDirty();
+        child.MarkSubtreeDirty();
     }
 
     internal void DetachForDestroy()
@@ -283,15 +283,10 @@ public sealed class Transform : Component
         _parent = null;
     }
 
-    /// <summary>Grows whenever any transform, in any world, is moved, turned, scaled or re-parented.</summary>
-    /// <remarks>Systems that mirror poses compare it with the value they last saw, to skip a scan when nothing moved.</remarks>
-    internal static long PoseChanges => Interlocked.Read(ref _poseChanges);
+    /// <summary>Tells <paramref name="watcher"/> each time this node's world pose goes out of date, until <see cref="Unwatch"/>.</summary>
+    internal void Watch(IPoseWatcher watcher) => (_watchers ??= []).Add(watcher);
 
-    private void MarkDirty()
-    {
-        Interlocked.Increment(ref _poseChanges);
-        MarkSubtreeDirty();
-    }
+    internal void Unwatch(IPoseWatcher watcher) => _watchers?.Remove(watcher);
 
     // A dirty node's descendants are all dirty too (a child's world pose is only ever worked out after its
     // parent's), so the walk stops at the first node that is already dirty.
@@ -300,6 +295,9 @@ public sealed class Transform : Component
         if (_worldDirty)
             return;
         _worldDirty = true;
+        if (_watchers is not null)
+            for (var i = 0; i < _watchers.Count; i++)
+                _watchers[i].PoseMayHaveChanged();
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkSubtreeDirty();
     }

@@ -12,7 +12,7 @@ namespace Rimehall.Engine.Physics;
 /// A collider under a <see cref="RigidBody"/> (on its object or below) moves with that body; any other collider is
 /// static geometry that follows its transform whenever it is moved. Sizes are in metres before the transform's scale.
 /// </remarks>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPoseWatcher
 {
     private static int _nextId;
 
@@ -41,6 +41,10 @@ public abstract class Collider : Component
 
     [RuntimeOnly]
     internal bool ShapeDirty = true;
+
+    /// <summary>Whether the transform moved since the physics last brought the shape in line with it.</summary>
+    [RuntimeOnly]
+    internal bool SyncQueued;
 
     [RuntimeOnly]
     internal int PairCount;
@@ -220,6 +224,12 @@ public abstract class Collider : Component
     {
         ShapeDirty = true;
         Physics?.MarkStructureChanged();
+    }
+
+    void IPoseWatcher.PoseMayHaveChanged()
+    {
+        if (!SyncQueued)
+            Physics?.QueueSync(this);
     }
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(World).Register(this);

@@ -4,4 +4,7 @@ namespace Rimehall.Engine.Physics;
 internal interface IColliderShape
 {
     Collider Owner { get; }
+
+    /// <summary>Metres added around the shape's bounds while it is being filed in the broad phase; 0 otherwise.</summary>
+    float FilingMargin { get; set; }
 }

@@ -7,4 +7,12 @@ namespace Rimehall.Engine.Physics;
 internal sealed class OwnedBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
 {
     public Collider Owner { get; } = owner;
+
+    public float FilingMargin { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        KinematicPlacement.Widen(ref box, FilingMargin);
+    }
 }

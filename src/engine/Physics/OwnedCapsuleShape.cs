@@ -1,4 +1,5 @@
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Rimehall.Engine.Physics;
 
@@ -8,4 +9,12 @@ internal sealed class OwnedCapsuleShape(Collider owner, float radius, float leng
         IColliderShape
 {
     public Collider Owner { get; } = owner;
+
+    public float FilingMargin { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        KinematicPlacement.Widen(ref box, FilingMargin);
+    }
 }

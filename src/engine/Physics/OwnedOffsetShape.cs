@@ -9,4 +9,12 @@ internal sealed class OwnedOffsetShape(Collider owner, RigidBodyShape shape, JVe
         IColliderShape
 {
     public Collider Owner { get; } = owner;
+
+    public float FilingMargin { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        KinematicPlacement.Widen(ref box, FilingMargin);
+    }
 }

@@ -17,6 +17,14 @@ internal sealed class OwnedTriangleShape(Collider owner, TriangleMesh mesh, int 
 
     public Collider Owner { get; } = owner;
 
+    public float FilingMargin { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        KinematicPlacement.Widen(ref box, FilingMargin);
+    }
+
     public int SourceIndex { get; } = sourceIndex;
 
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)

@@ -38,7 +38,11 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Arbiter> _forbidden = [];
     private readonly IDisposable _stepHook;
     private readonly IDisposable _contactHook;
-    private long _syncedPoseChanges = long.MinValue;
+    private List<Collider> _movedColliders = [];
+    private List<RigidBody> _movedBodies = [];
+    private List<Collider> _syncingColliders = [];
+    private List<RigidBody> _syncingBodies = [];
+    private bool _rebuiltInSync;
     private bool _structureChanged = true;
     private bool _syncing;
 
@@ -157,30 +161,90 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Brings every collider and body in line with its transform; queries do this by themselves.</summary>
+    /// <remarks>
+    /// Only those whose transforms went out of date since are looked at, in the order they were registered, unless a
+    /// size, mass or attachment changed, when every one is: a frame of many queries between small moves costs what
+    /// moved, not the whole world each time.
+    /// </remarks>
     public void SyncTransforms()
     {
-        var changes = Transform.PoseChanges;
-        if (changes == _syncedPoseChanges && !_structureChanged)
-            return;
-        if (_syncing)
+        if (_syncing || (!_structureChanged && _movedColliders.Count == 0 && _movedBodies.Count == 0))
             return;
         _syncing = true;
         try
         {
-            var forceAll = _structureChanged;
-            _structureChanged = false;
-            foreach (var body in _bodies)
-                body.SyncFromTransform();
-            foreach (var collider in _colliders)
-                SyncCollider(collider, forceAll);
-            foreach (var body in _bodies)
-                body.RefreshMass();
-            _syncedPoseChanges = changes;
+            if (_structureChanged)
+                SyncEverything();
+            else
+                SyncMoved();
         }
         finally
         {
             _syncing = false;
         }
+    }
+
+    private void SyncEverything()
+    {
+        _structureChanged = false;
+        TakeMoved();
+        foreach (var body in _bodies)
+            body.SyncFromTransform();
+        foreach (var collider in _colliders)
+            SyncCollider(collider, forceAll: true);
+        foreach (var body in _bodies)
+            body.RefreshMass();
+    }
+
+    private void SyncMoved()
+    {
+        TakeMoved();
+        if (!InListOrder(_syncingBodies, static body => body.ListIndex))
+            _syncingBodies.Sort(static (a, b) => a.ListIndex.CompareTo(b.ListIndex));
+        if (!InListOrder(_syncingColliders, static collider => collider.ListIndex))
+            _syncingColliders.Sort(static (a, b) => a.ListIndex.CompareTo(b.ListIndex));
+        _rebuiltInSync = false;
+        foreach (var body in _syncingBodies)
+            body.SyncFromTransform();
+        foreach (var collider in _syncingColliders)
+            SyncCollider(collider, forceAll: false);
+        if (_rebuiltInSync)
+            foreach (var body in _bodies)
+                body.RefreshMass();
+    }
+
+    // Things mostly move in the order they were made (agents, then each one's parts), so a sort is seldom needed.
+    private static bool InListOrder<T>(List<T> items, Func<T, int> index)
+    {
+        for (var i = 1; i < items.Count; i++)
+            if (index(items[i - 1]) > index(items[i]))
+                return false;
+        return true;
+    }
+
+    // Moves during the sync (a listener of static geometry may move something) queue for the next one.
+    private void TakeMoved()
+    {
+        (_syncingColliders, _movedColliders) = (_movedColliders, _syncingColliders);
+        (_syncingBodies, _movedBodies) = (_movedBodies, _syncingBodies);
+        _movedColliders.Clear();
+        _movedBodies.Clear();
+        foreach (var collider in _syncingColliders)
+            collider.SyncQueued = false;
+        foreach (var body in _syncingBodies)
+            body.SyncQueued = false;
+    }
+
+    internal void QueueSync(Collider collider)
+    {
+        collider.SyncQueued = true;
+        _movedColliders.Add(collider);
+    }
+
+    internal void QueueSync(RigidBody body)
+    {
+        body.SyncQueued = true;
+        _movedBodies.Add(body);
     }
 
     public bool Raycast(
@@ -400,6 +464,7 @@ public sealed class PhysicsWorld : IDisposable
         collider.ListIndex = _colliders.Count;
         collider.ShapeDirty = true;
         _colliders.Add(collider);
+        collider.Transform.Watch(collider);
         _structureChanged = true;
     }
 
@@ -412,6 +477,10 @@ public sealed class PhysicsWorld : IDisposable
         RemoveShapes(collider);
         RemoveAt(_colliders, collider.ListIndex, static (c, i) => c.ListIndex = i);
         collider.ListIndex = -1;
+        collider.Transform.Unwatch(collider);
+        if (collider.SyncQueued)
+            _movedColliders.Remove(collider);
+        collider.SyncQueued = false;
         collider.Physics = null;
         collider.SyncedVersion = long.MinValue;
         Layers.Forget(collider);
@@ -434,6 +503,7 @@ public sealed class PhysicsWorld : IDisposable
         body.Physics = this;
         body.ListIndex = _bodies.Count;
         _bodies.Add(body);
+        body.Transform.Watch(body);
         body.CreateBody(Jitter);
         _structureChanged = true;
     }
@@ -444,6 +514,10 @@ public sealed class PhysicsWorld : IDisposable
             return;
         RemoveAt(_bodies, body.ListIndex, static (b, i) => b.ListIndex = i);
         body.ListIndex = -1;
+        body.Transform.Unwatch(body);
+        if (body.SyncQueued)
+            _movedBodies.Remove(body);
+        body.SyncQueued = false;
         foreach (var collider in _colliders)
             if (collider.Attached == body)
             {
@@ -578,6 +652,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private void Rebuild(Collider collider, RigidBody? body, Vector3 scale)
     {
+        _rebuiltInSync = true;
         RemoveShapes(collider);
         collider.ShapeDirty = false;
         collider.SyncedScale = scale;
@@ -617,6 +692,13 @@ public sealed class PhysicsWorld : IDisposable
         var own = collider.OwnBody!;
         var position = collider.WorldCenter.ToJitter();
         var rotation = collider.WorldShapeRotation(scale).ToJitter();
+        if (own.MotionType == MotionType.Kinematic)
+        {
+            if (own.Position == position && own.Orientation == rotation)
+                return false;
+            KinematicPlacement.Place(own, position, rotation);
+            return true;
+        }
         var moved = false;
         if (own.Position != position)
         {

@@ -13,7 +13,7 @@ namespace Rimehall.Engine.Physics;
 /// that frame. Moving the transform teleports the body. A kinematic body follows its transform (or
 /// <see cref="MovePosition"/>) and pushes dynamic bodies without being pushed. There is no linear drag unless set.
 /// </remarks>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IPoseWatcher
 {
     /// <summary>Fraction of the body's smallest size it may travel in one step before continuous detection takes over.</summary>
     private const float ContinuousThreshold = 0.25f;
@@ -60,6 +60,10 @@ public sealed class RigidBody : Component
 
     [RuntimeOnly]
     internal bool ShapesChanged = true;
+
+    /// <summary>Whether the transform moved since the physics last looked at it.</summary>
+    [RuntimeOnly]
+    internal bool SyncQueued;
 
     [RuntimeOnly]
     internal float SmallestSize = 1f;
@@ -330,6 +334,12 @@ public sealed class RigidBody : Component
         _rotateTarget = rotation;
     }
 
+    void IPoseWatcher.PoseMayHaveChanged()
+    {
+        if (!SyncQueued)
+            Physics?.QueueSync(this);
+    }
+
     protected internal override void OnEnabled() => PhysicsWorld.Of(World).Register(this);
 
     protected internal override void OnDisabled() => Physics?.Unregister(this);
@@ -357,9 +367,11 @@ public sealed class RigidBody : Component
         var position = Transform.Position.ToJitter();
         var rotation = Transform.Rotation.ToJitter();
         // Each assignment re-files the body's shapes in the broad phase, a walk of the tree and of every pair they
-        // overlap, so a move and a turn are filed once, by the turn; an unchanged pose still wakes the body and drops
-        // its contacts through the position, as any move of its transform does.
-        if (Body.Orientation == rotation)
+        // overlap, so a move and a turn are filed once, by the turn (a kinematic body only when it leaves its filed
+        // box); an unchanged pose still wakes the body and drops its contacts, as any move of its transform does.
+        if (Body.MotionType == MotionType.Kinematic)
+            KinematicPlacement.Place(Body, position, rotation);
+        else if (Body.Orientation == rotation)
             Body.Position = position;
         else
         {

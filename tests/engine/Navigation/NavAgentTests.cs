@@ -307,6 +307,37 @@ public sealed class NavAgentTests
         Assert.True(Vector3.Distance(walker.NextPosition, spot) < 0.7f, $"{walker.NextPosition}: stopped far off");
     }
 
+    // Both walk alike, so they meet where the wide one is a step short of the spot and the narrow one a wide body's
+    // reach short of it: farther than two narrow bodies' reach, where the narrow one must still see the spot taken.
+    [Fact]
+    public void A_narrow_agent_held_off_a_spot_by_a_wide_one_arrives_against_it()
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var spot = new Vector3(0, 0, -9);
+        var narrow = Agent(world, new Vector3(-3.05f, 0, -9), agent => Slow(agent, 0.3f));
+        var wide = Agent(world, new Vector3(1.95f, 0, -9), agent => Slow(agent, 1.2f));
+        Assert.True(narrow.SetDestination(spot));
+        Assert.True(wide.SetDestination(spot));
+
+        Run(world, 4f);
+
+        Assert.True(
+            Vector3.Distance(narrow.NextPosition, spot) > 1.2f,
+            $"{narrow.NextPosition}: met nearer the spot than the case needs"
+        );
+        Assert.Equal(0f, narrow.RemainingDistance);
+        Assert.True(wide.RemainingDistance <= wide.StoppingDistance, $"the wide one {wide.RemainingDistance} m off");
+        Assert.InRange(Vector3.Distance(narrow.NextPosition, wide.NextPosition), 1.4f, 1.6f);
+
+        static void Slow(NavAgent agent, float radius)
+        {
+            agent.Radius = radius;
+            agent.Speed = 1f;
+            agent.StoppingDistance = 0.1f;
+        }
+    }
+
     [Fact]
     public void An_agent_held_off_its_end_walks_on_once_the_other_leaves_and_one_walking_across_holds_nobody()
     {

@@ -46,6 +46,68 @@ public sealed class ContactTests
         Assert.Empty(zoneLog.Faults.Concat(ballLog.Faults));
     }
 
+    // A kinematic body moved by its transform keeps its place in the broad phase while it stays near it, so what
+    // touches it must still be decided by its exact shape: the enter and exit come when the boxes meet and part.
+    [Fact]
+    public void A_kinematic_trigger_stepped_by_its_transform_enters_and_exits_where_its_box_meets_and_leaves_another()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var post = PhysicsScene.AddBox(world, "Post", new Vector3(0, 1, 0), new Vector3(0.4f, 2, 0.4f));
+        var sense = PhysicsScene.AddBox(world, "Sense", new Vector3(-2, 1, 0), new Vector3(0.6f, 2, 0.5f));
+        sense.IsTrigger = true;
+        sense.Object.AddComponent<RigidBody>().IsKinematic = true;
+        var log = sense.Object.AddComponent<ContactRecorder>();
+        const float Stride = 0.01f;
+        world.Step(0.02f);
+        for (var step = 0; step < 400; step++)
+        {
+            sense.Transform.Position += new Vector3(Stride, 0, 0);
+            world.Step(0.02f);
+            // Metres between the two boxes' sides along x: below 0 they overlap.
+            var gap = MathF.Abs(sense.Transform.Position.X) - 0.3f - 0.2f;
+            if (MathF.Abs(gap) > Stride)
+                Assert.Equal(gap < 0f ? 1 : 0, log.Open.GetValueOrDefault((sense, post, true)));
+            var beside = new Vector3(sense.Transform.Position.X + 0.3f + Stride, 5, 0);
+            Assert.False(
+                physics.Raycast(beside, -Vector3.UnitY, out var hit, layerMask: PhysicsLayers.AllMask)
+                    && hit.Collider == sense,
+                $"a ray just beside the trigger at x {sense.Transform.Position.X} hit it"
+            );
+        }
+        Assert.Equal(1, log.Enters);
+        Assert.Equal(1, log.Exits);
+        Assert.Empty(log.Faults);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_a_little_stays_filed_where_it_was_and_is_filed_afresh_once_it_leaves()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var box = PhysicsScene.AddBox(world, "Sense", Vector3.Zero, Vector3.One);
+        box.Object.AddComponent<RigidBody>().IsKinematic = true;
+        world.Step(0.02f);
+
+        box.Transform.Position = new Vector3(1, 0, 0);
+        physics.SyncTransforms();
+        var filed = FiledBox();
+        Assert.True(filed.Contains(box.Shapes[0].WorldBoundingBox), "filed away from where it stands");
+        Assert.True(filed.Max.X - filed.Min.X > 1.1f, "filed at its exact box, so its next move files it again");
+
+        box.Transform.Position = new Vector3(1.05f, 0, 0);
+        physics.SyncTransforms();
+        Assert.Equal(filed, FiledBox());
+
+        box.Transform.Position = new Vector3(2, 0, 0);
+        physics.SyncTransforms();
+        Assert.NotEqual(filed, FiledBox());
+        Assert.True(FiledBox().Contains(box.Shapes[0].WorldBoundingBox), "filed away from where it stands");
+
+        Jitter2.Collision.TreeBox FiledBox() =>
+            physics.Jitter.DynamicTree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)box.Shapes[0]).NodePtr].ExpandedBox;
+    }
+
     [Fact]
     public void Copies_of_one_zone_each_tell_their_own_enter_and_exit_to_a_walker_crossing_them()
     {

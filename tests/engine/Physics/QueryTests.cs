@@ -78,6 +78,70 @@ public sealed class QueryTests
         Assert.Equal(1f, hit.Distance, 3);
     }
 
+    /// <summary>Ways a crate under a holder, both at the origin, ends up 10 m along x after a query saw it there.</summary>
+    public static TheoryData<string, Action<Transform, Transform>> Moves =>
+        new()
+        {
+            { "itself", (crate, holder) => crate.Position = new Vector3(10, 0, 0) },
+            { "by its holder", (crate, holder) => holder.Position = new Vector3(10, 0, 0) },
+            {
+                "by its holder, its own pose read first",
+                (crate, holder) =>
+                {
+                    _ = crate.Position;
+                    holder.Position = new Vector3(10, 0, 0);
+                }
+            },
+            {
+                "twice, read between",
+                (crate, holder) =>
+                {
+                    crate.Position = new Vector3(4, 0, 0);
+                    _ = crate.Position;
+                    crate.Position = new Vector3(10, 0, 0);
+                }
+            },
+            {
+                "put under another holder",
+                (crate, holder) =>
+                {
+                    var other = new SceneObject(crate.World, "Other").Transform;
+                    other.Position = new Vector3(10, 0, 0);
+                    crate.SetParent(other, false);
+                }
+            },
+            {
+                "as a kinematic body",
+                (crate, holder) =>
+                {
+                    crate.Object.AddComponent<RigidBody>().IsKinematic = true;
+                    Assert.True(PhysicsWorld.Of(crate.World).Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+                    crate.Position = new Vector3(10, 0, 0);
+                }
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void Queries_see_a_collider_however_it_was_moved_since_the_last(
+        string how,
+        Action<Transform, Transform> move
+    )
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var holder = new SceneObject(world, "Holder").Transform;
+        var crate = PhysicsScene.AddBox(world, "Crate", Vector3.Zero, Vector3.One);
+        crate.Transform.SetParent(holder, false);
+        Assert.True(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+
+        move(crate.Transform, holder);
+
+        Assert.False(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _), $"moved {how}: seen where it was");
+        Assert.True(physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit), $"moved {how}: not seen");
+        Assert.Same(crate, hit.Collider);
+    }
+
     [Fact]
     public void Buffer_forms_return_every_collider_on_the_way_unsorted()
     {
