@@ -127,6 +127,35 @@ public sealed class PhoneHudLayoutTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_crafting_board_clears_the_task_hint_above_and_the_hotbar_below(int width, int height)
+    {
+        OnPhone(width, height);
+        var crafting = Make("InventoryCraftingView");
+        var feature = Make("FeatureView");
+        var hotbar = Make("InventoryView");
+        Show(feature, "Safe/Hint");
+        _world.Step(0.02f);
+
+        // Each canvas has its own scale, so the boxes meet or not in pixels.
+        var board = ShippedCanvases.RectOf(crafting, "Safe/Board").Scaled(crafting.ScaleFactor);
+        foreach (
+            var (canvas, path) in new[]
+            {
+                (feature, "Hint"),
+                (hotbar, "Bar/Row"),
+                (hotbar, "Bar/Weapon"),
+                (hotbar, "Bar/Grenade"),
+            }
+        )
+        {
+            var other = ShippedCanvases.RectOf(canvas, "Safe/" + path).Scaled(canvas.ScaleFactor);
+            var overlap = board.Intersect(other);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the board {board} meets {path} {other}");
+        }
+    }
+
     // The phone's screen at this size, with its cut-out and home bar; the safe area in pixels.
     private UiRectangle OnPhone(int width, int height)
     {
