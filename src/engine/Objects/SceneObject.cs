@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Rimehall.Engine.Objects;
 
 /// <summary>A node of a scene: a name, a tag, a layer, a transform and components.</summary>
@@ -11,13 +9,7 @@ public sealed class SceneObject : IMortal
 {
     public const string UntaggedTag = "Untagged";
 
-    /// <summary>Most component types one object is asked for that <see cref="GetComponent{T}"/> remembers.</summary>
-    private const int MostLookups = 8;
-
     private readonly List<Component> _components = [];
-    private ComponentLookup[]? _lookups;
-    private int _lookupCount;
-    private int _lookupsVersion;
     private bool _activeSelf = true;
     private bool _destroying;
     private int _layer;
@@ -129,32 +121,13 @@ public sealed class SceneObject : IMortal
     }
 
     /// <summary>The first component that is a <typeparamref name="T"/> (a class or an interface), or none.</summary>
-    /// <remarks>
-    /// Answers, misses too, are remembered by type until the components change: the UI passes ask every node for parts
-    /// that most nodes lack several times a frame, and a type test in shared generic code is a runtime call each.
-    /// </remarks>
     public T? GetComponent<T>()
         where T : class
     {
-        var type = typeof(T);
-        if (_lookups is not null && _lookupsVersion == ComponentsVersion)
-            for (var i = 0; i < _lookupCount; i++)
-                if (ReferenceEquals(_lookups[i].Type, type))
-                {
-                    var known = _lookups[i].Found;
-                    if (known is null || !known.IsDestroyed)
-                        return Unsafe.As<T>(known);
-                    break;
-                }
-        T? match = null;
         foreach (var component in _components)
-            if (component is T typed && !component.IsDestroyed)
-            {
-                match = typed;
-                break;
-            }
-        Remember(type, Unsafe.As<Component>(match));
-        return match;
+            if (component is T match && !component.IsDestroyed)
+                return match;
+        return null;
     }
 
     public Component? GetComponent(Type type)
@@ -257,37 +230,6 @@ public sealed class SceneObject : IMortal
         if (_components.Remove(component))
             ComponentsVersion++;
     }
-
-    private void Remember(Type type, Component? found)
-    {
-        if (_lookups is null || _lookupsVersion != ComponentsVersion)
-        {
-            _lookups ??= new ComponentLookup[2];
-            _lookupCount = 0;
-            _lookupsVersion = ComponentsVersion;
-        }
-        for (var i = 0; i < _lookupCount; i++)
-            if (ReferenceEquals(_lookups[i].Type, type))
-            {
-                _lookups[i] = new ComponentLookup(type, found);
-                return;
-            }
-        if (_lookupCount == _lookups.Length)
-        {
-            if (_lookups.Length == MostLookups)
-            {
-                // Full: the oldest answer makes room, so a node asked for many types keeps the latest ones.
-                Array.Copy(_lookups, 1, _lookups, 0, _lookupCount - 1);
-                _lookupCount--;
-            }
-            else
-                Array.Resize(ref _lookups, Math.Min(MostLookups, _lookups.Length * 2));
-        }
-        _lookups[_lookupCount++] = new ComponentLookup(type, found);
-    }
-
-    /// <summary>A type asked for and the first live component of it, or none.</summary>
-    private readonly record struct ComponentLookup(Type Type, Component? Found);
 
     private static void ClearConstructing(SceneObject node)
     {

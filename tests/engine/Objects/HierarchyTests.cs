@@ -71,46 +71,6 @@ public sealed class HierarchyTests
         Assert.Equal(1, map[marker]);
     }
 
-    private sealed class Plain : Component;
-
-    private sealed class Other : Component, IMarker;
-
-    [Fact]
-    public void Remembered_lookups_follow_components_added_destroyed_and_asked_for_past_the_cache()
-    {
-        using var world = new World();
-        var node = new SceneObject(world, "node");
-        Assert.Null(node.GetComponent<IMarker>());
-        Assert.Null(node.GetComponent<Marked>());
-
-        var first = node.AddComponent<Other>();
-        Assert.Same(first, node.GetComponent<IMarker>());
-        Assert.Null(node.GetComponent<Marked>());
-        var second = node.AddComponent<Marked>();
-        Assert.Same(first, node.GetComponent<IMarker>());
-        Assert.Same(second, node.GetComponent<Marked>());
-
-        // More types than are remembered, then the first ones again.
-        Assert.Null(node.GetComponent<Thrower>());
-        Assert.Null(node.GetComponent<Spawner>());
-        Assert.Null(node.GetComponent<SelfDisabler>());
-        Assert.Null(node.GetComponent<Plain>());
-        Assert.Null(node.GetComponent<global::Rimehall.Engine.Rendering.Camera>());
-        Assert.Null(node.GetComponent<global::Rimehall.Engine.Rendering.MeshRenderer>());
-        Assert.Null(node.GetComponent<global::Rimehall.Engine.Rendering.Light>());
-        Assert.Same(node.Transform, node.GetComponent<Transform>());
-        Assert.Same(first, node.GetComponent<IMarker>());
-
-        // Destruction lands at the frame's end.
-        world.Destroy(first);
-        Assert.Same(first, node.GetComponent<IMarker>());
-        world.Step(0.01f);
-        Assert.Same(second, node.GetComponent<IMarker>());
-        Assert.Null(node.GetComponent<Other>());
-        var plain = node.AddComponent<Plain>();
-        Assert.Same(plain, node.GetComponent<Plain>());
-    }
-
     [Fact]
     public void Reparenting_keeps_world_or_local_pose()
     {
