@@ -28,8 +28,8 @@ public static class Program
         if (log.Problem is { } problem)
             world.Log.Warning($"The log cannot be written to '{log.FilePath}': {problem}");
         var parts = HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load(GameAssembly));
-        // The content is indexed while the display is being tested.
-        parts.MountContent?.Invoke(world);
+        // The content is indexed, and the first scenes' files read, while the display is being tested.
+        var readAhead = GameBoot.Mount(world, parts);
         parts = parts with { MountContent = null };
         using var window = GameWindow.TryOpen(HostScreen.Desktop(), display, out var failure);
         if (window is null)
@@ -43,7 +43,7 @@ public static class Program
         // A stop from the system ends the run like the close button, so the log is finished.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop(window));
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop(window));
-        GameBoot.Start(world, window, parts, parts.OpenPreferences(dataFolder), lifetime.Token);
+        GameBoot.Start(world, window, parts, parts.OpenPreferences(dataFolder), lifetime.Token, readAhead);
         while (window.IsOpen)
             window.RunFrame(world, Raylib_cs.Raylib.GetFrameTime(), readDevices: true);
         lifetime.Cancel();

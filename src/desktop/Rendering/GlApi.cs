@@ -78,7 +78,6 @@ internal static unsafe class GlApi
     public static delegate* unmanaged<int, uint, void> BindTexture;
     public static delegate* unmanaged<int, void> ActiveTexture;
     public static delegate* unmanaged<int, int, int, void> TexParameterI;
-    public static delegate* unmanaged<int, void> GenerateMipmap;
     public static delegate* unmanaged<float, float, void> PolygonOffset;
     public static delegate* unmanaged<int, nint> GetString;
     public static delegate* unmanaged<void> Finish;
@@ -128,7 +127,6 @@ internal static unsafe class GlApi
         BindTexture = (delegate* unmanaged<int, uint, void>)Get(library, "glBindTexture");
         ActiveTexture = (delegate* unmanaged<int, void>)Get(library, "glActiveTexture");
         TexParameterI = (delegate* unmanaged<int, int, int, void>)Get(library, "glTexParameteri");
-        GenerateMipmap = (delegate* unmanaged<int, void>)Get(library, "glGenerateMipmap");
         PolygonOffset = (delegate* unmanaged<float, float, void>)Get(library, "glPolygonOffset");
         GetString = (delegate* unmanaged<int, nint>)Get(library, "glGetString");
         Finish = (delegate* unmanaged<void>)Get(library, "glFinish");

@@ -64,13 +64,13 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private static GpuTexture Upload(Texture2D texture)
     {
-        uint id;
-        fixed (byte* pixels = texture.Pixels)
-            id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        GlApi.BindTexture(GlApi.Texture2D, id);
         var mipmaps = texture.UseMipmaps && texture.Filter != TextureFilter.Point;
-        if (mipmaps)
-            GlApi.GenerateMipmap(GlApi.Texture2D);
+        var levels = mipmaps ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
+        var data = mipmaps ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : texture.Pixels;
+        uint id;
+        fixed (byte* pixels = data)
+            id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        GlApi.BindTexture(GlApi.Texture2D, id);
         var min = texture.Filter switch
         {
             TextureFilter.Point => GlApi.Nearest,

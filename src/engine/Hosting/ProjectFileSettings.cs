@@ -25,17 +25,22 @@ public sealed class ProjectFileSettings(string contentRoot) : IProjectSettingsSo
         {
             var reason = failure.InnerException?.Message ?? failure.Message;
             throw new InvalidDataException(
-                $"{FilePath}:{failure.Start.Line}: {reason} (known settings: bootScene).",
+                $"{FilePath}:{failure.Start.Line}: {reason} (known settings: bootScene, readAhead).",
                 failure
             );
         }
         if (string.IsNullOrWhiteSpace(fields?.BootScene))
             throw new InvalidDataException($"{FilePath}:1: bootScene is missing: name the scene the game starts in.");
-        return new ProjectSettings(fields.BootScene.Trim());
+        var readAhead = (fields.ReadAhead ?? []).Select(key => key?.Trim() ?? "").ToArray();
+        if (readAhead.Any(key => key.Length == 0))
+            throw new InvalidDataException($"{FilePath}: readAhead holds an empty entry: name a scene in each.");
+        return new ProjectSettings(fields.BootScene.Trim(), readAhead);
     }
 
     private sealed class Fields
     {
         public string? BootScene { get; set; }
+
+        public List<string?>? ReadAhead { get; set; }
     }
 }

@@ -25,11 +25,16 @@ public static class GltfTemplateReader
 {
     public const string MetallicProperty = "_Metallic";
 
-    /// <summary>Parses a glTF file and converts its node tree, skins and clips, touching no world; the first half of a load, safe off the main thread.</summary>
+    /// <summary>Parses a glTF file and converts its node tree, skins, clips and the geometry its nodes show, touching no world; the first half of a load, safe off the main thread.</summary>
     public static object ReadFile(string key, string path)
     {
         var file = GltfFile.Read(path);
-        return new ReadModel(file, GltfModelReader.Convert(file, Path.GetFileNameWithoutExtension(path)));
+        var character = GltfModelReader.Convert(file, Path.GetFileNameWithoutExtension(path));
+        var geometry = new Dictionary<int, MeshGeometry>();
+        foreach (var node in character.Nodes)
+            if (node.Mesh >= 0 && !geometry.ContainsKey(node.Mesh))
+                geometry[node.Mesh] = ReadGeometry(file.LogicalMeshes[node.Mesh], key);
+        return new ReadModel(file, character, geometry);
     }
 
     /// <summary>Builds templates from files read by <see cref="ReadFile"/>; the textures the models' materials share are read once a world.</summary>
@@ -44,7 +49,7 @@ public static class GltfTemplateReader
 
     private static ObjectTemplate Build(World world, string key, string path, ReadModel read, SharedTextures textures)
     {
-        var (file, character) = read;
+        var (file, character, geometry) = read;
         var name = Path.GetFileNameWithoutExtension(path);
         var materials = file.LogicalMaterials.Select(material => ReadMaterial(material, key, path, textures)).ToArray();
         var meshes = new Dictionary<int, MeshParts>();
@@ -58,7 +63,7 @@ public static class GltfTemplateReader
             if (node.Mesh < 0)
                 continue;
             if (!meshes.TryGetValue(node.Mesh, out var parts))
-                meshes[node.Mesh] = parts = ReadMesh(file.LogicalMeshes[node.Mesh], key, materials);
+                meshes[node.Mesh] = parts = Parts(geometry[node.Mesh], key, materials);
             AddRenderer(node, objects[i], parts, objects);
             AddBlendShapes(node, objects[i], file.LogicalMeshes[node.Mesh]);
         }
@@ -122,7 +127,16 @@ public static class GltfTemplateReader
         skinned.BlendShapeOffsets = offsets;
     }
 
-    private static MeshParts ReadMesh(GltfMesh source, string key, Material[] materials)
+    // The materials are the world's, so they are joined to the geometry at the build.
+    private static MeshParts Parts(MeshGeometry geometry, string key, Material[] materials) =>
+        new(
+            geometry.Mesh,
+            [.. geometry.MaterialSlots.Select(slot => slot < 0 ? DefaultMaterial(key) : materials[slot])],
+            geometry.Joints,
+            geometry.Weights
+        );
+
+    private static MeshGeometry ReadGeometry(GltfMesh source, string key)
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -132,13 +146,13 @@ public static class GltfTemplateReader
         var joints = new List<Vector4>();
         var weights = new List<Vector4>();
         var subMeshes = new List<int[]>();
-        var slots = new List<Material>();
+        var slots = new List<int>();
         foreach (var primitive in source.Primitives)
         {
             var start = positions.Count;
             var count = AppendVertices(primitive, positions, normals, tangents, uvs, lightmapUvs, joints, weights);
             subMeshes.Add(ReadTriangles(primitive, start, count));
-            slots.Add(primitive.Material is { } material ? materials[material.LogicalIndex] : DefaultMaterial(key));
+            slots.Add(primitive.Material?.LogicalIndex ?? -1);
         }
         var mesh = new Mesh($"{key}/{source.Name}") { Vertices = [.. positions] };
         mesh.Normals = [.. normals];
@@ -157,7 +171,7 @@ public static class GltfTemplateReader
         else if (uvs.Count == positions.Count)
             mesh.RecalculateTangents();
         var skinned = joints.Count == positions.Count && weights.Count == positions.Count;
-        return new MeshParts(mesh, [.. slots], skinned ? [.. joints] : [], skinned ? [.. weights] : []);
+        return new MeshGeometry(mesh, [.. slots], skinned ? [.. joints] : [], skinned ? [.. weights] : []);
     }
 
     private static int AppendVertices(
@@ -287,8 +301,11 @@ public static class GltfTemplateReader
         }
     }
 
-    /// <summary>A parsed file and the model converted from it.</summary>
-    private sealed record ReadModel(ModelRoot File, CharacterModel Character);
+    /// <summary>A parsed file, the model converted from it, and the geometry of each mesh its nodes show, by the mesh's index in the file.</summary>
+    private sealed record ReadModel(ModelRoot File, CharacterModel Character, Dictionary<int, MeshGeometry> Geometry);
+
+    /// <summary>A mesh as read, with the file's index of each sub-mesh's material, -1 for none.</summary>
+    private sealed record MeshGeometry(Mesh Mesh, int[] MaterialSlots, Vector4[] Joints, Vector4[] Weights);
 
     private sealed record MeshParts(Mesh Mesh, Material?[] Materials, Vector4[] Joints, Vector4[] Weights);
 }

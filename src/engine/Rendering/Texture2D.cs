@@ -9,7 +9,7 @@ namespace Rimehall.Engine.Rendering;
 /// Colour textures hold sRGB bytes; lightmaps and data textures say so with <see cref="IsLinear"/>.
 /// A texture read from an image file knows its size from the file's header at once and decodes its pixels on a
 /// worker thread, so that a scene's images decode side by side while the scene is built; the first use of
-/// <see cref="Pixels"/> waits for that decode. Such a texture keeps its file, so that once the renderer holds its own
+/// <see cref="Pixels"/> waits for that decode, or does it itself if no worker has begun it. Such a texture keeps its file, so that once the renderer holds its own
 /// copy it may drop the decoded pixels (<see cref="ReleasePixels"/>); they are decoded again if asked for.
 /// </remarks>
 public sealed class Texture2D : Texture
@@ -17,7 +17,7 @@ public sealed class Texture2D : Texture
     private readonly int _width;
     private readonly int _height;
     private byte[]? _pixels;
-    private Task<byte[]>? _decoding;
+    private ImageDecode? _decoding;
 
     /// <summary>The image file the pixels were read from, while they are as read; none for a texture made or changed in code.</summary>
     private byte[]? _file;
@@ -35,7 +35,7 @@ public sealed class Texture2D : Texture
         _pixels = new byte[width * height * 4];
     }
 
-    private Texture2D(int width, int height, string name, Task<byte[]> decoding)
+    private Texture2D(int width, int height, string name, ImageDecode decoding)
     {
         _width = width;
         _height = height;
@@ -82,7 +82,9 @@ public sealed class Texture2D : Texture
         using var header = new MemoryStream(file, writable: false);
         if (ImageInfo.FromStream(header) is not { Width: >= 1, Height: >= 1 } info)
             throw new InvalidDataException($"'{name}' is not an image file the reader knows.");
-        return new PendingImage(info.Width, info.Height, Task.Run(() => Decode(file, info.Width, info.Height)), file);
+        var decoding = new ImageDecode(() => Decode(file, info.Width, info.Height));
+        ThreadPool.UnsafeQueueUserWorkItem(decoding, preferLocal: false);
+        return new PendingImage(info.Width, info.Height, decoding, file);
     }
 
     /// <summary>A texture of an image read by <see cref="ReadImage"/>; its pixels are there once the decode ends.</summary>
@@ -110,7 +112,37 @@ public sealed class Texture2D : Texture
 
     /// <summary>An image file's size from its header and the decode of its pixels, rows bottom first, under way.</summary>
     /// <param name="File">The file's bytes, kept so that the pixels can be decoded again.</param>
-    public sealed record PendingImage(int Width, int Height, Task<byte[]> Decoding, byte[]? File = null);
+    public sealed record PendingImage(int Width, int Height, ImageDecode Decoding, byte[]? File = null);
+
+    /// <summary>One image's decode, done once by whoever comes first: a worker of the pool, or the first reader of the pixels.</summary>
+    /// <remarks>A reader that finds no worker has begun decodes at once, rather than waiting behind the pool's queue.</remarks>
+    public sealed class ImageDecode(Func<byte[]> decode) : IThreadPoolWorkItem
+    {
+        private readonly TaskCompletionSource<byte[]> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _claimed;
+
+        /// <summary>Decodes unless someone already has begun; a second caller returns at once.</summary>
+        public void Execute()
+        {
+            if (Interlocked.Exchange(ref _claimed, 1) != 0)
+                return;
+            try
+            {
+                _done.SetResult(decode());
+            }
+            catch (Exception failure)
+            {
+                _done.SetException(failure);
+            }
+        }
+
+        /// <summary>The decoded pixels, decoded here if no worker has begun, else waited for; throws what the decode threw.</summary>
+        public byte[] Take()
+        {
+            Execute();
+            return _done.Task.GetAwaiter().GetResult();
+        }
+    }
 
     // Image files store the top row first; the decoded rows are turned over in place.
     private static byte[] Decode(byte[] file, int width, int height)
@@ -140,7 +172,7 @@ public sealed class Texture2D : Texture
             return _pixels = Decode(_file!, _width, _height);
         try
         {
-            _pixels = _decoding.GetAwaiter().GetResult();
+            _pixels = _decoding.Take();
         }
         catch (Exception failure) when (failure is not InvalidDataException)
         {

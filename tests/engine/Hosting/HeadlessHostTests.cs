@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -59,12 +60,52 @@ public sealed class HeadlessHostTests : IDisposable
     [InlineData("bootScene: Lodge\nbootScen: Hall\n", ":2:")]
     [InlineData("title: Rimehall\n", ":1:")]
     [InlineData("# nothing\n", ":1: bootScene is missing")]
+    [InlineData("bootScene: Lodge\nreadAhead: [Menu, '']\n", ": readAhead holds an empty entry")]
     public void A_wrong_project_file_fails_the_boot_naming_file_and_line(string text, string expected)
     {
         var content = WriteProject(text);
         using var host = new HeadlessHost(new() { Parts = Parts(new BootSceneSource("Lodge"), content) }).Boot();
         var error = Assert.Single(host.Log.Entries, entry => entry.IsError);
         Assert.Contains(ProjectFileSettings.FileName + expected, error.ToString());
+    }
+
+    [Fact]
+    public void Boot_reads_its_scene_and_the_ones_named_to_read_ahead_until_it_finishes_and_warns_of_an_unknown_one()
+    {
+        var content = WriteProject("bootScene: Lodge\nreadAhead: [Menu, Cellar]\n");
+        var scenes = new ReadAheadSource();
+        using var host = new HeadlessHost(new() { Parts = Parts(scenes, content) }).Boot();
+        host.Step();
+
+        Assert.True(host.BootTask.IsCompletedSuccessfully);
+        Assert.Equal(["Lodge", "Menu"], scenes.ReadAhead);
+        Assert.True(scenes.LetGo);
+        var warning = Assert.Single(host.Log.Entries, entry => entry.Level == LogLevel.Warning);
+        Assert.Contains("'Cellar'", warning.Message);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    /// <summary>Knows two scenes, builds the boot scene's hall, and notes what it was asked to read ahead.</summary>
+    private sealed class ReadAheadSource : ISceneSource, IDisposable
+    {
+        private readonly BootSceneSource _lodge = new("Lodge");
+
+        public List<string> ReadAhead { get; } = [];
+
+        public bool LetGo { get; private set; }
+
+        public bool Exists(string key) => key is "Lodge" or "Menu";
+
+        public Task<IReadOnlyList<SceneObject>> BuildAsync(string key, Scene scene, CancellationToken token) =>
+            _lodge.BuildAsync(key, scene, token);
+
+        public IDisposable Prefetch(IReadOnlyList<string> keys)
+        {
+            ReadAhead.AddRange(keys);
+            return this;
+        }
+
+        public void Dispose() => LetGo = true;
     }
 
     [Fact]

@@ -43,6 +43,26 @@ public sealed class RenderAssetTests
     }
 
     [Fact]
+    public void A_decode_no_worker_has_begun_is_done_once_by_its_reader_and_its_failure_reaches_the_reader()
+    {
+        var decodes = 0;
+        var decode = new Texture2D.ImageDecode(() =>
+        {
+            decodes++;
+            return [1, 2, 3, 4];
+        });
+
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, decode.Take());
+        decode.Execute();
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, decode.Take());
+        Assert.Equal(1, decodes);
+
+        var broken = new Texture2D.ImageDecode(() => throw new InvalidDataException("bad pixels"));
+        broken.Execute();
+        Assert.Equal("bad pixels", Assert.Throws<InvalidDataException>(broken.Take).Message);
+    }
+
+    [Fact]
     public void Reading_back_without_a_renderer_says_so_and_a_wrong_size_is_refused()
     {
         using var world = new World();
