@@ -14,7 +14,9 @@ public static class BenchGroups
             false,
             ChaseFigures.Measure
         ),
-        new("npc", [("npc.10_ms", 0.6), ("npc.100_ms", null), ("npc.scale", 12)], false, NpcFigures),
+        // The runtime compiles the shared engine code once, fitted to what ran first: after the chase, the crowd's
+        // frames run on code fitted to the Works and read slower than they are.
+        new("npc", [("npc.10_ms", 0.6), ("npc.100_ms", null), ("npc.scale", 12)], false, NpcFigures, OwnProcess: true),
         new("draw", [("draw.low_ms", 25), ("draw.medium_ms", 50)], true, DrawFigures.Measure),
         new("start", [("start.menu_ms", 2000)], true, ChildProcessFigures.MeasureStart),
         new(
