@@ -5,8 +5,11 @@ namespace Rimehall.Engine.Objects;
 
 /// <summary>An object's place in the hierarchy and its pose: local position, rotation and scale under its parent.</summary>
 /// <remarks>
-/// World values are derived lazily and cached; moving a node marks its subtree dirty. <see cref="Version"/> changes
-/// whenever the world pose may have changed, so systems that mirror poses (physics, rendering) can skip still ones.
+/// World values are derived lazily and cached. <see cref="Version"/> changes whenever the world pose may have
+/// changed, so systems that mirror poses (physics, rendering) can skip still ones. Moving a node marks it dirty, and
+/// with it only those of its descendants that have a watcher below them, which must hear of the move at once; every
+/// other descendant finds out when it is read, by its parent's version no longer being the one its world pose was
+/// worked out from. A walking crowd's skeletons are thus not walked on each of its moves.
 /// </remarks>
 public sealed class Transform : Component
 {
@@ -20,7 +23,14 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
     private long _version = NextVersion();
+    private long _parentVersion;
     private List<IPoseWatcher>? _watchers;
+
+    /// <summary>Watchers on this node and its descendants.</summary>
+    private int _watchedBelow;
+
+    /// <summary>The children with a watcher on or below them: the only ones a move must mark at once.</summary>
+    private List<Transform>? _watchedChildren;
 
     public Transform? Parent => _parent;
 
@@ -203,12 +213,12 @@ public sealed class Transform : Component
         if (_parent is null)
             oldScene?.RemoveRoot(Object);
         else
-            _parent._children.Remove(this);
+            _parent.Release(this);
         _parent = parent;
         if (parent is null)
             (oldScene ?? World.Scenes.ActiveScene)?.AddRoot(Object);
         else
-            parent._children.Add(this);
+            parent.Adopt(this);
         if (keepWorldPose)
         {
             Position = position;
@@ -273,23 +283,71 @@ public sealed class Transform : Component
     {
         RefuseDestroyed(Object, "put anything under");
         child._parent = this;
-        _children.Add(child);
+        Adopt(child);
         child.MarkSubtreeDirty();
     }
 
     internal void DetachForDestroy()
     {
-        _parent?._children.Remove(this);
+        _parent?.Release(this);
         _parent = null;
     }
 
     /// <summary>Tells <paramref name="watcher"/> each time this node's world pose goes out of date, until <see cref="Unwatch"/>.</summary>
-    internal void Watch(IPoseWatcher watcher) => (_watchers ??= []).Add(watcher);
+    internal void Watch(IPoseWatcher watcher)
+    {
+        // Brought up to date first, its ancestors with it: a dirty ancestor's watched descendants are all dirty.
+        EnsureWorld();
+        (_watchers ??= []).Add(watcher);
+        CountWatchers(1);
+    }
 
-    internal void Unwatch(IPoseWatcher watcher) => _watchers?.Remove(watcher);
+    internal void Unwatch(IPoseWatcher watcher)
+    {
+        if (_watchers?.Remove(watcher) == true)
+            CountWatchers(-1);
+    }
 
-    // A dirty node's descendants are all dirty too (a child's world pose is only ever worked out after its
-    // parent's), so the walk stops at the first node that is already dirty.
+    private void Adopt(Transform child)
+    {
+        _children.Add(child);
+        if (child._watchedBelow > 0)
+        {
+            (_watchedChildren ??= []).Add(child);
+            CountWatchers(child._watchedBelow);
+        }
+    }
+
+    private void Release(Transform child)
+    {
+        _children.Remove(child);
+        if (child._watchedBelow > 0)
+        {
+            _watchedChildren!.Remove(child);
+            CountWatchers(-child._watchedBelow);
+        }
+    }
+
+    /// <summary>Adds <paramref name="change"/> watchers to this node's count and its ancestors', filing each node that gains its first or loses its last with its parent.</summary>
+    private void CountWatchers(int change)
+    {
+        for (var node = this; node is not null; node = node._parent)
+        {
+            var had = node._watchedBelow > 0;
+            node._watchedBelow += change;
+            var has = node._watchedBelow > 0;
+            if (had == has || node._parent is not { } parent)
+                continue;
+            if (has)
+                (parent._watchedChildren ??= []).Add(node);
+            else
+                parent._watchedChildren!.Remove(node);
+        }
+    }
+
+    // A dirty node's watched descendants are all dirty too (a node's world pose is only ever worked out after its
+    // ancestors'), so the walk stops at the first node that is already dirty. Unwatched descendants are left to
+    // notice their parent's new version when read.
     private void MarkSubtreeDirty()
     {
         if (_worldDirty)
@@ -298,15 +356,28 @@ public sealed class Transform : Component
         if (_watchers is not null)
             for (var i = 0; i < _watchers.Count; i++)
                 _watchers[i].PoseMayHaveChanged();
-        for (var i = 0; i < _children.Count; i++)
-            _children[i].MarkSubtreeDirty();
+        if (_watchedChildren is null)
+            return;
+        for (var i = 0; i < _watchedChildren.Count; i++)
+            _watchedChildren[i].MarkSubtreeDirty();
     }
 
     private void EnsureWorld()
     {
-        if (!_worldDirty)
-            return;
-        _localToWorld = _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+        if (_parent is null)
+        {
+            if (!_worldDirty)
+                return;
+            _localToWorld = LocalMatrix;
+        }
+        else
+        {
+            _parent.EnsureWorld();
+            if (!_worldDirty && _parentVersion == _parent._version)
+                return;
+            _localToWorld = LocalMatrix * _parent._localToWorld;
+            _parentVersion = _parent._version;
+        }
         _worldDirty = false;
         _version = NextVersion();
     }

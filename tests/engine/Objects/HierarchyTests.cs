@@ -22,6 +22,13 @@ public sealed class HierarchyTests
         }
     }
 
+    private sealed class CountingWatcher : IPoseWatcher
+    {
+        public int Heard;
+
+        public void PoseMayHaveChanged() => Heard++;
+    }
+
     private sealed class Spawner : Component
     {
         public SceneObject? Made;
@@ -121,6 +128,50 @@ public sealed class HierarchyTests
         var version = bottom.Transform.Version;
         top.Transform.Position = new Vector3(0, 0, 0);
         Assert.NotEqual(version, bottom.Transform.Version);
+    }
+
+    // Only nodes with a watcher below them are marked at a move; the rest learn of it when read. A watcher must
+    // still hear every move above it: one added under a moved, unread ancestor, or carried under a new parent too.
+    [Fact]
+    public void A_watcher_hears_each_move_above_it_once_until_read_wherever_it_was_added_or_moved()
+    {
+        using var world = new World();
+        var top = new SceneObject(world, "top");
+        var other = new SceneObject(world, "other");
+        var middle = new SceneObject(world, "middle");
+        var bottom = new SceneObject(world, "bottom");
+        var side = new SceneObject(world, "side");
+        middle.Transform.SetParent(top.Transform, keepWorldPose: false);
+        bottom.Transform.SetParent(middle.Transform, keepWorldPose: false);
+        side.Transform.SetParent(top.Transform, keepWorldPose: false);
+        _ = bottom.Transform.Version;
+        top.Transform.Position = new Vector3(1, 0, 0);
+        var watcher = new CountingWatcher();
+
+        // Added under a top that moved and is unread.
+        bottom.Transform.Watch(watcher);
+        top.Transform.Position = new Vector3(2, 0, 0);
+        top.Transform.Position = new Vector3(3, 0, 0);
+        Assert.Equal(1, watcher.Heard);
+        AssertClose(new Vector3(3, 0, 0), bottom.Transform.Position);
+        side.Transform.LocalPosition = new Vector3(0, 1, 0);
+        top.Transform.Rotation = Rotation3.Euler(0, 90, 0);
+        Assert.Equal(2, watcher.Heard);
+
+        // Carried under another parent: that one's moves reach it, the old one's no longer do.
+        _ = bottom.Transform.Version;
+        middle.Transform.SetParent(other.Transform, keepWorldPose: false);
+        Assert.Equal(3, watcher.Heard);
+        _ = bottom.Transform.Version;
+        top.Transform.Position = Vector3.Zero;
+        other.Transform.Position = new Vector3(0, 0, 4);
+        Assert.Equal(4, watcher.Heard);
+        AssertClose(new Vector3(0, 0, 4), bottom.Transform.Position);
+
+        bottom.Transform.Unwatch(watcher);
+        other.Transform.Position = Vector3.Zero;
+        Assert.Equal(4, watcher.Heard);
+        AssertClose(Vector3.Zero, bottom.Transform.Position);
     }
 
     [Fact]

@@ -85,11 +85,73 @@ public sealed class BenchVerbTests
         var output = new StringWriter();
         var errors = new StringWriter();
 
-        var code = BenchVerb.Run(Groups, only, check, hasDisplay, output, errors);
+        var code = BenchVerb.Run(Groups, only, check, hasDisplay, output, errors, NeverApart);
 
         Assert.Equal(lines, Joined(output));
         Assert.Equal(errorLines, Joined(errors));
         Assert.Equal(exitCode, code);
+    }
+
+    /// <summary>Groups chosen and a display present; the groups measured in a process of their own, and the lines printed.</summary>
+    public static TheoryData<string, bool, string, string> Apart =>
+        new()
+        {
+            { "alone", true, "", "alone.frame_ms 3" },
+            { "quick,alone", true, "alone", "quick.a_ms 0.5|quick.b_ms 7|alone.frame_ms 4" },
+            { "window,alone", false, "", "window.draw_ms skipped: no display (DISPLAY is not set)|alone.frame_ms 3" },
+            { "window,alone", true, "alone", "window.draw_ms 10|alone.frame_ms 4" },
+        };
+
+    [Theory]
+    [MemberData(nameof(Apart))]
+    public void A_group_that_needs_a_process_of_its_own_is_measured_apart_once_another_has_run(
+        string only,
+        bool hasDisplay,
+        string measuredApart,
+        string lines
+    )
+    {
+        var alone = new BenchGroup(
+            "alone",
+            [("alone.frame_ms", 3.5)],
+            false,
+            () => new Dictionary<string, double> { ["alone.frame_ms"] = 3 },
+            OwnProcess: true
+        );
+        var apart = new List<string>();
+        var output = new StringWriter();
+
+        BenchVerb.Run(
+            [Quick, Window, alone],
+            only,
+            false,
+            hasDisplay,
+            output,
+            new StringWriter(),
+            group =>
+            {
+                apart.Add(group.Name);
+                return new Dictionary<string, double> { ["alone.frame_ms"] = 4 };
+            }
+        );
+
+        Assert.Equal(measuredApart, string.Join(',', apart));
+        Assert.Equal(lines, Joined(output));
+    }
+
+    [Fact]
+    public void A_group_measured_apart_reads_its_figures_from_the_lines_printed_and_fails_on_one_missing()
+    {
+        var group = BenchGroups.All.Single(g => g.Name == "npc");
+        const string printed = "npc.10_ms 0.131\nnpc.100_ms 1.5\nnpc.scale 11.45\n";
+
+        var figures = ChildProcessFigures.FiguresPrinted(printed, group);
+
+        Assert.Equal([0.131, 1.5, 11.45], group.Limits.Select(pair => figures[pair.Figure]));
+        var failure = Assert.Throws<InvalidOperationException>(() =>
+            ChildProcessFigures.FiguresPrinted("npc.10_ms 0.131\nnpc.100_ms skipped: failed: no crowd\n", group)
+        );
+        Assert.Contains("npc.100_ms", failure.Message);
     }
 
     [Fact]
@@ -106,6 +168,9 @@ public sealed class BenchVerbTests
             names.Take(6).Select(pair => pair.Figure)
         );
     }
+
+    private static IReadOnlyDictionary<string, double> NeverApart(BenchGroup group) =>
+        throw new InvalidOperationException($"'{group.Name}' was measured apart");
 
     private static string Joined(StringWriter writer) =>
         string.Join(

@@ -14,7 +14,9 @@ public static class BenchGroups
             false,
             ChaseFigures.Measure
         ),
-        new("npc", [("npc.10_ms", 0.6), ("npc.100_ms", null), ("npc.scale", 12)], false, NpcFigures),
+        // Measured after the chase in the same process, the 10-crowd's frame reads two to three times its cost: the
+        // runtime keeps code compiled and fitted to the Works, its grown heap and its threads.
+        new("npc", [("npc.10_ms", 0.6), ("npc.100_ms", null), ("npc.scale", 12)], false, NpcFigures, OwnProcess: true),
         new("draw", [("draw.low_ms", 25), ("draw.medium_ms", 50)], true, DrawFigures.Measure),
         new("start", [("start.menu_ms", 2000)], true, ChildProcessFigures.MeasureStart),
         new(

@@ -37,7 +37,15 @@ public static class BenchVerb
             check,
         };
         command.SetAction(parse =>
-            Run(BenchGroups.All, parse.GetValue(only), parse.GetValue(check), HasDisplay(), Console.Out, Console.Error)
+            Run(
+                BenchGroups.All,
+                parse.GetValue(only),
+                parse.GetValue(check),
+                HasDisplay(),
+                Console.Out,
+                Console.Error,
+                ChildProcessFigures.MeasureApart
+            )
         );
         return command;
     }
@@ -47,25 +55,32 @@ public static class BenchVerb
     /// <param name="only">Comma-separated names of the groups to run; null runs all.</param>
     /// <param name="check">Fail the run when a figure is over its limit or its run failed.</param>
     /// <param name="hasDisplay">False skips the groups that need a window.</param>
+    /// <param name="measureApart">Measures a group in a process of its own, for an <see cref="BenchGroup.OwnProcess"/> group that does not come first.</param>
     public static int Run(
         IReadOnlyList<BenchGroup> groups,
         string? only,
         bool check,
         bool hasDisplay,
         TextWriter output,
-        TextWriter errors
+        TextWriter errors,
+        Func<BenchGroup, IReadOnlyDictionary<string, double>> measureApart
     )
     {
         var chosen = Choose(groups, only, errors);
         if (chosen is null)
             return CannotRun;
         var figures = new List<BenchFigure>();
+        var ranHere = false;
         foreach (var group in chosen)
-        foreach (var figure in Measure(group, hasDisplay))
         {
-            figures.Add(figure);
-            output.WriteLine(Line(figure));
-            output.Flush();
+            var measure = group.OwnProcess && ranHere ? () => measureApart(group) : group.Measure;
+            ranHere |= measure == group.Measure && (hasDisplay || !group.NeedsWindow);
+            foreach (var figure in Measure(group, measure, hasDisplay))
+            {
+                figures.Add(figure);
+                output.WriteLine(Line(figure));
+                output.Flush();
+            }
         }
         var over = figures.Where(figure => figure.IsOver).ToList();
         foreach (var figure in over)
@@ -93,7 +108,11 @@ public static class BenchVerb
         return [.. groups.Where(group => names.Contains(group.Name))];
     }
 
-    private static IEnumerable<BenchFigure> Measure(BenchGroup group, bool hasDisplay)
+    private static IEnumerable<BenchFigure> Measure(
+        BenchGroup group,
+        Func<IReadOnlyDictionary<string, double>> measure,
+        bool hasDisplay
+    )
     {
         if (group.NeedsWindow && !hasDisplay)
             return group.Limits.Select(pair =>
@@ -102,7 +121,7 @@ public static class BenchVerb
         IReadOnlyDictionary<string, double> values;
         try
         {
-            values = group.Measure();
+            values = measure();
         }
         catch (Exception failure)
             when (failure is InvalidOperationException or IOException or TimeoutException or PlayFailure)

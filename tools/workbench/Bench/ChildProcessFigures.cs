@@ -17,6 +17,7 @@ public static class ChildProcessFigures
     private const string LogFileName = "rimehall.log";
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan RouteTimeout = TimeSpan.FromMinutes(5);
+    private static readonly TimeSpan GroupTimeout = TimeSpan.FromMinutes(10);
     private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(5);
     private static readonly TimeSpan MemoryPoll = TimeSpan.FromMilliseconds(50);
 
@@ -59,11 +60,13 @@ public static class ChildProcessFigures
         using var folder = new TemporaryFolder();
         var script = Path.Combine(folder.Path, "route.play");
         File.WriteAllText(script, BenchRoute.Text("route.play"));
-        var workbench = Environment.ProcessPath ?? throw new IOException("the workbench does not know its own program");
-        var arguments = new List<string>();
-        if (Path.GetFileNameWithoutExtension(workbench) == "dotnet")
-            arguments.Add(typeof(ChildProcessFigures).Assembly.Location);
-        arguments.AddRange(["play", script, "--window", "--shots", Path.Combine(folder.Path, "shots")]);
+        var (workbench, arguments) = Workbench(
+            "play",
+            script,
+            "--window",
+            "--shots",
+            Path.Combine(folder.Path, "shots")
+        );
         var started = Stopwatch.GetTimestamp();
         using var child = Start(workbench, arguments, folder.Path);
         var peakKilobytes = 0L;
@@ -82,6 +85,64 @@ public static class ChildProcessFigures
         if (child.ExitCode != 0)
             throw new InvalidOperationException($"the window run of the levels failed (exit {child.ExitCode})");
         return new Dictionary<string, double> { ["memory.peak_mb"] = peakKilobytes / 1024.0 };
+    }
+
+    /// <summary>Measures one group's figures by a workbench started for that group alone, reading the lines it prints.</summary>
+    public static IReadOnlyDictionary<string, double> MeasureApart(BenchGroup group)
+    {
+        using var folder = new TemporaryFolder();
+        var (workbench, arguments) = Workbench("bench", "--only", group.Name);
+        var info = new ProcessStartInfo(workbench) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var argument in arguments)
+            info.ArgumentList.Add(argument);
+        info.Environment["XDG_DATA_HOME"] = folder.Path;
+        using var child = Process.Start(info) ?? throw new IOException($"{workbench} did not start");
+        var reading = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(GroupTimeout))
+        {
+            Stop(child);
+            throw new TimeoutException(
+                $"the workbench measuring '{group.Name}' alone took longer than {GroupTimeout.TotalMinutes} minutes"
+            );
+        }
+        if (child.ExitCode != 0)
+            throw new InvalidOperationException(
+                $"the workbench measuring '{group.Name}' alone failed (exit {child.ExitCode})"
+            );
+        return FiguresPrinted(reading.GetAwaiter().GetResult(), group);
+    }
+
+    /// <summary>The values of a group's figures in a bench's printed lines; a figure missing or skipped fails the run.</summary>
+    internal static IReadOnlyDictionary<string, double> FiguresPrinted(string printed, BenchGroup group)
+    {
+        var lines = printed
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(line => line.Split(' ', 2))
+            .Where(parts => parts.Length == 2)
+            .ToDictionary(parts => parts[0], parts => parts[1]);
+        var figures = new Dictionary<string, double>();
+        foreach (var (name, _) in group.Limits)
+        {
+            if (!lines.TryGetValue(name, out var text))
+                throw new InvalidOperationException($"the workbench measuring '{group.Name}' alone printed no {name}");
+            if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+                throw new InvalidOperationException(
+                    $"the workbench measuring '{group.Name}' alone printed {name} {text}"
+                );
+            figures[name] = value;
+        }
+        return figures;
+    }
+
+    /// <summary>This workbench's program and the arguments that start it with <paramref name="verb"/>.</summary>
+    private static (string Program, List<string> Arguments) Workbench(params string[] verb)
+    {
+        var workbench = Environment.ProcessPath ?? throw new IOException("the workbench does not know its own program");
+        var arguments = new List<string>();
+        if (Path.GetFileNameWithoutExtension(workbench) == "dotnet")
+            arguments.Add(typeof(ChildProcessFigures).Assembly.Location);
+        arguments.AddRange(verb);
+        return (workbench, arguments);
     }
 
     private static Process Start(string program, IEnumerable<string> arguments, string dataFolder)
