@@ -62,7 +62,9 @@ public static class AimVerb
         if (targetWords.Count >= 3 && targetWords[targetWords.Count - 2] == "by")
         {
             if (targetWords[targetWords.Count - 1] != "touch")
-                throw new PlayFailure($"aim is by touch or by the mouse, not by '{targetWords[targetWords.Count - 1]}'");
+                throw new PlayFailure(
+                    $"aim is by touch or by the mouse, not by '{targetWords[targetWords.Count - 1]}'"
+                );
             byTouch = true;
             targetWords = new PlayArguments(
                 Enumerable.Range(0, targetWords.Count - 2).Select(i => targetWords[i]).ToArray()
@@ -235,6 +237,7 @@ public static class AimVerb
             return wrapped - 180f;
         }
     }
+
     /// <summary>A finger looking round on a touch screen: where it is down, if it is, in window pixels.</summary>
     private sealed class Finger(PlayContext context)
     {

@@ -67,7 +67,9 @@ public sealed class LipSyncComponentTests : IDisposable
         };
 
     private static string PathBelow(Transform root, Transform node) =>
-        node == root ? "" : node.Parent == root ? node.Object.Name : PathBelow(root, node.Parent!) + "/" + node.Object.Name;
+        node == root ? ""
+        : node.Parent == root ? node.Object.Name
+        : PathBelow(root, node.Parent!) + "/" + node.Object.Name;
 
     private static float Mouth(Animator body) => body.GetComponentInChildren<MorphWeights>()!.GetWeight(0);
 
