@@ -21,8 +21,11 @@ public sealed class AimVerbTests
         public Vector3 TargetStart { get; init; } = new(3f, 1f, 8f);
         public Vector3 TargetVelocity { get; init; }
         public bool Frozen { get; init; }
+        public bool ByTouch { get; init; }
         public Camera? Eye { get; private set; }
         public SceneObject? Target { get; private set; }
+        public List<TouchPoint> Touches { get; } = [];
+        public int FingersDown { get; private set; }
         private float _yaw;
         private float _pitch;
 
@@ -38,12 +41,30 @@ public sealed class AimVerbTests
                 return;
             }
             Target!.Transform.Position += TargetVelocity * world.Time.Delta;
+            Touches.Clear();
+            foreach (var touch in InputDevices.Of(world).Touch.Touches)
+            {
+                if (touch.Phase == TouchPhase.Began)
+                    FingersDown++;
+                if (touch.Phase != TouchPhase.Ended)
+                    Touches.Add(touch);
+            }
             if (Frozen)
                 return;
-            var delta = InputDevices.Of(world).Mouse.Delta;
+            var delta = ByTouch ? TouchDelta(world) : InputDevices.Of(world).Mouse.Delta;
             _yaw += delta.X * DegreesPerPixelX;
             _pitch = Math.Clamp(_pitch - delta.Y * DegreesPerPixelY, -80f, 80f);
             Eye.Transform.Rotation = Rotation3.Euler(_pitch, _yaw, 0f);
+        }
+
+        // Only a finger that moves counts: a finger put down where the last one lifted must not turn the view.
+        private static Vector2 TouchDelta(World world)
+        {
+            var sum = Vector2.Zero;
+            foreach (var touch in InputDevices.Of(world).Touch.Touches)
+                if (touch.Phase == TouchPhase.Moved)
+                    sum += touch.Delta;
+            return sum;
         }
 
         public float DegreesOff()
@@ -140,5 +161,24 @@ public sealed class AimVerbTests
         Assert.Contains("did not come onto Target within 0.5 s", frozen.Message);
         Assert.Throws<PlayFailure>(() => PlayScript.Parse("aim.play", "aim Target\n", Language));
         Assert.Throws<PlayFailure>(() => PlayScript.Parse("aim.play", "aim at Target within -1\n", Language));
+    }
+
+    [Fact]
+    public void Aiming_by_touch_drags_a_finger_round_to_the_target_and_lifts_it_at_the_end()
+    {
+        // A quarter turn and more at a slow drag: the finger runs off its patch and is put down again on the way.
+        var range = new Range
+        {
+            DegreesPerPixelX = 0.15f,
+            DegreesPerPixelY = 0.15f,
+            TargetStart = new Vector3(9f, -1f, -3f),
+            ByTouch = true,
+        };
+        var result = Play("until object Target\naim at Target within 4 by touch\nwait 1 frames\n", range);
+        Assert.True(result.Passed, result.Message);
+        Assert.True(range.DegreesOff() <= 0.5f, $"{range.DegreesOff()} degrees off");
+        Assert.Empty(range.Touches);
+        Assert.True(range.FingersDown > 1, "the finger never went down afresh");
+        Assert.Throws<PlayFailure>(() => PlayScript.Parse("aim.play", "aim at Target by pad\n", Language));
     }
 }

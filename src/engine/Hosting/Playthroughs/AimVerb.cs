@@ -10,11 +10,13 @@ namespace Rimehall.Engine.Hosting.Playthroughs;
 /// screen's centre is on it, failing if that takes longer than "within" (3 s by default). <c>aim at TARGET for
 /// SECONDS</c> follows the target for that long instead, turning whenever there is one and never failing; with both,
 /// it first comes onto the target, then follows it. The verb knows no game's sensitivity: it learns how far the view
-/// turns for a pixel of motion, and its sign, from what each motion did.
+/// turns for a pixel of motion, and its sign, from what each motion did. With <c>by touch</c> last, a finger drags
+/// over the upper right of the screen instead, as a thumb looks round on a phone: it lifts and is put down again
+/// when it nears the edge of that patch, and lifts when the line ends.
 /// </remarks>
 public static class AimVerb
 {
-    private const string Usage = "aim at PATH|KIND... [within SECONDS] [for SECONDS]";
+    private const string Usage = "aim at PATH|KIND... [within SECONDS] [for SECONDS] [by touch]";
     private const double DefaultWithinSeconds = 3;
 
     /// <summary>Metres off the target's point the view's centre may be and still count as on it.</summary>
@@ -36,6 +38,17 @@ public static class AimVerb
     // Recoil and a moving mount also turn the view, so one contrary frame is not enough to believe the axis inverted.
     private const int ContraryFramesToInvert = 3;
 
+    /// <summary>The finger a touch aim drags with: the second, as a thumb that looks while the first walks or taps.</summary>
+    public const int TouchFinger = 1;
+
+    // The patch a look finger drags over, as shares of the screen: right of a phone's stick and the middle, where a tap
+    // uses what the view is on, and left of its crouch button and clear of the item buttons under it.
+    private static readonly Vector2 TouchPatchMin = new(0.56f, 0.6f);
+    private static readonly Vector2 TouchPatchMax = new(0.78f, 0.92f);
+
+    // The longest stroke in a frame, as a share of the way from the patch's middle to its edge.
+    private const float ReachShare = 0.8f;
+
     public static void Register(PlayLanguage language) => language.Add(new PlayVerb("aim", Usage, Prepare));
 
     private static Func<PlayContext, IEnumerable<PlayFrame>> Prepare(PlayArguments words, PlayLanguage language)
@@ -45,6 +58,18 @@ public static class AimVerb
         double? within = null;
         var follow = 0d;
         var targetWords = words.From(1);
+        var byTouch = false;
+        if (targetWords.Count >= 3 && targetWords[targetWords.Count - 2] == "by")
+        {
+            if (targetWords[targetWords.Count - 1] != "touch")
+                throw new PlayFailure(
+                    $"aim is by touch or by the mouse, not by '{targetWords[targetWords.Count - 1]}'"
+                );
+            byTouch = true;
+            targetWords = new PlayArguments(
+                Enumerable.Range(0, targetWords.Count - 2).Select(i => targetWords[i]).ToArray()
+            );
+        }
         while (targetWords.Count >= 3 && targetWords[targetWords.Count - 2] is "within" or "for")
         {
             var seconds = targetWords.Number(targetWords.Count - 1);
@@ -61,7 +86,7 @@ public static class AimVerb
         var target = language.PrepareAimTarget(targetWords);
         var described = targetWords.Joined(0);
         var reachWithin = within ?? (follow > 0 ? 0 : DefaultWithinSeconds);
-        return context => Aim(context, target, described, reachWithin, follow);
+        return context => Aim(context, target, described, reachWithin, follow, byTouch);
     }
 
     private static IEnumerable<PlayFrame> Aim(
@@ -69,10 +94,12 @@ public static class AimVerb
         Func<PlayContext, Vector3?> target,
         string described,
         double within,
-        double follow
+        double follow,
+        bool byTouch
     )
     {
-        var hand = new Hand();
+        var finger = byTouch ? new Finger(context) : null;
+        var hand = new Hand(finger is null ? motion => Mouse(context, motion) : finger.Drag);
         if (within > 0)
         {
             var reached = false;
@@ -83,17 +110,27 @@ public static class AimVerb
                     yield return PlayFrame.Next;
             }
             if (!reached)
+            {
+                finger?.Lift();
                 throw new PlayFailure(
                     $"the view did not come onto {described} within {within.ToString(CultureInfo.InvariantCulture)} s"
                 );
+            }
         }
-        if (follow <= 0)
-            yield break;
-        for (var frames = context.FramesFor(follow); frames > 0; frames--)
+        for (var frames = follow > 0 ? context.FramesFor(follow) : 0; frames > 0; frames--)
         {
             hand.Step(context, target, holdOn: true);
             yield return PlayFrame.Next;
         }
+        if (finger is null || !finger.Lift())
+            yield break;
+        yield return PlayFrame.Next;
+    }
+
+    private static Vector2 Mouse(PlayContext context, Vector2 motion)
+    {
+        context.Devices.Mouse.QueueMotion(motion);
+        return motion;
     }
 
     /// <summary>Yaw grows to the right and pitch looking down, both in degrees, for a world direction.</summary>
@@ -109,7 +146,7 @@ public static class AimVerb
     }
 
     /// <summary>A hand on the mouse: what it sent last frame, and what it has learned a pixel does.</summary>
-    private sealed class Hand
+    private sealed class Hand(Func<Vector2, Vector2> send)
     {
         private float _pixelsPerYawDegree = StartingPixelsPerDegree;
 
@@ -155,7 +192,7 @@ public static class AimVerb
                 MathF.Round(pitchTurn * _pixelsPerPitchDegree)
             );
             if (_sent != Vector2.Zero)
-                context.Devices.Mouse.QueueMotion(_sent);
+                _sent = send(_sent);
             return onTarget;
         }
 
@@ -199,5 +236,65 @@ public static class AimVerb
                 wrapped += 360f;
             return wrapped - 180f;
         }
+    }
+
+    /// <summary>A finger looking round on a touch screen: where it is down, if it is, in window pixels.</summary>
+    private sealed class Finger(PlayContext context)
+    {
+        private Vector2? _at;
+
+        /// <summary>Drags the finger by a motion in window pixels, y up, and returns the motion the game will see.</summary>
+        /// <remarks>A finger not down, or one that the motion would carry off its patch, is put down afresh at the patch's middle and moves nothing this frame.</remarks>
+        public Vector2 Drag(Vector2 motion)
+        {
+            var (min, max) = Patch();
+            motion = WithinReach(motion, (max - min) * (ReachShare / 2f));
+            if (_at is { } at && Inside(at + motion, min, max))
+            {
+                _at = at + motion;
+                context.Devices.Touch.QueueTouch(TouchFinger, _at.Value);
+                return motion;
+            }
+            if (_at is not null)
+            {
+                Lift();
+                return Vector2.Zero;
+            }
+            _at = (min + max) / 2f;
+            context.Devices.Touch.QueueTouch(TouchFinger, _at.Value);
+            return Vector2.Zero;
+        }
+
+        /// <summary>Lifts the finger; false when it was not down.</summary>
+        public bool Lift()
+        {
+            if (_at is null)
+                return false;
+            _at = null;
+            context.Devices.Touch.QueueLift(TouchFinger);
+            return true;
+        }
+
+        private (Vector2 Min, Vector2 Max) Patch()
+        {
+            var screen = context.World.TryGetService<IHost>() is { } host
+                ? new Vector2(host.Screen.Width, host.Screen.Height)
+                : context.ScriptScreen;
+            return (TouchPatchMin * screen, TouchPatchMax * screen);
+        }
+
+        // A stroke longer than a finger can make from the patch's middle is shortened, keeping its direction: the hand
+        // learns from what the view did for what was sent, so it comes round in more frames.
+        private static Vector2 WithinReach(Vector2 motion, Vector2 reach)
+        {
+            var scale = MathF.Min(1f, MathF.Min(Share(motion.X, reach.X), Share(motion.Y, reach.Y)));
+            return new Vector2(MathF.Round(motion.X * scale), MathF.Round(motion.Y * scale));
+        }
+
+        private static float Share(float length, float reach) =>
+            MathF.Abs(length) <= reach ? 1f : reach / MathF.Abs(length);
+
+        private static bool Inside(Vector2 point, Vector2 min, Vector2 max) =>
+            point.X >= min.X && point.Y >= min.Y && point.X <= max.X && point.Y <= max.Y;
     }
 }

@@ -38,6 +38,13 @@ public sealed class LipSyncComponent : Component, ITimelineAudioTarget
     /// <summary>The blend shape a voice without a face clip opens with its loudness; empty leaves such a face still.</summary>
     internal string mouthShape = "";
 
+    /// <summary>A jaw, as a path below where the animator binds, that a voice without a face clip swings open about its own x axis beside the shape; empty for none.</summary>
+    /// <remarks>For a face whose mouth is a part of its own over the model's, which the shape alone cannot move.</remarks>
+    internal string mouthJaw = "";
+
+    /// <summary>Degrees the jaw swings down at a wide-open mouth, from its rest pose without turn.</summary>
+    internal float jawOpenDegrees = 18f;
+
     [RuntimeOnly]
     private AnimationGraph? _animationGraph;
 
@@ -286,7 +293,8 @@ public sealed class LipSyncComponent : Component, ITimelineAudioTarget
     {
         if (mouthShape.Length == 0 || CurrentClip is not null || !Liveness.IsAlive(animator))
             return;
-        LayOver(MouthClip.FromVoice(voice, mouthMesh, mouthShape));
+        var jaw = mouthJaw.Length == 0 ? null : new MouthClip.Jaw(mouthJaw, jawOpenDegrees);
+        LayOver(MouthClip.FromVoice(voice, mouthMesh, mouthShape, jaw));
     }
 
     private static CancellationToken Restart(ref CancellationTokenSource? source)

@@ -1,12 +1,15 @@
+using System.Numerics;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Audio;
+using Rimehall.Engine.Maths;
 
 namespace CodeBase.Speech;
 
 /// <summary>Makes a lip-sync clip from a voice clip: one mouth blend shape that opens with the voice's loudness.</summary>
 /// <remarks>
 /// The loudness is the root mean square over windows of one clip frame, scaled so that a full-scale voice opens the
-/// mouth wide; quiet gaps under the floor close it, so the mouth rests between words.
+/// mouth wide; quiet gaps under the floor close it, so the mouth rests between words. A jaw, when given, swings with
+/// the same opening.
 /// </remarks>
 public static class MouthClip
 {
@@ -19,8 +22,11 @@ public static class MouthClip
     /// <summary>Loudness under which the mouth stays shut.</summary>
     private const float Floor = 0.02f;
 
-    /// <summary>A clip as long as <paramref name="voice"/> keying "blendShape.<paramref name="shape"/>" of the mesh at <paramref name="meshPath"/>.</summary>
-    public static AnimationClip FromVoice(AudioClip voice, string meshPath, string shape)
+    /// <summary>A jaw the mouth's opening swings down: its path below the animated object and its turn at a wide-open mouth, degrees about its x axis.</summary>
+    public sealed record Jaw(string Path, float OpenDegrees);
+
+    /// <summary>A clip as long as <paramref name="voice"/> keying "blendShape.<paramref name="shape"/>" of the mesh at <paramref name="meshPath"/>, and the turn of <paramref name="jaw"/> when given.</summary>
+    public static AnimationClip FromVoice(AudioClip voice, string meshPath, string shape, Jaw? jaw = null)
     {
         var framesPerKey = Math.Max(1, (int)(voice.SampleRate / FrameRate));
         var keyCount = voice.FrameCount / framesPerKey + 2;
@@ -32,7 +38,7 @@ public static class MouthClip
             weights[key] = Opening(voice, key * framesPerKey, framesPerKey);
         }
         times[^1] = MathF.Max(voice.Length, times[^2] + 1f / FrameRate);
-        return new AnimationClip
+        var clip = new AnimationClip
         {
             Name = voice.Name + "-mouth",
             Length = times[^1],
@@ -42,6 +48,17 @@ public static class MouthClip
                 new PropertyCurve(meshPath, MorphWeights.PropertyPrefix + shape, new FloatCurve(times, weights)),
             },
         };
+        if (jaw is not null)
+            clip.Bones.Add(new TransformCurves(jaw.Path, Rotation: new RotationCurve(times, JawTurns(jaw, weights))));
+        return clip;
+    }
+
+    private static Quaternion[] JawTurns(Jaw jaw, float[] weights)
+    {
+        var turns = new Quaternion[weights.Length];
+        for (var key = 0; key < weights.Length; key++)
+            turns[key] = Rotation3.Euler(jaw.OpenDegrees * weights[key] / MorphWeights.MaxWeight, 0f, 0f);
+        return turns;
     }
 
     private static float Opening(AudioClip voice, int firstFrame, int frameCount)

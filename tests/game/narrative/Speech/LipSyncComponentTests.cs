@@ -66,6 +66,11 @@ public sealed class LipSyncComponentTests : IDisposable
             },
         };
 
+    private static string PathBelow(Transform root, Transform node) =>
+        node == root ? ""
+        : node.Parent == root ? node.Object.Name
+        : PathBelow(root, node.Parent!) + "/" + node.Object.Name;
+
     private static float Mouth(Animator body) => body.GetComponentInChildren<MorphWeights>()!.GetWeight(0);
 
     private static Quaternion Thigh(Animator body) => body.GetBoneTransform(HumanBone.LeftUpperLeg)!.LocalRotation;
@@ -215,20 +220,31 @@ public sealed class LipSyncComponentTests : IDisposable
         var (speaker, body) = Speaker();
         speaker.mouthMesh = Mesh;
         speaker.mouthShape = Shape;
+        // A jaw of its own on the head, as a masked face has: it swings with the shape, down to its open angle.
+        var head = body.GetBoneTransform(HumanBone.Head)!;
+        var jaw = new SceneObject(_world, "Jaw").Transform;
+        jaw.SetParent(head, keepWorldPose: false);
+        speaker.mouthJaw = PathBelow(body.Transform, jaw);
+        speaker.jawOpenDegrees = 24f;
 
         still.PlayAudioClip(Voice("Hello"));
         speaker.PlayAudioClip(Voice("Hello"));
         speaker.PlayLipSyncClip(new LocalizedAnimationClip());
         var seen = new List<float>();
+        var swings = new List<float>();
         for (var i = 0; i < 60; i++)
         {
             _world.Step(Frame);
             seen.Add(Mouth(body));
+            swings.Add(2f * MathF.Acos(Math.Min(1f, MathF.Abs(jaw.LocalRotation.W))) * (180f / MathF.PI));
         }
 
         Assert.Null(still.CurrentClip);
         Assert.Equal(line.Name + "-mouth", speaker.CurrentClip?.Name);
         Assert.True(seen.Distinct().Count() > 10, "the mouth moves with the voice");
+        for (var i = 0; i < seen.Count; i++)
+            Assert.Equal(24f * seen[i] / MorphWeights.MaxWeight, swings[i], 0.05f);
+        Assert.Contains(swings, swing => swing > 10f);
         var face = Ramp(40f, 40f);
         speaker.PlayLipSyncClip(face);
         Assert.Same(face, speaker.CurrentClip);
