@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Audio;
@@ -281,15 +282,41 @@ public sealed class AudioSystem : IDisposable
                 frame -= end;
             }
             if (!silent)
-            {
-                stereo[i * 2] += AudioClip.Interpolate(samples, channels, frameCount, frame, 0) * left;
-                stereo[i * 2 + 1] += AudioClip.Interpolate(samples, channels, frameCount, frame, second) * right;
-            }
+                MixFrame(samples, channels, second, frameCount, frame, stereo, i * 2, left, right);
             frame += step;
         }
         voice.Frame = frame;
         if (!loop && frame >= end)
             voice.Finished = true;
+    }
+
+    // Both channels share one position between two source frames, so it is found once for the pair; the
+    // arithmetic is the clip's own interpolation, term for term.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void MixFrame(
+        float[] samples,
+        int channels,
+        int second,
+        int frameCount,
+        double frame,
+        Span<float> stereo,
+        int at,
+        float left,
+        float right
+    )
+    {
+        var whole = (int)frame;
+        if (whole < 0 || whole >= frameCount)
+            return;
+        var t = (float)(frame - whole);
+        var from = whole * channels;
+        var hasNext = whole + 1 < frameCount;
+        var a0 = samples[from];
+        var a1 = samples[from + second];
+        var b0 = hasNext ? samples[from + channels] : 0f;
+        var b1 = hasNext ? samples[from + channels + second] : 0f;
+        stereo[at] += (a0 + (b0 - a0) * t) * left;
+        stereo[at + 1] += (a1 + (b1 - a1) * t) * right;
     }
 
     /// <summary>Left and right gains of a source: volume, group, distance and balance.</summary>

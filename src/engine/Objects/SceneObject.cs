@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Rimehall.Engine.Objects;
 
 /// <summary>A node of a scene: a name, a tag, a layer, a transform and components.</summary>
@@ -64,11 +66,11 @@ public sealed class SceneObject : IMortal
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy =>
-        _activeSelf
-        && !_destroying
-        && !IsConstructing
-        && !IsDestroyed
-        && (Transform.Parent is not { } parent || parent.Object.ActiveInHierarchy);
+        ActiveUnderActiveParent && (Transform.Parent is not { } parent || parent.Object.ActiveInHierarchy);
+
+    /// <summary>Whether the object is active in the hierarchy once its parent is: its own flag, and neither being built nor destroyed.</summary>
+    /// <remarks>A walk down from an active object tests each child by this alone, instead of climbing back to the root.</remarks>
+    internal bool ActiveUnderActiveParent => _activeSelf && !_destroying && !IsConstructing && !IsDestroyed;
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -121,11 +123,14 @@ public sealed class SceneObject : IMortal
     }
 
     /// <summary>The first component that is a <typeparamref name="T"/> (a class or an interface), or none.</summary>
+    /// <remarks>Inlined, so that each caller tests its own type directly rather than through a shared generic lookup.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>()
         where T : class
     {
-        foreach (var component in _components)
-            if (component is T match && !component.IsDestroyed)
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T match && !components[i].IsDestroyed)
                 return match;
         return null;
     }

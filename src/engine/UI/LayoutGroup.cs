@@ -35,12 +35,10 @@ public abstract class LayoutGroup : Component
     {
         _children.Clear();
         var transform = self.Transform;
+        var active = self.Object.ActiveInHierarchy;
         for (var i = 0; i < transform.ChildCount; i++)
-        {
-            var child = transform.GetChild(i).Object;
-            if (UiLayoutPass.IsLaidOut(child))
-                _children.Add(child.GetComponent<UiRect>()!);
-        }
+            if (UiLayoutPass.LaidOut(transform.GetChild(i).Object, active) is { } child)
+                _children.Add(child);
     }
 
     /// <summary>A rectangle from the area's top-left corner, x right and y down, in canvas units.</summary>

@@ -60,7 +60,7 @@ public abstract class LinearLayout : LayoutGroup
     }
 
     private float Flexibility(UiRect child) =>
-        child.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true } element
+        child.Parts.Element is { IsActiveAndEnabled: true } element
             ? (Vertical ? element.FlexibleHeight : element.FlexibleWidth)
             : 0f;
 }

@@ -10,6 +10,8 @@ public sealed class Text : Graphic
     private readonly List<TextLine> _measured = [];
     private string _value = "";
     private (string Value, float Width, float Size, FontWeight Weight, bool Wrap, IGlyphMetrics? Font) _laidOut;
+    private (string Value, float Width, float Size, FontWeight Weight, bool Wrap, IGlyphMetrics? Font) _measuredFor;
+    private Vector2 _measuredSize;
 
     public Text() => RaycastTarget = false;
 
@@ -31,11 +33,18 @@ public sealed class Text : Graphic
     /// <summary>Lines of the latest layout.</summary>
     public IReadOnlyList<TextLine> Lines => _lines;
 
+    // Layout asks several times a frame, for the same width while nothing changes; the answer is kept until then.
     internal override Vector2? PreferredSize(float width)
     {
         var font = UiSystem.Of(World).Font;
-        var widest = TextLayout.Wrap(_value, font, Weight, FontSize, width, Wrap && width > 0f, _measured);
-        return new Vector2(widest, _measured.Count * font.LineHeight * FontSize);
+        var wrap = Wrap && width > 0f;
+        var key = (_value, width, FontSize, Weight, wrap, (IGlyphMetrics?)font);
+        if (key == _measuredFor)
+            return _measuredSize;
+        var widest = TextLayout.Wrap(_value, font, Weight, FontSize, width, wrap, _measured);
+        _measuredFor = key;
+        _measuredSize = new Vector2(widest, _measured.Count * font.LineHeight * FontSize);
+        return _measuredSize;
     }
 
     internal override void Populate(UiDrawList list, in UiPaintContext context)

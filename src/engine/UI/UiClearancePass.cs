@@ -73,11 +73,20 @@ internal static class UiClearancePass
         return highest;
     }
 
-    /// <summary>The enabled overlay canvas that draws the component, or none when it is hidden or on a world canvas.</summary>
+    /// <summary>The enabled overlay canvas that draws an active component, or none when it is hidden or on a world canvas.</summary>
     private static Canvas? ShownOverlay(Component component) =>
-        component.GetComponentInParent<Canvas>() is { IsActiveAndEnabled: true, Mode: CanvasMode.ScreenOverlay } canvas
+        NearestCanvas(component.Object) is { IsActiveAndEnabled: true, Mode: CanvasMode.ScreenOverlay } canvas
             ? canvas
             : null;
+
+    // Every ancestor of an active object is active, so the nearest canvas above it is the one that draws it.
+    private static Canvas? NearestCanvas(SceneObject target)
+    {
+        for (var node = target.Transform; node is not null; node = node.Parent)
+            if (UiParts.CanvasOf(node.Object) is { } canvas)
+                return canvas;
+        return null;
+    }
 
     private static bool IsUnder(SceneObject item, SceneObject root)
     {

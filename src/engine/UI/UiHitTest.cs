@@ -15,34 +15,33 @@ internal static class UiHitTest
     }
 
     // Later siblings draw on top, so the last graphic hit in tree order wins.
-    private static void Visit(Transform node, Vector2 point, bool blocks, ref SceneObject? hit)
+    private static void Visit(Transform node, Vector2 point, bool blocks, ref SceneObject? hit) =>
+        Visit(node, node.Object.ActiveInHierarchy, point, blocks, ref hit);
+
+    // Below the canvas each child is tested by its own activity alone, its parent having passed.
+    private static void Visit(Transform node, bool active, Vector2 point, bool blocks, ref SceneObject? hit)
     {
+        if (!active)
+            return;
         var target = node.Object;
-        if (!target.ActiveInHierarchy)
-            return;
-        if (target.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
-            blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         var rect = target.GetComponent<UiRect>();
-        if (rect is not null && target.GetComponent<Canvas>() is null)
+        var parts = rect?.Parts;
+        var group = parts is null ? target.GetComponent<CanvasGroup>() : parts.Group;
+        if (group is { IsActiveAndEnabled: true })
+            blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+        if (rect is not null && parts!.Canvas is null)
             point = Upright(point, rect);
-        if (
-            target.GetComponent<RectMask>() is { IsActiveAndEnabled: true }
-            && rect is not null
-            && !rect.Rect.Contains(point)
-        )
+        if (rect is not null && parts!.Mask is { IsActiveAndEnabled: true } && !rect.Rect.Contains(point))
             return;
-        if (
-            blocks
-            && target.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true } graphic
-            && graphic.Hits(point)
-        )
+        var graphic = parts is null ? target.GetComponent<Graphic>() : parts.Graphic;
+        if (blocks && graphic is { IsActiveAndEnabled: true, RaycastTarget: true } && graphic.Hits(point))
             hit = target;
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (child.Object.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+            if (UiParts.CanvasOf(child.Object) is { IsActiveAndEnabled: true })
                 continue;
-            Visit(child, point, blocks, ref hit);
+            Visit(child, child.Object.ActiveUnderActiveParent, point, blocks, ref hit);
         }
     }
 

@@ -10,32 +10,34 @@ internal static class UiLayoutPass
     {
         var root = canvas.RootRect;
         root.Drive(canvas.Rect);
-        ArrangeChildren(root);
+        ArrangeChildren(root, root.Object.ActiveInHierarchy);
     }
 
     private static void Visit(UiRect rect, UiRectangle parent)
     {
         rect.Resolve(parent);
-        if (rect.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter)
+        if (rect.Parts.Fitter is { IsActiveAndEnabled: true } fitter)
             fitter.Fit(rect, parent);
-        ArrangeChildren(rect);
+        ArrangeChildren(rect, active: true);
     }
 
-    private static void ArrangeChildren(UiRect rect)
+    // Below an active rectangle each child's own activity is all that is left to test.
+    private static void ArrangeChildren(UiRect rect, bool active)
     {
         var children = rect.Transform;
         for (var i = 0; i < children.ChildCount; i++)
             if (children.GetChild(i).Object.GetComponent<UiRect>() is { } child)
                 child.IsDriven = false;
-        if (rect.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group)
+        if (rect.Parts.Layout is { IsActiveAndEnabled: true } group)
             group.Arrange(rect);
-        var transform = rect.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
+        if (!active)
+            return;
+        for (var i = 0; i < children.ChildCount; i++)
         {
-            var child = transform.GetChild(i).Object;
-            if (!child.ActiveInHierarchy || child.GetComponent<UiRect>() is not { } childRect)
+            var child = children.GetChild(i).Object;
+            if (!child.ActiveUnderActiveParent || child.GetComponent<UiRect>() is not { } childRect)
                 continue;
-            if (child.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+            if (childRect.Parts.Canvas is { IsActiveAndEnabled: true })
                 continue;
             Visit(childRect, rect.Rect);
         }
@@ -44,16 +46,16 @@ internal static class UiLayoutPass
     /// <summary>The size a rectangle asks for: its layout element, else its layout group, else its graphic, else its own size.</summary>
     public static Vector2 Preferred(UiRect rect, float availableWidth)
     {
-        var element = rect.GetComponent<LayoutElement>();
+        var parts = rect.Parts;
         var size = rect.IsDriven ? rect.Rect.Size : rect.SizeDelta;
-        if (rect.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group)
+        if (parts.Layout is { IsActiveAndEnabled: true } group)
             size = group.PreferredSize(rect, availableWidth);
         else if (
-            rect.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic
+            parts.Graphic is { IsActiveAndEnabled: true } graphic
             && graphic.PreferredSize(availableWidth) is { } own
         )
             size = own;
-        if (element is { IsActiveAndEnabled: true })
+        if (parts.Element is { IsActiveAndEnabled: true } element)
         {
             if (element.PreferredWidth >= 0f)
                 size.X = element.PreferredWidth;
@@ -63,9 +65,13 @@ internal static class UiLayoutPass
         return size;
     }
 
-    /// <summary>Whether a child takes part in its parent's layout.</summary>
-    public static bool IsLaidOut(SceneObject child) =>
-        child.ActiveInHierarchy
-        && child.GetComponent<UiRect>() is not null
-        && child.GetComponent<LayoutElement>() is not { IsActiveAndEnabled: true, IgnoreLayout: true };
+    /// <summary>The rectangle of a child that takes part in its parent's layout, or none.</summary>
+    /// <param name="parentActive">Whether the child's parent is active in the hierarchy.</param>
+    public static UiRect? LaidOut(SceneObject child, bool parentActive) =>
+        parentActive
+        && child.ActiveUnderActiveParent
+        && child.GetComponent<UiRect>() is { } rect
+        && rect.Parts.Element is not { IsActiveAndEnabled: true, IgnoreLayout: true }
+            ? rect
+            : null;
 }

@@ -13,30 +13,36 @@ internal static class UiPaintPass
     public static void Run(Canvas canvas, UiDrawList list, IGlyphMetrics font, UiRectangle clip, float scale) =>
         Visit(canvas.Transform, list, new UiPaintContext(scale, clip, 1f, font));
 
-    private static void Visit(Transform node, UiDrawList list, UiPaintContext context)
+    private static void Visit(Transform node, UiDrawList list, UiPaintContext context) =>
+        Visit(node, node.Object.ActiveInHierarchy, list, context);
+
+    // Below the canvas each child is tested by its own activity alone, its parent having passed.
+    private static void Visit(Transform node, bool active, UiDrawList list, UiPaintContext context)
     {
-        var target = node.Object;
-        if (!target.ActiveInHierarchy)
+        if (!active)
             return;
-        if (target.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
+        var target = node.Object;
+        var rect = target.GetComponent<UiRect>();
+        var parts = rect?.Parts;
+        var group = parts is null ? target.GetComponent<CanvasGroup>() : parts.Group;
+        if (group is { IsActiveAndEnabled: true })
             context = context with { Alpha = (group.IgnoreParentGroups ? 1f : context.Alpha) * group.Alpha };
         if (context.Alpha <= 0f)
             return;
-        var rect = target.GetComponent<UiRect>();
         // The canvas root is never turned: an overlay fills the window, and a world canvas turns with its object.
-        if (rect is not null && target.GetComponent<Canvas>() is null)
+        if (rect is not null && parts!.Canvas is null)
             context = Turned(context, rect);
-        var graphic = target.GetComponent<Graphic>();
+        var graphic = parts is null ? target.GetComponent<Graphic>() : parts.Graphic;
         if (graphic is { IsActiveAndEnabled: true })
             graphic.Populate(list, context);
-        if (target.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && rect is not null)
+        if (rect is not null && parts!.Mask is { IsActiveAndEnabled: true })
             context = context with { Clip = context.Clip.Intersect(Drawn(rect.Rect.Scaled(context.Scale), context)) };
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (child.Object.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+            if (UiParts.CanvasOf(child.Object) is { IsActiveAndEnabled: true })
                 continue;
-            Visit(child, list, context);
+            Visit(child, child.Object.ActiveUnderActiveParent, list, context);
         }
     }
 

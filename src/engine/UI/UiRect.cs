@@ -21,11 +21,16 @@ public sealed class UiRect : Component
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100f, 100f);
 
+    private readonly UiParts _parts = new();
+
     /// <summary>The rectangle in canvas units, as of the latest layout.</summary>
     public UiRectangle Rect { get; internal set; }
 
     /// <summary>Set by a layout group that places this rectangle itself.</summary>
     public bool IsDriven { get; internal set; }
+
+    /// <summary>The UI components beside this rectangle, kept until the object's components change.</summary>
+    internal UiParts Parts => _parts.Refresh(Object);
 
     /// <summary>Fills the parent: anchors at the corners, no offsets.</summary>
     public UiRect Stretch(float inset = 0f)
@@ -91,7 +96,7 @@ public sealed class UiRect : Component
     public Vector2 Upright(Vector2 canvasPoint)
     {
         var turn = Matrix3x2.Identity;
-        for (var rect = this; rect is not null && rect.GetComponent<Canvas>() is null; rect = rect.ParentRect)
+        for (var rect = this; rect is not null && rect.Parts.Canvas is null; rect = rect.ParentRect)
             turn *= rect.Turn();
         return turn.IsIdentity || !Matrix3x2.Invert(turn, out var back)
             ? canvasPoint

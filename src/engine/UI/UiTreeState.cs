@@ -15,7 +15,8 @@ public readonly record struct UiTreeState(float Alpha, bool Interactable, bool B
         var blocks = true;
         for (var node = target.Transform; node is not null; node = node.Parent)
         {
-            var group = node.Object.GetComponent<CanvasGroup>();
+            var rect = node.Object.GetComponent<UiRect>();
+            var group = rect is null ? node.Object.GetComponent<CanvasGroup>() : rect.Parts.Group;
             if (group is { IsActiveAndEnabled: true })
             {
                 alpha *= group.Alpha;
@@ -24,7 +25,7 @@ public readonly record struct UiTreeState(float Alpha, bool Interactable, bool B
                 if (group.IgnoreParentGroups)
                     break;
             }
-            if (node.Object.GetComponent<Canvas>() is not null)
+            if ((rect is null ? node.Object.GetComponent<Canvas>() : rect.Parts.Canvas) is not null)
                 break;
         }
         return new UiTreeState(alpha, interactable, blocks);
