@@ -1,4 +1,5 @@
-// Edge smoothing on the final picture: finds luma edges and blends along them.
+// Edge smoothing on the final picture: finds luma edges and blends along them. The picture is the target's size, so
+// the corner and centre taps fall on texel centres and are read unfiltered; only the taps along the edge filter.
 in vec2 v_uv;
 uniform sampler2D u_source;
 uniform vec2 u_texel;
@@ -10,11 +11,13 @@ const float REDUCE_MIN = 1.0 / 128.0;
 
 void main()
 {
-    float nw = texture(u_source, v_uv + vec2(-1.0, -1.0) * u_texel).a;
-    float ne = texture(u_source, v_uv + vec2(1.0, -1.0) * u_texel).a;
-    float sw = texture(u_source, v_uv + vec2(-1.0, 1.0) * u_texel).a;
-    float se = texture(u_source, v_uv + vec2(1.0, 1.0) * u_texel).a;
-    vec4 center = texture(u_source, v_uv);
+    ivec2 pixel = ivec2(gl_FragCoord.xy);
+    ivec2 last = textureSize(u_source, 0) - 1;
+    float nw = texelFetch(u_source, clamp(pixel + ivec2(-1, -1), ivec2(0), last), 0).a;
+    float ne = texelFetch(u_source, clamp(pixel + ivec2(1, -1), ivec2(0), last), 0).a;
+    float sw = texelFetch(u_source, clamp(pixel + ivec2(-1, 1), ivec2(0), last), 0).a;
+    float se = texelFetch(u_source, clamp(pixel + ivec2(1, 1), ivec2(0), last), 0).a;
+    vec4 center = texelFetch(u_source, pixel, 0);
     float m = center.a;
     float lumaMin = min(m, min(min(nw, ne), min(sw, se)));
     float lumaMax = max(m, max(max(nw, ne), max(sw, se)));

@@ -12,6 +12,7 @@ internal sealed unsafe class PostProcess : IDisposable
     private readonly ShaderProgram _down;
     private readonly ShaderProgram _up;
     private readonly ShaderProgram _composite;
+    private readonly ShaderProgram _compositeGlow;
     private readonly ShaderProgram _fxaa;
     private readonly ShaderProgram _blit;
     private readonly uint _emptyVao;
@@ -27,6 +28,7 @@ internal sealed unsafe class PostProcess : IDisposable
         _down = new ShaderProgram(shaderFolder, "fullscreen.vert", "bloom_down.frag");
         _up = new ShaderProgram(shaderFolder, "fullscreen.vert", "bloom_up.frag");
         _composite = new ShaderProgram(shaderFolder, "fullscreen.vert", "composite.frag");
+        _compositeGlow = new ShaderProgram(shaderFolder, "fullscreen.vert", "composite.frag", "GLOW");
         _fxaa = new ShaderProgram(shaderFolder, "fullscreen.vert", "fxaa.frag");
         _blit = new ShaderProgram(shaderFolder, "fullscreen.vert", "blit.frag");
         _emptyVao = Rlgl.LoadVertexArray();
@@ -132,6 +134,7 @@ internal sealed unsafe class PostProcess : IDisposable
         _down.Dispose();
         _up.Dispose();
         _composite.Dispose();
+        _compositeGlow.Dispose();
         _fxaa.Dispose();
         _blit.Dispose();
         Rlgl.UnloadVertexArray(_emptyVao);
@@ -175,13 +178,17 @@ internal sealed unsafe class PostProcess : IDisposable
     {
         GlApi.BindFramebuffer(GlApi.Framebuffer, target);
         GlApi.Viewport(0, 0, width, height);
-        _composite.Use();
-        Uniforms.Texture(_composite.Location("u_scene"), 0, scene.ColorTexture);
-        Uniforms.Texture(_composite.Location("u_bloom"), 1, glow > 0f ? _glow[0]!.ColorTexture : scene.ColorTexture);
-        Uniforms.Float(_composite.Location("u_bloomIntensity"), glow);
-        Uniforms.Float(_composite.Location("u_exposure"), exposure);
-        Uniforms.Float(_composite.Location("u_hdr"), hdr ? 1f : 0f);
-        Uniforms.Float(_composite.Location("u_keepAlpha"), _keepAlpha ? 1f : 0f);
+        var program = glow > 0f ? _compositeGlow : _composite;
+        program.Use();
+        Uniforms.Texture(program.Location("u_scene"), 0, scene.ColorTexture);
+        if (glow > 0f)
+        {
+            Uniforms.Texture(program.Location("u_bloom"), 1, _glow[0]!.ColorTexture);
+            Uniforms.Float(program.Location("u_bloomIntensity"), glow);
+        }
+        Uniforms.Float(program.Location("u_exposure"), exposure);
+        Uniforms.Float(program.Location("u_hdr"), hdr ? 1f : 0f);
+        Uniforms.Float(program.Location("u_keepAlpha"), _keepAlpha ? 1f : 0f);
         Triangle();
     }
 
