@@ -109,7 +109,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _shadowInstanced = new ShaderProgram(_shaderFolder, "shadow.vert", "shadow.frag", "INSTANCED");
         _unlit = new ShaderProgram(_shaderFolder, "unlit.vert", "unlit.frag");
         _outline = new ShaderProgram(_shaderFolder, "outline.vert", "outline.frag");
-        _sky = new ShaderProgram(_shaderFolder, "fullscreen.vert", "sky.frag", "AT_FAR");
+        _sky = new ShaderProgram(_shaderFolder, "sky.vert", "sky.frag");
         _ui = UiSystem.Of(world);
         _worldCanvases = new WorldCanvasPass(_ui, _shaderFolder);
         Device = new GraphicsDeviceInfo(
@@ -338,7 +338,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         GlApi.DepthMask(1);
         switch (mode)
         {
+            // The sky is drawn over every pixel that nothing else covers.
             case CameraClearMode.Sky:
+                GlApi.Clear(GlApi.DepthBufferBit);
+                break;
             case CameraClearMode.SolidColor:
                 GlApi.ClearColor(background.R, background.G, background.B, background.A);
                 GlApi.Clear(GlApi.ColorBufferBit | GlApi.DepthBufferBit);
