@@ -5,10 +5,5 @@ void main()
 {
     vec2 corner = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
     v_uv = corner;
-#ifdef AT_FAR
-    // On the far plane, so that the depth test leaves it only the pixels nothing was drawn in.
-    gl_Position = vec4(corner * 2.0 - 1.0, 1.0, 1.0);
-#else
     gl_Position = vec4(corner * 2.0 - 1.0, 0.0, 1.0);
-#endif
 }

@@ -1,4 +1,7 @@
 // Lit surfaces: baked light times albedo, live point and spot lights, one shadow-mapped spot, emission, and fog, in linear HDR.
+// Each source of light and each fog curve is switched in by a define (BAKED_LIGHTMAP or BAKED_PROBE, else the ambient
+// colours; LIVE_LIGHTS, SUN; FOG_LINEAR, FOG_EXP or FOG_EXP2, HEIGHT_FOG), as the software rasterizer works through
+// every branch and one turn of every loop whether or not a pixel takes them.
 #ifndef MAX_LIGHTS
 #define MAX_LIGHTS 8
 #endif
@@ -24,12 +27,10 @@ uniform sampler2DShadow u_shadowMap;
 uniform vec4 u_baseColor;
 uniform vec3 u_emission;
 uniform float u_smoothness;
-uniform float u_hasLightmap;
 uniform float u_lightmapIntensity;
 uniform vec3 u_ambientSky;
 uniform vec3 u_ambientGround;
 // A light probe's six faces, +x, -x, +y, -y, +z, -z, for a surface the lightmaps leave out.
-uniform float u_hasProbe;
 uniform vec3 u_probe[6];
 uniform vec3 u_cameraPosition;
 
@@ -118,7 +119,7 @@ vec3 surfaceNormal()
     return n;
 }
 
-#ifdef NORMAL_MAPS
+#if defined(NORMAL_MAPS) && defined(BAKED_LIGHTMAP)
 // A baked lamp adds only the difference the mapped normal makes to the share the flat surface already has in the lightmap.
 vec3 bakedRelief(vec3 n)
 {
@@ -139,18 +140,19 @@ vec3 bakedRelief(vec3 n)
 
 vec3 applyFog(vec3 color)
 {
-    if (u_fogColorMode.w < 0.0)
-        return color;
+#if !defined(FOG_LINEAR) && !defined(FOG_EXP) && !defined(FOG_EXP2)
+    return color;
+#else
     float distance = length(v_world - u_cameraPosition);
-    float fog;
-    if (u_fogColorMode.w < 0.5)
-        fog = clamp((distance - u_fogParams.y) / max(u_fogParams.z - u_fogParams.y, 0.001), 0.0, 1.0);
-    else if (u_fogColorMode.w < 1.5)
-        fog = 1.0 - exp(-u_fogParams.x * distance);
-    else
-        fog = 1.0 - exp(-pow(u_fogParams.x * distance, 2.0));
+#if defined(FOG_LINEAR)
+    float fog = clamp((distance - u_fogParams.y) / max(u_fogParams.z - u_fogParams.y, 0.001), 0.0, 1.0);
+#elif defined(FOG_EXP)
+    float fog = 1.0 - exp(-u_fogParams.x * distance);
+#else
+    float fog = 1.0 - exp(-pow(u_fogParams.x * distance, 2.0));
+#endif
+#ifdef HEIGHT_FOG
     // Ground fog: density falls off with height above its base, integrated along the view ray.
-    if (u_heightFog.x > 0.0)
     {
         float h0 = (u_cameraPosition.y - u_heightFog.y) / u_heightFog.z;
         float h1 = (v_world.y - u_heightFog.y) / u_heightFog.z;
@@ -158,6 +160,7 @@ vec3 applyFog(vec3 color)
         float integral = abs(dh) > 0.001 ? (exp(-max(h0, -4.0)) - exp(-max(h1, -4.0))) / dh : exp(-max(h0, -4.0));
         fog = 1.0 - (1.0 - fog) * exp(-u_heightFog.x * distance * max(integral, 0.0));
     }
+#endif
     vec3 fogged = mix(color, u_fogColorMode.rgb, fog);
 #ifdef SCATTER
     // Light scattered towards the eye by the fog along the view ray, strongest where the ray passes closest to a light.
@@ -173,6 +176,7 @@ vec3 applyFog(vec3 color)
     }
 #endif
     return fogged;
+#endif
 }
 
 void main()
@@ -180,31 +184,30 @@ void main()
     vec4 texel = texture(u_baseMap, v_uv0);
     vec4 albedo = vec4(pow(texel.rgb, vec3(2.2)), texel.a) * u_baseColor * v_color;
     vec3 n = surfaceNormal();
-    vec3 view = normalize(u_cameraPosition - v_world);
 
-    vec3 diffuse;
-    if (u_hasLightmap > 0.5)
-    {
-        vec3 encoded = texture(u_lightmap, v_uv1).rgb;
-        diffuse = encoded * encoded * LIGHTMAP_RANGE * u_lightmapIntensity;
-    }
-    else if (u_hasProbe > 0.5)
-    {
-        vec3 share = n * n;
-        diffuse = share.x * (n.x >= 0.0 ? u_probe[0] : u_probe[1])
-            + share.y * (n.y >= 0.0 ? u_probe[2] : u_probe[3])
-            + share.z * (n.z >= 0.0 ? u_probe[4] : u_probe[5]);
-    }
-    else
-        diffuse = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
+#if defined(BAKED_LIGHTMAP)
+    vec3 encoded = texture(u_lightmap, v_uv1).rgb;
+    vec3 diffuse = encoded * encoded * LIGHTMAP_RANGE * u_lightmapIntensity;
+#elif defined(BAKED_PROBE)
+    vec3 share = n * n;
+    vec3 diffuse = share.x * (n.x >= 0.0 ? u_probe[0] : u_probe[1])
+        + share.y * (n.y >= 0.0 ? u_probe[2] : u_probe[3])
+        + share.z * (n.z >= 0.0 ? u_probe[4] : u_probe[5]);
+#else
+    vec3 diffuse = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
+#endif
     vec3 specular = vec3(0.0);
+
+#ifdef SUN
+    diffuse += u_sunColor * max(dot(n, -u_sunDirection), 0.0);
+#endif
+
+#ifdef LIVE_LIGHTS
+    vec3 view = normalize(u_cameraPosition - v_world);
     float shininess = exp2(u_smoothness * 10.0 + 1.0);
 
     // One lookup for the one shadowed light, ahead of the loop, which masks its branches rather than skipping them.
     float shadow = shadowFactor();
-
-    float sunLambert = max(dot(n, -u_sunDirection), 0.0);
-    diffuse += u_sunColor * sunLambert;
 
     for (int i = 0; i < u_lightCount; i++)
     {
@@ -226,8 +229,9 @@ void main()
         vec3 halfway = normalize(l + view);
         specular += radiance * pow(max(dot(n, halfway), 0.0), shininess) * u_smoothness;
     }
+#endif
 
-#ifdef NORMAL_MAPS
+#if defined(NORMAL_MAPS) && defined(BAKED_LIGHTMAP)
     diffuse += bakedRelief(n);
 #endif
     vec3 color = albedo.rgb * max(diffuse, vec3(0.0)) + specular + u_emission;

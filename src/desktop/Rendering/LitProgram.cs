@@ -1,9 +1,12 @@
 namespace Rimehall.Desktop.Rendering;
 
-/// <summary>The lit program of one quality level (plain or instanced) with its uniform locations looked up once.</summary>
+/// <summary>The lit program of one quality level and variant, with its uniform locations looked up once.</summary>
 internal sealed class LitProgram(ShaderProgram program)
 {
     public ShaderProgram Program { get; } = program;
+
+    /// <summary>The pass whose frame values the program was last given; those stay with it until the next pass.</summary>
+    public int Pass { get; set; } = -1;
     public int Model { get; } = program.Location("u_model");
     public int ViewProjection { get; } = program.Location("u_viewProjection");
     public int ShadowViewProjection { get; } = program.Location("u_shadowViewProjection");
@@ -18,11 +21,9 @@ internal sealed class LitProgram(ShaderProgram program)
     public int BaseColor { get; } = program.Location("u_baseColor");
     public int Emission { get; } = program.Location("u_emission");
     public int Smoothness { get; } = program.Location("u_smoothness");
-    public int HasLightmap { get; } = program.Location("u_hasLightmap");
     public int LightmapIntensity { get; } = program.Location("u_lightmapIntensity");
     public int AmbientSky { get; } = program.Location("u_ambientSky");
     public int AmbientGround { get; } = program.Location("u_ambientGround");
-    public int HasProbe { get; } = program.Location("u_hasProbe");
     public int ProbeFaces { get; } = program.Location("u_probe");
     public int CameraPosition { get; } = program.Location("u_cameraPosition");
     public int LightCount { get; } = program.Location("u_lightCount");

@@ -51,7 +51,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly GpuResources _resources;
     private readonly PostProcess _post;
     private readonly QuadStream _quads;
-    private readonly Dictionary<int, LitProgram> _litPrograms = [];
+    private readonly Dictionary<(int Quality, LitVariant Variant), LitProgram> _litPrograms = [];
     private readonly ShaderProgram _shadowProgram;
     private readonly ShaderProgram _shadowInstanced;
     private readonly ShaderProgram _unlit;
@@ -86,8 +86,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private Matrix4x4 _passViewProjection;
     private Vector3 _passEye;
     private QualityLevel _passQuality = QualityLevel.Medium;
-    private bool _plainBegun;
-    private bool _mappedBegun;
+    private int _pass;
+    private FogMode? _passFog;
+    private bool _passHeightFog;
     private long _boundMaterial;
     private bool _boundNormalMap;
     private PropertyBlock? _boundBlock;
@@ -108,7 +109,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _shadowInstanced = new ShaderProgram(_shaderFolder, "shadow.vert", "shadow.frag", "INSTANCED");
         _unlit = new ShaderProgram(_shaderFolder, "unlit.vert", "unlit.frag");
         _outline = new ShaderProgram(_shaderFolder, "outline.vert", "outline.frag");
-        _sky = new ShaderProgram(_shaderFolder, "fullscreen.vert", "sky.frag", "AT_FAR");
+        _sky = new ShaderProgram(_shaderFolder, "sky.vert", "sky.frag");
         _ui = UiSystem.Of(world);
         _worldCanvases = new WorldCanvasPass(_ui, _shaderFolder);
         Device = new GraphicsDeviceInfo(
@@ -337,7 +338,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         GlApi.DepthMask(1);
         switch (mode)
         {
+            // The sky is drawn over every pixel that nothing else covers.
             case CameraClearMode.Sky:
+                GlApi.Clear(GlApi.DepthBufferBit);
+                break;
             case CameraClearMode.SolidColor:
                 GlApi.ClearColor(background.R, background.G, background.B, background.A);
                 GlApi.Clear(GlApi.ColorBufferBit | GlApi.DepthBufferBit);
@@ -379,38 +383,51 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         GlApi.CullFaceMode(GlApi.Front);
     }
 
-    // A pass's lit programs, with and without the normal-map lookup, each given the frame's values on first use:
-    // the software rasterizer works through a branch's lookups even for surfaces that have no map.
+    // A pass's lit programs are each given the frame's values on first use.
     private void BeginLitPass(in Matrix4x4 viewProjection, Vector3 eye, QualityLevel quality)
     {
         _passViewProjection = viewProjection;
         _passEye = eye;
         _passQuality = quality;
-        _plainBegun = _mappedBegun = false;
+        _pass++;
+        var fog = _system.Settings.Fog;
+        _passFog = fog.Enabled ? fog.Mode : null;
+        _passHeightFog = fog.HeightDensity > 0f;
         _currentLit = null;
     }
 
-    private LitProgram UseLit(bool normalMapped)
+    private LitProgram UseLit(LitVariant variant)
     {
-        var lit = Lit(_passQuality, instanced: false, normalMapped);
+        var lit = Lit(_passQuality, variant);
         if (lit == _currentLit)
             return lit;
         _currentLit = lit;
-        ref var begun = ref normalMapped ? ref _mappedBegun : ref _plainBegun;
-        if (begun)
+        if (lit.Pass == _pass)
         {
             lit.Program.Use();
             _boundMaterial = -1;
             _boundBlock = null;
             return lit;
         }
-        begun = true;
         BeginLit(lit, _passViewProjection, _passEye, _passQuality);
         return lit;
     }
 
+    private LitVariant Variant(bool instanced, bool normalMapped, BakedSource baked, bool liveLights, bool sun) =>
+        new(
+            instanced,
+            normalMapped,
+            Shadows: liveLights && _shadowLight is not null,
+            baked,
+            liveLights,
+            sun,
+            _passFog,
+            HeightFog: _passFog is not null && _passHeightFog
+        );
+
     private void BeginLit(LitProgram lit, in Matrix4x4 viewProjection, Vector3 eye, QualityLevel quality)
     {
+        lit.Pass = _pass;
         lit.Program.Use();
         var settings = _system.Settings;
         Uniforms.Float(lit.Time, (float)(_world.Time.Time % 3600.0));
@@ -418,7 +435,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Vector3(lit.CameraPosition, eye);
         Uniforms.Vector3(lit.AmbientSky, settings.AmbientSky.ToVector4().AsVector3());
         Uniforms.Vector3(lit.AmbientGround, settings.AmbientGround.ToVector4().AsVector3());
-        Uniforms.Float(lit.HasProbe, 0f);
         Uniforms.Float(lit.LightmapIntensity, settings.LightmapIntensity);
         Uniforms.Vector4(lit.FogColorMode, FogColorMode(settings.Fog));
         Uniforms.Vector4(
@@ -475,11 +491,23 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (item.Renderer is not MeshRenderer renderer || renderer.MeshForDraw() is not { } mesh)
                 continue;
             var block = renderer.GetPropertyBlock(item.SubMesh);
-            var lit = UseLit(quality.NormalMaps && NormalMapOf(block, item.Material.Values) is not null);
+            var normalMapped = quality.NormalMaps && NormalMapOf(block, item.Material.Values) is not null;
+            var lightmapped = renderer.Lightmap is not null;
+            var probe = lightmapped ? null : renderer.AmbientProbe ?? _system.ProbeLightAt(renderer.Bounds.Center);
+            var baked =
+                lightmapped ? BakedSource.Lightmap
+                : probe is null ? BakedSource.Ambient
+                : BakedSource.Probe;
+            // A mixed sun is already in the lightmap of a baked surface.
+            var sun = lightmapped && _sunLight is { Mode: LightMode.Mixed } ? Vector3.Zero : _sunColor;
+            var lights = PrepareLights(renderer, quality, lightmapped);
+            var lit = UseLit(Variant(instanced: false, normalMapped, baked, lights > 0, sun != Vector3.Zero));
             BindMaterial(lit, item.Material, block);
             Uniforms.Matrix(lit.Model, renderer.Transform.LocalToWorld);
-            BindBakedLight(lit, renderer);
-            BindLights(lit, renderer, quality);
+            BindBakedLight(lit, renderer, probe, sun);
+            UploadLights(lit, lights);
+            var relief = lightmapped && _boundNormalMap && lit.ReliefCount >= 0 ? GatherRelief(renderer) : 0;
+            UploadRelief(lit, relief);
             var gpu = _resources.Mesh(mesh);
             gpu.Draw(item.SubMesh);
             Count(gpu.SubMeshes[item.SubMesh].IndexCount / 3);
@@ -490,10 +518,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         if (list.InstancedCount == 0)
             return;
-        var lit = Lit(quality, instanced: true, quality.NormalMaps);
+        // Instanced draws take no baked light of their own and no sun: the sky and ground colours and the lamps near them.
+        var variant = Variant(instanced: true, quality.NormalMaps, BakedSource.Ambient, liveLights: true, sun: false);
+        var lit = Lit(quality, variant);
         BeginLit(lit, viewProjection, eye, quality);
-        Uniforms.Float(lit.HasLightmap, 0f);
-        Uniforms.Texture(lit.Lightmap, 1, _resources.BlackTexture);
         Uniforms.Int(lit.LightCount, 0);
         var draws = _system.InstancedDraws;
         foreach (var index in list.Instanced)
@@ -502,7 +530,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             BindMaterial(lit, draw.Material, draw.Block);
             BindSway(lit, draw);
             var count = _system.GatherLights(draw.Bounds, draw.Layer, _lightBuffer.AsSpan(0, quality.MaxLights));
-            UploadLights(lit, count, lightmapped: false);
+            UploadLights(lit, PrepareLights(count, lightmapped: false));
             var gpu = _resources.Mesh(draw.Mesh);
             gpu.DrawInstanced(draw.SubMesh, draw);
             Count(gpu.SubMeshes[draw.SubMesh].IndexCount / 3 * draw.Count);
@@ -795,29 +823,22 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private uint TextureFor(Texture? texture) =>
         texture is RenderTexture target ? Targets(target).Final.ColorTexture : _resources.WhiteTexture;
 
-    private void BindBakedLight(LitProgram lit, Renderer renderer)
+    // Without a lightmap or a probe the scene's sky and ground colours light the renderer.
+    private void BindBakedLight(LitProgram lit, Renderer renderer, ProbeLight? probe, Vector3 sun)
     {
         if (renderer.Lightmap is { } lightmap)
         {
-            Uniforms.Float(lit.HasLightmap, 1f);
             Uniforms.Texture(lit.Lightmap, 1, _resources.Texture(lightmap));
             Uniforms.Vector4(lit.LightmapScaleOffset, renderer.LightmapScaleOffset);
-            Uniforms.Vector3(lit.SunColor, _sunLight is { Mode: LightMode.Mixed } ? Vector3.Zero : _sunColor);
         }
-        else
-        {
-            Uniforms.Float(lit.HasLightmap, 0f);
-            Uniforms.Texture(lit.Lightmap, 1, _resources.BlackTexture);
-            Uniforms.Vector3(lit.SunColor, _sunColor);
-            BindProbe(lit, renderer.AmbientProbe ?? _system.ProbeLightAt(renderer.Bounds.Center));
-        }
+        else if (probe is not null)
+            BindProbe(lit, probe);
+        Uniforms.Vector3(lit.SunColor, sun);
         Uniforms.Vector3(lit.SunDirection, _sunDirection);
     }
 
-    // Without a probe the scene's sky and ground colours light the renderer.
     private void BindProbe(LitProgram lit, ProbeLight? probe)
     {
-        Uniforms.Float(lit.HasProbe, probe is null ? 0f : 1f);
         if (probe is not { } light)
             return;
         for (var face = 0; face < ProbeLight.FaceCount; face++)
@@ -825,17 +846,15 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Vector3Array(lit.ProbeFaces, _probeFaces);
     }
 
-    private void BindLights(LitProgram lit, Renderer renderer, QualityLevel quality)
+    // The live lights that reach a renderer, set out for upload; returns how many.
+    private int PrepareLights(Renderer renderer, QualityLevel quality, bool lightmapped)
     {
-        var lightmapped = renderer.Lightmap is not null;
         var count = _system.GatherLights(
             renderer.Bounds,
             renderer.Object.Layer,
             _lightBuffer.AsSpan(0, quality.MaxLights)
         );
-        UploadLights(lit, count, lightmapped);
-        var relief = lightmapped && _boundNormalMap && lit.ReliefCount >= 0 ? GatherRelief(renderer) : 0;
-        UploadRelief(lit, relief);
+        return PrepareLights(count, lightmapped);
     }
 
     // Gathered apart from the live lights, so that bright lamps already baked never crowd out a live one.
@@ -860,7 +879,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return relief;
     }
 
-    private void UploadLights(LitProgram lit, int count, bool lightmapped)
+    private int PrepareLights(int count, bool lightmapped)
     {
         var used = 0;
         for (var i = 0; i < count; i++)
@@ -873,13 +892,18 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var spot = light.Type == LightType.Spot;
             var cosOuter = MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f);
             var cosInner = MathF.Cos(MathF.Min(light.InnerSpotAngle, light.SpotAngle) * 0.5f * MathF.PI / 180f);
-            var shadowed = light == _shadowLight && quality(lit);
+            var shadowed = light == _shadowLight && _shadow is not null;
             _lightPositionRange[used] = new Vector4(position, light.Range);
             _lightColorType[used] = new Vector4(light.Color.ToVector4().AsVector3() * light.Intensity, spot ? 1f : 0f);
             _lightDirectionCos[used] = new Vector4(light.Direction, cosOuter);
             _lightInnerShadow[used] = new Vector4(cosInner, shadowed ? 1f : 0f, 0f, 0f);
             used++;
         }
+        return used;
+    }
+
+    private void UploadLights(LitProgram lit, int used)
+    {
         Uniforms.Int(lit.LightCount, used);
         if (used == 0)
             return;
@@ -887,8 +911,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Vector4Array(lit.LightColorType, _lightColorType.AsSpan(0, used));
         Uniforms.Vector4Array(lit.LightDirectionCos, _lightDirectionCos.AsSpan(0, used));
         Uniforms.Vector4Array(lit.LightInnerShadow, _lightInnerShadow.AsSpan(0, used));
-
-        bool quality(LitProgram program) => program.ShadowMap >= 0 && _shadow is not null;
     }
 
     private void UploadRelief(LitProgram lit, int count)
@@ -1073,18 +1095,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private LitProgram Lit(QualityLevel quality, bool instanced, bool normalMapped)
+    private LitProgram Lit(QualityLevel quality, LitVariant variant)
     {
-        // Without a shadowed light this frame the lookup is left out of the program: the software rasterizer runs
-        // a branch's samples even where no pixel takes it.
-        var shadows = _shadowLight is not null;
-        var key =
-            (quality.FogScattering ? 10_000 : 0)
-            + quality.MaxLights * 100
-            + quality.ShadowFilterTaps * 10
-            + (normalMapped ? 4 : 0)
-            + (shadows ? 2 : 0)
-            + (instanced ? 1 : 0);
+        var key = ((quality.FogScattering ? 1000 : 0) + quality.MaxLights * 10 + quality.ShadowFilterTaps, variant);
         if (_litPrograms.TryGetValue(key, out var program))
             return program;
         var defines = new List<string>
@@ -1093,14 +1106,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             $"SHADOW_TAPS {quality.ShadowFilterTaps}",
             $"MAX_RELIEF {MaxReliefLights}",
         };
-        if (shadows)
-            defines.Add("SHADOWS");
-        if (instanced)
-            defines.Add("INSTANCED");
-        if (quality.FogScattering)
+        defines.AddRange(variant.Defines());
+        if (quality.FogScattering && variant.Fog is not null)
             defines.Add("SCATTER");
-        if (normalMapped)
-            defines.Add("NORMAL_MAPS");
         program = new LitProgram(new ShaderProgram(_shaderFolder, "lit.vert", "lit.frag", [.. defines]));
         _litPrograms[key] = program;
         return program;

@@ -192,12 +192,34 @@ public sealed class RenderSystem
                 continue;
             var lightPosition = light.Transform.Position;
             var distance = Vector3.Distance(bounds.ClosestPoint(lightPosition), lightPosition);
-            if (distance > light.Range)
+            if (distance > light.Range || !Gives(light) || !ConeReaches(light, bounds))
                 continue;
             var score = light.Intensity / (1f + distance * distance) + (light.Shadows ? 1000f : 0f);
             InsertByScore(into, scores, ref count, light, score);
         }
         return count;
+    }
+
+    // A light with no intensity or no colour adds nothing, and each one passed on is a turn of every pixel's light loop.
+    private static bool Gives(Light light)
+    {
+        var color = light.Color;
+        return light.Intensity > 0f && light.Range > 0f && (color.R > 0f || color.G > 0f || color.B > 0f);
+    }
+
+    // Whether a spot's cone reaches the sphere round a box: a conservative test, so it may pass a box the beam misses.
+    private static bool ConeReaches(Light light, in Bounds bounds)
+    {
+        if (light.Type != LightType.Spot || light.SpotAngle >= 180f)
+            return true;
+        var halfAngle = light.SpotAngle * 0.5f * MathF.PI / 180f;
+        var radius = bounds.Extents.Length();
+        var toCentre = bounds.Center - light.Transform.Position;
+        var along = Vector3.Dot(toCentre, light.Direction);
+        if (along < -radius)
+            return false;
+        var across = MathF.Sqrt(MathF.Max(toCentre.LengthSquared() - along * along, 0f));
+        return MathF.Cos(halfAngle) * across - MathF.Sin(halfAngle) * along <= radius;
     }
 
     /// <summary>Adds a loaded scene's light probes, which then light the unbaked renderers inside them.</summary>

@@ -194,4 +194,44 @@ public sealed class CullingTests
         var count = RenderSystem.For(world).GatherLights(new Bounds(Vector3.UnitX, Vector3.One), 0, found, withBaked);
         Assert.Equal(expected.Order(), found[..count].Select(l => l.Name).Order());
     }
+
+    // A box of 1 m half-size at the origin; every light stands 4 m off it along -z, well within its 10 m range.
+    [Theory]
+    [InlineData("point", true)]
+    [InlineData("spot aimed at the box", true)]
+    [InlineData("spot aimed away", false)]
+    [InlineData("narrow spot aimed beside the box", false)]
+    [InlineData("wide spot aimed beside the box", true)]
+    [InlineData("spot whose cone grazes the box's corner", true)]
+    [InlineData("point of no intensity", false)]
+    [InlineData("black point", false)]
+    public void A_light_reaches_a_box_only_when_its_beam_and_colour_can_light_it(string kind, bool reaches)
+    {
+        using var world = new World();
+        var light = new SceneObject(world, kind).AddComponent<Light>();
+        light.Transform.Position = new Vector3(0f, 0f, -4f);
+        light.Range = 10f;
+        light.Type = kind.Contains("spot") ? LightType.Spot : LightType.Point;
+        light.SpotAngle = kind.Contains("wide") ? 170f : 30f;
+        light.Transform.LookAt(
+            kind switch
+            {
+                "spot aimed away" => new Vector3(0f, 0f, -8f),
+                "narrow spot aimed beside the box" or "wide spot aimed beside the box" => new Vector3(6f, 0f, -4f),
+                // Half the cone is 15 degrees, its axis 28.6 degrees off the box: the edge of the beam passes
+                // 0.94 m from the box's centre, inside the box.
+                "spot whose cone grazes the box's corner" => new Vector3(4f * MathF.Tan(0.5f), 0f, 0f),
+                _ => Vector3.Zero,
+            }
+        );
+        if (kind.Contains("no intensity"))
+            light.Intensity = 0f;
+        if (kind.Contains("black"))
+            light.Color = Rgba.Black;
+
+        var found = new Light[8];
+        var count = RenderSystem.For(world).GatherLights(new Bounds(Vector3.Zero, Vector3.One), 0, found);
+
+        Assert.Equal(reaches ? 1 : 0, count);
+    }
 }

@@ -1,0 +1,58 @@
+using Rimehall.Engine.Rendering;
+
+namespace Rimehall.Desktop.Rendering;
+
+/// <summary>Which parts of the lit shader one draw needs: each combination is built as a program of its own.</summary>
+/// <remarks>
+/// The software rasterizer works through both sides of a branch and a loop's first turn even where no pixel takes
+/// them, so a surface that has no live lights, no sun or no height fog is drawn by a program that has none.
+/// </remarks>
+/// <param name="Baked">Where the surface's baked light comes from.</param>
+/// <param name="LiveLights">Whether point and spot lights reach it (their loop and the specular term).</param>
+/// <param name="Sun">Whether a live directional light adds to it.</param>
+/// <param name="Fog">The scene's fog curve; null for no fog.</param>
+/// <param name="HeightFog">Whether ground fog thickens towards its base.</param>
+internal readonly record struct LitVariant(
+    bool Instanced,
+    bool NormalMapped,
+    bool Shadows,
+    BakedSource Baked,
+    bool LiveLights,
+    bool Sun,
+    FogMode? Fog,
+    bool HeightFog
+)
+{
+    /// <summary>The defines of this variant at a quality level, besides the level's own sizes.</summary>
+    public IEnumerable<string> Defines()
+    {
+        if (Shadows && LiveLights)
+            yield return "SHADOWS";
+        if (Instanced)
+            yield return "INSTANCED";
+        if (NormalMapped)
+            yield return "NORMAL_MAPS";
+        if (Baked == BakedSource.Lightmap)
+            yield return "BAKED_LIGHTMAP";
+        else if (Baked == BakedSource.Probe)
+            yield return "BAKED_PROBE";
+        if (LiveLights)
+            yield return "LIVE_LIGHTS";
+        if (Sun)
+            yield return "SUN";
+        switch (Fog)
+        {
+            case FogMode.Linear:
+                yield return "FOG_LINEAR";
+                break;
+            case FogMode.Exponential:
+                yield return "FOG_EXP";
+                break;
+            case FogMode.ExponentialSquared:
+                yield return "FOG_EXP2";
+                break;
+        }
+        if (Fog is not null && HeightFog)
+            yield return "HEIGHT_FOG";
+    }
+}
