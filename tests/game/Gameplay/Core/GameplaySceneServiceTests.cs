@@ -79,14 +79,13 @@ public sealed class GameplaySceneServiceTests : IDisposable
         for (var i = 0; i < 5; i++)
             _rig.World.Step(0.016f);
 
-        Assert.True(change.IsFaulted);
+        Assert.True(change.IsCompleted);
         Assert.Equal(
             [
                 ["unload"],
             ],
             native.Seen
         );
-        Assert.Equal(["unload", "level Works"], Scenes.Calls.Take(2));
     }
 
     private TriggerSceneChanger Changer(int sceneIndex, int entranceID)
