@@ -2,6 +2,7 @@ using Rimehall.Desktop.Audio;
 using Rimehall.Desktop.Rendering;
 using Rimehall.Desktop.UI;
 using Rimehall.Engine.Audio;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -29,6 +30,8 @@ internal sealed class WindowPresenter : IDisposable
         _interface = new UiRenderer(font, fontFolder, Path.Combine(AppContext.BaseDirectory, "content"));
         _interface.Pictures = _scene.PictureOf;
         _scene.WorldCanvasPainter = _interface;
+        if (world.TryGetService<INativeMemory>() is null && GlibcMemory.OfThisSystem() is { } native)
+            world.AddService(native);
         if (!sound)
             return;
         _audio = new RaylibAudioOutput(AudioSystem.Of(world));

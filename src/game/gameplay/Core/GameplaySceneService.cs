@@ -5,6 +5,7 @@ using CodeBase.ResourceManagement.Data;
 using CodeBase.SceneManagement;
 using CodeBase.SceneManagement.Scenes;
 using CodeBase.Utility.Logging;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
@@ -13,8 +14,9 @@ namespace CodeBase.Gameplay.Core;
 
 /// <summary>Replaces one gameplay scene (a level or a minigame) by another under the gameplay core scope, one transition at a time.</summary>
 /// <remarks>
-/// A transition shows the loading screen, unloads the current scene (whose flow is stopped first), loads the new
-/// scene set, builds its one scope as a child of the core scope and waits until its flow is ready or has stopped.
+/// A transition shows the loading screen, unloads the current scene (whose flow is stopped first) and reclaims its
+/// memory, loads the new scene set, builds its one scope as a child of the core scope and waits until its flow is
+/// ready or has stopped.
 /// The loading screen is left up; the new level takes it down. Main thread only.
 /// </remarks>
 public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceProvider, IDisposable
@@ -72,13 +74,15 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
         {
             await _transitionGate.EnterAsync(token);
             gateOwned = true;
-            // The scenes' files are read on worker threads while the loading screen fades in.
-            using var prefetch = World.Current.Scenes.Prefetch(SceneKeys(sceneConfig));
             await _loadingScreen.ShowAsync(token);
             token.ThrowIfCancellationRequested();
             _mobileInputProxy.Hide();
             await _sceneLoadService.UnloadCurrentGameplaySceneAsync();
             token.ThrowIfCancellationRequested();
+            await UnloadedMemory.ReclaimAsync(World.Current, token);
+            // Read only once the old level is gone, so that the two are never held at once; the files still decode
+            // side by side on worker threads while the scenes are built.
+            using var prefetch = World.Current.Scenes.Prefetch(SceneKeys(sceneConfig));
             if (showInterstitial)
             {
                 await _interstitialHandler.ShowInterstitial().AttachCancellation(token);

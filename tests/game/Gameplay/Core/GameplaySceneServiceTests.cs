@@ -1,6 +1,7 @@
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Gameplay.Core;
 using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Game.Tests.Fixtures;
@@ -68,6 +69,25 @@ public sealed class GameplaySceneServiceTests : IDisposable
         Assert.Empty(Scenes.Calls);
     }
 
+    [Fact]
+    public void A_change_of_level_gives_the_old_levels_memory_back_once_it_is_unloaded()
+    {
+        var native = new CallsAtTrim(Scenes.Calls);
+        _rig.World.AddService<INativeMemory>(native);
+
+        var change = Service.LoadSceneAsync(Scenes.GameplayScenes[1], default, showInterstitial: false);
+        for (var i = 0; i < 5; i++)
+            _rig.World.Step(0.016f);
+
+        Assert.True(change.IsCompleted);
+        Assert.Equal(
+            [
+                ["unload"],
+            ],
+            native.Seen
+        );
+    }
+
     private TriggerSceneChanger Changer(int sceneIndex, int entranceID)
     {
         var changer = new SceneObject(_rig.World, "WayDown").AddComponent<TriggerSceneChanger>();
@@ -75,5 +95,13 @@ public sealed class GameplaySceneServiceTests : IDisposable
         changer.SceneIndex = sceneIndex;
         changer.EntranceID = entranceID;
         return changer;
+    }
+
+    /// <summary>Notes the scene calls made by the time the native heap is trimmed.</summary>
+    private sealed class CallsAtTrim(List<string> calls) : INativeMemory
+    {
+        public List<string[]> Seen { get; } = [];
+
+        public void ReturnFreed() => Seen.Add([.. calls]);
     }
 }

@@ -1,0 +1,28 @@
+using System.Runtime;
+using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Content;
+
+/// <summary>Hands the memory of content just unloaded back to the system, at a moment when a pause does not show.</summary>
+/// <remarks>
+/// A level's decoded images, sounds and meshes are large arrays, which the collector leaves in place until its next
+/// full collection, and the device copies of the meshes that were made at run time go only once their meshes are
+/// collected. Reclaimed between one level and the next, while a loading screen covers the pause, the next level's
+/// arrays take the old level's place instead of growing the process beside them.
+/// </remarks>
+public static class UnloadedMemory
+{
+    /// <summary>Lets the renderer drop its copies of what was unloaded, collects every generation, compacting the large arrays too, and gives the freed space back to the system.</summary>
+    /// <remarks>Takes two frames, and blocks in the first for as long as the collection takes.</remarks>
+    public static async Task ReclaimAsync(World world, CancellationToken token = default)
+    {
+        await world.Tasks.NextFrame(token);
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (world.TryGetService<INativeMemory>() is not { } native)
+            return;
+        await world.Tasks.NextFrame(token);
+        native.ReturnFreed();
+    }
+}
