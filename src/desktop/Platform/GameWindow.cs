@@ -49,25 +49,31 @@ internal sealed class GameWindow : IHost, IDisposable
     /// <summary>Starts finding out whether a window can open on this display; the answer is why not, or none.</summary>
     /// <remarks>
     /// The test window opens in a child program, which takes a good part of a second to start; asked early, it runs
-    /// while the caller readies what needs no window.
+    /// while the caller readies what needs no window. The check holds a connection to an X display until the window
+    /// has opened.
     /// </remarks>
-    public static Task<string?> CheckDisplay()
+    public static DisplayCheck CheckDisplay()
     {
         if (DisplayProblem() is { } problem)
-            return Task.FromResult<string?>(problem);
+            return new DisplayCheck(Task.FromResult<string?>(problem), null);
         var display = DisplayName();
-        return Task.Factory.StartNew(
+        var held = DisplayConnection.IsX11 ? DisplayConnection.Open() : null;
+        if (DisplayConnection.IsX11 && held is null)
+            return new DisplayCheck(Task.FromResult<string?>(GraphicsProbe.Unreachable(display)), null);
+        var answer = Task.Factory.StartNew(
             () => GraphicsProbe.FindProblem(display),
             CancellationToken.None,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default
         );
+        return new DisplayCheck(answer, held);
     }
 
     /// <summary>Opens the window once <paramref name="check"/>, from <see cref="CheckDisplay"/>, says it can, or says in one line why it cannot.</summary>
-    public static GameWindow? TryOpen(HostScreen screen, Task<string?> check, out string? failure)
+    public static GameWindow? TryOpen(HostScreen screen, DisplayCheck check, out string? failure)
     {
-        failure = check.GetAwaiter().GetResult();
+        using var held = check;
+        failure = check.Problem.GetAwaiter().GetResult();
         if (failure is not null)
             return null;
         // The platform library prints its own start-up lines; the game's log says what matters.

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Rimehall.Desktop.Platform;
@@ -28,7 +27,8 @@ internal static class GraphicsProbe
     /// <summary>In the child: opens and closes a hidden window and exits 0 when it worked.</summary>
     public static int RunProbe()
     {
-        if (!CanReachDisplay())
+        using var held = DisplayConnection.IsX11 ? DisplayConnection.Open() : null;
+        if (DisplayConnection.IsX11 && held is null)
             return Unsupported;
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -39,10 +39,14 @@ internal static class GraphicsProbe
         return Supported;
     }
 
+    /// <summary>Why a window cannot open on a display that cannot be reached, in one line.</summary>
+    public static string Unreachable(string display) =>
+        $"Rimehall could not connect to the display '{display}' to open its window.";
+
     /// <summary>In the game: why a window cannot open on this display, in one line; none when it can.</summary>
     public static string? FindProblem(string display)
     {
-        var noDisplay = $"Rimehall could not connect to the display '{display}' to open its window.";
+        var noDisplay = Unreachable(display);
         var noOpenGl =
             $"Rimehall could not open a window on display '{display}': it needs OpenGL 3.3, which this display or its driver does not offer.";
         return Probe() switch
@@ -55,7 +59,7 @@ internal static class GraphicsProbe
         };
     }
 
-    /// <summary>How many children may try: on a loaded machine a display that offers OpenGL 3.3 now and then crashes one (about one in six), while one that lacks it crashes every time; five tries make a false refusal rarer than one start in several thousand.</summary>
+    /// <summary>How many children may try: a display that lacks OpenGL 3.3 crashes every child, while one that offers it crashes one only when the platform library loses its display (see <see cref="DisplayConnection"/>); five tries keep a false refusal rare however the display behaves.</summary>
     private const int Tries = 5;
 
     // The first clean answer counts; a crash is asked again, a timeout or an unreachable display is not.
@@ -70,7 +74,8 @@ internal static class GraphicsProbe
         return result;
     }
 
-    // The child's exit code: it ends cleanly when it cannot reach the display, and crashes when the context fails.
+    // The child's exit code: it ends cleanly when it cannot reach the display, and crashes when the context fails;
+    // the platform library crashes on an unreachable display too, so the child connects to it first.
     private static int ProbeOnce()
     {
         var start = StartInfo();
@@ -89,31 +94,6 @@ internal static class GraphicsProbe
         }
         return child.ExitCode;
     }
-
-    // The platform library crashes on an unreachable X display too, so that is asked of X itself first.
-    private static bool CanReachDisplay()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return true;
-        try
-        {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-                return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (DllNotFoundException)
-        {
-            return false;
-        }
-    }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 
     private static ProcessStartInfo StartInfo()
     {

@@ -226,8 +226,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var quality = _system.Quality.Current;
         PrepareShadow(quality);
         var cameras = _system.Cameras;
+        var frame = _world.Time.Frame;
         for (var i = 0; i < cameras.Count; i++)
-            if (cameras[i].TargetTexture is not null)
+            if (cameras[i].TakesTextureDraw(frame))
                 RenderToTexture(cameras[i], quality);
         RenderScreen(quality);
         DeliverCaptures();
@@ -820,8 +821,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             ? targets.Final.ColorTexture
             : null;
 
-    private uint TextureFor(Texture? texture) =>
-        texture is RenderTexture target ? Targets(target).Final.ColorTexture : _resources.WhiteTexture;
+    private uint TextureFor(Texture? texture)
+    {
+        if (texture is not RenderTexture target)
+            return _resources.WhiteTexture;
+        target.MarkShown(_world.Time.Frame);
+        return Targets(target).Final.ColorTexture;
+    }
 
     // Without a lightmap or a probe the scene's sky and ground colours light the renderer.
     private void BindBakedLight(LitProgram lit, Renderer renderer, ProbeLight? probe, Vector3 sun)

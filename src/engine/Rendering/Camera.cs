@@ -49,6 +49,30 @@ public sealed class Camera : Component
     /// <summary>Where the picture goes; none means the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>When the camera draws into <see cref="TargetTexture"/>; a screen camera draws every frame regardless.</summary>
+    public TextureRefresh TextureRefresh { get; set; } = TextureRefresh.EveryFrame;
+
+    private bool _drawRequested;
+
+    /// <summary>Has the camera draw into its texture in the next frame drawn, though nothing shows the texture then.</summary>
+    /// <remarks>For a camera that draws only when shown: its texture is up to date when something shows it again.</remarks>
+    public void RequestDraw() => _drawRequested = true;
+
+    /// <summary>Whether the camera draws into its texture in <paramref name="frame"/>; a requested draw is used up by asking.</summary>
+    /// <remarks>
+    /// A texture shown in the frame before counts too: a material shows its texture only while the scene is drawn,
+    /// after the texture cameras of that frame have drawn.
+    /// </remarks>
+    public bool TakesTextureDraw(int frame)
+    {
+        if (TargetTexture is not { } target)
+            return false;
+        var requested = _drawRequested;
+        _drawRequested = false;
+        var shown = target.LastShownFrame >= 0 && target.LastShownFrame >= frame - 1;
+        return requested || TextureRefresh == TextureRefresh.EveryFrame || shown;
+    }
+
     /// <summary>Part of the target that viewport and screen coordinates refer to, in viewport units.</summary>
     public (float X, float Y, float Width, float Height) Rect { get; set; } = (0f, 0f, 1f, 1f);
 

@@ -31,6 +31,12 @@ public sealed class RenderTexture : Texture
     /// <summary>Samples per pixel: 1 (none), 2, 4 or 8.</summary>
     public int Antialiasing { get; init; } = 1;
 
+    /// <summary>The latest frame in which the UI or a drawn material showed this texture; -1 before any.</summary>
+    public int LastShownFrame { get; private set; } = -1;
+
+    /// <summary>Records that something shows this texture in <paramref name="frame"/>; an earlier frame changes nothing.</summary>
+    public void MarkShown(int frame) => LastShownFrame = Math.Max(LastShownFrame, frame);
+
     /// <summary>Reads the whole target into a new RGBA image, bottom row first.</summary>
     /// <exception cref="InvalidOperationException">No renderer runs in this world (headless).</exception>
     public Texture2D ReadPixels(RenderSystem system)

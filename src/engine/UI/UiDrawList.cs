@@ -21,9 +21,14 @@ public sealed class UiDrawList
         if (item.Clip.Width <= 0f || item.Clip.Height <= 0f || (item.Color.A <= 0f && item.BorderColor.A <= 0f))
             return;
         _items.Add(item);
+        if (item.Picture is Rendering.RenderTexture shown)
+            shown.MarkShown(Frame);
         if (!CoversScreen && Hides(item))
             CoversScreen = true;
     }
+
+    /// <summary>The clock's frame the list was built in; the render textures it shows are marked shown in it.</summary>
+    public int Frame { get; internal set; } = -1;
 
     internal void Clear()
     {

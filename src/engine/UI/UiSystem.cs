@@ -220,6 +220,7 @@ public sealed class UiSystem : IDisposable
     private void BuildDrawList()
     {
         DrawList.Clear();
+        DrawList.Frame = _world.Time.Frame;
         var screen = ScreenSize;
         DrawList.ScreenSize = screen;
         var clip = new UiRectangle(0f, 0f, screen.X, screen.Y);
@@ -239,6 +240,7 @@ public sealed class UiSystem : IDisposable
         var scale = WorldCanvasScale.PixelsPerUnit(canvas, RenderSystem.For(_world).MainCamera);
         drawing.PixelsPerUnit = scale;
         drawing.List.Clear();
+        drawing.List.Frame = _world.Time.Frame;
         drawing.List.ScreenSize = Vector2.Zero;
         var rect = canvas.Rect;
         var clip = new UiRectangle(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale);

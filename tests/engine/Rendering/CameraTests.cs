@@ -92,4 +92,55 @@ public sealed class CameraTests
         late.Object.Tag = Camera.MainCameraTag;
         Assert.Same(late, system.MainCamera);
     }
+
+    [Theory]
+    // Frame 10 is asked; the texture was last shown in the frame given (-1: never).
+    [InlineData(TextureRefresh.EveryFrame, -1, true)]
+    [InlineData(TextureRefresh.WhenShown, -1, false)]
+    [InlineData(TextureRefresh.WhenShown, 10, true)]
+    // A material shows its texture while the scene draws, after the texture cameras: the frame before counts.
+    [InlineData(TextureRefresh.WhenShown, 9, true)]
+    [InlineData(TextureRefresh.WhenShown, 8, false)]
+    public void A_texture_camera_draws_every_frame_or_only_while_its_texture_is_shown(
+        TextureRefresh refresh,
+        int shownInFrame,
+        bool draws
+    )
+    {
+        using var world = new World();
+        var camera = MakeCamera(world);
+        camera.TargetTexture = new RenderTexture(32, 32);
+        camera.TextureRefresh = refresh;
+        if (shownInFrame >= 0)
+            camera.TargetTexture.MarkShown(shownInFrame);
+
+        Assert.Equal(draws, camera.TakesTextureDraw(10));
+    }
+
+    [Fact]
+    public void A_texture_never_shown_does_not_count_as_shown_in_the_first_frames()
+    {
+        using var world = new World();
+        var camera = MakeCamera(world);
+        camera.TargetTexture = new RenderTexture(32, 32);
+        camera.TextureRefresh = TextureRefresh.WhenShown;
+
+        Assert.False(camera.TakesTextureDraw(0));
+        Assert.False(camera.TakesTextureDraw(1));
+    }
+
+    [Fact]
+    public void A_requested_draw_happens_once_and_a_screen_camera_never_takes_a_texture_draw()
+    {
+        using var world = new World();
+        var camera = MakeCamera(world);
+        camera.RequestDraw();
+        Assert.False(camera.TakesTextureDraw(1));
+
+        camera.TargetTexture = new RenderTexture(32, 32);
+        camera.TextureRefresh = TextureRefresh.WhenShown;
+        camera.RequestDraw();
+        Assert.True(camera.TakesTextureDraw(2));
+        Assert.False(camera.TakesTextureDraw(3));
+    }
 }

@@ -23,4 +23,28 @@ public sealed class ImagePictureTests
         Assert.Null(drawn.Picture);
         Assert.Equal("icons/placeholder.png", drawn.Texture);
     }
+
+    [Fact]
+    public void A_render_texture_counts_as_shown_only_in_frames_whose_ui_draws_it()
+    {
+        using var ui = new UiFixture();
+        var box = ui.Box("Preview", 10, 10, 80, 80);
+        var target = new RenderTexture(64, 64, name: "preview");
+        box.GetComponent<Image>()!.Picture = target;
+        Assert.Equal(-1, target.LastShownFrame);
+
+        ui.Frame();
+        var shown = target.LastShownFrame;
+        Assert.Equal(ui.World.Time.Frame, shown);
+
+        box.SetActive(false);
+        ui.Frame();
+        ui.Frame();
+        Assert.Equal(shown, target.LastShownFrame);
+
+        box.SetActive(true);
+        ui.Canvas.Enabled = false;
+        ui.Frame();
+        Assert.Equal(shown, target.LastShownFrame);
+    }
 }

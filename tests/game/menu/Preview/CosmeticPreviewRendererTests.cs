@@ -28,6 +28,26 @@ public sealed class CosmeticPreviewRendererTests
     }
 
     [Fact]
+    public void The_camera_draws_only_while_its_texture_is_shown_and_once_for_each_new_or_cleared_model()
+    {
+        using var rig = new PreviewRig();
+        var frame = rig.World.Time.Frame;
+        Assert.Equal(TextureRefresh.WhenShown, rig.Camera.TextureRefresh);
+        rig.Camera.TakesTextureDraw(frame);
+        Assert.False(rig.Camera.TakesTextureDraw(frame));
+
+        rig.Show("box");
+        Assert.True(rig.Camera.TakesTextureDraw(frame));
+        Assert.False(rig.Camera.TakesTextureDraw(frame));
+        rig.Renderer.Clear();
+        Assert.True(rig.Camera.TakesTextureDraw(frame));
+        Assert.False(rig.Camera.TakesTextureDraw(frame));
+
+        rig.Renderer.RenderTexture!.MarkShown(frame);
+        Assert.True(rig.Camera.TakesTextureDraw(frame));
+    }
+
+    [Fact]
     public void A_model_is_framed_from_its_bounds_and_the_field_of_view_with_the_padding()
     {
         using var rig = new PreviewRig();

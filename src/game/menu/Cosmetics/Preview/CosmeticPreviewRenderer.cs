@@ -13,7 +13,8 @@ namespace CodeBase.Cosmetics.Preview;
 /// <summary>The menu's preview rig: renders one model into its own texture, framed from its bounds, and lets the user orbit, zoom and pan around it.</summary>
 /// <remarks>
 /// Zooming in on a humanoid glides the orbit centre from the model's middle to its head. Distances are metres, angles
-/// degrees; the rig sets no layers or lights, so it stands far from the menu's set.
+/// degrees; the rig sets no layers or lights, so it stands far from the menu's set. Its camera draws only in frames
+/// that show its texture, and once when the model changes.
 /// </remarks>
 public sealed class CosmeticPreviewRenderer : Component
 {
@@ -124,6 +125,7 @@ public sealed class CosmeticPreviewRenderer : Component
         _pivotOffset = Vector3.Zero;
         FindFocusTargets();
         Refit();
+        RequestDraw();
     }
 
     /// <summary>Removes the model; the orbit angles stay.</summary>
@@ -138,6 +140,7 @@ public sealed class CosmeticPreviewRenderer : Component
         _head = null;
         _pivotOffset = Vector3.Zero;
         _focusPoint = Vector3.Zero;
+        RequestDraw();
     }
 
     /// <summary>Back to the front view at the default zoom, without pan.</summary>
@@ -190,10 +193,19 @@ public sealed class CosmeticPreviewRenderer : Component
         {
             previewCamera.AllowHdr = false;
             previewCamera.AllowAntialiasing = false;
+            previewCamera.TextureRefresh = TextureRefresh.WhenShown;
         }
     }
 
     protected override void OnDestroyed() => ReleaseRenderTexture();
+
+    // The camera draws only while something shows its texture; a new subject is drawn once even so, so that the
+    // texture holds it before the panel shows it again.
+    private void RequestDraw()
+    {
+        if (Liveness.IsAlive(previewCamera))
+            previewCamera.RequestDraw();
+    }
 
     private float CameraDistance => MathF.Max(minCameraDistance, _baseDistance * _zoomMultiplier);
 
