@@ -20,6 +20,7 @@ internal sealed class PoseBinding
     private readonly PoseSums _sharedSums;
     private PoseSums? _ownSums;
     private PoseSums? _sums;
+    private bool _written;
     private BoneSlot[] _bones = new BoneSlot[8];
     private PropertySlot[] _properties = new PropertySlot[4];
     private int _boneCount;
@@ -68,6 +69,7 @@ internal sealed class PoseBinding
         // next; only an evaluation begun inside another's takes a buffer of its own.
         _sums = _sharedSums.InUse ? _ownSums ??= new PoseSums() : _sharedSums;
         _sums.Take(_boneCount);
+        _written = false;
         for (var i = 0; i < _propertyCount; i++)
         {
             _properties[i].Sum = 0f;
@@ -120,7 +122,11 @@ internal sealed class PoseBinding
         var share = MathF.Max(_totalWeight, 1f);
         var sums = Sums.Bones;
         for (var i = 0; i < _boneCount; i++)
+        {
             _bones[i].Write(sums[i], share);
+            sums[i] = default;
+        }
+        _written = true;
         for (var i = 0; i < _propertyCount; i++)
         {
             ref var property = ref _properties[i];
@@ -142,8 +148,7 @@ internal sealed class PoseBinding
     /// <summary>Gives back the buffer of sums that <see cref="Begin"/> took.</summary>
     public void End()
     {
-        if (_sums is not null)
-            _sums.InUse = false;
+        _sums?.Return(_written);
         _sums = null;
     }
 

@@ -1,38 +1,42 @@
 namespace Rimehall.Engine.Animation;
 
-/// <summary>The bones' sums of the evaluation under way, lent to one animator at a time.</summary>
+/// <summary>The bones' sums of the evaluation under way, lent to one animator at a time; all zero while not lent.</summary>
 /// <remarks>
 /// Kept apart from the animators so that a crowd's evaluations, one after another, add into the same memory, which
-/// stays in cache, instead of each into sums of its own that the previous frame's walk has pushed out of it.
+/// stays in cache, instead of each into sums of its own that the previous frame's walk has pushed out of it. The
+/// writing of the pose zeroes each bone's sums as it reads them, so that no evaluation needs a pass to clear them.
 /// </remarks>
 internal sealed class PoseSums
 {
-    private int _cleared;
+    private int _reached;
 
     public BoneSums[] Bones { get; private set; } = new BoneSums[64];
 
-    public bool InUse { get; set; }
+    public bool InUse { get; private set; }
 
-    /// <summary>Takes the buffer with <paramref name="count"/> bones' sums at zero.</summary>
     public void Take(int count)
     {
         InUse = true;
-        _cleared = 0;
         Reach(count);
     }
 
-    /// <summary>Makes room for <paramref name="count"/> bones, the ones not yet in use at zero.</summary>
+    /// <summary>Makes room for <paramref name="count"/> bones.</summary>
     public void Reach(int count)
     {
-        if (count <= _cleared)
+        _reached = Math.Max(_reached, count);
+        if (count <= Bones.Length)
             return;
-        if (count > Bones.Length)
-        {
-            var grown = Bones;
-            Array.Resize(ref grown, Math.Max(count, Bones.Length * 2));
-            Bones = grown;
-        }
-        Array.Clear(Bones, _cleared, count - _cleared);
-        _cleared = count;
+        var grown = Bones;
+        Array.Resize(ref grown, Math.Max(count, Bones.Length * 2));
+        Bones = grown;
+    }
+
+    /// <summary>Takes the buffer back, zeroing what an evaluation that did not write its pose left in it.</summary>
+    public void Return(bool written)
+    {
+        if (!written)
+            Array.Clear(Bones, 0, _reached);
+        _reached = 0;
+        InUse = false;
     }
 }
