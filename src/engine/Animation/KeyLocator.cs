@@ -31,8 +31,8 @@ internal static class KeyLocator
     {
         for (var index = hint; index <= hint + 1; index++)
         {
-            if ((uint)(index + 1) >= (uint)times.Length)
-                break;
+            if (index < 0 || index + 1 >= times.Length)
+                continue;
             var low = times[index];
             var high = times[index + 1];
             if (time > low && time < high)
