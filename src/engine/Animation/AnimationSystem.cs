@@ -28,6 +28,9 @@ public sealed class AnimationSystem : IDisposable
 
     public int AnimatorCount => _animators.Count;
 
+    /// <summary>The bones' sums that the world's evaluations add into, one at a time.</summary>
+    internal PoseSums Sums { get; } = new();
+
     public void Dispose() => _hook.Dispose();
 
     internal void AddAnimator(Animator animator) => _animators.Add(animator);

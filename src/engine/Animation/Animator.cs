@@ -250,9 +250,16 @@ public sealed class Animator : Component
         FindReceivers();
         _pose.ExtractRootMotion = ApplyRootMotion || _rootReceivers.Count > 0;
         _pose.Begin();
-        runtime?.Gather(_pose, 1f);
-        source?.Gather(_pose, 1f);
-        _pose.Write();
+        try
+        {
+            runtime?.Gather(_pose, 1f);
+            source?.Gather(_pose, 1f);
+            _pose.Write();
+        }
+        finally
+        {
+            _pose.End();
+        }
         HandOverRootMotion(seconds);
         DeliverEvents();
         RunIk();

@@ -9,4 +9,7 @@ internal sealed class ClipBinding(int[] boneSlots, int[] propertySlots, int moti
 
     /// <summary>Index into the clip's bones of its motion root, or -1.</summary>
     public int MotionRootIndex { get; } = motionRootIndex;
+
+    /// <summary>The key the clip was last sampled at in this pose, where the next sampling's search starts.</summary>
+    public int KeyHint { get; set; }
 }

@@ -20,4 +20,27 @@ internal static class KeyLocator
         fraction = span > 0f ? (time - times[index]) / span : 0f;
         return index;
     }
+
+    /// <summary>As <see cref="Locate(float[], float, out float)"/>, trying first the span after key <paramref name="hint"/> and the one after it.</summary>
+    /// <remarks>
+    /// A clip played forward a frame at a time stays between the same two keys or moves on by one, so the search is
+    /// all but never needed. Only a time strictly between two keys is taken from the hint: the answer there is the
+    /// one the search gives, also where key times repeat.
+    /// </remarks>
+    public static int Locate(float[] times, float time, int hint, out float fraction)
+    {
+        for (var index = hint; index <= hint + 1; index++)
+        {
+            if (index < 0 || index + 1 >= times.Length)
+                continue;
+            var low = times[index];
+            var high = times[index + 1];
+            if (time > low && time < high)
+            {
+                fraction = (time - low) / (high - low);
+                return index;
+            }
+        }
+        return Locate(times, time, out fraction);
+    }
 }

@@ -17,6 +17,10 @@ internal sealed class PoseBinding
     private readonly Dictionary<(string Path, string Property), int> _propertySlots = [];
     private readonly Dictionary<AnimationClip, ClipBinding> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<ClipEventInfo> _events = [];
+    private readonly PoseSums _sharedSums;
+    private PoseSums? _ownSums;
+    private PoseSums? _sums;
+    private bool _written;
     private BoneSlot[] _bones = new BoneSlot[8];
     private PropertySlot[] _properties = new PropertySlot[4];
     private int _boneCount;
@@ -27,7 +31,11 @@ internal sealed class PoseBinding
     private float _rootWeight;
     private Transform? _rootBone;
 
-    public PoseBinding(Animator animator) => _animator = animator;
+    public PoseBinding(Animator animator)
+    {
+        _animator = animator;
+        _sharedSums = AnimationSystem.Of(animator.World).Sums;
+    }
 
     /// <summary>True when this evaluation takes the motion root's ground travel as root motion.</summary>
     public bool ExtractRootMotion { get; set; }
@@ -54,10 +62,14 @@ internal sealed class PoseBinding
         _propertyCount = 0;
     }
 
+    /// <summary>Starts an evaluation; <see cref="End"/> must follow it, also when the evaluation fails.</summary>
     public void Begin()
     {
-        for (var i = 0; i < _boneCount; i++)
-            _bones[i].ResetSums();
+        // The sums of every animator's evaluation share the world's buffer, which stays in cache from one to the
+        // next; only an evaluation begun inside another's takes a buffer of its own.
+        _sums = _sharedSums.InUse ? _ownSums ??= new PoseSums() : _sharedSums;
+        _sums.Take(_boneCount);
+        _written = false;
         for (var i = 0; i < _propertyCount; i++)
         {
             _properties[i].Sum = 0f;
@@ -79,15 +91,17 @@ internal sealed class PoseBinding
         var binding = Bind(clip);
         var local = clip.LocalTime(time);
         _totalWeight += weight;
-        var spot = default(KeySpot);
+        var spot = new KeySpot(binding.KeyHint);
+        var sums = Sums.Bones;
         for (var i = 0; i < clip.Bones.Count; i++)
         {
             var slot = binding.BoneSlots[i];
             if (slot < 0)
                 continue;
             var isRoot = ExtractRootMotion && i == binding.MotionRootIndex;
-            _bones[slot].Add(clip.Bones[i], local, weight, isRoot, ref spot);
+            _bones[slot].Add(ref sums[slot], clip.Bones[i], local, weight, isRoot, ref spot);
         }
+        binding.KeyHint = spot.Hint;
         for (var i = 0; i < clip.Properties.Count; i++)
         {
             var slot = binding.PropertySlots[i];
@@ -106,8 +120,13 @@ internal sealed class PoseBinding
     public void Write()
     {
         var share = MathF.Max(_totalWeight, 1f);
+        var sums = Sums.Bones;
         for (var i = 0; i < _boneCount; i++)
-            _bones[i].Write(share);
+        {
+            _bones[i].Write(sums[i], share);
+            sums[i] = default;
+        }
+        _written = true;
         for (var i = 0; i < _propertyCount; i++)
         {
             ref var property = ref _properties[i];
@@ -125,6 +144,15 @@ internal sealed class PoseBinding
         for (var i = 0; i < _events.Count; i++)
             _events[i] = _events[i] with { Weight = _events[i].Weight / share };
     }
+
+    /// <summary>Gives back the buffer of sums that <see cref="Begin"/> took.</summary>
+    public void End()
+    {
+        _sums?.Return(_written);
+        _sums = null;
+    }
+
+    private PoseSums Sums => _sums ?? throw new InvalidOperationException("A pose is added to between Begin and End.");
 
     private void AddRootMotion(AnimationClip clip, ClipBinding binding, double previousTime, double time, float weight)
     {
@@ -210,6 +238,7 @@ internal sealed class PoseBinding
                     Array.Resize(ref _bones, _boneCount * 2);
                 slot = _boneCount++;
                 _bones[slot] = new BoneSlot(bone);
+                _sums?.Reach(_boneCount);
             }
         }
         _boneSlots[path] = slot;
@@ -240,31 +269,22 @@ internal sealed class PoseBinding
         return slot;
     }
 
-    /// <summary>One bound bone: its rest values and this evaluation's weighted sums per channel.</summary>
-    private struct BoneSlot(Transform transform)
+    /// <summary>One bound bone: its transform and rest values.</summary>
+    private readonly struct BoneSlot(Transform transform)
     {
         public readonly Transform Transform = transform;
-        private readonly Vector3 _restPosition = transform.LocalPosition;
-        private readonly Quaternion _restRotation = transform.LocalRotation;
-        private readonly Vector3 _restScale = transform.LocalScale;
-        private Vector3 _position;
-        private Vector4 _rotation;
-        private Vector3 _scale;
-        private float _positionWeight;
-        private float _rotationWeight;
-        private float _scaleWeight;
+        public readonly Vector3 RestPosition = transform.LocalPosition;
+        public readonly Quaternion RestRotation = transform.LocalRotation;
+        public readonly Vector3 RestScale = transform.LocalScale;
 
-        public void ResetSums()
-        {
-            _position = Vector3.Zero;
-            _rotation = Vector4.Zero;
-            _scale = Vector3.Zero;
-            _positionWeight = 0f;
-            _rotationWeight = 0f;
-            _scaleWeight = 0f;
-        }
-
-        public void Add(TransformCurves curves, float time, float weight, bool isMotionRoot, ref KeySpot spot)
+        public void Add(
+            ref BoneSums sums,
+            TransformCurves curves,
+            float time,
+            float weight,
+            bool isMotionRoot,
+            ref KeySpot spot
+        )
         {
             if (curves.Position is { } position)
             {
@@ -274,8 +294,8 @@ internal sealed class PoseBinding
                     var start = position.Values[0];
                     value = new Vector3(start.X, value.Y, start.Z);
                 }
-                _position += value * weight;
-                _positionWeight += weight;
+                sums.Position += value * weight;
+                sums.PositionWeight += weight;
             }
             if (curves.Rotation is { } rotation)
             {
@@ -283,41 +303,41 @@ internal sealed class PoseBinding
                 if (isMotionRoot)
                     value = RootTravel.WithoutTurn(curves, value);
                 var aligned = new Vector4(value.X, value.Y, value.Z, value.W);
-                if (Quaternion.Dot(value, _restRotation) < 0f)
+                if (Quaternion.Dot(value, RestRotation) < 0f)
                     aligned = -aligned;
-                _rotation += aligned * weight;
-                _rotationWeight += weight;
+                sums.Rotation += aligned * weight;
+                sums.RotationWeight += weight;
             }
             if (curves.Scale is { } scale)
             {
-                _scale += scale.Evaluate(time, ref spot) * weight;
-                _scaleWeight += weight;
+                sums.Scale += scale.Evaluate(time, ref spot) * weight;
+                sums.ScaleWeight += weight;
             }
         }
 
-        public readonly void Write(float share)
+        public void Write(in BoneSums sums, float share)
         {
-            var hasPosition = _positionWeight > 0f;
-            var hasRotation = _rotationWeight > 0f;
+            var hasPosition = sums.PositionWeight > 0f;
+            var hasRotation = sums.RotationWeight > 0f;
             if (hasPosition || hasRotation)
             {
                 var position = hasPosition
-                    ? (_position + (share - _positionWeight) * _restPosition) / share
+                    ? (sums.Position + (share - sums.PositionWeight) * RestPosition) / share
                     : Transform.LocalPosition;
-                var rotation = hasRotation ? BlendRotation(share) : Transform.LocalRotation;
+                var rotation = hasRotation ? BlendRotation(sums, share) : Transform.LocalRotation;
                 Transform.SetLocalPositionAndRotation(position, rotation);
             }
-            if (_scaleWeight > 0f)
-                Transform.LocalScale = (_scale + (share - _scaleWeight) * _restScale) / share;
+            if (sums.ScaleWeight > 0f)
+                Transform.LocalScale = (sums.Scale + (share - sums.ScaleWeight) * RestScale) / share;
         }
 
-        private readonly Quaternion BlendRotation(float share)
+        private Quaternion BlendRotation(in BoneSums sums, float share)
         {
-            var rest = new Vector4(_restRotation.X, _restRotation.Y, _restRotation.Z, _restRotation.W);
-            var sum = _rotation + (share - _rotationWeight) * rest;
+            var rest = new Vector4(RestRotation.X, RestRotation.Y, RestRotation.Z, RestRotation.W);
+            var sum = sums.Rotation + (share - sums.RotationWeight) * rest;
             return sum.LengthSquared() > 1e-12f
                 ? Quaternion.Normalize(new Quaternion(sum.X, sum.Y, sum.Z, sum.W))
-                : _restRotation;
+                : RestRotation;
         }
     }
 

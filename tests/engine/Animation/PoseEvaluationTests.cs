@@ -63,6 +63,33 @@ public sealed class PoseEvaluationTests
         Assert.Equal(5f, PitchDegrees(animator.Transform.Find("A/B")!.LocalRotation), 1);
     }
 
+    // The animators of a world add into one buffer in turn: nothing one of them summed may reach the next one's pose.
+    [Fact]
+    public void Animators_evaluated_one_after_another_each_pose_from_their_own_clips_alone()
+    {
+        using var world = new World();
+        var blended = Chain(world, "A/B");
+        var single = Chain(world, "A/B");
+        var blend = new AnimationGraph(world, "blend", GraphTimeMode.Manual);
+        var mixer = blend.AddMixer(2);
+        mixer.Connect(0, blend.AddClip(Hold("Bent", "A", 60f)), 0.5f);
+        mixer.Connect(1, blend.AddClip(Hold("Other", "A/B", 10f)), 0.5f);
+        blend.AddOutput("out", blended, mixer);
+        var one = new AnimationGraph(world, "one", GraphTimeMode.Manual);
+        one.AddOutput("out", single, one.AddClip(Hold("Low", "A/B", 40f)));
+
+        for (var round = 0; round < 3; round++)
+        {
+            blend.Evaluate(0.1f);
+            one.Evaluate(0.1f);
+        }
+
+        Assert.Equal(30f, PitchDegrees(blended.Transform.Find("A")!.LocalRotation), 1);
+        Assert.Equal(5f, PitchDegrees(blended.Transform.Find("A/B")!.LocalRotation), 1);
+        Assert.Equal(0f, PitchDegrees(single.Transform.Find("A")!.LocalRotation), 1);
+        Assert.Equal(40f, PitchDegrees(single.Transform.Find("A/B")!.LocalRotation), 1);
+    }
+
     [Fact]
     public void A_clip_rebinds_to_a_second_model_by_bone_names()
     {
