@@ -168,7 +168,6 @@ internal sealed unsafe class PostProcess : IDisposable
             var into = _glow[i - 1]!;
             into.Bind();
             Uniforms.Texture(_up.Location("u_source"), 0, from.ColorTexture);
-            Uniforms.Vector2(_up.Location("u_texel"), new Vector2(1f / from.Width, 1f / from.Height));
             Triangle();
         }
         GlApi.Disable(GlApi.Blend);
