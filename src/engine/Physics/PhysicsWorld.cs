@@ -718,14 +718,13 @@ public sealed class PhysicsWorld : IDisposable
         RelativePose(collider, body, scale, out var offset, out var rotation);
         collider.SyncedOffset = offset;
         collider.SyncedRotation = rotation;
-        var matrix = JMatrix.CreateFromQuaternion(rotation.ToJitter());
         var jitterBody = body.Body!;
         foreach (var primitive in _shapeScratch)
         {
             var shape =
                 offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.999999f
                     ? primitive
-                    : new OwnedOffsetShape(collider, primitive, offset.ToJitter(), matrix);
+                    : new OwnedOffsetShape(collider, primitive, offset, rotation);
             jitterBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Shapes.Add(shape);
         }
