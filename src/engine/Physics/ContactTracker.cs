@@ -103,22 +103,31 @@ internal sealed class ContactTracker
             var key = PairKey.Of(trigger, owner, trigger: true);
             if (_found.ContainsKey(key))
                 continue;
-            var target = shape;
-            var otherOrientation = other.RigidBody.Orientation;
-            var otherPosition = other.RigidBody.Position;
-            if (
-                !Jitter2.Collision.NarrowPhase.Overlap(
-                    in target,
-                    in other,
-                    in orientation,
-                    in otherOrientation,
-                    in position,
-                    in otherPosition
-                )
-            )
+            if (!Overlap(shape, other, orientation, position))
                 continue;
             _found[key] = new Pair(trigger, owner, true, position.ToEngine(), Vector3.UnitY, Vector3.Zero);
         }
+    }
+
+    private static bool Overlap(
+        RigidBodyShape shape,
+        RigidBodyShape other,
+        in JQuaternion orientation,
+        in JVector position
+    )
+    {
+        if (BoxOverlap.TryDecide(shape, other, out var overlap))
+            return overlap;
+        var otherOrientation = other.RigidBody.Orientation;
+        var otherPosition = other.RigidBody.Position;
+        return Jitter2.Collision.NarrowPhase.Overlap(
+            in shape,
+            in other,
+            in orientation,
+            in otherOrientation,
+            in position,
+            in otherPosition
+        );
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -9,6 +10,9 @@ internal sealed class OwnedBoxShape(Collider owner, JVector size) : BoxShape(siz
     public Collider Owner { get; } = owner;
 
     public float FilingMargin { get; set; }
+
+    /// <summary>Half the box's size along its own axes, metres.</summary>
+    public Vector3 HalfExtents { get; } = size.ToEngine() * 0.5f;
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {

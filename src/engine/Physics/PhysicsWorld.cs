@@ -27,6 +27,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Least quaternion dot of two rotations held the same; about 0.06 degrees apart.</summary>
     private const float SameRotationDot = 0.9999999f;
 
+    /// <summary>Moved items are sorted when fewer than one in this many of their list moved, else placed by index.</summary>
+    private const int FewMovedShare = 16;
+
     private readonly World _world;
     private readonly List<Collider> _colliders = [];
     private readonly List<RigidBody> _bodies = [];
@@ -42,6 +45,8 @@ public sealed class PhysicsWorld : IDisposable
     private List<RigidBody> _movedBodies = [];
     private List<Collider> _syncingColliders = [];
     private List<RigidBody> _syncingBodies = [];
+    private Collider?[] _colliderSlots = [];
+    private RigidBody?[] _bodySlots = [];
     private bool _rebuiltInSync;
     private bool _structureChanged = true;
     private bool _syncing;
@@ -199,10 +204,8 @@ public sealed class PhysicsWorld : IDisposable
     private void SyncMoved()
     {
         TakeMoved();
-        if (!InListOrder(_syncingBodies, static body => body.ListIndex))
-            _syncingBodies.Sort(static (a, b) => a.ListIndex.CompareTo(b.ListIndex));
-        if (!InListOrder(_syncingColliders, static collider => collider.ListIndex))
-            _syncingColliders.Sort(static (a, b) => a.ListIndex.CompareTo(b.ListIndex));
+        PutInListOrder(_syncingBodies, ref _bodySlots, _bodies.Count, static body => body.ListIndex, ByIndex);
+        PutInListOrder(_syncingColliders, ref _colliderSlots, _colliders.Count, static c => c.ListIndex, ByIndex);
         _rebuiltInSync = false;
         foreach (var body in _syncingBodies)
             body.SyncFromTransform();
@@ -213,7 +216,51 @@ public sealed class PhysicsWorld : IDisposable
                 body.RefreshMass();
     }
 
-    // Things mostly move in the order they were made (agents, then each one's parts), so a sort is seldom needed.
+    /// <summary>Orders moved items as they stand in their registration list, whose indices are unique.</summary>
+    /// <remarks>
+    /// Things mostly move in the order they were made (agents, then each one's parts), so the order is often right
+    /// already. When it is not and many moved, each item goes to the slot of its index and the slots are read back in
+    /// turn: a crowd whose members move in another order than they were made costs a walk of the list, not a sort
+    /// with a compare call for every step. A few among many are sorted.
+    /// </remarks>
+    private static void PutInListOrder<T>(
+        List<T> items,
+        ref T?[] slots,
+        int listed,
+        Func<T, int> index,
+        Comparison<T> byIndex
+    )
+        where T : class
+    {
+        if (InListOrder(items, index))
+            return;
+        if (items.Count * FewMovedShare < listed)
+        {
+            items.Sort(byIndex);
+            return;
+        }
+        if (slots.Length < listed)
+            slots = new T?[Math.Max(listed, slots.Length * 2)];
+        var highest = 0;
+        foreach (var item in items)
+        {
+            var at = index(item);
+            slots[at] = item;
+            highest = Math.Max(highest, at);
+        }
+        items.Clear();
+        for (var i = 0; i <= highest; i++)
+            if (slots[i] is { } item)
+            {
+                items.Add(item);
+                slots[i] = null;
+            }
+    }
+
+    private static int ByIndex(Collider a, Collider b) => a.ListIndex.CompareTo(b.ListIndex);
+
+    private static int ByIndex(RigidBody a, RigidBody b) => a.ListIndex.CompareTo(b.ListIndex);
+
     private static bool InListOrder<T>(List<T> items, Func<T, int> index)
     {
         for (var i = 1; i < items.Count; i++)
@@ -718,14 +765,13 @@ public sealed class PhysicsWorld : IDisposable
         RelativePose(collider, body, scale, out var offset, out var rotation);
         collider.SyncedOffset = offset;
         collider.SyncedRotation = rotation;
-        var matrix = JMatrix.CreateFromQuaternion(rotation.ToJitter());
         var jitterBody = body.Body!;
         foreach (var primitive in _shapeScratch)
         {
             var shape =
                 offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.999999f
                     ? primitive
-                    : new OwnedOffsetShape(collider, primitive, offset.ToJitter(), matrix);
+                    : new OwnedOffsetShape(collider, primitive, offset, rotation);
             jitterBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Shapes.Add(shape);
         }
