@@ -230,6 +230,9 @@ public sealed class Animator : Component
 
     protected internal override void OnDisabled() => AnimationSystem.Of(World).RemoveAnimator(this);
 
+    // The bones keep their last pose, in themselves again, for whatever animates them next.
+    protected internal override void OnDestroyed() => _pose?.Clear();
+
     internal void AttachOutput(AnimationOutput output)
     {
         _outputs.Add(output);

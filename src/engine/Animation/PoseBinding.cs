@@ -31,6 +31,10 @@ internal sealed class PoseBinding
     private Quaternion[] _restRotations = new Quaternion[8];
     private Vector3[] _restPositions = new Vector3[8];
     private Vector3[] _restScales = new Vector3[8];
+
+    /// <summary>Each bound bone's place in <see cref="_block"/>, or -1 for a bone whose pose another block keeps.</summary>
+    private int[] _blockSlots = new int[8];
+    private readonly PoseBlock _block = new();
     private PropertySlot[] _properties = new PropertySlot[4];
     private int _boneCount;
     private int _propertyCount;
@@ -66,6 +70,7 @@ internal sealed class PoseBinding
         _propertySlots.Clear();
         _clips.Clear();
         Array.Clear(_boneTransforms);
+        _block.Dissolve();
         Array.Clear(_properties);
         Array.Clear(_previousOrder);
         _boneCount = 0;
@@ -132,9 +137,14 @@ internal sealed class PoseBinding
     {
         var share = MathF.Max(_totalWeight, 1f);
         var sums = Sums.Bones;
+        var poses = _block.Poses;
         for (var i = 0; i < _boneCount; i++)
         {
-            WriteBone(i, sums[i], share);
+            var place = _blockSlots[i];
+            if (place < 0)
+                WriteBone(i, sums[i], share);
+            else if (SweepBone(i, ref poses[place], sums[i], share))
+                _block.Written(place);
             sums[i] = default;
         }
         _written = true;
@@ -265,6 +275,7 @@ internal sealed class PoseBinding
                 _restPositions[slot] = bone.LocalPosition;
                 _restRotations[slot] = bone.LocalRotation;
                 _restScales[slot] = bone.LocalScale;
+                _blockSlots[slot] = _block.Join(bone);
                 _sums?.Reach(_boneCount);
             }
         }
@@ -279,6 +290,7 @@ internal sealed class PoseBinding
         Array.Resize(ref _restRotations, size);
         Array.Resize(ref _restPositions, size);
         Array.Resize(ref _restScales, size);
+        Array.Resize(ref _blockSlots, size);
     }
 
     private int PropertySlotFor(PropertyCurve curve)
@@ -342,6 +354,26 @@ internal sealed class PoseBinding
             sums.Scale += scale.Evaluate(time, ref spot) * weight;
             sums.ScaleWeight += weight;
         }
+    }
+
+    /// <summary>Writes a bone's pose straight into its block, as <see cref="WriteBone"/> writes it through the bone; true when it wrote.</summary>
+    private bool SweepBone(int slot, ref LocalPose pose, in BoneSums sums, float share)
+    {
+        var hasPosition = sums.PositionWeight > 0f;
+        var hasRotation = sums.RotationWeight > 0f;
+        var hasScale = sums.ScaleWeight > 0f;
+        if (hasPosition || hasRotation)
+        {
+            var position = hasPosition
+                ? (sums.Position + (share - sums.PositionWeight) * _restPositions[slot]) / share
+                : pose.Position;
+            var rotation = hasRotation ? BlendRotation(sums, share, _restRotations[slot]) : pose.Rotation;
+            pose.Position = position;
+            pose.Rotation = Quaternion.Normalize(rotation);
+        }
+        if (hasScale)
+            pose.Scale = (sums.Scale + (share - sums.ScaleWeight) * _restScales[slot]) / share;
+        return hasPosition || hasRotation || hasScale;
     }
 
     private void WriteBone(int slot, in BoneSums sums, float share)
