@@ -14,6 +14,7 @@ public sealed class AnimationGraph
     private readonly List<AnimationOutput> _outputs = [];
     private readonly AnimationSystem _system;
     private int _stamp;
+    private GraphTimeMode _timeMode;
 
     public AnimationGraph(World world, string name, GraphTimeMode timeMode = GraphTimeMode.GameTime)
     {
@@ -25,7 +26,15 @@ public sealed class AnimationGraph
 
     public string Name { get; }
 
-    public GraphTimeMode TimeMode { get; set; }
+    public GraphTimeMode TimeMode
+    {
+        get => _timeMode;
+        set
+        {
+            _timeMode = value;
+            AnimationSystem.NoteDrivingChange();
+        }
+    }
 
     public bool IsValid { get; private set; } = true;
 
@@ -70,9 +79,14 @@ public sealed class AnimationGraph
     {
         ThrowIfDestroyed();
         IsPlaying = true;
+        AnimationSystem.NoteDrivingChange();
     }
 
-    public void Stop() => IsPlaying = false;
+    public void Stop()
+    {
+        IsPlaying = false;
+        AnimationSystem.NoteDrivingChange();
+    }
 
     /// <summary>Advances every node by <paramref name="seconds"/> (times its speed) and poses the driven animators now.</summary>
     public void Evaluate(float seconds = 0f)
@@ -105,6 +119,7 @@ public sealed class AnimationGraph
             return;
         IsValid = false;
         IsPlaying = false;
+        AnimationSystem.NoteDrivingChange();
         foreach (var output in _outputs)
             output.Target.DetachOutput(output);
         _outputs.Clear();

@@ -20,6 +20,9 @@ public abstract class AnimationNode
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>How many outputs take this node as their source; its end can change which output drives an animator.</summary>
+    internal int OutputUses { get; set; }
+
     /// <summary>Play time in seconds.</summary>
     public double Time
     {
@@ -47,6 +50,8 @@ public abstract class AnimationNode
         if (IsDestroyed)
             return;
         IsDestroyed = true;
+        if (OutputUses > 0)
+            AnimationSystem.NoteDrivingChange();
         Graph.Forget(this);
         OnDestroyed();
     }

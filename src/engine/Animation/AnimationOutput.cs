@@ -3,12 +3,17 @@ namespace Rimehall.Engine.Animation;
 /// <summary>Connects a node of a graph to the animator it poses; while it lives it drives that animator instead of the animator's own controller.</summary>
 public sealed class AnimationOutput
 {
+    private AnimationNode? _source;
+    private bool _isActive = true;
+
     internal AnimationOutput(AnimationGraph graph, string name, Animator target, AnimationNode? source)
     {
         Graph = graph;
         Name = name;
         Target = target;
-        Source = source;
+        _source = source;
+        if (source is not null)
+            source.OutputUses++;
     }
 
     public AnimationGraph Graph { get; }
@@ -17,10 +22,30 @@ public sealed class AnimationOutput
 
     public Animator Target { get; }
 
-    public AnimationNode? Source { get; set; }
+    public AnimationNode? Source
+    {
+        get => _source;
+        set
+        {
+            if (_source is not null)
+                _source.OutputUses--;
+            _source = value;
+            if (value is not null)
+                value.OutputUses++;
+            AnimationSystem.NoteDrivingChange();
+        }
+    }
 
     /// <summary>False while the output is switched off; the animator then falls back to its own controller.</summary>
-    public bool IsActive { get; set; } = true;
+    public bool IsActive
+    {
+        get => _isActive;
+        set
+        {
+            _isActive = value;
+            AnimationSystem.NoteDrivingChange();
+        }
+    }
 
     internal bool Drives =>
         IsActive

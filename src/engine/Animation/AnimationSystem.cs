@@ -14,7 +14,13 @@ public sealed class AnimationSystem : IDisposable
     private readonly List<AnimationGraph> _graphs = [];
     private readonly List<Animator> _animatorWalk = [];
     private readonly List<AnimationGraph> _graphWalk = [];
+
+    /// <summary>Places in the walk of the animators that no output drove when it was last worked out.</summary>
+    private readonly List<int> _ownPaced = [];
+    private long _ownPacedChecked = -1;
     private readonly IDisposable _hook;
+
+    private static long _drivingChanges;
 
     private AnimationSystem(World world)
     {
@@ -33,9 +39,23 @@ public sealed class AnimationSystem : IDisposable
 
     public void Dispose() => _hook.Dispose();
 
-    internal void AddAnimator(Animator animator) => _animators.Add(animator);
+    /// <summary>Counts, process-wide, the changes that may change which output drives an animator.</summary>
+    /// <remarks>An animator keeps its driving output, and the system the animators its graphs do not drive, until it moves on.</remarks>
+    internal static long DrivingChanges => Interlocked.Read(ref _drivingChanges);
 
-    internal void RemoveAnimator(Animator animator) => _animators.Remove(animator);
+    internal static void NoteDrivingChange() => Interlocked.Increment(ref _drivingChanges);
+
+    internal void AddAnimator(Animator animator)
+    {
+        _animators.Add(animator);
+        NoteDrivingChange();
+    }
+
+    internal void RemoveAnimator(Animator animator)
+    {
+        _animators.Remove(animator);
+        NoteDrivingChange();
+    }
 
     internal void AddGraph(AnimationGraph graph) => _graphs.Add(graph);
 
@@ -61,16 +81,43 @@ public sealed class AnimationSystem : IDisposable
         }
         _animatorWalk.Clear();
         _animatorWalk.AddRange(_animators);
-        foreach (var animator in _animatorWalk)
+        TickOwnPaced(game, real);
+    }
+
+    // An animator that a graph drives was posed in the graphs' walk and would only skip its own tick, so while
+    // nothing changes which output drives what, only the others are visited; a change during the walk, made by a
+    // callback, has every animator after that point checked again.
+    private void TickOwnPaced(float game, float real)
+    {
+        var changes = DrivingChanges;
+        if (changes != _ownPacedChecked)
         {
-            try
-            {
-                animator.Tick(game, real);
-            }
-            catch (Exception failure)
-            {
-                _world.Log.Exception(failure, animator, "Animator failed");
-            }
+            _ownPaced.Clear();
+            for (var i = 0; i < _animatorWalk.Count; i++)
+                if (_animatorWalk[i].DrivingOutput is null)
+                    _ownPaced.Add(i);
+            _ownPacedChecked = changes;
+        }
+        foreach (var place in _ownPaced)
+        {
+            Tick(_animatorWalk[place], game, real);
+            if (DrivingChanges == changes)
+                continue;
+            for (var i = place + 1; i < _animatorWalk.Count; i++)
+                Tick(_animatorWalk[i], game, real);
+            return;
+        }
+    }
+
+    private void Tick(Animator animator, float game, float real)
+    {
+        try
+        {
+            animator.Tick(game, real);
+        }
+        catch (Exception failure)
+        {
+            _world.Log.Exception(failure, animator, "Animator failed");
         }
     }
 }

@@ -24,6 +24,8 @@ public sealed class Animator : Component
     private readonly IkGoalState[] _goals = new IkGoalState[4];
     private readonly Transform?[] _humanBones = new Transform?[BoneCount];
     private readonly bool[] _humanResolved = new bool[BoneCount];
+    private AnimationOutput? _drivingOutput;
+    private long _drivingChecked = -1;
     private PoseBinding? _pose;
     private ControllerAsset? _controller;
     private HumanoidMap? _humanoid;
@@ -114,14 +116,18 @@ public sealed class Animator : Component
     public event Action<ClipEventInfo>? ClipEventFired;
 
     /// <summary>The output that poses this animator now, or none when its own controller does.</summary>
+    /// <remarks>Looked up again only after something that may change it, such as an output switched or a graph stopped.</remarks>
     public AnimationOutput? DrivingOutput
     {
         get
         {
-            for (var i = _outputs.Count - 1; i >= 0; i--)
-                if (_outputs[i].Drives)
-                    return _outputs[i];
-            return null;
+            var changes = AnimationSystem.DrivingChanges;
+            if (changes != _drivingChecked)
+            {
+                _drivingOutput = FindDrivingOutput();
+                _drivingChecked = changes;
+            }
+            return _drivingOutput;
         }
     }
 
@@ -224,9 +230,28 @@ public sealed class Animator : Component
 
     protected internal override void OnDisabled() => AnimationSystem.Of(World).RemoveAnimator(this);
 
-    internal void AttachOutput(AnimationOutput output) => _outputs.Add(output);
+    // The bones keep their last pose, in themselves again, for whatever animates them next.
+    protected internal override void OnDestroyed() => _pose?.Clear();
 
-    internal void DetachOutput(AnimationOutput output) => _outputs.Remove(output);
+    internal void AttachOutput(AnimationOutput output)
+    {
+        _outputs.Add(output);
+        AnimationSystem.NoteDrivingChange();
+    }
+
+    internal void DetachOutput(AnimationOutput output)
+    {
+        _outputs.Remove(output);
+        AnimationSystem.NoteDrivingChange();
+    }
+
+    private AnimationOutput? FindDrivingOutput()
+    {
+        for (var i = _outputs.Count - 1; i >= 0; i--)
+            if (_outputs[i].Drives)
+                return _outputs[i];
+        return null;
+    }
 
     internal void Tick(float gameSeconds, float realSeconds)
     {

@@ -1,8 +1,10 @@
 namespace Rimehall.Engine.Animation;
 
 /// <summary>Where each channel of one clip lands in one animator's pose: a slot per bone and property, -1 when missing.</summary>
-internal sealed class ClipBinding(int[] boneSlots, int[] propertySlots, int motionRootIndex)
+internal sealed class ClipBinding(AnimationClip clip, int[] boneSlots, int[] propertySlots, int motionRootIndex)
 {
+    public AnimationClip Clip { get; } = clip;
+
     public int[] BoneSlots { get; } = boneSlots;
 
     public int[] PropertySlots { get; } = propertySlots;

@@ -12,6 +12,9 @@ public sealed class ControllerRuntime
     private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _stateIndex = new(StringComparer.Ordinal);
     private readonly float[] _values;
+
+    /// <summary>Each parameter's name where it is the one its name finds, else none: looked through before the dictionary.</summary>
+    private readonly string?[] _names;
     private int _current = -1;
     private double _currentTime;
     private double _currentPrevious;
@@ -31,6 +34,10 @@ public sealed class ControllerRuntime
             _parameterIndex[_definition.Parameters[i].Name] = i;
             _values[i] = _definition.Parameters[i].Default;
         }
+        _names = new string?[_values.Length];
+        for (var i = 0; i < _values.Length; i++)
+            if (_parameterIndex[_definition.Parameters[i].Name] == i)
+                _names[i] = _definition.Parameters[i].Name;
         for (var i = 0; i < _definition.States.Count; i++)
             _stateIndex[_definition.States[i].Name] = i;
         var start = _definition.DefaultState ?? _definition.States.FirstOrDefault()?.Name;
@@ -211,7 +218,16 @@ public sealed class ControllerRuntime
         _next = -1;
     }
 
-    private int IndexOf(string name) =>
+    // Names come mostly from the same string constants as the parameters', so the same instance is found first.
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < _names.Length; i++)
+            if (ReferenceEquals(_names[i], name))
+                return i;
+        return IndexByLookup(name);
+    }
+
+    private int IndexByLookup(string name) =>
         _parameterIndex.TryGetValue(name, out var index)
             ? index
             : throw new ArgumentException($"Controller '{Asset.Name}' has no parameter '{name}'.", nameof(name));

@@ -17,11 +17,24 @@ internal sealed class PoseBinding
     private readonly Dictionary<(string Path, string Property), int> _propertySlots = [];
     private readonly Dictionary<AnimationClip, ClipBinding> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<ClipEventInfo> _events = [];
+
+    /// <summary>The bindings of the previous evaluation's clips in the order they were added, as this one's guesses.</summary>
+    private readonly ClipBinding?[] _previousOrder = new ClipBinding?[8];
+    private int _added;
     private readonly PoseSums _sharedSums;
     private PoseSums? _ownSums;
     private PoseSums? _sums;
     private bool _written;
-    private BoneSlot[] _bones = new BoneSlot[8];
+
+    // The bound bones as parallel arrays, so that sampling reads only the rest rotations it aligns to.
+    private Transform[] _boneTransforms = new Transform[8];
+    private Quaternion[] _restRotations = new Quaternion[8];
+    private Vector3[] _restPositions = new Vector3[8];
+    private Vector3[] _restScales = new Vector3[8];
+
+    /// <summary>Each bound bone's place in <see cref="_block"/>, or -1 for a bone whose pose another block keeps.</summary>
+    private int[] _blockSlots = new int[8];
+    private readonly PoseBlock _block = new();
     private PropertySlot[] _properties = new PropertySlot[4];
     private int _boneCount;
     private int _propertyCount;
@@ -56,8 +69,10 @@ internal sealed class PoseBinding
         _boneSlots.Clear();
         _propertySlots.Clear();
         _clips.Clear();
-        Array.Clear(_bones);
+        Array.Clear(_boneTransforms);
+        _block.Dissolve();
         Array.Clear(_properties);
+        Array.Clear(_previousOrder);
         _boneCount = 0;
         _propertyCount = 0;
     }
@@ -81,6 +96,7 @@ internal sealed class PoseBinding
         _rootWeight = 0f;
         _rootBone = null;
         _events.Clear();
+        _added = 0;
     }
 
     /// <summary>Adds one clip at play time <paramref name="time"/> (seconds, unwrapped), coming from <paramref name="previousTime"/>.</summary>
@@ -88,7 +104,7 @@ internal sealed class PoseBinding
     {
         if (weight <= 0f)
             return;
-        var binding = Bind(clip);
+        var binding = BindInOrder(clip);
         var local = clip.LocalTime(time);
         _totalWeight += weight;
         var spot = new KeySpot(binding.KeyHint);
@@ -99,7 +115,7 @@ internal sealed class PoseBinding
             if (slot < 0)
                 continue;
             var isRoot = ExtractRootMotion && i == binding.MotionRootIndex;
-            _bones[slot].Add(ref sums[slot], clip.Bones[i], local, weight, isRoot, ref spot);
+            AddBone(slot, ref sums[slot], clip.Bones[i], local, weight, isRoot, ref spot);
         }
         binding.KeyHint = spot.Hint;
         for (var i = 0; i < clip.Properties.Count; i++)
@@ -121,9 +137,14 @@ internal sealed class PoseBinding
     {
         var share = MathF.Max(_totalWeight, 1f);
         var sums = Sums.Bones;
+        var poses = _block.Poses;
         for (var i = 0; i < _boneCount; i++)
         {
-            _bones[i].Write(sums[i], share);
+            var place = _blockSlots[i];
+            if (place < 0)
+                WriteBone(i, sums[i], share);
+            else if (SweepBone(i, ref poses[place], sums[i], share))
+                _block.Written(place);
             sums[i] = default;
         }
         _written = true;
@@ -163,7 +184,7 @@ internal sealed class PoseBinding
             turn.W < 0f ? -new Vector4(turn.X, turn.Y, turn.Z, turn.W) : new Vector4(turn.X, turn.Y, turn.Z, turn.W);
         _rootTurn += aligned * weight;
         _rootWeight += weight;
-        _rootBone ??= _bones[binding.BoneSlots[binding.MotionRootIndex]].Transform;
+        _rootBone ??= _boneTransforms[binding.BoneSlots[binding.MotionRootIndex]];
     }
 
     private void CollectEvents(AnimationClip clip, double previousTime, double time, float weight)
@@ -201,6 +222,19 @@ internal sealed class PoseBinding
                 _events.Add(new ClipEventInfo(clipEvent, clip, weight, _animator));
     }
 
+    // A pose is mostly made of the same clips in the same order frame after frame, so the binding at the same
+    // place last time is tried before the lookup.
+    private ClipBinding BindInOrder(AnimationClip clip)
+    {
+        var place = _added++;
+        if (place >= _previousOrder.Length)
+            return Bind(clip);
+        var guess = _previousOrder[place];
+        if (guess is null || !ReferenceEquals(guess.Clip, clip))
+            _previousOrder[place] = guess = Bind(clip);
+        return guess;
+    }
+
     private ClipBinding Bind(AnimationClip clip)
     {
         if (_clips.TryGetValue(clip, out var existing))
@@ -216,7 +250,7 @@ internal sealed class PoseBinding
         var propertySlots = new int[clip.Properties.Count];
         for (var i = 0; i < propertySlots.Length; i++)
             propertySlots[i] = PropertySlotFor(clip.Properties[i]);
-        var binding = new ClipBinding(boneSlots, propertySlots, motionRoot);
+        var binding = new ClipBinding(clip, boneSlots, propertySlots, motionRoot);
         _clips[clip] = binding;
         return binding;
     }
@@ -230,19 +264,33 @@ internal sealed class PoseBinding
         if (bone is not null)
         {
             for (var i = 0; i < _boneCount; i++)
-                if (_bones[i].Transform == bone)
+                if (_boneTransforms[i] == bone)
                     slot = i;
             if (slot < 0)
             {
-                if (_boneCount == _bones.Length)
-                    Array.Resize(ref _bones, _boneCount * 2);
+                if (_boneCount == _boneTransforms.Length)
+                    GrowBones();
                 slot = _boneCount++;
-                _bones[slot] = new BoneSlot(bone);
+                _boneTransforms[slot] = bone;
+                _restPositions[slot] = bone.LocalPosition;
+                _restRotations[slot] = bone.LocalRotation;
+                _restScales[slot] = bone.LocalScale;
+                _blockSlots[slot] = _block.Join(bone);
                 _sums?.Reach(_boneCount);
             }
         }
         _boneSlots[path] = slot;
         return slot;
+    }
+
+    private void GrowBones()
+    {
+        var size = _boneCount * 2;
+        Array.Resize(ref _boneTransforms, size);
+        Array.Resize(ref _restRotations, size);
+        Array.Resize(ref _restPositions, size);
+        Array.Resize(ref _restScales, size);
+        Array.Resize(ref _blockSlots, size);
     }
 
     private int PropertySlotFor(PropertyCurve curve)
@@ -269,76 +317,89 @@ internal sealed class PoseBinding
         return slot;
     }
 
-    /// <summary>One bound bone: its transform and rest values.</summary>
-    private readonly struct BoneSlot(Transform transform)
+    private void AddBone(
+        int slot,
+        ref BoneSums sums,
+        TransformCurves curves,
+        float time,
+        float weight,
+        bool isMotionRoot,
+        ref KeySpot spot
+    )
     {
-        public readonly Transform Transform = transform;
-        public readonly Vector3 RestPosition = transform.LocalPosition;
-        public readonly Quaternion RestRotation = transform.LocalRotation;
-        public readonly Vector3 RestScale = transform.LocalScale;
-
-        public void Add(
-            ref BoneSums sums,
-            TransformCurves curves,
-            float time,
-            float weight,
-            bool isMotionRoot,
-            ref KeySpot spot
-        )
+        if (curves.Position is { } position)
         {
-            if (curves.Position is { } position)
+            var value = position.Evaluate(time, ref spot);
+            if (isMotionRoot)
             {
-                var value = position.Evaluate(time, ref spot);
-                if (isMotionRoot)
-                {
-                    var start = position.Values[0];
-                    value = new Vector3(start.X, value.Y, start.Z);
-                }
-                sums.Position += value * weight;
-                sums.PositionWeight += weight;
+                var start = position.Values[0];
+                value = new Vector3(start.X, value.Y, start.Z);
             }
-            if (curves.Rotation is { } rotation)
-            {
-                var value = rotation.Evaluate(time, ref spot);
-                if (isMotionRoot)
-                    value = RootTravel.WithoutTurn(curves, value);
-                var aligned = new Vector4(value.X, value.Y, value.Z, value.W);
-                if (Quaternion.Dot(value, RestRotation) < 0f)
-                    aligned = -aligned;
-                sums.Rotation += aligned * weight;
-                sums.RotationWeight += weight;
-            }
-            if (curves.Scale is { } scale)
-            {
-                sums.Scale += scale.Evaluate(time, ref spot) * weight;
-                sums.ScaleWeight += weight;
-            }
+            sums.Position += value * weight;
+            sums.PositionWeight += weight;
         }
-
-        public void Write(in BoneSums sums, float share)
+        if (curves.Rotation is { } rotation)
         {
-            var hasPosition = sums.PositionWeight > 0f;
-            var hasRotation = sums.RotationWeight > 0f;
-            if (hasPosition || hasRotation)
-            {
-                var position = hasPosition
-                    ? (sums.Position + (share - sums.PositionWeight) * RestPosition) / share
-                    : Transform.LocalPosition;
-                var rotation = hasRotation ? BlendRotation(sums, share) : Transform.LocalRotation;
-                Transform.SetLocalPositionAndRotation(position, rotation);
-            }
-            if (sums.ScaleWeight > 0f)
-                Transform.LocalScale = (sums.Scale + (share - sums.ScaleWeight) * RestScale) / share;
+            var value = rotation.Evaluate(time, ref spot);
+            if (isMotionRoot)
+                value = RootTravel.WithoutTurn(curves, value);
+            var aligned = new Vector4(value.X, value.Y, value.Z, value.W);
+            if (Quaternion.Dot(value, _restRotations[slot]) < 0f)
+                aligned = -aligned;
+            sums.Rotation += aligned * weight;
+            sums.RotationWeight += weight;
         }
-
-        private Quaternion BlendRotation(in BoneSums sums, float share)
+        if (curves.Scale is { } scale)
         {
-            var rest = new Vector4(RestRotation.X, RestRotation.Y, RestRotation.Z, RestRotation.W);
-            var sum = sums.Rotation + (share - sums.RotationWeight) * rest;
-            return sum.LengthSquared() > 1e-12f
-                ? Quaternion.Normalize(new Quaternion(sum.X, sum.Y, sum.Z, sum.W))
-                : RestRotation;
+            sums.Scale += scale.Evaluate(time, ref spot) * weight;
+            sums.ScaleWeight += weight;
         }
+    }
+
+    /// <summary>Writes a bone's pose straight into its block, as <see cref="WriteBone"/> writes it through the bone; true when it wrote.</summary>
+    private bool SweepBone(int slot, ref LocalPose pose, in BoneSums sums, float share)
+    {
+        var hasPosition = sums.PositionWeight > 0f;
+        var hasRotation = sums.RotationWeight > 0f;
+        var hasScale = sums.ScaleWeight > 0f;
+        if (hasPosition || hasRotation)
+        {
+            var position = hasPosition
+                ? (sums.Position + (share - sums.PositionWeight) * _restPositions[slot]) / share
+                : pose.Position;
+            var rotation = hasRotation ? BlendRotation(sums, share, _restRotations[slot]) : pose.Rotation;
+            pose.Position = position;
+            pose.Rotation = Quaternion.Normalize(rotation);
+        }
+        if (hasScale)
+            pose.Scale = (sums.Scale + (share - sums.ScaleWeight) * _restScales[slot]) / share;
+        return hasPosition || hasRotation || hasScale;
+    }
+
+    private void WriteBone(int slot, in BoneSums sums, float share)
+    {
+        var hasPosition = sums.PositionWeight > 0f;
+        var hasRotation = sums.RotationWeight > 0f;
+        var transform = _boneTransforms[slot];
+        if (hasPosition || hasRotation)
+        {
+            var position = hasPosition
+                ? (sums.Position + (share - sums.PositionWeight) * _restPositions[slot]) / share
+                : transform.LocalPosition;
+            var rotation = hasRotation ? BlendRotation(sums, share, _restRotations[slot]) : transform.LocalRotation;
+            transform.SetLocalPositionAndRotation(position, rotation);
+        }
+        if (sums.ScaleWeight > 0f)
+            transform.LocalScale = (sums.Scale + (share - sums.ScaleWeight) * _restScales[slot]) / share;
+    }
+
+    private static Quaternion BlendRotation(in BoneSums sums, float share, Quaternion restRotation)
+    {
+        var rest = new Vector4(restRotation.X, restRotation.Y, restRotation.Z, restRotation.W);
+        var sum = sums.Rotation + (share - sums.RotationWeight) * rest;
+        return sum.LengthSquared() > 1e-12f
+            ? Quaternion.Normalize(new Quaternion(sum.X, sum.Y, sum.Z, sum.W))
+            : restRotation;
     }
 
     /// <summary>One bound property: its target, rest value and this evaluation's weighted sum.</summary>

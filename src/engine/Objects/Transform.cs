@@ -9,7 +9,9 @@ namespace Rimehall.Engine.Objects;
 /// changed, so systems that mirror poses (physics, rendering) can skip still ones. Moving a node marks it dirty, and
 /// with it only those of its descendants that have a watcher below them, which must hear of the move at once; every
 /// other descendant finds out when it is read, by its parent's version no longer being the one its world pose was
-/// worked out from. A walking crowd's skeletons are thus not walked on each of its moves.
+/// worked out from. A walking crowd's skeletons are thus not walked on each of its moves. A bone may keep its local
+/// pose in its skeleton's <see cref="PoseBlock"/>, where an animator writes it without touching the bone; the bone
+/// then finds out by the pose's sweep count, as it does by its parent's version.
 /// </remarks>
 public sealed class Transform : Component
 {
@@ -17,9 +19,14 @@ public sealed class Transform : Component
 
     private readonly List<Transform> _children = [];
     private Transform? _parent;
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
+    private LocalPose _ownPose = LocalPose.Rest;
+
+    /// <summary>The block that keeps this node's local pose in place of <see cref="_ownPose"/>, if any, and its place there.</summary>
+    private PoseBlock? _block;
+    private int _blockSlot;
+
+    /// <summary>The block's sweep count of this node's pose when its world pose was last worked out.</summary>
+    private long _sweepsSeen;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
     private long _version = NextVersion();
@@ -64,30 +71,30 @@ public sealed class Transform : Component
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get => Pose.Position;
         set
         {
-            _localPosition = value;
+            Pose.Position = value;
             MarkSubtreeDirty();
         }
     }
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get => Pose.Rotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            Pose.Rotation = Quaternion.Normalize(value);
             MarkSubtreeDirty();
         }
     }
 
     public Vector3 LocalScale
     {
-        get => _localScale;
+        get => Pose.Scale;
         set
         {
-            _localScale = value;
+            Pose.Scale = value;
             MarkSubtreeDirty();
         }
     }
@@ -95,14 +102,20 @@ public sealed class Transform : Component
     /// <summary>Local rotation as Euler degrees (applied z, x, y), each read back in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Rotation3.ToEuler(_localRotation);
+        get => Rotation3.ToEuler(Pose.Rotation);
         set => LocalRotation = Rotation3.Euler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale)
-        * Matrix4x4.CreateFromQuaternion(_localRotation)
-        * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            ref var pose = ref Pose;
+            return Matrix4x4.CreateScale(pose.Scale)
+                * Matrix4x4.CreateFromQuaternion(pose.Rotation)
+                * Matrix4x4.CreateTranslation(pose.Position);
+        }
+    }
 
     /// <summary>Maps local points to world points (row vectors: <c>Vector3.Transform(p, LocalToWorld)</c>).</summary>
     public Matrix4x4 LocalToWorld
@@ -124,7 +137,7 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : _parent.Rotation * _localRotation;
+        get => _parent is null ? Pose.Rotation : _parent.Rotation * Pose.Rotation;
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -136,7 +149,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>Scale along the world axes, exact without skew.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale => _parent is null ? Pose.Scale : _parent.LossyScale * Pose.Scale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -152,8 +165,9 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        ref var pose = ref Pose;
+        pose.Position = position;
+        pose.Rotation = Quaternion.Normalize(rotation);
         MarkSubtreeDirty();
     }
 
@@ -182,7 +196,7 @@ public sealed class Transform : Component
         if (worldSpace)
             Rotation = delta * Rotation;
         else
-            LocalRotation = _localRotation * delta;
+            LocalRotation = Pose.Rotation * delta;
     }
 
     /// <summary>Turns so that forward points at <paramref name="target"/>, keeping <paramref name="up"/> up.</summary>
@@ -224,7 +238,7 @@ public sealed class Transform : Component
             Position = position;
             Rotation = rotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
+            Pose.Scale = new Vector3(
                 SafeDivide(scale.X, parentScale.X),
                 SafeDivide(scale.Y, parentScale.Y),
                 SafeDivide(scale.Z, parentScale.Z)
@@ -293,6 +307,33 @@ public sealed class Transform : Component
         _parent = null;
     }
 
+    /// <summary>True while a <see cref="PoseBlock"/> keeps this node's local pose.</summary>
+    internal bool InBlock => _block is not null;
+
+    internal void JoinBlock(PoseBlock block, int slot)
+    {
+        var pose = _ownPose;
+        pose.Sweeps = 0;
+        pose.Watched = _watchedBelow > 0;
+        block.Poses[slot] = pose;
+        _block = block;
+        _blockSlot = slot;
+        _sweepsSeen = 0;
+    }
+
+    internal void LeaveBlock()
+    {
+        if (_block is null)
+            return;
+        if (SweptSinceWorld)
+            MarkSubtreeDirty();
+        _ownPose = _block.Poses[_blockSlot];
+        _block = null;
+    }
+
+    /// <summary>A sweep of this node's block wrote its pose: marks it as any move does.</summary>
+    internal void PoseWritten() => MarkSubtreeDirty();
+
     /// <summary>Tells <paramref name="watcher"/> each time this node's world pose goes out of date, until <see cref="Unwatch"/>.</summary>
     internal void Watch(IPoseWatcher watcher)
     {
@@ -307,6 +348,18 @@ public sealed class Transform : Component
         if (_watchers?.Remove(watcher) == true)
             CountWatchers(-1);
     }
+
+    private ref LocalPose Pose
+    {
+        get
+        {
+            if (_block is null)
+                return ref _ownPose;
+            return ref _block.Poses[_blockSlot];
+        }
+    }
+
+    private bool SweptSinceWorld => _block is not null && _block.Poses[_blockSlot].Sweeps != _sweepsSeen;
 
     private void Adopt(Transform child)
     {
@@ -336,6 +389,8 @@ public sealed class Transform : Component
             var had = node._watchedBelow > 0;
             node._watchedBelow += change;
             var has = node._watchedBelow > 0;
+            if (had != has && node._block is { } block)
+                block.Poses[node._blockSlot].Watched = has;
             if (had == has || node._parent is not { } parent)
                 continue;
             if (has)
@@ -366,18 +421,20 @@ public sealed class Transform : Component
     {
         if (_parent is null)
         {
-            if (!_worldDirty)
+            if (!_worldDirty && !SweptSinceWorld)
                 return;
             _localToWorld = LocalMatrix;
         }
         else
         {
             _parent.EnsureWorld();
-            if (!_worldDirty && _parentVersion == _parent._version)
+            if (!_worldDirty && _parentVersion == _parent._version && !SweptSinceWorld)
                 return;
             _localToWorld = LocalMatrix * _parent._localToWorld;
             _parentVersion = _parent._version;
         }
+        if (_block is not null)
+            _sweepsSeen = _block.Poses[_blockSlot].Sweeps;
         _worldDirty = false;
         _version = NextVersion();
     }

@@ -90,6 +90,41 @@ public sealed class PoseEvaluationTests
         Assert.Equal(40f, PitchDegrees(single.Transform.Find("A/B")!.LocalRotation), 1);
     }
 
+    // A pose tries last frame's bindings in last frame's order first: clips that come in another order, or new
+    // ones in an old one's place, must still land on their own bones.
+    [Fact]
+    public void Clips_that_change_places_between_evaluations_still_pose_their_own_bones()
+    {
+        using var world = new World();
+        var animator = Chain(world, "A/B");
+        var graph = new AnimationGraph(world, "swap", GraphTimeMode.Manual);
+        var mixer = graph.AddMixer(2);
+        var upper = graph.AddClip(Hold("Upper", "A", 60f));
+        var lower = graph.AddClip(Hold("Lower", "A/B", 20f));
+        var third = graph.AddClip(Hold("Third", "A/B", 80f));
+        graph.AddOutput("out", animator, mixer);
+        var a = animator.Transform.Find("A")!;
+        var b = animator.Transform.Find("A/B")!;
+
+        (AnimationNode First, AnimationNode Second, float A, float B)[] rounds =
+        [
+            (upper, lower, 60f, 20f),
+            (lower, upper, 60f, 20f),
+            (third, upper, 60f, 80f),
+            (upper, lower, 60f, 20f),
+        ];
+        foreach (var (first, second, expectA, expectB) in rounds)
+        {
+            mixer.Connect(0, first, 1f);
+            mixer.Connect(1, second, 1f);
+            mixer.NormalizeWeights = false;
+            graph.Evaluate();
+            // Each bone is keyed by one of the two clips at full weight; the other's share comes from rest (0).
+            Assert.Equal(expectA / 2f, PitchDegrees(a.LocalRotation), 1);
+            Assert.Equal(expectB / 2f, PitchDegrees(b.LocalRotation), 1);
+        }
+    }
+
     [Fact]
     public void A_clip_rebinds_to_a_second_model_by_bone_names()
     {

@@ -315,7 +315,7 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
             return;
         player.Enabled = false;
         var knocked = player.Clips.Find(clip => clip.Name == knockedClip);
-        animator.Controller = NpcLocomotionController.Build(idle, walk, run, knocked, walkClipSpeed, runClipSpeed);
+        animator.Controller = NpcLocomotionController.Shared(idle, walk, run, knocked, walkClipSpeed, runClipSpeed);
     }
 
     private void OnClipEvent(ClipEventInfo info)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using CodeBase.Npc.Actor;
+using Rimehall.Engine.Animation;
 using Rimehall.Workbench.Bench;
 using Xunit.Abstractions;
 
@@ -41,6 +43,21 @@ public sealed class NpcCrowdTests(ITestOutputHelper output)
 
         Assert.False(world.IsAlive, "the crowd's world");
         Assert.Equal(0, stewards.Count(steward => steward.IsAlive));
+    }
+
+    // One controller serves the whole crowd, but each Steward runs it with its own parameters and state.
+    [Fact]
+    public void Stewards_of_one_model_share_one_controller_and_walk_at_their_own_speeds()
+    {
+        using var crowd = new StewardCrowd(10, RepositoryFolder.Content);
+        crowd.Frames(Frames);
+
+        var animators = crowd.Handler.Npc.Select(npc => npc.GetComponentInChildren<Animator>()!).ToArray();
+        Assert.Single(animators.Select(animator => animator.Controller).Distinct());
+        Assert.Equal(animators.Length, animators.Select(animator => animator.Runtime).Distinct().Count());
+        var speeds = animators.Select(animator => animator.GetFloat(NpcAnimator.SpeedParameter)).ToArray();
+        Assert.Equal(speeds, crowd.Handler.Npc.Select(npc => npc.NpcAnimator!.LocomotionSpeed));
+        Assert.True(speeds.Distinct().Count() > 1, $"every Steward walks at {speeds[0]} m/s");
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
