@@ -34,9 +34,7 @@ internal sealed class WindowPresenter : IDisposable
             world.AddService(native);
         if (!sound)
             return;
-        _audio = new RaylibAudioOutput(AudioSystem.Of(world));
-        if (!_audio.IsOpen)
-            world.Log.Info("No sound device opened; the game runs on silent.");
+        _audio = new RaylibAudioOutput(AudioSystem.Of(world), world.Log);
     }
 
     /// <summary>Draws the UI over the frame just rendered and tops up the sound device; call after the world's step.</summary>

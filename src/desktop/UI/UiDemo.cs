@@ -51,7 +51,7 @@ internal static class UiDemo
         map["Jump"].Canceled += _ => Report(status, "Jump canceled");
         map["Move"].Performed += c => Report(status, $"Move {c.ReadVector2()}");
         map.Enable();
-        using var audio = new RaylibAudioOutput(AudioSystem.Of(world));
+        using var audio = new RaylibAudioOutput(AudioSystem.Of(world), world.Log);
         Console.WriteLine($"audio device open: {audio.IsOpen}");
         using var renderer = new UiRenderer(font, fontFolder, content);
         while (!Raylib.WindowShouldClose())

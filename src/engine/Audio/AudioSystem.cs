@@ -35,6 +35,7 @@ public sealed class AudioSystem : IDisposable
 
     private readonly List<MixerGroup> _ducking = [];
     private float[] _share = [];
+    private double[] _positions = new double[ScratchFrames];
     private int _historyWrite;
     private double _owedFrames;
 
@@ -248,28 +249,26 @@ public sealed class AudioSystem : IDisposable
     private static float VoiceGain(AudioSource source, Voice voice) =>
         voice.VolumeScale * (voice.IsOneShot ? 1f : Math.Clamp(source.MainVolume, 0f, 1f));
 
-    // The hottest loop of the mixer: the clip's samples, channels and length are read once, and a voice that cannot
-    // be heard only moves on, by the same steps, so that it ends or wraps exactly where a heard one would.
-    private static void MixVoice(
-        Voice voice,
-        Span<float> stereo,
-        int frames,
-        float left,
-        float right,
-        float pitch,
-        bool loop
-    )
+    // The clip's position is walked frame by frame, by the same additions for a heard voice as for one that cannot be
+    // heard, so that either ends or wraps exactly where the other would; only a heard one then reads its samples.
+    private void MixVoice(Voice voice, Span<float> stereo, int frames, float left, float right, float pitch, bool loop)
     {
         var clip = voice.Clip;
-        var step = pitch * clip.SampleRate / SampleRate;
         var samples = clip.Samples;
-        var channels = clip.Channels;
-        var frameCount = samples.Length / channels;
+        if (_positions.Length < frames)
+            _positions = new double[frames];
+        var positions = _positions.AsSpan(0, frames);
+        var played = Walk(voice, positions, pitch * clip.SampleRate / SampleRate, samples.Length / clip.Channels, loop);
+        if (left != 0f || right != 0f)
+            ResampledMix.Add(samples, clip.Channels, positions[..played], stereo, left, right);
+    }
+
+    /// <summary>Writes the voice's position for each output frame and moves it on; returns the frames it plays before it ends.</summary>
+    private static int Walk(Voice voice, Span<double> positions, double step, int frameCount, bool loop)
+    {
         var end = (double)frameCount;
-        var second = Math.Min(1, channels - 1);
-        var silent = left == 0f && right == 0f;
         var frame = voice.Frame;
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < positions.Length; i++)
         {
             if (frame >= end)
             {
@@ -277,46 +276,17 @@ public sealed class AudioSystem : IDisposable
                 {
                     voice.Frame = frame;
                     voice.Finished = true;
-                    return;
+                    return i;
                 }
                 frame -= end;
             }
-            if (!silent)
-                MixFrame(samples, channels, second, frameCount, frame, stereo, i * 2, left, right);
+            positions[i] = frame;
             frame += step;
         }
         voice.Frame = frame;
         if (!loop && frame >= end)
             voice.Finished = true;
-    }
-
-    // Both channels share one position between two source frames, so it is found once for the pair; the
-    // arithmetic is the clip's own interpolation, term for term.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void MixFrame(
-        float[] samples,
-        int channels,
-        int second,
-        int frameCount,
-        double frame,
-        Span<float> stereo,
-        int at,
-        float left,
-        float right
-    )
-    {
-        var whole = (int)frame;
-        if (whole < 0 || whole >= frameCount)
-            return;
-        var t = (float)(frame - whole);
-        var from = whole * channels;
-        var hasNext = whole + 1 < frameCount;
-        var a0 = samples[from];
-        var a1 = samples[from + second];
-        var b0 = hasNext ? samples[from + channels] : 0f;
-        var b1 = hasNext ? samples[from + channels + second] : 0f;
-        stereo[at] += (a0 + (b0 - a0) * t) * left;
-        stereo[at + 1] += (a1 + (b1 - a1) * t) * right;
+        return positions.Length;
     }
 
     /// <summary>Left and right gains of a source: volume, group, distance and balance.</summary>
@@ -350,11 +320,12 @@ public sealed class AudioSystem : IDisposable
 
     private void Remember(ReadOnlySpan<float> stereo)
     {
-        for (var i = 0; i < stereo.Length; i += 2)
+        while (stereo.Length >= 2)
         {
-            _history[_historyWrite * 2] = stereo[i];
-            _history[_historyWrite * 2 + 1] = stereo[i + 1];
-            _historyWrite = (_historyWrite + 1) & (HistoryLength - 1);
+            var frames = Math.Min(stereo.Length / 2, HistoryLength - _historyWrite);
+            stereo[..(frames * 2)].CopyTo(_history.AsSpan(_historyWrite * 2));
+            stereo = stereo[(frames * 2)..];
+            _historyWrite = (_historyWrite + frames) & (HistoryLength - 1);
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Rimehall.Engine.Audio;
 
 /// <summary>Keeps the summed output under a ceiling: the gain drops at once to meet a peak and recovers smoothly.</summary>
@@ -35,6 +37,8 @@ public sealed class OutputLimiter
     /// <summary>Limits interleaved stereo in place.</summary>
     public void Apply(Span<float> stereo)
     {
+        if (_gain == 1f && !Exceeds(stereo, _ceiling))
+            return;
         for (var i = 0; i + 1 < stereo.Length; i += 2)
         {
             var peak = MathF.Max(MathF.Abs(stereo[i]), MathF.Abs(stereo[i + 1]));
@@ -48,6 +52,19 @@ public sealed class OutputLimiter
             stereo[i] *= _gain;
             stereo[i + 1] *= _gain;
         }
+    }
+
+    private static bool Exceeds(ReadOnlySpan<float> samples, float ceiling)
+    {
+        var limit = Vector256.Create(ceiling);
+        var i = 0;
+        for (; i + Vector256<float>.Count <= samples.Length; i += Vector256<float>.Count)
+            if (Vector256.GreaterThanAny(Vector256.Abs(Vector256.Create(samples[i..])), limit))
+                return true;
+        for (; i < samples.Length; i++)
+            if (MathF.Abs(samples[i]) > ceiling)
+                return true;
+        return false;
     }
 
     private static float ReleaseStep(float seconds) => 1f - MathF.Exp(-1f / (seconds * AudioSystem.SampleRate));
