@@ -4,10 +4,11 @@ using Rimehall.Engine.Maths;
 
 namespace Rimehall.Engine.Rendering;
 
-/// <summary>A small depth picture of a view's large opaque surfaces, drawn on the CPU, that tells which boxes lie wholly behind them.</summary>
+/// <summary>A depth picture of a view's large opaque surfaces, drawn on the CPU, that tells which boxes lie wholly behind them.</summary>
 /// <remarks>
-/// Each pixel holds the reciprocal of the view depth (metres) of the nearest surface drawn through its centre, 0 where
-/// none is. Surfaces are drawn as the device draws them: back faces dropped unless their material is double-sided,
+/// It is drawn at the size the view itself is drawn at, so its pixel centres are the device's samples: a gap between
+/// surfaces that shows anything in the picture shows it here too. Each pixel holds the reciprocal of the view depth
+/// (metres) of the nearest surface drawn through its centre, 0 where none is. Surfaces are drawn as the device draws them: back faces dropped unless their material is double-sided,
 /// transparent pieces left out. A box counts as hidden only when every pixel its outline covers holds a surface
 /// nearer than the box's nearest corner, so a box seen through any gap a pixel centre falls in stays drawn. The
 /// pixels are kept in 8 x 8 tiles with each tile's farthest surface, so a box behind a whole wall is turned away a
@@ -15,9 +16,6 @@ namespace Rimehall.Engine.Rendering;
 /// </remarks>
 public sealed class OcclusionBuffer
 {
-    /// <summary>Pixels across; the height follows the view's aspect.</summary>
-    public const int DefaultWidth = 320;
-
     private const int TileShift = 3;
     private const int TileSize = 1 << TileShift;
 
@@ -48,10 +46,11 @@ public sealed class OcclusionBuffer
     /// <summary>Triangles drawn into the buffer since <see cref="Begin"/>.</summary>
     public int Triangles { get; private set; }
 
-    /// <summary>Clears the buffer for a perspective view of the given aspect (width over height).</summary>
-    public void Begin(in Matrix4x4 viewProjection, float aspect, int width = DefaultWidth)
+    /// <summary>Clears the buffer for a perspective view drawn at the given size in pixels.</summary>
+    public void Begin(in Matrix4x4 viewProjection, int width, int height)
     {
-        var height = Math.Max(TileSize, (int)MathF.Round(width / MathF.Max(aspect, 0.01f)));
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
         if (width != Width || height != Height)
         {
             Width = width;

@@ -154,7 +154,7 @@ public sealed class OcclusionTests
         var buffer = new OcclusionBuffer();
         var behind = new Bounds(new Vector3(0f, 0f, 6f), new Vector3(0.5f));
 
-        buffer.Begin(camera.ViewProjection, camera.Aspect);
+        buffer.Begin(camera.ViewProjection, camera.PixelWidth, camera.PixelHeight);
         buffer.Finish();
         Assert.False(buffer.Hides(behind));
 
