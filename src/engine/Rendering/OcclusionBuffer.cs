@@ -263,12 +263,26 @@ public sealed class OcclusionBuffer
                 continue;
             var x0 = (int)MathF.Ceiling(from);
             var x1 = (int)MathF.Floor(to);
-            var row = y * Width;
-            var w = depth.At(x0, y);
-            for (var x = x0; x <= x1; x++, w += depth.PerPixel)
-                if (w > _depth[row + x])
-                    _depth[row + x] = w;
+            FillSpan(_depth.AsSpan(y * Width + x0, x1 - x0 + 1), depth.At(x0, y), depth.PerPixel);
         }
+    }
+
+    // Keeps the nearer of each pixel and the plane along one row, a vector of pixels at a time.
+    private static void FillSpan(Span<float> pixels, float start, float step)
+    {
+        var x = 0;
+        if (Vector.IsHardwareAccelerated && pixels.Length >= Vector<float>.Count)
+        {
+            var ramp = Vector<float>.Indices * step;
+            for (; x <= pixels.Length - Vector<float>.Count; x += Vector<float>.Count)
+            {
+                var slice = pixels.Slice(x, Vector<float>.Count);
+                var plane = new Vector<float>(start + step * x) + ramp;
+                Vector.Max(new Vector<float>(slice), plane).CopyTo(slice);
+            }
+        }
+        for (; x < pixels.Length; x++)
+            pixels[x] = MathF.Max(pixels[x], start + step * x);
     }
 
     // The reciprocal of view depth as a plane over the buffer's pixels.
