@@ -11,7 +11,7 @@ namespace CodeBase.Npc.Showcase;
 /// <summary>Playthrough words for stealth: which music layer sounds, what a click would land on, where an object faces, whether a view shows and whether a door stands open.</summary>
 /// <remarks>
 /// <c>music main|search|pursuit|decoy</c> holds while that layer's source plays and is
-/// the loudest of the level's four; <c>looking PATH</c> while a click now would land on that object or below it;
+/// the loudest of the level's four; <c>looking PATH</c> while a click or tap at the screen's centre would land on that object or below it;
 /// <c>heading PATH DEGREES TOLERANCE</c> while that object's yaw (0 along +z, growing to the right) is within the
 /// tolerance of the given degrees; <c>shown PATH</c> while that object is active and the canvas on it or above it
 /// is enabled, as a view's panel is while it shows; <c>door PATH open|shut</c> while the two-state object on that
@@ -89,8 +89,8 @@ public sealed class StealthPlayConditions : IPlayExtension
         var path = words[0];
         return context =>
             context.FindObject(path) is { } target
-            && UiSystem.Of(context.World).WorldRaycaster is { } raycaster
-            && raycaster.Raycast(Vector2.Zero, out var hit)
+            && UiSystem.Of(context.World) is { WorldRaycaster: { } raycaster } ui
+            && raycaster.Raycast(ui.ScreenSize / 2f, out var hit)
             && IsAtOrBelow(hit.Object.Transform, target.Transform);
     }
 

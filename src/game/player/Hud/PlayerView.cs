@@ -6,7 +6,7 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Player.Hud;
 
-/// <summary>The player's main HUD panel: the companion command button with its follow or stay label, and the frost that creeps in while a capture timer fills.</summary>
+/// <summary>The player's main HUD panel: the companion command button with its follow or stay label, the button that sets a carried load down, and the frost that creeps in while a capture timer fills.</summary>
 /// <remarks>
 /// While enabled the frost overlay draws with the panel's own copy of its material, whose "_Progress" (0..1) and
 /// "_Aspect" (overlay width over height) the panel writes; the copy is dropped, and the original put back, on disable.
@@ -20,6 +20,7 @@ public sealed class PlayerView : UiPanel
 
     internal Button? commandButton;
     internal LocalizedText? commandLabel;
+    internal Button? setDownButton;
     internal Image? frostOverlay;
 
     [RuntimeOnly]
@@ -50,6 +51,12 @@ public sealed class PlayerView : UiPanel
     {
         if (Liveness.IsAlive(commandButton) && commandButton.Object.ActiveSelf != visible)
             commandButton.Object.SetActive(visible);
+    }
+
+    public void SetSetDownVisible(bool visible)
+    {
+        if (Liveness.IsAlive(setDownButton) && setDownButton.Object.ActiveSelf != visible)
+            setDownButton.Object.SetActive(visible);
     }
 
     /// <summary>Greys the button out unless <paramref name="canToggle"/>; the label offers the other order: stay while following, follow otherwise.</summary>

@@ -15,11 +15,12 @@ using Rimehall.Engine.Physics;
 
 namespace CodeBase.Player.Hud;
 
-/// <summary>Decides what the player's main HUD panel shows: the command button for the nearest visible companion, and the frost of a filling capture timer.</summary>
+/// <summary>Decides what the player's main HUD panel shows: the command button for the nearest visible companion, the set-down button while a heavy load is carried, and the frost of a filling capture timer.</summary>
 /// <remarks>
 /// A level service, refreshed every frame of the level's update system and on capture, reset and ending events. It
 /// stays hidden until the update system first resumes it, and for good once an ending has started. The
-/// companion command (key B) toggles the addressed companion between following and staying.
+/// companion command (key B) toggles the addressed companion between following and staying. The set-down button
+/// presses the drop key (G), the only way a phone has to put a load down where a collection wants it.
 /// </remarks>
 public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick, IPauseListener, IDisposable
 {
@@ -33,21 +34,25 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
     private readonly NpcHandler _npcHandler;
     private readonly IPlayerLocomotion _playerLocomotion;
     private readonly EndingSystem _endingSystem;
+    private readonly IPlayerCarryService _carry;
     private readonly NpcTarget? _playerTarget;
     private int? _commandObstacleMask;
     private PlayerView? _view;
     private CompanionNpc? _companion;
     private bool _paused = true;
     private bool _commandVisible;
+    private bool _setDownVisible;
     private bool _endingStarted;
 
     public PlayerViewProxy(
         IAssetService assetService,
         NpcHandler npcHandler,
         IPlayerLocomotion playerLocomotion,
-        EndingSystem endingSystem
+        EndingSystem endingSystem,
+        IPlayerCarryService carry
     )
     {
+        _carry = carry;
         _assetService = assetService;
         _npcHandler = npcHandler;
         _playerLocomotion = playerLocomotion;
@@ -125,6 +130,8 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
         _companion = _paused || captured || _endingStarted ? null : BestCompanion();
         _commandVisible = _companion is not null;
         view.SetCommandVisible(_commandVisible);
+        _setDownVisible = !_paused && !captured && !_endingStarted && _carry.HasCarriedItem;
+        view.SetSetDownVisible(_setDownVisible);
         if (_companion is not null)
             view.SetCommand(_companion.IsFollowingCommandActive, _companion.CanToggleFollowing);
         var progress =
@@ -132,7 +139,7 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
             : !_paused || captured ? _playerTarget?.CaptureTimer.Progress ?? 0f
             : 0f;
         view.SetCaptureProgress(progress);
-        if (progress > 0f || _commandVisible)
+        if (progress > 0f || _commandVisible || _setDownVisible)
             view.Show();
         else
             view.Hide();

@@ -1,15 +1,22 @@
 using System.Numerics;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Engine.UI;
 
 namespace CodeBase.Player.View;
 
 /// <summary>Casts pointers into the world through their own screen point from the main camera, for a free cursor or touch.</summary>
-/// <remarks>While enabled it is the UI's world raycaster; disabling it hands back the one it replaced.</remarks>
+/// <remarks>
+/// While enabled it is the UI's world raycaster; disabling it hands back the one it replaced. Its layers keep a touch
+/// from landing on what nobody can see or press, such as a trigger volume around the thing it looks at.
+/// </remarks>
 public sealed class CameraPointerRaycaster : Component, IWorldPointerRaycaster
 {
     /// <summary>Metres.</summary>
     internal float maxDistance = 100f;
+
+    /// <summary>Names of the layers the ray sees; empty sees all but the layer left out of rays.</summary>
+    internal string[] layerMask = [];
 
     [RuntimeOnly]
     private PhysicsPointerRaycaster? _rays;
@@ -17,7 +24,8 @@ public sealed class CameraPointerRaycaster : Component, IWorldPointerRaycaster
     [RuntimeOnly]
     private IWorldPointerRaycaster? _replaced;
 
-    private PhysicsPointerRaycaster Rays => _rays ??= new PhysicsPointerRaycaster(World) { MaxDistance = maxDistance };
+    private PhysicsPointerRaycaster Rays =>
+        _rays ??= new PhysicsPointerRaycaster(World) { MaxDistance = maxDistance, LayerMask = Layers() };
 
     public bool Raycast(Vector2 screenPixels, out WorldHit hit) => Rays.Raycast(screenPixels, out hit);
 
@@ -39,5 +47,20 @@ public sealed class CameraPointerRaycaster : Component, IWorldPointerRaycaster
         if (ui.WorldRaycaster == this)
             ui.WorldRaycaster = _replaced;
         _replaced = null;
+    }
+
+    private int Layers()
+    {
+        if (layerMask.Length == 0)
+            return PhysicsLayers.DefaultRayMask;
+        try
+        {
+            return PhysicsWorld.Of(World).Layers.MaskOf(layerMask);
+        }
+        catch (ArgumentException failure)
+        {
+            World.Log.Error(failure.Message, this);
+            return 0;
+        }
     }
 }

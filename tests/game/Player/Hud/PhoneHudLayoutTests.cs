@@ -64,7 +64,44 @@ public sealed class PhoneHudLayoutTests : IDisposable
         foreach (var path in new[] { "Bar/Weapon", "Bar/Grenade", "Bar/Row" })
             Add(hotbar, path);
         Add(quest, "Hint");
+        AssertInsideAndApart(safe, boxes);
+    }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void With_a_load_in_the_arms_and_wick_close_the_set_down_button_covers_no_other_control(
+        int width,
+        int height
+    )
+    {
+        var safe = OnPhone(width, height);
+        var player = Make("PlayerView");
+        var touch = Make("ui/mobile-input");
+        var hotbar = Make("InventoryView");
+        var quest = Make("QuestView");
+        Show(player, "Safe/Command");
+        Show(player, "Safe/SetDown");
+        Show(quest, "Safe/Hint");
+        _world.Step(0.02f);
+
+        var boxes = new List<(string Name, UiRectangle Rect, Canvas Canvas)>();
+        void Add(Canvas canvas, string path) =>
+            boxes.Add((path, ShippedCanvases.RectOf(canvas, "Safe/" + path), canvas));
+        Add(player, "Command");
+        Add(player, "SetDown");
+        Add(touch, "SitButton");
+        Add(touch, "StickZone");
+        foreach (var path in new[] { "Bar/Weapon", "Bar/Grenade", "Bar/Row" })
+            Add(hotbar, path);
+        Add(quest, "Hint");
+        AssertInsideAndApart(safe, boxes);
+    }
+
+    private static void AssertInsideAndApart(
+        UiRectangle safe,
+        List<(string Name, UiRectangle Rect, Canvas Canvas)> boxes
+    )
+    {
         foreach (var (name, rect, canvas) in boxes)
             Assert.True(
                 ShippedCanvases.Inside(rect, Units(safe, canvas)),

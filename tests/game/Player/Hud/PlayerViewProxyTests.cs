@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Endings;
 using CodeBase.Npc.Companion;
 using CodeBase.Npc.Perception;
+using CodeBase.Player.Body;
 using CodeBase.Player.Hud;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
@@ -23,6 +24,7 @@ public sealed class PlayerViewProxyTests : IDisposable
     private readonly NpcTestWorld _level = new();
     private readonly AssetService _assets = new(new KeyedAssetBackend());
     private readonly EndingSystem _endings = new(null!, null!, null!, null!, null!, null!, null!, null!);
+    private readonly HeldLoad _carry = new();
     private readonly CompanionNpc _wick;
     private readonly NpcTarget _playerTarget;
     private readonly PlayerViewProxy _proxy;
@@ -36,7 +38,7 @@ public sealed class PlayerViewProxyTests : IDisposable
         _playerTarget = _level.Handler.Targets.First(target => target.Kind == NpcTargetKind.Player);
         _level.Handler.StartNpc();
         UiSystem.Of(_level.World).ScreenSize = new Vector2(1920f, 1080f);
-        _proxy = new PlayerViewProxy(_assets, _level.Handler, _level.Player, _endings);
+        _proxy = new PlayerViewProxy(_assets, _level.Handler, _level.Player, _endings, _carry);
         var load = _proxy.LoadAsync(default);
         _level.Run(0.2f, () => load.IsCompleted);
         Settled.Done(load);
@@ -53,6 +55,8 @@ public sealed class PlayerViewProxyTests : IDisposable
     private bool Shown => _view.canvas!.Enabled;
 
     private bool CommandShown => _view.commandButton!.Object.ActiveSelf;
+
+    private bool SetDownShown => _view.setDownButton!.Object.ActiveSelf;
 
     private string Label => _view.commandLabel!.stringEvent!.Reference?.Key ?? "";
 
@@ -178,6 +182,32 @@ public sealed class PlayerViewProxyTests : IDisposable
     }
 
     [Fact]
+    public void The_set_down_button_shows_only_while_a_load_is_carried_in_play()
+    {
+        _proxy.Resume();
+        Assert.False(SetDownShown);
+
+        _carry.HasCarriedItem = true;
+        _proxy.Tick(0f);
+        Assert.True(SetDownShown);
+        Assert.True(Shown);
+
+        _proxy.Pause();
+        Assert.False(SetDownShown);
+        Assert.False(Shown);
+
+        _proxy.Resume();
+        Assert.True(SetDownShown);
+        _playerTarget.MarkCaptured();
+        _proxy.Tick(0f);
+        Assert.False(SetDownShown);
+
+        _carry.HasCarriedItem = false;
+        _proxy.Tick(0f);
+        Assert.False(SetDownShown);
+    }
+
+    [Fact]
     public void Disabling_the_panel_puts_the_frost_material_back_and_drops_its_copy()
     {
         var copy = _view.FrostMaterial!;
@@ -208,4 +238,15 @@ public sealed class PlayerViewProxyTests : IDisposable
             outranks,
             PlayerViewProxy.Outranks(following, distanceSquared, bestFollowing, bestDistanceSquared)
         );
+
+    private sealed class HeldLoad : IPlayerCarryService
+    {
+        public bool HasCarriedItem { get; set; }
+
+        public HeavyCarryItem? CurrentItem => null;
+
+        public bool TryPickup(HeavyCarryItem? item) => false;
+
+        public bool DropCurrent() => false;
+    }
 }
