@@ -168,8 +168,13 @@ internal static class BoxOverlap
     {
         if (sine * extent < NegligibleTilt)
             return false;
-        // The axis of edges this close to parallel is too rounded to prove that nothing separates the boxes.
-        unsure |= extent * AxisRounding > sine * NearTouch;
+        // The axis of edges this close to parallel is too rounded to prove anything: that it separates the boxes, or
+        // that nothing does.
+        if (extent * AxisRounding > sine * NearTouch)
+        {
+            unsure = true;
+            return false;
+        }
         return Apart(depth, sine, ref least);
     }
 

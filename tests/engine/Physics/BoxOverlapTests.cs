@@ -97,6 +97,42 @@ public sealed class BoxOverlapTests
         Assert.True(decided > tried * 3 / 4, $"{decided} of {tried} decided");
     }
 
+    [Fact]
+    public void A_box_sunk_into_a_long_box_turned_almost_as_it_is_never_counts_as_apart()
+    {
+        // Two boxes under one tilted parent differ in turn by rounding alone, which leaves their edges' cross axes
+        // too short to be worked out in single precision: such an axis must not separate boxes that overlap.
+        var component = Gen.Float[-1f, 1f];
+        var turn = Gen.Select(component, component, component, Gen.Float[0.1f, 1f])
+            .Select((x, y, z, w) => Quaternion.Normalize(new Quaternion(x, y, z, w)));
+        var axis = Gen.Select(component, component, component)
+            .Where((x, y, z) => x * x + y * y + z * z > 0.01f)
+            .Select((x, y, z) => Vector3.Normalize(new Vector3(x, y, z)));
+        var tilt = Gen.Float[-6f, -2.5f].Select(exponent => MathF.Pow(10f, exponent));
+        var spot = Gen.Select(Gen.Float[-25f, 25f], Gen.Float[-25f, 25f], Gen.Float[0.006f, 0.056f])
+            .Select((x, z, sunk) => new Vector3(x, 1.1f - sunk, z));
+        Gen.Select(turn, axis, tilt, spot)
+            .Sample(
+                (parent, tiltAxis, angle, local) =>
+                {
+                    var world = new Jitter2.World();
+                    var floor = Place(world, Vector3.Zero, parent, new Vector3(60, 0.2f, 60), Vector3.Zero, Upright);
+                    var sunk = Place(
+                        world,
+                        Vector3.Transform(local, parent),
+                        Quaternion.Normalize(parent * Quaternion.CreateFromAxisAngle(tiltAxis, angle)),
+                        new Vector3(0.6f, 2, 0.5f),
+                        Vector3.Zero,
+                        Upright
+                    );
+                    return !BoxOverlap.TryDecide(sunk, floor, out var overlap) || overlap;
+                },
+                seed: "4bQm0N0f3A8K",
+                iter: 4000,
+                threads: 1
+            );
+    }
+
     private static RigidBodyShape Place(
         Jitter2.World world,
         (Vector3 Position, float Yaw, float Lean, bool Offset) pose,
