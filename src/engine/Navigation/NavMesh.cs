@@ -12,6 +12,9 @@ public sealed class NavMesh
     private const float TileSize = 2f;
     private const float OnEdge = 1e-4f;
 
+    /// <summary>Metres by which a polygon's box must lie beyond a sample's reach before it is passed over unmeasured, against rounding.</summary>
+    private const float BoundsSlack = 1e-3f;
+
     private readonly Vector3[] _vertices;
     private readonly int[] _polyStart;
     private readonly int[] _polyVertices;
@@ -19,6 +22,9 @@ public sealed class NavMesh
     private readonly int[] _linkStart;
     private readonly int[] _tileStart;
     private readonly int[] _tilePolys;
+
+    /// <summary>Each polygon's corners' least and greatest x and z: a flat box that no point of it lies outside.</summary>
+    private readonly Vector4[] _polyBounds;
     private readonly int _tilesX;
     private readonly int _tilesZ;
     private readonly Vector3 _min;
@@ -43,6 +49,7 @@ public sealed class NavMesh
         (_min, _max) = Bounds();
         _tilesX = Math.Max(1, (int)MathF.Ceiling((_max.X - _min.X) / TileSize));
         _tilesZ = Math.Max(1, (int)MathF.Ceiling((_max.Z - _min.Z) / TileSize));
+        _polyBounds = BuildPolygonBounds();
         (_tileStart, _tilePolys) = BuildTiles();
         _pathfinder = new NavPathfinder(this);
     }
@@ -108,15 +115,30 @@ public sealed class NavMesh
                 var polygon = _tilePolys[i];
                 if (!filter.Passes(PolyArea[polygon]))
                     continue;
+                if (FlatBoundsDistance(polygon, point) - BoundsSlack > MathF.Min(reach, best))
+                    continue;
                 var closest = ClosestPoint(polygon, point);
                 var distance = Vector3.Distance(closest, point);
                 if (distance > reach || distance >= best)
                     continue;
                 best = distance;
                 hit = new NavHit(closest, distance, polygon, PolyArea[polygon], this);
+                // Only a nearer polygon replaces the first found, and none is nearer than the point itself.
+                if (distance == 0f)
+                    return true;
             }
         }
         return hit.Found;
+    }
+
+    // Seen from above no point of the polygon is nearer than its box, and the floor under a point only adds height:
+    // a polygon whose box lies beyond the reach, or beyond the best found so far, cannot be the answer.
+    private float FlatBoundsDistance(int polygon, Vector3 point)
+    {
+        var box = _polyBounds[polygon];
+        var dx = MathF.Max(MathF.Max(box.X - point.X, point.X - box.Z), 0f);
+        var dz = MathF.Max(MathF.Max(box.Y - point.Z, point.Z - box.W), 0f);
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -348,6 +370,27 @@ public sealed class NavMesh
             Math.Clamp((int)MathF.Floor((x - _min.X) / TileSize), 0, _tilesX - 1),
             Math.Clamp((int)MathF.Floor((z - _min.Z) / TileSize), 0, _tilesZ - 1)
         );
+
+    private Vector4[] BuildPolygonBounds()
+    {
+        var bounds = new Vector4[PolygonCount];
+        for (var polygon = 0; polygon < PolygonCount; polygon++)
+        {
+            var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            for (var i = 0; i < CornerCount(polygon); i++)
+            {
+                var corner = Corner(polygon, i);
+                box = new Vector4(
+                    MathF.Min(box.X, corner.X),
+                    MathF.Min(box.Y, corner.Z),
+                    MathF.Max(box.Z, corner.X),
+                    MathF.Max(box.W, corner.Z)
+                );
+            }
+            bounds[polygon] = box;
+        }
+        return bounds;
+    }
 
     private (int[] Start, int[] Polys) BuildTiles()
     {
