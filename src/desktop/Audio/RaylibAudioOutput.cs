@@ -16,8 +16,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Frames per device buffer: about 43 ms at 48 kHz, double-buffered by the device.</summary>
     private const int BufferFrames = 2048;
 
-    // A device playing in real time can have taken no more than the time since it opened, plus the buffers that
-    // were free at the start and what its own start-up pulls ahead: about a third of a second in all.
+    // A device playing in real time runs ahead of the clock by no more than the buffers that were free at the start
+    // and what its own start-up pulls ahead: about a third of a second in all.
     private const int SlackBuffers = 8;
 
     private static readonly TimeSpan ProbeTime = TimeSpan.FromMilliseconds(30);
@@ -26,8 +26,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly float[] _buffer = new float[BufferFrames * 2];
     private readonly Log _log;
     private readonly Stopwatch _sinceOpen = new();
+    private readonly OutputPace _pace = new(SlackBuffers * BufferFrames, TimeSpan.Zero);
     private AudioStream _stream;
-    private long _framesFed;
 
     public RaylibAudioOutput(AudioSystem system, Log log)
     {
@@ -58,7 +58,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         while (Raylib.IsAudioStreamProcessed(_stream))
         {
-            if (OutrunsTheClock())
+            if (!_pace.Take(BufferFrames, _sinceOpen.Elapsed))
             {
                 Release();
                 return;
@@ -82,7 +82,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                 Thread.Sleep(1);
                 continue;
             }
-            if (OutrunsTheClock())
+            if (!_pace.Take(BufferFrames, _sinceOpen.Elapsed))
                 return false;
             Array.Clear(_buffer);
             Send();
@@ -100,7 +100,6 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         fixed (float* samples = _buffer)
             Raylib.UpdateAudioStream(_stream, samples, BufferFrames);
-        _framesFed += BufferFrames;
     }
 
     private void Release()
@@ -108,9 +107,6 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _log.Info("The sound device takes sound faster than it can play it; the game's sound follows its own clock.");
         Dispose();
     }
-
-    private bool OutrunsTheClock() =>
-        _framesFed > _sinceOpen.Elapsed.TotalSeconds * AudioSystem.SampleRate + SlackBuffers * BufferFrames;
 
     public void Dispose()
     {

@@ -36,6 +36,9 @@ public sealed class OcclusionBuffer
     private float[] _tileFarthest = [];
     private Vector4[] _clip = new Vector4[256];
     private Matrix4x4 _viewProjection;
+
+    // The device cuts every surface at the near plane, so the part of a face nearer than that hides nothing.
+    private float _near = NearW;
     private int _tilesX;
     private int _tilesY;
 
@@ -46,9 +49,10 @@ public sealed class OcclusionBuffer
     /// <summary>Triangles drawn into the buffer since <see cref="Begin"/>.</summary>
     public int Triangles { get; private set; }
 
-    /// <summary>Clears the buffer for a perspective view drawn at the given size in pixels.</summary>
-    public void Begin(in Matrix4x4 viewProjection, int width, int height)
+    /// <summary>Clears the buffer for a perspective view drawn at the given size in pixels, cut at <paramref name="near"/> metres.</summary>
+    public void Begin(in Matrix4x4 viewProjection, int width, int height, float near)
     {
+        _near = MathF.Max(NearW, near);
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (width != Width || height != Height)
@@ -195,7 +199,7 @@ public sealed class OcclusionBuffer
         if (MathF.Abs(offset) <= 1e-4f * normal.Length())
             return;
         var depth = new DepthPlane(normal / offset, Width, Height);
-        if (a.W > NearW && b.W > NearW && c.W > NearW)
+        if (a.W > _near && b.W > _near && c.W > _near)
         {
             Fill(a, b, c, depth, doubleSided);
             return;
@@ -210,7 +214,7 @@ public sealed class OcclusionBuffer
 
     private static Vector3 Homogeneous(Vector4 clip) => new(clip.X, clip.Y, clip.W);
 
-    // Cuts the triangle in _polygon at the eye's plane into _clipped; returns its corners, 0 to 4.
+    // Cuts the triangle in _polygon at the near plane into _clipped; returns its corners, 0 to 4.
     private int ClipNear()
     {
         var count = 0;
@@ -218,11 +222,11 @@ public sealed class OcclusionBuffer
         {
             var from = _polygon[i];
             var to = _polygon[(i + 1) % 3];
-            var fromIn = from.W > NearW;
+            var fromIn = from.W > _near;
             if (fromIn)
                 _clipped[count++] = from;
-            if (fromIn != to.W > NearW)
-                _clipped[count++] = Vector4.Lerp(from, to, (NearW - from.W) / (to.W - from.W) + 1e-6f);
+            if (fromIn != to.W > _near)
+                _clipped[count++] = Vector4.Lerp(from, to, (_near - from.W) / (to.W - from.W) + 1e-6f);
         }
         return count;
     }
