@@ -1,6 +1,6 @@
 // Lit surfaces: baked light times albedo, live point and spot lights, one shadow-mapped spot, emission, and fog, in linear HDR.
 // Each source of light and each fog curve is switched in by a define (BAKED_LIGHTMAP or BAKED_PROBE, else the ambient
-// colours; LIVE_LIGHTS, SUN; FOG_LINEAR, FOG_EXP or FOG_EXP2, HEIGHT_FOG), as the software rasterizer works through
+// colours; LIVE_LIGHTS with SPOT_LIGHTS and SHADOWS, SUN; FOG_LINEAR, FOG_EXP or FOG_EXP2, HEIGHT_FOG), as the software rasterizer works through
 // every branch and one turn of every loop whether or not a pixel takes them.
 #ifndef MAX_LIGHTS
 #define MAX_LIGHTS 8
@@ -218,13 +218,19 @@ void main()
         if (lambert <= 0.0 || distance >= u_lightPositionRange[i].w)
             continue;
         float amount = attenuation(distance, u_lightPositionRange[i].w);
+#ifdef SPOT_LIGHTS
         if (u_lightColorType[i].w > 0.5)
         {
             float cosAngle = dot(-l, u_lightDirectionCos[i].xyz);
             float t = clamp((cosAngle - u_lightDirectionCos[i].w) / max(u_lightInnerShadow[i].x - u_lightDirectionCos[i].w, 0.0001), 0.0, 1.0);
             amount *= t * t * (3.0 - 2.0 * t);
         }
+#endif
+#ifdef SHADOWS
         vec3 radiance = u_lightColorType[i].rgb * amount * mix(1.0, shadow, u_lightInnerShadow[i].y);
+#else
+        vec3 radiance = u_lightColorType[i].rgb * amount;
+#endif
         diffuse += radiance * lambert;
         vec3 halfway = normalize(l + view);
         specular += radiance * pow(max(dot(n, halfway), 0.0), shininess) * u_smoothness;

@@ -9,6 +9,7 @@ namespace Rimehall.Desktop.Rendering;
 /// </remarks>
 /// <param name="Baked">Where the surface's baked light comes from.</param>
 /// <param name="LiveLights">Whether point and spot lights reach it (their loop and the specular term).</param>
+/// <param name="SpotLights">Whether any of those lights is a spot, whose cone the loop must then weigh.</param>
 /// <param name="Sun">Whether a live directional light adds to it.</param>
 /// <param name="Fog">The scene's fog curve; null for no fog.</param>
 /// <param name="HeightFog">Whether ground fog thickens towards its base.</param>
@@ -18,6 +19,7 @@ internal readonly record struct LitVariant(
     bool Shadows,
     BakedSource Baked,
     bool LiveLights,
+    bool SpotLights,
     bool Sun,
     FogMode? Fog,
     bool HeightFog
@@ -38,6 +40,8 @@ internal readonly record struct LitVariant(
             yield return "BAKED_PROBE";
         if (LiveLights)
             yield return "LIVE_LIGHTS";
+        if (LiveLights && SpotLights)
+            yield return "SPOT_LIGHTS";
         if (Sun)
             yield return "SUN";
         switch (Fog)

@@ -65,6 +65,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly Vector4[] _lightColorType = new Vector4[QualityLevel.MostLights];
     private readonly Vector4[] _lightDirectionCos = new Vector4[QualityLevel.MostLights];
     private readonly Vector4[] _lightInnerShadow = new Vector4[QualityLevel.MostLights];
+    private LiveLightKinds _preparedKinds;
     private readonly Vector4[] _scatterPositionRange = new Vector4[MaxScatterLights];
     private readonly Vector3[] _scatterColor = new Vector3[MaxScatterLights];
     private readonly Vector4[] _reliefPositionRange = new Vector4[MaxReliefLights];
@@ -414,13 +415,20 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return lit;
     }
 
-    private LitVariant Variant(bool instanced, bool normalMapped, BakedSource baked, bool liveLights, bool sun) =>
+    private LitVariant Variant(
+        bool instanced,
+        bool normalMapped,
+        BakedSource baked,
+        LiveLightKinds liveLights,
+        bool sun
+    ) =>
         new(
             instanced,
             normalMapped,
-            Shadows: liveLights && _shadowLight is not null,
+            Shadows: liveLights.Shadowed && _shadowLight is not null,
             baked,
-            liveLights,
+            liveLights.Any,
+            liveLights.Spots,
             sun,
             _passFog,
             HeightFog: _passFog is not null && _passHeightFog
@@ -502,7 +510,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             // A mixed sun is already in the lightmap of a baked surface.
             var sun = lightmapped && _sunLight is { Mode: LightMode.Mixed } ? Vector3.Zero : _sunColor;
             var lights = PrepareLights(renderer, quality, lightmapped);
-            var lit = UseLit(Variant(instanced: false, normalMapped, baked, lights > 0, sun != Vector3.Zero));
+            var lit = UseLit(Variant(instanced: false, normalMapped, baked, _preparedKinds, sun != Vector3.Zero));
             BindMaterial(lit, item.Material, block);
             Uniforms.Matrix(lit.Model, renderer.Transform.LocalToWorld);
             BindBakedLight(lit, renderer, probe, sun);
@@ -520,7 +528,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         if (list.InstancedCount == 0)
             return;
         // Instanced draws take no baked light of their own and no sun: the sky and ground colours and the lamps near them.
-        var variant = Variant(instanced: true, quality.NormalMaps, BakedSource.Ambient, liveLights: true, sun: false);
+        var variant = Variant(
+            instanced: true,
+            quality.NormalMaps,
+            BakedSource.Ambient,
+            LiveLightKinds.Every,
+            sun: false
+        );
         var lit = Lit(quality, variant);
         BeginLit(lit, viewProjection, eye, quality);
         Uniforms.Int(lit.LightCount, 0);
@@ -888,6 +902,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private int PrepareLights(int count, bool lightmapped)
     {
         var used = 0;
+        var spots = false;
+        var shadowedLight = false;
         for (var i = 0; i < count; i++)
         {
             var light = _lightBuffer[i];
@@ -903,8 +919,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _lightColorType[used] = new Vector4(light.Color.ToVector4().AsVector3() * light.Intensity, spot ? 1f : 0f);
             _lightDirectionCos[used] = new Vector4(light.Direction, cosOuter);
             _lightInnerShadow[used] = new Vector4(cosInner, shadowed ? 1f : 0f, 0f, 0f);
+            spots |= spot;
+            shadowedLight |= shadowed;
             used++;
         }
+        _preparedKinds = new LiveLightKinds(used > 0, spots, shadowedLight);
         return used;
     }
 
