@@ -25,6 +25,9 @@ public sealed class OcclusionBuffer
 
     private const float NearW = 1e-3f;
 
+    // The device cuts every surface at the near plane, so the part of a face nearer than that hides nothing.
+    private float _near = NearW;
+
     // Triangles smaller than this, square metres of the mesh's own frame, are left out of a mesh's hiding surface:
     // bevels, trim and knobs hide little and cost a transform and a set-up each.
     private const float SmallestTriangle = 0.01f;
@@ -36,9 +39,6 @@ public sealed class OcclusionBuffer
     private float[] _tileFarthest = [];
     private Vector4[] _clip = new Vector4[256];
     private Matrix4x4 _viewProjection;
-
-    // The device cuts every surface at the near plane, so the part of a face nearer than that hides nothing.
-    private float _near = NearW;
     private int _tilesX;
     private int _tilesY;
 
