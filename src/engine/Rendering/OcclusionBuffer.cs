@@ -25,9 +25,6 @@ public sealed class OcclusionBuffer
 
     private const float NearW = 1e-3f;
 
-    // The device cuts every surface at the near plane, so the part of a face nearer than that hides nothing.
-    private float _near = NearW;
-
     // Triangles smaller than this, square metres of the mesh's own frame, are left out of a mesh's hiding surface:
     // bevels, trim and knobs hide little and cost a transform and a set-up each.
     private const float SmallestTriangle = 0.01f;
@@ -49,10 +46,9 @@ public sealed class OcclusionBuffer
     /// <summary>Triangles drawn into the buffer since <see cref="Begin"/>.</summary>
     public int Triangles { get; private set; }
 
-    /// <summary>Clears the buffer for a perspective view drawn at the given size in pixels, cut at <paramref name="near"/> metres.</summary>
-    public void Begin(in Matrix4x4 viewProjection, int width, int height, float near)
+    /// <summary>Clears the buffer for a perspective view drawn at the given size in pixels.</summary>
+    public void Begin(in Matrix4x4 viewProjection, int width, int height)
     {
-        _near = MathF.Max(NearW, near);
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (width != Width || height != Height)
@@ -199,7 +195,7 @@ public sealed class OcclusionBuffer
         if (MathF.Abs(offset) <= 1e-4f * normal.Length())
             return;
         var depth = new DepthPlane(normal / offset, Width, Height);
-        if (a.W > _near && b.W > _near && c.W > _near)
+        if (a.W > NearW && b.W > NearW && c.W > NearW)
         {
             Fill(a, b, c, depth, doubleSided);
             return;
@@ -214,7 +210,7 @@ public sealed class OcclusionBuffer
 
     private static Vector3 Homogeneous(Vector4 clip) => new(clip.X, clip.Y, clip.W);
 
-    // Cuts the triangle in _polygon at the near plane into _clipped; returns its corners, 0 to 4.
+    // Cuts the triangle in _polygon at the eye's plane into _clipped; returns its corners, 0 to 4.
     private int ClipNear()
     {
         var count = 0;
@@ -222,11 +218,11 @@ public sealed class OcclusionBuffer
         {
             var from = _polygon[i];
             var to = _polygon[(i + 1) % 3];
-            var fromIn = from.W > _near;
+            var fromIn = from.W > NearW;
             if (fromIn)
                 _clipped[count++] = from;
-            if (fromIn != to.W > _near)
-                _clipped[count++] = Vector4.Lerp(from, to, (_near - from.W) / (to.W - from.W) + 1e-6f);
+            if (fromIn != to.W > NearW)
+                _clipped[count++] = Vector4.Lerp(from, to, (NearW - from.W) / (to.W - from.W) + 1e-6f);
         }
         return count;
     }

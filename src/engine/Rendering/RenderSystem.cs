@@ -190,12 +190,7 @@ public sealed class RenderSystem
     {
         // A screen camera is drawn at the quality's share of the window's pixels.
         var scale = camera.TargetTexture is null ? Math.Clamp(Quality.Current.ResolutionScale, 0.25f, 1f) : 1f;
-        _occlusion.Begin(
-            camera.ViewProjection,
-            (int)(camera.PixelWidth * scale),
-            (int)(camera.PixelHeight * scale),
-            camera.NearClip
-        );
+        _occlusion.Begin(camera.ViewProjection, (int)(camera.PixelWidth * scale), (int)(camera.PixelHeight * scale));
         foreach (var renderer in _inView)
             if (renderer is MeshRenderer meshRenderer && Occludes(meshRenderer))
                 _occlusion.Draw(meshRenderer, meshRenderer.Mesh!);

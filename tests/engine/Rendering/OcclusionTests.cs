@@ -44,11 +44,10 @@ public sealed class OcclusionTests
         return renderer;
     }
 
-    private static bool Drawn(World world, string name, Vector3? eye = null, float near = 0.05f)
+    private static bool Drawn(World world, string name, Vector3? eye = null)
     {
         var camera = new SceneObject(world, "eye").AddComponent<Camera>();
         camera.Transform.Position = eye ?? Vector3.Zero;
-        camera.NearClip = near;
         var list = new RenderList();
         RenderSystem.For(world).Cull(camera, list);
         world.Destroy(camera.Object);
@@ -146,19 +145,6 @@ public sealed class OcclusionTests
         Assert.True(Drawn(world, "held"));
     }
 
-    // The slab's front face lies nearer than the near plane and its other faces turn away, so the device draws none
-    // of it: what stands behind is seen, and must not be taken as hidden by the face the device cuts away.
-    [Fact]
-    public void A_face_nearer_than_the_near_plane_hides_nothing()
-    {
-        using var world = new World();
-        Place(world, "slab", Slab, new Vector3(0f, 0f, 0.45f));
-        Place(world, "behind", Cube, new Vector3(0f, 0f, 8f));
-
-        Assert.True(Drawn(world, "behind", near: 0.5f));
-        Assert.False(Drawn(world, "behind", near: 0.3f));
-    }
-
     [Fact]
     public void The_buffer_hides_nothing_after_it_is_cleared_and_only_what_is_behind_once_drawn()
     {
@@ -168,7 +154,7 @@ public sealed class OcclusionTests
         var buffer = new OcclusionBuffer();
         var behind = new Bounds(new Vector3(0f, 0f, 6f), new Vector3(0.5f));
 
-        buffer.Begin(camera.ViewProjection, camera.PixelWidth, camera.PixelHeight, camera.NearClip);
+        buffer.Begin(camera.ViewProjection, camera.PixelWidth, camera.PixelHeight);
         buffer.Finish();
         Assert.False(buffer.Hides(behind));
 
