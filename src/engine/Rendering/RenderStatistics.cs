@@ -17,12 +17,6 @@ public sealed class RenderStatistics
     /// <summary>Renderers tested and left out by frustum or layer, summed over cameras.</summary>
     public int CulledRenderers { get; set; }
 
-    /// <summary>Renderers in the view volume left out as wholly behind nearer surfaces, summed over cameras.</summary>
-    public int OccludedRenderers { get; set; }
-
-    /// <summary>Triangles drawn into the occlusion buffers on the CPU, summed over cameras.</summary>
-    public int OccluderTriangles { get; set; }
-
     /// <summary>Times a different material's values were bound.</summary>
     public int MaterialChanges { get; set; }
 
@@ -36,8 +30,6 @@ public sealed class RenderStatistics
         Triangles = 0;
         VisibleRenderers = 0;
         CulledRenderers = 0;
-        OccludedRenderers = 0;
-        OccluderTriangles = 0;
         MaterialChanges = 0;
     }
 }

@@ -13,12 +13,6 @@ public sealed class RenderSystem
 {
     private const int MaskAll = ~0;
 
-    // A mesh hides what lies behind it only once it spans at least this much across its two larger sides, metres:
-    // walls, floors, doors and cupboards, not the many small things whose surfaces would cost more than they hide.
-    private const float OccluderSpan = 0.8f;
-
-    private static readonly int WaveHeightId = ShaderProperty.ToId(WaterSurface.WaveHeightProperty);
-
     private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
     private readonly List<Camera> _cameras = [];
@@ -26,8 +20,6 @@ public sealed class RenderSystem
     private readonly List<Outline> _outlines = [];
     private readonly List<LightProbeGrid> _probes = [];
     private readonly List<InstancedDraw> _instancedPool = [];
-    private readonly List<Renderer> _inView = [];
-    private readonly OcclusionBuffer _occlusion = new();
     private int _instancedCount;
     private int _fogVolumeOrder;
 
@@ -49,9 +41,6 @@ public sealed class RenderSystem
     public ShaderGlobals Globals { get; } = new();
 
     public QualitySettings Quality { get; } = new();
-
-    /// <summary>Whether culling also leaves out what lies wholly behind the large opaque surfaces in view.</summary>
-    public bool OcclusionCulling { get; set; } = true;
 
     public RenderStatistics Statistics { get; } = new();
 
@@ -138,7 +127,7 @@ public sealed class RenderSystem
         draw.Bounds = bounds ?? EncloseInstances(mesh.SubMeshes[subMesh].Bounds, matrices);
     }
 
-    /// <summary>Fills a list with what a camera sees, culled by its frustum, layer mask and what stands in front, and sorted for drawing.</summary>
+    /// <summary>Fills a list with what a camera sees, culled by its frustum and layer mask and sorted for drawing.</summary>
     public void Cull(Camera camera, RenderList list)
     {
         list.Clear();
@@ -146,85 +135,28 @@ public sealed class RenderSystem
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var mask = camera.CullingMask;
+        var visible = 0;
         var culled = 0;
-        _inView.Clear();
         foreach (var renderer in _renderers)
         {
             if ((mask & (1 << renderer.Object.Layer)) == 0 || !frustum.Intersects(renderer.Bounds))
-                culled++;
-            else
-                _inView.Add(renderer);
-        }
-        var occlusion = OcclusionCulling && !camera.Orthographic ? DrawOccluders(camera) : null;
-        var visible = 0;
-        var occluded = 0;
-        foreach (var renderer in _inView)
-        {
-            if (occlusion is not null && !renderer.DrawOnTop && occlusion.Hides(renderer.Bounds))
             {
-                occluded++;
+                culled++;
                 continue;
             }
             visible++;
             var distance = Vector3.Dot(renderer.Bounds.Center - eye, forward);
             AddItems(list, renderer, distance);
         }
-        _inView.Clear();
         for (var i = 0; i < _instancedCount; i++)
         {
             var draw = _instancedPool[i];
-            if (
-                (mask & (1 << draw.Layer)) != 0
-                && frustum.Intersects(draw.Bounds)
-                && occlusion?.Hides(draw.Bounds) != true
-            )
+            if ((mask & (1 << draw.Layer)) != 0 && frustum.Intersects(draw.Bounds))
                 list.AddInstanced(i);
         }
         list.Sort();
         Statistics.VisibleRenderers += visible;
         Statistics.CulledRenderers += culled;
-        Statistics.OccludedRenderers += occluded;
-    }
-
-    private OcclusionBuffer DrawOccluders(Camera camera)
-    {
-        // A screen camera is drawn at the quality's share of the window's pixels.
-        var scale = camera.TargetTexture is null ? Math.Clamp(Quality.Current.ResolutionScale, 0.25f, 1f) : 1f;
-        _occlusion.Begin(camera.ViewProjection, (int)(camera.PixelWidth * scale), (int)(camera.PixelHeight * scale));
-        foreach (var renderer in _inView)
-            if (renderer is MeshRenderer meshRenderer && Occludes(meshRenderer))
-                _occlusion.Draw(meshRenderer, meshRenderer.Mesh!);
-        _occlusion.Finish();
-        Statistics.OccluderTriangles += _occlusion.Triangles;
-        return _occlusion;
-    }
-
-    // Large rigid opaque meshes drawn where their vertices say: a skinned body, geometry that a shader moves (waves)
-    // and what is drawn over everything are never taken to hide anything.
-    private static bool Occludes(MeshRenderer renderer)
-    {
-        if (renderer.Mesh is null || renderer.Skinning is not null || renderer.DrawOnTop)
-            return false;
-        if (renderer.LocalBoundsOverride is not null)
-            return false;
-        var size = renderer.Bounds.Size;
-        var smallest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
-        var middle = size.X + size.Y + size.Z - smallest - MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        if (middle < OccluderSpan)
-            return false;
-        for (var slot = 0; slot < renderer.SubMeshCount; slot++)
-        {
-            var block = renderer.GetPropertyBlock(slot);
-            if (block is not null && block.TryGetFloat(WaveHeightId, out var own) && own != 0f)
-                return false;
-            if (
-                renderer.GetMaterial(slot) is { } material
-                && material.Values.TryGetFloat(WaveHeightId, out var wave)
-                && wave != 0f
-            )
-                return false;
-        }
-        return true;
     }
 
     /// <summary>Blends the fog of every volume reaching a point on the given layers into <paramref name="result"/>.</summary>

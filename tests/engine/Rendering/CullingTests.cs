@@ -77,8 +77,6 @@ public sealed class CullingTests
         Place(world, "glass near", new Vector3(0f, 0f, 4f), glass);
         Place(world, "glass far", new Vector3(0f, 0f, 8f), glass);
         var list = new RenderList();
-        // The cubes stand in one line of sight: here only their order counts, not which of them hide the others.
-        RenderSystem.For(world).OcclusionCulling = false;
 
         RenderSystem.For(world).Cull(Eye(world), list);
 
