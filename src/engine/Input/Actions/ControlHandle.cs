@@ -17,7 +17,8 @@ internal static class ControlHandle
     public const int Keyboard = 1;
     public const int Mouse = 2;
     public const int Gamepad = 3;
-    public const int Slot = 4;
+    public const int Touch = 4;
+    public const int Slot = 5;
 
     private const int ControlBits = 24;
     private const int ControlMask = (1 << ControlBits) - 1;

@@ -61,8 +61,15 @@ public sealed class DeviceControls(World world) : IControlSource
         "rightTrigger",
     ];
 
-    // Looked up on each read: the host may install the devices after wiring the controls.
-    private InputDevices Devices => InputDevices.Of(world);
+    private static readonly string[] FingerParts = ["position", "startPosition", "delta", "press"];
+
+    /// <summary>The touch handle's control for "press" of the whole screen: any finger down.</summary>
+    private const int AnyFingerDown = 0xFFFF;
+
+    private InputDevices? _devices;
+
+    // Found at the first read, not at construction: the host may install the devices after wiring the controls.
+    private InputDevices Devices => _devices ??= InputDevices.Of(world);
 
     public bool TryRead(ControlPath path, out Vector2 value)
     {
@@ -93,7 +100,8 @@ public sealed class DeviceControls(World world) : IControlSource
             "Gamepad" => Array.IndexOf(PadControls, path.Control) is var pad and >= 0
                 ? ControlHandle.Make(ControlHandle.Gamepad, pad)
                 : ControlHandle.Missing,
-            "Pointer" or "Touchscreen" or ControlPath.AnyDevice => ControlHandle.ByPath,
+            "Touchscreen" => ResolveTouch(path.Control),
+            "Pointer" or ControlPath.AnyDevice => ControlHandle.ByPath,
             _ => ControlHandle.Missing,
         };
 
@@ -110,12 +118,42 @@ public sealed class DeviceControls(World world) : IControlSource
             case ControlHandle.Gamepad:
                 value = ReadPads(ControlHandle.ControlOf(handle));
                 return true;
+            case ControlHandle.Touch:
+                value = ReadTouch(ControlHandle.ControlOf(handle));
+                return true;
             case ControlHandle.None:
                 value = Vector2.Zero;
                 return false;
             default:
                 return TryRead(path, out value);
         }
+    }
+
+    // A finger's control is its index times the number of parts plus the part's place; touch* and primaryTouch are finger 0.
+    private static int ResolveTouch(string control)
+    {
+        if (control.Equals("press", StringComparison.OrdinalIgnoreCase))
+            return ControlHandle.Make(ControlHandle.Touch, AnyFingerDown);
+        var slash = control.IndexOf('/');
+        if (slash < 0)
+            return ControlHandle.Missing;
+        var finger = control.AsSpan(0, slash);
+        var index = finger is "touch*" or "primaryTouch" ? 0 : FingerIndex(finger);
+        var part = Array.IndexOf(FingerParts, control[(slash + 1)..]);
+        return index < 0 || part < 0 || index >= AnyFingerDown / FingerParts.Length
+            ? ControlHandle.Missing
+            : ControlHandle.Make(ControlHandle.Touch, index * FingerParts.Length + part);
+    }
+
+    private Vector2 ReadTouch(int control)
+    {
+        var touches = Devices.Touch.Touches;
+        if (control == AnyFingerDown)
+            return Button(touches.Count > 0);
+        var index = control / FingerParts.Length;
+        var touch = index < touches.Count ? touches[index] : Lifted;
+        TryFinger(touch, FingerParts[control % FingerParts.Length], out var value);
+        return value;
     }
 
     /// <summary>The device behind a path: the pointer is the mouse or a finger, a touch control names the finger it reads.</summary>

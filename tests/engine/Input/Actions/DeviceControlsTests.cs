@@ -142,6 +142,9 @@ public sealed class DeviceControlsTests
     [InlineData("<Touchscreen>/Press", 1f)]
     [InlineData("<Touchscreen>/touch1/position", 0f)]
     [InlineData("<Touchscreen>/primaryTouch/position", 40f)]
+    [InlineData("<Touchscreen>/touch0/startPosition", 40f)]
+    [InlineData("<Touchscreen>/touch*/press", 1f)]
+    [InlineData("<Touchscreen>/touch2/press", 0f)]
     [InlineData("<Keyboard>/leftShift", 1f)]
     [InlineData("<Keyboard>/7", 0f)]
     public void Controls_read_the_device_state_of_the_frame(string path, float x)
@@ -168,6 +171,8 @@ public sealed class DeviceControlsTests
     [InlineData("<Keyboard>/noSuchKey")]
     [InlineData("<Gamepad>/wheel")]
     [InlineData("<Touchscreen>/touchX/position")]
+    [InlineData("<Touchscreen>/touch0/wheel")]
+    [InlineData("<Mouse>/Position")]
     [InlineData("*/{Jump}")]
     [InlineData("<XRController>/trigger")]
     public void Unknown_controls_are_not_answered(string path)
