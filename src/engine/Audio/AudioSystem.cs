@@ -34,6 +34,7 @@ public sealed class AudioSystem : IDisposable
     public const float DuckSeconds = 0.12f;
 
     private readonly List<MixerGroup> _ducking = [];
+    private long _duckPass;
     private float[] _share = [];
     private double[] _positions = new double[ScratchFrames];
     private int _historyWrite;
@@ -169,40 +170,43 @@ public sealed class AudioSystem : IDisposable
     /// <remarks>A block's step is at most <see cref="DuckSeconds"/> of the way, so a duck fades over a few blocks and never clicks.</remarks>
     private void MoveDucks(int frames)
     {
+        // One walk up from each source marks the groups that sound and lists the groups that duck, in the order met.
+        var pass = ++_duckPass;
         _ducking.Clear();
         foreach (var source in _sources)
+        {
+            var heard = Heard(source);
             for (var group = source.Group; group is not null; group = group.Parent)
-                if (group.DuckUnder is not null && !_ducking.Contains(group))
+            {
+                if (heard)
+                    group.SoundingPass = pass;
+                if (group.DuckUnder is not null && group.DuckListedPass != pass)
+                {
+                    group.DuckListedPass = pass;
                     _ducking.Add(group);
+                }
+            }
+        }
         if (_ducking.Count == 0)
             return;
         var step = 1f - MathF.Exp(-frames / (DuckSeconds * SampleRate));
         foreach (var group in _ducking)
         {
-            var target = Sounds(group.DuckUnder!) ? Decibels.ToGain(group.DuckDb) : 1f;
+            var target = group.DuckUnder!.SoundingPass == pass ? Decibels.ToGain(group.DuckDb) : 1f;
             group.DuckGain += (target - group.DuckGain) * step;
         }
     }
 
-    /// <summary>True while a source below <paramref name="group"/> plays and can be heard: speech the player turned down to silence ducks nothing.</summary>
-    private bool Sounds(MixerGroup group)
-    {
-        foreach (var source in _sources)
-        {
-            if (
-                source.IsPaused
-                || source.Mute
-                || source.Volume <= 0f
-                || source.Group?.EffectiveGain <= 0f
-                || !source.Voices.Exists(v => !v.Finished)
-            )
-                continue;
-            for (var under = source.Group; under is not null; under = under.Parent)
-                if (under == group)
-                    return true;
-        }
-        return false;
-    }
+    /// <summary>True while a source plays and can be heard: speech the player turned down to silence ducks nothing.</summary>
+    /// <remarks>Read before any group's gain moves in this pass, so each duck sees the gains the block began with.</remarks>
+    private static bool Heard(AudioSource source) =>
+        !(
+            source.IsPaused
+            || source.Mute
+            || source.Volume <= 0f
+            || source.Group?.EffectiveGain <= 0f
+            || !source.Voices.Exists(v => !v.Finished)
+        );
 
     /// <summary>Mixes a source on its own first, so the tap hears its share and the bus it belongs to.</summary>
     private void MixSourceForTap(AudioSource source, Span<float> stereo, int frames, IMixTap tap)

@@ -41,6 +41,12 @@ public sealed class MixerGroup : Asset
     /// <summary>The linear gain of the duck now, moved smoothly by the audio system; apart from <see cref="VolumeDb"/>, which settings own.</summary>
     public float DuckGain { get; internal set; } = 1f;
 
+    /// <summary>The latest ducking pass that listed this group as one that ducks.</summary>
+    internal long DuckListedPass { get; set; } = -1;
+
+    /// <summary>The latest ducking pass in which a source below this group could be heard.</summary>
+    internal long SoundingPass { get; set; } = -1;
+
     /// <summary>Linear gain of this group times that of every parent.</summary>
     public float EffectiveGain => Decibels.ToGain(VolumeDb) * DuckGain * (Parent?.EffectiveGain ?? 1f);
 

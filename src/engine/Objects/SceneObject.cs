@@ -82,6 +82,24 @@ public sealed class SceneObject : IMortal
 
     internal void NoteComponentsChanged() => ComponentsVersion++;
 
+    private UI.UiRect? _rect;
+    private int _rectVersion = -1;
+
+    /// <summary>The object's UI rectangle, as <c>GetComponent&lt;UiRect&gt;()</c> gives it, found again only when its components change.</summary>
+    /// <remarks>Layout, painting, hit testing and pointer routing ask every object of the UI for it several times a frame.</remarks>
+    internal UI.UiRect? UiRect
+    {
+        get
+        {
+            if (_rectVersion != ComponentsVersion)
+            {
+                _rect = GetComponent<UI.UiRect>();
+                _rectVersion = ComponentsVersion;
+            }
+            return _rect;
+        }
+    }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Activates or deactivates the object; callbacks of the whole subtree run inside this call.</summary>

@@ -34,7 +34,7 @@ public sealed class Canvas : Component
     /// <summary>The root rectangle, in canvas units.</summary>
     public UiRectangle Rect { get; private set; }
 
-    public UiRect RootRect => GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
+    public UiRect RootRect => Object.UiRect ?? Object.AddComponent<UiRect>();
 
     /// <summary>Order in which canvases were made, for equal sort orders.</summary>
     internal int Serial;

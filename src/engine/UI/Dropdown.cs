@@ -99,7 +99,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var closer = blocker.AddComponent<Button>();
         closer.Back = true;
         closer.Clicked += Close;
-        var own = GetComponent<UiRect>()!.Rect;
+        var own = Object.UiRect!.Rect;
         var frame = new SceneObject(World, "DropdownList");
         frame.Transform.SetParent(blocker.Transform, keepWorldPose: false);
         rows = frame.AddComponent<UiRect>();

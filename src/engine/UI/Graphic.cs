@@ -14,7 +14,7 @@ public abstract class Graphic : Component
     /// <summary>Tint set by a widget's state (hover, pressed, disabled), multiplied with <see cref="Color"/>.</summary>
     public UiColor StateTint { get; internal set; } = UiColor.White;
 
-    public UiRect Rect => GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
+    public UiRect Rect => Object.UiRect ?? Object.AddComponent<UiRect>();
 
     protected internal override void OnCreated() => _ = Rect;
 

@@ -67,7 +67,7 @@ public sealed class ScrollView : Component, IScrollHandler, IBeginDragHandler, I
 
     private Vector2 Range()
     {
-        if (!Liveness.IsAlive(Content) || GetComponent<UiRect>() is not { } viewport)
+        if (!Liveness.IsAlive(Content) || Object.UiRect is not { } viewport)
             return Vector2.Zero;
         var content = Content.Rect.Size;
         var view = viewport.Rect.Size;

@@ -81,7 +81,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 
     private void SetFromPointer(PointerEvent pointer)
     {
-        var track = GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
+        var track = Object.UiRect ?? Object.AddComponent<UiRect>();
         var rect = track.Rect;
         var x = track.Upright(pointer.Position / pointer.CanvasScale).X;
         var fraction = rect.Width > 0f ? Math.Clamp((x - rect.X) / rect.Width, 0f, 1f) : 0f;

@@ -24,7 +24,7 @@ internal static class UiClearancePass
         if (
             !riser.Object.ActiveInHierarchy
             || ShownOverlay(riser) is not { } canvas
-            || riser.GetComponent<UiRect>() is not { } rect
+            || riser.Object.UiRect is not { } rect
         )
             return;
         var scale = canvas.ScaleFactor;
@@ -57,7 +57,7 @@ internal static class UiClearancePass
         {
             if (!box.Object.ActiveInHierarchy || IsUnder(box.Object, own) || ShownOverlay(box) is not { } canvas)
                 continue;
-            if (box.GetComponent<UiRect>() is not { } boxRect)
+            if (box.Object.UiRect is not { } boxRect)
                 continue;
             var area = boxRect.Rect.Scaled(canvas.ScaleFactor);
             var overlaps =
@@ -98,7 +98,7 @@ internal static class UiClearancePass
 
     private static void Shift(SceneObject root, float rise)
     {
-        if (root.GetComponent<UiRect>() is { } rect)
+        if (root.UiRect is { } rect)
             rect.Rect = rect.Rect with { Y = rect.Rect.Y + rise };
         var transform = root.Transform;
         for (var i = 0; i < transform.ChildCount; i++)

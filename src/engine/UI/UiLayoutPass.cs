@@ -26,7 +26,7 @@ internal static class UiLayoutPass
     {
         var children = rect.Transform;
         for (var i = 0; i < children.ChildCount; i++)
-            if (children.GetChild(i).Object.GetComponent<UiRect>() is { } child)
+            if (children.GetChild(i).Object.UiRect is { } child)
                 child.IsDriven = false;
         if (rect.Parts.Layout is { IsActiveAndEnabled: true } group)
             group.Arrange(rect);
@@ -35,7 +35,7 @@ internal static class UiLayoutPass
         for (var i = 0; i < children.ChildCount; i++)
         {
             var child = children.GetChild(i).Object;
-            if (!child.ActiveUnderActiveParent || child.GetComponent<UiRect>() is not { } childRect)
+            if (!child.ActiveUnderActiveParent || child.UiRect is not { } childRect)
                 continue;
             if (childRect.Parts.Canvas is { IsActiveAndEnabled: true })
                 continue;
@@ -70,7 +70,7 @@ internal static class UiLayoutPass
     public static UiRect? LaidOut(SceneObject child, bool parentActive) =>
         parentActive
         && child.ActiveUnderActiveParent
-        && child.GetComponent<UiRect>() is { } rect
+        && child.UiRect is { } rect
         && rect.Parts.Element is not { IsActiveAndEnabled: true, IgnoreLayout: true }
             ? rect
             : null;

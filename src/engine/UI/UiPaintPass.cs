@@ -22,7 +22,7 @@ internal static class UiPaintPass
         if (!active)
             return;
         var target = node.Object;
-        var rect = target.GetComponent<UiRect>();
+        var rect = target.UiRect;
         var parts = rect?.Parts;
         var group = parts is null ? target.GetComponent<CanvasGroup>() : parts.Group;
         if (group is { IsActiveAndEnabled: true })

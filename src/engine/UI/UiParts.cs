@@ -27,7 +27,7 @@ internal sealed class UiParts
 
     /// <summary>The first canvas on an object, through its rectangle's parts when it has one.</summary>
     public static Canvas? CanvasOf(SceneObject target) =>
-        target.GetComponent<UiRect>() is { } rect ? rect.Parts.Canvas : target.GetComponent<Canvas>();
+        target.UiRect is { } rect ? rect.Parts.Canvas : target.GetComponent<Canvas>();
 
     /// <summary>Brings the parts up to date with <paramref name="owner"/>'s components.</summary>
     public UiParts Refresh(SceneObject owner)

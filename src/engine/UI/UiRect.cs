@@ -53,7 +53,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The parent's rectangle, or none for a canvas root.</summary>
-    public UiRect? ParentRect => Transform.Parent?.Object.GetComponent<UiRect>();
+    public UiRect? ParentRect => Transform.Parent?.Object.UiRect;
 
     internal void Resolve(UiRectangle parent)
     {

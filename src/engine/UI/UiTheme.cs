@@ -26,7 +26,7 @@ public sealed class UiTheme
         var made = _store.World.Instantiate(handle.Asset, parent);
         if (name is not null)
             made.Name = name;
-        var rect = made.GetComponent<UiRect>()!;
+        var rect = made.UiRect!;
         rect.Place(anchor, position, rect.SizeDelta);
         if (made.GetComponent<UI.Dropdown>() is { } dropdown)
             dropdown.ListBuilder = BuildList;

@@ -15,7 +15,7 @@ public readonly record struct UiTreeState(float Alpha, bool Interactable, bool B
         var blocks = true;
         for (var node = target.Transform; node is not null; node = node.Parent)
         {
-            var rect = node.Object.GetComponent<UiRect>();
+            var rect = node.Object.UiRect;
             var group = rect is null ? node.Object.GetComponent<CanvasGroup>() : rect.Parts.Group;
             if (group is { IsActiveAndEnabled: true })
             {

@@ -18,8 +18,58 @@ public sealed class DeviceControls(World world) : IControlSource
     private static readonly Dictionary<string, Key> KeyNames = MakeKeyNames();
     private static readonly TouchPoint Lifted = new(-1, Vector2.Zero, Vector2.Zero, TouchPhase.Ended);
 
-    // Looked up on each read: the host may install the devices after wiring the controls.
-    private InputDevices Devices => InputDevices.Of(world);
+    private static readonly string[] MouseControls =
+    [
+        "leftButton",
+        "rightButton",
+        "middleButton",
+        "backButton",
+        "forwardButton",
+        "position",
+        "delta",
+        "scroll",
+    ];
+
+    private static readonly string[] PadControls =
+    [
+        "leftStick",
+        "rightStick",
+        "leftStick/up",
+        "leftStick/down",
+        "leftStick/left",
+        "leftStick/right",
+        "rightStick/up",
+        "rightStick/down",
+        "rightStick/left",
+        "rightStick/right",
+        "dpad",
+        "dpad/up",
+        "dpad/down",
+        "dpad/left",
+        "dpad/right",
+        "buttonSouth",
+        "buttonEast",
+        "buttonWest",
+        "buttonNorth",
+        "leftShoulder",
+        "rightShoulder",
+        "leftStickPress",
+        "rightStickPress",
+        "start",
+        "select",
+        "leftTrigger",
+        "rightTrigger",
+    ];
+
+    private static readonly string[] FingerParts = ["position", "startPosition", "delta", "press"];
+
+    /// <summary>The touch handle's control for "press" of the whole screen: any finger down.</summary>
+    private const int AnyFingerDown = 0xFFFF;
+
+    private InputDevices? _devices;
+
+    // Found at the first read, not at construction: the host may install the devices after wiring the controls.
+    private InputDevices Devices => _devices ??= InputDevices.Of(world);
 
     public bool TryRead(ControlPath path, out Vector2 value)
     {
@@ -34,6 +84,76 @@ public sealed class DeviceControls(World world) : IControlSource
             ControlPath.AnyDevice => TryUse(path.Control, out value),
             _ => false,
         };
+    }
+
+    /// <summary>A handle for <see cref="TryRead(int, ControlPath, out Vector2)"/>: a key, mouse or pad control found once instead of by name on each read.</summary>
+    /// <remarks>Pointer, touch and use paths depend on which fingers are down, so they stay read by path.</remarks>
+    public int Resolve(ControlPath path) =>
+        path.Device switch
+        {
+            "Keyboard" => KeyNames.TryGetValue(path.Control, out var key)
+                ? ControlHandle.Make(ControlHandle.Keyboard, (int)key)
+                : ControlHandle.Missing,
+            "Mouse" => Array.IndexOf(MouseControls, path.Control) is var mouse and >= 0
+                ? ControlHandle.Make(ControlHandle.Mouse, mouse)
+                : ControlHandle.Missing,
+            "Gamepad" => Array.IndexOf(PadControls, path.Control) is var pad and >= 0
+                ? ControlHandle.Make(ControlHandle.Gamepad, pad)
+                : ControlHandle.Missing,
+            "Touchscreen" => ResolveTouch(path.Control),
+            "Pointer" or ControlPath.AnyDevice => ControlHandle.ByPath,
+            _ => ControlHandle.Missing,
+        };
+
+    public bool TryRead(int handle, ControlPath path, out Vector2 value)
+    {
+        switch (ControlHandle.DeviceOf(handle))
+        {
+            case ControlHandle.Keyboard:
+                value = Button(Devices.Keyboard.IsHeld((Key)ControlHandle.ControlOf(handle)));
+                return true;
+            case ControlHandle.Mouse:
+                value = ReadMouse(Devices.Mouse, ControlHandle.ControlOf(handle));
+                return true;
+            case ControlHandle.Gamepad:
+                value = ReadPads(ControlHandle.ControlOf(handle));
+                return true;
+            case ControlHandle.Touch:
+                value = ReadTouch(ControlHandle.ControlOf(handle));
+                return true;
+            case ControlHandle.None:
+                value = Vector2.Zero;
+                return false;
+            default:
+                return TryRead(path, out value);
+        }
+    }
+
+    // A finger's control is its index times the number of parts plus the part's place; touch* and primaryTouch are finger 0.
+    private static int ResolveTouch(string control)
+    {
+        if (control.Equals("press", StringComparison.OrdinalIgnoreCase))
+            return ControlHandle.Make(ControlHandle.Touch, AnyFingerDown);
+        var slash = control.IndexOf('/');
+        if (slash < 0)
+            return ControlHandle.Missing;
+        var finger = control.AsSpan(0, slash);
+        var index = finger is "touch*" or "primaryTouch" ? 0 : FingerIndex(finger);
+        var part = Array.IndexOf(FingerParts, control[(slash + 1)..]);
+        return index < 0 || part < 0 || index >= AnyFingerDown / FingerParts.Length
+            ? ControlHandle.Missing
+            : ControlHandle.Make(ControlHandle.Touch, index * FingerParts.Length + part);
+    }
+
+    private Vector2 ReadTouch(int control)
+    {
+        var touches = Devices.Touch.Touches;
+        if (control == AnyFingerDown)
+            return Button(touches.Count > 0);
+        var index = control / FingerParts.Length;
+        var touch = index < touches.Count ? touches[index] : Lifted;
+        TryFinger(touch, FingerParts[control % FingerParts.Length], out var value);
+        return value;
     }
 
     /// <summary>The device behind a path: the pointer is the mouse or a finger, a touch control names the finger it reads.</summary>
@@ -72,21 +192,24 @@ public sealed class DeviceControls(World world) : IControlSource
 
     private bool TryMouse(string control, out Vector2 value)
     {
-        var mouse = Devices.Mouse;
-        value = control switch
-        {
-            "leftButton" => Button(mouse.IsHeld(MouseButton.Left)),
-            "rightButton" => Button(mouse.IsHeld(MouseButton.Right)),
-            "middleButton" => Button(mouse.IsHeld(MouseButton.Middle)),
-            "backButton" => Button(mouse.IsHeld(MouseButton.Back)),
-            "forwardButton" => Button(mouse.IsHeld(MouseButton.Forward)),
-            "position" => mouse.Position,
-            "delta" => mouse.Delta,
-            "scroll" => mouse.Scroll,
-            _ => new Vector2(float.NaN),
-        };
-        return Known(ref value);
+        var index = Array.IndexOf(MouseControls, control);
+        value = index < 0 ? Vector2.Zero : ReadMouse(Devices.Mouse, index);
+        return index >= 0;
     }
+
+    /// <summary>A mouse control by its place in <see cref="MouseControls"/>.</summary>
+    private static Vector2 ReadMouse(MouseDevice mouse, int control) =>
+        control switch
+        {
+            0 => Button(mouse.IsHeld(MouseButton.Left)),
+            1 => Button(mouse.IsHeld(MouseButton.Right)),
+            2 => Button(mouse.IsHeld(MouseButton.Middle)),
+            3 => Button(mouse.IsHeld(MouseButton.Back)),
+            4 => Button(mouse.IsHeld(MouseButton.Forward)),
+            5 => mouse.Position,
+            6 => mouse.Delta,
+            _ => mouse.Scroll,
+        };
 
     private bool TryPointer(string control, out Vector2 value)
     {
@@ -98,8 +221,15 @@ public sealed class DeviceControls(World world) : IControlSource
 
     private bool TryGamepad(string control, out Vector2 value)
     {
-        value = Vector2.Zero;
-        var known = false;
+        var index = Array.IndexOf(PadControls, control);
+        value = index < 0 ? Vector2.Zero : ReadPads(index);
+        return index >= 0;
+    }
+
+    /// <summary>The strongest reading of a pad control, by its place in <see cref="PadControls"/>, across the connected pads.</summary>
+    private Vector2 ReadPads(int control)
+    {
+        var value = Vector2.Zero;
         var pads = Devices.Gamepads;
         for (var i = 0; i < pads.Count; i++)
         {
@@ -107,13 +237,10 @@ public sealed class DeviceControls(World world) : IControlSource
             if (!pad.IsConnected)
                 continue;
             var reading = ReadPad(pad, control);
-            if (float.IsNaN(reading.X))
-                return false;
-            known = true;
             if (reading.LengthSquared() > value.LengthSquared())
                 value = reading;
         }
-        return known || !float.IsNaN(ReadPad(Devices.Gamepads[0], control).X);
+        return value;
     }
 
     private bool TryTouch(string control, out Vector2 value)
@@ -181,37 +308,37 @@ public sealed class DeviceControls(World world) : IControlSource
         return false;
     }
 
-    private static Vector2 ReadPad(GamepadDevice pad, string control) =>
+    private static Vector2 ReadPad(GamepadDevice pad, int control) =>
         control switch
         {
-            "leftStick" => pad.LeftStick,
-            "rightStick" => pad.RightStick,
-            "leftStick/up" => Axis(pad.LeftStick.Y),
-            "leftStick/down" => Axis(-pad.LeftStick.Y),
-            "leftStick/left" => Axis(-pad.LeftStick.X),
-            "leftStick/right" => Axis(pad.LeftStick.X),
-            "rightStick/up" => Axis(pad.RightStick.Y),
-            "rightStick/down" => Axis(-pad.RightStick.Y),
-            "rightStick/left" => Axis(-pad.RightStick.X),
-            "rightStick/right" => Axis(pad.RightStick.X),
-            "dpad" => Dpad(pad),
-            "dpad/up" => Button(pad.IsHeld(GamepadButton.DpadUp)),
-            "dpad/down" => Button(pad.IsHeld(GamepadButton.DpadDown)),
-            "dpad/left" => Button(pad.IsHeld(GamepadButton.DpadLeft)),
-            "dpad/right" => Button(pad.IsHeld(GamepadButton.DpadRight)),
-            "buttonSouth" => Button(pad.IsHeld(GamepadButton.South)),
-            "buttonEast" => Button(pad.IsHeld(GamepadButton.East)),
-            "buttonWest" => Button(pad.IsHeld(GamepadButton.West)),
-            "buttonNorth" => Button(pad.IsHeld(GamepadButton.North)),
-            "leftShoulder" => Button(pad.IsHeld(GamepadButton.LeftShoulder)),
-            "rightShoulder" => Button(pad.IsHeld(GamepadButton.RightShoulder)),
-            "leftStickPress" => Button(pad.IsHeld(GamepadButton.LeftStickPress)),
-            "rightStickPress" => Button(pad.IsHeld(GamepadButton.RightStickPress)),
-            "start" => Button(pad.IsHeld(GamepadButton.Start)),
-            "select" => Button(pad.IsHeld(GamepadButton.Select)),
-            "leftTrigger" => Axis(pad.LeftTrigger),
-            "rightTrigger" => Axis(pad.RightTrigger),
-            _ => new Vector2(float.NaN),
+            0 => pad.LeftStick,
+            1 => pad.RightStick,
+            2 => Axis(pad.LeftStick.Y),
+            3 => Axis(-pad.LeftStick.Y),
+            4 => Axis(-pad.LeftStick.X),
+            5 => Axis(pad.LeftStick.X),
+            6 => Axis(pad.RightStick.Y),
+            7 => Axis(-pad.RightStick.Y),
+            8 => Axis(-pad.RightStick.X),
+            9 => Axis(pad.RightStick.X),
+            10 => Dpad(pad),
+            11 => Button(pad.IsHeld(GamepadButton.DpadUp)),
+            12 => Button(pad.IsHeld(GamepadButton.DpadDown)),
+            13 => Button(pad.IsHeld(GamepadButton.DpadLeft)),
+            14 => Button(pad.IsHeld(GamepadButton.DpadRight)),
+            15 => Button(pad.IsHeld(GamepadButton.South)),
+            16 => Button(pad.IsHeld(GamepadButton.East)),
+            17 => Button(pad.IsHeld(GamepadButton.West)),
+            18 => Button(pad.IsHeld(GamepadButton.North)),
+            19 => Button(pad.IsHeld(GamepadButton.LeftShoulder)),
+            20 => Button(pad.IsHeld(GamepadButton.RightShoulder)),
+            21 => Button(pad.IsHeld(GamepadButton.LeftStickPress)),
+            22 => Button(pad.IsHeld(GamepadButton.RightStickPress)),
+            23 => Button(pad.IsHeld(GamepadButton.Start)),
+            24 => Button(pad.IsHeld(GamepadButton.Select)),
+            25 => Axis(pad.LeftTrigger),
+            26 => Axis(pad.RightTrigger),
+            _ => Vector2.Zero,
         };
 
     private static Vector2 Dpad(GamepadDevice pad) =>

@@ -8,6 +8,12 @@ public interface IControlSource
     /// <summary>The control's value this frame (a button as 0 or 1 in x, an axis in x, a stick or delta in both); false when this source lacks it.</summary>
     bool TryRead(ControlPath path, out Vector2 value);
 
+    /// <summary>Finds a control once, for reads by handle; by default every read goes by path.</summary>
+    int Resolve(ControlPath path) => ControlHandle.ByPath;
+
+    /// <summary>Reads a control by the handle <see cref="Resolve"/> gave for <paramref name="path"/>; the same answer as a read by path.</summary>
+    bool TryRead(int handle, ControlPath path, out Vector2 value) => TryRead(path, out value);
+
     /// <summary>Which device, and for a touch which finger, stands behind a path right now; by default the device it names.</summary>
     ActiveControl Identify(ControlPath path) => new(path, InputDeviceKinds.FromName(path.Device));
 }

@@ -3,10 +3,20 @@ using System.Numerics;
 namespace Rimehall.Engine.Input.Actions;
 
 /// <summary>One binding of an action: a single control path, or a composite made of named parts.</summary>
+/// <remarks>
+/// Each control is found once in each source (see <see cref="IControlSource.Resolve"/>) and read by that handle in
+/// every frame after; the handles are found again when a source is added or a part is.
+/// </remarks>
 public sealed class InputBinding
 {
     private readonly List<(string Part, ControlPath Path)> _parts = [];
+    private readonly List<PartRole> _roles = [];
     private float _strongestAmount;
+
+    /// <summary>Handles by source, then by control: the binding's own path first, then each part's.</summary>
+    private int[] _handles = [];
+    private IReadOnlyList<IControlSource>? _resolvedFor;
+    private int _resolvedSources;
 
     public InputBinding(ControlPath path, PressBehavior press = PressBehavior.None)
     {
@@ -32,44 +42,72 @@ public sealed class InputBinding
     /// <summary>The strongest control of the latest read, and the source it came from; none when nothing was actuated.</summary>
     internal (ControlPath Path, IControlSource? Source) Strongest { get; private set; }
 
-    public void AddPart(string part, ControlPath path) => _parts.Add((part.ToLowerInvariant(), path));
+    public void AddPart(string part, ControlPath path)
+    {
+        var name = part.ToLowerInvariant();
+        _parts.Add((name, path));
+        _roles.Add(RoleOf(name));
+        _resolvedFor = null;
+    }
 
     /// <summary>The binding's value across the sources: the strongest reading of each control.</summary>
     public Vector2 Read(IReadOnlyList<IControlSource> sources)
     {
+        Resolve(sources);
         _strongestAmount = 0f;
         Strongest = default;
         switch (Composite)
         {
             case CompositeKind.None:
-                return ReadControl(Path, sources);
+                return ReadControl(0, Path, sources);
             case CompositeKind.Axis1D:
-                return new Vector2(Sum("positive", sources) - Sum("negative", sources), 0f);
+                return new Vector2(Sum(PartRole.Positive, sources) - Sum(PartRole.Negative, sources), 0f);
             default:
                 var vector = new Vector2(
-                    Sum("right", sources) - Sum("left", sources),
-                    Sum("up", sources) - Sum("down", sources)
+                    Sum(PartRole.Right, sources) - Sum(PartRole.Left, sources),
+                    Sum(PartRole.Up, sources) - Sum(PartRole.Down, sources)
                 );
                 return vector.LengthSquared() > 1f ? Vector2.Normalize(vector) : vector;
         }
     }
 
-    private float Sum(string part, IReadOnlyList<IControlSource> sources)
+    // Sources are only ever added, so a list of the same length holds the same sources.
+    private void Resolve(IReadOnlyList<IControlSource> sources)
+    {
+        if (ReferenceEquals(sources, _resolvedFor) && sources.Count == _resolvedSources)
+            return;
+        var controls = 1 + _parts.Count;
+        _handles = new int[sources.Count * controls];
+        for (var source = 0; source < sources.Count; source++)
+        {
+            _handles[source * controls] =
+                Composite == CompositeKind.None ? sources[source].Resolve(Path) : ControlHandle.Missing;
+            for (var part = 0; part < _parts.Count; part++)
+                _handles[source * controls + 1 + part] = sources[source].Resolve(_parts[part].Path);
+        }
+        _resolvedFor = sources;
+        _resolvedSources = sources.Count;
+    }
+
+    private float Sum(PartRole role, IReadOnlyList<IControlSource> sources)
     {
         var strongest = 0f;
         for (var i = 0; i < _parts.Count; i++)
-            if (_parts[i].Part == part)
-                strongest = MathF.Max(strongest, ReadControl(_parts[i].Path, sources).X);
+            if (_roles[i] == role)
+                strongest = MathF.Max(strongest, ReadControl(1 + i, _parts[i].Path, sources).X);
         return strongest;
     }
 
-    private Vector2 ReadControl(ControlPath path, IReadOnlyList<IControlSource> sources)
+    /// <param name="control">The control's place among the binding's handles: 0 for its own path, 1 and up for its parts.</param>
+    private Vector2 ReadControl(int control, ControlPath path, IReadOnlyList<IControlSource> sources)
     {
         // By index: a foreach over the interface would box the list's enumerator in every frame.
         var strongest = Vector2.Zero;
+        var controls = 1 + _parts.Count;
         for (var i = 0; i < sources.Count; i++)
         {
-            if (!sources[i].TryRead(path, out var value) || value.LengthSquared() <= strongest.LengthSquared())
+            var handle = _handles[i * controls + control];
+            if (!sources[i].TryRead(handle, path, out var value) || value.LengthSquared() <= strongest.LengthSquared())
                 continue;
             strongest = value;
             if (value.LengthSquared() > _strongestAmount)
@@ -79,5 +117,29 @@ public sealed class InputBinding
             }
         }
         return strongest;
+    }
+
+    private static PartRole RoleOf(string part) =>
+        part switch
+        {
+            "positive" => PartRole.Positive,
+            "negative" => PartRole.Negative,
+            "right" => PartRole.Right,
+            "left" => PartRole.Left,
+            "up" => PartRole.Up,
+            "down" => PartRole.Down,
+            _ => PartRole.Other,
+        };
+
+    /// <summary>What a composite's part adds to its value; a part of another name adds nothing.</summary>
+    private enum PartRole
+    {
+        Other,
+        Positive,
+        Negative,
+        Right,
+        Left,
+        Up,
+        Down,
     }
 }

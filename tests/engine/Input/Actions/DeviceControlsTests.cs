@@ -142,6 +142,9 @@ public sealed class DeviceControlsTests
     [InlineData("<Touchscreen>/Press", 1f)]
     [InlineData("<Touchscreen>/touch1/position", 0f)]
     [InlineData("<Touchscreen>/primaryTouch/position", 40f)]
+    [InlineData("<Touchscreen>/touch0/startPosition", 40f)]
+    [InlineData("<Touchscreen>/touch*/press", 1f)]
+    [InlineData("<Touchscreen>/touch2/press", 0f)]
     [InlineData("<Keyboard>/leftShift", 1f)]
     [InlineData("<Keyboard>/7", 0f)]
     public void Controls_read_the_device_state_of_the_frame(string path, float x)
@@ -157,20 +160,54 @@ public sealed class DeviceControlsTests
         devices.Touch.QueueTouch(0, new Vector2(40f, 10f));
         devices.Keyboard.QueueKey(Key.LeftShift, down: true);
         world.Step(0.016f);
-        Assert.True(controls.TryRead(ControlPath.Parse(path), out var value));
+        var control = ControlPath.Parse(path);
+        Assert.True(controls.TryRead(control, out var value));
         Assert.Equal(x, value.X, 3);
+        Assert.True(controls.TryRead(controls.Resolve(control), control, out var byHandle));
+        Assert.Equal(value, byHandle);
     }
 
     [Theory]
     [InlineData("<Keyboard>/noSuchKey")]
     [InlineData("<Gamepad>/wheel")]
     [InlineData("<Touchscreen>/touchX/position")]
+    [InlineData("<Touchscreen>/touch0/wheel")]
+    [InlineData("<Mouse>/Position")]
     [InlineData("*/{Jump}")]
     [InlineData("<XRController>/trigger")]
     public void Unknown_controls_are_not_answered(string path)
     {
         using var world = new World();
         InputDevices.Install(world);
-        Assert.False(new DeviceControls(world).TryRead(ControlPath.Parse(path), out _));
+        var controls = new DeviceControls(world);
+        var control = ControlPath.Parse(path);
+        Assert.False(controls.TryRead(control, out _));
+        Assert.False(controls.TryRead(controls.Resolve(control), control, out _));
+    }
+
+    [Fact]
+    public void A_binding_reads_sources_added_and_virtual_controls_set_after_its_first_read()
+    {
+        using var world = new World();
+        var devices = InputDevices.Install(world);
+        var actions = InputActionSystem.Of(world);
+        actions.Load(Asset);
+        var pause = actions.FindMap("Global")!["Pause"];
+        var navigate = actions.FindMap("UI")!["Navigate"];
+        actions.FindMap("Global")!.Enable();
+        actions.FindMap("UI")!.Enable();
+        devices.Keyboard.QueueKey(Key.P, down: true);
+        world.Step(0.016f);
+        Assert.False(pause.IsPressed());
+
+        actions.AddSource(new DeviceControls(world));
+        actions.Virtual.Set(ControlPath.Parse("<Keyboard>/upArrow"), 1f);
+        world.Step(0.016f);
+        Assert.True(pause.IsPressed());
+        Assert.Equal(Vector2.UnitY, navigate.ReadVector2());
+
+        actions.Virtual.Release(ControlPath.Parse("<Keyboard>/upArrow"));
+        world.Step(0.016f);
+        Assert.Equal(Vector2.Zero, navigate.ReadVector2());
     }
 }
