@@ -26,6 +26,9 @@ internal sealed class FakeRewardedAds : IRewardedAdHandler
 
     public void SetNoAds(bool enabled) => NoAds = enabled;
 
+    /// <summary>False for a build on which no advertisement could ever earn a reward.</summary>
+    public bool CanReward { get; set; } = true;
+
     /// <summary>Answers the oldest advertisement still showing.</summary>
     public void Finish(bool watched)
     {

@@ -114,7 +114,8 @@ public sealed class CaptureSystem(
         token.ThrowIfCancellationRequested();
         _continueAvailable = false;
         _cursorProvider.ShowCursor();
-        _view.ShowCapture(ShowReward, ShowEnding);
+        // A reward no advertisement could ever earn is not offered: the button would only lead to game over.
+        _view.ShowCapture(_rewardedAdHandler.CanReward ? ShowReward : null, ShowEnding);
     }
 
     private async Task HandleCaughtGameOver(OnPlayerCaughtHandler handler, CancellationToken token)
@@ -139,10 +140,13 @@ public sealed class CaptureSystem(
         RecoverAfterCaught(handler, _captureCancellationToken).Forget(Log.SceneLoading);
     }
 
+    // The dialog gives way before the interstitial that leads to the ending, so the two never stand one over the other.
     private void ShowEnding()
     {
-        if (_handler is { } handler)
-            ShowEndingAsync(handler, _captureCancellationToken).Forget(Log.SceneLoading);
+        if (_handler is not { } handler)
+            return;
+        _view.Hide();
+        ShowEndingAsync(handler, _captureCancellationToken).Forget(Log.SceneLoading);
     }
 
     private async Task ShowEndingAsync(OnPlayerCaughtHandler handler, CancellationToken token)

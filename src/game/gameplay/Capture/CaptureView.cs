@@ -1,3 +1,4 @@
+using System.Numerics;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -9,11 +10,22 @@ namespace CodeBase.Capture;
 /// Only the first press after the dialog is shown counts: a second reward press would be refused by the
 /// advertisement handler and start game over while the first advertisement goes on to recover, and a second
 /// give-up would start the defeat flow twice. The panel stays up after a press until its owner hides it.
+/// Where no advertisement could ever earn the reward, the dialog is shown without the reward button and with the
+/// words that say no advert is offered; giving up then stands alone in the middle.
 /// </remarks>
 public sealed class CaptureView : UiPanel
 {
     internal Button? rewardBtn;
     internal Button? giveUpBtn;
+
+    /// <summary>The words that offer the advertisement; shown with the reward button.</summary>
+    internal SceneObject? rewardBody;
+
+    /// <summary>The words shown instead when no advertisement is offered.</summary>
+    internal SceneObject? noRewardBody;
+
+    [RuntimeOnly]
+    private (Vector2 Pivot, Vector2 Position)? _giveUpPlace;
 
     [RuntimeOnly]
     private Action? _reward;
@@ -24,12 +36,16 @@ public sealed class CaptureView : UiPanel
     [RuntimeOnly]
     private bool _buttonsBound;
 
-    /// <summary>Shows the dialog with the two choices; the buttons answer one press until the next show.</summary>
-    public void ShowCapture(Action reward, Action giveUp)
+    /// <summary>True while the reward button is offered.</summary>
+    public bool OffersReward => Liveness.IsAlive(rewardBtn) && rewardBtn.Object.ActiveSelf;
+
+    /// <summary>Shows the dialog with its choices, the reward one only when <paramref name="reward"/> is given; the buttons answer one press until the next show.</summary>
+    public void ShowCapture(Action? reward, Action giveUp)
     {
         BindButtons();
         _reward = reward;
         _giveUp = giveUp;
+        Arrange(reward is not null);
         Show();
     }
 
@@ -65,6 +81,22 @@ public sealed class CaptureView : UiPanel
         _reward = null;
         _giveUp = null;
         callback();
+    }
+
+    private void Arrange(bool offersReward)
+    {
+        if (Liveness.IsAlive(rewardBtn))
+            rewardBtn.Object.SetActive(offersReward);
+        if (Liveness.IsAlive(rewardBody))
+            rewardBody.SetActive(offersReward);
+        if (Liveness.IsAlive(noRewardBody))
+            noRewardBody.SetActive(!offersReward);
+        if (!Liveness.IsAlive(giveUpBtn) || giveUpBtn.Object.GetComponent<UiRect>() is not { } place)
+            return;
+        _giveUpPlace ??= (place.Pivot, place.AnchoredPosition);
+        var (pivot, position) = _giveUpPlace.Value;
+        place.Pivot = offersReward ? pivot : new Vector2(0.5f, pivot.Y);
+        place.AnchoredPosition = offersReward ? position : new Vector2(0f, position.Y);
     }
 
     private void BindButtons()

@@ -25,9 +25,9 @@ public sealed class CaptureViewProxy(IAssetService assets) : ILoadUnit
         _view.Hide();
     }
 
-    /// <summary>Shows the dialog with the reward and give-up callbacks.</summary>
+    /// <summary>Shows the dialog with the reward and give-up callbacks; without a reward callback, with the give-up choice alone.</summary>
     /// <exception cref="InvalidOperationException">The dialog is not loaded.</exception>
-    public void ShowCapture(Action reward, Action giveUp) =>
+    public void ShowCapture(Action? reward, Action giveUp) =>
         (View ?? throw new InvalidOperationException("The continue dialog is used before it is loaded.")).ShowCapture(
             reward,
             giveUp

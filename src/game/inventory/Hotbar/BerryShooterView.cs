@@ -34,6 +34,12 @@ public sealed class BerryShooterView : SelectableItemView
     internal MobileFirePointer? firePointer;
     internal CrosshairView? crosshair;
 
+    /// <summary>The count again on the fire pad, where the thumb rests on a phone; may be absent.</summary>
+    internal Text? fireCount;
+
+    /// <summary>The fire pad's lit face, shown while a finger holds the pad; may be absent.</summary>
+    internal SceneObject? firePressed;
+
     [RuntimeOnly]
     private IMainCamera? _mainCamera;
 
@@ -194,6 +200,7 @@ public sealed class BerryShooterView : SelectableItemView
     /// <summary>The fire pointer's press: holds a firearm's trigger and asks a shot, or uses any other item.</summary>
     public void PressFire()
     {
+        SetActive(firePressed, true);
         if (_gun is null)
         {
             UseSelectedItem();
@@ -203,9 +210,17 @@ public sealed class BerryShooterView : SelectableItemView
         _gun.RequestShot();
     }
 
-    public void ReleaseFire() => _gun?.SetTriggerHeld(false);
+    public void ReleaseFire()
+    {
+        SetActive(firePressed, false);
+        _gun?.SetTriggerHeld(false);
+    }
 
-    public void CancelFire() => _gun?.CancelFireInput();
+    public void CancelFire()
+    {
+        SetActive(firePressed, false);
+        _gun?.CancelFireInput();
+    }
 
     // The fire pad is a touch control; with a mouse the primary button fires, and the pad would sit unused.
     protected override void OnCreated()
@@ -277,6 +292,8 @@ public sealed class BerryShooterView : SelectableItemView
             return;
         if (Liveness.IsAlive(ammoCount))
             ammoCount.Value = FormatRounds(gun);
+        if (Liveness.IsAlive(fireCount))
+            fireCount.Value = FormatRounds(gun);
         var wantsReward = _requestFirearmReward is not null && gun.NeedsAmmoReward;
         SetActive(useBtn, !wantsReward);
         SetActive(rewardBtn, wantsReward);
@@ -323,6 +340,8 @@ public sealed class BerryShooterView : SelectableItemView
     {
         if (Liveness.IsAlive(ammoCount))
             ammoCount.Value = count.ToString(CultureInfo.InvariantCulture);
+        if (Liveness.IsAlive(fireCount))
+            fireCount.Value = count.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ReleaseBindings()
@@ -365,6 +384,7 @@ public sealed class BerryShooterView : SelectableItemView
 
     private void CancelFireInputs()
     {
+        SetActive(firePressed, false);
         if (Liveness.IsAlive(firePointer))
             firePointer.Cancel();
         _gun?.CancelFireInput();

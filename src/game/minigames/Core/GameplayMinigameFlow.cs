@@ -207,7 +207,8 @@ public sealed class GameplayMinigameFlow : IEntryPoint, IGameplaySceneFlow
         catch (OperationCanceledException) when (token.IsCancellationRequested) { }
     }
 
-    private void ShowContinue() => _modal.ShowCapture(RequestContinue, Decline);
+    // A continue no advertisement could ever pay for is not offered.
+    private void ShowContinue() => _modal.ShowCapture(_ads.CanReward ? RequestContinue : null, Decline);
 
     private void RequestContinue()
     {

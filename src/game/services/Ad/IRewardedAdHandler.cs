@@ -14,4 +14,10 @@ public interface IRewardedAdHandler : IGraphContext
 
     /// <summary>Switches rewarded ads off (every request then succeeds at once) or back on.</summary>
     void SetNoAds(bool enabled);
+
+    /// <summary>
+    /// False when a request could never earn the reward on this build (no controller, or one with no ad network
+    /// behind it); true while rewarded ads are switched off, since every request then succeeds.
+    /// </summary>
+    bool CanReward => true;
 }

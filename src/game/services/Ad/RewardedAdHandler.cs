@@ -62,6 +62,9 @@ public sealed class RewardedAdHandler : IRewardedAdHandler
 
     public void SetNoAds(bool enabled) => _noAds = enabled;
 
+    public bool CanReward =>
+        _noAds || (_adProxy.ADController is var controller && Liveness.IsAlive(controller) && controller.CanEverReward);
+
     private async Task TimeOutAsync(int requestId)
     {
         await World.Current.Tasks.Delay(TimeoutSeconds, TimeKind.Unscaled);

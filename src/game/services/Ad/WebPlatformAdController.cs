@@ -29,6 +29,8 @@ public sealed class WebPlatformAdController : AdControllerComponent
 
     public override void ShowRewarded(Action<bool>? callback) => callback?.Invoke(false);
 
+    public override bool CanEverReward => false;
+
     /// <summary>The platform's answer to interstitial request <paramref name="requestId"/>.</summary>
     internal void InterstitialCallback(int requestId, bool success)
     {

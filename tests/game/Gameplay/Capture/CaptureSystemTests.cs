@@ -6,6 +6,7 @@ using Rimehall.Engine.Animation;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Gameplay.Capture;
@@ -85,6 +86,55 @@ public sealed class CaptureSystemTests
 
         Assert.True(rig.Heard.Count(heard => heard == "game over") == 1, road);
         Assert.False(rig.DialogShown);
+    }
+
+    [Fact]
+    public void The_offer_waits_for_the_interstitial_and_giving_up_takes_it_down_before_the_next_one()
+    {
+        using var rig = new CaptureRig(lives: 1);
+        rig.Scenes.InstantInterstitial = null;
+        rig.Catch();
+        rig.Seconds(3f);
+        Assert.Single(rig.Scenes.Interstitials);
+        Assert.False(rig.DialogShown);
+
+        rig.Scenes.Interstitials[0].TrySetResult(true);
+        rig.Content.Step();
+        Assert.True(rig.DialogShown);
+        Assert.True(rig.View.View!.OffersReward);
+
+        rig.View.View.GiveUp();
+        Assert.Equal(2, rig.Scenes.Interstitials.Count);
+        Assert.False(rig.DialogShown);
+        rig.Scenes.Interstitials[1].TrySetResult(true);
+        rig.Content.Step();
+        Assert.Equal(["capture started", "game over"], rig.Heard);
+    }
+
+    [Fact]
+    public void Where_no_advert_can_ever_be_had_the_offer_shows_giving_up_alone_with_words_that_say_so()
+    {
+        using var rig = new CaptureRig(lives: 1);
+        rig.Ads.CanReward = false;
+        rig.Catch();
+        rig.Seconds(3f);
+
+        var view = rig.View.View!;
+        Assert.True(rig.DialogShown);
+        Assert.False(view.OffersReward);
+        Assert.Equal(
+            (false, true, 0f),
+            (
+                view.rewardBody!.ActiveSelf,
+                view.noRewardBody!.ActiveSelf,
+                view.giveUpBtn!.Object.GetComponent<UiRect>()!.AnchoredPosition.X
+            )
+        );
+        view.ShowReward();
+        Assert.Empty(rig.Ads.Showing);
+        view.GiveUp();
+        rig.Content.Step();
+        Assert.Equal(["capture started", "game over"], rig.Heard);
     }
 
     [Fact]

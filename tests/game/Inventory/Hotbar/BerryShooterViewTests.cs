@@ -216,6 +216,27 @@ public sealed class BerryShooterViewTests : IDisposable
     }
 
     [Fact]
+    public void The_fire_pad_shows_the_count_too_and_lights_up_while_held()
+    {
+        _storage.Set("Grenade", 3);
+        _view.Bind(Held("Grenade"), Use);
+        Assert.Equal(("3", false), (_view.fireCount!.Value, _view.firePressed!.ActiveSelf));
+
+        _view.firePointer!.Pressed.Invoke();
+        Assert.True(_view.firePressed.ActiveSelf);
+        _view.firePointer.Released.Invoke();
+        Assert.False(_view.firePressed.ActiveSelf);
+
+        _view.firePointer.Pressed.Invoke();
+        _view.Hide();
+        Assert.False(_view.firePressed.ActiveSelf);
+
+        _view.Bind(_rig.Item, Use);
+        _rig.Tick();
+        Assert.Equal(Count, _view.fireCount.Value);
+    }
+
+    [Fact]
     public void Binding_again_leaves_one_handler_on_each_fire_pad_notification()
     {
         _view.Bind(Slingshot(), Use);

@@ -97,6 +97,52 @@ public sealed class PhoneHudLayoutTests : IDisposable
         AssertInsideAndApart(safe, boxes);
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_subtitle_of_two_lines_keeps_off_the_stick_and_every_other_touch_control(int width, int height)
+    {
+        OnPhone(width, height);
+        var player = Make("PlayerView");
+        var ranged = Make("BerryShooterView");
+        var touch = Make("ui/mobile-input");
+        var hotbar = Make("InventoryView");
+        var subtitle = Make("MessageView");
+        Show(player, "Safe/Command");
+        Show(player, "Safe/SetDown");
+        foreach (var path in new[] { "Count", "Use", "Reload", "Fire" })
+            Show(ranged, "Safe/" + path);
+        Show(subtitle, "Message");
+        subtitle.Object.Transform.Find("Message/Line")!.Object.GetComponent<Text>()!.Value =
+            "Управляющий держит вас за воротник. Посмотрите короткую рекламу, чтобы вырваться ещё раз.";
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        // Each canvas has its own scale, so the boxes meet or not in pixels.
+        var strip = ShippedCanvases.RectOf(subtitle, "Message").Scaled(subtitle.ScaleFactor);
+        Assert.True(strip.Height > 70f * subtitle.ScaleFactor, $"the line does not wrap onto two: {strip}");
+        foreach (
+            var (canvas, path) in new[]
+            {
+                (touch, "Safe/StickZone"),
+                (touch, "Safe/SitButton"),
+                (player, "Safe/Command"),
+                (player, "Safe/SetDown"),
+                (ranged, "Safe/Count"),
+                (ranged, "Safe/Use"),
+                (ranged, "Safe/Reload"),
+                (ranged, "Safe/Fire"),
+                (hotbar, "Safe/Bar/Row"),
+                (hotbar, "Safe/Bar/Weapon"),
+                (hotbar, "Safe/Bar/Grenade"),
+            }
+        )
+        {
+            var other = ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor);
+            var overlap = strip.Intersect(other);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the subtitle {strip} meets {path} {other}");
+        }
+    }
+
     private static void AssertInsideAndApart(
         UiRectangle safe,
         List<(string Name, UiRectangle Rect, Canvas Canvas)> boxes

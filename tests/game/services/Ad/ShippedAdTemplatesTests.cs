@@ -77,6 +77,7 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         var dummy = Assert.IsType<DummyAdController>(proxy.ADController);
         Settled.Done(proxy.LoadAsync(default));
         Assert.Same(dummy, proxy.ADController);
+        Assert.True(root.Resolve<IRewardedAdHandler>().CanReward);
         var notice = dummy.text!;
         Assert.False(notice.Object.ActiveSelf);
         Assert.Equal(SceneManager.SurvivorsSceneName, dummy.Object.Scene!.Name);
@@ -92,11 +93,15 @@ public sealed class ShippedAdTemplatesTests : IDisposable
 
         // Leaving a paused play for the menu shows an interstitial while the game time stands still: the notice must
         // not wait for the game to run again, or it hangs over the next scene.
+        // The interstitial answers as its card goes, so what waits for it never comes up under the card.
         _world.Time.TimeScale = 0f;
-        Assert.True(Settled.Value(dummy.ShowInterstitial()));
+        var interstitial = dummy.ShowInterstitial();
         Assert.Equal(("Intermission", true), (notice.Value, notice.Object.ActiveSelf));
-        AdTime.Pass(_world, 1.1f);
+        AdTime.Pass(_world, 0.9f);
+        Assert.False(interstitial.IsCompleted);
+        AdTime.Pass(_world, 0.2f);
         Assert.False(notice.Object.ActiveSelf);
+        Assert.True(Settled.Value(interstitial));
         _world.Time.TimeScale = 1f;
 
         // The stand-in card speaks the player's language, as every other line does.
@@ -122,6 +127,16 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         var answers = new List<bool>();
         mediation.ShowRewarded(answers.Add);
         Assert.Equal([false], answers);
+
+        // No ad network stands behind this build's backend, so nothing may offer a reward through it; switched off,
+        // every request succeeds.
+        var handler = root.Resolve<IRewardedAdHandler>();
+        Assert.Equal((false, false), (mediation.CanEverReward, handler.CanReward));
+        mediation.noADS = true;
+        Assert.True(handler.CanReward);
+        mediation.noADS = false;
+        handler.SetNoAds(true);
+        Assert.True(handler.CanReward);
     }
 
     [Fact]

@@ -18,4 +18,10 @@ public abstract class AdControllerComponent : Component
     /// returns; a failure is reported only through the callback, never by throwing.
     /// </summary>
     public abstract void ShowRewarded(Action<bool>? callback);
+
+    /// <summary>
+    /// False when no rewarded request can ever earn its reward on this build (no ad network behind the controller),
+    /// so that nothing offers a reward the player could never get.
+    /// </summary>
+    public virtual bool CanEverReward => true;
 }

@@ -5,7 +5,12 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Ad.AdController;
 
-/// <summary>The ad controller of builds without an ad network: every ad succeeds at once and a short card, in the player's language, stands in for it.</summary>
+/// <summary>The ad controller of builds without an ad network: every ad succeeds and a short card, in the player's language, stands in for it.</summary>
+/// <remarks>
+/// A rewarded ad answers at once and its card follows the reward. An interstitial answers when its card goes, as a
+/// real one answers when it is closed: what waits for it (the continue offer after a catch) then comes after the
+/// card, never under it.
+/// </remarks>
 public sealed class DummyAdController : AdControllerComponent
 {
     /// <summary>Seconds a notice stays up, in time that ignores the time scale: an interstitial is shown as a paused play is left for the menu, and a notice counted in game time would hang over the next scene.</summary>
@@ -30,11 +35,11 @@ public sealed class DummyAdController : AdControllerComponent
 
     public override void HideBanner() { }
 
-    public override Task<bool> ShowInterstitial()
+    public override async Task<bool> ShowInterstitial()
     {
         if (!noAds)
-            StartNotice(interstitialNotice);
-        return Task.FromResult(true);
+            await ShowNoticeAsync(interstitialNotice, DestroyToken);
+        return true;
     }
 
     public override void ShowRewarded(Action<bool>? callback)

@@ -122,6 +122,9 @@ public sealed class MediationAdController : AdControllerComponent
         callback?.Invoke(noADS);
     }
 
+    /// <remarks>With ads switched off every request succeeds; otherwise only a backend with an ad network can ever have one ready.</remarks>
+    public override bool CanEverReward => noADS || OfflineAdMediationBackend.Of(World).HasAdNetwork;
+
     protected override void OnCreated() => World.Scenes.MarkSurvivesLoad(Object);
 
     protected override void OnDestroyed()

@@ -9,4 +9,7 @@ public interface IAdMediationBackend
 
     /// <summary>Builds the manager; valid once initialisation has finished.</summary>
     IAdMediationManager CreateManager();
+
+    /// <summary>False for a backend with no ad network behind it, whose manager never has an ad ready.</summary>
+    bool HasAdNetwork => true;
 }

@@ -15,6 +15,8 @@ public sealed class OfflineAdMediationBackend : IAdMediationBackend
 
     public IAdMediationManager CreateManager() => new OfflineManager();
 
+    public bool HasAdNetwork => false;
+
     /// <summary>A manager with nothing to show.</summary>
     private sealed class OfflineManager : IAdMediationManager
     {
