@@ -1,5 +1,6 @@
 using CodeBase.Interaction;
 using CodeBase.Npc.Perception;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Scopes;
@@ -9,12 +10,17 @@ namespace CodeBase.Hiding;
 /// <summary>A closet or box the player hides in: it knows whether the player is inside, where a searching NPC stands, and opens for a while when searched.</summary>
 /// <remarks>
 /// An opening lasts <c>openDelay</c> + 2 s of game time whether or not the player is inside; a second opening meanwhile
-/// does nothing. A click on the spot's interactive component hides the player in it.
+/// does nothing. A click on the spot's interactive component hides the player in it: the player is put at
+/// <see cref="InsidePoint"/>, looking out, and comes back out at <see cref="ExitPoint"/>, a free place in front of the
+/// spot and clear of a searcher standing at <see cref="OpenPosition"/>.
 /// </remarks>
 public sealed class HidingSpot : HidingPlace
 {
     /// <summary>Seconds an opening stays open beyond its delay.</summary>
     public const float OpenSeconds = 2f;
+
+    /// <summary>Raised when an opening starts: content binds the doors swinging open to it.</summary>
+    internal ContentEvent onOpen = new();
 
     /// <summary>Seconds before the spot counts as open, added to <see cref="OpenSeconds"/>.</summary>
     internal float openDelay = 0.3f;
@@ -23,6 +29,12 @@ public sealed class HidingSpot : HidingPlace
 
     /// <summary>What the player clicks to hide here; the one on the spot's own object when left empty.</summary>
     internal InteractiveComponent? interactive;
+
+    /// <summary>Where the hidden player's feet are, facing the way the player looks out; the player stays put when left empty.</summary>
+    internal Transform? insidePoint;
+
+    /// <summary>Where the player steps out to, facing away from the spot; the player stays put when left empty.</summary>
+    internal Transform? exitPoint;
 
     [RuntimeOnly]
     private HidingSystem? _hidingSystem;
@@ -37,7 +49,7 @@ public sealed class HidingSpot : HidingPlace
     private bool _isPlayerInside;
 
     /// <summary>Raised when an opening starts.</summary>
-    public event Action? OnOpen;
+    public ContentEvent OnOpen => onOpen ??= new();
 
     public override bool IsPlayerInside
     {
@@ -46,6 +58,10 @@ public sealed class HidingSpot : HidingPlace
     }
 
     public override Transform? OpenPosition => openPosition;
+
+    public Transform? InsidePoint => Liveness.IsAlive(insidePoint) ? insidePoint : null;
+
+    public Transform? ExitPoint => Liveness.IsAlive(exitPoint) ? exitPoint : null;
 
     public bool IsOpening => _isOpening;
 
@@ -90,7 +106,7 @@ public sealed class HidingSpot : HidingPlace
         try
         {
             SetBlockingCollidersEnabled(false);
-            OnOpen?.Invoke();
+            OnOpen.Invoke();
             await World.Tasks.Delay(openDelay + OpenSeconds, token);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested) { }

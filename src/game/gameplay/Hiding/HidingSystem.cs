@@ -1,17 +1,23 @@
 using CodeBase.Capture;
 using CodeBase.Flow.Interfaces;
+using CodeBase.Player.Body;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Data;
 using CodeBase.ResourceManagement.Loading;
+using CodeBase.Utility.Logging;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.Hiding;
 
 /// <summary>The player's hiding: which spot the player is in, the screen with its stop button, and the sit action that ends it.</summary>
 /// <remarks>
-/// A click on a spot begins a hiding (<see cref="BeginHiding"/>). The sit key, the stop button, the spot being opened
-/// by a searcher and any catch end it: the spot lets the player out, the screen hides and the hiding state is left.
+/// A click on a spot begins a hiding (<see cref="BeginHiding"/>) and puts the player inside it. The sit key, the stop
+/// button, the spot being opened by a searcher and any catch end it: the spot lets the player out, the screen hides and
+/// the hiding state is left. The player steps out in front of the spot, except when caught: the catch is seen from
+/// inside, looking out at the captor, and the recovery after it puts the player back at the level's start. A searcher
+/// opens the spot just before it catches, so after an opening the player steps out only a frame later, when no catch
+/// has begun meanwhile.
 /// </remarks>
 public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUnit, IDisposable
 {
@@ -20,14 +26,19 @@ public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUn
 
     private readonly IAssetService _assetService;
     private readonly CaptureSystem _captureSystem;
+    private readonly IPlayerHandler _playerHandler;
     private HidingView? _view;
     private bool _active;
     private HidingSpot? _activeSpot;
 
-    public HidingSystem(IAssetService assetService, CaptureSystem captureSystem)
+    // The spot just opened on the player, whom it lets out a frame later unless a catch clears it first.
+    private HidingSpot? _openedSpot;
+
+    public HidingSystem(IAssetService assetService, CaptureSystem captureSystem, IPlayerHandler playerHandler)
     {
         _assetService = assetService;
         _captureSystem = captureSystem;
+        _playerHandler = playerHandler;
         _captureSystem.OnCaptureStarted += CaptureStarted;
         OnStopHiding += EndHiding;
     }
@@ -60,10 +71,13 @@ public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUn
     {
         if (HasActiveSession || !Liveness.IsAlive(spot))
             return false;
+        _openedSpot = null;
+        if (spot.InsidePoint is { } inside)
+            _playerHandler.SetPlayerPositionAndRotation(inside.Position, inside.Rotation);
         _activeSpot = spot;
         _active = true;
         spot.IsPlayerInside = true;
-        spot.OnOpen += EndHiding;
+        spot.OnOpen.AddListener(Opened);
         if (Liveness.IsAlive(_view))
             _view.Show();
         OnChangeState?.Invoke(true);
@@ -73,13 +87,53 @@ public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUn
     /// <summary>Same as the sit action: asks to stop hiding.</summary>
     public void ForceStop() => Sit();
 
-    /// <summary>Ends the hiding: lets the player out of the spot, hides the screen and leaves the hiding state.</summary>
+    /// <summary>Ends the hiding: lets the player out of the spot in front of it, hides the screen and leaves the hiding state.</summary>
     public void EndHiding()
     {
         if (!HasActiveSession)
             return;
+        var spot = _activeSpot;
+        Cleanup();
+        StepOut(spot);
+        OnChangeState?.Invoke(false);
+    }
+
+    // Opened by a searcher: the hiding ends at once, so the player is seen, but the player stays inside until it is
+    // known whether the searcher catches.
+    private void Opened()
+    {
+        if (!HasActiveSession)
+            return;
+        var spot = _activeSpot;
         Cleanup();
         OnChangeState?.Invoke(false);
+        if (!Liveness.IsAlive(spot))
+            return;
+        _openedSpot = spot;
+        StepOutAfterOpening(spot).Forget(Log.Default);
+    }
+
+    private async Task StepOutAfterOpening(HidingSpot spot)
+    {
+        var token = spot.DestroyToken;
+        try
+        {
+            await spot.World.Tasks.NextFrame(token);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            return;
+        }
+        if (_openedSpot != spot)
+            return;
+        _openedSpot = null;
+        StepOut(spot);
+    }
+
+    private void StepOut(HidingSpot? spot)
+    {
+        if (Liveness.IsAlive(spot) && spot.ExitPoint is { } exit)
+            _playerHandler.SetPlayerPositionAndRotation(exit.Position, exit.Rotation);
     }
 
     public void Cleanup()
@@ -96,11 +150,19 @@ public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUn
         _activeSpot = null;
         if (!Liveness.IsAlive(spot))
             return;
-        spot.OnOpen -= EndHiding;
+        spot.OnOpen.RemoveListener(Opened);
         spot.ReleasePlayer();
     }
 
-    public void CaptureStarted() => EndHiding();
+    /// <summary>A catch ends the hiding with the player left where the catch finds them.</summary>
+    public void CaptureStarted()
+    {
+        _openedSpot = null;
+        if (!HasActiveSession)
+            return;
+        Cleanup();
+        OnChangeState?.Invoke(false);
+    }
 
     public void Dispose()
     {

@@ -19,7 +19,7 @@ public sealed class HidingSystemTests : IDisposable
 
     public HidingSystemTests()
     {
-        _hiding = new HidingSystem(_rig.Content.Assets, _rig.System);
+        _hiding = new HidingSystem(_rig.Content.Assets, _rig.System, _rig.Player);
         var loading = _hiding.LoadAsync(default);
         _rig.Content.Step();
         Settled.Done(loading);
@@ -36,7 +36,20 @@ public sealed class HidingSystemTests : IDisposable
         _clickable.Init(new Accepting());
         _spot = wardrobe.AddComponent<HidingSpot>();
         _spot.blockingColliders = [_door];
+        _spot.insidePoint = Point(wardrobe, "Inside", Inside);
+        _spot.exitPoint = Point(wardrobe, "Exit", Exit);
         _spot.Init(_hiding);
+    }
+
+    private static readonly Vector3 Inside = new(0f, 0f, 0.1f);
+    private static readonly Vector3 Exit = new(0.8f, 0f, 0.9f);
+
+    private Transform Point(SceneObject parent, string name, Vector3 position)
+    {
+        var point = new SceneObject(_rig.Content.World, name);
+        point.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        point.Transform.LocalPosition = position;
+        return point.Transform;
     }
 
     private bool ViewShown => _hiding.View!.canvas!.Enabled;
@@ -59,13 +72,16 @@ public sealed class HidingSystemTests : IDisposable
         Assert.Same(_spot, _hiding.ActiveSpot);
         Assert.True(ViewShown);
         Assert.Equal(["enter hiding"], _heard);
+        Assert.Equal([Inside], _rig.Player.Moves);
     }
 
     public static TheoryData<string> Endings => new() { "sit", "stop button", "searcher opens the spot" };
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void The_sit_key_the_stop_button_or_a_searcher_opening_the_spot_lets_the_player_out(string ending)
+    public void The_sit_key_the_stop_button_or_a_searcher_opening_the_spot_lets_the_player_out_in_front_of_it(
+        string ending
+    )
     {
         _clickable.Interact(Vector3.Zero);
 
@@ -82,12 +98,14 @@ public sealed class HidingSystemTests : IDisposable
                 break;
         }
         _hiding.ForceStop();
+        _rig.Content.Step();
 
         Assert.False(_spot.IsPlayerInside);
         Assert.False(_hiding.HasActiveSession);
         Assert.False(ViewShown);
         Assert.Single(_heard, heard => heard == "leave hiding");
         Assert.Equal(ending == "sit" ? 1 : 0, _heard.Count(heard => heard == "stop asked"));
+        Assert.Equal([Inside, Exit], _rig.Player.Moves);
     }
 
     [Fact]
@@ -110,6 +128,23 @@ public sealed class HidingSystemTests : IDisposable
         Assert.False(_spot.IsPlayerInside);
         Assert.False(ViewShown);
         Assert.Equal(["enter hiding", "leave hiding", "enter capture"], _heard);
+    }
+
+    [Fact]
+    public void A_searcher_who_opens_the_spot_and_catches_sees_the_player_inside_and_the_recovery_puts_them_outside()
+    {
+        _clickable.Interact(Vector3.Zero);
+
+        _ = _spot.Open();
+        _rig.Catch();
+        _rig.Content.Step(2);
+        Assert.Equal([Inside], _rig.Player.Moves);
+        Assert.False(_hiding.HasActiveSession);
+
+        _rig.Seconds(8f);
+        Assert.Contains("recovered", _rig.Heard);
+        Assert.Equal([Inside, new Vector3(1f, 0f, 2f)], _rig.Player.Moves);
+        Assert.Equal(["enter hiding", "leave hiding", "enter capture", "leave capture"], _heard);
     }
 
     [Fact]

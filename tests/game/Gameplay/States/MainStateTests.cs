@@ -54,7 +54,7 @@ public sealed class MainStateTests : IDisposable
             recorder,
             recorder,
             recorder,
-            new HidingSystem(null!, capture),
+            new HidingSystem(null!, capture, null!),
             recorder,
             recorder,
             boosters,
