@@ -1,4 +1,6 @@
 using CodeBase.Cutscenes;
+using CodeBase.Flow.StateMachine;
+using CodeBase.Gameplay.States;
 using CodeBase.Minigames;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -61,6 +63,33 @@ public sealed class GameplayMinigameFlowTests
         Assert.False(rig.DialogShown);
         Assert.Contains("outcome False", rig.Encounter.Calls);
         Assert.Contains(("Lodge", 6), rig.Completions());
+    }
+
+    [Fact]
+    public void A_pause_asked_for_in_the_frame_of_a_defeat_leaves_the_continue_offer_with_a_free_cursor()
+    {
+        using var rig = new MinigameRig();
+        rig.Ready();
+        var states = rig.Scope.Container!.Resolve<IStateMachine>();
+        rig.Cursor.Calls.Clear();
+
+        // Esc in the frame the encounter is lost: the pause comes up first and the offer is pushed over it.
+        async Task PauseInTheNextFrame()
+        {
+            await rig.Content.World.Tasks.NextFrame();
+            await states.Enter<PauseState>();
+        }
+        var pausing = PauseInTheNextFrame();
+        rig.Encounter.Defeated = true;
+        rig.Seconds(0.1f);
+
+        Assert.True(pausing.IsCompletedSuccessfully);
+        Assert.IsType<MinigameOutcomeState>(states.CurrentState);
+        Assert.True(rig.DialogShown);
+        Assert.Equal("show", rig.Cursor.Calls[^1]);
+        rig.Dialog.View!.GiveUp();
+        rig.Seconds(0.1f);
+        Assert.Equal(MinigameRunState.Finished, rig.Run.State);
     }
 
     [Fact]
