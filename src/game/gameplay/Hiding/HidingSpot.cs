@@ -12,9 +12,10 @@ namespace CodeBase.Hiding;
 /// An opening lasts <c>openDelay</c> + 2 s of game time whether or not the player is inside; a second opening meanwhile
 /// does nothing. A click on the spot's interactive component hides the player in it: the player is put at
 /// <see cref="InsidePoint"/>, looking out, and comes back out at <see cref="ExitPoint"/>, a free place in front of the
-/// spot and clear of a searcher standing at <see cref="OpenPosition"/>.
+/// spot and clear of a searcher standing at <see cref="OpenPosition"/>. The spot refuses the click, and is not offered
+/// under the crosshair, while the hiding system would not hide the player (already hiding, or carrying a load).
 /// </remarks>
-public sealed class HidingSpot : HidingPlace
+public sealed class HidingSpot : HidingPlace, IInteractionGuard
 {
     /// <summary>Seconds an opening stays open beyond its delay.</summary>
     public const float OpenSeconds = 2f;
@@ -76,6 +77,9 @@ public sealed class HidingSpot : HidingPlace
         if (_clicked is not null)
             _clicked.OnInteracted += Clicked;
     }
+
+    public bool CanInteract(InteractiveComponent interactiveComponent) =>
+        _hidingSystem is not { } system || system.CanBeginHiding;
 
     /// <summary>Marks the player inside; for authored events.</summary>
     public void SetPlayerInside() => IsPlayerInside = true;

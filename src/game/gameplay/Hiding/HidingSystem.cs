@@ -12,7 +12,8 @@ namespace CodeBase.Hiding;
 
 /// <summary>The player's hiding: which spot the player is in, the screen with its stop button, and the sit action that ends it.</summary>
 /// <remarks>
-/// A click on a spot begins a hiding (<see cref="BeginHiding"/>) and puts the player inside it. The sit key, the stop
+/// A click on a spot begins a hiding (<see cref="BeginHiding"/>) and puts the player inside it, unless a load is carried
+/// in both arms: it would not go in with them, so the spot is not offered then. The sit key, the stop
 /// button, the spot being opened by a searcher and any catch end it: the spot lets the player out, the screen hides and
 /// the hiding state is left. The player steps out in front of the spot, except when caught: the catch is seen from
 /// inside, looking out at the captor, and the recovery after it puts the player back at the level's start. A searcher
@@ -27,6 +28,7 @@ public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUn
     private readonly IAssetService _assetService;
     private readonly CaptureSystem _captureSystem;
     private readonly IPlayerHandler _playerHandler;
+    private readonly IPlayerCarryService _carry;
     private HidingView? _view;
     private bool _active;
     private HidingSpot? _activeSpot;
@@ -34,11 +36,17 @@ public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUn
     // The spot just opened on the player, whom it lets out a frame later unless a catch clears it first.
     private HidingSpot? _openedSpot;
 
-    public HidingSystem(IAssetService assetService, CaptureSystem captureSystem, IPlayerHandler playerHandler)
+    public HidingSystem(
+        IAssetService assetService,
+        CaptureSystem captureSystem,
+        IPlayerHandler playerHandler,
+        IPlayerCarryService carry
+    )
     {
         _assetService = assetService;
         _captureSystem = captureSystem;
         _playerHandler = playerHandler;
+        _carry = carry;
         _captureSystem.OnCaptureStarted += CaptureStarted;
         OnStopHiding += EndHiding;
     }
@@ -53,6 +61,9 @@ public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUn
 
     public bool HasActiveSession => _active || _activeSpot is not null;
 
+    /// <summary>A click on a spot would hide the player now: no hiding runs and nothing is carried in the arms.</summary>
+    public bool CanBeginHiding => !HasActiveSession && _carry is not { HasCarriedItem: true };
+
     /// <summary>The hiding screen, or none before loading.</summary>
     public HidingView? View => Liveness.IsAlive(_view) ? _view : null;
 
@@ -66,10 +77,10 @@ public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUn
         _view.Hide();
     }
 
-    /// <summary>Hides the player in <paramref name="spot"/>: marks it occupied, shows the screen and enters the hiding state; false while a hiding runs.</summary>
+    /// <summary>Hides the player in <paramref name="spot"/>: marks it occupied, shows the screen and enters the hiding state; false while a hiding runs or a load is carried.</summary>
     public bool BeginHiding(HidingSpot spot)
     {
-        if (HasActiveSession || !Liveness.IsAlive(spot))
+        if (!CanBeginHiding || !Liveness.IsAlive(spot))
             return false;
         _openedSpot = null;
         if (spot.InsidePoint is { } inside)

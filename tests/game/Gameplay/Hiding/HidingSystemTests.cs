@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Hiding;
 using CodeBase.Interaction;
+using CodeBase.Player.Body;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Game.Tests.Fixtures;
@@ -16,10 +17,11 @@ public sealed class HidingSystemTests : IDisposable
     private readonly HidingSpot _spot;
     private readonly BoxCollider _door;
     private readonly InteractiveComponent _clickable;
+    private readonly HeldLoad _load = new();
 
     public HidingSystemTests()
     {
-        _hiding = new HidingSystem(_rig.Content.Assets, _rig.System, _rig.Player);
+        _hiding = new HidingSystem(_rig.Content.Assets, _rig.System, _rig.Player, _load);
         var loading = _hiding.LoadAsync(default);
         _rig.Content.Step();
         Settled.Done(loading);
@@ -148,6 +150,29 @@ public sealed class HidingSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_player_carrying_a_load_is_not_offered_the_spot_and_is_hidden_once_it_is_set_down()
+    {
+        _load.HasCarriedItem = true;
+
+        Assert.False(_spot.CanInteract(_clickable));
+        _clickable.Interact(Vector3.Zero);
+        _rig.Content.Step();
+        Assert.False(_hiding.HasActiveSession);
+        Assert.False(_spot.IsPlayerInside);
+        Assert.False(ViewShown);
+        Assert.Empty(_rig.Player.Moves);
+        Assert.Empty(_heard);
+
+        _load.HasCarriedItem = false;
+        Assert.True(_spot.CanInteract(_clickable));
+        _clickable.Interact(Vector3.Zero);
+        Assert.True(_spot.IsPlayerInside);
+        Assert.Equal([Inside], _rig.Player.Moves);
+        // Hidden, the spot is not offered again.
+        Assert.False(_spot.CanInteract(_clickable));
+    }
+
+    [Fact]
     public void A_searched_spot_opens_once_for_its_delay_and_two_seconds_whatever_a_second_search_asks()
     {
         var first = _spot.Open();
@@ -174,6 +199,17 @@ public sealed class HidingSystemTests : IDisposable
 
         Settled.Done(opening);
         Assert.Equal(0, _rig.Content.World.Log.ErrorCount);
+    }
+
+    private sealed class HeldLoad : IPlayerCarryService
+    {
+        public bool HasCarriedItem { get; set; }
+
+        public HeavyCarryItem? CurrentItem => null;
+
+        public bool TryPickup(HeavyCarryItem? item) => false;
+
+        public bool DropCurrent() => false;
     }
 
     private sealed class Accepting : IInteractionHandler
