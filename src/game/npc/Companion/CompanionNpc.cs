@@ -115,6 +115,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     internal List<Phrase> capturedPhrases = [];
     internal SceneObject? attackedMarker;
 
+    /// <summary>A tall prop the companion carries (a pole, a lamp), moved aside while it talks so it never stands across its face.</summary>
+    internal Transform? dialogProp;
+
     [RuntimeOnly]
     private CompanionSpeechController? _speech;
 
@@ -162,6 +165,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
 
     [RuntimeOnly]
     private GrabViewClearance? _captureViewClearance;
+
+    [RuntimeOnly]
+    private DialogPropClearance? _dialogPropClearance;
 
     [RuntimeOnly]
     private int? _captureCameraMask;
@@ -539,7 +545,7 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
             return;
         SetUnderAttackState(false);
         _speech?.Stop();
-        _dialogInProgress = false;
+        LeaveDialog();
         ClearCommand(true);
     }
 
@@ -574,7 +580,7 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         _speech?.Stop();
         _captured = false;
         _captureViewClearance?.Restore(CaptureCamera);
-        _dialogInProgress = false;
+        LeaveDialog();
         ClearCommand(false);
         if (!_initialized)
             return;
@@ -599,11 +605,17 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         SetUnderAttackState(false);
         _speech?.Stop();
         StopMovement();
+        if (Liveness.IsAlive(_playerTransform))
+            (_dialogPropClearance ??= new DialogPropClearance()).Place(
+                Transform,
+                dialogProp,
+                _playerTransform.Position
+            );
     }
 
     public void EndDialog()
     {
-        _dialogInProgress = false;
+        LeaveDialog();
         _repathTime = 0f;
     }
 
@@ -630,9 +642,15 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     {
         SetUnderAttackState(false);
         _speech?.Stop();
-        _dialogInProgress = false;
+        LeaveDialog();
         if (_initialized)
             ClearCommand(true);
+    }
+
+    private void LeaveDialog()
+    {
+        _dialogInProgress = false;
+        _dialogPropClearance?.Restore();
     }
 
     private string? Validate(DifficultyConfig? difficulty)

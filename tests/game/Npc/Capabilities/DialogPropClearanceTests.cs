@@ -1,0 +1,71 @@
+using System.Numerics;
+using CodeBase.Npc.Capabilities;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Game.Tests.Npc.Capabilities;
+
+/// <summary>The place a carried pole takes while its bearer talks: beside the face for the viewer, and back after.</summary>
+public sealed class DialogPropClearanceTests
+{
+    // A bearer at the origin facing +z, its pole at its right shoulder and a little behind, as Wick carries its own.
+    private static readonly Vector3 Pole = new(0.22f, 0f, -0.05f);
+
+    public static TheoryData<string, Vector3> Viewers =>
+        new()
+        {
+            { "in front", new Vector3(0f, 1.6f, 1f) },
+            { "on the pole's side", new Vector3(1f, 1.6f, 0f) },
+            { "on the other side", new Vector3(-1f, 1.6f, 0.3f) },
+            { "in front, off to the pole's side", new Vector3(0.8f, 1.6f, 0.6f) },
+            { "behind", new Vector3(0.2f, 1.6f, -1.2f) },
+        };
+
+    [Theory]
+    [MemberData(nameof(Viewers))]
+    public void The_pole_stands_beside_the_face_across_the_line_of_sight(string from, Vector3 viewer)
+    {
+        var place = DialogPropClearance.SidePosition(Vector3.Zero, Pole, viewer);
+
+        var away = Vector3.Normalize(-viewer with { Y = 0f });
+        var across = Vector3.Cross(Vector3.UnitY, away);
+        var offset = place with { Y = 0f };
+        Assert.True(
+            MathF.Abs(MathF.Abs(Vector3.Dot(offset, across)) - DialogPropClearance.SideDistance) < 1e-4f,
+            $"from {from}: {place} is not beside the face"
+        );
+        Assert.True(Vector3.Dot(offset, away) > 0f, $"from {from}: {place} stands between viewer and face");
+        // It stays on the side of the line of sight it stood on.
+        Assert.Equal(MathF.Sign(Vector3.Dot(Pole, across)), MathF.Sign(Vector3.Dot(offset, across)));
+        Assert.Equal(Pole.Y, place.Y);
+    }
+
+    [Fact]
+    public void A_viewer_standing_on_the_bearer_leaves_the_pole_where_it_is()
+    {
+        Assert.Equal(Pole, DialogPropClearance.SidePosition(Vector3.Zero, Pole, new Vector3(0f, 1.6f, 0f)));
+    }
+
+    [Fact]
+    public void Placing_twice_and_restoring_gives_back_the_authored_pose()
+    {
+        using var world = new World();
+        world.MakeCurrent();
+        var bearer = new SceneObject(world, "Bearer").Transform;
+        bearer.SetPositionAndRotation(new Vector3(3f, 0f, 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f));
+        var pole = new SceneObject(world, "Pole").Transform;
+        pole.SetParent(bearer, keepWorldPose: false);
+        pole.LocalPosition = Pole;
+        var clearance = new DialogPropClearance();
+
+        clearance.Place(bearer, pole, new Vector3(4f, 1.6f, 2f));
+        clearance.Place(bearer, pole, new Vector3(3f, 1.6f, 3f));
+        Assert.True(clearance.IsMoved);
+        Assert.NotEqual(Pole, pole.LocalPosition);
+        clearance.Restore();
+        clearance.Restore();
+
+        Assert.False(clearance.IsMoved);
+        Assert.True(Vector3.Distance(Pole, pole.LocalPosition) < 1e-5f);
+        Assert.Equal(Quaternion.Identity, pole.LocalRotation);
+    }
+}
