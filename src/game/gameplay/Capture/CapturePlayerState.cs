@@ -68,9 +68,14 @@ public sealed class CapturePlayerState(
     public void Dispose() => _captureSystem.OnChangeState -= ChangeState;
 
     // Not while the player is put back: the pause menu would open beneath the loading screen and hold it up for good.
+    // Nor while an advertisement plays, which ends whether or not the game is paused and leads straight to the put-back.
     protected override void OnPause()
     {
-        if (_stateMachine?.CurrentState is CapturePlayerState && !_captureSystem.IsRecovering)
+        if (
+            _stateMachine?.CurrentState is CapturePlayerState
+            && !_captureSystem.IsRecovering
+            && !_captureSystem.IsShowingAdvert
+        )
             _stateMachine.Enter<PauseState>().Forget(Log.StateMachine);
     }
 }

@@ -68,6 +68,9 @@ public sealed class CaptureSystem(
     /// <summary>True while the loading screen covers the player being put back: its waits run in game time, so a pause now would hold it up for good.</summary>
     public bool IsRecovering { get; private set; }
 
+    /// <summary>True while an advertisement of the road plays: it answers in time that ignores a pause, so a pause now would leave what follows (the put-back, the offer, the ending) to come up under the pause menu.</summary>
+    public bool IsShowingAdvert { get; private set; }
+
     public bool ContinueAvailable => _continueAvailable;
 
     public void Construct() => _lifeCount = _difficultyService.SelectedDifficulty.LifeCount;
@@ -103,14 +106,14 @@ public sealed class CaptureSystem(
     private async Task HandleCaughtWithRemainingLives(OnPlayerCaughtHandler handler, CancellationToken token)
     {
         await HandleCaughtAnimation(handler, token);
-        await _interstitialHandler.ShowInterstitial();
+        await ShowInterstitialAsync();
         await RecoverAfterCaught(handler, token);
     }
 
     private async Task HandleCaughtWithRewardOffer(OnPlayerCaughtHandler handler, CancellationToken token)
     {
         await HandleCaughtAnimation(handler, token);
-        await _interstitialHandler.ShowInterstitial();
+        await ShowInterstitialAsync();
         token.ThrowIfCancellationRequested();
         _continueAvailable = false;
         _cursorProvider.ShowCursor();
@@ -151,12 +154,26 @@ public sealed class CaptureSystem(
 
     private async Task ShowEndingAsync(OnPlayerCaughtHandler handler, CancellationToken token)
     {
-        await _interstitialHandler.ShowInterstitial();
+        await ShowInterstitialAsync();
         token.ThrowIfCancellationRequested();
         if (handler.IsCompanionCapture)
             SetCameraActive(handler, false);
         _endingSystem.LoadGameOverCutscene(handler.CaughtTargetKind);
         _view.Hide();
+    }
+
+    // Its result is ignored: the road goes on whether or not an advertisement was shown.
+    private async Task ShowInterstitialAsync()
+    {
+        IsShowingAdvert = true;
+        try
+        {
+            await _interstitialHandler.ShowInterstitial();
+        }
+        finally
+        {
+            IsShowingAdvert = false;
+        }
     }
 
     /// <summary>The grab clip, camera and capture phrase (the captor's, or the caught companion's), held for the longer of the phrase and the clip.</summary>

@@ -142,6 +142,28 @@ public sealed class SessionStateTests : IDisposable
         Assert.False(_capture.LoadingScreen.Object.ActiveSelf);
     }
 
+    [Fact]
+    public void A_pause_pressed_while_the_advert_before_the_put_back_plays_is_refused_and_the_player_is_put_back()
+    {
+        var state = new CapturePlayerState(_capture.System, _level, _level, _level, _level, _level);
+        var machine = _level.Machine(state, new PauseState(new MainStateTests.NoPanel(), _level, new PauseService()));
+        _capture.Scenes.InstantInterstitial = null;
+        _capture.Catch();
+        for (var frame = 0; frame < 600 && _capture.Scenes.Interstitials.Count == 0; frame++)
+            _capture.Content.Step();
+        Assert.Single(_capture.Scenes.Interstitials);
+
+        // The advert answers in time that ignores a pause, and the loading screen of the put-back would then come up
+        // over the pause menu and wait under it for good.
+        state.OnPause(new ActionContext(null!, ActionPhase.Performed, default));
+        _capture.Scenes.Interstitials[0].TrySetResult(true);
+        _capture.Seconds(7f);
+
+        Assert.Equal(["capture started", "recovered"], _capture.Heard);
+        Assert.IsNotType<PauseState>(machine.CurrentState);
+        Assert.False(_capture.LoadingScreen.Object.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
