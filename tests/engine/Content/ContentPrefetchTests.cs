@@ -105,25 +105,28 @@ public sealed class ContentPrefetchTests
             Interlocked.Increment(ref runs);
             started.Set();
             release.Wait(Patience);
-            return Environment.CurrentManagedThreadId;
+            return Thread.CurrentThread;
         });
         var worker = Task.Factory.StartNew(first.Execute, TaskCreationOptions.LongRunning);
         Assert.True(started.Wait(Patience));
+        // Threads are compared as objects: a finished thread's number can be handed to a new one.
+        var latecomer = Thread.CurrentThread;
         first.Execute();
         Assert.False(first.Result.IsCompleted);
         release.Set();
         await worker;
-        Assert.NotEqual(Environment.CurrentManagedThreadId, await first.Result);
+        Assert.NotSame(latecomer, await first.Result);
 
         var unclaimed = new ContentPrefetch.AheadRead(() =>
         {
             Interlocked.Increment(ref runs);
-            return Environment.CurrentManagedThreadId;
+            return Thread.CurrentThread;
         });
+        var caller = Thread.CurrentThread;
         unclaimed.Execute();
         unclaimed.Execute();
         Assert.True(unclaimed.Result.IsCompletedSuccessfully);
-        Assert.Equal(Environment.CurrentManagedThreadId, await unclaimed.Result);
+        Assert.Same(caller, await unclaimed.Result);
         Assert.Equal(2, runs);
     }
 
