@@ -155,6 +155,22 @@ public sealed class ObjectiveGuidanceTests : IDisposable
         Assert.False(view.RewardButton);
     }
 
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, false, 0)]
+    public void A_hint_is_offered_only_where_an_advertisement_can_be_had(bool canReward, bool button, int adverts)
+    {
+        var view = new FakeQuestView();
+        var ads = new FakeAds { CanReward = canReward };
+        var hints = new ObjectiveHintController(view, _rig.System, _guidance, ads, new FakeAnalytics());
+        hints.Construct();
+        hints.SetActive(true);
+        Assert.Equal((true, button), (view.Shown, view.RewardButton));
+
+        hints.OnRequestHint(Performed());
+        Assert.Equal(adverts, ads.Pending.Count);
+    }
+
     private static ActionContext Performed() => new(null!, ActionPhase.Performed, System.Numerics.Vector2.Zero);
 
     private sealed class FakeQuestView : IQuestViewProxy
@@ -185,6 +201,7 @@ public sealed class ObjectiveGuidanceTests : IDisposable
     {
         public List<Action<bool>> Pending { get; } = [];
         public bool Instant { get; init; }
+        public bool CanReward { get; init; } = true;
 
         public void ShowRewardedAd(Action<bool>? callback)
         {

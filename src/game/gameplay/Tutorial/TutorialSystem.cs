@@ -1,3 +1,4 @@
+using CodeBase.Ad;
 using CodeBase.Analytics;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.RuntimeValues;
@@ -26,7 +27,8 @@ public sealed class TutorialSystem(
     ISaveLoadService saveLoadService,
     IAssetService assetService,
     IAnalyticsService analyticsService,
-    IRuntimeValueRegistry sessionValues
+    IRuntimeValueRegistry sessionValues,
+    IRewardedAdHandler? rewardedAds
 ) : GameplayActionsListener, ILoadUnit, IGraphContext
 {
     public const string PcViewKey = "TutorialViewPC";
@@ -46,6 +48,7 @@ public sealed class TutorialSystem(
     private readonly IAssetService _assetService = assetService;
     private readonly IAnalyticsService _analyticsService = analyticsService;
     private readonly IRuntimeValueRegistry _sessionValues = sessionValues;
+    private readonly IRewardedAdHandler? _rewardedAds = rewardedAds;
     private TutorialView? _tutorialView;
     private TutorialStep _step = TutorialStep.Completed;
     private bool _hintShowed;
@@ -134,7 +137,7 @@ public sealed class TutorialSystem(
         OnHintShowed?.Invoke();
         _hintShowed = true;
         if (step == TutorialStep.Reward)
-            View?.ShowRewardHint();
+            View?.ShowRewardHint(_rewardedAds?.CanReward ?? true);
         else
             View?.ShowMovementHint();
         return true;

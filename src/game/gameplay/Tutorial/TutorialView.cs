@@ -21,7 +21,13 @@ public sealed class TutorialView : UiPanel
 
     public void ShowMovementHint() => ShowHint(movementHintView);
 
-    public void ShowRewardHint() => ShowHint(rewardHintView);
+    /// <summary>Shows the reward hint; its words speak of the hint button only when <paramref name="offersHint"/> is set.</summary>
+    public void ShowRewardHint(bool offersHint = true)
+    {
+        if (Liveness.IsAlive(rewardHintView))
+            rewardHintView.SetOffer(offersHint);
+        ShowHint(rewardHintView);
+    }
 
     public void ShowStealthHint() => ShowHint(stealthHintView);
 

@@ -222,7 +222,7 @@ public sealed class EquipmentController
             case ProjectileWeaponUseBehaviour firearm:
                 firearm.TryReload();
                 break;
-            case BerryShooterUseBehaviour:
+            case BerryShooterUseBehaviour when CanEarnReward():
                 _berryAmmo.RequestReward();
                 break;
         }
@@ -231,7 +231,7 @@ public sealed class EquipmentController
     /// <summary>Asks for a rewarded advertisement that refills one magazine of an empty firearm, one request at a time.</summary>
     public void RequestFirearmAmmoReward()
     {
-        if (!CanUseSelected() || _ammoRewardPending || _rewardedAds is null)
+        if (!CanUseSelected() || _ammoRewardPending || _rewardedAds is not { CanReward: true } ads)
             return;
         if (_selectedItem!.Item.UseBehaviour is not ProjectileWeaponUseBehaviour { NeedsAmmoReward: true } firearm)
             return;
@@ -241,7 +241,7 @@ public sealed class EquipmentController
         var request = ++_ammoRewardRequest;
         try
         {
-            _rewardedAds.ShowRewardedAd(success => CompleteAmmoReward(request, ammoType, amount, success));
+            ads.ShowRewardedAd(success => CompleteAmmoReward(request, ammoType, amount, success));
         }
         catch
         {
@@ -485,12 +485,15 @@ public sealed class EquipmentController
             completion.TrySetResult();
     }
 
+    // No advert can ever be had on some builds: no refill is offered there, and none is asked for.
+    private bool CanEarnReward() => _rewardedAds is { CanReward: true };
+
     // The controller passes no input system: the fire pointer follows the look listeners' gameplay input.
     private void ConstructShooterView(SelectableItemView view)
     {
         if (view is not BerryShooterView shooter)
             return;
-        shooter.Configure(_berryAmmo, _storage, OnInventoryRewarded, RequestFirearmAmmoReward);
+        shooter.Configure(_berryAmmo, _storage, OnInventoryRewarded, RequestFirearmAmmoReward, CanEarnReward);
         shooter.ConstructFeedback(_mainCamera, null, _lookListeners);
     }
 

@@ -62,6 +62,9 @@ public sealed class BerryShooterView : SelectableItemView
     private Action? _requestFirearmReward;
 
     [RuntimeOnly]
+    private Func<bool>? _canReward;
+
+    [RuntimeOnly]
     private bool _showsAmmo;
 
     [RuntimeOnly]
@@ -95,11 +98,16 @@ public sealed class BerryShooterView : SelectableItemView
     public bool ShowsAmmo => _showsAmmo;
 
     /// <summary>Hands the view its ammunition, inventory and the two reward requests; unbinds first.</summary>
+    /// <param name="canReward">
+    /// Asked at each refresh whether a reward can ever be earned on this build; while it answers false the reward
+    /// button stays off and the use button stays on. None means a reward can always be earned.
+    /// </param>
     public void Configure(
         BerryAmmoService? ammo,
         InventoryStorage? storage,
         Action? requestReward,
-        Action? requestFirearmReward
+        Action? requestFirearmReward,
+        Func<bool>? canReward = null
     )
     {
         Unbind();
@@ -107,6 +115,7 @@ public sealed class BerryShooterView : SelectableItemView
         _storage = storage;
         _requestReward = requestReward;
         _requestFirearmReward = requestFirearmReward;
+        _canReward = canReward;
     }
 
     /// <summary>Hands the view the camera the crosshair follows and what the fire pointer feeds.</summary>
@@ -178,7 +187,7 @@ public sealed class BerryShooterView : SelectableItemView
     /// <summary>The reward button's handler: asks the firearm's or the slingshot's advertisement, as the bound item needs.</summary>
     public void RequestReward()
     {
-        if (IsGameplayInputOff())
+        if (IsGameplayInputOff() || !CanReward())
             return;
         if (_gun is { NeedsAmmoReward: true })
         {
@@ -294,7 +303,7 @@ public sealed class BerryShooterView : SelectableItemView
             ammoCount.Value = FormatRounds(gun);
         if (Liveness.IsAlive(fireCount))
             fireCount.Value = FormatRounds(gun);
-        var wantsReward = _requestFirearmReward is not null && gun.NeedsAmmoReward;
+        var wantsReward = _requestFirearmReward is not null && gun.NeedsAmmoReward && CanReward();
         SetActive(useBtn, !wantsReward);
         SetActive(rewardBtn, wantsReward);
         SetActive(reloadBtn, gun.CanReload || gun.IsReloading);
@@ -304,7 +313,7 @@ public sealed class BerryShooterView : SelectableItemView
     {
         var count = _ammo?.Count ?? 0;
         SetAmmoCount(count);
-        if (_ammo is not { CanShoot: true })
+        if (_ammo is not { CanShoot: true } && CanReward())
             ShowRewardBtn();
         else
             HideRewardBtn();
@@ -389,6 +398,8 @@ public sealed class BerryShooterView : SelectableItemView
             firePointer.Cancel();
         _gun?.CancelFireInput();
     }
+
+    private bool CanReward() => _canReward?.Invoke() ?? true;
 
     private bool IsGameplayInputOff() => _inputSystem is not null && !_inputSystem.PlayerInput.Gameplay.Enabled;
 

@@ -142,7 +142,7 @@ public sealed class InventoryController : NumberActionsListener, IConstructed, I
     /// <summary>Asks for a rewarded advertisement that adds one general slot, one request at a time.</summary>
     public void RequestRewardedSlot()
     {
-        if (!CanChangeSelection() || _rewardPending || !_storage.CanAddRewardedSlot)
+        if (!CanChangeSelection() || _rewardPending || !_storage.CanAddRewardedSlot || !_rewardedAds.CanReward)
             return;
         _rewardPending = true;
         var request = ++_rewardRequestId;
@@ -232,10 +232,10 @@ public sealed class InventoryController : NumberActionsListener, IConstructed, I
 
     private bool CanChangeSelection() => !_disposed && IsConstructed && _input.IsEnabled && _input.IsSelectionEnabled;
 
-    // Both rewarded slots taken: the button goes for good.
+    // Both rewarded slots taken, or a build where no advert can ever be had: the button goes for good.
     private void RefreshRewardButton()
     {
-        if (!_disposed && _storage.IsConstructed && !_storage.CanAddRewardedSlot)
+        if (!_disposed && _storage.IsConstructed && (!_storage.CanAddRewardedSlot || !_rewardedAds.CanReward))
             _view.HideAddSlotBtn();
     }
 }

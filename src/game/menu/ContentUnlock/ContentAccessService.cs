@@ -260,7 +260,9 @@ public sealed class ContentAccessService : IContentAccessService, IDisposable
         var reward = FirstCondition(rule, ConditionType.RewardCount);
         var requiredCount = reward?.RequiredCount ?? 0;
         var remaining = reward is null ? 0 : Math.Max(0, requiredCount - GetCount(_counters, ruleId));
-        var canWatch = reward is not null && remaining > 0 && !unlocked && LevelConditionsSatisfied(rule);
+        var advertsOffered = _rewardedAds.CanReward;
+        var canWatch =
+            advertsOffered && reward is not null && remaining > 0 && !unlocked && LevelConditionsSatisfied(rule);
         var price = FirstCondition(rule, ConditionType.CurrencyPurchase);
         var canPurchase =
             !unlocked
@@ -275,7 +277,8 @@ public sealed class ContentAccessService : IContentAccessService, IDisposable
             requiredCount,
             canWatch,
             price?.CurrencyPrice ?? 0,
-            canPurchase
+            canPurchase,
+            advertsOffered
         );
     }
 

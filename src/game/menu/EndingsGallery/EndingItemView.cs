@@ -31,12 +31,12 @@ public sealed class EndingItemView : Component
     [RuntimeOnly]
     private int _difficultyFillVersion;
 
-    /// <summary>Shows <paramref name="entry"/> as revealed when <paramref name="completedEnding"/> is given, else hidden with its reveal button.</summary>
+    /// <summary>Shows <paramref name="entry"/> as revealed when <paramref name="completedEnding"/> is given, else hidden, with its reveal button when <paramref name="onUnlockRequested"/> is given.</summary>
     public void Construct(
         EndingCatalogEntry entry,
         CompletedEndingInfo? completedEnding,
         DifficultyConfig? difficulty,
-        Action onUnlockRequested
+        Action? onUnlockRequested
     )
     {
         if (Liveness.IsAlive(title))

@@ -30,16 +30,17 @@ public sealed class EndingsPanelView : UiPanel
     /// <summary>The cards of the last build, in catalog order.</summary>
     public IReadOnlyList<EndingItemView> Items => _items;
 
-    /// <summary>Fills the percentage and rebuilds the cards.</summary>
+    /// <summary>Fills the percentage and rebuilds the cards; locked cards offer their reveal button only when <paramref name="offersUnlock"/> is set.</summary>
     public void Construct(
         EndingsCatalog catalog,
         IReadOnlyList<CompletedEndingInfo> completedEndings,
-        IReadOnlyList<DifficultyConfig> difficulties
+        IReadOnlyList<DifficultyConfig> difficulties,
+        bool offersUnlock = true
     )
     {
         if (Liveness.IsAlive(completionPercentText))
             completionPercentText.Value = FormatPercent(CompletionPercent(catalog, completedEndings));
-        RefreshItems(catalog, completedEndings, difficulties);
+        RefreshItems(catalog, completedEndings, difficulties, offersUnlock);
     }
 
     /// <summary>The regular endings completed, in percent of all regular ones; 0 when there are none.</summary>
@@ -64,7 +65,8 @@ public sealed class EndingsPanelView : UiPanel
     public void RefreshItems(
         EndingsCatalog catalog,
         IReadOnlyList<CompletedEndingInfo> completedEndings,
-        IReadOnlyList<DifficultyConfig> difficulties
+        IReadOnlyList<DifficultyConfig> difficulties,
+        bool offersUnlock = true
     )
     {
         ClearItems();
@@ -78,7 +80,12 @@ public sealed class EndingsPanelView : UiPanel
             var difficulty = record is null ? null : DifficultyOf(record.Value.DifficultyId, difficulties);
             var item = World.Instantiate(itemPrefab, itemsParent);
             var (levelId, endingIndex) = (entry.LevelId, entry.EndingIndex);
-            item.Construct(entry, record, difficulty, () => OnEndingUnlockRequested?.Invoke(levelId, endingIndex));
+            item.Construct(
+                entry,
+                record,
+                difficulty,
+                offersUnlock ? () => OnEndingUnlockRequested?.Invoke(levelId, endingIndex) : null
+            );
             _items.Add(item);
         }
     }

@@ -162,7 +162,7 @@ public sealed class MainMenuController : ILoadUnit, IConstructed, IDisposable
     {
         if (_progressService.IsLevelCompletedWithEnding(levelId, endingIndex))
             return;
-        if (!CatalogHas(levelId, endingIndex))
+        if (!CatalogHas(levelId, endingIndex) || !_rewardedAdHandler.CanReward)
             return;
         _rewardedAdHandler.ShowRewardedAd(success => CompleteRewardUnlock(success, levelId, endingIndex));
     }
@@ -277,7 +277,8 @@ public sealed class MainMenuController : ILoadUnit, IConstructed, IDisposable
         _endingsPanelView.Construct(
             _endingsCatalog,
             _progressService.GetCompletedEndings(),
-            _difficultyService.Difficulties
+            _difficultyService.Difficulties,
+            _rewardedAdHandler.CanReward
         );
     }
 

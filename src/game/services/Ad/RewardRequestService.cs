@@ -47,7 +47,8 @@ public sealed class RewardRequestService : ILoadUnit, IRewardRequestService
             return;
         _callback = callback;
         _activeRequestId++;
-        _rewardRequestView?.Show();
+        if (CanReward)
+            _rewardRequestView?.Show();
     }
 
     public void HideRewardRequestView()
@@ -60,9 +61,12 @@ public sealed class RewardRequestService : ILoadUnit, IRewardRequestService
 
     public void SetNoAds(bool enabled) => _noAds = enabled;
 
+    // Where no advert can ever be had the offer stays open unseen: its requester goes on without the skip.
+    private bool CanReward => _noAds || _rewardedAdHandler.CanReward;
+
     private void RewardRequested()
     {
-        if (_callback is null || _isRewardInProgress)
+        if (_callback is null || _isRewardInProgress || !CanReward)
             return;
         var requestId = _activeRequestId;
         _isRewardInProgress = true;

@@ -68,7 +68,7 @@ public sealed class MainStateTests : IDisposable
                     recorder,
                     recorder,
                     recorder,
-                    new TutorialSystem(null!, null!, null!, null!, _values),
+                    new TutorialSystem(null!, null!, null!, null!, _values, null),
                     _values
                 ),
                 new PauseState(new NoPanel(), recorder, new()),

@@ -76,7 +76,8 @@ public sealed class SessionStateTests : IDisposable
             new Saves(),
             _capture.Content.Assets,
             new NoAnalytics(),
-            values
+            values,
+            null
         );
         var loading = tutorial.LoadAsync(default);
         _capture.Content.Step();

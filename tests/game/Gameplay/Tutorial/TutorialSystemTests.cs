@@ -20,6 +20,7 @@ public sealed class TutorialSystemTests : IDisposable
     private readonly Analytics _analytics = new();
     private readonly List<string> _heard = [];
     private readonly RuntimeValueRegistry _session = new();
+    private readonly FakeRewardedAds _ads = new();
 
     public void Dispose() => _content.Dispose();
 
@@ -41,6 +42,29 @@ public sealed class TutorialSystemTests : IDisposable
         Assert.Equal([("movement", 0)], _analytics.Steps);
         Assert.False(tutorial.View.canvas.Enabled);
         Assert.False(tutorial.View.movementHintView.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, true, "press I for a hint.")]
+    [InlineData(true, true, "tap the lamp button for a hint.")]
+    [InlineData(false, false, "sign the guest book on the side table.")]
+    [InlineData(true, false, "sign the guest book on the side table.")]
+    public void The_reward_card_speaks_of_the_hint_button_only_where_a_hint_can_be_had(
+        bool mobile,
+        bool canReward,
+        string ending
+    )
+    {
+        _ads.CanReward = canReward;
+        var tutorial = Loaded(mobile);
+        tutorial.Start();
+        tutorial.HideCurrentHint();
+        tutorial.ShowRewardHint();
+
+        var card = tutorial.View!.rewardHintView!;
+        var shown = canReward ? card.offerText! : card.noOfferText!;
+        Assert.Equal((canReward, !canReward), (card.offerText!.ActiveSelf, card.noOfferText!.ActiveSelf));
+        Assert.EndsWith(ending, shown.GetComponent<Text>()!.Value, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -146,7 +170,7 @@ public sealed class TutorialSystemTests : IDisposable
 
     private TutorialSystem Loaded(bool mobile)
     {
-        var tutorial = new TutorialSystem(new Platform(mobile), _saves, _content.Assets, _analytics, _session);
+        var tutorial = new TutorialSystem(new Platform(mobile), _saves, _content.Assets, _analytics, _session, _ads);
         var loading = tutorial.LoadAsync(default);
         _content.Step();
         Settled.Done(loading);

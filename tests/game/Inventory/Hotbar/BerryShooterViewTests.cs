@@ -161,6 +161,29 @@ public sealed class BerryShooterViewTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, "refill", 1)]
+    [InlineData(false, "use", 0)]
+    public void An_empty_slingshot_or_firearm_offers_its_refill_only_where_an_advert_can_be_had(
+        bool canReward,
+        string buttons,
+        int adverts
+    )
+    {
+        _view.Configure(_berries, _storage, RequestBerries, () => _firearmRewards++, () => canReward);
+        while (_berries.TryConsume()) { }
+        _view.Bind(Slingshot(), Use);
+        Assert.Equal(("0", buttons), (Count, Buttons));
+        _view.RequestReward();
+        Assert.Equal(adverts, _ads.Showing.Count);
+
+        _rig.Magazine.LoadedAmmo = 0;
+        _view.Bind(_rig.Item, Use);
+        Assert.Equal(("0 / 0", buttons), (Count, Buttons));
+        _view.RequestReward();
+        Assert.Equal(adverts, _firearmRewards);
+    }
+
     [Fact]
     public void A_firearm_binds_the_crosshair_asks_its_refill_reloads_and_marks_a_hit()
     {

@@ -170,6 +170,21 @@ public sealed class InventoryControllerTests : IDisposable
         Assert.Empty(_ads.Showing);
     }
 
+    [Theory]
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 0)]
+    public void The_rewarded_slot_is_offered_only_where_an_advert_can_be_had(bool canReward, bool hidden, int adverts)
+    {
+        var ads = new FakeRewardedAds { CanReward = canReward };
+        var hotbar = new RecordingHotbar();
+        using var controller = new InventoryController(Storage, hotbar, ads, _sfx, _pond, _input);
+        controller.Construct();
+        Assert.Equal(hidden, hotbar.Calls.Contains("hide add"));
+        hotbar.PressAddSlot();
+        Press(Storage.SlotCount + 1, controller);
+        Assert.Equal(adverts, ads.Showing.Count);
+    }
+
     [Fact]
     public void A_late_answer_after_disposal_adds_nothing_and_disposal_drops_every_subscription()
     {
@@ -226,7 +241,10 @@ public sealed class InventoryControllerTests : IDisposable
             itemKey = new LocalizedStringWrapper("Items", id),
         };
 
-    private void Press(int key) => Keys[key](_controller, new ActionContext(null!, ActionPhase.Performed, default));
+    private void Press(int key) => Press(key, _controller);
+
+    private static void Press(int key, InventoryController controller) =>
+        Keys[key](controller, new ActionContext(null!, ActionPhase.Performed, default));
 
     private string Outcome()
     {

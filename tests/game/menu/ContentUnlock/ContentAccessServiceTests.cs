@@ -160,6 +160,20 @@ public sealed class ContentAccessServiceTests
         Assert.Empty(rig.Ads.Showing);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_advertisement_route_can_be_watched_only_where_an_advert_can_be_had(bool canReward)
+    {
+        using var rig = new UnlockRig(Coats()).Initialized();
+        rig.Ads.CanReward = canReward;
+        rig.CompleteLevel("lodge", 0, 2);
+
+        var route = rig.Access.GetState("scarf").Routes[0];
+
+        Assert.Equal((canReward, canReward), (route.CanWatchReward, route.AdvertsOffered));
+    }
+
     [Fact]
     public void A_level_condition_opens_the_advertisement_route_once_its_progress_is_saved()
     {

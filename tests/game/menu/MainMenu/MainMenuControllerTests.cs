@@ -167,6 +167,26 @@ public sealed class MainMenuControllerTests
         Assert.False(panel.Items[1].hiddenStateRoot!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, true, 2)]
+    [InlineData(false, false, 0)]
+    public void A_locked_ending_offers_its_reveal_only_where_an_advert_can_be_had(
+        bool canReward,
+        bool offered,
+        int adverts
+    )
+    {
+        using var menu = new MenuHarness().Ready();
+        menu.RewardedAds.CanReward = canReward;
+        menu.View.endingsButton!.Click();
+        var locked = menu.Controller.EndingsPanelView!.Items[1];
+
+        Assert.Equal((true, offered), (locked.hiddenStateRoot!.ActiveSelf, locked.rewardButton!.Object.ActiveSelf));
+        locked.rewardButton.Click();
+        menu.Controller.RequestEndingUnlock("Lodge", 1);
+        Assert.Equal(adverts, menu.RewardedAds.Showing.Count);
+    }
+
     [Fact]
     public void A_reveal_whose_save_fails_is_logged_and_leaves_the_gallery_as_it_was()
     {

@@ -16,8 +16,9 @@ public sealed class SkinSelectorViewProxyTests
         int price = 0,
         LocalizedStringWrapper? description = null,
         bool canWatch = true,
-        bool canBuy = true
-    ) => new(rule, description, remaining, required, canWatch, price, canBuy);
+        bool canBuy = true,
+        bool adverts = true
+    ) => new(rule, description, remaining, required, canWatch && adverts, price, canBuy, adverts);
 
     public static TheoryData<string, UnlockRouteState[], string> Routes =>
         new()
@@ -55,6 +56,24 @@ public sealed class SkinSelectorViewProxyTests
                     Route("lodge", description: Described),
                 ],
                 "reward:both ShowRewardAd on 2/2|currency:both BuyWithCurrency off 100|description:lodge None off RuleWatchOne"
+            },
+            {
+                "no advert to be had: a rule still short of adverts goes, a plain price stays",
+                [
+                    Route("both", required: 2, remaining: 1, price: 100, adverts: false),
+                    Route("coins", price: 150, adverts: false),
+                ],
+                "currency:coins BuyWithCurrency on 150"
+            },
+            {
+                "no advert to be had: a rule whose adverts were all watched keeps its price",
+                [Route("both", required: 2, remaining: 0, price: 100, adverts: false)],
+                "currency:both BuyWithCurrency on 100"
+            },
+            {
+                "no advert to be had and only adverts asked",
+                [Route("ads", required: 1, remaining: 1, adverts: false)],
+                "locked None off Unavailable"
             },
         };
 

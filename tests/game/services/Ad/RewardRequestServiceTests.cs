@@ -64,6 +64,26 @@ public sealed class RewardRequestServiceTests : IDisposable
         Assert.Equal(1, _controller.RewardedRequests);
     }
 
+    [Theory]
+    [InlineData(false, false, true, 1)]
+    [InlineData(true, false, false, 0)]
+    [InlineData(true, true, true, 0)]
+    public void The_panel_stays_down_where_no_advert_can_ever_be_had_unless_rewards_come_without_one(
+        bool noNetwork,
+        bool noAds,
+        bool shown,
+        int adverts
+    )
+    {
+        _controller.NoNetwork = noNetwork;
+        _service.SetNoAds(noAds);
+        _service.ShowRewardRequestView(Reward);
+        Assert.Equal(shown, _view.IsShown);
+        _button.Click();
+        Assert.Equal(adverts, _controller.RewardedRequests);
+        Assert.Equal(noAds ? 1 : 0, _rewards);
+    }
+
     [Fact]
     public void Pressing_twice_while_the_ad_runs_starts_one_ad_and_a_failed_ad_leaves_the_offer_open()
     {

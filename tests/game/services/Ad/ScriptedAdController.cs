@@ -17,6 +17,11 @@ internal sealed class ScriptedAdController : AdControllerComponent
     /// <summary>When set, rewarded requests are answered with it inside the call.</summary>
     public bool? AnswerRewardedAtOnce { get; set; }
 
+    /// <summary>When set, the controller stands for one with no ad network behind it.</summary>
+    public bool NoNetwork { get; set; }
+
+    public override bool CanEverReward => !NoNetwork;
+
     public override void ShowBanner() { }
 
     public override void HideBanner() { }

@@ -240,9 +240,12 @@ public abstract class SkinSelectorViewProxyBase<T> : ILoadUnit, IDisposable
             );
     }
 
+    // Where no advert can ever be had, a rule still short of adverts is never met: it is not offered at all.
     private void AddRouteActions(UnlockRouteState route)
     {
-        if (route.RequiredCount >= 1)
+        if (!route.AdvertsOffered && route.Remaining > 0)
+            return;
+        if (route.RequiredCount >= 1 && route.AdvertsOffered)
             _actions.Add(
                 new SkinSelectorActionData
                 {

@@ -10,7 +10,7 @@ namespace CodeBase.Quests.Objectives;
 /// <remarks>
 /// Inactive until the gameplay main state activates it. One advertisement unlocks at most one hint: a second
 /// request while one is pending is ignored, and a result after disposal is dropped. The unlocked hint shows itself
-/// through world markers; its text is not displayed.
+/// through world markers; its text is not displayed. Where no advertisement can ever be had, no hint is offered.
 /// </remarks>
 public sealed class ObjectiveHintController
     : GameplayActionsListener,
@@ -77,7 +77,7 @@ public sealed class ObjectiveHintController
 
     protected override void ShowHint()
     {
-        if (_disposed || !_active || _rewardPending || !_guidance.HasCandidate)
+        if (_disposed || !_active || _rewardPending || !_guidance.HasCandidate || !_rewardedAds.CanReward)
             return;
         _rewardPending = true;
         try
@@ -113,7 +113,7 @@ public sealed class ObjectiveHintController
     {
         if (_disposed || !IsConstructed)
             return;
-        if (_active && _guidance.HasCandidate)
+        if (_active && _guidance.HasCandidate && _rewardedAds.CanReward)
             _view.ShowRewardButton();
         else
             _view.HideRewardButton();
