@@ -7,7 +7,11 @@ namespace Rimehall.Engine.Tests.Navigation;
 /// <summary>Random floor points of the two-floor level, on either floor, as generators.</summary>
 internal static class FixturePoints
 {
-    /// <summary>The seed every randomised navigation test samples from, so that each run checks the same cases.</summary>
+    /// <summary>The seed of every randomised navigation test's first case.</summary>
+    /// <remarks>
+    /// Only the first case is fixed: the rest are drawn afresh on each run. A failure prints the seed of its case;
+    /// given here it replays that case first.
+    /// </remarks>
     public const string Seed = "0000ss36fQR1";
 
     /// <summary>A point at floor height on the ground or the upper floor; it may fall in a wall, off the mesh.</summary>
@@ -18,14 +22,15 @@ internal static class FixturePoints
     public static bool OnMesh(NavMesh mesh, Vector3 point, out NavHit hit) =>
         mesh.SamplePosition(point, 0.1f, NavQueryFilter.All, out hit);
 
-    /// <summary>True when some floor of the mesh lies under or over the point seen from above.</summary>
+    /// <summary>True when the point, seen from above, lies in some polygon of the mesh (edges included), on any floor.</summary>
+    /// <remarks>
+    /// Asked of each polygon: the nearest mesh point to a probe at a guessed height can lie on a steeper polygon
+    /// beside the point, a few centimetres off it seen from above, though the point is on the floor.
+    /// </remarks>
     public static bool OnSomeFloor(NavMesh mesh, Vector2 point)
     {
-        for (var y = 0f; y <= 3.01f; y += 0.25f)
-            if (
-                mesh.SamplePosition(new Vector3(point.X, y, point.Y), 0.2f, NavQueryFilter.All, out var hit)
-                && Vector2.Distance(new Vector2(hit.Position.X, hit.Position.Z), point) < 0.02f
-            )
+        for (var polygon = 0; polygon < mesh.PolygonCount; polygon++)
+            if (mesh.ContainsFlat(polygon, point))
                 return true;
         return false;
     }

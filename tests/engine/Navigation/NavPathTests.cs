@@ -221,34 +221,35 @@ public sealed class NavPathTests
     public void A_free_straight_walk_stays_on_the_mesh()
     {
         var mesh = FixtureMeshes.Default;
+        // Up and down the ramp across its seam near z = 5: probes of the floor at set heights found the steeper
+        // polygon beside the walk there.
+        AssertWalkOnMesh(mesh, new(-11.87f, 0, -3.84f), new(-14f, 0, 14.13f));
+        AssertWalkOnMesh(mesh, new(-12.52f, 3, 10.14f), new(-12.21f, 0, -14.05f));
         Gen.Select(FixturePoints.Floor, FixturePoints.Floor)
-            .Sample(
-                (a, b) =>
-                {
-                    if (!FixturePoints.OnMesh(mesh, a, out var from))
-                        return;
-                    var blocked = mesh.Raycast(
-                        from.Position,
-                        new Vector3(b.X, from.Position.Y, b.Z),
-                        NavQueryFilter.All,
-                        out var hit
-                    );
-                    var end = new Vector2(hit.Position.X, hit.Position.Z);
-                    var start = new Vector2(from.Position.X, from.Position.Z);
-                    var steps = (int)MathF.Ceiling(Vector2.Distance(start, end) / SampleSpacing);
-                    for (var s = 0; s <= steps; s++)
-                    {
-                        var point = Vector2.Lerp(start, end, s / (float)Math.Max(1, steps));
-                        Assert.True(
-                            FixturePoints.OnSomeFloor(mesh, point),
-                            $"walk {from.Position} -> {b} (blocked {blocked}) leaves the mesh at {point}"
-                        );
-                    }
-                },
-                seed: FixturePoints.Seed,
-                iter: 600,
-                threads: 1
+            .Sample((a, b) => AssertWalkOnMesh(mesh, a, b), seed: FixturePoints.Seed, iter: 600, threads: 1);
+    }
+
+    private static void AssertWalkOnMesh(NavMesh mesh, Vector3 a, Vector3 b)
+    {
+        if (!FixturePoints.OnMesh(mesh, a, out var from))
+            return;
+        var blocked = mesh.Raycast(
+            from.Position,
+            new Vector3(b.X, from.Position.Y, b.Z),
+            NavQueryFilter.All,
+            out var hit
+        );
+        var end = new Vector2(hit.Position.X, hit.Position.Z);
+        var start = new Vector2(from.Position.X, from.Position.Z);
+        var steps = (int)MathF.Ceiling(Vector2.Distance(start, end) / SampleSpacing);
+        for (var s = 0; s <= steps; s++)
+        {
+            var point = Vector2.Lerp(start, end, s / (float)Math.Max(1, steps));
+            Assert.True(
+                FixturePoints.OnSomeFloor(mesh, point),
+                $"walk {from.Position} -> {b} (blocked {blocked}) leaves the mesh at {point}"
             );
+        }
     }
 
     private static float FlatLength(NavPath path)
