@@ -9,10 +9,11 @@ namespace CodeBase.Cutscenes;
 
 /// <summary>Places a cutscene camera at an offset from a character wherever it stands, turned with its heading, and keeps the camera out of the walls round it.</summary>
 /// <remarks>
-/// The authored offset is tried first, then its mirror on the character's other side; the first that reaches its
-/// place clear of the obstacle layers wins. Where neither does, the camera stands short of the wall on the side that
-/// lets it furthest out. Distances are world metres; the offset is in the character's heading frame (x right, y up,
-/// z forward).
+/// The authored offset is tried first, then its mirror on the character's other side, then bearings swung wider
+/// from the character's front a step at a time, out to its flanks; the first that reaches its full distance clear
+/// of the obstacle layers wins. Where none does, the camera stands short of the wall on the bearing that lets it
+/// furthest out and widens its lens to keep as much of the character in the frame. Distances are world metres; the
+/// offset is in the character's heading frame (x right, y up, z forward).
 /// </remarks>
 public sealed class ClearFollowBody : CameraPipelineStep
 {
@@ -25,7 +26,19 @@ public sealed class ClearFollowBody : CameraPipelineStep
     [ContentRange(0, 10)]
     internal float clearance = 0.3f;
 
+    /// <summary>Metres the point looked at is raised above the look-at target, so a tall character's head stays in the frame.</summary>
+    [ContentRange(0, 5)]
+    internal float lookRaise;
+
     private const float MinReach = 0.01f;
+
+    /// <summary>Degrees each wider bearing swings from the last, and the widest swing from the front.</summary>
+    private const float SwingStep = 30f;
+    private const float WidestSwing = 90f;
+    private const float SwingStepRadians = SwingStep * MathF.PI / 180f;
+
+    /// <summary>Widest field of view, degrees, a camera short of its distance opens its lens to.</summary>
+    private const float WidestFieldOfView = 75f;
 
     [RuntimeOnly]
     private int? _mask;
@@ -40,7 +53,14 @@ public sealed class ClearFollowBody : CameraPipelineStep
         var origin = target.Position + Vector3.UnitY * offset.Y;
         var physics = PhysicsWorld.Of(World);
         var mask = _mask ??= physics.Layers.MaskOf(obstacles);
-        state.RawPosition = Place(physics, mask, origin, heading, offset, clearance);
+        var place = Place(physics, mask, origin, heading, offset, clearance);
+        state.RawPosition = place;
+        state.Lens = state.Lens with
+        {
+            FieldOfView = Widened(state.Lens.FieldOfView, (offset with { Y = 0f }).Length(), (place - origin).Length()),
+        };
+        if (state.LookAtPoint is { } point)
+            state.LookAtPoint = point + Vector3.UnitY * lookRaise;
     }
 
     /// <summary>The camera's place round <paramref name="origin"/> (the character's axis at the camera's height) for a flat <paramref name="offset"/> under <paramref name="heading"/>.</summary>
@@ -59,9 +79,13 @@ public sealed class ClearFollowBody : CameraPipelineStep
             return origin;
         var best = origin;
         var bestDistance = -1f;
-        foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+        var authored = MathF.Atan2(flat.X, flat.Z);
+        var count = BearingCount(authored);
+        for (var i = 0; i < count; i++)
         {
-            var direction = Vector3.Normalize(Vector3.Transform(flat with { X = flat.X * side }, heading));
+            var bearing = Bearing(authored, i);
+            var local = new Vector3(MathF.Sin(bearing), 0f, MathF.Cos(bearing));
+            var direction = Vector3.Normalize(Vector3.Transform(local, heading));
             var free = physics.SphereCast(origin, clearance, direction, out var hit, reach, mask, TriggerMode.Ignore)
                 ? hit.Distance
                 : reach;
@@ -71,5 +95,28 @@ public sealed class ClearFollowBody : CameraPipelineStep
                 (best, bestDistance) = (origin + direction * free, free);
         }
         return best;
+    }
+
+    /// <summary>The field of view that shows at <paramref name="distance"/> as much as <paramref name="fieldOfView"/> shows at <paramref name="reach"/>, up to the widest lens; never narrower than the authored one.</summary>
+    public static float Widened(float fieldOfView, float reach, float distance)
+    {
+        if (distance >= reach || fieldOfView >= WidestFieldOfView)
+            return fieldOfView;
+        var half = MathF.Tan(fieldOfView * MathF.PI / 360f) * reach / MathF.Max(distance, MinReach);
+        return MathF.Min(MathF.Atan(half) * 360f / MathF.PI, WidestFieldOfView);
+    }
+
+    // Bearings in radians from the character's front, right positive: the authored one, its mirror, then both
+    // swung wider a step at a time, the authored side first, out to the flanks.
+    private static int BearingCount(float authored)
+    {
+        var widest = MathF.Max(MathF.Abs(authored), WidestSwing * MathF.PI / 180f);
+        return 2 + 2 * (int)MathF.Floor((widest - MathF.Abs(authored)) / SwingStepRadians + 1e-4f);
+    }
+
+    private static float Bearing(float authored, int index)
+    {
+        var side = (authored < 0f ? -1f : 1f) * (index % 2 == 0 ? 1f : -1f);
+        return side * (MathF.Abs(authored) + index / 2 * SwingStepRadians);
     }
 }

@@ -5,7 +5,7 @@ using Rimehall.Engine.Physics;
 
 namespace Rimehall.Game.Tests.Gameplay.Cutscenes;
 
-/// <summary>Where a camera framing a character stands: at its offset, else mirrored, else short of the wall, and never in one.</summary>
+/// <summary>Where a camera framing a character stands: at its offset, else mirrored, else swung wider, else short of the wall, and never in one.</summary>
 public sealed class ClearFollowBodyTests
 {
     // A character at the origin facing -z, as a boss facing the player who backed down the hall; its right is -x.
@@ -60,6 +60,51 @@ public sealed class ClearFollowBodyTests
         Assert.Equal(Origin.Y, place.Y, 3);
         // The right side lets it further out (1.5 m against 1 m), so it stands there.
         Assert.True(place.X < 0f, $"got {place}");
+    }
+
+    [Fact]
+    public void With_a_wall_close_in_front_the_camera_swings_wider_to_its_full_distance_still_in_front()
+    {
+        using var world = new World();
+        var physics = Room(world, []);
+        // A wall across the hall 2 m ahead of the character: both the offset and its mirror fall short of it.
+        var wall = new SceneObject(world, "Wall");
+        wall.Transform.Position = new Vector3(0f, 2f, -2.2f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 4f, 0.4f);
+
+        var place = ClearFollowBody.Place(
+            physics,
+            physics.Layers.MaskOf("Default"),
+            Origin,
+            Heading,
+            Offset,
+            Clearance
+        );
+
+        var reach = new Vector2(Offset.X, Offset.Z).Length();
+        Assert.Equal(reach, new Vector2(place.X - Origin.X, place.Z - Origin.Z).Length(), 3);
+        Assert.Equal(Origin.Y, place.Y, 3);
+        // Still ahead of the character, on the authored side (its right, -x), and off the wall by its clearance.
+        Assert.InRange(place.Z, -2f + Clearance - 1e-3f, -0.1f);
+        Assert.True(place.X < -reach * 0.8f, $"got {place}");
+    }
+
+    [Theory]
+    [InlineData(46f, 4f, 4f, 46f)]
+    [InlineData(46f, 4f, 6f, 46f)]
+    [InlineData(46f, 4f, 2f, 75f)]
+    [InlineData(30f, 4f, 2f, 56.4f)]
+    [InlineData(46f, 4f, 0f, 75f)]
+    public void A_camera_short_of_its_distance_widens_its_lens_to_keep_the_same_height_in_frame(
+        float fieldOfView,
+        float reach,
+        float distance,
+        float expected
+    )
+    {
+        var widened = ClearFollowBody.Widened(fieldOfView, reach, distance);
+
+        Assert.Equal(expected, widened, 1);
     }
 
     // Walls along z at the given x positions, each 0.4 m thick, face on at that x towards the origin.
