@@ -97,32 +97,79 @@ public sealed class PhoneHudLayoutTests : IDisposable
         AssertInsideAndApart(safe, boxes);
     }
 
+    // A long Russian line that wraps, and a short English one on a single row, on each of the phone's shapes.
+    public static TheoryData<int, int, string> SubtitleLines
+    {
+        get
+        {
+            var data = new TheoryData<int, int, string>();
+            foreach (var (width, height) in new[] { (1560, 720), (1280, 720), (1024, 768) })
+            {
+                data.Add(
+                    width,
+                    height,
+                    "Управляющий держит вас за воротник. Посмотрите короткую рекламу, чтобы вырваться ещё раз."
+                );
+                data.Add(width, height, "Come on, Wick. Stay close.");
+            }
+            return data;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Screens))]
-    public void A_subtitle_of_two_lines_keeps_off_the_stick_and_every_other_touch_control(int width, int height)
+    [MemberData(nameof(SubtitleLines))]
+    public void A_subtitle_keeps_off_every_touch_control_the_crosshair_its_prompt_and_the_top_texts(
+        int width,
+        int height,
+        string line
+    )
     {
         OnPhone(width, height);
         var player = Make("PlayerView");
         var ranged = Make("BerryShooterView");
         var touch = Make("ui/mobile-input");
         var hotbar = Make("InventoryView");
+        var crosshair = Make("CrosshairView");
+        var quest = Make("QuestView");
+        var task = Make("PlayerTaskView");
+        var notice = Make("NotificationView");
         var subtitle = Make("MessageView");
         Show(player, "Safe/Command");
         Show(player, "Safe/SetDown");
         foreach (var path in new[] { "Count", "Use", "Reload", "Fire" })
             Show(ranged, "Safe/" + path);
+        Show(crosshair, "Centre/Reload");
+        Show(crosshair, "Focus");
+        crosshair.Object.Transform.Find("Focus/Name")!.Object.GetComponent<Text>()!.Value = "Oil crate";
+        Show(quest, "Safe/Hint");
+        Show(quest, "Safe/Location");
+        Show(task, "Panel");
+        Show(notice, "Strip");
         Show(subtitle, "Message");
-        subtitle.Object.Transform.Find("Message/Line")!.Object.GetComponent<Text>()!.Value =
-            "Управляющий держит вас за воротник. Посмотрите короткую рекламу, чтобы вырваться ещё раз.";
+        subtitle.Object.Transform.Find("Message/Line")!.Object.GetComponent<Text>()!.Value = line;
         _world.Step(0.02f);
         _world.Step(0.02f);
 
         // Each canvas has its own scale, so the boxes meet or not in pixels.
         var strip = ShippedCanvases.RectOf(subtitle, "Message").Scaled(subtitle.ScaleFactor);
-        Assert.True(strip.Height > 70f * subtitle.ScaleFactor, $"the line does not wrap onto two: {strip}");
+        var wraps = line.Length > 40;
+        Assert.True(
+            wraps == strip.Height > 70f * subtitle.ScaleFactor,
+            $"the line {(wraps ? "does not wrap" : "wraps")}: {strip}"
+        );
+        Assert.True(
+            ShippedCanvases.Inside(strip, new UiRectangle(SideInset, 0, width - 2 * SideInset, height)),
+            $"the subtitle {strip} runs into the cut-out"
+        );
         foreach (
             var (canvas, path) in new[]
             {
+                (crosshair, "Centre"),
+                (crosshair, "Focus"),
+                (quest, "Safe/Hint"),
+                (quest, "Safe/Location"),
+                (task, "Panel"),
+                (notice, "Strip"),
                 (touch, "Safe/StickZone"),
                 (touch, "Safe/SitButton"),
                 (player, "Safe/Command"),

@@ -5,20 +5,36 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Utility.UI;
 
-/// <summary>On a phone, gives its rectangle another size from its creation on.</summary>
+/// <summary>On a phone, gives its rectangle another size, and where set another anchor and place, from its creation on.</summary>
 /// <remarks>
-/// A phone's on-screen controls take both lower corners, so a strip laid out wide for the desktop would run into the
-/// stick on the left and the button column on the right; on the phone it keeps to the lane between them. On the
-/// desktop the rectangle keeps the size its template gives.
+/// A phone's on-screen controls take both lower corners, and on a 16:9 or squarer screen the stick reaches up past
+/// the screen's middle, so a strip laid out wide for the bottom of the desktop view has no room there: on the phone
+/// it can move to the band under the top texts instead. On the desktop the rectangle keeps its template's layout.
 /// </remarks>
 public sealed class PhoneRectSize : Component
 {
     /// <summary>The rectangle's size delta on a phone, in canvas units.</summary>
     internal Vector2 sizeDelta = new(520f, 64f);
 
+    /// <summary>Where set, both anchors of the rectangle on a phone.</summary>
+    internal Vector2? anchor;
+
+    /// <summary>Where set, the rectangle's pivot on a phone.</summary>
+    internal Vector2? pivot;
+
+    /// <summary>Where set, the rectangle's anchored position on a phone, in canvas units.</summary>
+    internal Vector2? anchoredPosition;
+
     protected override void OnCreated()
     {
-        if (World.TryGetService<IHost>() is { IsMobile: true } && GetComponent<UiRect>() is { } rect)
-            rect.SizeDelta = sizeDelta;
+        if (World.TryGetService<IHost>() is not { IsMobile: true } || GetComponent<UiRect>() is not { } rect)
+            return;
+        rect.SizeDelta = sizeDelta;
+        if (anchor is { } at)
+            (rect.AnchorMin, rect.AnchorMax) = (at, at);
+        if (pivot is { } turn)
+            rect.Pivot = turn;
+        if (anchoredPosition is { } place)
+            rect.AnchoredPosition = place;
     }
 }

@@ -63,15 +63,14 @@ public sealed class ToastView : UiPanel
             Hide();
     }
 
-    protected override void OnCreated() => RememberDefaultPosition();
-
     protected override void OnDestroyed()
     {
         StopTimer();
         base.OnDestroyed();
     }
 
-    // A toast authored hidden is created only when its first message shows it, after the area was moved.
+    // Taken when the first message shows, after every component under the toast was created: a phone places the
+    // area elsewhere from its own creation on, and a toast authored hidden is created only by its first message.
     private void RememberDefaultPosition()
     {
         if (_hasDefaultPosition || !Liveness.IsAlive(messageArea))
