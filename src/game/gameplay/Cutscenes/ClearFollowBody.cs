@@ -100,7 +100,7 @@ public sealed class ClearFollowBody : CameraPipelineStep
     /// <summary>The field of view that shows at <paramref name="distance"/> as much as <paramref name="fieldOfView"/> shows at <paramref name="reach"/>, up to the widest lens; never narrower than the authored one.</summary>
     public static float Widened(float fieldOfView, float reach, float distance)
     {
-        if (distance >= reach || fieldOfView >= WidestFieldOfView)
+        if (reach < MinReach || distance >= reach || fieldOfView >= WidestFieldOfView)
             return fieldOfView;
         var half = MathF.Tan(fieldOfView * MathF.PI / 360f) * reach / MathF.Max(distance, MinReach);
         return MathF.Min(MathF.Atan(half) * 360f / MathF.PI, WidestFieldOfView);

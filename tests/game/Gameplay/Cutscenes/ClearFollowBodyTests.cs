@@ -95,6 +95,7 @@ public sealed class ClearFollowBodyTests
     [InlineData(46f, 4f, 2f, 75f)]
     [InlineData(30f, 4f, 2f, 56.4f)]
     [InlineData(46f, 4f, 0f, 75f)]
+    [InlineData(46f, 0.005f, 0f, 46f)]
     public void A_camera_short_of_its_distance_widens_its_lens_to_keep_the_same_height_in_frame(
         float fieldOfView,
         float reach,

@@ -69,8 +69,9 @@ public sealed class ToastView : UiPanel
         base.OnDestroyed();
     }
 
-    // Taken when the first message shows, after every component under the toast was created: a phone places the
-    // area elsewhere from its own creation on, and a toast authored hidden is created only by its first message.
+    // Taken when the first message is asked for, not when the toast is created: a phone places the area elsewhere
+    // from the area's own creation on, which may come after the toast's. An area under an object authored inactive
+    // is created only when that object first shows, after this, so a phone placement must not sit on such an area.
     private void RememberDefaultPosition()
     {
         if (_hasDefaultPosition || !Liveness.IsAlive(messageArea))
