@@ -29,14 +29,7 @@ public sealed class ClearFollowBodyTests
         using var world = new World();
         var physics = Room(world, walls);
 
-        var place = ClearFollowBody.Place(
-            physics,
-            physics.Layers.MaskOf("Default"),
-            Origin,
-            Heading,
-            Offset,
-            Clearance
-        );
+        var place = PlaceIn(physics);
 
         Assert.True(Vector3.Distance(expected, place) < 1e-3f, $"{room}: expected {expected}, got {place}");
     }
@@ -47,14 +40,7 @@ public sealed class ClearFollowBodyTests
         using var world = new World();
         var physics = Room(world, [-1.5f, 1f]);
 
-        var place = ClearFollowBody.Place(
-            physics,
-            physics.Layers.MaskOf("Default"),
-            Origin,
-            Heading,
-            Offset,
-            Clearance
-        );
+        var place = PlaceIn(physics);
 
         Assert.InRange(place.X, -1.5f + Clearance - 1e-3f, 1f - Clearance + 1e-3f);
         Assert.Equal(Origin.Y, place.Y, 3);
@@ -72,14 +58,7 @@ public sealed class ClearFollowBodyTests
         wall.Transform.Position = new Vector3(0f, 2f, -2.2f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 4f, 0.4f);
 
-        var place = ClearFollowBody.Place(
-            physics,
-            physics.Layers.MaskOf("Default"),
-            Origin,
-            Heading,
-            Offset,
-            Clearance
-        );
+        var place = PlaceIn(physics);
 
         var reach = new Vector2(Offset.X, Offset.Z).Length();
         Assert.Equal(reach, new Vector2(place.X - Origin.X, place.Z - Origin.Z).Length(), 3);
@@ -107,6 +86,10 @@ public sealed class ClearFollowBodyTests
 
         Assert.Equal(expected, widened, 1);
     }
+
+    // The authored offset's place in a room whose walls are on the default layer.
+    private static Vector3 PlaceIn(PhysicsWorld physics) =>
+        ClearFollowBody.Place(physics, physics.Layers.MaskOf("Default"), Origin, Heading, Offset, Clearance);
 
     // Walls along z at the given x positions, each 0.4 m thick, face on at that x towards the origin.
     private static PhysicsWorld Room(World world, float[] walls)
