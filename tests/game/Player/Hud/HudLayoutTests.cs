@@ -190,7 +190,8 @@ public sealed class HudLayoutTests : IDisposable
         }
     }
 
-    // The longest lines said in play, in Russian, and a short English one, on a 16:9 window, a 4:3 one and a large one.
+    // The longest lines the strip shows in each language (the boiler plate's warning, Wick's lamp room), the longest
+    // cutscene line as a still longer one, and a short English one, on a 16:9 window, a 4:3 one and a large one.
     public static TheoryData<int, int, string> DesktopSubtitleLines
     {
         get
@@ -207,6 +208,26 @@ public sealed class HudLayoutTests : IDisposable
                     width,
                     height,
                     "Моя ламповая наверху, у лестницы. Большой маяк там погас. Зажги я его, и дверь на крышу откроется!"
+                );
+                data.Add(
+                    width,
+                    height,
+                    "Не по порядку, и всё бьёт обратно. Нижний, верхний, средний, так на табличке. Ещё раз, и услышат все цеха."
+                );
+                data.Add(
+                    width,
+                    height,
+                    "Out of turn, and it all blows back. Low, high, middle, the plate says. Once more and the whole Works hears it."
+                );
+                data.Add(
+                    width,
+                    height,
+                    "My lamp room is up at the stair head. Its great beacon has gone out. If I lit it, the roof door would open!"
+                );
+                data.Add(
+                    width,
+                    height,
+                    "A token! Your fortune, traveller: the road runs down the mountain, and the staff run after. Hold fast, and never look back."
                 );
                 data.Add(width, height, "Come on, Wick. Stay close.");
             }
@@ -229,9 +250,12 @@ public sealed class HudLayoutTests : IDisposable
         var crosshair = Make("CrosshairView");
         var quest = Make("QuestView");
         var subtitle = Make("MessageView");
+        // The set-down button stands where the held item's buttons do; the item's name rises over the hotbar.
         Show(player, "Safe/Command");
+        Show(player, "Safe/SetDown");
         foreach (var path in new[] { "Count", "Use", "Reload" })
             Show(ranged, "Safe/" + path);
+        Show(hotbar, "Safe/Toast/Message");
         Show(crosshair, "Focus");
         crosshair.Object.Transform.Find("Focus/Name")!.Object.GetComponent<Text>()!.Value = "Oil crate";
         Show(quest, "Safe/Hint");
@@ -251,10 +275,14 @@ public sealed class HudLayoutTests : IDisposable
                 (crosshair, "Focus"),
                 (quest, "Safe/Hint"),
                 (player, "Safe/Command"),
+                (player, "Safe/SetDown"),
                 (ranged, "Safe/Count"),
                 (ranged, "Safe/Use"),
                 (ranged, "Safe/Reload"),
+                (hotbar, "Safe/Toast/Message"),
                 (hotbar, "Safe/Bar/Row"),
+                (hotbar, "Safe/Bar/Weapon"),
+                (hotbar, "Safe/Bar/Grenade"),
             }
         )
         {
