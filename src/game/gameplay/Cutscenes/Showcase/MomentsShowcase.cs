@@ -89,7 +89,12 @@ public sealed class MomentsShowcase : Component
         {
             starter.OnCutsceneEnded -= End;
             if (hud is not null)
+            {
                 hud.OnSkip -= starter.Stop;
+                // The skip button belongs to the cutscene: the screens that follow come up over a clear view.
+                hud.Clear();
+                hud.Hide();
+            }
         }
     }
 
@@ -98,7 +103,6 @@ public sealed class MomentsShowcase : Component
         Begin("tutorial");
         var view = await assets.InstantiateAsync<TutorialView>(new PrefabId("TutorialViewPC"), null, token);
         view.OnHideCurrentHint += Answer;
-        hud?.Hide();
         view.ShowMovementHint();
         await WaitForAnswerAsync(token);
         view.HideCurrentHint();

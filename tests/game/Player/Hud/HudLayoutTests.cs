@@ -12,12 +12,12 @@ using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Player.Hud;
 
-public sealed class PhoneHudLayoutTests : IDisposable
+public sealed class HudLayoutTests : IDisposable
 {
     private readonly ShippedCanvases _canvases = new();
     private readonly World _world;
 
-    public PhoneHudLayoutTests() => _world = _canvases.World;
+    public HudLayoutTests() => _world = _canvases.World;
 
     public void Dispose() => _canvases.Dispose();
 
@@ -190,6 +190,108 @@ public sealed class PhoneHudLayoutTests : IDisposable
         }
     }
 
+    // The longest lines the strip shows in each language (the boiler plate's warning, Wick's lamp room), the longest
+    // cutscene line as a still longer one, and a short English one, on a 16:9 window, a 4:3 one and a large one.
+    public static TheoryData<int, int, string> DesktopSubtitleLines
+    {
+        get
+        {
+            var data = new TheoryData<int, int, string>();
+            foreach (var (width, height) in new[] { (1280, 720), (1024, 768), (2560, 1440) })
+            {
+                data.Add(
+                    width,
+                    height,
+                    "Жетон! Ваша судьба, путник: дорога бежит с горы, а прислуга — следом. Держитесь крепче и не оглядывайтесь."
+                );
+                data.Add(
+                    width,
+                    height,
+                    "Моя ламповая наверху, у лестницы. Большой маяк там погас. Зажги я его, и дверь на крышу откроется!"
+                );
+                data.Add(
+                    width,
+                    height,
+                    "Не по порядку, и всё бьёт обратно. Нижний, верхний, средний, так на табличке. Ещё раз, и услышат все цеха."
+                );
+                data.Add(
+                    width,
+                    height,
+                    "Out of turn, and it all blows back. Low, high, middle, the plate says. Once more and the whole Works hears it."
+                );
+                data.Add(
+                    width,
+                    height,
+                    "My lamp room is up at the stair head. Its great beacon has gone out. If I lit it, the roof door would open!"
+                );
+                data.Add(
+                    width,
+                    height,
+                    "A token! Your fortune, traveller: the road runs down the mountain, and the staff run after. Hold fast, and never look back."
+                );
+                data.Add(width, height, "Come on, Wick. Stay close.");
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(DesktopSubtitleLines))]
+    public void On_the_desktop_a_subtitle_stays_low_and_centred_clear_of_the_crosshair_its_prompt_and_every_button(
+        int width,
+        int height,
+        string line
+    )
+    {
+        OnDesktop(width, height);
+        var player = Make("PlayerView");
+        var ranged = Make("BerryShooterView");
+        var hotbar = Make("InventoryView");
+        var crosshair = Make("CrosshairView");
+        var quest = Make("QuestView");
+        var subtitle = Make("MessageView");
+        // The set-down button stands where the held item's buttons do; the item's name rises over the hotbar.
+        Show(player, "Safe/Command");
+        Show(player, "Safe/SetDown");
+        foreach (var path in new[] { "Count", "Use", "Reload" })
+            Show(ranged, "Safe/" + path);
+        Show(hotbar, "Safe/Toast/Message");
+        Show(crosshair, "Focus");
+        crosshair.Object.Transform.Find("Focus/Name")!.Object.GetComponent<Text>()!.Value = "Oil crate";
+        Show(quest, "Safe/Hint");
+        Show(subtitle, "Message");
+        subtitle.Object.Transform.Find("Message/Line")!.Object.GetComponent<Text>()!.Value = line;
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var strip = ShippedCanvases.RectOf(subtitle, "Message").Scaled(subtitle.ScaleFactor);
+        Assert.True(MathF.Abs(strip.Center.X - width / 2f) < 1f, $"the subtitle {strip} is not centred");
+        var centre = ShippedCanvases.RectOf(crosshair, "Centre").Scaled(crosshair.ScaleFactor);
+        Assert.True(strip.Top < centre.Y, $"the subtitle {strip} stands level with the crosshair {centre}");
+        foreach (
+            var (canvas, path) in new[]
+            {
+                (crosshair, "Centre"),
+                (crosshair, "Focus"),
+                (quest, "Safe/Hint"),
+                (player, "Safe/Command"),
+                (player, "Safe/SetDown"),
+                (ranged, "Safe/Count"),
+                (ranged, "Safe/Use"),
+                (ranged, "Safe/Reload"),
+                (hotbar, "Safe/Toast/Message"),
+                (hotbar, "Safe/Bar/Row"),
+                (hotbar, "Safe/Bar/Weapon"),
+                (hotbar, "Safe/Bar/Grenade"),
+            }
+        )
+        {
+            var other = ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor);
+            var overlap = strip.Intersect(other);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the subtitle {strip} meets {path} {other}");
+        }
+    }
+
     private static void AssertInsideAndApart(
         UiRectangle safe,
         List<(string Name, UiRectangle Rect, Canvas Canvas)> boxes
@@ -297,6 +399,17 @@ public sealed class PhoneHudLayoutTests : IDisposable
         else
             _world.AddService<IHost>(new FakeHost(screen));
         return new UiRectangle(safe.X, safe.Y, safe.Width, safe.Height);
+    }
+
+    // A desktop window of this size, the whole of it safe.
+    private void OnDesktop(int width, int height)
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        var screen = new HostScreen(width, height, 1f, IsMobile: false, new ScreenRect(0, 0, width, height));
+        if (_world.TryGetService<IHost>() is FakeHost host)
+            host.Screen = screen;
+        else
+            _world.AddService<IHost>(new FakeHost(screen));
     }
 
     private static UiRectangle Units(UiRectangle pixels, Canvas canvas) =>
