@@ -85,6 +85,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private Light? _sunLight;
     private LitProgram? _currentLit;
     private Matrix4x4 _passViewProjection;
+    private Frustum _passFrustum;
     private Vector3 _passEye;
     private QualityLevel _passQuality = QualityLevel.Medium;
     private int _pass;
@@ -389,6 +390,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private void BeginLitPass(in Matrix4x4 viewProjection, Vector3 eye, QualityLevel quality)
     {
         _passViewProjection = viewProjection;
+        _passFrustum = Frustum.FromViewProjection(viewProjection);
         _passEye = eye;
         _passQuality = quality;
         _pass++;
@@ -545,7 +547,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             BindMaterial(lit, draw.Material, draw.Block);
             BindSway(lit, draw);
             var count = _system.GatherLights(draw.Bounds, draw.Layer, _lightBuffer.AsSpan(0, quality.MaxLights));
-            UploadLights(lit, PrepareLights(count, lightmapped: false));
+            UploadLights(lit, PrepareLights(count, lightmapped: false, draw.Bounds));
             var gpu = _resources.Mesh(draw.Mesh);
             gpu.DrawInstanced(draw.SubMesh, draw);
             Count(gpu.SubMeshes[draw.SubMesh].IndexCount / 3 * draw.Count);
@@ -874,7 +876,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             renderer.Object.Layer,
             _lightBuffer.AsSpan(0, quality.MaxLights)
         );
-        return PrepareLights(count, lightmapped);
+        return PrepareLights(count, lightmapped, renderer.Bounds);
     }
 
     // Gathered apart from the live lights, so that bright lamps already baked never crowd out a live one.
@@ -899,7 +901,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return relief;
     }
 
-    private int PrepareLights(int count, bool lightmapped)
+    private int PrepareLights(int count, bool lightmapped, in Bounds drawn)
     {
         var used = 0;
         var spots = false;
@@ -909,6 +911,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var light = _lightBuffer[i];
             // A mixed light is already in the lightmap of a baked surface.
             if (lightmapped && light.Mode == LightMode.Mixed)
+                continue;
+            if (!ReachesView(light, drawn))
                 continue;
             var position = light.Transform.Position;
             var spot = light.Type == LightType.Spot;
@@ -926,6 +930,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _preparedKinds = new LiveLightKinds(used > 0, spots, shadowedLight);
         return used;
     }
+
+    // A light whose reach meets the drawn box only outside the view lights none of the pixels drawn: leaving it out
+    // spares every pixel a turn of the light loop and changes no pixel.
+    private bool ReachesView(Light light, in Bounds drawn) =>
+        _passFrustum.IntersectsWithin(drawn, light.Transform.Position, light.Range);
 
     private void UploadLights(LitProgram lit, int used)
     {
