@@ -893,8 +893,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var cosOuter = MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f);
             var cosInner = MathF.Cos(MathF.Min(light.InnerSpotAngle, light.SpotAngle) * 0.5f * MathF.PI / 180f);
             var color = light.Color.ToVector4().AsVector3() * light.Intensity;
-            _reliefPositionRange[relief] = new Vector4(light.Transform.Position, light.Range);
-            _reliefColorInner[relief] = new Vector4(color, spot ? cosInner : PointCone);
+            _reliefPositionRange[relief] = new Vector4(light.Transform.Position, 1f / light.Range);
+            _reliefColorInner[relief] = new Vector4(
+                color,
+                InverseConeEdge(spot ? cosInner : PointCone, spot ? cosOuter : PointCone)
+            );
             _reliefDirectionCos[relief] = new Vector4(light.Direction, spot ? cosOuter : PointCone);
             relief++;
         }
@@ -922,7 +925,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _lightPositionRange[used] = new Vector4(position, light.Range);
             _lightColorType[used] = new Vector4(light.Color.ToVector4().AsVector3() * light.Intensity, spot ? 1f : 0f);
             _lightDirectionCos[used] = new Vector4(light.Direction, cosOuter);
-            _lightInnerShadow[used] = new Vector4(cosInner, shadowed ? 1f : 0f, 0f, 0f);
+            _lightInnerShadow[used] = new Vector4(
+                cosInner,
+                shadowed ? 1f : 0f,
+                1f / light.Range,
+                InverseConeEdge(cosInner, cosOuter)
+            );
             spots |= spot;
             shadowedLight |= shadowed;
             used++;
@@ -930,6 +938,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _preparedKinds = new LiveLightKinds(used > 0, spots, shadowedLight);
         return used;
     }
+
+    // The soft edge of a cone, from its outer to its inner cosine, as a factor; a hard edge counts as a sliver.
+    private static float InverseConeEdge(float cosInner, float cosOuter) =>
+        1f / MathF.Max(cosInner - cosOuter, 0.0001f);
 
     // A light whose reach meets the drawn box only outside the view lights none of the pixels drawn: leaving it out
     // spares every pixel a turn of the light loop and changes no pixel.
