@@ -69,11 +69,11 @@ layout(location = 0) out vec4 o_color;
 const float LIGHTMAP_RANGE = 4.0;
 
 // Falls to nothing at the range; squared distance and the range's reciprocal given, as the callers have them at hand.
-float attenuation(float distanceSquared, float inverseRange)
+float attenuation(float distance, float inverseRange)
 {
-    float ratioSquared = distanceSquared * inverseRange * inverseRange;
-    float window = clamp(1.0 - ratioSquared * ratioSquared, 0.0, 1.0);
-    return window * window / (distanceSquared + 1.0);
+    float ratio = distance * inverseRange;
+    float window = clamp(1.0 - ratio * ratio * ratio * ratio, 0.0, 1.0);
+    return window * window / (distance * distance + 1.0);
 }
 
 float shadowFactor()
@@ -132,9 +132,9 @@ vec3 bakedRelief(vec3 n)
     for (int i = 0; i < u_reliefCount; i++)
     {
         vec3 toLight = u_reliefPositionRange[i].xyz - v_world;
-        float distanceSquared = dot(toLight, toLight);
-        vec3 l = toLight * (1.0 / max(sqrt(distanceSquared), 0.0001));
-        float amount = attenuation(distanceSquared, u_reliefPositionRange[i].w);
+        float distance = length(toLight);
+        vec3 l = toLight / max(distance, 0.0001);
+        float amount = attenuation(distance, u_reliefPositionRange[i].w);
         float t = clamp((dot(-l, u_reliefDirectionCos[i].xyz) - u_reliefDirectionCos[i].w) * u_reliefColorInner[i].w, 0.0, 1.0);
         relief += u_reliefColorInner[i].rgb * (amount * t) * (max(dot(n, l), 0.0) - max(dot(unbent, l), 0.0));
     }
@@ -216,13 +216,12 @@ void main()
     for (int i = 0; i < u_lightCount; i++)
     {
         vec3 toLight = u_lightPositionRange[i].xyz - v_world;
-        float distanceSquared = dot(toLight, toLight);
-        float distance = sqrt(distanceSquared);
-        vec3 l = toLight * (1.0 / max(distance, 0.0001));
+        float distance = length(toLight);
+        vec3 l = toLight / max(distance, 0.0001);
         float lambert = max(dot(n, l), 0.0);
         if (lambert <= 0.0 || distance >= u_lightPositionRange[i].w)
             continue;
-        float amount = attenuation(distanceSquared, u_lightInnerShadow[i].z);
+        float amount = attenuation(distance, u_lightInnerShadow[i].z);
 #ifdef SPOT_LIGHTS
         if (u_lightColorType[i].w > 0.5)
         {
