@@ -37,8 +37,9 @@ uniform vec3 u_cameraPosition;
 #ifndef MAX_RELIEF
 #define MAX_RELIEF 2
 #endif
-// Lamps already in the lightmap of a normal-mapped surface: position and range, colour times intensity with the cone's
-// inner cosine, and direction with the outer cosine (-2 for a point light).
+// Lamps already in the lightmap of a normal-mapped surface: position and the reciprocal of the range, colour times
+// intensity with the reciprocal of the cone's soft edge (inner less outer cosine), and direction with the outer cosine
+// (-2 for a point light, whose edge is then far outside every direction).
 uniform int u_reliefCount;
 uniform vec4 u_reliefPositionRange[MAX_RELIEF];
 uniform vec4 u_reliefColorInner[MAX_RELIEF];
@@ -48,6 +49,8 @@ uniform int u_lightCount;
 uniform vec4 u_lightPositionRange[MAX_LIGHTS];
 uniform vec4 u_lightColorType[MAX_LIGHTS];
 uniform vec4 u_lightDirectionCos[MAX_LIGHTS];
+// The cone's inner cosine, whether the light is the shadowed one, the reciprocal of the range and of the cone's soft
+// edge: divisions are long series on the software rasterizer, so a light's own constants come worked out.
 uniform vec4 u_lightInnerShadow[MAX_LIGHTS];
 uniform vec3 u_sunDirection;
 uniform vec3 u_sunColor;
@@ -65,9 +68,10 @@ layout(location = 0) out vec4 o_color;
 
 const float LIGHTMAP_RANGE = 4.0;
 
-float attenuation(float distance, float range)
+// Falls to nothing at the range; squared distance and the range's reciprocal given, as the callers have them at hand.
+float attenuation(float distance, float inverseRange)
 {
-    float ratio = distance / range;
+    float ratio = distance * inverseRange;
     float window = clamp(1.0 - ratio * ratio * ratio * ratio, 0.0, 1.0);
     return window * window / (distance * distance + 1.0);
 }
@@ -130,8 +134,8 @@ vec3 bakedRelief(vec3 n)
         vec3 toLight = u_reliefPositionRange[i].xyz - v_world;
         float distance = length(toLight);
         vec3 l = toLight / max(distance, 0.0001);
-        float amount = attenuation(min(distance, u_reliefPositionRange[i].w), u_reliefPositionRange[i].w);
-        float t = clamp((dot(-l, u_reliefDirectionCos[i].xyz) - u_reliefDirectionCos[i].w) / max(u_reliefColorInner[i].w - u_reliefDirectionCos[i].w, 0.0001), 0.0, 1.0);
+        float amount = attenuation(distance, u_reliefPositionRange[i].w);
+        float t = clamp((dot(-l, u_reliefDirectionCos[i].xyz) - u_reliefDirectionCos[i].w) * u_reliefColorInner[i].w, 0.0, 1.0);
         relief += u_reliefColorInner[i].rgb * (amount * t) * (max(dot(n, l), 0.0) - max(dot(unbent, l), 0.0));
     }
     return relief;
@@ -217,12 +221,12 @@ void main()
         float lambert = max(dot(n, l), 0.0);
         if (lambert <= 0.0 || distance >= u_lightPositionRange[i].w)
             continue;
-        float amount = attenuation(distance, u_lightPositionRange[i].w);
+        float amount = attenuation(distance, u_lightInnerShadow[i].z);
 #ifdef SPOT_LIGHTS
         if (u_lightColorType[i].w > 0.5)
         {
             float cosAngle = dot(-l, u_lightDirectionCos[i].xyz);
-            float t = clamp((cosAngle - u_lightDirectionCos[i].w) / max(u_lightInnerShadow[i].x - u_lightDirectionCos[i].w, 0.0001), 0.0, 1.0);
+            float t = clamp((cosAngle - u_lightDirectionCos[i].w) * u_lightInnerShadow[i].w, 0.0, 1.0);
             amount *= t * t * (3.0 - 2.0 * t);
         }
 #endif

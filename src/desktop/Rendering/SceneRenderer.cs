@@ -85,6 +85,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private Light? _sunLight;
     private LitProgram? _currentLit;
     private Matrix4x4 _passViewProjection;
+    private Frustum _passFrustum;
     private Vector3 _passEye;
     private QualityLevel _passQuality = QualityLevel.Medium;
     private int _pass;
@@ -389,6 +390,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private void BeginLitPass(in Matrix4x4 viewProjection, Vector3 eye, QualityLevel quality)
     {
         _passViewProjection = viewProjection;
+        _passFrustum = Frustum.FromViewProjection(viewProjection);
         _passEye = eye;
         _passQuality = quality;
         _pass++;
@@ -545,7 +547,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             BindMaterial(lit, draw.Material, draw.Block);
             BindSway(lit, draw);
             var count = _system.GatherLights(draw.Bounds, draw.Layer, _lightBuffer.AsSpan(0, quality.MaxLights));
-            UploadLights(lit, PrepareLights(count, lightmapped: false));
+            UploadLights(lit, PrepareLights(count, lightmapped: false, draw.Bounds));
             var gpu = _resources.Mesh(draw.Mesh);
             gpu.DrawInstanced(draw.SubMesh, draw);
             Count(gpu.SubMeshes[draw.SubMesh].IndexCount / 3 * draw.Count);
@@ -874,7 +876,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             renderer.Object.Layer,
             _lightBuffer.AsSpan(0, quality.MaxLights)
         );
-        return PrepareLights(count, lightmapped);
+        return PrepareLights(count, lightmapped, renderer.Bounds);
     }
 
     // Gathered apart from the live lights, so that bright lamps already baked never crowd out a live one.
@@ -891,15 +893,18 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var cosOuter = MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f);
             var cosInner = MathF.Cos(MathF.Min(light.InnerSpotAngle, light.SpotAngle) * 0.5f * MathF.PI / 180f);
             var color = light.Color.ToVector4().AsVector3() * light.Intensity;
-            _reliefPositionRange[relief] = new Vector4(light.Transform.Position, light.Range);
-            _reliefColorInner[relief] = new Vector4(color, spot ? cosInner : PointCone);
+            _reliefPositionRange[relief] = new Vector4(light.Transform.Position, 1f / light.Range);
+            _reliefColorInner[relief] = new Vector4(
+                color,
+                InverseConeEdge(spot ? cosInner : PointCone, spot ? cosOuter : PointCone)
+            );
             _reliefDirectionCos[relief] = new Vector4(light.Direction, spot ? cosOuter : PointCone);
             relief++;
         }
         return relief;
     }
 
-    private int PrepareLights(int count, bool lightmapped)
+    private int PrepareLights(int count, bool lightmapped, in Bounds drawn)
     {
         var used = 0;
         var spots = false;
@@ -910,6 +915,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             // A mixed light is already in the lightmap of a baked surface.
             if (lightmapped && light.Mode == LightMode.Mixed)
                 continue;
+            if (!ReachesView(light, drawn))
+                continue;
             var position = light.Transform.Position;
             var spot = light.Type == LightType.Spot;
             var cosOuter = MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f);
@@ -918,7 +925,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             _lightPositionRange[used] = new Vector4(position, light.Range);
             _lightColorType[used] = new Vector4(light.Color.ToVector4().AsVector3() * light.Intensity, spot ? 1f : 0f);
             _lightDirectionCos[used] = new Vector4(light.Direction, cosOuter);
-            _lightInnerShadow[used] = new Vector4(cosInner, shadowed ? 1f : 0f, 0f, 0f);
+            _lightInnerShadow[used] = new Vector4(
+                cosInner,
+                shadowed ? 1f : 0f,
+                1f / light.Range,
+                InverseConeEdge(cosInner, cosOuter)
+            );
             spots |= spot;
             shadowedLight |= shadowed;
             used++;
@@ -926,6 +938,15 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _preparedKinds = new LiveLightKinds(used > 0, spots, shadowedLight);
         return used;
     }
+
+    // The soft edge of a cone, from its outer to its inner cosine, as a factor; a hard edge counts as a sliver.
+    private static float InverseConeEdge(float cosInner, float cosOuter) =>
+        1f / MathF.Max(cosInner - cosOuter, 0.0001f);
+
+    // A light whose reach meets the drawn box only outside the view lights none of the pixels drawn: leaving it out
+    // spares every pixel a turn of the light loop and changes no pixel.
+    private bool ReachesView(Light light, in Bounds drawn) =>
+        _passFrustum.IntersectsWithin(drawn, light.Transform.Position, light.Range);
 
     private void UploadLights(LitProgram lit, int used)
     {

@@ -49,6 +49,18 @@ public struct Frustum
         && Inside(_near, center, radius)
         && Inside(_far, center, radius);
 
+    /// <summary>
+    /// False only when the part of the box within a sphere's reach (the sphere's own box cut by it) lies wholly
+    /// outside one plane, or the sphere does: nothing of the box that the sphere reaches can then be in view.
+    /// </summary>
+    public readonly bool IntersectsWithin(in Bounds box, Vector3 center, float radius)
+    {
+        var reach = new Vector3(radius);
+        var min = Vector3.Max(box.Min, center - reach);
+        var max = Vector3.Max(min, Vector3.Min(box.Max, center + reach));
+        return Intersects(center, radius) && Intersects(Bounds.FromMinMax(min, max));
+    }
+
     private static bool Inside(in Plane plane, Vector3 center, float radius) =>
         Vector3.Dot(plane.Normal, center) + plane.D >= -radius;
 
