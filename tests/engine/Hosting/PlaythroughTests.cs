@@ -272,6 +272,17 @@ public sealed class PlaythroughTests
             Make("Choice", new Vector2(0.5f), new Vector2(0f, 80f)).Object.SetActive(false);
             Make("Choice", new Vector2(0.5f), new Vector2(0f, 80f), said: "Yes");
             Make("Choice", new Vector2(0.5f), new Vector2(0f, -80f), said: "No");
+            // A sheet on a canvas drawn above the menu hides the Back button at the lower right.
+            Make("Back", Vector2.UnitX, new Vector2(-40f, 40f));
+            var popup = new SceneObject(host.World, "Popup").AddComponent<Canvas>();
+            popup.SortOrder = 1;
+            var sheet = new SceneObject(host.World, "Sheet").AddComponent<Image>();
+            sheet.Transform.SetParent(popup.Transform, keepWorldPose: false);
+            (sheet.Object.GetComponent<UiRect>() ?? sheet.Object.AddComponent<UiRect>()).Place(
+                Vector2.UnitX,
+                new Vector2(-20f, 20f),
+                new Vector2(400f, 200f)
+            );
         }
 
         var screen = HostScreen.PhoneOfSize(width, height);
@@ -282,6 +293,7 @@ public sealed class PlaythroughTests
         );
         var covered = Play("phone\nwait 2 frames\ntouch tap on Menu/Stop\n", prepare: Menu, screen: screen);
         var hidden = Play("phone\nwait 2 frames\ntouch tap on Menu/Hidden\n", prepare: Menu, screen: screen);
+        var underSheet = Play("phone\nwait 2 frames\ntouch tap on Menu/Back\n", prepare: Menu, screen: screen);
         var second = Play(
             "phone\nwait 2 frames\ntouch tap on Menu/Choice 2\nexpect log \"No pressed\"\nexpect not log \"Yes\"\n",
             prepare: Menu,
@@ -295,6 +307,10 @@ public sealed class PlaythroughTests
             covered.Message
         );
         Assert.Equal("test.play:3: touch tap on Menu/Hidden: 'Menu/Hidden' is not an active object", hidden.Message);
+        Assert.Equal(
+            "test.play:3: touch tap on Menu/Back: 'Sheet' lies over the middle of 'Menu/Back'",
+            underSheet.Message
+        );
         Assert.True(second.Passed, second.Message);
         Assert.Equal(
             "test.play:3: touch tap on Menu/Choice 3: 'Menu/Choice' has 2 active objects, not 3",

@@ -202,7 +202,7 @@ public static class InputVerbs
     }
 
     // A finger on the middle of a UI object as the screen shows it, whatever the screen's shape: only there if a tap
-    // there would reach the object, and not something drawn over it on its canvas.
+    // there would reach the object, and not something drawn over it on its canvas or a canvas above.
     private static IEnumerable<PlayFrame> TapOn(PlayContext context, string path, int nth)
     {
         context.Devices.Touch.QueueTouch(0, UiCentre(context, path, nth));
@@ -218,13 +218,14 @@ public static class InputVerbs
             throw new PlayFailure($"'{path}' is not on a canvas");
         if (!canvas.IsActiveAndEnabled || canvas.Mode == CanvasMode.World)
             throw new PlayFailure($"'{path}' is not on a screen canvas that is switched on");
-        var centre = rect.Rect.Min + rect.Rect.Size / 2f;
-        var hit = UiHitTest.Find(canvas, centre);
+        var centre = (rect.Rect.Min + rect.Rect.Size / 2f) * canvas.ScaleFactor;
+        // What a finger there meets, on this canvas or one drawn above it.
+        var hit = UiSystem.Of(context.World).HitTest(centre, out _);
         if (hit is null)
             throw new PlayFailure($"nothing at the middle of '{path}' takes a tap");
         if (!hit.Transform.IsChildOf(target.Transform) && !target.Transform.IsChildOf(hit.Transform))
             throw new PlayFailure($"'{hit.Name}' lies over the middle of '{path}'");
-        return centre * canvas.ScaleFactor;
+        return centre;
     }
 
     // The nth active object of that name under its parent, counted as the screen lists them: a list's rows, a
