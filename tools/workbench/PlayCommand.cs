@@ -22,6 +22,10 @@ internal static class PlayCommand
     private const int MinimumSide = 64;
     private const int MaximumSide = 8192;
 
+    // A phone screen keeps room between its cut-out insets at the sides and above its home bar.
+    private const int MinimumPhoneWidth = 480;
+    private const int MinimumPhoneHeight = 320;
+
     // Engine and game code add verbs and conditions from these.
     private static readonly string[] GameAssemblies = ["Rimehall.Engine", "Rimehall.Game", "Rimehall"];
 
@@ -33,7 +37,7 @@ internal static class PlayCommand
         var size = new Option<string?>("--size")
         {
             Description =
-                "Window size WxH for a desktop run (default 1280x720); the script's pointer positions are scaled to it.",
+                "Screen size WxH: a desktop window's (default 1280x720), or with --phone a phone's (default 1560x720); the script's pointer positions are scaled to it.",
         };
         var live = new Option<bool>("--live")
         {
@@ -212,18 +216,13 @@ internal static class PlayCommand
         return new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
     }
 
-    /// <summary>The screen a run plays on: a phone's, or a desktop window of the asked size.</summary>
+    /// <summary>The screen a run plays on: a phone's or a desktop window, of the asked size.</summary>
     private static bool TryReadScreen(string? size, bool phone, out HostScreen screen, out string? problem)
     {
         screen = phone ? HostScreen.Phone : HostScreen.Desktop();
         problem = null;
         if (size is null)
             return true;
-        if (phone)
-        {
-            problem = "--size is for a desktop run; a phone run has the phone's own screen.";
-            return false;
-        }
         var parts = size.Split('x', 'X');
         if (
             parts.Length != 2
@@ -239,7 +238,13 @@ internal static class PlayCommand
                 $"--size '{size}' is not a window size such as 2560x1440 (each side {MinimumSide} to {MaximumSide}).";
             return false;
         }
-        screen = HostScreen.Desktop(width, height);
+        if (phone && (width < MinimumPhoneWidth || height < MinimumPhoneHeight))
+        {
+            problem =
+                $"--size '{size}' with --phone is smaller than a phone's screen (at least {MinimumPhoneWidth}x{MinimumPhoneHeight}).";
+            return false;
+        }
+        screen = phone ? HostScreen.PhoneOfSize(width, height) : HostScreen.Desktop(width, height);
         return true;
     }
 

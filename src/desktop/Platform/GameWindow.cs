@@ -14,7 +14,9 @@ internal sealed class GameWindow : IHost, IDisposable
     private static readonly Color Background = new(12, 16, 28, 255);
 
     private readonly RaylibDeviceReader _reader = new();
-    private readonly bool _pretendPhone;
+
+    // The phone screen the window pretends to be, or none for a desktop window that follows its real size.
+    private readonly HostScreen? _phone;
     private bool _cursorLocked;
     private bool _cursorVisible = true;
     private string? _shotPath;
@@ -25,9 +27,9 @@ internal sealed class GameWindow : IHost, IDisposable
     private bool _quitRequested;
     private WindowPresenter? _presenter;
 
-    private GameWindow(bool pretendPhone)
+    private GameWindow(HostScreen? phone)
     {
-        _pretendPhone = pretendPhone;
+        _phone = phone;
         Screen = MeasureScreen();
     }
 
@@ -87,7 +89,7 @@ internal sealed class GameWindow : IHost, IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetExitKey(KeyboardKey.Null);
-        return new GameWindow(screen.IsMobile);
+        return new GameWindow(screen.IsMobile ? screen : null);
     }
 
     /// <summary>Starts showing a world in this window: its scene, UI and sound; once a world, before its first frame.</summary>
@@ -182,8 +184,8 @@ internal sealed class GameWindow : IHost, IDisposable
 
     private HostScreen MeasureScreen()
     {
-        if (_pretendPhone)
-            return HostScreen.Phone;
+        if (_phone is not null)
+            return _phone;
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         var dpiScale = Raylib.GetWindowScaleDPI().X;

@@ -18,18 +18,17 @@ public sealed record HostScreen(int Width, int Height, float DpiScale, bool IsMo
     public static HostScreen Desktop(int width = DesktopWidth, int height = DesktopHeight, float dpiScale = 1f) =>
         new(width, height, dpiScale, IsMobile: false, new ScreenRect(0, 0, width, height));
 
-    /// <summary>A phone held sideways, as a playthrough pretends to be with its phone switch.</summary>
-    public static HostScreen Phone { get; } =
+    /// <summary>A phone held sideways, as a playthrough pretends to be with its phone switch: the wide shape.</summary>
+    public static HostScreen Phone { get; } = PhoneOfSize(PhoneWidth, PhoneHeight);
+
+    /// <summary>A phone held sideways with a screen of this many pixels, with the same cut-out insets at the sides and home bar below.</summary>
+    /// <remarks>A narrower phone or a tablet, to see the layout on shapes other than the wide one.</remarks>
+    public static HostScreen PhoneOfSize(int width, int height) =>
         new(
-            PhoneWidth,
-            PhoneHeight,
+            width,
+            height,
             DpiScale: 2f,
             IsMobile: true,
-            new ScreenRect(
-                PhoneSideInset,
-                PhoneBottomInset,
-                PhoneWidth - 2 * PhoneSideInset,
-                PhoneHeight - PhoneBottomInset
-            )
+            new ScreenRect(PhoneSideInset, PhoneBottomInset, width - 2 * PhoneSideInset, height - PhoneBottomInset)
         );
 }

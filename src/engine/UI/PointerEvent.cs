@@ -46,5 +46,12 @@ public sealed class PointerEvent
     public bool Used { get; set; }
 
     /// <summary>The canvas scale under the pointer, to turn pixel motion into canvas units.</summary>
+    /// <remarks>
+    /// The receivers of a press (pointer up, drag) get the scale of the canvas pressed, for as long as the press lasts:
+    /// a thumb that slides off a stick onto the world or another canvas still moves in the stick's units.
+    /// </remarks>
     public float CanvasScale { get; internal set; } = 1f;
+
+    /// <summary>The scale of the canvas the press landed on.</summary>
+    internal float PressCanvasScale { get; set; } = 1f;
 }

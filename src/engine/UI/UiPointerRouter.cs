@@ -67,6 +67,7 @@ internal static class UiPointerRouter
         pointer.IsPressed = true;
         pointer.IsDragging = false;
         pointer.PressPosition = pointer.Position;
+        pointer.PressCanvasScale = pointer.CanvasScale;
         pointer.PressTarget = Find<IPointerDownHandler>(hovered);
         pointer.ClickTarget = Find<IPointerClickHandler>(hovered);
         pointer.DragTarget = Find<IDragHandler>(hovered) ?? Find<IBeginDragHandler>(hovered);
@@ -85,6 +86,14 @@ internal static class UiPointerRouter
     {
         if (!IsLive(pointer.DragTarget))
             return;
+        var hoveredScale = pointer.CanvasScale;
+        pointer.CanvasScale = pointer.PressCanvasScale;
+        DragPressed(pointer);
+        pointer.CanvasScale = hoveredScale;
+    }
+
+    private static void DragPressed(PointerEvent pointer)
+    {
         if (!pointer.IsDragging)
         {
             if (pointer.UseDragThreshold && Vector2.Distance(pointer.Position, pointer.PressPosition) < DragThreshold)
@@ -99,7 +108,10 @@ internal static class UiPointerRouter
     private static void Release(PointerEvent pointer, SceneObject? hovered)
     {
         pointer.IsPressed = false;
+        var hoveredScale = pointer.CanvasScale;
+        pointer.CanvasScale = pointer.PressCanvasScale;
         Send<IPointerUpHandler>(pointer.PressTarget, pointer, static (h, p) => h.OnPointerUp(p));
+        pointer.CanvasScale = hoveredScale;
         var clickTarget = pointer.ClickTarget;
         if (clickTarget is not null && clickTarget == Find<IPointerClickHandler>(hovered))
             Send<IPointerClickHandler>(clickTarget, pointer, static (h, p) => h.OnPointerClick(p));
@@ -107,7 +119,9 @@ internal static class UiPointerRouter
         {
             // Drop first: the receiver of the drop sees the drag still under way.
             Send<IDropHandler>(Find<IDropHandler>(hovered), pointer, static (h, p) => h.OnDrop(p));
+            pointer.CanvasScale = pointer.PressCanvasScale;
             Send<IEndDragHandler>(pointer.DragTarget, pointer, static (h, p) => h.OnEndDrag(p));
+            pointer.CanvasScale = hoveredScale;
         }
         pointer.IsDragging = false;
         pointer.PressTarget = null;

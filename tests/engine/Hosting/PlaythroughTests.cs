@@ -231,6 +231,93 @@ public sealed class PlaythroughTests
         Assert.StartsWith("test.play:2:", failed.Message);
     }
 
+    [Theory]
+    [InlineData(1560, 720)]
+    [InlineData(1024, 768)]
+    public void A_tap_on_a_named_button_reaches_it_on_any_phone_shape_and_fails_when_it_is_hidden_or_covered(
+        int width,
+        int height
+    )
+    {
+        // A menu with a Go button at the lower left, a Stop button under a banner at the upper right and two copies
+        // of an inactive Choice button in the middle; the canvas scales with the screen, so a fixed position written
+        // for one shape misses on another.
+        static void Menu(HeadlessHost host)
+        {
+            var canvas = new SceneObject(host.World, "Menu").AddComponent<Canvas>();
+            Button Make(string name, Vector2 anchor, Vector2 position, string? said = null)
+            {
+                var button = new SceneObject(host.World, name).AddComponent<Button>();
+                button.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+                button.Object.AddComponent<Image>();
+                (button.Object.GetComponent<UiRect>() ?? button.Object.AddComponent<UiRect>()).Place(
+                    anchor,
+                    position,
+                    new Vector2(180f, 60f)
+                );
+                button.Clicked += () => host.World.Log.Info($"{said ?? name} pressed");
+                return button;
+            }
+            Make("Go", Vector2.Zero, new Vector2(40f, 40f));
+            Make("Stop", Vector2.One, new Vector2(-40f, -40f));
+            var banner = new SceneObject(host.World, "Banner").AddComponent<Image>();
+            banner.Transform.SetParent(canvas.Transform, keepWorldPose: false);
+            (banner.Object.GetComponent<UiRect>() ?? banner.Object.AddComponent<UiRect>()).Place(
+                Vector2.One,
+                new Vector2(-20f, -20f),
+                new Vector2(400f, 200f)
+            );
+            var hidden = Make("Hidden", new Vector2(0.5f), Vector2.Zero);
+            hidden.Object.SetActive(false);
+            Make("Choice", new Vector2(0.5f), new Vector2(0f, 80f)).Object.SetActive(false);
+            Make("Choice", new Vector2(0.5f), new Vector2(0f, 80f), said: "Yes");
+            Make("Choice", new Vector2(0.5f), new Vector2(0f, -80f), said: "No");
+            // A sheet on a canvas drawn above the menu hides the Back button at the lower right.
+            Make("Back", Vector2.UnitX, new Vector2(-40f, 40f));
+            var popup = new SceneObject(host.World, "Popup").AddComponent<Canvas>();
+            popup.SortOrder = 1;
+            var sheet = new SceneObject(host.World, "Sheet").AddComponent<Image>();
+            sheet.Transform.SetParent(popup.Transform, keepWorldPose: false);
+            (sheet.Object.GetComponent<UiRect>() ?? sheet.Object.AddComponent<UiRect>()).Place(
+                Vector2.UnitX,
+                new Vector2(-20f, 20f),
+                new Vector2(400f, 200f)
+            );
+        }
+
+        var screen = HostScreen.PhoneOfSize(width, height);
+        var tapped = Play(
+            "phone\nwait 2 frames\ntouch tap on Menu/Go\nexpect log \"Go pressed\"\n",
+            prepare: Menu,
+            screen: screen
+        );
+        var covered = Play("phone\nwait 2 frames\ntouch tap on Menu/Stop\n", prepare: Menu, screen: screen);
+        var hidden = Play("phone\nwait 2 frames\ntouch tap on Menu/Hidden\n", prepare: Menu, screen: screen);
+        var underSheet = Play("phone\nwait 2 frames\ntouch tap on Menu/Back\n", prepare: Menu, screen: screen);
+        var second = Play(
+            "phone\nwait 2 frames\ntouch tap on Menu/Choice 2\nexpect log \"No pressed\"\nexpect not log \"Yes\"\n",
+            prepare: Menu,
+            screen: screen
+        );
+        var third = Play("phone\nwait 2 frames\ntouch tap on Menu/Choice 3\n", prepare: Menu, screen: screen);
+
+        Assert.True(tapped.Passed, tapped.Message);
+        Assert.Equal(
+            "test.play:3: touch tap on Menu/Stop: 'Banner' lies over the middle of 'Menu/Stop'",
+            covered.Message
+        );
+        Assert.Equal("test.play:3: touch tap on Menu/Hidden: 'Menu/Hidden' is not an active object", hidden.Message);
+        Assert.Equal(
+            "test.play:3: touch tap on Menu/Back: 'Sheet' lies over the middle of 'Menu/Back'",
+            underSheet.Message
+        );
+        Assert.True(second.Passed, second.Message);
+        Assert.Equal(
+            "test.play:3: touch tap on Menu/Choice 3: 'Menu/Choice' has 2 active objects, not 3",
+            third.Message
+        );
+    }
+
     [Fact]
     public void Shots_are_skipped_headless_and_the_same_script_and_seed_give_the_same_run()
     {

@@ -52,4 +52,33 @@ public sealed class OnScreenControlsTests
         ui.Frame();
         Assert.False(sit.IsPressed());
     }
+
+    [Fact]
+    public void A_thumb_that_slides_off_a_scaled_stick_still_steers_in_the_stick_canvas_units()
+    {
+        // A 1024x768 screen draws the 1280x720 canvas at 0.8 pixels a unit: the stick is 240 pixels square.
+        using var ui = new UiFixture();
+        ui.Pointer.ScreenSize = new Vector2(1024f, 768f);
+        var actions = InputActionSystem.Of(ui.World);
+        var map = actions.AddMap("Gameplay");
+        var move = map.AddAction("Move", ActionType.PassThrough);
+        move.AddBinding(new InputBinding(ControlPath.Parse("<Gamepad>/leftStick")));
+        map.Enable();
+        var stick = ui.Box("Stick", 0, 0, 300, 300).AddComponent<OnScreenStick>();
+        stick.Range = 50f;
+
+        ui.MoveTo(100, 100);
+        ui.Pointer.Down();
+        ui.Frame();
+        ui.MoveTo(112, 100);
+        Assert.Equal(0.3f, move.ReadVector2().X, 1e-4f);
+        // Straight up, past the stick's top edge and over nothing of the UI.
+        ui.MoveTo(100, 300);
+        Assert.Equal(Vector2.UnitY, move.ReadVector2());
+        ui.MoveTo(140, 100);
+        Assert.Equal(new Vector2(1f, 0f), move.ReadVector2());
+        ui.Pointer.Up();
+        ui.Frame();
+        Assert.Equal(Vector2.Zero, move.ReadVector2());
+    }
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.RegularExpressions;
 using Rimehall.Engine.Content;
 
 namespace Rimehall.Game.Tests.Content;
@@ -12,5 +13,32 @@ public sealed class ShippedContentTests
 
         Assert.True(report.IsClean, string.Join(Environment.NewLine, report.Errors));
         Assert.True(report.Scenes > 0);
+    }
+
+    [Fact]
+    public void Every_russian_text_whose_english_names_the_steward_calls_him_upravlyayushchiy()
+    {
+        // The Steward is «Управляющий» in Russian, a title written with a capital as a name, in whatever case.
+        var strings = Path.Combine(RepositoryFolder.Content, "tables", "strings");
+        var entry = new Regex(@"^\s+([\w.-]+):\s*(.*)$");
+        Dictionary<string, string> Entries(string path) =>
+            File.ReadLines(path)
+                .Select(line => entry.Match(line))
+                .Where(match => match.Success)
+                .ToDictionary(match => match.Groups[1].Value, match => match.Groups[2].Value);
+        var problems = new List<string>();
+        var named = 0;
+        foreach (var english in Directory.GetFiles(strings, "*.en.yaml"))
+        {
+            var russian = Entries(english.Replace(".en.yaml", ".ru.yaml"));
+            foreach (var (key, text) in Entries(english).Where(e => e.Value.Contains("Steward")))
+            {
+                named++;
+                if (!russian.TryGetValue(key, out var said) || !said.Contains("Управляющ"))
+                    problems.Add($"{Path.GetFileName(english)} {key}: {said}");
+            }
+        }
+        Assert.True(named >= 10, $"{named} texts");
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 }

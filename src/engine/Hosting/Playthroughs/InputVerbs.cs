@@ -1,5 +1,7 @@
 using System.Numerics;
 using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Hosting.Playthroughs;
 
@@ -29,7 +31,7 @@ public static class InputVerbs
     private const string PadUsage =
         "pad press|hold|release BUTTON | pad stick left|right X Y | pad trigger left|right VALUE | pad unplug";
 
-    private const string TouchUsage = "touch tap X Y | touch down|move ID X Y | touch up ID";
+    private const string TouchUsage = "touch tap X Y | touch tap on PATH [N] | touch down|move ID X Y | touch up ID";
 
     private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareKeyTap(PlayArguments words)
     {
@@ -170,8 +172,15 @@ public static class InputVerbs
     {
         switch (words[0])
         {
+            case "tap" when words.Count >= 3 && words[1] == "on":
+                words.Expect(3, 4, "touch tap on PATH [N]");
+                var path = words[2];
+                var nth = words.Count == 4 ? words.Whole(3) : 1;
+                if (nth < 1)
+                    throw new PlayFailure("the first of the objects of a name is 1");
+                return context => TapOn(context, path, nth);
             case "tap":
-                words.Expect(3, 3, "touch tap X Y");
+                words.Expect(3, 3, "touch tap X Y | touch tap on PATH [N]");
                 var at = new Vector2(words.Number(1), words.Number(2));
                 return context =>
                     Tap(
@@ -190,6 +199,54 @@ public static class InputVerbs
             default:
                 throw new PlayFailure($"unknown touch action '{words[0]}'");
         }
+    }
+
+    // A finger on the middle of a UI object as the screen shows it, whatever the screen's shape: only there if a tap
+    // there would reach the object, and not something drawn over it on its canvas or a canvas above.
+    private static IEnumerable<PlayFrame> TapOn(PlayContext context, string path, int nth)
+    {
+        context.Devices.Touch.QueueTouch(0, UiCentre(context, path, nth));
+        yield return PlayFrame.Next;
+        context.Devices.Touch.QueueLift(0);
+        yield return PlayFrame.Next;
+    }
+
+    private static Vector2 UiCentre(PlayContext context, string path, int nth)
+    {
+        var target = Shown(context, path, nth);
+        if (target.UiRect is not { } rect || target.GetComponentInParent<Canvas>() is not { } canvas)
+            throw new PlayFailure($"'{path}' is not on a canvas");
+        if (!canvas.IsActiveAndEnabled || canvas.Mode == CanvasMode.World)
+            throw new PlayFailure($"'{path}' is not on a screen canvas that is switched on");
+        var centre = (rect.Rect.Min + rect.Rect.Size / 2f) * canvas.ScaleFactor;
+        // What a finger there meets, on this canvas or one drawn above it.
+        var hit = UiSystem.Of(context.World).HitTest(centre, out _);
+        if (hit is null)
+            throw new PlayFailure($"nothing at the middle of '{path}' takes a tap");
+        if (!hit.Transform.IsChildOf(target.Transform) && !target.Transform.IsChildOf(hit.Transform))
+            throw new PlayFailure($"'{hit.Name}' lies over the middle of '{path}'");
+        return centre;
+    }
+
+    // The nth active object of that name under its parent, counted as the screen lists them: a list's rows, a
+    // panel's copies of a template button, often share one name.
+    private static SceneObject Shown(PlayContext context, string path, int nth)
+    {
+        var slash = path.LastIndexOf('/');
+        var found = context.FindObject(path);
+        var parent = slash < 0 ? null : context.FindObject(path[..slash]);
+        List<SceneObject> shown = parent is null
+            ? (found is { ActiveInHierarchy: true } ? [found] : [])
+            : Enumerable
+                .Range(0, parent.Transform.ChildCount)
+                .Select(i => parent.Transform.GetChild(i).Object)
+                .Where(child => child.Name == path[(slash + 1)..] && child.ActiveInHierarchy)
+                .ToList();
+        if (shown.Count < nth)
+            throw new PlayFailure(
+                nth == 1 ? $"'{path}' is not an active object" : $"'{path}' has {shown.Count} active objects, not {nth}"
+            );
+        return shown[nth - 1];
     }
 
     private static int TouchId(PlayArguments words)

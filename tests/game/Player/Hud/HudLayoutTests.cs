@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Inventory.Storage;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Data;
@@ -45,7 +46,7 @@ public sealed class HudLayoutTests : IDisposable
         var player = Make("PlayerView");
         var ranged = Make("BerryShooterView");
         var touch = Make("ui/mobile-input");
-        var hotbar = Make("InventoryView");
+        var hotbar = MakeHotbar();
         var quest = Make("QuestView");
         Show(player, "Safe/Command");
         foreach (var path in new[] { "Count", "Use", "Reload", "Fire" })
@@ -77,7 +78,7 @@ public sealed class HudLayoutTests : IDisposable
         var safe = OnPhone(width, height);
         var player = Make("PlayerView");
         var touch = Make("ui/mobile-input");
-        var hotbar = Make("InventoryView");
+        var hotbar = MakeHotbar();
         var quest = Make("QuestView");
         Show(player, "Safe/Command");
         Show(player, "Safe/SetDown");
@@ -128,7 +129,7 @@ public sealed class HudLayoutTests : IDisposable
         var player = Make("PlayerView");
         var ranged = Make("BerryShooterView");
         var touch = Make("ui/mobile-input");
-        var hotbar = Make("InventoryView");
+        var hotbar = MakeHotbar();
         var crosshair = Make("CrosshairView");
         var quest = Make("QuestView");
         var task = Make("PlayerTaskView");
@@ -366,7 +367,7 @@ public sealed class HudLayoutTests : IDisposable
         OnPhone(width, height);
         var crafting = Make("InventoryCraftingView");
         var feature = Make("FeatureView");
-        var hotbar = Make("InventoryView");
+        var hotbar = MakeHotbar();
         Show(feature, "Safe/Hint");
         _world.Step(0.02f);
 
@@ -425,6 +426,19 @@ public sealed class HudLayoutTests : IDisposable
         var canvas = _canvases.Make(template);
         canvas.Enabled = true;
         return canvas;
+    }
+
+    // The hotbar as a phone shows it: the four general slots a run starts with, and no button to add one, since no
+    // advert can be had there.
+    private Canvas MakeHotbar()
+    {
+        var hotbar = Make("InventoryView");
+        var row = hotbar.Object.Transform.Find("Safe/Bar/Row")!;
+        var slot = row.Find("Slot")!.Object;
+        for (var i = 0; i < InventoryStorage.InitialGeneralSlots; i++)
+            _world.Instantiate(slot, row).SetActive(true);
+        row.Find("AddSlot")!.Object.SetActive(false);
+        return hotbar;
     }
 
     private static void Show(Canvas canvas, string path) => canvas.Object.Transform.Find(path)!.Object.SetActive(true);
