@@ -95,10 +95,13 @@ public static class LightmapBake
             Load(world, beside, SceneLoadMode.Additive);
         var renderers = BakedLightmaps.StaticRenderers(scene);
         var occluders = world.Scenes.Loaded.SelectMany(BakedLightmaps.StaticRenderers).ToList();
+        var shadingScenes = new List<Scene>();
+        occluders.AddRange(ShadingRenderers(world, key, owner.ShadedBy, shadingScenes));
         var system = RenderSystem.For(world);
+        Light[] lights = [.. system.Lights.Where(light => !shadingScenes.Contains(light.Object.Scene!))];
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var baker = new LightmapBaker { MaxSize = LargestLightmap, AmbientRays = AmbientRays };
-        baker.Bake(renderers, [.. system.Lights], system.Settings, occluders);
+        baker.Bake(renderers, lights, system.Settings, occluders);
         var files = new List<(string Name, byte[] Bytes)>();
         for (var i = 0; i < renderers.Count; i++)
             if (renderers[i].Lightmap is { } lightmap)
@@ -106,7 +109,7 @@ public static class LightmapBake
         var lightmaps = files.Count;
         if (BakedLightmaps.ProbeGrid(renderers) is { } probes)
         {
-            baker.BakeProbes(probes, renderers, [.. system.Lights], system.Settings, occluders);
+            baker.BakeProbes(probes, renderers, lights, system.Settings, occluders);
             files.Add((BakedLightmaps.ProbesFileName(key), probes.ToTexture().EncodeToPng()));
         }
         var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
@@ -114,6 +117,51 @@ public static class LightmapBake
             $"lightmaps: {key}: {lightmaps} lightmaps for {renderers.Count} static renderers and light probes in {seconds:F1} s"
         );
         return (owner.Folder, files);
+    }
+
+    /// <summary>The renderers of the objects a scene's bake is shaded by, loading each scene they stand in that is not loaded yet.</summary>
+    /// <param name="loaded">Receives the scenes loaded here, for their shapes alone.</param>
+    private static List<MeshRenderer> ShadingRenderers(
+        World world,
+        string key,
+        IReadOnlyList<string> names,
+        List<Scene> loaded
+    )
+    {
+        var found = new List<MeshRenderer>();
+        var parts = new List<MeshRenderer>();
+        foreach (var name in names)
+        {
+            var split = name.IndexOf('/');
+            if (split <= 0 || split == name.Length - 1)
+                throw new InvalidOperationException($"{key}: shadedBy entry \"{name}\" is not \"scene/path\"");
+            var sceneKey = name[..split];
+            if (world.Scenes.Find(sceneKey) is not { } scene)
+            {
+                Load(world, sceneKey, SceneLoadMode.Additive);
+                scene = world.Scenes.Find(sceneKey)!;
+                loaded.Add(scene);
+            }
+            var target = Resolve(scene, name[(split + 1)..]);
+            if (target is null)
+                throw new InvalidOperationException(
+                    $"{key}: shadedBy names {name}, which scene {sceneKey} does not hold"
+                );
+            parts.Clear();
+            target.GetComponentsInChildren(parts, includeInactive: false);
+            found.AddRange(parts.Where(renderer => renderer.Mesh is not null));
+        }
+        return found;
+    }
+
+    private static SceneObject? Resolve(Scene scene, string path)
+    {
+        var split = path.IndexOf('/');
+        var rootName = split < 0 ? path : path[..split];
+        var root = scene.RootObjects.FirstOrDefault(candidate => candidate.Name == rootName);
+        if (root is null || split < 0)
+            return root;
+        return root.Transform.Find(path[(split + 1)..])?.Object;
     }
 
     private static void Load(World world, string key, SceneLoadMode mode)

@@ -24,6 +24,14 @@ public sealed class BakedLightmaps : Component
     /// </remarks>
     public List<string> BakedBeside = [];
 
+    /// <summary>Objects of other scenes that shade this scene's surfaces in the bake as they stand at load, each named "scene/path", such as <c>lodge/WardrobeHide/LeftDoor</c>.</summary>
+    /// <remarks>
+    /// For what a level's logic scene hangs in this scene's room and keeps shut most of the time, such as a cupboard's
+    /// doors that a hiding spot swings open: without them the bake would light the cupboard's inside as if it stood
+    /// open. Only the named objects' renderers shade; the rest of that scene, its lamps too, is left out of the bake.
+    /// </remarks>
+    public List<string> ShadedBy = [];
+
     /// <summary>Name of a scene's light probes' image in <see cref="Folder"/>.</summary>
     public static string ProbesFileName(string sceneName) => $"probes-{sceneName}.png";
 

@@ -97,6 +97,66 @@ public sealed class LightmapBakeTests : IDisposable
         Assert.True(lit > dark * 1.3f, $"beside the stall's lamp {lit}, alone {dark}");
     }
 
+    [Fact]
+    public void A_scene_shaded_by_objects_of_another_takes_their_shade_alone_and_a_missing_one_fails_the_bake()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        File.WriteAllText(Path.Combine(_root, "layers.yaml"), "[Default]\n");
+        // The logic scene: a lid over the floor, a pebble far off, a slab beside the floor and a lamp of its own.
+        const string level = """
+            - name: Lid
+              components:
+                ShapeMesh: { parts: [{ kind: Box, center: [0, 1, 0], size: [3.2, 0.1, 3.2] }] }
+            - name: Far
+              children:
+                - name: Pebble
+                  components:
+                    ShapeMesh: { parts: [{ kind: Box, center: [40, 0, 40], size: [0.1, 0.1, 0.1] }] }
+            - name: Slab
+              components:
+                ShapeMesh: { parts: [{ kind: Box, center: [0.5, 0.6, 0], size: [0.3, 1, 2] }] }
+            - name: LevelLamp
+              position: [1, 0.5, 1]
+              components:
+                Light: { mode: Baked, intensity: 5, range: 6 }
+            """;
+        File.WriteAllText(Path.Combine(_root, "scenes", "level.yaml"), level + "\n");
+        string Floor(string folder, string shadedBy) =>
+            $"- name: Night\n  components:\n    BakedLightmaps: {{ folder: lightmaps/{folder}, shadedBy: [{shadedBy}] }}\n"
+            + Lamp.Replace("INTENSITY", "1")
+            + "\n"
+            + LightmapBakeTests.Floor
+            + "\n";
+        File.WriteAllText(Path.Combine(_root, "scenes", "lidded.yaml"), Floor("lidded", "level/Lid"));
+        File.WriteAllText(Path.Combine(_root, "scenes", "far.yaml"), Floor("far", "level/Far/Pebble"));
+        File.WriteAllText(Path.Combine(_root, "scenes", "open.yaml"), Floor("open", ""));
+
+        var written = LightmapBake.Run(_root, TextWriter.Null);
+
+        Assert.Equal(
+            [
+                "000-floor.png",
+                "000-floor.png",
+                "000-floor.png",
+                "probes-far.png",
+                "probes-lidded.png",
+                "probes-open.png",
+            ],
+            Names(written)
+        );
+        var open = Path.Combine(_root, "art", "lightmaps", "open", "000-floor.png");
+        var lidded = Brightness(Path.Combine(_root, "art", "lightmaps", "lidded", "000-floor.png"));
+        Assert.True(lidded < Brightness(open) * 0.7f, $"under the lid {lidded}, open {Brightness(open)}");
+        Assert.Equal(
+            File.ReadAllBytes(open),
+            File.ReadAllBytes(Path.Combine(_root, "art", "lightmaps", "far", "000-floor.png"))
+        );
+
+        File.WriteAllText(Path.Combine(_root, "scenes", "far.yaml"), Floor("far", "level/Far/Stone"));
+        var failure = Assert.Throws<InvalidOperationException>(() => LightmapBake.Run(_root, TextWriter.Null));
+        Assert.Contains("level/Far/Stone", failure.Message);
+    }
+
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     private string SharedFolder => Path.Combine(_root, "art", "lightmaps", "shared");

@@ -7,7 +7,10 @@ namespace CodeBase.Npc.Capabilities;
 /// <summary>Moves a tall prop a character carries to its side as seen from whoever talks to it, so the prop never stands across its face, and puts it back at its authored place after.</summary>
 /// <remarks>
 /// The prop keeps to the side of the line of sight it stood on, so it moves the least, and turns its front to the
-/// viewer, so what hangs from its top reads in the view. Distances are world metres, measured flat.
+/// viewer, so what hangs from its top reads in the view. A prop taller than the view looking at the face would show
+/// only as a shaft cut off by the view's top edge: given its top, the bearer lets it down through its grip, its foot
+/// going under the floor out of sight, just far enough for the top to sit inside the view. Leaning it back instead
+/// would put the top into the wall a bearer often stands against. Distances are world metres, flat where said.
 /// </remarks>
 public sealed class DialogPropClearance
 {
@@ -16,6 +19,15 @@ public sealed class DialogPropClearance
 
     /// <summary>Metres the prop stands behind the character's axis, away from the viewer.</summary>
     public const float BackDistance = 0.05f;
+
+    /// <summary>Degrees above the line of sight to the face that the prop's top may stand: the player's view is 62 degrees tall, so the top keeps 7 degrees inside its upper edge.</summary>
+    public const float TopAngle = 24f;
+
+    /// <summary>Metres the prop goes down at most: a pole of 1.9 m then keeps its top in view from half a metre away.</summary>
+    public const float MostDrop = 0.6f;
+
+    /// <summary>Degrees of elevation the top's limit never passes, short of straight up.</summary>
+    private const float SteepestLimit = 80f;
 
     private const float DirectionEpsilonSquared = 1e-4f;
 
@@ -39,8 +51,23 @@ public sealed class DialogPropClearance
         return new Vector3(character.X, prop.Y, character.Z) + across * (side * SideDistance) + away * BackDistance;
     }
 
+    /// <summary>Metres the prop goes down for its top, at <paramref name="top"/>, to stand inside the view of an eye at <paramref name="eye"/> that looks at <paramref name="face"/>.</summary>
+    /// <returns>0 when the top is in view already; at most <see cref="MostDrop"/>.</returns>
+    public static float Drop(Vector3 top, Vector3 eye, Vector3 face)
+    {
+        var flat = Flat(top - eye).Length();
+        if (flat * flat <= DirectionEpsilonSquared)
+            return 0f;
+        var limit = MathF.Min(Elevation(eye, face) + TopAngle, SteepestLimit);
+        var highest = eye.Y + MathF.Tan(limit * Rotation3.DegreesToRadians) * flat;
+        return Math.Clamp(top.Y - highest, 0f, MostDrop);
+    }
+
     /// <summary>Moves <paramref name="prop"/> beside <paramref name="character"/> for a <paramref name="viewer"/>; a prop moved already moves again from its authored place.</summary>
-    public void Place(Transform character, Transform? prop, Vector3 viewer)
+    /// <param name="viewer">The viewer's eye.</param>
+    /// <param name="face">The point the viewer looks at; with <paramref name="top"/>, the prop goes down for its top to stay in view.</param>
+    /// <param name="top">The prop's top, below it.</param>
+    public void Place(Transform character, Transform? prop, Vector3 viewer, Vector3? face = null, Transform? top = null)
     {
         Restore();
         if (!Liveness.IsAlive(prop))
@@ -55,6 +82,9 @@ public sealed class DialogPropClearance
                 ? Rotation3.LookRotation(Vector3.Normalize(toViewer), Vector3.UnitY)
                 : prop.Rotation;
         prop.SetPositionAndRotation(position, rotation);
+        if (face is not { } looked || !Liveness.IsAlive(top) || !top.IsChildOf(prop))
+            return;
+        prop.Position = position - Vector3.UnitY * Drop(top.Position, viewer, looked);
     }
 
     /// <summary>Puts the prop back at its authored place; nothing when it was never moved or is gone.</summary>
@@ -67,4 +97,11 @@ public sealed class DialogPropClearance
     }
 
     private static Vector3 Flat(Vector3 value) => value with { Y = 0f };
+
+    // Degrees above the eye's level at which a point is seen.
+    private static float Elevation(Vector3 eye, Vector3 point)
+    {
+        var offset = point - eye;
+        return MathF.Atan2(offset.Y, Flat(offset).Length()) * Rotation3.RadiansToDegrees;
+    }
 }

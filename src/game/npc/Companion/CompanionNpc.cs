@@ -118,6 +118,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     /// <summary>A tall prop the companion carries (a pole, a lamp), moved aside while it talks so it never stands across its face.</summary>
     internal Transform? dialogProp;
 
+    /// <summary>The top of <see cref="dialogProp"/> (its lamp), below it: the prop goes down while the companion talks, so that this stays in the view that looks at the companion's face.</summary>
+    internal Transform? dialogPropTop;
+
     [RuntimeOnly]
     private CompanionSpeechController? _speech;
 
@@ -126,6 +129,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
 
     [RuntimeOnly]
     private Transform? _playerTransform;
+
+    [RuntimeOnly]
+    private Transform? _playerEye;
 
     [RuntimeOnly]
     private CapsuleController? _playerController;
@@ -342,6 +348,7 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         _initializationFailed = false;
         _difficulty = difficulty;
         _playerTransform = playerLocomotion?.CharacterTransform;
+        _playerEye = playerLocomotion?.CameraTarget;
         _playerController = playerLocomotion?.Controller;
         if (messageSystem is not null)
         {
@@ -605,12 +612,16 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         SetUnderAttackState(false);
         _speech?.Stop();
         StopMovement();
-        if (Liveness.IsAlive(_playerTransform))
-            (_dialogPropClearance ??= new DialogPropClearance()).Place(
-                Transform,
-                dialogProp,
-                _playerTransform.Position
-            );
+        if (!Liveness.IsAlive(_playerTransform))
+            return;
+        var eye = Liveness.IsAlive(_playerEye) ? _playerEye.Position : _playerTransform.Position;
+        (_dialogPropClearance ??= new DialogPropClearance()).Place(
+            Transform,
+            dialogProp,
+            eye,
+            DialogCameraTarget?.Position,
+            dialogPropTop
+        );
     }
 
     public void EndDialog()

@@ -39,6 +39,47 @@ public sealed class DialogPropClearanceTests
         Assert.Equal(Pole.Y, place.Y);
     }
 
+    /// <summary>Metres the viewer stands in front of the bearer, from a step away to the edge of a click's reach.</summary>
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(0.9f)]
+    [InlineData(1.2f)]
+    [InlineData(1.5f)]
+    [InlineData(2.2f)]
+    [InlineData(3f)]
+    public void A_pole_taller_than_the_view_goes_down_until_its_lamp_is_in_view(float distance)
+    {
+        using var world = new World();
+        world.MakeCurrent();
+        var bearer = new SceneObject(world, "Bearer").Transform;
+        var pole = new SceneObject(world, "Pole").Transform;
+        pole.SetParent(bearer, keepWorldPose: false);
+        pole.LocalPosition = Pole;
+        var lamp = new SceneObject(world, "Lamp").Transform;
+        lamp.SetParent(pole, keepWorldPose: false);
+        lamp.LocalPosition = new Vector3(0f, 1.94f, 0.15f);
+        var eye = new Vector3(0f, 1.6f, distance);
+        var face = new Vector3(0f, 1.15f, 0f);
+
+        new DialogPropClearance().Place(bearer, pole, eye, face, lamp);
+
+        var upright = DialogPropClearance.SidePosition(Vector3.Zero, Pole, eye);
+        var drop = upright.Y - pole.Position.Y;
+        var above = Elevation(eye, lamp.Position) - Elevation(eye, face);
+        Assert.True(above <= DialogPropClearance.TopAngle + 0.01f, $"at {distance} m the lamp is {above} degrees up");
+        // Only as far as it must: the lamp on the mark, or the pole where it stood.
+        Assert.True(
+            drop < 1e-4f || above > DialogPropClearance.TopAngle - 0.01f,
+            $"at {distance} m it goes down {drop} m"
+        );
+        Assert.InRange(drop, 0f, DialogPropClearance.MostDrop);
+        Assert.Equal(distance > 2f, drop < 1e-4f);
+        Assert.True(Vector3.Distance(upright with { Y = pole.Position.Y }, pole.Position) < 1e-4f);
+    }
+
+    private static float Elevation(Vector3 eye, Vector3 point) =>
+        MathF.Atan2(point.Y - eye.Y, new Vector2(point.X - eye.X, point.Z - eye.Z).Length()) * 180f / MathF.PI;
+
     [Fact]
     public void A_viewer_standing_on_the_bearer_leaves_the_pole_where_it_is()
     {

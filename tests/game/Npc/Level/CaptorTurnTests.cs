@@ -1,9 +1,11 @@
 using System.Numerics;
+using CodeBase.Hiding;
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Capabilities;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Tasks;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
@@ -69,6 +71,38 @@ public sealed class CaptorTurnTests
         steward.ResetNpc();
         level.Run(NpcTestWorld.FrameSeconds);
         Assert.Equal((home, homeRotation), (camera.LocalPosition, camera.LocalRotation));
+    }
+
+    /// <summary>The wardrobe stands open for the whole grab, seen from inside: its doorway coming back mid-grab must not push the view out in front of it.</summary>
+    [Fact]
+    public void The_grab_view_of_a_catch_in_the_wardrobe_stays_inside_it_while_the_grab_lasts()
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = WorkingSteward(level);
+        var wardrobe = level.Object("WardrobeHide");
+        var spot = wardrobe.GetComponent<HidingSpot>()!;
+        var stand = spot.OpenPosition!;
+        steward.Transform.SetPositionAndRotation(stand.Position, stand.Rotation);
+        steward.Agent!.Warp(steward.Transform.Position);
+        level.Player.Teleport(wardrobe.Transform.Find("Inside")!.Position);
+        var camera = steward.GrabCamera!.Transform;
+
+        spot.Open().Forget();
+        steward.Detector!.Capture(PlayerTarget(level), false);
+        level.Handler.SetActiveNpc(false);
+        level.Run(0.3f);
+        var first = camera.Position;
+        var farthest = 0f;
+        level.Run(
+            3.5f,
+            () =>
+            {
+                farthest = MathF.Max(farthest, Vector3.Distance(first, camera.Position));
+                return false;
+            }
+        );
+
+        Assert.True(farthest < 0.05f, $"the view moved {farthest} m from {first} while the wardrobe stood open");
     }
 
     /// <summary>Where the Steward catches the courier in the Lodge, the courier a step from it toward a wall or the furniture.</summary>
