@@ -170,8 +170,13 @@ public sealed class ContentAccessServiceTests
         rig.CompleteLevel("lodge", 0, 2);
 
         var route = rig.Access.GetState("scarf").Routes[0];
+        var watch = rig.Access.WatchRewardAsync("scarf", route.RuleId, default);
 
         Assert.Equal((canReward, canReward), (route.CanWatchReward, route.AdvertsOffered));
+        // Refused by the service itself, not only by a view that hides the button: no advertisement is asked for.
+        Assert.Equal(canReward ? 1 : 0, rig.Ads.Showing.Count);
+        if (!canReward)
+            Assert.Equal(RewardUnlockResult.InvalidRule, Settled.Value(watch));
     }
 
     [Fact]
