@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text;
+using CodeBase.Utility.UI;
+using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -9,6 +11,9 @@ namespace Rimehall.Workbench.Soak;
 /// <summary>Reads the screen as a player does: the usable widgets showing, uncovered, on the overlay canvases, and their labels.</summary>
 internal static class SoakScreen
 {
+    // What the cap of the Escape key reads.
+    private const string EscapeCap = "Esc";
+
     /// <summary>Every usable widget whose centre is on screen and not covered by another graphic.</summary>
     public static List<SoakButton> Buttons(World world)
     {
@@ -79,7 +84,26 @@ internal static class SoakScreen
             return null;
         if (ui.HitTest(at, out _) is not { } hit || !IsWithin(hit, widget.Object))
             return null;
-        return new SoakButton(widget, at, Label(widget.Object), PathOf(widget.Object, canvas.Object));
+        return new SoakButton(
+            widget,
+            at,
+            Label(widget.Object),
+            PathOf(widget.Object, canvas.Object),
+            Shortcut(widget.Object)
+        );
+    }
+
+    // The key a cap beside the button names, as a player reads it: "Esc", "Enter" or a letter.
+    private static Key Shortcut(SceneObject widget)
+    {
+        if (
+            widget.GetComponentInChildren<KeyCap>() is not { } cap
+            || cap.Object.GetComponentInChildren<Text>() is not { } name
+        )
+            return Key.None;
+        if (name.Value == EscapeCap)
+            return Key.Escape;
+        return Enum.TryParse<Key>(name.Value, ignoreCase: true, out var key) ? key : Key.None;
     }
 
     private static bool IsWithin(SceneObject hit, SceneObject widget)
