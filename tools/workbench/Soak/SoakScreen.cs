@@ -14,6 +14,10 @@ internal static class SoakScreen
     // What the cap of the Escape key reads.
     private const string EscapeCap = "Esc";
 
+    private static readonly Dictionary<string, Key> KeysByName = Enum.GetValues<Key>()
+        .Where(key => key != Key.None)
+        .ToDictionary(key => key.ToString(), StringComparer.OrdinalIgnoreCase);
+
     /// <summary>Every usable widget whose centre is on screen and not covered by another graphic.</summary>
     public static List<SoakButton> Buttons(World world)
     {
@@ -93,17 +97,21 @@ internal static class SoakScreen
         );
     }
 
-    // The key a cap beside the button names, as a player reads it: "Esc", "Enter" or a letter.
-    private static Key Shortcut(SceneObject widget)
+    // The key a cap beside the button names, as a player reads it.
+    private static Key Shortcut(SceneObject widget) =>
+        widget.GetComponentInChildren<KeyCap>() is { } cap && cap.Object.GetComponentInChildren<Text>() is { } name
+            ? KeyOfCap(name.Value)
+            : Key.None;
+
+    /// <summary>The one key a cap's text names: "Esc", a key's name ("Enter", a letter) or a digit; none for anything else.</summary>
+    /// <remarks>A digit is the number key, not the key whose place in the list it is; a list of keys names no one key.</remarks>
+    internal static Key KeyOfCap(string cap)
     {
-        if (
-            widget.GetComponentInChildren<KeyCap>() is not { } cap
-            || cap.Object.GetComponentInChildren<Text>() is not { } name
-        )
-            return Key.None;
-        if (name.Value == EscapeCap)
+        if (cap == EscapeCap)
             return Key.Escape;
-        return Enum.TryParse<Key>(name.Value, ignoreCase: true, out var key) ? key : Key.None;
+        if (cap.Length == 1 && char.IsAsciiDigit(cap[0]))
+            return Key.Digit0 + (cap[0] - '0');
+        return KeysByName.GetValueOrDefault(cap, Key.None);
     }
 
     private static bool IsWithin(SceneObject hit, SceneObject widget)
