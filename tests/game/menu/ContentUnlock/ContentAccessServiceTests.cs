@@ -196,8 +196,13 @@ public sealed class ContentAccessServiceTests
         Assert.Equal(RewardUnlockResult.Unlocked, Settled.Value(watch));
     }
 
-    [Fact]
-    public void A_counted_advertisement_whose_save_failed_is_saved_by_the_next_watch_of_its_rule_and_blocks_the_others()
+    [Theory]
+    [InlineData(true)]
+    // An advertisement already watched is saved even where no new one could be had now.
+    [InlineData(false)]
+    public void A_counted_advertisement_whose_save_failed_is_saved_by_the_next_watch_of_its_rule_and_blocks_the_others(
+        bool advertsStillOffered
+    )
     {
         using var rig = new UnlockRig(Coats()).Initialized();
         var changes = rig.ChangesSeenBy("coat");
@@ -205,6 +210,7 @@ public sealed class ContentAccessServiceTests
 
         var watch = rig.Access.WatchRewardAsync("coat", "coatAds", default);
         rig.Ads.Finish(true);
+        rig.Ads.CanReward = advertsStillOffered;
         Assert.Equal(RewardUnlockResult.PersistenceFailed, Settled.Value(watch));
         Assert.Empty(changes);
         Assert.Equal(3, rig.Access.GetState("coat").Routes[0].Remaining);
@@ -222,7 +228,11 @@ public sealed class ContentAccessServiceTests
         Assert.Empty(rig.Ads.Showing);
         Assert.Equal(2, rig.Access.GetState("coat").Routes[0].Remaining);
         Assert.Equal([false], changes);
-        Assert.False(rig.Access.WatchRewardAsync("cap", "capAds", default).IsCompleted);
+        var next = rig.Access.WatchRewardAsync("cap", "capAds", default);
+        if (advertsStillOffered)
+            Assert.False(next.IsCompleted);
+        else
+            Assert.Equal(RewardUnlockResult.InvalidRule, Settled.Value(next));
     }
 
     [Fact]
