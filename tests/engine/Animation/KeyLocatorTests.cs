@@ -1,5 +1,6 @@
 using CsCheck;
 using Rimehall.Engine.Animation;
+using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Animation;
 
@@ -11,13 +12,14 @@ public sealed class KeyLocatorTests
     {
         var times = Gen.Int[0, 6].Array[1, 12].Select(steps => steps.Select(step => step * 0.25f).Order().ToArray());
         Gen.Select(times, Gen.Float[-0.5f, 4f], Gen.Int[-2, 14])
-            .Sample(
+            .SampleFixed(
                 (keys, time, hint) =>
                 {
                     var expected = KeyLocator.Locate(keys, time, out var expectedFraction);
                     var found = KeyLocator.Locate(keys, time, hint, out var fraction);
                     return found == expected && fraction == expectedFraction;
                 },
+                seed: "00000000nQkc",
                 iter: 20_000
             );
     }

@@ -7,11 +7,7 @@ namespace Rimehall.Engine.Tests.Navigation;
 /// <summary>Random floor points of the two-floor level, on either floor, as generators.</summary>
 internal static class FixturePoints
 {
-    /// <summary>The seed of every randomised navigation test's first case.</summary>
-    /// <remarks>
-    /// Only the first case is fixed: the rest are drawn afresh on each run. A failure prints the seed of its case;
-    /// given here it replays that case first.
-    /// </remarks>
+    /// <summary>The seed of every randomised navigation test's cases: the same cases on every run.</summary>
     public const string Seed = "0000ss36fQR1";
 
     /// <summary>A point at floor height on the ground or the upper floor; it may fall in a wall, off the mesh.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using CsCheck;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
+using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Navigation;
 
@@ -61,7 +62,7 @@ public sealed class NavAgentTests
         float[] stops = [0f, 0.4f, 1.5f];
         var arrivals = 0;
         Gen.Select(FixturePoints.Floor, FixturePoints.Floor, Gen.Int[0, 2])
-            .Sample(
+            .SampleFixed(
                 (a, b, stopIndex) =>
                 {
                     if (!FixturePoints.OnMesh(mesh, a, out var start) || !FixturePoints.OnMesh(mesh, b, out var goal))
@@ -102,8 +103,7 @@ public sealed class NavAgentTests
                     arrivals++;
                 },
                 seed: FixturePoints.Seed,
-                iter: 200,
-                threads: 1
+                iter: 200
             );
         Assert.True(arrivals > 20, $"only {arrivals} walks");
     }

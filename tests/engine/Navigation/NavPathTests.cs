@@ -2,6 +2,7 @@ using System.Numerics;
 using CsCheck;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Tests.Fixtures;
+using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Navigation;
 
@@ -45,14 +46,14 @@ public sealed class NavPathTests
         }
     }
 
-    /// <summary>Checks random pairs of floor points and returns how many were reachable; a null seed picks a new one.</summary>
-    internal static int CheckPathsAgainstShortestWalks(string? seed, long iterations)
+    /// <summary>Checks random pairs of floor points, the same for a seed on every run, and returns how many were reachable.</summary>
+    internal static int CheckPathsAgainstShortestWalks(string seed, int iterations)
     {
         var mesh = FixtureMeshes.Default;
         var path = new NavPath();
         var checkedPairs = 0;
         Gen.Select(FixturePoints.Floor, FixturePoints.Floor.Array[12])
-            .Sample(
+            .SampleFixed(
                 (start, ends) =>
                 {
                     if (!FixturePoints.OnMesh(mesh, start, out var from))
@@ -66,8 +67,7 @@ public sealed class NavPathTests
                             checkedPairs++;
                 },
                 seed: seed,
-                iter: iterations,
-                threads: 1
+                iter: iterations
             );
         return checkedPairs;
     }
@@ -102,7 +102,7 @@ public sealed class NavPathTests
         var path = new NavPath();
         var crossings = 0;
         Gen.Select(FixturePoints.Floor, FixturePoints.Floor)
-            .Sample(
+            .SampleFixed(
                 (a, b) =>
                 {
                     if (!FixturePoints.OnMesh(mesh, a, out var from) || !FixturePoints.OnMesh(mesh, b, out var to))
@@ -129,8 +129,7 @@ public sealed class NavPathTests
                     crossings++;
                 },
                 seed: FixturePoints.Seed,
-                iter: 300,
-                threads: 1
+                iter: 300
             );
         Assert.True(crossings > 5, $"only {crossings} paths changed floors");
     }
@@ -226,7 +225,7 @@ public sealed class NavPathTests
         AssertWalkOnMesh(mesh, new(-11.87f, 0, -3.84f), new(-14f, 0, 14.13f));
         AssertWalkOnMesh(mesh, new(-12.52f, 3, 10.14f), new(-12.21f, 0, -14.05f));
         Gen.Select(FixturePoints.Floor, FixturePoints.Floor)
-            .Sample((a, b) => AssertWalkOnMesh(mesh, a, b), seed: FixturePoints.Seed, iter: 600, threads: 1);
+            .SampleFixed((a, b) => AssertWalkOnMesh(mesh, a, b), seed: FixturePoints.Seed, iter: 600);
     }
 
     private static void AssertWalkOnMesh(NavMesh mesh, Vector3 a, Vector3 b)

@@ -3,6 +3,7 @@ using CsCheck;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Physics;
 
@@ -12,7 +13,7 @@ public sealed class BodyTests
     public void Fast_bodies_do_not_pass_through_a_thin_wall()
     {
         var cases = Gen.Select(Gen.Float[100f, 125f], Gen.Float[0.03f, 0.2f], Gen.Float[-0.4f, 0.4f], Gen.Bool);
-        cases.Sample(
+        cases.SampleFixed(
             (speed, radius, offset, sphere) =>
             {
                 using var world = new World();

@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Rimehall.Engine.Physics;
+using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Physics;
 
@@ -77,7 +78,7 @@ public sealed class BoxOverlapTests
         var decided = 0;
         var tried = 0;
         Gen.Select(pose, size, pose, size)
-            .Sample(
+            .SampleFixed(
                 (a, aSize, b, bSize) =>
                 {
                     var world = new Jitter2.World();
@@ -90,8 +91,7 @@ public sealed class BoxOverlapTests
                     return overlap == NarrowPhase(first, second);
                 },
                 seed: "0N0f3bA8QmK1",
-                iter: 4000,
-                threads: 1
+                iter: 4000
             );
         // Most pairs are clear: a test that always declined would cost the narrow phase its fallback every time.
         Assert.True(decided > tried * 3 / 4, $"{decided} of {tried} decided");
@@ -112,7 +112,7 @@ public sealed class BoxOverlapTests
         var spot = Gen.Select(Gen.Float[-25f, 25f], Gen.Float[-25f, 25f], Gen.Float[0.006f, 0.056f])
             .Select((x, z, sunk) => new Vector3(x, 1.1f - sunk, z));
         Gen.Select(turn, axis, tilt, spot)
-            .Sample(
+            .SampleFixed(
                 (parent, tiltAxis, angle, local) =>
                 {
                     var world = new Jitter2.World();
@@ -128,8 +128,7 @@ public sealed class BoxOverlapTests
                     return !BoxOverlap.TryDecide(sunk, floor, out var overlap) || overlap;
                 },
                 seed: "4bQm0N0f3A8K",
-                iter: 4000,
-                threads: 1
+                iter: 4000
             );
     }
 

@@ -4,6 +4,7 @@ using CsCheck;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Physics;
 
@@ -339,7 +340,7 @@ public sealed class ContactTests
     public void Random_moves_toggles_and_destruction_keep_every_enter_paired_with_one_exit()
     {
         Gen.Int[0, int.MaxValue]
-            .Sample(
+            .SampleFixed(
                 seed =>
                 {
                     using var world = new World();

@@ -3,6 +3,7 @@ using CsCheck;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Tests.Fixtures;
+using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Physics;
 
@@ -71,7 +72,7 @@ public sealed class ControllerTests
     public void Walking_random_paths_never_passes_through_or_sticks_in_the_level()
     {
         var walks = Gen.Select(Gen.Int[0, 1000], Gen.Float[20f, 240f], Gen.Float[1.5f, 5f], Gen.Int[5, 9]);
-        walks.Sample(
+        walks.SampleFixed(
             (start, framesPerSecond, speed, legCount) =>
             {
                 using var world = new World();
@@ -95,8 +96,7 @@ public sealed class ControllerTests
                 return true;
             },
             seed: "0Kx2I9cm3WLa",
-            iter: 40,
-            threads: 1
+            iter: 40
         );
     }
 

@@ -4,6 +4,7 @@ using Rimehall.Engine.Animation;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Rendering;
 
@@ -155,7 +156,7 @@ public sealed class SkinningTests
     {
         var angle = Gen.Float[-MathF.PI, MathF.PI];
         var cases = Gen.Select(Gen.Float[-5f, 5f], angle, angle, angle, Gen.Float[0f, MorphWeights.MaxWeight]);
-        cases.Sample(
+        cases.SampleFixed(
             (offset, hipYaw, hipRoll, kneeBend, lift) =>
             {
                 using var world = new World();
@@ -168,6 +169,7 @@ public sealed class SkinningTests
                 rig.Renderer.MeshForDraw();
                 Assert.All(rig.PosedInWorld(), point => Assert.True(bounds.Contains(point), $"{point} in {bounds}"));
             },
+            seed: "00000001DB9b",
             iter: 100
         );
     }

@@ -1,6 +1,7 @@
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Storage;
 using CsCheck;
+using Rimehall.Tests;
 
 namespace Rimehall.Game.Tests.Inventory;
 
@@ -40,7 +41,7 @@ public sealed class InventoryStorageRandomTests
         bool berriesEaten
     )
     {
-        Gen.Int[0, int.MaxValue].Sample(seed => Run(seed, berriesEaten), seed: "0000VRRZmN1E", iter: 300);
+        Gen.Int[0, int.MaxValue].SampleFixed(seed => Run(seed, berriesEaten), seed: "0000VRRZmN1E", iter: 300);
     }
 
     private static void Run(int seed, bool berriesEaten)

@@ -6,6 +6,7 @@ namespace Rimehall.Workbench.Soak;
 /// <remarks>
 /// The player lets go of everything, then in turn presses Esc and clicks what a player looking for the menu would:
 /// a main-menu button first, else one that closes, leaves, skips or carries on, else any other; never one that starts again.
+/// A button with its key on a cap beside it is pressed by that key, which works whether or not the cursor is free.
 /// </remarks>
 internal sealed class SoakMenuWay(SoakGame game, SoakHands hands)
 {
@@ -56,10 +57,13 @@ internal sealed class SoakMenuWay(SoakGame game, SoakHands hands)
                 continue;
             }
             var buttons = SoakScreen.Buttons(game.World);
-            if ((Pick(buttons, MenuKeys) ?? Choose(buttons, step++)) is { } button)
-                hands.Click(button.At);
-            else
+            if ((Pick(buttons, MenuKeys) ?? Choose(buttons, step++)) is not { } button)
                 hands.Tap(Key.Escape);
+            else if (button.Shortcut != Key.None)
+                // Its key, not a click: with the cursor locked a click lands at the centre of the screen, not on the button.
+                hands.Tap(button.Shortcut);
+            else
+                hands.Click(button.At);
             game.Run(Settle);
         }
         throw new SoakFailure(

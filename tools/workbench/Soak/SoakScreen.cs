@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text;
+using CodeBase.Utility.UI;
+using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -9,6 +11,13 @@ namespace Rimehall.Workbench.Soak;
 /// <summary>Reads the screen as a player does: the usable widgets showing, uncovered, on the overlay canvases, and their labels.</summary>
 internal static class SoakScreen
 {
+    // What the cap of the Escape key reads.
+    private const string EscapeCap = "Esc";
+
+    private static readonly Dictionary<string, Key> KeysByName = Enum.GetValues<Key>()
+        .Where(key => key != Key.None)
+        .ToDictionary(key => key.ToString(), StringComparer.OrdinalIgnoreCase);
+
     /// <summary>Every usable widget whose centre is on screen and not covered by another graphic.</summary>
     public static List<SoakButton> Buttons(World world)
     {
@@ -79,7 +88,30 @@ internal static class SoakScreen
             return null;
         if (ui.HitTest(at, out _) is not { } hit || !IsWithin(hit, widget.Object))
             return null;
-        return new SoakButton(widget, at, Label(widget.Object), PathOf(widget.Object, canvas.Object));
+        return new SoakButton(
+            widget,
+            at,
+            Label(widget.Object),
+            PathOf(widget.Object, canvas.Object),
+            Shortcut(widget.Object)
+        );
+    }
+
+    // The key a cap beside the button names, as a player reads it.
+    private static Key Shortcut(SceneObject widget) =>
+        widget.GetComponentInChildren<KeyCap>() is { } cap && cap.Object.GetComponentInChildren<Text>() is { } name
+            ? KeyOfCap(name.Value)
+            : Key.None;
+
+    /// <summary>The one key a cap's text names: "Esc", a key's name ("Enter", a letter) or a digit; none for anything else.</summary>
+    /// <remarks>A digit is the number key, not the key whose place in the list it is; a list of keys names no one key.</remarks>
+    internal static Key KeyOfCap(string cap)
+    {
+        if (cap == EscapeCap)
+            return Key.Escape;
+        if (cap.Length == 1 && char.IsAsciiDigit(cap[0]))
+            return Key.Digit0 + (cap[0] - '0');
+        return KeysByName.GetValueOrDefault(cap, Key.None);
     }
 
     private static bool IsWithin(SceneObject hit, SceneObject widget)

@@ -1,6 +1,10 @@
 using System.Numerics;
+using CodeBase.Dialogue;
+using CodeBase.Flow.Graph;
 using CodeBase.Gameplay.Core;
 using CodeBase.Gameplay.SceneUtil;
+using CodeBase.Interaction;
+using CodeBase.Minigames;
 using CodeBase.SceneManagement.Scenes;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Input.Devices;
@@ -40,6 +44,12 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
     /// <summary>Degrees a probe of the mouse must turn the view to count: less is the look at its limit, or held still by a pause or a card.</summary>
     private const float ProbeDegrees = 1f;
 
+    /// <summary>Presses of Enter that answer a dialogue a way on opens, at most: a line or two and a choice.</summary>
+    private const int MostDialoguePresses = 6;
+
+    /// <summary>Seconds between two presses of Enter in a dialogue: a line shows, a choice appears.</summary>
+    private const double DialoguePressSeconds = 0.6;
+
     // The label of the pause screen's way to the menu: while it shows, the play is paused.
     private const string PauseMenuKey = "MainMenu";
 
@@ -68,20 +78,24 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
         return doors;
     }
 
-    /// <summary>The ways on from the loaded level: doors to a later level of the scene table, and the minigames' entrances a click opens.</summary>
+    /// <summary>The ways on from the loaded level: doors to a later level of the scene table, the minigames' entrances a click opens, and what a click asks to start a minigame through its graph (a door that asks first).</summary>
     public List<SceneObject> Onward()
     {
         var level = LevelIndex();
         var ways = Doors().Where(door => door.SceneIndex > level).Select(door => door.Object).ToList();
         var entrances = new List<MinigameEntrance>();
+        var runners = new List<UniversalFlowGraphRunner>();
         foreach (var scene in game.World.Scenes.Loaded)
         foreach (var root in scene.RootObjects)
         {
             entrances.Clear();
             root.GetComponentsInChildren(entrances);
             ways.AddRange(entrances.Where(entrance => entrance.IsActiveAndEnabled).Select(entrance => entrance.Object));
+            runners.Clear();
+            root.GetComponentsInChildren(runners);
+            ways.AddRange(runners.Where(StartsAMinigameOnAClick).Select(runner => runner.Object));
         }
-        return ways;
+        return ways.Distinct().ToList();
     }
 
     /// <summary>Heads for a way on for up to a span of game time: walks into a door, or walks up to an entrance and clicks it; true once a change of place began.</summary>
@@ -92,7 +106,8 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
     public bool WalkThrough(TriggerSceneChanger door, double seconds) =>
         Approach(door.Object, door.Transform.Position, reach: 0f, seconds);
 
-    // Walks up to an entrance until its collider is within a hand's reach, then turns onto it and clicks.
+    // Walks up to an entrance until its collider is within a hand's reach, then turns onto it, clicks, and answers
+    // what the click asks with the first choice, as a door that warns before it lets the courier through.
     private bool WalkUpAndClick(SceneObject way, double seconds)
     {
         var collider = way.GetComponent<Collider>();
@@ -102,7 +117,39 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
         if (way.IsDestroyed || game.Courier is null)
             return false;
         AimAndClick(way, aim);
+        AnswerTheDialogue();
         return game.IsLoading;
+    }
+
+    // A runner whose graph starts a minigame, beside an object a click uses: the click runs the graph.
+    private static bool StartsAMinigameOnAClick(UniversalFlowGraphRunner runner) =>
+        runner.IsActiveAndEnabled
+        && runner.GraphAsset is { } graph
+        && graph.Nodes.Any(node => node is RuntimeStartMinigameNode)
+        && runner.GetComponent<InteractiveComponent>() is { IsActiveAndEnabled: true };
+
+    /// <summary>Presses Enter while a dialogue shows, up to a few times: it goes on from a line and takes the marked choice, the first.</summary>
+    private void AnswerTheDialogue()
+    {
+        for (var press = 0; press < MostDialoguePresses && !game.IsLoading && DialogueShows(); press++)
+        {
+            hands.Tap(Key.Enter);
+            game.Run(DialoguePressSeconds);
+        }
+    }
+
+    private bool DialogueShows()
+    {
+        var views = new List<DialogView>();
+        foreach (var scene in game.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        {
+            views.Clear();
+            root.GetComponentsInChildren(views);
+            if (views.Any(view => view.GetComponent<Canvas>() is { IsActiveAndEnabled: true }))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Walks toward a point until a change of place begins (true), the way is within reach, or the time is up.</summary>

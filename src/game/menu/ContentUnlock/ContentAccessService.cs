@@ -430,7 +430,8 @@ public sealed class ContentAccessService : IContentAccessService, IDisposable
     {
         if (HasActiveAttempt() || _pendingReward is not null)
             return RewardUnlockResult.Busy;
-        if (IsUnlocked(contentId) || !TryFindWatchableRule(contentId, ruleId))
+        // Where no advertisement could ever earn a reward the route is shut, as the other reward routes shut theirs.
+        if (!_rewardedAds.CanReward || IsUnlocked(contentId) || !TryFindWatchableRule(contentId, ruleId))
             return RewardUnlockResult.InvalidRule;
         return null;
     }

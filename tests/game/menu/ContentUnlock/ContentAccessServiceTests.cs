@@ -170,8 +170,13 @@ public sealed class ContentAccessServiceTests
         rig.CompleteLevel("lodge", 0, 2);
 
         var route = rig.Access.GetState("scarf").Routes[0];
+        var watch = rig.Access.WatchRewardAsync("scarf", route.RuleId, default);
 
         Assert.Equal((canReward, canReward), (route.CanWatchReward, route.AdvertsOffered));
+        // Refused by the service itself, not only by a view that hides the button: no advertisement is asked for.
+        Assert.Equal(canReward ? 1 : 0, rig.Ads.Showing.Count);
+        if (!canReward)
+            Assert.Equal(RewardUnlockResult.InvalidRule, Settled.Value(watch));
     }
 
     [Fact]
@@ -191,8 +196,13 @@ public sealed class ContentAccessServiceTests
         Assert.Equal(RewardUnlockResult.Unlocked, Settled.Value(watch));
     }
 
-    [Fact]
-    public void A_counted_advertisement_whose_save_failed_is_saved_by_the_next_watch_of_its_rule_and_blocks_the_others()
+    [Theory]
+    [InlineData(true)]
+    // An advertisement already watched is saved even where no new one could be had now.
+    [InlineData(false)]
+    public void A_counted_advertisement_whose_save_failed_is_saved_by_the_next_watch_of_its_rule_and_blocks_the_others(
+        bool advertsStillOffered
+    )
     {
         using var rig = new UnlockRig(Coats()).Initialized();
         var changes = rig.ChangesSeenBy("coat");
@@ -200,6 +210,7 @@ public sealed class ContentAccessServiceTests
 
         var watch = rig.Access.WatchRewardAsync("coat", "coatAds", default);
         rig.Ads.Finish(true);
+        rig.Ads.CanReward = advertsStillOffered;
         Assert.Equal(RewardUnlockResult.PersistenceFailed, Settled.Value(watch));
         Assert.Empty(changes);
         Assert.Equal(3, rig.Access.GetState("coat").Routes[0].Remaining);
@@ -217,7 +228,11 @@ public sealed class ContentAccessServiceTests
         Assert.Empty(rig.Ads.Showing);
         Assert.Equal(2, rig.Access.GetState("coat").Routes[0].Remaining);
         Assert.Equal([false], changes);
-        Assert.False(rig.Access.WatchRewardAsync("cap", "capAds", default).IsCompleted);
+        var next = rig.Access.WatchRewardAsync("cap", "capAds", default);
+        if (advertsStillOffered)
+            Assert.False(next.IsCompleted);
+        else
+            Assert.Equal(RewardUnlockResult.InvalidRule, Settled.Value(next));
     }
 
     [Fact]

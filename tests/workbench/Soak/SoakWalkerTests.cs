@@ -1,0 +1,39 @@
+using Rimehall.Engine.Objects;
+using Rimehall.Workbench.Soak;
+
+namespace Rimehall.Workbench.Tests.Soak;
+
+/// <summary>The soak's ways on reach every place of the game: the Works' iron door, which asks before it lets the courier through, among them.</summary>
+[Collection(SoakedGames.Name)]
+public sealed class SoakWalkerTests
+{
+    private const double ArriveSeconds = 60;
+    private const double WalkSeconds = 60;
+
+    [Fact]
+    public void The_iron_door_that_asks_first_is_a_way_on_from_the_works_and_taking_it_reaches_the_boiler_hall()
+    {
+        using var game = new SoakGame(1, () => 1f / 60f);
+        var hands = new SoakHands(game);
+        var walker = new SoakWalker(game, hands);
+        SoakStart.IntoTheLodge(game, hands);
+
+        Assert.True(TakeWaysOn(game, walker, "works", way => way.Name != "Leaf"), $"stuck in {game.Place}");
+        var ironDoor = Assert.Single(walker.Onward(), way => way.Transform.Parent?.Object.Name == "BoilerHallDoor");
+        walker.Take(ironDoor, WalkSeconds);
+
+        Assert.True(SoakStart.Until(game, () => game.Place == "boiler-hall", ArriveSeconds), $"stuck in {game.Place}");
+    }
+
+    // Takes the first way on again and again until the place is reached, as the random player does on an arrival.
+    private static bool TakeWaysOn(SoakGame game, SoakWalker walker, string place, Func<SceneObject, bool> wanted)
+    {
+        for (var attempt = 0; attempt < 4 && game.Place != place; attempt++)
+        {
+            if (walker.Onward().FirstOrDefault(wanted) is { } way)
+                walker.Take(way, WalkSeconds);
+            SoakStart.Until(game, () => !game.IsLoading && game.Courier is not null, ArriveSeconds);
+        }
+        return game.Place == place;
+    }
+}
