@@ -4,10 +4,12 @@ using static Rimehall.Art.Kit.KitMaterials;
 
 namespace Rimehall.Art.Props;
 
-/// <summary>Pieces the cast wear over the shared automaton rig: the Steward's face, worn on his head bone.</summary>
+/// <summary>Pieces the cast wear over the shared automaton rig: the Steward's face, and Wick's face, cap and lamplighter's coat, each worn on one bone.</summary>
 /// <remarks>
-/// The face is laid out in the head bone's frame, the bone's joint at the origin, +z forward: the rig's head block
-/// spans 0.2 m across, from 0.01 below the joint to 0.23 above it, and its front lies 0.12 m ahead.
+/// Each piece is laid out in its bone's frame, the bone's joint at the origin, +z forward, around the rig's block on
+/// that bone: the head block spans 0.2 m across, from 0.01 below the joint to 0.23 above it, and its front lies 0.12 m
+/// ahead; the chest block spans 0.36 m across from 0.01 below its joint to 0.27 above; the spine block 0.24 m across
+/// from 0.01 to 0.19 above; the hips block 0.32 m across from 0.09 below to 0.05 above; each upper arm hangs 0.3 m.
 /// </remarks>
 public static class CastProps
 {
@@ -17,7 +19,21 @@ public static class CastProps
     /// <summary>Height of the lamp eyes' centres above the head joint, metres.</summary>
     private const float EyeHeight = 0.14f;
 
-    public static IReadOnlyList<Prop> All { get; } = [new("steward-face", StewardFace)];
+    /// <summary>Height above the head joint below which the rig's jaw drops with the mouth shape; Wick's mask stops above it.</summary>
+    private const float JawTop = 0.085f;
+
+    /// <summary>Wick's coat: a dark bottle green that stands off the Lodge's brown wood and the brass.</summary>
+    private static readonly KitMaterial WickCoat = new("WickCoat", new(0.09f, 0.2f, 0.13f, 1f), 0f, 0.8f);
+
+    public static IReadOnlyList<Prop> All { get; } =
+    [
+        new("steward-face", StewardFace),
+        new("wick-face", WickFace),
+        new("wick-coat", WickCoatBody),
+        new("wick-waist", WickWaist),
+        new("wick-tails", WickTails),
+        new("wick-sleeve", WickSleeve),
+    ];
 
     /// <summary>A brass mask under a heavy iron brow, two round lamp eyes in iron bezels, a ridged nose, a slotted mouth grille and riveted ear plates.</summary>
     private static void StewardFace(KitMesh m)
@@ -55,5 +71,84 @@ public static class CastProps
                     * Matrix4x4.CreateTranslation(side * 0.045f, EyeHeight, Front + 0.014f),
                 () => Lathe.Add(m, [new(0.021f, 0.004f), new(0.016f, 0.011f), new(0f, 0.012f)], 16, false, false)
             );
+    }
+
+    /// <summary>A small brass half mask over the eyes with two round lamp eyes in iron bezels and a stub nose, under a peaked lamplighter's cap with a brass badge; the jaw below the mask stays the rig's, so it still opens.</summary>
+    private static void WickFace(KitMesh m)
+    {
+        const float eyeHeight = 0.15f;
+        m.Material = Brass;
+        Box.Add(m, new(0f, 0.15f, Front + 0.008f), new(0.17f, 0.125f, 0.016f), 0.005f);
+        Box.Add(m, new(0f, JawTop + 0.025f, Front + 0.02f), new(0.02f, 0.03f, 0.016f), 0f);
+        Box.Add(m, new(0f, 0.257f, Front + 0.006f), new(0.04f, 0.03f, 0.008f), 0f);
+        m.Material = Iron;
+        foreach (var side in new[] { -1f, 1f })
+            m.Place(
+                Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                    * Matrix4x4.CreateTranslation(side * 0.042f, eyeHeight, Front + 0.012f),
+                () => Lathe.Add(m, [new(0.03f, 0f), new(0.03f, 0.014f), new(0.021f, 0.016f)], 10, false, false)
+            );
+        Box.Add(m, new(0f, 0.208f, Front + 0.02f), new(0.16f, 0.018f, 0.02f), 0.005f);
+        Box.Add(
+            m,
+            new(0f, 0.232f, Front + 0.04f),
+            new(0.2f, 0.012f, 0.085f),
+            0.004f,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f)
+        );
+        m.Material = WickCoat;
+        Box.Add(m, new(0f, 0.255f, 0.005f), new(0.215f, 0.06f, 0.235f), 0.01f);
+        Box.Add(m, new(0f, 0.295f, -0.005f), new(0.235f, 0.03f, 0.25f), 0.012f);
+        m.Material = Glow;
+        foreach (var side in new[] { -1f, 1f })
+            m.Place(
+                Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                    * Matrix4x4.CreateTranslation(side * 0.042f, eyeHeight, Front + 0.014f),
+                () => Lathe.Add(m, [new(0.022f, 0.004f), new(0.016f, 0.012f), new(0f, 0.013f)], 10, false, false)
+            );
+    }
+
+    /// <summary>The coat's body over the chest block: a buttoned front with a standing collar and brass buttons.</summary>
+    private static void WickCoatBody(KitMesh m)
+    {
+        m.Material = WickCoat;
+        Box.Add(m, new(0f, 0.13f, 0.012f), new(0.4f, 0.29f, 0.25f), 0.025f);
+        Box.Add(m, new(0f, 0.285f, 0f), new(0.17f, 0.05f, 0.16f), 0.012f);
+        m.Material = Brass;
+        for (var i = 0; i < 3; i++)
+            Box.Add(m, new(0f, 0.2f - i * 0.075f, 0.142f), new(0.024f, 0.024f, 0.012f), 0f);
+    }
+
+    /// <summary>The coat's waist over the spine block, cinched by a dark belt with a brass buckle.</summary>
+    private static void WickWaist(KitMesh m)
+    {
+        m.Material = WickCoat;
+        Box.Add(m, new(0f, 0.09f, 0.005f), new(0.28f, 0.22f, 0.2f), 0.018f);
+        m.Material = Iron;
+        Box.Add(m, new(0f, 0.035f, 0.005f), new(0.29f, 0.035f, 0.21f), 0f);
+        m.Material = Brass;
+        Box.Add(m, new(0f, 0.035f, 0.112f), new(0.045f, 0.04f, 0.01f), 0f);
+    }
+
+    /// <summary>The coat's skirt round the hips and its two tails behind, flared back so the legs swing clear.</summary>
+    private static void WickTails(KitMesh m)
+    {
+        m.Material = WickCoat;
+        Box.Add(m, new(0f, 0f, 0f), new(0.35f, 0.22f, 0.23f), 0.018f);
+        foreach (var side in new[] { -1f, 1f })
+            Box.Add(
+                m,
+                new(side * 0.075f, -0.19f, -0.14f),
+                new(0.14f, 0.22f, 0.025f),
+                0.008f,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f)
+            );
+    }
+
+    /// <summary>A coat sleeve over an upper arm, worn the same on either side; the brass forearm and hand show below it.</summary>
+    private static void WickSleeve(KitMesh m)
+    {
+        m.Material = WickCoat;
+        Box.Add(m, new(0f, -0.13f, 0f), new(0.115f, 0.3f, 0.115f), 0.014f);
     }
 }
