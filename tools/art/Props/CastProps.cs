@@ -4,12 +4,12 @@ using static Rimehall.Art.Kit.KitMaterials;
 
 namespace Rimehall.Art.Props;
 
-/// <summary>Pieces the cast wear over the shared automaton rig: the Steward's face, and Wick's face, cap and lamplighter's coat, each worn on one bone.</summary>
+/// <summary>Pieces the cast wear over the shared automaton rig: the Steward's face, Wick's face, cap and lamplighter's coat, and the porters' face plates and livery, each worn on one bone.</summary>
 /// <remarks>
 /// Each piece is laid out in its bone's frame, the bone's joint at the origin, +z forward, around the rig's block on
 /// that bone: the head block spans 0.2 m across, from 0.01 below the joint to 0.23 above it, and its front lies 0.12 m
 /// ahead; the chest block spans 0.36 m across from 0.01 below its joint to 0.27 above; the spine block 0.24 m across
-/// from 0.01 to 0.19 above; the hips block 0.32 m across from 0.09 below to 0.05 above; each upper arm hangs 0.3 m.
+/// from 0.01 to 0.19 above; the hips block 0.32 m across from 0.09 below to 0.05 above; each upper arm hangs 0.3 m and each upper leg 0.44 m.
 /// </remarks>
 public static class CastProps
 {
@@ -25,14 +25,34 @@ public static class CastProps
     /// <summary>Wick's coat: a dark bottle green that stands off the Lodge's brown wood and the brass.</summary>
     private static readonly KitMaterial WickCoat = new("WickCoat", new(0.09f, 0.2f, 0.13f, 1f), 0f, 0.8f);
 
+    /// <summary>The porters' livery: an oxblood jacket over navy breeches, the navy of their caps.</summary>
+    private static readonly KitMaterial PorterJacket = new("PorterJacket", new(0.3f, 0.07f, 0.06f, 1f), 0f, 0.8f);
+
+    private static readonly KitMaterial PorterBreeches = new("PorterBreeches", new(0.1f, 0.11f, 0.17f, 1f), 0f, 0.85f);
+
+    /// <summary>The porters' lamp eyes: a cold blue-white glow, the colour of their view.</summary>
+    private static readonly KitMaterial ColdGlow = new(
+        "ColdGlow",
+        new(0.7f, 0.85f, 1f, 1f),
+        0f,
+        0.5f,
+        Emission: new(1.3f, 2f, 3.2f)
+    );
+
     public static IReadOnlyList<Prop> All { get; } =
     [
         new("steward-face", StewardFace),
         new("wick-face", WickFace),
-        new("wick-coat", WickCoatBody),
-        new("wick-waist", WickWaist),
-        new("wick-tails", WickTails),
-        new("wick-sleeve", WickSleeve),
+        new("wick-coat", m => CoatBody(m, WickCoat)),
+        new("wick-waist", m => Waist(m, WickCoat)),
+        new("wick-tails", m => Tails(m, WickCoat)),
+        new("wick-sleeve", m => Sleeve(m, WickCoat)),
+        new("porter-face", PorterFace),
+        new("porter-coat", m => CoatBody(m, PorterJacket)),
+        new("porter-waist", m => Waist(m, PorterJacket)),
+        new("porter-skirt", m => Skirt(m, PorterJacket)),
+        new("porter-sleeve", m => Sleeve(m, PorterJacket)),
+        new("porter-breeches", m => Breeches(m, PorterBreeches)),
     ];
 
     /// <summary>A brass mask under a heavy iron brow, two round lamp eyes in iron bezels, a ridged nose, a slotted mouth grille and riveted ear plates.</summary>
@@ -108,10 +128,10 @@ public static class CastProps
             );
     }
 
-    /// <summary>The coat's body over the chest block: a buttoned front with a standing collar and brass buttons.</summary>
-    private static void WickCoatBody(KitMesh m)
+    /// <summary>A coat's body over the chest block: a buttoned front with a standing collar and brass buttons.</summary>
+    private static void CoatBody(KitMesh m, KitMaterial cloth)
     {
-        m.Material = WickCoat;
+        m.Material = cloth;
         Box.Add(m, new(0f, 0.13f, 0.012f), new(0.4f, 0.29f, 0.25f), 0.025f);
         Box.Add(m, new(0f, 0.285f, 0f), new(0.17f, 0.05f, 0.16f), 0.012f);
         m.Material = Brass;
@@ -119,10 +139,10 @@ public static class CastProps
             Box.Add(m, new(0f, 0.2f - i * 0.075f, 0.142f), new(0.024f, 0.024f, 0.012f), 0f);
     }
 
-    /// <summary>The coat's waist over the spine block, cinched by a dark belt with a brass buckle.</summary>
-    private static void WickWaist(KitMesh m)
+    /// <summary>A coat's waist over the spine block, cinched by a dark belt with a brass buckle.</summary>
+    private static void Waist(KitMesh m, KitMaterial cloth)
     {
-        m.Material = WickCoat;
+        m.Material = cloth;
         Box.Add(m, new(0f, 0.09f, 0.005f), new(0.28f, 0.22f, 0.2f), 0.018f);
         m.Material = Iron;
         Box.Add(m, new(0f, 0.035f, 0.005f), new(0.29f, 0.035f, 0.21f), 0f);
@@ -130,11 +150,17 @@ public static class CastProps
         Box.Add(m, new(0f, 0.035f, 0.112f), new(0.045f, 0.04f, 0.01f), 0f);
     }
 
-    /// <summary>The coat's skirt round the hips and its two tails behind, flared back so the legs swing clear.</summary>
-    private static void WickTails(KitMesh m)
+    /// <summary>A coat's skirt round the hips block.</summary>
+    private static void Skirt(KitMesh m, KitMaterial cloth)
     {
-        m.Material = WickCoat;
+        m.Material = cloth;
         Box.Add(m, new(0f, 0f, 0f), new(0.35f, 0.22f, 0.23f), 0.018f);
+    }
+
+    /// <summary>The skirt and two tails behind, flared back so the legs swing clear.</summary>
+    private static void Tails(KitMesh m, KitMaterial cloth)
+    {
+        Skirt(m, cloth);
         foreach (var side in new[] { -1f, 1f })
             Box.Add(
                 m,
@@ -146,9 +172,40 @@ public static class CastProps
     }
 
     /// <summary>A coat sleeve over an upper arm, worn the same on either side; the brass forearm and hand show below it.</summary>
-    private static void WickSleeve(KitMesh m)
+    private static void Sleeve(KitMesh m, KitMaterial cloth)
     {
-        m.Material = WickCoat;
+        m.Material = cloth;
         Box.Add(m, new(0f, -0.13f, 0f), new(0.115f, 0.3f, 0.115f), 0.014f);
+    }
+
+    /// <summary>A breeches leg over an upper leg, worn the same on either side, ending above the knee.</summary>
+    private static void Breeches(KitMesh m, KitMaterial cloth)
+    {
+        m.Material = cloth;
+        Box.Add(m, new(0f, -0.17f, 0f), new(0.15f, 0.36f, 0.15f), 0.016f);
+    }
+
+    /// <summary>A porter's iron face plate under its cap, with two cold lamp eyes and a riveted chin guard; the jaw below stays the rig's.</summary>
+    private static void PorterFace(KitMesh m)
+    {
+        const float eyeHeight = 0.13f;
+        m.Material = Iron;
+        Box.Add(m, new(0f, 0.145f, Front + 0.008f), new(0.18f, 0.11f, 0.016f), 0.005f);
+        foreach (var side in new[] { -1f, 1f })
+            Box.Add(m, new(side * 0.104f, 0.12f, 0.01f), new(0.012f, 0.08f, 0.09f), 0.004f);
+        m.Material = Brass;
+        foreach (var side in new[] { -1f, 1f })
+            m.Place(
+                Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                    * Matrix4x4.CreateTranslation(side * 0.045f, eyeHeight, Front + 0.012f),
+                () => Lathe.Add(m, [new(0.026f, 0f), new(0.026f, 0.012f), new(0.019f, 0.014f)], 10, false, false)
+            );
+        m.Material = ColdGlow;
+        foreach (var side in new[] { -1f, 1f })
+            m.Place(
+                Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                    * Matrix4x4.CreateTranslation(side * 0.045f, eyeHeight, Front + 0.014f),
+                () => Lathe.Add(m, [new(0.019f, 0.004f), new(0.014f, 0.01f), new(0f, 0.011f)], 10, false, false)
+            );
     }
 }
