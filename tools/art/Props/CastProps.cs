@@ -4,7 +4,7 @@ using static Rimehall.Art.Kit.KitMaterials;
 
 namespace Rimehall.Art.Props;
 
-/// <summary>Pieces the cast wear over the shared automaton rig: the Steward's face, Wick's face, cap and lamplighter's coat, and the porters' face plates and livery, each worn on one bone.</summary>
+/// <summary>Pieces the cast wear over the shared automaton rig: the Steward's face, Wick's face, cap and lamplighter's coat, the porters' face plates and livery, and the fairground strollers' masks and frock coats, each worn on one bone.</summary>
 /// <remarks>
 /// Each piece is laid out in its bone's frame, the bone's joint at the origin, +z forward, around the rig's block on
 /// that bone: the head block spans 0.2 m across, from 0.01 below the joint to 0.23 above it, and its front lies 0.12 m
@@ -39,6 +39,9 @@ public static class CastProps
         Emission: new(1.3f, 2f, 3.2f)
     );
 
+    /// <summary>The fairground strollers' frock coats: a midnight blue under the moon.</summary>
+    private static readonly KitMaterial StrollerCoat = new("StrollerCoat", new(0.07f, 0.09f, 0.2f, 1f), 0f, 0.8f);
+
     public static IReadOnlyList<Prop> All { get; } =
     [
         new("steward-face", StewardFace),
@@ -53,6 +56,11 @@ public static class CastProps
         new("porter-skirt", m => Skirt(m, PorterJacket)),
         new("porter-sleeve", m => Sleeve(m, PorterJacket)),
         new("porter-breeches", m => Breeches(m, PorterBreeches)),
+        new("stroller-face", StrollerFace),
+        new("stroller-coat", m => CoatBody(m, StrollerCoat)),
+        new("stroller-waist", m => Waist(m, StrollerCoat)),
+        new("stroller-tails", m => Tails(m, StrollerCoat)),
+        new("stroller-sleeve", m => Sleeve(m, StrollerCoat)),
     ];
 
     /// <summary>A brass mask under a heavy iron brow, two round lamp eyes in iron bezels, a ridged nose, a slotted mouth grille and riveted ear plates.</summary>
@@ -206,6 +214,26 @@ public static class CastProps
                 Matrix4x4.CreateRotationX(MathF.PI / 2f)
                     * Matrix4x4.CreateTranslation(side * 0.045f, eyeHeight, Front + 0.014f),
                 () => Lathe.Add(m, [new(0.019f, 0.004f), new(0.014f, 0.01f), new(0f, 0.011f)], 10, false, false)
+            );
+    }
+
+    /// <summary>A fairground stroller's face: a brass half mask with warm lamp eyes under a short iron top hat with a brass band; the jaw below stays the rig's.</summary>
+    private static void StrollerFace(KitMesh m)
+    {
+        const float eyeHeight = 0.15f;
+        m.Material = Brass;
+        Box.Add(m, new(0f, 0.15f, Front + 0.008f), new(0.17f, 0.125f, 0.016f), 0.005f);
+        Box.Add(m, new(0f, JawTop + 0.025f, Front + 0.02f), new(0.02f, 0.03f, 0.016f), 0f);
+        Box.Add(m, new(0f, 0.255f, 0f), new(0.185f, 0.025f, 0.185f), 0f);
+        m.Material = Iron;
+        Box.Add(m, new(0f, 0.235f, 0f), new(0.28f, 0.014f, 0.28f), 0.005f);
+        Box.Add(m, new(0f, 0.3f, 0f), new(0.18f, 0.13f, 0.18f), 0.012f);
+        m.Material = Glow;
+        foreach (var side in new[] { -1f, 1f })
+            m.Place(
+                Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                    * Matrix4x4.CreateTranslation(side * 0.042f, eyeHeight, Front + 0.014f),
+                () => Lathe.Add(m, [new(0.022f, 0.004f), new(0.016f, 0.012f), new(0f, 0.013f)], 10, false, false)
             );
     }
 }
