@@ -136,12 +136,14 @@ public static class CastProps
             );
     }
 
-    /// <summary>A coat's body over the chest block: a buttoned front with a standing collar and brass buttons.</summary>
+    /// <summary>A coat's body over the chest block: a buttoned front with a standing collar, padded shoulders over the rig's shoulder blocks, and brass buttons.</summary>
     private static void CoatBody(KitMesh m, KitMaterial cloth)
     {
         m.Material = cloth;
         Box.Add(m, new(0f, 0.13f, 0.012f), new(0.4f, 0.29f, 0.25f), 0.025f);
         Box.Add(m, new(0f, 0.285f, 0f), new(0.17f, 0.05f, 0.16f), 0.012f);
+        foreach (var side in new[] { -1f, 1f })
+            Box.Add(m, new(side * 0.15f, 0.27f, 0f), new(0.13f, 0.06f, 0.14f), 0.015f);
         m.Material = Brass;
         for (var i = 0; i < 3; i++)
             Box.Add(m, new(0f, 0.2f - i * 0.075f, 0.142f), new(0.024f, 0.024f, 0.012f), 0f);
