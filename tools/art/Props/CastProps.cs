@@ -114,25 +114,24 @@ public static class CastProps
             m.Place(
                 Matrix4x4.CreateRotationX(MathF.PI / 2f)
                     * Matrix4x4.CreateTranslation(side * 0.042f, eyeHeight, Front + 0.012f),
-                () => Lathe.Add(m, [new(0.03f, 0f), new(0.03f, 0.014f), new(0.021f, 0.016f)], 10, false, false)
+                () => Lathe.Add(m, [new(0.03f, 0f), new(0.03f, 0.014f), new(0.021f, 0.016f)], 8, false, false)
             );
-        Box.Add(m, new(0f, 0.208f, Front + 0.02f), new(0.16f, 0.018f, 0.02f), 0.005f);
+        Box.Add(m, new(0f, 0.208f, Front + 0.02f), new(0.16f, 0.018f, 0.02f), 0f);
         Box.Add(
             m,
             new(0f, 0.232f, Front + 0.04f),
             new(0.2f, 0.012f, 0.085f),
-            0.004f,
+            0f,
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f)
         );
         m.Material = WickCoat;
-        Box.Add(m, new(0f, 0.255f, 0.005f), new(0.215f, 0.06f, 0.235f), 0.01f);
-        Box.Add(m, new(0f, 0.295f, -0.005f), new(0.235f, 0.03f, 0.25f), 0.012f);
+        Box.Add(m, new(0f, 0.265f, 0f), new(0.225f, 0.08f, 0.245f), 0.012f);
         m.Material = Glow;
         foreach (var side in new[] { -1f, 1f })
             m.Place(
                 Matrix4x4.CreateRotationX(MathF.PI / 2f)
                     * Matrix4x4.CreateTranslation(side * 0.042f, eyeHeight, Front + 0.014f),
-                () => Lathe.Add(m, [new(0.022f, 0.004f), new(0.016f, 0.012f), new(0f, 0.013f)], 10, false, false)
+                () => Lathe.Add(m, [new(0.022f, 0.004f), new(0.016f, 0.012f), new(0f, 0.013f)], 8, false, false)
             );
     }
 
@@ -141,9 +140,9 @@ public static class CastProps
     {
         m.Material = cloth;
         Box.Add(m, new(0f, 0.13f, 0.012f), new(0.4f, 0.29f, 0.25f), 0.025f);
-        Box.Add(m, new(0f, 0.285f, 0f), new(0.17f, 0.05f, 0.16f), 0.012f);
+        Box.Add(m, new(0f, 0.285f, 0f), new(0.17f, 0.05f, 0.16f), 0f);
         foreach (var side in new[] { -1f, 1f })
-            Box.Add(m, new(side * 0.15f, 0.27f, 0f), new(0.13f, 0.06f, 0.14f), 0.015f);
+            Box.Add(m, new(side * 0.15f, 0.27f, 0f), new(0.13f, 0.06f, 0.14f), 0f);
         m.Material = Brass;
         for (var i = 0; i < 3; i++)
             Box.Add(m, new(0f, 0.2f - i * 0.075f, 0.142f), new(0.024f, 0.024f, 0.012f), 0f);
@@ -153,7 +152,7 @@ public static class CastProps
     private static void Waist(KitMesh m, KitMaterial cloth)
     {
         m.Material = cloth;
-        Box.Add(m, new(0f, 0.09f, 0.005f), new(0.28f, 0.22f, 0.2f), 0.018f);
+        Box.Add(m, new(0f, 0.09f, 0.005f), new(0.28f, 0.22f, 0.2f), 0f);
         m.Material = Iron;
         Box.Add(m, new(0f, 0.035f, 0.005f), new(0.29f, 0.035f, 0.21f), 0f);
         m.Material = Brass;
@@ -176,7 +175,7 @@ public static class CastProps
                 m,
                 new(side * 0.075f, -0.19f, -0.14f),
                 new(0.14f, 0.22f, 0.025f),
-                0.008f,
+                0f,
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f)
             );
     }
@@ -202,20 +201,20 @@ public static class CastProps
         m.Material = Iron;
         Box.Add(m, new(0f, 0.145f, Front + 0.008f), new(0.18f, 0.11f, 0.016f), 0.005f);
         foreach (var side in new[] { -1f, 1f })
-            Box.Add(m, new(side * 0.104f, 0.12f, 0.01f), new(0.012f, 0.08f, 0.09f), 0.004f);
+            Box.Add(m, new(side * 0.104f, 0.12f, 0.01f), new(0.012f, 0.08f, 0.09f), 0f);
         m.Material = Brass;
         foreach (var side in new[] { -1f, 1f })
             m.Place(
                 Matrix4x4.CreateRotationX(MathF.PI / 2f)
                     * Matrix4x4.CreateTranslation(side * 0.045f, eyeHeight, Front + 0.012f),
-                () => Lathe.Add(m, [new(0.026f, 0f), new(0.026f, 0.012f), new(0.019f, 0.014f)], 10, false, false)
+                () => Lathe.Add(m, [new(0.026f, 0f), new(0.026f, 0.012f), new(0.019f, 0.014f)], 8, false, false)
             );
         m.Material = ColdGlow;
         foreach (var side in new[] { -1f, 1f })
             m.Place(
                 Matrix4x4.CreateRotationX(MathF.PI / 2f)
                     * Matrix4x4.CreateTranslation(side * 0.045f, eyeHeight, Front + 0.014f),
-                () => Lathe.Add(m, [new(0.019f, 0.004f), new(0.014f, 0.01f), new(0f, 0.011f)], 10, false, false)
+                () => Lathe.Add(m, [new(0.019f, 0.004f), new(0.014f, 0.01f), new(0f, 0.011f)], 8, false, false)
             );
     }
 
@@ -228,14 +227,14 @@ public static class CastProps
         Box.Add(m, new(0f, JawTop + 0.025f, Front + 0.02f), new(0.02f, 0.03f, 0.016f), 0f);
         Box.Add(m, new(0f, 0.255f, 0f), new(0.185f, 0.025f, 0.185f), 0f);
         m.Material = Iron;
-        Box.Add(m, new(0f, 0.235f, 0f), new(0.28f, 0.014f, 0.28f), 0.005f);
+        Box.Add(m, new(0f, 0.235f, 0f), new(0.28f, 0.014f, 0.28f), 0f);
         Box.Add(m, new(0f, 0.3f, 0f), new(0.18f, 0.13f, 0.18f), 0.012f);
         m.Material = Glow;
         foreach (var side in new[] { -1f, 1f })
             m.Place(
                 Matrix4x4.CreateRotationX(MathF.PI / 2f)
                     * Matrix4x4.CreateTranslation(side * 0.042f, eyeHeight, Front + 0.014f),
-                () => Lathe.Add(m, [new(0.022f, 0.004f), new(0.016f, 0.012f), new(0f, 0.013f)], 10, false, false)
+                () => Lathe.Add(m, [new(0.022f, 0.004f), new(0.016f, 0.012f), new(0f, 0.013f)], 8, false, false)
             );
     }
 }
