@@ -187,11 +187,11 @@ public static class CastProps
         Box.Add(m, new(0f, -0.13f, 0f), new(0.115f, 0.3f, 0.115f), 0.014f);
     }
 
-    /// <summary>A breeches leg over an upper leg, worn the same on either side, ending above the knee.</summary>
+    /// <summary>A breeches leg over an upper leg, worn the same on either side, ending above the knee; its outer side stays just inside the jacket's skirt, so the two never share a face.</summary>
     private static void Breeches(KitMesh m, KitMaterial cloth)
     {
         m.Material = cloth;
-        Box.Add(m, new(0f, -0.17f, 0f), new(0.15f, 0.36f, 0.15f), 0.016f);
+        Box.Add(m, new(0f, -0.17f, 0f), new(0.14f, 0.36f, 0.14f), 0.016f);
     }
 
     /// <summary>A porter's iron face plate under its cap, with two cold lamp eyes and a riveted chin guard; the jaw below stays the rig's.</summary>

@@ -29,6 +29,9 @@ public sealed class PorterPresentationTests : IDisposable
         // The visor may lap the plate's top edge, but the cap's band must stay clear of the lamp eyes below it.
         var face = head.Find("Face")!;
         Assert.True(InHead(cap).Min.Y >= InHead(face).Max.Y - 0.015f, $"{InHead(cap).Min.Y} vs {InHead(face).Max.Y}");
+        // Where the crown closes over the head block it stands clear of the block's faces, so neither shows through the
+        // other; the block's back lies 0.1 m behind the head joint (its front hides behind the visor and badge here).
+        Assert.True(InHead(cap).Min.Z <= -0.102f, $"{InHead(cap).Min.Z}");
         var ring = porter.GetComponent<HumanoidAttachment>()!.Attachments[1].ObjectToAttach!;
         Assert.Same(animator.GetBoneTransform(HumanBone.Hips), ring.Parent);
     }
