@@ -29,6 +29,20 @@ public static class WickMotion
     private const float SlowWalkCycle = 0.84f;
     private const float SlowWalkDuty = 0.6f;
 
+    /// <summary>Wick's own brass: older and darker than the staff's, so his limbs read as worn metal beside his coat.</summary>
+    private static readonly RigPaint AgedBrass = new("AgedBrass", new(0.5f, 0.34f, 0.15f, 1f), 0.85f, 0.38f);
+
+    /// <summary>The cast's skeleton, every segment in Wick's aged brass.</summary>
+    private static IReadOnlyList<RigBone> Bones { get; } =
+    [
+        .. AutomatonSkeleton.Bones.Select(bone =>
+            bone with
+            {
+                Parts = [.. bone.Parts.Select(part => part with { Paint = AgedBrass })],
+            }
+        ),
+    ];
+
     public static IReadOnlyList<MotionRecipe> All() =>
         [
             new("Idle", 2.4f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.96f, Bob: 0.006f, Cycle: 1.2f),
@@ -44,7 +58,7 @@ public static class WickMotion
     {
         Directory.CreateDirectory(folder);
         var model = Path.Combine(folder, ModelFile);
-        RigWriter.Write(AutomatonSkeleton.Bones, [.. All().Select(MotionClipKeyer.Key)], model);
+        RigWriter.Write(Bones, [.. All().Select(MotionClipKeyer.Key)], model);
         return model;
     }
 

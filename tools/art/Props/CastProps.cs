@@ -4,10 +4,12 @@ using static Rimehall.Art.Kit.KitMaterials;
 
 namespace Rimehall.Art.Props;
 
-/// <summary>Pieces the cast wear over the shared automaton rig: the Steward's face, worn on his head bone.</summary>
+/// <summary>Pieces the cast wear over the shared automaton rig: the Steward's face, Wick's face, cap and lamplighter's coat, the porters' face plates and livery, and the fairground strollers' masks and frock coats, each worn on one bone.</summary>
 /// <remarks>
-/// The face is laid out in the head bone's frame, the bone's joint at the origin, +z forward: the rig's head block
-/// spans 0.2 m across, from 0.01 below the joint to 0.23 above it, and its front lies 0.12 m ahead.
+/// Each piece is laid out in its bone's frame, the bone's joint at the origin, +z forward, around the rig's block on
+/// that bone: the head block spans 0.2 m across, from 0.01 below the joint to 0.23 above it, and its front lies 0.12 m
+/// ahead; the chest block spans 0.36 m across from 0.01 below its joint to 0.27 above; the spine block 0.24 m across
+/// from 0.01 to 0.19 above; the hips block 0.32 m across from 0.09 below to 0.05 above; each upper arm hangs 0.3 m and each upper leg 0.44 m.
 /// </remarks>
 public static class CastProps
 {
@@ -17,7 +19,49 @@ public static class CastProps
     /// <summary>Height of the lamp eyes' centres above the head joint, metres.</summary>
     private const float EyeHeight = 0.14f;
 
-    public static IReadOnlyList<Prop> All { get; } = [new("steward-face", StewardFace)];
+    /// <summary>Height above the head joint below which the rig's jaw drops with the mouth shape; Wick's mask stops above it.</summary>
+    private const float JawTop = 0.085f;
+
+    /// <summary>Wick's coat: a dark bottle green that stands off the Lodge's brown wood and the brass.</summary>
+    private static readonly KitMaterial WickCoat = new("WickCoat", new(0.09f, 0.2f, 0.13f, 1f), 0f, 0.8f);
+
+    /// <summary>The porters' livery: an oxblood jacket over navy breeches, the navy of their caps.</summary>
+    private static readonly KitMaterial PorterJacket = new("PorterJacket", new(0.3f, 0.07f, 0.06f, 1f), 0f, 0.8f);
+
+    private static readonly KitMaterial PorterBreeches = new("PorterBreeches", new(0.1f, 0.11f, 0.17f, 1f), 0f, 0.85f);
+
+    /// <summary>The porters' lamp eyes: a cold blue-white glow, the colour of their view.</summary>
+    private static readonly KitMaterial ColdGlow = new(
+        "ColdGlow",
+        new(0.7f, 0.85f, 1f, 1f),
+        0f,
+        0.5f,
+        Emission: new(1.3f, 2f, 3.2f)
+    );
+
+    /// <summary>The fairground strollers' frock coats: a midnight blue under the moon.</summary>
+    private static readonly KitMaterial StrollerCoat = new("StrollerCoat", new(0.07f, 0.09f, 0.2f, 1f), 0f, 0.8f);
+
+    public static IReadOnlyList<Prop> All { get; } =
+    [
+        new("steward-face", StewardFace),
+        new("wick-face", WickFace),
+        new("wick-coat", m => CoatBody(m, WickCoat)),
+        new("wick-waist", m => Waist(m, WickCoat)),
+        new("wick-tails", m => Tails(m, WickCoat)),
+        new("wick-sleeve", m => Sleeve(m, WickCoat)),
+        new("porter-face", PorterFace),
+        new("porter-coat", m => CoatBody(m, PorterJacket)),
+        new("porter-waist", m => Waist(m, PorterJacket)),
+        new("porter-skirt", m => Skirt(m, PorterJacket)),
+        new("porter-sleeve", m => Sleeve(m, PorterJacket)),
+        new("porter-breeches", m => Breeches(m, PorterBreeches)),
+        new("stroller-face", StrollerFace),
+        new("stroller-coat", m => CoatBody(m, StrollerCoat)),
+        new("stroller-waist", m => Waist(m, StrollerCoat)),
+        new("stroller-tails", m => Tails(m, StrollerCoat)),
+        new("stroller-sleeve", m => Sleeve(m, StrollerCoat)),
+    ];
 
     /// <summary>A brass mask under a heavy iron brow, two round lamp eyes in iron bezels, a ridged nose, a slotted mouth grille and riveted ear plates.</summary>
     private static void StewardFace(KitMesh m)
@@ -54,6 +98,143 @@ public static class CastProps
                 Matrix4x4.CreateRotationX(MathF.PI / 2f)
                     * Matrix4x4.CreateTranslation(side * 0.045f, EyeHeight, Front + 0.014f),
                 () => Lathe.Add(m, [new(0.021f, 0.004f), new(0.016f, 0.011f), new(0f, 0.012f)], 16, false, false)
+            );
+    }
+
+    /// <summary>A small brass half mask over the eyes with two round lamp eyes in iron bezels and a stub nose, under a peaked lamplighter's cap with a brass badge; the jaw below the mask stays the rig's, so it still opens.</summary>
+    private static void WickFace(KitMesh m)
+    {
+        const float eyeHeight = 0.15f;
+        m.Material = Brass;
+        Box.Add(m, new(0f, 0.15f, Front + 0.008f), new(0.17f, 0.125f, 0.016f), 0.005f);
+        Box.Add(m, new(0f, JawTop + 0.025f, Front + 0.02f), new(0.02f, 0.03f, 0.016f), 0f);
+        Box.Add(m, new(0f, 0.257f, Front + 0.006f), new(0.04f, 0.03f, 0.008f), 0f);
+        m.Material = Iron;
+        foreach (var side in new[] { -1f, 1f })
+            m.Place(
+                Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                    * Matrix4x4.CreateTranslation(side * 0.042f, eyeHeight, Front + 0.012f),
+                () => Lathe.Add(m, [new(0.03f, 0f), new(0.03f, 0.014f), new(0.021f, 0.016f)], 8, false, false)
+            );
+        Box.Add(m, new(0f, 0.208f, Front + 0.02f), new(0.16f, 0.018f, 0.02f), 0f);
+        Box.Add(
+            m,
+            new(0f, 0.232f, Front + 0.04f),
+            new(0.2f, 0.012f, 0.085f),
+            0f,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f)
+        );
+        m.Material = WickCoat;
+        Box.Add(m, new(0f, 0.265f, 0f), new(0.225f, 0.08f, 0.245f), 0.012f);
+        m.Material = Glow;
+        foreach (var side in new[] { -1f, 1f })
+            m.Place(
+                Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                    * Matrix4x4.CreateTranslation(side * 0.042f, eyeHeight, Front + 0.014f),
+                () => Lathe.Add(m, [new(0.022f, 0.004f), new(0.016f, 0.012f), new(0f, 0.013f)], 8, false, false)
+            );
+    }
+
+    /// <summary>A coat's body over the chest block: a buttoned front with a standing collar, padded shoulders over the rig's shoulder blocks, and brass buttons.</summary>
+    private static void CoatBody(KitMesh m, KitMaterial cloth)
+    {
+        m.Material = cloth;
+        Box.Add(m, new(0f, 0.13f, 0.012f), new(0.4f, 0.29f, 0.25f), 0.025f);
+        Box.Add(m, new(0f, 0.285f, 0f), new(0.17f, 0.05f, 0.16f), 0f);
+        foreach (var side in new[] { -1f, 1f })
+            Box.Add(m, new(side * 0.15f, 0.27f, 0f), new(0.13f, 0.06f, 0.14f), 0f);
+        m.Material = Brass;
+        for (var i = 0; i < 3; i++)
+            Box.Add(m, new(0f, 0.2f - i * 0.075f, 0.142f), new(0.024f, 0.024f, 0.012f), 0f);
+    }
+
+    /// <summary>A coat's waist over the spine block, cinched by a dark belt with a brass buckle.</summary>
+    private static void Waist(KitMesh m, KitMaterial cloth)
+    {
+        m.Material = cloth;
+        Box.Add(m, new(0f, 0.09f, 0.005f), new(0.28f, 0.22f, 0.2f), 0f);
+        m.Material = Iron;
+        Box.Add(m, new(0f, 0.035f, 0.005f), new(0.29f, 0.035f, 0.21f), 0f);
+        m.Material = Brass;
+        Box.Add(m, new(0f, 0.035f, 0.112f), new(0.045f, 0.04f, 0.01f), 0f);
+    }
+
+    /// <summary>A coat's skirt round the hips block.</summary>
+    private static void Skirt(KitMesh m, KitMaterial cloth)
+    {
+        m.Material = cloth;
+        Box.Add(m, new(0f, 0f, 0f), new(0.35f, 0.22f, 0.23f), 0.018f);
+    }
+
+    /// <summary>The skirt and two tails behind, flared back so the legs swing clear.</summary>
+    private static void Tails(KitMesh m, KitMaterial cloth)
+    {
+        Skirt(m, cloth);
+        foreach (var side in new[] { -1f, 1f })
+            Box.Add(
+                m,
+                new(side * 0.075f, -0.19f, -0.14f),
+                new(0.14f, 0.22f, 0.025f),
+                0f,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f)
+            );
+    }
+
+    /// <summary>A coat sleeve over an upper arm, worn the same on either side; the brass forearm and hand show below it.</summary>
+    private static void Sleeve(KitMesh m, KitMaterial cloth)
+    {
+        m.Material = cloth;
+        Box.Add(m, new(0f, -0.13f, 0f), new(0.115f, 0.3f, 0.115f), 0.014f);
+    }
+
+    /// <summary>A breeches leg over an upper leg, worn the same on either side, ending above the knee; its outer side stays just inside the jacket's skirt, so the two never share a face.</summary>
+    private static void Breeches(KitMesh m, KitMaterial cloth)
+    {
+        m.Material = cloth;
+        Box.Add(m, new(0f, -0.17f, 0f), new(0.14f, 0.36f, 0.14f), 0.016f);
+    }
+
+    /// <summary>A porter's iron face plate under its cap, with two cold lamp eyes and a riveted chin guard; the jaw below stays the rig's.</summary>
+    private static void PorterFace(KitMesh m)
+    {
+        const float eyeHeight = 0.13f;
+        m.Material = Iron;
+        Box.Add(m, new(0f, 0.145f, Front + 0.008f), new(0.18f, 0.11f, 0.016f), 0.005f);
+        foreach (var side in new[] { -1f, 1f })
+            Box.Add(m, new(side * 0.104f, 0.12f, 0.01f), new(0.012f, 0.08f, 0.09f), 0f);
+        m.Material = Brass;
+        foreach (var side in new[] { -1f, 1f })
+            m.Place(
+                Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                    * Matrix4x4.CreateTranslation(side * 0.045f, eyeHeight, Front + 0.012f),
+                () => Lathe.Add(m, [new(0.026f, 0f), new(0.026f, 0.012f), new(0.019f, 0.014f)], 8, false, false)
+            );
+        m.Material = ColdGlow;
+        foreach (var side in new[] { -1f, 1f })
+            m.Place(
+                Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                    * Matrix4x4.CreateTranslation(side * 0.045f, eyeHeight, Front + 0.014f),
+                () => Lathe.Add(m, [new(0.019f, 0.004f), new(0.014f, 0.01f), new(0f, 0.011f)], 8, false, false)
+            );
+    }
+
+    /// <summary>A fairground stroller's face: a brass half mask with warm lamp eyes under a short iron top hat with a brass band; the jaw below stays the rig's.</summary>
+    private static void StrollerFace(KitMesh m)
+    {
+        const float eyeHeight = 0.15f;
+        m.Material = Brass;
+        Box.Add(m, new(0f, 0.15f, Front + 0.008f), new(0.17f, 0.125f, 0.016f), 0.005f);
+        Box.Add(m, new(0f, JawTop + 0.025f, Front + 0.02f), new(0.02f, 0.03f, 0.016f), 0f);
+        Box.Add(m, new(0f, 0.255f, 0f), new(0.185f, 0.025f, 0.185f), 0f);
+        m.Material = Iron;
+        Box.Add(m, new(0f, 0.235f, 0f), new(0.28f, 0.014f, 0.28f), 0f);
+        Box.Add(m, new(0f, 0.3f, 0f), new(0.18f, 0.13f, 0.18f), 0.012f);
+        m.Material = Glow;
+        foreach (var side in new[] { -1f, 1f })
+            m.Place(
+                Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                    * Matrix4x4.CreateTranslation(side * 0.042f, eyeHeight, Front + 0.014f),
+                () => Lathe.Add(m, [new(0.022f, 0.004f), new(0.016f, 0.012f), new(0f, 0.013f)], 8, false, false)
             );
     }
 }

@@ -4,6 +4,7 @@ using CodeBase.Npc.Minion;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Game.Tests.Npc.Level;
@@ -18,15 +19,31 @@ public sealed class PorterPresentationTests : IDisposable
     public void Dispose() => _level.Dispose();
 
     [Fact]
-    public void The_cap_rides_on_the_head_and_the_key_ring_on_the_hips()
+    public void The_cap_rides_on_the_head_above_the_face_plate_and_the_key_ring_on_the_hips()
     {
         var porter = _level.Object("PorterA");
         var animator = porter.Transform.Find("Model")!.Object.GetComponent<Animator>()!;
         var cap = porter.GetComponentInChildren<HumanoidAttachment>()!.Attachments[0].ObjectToAttach!;
-        Assert.Same(animator.GetBoneTransform(HumanBone.Head), cap.Parent);
-        Assert.Equal(new Vector3(0f, 0.14f, 0.01f), cap.LocalPosition);
+        var head = animator.GetBoneTransform(HumanBone.Head)!;
+        Assert.Same(head, cap.Parent);
+        // The visor may lap the plate's top edge, but the cap's band must stay clear of the lamp eyes below it.
+        var face = head.Find("Face")!;
+        Assert.True(InHead(cap).Min.Y >= InHead(face).Max.Y - 0.015f, $"{InHead(cap).Min.Y} vs {InHead(face).Max.Y}");
+        // Where the crown closes over the head block it stands clear of the block's faces, so neither shows through the
+        // other; the block's back lies 0.1 m behind the head joint (its front hides behind the visor and badge here).
+        Assert.True(InHead(cap).Min.Z <= -0.102f, $"{InHead(cap).Min.Z}");
         var ring = porter.GetComponent<HumanoidAttachment>()!.Attachments[1].ObjectToAttach!;
         Assert.Same(animator.GetBoneTransform(HumanBone.Hips), ring.Parent);
+    }
+
+    // The box round every mesh under the prop, in its head bone's frame.
+    private static Bounds InHead(Transform prop)
+    {
+        var toHead = prop.Parent!.WorldToLocal;
+        return prop
+            .Object.GetComponentsInChildren<MeshRenderer>()
+            .Select(r => r.LocalBounds.Transformed(r.Transform.LocalToWorld * toHead))
+            .Aggregate((a, b) => a.Encapsulate(b));
     }
 
     [Fact]
