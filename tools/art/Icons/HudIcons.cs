@@ -42,7 +42,8 @@ public static class HudIcons
             ),
             Paper
         );
-        c.Fill(Path(5f, V(68f, 62f), V(72f, 80f), V(56f, 82f)), Paper);
+        // The trigger guard hangs in front of the grip and closes on its front edge, not inside it.
+        c.Fill(Path(5f, V(82f, 62f), V(80f, 80f), V(64f, 80f)), Paper);
         c.Fill(Line(V(100f, 40f), V(100f, 32f), 5f), Paper);
     }
 
