@@ -4,7 +4,7 @@ using static Rimehall.Art.Icons.Shape;
 
 namespace Rimehall.Art.Icons;
 
-/// <summary>Icons of the player's HUD (breath, burning, the companion, the three boosts), the two pieces of swimming gear and the diving mask's screen picture, on the 128 px grid, y down.</summary>
+/// <summary>Icons of the player's HUD (breath, burning, the companion, the three boosts, the outlines that mark the hotbar's firearm and throwable slots), the two pieces of swimming gear and the diving mask's screen picture, on the 128 px grid, y down.</summary>
 public static class HudIcons
 {
     public static IReadOnlyList<(string Name, Action<IconCanvas> Paint)> All { get; } =
@@ -18,9 +18,43 @@ public static class HudIcons
         ("diving-mask", DivingMask),
         ("goggles", Goggles),
         ("air-flask", AirFlask),
+        ("slot-firearm", SlotFirearm),
+        ("slot-throwable", SlotThrowable),
     ];
 
     private static Vector2 V(float x, float y) => new(x, y);
+
+    // The hotbar's firearm slot while it is empty: a pistol drawn in outline only, so the slot reads as a place.
+    private static void SlotFirearm(IconCanvas c)
+    {
+        c.Fill(
+            Path(
+                6f,
+                V(14f, 40f),
+                V(114f, 40f),
+                V(114f, 62f),
+                V(68f, 62f),
+                V(60f, 100f),
+                V(34f, 100f),
+                V(42f, 62f),
+                V(14f, 62f),
+                V(14f, 40f)
+            ),
+            Paper
+        );
+        // The trigger guard hangs in front of the grip and closes on its front edge, not inside it.
+        c.Fill(Path(5f, V(82f, 62f), V(80f, 80f), V(64f, 80f)), Paper);
+        c.Fill(Line(V(100f, 40f), V(100f, 32f), 5f), Paper);
+    }
+
+    // The throwable slot while it is empty: a round grenade with its cap, lever and pin ring, in outline only.
+    private static void SlotThrowable(IconCanvas c)
+    {
+        c.Fill(Ring(V(60f, 80f), 32f, 6f), Paper);
+        c.Fill(Path(6f, V(46f, 48f), V(46f, 34f), V(74f, 34f), V(74f, 48f)), Paper);
+        c.Fill(Path(5f, V(74f, 36f), V(96f, 30f), V(102f, 52f)), Paper);
+        c.Fill(Ring(V(38f, 30f), 9f, 4.5f), Paper);
+    }
 
     private static void Air(IconCanvas c)
     {

@@ -13,6 +13,9 @@ public sealed class InventorySlotView : Component, IPointerClickHandler
     internal Image? preview;
     internal Text? itemCount;
 
+    /// <summary>A faint outline of what a reserved slot takes, shown while the slot holds nothing.</summary>
+    internal SceneObject? emptyMark;
+
     /// <summary>The key that selects the slot; set by the hotbar for slots whose key depends on their place.</summary>
     internal Text? keyLabel;
 
@@ -27,6 +30,8 @@ public sealed class InventorySlotView : Component, IPointerClickHandler
             preview.Texture = sprite?.Name;
             preview.Object.SetActive(true);
         }
+        if (Liveness.IsAlive(emptyMark))
+            emptyMark.SetActive(false);
         if (!Liveness.IsAlive(itemCount))
             return;
         var counted = count > 1;
@@ -47,6 +52,8 @@ public sealed class InventorySlotView : Component, IPointerClickHandler
             preview.Object.SetActive(false);
         if (Liveness.IsAlive(itemCount))
             itemCount.Object.SetActive(false);
+        if (Liveness.IsAlive(emptyMark))
+            emptyMark.SetActive(true);
     }
 
     public void Select() => SetSelected(true);

@@ -89,8 +89,18 @@ public sealed class InventoryViewTests : IDisposable
         _proxy.OnAddSlot += () => added++;
         var first = GeneralWidgets(view)[0];
         Assert.False(first.preview!.Object.ActiveSelf);
+        // While empty, the two reserved slots show a faint outline of what they take; a general slot shows none.
+        Assert.Equal(
+            [(true, "icons/slot-firearm.png"), (true, "icons/slot-throwable.png")],
+            new[] { view.weaponSlot!, view.grenadeSlot! }.Select(slot =>
+                (slot.emptyMark!.ActiveSelf, slot.emptyMark.GetComponent<Image>()!.Texture)
+            )
+        );
+        Assert.Null(first.emptyMark);
 
         _fixture.AddAll("Bolt", "Bolt", "Pistol");
+        Assert.False(view.weaponSlot!.emptyMark!.ActiveSelf);
+        Assert.True(view.grenadeSlot!.emptyMark!.ActiveSelf);
         Assert.True(first.preview.Object.ActiveSelf);
         Assert.Equal("icons/bolt.png", first.preview.Texture);
         Assert.Equal("2", first.itemCount!.Value);

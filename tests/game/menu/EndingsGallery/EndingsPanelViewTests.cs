@@ -175,6 +175,54 @@ public sealed class EndingsPanelViewTests : IDisposable
         Assert.Equal("By car", _panel.Items[0].title!.GetComponent<Text>()!.Value);
     }
 
+    // The widest band a card may leave empty below its lowest part; the reveal button's own margin is 10.
+    private const float LargestEmptyBand = 30f;
+
+    public static TheoryData<bool, int?, string> CardBottoms =>
+        new()
+        {
+            { true, null, "Reveal" },
+            // Without adverts a locked card has no button, and a card revealed by one has no difficulty below.
+            { false, null, "Title" },
+            { false, -1, "Title" },
+            { false, 0, "Mark" },
+            { true, 0, "Mark" },
+        };
+
+    [Theory]
+    [MemberData(nameof(CardBottoms))]
+    public void A_card_fills_its_height_with_the_parts_it_shows_and_none_overlap(
+        bool offersUnlock,
+        int? difficultyId,
+        string lowest
+    )
+    {
+        _panel.Show();
+        _panel.Construct(Catalog(1), difficultyId is { } id ? [Done(0, id)] : [], _difficulties, offersUnlock);
+        _content.Step();
+
+        var card = _panel.Items[0];
+        var cardRect = card.GetComponent<UiRect>()!.Rect;
+        var shown = new[] { "Icon", "Title", "Reveal", "Revealed/Mark", "Revealed/Difficulty" }
+            .Select(path => card.Object.Transform.Find(path)!.Object)
+            .Where(part => part.ActiveInHierarchy)
+            .Select(part => (part.Name, Rect: part.GetComponent<UiRect>()!.Rect))
+            .ToList();
+        var bottom = shown.MinBy(part => part.Rect.Y);
+
+        Assert.Equal(lowest, bottom.Name);
+        Assert.InRange(bottom.Rect.Y - cardRect.Y, 0f, LargestEmptyBand);
+        foreach (var (name, rect) in shown)
+        {
+            Assert.True(rect.Top <= cardRect.Top && rect.Y >= cardRect.Y, $"{name} {rect} outside the card {cardRect}");
+            foreach (var (otherName, other) in shown.Where(other => other.Name != name))
+            {
+                var overlap = rect.Intersect(other);
+                Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"{name} {rect} meets {otherName} {other}");
+            }
+        }
+    }
+
     [Fact]
     public void The_close_button_reports_and_hides_the_gallery()
     {
