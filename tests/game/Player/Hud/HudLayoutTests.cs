@@ -99,23 +99,12 @@ public sealed class HudLayoutTests : IDisposable
     }
 
     // A long Russian line that wraps, and a short English one on a single row, on each of the phone's shapes.
-    public static TheoryData<int, int, string> SubtitleLines
-    {
-        get
-        {
-            var data = new TheoryData<int, int, string>();
-            foreach (var (width, height) in new[] { (1560, 720), (1280, 720), (1024, 768) })
-            {
-                data.Add(
-                    width,
-                    height,
-                    "Управляющий держит вас за воротник. Посмотрите короткую рекламу, чтобы вырваться ещё раз."
-                );
-                data.Add(width, height, "Come on, Wick. Stay close.");
-            }
-            return data;
-        }
-    }
+    public static TheoryData<int, int, string> SubtitleLines =>
+        LinesOnScreens(
+            [(1560, 720), (1280, 720), (1024, 768)],
+            "Управляющий держит вас за воротник. Посмотрите короткую рекламу, чтобы вырваться ещё раз.",
+            "Come on, Wick. Stay close."
+        );
 
     [Theory]
     [MemberData(nameof(SubtitleLines))]
@@ -193,48 +182,17 @@ public sealed class HudLayoutTests : IDisposable
 
     // The longest lines the strip shows in each language (the boiler plate's warning, Wick's lamp room), the longest
     // cutscene line as a still longer one, and a short English one, on a 16:9 window, a 4:3 one and a large one.
-    public static TheoryData<int, int, string> DesktopSubtitleLines
-    {
-        get
-        {
-            var data = new TheoryData<int, int, string>();
-            foreach (var (width, height) in new[] { (1280, 720), (1024, 768), (2560, 1440) })
-            {
-                data.Add(
-                    width,
-                    height,
-                    "Жетон! Ваша судьба, путник: дорога бежит с горы, а прислуга — следом. Держитесь крепче и не оглядывайтесь."
-                );
-                data.Add(
-                    width,
-                    height,
-                    "Моя ламповая наверху, у лестницы. Большой маяк там погас. Зажги я его, и дверь на крышу откроется!"
-                );
-                data.Add(
-                    width,
-                    height,
-                    "Не по порядку, и всё бьёт обратно. Нижний, верхний, средний, так на табличке. Ещё раз, и услышат все цеха."
-                );
-                data.Add(
-                    width,
-                    height,
-                    "Out of turn, and it all blows back. Low, high, middle, the plate says. Once more and the whole Works hears it."
-                );
-                data.Add(
-                    width,
-                    height,
-                    "My lamp room is up at the stair head. Its great beacon has gone out. If I lit it, the roof door would open!"
-                );
-                data.Add(
-                    width,
-                    height,
-                    "A token! Your fortune, traveller: the road runs down the mountain, and the staff run after. Hold fast, and never look back."
-                );
-                data.Add(width, height, "Come on, Wick. Stay close.");
-            }
-            return data;
-        }
-    }
+    public static TheoryData<int, int, string> DesktopSubtitleLines =>
+        LinesOnScreens(
+            [(1280, 720), (1024, 768), (2560, 1440)],
+            "Жетон! Ваша судьба, путник: дорога бежит с горы, а прислуга — следом. Держитесь крепче и не оглядывайтесь.",
+            "Моя ламповая наверху, у лестницы. Большой маяк там погас. Зажги я его, и дверь на крышу откроется!",
+            "Не по порядку, и всё бьёт обратно. Нижний, верхний, средний, так на табличке. Ещё раз, и услышат все цеха.",
+            "Out of turn, and it all blows back. Low, high, middle, the plate says. Once more and the whole Works hears it.",
+            "My lamp room is up at the stair head. Its great beacon has gone out. If I lit it, the roof door would open!",
+            "A token! Your fortune, traveller: the road runs down the mountain, and the staff run after. Hold fast, and never look back.",
+            "Come on, Wick. Stay close."
+        );
 
     [Theory]
     [MemberData(nameof(DesktopSubtitleLines))]
@@ -291,6 +249,15 @@ public sealed class HudLayoutTests : IDisposable
             var overlap = strip.Intersect(other);
             Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the subtitle {strip} meets {path} {other}");
         }
+    }
+
+    private static TheoryData<int, int, string> LinesOnScreens((int Width, int Height)[] screens, params string[] lines)
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (width, height) in screens)
+        foreach (var line in lines)
+            data.Add(width, height, line);
+        return data;
     }
 
     private static void AssertInsideAndApart(
