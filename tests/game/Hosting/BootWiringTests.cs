@@ -10,6 +10,7 @@ using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.Hosting;
 
+[Collection(InProcessGames.Name)]
 public sealed class BootWiringTests : IDisposable
 {
     private readonly HeadlessHost _host;

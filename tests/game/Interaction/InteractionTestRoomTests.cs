@@ -13,6 +13,7 @@ using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.Interaction;
 
+[Collection(InProcessGames.Name)]
 public sealed class InteractionTestRoomTests : IDisposable
 {
     private readonly HeadlessHost _host;

@@ -10,6 +10,7 @@ using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.Inventory;
 
+[Collection(InProcessGames.Name)]
 public sealed class InventoryShowcaseTests
 {
     [Fact]

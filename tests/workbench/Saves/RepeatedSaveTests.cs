@@ -7,6 +7,7 @@ using Rimehall.Workbench;
 namespace Rimehall.Workbench.Tests.Saves;
 
 /// <summary>A headless play run twice on the same seed writes the same save file, byte for byte.</summary>
+[Collection(InProcessGames.Name)]
 public sealed class RepeatedSaveTests : IDisposable
 {
     private static readonly string[] GameAssemblies = ["Rimehall.Engine", "Rimehall.Game", "Rimehall"];

@@ -7,7 +7,7 @@ using Rimehall.Workbench.Soak;
 namespace Rimehall.Workbench.Tests.Soak;
 
 /// <summary>The proof that the menu is reachable: by a player's input from wherever the game stands, bringing out a task failure nobody awaited too.</summary>
-[Collection(SoakedGames.Name)]
+[Collection(InProcessGames.Name)]
 public sealed class SoakMenuWayTests
 {
     private const double BootSeconds = 30;

@@ -4,7 +4,7 @@ using Rimehall.Workbench.Soak;
 namespace Rimehall.Workbench.Tests.Soak;
 
 /// <summary>The soak's ways on reach every place of the game: the Works' iron door, which asks before it lets the courier through, among them.</summary>
-[Collection(SoakedGames.Name)]
+[Collection(InProcessGames.Name)]
 public sealed class SoakWalkerTests
 {
     private const double ArriveSeconds = 60;

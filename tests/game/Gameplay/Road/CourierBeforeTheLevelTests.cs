@@ -8,6 +8,7 @@ using Rimehall.Engine.Objects;
 namespace Rimehall.Game.Tests.Gameplay.Road;
 
 /// <summary>The courier's body, made before the intro, waits where it was made until the first level places it, and then walks that level's floor.</summary>
+[Collection(InProcessGames.Name)]
 public sealed class CourierBeforeTheLevelTests : IDisposable
 {
     private const float FloorTolerance = 0.1f;

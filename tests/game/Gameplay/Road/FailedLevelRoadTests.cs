@@ -7,6 +7,7 @@ using Rimehall.Engine.Input.Devices;
 namespace Rimehall.Game.Tests.Gameplay.Road;
 
 /// <summary>The shipped game, booted headless on its own content but for a scene table whose first level cannot be built.</summary>
+[Collection(InProcessGames.Name)]
 public sealed class FailedLevelRoadTests : IDisposable
 {
     // The first level's logic scene is the Works' room alone, which holds no level scope.

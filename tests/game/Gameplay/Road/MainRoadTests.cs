@@ -11,6 +11,7 @@ using Rimehall.Engine.Objects;
 namespace Rimehall.Game.Tests.Gameplay.Road;
 
 /// <summary>The shipped game, booted headless on a fresh save: the tutorial and ending 0 are reached by the player's input alone.</summary>
+[Collection(InProcessGames.Name)]
 public sealed class MainRoadTests : IDisposable
 {
     private readonly HeadlessHost _host;

@@ -7,6 +7,7 @@ using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.Bootstrap;
 
+[Collection(InProcessGames.Name)]
 public sealed class StartSceneEntryTests
 {
     [Theory]

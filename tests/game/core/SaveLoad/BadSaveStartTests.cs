@@ -12,6 +12,7 @@ using Rimehall.Engine.UI;
 namespace Rimehall.Game.Tests.SaveLoad;
 
 /// <summary>The shipped game, booted headless on a saved-data file that is broken in one way or another.</summary>
+[Collection(InProcessGames.Name)]
 public sealed class BadSaveStartTests : IDisposable
 {
     private const string Pending = "SaveLoad.PendingTransaction.v1";
