@@ -5,13 +5,13 @@ namespace CodeBase.Utility.Extensions;
 
 /// <summary>Uniform random picks from lists and sequences, all drawn from one generator shared by the run.</summary>
 /// <remarks>
-/// The generator is seeded from the current world's random source on the first pick, so a run repeats when the
-/// world's seed does and differs when the world's seed does. Main thread only: the generator is unguarded.
+/// The generator belongs to the current world and is seeded from its random source on the world's first pick, so a
+/// run repeats when the world's seed does, whatever other worlds of the process drew before it, and differs when the
+/// world's seed does. Main thread only: the generator is unguarded, and a seeded generator that two threads draw from
+/// at once can break for good, after which it gives the same number every time.
 /// </remarks>
 public static class CollectionExtensions
 {
-    private static RandomSource? _rng;
-
     /// <summary>A uniform pick from <paramref name="list"/>; the element type's default when it is missing or empty.</summary>
     public static T? RandomItem<T>(this IReadOnlyList<T>? list)
     {
@@ -31,6 +31,15 @@ public static class CollectionExtensions
         return items.Length == 0 ? default : items[random.Range(0, items.Length)];
     }
 
-    private static RandomSource Generator() =>
-        _rng ??= new RandomSource(World.Current.Random.Range(int.MinValue, int.MaxValue));
+    private static RandomSource Generator()
+    {
+        var world = World.Current;
+        var picks =
+            world.TryGetService<RunPicks>()
+            ?? world.AddService(new RunPicks(new RandomSource(world.Random.Range(int.MinValue, int.MaxValue))));
+        return picks.Generator;
+    }
+
+    /// <summary>The generator of one world's picks.</summary>
+    private sealed record RunPicks(RandomSource Generator);
 }

@@ -39,4 +39,21 @@ public sealed class CollectionExtensionsTests : IDisposable
         Assert.Equal([1, 2, 3, 4], fromList.Order());
         Assert.Equal([10, 20, 30, 40], fromSequence.Order());
     }
+
+    [Fact]
+    public void A_world_draws_the_same_picks_for_its_seed_whatever_other_worlds_drew_before()
+    {
+        var items = Enumerable.Range(0, 1000).ToArray();
+        int[] Picks(int seed)
+        {
+            using var world = new World(seed);
+            return [.. Enumerable.Range(0, 32).Select(_ => items.RandomItem())];
+        }
+
+        var first = Picks(7);
+        var other = Picks(8);
+
+        Assert.Equal(first, Picks(7));
+        Assert.NotEqual(first, other);
+    }
 }
