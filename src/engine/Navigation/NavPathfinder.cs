@@ -301,9 +301,11 @@ internal sealed class NavPathfinder
                 (left, leftIndex, right, rightIndex) = (apex, i, apex, i);
                 continue;
             }
+            // A side crosses the other only beyond the wedge tolerance: when the funnel has closed to one line,
+            // rounding alone would say which side the next point lies on, and turn the path at a far portal end.
             if (Cross(apex, right, portalRight) >= 0)
             {
-                if (Same(apex, right) || Cross(apex, left, portalRight) < 0)
+                if (Same(apex, right) || Cross(apex, left, portalRight) < WedgeTolerance)
                 {
                     right = portalRight;
                     rightIndex = i;
@@ -320,7 +322,7 @@ internal sealed class NavPathfinder
             }
             if (Cross(apex, left, portalLeft) <= 0)
             {
-                if (Same(apex, left) || Cross(apex, right, portalLeft) > 0)
+                if (Same(apex, left) || Cross(apex, right, portalLeft) > -WedgeTolerance)
                 {
                     left = portalLeft;
                     leftIndex = i;

@@ -34,6 +34,9 @@ public sealed class NavPathTests
             (new(2.94f, 0, 0.7f), new(1.45f, 3, 10.28f)),
             // Along the ground floor's length, bending off long portals: their ends alone make it 6 % longer.
             (new(0.28f, 0, 9.77f), new(-3.44f, 0, -13.42f)),
+            // To a point on the line of a long portal, past its corner: rounding put it a hair outside the funnel,
+            // and the path ran to the portal's far end and back, three times too long.
+            (new(9.93f, 0, -0.42f), new(0.37f, 0, 0.7f)),
         };
         var mesh = FixtureMeshes.Default;
         var path = new NavPath();
