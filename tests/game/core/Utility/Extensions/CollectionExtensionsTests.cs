@@ -56,4 +56,20 @@ public sealed class CollectionExtensionsTests : IDisposable
         Assert.Equal(first, Picks(7));
         Assert.NotEqual(first, other);
     }
+
+    [Fact]
+    public void Picks_with_no_world_running_still_reach_every_element()
+    {
+        _world.Dispose();
+        var list = new List<int> { 1, 2, 3, 4 };
+        var sequence = list.Select(value => value * 10);
+
+        var fromList = Enumerable.Range(0, 400).Select(_ => list.RandomItem()).ToHashSet();
+        var fromSequence = Enumerable.Range(0, 400).Select(_ => sequence.RandomItem()).ToHashSet();
+
+        Assert.False(World.HasCurrent);
+        Assert.Equal([1, 2, 3, 4], fromList.Order());
+        Assert.Equal([10, 20, 30, 40], fromSequence.Order());
+        Assert.Null(Enumerable.Empty<string>().RandomItem());
+    }
 }
