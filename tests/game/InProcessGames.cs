@@ -1,8 +1,10 @@
 namespace Rimehall.Game.Tests;
 
 /// <summary>
-/// The tests that boot the game in this process, run one at a time. The game keeps one process-wide table of global
-/// flow events, touched only from its main thread; two games booted side by side would both write it at once.
+/// The tests that boot the game, or play its shipped scenes, in this process, run one at a time. The game keeps
+/// process-wide tables touched only from its main thread: the handlers of global flow events, and the tween
+/// sequences that hold an interrupt channel. Two games side by side would both write them at once, and a sequence of
+/// one would interrupt or release another's channel of the same name.
 /// </summary>
 [CollectionDefinition(Name)]
 public sealed class InProcessGames

@@ -21,6 +21,9 @@ internal sealed class NavPathfinder
     // Square metres: a cross product this small is a point on a wedge's side.
     private const float WedgeTolerance = 1e-5f;
 
+    // Metres: a point this close beyond the line of one side of the funnel does not yet cross it.
+    private const float FunnelSlack = 1e-4f;
+
     // Metres: a point this close to a portal, seen from above, is on it.
     private const float OnPortalTolerance = 1e-4f;
 
@@ -301,9 +304,13 @@ internal sealed class NavPathfinder
                 (left, leftIndex, right, rightIndex) = (apex, i, apex, i);
                 continue;
             }
+            // A side crosses the other only when it lies more than FunnelSlack off the other's line: when the funnel
+            // has closed to one line, rounding alone would say which side the next point lies on, and turn the path
+            // at a far portal end. Rounding of the points grows with their distance from the origin, not with the
+            // funnel's size, so the slack is a distance, a few times the rounding a kilometre out.
             if (Cross(apex, right, portalRight) >= 0)
             {
-                if (Same(apex, right) || Cross(apex, left, portalRight) < 0)
+                if (Same(apex, right) || Cross(apex, left, portalRight) < CrossSlack(apex, left))
                 {
                     right = portalRight;
                     rightIndex = i;
@@ -320,7 +327,7 @@ internal sealed class NavPathfinder
             }
             if (Cross(apex, left, portalLeft) <= 0)
             {
-                if (Same(apex, left) || Cross(apex, right, portalLeft) > 0)
+                if (Same(apex, left) || Cross(apex, right, portalLeft) > -CrossSlack(apex, right))
                 {
                     left = portalLeft;
                     leftIndex = i;
@@ -362,6 +369,11 @@ internal sealed class NavPathfinder
         var t = Math.Clamp(Vector2.Dot(offset, along) / lengthSquared, 0f, 1f);
         return Vector2.Distance(offset, along * t) <= OnPortalTolerance;
     }
+
+    // The cross product by which a point may lie beyond the line from the apex through a side and still count as on
+    // it: FunnelSlack metres off the line, whatever the side's length.
+    private static float CrossSlack(Vector3 apex, Vector3 side) =>
+        FunnelSlack * new Vector2(side.X - apex.X, side.Z - apex.Z).Length();
 
     private static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < 1e-6f && MathF.Abs(a.Z - b.Z) < 1e-6f;
 

@@ -61,52 +61,57 @@ public sealed class NavAgentTests
         var mesh = FixtureMeshes.Default;
         float[] stops = [0f, 0.4f, 1.5f];
         var arrivals = 0;
-        Gen.Select(FixturePoints.Floor, FixturePoints.Floor, Gen.Int[0, 2])
-            .SampleFixed(
-                (a, b, stopIndex) =>
-                {
-                    if (!FixturePoints.OnMesh(mesh, a, out var start) || !FixturePoints.OnMesh(mesh, b, out var goal))
-                        return;
-                    agent.StoppingDistance = stops[stopIndex];
-                    Assert.True(agent.Warp(start.Position));
-                    Assert.True(agent.SetDestination(goal.Position));
-                    var path = agent.Path;
-                    var end = path.End;
-                    Assert.True(
-                        agent.PathPending
-                            || agent.RemainingDistance > agent.StoppingDistance
-                            || path.Length <= agent.StoppingDistance
-                    );
-                    var limit = path.Length / agent.Speed + 3f;
-                    for (var t = 0f; t < limit && agent.RemainingDistance > agent.StoppingDistance + 1e-3f; t += Frame)
-                    {
-                        world.Step(Frame);
-                        var position = agent.NextPosition;
-                        Assert.True(
-                            mesh.SamplePosition(position, 0.05f, NavQueryFilter.All, out var under)
-                                && under.Distance < 0.02f,
-                            $"{start.Position} -> {goal.Position}: left the mesh at {position}"
-                        );
-                    }
-                    Assert.True(
-                        agent.RemainingDistance <= agent.StoppingDistance + 1e-3f,
-                        $"{start.Position} -> {goal.Position} stop {agent.StoppingDistance}: {agent.RemainingDistance} m left at {agent.NextPosition}"
-                    );
-                    if (agent.StoppingDistance == 0f)
-                        Assert.True(
-                            Vector3.Distance(agent.NextPosition, end) < 1e-3f,
-                            $"stopped at {agent.NextPosition}, not {end}"
-                        );
-                    Assert.Equal(agent.NextPosition, agent.Transform.Position);
-                    world.Step(Frame);
-                    Assert.Equal(Vector3.Zero, agent.Velocity);
-                    arrivals++;
-                },
-                seed: FixturePoints.Seed,
-                iter: 200
+        void Walk(Vector3 a, Vector3 b, int stopIndex)
+        {
+            if (!FixturePoints.OnMesh(mesh, a, out var start) || !FixturePoints.OnMesh(mesh, b, out var goal))
+                return;
+            agent.StoppingDistance = stops[stopIndex];
+            Assert.True(agent.Warp(start.Position));
+            Assert.True(agent.SetDestination(goal.Position));
+            var path = agent.Path;
+            var end = path.End;
+            Assert.True(
+                agent.PathPending
+                    || agent.RemainingDistance > agent.StoppingDistance
+                    || path.Length <= agent.StoppingDistance
             );
+            var limit = path.Length / agent.Speed + 3f;
+            // On until the agent has stopped by itself: a frame before, it may still stand across a seam from its
+            // end, on a floor a voxel higher or lower.
+            for (var t = 0f; t < limit && !HasArrived(agent); t += Frame)
+            {
+                world.Step(Frame);
+                var position = agent.NextPosition;
+                Assert.True(
+                    mesh.SamplePosition(position, 0.05f, NavQueryFilter.All, out var under) && under.Distance < 0.02f,
+                    $"{start.Position} -> {goal.Position}: left the mesh at {position}"
+                );
+            }
+            Assert.True(
+                agent.RemainingDistance <= agent.StoppingDistance + 1e-3f,
+                $"{start.Position} -> {goal.Position} stop {agent.StoppingDistance}: {agent.RemainingDistance} m left at {agent.NextPosition}"
+            );
+            if (agent.StoppingDistance == 0f)
+                Assert.True(
+                    Vector3.Distance(agent.NextPosition, end) < 1e-3f,
+                    $"stopped at {agent.NextPosition}, not {end}"
+                );
+            Assert.Equal(agent.NextPosition, agent.Transform.Position);
+            world.Step(Frame);
+            Assert.Equal(Vector3.Zero, agent.Velocity);
+            arrivals++;
+        }
+
+        // Up the ramp onto the upper floor, whose edge lies a millimetre short of the end: there the ramp's floor
+        // is a voxel lower than the upper floor's, so an agent not yet arrived stands 5 cm below its end.
+        Walk(new(0.25f, 0, -2.08f), new(-13.38f, 3, 9.7f), 0);
+        Gen.Select(FixturePoints.Floor, FixturePoints.Floor, Gen.Int[0, 2])
+            .SampleFixed(Walk, seed: FixturePoints.Seed, iter: 200);
         Assert.True(arrivals > 20, $"only {arrivals} walks");
     }
+
+    private static bool HasArrived(NavAgent agent) =>
+        agent.RemainingDistance <= agent.StoppingDistance + 1e-3f && agent.Velocity == Vector3.Zero;
 
     [Fact]
     public void An_owner_can_put_the_simulated_position_back_on_its_object_and_keep_the_path()

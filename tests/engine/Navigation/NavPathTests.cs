@@ -1,5 +1,6 @@
 using System.Numerics;
 using CsCheck;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Tests.Fixtures;
 using Rimehall.Tests;
@@ -34,6 +35,9 @@ public sealed class NavPathTests
             (new(2.94f, 0, 0.7f), new(1.45f, 3, 10.28f)),
             // Along the ground floor's length, bending off long portals: their ends alone make it 6 % longer.
             (new(0.28f, 0, 9.77f), new(-3.44f, 0, -13.42f)),
+            // To a point on the line of a long portal, past its corner: rounding put it a hair outside the funnel,
+            // and the path ran to the portal's far end and back, three times too long.
+            (new(9.93f, 0, -0.42f), new(0.37f, 0, 0.7f)),
         };
         var mesh = FixtureMeshes.Default;
         var path = new NavPath();
@@ -44,6 +48,121 @@ public sealed class NavPathTests
             var distances = Graph.Value.DistancesFrom(Graph.Value.Nearest(from.Position));
             AssertNearShortestWalk(mesh, from.Position, to.Position, distances, path);
         }
+    }
+
+    [Fact]
+    public void Paths_far_from_the_origin_are_as_short_as_the_same_paths_at_it()
+    {
+        // Out there points round to coarser steps: a funnel closed to one line must still take it for a line.
+        var (vertices, indices) = TwoFloorFixture.TriangleSoup();
+        var offset = new Vector3(200, 0, 200);
+        var far = NavMeshBuilder.Build(
+            new TriangleSoupSource().Add([.. vertices.Select(v => v + offset)], indices),
+            FixtureMeshes.Settings
+        );
+        var near = FixtureMeshes.Default;
+        var cases = new (Vector3 From, Vector3 To)[]
+        {
+            (new(9.93f, 0, -0.42f), new(0.37f, 0, 0.7f)),
+            (new(0.37f, 0, 0.7f), new(9.93f, 0, -0.42f)),
+            (new(0.28f, 0, 9.77f), new(-3.44f, 0, -13.42f)),
+        };
+        var path = new NavPath();
+        foreach (var (from, to) in cases)
+        {
+            Assert.True(near.CalculatePath(from, to, NavQueryFilter.All, path));
+            var nearLength = FlatLength(path);
+            Assert.True(far.CalculatePath(from + offset, to + offset, NavQueryFilter.All, path));
+            Assert.True(
+                MathF.Abs(FlatLength(path) - nearLength) < 0.02f,
+                $"{from} -> {to}: {FlatLength(path)} m out there, {nearLength} m at the origin"
+            );
+        }
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Paths_through_thin_walls_and_lined_up_doorways_keep_to_their_polygons_and_turn_where_they_must(
+        float mirror
+    )
+    {
+        // A room split by a thin wall with two narrow doorways on one line, a thin fin, a needle of a pillar and a
+        // slanted blade; laid out once as drawn and once mirrored, so that each turn is met from either side.
+        var boxes = new[]
+        {
+            new FixtureBox("Floor", new(0, -0.25f, 0), new(10, 0.5f, 10)),
+            new FixtureBox("WallSouth", new(0, 1.4f, -3.7f), new(0.05f, 2.8f, 2.6f)),
+            new FixtureBox("WallMiddle", new(0, 1.4f, 0), new(0.05f, 2.8f, 3.2f)),
+            new FixtureBox("WallNorth", new(0, 1.4f, 3.7f), new(0.05f, 2.8f, 2.6f)),
+            new FixtureBox("Fin", new(2.5f, 1.4f, 0), new(3f, 2.8f, 0.05f)),
+            new FixtureBox("Needle", new(-2.5f, 1.4f, 1.5f), new(0.06f, 2.8f, 0.06f)),
+            new FixtureBox("Blade", new(-2.5f, 1.4f, -2f), new(2.5f, 2.8f, 0.05f), Rotation3.Euler(0, 30, 0)),
+        };
+        var source = new TriangleSoupSource();
+        foreach (var box in boxes)
+        {
+            // The mirror image of a box is the box about the mirrored centre, turned the other way.
+            var mirrored = box with
+            {
+                Center = box.Center with { X = box.Center.X * mirror },
+                Rotation =
+                    mirror < 0 ? new(box.Rotation.X, -box.Rotation.Y, -box.Rotation.Z, box.Rotation.W) : box.Rotation,
+            };
+            source.Add(mirrored.Corners(), FixtureBox.TriangleIndices);
+        }
+        var mesh = NavMeshBuilder.Build(source, FixtureMeshes.Settings);
+        var graph = new SurfaceGraph(source, FixtureMeshes.Settings);
+        var path = new NavPath();
+        Vector3 M(float x, float z) => new(x * mirror, 0, z);
+        var fixedPairs = new (Vector3, Vector3)[]
+        {
+            // Through both doorways, along the wall line and across it.
+            (M(-0.2f, -2.2f), M(0.2f, 2.2f)),
+            (M(0f, -4.5f), M(0f, 4.5f)),
+            (M(-3f, -2.2f), M(3f, 2.2f)),
+            (M(3f, -2.2f), M(-3f, 2.2f)),
+            // Round the fin's tip and the blade's ends, close and far.
+            (M(2.5f, -0.5f), M(2.5f, 0.5f)),
+            (M(4.5f, -0.3f), M(0.6f, 0.3f)),
+            (M(-2.5f, -1.2f), M(-2.5f, -2.8f)),
+            (M(-0.6f, -2f), M(-4.5f, -2f)),
+            (M(-2.5f, 1.2f), M(-2.5f, 1.8f)),
+        };
+        var checkedPairs = 0;
+        void Check(Vector3 a, Vector3 b)
+        {
+            if (!FixturePoints.OnMesh(mesh, a, out var from) || !FixturePoints.OnMesh(mesh, b, out var to))
+                return;
+            Assert.True(mesh.CalculatePath(from.Position, to.Position, NavQueryFilter.All, path));
+            Assert.Equal(NavPathStatus.Complete, path.Status);
+            foreach (var point in FixturePoints.Along(path, 0.01f))
+                Assert.True(
+                    FixturePoints.InCorridor(path, point, out _),
+                    $"{a} -> {b}: leaves its polygons at {point}"
+                );
+            var reference = graph.DistancesFrom(graph.Nearest(from.Position))[graph.Nearest(to.Position)];
+            var flat = FlatLength(path);
+            var tolerance = 2 * FixtureMeshes.Settings.CellSize;
+            Assert.True(flat <= reference * 1.05f + tolerance, $"{a} -> {b}: path {flat} m, shortest {reference} m");
+            Assert.True(
+                flat >= reference * 0.95f - tolerance,
+                $"{a} -> {b}: path {flat} m below the shortest {reference} m"
+            );
+            checkedPairs++;
+        }
+        foreach (var (a, b) in fixedPairs)
+        {
+            Check(a, b);
+            Check(b, a);
+        }
+        Gen.Select(Gen.Int[-480, 480], Gen.Int[-480, 480], Gen.Int[-480, 480], Gen.Int[-480, 480])
+            .SampleFixed(
+                (ax, az, bx, bz) => Check(new(ax / 100f, 0, az / 100f), new(bx / 100f, 0, bz / 100f)),
+                seed: FixturePoints.Seed,
+                iter: 300
+            );
+        Assert.True(checkedPairs > 200, $"only {checkedPairs} pairs landed on the mesh");
     }
 
     /// <summary>Checks random pairs of floor points, the same for a seed on every run, and returns how many were reachable.</summary>

@@ -11,6 +11,7 @@ using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Game.Tests.Presentation;
 
+[Collection(InProcessGames.Name)]
 public sealed class CisternShowcaseTests
 {
     [Fact]

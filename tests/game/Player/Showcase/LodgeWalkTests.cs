@@ -7,6 +7,7 @@ using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Game.Tests.Player.Showcase;
 
+[Collection(InProcessGames.Name)]
 public sealed class LodgeWalkTests
 {
     [Fact]

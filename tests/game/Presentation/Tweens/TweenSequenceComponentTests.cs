@@ -7,6 +7,7 @@ using Rimehall.Tests;
 
 namespace Rimehall.Game.Tests.Presentation.Tweens;
 
+[Collection(InProcessGames.Name)]
 public sealed class TweenSequenceComponentTests : IDisposable
 {
     private readonly TweenWorld _w = new();

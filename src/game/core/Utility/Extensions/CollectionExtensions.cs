@@ -3,21 +3,22 @@ using Rimehall.Engine.Objects;
 
 namespace CodeBase.Utility.Extensions;
 
-/// <summary>Uniform random picks from lists and sequences, all drawn from one generator shared by the run.</summary>
+/// <summary>Uniform random picks from lists and sequences, drawn from one generator per world.</summary>
 /// <remarks>
-/// The generator is seeded from the current world's random source on the first pick, so a run repeats when the
-/// world's seed does and differs when the world's seed does. Main thread only: the generator is unguarded.
+/// The generator belongs to the current world and is seeded from its random source on the world's first pick, so a
+/// run repeats when the world's seed does, whatever other worlds of the process drew before it, and differs when the
+/// world's seed does. Main thread only: the generator is unguarded, and a seeded generator that two threads draw from
+/// at once can break for good, after which it gives the same number every time. With no world running (a tool, a
+/// world already shut down) picks come from one generator of the process instead, guarded so any thread may draw.
 /// </remarks>
 public static class CollectionExtensions
 {
-    private static RandomSource? _rng;
-
     /// <summary>A uniform pick from <paramref name="list"/>; the element type's default when it is missing or empty.</summary>
     public static T? RandomItem<T>(this IReadOnlyList<T>? list)
     {
         if (list is null || list.Count == 0)
             return default;
-        return list[Generator().Range(0, list.Count)];
+        return list[Index(Generator(), list.Count)];
     }
 
     /// <summary>A uniform pick from <paramref name="sequence"/>; the element type's default when it is missing or empty.</summary>
@@ -28,9 +29,31 @@ public static class CollectionExtensions
             return default;
         var random = Generator();
         var items = sequence as T[] ?? sequence.ToArray();
-        return items.Length == 0 ? default : items[random.Range(0, items.Length)];
+        return items.Length == 0 ? default : items[Index(random, items.Length)];
     }
 
-    private static RandomSource Generator() =>
-        _rng ??= new RandomSource(World.Current.Random.Range(int.MinValue, int.MaxValue));
+    // Picks made while no world runs; they come from any thread, so each draw holds the lock.
+    private static readonly RandomSource WorldlessPicks = new(1);
+
+    private static int Index(RandomSource? random, int count)
+    {
+        if (random is not null)
+            return random.Range(0, count);
+        lock (WorldlessPicks)
+            return WorldlessPicks.Range(0, count);
+    }
+
+    private static RandomSource? Generator()
+    {
+        if (!World.HasCurrent)
+            return null;
+        var world = World.Current;
+        var picks =
+            world.TryGetService<RunPicks>()
+            ?? world.AddService(new RunPicks(new RandomSource(world.Random.Range(int.MinValue, int.MaxValue))));
+        return picks.Generator;
+    }
+
+    /// <summary>The generator of one world's picks.</summary>
+    private sealed record RunPicks(RandomSource Generator);
 }
