@@ -7,16 +7,20 @@ using Rimehall.Engine.Rendering;
 
 namespace CodeBase.Gameplay.PlayerTasks.Showcase;
 
-/// <summary>The playthrough verb "click on PATH [TIMES]": moves the free pointer onto where the object shows in the window and clicks it, as a player clicks a patch of dirt or a crate they see.</summary>
+/// <summary>The playthrough verbs "click on PATH [TIMES]" and "tap on PATH": the free pointer, or a finger on a phone, onto where the object shows in the window, as a player clicks or taps a patch of dirt or a crate they see.</summary>
 /// <remarks>
 /// The point is the centre of the object's collider (its position without one), seen through the main camera at the
-/// moment the pointer moves; an object behind the camera or outside the window fails the line. Three frames a click.
+/// moment the pointer moves or the finger lands; an object behind the camera or outside the window fails the line.
+/// Three frames a click, two a tap.
 /// </remarks>
 public sealed class TaskPlayVerbs : IPlayExtension
 {
     private const string Usage = "click on PATH [TIMES]";
 
-    public void Register(PlayLanguage language) =>
+    private const string TapUsage = "tap on PATH";
+
+    public void Register(PlayLanguage language)
+    {
         language.Add(
             new PlayVerb(
                 "click",
@@ -34,13 +38,36 @@ public sealed class TaskPlayVerbs : IPlayExtension
                 }
             )
         );
+        language.Add(
+            new PlayVerb(
+                "tap",
+                TapUsage,
+                (words, _) =>
+                {
+                    words.Expect(2, 2, TapUsage);
+                    if (words[0] != "on")
+                        throw new PlayFailure($"tap: '{words[0]}' should be 'on', as in {TapUsage}");
+                    var path = words[1];
+                    return context => Tap(context, path);
+                }
+            )
+        );
+    }
+
+    private static IEnumerable<PlayFrame> Tap(PlayContext context, string path)
+    {
+        context.Devices.Touch.QueueTouch(0, WindowPoint(context, path, "tap on"));
+        yield return PlayFrame.Next;
+        context.Devices.Touch.QueueLift(0);
+        yield return PlayFrame.Next;
+    }
 
     private static IEnumerable<PlayFrame> Click(PlayContext context, string path, int times)
     {
         var mouse = context.Devices.Mouse;
         for (var click = 0; click < times; click++)
         {
-            mouse.QueueMoveTo(WindowPoint(context, path));
+            mouse.QueueMoveTo(WindowPoint(context, path, "click on"));
             yield return PlayFrame.Next;
             mouse.QueueButton(MouseButton.Left, true);
             yield return PlayFrame.Next;
@@ -49,13 +76,13 @@ public sealed class TaskPlayVerbs : IPlayExtension
         }
     }
 
-    private static Vector2 WindowPoint(PlayContext context, string path)
+    private static Vector2 WindowPoint(PlayContext context, string path, string verb)
     {
         var target = context.FindObject(path) is { ActiveInHierarchy: true } found
             ? found
-            : throw new PlayFailure($"click on: nothing active at '{path}'");
+            : throw new PlayFailure($"{verb}: nothing active at '{path}'");
         var camera =
-            RenderSystem.For(context.World).MainCamera ?? throw new PlayFailure("click on: there is no main camera");
+            RenderSystem.For(context.World).MainCamera ?? throw new PlayFailure($"{verb}: there is no main camera");
         var world = target.GetComponent<Collider>() is { } collider
             ? collider.Bounds.Center
             : target.Transform.Position;
@@ -67,7 +94,7 @@ public sealed class TaskPlayVerbs : IPlayExtension
             || screen.X > camera.PixelWidth
             || screen.Y > camera.PixelHeight
         )
-            throw new PlayFailure($"click on: '{path}' is not in view");
+            throw new PlayFailure($"{verb}: '{path}' is not in view");
         return new Vector2(screen.X, screen.Y);
     }
 }
