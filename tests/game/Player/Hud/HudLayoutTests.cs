@@ -306,8 +306,15 @@ public sealed class HudLayoutTests : IDisposable
             OnDesktop(width, height);
         var crosshair = Make("CrosshairView");
         var view = Make(template);
+        var quest = Make("QuestView");
+        var task = Make("PlayerTaskView");
+        var notice = Make("NotificationView");
         var subtitle = Make("MessageView");
         Show(crosshair, "Focus");
+        Show(quest, "Safe/Hint");
+        Show(quest, "Safe/Location");
+        Show(task, "Panel");
+        Show(notice, "Strip");
         crosshair.Object.Transform.Find("Focus/Name")!.Object.GetComponent<Text>()!.Value = "Oil crate";
         Show(view, panelPath);
         if (panelPath == "Safe/Choices")
@@ -331,7 +338,17 @@ public sealed class HudLayoutTests : IDisposable
         var panelBoxes = new List<(Canvas, string)> { (view, panelPath) };
         if (panelPath == "Safe/Choices")
             panelBoxes.Add((view, "Safe/Choices/Keys"));
-        foreach (var (canvas, path) in panelBoxes.Concat([(crosshair, "Centre"), (crosshair, "Focus")]))
+        panelBoxes.AddRange(
+            [
+                (crosshair, "Centre"),
+                (crosshair, "Focus"),
+                (quest, "Safe/Hint"),
+                (quest, "Safe/Location"),
+                (task, "Panel"),
+                (notice, "Strip"),
+            ]
+        );
+        foreach (var (canvas, path) in panelBoxes)
         {
             var other = ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor);
             var overlap = strip.Intersect(other);
