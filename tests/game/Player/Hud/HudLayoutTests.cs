@@ -338,16 +338,14 @@ public sealed class HudLayoutTests : IDisposable
         var panelBoxes = new List<(Canvas, string)> { (view, panelPath) };
         if (panelPath == "Safe/Choices")
             panelBoxes.Add((view, "Safe/Choices/Keys"));
-        panelBoxes.AddRange(
-            [
-                (crosshair, "Centre"),
-                (crosshair, "Focus"),
-                (quest, "Safe/Hint"),
-                (quest, "Safe/Location"),
-                (task, "Panel"),
-                (notice, "Strip"),
-            ]
-        );
+        panelBoxes.AddRange([
+            (crosshair, "Centre"),
+            (crosshair, "Focus"),
+            (quest, "Safe/Hint"),
+            (quest, "Safe/Location"),
+            (task, "Panel"),
+            (notice, "Strip"),
+        ]);
         foreach (var (canvas, path) in panelBoxes)
         {
             var other = ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor);

@@ -4,13 +4,15 @@ using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 
 namespace CodeBase.Gameplay.PlayerTasks.Showcase;
 
 /// <summary>The playthrough verbs "click on PATH [TIMES]" and "tap on PATH": the free pointer, or a finger on a phone, onto where the object shows in the window, as a player clicks or taps a patch of dirt or a crate they see.</summary>
 /// <remarks>
 /// The point is the centre of the object's collider (its position without one), seen through the main camera at the
-/// moment the pointer moves or the finger lands; an object behind the camera or outside the window fails the line.
+/// moment the pointer moves or the finger lands; an object behind the camera or outside the window fails the line, and
+/// a tap fails too where a UI element lies over that point or the pointer's ray there meets something else first.
 /// Three frames a click, two a tap.
 /// </remarks>
 public sealed class TaskPlayVerbs : IPlayExtension
@@ -56,7 +58,9 @@ public sealed class TaskPlayVerbs : IPlayExtension
 
     private static IEnumerable<PlayFrame> Tap(PlayContext context, string path)
     {
-        context.Devices.Touch.QueueTouch(0, WindowPoint(context, path, "tap on"));
+        var point = WindowPoint(context, path, "tap on");
+        ReachedByTap(context, path, point);
+        context.Devices.Touch.QueueTouch(0, point);
         yield return PlayFrame.Next;
         context.Devices.Touch.QueueLift(0);
         yield return PlayFrame.Next;
@@ -74,6 +78,20 @@ public sealed class TaskPlayVerbs : IPlayExtension
             mouse.QueueButton(MouseButton.Left, false);
             yield return PlayFrame.Next;
         }
+    }
+
+    // A finger there meets what the screen routes it to: a UI element drawn over the spot, else the first thing the
+    // world's pointer ray hits. Either must be the object itself, not a wall before it or a button over it.
+    private static void ReachedByTap(PlayContext context, string path, Vector2 point)
+    {
+        var target = context.FindObject(path)!.Transform;
+        var ui = UiSystem.Of(context.World);
+        if (ui.HitTest(point, out _) is { } over)
+            throw new PlayFailure($"tap on: '{over.Name}' lies over '{path}' on the screen");
+        if (ui.WorldRaycaster is not { } rays || !rays.Raycast(point, out var hit))
+            throw new PlayFailure($"tap on: a tap where '{path}' shows reaches nothing");
+        if (!hit.Object.Transform.IsChildOf(target) && !target.IsChildOf(hit.Object.Transform))
+            throw new PlayFailure($"tap on: a tap where '{path}' shows reaches '{hit.Object.Name}' instead");
     }
 
     private static Vector2 WindowPoint(PlayContext context, string path, string verb)
