@@ -300,6 +300,12 @@ public sealed class PlaythroughTests
             screen: screen
         );
         var third = Play("phone\nwait 2 frames\ntouch tap on Menu/Choice 3\n", prepare: Menu, screen: screen);
+        // A second finger taps while the first stays down, as a thumb stays on the stick.
+        var byFinger = Play(
+            "phone\nwait 2 frames\ntouch down 0 780 360\ntouch tap on Menu/Choice 2 finger 1\nexpect log \"No pressed\"\n",
+            prepare: Menu,
+            screen: screen
+        );
 
         Assert.True(tapped.Passed, tapped.Message);
         Assert.Equal(
@@ -316,6 +322,7 @@ public sealed class PlaythroughTests
             "test.play:3: touch tap on Menu/Choice 3: 'Menu/Choice' has 2 active objects, not 3",
             third.Message
         );
+        Assert.True(byFinger.Passed, byFinger.Message);
     }
 
     [Fact]

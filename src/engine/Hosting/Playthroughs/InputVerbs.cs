@@ -31,7 +31,8 @@ public static class InputVerbs
     private const string PadUsage =
         "pad press|hold|release BUTTON | pad stick left|right X Y | pad trigger left|right VALUE | pad unplug";
 
-    private const string TouchUsage = "touch tap X Y | touch tap on PATH [N] | touch down|move ID X Y | touch up ID";
+    private const string TouchUsage =
+        "touch tap X Y | touch tap on PATH [N] [finger ID] | touch down|move ID X Y | touch up ID";
 
     private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareKeyTap(PlayArguments words)
     {
@@ -173,12 +174,7 @@ public static class InputVerbs
         switch (words[0])
         {
             case "tap" when words.Count >= 3 && words[1] == "on":
-                words.Expect(3, 4, "touch tap on PATH [N]");
-                var path = words[2];
-                var nth = words.Count == 4 ? words.Whole(3) : 1;
-                if (nth < 1)
-                    throw new PlayFailure("the first of the objects of a name is 1");
-                return context => TapOn(context, path, nth);
+                return PrepareTapOn(words);
             case "tap":
                 words.Expect(3, 3, "touch tap X Y | touch tap on PATH [N]");
                 var at = new Vector2(words.Number(1), words.Number(2));
@@ -201,13 +197,30 @@ public static class InputVerbs
         }
     }
 
+    // "finger ID" at the end taps with another finger than the first, so a thumb can stay on a stick meanwhile.
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareTapOn(PlayArguments words)
+    {
+        const string usage = "touch tap on PATH [N] [finger ID]";
+        words.Expect(3, 6, usage);
+        var fingered = words.Count >= 5 && words[words.Count - 2] == "finger";
+        var rest = fingered ? words.Count - 2 : words.Count;
+        if (rest > 4 || (words.Count >= 5 && !fingered))
+            throw new PlayFailure($"expected {usage}");
+        var path = words[2];
+        var nth = rest == 4 ? words.Whole(3) : 1;
+        if (nth < 1)
+            throw new PlayFailure("the first of the objects of a name is 1");
+        var finger = fingered ? FingerId(words.Whole(words.Count - 1)) : 0;
+        return context => TapOn(context, path, nth, finger);
+    }
+
     // A finger on the middle of a UI object as the screen shows it, whatever the screen's shape: only there if a tap
     // there would reach the object, and not something drawn over it on its canvas or a canvas above.
-    private static IEnumerable<PlayFrame> TapOn(PlayContext context, string path, int nth)
+    private static IEnumerable<PlayFrame> TapOn(PlayContext context, string path, int nth, int finger)
     {
-        context.Devices.Touch.QueueTouch(0, UiCentre(context, path, nth));
+        context.Devices.Touch.QueueTouch(finger, UiCentre(context, path, nth));
         yield return PlayFrame.Next;
-        context.Devices.Touch.QueueLift(0);
+        context.Devices.Touch.QueueLift(finger);
         yield return PlayFrame.Next;
     }
 
@@ -249,11 +262,10 @@ public static class InputVerbs
         return shown[nth - 1];
     }
 
-    private static int TouchId(PlayArguments words)
-    {
-        var id = words.Whole(1);
-        return id >= 0 ? id : throw new PlayFailure("touch ids are 0 and up; negative ids belong to the mouse");
-    }
+    private static int TouchId(PlayArguments words) => FingerId(words.Whole(1));
+
+    private static int FingerId(int id) =>
+        id >= 0 ? id : throw new PlayFailure("touch ids are 0 and up; negative ids belong to the mouse");
 
     private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareFocus(PlayArguments words)
     {

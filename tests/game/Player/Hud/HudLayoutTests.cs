@@ -251,6 +251,109 @@ public sealed class HudLayoutTests : IDisposable
         }
     }
 
+    // A panel that stands low in the view while a line may still be spoken: a tutorial card, a dialogue's phrase or
+    // its choices with the keys above them. Each screen is a phone's shape or a desktop window's.
+    public static TheoryData<bool, int, int, string, string, string> SubtitlesOverPanels
+    {
+        get
+        {
+            var data = new TheoryData<bool, int, int, string, string, string>();
+            var screens = new (bool Phone, int Width, int Height)[]
+            {
+                (true, 1560, 720),
+                (true, 1280, 720),
+                (true, 1024, 768),
+                (false, 1280, 720),
+                (false, 1024, 768),
+                (false, 2560, 1440),
+            };
+            foreach (var (phone, width, height) in screens)
+            {
+                var tutorial = phone ? "TutorialViewMobile" : "TutorialViewPC";
+                foreach (
+                    var (template, panel) in new[]
+                    {
+                        (tutorial, "MovementHint"),
+                        (tutorial, "RewardHint"),
+                        ("DialogView", "Safe/Phrase"),
+                        ("DialogView", "Safe/Choices"),
+                    }
+                )
+                foreach (var line in new[] { LongRussianLine, "Come on, Wick. Stay close." })
+                    data.Add(phone, width, height, template, panel, line);
+            }
+            return data;
+        }
+    }
+
+    private const string LongRussianLine =
+        "Моя ламповая наверху, у лестницы. Большой маяк там погас. Зажги я его, и дверь на крышу откроется!";
+
+    [Theory]
+    [MemberData(nameof(SubtitlesOverPanels))]
+    public void A_subtitle_over_a_tutorial_card_or_a_dialogue_keeps_off_it_and_off_the_crosshair_and_its_prompt(
+        bool phone,
+        int width,
+        int height,
+        string template,
+        string panelPath,
+        string line
+    )
+    {
+        if (phone)
+            OnPhone(width, height);
+        else
+            OnDesktop(width, height);
+        var crosshair = Make("CrosshairView");
+        var view = Make(template);
+        var quest = Make("QuestView");
+        var task = Make("PlayerTaskView");
+        var notice = Make("NotificationView");
+        var subtitle = Make("MessageView");
+        Show(crosshair, "Focus");
+        Show(quest, "Safe/Hint");
+        Show(quest, "Safe/Location");
+        Show(task, "Panel");
+        Show(notice, "Strip");
+        crosshair.Object.Transform.Find("Focus/Name")!.Object.GetComponent<Text>()!.Value = "Oil crate";
+        Show(view, panelPath);
+        if (panelPath == "Safe/Choices")
+            for (var i = 0; i < 3; i++)
+                _world
+                    .Instantiate(
+                        view.Object.Transform.Find("Safe/Choices/Choice")!.Object,
+                        view.Object.Transform.Find("Safe/Choices")!
+                    )
+                    .SetActive(true);
+        Show(subtitle, "Message");
+        subtitle.Object.Transform.Find("Message/Line")!.Object.GetComponent<Text>()!.Value = line;
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var strip = ShippedCanvases.RectOf(subtitle, "Message").Scaled(subtitle.ScaleFactor);
+        Assert.True(
+            ShippedCanvases.Inside(strip, new UiRectangle(0, 0, width, height)),
+            $"the subtitle {strip} leaves the screen"
+        );
+        var panelBoxes = new List<(Canvas, string)> { (view, panelPath) };
+        if (panelPath == "Safe/Choices")
+            panelBoxes.Add((view, "Safe/Choices/Keys"));
+        panelBoxes.AddRange([
+            (crosshair, "Centre"),
+            (crosshair, "Focus"),
+            (quest, "Safe/Hint"),
+            (quest, "Safe/Location"),
+            (task, "Panel"),
+            (notice, "Strip"),
+        ]);
+        foreach (var (canvas, path) in panelBoxes)
+        {
+            var other = ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor);
+            var overlap = strip.Intersect(other);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the subtitle {strip} meets {path} {other}");
+        }
+    }
+
     private static TheoryData<int, int, string> LinesOnScreens((int Width, int Height)[] screens, params string[] lines)
     {
         var data = new TheoryData<int, int, string>();
