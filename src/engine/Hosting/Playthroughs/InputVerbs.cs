@@ -176,7 +176,7 @@ public static class InputVerbs
             case "tap" when words.Count >= 3 && words[1] == "on":
                 return PrepareTapOn(words);
             case "tap":
-                words.Expect(3, 3, "touch tap X Y | touch tap on PATH [N]");
+                words.Expect(3, 3, "touch tap X Y | touch tap on PATH [N] [finger ID]");
                 var at = new Vector2(words.Number(1), words.Number(2));
                 return context =>
                     Tap(
