@@ -74,6 +74,40 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Fact]
+    public void Every_feature_hint_fits_the_feature_view_in_every_language()
+    {
+        var keys = Directory
+            .GetFiles(Path.Combine(SettingsRoot.ContentRoot, "scenes"), "*.yaml")
+            .SelectMany(path =>
+                Regex.Matches(
+                    File.ReadAllText(path),
+                    @"(?:featureHint|touchFeatureHint): \{ localizedString: \{ table: (\w+), key: (\w+)"
+                )
+            )
+            .Select(match => (Table: match.Groups[1].Value, Key: match.Groups[2].Value))
+            .Distinct()
+            .ToList();
+        Assert.True(keys.Count >= 10, $"{keys.Count} hints");
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            var view = content.Instantiate<UiRect>("FeatureView");
+            content.Step(2);
+            var line = view.Object.Transform.Find("Safe/Hint/Line")!.Object.GetComponent<Text>()!;
+            foreach (var (table, key) in keys)
+            {
+                line.Value = strings.Find(table, code, key) ?? "";
+                Assert.NotEqual("", line.Value);
+                if (Misfit(line, line.Rect.Rect) is { } problem)
+                    problems.Add($"{code}: {table}/{key} {problem}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     private static MenuContentWorld InLanguage(string code)
     {
         var content = new MenuContentWorld();
