@@ -1,0 +1,55 @@
+using System.Numerics;
+using CodeBase.Tweens.Components;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace CodeBase.Interaction.Doors;
+
+/// <summary>Stops a door leaf that a tween swings against anyone standing in its way, until they step clear.</summary>
+/// <remarks>
+/// The tween on the leaf's object asks after each pose it applies whether the leaf's box now stands in a body of the
+/// listed layers, and holds at the last pose that stood free. A leaf whose collider is off stands in nobody's way, so
+/// it swings as authored.
+/// </remarks>
+public sealed class DoorLeafStop : Component, ITweenObstruction
+{
+    /// <summary>The leaf's box; its pose follows the leaf.</summary>
+    internal BoxCollider? leaf;
+
+    /// <summary>Layers of the bodies the leaf stops against.</summary>
+    internal string[] stoppedBy = [];
+
+    [RuntimeOnly]
+    private int? _mask;
+
+    [RuntimeOnly]
+    private readonly Collider[] _hits = new Collider[4];
+
+    public bool IsObstructed
+    {
+        get
+        {
+            if (!Liveness.IsAlive(leaf) || !leaf.IsActiveAndEnabled || leaf.IsTrigger)
+                return false;
+            var physics = PhysicsWorld.Of(World);
+            var mask = _mask ??= physics.Layers.MaskOf(stoppedBy);
+            if (mask == 0)
+                return false;
+            var transform = leaf.Transform;
+            var halfExtents = leaf.Size * 0.5f * Vector3.Abs(transform.LossyScale);
+            var count = physics.OverlapBox(
+                transform.TransformPoint(leaf.Center),
+                halfExtents,
+                transform.Rotation,
+                _hits,
+                mask,
+                TriggerMode.Ignore
+            );
+            for (var i = 0; i < count; i++)
+                if (_hits[i] != leaf)
+                    return true;
+            return false;
+        }
+    }
+}
