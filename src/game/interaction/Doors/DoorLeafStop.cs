@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Tweens;
 using CodeBase.Tweens.Components;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
@@ -10,7 +11,8 @@ namespace CodeBase.Interaction.Doors;
 /// <remarks>
 /// The tween on the leaf's object asks after each pose it applies whether the leaf's box now stands in a body of the
 /// listed layers, and holds at the last pose that stood free. A leaf whose collider is off stands in nobody's way, so
-/// it swings as authored.
+/// it swings as authored. A leaf held ajar, or still open, when a new swing starts would take that pose as the start
+/// of a swing played from where it stands, and end it there: <see cref="Shut"/>, called first, puts it back.
 /// </remarks>
 public sealed class DoorLeafStop : Component, ITweenObstruction
 {
@@ -25,6 +27,23 @@ public sealed class DoorLeafStop : Component, ITweenObstruction
 
     [RuntimeOnly]
     private readonly Collider[] _hits = new Collider[4];
+
+    /// <summary>The leaf's local pose as loaded: shut.</summary>
+    [RuntimeOnly]
+    private SimpleTweenPose? _shut;
+
+    /// <summary>Puts the leaf back where it stood when loaded, shut.</summary>
+    public void Shut()
+    {
+        if (_shut is { } pose && Liveness.IsAlive(leaf))
+            pose.Apply(leaf.Transform);
+    }
+
+    protected override void OnCreated()
+    {
+        if (Liveness.IsAlive(leaf))
+            _shut = SimpleTweenPose.Capture(leaf.Transform);
+    }
 
     public bool IsObstructed
     {

@@ -128,6 +128,55 @@ public sealed class LodgeWardrobeDoorTests
         }
     }
 
+    /// <summary>Seconds into a search at which a second one opens the wardrobe: while the doors stand open, and while a courier holds one half shut.</summary>
+    public static TheoryData<string, float, bool> SecondSearches() =>
+        new() { { "standing open", 3f, false }, { "held half shut", 6f, true } };
+
+    [Theory]
+    [MemberData(nameof(SecondSearches))]
+    public void A_second_search_swings_the_doors_from_shut_and_leaves_them_shut(
+        string when,
+        float secondsAfterSearch,
+        bool held
+    )
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        level.Run(0.3f);
+        var wardrobe = level.Object("WardrobeHide").Transform;
+        var spot = wardrobe.Object.GetComponent<HidingSpot>()!;
+        var doors = new[] { wardrobe.Find("LeftDoor")!, wardrobe.Find("RightDoor")! };
+        var courier = level.Player;
+        var aside = wardrobe.TransformPoint(new Vector3(2.5f, 0f, 1.5f));
+        courier.Teleport(aside);
+        spot.Open().Forget();
+        level.Run(3f);
+        if (held)
+            courier.Teleport(wardrobe.TransformPoint(new Vector3(-0.2f, 0f, 0.75f)));
+        level.Run(secondsAfterSearch - 3f);
+        Assert.True(Ajar(doors[0]) > 1f, $"{when}: the left door stands shut already");
+        courier.Teleport(aside);
+
+        Assert.False(spot.IsOpening);
+        spot.Open().Forget();
+        var widest = 0f;
+        level.Run(
+            6f,
+            () =>
+            {
+                foreach (var door in doors)
+                    widest = MathF.Max(widest, Ajar(door));
+                return false;
+            }
+        );
+
+        Assert.True(widest < 100.5f, $"{when}: a door swung {widest} degrees open");
+        foreach (var door in doors)
+        {
+            Assert.True(Ajar(door) < 0.01f, $"{when}: {door.Object.Name} stands {Ajar(door)} degrees open");
+            Assert.False(door.Object.GetComponent<SimpleTweenComponent>()!.IsPlaying);
+        }
+    }
+
     /// <summary>Degrees a door stands turned from shut.</summary>
     private static float Ajar(Transform door) =>
         Quaternion.Dot(door.LocalRotation, Quaternion.Identity) is var dot && MathF.Abs(dot) >= 1f
