@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 
 namespace CodeBase.Npc.Capabilities;
 
@@ -10,7 +11,9 @@ namespace CodeBase.Npc.Capabilities;
 /// viewer, so what hangs from its top reads in the view. A prop taller than the view looking at the face would show
 /// only as a shaft cut off by the view's top edge: given its top, the bearer lets it down through its grip, its foot
 /// going under the floor out of sight, just far enough for the top to sit inside the view. Leaning it back instead
-/// would put the top into the wall a bearer often stands against. Distances are world metres, flat where said.
+/// would put the top into the wall a bearer often stands against. A floor with a room under it, such as a gallery's,
+/// hides the foot only within its thickness, so there the prop goes down no further than that. Distances are world
+/// metres, flat where said.
 /// </remarks>
 public sealed class DialogPropClearance
 {
@@ -20,11 +23,17 @@ public sealed class DialogPropClearance
     /// <summary>Metres the prop stands behind the character's axis, away from the viewer.</summary>
     public const float BackDistance = 0.05f;
 
-    /// <summary>Degrees above the line of sight to the face that the prop's top may stand: the player's view is 62 degrees tall, so the top keeps 7 degrees inside its upper edge.</summary>
-    public const float TopAngle = 24f;
+    /// <summary>Degrees the prop's top keeps inside the view's upper edge.</summary>
+    public const float TopMargin = 7f;
+
+    /// <summary>Degrees of view height taken when no camera shows the talk: the player's own lens.</summary>
+    public const float DefaultFieldOfView = 62f;
 
     /// <summary>Metres the prop goes down at most: a pole of 1.9 m then keeps its top in view from half a metre away.</summary>
     public const float MostDrop = 0.6f;
+
+    /// <summary>Metres the foot stays above the underside of a floor with a room under it.</summary>
+    public const float UndersideMargin = 0.02f;
 
     /// <summary>Degrees of elevation the top's limit never passes, short of straight up.</summary>
     private const float SteepestLimit = 80f;
@@ -51,23 +60,63 @@ public sealed class DialogPropClearance
         return new Vector3(character.X, prop.Y, character.Z) + across * (side * SideDistance) + away * BackDistance;
     }
 
+    /// <summary>Degrees above the line of sight to the face that the prop's top may stand in a view <paramref name="fieldOfView"/> degrees tall.</summary>
+    public static float TopAngle(float fieldOfView) => MathF.Max(fieldOfView * 0.5f - TopMargin, 0f);
+
     /// <summary>Metres the prop goes down for its top, at <paramref name="top"/>, to stand inside the view of an eye at <paramref name="eye"/> that looks at <paramref name="face"/>.</summary>
-    /// <returns>0 when the top is in view already; at most <see cref="MostDrop"/>.</returns>
-    public static float Drop(Vector3 top, Vector3 eye, Vector3 face)
+    /// <param name="fieldOfView">The view's height, degrees.</param>
+    /// <param name="mostDrop">Metres the floor under the prop lets it down; see <see cref="FloorRoom"/>.</param>
+    /// <returns>0 when the top is in view already; at most <paramref name="mostDrop"/> and <see cref="MostDrop"/>.</returns>
+    public static float Drop(
+        Vector3 top,
+        Vector3 eye,
+        Vector3 face,
+        float fieldOfView = DefaultFieldOfView,
+        float mostDrop = MostDrop
+    )
     {
         var flat = Flat(top - eye).Length();
         if (flat * flat <= DirectionEpsilonSquared)
             return 0f;
-        var limit = MathF.Min(Elevation(eye, face) + TopAngle, SteepestLimit);
+        var limit = MathF.Min(Elevation(eye, face) + TopAngle(fieldOfView), SteepestLimit);
         var highest = eye.Y + MathF.Tan(limit * Rotation3.DegreesToRadians) * flat;
-        return Math.Clamp(top.Y - highest, 0f, MostDrop);
+        return Math.Clamp(top.Y - highest, 0f, Math.Clamp(mostDrop, 0f, MostDrop));
+    }
+
+    /// <summary>Metres a prop whose foot stands at <paramref name="foot"/> may go down before the foot shows under the floor of the layers in <paramref name="floorMask"/>.</summary>
+    /// <remarks>
+    /// Under a floor with a room below it, which a ray down from under the foot finds a floor in, the foot goes down to
+    /// the floor's underside less <see cref="UndersideMargin"/>. Under a floor with nothing below, or one thicker than
+    /// <see cref="MostDrop"/>, nobody sees the foot: <see cref="MostDrop"/>.
+    /// </remarks>
+    public static float FloorRoom(PhysicsWorld physics, Vector3 foot, int floorMask)
+    {
+        if (floorMask == 0)
+            return MostDrop;
+        var reach = MostDrop + UndersideMargin;
+        var below = foot - Vector3.UnitY * reach;
+        if (!physics.Raycast(below, -Vector3.UnitY, out _, float.PositiveInfinity, floorMask, TriggerMode.Ignore))
+            return MostDrop;
+        if (!physics.Raycast(below, Vector3.UnitY, out var underside, reach, floorMask, TriggerMode.Ignore))
+            return MostDrop;
+        return Math.Clamp(foot.Y - underside.Point.Y - UndersideMargin, 0f, MostDrop);
     }
 
     /// <summary>Moves <paramref name="prop"/> beside <paramref name="character"/> for a <paramref name="viewer"/>; a prop moved already moves again from its authored place.</summary>
     /// <param name="viewer">The viewer's eye.</param>
     /// <param name="face">The point the viewer looks at; with <paramref name="top"/>, the prop goes down for its top to stay in view.</param>
     /// <param name="top">The prop's top, below it.</param>
-    public void Place(Transform character, Transform? prop, Vector3 viewer, Vector3? face = null, Transform? top = null)
+    /// <param name="fieldOfView">The height, degrees, of the view that shows the talk.</param>
+    /// <param name="floorMask">Layers of the floors the prop's foot may go into; none lets it down to <see cref="MostDrop"/>.</param>
+    public void Place(
+        Transform character,
+        Transform? prop,
+        Vector3 viewer,
+        Vector3? face = null,
+        Transform? top = null,
+        float fieldOfView = DefaultFieldOfView,
+        int floorMask = 0
+    )
     {
         Restore();
         if (!Liveness.IsAlive(prop))
@@ -84,7 +133,8 @@ public sealed class DialogPropClearance
         prop.SetPositionAndRotation(position, rotation);
         if (face is not { } looked || !Liveness.IsAlive(top) || !top.IsChildOf(prop))
             return;
-        prop.Position = position - Vector3.UnitY * Drop(top.Position, viewer, looked);
+        var room = floorMask == 0 ? MostDrop : FloorRoom(PhysicsWorld.Of(prop.Object.World), position, floorMask);
+        prop.Position = position - Vector3.UnitY * Drop(top.Position, viewer, looked, fieldOfView, room);
     }
 
     /// <summary>Puts the prop back at its authored place; nothing when it was never moved or is gone.</summary>

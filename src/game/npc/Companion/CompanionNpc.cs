@@ -16,6 +16,7 @@ using Rimehall.Engine.Content;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Npc.Companion;
@@ -121,6 +122,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     /// <summary>The top of <see cref="dialogProp"/> (its lamp), below it: the prop goes down while the companion talks, so that this stays in the view that looks at the companion's face.</summary>
     internal Transform? dialogPropTop;
 
+    /// <summary>Layers of the floors <see cref="dialogProp"/> may go down into; a floor with a room under it lets it down only within its thickness.</summary>
+    internal string[] dialogPropFloors = [];
+
     [RuntimeOnly]
     private CompanionSpeechController? _speech;
 
@@ -177,6 +181,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
 
     [RuntimeOnly]
     private int? _captureCameraMask;
+
+    [RuntimeOnly]
+    private int? _dialogPropFloorMask;
 
     [RuntimeOnly]
     private bool _dialogInProgress;
@@ -615,12 +622,15 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         if (!Liveness.IsAlive(_playerTransform))
             return;
         var eye = Liveness.IsAlive(_playerEye) ? _playerEye.Position : _playerTransform.Position;
+        var view = RenderSystem.For(World).MainCamera;
         (_dialogPropClearance ??= new DialogPropClearance()).Place(
             Transform,
             dialogProp,
             eye,
             DialogCameraTarget?.Position,
-            dialogPropTop
+            dialogPropTop,
+            view is { Orthographic: false } ? view.FieldOfView : DialogPropClearance.DefaultFieldOfView,
+            _dialogPropFloorMask ??= PhysicsWorld.Of(World).Layers.MaskOf(dialogPropFloors)
         );
     }
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using CodeBase.Hiding;
+using CodeBase.Tweens.Components;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Engine.Tasks;
 
 namespace Rimehall.Game.Tests.Npc.Level;
@@ -66,4 +70,130 @@ public sealed class LodgeWardrobeDoorTests
             $"the courier ends {end} m before the wardrobe's middle"
         );
     }
+
+    /// <summary>Where a courier stands still in the wardrobe's frame, a second before the doors swing shut, and which doors it stands in the way of.</summary>
+    public static TheoryData<string, float, float, bool, bool> InTheSwing() =>
+        new()
+        {
+            { "before the left door", -0.2f, 0.75f, true, false },
+            { "before the right door", 0.2f, 0.75f, false, true },
+            { "before the crack", 0f, 0.75f, true, true },
+        };
+
+    [Theory]
+    [MemberData(nameof(InTheSwing))]
+    public void Doors_swinging_shut_stop_against_a_courier_in_their_way_and_shut_once_it_steps_clear(
+        string stand,
+        float x,
+        float z,
+        bool stopsLeft,
+        bool stopsRight
+    )
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        level.Run(0.3f);
+        var wardrobe = level.Object("WardrobeHide").Transform;
+        var spot = wardrobe.Object.GetComponent<HidingSpot>()!;
+        var doors = new[] { wardrobe.Find("LeftDoor")!, wardrobe.Find("RightDoor")! };
+        var courier = level.Player;
+        var physics = PhysicsWorld.Of(level.World);
+        courier.Teleport(wardrobe.TransformPoint(new Vector3(2.5f, 0f, 1.5f)));
+        spot.Open().Forget();
+        level.Run(3f);
+        courier.Teleport(wardrobe.TransformPoint(new Vector3(x, 0f, z)));
+
+        var through = "";
+        level.Run(
+            3f,
+            () =>
+            {
+                foreach (var door in doors)
+                    if (Penetrates(physics, door.Object.GetComponent<BoxCollider>()!, courier.Controller))
+                        through = $"{door.Object.Name} at {level.World.Time.Time:0.00} s";
+                return false;
+            }
+        );
+
+        Assert.False(spot.IsOpening);
+        Assert.True(through.Length == 0, $"{stand}: the {through} swung through the courier");
+        Assert.Equal(stopsLeft, Ajar(doors[0]) > 1f);
+        Assert.Equal(stopsRight, Ajar(doors[1]) > 1f);
+
+        courier.Teleport(wardrobe.TransformPoint(new Vector3(2.5f, 0f, 1.5f)));
+        level.Run(1f);
+        foreach (var door in doors)
+        {
+            Assert.True(Ajar(door) < 0.01f, $"{stand}: {door.Object.Name} stands {Ajar(door)} degrees open");
+            Assert.False(door.Object.GetComponent<SimpleTweenComponent>()!.IsPlaying);
+        }
+    }
+
+    /// <summary>Seconds into a search at which a second one opens the wardrobe: while the doors stand open, and while a courier holds one half shut.</summary>
+    public static TheoryData<string, float, bool> SecondSearches() =>
+        new() { { "standing open", 3f, false }, { "held half shut", 6f, true } };
+
+    [Theory]
+    [MemberData(nameof(SecondSearches))]
+    public void A_second_search_swings_the_doors_from_shut_and_leaves_them_shut(
+        string when,
+        float secondsAfterSearch,
+        bool held
+    )
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        level.Run(0.3f);
+        var wardrobe = level.Object("WardrobeHide").Transform;
+        var spot = wardrobe.Object.GetComponent<HidingSpot>()!;
+        var doors = new[] { wardrobe.Find("LeftDoor")!, wardrobe.Find("RightDoor")! };
+        var courier = level.Player;
+        var aside = wardrobe.TransformPoint(new Vector3(2.5f, 0f, 1.5f));
+        courier.Teleport(aside);
+        spot.Open().Forget();
+        level.Run(3f);
+        if (held)
+            courier.Teleport(wardrobe.TransformPoint(new Vector3(-0.2f, 0f, 0.75f)));
+        level.Run(secondsAfterSearch - 3f);
+        Assert.True(Ajar(doors[0]) > 1f, $"{when}: the left door stands shut already");
+        courier.Teleport(aside);
+
+        Assert.False(spot.IsOpening);
+        spot.Open().Forget();
+        var widest = 0f;
+        level.Run(
+            6f,
+            () =>
+            {
+                foreach (var door in doors)
+                    widest = MathF.Max(widest, Ajar(door));
+                return false;
+            }
+        );
+
+        Assert.True(widest < 100.5f, $"{when}: a door swung {widest} degrees open");
+        foreach (var door in doors)
+        {
+            Assert.True(Ajar(door) < 0.01f, $"{when}: {door.Object.Name} stands {Ajar(door)} degrees open");
+            Assert.False(door.Object.GetComponent<SimpleTweenComponent>()!.IsPlaying);
+        }
+    }
+
+    /// <summary>Degrees a door stands turned from shut.</summary>
+    private static float Ajar(Transform door) =>
+        Quaternion.Dot(door.LocalRotation, Quaternion.Identity) is var dot && MathF.Abs(dot) >= 1f
+            ? 0f
+            : 2f * MathF.Acos(MathF.Abs(dot)) * Rotation3.RadiansToDegrees;
+
+    // A touch within the controller's skin is no passing through.
+    private static bool Penetrates(PhysicsWorld physics, BoxCollider door, CapsuleController courier) =>
+        physics.ComputePenetration(
+            door,
+            door.Transform.Position,
+            door.Transform.Rotation,
+            courier,
+            courier.Transform.Position,
+            courier.Transform.Rotation,
+            out _,
+            out var depth
+        )
+        && depth > 0.01f;
 }

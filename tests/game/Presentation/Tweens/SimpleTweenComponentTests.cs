@@ -201,4 +201,64 @@ public sealed class SimpleTweenComponentTests : IDisposable
 
         Assert.True(Vector3.Distance(end, new Vector3(endScale)) < 1e-5f, $"ends at scale {end}");
     }
+
+    /// <summary>Refuses any pose of its object's transform that stands further along x than <see cref="At"/>; none while it is unset.</summary>
+    private sealed class Wall : Component, ITweenObstruction
+    {
+        public float? At;
+
+        public bool IsObstructed => At is { } at && Transform.LocalPosition.X > at;
+    }
+
+    [Theory]
+    [InlineData(SimpleTweenPlaybackMode.Relative)]
+    [InlineData(SimpleTweenPlaybackMode.FixedEndpoints)]
+    public void A_play_holds_at_the_furthest_pose_an_obstruction_lets_stand_and_goes_on_once_it_clears(
+        SimpleTweenPlaybackMode mode
+    )
+    {
+        var tween = Recorded(new Vector3(2, 0, 0), duration: 1f);
+        tween.playbackMode = mode;
+        var wall = tween.Object.AddComponent<Wall>();
+        wall.At = 1.1f;
+
+        var play = tween.Play(false, default);
+        _w.Step(8);
+
+        // A frame's step is 0.5 m here; five halvings of it leave the door within 1/64 m of the wall.
+        var x = tween.Transform.LocalPosition.X;
+        Assert.InRange(x, 1.1f - 0.5f / 32f, 1.1f);
+        Assert.False(play.IsCompleted);
+        wall.At = null;
+        _w.Step(3);
+        Settled.Done(play);
+        Assert.Equal(2f, tween.Transform.LocalPosition.X, 5);
+    }
+
+    [Theory]
+    [InlineData(SimpleTweenPlaybackMode.Relative, false)]
+    [InlineData(SimpleTweenPlaybackMode.Relative, true)]
+    [InlineData(SimpleTweenPlaybackMode.FixedEndpoints, false)]
+    [InlineData(SimpleTweenPlaybackMode.FixedEndpoints, true)]
+    public void An_obstruction_that_never_refuses_leaves_every_frame_as_without_one(
+        SimpleTweenPlaybackMode mode,
+        bool reverse
+    )
+    {
+        var plain = Recorded(new Vector3(2, 1, 0), turn: 70f, duration: 1.1f);
+        var watched = Recorded(new Vector3(2, 1, 0), turn: 70f, duration: 1.1f);
+        plain.playbackMode = watched.playbackMode = mode;
+        plain.points[1].easing = watched.points[1].easing = TweenType.EaseInOutCubic;
+        watched.Object.AddComponent<Wall>();
+
+        var plays = new[] { plain.Play(reverse, default), watched.Play(reverse, default) };
+        for (var frame = 0; frame < 6; frame++)
+        {
+            Assert.Equal(plain.Transform.LocalPosition, watched.Transform.LocalPosition);
+            Assert.Equal(plain.Transform.LocalRotation, watched.Transform.LocalRotation);
+            _w.Step();
+        }
+        Settled.Done(plays[0]);
+        Settled.Done(plays[1]);
+    }
 }

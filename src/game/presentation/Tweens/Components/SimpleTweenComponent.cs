@@ -7,7 +7,9 @@ namespace CodeBase.Tweens.Components;
 /// <summary>Replays a short path of recorded poses on one transform, as offsets from where it stands or between two fixed ends.</summary>
 /// <remarks>
 /// In <see cref="SimpleTweenPlaybackMode.FixedEndpoints"/> a playhead survives plays and stops, so a door sent forward
-/// can be reversed half-way without a jump. Channels the path never drives stay free for other code. Main thread only.
+/// can be reversed half-way without a jump. Channels the path never drives stay free for other code. An
+/// <see cref="ITweenObstruction"/> on the object holds a play at the last pose it lets stand, and the play goes on from
+/// there once the way is clear. Main thread only.
 /// </remarks>
 public sealed class SimpleTweenComponent : TweenComponent
 {
@@ -46,6 +48,9 @@ public sealed class SimpleTweenComponent : TweenComponent
 
     [RuntimeOnly]
     private bool _loadedPointsChecked;
+
+    /// <summary>Halvings of a refused frame's step in search of the furthest pose that stands free.</summary>
+    private const int ObstructionSearchSteps = 5;
 
     /// <summary>The assigned target, else the own transform; a new one stops the play and forgets the ends and the playhead.</summary>
     public Transform Target
@@ -321,14 +326,19 @@ public sealed class SimpleTweenComponent : TweenComponent
             }
             var elapsed = 0f;
             var duration = Duration;
+            var obstruction = GetComponent<ITweenObstruction>();
             Sample(reverse ? duration : 0f);
             using var ticker = World.Tasks.CreateTicker(source.Token, endsAtCancel: true);
             while (elapsed < duration)
             {
                 await ticker.Next();
                 source.Token.ThrowIfCancellationRequested();
-                elapsed = MathF.Min(duration, elapsed + World.Time.Delta);
-                Sample(reverse ? duration - elapsed : elapsed);
+                elapsed = Advance(
+                    elapsed,
+                    MathF.Min(duration, elapsed + World.Time.Delta),
+                    time => Sample(reverse ? duration - time : time),
+                    obstruction
+                );
             }
             if (reverse)
                 EvaluatePose(0f, true).Apply(Target);
@@ -353,6 +363,7 @@ public sealed class SimpleTweenComponent : TweenComponent
             EvaluatePose(0f, true).Apply(Target);
         else
             Sample(_playbackTime);
+        var obstruction = GetComponent<ITweenObstruction>();
         using var ticker = World.Tasks.CreateTicker(source.Token, endsAtCancel: true);
         while (_playbackTime != goal)
         {
@@ -363,10 +374,34 @@ public sealed class SimpleTweenComponent : TweenComponent
                 MathF.Abs(goal - _playbackTime) <= step
                     ? goal
                     : _playbackTime + MathF.Sign(goal - _playbackTime) * step;
-            Sample(next);
+            Advance(_playbackTime, next, Sample, obstruction);
         }
         if (reverse)
             EvaluatePose(0f, true).Apply(Target);
+    }
+
+    /// <summary>Samples <paramref name="to"/>; when that pose is obstructed, the furthest pose towards it from <paramref name="from"/>, the present one, that stands free.</summary>
+    /// <remarks>A target obstructed where it stands already goes on, so that it can move out of what came into it.</remarks>
+    /// <returns>The time sampled last.</returns>
+    private static float Advance(float from, float to, Action<float> sample, ITweenObstruction? obstruction)
+    {
+        var watched = obstruction is Component component && Liveness.IsAlive(component) && !obstruction.IsObstructed;
+        sample(to);
+        if (!watched || !obstruction!.IsObstructed)
+            return to;
+        float free = from,
+            blocked = to;
+        for (var i = 0; i < ObstructionSearchSteps; i++)
+        {
+            var middle = (free + blocked) * 0.5f;
+            sample(middle);
+            if (obstruction.IsObstructed)
+                blocked = middle;
+            else
+                free = middle;
+        }
+        sample(free);
+        return free;
     }
 
     private async Task PlaySwallowingCancellation()
