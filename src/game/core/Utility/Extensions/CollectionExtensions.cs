@@ -35,25 +35,28 @@ public static class CollectionExtensions
     // Picks made while no world runs; they come from any thread, so each draw holds the lock.
     private static readonly RandomSource WorldlessPicks = new(1);
 
-    private static int Index(RandomSource? random, int count)
+    private static int Index(RunPicks? picks, int count)
     {
-        if (random is not null)
-            return random.Range(0, count);
+        if (picks is not null)
+            return picks.Next(count);
         lock (WorldlessPicks)
             return WorldlessPicks.Range(0, count);
     }
 
-    private static RandomSource? Generator()
+    private static RunPicks? Generator()
     {
         if (!World.HasCurrent)
             return null;
         var world = World.Current;
-        var picks =
-            world.TryGetService<RunPicks>()
-            ?? world.AddService(new RunPicks(new RandomSource(world.Random.Range(int.MinValue, int.MaxValue))));
-        return picks.Generator;
+        return world.TryGetService<RunPicks>()
+            ?? world.AddService(new RunPicks(world.Random.Range(int.MinValue, int.MaxValue)));
     }
 
-    /// <summary>The generator of one world's picks.</summary>
-    private sealed record RunPicks(RandomSource Generator);
+    /// <summary>One world's picks: its generator, made on the world's first pick.</summary>
+    private sealed class RunPicks(int seed)
+    {
+        private readonly RandomSource _rng = new(seed);
+
+        public int Next(int count) => _rng.Range(0, count);
+    }
 }
