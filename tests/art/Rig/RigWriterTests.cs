@@ -1,10 +1,11 @@
 using System.Numerics;
+using Rimehall.Art.Props;
 using Rimehall.Art.Rig;
 using SharpGLTF.Schema2;
 
 namespace Rimehall.Art.Tests.Rig;
 
-/// <summary>The rig writer: a primitive and material for each paint of a figure, every one carrying the mouth shape, which moves only the face's jaw.</summary>
+/// <summary>The rig writer: a primitive and material for each paint of a figure, or for each finish of a dressed one, every one carrying the mouth shape, which moves only the face's jaw.</summary>
 public sealed class RigWriterTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("rig-writer-");
@@ -44,5 +45,36 @@ public sealed class RigWriterTests : IDisposable
             primitive.GetMorphTargetAccessors(0)["POSITION"].AsVector3Array(),
             offset => offset != Vector3.Zero
         );
+    }
+
+    [Fact]
+    public void A_dressed_figure_draws_a_primitive_a_finish_with_its_colours_on_its_vertices_and_only_the_rigs_jaw_opens()
+    {
+        var path = Path.Combine(_folder.FullName, "porter.glb");
+        RigWriter.Write(CastOutfits.Finished(CastOutfits.PorterMetal), [], path, CastOutfits.Porter);
+        var mesh = ModelRoot.Load(path).LogicalMeshes.Single();
+        var bare = Path.Combine(_folder.FullName, "automaton.glb");
+        RigWriter.Write(AutomatonSkeleton.Bones, [], bare);
+        var bareMouth = ModelRoot.Load(bare).LogicalMeshes.Single().Primitives.Single().GetMorphTargetAccessors(0);
+
+        Assert.Equal(["Metal", "Cloth", "ColdGlow"], mesh.Primitives.Select(p => p.Material.Name));
+        Assert.All(mesh.Primitives, p => Assert.Equal(Vector4.One, p.Material.FindChannel("BaseColor")!.Value.Color));
+        var cloth = mesh.Primitives[1].GetVertexAccessor("COLOR_0").AsVector4Array().Distinct().ToArray();
+        Assert.Equal(2, cloth.Length);
+        var moving = mesh
+            .Primitives.Select(p => p.GetMorphTargetAccessors(0)["POSITION"].AsVector3Array())
+            .Select(offsets => offsets.Count(offset => offset != Vector3.Zero))
+            .ToArray();
+        Assert.Equal([bareMouth["POSITION"].AsVector3Array().Count(o => o != Vector3.Zero), 0, 0], moving);
+    }
+
+    [Fact]
+    public void A_piece_worn_on_a_bone_the_rig_lacks_is_refused_by_name()
+    {
+        var path = Path.Combine(_folder.FullName, "tail.glb");
+        var error = Assert.Throws<ArgumentException>(() =>
+            RigWriter.Write(AutomatonSkeleton.Bones, [], path, [new RigWear("Tail", _ => { })])
+        );
+        Assert.Contains("'Tail'", error.Message);
     }
 }

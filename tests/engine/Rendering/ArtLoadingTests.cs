@@ -171,6 +171,23 @@ public sealed class ArtLoadingTests
     }
 
     [Fact]
+    public void A_dressed_figures_vertex_colours_load_with_its_mesh_and_stay_on_the_posed_copy()
+    {
+        using var world = new World();
+        var path = Path.Combine(RepositoryFolder.Content, "art", "motion", "porter-motion.glb");
+        var figure = world.Instantiate(GltfTemplateReader.Read(world, "motion/porter-motion.glb", path));
+        var skinned = figure.GetComponentInChildren<CpuSkinnedMesh>()!;
+        var bind = skinned.BindMesh!;
+        Assert.Equal(bind.VertexCount, bind.Colors.Length);
+        Assert.Contains(bind.Colors, colour => colour != Rgba.White);
+        figure.Transform.Find("Rig/Root/Hips")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        world.Step(0.02f);
+        var posed = skinned.GetComponent<MeshRenderer>()!.MeshForDraw()!;
+        Assert.NotSame(bind, posed);
+        Assert.Equal(bind.Colors, posed.Colors);
+    }
+
+    [Fact]
     public void A_skinned_mesh_turns_its_tangents_with_its_joints_and_keeps_their_bitangent_sign()
     {
         using var world = new World();
