@@ -10,8 +10,9 @@ public static class AutomatonMotion
 {
     public const string ModelFile = "automaton-motion.glb";
 
-    /// <summary>The same clips on the rig in the porters' livery and in the strollers' frock coats.</summary>
+    /// <summary>The same clips on the rig in the porters' livery, the strollers' frock coats and the Steward's tailcoat.</summary>
     public const string PorterFile = "porter-motion.glb";
+    public const string StewardFile = "steward-motion.glb";
     public const string StrollerFile = "stroller-motion.glb";
     public const string DatabaseFile = "automaton" + MotionDatabaseFile.Extension;
     public const string ClipSet = "Automaton";
@@ -81,7 +82,9 @@ public static class AutomatonMotion
         var path = Path.Combine(folder, DatabaseFile);
         using (var stream = File.Create(path))
             MotionDatabaseFile.Write(stream, database, ModelFile);
-        return [model, path, porter, stroller];
+        var steward = Path.Combine(folder, StewardFile);
+        RigWriter.Write(CastOutfits.Finished(CastOutfits.StewardMetal), clips, steward, CastOutfits.Steward);
+        return [model, path, porter, stroller, steward];
     }
 
     private static MotionAnimationModule.Section Section(

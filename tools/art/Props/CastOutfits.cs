@@ -107,6 +107,8 @@ public static class CastOutfits
     public static IReadOnlyList<RigWear> Dancer { get; } =
     [
         new("Hips", DancerSkirt),
+        new("LeftUpperLeg", m => CastProps.Breeches(m, Stockings)),
+        new("RightUpperLeg", m => CastProps.Breeches(m, Stockings)),
         new("LeftLowerLeg", m => TrouserLeg(m, Stockings)),
         new("RightLowerLeg", m => TrouserLeg(m, Stockings)),
         new("Spine", m => Sash(m, DancerGold, DancerRed)),
@@ -149,7 +151,7 @@ public static class CastOutfits
     {
         CastProps.CoatBody(m, StewardCoat);
         m.Material = ShirtFront;
-        Box.Add(m, new(0f, 0.235f, 0.141f), new(0.09f, 0.09f, 0.008f), 0f);
+        Box.Add(m, new(0f, 0.252f, 0.141f), new(0.08f, 0.07f, 0.008f), 0f);
     }
 
     /// <summary>A buttoned cloth gaiter over the shin from the ankle to below the knee, with an iron strap at its top.</summary>
@@ -174,11 +176,11 @@ public static class CastOutfits
         Box.Add(m, new(0f, -0.045f, 0f), new(0.096f, 0.018f, 0.096f), 0.005f);
     }
 
-    /// <summary>A trouser or stocking leg over the shin, from just above the knee to the ankle, inside the leg above.</summary>
+    /// <summary>A trouser or stocking leg over the shin, from inside the leg above the knee to the ankle, so no bare knee shows between them.</summary>
     private static void TrouserLeg(KitMesh m, KitMaterial cloth)
     {
         m.Material = cloth;
-        Box.Add(m, new(0f, -0.17f, 0f), new(0.124f, 0.42f, 0.124f), 0.014f);
+        Box.Add(m, new(0f, -0.14f, 0f), new(0.124f, 0.5f, 0.124f), 0.014f);
     }
 
     /// <summary>A glove over the hand block.</summary>
@@ -260,7 +262,7 @@ public static class CastOutfits
             Box.Add(m, new(side * 0.15f, 0.26f, 0f), new(0.12f, 0.05f, 0.13f), 0.012f);
         m.Material = ShowRed;
         foreach (var height in new[] { 0.04f, 0.2f })
-            Box.Add(m, new(0f, height, 0.012f), new(0.386f, 0.035f, 0.236f), 0.008f);
+            Box.Add(m, new(0f, height, 0.012f), new(0.386f, 0.055f, 0.236f), 0.008f);
     }
 
     /// <summary>Short red breeches round the hips.</summary>
@@ -281,11 +283,11 @@ public static class CastOutfits
     private static void Boot(KitMesh m, KitMaterial leather)
     {
         m.Material = leather;
-        Box.Add(m, new(0f, -0.29f, 0f), new(0.125f, 0.3f, 0.125f), 0.014f);
-        Box.Add(m, new(0f, -0.145f, 0f), new(0.135f, 0.04f, 0.135f), 0.01f);
+        Box.Add(m, new(0f, -0.24f, 0f), new(0.125f, 0.38f, 0.125f), 0.014f);
+        Box.Add(m, new(0f, -0.065f, 0f), new(0.135f, 0.045f, 0.135f), 0.01f);
         m.Material = Brass;
-        for (var i = 0; i < 3; i++)
-            Box.Add(m, new(0f, -0.2f - i * 0.07f, 0.064f), new(0.05f, 0.008f, 0.006f), 0f);
+        for (var i = 0; i < 4; i++)
+            Box.Add(m, new(0f, -0.13f - i * 0.075f, 0.064f), new(0.05f, 0.008f, 0.006f), 0f);
     }
 
     /// <summary>The boot's foot over the foot block.</summary>
