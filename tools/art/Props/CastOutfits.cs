@@ -176,11 +176,11 @@ public static class CastOutfits
         Box.Add(m, new(0f, -0.045f, 0f), new(0.096f, 0.018f, 0.096f), 0.005f);
     }
 
-    /// <summary>A trouser or stocking leg over the shin, from inside the leg above the knee to the ankle, so no bare knee shows between them.</summary>
+    /// <summary>A trouser or stocking leg over the shin, from inside the leg above the knee to the ankle and wider than the thigh block it laps, so no bare knee shows.</summary>
     private static void TrouserLeg(KitMesh m, KitMaterial cloth)
     {
         m.Material = cloth;
-        Box.Add(m, new(0f, -0.14f, 0f), new(0.124f, 0.5f, 0.124f), 0.014f);
+        Box.Add(m, new(0f, -0.14f, 0f), new(0.136f, 0.5f, 0.136f), 0.014f);
     }
 
     /// <summary>A glove over the hand block.</summary>
