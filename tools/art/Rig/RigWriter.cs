@@ -206,17 +206,18 @@ public static class RigWriter
     private static void AddFinishPrimitive(ModelRoot model, Mesh mesh, RigFinish finish, FinishBatch batch)
     {
         MirrorIntoGltf(batch.Positions, batch.Normals, batch.Joints, batch.Mouth, batch.Colours);
-        var count = batch.Positions.Count;
+        var welded = Weld(batch, out var indices);
+        var count = welded.Positions.Count;
         var primitive = mesh.CreatePrimitive();
-        primitive.SetVertexAccessor("POSITION", GltfAccessors.Vectors(model, batch.Positions, bounds: true));
-        primitive.SetVertexAccessor("NORMAL", GltfAccessors.Vectors(model, batch.Normals, bounds: false));
-        primitive.SetVertexAccessor("COLOR_0", GltfAccessors.Vectors(model, batch.Colours));
-        primitive.SetVertexAccessor("JOINTS_0", GltfAccessors.Joints(model, batch.Joints));
+        primitive.SetVertexAccessor("POSITION", GltfAccessors.Vectors(model, welded.Positions, bounds: true));
+        primitive.SetVertexAccessor("NORMAL", GltfAccessors.Vectors(model, welded.Normals, bounds: false));
+        primitive.SetVertexAccessor("COLOR_0", GltfAccessors.Vectors(model, welded.Colours));
+        primitive.SetVertexAccessor("JOINTS_0", GltfAccessors.Joints(model, welded.Joints));
         primitive.SetVertexAccessor("WEIGHTS_0", GltfAccessors.SingleWeights(model, count));
-        primitive.SetIndexAccessor(GltfAccessors.Indices(model, Enumerable.Range(0, count).ToArray(), count));
+        primitive.SetIndexAccessor(GltfAccessors.Indices(model, indices, count));
         primitive.SetMorphTargetAccessors(
             0,
-            new Dictionary<string, Accessor> { ["POSITION"] = GltfAccessors.Vectors(model, batch.Mouth, bounds: true) }
+            new Dictionary<string, Accessor> { ["POSITION"] = GltfAccessors.Vectors(model, welded.Mouth, bounds: true) }
         );
         primitive.Material = FinishMaterial(model, finish);
     }
@@ -238,6 +239,33 @@ public static class RigWriter
             material.Extras = new JsonObject { ["emissionStrength"] = glow };
         }
         return material;
+    }
+
+    /// <summary>
+    /// One vertex for each corner that shares its position, normal, colour, joint and mouth offset with another, in the
+    /// order they first appear, and the triangles as indices into them; what is drawn stays the same.
+    /// </summary>
+    private static FinishBatch Weld(FinishBatch batch, out int[] indices)
+    {
+        var welded = new FinishBatch();
+        var seen = new Dictionary<(Vector3, Vector3, Vector4, int, Vector3), int>();
+        indices = new int[batch.Positions.Count];
+        for (var i = 0; i < indices.Length; i++)
+        {
+            var key = (batch.Positions[i], batch.Normals[i], batch.Colours[i], batch.Joints[i], batch.Mouth[i]);
+            if (!seen.TryGetValue(key, out var index))
+            {
+                index = welded.Positions.Count;
+                seen.Add(key, index);
+                welded.Positions.Add(key.Item1);
+                welded.Normals.Add(key.Item2);
+                welded.Colours.Add(key.Item3);
+                welded.Joints.Add(key.Item4);
+                welded.Mouth.Add(key.Item5);
+            }
+            indices[i] = index;
+        }
+        return welded;
     }
 
     /// <summary>The triangles of one finish, three vertices each, with what each vertex carries.</summary>
