@@ -55,18 +55,36 @@ public sealed class RigWriterTests : IDisposable
         var mesh = ModelRoot.Load(path).LogicalMeshes.Single();
         var bare = Path.Combine(_folder.FullName, "automaton.glb");
         RigWriter.Write(AutomatonSkeleton.Bones, [], bare);
-        var bareMouth = ModelRoot.Load(bare).LogicalMeshes.Single().Primitives.Single().GetMorphTargetAccessors(0);
+        var barePrimitive = ModelRoot.Load(bare).LogicalMeshes.Single().Primitives.Single();
 
         Assert.Equal(["Metal", "Cloth", "ColdGlow"], mesh.Primitives.Select(p => p.Material.Name));
         Assert.All(mesh.Primitives, p => Assert.Equal(Vector4.One, p.Material.FindChannel("BaseColor")!.Value.Color));
         var cloth = mesh.Primitives[1].GetVertexAccessor("COLOR_0").AsVector4Array().Distinct().ToArray();
         Assert.Equal(2, cloth.Length);
-        var moving = mesh
-            .Primitives.Select(p => p.GetMorphTargetAccessors(0)["POSITION"].AsVector3Array())
-            .Select(offsets => offsets.Count(offset => offset != Vector3.Zero))
+        // The dressed figure's corners are shared where they are alike, so the jaw is compared corner by corner.
+        var moving = mesh.Primitives.Select(MovingCorners).ToArray();
+        Assert.Equal([MovingCorners(barePrimitive), 0, 0], moving);
+        var metal = mesh.Primitives[0];
+        var corners = metal
+            .GetVertexAccessor("POSITION")
+            .AsVector3Array()
+            .Zip(
+                metal.GetVertexAccessor("NORMAL").AsVector3Array(),
+                metal.GetVertexAccessor("COLOR_0").AsVector4Array()
+            )
             .ToArray();
-        Assert.Equal([bareMouth["POSITION"].AsVector3Array().Count(o => o != Vector3.Zero), 0, 0], moving);
+        Assert.Equal(corners.Length, corners.Distinct().Count());
+        Assert.True(metal.GetIndices().Count > corners.Length);
     }
+
+    private static int MovingCorners(MeshPrimitive primitive) =>
+        primitive
+            .GetVertexAccessor("POSITION")
+            .AsVector3Array()
+            .Zip(primitive.GetMorphTargetAccessors(0)["POSITION"].AsVector3Array())
+            .Where(corner => corner.Second != Vector3.Zero)
+            .Distinct()
+            .Count();
 
     [Fact]
     public void A_piece_worn_on_a_bone_the_rig_lacks_is_refused_by_name()
