@@ -170,6 +170,7 @@ public sealed class CpuSkinnedMesh : Component
         var copy = new Mesh($"{source.Name} (posed)") { Vertices = [.. source.Vertices] };
         copy.Normals = [.. source.Normals];
         copy.Uv0 = [.. source.Uv0];
+        copy.Colors = [.. source.Colors];
         copy.Tangents = [.. source.Tangents];
         for (var i = 0; i < source.SubMeshCount; i++)
             copy.AddSubMesh(source.GetTriangles(i));

@@ -145,17 +145,21 @@ public static class GltfTemplateReader
         var lightmapUvs = new List<Vector2>();
         var joints = new List<Vector4>();
         var weights = new List<Vector4>();
+        var colors = new List<Rgba>();
         var subMeshes = new List<int[]>();
         var slots = new List<int>();
         foreach (var primitive in source.Primitives)
         {
             var start = positions.Count;
             var count = AppendVertices(primitive, positions, normals, tangents, uvs, lightmapUvs, joints, weights);
+            AppendColors(primitive, start, count, colors);
             subMeshes.Add(ReadTriangles(primitive, start, count));
             slots.Add(primitive.Material?.LogicalIndex ?? -1);
         }
         var mesh = new Mesh($"{key}/{source.Name}") { Vertices = [.. positions] };
         mesh.Normals = [.. normals];
+        if (colors.Count == positions.Count)
+            mesh.Colors = [.. colors];
         if (uvs.Count == positions.Count)
             mesh.Uv0 = [.. uvs];
         if (lightmapUvs.Count == positions.Count)
@@ -211,6 +215,22 @@ public static class GltfTemplateReader
         if (primitive.GetVertexAccessor("WEIGHTS_0") is { } weightAccessor)
             weights.AddRange(GltfAccessors.Vector4s(weightAccessor));
         return points.Count;
+    }
+
+    // A primitive without vertex colours beside one that has them is white, so its material's colour shows as it is.
+    private static void AppendColors(MeshPrimitive primitive, int start, int count, List<Rgba> colors)
+    {
+        if (primitive.GetVertexAccessor("COLOR_0") is not { } accessor)
+        {
+            if (colors.Count > 0)
+                colors.AddRange(Enumerable.Repeat(Rgba.White, count));
+            return;
+        }
+        colors.AddRange(Enumerable.Repeat(Rgba.White, start - colors.Count));
+        if (accessor.Dimensions == DimensionType.VEC3)
+            colors.AddRange(GltfAccessors.Vector3s(accessor).Select(c => new Rgba(c.X, c.Y, c.Z)));
+        else
+            colors.AddRange(GltfAccessors.Vector4s(accessor).Select(c => new Rgba(c.X, c.Y, c.Z, c.W)));
     }
 
     private static void ToEngineFrame(Span<Vector3> vectors)

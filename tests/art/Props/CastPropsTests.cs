@@ -1,3 +1,4 @@
+using Rimehall.Art.Kit;
 using Rimehall.Art.Props;
 using Rimehall.Art.Rig;
 
@@ -13,13 +14,18 @@ public sealed class CastPropsTests
     public void A_porters_breeches_stay_inside_the_sides_of_its_jacket_skirt_however_the_legs_swing()
     {
         // The legs turn about their hip joints, so a breeches leg's outer side keeps its distance from the hips' middle.
-        var breeches = Make("porter-breeches").Vertices.Max(v => MathF.Abs(v.Position.X));
-        var skirt = Make("porter-skirt").Vertices.Max(v => MathF.Abs(v.Position.X));
+        var breeches = Worn(CastOutfits.Porter, "LeftUpperLeg").Vertices.Max(v => MathF.Abs(v.Position.X));
+        var skirt = Worn(CastOutfits.Porter, "Hips").Vertices.Max(v => MathF.Abs(v.Position.X));
         Assert.True(
             AutomatonSkeleton.HipWidth + breeches <= skirt - ClearGap,
             $"{AutomatonSkeleton.HipWidth + breeches} vs {skirt}"
         );
     }
 
-    private static Rimehall.Art.Kit.KitMesh Make(string name) => CastProps.All.Single(p => p.Name == name).Make();
+    private static KitMesh Worn(IReadOnlyList<RigWear> outfit, string bone)
+    {
+        var mesh = new KitMesh(bone);
+        outfit.Single(w => w.Bone == bone).Build(mesh);
+        return mesh;
+    }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Rimehall.Art.Props;
 using Rimehall.Art.Rig;
 using SharpGLTF.Schema2;
 
 namespace Rimehall.Art.Tests.Rig;
 
-/// <summary>The rig writer: a primitive and material for each paint of a figure, every one carrying the mouth shape, which moves only the face's jaw.</summary>
+/// <summary>The rig writer: a primitive and material for each paint of a figure, or for each finish of a dressed one, every one carrying the mouth shape, which moves only the face's jaw.</summary>
 public sealed class RigWriterTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("rig-writer-");
@@ -44,5 +45,54 @@ public sealed class RigWriterTests : IDisposable
             primitive.GetMorphTargetAccessors(0)["POSITION"].AsVector3Array(),
             offset => offset != Vector3.Zero
         );
+    }
+
+    [Fact]
+    public void A_dressed_figure_draws_a_primitive_a_finish_with_its_colours_on_its_vertices_and_only_the_rigs_jaw_opens()
+    {
+        var path = Path.Combine(_folder.FullName, "porter.glb");
+        RigWriter.Write(CastOutfits.Finished(CastOutfits.PorterMetal), [], path, CastOutfits.Porter);
+        var mesh = ModelRoot.Load(path).LogicalMeshes.Single();
+        var bare = Path.Combine(_folder.FullName, "automaton.glb");
+        RigWriter.Write(AutomatonSkeleton.Bones, [], bare);
+        var barePrimitive = ModelRoot.Load(bare).LogicalMeshes.Single().Primitives.Single();
+
+        Assert.Equal(["Metal", "Cloth", "ColdGlow"], mesh.Primitives.Select(p => p.Material.Name));
+        Assert.All(mesh.Primitives, p => Assert.Equal(Vector4.One, p.Material.FindChannel("BaseColor")!.Value.Color));
+        var cloth = mesh.Primitives[1].GetVertexAccessor("COLOR_0").AsVector4Array().Distinct().ToArray();
+        Assert.Equal(2, cloth.Length);
+        // The dressed figure's corners are shared where they are alike, so the jaw is compared corner by corner.
+        var moving = mesh.Primitives.Select(MovingCorners).ToArray();
+        Assert.Equal([MovingCorners(barePrimitive), 0, 0], moving);
+        var metal = mesh.Primitives[0];
+        var corners = metal
+            .GetVertexAccessor("POSITION")
+            .AsVector3Array()
+            .Zip(
+                metal.GetVertexAccessor("NORMAL").AsVector3Array(),
+                metal.GetVertexAccessor("COLOR_0").AsVector4Array()
+            )
+            .ToArray();
+        Assert.Equal(corners.Length, corners.Distinct().Count());
+        Assert.True(metal.GetIndices().Count > corners.Length);
+    }
+
+    private static int MovingCorners(MeshPrimitive primitive) =>
+        primitive
+            .GetVertexAccessor("POSITION")
+            .AsVector3Array()
+            .Zip(primitive.GetMorphTargetAccessors(0)["POSITION"].AsVector3Array())
+            .Where(corner => corner.Second != Vector3.Zero)
+            .Distinct()
+            .Count();
+
+    [Fact]
+    public void A_piece_worn_on_a_bone_the_rig_lacks_is_refused_by_name()
+    {
+        var path = Path.Combine(_folder.FullName, "tail.glb");
+        var error = Assert.Throws<ArgumentException>(() =>
+            RigWriter.Write(AutomatonSkeleton.Bones, [], path, [new RigWear("Tail", _ => { })])
+        );
+        Assert.Contains("'Tail'", error.Message);
     }
 }

@@ -6,6 +6,9 @@ using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Tests.Content;
+using SharpGLTF.Memory;
+using SharpGLTF.Schema2;
+using Mesh = Rimehall.Engine.Rendering.Mesh;
 
 namespace Rimehall.Engine.Tests.Rendering;
 
@@ -171,6 +174,23 @@ public sealed class ArtLoadingTests
     }
 
     [Fact]
+    public void A_dressed_figures_vertex_colours_load_with_its_mesh_and_stay_on_the_posed_copy()
+    {
+        using var world = new World();
+        var path = Path.Combine(RepositoryFolder.Content, "art", "motion", "porter-motion.glb");
+        var figure = world.Instantiate(GltfTemplateReader.Read(world, "motion/porter-motion.glb", path));
+        var skinned = figure.GetComponentInChildren<CpuSkinnedMesh>()!;
+        var bind = skinned.BindMesh!;
+        Assert.Equal(bind.VertexCount, bind.Colors.Length);
+        Assert.Contains(bind.Colors, colour => colour != Rgba.White);
+        figure.Transform.Find("Rig/Root/Hips")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        world.Step(0.02f);
+        var posed = skinned.GetComponent<MeshRenderer>()!.MeshForDraw()!;
+        Assert.NotSame(bind, posed);
+        Assert.Equal(bind.Colors, posed.Colors);
+    }
+
+    [Fact]
     public void A_skinned_mesh_turns_its_tangents_with_its_joints_and_keeps_their_bitangent_sign()
     {
         using var world = new World();
@@ -292,5 +312,97 @@ public sealed class ArtLoadingTests
                 );
         }
         return volume / 6f;
+    }
+
+    // glTF keeps vertex colours as floats, with or without alpha, or as normalised bytes or shorts (the glTF library
+    // writes those with alpha only); a primitive without them beside one that has them reads white, so its material's
+    // colour shows unchanged.
+    [Theory]
+    [InlineData(DimensionType.VEC3, EncodingType.FLOAT)]
+    [InlineData(DimensionType.VEC4, EncodingType.FLOAT)]
+    [InlineData(DimensionType.VEC4, EncodingType.UNSIGNED_BYTE)]
+    [InlineData(DimensionType.VEC4, EncodingType.UNSIGNED_SHORT)]
+    public void Vertex_colours_read_from_every_encoding_and_a_primitive_without_them_reads_white(
+        DimensionType dimensions,
+        EncodingType encoding
+    )
+    {
+        var colour = new Vector4(1f, 0.2f, 0.6f, 0.4f);
+        var channels = dimensions == DimensionType.VEC3 ? 3 : 4;
+        var bytes = new List<byte>();
+        for (var vertex = 0; vertex < 3; vertex++)
+        {
+            for (var channel = 0; channel < channels; channel++)
+                bytes.AddRange(
+                    encoding switch
+                    {
+                        EncodingType.FLOAT => BitConverter.GetBytes(colour[channel]),
+                        EncodingType.UNSIGNED_SHORT => BitConverter.GetBytes(
+                            (ushort)MathF.Round(colour[channel] * ushort.MaxValue)
+                        ),
+                        _ => [(byte)MathF.Round(colour[channel] * byte.MaxValue)],
+                    }
+                );
+            // Each vertex starts on four bytes, as glTF asks of a vertex attribute.
+            while (bytes.Count % 4 != 0)
+                bytes.Add(0);
+        }
+        var model = ModelRoot.CreateModel();
+        var mesh = model.CreateMesh("Patch");
+        foreach (var x in new[] { 0f, 1f })
+        {
+            var primitive = mesh.CreatePrimitive();
+            float[] corners = [x, 0f, 0f, x + 1f, 0f, 0f, x, 1f, 0f];
+            primitive.SetVertexAccessor(
+                "POSITION",
+                Attribute(model, [.. corners.SelectMany(BitConverter.GetBytes)], 0, new(DimensionType.VEC3))
+            );
+            var indices = model.CreateAccessor();
+            indices.SetIndexData(
+                model.UseBufferView(new byte[] { 0, 0, 1, 0, 2, 0 }, 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER),
+                0,
+                3,
+                IndexEncodingType.UNSIGNED_SHORT
+            );
+            primitive.SetIndexAccessor(indices);
+            if (x > 0f)
+                primitive.SetVertexAccessor(
+                    "COLOR_0",
+                    Attribute(
+                        model,
+                        [.. bytes],
+                        bytes.Count / 3,
+                        new(dimensions, encoding, encoding != EncodingType.FLOAT)
+                    )
+                );
+        }
+        model.UseScene("Patch").CreateNode("Patch").Mesh = mesh;
+        var path = Path.Combine(Directory.CreateTempSubdirectory("colours-").FullName, "patch.glb");
+        model.SaveGLB(path);
+
+        using var world = new World();
+        var patch = world.Instantiate(GltfTemplateReader.Read(world, "patch.glb", path));
+        var read = patch.GetComponentInChildren<MeshRenderer>()!.Mesh!.Colors;
+
+        Assert.Equal(6, read.Length);
+        Assert.All(read[..3], c => Assert.Equal(Rgba.White, c));
+        var alpha = channels == 4 ? colour.W : 1f;
+        Assert.All(
+            read[3..],
+            c =>
+            {
+                Assert.Equal(colour.X, c.R, 0.002f);
+                Assert.Equal(colour.Y, c.G, 0.002f);
+                Assert.Equal(colour.Z, c.B, 0.002f);
+                Assert.Equal(alpha, c.A, 0.002f);
+            }
+        );
+    }
+
+    private static Accessor Attribute(ModelRoot model, byte[] bytes, int stride, AttributeFormat format)
+    {
+        var accessor = model.CreateAccessor();
+        accessor.SetVertexData(model.UseBufferView(bytes, 0, null, stride, BufferMode.ARRAY_BUFFER), 0, 3, format);
+        return accessor;
     }
 }

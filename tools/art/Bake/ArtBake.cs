@@ -87,23 +87,38 @@ public static class ArtBake
             BakeRigInto(Path.Combine(art, "characters")),
             BakeDancerInto(Path.Combine(art, "characters")),
             BakeJavelinThrowerInto(Path.Combine(art, "characters")),
+            BakeStewardInto(Path.Combine(art, "characters")),
         ];
 
-    /// <summary>Writes the bandstand dancer, the automaton with its five dance clips, as <c>dancer.glb</c> in <paramref name="folder"/>.</summary>
+    /// <summary>Writes the Steward's body for his liveries, the rig in his tailcoat with the gait clips, as <c>steward.glb</c>.</summary>
+    public static string BakeStewardInto(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "steward.glb");
+        RigWriter.Write(CastOutfits.Finished(CastOutfits.StewardMetal), GaitClips.All(), path, CastOutfits.Steward);
+        return path;
+    }
+
+    /// <summary>Writes the bandstand dancer, the automaton in its costume with its five dance clips, as <c>dancer.glb</c> in <paramref name="folder"/>.</summary>
     public static string BakeDancerInto(string folder)
     {
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, "dancer.glb");
-        RigWriter.Write(AutomatonSkeleton.Bones, DanceClips.All(), path);
+        RigWriter.Write(CastOutfits.Finished(CastOutfits.DancerMetal), DanceClips.All(), path, CastOutfits.Dancer);
         return path;
     }
 
-    /// <summary>Writes the fairground's javelin thrower, the cast's rig with its idle, throw and hit clips, as <c>javelin-thrower.glb</c>.</summary>
+    /// <summary>Writes the fairground's javelin thrower, the cast's rig in his athletic kit with its idle, throw and hit clips, as <c>javelin-thrower.glb</c>.</summary>
     public static string BakeJavelinThrowerInto(string folder)
     {
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, "javelin-thrower.glb");
-        RigWriter.Write(AutomatonSkeleton.Bones, JavelinClips.All(), path);
+        RigWriter.Write(
+            CastOutfits.Finished(CastOutfits.FairgroundMetal),
+            JavelinClips.All(),
+            path,
+            CastOutfits.JavelinThrower
+        );
         return path;
     }
 

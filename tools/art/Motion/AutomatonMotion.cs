@@ -1,4 +1,5 @@
 using CodeBase.Motion.Data;
+using Rimehall.Art.Props;
 using Rimehall.Art.Rig;
 using Rimehall.Engine.Animation;
 
@@ -8,6 +9,11 @@ namespace Rimehall.Art.Motion;
 public static class AutomatonMotion
 {
     public const string ModelFile = "automaton-motion.glb";
+
+    /// <summary>The same clips on the rig in the porters' livery, the strollers' frock coats and the Steward's tailcoat.</summary>
+    public const string PorterFile = "porter-motion.glb";
+    public const string StewardFile = "steward-motion.glb";
+    public const string StrollerFile = "stroller-motion.glb";
     public const string DatabaseFile = "automaton" + MotionDatabaseFile.Extension;
     public const string ClipSet = "Automaton";
 
@@ -60,18 +66,25 @@ public static class AutomatonMotion
     public static MotionEventTrack Events { get; } =
         new() { Events = [new("Knock", new MotionEventMarker("KnockHit", MotionEventType.OneShot, 0.5f, 0.1f))] };
 
-    /// <summary>Writes the clips as <c>automaton-motion.glb</c> and their database as <c>automaton.motion</c> into <paramref name="folder"/>.</summary>
+    /// <summary>Writes the clips as <c>automaton-motion.glb</c>, their database as <c>automaton.motion</c>, and the dressed figures that share them into <paramref name="folder"/>.</summary>
     public static IReadOnlyList<string> Bake(string folder)
     {
         Directory.CreateDirectory(folder);
         var model = Path.Combine(folder, ModelFile);
-        RigWriter.Write(AutomatonSkeleton.Bones, [.. MotionClips.All().Select(MotionClipKeyer.Key)], model);
+        RigClip[] clips = [.. MotionClips.All().Select(MotionClipKeyer.Key)];
+        RigWriter.Write(AutomatonSkeleton.Bones, clips, model);
+        var porter = Path.Combine(folder, PorterFile);
+        RigWriter.Write(CastOutfits.Finished(CastOutfits.PorterMetal), clips, porter, CastOutfits.Porter);
+        var stroller = Path.Combine(folder, StrollerFile);
+        RigWriter.Write(CastOutfits.Finished(CastOutfits.FairgroundMetal), clips, stroller, CastOutfits.Stroller);
         var baker = new MotionDatabaseBaker(Module, Tags(), Events, MatchBones);
         var database = baker.Bake(GltfModelReader.Read(model), "motion/" + ModelFile);
         var path = Path.Combine(folder, DatabaseFile);
         using (var stream = File.Create(path))
             MotionDatabaseFile.Write(stream, database, ModelFile);
-        return [model, path];
+        var steward = Path.Combine(folder, StewardFile);
+        RigWriter.Write(CastOutfits.Finished(CastOutfits.StewardMetal), clips, steward, CastOutfits.Steward);
+        return [model, path, porter, stroller, steward];
     }
 
     private static MotionAnimationModule.Section Section(

@@ -4,7 +4,7 @@ using static Rimehall.Art.Kit.KitMaterials;
 
 namespace Rimehall.Art.Props;
 
-/// <summary>Pieces the cast wear over the shared automaton rig: the Steward's face, Wick's face, cap and lamplighter's coat, the porters' face plates and livery, and the fairground strollers' masks and frock coats, each worn on one bone.</summary>
+/// <summary>Pieces the cast wear over the shared automaton rig: the Steward's face and Wick's face, cap and lamplighter's coat as props on his bones, and the porters' and strollers' pieces their dressed rigs are built from, each worn on one bone.</summary>
 /// <remarks>
 /// Each piece is laid out in its bone's frame, the bone's joint at the origin, +z forward, around the rig's block on
 /// that bone: the head block spans 0.2 m across, from 0.01 below the joint to 0.23 above it, and its front lies 0.12 m
@@ -26,9 +26,9 @@ public static class CastProps
     private static readonly KitMaterial WickCoat = new("WickCoat", new(0.09f, 0.2f, 0.13f, 1f), 0f, 0.8f);
 
     /// <summary>The porters' livery: an oxblood jacket over navy breeches, the navy of their caps.</summary>
-    private static readonly KitMaterial PorterJacket = new("PorterJacket", new(0.3f, 0.07f, 0.06f, 1f), 0f, 0.8f);
+    internal static readonly KitMaterial PorterJacket = new("PorterJacket", new(0.3f, 0.07f, 0.06f, 1f), 0f, 0.8f);
 
-    private static readonly KitMaterial PorterBreeches = new("PorterBreeches", new(0.1f, 0.11f, 0.17f, 1f), 0f, 0.85f);
+    internal static readonly KitMaterial PorterBreeches = new("PorterBreeches", new(0.1f, 0.11f, 0.17f, 1f), 0f, 0.85f);
 
     /// <summary>The porters' lamp eyes: a cold blue-white glow, the colour of their view.</summary>
     private static readonly KitMaterial ColdGlow = new(
@@ -40,7 +40,7 @@ public static class CastProps
     );
 
     /// <summary>The fairground strollers' frock coats: a midnight blue under the moon.</summary>
-    private static readonly KitMaterial StrollerCoat = new("StrollerCoat", new(0.07f, 0.09f, 0.2f, 1f), 0f, 0.8f);
+    internal static readonly KitMaterial StrollerCoat = new("StrollerCoat", new(0.07f, 0.09f, 0.2f, 1f), 0f, 0.8f);
 
     public static IReadOnlyList<Prop> All { get; } =
     [
@@ -50,21 +50,10 @@ public static class CastProps
         new("wick-waist", m => Waist(m, WickCoat)),
         new("wick-tails", m => Tails(m, WickCoat)),
         new("wick-sleeve", m => Sleeve(m, WickCoat)),
-        new("porter-face", PorterFace),
-        new("porter-coat", m => CoatBody(m, PorterJacket)),
-        new("porter-waist", m => Waist(m, PorterJacket)),
-        new("porter-skirt", m => Skirt(m, PorterJacket)),
-        new("porter-sleeve", m => Sleeve(m, PorterJacket)),
-        new("porter-breeches", m => Breeches(m, PorterBreeches)),
-        new("stroller-face", StrollerFace),
-        new("stroller-coat", m => CoatBody(m, StrollerCoat)),
-        new("stroller-waist", m => Waist(m, StrollerCoat)),
-        new("stroller-tails", m => Tails(m, StrollerCoat)),
-        new("stroller-sleeve", m => Sleeve(m, StrollerCoat)),
     ];
 
     /// <summary>A brass mask under a heavy iron brow, two round lamp eyes in iron bezels, a ridged nose, a slotted mouth grille and riveted ear plates.</summary>
-    private static void StewardFace(KitMesh m)
+    internal static void StewardFace(KitMesh m)
     {
         m.Material = Brass;
         Box.Add(m, new(0f, 0.105f, Front + 0.008f), new(0.17f, 0.2f, 0.016f), 0.005f);
@@ -102,7 +91,7 @@ public static class CastProps
     }
 
     /// <summary>A small brass half mask over the eyes with two round lamp eyes in iron bezels and a stub nose, under a peaked lamplighter's cap with a brass badge; the jaw below the mask stays the rig's, so it still opens.</summary>
-    private static void WickFace(KitMesh m)
+    internal static void WickFace(KitMesh m)
     {
         const float eyeHeight = 0.15f;
         m.Material = Brass;
@@ -136,7 +125,7 @@ public static class CastProps
     }
 
     /// <summary>A coat's body over the chest block: a buttoned front with a standing collar, padded shoulders over the rig's shoulder blocks, and brass buttons.</summary>
-    private static void CoatBody(KitMesh m, KitMaterial cloth)
+    internal static void CoatBody(KitMesh m, KitMaterial cloth)
     {
         m.Material = cloth;
         Box.Add(m, new(0f, 0.13f, 0.012f), new(0.4f, 0.29f, 0.25f), 0.025f);
@@ -149,7 +138,7 @@ public static class CastProps
     }
 
     /// <summary>A coat's waist over the spine block, cinched by a dark belt with a brass buckle.</summary>
-    private static void Waist(KitMesh m, KitMaterial cloth)
+    internal static void Waist(KitMesh m, KitMaterial cloth)
     {
         m.Material = cloth;
         Box.Add(m, new(0f, 0.09f, 0.005f), new(0.28f, 0.22f, 0.2f), 0f);
@@ -160,14 +149,14 @@ public static class CastProps
     }
 
     /// <summary>A coat's skirt round the hips block.</summary>
-    private static void Skirt(KitMesh m, KitMaterial cloth)
+    internal static void Skirt(KitMesh m, KitMaterial cloth)
     {
         m.Material = cloth;
         Box.Add(m, new(0f, 0f, 0f), new(0.35f, 0.22f, 0.23f), 0.018f);
     }
 
     /// <summary>The skirt and two tails behind, flared back so the legs swing clear.</summary>
-    private static void Tails(KitMesh m, KitMaterial cloth)
+    internal static void Tails(KitMesh m, KitMaterial cloth)
     {
         Skirt(m, cloth);
         foreach (var side in new[] { -1f, 1f })
@@ -181,21 +170,21 @@ public static class CastProps
     }
 
     /// <summary>A coat sleeve over an upper arm, worn the same on either side; the brass forearm and hand show below it.</summary>
-    private static void Sleeve(KitMesh m, KitMaterial cloth)
+    internal static void Sleeve(KitMesh m, KitMaterial cloth)
     {
         m.Material = cloth;
         Box.Add(m, new(0f, -0.13f, 0f), new(0.115f, 0.3f, 0.115f), 0.014f);
     }
 
     /// <summary>A breeches leg over an upper leg, worn the same on either side, ending above the knee; its outer side stays just inside the jacket's skirt, so the two never share a face.</summary>
-    private static void Breeches(KitMesh m, KitMaterial cloth)
+    internal static void Breeches(KitMesh m, KitMaterial cloth)
     {
         m.Material = cloth;
         Box.Add(m, new(0f, -0.17f, 0f), new(0.14f, 0.36f, 0.14f), 0.016f);
     }
 
     /// <summary>A porter's iron face plate under its cap, with two cold lamp eyes and a riveted chin guard; the jaw below stays the rig's.</summary>
-    private static void PorterFace(KitMesh m)
+    internal static void PorterFace(KitMesh m)
     {
         const float eyeHeight = 0.13f;
         m.Material = Iron;
@@ -219,7 +208,7 @@ public static class CastProps
     }
 
     /// <summary>A fairground stroller's face: a brass half mask with warm lamp eyes under a short iron top hat with a brass band; the jaw below stays the rig's.</summary>
-    private static void StrollerFace(KitMesh m)
+    internal static void StrollerFace(KitMesh m)
     {
         const float eyeHeight = 0.15f;
         m.Material = Brass;

@@ -8,7 +8,11 @@ using SharpGLTF.Transforms;
 namespace Rimehall.Art.Rig;
 
 /// <summary>Writes the rig as binary glTF: the joint tree under "Rig", one skinned mesh of bevelled parts (a primitive for each paint) with a mouth shape, and the clips.</summary>
-/// <remarks>Everything is built in the engine's left-handed frame and mirrored into glTF's right-handed one on the way out.</remarks>
+/// <remarks>
+/// Everything is built in the engine's left-handed frame and mirrored into glTF's right-handed one on the way out. A
+/// dressed figure's worn pieces join its parts in the one skinned mesh, and its primitives go by finish instead of by
+/// paint, each vertex carrying its colour, so the whole figure draws in a batch or three.
+/// </remarks>
 public static class RigWriter
 {
     public const string MotionRootPath = "Rig/Root";
@@ -17,7 +21,12 @@ public static class RigWriter
     /// <summary>How far the mouth shape drops the front of the jaw, metres.</summary>
     private const float MouthDrop = 0.03f;
 
-    public static void Write(IReadOnlyList<RigBone> bones, IReadOnlyList<RigClip> clips, string path)
+    public static void Write(
+        IReadOnlyList<RigBone> bones,
+        IReadOnlyList<RigClip> clips,
+        string path,
+        IReadOnlyList<RigWear>? outfit = null
+    )
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene("Automaton");
@@ -38,7 +47,9 @@ public static class RigWriter
         }
         var joints = bones.Select(bone => nodes[bone.Name]).ToArray();
         var body = scene.CreateNode("Body");
-        body.Mesh = BuildMesh(model, bones, bindPositions);
+        body.Mesh = outfit is null
+            ? BuildMesh(model, bones, bindPositions)
+            : BuildDressedMesh(model, bones, bindPositions, outfit);
         var skin = model.CreateSkin("Automaton");
         skin.BindJoints(joints);
         skin.Skeleton = rig;
@@ -123,12 +134,157 @@ public static class RigWriter
         primitive.Material = PaintMaterial(model, paint);
     }
 
+    private static Mesh BuildDressedMesh(
+        ModelRoot model,
+        IReadOnlyList<RigBone> bones,
+        Dictionary<string, Vector3> bindPositions,
+        IReadOnlyList<RigWear> outfit
+    )
+    {
+        var mesh = model.CreateMesh("Automaton");
+        var batches = new Dictionary<RigFinish, FinishBatch>();
+        FinishBatch BatchOf(RigFinish finish)
+        {
+            if (!batches.TryGetValue(finish, out var batch))
+                batches[finish] = batch = new FinishBatch();
+            return batch;
+        }
+        for (var joint = 0; joint < bones.Count; joint++)
+        {
+            var bone = bones[joint];
+            for (var index = 0; index < bone.Parts.Count; index++)
+            {
+                var part = bone.Parts[index];
+                var (finish, colour) = RigFinish.Of(part.Paint);
+                var batch = BatchOf(finish);
+                var first = batch.Positions.Count;
+                var centre = bindPositions[bone.Name] + part.Centre;
+                BevelledBox.Append(centre, part.HalfSize, batch.Positions, batch.Normals);
+                var isFace = bone.Name == "Head" && index == 0;
+                for (var i = first; i < batch.Positions.Count; i++)
+                {
+                    batch.Joints.Add(joint);
+                    batch.Colours.Add(colour);
+                    var local = batch.Positions[i] - centre;
+                    var isJaw = isFace && local.Y < -part.HalfSize.Y * 0.3f && local.Z > 0f;
+                    batch.Mouth.Add(
+                        isJaw ? new Vector3(0f, -MouthDrop * (local.Z / part.HalfSize.Z), 0f) : Vector3.Zero
+                    );
+                }
+            }
+        }
+        foreach (var wear in outfit)
+        {
+            var joint = bones.ToList().FindIndex(bone => bone.Name == wear.Bone);
+            if (joint < 0)
+                throw new ArgumentException($"the rig has no bone '{wear.Bone}' to wear a piece on");
+            var piece = new KitMesh(wear.Bone);
+            wear.Build(piece);
+            var origin = bindPositions[wear.Bone];
+            foreach (var (material, indices) in piece.Groups)
+            {
+                var (finish, colour) = RigFinish.Of(material);
+                var batch = BatchOf(finish);
+                foreach (var index in indices)
+                {
+                    var vertex = piece.Vertices[index];
+                    batch.Positions.Add(origin + vertex.Position);
+                    batch.Normals.Add(vertex.Normal);
+                    batch.Joints.Add(joint);
+                    batch.Colours.Add(colour);
+                    batch.Mouth.Add(Vector3.Zero);
+                }
+            }
+        }
+        foreach (var (finish, batch) in batches)
+            AddFinishPrimitive(model, mesh, finish, batch);
+        mesh.SetMorphWeights([0f]);
+        mesh.Extras = new JsonObject { ["targetNames"] = new JsonArray(MouthShape) };
+        return mesh;
+    }
+
+    private static void AddFinishPrimitive(ModelRoot model, Mesh mesh, RigFinish finish, FinishBatch batch)
+    {
+        MirrorIntoGltf(batch.Positions, batch.Normals, batch.Joints, batch.Mouth, batch.Colours);
+        var welded = Weld(batch, out var indices);
+        var count = welded.Positions.Count;
+        var primitive = mesh.CreatePrimitive();
+        primitive.SetVertexAccessor("POSITION", GltfAccessors.Vectors(model, welded.Positions, bounds: true));
+        primitive.SetVertexAccessor("NORMAL", GltfAccessors.Vectors(model, welded.Normals, bounds: false));
+        primitive.SetVertexAccessor("COLOR_0", GltfAccessors.Vectors(model, welded.Colours));
+        primitive.SetVertexAccessor("JOINTS_0", GltfAccessors.Joints(model, welded.Joints));
+        primitive.SetVertexAccessor("WEIGHTS_0", GltfAccessors.SingleWeights(model, count));
+        primitive.SetIndexAccessor(GltfAccessors.Indices(model, indices, count));
+        primitive.SetMorphTargetAccessors(
+            0,
+            new Dictionary<string, Accessor> { ["POSITION"] = GltfAccessors.Vectors(model, welded.Mouth, bounds: true) }
+        );
+        primitive.Material = FinishMaterial(model, finish);
+    }
+
+    private static Material FinishMaterial(ModelRoot model, RigFinish finish)
+    {
+        var material = model.CreateMaterial(finish.Name);
+        material.InitializePBRMetallicRoughness();
+        var baseColor = material.FindChannel("BaseColor")!.Value;
+        baseColor.Color = Vector4.One;
+        var metallic = material.FindChannel("MetallicRoughness")!.Value;
+        metallic.SetFactor("MetallicFactor", finish.Metallic);
+        metallic.SetFactor("RoughnessFactor", finish.Roughness);
+        var glow = MathF.Max(finish.Emission.X, MathF.Max(finish.Emission.Y, finish.Emission.Z));
+        if (glow > 0f)
+        {
+            var emissive = material.FindChannel("Emissive")!.Value;
+            emissive.Color = new Vector4(finish.Emission / glow, 1f);
+            material.Extras = new JsonObject { ["emissionStrength"] = glow };
+        }
+        return material;
+    }
+
+    /// <summary>
+    /// One vertex for each corner that shares its position, normal, colour, joint and mouth offset with another, in the
+    /// order they first appear, and the triangles as indices into them; what is drawn stays the same.
+    /// </summary>
+    private static FinishBatch Weld(FinishBatch batch, out int[] indices)
+    {
+        var welded = new FinishBatch();
+        var seen = new Dictionary<(Vector3, Vector3, Vector4, int, Vector3), int>();
+        indices = new int[batch.Positions.Count];
+        for (var i = 0; i < indices.Length; i++)
+        {
+            var key = (batch.Positions[i], batch.Normals[i], batch.Colours[i], batch.Joints[i], batch.Mouth[i]);
+            if (!seen.TryGetValue(key, out var index))
+            {
+                index = welded.Positions.Count;
+                seen.Add(key, index);
+                welded.Positions.Add(key.Item1);
+                welded.Normals.Add(key.Item2);
+                welded.Colours.Add(key.Item3);
+                welded.Joints.Add(key.Item4);
+                welded.Mouth.Add(key.Item5);
+            }
+            indices[i] = index;
+        }
+        return welded;
+    }
+
+    /// <summary>The triangles of one finish, three vertices each, with what each vertex carries.</summary>
+    private sealed class FinishBatch
+    {
+        public List<Vector3> Positions { get; } = [];
+        public List<Vector3> Normals { get; } = [];
+        public List<int> Joints { get; } = [];
+        public List<Vector4> Colours { get; } = [];
+        public List<Vector3> Mouth { get; } = [];
+    }
+
     /// <summary>Mirrors x and restores counter-clockwise winding seen from outside, which the mirror reverses.</summary>
     private static void MirrorIntoGltf(
         List<Vector3> positions,
         List<Vector3> normals,
         List<int> joints,
-        List<Vector3> mouth
+        List<Vector3> mouth,
+        List<Vector4>? colours = null
     )
     {
         for (var i = 0; i < positions.Count; i++)
@@ -146,6 +302,8 @@ public static class RigWriter
             (normals[i + 1], normals[i + 2]) = (normals[i + 2], normals[i + 1]);
             (joints[i + 1], joints[i + 2]) = (joints[i + 2], joints[i + 1]);
             (mouth[i + 1], mouth[i + 2]) = (mouth[i + 2], mouth[i + 1]);
+            if (colours is not null)
+                (colours[i + 1], colours[i + 2]) = (colours[i + 2], colours[i + 1]);
         }
     }
 

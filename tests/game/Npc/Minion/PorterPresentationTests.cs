@@ -16,6 +16,9 @@ public sealed class PorterPresentationTests : IDisposable
 {
     private readonly NpcTestWorld _level = new();
 
+    /// <summary>Height of the top edge of the iron face plate worn on the head, above the head joint, metres.</summary>
+    private const float FacePlateTop = 0.2f;
+
     public void Dispose() => _level.Dispose();
 
     [Fact]
@@ -27,8 +30,7 @@ public sealed class PorterPresentationTests : IDisposable
         var head = animator.GetBoneTransform(HumanBone.Head)!;
         Assert.Same(head, cap.Parent);
         // The visor may lap the plate's top edge, but the cap's band must stay clear of the lamp eyes below it.
-        var face = head.Find("Face")!;
-        Assert.True(InHead(cap).Min.Y >= InHead(face).Max.Y - 0.015f, $"{InHead(cap).Min.Y} vs {InHead(face).Max.Y}");
+        Assert.True(InHead(cap).Min.Y >= FacePlateTop - 0.015f, $"{InHead(cap).Min.Y} vs {FacePlateTop}");
         // Where the crown closes over the head block it stands clear of the block's faces, so neither shows through the
         // other; the block's back lies 0.1 m behind the head joint (its front hides behind the visor and badge here).
         Assert.True(InHead(cap).Min.Z <= -0.102f, $"{InHead(cap).Min.Z}");

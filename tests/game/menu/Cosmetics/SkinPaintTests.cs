@@ -43,4 +43,39 @@ public sealed class SkinPaintTests
         Assert.Null(bystander.GetPropertyBlock());
         Assert.Equal(new Rgba(0.71f, 0.53f, 0.27f), shared.Color);
     }
+
+    [Fact]
+    public void A_named_finish_is_painted_on_its_own_slot_from_the_colour_under_it_and_the_other_slots_keep_the_model()
+    {
+        using var world = new World();
+        var metal = new Material(Material.LitShader, "characters/steward.glb/Metal");
+        var cloth = new Material(Material.LitShader, "characters/steward.glb/Cloth");
+        var skin = new SceneObject(world, "Skin");
+        skin.SetActive(false);
+        var body = skin.AddComponent<MeshRenderer>();
+        body.Materials = [metal, cloth];
+        var held = new PropertyBlock();
+        held.SetFloat("_Fade", 0.5f);
+        body.SetPropertyBlock(held);
+        var paint = skin.AddComponent<SkinPaint>();
+        paint.renderers = [body];
+        paint.color = new Rgba(0.14f, 0.3f, 0.78f);
+        paint.smoothness = 0.35f;
+        paint.finishes = ["Metal"];
+        paint.paintedOver = new Rgba(0.4f, 0.26f, 0.09f);
+
+        skin.SetActive(true);
+
+        var painted = body.GetPropertyBlock(0)!;
+        Assert.NotSame(held, painted);
+        var shown = painted.GetColor("_BaseColor") * new Rgba(0.4f, 0.26f, 0.09f);
+        Assert.Equal(0.14f, shown.R, 0.001f);
+        Assert.Equal(0.3f, shown.G, 0.001f);
+        Assert.Equal(0.78f, shown.B, 0.001f);
+        Assert.Equal(0.35f, painted.GetFloat("_Smoothness"));
+        Assert.Equal(0.5f, painted.GetFloat("_Fade"));
+        Assert.Same(held, body.GetPropertyBlock(1));
+        Assert.False(held.HasProperty("_BaseColor"));
+        Assert.False(held.HasProperty("_Smoothness"));
+    }
 }
