@@ -224,13 +224,7 @@ public static class RigWriter
 
     private static Material FinishMaterial(ModelRoot model, RigFinish finish)
     {
-        var material = model.CreateMaterial(finish.Name);
-        material.InitializePBRMetallicRoughness();
-        var baseColor = material.FindChannel("BaseColor")!.Value;
-        baseColor.Color = Vector4.One;
-        var metallic = material.FindChannel("MetallicRoughness")!.Value;
-        metallic.SetFactor("MetallicFactor", finish.Metallic);
-        metallic.SetFactor("RoughnessFactor", finish.Roughness);
+        var material = PlainMaterial(model, finish.Name, Vector4.One, finish.Metallic, finish.Roughness);
         var glow = MathF.Max(finish.Emission.X, MathF.Max(finish.Emission.Y, finish.Emission.Z));
         if (glow > 0f)
         {
@@ -307,15 +301,19 @@ public static class RigWriter
         }
     }
 
-    private static Material PaintMaterial(ModelRoot model, RigPaint paint)
+    private static Material PaintMaterial(ModelRoot model, RigPaint paint) =>
+        PlainMaterial(model, paint.Name, paint.Colour, paint.Metallic, paint.Roughness);
+
+    /// <summary>A material of one colour, metalness and roughness, with no textures.</summary>
+    private static Material PlainMaterial(ModelRoot model, string name, Vector4 colour, float metallic, float roughness)
     {
-        var material = model.CreateMaterial(paint.Name);
+        var material = model.CreateMaterial(name);
         material.InitializePBRMetallicRoughness();
         var baseColor = material.FindChannel("BaseColor")!.Value;
-        baseColor.Color = paint.Colour;
-        var metallic = material.FindChannel("MetallicRoughness")!.Value;
-        metallic.SetFactor("MetallicFactor", paint.Metallic);
-        metallic.SetFactor("RoughnessFactor", paint.Roughness);
+        baseColor.Color = colour;
+        var channel = material.FindChannel("MetallicRoughness")!.Value;
+        channel.SetFactor("MetallicFactor", metallic);
+        channel.SetFactor("RoughnessFactor", roughness);
         return material;
     }
 
