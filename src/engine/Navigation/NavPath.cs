@@ -74,6 +74,4 @@ public sealed class NavPath
             Array.Resize(ref _corridor, _corridor.Length * 2);
         _corridor[CorridorCount++] = polygon;
     }
-
-    internal void ReverseCorridor() => Array.Reverse(_corridor, 0, CorridorCount);
 }

@@ -70,8 +70,6 @@ public sealed class Lifecycle
             _destroyPending.Add(target);
     }
 
-    internal bool IsPendingDestroy(object target) => _destroyPending.Contains(target);
-
     internal void RunStart()
     {
         _startBatch.Clear();

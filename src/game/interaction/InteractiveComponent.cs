@@ -115,8 +115,6 @@ public class InteractiveComponent : AutoRegisterBehaviour, IPointerClickHandler
         _interactionGuardsDirty = true;
     }
 
-    internal void MarkGuardsDirty() => _interactionGuardsDirty = true;
-
     /// <summary>An accepted interaction; by default raises <see cref="OnInteractionStarted"/>, then <see cref="OnInteracted"/>.</summary>
     protected virtual void OnInteractionAccepted()
     {

@@ -55,9 +55,6 @@ public sealed class FootPlan
         return Planted(_swings.Length);
     }
 
-    /// <summary>True while the foot is planted at <paramref name="time"/>.</summary>
-    public bool IsPlanted(float time) => !_swings.Any(s => time > s.Lift && time < s.Land);
-
     private float StanceAnchor(int stance, float length, bool startsStanding, bool endsStanding)
     {
         var begins = stance == 0 ? float.NegativeInfinity : _swings[stance - 1].Land;

@@ -21,6 +21,9 @@ public static class StartupErrorScreen
 
     private const string UnreadablePurchaseReason = "Refused.Purchase";
     private const string UnexpectedReason = "Reason.Unexpected";
+
+    // A folder that refuses the save holds no log the player could read, so the screen points to standard error.
+    private const string DiskAdvice = "StartupDisk";
     private const float TitleSize = 30f;
     private const float BodySize = 18f;
 
@@ -51,7 +54,7 @@ public static class StartupErrorScreen
         if (purchaseSetAside)
             return ("StartupPurchase", file);
         if (cause is IOException or UnauthorizedAccessException)
-            return ("StartupDisk", Path.GetDirectoryName(file) ?? file);
+            return (DiskAdvice, Path.GetDirectoryName(file) ?? file);
         return File.Exists(file) ? ("StartupFile", file) : null;
     }
 
@@ -75,7 +78,8 @@ public static class StartupErrorScreen
         );
         if (advice is var (key, path))
             yield return new NoticeLine(SaveProblemText.Entry(world, language, key, file: path), BodySize, BodyColor);
-        yield return new NoticeLine(SaveProblemText.Entry(world, language, "StartupQuit"), BodySize, BodyColor);
+        var quit = advice is (DiskAdvice, _) ? "StartupQuitNoLog" : "StartupQuit";
+        yield return new NoticeLine(SaveProblemText.Entry(world, language, quit), BodySize, BodyColor);
     }
 
     // Every reason is told in the player's words; the failure's own English message goes to the log only. A failure

@@ -15,9 +15,6 @@ public sealed class UniversalFlowEventTable
     /// <summary>The event names that have handlers.</summary>
     public IReadOnlyCollection<string> Names => _handlers.Keys;
 
-    /// <summary>How many times handlers stand under <paramref name="eventName"/>.</summary>
-    public int CountOf(string eventName) => _handlers.TryGetValue(eventName, out var list) ? list.Count : 0;
-
     public void Subscribe(string? eventName, Action<UniversalFlowEvent>? handler)
     {
         if (handler is null || string.IsNullOrWhiteSpace(eventName))

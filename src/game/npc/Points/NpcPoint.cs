@@ -72,13 +72,6 @@ public class NpcPoint : AutoRegisterBehaviour
     /// <summary>An inactive point is never selected for work.</summary>
     public void SetActive(bool active) => isActive = active;
 
-    /// <summary>Makes the duration range span the clip's length to twice that, as a new point's default.</summary>
-    public void ResetDurationFromClip()
-    {
-        if (interactionClip is { } clip)
-            duration = new Vector2(clip.Length, clip.Length * 2f);
-    }
-
     private IEnumerator RaiseEndWorkLater()
     {
         var elapsed = 0f;

@@ -168,6 +168,7 @@ public sealed class BadSaveStartTests : IDisposable
         Assert.Contains("Reason: " + reason, screen);
         Assert.Contains("Причина: " + russianReason, screen);
         Assert.Equal(2, screen.Count(line => line.Contains(FilePath)));
+        Assert.Contains("Close the window to quit. The log beside the saved game has the details.", screen);
         if (key == Pending)
         {
             Assert.Contains(new FilePreferences(_folder).Keys, name => name.StartsWith(Pending + ".corrupt."));
@@ -276,6 +277,10 @@ public sealed class BadSaveStartTests : IDisposable
         Assert.Contains("Причина: диск заполнен", screen);
         Assert.Contains(screen, line => line.StartsWith($"The folder {_folder} cannot be written to"));
         Assert.Contains(screen, line => line.StartsWith($"В папку {_folder} нельзя записать"));
+        // A folder that takes no save takes no log either: the screen sends the player to standard error instead.
+        Assert.DoesNotContain(screen, line => line.Contains("log beside") || line.Contains("журнале рядом"));
+        Assert.Contains(screen, line => line.EndsWith("the details are on the standard error output."));
+        Assert.Contains(screen, line => line.EndsWith("подробности выведены в стандартный поток ошибок."));
         Assert.False(File.Exists(FilePath));
     }
 

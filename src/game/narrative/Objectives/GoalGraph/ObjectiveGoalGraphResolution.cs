@@ -3,8 +3,6 @@ namespace CodeBase.Quests.Objectives;
 /// <summary>The plan over one goal-graph chain: every reached goal, the actions to point the player to and the authoring faults found.</summary>
 public sealed class ObjectiveGoalGraphResolution
 {
-    private readonly Dictionary<ObjectiveId, ObjectiveGoalResolution> _goalsById = [];
-
     public ObjectiveGoalGraphResolution(
         ObjectiveId rootGoalId,
         bool isRootSatisfied,
@@ -18,8 +16,6 @@ public sealed class ObjectiveGoalGraphResolution
         Goals = goals;
         RelevantLeaves = relevantLeaves;
         Diagnostics = diagnostics;
-        foreach (var goal in goals)
-            _goalsById[goal.Id] = goal;
     }
 
     public ObjectiveId RootGoalId { get; }
@@ -31,7 +27,4 @@ public sealed class ObjectiveGoalGraphResolution
     /// <summary>The leaves of the root's effective method; empty when the root is satisfied or has none.</summary>
     public IReadOnlyList<ObjectiveGoalGraphLeaf> RelevantLeaves { get; }
     public IReadOnlyList<string> Diagnostics { get; }
-
-    /// <summary>The goal resolved under <paramref name="id"/>.</summary>
-    public bool TryGetGoal(ObjectiveId id, out ObjectiveGoalResolution goal) => _goalsById.TryGetValue(id, out goal!);
 }
