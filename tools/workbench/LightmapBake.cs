@@ -119,6 +119,15 @@ public static class LightmapBake
         return (owner.Folder, files);
     }
 
+    /// <summary>The names the bake gives the lightmaps of a scene as it stands now, loaded alone in <paramref name="world"/>, which keeps it loaded.</summary>
+    /// <remarks>Only the scene's own static renderers get lightmaps, so the scenes baked beside it are not loaded.</remarks>
+    public static IReadOnlyList<string> LightmapNames(World world, string key)
+    {
+        Load(world, key, SceneLoadMode.Single);
+        var renderers = BakedLightmaps.StaticRenderers(world.Scenes.ActiveScene);
+        return [.. renderers.Select((renderer, index) => BakedLightmaps.FileName(index, renderer))];
+    }
+
     /// <summary>The renderers of the objects a scene's bake is shaded by, loading each scene they stand in that is not loaded yet.</summary>
     /// <param name="loaded">Receives the scenes loaded here, for their shapes alone.</param>
     private static List<MeshRenderer> ShadingRenderers(
