@@ -32,7 +32,7 @@ public sealed class AuthoringRulesTests
                         "- name: Floor\n",
                         "- name: Bench\n  components:\n    ShapeMesh:\n      parts:\n        - { kind: Box, size: [1, 0.5, 0.4] }\n- name: Floor\n"
                     ),
-                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: 2 static renderers, 1 lightmaps in lightmaps/shed, none baked as 000-bench.png; run `workbench bake --only lightmaps`"
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: 2 static renderers, 1 lightmaps in lightmaps/shed, none baked as 000-bench.png; run `workbench bake shed`"
             },
             {
                 "a level loses the static renderer it was baked for",
@@ -42,12 +42,12 @@ public sealed class AuthoringRulesTests
                         "- name: Floor\n  components:\n",
                         "- name: Floor\n  active: false\n  components:\n"
                     ),
-                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: 0 static renderers, 1 lightmaps in lightmaps/shed, 000-floor.png is baked for no renderer; run `workbench bake --only lightmaps`"
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: 0 static renderers, 1 lightmaps in lightmaps/shed, 000-floor.png is baked for no renderer; run `workbench bake shed`"
             },
             {
                 "a level's light probes are missing",
                 f => f.Remove("art/lightmaps/shed/probes-shed.png"),
-                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: its light probes lightmaps/shed/probes-shed.png are missing; run `workbench bake --only lightmaps`"
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: its light probes lightmaps/shed/probes-shed.png are missing; run `workbench bake shed`"
             },
             {
                 "a heavy load is left off its scene's list",

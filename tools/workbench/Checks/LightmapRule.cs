@@ -16,7 +16,6 @@ namespace Rimehall.Workbench.Checks;
 public sealed class LightmapRule : IContentRule
 {
     private const string GameAssembly = "Rimehall.Game";
-    private const string Rebake = "run `workbench bake --only lightmaps`";
 
     private readonly List<BakedScene> _scenes = [];
 
@@ -46,7 +45,7 @@ public sealed class LightmapRule : IContentRule
                     errors.Add(
                         lines.At(
                             scene.File,
-                            $"level '{scene.Key}' changed since its lightmaps were baked: {why}; {Rebake}",
+                            $"level '{scene.Key}' changed since its lightmaps were baked: {why}; run `workbench bake {scene.Key}`",
                             nameof(BakedLightmaps)
                         )
                     );
