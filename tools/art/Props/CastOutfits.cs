@@ -26,6 +26,17 @@ public static class CastOutfits
     /// <summary>The Steward's limbs: old brass, darker than the fairground's, worn smooth by service.</summary>
     public static RigPaint StewardMetal { get; } = new("StewardMetal", new(0.4f, 0.26f, 0.09f, 1f), 0.85f, 0.42f);
 
+    /// <summary>
+    /// The Steward's belt: blackened metal in the hue of his own brass, so that a livery painted over his metal turns it
+    /// a deeper shade of the same colour; blue-cast iron would come out brighter and bluer than the paint itself.
+    /// </summary>
+    private static readonly KitMaterial StewardIron = new(
+        "StewardIron",
+        StewardMetal.Colour * new Vector4(0.3f, 0.3f, 0.3f, 1f),
+        0.85f,
+        0.42f
+    );
+
     /// <summary>The Steward's tailcoat: a charcoal black that a livery's paint can still tint.</summary>
     private static readonly KitMaterial StewardCoat = new("StewardCoat", new(0.045f, 0.045f, 0.05f, 1f), 0f, 0.8f);
 
@@ -91,7 +102,7 @@ public static class CastOutfits
         new("RightUpperLeg", m => CastProps.Breeches(m, StewardTrousers)),
         new("LeftLowerLeg", m => TrouserLeg(m, StewardTrousers)),
         new("RightLowerLeg", m => TrouserLeg(m, StewardTrousers)),
-        new("Spine", m => CastProps.Waist(m, StewardCoat)),
+        new("Spine", m => CastProps.Waist(m, StewardCoat, StewardIron)),
         new("Chest", TailcoatBody),
         new("LeftUpperArm", m => CastProps.Sleeve(m, StewardCoat)),
         new("RightUpperArm", m => CastProps.Sleeve(m, StewardCoat)),

@@ -129,12 +129,12 @@ public static class CastProps
             Box.Add(m, new(0f, 0.2f - i * 0.075f, 0.142f), new(0.024f, 0.024f, 0.012f), 0f);
     }
 
-    /// <summary>A coat's waist over the spine block, cinched by a dark belt with a brass buckle.</summary>
-    internal static void Waist(KitMesh m, KitMaterial cloth)
+    /// <summary>A coat's waist over the spine block, cinched by a dark belt, iron unless <paramref name="belt"/> says otherwise, with a brass buckle.</summary>
+    internal static void Waist(KitMesh m, KitMaterial cloth, KitMaterial? belt = null)
     {
         m.Material = cloth;
         Box.Add(m, new(0f, 0.09f, 0.005f), new(0.28f, 0.22f, 0.2f), 0f);
-        m.Material = Iron;
+        m.Material = belt ?? Iron;
         Box.Add(m, new(0f, 0.035f, 0.005f), new(0.29f, 0.035f, 0.21f), 0f);
         m.Material = Brass;
         Box.Add(m, new(0f, 0.035f, 0.112f), new(0.045f, 0.04f, 0.01f), 0f);
