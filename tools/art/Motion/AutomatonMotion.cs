@@ -10,9 +10,10 @@ public static class AutomatonMotion
 {
     public const string ModelFile = "automaton-motion.glb";
 
-    /// <summary>The same clips on the rig in the porters' livery, the strollers' frock coats and the Steward's tailcoat.</summary>
     /// <summary>The clips alone on the bare joint tree, which the dressed figures bind by joint name instead of carrying copies.</summary>
     public const string ClipsFile = "automaton-clips.glb";
+
+    /// <summary>The rig in the porters' livery, the strollers' frock coats and the Steward's tailcoat, with no clips of its own.</summary>
     public const string PorterFile = "porter-motion.glb";
     public const string StewardFile = "steward-motion.glb";
     public const string StrollerFile = "stroller-motion.glb";
