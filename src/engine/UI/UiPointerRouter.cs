@@ -10,7 +10,7 @@ namespace Rimehall.Engine.UI;
 /// </remarks>
 internal static class UiPointerRouter
 {
-    /// <summary>Window pixels a press must travel before it becomes a drag.</summary>
+    /// <summary>Window pixels a press must travel before it becomes a drag, and no longer a click.</summary>
     public const float DragThreshold = 5f;
 
     public static void Handle(UiSystem system, PointerEvent pointer, PointerState state, Vector2 position)
@@ -24,7 +24,10 @@ internal static class UiPointerRouter
             Press(system, pointer, hovered);
         // Not in the frame of the press: the motion that brought the pointer there is no drag.
         if (pointer.IsPressed && !state.Pressed)
+        {
+            ForgoClickOnceMoved(pointer);
             Drag(pointer);
+        }
         if (state.Released || (pointer.IsPressed && !state.Held && !state.Pressed))
             Release(pointer, hovered);
         if (state.Scroll != Vector2.Zero)
@@ -80,6 +83,13 @@ internal static class UiPointerRouter
             pointer,
             static (h, p) => h.OnInitializePotentialDrag(p)
         );
+    }
+
+    // A finger that looks round, or a thumb that slides across a button, means no press of what it lifts from.
+    private static void ForgoClickOnceMoved(PointerEvent pointer)
+    {
+        if (Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThreshold)
+            pointer.ClickTarget = null;
     }
 
     private static void Drag(PointerEvent pointer)

@@ -107,6 +107,49 @@ public sealed class PointerEventTests
         );
     }
 
+    /// <summary>Window pixels a press wanders before it comes back and lifts where it went down, and whether that is a click.</summary>
+    public static TheoryData<string, float, bool> Wanders() =>
+        new()
+        {
+            { "a still tap", 0f, true },
+            { "a tap that trembles", 4f, true },
+            { "a drag to the threshold and back", 5f, false },
+            { "a look round and back", 200f, false },
+        };
+
+    [Theory]
+    [MemberData(nameof(Wanders))]
+    public void A_press_that_travels_the_drag_threshold_and_lifts_where_it_went_down_is_no_click(
+        string press,
+        float wander,
+        bool clicks
+    )
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        var wick = new SceneObject(ui.World, "Wick");
+        wick.AddComponent<EventRecorder>().Log = log;
+        ui.Ui.WorldRaycaster = new StubWorldRaycaster(wick);
+        var button = ui.Box("Button", 100, 100, 200, 80);
+        var buttonClicks = 0;
+        button.AddComponent<Button>().Clicked += () => buttonClicks++;
+
+        foreach (var (x, y) in new[] { (640f, 500f), (150f, 130f) })
+        {
+            ui.MoveTo(x, y);
+            ui.Pointer.Down();
+            ui.Frame();
+            ui.MoveTo(x + wander, y);
+            ui.MoveTo(x, y);
+            ui.Pointer.Up();
+            ui.Frame();
+        }
+
+        Assert.True(log.Contains("Wick:up"), $"{press}: the world press was not released");
+        Assert.Equal(clicks, log.Contains("Wick:click"));
+        Assert.Equal(clicks ? 1 : 0, buttonClicks);
+    }
+
     [Fact]
     public void A_button_may_destroy_itself_in_its_own_click_and_its_other_listeners_still_hear_it()
     {
