@@ -46,6 +46,63 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void No_centred_paragraph_of_the_view_leaves_one_word_alone_on_its_last_row(string view)
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var root = content.Instantiate<UiRect>(view);
+            content.Step(2);
+            foreach (var text in root.Object.GetComponentsInChildren<Text>())
+                if (LoneLastWord(text) is { } last)
+                    problems.Add($"{code}: {PathOf(text.Object)} ends on '{last}' alone");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Paragraphs a view is handed only once it shows, laid out in the box that shows them.</summary>
+    [Theory]
+    [InlineData("LeaveRunView", "Safe/Card/Body", "LeaveRun", "Menu.Body")]
+    [InlineData("LeaveRunView", "Safe/Card/Body", "LeaveRun", "Quit.Body")]
+    public void No_centred_paragraph_shown_later_leaves_one_word_alone_on_its_last_row(
+        string view,
+        string path,
+        string table,
+        string key
+    )
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var root = content.Instantiate<UiRect>(view);
+            content.Step(2);
+            var text = root.Object.Transform.Find(path)!.Object.GetComponent<Text>()!;
+            text.Value = LocalizationSystem.Of(content.World).Strings.Find(table, code, key) ?? "";
+            Assert.NotEqual("", text.Value);
+            if (LoneLastWord(text) is { } last)
+                problems.Add($"{code}: ends on '{last}' alone");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The last row of a centred, wrapped paragraph when it holds a single word; none otherwise.</summary>
+    private static string? LoneLastWord(Text text)
+    {
+        var rect = text.Rect.Rect;
+        if (text.Alignment is not (TextAlignment.Center or TextAlignment.Top) || !text.Wrap || rect.Width <= 0f)
+            return null;
+        var rows = new List<TextLine>();
+        TextLayout.Wrap(text.Value, UiSystem.Of(text.World).Font, text.Weight, text.FontSize, rect.Width, true, rows);
+        if (rows.Count < 2)
+            return null;
+        var last = text.Value.Substring(rows[^1].Start, rows[^1].Length).Trim();
+        return last.Contains(' ') ? null : last;
+    }
+
     [Fact]
     public void Every_ending_title_fits_the_result_card_in_every_language()
     {
