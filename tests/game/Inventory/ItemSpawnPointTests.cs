@@ -74,6 +74,22 @@ public sealed class ItemSpawnPointTests
         Assert.Empty(world.Drop.Calls);
     }
 
+    // A spare cog whose one piece of the session was found in another room: its empty spot must not offer it.
+    [Fact]
+    public void A_spot_the_level_laid_nothing_on_catches_no_clicks_unless_it_takes_items_back()
+    {
+        using var world = new ItemWorld();
+        world.Prepare();
+        var closed = world.Point("Key", 0);
+        var open = world.Point("Key", 1, canTakeItemBack: true);
+
+        Assert.False(closed.Collider!.Enabled);
+        Assert.True(open.Collider!.Enabled);
+
+        Settled.Value(world.Factory.SpawnItem(world.Database.GetItemConfig("Key"), closed, default, null));
+        Assert.True(closed.Collider.Enabled);
+    }
+
     // A candle taken from its spot on the guest book: the spent spot must not keep catching the clicks on the book.
     [Fact]
     public void An_emptied_spot_that_takes_nothing_back_stops_catching_clicks_until_an_item_lies_there_again()
