@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 
 namespace CodeBase.Capture;
@@ -27,6 +28,9 @@ public sealed class GrabCameraClearance : CameraExtension
 
     private static readonly string[] DefaultObstacleLayers = ["Default", "Props", "Floor", "Doors"];
 
+    [RuntimeOnly]
+    private Vector3? _hangingPosition;
+
     public override void PostPipelineStage(
         VirtualCamera camera,
         CameraStage stage,
@@ -34,13 +38,25 @@ public sealed class GrabCameraClearance : CameraExtension
         float deltaTime
     )
     {
-        if (stage != CameraStage.Body)
+        if (stage == CameraStage.Body)
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, state.RawOrientation);
+            var focus = state.RawPosition + forward * focusDistance;
+            var distance = ClearDistance(focus, -forward, focusDistance);
+            if (distance < focusDistance)
+            {
+                _hangingPosition = state.RawPosition;
+                state.RawPosition = focus - forward * distance;
+            }
             return;
-        var forward = Vector3.Transform(Vector3.UnitZ, state.RawOrientation);
-        var focus = state.RawPosition + forward * focusDistance;
-        var distance = ClearDistance(focus, -forward, focusDistance);
-        if (distance < focusDistance)
-            state.RawPosition = focus - forward * distance;
+        }
+        // The camera has no body of its own, so the next frame starts from wherever its object stands: it goes back
+        // to where it hangs, or it would creep further in each frame and never come back out once the way is clear.
+        if (stage == CameraStage.Noise && _hangingPosition is { } hanging)
+        {
+            _hangingPosition = null;
+            camera.Transform.Position = hanging;
+        }
     }
 
     /// <summary>Metres from <paramref name="focus"/> along <paramref name="outward"/> that are free, between the closest allowed distance and <paramref name="reach"/>.</summary>

@@ -70,4 +70,28 @@ public sealed class GrabCameraClearanceTests
         Assert.Equal(expectedZ, state.RawPosition.Z, 2);
         Assert.Equal(Face.Y, state.RawPosition.Y, 3);
     }
+
+    // The camera holds no body of its own, so its pose starts each frame from where the last one left it: the
+    // clearance must come off that pose again, or the camera creeps in frame by frame and never goes back out.
+    [Fact]
+    public void The_camera_keeps_its_hanging_place_over_frames_and_goes_back_out_when_the_way_is_clear()
+    {
+        using var world = new World();
+        var camera = GrabCamera(world);
+        var post = new SceneObject(world, "Post");
+        post.Transform.Position = new Vector3(0f, 1.5f, 0.8f);
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 3f, 0.24f);
+
+        var first = camera.UpdateCameraState(Vector3.UnitY, Frame).RawPosition.Z;
+        var later = 0f;
+        for (var frame = 0; frame < 5; frame++)
+            later = camera.UpdateCameraState(Vector3.UnitY, Frame).RawPosition.Z;
+        post.SetActive(false);
+        var cleared = camera.UpdateCameraState(Vector3.UnitY, Frame).RawPosition.Z;
+
+        Assert.Equal(0.68f - 0.12f, first, 2);
+        Assert.Equal(first, later, 3);
+        Assert.Equal(1.15f, cleared, 3);
+        Assert.Equal(1.15f, camera.Transform.Position.Z, 3);
+    }
 }
