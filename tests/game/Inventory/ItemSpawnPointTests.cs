@@ -74,20 +74,22 @@ public sealed class ItemSpawnPointTests
         Assert.Empty(world.Drop.Calls);
     }
 
-    // A spare cog whose one piece of the session was found in another room: its empty spot must not offer it.
-    [Fact]
-    public void A_spot_the_level_laid_nothing_on_catches_no_clicks_unless_it_takes_items_back()
+    // A spare cog whose one piece of the session was found in another room: its empty spot must not offer it. A spot
+    // that takes items back but never held one has no item to take back either, so it offers nothing until one lies
+    // there.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spot_the_level_laid_nothing_on_catches_no_clicks_until_an_item_lies_there(bool canTakeItemBack)
     {
         using var world = new ItemWorld();
         world.Prepare();
-        var closed = world.Point("Key", 0);
-        var open = world.Point("Key", 1, canTakeItemBack: true);
+        var point = world.Point("Key", 0, canTakeItemBack: canTakeItemBack);
 
-        Assert.False(closed.Collider!.Enabled);
-        Assert.True(open.Collider!.Enabled);
+        Assert.False(point.Collider!.Enabled);
 
-        Settled.Value(world.Factory.SpawnItem(world.Database.GetItemConfig("Key"), closed, default, null));
-        Assert.True(closed.Collider.Enabled);
+        Settled.Value(world.Factory.SpawnItem(world.Database.GetItemConfig("Key"), point, default, null));
+        Assert.True(point.Collider.Enabled);
     }
 
     // A candle taken from its spot on the guest book: the spent spot must not keep catching the clicks on the book.
