@@ -5,7 +5,7 @@ using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Workbench;
 
-/// <summary>Bakes the static light of every scene that holds <see cref="BakedLightmaps"/> into PNG files under content/art (its lightmaps and its light probes), the same bytes on every run.</summary>
+/// <summary>Bakes the static light of every scene that holds <see cref="BakedLightmaps"/> into PNG files under content/art (its lightmaps and its light probes) with a fingerprint of what it was baked from, the same bytes on every run.</summary>
 public static class LightmapBake
 {
     /// <summary>The bake part's name after <c>--only</c>.</summary>
@@ -23,7 +23,8 @@ public static class LightmapBake
     /// <remarks>
     /// Scenes that name the same folder (copies of one room) are baked together: the folder is cleared once and holds
     /// every scene's lightmaps. Two of them baking the same file with different light is refused before anything is
-    /// written, since one would overwrite the other's.
+    /// written, since one would overwrite the other's. Beside its lightmaps and probes each scene gets its
+    /// <see cref="LightmapFingerprint"/>, by which the content check tells whether they still fit the scene.
     /// </remarks>
     /// <param name="level">When given, only this scene and those sharing its lightmaps folder are baked.</param>
     public static IReadOnlyList<string> Run(string contentFolder, TextWriter log, string? level = null)
@@ -46,6 +47,21 @@ public static class LightmapBake
         return written;
     }
 
+    /// <summary>The names the bake gives a scene's lightmaps and the fingerprint of what it would bake them from, as the scene stands now.</summary>
+    /// <exception cref="InvalidOperationException">The scene names a shading object that is not there.</exception>
+    public static (IReadOnlyList<string> Lightmaps, LightmapFingerprint Fingerprint) Survey(
+        string contentFolder,
+        string key
+    )
+    {
+        using var world = Mount(contentFolder);
+        var inputs = Stage(world, key);
+        return (
+            [.. inputs.Renderers.Select((renderer, index) => BakedLightmaps.FileName(index, renderer))],
+            LightmapFingerprint.Of(inputs)
+        );
+    }
+
     /// <summary>The keys of the scenes to bake, in key order: every scene that holds the component, or those sharing <paramref name="level"/>'s folder.</summary>
     private static List<string> BakedScenes(string contentFolder, string scenes, string? level)
     {
@@ -59,16 +75,9 @@ public static class LightmapBake
             return keys;
         if (!keys.Contains(level, StringComparer.Ordinal))
             throw new InvalidOperationException($"{level}: no scene of that name holds {ComponentName}");
-        using var world = new World(seed: 1);
-        AssetStore.Mount(world, contentFolder, Assembly.Load("Rimehall.Game"));
-        var folder = FolderOf(world, level);
-        return [.. keys.Where(key => key == level || FolderOf(world, key) == folder)];
-    }
-
-    private static string FolderOf(World world, string key)
-    {
-        Load(world, key, SceneLoadMode.Single);
-        return Owner(world.Scenes.ActiveScene).Folder;
+        using var world = Mount(contentFolder);
+        var folder = Owner(Load(world, level)).Folder;
+        return [.. keys.Where(key => key == level || Owner(Load(world, key)).Folder == folder)];
     }
 
     private static BakedLightmaps Owner(Scene scene) =>
@@ -89,10 +98,15 @@ public static class LightmapBake
             );
     }
 
+    // Clears what an earlier bake left: lightmaps of renderers gone and the fingerprints of scenes that left the folder.
     private static List<string> WriteFolder(string folder, SortedDictionary<string, BakedFile> files)
     {
         if (Directory.Exists(folder))
-            foreach (var stale in Directory.GetFiles(folder, "*.png"))
+            foreach (
+                var stale in Directory
+                    .GetFiles(folder, "*.png")
+                    .Concat(Directory.GetFiles(folder, LightmapFingerprint.FileName("*")))
+            )
                 File.Delete(stale);
         Directory.CreateDirectory(folder);
         var written = new List<string>();
@@ -105,17 +119,41 @@ public static class LightmapBake
         return written;
     }
 
-    /// <summary>The scene's lightmaps folder and its lightmaps as PNG bytes by file name, nothing written yet.</summary>
+    /// <summary>The scene's lightmaps folder and its lightmaps, probes and fingerprint as bytes by file name, nothing written yet.</summary>
     private static (string Folder, List<(string Name, byte[] Bytes)> Files) BakeScene(
         string contentFolder,
         string key,
         TextWriter log
     )
     {
-        using var world = new World(seed: 1);
-        AssetStore.Mount(world, contentFolder, Assembly.Load("Rimehall.Game"));
-        Load(world, key, SceneLoadMode.Single);
-        var scene = world.Scenes.ActiveScene;
+        using var world = Mount(contentFolder);
+        var inputs = Stage(world, key);
+        var fingerprint = LightmapFingerprint.Of(inputs);
+        var (renderers, lights, settings, baker) = (inputs.Renderers, inputs.Lights, inputs.Settings, inputs.Baker);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        baker.Bake(renderers, lights, settings, inputs.Occluders);
+        var files = new List<(string Name, byte[] Bytes)>();
+        for (var i = 0; i < renderers.Count; i++)
+            if (renderers[i].Lightmap is { } lightmap)
+                files.Add((BakedLightmaps.FileName(i, renderers[i]), lightmap.EncodeToPng()));
+        var lightmaps = files.Count;
+        if (BakedLightmaps.ProbeGrid(renderers) is { } probes)
+        {
+            baker.BakeProbes(probes, renderers, lights, settings, inputs.Occluders);
+            files.Add((BakedLightmaps.ProbesFileName(key), probes.ToTexture().EncodeToPng()));
+        }
+        files.Add((LightmapFingerprint.FileName(key), System.Text.Encoding.UTF8.GetBytes(fingerprint.Write())));
+        var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        log.WriteLine(
+            $"lightmaps: {key}: {lightmaps} lightmaps for {renderers.Count} static renderers and light probes in {seconds:F1} s"
+        );
+        return (inputs.Owner.Folder, files);
+    }
+
+    /// <summary>Loads a scene with the scenes it is baked beside and those holding its shading objects, and gathers what its bake reads.</summary>
+    private static BakeInputs Stage(World world, string key)
+    {
+        var scene = Load(world, key);
         var owner = Owner(scene);
         foreach (var beside in owner.BakedBeside)
             Load(world, beside, SceneLoadMode.Additive);
@@ -125,33 +163,15 @@ public static class LightmapBake
         occluders.AddRange(ShadingRenderers(world, key, owner.ShadedBy, shadingScenes));
         var system = RenderSystem.For(world);
         Light[] lights = [.. system.Lights.Where(light => !shadingScenes.Contains(light.Object.Scene!))];
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var baker = new LightmapBaker { MaxSize = LargestLightmap, AmbientRays = AmbientRays };
-        baker.Bake(renderers, lights, system.Settings, occluders);
-        var files = new List<(string Name, byte[] Bytes)>();
-        for (var i = 0; i < renderers.Count; i++)
-            if (renderers[i].Lightmap is { } lightmap)
-                files.Add((BakedLightmaps.FileName(i, renderers[i]), lightmap.EncodeToPng()));
-        var lightmaps = files.Count;
-        if (BakedLightmaps.ProbeGrid(renderers) is { } probes)
-        {
-            baker.BakeProbes(probes, renderers, lights, system.Settings, occluders);
-            files.Add((BakedLightmaps.ProbesFileName(key), probes.ToTexture().EncodeToPng()));
-        }
-        var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
-        log.WriteLine(
-            $"lightmaps: {key}: {lightmaps} lightmaps for {renderers.Count} static renderers and light probes in {seconds:F1} s"
-        );
-        return (owner.Folder, files);
+        return new BakeInputs(key, owner, renderers, occluders, lights, system.Settings, baker);
     }
 
-    /// <summary>The names the bake gives the lightmaps of a scene as it stands now, loaded alone in <paramref name="world"/>, which keeps it loaded.</summary>
-    /// <remarks>Only the scene's own static renderers get lightmaps, so the scenes baked beside it are not loaded.</remarks>
-    public static IReadOnlyList<string> LightmapNames(World world, string key)
+    private static World Mount(string contentFolder)
     {
-        Load(world, key, SceneLoadMode.Single);
-        var renderers = BakedLightmaps.StaticRenderers(world.Scenes.ActiveScene);
-        return [.. renderers.Select((renderer, index) => BakedLightmaps.FileName(index, renderer))];
+        var world = new World(seed: 1);
+        AssetStore.Mount(world, contentFolder, Assembly.Load("Rimehall.Game"));
+        return world;
     }
 
     /// <summary>The renderers of the objects a scene's bake is shaded by, loading each scene they stand in that is not loaded yet.</summary>
@@ -197,6 +217,13 @@ public static class LightmapBake
         if (root is null || split < 0)
             return root;
         return root.Transform.Find(path[(split + 1)..])?.Object;
+    }
+
+    /// <summary>Loads a scene alone, as the active one, and returns it.</summary>
+    private static Scene Load(World world, string key)
+    {
+        Load(world, key, SceneLoadMode.Single);
+        return world.Scenes.ActiveScene;
     }
 
     private static void Load(World world, string key, SceneLoadMode mode)
