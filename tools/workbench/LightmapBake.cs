@@ -26,7 +26,7 @@ public static class LightmapBake
     /// written, since one would overwrite the other's. Beside its lightmaps and probes each scene gets its
     /// <see cref="LightmapFingerprint"/>, by which the content check tells whether they still fit the scene.
     /// </remarks>
-    /// <param name="level">When given, only this scene and those sharing its lightmaps folder are baked.</param>
+    /// <param name="level">When given, only the scenes lit with this one are baked (see <see cref="LitWith"/>).</param>
     public static IReadOnlyList<string> Run(string contentFolder, TextWriter log, string? level = null)
     {
         var scenes = Path.Combine(contentFolder, "scenes");
@@ -62,7 +62,7 @@ public static class LightmapBake
         );
     }
 
-    /// <summary>The keys of the scenes to bake, in key order: every scene that holds the component, or those sharing <paramref name="level"/>'s folder.</summary>
+    /// <summary>The keys of the scenes to bake, in key order: every scene that holds the component, or those lit with <paramref name="level"/>.</summary>
     private static List<string> BakedScenes(string contentFolder, string scenes, string? level)
     {
         var keys = Directory
@@ -73,11 +73,39 @@ public static class LightmapBake
             .ToList();
         if (level is null)
             return keys;
-        if (!keys.Contains(level, StringComparer.Ordinal))
-            throw new InvalidOperationException($"{level}: no scene of that name holds {ComponentName}");
         using var world = Mount(contentFolder);
-        var folder = Owner(Load(world, level)).Folder;
-        return [.. keys.Where(key => key == level || Owner(Load(world, key)).Folder == folder)];
+        var owners = keys.ToDictionary(key => key, key => Setup.Of(Load(world, key)), StringComparer.Ordinal);
+        var chosen = LitWith(level, owners);
+        if (chosen.Count == 0)
+            throw new InvalidOperationException(
+                $"{level}: no scene of that name holds {ComponentName} or is baked beside one that does"
+            );
+        return [.. keys.Where(chosen.Contains)];
+    }
+
+    /// <summary>The scenes to bake again when <paramref name="level"/> changed.</summary>
+    /// <remarks>
+    /// The level itself, the scenes it is baked beside, and every scene baked beside it or shaded by its objects,
+    /// since its lamps and shapes are in their light; then, as a folder is cleared and baked whole, every scene that
+    /// shares a folder with one of those. The level need not hold baked light of its own: a logic scene or a stall
+    /// that only lights others bakes those.
+    /// </remarks>
+    private static HashSet<string> LitWith(string level, Dictionary<string, Setup> owners)
+    {
+        var chosen = new HashSet<string>(StringComparer.Ordinal);
+        if (owners.TryGetValue(level, out var own))
+        {
+            chosen.Add(level);
+            chosen.UnionWith(own.BakedBeside.Where(owners.ContainsKey));
+        }
+        foreach (var (key, setup) in owners)
+            if (setup.BakedBeside.Contains(level) || setup.ShadingScenes.Contains(level))
+                chosen.Add(key);
+        var folders = chosen.Select(key => owners[key].Folder).ToHashSet(StringComparer.Ordinal);
+        foreach (var (key, setup) in owners)
+            if (folders.Contains(setup.Folder))
+                chosen.Add(key);
+        return chosen;
     }
 
     private static BakedLightmaps Owner(Scene scene) =>
@@ -232,6 +260,17 @@ public static class LightmapBake
         for (var i = 0; i < MostLoadSteps && !loading.IsCompleted; i++)
             world.Step(StepSeconds);
         loading.GetAwaiter().GetResult();
+    }
+
+    /// <summary>How a scene's light is set up: its folder, the scenes it is baked beside and those its shading objects stand in.</summary>
+    private sealed record Setup(string Folder, IReadOnlyList<string> BakedBeside, IReadOnlySet<string> ShadingScenes)
+    {
+        public static Setup Of(Scene scene)
+        {
+            var owner = Owner(scene);
+            var shading = owner.ShadedBy.Select(name => name.Split('/')[0]).ToHashSet(StringComparer.Ordinal);
+            return new Setup(owner.Folder, [.. owner.BakedBeside], shading);
+        }
     }
 
     /// <summary>One baked lightmap and the scene it was baked for.</summary>

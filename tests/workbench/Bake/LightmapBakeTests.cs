@@ -87,13 +87,15 @@ public sealed class LightmapBakeTests : IDisposable
     }
 
     [Fact]
-    public void A_level_bakes_with_the_scenes_sharing_its_folder_and_leaves_the_others_alone()
+    public void A_level_bakes_with_the_scenes_sharing_its_folder_and_those_lit_beside_it_and_leaves_the_others_alone()
     {
         WriteScene("hall", 1f, Floor);
         WriteScene("menu", 1f, Stool, Floor);
         WriteNight("alone", "lightmaps/alone", Floor);
-
-        var written = LightmapBake.Run(_root, TextWriter.Null, "hall");
+        // The ground is lit by the stall's lamp and the hut's shapes; the hut only by the ground.
+        WriteNight("ground", "lightmaps/ground, bakedBeside: [stall, hut]", Floor);
+        WriteNight("hut", "lightmaps/hut, bakedBeside: [ground]", Stool);
+        File.WriteAllText(Path.Combine(_root, "scenes", "stall.yaml"), Lamp.Replace("INTENSITY", "2") + "\n");
 
         Assert.Equal(
             [
@@ -105,7 +107,26 @@ public sealed class LightmapBakeTests : IDisposable
                 "probes-hall.png",
                 "probes-menu.png",
             ],
-            Names(written)
+            Names(LightmapBake.Run(_root, TextWriter.Null, "hall"))
+        );
+        Assert.Equal(
+            [
+                "lightmaps/ground/000-floor.png",
+                "lightmaps/ground/fingerprint-ground.txt",
+                "lightmaps/ground/probes-ground.png",
+                "lightmaps/hut/000-stool.png",
+                "lightmaps/hut/fingerprint-hut.txt",
+                "lightmaps/hut/probes-hut.png",
+            ],
+            Art(LightmapBake.Run(_root, TextWriter.Null, "hut"))
+        );
+        Assert.Equal(
+            [
+                "lightmaps/ground/000-floor.png",
+                "lightmaps/ground/fingerprint-ground.txt",
+                "lightmaps/ground/probes-ground.png",
+            ],
+            Art(LightmapBake.Run(_root, TextWriter.Null, "stall"))
         );
         Assert.False(Directory.Exists(Path.Combine(_root, "art", "lightmaps", "alone")));
         var failure = Assert.Throws<InvalidOperationException>(() =>
@@ -135,7 +156,7 @@ public sealed class LightmapBakeTests : IDisposable
         File.WriteAllText(stall, stallText.Replace("- name: Stool\n", "- name: Stool\n  position: [0, 0, 0.2]\n"));
         Assert.Equal(stale("shade stall/Stool moved"), Check());
 
-        LightmapBake.Run(_root, TextWriter.Null, "ground");
+        LightmapBake.Run(_root, TextWriter.Null, "stall");
         Assert.Empty(Check());
     }
 
@@ -278,6 +299,14 @@ public sealed class LightmapBakeTests : IDisposable
             .. ContentCheck
                 .Run(_root, [new LightmapRule()], System.Reflection.Assembly.Load("Rimehall.Game"))
                 .Errors.Select(error => error.ToString()),
+        ];
+
+    // Paths below the content's art folder, in order.
+    private string[] Art(IEnumerable<string> paths) =>
+        [
+            .. paths
+                .Select(path => Path.GetRelativePath(Path.Combine(_root, "art"), path).Replace('\\', '/'))
+                .Order(StringComparer.Ordinal),
         ];
 
     private static string[] Names(IEnumerable<string> paths) =>
