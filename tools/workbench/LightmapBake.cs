@@ -184,7 +184,10 @@ public static class LightmapBake
         var scene = Load(world, key);
         var owner = Owner(scene);
         foreach (var beside in owner.BakedBeside)
+        {
+            RequireScene(world, key, beside, "bakedBeside");
             Load(world, beside, SceneLoadMode.Additive);
+        }
         var renderers = BakedLightmaps.StaticRenderers(scene);
         var occluders = world.Scenes.Loaded.SelectMany(BakedLightmaps.StaticRenderers).ToList();
         var shadingScenes = new List<Scene>();
@@ -221,6 +224,7 @@ public static class LightmapBake
             var sceneKey = name[..split];
             if (world.Scenes.Find(sceneKey) is not { } scene)
             {
+                RequireScene(world, key, sceneKey, "shadedBy");
                 Load(world, sceneKey, SceneLoadMode.Additive);
                 scene = world.Scenes.Find(sceneKey)!;
                 loaded.Add(scene);
@@ -245,6 +249,15 @@ public static class LightmapBake
         if (root is null || split < 0)
             return root;
         return root.Transform.Find(path[(split + 1)..])?.Object;
+    }
+
+    private static void RequireScene(World world, string key, string named, string field)
+    {
+        var index = AssetStore.Of(world).Index;
+        if (!index.Contains(named, ContentKind.Scene))
+            throw new InvalidOperationException(
+                $"{key}: {field} names scene '{named}', which is not there{NearestName.Hint(named, index.KeysOf(ContentKind.Scene))}"
+            );
     }
 
     /// <summary>Loads a scene alone, as the active one, and returns it.</summary>

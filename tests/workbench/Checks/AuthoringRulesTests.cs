@@ -102,6 +102,11 @@ public sealed class AuthoringRulesTests
                 ""
             },
             {
+                "a level is to be baked beside a scene that is not there",
+                f => f.Change(StoryFolder.Shed, "folder: lightmaps/shed", "folder: lightmaps/shed, bakedBeside: [hal]"),
+                "scenes/shed.yaml:3: its light cannot be baked: shed: bakedBeside names scene 'hal', which is not there; did you mean 'hall'?"
+            },
+            {
                 "a level's bake left no fingerprint",
                 f => f.Remove(StoryFolder.ShedFingerprint),
                 "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: its bake left no fingerprint lightmaps/shed/fingerprint-shed.txt of what it was baked from; run `workbench bake shed`"

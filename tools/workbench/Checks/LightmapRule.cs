@@ -41,9 +41,12 @@ public sealed class LightmapRule : IContentRule
             {
                 surveys[scene.Key] = LightmapBake.Survey(store.Index.Folder, scene.Key);
             }
-            catch (InvalidOperationException failure)
+            // A setup naming what is not there, or a scene beside it that fails to load (whose own errors are reported where it is checked).
+            catch (Exception failure) when (failure is InvalidOperationException or ContentException)
             {
-                errors.Add(lines.At(scene.File, $"its light cannot be baked: {failure.Message}", "shadedBy"));
+                errors.Add(
+                    lines.At(scene.File, $"its light cannot be baked: {failure.Message}", nameof(BakedLightmaps))
+                );
             }
         foreach (var shared in _scenes.Where(scene => surveys.ContainsKey(scene.Key)).GroupBy(scene => scene.Folder))
         {
