@@ -13,7 +13,8 @@ namespace Rimehall.Workbench;
 /// The bake writes it beside the lightmaps and the content check works it out again from the scene as it stands, so
 /// a static renderer moved, reshaped, given a material that glows or lets light through, or given another lightmap
 /// size, a renderer of another scene that shades it changed the same way, and a baked light moved or retuned are
-/// each found by name. Only what the bake reads is hashed: a material's colour or a live light does not count. Every
+/// each found by name. Only what the bake reads is hashed: a material's colour, how bright a glowing one glows, a live light, or a lamp's
+/// turn (a spot's aside) does not count. Every
 /// value is rounded to a ten-thousandth (of a metre, of a unit) before it is hashed, so that the last bits of a sine
 /// computed on another machine do not make a scene look stale.
 /// </remarks>
@@ -137,8 +138,9 @@ public sealed class LightmapFingerprint
         for (var slot = 0; slot < Math.Max(1, mesh.SubMeshCount); slot++)
             if (renderer.GetMaterial(slot) is { } drawn)
             {
+                // Whether a piece lets light through is all the bake asks of its material, not how bright it glows.
                 material.Add(drawn.IsTransparent);
-                material.Add(drawn.Values.GetColor(LightmapBaker.EmissionProperty, Rgba.Black));
+                material.Add(LightmapBaker.Glows(drawn));
             }
             else
                 material.Add(false);
@@ -175,11 +177,14 @@ public sealed class LightmapFingerprint
         );
     }
 
+    // The sun and moon shine from a direction alone, a lamp from a point, a spot from a point one way.
     private static string Place(Light light)
     {
         var hash = new Hash();
-        hash.Add(light.Transform.Position);
-        hash.Add(light.Direction);
+        if (light.Type != LightType.Directional)
+            hash.Add(light.Transform.Position);
+        if (light.Type != LightType.Point)
+            hash.Add(light.Direction);
         return hash.Text();
     }
 
@@ -189,8 +194,11 @@ public sealed class LightmapFingerprint
         hash.Add((int)light.Type);
         hash.Add((int)light.Mode);
         hash.Add(light.Color);
-        hash.Add(new Vector3(light.Intensity, light.Range, 0f));
-        hash.Add(new Vector3(light.SpotAngle, light.InnerSpotAngle, 0f));
+        hash.Add(light.Intensity);
+        if (light.Type != LightType.Directional)
+            hash.Add(light.Range);
+        if (light.Type == LightType.Spot)
+            hash.Add(new Vector3(light.SpotAngle, light.InnerSpotAngle, 0f));
         return hash.Text();
     }
 
@@ -249,11 +257,8 @@ public sealed class LightmapFingerprint
             Add(value.Z);
         }
 
-        public void Add(Rgba value)
-        {
-            Add(new Vector3(value.R, value.G, value.B));
-            Add(value.A);
-        }
+        // The bake lights with a colour's red, green and blue; its alpha is never read.
+        public void Add(Rgba value) => Add(new Vector3(value.R, value.G, value.B));
 
         public void Add(in Matrix4x4 value)
         {

@@ -14,10 +14,8 @@ public sealed class LightmapBaker
     /// <summary>Brightest baked light a texel can hold, in linear units.</summary>
     public const float EncodingRange = 4f;
 
-    /// <summary>The material colour that makes a piece glow: a glowing piece lets light through, as blended ones do.</summary>
-    public const string EmissionProperty = "_EmissionColor";
-
     private const float SurfaceOffset = 0.004f;
+    private const string EmissionProperty = "_EmissionColor";
     private const int DilationPasses = 3;
     private const int TrianglesPerCluster = 12;
 
@@ -366,7 +364,8 @@ public sealed class LightmapBaker
         return ([.. triangles], [.. facings]);
     }
 
-    private static bool Glows(Material material)
+    /// <summary>Whether a material glows: a glowing piece lets light through, as blended ones do.</summary>
+    public static bool Glows(Material material)
     {
         var glow = material.Values.GetColor(EmissionProperty, Rgba.Black);
         return glow.R + glow.G + glow.B > 0f;

@@ -102,6 +102,13 @@ public sealed class AuthoringRulesTests
                 ""
             },
             {
+                "a static renderer is recoloured and a lamp turned: the bake reads neither",
+                f =>
+                    f.Change(StoryFolder.Shed, "    ShapeMesh:\n", "    ShapeMesh:\n      color: [0.2, 0.3, 0.4, 1]\n")
+                        .Change(StoryFolder.Shed, "position: [0, 2, 0]", "position: [0, 2, 0]\n  rotation: [0, 90, 0]"),
+                ""
+            },
+            {
                 "a level is to be baked beside a scene that is not there",
                 f => f.Change(StoryFolder.Shed, "folder: lightmaps/shed", "folder: lightmaps/shed, bakedBeside: [hal]"),
                 "scenes/shed.yaml:3: its light cannot be baked: shed: bakedBeside names scene 'hal', which is not there; did you mean 'hall'?"
