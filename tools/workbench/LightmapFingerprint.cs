@@ -15,8 +15,10 @@ namespace Rimehall.Workbench;
 /// size, a renderer of another scene that shades it changed the same way, and a baked light moved or retuned are
 /// each found by name. Only what the bake reads is hashed: a material's colour, how bright a glowing one glows, a live light, or a lamp's
 /// turn (a spot's aside) does not count. Every
-/// value is rounded to a ten-thousandth (of a metre, of a unit) before it is hashed, so that the last bits of a sine
-/// computed on another machine do not make a scene look stale.
+/// value is rounded to a ten-thousandth (of a metre, of a unit) before it is hashed, so that most differences in a
+/// float's last bits hash the same. It does not make a fingerprint hold on every machine: a value that another machine's sines or
+/// fused multiply-adds move across a rounding step hashes otherwise, so the fingerprints hold where the bake ran and
+/// on machines that compute alike.
 /// </remarks>
 public sealed class LightmapFingerprint
 {
