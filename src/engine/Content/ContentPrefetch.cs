@@ -90,7 +90,7 @@ internal sealed class ContentPrefetch
             if (_disposed)
                 owner._reads.TryRemove(new KeyValuePair<string, AheadRead>(key, ahead));
             else
-                ThreadPool.UnsafeQueueUserWorkItem(ahead, preferLocal: false);
+                ahead.Queue();
         }
 
         public void Dispose()
@@ -145,9 +145,18 @@ internal sealed class ContentPrefetch
     {
         private readonly TaskCompletionSource<object> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int _claimed;
+        private bool _queued;
 
         /// <summary>The read's outcome: the parse or the decoded art, or what the read threw.</summary>
         public Task<object> Result => _done.Task;
+
+        /// <summary>Hands the read to a worker of the pool, counted among the <see cref="WorkerDecodes"/> until it ends.</summary>
+        public void Queue()
+        {
+            WorkerDecodes.Started();
+            _queued = true;
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
 
         /// <summary>Does the read unless someone already has; a second caller returns at once.</summary>
         public void Execute()
@@ -161,6 +170,11 @@ internal sealed class ContentPrefetch
             catch (Exception failure)
             {
                 _done.SetException(failure);
+            }
+            finally
+            {
+                if (_queued)
+                    WorkerDecodes.Ended();
             }
         }
     }

@@ -1,3 +1,4 @@
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using StbImageSharp;
 using StbImageWriteSharp;
@@ -83,7 +84,7 @@ public sealed class Texture2D : Texture
         if (ImageInfo.FromStream(header) is not { Width: >= 1, Height: >= 1 } info)
             throw new InvalidDataException($"'{name}' is not an image file the reader knows.");
         var decoding = new ImageDecode(() => Decode(file, info.Width, info.Height));
-        ThreadPool.UnsafeQueueUserWorkItem(decoding, preferLocal: false);
+        decoding.Queue();
         return new PendingImage(info.Width, info.Height, decoding, file);
     }
 
@@ -120,6 +121,15 @@ public sealed class Texture2D : Texture
     {
         private readonly TaskCompletionSource<byte[]> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int _claimed;
+        private bool _queued;
+
+        /// <summary>Hands the decode to a worker of the pool, counted among the <see cref="WorkerDecodes"/> until it ends.</summary>
+        public void Queue()
+        {
+            WorkerDecodes.Started();
+            _queued = true;
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
 
         /// <summary>Decodes unless someone already has begun; a second caller returns at once.</summary>
         public void Execute()
@@ -133,6 +143,11 @@ public sealed class Texture2D : Texture
             catch (Exception failure)
             {
                 _done.SetException(failure);
+            }
+            finally
+            {
+                if (_queued)
+                    WorkerDecodes.Ended();
             }
         }
 
