@@ -127,8 +127,7 @@ public sealed class PrepareSceneState : IState, ILoadUnit
         token.ThrowIfCancellationRequested();
         // The level has drawn under the loading screen by now, so the device holds its images: what building it
         // left behind (decoded pixels, mip chains, parsed files) goes back before play begins, while the pause is hidden.
-        await UnloadedMemory.ReclaimAsync(World.Current, token);
-        token.ThrowIfCancellationRequested();
+        UnloadedMemory.ReclaimNow(World.Current);
         await _loadingScreen.HideAsync(token);
         token.ThrowIfCancellationRequested();
     }
