@@ -145,7 +145,6 @@ internal sealed class ContentPrefetch
     {
         private readonly TaskCompletionSource<object> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int _claimed;
-        private bool _queued;
 
         /// <summary>The read's outcome: the parse or the decoded art, or what the read threw.</summary>
         public Task<object> Result => _done.Task;
@@ -154,8 +153,29 @@ internal sealed class ContentPrefetch
         public void Queue()
         {
             WorkerDecodes.Started();
-            _queued = true;
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            try
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
+            catch
+            {
+                WorkerDecodes.Ended();
+                throw;
+            }
+        }
+
+        // The pool's run of a queued read ends its count, once, whether it did the read or found that a reader had
+        // claimed it; a reader that claims it first may even do so before it was queued.
+        void IThreadPoolWorkItem.Execute()
+        {
+            try
+            {
+                Execute();
+            }
+            finally
+            {
+                WorkerDecodes.Ended();
+            }
         }
 
         /// <summary>Does the read unless someone already has; a second caller returns at once.</summary>
@@ -170,11 +190,6 @@ internal sealed class ContentPrefetch
             catch (Exception failure)
             {
                 _done.SetException(failure);
-            }
-            finally
-            {
-                if (_queued)
-                    WorkerDecodes.Ended();
             }
         }
     }

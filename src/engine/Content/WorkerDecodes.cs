@@ -7,7 +7,8 @@ namespace Rimehall.Engine.Content;
 /// Images, sounds and files read ahead decode beside the main thread, and the memory they end up holding is
 /// allocated only as they finish. A reading of what the process holds waits for them, so that it sees the content
 /// finished rather than however far the workers happened to get. A decode counts from the moment it is queued, so
-/// one queued by another decode is counted before that one ends.
+/// one queued by another decode is counted before that one ends, until the pool's worker has run it: one that a
+/// reader took and did itself still counts until the worker finds it taken.
 /// </remarks>
 public static class WorkerDecodes
 {

@@ -121,14 +121,34 @@ public sealed class Texture2D : Texture
     {
         private readonly TaskCompletionSource<byte[]> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int _claimed;
-        private bool _queued;
 
         /// <summary>Hands the decode to a worker of the pool, counted among the <see cref="WorkerDecodes"/> until it ends.</summary>
         public void Queue()
         {
             WorkerDecodes.Started();
-            _queued = true;
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            try
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
+            catch
+            {
+                WorkerDecodes.Ended();
+                throw;
+            }
+        }
+
+        // The pool's run of a queued decode ends its count, once, whether it did the decode or found that a reader had
+        // claimed it; a reader that claims it first may even do so before it was queued.
+        void IThreadPoolWorkItem.Execute()
+        {
+            try
+            {
+                Execute();
+            }
+            finally
+            {
+                WorkerDecodes.Ended();
+            }
         }
 
         /// <summary>Decodes unless someone already has begun; a second caller returns at once.</summary>
@@ -143,11 +163,6 @@ public sealed class Texture2D : Texture
             catch (Exception failure)
             {
                 _done.SetException(failure);
-            }
-            finally
-            {
-                if (_queued)
-                    WorkerDecodes.Ended();
             }
         }
 
