@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using NVorbis;
+using Rimehall.Engine.Content;
 
 namespace Rimehall.Engine.Audio;
 
@@ -37,7 +38,18 @@ public static class AudioDecoder
     {
         var reader = OpenVorbis(stream);
         var channels = Math.Min(reader.Channels, 2);
-        var decoding = Task.Run(() => ReadVorbis(reader, channels));
+        WorkerDecodes.Started();
+        var decoding = Task.Run(() =>
+        {
+            try
+            {
+                return ReadVorbis(reader, channels);
+            }
+            finally
+            {
+                WorkerDecodes.Ended();
+            }
+        });
         return new AudioClip(decoding, channels, reader.SampleRate);
     }
 

@@ -90,7 +90,7 @@ internal sealed class ContentPrefetch
             if (_disposed)
                 owner._reads.TryRemove(new KeyValuePair<string, AheadRead>(key, ahead));
             else
-                ThreadPool.UnsafeQueueUserWorkItem(ahead, preferLocal: false);
+                ahead.Queue();
         }
 
         public void Dispose()
@@ -148,6 +148,35 @@ internal sealed class ContentPrefetch
 
         /// <summary>The read's outcome: the parse or the decoded art, or what the read threw.</summary>
         public Task<object> Result => _done.Task;
+
+        /// <summary>Hands the read to a worker of the pool, counted among the <see cref="WorkerDecodes"/> until it ends.</summary>
+        public void Queue()
+        {
+            WorkerDecodes.Started();
+            try
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
+            catch
+            {
+                WorkerDecodes.Ended();
+                throw;
+            }
+        }
+
+        // The pool's run of a queued read ends its count, once, whether it did the read or found that a reader had
+        // claimed it; a reader that claims it first may even do so before it was queued.
+        void IThreadPoolWorkItem.Execute()
+        {
+            try
+            {
+                Execute();
+            }
+            finally
+            {
+                WorkerDecodes.Ended();
+            }
+        }
 
         /// <summary>Does the read unless someone already has; a second caller returns at once.</summary>
         public void Execute()

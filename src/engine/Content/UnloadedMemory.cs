@@ -18,11 +18,27 @@ public static class UnloadedMemory
     public static async Task ReclaimAsync(World world, CancellationToken token = default)
     {
         await world.Tasks.NextFrame(token);
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        CollectAll();
         if (world.TryGetService<INativeMemory>() is not { } native)
             return;
         await world.Tasks.NextFrame(token);
         native.ReturnFreed();
+    }
+
+    /// <summary>Collects every generation at once, compacting the large arrays too, and gives the freed space back to the system.</summary>
+    /// <remarks>
+    /// For the leftovers of a load rather than of an unload: nothing waits on the renderer, so no frame passes and the
+    /// game's timing is the same with it as without. Blocks for as long as the collection takes.
+    /// </remarks>
+    public static void ReclaimNow(World world)
+    {
+        CollectAll();
+        world.TryGetService<INativeMemory>()?.ReturnFreed();
+    }
+
+    private static void CollectAll()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

@@ -230,6 +230,8 @@ public sealed class NavigationSystem : IDisposable
             _standing[i] = Standing.Of(_agents[i]);
             _standing[j] = Standing.Of(_agents[j]);
         }
+        // The copy names the agents' meshes: left filled, it would hold a level's mesh once its agents are gone.
+        _standing.AsSpan(0, _agents.Count).Clear();
     }
 
     /// <summary>Where an agent stands, as separation sees it.</summary>

@@ -1,3 +1,4 @@
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using StbImageSharp;
 using StbImageWriteSharp;
@@ -83,7 +84,7 @@ public sealed class Texture2D : Texture
         if (ImageInfo.FromStream(header) is not { Width: >= 1, Height: >= 1 } info)
             throw new InvalidDataException($"'{name}' is not an image file the reader knows.");
         var decoding = new ImageDecode(() => Decode(file, info.Width, info.Height));
-        ThreadPool.UnsafeQueueUserWorkItem(decoding, preferLocal: false);
+        decoding.Queue();
         return new PendingImage(info.Width, info.Height, decoding, file);
     }
 
@@ -120,6 +121,35 @@ public sealed class Texture2D : Texture
     {
         private readonly TaskCompletionSource<byte[]> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private int _claimed;
+
+        /// <summary>Hands the decode to a worker of the pool, counted among the <see cref="WorkerDecodes"/> until it ends.</summary>
+        public void Queue()
+        {
+            WorkerDecodes.Started();
+            try
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
+            catch
+            {
+                WorkerDecodes.Ended();
+                throw;
+            }
+        }
+
+        // The pool's run of a queued decode ends its count, once, whether it did the decode or found that a reader had
+        // claimed it; a reader that claims it first may even do so before it was queued.
+        void IThreadPoolWorkItem.Execute()
+        {
+            try
+            {
+                Execute();
+            }
+            finally
+            {
+                WorkerDecodes.Ended();
+            }
+        }
 
         /// <summary>Decodes unless someone already has begun; a second caller returns at once.</summary>
         public void Execute()

@@ -39,6 +39,20 @@ public sealed class UnloadedMemoryTests
         Assert.True(cancelled.IsCanceled);
     }
 
+    [Fact]
+    public void Reclaiming_now_collects_and_trims_inside_the_call_with_or_without_a_native_allocator()
+    {
+        using var world = new World();
+        var leftover = DroppedLevelArray();
+        UnloadedMemory.ReclaimNow(world);
+        Assert.False(leftover.TryGetTarget(out _));
+
+        var native = new CountedTrims();
+        world.AddService<INativeMemory>(native);
+        UnloadedMemory.ReclaimNow(world);
+        Assert.Equal(1, native.Count);
+    }
+
     // A level's decoded image, out of reach once this returns.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference<byte[]> DroppedLevelArray() => new(new byte[4 << 20]);

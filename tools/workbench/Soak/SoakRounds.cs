@@ -1,5 +1,6 @@
 using System.Runtime;
 using System.Runtime.CompilerServices;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 
@@ -11,6 +12,9 @@ namespace Rimehall.Workbench.Soak;
 /// is held to the second's figures. The heap is read in the menu, after the gameplay core has gone; what the core
 /// keeps of a level while it lives is checked at each door instead: once the next level is in, no object of the
 /// scenes unloaded on the way may still be reachable.
+/// Every reading waits first for the content's decodes on worker threads: the menu's images and sounds decode
+/// beside it after it loads, and a reading taken while some are still going (on a busy machine, most of them) misses
+/// their megabytes, so that one round would read low for no change in what the game keeps.
 /// </remarks>
 internal sealed class SoakRounds(int seed)
 {
@@ -22,6 +26,9 @@ internal sealed class SoakRounds(int seed)
     private const double LevelLimit = 60;
     private const double DoorLimit = 45;
     private const double Linger = 2;
+
+    /// <summary>Seconds of wall time the content's decodes on worker threads may still take once a round is over.</summary>
+    private const double DecodeLimit = 60;
 
     // The lodge's door leads to the Works (level 1), the Works' east door to the Yard (level 2).
     private static readonly (string Scene, string Name)[] Levels =
@@ -54,7 +61,7 @@ internal sealed class SoakRounds(int seed)
             game.Run(Linger);
             menuWay.Reach();
             game.Run(Linger);
-            var round = new SoakRound(number, Levels[level].Name, CollectedHeap(), SoakGraphics.Count(game.World));
+            var round = Read(game, number, Levels[level].Name);
             rounds.Add(round);
             report(round);
         }
@@ -80,6 +87,17 @@ internal sealed class SoakRounds(int seed)
                 );
         }
         return faults;
+    }
+
+    /// <summary>The figures of a round, once nothing the game loaded is still decoding.</summary>
+    private static SoakRound Read(SoakGame game, int number, string level)
+    {
+        if (!WorkerDecodes.WaitForAll(TimeSpan.FromSeconds(DecodeLimit)))
+            throw new SoakFailure(
+                $"{WorkerDecodes.Running} decodes of content were still running {DecodeLimit:0} s after round {number}",
+                game.SimulatedSeconds
+            );
+        return new SoakRound(number, level, CollectedHeap(), SoakGraphics.Count(game.World));
     }
 
     private static void StartPlay(SoakGame game, SoakHands hands)

@@ -193,6 +193,8 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
         finally
         {
             hands.Release(Key.W);
+            // The path holds the mesh it was found on: kept, it would hold a level that the walk just left.
+            _path.Clear();
         }
     }
 

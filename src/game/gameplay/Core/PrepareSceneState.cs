@@ -6,6 +6,7 @@ using CodeBase.ResourceManagement.Loading;
 using CodeBase.SaveLoad;
 using CodeBase.SceneManagement;
 using CodeBase.Utility.Logging;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
 
@@ -124,6 +125,9 @@ public sealed class PrepareSceneState : IState, ILoadUnit
     {
         await World.Current.Tasks.Delay(LoadingScreenDelay, token);
         token.ThrowIfCancellationRequested();
+        // The level has drawn under the loading screen by now, so the device holds its images: what building it
+        // left behind (decoded pixels, mip chains, parsed files) goes back before play begins, while the pause is hidden.
+        UnloadedMemory.ReclaimNow(World.Current);
         await _loadingScreen.HideAsync(token);
         token.ThrowIfCancellationRequested();
     }

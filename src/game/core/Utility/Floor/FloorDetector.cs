@@ -7,7 +7,8 @@ namespace CodeBase.Utility.Floor;
 /// <summary>Looks straight down from the walker's feet each frame and tells whether a typed floor is there, and of which type.</summary>
 /// <remarks>
 /// A floor collider keeps the type read when it was first found until another collider, or none, is found. A floor
-/// whose collider has no <see cref="FloorTypeComponent"/> counts as no floor.
+/// whose collider has no <see cref="FloorTypeComponent"/> counts as no floor. A detector switched off lets go of its
+/// floor: the courier survives level loads parked, and the floor he last stood on would hold its whole unloaded level.
 /// </remarks>
 public sealed class FloorDetector : Component
 {
@@ -55,6 +56,8 @@ public sealed class FloorDetector : Component
     }
 
     protected override void OnUpdate() => Detect();
+
+    protected override void OnDisabled() => Lose();
 
     // Read on first use, once the content's layer names are known; an unknown name is reported once and sees nothing.
     private int LayerMask(PhysicsWorld physics)

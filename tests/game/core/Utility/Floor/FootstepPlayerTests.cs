@@ -123,6 +123,21 @@ public sealed class FootstepPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_parked_walker_lets_go_of_its_floor_and_finds_it_again_once_back()
+    {
+        Floor(Vector3.Zero, FloorType.Wood);
+        _world.Step(0.02f);
+        Assert.Equal((true, FloorType.Wood), (_detector.HasFloor, _detector.FloorType));
+
+        _walker.SetActive(false);
+        Assert.Equal((false, FloorType.Default), (_detector.HasFloor, _detector.FloorType));
+
+        _walker.SetActive(true);
+        _world.Step(0.02f);
+        Assert.Equal((true, FloorType.Wood), (_detector.HasFloor, _detector.FloorType));
+    }
+
+    [Fact]
     public void An_unknown_floor_layer_is_reported_once_and_finds_no_floor()
     {
         Floor(Vector3.Zero, FloorType.Wood);
