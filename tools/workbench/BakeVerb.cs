@@ -18,6 +18,11 @@ public static class BakeVerb
             Description = $"Bake one part only: {string.Join(", ", PartNames)}.",
         };
         only.AcceptOnlyFromAmong([.. PartNames]);
+        var level = new Argument<string?>("level")
+        {
+            Description = "Bake the lightmaps of this scene alone, with the scenes that share its lightmaps folder.",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var command = new Command(
             "bake",
             "Run the art recipes (props, textures, icons, sounds, voice, rig), then bake the scenes' lightmaps."
@@ -25,28 +30,39 @@ public static class BakeVerb
         {
             folder,
             only,
+            level,
         };
-        command.SetAction(result => Run(result.GetValue(folder)!, result.GetValue(only), Console.Out));
+        command.SetAction(result =>
+            Run(result.GetValue(folder)!, result.GetValue(only), Console.Out, result.GetValue(level))
+        );
         return command;
     }
 
     private static IEnumerable<string> PartNames => ArtBake.PartNames.Append(LightmapBake.PartName);
 
     /// <summary>Bakes into the folder; 0 when done, 1 when the folder is missing or a recipe's tool fails.</summary>
-    public static int Run(DirectoryInfo folder, string? only, TextWriter output)
+    /// <param name="level">When given, only the lightmaps of that scene and of those sharing its folder are baked.</param>
+    public static int Run(DirectoryInfo folder, string? only, TextWriter output, string? level = null)
     {
         if (!folder.Exists)
         {
             output.WriteLine($"{folder.FullName}: no such content folder");
             return 1;
         }
+        if (level is not null && only is not (null or LightmapBake.PartName))
+        {
+            output.WriteLine($"bake failed: a level bakes its lightmaps alone, not --only {only}");
+            return 1;
+        }
+        if (level is not null)
+            only = LightmapBake.PartName;
         try
         {
             var files = new List<string>();
             if (only != LightmapBake.PartName)
                 files.AddRange(ArtBake.Run(folder.FullName, only, output));
             if (only is null or LightmapBake.PartName)
-                files.AddRange(LightmapBake.Run(folder.FullName, output));
+                files.AddRange(LightmapBake.Run(folder.FullName, output, level));
             var bytes = files.Sum(f => new FileInfo(f).Length);
             output.WriteLine($"baked {files.Count} files, {bytes / 1048576.0:0.0} MB");
             return 0;

@@ -25,17 +25,15 @@ public static class LightmapBake
     /// every scene's lightmaps. Two of them baking the same file with different light is refused before anything is
     /// written, since one would overwrite the other's.
     /// </remarks>
-    public static IReadOnlyList<string> Run(string contentFolder, TextWriter log)
+    /// <param name="level">When given, only this scene and those sharing its lightmaps folder are baked.</param>
+    public static IReadOnlyList<string> Run(string contentFolder, TextWriter log, string? level = null)
     {
         var scenes = Path.Combine(contentFolder, "scenes");
         if (!Directory.Exists(scenes))
             return [];
         var folders = new SortedDictionary<string, SortedDictionary<string, BakedFile>>(StringComparer.Ordinal);
-        foreach (var file in Directory.GetFiles(scenes, "*.yaml").Order(StringComparer.Ordinal))
+        foreach (var key in BakedScenes(contentFolder, scenes, level))
         {
-            if (!File.ReadAllText(file).Contains(ComponentName, StringComparison.Ordinal))
-                continue;
-            var key = Path.GetFileNameWithoutExtension(file);
             var (folder, baked) = BakeScene(contentFolder, key, log);
             if (!folders.TryGetValue(folder, out var files))
                 folders[folder] = files = new(StringComparer.Ordinal);
@@ -47,6 +45,36 @@ public static class LightmapBake
             written.AddRange(WriteFolder(Path.Combine(contentFolder, "art", folder), files));
         return written;
     }
+
+    /// <summary>The keys of the scenes to bake, in key order: every scene that holds the component, or those sharing <paramref name="level"/>'s folder.</summary>
+    private static List<string> BakedScenes(string contentFolder, string scenes, string? level)
+    {
+        var keys = Directory
+            .GetFiles(scenes, "*.yaml")
+            .Order(StringComparer.Ordinal)
+            .Where(file => File.ReadAllText(file).Contains(ComponentName, StringComparison.Ordinal))
+            .Select(file => Path.GetFileNameWithoutExtension(file)!)
+            .ToList();
+        if (level is null)
+            return keys;
+        if (!keys.Contains(level, StringComparer.Ordinal))
+            throw new InvalidOperationException($"{level}: no scene of that name holds {ComponentName}");
+        using var world = new World(seed: 1);
+        AssetStore.Mount(world, contentFolder, Assembly.Load("Rimehall.Game"));
+        var folder = FolderOf(world, level);
+        return [.. keys.Where(key => key == level || FolderOf(world, key) == folder)];
+    }
+
+    private static string FolderOf(World world, string key)
+    {
+        Load(world, key, SceneLoadMode.Single);
+        return Owner(world.Scenes.ActiveScene).Folder;
+    }
+
+    private static BakedLightmaps Owner(Scene scene) =>
+        scene
+            .RootObjects.Select(root => root.GetComponentInChildren<BakedLightmaps>())
+            .First(found => found is not null)!;
 
     private static void AddFile(SortedDictionary<string, BakedFile> files, string folder, string name, BakedFile file)
     {
@@ -88,9 +116,7 @@ public static class LightmapBake
         AssetStore.Mount(world, contentFolder, Assembly.Load("Rimehall.Game"));
         Load(world, key, SceneLoadMode.Single);
         var scene = world.Scenes.ActiveScene;
-        var owner = scene
-            .RootObjects.Select(root => root.GetComponentInChildren<BakedLightmaps>())
-            .First(found => found is not null)!;
+        var owner = Owner(scene);
         foreach (var beside in owner.BakedBeside)
             Load(world, beside, SceneLoadMode.Additive);
         var renderers = BakedLightmaps.StaticRenderers(scene);
@@ -117,6 +143,15 @@ public static class LightmapBake
             $"lightmaps: {key}: {lightmaps} lightmaps for {renderers.Count} static renderers and light probes in {seconds:F1} s"
         );
         return (owner.Folder, files);
+    }
+
+    /// <summary>The names the bake gives the lightmaps of a scene as it stands now, loaded alone in <paramref name="world"/>, which keeps it loaded.</summary>
+    /// <remarks>Only the scene's own static renderers get lightmaps, so the scenes baked beside it are not loaded.</remarks>
+    public static IReadOnlyList<string> LightmapNames(World world, string key)
+    {
+        Load(world, key, SceneLoadMode.Single);
+        var renderers = BakedLightmaps.StaticRenderers(world.Scenes.ActiveScene);
+        return [.. renderers.Select((renderer, index) => BakedLightmaps.FileName(index, renderer))];
     }
 
     /// <summary>The renderers of the objects a scene's bake is shaded by, loading each scene they stand in that is not loaded yet.</summary>

@@ -17,6 +17,8 @@ public sealed class DevicePointerSource(World world) : IPointerSource
     public Vector2 ScreenSize =>
         world.TryGetService<IHost>() is { } host ? new Vector2(host.Screen.Width, host.Screen.Height) : Vector2.Zero;
 
+    public float DpiScale => world.TryGetService<IHost>() is { } host ? host.Screen.DpiScale : 1f;
+
     public ReadOnlySpan<char> TypedText => Devices.Keyboard.TypedText;
 
     public bool WasPressed(EditKey key) => Devices.Keyboard.WasPressed(KeyOf(key));

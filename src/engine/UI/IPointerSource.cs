@@ -14,6 +14,9 @@ public interface IPointerSource
     /// <summary>Window size in pixels.</summary>
     Vector2 ScreenSize { get; }
 
+    /// <summary>Window pixels to a point: 2 on a phone's dense screen, 1 on an ordinary monitor.</summary>
+    float DpiScale => 1f;
+
     /// <summary>Characters typed this frame.</summary>
     ReadOnlySpan<char> TypedText { get; }
 

@@ -30,7 +30,7 @@ public sealed class PointerEvent
     /// <summary>The receiver of the press, which gets the release.</summary>
     public SceneObject? PressTarget { get; internal set; }
 
-    /// <summary>The receiver that gets a click when the release lands on it again.</summary>
+    /// <summary>The receiver that gets a click when the release lands on it again; none once the press has wandered past the tap slop, or another receiver has begun dragging it.</summary>
     public SceneObject? ClickTarget { get; internal set; }
 
     public SceneObject? DragTarget { get; internal set; }

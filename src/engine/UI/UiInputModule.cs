@@ -29,6 +29,8 @@ public sealed class UiInputModule : IPointerSource
 
     public Vector2 ScreenSize => _devices?.ScreenSize ?? Vector2.Zero;
 
+    public float DpiScale => _devices?.DpiScale ?? 1f;
+
     public ReadOnlySpan<char> TypedText => Admits ? _devices!.TypedText : [];
 
     /// <summary>The module of a world's UI, made on first use around the UI's current pointer source.</summary>

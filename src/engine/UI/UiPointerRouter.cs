@@ -13,6 +13,10 @@ internal static class UiPointerRouter
     /// <summary>Window pixels a press must travel before it becomes a drag.</summary>
     public const float DragThreshold = 5f;
 
+    /// <summary>How far a press may wander and still click where it lifts, in points (window pixels at a DPI scale of 1).</summary>
+    /// <remarks>A hand that trembles on a mouse, or a finger that rolls on glass as it taps, still means the press.</remarks>
+    public const float TapSlop = 8f;
+
     public static void Handle(UiSystem system, PointerEvent pointer, PointerState state, Vector2 position)
     {
         pointer.Delta = position - pointer.Position;
@@ -24,7 +28,10 @@ internal static class UiPointerRouter
             Press(system, pointer, hovered);
         // Not in the frame of the press: the motion that brought the pointer there is no drag.
         if (pointer.IsPressed && !state.Pressed)
+        {
+            ForgoClickOnceMoved(pointer, system.Pointers?.DpiScale ?? 1f);
             Drag(pointer);
+        }
         if (state.Released || (pointer.IsPressed && !state.Held && !state.Pressed))
             Release(pointer, hovered);
         if (state.Scroll != Vector2.Zero)
@@ -82,6 +89,13 @@ internal static class UiPointerRouter
         );
     }
 
+    // A finger that looks round, or a thumb that slides across a button, means no press of what it lifts from.
+    private static void ForgoClickOnceMoved(PointerEvent pointer, float dpiScale)
+    {
+        if (Vector2.Distance(pointer.Position, pointer.PressPosition) >= TapSlop * MathF.Max(1f, dpiScale))
+            pointer.ClickTarget = null;
+    }
+
     private static void Drag(PointerEvent pointer)
     {
         if (!IsLive(pointer.DragTarget))
@@ -99,6 +113,9 @@ internal static class UiPointerRouter
             if (pointer.UseDragThreshold && Vector2.Distance(pointer.Position, pointer.PressPosition) < DragThreshold)
                 return;
             pointer.IsDragging = true;
+            // A list that scrolls, or a gallery that swipes, under the finger takes the press from the button it began on.
+            if (pointer.DragTarget != pointer.ClickTarget)
+                pointer.ClickTarget = null;
             Send<IBeginDragHandler>(pointer.DragTarget, pointer, static (h, p) => h.OnBeginDrag(p));
         }
         if (pointer.Delta != Vector2.Zero)

@@ -1,12 +1,16 @@
 using System.Numerics;
 using CodeBase.Motion.Data;
+using Rimehall.Art.Kit;
 using Rimehall.Art.Motion;
+using Rimehall.Art.Props;
+using Rimehall.Art.Rig;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Maths;
+using SharpGLTF.Schema2;
 
 namespace Rimehall.Art.Tests.Motion;
 
-/// <summary>Wick's clips: at its scale they carry it at its agent's walking and running speeds on planted feet, and it has an act.</summary>
+/// <summary>Wick's model: his clothes skinned into one body, his voice opening only the rig's jaw, and clips that at his scale carry him at his agent's walking and running speeds on planted feet, with an act.</summary>
 public sealed class WickMotionTests : IDisposable
 {
     /// <summary>Metres a planted foot may drift in the rig's frame.</summary>
@@ -15,11 +19,12 @@ public sealed class WickMotionTests : IDisposable
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("wick-bake-");
     private readonly MotionMatchingDatabase _database;
     private readonly CharacterModel _model;
+    private readonly string _path;
 
     public WickMotionTests()
     {
-        var path = WickMotion.Bake(_folder.FullName);
-        _model = GltfModelReader.Read(path);
+        _path = WickMotion.Bake(_folder.FullName);
+        _model = GltfModelReader.Read(_path);
         var baker = new MotionDatabaseBaker(
             AutomatonMotion.Module,
             AutomatonMotion.Tags(),
@@ -74,6 +79,46 @@ public sealed class WickMotionTests : IDisposable
         Assert.False(act.IsLooping);
         Assert.Equal(2.6f, act.Length, 0.05f);
         Assert.Contains(_model.Clips, c => c.Name == "Idle");
+    }
+
+    [Fact]
+    public void His_coat_and_cap_draw_with_his_body_once_a_finish_and_his_voice_drops_only_the_jaw_below_his_mask()
+    {
+        var mesh = ModelRoot.Load(_path).LogicalMeshes.Single();
+
+        Assert.Equal(["Metal", "Cloth", "Glow"], mesh.Primitives.Select(p => p.Material.Name));
+        var moving = mesh
+            .Primitives.Select(primitive =>
+                primitive
+                    .GetVertexAccessor("POSITION")
+                    .AsVector3Array()
+                    .Zip(primitive.GetMorphTargetAccessors(0)["POSITION"].AsVector3Array())
+                    .Where(corner => corner.Second != Vector3.Zero)
+                    .Select(corner => corner.First)
+                    .ToArray()
+            )
+            .ToArray();
+        Assert.NotEmpty(moving[0]);
+        Assert.Empty(moving[1]);
+        Assert.Empty(moving[2]);
+        // The mask and its nose must clear the top of the opening jaw, or the mouth would open behind them.
+        var face = new KitMesh("Head");
+        CastOutfits.Wick.Single(w => w.Bone == "Head").Build(face);
+        var inFront = face.Vertices.Where(v => v.Position.Z > 0.1f).Min(v => v.Position.Y);
+        var jawTop = moving[0].Max(p => p.Y) - BindHeight("Head");
+        Assert.True(jawTop < inFront, $"jaw top {jawTop} vs mask bottom {inFront}");
+    }
+
+    private static float BindHeight(string bone)
+    {
+        var height = 0f;
+        for (var name = bone; name is not null; )
+        {
+            var joint = AutomatonSkeleton.Bones.Single(b => b.Name == name);
+            height += joint.Offset.Y;
+            name = joint.Parent;
+        }
+        return height;
     }
 
     private static float Drift(MotionFeatureFrame a, MotionFeatureFrame b, Func<MotionPoseFeature, Vector3> foot) =>

@@ -1,10 +1,12 @@
+using System.Numerics;
 using Rimehall.Art.Kit;
 using Rimehall.Art.Props;
 using Rimehall.Art.Rig;
+using SharpGLTF.Schema2;
 
 namespace Rimehall.Art.Tests.Props;
 
-/// <summary>Checks how the cast's pieces sit on one another over the shared rig.</summary>
+/// <summary>Checks how the cast's pieces sit on one another over the shared rig, and how their colours take a livery's paint.</summary>
 public sealed class CastPropsTests
 {
     /// <summary>The least gap between two pieces' faces that keeps them from flickering through each other, metres.</summary>
@@ -21,6 +23,38 @@ public sealed class CastPropsTests
             $"{AutomatonSkeleton.HipWidth + breeches} vs {skirt}"
         );
     }
+
+    [Fact]
+    public void Under_any_livery_painted_over_his_brass_the_Stewards_darker_metal_stays_a_deeper_shade_of_the_paint()
+    {
+        // A livery scales each channel of his metal by paint / brass, so a darker colour stays under the paint in every
+        // channel only if it is under his brass in every channel.
+        var folder = Directory.CreateTempSubdirectory("steward-metal-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "steward.glb");
+            RigWriter.Write(CastOutfits.Finished(CastOutfits.StewardMetal), [], path, CastOutfits.Steward);
+            var metal = ModelRoot.Load(path).LogicalMeshes.Single().Primitives.Single(p => p.Material.Name == "Metal");
+            var brass = CastOutfits.StewardMetal.Colour;
+            var darker = metal
+                .GetVertexAccessor("COLOR_0")
+                .AsVector4Array()
+                .Distinct()
+                .Where(colour => Luminance(colour) < Luminance(brass))
+                .ToArray();
+            Assert.NotEmpty(darker);
+            Assert.All(
+                darker,
+                colour => Assert.True(colour.X <= brass.X && colour.Y <= brass.Y && colour.Z <= brass.Z, $"{colour}")
+            );
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static float Luminance(Vector4 colour) => 0.2126f * colour.X + 0.7152f * colour.Y + 0.0722f * colour.Z;
 
     private static KitMesh Worn(IReadOnlyList<RigWear> outfit, string bone)
     {

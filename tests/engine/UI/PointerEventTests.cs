@@ -107,6 +107,84 @@ public sealed class PointerEventTests
         );
     }
 
+    private sealed class DragCatcher : Component, IDragHandler
+    {
+        public int Drags;
+
+        public void OnDrag(PointerEvent pointer) => Drags++;
+    }
+
+    /// <summary>Window pixels a press wanders, at a screen's DPI scale, before it comes back and lifts where it went down, and whether that is a click.</summary>
+    public static TheoryData<string, float, float, bool> Wanders() =>
+        new()
+        {
+            { "a still tap", 1f, 0f, true },
+            { "a mouse click that trembles past the drag threshold", 1f, 7f, true },
+            { "a mouse drag past the tap slop and back", 1f, 8f, false },
+            { "a finger that rolls as it taps a phone", 2f, 14f, true },
+            { "a finger drag past the tap slop on a phone", 2f, 16f, false },
+            { "a look round and back", 2f, 200f, false },
+        };
+
+    [Theory]
+    [MemberData(nameof(Wanders))]
+    public void A_press_that_wanders_past_the_tap_slop_and_lifts_where_it_went_down_is_no_click(
+        string press,
+        float dpiScale,
+        float wander,
+        bool clicks
+    )
+    {
+        using var ui = new UiFixture();
+        ui.Pointer.DpiScale = dpiScale;
+        var log = new List<string>();
+        var wick = new SceneObject(ui.World, "Wick");
+        wick.AddComponent<EventRecorder>().Log = log;
+        ui.Ui.WorldRaycaster = new StubWorldRaycaster(wick);
+        var button = ui.Box("Button", 100, 100, 200, 80);
+        var buttonClicks = 0;
+        button.AddComponent<Button>().Clicked += () => buttonClicks++;
+
+        foreach (var (x, y) in new[] { (640f, 500f), (150f, 130f) })
+        {
+            ui.MoveTo(x, y);
+            ui.Pointer.Down();
+            ui.Frame();
+            ui.MoveTo(x + wander, y);
+            ui.MoveTo(x, y);
+            ui.Pointer.Up();
+            ui.Frame();
+        }
+
+        Assert.True(log.Contains("Wick:up"), $"{press}: the world press was not released");
+        Assert.Equal(clicks, log.Contains("Wick:click"));
+        Assert.Equal(clicks ? 1 : 0, buttonClicks);
+    }
+
+    [Fact]
+    public void A_button_in_a_list_that_began_to_scroll_under_the_press_does_not_click_though_the_press_stayed_within_the_slop()
+    {
+        using var ui = new UiFixture();
+        var list = ui.Box("List", 100, 100, 300, 300);
+        var catcher = list.AddComponent<DragCatcher>();
+        var row = ui.Box("Row", 0, 0, 300, 60, list.Transform);
+        var clicks = 0;
+        row.AddComponent<Button>().Clicked += () => clicks++;
+
+        ui.MoveTo(150, 130);
+        ui.Pointer.Down();
+        ui.Frame();
+        ui.MoveTo(150, 136);
+        ui.MoveTo(150, 130);
+        ui.Pointer.Up();
+        ui.Frame();
+
+        Assert.True(catcher.Drags > 0, "the list never dragged");
+        Assert.Equal(0, clicks);
+        ui.Click(150, 130);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void A_button_may_destroy_itself_in_its_own_click_and_its_other_listeners_still_hear_it()
     {

@@ -19,6 +19,8 @@ internal sealed class ScriptedPointer : IPointerSource
 
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
 
+    public float DpiScale { get; set; } = 1f;
+
     public ReadOnlySpan<char> TypedText => _typed;
 
     public void Down()

@@ -46,6 +46,103 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void No_centred_paragraph_of_the_view_leaves_one_word_alone_on_its_last_row(string view)
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var root = content.Instantiate<UiRect>(view);
+            content.Step(2);
+            foreach (var text in root.Object.GetComponentsInChildren<Text>())
+                if (LoneLastWord(text) is { } last)
+                    problems.Add($"{code}: {PathOf(text.Object)} ends on '{last}' alone");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Paragraphs a view is handed only once it shows, laid out in the box that shows them.</summary>
+    [Theory]
+    [InlineData("LeaveRunView", "Safe/Card/Body", "LeaveRun", "Menu.Body")]
+    [InlineData("LeaveRunView", "Safe/Card/Body", "LeaveRun", "Quit.Body")]
+    public void No_centred_paragraph_shown_later_leaves_one_word_alone_on_its_last_row(
+        string view,
+        string path,
+        string table,
+        string key
+    )
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var root = content.Instantiate<UiRect>(view);
+            content.Step(2);
+            var text = root.Object.Transform.Find(path)!.Object.GetComponent<Text>()!;
+            text.Value = LocalizationSystem.Of(content.World).Strings.Find(table, code, key) ?? "";
+            Assert.NotEqual("", text.Value);
+            if (LoneLastWord(text) is { } last)
+                problems.Add($"{code}: ends on '{last}' alone");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void No_ending_card_of_the_gallery_leaves_one_word_of_its_title_alone_on_its_last_row()
+    {
+        var catalog = File.ReadAllText(Path.Combine(SettingsRoot.ContentRoot, "configs", "EndingsCatalog.yaml"));
+        // A card shows the entry's card title where it has one, its title otherwise.
+        var keys = catalog
+            .Split("- levelId:")
+            .Skip(1)
+            .Select(entry =>
+                Regex.Match(entry, @"cardTitle: \{ localizedString: \{ table: Endings, key: (\w+)")
+                    is { Success: true } card
+                    ? card.Groups[1].Value
+                    : Regex.Match(entry, @"title: \{ localizedString: \{ table: Endings, key: (\w+)").Groups[1].Value
+            )
+            .ToList();
+        Assert.True(keys.Count >= 8 && keys.All(key => key.Length > 0), string.Join(", ", keys));
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            var gallery = content.Instantiate<UiRect>("EndingsPanelView");
+            // One card laid out in the gallery's grid, as the gallery places each card it makes.
+            gallery.GetComponent<CodeBase.EndingsGallery.EndingsPanelView>()!.Show();
+            var card = gallery.Object.Transform.Find("Templates/Card")!;
+            card.SetParent(gallery.Object.Transform.Find("Safe/Frame/Items"), keepWorldPose: false);
+            content.Step(2);
+            var title = card.Find("Title")!.Object.GetComponent<Text>()!;
+            Assert.True(title.Rect.Rect.Width > 100f, $"card title laid out {title.Rect.Rect.Width} wide");
+            foreach (var key in keys)
+            {
+                title.Value = strings.Find("Endings", code, key) ?? "";
+                Assert.NotEqual("", title.Value);
+                if (LoneLastWord(title) is { } last)
+                    problems.Add($"{code}: {key} ends on '{last}' alone");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The last row of a centred, wrapped paragraph when it holds a single word; none otherwise.</summary>
+    private static string? LoneLastWord(Text text)
+    {
+        var rect = text.Rect.Rect;
+        if (text.Alignment is not (TextAlignment.Center or TextAlignment.Top) || !text.Wrap || rect.Width <= 0f)
+            return null;
+        var rows = new List<TextLine>();
+        TextLayout.Wrap(text.Value, UiSystem.Of(text.World).Font, text.Weight, text.FontSize, rect.Width, true, rows);
+        if (rows.Count < 2)
+            return null;
+        var last = text.Value.Substring(rows[^1].Start, rows[^1].Length).Trim();
+        return last.Contains(' ') ? null : last;
+    }
+
     [Fact]
     public void Every_ending_title_fits_the_result_card_in_every_language()
     {

@@ -74,6 +74,24 @@ public sealed class ItemSpawnPointTests
         Assert.Empty(world.Drop.Calls);
     }
 
+    // A spare cog whose one piece of the session was found in another room: its empty spot must not offer it. A spot
+    // that takes items back but never held one has no item to take back either, so it offers nothing until one lies
+    // there.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spot_the_level_laid_nothing_on_catches_no_clicks_until_an_item_lies_there(bool canTakeItemBack)
+    {
+        using var world = new ItemWorld();
+        world.Prepare();
+        var point = world.Point("Key", 0, canTakeItemBack: canTakeItemBack);
+
+        Assert.False(point.Collider!.Enabled);
+
+        Settled.Value(world.Factory.SpawnItem(world.Database.GetItemConfig("Key"), point, default, null));
+        Assert.True(point.Collider.Enabled);
+    }
+
     // A candle taken from its spot on the guest book: the spent spot must not keep catching the clicks on the book.
     [Fact]
     public void An_emptied_spot_that_takes_nothing_back_stops_catching_clicks_until_an_item_lies_there_again()

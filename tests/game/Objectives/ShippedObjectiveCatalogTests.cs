@@ -64,11 +64,30 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal("ForceGrate", Hint());
         _rig.Set("GrateOpen");
         Assert.True(_rig.Snapshot("PassTheSteam").IsSatisfied);
+        Assert.Equal("FindWayOn", Hint());
 
         Assert.Equal("GatherBolts", Hint());
         Assert.Null(Hint());
+        _rig.Set("WorksLeft");
+        _rig.Set("YardReached");
+        Assert.Equal(new ObjectiveChainId("Yard"), _rig.System.FocusedChain);
+        Assert.Equal("BoardTruck", Hint());
         Assert.Equal(
-            ["LodgeDoor", "Candle", "Stove", "Note", "BrassKey", "CellarDoor", "WayDown", "Cog", "BoilerGrate", "Bolt"],
+            [
+                "LodgeDoor",
+                "Candle",
+                "Stove",
+                "Note",
+                "BrassKey",
+                "CellarDoor",
+                "WayDown",
+                "Cog",
+                "BoilerGrate",
+                "IronDoor",
+                "YardDoor",
+                "Bolt",
+                "Truck",
+            ],
             _markers
         );
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
@@ -83,5 +102,19 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
         Assert.Equal("FindCog", Hint());
         Assert.Equal(["Cog"], _markers);
+    }
+
+    // The first room left by the side door before the steam is passed: its cog is no longer what a hint should name.
+    [Fact]
+    public void Stepping_out_to_the_yard_past_the_steam_or_not_hands_the_hints_to_the_yard()
+    {
+        _rig.Set("LodgeEntered");
+        _rig.Set("WentDown");
+        _rig.Set("WorksLeft");
+        _rig.Set("YardReached");
+
+        Assert.Equal(new ObjectiveChainId("Yard"), _rig.System.FocusedChain);
+        Assert.Equal("BoardTruck", Hint());
+        Assert.Equal(["Truck"], _markers);
     }
 }

@@ -75,6 +75,29 @@ public sealed class LightmapBakeTests : IDisposable
     }
 
     [Fact]
+    public void A_level_bakes_with_the_scenes_sharing_its_folder_and_leaves_the_others_alone()
+    {
+        WriteScene("hall", 1f, Floor);
+        WriteScene("menu", 1f, Stool, Floor);
+        File.WriteAllText(
+            Path.Combine(_root, "scenes", "alone.yaml"),
+            "- name: Night\n  components:\n    BakedLightmaps: { folder: lightmaps/alone }\n" + Floor + "\n"
+        );
+
+        var written = LightmapBake.Run(_root, TextWriter.Null, "hall");
+
+        Assert.Equal(
+            ["000-floor.png", "000-stool.png", "001-floor.png", "probes-hall.png", "probes-menu.png"],
+            Names(written)
+        );
+        Assert.False(Directory.Exists(Path.Combine(_root, "art", "lightmaps", "alone")));
+        var failure = Assert.Throws<InvalidOperationException>(() =>
+            LightmapBake.Run(_root, TextWriter.Null, "cellar")
+        );
+        Assert.Contains("cellar: no scene of that name", failure.Message);
+    }
+
+    [Fact]
     public void A_scene_baked_beside_another_takes_its_lamp_and_writes_only_its_own_lightmaps()
     {
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));

@@ -15,6 +15,41 @@ public sealed class AuthoringRulesTests
         new()
         {
             {
+                "an item names an icon that no file gives",
+                f => f.Remove("art/icons/key.png"),
+                "configs/ItemsConfigsRepository.yaml:3: item 'Key': icon 'icons/key.png' does not exist"
+            },
+            {
+                "an item names no icon for the inventory to show",
+                f => f.Change("configs/ItemsConfigsRepository.yaml", "spriteId: { value: icons/key.png }, ", ""),
+                "configs/ItemsConfigsRepository.yaml:3: item 'Key' shows no icon in the inventory: give it a spriteId"
+            },
+            {
+                "a level gains a static renderer after its bake",
+                f =>
+                    f.Change(
+                        StoryFolder.Shed,
+                        "- name: Floor\n",
+                        "- name: Bench\n  components:\n    ShapeMesh:\n      parts:\n        - { kind: Box, size: [1, 0.5, 0.4] }\n- name: Floor\n"
+                    ),
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: 2 static renderers, 1 lightmaps in lightmaps/shed, none baked as 000-bench.png; run `workbench bake shed`"
+            },
+            {
+                "a level loses the static renderer it was baked for",
+                f =>
+                    f.Change(
+                        StoryFolder.Shed,
+                        "- name: Floor\n  components:\n",
+                        "- name: Floor\n  active: false\n  components:\n"
+                    ),
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: 0 static renderers, 1 lightmaps in lightmaps/shed, 000-floor.png is baked for no renderer; run `workbench bake shed`"
+            },
+            {
+                "a level's light probes are missing",
+                f => f.Remove("art/lightmaps/shed/probes-shed.png"),
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: its light probes lightmaps/shed/probes-shed.png are missing; run `workbench bake shed`"
+            },
+            {
                 "a heavy load is left off its scene's list",
                 f => f.Change(StoryFolder.Cellar, "heavyItems: [Crate]", "heavyItems: []"),
                 "scenes/cellar.yaml:11: heavy load 'Crate' is not on the scene's list of heavy loads"

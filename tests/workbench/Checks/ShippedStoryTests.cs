@@ -4,6 +4,8 @@ using Rimehall.Workbench.Checks;
 
 namespace Rimehall.Workbench.Tests.Checks;
 
+// The check starts every lightmapped level's scripts, which share the process's flow event and tween tables.
+[Collection(InProcessGames.Name)]
 public sealed class ShippedStoryTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Rimehall.Workbench.Checks;
 
 namespace Rimehall.Workbench.Tests.Checks;
 
-/// <summary>A small, sound content folder of one story: two levels, a catalog, a voiced line, a marker, an item, a cutscene and a heavy load; a test breaks one thing.</summary>
+/// <summary>A small, sound content folder of one story: two levels, a catalog, a voiced line, a marker, an item with its icon, a cutscene, a heavy load and a shed with baked light; a test breaks one thing.</summary>
 public sealed class StoryFolder : IDisposable
 {
     public const string Chain = "configs/objectives/road.yaml";
@@ -15,6 +15,7 @@ public sealed class StoryFolder : IDisposable
     public const string Gate = "scenes/gate.yaml";
     public const string Cellar = "scenes/cellar.yaml";
     public const string GateTimeline = "tables/timelines/gate.en.yaml";
+    public const string Shed = "scenes/shed.yaml";
 
     // The gate's cutscene: a lamp lit by name, a voice, a camera shot and subtitles, each bound its own way.
     private const string GateTimelineText = """
@@ -67,8 +68,9 @@ public sealed class StoryFolder : IDisposable
         ["configs/ItemsConfigsRepository.yaml"] = """
             !ItemsConfigsRepository
             inventoryComponentConfigs:
-              - { itemID: Key, prefab: { value: items/key }, worldSpawnCount: 1 }
+              - { itemID: Key, prefab: { value: items/key }, spriteId: { value: icons/key.png }, worldSpawnCount: 1 }
             """,
+        ["art/icons/key.png"] = "",
         [Key] = """
             name: Key
             components:
@@ -174,6 +176,18 @@ public sealed class StoryFolder : IDisposable
                   components:
                     VirtualCamera: {}
             """,
+        [Shed] = """
+            - name: Shed
+              components:
+                BakedLightmaps: { folder: lightmaps/shed }
+            - name: Floor
+              components:
+                ShapeMesh:
+                  parts:
+                    - { kind: Box, size: [4, 0.2, 4] }
+            """,
+        ["art/lightmaps/shed/000-floor.png"] = "",
+        ["art/lightmaps/shed/probes-shed.png"] = "",
         ["tables/assets/Cutscenes.en.yaml"] =
             "!LocalizedAssetTable\nkind: Timelines\ncollection: Cutscenes\nlocale: en\nentries:\n  gate: timelines/gate.en\n",
         ["tables/assets/Cutscenes.ru.yaml"] =

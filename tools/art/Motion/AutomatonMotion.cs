@@ -10,7 +10,10 @@ public static class AutomatonMotion
 {
     public const string ModelFile = "automaton-motion.glb";
 
-    /// <summary>The same clips on the rig in the porters' livery, the strollers' frock coats and the Steward's tailcoat.</summary>
+    /// <summary>The clips alone on the bare joint tree, which the dressed figures bind by joint name instead of carrying copies.</summary>
+    public const string ClipsFile = "automaton-clips.glb";
+
+    /// <summary>The rig in the porters' livery, the strollers' frock coats and the Steward's tailcoat, with no clips of its own.</summary>
     public const string PorterFile = "porter-motion.glb";
     public const string StewardFile = "steward-motion.glb";
     public const string StrollerFile = "stroller-motion.glb";
@@ -66,25 +69,31 @@ public static class AutomatonMotion
     public static MotionEventTrack Events { get; } =
         new() { Events = [new("Knock", new MotionEventMarker("KnockHit", MotionEventType.OneShot, 0.5f, 0.1f))] };
 
-    /// <summary>Writes the clips as <c>automaton-motion.glb</c>, their database as <c>automaton.motion</c>, and the dressed figures that share them into <paramref name="folder"/>.</summary>
+    /// <summary>
+    /// Writes the clips on the bare automaton as <c>automaton-motion.glb</c>, their database as <c>automaton.motion</c>,
+    /// the clips alone as <c>automaton-clips.glb</c>, and the dressed figures that play them, bodies without clips of
+    /// their own, into <paramref name="folder"/>.
+    /// </summary>
     public static IReadOnlyList<string> Bake(string folder)
     {
         Directory.CreateDirectory(folder);
         var model = Path.Combine(folder, ModelFile);
         RigClip[] clips = [.. MotionClips.All().Select(MotionClipKeyer.Key)];
         RigWriter.Write(AutomatonSkeleton.Bones, clips, model);
+        var shared = Path.Combine(folder, ClipsFile);
+        RigWriter.WriteClips(AutomatonSkeleton.Bones, clips, shared);
         var porter = Path.Combine(folder, PorterFile);
-        RigWriter.Write(CastOutfits.Finished(CastOutfits.PorterMetal), clips, porter, CastOutfits.Porter);
+        RigWriter.Write(CastOutfits.Finished(CastOutfits.PorterMetal), [], porter, CastOutfits.Porter);
         var stroller = Path.Combine(folder, StrollerFile);
-        RigWriter.Write(CastOutfits.Finished(CastOutfits.FairgroundMetal), clips, stroller, CastOutfits.Stroller);
+        RigWriter.Write(CastOutfits.Finished(CastOutfits.FairgroundMetal), [], stroller, CastOutfits.Stroller);
         var baker = new MotionDatabaseBaker(Module, Tags(), Events, MatchBones);
         var database = baker.Bake(GltfModelReader.Read(model), "motion/" + ModelFile);
         var path = Path.Combine(folder, DatabaseFile);
         using (var stream = File.Create(path))
             MotionDatabaseFile.Write(stream, database, ModelFile);
         var steward = Path.Combine(folder, StewardFile);
-        RigWriter.Write(CastOutfits.Finished(CastOutfits.StewardMetal), clips, steward, CastOutfits.Steward);
-        return [model, path, porter, stroller, steward];
+        RigWriter.Write(CastOutfits.Finished(CastOutfits.StewardMetal), [], steward, CastOutfits.Steward);
+        return [model, path, shared, porter, stroller, steward];
     }
 
     private static MotionAnimationModule.Section Section(

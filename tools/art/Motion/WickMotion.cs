@@ -1,3 +1,4 @@
+using Rimehall.Art.Props;
 using Rimehall.Art.Rig;
 using Rimehall.Engine.Maths;
 
@@ -32,17 +33,6 @@ public static class WickMotion
     /// <summary>Wick's own brass: older and darker than the staff's, so his limbs read as worn metal beside his coat.</summary>
     private static readonly RigPaint AgedBrass = new("AgedBrass", new(0.5f, 0.34f, 0.15f, 1f), 0.85f, 0.38f);
 
-    /// <summary>The cast's skeleton, every segment in Wick's aged brass.</summary>
-    private static IReadOnlyList<RigBone> Bones { get; } =
-    [
-        .. AutomatonSkeleton.Bones.Select(bone =>
-            bone with
-            {
-                Parts = [.. bone.Parts.Select(part => part with { Paint = AgedBrass })],
-            }
-        ),
-    ];
-
     public static IReadOnlyList<MotionRecipe> All() =>
         [
             new("Idle", 2.4f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.96f, Bob: 0.006f, Cycle: 1.2f),
@@ -53,12 +43,17 @@ public static class WickMotion
             Captured(),
         ];
 
-    /// <summary>Writes the clips as <c>wick-motion.glb</c> into <paramref name="folder"/>.</summary>
+    /// <summary>Writes Wick, the rig in his aged brass dressed in his coat and cap, with his clips as <c>wick-motion.glb</c> into <paramref name="folder"/>.</summary>
     public static string Bake(string folder)
     {
         Directory.CreateDirectory(folder);
         var model = Path.Combine(folder, ModelFile);
-        RigWriter.Write(Bones, [.. All().Select(MotionClipKeyer.Key)], model);
+        RigWriter.Write(
+            CastOutfits.Finished(AgedBrass),
+            [.. All().Select(MotionClipKeyer.Key)],
+            model,
+            CastOutfits.Wick
+        );
         return model;
     }
 

@@ -5,7 +5,7 @@ using static Rimehall.Art.Kit.KitMaterials;
 
 namespace Rimehall.Art.Props;
 
-/// <summary>What each dressed figure wears on the shared rig, skinned into its body: the porters' livery, the strollers' frock coats, the bandstand dancers' costume and the javelin man's athletic kit, with the metal their bare limbs are finished in.</summary>
+/// <summary>What each dressed figure wears on the shared rig, skinned into its body: Wick's lamplighter's coat and cap, the porters' livery, the strollers' frock coats, the bandstand dancers' costume and the javelin man's athletic kit, with the metal their bare limbs are finished in.</summary>
 /// <remarks>
 /// Pieces are laid out in their bone's frame as <see cref="CastProps"/> describes; below the upper arm the forearm
 /// block spans 0.08 m across from 0.27 below its joint to 0.01 above, the hand 0.06 m across and 0.12 m down, the
@@ -25,6 +25,17 @@ public static class CastOutfits
 
     /// <summary>The Steward's limbs: old brass, darker than the fairground's, worn smooth by service.</summary>
     public static RigPaint StewardMetal { get; } = new("StewardMetal", new(0.4f, 0.26f, 0.09f, 1f), 0.85f, 0.42f);
+
+    /// <summary>
+    /// The Steward's belt: blackened metal in the hue of his own brass, so that a livery painted over his metal turns it
+    /// a deeper shade of the same colour; blue-cast iron would come out brighter and bluer than the paint itself.
+    /// </summary>
+    private static readonly KitMaterial StewardIron = new(
+        "StewardIron",
+        StewardMetal.Colour * new Vector4(0.3f, 0.3f, 0.3f, 1f),
+        0.85f,
+        0.42f
+    );
 
     /// <summary>The Steward's tailcoat: a charcoal black that a livery's paint can still tint.</summary>
     private static readonly KitMaterial StewardCoat = new("StewardCoat", new(0.045f, 0.045f, 0.05f, 1f), 0f, 0.8f);
@@ -56,6 +67,17 @@ public static class CastOutfits
 
     private static readonly KitMaterial Leather = new("Leather", new(0.16f, 0.09f, 0.045f, 1f), 0f, 0.6f);
 
+    /// <summary>Wick's bottle-green lamplighter's coat over chest, waist, hips and upper arms, and his half mask and peaked cap; the jaw below the mask stays the rig's.</summary>
+    public static IReadOnlyList<RigWear> Wick { get; } =
+    [
+        new("Hips", m => CastProps.Tails(m, CastProps.WickCoat)),
+        new("Spine", m => CastProps.Waist(m, CastProps.WickCoat)),
+        new("Chest", m => CastProps.CoatBody(m, CastProps.WickCoat)),
+        new("Head", CastProps.WickFace),
+        new("LeftUpperArm", m => CastProps.Sleeve(m, CastProps.WickCoat)),
+        new("RightUpperArm", m => CastProps.Sleeve(m, CastProps.WickCoat)),
+    ];
+
     public static IReadOnlyList<RigWear> Porter { get; } =
     [
         new("Hips", m => CastProps.Skirt(m, CastProps.PorterJacket)),
@@ -80,7 +102,7 @@ public static class CastOutfits
         new("RightUpperLeg", m => CastProps.Breeches(m, StewardTrousers)),
         new("LeftLowerLeg", m => TrouserLeg(m, StewardTrousers)),
         new("RightLowerLeg", m => TrouserLeg(m, StewardTrousers)),
-        new("Spine", m => CastProps.Waist(m, StewardCoat)),
+        new("Spine", m => CastProps.Waist(m, StewardCoat, StewardIron)),
         new("Chest", TailcoatBody),
         new("LeftUpperArm", m => CastProps.Sleeve(m, StewardCoat)),
         new("RightUpperArm", m => CastProps.Sleeve(m, StewardCoat)),

@@ -4,7 +4,7 @@ using static Rimehall.Art.Kit.KitMaterials;
 
 namespace Rimehall.Art.Props;
 
-/// <summary>Pieces the cast wear over the shared automaton rig: the Steward's face and Wick's face, cap and lamplighter's coat as props on his bones, and the porters' and strollers' pieces their dressed rigs are built from, each worn on one bone.</summary>
+/// <summary>Pieces the cast wear over the shared automaton rig: the Steward's face as a prop on his head, and the pieces the dressed rigs of Wick, the porters and the strollers are built from, each worn on one bone.</summary>
 /// <remarks>
 /// Each piece is laid out in its bone's frame, the bone's joint at the origin, +z forward, around the rig's block on
 /// that bone: the head block spans 0.2 m across, from 0.01 below the joint to 0.23 above it, and its front lies 0.12 m
@@ -23,7 +23,7 @@ public static class CastProps
     private const float JawTop = 0.085f;
 
     /// <summary>Wick's coat: a dark bottle green that stands off the Lodge's brown wood and the brass.</summary>
-    private static readonly KitMaterial WickCoat = new("WickCoat", new(0.09f, 0.2f, 0.13f, 1f), 0f, 0.8f);
+    internal static readonly KitMaterial WickCoat = new("WickCoat", new(0.09f, 0.2f, 0.13f, 1f), 0f, 0.8f);
 
     /// <summary>The porters' livery: an oxblood jacket over navy breeches, the navy of their caps.</summary>
     internal static readonly KitMaterial PorterJacket = new("PorterJacket", new(0.3f, 0.07f, 0.06f, 1f), 0f, 0.8f);
@@ -42,15 +42,7 @@ public static class CastProps
     /// <summary>The fairground strollers' frock coats: a midnight blue under the moon.</summary>
     internal static readonly KitMaterial StrollerCoat = new("StrollerCoat", new(0.07f, 0.09f, 0.2f, 1f), 0f, 0.8f);
 
-    public static IReadOnlyList<Prop> All { get; } =
-    [
-        new("steward-face", StewardFace),
-        new("wick-face", WickFace),
-        new("wick-coat", m => CoatBody(m, WickCoat)),
-        new("wick-waist", m => Waist(m, WickCoat)),
-        new("wick-tails", m => Tails(m, WickCoat)),
-        new("wick-sleeve", m => Sleeve(m, WickCoat)),
-    ];
+    public static IReadOnlyList<Prop> All { get; } = [new("steward-face", StewardFace)];
 
     /// <summary>A brass mask under a heavy iron brow, two round lamp eyes in iron bezels, a ridged nose, a slotted mouth grille and riveted ear plates.</summary>
     internal static void StewardFace(KitMesh m)
@@ -137,12 +129,12 @@ public static class CastProps
             Box.Add(m, new(0f, 0.2f - i * 0.075f, 0.142f), new(0.024f, 0.024f, 0.012f), 0f);
     }
 
-    /// <summary>A coat's waist over the spine block, cinched by a dark belt with a brass buckle.</summary>
-    internal static void Waist(KitMesh m, KitMaterial cloth)
+    /// <summary>A coat's waist over the spine block, cinched by a dark belt, iron unless <paramref name="belt"/> says otherwise, with a brass buckle.</summary>
+    internal static void Waist(KitMesh m, KitMaterial cloth, KitMaterial? belt = null)
     {
         m.Material = cloth;
         Box.Add(m, new(0f, 0.09f, 0.005f), new(0.28f, 0.22f, 0.2f), 0f);
-        m.Material = Iron;
+        m.Material = belt ?? Iron;
         Box.Add(m, new(0f, 0.035f, 0.005f), new(0.29f, 0.035f, 0.21f), 0f);
         m.Material = Brass;
         Box.Add(m, new(0f, 0.035f, 0.112f), new(0.045f, 0.04f, 0.01f), 0f);

@@ -30,21 +30,7 @@ public static class RigWriter
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene("Automaton");
-        var rig = scene.CreateNode("Rig");
-        var nodes = new Dictionary<string, Node>();
-        var bindPositions = new Dictionary<string, Vector3>();
-        foreach (var bone in bones)
-        {
-            var parent = bone.Parent is null ? rig : nodes[bone.Parent];
-            var node = parent.CreateNode(bone.Name);
-            node.LocalTransform = new AffineTransform(
-                Vector3.One,
-                Quaternion.Identity,
-                GltfHandedness.Point(bone.Offset)
-            );
-            nodes[bone.Name] = node;
-            bindPositions[bone.Name] = (bone.Parent is null ? Vector3.Zero : bindPositions[bone.Parent]) + bone.Offset;
-        }
+        var nodes = JointTree(scene, bones, out var rig, out var bindPositions);
         var joints = bones.Select(bone => nodes[bone.Name]).ToArray();
         var body = scene.CreateNode("Body");
         body.Mesh = outfit is null
@@ -58,6 +44,42 @@ public static class RigWriter
             WriteClip(model, clip, nodes);
         model.Extras = new JsonObject { ["humanoid"] = HumanoidEntries(nodes) };
         model.SaveGLB(path);
+    }
+
+    /// <summary>Writes only the joint tree and the clips, with no body: a file of clips that figures on the same joints share, each binding them by joint name.</summary>
+    public static void WriteClips(IReadOnlyList<RigBone> bones, IReadOnlyList<RigClip> clips, string path)
+    {
+        var model = ModelRoot.CreateModel();
+        var nodes = JointTree(model.UseScene("Automaton"), bones, out _, out _);
+        foreach (var clip in clips)
+            WriteClip(model, clip, nodes);
+        model.Extras = new JsonObject { ["humanoid"] = HumanoidEntries(nodes) };
+        model.SaveGLB(path);
+    }
+
+    private static Dictionary<string, Node> JointTree(
+        Scene scene,
+        IReadOnlyList<RigBone> bones,
+        out Node rig,
+        out Dictionary<string, Vector3> bindPositions
+    )
+    {
+        rig = scene.CreateNode("Rig");
+        var nodes = new Dictionary<string, Node>();
+        bindPositions = [];
+        foreach (var bone in bones)
+        {
+            var parent = bone.Parent is null ? rig : nodes[bone.Parent];
+            var node = parent.CreateNode(bone.Name);
+            node.LocalTransform = new AffineTransform(
+                Vector3.One,
+                Quaternion.Identity,
+                GltfHandedness.Point(bone.Offset)
+            );
+            nodes[bone.Name] = node;
+            bindPositions[bone.Name] = (bone.Parent is null ? Vector3.Zero : bindPositions[bone.Parent]) + bone.Offset;
+        }
+        return nodes;
     }
 
     private static JsonObject HumanoidEntries(Dictionary<string, Node> nodes)

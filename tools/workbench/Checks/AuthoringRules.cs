@@ -2,7 +2,7 @@ using Rimehall.Engine.Content;
 
 namespace Rimehall.Workbench.Checks;
 
-/// <summary>The story's authoring rules that the content check runs beside its own: voices, hint markers, dialogue ends, reachable objectives, cutscene bindings and heavy loads.</summary>
+/// <summary>The story's authoring rules that the content check runs beside its own: voices, hint markers, dialogue ends, reachable objectives, cutscene bindings, heavy loads, item icons and baked light.</summary>
 public static class AuthoringRules
 {
     /// <summary>A fresh set of the rules; the two that read the levels share one survey of them.</summary>
@@ -17,6 +17,8 @@ public static class AuthoringRules
             new ReachabilityRule(survey),
             new CutsceneBindingRule(),
             new HeavyLoadRule(),
+            new ItemIconRule(),
+            new LightmapRule(),
         ];
     }
 }

@@ -10,8 +10,8 @@ namespace CodeBase.Interaction.Doors;
 /// <summary>Stops a door leaf that a tween swings against anyone standing in its way, until they step clear.</summary>
 /// <remarks>
 /// The tween on the leaf's object asks after each pose it applies whether the leaf's box now stands in a body of the
-/// listed layers, and holds at the last pose that stood free. A leaf whose collider is off stands in nobody's way, so
-/// it swings as authored. A leaf held ajar, or still open, when a new swing starts would take that pose as the start
+/// listed layers, and holds at the last pose that stood free. A leaf whose collider is off, or whose stop is switched
+/// off, stands in nobody's way, so it swings as authored. A leaf held ajar, or still open, when a new swing starts would take that pose as the start
 /// of a swing played from where it stands, and end it there: <see cref="Shut"/>, called first, puts it back.
 /// </remarks>
 public sealed class DoorLeafStop : Component, ITweenObstruction
@@ -49,7 +49,7 @@ public sealed class DoorLeafStop : Component, ITweenObstruction
     {
         get
         {
-            if (!Liveness.IsAlive(leaf) || !leaf.IsActiveAndEnabled || leaf.IsTrigger)
+            if (!IsActiveAndEnabled || !Liveness.IsAlive(leaf) || !leaf.IsActiveAndEnabled || leaf.IsTrigger)
                 return false;
             var physics = PhysicsWorld.Of(World);
             var mask = _mask ??= physics.Layers.MaskOf(stoppedBy);

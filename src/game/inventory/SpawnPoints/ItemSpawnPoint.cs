@@ -16,7 +16,10 @@ namespace CodeBase.Inventory.SpawnPoints;
 /// </summary>
 /// <remarks>
 /// An empty spot that cannot take its item back switches its box off, so it no longer catches the clicks meant for
-/// what lies under it (a book under a candle); the box comes back with the next item laid there.
+/// what lies under it (a book under a candle); the box comes back with the next item laid there. That holds from the
+/// start too: a spot the level laid nothing on (the session's pieces of that item already found elsewhere) neither
+/// catches clicks nor names under the crosshair an item that is not there, even where it takes items back, since it
+/// only ever takes back the item that lay there.
 /// </remarks>
 public sealed class ItemSpawnPoint : AutoRegisterBehaviour
 {
@@ -65,6 +68,7 @@ public sealed class ItemSpawnPoint : AutoRegisterBehaviour
         if (Liveness.IsAlive(_subscribedComponent))
             _subscribedComponent.OnInteracted += OnInteracted;
         _storage.OnItemPicked += OnItemPicked;
+        UpdateClickBox();
     }
 
     /// <summary>Lays <paramref name="item"/> on the spot: parented under the point, at its world pose.</summary>
@@ -137,7 +141,7 @@ public sealed class ItemSpawnPoint : AutoRegisterBehaviour
     private void UpdateClickBox()
     {
         if (Liveness.IsAlive(col))
-            col.Enabled = Liveness.IsAlive(_item) || canTakeItemBack;
+            col.Enabled = Liveness.IsAlive(_item) || (canTakeItemBack && !string.IsNullOrEmpty(_itemID));
     }
 
     private void Unsubscribe()

@@ -1,10 +1,11 @@
 using CodeBase.Npc.Capabilities;
 using CodeBase.Npc.Points;
 using Rimehall.Engine.Animation;
+using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
-/// <summary>The clips the NPC code plays beside walking are bound in the shipped levels: work gestures, grabs, a porter's fall and Wick's cowering.</summary>
+/// <summary>The clips the NPC code plays are bound in the shipped levels: work gestures, grabs, a porter's fall and Wick's cowering, and the staff's walking from one shared set.</summary>
 public sealed class NpcClipBindingTests
 {
     [Fact]
@@ -30,5 +31,20 @@ public sealed class NpcClipBindingTests
 
         Assert.Contains(clips, clip => clip.What.StartsWith("the work at", StringComparison.Ordinal));
         Assert.All(clips, clip => Assert.True(clip.Clip is { Length: > 0f }, $"{clip.What}: no clip"));
+    }
+
+    [Fact]
+    public void The_steward_and_the_porters_walk_on_one_shared_set_of_clips_bound_to_their_own_rigs()
+    {
+        using var world = new NpcTestWorld();
+        var figures = new[] { "Steward", "PorterA" }
+            .Select(name => world.Npc(name).Object.Transform.Find("Model")!.Object)
+            .ToArray();
+        world.World.Step(NpcTestWorld.FrameSeconds);
+
+        var sets = figures.Select(model => model.GetComponent<ModelClipPlayer>()!.Clips).ToArray();
+        Assert.Contains(sets[0], clip => clip.Name == "Walk");
+        Assert.Equal(sets[0], sets[1], ReferenceEqualityComparer.Instance);
+        Assert.All(figures, model => Assert.NotNull(model.GetComponent<Animator>()!.Controller));
     }
 }

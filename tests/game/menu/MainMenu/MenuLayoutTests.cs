@@ -57,6 +57,7 @@ public sealed class MenuLayoutTests : IDisposable
         var shops = Make("ShopsView");
         var wardrobe = Make("SkinSelectorView");
         var advert = Make("DummyAdController");
+        var collection = Make("CollectiblesView");
         _world.Step(0.02f);
 
         var column = ShippedCanvases.RectOf(menu, "Safe/Column");
@@ -71,12 +72,36 @@ public sealed class MenuLayoutTests : IDisposable
             var overlap = column.Intersect(other);
             Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"column {column} meets the {name} {other}");
         }
+        // The collection's card of the chosen find stands beside its list, clear of the list's close button.
+        var finds = ShippedCanvases.RectOf(collection, "Safe/List");
+        var card = ShippedCanvases.RectOf(collection, "Safe/Info");
+        Assert.True(card.X >= finds.Right, $"collection card {card} meets its list {finds}");
+        foreach (
+            var (canvas, backdrop, over) in new[]
+            {
+                (menu, "Safe/Shade", column),
+                (collection, "Safe/Sidebar", finds),
+                (wardrobe, "Safe/Sidebar", ShippedCanvases.RectOf(wardrobe, "Safe/List")),
+            }
+        )
+        {
+            // The shade behind a column reaches the screen's left, top and bottom edges and past the column's right.
+            var shade = ShippedCanvases.RectOf(canvas, backdrop);
+            Assert.True(
+                shade.X <= canvas.Rect.X
+                    && shade.Y <= canvas.Rect.Y
+                    && shade.Top >= canvas.Rect.Top
+                    && shade.Right >= over.Right,
+                $"{backdrop} {shade} behind {over} in {canvas.Rect}"
+            );
+        }
         foreach (
             var (canvas, path) in new[]
             {
                 (menu, "Safe/Column"),
                 (shops, "Safe/Bar"),
                 (wardrobe, "Safe/List"),
+                (collection, "Safe/Info"),
                 (advert, "Notice"),
             }
         )

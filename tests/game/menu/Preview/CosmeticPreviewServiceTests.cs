@@ -133,6 +133,31 @@ public sealed class CosmeticPreviewServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_weapons_figures_sit_inside_their_panels_inlay_and_the_picture_frame_stays_clear_above_them()
+    {
+        Show(Item(CosmeticKind.ItemSkin, "Revolver", "skins/revolver-brass"));
+        _content.Step();
+        var panel = Ui.WeaponStats!.GetComponent<Rimehall.Engine.UI.UiRect>()!;
+        var inlay = RectOf(panel, "Inlay");
+        var problems = new List<string>();
+        foreach (var row in new[] { "Mode", "Range", "Damage", "FireRate" })
+        {
+            var rect = RectOf(panel, row);
+            if (rect.Y < inlay.Y || rect.Top > inlay.Top)
+                problems.Add($"{row} {rect} outside the inlay {inlay}");
+        }
+        // The frame keeps its size whatever room the area has, so it is the frame that must clear the panel.
+        var frame = RectOf(Ui.PreviewArea!, "Frame");
+        var overlap = frame.Intersect(panel.Rect);
+        if (overlap.Width > 0f && overlap.Height > 0f)
+            problems.Add($"picture frame {frame} runs into the figures' panel {panel.Rect}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static Rimehall.Engine.UI.UiRectangle RectOf(Rimehall.Engine.UI.UiRect parent, string path) =>
+        parent.Object.Transform.Find(path)!.Object.GetComponent<Rimehall.Engine.UI.UiRect>()!.Rect;
+
+    [Fact]
     public void Switching_the_language_writes_the_numbers_again_in_the_new_language()
     {
         _content.Assets.Served[ItemsConfigsRepository.AssetKey] = Repository(

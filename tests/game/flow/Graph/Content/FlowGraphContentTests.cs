@@ -4,6 +4,7 @@ using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Components;
 using CodeBase.Flow.Graph.Nodes;
 using CodeBase.Flow.RuntimeValues;
+using CodeBase.Messages;
 using CodeBase.Tutorial;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
@@ -160,11 +161,14 @@ public sealed class FlowGraphContentTests
         Assert.Equal(
             [
                 new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(1, "Flow Out"), new(2, "In")),
-                new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(2, "False"), new(3, "In")),
+                new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(2, "False"), new(5, "In")),
+                new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(5, "A"), new(3, "In")),
+                new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(5, "B"), new(4, "In")),
             ],
             graph.Connections
         );
         Assert.IsType<RuntimeCompleteTutorialNode>(graph.GetNode(3));
+        Assert.IsType<RuntimePlayerMessageNode>(graph.GetNode(4));
     }
 
     [Fact]

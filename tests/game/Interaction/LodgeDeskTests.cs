@@ -1,0 +1,74 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Npc.Level;
+
+namespace Rimehall.Game.Tests.Interaction;
+
+/// <summary>The reception desk of the Lodge: what lies on it rests on its drawn top, and the crosshair reaches the pieces on it.</summary>
+public sealed class LodgeDeskTests
+{
+    /// <summary>The height of the desk's drawn top, where the candle, the note and the bell stand.</summary>
+    private const float DrawnTop = 1.05f;
+
+    /// <summary>The courier's eye over its feet.</summary>
+    private const float EyeHeight = 1.6f;
+
+    /// <summary>Points of the desk's top clear of the pieces on it: its two ends, its back and its front edge.</summary>
+    [Theory]
+    [InlineData(1.0f, 6.9f)]
+    [InlineData(-1.05f, 7.1f)]
+    [InlineData(0.0f, 7.15f)]
+    [InlineData(0.95f, 6.6f)]
+    public void What_is_dropped_on_the_desk_rests_on_its_drawn_top(float x, float z)
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env", "lodge-curios");
+
+        var hit = PhysicsWorld.Of(level.World).Raycast(new Vector3(x, 2f, z), -Vector3.UnitY, out var found, 2f);
+
+        Assert.True(hit);
+        Assert.Equal("FurnitureBlocks", found.Collider.Object.Name);
+        Assert.InRange(found.Point.Y, DrawnTop - 0.003f, DrawnTop + 0.003f);
+    }
+
+    /// <summary>From before the desk at the courier's height the crosshair's ray meets the piece it is aimed at.</summary>
+    [Theory]
+    [InlineData(-0.75f, 6.0f, "Objectives/KeySpot/Mat")]
+    [InlineData(-0.4f, 6.0f, "Objectives/KeySpot/Mat")]
+    [InlineData(-1.6f, 6.05f, "NightBell/Bell")]
+    [InlineData(-0.75f, 6.0f, "NightBell/Bell")]
+    [InlineData(-0.4f, 6.0f, "NightBell/Bell")]
+    [InlineData(0.55f, 6.0f, "Objectives/NoteSpot/Mat")]
+    public void The_crosshair_reaches_a_piece_on_the_desk(float x, float z, string target)
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env", "lodge-curios");
+        var aimed = Find(level, target);
+        var eye = new Vector3(x, EyeHeight, z);
+        var physics = PhysicsWorld.Of(level.World);
+        var mask = physics.Layers.MaskOf("Default", "Props", "Floor", "Npc", "Doors", "NonBlockingObstacle", "UI");
+        var centre = aimed.Transform.Position + new Vector3(0f, 0.02f, 0f);
+
+        var hit = physics.Raycast(eye, Vector3.Normalize(centre - eye), out var found, 3f, mask);
+
+        Assert.True(hit);
+        Assert.Same(aimed, found.Collider.Object);
+    }
+
+    private static SceneObject Root(NpcTestWorld level, string name) =>
+        level.World.Scenes.Loaded.SelectMany(scene => scene.RootObjects).First(root => root.Name == name);
+
+    private static SceneObject Find(NpcTestWorld level, string path)
+    {
+        var names = path.Split('/');
+        var found = Root(level, names[0]);
+        foreach (var name in names[1..])
+        {
+            var child = Enumerable
+                .Range(0, found.Transform.ChildCount)
+                .Select(i => found.Transform.GetChild(i).Object)
+                .First(each => each.Name == name);
+            found = child;
+        }
+        return found;
+    }
+}
