@@ -23,7 +23,8 @@ internal sealed class SoakRounds(int seed)
     private const double DoorLimit = 45;
     private const double Linger = 2;
 
-    // The lodge's door leads to the Works (level 1), the Works' east door to the Yard (level 2).
+    // The lodge's service door leads to the Works (level 1) once its key has unlocked it, the Works' east door to the
+    // Yard (level 2).
     private static readonly (string Scene, string Name)[] Levels =
     [
         ("lodge-env", "Lodge"),
@@ -112,10 +113,10 @@ internal sealed class SoakRounds(int seed)
 
     private static void WalkOn(SoakGame game, SoakWalker walker, int level)
     {
-        var door =
-            walker.Doors().FirstOrDefault(candidate => candidate.SceneIndex == level)
+        var way =
+            walker.WayTo(level)
             ?? throw new SoakFailure($"no door leads on to the {Levels[level].Name}", game.SimulatedSeconds);
-        if (!walker.WalkThrough(door, DoorLimit))
+        if (!walker.Take(way, DoorLimit))
             throw new SoakFailure(
                 $"the courier did not reach the door to the {Levels[level].Name} within {DoorLimit:0} s, at {game.Courier?.Transform.Position}",
                 game.SimulatedSeconds
