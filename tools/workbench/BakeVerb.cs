@@ -20,7 +20,8 @@ public static class BakeVerb
         only.AcceptOnlyFromAmong([.. PartNames]);
         var level = new Argument<string?>("level")
         {
-            Description = "Bake the lightmaps of this scene alone, with the scenes that share its lightmaps folder.",
+            Description =
+                "Bake the lightmaps of this scene and of the scenes lit with it: sharing its lightmaps folder, baked beside it or shaded by its objects.",
             Arity = ArgumentArity.ZeroOrOne,
         };
         var command = new Command(
@@ -41,7 +42,7 @@ public static class BakeVerb
     private static IEnumerable<string> PartNames => ArtBake.PartNames.Append(LightmapBake.PartName);
 
     /// <summary>Bakes into the folder; 0 when done, 1 when the folder is missing or a recipe's tool fails.</summary>
-    /// <param name="level">When given, only the lightmaps of that scene and of those sharing its folder are baked.</param>
+    /// <param name="level">When given, only the lightmaps of that scene and of the scenes lit with it are baked.</param>
     public static int Run(DirectoryInfo folder, string? only, TextWriter output, string? level = null)
     {
         if (!folder.Exists)

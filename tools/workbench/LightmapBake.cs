@@ -5,7 +5,7 @@ using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Workbench;
 
-/// <summary>Bakes the static light of every scene that holds <see cref="BakedLightmaps"/> into PNG files under content/art (its lightmaps and its light probes), the same bytes on every run.</summary>
+/// <summary>Bakes the static light of every scene that holds <see cref="BakedLightmaps"/> into PNG files under content/art (its lightmaps and its light probes) with a fingerprint of what it was baked from, the same bytes on every run.</summary>
 public static class LightmapBake
 {
     /// <summary>The bake part's name after <c>--only</c>.</summary>
@@ -23,9 +23,10 @@ public static class LightmapBake
     /// <remarks>
     /// Scenes that name the same folder (copies of one room) are baked together: the folder is cleared once and holds
     /// every scene's lightmaps. Two of them baking the same file with different light is refused before anything is
-    /// written, since one would overwrite the other's.
+    /// written, since one would overwrite the other's. Beside its lightmaps and probes each scene gets its
+    /// <see cref="LightmapFingerprint"/>, by which the content check tells whether they still fit the scene.
     /// </remarks>
-    /// <param name="level">When given, only this scene and those sharing its lightmaps folder are baked.</param>
+    /// <param name="level">When given, only the scenes lit with this one are baked (see <see cref="LitWith"/>).</param>
     public static IReadOnlyList<string> Run(string contentFolder, TextWriter log, string? level = null)
     {
         var scenes = Path.Combine(contentFolder, "scenes");
@@ -46,7 +47,22 @@ public static class LightmapBake
         return written;
     }
 
-    /// <summary>The keys of the scenes to bake, in key order: every scene that holds the component, or those sharing <paramref name="level"/>'s folder.</summary>
+    /// <summary>The names the bake gives a scene's lightmaps and the fingerprint of what it would bake them from, as the scene stands now.</summary>
+    /// <exception cref="InvalidOperationException">The scene names a shading object that is not there.</exception>
+    public static (IReadOnlyList<string> Lightmaps, LightmapFingerprint Fingerprint) Survey(
+        string contentFolder,
+        string key
+    )
+    {
+        using var world = Mount(contentFolder);
+        var inputs = Stage(world, key);
+        return (
+            [.. inputs.Renderers.Select((renderer, index) => BakedLightmaps.FileName(index, renderer))],
+            LightmapFingerprint.Of(inputs)
+        );
+    }
+
+    /// <summary>The keys of the scenes to bake, in key order: every scene that holds the component, or those lit with <paramref name="level"/>.</summary>
     private static List<string> BakedScenes(string contentFolder, string scenes, string? level)
     {
         var keys = Directory
@@ -57,18 +73,39 @@ public static class LightmapBake
             .ToList();
         if (level is null)
             return keys;
-        if (!keys.Contains(level, StringComparer.Ordinal))
-            throw new InvalidOperationException($"{level}: no scene of that name holds {ComponentName}");
-        using var world = new World(seed: 1);
-        AssetStore.Mount(world, contentFolder, Assembly.Load("Rimehall.Game"));
-        var folder = FolderOf(world, level);
-        return [.. keys.Where(key => key == level || FolderOf(world, key) == folder)];
+        using var world = Mount(contentFolder);
+        var owners = keys.ToDictionary(key => key, key => Setup.Of(Load(world, key)), StringComparer.Ordinal);
+        var chosen = LitWith(level, owners);
+        if (chosen.Count == 0)
+            throw new InvalidOperationException(
+                $"{level}: no scene of that name holds {ComponentName} or is baked beside one that does"
+            );
+        return [.. keys.Where(chosen.Contains)];
     }
 
-    private static string FolderOf(World world, string key)
+    /// <summary>The scenes to bake again when <paramref name="level"/> changed.</summary>
+    /// <remarks>
+    /// The level itself, the scenes it is baked beside, and every scene baked beside it or shaded by its objects,
+    /// since its lamps and shapes are in their light; then, as a folder is cleared and baked whole, every scene that
+    /// shares a folder with one of those. The level need not hold baked light of its own: a logic scene or a stall
+    /// that only lights others bakes those.
+    /// </remarks>
+    private static HashSet<string> LitWith(string level, Dictionary<string, Setup> owners)
     {
-        Load(world, key, SceneLoadMode.Single);
-        return Owner(world.Scenes.ActiveScene).Folder;
+        var chosen = new HashSet<string>(StringComparer.Ordinal);
+        if (owners.TryGetValue(level, out var own))
+        {
+            chosen.Add(level);
+            chosen.UnionWith(own.BakedBeside.Where(owners.ContainsKey));
+        }
+        foreach (var (key, setup) in owners)
+            if (setup.BakedBeside.Contains(level) || setup.ShadingScenes.Contains(level))
+                chosen.Add(key);
+        var folders = chosen.Select(key => owners[key].Folder).ToHashSet(StringComparer.Ordinal);
+        foreach (var (key, setup) in owners)
+            if (folders.Contains(setup.Folder))
+                chosen.Add(key);
+        return chosen;
     }
 
     private static BakedLightmaps Owner(Scene scene) =>
@@ -89,10 +126,15 @@ public static class LightmapBake
             );
     }
 
+    // Clears what an earlier bake left: lightmaps of renderers gone and the fingerprints of scenes that left the folder.
     private static List<string> WriteFolder(string folder, SortedDictionary<string, BakedFile> files)
     {
         if (Directory.Exists(folder))
-            foreach (var stale in Directory.GetFiles(folder, "*.png"))
+            foreach (
+                var stale in Directory
+                    .GetFiles(folder, "*.png")
+                    .Concat(Directory.GetFiles(folder, LightmapFingerprint.FileName("*")))
+            )
                 File.Delete(stale);
         Directory.CreateDirectory(folder);
         var written = new List<string>();
@@ -105,29 +147,19 @@ public static class LightmapBake
         return written;
     }
 
-    /// <summary>The scene's lightmaps folder and its lightmaps as PNG bytes by file name, nothing written yet.</summary>
+    /// <summary>The scene's lightmaps folder and its lightmaps, probes and fingerprint as bytes by file name, nothing written yet.</summary>
     private static (string Folder, List<(string Name, byte[] Bytes)> Files) BakeScene(
         string contentFolder,
         string key,
         TextWriter log
     )
     {
-        using var world = new World(seed: 1);
-        AssetStore.Mount(world, contentFolder, Assembly.Load("Rimehall.Game"));
-        Load(world, key, SceneLoadMode.Single);
-        var scene = world.Scenes.ActiveScene;
-        var owner = Owner(scene);
-        foreach (var beside in owner.BakedBeside)
-            Load(world, beside, SceneLoadMode.Additive);
-        var renderers = BakedLightmaps.StaticRenderers(scene);
-        var occluders = world.Scenes.Loaded.SelectMany(BakedLightmaps.StaticRenderers).ToList();
-        var shadingScenes = new List<Scene>();
-        occluders.AddRange(ShadingRenderers(world, key, owner.ShadedBy, shadingScenes));
-        var system = RenderSystem.For(world);
-        Light[] lights = [.. system.Lights.Where(light => !shadingScenes.Contains(light.Object.Scene!))];
+        using var world = Mount(contentFolder);
+        var inputs = Stage(world, key);
+        var fingerprint = LightmapFingerprint.Of(inputs);
+        var (renderers, lights, settings, baker) = (inputs.Renderers, inputs.Lights, inputs.Settings, inputs.Baker);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var baker = new LightmapBaker { MaxSize = LargestLightmap, AmbientRays = AmbientRays };
-        baker.Bake(renderers, lights, system.Settings, occluders);
+        baker.Bake(renderers, lights, settings, inputs.Occluders);
         var files = new List<(string Name, byte[] Bytes)>();
         for (var i = 0; i < renderers.Count; i++)
             if (renderers[i].Lightmap is { } lightmap)
@@ -135,23 +167,42 @@ public static class LightmapBake
         var lightmaps = files.Count;
         if (BakedLightmaps.ProbeGrid(renderers) is { } probes)
         {
-            baker.BakeProbes(probes, renderers, lights, system.Settings, occluders);
+            baker.BakeProbes(probes, renderers, lights, settings, inputs.Occluders);
             files.Add((BakedLightmaps.ProbesFileName(key), probes.ToTexture().EncodeToPng()));
         }
+        files.Add((LightmapFingerprint.FileName(key), System.Text.Encoding.UTF8.GetBytes(fingerprint.Write())));
         var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         log.WriteLine(
             $"lightmaps: {key}: {lightmaps} lightmaps for {renderers.Count} static renderers and light probes in {seconds:F1} s"
         );
-        return (owner.Folder, files);
+        return (inputs.Owner.Folder, files);
     }
 
-    /// <summary>The names the bake gives the lightmaps of a scene as it stands now, loaded alone in <paramref name="world"/>, which keeps it loaded.</summary>
-    /// <remarks>Only the scene's own static renderers get lightmaps, so the scenes baked beside it are not loaded.</remarks>
-    public static IReadOnlyList<string> LightmapNames(World world, string key)
+    /// <summary>Loads a scene with the scenes it is baked beside and those holding its shading objects, and gathers what its bake reads.</summary>
+    private static BakeInputs Stage(World world, string key)
     {
-        Load(world, key, SceneLoadMode.Single);
-        var renderers = BakedLightmaps.StaticRenderers(world.Scenes.ActiveScene);
-        return [.. renderers.Select((renderer, index) => BakedLightmaps.FileName(index, renderer))];
+        var scene = Load(world, key);
+        var owner = Owner(scene);
+        foreach (var beside in owner.BakedBeside)
+        {
+            RequireScene(world, key, beside, "bakedBeside");
+            Load(world, beside, SceneLoadMode.Additive);
+        }
+        var renderers = BakedLightmaps.StaticRenderers(scene);
+        var occluders = world.Scenes.Loaded.SelectMany(BakedLightmaps.StaticRenderers).ToList();
+        var shadingScenes = new List<Scene>();
+        occluders.AddRange(ShadingRenderers(world, key, owner.ShadedBy, shadingScenes));
+        var system = RenderSystem.For(world);
+        Light[] lights = [.. system.Lights.Where(light => !shadingScenes.Contains(light.Object.Scene!))];
+        var baker = new LightmapBaker { MaxSize = LargestLightmap, AmbientRays = AmbientRays };
+        return new BakeInputs(key, owner, renderers, occluders, lights, system.Settings, baker);
+    }
+
+    private static World Mount(string contentFolder)
+    {
+        var world = new World(seed: 1);
+        AssetStore.Mount(world, contentFolder, Assembly.Load("Rimehall.Game"));
+        return world;
     }
 
     /// <summary>The renderers of the objects a scene's bake is shaded by, loading each scene they stand in that is not loaded yet.</summary>
@@ -173,6 +224,7 @@ public static class LightmapBake
             var sceneKey = name[..split];
             if (world.Scenes.Find(sceneKey) is not { } scene)
             {
+                RequireScene(world, key, sceneKey, "shadedBy");
                 Load(world, sceneKey, SceneLoadMode.Additive);
                 scene = world.Scenes.Find(sceneKey)!;
                 loaded.Add(scene);
@@ -199,12 +251,39 @@ public static class LightmapBake
         return root.Transform.Find(path[(split + 1)..])?.Object;
     }
 
+    private static void RequireScene(World world, string key, string named, string field)
+    {
+        var index = AssetStore.Of(world).Index;
+        if (!index.Contains(named, ContentKind.Scene))
+            throw new InvalidOperationException(
+                $"{key}: {field} names scene '{named}', which is not there{NearestName.Hint(named, index.KeysOf(ContentKind.Scene))}"
+            );
+    }
+
+    /// <summary>Loads a scene alone, as the active one, and returns it.</summary>
+    private static Scene Load(World world, string key)
+    {
+        Load(world, key, SceneLoadMode.Single);
+        return world.Scenes.ActiveScene;
+    }
+
     private static void Load(World world, string key, SceneLoadMode mode)
     {
         var loading = world.Scenes.LoadAsync(key, mode);
         for (var i = 0; i < MostLoadSteps && !loading.IsCompleted; i++)
             world.Step(StepSeconds);
         loading.GetAwaiter().GetResult();
+    }
+
+    /// <summary>How a scene's light is set up: its folder, the scenes it is baked beside and those its shading objects stand in.</summary>
+    private sealed record Setup(string Folder, IReadOnlyList<string> BakedBeside, IReadOnlySet<string> ShadingScenes)
+    {
+        public static Setup Of(Scene scene)
+        {
+            var owner = Owner(scene);
+            var shading = owner.ShadedBy.Select(name => name.Split('/')[0]).ToHashSet(StringComparer.Ordinal);
+            return new Setup(owner.Folder, [.. owner.BakedBeside], shading);
+        }
     }
 
     /// <summary>One baked lightmap and the scene it was baked for.</summary>

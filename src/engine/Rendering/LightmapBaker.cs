@@ -364,7 +364,8 @@ public sealed class LightmapBaker
         return ([.. triangles], [.. facings]);
     }
 
-    private static bool Glows(Material material)
+    /// <summary>Whether a material glows: a glowing piece lets light through, as blended ones do.</summary>
+    public static bool Glows(Material material)
     {
         var glow = material.Values.GetColor(EmissionProperty, Rgba.Black);
         return glow.R + glow.G + glow.B > 0f;

@@ -1,3 +1,6 @@
+using Rimehall.Engine.Content;
+using Rimehall.Workbench.Checks;
+
 namespace Rimehall.Workbench.Tests.Bake;
 
 public sealed class LightmapBakeTests : IDisposable
@@ -33,7 +36,15 @@ public sealed class LightmapBakeTests : IDisposable
 
         Assert.All(written, path => Assert.True(File.Exists(path), path));
         Assert.Equal(
-            ["000-floor.png", "000-stool.png", "001-floor.png", "probes-hall.png", "probes-menu.png"],
+            [
+                "000-floor.png",
+                "000-stool.png",
+                "001-floor.png",
+                "fingerprint-hall.txt",
+                "fingerprint-menu.txt",
+                "probes-hall.png",
+                "probes-menu.png",
+            ],
             Names(written)
         );
         Assert.Equal(Names(written), Names(Directory.GetFiles(SharedFolder)));
@@ -55,7 +66,8 @@ public sealed class LightmapBakeTests : IDisposable
         WriteScene("bare", 1f, Floor);
         LightmapBake.Run(_root, TextWriter.Null);
 
-        Assert.Equal(["000-floor.png", "probes-shaded.png"], Names(shaded));
+        Assert.Equal(["000-floor.png", "fingerprint-shaded.txt", "probes-shaded.png"], Names(shaded));
+        Assert.False(File.Exists(Path.Combine(SharedFolder, "fingerprint-shaded.txt")));
         Assert.Equal(File.ReadAllBytes(Path.Combine(SharedFolder, "000-floor.png")), underMovingCage);
     }
 
@@ -75,26 +87,77 @@ public sealed class LightmapBakeTests : IDisposable
     }
 
     [Fact]
-    public void A_level_bakes_with_the_scenes_sharing_its_folder_and_leaves_the_others_alone()
+    public void A_level_bakes_with_the_scenes_sharing_its_folder_and_those_lit_beside_it_and_leaves_the_others_alone()
     {
         WriteScene("hall", 1f, Floor);
         WriteScene("menu", 1f, Stool, Floor);
-        File.WriteAllText(
-            Path.Combine(_root, "scenes", "alone.yaml"),
-            "- name: Night\n  components:\n    BakedLightmaps: { folder: lightmaps/alone }\n" + Floor + "\n"
-        );
-
-        var written = LightmapBake.Run(_root, TextWriter.Null, "hall");
+        WriteNight("alone", "lightmaps/alone", Floor);
+        // The ground is lit by the stall's lamp and the hut's shapes; the hut only by the ground.
+        WriteNight("ground", "lightmaps/ground, bakedBeside: [stall, hut]", Floor);
+        WriteNight("hut", "lightmaps/hut, bakedBeside: [ground]", Stool);
+        File.WriteAllText(Path.Combine(_root, "scenes", "stall.yaml"), Lamp.Replace("INTENSITY", "2") + "\n");
 
         Assert.Equal(
-            ["000-floor.png", "000-stool.png", "001-floor.png", "probes-hall.png", "probes-menu.png"],
-            Names(written)
+            [
+                "000-floor.png",
+                "000-stool.png",
+                "001-floor.png",
+                "fingerprint-hall.txt",
+                "fingerprint-menu.txt",
+                "probes-hall.png",
+                "probes-menu.png",
+            ],
+            Names(LightmapBake.Run(_root, TextWriter.Null, "hall"))
+        );
+        Assert.Equal(
+            [
+                "lightmaps/ground/000-floor.png",
+                "lightmaps/ground/fingerprint-ground.txt",
+                "lightmaps/ground/probes-ground.png",
+                "lightmaps/hut/000-stool.png",
+                "lightmaps/hut/fingerprint-hut.txt",
+                "lightmaps/hut/probes-hut.png",
+            ],
+            Art(LightmapBake.Run(_root, TextWriter.Null, "hut"))
+        );
+        Assert.Equal(
+            [
+                "lightmaps/ground/000-floor.png",
+                "lightmaps/ground/fingerprint-ground.txt",
+                "lightmaps/ground/probes-ground.png",
+            ],
+            Art(LightmapBake.Run(_root, TextWriter.Null, "stall"))
         );
         Assert.False(Directory.Exists(Path.Combine(_root, "art", "lightmaps", "alone")));
         var failure = Assert.Throws<InvalidOperationException>(() =>
             LightmapBake.Run(_root, TextWriter.Null, "cellar")
         );
         Assert.Contains("cellar: no scene of that name", failure.Message);
+    }
+
+    [Fact]
+    public void The_check_flags_a_scene_whose_static_object_or_light_moved_also_in_a_scene_baked_beside_until_it_is_baked_again()
+    {
+        WriteNight("ground", "lightmaps/ground, bakedBeside: [stall]", Floor);
+        var stall = Path.Combine(_root, "scenes", "stall.yaml");
+        var stallText = Lamp.Replace("INTENSITY", "2") + "\n" + Stool + "\n";
+        File.WriteAllText(stall, stallText);
+        LightmapBake.Run(_root, TextWriter.Null);
+        Assert.Empty(Check());
+
+        string[] stale(string why) =>
+            [
+                $"scenes/ground.yaml:3: level 'ground' changed since its lightmaps were baked: {why}; run `workbench bake ground`",
+            ];
+        File.WriteAllText(stall, stallText.Replace("position: [0, 2, 0]", "position: [0.5, 2, 0]"));
+        Assert.Equal(stale("light stall/Lamp moved"), Check());
+        File.WriteAllText(stall, stallText.Replace("center: [1, 0.3, 1]", "center: [1, 0.3, 1.2]"));
+        Assert.Equal(stale("shade stall/Stool changed shape"), Check());
+        File.WriteAllText(stall, stallText.Replace("- name: Stool\n", "- name: Stool\n  position: [0, 0, 0.2]\n"));
+        Assert.Equal(stale("shade stall/Stool moved"), Check());
+
+        LightmapBake.Run(_root, TextWriter.Null, "stall");
+        Assert.Empty(Check());
     }
 
     [Fact]
@@ -114,7 +177,17 @@ public sealed class LightmapBakeTests : IDisposable
 
         var written = LightmapBake.Run(_root, TextWriter.Null);
 
-        Assert.Equal(["000-floor.png", "000-floor.png", "probes-alone.png", "probes-ground.png"], Names(written));
+        Assert.Equal(
+            [
+                "000-floor.png",
+                "000-floor.png",
+                "fingerprint-alone.txt",
+                "fingerprint-ground.txt",
+                "probes-alone.png",
+                "probes-ground.png",
+            ],
+            Names(written)
+        );
         var lit = Brightness(Path.Combine(_root, "art", "lightmaps", "ground", "000-floor.png"));
         var dark = Brightness(Path.Combine(_root, "art", "lightmaps", "alone", "000-floor.png"));
         Assert.True(lit > dark * 1.3f, $"beside the stall's lamp {lit}, alone {dark}");
@@ -161,6 +234,9 @@ public sealed class LightmapBakeTests : IDisposable
                 "000-floor.png",
                 "000-floor.png",
                 "000-floor.png",
+                "fingerprint-far.txt",
+                "fingerprint-lidded.txt",
+                "fingerprint-open.txt",
                 "probes-far.png",
                 "probes-lidded.png",
                 "probes-open.png",
@@ -208,6 +284,30 @@ public sealed class LightmapBakeTests : IDisposable
         );
         return image.Data.Average(channel => channel / 255f);
     }
+
+    private void WriteNight(string key, string setup, params string[] objects)
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        File.WriteAllText(Path.Combine(_root, "layers.yaml"), "[Default]\n");
+        var night = $"- name: Night\n  components:\n    BakedLightmaps: {{ folder: {setup} }}\n";
+        File.WriteAllText(Path.Combine(_root, "scenes", key + ".yaml"), night + string.Join("\n", objects) + "\n");
+    }
+
+    // Every problem the content check finds with the stale-light rule alone.
+    private List<string> Check() =>
+        [
+            .. ContentCheck
+                .Run(_root, [new LightmapRule()], System.Reflection.Assembly.Load("Rimehall.Game"))
+                .Errors.Select(error => error.ToString()),
+        ];
+
+    // Paths below the content's art folder, in order.
+    private string[] Art(IEnumerable<string> paths) =>
+        [
+            .. paths
+                .Select(path => Path.GetRelativePath(Path.Combine(_root, "art"), path).Replace('\\', '/'))
+                .Order(StringComparer.Ordinal),
+        ];
 
     private static string[] Names(IEnumerable<string> paths) =>
         [.. paths.Select(Path.GetFileName).Order(StringComparer.Ordinal)!];

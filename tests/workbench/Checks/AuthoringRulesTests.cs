@@ -50,6 +50,75 @@ public sealed class AuthoringRulesTests
                 "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: its light probes lightmaps/shed/probes-shed.png are missing; run `workbench bake shed`"
             },
             {
+                "a level's static renderer moves after its bake",
+                f => f.Change(StoryFolder.Shed, "- name: Floor\n", "- name: Floor\n  position: [0, 0.05, 0]\n"),
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: renderer 000-floor moved; run `workbench bake shed`"
+            },
+            {
+                "a level's static renderer changes shape after its bake",
+                f =>
+                    f.Change(
+                        StoryFolder.Shed,
+                        "{ kind: Box, size: [4, 0.2, 4] }",
+                        "{ kind: Box, center: [0, 0.1, 0], size: [4, 0.2, 4] }"
+                    ),
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: renderer 000-floor changed shape; run `workbench bake shed`"
+            },
+            {
+                "a level's static renderer is laid out at another lightmap density after its bake",
+                f => f.Change(StoryFolder.Shed, "    ShapeMesh:\n", "    ShapeMesh:\n      lightmapDensity: 32\n"),
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: renderer 000-floor changed shape and changed lightmap size; run `workbench bake shed`"
+            },
+            {
+                "a level's baked lamp moves after its bake",
+                f => f.Change(StoryFolder.Shed, "position: [0, 2, 0]", "position: [0, 2.5, 0]"),
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: light shed/Lamp moved; run `workbench bake shed`"
+            },
+            {
+                "a level's baked lamp is turned up after its bake",
+                f => f.Change(StoryFolder.Shed, "intensity: 2,", "intensity: 3,"),
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: light shed/Lamp changed colour, strength or reach; run `workbench bake shed`"
+            },
+            {
+                "a level's live light is made a baked one",
+                f => f.Change(StoryFolder.Shed, "mode: Realtime", "mode: Mixed"),
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: light shed/Candle was not there when it was baked; run `workbench bake shed`"
+            },
+            {
+                "a level's static renderer starts to glow after its bake",
+                f =>
+                    f.Change(
+                        StoryFolder.Shed,
+                        "    ShapeMesh:\n",
+                        "    ShapeMesh:\n      emission: [1, 0.5, 0.2, 1]\n"
+                    ),
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: renderer 000-floor changed material; run `workbench bake shed`"
+            },
+            {
+                "a live light moves and retunes: the bake never read it",
+                f =>
+                    f.Change(StoryFolder.Shed, "position: [1, 1, 0]", "position: [1, 1.5, 0]")
+                        .Change(StoryFolder.Shed, "intensity: 1, range: 2", "intensity: 4, range: 2"),
+                ""
+            },
+            {
+                "a static renderer is recoloured and a lamp turned: the bake reads neither",
+                f =>
+                    f.Change(StoryFolder.Shed, "    ShapeMesh:\n", "    ShapeMesh:\n      color: [0.2, 0.3, 0.4, 1]\n")
+                        .Change(StoryFolder.Shed, "position: [0, 2, 0]", "position: [0, 2, 0]\n  rotation: [0, 90, 0]"),
+                ""
+            },
+            {
+                "a level is to be baked beside a scene that is not there",
+                f => f.Change(StoryFolder.Shed, "folder: lightmaps/shed", "folder: lightmaps/shed, bakedBeside: [hal]"),
+                "scenes/shed.yaml:3: its light cannot be baked: shed: bakedBeside names scene 'hal', which is not there; did you mean 'hall'?"
+            },
+            {
+                "a level's bake left no fingerprint",
+                f => f.Remove(StoryFolder.ShedFingerprint),
+                "scenes/shed.yaml:3: level 'shed' changed since its lightmaps were baked: its bake left no fingerprint lightmaps/shed/fingerprint-shed.txt of what it was baked from; run `workbench bake shed`"
+            },
+            {
                 "a heavy load is left off its scene's list",
                 f => f.Change(StoryFolder.Cellar, "heavyItems: [Crate]", "heavyItems: []"),
                 "scenes/cellar.yaml:11: heavy load 'Crate' is not on the scene's list of heavy loads"

@@ -16,6 +16,43 @@ public sealed class StoryFolder : IDisposable
     public const string Cellar = "scenes/cellar.yaml";
     public const string GateTimeline = "tables/timelines/gate.en.yaml";
     public const string Shed = "scenes/shed.yaml";
+    public const string ShedFingerprint = "art/lightmaps/shed/fingerprint-shed.txt";
+
+    private const string ShedText = """
+        - name: Shed
+          components:
+            BakedLightmaps: { folder: lightmaps/shed }
+        - name: Floor
+          components:
+            ShapeMesh:
+              parts:
+                - { kind: Box, size: [4, 0.2, 4] }
+        - name: Lamp
+          position: [0, 2, 0]
+          components:
+            Light: { mode: Baked, intensity: 2, range: 6 }
+        - name: Candle
+          position: [1, 1, 0]
+          components:
+            Light: { mode: Realtime, intensity: 1, range: 2 }
+        """;
+
+    // What the bake would record of the shed as written here: the sound story's lightmaps are fresh.
+    private static readonly Lazy<string> SoundShedFingerprint = new(() =>
+    {
+        var root = Directory.CreateTempSubdirectory("rimehall-shed-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "scenes"));
+            File.WriteAllText(Path.Combine(root, "layers.yaml"), "[Default]\n");
+            File.WriteAllText(Path.Combine(root, Shed), ShedText + "\n");
+            return LightmapBake.Survey(root, "shed").Fingerprint.Write();
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    });
 
     // The gate's cutscene: a lamp lit by name, a voice, a camera shot and subtitles, each bound its own way.
     private const string GateTimelineText = """
@@ -176,18 +213,10 @@ public sealed class StoryFolder : IDisposable
                   components:
                     VirtualCamera: {}
             """,
-        [Shed] = """
-            - name: Shed
-              components:
-                BakedLightmaps: { folder: lightmaps/shed }
-            - name: Floor
-              components:
-                ShapeMesh:
-                  parts:
-                    - { kind: Box, size: [4, 0.2, 4] }
-            """,
+        [Shed] = ShedText,
         ["art/lightmaps/shed/000-floor.png"] = "",
         ["art/lightmaps/shed/probes-shed.png"] = "",
+        [ShedFingerprint] = SoundShedFingerprint.Value,
         ["tables/assets/Cutscenes.en.yaml"] =
             "!LocalizedAssetTable\nkind: Timelines\ncollection: Cutscenes\nlocale: en\nentries:\n  gate: timelines/gate.en\n",
         ["tables/assets/Cutscenes.ru.yaml"] =
