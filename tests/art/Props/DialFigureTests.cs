@@ -40,7 +40,7 @@ public sealed class DialFigureTests
                 .ToArray();
             var bars = SevenSegment.Digit(value);
 
-            foreach (var (centre, size) in bars)
+            foreach (var (centre, size, _) in bars)
             foreach (var corner in Corners(centre, size))
                 Assert.True(
                     shown.Any(p => Vector2.Distance(p, corner) < CornerSlack),

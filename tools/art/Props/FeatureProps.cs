@@ -21,6 +21,17 @@ public static class FeatureProps
     /// <summary>Metres per unit of a dial's figures (see <see cref="SevenSegment"/>).</summary>
     public const float DialFigureScale = 0.008f;
 
+    /// <summary>Metres per unit of a key's figure: a digit stands about 2.6 cm tall, well inside the key's flat face.</summary>
+    public const float KeyFigureScale = 0.0125f;
+
+    /// <summary>Radius of a key's flat face in metres, inside the bevel down to its 4 cm rim.</summary>
+    public const float KeyFaceRadius = 0.017f;
+
+    private const float KeyRadius = 0.02f;
+    private const float KeyFaceHeight = 0.012f;
+    private const float KeyFigureDepth = 0.0012f;
+    private const int KeySides = 32;
+
     private const int DialFaces = 10;
     private const float DialRadius = 0.03f;
 
@@ -70,8 +81,8 @@ public static class FeatureProps
         Box.Add(m, new(0f, 0.255f, 0.026f), new(0.13f, 0.034f, 0.002f), 0.0005f);
     }
 
-    /// <summary>A round brass key, 4 cm across, with its figure in black enamel on the face.</summary>
-    private static void Key(KitMesh m, IReadOnlyList<(Vector2 Centre, Vector2 Size)> figure)
+    /// <summary>A round brass key, 4 cm across, with its figure in black enamel centred on the face.</summary>
+    private static void Key(KitMesh m, IReadOnlyList<FigureBar> figure)
     {
         m.Material = Brass;
         m.Place(
@@ -79,18 +90,49 @@ public static class FeatureProps
             () =>
                 Lathe.Add(
                     m,
-                    [new(0f, 0f), new(0.02f, 0f), new(0.02f, 0.008f), new(0.017f, 0.012f), new(0f, 0.012f)],
-                    20
+                    [
+                        new(0f, 0f),
+                        new(KeyRadius, 0f),
+                        new(KeyRadius, 0.008f),
+                        new(KeyFaceRadius, KeyFaceHeight),
+                        new(0f, KeyFaceHeight),
+                    ],
+                    KeySides
                 )
         );
         m.Material = Enamel;
-        foreach (var (centre, size) in figure)
+        var middle = Middle(figure);
+        foreach (var bar in figure)
+        {
+            var centre = (bar.Centre - middle) * KeyFigureScale;
+            // Figures are drawn as the viewer sees them; +x of the prop is on the viewer's left, so the turn mirrors too.
             Box.Add(
                 m,
-                new(-centre.X * 0.018f, centre.Y * 0.018f, 0.0125f),
-                new(size.X * 0.018f, size.Y * 0.018f, 0.0015f),
-                0.0002f
+                new(-centre.X, centre.Y, KeyFaceHeight + KeyFigureDepth / 2f - 0.0002f),
+                new(bar.Size.X * KeyFigureScale, bar.Size.Y * KeyFigureScale, KeyFigureDepth),
+                0.0002f,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -bar.Degrees * MathF.PI / 180f)
             );
+        }
+    }
+
+    /// <summary>The middle of the box round a figure's bars, turned ones included, in figure units.</summary>
+    private static Vector2 Middle(IReadOnlyList<FigureBar> figure)
+    {
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        foreach (var bar in figure)
+        {
+            var turn = bar.Degrees * MathF.PI / 180f;
+            var along = new Vector2(MathF.Cos(turn), MathF.Sin(turn)) * (bar.Size.X / 2f);
+            var across = new Vector2(-MathF.Sin(turn), MathF.Cos(turn)) * (bar.Size.Y / 2f);
+            foreach (var corner in new[] { along + across, along - across, -along + across, -along - across })
+            {
+                low = Vector2.Min(low, bar.Centre + corner);
+                high = Vector2.Max(high, bar.Centre + corner);
+            }
+        }
+        return (low + high) / 2f;
     }
 
     /// <summary>A dark-wood strongbox, 40 × 26 × 28 cm without its lid, with brass corners, a brass lock plate and a slot for four dials.</summary>
@@ -133,7 +175,7 @@ public static class FeatureProps
                 Matrix4x4.CreateTranslation(0f, 0f, apothem) * turn,
                 () =>
                 {
-                    foreach (var (centre, size) in SevenSegment.Digit(d))
+                    foreach (var (centre, size, _) in SevenSegment.Digit(d))
                         Box.Add(
                             m,
                             new(-centre.X * DialFigureScale, centre.Y * DialFigureScale, 0.0004f),

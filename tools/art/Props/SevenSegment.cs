@@ -2,22 +2,27 @@ using System.Numerics;
 
 namespace Rimehall.Art.Props;
 
-/// <summary>Figures drawn as the bars of a seven-bar digit, in units where the figure is one wide and 1.8 tall, centred on the origin.</summary>
+/// <summary>Figures drawn as the bars of a seven-bar digit, in units where the figure is one wide and 1.8 tall between its bars' middles, centred on the origin.</summary>
+/// <remarks>
+/// Across bars run the whole width, out to the upright bars' outer edges, and upright bars run from the middle out to
+/// the across bars' outer edges, so that corners are square and a figure of upright bars alone stands as tall as any.
+/// </remarks>
 public static class SevenSegment
 {
-    private const float Thick = 0.22f;
+    private const float Thick = 0.26f;
     private const float Half = 0.9f;
+    private const float Upright = Half + Thick / 2f;
 
     // Bars a (top) to g (middle), clockwise from the top.
-    private static readonly (Vector2 Centre, Vector2 Size)[] Bars =
+    private static readonly FigureBar[] Bars =
     [
-        (new(0f, Half), new(1f, Thick)),
-        (new(0.5f, Half / 2f), new(Thick, Half)),
-        (new(0.5f, -Half / 2f), new(Thick, Half)),
-        (new(0f, -Half), new(1f, Thick)),
-        (new(-0.5f, -Half / 2f), new(Thick, Half)),
-        (new(-0.5f, Half / 2f), new(Thick, Half)),
-        (new(0f, 0f), new(1f, Thick)),
+        new(new(0f, Half), new(1f + Thick, Thick)),
+        new(new(0.5f, Upright / 2f), new(Thick, Upright)),
+        new(new(0.5f, -Upright / 2f), new(Thick, Upright)),
+        new(new(0f, -Half), new(1f + Thick, Thick)),
+        new(new(-0.5f, -Upright / 2f), new(Thick, Upright)),
+        new(new(-0.5f, Upright / 2f), new(Thick, Upright)),
+        new(new(0f, 0f), new(1f + Thick, Thick)),
     ];
 
     private static readonly string[] Digits =
@@ -34,14 +39,32 @@ public static class SevenSegment
         "abcdfg",
     ];
 
+    private const float ArrowShaft = 1.3f;
+    private const float ArrowBarb = 0.7f;
+
+    /// <summary>How far a barb's square end reaches past the tip: half its width at 45°.</summary>
+    private static readonly float TipOverlap = Thick / 2f * MathF.Sin(MathF.PI / 4f);
+
     /// <summary>A "C" for the clear key.</summary>
-    public static IReadOnlyList<(Vector2 Centre, Vector2 Size)> Clear { get; } = Of("adef");
+    public static IReadOnlyList<FigureBar> Clear { get; } = Of("adef");
 
-    /// <summary>An arrow pointing left for the backspace key.</summary>
-    public static IReadOnlyList<(Vector2 Centre, Vector2 Size)> Back { get; } =
-    [(new(0.1f, 0f), new(1f, Thick)), (new(-0.3f, 0.2f), new(Thick, 0.5f)), (new(-0.3f, -0.2f), new(Thick, 0.5f))];
+    /// <summary>An arrow pointing to the viewer's left for the backspace key: a shaft, and two barbs at 45° from its tip.</summary>
+    /// <remarks>The shaft reaches a little past the tip, filling the notch where the barbs' square ends cross.</remarks>
+    public static IReadOnlyList<FigureBar> Back { get; } =
+    [new(new(-TipOverlap / 2f, 0f), new(ArrowShaft + TipOverlap, Thick)), Barb(45f), Barb(-45f)];
 
-    public static IReadOnlyList<(Vector2 Centre, Vector2 Size)> Digit(int digit) => Of(Digits[digit]);
+    public static IReadOnlyList<FigureBar> Digit(int digit) => Of(Digits[digit]);
 
-    private static (Vector2 Centre, Vector2 Size)[] Of(string bars) => [.. bars.Select(bar => Bars[bar - 'a'])];
+    private static FigureBar[] Of(string bars) => [.. bars.Select(bar => Bars[bar - 'a'])];
+
+    private static FigureBar Barb(float degrees)
+    {
+        var turn = degrees * MathF.PI / 180f;
+        var tip = new Vector2(-ArrowShaft / 2f, 0f);
+        return new(
+            tip + new Vector2(MathF.Cos(turn), MathF.Sin(turn)) * (ArrowBarb / 2f),
+            new(ArrowBarb, Thick),
+            degrees
+        );
+    }
 }
