@@ -10,6 +10,9 @@ public sealed class SoakWalkerTests
     private const double ArriveSeconds = 60;
     private const double WalkSeconds = 60;
 
+    // The Works' place in the scene table, after the Lodge.
+    private const int WorksIndex = 1;
+
     [Fact]
     public void The_iron_door_that_asks_first_is_a_way_on_from_the_works_and_taking_it_reaches_the_boiler_hall()
     {
@@ -23,6 +26,24 @@ public sealed class SoakWalkerTests
         walker.Take(ironDoor, WalkSeconds);
 
         Assert.True(SoakStart.Until(game, () => game.Place == "boiler-hall", ArriveSeconds), $"stuck in {game.Place}");
+    }
+
+    [Fact]
+    public void The_way_down_from_the_lodge_is_the_service_door_s_lock_and_taking_it_fetches_the_key_and_reaches_the_works()
+    {
+        using var game = new SoakGame(1, () => 1f / 60f);
+        var hands = new SoakHands(game);
+        var walker = new SoakWalker(game, hands);
+        SoakStart.IntoTheLodge(game, hands);
+        // The tutorial's first card, clicked away where it shows: the pointer no longer rests at the screen's middle.
+        hands.Click(new System.Numerics.Vector2(640, 255));
+
+        var way = walker.WayTo(WorksIndex);
+        Assert.Equal("ServiceDoorLock", way?.Name);
+        Assert.Contains(way!, walker.Onward());
+        walker.Take(way!, WalkSeconds);
+
+        Assert.True(SoakStart.Until(game, () => game.Place == "works", ArriveSeconds), $"stuck in {game.Place}");
     }
 
     // Takes the first way on again and again until the place is reached, as the random player does on an arrival.

@@ -175,9 +175,10 @@ public static class LodgeProps
     }
 
     /// <summary>One wardrobe door, hinged on x = 0 and reaching +x for the left door (side 1) or -x for the right (side -1).</summary>
+    /// <remarks>Hung 0.53 m either side of the middle, the two doors meet there when shut, so no slit lets the hall's light in.</remarks>
     private static void WardrobeDoor(KitMesh m, float side)
     {
-        const float width = 0.52f;
+        const float width = 0.53f;
         const float height = 1.78f;
         const float thickness = 0.025f;
         m.Material = DarkWood;

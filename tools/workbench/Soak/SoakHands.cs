@@ -56,6 +56,12 @@ internal sealed class SoakHands(SoakGame game)
     {
         Move(windowPixels);
         game.Step();
+        ClickInPlace(button);
+    }
+
+    /// <summary>Presses and lets go where the pointer is, a frame each: with the cursor locked the press lands on the screen's middle, where a move to it would have turned the view instead.</summary>
+    public void ClickInPlace(MouseButton button = MouseButton.Left)
+    {
         Hold(button);
         game.Step();
         Release(button);

@@ -30,7 +30,8 @@ internal sealed class SoakRounds(int seed)
     /// <summary>Seconds of wall time the content's decodes on worker threads may still take once a round is over.</summary>
     private const double DecodeLimit = 60;
 
-    // The lodge's door leads to the Works (level 1), the Works' east door to the Yard (level 2).
+    // The lodge's service door leads to the Works (level 1) once its key has unlocked it, the Works' east door to the
+    // Yard (level 2).
     private static readonly (string Scene, string Name)[] Levels =
     [
         ("lodge-env", "Lodge"),
@@ -130,10 +131,10 @@ internal sealed class SoakRounds(int seed)
 
     private static void WalkOn(SoakGame game, SoakWalker walker, int level)
     {
-        var door =
-            walker.Doors().FirstOrDefault(candidate => candidate.SceneIndex == level)
+        var way =
+            walker.WayTo(level)
             ?? throw new SoakFailure($"no door leads on to the {Levels[level].Name}", game.SimulatedSeconds);
-        if (!walker.WalkThrough(door, DoorLimit))
+        if (!walker.Take(way, DoorLimit))
             throw new SoakFailure(
                 $"the courier did not reach the door to the {Levels[level].Name} within {DoorLimit:0} s, at {game.Courier?.Transform.Position}",
                 game.SimulatedSeconds

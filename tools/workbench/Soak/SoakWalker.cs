@@ -4,6 +4,9 @@ using CodeBase.Flow.Graph;
 using CodeBase.Gameplay.Core;
 using CodeBase.Gameplay.SceneUtil;
 using CodeBase.Interaction;
+using CodeBase.Inventory.Items;
+using CodeBase.Inventory.Nodes;
+using CodeBase.Inventory.Storage;
 using CodeBase.Minigames;
 using CodeBase.SceneManagement.Scenes;
 using Rimehall.Engine.Content;
@@ -18,6 +21,11 @@ namespace Rimehall.Workbench.Soak;
 
 /// <summary>Walks the courier through one of the level's doors to another level, as a player who knows the way: along the navigation path, turning with the mouse, W held.</summary>
 /// <remarks>
+/// A door that stays shut until a lock is opened with an item (the Lodge's service door and its brass key) is taken
+/// as a player takes it: the courier fetches the item from where it lies, clicks the lock with it in the pocket and
+/// walks through the door once it opens. Which item a lock asks for is read off its graph, and the shut door off what
+/// the graph is handed, so no door needs a table.
+///
 /// Nothing is told of the look sensitivity: a first small turn of the mouse, and how far the main camera went for it,
 /// teaches how far a pixel turns, so an inverted or slow mouse is followed as well.
 /// </remarks>
@@ -37,6 +45,18 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
 
     /// <summary>Metres from a way's collider at which the courier stops walking and clicks it.</summary>
     private const float ClickReach = 1.8f;
+
+    /// <summary>Metres from an item's collider at which the courier stops to pick it up: from farther off, the front of the desk it lies on hides a small item from the eye.</summary>
+    private const float ItemReach = 1f;
+
+    /// <summary>Seconds a click on an item may take to put it in the pocket: the hand reaches for it first.</summary>
+    private const double PickUpSeconds = 3;
+
+    /// <summary>Clicks on an item, at most, before the courier gives up on it.</summary>
+    private const int PickUpTries = 4;
+
+    /// <summary>Seconds the courier steps sideways after a click on an item missed it.</summary>
+    private const double SidestepSeconds = 0.35;
 
     /// <summary>Seconds spent turning onto a way before clicking it.</summary>
     private const double AimSeconds = 0.8;
@@ -78,11 +98,12 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
         return doors;
     }
 
-    /// <summary>The ways on from the loaded level: doors to a later level of the scene table, the minigames' entrances a click opens, and what a click asks to start a minigame through its graph (a door that asks first).</summary>
+    /// <summary>The ways on from the loaded level: doors to a later level of the scene table, locks that open a shut door to one with an item held or lying in the level, the minigames' entrances a click opens, and what a click asks to start a minigame through its graph (a door that asks first).</summary>
     public List<SceneObject> Onward()
     {
         var level = LevelIndex();
         var ways = Doors().Where(door => door.SceneIndex > level).Select(door => door.Object).ToList();
+        ways.AddRange(Locks().Where(way => way.Door.SceneIndex > level && CanOpen(way.Lock)).Select(way => way.Lock));
         var entrances = new List<MinigameEntrance>();
         var runners = new List<UniversalFlowGraphRunner>();
         foreach (var scene in game.World.Scenes.Loaded)
@@ -98,9 +119,20 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
         return ways.Distinct().ToList();
     }
 
-    /// <summary>Heads for a way on for up to a span of game time: walks into a door, or walks up to an entrance and clicks it; true once a change of place began.</summary>
-    public bool Take(SceneObject way, double seconds) =>
-        way.GetComponent<TriggerSceneChanger>() is { } door ? WalkThrough(door, seconds) : WalkUpAndClick(way, seconds);
+    /// <summary>The way to the level at an index of the scene table: its open door, else the lock of its shut one; none when the loaded level has neither.</summary>
+    public SceneObject? WayTo(int sceneIndex) =>
+        Doors().FirstOrDefault(door => door.SceneIndex == sceneIndex)?.Object
+        ?? Locks().FirstOrDefault(way => way.Door.SceneIndex == sceneIndex).Lock;
+
+    /// <summary>Heads for a way on for up to a span of game time: walks into a door, opens a lock and walks through its door, or walks up to an entrance and clicks it; true once a change of place began.</summary>
+    public bool Take(SceneObject way, double seconds)
+    {
+        if (way.GetComponent<TriggerSceneChanger>() is { } door)
+            return WalkThrough(door, seconds);
+        if (ShutDoorBehind(way) is { } shut)
+            return Unlock(way, shut, seconds);
+        return WalkUpAndClick(way, seconds);
+    }
 
     /// <summary>Heads for a door for up to a span of game time; true once a level change began.</summary>
     public bool WalkThrough(TriggerSceneChanger door, double seconds) =>
@@ -108,17 +140,145 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
 
     // Walks up to an entrance until its collider is within a hand's reach, then turns onto it, clicks, and answers
     // what the click asks with the first choice, as a door that warns before it lets the courier through.
-    private bool WalkUpAndClick(SceneObject way, double seconds)
+    private bool WalkUpAndClick(SceneObject way, double seconds, float reach = ClickReach)
     {
         var collider = way.GetComponent<Collider>();
         var aim = collider?.Bounds.Center ?? way.Transform.Position;
-        if (Approach(way, aim, ClickReach, seconds))
+        if (Approach(way, aim, reach, seconds))
             return true;
         if (way.IsDestroyed || game.Courier is null)
             return false;
         AimAndClick(way, aim);
         AnswerTheDialogue();
         return game.IsLoading;
+    }
+
+    // Fetches what the lock asks for that the pocket lacks, clicks the lock, and walks through its door once it opens.
+    private bool Unlock(SceneObject lockObject, TriggerSceneChanger door, double seconds)
+    {
+        var deadline = game.SimulatedSeconds + seconds;
+        foreach (var itemId in ItemsAskedBy(lockObject))
+            if (!Fetch(itemId, deadline))
+                return game.IsLoading;
+        if (!door.Object.ActiveInHierarchy && WalkUpAndClick(lockObject, deadline - game.SimulatedSeconds))
+            return true;
+        return door.IsActiveAndEnabled && WalkThrough(door, deadline - game.SimulatedSeconds);
+    }
+
+    // Walks up to the item and clicks it until it is in the pocket. Someone standing between takes the click, so after
+    // a miss the courier steps aside, left and right in turn, and tries again while time is left. True once it is held.
+    private bool Fetch(string itemId, double deadline)
+    {
+        for (var attempt = 0; attempt < PickUpTries && !Holds(itemId); attempt++)
+        {
+            if (attempt > 0)
+                StepAside(attempt % 2 == 1 ? Key.A : Key.D);
+            if (
+                game.SimulatedSeconds >= deadline
+                || LyingItem(itemId) is not { } item
+                || WalkUpAndClick(item.Object, deadline - game.SimulatedSeconds, ItemReach)
+            )
+                return false;
+            var taken = game.SimulatedSeconds + PickUpSeconds;
+            while (!Holds(itemId) && game.SimulatedSeconds < taken && !game.IsLoading)
+                game.Step();
+        }
+        return Holds(itemId);
+    }
+
+    private void StepAside(Key side)
+    {
+        hands.Hold(side);
+        game.Run(SidestepSeconds);
+        hands.Release(side);
+        game.Step();
+    }
+
+    // The locks of the loaded level: what a click uses whose graph is handed a door to another level that is still shut.
+    private List<(SceneObject Lock, TriggerSceneChanger Door)> Locks()
+    {
+        var locks = new List<(SceneObject, TriggerSceneChanger)>();
+        var runners = new List<UniversalFlowGraphRunner>();
+        foreach (var scene in game.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        {
+            runners.Clear();
+            root.GetComponentsInChildren(runners);
+            foreach (var runner in runners)
+                if (
+                    runner.IsActiveAndEnabled
+                    && runner.GetComponent<InteractiveComponent>() is { IsActiveAndEnabled: true }
+                    && ShutDoorBehind(runner.Object) is { } door
+                )
+                    locks.Add((runner.Object, door));
+        }
+        return locks;
+    }
+
+    private static TriggerSceneChanger? ShutDoorBehind(SceneObject lockObject)
+    {
+        if (lockObject.GetComponent<UniversalFlowGraphRunner>() is not { } runner)
+            return null;
+        foreach (var handed in runner.ExposedOverrides)
+            if (
+                handed.Value.objectValue is SceneObject { IsDestroyed: false, ActiveInHierarchy: false } shut
+                && shut.GetComponent<TriggerSceneChanger>() is { } door
+            )
+                return door;
+        return null;
+    }
+
+    // What the lock's graph asks the pocket for before it opens.
+    private static IEnumerable<string> ItemsAskedBy(SceneObject lockObject) =>
+        lockObject.GetComponent<UniversalFlowGraphRunner>()?.GraphAsset is { } graph
+            ? graph
+                .Nodes.OfType<RuntimeHasItemNode>()
+                .Select(node => node.itemId)
+                .OfType<string>()
+                .Where(itemId => itemId.Length > 0)
+                .Distinct()
+            : [];
+
+    private bool CanOpen(SceneObject lockObject) =>
+        ItemsAskedBy(lockObject).All(itemId => Holds(itemId) || LyingItem(itemId) is not null);
+
+    private bool Holds(string itemId) => Inventory()?.HasItem(itemId) == true;
+
+    private IInventoryReadModel? Inventory()
+    {
+        foreach (var scene in game.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+            if (
+                root.GetComponentInChildren<GameplaySceneScope>() is { Container: { } level }
+                && level.TryResolve<IInventoryReadModel>(out var inventory)
+            )
+                return inventory;
+        return null;
+    }
+
+    // A piece of the item lying in the level where a click picks it up: on its spot, or dropped; the nearest one.
+    private Item? LyingItem(string itemId)
+    {
+        if (game.Courier is not { } courier)
+            return null;
+        var items = new List<Item>();
+        var lying = new List<Item>();
+        foreach (var scene in game.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        {
+            items.Clear();
+            root.GetComponentsInChildren(items);
+            lying.AddRange(
+                items.Where(item =>
+                    item.IsActiveAndEnabled
+                    && item.ConfigID == itemId
+                    && item.GetComponent<InteractiveComponent>() is { IsActiveAndEnabled: true }
+                    && !item.Transform.IsChildOf(courier.Transform)
+                )
+            );
+        }
+        var at = courier.Transform.Position;
+        return lying.OrderBy(item => Vector3.DistanceSquared(item.Transform.Position, at)).FirstOrDefault();
     }
 
     // A runner whose graph starts a minigame, beside an object a click uses: the click runs the graph.
@@ -212,7 +372,11 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
             LevelThePitch(aim);
             game.Step();
         }
-        hands.Click(UiSystem.Of(game.World).ScreenSize / 2);
+        // A locked cursor takes a move as motion: the view would leave the way just before the press.
+        if (game.Devices.Mouse.CursorLocked)
+            hands.ClickInPlace();
+        else
+            hands.Click(UiSystem.Of(game.World).ScreenSize / 2);
         game.Run(0.5);
     }
 

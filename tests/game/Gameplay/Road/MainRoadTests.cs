@@ -5,6 +5,7 @@ using CodeBase.Gameplay.Core;
 using CodeBase.Gameplay.States;
 using CodeBase.Tutorial;
 using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 
@@ -33,7 +34,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.True(_host.StepUntil(() => _host.IsActive("QuestView/Safe/Hint"), timeoutSeconds: 3));
     }
 
-    private void PlayThroughTheTutorial(int? framesAfterEnd)
+    private void IntoTheHallPastBothCards()
     {
         Assert.True(
             _host.StepUntil(() => _host.IsLoaded("main-menu") && !_host.IsActive("LoadingScreen"), timeoutSeconds: 10)
@@ -52,7 +53,11 @@ public sealed class MainRoadTests : IDisposable
         Assert.False(TutorialCompleted());
         Assert.False(_host.IsActive("QuestView/Safe/Hint"));
         _host.Click(640, 255);
+    }
 
+    private void PlayThroughTheTutorial(int? framesAfterEnd)
+    {
+        IntoTheHallPastBothCards();
         _host.Devices.Mouse.QueueMotion(new Vector2(1040, 0));
         _host.Step(30);
         _host.Hold(Key.W, frames: 36);
@@ -75,14 +80,25 @@ public sealed class MainRoadTests : IDisposable
     [Fact]
     public void Having_been_down_to_the_Works_and_back_the_courier_leaves_by_the_front_door_and_ending_0_s_result_shows()
     {
-        A_fresh_play_leaves_the_tutorial_at_the_first_try_of_the_front_door_after_both_cards();
+        IntoTheHallPastBothCards();
+        // The brass key from the reception desk while the tutorial still keeps the staff back, then the try of the
+        // front door that ends the tutorial.
+        Play(
+            "include parts/lodge-brass-key.play",
+            "aim at FrontDoorWay/Door within 3",
+            "hold w",
+            "until near Player FrontDoorWay/Door 1.5 within 10",
+            "release w",
+            "aim at FrontDoorWay/Door within 3",
+            "wait 0.2",
+            "mouse down",
+            "mouse up"
+        );
+        Assert.True(_host.StepUntil(TutorialCompleted, timeoutSeconds: 3));
         _host.Step(90);
-        _host.Devices.Mouse.QueueMotion(new Vector2(-1040, 0));
-        _host.Step(30);
-        _host.Devices.Keyboard.QueueKey(Key.W, true);
-        Assert.True(_host.StepUntil(() => _host.IsLoaded("works-env"), 10));
-        _host.Devices.Keyboard.QueueKey(Key.W, false);
-        Assert.True(_host.StepUntil(() => !_host.IsActive("LoadingScreen"), 10));
+        // The key unlocks the service door at the back of the hall, and the stair behind it leads down to the Works.
+        Play("include parts/lodge-service-stair.play");
+        Assert.True(_host.IsLoaded("works-env"));
         _host.Step(60);
         _host.Devices.Keyboard.QueueKey(Key.S, true);
         Assert.True(_host.StepUntil(() => _host.IsLoaded("lodge-env") && !_host.IsLoaded("works-env"), 10));
@@ -118,6 +134,17 @@ public sealed class MainRoadTests : IDisposable
         _host.Step(60);
         Assert.False(CanvasShown("SettingsView"));
         Assert.IsType<MainState>(StateMachine().CurrentState);
+    }
+
+    // Plays lines of a playthrough on this host, read as if from the playthroughs' folder so that they may include its parts:
+    // where the way lies past what a fixed turn can find, the script aims as a hand would.
+    private void Play(params string[] lines)
+    {
+        var language = PlayLanguage.CreateDefault().AddExtensionsFrom([typeof(GameplayCoreScope).Assembly]);
+        var file = Path.Combine(RepositoryFolder.Root, "tests", "playthroughs", "main-road.play");
+        var script = PlayScript.Parse(file, string.Join('\n', lines), language, File.ReadAllText);
+        var result = new PlayRunner(_host, new PlayContext(_host, "shots", _ => { })).Run(script);
+        Assert.True(result.Passed, result.Message);
     }
 
     private bool Shown() => CanvasShown("EndingView");
