@@ -12,12 +12,13 @@ public readonly record struct StealthAlert(StealthAlertLevel Level, float Share)
     public static readonly StealthAlert None = new(StealthAlertLevel.None, 0f);
 
     /// <summary>The alert of the enemies toward <paramref name="player"/>; enemies that are off, defeated or in the middle of a catch count for none.</summary>
-    public static StealthAlert Of(IEnumerable<CodeBase.Npc.Npc> npcs, NpcTarget? player)
+    /// <remarks>Read every frame, so the list is walked by index rather than through an enumerator.</remarks>
+    public static StealthAlert Of(IReadOnlyList<CodeBase.Npc.Npc> npcs, NpcTarget? player)
     {
         var strongest = None;
-        foreach (var npc in npcs)
+        for (var i = 0; i < npcs.Count; i++)
         {
-            var alert = Of(npc, player);
+            var alert = Of(npcs[i], player);
             if (alert.Outranks(strongest))
                 strongest = alert;
         }
