@@ -89,14 +89,9 @@ public sealed class PursuitState : NpcState
         context.PursuitLostTime -= deltaTime;
         if (context.PursuitLostTime > 0f)
             return;
-        if (context.Settings.Routine == NpcRoutineKind.Home)
-        {
-            context.RequestTransition(NpcStateId.SearchLastKnownPosition, "Target lost");
-            return;
-        }
-        // A working NPC gives up here rather than after a search, so it says its lost line as it goes back to its round.
-        context.Say(context.Phrases?.RandomLostPlayer);
-        context.RequestTransition(NpcStateId.Patrol, "Target lost");
+        var next =
+            context.Settings.Routine == NpcRoutineKind.Home ? NpcStateId.SearchLastKnownPosition : NpcStateId.Patrol;
+        context.RequestTransition(next, "Target lost");
     }
 
     private bool IsHoldingForTimedCapture(NpcStateContext context, float deltaTime)

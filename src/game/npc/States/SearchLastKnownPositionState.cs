@@ -65,8 +65,6 @@ public sealed class SearchLastKnownPositionState : NpcState
             _searchTime += deltaTime;
             if (_searchTime >= context.Settings.SearchDuration)
             {
-                // The short search is where a guard at home gives up on the courier.
-                context.Say(context.Phrases?.RandomLostPlayer);
                 context.RequestTransition(NpcStateId.ReturnHome, "Short search finished");
                 return;
             }
