@@ -2,7 +2,7 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.UI;
 
-/// <summary>Raises each <see cref="UiRiseClear"/> rectangle above the <see cref="UiKeepClear"/> boxes it would cover, once every canvas is laid out.</summary>
+/// <summary>Lowers each <see cref="UiSinkClear"/> rectangle below, then raises each <see cref="UiRiseClear"/> rectangle above, the <see cref="UiKeepClear"/> boxes it would cover, once every canvas is laid out.</summary>
 /// <remarks>
 /// Work is in window pixels, so boxes of canvases with different scales compare truly. It runs with every layout, twice
 /// a frame, so it takes the lists themselves, whose enumerators are not boxed.
@@ -12,10 +12,71 @@ internal static class UiClearancePass
     // Each step climbs past at least one box, so this is more than any stack of HUD boxes.
     private const int MaxSteps = 16;
 
-    public static void Run(List<UiKeepClear> boxes, List<UiRiseClear> risers)
+    public static void Run(List<UiKeepClear> boxes, List<UiSinkClear> sinkers, List<UiRiseClear> risers)
     {
+        foreach (var sinker in sinkers)
+            sinker.Lowered = 0f;
+        // A sinking sign can itself be a box that another one keeps off: a second round settles one that the first
+        // round's later drop came down onto.
+        for (var round = 0; round < 2; round++)
+            foreach (var sinker in sinkers)
+                Lower(sinker, boxes);
         foreach (var riser in risers)
             Raise(riser, boxes);
+    }
+
+    private static void Lower(UiSinkClear sinker, List<UiKeepClear> boxes)
+    {
+        if (
+            !sinker.Object.ActiveInHierarchy
+            || ShownOverlay(sinker) is not { } canvas
+            || sinker.Object.UiRect is not { } rect
+        )
+            return;
+        var scale = canvas.ScaleFactor;
+        var own = rect.Rect.Scaled(scale);
+        var floor = canvas.Rect.Y * scale;
+        var margin = sinker.Margin * scale;
+        var drop = 0f;
+        for (var step = 0; step < MaxSteps; step++)
+        {
+            if (LowestBottomOver(own with { Y = own.Y - drop }, margin, boxes, sinker.Object) is not { } bottom)
+                break;
+            drop = own.Top - (bottom - margin);
+            if (own.Y - drop <= floor)
+            {
+                drop = MathF.Max(0f, own.Y - floor);
+                break;
+            }
+        }
+        if (drop <= 0f)
+            return;
+        sinker.Lowered += drop / scale;
+        Shift(rect.Object, -drop / scale);
+    }
+
+    /// <summary>The lowest bottom, in pixels, of the shown boxes that <paramref name="placed"/> overlaps or comes within <paramref name="margin"/> below.</summary>
+    private static float? LowestBottomOver(UiRectangle placed, float margin, List<UiKeepClear> boxes, SceneObject own)
+    {
+        float? lowest = null;
+        foreach (var box in boxes)
+        {
+            if (!box.Object.ActiveInHierarchy || IsUnder(box.Object, own) || ShownOverlay(box) is not { } canvas)
+                continue;
+            if (box.Object.UiRect is not { } boxRect)
+                continue;
+            var area = boxRect.Rect.Scaled(canvas.ScaleFactor);
+            var overlaps =
+                area.Width > 0f
+                && area.Height > 0f
+                && placed.X < area.Right
+                && area.X < placed.Right
+                && placed.Top > area.Y - margin
+                && placed.Y < area.Top;
+            if (overlaps && (lowest is null || area.Y < lowest))
+                lowest = area.Y;
+        }
+        return lowest;
     }
 
     private static void Raise(UiRiseClear riser, List<UiKeepClear> boxes)

@@ -23,6 +23,7 @@ public sealed class UiSystem : IDisposable
     private readonly List<IDisposable> _hooks = [];
     private readonly List<UiKeepClear> _keepClear = [];
     private readonly List<UiRiseClear> _risers = [];
+    private readonly List<UiSinkClear> _sinkers = [];
     private readonly Dictionary<Canvas, WorldCanvasDrawing> _worldPaint = [];
     private readonly List<WorldCanvasDrawing> _worldDrawings = [];
     private IGlyphMetrics? _font;
@@ -95,8 +96,12 @@ public sealed class UiSystem : IDisposable
 
     internal void Unregister(UiRiseClear riser) => _risers.Remove(riser);
 
+    internal void Register(UiSinkClear sinker) => _sinkers.Add(sinker);
+
+    internal void Unregister(UiSinkClear sinker) => _sinkers.Remove(sinker);
+
     /// <summary>Resolves every rectangle now; the world also does this before drawing and before pointer handling.</summary>
-    /// <remarks>Rising rectangles move last, when every box they keep off has its place for this frame.</remarks>
+    /// <remarks>Sinking and rising rectangles move last, when every box they keep off has its place for this frame.</remarks>
     public void Layout()
     {
         var screen = ScreenSize;
@@ -105,8 +110,8 @@ public sealed class UiSystem : IDisposable
             canvas.Measure(screen);
             UiLayoutPass.Run(canvas);
         }
-        if (_risers.Count > 0)
-            UiClearancePass.Run(_keepClear, _risers);
+        if (_risers.Count > 0 || _sinkers.Count > 0)
+            UiClearancePass.Run(_keepClear, _sinkers, _risers);
     }
 
     /// <summary>The object of the topmost UI graphic under a window point, or none; also the canvas scale there.</summary>

@@ -73,6 +73,53 @@ public sealed class ClearanceTests
         Assert.Equal(100f, strip.GetComponent<UiRect>()!.Rect.Y, 3);
     }
 
+    [Fact]
+    public void A_sign_drops_under_the_panels_shown_over_its_place_and_back_up_when_they_go()
+    {
+        using var ui = new UiFixture();
+        var sign = ui.Box("Sign", 576, 612, 128, 84);
+        sign.AddComponent<UiSinkClear>().Margin = 8f;
+        var eyes = ui.Box("Eyes", 24, 4, 80, 80, sign.Transform);
+        var signBelow = ui.Box("Below", 576, 520, 128, 84);
+        signBelow.AddComponent<UiSinkClear>();
+        signBelow.AddComponent<UiKeepClear>();
+        signBelow.SetActive(false);
+        var hud = HudCanvas(ui);
+        // A chore panel over the sign's place, and the notices on it: the sign goes under the lower of the two.
+        var chore = KeepClear(ui, hud, "Chore", 310, 542, 660, 150);
+        var notice = KeepClear(ui, hud, "Notice", 360, 520, 560, 60);
+        // Beside the sign, not over it: no reason to move.
+        KeepClear(ui, hud, "Hint", 32, 632, 220, 56);
+
+        ui.Frame();
+
+        Assert.Equal(428f, sign.GetComponent<UiRect>()!.Rect.Y, 3);
+        Assert.Equal(184f, sign.GetComponent<UiSinkClear>()!.Lowered, 3);
+        Assert.Equal(432f, eyes.GetComponent<UiRect>()!.Rect.Y, 3);
+
+        // Another sign that drops clear of the panels too, and is a box itself: the two end up one under the other,
+        // whichever of them settled first.
+        signBelow.SetActive(true);
+        ui.Frame();
+        Assert.True(signBelow.GetComponent<UiRect>()!.Rect.Top + 8f <= 520f + 0.01f);
+        Assert.True(
+            sign.GetComponent<UiRect>()!.Rect.Top + 8f <= signBelow.GetComponent<UiRect>()!.Rect.Y + 0.01f
+                || signBelow.GetComponent<UiRect>()!.Rect.Top + 8f <= sign.GetComponent<UiRect>()!.Rect.Y + 0.01f
+        );
+
+        chore.SetActive(false);
+        notice.SetActive(false);
+        signBelow.SetActive(false);
+        ui.Frame();
+        Assert.Equal(612f, sign.GetComponent<UiRect>()!.Rect.Y, 3);
+        Assert.Equal(0f, sign.GetComponent<UiSinkClear>()!.Lowered);
+
+        // A wall down to the screen's foot: the sign stops on it, and never rises.
+        KeepClear(ui, hud, "Wall", 0, 0, 1280, 690);
+        ui.Frame();
+        Assert.Equal(0f, sign.GetComponent<UiRect>()!.Rect.Y, 3);
+    }
+
     private static (SceneObject Strip, SceneObject Line) Strip(UiFixture ui, float y)
     {
         var strip = ui.Box("Strip", 190, y, 900, 64);

@@ -4,7 +4,7 @@ using static Rimehall.Art.Icons.Shape;
 
 namespace Rimehall.Art.Icons;
 
-/// <summary>Icons of the player's HUD (breath, burning, the companion, the three boosts, the outlines that mark the hotbar's firearm and throwable slots), the two pieces of swimming gear and the diving mask's screen picture, on the 128 px grid, y down.</summary>
+/// <summary>Icons of the player's HUD (breath, burning, the companion, the three boosts, the outlines that mark the hotbar's firearm and throwable slots, the lamp eyes of a watcher and the crouched courier), the two pieces of swimming gear and the diving mask's screen picture, on the 128 px grid, y down.</summary>
 public static class HudIcons
 {
     public static IReadOnlyList<(string Name, Action<IconCanvas> Paint)> All { get; } =
@@ -20,6 +20,8 @@ public static class HudIcons
         ("air-flask", AirFlask),
         ("slot-firearm", SlotFirearm),
         ("slot-throwable", SlotThrowable),
+        ("watched", Watched),
+        ("crouched", Crouched),
     ];
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -54,6 +56,28 @@ public static class HudIcons
         c.Fill(Path(6f, V(46f, 48f), V(46f, 34f), V(74f, 34f), V(74f, 48f)), Paper);
         c.Fill(Path(5f, V(74f, 36f), V(96f, 30f), V(102f, 52f)), Paper);
         c.Fill(Ring(V(38f, 30f), 9f, 4.5f), Paper);
+    }
+
+    // The staff's lamp eyes under a stern brass brow, each with its glow: one of them has the courier in its sight.
+    private static void Watched(IconCanvas c)
+    {
+        foreach (var (x, degrees) in new[] { (34f, 12f), (94f, -12f) })
+        {
+            c.Outlined(Box(V(x, 46f), V(24f, 5f), 4f, degrees), Brass);
+            var eye = Ellipse(V(x, 76f), V(18f, 11f));
+            c.Fill(eye.Grown(10f), Lamp, 0.3f);
+            c.Outlined(eye, Lamp);
+            c.Fill(Ellipse(V(x, 76f), V(9f, 6f)), Snow);
+        }
+    }
+
+    // The courier low on bent knees: head forward, back bowed, thigh level and shin down to the floor.
+    private static void Crouched(IconCanvas c)
+    {
+        c.Outlined(Circle(V(52f, 36f), 14f), Paper);
+        c.Outlined(Path(18f, V(50f, 60f), V(42f, 88f), V(80f, 88f), V(84f, 112f)), Paper);
+        c.Outlined(Path(12f, V(54f, 64f), V(78f, 76f)), Paper);
+        c.Fill(Box(V(64f, 122f), V(50f, 3f), 2f), BrassLight);
     }
 
     private static void Air(IconCanvas c)

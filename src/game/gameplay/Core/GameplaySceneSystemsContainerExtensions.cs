@@ -41,6 +41,7 @@ public static class GameplaySceneSystemsContainerExtensions
         builder.Singleton<NpcHandler>().AsSelf().AsInterfaces();
         builder.Singleton<NpcSpawnService>().AsSelf().AsInterfaces();
         builder.Singleton<PlayerViewProxy>().AsInterfaces();
+        builder.Singleton<StealthSignViewProxy>().AsInterfaces();
         builder.Singleton<PlayerDetectionHandler>().AsSelf().AsInterfaces();
         builder.Singleton<PlayerCarryNpcCatchHandler>().AsInterfaces();
         builder.Singleton<IKInstaller>().AsSelf().AsInterfaces();

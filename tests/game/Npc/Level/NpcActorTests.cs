@@ -157,6 +157,7 @@ public sealed class NpcActorTests : IDisposable
             $"{steward.Brain.CurrentState} ({steward.Brain.LastTransitionReason})"
         );
         Assert.Equal("Search finished", steward.Brain.TransitionHistory[^1].Reason);
+        Assert.Equal("steward-lost", _level.Messages.Said[^1]?.text.KeyReference);
     }
 
     [Fact]

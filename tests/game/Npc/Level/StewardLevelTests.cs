@@ -54,11 +54,13 @@ public sealed class StewardLevelTests : IDisposable
         _level.Player.Teleport(InFront(steward, 3f));
         Assert.True(_level.Run(1f, () => State(steward) == NpcStateId.Pursuit), Describe(steward));
         Assert.Equal("pursuit", _level.Music.Current);
+        Assert.Equal("steward-spotted", LastLine());
 
         HideFrom(steward);
         Assert.True(_level.Run(6f, () => State(steward) != NpcStateId.Pursuit), Describe(steward));
         Assert.Equal(NpcStateId.Patrol, State(steward));
         Assert.Equal("Target lost", steward.Brain.LastTransitionReason);
+        Assert.Equal("steward-spotted", LastLine());
 
         _level.Player.Teleport(InFront(steward, 3f));
         Assert.True(_level.Run(1f, () => State(steward) == NpcStateId.Pursuit), Describe(steward));
@@ -105,6 +107,27 @@ public sealed class StewardLevelTests : IDisposable
         Assert.True(_level.Run(defeat.Length));
         Assert.False(first.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void A_porter_that_loses_the_player_searches_and_goes_home_without_a_word()
+    {
+        _level.Object("Steward").SetActive(false);
+        var porter = _level.Npc("PorterA");
+        _level.Player.Teleport(NorthCorner);
+        _level.Handler.StartNpc();
+        Assert.True(_level.Run(2f), Describe(porter));
+        _level.Player.Teleport(InFront(porter, 2.8f));
+        Assert.True(_level.Run(1f, () => State(porter) == NpcStateId.Pursuit), Describe(porter));
+        Assert.Equal("porter-spotted", LastLine());
+
+        HideFrom(porter);
+        Assert.True(_level.Run(5f, () => State(porter) == NpcStateId.SearchLastKnownPosition), Describe(porter));
+        Assert.True(_level.Run(30f, () => State(porter) == NpcStateId.ReturnHome), Describe(porter));
+        Assert.Equal("Short search finished", porter.Brain!.LastTransitionReason);
+        Assert.Equal("porter-spotted", LastLine());
+    }
+
+    private string? LastLine() => _level.Messages.Said.LastOrDefault(phrase => phrase is not null)?.text.KeyReference;
 
     private NpcTestWorld.Wardrobe AddWardrobe(CodeBase.Npc.Npc steward)
     {

@@ -1,0 +1,104 @@
+using System.Numerics;
+using CodeBase.Npc.Brain;
+using CodeBase.Player.Hud;
+
+namespace Rimehall.Game.Tests.Npc.Level;
+
+/// <summary>The HUD watch sign's alert, read from the shipped test level's Steward and porters as they work, hear, see, chase and give up.</summary>
+public sealed class StealthAlertTests : IDisposable
+{
+    private static readonly Vector3 SouthCorner = new(-10f, 0f, -10.5f);
+    private static readonly Vector3 NorthCorner = new(-10.5f, 0f, 10.5f);
+
+    private readonly NpcTestWorld _level = new();
+
+    public void Dispose() => _level.Dispose();
+
+    private StealthAlert Alert => StealthAlert.Of(_level.Handler.Npc, _level.Handler.Targets[0]);
+
+    [Fact]
+    public void The_steward_shows_heard_at_a_step_seen_while_it_sees_a_draining_share_out_of_sight_and_none_once_it_gives_up()
+    {
+        _level.Object("PorterA").SetActive(false);
+        _level.Object("PorterB").SetActive(false);
+        var steward = _level.Npc("Steward");
+        _level.Player.Teleport(SouthCorner);
+        _level.Handler.StartNpc();
+        Assert.True(_level.Run(20f, () => State(steward) == NpcStateId.Working));
+        Assert.Equal(StealthAlert.None, Alert);
+
+        _level.Player.Teleport(Along(steward, -1.5f));
+        _level.Footstep();
+        Assert.Equal(NpcStateId.InspectNoise, State(steward));
+        Assert.Equal(new StealthAlert(StealthAlertLevel.Heard, 1f), Alert);
+
+        // Kept in front of it as it turns about to the step.
+        Assert.True(
+            _level.Run(
+                2f,
+                () =>
+                {
+                    _level.Player.Teleport(Along(steward, 3f));
+                    return State(steward) == NpcStateId.Pursuit;
+                }
+            )
+        );
+        Assert.Equal(new StealthAlert(StealthAlertLevel.Seen, 1f), Alert);
+
+        _level.Player.Teleport(steward.Transform.Position.Z > 0f ? SouthCorner : NorthCorner);
+        Assert.True(_level.Run(1f, () => !steward.Detector!.IsPlayerSpotted));
+        var shares = new List<float>();
+        Assert.True(
+            _level.Run(
+                6f,
+                () =>
+                {
+                    shares.Add(Alert.Share);
+                    return State(steward) != NpcStateId.Pursuit;
+                }
+            )
+        );
+        Assert.Equal(NpcStateId.Patrol, State(steward));
+        Assert.Equal(StealthAlert.None, Alert);
+        var chase = shares.SkipLast(1).ToArray();
+        Assert.True(chase.Length > 10, $"{chase.Length} frames of chase out of sight");
+        Assert.All(
+            chase.Zip(chase.Skip(1)),
+            pair => Assert.True(pair.Second < pair.First, $"{pair.Second} after {pair.First}")
+        );
+        Assert.InRange(chase[^1], 0f, 0.05f);
+    }
+
+    [Fact]
+    public void A_porter_that_loses_the_player_shows_heard_while_it_searches()
+    {
+        _level.Object("Steward").SetActive(false);
+        var porter = _level.Npc("PorterA");
+        _level.Player.Teleport(NorthCorner);
+        _level.Handler.StartNpc();
+        Assert.True(_level.Run(2f));
+        _level.Player.Teleport(Along(porter, 2.8f));
+        Assert.True(_level.Run(1f, () => State(porter) == NpcStateId.Pursuit));
+        Assert.Equal(StealthAlertLevel.Seen, Alert.Level);
+
+        _level.Player.Teleport(porter.Transform.Position.Z > 0f ? SouthCorner : NorthCorner);
+        Assert.True(_level.Run(5f, () => State(porter) == NpcStateId.SearchLastKnownPosition));
+        Assert.True(_level.Run(0.5f, () => State(_level.Npc("PorterB")) != NpcStateId.Pursuit));
+        Assert.Equal(new StealthAlert(StealthAlertLevel.Heard, 1f), Alert);
+    }
+
+    private static NpcStateId State(CodeBase.Npc.Npc npc) => npc.Brain!.CurrentState;
+
+    private static Vector3 Along(CodeBase.Npc.Npc npc, float metres)
+    {
+        var forward = npc.Transform.Forward;
+        forward.Y = 0f;
+        var point = npc.Transform.Position + Vector3.Normalize(forward) * metres;
+        var roomSide = npc.Transform.Position.Z > 0f ? 1f : -1f;
+        return new Vector3(
+            Math.Clamp(point.X, -11f, 11f),
+            npc.Transform.Position.Y,
+            roomSide * Math.Clamp(roomSide * point.Z, 0.8f, 11f)
+        );
+    }
+}
