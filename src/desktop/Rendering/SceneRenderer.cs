@@ -30,11 +30,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     // Both cone cosines of a point light's relief: every direction lies fully inside.
     private const float PointCone = -2f;
 
-    // From this many pixels a target's opaque depth is laid down first, so that the lit shader runs once a pixel,
-    // for the nearest surface alone. Below it (Low's half-size scene in a 1280x720 window) the second pass over the
-    // vertices, which the software rasterizer works through on one thread, costs more than the shading it saves.
-    private const int DepthFirstPixels = 1280 * 720 / 2;
-
     private static readonly int BaseColorId = ShaderProperty.ToId("_BaseColor");
     private static readonly int BaseMapId = ShaderProperty.ToId("_BaseMap");
     private static readonly int NormalMapId = ShaderProperty.ToId(Material.NormalMapProperty);
@@ -333,8 +328,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var viewProjection = camera.ViewProjection;
         var eye = camera.Transform.Position;
         BeginOpaque();
-        if (target.Width * target.Height >= DepthFirstPixels)
-            DrawOpaqueDepth(list.Opaque, viewProjection);
         BeginLitPass(viewProjection, eye, quality);
         DrawItems(list.Opaque, quality);
         DrawInstanced(list, viewProjection, eye, quality);
@@ -350,34 +343,6 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             BeginLitPass(viewProjection, eye, quality);
             DrawItems(list.OnTop, quality);
         }
-    }
-
-    // Depth alone, by the shadow program with the camera's matrix: the lit pass after it, testing less or equal, then
-    // shades only the nearest surface. A water surface is left out, as its waves move its vertices in the lit shader alone.
-    private void DrawOpaqueDepth(ReadOnlySpan<DrawItem> items, in Matrix4x4 viewProjection)
-    {
-        _shadowProgram.Use();
-        Uniforms.Matrix(_shadowProgram.Location("u_viewProjection"), viewProjection);
-        var model = _shadowProgram.Location("u_model");
-        GlApi.ColorMask(0, 0, 0, 0);
-        foreach (ref readonly var item in items)
-        {
-            if (item.Renderer is not MeshRenderer renderer || renderer.MeshForDraw() is not { } mesh)
-                continue;
-            var block = renderer.GetPropertyBlock(item.SubMesh);
-            if (Float(block, item.Material.Values, WaveHeightId, 0f) > 0f)
-                continue;
-            if (item.Material.DoubleSided)
-                GlApi.Disable(GlApi.CullFace);
-            else
-                GlApi.Enable(GlApi.CullFace);
-            Uniforms.Matrix(model, renderer.Transform.LocalToWorld);
-            var gpu = _resources.Mesh(mesh);
-            gpu.Draw(item.SubMesh);
-            Count(gpu.SubMeshes[item.SubMesh].IndexCount / 3);
-        }
-        GlApi.ColorMask(1, 1, 1, 1);
-        GlApi.Enable(GlApi.CullFace);
     }
 
     private void Clear(Camera camera, bool first)
