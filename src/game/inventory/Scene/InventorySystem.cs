@@ -115,6 +115,34 @@ public sealed class InventorySystem : ILoadUnit, IDisposable, IInventorySystem, 
             DespawnSceneItem(item);
     }
 
+    /// <summary>
+    /// Lays a loose world item (dropped, thrown or pushed out of the pocket) back on a spawn point of its kind, as if
+    /// the point had just spawned it; false when the level has no such point, or the item is not a loose one.
+    /// </summary>
+    /// <remarks>
+    /// A free point is taken before one that already holds a piece, in the order the points were found. The piece
+    /// counts as lying at a point again, and one fewer as picked up, so a later attach spawns neither more nor less.
+    /// </remarks>
+    public bool TryReturnToSpawnPoint(Item item)
+    {
+        if (
+            !Liveness.IsAlive(item)
+            || !_liveItems.Contains(item)
+            || _despawningItems.Contains(item)
+            || _sceneSpawnedItems.Contains(item)
+            || ReturnPointFor(item.ConfigID) is not { } point
+        )
+            return false;
+        item.RestoreLayersBeforeThrow();
+        item.SetRigidbodyKinematic(true);
+        point.SetItem(item);
+        _sceneSpawnedItems.Add(item);
+        if (_collectedWorldItemCounts.TryGetValue(item.ConfigID, out var collected) && collected > 0)
+            _collectedWorldItemCounts[item.ConfigID] = collected - 1;
+        KeepWithOwner(point, item);
+        return true;
+    }
+
     /// <inheritdoc />
     public void SetActive(bool active)
     {
@@ -189,6 +217,20 @@ public sealed class InventorySystem : ILoadUnit, IDisposable, IInventorySystem, 
                 lying++;
         var collected = _collectedWorldItemCounts.GetValueOrDefault(itemID);
         return config.WorldSpawnCount - lying - Math.Max(collected, _inventoryStorage.GetItemCount(itemID));
+    }
+
+    private ItemSpawnPoint? ReturnPointFor(string itemID)
+    {
+        ItemSpawnPoint? taken = null;
+        foreach (var point in _spawnPointOwners.Keys)
+        {
+            if (!Liveness.IsAlive(point) || !string.Equals(point.Data.ItemID, itemID, StringComparison.Ordinal))
+                continue;
+            if (point.CurrentItem is null)
+                return point;
+            taken ??= point;
+        }
+        return taken;
     }
 
     private static List<ItemSpawnPoint> Candidates(List<ItemSpawnPoint> points, string itemID)
