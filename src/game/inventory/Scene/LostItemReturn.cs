@@ -49,6 +49,9 @@ public sealed class LostItemReturn : ITick, IDisposable
 
     private static readonly string[] SightLayers = ["Default", "Props", "Floor", "NonBlockingObstacle"];
 
+    /// <summary>What may hold a piece up besides what blocks the eye: a shut hatch, a load put down.</summary>
+    private static readonly string[] GroundLayers = [.. SightLayers, "Doors", "Carried"];
+
     private readonly InventorySystem _inventory;
     private readonly IPlayerLocomotion? _courier;
     private readonly Dictionary<Item, float> _restingFor = [];
@@ -58,6 +61,7 @@ public sealed class LostItemReturn : ITick, IDisposable
     private readonly RayHit[] _groundHits = new RayHit[8];
     private readonly NavPath _path = new();
     private int? _sightMask;
+    private int? _groundMask;
     private bool _disposed;
 
     public LostItemReturn(InventorySystem inventory, IReadOnlyList<IPlayerLocomotion> courier)
@@ -189,7 +193,7 @@ public sealed class LostItemReturn : ITick, IDisposable
             from,
             -Vector3.UnitY,
             _groundHits,
-            layerMask: SightMask(physics),
+            layerMask: _groundMask ??= MaskOf(physics, GroundLayers),
             triggers: TriggerMode.Ignore
         );
         for (var i = 0; i < count; i++)
@@ -227,7 +231,8 @@ public sealed class LostItemReturn : ITick, IDisposable
     private bool InSight(World world, Item item, Vector3 eye, Vector3 target)
     {
         var physics = PhysicsWorld.Of(world);
-        return !physics.Linecast(eye, target, out var hit, SightMask(physics), TriggerMode.Ignore)
+        _sightMask ??= MaskOf(physics, SightLayers);
+        return !physics.Linecast(eye, target, out var hit, _sightMask.Value, TriggerMode.Ignore)
             || BelongsTo(hit.Collider, item);
     }
 
@@ -239,17 +244,14 @@ public sealed class LostItemReturn : ITick, IDisposable
             && _path.Status == NavPathStatus.Complete;
     }
 
-    // Doors are left out of sight: a shut one opens.
-    private int SightMask(PhysicsWorld physics)
+    // Doors are left out of sight: a shut one opens. A world without these names has every default layer.
+    private static int MaskOf(PhysicsWorld physics, string[] names)
     {
-        if (_sightMask is { } known)
-            return known;
         var mask = 0;
-        foreach (var name in SightLayers)
+        foreach (var name in names)
             if (physics.Layers.LayerOf(name) is var layer and >= 0)
                 mask |= 1 << layer;
-        _sightMask = mask == 0 ? PhysicsLayers.DefaultRayMask : mask;
-        return _sightMask.Value;
+        return mask == 0 ? PhysicsLayers.DefaultRayMask : mask;
     }
 
     private static bool BelongsTo(Collider collider, Item item) => collider.GetComponentInParent<Item>() == item;
