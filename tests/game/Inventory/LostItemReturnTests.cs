@@ -128,6 +128,42 @@ public sealed class LostItemReturnTests : IDisposable
         Assert.True(_return.IsWithinReach(berry));
     }
 
+    [Fact]
+    public void A_piece_put_back_on_its_spot_stays_there_and_a_lost_piece_never_shares_a_taken_spot()
+    {
+        var shelf = _world.Point("Key", 0f);
+        Settled.Done(_system.AttachAsync(_world.Registry!.Attach(new object(), [shelf]), default));
+        shelf.Transform.Position = new Vector3(-5f, 2.5f, 0f);
+        shelf.Collider!.IsTrigger = true;
+        var putBack = Drop("Key", shelf.Transform.Position);
+        shelf.SetItem(putBack);
+        var first = Drop("Key", new Vector3(14f, 0.1f, 0f));
+        Run(0.5f);
+        Assert.Same(first, _desk.CurrentItem);
+
+        var second = Drop("Key", new Vector3(-14f, 0.1f, 0f));
+        Run(LostItemReturn.RestSeconds + 1f);
+
+        Assert.Same(putBack, shelf.CurrentItem);
+        Assert.InRange(Vector3.Distance(shelf.Transform.Position, putBack.Transform.Position), 0f, 0.2f);
+        Assert.Same(first, _desk.CurrentItem);
+        Assert.InRange(Vector3.Distance(_courier.PlayerPivotPosition, second.Transform.Position), 0f, 0.6f);
+    }
+
+    [Fact]
+    public void Watching_pieces_at_rest_allocates_nothing_from_frame_to_frame()
+    {
+        Drop("Key", new Vector3(2f, 0.1f, 0f));
+        Drop("Berry", new Vector3(-2f, 0.1f, 1f));
+        Run(LostItemReturn.RestSeconds + 1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 100; frame++)
+            _return.Tick(1f / 60f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private Item Drop(string itemId, Vector3 position)
     {
         if (_world.Storage.GetItemCount(itemId) == 0)

@@ -41,6 +41,9 @@ public sealed class LostItemReturn : ITick, IDisposable
 
     private const int RingDirections = 8;
 
+    /// <summary>Part of the half height above the piece's middle that a look at its top aims for, inside its edge.</summary>
+    private const float TopAim = 0.8f;
+
     /// <summary>Metres the courier may stand off the surface (on a step or a crate) and still count as on it.</summary>
     private const float CourierOffSurface = 2f;
 
@@ -79,9 +82,10 @@ public sealed class LostItemReturn : ITick, IDisposable
         if (_disposed)
             return;
         var world = World.Current;
-        foreach (var item in _inventory.LiveItems)
-            if (Watch(world, item, deltaTime))
-                _returning.Add(item);
+        using (var items = _inventory.GetLiveItemsEnumerator())
+            while (items.MoveNext())
+                if (Watch(world, items.Current, deltaTime))
+                    _returning.Add(items.Current);
         foreach (var item in _returning)
             Return(item);
         _returning.Clear();
@@ -105,16 +109,17 @@ public sealed class LostItemReturn : ITick, IDisposable
             )
         )
             return null;
-        var target = CentreOf(item);
+        var bounds = BoundsOf(item);
+        var target = bounds.Center;
         _standsTried.Clear();
-        if (CanReachFrom(world, navigation, item, target, target, courierFloor))
+        if (CanReachFrom(world, navigation, item, bounds, target, courierFloor))
             return true;
         foreach (var radius in RingRadii)
             for (var i = 0; i < RingDirections; i++)
             {
                 var angle = MathF.Tau * i / RingDirections;
                 var around = target + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * radius;
-                if (CanReachFrom(world, navigation, item, target, around, courierFloor))
+                if (CanReachFrom(world, navigation, item, bounds, around, courierFloor))
                     return true;
             }
         return false;
@@ -157,6 +162,12 @@ public sealed class LostItemReturn : ITick, IDisposable
         if (rested < RestSeconds || _judged.Contains(item))
             return false;
         item.RestoreLayersBeforeThrow();
+        // A piece the courier put back on its spot lies where the level wants it, reach or not.
+        if (_inventory.IsOnSpawnPoint(item))
+        {
+            _judged.Add(item);
+            return false;
+        }
         var reach = IsWithinReach(item);
         if (reach is null)
             return false;
@@ -206,7 +217,7 @@ public sealed class LostItemReturn : ITick, IDisposable
         World world,
         NavigationSystem navigation,
         Item item,
-        Vector3 target,
+        BoundingBox bounds,
         Vector3 around,
         NavHit courierFloor
     )
@@ -217,12 +228,17 @@ public sealed class LostItemReturn : ITick, IDisposable
             if (Vector3.DistanceSquared(tried, stand.Position) < 0.01f)
                 return false;
         _standsTried.Add(stand.Position);
+        // The click measures to the point it hits, and may hit the piece's top over the edge of the shelf it lies on.
+        var top = bounds.Center + new Vector3(0f, bounds.Extents.Y * TopAim, 0f);
         foreach (var eyeHeight in EyeHeights)
         {
             var eye = stand.Position + Vector3.UnitY * eyeHeight;
-            if (Vector3.DistanceSquared(eye, target) > InteractiveSystem.InteractionDistanceSquared)
+            if (
+                Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max))
+                > InteractiveSystem.InteractionDistanceSquared
+            )
                 continue;
-            if (InSight(world, item, eye, target))
+            if (InSight(world, item, eye, bounds.Center) || InSight(world, item, eye, top))
                 return JoinsCourier(navigation, stand, courierFloor);
         }
         return false;
@@ -256,14 +272,14 @@ public sealed class LostItemReturn : ITick, IDisposable
 
     private static bool BelongsTo(Collider collider, Item item) => collider.GetComponentInParent<Item>() == item;
 
-    private static Vector3 CentreOf(Item item)
+    private static BoundingBox BoundsOf(Item item)
     {
         var colliders = item.Object.GetComponentsInChildren<Collider>();
         if (colliders.Count == 0)
-            return item.Transform.Position;
+            return new BoundingBox(item.Transform.Position, item.Transform.Position);
         var bounds = colliders[0].Bounds;
         for (var i = 1; i < colliders.Count; i++)
             bounds = bounds.Union(colliders[i].Bounds);
-        return bounds.Center;
+        return bounds;
     }
 }
