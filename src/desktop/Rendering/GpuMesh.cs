@@ -24,7 +24,7 @@ internal sealed unsafe class GpuMesh
     private const int MatrixBytes = 64;
 
     private readonly List<uint> _buffers = [];
-    private readonly MeshPiece[][] _pieces;
+    private readonly MeshPiece[][]? _pieces;
     private uint _instanceMatrices;
     private uint _instanceData;
 
@@ -85,7 +85,7 @@ internal sealed unsafe class GpuMesh
     }
 
     /// <summary>A large sub-mesh's pieces of nearby triangles; none for a sub-mesh drawn whole.</summary>
-    public ReadOnlySpan<MeshPiece> Pieces(int subMesh) => _pieces[subMesh];
+    public ReadOnlySpan<MeshPiece> Pieces(int subMesh) => _pieces is null ? default : _pieces[subMesh];
 
     public void Draw(in MeshPiece piece)
     {

@@ -10,7 +10,8 @@ namespace Rimehall.Desktop.Rendering;
 /// it, whether or not the light reaches that pixel; a room's walls built as one mesh take every lamp of the room over
 /// every wall. Triangles are grouped by the cell of a grid, <see cref="CellSize"/> metres a side, that holds their
 /// centre; a piece's box is the box around its own triangles, so a light left out of a piece reaches none of its
-/// pixels. Within a piece the triangles keep the order they had in the sub-mesh.
+/// pixels. Within a piece the triangles keep the order they had in the sub-mesh; across pieces it changes, so where
+/// two faces of the mesh meet at the same depth in a pixel, the pixel may go to the other face.
 /// </remarks>
 internal static class MeshPieces
 {
@@ -26,21 +27,38 @@ internal static class MeshPieces
     /// <summary>
     /// Pieces for each sub-mesh whose box is more than two cells along some axis (none for the rest), with the
     /// index buffer to upload: <paramref name="indices"/> as they were, for drawing a sub-mesh whole, and the pieces'
-    /// after them; null when no sub-mesh was cut, as the mesh's own indices then serve.
+    /// after them. Both are null when no sub-mesh was cut, as the mesh's own indices then serve; a mesh posed again
+    /// every frame is uploaded every frame, so one left whole allocates nothing here.
     /// </summary>
-    public static (int[]? Indices, MeshPiece[][] Pieces) Cut(
+    public static (int[]? Indices, MeshPiece[][]? Pieces) Cut(
         ReadOnlySpan<Vector3> vertices,
         ReadOnlySpan<int> indices,
         IReadOnlyList<SubMesh> subMeshes
     )
     {
-        var pieces = new MeshPiece[subMeshes.Count][];
-        var appended = new List<int>();
+        MeshPiece[][]? pieces = null;
+        List<int>? appended = null;
         for (var s = 0; s < subMeshes.Count; s++)
-            pieces[s] = CutOne(vertices, indices, subMeshes[s], indices.Length, appended);
-        if (appended.Count == 0)
-            return (null, pieces);
-        return ([.. indices, .. appended], pieces);
+        {
+            if (!Large(subMeshes[s]))
+                continue;
+            appended ??= [];
+            var found = CutOne(vertices, indices, subMeshes[s], indices.Length, appended);
+            if (found.Length == 0)
+                continue;
+            pieces ??= [.. Enumerable.Repeat(Array.Empty<MeshPiece>(), subMeshes.Count)];
+            pieces[s] = found;
+        }
+        if (pieces is null)
+            return (null, null);
+        return ([.. indices, .. appended!], pieces);
+    }
+
+    private static bool Large(SubMesh subMesh)
+    {
+        var size = subMesh.Bounds.Size;
+        return subMesh.IndexCount / 3 >= FewestTriangles
+            && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > 2f * CellSize;
     }
 
     private static MeshPiece[] CutOne(
@@ -53,8 +71,6 @@ internal static class MeshPieces
     {
         var triangles = subMesh.IndexCount / 3;
         var size = subMesh.Bounds.Size;
-        if (triangles < FewestTriangles || MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= 2f * CellSize)
-            return [];
         var origin = subMesh.Bounds.Min;
         var cellsX = Cells(size.X);
         var cellsY = Cells(size.Y);

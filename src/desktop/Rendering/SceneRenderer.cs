@@ -528,9 +528,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             BindBakedLight(lit, renderer, probe, sun);
             var relief = lightmapped && _boundNormalMap && lit.ReliefCount >= 0 ? GatherRelief(renderer) : 0;
             var gpu = _resources.Mesh(mesh);
-            // Blended triangles keep their order, and geometry a shader moves may leave its pieces' boxes.
-            var pieces =
-                item.Material.IsTransparent || renderer.LocalBoundsOverride is not null ? [] : gpu.Pieces(item.SubMesh);
+            // Blended triangles keep their order, and geometry a shader moves (waves lift the vertices of any
+            // material that has them) may leave its pieces' boxes.
+            var whole =
+                item.Material.IsTransparent
+                || renderer.LocalBoundsOverride is not null
+                || Float(block, item.Material.Values, WaveHeightId, 0f) > 0f;
+            var pieces = whole ? [] : gpu.Pieces(item.SubMesh);
             if (pieces.IsEmpty)
             {
                 UploadLights(lit, lights);

@@ -25,6 +25,7 @@ public sealed class MeshPiecesTests
         var (indices, pieces) = MeshPieces.Cut(mesh.Vertices, mesh.Indices, mesh.SubMeshes);
 
         Assert.NotNull(indices);
+        Assert.NotNull(pieces);
         Assert.Equal(mesh.Indices.ToArray(), indices[..mesh.Indices.Length]);
         Assert.True(pieces[0].Length > 1);
         Assert.Empty(pieces[1]);
@@ -52,7 +53,7 @@ public sealed class MeshPiecesTests
         var (indices, pieces) = MeshPieces.Cut(mesh.Vertices, mesh.Indices, mesh.SubMeshes);
 
         Assert.Null(indices);
-        Assert.All(pieces, Assert.Empty);
+        Assert.Null(pieces);
     }
 
     private static List<(int, int, int)> Triangles(int[] indices, int start, int count) =>
