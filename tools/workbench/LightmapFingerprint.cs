@@ -36,9 +36,12 @@ public sealed class LightmapFingerprint
     private const string Header =
         "# What this scene's lightmaps and light probes were baked from, written by the bake and compared by the content check.";
 
-    // Places are in metres: a quarter millimetre, plus a float's drift on a far place. A light's and the settings'
-    // numbers are colours, strengths, reaches and angles, whose smallest real change is far above this.
+    // A place's first figures are metres: a quarter millimetre, plus a float's drift on a far place. Its axes (or a
+    // lamp's aim) are unit lengths, worked out from sines: a twentieth of a thousandth, under a thousandth of a degree.
     private static readonly Tolerance PlaceTolerance = new(2.5e-4, 2e-6);
+    private static readonly Tolerance AxisTolerance = new(5e-5, 2e-6);
+
+    // A light's and the settings' figures are colours, strengths, reaches and angles, whose smallest real change is far above this.
     private static readonly Tolerance TuneTolerance = new(1e-4, 1e-5);
 
     // A lightmap's size is a ceiling of worked-out lengths, so a last bit may add a texel; a size change that matters
@@ -48,12 +51,13 @@ public sealed class LightmapFingerprint
     // Written to the hundred-thousandth, well inside every tolerance.
     private const string NumberFormat = "0.#####";
 
-    private static readonly Dictionary<string, Tolerance> Measured = new(StringComparer.Ordinal)
+    // The aspects written as figures, with the tolerance of each group of them; the last serves the groups after it.
+    private static readonly Dictionary<string, Tolerance[]> Measured = new(StringComparer.Ordinal)
     {
-        ["place"] = PlaceTolerance,
-        ["light"] = TuneTolerance,
-        ["all"] = TuneTolerance,
-        ["size"] = SizeTolerance,
+        ["place"] = [PlaceTolerance, AxisTolerance],
+        ["light"] = [TuneTolerance],
+        ["all"] = [TuneTolerance],
+        ["size"] = [SizeTolerance],
     };
 
     private static readonly Regex NumberPattern = new(@"-?\d+(?:\.\d+)?", RegexOptions.CultureInvariant);
@@ -142,21 +146,25 @@ public sealed class LightmapFingerprint
             : null;
     }
 
-    // A hash agrees only with itself; written numbers agree number by number within their aspect's tolerance, the
-    // words and marks between them exactly.
+    // A hash agrees only with itself; written figures agree one by one within their group's tolerance, the words and
+    // marks between them exactly.
     private static bool Agrees(Aspect now, Aspect then)
     {
         if (now.Name != then.Name)
             return false;
-        if (!Measured.TryGetValue(now.Name, out var tolerance))
+        if (!Measured.TryGetValue(now.Name, out var tolerances))
             return now.Value == then.Value;
         if (NumberPattern.Replace(now.Value, "#") != NumberPattern.Replace(then.Value, "#"))
             return false;
-        var numbers = NumberPattern.Matches(now.Value);
-        var earlier = NumberPattern.Matches(then.Value);
-        for (var i = 0; i < numbers.Count; i++)
-            if (!tolerance.Admits(Parse(numbers[i].Value), Parse(earlier[i].Value)))
-                return false;
+        var (groups, earlier) = (now.Value.Split('/'), then.Value.Split('/'));
+        for (var group = 0; group < groups.Length; group++)
+        {
+            var tolerance = tolerances[Math.Min(group, tolerances.Length - 1)];
+            var (figures, baked) = (NumberPattern.Matches(groups[group]), NumberPattern.Matches(earlier[group]));
+            for (var i = 0; i < figures.Count; i++)
+                if (!tolerance.Admits(Parse(figures[i].Value), Parse(baked[i].Value)))
+                    return false;
+        }
         return true;
     }
 
@@ -269,7 +277,8 @@ public sealed class LightmapFingerprint
             [world.M31, world.M32, world.M33]
         );
 
-    // The sun and moon shine from a direction alone, a lamp from a point, a spot from a point one way.
+    // The sun and moon shine from a direction alone (held to a place's tolerance, which for a sun is plenty), a lamp
+    // from a point, a spot from a point one way.
     private static string Place(Light light)
     {
         var (position, direction) = (light.Transform.Position, light.Direction);

@@ -83,8 +83,8 @@ public sealed class LightmapFingerprintTests
                 "renderer 000-floor moved"
             },
             {
-                "the floor turned a tenth of a degree",
-                room => room.Floor.Transform.Rotation *= Rotation3.Euler(0f, 0.1f, 0f),
+                "the floor turned a hundredth of a degree",
+                room => room.Floor.Transform.Rotation *= Rotation3.Euler(0f, 0.01f, 0f),
                 "renderer 000-floor moved"
             },
             {
@@ -116,8 +116,8 @@ public sealed class LightmapFingerprintTests
                 "light LAMP moved"
             },
             {
-                "the lamp aimed a tenth of a degree aside",
-                room => room.Lamp.Transform.Rotation *= Rotation3.Euler(0.1f, 0f, 0f),
+                "the lamp aimed a hundredth of a degree aside",
+                room => room.Lamp.Transform.Rotation *= Rotation3.Euler(0.01f, 0f, 0f),
                 "light LAMP moved"
             },
             {
