@@ -44,8 +44,9 @@ public sealed class LightmapFingerprint
     // A light's and the settings' figures are colours, strengths, reaches and angles, whose smallest real change is far above this.
     private static readonly Tolerance TuneTolerance = new(1e-4, 1e-5);
 
-    // A lightmap's size is a ceiling of worked-out lengths, so a last bit may add a texel; a size change that matters
-    // comes with a change of shape or density, which the mesh's hash catches.
+    // A shape's lightmap size is a ceiling of worked-out lengths, so a last bit may add a texel; a size change that
+    // matters comes with a change of its parts or density, which the mesh's hash catches. A model's size is read from
+    // its file and agrees only as written.
     private static readonly Tolerance SizeTolerance = new(1, 0);
 
     // Written to the hundred-thousandth, well inside every tolerance.
@@ -79,7 +80,9 @@ public sealed class LightmapFingerprint
         {
             var renderer = inputs.Renderers[i];
             var subject = "renderer " + Path.GetFileNameWithoutExtension(BakedLightmaps.FileName(i, renderer));
-            lines.Add(new(subject, [.. RendererAspects(renderer, meshes), new("size", Size(renderer, inputs.Baker))]));
+            // A size is worked out only for a shape built from parts; a model's is read from its file, as written.
+            var size = new Aspect("size", Size(renderer, inputs.Baker), Exact: !IsBuiltFromParts(renderer));
+            lines.Add(new(subject, [.. RendererAspects(renderer, meshes), size]));
         }
         var own = inputs.Renderers.ToHashSet();
         foreach (var renderer in inputs.Occluders.Where(renderer => !own.Contains(renderer)))
@@ -152,7 +155,7 @@ public sealed class LightmapFingerprint
     {
         if (now.Name != then.Name)
             return false;
-        if (!Measured.TryGetValue(now.Name, out var tolerances))
+        if (now.Exact || !Measured.TryGetValue(now.Name, out var tolerances))
             return now.Value == then.Value;
         if (NumberPattern.Replace(now.Value, "#") != NumberPattern.Replace(then.Value, "#"))
             return false;
@@ -237,6 +240,9 @@ public sealed class LightmapFingerprint
         }
         return hash.Text();
     }
+
+    private static bool IsBuiltFromParts(MeshRenderer renderer) =>
+        renderer.Object.GetComponent<ShapeMesh>() is not null;
 
     // What of a part shapes the mesh for its kind; its colour does not reach the bake.
     private static void AddPart(Hash hash, ShapePart part)
@@ -346,7 +352,8 @@ public sealed class LightmapFingerprint
 
     private sealed record Line(string Subject, IReadOnlyList<Aspect> Aspects);
 
-    private sealed record Aspect(string Name, string Value);
+    // Exact: the figures of this one were read rather than worked out, so they agree only as written.
+    private sealed record Aspect(string Name, string Value, bool Exact = false);
 
     /// <summary>How far two written numbers may lie apart and still be one: a fixed amount and a share of their size.</summary>
     private sealed record Tolerance(double Absolute, double Relative)

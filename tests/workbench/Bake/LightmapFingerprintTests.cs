@@ -111,6 +111,24 @@ public sealed class LightmapFingerprintTests
                 "renderer 000-floor changed shape and changed lightmap size"
             },
             {
+                "the crate's lightmap, read from its model, a texel wider",
+                room =>
+                {
+                    var (width, height) = room.Crate.Mesh!.LightmapSize;
+                    room.Crate.Mesh.LightmapSize = (width + 1, height);
+                },
+                "renderer 001-crate changed lightmap size"
+            },
+            {
+                "the ambient sky a hundredth greener",
+                room =>
+                {
+                    var settings = RenderSystem.For(room.World).Settings;
+                    settings.AmbientSky = settings.AmbientSky with { G = settings.AmbientSky.G + 0.01f };
+                },
+                "the bake's settings and ambient light changed"
+            },
+            {
                 "the lamp a millimetre higher",
                 room => room.Lamp.Transform.Position += Millimetre * Vector3.UnitY,
                 "light LAMP moved"
@@ -165,7 +183,7 @@ public sealed class LightmapFingerprintTests
         return value;
     }
 
-    /// <summary>A floor built from parts far out on the grounds and a spot lamp over it, both placed where a last bit flips a rounding.</summary>
+    /// <summary>A floor built from parts far out on the grounds, a model's crate on it and a spot lamp over them, the floor and the lamp placed where a last bit flips a rounding.</summary>
     public sealed class Room : IDisposable
     {
         public Room()
@@ -189,6 +207,17 @@ public sealed class LightmapFingerprintTests
             ];
             Floor = floor.GetComponent<MeshRenderer>()!;
             Floor.Mesh = Shape.Build();
+            // A model's mesh, whose lightmap size comes as written in its file.
+            var crate = new Mesh("crate")
+            {
+                Vertices = [new(0f, 0f, 0f), new(0.6f, 0f, 0f), new(0f, 0.6f, 0f)],
+                Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+                LightmapSize = (32, 32),
+            };
+            crate.SetTriangles([0, 1, 2]);
+            Crate = new SceneObject(World, "Crate").AddComponent<MeshRenderer>();
+            Crate.Mesh = crate;
+            Crate.Transform.Position = new Vector3(151f, 0.1f, 2.5f);
             Lamp = new SceneObject(World, "Lamp").AddComponent<Light>();
             Lamp.Type = LightType.Spot;
             Lamp.Mode = LightMode.Baked;
@@ -207,6 +236,8 @@ public sealed class LightmapFingerprintTests
         public ShapeMesh Shape { get; }
 
         public MeshRenderer Floor { get; }
+
+        public MeshRenderer Crate { get; }
 
         public Light Lamp { get; }
 
@@ -227,8 +258,8 @@ public sealed class LightmapFingerprintTests
                 new BakeInputs(
                     "room",
                     Owner,
-                    [Floor],
-                    [Floor],
+                    [Floor, Crate],
+                    [Floor, Crate],
                     [Lamp],
                     RenderSystem.For(World).Settings,
                     new LightmapBaker()
