@@ -16,7 +16,7 @@ internal sealed class ContentPrefetch
 {
     private readonly ContentIndex _index;
     private readonly Func<string, ArtReader?> _readerFor;
-    private readonly ConcurrentDictionary<string, AheadRead> _reads = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, WorkerRead<object>> _reads = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> _artByFolder;
 
     /// <param name="index">The content whose files are read.</param>
@@ -72,7 +72,7 @@ internal sealed class ContentPrefetch
     /// <summary>The reads one call started; only they are dropped with it.</summary>
     private sealed class Batch(ContentPrefetch owner) : IDisposable
     {
-        private readonly ConcurrentDictionary<string, AheadRead> _started = new(StringComparer.Ordinal);
+        private readonly ConcurrentDictionary<string, WorkerRead<object>> _started = new(StringComparer.Ordinal);
         private volatile bool _disposed;
 
         /// <summary>Starts reading a scene given to the batch, or a file a read file names; a scene only named is not read.</summary>
@@ -82,13 +82,13 @@ internal sealed class ContentPrefetch
                 return;
             if ((entry.Kind == ContentKind.Scene) != scene || owner.ReadOf(entry, this) is not { } read)
                 return;
-            var ahead = new AheadRead(read);
+            var ahead = new WorkerRead<object>(read);
             if (!owner._reads.TryAdd(key, ahead))
                 return;
             _started[key] = ahead;
             // Disposed meanwhile: the read is dropped here, as the dispose may have missed it.
             if (_disposed)
-                owner._reads.TryRemove(new KeyValuePair<string, AheadRead>(key, ahead));
+                owner._reads.TryRemove(new KeyValuePair<string, WorkerRead<object>>(key, ahead));
             else
                 ahead.Queue();
         }
@@ -97,7 +97,7 @@ internal sealed class ContentPrefetch
         {
             _disposed = true;
             foreach (var (key, ahead) in _started)
-                owner._reads.TryRemove(new KeyValuePair<string, AheadRead>(key, ahead));
+                owner._reads.TryRemove(new KeyValuePair<string, WorkerRead<object>>(key, ahead));
             _started.Clear();
         }
 
@@ -137,60 +137,6 @@ internal sealed class ContentPrefetch
         {
             var separator = value.LastIndexOf(AssetStore.PartSeparator);
             return separator > 0 && !owner._index.Entries.ContainsKey(value) ? value[..separator] : value;
-        }
-    }
-
-    /// <summary>One file's read, done once by whoever comes first: a worker of the pool, or the load that takes it.</summary>
-    internal sealed class AheadRead(Func<object> read) : IThreadPoolWorkItem
-    {
-        private readonly TaskCompletionSource<object> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private int _claimed;
-
-        /// <summary>The read's outcome: the parse or the decoded art, or what the read threw.</summary>
-        public Task<object> Result => _done.Task;
-
-        /// <summary>Hands the read to a worker of the pool, counted among the <see cref="WorkerDecodes"/> until it ends.</summary>
-        public void Queue()
-        {
-            WorkerDecodes.Started();
-            try
-            {
-                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-            }
-            catch
-            {
-                WorkerDecodes.Ended();
-                throw;
-            }
-        }
-
-        // The pool's run of a queued read ends its count, once, whether it did the read or found that a reader had
-        // claimed it; a reader that claims it first may even do so before it was queued.
-        void IThreadPoolWorkItem.Execute()
-        {
-            try
-            {
-                Execute();
-            }
-            finally
-            {
-                WorkerDecodes.Ended();
-            }
-        }
-
-        /// <summary>Does the read unless someone already has; a second caller returns at once.</summary>
-        public void Execute()
-        {
-            if (Interlocked.Exchange(ref _claimed, 1) != 0)
-                return;
-            try
-            {
-                _done.SetResult(read());
-            }
-            catch (Exception failure)
-            {
-                _done.SetException(failure);
-            }
         }
     }
 }

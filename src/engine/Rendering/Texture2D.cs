@@ -18,7 +18,7 @@ public sealed class Texture2D : Texture
     private readonly int _width;
     private readonly int _height;
     private byte[]? _pixels;
-    private ImageDecode? _decoding;
+    private WorkerRead<byte[]>? _decoding;
 
     /// <summary>The image file the pixels were read from, while they are as read; none for a texture made or changed in code.</summary>
     private byte[]? _file;
@@ -36,7 +36,7 @@ public sealed class Texture2D : Texture
         _pixels = new byte[width * height * 4];
     }
 
-    private Texture2D(int width, int height, string name, ImageDecode decoding)
+    private Texture2D(int width, int height, string name, WorkerRead<byte[]> decoding)
     {
         _width = width;
         _height = height;
@@ -83,7 +83,7 @@ public sealed class Texture2D : Texture
         using var header = new MemoryStream(file, writable: false);
         if (ImageInfo.FromStream(header) is not { Width: >= 1, Height: >= 1 } info)
             throw new InvalidDataException($"'{name}' is not an image file the reader knows.");
-        var decoding = new ImageDecode(() => Decode(file, info.Width, info.Height));
+        var decoding = new WorkerRead<byte[]>(() => Decode(file, info.Width, info.Height));
         decoding.Queue();
         return new PendingImage(info.Width, info.Height, decoding, file);
     }
@@ -113,66 +113,7 @@ public sealed class Texture2D : Texture
 
     /// <summary>An image file's size from its header and the decode of its pixels, rows bottom first, under way.</summary>
     /// <param name="File">The file's bytes, kept so that the pixels can be decoded again.</param>
-    public sealed record PendingImage(int Width, int Height, ImageDecode Decoding, byte[]? File = null);
-
-    /// <summary>One image's decode, done once by whoever comes first: a worker of the pool, or the first reader of the pixels.</summary>
-    /// <remarks>A reader that finds no worker has begun decodes at once, rather than waiting behind the pool's queue.</remarks>
-    public sealed class ImageDecode(Func<byte[]> decode) : IThreadPoolWorkItem
-    {
-        private readonly TaskCompletionSource<byte[]> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private int _claimed;
-
-        /// <summary>Hands the decode to a worker of the pool, counted among the <see cref="WorkerDecodes"/> until it ends.</summary>
-        public void Queue()
-        {
-            WorkerDecodes.Started();
-            try
-            {
-                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-            }
-            catch
-            {
-                WorkerDecodes.Ended();
-                throw;
-            }
-        }
-
-        // The pool's run of a queued decode ends its count, once, whether it did the decode or found that a reader had
-        // claimed it; a reader that claims it first may even do so before it was queued.
-        void IThreadPoolWorkItem.Execute()
-        {
-            try
-            {
-                Execute();
-            }
-            finally
-            {
-                WorkerDecodes.Ended();
-            }
-        }
-
-        /// <summary>Decodes unless someone already has begun; a second caller returns at once.</summary>
-        public void Execute()
-        {
-            if (Interlocked.Exchange(ref _claimed, 1) != 0)
-                return;
-            try
-            {
-                _done.SetResult(decode());
-            }
-            catch (Exception failure)
-            {
-                _done.SetException(failure);
-            }
-        }
-
-        /// <summary>The decoded pixels, decoded here if no worker has begun, else waited for; throws what the decode threw.</summary>
-        public byte[] Take()
-        {
-            Execute();
-            return _done.Task.GetAwaiter().GetResult();
-        }
-    }
+    public sealed record PendingImage(int Width, int Height, WorkerRead<byte[]> Decoding, byte[]? File = null);
 
     // Image files store the top row first; the decoded rows are turned over in place.
     private static byte[] Decode(byte[] file, int width, int height)

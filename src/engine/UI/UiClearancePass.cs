@@ -5,60 +5,74 @@ namespace Rimehall.Engine.UI;
 /// <summary>Lowers each <see cref="UiSinkClear"/> rectangle below, then raises each <see cref="UiRiseClear"/> rectangle above, the <see cref="UiKeepClear"/> boxes it would cover, once every canvas is laid out.</summary>
 /// <remarks>
 /// Work is in window pixels, so boxes of canvases with different scales compare truly. It runs with every layout, twice
-/// a frame, so it takes the lists themselves, whose enumerators are not boxed.
+/// a frame, so it takes the lists themselves, whose enumerators are not boxed. Edges are read along the way a
+/// rectangle moves (for a sinking one, negated heights), so that one walk serves both directions.
 /// </remarks>
 internal static class UiClearancePass
 {
     // Each step climbs past at least one box, so this is more than any stack of HUD boxes.
     private const int MaxSteps = 16;
 
-    public static void Run(List<UiKeepClear> boxes, List<UiSinkClear> sinkers, List<UiRiseClear> risers)
+    public static void Run(List<UiKeepClear> boxes, List<UiClearance> sinkers, List<UiClearance> risers)
     {
         foreach (var sinker in sinkers)
-            sinker.Lowered = 0f;
+            sinker.Moved = 0f;
         // A sinking sign can itself be a box that another one keeps off: a second round settles one that the first
         // round's later drop came down onto.
         for (var round = 0; round < 2; round++)
             foreach (var sinker in sinkers)
-                Lower(sinker, boxes);
+                Clear(sinker, boxes);
         foreach (var riser in risers)
-            Raise(riser, boxes);
+        {
+            riser.Moved = 0f;
+            Clear(riser, boxes);
+        }
     }
 
-    private static void Lower(UiSinkClear sinker, List<UiKeepClear> boxes)
+    private static void Clear(UiClearance mover, List<UiKeepClear> boxes)
     {
         if (
-            !sinker.Object.ActiveInHierarchy
-            || ShownOverlay(sinker) is not { } canvas
-            || sinker.Object.UiRect is not { } rect
+            !mover.Object.ActiveInHierarchy
+            || ShownOverlay(mover) is not { } canvas
+            || mover.Object.UiRect is not { } rect
         )
             return;
+        var way = mover.Way;
         var scale = canvas.ScaleFactor;
         var own = rect.Rect.Scaled(scale);
-        var floor = canvas.Rect.Y * scale;
-        var margin = sinker.Margin * scale;
-        var drop = 0f;
+        var end = Front(canvas.Rect, way) * scale;
+        var margin = mover.Margin * scale;
+        var move = 0f;
         for (var step = 0; step < MaxSteps; step++)
         {
-            if (LowestBottomOver(own with { Y = own.Y - drop }, margin, boxes, sinker.Object) is not { } bottom)
+            if (
+                FurthestFrontAhead(own with { Y = own.Y + way * move }, way, margin, boxes, mover.Object)
+                is not { } front
+            )
                 break;
-            drop = own.Top - (bottom - margin);
-            if (own.Y - drop <= floor)
+            move = front + margin - Back(own, way);
+            if (Front(own, way) + move >= end)
             {
-                drop = MathF.Max(0f, own.Y - floor);
+                move = MathF.Max(0f, end - Front(own, way));
                 break;
             }
         }
-        if (drop <= 0f)
+        if (move <= 0f)
             return;
-        sinker.Lowered += drop / scale;
-        Shift(rect.Object, -drop / scale);
+        mover.Moved += move / scale;
+        Shift(rect.Object, way * move / scale);
     }
 
-    /// <summary>The lowest bottom, in pixels, of the shown boxes that <paramref name="placed"/> overlaps or comes within <paramref name="margin"/> below.</summary>
-    private static float? LowestBottomOver(UiRectangle placed, float margin, List<UiKeepClear> boxes, SceneObject own)
+    /// <summary>The furthest front edge along <paramref name="way"/>, in pixels, of the shown boxes that <paramref name="placed"/> overlaps or comes within <paramref name="margin"/> behind.</summary>
+    private static float? FurthestFrontAhead(
+        UiRectangle placed,
+        float way,
+        float margin,
+        List<UiKeepClear> boxes,
+        SceneObject own
+    )
     {
-        float? lowest = null;
+        float? furthest = null;
         foreach (var box in boxes)
         {
             if (!box.Object.ActiveInHierarchy || IsUnder(box.Object, own) || ShownOverlay(box) is not { } canvas)
@@ -66,73 +80,25 @@ internal static class UiClearancePass
             if (box.Object.UiRect is not { } boxRect)
                 continue;
             var area = boxRect.Rect.Scaled(canvas.ScaleFactor);
+            var front = Front(area, way);
             var overlaps =
                 area.Width > 0f
                 && area.Height > 0f
                 && placed.X < area.Right
                 && area.X < placed.Right
-                && placed.Top > area.Y - margin
-                && placed.Y < area.Top;
-            if (overlaps && (lowest is null || area.Y < lowest))
-                lowest = area.Y;
+                && Back(placed, way) < front + margin
+                && Back(area, way) < Front(placed, way);
+            if (overlaps && (furthest is null || front > furthest))
+                furthest = front;
         }
-        return lowest;
+        return furthest;
     }
 
-    private static void Raise(UiRiseClear riser, List<UiKeepClear> boxes)
-    {
-        riser.Raised = 0f;
-        if (
-            !riser.Object.ActiveInHierarchy
-            || ShownOverlay(riser) is not { } canvas
-            || riser.Object.UiRect is not { } rect
-        )
-            return;
-        var scale = canvas.ScaleFactor;
-        var own = rect.Rect.Scaled(scale);
-        var ceiling = canvas.Rect.Top * scale;
-        var margin = riser.Margin * scale;
-        var lift = 0f;
-        for (var step = 0; step < MaxSteps; step++)
-        {
-            if (HighestTopUnder(own with { Y = own.Y + lift }, margin, boxes, riser.Object) is not { } top)
-                break;
-            lift = top + margin - own.Y;
-            if (own.Top + lift >= ceiling)
-            {
-                lift = MathF.Max(0f, ceiling - own.Top);
-                break;
-            }
-        }
-        if (lift <= 0f)
-            return;
-        riser.Raised = lift / scale;
-        Shift(rect.Object, riser.Raised);
-    }
+    // The edge a rectangle leads with along the way it moves, and the one it trails: for a sinking one, its bottom
+    // and its top, negated, so that further along is always more.
+    private static float Front(UiRectangle rect, float way) => way > 0f ? rect.Top : -rect.Y;
 
-    /// <summary>The highest top, in pixels, of the shown boxes that <paramref name="placed"/> overlaps or comes within <paramref name="margin"/> above.</summary>
-    private static float? HighestTopUnder(UiRectangle placed, float margin, List<UiKeepClear> boxes, SceneObject own)
-    {
-        float? highest = null;
-        foreach (var box in boxes)
-        {
-            if (!box.Object.ActiveInHierarchy || IsUnder(box.Object, own) || ShownOverlay(box) is not { } canvas)
-                continue;
-            if (box.Object.UiRect is not { } boxRect)
-                continue;
-            var area = boxRect.Rect.Scaled(canvas.ScaleFactor);
-            var overlaps =
-                area.Width > 0f
-                && area.Height > 0f
-                && placed.X < area.Right
-                && area.X < placed.Right
-                && placed.Y < area.Top + margin
-                && area.Y < placed.Top;
-            if (overlaps && (highest is null || area.Top > highest))
-                highest = area.Top;
-        }
-        return highest;
-    }
+    private static float Back(UiRectangle rect, float way) => way > 0f ? rect.Y : -rect.Top;
 
     /// <summary>The enabled overlay canvas that draws an active component, or none when it is hidden or on a world canvas.</summary>
     private static Canvas? ShownOverlay(Component component) =>

@@ -2,7 +2,7 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.UI;
 
-/// <summary>Marks a box of an overlay (a HUD readout, an open panel) that rectangles with <see cref="UiRiseClear"/> stay off.</summary>
+/// <summary>Marks a box of an overlay (a HUD readout, an open panel) that rectangles with a <see cref="UiClearance"/> stay off.</summary>
 /// <remarks>It counts while its object is active and its canvas is enabled: a hidden panel gives way at once.</remarks>
 public sealed class UiKeepClear : Component
 {

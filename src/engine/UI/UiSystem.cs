@@ -22,8 +22,8 @@ public sealed class UiSystem : IDisposable
     private readonly Dictionary<int, PointerEvent> _pointers = [];
     private readonly List<IDisposable> _hooks = [];
     private readonly List<UiKeepClear> _keepClear = [];
-    private readonly List<UiRiseClear> _risers = [];
-    private readonly List<UiSinkClear> _sinkers = [];
+    private readonly List<UiClearance> _risers = [];
+    private readonly List<UiClearance> _sinkers = [];
     private readonly Dictionary<Canvas, WorldCanvasDrawing> _worldPaint = [];
     private readonly List<WorldCanvasDrawing> _worldDrawings = [];
     private IGlyphMetrics? _font;
@@ -92,13 +92,11 @@ public sealed class UiSystem : IDisposable
 
     internal void Unregister(UiKeepClear box) => _keepClear.Remove(box);
 
-    internal void Register(UiRiseClear riser) => _risers.Add(riser);
+    internal void Register(UiClearance mover) => MoversOf(mover).Add(mover);
 
-    internal void Unregister(UiRiseClear riser) => _risers.Remove(riser);
+    internal void Unregister(UiClearance mover) => MoversOf(mover).Remove(mover);
 
-    internal void Register(UiSinkClear sinker) => _sinkers.Add(sinker);
-
-    internal void Unregister(UiSinkClear sinker) => _sinkers.Remove(sinker);
+    private List<UiClearance> MoversOf(UiClearance mover) => mover.Way > 0f ? _risers : _sinkers;
 
     /// <summary>Resolves every rectangle now; the world also does this before drawing and before pointer handling.</summary>
     /// <remarks>Sinking and rising rectangles move last, when every box they keep off has its place for this frame.</remarks>

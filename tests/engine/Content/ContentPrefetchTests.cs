@@ -100,7 +100,7 @@ public sealed class ContentPrefetchTests
         var runs = 0;
         using var started = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        var first = new ContentPrefetch.AheadRead(() =>
+        var first = new WorkerRead<object>(() =>
         {
             Interlocked.Increment(ref runs);
             started.Set();
@@ -117,7 +117,7 @@ public sealed class ContentPrefetchTests
         await worker;
         Assert.NotSame(latecomer, await first.Result);
 
-        var unclaimed = new ContentPrefetch.AheadRead(() =>
+        var unclaimed = new WorkerRead<object>(() =>
         {
             Interlocked.Increment(ref runs);
             return Thread.CurrentThread;
@@ -133,7 +133,7 @@ public sealed class ContentPrefetchTests
     [Fact]
     public async Task A_read_that_throws_hands_the_same_failure_to_its_taker()
     {
-        var read = new ContentPrefetch.AheadRead(() => throw new InvalidDataException("the cue is empty"));
+        var read = new WorkerRead<object>(() => throw new InvalidDataException("the cue is empty"));
         read.Execute();
         var failure = await Assert.ThrowsAsync<InvalidDataException>(() => read.Result);
         Assert.Equal("the cue is empty", failure.Message);

@@ -23,7 +23,7 @@ public sealed class WorkerDecodesTests
         Assert.True(WorkerDecodes.WaitForAll(Patience));
         using var release = new ManualResetEventSlim();
         using var begun = new ManualResetEventSlim();
-        var decode = new Texture2D.ImageDecode(() =>
+        var decode = new WorkerRead<byte[]>(() =>
         {
             begun.Set();
             release.Wait(Patience);
@@ -48,11 +48,11 @@ public sealed class WorkerDecodesTests
     public async Task A_decode_or_read_ends_the_count_once_whoever_does_it_and_however_often_it_is_asked()
     {
         Assert.True(WorkerDecodes.WaitForAll(Patience));
-        var queued = new Texture2D.ImageDecode(() => [5]);
-        var unqueued = new Texture2D.ImageDecode(() => [6]);
+        var queued = new WorkerRead<byte[]>(() => [5]);
+        var unqueued = new WorkerRead<byte[]>(() => [6]);
         // A load may take a read ahead from the table before the batch that added it has queued it.
-        var takenBeforeQueued = new ContentPrefetch.AheadRead(() => "parsed");
-        var failing = new ContentPrefetch.AheadRead(() => throw new InvalidDataException("bad file"));
+        var takenBeforeQueued = new WorkerRead<object>(() => "parsed");
+        var failing = new WorkerRead<object>(() => throw new InvalidDataException("bad file"));
 
         queued.Queue();
         Assert.Equal(new byte[] { 5 }, queued.Take());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -46,7 +47,7 @@ public sealed class RenderAssetTests
     public void A_decode_no_worker_has_begun_is_done_once_by_its_reader_and_its_failure_reaches_the_reader()
     {
         var decodes = 0;
-        var decode = new Texture2D.ImageDecode(() =>
+        var decode = new WorkerRead<byte[]>(() =>
         {
             decodes++;
             return [1, 2, 3, 4];
@@ -57,7 +58,7 @@ public sealed class RenderAssetTests
         Assert.Equal(new byte[] { 1, 2, 3, 4 }, decode.Take());
         Assert.Equal(1, decodes);
 
-        var broken = new Texture2D.ImageDecode(() => throw new InvalidDataException("bad pixels"));
+        var broken = new WorkerRead<byte[]>(() => throw new InvalidDataException("bad pixels"));
         broken.Execute();
         Assert.Equal("bad pixels", Assert.Throws<InvalidDataException>(broken.Take).Message);
     }

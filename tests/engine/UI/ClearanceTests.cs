@@ -26,14 +26,14 @@ public sealed class ClearanceTests
         ui.Frame();
 
         Assert.Equal(160f, strip.GetComponent<UiRect>()!.Rect.Y, 3);
-        Assert.Equal(88f, strip.GetComponent<UiRiseClear>()!.Raised, 3);
+        Assert.Equal(88f, strip.GetComponent<UiRiseClear>()!.Moved, 3);
         Assert.Equal(172f, line.GetComponent<UiRect>()!.Rect.Y, 3);
         Assert.Contains(ui.Ui.DrawList.Items, item => MathF.Abs(item.Rect.Y - 160f * ui.Canvas.ScaleFactor) < 0.01f);
 
         hud.Enabled = false;
         ui.Frame();
         Assert.Equal(72f, strip.GetComponent<UiRect>()!.Rect.Y, 3);
-        Assert.Equal(0f, strip.GetComponent<UiRiseClear>()!.Raised);
+        Assert.Equal(0f, strip.GetComponent<UiRiseClear>()!.Moved);
 
         hud.Enabled = true;
         ammo.SetActive(false);
@@ -94,7 +94,7 @@ public sealed class ClearanceTests
         ui.Frame();
 
         Assert.Equal(428f, sign.GetComponent<UiRect>()!.Rect.Y, 3);
-        Assert.Equal(184f, sign.GetComponent<UiSinkClear>()!.Lowered, 3);
+        Assert.Equal(184f, sign.GetComponent<UiSinkClear>()!.Moved, 3);
         Assert.Equal(432f, eyes.GetComponent<UiRect>()!.Rect.Y, 3);
 
         // Another sign that drops clear of the panels too, and is a box itself: the two end up one under the other,
@@ -112,7 +112,7 @@ public sealed class ClearanceTests
         signBelow.SetActive(false);
         ui.Frame();
         Assert.Equal(612f, sign.GetComponent<UiRect>()!.Rect.Y, 3);
-        Assert.Equal(0f, sign.GetComponent<UiSinkClear>()!.Lowered);
+        Assert.Equal(0f, sign.GetComponent<UiSinkClear>()!.Moved);
 
         // A wall down to the screen's foot: the sign stops on it, and never rises.
         KeepClear(ui, hud, "Wall", 0, 0, 1280, 690);

@@ -30,25 +30,26 @@ public sealed class ShippedTextFitTests
     [MemberData(nameof(Views))]
     public void Every_text_of_the_view_fits_its_box_in_every_language(string view)
     {
-        var problems = new List<string>();
-        foreach (var code in Languages)
-        {
-            using var content = InLanguage(code);
-            var root = content.Instantiate<UiRect>(view);
-            content.Step(2);
-            foreach (var text in root.Object.GetComponentsInChildren<Text>())
-            {
-                var rect = text.Rect.Rect;
-                if (text.Value.Trim().Length > 0 && rect.Width > 0f && Misfit(text, rect) is { } problem)
-                    problems.Add($"{code}: {PathOf(text.Object)} {problem}");
-            }
-        }
+        var problems = ProblemsAsOpened(
+            view,
+            text => text.Value.Trim().Length > 0 && text.Rect.Rect.Width > 0f ? Misfit(text, text.Rect.Rect) : null
+        );
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Theory]
     [MemberData(nameof(Views))]
     public void No_centred_paragraph_of_the_view_leaves_one_word_alone_on_its_last_row(string view)
+    {
+        var problems = ProblemsAsOpened(
+            view,
+            text => LoneLastWord(text) is { } last ? $"ends on '{last}' alone" : null
+        );
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>What <paramref name="problemOf"/> finds in each text of the view as it opens, in each language.</summary>
+    private static List<string> ProblemsAsOpened(string view, Func<Text, string?> problemOf)
     {
         var problems = new List<string>();
         foreach (var code in Languages)
@@ -57,10 +58,10 @@ public sealed class ShippedTextFitTests
             var root = content.Instantiate<UiRect>(view);
             content.Step(2);
             foreach (var text in root.Object.GetComponentsInChildren<Text>())
-                if (LoneLastWord(text) is { } last)
-                    problems.Add($"{code}: {PathOf(text.Object)} ends on '{last}' alone");
+                if (problemOf(text) is { } problem)
+                    problems.Add($"{code}: {PathOf(text.Object)} {problem}");
         }
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        return problems;
     }
 
     /// <summary>Paragraphs a view is handed only once it shows, laid out in the box that shows them.</summary>

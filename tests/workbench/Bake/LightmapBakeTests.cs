@@ -24,6 +24,18 @@ public sealed class LightmapBakeTests : IDisposable
             ShapeMesh: { parts: [{ kind: Box, center: [1, 0.3, 1], size: [0.4, 0.5, 0.4] }] }
         """;
 
+    // What the hall and the menu, two scenes that share a folder, bake into it.
+    private static readonly string[] HallAndMenuFiles =
+    [
+        "000-floor.png",
+        "000-stool.png",
+        "001-floor.png",
+        "fingerprint-hall.txt",
+        "fingerprint-menu.txt",
+        "probes-hall.png",
+        "probes-menu.png",
+    ];
+
     private readonly string _root = Directory.CreateTempSubdirectory("lightmap-bake-").FullName;
 
     [Fact]
@@ -35,18 +47,7 @@ public sealed class LightmapBakeTests : IDisposable
         var written = LightmapBake.Run(_root, TextWriter.Null);
 
         Assert.All(written, path => Assert.True(File.Exists(path), path));
-        Assert.Equal(
-            [
-                "000-floor.png",
-                "000-stool.png",
-                "001-floor.png",
-                "fingerprint-hall.txt",
-                "fingerprint-menu.txt",
-                "probes-hall.png",
-                "probes-menu.png",
-            ],
-            Names(written)
-        );
+        Assert.Equal(HallAndMenuFiles, Names(written));
         Assert.Equal(Names(written), Names(Directory.GetFiles(SharedFolder)));
     }
 
@@ -97,18 +98,7 @@ public sealed class LightmapBakeTests : IDisposable
         WriteNight("hut", "lightmaps/hut, bakedBeside: [ground]", Stool);
         File.WriteAllText(Path.Combine(_root, "scenes", "stall.yaml"), Lamp.Replace("INTENSITY", "2") + "\n");
 
-        Assert.Equal(
-            [
-                "000-floor.png",
-                "000-stool.png",
-                "001-floor.png",
-                "fingerprint-hall.txt",
-                "fingerprint-menu.txt",
-                "probes-hall.png",
-                "probes-menu.png",
-            ],
-            Names(LightmapBake.Run(_root, TextWriter.Null, "hall"))
-        );
+        Assert.Equal(HallAndMenuFiles, Names(LightmapBake.Run(_root, TextWriter.Null, "hall")));
         Assert.Equal(
             [
                 "lightmaps/ground/000-floor.png",

@@ -4,7 +4,6 @@ using CodeBase.Flow;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Npc.Companion;
 using CodeBase.Npc.Handler;
-using CodeBase.Npc.Perception;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.ResourceManagement;
@@ -33,16 +32,13 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
     private readonly IAssetService _assetService;
     private readonly NpcHandler _npcHandler;
     private readonly IPlayerLocomotion _playerLocomotion;
-    private readonly EndingSystem _endingSystem;
     private readonly IPlayerCarryService _carry;
-    private readonly NpcTarget? _playerTarget;
+    private readonly HudLevelState _level;
     private int? _commandObstacleMask;
     private PlayerView? _view;
     private CompanionNpc? _companion;
-    private bool _paused = true;
     private bool _commandVisible;
     private bool _setDownVisible;
-    private bool _endingStarted;
 
     public PlayerViewProxy(
         IAssetService assetService,
@@ -56,18 +52,7 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
         _assetService = assetService;
         _npcHandler = npcHandler;
         _playerLocomotion = playerLocomotion;
-        _endingSystem = endingSystem;
-        foreach (var target in npcHandler.Targets)
-        {
-            if (target.Kind != NpcTargetKind.Player)
-                continue;
-            _playerTarget = target;
-            break;
-        }
-        npcHandler.OnTargetCaught += OnTargetCaught;
-        npcHandler.OnTargetsReset += Refresh;
-        endingSystem.OnEndingStarted += OnEnding;
-        endingSystem.OnEnd += OnEnding;
+        _level = new HudLevelState(npcHandler, endingSystem, Refresh);
     }
 
     public bool IsLoaded { get; set; }
@@ -86,57 +71,36 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
 
     public void Tick(float deltaTime) => Refresh();
 
-    public void Pause()
-    {
-        _paused = true;
-        Refresh();
-    }
+    public void Pause() => _level.Pause();
 
-    public void Resume()
-    {
-        _paused = false;
-        Refresh();
-    }
+    public void Resume() => _level.Resume();
 
     public override void OnCompanionCommand(ActionContext context)
     {
-        if (!context.Performed || _paused || !_commandVisible || _companion is null)
+        if (!context.Performed || _level.Paused || !_commandVisible || _companion is null)
             return;
         _companion.TryToggleFollowing();
         Refresh();
     }
 
-    public void Dispose()
-    {
-        _npcHandler.OnTargetCaught -= OnTargetCaught;
-        _npcHandler.OnTargetsReset -= Refresh;
-        _endingSystem.OnEndingStarted -= OnEnding;
-        _endingSystem.OnEnd -= OnEnding;
-    }
-
-    private void OnTargetCaught(Npc.Capabilities.NpcCaptureInfo capture) => Refresh();
-
-    private void OnEnding()
-    {
-        _endingStarted = true;
-        Refresh();
-    }
+    public void Dispose() => _level.Dispose();
 
     private void Refresh()
     {
         if (View is not { } view)
             return;
-        var captured = _playerTarget is { IsCaptured: true };
-        _companion = _paused || captured || _endingStarted ? null : BestCompanion();
+        var captured = _level.Captured;
+        var live = !_level.Paused && !captured && !_level.EndingStarted;
+        _companion = live ? BestCompanion() : null;
         _commandVisible = _companion is not null;
         view.SetCommandVisible(_commandVisible);
-        _setDownVisible = !_paused && !captured && !_endingStarted && _carry.HasCarriedItem;
+        _setDownVisible = live && _carry.HasCarriedItem;
         view.SetSetDownVisible(_setDownVisible);
         if (_companion is not null)
             view.SetCommand(_companion.IsFollowingCommandActive, _companion.CanToggleFollowing);
         var progress =
-            _endingStarted ? 0f
-            : !_paused || captured ? _playerTarget?.CaptureTimer.Progress ?? 0f
+            _level.EndingStarted ? 0f
+            : !_level.Paused || captured ? _level.PlayerTarget?.CaptureTimer.Progress ?? 0f
             : 0f;
         view.SetCaptureProgress(progress);
         if (progress > 0f || _commandVisible || _setDownVisible)

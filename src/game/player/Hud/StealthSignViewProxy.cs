@@ -1,9 +1,7 @@
 using CodeBase.Endings;
 using CodeBase.Flow;
 using CodeBase.Flow.Interfaces;
-using CodeBase.Npc.Capabilities;
 using CodeBase.Npc.Handler;
-using CodeBase.Npc.Perception;
 using CodeBase.Player.Body;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
@@ -25,11 +23,8 @@ public sealed class StealthSignViewProxy : ILoadUnit, ITick, IPauseListener, IDi
     private readonly IAssetService _assetService;
     private readonly NpcHandler _npcHandler;
     private readonly IPlayerLocomotion _playerLocomotion;
-    private readonly EndingSystem _endingSystem;
-    private readonly NpcTarget? _playerTarget;
+    private readonly HudLevelState _level;
     private StealthSignView? _view;
-    private bool _paused = true;
-    private bool _endingStarted;
 
     public StealthSignViewProxy(
         IAssetService assetService,
@@ -41,12 +36,7 @@ public sealed class StealthSignViewProxy : ILoadUnit, ITick, IPauseListener, IDi
         _assetService = assetService;
         _npcHandler = npcHandler;
         _playerLocomotion = playerLocomotion;
-        _endingSystem = endingSystem;
-        _playerTarget = npcHandler.Targets.FirstOrDefault(target => target.Kind == NpcTargetKind.Player);
-        npcHandler.OnTargetCaught += OnTargetCaught;
-        npcHandler.OnTargetsReset += Refresh;
-        endingSystem.OnEndingStarted += OnEnding;
-        endingSystem.OnEnd += OnEnding;
+        _level = new HudLevelState(npcHandler, endingSystem, Refresh);
     }
 
     public bool IsLoaded { get; set; }
@@ -62,46 +52,24 @@ public sealed class StealthSignViewProxy : ILoadUnit, ITick, IPauseListener, IDi
 
     public void Tick(float deltaTime) => Refresh();
 
-    public void Pause()
-    {
-        _paused = true;
-        Refresh();
-    }
+    public void Pause() => _level.Pause();
 
-    public void Resume()
-    {
-        _paused = false;
-        Refresh();
-    }
+    public void Resume() => _level.Resume();
 
-    public void Dispose()
-    {
-        _npcHandler.OnTargetCaught -= OnTargetCaught;
-        _npcHandler.OnTargetsReset -= Refresh;
-        _endingSystem.OnEndingStarted -= OnEnding;
-        _endingSystem.OnEnd -= OnEnding;
-    }
-
-    private void OnTargetCaught(NpcCaptureInfo capture) => Refresh();
-
-    private void OnEnding()
-    {
-        _endingStarted = true;
-        Refresh();
-    }
+    public void Dispose() => _level.Dispose();
 
     private void Refresh()
     {
         if (View is not { } view)
             return;
-        if (_paused || _endingStarted || _playerTarget is { IsCaptured: true })
+        if (_level.Paused || _level.EndingStarted || _level.Captured)
         {
             view.SetAlert(StealthAlert.None);
             view.SetCrouched(false);
             view.Hide();
             return;
         }
-        var alert = StealthAlert.Of(_npcHandler.Npc, _playerTarget);
+        var alert = StealthAlert.Of(_npcHandler.Npc, _level.PlayerTarget);
         var crouched = _playerLocomotion.IsSitting;
         view.SetAlert(alert);
         view.SetCrouched(crouched);

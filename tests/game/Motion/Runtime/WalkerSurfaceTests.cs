@@ -5,6 +5,7 @@ using CodeBase.Motion.Navigation;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Motion.Runtime;
 
@@ -12,9 +13,6 @@ namespace Rimehall.Game.Tests.Motion.Runtime;
 public sealed class WalkerSurfaceTests : IDisposable
 {
     private const float Frame = 1f / 50f;
-
-    /// <summary>Metres the root may stand beside the surface's edge, for float error.</summary>
-    private const float Tolerance = 0.02f;
 
     private readonly World _world = new();
 
@@ -25,24 +23,10 @@ public sealed class WalkerSurfaceTests : IDisposable
     {
         var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(MotionMatchingDatabase).Assembly);
         MotionDatabaseFile.Register(store);
-        // An L of corridor 1.6 m wide: north from the start, then east to the goal.
-        var floor = new TriangleSoupSource().Add(
-            [
-                new(0, 0, 0),
-                new(0, 0, 8),
-                new(1.6f, 0, 8),
-                new(1.6f, 0, 0),
-                new(1.6f, 0, 6.4f),
-                new(9, 0, 6.4f),
-                new(9, 0, 8),
-            ],
-            [0, 1, 2, 0, 2, 3, 4, 2, 6, 4, 6, 5]
-        );
-        var navigation = NavigationSystem.For(_world);
-        navigation.AddSurface(floor, new NavBuildSettings(AgentRadius: 0.3f));
+        var corridor = new CornerCorridor(_world);
         var root = new SceneObject(_world, "Walker");
         root.SetActive(false);
-        root.Transform.Position = new Vector3(0.8f, 0f, 0.6f);
+        root.Transform.Position = CornerCorridor.Start;
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = 1.2f;
         agent.StoppingDistance = 0.3f;
@@ -57,23 +41,17 @@ public sealed class WalkerSurfaceTests : IDisposable
         controller.DrawDebugOverlay = false;
         root.SetActive(true);
         _world.Step(Frame);
-        provider.SetDestination(new Vector3(8.4f, 0f, 7.2f));
+        provider.SetDestination(CornerCorridor.End);
 
-        var farthest = 0f;
-        var farthestAt = Vector3.Zero;
         for (var frame = 0; frame < 30 * 50; frame++)
         {
             _world.Step(Frame);
-            var body = root.Transform.Position;
-            Assert.True(navigation.SamplePosition(body, 2f, NavQueryFilter.AllAreas, out var hit));
-            var offset = new Vector2(hit.Position.X - body.X, hit.Position.Z - body.Z).Length();
-            if (offset > farthest)
-                (farthest, farthestAt) = (offset, body);
+            corridor.Measure(root.Transform.Position);
         }
         Assert.True(
-            Vector3.Distance(root.Transform.Position, new Vector3(8.4f, 0f, 7.2f)) < 0.8f,
-            $"stopped at {root.Transform.Position}, {farthest:F3} m off the floor at worst"
+            Vector3.Distance(root.Transform.Position, CornerCorridor.End) < 0.8f,
+            $"stopped at {root.Transform.Position}, {corridor.Farthest:F3} m off the floor at worst"
         );
-        Assert.True(farthest <= Tolerance, $"{farthest:F3} m off the floor at {farthestAt}");
+        corridor.AssertStayedOn();
     }
 }

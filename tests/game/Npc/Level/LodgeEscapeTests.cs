@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Interaction.Doors;
 using CodeBase.Npc.Brain;
 using Rimehall.Engine.Navigation;
+using static Rimehall.Game.Tests.Npc.Level.NpcTestWorld;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
@@ -121,6 +122,4 @@ public sealed class LodgeEscapeTests
         level.Player.Teleport(corners[corner]);
         return corner + 1;
     }
-
-    private static NpcStateId State(CodeBase.Npc.Npc npc) => npc.Brain!.CurrentState;
 }

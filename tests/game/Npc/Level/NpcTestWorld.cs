@@ -5,6 +5,7 @@ using CodeBase.Flow.AutoRegistry;
 using CodeBase.Gameplay.Core;
 using CodeBase.Messages;
 using CodeBase.Npc;
+using CodeBase.Npc.Brain;
 using CodeBase.Npc.Handler;
 using CodeBase.Npc.Noise;
 using CodeBase.Npc.Perception;
@@ -23,6 +24,12 @@ namespace Rimehall.Game.Tests.Npc.Level;
 internal sealed class NpcTestWorld : IDisposable
 {
     public const float FrameSeconds = 1f / 50f;
+
+    /// <summary>A corner of the test level's south room, out of sight of the north room behind the shut door.</summary>
+    public static readonly Vector3 SouthCorner = new(-10f, 0f, -10.5f);
+
+    /// <summary>A corner of the test level's north room, out of sight of the south room behind the shut door.</summary>
+    public static readonly Vector3 NorthCorner = new(-10.5f, 0f, 10.5f);
 
     /// <param name="scene">The logic scene, whose registry lists the NPCs.</param>
     /// <param name="environments">Scenes loaded beside it, as a level loads its environment: walls, floors and the walkable surface.</param>
@@ -115,6 +122,23 @@ internal sealed class NpcTestWorld : IDisposable
         Noise.Emit(Player.PlayerPivotPosition, radius, 1f, Player.Root, false, NoiseType.Player);
 
     public void Dispose() => World.Dispose();
+
+    /// <summary>The state an NPC's brain is in.</summary>
+    public static NpcStateId State(CodeBase.Npc.Npc npc) => npc.Brain!.CurrentState;
+
+    /// <summary>The point <paramref name="metres"/> ahead of an NPC on the level (behind it when negative), kept inside the test level's room it stands in.</summary>
+    public static Vector3 Along(CodeBase.Npc.Npc npc, float metres)
+    {
+        var forward = npc.Transform.Forward;
+        forward.Y = 0f;
+        var point = npc.Transform.Position + Vector3.Normalize(forward) * metres;
+        var roomSide = npc.Transform.Position.Z > 0f ? 1f : -1f;
+        return new Vector3(
+            Math.Clamp(point.X, -11f, 11f),
+            npc.Transform.Position.Y,
+            roomSide * Math.Clamp(roomSide * point.Z, 0.8f, 11f)
+        );
+    }
 
     private static DifficultyConfig ShippedRow(AssetStore store, int id)
     {

@@ -1,15 +1,12 @@
-using System.Numerics;
 using CodeBase.Npc.Brain;
 using CodeBase.Player.Hud;
+using static Rimehall.Game.Tests.Npc.Level.NpcTestWorld;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
 /// <summary>The HUD watch sign's alert, read from the shipped test level's Steward and porters as they work, hear, see, chase and give up.</summary>
 public sealed class StealthAlertTests : IDisposable
 {
-    private static readonly Vector3 SouthCorner = new(-10f, 0f, -10.5f);
-    private static readonly Vector3 NorthCorner = new(-10.5f, 0f, 10.5f);
-
     private readonly NpcTestWorld _level = new();
 
     public void Dispose() => _level.Dispose();
@@ -85,20 +82,5 @@ public sealed class StealthAlertTests : IDisposable
         Assert.True(_level.Run(5f, () => State(porter) == NpcStateId.SearchLastKnownPosition));
         Assert.True(_level.Run(0.5f, () => State(_level.Npc("PorterB")) != NpcStateId.Pursuit));
         Assert.Equal(new StealthAlert(StealthAlertLevel.Heard, 1f), Alert);
-    }
-
-    private static NpcStateId State(CodeBase.Npc.Npc npc) => npc.Brain!.CurrentState;
-
-    private static Vector3 Along(CodeBase.Npc.Npc npc, float metres)
-    {
-        var forward = npc.Transform.Forward;
-        forward.Y = 0f;
-        var point = npc.Transform.Position + Vector3.Normalize(forward) * metres;
-        var roomSide = npc.Transform.Position.Z > 0f ? 1f : -1f;
-        return new Vector3(
-            Math.Clamp(point.X, -11f, 11f),
-            npc.Transform.Position.Y,
-            roomSide * Math.Clamp(roomSide * point.Z, 0.8f, 11f)
-        );
     }
 }

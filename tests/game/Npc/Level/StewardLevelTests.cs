@@ -3,15 +3,13 @@ using CodeBase.Npc.Brain;
 using CodeBase.Npc.Capabilities;
 using CodeBase.Utility;
 using Rimehall.Engine.Objects;
+using static Rimehall.Game.Tests.Npc.Level.NpcTestWorld;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
 /// <summary>The Steward and the porters in the shipped test level, from work to a catch.</summary>
 public sealed class StewardLevelTests : IDisposable
 {
-    private static readonly Vector3 SouthCorner = new(-10f, 0f, -10.5f);
-    private static readonly Vector3 NorthCorner = new(-10.5f, 0f, 10.5f);
-
     private readonly NpcTestWorld _level = new();
 
     public void Dispose() => _level.Dispose();
@@ -142,24 +140,9 @@ public sealed class StewardLevelTests : IDisposable
     private void HideFrom(CodeBase.Npc.Npc npc) =>
         _level.Player.Teleport(npc.Transform.Position.Z > 0f ? SouthCorner : NorthCorner);
 
-    private static NpcStateId State(CodeBase.Npc.Npc npc) => npc.Brain!.CurrentState;
-
     private static Vector3 Behind(CodeBase.Npc.Npc npc, float metres) => Along(npc, -metres);
 
     private static Vector3 InFront(CodeBase.Npc.Npc npc, float metres) => Along(npc, metres);
-
-    private static Vector3 Along(CodeBase.Npc.Npc npc, float metres)
-    {
-        var forward = npc.Transform.Forward;
-        forward.Y = 0f;
-        var point = npc.Transform.Position + Vector3.Normalize(forward) * metres;
-        var roomSide = npc.Transform.Position.Z > 0f ? 1f : -1f;
-        return new Vector3(
-            Math.Clamp(point.X, -11f, 11f),
-            npc.Transform.Position.Y,
-            roomSide * Math.Clamp(roomSide * point.Z, 0.8f, 11f)
-        );
-    }
 
     private static float Flat(Vector3 offset) => new Vector2(offset.X, offset.Z).Length();
 

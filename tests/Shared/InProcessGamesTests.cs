@@ -1,8 +1,7 @@
 using System.Reflection;
 using Rimehall.Engine.Hosting;
-using Rimehall.Tests;
 
-namespace Rimehall.Game.Tests;
+namespace Rimehall.Tests;
 
 public sealed class InProcessGamesTests
 {
