@@ -16,7 +16,7 @@ public sealed class DialFigureTests
     private const float FacingFront = 0.99f;
 
     [Fact]
-    public void At_each_of_its_positions_the_dial_shows_the_digit_of_that_position_upright_and_read_from_the_front()
+    public void At_each_of_its_positions_the_dial_shows_the_digit_of_that_position_upright_centred_and_read_from_the_front()
     {
         var positions = DialPositions();
         var dial = FeatureProps.All.Single(p => p.Name == "lock-dial").Make();
@@ -38,7 +38,7 @@ public sealed class DialFigureTests
                 .Where(p => p.Z > 0f)
                 .Select(p => new Vector2(-p.X, p.Y) / FeatureProps.DialFigureScale)
                 .ToArray();
-            var bars = SevenSegment.Digit(value);
+            var bars = Centred(SevenSegment.Digit(value));
 
             foreach (var (centre, size, _) in bars)
             foreach (var corner in Corners(centre, size))
@@ -89,6 +89,14 @@ public sealed class DialFigureTests
                     );
                 }),
         ];
+    }
+
+    /// <summary>A figure's bars moved so that the box round them is centred on the face: a "1" is all on one side of its bars' frame.</summary>
+    private static FigureBar[] Centred(IReadOnlyList<FigureBar> bars)
+    {
+        var corners = bars.SelectMany(b => Corners(b.Centre, b.Size)).ToArray();
+        var middle = (corners.Aggregate(Vector2.Min) + corners.Aggregate(Vector2.Max)) / 2f;
+        return [.. bars.Select(b => b with { Centre = b.Centre - middle })];
     }
 
     private static IEnumerable<Vector2> Corners(Vector2 centre, Vector2 size)

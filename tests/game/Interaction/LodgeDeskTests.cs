@@ -31,6 +31,47 @@ public sealed class LodgeDeskTests
         Assert.InRange(found.Point.Y, DrawnTop - 0.003f, DrawnTop + 0.003f);
     }
 
+    /// <summary>The night bell's foot stands wholly on the flat of the desk's top, inside its bevelled edge.</summary>
+    [Fact]
+    public void The_night_bell_stands_wholly_on_the_desk()
+    {
+        const float footRadius = 0.06f;
+        const float edgeBevel = 0.015f;
+        using var level = new NpcTestWorld("lodge", "lodge-env", "lodge-curios");
+        var bell = Find(level, "NightBell").Transform.Position;
+        var physics = PhysicsWorld.Of(level.World);
+
+        // Each ray starts inside the bell's own pick box, which a cast never hits, so it meets what the foot stands on.
+        foreach (var degrees in Enumerable.Range(0, 8).Select(i => i * 45f))
+        {
+            var angle = degrees * MathF.PI / 180f;
+            var rim = bell + (footRadius + edgeBevel) * new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            var hit = physics.Raycast(rim + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY, out var found, 1f);
+
+            Assert.True(hit, $"nothing under the bell's foot at {degrees} degrees");
+            Assert.Equal("FurnitureBlocks", found.Collider.Object.Name);
+            Assert.InRange(found.Point.Y, DrawnTop - 0.003f, DrawnTop + 0.003f);
+        }
+    }
+
+    /// <summary>Nothing on the desk reaches past its front at the height of the courier's body, which brushes along it on the way round.</summary>
+    [Fact]
+    public void Nothing_on_the_desk_stands_out_past_its_front()
+    {
+        const float deskFront = 6.55f;
+        using var level = new NpcTestWorld("lodge", "lodge-env", "lodge-curios");
+        var physics = PhysicsWorld.Of(level.World);
+
+        var hit = physics.Raycast(
+            new Vector3(-1.4f, DrawnTop + 0.05f, deskFront - 0.01f),
+            Vector3.UnitX,
+            out var found,
+            2.8f
+        );
+
+        Assert.False(hit, hit ? $"{found.Collider.Object.Name} stands out past the desk's front" : null);
+    }
+
     /// <summary>From before the desk at the courier's height the crosshair's ray meets the piece it is aimed at.</summary>
     [Theory]
     [InlineData(-0.75f, 6.0f, "Objectives/KeySpot/Mat")]

@@ -157,7 +157,7 @@ public static class FeatureProps
         Box.Add(m, new(0f, 0.27f, 0f), new(0.42f, 0.02f, 0.3f), 0.006f);
     }
 
-    /// <summary>A ten-sided brass drum on the x axis, 6 cm across, with one enamel figure on each face.</summary>
+    /// <summary>A ten-sided brass drum on the x axis, 6 cm across, with one enamel figure centred on each face.</summary>
     private static void Dial(KitMesh m)
     {
         m.Material = Brass;
@@ -175,10 +175,16 @@ public static class FeatureProps
                 Matrix4x4.CreateTranslation(0f, 0f, apothem) * turn,
                 () =>
                 {
-                    foreach (var (centre, size, _) in SevenSegment.Digit(d))
+                    var figure = SevenSegment.Digit(d);
+                    var middle = Middle(figure);
+                    foreach (var (centre, size, _) in figure)
                         Box.Add(
                             m,
-                            new(-centre.X * DialFigureScale, centre.Y * DialFigureScale, 0.0004f),
+                            new(
+                                -(centre.X - middle.X) * DialFigureScale,
+                                (centre.Y - middle.Y) * DialFigureScale,
+                                0.0004f
+                            ),
                             new(size.X * DialFigureScale, size.Y * DialFigureScale, 0.001f),
                             0.0001f
                         );
