@@ -3,6 +3,7 @@ using CodeBase.Flow.RuntimeValues;
 using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Locks;
 using CodeBase.GameplayFeatures.Solutions;
+using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
@@ -114,6 +115,42 @@ public sealed class LockTests : IDisposable
         pad.LockParts[5].Click(-2);
         Assert.Null(run.Result);
         pad.LockParts[5].Click(0);
+        Assert.Equal(FeatureRunResult.Succeeded, run.Result);
+    }
+
+    [Fact]
+    public void A_click_while_the_view_moves_in_to_the_lock_is_let_fall_and_one_after_it_settles_counts()
+    {
+        var screen = new SceneObject(_world, "Screen");
+        screen.AddComponent<Rimehall.Engine.Rendering.Camera>();
+        var brain = screen.AddComponent<CameraBrain>();
+        brain.DefaultBlend = new CameraBlend(BlendStyle.EaseInOut, 1f);
+        new SceneObject(_world, "Walking").AddComponent<VirtualCamera>().Priority = 1;
+        _world.Step(0.1f);
+        var pad = Keypad("chest", 4, 2);
+        var dials = DialLock("chest-dials", 1, 3);
+        pad.Init(_registry);
+        dials.Init(_registry);
+        var run = pad.StartRun()!;
+        dials.StartRun();
+        var dial = (MechanicalLockPart)dials.LockParts[0];
+        var shown = dial.GetValue();
+
+        var closeUp = new SceneObject(_world, "CloseUp").AddComponent<VirtualCamera>();
+        closeUp.Priority = 10;
+        _world.Step(0.5f);
+        Assert.True(brain.IsBlending);
+        Press(pad, 4);
+        dial.Click(LeftMouse);
+        Assert.Equal("", pad.displayText!.Value);
+        Assert.Equal(shown, dial.GetValue());
+
+        for (var i = 0; i < 30 && brain.IsBlending; i++)
+            _world.Step(0.1f);
+        Assert.False(brain.IsBlending);
+        dial.Click(LeftMouse);
+        Assert.NotEqual(shown, dial.GetValue());
+        Press(pad, 4, 2);
         Assert.Equal(FeatureRunResult.Succeeded, run.Result);
     }
 

@@ -8,6 +8,7 @@ using CodeBase.Player.Body;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
+using CodeBase.SceneManagement;
 using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -19,7 +20,8 @@ namespace CodeBase.Player.Hud;
 /// A level service, refreshed every frame of the level's update system and on capture, reset and ending events. It
 /// stays hidden until the update system first resumes it, and for good once an ending has started. The
 /// companion command (key B) toggles the addressed companion between following and staying. The set-down button
-/// presses the drop key (G), the only way a phone has to put a load down where a collection wants it.
+/// presses the drop key (G), the only way a phone has to put a load down where a collection wants it. Neither button
+/// shows while the loading screen is up, fading out included: play resumes under its fade after a catch.
 /// </remarks>
 public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick, IPauseListener, IDisposable
 {
@@ -33,6 +35,7 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
     private readonly NpcHandler _npcHandler;
     private readonly IPlayerLocomotion _playerLocomotion;
     private readonly IPlayerCarryService _carry;
+    private readonly LoadingScreen _loadingScreen;
     private readonly HudLevelState _level;
     private int? _commandObstacleMask;
     private PlayerView? _view;
@@ -45,10 +48,12 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
         NpcHandler npcHandler,
         IPlayerLocomotion playerLocomotion,
         EndingSystem endingSystem,
-        IPlayerCarryService carry
+        IPlayerCarryService carry,
+        LoadingScreen loadingScreen
     )
     {
         _carry = carry;
+        _loadingScreen = loadingScreen;
         _assetService = assetService;
         _npcHandler = npcHandler;
         _playerLocomotion = playerLocomotion;
@@ -90,7 +95,7 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
         if (View is not { } view)
             return;
         var captured = _level.Captured;
-        var live = !_level.Paused && !captured && !_level.EndingStarted;
+        var live = !_level.Paused && !captured && !_level.EndingStarted && !LoadingScreenUp;
         _companion = live ? BestCompanion() : null;
         _commandVisible = _companion is not null;
         view.SetCommandVisible(_commandVisible);
@@ -108,6 +113,8 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
         else
             view.Hide();
     }
+
+    private bool LoadingScreenUp => Liveness.IsAlive(_loadingScreen) && _loadingScreen.Object.ActiveInHierarchy;
 
     private CompanionNpc? BestCompanion()
     {

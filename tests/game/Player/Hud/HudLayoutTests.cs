@@ -98,6 +98,105 @@ public sealed class HudLayoutTests : IDisposable
         AssertInsideAndApart(safe, boxes);
     }
 
+    public static TheoryData<int, int> DesktopScreens =>
+        new()
+        {
+            { 1280, 720 },
+            { 1024, 768 },
+            { 2560, 1440 },
+        };
+
+    // Two general slots bought on top of those a run starts with: the bar reaches further out to each side.
+    private const int BoughtSlots = 2;
+
+    [Theory]
+    [MemberData(nameof(DesktopScreens))]
+    public void On_the_desktop_the_command_and_set_down_buttons_stand_clear_of_the_hotbar_the_cards_and_the_middle_of_the_edges(
+        int width,
+        int height
+    )
+    {
+        OnDesktop(width, height);
+        var player = Make("PlayerView");
+        var hotbar = Make("InventoryView");
+        var row = hotbar.Object.Transform.Find("Safe/Bar/Row")!;
+        for (var i = 0; i < InventoryStorage.InitialGeneralSlots + BoughtSlots; i++)
+            _world.Instantiate(row.Find("Slot")!.Object, row).SetActive(true);
+        row.Find("AddSlot")!.SetAsLastSibling();
+        var crosshair = Make("CrosshairView");
+        var quest = Make("QuestView");
+        var stealth = Make("StealthSignView");
+        var tutorial = Make("TutorialViewPC");
+        var task = Make("PlayerTaskView");
+        var notice = Make("NotificationView");
+        var advert = Make("DummyAdController");
+        Show(player, "Safe/Command");
+        Show(player, "Safe/SetDown");
+        Show(hotbar, "Safe/Toast/Message");
+        Show(crosshair, "Focus");
+        Show(quest, "Safe/Hint");
+        Show(quest, "Safe/Location");
+        Show(stealth, "Safe/Watch");
+        Show(tutorial, "MovementHint");
+        Show(task, "Panel");
+        Show(notice, "Strip");
+        Show(advert, "Notice");
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var others = new List<(string Name, UiRectangle Rect)>();
+        void Add(Canvas canvas, string path) =>
+            others.Add((path, ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor)));
+        for (var i = 0; i < row.ChildCount; i++)
+            if (row.GetChild(i).Object is { ActiveSelf: true } slot)
+                others.Add(
+                    ($"Safe/Bar/Row/{slot.Name} {i}", slot.GetComponent<UiRect>()!.Rect.Scaled(hotbar.ScaleFactor))
+                );
+        foreach (
+            var (canvas, path) in new[]
+            {
+                (hotbar, "Safe/Bar/Weapon"),
+                (hotbar, "Safe/Bar/Grenade"),
+                (hotbar, "Safe/Toast/Message"),
+                (crosshair, "Centre"),
+                (crosshair, "Focus"),
+                (quest, "Safe/Hint"),
+                (quest, "Safe/Location"),
+                (stealth, "Safe/Watch"),
+                (tutorial, "MovementHint"),
+                (task, "Panel"),
+                (notice, "Strip"),
+                (advert, "Notice/Plaque/Board"),
+            }
+        )
+            Add(canvas, path);
+        var gap = 8f * player.ScaleFactor;
+        var command = ShippedCanvases.RectOf(player, "Safe/Command").Scaled(player.ScaleFactor);
+        var setDown = ShippedCanvases.RectOf(player, "Safe/SetDown").Scaled(player.ScaleFactor);
+        others.Add(("Safe/SetDown", setDown));
+        // A marker of something off to the side, at about eye height, sits on the edge around the middle.
+        var markerBand = (Low: height * 0.4f, High: height * 0.6f);
+        foreach (var (name, button) in new[] { ("Safe/Command", command), ("Safe/SetDown", setDown) })
+        {
+            Assert.True(
+                ShippedCanvases.Inside(button, new UiRectangle(0, 0, width, height)),
+                $"{name} {button} leaves the screen"
+            );
+            Assert.True(
+                button.Top <= markerBand.Low || button.Y >= markerBand.High,
+                $"{name} {button} stands in the middle of the edge"
+            );
+            foreach (var (otherName, other) in others.Where(other => other.Name != name))
+            {
+                var overlap = button.Inset(-gap, -gap, -gap, -gap).Intersect(other);
+                Assert.True(
+                    overlap.Width <= 0f || overlap.Height <= 0f,
+                    $"{name} {button} comes within {gap} px of {otherName} {other}"
+                );
+            }
+        }
+    }
+
     // A long Russian line that wraps, and a short English one on a single row, on each of the phone's shapes.
     public static TheoryData<int, int, string> SubtitleLines =>
         LinesOnScreens(

@@ -6,6 +6,7 @@ using CodeBase.Player.Body;
 using CodeBase.Player.Hud;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
+using CodeBase.SceneManagement;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
@@ -25,6 +26,7 @@ public sealed class PlayerViewProxyTests : IDisposable
     private readonly AssetService _assets = new(new KeyedAssetBackend());
     private readonly EndingSystem _endings = new(null!, null!, null!, null!, null!, null!, null!, null!);
     private readonly HeldLoad _carry = new();
+    private readonly LoadingScreen _loadingScreen;
     private readonly CompanionNpc _wick;
     private readonly NpcTarget _playerTarget;
     private readonly PlayerViewProxy _proxy;
@@ -38,7 +40,10 @@ public sealed class PlayerViewProxyTests : IDisposable
         _playerTarget = _level.Handler.Targets.First(target => target.Kind == NpcTargetKind.Player);
         _level.Handler.StartNpc();
         UiSystem.Of(_level.World).ScreenSize = new Vector2(1920f, 1080f);
-        _proxy = new PlayerViewProxy(_assets, _level.Handler, _level.Player, _endings, _carry);
+        var screen = new SceneObject(_level.World, "LoadingScreen");
+        _loadingScreen = screen.AddComponent<LoadingScreen>();
+        screen.SetActive(false);
+        _proxy = new PlayerViewProxy(_assets, _level.Handler, _level.Player, _endings, _carry, _loadingScreen);
         var load = _proxy.LoadAsync(default);
         _level.Run(0.2f, () => load.IsCompleted);
         Settled.Done(load);
@@ -205,6 +210,25 @@ public sealed class PlayerViewProxyTests : IDisposable
         _carry.HasCarriedItem = false;
         _proxy.Tick(0f);
         Assert.False(SetDownShown);
+    }
+
+    [Fact]
+    public void While_the_loading_screen_is_up_neither_button_shows_and_both_return_once_it_is_gone()
+    {
+        _proxy.Resume();
+        StandBesideWick(1f);
+        _carry.HasCarriedItem = true;
+        _loadingScreen.Object.SetActive(true);
+        _proxy.Tick(0f);
+        Assert.False(CommandShown);
+        Assert.False(SetDownShown);
+        Assert.False(Shown);
+
+        _loadingScreen.Object.SetActive(false);
+        _proxy.Tick(0f);
+        Assert.True(CommandShown);
+        Assert.True(SetDownShown);
+        Assert.True(Shown);
     }
 
     [Fact]
