@@ -2,31 +2,65 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Workbench;
 
-/// <summary>What a scene's light was baked from: a short hash of each input the bake reads, one line a renderer, a light and the bake's settings.</summary>
+/// <summary>What a scene's light was baked from: one line a renderer, a light and the bake's settings, each aspect of it written out as numbers or as a short hash.</summary>
 /// <remarks>
 /// The bake writes it beside the lightmaps and the content check works it out again from the scene as it stands, so
 /// a static renderer moved, reshaped, given a material that glows or lets light through, or given another lightmap
 /// size, a renderer of another scene that shades it changed the same way, and a baked light moved or retuned are
-/// each found by name. Only what the bake reads is hashed: a material's colour, how bright a glowing one glows, a live light, or a lamp's
-/// turn (a spot's aside) does not count. Every
-/// value is rounded to a ten-thousandth (of a metre, of a unit) before it is hashed, so that most differences in a
-/// float's last bits hash the same. It does not make a fingerprint hold on every machine: a value that another machine's sines or
-/// fused multiply-adds move across a rounding step hashes otherwise, so the fingerprints hold where the bake ran and
-/// on machines that compute alike.
+/// each found by name. Only what the bake reads counts: a material's colour, how bright a glowing one glows, a live
+/// light, or a lamp's turn (a spot's aside) does not.
+/// <para>
+/// It holds on any machine, since the check also runs on machines other than the one that baked. Much of what the
+/// bake reads is worked out in floats: a world place through its parents' turns, a shape's corners through sines and
+/// cosines. Another machine's sines or fused multiply-adds may move such a value by a last bit, and a hash of it,
+/// however finely rounded first, changes whenever the value lies near a rounding step. So nothing worked out is
+/// hashed. Places, lights and the settings are written out as numbers and compared within a tolerance, far above a
+/// float's last bits and well under the millimetre of the smallest move that counts; a place is taken as worked out
+/// rather than as written, since it comes through parents and templates and may be set while the scene loads. A
+/// shape built from parts is hashed from those parts as the content writes them, which read back to the same bits
+/// everywhere, and from the integers of its triangles; any other mesh from its own numbers, which for the models a
+/// bake meets are those of their files.
+/// </para>
 /// </remarks>
 public sealed class LightmapFingerprint
 {
-    private const double Resolution = 1e4;
     private const int HashLength = 16;
     private const string SettingsSubject = "the bake's settings and ambient light";
     private const string Header =
         "# What this scene's lightmaps and light probes were baked from, written by the bake and compared by the content check.";
+
+    // A place's first figures are metres: a quarter millimetre, plus a float's drift on a far place. Its axes (or a
+    // lamp's aim) are unit lengths, worked out from sines: a twentieth of a thousandth, under a thousandth of a degree.
+    private static readonly Tolerance PlaceTolerance = new(2.5e-4, 2e-6);
+    private static readonly Tolerance AxisTolerance = new(5e-5, 2e-6);
+
+    // A light's and the settings' figures are colours, strengths, reaches and angles, whose smallest real change is far above this.
+    private static readonly Tolerance TuneTolerance = new(1e-4, 1e-5);
+
+    // A lightmap's size is a ceiling of worked-out lengths, so a last bit may add a texel; a size change that matters
+    // comes with a change of shape or density, which the mesh's hash catches.
+    private static readonly Tolerance SizeTolerance = new(1, 0);
+
+    // Written to the hundred-thousandth, well inside every tolerance.
+    private const string NumberFormat = "0.#####";
+
+    // The aspects written as figures, with the tolerance of each group of them; the last serves the groups after it.
+    private static readonly Dictionary<string, Tolerance[]> Measured = new(StringComparer.Ordinal)
+    {
+        ["place"] = [PlaceTolerance, AxisTolerance],
+        ["light"] = [TuneTolerance],
+        ["all"] = [TuneTolerance],
+        ["size"] = [SizeTolerance],
+    };
+
+    private static readonly Regex NumberPattern = new(@"-?\d+(?:\.\d+)?", RegexOptions.CultureInvariant);
 
     private readonly List<Line> _lines;
 
@@ -39,7 +73,7 @@ public sealed class LightmapFingerprint
     public static LightmapFingerprint Of(BakeInputs inputs)
     {
         var meshes = new Dictionary<Mesh, string>(ReferenceEqualityComparer.Instance);
-        var lines = new List<Line> { new(SettingsSubject, [new("all", SettingsHash(inputs))]) };
+        var lines = new List<Line> { new(SettingsSubject, [new("all", Settings(inputs))]) };
         var names = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var i = 0; i < inputs.Renderers.Count; i++)
         {
@@ -100,9 +134,7 @@ public sealed class LightmapFingerprint
             if (!then.TryGetValue(line.Subject, out var old))
                 return $"{line.Subject} was not there when it was baked";
             var changed = line
-                .Aspects.Where(aspect =>
-                    !old.Aspects.Any(earlier => earlier.Name == aspect.Name && earlier.Value == aspect.Value)
-                )
+                .Aspects.Where(aspect => !old.Aspects.Any(earlier => Agrees(aspect, earlier)))
                 .Select(aspect => Change(aspect.Name))
                 .ToList();
             if (changed.Count > 0)
@@ -113,6 +145,30 @@ public sealed class LightmapFingerprint
             ? $"{gone.Subject}, baked then, is gone"
             : null;
     }
+
+    // A hash agrees only with itself; written figures agree one by one within their group's tolerance, the words and
+    // marks between them exactly.
+    private static bool Agrees(Aspect now, Aspect then)
+    {
+        if (now.Name != then.Name)
+            return false;
+        if (!Measured.TryGetValue(now.Name, out var tolerances))
+            return now.Value == then.Value;
+        if (NumberPattern.Replace(now.Value, "#") != NumberPattern.Replace(then.Value, "#"))
+            return false;
+        var (groups, earlier) = (now.Value.Split('/'), then.Value.Split('/'));
+        for (var group = 0; group < groups.Length; group++)
+        {
+            var tolerance = tolerances[Math.Min(group, tolerances.Length - 1)];
+            var (figures, baked) = (NumberPattern.Matches(groups[group]), NumberPattern.Matches(earlier[group]));
+            for (var i = 0; i < figures.Count; i++)
+                if (!tolerance.Admits(Parse(figures[i].Value), Parse(baked[i].Value)))
+                    return false;
+        }
+        return true;
+    }
+
+    private static double Parse(string number) => double.Parse(number, CultureInfo.InvariantCulture);
 
     private static string Change(string aspect) =>
         aspect switch
@@ -133,9 +189,7 @@ public sealed class LightmapFingerprint
     {
         var mesh = renderer.Mesh!;
         if (!meshes.TryGetValue(mesh, out var shape))
-            meshes[mesh] = shape = Shape(mesh);
-        var place = new Hash();
-        place.Add(renderer.Transform.LocalToWorld);
+            meshes[mesh] = shape = Shape(mesh, renderer.Object.GetComponent<ShapeMesh>());
         var material = new Hash();
         for (var slot = 0; slot < Math.Max(1, mesh.SubMeshCount); slot++)
             if (renderer.GetMaterial(slot) is { } drawn)
@@ -146,18 +200,35 @@ public sealed class LightmapFingerprint
             }
             else
                 material.Add(false);
-        return [new("mesh", shape), new("place", place.Text()), new("material", material.Text())];
+        return
+        [
+            new("mesh", shape),
+            new("place", Place(renderer.Transform.LocalToWorld)),
+            new("material", material.Text()),
+        ];
     }
 
-    private static string Shape(Mesh mesh)
+    // A shape's mesh is what its parts build (its object draws the mesh they built when it was created); its vertex
+    // count and triangles count too, so that a builder which lays the same parts out otherwise is caught.
+    private static string Shape(Mesh mesh, ShapeMesh? shape)
     {
         var hash = new Hash();
-        foreach (var vertex in mesh.Vertices)
-            hash.Add(vertex);
-        foreach (var normal in mesh.Normals)
-            hash.Add(normal);
-        foreach (var uv in mesh.Uv1)
-            hash.Add(new Vector3(uv, 0f));
+        if (shape is not null)
+        {
+            hash.AddExact(shape.LightmapDensity);
+            foreach (var part in shape.Parts)
+                AddPart(hash, part);
+            hash.Add(mesh.VertexCount);
+        }
+        else
+        {
+            foreach (var vertex in mesh.Vertices)
+                hash.AddExact(vertex);
+            foreach (var normal in mesh.Normals)
+                hash.AddExact(normal);
+            foreach (var uv in mesh.Uv1)
+                hash.AddExact(new Vector3(uv, 0f));
+        }
         for (var sub = 0; sub < mesh.SubMeshCount; sub++)
         {
             hash.Add(-1);
@@ -167,7 +238,25 @@ public sealed class LightmapFingerprint
         return hash.Text();
     }
 
-    // The texels a side the baker gives the renderer's lightmap, written out rather than hashed.
+    // What of a part shapes the mesh for its kind; its colour does not reach the bake.
+    private static void AddPart(Hash hash, ShapePart part)
+    {
+        hash.Add((int)part.Kind);
+        hash.AddExact(part.Center);
+        hash.AddExact(part.Rotation);
+        if (part.Kind == ShapeKind.Column)
+        {
+            hash.AddExact(new Vector3(part.Radius, part.Height, 0f));
+            hash.Add(part.Sides);
+        }
+        else
+        {
+            hash.AddExact(part.Size);
+            hash.AddExact(part.Bevel);
+        }
+    }
+
+    // The texels a side the baker gives the renderer's lightmap.
     private static string Size(MeshRenderer renderer, LightmapBaker baker)
     {
         var (width, height) = renderer.Mesh!.LightmapSize is { Width: > 0, Height: > 0 } size
@@ -179,41 +268,62 @@ public sealed class LightmapFingerprint
         );
     }
 
-    // The sun and moon shine from a direction alone, a lamp from a point, a spot from a point one way.
+    // Where the renderer stands, then its right, up and forward axes with their scale.
+    private static string Place(in Matrix4x4 world) =>
+        Numbers(
+            [world.M41, world.M42, world.M43],
+            [world.M11, world.M12, world.M13],
+            [world.M21, world.M22, world.M23],
+            [world.M31, world.M32, world.M33]
+        );
+
+    // The sun and moon shine from a direction alone (held to a place's tolerance, which for a sun is plenty), a lamp
+    // from a point, a spot from a point one way.
     private static string Place(Light light)
     {
-        var hash = new Hash();
-        if (light.Type != LightType.Directional)
-            hash.Add(light.Transform.Position);
-        if (light.Type != LightType.Point)
-            hash.Add(light.Direction);
-        return hash.Text();
+        var (position, direction) = (light.Transform.Position, light.Direction);
+        return light.Type switch
+        {
+            LightType.Directional => Numbers([direction.X, direction.Y, direction.Z]),
+            LightType.Point => Numbers([position.X, position.Y, position.Z]),
+            _ => Numbers([position.X, position.Y, position.Z], [direction.X, direction.Y, direction.Z]),
+        };
     }
 
+    // The bake lights with a colour's red, green and blue; its alpha is never read.
     private static string Tune(Light light)
     {
-        var hash = new Hash();
-        hash.Add((int)light.Type);
-        hash.Add((int)light.Mode);
-        hash.Add(light.Color);
-        hash.Add(light.Intensity);
+        List<double[]> groups =
+        [
+            [light.Color.R, light.Color.G, light.Color.B],
+            [light.Intensity],
+        ];
         if (light.Type != LightType.Directional)
-            hash.Add(light.Range);
+            groups.Add([light.Range]);
         if (light.Type == LightType.Spot)
-            hash.Add(new Vector3(light.SpotAngle, light.InnerSpotAngle, 0f));
-        return hash.Text();
+            groups.Add([light.SpotAngle, light.InnerSpotAngle]);
+        return $"{light.Type},{light.Mode}/{Numbers([.. groups])}";
     }
 
-    private static string SettingsHash(BakeInputs inputs)
+    private static string Settings(BakeInputs inputs)
     {
-        var hash = new Hash();
-        hash.Add(inputs.Settings.AmbientSky);
-        hash.Add(inputs.Settings.AmbientGround);
-        hash.Add(inputs.Baker.MaxSize);
-        hash.Add(inputs.Baker.DefaultSize);
-        hash.Add(inputs.Baker.AmbientRays);
-        hash.Add(new Vector3(inputs.Baker.AmbientDistance, LightmapBaker.EncodingRange, 0f));
-        return hash.Text();
+        var (sky, ground, baker) = (inputs.Settings.AmbientSky, inputs.Settings.AmbientGround, inputs.Baker);
+        return Numbers(
+            [sky.R, sky.G, sky.B],
+            [ground.R, ground.G, ground.B],
+            [baker.MaxSize, baker.DefaultSize, baker.AmbientRays],
+            [baker.AmbientDistance, LightmapBaker.EncodingRange]
+        );
+    }
+
+    // Groups of numbers joined by slashes, the numbers of a group by commas.
+    private static string Numbers(params double[][] groups) =>
+        string.Join('/', groups.Select(group => string.Join(',', group.Select(Number))));
+
+    private static string Number(double value)
+    {
+        var text = value.ToString(NumberFormat, CultureInfo.InvariantCulture);
+        return text == "-0" ? "0" : text;
     }
 
     private static string PathOf(Component component)
@@ -238,7 +348,14 @@ public sealed class LightmapFingerprint
 
     private sealed record Aspect(string Name, string Value);
 
-    /// <summary>A SHA-256 over rounded values, cut to its first hex digits.</summary>
+    /// <summary>How far two written numbers may lie apart and still be one: a fixed amount and a share of their size.</summary>
+    private sealed record Tolerance(double Absolute, double Relative)
+    {
+        public bool Admits(double now, double then) =>
+            Math.Abs(now - then) <= Absolute + Relative * Math.Max(Math.Abs(now), Math.Abs(then));
+    }
+
+    /// <summary>A SHA-256 over integers and exact float bits, cut to its first hex digits.</summary>
     private sealed class Hash
     {
         private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -252,21 +369,14 @@ public sealed class LightmapFingerprint
 
         public void Add(bool value) => Add(value ? 1 : 0);
 
-        public void Add(Vector3 value)
-        {
-            Add(value.X);
-            Add(value.Y);
-            Add(value.Z);
-        }
+        // Exact bits, for numbers that read the same on every machine; a zero's sign does not count.
+        public void AddExact(float value) => Add(value == 0f ? 0 : BitConverter.SingleToInt32Bits(value));
 
-        // The bake lights with a colour's red, green and blue; its alpha is never read.
-        public void Add(Rgba value) => Add(new Vector3(value.R, value.G, value.B));
-
-        public void Add(in Matrix4x4 value)
+        public void AddExact(Vector3 value)
         {
-            for (var row = 0; row < 4; row++)
-            for (var column = 0; column < 4; column++)
-                Add(value[row, column]);
+            AddExact(value.X);
+            AddExact(value.Y);
+            AddExact(value.Z);
         }
 
         public string Text()
@@ -274,16 +384,6 @@ public sealed class LightmapFingerprint
             var digest = _hash.GetHashAndReset();
             _hash.Dispose();
             return Convert.ToHexStringLower(digest)[..HashLength];
-        }
-
-        public void Add(float value)
-        {
-            Span<byte> bytes = stackalloc byte[sizeof(long)];
-            System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(
-                bytes,
-                (long)Math.Round(value * Resolution, MidpointRounding.AwayFromZero)
-            );
-            _hash.AppendData(bytes);
         }
     }
 }

@@ -24,6 +24,7 @@ internal sealed unsafe class GpuMesh
     private const int MatrixBytes = 64;
 
     private readonly List<uint> _buffers = [];
+    private readonly MeshPiece[][]? _pieces;
     private uint _instanceMatrices;
     private uint _instanceData;
 
@@ -40,7 +41,9 @@ internal sealed unsafe class GpuMesh
         var colors = mesh.Colors.Length == count ? mesh.Colors : Fill(count, Rgba.White);
         Channel(ColorSlot, colors, 4);
         Wide = mesh.IndexFormat == IndexFormat.UInt32;
-        var indices = mesh.Indices;
+        var (cut, pieces) = MeshPieces.Cut(mesh.Vertices, mesh.Indices, mesh.SubMeshes);
+        _pieces = pieces;
+        ReadOnlySpan<int> indices = cut is null ? mesh.Indices : cut;
         if (Wide)
         {
             fixed (int* data = indices)
@@ -78,6 +81,20 @@ internal sealed unsafe class GpuMesh
             range.IndexCount,
             Wide ? GlApi.UnsignedInt : GlApi.UnsignedShort,
             range.IndexStart * (Wide ? 4 : 2)
+        );
+    }
+
+    /// <summary>A large sub-mesh's pieces of nearby triangles; none for a sub-mesh drawn whole.</summary>
+    public ReadOnlySpan<MeshPiece> Pieces(int subMesh) => _pieces is null ? default : _pieces[subMesh];
+
+    public void Draw(in MeshPiece piece)
+    {
+        Rlgl.EnableVertexArray(Vao);
+        GlApi.DrawElements(
+            GlApi.Triangles,
+            piece.IndexCount,
+            Wide ? GlApi.UnsignedInt : GlApi.UnsignedShort,
+            piece.IndexStart * (Wide ? 4 : 2)
         );
     }
 

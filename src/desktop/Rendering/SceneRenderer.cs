@@ -62,16 +62,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly DeviceCopies<RenderTexture, TextureTargets> _textureTargets = new(FreeTargets);
     private readonly List<TaskCompletionSource<Texture2D>> _captures = [];
     private readonly Light[] _lightBuffer = new Light[QualityLevel.MostLights];
-    private readonly Vector4[] _lightPositionRange = new Vector4[QualityLevel.MostLights];
-    private readonly Vector4[] _lightColorType = new Vector4[QualityLevel.MostLights];
-    private readonly Vector4[] _lightDirectionCos = new Vector4[QualityLevel.MostLights];
-    private readonly Vector4[] _lightInnerShadow = new Vector4[QualityLevel.MostLights];
+    private readonly LightArrays _lights = new(QualityLevel.MostLights);
+    private readonly LightArrays _pieceLights = new(QualityLevel.MostLights);
     private LiveLightKinds _preparedKinds;
     private readonly Vector4[] _scatterPositionRange = new Vector4[MaxScatterLights];
     private readonly Vector3[] _scatterColor = new Vector3[MaxScatterLights];
-    private readonly Vector4[] _reliefPositionRange = new Vector4[MaxReliefLights];
-    private readonly Vector4[] _reliefColorInner = new Vector4[MaxReliefLights];
-    private readonly Vector4[] _reliefDirectionCos = new Vector4[MaxReliefLights];
+    private readonly LightArrays _relief = new(MaxReliefLights);
+    private readonly LightArrays _pieceRelief = new(MaxReliefLights);
     private readonly IDisposable _drawHook;
     private readonly Dictionary<Mesh, ShadowBatch> _shadowBatches = [];
     private readonly WorldCanvasPass _worldCanvases;
@@ -529,14 +526,139 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             BindMaterial(lit, item.Material, block);
             Uniforms.Matrix(lit.Model, renderer.Transform.LocalToWorld);
             BindBakedLight(lit, renderer, probe, sun);
-            UploadLights(lit, lights);
             var relief = lightmapped && _boundNormalMap && lit.ReliefCount >= 0 ? GatherRelief(renderer) : 0;
-            UploadRelief(lit, relief);
             var gpu = _resources.Mesh(mesh);
-            gpu.Draw(item.SubMesh);
-            Count(gpu.SubMeshes[item.SubMesh].IndexCount / 3);
+            // Blended triangles keep their order, and geometry a shader moves (waves lift the vertices of any
+            // material that has them) may leave its pieces' boxes.
+            var whole =
+                item.Material.IsTransparent
+                || renderer.LocalBoundsOverride is not null
+                || Float(block, item.Material.Values, WaveHeightId, 0f) > 0f;
+            var pieces = whole ? [] : gpu.Pieces(item.SubMesh);
+            if (pieces.IsEmpty)
+            {
+                UploadLights(lit, lights);
+                UploadRelief(lit, relief);
+                gpu.Draw(item.SubMesh);
+                Count(gpu.SubMeshes[item.SubMesh].IndexCount / 3);
+                continue;
+            }
+            DrawPieces(
+                new PieceDraw(renderer, item.Material, block, normalMapped, baked, probe, sun, lights, relief),
+                gpu,
+                pieces,
+                lit
+            );
         }
     }
+
+    // A piece of a large mesh is handed only those of its renderer's lights that reach its own box within the view:
+    // the rest would add nothing to any of its pixels. Pieces that follow one another in the index buffer and keep
+    // the same lights go out as one draw.
+    private void DrawPieces(in PieceDraw draw, GpuMesh gpu, ReadOnlySpan<MeshPiece> pieces, LitProgram bound)
+    {
+        var model = draw.Renderer.Transform.LocalToWorld;
+        int start = 0,
+            count = 0,
+            lights = 0,
+            relief = 0;
+        foreach (ref readonly var piece in pieces)
+        {
+            var bounds = piece.Bounds.Transformed(model);
+            if (!_passFrustum.Intersects(bounds))
+                continue;
+            var pieceLights = ReachingLights(draw.Lights, bounds);
+            var pieceRelief = ReachingRelief(draw.Relief, bounds);
+            if (count > 0 && piece.IndexStart == start + count && pieceLights == lights && pieceRelief == relief)
+            {
+                count += piece.IndexCount;
+                continue;
+            }
+            if (count > 0)
+                bound = DrawPieceRange(draw, gpu, new MeshPiece(start, count, default), lights, relief, bound);
+            (start, count, lights, relief) = (piece.IndexStart, piece.IndexCount, pieceLights, pieceRelief);
+        }
+        if (count > 0)
+            DrawPieceRange(draw, gpu, new MeshPiece(start, count, default), lights, relief, bound);
+    }
+
+    // Draws a run of pieces with the lights and relief lamps picked by two masks over the renderer's; returns the
+    // program it drew with.
+    private LitProgram DrawPieceRange(
+        in PieceDraw draw,
+        GpuMesh gpu,
+        in MeshPiece range,
+        int lightMask,
+        int reliefMask,
+        LitProgram bound
+    )
+    {
+        var lights = Pick(_lights, lightMask, _pieceLights);
+        var relief = Pick(_relief, reliefMask, _pieceRelief);
+        var spots = false;
+        var shadowed = false;
+        for (var i = 0; i < lights; i++)
+        {
+            spots |= _pieceLights.Color[i].W > 0.5f;
+            shadowed |= _pieceLights.Cone[i].Y > 0.5f;
+        }
+        var kinds = new LiveLightKinds(lights > 0, spots, shadowed);
+        var lit = UseLit(Variant(instanced: false, draw.NormalMapped, draw.Baked, kinds, draw.Sun != Vector3.Zero));
+        BindMaterial(lit, draw.Material, draw.Block);
+        if (lit != bound)
+        {
+            Uniforms.Matrix(lit.Model, draw.Renderer.Transform.LocalToWorld);
+            BindBakedLight(lit, draw.Renderer, draw.Probe, draw.Sun);
+        }
+        UploadLights(lit, lights, _pieceLights);
+        UploadRelief(lit, relief, _pieceRelief);
+        gpu.Draw(range);
+        Count(range.IndexCount / 3);
+        return lit;
+    }
+
+    private static int Pick(LightArrays from, int mask, LightArrays into)
+    {
+        var kept = 0;
+        for (var i = 0; mask >> i != 0; i++)
+            if ((mask & (1 << i)) != 0)
+                into.CopyFrom(from, i, kept++);
+        return kept;
+    }
+
+    // Which of the renderer's prepared live lights reach the box inside the view, one bit a light.
+    private int ReachingLights(int count, in Bounds bounds)
+    {
+        var mask = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var positionRange = _lights.PositionRange[i];
+            var position = positionRange.AsVector3();
+            if (
+                Reaches(position, positionRange.W, bounds)
+                && _passFrustum.IntersectsWithin(bounds, position, positionRange.W)
+            )
+                mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    // Which of the renderer's baked relief lamps reach the box, one bit a lamp: the others' share falls to nothing there.
+    private int ReachingRelief(int count, in Bounds bounds)
+    {
+        var mask = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var positionInverseRange = _relief.PositionRange[i];
+            if (Reaches(positionInverseRange.AsVector3(), 1f / positionInverseRange.W, bounds))
+                mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    // The shaders give a light nothing at or beyond its range.
+    private static bool Reaches(Vector3 position, float range, in Bounds bounds) =>
+        Vector3.Distance(bounds.ClosestPoint(position), position) < range;
 
     private void DrawInstanced(RenderList list, in Matrix4x4 viewProjection, Vector3 eye, QualityLevel quality)
     {
@@ -906,12 +1028,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var cosOuter = MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f);
             var cosInner = MathF.Cos(MathF.Min(light.InnerSpotAngle, light.SpotAngle) * 0.5f * MathF.PI / 180f);
             var color = light.Color.ToVector4().AsVector3() * light.Intensity;
-            _reliefPositionRange[relief] = new Vector4(light.Transform.Position, 1f / light.Range);
-            _reliefColorInner[relief] = new Vector4(
+            _relief.PositionRange[relief] = new Vector4(light.Transform.Position, 1f / light.Range);
+            _relief.Color[relief] = new Vector4(
                 color,
                 InverseConeEdge(spot ? cosInner : PointCone, spot ? cosOuter : PointCone)
             );
-            _reliefDirectionCos[relief] = new Vector4(light.Direction, spot ? cosOuter : PointCone);
+            _relief.Direction[relief] = new Vector4(light.Direction, spot ? cosOuter : PointCone);
             relief++;
         }
         return relief;
@@ -935,10 +1057,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var cosOuter = MathF.Cos(light.SpotAngle * 0.5f * MathF.PI / 180f);
             var cosInner = MathF.Cos(MathF.Min(light.InnerSpotAngle, light.SpotAngle) * 0.5f * MathF.PI / 180f);
             var shadowed = light == _shadowLight && _shadow is not null;
-            _lightPositionRange[used] = new Vector4(position, light.Range);
-            _lightColorType[used] = new Vector4(light.Color.ToVector4().AsVector3() * light.Intensity, spot ? 1f : 0f);
-            _lightDirectionCos[used] = new Vector4(light.Direction, cosOuter);
-            _lightInnerShadow[used] = new Vector4(
+            _lights.PositionRange[used] = new Vector4(position, light.Range);
+            _lights.Color[used] = new Vector4(light.Color.ToVector4().AsVector3() * light.Intensity, spot ? 1f : 0f);
+            _lights.Direction[used] = new Vector4(light.Direction, cosOuter);
+            _lights.Cone[used] = new Vector4(
                 cosInner,
                 shadowed ? 1f : 0f,
                 1f / light.Range,
@@ -961,25 +1083,29 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private bool ReachesView(Light light, in Bounds drawn) =>
         _passFrustum.IntersectsWithin(drawn, light.Transform.Position, light.Range);
 
-    private void UploadLights(LitProgram lit, int used)
+    private void UploadLights(LitProgram lit, int used) => UploadLights(lit, used, _lights);
+
+    private static void UploadLights(LitProgram lit, int used, LightArrays lights)
     {
         Uniforms.Int(lit.LightCount, used);
         if (used == 0)
             return;
-        Uniforms.Vector4Array(lit.LightPositionRange, _lightPositionRange.AsSpan(0, used));
-        Uniforms.Vector4Array(lit.LightColorType, _lightColorType.AsSpan(0, used));
-        Uniforms.Vector4Array(lit.LightDirectionCos, _lightDirectionCos.AsSpan(0, used));
-        Uniforms.Vector4Array(lit.LightInnerShadow, _lightInnerShadow.AsSpan(0, used));
+        Uniforms.Vector4Array(lit.LightPositionRange, lights.PositionRange.AsSpan(0, used));
+        Uniforms.Vector4Array(lit.LightColorType, lights.Color.AsSpan(0, used));
+        Uniforms.Vector4Array(lit.LightDirectionCos, lights.Direction.AsSpan(0, used));
+        Uniforms.Vector4Array(lit.LightInnerShadow, lights.Cone.AsSpan(0, used));
     }
 
-    private void UploadRelief(LitProgram lit, int count)
+    private void UploadRelief(LitProgram lit, int count) => UploadRelief(lit, count, _relief);
+
+    private static void UploadRelief(LitProgram lit, int count, LightArrays relief)
     {
         Uniforms.Int(lit.ReliefCount, count);
         if (count == 0)
             return;
-        Uniforms.Vector4Array(lit.ReliefPositionRange, _reliefPositionRange.AsSpan(0, count));
-        Uniforms.Vector4Array(lit.ReliefColorInner, _reliefColorInner.AsSpan(0, count));
-        Uniforms.Vector4Array(lit.ReliefDirectionCos, _reliefDirectionCos.AsSpan(0, count));
+        Uniforms.Vector4Array(lit.ReliefPositionRange, relief.PositionRange.AsSpan(0, count));
+        Uniforms.Vector4Array(lit.ReliefColorInner, relief.Color.AsSpan(0, count));
+        Uniforms.Vector4Array(lit.ReliefDirectionCos, relief.Direction.AsSpan(0, count));
     }
 
     private void PrepareShadow(QualityLevel quality)
@@ -1260,6 +1386,19 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     }
 
     private sealed record TextureTargets(Framebuffer Scene, Framebuffer Final);
+
+    // What every piece of one renderer's sub-mesh is drawn with, besides its own lights.
+    private readonly record struct PieceDraw(
+        MeshRenderer Renderer,
+        Material Material,
+        PropertyBlock? Block,
+        bool NormalMapped,
+        BakedSource Baked,
+        ProbeLight? Probe,
+        Vector3 Sun,
+        int Lights,
+        int Relief
+    );
 
     private sealed class ShadowBatch
     {

@@ -37,10 +37,11 @@ public static class InventoryContainerExtensions
         return builder;
     }
 
-    /// <summary>The level's inventory system, a new one in every level scope.</summary>
+    /// <summary>The level's inventory system and the return of lost items, a new one of each in every level scope.</summary>
     public static ScopeBuilder RegisterInventoryScene(this ScopeBuilder builder)
     {
         builder.PerScope<InventorySystem>().AsSelf().AsInterfaces();
+        builder.PerScope<LostItemReturn>().AsSelf().AsInterfaces();
         return builder;
     }
 }

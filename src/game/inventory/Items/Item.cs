@@ -108,14 +108,20 @@ public class Item : Component
         target.Layer = layer;
     }
 
-    /// <summary>Readies the item for reuse: clears its identity, restores recorded layers and the body's authored flags, and stops the body.</summary>
-    public virtual void ResetForPool()
+    /// <summary>Gives the objects moved by <see cref="PrepareForThrow"/> their layers back, so a thrown piece that has come to rest can be clicked and picked up again.</summary>
+    public void RestoreLayersBeforeThrow()
     {
-        _runtimeIdentity = default;
         foreach (var (target, layer) in _layersBeforeThrow)
             if (Liveness.IsAlive(target))
                 target.Layer = layer;
         _layersBeforeThrow.Clear();
+    }
+
+    /// <summary>Readies the item for reuse: clears its identity, restores recorded layers and the body's authored flags, and stops the body.</summary>
+    public virtual void ResetForPool()
+    {
+        _runtimeIdentity = default;
+        RestoreLayersBeforeThrow();
         if (!Liveness.IsAlive(rb))
             return;
         rb.IsKinematic = _initialIsKinematic;

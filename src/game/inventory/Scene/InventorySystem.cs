@@ -76,6 +76,9 @@ public sealed class InventorySystem : ILoadUnit, IDisposable, IInventorySystem, 
     /// <summary>The world items made by the factory and not yet released.</summary>
     public IReadOnlyCollection<Item> LiveItems => _liveItems;
 
+    /// <summary>Walks <see cref="LiveItems"/> without boxing an enumerator, for callers that look at them every frame; the set must not change during the walk.</summary>
+    public HashSet<Item>.Enumerator GetLiveItemsEnumerator() => _liveItems.GetEnumerator();
+
     /// <summary>Records the spawn points of every batch of the registry and spawns for all of them.</summary>
     public async Task LoadAsync(CancellationToken cancellationToken)
     {
@@ -113,6 +116,35 @@ public sealed class InventorySystem : ILoadUnit, IDisposable, IInventorySystem, 
             return;
         foreach (var item in items)
             DespawnSceneItem(item);
+    }
+
+    /// <summary>
+    /// Lays a loose world item (dropped, thrown or pushed out of the pocket) back on a spawn point of its kind, as if
+    /// the point had just spawned it; false when the level has no such point, or the item is not a loose one.
+    /// </summary>
+    /// <remarks>
+    /// Only a free point will do, the first in the order the points were found: a point remembers one piece, so a
+    /// second laid on it could never be clicked off it. The piece counts as lying at a point again, and one fewer as
+    /// picked up, so a later attach spawns neither more nor less.
+    /// </remarks>
+    public bool TryReturnToSpawnPoint(Item item)
+    {
+        if (
+            !Liveness.IsAlive(item)
+            || !_liveItems.Contains(item)
+            || _despawningItems.Contains(item)
+            || _sceneSpawnedItems.Contains(item)
+            || ReturnPointFor(item.ConfigID) is not { } point
+        )
+            return false;
+        item.RestoreLayersBeforeThrow();
+        item.SetRigidbodyKinematic(true);
+        point.SetItem(item);
+        _sceneSpawnedItems.Add(item);
+        if (_collectedWorldItemCounts.TryGetValue(item.ConfigID, out var collected) && collected > 0)
+            _collectedWorldItemCounts[item.ConfigID] = collected - 1;
+        KeepWithOwner(point, item);
+        return true;
     }
 
     /// <inheritdoc />
@@ -189,6 +221,28 @@ public sealed class InventorySystem : ILoadUnit, IDisposable, IInventorySystem, 
                 lying++;
         var collected = _collectedWorldItemCounts.GetValueOrDefault(itemID);
         return config.WorldSpawnCount - lying - Math.Max(collected, _inventoryStorage.GetItemCount(itemID));
+    }
+
+    /// <summary>Whether a spawn point of this level has <paramref name="item"/> lying on it, laid there by the level or put back by the courier.</summary>
+    public bool IsOnSpawnPoint(Item item)
+    {
+        foreach (var point in _spawnPointOwners.Keys)
+            if (Liveness.IsAlive(point) && point.CurrentItem == item)
+                return true;
+        return false;
+    }
+
+    private ItemSpawnPoint? ReturnPointFor(string itemID)
+    {
+        foreach (var point in _spawnPointOwners.Keys)
+            if (
+                Liveness.IsAlive(point)
+                && point.CurrentItem is null
+                && !point.IsDroppingItem
+                && string.Equals(point.Data.ItemID, itemID, StringComparison.Ordinal)
+            )
+                return point;
+        return null;
     }
 
     private static List<ItemSpawnPoint> Candidates(List<ItemSpawnPoint> points, string itemID)

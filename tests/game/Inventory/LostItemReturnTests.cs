@@ -1,0 +1,223 @@
+using System.Numerics;
+using CodeBase.Inventory.Items;
+using CodeBase.Inventory.Scene;
+using CodeBase.Inventory.SpawnPoints;
+using CodeBase.Inventory.Storage;
+using CodeBase.Player.Body;
+using Rimehall.Engine.Navigation;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Fixtures;
+
+namespace Rimehall.Game.Tests.Inventory;
+
+/// <summary>
+/// A walled room of 20 by 20 m with the courier in the middle, the key's desk spot, a tall cupboard and a walled-off
+/// corner: where a dropped key comes to rest decides whether it stays there or lies on its desk again.
+/// </summary>
+public sealed class LostItemReturnTests : IDisposable
+{
+    private static readonly Vector3 DeskSpot = new(0f, 0f, 3f);
+
+    private readonly ItemWorld _world = new();
+    private readonly InventorySystem _system;
+    private readonly LostItemReturn _return;
+    private readonly Courier _courier = new() { PlayerPivotPosition = Vector3.Zero };
+    private readonly ItemSpawnPoint _desk;
+
+    public LostItemReturnTests()
+    {
+        _world.Prepare();
+        Box(new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        Box(new Vector3(-5f, 1.2f, 0f), new Vector3(1f, 2.4f, 1f));
+        Box(new Vector3(6f, 1.5f, 7.5f), new Vector3(0.2f, 3f, 3.2f));
+        Box(new Vector3(9f, 1.5f, 7.5f), new Vector3(0.2f, 3f, 3.2f));
+        Box(new Vector3(7.5f, 1.5f, 6f), new Vector3(3.2f, 3f, 0.2f));
+        Box(new Vector3(7.5f, 1.5f, 9f), new Vector3(3.2f, 3f, 0.2f));
+        var physics = PhysicsWorld.Of(_world.World);
+        physics.SyncTransforms();
+        NavigationSystem
+            .For(_world.World)
+            .AddSurface(new ColliderGeometrySource(_world.World), new NavBuildSettings(AgentRadius: 0.3f));
+        var (registry, points) = _world.Scene("Key");
+        _desk = points[0];
+        _desk.Transform.Position = DeskSpot;
+        _system = _world.System(registry);
+        Settled.Done(_system.LoadAsync(default));
+        _system.IsLoaded = true;
+        _return = new LostItemReturn(_system, [_courier]);
+        _world.Storage.PickupItem(_desk.CurrentItem!);
+        Run(0.1f);
+    }
+
+    public void Dispose()
+    {
+        _return.Dispose();
+        _system.Dispose();
+        _world.Dispose();
+    }
+
+    public static TheoryData<string, float, float, float, bool> Places =>
+        new()
+        {
+            { "on the floor beside the courier", 2f, 0.1f, 0f, false },
+            { "on the floor at the far wall", -9.5f, 0.1f, 9.5f, false },
+            { "on top of the tall cupboard", -5f, 2.5f, 0f, true },
+            { "in the walled-off corner", 7.5f, 0.1f, 7.5f, true },
+            { "off the edge of the world", 14f, 0.1f, 0f, true },
+        };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_dropped_key_lies_on_its_desk_again_only_where_the_courier_could_not_pick_it_up(
+        string place,
+        float x,
+        float y,
+        float z,
+        bool backOnDesk
+    )
+    {
+        var key = Drop("Key", new Vector3(x, y, z));
+
+        Run(LostItemReturn.RestSeconds + 1f);
+
+        Assert.True(Liveness.IsAlive(key), place);
+        if (backOnDesk)
+        {
+            Assert.Same(key, _desk.CurrentItem);
+            Assert.Equal(DeskSpot, key.Transform.Position);
+            Assert.True(key.Rigidbody!.IsKinematic);
+        }
+        else
+        {
+            Assert.Null(_desk.CurrentItem);
+            Assert.InRange(Vector3.Distance(new Vector3(x, y, z), key.Transform.Position), 0f, 0.2f);
+        }
+    }
+
+    [Fact]
+    public void A_key_back_on_its_desk_is_picked_up_again_and_the_level_lays_no_second_one()
+    {
+        var key = Drop("Key", new Vector3(14f, 0.1f, 0f));
+        Run(0.5f);
+        Assert.Same(key, _desk.CurrentItem);
+
+        var more = _world.Point("Key", 4f);
+        Settled.Done(_system.AttachAsync(_world.Registry!.Attach(new object(), [more]), default));
+        Assert.Null(more.CurrentItem);
+
+        _world.Storage.PickupItem(key);
+        Run(0.1f);
+        Assert.Equal(1, _world.Storage.GetItemCount("Key"));
+        Assert.Null(_desk.CurrentItem);
+    }
+
+    [Fact]
+    public void A_piece_whose_kind_has_no_spot_here_comes_to_the_courier_and_a_thrown_one_can_be_clicked_again()
+    {
+        var physics = PhysicsWorld.Of(_world.World);
+        physics.Layers.SetName(13, Item.ProjectileLayerName);
+        var berry = Drop("Berry", new Vector3(-5f, 2.5f, 0f));
+        berry.PrepareForThrow();
+        _courier.PlayerPivotPosition = new Vector3(1f, 0f, -1f);
+
+        Run(LostItemReturn.RestSeconds + 1f);
+
+        Assert.InRange(Vector3.Distance(_courier.PlayerPivotPosition, berry.Transform.Position), 0f, 0.6f);
+        Assert.Equal(0, berry.Object.Layer);
+        Assert.True(_return.IsWithinReach(berry));
+    }
+
+    [Fact]
+    public void A_piece_put_back_on_its_spot_stays_there_and_a_lost_piece_never_shares_a_taken_spot()
+    {
+        var shelf = _world.Point("Key", 0f);
+        Settled.Done(_system.AttachAsync(_world.Registry!.Attach(new object(), [shelf]), default));
+        shelf.Transform.Position = new Vector3(-5f, 2.5f, 0f);
+        shelf.Collider!.IsTrigger = true;
+        var putBack = Drop("Key", shelf.Transform.Position);
+        shelf.SetItem(putBack);
+        var first = Drop("Key", new Vector3(14f, 0.1f, 0f));
+        Run(0.5f);
+        Assert.Same(first, _desk.CurrentItem);
+
+        var second = Drop("Key", new Vector3(-14f, 0.1f, 0f));
+        Run(LostItemReturn.RestSeconds + 1f);
+
+        Assert.Same(putBack, shelf.CurrentItem);
+        Assert.InRange(Vector3.Distance(shelf.Transform.Position, putBack.Transform.Position), 0f, 0.2f);
+        Assert.Same(first, _desk.CurrentItem);
+        Assert.InRange(Vector3.Distance(_courier.PlayerPivotPosition, second.Transform.Position), 0f, 0.6f);
+    }
+
+    [Fact]
+    public void Watching_pieces_at_rest_allocates_nothing_from_frame_to_frame()
+    {
+        Drop("Key", new Vector3(2f, 0.1f, 0f));
+        Drop("Berry", new Vector3(-2f, 0.1f, 1f));
+        Run(LostItemReturn.RestSeconds + 1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 100; frame++)
+            _return.Tick(1f / 60f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private Item Drop(string itemId, Vector3 position)
+    {
+        if (_world.Storage.GetItemCount(itemId) == 0)
+            _world.Storage.AddNewItem(itemId);
+        Assert.True(_world.Storage.TryRemoveItem(itemId, InventoryChangeReason.Drop, out var removed));
+        var config = _world.Database.GetItemConfig(itemId);
+        var item = Settled.Value(
+            _world.Factory.SpawnItem(
+                config,
+                position,
+                Quaternion.Identity,
+                removed.VariantID,
+                default,
+                removed.Instance
+            )
+        );
+        item.SetRigidbodyKinematic(false);
+        return item;
+    }
+
+    private void Run(float seconds)
+    {
+        for (var time = 0f; time < seconds; time += 1f / 60f)
+        {
+            _world.Step();
+            _return.Tick(1f / 60f);
+        }
+    }
+
+    private void Box(Vector3 centre, Vector3 size)
+    {
+        var box = new SceneObject(_world.World, "Box").AddComponent<BoxCollider>();
+        box.Transform.Position = centre;
+        box.Size = size;
+    }
+
+    private sealed class Courier : IPlayerLocomotion
+    {
+        public Vector3 PlayerPivotPosition { get; set; }
+
+        public CapsuleController Controller => throw new NotSupportedException();
+
+        public Transform CameraTarget => throw new NotSupportedException();
+
+        public Transform CharacterTransform => throw new NotSupportedException();
+
+        public PlayerDetectionTarget PlayerDetectionTarget => throw new NotSupportedException();
+
+        public bool IsSitting => false;
+
+        public float Speed => 0f;
+
+        public void Sit() { }
+
+        public bool TryStand() => true;
+    }
+}
