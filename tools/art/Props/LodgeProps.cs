@@ -175,16 +175,45 @@ public static class LodgeProps
     }
 
     /// <summary>One wardrobe door, hinged on x = 0 and reaching +x for the left door (side 1) or -x for the right (side -1).</summary>
-    /// <remarks>Hung 0.53 m either side of the middle, the two doors meet there when shut, so no slit lets the hall's light in.</remarks>
+    /// <remarks>
+    /// Hung 0.53 m either side of the middle, the two doors meet there when shut, so no slit runs down between them.
+    /// Above a panelled lower half each door is louvred at a hider's eye height: slats sloping down and out, set far
+    /// enough apart that a courier inside sees the room through the gaps while the hall's lamps reach no further in
+    /// than the back of the slats would let them.
+    /// </remarks>
     private static void WardrobeDoor(KitMesh m, float side)
     {
         const float width = 0.53f;
         const float height = 1.78f;
         const float thickness = 0.025f;
+        const float hingeStile = 0.065f;
+        const float meetingStile = 0.035f;
+        const float louvreBottom = 1.02f;
+        const float louvreTop = 1.64f;
+        const float slatPitch = 0.032f;
+        const float slatDepth = 0.028f;
+        const float slatTilt = 0.6f;
         m.Material = DarkWood;
-        Box.Standing(m, new(side * width / 2f, 0f, 0f), new(width, height, thickness), 0.005f);
+        Box.Standing(m, new(side * width / 2f, 0f, 0f), new(width, louvreBottom, thickness), 0.005f);
+        Box.Standing(m, new(side * width / 2f, louvreTop, 0f), new(width, height - louvreTop, thickness), 0.005f);
+        foreach (var (x, stile) in new[] { (hingeStile / 2f, hingeStile), (width - meetingStile / 2f, meetingStile) })
+            Box.Standing(
+                m,
+                new(side * x, louvreBottom - 0.01f, 0f),
+                new(stile, louvreTop - louvreBottom + 0.02f, thickness),
+                0.004f
+            );
+        var slats = (int)MathF.Round((louvreTop - louvreBottom) / slatPitch) - 1;
+        for (var i = 1; i <= slats; i++)
+            Box.Add(
+                m,
+                new(side * (hingeStile + width - meetingStile) / 2f, louvreBottom + i * slatPitch, 0f),
+                new(width - hingeStile - meetingStile + 0.01f, 0.005f, slatDepth),
+                0.002f,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, slatTilt)
+            );
         m.Material = PanelWood;
-        foreach (var (y, h) in new[] { (0.1f, 0.5f), (0.7f, 0.98f) })
+        foreach (var (y, h) in new[] { (0.1f, 0.42f), (0.6f, 0.34f) })
         {
             Box.Add(
                 m,
