@@ -55,6 +55,7 @@ public sealed class TutorialSystem(
     private TutorialData? _tutorialData;
     private bool _isStarted;
     private bool _isActive;
+    private bool _hintLater;
 
     /// <summary>Raised when the tutorial is completed.</summary>
     public event Action? OnEnd;
@@ -119,7 +120,7 @@ public sealed class TutorialSystem(
     {
         if (View is not { } view)
             return;
-        if (activeView && _hintShowed)
+        if (activeView && (_hintShowed || _hintLater))
             view.Show();
         else
             view.Hide();
@@ -156,7 +157,17 @@ public sealed class TutorialSystem(
         _sessionValues.SetValue(DismissedKey(_step), true);
         _hintShowed = false;
         View?.HideCurrentHint();
+        if (_step == TutorialStep.Reward && (_rewardedAds?.CanReward ?? true))
+            ShowLaterHint();
         OnHintHided?.Invoke();
+    }
+
+    // The reward card has promised a hint button for after the first task; until then the button stands dimmed where
+    // it will be, so that the hint key pressed early is seen to be not yet in use rather than to do nothing.
+    private void ShowLaterHint()
+    {
+        _hintLater = true;
+        View?.ShowLaterHint();
     }
 
     /// <summary>The door step: reports it, saves the tutorial as completed and ends it; nothing before the start or once completed.</summary>
@@ -166,6 +177,8 @@ public sealed class TutorialSystem(
             return;
         _analyticsService.SendEvent(new TutorialStepCompletedEvent(StepId(TutorialStep.Door), (int)TutorialStep.Door));
         _step = TutorialStep.Completed;
+        _hintLater = false;
+        View?.HideLaterHint();
         data.tutorialCompleted = true;
         _saveLoadService.SaveDataAsync(TutorialData.TutorialConfigKey, CancellationToken.None).Forget(Log.Loading);
         OnEnd?.Invoke();

@@ -10,6 +10,9 @@ public sealed class TutorialView : UiPanel
     internal TutorialHintView? rewardHintView;
     internal TutorialHintView? stealthHintView;
 
+    /// <summary>The hint button as it will stand once hints are on offer, dimmed and deaf to the pointer; optional.</summary>
+    internal SceneObject? laterHintButton;
+
     [RuntimeOnly]
     private TutorialHintView? _currentHintView;
 
@@ -30,6 +33,22 @@ public sealed class TutorialView : UiPanel
     }
 
     public void ShowStealthHint() => ShowHint(stealthHintView);
+
+    /// <summary>Shows the dimmed hint button, and the view with it.</summary>
+    public void ShowLaterHint()
+    {
+        if (!Liveness.IsAlive(laterHintButton))
+            return;
+        laterHintButton.SetActive(true);
+        Show();
+    }
+
+    /// <summary>Takes the dimmed hint button away; the view's own showing is left as it is.</summary>
+    public void HideLaterHint()
+    {
+        if (Liveness.IsAlive(laterHintButton))
+            laterHintButton.SetActive(false);
+    }
 
     /// <summary>Hides the hint shown last, then the view.</summary>
     public void HideCurrentHint()

@@ -82,6 +82,36 @@ public sealed class TutorialSystemTests : IDisposable
         Assert.Equal([("movement", 0), ("reward", 1)], _analytics.Steps);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Between_the_reward_card_and_the_first_task_the_hint_button_stands_dimmed_where_a_hint_is_promised(
+        bool mobile,
+        bool canReward
+    )
+    {
+        _ads.CanReward = canReward;
+        var tutorial = Loaded(mobile);
+        tutorial.Start();
+        tutorial.HideCurrentHint();
+        var view = tutorial.View!;
+        Assert.False(view.laterHintButton!.ActiveSelf);
+
+        tutorial.ShowRewardHint();
+        tutorial.HideCurrentHint();
+        Assert.Equal((canReward, canReward), (view.laterHintButton.ActiveSelf, view.canvas!.Enabled));
+        Assert.False(view.laterHintButton.GetComponentInChildren<Button>(true)!.IsUsable);
+
+        tutorial.SetActiveView(false);
+        Assert.False(view.canvas.Enabled);
+        tutorial.SetActiveView(true);
+        Assert.Equal(canReward, view.canvas.Enabled);
+
+        tutorial.CompleteTutorial();
+        Assert.False(view.laterHintButton.ActiveSelf);
+    }
+
     [Fact]
     public void A_later_level_of_the_session_whose_tutorial_starts_again_shows_no_card_already_dismissed()
     {

@@ -117,6 +117,31 @@ public sealed class SettingsViewTests : IDisposable
     }
 
     [Fact]
+    public void The_strength_row_is_dimmed_and_shut_while_the_aim_assist_switch_is_off()
+    {
+        var holder = new SceneObject(_world, "Input");
+        holder.SetActive(false);
+        var input = holder.AddComponent<InputSettingsView>();
+        input.sensitivity = Child<Slider>(holder, "Sensitivity");
+        input.touchAimAssistEnabled = Child<Toggle>(holder, "AimAssist");
+        input.touchAimAssistStrengthRow = Child<CanvasGroup>(holder, "StrengthRow");
+        input.touchAimAssistStrength = Child<Slider>(input.touchAimAssistStrengthRow.Object, "Slider");
+        holder.SetActive(true);
+        var row = input.touchAimAssistStrengthRow;
+
+        input.SetWeaponFeedback(1f, false, 1f);
+        Assert.False(input.touchAimAssistStrength.IsUsable);
+        Assert.True(row.Alpha < 1f);
+
+        input.touchAimAssistEnabled.IsOn = true;
+        Assert.True(input.touchAimAssistStrength.IsUsable);
+        Assert.Equal(1f, row.Alpha);
+
+        input.touchAimAssistEnabled.IsOn = false;
+        Assert.False(input.touchAimAssistStrength.IsUsable);
+    }
+
+    [Fact]
     public void A_unit_slider_spans_0_to_1_with_its_value_clamped_and_a_missing_one_is_skipped()
     {
         var slider = new SceneObject(_world, "Strength").AddComponent<Slider>();

@@ -13,6 +13,12 @@ public sealed class InputSettingsView : UiPanel
     internal Toggle? touchAimAssistEnabled = null;
     internal Slider? touchAimAssistStrength = null;
 
+    /// <summary>The strength's row, dimmed and shut to the pointer while the aim-assist switch is off.</summary>
+    internal CanvasGroup? touchAimAssistStrengthRow = null;
+
+    /// <summary>Opacity of the strength's row while the switch is off.</summary>
+    private const float OffRowAlpha = 0.4f;
+
     public event Action<float>? OnSensitivityChanged;
     public event Action<float>? OnCameraFeedbackStrengthChanged;
     public event Action<bool>? OnTouchAimAssistEnabledChanged;
@@ -34,6 +40,16 @@ public sealed class InputSettingsView : UiPanel
         if (Liveness.IsAlive(touchAimAssistEnabled))
             touchAimAssistEnabled.SetIsOnWithoutNotify(assistEnabled);
         SetUnitSlider(touchAimAssistStrength, assistStrength);
+        ShowStrengthInForce(assistEnabled);
+    }
+
+    // A strength does nothing while the switch is off, so its row says so rather than take a drag to no effect.
+    private void ShowStrengthInForce(bool assistEnabled)
+    {
+        if (!Liveness.IsAlive(touchAimAssistStrengthRow))
+            return;
+        touchAimAssistStrengthRow.Interactable = assistEnabled;
+        touchAimAssistStrengthRow.Alpha = assistEnabled ? 1f : OffRowAlpha;
     }
 
     /// <summary>Gives a present slider the range 0..1 and the value clamped to it.</summary>
@@ -53,7 +69,11 @@ public sealed class InputSettingsView : UiPanel
         if (Liveness.IsAlive(cameraFeedbackStrength))
             cameraFeedbackStrength.ValueChanged += value => OnCameraFeedbackStrengthChanged?.Invoke(value);
         if (Liveness.IsAlive(touchAimAssistEnabled))
-            touchAimAssistEnabled.ValueChanged += state => OnTouchAimAssistEnabledChanged?.Invoke(state);
+            touchAimAssistEnabled.ValueChanged += state =>
+            {
+                ShowStrengthInForce(state);
+                OnTouchAimAssistEnabledChanged?.Invoke(state);
+            };
         if (Liveness.IsAlive(touchAimAssistStrength))
             touchAimAssistStrength.ValueChanged += value => OnTouchAimAssistStrengthChanged?.Invoke(value);
     }
