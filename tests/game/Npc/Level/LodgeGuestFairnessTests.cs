@@ -19,7 +19,7 @@ public sealed class LodgeGuestFairnessTests
     private static readonly Vector3 ReturnPlace = new(-1.2f, 0f, 1.2f);
 
     /// <summary>Where the courier stands to take the brass key from the desk.</summary>
-    private static readonly Vector3 BeforeKey = new(-0.75f, 0f, 6.0f);
+    private static readonly Vector3 BeforeKey = new(-1.45f, 0f, 6.0f);
 
     [Fact]
     public void A_crouched_courier_at_the_key_beside_the_working_steward_goes_unnoticed()
