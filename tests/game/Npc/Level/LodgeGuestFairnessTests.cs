@@ -22,7 +22,7 @@ public sealed class LodgeGuestFairnessTests
     private static readonly Vector3 BeforeKey = new(-1.45f, 0f, 6.0f);
 
     [Fact]
-    public void A_crouched_courier_at_the_key_beside_the_working_steward_goes_unnoticed()
+    public void A_courier_who_creeps_up_to_the_key_beside_the_working_steward_and_stands_to_take_it_goes_unnoticed()
     {
         using var level = new NpcTestWorld(Guest, "lodge", "lodge-env");
         var steward = level.Npc("Steward");
@@ -55,7 +55,8 @@ public sealed class LodgeGuestFairnessTests
             }
         );
         Assert.True(arrived);
-        level.Footstep(radius);
+        // Up from the crouch to see the desk's top, and a shuffle there.
+        level.Footstep(level.Difficulty.Selected.StandingDetectionRadius);
         level.Run(2f);
 
         Assert.Equal(NpcStateId.Working, State(steward));
