@@ -74,8 +74,8 @@ public sealed class LodgeDeskTests
 
     /// <summary>From before the desk at the courier's height the crosshair's ray meets the piece it is aimed at.</summary>
     [Theory]
-    [InlineData(-0.75f, 6.0f, "Objectives/KeySpot/Mat")]
-    [InlineData(-0.4f, 6.0f, "Objectives/KeySpot/Mat")]
+    [InlineData(-1.45f, 6.0f, "Objectives/KeySpot/Mat")]
+    [InlineData(-1.1f, 6.0f, "Objectives/KeySpot/Mat")]
     [InlineData(-1.6f, 6.05f, "NightBell/Bell")]
     [InlineData(-0.75f, 6.0f, "NightBell/Bell")]
     [InlineData(-0.4f, 6.0f, "NightBell/Bell")]

@@ -1,0 +1,94 @@
+using System.Numerics;
+using CodeBase.Npc.Brain;
+using static Rimehall.Game.Tests.Npc.Level.NpcTestWorld;
+
+namespace Rimehall.Game.Tests.Npc.Level;
+
+/// <summary>On the easiest difficulty a careful courier can work the Lodge's hall beside the Steward's desk, and a catch puts them back out of its way.</summary>
+public sealed class LodgeGuestFairnessTests
+{
+    private const int Guest = 0;
+
+    /// <summary>Metres of floor between two footsteps of the courier's body.</summary>
+    private const float Stride = 1.6f;
+
+    /// <summary>Metres a second the courier walks crouched.</summary>
+    private const float CrouchSpeed = 1.8f;
+
+    /// <summary>The doormat inside the front door, where a caught courier is put back.</summary>
+    private static readonly Vector3 ReturnPlace = new(-1.2f, 0f, 1.2f);
+
+    /// <summary>Where the courier stands to take the brass key from the desk.</summary>
+    private static readonly Vector3 BeforeKey = new(-1.45f, 0f, 6.0f);
+
+    [Fact]
+    public void A_courier_who_creeps_up_to_the_key_beside_the_working_steward_and_stands_to_take_it_goes_unnoticed()
+    {
+        using var level = new NpcTestWorld(Guest, "lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        level.Player.Teleport(ReturnPlace);
+        level.Handler.StartNpc();
+        Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
+
+        var radius = level.Difficulty.Selected.SittingDetectionRadius;
+        var sinceStep = 0f;
+        var arrived = level.Run(
+            6f,
+            () =>
+            {
+                var at = level.Player.PlayerPivotPosition;
+                var toKey = BeforeKey - at;
+                var step = CrouchSpeed * FrameSeconds;
+                if (toKey.Length() <= step)
+                {
+                    level.Player.Teleport(BeforeKey);
+                    return true;
+                }
+                level.Player.Teleport(at + Vector3.Normalize(toKey) * step);
+                sinceStep += step;
+                if (sinceStep >= Stride)
+                {
+                    sinceStep = 0f;
+                    level.Footstep(radius);
+                }
+                return false;
+            }
+        );
+        Assert.True(arrived);
+        // Up from the crouch to see the desk's top, and a shuffle there.
+        level.Footstep(level.Difficulty.Selected.StandingDetectionRadius);
+        level.Run(2f);
+
+        Assert.Equal(NpcStateId.Working, State(steward));
+        Assert.False(steward.Detector!.IsPlayerSpotted);
+    }
+
+    [Fact]
+    public void After_a_catch_the_steward_starts_again_at_its_desk_with_its_back_to_the_courier_put_back()
+    {
+        using var level = new NpcTestWorld(Guest, "lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        level.Player.Teleport(ReturnPlace);
+        level.Handler.StartNpc();
+        Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
+        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * 1f);
+        level.Footstep(level.Difficulty.Selected.StandingDetectionRadius);
+        Assert.True(level.Run(4f, () => steward.CaptureInProgress));
+
+        level.Player.Teleport(ReturnPlace);
+        level.Handler.SetActiveNpc(false);
+        steward.ResetPosition();
+        level.Run(2 * FrameSeconds);
+        steward.ResetNpc();
+        level.Handler.ResetTargets();
+        level.Handler.SetActiveNpc(true);
+        level.Run(FrameSeconds);
+
+        var toCourier = ReturnPlace - steward.Transform.Position;
+        toCourier.Y = 0f;
+        Assert.Equal(NpcStateId.Working, State(steward));
+        Assert.True(toCourier.Length() > level.Difficulty.Selected.PlayerDetectionDistance, $"{toCourier.Length()} m");
+        Assert.True(Vector3.Dot(steward.Transform.Forward, Vector3.Normalize(toCourier)) < 0f);
+        Assert.False(level.Run(20f, () => steward.Detector!.IsPlayerSpotted || steward.CaptureInProgress));
+    }
+}
