@@ -16,13 +16,15 @@ public sealed class HudLevelState : IDisposable
     private readonly NpcHandler _npcHandler;
     private readonly EndingSystem _endingSystem;
     private readonly Action _refresh;
+    private readonly NpcTarget? _playerTarget;
+    private bool _endingStarted;
 
     public HudLevelState(NpcHandler npcHandler, EndingSystem endingSystem, Action refresh)
     {
         _npcHandler = npcHandler;
         _endingSystem = endingSystem;
         _refresh = refresh;
-        PlayerTarget = npcHandler.Targets.FirstOrDefault(target => target.Kind == NpcTargetKind.Player);
+        _playerTarget = npcHandler.Targets.FirstOrDefault(target => target.Kind == NpcTargetKind.Player);
         npcHandler.OnTargetCaught += OnTargetCaught;
         npcHandler.OnTargetsReset += refresh;
         endingSystem.OnEndingStarted += OnEnding;
@@ -30,16 +32,16 @@ public sealed class HudLevelState : IDisposable
     }
 
     /// <summary>The courier as the level's enemies know it; none in a level without one.</summary>
-    public NpcTarget? PlayerTarget { get; }
+    public NpcTarget? PlayerTarget => _playerTarget;
 
     /// <summary>Whether the level's update system has the panel stopped (a pause, a dialogue, a cutscene).</summary>
     public bool Paused { get; private set; } = true;
 
     /// <summary>Whether an ending has started; it stays so.</summary>
-    public bool EndingStarted { get; private set; }
+    public bool EndingStarted => _endingStarted;
 
     /// <summary>Whether the courier is being caught.</summary>
-    public bool Captured => PlayerTarget is { IsCaptured: true };
+    public bool Captured => _playerTarget is { IsCaptured: true };
 
     public void Pause()
     {
@@ -65,7 +67,7 @@ public sealed class HudLevelState : IDisposable
 
     private void OnEnding()
     {
-        EndingStarted = true;
+        _endingStarted = true;
         _refresh();
     }
 }
