@@ -22,7 +22,7 @@ public sealed class LostItemReturnTests : IDisposable
     private readonly ItemWorld _world = new();
     private readonly InventorySystem _system;
     private readonly LostItemReturn _return;
-    private readonly Courier _courier = new() { PlayerPivotPosition = Vector3.Zero };
+    private readonly PointCourier _courier = new() { PlayerPivotPosition = Vector3.Zero };
     private readonly ItemSpawnPoint _desk;
 
     public LostItemReturnTests()
@@ -198,26 +198,5 @@ public sealed class LostItemReturnTests : IDisposable
         var box = new SceneObject(_world.World, "Box").AddComponent<BoxCollider>();
         box.Transform.Position = centre;
         box.Size = size;
-    }
-
-    private sealed class Courier : IPlayerLocomotion
-    {
-        public Vector3 PlayerPivotPosition { get; set; }
-
-        public CapsuleController Controller => throw new NotSupportedException();
-
-        public Transform CameraTarget => throw new NotSupportedException();
-
-        public Transform CharacterTransform => throw new NotSupportedException();
-
-        public PlayerDetectionTarget PlayerDetectionTarget => throw new NotSupportedException();
-
-        public bool IsSitting => false;
-
-        public float Speed => 0f;
-
-        public void Sit() { }
-
-        public bool TryStand() => true;
     }
 }

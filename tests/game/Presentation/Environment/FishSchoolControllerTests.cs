@@ -6,6 +6,7 @@ using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Presentation.Environment;
 
@@ -127,7 +128,7 @@ public sealed class FishSchoolControllerTests : IDisposable
     [Fact]
     public void Steps_run_at_the_interval_one_at_a_time_and_the_player_makes_the_fish_afraid()
     {
-        var player = new Pivot();
+        var player = new PointCourier();
         var school = School(32);
         school.Construct(player);
         for (var frame = 0; frame < 60 && school.Fish.ToArray().All(f => f.Fear == 0f); frame++)
@@ -184,28 +185,6 @@ public sealed class FishSchoolControllerTests : IDisposable
         Assert.True(school.Fish.IsEmpty);
         school.Enabled = true;
         Assert.Equal(64, school.Fish.Length);
-    }
-
-    /// <summary>A player that is only a point the fish flee.</summary>
-    private sealed class Pivot : IPlayerLocomotion
-    {
-        public Vector3 PlayerPivotPosition { get; set; }
-
-        public CapsuleController Controller => throw new NotSupportedException();
-
-        public Transform CameraTarget => throw new NotSupportedException();
-
-        public Transform CharacterTransform => throw new NotSupportedException();
-
-        public PlayerDetectionTarget PlayerDetectionTarget => throw new NotSupportedException();
-
-        public bool IsSitting => false;
-
-        public float Speed => 0f;
-
-        public void Sit() => throw new NotSupportedException();
-
-        public bool TryStand() => throw new NotSupportedException();
     }
 
     [Fact]
