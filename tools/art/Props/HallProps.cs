@@ -317,7 +317,7 @@ public static class HallProps
         Box.Add(m, new(0.045f, frame + ih / 2f, 0.03f), new(0.02f, 0.1f, 0.012f), 0.004f);
     }
 
-    /// <summary>The reception counter, 2.4 m long: a panelled front to +z, a leather-topped desk, a brass bell, a ledger and a pen stand.</summary>
+    /// <summary>The reception counter, 2.4 m long: a panelled front to +z, a leather-topped desk, a brass bell and a pen stand; the books on it are the scenes' own.</summary>
     private static void ReceptionDesk(KitMesh m)
     {
         const float length = 2.4f;
@@ -344,20 +344,6 @@ public static class HallProps
         }
         m.Material = Leather;
         Box.Add(m, new(0.1f, height + 0.003f, -0.02f), new(1.6f, 0.006f, 0.4f), 0.002f);
-        m.Material = Paper;
-        m.Place(
-            Matrix4x4.CreateRotationY(0.12f) * Matrix4x4.CreateTranslation(-0.25f, height + 0.02f, 0f),
-            () =>
-            {
-                Box.Add(m, new(-0.12f, 0f, 0f), new(0.22f, 0.02f, 0.3f), 0.004f);
-                Box.Add(m, new(0.12f, 0f, 0f), new(0.22f, 0.02f, 0.3f), 0.004f);
-            }
-        );
-        m.Material = Leather;
-        m.Place(
-            Matrix4x4.CreateRotationY(0.12f) * Matrix4x4.CreateTranslation(-0.25f, height + 0.008f, 0f),
-            () => Box.Add(m, new(0f, 0f, 0f), new(0.5f, 0.012f, 0.32f), 0.004f)
-        );
         m.Material = Brass;
         m.Place(
             Matrix4x4.CreateTranslation(0.65f, height, 0.12f),
