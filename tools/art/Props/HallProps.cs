@@ -65,6 +65,7 @@ public static class HallProps
         new("tall-window", TallWindow),
         new("high-window", HighWindow),
         new("reception-desk", ReceptionDesk),
+        new("night-bell", NightBell),
         new("key-board", KeyBoard),
         new("bench", Bench),
         new("rug", HallRug),
@@ -317,7 +318,7 @@ public static class HallProps
         Box.Add(m, new(0.045f, frame + ih / 2f, 0.03f), new(0.02f, 0.1f, 0.012f), 0.004f);
     }
 
-    /// <summary>The reception counter, 2.4 m long: a panelled front to +z, a leather-topped desk, a brass bell, a ledger and a pen stand.</summary>
+    /// <summary>The reception counter, 2.4 m long: a panelled front to +z, a leather-topped desk and a pen stand; the books and the night bell on it are the scenes' own.</summary>
     private static void ReceptionDesk(KitMesh m)
     {
         const float length = 2.4f;
@@ -344,25 +345,22 @@ public static class HallProps
         }
         m.Material = Leather;
         Box.Add(m, new(0.1f, height + 0.003f, -0.02f), new(1.6f, 0.006f, 0.4f), 0.002f);
-        m.Material = Paper;
-        m.Place(
-            Matrix4x4.CreateRotationY(0.12f) * Matrix4x4.CreateTranslation(-0.25f, height + 0.02f, 0f),
-            () =>
-            {
-                Box.Add(m, new(-0.12f, 0f, 0f), new(0.22f, 0.02f, 0.3f), 0.004f);
-                Box.Add(m, new(0.12f, 0f, 0f), new(0.22f, 0.02f, 0.3f), 0.004f);
-            }
-        );
-        m.Material = Leather;
-        m.Place(
-            Matrix4x4.CreateRotationY(0.12f) * Matrix4x4.CreateTranslation(-0.25f, height + 0.008f, 0f),
-            () => Box.Add(m, new(0f, 0f, 0f), new(0.5f, 0.012f, 0.32f), 0.004f)
-        );
+        m.Material = Brass;
+        Lathe.Cylinder(m, new(0.95f, height, -0.05f), 0.03f, 0.06f, 0.008f, 12);
+        Sweep.Tube(m, [new(0.95f, height + 0.05f, -0.05f), new(0.99f, height + 0.2f, -0.08f)], 0.004f, 0f, 6);
+        m.Material = Fabric;
+        Box.Add(m, new(-0.75f, height + 0.04f, -0.1f), new(0.3f, 0.06f, 0.22f), 0.008f);
+    }
+
+    /// <summary>The night bell on the reception desk, 12 cm across: a turned brass dome on a flared foot with a push knob; a guest may take it.</summary>
+    private static void NightBell(KitMesh m)
+    {
+        m.Material = DarkWood;
+        Lathe.Cylinder(m, new(0f, 0f, 0f), 0.062f, 0.01f, 0.003f, 24);
         m.Material = Brass;
         m.Place(
-            Matrix4x4.CreateTranslation(0.65f, height, 0.12f),
+            Matrix4x4.CreateTranslation(0f, 0.01f, 0f),
             () =>
-            {
                 Lathe.Add(
                     m,
                     [
@@ -377,14 +375,9 @@ public static class HallProps
                         new(0.012f, 0.092f),
                         new(0f, 0.098f),
                     ],
-                    18
-                );
-            }
+                    24
+                )
         );
-        Lathe.Cylinder(m, new(0.95f, height, -0.05f), 0.03f, 0.06f, 0.008f, 12);
-        Sweep.Tube(m, [new(0.95f, height + 0.05f, -0.05f), new(0.99f, height + 0.2f, -0.08f)], 0.004f, 0f, 6);
-        m.Material = Fabric;
-        Box.Add(m, new(-0.75f, height + 0.04f, -0.1f), new(0.3f, 0.06f, 0.22f), 0.008f);
     }
 
     /// <summary>The key board behind the desk: a framed back with a cornice, numbered brass hooks in three rows, keys on most of them.</summary>
