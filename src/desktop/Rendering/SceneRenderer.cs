@@ -210,6 +210,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public (int Meshes, int Textures, int Targets) DeviceCopies =>
         (_resources.MeshCount, _resources.TextureCount, _textureTargets.Count);
 
+    /// <summary>Times each stage of the frames drawn while it is set, waiting for the device at every stage; none by default.</summary>
+    public PassClock? Clock { get; set; }
+
     /// <summary>Bytes the last frame's drawing allocated on the managed heap; 0 once warm.</summary>
     public long LastFrameAllocatedBytes { get; private set; }
 
@@ -223,8 +226,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _resources.FreeUnused();
         _textureTargets.FreeUnused();
         Rlgl.DrawRenderBatchActive();
+        Clock?.Start();
+        _post.Clock = Clock;
         var quality = _system.Quality.Current;
         PrepareShadow(quality);
+        Clock?.Stop(DrawPass.Shadow);
         var cameras = _system.Cameras;
         var frame = _world.Time.Frame;
         for (var i = 0; i < cameras.Count; i++)
@@ -327,12 +333,17 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         BeginOpaque();
         BeginLitPass(viewProjection, eye, quality);
         DrawItems(list.Opaque, quality);
+        Clock?.Stop(DrawPass.Opaque);
         DrawInstanced(list, viewProjection, eye, quality);
+        Clock?.Stop(DrawPass.Instanced);
         // After the opaque geometry, so that the sky is worked out only where it shows.
         if (camera.ClearMode == CameraClearMode.Sky)
             DrawSky(viewProjection);
+        Clock?.Stop(DrawPass.Sky);
         DrawOutlines(viewProjection, target, camera.CullingMask);
+        Clock?.Stop(DrawPass.Outlines);
         DrawBlended(list, viewProjection, eye, camera, quality);
+        Clock?.Stop(DrawPass.Blended);
         if (list.OnTopCount > 0)
         {
             GlApi.Clear(GlApi.DepthBufferBit);
@@ -340,6 +351,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             BeginLitPass(viewProjection, eye, quality);
             DrawItems(list.OnTop, quality);
         }
+        Clock?.Stop(DrawPass.OnTop);
     }
 
     private void Clear(Camera camera, bool first)
