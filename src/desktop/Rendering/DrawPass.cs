@@ -4,6 +4,7 @@ namespace Rimehall.Desktop.Rendering;
 public enum DrawPass
 {
     Shadow,
+    Depth,
     Opaque,
     Instanced,
     Sky,

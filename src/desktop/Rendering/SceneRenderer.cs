@@ -94,6 +94,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private PropertyBlock? _boundBlock;
     private long _boundBlockVersion;
     private bool _disposed;
+    private readonly bool _depthFirst;
 
     /// <summary>Starts drawing the world's cameras each frame; the window must be open.</summary>
     public SceneRenderer(World world, string? shaderFolder = null)
@@ -118,6 +119,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             GlApi.ReadString(GlApi.Version),
             SupportsInstancing: true
         );
+        _depthFirst = DepthFirst.PaysHere(Device.DeviceName);
         _system.Backend = this;
         _drawHook = world.Hooks.Add(FramePhase.Draw, DrawFrame);
     }
@@ -331,6 +333,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var viewProjection = camera.ViewProjection;
         var eye = camera.Transform.Position;
         BeginOpaque();
+        if (_depthFirst && target.Width * target.Height >= DepthFirst.LeastPixels)
+            DrawOpaqueDepth(list.Opaque, viewProjection);
+        Clock?.Stop(DrawPass.Depth);
         BeginLitPass(viewProjection, eye, quality);
         DrawItems(list.Opaque, quality);
         Clock?.Stop(DrawPass.Opaque);
@@ -352,6 +357,34 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             DrawItems(list.OnTop, quality);
         }
         Clock?.Stop(DrawPass.OnTop);
+    }
+
+    // Depth alone, by the shadow program with the camera's matrix: the lit pass after it, testing less or equal, then
+    // shades only the nearest surface. A water surface is left out, as its waves move its vertices in the lit shader alone.
+    private void DrawOpaqueDepth(ReadOnlySpan<DrawItem> items, in Matrix4x4 viewProjection)
+    {
+        _shadowProgram.Use();
+        Uniforms.Matrix(_shadowProgram.Location("u_viewProjection"), viewProjection);
+        var model = _shadowProgram.Location("u_model");
+        GlApi.ColorMask(0, 0, 0, 0);
+        foreach (ref readonly var item in items)
+        {
+            if (item.Renderer is not MeshRenderer renderer || renderer.MeshForDraw() is not { } mesh)
+                continue;
+            var block = renderer.GetPropertyBlock(item.SubMesh);
+            if (Float(block, item.Material.Values, WaveHeightId, 0f) > 0f)
+                continue;
+            if (item.Material.DoubleSided)
+                GlApi.Disable(GlApi.CullFace);
+            else
+                GlApi.Enable(GlApi.CullFace);
+            Uniforms.Matrix(model, renderer.Transform.LocalToWorld);
+            var gpu = _resources.Mesh(mesh);
+            gpu.Draw(item.SubMesh);
+            Count(gpu.SubMeshes[item.SubMesh].IndexCount / 3);
+        }
+        GlApi.ColorMask(1, 1, 1, 1);
+        GlApi.Enable(GlApi.CullFace);
     }
 
     private void Clear(Camera camera, bool first)
