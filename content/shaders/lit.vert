@@ -39,6 +39,8 @@ out vec2 v_uv0;
 out vec2 v_uv1;
 out vec4 v_color;
 out vec4 v_shadow;
+// Invariant as in the shadow shader, which lays down a camera's depth before this pass.
+invariant gl_Position;
 
 #ifdef INSTANCED
 // Metres of the fish's own frame: nose towards +z. The tail half waves sideways, more towards its end; a turn bends

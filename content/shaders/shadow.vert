@@ -5,6 +5,8 @@ layout(location = 6) in mat4 a_model;
 #endif
 uniform mat4 u_model;
 uniform mat4 u_viewProjection;
+// Invariant as in the lit shader, so that a camera's depth laid down first meets the lit pass's exactly.
+invariant gl_Position;
 
 void main()
 {

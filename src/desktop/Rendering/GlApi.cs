@@ -81,6 +81,7 @@ internal static unsafe class GlApi
     public static delegate* unmanaged<float, float, void> PolygonOffset;
     public static delegate* unmanaged<int, nint> GetString;
     public static delegate* unmanaged<void> Finish;
+    public static delegate* unmanaged<byte, byte, byte, byte, void> ColorMask;
 
     public static void Load()
     {
@@ -130,6 +131,7 @@ internal static unsafe class GlApi
         PolygonOffset = (delegate* unmanaged<float, float, void>)Get(library, "glPolygonOffset");
         GetString = (delegate* unmanaged<int, nint>)Get(library, "glGetString");
         Finish = (delegate* unmanaged<void>)Get(library, "glFinish");
+        ColorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)Get(library, "glColorMask");
     }
 
     public static string ReadString(int name) => Marshal.PtrToStringUTF8(GetString(name)) ?? "";

@@ -34,6 +34,9 @@ internal sealed unsafe class PostProcess : IDisposable
         _emptyVao = Rlgl.LoadVertexArray();
     }
 
+    /// <summary>Times the glow apart from the rest while set.</summary>
+    public PassClock? Clock { get; set; }
+
     /// <summary>Draw calls issued by the last <see cref="Run"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -60,6 +63,7 @@ internal sealed unsafe class PostProcess : IDisposable
         var withGlow = hdr && glow > 0f;
         if (withGlow)
             BuildGlow(scene);
+        Clock?.Stop(DrawPass.Glow);
         var bloom = withGlow ? glow : 0f;
         if (scene.Width == targetWidth && scene.Height == targetHeight)
             Finish(scene, bloom, hdr, exposure, smooth, targetId);
@@ -74,11 +78,14 @@ internal sealed unsafe class PostProcess : IDisposable
         if (!smooth)
         {
             Composite(scene, bloom, hdr, exposure, targetId, scene.Width, scene.Height);
+            Clock?.Stop(DrawPass.ToneMap);
             return;
         }
         _toned = Ensure(_toned, scene.Width, scene.Height);
         Composite(scene, bloom, hdr, exposure, _toned.Id, scene.Width, scene.Height);
+        Clock?.Stop(DrawPass.ToneMap);
         Fxaa(_toned.ColorTexture, targetId, scene.Width, scene.Height);
+        Clock?.Stop(DrawPass.Smoothing);
     }
 
     // A scene drawn at a share of the target's pixels is finished at its own size and only then stretched: the
@@ -96,6 +103,7 @@ internal sealed unsafe class PostProcess : IDisposable
     {
         _toned = Ensure(_toned, scene.Width, scene.Height);
         Composite(scene, bloom, hdr, exposure, _toned.Id, scene.Width, scene.Height);
+        Clock?.Stop(DrawPass.ToneMap);
         var picture = _toned;
         if (smooth)
         {
@@ -103,9 +111,11 @@ internal sealed unsafe class PostProcess : IDisposable
             Fxaa(_toned.ColorTexture, _smoothed.Id, scene.Width, scene.Height);
             picture = _smoothed;
         }
+        Clock?.Stop(DrawPass.Smoothing);
         GlApi.BindFramebuffer(GlApi.Framebuffer, targetId);
         GlApi.Viewport(0, 0, targetWidth, targetHeight);
         Blit(picture.ColorTexture);
+        Clock?.Stop(DrawPass.Stretch);
     }
 
     /// <summary>Copies a texture onto the bound target with one triangle.</summary>

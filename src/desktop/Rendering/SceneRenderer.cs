@@ -94,6 +94,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private PropertyBlock? _boundBlock;
     private long _boundBlockVersion;
     private bool _disposed;
+    private readonly bool _depthFirst;
 
     /// <summary>Starts drawing the world's cameras each frame; the window must be open.</summary>
     public SceneRenderer(World world, string? shaderFolder = null)
@@ -118,6 +119,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             GlApi.ReadString(GlApi.Version),
             SupportsInstancing: true
         );
+        _depthFirst = DepthFirst.PaysHere(Device.DeviceName);
         _system.Backend = this;
         _drawHook = world.Hooks.Add(FramePhase.Draw, DrawFrame);
     }
@@ -210,6 +212,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     public (int Meshes, int Textures, int Targets) DeviceCopies =>
         (_resources.MeshCount, _resources.TextureCount, _textureTargets.Count);
 
+    /// <summary>Times each stage of the frames drawn while it is set, waiting for the device at every stage; none by default.</summary>
+    public PassClock? Clock { get; set; }
+
     /// <summary>Bytes the last frame's drawing allocated on the managed heap; 0 once warm.</summary>
     public long LastFrameAllocatedBytes { get; private set; }
 
@@ -223,8 +228,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _resources.FreeUnused();
         _textureTargets.FreeUnused();
         Rlgl.DrawRenderBatchActive();
+        Clock?.Start();
+        _post.Clock = Clock;
         var quality = _system.Quality.Current;
         PrepareShadow(quality);
+        Clock?.Stop(DrawPass.Shadow);
         var cameras = _system.Cameras;
         var frame = _world.Time.Frame;
         for (var i = 0; i < cameras.Count; i++)
@@ -325,14 +333,22 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var viewProjection = camera.ViewProjection;
         var eye = camera.Transform.Position;
         BeginOpaque();
+        if (_depthFirst && target.Width * target.Height >= DepthFirst.LeastPixels)
+            DrawOpaqueDepth(list.Opaque, viewProjection);
+        Clock?.Stop(DrawPass.Depth);
         BeginLitPass(viewProjection, eye, quality);
         DrawItems(list.Opaque, quality);
+        Clock?.Stop(DrawPass.Opaque);
         DrawInstanced(list, viewProjection, eye, quality);
+        Clock?.Stop(DrawPass.Instanced);
         // After the opaque geometry, so that the sky is worked out only where it shows.
         if (camera.ClearMode == CameraClearMode.Sky)
             DrawSky(viewProjection);
+        Clock?.Stop(DrawPass.Sky);
         DrawOutlines(viewProjection, target, camera.CullingMask);
+        Clock?.Stop(DrawPass.Outlines);
         DrawBlended(list, viewProjection, eye, camera, quality);
+        Clock?.Stop(DrawPass.Blended);
         if (list.OnTopCount > 0)
         {
             GlApi.Clear(GlApi.DepthBufferBit);
@@ -340,6 +356,35 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             BeginLitPass(viewProjection, eye, quality);
             DrawItems(list.OnTop, quality);
         }
+        Clock?.Stop(DrawPass.OnTop);
+    }
+
+    // Depth alone, by the shadow program with the camera's matrix: the lit pass after it, testing less or equal, then
+    // shades only the nearest surface. A water surface is left out, as its waves move its vertices in the lit shader alone.
+    private void DrawOpaqueDepth(ReadOnlySpan<DrawItem> items, in Matrix4x4 viewProjection)
+    {
+        _shadowProgram.Use();
+        Uniforms.Matrix(_shadowProgram.Location("u_viewProjection"), viewProjection);
+        var model = _shadowProgram.Location("u_model");
+        GlApi.ColorMask(0, 0, 0, 0);
+        foreach (ref readonly var item in items)
+        {
+            if (item.Renderer is not MeshRenderer renderer || renderer.MeshForDraw() is not { } mesh)
+                continue;
+            var block = renderer.GetPropertyBlock(item.SubMesh);
+            if (Float(block, item.Material.Values, WaveHeightId, 0f) > 0f)
+                continue;
+            if (item.Material.DoubleSided)
+                GlApi.Disable(GlApi.CullFace);
+            else
+                GlApi.Enable(GlApi.CullFace);
+            Uniforms.Matrix(model, renderer.Transform.LocalToWorld);
+            var gpu = _resources.Mesh(mesh);
+            gpu.Draw(item.SubMesh);
+            Count(gpu.SubMeshes[item.SubMesh].IndexCount / 3);
+        }
+        GlApi.ColorMask(1, 1, 1, 1);
+        GlApi.Enable(GlApi.CullFace);
     }
 
     private void Clear(Camera camera, bool first)

@@ -186,6 +186,7 @@ public static class SceneShot
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         var started = Stopwatch.GetTimestamp();
+        var processor = Process.GetCurrentProcess().TotalProcessorTime;
         long drawBytes = 0;
         double drawMs = 0;
         for (var i = 0; i < frames; i++)
@@ -195,10 +196,11 @@ public static class SceneShot
             drawMs += system.Statistics.DrawMilliseconds;
         }
         var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds / frames;
+        var busy = (Process.GetCurrentProcess().TotalProcessorTime - processor).TotalMilliseconds / frames;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var stats = system.Statistics;
         Console.WriteLine(
-            $"measured {system.Quality.Current.Name} over {frames} frames: {elapsed:F1} ms a frame (drawing {drawMs / frames:F1} ms), "
+            $"measured {system.Quality.Current.Name} over {frames} frames: {elapsed:F1} ms a frame (drawing {drawMs / frames:F1} ms, {busy:F1} ms of processor time on all threads), "
                 + $"{stats.DrawCalls} draw calls ({stats.ShadowDrawCalls} shadow), {stats.Triangles} triangles, "
                 + $"{stats.VisibleRenderers} visible, {bytes / frames} bytes a frame ({drawBytes / frames} by drawing), "
                 + $"{GC.CollectionCount(0) - collections} collections"

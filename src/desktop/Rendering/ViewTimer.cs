@@ -30,6 +30,13 @@ public sealed class ViewTimer : IDisposable
     /// <summary>The world drawn; its physics can be asked where views stand.</summary>
     public World World { get; }
 
+    /// <summary>Times each stage of the frames drawn while set; none by default, as it slows every frame.</summary>
+    public PassClock? Clock
+    {
+        get => _renderer.Clock;
+        set => _renderer.Clock = value;
+    }
+
     /// <summary>Opens a window of that size on a world with the content mounted; null, with the reason, when no window opens.</summary>
     public static ViewTimer? TryOpen(
         int width,

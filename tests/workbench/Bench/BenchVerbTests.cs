@@ -32,7 +32,14 @@ public sealed class BenchVerbTests
         () => throw new InvalidOperationException("the script stopped")
     );
 
-    private static readonly BenchGroup[] Groups = [Quick, Slow, Window, Broken];
+    private static readonly BenchGroup Detailed = new(
+        "detailed",
+        [("detailed.frame_ms", 30)],
+        false,
+        () => new Dictionary<string, double> { ["detailed.lit_ms"] = 20, ["detailed.frame_ms"] = 25 }
+    );
+
+    private static readonly BenchGroup[] Groups = [Quick, Slow, Window, Broken, Detailed];
 
     /// <summary>Groups chosen, whether --check is given and a display present; the lines printed, the error lines and the exit code.</summary>
     public static TheoryData<string?, bool, bool, string, string, int> Runs =>
@@ -55,20 +62,21 @@ public sealed class BenchVerbTests
                 null,
                 false,
                 false,
-                "quick.a_ms 0.5|quick.b_ms 7|slow.frame_ms 2.5|window.draw_ms skipped: no display (DISPLAY is not set)|broken.load_ms skipped: failed: the script stopped",
+                "quick.a_ms 0.5|quick.b_ms 7|slow.frame_ms 2.5|window.draw_ms skipped: no display (DISPLAY is not set)|broken.load_ms skipped: failed: the script stopped|detailed.frame_ms 25|  detailed.lit_ms 20",
                 "over: slow.frame_ms 2.5 is above its limit 2|failed: broken.load_ms: failed: the script stopped",
                 0
             },
             { "window,quick", false, true, "quick.a_ms 0.5|quick.b_ms 7|window.draw_ms 10", "", 0 },
+            { "detailed", true, false, "detailed.frame_ms 25|  detailed.lit_ms 20", "", 0 },
             {
                 "quick,nosuch",
                 true,
                 true,
                 "",
-                "no such bench group: 'quick,nosuch' (groups: quick, slow, window, broken)",
+                "no such bench group: 'quick,nosuch' (groups: quick, slow, window, broken, detailed)",
                 2
             },
-            { ",", false, true, "", "no such bench group: ',' (groups: quick, slow, window, broken)", 2 },
+            { ",", false, true, "", "no such bench group: ',' (groups: quick, slow, window, broken, detailed)", 2 },
         };
 
     [Theory]

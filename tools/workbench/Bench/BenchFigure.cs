@@ -6,7 +6,15 @@ namespace Rimehall.Workbench.Bench;
 /// <param name="Limit">The most the value may be; null for a figure printed for the record only.</param>
 /// <param name="Skipped">Why the figure was not measured, when it was not.</param>
 /// <param name="Failed">True when the measuring run failed, rather than being left out for want of a display.</param>
-public sealed record BenchFigure(string Name, double? Value, double? Limit, string? Skipped = null, bool Failed = false)
+/// <param name="IsDetail">True for a line of detail that a group's run adds beside its figures (how a figure splits up), printed indented.</param>
+public sealed record BenchFigure(
+    string Name,
+    double? Value,
+    double? Limit,
+    string? Skipped = null,
+    bool Failed = false,
+    bool IsDetail = false
+)
 {
     /// <summary>True when the figure was measured and is above its limit.</summary>
     public bool IsOver => Value is { } value && Limit is { } limit && value > limit;

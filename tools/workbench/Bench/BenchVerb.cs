@@ -128,7 +128,11 @@ public static class BenchVerb
         {
             return group.Limits.Select(pair => BenchFigure.Fail(pair.Figure, pair.Limit, $"failed: {failure.Message}"));
         }
-        return group.Limits.Select(pair => new BenchFigure(pair.Figure, values[pair.Figure], pair.Limit));
+        var figures = group.Limits.Select(pair => new BenchFigure(pair.Figure, values[pair.Figure], pair.Limit));
+        var details = values
+            .Where(value => group.Limits.All(pair => pair.Figure != value.Key))
+            .Select(value => new BenchFigure(value.Key, value.Value, null, IsDetail: true));
+        return figures.Concat(details);
     }
 
     private static bool HasDisplay() =>
@@ -136,7 +140,9 @@ public static class BenchVerb
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static string Line(BenchFigure figure) =>
-        figure.Value is { } value ? $"{figure.Name} {Format(value)}" : $"{figure.Name} skipped: {figure.Skipped}";
+        figure.Value is not { } value ? $"{figure.Name} skipped: {figure.Skipped}"
+        : figure.IsDetail ? $"  {figure.Name} {Format(value)}"
+        : $"{figure.Name} {Format(value)}";
 
     private static string Format(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -15,7 +15,7 @@ namespace Rimehall.Workbench.Bench;
 /// Each level's environment scenes (as the scene table lists them) are loaded and viewed from a grid of 4 x 4 spots
 /// over the ground its renderers cover, each at eye height above the floor found there, looking four ways. Every view
 /// is timed briefly at Low; the slowest few of each level are timed again at Low and at Medium, and the slowest of
-/// those is the figure.
+/// those is the figure. That view of each quality is then drawn with its stages timed apart, as lines of detail.
 /// </remarks>
 public static class DrawFigures
 {
@@ -35,7 +35,7 @@ public static class DrawFigures
         using var timer =
             ViewTimer.TryOpen(Width, Height, HostParts.DefaultContentRoot, [game], out var failure)
             ?? throw new InvalidOperationException(failure);
-        var worst = Qualities.ToDictionary(quality => quality, _ => 0.0);
+        var worst = Qualities.ToDictionary(quality => quality, _ => new Worst(0, [], default, default));
         foreach (var level in Levels(timer.World))
         {
             timer.Load(level);
@@ -50,11 +50,43 @@ public static class DrawFigures
             {
                 timer.SetQuality(quality);
                 foreach (var view in views)
-                    worst[quality] = Math.Max(worst[quality], timer.Time(view.Eye, view.Forward, TimedFrames));
+                {
+                    var milliseconds = timer.Time(view.Eye, view.Forward, TimedFrames);
+                    if (milliseconds > worst[quality].Milliseconds)
+                        worst[quality] = new Worst(milliseconds, level, view.Eye, view.Forward);
+                }
             }
         }
-        return new Dictionary<string, double> { ["draw.low_ms"] = worst["Low"], ["draw.medium_ms"] = worst["Medium"] };
+        var figures = new Dictionary<string, double>
+        {
+            ["draw.low_ms"] = worst["Low"].Milliseconds,
+            ["draw.medium_ms"] = worst["Medium"].Milliseconds,
+        };
+        foreach (var quality in Qualities)
+            AddStages(timer, quality, worst[quality], figures);
+        return figures;
     }
+
+    // The worst view of a quality drawn again with each stage waited for and timed apart, as lines of detail.
+    private static void AddStages(ViewTimer timer, string quality, Worst worst, Dictionary<string, double> figures)
+    {
+        if (worst.Level.Count == 0)
+            return;
+        timer.Load(worst.Level);
+        timer.SetQuality(quality);
+        var clock = new PassClock();
+        timer.Clock = clock;
+        timer.Time(worst.Eye, worst.Forward, 1);
+        clock.Reset();
+        var frame = timer.Time(worst.Eye, worst.Forward, TimedFrames);
+        timer.Clock = null;
+        var prefix = $"draw.{quality.ToLowerInvariant()}.{worst.Level[0]}.";
+        figures[prefix + "frame_ms"] = frame;
+        foreach (var pass in Enum.GetValues<DrawPass>())
+            figures[$"{prefix}{pass.ToString().ToLowerInvariant()}_ms"] = clock[pass] / TimedFrames;
+    }
+
+    private sealed record Worst(double Milliseconds, List<string> Level, Vector3 Eye, Vector3 Forward);
 
     private static List<List<string>> Levels(World world)
     {
