@@ -12,8 +12,9 @@ using Rimehall.Game.Tests.Fixtures;
 namespace Rimehall.Game.Tests.Inventory;
 
 /// <summary>
-/// A walled room of 20 by 20 m with the courier in the middle, the key's desk spot, a tall cupboard and a walled-off
-/// corner: where a dropped key comes to rest decides whether it stays there or lies on its desk again.
+/// A walled room of 20 by 20 m with the courier in the middle, the key's desk spot, a tall cupboard, a walled-off
+/// corner and two shut chests, one of them in that corner: where a dropped key comes to rest decides whether it stays
+/// there or lies on its desk again.
 /// </summary>
 public sealed class LostItemReturnTests : IDisposable
 {
@@ -34,6 +35,8 @@ public sealed class LostItemReturnTests : IDisposable
         Box(new Vector3(9f, 1.5f, 7.5f), new Vector3(0.2f, 3f, 3.2f));
         Box(new Vector3(7.5f, 1.5f, 6f), new Vector3(3.2f, 3f, 0.2f));
         Box(new Vector3(7.5f, 1.5f, 9f), new Vector3(3.2f, 3f, 0.2f));
+        Chest(new Vector3(-3f, 0f, -4f));
+        Chest(new Vector3(8f, 0f, 8f));
         var physics = PhysicsWorld.Of(_world.World);
         physics.SyncTransforms();
         NavigationSystem
@@ -64,6 +67,8 @@ public sealed class LostItemReturnTests : IDisposable
             { "on the floor at the far wall", -9.5f, 0.1f, 9.5f, false },
             { "on top of the tall cupboard", -5f, 2.5f, 0f, true },
             { "in the walled-off corner", 7.5f, 0.1f, 7.5f, true },
+            { "in a chest with its lid shut", -3f, 0.15f, -4f, false },
+            { "in a chest with its lid shut in the walled-off corner", 8f, 0.15f, 8f, true },
             { "off the edge of the world", 14f, 0.1f, 0f, true },
         };
 
@@ -193,10 +198,27 @@ public sealed class LostItemReturnTests : IDisposable
         }
     }
 
-    private void Box(Vector3 centre, Vector3 size)
+    private void Box(Vector3 centre, Vector3 size, SceneObject? parent = null)
     {
         var box = new SceneObject(_world.World, "Box").AddComponent<BoxCollider>();
+        if (parent is not null)
+            box.Transform.SetParent(parent.Transform);
         box.Transform.Position = centre;
         box.Size = size;
+    }
+
+    // A chest of 1 by 0.6 m, 0.5 m high, its lid shut on it.
+    private void Chest(Vector3 foot)
+    {
+        var chest = new SceneObject(_world.World, "Chest");
+        chest.Transform.Position = foot;
+        Box(foot + new Vector3(0f, 0.25f, 0.28f), new Vector3(1f, 0.5f, 0.04f), chest);
+        Box(foot + new Vector3(0f, 0.25f, -0.28f), new Vector3(1f, 0.5f, 0.04f), chest);
+        Box(foot + new Vector3(0.48f, 0.25f, 0f), new Vector3(0.04f, 0.5f, 0.6f), chest);
+        Box(foot + new Vector3(-0.48f, 0.25f, 0f), new Vector3(0.04f, 0.5f, 0.6f), chest);
+        Box(foot + new Vector3(0f, 0.53f, 0f), new Vector3(1.04f, 0.06f, 0.64f), chest);
+        var inside = chest.AddComponent<ItemContainer>();
+        inside.Center = new Vector3(0f, 0.25f, 0f);
+        inside.Size = new Vector3(0.92f, 0.5f, 0.52f);
     }
 }

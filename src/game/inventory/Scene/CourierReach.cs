@@ -12,7 +12,8 @@ namespace CodeBase.Inventory.Scene;
 /// <remarks>
 /// A piece is in reach when some floor of the navigation surface that the courier's floor joins (by walking, a climb
 /// or the lift: the navigation's connections) has an eye, standing or seated, within the click's reach of it and in
-/// clear sight. Without a navigation surface nothing can be told; without a courier, any floor will do.
+/// clear sight. A piece inside a chest or crate (<see cref="ItemContainer"/>) is judged by the container, whose lid
+/// the courier opens. Without a navigation surface nothing can be told; without a courier, any floor will do.
 /// </remarks>
 public sealed class CourierReach(IPlayerLocomotion? courier)
 {
@@ -41,9 +42,16 @@ public sealed class CourierReach(IPlayerLocomotion? courier)
 
     /// <summary>Whether the courier could click something filling <paramref name="bounds"/>; null when that cannot be told here.</summary>
     /// <param name="own">The piece itself, whose colliders do not block the look at it; none for a bare place.</param>
-    public bool? IsWithinReach(BoundingBox bounds, Item? own)
+    public bool? IsWithinReach(BoundingBox bounds, Item? own) => IsWithinReach(bounds, own is null ? null : own.Object);
+
+    private bool? IsWithinReach(BoundingBox bounds, SceneObject? own)
     {
         var world = World.Current;
+        if (ItemContainer.Around(world, bounds.Center) is { } container)
+        {
+            bounds = container.OuterBounds();
+            own = container.Object;
+        }
         var navigation = NavigationSystem.For(world);
         if (navigation.Surfaces.Count == 0)
             return null;
@@ -84,12 +92,22 @@ public sealed class CourierReach(IPlayerLocomotion? courier)
     }
 
     internal static bool BelongsTo(Collider collider, Item? item) =>
-        item is not null && collider.GetComponentInParent<Item>() == item;
+        item is not null && BelongsTo(collider, item.Object);
+
+    private static bool BelongsTo(Collider collider, SceneObject? own)
+    {
+        if (own is null)
+            return false;
+        for (var at = collider.Transform; at is not null; at = at.Parent)
+            if (at == own.Transform)
+                return true;
+        return false;
+    }
 
     private bool CanReachFrom(
         World world,
         NavigationSystem navigation,
-        Item? own,
+        SceneObject? own,
         BoundingBox bounds,
         Vector3 around,
         NavHit courierFloor
@@ -117,7 +135,7 @@ public sealed class CourierReach(IPlayerLocomotion? courier)
         return false;
     }
 
-    private bool InSight(World world, Item? own, Vector3 eye, Vector3 target)
+    private bool InSight(World world, SceneObject? own, Vector3 eye, Vector3 target)
     {
         var physics = PhysicsWorld.Of(world);
         _sightMask ??= MaskOf(physics, SightLayers);
