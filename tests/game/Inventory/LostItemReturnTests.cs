@@ -20,6 +20,9 @@ public sealed class LostItemReturnTests : IDisposable
 {
     private static readonly Vector3 DeskSpot = new(0f, 0f, 3f);
 
+    /// <summary>A layer whose colliders do not carve the walkable surface nor block the eye, as a door's leaf.</summary>
+    private const int DoorLayer = 14;
+
     private readonly ItemWorld _world = new();
     private readonly InventorySystem _system;
     private readonly LostItemReturn _return;
@@ -38,10 +41,14 @@ public sealed class LostItemReturnTests : IDisposable
         Chest(new Vector3(-3f, 0f, -4f));
         Chest(new Vector3(8f, 0f, 8f));
         var physics = PhysicsWorld.Of(_world.World);
+        physics.Layers.SetName(DoorLayer, "Doors");
         physics.SyncTransforms();
         NavigationSystem
             .For(_world.World)
-            .AddSurface(new ColliderGeometrySource(_world.World), new NavBuildSettings(AgentRadius: 0.3f));
+            .AddSurface(
+                new ColliderGeometrySource(_world.World) { NonCarvingLayerMask = 1 << DoorLayer },
+                new NavBuildSettings(AgentRadius: 0.3f)
+            );
         var (registry, points) = _world.Scene("Key");
         _desk = points[0];
         _desk.Transform.Position = DeskSpot;
@@ -98,6 +105,29 @@ public sealed class LostItemReturnTests : IDisposable
             Assert.Null(_desk.CurrentItem);
             Assert.InRange(Vector3.Distance(new Vector3(x, y, z), key.Transform.Position), 0f, 0.2f);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_key_behind_a_shut_door_stays_there_and_one_behind_a_locked_way_lies_on_its_desk_again(bool locked)
+    {
+        Box(new Vector3(-9.9f, 1.5f, -7.5f), new Vector3(0.2f, 3f, 3.2f));
+        Box(new Vector3(-7.95f, 1.5f, -9f), new Vector3(4.1f, 3f, 0.2f));
+        Box(new Vector3(-7.95f, 1.5f, -6f), new Vector3(4.1f, 3f, 0.2f));
+        Box(new Vector3(-6f, 1.5f, -8.5f), new Vector3(0.2f, 3f, 1.2f));
+        Box(new Vector3(-6f, 1.5f, -6.5f), new Vector3(0.2f, 3f, 1.2f));
+        var leaf = new SceneObject(_world.World, "Leaf") { Layer = locked ? 0 : DoorLayer }.AddComponent<BoxCollider>();
+        leaf.Transform.Position = new Vector3(-6f, 1.1f, -7.5f);
+        leaf.Size = new Vector3(0.05f, 2.2f, 1f);
+        PhysicsWorld.Of(_world.World).SyncTransforms();
+        NavigationSystem.For(_world.World).RebuildAll();
+        // Farther from the doorway than a click reaches, so only a way in through the door reaches it.
+        var key = Drop("Key", new Vector3(-9.3f, 0.1f, -7.5f));
+
+        Run(LostItemReturn.RestSeconds + 1f);
+
+        Assert.Equal(locked, _desk.CurrentItem == key);
     }
 
     [Fact]

@@ -13,7 +13,10 @@ namespace CodeBase.Inventory.Scene;
 /// A piece is in reach when some floor of the navigation surface that the courier's floor joins (by walking, a climb
 /// or the lift: the navigation's connections) has an eye, standing or seated, within the click's reach of it and in
 /// clear sight. A piece inside a chest or crate (<see cref="ItemContainer"/>) is judged by the container, whose lid
-/// the courier opens. Without a navigation surface nothing can be told; without a courier, any floor will do.
+/// the courier opens. A shut door (on the Doors layer, which does not cut the surface) is no wall, as a click opens
+/// it; a locked way (the lock that fills a doorway until its key takes it away) is one, so a piece behind it comes
+/// back rather than lie where only the key it may be could reach. Without a navigation surface nothing can be told;
+/// without a courier, any floor will do.
 /// </remarks>
 public sealed class CourierReach(IPlayerLocomotion? courier)
 {
