@@ -52,6 +52,7 @@ public sealed class NavMesh
         _polyBounds = BuildPolygonBounds();
         (_tileStart, _tilePolys) = BuildTiles();
         _pathfinder = new NavPathfinder(this);
+        JoinStamp = new int[PolygonCount];
     }
 
     public NavBuildSettings Settings { get; }
@@ -61,6 +62,9 @@ public sealed class NavMesh
     public int VertexCount => _vertices.Length;
 
     internal int[] PolyArea { get; }
+
+    /// <summary>Scratch of <see cref="NavigationSystem.AreJoined"/>: the search that last reached each polygon.</summary>
+    internal int[] JoinStamp { get; }
     internal int[] LinkTarget { get; }
     internal int[] LinkEdge { get; }
 

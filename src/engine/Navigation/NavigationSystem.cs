@@ -14,12 +14,19 @@ public sealed class NavigationSystem : IDisposable
     /// <summary>Order of the agents' update within <see cref="FramePhase.Animation"/>: before animation runs.</summary>
     public const int AgentUpdateOrder = -1000;
 
+    /// <summary>Metres from a connection's end within which it joins the surface.</summary>
+    public const float ConnectionReach = 0.75f;
+
     private readonly World _world;
     private readonly List<NavSurface> _surfaces = [];
     private readonly List<NavAgent> _agents = [];
     private readonly List<(NavAreaBox Box, long Version)> _boxes = [];
     private readonly IDisposable _hook;
+    private readonly List<INavConnection> _connections = [];
     private Standing[] _standing = [];
+    private (NavHit Start, NavHit End)[] _connectionEnds = [];
+    private (NavMesh Mesh, int Polygon)[] _joinQueue = [];
+    private int _joinSearch;
     private bool _stale;
     private bool _rebuilding;
 
@@ -39,6 +46,9 @@ public sealed class NavigationSystem : IDisposable
     public int Version { get; private set; }
 
     public IReadOnlyList<NavSurface> Surfaces => _surfaces;
+
+    /// <summary>The climbs, ladders and lifts that join places of the surfaces besides their floors.</summary>
+    public IReadOnlyList<INavConnection> Connections => _connections;
 
     internal IReadOnlyList<NavAgent> Agents => _agents;
 
@@ -122,10 +132,40 @@ public sealed class NavigationSystem : IDisposable
         return start.Mesh!.CalculatePath(start, to, Filter(areaMask), path);
     }
 
+    public void AddConnection(INavConnection connection)
+    {
+        if (!_connections.Contains(connection))
+            _connections.Add(connection);
+    }
+
+    public void RemoveConnection(INavConnection connection) => _connections.Remove(connection);
+
+    /// <summary>Whether one could go from <paramref name="from"/> to <paramref name="to"/> over the surfaces' floors and their connections.</summary>
+    /// <remarks>
+    /// Both are points found on a mesh (by <see cref="SamplePosition"/>). The search goes from polygon to polygon
+    /// through portals and connections, on any mesh, through the areas of the mask; it allocates nothing once its
+    /// scratch has grown to the meshes.
+    /// </remarks>
+    public bool AreJoined(NavHit from, NavHit to, int areaMask = NavQueryFilter.AllAreas)
+    {
+        EnsureFresh();
+        if (!from.Found || !to.Found || !Holds(from.Mesh!) || !Holds(to.Mesh!))
+            return false;
+        var filter = Filter(areaMask);
+        ResolveConnections(filter, from.Mesh!.Settings.AgentTypeId);
+        GrowJoinQueue();
+        var joined = Search(from, to, filter, out var queued);
+        // The scratch names meshes: left filled, it would hold a level's mesh once the level is gone.
+        _joinQueue.AsSpan(0, queued).Clear();
+        _connectionEnds.AsSpan(0, _connections.Count).Clear();
+        return joined;
+    }
+
     public void Dispose()
     {
         _hook.Dispose();
         _agents.Clear();
+        _connections.Clear();
     }
 
     internal void Register(NavAgent agent)
@@ -178,6 +218,85 @@ public sealed class NavigationSystem : IDisposable
                 _stale |= box.Transform.Version != version;
         if (_stale && !_rebuilding)
             RebuildAll();
+    }
+
+    private bool Holds(NavMesh mesh)
+    {
+        foreach (var surface in _surfaces)
+            if (surface.Mesh == mesh)
+                return true;
+        return false;
+    }
+
+    private void ResolveConnections(NavQueryFilter filter, int agentTypeId)
+    {
+        if (_connectionEnds.Length < _connections.Count)
+            _connectionEnds = new (NavHit, NavHit)[_connections.Count];
+        for (var i = 0; i < _connections.Count; i++)
+        {
+            _connectionEnds[i] = (NavHit.None, NavHit.None);
+            if (!_connections[i].TryGetEnds(out var start, out var end))
+                continue;
+            _connectionEnds[i] = (Nearest(start, filter, agentTypeId), Nearest(end, filter, agentTypeId));
+        }
+    }
+
+    private NavHit Nearest(Vector3 point, NavQueryFilter filter, int agentTypeId)
+    {
+        var best = NavHit.None;
+        foreach (var surface in _surfaces)
+            if (
+                surface.Settings.AgentTypeId == agentTypeId
+                && surface.Mesh.SamplePosition(point, ConnectionReach, filter, out var candidate)
+                && candidate.Distance < best.Distance
+            )
+                best = candidate;
+        return best;
+    }
+
+    private void GrowJoinQueue()
+    {
+        var polygons = 0;
+        foreach (var surface in _surfaces)
+            polygons += surface.Mesh.PolygonCount;
+        if (_joinQueue.Length < polygons)
+            _joinQueue = new (NavMesh, int)[polygons];
+    }
+
+    private bool Search(NavHit from, NavHit to, NavQueryFilter filter, out int tail)
+    {
+        var search = ++_joinSearch;
+        var head = 0;
+        tail = 0;
+        Reach(from.Mesh!, from.Polygon, search, ref tail);
+        while (head < tail)
+        {
+            var (mesh, polygon) = _joinQueue[head++];
+            if (mesh == to.Mesh && polygon == to.Polygon)
+                return true;
+            for (var link = mesh.LinkBegin(polygon); link < mesh.LinkEnd(polygon); link++)
+                if (filter.Passes(mesh.PolyArea[mesh.LinkTarget[link]]))
+                    Reach(mesh, mesh.LinkTarget[link], search, ref tail);
+            for (var i = 0; i < _connections.Count; i++)
+            {
+                var (start, end) = _connectionEnds[i];
+                if (!start.Found || !end.Found)
+                    continue;
+                if (start.Mesh == mesh && start.Polygon == polygon)
+                    Reach(end.Mesh!, end.Polygon, search, ref tail);
+                if (_connections[i].BothWays && end.Mesh == mesh && end.Polygon == polygon)
+                    Reach(start.Mesh!, start.Polygon, search, ref tail);
+            }
+        }
+        return false;
+    }
+
+    private void Reach(NavMesh mesh, int polygon, int search, ref int tail)
+    {
+        if (mesh.JoinStamp[polygon] == search)
+            return;
+        mesh.JoinStamp[polygon] = search;
+        _joinQueue[tail++] = (mesh, polygon);
     }
 
     private float HeightFor(int agentTypeId)

@@ -12,12 +12,16 @@ using Rimehall.Game.Tests.Fixtures;
 namespace Rimehall.Game.Tests.Inventory;
 
 /// <summary>
-/// A walled room of 20 by 20 m with the courier in the middle, the key's desk spot, a tall cupboard and a walled-off
-/// corner: where a dropped key comes to rest decides whether it stays there or lies on its desk again.
+/// A walled room of 20 by 20 m with the courier in the middle, the key's desk spot, a tall cupboard, a walled-off
+/// corner and two shut chests, one of them in that corner: where a dropped key comes to rest decides whether it stays
+/// there or lies on its desk again.
 /// </summary>
 public sealed class LostItemReturnTests : IDisposable
 {
     private static readonly Vector3 DeskSpot = new(0f, 0f, 3f);
+
+    /// <summary>A layer whose colliders do not carve the walkable surface nor block the eye, as a door's leaf.</summary>
+    private const int DoorLayer = 14;
 
     private readonly ItemWorld _world = new();
     private readonly InventorySystem _system;
@@ -34,11 +38,17 @@ public sealed class LostItemReturnTests : IDisposable
         Box(new Vector3(9f, 1.5f, 7.5f), new Vector3(0.2f, 3f, 3.2f));
         Box(new Vector3(7.5f, 1.5f, 6f), new Vector3(3.2f, 3f, 0.2f));
         Box(new Vector3(7.5f, 1.5f, 9f), new Vector3(3.2f, 3f, 0.2f));
+        Chest(new Vector3(-3f, 0f, -4f));
+        Chest(new Vector3(8f, 0f, 8f));
         var physics = PhysicsWorld.Of(_world.World);
+        physics.Layers.SetName(DoorLayer, "Doors");
         physics.SyncTransforms();
         NavigationSystem
             .For(_world.World)
-            .AddSurface(new ColliderGeometrySource(_world.World), new NavBuildSettings(AgentRadius: 0.3f));
+            .AddSurface(
+                new ColliderGeometrySource(_world.World) { NonCarvingLayerMask = 1 << DoorLayer },
+                new NavBuildSettings(AgentRadius: 0.3f)
+            );
         var (registry, points) = _world.Scene("Key");
         _desk = points[0];
         _desk.Transform.Position = DeskSpot;
@@ -64,6 +74,8 @@ public sealed class LostItemReturnTests : IDisposable
             { "on the floor at the far wall", -9.5f, 0.1f, 9.5f, false },
             { "on top of the tall cupboard", -5f, 2.5f, 0f, true },
             { "in the walled-off corner", 7.5f, 0.1f, 7.5f, true },
+            { "in a chest with its lid shut", -3f, 0.15f, -4f, false },
+            { "in a chest with its lid shut in the walled-off corner", 8f, 0.15f, 8f, true },
             { "off the edge of the world", 14f, 0.1f, 0f, true },
         };
 
@@ -93,6 +105,29 @@ public sealed class LostItemReturnTests : IDisposable
             Assert.Null(_desk.CurrentItem);
             Assert.InRange(Vector3.Distance(new Vector3(x, y, z), key.Transform.Position), 0f, 0.2f);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_key_behind_a_shut_door_stays_there_and_one_behind_a_locked_way_lies_on_its_desk_again(bool locked)
+    {
+        Box(new Vector3(-9.9f, 1.5f, -7.5f), new Vector3(0.2f, 3f, 3.2f));
+        Box(new Vector3(-7.95f, 1.5f, -9f), new Vector3(4.1f, 3f, 0.2f));
+        Box(new Vector3(-7.95f, 1.5f, -6f), new Vector3(4.1f, 3f, 0.2f));
+        Box(new Vector3(-6f, 1.5f, -8.5f), new Vector3(0.2f, 3f, 1.2f));
+        Box(new Vector3(-6f, 1.5f, -6.5f), new Vector3(0.2f, 3f, 1.2f));
+        var leaf = new SceneObject(_world.World, "Leaf") { Layer = locked ? 0 : DoorLayer }.AddComponent<BoxCollider>();
+        leaf.Transform.Position = new Vector3(-6f, 1.1f, -7.5f);
+        leaf.Size = new Vector3(0.05f, 2.2f, 1f);
+        PhysicsWorld.Of(_world.World).SyncTransforms();
+        NavigationSystem.For(_world.World).RebuildAll();
+        // Farther from the doorway than a click reaches, so only a way in through the door reaches it.
+        var key = Drop("Key", new Vector3(-9.3f, 0.1f, -7.5f));
+
+        Run(LostItemReturn.RestSeconds + 1f);
+
+        Assert.Equal(locked, _desk.CurrentItem == key);
     }
 
     [Fact]
@@ -193,10 +228,27 @@ public sealed class LostItemReturnTests : IDisposable
         }
     }
 
-    private void Box(Vector3 centre, Vector3 size)
+    private void Box(Vector3 centre, Vector3 size, SceneObject? parent = null)
     {
         var box = new SceneObject(_world.World, "Box").AddComponent<BoxCollider>();
+        if (parent is not null)
+            box.Transform.SetParent(parent.Transform);
         box.Transform.Position = centre;
         box.Size = size;
+    }
+
+    // A chest of 1 by 0.6 m, 0.5 m high, its lid shut on it.
+    private void Chest(Vector3 foot)
+    {
+        var chest = new SceneObject(_world.World, "Chest");
+        chest.Transform.Position = foot;
+        Box(foot + new Vector3(0f, 0.25f, 0.28f), new Vector3(1f, 0.5f, 0.04f), chest);
+        Box(foot + new Vector3(0f, 0.25f, -0.28f), new Vector3(1f, 0.5f, 0.04f), chest);
+        Box(foot + new Vector3(0.48f, 0.25f, 0f), new Vector3(0.04f, 0.5f, 0.6f), chest);
+        Box(foot + new Vector3(-0.48f, 0.25f, 0f), new Vector3(0.04f, 0.5f, 0.6f), chest);
+        Box(foot + new Vector3(0f, 0.53f, 0f), new Vector3(1.04f, 0.06f, 0.64f), chest);
+        var inside = chest.AddComponent<ItemContainer>();
+        inside.Center = new Vector3(0f, 0.25f, 0f);
+        inside.Size = new Vector3(0.92f, 0.5f, 0.52f);
     }
 }

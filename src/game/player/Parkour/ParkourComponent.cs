@@ -2,6 +2,7 @@ using System.Numerics;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
+using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 
@@ -10,10 +11,14 @@ namespace CodeBase.Player.Parkour;
 /// <summary>One authored parkour move: the spline the eye follows, the virtual camera that rides it on a dolly, the timing and the layers that can block the landing.</summary>
 /// <remarks>
 /// The spline runs at eye height; its first spline is the path. The camera stays disabled until a move begins and
-/// must outrank the player's own camera. Disabling the component mid-move cancels that move.
+/// must outrank the player's own camera. Disabling the component mid-move cancels that move. While enabled, the move
+/// joins the floor under the spline's start to the floor under its end for the navigation's reachability, one way.
 /// </remarks>
-public sealed class ParkourComponent : Component
+public sealed class ParkourComponent : Component, INavConnection
 {
+    /// <summary>Metres from the floor to the eye that the splines are drawn at: a standing courier's.</summary>
+    public const float EyeHeight = 1.6f;
+
     private const float DefaultDuration = 0.4f;
     private const float DefaultEntryBlend = 0.12f;
     private const float MinDuration = 0.01f;
@@ -63,6 +68,17 @@ public sealed class ParkourComponent : Component
 
     /// <summary>Layer mask of <c>obstacleMask</c>; all layers when it names none.</summary>
     public int ObstacleMask => _obstacleLayers ??= ReadObstacleLayers();
+
+    public bool BothWays => false;
+
+    /// <summary>The floor under the spline's two ends, world metres; false without a path.</summary>
+    public bool TryGetEnds(out Vector3 start, out Vector3 end)
+    {
+        var found = TryEvaluate(0f, out start, out _) & TryEvaluate(1f, out end, out _);
+        start -= Vector3.UnitY * EyeHeight;
+        end -= Vector3.UnitY * EyeHeight;
+        return found;
+    }
 
     /// <summary>Sets the timing, bringing unusable values back to sound ones.</summary>
     public void SetTiming(float duration, float entryBlend)
@@ -189,8 +205,11 @@ public sealed class ParkourComponent : Component
 
     protected override void OnCreated() => KeepTimingSound();
 
+    protected override void OnEnabled() => NavigationSystem.For(World).AddConnection(this);
+
     protected override void OnDisabled()
     {
+        NavigationSystem.For(World).RemoveConnection(this);
         if (_session is { } session)
             session.Cancel();
     }
