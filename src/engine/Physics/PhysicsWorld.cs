@@ -146,7 +146,7 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Takes gravity, layer names and the layer pairs that do not collide from settings.</summary>
+    /// <summary>Takes gravity, layer names and which layers collide from settings.</summary>
     public void Apply(PhysicsSettings settings)
     {
         Gravity = settings.Gravity;
@@ -157,6 +157,11 @@ public sealed class PhysicsWorld : IDisposable
         for (var i = 0; i < Math.Min(settings.LayerNames.Count, PhysicsLayers.Count); i++)
             if (!string.IsNullOrEmpty(settings.LayerNames[i]))
                 Layers.SetName(i, settings.LayerNames[i]);
+        foreach (var meeting in settings.LayersMeetingOnly)
+            Layers.MeetOnly(
+                BitOperations.TrailingZeroCount(Layers.MaskOf(meeting.Layer)),
+                Layers.MaskOf([.. meeting.Meets])
+            );
         foreach (var pair in settings.IgnoredLayerPairs)
         {
             var a = Layers.MaskOf(pair.A);
