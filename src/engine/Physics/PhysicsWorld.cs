@@ -683,7 +683,9 @@ public sealed class PhysicsWorld : IDisposable
             if (PlaceOwnBody(collider, scale) && collider is not CapsuleController && !collider.IsTrigger)
                 StaticGeometryChanged?.Invoke(collider);
         }
-        else if (!RelativePoseMatches(collider, body, scale))
+        // A collider on its body's own object keeps its offset and turn on it while its shape and scale stay, and a
+        // change of either rebuilds it above: a walker's body moved every frame costs no comparison of poses.
+        else if (collider.Transform != body.Transform && !RelativePoseMatches(collider, body, scale))
             Rebuild(collider, body, scale);
     }
 
