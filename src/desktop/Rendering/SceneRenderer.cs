@@ -434,6 +434,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private static void BeginOpaque()
     {
         GlApi.Enable(GlApi.DepthTest);
+        // Less or equal, so a surface whose depth a depth-only pass laid down first still passes when it is shaded.
+        GlApi.DepthFunc(GlApi.Lequal);
         GlApi.DepthMask(1);
         GlApi.Disable(GlApi.Blend);
         GlApi.Enable(GlApi.CullFace);

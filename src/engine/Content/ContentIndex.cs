@@ -1,3 +1,4 @@
+using Rimehall.Engine.Physics;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -12,6 +13,12 @@ namespace Rimehall.Engine.Content;
 public sealed class ContentIndex
 {
     public const string LayersFile = "layers.yaml";
+
+    private static readonly (int Layer, string Name)[] FixedLayers =
+    [
+        (PhysicsLayers.IgnoreRays, "IgnoreRays"),
+        (PhysicsLayers.Bodies, "Bodies"),
+    ];
 
     private static readonly Dictionary<string, ContentKind> KindFolders = new()
     {
@@ -111,11 +118,38 @@ public sealed class ContentIndex
                         "there are only 32 layers"
                     )
                 );
-            Layers = new LayerTable(list.Children.Select(node => (node as YamlScalarNode)?.Value ?? "").ToList());
+            var names = list.Children.Select(node => (node as YamlScalarNode)?.Value ?? "").ToList();
+            CheckFixedLayers(list, names);
+            Layers = new LayerTable(names);
         }
         catch (YamlException failure)
         {
             _errors.Add(new ContentError(LayersFile, (int)failure.Start.Line, failure.Message));
+        }
+    }
+
+    /// <summary>Reports a layer that physics gives a meaning by number (rays pass it) named otherwise, or named at another number.</summary>
+    private void CheckFixedLayers(YamlSequenceNode list, List<string> names)
+    {
+        foreach (var (layer, name) in FixedLayers)
+        {
+            var at = names.IndexOf(name);
+            if (layer < names.Count && names[layer].Length > 0 && names[layer] != name)
+                _errors.Add(
+                    new ContentError(
+                        LayersFile,
+                        ContentReader.Line(list.Children[layer]),
+                        $"layer {layer} is '{name}', which rays pass; name it so, or leave it unnamed"
+                    )
+                );
+            else if (at >= 0 && at != layer)
+                _errors.Add(
+                    new ContentError(
+                        LayersFile,
+                        ContentReader.Line(list.Children[at]),
+                        $"'{name}' is layer {layer}, which rays pass; put it at that place in the list"
+                    )
+                );
         }
     }
 

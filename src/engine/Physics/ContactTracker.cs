@@ -93,12 +93,14 @@ internal sealed class ContactTracker
         var orientation = body.Orientation;
         var position = body.Position;
         shape.CalculateBoundingBox(in orientation, in position, out var bounds);
+        // Most of what a trigger's box reaches in a crowd (the walkers' bodies beside it) is on a layer it never meets.
+        var meets = _physics.Layers.CollisionMaskOf(trigger.Object.Layer);
         using var candidates = _physics.Queries.Candidates(bounds);
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not RigidBodyShape other || other is not IColliderShape { Owner: var owner })
+            if (candidates[i] is not IColliderShape { Owner: var owner } || (meets & (1 << owner.Object.Layer)) == 0)
                 continue;
-            if (!MayTouch(trigger, owner))
+            if (candidates[i] is not RigidBodyShape other || !MayTouch(trigger, owner))
                 continue;
             var key = PairKey.Of(trigger, owner, trigger: true);
             if (_found.ContainsKey(key))

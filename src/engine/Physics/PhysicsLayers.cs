@@ -11,11 +11,17 @@ public sealed class PhysicsLayers
     /// <summary>Layer left out of <see cref="DefaultRayMask"/>, for colliders that rays should pass.</summary>
     public const int IgnoreRays = 2;
 
+    /// <summary>
+    /// Layer of solid bodies that only stop what content lets them meet, such as a walker's body that keeps a
+    /// player's capsule out of its coat; like <see cref="IgnoreRays"/> it is left out of <see cref="DefaultRayMask"/>.
+    /// </summary>
+    public const int Bodies = 15;
+
     /// <summary>Every layer.</summary>
     public const int AllMask = -1;
 
-    /// <summary>Every layer but <see cref="IgnoreRays"/>: what queries test unless given a mask.</summary>
-    public const int DefaultRayMask = ~(1 << IgnoreRays);
+    /// <summary>Every layer but <see cref="IgnoreRays"/> and <see cref="Bodies"/>: what queries test unless given a mask.</summary>
+    public const int DefaultRayMask = ~((1 << IgnoreRays) | (1 << Bodies));
 
     private readonly string[] _names = new string[Count];
     private readonly uint[] _collides = new uint[Count];
@@ -32,6 +38,7 @@ public sealed class PhysicsLayers
         Array.Fill(_names, "");
         _names[Default] = "Default";
         _names[IgnoreRays] = "IgnoreRays";
+        _names[Bodies] = "Bodies";
         Array.Fill(_collides, uint.MaxValue);
         _ignoredPairs.Clear();
         Revision++;
@@ -87,6 +94,24 @@ public sealed class PhysicsLayers
     }
 
     public bool GetIgnoreLayerCollision(int a, int b) => !Collide(Check(a), Check(b));
+
+    /// <summary>Lets colliders on <paramref name="layer"/> touch those on the layers of <paramref name="mask"/> and no others.</summary>
+    public void MeetOnly(int layer, int mask)
+    {
+        Check(layer);
+        for (var other = 0; other < Count; other++)
+            if ((mask & (1 << other)) != 0)
+            {
+                _collides[layer] |= 1u << other;
+                _collides[other] |= 1u << layer;
+            }
+            else
+            {
+                _collides[layer] &= ~(1u << other);
+                _collides[other] &= ~(1u << layer);
+            }
+        Revision++;
+    }
 
     /// <summary>The layers that collide with <paramref name="layer"/>, as a mask.</summary>
     public int CollisionMaskOf(int layer) => (int)_collides[Check(layer)];

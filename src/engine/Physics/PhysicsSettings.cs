@@ -3,7 +3,7 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Physics;
 
-/// <summary>What content sets for physics: gravity, layer names and the layer pairs that do not collide.</summary>
+/// <summary>What content sets for physics: gravity, layer names and which layers collide.</summary>
 /// <remarks>The project's own settings are the data asset <see cref="ContentKey"/> (<c>configs/PhysicsSettings.yaml</c>), taken when content is mounted.</remarks>
 public sealed class PhysicsSettings : Asset
 {
@@ -18,6 +18,9 @@ public sealed class PhysicsSettings : Asset
 
     /// <summary>Pairs of layer names whose colliders pass through each other.</summary>
     public List<LayerPair> IgnoredLayerPairs = [];
+
+    /// <summary>Layers whose colliders touch only those of the layers listed with them; applied before <see cref="IgnoredLayerPairs"/>.</summary>
+    public List<LayerMeeting> LayersMeetingOnly = [];
 
     /// <summary>Whether queries report trigger colliders unless told otherwise.</summary>
     public bool QueriesHitTriggers = true;

@@ -146,7 +146,7 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Takes gravity, layer names and the layer pairs that do not collide from settings.</summary>
+    /// <summary>Takes gravity, layer names and which layers collide from settings.</summary>
     public void Apply(PhysicsSettings settings)
     {
         Gravity = settings.Gravity;
@@ -157,6 +157,11 @@ public sealed class PhysicsWorld : IDisposable
         for (var i = 0; i < Math.Min(settings.LayerNames.Count, PhysicsLayers.Count); i++)
             if (!string.IsNullOrEmpty(settings.LayerNames[i]))
                 Layers.SetName(i, settings.LayerNames[i]);
+        foreach (var meeting in settings.LayersMeetingOnly)
+            Layers.MeetOnly(
+                BitOperations.TrailingZeroCount(Layers.MaskOf(meeting.Layer)),
+                Layers.MaskOf([.. meeting.Meets])
+            );
         foreach (var pair in settings.IgnoredLayerPairs)
         {
             var a = Layers.MaskOf(pair.A);
@@ -678,7 +683,9 @@ public sealed class PhysicsWorld : IDisposable
             if (PlaceOwnBody(collider, scale) && collider is not CapsuleController && !collider.IsTrigger)
                 StaticGeometryChanged?.Invoke(collider);
         }
-        else if (!RelativePoseMatches(collider, body, scale))
+        // A collider on its body's own object keeps its offset and turn on it while its shape and scale stay, and a
+        // change of either rebuilds it above: a walker's body moved every frame costs no comparison of poses.
+        else if (collider.Transform != body.Transform && !RelativePoseMatches(collider, body, scale))
             Rebuild(collider, body, scale);
     }
 

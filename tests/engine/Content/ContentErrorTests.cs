@@ -179,6 +179,8 @@ public sealed class ContentErrorTests
                 3,
                 "'Hall' has no Lamp; did you mean 'Door'?"
             },
+            { "layers.yaml", "- Default\n- Floor\n- Ghost\n", 3, "layer 2 is 'IgnoreRays', which rays pass" },
+            { "layers.yaml", "- Default\n- Bodies\n", 2, "'Bodies' is layer 15, which rays pass" },
         };
 
     [Theory]

@@ -73,4 +73,37 @@ public sealed class LayerTests
             Assert.Equal(errors, world.Log.ErrorCount);
         }
     }
+
+    [Fact]
+    public void A_layer_content_lets_meet_only_some_layers_touches_those_and_no_others()
+    {
+        using var folder = new ContentFolder(
+            ("layers.yaml", "- Default\n- Props\n- IgnoreRays\n- Player\n"),
+            (
+                "configs/PhysicsSettings.yaml",
+                "!PhysicsSettings\nlayersMeetingOnly:\n  - { layer: Bodies, meets: [Player] }\n"
+                    + "ignoredLayerPairs:\n  - { a: Props, b: Player }\n"
+            )
+        );
+        var (world, _) = folder.Mount();
+        using (world)
+        {
+            var layers = PhysicsWorld.Of(world).Layers;
+            var bodies = layers.LayerOf("Bodies");
+
+            Assert.Equal(PhysicsLayers.Bodies, bodies);
+            Assert.Equal(1 << 3, layers.CollisionMaskOf(bodies));
+            foreach (var other in (int[])[0, 1, 2, 3, 4, 31])
+                Assert.Equal(other == 3, layers.Collide(other, bodies));
+            Assert.True(layers.Collide(0, 1), "other layers keep their pairs");
+            Assert.False(layers.Collide(1, 3), "pairs ignored beside it still are");
+            Assert.Equal(0, world.Log.ErrorCount);
+
+            var floor = PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            floor.Object.Layer = bodies;
+            var crate = PhysicsScene.AddCrate(world, new Vector3(0, 1, 0), Vector3.One);
+            PhysicsScene.Run(world, 100);
+            Assert.True(crate.Transform.Position.Y < -2f, "a crate falls through a floor on the layer");
+        }
+    }
 }

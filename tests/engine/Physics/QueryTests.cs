@@ -35,6 +35,8 @@ public sealed class QueryTests
     {
         using var world = new World();
         var physics = PhysicsWorld.Of(world);
+        var body = PhysicsScene.AddBox(world, "Body", new Vector3(0, 4, 0), Vector3.One);
+        body.Object.Layer = PhysicsLayers.Bodies;
         var hidden = PhysicsScene.AddBox(world, "Hidden", new Vector3(0, 3, 0), Vector3.One);
         hidden.Object.Layer = PhysicsLayers.IgnoreRays;
         var trigger = PhysicsScene.AddBox(world, "Zone", new Vector3(0, 2, 0), Vector3.One);
@@ -47,6 +49,8 @@ public sealed class QueryTests
         Assert.True(physics.Raycast(origin, -Vector3.UnitY, out hit, triggers: TriggerMode.Ignore));
         Assert.Same(floor, hit.Collider);
         Assert.True(physics.Raycast(origin, -Vector3.UnitY, out hit, layerMask: PhysicsLayers.AllMask));
+        Assert.Same(body, hit.Collider);
+        Assert.True(physics.Raycast(origin, -Vector3.UnitY, out hit, layerMask: ~(1 << PhysicsLayers.Bodies)));
         Assert.Same(hidden, hit.Collider);
         physics.QueriesHitTriggers = false;
         Assert.True(physics.Raycast(origin, -Vector3.UnitY, out hit));

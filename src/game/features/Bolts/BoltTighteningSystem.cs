@@ -30,7 +30,7 @@ public sealed class BoltTighteningSystem : PointerListener, ITick, IDisposable
     private const float MinTransition = 0.1f;
     private const float ParallelRayDot = 0.05f;
     private const int DefaultPriority = 100;
-    private const int WrenchRayMask = PhysicsLayers.AllMask & ~(1 << PhysicsLayers.IgnoreRays);
+    private const int WrenchRayMask = PhysicsLayers.DefaultRayMask;
 
     private readonly IMainCamera _mainCamera;
     private readonly IPlayerBrain _playerBrain;

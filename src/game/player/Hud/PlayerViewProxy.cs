@@ -159,10 +159,10 @@ public sealed class PlayerViewProxy : GameplayActionsListener, ILoadUnit, ITick,
         return hit.Collider.Transform.IsChildOf(companion.Transform);
     }
 
-    /// <summary>Every layer but the player's, the non-blocking obstacles' and the one rays ignore.</summary>
+    /// <summary>Every layer but the player's, the non-blocking obstacles' and those rays leave out.</summary>
     private static int CommandObstacleMask(PhysicsLayers layers)
     {
-        var mask = PhysicsLayers.AllMask & ~(1 << PhysicsLayers.IgnoreRays);
+        var mask = PhysicsLayers.DefaultRayMask;
         foreach (var name in (ReadOnlySpan<string>)[PlayerLayer, NonBlockingObstacleLayer])
         {
             var layer = layers.LayerOf(name);

@@ -435,10 +435,10 @@ public sealed class CameraLook : ICameraLook, IPlayerAim, IAimAssistTargetBindin
         return true;
     }
 
-    /// <summary>Every layer but the player's and the one left out of rays.</summary>
+    /// <summary>Every layer but the player's and those left out of rays.</summary>
     private static int AimObstacleMask(PhysicsLayers layers)
     {
-        var mask = ~(1 << PhysicsLayers.IgnoreRays);
+        var mask = PhysicsLayers.DefaultRayMask;
         var player = layers.LayerOf("Player");
         return player >= 0 ? mask & ~(1 << player) : mask;
     }

@@ -8,7 +8,7 @@ namespace CodeBase.Weapons.Firearms;
 
 /// <summary>The ray and overlap queries of one firearm's volleys, with buffers that grow by doubling and are reused by every query.</summary>
 /// <remarks>
-/// Queries run on every layer except "Player" and the layer rays ignore. A collider under the given owner (the
+/// Queries run on every layer except "Player" and the layers rays leave out. A collider under the given owner (the
 /// player's own hierarchy) never stops a shot; a receiver's hit boxes stop it only where the receiver accepts them.
 /// </remarks>
 public sealed class WeaponHitQuery
@@ -26,7 +26,7 @@ public sealed class WeaponHitQuery
     private RayHit[] _hits = new RayHit[32];
     private Collider[] _overlaps = new Collider[16];
 
-    /// <summary>Every layer but "Player" and the layer rays ignore.</summary>
+    /// <summary>Every layer but "Player" and those rays leave out.</summary>
     public static int MaskOf(PhysicsLayers layers)
     {
         var mask = PhysicsLayers.DefaultRayMask;

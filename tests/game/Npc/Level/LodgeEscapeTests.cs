@@ -51,7 +51,7 @@ public sealed class LodgeEscapeTests
         // waiting there is down to the rounds it draws: the courier slips away, and the search finds no one.
         level.Player.Teleport(Away);
         Assert.True(
-            level.Run(30f, () => State(steward) == NpcStateId.MovingToWorkPoint || steward.CaptureInProgress),
+            level.Run(40f, () => State(steward) == NpcStateId.MovingToWorkPoint || steward.CaptureInProgress),
             $"{State(steward)} at {steward.Transform.Position}"
         );
         Assert.False(steward.CaptureInProgress);

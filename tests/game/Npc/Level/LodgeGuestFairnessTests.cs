@@ -15,8 +15,8 @@ public sealed class LodgeGuestFairnessTests
     /// <summary>Metres a second the courier walks crouched.</summary>
     private const float CrouchSpeed = 1.8f;
 
-    /// <summary>The doormat inside the front door, where a caught courier is put back.</summary>
-    private static readonly Vector3 ReturnPlace = new(-1.2f, 0f, 1.2f);
+    /// <summary>The hall's front corner by the side table, where a caught courier is put back.</summary>
+    private static readonly Vector3 ReturnPlace = new(-3.2f, 0f, 0.6f);
 
     /// <summary>Where the courier stands to take the brass key from the desk.</summary>
     private static readonly Vector3 BeforeKey = new(-1.45f, 0f, 6.0f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using static Rimehall.Game.Tests.Npc.Level.NpcTestWorld;
 
@@ -30,8 +31,8 @@ public sealed class NpcBodyTests
         Assert.InRange(gap, 0.45f, npc.Settings!.CaptureDistance - 0.05f);
     }
 
-    // A physical slug is turned away by the solid body, so the body must lie inside the hit box: a slug that
-    // reaches it has met the hit box on its way.
+    // Whatever reaches the enemy's shape, a physical slug or a thrown stone, strikes its hit box, which the body must
+    // not stand out of.
     [Theory]
     [InlineData("Steward")]
     [InlineData("PorterA")]
@@ -53,5 +54,62 @@ public sealed class NpcBodyTests
         Assert.InRange(bodyCentre.Y + body.Height / 2f, boxCentre.Y - half.Y, boxCentre.Y + half.Y);
     }
 
+    // A stone or rivet thrown at an enemy flies on through its body, as through its coat, rather than glancing off it.
+    [Theory]
+    [InlineData("Steward", "Props")]
+    [InlineData("Steward", "Projectile")]
+    [InlineData("PorterA", "Props")]
+    [InlineData("PorterA", "Projectile")]
+    public void A_flying_prop_passes_through_an_enemys_body(string name, string layer)
+    {
+        using var level = new NpcTestWorld(0, "npc-test");
+        var npc = level.Npc(name);
+        var body = npc.Transform.Find("Body")!.Object.GetComponent<CapsuleCollider>()!;
+        var centre = npc.Transform.Position + Vector3.UnitY * (body.Transform.LocalPosition.Y + body.Center.Y);
+        var start = Along(npc, 0.8f) with { Y = centre.Y };
+        var towards = Vector3.Normalize(centre - start);
+        var stone = new SceneObject(level.World, "Stone")
+        {
+            Layer = PhysicsWorld.Of(level.World).Layers.LayerOf(layer),
+        };
+        stone.Transform.Position = start;
+        stone.AddComponent<SphereCollider>().Radius = 0.04f;
+        var rigid = stone.AddComponent<RigidBody>();
+        rigid.UseGravity = false;
+        rigid.Velocity = towards * 8f;
+
+        for (var i = 0; i < 8; i++)
+            level.World.Step(FrameSeconds);
+
+        Assert.True(Vector3.Dot(rigid.Velocity, towards) > 7f, $"the stone flies on at {rigid.Velocity}");
+        Assert.True(Vector3.Dot(stone.Transform.Position - centre, towards) > body.Radius + 0.1f);
+    }
+
+    // An enemy's trigger volumes (its hit box, its reach for doors) have no business with a staff body: a pair of
+    // them would be tested in every step for every enemy of a crowd.
+    [Theory]
+    [InlineData("Steward")]
+    [InlineData("PorterA")]
+    public void An_enemys_own_triggers_meet_no_staff_body(string name)
+    {
+        using var level = new NpcTestWorld(0, "npc-test");
+        var npc = level.Npc(name);
+        var met = new List<Collider>();
+        foreach (var part in (string[])["Hitbox", "DoorSense"])
+            npc.Transform.Find(part)!.Object.AddComponent<TriggerRecorder>().Met = met;
+
+        for (var i = 0; i < 5; i++)
+            level.World.Step(FrameSeconds);
+
+        Assert.DoesNotContain(met, other => other.Object.Name == "Body");
+    }
+
     private static Vector3 Flat3(Vector3 v) => v with { Y = 0f };
+
+    private sealed class TriggerRecorder : Component, ITriggerListener
+    {
+        public List<Collider> Met { get; set; } = [];
+
+        public void OnTriggerEnter(Collider own, Collider other) => Met.Add(other);
+    }
 }

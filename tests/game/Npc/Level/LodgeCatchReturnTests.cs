@@ -1,0 +1,88 @@
+using System.Numerics;
+using CodeBase.Capture;
+using CodeBase.Npc.Brain;
+using CodeBase.Npc.Points;
+using static Rimehall.Game.Tests.Npc.Level.NpcTestWorld;
+
+namespace Rimehall.Game.Tests.Npc.Level;
+
+/// <summary>A courier put back after a catch in the Lodge is never walked at by the Steward's first round, whichever way it goes.</summary>
+public sealed class LodgeCatchReturnTests
+{
+    /// <summary>Seconds after the reset that the first round is watched for.</summary>
+    private const float Watched = 15f;
+
+    /// <summary>Metres: a step off the return place, the way the courier faces there.</summary>
+    private const float StepOff = 1f;
+
+    [Theory]
+    [InlineData(0, "WindowPoint")]
+    [InlineData(0, "GalleryPoint")]
+    [InlineData(1, "WindowPoint")]
+    [InlineData(1, "GalleryPoint")]
+    public void The_stewards_first_round_after_a_catch_keeps_out_of_sight_range_of_the_courier_put_back(
+        int difficulty,
+        string round
+    )
+    {
+        using var level = new NpcTestWorld(difficulty, "lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        KeepOnlyRound(level, round);
+        var back = level.Find<OnPlayerCaughtHandler>().defaultPlayerPos!;
+        level.Player.Teleport(back.Position);
+        level.Handler.StartNpc();
+        Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
+        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * 1f);
+        level.Footstep(level.Difficulty.Selected.StandingDetectionRadius);
+        Assert.True(level.Run(4f, () => steward.CaptureInProgress));
+        Recover(level, steward, back.Position);
+
+        var sight = level.Difficulty.Selected.PlayerDetectionDistance;
+        var halfCone = MathF.Cos(level.Difficulty.Selected.FovAngle * 0.5f * MathF.PI / 180f);
+        var place = Flat(back.Position);
+        var offPlace = place + Vector3.Normalize(Flat(back.Forward)) * StepOff;
+        var closest = float.MaxValue;
+        var seenOff = float.MaxValue;
+        var desk = Flat(steward.Transform.Position);
+        var leftDesk = false;
+        level.Run(
+            Watched,
+            () =>
+            {
+                var at = Flat(steward.Transform.Position);
+                var facing = Vector3.Normalize(Flat(steward.Transform.Forward));
+                closest = MathF.Min(closest, Vector3.Distance(at, place));
+                if (Vector3.Dot(facing, Vector3.Normalize(offPlace - at)) >= halfCone)
+                    seenOff = MathF.Min(seenOff, Vector3.Distance(at, offPlace));
+                leftDesk |= Vector3.Distance(at, desk) > 1f;
+                return false;
+            }
+        );
+
+        Assert.True(leftDesk, "the Steward never left its desk in the watched time");
+        Assert.True(closest > sight, $"came within {closest:F2} m of the return place, sight {sight} m");
+        Assert.True(seenOff > sight, $"faced a courier a step off it at {seenOff:F2} m, sight {sight} m");
+        Assert.False(steward.Detector!.IsPlayerSpotted);
+    }
+
+    private static void KeepOnlyRound(NpcTestWorld level, string round)
+    {
+        foreach (var point in level.Runtime.Get<NpcPoint>())
+            if (point.Object.Name is "WindowPoint" or "GalleryPoint" && point.Object.Name != round)
+                point.isActive = false;
+    }
+
+    // As the capture's recovery does: the courier put back, the NPCs to their start, two frames, then reset.
+    private static void Recover(NpcTestWorld level, CodeBase.Npc.Npc steward, Vector3 back)
+    {
+        level.Player.Teleport(back);
+        level.Handler.SetActiveNpc(false);
+        steward.ResetPosition();
+        level.Run(2 * FrameSeconds);
+        steward.ResetNpc();
+        level.Handler.ResetTargets();
+        level.Handler.SetActiveNpc(true);
+    }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+}
