@@ -88,7 +88,7 @@ public sealed class HeavyCarryItem : Component
         Transform.SetLocalPositionAndRotation(carryPositionOffset, Rotation3.Euler(carryRotationOffset));
     }
 
-    /// <summary>Lets go in front of <paramref name="dropOrigin"/>, short of a wall or cupboard that stands there.</summary>
+    /// <summary>Lets go in front of <paramref name="dropOrigin"/>, whatever stands there.</summary>
     public void Drop(Transform dropOrigin)
     {
         IsCarried = false;
@@ -96,7 +96,6 @@ public sealed class HeavyCarryItem : Component
         Transform.SetParent(null, keepWorldPose: true);
         MoveToCarriedLayer(false);
         Transform.SetPositionAndRotation(dropOrigin.TransformPoint(dropPositionOffset), dropOrigin.Rotation);
-        DropClearance.Clear(Object, dropOrigin, dropPositionOffset.Y);
         SetRigidbodyState(false, true);
         SetMarkersActive(true);
         if (Liveness.IsAlive(rb) && dropImpulse > 0f)

@@ -83,25 +83,6 @@ public sealed class CarryTests : IDisposable
     }
 
     [Fact]
-    public void A_load_let_go_up_against_a_thin_wall_stays_on_the_players_side_of_it()
-    {
-        _world.Teleport(new Vector3(0f, 0f, -10f));
-        _world.Frames(1);
-        var feet = _world.Character.Character.Position;
-        var wall = new SceneObject(_world.World, "Wall");
-        wall.Transform.Position = feet + new Vector3(0f, 1.5f, 0.35f + 0.08f);
-        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 3f, 0.16f);
-        var crate = Crate();
-        _carry.TryPickup(crate);
-
-        _carry.DropCurrent();
-
-        var ahead = crate.Transform.Position - feet;
-        Assert.Equal(0.35f - 0.3f - DropClearance.Gap, ahead.Z, 0.005f);
-        Assert.Equal((0f, 0f), (ahead.X, ahead.Y));
-    }
-
-    [Fact]
     public void Carrying_and_placing_switch_back_on_only_the_colliders_they_switched_off()
     {
         var crate = Crate();
