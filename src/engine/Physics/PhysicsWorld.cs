@@ -426,6 +426,28 @@ public sealed class PhysicsWorld : IDisposable
         TriggerMode triggers = TriggerMode.Default
     ) => Queries.Cast(BoxSupport(halfExtents), center, rotation, direction, maxDistance, layerMask, triggers, out hit);
 
+    /// <summary>Every collider the turned box sweeps into, unsorted, up to the buffer's length; returns the count and clears the rest.</summary>
+    public int BoxCastAll(
+        Vector3 center,
+        Vector3 halfExtents,
+        Quaternion rotation,
+        Vector3 direction,
+        Span<RayHit> results,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = PhysicsLayers.DefaultRayMask,
+        TriggerMode triggers = TriggerMode.Default
+    ) =>
+        Queries.CastAll(
+            BoxSupport(halfExtents),
+            center,
+            rotation,
+            direction,
+            maxDistance,
+            layerMask,
+            triggers,
+            results
+        );
+
     /// <summary>Colliders touching or containing the sphere, unsorted, up to the buffer's length; returns the count and clears the rest.</summary>
     public int OverlapSphere(
         Vector3 center,

@@ -94,6 +94,24 @@ internal static class UiClearancePass
         return furthest;
     }
 
+    /// <summary>True when a shown box overlaps <paramref name="area"/>, in window pixels.</summary>
+    public static bool Overlaps(List<UiKeepClear> boxes, UiRectangle area)
+    {
+        foreach (var box in boxes)
+        {
+            if (
+                !box.Object.ActiveInHierarchy
+                || ShownOverlay(box) is not { } canvas
+                || box.Object.UiRect is not { } rect
+            )
+                continue;
+            var shown = rect.Rect.Scaled(canvas.ScaleFactor);
+            if (shown.Width > 0f && shown.Height > 0f && shown.Intersect(area) is { Width: > 0f, Height: > 0f })
+                return true;
+        }
+        return false;
+    }
+
     // The edge a rectangle leads with along the way it moves, and the one it trails: for a sinking one, its bottom
     // and its top, negated, so that further along is always more.
     private static float Front(UiRectangle rect, float way) => way > 0f ? rect.Top : -rect.Y;

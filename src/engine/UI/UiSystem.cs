@@ -98,6 +98,10 @@ public sealed class UiSystem : IDisposable
 
     private List<UiClearance> MoversOf(UiClearance mover) => mover.Way > 0f ? _risers : _sinkers;
 
+    /// <summary>True when <paramref name="windowPixels"/> (origin bottom left) overlaps a <see cref="UiKeepClear"/> box shown on an overlay now, as the latest layout placed it.</summary>
+    /// <remarks>For things drawn in the world over the view, such as an objective's marker on the screen's edge, that keep off the HUD as its clearing strips do.</remarks>
+    public bool OverlapsKeepClear(UiRectangle windowPixels) => UiClearancePass.Overlaps(_keepClear, windowPixels);
+
     /// <summary>Resolves every rectangle now; the world also does this before drawing and before pointer handling.</summary>
     /// <remarks>Sinking and rising rectangles move last, when every box they keep off has its place for this frame.</remarks>
     public void Layout()

@@ -14,7 +14,9 @@ namespace CodeBase.Interaction;
 
 /// <summary>Names under the crosshair what the courier looks at and could use now, with the button that uses it.</summary>
 /// <remarks>
-/// Each tick it reads what the locked cursor's ray hits (the point a click would use) and asks the level's handler, as
+/// Each frame that ticks it casts the locked cursor's ray (the screen's centre, where a click lands, UI first) once the
+/// camera has taken this frame's pose, just before the HUD is laid out, so the name follows the view in the same frame
+/// rather than one frame behind it, which at a low frame rate reads as the name lagging the crosshair. It asks the level's handler, as
 /// a click would, whether that object may be used from here: in reach, switched on, no guard refusing. The name is
 /// the object's authored label, else the catalog name of the item it is or its spot holds, else a plain "use". It shows only while play runs with the
 /// cursor locked; a pause, a dialogue or a free cursor hides it. A phone has no cursor: there it reads the ray through
@@ -29,6 +31,13 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     private readonly IItemCatalog _catalog;
     private readonly IPlatformDetector _platform;
 
+    // Before the UI's own layout in the same phase, so a name set now is laid out and drawn in this frame.
+    private const int FocusOrder = -20;
+
+    private readonly World _world;
+    private readonly IDisposable _hook;
+    private bool _due;
+
     public InteractionFocus(
         IInteractionHandler handler,
         CrosshairViewProxy crosshair,
@@ -40,6 +49,8 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         _crosshair = crosshair;
         _catalog = catalog;
         _platform = platform;
+        _world = World.Current;
+        _hook = _world.Hooks.Add(FramePhase.BeforeCanvas, Refresh, FocusOrder);
     }
 
     /// <summary>The string table of the crosshair's words.</summary>
@@ -48,20 +59,30 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     /// <summary>The object named under the crosshair now, or none.</summary>
     public InteractiveComponent? Focused { get; private set; }
 
-    public void Tick(float deltaTime)
-    {
-        var focused = FindUsable(World.Current);
-        if (focused == Focused)
-            return;
-        Focused = focused;
-        _crosshair.SetFocus(focused is null ? null : NameOf(focused));
-    }
+    /// <summary>Asks for this frame's look under the crosshair, taken once the camera has moved.</summary>
+    public void Tick(float deltaTime) => _due = true;
 
     public void Pause() => Clear();
 
     public void Resume() { }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        _hook.Dispose();
+        Clear();
+    }
+
+    private void Refresh()
+    {
+        if (!_due)
+            return;
+        _due = false;
+        var focused = FindUsable(_world);
+        if (focused == Focused)
+            return;
+        Focused = focused;
+        _crosshair.SetFocus(focused is null ? null : NameOf(focused));
+    }
 
     private InteractiveComponent? FindUsable(World world)
     {
@@ -81,10 +102,11 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
             return ui.WorldRaycaster is { } raycaster && raycaster.Raycast(ui.ScreenSize / 2f, out hit);
         if (!InputDevices.Of(world).Mouse.CursorLocked)
             return false;
-        if (ui.FindPointer(MouseDevice.PointerId(MouseButton.Left))?.WorldHit is not { } pointerHit)
-            return false;
-        hit = pointerHit;
-        return true;
+        // A locked cursor points at the screen's centre; a click there meets the UI before the world.
+        var centre = ui.ScreenSize / 2f;
+        return ui.HitTest(centre, out _) is null
+            && ui.WorldRaycaster is { } cursorRay
+            && cursorRay.Raycast(centre, out hit);
     }
 
     // An object nobody named still says that it can be used.
@@ -112,6 +134,7 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
 
     private void Clear()
     {
+        _due = false;
         Focused = null;
         _crosshair.SetFocus(null);
     }

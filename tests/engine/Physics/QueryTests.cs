@@ -238,6 +238,10 @@ public sealed class QueryTests
         Assert.Same(wall, hit.Collider);
         Assert.True(physics.BoxCast(Vector3.Zero, new Vector3(0.5f), Quaternion.Identity, Vector3.UnitZ, out hit));
         Assert.Equal(5f, hit.Distance, 2);
+        var swept = new RayHit[4];
+        Assert.Equal(1, physics.BoxCastAll(Vector3.Zero, new Vector3(0.5f), Quaternion.Identity, Vector3.UnitZ, swept));
+        Assert.Same(wall, swept[0].Collider);
+        Assert.Equal(5f, swept[0].Distance, 2);
 
         var found = new Collider[4];
         Assert.Equal(1, physics.OverlapSphere(Vector3.Zero, 0.1f, found));

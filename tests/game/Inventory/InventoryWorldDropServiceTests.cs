@@ -78,6 +78,55 @@ public sealed class InventoryWorldDropServiceTests
         Assert.False(drops.Service.TryDropSelectedItem());
     }
 
+    [Theory]
+    [InlineData(null, 0.5f)]
+    [InlineData(0.42f, 0.42f - 0.1f - DropClearance.Gap)]
+    [InlineData(0.34f, 0.34f - 0.1f - DropClearance.Gap)]
+    [InlineData(0.05f, 0f)]
+    public void A_drop_up_against_a_wall_lands_on_the_players_side_clear_of_it(float? wallFace, float expectedAhead)
+    {
+        using var drops = new Drops();
+        var world = drops.World.World;
+        var body = new SceneObject(world, "Body");
+        body.Transform.SetPositionAndRotation(
+            new Vector3(3f, 0f, -1f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)
+        );
+        var socket = new SceneObject(world, "Socket");
+        socket.Transform.SetParent(body.Transform, keepWorldPose: false);
+        socket.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.5f);
+        Block(world, new Vector3(3f, -0.1f, -1f), new Vector3(6f, 0.2f, 6f));
+        var wall = wallFace is { } face
+            ? Block(world, new Vector3(3f + face + 0.08f, 1.5f, -1f), new Vector3(0.16f, 3f, 4f))
+            : null;
+        using var service = new InventoryWorldDropService(
+            drops.World.Storage,
+            drops.World.Factory,
+            drops.World.Database,
+            new Socket(socket.Transform)
+        );
+        drops.World.Storage.AddNewItem("Key");
+        drops.World.Storage.SelectSlot(drops.World.Storage.Slots[0]);
+
+        Assert.True(service.TryDropSelectedItem());
+
+        var dropped = Assert.Single(drops.Active()).Transform.Position;
+        Assert.Equal(3f + expectedAhead, dropped.X, 0.005f);
+        Assert.Equal(1.05f, dropped.Y, 1e-4f);
+        Assert.Equal(-1f, dropped.Z, 1e-4f);
+        if (wall is not null && expectedAhead > 0f)
+            Assert.True(Vector3.Distance(wall.ClosestPoint(dropped), dropped) >= 0.1f + DropClearance.Gap - 0.005f);
+    }
+
+    private static BoxCollider Block(World world, Vector3 center, Vector3 size)
+    {
+        var block = new SceneObject(world, "Block");
+        block.Transform.Position = center;
+        var collider = block.AddComponent<BoxCollider>();
+        collider.Size = size;
+        return collider;
+    }
+
     [Fact]
     public void A_throw_needs_the_named_item_in_hand_empties_the_hand_and_launches_the_piece()
     {

@@ -1,9 +1,12 @@
 using System.Numerics;
+using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.SpawnPoints;
 using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
+using CodeBase.Utility.Localization;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -23,7 +26,36 @@ public sealed class LostItemReturnTests : IDisposable
     /// <summary>A layer whose colliders do not carve the walkable surface nor block the eye, as a door's leaf.</summary>
     private const int DoorLayer = 14;
 
-    private readonly ItemWorld _world = new();
+    private const string Catalog = """
+        !ItemsConfigsRepository
+        inventoryComponentConfigs:
+          - { itemID: Key, prefab: { value: items/key }, spriteId: { value: icons/key.png }, itemKey: { localizedString: { table: Names, key: Key } } }
+          - { itemID: Berry, prefab: { value: items/berry }, spriteId: { value: icons/berry.png }, isStackable: true, worldSpawnCount: 2 }
+        """;
+
+    private const string Names = """
+        !StringTable
+        collection: Names
+        locale: en
+        entries:
+          Key: Desk key
+        """;
+
+    private const string Hud = """
+        !StringTable
+        collection: UI
+        locale: en
+        entries:
+          Item Back On Spot: "{item}: back where you found it."
+        """;
+
+    private readonly ItemWorld _world = new(
+        Catalog,
+        ("tables/strings/Names.en.yaml", Names),
+        ("tables/strings/UI.en.yaml", Hud),
+        ("tables/locales.yaml", "!LocaleList\nlocales:\n  - { code: en, name: English }\n")
+    );
+    private readonly Hotbar _hotbar = new();
     private readonly InventorySystem _system;
     private readonly LostItemReturn _return;
     private readonly PointCourier _courier = new() { PlayerPivotPosition = Vector3.Zero };
@@ -32,6 +64,9 @@ public sealed class LostItemReturnTests : IDisposable
     public LostItemReturnTests()
     {
         _world.Prepare();
+        var localization = LocalizationSystem.Of(_world.World);
+        LocalizationContent.Load(_world.Store, localization);
+        localization.SelectedLocale = localization.Locales[0];
         Box(new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
         Box(new Vector3(-5f, 1.2f, 0f), new Vector3(1f, 2.4f, 1f));
         Box(new Vector3(6f, 1.5f, 7.5f), new Vector3(0.2f, 3f, 3.2f));
@@ -55,7 +90,7 @@ public sealed class LostItemReturnTests : IDisposable
         _system = _world.System(registry);
         Settled.Done(_system.LoadAsync(default));
         _system.IsLoaded = true;
-        _return = new LostItemReturn(_system, [_courier]);
+        _return = new LostItemReturn(_system, _world.Database, [_hotbar], [_courier]);
         _world.Storage.PickupItem(_desk.CurrentItem!);
         Run(0.1f);
     }
@@ -94,6 +129,7 @@ public sealed class LostItemReturnTests : IDisposable
         Run(LostItemReturn.RestSeconds + 1f);
 
         Assert.True(Liveness.IsAlive(key), place);
+        Assert.Equal(backOnDesk ? ["Desk key: back where you found it."] : [], _hotbar.Shown);
         if (backOnDesk)
         {
             Assert.Same(key, _desk.CurrentItem);
@@ -250,5 +286,36 @@ public sealed class LostItemReturnTests : IDisposable
         var inside = chest.AddComponent<ItemContainer>();
         inside.Center = new Vector3(0f, 0.25f, 0f);
         inside.Size = new Vector3(0.92f, 0.5f, 0.52f);
+    }
+
+    /// <summary>Keeps the lines shown on the hotbar's toast, as read in the current locale.</summary>
+    private sealed class Hotbar : IInventoryViewProxy
+    {
+        public List<string> Shown { get; } = [];
+
+        public event Action? OnAddSlot
+        {
+            add { }
+            remove { }
+        }
+
+        public event Action<StorageSlot>? OnSlotSelected
+        {
+            add { }
+            remove { }
+        }
+
+        public void Show() { }
+
+        public void Hide() { }
+
+        public void SetCompact(bool compact) { }
+
+        public void AddAdditionalSlot(StorageSlot slot) { }
+
+        public void ShowMessage(LocalizedStringWrapper componentItemName) =>
+            Shown.Add(Settled.Value(componentItemName.GetStringAsync()));
+
+        public void HideAddSlotBtn() { }
     }
 }

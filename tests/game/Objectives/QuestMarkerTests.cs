@@ -7,6 +7,7 @@ using CodeBase.Player.View;
 using CodeBase.Quests.Objectives;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.Objectives;
 
@@ -111,6 +112,42 @@ public sealed class QuestMarkerTests : IDisposable
         _world.Step(1f / 60f);
         var down = Vector3.Transform(-Vector3.UnitY, marker.Transform.Rotation);
         Assert.Equal(1f, Vector3.Dot(down, _camera.Transform.Right), 3);
+    }
+
+    [Fact]
+    public void A_marker_on_the_edge_steps_in_off_the_hotbar_along_its_own_line_and_back_once_the_hotbar_hides()
+    {
+        var ui = UiSystem.Of(_world);
+        ui.ScreenSize = new Vector2(1280f, 800f);
+        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
+        hud.ReferenceResolution = new Vector2(1280f, 800f);
+        var bar = new SceneObject(_world, "Bar");
+        bar.Transform.SetParent(hud.Transform, keepWorldPose: false);
+        bar.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(340f, 0f), new Vector2(600f, 100f), Vector2.Zero);
+        bar.AddComponent<UiKeepClear>();
+        var anchor = new SceneObject(_world, "Candle");
+        var marker = MakeMarker(anchor, "Candle");
+        marker.Activate(true);
+
+        // Straight below the view: the edge point is on the bottom edge in the middle, where the bar lies.
+        anchor.Transform.Position = new Vector3(0f, -40f, 5f);
+        _world.Step(1f / 60f);
+        _world.Step(1f / 60f);
+        var raised = _camera.WorldToViewportPoint(marker.Transform.Position);
+        Assert.Equal(0.5f, raised.X, 3);
+        // The icon's body starts just above its tip: all of it clears the bar's top, 100 of 800 pixels up.
+        Assert.InRange(raised.Y * 800f, 100f - 0.18f * 0.055f * 800f, 160f);
+
+        // To the lower left, clear of the bar: the marker stays on the padded edge.
+        anchor.Transform.Position = new Vector3(-40f, -20f, 5f);
+        _world.Step(1f / 60f);
+        Assert.Equal(Padding, _camera.WorldToViewportPoint(marker.Transform.Position).X, 3);
+
+        anchor.Transform.Position = new Vector3(0f, -40f, 5f);
+        hud.Enabled = false;
+        _world.Step(1f / 60f);
+        _world.Step(1f / 60f);
+        Assert.Equal(Padding, _camera.WorldToViewportPoint(marker.Transform.Position).Y, 3);
     }
 
     [Fact]

@@ -16,7 +16,8 @@ namespace CodeBase.Inventory.Drop;
 /// <remarks>
 /// A piece is always taken from the storage first and spawned afterwards, so the storage never shows an item already
 /// on its way into the world; when the spawn of a dropped or thrown piece fails, the piece goes back to the storage.
-/// Replaced weapons vanish; replaced pieces of every other kind fall out at the player.
+/// Replaced weapons vanish; replaced pieces of every other kind fall out at the player. A piece let go at the
+/// player's socket stays on the player's side of a wall the player is pressed against (<see cref="DropClearance"/>).
 /// </remarks>
 public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISelectedInventoryDropSystem, IDisposable
 {
@@ -53,7 +54,8 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
                 socket.Rotation,
                 Vector3.Zero,
                 _lifetimeCancellation.Token,
-                isThrow: false
+                isThrow: false,
+                clearOf: socket
             )
             .Forget(Log.Inventory);
         return true;
@@ -104,7 +106,8 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
         Quaternion rotation,
         Vector3 impulse,
         CancellationToken cancellationToken,
-        bool isThrow
+        bool isThrow,
+        Transform? clearOf = null
     )
     {
         Item? item = null;
@@ -119,6 +122,8 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
                 cancellationToken,
                 itemData.Instance
             );
+            if (clearOf is not null)
+                DropClearance.ClearOfSocket(item.Object, clearOf);
             item.SetRigidbodyKinematic(false);
             if (!isThrow)
                 return item;
@@ -150,13 +155,15 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
     private async Task SpawnOverflowItemAsync(InventoryItemData itemData, CancellationToken cancellationToken)
     {
         var config = _itemDatabase.GetItemConfig(itemData.ItemID!);
+        var socket = _objectSocket.SocketTransform;
         var item = await _itemFactory.SpawnItem(
             config,
-            _objectSocket.SocketTransform,
+            socket,
             itemData.VariantID,
             cancellationToken,
             itemData.Instance
         );
+        DropClearance.ClearOfSocket(item.Object, socket);
         item.SetRigidbodyKinematic(false);
     }
 }

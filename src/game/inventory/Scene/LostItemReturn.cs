@@ -1,7 +1,11 @@
 using System.Numerics;
 using CodeBase.Flow.Interfaces;
+using CodeBase.Inventory.Catalog;
+using CodeBase.Inventory.Hotbar;
 using CodeBase.Inventory.Items;
 using CodeBase.Player.Body;
+using CodeBase.Utility.Localization;
+using CodeBase.Utility.Logging;
 using CodeBase.Weapons.Throwables;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -20,7 +24,8 @@ namespace CodeBase.Inventory.Scene;
 /// </para>
 /// <para>
 /// So a key dropped behind a rail, onto a high shelf, into a gap or through the floor lies on its desk again, and no
-/// ending is shut off by where a piece fell. An armed grenade is left to its fuse.
+/// ending is shut off by where a piece fell. An armed grenade is left to its fuse. A piece that goes back to its spot
+/// says so on the hotbar's toast ("Brass key: back where you found it."), since the player may not think to look there.
 /// </para>
 /// </remarks>
 public sealed class LostItemReturn : ITick, IDisposable
@@ -37,7 +42,12 @@ public sealed class LostItemReturn : ITick, IDisposable
     /// <summary>What may hold a piece up besides what blocks the eye: a shut hatch, a load put down.</summary>
     private static readonly string[] GroundLayers = [.. CourierReach.SightLayers, "Doors", "Carried"];
 
+    /// <summary>The toast's line for a piece back on its spot; its placeholder "item" takes the piece's name.</summary>
+    private static readonly (string Table, string Key) BackOnSpotLine = ("UI", "Item Back On Spot");
+
     private readonly InventorySystem _inventory;
+    private readonly ItemDatabase _database;
+    private readonly IInventoryViewProxy? _hotbar;
     private readonly IPlayerLocomotion? _courier;
     private readonly Dictionary<Item, float> _restingFor = [];
     private readonly HashSet<Item> _judged = [];
@@ -47,9 +57,16 @@ public sealed class LostItemReturn : ITick, IDisposable
     private int? _groundMask;
     private bool _disposed;
 
-    public LostItemReturn(InventorySystem inventory, IReadOnlyList<IPlayerLocomotion> courier)
+    public LostItemReturn(
+        InventorySystem inventory,
+        ItemDatabase database,
+        IReadOnlyList<IInventoryViewProxy> hotbar,
+        IReadOnlyList<IPlayerLocomotion> courier
+    )
     {
         _inventory = inventory;
+        _database = database;
+        _hotbar = hotbar.Count > 0 ? hotbar[^1] : null;
         _courier = courier.Count > 0 ? courier[^1] : null;
         _reach = new CourierReach(_courier);
         _inventory.OnItemDespawned += Forget;
@@ -131,7 +148,12 @@ public sealed class LostItemReturn : ITick, IDisposable
     private void Return(Item item)
     {
         Forget(item);
-        if (_inventory.TryReturnToSpawnPoint(item) || _courier is not { } courier || !Liveness.IsAlive(item))
+        if (_inventory.TryReturnToSpawnPoint(item))
+        {
+            TellBackOnSpotAsync(item.ConfigID).Forget(Log.Inventory);
+            return;
+        }
+        if (_courier is not { } courier || !Liveness.IsAlive(item))
             return;
         item.RestoreLayersBeforeThrow();
         if (item.Rigidbody is { } body && Liveness.IsAlive(body))
@@ -140,6 +162,16 @@ public sealed class LostItemReturn : ITick, IDisposable
             body.AngularVelocity = Vector3.Zero;
         }
         item.Transform.Position = courier.PlayerPivotPosition + Vector3.UnitY * GroundProbeLift;
+    }
+
+    private async Task TellBackOnSpotAsync(string itemID)
+    {
+        if (_hotbar is null || _database.GetItemConfig(itemID).ItemKey is not { IsConfigured: true } name)
+            return;
+        var itemName = await name.GetStringAsync();
+        var line = new LocalizedStringWrapper(BackOnSpotLine.Table, BackOnSpotLine.Key);
+        line.SetArguments(new Dictionary<string, string>(StringComparer.Ordinal) { ["item"] = itemName });
+        _hotbar.ShowMessage(line);
     }
 
     // Anything at all under the item, its own colliders aside: a floor, a shelf, the ground outside.

@@ -62,6 +62,7 @@ public sealed class MainRoadTests : IDisposable
         _host.Step(30);
         _host.Hold(Key.W, frames: 36);
         _host.Step(18);
+        Play("aim at FrontDoorWay/Door within 3");
         if (framesAfterEnd is not { } frames)
         {
             _host.Click(640, 400);
@@ -108,6 +109,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.False(Shown());
         _host.Hold(Key.W, 180);
         _host.Hold(Key.A, 20);
+        Play("aim at FrontDoorWay/Door within 3");
         _host.Devices.Mouse.QueueButton(MouseButton.Left, true);
         _host.Step();
         _host.Devices.Mouse.QueueButton(MouseButton.Left, false);

@@ -4,6 +4,7 @@ using CodeBase.Player.Body;
 using CodeBase.Player.View;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 
 namespace CodeBase.Quests.Objectives;
 
@@ -22,6 +23,16 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     // Below this offset from the centre, in viewport units, a point behind the camera has no usable direction:
     // rounding alone decides its side.
     private const float CentreTolerance = 0.00001f;
+
+    // The icon's body (the glass diamond in its rim) as drawn by the marker template, in icon heights from the tip
+    // along the icon's axis, and its half width across it.
+    private const float BodyCentre = 0.64f;
+    private const float BodyHalfWidth = 0.46f;
+
+    // How far an edge marker steps in towards the centre, in icon heights, while the HUD covers it; the steps stop
+    // well short of the centre, where a marker on the edge would no longer read as pointing out.
+    private const float HudStep = 0.25f;
+    private const float HudReach = 0.35f;
 
     internal string? questID;
     internal QuestMarkerType markerType = QuestMarkerType.Objective;
@@ -140,17 +151,46 @@ public sealed class QuestMarker : AutoRegisterBehaviour
             ShowIcon(_camera, pointing: null);
             return;
         }
-        if (EdgePoint(viewport, viewportPadding) is not { } edge)
+        if (EdgePoint(viewport, viewportPadding) is not { } onEdge)
         {
             if (_lastPlacedPosition is { } kept)
                 Transform.Position = kept;
             return;
         }
+        var edge = KeepOffHud(onEdge, UiSystem.Of(World));
         var origin = _camera.Transform.Position;
         var ray = _camera.ViewportToWorldPoint(new Vector3(edge, 1f)) - origin;
         var length = ray.Length();
         PlaceAt(length <= MinimumRayLength ? origin : origin + ray / length * MathF.Min(length, _camera.FarClip));
         ShowIcon(_camera, pointing: edge - new Vector2(0.5f));
+    }
+
+    /// <summary>Moves an edge point in along its line from the screen's centre until the icon there covers no HUD box, so that the hotbar or a readout never hides it and it still points the same way.</summary>
+    /// <returns>The point itself when nothing covers it, or when every step in stays covered.</returns>
+    private Vector2 KeepOffHud(Vector2 edge, UiSystem ui)
+    {
+        var screen = ui.ScreenSize;
+        var outward = (edge - new Vector2(0.5f)) * screen;
+        var length = outward.Length();
+        if (screen.X <= 0f || screen.Y <= 0f || length <= MinimumRayLength)
+            return edge;
+        var direction = outward / length;
+        var icon = screenHeight * screen.Y;
+        for (var travelled = 0f; travelled <= length * HudReach; travelled += HudStep * icon)
+        {
+            var tip = screen / 2f + direction * (length - travelled);
+            if (!ui.OverlapsKeepClear(BodyAt(tip, direction, icon)))
+                return tip / screen;
+        }
+        return edge;
+    }
+
+    // The body lies inward of the tip, as the icon points out along the direction.
+    private static UiRectangle BodyAt(Vector2 tip, Vector2 outward, float icon)
+    {
+        var centre = tip - outward * BodyCentre * icon;
+        var half = BodyHalfWidth * icon;
+        return new UiRectangle(centre.X - half, centre.Y - half, 2f * half, 2f * half);
     }
 
     /// <summary>Turns the icon to face the screen, its tip down or along <paramref name="pointing"/> (viewport units), and sizes it.</summary>

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace CodeBase.Player.Body;
+
+/// <summary>Keeps what the player lets go of on the player's side of a wall, a door or a cupboard that stands between the body and the point it is let go at.</summary>
+/// <remarks>
+/// A piece is let go a little ahead of the body, at the object socket. Pressed up against a wall that point lies
+/// inside the wall or past it, so the piece is swept as the box of its colliders from the body
+/// to that point and stops short of the first thing it would meet, <see cref="Gap"/> clear of it. The sweep runs
+/// level with the point, from inside the body, so it never takes a piece below the floor; what lies below the feet
+/// is that floor, not something in the way. Where nothing is in the way the piece keeps the point exactly; where the
+/// piece has no room ahead at all, it is let go at the body's axis.
+/// </remarks>
+public static class DropClearance
+{
+    /// <summary>Metres left between a piece and what it would otherwise have gone into.</summary>
+    public const float Gap = 0.02f;
+
+    /// <summary>What moves about or is the player itself: none of these is a wall to stop short of.</summary>
+    private static readonly string[] PassingLayers = ["Player", "Npc", "Carried", "Projectile"];
+
+    private const int BufferSize = 16;
+
+    /// <summary>Clears a piece let go at <paramref name="socket"/>, whose way starts on its parent, the body.</summary>
+    /// <remarks>A socket without a parent has no body to start from, so nothing is cleared.</remarks>
+    /// <returns>True when the piece was moved.</returns>
+    public static bool ClearOfSocket(SceneObject piece, Transform socket) =>
+        socket.Parent is { } body && Clear(piece, body, socket.LocalPosition.Y);
+
+    // Moves the piece, already placed where it is let go, back towards the body's upright axis (its origin at the
+    // feet) at the way's height, until it is clear of what stands between; true when it was moved.
+    private static bool Clear(SceneObject piece, Transform body, float wayHeight)
+    {
+        var physics = PhysicsWorld.Of(piece.World);
+        var colliders = piece.GetComponentsInChildren<Collider>();
+        var wayStart = body.TransformPoint(new Vector3(0f, wayHeight, 0f));
+        var way = piece.Transform.Position - wayStart;
+        var length = way.Length();
+        if (length < 1e-4f || !TryOwnBoxOf(piece, colliders, out var ownBox))
+            return false;
+        var rotation = piece.Transform.Rotation;
+        var start = wayStart + Vector3.Transform(ownBox.Center, rotation);
+        var extents = ownBox.Extents;
+        if (!TryLiftAbove(body.Position.Y + Gap, ref start, ref extents))
+            return false;
+        var mask = BlockingMask(physics, piece.Layer);
+        Span<Collider> touching = new Collider[BufferSize];
+        var count = physics.OverlapBox(start, extents, rotation, touching, mask, TriggerMode.Ignore);
+        for (var i = 0; i < count; i++)
+            if (!colliders.Contains(touching[i]))
+                return MoveTo(piece, wayStart);
+        var direction = way / length;
+        Span<RayHit> hits = new RayHit[BufferSize];
+        count = physics.BoxCastAll(start, extents, rotation, direction, hits, length, mask, TriggerMode.Ignore);
+        var nearest = float.PositiveInfinity;
+        for (var i = 0; i < count; i++)
+            if (!colliders.Contains(hits[i].Collider))
+                nearest = MathF.Min(nearest, hits[i].Distance);
+        if (float.IsPositiveInfinity(nearest))
+            return false;
+        return MoveTo(piece, wayStart + direction * MathF.Max(nearest - Gap, 0f));
+    }
+
+    // What lies below the feet is the floor the body stands on, not something in the way: the swept box keeps only
+    // the part of the piece above it. False when none is left.
+    private static bool TryLiftAbove(float floor, ref Vector3 center, ref Vector3 extents)
+    {
+        var top = center.Y + extents.Y;
+        var bottom = MathF.Max(center.Y - extents.Y, floor);
+        if (top <= bottom)
+            return false;
+        center.Y = (top + bottom) * 0.5f;
+        extents.Y = (top - bottom) * 0.5f;
+        return true;
+    }
+
+    private static bool MoveTo(SceneObject piece, Vector3 position)
+    {
+        piece.Transform.Position = position;
+        return true;
+    }
+
+    // The box around the piece's solid colliders in its own frame, read with the piece turned square for a moment:
+    // a turned piece then sweeps as its own box, not the larger one around it.
+    private static bool TryOwnBoxOf(SceneObject piece, List<Collider> colliders, out BoundingBox box)
+    {
+        box = default;
+        var pose = (piece.Transform.Position, piece.Transform.Rotation);
+        piece.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        var any = false;
+        foreach (var collider in colliders)
+        {
+            if (!collider.Enabled || collider.IsTrigger)
+                continue;
+            box = any ? box.Union(collider.Bounds) : collider.Bounds;
+            any = true;
+        }
+        piece.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        return any;
+    }
+
+    private static int BlockingMask(PhysicsWorld physics, int layer)
+    {
+        var mask = physics.Layers.CollisionMaskOf(layer);
+        foreach (var name in PassingLayers)
+            if (physics.Layers.LayerOf(name) is var passing and >= 0)
+                mask &= ~(1 << passing);
+        return mask;
+    }
+}
