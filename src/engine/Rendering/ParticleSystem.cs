@@ -4,12 +4,16 @@ using Rimehall.Engine.Maths;
 namespace Rimehall.Engine.Rendering;
 
 /// <summary>A simple emitter of camera-facing particles: bursts, a steady rate, gravity, fading size and colour.</summary>
-/// <remarks>Particles live in world space in a fixed-size pool; simulation draws on the world's seeded random source.</remarks>
+/// <remarks>
+/// Particles live in world space in a fixed-size pool; simulation draws on the world's seeded random source, or on a
+/// stream of the emitter's own when it is given a seed.
+/// </remarks>
 public sealed class ParticleSystem : Renderer
 {
     private Particle[] _particles = new Particle[256];
     private float _emitDebt;
     private float _playTime;
+    private RandomSource? _ownRandom;
 
     public ParticleSystem()
     {
@@ -32,6 +36,13 @@ public sealed class ParticleSystem : Renderer
             Count = Math.Min(Count, value);
         }
     }
+
+    /// <summary>Seed of a random stream of this emitter's own; 0 draws on the world's source.</summary>
+    /// <remarks>
+    /// Snow or flames that only dress a scene take one, so adding them never shifts the numbers that play draws: a
+    /// lock's starting figures, a patrol's pauses.
+    /// </remarks>
+    public int Seed { get; set; }
 
     /// <summary>Particles emitted a second while playing.</summary>
     public float EmissionRate { get; set; } = 10f;
@@ -159,7 +170,7 @@ public sealed class ParticleSystem : Renderer
 
     private Particle Spawn()
     {
-        var random = World.Random;
+        var random = Seed == 0 ? World.Random : _ownRandom ??= new RandomSource(Seed);
         var half = MathF.Min(ConeAngle, 180f) * 0.5f * Rotation3.DegreesToRadians;
         var cosTheta = 1f - random.Range(0f, 1f) * (1f - MathF.Cos(half));
         var sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));

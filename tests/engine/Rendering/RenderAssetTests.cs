@@ -94,6 +94,26 @@ public sealed class RenderAssetTests
     }
 
     [Fact]
+    public void A_seeded_emitter_leaves_the_worlds_random_draws_alone()
+    {
+        static (float Next, Vector3 Velocity) EmitThenDraw(int seed)
+        {
+            using var world = new World(seed: 9);
+            var particles = new SceneObject(world, "snow").AddComponent<ParticleSystem>();
+            particles.Seed = seed;
+            particles.ConeAngle = 120f;
+            particles.Emit(20);
+            return (world.Random.Value, particles.Particles[7].Velocity);
+        }
+
+        using var untouched = new World(seed: 9);
+        var expected = untouched.Random.Value;
+        Assert.Equal(expected, EmitThenDraw(seed: 31).Next);
+        Assert.NotEqual(expected, EmitThenDraw(seed: 0).Next);
+        Assert.Equal(EmitThenDraw(seed: 31).Velocity, EmitThenDraw(seed: 31).Velocity);
+    }
+
+    [Fact]
     public void Particles_burst_play_and_stop_with_or_without_clearing()
     {
         using var world = new World(seed: 4);
