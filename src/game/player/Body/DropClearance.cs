@@ -6,8 +6,8 @@ namespace CodeBase.Player.Body;
 
 /// <summary>Keeps what the player lets go of on the player's side of a wall, a door or a cupboard that stands between the body and the point it is let go at.</summary>
 /// <remarks>
-/// A piece is let go a little ahead of the body, at the object socket. Pressed up against a wall that point lies
-/// inside the wall or past it, so the piece is swept as the box of its colliders from the body
+/// A piece is let go ahead of the body: at the object socket, or where a load is set down. Pressed up against a wall
+/// that point lies inside the wall or past it, so the piece is swept as the box of its colliders from the body
 /// to that point and stops short of the first thing it would meet, <see cref="Gap"/> clear of it. The sweep runs
 /// level with the point, from inside the body, so it never takes a piece below the floor; what lies below the feet
 /// is that floor, not something in the way. Where nothing is in the way the piece keeps the point exactly; where the
@@ -28,6 +28,11 @@ public static class DropClearance
     /// <returns>True when the piece was moved.</returns>
     public static bool ClearOfSocket(SceneObject piece, Transform socket) =>
         socket.Parent is { } body && Clear(piece, body, socket.LocalPosition.Y);
+
+    /// <summary>Clears a piece already placed where <paramref name="body"/> lets go of it, along a way level with the piece.</summary>
+    /// <returns>True when the piece was moved.</returns>
+    public static bool ClearOfBody(SceneObject piece, Transform body) =>
+        Clear(piece, body, body.InverseTransformPoint(piece.Transform.Position).Y);
 
     // Moves the piece, already placed where it is let go, back towards the body's upright axis (its origin at the
     // feet) at the way's height, until it is clear of what stands between; true when it was moved.

@@ -104,6 +104,48 @@ public sealed class CarryTests : IDisposable
         Assert.Equal((true, false), (body.Enabled, spare.Enabled));
     }
 
+    // The courier stands at the origin facing +z before a wall 0.16 m thick whose face is this far ahead (none: open
+    // floor); a crate let go a metre ahead would land past it.
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData(0.7f, 0.7f - 0.3f - DropClearance.Gap)]
+    [InlineData(0.45f, 0.45f - 0.3f - DropClearance.Gap)]
+    [InlineData(0.34f, 0.34f - 0.3f - DropClearance.Gap)]
+    public void A_load_set_down_before_a_wall_lands_on_the_couriers_side_and_stays_there(
+        float? wallFace,
+        float expectedAhead
+    )
+    {
+        const float start = -12f;
+        _world.Teleport(new Vector3(0f, 0f, start));
+        _world.Frames(2);
+        var wall = wallFace is { } face ? Wall(start + face) : null;
+        var crate = Crate();
+        _carry.TryPickup(crate);
+        _world.Frames(2);
+        var axis = _world.Position.Z;
+
+        Assert.True(_carry.DropCurrent());
+
+        Assert.Equal(axis + expectedAhead, crate.Transform.Position.Z, 0.01f);
+        _world.Frames(120);
+        var rest = crate.Transform.Position;
+        Assert.True(rest.Y is > 0.25f and < 0.35f, $"the crate rests at {rest}");
+        if (wall is null)
+            return;
+        var wallFront = wall.Transform.Position.Z - 0.08f;
+        Assert.True(rest.Z + 0.3f <= wallFront + 0.01f, $"the crate rests at {rest}, the wall's face at {wallFront}");
+    }
+
+    private BoxCollider Wall(float face)
+    {
+        var wall = new SceneObject(_world.World, "Wall");
+        wall.Transform.Position = new Vector3(0f, 1.5f, face + 0.08f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, 3f, 0.16f);
+        return box;
+    }
+
     [Theory]
     [InlineData("", "", false)]
     [InlineData("crate", "crate", true)]
