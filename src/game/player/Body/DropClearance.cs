@@ -6,9 +6,10 @@ namespace CodeBase.Player.Body;
 
 /// <summary>Keeps what the player lets go of on the player's side of a wall, a door or a cupboard that stands between the body and the point it is let go at.</summary>
 /// <remarks>
-/// A piece is let go ahead of the body: at the object socket, or where a load is set down. Pressed up against a wall
-/// that point lies inside the wall or past it, so the piece is swept as the box of its colliders from the body
-/// to that point and stops short of the first thing it would meet, <see cref="Gap"/> clear of it. The sweep runs
+/// A piece is let go ahead of the body: at the object socket, where a load is set down, or where a throw leaves the
+/// hand. Pressed up against a wall that point lies inside the wall or past it, so the piece is swept as the box of
+/// its colliders from the body to that point and stops short of the first thing it would meet, <see cref="Gap"/>
+/// clear of it. The sweep runs
 /// level with the point, from inside the body, so it never takes a piece below the floor; what lies below the feet
 /// is that floor, not something in the way. Where nothing is in the way the piece keeps the point exactly; where the
 /// piece has no room ahead at all, it is let go at the body's axis.
