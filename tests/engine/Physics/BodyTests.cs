@@ -31,6 +31,39 @@ public sealed class BodyTests
         );
     }
 
+    // A thrown stone or slug: a small ball at a wall 0.16 m thick, from a throw's pace to a slug's, rising or falling
+    // under gravity, let go anywhere from a finger's breadth to a stride before the wall.
+    [Fact]
+    public void Small_thrown_balls_stop_at_the_face_of_a_thin_wall()
+    {
+        var cases = Gen.Select(
+            Gen.Float[4f, 60f],
+            Gen.Float[0.02f, 0.08f],
+            Gen.Float[0.01f, 0.8f],
+            Gen.Float[-0.5f, 0.5f]
+        );
+        cases.SampleFixed(
+            (speed, radius, before, rise) =>
+            {
+                using var world = new World();
+                PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+                PhysicsScene.AddBox(world, "Wall", new Vector3(0, 2, 2.08f), new Vector3(6, 4, 0.16f));
+                var ball = PhysicsScene.AddBall(world, new Vector3(0, 1.5f, 2f - radius - before), radius, mass: 0.6f);
+                ball.AddForce(Vector3.Normalize(new Vector3(0, rise, 1)) * speed * 0.6f, ForceKind.Impulse);
+                var deepest = float.MinValue;
+                for (var frame = 0; frame < 40; frame++)
+                {
+                    world.Step(1f / 60f);
+                    deepest = MathF.Max(deepest, ball.Transform.Position.Z);
+                }
+                // The solver may press it a centimetre or so into the face, never its middle past it.
+                return deepest < 2f && ball.Transform.Position.Z + radius < 2.02f;
+            },
+            seed: "dhinWall16cm",
+            iter: 60
+        );
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -17,7 +17,8 @@ namespace CodeBase.Inventory.Drop;
 /// A piece is always taken from the storage first and spawned afterwards, so the storage never shows an item already
 /// on its way into the world; when the spawn of a dropped or thrown piece fails, the piece goes back to the storage.
 /// Replaced weapons vanish; replaced pieces of every other kind fall out at the player. A piece let go at the
-/// player's socket stays on the player's side of a wall the player is pressed against (<see cref="DropClearance"/>).
+/// player's socket, or thrown from a hand that reaches past a wall, stays on the player's side of a wall the player is
+/// pressed against (<see cref="DropClearance"/>).
 /// </remarks>
 public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISelectedInventoryDropSystem, IDisposable
 {
@@ -127,6 +128,10 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
             item.SetRigidbodyKinematic(false);
             if (!isThrow)
                 return item;
+            // The hand reaches past a wall the player stands at: the throw leaves from the player's side of it,
+            // where the flight's sweep can stop it at the wall's face.
+            if (_objectSocket.SocketTransform.Parent is { } body)
+                DropClearance.ClearOfBody(item.Object, body);
             if (Liveness.IsAlive(item.Rigidbody))
                 item.Rigidbody.AddForce(impulse, ForceKind.Impulse);
             item.PrepareForThrow();

@@ -6,12 +6,13 @@ namespace CodeBase.Player.Body;
 
 /// <summary>Keeps what the player lets go of on the player's side of a wall, a door or a cupboard that stands between the body and the point it is let go at.</summary>
 /// <remarks>
-/// A piece is let go a little ahead of the body, at the object socket. Pressed up against a wall that point lies
-/// inside the wall or past it, so the piece is swept as the box of its colliders from the body
-/// to that point and stops short of the first thing it would meet, <see cref="Gap"/> clear of it. The sweep runs
-/// level with the point, from inside the body, so it never takes a piece below the floor; what lies below the feet
-/// is that floor, not something in the way. Where nothing is in the way the piece keeps the point exactly; where the
-/// piece has no room ahead at all, it is let go at the body's axis.
+/// A piece is let go ahead of the body: at the object socket, where a load is set down, or where a throw leaves the
+/// hand. Pressed up against a wall that point lies inside the wall or past it, so the piece is swept as the box of
+/// its colliders from the body to that point and stops short of the first thing it would meet, <see cref="Gap"/>
+/// clear of it. The sweep runs level with the point, from inside the body, so it never takes a piece below the
+/// floor; what lies below the feet is that floor, and what stands no higher than the piece's middle, a cart or a
+/// step, is what it is set down on, so it passes over that and lands on it. Where nothing is in the way the piece
+/// keeps the point exactly; where the piece has no room ahead at all, it is let go at the body's axis.
 /// </remarks>
 public static class DropClearance
 {
@@ -29,8 +30,15 @@ public static class DropClearance
     public static bool ClearOfSocket(SceneObject piece, Transform socket) =>
         socket.Parent is { } body && Clear(piece, body, socket.LocalPosition.Y);
 
+    /// <summary>Clears a piece already placed where <paramref name="body"/> lets go of it, along a way level with the piece.</summary>
+    /// <returns>True when the piece was moved.</returns>
+    public static bool ClearOfBody(SceneObject piece, Transform body) =>
+        Clear(piece, body, body.InverseTransformPoint(piece.Transform.Position).Y);
+
     // Moves the piece, already placed where it is let go, back towards the body's upright axis (its origin at the
-    // feet) at the way's height, until it is clear of what stands between; true when it was moved.
+    // feet) at the way's height, until it is clear of what stands between; true when it was moved. What stops the
+    // way no higher than the piece's middle is something the piece is set down upon, a cart or a step, not a wall:
+    // the way is raised once to pass over it, and the piece lands on it.
     private static bool Clear(SceneObject piece, Transform body, float wayHeight)
     {
         var physics = PhysicsWorld.Of(piece.World);
@@ -42,25 +50,36 @@ public static class DropClearance
             return false;
         var rotation = piece.Transform.Rotation;
         var start = wayStart + Vector3.Transform(ownBox.Center, rotation);
+        var middle = start.Y;
         var extents = ownBox.Extents;
         if (!TryLiftAbove(body.Position.Y + Gap, ref start, ref extents))
             return false;
-        var mask = BlockingMask(physics, piece.Layer);
-        Span<Collider> touching = new Collider[BufferSize];
-        var count = physics.OverlapBox(start, extents, rotation, touching, mask, TriggerMode.Ignore);
-        for (var i = 0; i < count; i++)
-            if (!colliders.Contains(touching[i]))
-                return MoveTo(piece, wayStart);
-        var direction = way / length;
-        Span<RayHit> hits = new RayHit[BufferSize];
-        count = physics.BoxCastAll(start, extents, rotation, direction, hits, length, mask, TriggerMode.Ignore);
-        var nearest = float.PositiveInfinity;
-        for (var i = 0; i < count; i++)
-            if (!colliders.Contains(hits[i].Collider))
-                nearest = MathF.Min(nearest, hits[i].Distance);
+        var sweep = new Sweep(
+            physics,
+            colliders,
+            extents,
+            rotation,
+            way / length,
+            length,
+            BlockingMask(physics, piece.Layer)
+        );
+        if (sweep.StartsBlocked(start))
+            return MoveTo(piece, wayStart);
+        var nearest = sweep.Nearest(start, out var top);
         if (float.IsPositiveInfinity(nearest))
             return false;
-        return MoveTo(piece, wayStart + direction * MathF.Max(nearest - Gap, 0f));
+        if (top <= middle + Gap)
+        {
+            var lift = Vector3.UnitY * (top + Gap - (middle - ownBox.Extents.Y));
+            if (!sweep.StartsBlocked(start + lift))
+            {
+                var over = sweep.Nearest(start + lift, out _);
+                return float.IsPositiveInfinity(over)
+                    ? MoveTo(piece, piece.Transform.Position + lift)
+                    : MoveTo(piece, wayStart + lift + sweep.Direction * MathF.Max(over - Gap, 0f));
+            }
+        }
+        return MoveTo(piece, wayStart + sweep.Direction * MathF.Max(nearest - Gap, 0f));
     }
 
     // What lies below the feet is the floor the body stands on, not something in the way: the swept box keeps only
@@ -108,5 +127,45 @@ public static class DropClearance
             if (physics.Layers.LayerOf(name) is var passing and >= 0)
                 mask &= ~(1 << passing);
         return mask;
+    }
+
+    /// <summary>The piece's box swept along its way against what may stop it, leaving out the piece's own colliders.</summary>
+    private readonly struct Sweep(
+        PhysicsWorld physics,
+        List<Collider> own,
+        Vector3 extents,
+        Quaternion rotation,
+        Vector3 direction,
+        float length,
+        int mask
+    )
+    {
+        public Vector3 Direction => direction;
+
+        public bool StartsBlocked(Vector3 start)
+        {
+            Span<Collider> touching = new Collider[BufferSize];
+            var count = physics.OverlapBox(start, extents, rotation, touching, mask, TriggerMode.Ignore);
+            for (var i = 0; i < count; i++)
+                if (!own.Contains(touching[i]))
+                    return true;
+            return false;
+        }
+
+        // Metres to the first thing met (infinity for none), and the height of that thing's top.
+        public float Nearest(Vector3 start, out float top)
+        {
+            Span<RayHit> hits = new RayHit[BufferSize];
+            var count = physics.BoxCastAll(start, extents, rotation, direction, hits, length, mask, TriggerMode.Ignore);
+            var nearest = float.PositiveInfinity;
+            top = float.PositiveInfinity;
+            for (var i = 0; i < count; i++)
+                if (!own.Contains(hits[i].Collider) && hits[i].Distance < nearest)
+                {
+                    nearest = hits[i].Distance;
+                    top = hits[i].Collider.Bounds.Max.Y;
+                }
+            return nearest;
+        }
     }
 }

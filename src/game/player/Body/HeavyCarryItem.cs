@@ -88,7 +88,7 @@ public sealed class HeavyCarryItem : Component
         Transform.SetLocalPositionAndRotation(carryPositionOffset, Rotation3.Euler(carryRotationOffset));
     }
 
-    /// <summary>Lets go in front of <paramref name="dropOrigin"/>, whatever stands there.</summary>
+    /// <summary>Lets go in front of <paramref name="dropOrigin"/>, on its side of a wall that stands in between (<see cref="DropClearance"/>).</summary>
     public void Drop(Transform dropOrigin)
     {
         IsCarried = false;
@@ -96,6 +96,7 @@ public sealed class HeavyCarryItem : Component
         Transform.SetParent(null, keepWorldPose: true);
         MoveToCarriedLayer(false);
         Transform.SetPositionAndRotation(dropOrigin.TransformPoint(dropPositionOffset), dropOrigin.Rotation);
+        DropClearance.ClearOfBody(Object, dropOrigin);
         SetRigidbodyState(false, true);
         SetMarkersActive(true);
         if (Liveness.IsAlive(rb) && dropImpulse > 0f)

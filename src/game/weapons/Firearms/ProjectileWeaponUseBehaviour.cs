@@ -36,6 +36,9 @@ public sealed class ProjectileWeaponUseBehaviour : ItemUseBehaviour
     private const float MinDirectionLength = 0.00001f;
     private const float MinAimOffsetSquared = 0.0001f;
 
+    /// <summary>Metres a slug launched short of a solid keeps from it: more than a slug is across.</summary>
+    private const float LaunchClearance = 0.05f;
+
     /// <summary>Seconds: the shortest reload the progress divides by.</summary>
     private const float MinReloadDuration = 0.001f;
 
@@ -734,9 +737,10 @@ public sealed class ProjectileWeaponUseBehaviour : ItemUseBehaviour
         var muzzle = Muzzle;
         var muzzlePosition = muzzle.Position;
         var rotation = GetAimRotation(muzzle);
+        var launch = LaunchPoint(GetAimRay(muzzle).Origin, muzzlePosition);
         var first = IsFirstShotInSequence;
         _prepared.Clear();
-        if (!PrepareProjectiles(config, generation, lifetime, muzzlePosition, rotation, first))
+        if (!PrepareProjectiles(config, generation, lifetime, launch, rotation, first))
             return false;
         if (generation != _actionGeneration || magazine != _magazine || !CanUse)
         {
@@ -753,6 +757,22 @@ public sealed class ProjectileWeaponUseBehaviour : ItemUseBehaviour
         if (generation == _actionGeneration)
             _stateChanged.Publish();
         return true;
+    }
+
+    /// <summary>
+    /// Where slugs leave from: the muzzle, or short of the first solid between the eye and the muzzle, so a muzzle
+    /// that reaches into or through a wall the player stands at fires into the wall, never from beyond it.
+    /// </summary>
+    private Vector3 LaunchPoint(Vector3 eye, Vector3 muzzle)
+    {
+        var toMuzzle = muzzle - eye;
+        var length = toMuzzle.Length();
+        if (length * length <= MinAimOffsetSquared)
+            return muzzle;
+        var along = toMuzzle / length;
+        if (!_hitQuery.Raycast(new Ray(eye, along), length, Transform.Root, false, out var blocked, true))
+            return muzzle;
+        return eye + along * MathF.Max(blocked.Distance - LaunchClearance, 0f);
     }
 
     private bool PrepareProjectiles(

@@ -71,18 +71,21 @@ public sealed class LodgeWardrobeDoorTests
         );
     }
 
-    /// <summary>Where a courier stands still in the wardrobe's frame, a second before the doors swing shut, and which doors it stands in the way of.</summary>
-    public static TheoryData<string, float, float, bool, bool> InTheSwing() =>
+    /// <summary>Who stands still where in the wardrobe's frame, a second before the doors swing shut, and which doors they stand in the way of.</summary>
+    public static TheoryData<string, string, float, float, bool, bool> InTheSwing() =>
         new()
         {
-            { "before the left door", -0.2f, 0.75f, true, false },
-            { "before the right door", 0.2f, 0.75f, false, true },
-            { "before the crack", 0f, 0.75f, true, true },
+            { "Player", "before the left door", -0.2f, 0.75f, true, false },
+            { "Player", "before the right door", 0.2f, 0.75f, false, true },
+            { "Player", "before the crack", 0f, 0.75f, true, true },
+            { "Steward", "before the left door", -0.2f, 0.75f, true, false },
+            { "Steward", "before the right door", 0.2f, 0.75f, false, true },
         };
 
     [Theory]
     [MemberData(nameof(InTheSwing))]
-    public void Doors_swinging_shut_stop_against_a_courier_in_their_way_and_shut_once_it_steps_clear(
+    public void Doors_swinging_shut_stop_against_a_courier_or_the_steward_in_their_way_and_shut_once_clear(
+        string who,
         string stand,
         float x,
         float z,
@@ -100,7 +103,16 @@ public sealed class LodgeWardrobeDoorTests
         courier.Teleport(wardrobe.TransformPoint(new Vector3(2.5f, 0f, 1.5f)));
         spot.Open().Forget();
         level.Run(3f);
-        courier.Teleport(wardrobe.TransformPoint(new Vector3(x, 0f, z)));
+        var steward = level.Npc("Steward");
+        var stewardPlace = steward.Transform.Position;
+        // The Steward is not set going, so it stands where it is put; its body is its only solid collider.
+        var standing = who == "Steward" ? steward.Transform : courier.Root.Transform;
+        standing.Position = wardrobe.TransformPoint(new Vector3(x, 0f, z));
+        Collider body =
+            who == "Steward"
+                ? steward.Transform.Find("Body")!.Object.GetComponent<CapsuleCollider>()!
+                : courier.Controller;
+        stand = $"{who} {stand}";
 
         var through = "";
         level.Run(
@@ -108,18 +120,18 @@ public sealed class LodgeWardrobeDoorTests
             () =>
             {
                 foreach (var door in doors)
-                    if (Penetrates(physics, door.Object.GetComponent<BoxCollider>()!, courier.Controller))
+                    if (Penetrates(physics, door.Object.GetComponent<BoxCollider>()!, body))
                         through = $"{door.Object.Name} at {level.World.Time.Time:0.00} s";
                 return false;
             }
         );
 
         Assert.False(spot.IsOpening);
-        Assert.True(through.Length == 0, $"{stand}: the {through} swung through the courier");
-        Assert.Equal(stopsLeft, Ajar(doors[0]) > 1f);
-        Assert.Equal(stopsRight, Ajar(doors[1]) > 1f);
+        Assert.True(through.Length == 0, $"{stand}: the {through} swung through them");
+        Assert.True(stopsLeft == Ajar(doors[0]) > 1f, $"{stand}: the left door stands {Ajar(doors[0])} degrees open");
+        Assert.True(stopsRight == Ajar(doors[1]) > 1f, $"{stand}: the right door stands {Ajar(doors[1])} degrees open");
 
-        courier.Teleport(wardrobe.TransformPoint(new Vector3(2.5f, 0f, 1.5f)));
+        standing.Position = who == "Steward" ? stewardPlace : wardrobe.TransformPoint(new Vector3(2.5f, 0f, 1.5f));
         level.Run(1f);
         foreach (var door in doors)
         {
@@ -184,14 +196,14 @@ public sealed class LodgeWardrobeDoorTests
             : 2f * MathF.Acos(MathF.Abs(dot)) * Rotation3.RadiansToDegrees;
 
     // A touch within the controller's skin is no passing through.
-    private static bool Penetrates(PhysicsWorld physics, BoxCollider door, CapsuleController courier) =>
+    private static bool Penetrates(PhysicsWorld physics, BoxCollider door, Collider body) =>
         physics.ComputePenetration(
             door,
             door.Transform.Position,
             door.Transform.Rotation,
-            courier,
-            courier.Transform.Position,
-            courier.Transform.Rotation,
+            body,
+            body.Transform.Position,
+            body.Transform.Rotation,
             out _,
             out var depth
         )

@@ -104,6 +104,54 @@ public sealed class CarryTests : IDisposable
         Assert.Equal((true, false), (body.Enabled, spare.Enabled));
     }
 
+    // The courier stands facing +z before a wall 0.16 m thick whose face is this far ahead (none: open floor), or
+    // before a block as low as a cart; a crate let go a metre ahead, its middle 0.4 m up, would land past the wall or
+    // on the block.
+    [Theory]
+    [InlineData(null, 3f, 1f)]
+    [InlineData(0.7f, 3f, 0.7f - 0.3f - DropClearance.Gap)]
+    [InlineData(0.45f, 3f, 0.45f - 0.3f - DropClearance.Gap)]
+    [InlineData(0.34f, 3f, 0.34f - 0.3f - DropClearance.Gap)]
+    [InlineData(0.6f, 0.38f, 1f)]
+    public void A_load_set_down_lands_on_the_couriers_side_of_a_wall_and_on_top_of_what_is_low(
+        float? face,
+        float height,
+        float expectedAhead
+    )
+    {
+        const float start = -12f;
+        _world.Teleport(new Vector3(0f, 0f, start));
+        _world.Frames(2);
+        var block = face is { } ahead ? Block(start + ahead, height) : null;
+        var crate = Crate();
+        crate.dropPositionOffset = new Vector3(0f, 0.4f, 1f);
+        _carry.TryPickup(crate);
+        _world.Frames(2);
+        var axis = _world.Position.Z;
+
+        Assert.True(_carry.DropCurrent());
+
+        Assert.Equal(axis + expectedAhead, crate.Transform.Position.Z, 0.01f);
+        _world.Frames(120);
+        var rest = crate.Transform.Position;
+        var floor = block is not null && height < 1f ? height : 0f;
+        Assert.True(MathF.Abs(rest.Y - floor - 0.3f) < 0.05f, $"the crate rests at {rest}");
+        if (block is null || height < 1f)
+            return;
+        var front = block.Transform.Position.Z - block.Size.Z / 2f;
+        Assert.True(rest.Z + 0.3f <= front + 0.01f, $"the crate rests at {rest}, the wall's face at {front}");
+    }
+
+    private BoxCollider Block(float face, float height)
+    {
+        var depth = height < 1f ? 0.75f : 0.16f;
+        var block = new SceneObject(_world.World, "Block");
+        block.Transform.Position = new Vector3(0f, height / 2f, face + depth / 2f);
+        var box = block.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, height, depth);
+        return box;
+    }
+
     [Theory]
     [InlineData("", "", false)]
     [InlineData("crate", "crate", true)]

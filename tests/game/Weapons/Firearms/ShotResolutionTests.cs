@@ -140,6 +140,45 @@ public sealed class ShotResolutionTests
         Assert.True(flying.Object.ActiveSelf);
     }
 
+    // A slug fired with the muzzle through a wall, as when the courier stands pressed against it, leaves from the
+    // eye's side and strikes the wall rather than what stands beyond it.
+    [Theory]
+    [InlineData("a pane between the eye and the muzzle", 0.25f, 0.04f)]
+    [InlineData("a wall the muzzle stands in", 0.45f, 0.16f)]
+    [InlineData("a wall the muzzle reaches past", 0.3f, 0.16f)]
+    public void A_physical_projectile_whose_muzzle_reaches_past_a_wall_strikes_the_wall(
+        string what,
+        float wallMiddle,
+        float thickness
+    )
+    {
+        var config = FirearmRig.Config(shotMode: WeaponShotMode.PhysicalProjectile);
+        using var rig = new FirearmRig(config);
+        var prototype = new SceneObject(rig.World, "Slug");
+        prototype.AddComponent<SphereCollider>().Radius = 0.02f;
+        var body = prototype.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        prototype.SetActive(false);
+        rig.Gun.projectilePrefab = body;
+        var wall = rig.Box("Wall", new Vector3(0, 0, wallMiddle), new Vector3(2, 2, thickness));
+        var target = Target(rig, new Vector3(0, 0, 6), trigger: true);
+
+        FireOnce(rig);
+        var flying = rig
+            .World.Scenes.ActiveScene.RootObjects.Select(root => root.GetComponent<RigidBody>())
+            .Single(found => found is not null && found != body && found.Object.ActiveSelf)!;
+        var farthest = flying.Transform.Position.Z;
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Tick();
+            farthest = MathF.Max(farthest, flying.Transform.Position.Z);
+        }
+
+        Assert.True(target.Hits.Count == 0, $"{what}: the slug struck the target beyond");
+        Assert.True(farthest < wallMiddle - thickness / 2f, $"{what}: the slug got to {farthest}");
+        Assert.Equal(wall, Assert.Single(rig.Impacts).Collider);
+    }
+
     [Fact]
     public void A_warm_hitscan_volley_allocates_nothing()
     {
