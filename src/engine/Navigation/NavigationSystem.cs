@@ -24,6 +24,7 @@ public sealed class NavigationSystem : IDisposable
     private readonly IDisposable _hook;
     private readonly List<INavConnection> _connections = [];
     private Standing[] _standing = [];
+    private float[] _standingX = [];
     private (NavHit Start, NavHit End)[] _connectionEnds = [];
     private (NavMesh Mesh, int Polygon)[] _joinQueue = [];
     private int _joinSearch;
@@ -331,32 +332,50 @@ public sealed class NavigationSystem : IDisposable
     // Light push-apart of overlapping agents on the same mesh; nothing is predicted. Every pair is looked at, in
     // order, but on a copy of where the agents stand, renewed for the two of a pair that was pushed: the copy turns
     // away the many pairs that stand apart without reaching into each agent.
+    //
+    // A crowd's pairs are mostly far apart along x, so each row of pairs is first sifted by x alone against the row's
+    // agent's radius and the widest radius of all: a pair farther apart than that is farther than its own reach, and
+    // the agents' test would leave it alone too.
     private void Separate()
     {
         if (_standing.Length < _agents.Count)
+        {
             _standing = new Standing[_agents.Count];
+            _standingX = new float[_agents.Count];
+        }
+        var widest = 0f;
         for (var i = 0; i < _agents.Count; i++)
         {
             _agents[i].BeginSeparation();
-            _standing[i] = Standing.Of(_agents[i]);
+            Renew(i);
+            widest = MathF.Max(widest, _standing[i].Radius);
         }
         for (var i = 0; i < _agents.Count; i++)
-        for (var j = i + 1; j < _agents.Count; j++)
         {
-            if (!_standing[i].MayOverlap(in _standing[j]))
-                continue;
-            _agents[i].SeparateFrom(_agents[j]);
-            _standing[i] = Standing.Of(_agents[i]);
-            _standing[j] = Standing.Of(_agents[j]);
+            var reach = (_standing[i].Radius + widest) * Standing.LooseReach;
+            for (var j = i + 1; j < _agents.Count; j++)
+            {
+                if (MathF.Abs(_standingX[j] - _standingX[i]) > reach || !_standing[i].MayOverlap(in _standing[j]))
+                    continue;
+                _agents[i].SeparateFrom(_agents[j]);
+                Renew(i);
+                Renew(j);
+            }
         }
         // The copy names the agents' meshes: left filled, it would hold a level's mesh once its agents are gone.
         _standing.AsSpan(0, _agents.Count).Clear();
     }
 
+    private void Renew(int index)
+    {
+        _standing[index] = Standing.Of(_agents[index]);
+        _standingX[index] = _standing[index].Position.X;
+    }
+
     /// <summary>Where an agent stands, as separation sees it.</summary>
     private struct Standing
     {
-        private const float LooseReach = 1.001f;
+        public const float LooseReach = 1.001f;
 
         public Vector3 Position;
         public float Radius;

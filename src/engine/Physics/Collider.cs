@@ -14,6 +14,9 @@ namespace Rimehall.Engine.Physics;
 /// </remarks>
 public abstract class Collider : Component, IPoseWatcher
 {
+    /// <summary>Metres beyond a distance that <see cref="IsSurelyFartherThan"/> asks of the shape's boxes.</summary>
+    private const float FartherMargin = 1e-3f;
+
     private static int _nextId;
 
     private bool _isTrigger;
@@ -180,6 +183,32 @@ public abstract class Collider : Component, IPoseWatcher
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Whether the shape is certainly farther than <paramref name="distance"/> metres from <paramref name="point"/>,
+    /// told by the boxes around its parts alone; false when it may be nearer, or has no shape yet.
+    /// </summary>
+    /// <remarks>
+    /// A test to put before <see cref="ClosestPoint"/>, whose search costs many times more: the boxes hold the shape,
+    /// and a millimetre beyond the distance covers that search's rounding, so where this says farther the closest
+    /// point is farther too.
+    /// </remarks>
+    public bool IsSurelyFartherThan(Vector3 point, float distance)
+    {
+        if (Physics is null)
+            return false;
+        Physics.SyncTransforms();
+        if (Shapes.Count == 0)
+            return false;
+        var reach = distance + FartherMargin;
+        foreach (var shape in Shapes)
+        {
+            var box = ShapeBounds(shape);
+            if (Vector3.DistanceSquared(Vector3.Clamp(point, box.Min, box.Max), point) <= reach * reach)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Casts a ray against this collider alone; a ray starting inside it finds nothing.</summary>

@@ -100,22 +100,31 @@ internal sealed class ContactTracker
         {
             if (candidates[i] is not IColliderShape { Owner: var owner } || (meets & (1 << owner.Object.Layer)) == 0)
                 continue;
+            // Two triggers in a crowd meet from both sides: the one earlier in the list has already settled the pair.
+            if (owner.IsTrigger && owner.ListIndex < trigger.ListIndex)
+                continue;
             if (candidates[i] is not RigidBodyShape other || !MayTouch(trigger, owner))
                 continue;
             var key = PairKey.Of(trigger, owner, trigger: true);
             if (_found.ContainsKey(key))
                 continue;
-            if (!Overlap(shape, other, orientation, position))
+            if (!Overlap(shape, other, orientation, position, bothWays: owner.IsTrigger))
                 continue;
             _found[key] = new Pair(trigger, owner, true, position.ToEngine(), Vector3.UnitY, Vector3.Zero);
         }
     }
 
+    /// <summary>Whether the trigger's shape and another overlap.</summary>
+    /// <param name="bothWays">
+    /// Also ask the library with the shapes the other way round when it is left to decide: a pair of triggers is
+    /// tested from one side only, and the library's answer for shapes that just touch may depend on their order.
+    /// </param>
     private static bool Overlap(
         RigidBodyShape shape,
         RigidBodyShape other,
         in JQuaternion orientation,
-        in JVector position
+        in JVector position,
+        bool bothWays
     )
     {
         if (BoxOverlap.TryDecide(shape, other, out var overlap))
@@ -123,13 +132,22 @@ internal sealed class ContactTracker
         var otherOrientation = other.RigidBody.Orientation;
         var otherPosition = other.RigidBody.Position;
         return Jitter2.Collision.NarrowPhase.Overlap(
-            in shape,
-            in other,
-            in orientation,
-            in otherOrientation,
-            in position,
-            in otherPosition
-        );
+                in shape,
+                in other,
+                in orientation,
+                in otherOrientation,
+                in position,
+                in otherPosition
+            )
+            || bothWays
+                && Jitter2.Collision.NarrowPhase.Overlap(
+                    in other,
+                    in shape,
+                    in otherOrientation,
+                    in orientation,
+                    in otherPosition,
+                    in position
+                );
     }
 
     /// <summary>

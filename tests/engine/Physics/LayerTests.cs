@@ -106,4 +106,51 @@ public sealed class LayerTests
             Assert.True(crate.Transform.Position.Y < -2f, "a crate falls through a floor on the layer");
         }
     }
+
+    // A walker carries a trigger hit box and, on a child, a solid body that only the player's layer meets: both are
+    // shapes of one kinematic body, and each keeps its own layer's pairs.
+    [Fact]
+    public void Shapes_of_one_body_on_different_layers_each_meet_only_their_own_layers_pairs()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        physics.Apply(new PhysicsSettings { LayerNames = ["", "", "", "Player"] });
+        physics.Layers.MeetOnly(PhysicsLayers.Bodies, 1 << 3);
+        var walker = new SceneObject(world, "Walker");
+        walker.Transform.Position = new Vector3(0f, 1f, 0f);
+        var hitbox = walker.AddComponent<BoxCollider>();
+        hitbox.Size = new Vector3(0.6f, 2f, 0.5f);
+        hitbox.IsTrigger = true;
+        walker.AddComponent<RigidBody>().IsKinematic = true;
+        var recorder = walker.AddComponent<ContactRecorder>();
+        var bodyPart = new SceneObject(world, "Body") { Layer = PhysicsLayers.Bodies };
+        bodyPart.Transform.SetParent(walker.Transform, false);
+        var capsule = bodyPart.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.15f;
+        capsule.Height = 1.9f;
+        var courier = PhysicsScene.AddController(world, new Vector3(-1.5f, 0f, 0f), radius: 0.3f);
+        courier.Object.Layer = 3;
+        var stone = PhysicsScene.AddBall(world, new Vector3(0f, 1f, -1f), radius: 0.05f);
+        stone.UseGravity = false;
+        stone.Velocity = new Vector3(0f, 0f, 4f);
+
+        for (var i = 0; i < 40; i++)
+        {
+            courier.Move(new Vector3(0.05f, 0f, 0f));
+            world.Step(0.02f);
+        }
+
+        var stoneCollider = stone.GetComponent<Collider>()!;
+        Assert.Same(hitbox.AttachedBody, capsule.AttachedBody);
+        Assert.InRange(courier.Transform.Position.X, -0.55f, -0.4f);
+        Assert.True(stone.Transform.Position.Z > 1f, "the stone flies on through the body");
+        Assert.Contains((hitbox, (Collider)stoneCollider, true), recorder.Open.Keys);
+        Assert.Contains((capsule, (Collider)courier, false), recorder.Open.Keys);
+        Assert.DoesNotContain(recorder.Open.Keys, key => key.Own == capsule && key.Other == stoneCollider);
+        var down = -Vector3.UnitY;
+        Assert.False(physics.Raycast(new Vector3(0f, 3f, 0f), down, 2.5f, triggers: TriggerMode.Ignore));
+        Assert.True(physics.Raycast(new Vector3(0f, 3f, 0f), down, out var hit, 2.5f, 1 << PhysicsLayers.Bodies));
+        Assert.Same(capsule, hit.Collider);
+        Assert.Empty(recorder.Faults);
+    }
 }

@@ -250,6 +250,35 @@ public sealed class QueryTests
         Assert.False(physics.CheckSphere(new Vector3(0, 0, 3.5f), 0.2f));
     }
 
+    // The quick test before a search for the nearest point: it may only say "farther" where the search would.
+    [Theory]
+    [InlineData(5f, 0.9f, 0f, 4f, true)]
+    [InlineData(5f, 0.9f, 0f, 4.7f, false)]
+    [InlineData(2f, 0.9f, 2f, 2.3f, true)]
+    [InlineData(2f, 0.9f, 2f, 2.45f, false)]
+    [InlineData(0.1f, 1f, 0f, 0.5f, false)]
+    public void A_collider_is_surely_farther_than_a_distance_only_where_its_closest_point_is(
+        float x,
+        float y,
+        float z,
+        float distance,
+        bool farther
+    )
+    {
+        using var world = new World();
+        var capsule = new SceneObject(world, "Walker").AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        var point = new Vector3(x, y, z);
+
+        Assert.Equal(farther, capsule.IsSurelyFartherThan(point, distance));
+        if (farther)
+            Assert.True(Vector3.Distance(capsule.ClosestPoint(point), point) > distance);
+        capsule.Enabled = false;
+        Assert.False(capsule.IsSurelyFartherThan(point, distance), "a collider switched off has no shape to tell by");
+    }
+
     [Fact]
     public void Closest_point_and_penetration_answer_for_turned_and_offset_shapes()
     {

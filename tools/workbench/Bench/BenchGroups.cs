@@ -40,8 +40,8 @@ public static class BenchGroups
 
     private static IReadOnlyDictionary<string, double> NpcFigures()
     {
-        var ten = NpcCrowd.MillisecondsAFrame(10);
-        var hundred = NpcCrowd.MillisecondsAFrame(100);
+        var frames = NpcCrowd.MillisecondsAFrame(10, 100);
+        var (ten, hundred) = (frames[0], frames[1]);
         return new Dictionary<string, double>
         {
             ["npc.10_ms"] = ten,

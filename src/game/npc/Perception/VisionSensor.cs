@@ -128,6 +128,9 @@ public sealed class VisionSensor : Component
         if (!_scanningActive || !target.CanBeSeen || IsProtectedPosition(target.Position))
             return false;
         var eye = Eye.Position;
+        // Most targets are well out of reach: their bounds tell so without the search for the nearest point.
+        if (target.DetectionCollider is { } far && far.IsSurelyFartherThan(eye, radius))
+            return false;
         var toTarget = target.DetectionPosition - eye;
         var nearest = target.DetectionCollider is { } collider ? collider.ClosestPoint(eye) : target.DetectionPosition;
         if (Vector3.DistanceSquared(nearest, eye) > radius * radius)

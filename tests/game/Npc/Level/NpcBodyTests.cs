@@ -40,11 +40,11 @@ public sealed class NpcBodyTests
     {
         using var level = new NpcTestWorld(0, "npc-test");
         var npc = level.Npc(name);
-        var body = npc.Transform.Find("Body")!.Object.GetComponent<CapsuleCollider>()!;
+        var body = BodyOf(npc);
         var hitbox = npc.Transform.Find("Hitbox")!.Object.GetComponent<BoxCollider>()!;
         var boxCentre = hitbox.Transform.LocalPosition + hitbox.Center;
         var half = hitbox.Size / 2f;
-        var bodyCentre = body.Transform.LocalPosition + body.Center;
+        var bodyCentre = npc.Transform.InverseTransformPoint(body.Transform.TransformPoint(body.Center));
 
         Assert.InRange(bodyCentre.X - body.Radius, boxCentre.X - half.X, boxCentre.X + half.X);
         Assert.InRange(bodyCentre.X + body.Radius, boxCentre.X - half.X, boxCentre.X + half.X);
@@ -64,8 +64,8 @@ public sealed class NpcBodyTests
     {
         using var level = new NpcTestWorld(0, "npc-test");
         var npc = level.Npc(name);
-        var body = npc.Transform.Find("Body")!.Object.GetComponent<CapsuleCollider>()!;
-        var centre = npc.Transform.Position + Vector3.UnitY * (body.Transform.LocalPosition.Y + body.Center.Y);
+        var body = BodyOf(npc);
+        var centre = body.Transform.TransformPoint(body.Center);
         var start = Along(npc, 0.8f) with { Y = centre.Y };
         var towards = Vector3.Normalize(centre - start);
         var stone = new SceneObject(level.World, "Stone")
@@ -103,6 +103,25 @@ public sealed class NpcBodyTests
 
         Assert.DoesNotContain(met, other => other.Object.Name == "Body");
     }
+
+    // The walk moves the hit box and the body together, so they are one kinematic body with two shapes: a second
+    // body would be synced, stepped and written back in every step for every enemy of a crowd.
+    [Theory]
+    [InlineData("Steward")]
+    [InlineData("PorterA")]
+    public void An_enemys_body_is_a_shape_of_its_hit_boxs_rigid_body(string name)
+    {
+        using var level = new NpcTestWorld(0, "npc-test");
+        var npc = level.Npc(name);
+        var hitbox = npc.Transform.Find("Hitbox")!.Object.GetComponent<BoxCollider>()!;
+
+        Assert.NotNull(hitbox.AttachedBody);
+        Assert.Same(hitbox.AttachedBody, BodyOf(npc).AttachedBody);
+        Assert.Equal(PhysicsLayers.Bodies, BodyOf(npc).Object.Layer);
+    }
+
+    private static CapsuleCollider BodyOf(CodeBase.Npc.Npc npc) =>
+        npc.Transform.Find("Hitbox/Body")!.Object.GetComponent<CapsuleCollider>()!;
 
     private static Vector3 Flat3(Vector3 v) => v with { Y = 0f };
 
