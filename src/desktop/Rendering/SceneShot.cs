@@ -205,6 +205,23 @@ public static class SceneShot
                 + $"{stats.VisibleRenderers} visible, {bytes / frames} bytes a frame ({drawBytes / frames} by drawing), "
                 + $"{GC.CollectionCount(0) - collections} collections"
         );
+        MeasureStages(world, renderer, frames);
+    }
+
+    // The same frames again with each stage waited for and timed apart: where the time goes, not what a frame costs.
+    private static void MeasureStages(World world, SceneRenderer renderer, int frames)
+    {
+        var clock = new PassClock();
+        renderer.Clock = clock;
+        Frame(world, null);
+        clock.Reset();
+        for (var i = 0; i < frames; i++)
+            Frame(world, null);
+        renderer.Clock = null;
+        var stages = Enum.GetValues<DrawPass>()
+            .Where(pass => clock[pass] > 0)
+            .Select(pass => $"{pass.ToString().ToLowerInvariant()} {clock[pass] / frames:F1}");
+        Console.WriteLine($"stages, ms a frame: {string.Join(", ", stages)}");
     }
 
     private static void Frame(World world, string? shot, UiRenderer? overlay = null)
