@@ -81,6 +81,60 @@ public sealed class ContactTests
         Assert.Empty(log.Faults);
     }
 
+    // Two triggers meet once, whichever of them came into the world first and whether or not the one that stands has
+    // a body of its own: a sensing ball walked through a post's capsule is told of it once on entering and once on
+    // leaving, and so is the post, each where the shapes meet and part.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_trigger_walked_through_another_enters_and_exits_once_on_both_sides(bool moverFirst, bool postHasBody)
+    {
+        using var world = new World();
+        SphereCollider? sense = moverFirst ? Sense() : null;
+        var post = new SceneObject(world, "Post");
+        var capsule = post.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 2f;
+        capsule.Center = new Vector3(0, 1, 0);
+        capsule.IsTrigger = true;
+        if (postHasBody)
+            post.AddComponent<RigidBody>().IsKinematic = true;
+        var postLog = post.AddComponent<ContactRecorder>();
+        sense ??= Sense();
+        var senseLog = sense.Object.GetComponent<ContactRecorder>()!;
+        const float Stride = 0.01f;
+        world.Step(0.02f);
+        for (var step = 0; step < 400; step++)
+        {
+            sense.Transform.Position += new Vector3(Stride, 0, 0);
+            world.Step(0.02f);
+            // Metres between the ball's surface and the capsule's along x: below 0 they overlap.
+            var gap = MathF.Abs(sense.Transform.Position.X) - 0.25f - 0.3f;
+            if (MathF.Abs(gap) <= Stride)
+                continue;
+            var open = gap < 0f ? 1 : 0;
+            Assert.Equal(open, senseLog.Open.GetValueOrDefault((sense, capsule, true)));
+            Assert.Equal(open, postLog.Open.GetValueOrDefault((capsule, sense, true)));
+        }
+        Assert.Equal((1, 1), (senseLog.Enters, senseLog.Exits));
+        Assert.Equal((1, 1), (postLog.Enters, postLog.Exits));
+        Assert.Empty(senseLog.Faults.Concat(postLog.Faults));
+
+        SphereCollider Sense()
+        {
+            var ball = new SceneObject(world, "Sense");
+            ball.Transform.Position = new Vector3(-2, 1, 0);
+            var sphere = ball.AddComponent<SphereCollider>();
+            sphere.Radius = 0.25f;
+            sphere.IsTrigger = true;
+            ball.AddComponent<RigidBody>().IsKinematic = true;
+            ball.AddComponent<ContactRecorder>();
+            return sphere;
+        }
+    }
+
     [Fact]
     public void A_kinematic_body_moved_a_little_stays_filed_where_it_was_and_is_filed_afresh_once_it_leaves()
     {
