@@ -19,11 +19,14 @@ internal static partial class ThreadTime
     {
         if (!HasThreadClock)
             return Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
-        ReadClock(ThreadClock, out var time);
+        if (ReadClock(ThreadClock, out var time) != 0)
+            throw new InvalidOperationException(
+                $"the thread's processor clock could not be read (error {Marshal.GetLastSystemError()})"
+            );
         return time.Seconds * 1000.0 + time.Nanoseconds / 1e6;
     }
 
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    [LibraryImport("libc", EntryPoint = "clock_gettime", SetLastError = true)]
     private static partial int ReadClock(int clock, out Reading reading);
 
     [StructLayout(LayoutKind.Sequential)]
