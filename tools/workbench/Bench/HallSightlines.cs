@@ -19,6 +19,9 @@ namespace Rimehall.Workbench.Bench;
 public static class HallSightlines
 {
     private const float WarningSeconds = 2f;
+
+    /// <summary>Metres: a courier first seen nearer than this is as good as caught, the Steward at a run.</summary>
+    private const float CloseDistance = 2.5f;
     private const float BodyHalfWidth = 0.3f;
     private const float StandingHeight = 1.8f;
     private const float CrouchedHeight = 1.1f;
@@ -43,8 +46,9 @@ public static class HallSightlines
         public float Unseen { get; private set; }
         public int Sightings { get; private set; }
         public int Warned { get; private set; }
+        public int Close { get; private set; }
 
-        public void Step(bool seen, bool stewardInView, float dt)
+        public void Step(bool seen, bool stewardInView, float distance, float dt)
         {
             if (!seen)
             {
@@ -57,6 +61,8 @@ public static class HallSightlines
                 Sightings++;
                 if (_inView >= WarningSeconds)
                     Warned++;
+                if (distance < CloseDistance)
+                    Close++;
                 _open = 0;
             }
             _seen = seen;
@@ -73,6 +79,11 @@ public static class HallSightlines
             DefaultValueFactory = _ => 10,
         };
         var seed = new Option<int>("--seed") { Description = "The game's seed.", DefaultValueFactory = _ => 1 };
+        var at = new Option<string[]>("--at")
+        {
+            Description = "More places to measure, as x,z on the hall's floor.",
+            AllowMultipleArgumentsPerToken = true,
+        };
         var patrol = new Option<bool>("--patrol")
         {
             Description = "Keep him on the patrol he walks after a catch or a search instead of his work round.",
@@ -86,14 +97,21 @@ public static class HallSightlines
             minutes,
             seed,
             patrol,
+            at,
         };
         command.SetAction(result =>
-            Run(result.GetValue(difficulty)!, result.GetValue(minutes), result.GetValue(seed), result.GetValue(patrol))
+            Run(
+                result.GetValue(difficulty)!,
+                result.GetValue(minutes),
+                result.GetValue(seed),
+                result.GetValue(patrol),
+                result.GetValue(at) ?? []
+            )
         );
         return command;
     }
 
-    private static int Run(string difficulty, float minutes, int seed, bool patrol)
+    private static int Run(string difficulty, float minutes, int seed, bool patrol, string[] at)
     {
         using var game = new BenchGame(seed);
         game.Play("into the hall", IntoTheHall(difficulty));
@@ -106,6 +124,11 @@ public static class HallSightlines
         var physics = PhysicsWorld.Of(game.World);
         var sightMask = SightMask(physics, eyes);
         var spots = Spots(game);
+        foreach (var place in at)
+        {
+            var xz = place.Split(',').Select(float.Parse).ToArray();
+            spots.Add(new Spot($"at {place}", new Vector3(xz[0], 0, xz[1])));
+        }
         var states = new Dictionary<NpcStateId, float>();
         var watched = 0f;
         var dt = game.FrameSeconds;
@@ -120,10 +143,16 @@ public static class HallSightlines
             var head = steward.Transform.Position + new Vector3(0, StewardHeadHeight, 0);
             foreach (var spot in spots)
             {
+                var distance = Vector3.Distance(steward.Transform.Position, spot.Position);
                 var inView = Clear(physics, sightMask, spot.Position + new Vector3(0, 1.6f, 0), head);
-                spot.Standing.Step(Sees(physics, sightMask, eyes, spot.Position, StandingHeight), inView, dt);
+                spot.Standing.Step(Sees(physics, sightMask, eyes, spot.Position, StandingHeight), inView, distance, dt);
                 var crouchedInView = Clear(physics, sightMask, spot.Position + new Vector3(0, 1.0f, 0), head);
-                spot.Crouched.Step(Sees(physics, sightMask, eyes, spot.Position, CrouchedHeight), crouchedInView, dt);
+                spot.Crouched.Step(
+                    Sees(physics, sightMask, eyes, spot.Position, CrouchedHeight),
+                    crouchedInView,
+                    distance,
+                    dt
+                );
             }
         }
         Console.WriteLine(
@@ -131,7 +160,7 @@ public static class HallSightlines
                 + string.Join(", ", states.OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:0}s"))
         );
         Console.WriteLine(
-            "| spot | standing: unseen s/min, longest s, median s, windows >= 8/12 s a minute, warned | crouched: the same |"
+            "| spot | standing: unseen s/min, longest s, median s, windows >= 8/12 s a minute, warned/sightings, sightings within 2.5 m | crouched: the same |"
         );
         Console.WriteLine("|---|---|---|");
         foreach (var spot in spots)
@@ -151,7 +180,7 @@ public static class HallSightlines
         var eight = sorted.Count(l => l >= 8) * perMinute;
         var twelve = sorted.Count(l => l >= 12) * perMinute;
         return $"{window.Unseen * perMinute:0} s/min, {sorted[^1]:0.0}, {median:0.0}, {eight:0.0}/{twelve:0.0}, "
-            + $"{window.Warned}/{window.Sightings}";
+            + $"{window.Warned}/{window.Sightings}, {window.Close}";
     }
 
     private static int SightMask(PhysicsWorld physics, VisionSensor eyes)
