@@ -247,9 +247,11 @@ public static class HallSightlines
             new("stove oil crate", At("PuzzleMarks/BeforeStoveCrate")),
             new("stove", At("PuzzleMarks/ByStove")),
             new("servants' nook", At("PuzzleMarks/BeforeServants")),
-            new("key rack (desk's end)", At("PuzzleMarks/BeforeKey")),
-            new("desk front, red book", At("PuzzleMarks/DeskFrontRight")),
+            new("brass key, desk's left end", At("PuzzleMarks/BeforeKey")),
+            new("note, desk's left half", At("PuzzleMarks/BeforeNote")),
+            new("desk's right end", At("PuzzleMarks/DeskFrontRight")),
             new("desk front, middle", At("PuzzleMarks/BeforeSteward")),
+            new("key rack, behind the desk", new Vector3(0f, 0f, 7.6f)),
             new("service door", At("ServiceDoorEntrance")),
             new("wardrobe", At("WardrobeHide/Exit")),
         ];
