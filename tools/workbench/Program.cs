@@ -21,6 +21,7 @@ public static class Program
         root.Subcommands.Add(ShotVerb.Create());
         root.Subcommands.Add(SoakVerb.Create());
         root.Subcommands.Add(Bench.BenchVerb.Create());
+        root.Subcommands.Add(Bench.HallSightlines.Create());
         root.Subcommands.Add(SaveWriterVerb.Create());
         return root.Parse(args).Invoke();
     }

@@ -79,7 +79,8 @@ public sealed class LodgeDeskTests
     [InlineData(-1.6f, 6.05f, "NightBell/Bell")]
     [InlineData(-0.75f, 6.0f, "NightBell/Bell")]
     [InlineData(-0.4f, 6.0f, "NightBell/Bell")]
-    [InlineData(0.55f, 6.0f, "Objectives/NoteSpot/Mat")]
+    [InlineData(-0.3f, 6.0f, "Objectives/NoteSpot/Mat")]
+    [InlineData(-0.9f, 6.0f, "Objectives/NoteSpot/Mat")]
     public void The_crosshair_reaches_a_piece_on_the_desk(float x, float z, string target)
     {
         using var level = new NpcTestWorld("lodge", "lodge-env", "lodge-curios");
