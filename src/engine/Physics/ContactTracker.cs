@@ -94,7 +94,7 @@ internal sealed class ContactTracker
         var position = body.Position;
         shape.CalculateBoundingBox(in orientation, in position, out var bounds);
         // Most of what a trigger's box reaches in a crowd (the walkers' bodies beside it) is on a layer it never meets.
-        var meets = _physics.Layers.CollisionMaskOf(trigger.Object.Layer);
+        var meets = _physics.Layers.CollisionMaskOf(trigger.Object.Layer) & trigger.TriggerMask;
         using var candidates = _physics.Queries.Candidates(bounds);
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -183,8 +183,13 @@ internal sealed class ContactTracker
             return false;
         if (a.Attached is not null && a.Attached == b.Attached)
             return false;
+        if (!TriggerMeets(a, b) || !TriggerMeets(b, a))
+            return false;
         return _physics.Layers.PairAllowed(a, b);
     }
+
+    private static bool TriggerMeets(Collider trigger, Collider other) =>
+        !trigger.IsTrigger || (trigger.TriggerMask & (1 << other.Object.Layer)) != 0;
 
     private void FindBodyContacts()
     {

@@ -535,6 +535,8 @@ public sealed class PhysicsWorld : IDisposable
         if (collider.Physics is not null)
             return;
         collider.Physics = this;
+        collider.TriggerMask =
+            collider.triggerLayers.Length == 0 ? PhysicsLayers.AllMask : Layers.MaskOf(collider.triggerLayers);
         collider.ListIndex = _colliders.Count;
         collider.ShapeDirty = true;
         _colliders.Add(collider);
