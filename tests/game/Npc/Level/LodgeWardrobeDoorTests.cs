@@ -110,7 +110,7 @@ public sealed class LodgeWardrobeDoorTests
         standing.Position = wardrobe.TransformPoint(new Vector3(x, 0f, z));
         Collider body =
             who == "Steward"
-                ? steward.Transform.Find("Body")!.Object.GetComponent<CapsuleCollider>()!
+                ? steward.Transform.Find("Hitbox/Body")!.Object.GetComponent<CapsuleCollider>()!
                 : courier.Controller;
         stand = $"{who} {stand}";
 
