@@ -98,7 +98,7 @@ internal sealed class ContactTracker
         using var candidates = _physics.Queries.Candidates(bounds);
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not IColliderShape { Owner: var owner } || (meets & (1 << owner.Object.Layer)) == 0)
+            if (QueryRunner.OwnerOf(candidates[i]) is not { } owner || (meets & (1 << owner.Object.Layer)) == 0)
                 continue;
             // Two triggers in a crowd meet from both sides: the one earlier in the list has already settled the pair.
             if (owner.IsTrigger && owner.ListIndex < trigger.ListIndex)
@@ -345,7 +345,7 @@ internal sealed class ContactTracker
             using var candidates = _physics.Queries.Candidates(new JBoundingBox(position - extent, position + extent));
             for (var c = 0; c < candidates.Count; c++)
             {
-                if (candidates[c] is not RigidBodyShape shape || shape is not IColliderShape { Owner: var owner })
+                if (candidates[c] is not RigidBodyShape shape || QueryRunner.OwnerOf(shape) is not { } owner)
                     continue;
                 if (owner.IsTrigger || !MayTouch(controller, owner) || controller.Ignores(owner))
                     continue;
@@ -390,7 +390,7 @@ internal sealed class ContactTracker
             using var candidates = _physics.Queries.Candidates(bounds);
             for (var i = 0; i < candidates.Count; i++)
             {
-                if (candidates[i] is not RigidBodyShape near || near is not IColliderShape { Owner: var owner })
+                if (candidates[i] is not RigidBodyShape near || QueryRunner.OwnerOf(near) is not { } owner)
                     continue;
                 if (owner != other)
                     continue;
