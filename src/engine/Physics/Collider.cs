@@ -24,8 +24,21 @@ public abstract class Collider : Component, IPoseWatcher
     private float _friction = 0.5f;
     private float _bounciness;
 
+    /// <summary>
+    /// Names of the only layers a trigger finds contacts with, among those its own layer meets; empty for all of them.
+    /// </summary>
+    /// <remarks>
+    /// For a trigger that only a few kinds of collider answer, such as a walker's reach that opens doors: in a crowd
+    /// it would otherwise hold a contact with every neighbour and the floor. Queries still see it on its layer.
+    /// </remarks>
+    internal string[] triggerLayers = [];
+
     [RuntimeOnly]
     internal readonly int Id = Interlocked.Increment(ref _nextId);
+
+    /// <summary>The mask of <see cref="triggerLayers"/>, every layer when it is empty; set as the collider registers.</summary>
+    [RuntimeOnly]
+    internal int TriggerMask = PhysicsLayers.AllMask;
 
     [RuntimeOnly]
     internal readonly List<RigidBodyShape> Shapes = [];

@@ -94,11 +94,11 @@ internal sealed class ContactTracker
         var position = body.Position;
         shape.CalculateBoundingBox(in orientation, in position, out var bounds);
         // Most of what a trigger's box reaches in a crowd (the walkers' bodies beside it) is on a layer it never meets.
-        var meets = _physics.Layers.CollisionMaskOf(trigger.Object.Layer);
+        var meets = _physics.Layers.CollisionMaskOf(trigger.Object.Layer) & trigger.TriggerMask;
         using var candidates = _physics.Queries.Candidates(bounds);
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not IColliderShape { Owner: var owner } || (meets & (1 << owner.Object.Layer)) == 0)
+            if (QueryRunner.OwnerOf(candidates[i]) is not { } owner || (meets & (1 << owner.Object.Layer)) == 0)
                 continue;
             // Two triggers in a crowd meet from both sides: the one earlier in the list has already settled the pair.
             if (owner.IsTrigger && owner.ListIndex < trigger.ListIndex)
@@ -183,8 +183,13 @@ internal sealed class ContactTracker
             return false;
         if (a.Attached is not null && a.Attached == b.Attached)
             return false;
+        if (!TriggerMeets(a, b) || !TriggerMeets(b, a))
+            return false;
         return _physics.Layers.PairAllowed(a, b);
     }
+
+    private static bool TriggerMeets(Collider trigger, Collider other) =>
+        !trigger.IsTrigger || (trigger.TriggerMask & (1 << other.Object.Layer)) != 0;
 
     private void FindBodyContacts()
     {
@@ -340,7 +345,7 @@ internal sealed class ContactTracker
             using var candidates = _physics.Queries.Candidates(new JBoundingBox(position - extent, position + extent));
             for (var c = 0; c < candidates.Count; c++)
             {
-                if (candidates[c] is not RigidBodyShape shape || shape is not IColliderShape { Owner: var owner })
+                if (candidates[c] is not RigidBodyShape shape || QueryRunner.OwnerOf(shape) is not { } owner)
                     continue;
                 if (owner.IsTrigger || !MayTouch(controller, owner) || controller.Ignores(owner))
                     continue;
@@ -385,7 +390,7 @@ internal sealed class ContactTracker
             using var candidates = _physics.Queries.Candidates(bounds);
             for (var i = 0; i < candidates.Count; i++)
             {
-                if (candidates[i] is not RigidBodyShape near || near is not IColliderShape { Owner: var owner })
+                if (candidates[i] is not RigidBodyShape near || QueryRunner.OwnerOf(near) is not { } owner)
                     continue;
                 if (owner != other)
                     continue;

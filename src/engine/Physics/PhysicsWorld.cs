@@ -535,6 +535,8 @@ public sealed class PhysicsWorld : IDisposable
         if (collider.Physics is not null)
             return;
         collider.Physics = this;
+        collider.TriggerMask =
+            collider.triggerLayers.Length == 0 ? PhysicsLayers.AllMask : Layers.MaskOf(collider.triggerLayers);
         collider.ListIndex = _colliders.Count;
         collider.ShapeDirty = true;
         _colliders.Add(collider);
@@ -912,13 +914,17 @@ public sealed class PhysicsWorld : IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape { Owner: var a } || proxyB is not IColliderShape { Owner: var b })
+            // The bodies first: most pairs in a crowd are of kinematic walkers, and no owner need be looked up.
+            if (
+                proxyA is not RigidBodyShape { RigidBody: var bodyA }
+                || proxyB is not RigidBodyShape { RigidBody: var bodyB }
+            )
+                return false;
+            if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic)
+                return false;
+            if (QueryRunner.OwnerOf(proxyA) is not { } a || QueryRunner.OwnerOf(proxyB) is not { } b)
                 return false;
             if (a.IsTrigger || b.IsTrigger)
-                return false;
-            var bodyA = ((RigidBodyShape)proxyA).RigidBody;
-            var bodyB = ((RigidBodyShape)proxyB).RigidBody;
-            if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic)
                 return false;
             return physics.Layers.PairAllowed(a, b);
         }

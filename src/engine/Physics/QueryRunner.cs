@@ -640,7 +640,7 @@ internal sealed class QueryRunner
     /// <summary>The collider behind a tree proxy.</summary>
     /// <remarks>Tests of sealed types compare one type handle each; an interface or base-class test walks the hierarchy
     /// and made up most of a ray's cost above the bare tree.</remarks>
-    private static Collider? OwnerOf(IDynamicTreeProxy proxy) =>
+    internal static Collider? OwnerOf(IDynamicTreeProxy proxy) =>
         proxy switch
         {
             OwnedBoxShape box => box.Owner,

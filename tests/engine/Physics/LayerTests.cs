@@ -153,4 +153,59 @@ public sealed class LayerTests
         Assert.Same(capsule, hit.Collider);
         Assert.Empty(recorder.Faults);
     }
+
+    // A walker's reach that only doors answer: standing on the floor among its neighbours it holds the door's
+    // contact alone, and neither it nor a neighbour hears the other, while queries on its layer still find it.
+    [Fact]
+    public void A_trigger_given_layers_finds_contacts_with_those_alone_and_stays_in_its_layers_queries()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        physics.Apply(new PhysicsSettings { LayerNames = ["", "", "", "Floor", "Doors"] });
+        var floor = PhysicsScene.AddBox(world, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        floor.Object.Layer = 3;
+        var door = PhysicsScene.AddBox(world, "Door", new Vector3(0f, 1f, 1f), new Vector3(1f, 2f, 0.05f));
+        door.Object.Layer = 4;
+        var (reach, reachHeard) = AddReach(world, "Reach", Vector3.Zero, ["Doors"]);
+        var (neighbour, neighbourHeard) = AddReach(world, "Neighbour", new Vector3(0.5f, 0f, 0f), []);
+
+        PhysicsScene.Run(world, 5);
+
+        Assert.Equal(
+            [(reach, (Collider)door, true)],
+            reachHeard.Open.Where(open => open.Value > 0).Select(open => open.Key)
+        );
+        Assert.Equal(1, neighbourHeard.Open[(neighbour, floor, true)]);
+        Assert.Equal(1, neighbourHeard.Open[(neighbour, door, true)]);
+        Assert.DoesNotContain(neighbourHeard.Open.Keys, key => key.Other == reach);
+        var above = new Vector3(-0.3f, 3f, 0f);
+        Assert.True(
+            physics.Raycast(above, -Vector3.UnitY, out var hit, 5f, 1 << PhysicsLayers.IgnoreRays, TriggerMode.Collide)
+        );
+        Assert.Same(reach, hit.Collider);
+        Assert.Empty(reachHeard.Faults);
+        Assert.Empty(neighbourHeard.Faults);
+    }
+
+    private static (BoxCollider Reach, ContactRecorder Heard) AddReach(
+        World world,
+        string name,
+        Vector3 feet,
+        string[] layers
+    )
+    {
+        // Made inactive so that its fields are filled before it registers, as content fills them.
+        var walker = new SceneObject(world, name) { Layer = PhysicsLayers.IgnoreRays };
+        walker.SetActive(false);
+        walker.Transform.Position = feet;
+        var reach = walker.AddComponent<BoxCollider>();
+        reach.triggerLayers = layers;
+        reach.Size = new Vector3(1f, 1.8f, 2f);
+        reach.Center = new Vector3(0f, 0.9f, 0.5f);
+        reach.IsTrigger = true;
+        walker.AddComponent<RigidBody>().IsKinematic = true;
+        var heard = walker.AddComponent<ContactRecorder>();
+        walker.SetActive(true);
+        return (reach, heard);
+    }
 }
