@@ -54,4 +54,7 @@ public sealed class PointerEvent
 
     /// <summary>The scale of the canvas the press landed on.</summary>
     internal float PressCanvasScale { get; set; } = 1f;
+
+    // Whether the press met a thing in the world rather than the UI.
+    internal bool PressedInWorld { get; set; }
 }

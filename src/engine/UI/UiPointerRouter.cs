@@ -75,6 +75,7 @@ internal static class UiPointerRouter
         pointer.IsDragging = false;
         pointer.PressPosition = pointer.Position;
         pointer.PressCanvasScale = pointer.CanvasScale;
+        pointer.PressedInWorld = pointer.WorldHit is not null;
         pointer.PressTarget = Find<IPointerDownHandler>(hovered);
         pointer.ClickTarget = Find<IPointerClickHandler>(hovered);
         pointer.DragTarget = Find<IDragHandler>(hovered) ?? Find<IBeginDragHandler>(hovered);
@@ -122,6 +123,9 @@ internal static class UiPointerRouter
             Send<IDragHandler>(pointer.DragTarget, pointer, static (h, p) => h.OnDrag(p));
     }
 
+    // A press and release in the world with the pointer held still is a click on what was pressed, though the view
+    // moved between them: the world slides under a still pointer as a camera blends in to a keypad, or the courier
+    // walks, and the release then meets whatever has come under it.
     private static void Release(PointerEvent pointer, SceneObject? hovered)
     {
         pointer.IsPressed = false;
@@ -130,7 +134,7 @@ internal static class UiPointerRouter
         Send<IPointerUpHandler>(pointer.PressTarget, pointer, static (h, p) => h.OnPointerUp(p));
         pointer.CanvasScale = hoveredScale;
         var clickTarget = pointer.ClickTarget;
-        if (clickTarget is not null && clickTarget == Find<IPointerClickHandler>(hovered))
+        if (clickTarget is not null && (pointer.PressedInWorld || clickTarget == Find<IPointerClickHandler>(hovered)))
             Send<IPointerClickHandler>(clickTarget, pointer, static (h, p) => h.OnPointerClick(p));
         if (pointer.IsDragging)
         {

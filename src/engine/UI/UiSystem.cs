@@ -117,7 +117,14 @@ public sealed class UiSystem : IDisposable
     }
 
     /// <summary>The object of the topmost UI graphic under a window point, or none; also the canvas scale there.</summary>
-    public SceneObject? HitTest(Vector2 screenPixels, out float canvasScale)
+    public SceneObject? HitTest(Vector2 screenPixels, out float canvasScale) =>
+        Topmost(screenPixels, drawn: false, out canvasScale);
+
+    /// <summary>The object of the topmost UI graphic drawn at a window point, whether or not it takes pointers, or none.</summary>
+    /// <remarks>What the player sees there: a subtitle strip that lets clicks through still hides what lies under it.</remarks>
+    public SceneObject? DrawnAt(Vector2 screenPixels) => Topmost(screenPixels, drawn: true, out _);
+
+    private SceneObject? Topmost(Vector2 screenPixels, bool drawn, out float canvasScale)
     {
         var sorted = Sorted();
         for (var i = sorted.Count - 1; i >= 0; i--)
@@ -125,7 +132,7 @@ public sealed class UiSystem : IDisposable
             var canvas = sorted[i];
             if (!TryCanvasPoint(canvas, screenPixels, out var point))
                 continue;
-            if (UiHitTest.Find(canvas, point) is { } hit)
+            if (UiHitTest.Find(canvas, point, drawn) is { } hit)
             {
                 canvasScale = canvas.ScaleFactor;
                 return hit;

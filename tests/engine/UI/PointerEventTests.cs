@@ -17,10 +17,13 @@ public sealed class PointerEventTests
     {
         public List<Vector2> Asked { get; } = [];
 
+        /// <summary>What the ray meets now; a view that moves brings something else under a still pointer.</summary>
+        public SceneObject Target { get; set; } = target;
+
         public bool Raycast(Vector2 screenPixels, out WorldHit hit)
         {
             Asked.Add(screenPixels);
-            hit = new WorldHit(target, 2f, new Vector3(0f, 1f, 2f), -Vector3.UnitZ);
+            hit = new WorldHit(Target, 2f, new Vector3(0f, 1f, 2f), -Vector3.UnitZ);
             return true;
         }
 
@@ -105,6 +108,37 @@ public sealed class PointerEventTests
             ],
             log
         );
+    }
+
+    [Fact]
+    public void A_still_pointer_pressed_on_a_thing_in_the_world_clicks_it_though_the_view_slid_something_else_under_it()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        var one = new SceneObject(ui.World, "KeyOne");
+        one.AddComponent<EventRecorder>().Log = log;
+        var two = new SceneObject(ui.World, "KeyTwo");
+        two.AddComponent<EventRecorder>().Log = log;
+        var raycaster = new StubWorldRaycaster(one);
+        ui.Ui.WorldRaycaster = raycaster;
+        ui.MoveTo(600, 400);
+
+        ui.Pointer.Down();
+        ui.Frame();
+        raycaster.Target = two;
+        ui.Pointer.Up();
+        ui.Frame();
+        Assert.Contains("KeyOne:click", log);
+        Assert.DoesNotContain("KeyTwo:click", log);
+
+        log.Clear();
+        ui.Pointer.Down();
+        ui.Frame();
+        raycaster.Target = one;
+        ui.MoveTo(700, 400);
+        ui.Pointer.Up();
+        ui.Frame();
+        Assert.DoesNotContain(log, entry => entry.EndsWith(":click", StringComparison.Ordinal));
     }
 
     private sealed class DragCatcher : Component, IDragHandler

@@ -119,7 +119,7 @@ public sealed class LockTests : IDisposable
     }
 
     [Fact]
-    public void A_click_while_the_view_moves_in_to_the_lock_is_let_fall_and_one_after_it_settles_counts()
+    public void A_click_while_the_view_still_moves_in_to_the_lock_counts()
     {
         var screen = new SceneObject(_world, "Screen");
         screen.AddComponent<Rimehall.Engine.Rendering.Camera>();
@@ -138,19 +138,14 @@ public sealed class LockTests : IDisposable
 
         var closeUp = new SceneObject(_world, "CloseUp").AddComponent<VirtualCamera>();
         closeUp.Priority = 10;
-        _world.Step(0.5f);
+        _world.Step(0.1f);
         Assert.True(brain.IsBlending);
-        Press(pad, 4);
-        dial.Click(LeftMouse);
-        Assert.Equal("", pad.displayText!.Value);
-        Assert.Equal(shown, dial.GetValue());
-
-        for (var i = 0; i < 30 && brain.IsBlending; i++)
-            _world.Step(0.1f);
-        Assert.False(brain.IsBlending);
         dial.Click(LeftMouse);
         Assert.NotEqual(shown, dial.GetValue());
-        Press(pad, 4, 2);
+        Press(pad, 4);
+        Assert.Equal("4", pad.displayText!.Value);
+        Press(pad, 2);
+        Assert.True(brain.IsBlending);
         Assert.Equal(FeatureRunResult.Succeeded, run.Result);
     }
 

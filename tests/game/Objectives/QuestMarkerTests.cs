@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Flow.AutoRegistry;
+using CodeBase.GameplayFeatures;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
 using CodeBase.Player.Body;
@@ -203,7 +204,12 @@ public sealed class QuestMarkerTests : IDisposable
         registry.Register(second);
         var guidance = new FakeGuidance();
         var inventory = new FakeInventorySystem();
-        using var handler = new ObjectiveMarkerHandler(new RuntimeComponentsRegistry(registry), guidance, inventory);
+        using var handler = new ObjectiveMarkerHandler(
+            new RuntimeComponentsRegistry(registry),
+            guidance,
+            inventory,
+            []
+        );
         handler.Construct();
 
         guidance.Announce("Door", true);
@@ -224,6 +230,41 @@ public sealed class QuestMarkerTests : IDisposable
         inventory.Despawn(key);
         guidance.Announce("Key", false);
         Assert.True(keyMarker.IsActive);
+    }
+
+    [Fact]
+    public void A_puzzle_close_view_veils_every_marker_without_switching_it_and_stepping_back_shows_them_again()
+    {
+        var scene = new SceneObject(_world, "Scene");
+        var registry = scene.AddComponent<ComponentsRegistry>();
+        var door = MakeMarker(scene, "Door");
+        var renderer = new SceneObject(_world, "Icon").AddComponent<MeshRenderer>();
+        renderer.Transform.SetParent(door.Transform, keepWorldPose: false);
+        registry.Register(door);
+        var guidance = new FakeGuidance();
+        var inventory = new FakeInventorySystem();
+        var features = new FeatureService();
+        using var handler = new ObjectiveMarkerHandler(
+            new RuntimeComponentsRegistry(registry),
+            guidance,
+            inventory,
+            [features]
+        );
+        handler.Construct();
+        guidance.Announce("Door", true);
+        var keypad = new SceneObject(_world, "Keypad").AddComponent<FeatureComponent>();
+
+        features.FeatureStarted(keypad);
+        var key = new SceneObject(_world, "KeyItem").AddComponent<Item>();
+        var keyMarker = MakeMarker(key.Object, "Key");
+        inventory.Spawn(key);
+        Assert.True(door.IsActive && door.IsVeiled && keyMarker.IsVeiled);
+        Assert.False(renderer.Enabled);
+
+        features.CancelFeature();
+        Assert.True(door.IsActive);
+        Assert.False(door.IsVeiled || keyMarker.IsVeiled);
+        Assert.True(renderer.Enabled);
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Hosting.Playthroughs;
 
-/// <summary>The conditions every script may test: scenes, objects, activity, the words on screen and log lines.</summary>
+/// <summary>The conditions every script may test: scenes, objects, activity, the words on screen, what lies over a panel, and log lines.</summary>
 public static class BuiltInConditions
 {
     public static void Register(PlayLanguage language)
@@ -11,6 +11,7 @@ public static class BuiltInConditions
         language.Add(new PlayCondition("object", "object PATH", words => PrepareObject(words, mustBeActive: false)));
         language.Add(new PlayCondition("active", "active PATH", words => PrepareObject(words, mustBeActive: true)));
         language.Add(new PlayCondition("text", "text PATH \"TEXT\"", PrepareText));
+        language.Add(new PlayCondition("uncovered", "uncovered PATH", PrepareUncovered));
         language.Add(new PlayCondition("log", "log \"TEXT\"", PrepareLog));
     }
 
@@ -39,6 +40,26 @@ public static class BuiltInConditions
             && found.GetComponent<Text>() is { Enabled: true } shown
             && found.GetComponentInParent<Canvas>() is { Enabled: true }
             && shown.Value.Contains(text, StringComparison.Ordinal);
+    }
+
+    // What the eye meets at the middle of a UI object on a screen canvas is that object or something of it, not a
+    // graphic of another canvas or a later sibling drawn over it, whether or not that graphic takes pointers.
+    private static Func<PlayContext, bool> PrepareUncovered(PlayArguments words)
+    {
+        words.Expect(1, 1, "one object path such as Root/Child");
+        var path = words[0];
+        return context =>
+        {
+            if (
+                context.FindObject(path) is not { ActiveInHierarchy: true, UiRect: { } rect } found
+                || found.GetComponentInParent<Canvas>()
+                    is not { IsActiveAndEnabled: true, Mode: CanvasMode.ScreenOverlay } canvas
+            )
+                return false;
+            var centre = (rect.Rect.Min + rect.Rect.Size / 2f) * canvas.ScaleFactor;
+            return UiSystem.Of(context.World).DrawnAt(centre) is { } seen
+                && (seen.Transform.IsChildOf(found.Transform) || found.Transform.IsChildOf(seen.Transform));
+        };
     }
 
     private static Func<PlayContext, bool> PrepareLog(PlayArguments words)

@@ -71,8 +71,9 @@ public sealed class TaskPlayVerbs : IPlayExtension
         var mouse = context.Devices.Mouse;
         for (var click = 0; click < times; click++)
         {
+            // Pressed in the frame the pointer arrives, where the frame on screen shows the object: a view still
+            // moving would carry it away from a point found a frame before.
             mouse.QueueMoveTo(WindowPoint(context, path, "click on"));
-            yield return PlayFrame.Next;
             mouse.QueueButton(MouseButton.Left, true);
             yield return PlayFrame.Next;
             mouse.QueueButton(MouseButton.Left, false);

@@ -1,5 +1,6 @@
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Interfaces;
+using CodeBase.GameplayFeatures;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
 using Rimehall.Engine.Objects;
@@ -10,7 +11,8 @@ namespace CodeBase.Quests.Objectives;
 /// <remarks>
 /// A marker that is not visible keeps the state the scene gave it. Markers of a detached batch or a despawned item
 /// are only forgotten, never switched. A shown id without a marker is warned about once, until a marker with that
-/// id is added while visible.
+/// id is added while visible. While a puzzle's close view is up (feature mode) every marker is veiled, so none is drawn
+/// over the close-up; it keeps its on or off state and shows again as the view steps back.
 /// </remarks>
 public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntimeComponentsHandler
 {
@@ -19,19 +21,26 @@ public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntime
     private readonly RuntimeComponentsRegistry _componentsRegistry;
     private readonly IObjectiveGuidanceService _guidance;
     private readonly IInventorySystem _inventorySystem;
+    private readonly FeatureService[] _features;
+    private bool _veiled;
 
+    /// <param name="features">The feature mode of the level, if it has one; a showcase without puzzles has none.</param>
     public ObjectiveMarkerHandler(
         RuntimeComponentsRegistry componentsRegistry,
         IObjectiveGuidanceService guidance,
-        IInventorySystem inventorySystem
+        IInventorySystem inventorySystem,
+        IEnumerable<FeatureService> features
     )
     {
         _componentsRegistry = componentsRegistry;
         _guidance = guidance;
         _inventorySystem = inventorySystem;
+        _features = features.ToArray();
         _inventorySystem.OnItemSpawned += OnItemSpawned;
         _inventorySystem.OnItemDespawned += OnItemDespawned;
         _guidance.MarkerVisibilityChanged += OnMarkerVisibilityChanged;
+        foreach (var feature in _features)
+            feature.OnChangeState += Veil;
     }
 
     public bool IsConstructed { get; set; }
@@ -68,6 +77,16 @@ public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntime
         _inventorySystem.OnItemSpawned -= OnItemSpawned;
         _inventorySystem.OnItemDespawned -= OnItemDespawned;
         _guidance.MarkerVisibilityChanged -= OnMarkerVisibilityChanged;
+        foreach (var feature in _features)
+            feature.OnChangeState -= Veil;
+    }
+
+    private void Veil(bool veiled)
+    {
+        _veiled = veiled;
+        foreach (var marker in _activeMarkers)
+            if (Liveness.IsAlive(marker))
+                marker.Veil(veiled);
     }
 
     private void AddMarker(QuestMarker? marker)
@@ -75,6 +94,7 @@ public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntime
         if (!Liveness.IsAlive(marker) || _activeMarkers.Contains(marker))
             return;
         _activeMarkers.Add(marker);
+        marker.Veil(_veiled);
         if (marker.MarkerID is not { } id || !_guidance.IsMarkerVisible(id))
             return;
         marker.Activate(true);

@@ -70,6 +70,9 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     [RuntimeOnly]
     private bool _drawnOnTop;
 
+    [RuntimeOnly]
+    private bool _veiled;
+
     /// <summary>The id guidance rules name: the item id of an item marker, the quest id otherwise.</summary>
     public string? MarkerID => markerType == QuestMarkerType.Item ? itemID : questID;
     public string? QuestID => questID;
@@ -87,6 +90,19 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         var heavy = GetComponentInParent<HeavyCarryItem>(includeInactive: true);
         active = isActive && !(Liveness.IsAlive(heavy) && heavy.IsPlacedInSlot);
         Object.SetActive(active);
+    }
+
+    /// <summary>Whether the marker is kept from view while it stays on, as while a puzzle's close view is up.</summary>
+    public bool IsVeiled => _veiled;
+
+    /// <summary>Keeps the marker's icon from view, or shows it again, without switching the marker.</summary>
+    public void Veil(bool veiled)
+    {
+        if (_veiled == veiled)
+            return;
+        _veiled = veiled;
+        foreach (var renderer in Object.GetComponentsInChildren<Renderer>(includeInactive: true))
+            renderer.Enabled = !veiled;
     }
 
     /// <summary>Projects through the player's camera and initialises the anchor.</summary>
