@@ -76,6 +76,10 @@ public sealed class ParticleSystem : Renderer
 
     public bool PlayOnEnable { get; set; } = true;
 
+    /// <summary>A looping emitter starts as if it had already run one particle lifetime, so weather is spread out from its first frame.</summary>
+    /// <remarks>Without it, the first second shows every flake still close to the point it came from.</remarks>
+    public bool Prewarm { get; set; }
+
     /// <summary>Blends additively (glow) when true, else by alpha.</summary>
     public bool Additive { get; set; } = true;
 
@@ -95,6 +99,8 @@ public sealed class ParticleSystem : Renderer
     {
         IsPlaying = true;
         _playTime = 0f;
+        if (Prewarm && Looping)
+            Warm();
     }
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/> is set.</summary>
@@ -124,7 +130,7 @@ public sealed class ParticleSystem : Renderer
         _emitDebt += EmissionRate * seconds;
         var whole = (int)_emitDebt;
         _emitDebt -= whole;
-        Emit(whole);
+        EmitAcross(whole, seconds);
         if (!Looping && _playTime >= Duration)
             IsPlaying = false;
     }
@@ -146,6 +152,29 @@ public sealed class ParticleSystem : Renderer
         for (var i = 1; i < Count; i++)
             box = box.Encapsulate(_particles[i].Position);
         return box.Expand(StartSize * MathF.Max(1f, EndSizeFactor));
+    }
+
+    /// <summary>Runs one particle lifetime of emission in short steps, as if the emitter had been playing all along.</summary>
+    private void Warm()
+    {
+        const float step = 1f / 30f;
+        for (var left = StartLifetime; left > 0f; left -= step)
+            Simulate(MathF.Min(step, left));
+        _playTime = 0f;
+    }
+
+    /// <summary>Emits particles born evenly over the last <paramref name="seconds"/>, each moved on by its own age, so a long frame gives no clump.</summary>
+    private void EmitAcross(int count, float seconds)
+    {
+        for (var i = 0; i < count && Count < _particles.Length; i++)
+        {
+            var particle = Spawn();
+            var age = seconds * (i + 0.5f) / count;
+            particle.Age = age;
+            particle.Position += particle.Velocity * age + new Vector3(0f, 0.5f * Gravity * age * age, 0f);
+            particle.Velocity += new Vector3(0f, Gravity * age, 0f);
+            _particles[Count++] = particle;
+        }
     }
 
     private void Age(float seconds)

@@ -143,6 +143,48 @@ public sealed class RenderAssetTests
     }
 
     [Fact]
+    public void Prewarmed_snow_is_spread_out_from_its_first_frame_and_a_long_frame_throws_no_clump()
+    {
+        using var world = new World(seed: 3);
+        static ParticleSystem Snow(World world, string name)
+        {
+            var snow = new SceneObject(world, name).AddComponent<ParticleSystem>();
+            snow.Seed = 5;
+            snow.EmissionRate = 40f;
+            snow.StartLifetime = 4f;
+            snow.StartSpeed = 2f;
+            snow.ConeAngle = 150f;
+            snow.Stop(clear: true);
+            return snow;
+        }
+
+        var warm = Snow(world, "warm");
+        warm.Prewarm = true;
+        warm.Play();
+        Assert.InRange(warm.Count, 150, 161);
+        var nearBirth = 0;
+        foreach (var flake in warm.Particles)
+            if (flake.Position.Length() < 1f)
+                nearBirth++;
+        Assert.InRange(nearBirth, 0, warm.Count / 5);
+
+        var cold = Snow(world, "cold");
+        cold.Play();
+        Assert.Equal(0, cold.Count);
+        cold.Simulate(0.5f);
+        Assert.Equal(20, cold.Count);
+        float nearest = float.MaxValue,
+            furthest = 0f;
+        foreach (var flake in cold.Particles)
+        {
+            nearest = MathF.Min(nearest, flake.Position.Length());
+            furthest = MathF.Max(furthest, flake.Position.Length());
+        }
+        Assert.InRange(nearest, 0f, 0.2f);
+        Assert.InRange(furthest, 0.8f, 1f);
+    }
+
+    [Fact]
     public void A_line_and_a_sprite_have_bounds_from_their_points_and_picture()
     {
         using var world = new World();
