@@ -22,7 +22,6 @@ internal sealed class LayerTree
 {
     private readonly PhysicsWorld _physics;
     private int[] _masks = new int[256];
-    private int[] _order = new int[256];
     private int[] _stack = new int[64];
     private int _treeChanges = -1;
     private int _layerChanges = -1;
@@ -131,8 +130,8 @@ internal sealed class LayerTree
         }
     }
 
-    // Children come after their parent in a walk from the root, so reading the walk backwards settles each node's
-    // children before the node.
+    // Each shape's layer is carried up through its parents until one already has it, and then so do all above: a
+    // pass along the node array, not a walk of the tree, with few climbs past the first shapes of each layer.
     private void Refresh()
     {
         var layerChanges = _physics.LayerChanges;
@@ -140,37 +139,19 @@ internal sealed class LayerTree
             return;
         _treeChanges = _physics.TreeChanges;
         _layerChanges = layerChanges;
-        var tree = Tree;
-        var root = tree.Root;
-        if (root < 0)
-            return;
-        var nodes = tree.Nodes;
+        var nodes = Tree.Nodes;
         if (_masks.Length < nodes.Length)
-        {
             _masks = new int[nodes.Length * 2];
-            _order = new int[nodes.Length * 2];
-        }
-        var count = 0;
-        var top = Push(0, root);
-        while (top > 0)
+        Array.Clear(_masks, 0, nodes.Length);
+        for (var index = 0; index < nodes.Length; index++)
         {
-            var index = _stack[--top];
-            _order[count++] = index;
             ref readonly var node = ref nodes[index];
-            if (node.Proxy is not null)
+            if (node.Proxy is not { } leaf || QueryRunner.OwnerOf(leaf) is not { } owner)
                 continue;
-            top = Push(top, node.Left);
-            top = Push(top, node.Right);
-        }
-        for (var i = count - 1; i >= 0; i--)
-        {
-            var index = _order[i];
-            ref readonly var node = ref nodes[index];
-            _masks[index] = node.Proxy is { } leaf
-                ? QueryRunner.OwnerOf(leaf) is { } owner
-                    ? 1 << owner.Object.Layer
-                    : 0
-                : _masks[node.Left] | _masks[node.Right];
+            var layer = 1 << owner.Object.Layer;
+            _masks[index] = layer;
+            for (var parent = node.Parent; parent >= 0 && (_masks[parent] & layer) == 0; parent = nodes[parent].Parent)
+                _masks[parent] |= layer;
         }
     }
 
