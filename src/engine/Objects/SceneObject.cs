@@ -48,7 +48,15 @@ public sealed class SceneObject : IMortal
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        set
+        {
+            if (value is < 0 or >= 32)
+                throw new ArgumentOutOfRangeException(nameof(value));
+            if (value == _layer)
+                return;
+            _layer = value;
+            World.NoteLayerChange();
+        }
     }
 
     public Transform Transform { get; }

@@ -51,6 +51,11 @@ public sealed class World : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>Counts changes of any object's layer, so what physics keeps by layer knows when to read them again.</summary>
+    internal int LayerChanges { get; private set; }
+
+    internal void NoteLayerChange() => LayerChanges++;
+
     /// <summary>False headless; the desktop host sets it while a window shows the world.</summary>
     public bool IsPresented { get; set; }
 

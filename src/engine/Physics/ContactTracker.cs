@@ -95,7 +95,7 @@ internal sealed class ContactTracker
         shape.CalculateBoundingBox(in orientation, in position, out var bounds);
         // Most of what a trigger's box reaches in a crowd (the walkers' bodies beside it) is on a layer it never meets.
         var meets = _physics.Layers.CollisionMaskOf(trigger.Object.Layer) & trigger.TriggerMask;
-        using var candidates = _physics.Queries.Candidates(bounds);
+        using var candidates = _physics.Queries.Candidates(bounds, meets);
         for (var i = 0; i < candidates.Count; i++)
         {
             if (QueryRunner.OwnerOf(candidates[i]) is not { } owner || (meets & (1 << owner.Object.Layer)) == 0)

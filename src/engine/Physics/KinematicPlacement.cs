@@ -19,27 +19,30 @@ internal static class KinematicPlacement
     public const float Margin = 0.25f;
 
     /// <summary>Moves the body as assigning its pose would: its saved contacts dropped, awake next step.</summary>
-    public static void Place(JitterBody body, in JVector position, in JQuaternion orientation)
+    /// <returns>Whether any of its shapes was filed anew, which changes the tree.</returns>
+    public static bool Place(JitterBody body, in JVector position, in JQuaternion orientation)
     {
         body.Data.Position = position;
         body.Data.Orientation = orientation;
         body.ClearContactCache();
         body.SetActivationState(true);
         var tree = body.World.DynamicTree;
+        var refiled = false;
         foreach (var shape in body.Shapes)
-            Refile(tree, shape);
+            refiled |= Refile(tree, shape);
+        return refiled;
     }
 
-    private static void Refile(DynamicTree tree, RigidBodyShape shape)
+    private static bool Refile(DynamicTree tree, RigidBodyShape shape)
     {
         shape.UpdateWorldBoundingBox();
         var node = ((IDynamicTreeProxy)shape).NodePtr;
         if (node >= 0 && tree.Nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox))
-            return;
+            return false;
         if (shape is not IColliderShape owned)
         {
             tree.Update(shape);
-            return;
+            return true;
         }
         owned.FilingMargin = Margin;
         try
@@ -51,6 +54,7 @@ internal static class KinematicPlacement
             owned.FilingMargin = 0f;
         }
         shape.UpdateWorldBoundingBox();
+        return true;
     }
 
     /// <summary>Grows a box by a margin on every side, metres; what each owned shape's bounds go through.</summary>

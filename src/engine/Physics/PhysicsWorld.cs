@@ -197,6 +197,7 @@ public sealed class PhysicsWorld : IDisposable
     private void SyncEverything()
     {
         _structureChanged = false;
+        NoteTreeChange();
         TakeMoved();
         foreach (var body in _bodies)
             body.SyncFromTransform();
@@ -530,6 +531,14 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Makes the next sync revisit every collider (a size, a mass or an attachment changed).</summary>
     internal void MarkStructureChanged() => _structureChanged = true;
 
+    /// <summary>Counts what may have changed the broad phase's tree: steps, shapes filed anew, added or removed.</summary>
+    internal int TreeChanges { get; private set; }
+
+    /// <summary>Counts changes of any object's layer in the world.</summary>
+    internal int LayerChanges => _world.LayerChanges;
+
+    internal void NoteTreeChange() => TreeChanges++;
+
     internal void Register(Collider collider)
     {
         if (collider.Physics is not null)
@@ -602,6 +611,7 @@ public sealed class PhysicsWorld : IDisposable
             }
         if (body.Body is { } jitterBody)
             Jitter.Remove(jitterBody);
+        NoteTreeChange();
         body.Body = null;
         body.Physics = null;
         body.ClearPending();
@@ -656,6 +666,7 @@ public sealed class PhysicsWorld : IDisposable
             body.GuardPath(seconds);
             body.WriteBack();
         }
+        NoteTreeChange();
     }
 
     /// <summary>
@@ -731,6 +742,7 @@ public sealed class PhysicsWorld : IDisposable
     private void Rebuild(Collider collider, RigidBody? body, Vector3 scale)
     {
         _rebuiltInSync = true;
+        NoteTreeChange();
         RemoveShapes(collider);
         collider.ShapeDirty = false;
         collider.SyncedScale = scale;
@@ -765,7 +777,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Puts a collider's own body at its transform's pose; true when that moved it.</summary>
-    private static bool PlaceOwnBody(Collider collider, Vector3 scale)
+    private bool PlaceOwnBody(Collider collider, Vector3 scale)
     {
         var own = collider.OwnBody!;
         var position = collider.WorldCenter.ToJitter();
@@ -774,7 +786,8 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (own.Position == position && own.Orientation == rotation)
                 return false;
-            KinematicPlacement.Place(own, position, rotation);
+            if (KinematicPlacement.Place(own, position, rotation))
+                NoteTreeChange();
             return true;
         }
         var moved = false;
@@ -788,6 +801,9 @@ public sealed class PhysicsWorld : IDisposable
             own.Orientation = rotation;
             moved = true;
         }
+        // The library files a static body's shapes anew on every assignment of its pose.
+        if (moved)
+            NoteTreeChange();
         return moved;
     }
 
@@ -841,6 +857,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private void RemoveShapes(Collider collider)
     {
+        NoteTreeChange();
         foreach (var shape in collider.Shapes)
         {
             _shapesById.Remove(shape.ShapeId);

@@ -16,8 +16,8 @@ internal sealed class QueryRunner
 
     private readonly PhysicsWorld _physics;
     private readonly ProxyBuffer _candidates = new();
+    private readonly LayerTree _layerTree;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private int _mask;
@@ -26,8 +26,8 @@ internal sealed class QueryRunner
     public QueryRunner(PhysicsWorld physics)
     {
         _physics = physics;
+        _layerTree = new LayerTree(physics);
         _rayPre = proxy => Accepts(proxy);
-        _rayPost = result => result.Lambda > 0f;
         _sweepPre = proxy => Accepts(proxy);
         _sweepPost = result => result.Lambda > 0f;
     }
@@ -44,12 +44,14 @@ internal sealed class QueryRunner
         hit = default;
         if (!Prepare(ref direction, mask, triggers))
             return false;
-        var found = _physics.Jitter.DynamicTree.RayCast(
-            origin.ToJitter(),
-            direction.ToJitter(),
+        var rayOrigin = origin.ToJitter();
+        var rayDirection = direction.ToJitter();
+        var found = _layerTree.RayCast(
+            in rayOrigin,
+            in rayDirection,
             Limit(maxDistance),
+            mask,
             _rayPre,
-            _rayPost,
             out var proxy,
             out var normal,
             out var lambda
@@ -173,7 +175,7 @@ internal sealed class QueryRunner
         var position = origin.ToJitter();
         var sweep = direction.ToJitter();
         var bounds = SweptBounds(support, orientation, position, sweep * Math.Min(limit, Unbounded));
-        using var candidates = Candidates(bounds);
+        using var candidates = Candidates(bounds, mask);
         var count = 0;
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -213,7 +215,7 @@ internal sealed class QueryRunner
         var orientation = rotation.ToJitter();
         var position = center.ToJitter();
         var bounds = SweptBounds(support, orientation, position, JVector.Zero);
-        using var candidates = Candidates(bounds);
+        using var candidates = Candidates(bounds, mask);
         var count = 0;
         var any = false;
         for (var i = 0; i < candidates.Count; i++)
@@ -426,6 +428,15 @@ internal sealed class QueryRunner
             out normal,
             out lambda
         );
+    }
+
+    /// <summary>Finds tree shapes on the layers of <paramref name="mask"/> overlapping a world-space box, in the order <see cref="Candidates(in JBoundingBox)"/> gives them; dispose the lease when done, before the next query.</summary>
+    public CandidateLease Candidates(in JBoundingBox bounds, int mask)
+    {
+        var candidates = _candidates;
+        candidates.Clear();
+        _layerTree.Query(candidates, in bounds, mask);
+        return new CandidateLease(candidates);
     }
 
     /// <summary>Finds tree shapes overlapping a world-space box; dispose the lease when done, before the next query.</summary>

@@ -151,6 +151,7 @@ public sealed class RigidBody : Component, IPoseWatcher
                 return;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             Body.SetActivationState(true);
+            Physics?.NoteTreeChange();
             // The broad phase keeps no pairs between bodies that are not dynamic: refile the shapes to find them.
             if (!value)
                 foreach (var shape in Body.Shapes)
@@ -369,8 +370,13 @@ public sealed class RigidBody : Component, IPoseWatcher
         // Each assignment re-files the body's shapes in the broad phase, a walk of the tree and of every pair they
         // overlap, so a move and a turn are filed once, by the turn (a kinematic body only when it leaves its filed
         // box); an unchanged pose still wakes the body and drops its contacts, as any move of its transform does.
+        if (Body.MotionType != MotionType.Kinematic)
+            Physics?.NoteTreeChange();
         if (Body.MotionType == MotionType.Kinematic)
-            KinematicPlacement.Place(Body, position, rotation);
+        {
+            if (KinematicPlacement.Place(Body, position, rotation))
+                Physics?.NoteTreeChange();
+        }
         else if (Body.Orientation == rotation)
             Body.Position = position;
         else
