@@ -9,10 +9,11 @@ using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Scopes;
 
 namespace Rimehall.Game.Tests.Inventory;
 
-/// <summary>Stones thrown by the courier's own hands in the items room, at a thin board and at the room's back wall.</summary>
+/// <summary>Stones thrown by the courier's own hands and berries from the slingshot in the items room, at a thin board, at the room's back wall and at the floor.</summary>
 [Collection(InProcessGames.Name)]
 public sealed class ThrowAtWallTests
 {
@@ -24,91 +25,170 @@ public sealed class ThrowAtWallTests
     /// <summary>Where the board's face stands, clear of the room's walls.</summary>
     private const float BoardFace = 3f;
 
-    // Metres from the courier's middle to the face it throws at (the courier pressed up against it at 0.33), degrees
-    // the view is tilted (up is negative), and whether the face is the back wall rather than the board.
+    // What is thrown (a stone from the hand, a berry from the slingshot's pouch), metres from the courier's middle to
+    // the face it is thrown at (the courier pressed up against it at 0.33), degrees the view is tilted (up is
+    // negative), and whether the face is the back wall rather than the board. Wherever it leaves from, the throw
+    // never pushes the courier back.
     [Theory]
-    [InlineData(0.33f, 0f, false)]
-    [InlineData(0.33f, -30f, false)]
-    [InlineData(0.33f, 30f, false)]
-    [InlineData(0.33f, -30f, true)]
-    [InlineData(1.5f, 0f, false)]
-    [InlineData(1.5f, -30f, false)]
-    public void A_stone_thrown_at_a_wall_never_gets_past_its_face(float ahead, float pitch, bool backWall)
+    [InlineData("Stone", 0.33f, 0f, false)]
+    [InlineData("Stone", 0.33f, -30f, false)]
+    [InlineData("Stone", 0.33f, 30f, false)]
+    [InlineData("Stone", 0.33f, -30f, true)]
+    [InlineData("Stone", 1.5f, 0f, false)]
+    [InlineData("Stone", 1.5f, -30f, false)]
+    [InlineData("Slingshot", 0.33f, 0f, false)]
+    [InlineData("Slingshot", 0.33f, -30f, false)]
+    [InlineData("Slingshot", 0.33f, -60f, false)]
+    [InlineData("Slingshot", 0.33f, -30f, true)]
+    [InlineData("Slingshot", 1.5f, -30f, false)]
+    public void A_piece_thrown_at_a_wall_never_gets_past_its_face(
+        string itemID,
+        float ahead,
+        float pitch,
+        bool backWall
+    )
     {
-        var parts = HostParts.ForContent(RepositoryFolder.Content, typeof(ItemsShowcase).Assembly);
-        parts = parts with { Settings = new StartSceneSettings(parts.Settings, "items-test") };
-        using var host = new HeadlessHost(new() { Parts = parts }).Boot();
-        host.StepUntil(() => host.BootTask.IsCompleted, timeoutSeconds: 5);
-        var world = host.World;
-        var scene = world.Scenes.Find("items-test")!;
-        var showcase = scene.RootObjects.Single(o => o.Name == "Showcase").GetComponent<ItemsShowcase>()!;
-        host.StepUntil(() => showcase.Services is not null, timeoutSeconds: 5);
-        var services = showcase.Services!;
-        var storage = services.Resolve<InventoryStorage>();
-        var courier = services.Resolve<PlayerFactory>().PlayerCharacter.Transform;
+        using var room = new ItemsRoom();
         var face = backWall ? BackWallFace : BoardFace;
         if (!backWall)
-        {
-            var board = new SceneObject(world, "Board");
-            board.Transform.Position = new Vector3(-2f, 1.5f, face + BoardThickness / 2f);
-            board.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, BoardThickness);
-        }
-        services
-            .Resolve<IPlayerHandler>()
-            .SetPlayerPositionAndRotation(new Vector3(-2f, 0f, face - ahead), Quaternion.Identity);
-        Tilt(host, services.Resolve<ICameraLook>(), pitch);
-        storage.AddNewItem("Stone");
-        storage.SelectSlot(storage.Slots.First(slot => slot.ItemConfig?.ItemID == "Stone"));
-        Run(world, 20);
-        var axis = courier.Position.Z;
+            room.AddBoard(face);
+        room.Stand(face - ahead, pitch);
+        var axis = room.Courier.Position.Z;
         Assert.Equal(face - ahead, axis, 0.02f);
+        room.Select(itemID);
+        var before = room.Courier.Position;
 
-        Hold(host, Key.F, 2);
-        var stone = Thrown(world);
-        var start = stone.Transform.Position.Z;
+        room.Hold(Key.F, 2);
+        var piece = room.Thrown(itemID);
+        var start = piece.Position.Z;
         var farthest = start;
         for (var frame = 0; frame < 90; frame++)
         {
-            Run(world, 1);
-            farthest = MathF.Max(farthest, stone.Transform.Position.Z);
+            room.Run(1);
+            farthest = MathF.Max(farthest, piece.Position.Z);
         }
 
-        Assert.Equal(0, storage.GetItemCount("Stone"));
-        Assert.True(farthest < face, $"the stone thrown from {start} went past the face at {face} to {farthest}");
+        Assert.True(farthest < face, $"the {itemID} thrown from {start} went past the face at {face} to {farthest}");
         if (ahead > 1f)
             Assert.True(start > axis + 0.3f, $"a throw in the open left from {start}, not from the hand");
+        Assert.True(
+            Vector3.Distance(before, room.Courier.Position) < 0.002f,
+            $"the {itemID} thrown from {start} moved the courier from {before} to {room.Courier.Position}"
+        );
     }
 
-    // By mouse motion, as a player tilts the view: each move goes half the way, whatever the sensitivity, and the
-    // first motion after the cursor locks is dropped.
-    private static void Tilt(HeadlessHost host, ICameraLook look, float pitch)
+    // Thrown at the floor before the feet, with nothing ahead: the pouch and the hand dip into the courier's own
+    // body, and the piece falls out of it without shoving the courier.
+    [Theory]
+    [InlineData("Stone")]
+    [InlineData("Slingshot")]
+    public void A_piece_thrown_down_at_the_feet_leaves_the_courier_where_he_stands(string itemID)
     {
-        host.Devices.Mouse.QueueMotion(new Vector2(1f, 0f));
-        Run(host.World, 2);
-        for (var i = 0; i < 12; i++)
+        using var room = new ItemsRoom();
+        room.Stand(1f, 60f);
+        room.Select(itemID);
+        var before = room.Courier.Position;
+
+        room.Hold(Key.F, 2);
+        var piece = room.Thrown(itemID);
+        room.Run(60);
+
+        Assert.True(
+            Vector3.Distance(before, room.Courier.Position) < 0.002f,
+            $"the {itemID} moved the courier from {before} to {room.Courier.Position}"
+        );
+        Assert.True(piece.Position.Y < 0.3f, $"the {itemID} never fell to the floor: it is at {piece.Position}");
+    }
+
+    /// <summary>The items room with the courier in it, a throwable in hand and, if asked, a thin board to throw at.</summary>
+    private sealed class ItemsRoom : IDisposable
+    {
+        private readonly HeadlessHost _host;
+        private readonly Scope _services;
+
+        public ItemsRoom()
         {
-            host.Devices.Mouse.QueueMotion(new Vector2(0f, (((CameraLook)look).Pitch - pitch) * 3f));
-            Run(host.World, 2);
+            var parts = HostParts.ForContent(RepositoryFolder.Content, typeof(ItemsShowcase).Assembly);
+            parts = parts with { Settings = new StartSceneSettings(parts.Settings, "items-test") };
+            _host = new HeadlessHost(new() { Parts = parts }).Boot();
+            _host.StepUntil(() => _host.BootTask.IsCompleted, timeoutSeconds: 5);
+            var scene = World.Scenes.Find("items-test")!;
+            var showcase = scene.RootObjects.Single(o => o.Name == "Showcase").GetComponent<ItemsShowcase>()!;
+            _host.StepUntil(() => showcase.Services is not null, timeoutSeconds: 5);
+            _services = showcase.Services!;
+            Courier = _services.Resolve<PlayerFactory>().PlayerCharacter.Transform;
         }
-        Assert.Equal(pitch, ((CameraLook)look).Pitch, 0.5f);
-    }
 
-    private static Item Thrown(World world) =>
-        world
-            .Scenes.Survivors!.RootObjects.SelectMany(root => root.GetComponentsInChildren<Item>())
-            .Single(item => item.ConfigID == "Stone" && item.Transform.Parent is null);
+        public World World => _host.World;
 
-    private static void Hold(HeadlessHost host, Key key, int frames)
-    {
-        host.Devices.Keyboard.QueueKey(key, true);
-        Run(host.World, frames);
-        host.Devices.Keyboard.QueueKey(key, false);
-        Run(host.World, 1);
-    }
+        public Transform Courier { get; }
 
-    private static void Run(World world, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-            world.Step(1f / 60f);
+        public void AddBoard(float face)
+        {
+            var board = new SceneObject(World, "Board");
+            board.Transform.Position = new Vector3(-2f, 1.5f, face + BoardThickness / 2f);
+            board.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, BoardThickness);
+        }
+
+        public void Stand(float z, float pitch)
+        {
+            _services
+                .Resolve<IPlayerHandler>()
+                .SetPlayerPositionAndRotation(new Vector3(-2f, 0f, z), Quaternion.Identity);
+            Tilt(_services.Resolve<ICameraLook>(), pitch);
+        }
+
+        public void Select(string itemID)
+        {
+            var storage = _services.Resolve<InventoryStorage>();
+            storage.AddNewItem(itemID);
+            storage.SelectSlot(storage.Slots.First(slot => slot.ItemConfig?.ItemID == itemID));
+            Run(20);
+        }
+
+        /// <summary>The stone let go, or the berry the slingshot launched.</summary>
+        public Transform Thrown(string itemID)
+        {
+            var roots = World
+                .Scenes.Loaded.Append(World.Scenes.Survivors!)
+                .Distinct()
+                .SelectMany(scene => scene.RootObjects);
+            return itemID == "Slingshot"
+                ? roots.Single(root => root.ActiveInHierarchy && root.CompareTag("Projectile")).Transform
+                : roots
+                    .SelectMany(root => root.GetComponentsInChildren<Item>())
+                    .Single(item => item.ConfigID == itemID && item.Transform.Parent is null)
+                    .Transform;
+        }
+
+        // By mouse motion, as a player tilts the view: each move goes half the way, whatever the sensitivity, and the
+        // first motion after the cursor locks is dropped.
+        private void Tilt(ICameraLook look, float pitch)
+        {
+            _host.Devices.Mouse.QueueMotion(new Vector2(1f, 0f));
+            Run(2);
+            for (var i = 0; i < 12; i++)
+            {
+                _host.Devices.Mouse.QueueMotion(new Vector2(0f, (((CameraLook)look).Pitch - pitch) * 3f));
+                Run(2);
+            }
+            Assert.Equal(pitch, ((CameraLook)look).Pitch, 0.5f);
+        }
+
+        public void Hold(Key key, int frames)
+        {
+            _host.Devices.Keyboard.QueueKey(key, true);
+            Run(frames);
+            _host.Devices.Keyboard.QueueKey(key, false);
+            Run(1);
+        }
+
+        public void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+                World.Step(1f / 60f);
+        }
+
+        public void Dispose() => _host.Dispose();
     }
 }

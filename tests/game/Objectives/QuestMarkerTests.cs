@@ -115,6 +115,48 @@ public sealed class QuestMarkerTests : IDisposable
         Assert.Equal(1f, Vector3.Dot(down, _camera.Transform.Right), 3);
     }
 
+    // Behind the camera the marker lands on an edge, often the bottom one for a thing on the floor, where only its arrow
+    // tells it from a thing ahead and off to that side; the arrow curls the shorter way round.
+    [Theory]
+    [InlineData(2f, -1.5f, -5f, TurnRound.Right)]
+    [InlineData(-2f, -1.5f, -5f, TurnRound.Left)]
+    [InlineData(0.2f, -1.5f, -5f, TurnRound.Right)]
+    [InlineData(-6f, 0.5f, -1f, TurnRound.Left)]
+    [InlineData(40f, 0f, 5f, TurnRound.None)]
+    [InlineData(0f, -20f, 5f, TurnRound.None)]
+    [InlineData(0f, 0f, 5f, TurnRound.None)]
+    public void A_marker_for_a_thing_behind_curls_an_arrow_the_shorter_way_round(
+        float x,
+        float y,
+        float z,
+        TurnRound expected
+    )
+    {
+        var anchor = new SceneObject(_world, "Truck");
+        var marker = MakeMarker(anchor, "Truck");
+        var right = new SceneObject(_world, "TurnRight");
+        var left = new SceneObject(_world, "TurnLeft");
+        foreach (var arrow in new[] { right, left })
+        {
+            arrow.Transform.SetParent(marker.Transform, keepWorldPose: false);
+            arrow.SetActive(false);
+        }
+        (marker.turnRight, marker.turnLeft) = (right, left);
+        marker.Activate(true);
+        // First ahead, then where the case puts it, so an arrow shown once must also go again.
+        anchor.Transform.Position = new Vector3(-3f, -1f, -4f);
+        _world.Step(1f / 60f);
+        anchor.Transform.Position = new Vector3(x, y, z);
+        _world.Step(1f / 60f);
+
+        Assert.Equal(expected, marker.Turn);
+        Assert.Equal(expected == TurnRound.Right, right.ActiveSelf);
+        Assert.Equal(expected == TurnRound.Left, left.ActiveSelf);
+        var yawRight = MathF.Atan2(x, z) > 0f;
+        if (expected != TurnRound.None)
+            Assert.Equal(yawRight, expected == TurnRound.Right);
+    }
+
     [Fact]
     public void A_marker_on_the_edge_steps_in_off_the_hotbar_along_its_own_line_and_back_once_the_hotbar_hides()
     {

@@ -12,7 +12,8 @@ namespace CodeBase.Player.Body;
 /// clear of it. The sweep runs level with the point, from inside the body, so it never takes a piece below the
 /// floor; what lies below the feet is that floor, and what stands no higher than the piece's middle, a cart or a
 /// step, is what it is set down on, so it passes over that and lands on it. Where nothing is in the way the piece
-/// keeps the point exactly; where the piece has no room ahead at all, it is let go at the body's axis.
+/// keeps the point exactly; where the piece has no room ahead at all, it is let go at the body's axis. Either way it
+/// may lie within the body's capsule, which it then leaves without meeting (<see cref="ThrowerPassage"/>).
 /// </remarks>
 public static class DropClearance
 {
@@ -27,13 +28,33 @@ public static class DropClearance
     /// <summary>Clears a piece let go at <paramref name="socket"/>, whose way starts on its parent, the body.</summary>
     /// <remarks>A socket without a parent has no body to start from, so nothing is cleared.</remarks>
     /// <returns>True when the piece was moved.</returns>
-    public static bool ClearOfSocket(SceneObject piece, Transform socket) =>
-        socket.Parent is { } body && Clear(piece, body, socket.LocalPosition.Y);
+    public static bool ClearOfSocket(SceneObject piece, Transform socket)
+    {
+        if (socket.Parent is not { } body)
+            return false;
+        var moved = Clear(piece, body, socket.LocalPosition.Y);
+        PassOutOf(piece, body);
+        return moved;
+    }
 
     /// <summary>Clears a piece already placed where <paramref name="body"/> lets go of it, along a way level with the piece.</summary>
     /// <returns>True when the piece was moved.</returns>
-    public static bool ClearOfBody(SceneObject piece, Transform body) =>
-        Clear(piece, body, body.InverseTransformPoint(piece.Transform.Position).Y);
+    public static bool ClearOfBody(SceneObject piece, Transform body)
+    {
+        var moved = Clear(piece, body, body.InverseTransformPoint(piece.Transform.Position).Y);
+        PassOutOf(piece, body);
+        return moved;
+    }
+
+    // Kept on the near side of the wall, the piece lies within the body's own capsule, as it may with nothing in the
+    // way when the hand is low and close; it passes out of it instead of pushing the body back.
+    private static void PassOutOf(SceneObject piece, Transform body)
+    {
+        if (body.Object.GetComponentInParent<CapsuleController>() is not { } capsule)
+            return;
+        var passage = piece.GetComponent<ThrowerPassage>() ?? piece.AddComponent<ThrowerPassage>();
+        passage.Begin(capsule);
+    }
 
     // Moves the piece, already placed where it is let go, back towards the body's upright axis (its origin at the
     // feet) at the way's height, until it is clear of what stands between; true when it was moved. What stops the
@@ -57,6 +78,7 @@ public static class DropClearance
         var sweep = new Sweep(
             physics,
             colliders,
+            body,
             extents,
             rotation,
             way / length,
@@ -129,10 +151,11 @@ public static class DropClearance
         return mask;
     }
 
-    /// <summary>The piece's box swept along its way against what may stop it, leaving out the piece's own colliders.</summary>
+    /// <summary>The piece's box swept along its way against what may stop it, leaving out the piece's own colliders and what the body carries, as the slingshot a berry leaves.</summary>
     private readonly struct Sweep(
         PhysicsWorld physics,
         List<Collider> own,
+        Transform body,
         Vector3 extents,
         Quaternion rotation,
         Vector3 direction,
@@ -147,7 +170,7 @@ public static class DropClearance
             Span<Collider> touching = new Collider[BufferSize];
             var count = physics.OverlapBox(start, extents, rotation, touching, mask, TriggerMode.Ignore);
             for (var i = 0; i < count; i++)
-                if (!own.Contains(touching[i]))
+                if (!IsOwn(touching[i]))
                     return true;
             return false;
         }
@@ -160,12 +183,14 @@ public static class DropClearance
             var nearest = float.PositiveInfinity;
             top = float.PositiveInfinity;
             for (var i = 0; i < count; i++)
-                if (!own.Contains(hits[i].Collider) && hits[i].Distance < nearest)
+                if (!IsOwn(hits[i].Collider) && hits[i].Distance < nearest)
                 {
                     nearest = hits[i].Distance;
                     top = hits[i].Collider.Bounds.Max.Y;
                 }
             return nearest;
         }
+
+        private bool IsOwn(Collider collider) => own.Contains(collider) || collider.Transform.IsChildOf(body);
     }
 }

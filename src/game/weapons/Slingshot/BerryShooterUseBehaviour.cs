@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Inventory.Selectable;
+using CodeBase.Player.Body;
 using CodeBase.Utility.Logging;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
@@ -13,7 +14,8 @@ namespace CodeBase.Weapons.Slingshot;
 /// <remarks>
 /// The behaviour owns its projectiles: made on demand from the prototype, back in the pool
 /// <see cref="ProjectileLifetimeSeconds"/> after their shot whether or not the slingshot is still held, and destroyed
-/// when the behaviour is re-initialized, released or destroyed. One lifetime source per ownership cancels every pending
+/// when the behaviour is re-initialized, released or destroyed. A berry leaves from the courier's side of a wall the
+/// pouch reaches past and passes out of the courier's body (<see cref="DropClearance"/>). One lifetime source per ownership cancels every pending
 /// return at once, so no timer touches the pool of a later ownership. It deals no damage itself.
 /// </remarks>
 public sealed class BerryShooterUseBehaviour : ItemUseBehaviour
@@ -130,6 +132,7 @@ public sealed class BerryShooterUseBehaviour : ItemUseBehaviour
         if (!Liveness.IsAlive(projectile) || lifetime != _projectileLifetime)
             return true;
         projectile.Object.SetActive(true);
+        ClearOfThrower(projectile);
         projectile.AddForce(shootPoint.Forward * shootForce, ForceKind.Impulse);
         _ = ReturnLaterAsync(projectile, lifetime.Token);
         Play(shootClip);
@@ -204,6 +207,16 @@ public sealed class BerryShooterUseBehaviour : ItemUseBehaviour
         audioSource.Stop();
         audioSource.Clip = clip;
         audioSource.Play();
+    }
+
+    // The pouch reaches past a wall the courier is pressed against, or dips into the courier's own body when the view
+    // is turned down: the berry leaves from the courier's side of the wall and passes out of the body.
+    private void ClearOfThrower(RigidBody projectile)
+    {
+        if (shootPoint!.Object.GetComponentInParent<CapsuleController>() is not { } thrower)
+            return;
+        if (DropClearance.ClearOfBody(projectile.Object, thrower.Transform))
+            projectile.Position = projectile.Transform.Position;
     }
 
     private RigidBody TakeProjectile()

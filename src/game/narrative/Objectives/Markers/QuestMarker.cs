@@ -14,7 +14,9 @@ namespace CodeBase.Quests.Objectives;
 /// runs after the frame's updates while the marker is on; viewport units go from 0 to 1 across the screen.
 /// So that it reads at a glance at any distance, the marker faces the screen, keeps one height on it and is drawn over
 /// walls. Its icon is built with its tip at the marker's origin: on screen the tip points down at the anchor, on the
-/// screen's edge it turns to point out towards it.
+/// screen's edge it turns to point out towards it. An anchor behind the camera lands on an edge as well, often the
+/// bottom one, where the icon alone would read as "down there": there an arrow curls round the icon, the shorter way
+/// to turn round to it.
 /// </remarks>
 public sealed class QuestMarker : AutoRegisterBehaviour
 {
@@ -28,6 +30,9 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     // along the icon's axis, and its half width across it.
     private const float BodyCentre = 0.64f;
     private const float BodyHalfWidth = 0.46f;
+
+    // Half the width of the icon with its turning arrow round the body, in icon heights.
+    private const float TurnHalfWidth = 0.62f;
 
     // How far an edge marker steps in towards the centre, in icon heights, while the HUD covers it; the steps stop
     // well short of the centre, where a marker on the edge would no longer read as pointing out.
@@ -47,6 +52,12 @@ public sealed class QuestMarker : AutoRegisterBehaviour
 
     /// <summary>The icon's own height, in metres at a scale of one.</summary>
     internal float iconHeight = 1f;
+
+    /// <summary>The arrow shown round the icon on the edge while the anchor is behind the camera and to its right; optional.</summary>
+    internal SceneObject? turnRight;
+
+    /// <summary>The same for an anchor behind the camera and to its left; optional.</summary>
+    internal SceneObject? turnLeft;
 
     [RuntimeOnly]
     private Camera? _camera;
@@ -91,6 +102,9 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         active = isActive && !(Liveness.IsAlive(heavy) && heavy.IsPlacedInSlot);
         Object.SetActive(active);
     }
+
+    /// <summary>Which way the marker's arrow says to turn round to its anchor behind the camera, or none while the anchor is ahead.</summary>
+    public TurnRound Turn { get; private set; }
 
     /// <summary>Whether the marker is kept from view while it stays on, as while a puzzle's close view is up.</summary>
     public bool IsVeiled => _veiled;
@@ -164,6 +178,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         if (viewport.Z > 0 && viewport.X is >= 0 and <= 1 && viewport.Y is >= 0 and <= 1)
         {
             PlaceAt(_originalWorldPos);
+            ShowTurn(TurnRound.None);
             ShowIcon(_camera, pointing: null);
             return;
         }
@@ -173,7 +188,13 @@ public sealed class QuestMarker : AutoRegisterBehaviour
                 Transform.Position = kept;
             return;
         }
-        var edge = KeepOffHud(onEdge, UiSystem.Of(World));
+        // Mirrored, the edge lies on the side of the shorter turn.
+        var turn =
+            viewport.Z >= 0 ? TurnRound.None
+            : onEdge.X >= 0.5f ? TurnRound.Right
+            : TurnRound.Left;
+        ShowTurn(turn);
+        var edge = KeepOffHud(onEdge, UiSystem.Of(World), turn == TurnRound.None ? BodyHalfWidth : TurnHalfWidth);
         var origin = _camera.Transform.Position;
         var ray = _camera.ViewportToWorldPoint(new Vector3(edge, 1f)) - origin;
         var length = ray.Length();
@@ -183,7 +204,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
 
     /// <summary>Moves an edge point in along its line from the screen's centre until the icon there covers no HUD box, so that the hotbar or a readout never hides it and it still points the same way.</summary>
     /// <returns>The point itself when nothing covers it, or when every step in stays covered.</returns>
-    private Vector2 KeepOffHud(Vector2 edge, UiSystem ui)
+    private Vector2 KeepOffHud(Vector2 edge, UiSystem ui, float halfWidth)
     {
         var screen = ui.ScreenSize;
         var outward = (edge - new Vector2(0.5f)) * screen;
@@ -195,17 +216,17 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         for (var travelled = 0f; travelled <= length * HudReach; travelled += HudStep * icon)
         {
             var tip = screen / 2f + direction * (length - travelled);
-            if (!ui.OverlapsKeepClear(BodyAt(tip, direction, icon)))
+            if (!ui.OverlapsKeepClear(BodyAt(tip, direction, icon, halfWidth)))
                 return tip / screen;
         }
         return edge;
     }
 
     // The body lies inward of the tip, as the icon points out along the direction.
-    private static UiRectangle BodyAt(Vector2 tip, Vector2 outward, float icon)
+    private static UiRectangle BodyAt(Vector2 tip, Vector2 outward, float icon, float halfWidth)
     {
         var centre = tip - outward * BodyCentre * icon;
-        var half = BodyHalfWidth * icon;
+        var half = halfWidth * icon;
         return new UiRectangle(centre.X - half, centre.Y - half, 2f * half, 2f * half);
     }
 
@@ -223,6 +244,17 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         var scale = visibleHeight * screenHeight / iconHeight;
         var parent = Transform.Parent?.LossyScale ?? Vector3.One;
         Transform.LocalScale = new Vector3(scale / parent.X, scale / parent.Y, scale / parent.Z);
+    }
+
+    private void ShowTurn(TurnRound turn)
+    {
+        if (turn == Turn)
+            return;
+        Turn = turn;
+        if (Liveness.IsAlive(turnRight))
+            turnRight.SetActive(turn == TurnRound.Right);
+        if (Liveness.IsAlive(turnLeft))
+            turnLeft.SetActive(turn == TurnRound.Left);
     }
 
     private void DrawOnTop()
