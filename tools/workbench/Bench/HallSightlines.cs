@@ -278,7 +278,7 @@ public static class HallSightlines
             new("strongbox", At("PuzzleMarks/BeforeStrongbox")),
             new("window oil crate", At("PuzzleMarks/BeforeWindowCrate")),
             new("trolley", At("PuzzleMarks/BeforeTrolley")),
-            new("chest oil crate", At("PuzzleMarks/BeforeChestCrate")),
+            new("bench oil crate", At("PuzzleMarks/BeforeBenchCrate")),
             new("stove", At("PuzzleMarks/ByStove")),
             new("servants' nook", At("PuzzleMarks/BeforeServants")),
             new("brass key, desk's left end", At("PuzzleMarks/BeforeKey")),
@@ -401,7 +401,9 @@ public static class HallSightlines
     private static List<Leg> Legs(BenchGame game, List<Spot> spots)
     {
         Vector3 Of(string name) =>
-            spots.First(spot => spot.Name == name || spot.Name.StartsWith(name + ",", StringComparison.Ordinal)).Position;
+            spots
+                .First(spot => spot.Name == name || spot.Name.StartsWith(name + ",", StringComparison.Ordinal))
+                .Position;
         (string From, string To)[] order =
         [
             ("guest book", "candle"),
@@ -410,14 +412,17 @@ public static class HallSightlines
             ("note", "brass key"),
             ("brass key", "service door"),
             ("window oil crate", "trolley"),
-            ("chest oil crate", "trolley"),
+            ("bench oil crate", "trolley"),
         ];
         var navigation = NavigationSystem.For(game.World);
         var legs = new List<Leg>();
         foreach (var (from, to) in order)
         {
             var path = new NavPath();
-            if (!navigation.CalculatePath(Of(from), Of(to), NavQueryFilter.AllAreas, path) || path.Status != NavPathStatus.Complete)
+            if (
+                !navigation.CalculatePath(Of(from), Of(to), NavQueryFilter.AllAreas, path)
+                || path.Status != NavPathStatus.Complete
+            )
                 throw new InvalidOperationException($"no way on the floor from the {from} to the {to}");
             legs.Add(new Leg($"{from} -> {to}", path.Corners.ToArray()));
         }

@@ -29,7 +29,7 @@ public sealed class LodgeHallReachTests
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
         // The crates go off to the trolley in play, opening what they stood in.
-        foreach (var crate in new[] { "OilCrateChest", "OilCrateWindow" })
+        foreach (var crate in new[] { "OilCrateBench", "OilCrateWindow" })
             level.World.Scenes.Find("lodge-env")!.RootObjects.First(root => root.Name == crate).SetActive(false);
         level.Run(0.1f);
         var physics = PhysicsWorld.Of(level.World);
@@ -70,7 +70,10 @@ public sealed class LodgeHallReachTests
     /// <summary>The cells of the hall a courier's body reaches from the start corner, stepping a cell at a time.</summary>
     private static IEnumerable<(int X, int Z)> Walkable(Func<int, int, bool> free)
     {
-        const int minX = -50, maxX = 50, minZ = 0, maxZ = 80;
+        const int minX = -50,
+            maxX = 50,
+            minZ = 0,
+            maxZ = 80;
         var start = ((int)MathF.Round(Start.X / Cell), (int)MathF.Round(Start.Z / Cell));
         var seen = new HashSet<(int, int)> { start };
         var open = new Queue<(int X, int Z)>([start]);
