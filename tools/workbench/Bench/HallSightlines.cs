@@ -3,6 +3,7 @@ using System.Numerics;
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Perception;
 using CodeBase.Npc.SafeZones;
+using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Physics;
 
 namespace Rimehall.Workbench.Bench;
@@ -88,6 +89,11 @@ public static class HallSightlines
         {
             Description = "Keep him on the patrol he walks after a catch or a search instead of his work round.",
         };
+        var walks = new Option<bool>("--walks")
+        {
+            Description =
+                "Walk couriers between the spots in the order the hints give them, one setting off every few seconds, and count who is seen on the way.",
+        };
         var command = new Command(
             "sightlines",
             "Measure how long the Lodge hall's task spots stay out of the Steward's sight."
@@ -97,6 +103,7 @@ public static class HallSightlines
             minutes,
             seed,
             patrol,
+            walks,
             at,
         };
         command.SetAction(result =>
@@ -105,13 +112,14 @@ public static class HallSightlines
                 result.GetValue(minutes),
                 result.GetValue(seed),
                 result.GetValue(patrol),
+                result.GetValue(walks),
                 result.GetValue(at) ?? []
             )
         );
         return command;
     }
 
-    private static int Run(string difficulty, float minutes, int seed, bool patrol, string[] at)
+    private static int Run(string difficulty, float minutes, int seed, bool patrol, bool walks, string[] at)
     {
         using var game = new BenchGame(seed);
         game.Play("into the hall", IntoTheHall(difficulty));
@@ -129,6 +137,8 @@ public static class HallSightlines
             var xz = place.Split(',').Select(float.Parse).ToArray();
             spots.Add(new Spot($"at {place}", new Vector3(xz[0], 0, xz[1])));
         }
+        var legs = walks ? Legs(game, spots) : [];
+        var desk = game.FindObject("DeskPoint")!.Transform.Position;
         var states = new Dictionary<NpcStateId, float>();
         var watched = 0f;
         var dt = game.FrameSeconds;
@@ -141,6 +151,18 @@ public static class HallSightlines
                 npc.RequestState(NpcStateId.Patrol);
             states[state] = states.GetValueOrDefault(state) + dt;
             var head = steward.Transform.Position + new Vector3(0, StewardHeadHeight, 0);
+            var settledAway =
+                state == NpcStateId.Working && Vector3.Distance(steward.Transform.Position, desk) > CloseDistance;
+            foreach (var leg in legs)
+                leg.Step(
+                    dt,
+                    feet => Sees(physics, sightMask, eyes, feet, StandingHeight),
+                    steward.Transform.Position,
+                    feet => Clear(physics, sightMask, feet + new Vector3(0, 1.6f, 0), head),
+                    settledAway
+                );
+            if (walks)
+                continue;
             foreach (var spot in spots)
             {
                 var distance = Vector3.Distance(steward.Transform.Position, spot.Position);
@@ -159,6 +181,18 @@ public static class HallSightlines
             $"{difficulty}{(patrol ? ", on patrol" : "")}: {watched:0} s watched; sight {eyes.radius:0.0} m, cone {eyes.viewAngle:0} deg; states "
                 + string.Join(", ", states.OrderByDescending(s => s.Value).Select(s => $"{s.Key} {s.Value:0}s"))
         );
+        if (walks)
+        {
+            Console.WriteLine(
+                $"| walk (standing, {WalkSpeed} m/s, one setting off every {WalkInterval:0} s) | metres | walks | seen on the way | of them warned | of them within {CloseDistance} m | where (metre squares x,z) | set off as he settles to work away from the desk: walks, seen, within {CloseDistance} m |"
+            );
+            Console.WriteLine("|---|---|---|---|---|---|---|---|");
+            foreach (var leg in legs)
+                Console.WriteLine(
+                    $"| {leg.Name} | {leg.Length:0.0} | {leg.Walks} | {leg.Seen} | {leg.Warned} | {leg.Close} | {leg.Where} | {leg.CuedWalks}, {leg.CuedSeen}, {leg.CuedClose} |"
+                );
+            return 0;
+        }
         Console.WriteLine(
             "| spot | standing: unseen s/min, longest s, median s, windows >= 8/12 s a minute, warned/sightings, sightings within 2.5 m | crouched: the same |"
         );
@@ -244,7 +278,7 @@ public static class HallSightlines
             new("strongbox", At("PuzzleMarks/BeforeStrongbox")),
             new("window oil crate", At("PuzzleMarks/BeforeWindowCrate")),
             new("trolley", At("PuzzleMarks/BeforeTrolley")),
-            new("stove oil crate", At("PuzzleMarks/BeforeStoveCrate")),
+            new("bench oil crate", At("PuzzleMarks/BeforeBenchCrate")),
             new("stove", At("PuzzleMarks/ByStove")),
             new("servants' nook", At("PuzzleMarks/BeforeServants")),
             new("brass key, desk's left end", At("PuzzleMarks/BeforeKey")),
@@ -255,6 +289,144 @@ public static class HallSightlines
             new("service door", At("ServiceDoorEntrance")),
             new("wardrobe", At("WardrobeHide/Exit")),
         ];
+    }
+
+    /// <summary>Metres a second a courier walks upright.</summary>
+    private const float WalkSpeed = 3.5f;
+
+    /// <summary>Seconds between two couriers setting off on the same walk.</summary>
+    private const float WalkInterval = 2f;
+
+    /// <summary>One way between two spots, along the floor's mesh, walked over and over by couriers in thought.</summary>
+    private sealed class Leg(string name, Vector3[] corners)
+    {
+        private readonly List<(float Travelled, float InView, bool Cued)> _walkers = [];
+        private float _sinceStart = WalkInterval;
+        private bool _wasSettledAway;
+
+        public string Name { get; } = name;
+        public float Length { get; } = corners.Zip(corners.Skip(1), Vector3.Distance).Sum();
+        public int Walks { get; private set; }
+        public int Seen { get; private set; }
+        public int Warned { get; private set; }
+        public int Close { get; private set; }
+
+        /// <summary>Walks set off on the cue a player can read: the moment he settles to work away from his desk.</summary>
+        public int CuedWalks { get; private set; }
+        public int CuedSeen { get; private set; }
+        public int CuedClose { get; private set; }
+
+        /// <summary>Where the close sightings came, by metre square of the floor, most first.</summary>
+        public string Where =>
+            string.Join(
+                " ",
+                _close.OrderByDescending(c => c.Value).Take(3).Select(c => $"({c.Key.X},{c.Key.Z})x{c.Value}")
+            );
+
+        private readonly Dictionary<(int X, int Z), int> _close = [];
+
+        public void Step(
+            float dt,
+            Func<Vector3, bool> sees,
+            Vector3 steward,
+            Func<Vector3, bool> inView,
+            bool settledAway
+        )
+        {
+            _sinceStart += dt;
+            if (_sinceStart >= WalkInterval)
+            {
+                _sinceStart = 0;
+                _walkers.Add((0f, 0f, false));
+            }
+            if (settledAway && !_wasSettledAway)
+                _walkers.Add((0f, 0f, true));
+            _wasSettledAway = settledAway;
+            for (var i = _walkers.Count - 1; i >= 0; i--)
+            {
+                var (travelled, seenFor, cued) = _walkers[i];
+                travelled += WalkSpeed * dt;
+                if (travelled >= Length)
+                {
+                    if (cued)
+                        CuedWalks++;
+                    else
+                        Walks++;
+                    _walkers.RemoveAt(i);
+                    continue;
+                }
+                var feet = At(travelled);
+                if (sees(feet) && cued)
+                {
+                    CuedWalks++;
+                    CuedSeen++;
+                    if (Vector3.Distance(steward, feet) < CloseDistance)
+                        CuedClose++;
+                    _walkers.RemoveAt(i);
+                    continue;
+                }
+                if (sees(feet))
+                {
+                    Walks++;
+                    Seen++;
+                    if (seenFor >= WarningSeconds)
+                        Warned++;
+                    if (Vector3.Distance(steward, feet) < CloseDistance)
+                    {
+                        Close++;
+                        var cell = ((int)MathF.Floor(feet.X), (int)MathF.Floor(feet.Z));
+                        _close[cell] = _close.GetValueOrDefault(cell) + 1;
+                    }
+                    _walkers.RemoveAt(i);
+                    continue;
+                }
+                _walkers[i] = (travelled, inView(feet) ? seenFor + dt : 0, cued);
+            }
+        }
+
+        private Vector3 At(float travelled)
+        {
+            for (var i = 1; i < corners.Length; i++)
+            {
+                var piece = Vector3.Distance(corners[i - 1], corners[i]);
+                if (travelled <= piece)
+                    return Vector3.Lerp(corners[i - 1], corners[i], travelled / piece);
+                travelled -= piece;
+            }
+            return corners[^1];
+        }
+    }
+
+    /// <summary>The walks a courier makes from spot to spot in the order the hints send them, and the two loads to the trolley.</summary>
+    private static List<Leg> Legs(BenchGame game, List<Spot> spots)
+    {
+        Vector3 Of(string name) =>
+            spots
+                .First(spot => spot.Name == name || spot.Name.StartsWith(name + ",", StringComparison.Ordinal))
+                .Position;
+        (string From, string To)[] order =
+        [
+            ("guest book", "candle"),
+            ("candle", "stove"),
+            ("stove", "note"),
+            ("note", "brass key"),
+            ("brass key", "service door"),
+            ("window oil crate", "trolley"),
+            ("bench oil crate", "trolley"),
+        ];
+        var navigation = NavigationSystem.For(game.World);
+        var legs = new List<Leg>();
+        foreach (var (from, to) in order)
+        {
+            var path = new NavPath();
+            if (
+                !navigation.CalculatePath(Of(from), Of(to), NavQueryFilter.AllAreas, path)
+                || path.Status != NavPathStatus.Complete
+            )
+                throw new InvalidOperationException($"no way on the floor from the {from} to the {to}");
+            legs.Add(new Leg($"{from} -> {to}", path.Corners.ToArray()));
+        }
+        return legs;
     }
 
     private static string IntoTheHall(string difficulty)

@@ -86,6 +86,7 @@ public sealed class CaptureSystem(
         handler.DisableNpc();
         OnCaptureStarted?.Invoke();
         _lifeCount--;
+        LogCatch(handler);
         await ChangeStateAsync(true, token);
         if (_lifeCount > 0)
             await HandleCaughtWithRemainingLives(handler, token);
@@ -93,6 +94,15 @@ public sealed class CaptureSystem(
             await HandleCaughtWithRewardOffer(handler, token);
         else
             await HandleCaughtGameOver(handler, token);
+    }
+
+    // One line a spent life, so a play's log accounts for every chance, also those the player did not see go.
+    private void LogCatch(OnPlayerCaughtHandler handler)
+    {
+        var caught = handler.IsCompanionCapture ? "the companion" : "the courier";
+        var captor = handler.Captor?.Object.Name ?? "an enemy";
+        var lives = _lifeCount == 1 ? "1 life" : $"{_lifeCount} lives";
+        World.Current.Log.Info($"Catch of {caught} by {captor}: {lives} left");
     }
 
     private async Task ChangeStateAsync(bool captured, CancellationToken token)

@@ -219,6 +219,29 @@ public sealed class CaptureSystemTests
     }
 
     [Fact]
+    public void Every_spent_life_is_logged_with_who_was_caught_by_whom_and_the_lives_left()
+    {
+        using var rig = new CaptureRig(lives: 3);
+
+        rig.Catch(kind: NpcTargetKind.Companion);
+        rig.Seconds(6f);
+        rig.Catch();
+        rig.Seconds(6f);
+        rig.Catch();
+        rig.Seconds(3f);
+
+        Assert.Equal(
+            [
+                "Catch of the companion by Steward: 2 lives left",
+                "Catch of the courier by Steward: 1 life left",
+                "Catch of the courier by Steward: 0 lives left",
+            ],
+            rig.Content.World.Log.Entries.Where(entry => entry.Message.StartsWith("Catch of", StringComparison.Ordinal))
+                .Select(entry => entry.Message)
+        );
+    }
+
+    [Fact]
     public void A_caught_companion_plays_its_own_clip_camera_and_line_for_the_longer_of_them_then_lets_go_and_is_reset()
     {
         using var rig = new CaptureRig(lives: 2);
