@@ -35,6 +35,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private static readonly int NormalMapId = ShaderProperty.ToId(Material.NormalMapProperty);
     private static readonly int EmissionId = ShaderProperty.ToId("_EmissionColor");
     private static readonly int SmoothnessId = ShaderProperty.ToId("_Smoothness");
+    private static readonly int MetallicId = ShaderProperty.ToId("_Metallic");
     private static readonly int TextureScaleId = ShaderProperty.ToId("_TextureScale");
     private static readonly int WaveHeightId = ShaderProperty.ToId(WaterSurface.WaveHeightProperty);
     private static readonly int WaveLengthId = ShaderProperty.ToId(WaterSurface.WaveLengthProperty);
@@ -961,6 +962,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var emission = Vector(block, values, EmissionId, Vector4.Zero);
         Uniforms.Vector3(lit.Emission, new Vector3(emission.X, emission.Y, emission.Z));
         Uniforms.Float(lit.Smoothness, Float(block, values, SmoothnessId, 0.2f));
+        Uniforms.Float(lit.Metallic, Float(block, values, MetallicId, 0f));
         var scale = Float(block, values, TextureScaleId, 1f);
         Uniforms.Vector2(lit.TextureScale, new Vector2(scale));
         Uniforms.Vector2(lit.TextureOffset, _system.Scroll.Offset(material, block));
