@@ -1,6 +1,7 @@
 // Lit surfaces: baked light times albedo, live point and spot lights, one shadow-mapped spot, emission, and fog, in linear HDR.
 // Each source of light and each fog curve is switched in by a define (BAKED_LIGHTMAP or BAKED_PROBE, else the ambient
-// colours; LIVE_LIGHTS with SPOT_LIGHTS and SHADOWS, SUN; FOG_LINEAR, FOG_EXP or FOG_EXP2, HEIGHT_FOG), as the software rasterizer works through
+// colours; LIVE_LIGHTS with SPOT_LIGHTS and SHADOWS, SUN; FOG_LINEAR, FOG_EXP or FOG_EXP2, HEIGHT_FOG; METAL for a
+// material with a metallic share), as the software rasterizer works through
 // every branch and one turn of every loop whether or not a pixel takes them.
 #ifndef MAX_LIGHTS
 #define MAX_LIGHTS 8
@@ -27,6 +28,8 @@ uniform sampler2DShadow u_shadowMap;
 uniform vec4 u_baseColor;
 uniform vec3 u_emission;
 uniform float u_smoothness;
+// 0 for paint, wood and stone, 1 for bare metal; a share between blends the two.
+uniform float u_metallic;
 uniform float u_lightmapIntensity;
 uniform vec3 u_ambientSky;
 uniform vec3 u_ambientGround;
@@ -67,6 +70,9 @@ uniform vec3 u_scatterColor[4];
 layout(location = 0) out vec4 o_color;
 
 const float LIGHTMAP_RANGE = 4.0;
+// The share of the light from all round that a metal mirrors from straight below and the share more from overhead.
+const float METAL_BELOW = 0.3;
+const float METAL_ABOVE = 1.2;
 
 // Falls to nothing at the range; squared distance and the range's reciprocal given, as the callers have them at hand.
 float attenuation(float distance, float inverseRange)
@@ -201,6 +207,13 @@ void main()
     vec3 diffuse = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
 #endif
     vec3 specular = vec3(0.0);
+#ifdef METAL
+    // The light from all round, which a metal mirrors rather than scatters.
+    vec3 surround = diffuse;
+    // How much brighter than paint's a metal's highlight is at its peak: a smooth metal gathers what light it
+    // reflects into a small spot, a rough one spreads it.
+    float highlightGain = 1.0;
+#endif
 
 #ifdef SUN
     diffuse += u_sunColor * max(dot(n, -u_sunDirection), 0.0);
@@ -209,6 +222,9 @@ void main()
 #ifdef LIVE_LIGHTS
     vec3 view = normalize(u_cameraPosition - v_world);
     float shininess = exp2(u_smoothness * 10.0 + 1.0);
+#ifdef METAL
+    highlightGain = 1.0 + shininess * 0.125;
+#endif
 
     // One lookup for the one shadowed light, ahead of the loop, which masks its branches rather than skipping them.
     float shadow = shadowFactor();
@@ -242,8 +258,29 @@ void main()
 #endif
 
 #if defined(NORMAL_MAPS) && defined(BAKED_LIGHTMAP)
-    diffuse += bakedRelief(n);
+    vec3 relief = bakedRelief(n);
+    diffuse += relief;
+#ifdef METAL
+    surround += relief;
 #endif
+#endif
+#ifdef METAL
+    vec3 paint = albedo.rgb * max(diffuse, vec3(0.0)) + specular;
+    // Metal scatters no light of its own: its highlights take its colour, and the light from all round shows in
+    // it as the surroundings mirrored. Lamps and lit ceilings are above, floors below, so a face that mirrors what is
+    // overhead shines and one that mirrors the floor is dark; towards the grazing angle the mirror pales.
+    vec3 toEye = u_cameraPosition - v_world;
+    float inverseDistance = inversesqrt(max(dot(toEye, toEye), 1e-8));
+    float facing = max(dot(n, toEye), 0.0) * inverseDistance;
+    float overhead = clamp(facing * n.y - toEye.y * inverseDistance * 0.5 + 0.5, 0.0, 1.0);
+    float grazing = 1.0 - facing;
+    grazing *= grazing;
+    grazing *= grazing * u_smoothness;
+    vec3 mirrored = (albedo.rgb + (vec3(1.0) - albedo.rgb) * grazing) * (METAL_BELOW + METAL_ABOVE * overhead * overhead);
+    vec3 metal = max(surround, vec3(0.0)) * mirrored + specular * albedo.rgb * highlightGain;
+    vec3 color = paint + (metal - paint) * u_metallic + u_emission;
+#else
     vec3 color = albedo.rgb * max(diffuse, vec3(0.0)) + specular + u_emission;
+#endif
     o_color = vec4(applyFog(color), albedo.a);
 }

@@ -21,6 +21,7 @@ internal sealed class LitProgram(ShaderProgram program)
     public int BaseColor { get; } = program.Location("u_baseColor");
     public int Emission { get; } = program.Location("u_emission");
     public int Smoothness { get; } = program.Location("u_smoothness");
+    public int Metallic { get; } = program.Location("u_metallic");
     public int LightmapIntensity { get; } = program.Location("u_lightmapIntensity");
     public int AmbientSky { get; } = program.Location("u_ambientSky");
     public int AmbientGround { get; } = program.Location("u_ambientGround");

@@ -13,6 +13,7 @@ namespace Rimehall.Desktop.Rendering;
 /// <param name="Sun">Whether a live directional light adds to it.</param>
 /// <param name="Fog">The scene's fog curve; null for no fog.</param>
 /// <param name="HeightFog">Whether ground fog thickens towards its base.</param>
+/// <param name="Metal">Whether the material has a metallic share, which its lighting then blends towards metal's.</param>
 internal readonly record struct LitVariant(
     bool Instanced,
     bool NormalMapped,
@@ -22,7 +23,8 @@ internal readonly record struct LitVariant(
     bool SpotLights,
     bool Sun,
     FogMode? Fog,
-    bool HeightFog
+    bool HeightFog,
+    bool Metal
 )
 {
     /// <summary>The defines of this variant at a quality level, besides the level's own sizes.</summary>
@@ -58,5 +60,7 @@ internal readonly record struct LitVariant(
         }
         if (Fog is not null && HeightFog)
             yield return "HEIGHT_FOG";
+        if (Metal)
+            yield return "METAL";
     }
 }

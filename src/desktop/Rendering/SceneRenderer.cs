@@ -35,6 +35,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private static readonly int NormalMapId = ShaderProperty.ToId(Material.NormalMapProperty);
     private static readonly int EmissionId = ShaderProperty.ToId("_EmissionColor");
     private static readonly int SmoothnessId = ShaderProperty.ToId("_Smoothness");
+    private static readonly int MetallicId = ShaderProperty.ToId("_Metallic");
     private static readonly int TextureScaleId = ShaderProperty.ToId("_TextureScale");
     private static readonly int WaveHeightId = ShaderProperty.ToId(WaterSurface.WaveHeightProperty);
     private static readonly int WaveLengthId = ShaderProperty.ToId(WaterSurface.WaveLengthProperty);
@@ -479,7 +480,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         bool normalMapped,
         BakedSource baked,
         LiveLightKinds liveLights,
-        bool sun
+        bool sun,
+        bool metal
     ) =>
         new(
             instanced,
@@ -490,8 +492,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             liveLights.Spots,
             sun,
             _passFog,
-            HeightFog: _passFog is not null && _passHeightFog
+            HeightFog: _passFog is not null && _passHeightFog,
+            metal
         );
+
+    private static bool IsMetal(Material material, PropertyBlock? block) =>
+        Float(block, material.Values, MetallicId, 0f) > 0f;
 
     private void BeginLit(LitProgram lit, in Matrix4x4 viewProjection, Vector3 eye, QualityLevel quality)
     {
@@ -569,7 +575,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             // A mixed sun is already in the lightmap of a baked surface.
             var sun = lightmapped && _sunLight is { Mode: LightMode.Mixed } ? Vector3.Zero : _sunColor;
             var lights = PrepareLights(renderer, quality, lightmapped);
-            var lit = UseLit(Variant(instanced: false, normalMapped, baked, _preparedKinds, sun != Vector3.Zero));
+            var lit = UseLit(
+                Variant(
+                    instanced: false,
+                    normalMapped,
+                    baked,
+                    _preparedKinds,
+                    sun != Vector3.Zero,
+                    IsMetal(item.Material, block)
+                )
+            );
             BindMaterial(lit, item.Material, block);
             Uniforms.Matrix(lit.Model, renderer.Transform.LocalToWorld);
             BindBakedLight(lit, renderer, probe, sun);
@@ -650,7 +665,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             shadowed |= _pieceLights.Cone[i].Y > 0.5f;
         }
         var kinds = new LiveLightKinds(lights > 0, spots, shadowed);
-        var lit = UseLit(Variant(instanced: false, draw.NormalMapped, draw.Baked, kinds, draw.Sun != Vector3.Zero));
+        var lit = UseLit(
+            Variant(
+                instanced: false,
+                draw.NormalMapped,
+                draw.Baked,
+                kinds,
+                draw.Sun != Vector3.Zero,
+                IsMetal(draw.Material, draw.Block)
+            )
+        );
         BindMaterial(lit, draw.Material, draw.Block);
         if (lit != bound)
         {
@@ -712,12 +736,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         if (list.InstancedCount == 0)
             return;
         // Instanced draws take no baked light of their own and no sun: the sky and ground colours and the lamps near them.
+        // They share one program, so they are lit as paint whatever their metallic share.
         var variant = Variant(
             instanced: true,
             quality.NormalMaps,
             BakedSource.Ambient,
             LiveLightKinds.Every,
-            sun: false
+            sun: false,
+            metal: false
         );
         var lit = Lit(quality, variant);
         BeginLit(lit, viewProjection, eye, quality);
@@ -961,6 +987,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var emission = Vector(block, values, EmissionId, Vector4.Zero);
         Uniforms.Vector3(lit.Emission, new Vector3(emission.X, emission.Y, emission.Z));
         Uniforms.Float(lit.Smoothness, Float(block, values, SmoothnessId, 0.2f));
+        Uniforms.Float(lit.Metallic, Float(block, values, MetallicId, 0f));
         var scale = Float(block, values, TextureScaleId, 1f);
         Uniforms.Vector2(lit.TextureScale, new Vector2(scale));
         Uniforms.Vector2(lit.TextureOffset, _system.Scroll.Offset(material, block));

@@ -6,7 +6,7 @@ namespace Rimehall.Engine.Rendering;
 
 /// <summary>A shader by name with its values, keywords and draw order; shared by the renderers that use it.</summary>
 /// <remarks>
-/// Known shaders: "Lit" (albedo "_BaseColor"/"_BaseMap", tangent-space "_NormalMap", "_EmissionColor", "_Smoothness",
+/// Known shaders: "Lit" (albedo "_BaseColor"/"_BaseMap", tangent-space "_NormalMap", "_EmissionColor", "_Smoothness", "_Metallic",
 /// lightmapped when the renderer has one, its texture running along v at "_UVSpeedY" texture lengths a second, see <see cref="TextureScroll"/>),
 /// "Unlit" ("_BaseColor"/"_BaseMap") and "Particles" (additive or blended sprites); a UI image draws with the
 /// fragment shader <see cref="ShaderFile"/> names under content/shaders. Names set in code that are neither draw as "Lit".

@@ -22,6 +22,10 @@ public sealed class ShapeMesh : Component
     [ContentRange(0, 1)]
     public float Smoothness = 0.2f;
 
+    /// <summary>0 for paint, wood and stone, 1 for bare metal such as iron and brass.</summary>
+    [ContentRange(0, 1)]
+    public float Metallic;
+
     /// <summary>Metres of surface per repeat of the texture.</summary>
     public float TextureScale = 1f;
 
@@ -58,6 +62,7 @@ public sealed class ShapeMesh : Component
         var material = new Material(Material.LitShader, $"{Object.Name} shape") { Color = Color };
         material.SetColor("_EmissionColor", Emission);
         material.SetFloat("_Smoothness", Smoothness);
+        material.SetFloat("_Metallic", Metallic);
         return material;
     }
 }

@@ -105,8 +105,10 @@ public static class CastProps
             0f,
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f)
         );
+        // The crown's back is flush with the back of the head and its rim comes down over the head's bevel, so from
+        // behind the cap sits on the head rather than hangs past it.
         m.Material = WickCoat;
-        Box.Add(m, new(0f, 0.265f, 0f), new(0.225f, 0.08f, 0.245f), 0.012f);
+        Box.Add(m, new(0f, 0.259f, 0.011f), new(0.225f, 0.08f, 0.224f), 0.012f);
         m.Material = Glow;
         foreach (var side in new[] { -1f, 1f })
             m.Place(

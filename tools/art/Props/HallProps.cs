@@ -208,7 +208,9 @@ public static class HallProps
                 new(0.12f, 0.18f, GalleryDepth),
                 0.015f
             );
-        foreach (var x in new[] { -2.6f, 1.6f })
+        // The east post stands a little west of the doorway above it, so that from the window side of the hall it
+        // does not cover the plaque on the nook's back wall.
+        foreach (var x in new[] { -2.6f, 1.45f })
         {
             Box.Standing(m, new(x, 0f, edge + 0.12f), new(0.3f, 0.2f, 0.3f), 0.03f);
             Box.Standing(m, new(x, 0.2f, edge + 0.12f), new(0.2f, GalleryHeight - 0.6f, 0.2f), 0.03f);
