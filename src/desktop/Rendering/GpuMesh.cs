@@ -9,6 +9,10 @@ using Texture2D = Rimehall.Engine.Rendering.Texture2D;
 namespace Rimehall.Desktop.Rendering;
 
 /// <summary>A mesh's vertex array on the device: one buffer a channel, an index buffer and an instance-matrix buffer.</summary>
+/// <remarks>
+/// A mesh posed again every frame keeps its layout: its positions, normals and tangents are written over the buffers
+/// it has, as making a vertex array and its buffers anew each frame costs the drawing thread more than the copy.
+/// </remarks>
 internal sealed unsafe class GpuMesh
 {
     public const uint PositionSlot = 0;
@@ -28,14 +32,23 @@ internal sealed unsafe class GpuMesh
     private uint _instanceMatrices;
     private uint _instanceData;
 
+    private readonly uint _positions;
+    private readonly uint _normals;
+    private readonly uint _tangents;
+    private readonly long _layoutVersion;
+
     public GpuMesh(Mesh mesh)
     {
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
         var count = mesh.VertexCount;
-        Channel(PositionSlot, mesh.Vertices, 3);
-        Channel(NormalSlot, mesh.Normals.Length == count ? mesh.Normals : Fill(count, Vector3.UnitY), 3);
-        Channel(TangentSlot, mesh.Tangents.Length == count ? mesh.Tangents : Fill(count, new Vector4(1, 0, 0, 1)), 4);
+        _positions = Channel(PositionSlot, mesh.Vertices, 3);
+        _normals = Channel(NormalSlot, mesh.Normals.Length == count ? mesh.Normals : Fill(count, Vector3.UnitY), 3);
+        _tangents = Channel(
+            TangentSlot,
+            mesh.Tangents.Length == count ? mesh.Tangents : Fill(count, new Vector4(1, 0, 0, 1)),
+            4
+        );
         Channel(Uv0Slot, mesh.Uv0.Length == count ? mesh.Uv0 : new Vector2[count], 2);
         Channel(Uv1Slot, mesh.Uv1.Length == count ? mesh.Uv1 : new Vector2[count], 2);
         var colors = mesh.Colors.Length == count ? mesh.Colors : Fill(count, Rgba.White);
@@ -59,6 +72,7 @@ internal sealed unsafe class GpuMesh
         }
         Rlgl.DisableVertexArray();
         Version = mesh.Version;
+        _layoutVersion = mesh.LayoutVersion;
         SubMeshes = [.. mesh.SubMeshes];
     }
 
@@ -68,7 +82,7 @@ internal sealed unsafe class GpuMesh
 
     public bool Wide { get; }
 
-    public long Version { get; }
+    public long Version { get; private set; }
 
     public SubMesh[] SubMeshes { get; }
 
@@ -121,6 +135,24 @@ internal sealed unsafe class GpuMesh
         );
     }
 
+    /// <summary>Writes the mesh's positions, normals and tangents over this copy's when only those changed; false when
+    /// the copy must be made anew. A mesh cut into pieces is made anew, as its pieces' boxes follow its vertices.</summary>
+    public bool TryRefresh(Mesh mesh)
+    {
+        if (mesh.LayoutVersion != _layoutVersion || _pieces is not null)
+            return false;
+        var count = mesh.VertexCount;
+        Refresh(_positions, mesh.Vertices);
+        if (mesh.Normals.Length == count)
+            Refresh(_normals, mesh.Normals);
+        if (mesh.Tangents.Length == count)
+            Refresh(_tangents, mesh.Tangents);
+        for (var i = 0; i < SubMeshes.Length; i++)
+            SubMeshes[i] = mesh.SubMeshes[i];
+        Version = mesh.Version;
+        return true;
+    }
+
     public void Release()
     {
         Rlgl.UnloadVertexArray(Vao);
@@ -159,7 +191,7 @@ internal sealed unsafe class GpuMesh
         _buffers.Add(_instanceData);
     }
 
-    private void Channel<T>(uint slot, T[] data, int components)
+    private uint Channel<T>(uint slot, T[] data, int components)
         where T : unmanaged
     {
         fixed (T* pointer = data)
@@ -168,7 +200,15 @@ internal sealed unsafe class GpuMesh
             Rlgl.SetVertexAttribute(slot, components, FloatType, false, 0, 0);
             Rlgl.EnableVertexAttribute(slot);
             _buffers.Add(buffer);
+            return buffer;
         }
+    }
+
+    private static void Refresh<T>(uint buffer, T[] data)
+        where T : unmanaged
+    {
+        fixed (T* pointer = data)
+            Rlgl.UpdateVertexBuffer(buffer, pointer, data.Length * sizeof(T), 0);
     }
 
     private static T[] Fill<T>(int count, T value)

@@ -39,7 +39,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public GpuMesh Mesh(Mesh mesh)
     {
-        if (_meshes.TryGet(mesh, out var gpu) && gpu.Version == mesh.Version)
+        if (_meshes.TryGet(mesh, out var gpu) && (gpu.Version == mesh.Version || gpu.TryRefresh(mesh)))
             return gpu;
         gpu = new GpuMesh(mesh);
         _meshes.Set(mesh, gpu);

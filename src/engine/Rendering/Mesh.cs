@@ -7,7 +7,9 @@ namespace Rimehall.Engine.Rendering;
 /// <summary>Triangle geometry: per-vertex channels, indices split into sub-meshes, and local bounds in metres.</summary>
 /// <remarks>
 /// Triangles wind clockwise seen from their front. Bounds follow every change of the vertices at once.
-/// <see cref="Version"/> changes with every edit, so a renderer uploads a mesh again only after it changed.
+/// <see cref="Version"/> changes with every edit, so a renderer uploads a mesh again only after it changed;
+/// <see cref="LayoutVersion"/> stays while only positions, normals and tangents change in place (as a skin poses its
+/// mesh each frame), so a renderer may then refresh those channels in the copy it holds.
 /// </remarks>
 public sealed class Mesh : Asset
 {
@@ -27,6 +29,10 @@ public sealed class Mesh : Asset
 
     /// <summary>Changes with every edit.</summary>
     public long Version { get; private set; }
+
+    /// <summary>Changes with every edit but one that leaves the vertex count and the other channels' lengths as they
+    /// were and changes only positions, normals or tangents.</summary>
+    public long LayoutVersion { get; private set; }
 
     /// <summary>Local box around all vertices.</summary>
     public Bounds Bounds { get; private set; }
@@ -53,7 +59,7 @@ public sealed class Mesh : Asset
                     $"Mesh '{Name}' has {_vertices.Length} vertices: too many for 16-bit indices."
                 );
             _indexFormat = value;
-            Touch();
+            TouchLayout();
         }
     }
 
@@ -74,14 +80,14 @@ public sealed class Mesh : Asset
     public Vector3[] Normals
     {
         get => _normals;
-        set => Set(ref _normals, value, nameof(Normals));
+        set => Set(ref _normals, value, nameof(Normals), inPlace: true);
     }
 
     /// <summary>Tangent direction with the bitangent's sign in w.</summary>
     public Vector4[] Tangents
     {
         get => _tangents;
-        set => Set(ref _tangents, value, nameof(Tangents));
+        set => Set(ref _tangents, value, nameof(Tangents), inPlace: true);
     }
 
     /// <summary>First texture coordinates: surface textures.</summary>
@@ -135,7 +141,7 @@ public sealed class Mesh : Asset
         indices.CopyTo(merged.AsSpan(start));
         _indices = merged;
         _subMeshes.Add(new SubMesh(start, indices.Length, indices.IsEmpty ? default : Bounds.FromMinMax(min, max)));
-        Touch();
+        TouchLayout();
         return _subMeshes.Count - 1;
     }
 
@@ -222,6 +228,7 @@ public sealed class Mesh : Asset
     // A new vertex count invalidates every other channel and every index.
     private void ClearTopology()
     {
+        TouchLayout();
         _normals = [];
         _tangents = [];
         _uv0 = [];
@@ -231,15 +238,26 @@ public sealed class Mesh : Asset
         _subMeshes.Clear();
     }
 
-    private void Set<T>(ref T[] field, T[] value, string channel)
+    // Normals and tangents of an unchanged length may be refreshed in place by whoever holds a copy.
+    private void Set<T>(ref T[] field, T[] value, string channel, bool inPlace = false)
     {
         if (value.Length != 0 && value.Length != _vertices.Length)
             throw new ArgumentException(
                 $"Mesh '{Name}': {channel} has {value.Length} entries for {_vertices.Length} vertices."
             );
+        var layout = !inPlace || value.Length != field.Length;
         field = value;
-        Touch();
+        if (layout)
+            TouchLayout();
+        else
+            Touch();
     }
 
     private void Touch() => Version++;
+
+    private void TouchLayout()
+    {
+        Version++;
+        LayoutVersion++;
+    }
 }

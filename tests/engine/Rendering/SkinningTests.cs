@@ -106,6 +106,7 @@ public sealed class SkinningTests
         // Turned a quarter left about the knee, the top row (a metre above it) lies a metre to the left of it.
         Assert.Equal(-1f, rig.Posed.Vertices.Min(v => v.X), 4);
         var drawn = rig.Posed.Version;
+        var layout = rig.Posed.LayoutVersion;
         rig.Knee.LocalRotation = Quaternion.Identity;
         rig.Renderer.MeshForDraw();
         Assert.Equal(drawn, rig.Posed.Version);
@@ -113,6 +114,7 @@ public sealed class SkinningTests
         world.Step(1f / 60f);
         rig.Renderer.MeshForDraw();
         Assert.NotEqual(drawn, rig.Posed.Version);
+        Assert.Equal(layout, rig.Posed.LayoutVersion);
         Assert.Equal(2f, rig.Posed.Vertices.Max(v => v.Y), 4);
         var bend = 0f;
         var bytes = Allocations.FewestPerRound(() =>
