@@ -603,11 +603,13 @@ public sealed class PhysicsWorld : IDisposable
         if (body.SyncQueued)
             _movedBodies.Remove(body);
         body.SyncQueued = false;
+        // Left without shapes, each of its colliders is built again at the next sync, as static geometry.
         foreach (var collider in _colliders)
             if (collider.Attached == body)
             {
                 Contacts.Forget(collider);
                 RemoveShapes(collider);
+                collider.ShapeDirty = true;
             }
         if (body.Body is { } jitterBody)
             Jitter.Remove(jitterBody);

@@ -215,6 +215,30 @@ public sealed class BodyTests
         Assert.InRange(falling.Transform.Position.Y, 19f, 20f);
     }
 
+    [Fact]
+    public void A_collider_whose_body_is_switched_off_stays_in_the_world_as_static_geometry_and_joins_the_body_again()
+    {
+        using var world = new World();
+        var physics = PhysicsWorld.Of(world);
+        var crate = PhysicsScene.AddCrate(world, new Vector3(0f, 0.5f, 0f), new Vector3(1f));
+        crate.UseGravity = false;
+        PhysicsScene.Run(world, 2);
+
+        crate.Enabled = false;
+        Assert.True(physics.Raycast(new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(crate.Object, hit.Collider.Object);
+        Assert.Null(hit.Collider.AttachedBody);
+        PhysicsScene.Run(world, 10);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 4);
+
+        crate.Enabled = true;
+        crate.UseGravity = true;
+        PhysicsScene.Run(world, 10);
+        Assert.True(crate.Transform.Position.Y < 0.5f);
+        Assert.True(physics.Raycast(new Vector3(0f, 3f, 0f), -Vector3.UnitY, out hit));
+        Assert.Same(crate, hit.Collider.AttachedBody);
+    }
+
     /// <summary>What the carrier of a kinematic bar does between two sets of steps: move, turn, or both.</summary>
     public static TheoryData<string, Vector3, float> CarrierMoves =>
         new()

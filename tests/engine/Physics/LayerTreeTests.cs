@@ -27,8 +27,9 @@ public sealed class LayerTreeTests
 
     /// <summary>
     /// A crowd of kinematic walkers, each with a trigger box and a solid body on layers of their own, walks over
-    /// overlapping floor tiles whose tops are level (so rays tie between them) while layers change and colliders
-    /// are switched off and on; every ray and box query with a mask answers as the library's full walk does.
+    /// overlapping floor tiles whose tops are level (so rays tie between them) among falling crates, while layers
+    /// change, colliders are switched off and on, resized and carried off, and bodies turn kinematic, are switched
+    /// off or teleported, and walkers and couriers are teleported; every ray and box query with a mask answers as the library's full walk does.
     /// </summary>
     [Fact]
     public void Masked_rays_and_boxes_answer_as_the_librarys_full_walk_in_a_changing_crowd()
@@ -41,12 +42,21 @@ public sealed class LayerTreeTests
                 var physics = PhysicsWorld.Of(world);
                 var tiles = Tiles(world, random);
                 var walkers = Enumerable.Range(0, Walkers).Select(_ => Walker(world, random)).ToList();
+                var crates = Enumerable.Range(0, 6).Select(_ => Crate(world, random)).ToList();
+                var couriers = Enumerable
+                    .Range(0, 2)
+                    .Select(_ => PhysicsScene.AddController(world, new Vector3(random.Next(-6, 7), 0f, 0f)))
+                    .ToList();
                 for (var frame = 0; frame < 40; frame++)
                 {
                     foreach (var walker in walkers)
                         walker.Transform.Position +=
                             new Vector3(random.NextSingle() - 0.5f, 0f, random.NextSingle() - 0.5f) * 0.4f;
-                    Disturb(random, tiles, walkers);
+                    world.Step(0.02f);
+                    AssertQueriesAgree(physics, random);
+                    // One change alone since the last query, then a step that moves only what falls.
+                    Disturb(random, tiles, walkers, crates, couriers);
+                    AssertQueriesAgree(physics, random);
                     world.Step(0.02f);
                     AssertQueriesAgree(physics, random);
                     // A layer changed with nothing moved since the last query.
@@ -112,11 +122,33 @@ public sealed class LayerTreeTests
         return root;
     }
 
-    // Layers change without the tree changing, and shapes leave and join it.
-    private static void Disturb(Random random, List<BoxCollider> tiles, List<SceneObject> walkers)
+    // A crate that falls, tumbles and sleeps: the step moves it in the tree.
+    private static RigidBody Crate(World world, Random random)
+    {
+        var crate = PhysicsScene.AddBox(
+            world,
+            "Crate",
+            new Vector3(random.Next(-6, 7), 1f + 3f * random.NextSingle(), random.Next(-6, 7)),
+            new Vector3(0.6f)
+        );
+        crate.Object.Layer = SolidLayer;
+        return crate.Object.AddComponent<RigidBody>();
+    }
+
+    // Layers change without the tree changing, and shapes leave, join, grow, move with a new parent and change body.
+    private static void Disturb(
+        Random random,
+        List<BoxCollider> tiles,
+        List<SceneObject> walkers,
+        List<RigidBody> crates,
+        List<CapsuleController> couriers
+    )
     {
         var tile = tiles[random.Next(tiles.Count)];
-        switch (random.Next(4))
+        var walker = walkers[random.Next(walkers.Count)];
+        var crate = crates[random.Next(crates.Count)];
+        var somewhere = new Vector3(random.Next(-8, 9), 0f, random.Next(-8, 9));
+        switch (random.Next(12))
         {
             case 0:
                 tile.Object.Layer = tile.Object.Layer == SolidLayer ? 0 : SolidLayer;
@@ -125,8 +157,32 @@ public sealed class LayerTreeTests
                 tile.Enabled = !tile.Enabled;
                 break;
             case 2:
-                var walker = walkers[random.Next(walkers.Count)];
                 walker.Layer = walker.Layer == TriggerLayer ? 9 : TriggerLayer;
+                break;
+            case 3:
+                tile.Size = new Vector3(2f + 4f * random.NextSingle(), 1f, 2f + 4f * random.NextSingle());
+                break;
+            case 4:
+                // Carried by a walker, the tile joins its body; set down again, it is static once more.
+                tile.Transform.SetParent(tile.Transform.Parent is null ? walker.Transform : null, true);
+                break;
+            case 5:
+                crate.IsKinematic = !crate.IsKinematic;
+                break;
+            case 6:
+                crate.Enabled = !crate.Enabled;
+                break;
+            case 7:
+                crate.Position = new Vector3(random.Next(-6, 7), 2f, random.Next(-6, 7));
+                break;
+            case 8:
+                walker.SetActive(!walker.ActiveSelf);
+                break;
+            case 9:
+                walker.Transform.Position = somewhere;
+                break;
+            case 10:
+                couriers[random.Next(couriers.Count)].Transform.Position = somewhere;
                 break;
             default:
                 tile.Transform.Position += new Vector3(random.NextSingle() - 0.5f, 0f, 0f);

@@ -116,22 +116,30 @@ public sealed class QuestMarkerTests : IDisposable
     }
 
     // Behind the camera the marker lands on an edge, often the bottom one for a thing on the floor, where only its arrow
-    // tells it from a thing ahead and off to that side; the arrow curls the shorter way round.
+    // tells it from a thing ahead and off to that side; the arrow curls the shorter way round. A view turned down
+    // (pitch in degrees) puts a thing ahead and above behind the camera too, yet it is found by looking up: no arrow.
     [Theory]
-    [InlineData(2f, -1.5f, -5f, TurnRound.Right)]
-    [InlineData(-2f, -1.5f, -5f, TurnRound.Left)]
-    [InlineData(0.2f, -1.5f, -5f, TurnRound.Right)]
-    [InlineData(-6f, 0.5f, -1f, TurnRound.Left)]
-    [InlineData(40f, 0f, 5f, TurnRound.None)]
-    [InlineData(0f, -20f, 5f, TurnRound.None)]
-    [InlineData(0f, 0f, 5f, TurnRound.None)]
+    [InlineData(2f, -1.5f, -5f, 0f, TurnRound.Right)]
+    [InlineData(-2f, -1.5f, -5f, 0f, TurnRound.Left)]
+    [InlineData(0.2f, -1.5f, -5f, 0f, TurnRound.Right)]
+    [InlineData(-6f, 0.5f, -1f, 0f, TurnRound.Left)]
+    [InlineData(40f, 0f, 5f, 0f, TurnRound.None)]
+    [InlineData(0f, -20f, 5f, 0f, TurnRound.None)]
+    [InlineData(0f, 0f, 5f, 0f, TurnRound.None)]
+    [InlineData(0f, 3f, 5f, 60f, TurnRound.None)]
+    [InlineData(1.5f, 6f, 2f, 80f, TurnRound.None)]
+    [InlineData(0f, -6f, 2f, -80f, TurnRound.None)]
+    [InlineData(-3f, 0f, -5f, 60f, TurnRound.Left)]
+    [InlineData(3f, 4f, -2f, 80f, TurnRound.Right)]
     public void A_marker_for_a_thing_behind_curls_an_arrow_the_shorter_way_round(
         float x,
         float y,
         float z,
+        float pitch,
         TurnRound expected
     )
     {
+        _camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathF.PI / 180f);
         var anchor = new SceneObject(_world, "Truck");
         var marker = MakeMarker(anchor, "Truck");
         var right = new SceneObject(_world, "TurnRight");
@@ -143,7 +151,7 @@ public sealed class QuestMarkerTests : IDisposable
         }
         (marker.turnRight, marker.turnLeft) = (right, left);
         marker.Activate(true);
-        // First ahead, then where the case puts it, so an arrow shown once must also go again.
+        // First behind to the left, then where the case puts it, so an arrow shown once must also go again.
         anchor.Transform.Position = new Vector3(-3f, -1f, -4f);
         _world.Step(1f / 60f);
         anchor.Transform.Position = new Vector3(x, y, z);

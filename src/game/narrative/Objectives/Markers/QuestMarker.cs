@@ -15,8 +15,8 @@ namespace CodeBase.Quests.Objectives;
 /// So that it reads at a glance at any distance, the marker faces the screen, keeps one height on it and is drawn over
 /// walls. Its icon is built with its tip at the marker's origin: on screen the tip points down at the anchor, on the
 /// screen's edge it turns to point out towards it. An anchor behind the camera lands on an edge as well, often the
-/// bottom one, where the icon alone would read as "down there": there an arrow curls round the icon, the shorter way
-/// to turn round to it.
+/// bottom one, where the icon alone would read as "down there": for one behind the courier's heading an arrow curls
+/// round the icon, the shorter way to turn round to it.
 /// </remarks>
 public sealed class QuestMarker : AutoRegisterBehaviour
 {
@@ -188,11 +188,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
                 Transform.Position = kept;
             return;
         }
-        // Mirrored, the edge lies on the side of the shorter turn.
-        var turn =
-            viewport.Z >= 0 ? TurnRound.None
-            : onEdge.X >= 0.5f ? TurnRound.Right
-            : TurnRound.Left;
+        var turn = TurnTowards(_camera, viewport, onEdge);
         ShowTurn(turn);
         var edge = KeepOffHud(onEdge, UiSystem.Of(World), turn == TurnRound.None ? BodyHalfWidth : TurnHalfWidth);
         var origin = _camera.Transform.Position;
@@ -200,6 +196,20 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         var length = ray.Length();
         PlaceAt(length <= MinimumRayLength ? origin : origin + ray / length * MathF.Min(length, _camera.FarClip));
         ShowIcon(_camera, pointing: edge - new Vector2(0.5f));
+    }
+
+    // Behind the camera is not always behind the courier: with the view turned down, a thing ahead and above lies
+    // behind the camera too, and is found by looking up. Only one behind the courier's heading, level with the ground,
+    // asks for a turn; mirrored, its edge lies on the side of the shorter one.
+    private TurnRound TurnTowards(Camera camera, Vector3 viewport, Vector2 onEdge)
+    {
+        if (viewport.Z >= 0)
+            return TurnRound.None;
+        var view = camera.Transform;
+        var heading = Vector3.Cross(view.Right, Vector3.UnitY);
+        if (Vector3.Dot(_originalWorldPos - view.Position, heading) >= 0f)
+            return TurnRound.None;
+        return onEdge.X >= 0.5f ? TurnRound.Right : TurnRound.Left;
     }
 
     /// <summary>Moves an edge point in along its line from the screen's centre until the icon there covers no HUD box, so that the hotbar or a readout never hides it and it still points the same way.</summary>
