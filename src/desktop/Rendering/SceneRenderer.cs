@@ -340,7 +340,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         BeginLitPass(viewProjection, eye, quality);
         DrawItems(list.Opaque, quality);
         Clock?.Stop(DrawPass.Opaque);
-        DrawInstanced(list, viewProjection, eye, quality);
+        DrawInstanced(list, quality);
         Clock?.Stop(DrawPass.Instanced);
         // After the opaque geometry, so that the sky is worked out only where it shows.
         if (camera.ClearMode == CameraClearMode.Sky)
@@ -731,27 +731,17 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private static bool Reaches(Vector3 position, float range, in Bounds bounds) =>
         Vector3.Distance(bounds.ClosestPoint(position), position) < range;
 
-    private void DrawInstanced(RenderList list, in Matrix4x4 viewProjection, Vector3 eye, QualityLevel quality)
+    private void DrawInstanced(RenderList list, QualityLevel quality)
     {
         if (list.InstancedCount == 0)
             return;
         // Instanced draws take no baked light of their own and no sun: the sky and ground colours and the lamps near them.
-        // They share one program, so they are lit as paint whatever their metallic share.
-        var variant = Variant(
-            instanced: true,
-            quality.NormalMaps,
-            BakedSource.Ambient,
-            LiveLightKinds.Every,
-            sun: false,
-            metal: false
-        );
-        var lit = Lit(quality, variant);
-        BeginLit(lit, viewProjection, eye, quality);
-        Uniforms.Int(lit.LightCount, 0);
+        // Paint and metal each have a program, the metal one taken only by draws whose material has a metallic share.
         var draws = _system.InstancedDraws;
         foreach (var index in list.Instanced)
         {
             var draw = draws[index];
+            var lit = UseLit(InstancedVariant(quality, IsMetal(draw.Material, draw.Block)));
             BindMaterial(lit, draw.Material, draw.Block);
             BindSway(lit, draw);
             var count = _system.GatherLights(draw.Bounds, draw.Layer, _lightBuffer.AsSpan(0, quality.MaxLights));
@@ -762,6 +752,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
         _currentLit = null;
     }
+
+    private LitVariant InstancedVariant(QualityLevel quality, bool metal) =>
+        Variant(instanced: true, quality.NormalMaps, BakedSource.Ambient, LiveLightKinds.Every, sun: false, metal);
 
     private void DrawOutlines(in Matrix4x4 viewProjection, Framebuffer target, int cullingMask)
     {
