@@ -417,7 +417,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             ref readonly var item = ref items[_occluderOrder[k]];
             if (_occlusion.Hides(item.Renderer.Bounds))
                 continue;
-            var shape = OccluderOf(item);
+            if (OccluderOf(item) is not { } shape)
+                continue;
             laid += 3 * shape.Triangles;
             _occlusion.Add(shape, item.Material.DoubleSided);
         }
@@ -438,9 +439,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             ? mesh.GetTriangles(item.SubMesh).Length
             : 0;
 
-    // The big faces of a still surface, gathered in world space when first laid down and again only once its mesh
-    // or its pose has changed.
-    private OccluderShape OccluderOf(in DrawItem item)
+    // The big faces of a still surface, gathered in world space when first laid down (again if its mesh is rebuilt);
+    // none for one that has moved since, which is then never laid down again, as its faces would be gathered anew.
+    private OccluderShape? OccluderOf(in DrawItem item)
     {
         var renderer = (MeshRenderer)item.Renderer;
         var mesh = renderer.Mesh!;
@@ -449,11 +450,17 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             !_occluders.TryGetValue(renderer, out var gathered)
             || gathered.Mesh != mesh
             || gathered.Version != mesh.Version
-            || gathered.Pose != pose
         )
         {
+            if (gathered is { Moved: true })
+                return null;
             gathered = new GatheredOccluder(mesh, mesh.Version, pose, new OccluderShape?[mesh.SubMeshCount]);
             _occluders.AddOrUpdate(renderer, gathered);
+        }
+        if (gathered.Moved || gathered.Pose != pose)
+        {
+            gathered.Moved = true;
+            return null;
         }
         return gathered.Shapes[item.SubMesh] ??= OccluderShape.Gather(
             mesh.Vertices,
@@ -463,7 +470,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         );
     }
 
-    private sealed record GatheredOccluder(Mesh Mesh, long Version, Matrix4x4 Pose, OccluderShape?[] Shapes);
+    private sealed class GatheredOccluder(Mesh mesh, long version, Matrix4x4 pose, OccluderShape?[] shapes)
+    {
+        public Mesh Mesh { get; } = mesh;
+        public long Version { get; } = version;
+        public Matrix4x4 Pose { get; } = pose;
+        public OccluderShape?[] Shapes { get; } = shapes;
+        public bool Moved { get; set; }
+    }
 
     // A surface big enough to hide whole objects (two of its sides at least a metre, one of them two) and of few
     // enough triangles to be cheap to lay down; geometry that a shader moves is left out, as its vertices are not
