@@ -27,6 +27,20 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     // Baked lamps bend a normal-mapped surface only through its nearest few: the rest add little relief for their cost.
     private const int MaxReliefLights = 2;
 
+    // Sides, metres, and indices of a surface laid down to hide what lies behind it.
+    private const float OccluderLongSide = 2f;
+    private const float OccluderShortSide = 1f;
+    private const int OccluderIndices = 3 * 2048;
+
+    // Square metres of a face below which it is not laid down: it seldom hides a whole object alone.
+    private const float OccluderLeastArea = 0.05f;
+
+    // Laying the surfaces down costs about as much a triangle as the device's work on one; where it hid fewer
+    // triangles than this many times those it laid, the views after it are drawn whole, and it is tried again
+    // after that many of them, in case the view has turned to face a wall.
+    private const int OcclusionPays = 2;
+    private const int OcclusionRest = 7;
+
     // Both cone cosines of a point light's relief: every direction lies fully inside.
     private const float PointCone = -2f;
 
@@ -87,6 +101,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private Frustum _passFrustum;
     private Vector3 _passEye;
     private QualityLevel _passQuality = QualityLevel.Medium;
+    private readonly OcclusionMap _occlusion = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshRenderer, GatheredOccluder> _occluders =
+        new();
+    private bool[] _hidden = [];
+    private int[] _occluderOrder = [];
+    private float[] _occluderDistance = [];
+    private bool _occluded;
+    private int _occlusionRest;
     private int _pass;
     private FogMode? _passFog;
     private bool _passHeightFog;
@@ -333,14 +355,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _system.Cull(camera, list);
         var viewProjection = camera.ViewProjection;
         var eye = camera.Transform.Position;
+        FindHidden(list.Opaque, camera, target);
         BeginOpaque();
         if (_depthFirst && target.Width * target.Height >= DepthFirst.LeastPixels)
             DrawOpaqueDepth(list.Opaque, viewProjection);
         Clock?.Stop(DrawPass.Depth);
         BeginLitPass(viewProjection, eye, quality);
-        DrawItems(list.Opaque, quality);
+        DrawItems(list.Opaque, quality, _hidden);
         Clock?.Stop(DrawPass.Opaque);
         DrawInstanced(list, quality);
+        _occluded = false;
         Clock?.Stop(DrawPass.Instanced);
         // After the opaque geometry, so that the sky is worked out only where it shows.
         if (camera.ClearMode == CameraClearMode.Sky)
@@ -360,6 +384,124 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Clock?.Stop(DrawPass.OnTop);
     }
 
+    // The opaque items wholly behind the view's walls, floors and ceilings, which would cost the drawing thread their
+    // vertices for no pixel: the software rasterizer works every vertex of a draw on this thread before its pixels
+    // are tested, so a wall in front of a room saves nothing of the room's vertices. A multisampled target, whose
+    // samples lie off the pixel centres, and a flat projection are drawn whole.
+    private void FindHidden(ReadOnlySpan<DrawItem> items, Camera camera, Framebuffer target)
+    {
+        if (_hidden.Length < items.Length)
+            _hidden = new bool[Math.Max(items.Length, _hidden.Length * 2)];
+        Array.Clear(_hidden);
+        _occluded = false;
+        if (camera.Orthographic || target.IsMultisampled || _occlusionRest-- > 0)
+            return;
+        _occlusion.Begin(camera.ViewProjection, target.Width, target.Height);
+        if (_occluderOrder.Length < items.Length)
+        {
+            _occluderOrder = new int[_hidden.Length];
+            _occluderDistance = new float[_hidden.Length];
+        }
+        int occluders = 0,
+            laid = 0;
+        for (var i = 0; i < items.Length; i++)
+            if (IsOccluder(items[i]) is not null)
+            {
+                _occluderOrder[occluders] = i;
+                _occluderDistance[occluders++] = items[i].Distance;
+            }
+        // Nearest first, so that a surface already hidden behind nearer ones need not be laid down.
+        Array.Sort(_occluderDistance, _occluderOrder, 0, occluders);
+        for (var k = 0; k < occluders; k++)
+        {
+            ref readonly var item = ref items[_occluderOrder[k]];
+            if (_occlusion.Hides(item.Renderer.Bounds))
+                continue;
+            if (OccluderOf(item) is not { } shape)
+                continue;
+            laid += 3 * shape.Triangles;
+            _occlusion.Add(shape, item.Material.DoubleSided);
+        }
+        _occlusionRest = OcclusionRest;
+        if (_occlusion.IsEmpty)
+            return;
+        _occluded = true;
+        var saved = 0;
+        for (var i = 0; i < items.Length; i++)
+            if (_hidden[i] = _occlusion.Hides(items[i].Renderer.Bounds))
+                saved += SubMeshIndices(items[i]);
+        if (saved >= laid * OcclusionPays)
+            _occlusionRest = 0;
+    }
+
+    private static int SubMeshIndices(in DrawItem item) =>
+        item.Renderer is MeshRenderer { Mesh: { } mesh } && item.SubMesh < mesh.SubMeshCount
+            ? mesh.GetTriangles(item.SubMesh).Length
+            : 0;
+
+    // The big faces of a still surface, gathered in world space when first laid down (again if its mesh is rebuilt);
+    // none for one that has moved since, which is then never laid down again, as its faces would be gathered anew.
+    private OccluderShape? OccluderOf(in DrawItem item)
+    {
+        var renderer = (MeshRenderer)item.Renderer;
+        var mesh = renderer.Mesh!;
+        var pose = renderer.Transform.LocalToWorld;
+        if (
+            !_occluders.TryGetValue(renderer, out var gathered)
+            || gathered.Mesh != mesh
+            || gathered.Version != mesh.Version
+        )
+        {
+            if (gathered is { Moved: true })
+                return null;
+            gathered = new GatheredOccluder(mesh, mesh.Version, pose, new OccluderShape?[mesh.SubMeshCount]);
+            _occluders.AddOrUpdate(renderer, gathered);
+        }
+        if (gathered.Moved || gathered.Pose != pose)
+        {
+            gathered.Moved = true;
+            return null;
+        }
+        return gathered.Shapes[item.SubMesh] ??= OccluderShape.Gather(
+            mesh.Vertices,
+            mesh.GetTriangles(item.SubMesh),
+            pose,
+            OccluderLeastArea
+        );
+    }
+
+    private sealed class GatheredOccluder(Mesh mesh, long version, Matrix4x4 pose, OccluderShape?[] shapes)
+    {
+        public Mesh Mesh { get; } = mesh;
+        public long Version { get; } = version;
+        public Matrix4x4 Pose { get; } = pose;
+        public OccluderShape?[] Shapes { get; } = shapes;
+        public bool Moved { get; set; }
+    }
+
+    // A surface big enough to hide whole objects (two of its sides at least a metre, one of them two) and of few
+    // enough triangles to be cheap to lay down; geometry that a shader moves is left out, as its vertices are not
+    // where it shows.
+    private Mesh? IsOccluder(in DrawItem item)
+    {
+        if (item.Renderer is not MeshRenderer { LocalBoundsOverride: null, Moves: false } renderer)
+            return null;
+        var size = item.Renderer.Bounds.Size;
+        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z)),
+            smallest = MathF.Min(size.X, MathF.Min(size.Y, size.Z)),
+            middle = size.X + size.Y + size.Z - largest - smallest;
+        if (largest < OccluderLongSide || middle < OccluderShortSide)
+            return null;
+        if (
+            renderer.MeshForDraw() is not { } mesh
+            || mesh != renderer.Mesh
+            || mesh.GetTriangles(item.SubMesh).Length > OccluderIndices
+        )
+            return null;
+        var block = renderer.GetPropertyBlock(item.SubMesh);
+        return Float(block, item.Material.Values, WaveHeightId, 0f) > 0f ? null : mesh;
+    }
+
     // Depth alone, by the shadow program with the camera's matrix: the lit pass after it, testing less or equal, then
     // shades only the nearest surface. A water surface is left out, as its waves move its vertices in the lit shader alone.
     private void DrawOpaqueDepth(ReadOnlySpan<DrawItem> items, in Matrix4x4 viewProjection)
@@ -368,9 +510,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Matrix(_shadowProgram.Location("u_viewProjection"), viewProjection);
         var model = _shadowProgram.Location("u_model");
         GlApi.ColorMask(0, 0, 0, 0);
-        foreach (ref readonly var item in items)
+        for (var i = 0; i < items.Length; i++)
         {
-            if (item.Renderer is not MeshRenderer renderer || renderer.MeshForDraw() is not { } mesh)
+            ref readonly var item = ref items[i];
+            if (_hidden[i] || item.Renderer is not MeshRenderer renderer || renderer.MeshForDraw() is not { } mesh)
                 continue;
             var block = renderer.GetPropertyBlock(item.SubMesh);
             if (Float(block, item.Material.Values, WaveHeightId, 0f) > 0f)
@@ -558,11 +701,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Uniforms.Vector3Array(lit.ScatterColor, _scatterColor.AsSpan(0, count));
     }
 
-    private void DrawItems(ReadOnlySpan<DrawItem> items, QualityLevel quality)
+    private void DrawItems(ReadOnlySpan<DrawItem> items, QualityLevel quality, ReadOnlySpan<bool> hidden = default)
     {
-        foreach (ref readonly var item in items)
+        for (var i = 0; i < items.Length; i++)
         {
-            if (item.Renderer is not MeshRenderer renderer || renderer.MeshForDraw() is not { } mesh)
+            ref readonly var item = ref items[i];
+            if (
+                (i < hidden.Length && hidden[i])
+                || item.Renderer is not MeshRenderer renderer
+                || renderer.MeshForDraw() is not { } mesh
+            )
                 continue;
             var block = renderer.GetPropertyBlock(item.SubMesh);
             var normalMapped = quality.NormalMaps && NormalMapOf(block, item.Material.Values) is not null;
@@ -627,7 +775,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         foreach (ref readonly var piece in pieces)
         {
             var bounds = piece.Bounds.Transformed(model);
-            if (!_passFrustum.Intersects(bounds))
+            if (!_passFrustum.Intersects(bounds) || (_occluded && _occlusion.Hides(bounds)))
                 continue;
             var pieceLights = ReachingLights(draw.Lights, bounds);
             var pieceRelief = ReachingRelief(draw.Relief, bounds);
@@ -741,6 +889,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         foreach (var index in list.Instanced)
         {
             var draw = draws[index];
+            if (_occluded && _occlusion.Hides(draw.Bounds))
+                continue;
             var lit = UseLit(InstancedVariant(quality, IsMetal(draw.Material, draw.Block)));
             BindMaterial(lit, draw.Material, draw.Block);
             BindSway(lit, draw);
