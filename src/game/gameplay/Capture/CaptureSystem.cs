@@ -101,8 +101,15 @@ public sealed class CaptureSystem(
     {
         var caught = handler.IsCompanionCapture ? "the companion" : "the courier";
         var captor = handler.Captor?.Object.Name ?? "an enemy";
-        var lives = _lifeCount == 1 ? "1 life" : $"{_lifeCount} lives";
-        World.Current.Log.Info($"Catch of {caught} by {captor}: {lives} left");
+        // The count runs below zero for the catch after a continue; the line says so in words.
+        var lives = _lifeCount switch
+        {
+            1 => "1 life left",
+            > 0 => $"{_lifeCount} lives left",
+            _ when _continueAvailable => "no lives left",
+            _ => "no lives left, after the continue",
+        };
+        World.Current.Log.Info($"Catch of {caught} by {captor}: {lives}");
     }
 
     private async Task ChangeStateAsync(bool captured, CancellationToken token)

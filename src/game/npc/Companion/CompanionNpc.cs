@@ -5,6 +5,7 @@ using CodeBase.Messages;
 using CodeBase.Npc.Actor;
 using CodeBase.Npc.Capabilities;
 using CodeBase.Npc.Config;
+using CodeBase.Npc.SafeZones;
 using CodeBase.Player.Body;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Speech;
@@ -939,6 +940,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         var away = AwayDirection(player);
         _hasDestination = false;
         var position = Transform.Position;
+        // Stepping out of a safe zone would put a waiting companion on the staff's ways, to be caught in the
+        // courier's stead: from inside one it steps away only within it, else it holds its place.
+        var keepToSafeZone = EnemySafeZone.Contains(position);
         var reach = distance + PointArrivalDistance;
         foreach (var angle in RetreatAngles)
         {
@@ -951,6 +955,8 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
             if (Vector3.Dot(away, sampled - position) < BehindTolerance)
                 continue;
             if (Vector3.DistanceSquared(sampled, player) < distance * distance)
+                continue;
+            if (keepToSafeZone && !EnemySafeZone.Contains(sampled))
                 continue;
             if (
                 NavigationSystem

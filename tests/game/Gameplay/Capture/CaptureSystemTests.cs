@@ -219,7 +219,7 @@ public sealed class CaptureSystemTests
     }
 
     [Fact]
-    public void Every_spent_life_is_logged_with_who_was_caught_by_whom_and_the_lives_left()
+    public void Every_spent_life_is_logged_with_who_was_caught_by_whom_and_the_lives_left_in_words_also_after_the_continue()
     {
         using var rig = new CaptureRig(lives: 3);
 
@@ -229,12 +229,18 @@ public sealed class CaptureSystemTests
         rig.Seconds(6f);
         rig.Catch();
         rig.Seconds(3f);
+        rig.View.View!.ShowReward();
+        rig.Ads.Finish(watched: true);
+        rig.Seconds(4f);
+        rig.Catch();
+        rig.Seconds(3f);
 
         Assert.Equal(
             [
                 "Catch of the companion by Steward: 2 lives left",
                 "Catch of the courier by Steward: 1 life left",
-                "Catch of the courier by Steward: 0 lives left",
+                "Catch of the courier by Steward: no lives left",
+                "Catch of the courier by Steward: no lives left, after the continue",
             ],
             rig.Content.World.Log.Entries.Where(entry => entry.Message.StartsWith("Catch of", StringComparison.Ordinal))
                 .Select(entry => entry.Message)
