@@ -135,7 +135,7 @@ internal static class PlayCommand
         if (result is null)
             return CannotRun;
         var mode =
-            $"{(window ? "window" : "headless")}{(phone ? ", phone" : "")}{(size is null ? "" : $", {screen.Width}x{screen.Height}")}{(window && live ? ", live" : "")}, seed {seed}";
+            $"{(window ? "window" : "headless")}{(phone ? ", phone" : "")}{(size is null ? "" : $", {screen.Width}x{screen.Height}")}{(window && live ? ", live" : "")}{(script.FrameRate is { } rate ? $", {rate} frames a second" : "")}, seed {seed}";
         if (!result.Passed)
         {
             Console.Error.WriteLine($"FAILED {result.Message} [{mode}, digest {result.Digest}]");
@@ -157,6 +157,7 @@ internal static class PlayCommand
         var options = new HeadlessHostOptions
         {
             Seed = seed,
+            FrameSeconds = script.FrameSeconds(HeadlessHostOptions.DefaultFrameSeconds),
             Screen = screen,
             PreferencesFolder = saves?.FullName,
             Parts = ContentParts(script),
@@ -212,7 +213,12 @@ internal static class PlayCommand
             );
             return world;
         }
-        using var driver = new WindowPlayDriver(window, Start, HeadlessHostOptions.DefaultFrameSeconds, live);
+        using var driver = new WindowPlayDriver(
+            window,
+            Start,
+            script.FrameSeconds(HeadlessHostOptions.DefaultFrameSeconds),
+            live
+        );
         return new PlayRunner(driver, new PlayContext(driver, shots.FullName, Console.WriteLine)).Run(script);
     }
 

@@ -378,7 +378,7 @@ public sealed class PlaythroughTests
     }
 
     [Fact]
-    public void Lines_before_the_commands_name_the_scene_to_start_in_and_whether_it_plays_on_a_phone()
+    public void Lines_before_the_commands_name_the_scene_to_start_in_whether_it_plays_on_a_phone_and_its_frame_rate()
     {
         var settings = new StartSceneSettings(new FixedBootScene(), "yard");
 
@@ -387,6 +387,9 @@ public sealed class PlaythroughTests
         Assert.Equal("yard", settings.Load().BootScene);
         Assert.True(PlayScript.Parse("test.play", "start yard\n# on a phone\nphone\nwait 1\n", Language).Phone);
         Assert.False(PlayScript.Parse("test.play", "wait 1\n", Language).Phone);
+        var slow = PlayScript.Parse("test.play", "start yard\nframes 10\nwait 1\n", Language);
+        Assert.Equal(0.1f, slow.FrameSeconds(1f / 60f));
+        Assert.Equal(1f / 60f, PlayScript.Parse("test.play", "wait 1\n", Language).FrameSeconds(1f / 60f));
     }
 
     [Theory]
@@ -395,7 +398,9 @@ public sealed class PlaythroughTests
     [InlineData("wait 1\nphone\n", "test.play:2: phone: 'phone' must come once")]
     [InlineData("phone\nphone\n", "test.play:2: phone: 'phone' must come once")]
     [InlineData("phone now\n", "test.play:1: phone now: expected phone alone")]
-    public void A_late_repeated_or_malformed_start_or_phone_line_fails_naming_file_and_line(
+    [InlineData("wait 1\nframes 10\n", "test.play:2: frames 10: 'frames N' must come once")]
+    [InlineData("frames 2\n", "test.play:1: frames 2: expected frames N, N frames a second from 5 to 240")]
+    public void A_late_repeated_or_malformed_start_phone_or_frames_line_fails_naming_file_and_line(
         string script,
         string expected
     ) =>

@@ -14,12 +14,20 @@ public sealed class PlayScript
     /// <summary>The word of the line that has the run believe it is on a phone, before any other command.</summary>
     public const string PhoneWord = "phone";
 
-    private PlayScript(string file, IReadOnlyList<PlayLine> lines, string? startScene, bool phone)
+    /// <summary>The word of the line that sets how many frames a second the run steps, before any other command.</summary>
+    public const string FramesWord = "frames";
+
+    /// <summary>Fewest and most frames a second a script may ask for.</summary>
+    private const int MinFrameRate = 5;
+    private const int MaxFrameRate = 240;
+
+    private PlayScript(string file, IReadOnlyList<PlayLine> lines, string? startScene, bool phone, int? frameRate)
     {
         File = file;
         Lines = lines;
         StartScene = startScene;
         Phone = phone;
+        FrameRate = frameRate;
     }
 
     public string File { get; }
@@ -29,6 +37,12 @@ public sealed class PlayScript
 
     /// <summary>Whether the run plays on a phone's screen and controls (a line <c>phone</c> before the commands), as with the runner's phone option.</summary>
     public bool Phone { get; }
+
+    /// <summary>Frames a second the run steps (a line <c>frames N</c> before the commands), as a slow machine draws them; none keeps the runner's 60.</summary>
+    public int? FrameRate { get; }
+
+    /// <summary>Seconds each frame of the run lasts: the script's own rate, else <paramref name="runner"/>.</summary>
+    public float FrameSeconds(float runner) => FrameRate is { } rate ? 1f / rate : runner;
 
     /// <summary>Size in pixels of the screen the pointer positions are written for: the phone's for a phone script, else the desktop window's.</summary>
     public Vector2 PointerScreen =>
@@ -53,7 +67,7 @@ public sealed class PlayScript
     {
         var reading = new Reading(language, readInclude);
         reading.Read(file, text);
-        return new PlayScript(file, reading.Lines, reading.StartScene, reading.Phone);
+        return new PlayScript(file, reading.Lines, reading.StartScene, reading.Phone, reading.FrameRate);
     }
 
     /// <summary>Reads a script from disk, its includes too.</summary>
@@ -78,6 +92,8 @@ public sealed class PlayScript
         public string? StartScene { get; private set; }
 
         public bool Phone { get; private set; }
+
+        public int? FrameRate { get; private set; }
 
         public void Read(string file, string text)
         {
@@ -114,6 +130,11 @@ public sealed class PlayScript
                 Phone = ReadPhone(words, Lines.Count > 0 || Phone);
                 return;
             }
+            if (words[0] == FramesWord)
+            {
+                FrameRate = ReadFrames(words, Lines.Count > 0 || FrameRate is not null);
+                return;
+            }
             if (words[0] == IncludeWord)
             {
                 Include(file, words);
@@ -145,6 +166,24 @@ public sealed class PlayScript
         if (words.Count != 1)
             throw new PlayFailure($"expected {PhoneWord} alone");
         return true;
+    }
+
+    private static int ReadFrames(List<string> words, bool late)
+    {
+        if (late)
+            throw new PlayFailure($"'{FramesWord} N' must come once, before every other command");
+        if (
+            words.Count != 2
+            || !int.TryParse(
+                words[1],
+                System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture,
+                out var rate
+            )
+            || rate is < MinFrameRate or > MaxFrameRate
+        )
+            throw new PlayFailure($"expected {FramesWord} N, N frames a second from {MinFrameRate} to {MaxFrameRate}");
+        return rate;
     }
 
     private static string ReadStart(List<string> words, bool late)

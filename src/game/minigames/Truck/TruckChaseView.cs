@@ -1,3 +1,4 @@
+using System.Globalization;
 using CodeBase.CustomInspector.Attributes.Layout;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Content;
@@ -7,8 +8,9 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Minigames.TruckChase;
 
-/// <summary>The truck chase's HUD panel: the truck's health bar and the frost that flashes over the screen at a snowball hit and fades.</summary>
+/// <summary>The truck chase's HUD panel: the truck's health bar, the share of the road driven, and the frost that flashes over the screen at a snowball hit and fades.</summary>
 /// <remarks>
+/// The share of the road is the chase's objective percentage, written only when it changes.
 /// While enabled the frost overlay draws with the panel's own copy of its material, whose "_Progress" (0..1) and
 /// "_Aspect" (overlay width over height) the panel writes; the authored material comes back on disable. The fade
 /// runs on scaled game time and only while the chase runs, so a pause holds the frost where it is.
@@ -23,6 +25,9 @@ public sealed class TruckChaseView : UiPanel
     private const string FrostGroup = "Snowball hit frost";
 
     internal HealthBar? playerHealth;
+
+    /// <summary>Shows the share of the road driven, as "38%".</summary>
+    internal Text? roadProgress;
 
     [Group(FrostGroup)]
     internal Image? frostOverlay;
@@ -47,6 +52,9 @@ public sealed class TruckChaseView : UiPanel
     [RuntimeOnly]
     private float _frost;
 
+    [RuntimeOnly]
+    private int _shownPercent = -1;
+
     /// <summary>The frost strength last written, 0 to 1.</summary>
     public float Frost => _frost;
 
@@ -56,6 +64,7 @@ public sealed class TruckChaseView : UiPanel
     public void Bind(TruckChaseEncounter? encounter)
     {
         _encounter = encounter;
+        _shownPercent = -1;
         _frostEndsAt = 0f;
         SetFrost(0f);
     }
@@ -63,6 +72,7 @@ public sealed class TruckChaseView : UiPanel
     public override void Show()
     {
         RefreshHealth();
+        RefreshProgress();
         base.Show();
     }
 
@@ -100,6 +110,7 @@ public sealed class TruckChaseView : UiPanel
         _overlay.UpdateAspect();
         FadeFrost();
         RefreshHealth();
+        RefreshProgress();
     }
 
     private void FadeFrost()
@@ -118,6 +129,18 @@ public sealed class TruckChaseView : UiPanel
     {
         if (Liveness.IsAlive(_encounter) && Liveness.IsAlive(playerHealth))
             playerHealth.SetHealth(_encounter.Health, _encounter.MaxHealth);
+    }
+
+    private void RefreshProgress()
+    {
+        if (!Liveness.IsAlive(roadProgress))
+            return;
+        var progress = Liveness.IsAlive(_encounter) && _encounter.System is { } system ? system.Progress : 0f;
+        var percent = (int)MathF.Round(progress * 100f, MidpointRounding.ToEven);
+        if (percent == _shownPercent)
+            return;
+        _shownPercent = percent;
+        roadProgress.Value = string.Create(CultureInfo.InvariantCulture, $"{percent}%");
     }
 
     private void SetFrost(float progress)

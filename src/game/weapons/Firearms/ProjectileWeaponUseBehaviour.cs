@@ -113,6 +113,10 @@ public sealed class ProjectileWeaponUseBehaviour : ItemUseBehaviour
     [RuntimeOnly]
     private float _pendingShotUntil = -1f;
 
+    /// <summary>A shot request not yet seen by <see cref="TickWeapon"/>, whose buffer still counts from the request's frame.</summary>
+    [RuntimeOnly]
+    private bool _shotRequestUnseen;
+
     [RuntimeOnly]
     private bool _pendingDryFire;
 
@@ -337,7 +341,10 @@ public sealed class ProjectileWeaponUseBehaviour : ItemUseBehaviour
         if (MagazineCount < AmmoPerShot)
             _pendingDryFire = true;
         else
+        {
             _pendingShotUntil = Now + ShotBufferSeconds;
+            _shotRequestUnseen = true;
+        }
     }
 
     /// <summary>Releases the trigger and forgets the shot sequence, as on a pause.</summary>
@@ -355,6 +362,7 @@ public sealed class ProjectileWeaponUseBehaviour : ItemUseBehaviour
             return;
         if (_isReloading)
             return;
+        StampUnseenRequest();
         if (_pendingDryFire)
         {
             _pendingDryFire = false;
@@ -482,9 +490,22 @@ public sealed class ProjectileWeaponUseBehaviour : ItemUseBehaviour
             _stateChanged.Publish();
     }
 
+    // Input is read before the clock takes the frame's step, so a request made then carries the last frame's time; on
+    // a slow machine, with frames longer than the buffer, it would expire before the weapon first looked at it, and a
+    // short press would fire nothing. Its buffer runs from the game time of the frame that first sees it.
+    private void StampUnseenRequest()
+    {
+        if (!_shotRequestUnseen)
+            return;
+        _shotRequestUnseen = false;
+        if (_pendingShotUntil >= 0f)
+            _pendingShotUntil = MathF.Max(_pendingShotUntil, Now + ShotBufferSeconds);
+    }
+
     private void ResetShotSequence()
     {
         _pendingShotUntil = -1f;
+        _shotRequestUnseen = false;
         _pendingDryFire = false;
         _cadenceStarted = false;
         _hasFiredWhileTriggerHeld = false;

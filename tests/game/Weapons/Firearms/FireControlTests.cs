@@ -30,6 +30,26 @@ public sealed class FireControlTests
             Assert.InRange(rig.Shots[1].Time, first + 0.25f - 1e-4f, first + 0.26f + 1e-4f);
     }
 
+    // A slow machine's frames: input is read before the clock steps, so the press carries the last frame's time.
+    [Theory]
+    [InlineData(WeaponFireMode.SemiAutomatic, 0.1f)]
+    [InlineData(WeaponFireMode.SemiAutomatic, 0.125f)]
+    [InlineData(WeaponFireMode.Automatic, 0.1f)]
+    [InlineData(WeaponFireMode.Automatic, 0.125f)]
+    public void A_tap_held_for_one_long_frame_fires_once(WeaponFireMode mode, float frame)
+    {
+        using var rig = new FirearmRig(FirearmRig.Config(mode, cooldown: 0.1f), loaded: 30);
+        rig.TickUntil(1f, frame);
+
+        rig.Press();
+        rig.Tick(frame);
+        rig.Release();
+        rig.TickUntil(rig.Time + 0.5f, frame);
+
+        Assert.Single(rig.Shots);
+        Assert.Equal(29, rig.Magazine.LoadedAmmo);
+    }
+
     [Fact]
     public void Held_automatic_fire_keeps_an_exact_period_however_the_frames_fall()
     {

@@ -22,6 +22,7 @@ internal sealed class TruckChaseRig : IDisposable
     {
         World = new World(seed: 3);
         var store = AssetStore.Mount(World, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        Store = store;
         Route = new SceneObject(World, "Route").AddComponent<SplineContainer>();
         Route.Splines.Add(new Spline([new SplineKnot(Vector3.Zero), new SplineKnot(new Vector3(0f, 0f, routeLength))]));
         Truck = new SceneObject(World, "Truck").Transform;
@@ -49,6 +50,7 @@ internal sealed class TruckChaseRig : IDisposable
     }
 
     public World World { get; }
+    public AssetStore Store { get; }
     public SplineContainer Route { get; }
     public Transform Truck { get; }
     public SceneObject Shell { get; }

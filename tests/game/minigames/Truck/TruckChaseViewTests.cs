@@ -1,0 +1,65 @@
+using CodeBase.Minigames.TruckChase;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Backends;
+using CodeBase.Utility.Localization;
+using Rimehall.Engine.Localization;
+using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Menu;
+
+namespace Rimehall.Game.Tests.Minigames.Truck;
+
+/// <summary>The chase's HUD made from its template through its proxy, over a running chase on a straight road.</summary>
+public sealed class TruckChaseViewTests : IDisposable
+{
+    private readonly TruckChaseRig _rig = new();
+    private readonly TemplateAssets _assets = new(new AssetService(new KeyedAssetBackend()));
+    private readonly TruckChaseViewProxy _proxy;
+    private readonly TruckChaseView _view;
+
+    public TruckChaseViewTests()
+    {
+        LocalizationContent.Load(_rig.Store, LocalizationSystem.Of(_rig.World));
+        _proxy = new TruckChaseViewProxy(_assets, _rig.Encounter);
+        var load = _proxy.LoadAsync(default);
+        _rig.World.Step(TruckChaseRig.Frame);
+        Settled.Done(load);
+        _view = _proxy.View!;
+    }
+
+    public void Dispose()
+    {
+        _proxy.Dispose();
+        _assets.Dispose();
+        _rig.Dispose();
+    }
+
+    private string Shown(string path) => _view.Transform.Find(path)!.Object.GetComponent<Text>()!.Value;
+
+    [Theory]
+    [InlineData("en", "Your truck", "Reach shelter down the road", "Shoot the porters off their sleds")]
+    [InlineData("ru", "Ваш грузовик", "Доберитесь до убежища", "Сбивайте носильщиков с саней")]
+    public void The_hud_names_the_truck_its_goal_and_what_to_do_and_counts_the_road_driven(
+        string locale,
+        string truck,
+        string goal,
+        string orders
+    )
+    {
+        var localization = LocalizationSystem.Of(_rig.World);
+        localization.SelectedLocale = localization.Locales.Single(candidate => candidate.Code == locale);
+        _rig.Start();
+        _proxy.SetVisible(true);
+        _rig.World.Step(TruckChaseRig.Frame);
+        Assert.Equal("0%", Shown("Plate/Road/Percent"));
+
+        _rig.Seconds(_rig.Encounter.RouteDuration * 0.125f);
+
+        Assert.Equal((truck, goal), (Shown("Plate/Caption"), Shown("Plate/Road/Goal")));
+        Assert.StartsWith(orders, Shown("Orders/Text"));
+        // The chase's own objective line gives the same share, rounded the same way.
+        var shown = Shown("Plate/Road/Percent");
+        Assert.NotEqual("0%", shown);
+        Assert.EndsWith("   " + shown, _rig.System.ObjectiveText);
+    }
+}
