@@ -22,11 +22,15 @@ public sealed class BenchGame : IPlayDriver, IDisposable
     private readonly PlayContext _context;
     private readonly PlayRunner _runner;
 
-    public BenchGame(int seed = 1)
+    /// <param name="seed">The game's seed.</param>
+    /// <param name="frameSeconds">Seconds of game time a frame; none keeps the host's own.</param>
+    public BenchGame(int seed = 1, float? frameSeconds = null)
     {
         _language = PlayLanguage.CreateDefault().AddExtensionsFrom(GameAssemblies.Select(Assembly.Load));
         var parts = HostParts.ForContent(HostParts.DefaultContentRoot, Assembly.Load("Rimehall.Game"));
         var options = new HeadlessHostOptions { Seed = seed, Parts = parts };
+        if (frameSeconds is { } frame)
+            options = options with { FrameSeconds = frame };
         _driver = new HeadlessPlayDriver(options, host => host.World.Tasks.LogsUnobservedFailures = true);
         _context = new PlayContext(this, Path.GetTempPath(), _ => { });
         _runner = new PlayRunner(this, _context);

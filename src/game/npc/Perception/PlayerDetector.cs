@@ -224,6 +224,12 @@ public sealed class PlayerDetector : Component
         return EnemySafeZone.Contains(target.Position);
     }
 
+    // A chase follows its quarry into a safe zone, but takes nobody else who waits in one there: Wick left on the
+    // doormat is no new quarry for a Steward who runs past it after the courier, and no life is spent on him.
+    private bool IsShelteredFromScan(NpcTarget target) =>
+        IsProtectedBySafeZone(target)
+        || (!ReferenceEquals(target, CurrentTarget) && EnemySafeZone.Contains(target.Position));
+
     private void Scan()
     {
         var origin = Owner?.Transform.Position ?? Transform.Position;
@@ -236,7 +242,7 @@ public sealed class PlayerDetector : Component
             var target = targets[i];
             if (
                 !target.CanBeSeen
-                || IsProtectedBySafeZone(target)
+                || IsShelteredFromScan(target)
                 || Vision() is not { } vision
                 || !vision.CanSee(target)
             )

@@ -32,7 +32,7 @@ public sealed class PlayerPlayConditions : IPlayExtension
                 PreparePlayer
             )
         );
-        language.Add(new PlayCondition("camera", "camera smooth METRES", PrepareSmooth));
+        language.Add(new PlayCondition("camera", "camera smooth METRES | camera on PATH", PrepareCamera));
         language.Add(new PlayCondition("height", "height PATH above|below METRES", PrepareHeight));
         language.Add(new PlayVerb("camera", "camera watch", PrepareWatch));
     }
@@ -138,11 +138,27 @@ public sealed class PlayerPlayConditions : IPlayExtension
         yield return PlayFrame.Next;
     }
 
+    private static Func<PlayContext, bool> PrepareCamera(PlayArguments words) =>
+        words.Count > 0 && words[0] == "on" ? PrepareOn(words) : PrepareSmooth(words);
+
+    /// <summary>True once the view is wholly the virtual camera at the path: the main camera's brain has it live and no blend toward it or away runs.</summary>
+    private static Func<PlayContext, bool> PrepareOn(PlayArguments words)
+    {
+        words.Expect(2, 2, "camera on PATH");
+        var path = words[1];
+        return context =>
+            context.FindObject(path)?.GetComponent<VirtualCamera>() is { } wanted
+            && RenderSystem.For(context.World).MainCamera is { } camera
+            && Liveness.IsAlive(camera)
+            && camera.GetComponent<CameraBrain>() is { IsBlending: false } brain
+            && ReferenceEquals(brain.ActiveCamera, wanted);
+    }
+
     private static Func<PlayContext, bool> PrepareSmooth(PlayArguments words)
     {
         words.Expect(2, 2, "camera smooth METRES");
         if (words[0] != "smooth")
-            throw new PlayFailure($"'{words[0]}' is not a camera condition: smooth");
+            throw new PlayFailure($"'{words[0]}' is not a camera condition: smooth or on");
         var metres = words.Number(1);
         return context =>
         {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Capabilities;
+using CodeBase.Npc.Perception;
 using CodeBase.Utility;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using static Rimehall.Game.Tests.Npc.Level.NpcTestWorld;
 
@@ -137,6 +139,41 @@ public sealed class StewardLevelTests : IDisposable
     }
 
     /// <summary>Puts the player in the corner of the other room, behind the shut door.</summary>
+    [Fact]
+    public void A_chase_follows_its_quarry_into_the_safe_nook_but_takes_no_one_else_who_waits_there()
+    {
+        _level.Object("PorterA").SetActive(false);
+        _level.Object("PorterB").SetActive(false);
+        var steward = _level.Npc("Steward");
+        var player = _level.Handler.Targets.Single(t => t.Kind == NpcTargetKind.Player);
+        var wick = _level.Handler.Targets.Single(t => t.Kind == NpcTargetKind.Companion).Companion!;
+        NpcCaptureInfo? caught = null;
+        _level.Handler.OnTargetCaught += capture => caught = capture;
+        _level.Player.Teleport(SouthCorner);
+        _level.Handler.StartNpc();
+        Assert.True(_level.Run(20f, () => State(steward) == NpcStateId.Working), Describe(steward));
+        wick.Agent!.Enabled = false;
+        wick.Transform.Position = SafeNook + new Vector3(-0.8f, 0f, 0f);
+        wick.Agent.Enabled = true;
+        steward.Agent!.Enabled = false;
+        steward.Transform.SetPositionAndRotation(SafeNook + new Vector3(-4.5f, 0f, 0f), Rotation3.Euler(0f, 90f, 0f));
+        steward.Agent.Enabled = true;
+        _level.Player.Teleport(SafeNook + new Vector3(-2.6f, 0f, 0.5f));
+        Assert.True(_level.Run(1f, () => State(steward) == NpcStateId.Pursuit), Describe(steward));
+
+        _level.Player.SetVisible(false);
+        _level.Run(0.6f);
+        Assert.Same(player, steward.Detector!.CurrentTarget);
+        Assert.False(steward.Detector.IsTargetSpotted, Describe(steward));
+
+        _level.Player.SetVisible(true);
+        _level.Player.Teleport(SafeNook + new Vector3(0.5f, 0f, -1f));
+        Assert.True(_level.Run(6f, () => caught is not null), Describe(steward));
+        Assert.Same(player, caught!.Target);
+    }
+
+    private static readonly Vector3 SafeNook = new(10f, 0f, -10f);
+
     private void HideFrom(CodeBase.Npc.Npc npc) =>
         _level.Player.Teleport(npc.Transform.Position.Z > 0f ? SouthCorner : NorthCorner);
 

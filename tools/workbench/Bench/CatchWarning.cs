@@ -1,0 +1,288 @@
+using System.CommandLine;
+using System.Numerics;
+using CodeBase.Capture;
+using CodeBase.Gameplay.Core;
+using CodeBase.Npc.Brain;
+using CodeBase.Npc.Perception;
+using CodeBase.Player.Body;
+using CodeBase.Player.Hud;
+using Rimehall.Engine.Navigation;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Scopes;
+
+namespace Rimehall.Workbench.Bench;
+
+/// <summary>The "warning" verb: how long the courier has between the Steward first seeing them and his hand, at the hall's task spots.</summary>
+/// <remarks>
+/// The game is played headless from the menu on the chosen difficulty. For each spot a courier is stood there,
+/// turned to its task, after waiting a different while by the guest book each time so that the Steward's
+/// round meets them at another point of it. Either the courier stands still until caught, or at the first frame the
+/// HUD's watch sign lights they turn away from him and run, as a player who reads it would. Each
+/// trial writes when his eyes first held the courier, when he set off in pursuit (his spotted line), when the sign lit
+/// and when the catch came, all from the moment the courier was stood at the spot.
+/// </remarks>
+public static class CatchWarning
+{
+    private const float TrialSeconds = 120f;
+    private const float EscapeSeconds = 20f;
+
+    private sealed record Spot(string Name, string Mark, string Task);
+
+    private static readonly Spot[] Spots =
+    [
+        new("trolley", "PuzzleMarks/BeforeTrolley", "LuggageTrolley"),
+        new("desk's key", "PuzzleMarks/BeforeKey", "Objectives/KeySpot"),
+        new("keypad chest, back to the hall", "PuzzleMarks/BeforeChest", "PortersChest/Keypad"),
+        new("servants' alcove", "PuzzleMarks/BeforeServants", "Objectives/Stove"),
+    ];
+
+    /// <summary>What one trial saw, in seconds from the courier being stood at the spot; NaN for what never came.</summary>
+    private sealed record Trial(
+        float Seen,
+        float SeenMetres,
+        float Pursuit,
+        float Sign,
+        float Caught,
+        float CaughtMetres,
+        NpcTargetKind Whom
+    )
+    {
+        public float Warning => float.IsNaN(Caught) ? float.NaN : Caught - First(Seen, Sign);
+
+        private static float First(float a, float b) =>
+            float.IsNaN(a) ? b
+            : float.IsNaN(b) ? a
+            : MathF.Min(a, b);
+    }
+
+    public static Command Create()
+    {
+        var difficulty = new Argument<string>("difficulty") { Description = "guest or courier." };
+        var trials = new Option<int>("--trials")
+        {
+            Description = "Trials for each spot and each way of meeting him.",
+            DefaultValueFactory = _ => 4,
+        };
+        var seed = new Option<int>("--seed") { Description = "The game's seed.", DefaultValueFactory = _ => 1 };
+        var fps = new Option<float>("--fps")
+        {
+            Description = "Frames a second the game runs at, as on a slow machine.",
+            DefaultValueFactory = _ => 60,
+        };
+        var command = new Command(
+            "warning",
+            "Measure the time between the Steward first seeing the courier at the hall's task spots and his catch."
+        )
+        {
+            difficulty,
+            trials,
+            seed,
+            fps,
+        };
+        command.SetAction(result =>
+            Run(result.GetValue(difficulty)!, result.GetValue(trials), result.GetValue(seed), result.GetValue(fps))
+        );
+        return command;
+    }
+
+    private static int Run(string difficulty, int trials, int seed, float fps)
+    {
+        Console.WriteLine(
+            "| spot | way | trial | waited s | seen s (m) | pursuit s | sign s | caught s (m, whom) | warning s |"
+        );
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        var summary = new List<string>();
+        foreach (var spot in Spots)
+        foreach (var runs in new[] { false, true })
+        {
+            var warnings = new List<float>();
+            var unwarned = 0;
+            var escaped = 0;
+            for (var trial = 0; trial < trials; trial++)
+            {
+                var wait = 3f + 11f * trial;
+                var result = OneTrial(difficulty, seed + trial, 1f / fps, spot, runs, wait);
+                var way = runs ? "turns and runs" : "stands still";
+                Console.WriteLine(
+                    $"| {spot.Name} | {way} | {trial + 1} | {wait:0} | {Time(result.Seen)} ({result.SeenMetres:0.0}) | {Time(result.Pursuit)} | {Time(result.Sign)} | {Time(result.Caught)} ({result.CaughtMetres:0.00}, {(float.IsNaN(result.Caught) ? "-" : result.Whom == NpcTargetKind.Player ? "courier" : "Wick")}) | {Time(result.Warning)} |"
+                );
+                if (float.IsNaN(result.Caught))
+                    escaped++;
+                else if (float.IsNaN(result.Seen) && float.IsNaN(result.Sign))
+                    unwarned++;
+                else
+                    warnings.Add(result.Warning);
+            }
+            warnings.Sort();
+            summary.Add(
+                $"| {spot.Name} | {(runs ? "turns and runs" : "stands still")} | {string.Join(", ", warnings.Select(w => w.ToString("0.00")))} | {unwarned} | {escaped} |"
+            );
+        }
+        Console.WriteLine();
+        Console.WriteLine(
+            $"{difficulty}, {fps:0} frames a second: | spot | way | warnings s (sorted) | catches with no sighting | got away |"
+        );
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var line in summary)
+            Console.WriteLine(line);
+        return 0;
+    }
+
+    // Aimed rather than turned by a fixed motion, so that it holds at any frame rate.
+    private static string IntoTheHall(string difficulty)
+    {
+        var choose = difficulty switch
+        {
+            "guest" => "mouse click 350 397\nwait 0.3\nmouse click 350 351\nwait 0.3\n",
+            "courier" => "",
+            _ => throw new ArgumentException("guest or courier", nameof(difficulty)),
+        };
+        return $"""
+            until scene main-menu within 5
+            until not active LoadingScreen within 5
+            mouse click 264 445
+            wait 0.3
+            {choose}mouse click 264 219
+            until scene gameplay-intro within 10
+            until not active LoadingScreen within 10
+            wait 1
+            key esc
+            until scene lodge-env within 15
+            until not active LoadingScreen within 10
+            wait 1
+            mouse click 640 255
+            wait 0.5
+            aim at GuestBook within 4
+            hold w
+            until near Player GuestBook 1.6 within 6
+            release w
+            aim at GuestBook within 3
+            wait 0.3
+            mouse click 640 255
+            wait 0.5
+            mouse click 640 255
+            wait 0.5
+            until npc Steward Working within 6
+            wait 0.5
+            """;
+    }
+
+    private static string Time(float seconds) => float.IsNaN(seconds) ? "-" : seconds.ToString("0.00");
+
+    private static Trial OneTrial(string difficulty, int seed, float frameSeconds, Spot spot, bool runs, float wait)
+    {
+        using var game = new BenchGame(seed, frameSeconds);
+        game.Play("into the hall", IntoTheHall(difficulty));
+        var scope =
+            SceneScope.FindBuilt<GameplaySceneScope>(game.World)?.Container
+            ?? throw new InvalidOperationException("no level scope");
+        var player = scope.Resolve<IPlayerHandler>();
+        var capture = scope.Resolve<CaptureSystem>();
+        var npc = game.FindObject("Steward")!.GetComponent<CodeBase.Npc.Npc>()!;
+        var sign = game.FindObject("StealthSignView")?.GetComponentInChildren<StealthSignView>(includeInactive: true);
+        Vector3 Courier() => npc.Detector!.PlayerPosition;
+        var mark = game.FindObject(spot.Mark)!.Transform.Position;
+        var task = game.FindObject(spot.Task)!.Transform.Position;
+        var dt = game.FrameSeconds;
+        game.StepWhile(() => true, (int)(wait / dt));
+
+        var facing = task - mark;
+        var yaw = MathF.Atan2(facing.X, facing.Z);
+        player.SetPlayerPositionAndRotation(mark, Quaternion.CreateFromYawPitchRoll(yaw, 0, 0));
+        var caught = false;
+        var caughtMetres = float.NaN;
+        var caughtWhom = NpcTargetKind.Player;
+        capture.OnCaptureStarted += () =>
+        {
+            caught = true;
+            var handler = game.FindObject("Capture")!.GetComponent<OnPlayerCaughtHandler>()!;
+            caughtWhom = handler.CaughtTargetKind;
+            caughtMetres = Vector3.Distance(npc.Transform.Position, npc.Detector!.PlayerPosition);
+        };
+
+        float seen = float.NaN,
+            seenMetres = float.NaN,
+            pursuit = float.NaN,
+            lit = float.NaN;
+        var clock = 0f;
+        void Sample()
+        {
+            clock += dt;
+            var distance = Vector3.Distance(npc.Transform.Position, npc.Detector!.PlayerPosition);
+            if (float.IsNaN(seen) && npc.Detector is { IsPlayerSpotted: true })
+            {
+                seen = clock;
+                seenMetres = distance;
+            }
+            if (float.IsNaN(pursuit) && npc.Brain?.CurrentState == NpcStateId.Pursuit)
+                pursuit = clock;
+            if (float.IsNaN(lit) && sign?.Alert.Level == StealthAlertLevel.Seen)
+                lit = clock;
+        }
+        game.FrameDone = (_, _) => Sample();
+        game.StepWhile(() => !caught && float.IsNaN(lit) && clock < TrialSeconds, int.MaxValue);
+        if (runs && !caught && !float.IsNaN(lit))
+            Flee(game, Courier, () => npc.Transform.Position, () => caught, EscapeSeconds);
+        else
+            game.StepWhile(() => !caught && clock < TrialSeconds, int.MaxValue);
+        game.FrameDone = null;
+        return new Trial(seen, seenMetres, pursuit, lit, caught ? clock : float.NaN, caughtMetres, caughtWhom);
+    }
+
+    /// <summary>Turns the courier away from the Steward and holds forward, each tenth of a second down the floor's way to the reachable point a few metres off that lies farthest from him, until caught or the time is up.</summary>
+    private static void Flee(
+        BenchGame game,
+        Func<Vector3> courier,
+        Func<Vector3> steward,
+        Func<bool> caught,
+        float seconds
+    )
+    {
+        var path = new NavPath();
+        var navigation = NavigationSystem.For(game.World);
+        var flag = new SceneObject(game.World, "FleeMark");
+        var held = false;
+        for (var fled = 0f; fled < seconds && !caught(); fled += FleeStepSeconds)
+        {
+            if (Away(navigation, path, courier(), steward()) is not { } next)
+                break;
+            flag.Transform.Position = next + new Vector3(0, 1.5f, 0);
+            game.Play(
+                "flee",
+                held ? $"aim at FleeMark for {FleeStepSeconds}" : $"aim at FleeMark for {FleeStepSeconds}\nhold w"
+            );
+            held = true;
+        }
+        game.Play("stop", "release w");
+        game.World.Destroy(flag);
+    }
+
+    private static Vector3? Away(NavigationSystem navigation, NavPath path, Vector3 from, Vector3 steward)
+    {
+        var away = (from - steward) with { Y = 0 };
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitZ;
+        Vector3? best = null;
+        var bestDistance = 0f;
+        for (var degrees = -150; degrees <= 150; degrees += 30)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+            var candidate = from + Vector3.Transform(away, turn) * FleeMetres;
+            if (
+                !navigation.SamplePosition(candidate, 1.5f, NavQueryFilter.AllAreas, out var hit)
+                || !navigation.CalculatePath(from, hit.Position, NavQueryFilter.AllAreas, path)
+                || path.Status != NavPathStatus.Complete
+                || path.CornerCount < 2
+            )
+                continue;
+            var distance = Vector3.Distance(hit.Position, steward);
+            if (distance <= bestDistance)
+                continue;
+            bestDistance = distance;
+            best = path.Corners[1];
+        }
+        return best;
+    }
+
+    private const float FleeMetres = 4f;
+    private const float FleeStepSeconds = 0.1f;
+}
