@@ -18,7 +18,7 @@ namespace CodeBase.Interaction;
 /// camera has taken this frame's pose, just before the HUD is laid out, so the name follows the view in the same frame
 /// rather than one frame behind it, which at a low frame rate reads as the name lagging the crosshair. It asks the level's handler, as
 /// a click would, whether that object may be used from here: in reach, switched on, no guard refusing. The name is
-/// the object's authored label, else the catalog name of the item it is or its spot holds, else a plain "use". It shows only while play runs with the
+/// the object's authored label, else the catalog name of the item it is or its spot holds, else a plain "use"; a relay is named as the object it hands its click to. It shows only while play runs with the
 /// cursor locked; a pause, a dialogue or a free cursor hides it. A phone has no cursor: there it reads the ray through
 /// the screen's centre, where the courier looks, which a tap on that spot casts too.
 /// </remarks>
@@ -33,6 +33,9 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
 
     // Before the UI's own layout in the same phase, so a name set now is laid out and drawn in this frame.
     private const int FocusOrder = -20;
+
+    // Relays handing on to relays; a ring of them names nothing.
+    private const int MaxRelayHops = 4;
 
     private readonly World _world;
     private readonly IDisposable _hook;
@@ -88,10 +91,18 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     {
         if (!_handler.IsActive || !TryAimedHit(world, out var hit) || !Liveness.IsAlive(hit.Object))
             return null;
-        var component = hit.Object.GetComponentInParent<InteractiveComponent>();
+        var component = Relayed(hit.Object.GetComponentInParent<InteractiveComponent>());
         if (!Liveness.IsAlive(component) || !component.IsActiveAndEnabled)
             return null;
         return _handler.CanInteract(component, hit.Point) ? component : null;
+    }
+
+    // A click on a relay uses its target, so the crosshair speaks of the target.
+    private static InteractiveComponent? Relayed(InteractiveComponent? component)
+    {
+        for (var hops = 0; hops < MaxRelayHops && component is InteractionRelay relay; hops++)
+            component = relay.Target;
+        return component is InteractionRelay ? null : component;
     }
 
     private bool TryAimedHit(World world, out WorldHit hit)

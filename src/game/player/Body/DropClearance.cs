@@ -32,16 +32,22 @@ public static class DropClearance
     {
         if (socket.Parent is not { } body)
             return false;
-        var moved = Clear(piece, body, socket.LocalPosition.Y);
+        var moved = Clear(piece, body, socket.LocalPosition.Y, passOverLow: true);
         PassOutOf(piece, body);
         return moved;
     }
+
+    /// <summary>Keeps a load held at <paramref name="socket"/> out of the walls, posts and furniture the courier walks it up against: it comes in towards the body, short of them, and never climbs over what is low.</summary>
+    /// <remarks>The load must stand at its held pose first; a socket without a parent has no body to start from, so nothing is cleared.</remarks>
+    /// <returns>True when the load was moved.</returns>
+    public static bool ClearWhileHeld(SceneObject piece, Transform socket) =>
+        socket.Parent is { } body && Clear(piece, body, socket.LocalPosition.Y, passOverLow: false);
 
     /// <summary>Clears a piece already placed where <paramref name="body"/> lets go of it, along a way level with the piece.</summary>
     /// <returns>True when the piece was moved.</returns>
     public static bool ClearOfBody(SceneObject piece, Transform body)
     {
-        var moved = Clear(piece, body, body.InverseTransformPoint(piece.Transform.Position).Y);
+        var moved = Clear(piece, body, body.InverseTransformPoint(piece.Transform.Position).Y, passOverLow: true);
         PassOutOf(piece, body);
         return moved;
     }
@@ -59,8 +65,8 @@ public static class DropClearance
     // Moves the piece, already placed where it is let go, back towards the body's upright axis (its origin at the
     // feet) at the way's height, until it is clear of what stands between; true when it was moved. What stops the
     // way no higher than the piece's middle is something the piece is set down upon, a cart or a step, not a wall:
-    // the way is raised once to pass over it, and the piece lands on it.
-    private static bool Clear(SceneObject piece, Transform body, float wayHeight)
+    // the way is raised once to pass over it, and the piece lands on it, unless it is held on, not let go.
+    private static bool Clear(SceneObject piece, Transform body, float wayHeight, bool passOverLow)
     {
         var physics = PhysicsWorld.Of(piece.World);
         var colliders = piece.GetComponentsInChildren<Collider>();
@@ -90,7 +96,7 @@ public static class DropClearance
         var nearest = sweep.Nearest(start, out var top);
         if (float.IsPositiveInfinity(nearest))
             return false;
-        if (top <= middle + Gap)
+        if (passOverLow && top <= middle + Gap)
         {
             var lift = Vector3.UnitY * (top + Gap - (middle - ownBox.Extents.Y));
             if (!sweep.StartsBlocked(start + lift))

@@ -9,7 +9,9 @@ namespace CodeBase.Player.Body;
 /// <summary>A level object too heavy for the inventory: carried with both hands under the player's socket, dropped ahead of the body, or set in a slot.</summary>
 /// <remarks>
 /// While carried it lies on the carried layer, which never collides with the player, and goes back to its own layer
-/// when it is let go.
+/// when it is let go. Being kinematic it would go through whatever the courier walks it up against, so each frame,
+/// once the courier has moved, it starts again from its held pose and comes in towards the body short of a wall, a
+/// post or a cupboard in the way (<see cref="DropClearance.ClearWhileHeld"/>).
 /// </remarks>
 public sealed class HeavyCarryItem : Component
 {
@@ -85,7 +87,20 @@ public sealed class HeavyCarryItem : Component
         SetRigidbodyState(true, true);
         MoveToCarriedLayer(true);
         Transform.SetParent(socket, keepWorldPose: false);
+        HoldClear();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (IsCarried && Transform.Parent is not null)
+            HoldClear();
+    }
+
+    private void HoldClear()
+    {
         Transform.SetLocalPositionAndRotation(carryPositionOffset, Rotation3.Euler(carryRotationOffset));
+        if (Transform.Parent is { } socket)
+            DropClearance.ClearWhileHeld(Object, socket);
     }
 
     /// <summary>Lets go in front of <paramref name="dropOrigin"/>, on its side of a wall that stands in between (<see cref="DropClearance"/>).</summary>

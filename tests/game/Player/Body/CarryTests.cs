@@ -142,6 +142,32 @@ public sealed class CarryTests : IDisposable
         Assert.True(rest.Z + 0.3f <= front + 0.01f, $"the crate rests at {rest}, the wall's face at {front}");
     }
 
+    // Walked up to a post, a load held before the chest comes in short of it rather than go into it, frame after
+    // frame, without climbing over what is low; stepped back, it rides at its held pose again.
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(0.9f)]
+    public void A_load_held_against_a_post_comes_in_short_of_it_and_goes_back_out_once_clear(float height)
+    {
+        const float start = -12f;
+        _world.Teleport(new Vector3(0f, 0f, start));
+        _world.Frames(2);
+        var crate = Crate();
+        _carry.TryPickup(crate);
+        _world.Frames(2);
+        var held = crate.Transform.Position.Z - _world.Position.Z;
+        Assert.Equal(0.5f, held, 0.01f);
+
+        var post = Block(start + 0.7f, height);
+        _world.Frames(3);
+        Assert.Equal(0.7f - 0.3f - DropClearance.Gap, crate.Transform.Position.Z - _world.Position.Z, 0.01f);
+        Assert.Same(_world.Character.ObjectSocket.SocketTransform, crate.Transform.Parent);
+
+        _world.World.Destroy(post.Object);
+        _world.Frames(2);
+        Assert.Equal(held, crate.Transform.Position.Z - _world.Position.Z, 0.01f);
+    }
+
     private BoxCollider Block(float face, float height)
     {
         var depth = height < 1f ? 0.75f : 0.16f;
