@@ -131,7 +131,8 @@ internal sealed class LayerTree
     }
 
     // Each shape's layer is carried up through its parents until one already has it, and then so do all above: a
-    // pass along the node array, not a walk of the tree, with few climbs past the first shapes of each layer.
+    // pass along the tree's own list of shapes, which names each one's leaf, not a walk of the tree nor of its node
+    // array (half of which are inner or free nodes), with few climbs past the first shapes of each layer.
     private void Refresh()
     {
         var layerChanges = _physics.LayerChanges;
@@ -139,18 +140,23 @@ internal sealed class LayerTree
             return;
         _treeChanges = _physics.TreeChanges;
         _layerChanges = layerChanges;
-        var nodes = Tree.Nodes;
+        var tree = Tree;
+        var nodes = tree.Nodes;
         if (_masks.Length < nodes.Length)
             _masks = new int[nodes.Length * 2];
         Array.Clear(_masks, 0, nodes.Length);
-        for (var index = 0; index < nodes.Length; index++)
+        foreach (var leaf in tree.Proxies.Elements)
         {
-            ref readonly var node = ref nodes[index];
-            if (node.Proxy is not { } leaf || QueryRunner.OwnerOf(leaf) is not { } owner)
+            var index = leaf.NodePtr;
+            if (index < 0 || QueryRunner.OwnerOf(leaf) is not { } owner)
                 continue;
             var layer = 1 << owner.Object.Layer;
             _masks[index] = layer;
-            for (var parent = node.Parent; parent >= 0 && (_masks[parent] & layer) == 0; parent = nodes[parent].Parent)
+            for (
+                var parent = nodes[index].Parent;
+                parent >= 0 && (_masks[parent] & layer) == 0;
+                parent = nodes[parent].Parent
+            )
                 _masks[parent] |= layer;
         }
     }
