@@ -22,6 +22,8 @@ internal sealed class LayerTree
 {
     private readonly PhysicsWorld _physics;
     private int[] _masks = new int[256];
+    private IDynamicTreeProxy?[] _leaves = new IDynamicTreeProxy?[256];
+    private int[] _leafLayers = new int[256];
     private int[] _stack = new int[64];
     private int _treeChanges = -1;
     private int _layerChanges = -1;
@@ -131,34 +133,51 @@ internal sealed class LayerTree
     }
 
     // Each shape's layer is carried up through its parents until one already has it, and then so do all above: a
-    // pass along the tree's own list of shapes, which names each one's leaf, not a walk of the tree nor of its node
-    // array (half of which are inner or free nodes), with few climbs past the first shapes of each layer.
+    // pass along the node array, not a walk of the tree, with few climbs past the first shapes of each layer. A
+    // leaf's layer is kept beside the shape it was read for, so a pass after a step reads the array alone and not
+    // each shape's collider and object; it is read again when another shape takes the node or any layer changes,
+    // and nothing is kept for a node that holds no shape, so no shape taken out of the world is held here.
     private void Refresh()
     {
         var layerChanges = _physics.LayerChanges;
         if (_physics.TreeChanges == _treeChanges && layerChanges == _layerChanges)
             return;
+        var layersChanged = layerChanges != _layerChanges;
         _treeChanges = _physics.TreeChanges;
         _layerChanges = layerChanges;
-        var tree = Tree;
-        var nodes = tree.Nodes;
+        var nodes = Tree.Nodes;
         if (_masks.Length < nodes.Length)
-            _masks = new int[nodes.Length * 2];
-        Array.Clear(_masks, 0, nodes.Length);
-        foreach (var leaf in tree.Proxies.Elements)
         {
-            var index = leaf.NodePtr;
-            if (index < 0 || QueryRunner.OwnerOf(leaf) is not { } owner)
+            _masks = new int[nodes.Length * 2];
+            _leaves = new IDynamicTreeProxy?[_masks.Length];
+            _leafLayers = new int[_masks.Length];
+        }
+        else if (layersChanged)
+            Array.Clear(_leaves);
+        Array.Clear(_masks, 0, nodes.Length);
+        for (var index = 0; index < nodes.Length; index++)
+        {
+            ref readonly var node = ref nodes[index];
+            if (LayerOf(node.Proxy, index) is not { } layer)
                 continue;
-            var layer = 1 << owner.Object.Layer;
             _masks[index] = layer;
-            for (
-                var parent = nodes[index].Parent;
-                parent >= 0 && (_masks[parent] & layer) == 0;
-                parent = nodes[parent].Parent
-            )
+            for (var parent = node.Parent; parent >= 0 && (_masks[parent] & layer) == 0; parent = nodes[parent].Parent)
                 _masks[parent] |= layer;
         }
+    }
+
+    /// <summary>The layer bit of the shape at a node, or none for an inner or free node or a shape of no collider.</summary>
+    private int? LayerOf(IDynamicTreeProxy? leaf, int index)
+    {
+        if (ReferenceEquals(_leaves[index], leaf))
+            return leaf is null ? null : _leafLayers[index];
+        if (leaf is null || QueryRunner.OwnerOf(leaf) is not { } owner)
+        {
+            _leaves[index] = null;
+            return null;
+        }
+        _leaves[index] = leaf;
+        return _leafLayers[index] = 1 << owner.Object.Layer;
     }
 
     private int Push(int top, int index)
