@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Rimehall.Engine.Physics;
@@ -22,7 +23,7 @@ internal sealed class LayerTree
 {
     private readonly PhysicsWorld _physics;
     private int[] _masks = new int[256];
-    private IDynamicTreeProxy?[] _leaves = new IDynamicTreeProxy?[256];
+    private ulong[] _leafIds = new ulong[256];
     private int[] _leafLayers = new int[256];
     private int[] _stack = new int[64];
     private int _treeChanges = -1;
@@ -134,9 +135,9 @@ internal sealed class LayerTree
 
     // Each shape's layer is carried up through its parents until one already has it, and then so do all above: a
     // pass along the node array, not a walk of the tree, with few climbs past the first shapes of each layer. A
-    // leaf's layer is kept beside the shape it was read for, so a pass after a step reads the array alone and not
-    // each shape's collider and object; it is read again when another shape takes the node or any layer changes,
-    // and nothing is kept for a node that holds no shape, so no shape taken out of the world is held here.
+    // leaf's layer is kept beside the id of the shape it was read for, so a pass after a step reads each shape's id
+    // and not its collider and object; it is read again when another shape takes the node or any layer changes.
+    // Ids, not the shapes: a shape taken out of the world is not held here, nor is all it reaches.
     private void Refresh()
     {
         var layerChanges = _physics.LayerChanges;
@@ -149,16 +150,16 @@ internal sealed class LayerTree
         if (_masks.Length < nodes.Length)
         {
             _masks = new int[nodes.Length * 2];
-            _leaves = new IDynamicTreeProxy?[_masks.Length];
+            _leafIds = new ulong[_masks.Length];
             _leafLayers = new int[_masks.Length];
         }
         else if (layersChanged)
-            Array.Clear(_leaves);
+            Array.Clear(_leafLayers);
         Array.Clear(_masks, 0, nodes.Length);
         for (var index = 0; index < nodes.Length; index++)
         {
             ref readonly var node = ref nodes[index];
-            if (LayerOf(node.Proxy, index) is not { } layer)
+            if (node.Proxy is not RigidBodyShape leaf || LayerOf(leaf, index) is not { } layer)
                 continue;
             _masks[index] = layer;
             for (var parent = node.Parent; parent >= 0 && (_masks[parent] & layer) == 0; parent = nodes[parent].Parent)
@@ -166,17 +167,15 @@ internal sealed class LayerTree
         }
     }
 
-    /// <summary>The layer bit of the shape at a node, or none for an inner or free node or a shape of no collider.</summary>
-    private int? LayerOf(IDynamicTreeProxy? leaf, int index)
+    /// <summary>The layer bit of the shape at a node, or none for a shape of no collider.</summary>
+    private int? LayerOf(RigidBodyShape leaf, int index)
     {
-        if (ReferenceEquals(_leaves[index], leaf))
-            return leaf is null ? null : _leafLayers[index];
-        if (leaf is null || QueryRunner.OwnerOf(leaf) is not { } owner)
-        {
-            _leaves[index] = null;
+        // A layer bit is never zero, so an entry never written cannot pass for a shape whose id is zero.
+        if (_leafIds[index] == leaf.ShapeId && _leafLayers[index] != 0)
+            return _leafLayers[index];
+        if (QueryRunner.OwnerOf(leaf) is not { } owner)
             return null;
-        }
-        _leaves[index] = leaf;
+        _leafIds[index] = leaf.ShapeId;
         return _leafLayers[index] = 1 << owner.Object.Layer;
     }
 
