@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Rimehall.Engine.Tasks;
 
 namespace Rimehall.Engine.Objects;
@@ -25,8 +27,8 @@ public abstract class Component : IMortal
     internal readonly int[] TickedWalks = [0, 0, 0];
 
     /// <summary>The object this component sits on.</summary>
-    public SceneObject Object =>
-        _object ?? throw new InvalidOperationException($"{GetType().Name} is not on an object.");
+    /// <remarks>Read on every hot path; the failure is raised elsewhere so that the read stays small enough to inline.</remarks>
+    public SceneObject Object => _object ?? NotOnObject();
 
     public Transform Transform => Object.Transform;
 
@@ -128,6 +130,10 @@ public abstract class Component : IMortal
     protected internal virtual void OnDestroyed() { }
 
     internal bool IsAttached => _object is not null;
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private SceneObject NotOnObject() => throw new InvalidOperationException($"{GetType().Name} is not on an object.");
 
     internal void Attach(SceneObject owner) => _object = owner;
 

@@ -18,9 +18,9 @@ public sealed class Lifecycle
     internal Lifecycle(World world)
     {
         _world = world;
-        _update = component => Guard(component, static c => c.OnUpdate());
-        _fixedUpdate = component => Guard(component, static c => c.OnFixedUpdate());
-        _lateUpdate = component => Guard(component, static c => c.OnLateUpdate());
+        _update = Update;
+        _fixedUpdate = FixedUpdate;
+        _lateUpdate = LateUpdate;
     }
 
     /// <summary>Number of components that get at least one kind of tick.</summary>
@@ -206,6 +206,43 @@ public sealed class Lifecycle
         if (info.HasLateUpdate)
             _lateUpdates.Remove(component, info.Order);
         Guard(component, static c => c.OnDisabled());
+    }
+
+    // The ticks call straight into the component, one call a tick rather than a second callback through the guard.
+    private void Update(Component component)
+    {
+        try
+        {
+            component.OnUpdate();
+        }
+        catch (Exception failure)
+        {
+            _world.Log.Exception(failure, component);
+        }
+    }
+
+    private void FixedUpdate(Component component)
+    {
+        try
+        {
+            component.OnFixedUpdate();
+        }
+        catch (Exception failure)
+        {
+            _world.Log.Exception(failure, component);
+        }
+    }
+
+    private void LateUpdate(Component component)
+    {
+        try
+        {
+            component.OnLateUpdate();
+        }
+        catch (Exception failure)
+        {
+            _world.Log.Exception(failure, component);
+        }
     }
 
     private void Guard(Component component, Action<Component> callback)

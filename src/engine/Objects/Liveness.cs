@@ -9,10 +9,14 @@ namespace Rimehall.Engine.Objects;
 /// </remarks>
 public static class Liveness
 {
+    // Components and objects, nearly every call, are told apart by class first: an interface test walks the
+    // type's whole interface list, and a component type may have many.
     public static bool IsAlive([NotNullWhen(true)] object? target) =>
         target switch
         {
             null => false,
+            Component component => !component.IsDestroyed,
+            SceneObject sceneObject => !sceneObject.IsDestroyed,
             IMortal mortal => !mortal.IsDestroyed,
             _ => true,
         };

@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Rimehall.Engine.Physics;
@@ -22,6 +23,8 @@ internal sealed class LayerTree
 {
     private readonly PhysicsWorld _physics;
     private int[] _masks = new int[256];
+    private ulong[] _leafIds = new ulong[256];
+    private int[] _leafLayers = new int[256];
     private int[] _stack = new int[64];
     private int _treeChanges = -1;
     private int _layerChanges = -1;
@@ -131,28 +134,49 @@ internal sealed class LayerTree
     }
 
     // Each shape's layer is carried up through its parents until one already has it, and then so do all above: a
-    // pass along the node array, not a walk of the tree, with few climbs past the first shapes of each layer.
+    // pass along the node array, not a walk of the tree, with few climbs past the first shapes of each layer. A
+    // leaf's layer is kept beside the id of the shape it was read for, so a pass after a step reads each shape's id
+    // and not its collider and object; it is read again when another shape takes the node or any layer changes.
+    // Ids, not the shapes: a shape taken out of the world is not held here, nor is all it reaches.
     private void Refresh()
     {
         var layerChanges = _physics.LayerChanges;
         if (_physics.TreeChanges == _treeChanges && layerChanges == _layerChanges)
             return;
+        var layersChanged = layerChanges != _layerChanges;
         _treeChanges = _physics.TreeChanges;
         _layerChanges = layerChanges;
         var nodes = Tree.Nodes;
         if (_masks.Length < nodes.Length)
+        {
             _masks = new int[nodes.Length * 2];
+            _leafIds = new ulong[_masks.Length];
+            _leafLayers = new int[_masks.Length];
+        }
+        else if (layersChanged)
+            Array.Clear(_leafLayers);
         Array.Clear(_masks, 0, nodes.Length);
         for (var index = 0; index < nodes.Length; index++)
         {
             ref readonly var node = ref nodes[index];
-            if (node.Proxy is not { } leaf || QueryRunner.OwnerOf(leaf) is not { } owner)
+            if (node.Proxy is not RigidBodyShape leaf || LayerOf(leaf, index) is not { } layer)
                 continue;
-            var layer = 1 << owner.Object.Layer;
             _masks[index] = layer;
             for (var parent = node.Parent; parent >= 0 && (_masks[parent] & layer) == 0; parent = nodes[parent].Parent)
                 _masks[parent] |= layer;
         }
+    }
+
+    /// <summary>The layer bit of the shape at a node, or none for a shape of no collider.</summary>
+    private int? LayerOf(RigidBodyShape leaf, int index)
+    {
+        // A layer bit is never zero, so an entry never written cannot pass for a shape whose id is zero.
+        if (_leafIds[index] == leaf.ShapeId && _leafLayers[index] != 0)
+            return _leafLayers[index];
+        if (QueryRunner.OwnerOf(leaf) is not { } owner)
+            return null;
+        _leafIds[index] = leaf.ShapeId;
+        return _leafLayers[index] = 1 << owner.Object.Layer;
     }
 
     private int Push(int top, int index)

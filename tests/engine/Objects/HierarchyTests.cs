@@ -14,11 +14,25 @@ public sealed class HierarchyTests
     private sealed class Thrower : Component
     {
         public int Updates;
+        public int FixedUpdates;
+        public int LateUpdates;
 
         protected internal override void OnUpdate()
         {
             Updates++;
             throw new InvalidOperationException("boom");
+        }
+
+        protected internal override void OnFixedUpdate()
+        {
+            FixedUpdates++;
+            throw new InvalidOperationException("boom in the fixed step");
+        }
+
+        protected internal override void OnLateUpdate()
+        {
+            LateUpdates++;
+            throw new InvalidOperationException("boom after the updates");
         }
     }
 
@@ -248,11 +262,16 @@ public sealed class HierarchyTests
         using var world = new World();
         var thrower = new SceneObject(world).AddComponent<Thrower>();
         var other = new SceneObject(world).AddComponent<Thrower>();
-        world.Step(0.01f);
-        world.Step(0.01f);
-        Assert.Equal(2, thrower.Updates);
-        Assert.Equal(2, other.Updates);
-        Assert.Equal(4, world.Log.ErrorCount);
+        world.Step(0.02f);
+        world.Step(0.02f);
+        // A component added between frames starts after the first frame's fixed step.
+        foreach (var component in new[] { thrower, other })
+        {
+            Assert.Equal(2, component.Updates);
+            Assert.Equal(1, component.FixedUpdates);
+            Assert.Equal(2, component.LateUpdates);
+        }
+        Assert.Equal(10, world.Log.ErrorCount);
     }
 
     [Fact]
