@@ -277,7 +277,12 @@ void main()
     grazing *= grazing;
     grazing *= grazing * u_smoothness;
     vec3 mirrored = (albedo.rgb + (vec3(1.0) - albedo.rgb) * grazing) * (METAL_BELOW + METAL_ABOVE * overhead * overhead);
-    vec3 metal = max(surround, vec3(0.0)) * mirrored + specular * albedo.rgb * highlightGain;
+    // Baked lamps give no highlight of their own, so what hangs overhead glints in the metal wherever it mirrors
+    // straight up: a lobe as tight as the metal is smooth, as bright as the light round it.
+    vec3 reflected = reflect(-toEye * inverseDistance, n);
+    float glintShininess = exp2(u_smoothness * 6.0 + 1.0);
+    float glint = pow(max(reflected.y, 0.0), glintShininess) * u_smoothness * (1.0 + glintShininess * 0.125);
+    vec3 metal = max(surround, vec3(0.0)) * (mirrored + albedo.rgb * glint) + specular * albedo.rgb * highlightGain;
     vec3 color = paint + (metal - paint) * u_metallic + u_emission;
 #else
     vec3 color = albedo.rgb * max(diffuse, vec3(0.0)) + specular + u_emission;

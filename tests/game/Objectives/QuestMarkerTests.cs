@@ -6,6 +6,7 @@ using CodeBase.Inventory.Scene;
 using CodeBase.Player.Body;
 using CodeBase.Player.View;
 using CodeBase.Quests.Objectives;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
@@ -199,6 +200,59 @@ public sealed class QuestMarkerTests : IDisposable
         _world.Step(1f / 60f);
         _world.Step(1f / 60f);
         Assert.Equal(Padding, _camera.WorldToViewportPoint(marker.Transform.Position).Y, 3);
+    }
+
+    // The shipped icon's arrow reaches further from the glass than the glass itself, its head furthest; sliding
+    // along either side edge past a readout there, no corner of the arrow may come over it.
+    [Fact]
+    public void A_marker_with_its_turning_arrow_keeps_the_whole_arrow_off_a_readout_on_the_side_edge()
+    {
+        var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(QuestMarker).Assembly);
+        var ui = UiSystem.Of(_world);
+        ui.ScreenSize = new Vector2(1280f, 800f);
+        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
+        hud.ReferenceResolution = new Vector2(1280f, 800f);
+        var readouts = new[] { new UiRectangle(1160f, 340f, 120f, 120f), new UiRectangle(0f, 340f, 120f, 120f) };
+        foreach (var area in readouts)
+        {
+            var box = new SceneObject(_world, "Readout");
+            box.Transform.SetParent(hud.Transform, keepWorldPose: false);
+            box.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(area.X, area.Y), area.Size, Vector2.Zero);
+            box.AddComponent<UiKeepClear>();
+        }
+        var anchor = new SceneObject(_world, "Truck");
+        var template = store.Load<ObjectTemplate>("objectives/marker").Asset;
+        var marker = _world.Instantiate(template).GetComponent<QuestMarker>()!;
+        marker.Transform.SetParent(anchor.Transform, keepWorldPose: false);
+        marker.questID = "Truck";
+        marker.Activate(true);
+
+        var arrowsSeen = 0;
+        foreach (var side in new[] { -3f, 3f })
+            for (var height = -2.5f; height <= 2.5f; height += 0.05f)
+            {
+                anchor.Transform.Position = new Vector3(side, height, -1f);
+                _world.Step(1f / 60f);
+                if (marker.Turn == TurnRound.None)
+                    continue;
+                arrowsSeen++;
+                var arrow = (marker.Turn == TurnRound.Right ? marker.turnRight : marker.turnLeft)!;
+                foreach (var renderer in arrow.GetComponentsInChildren<MeshRenderer>())
+                foreach (var vertex in renderer.Mesh!.Vertices)
+                {
+                    var seen = _camera.WorldToViewportPoint(renderer.Transform.TransformPoint(vertex));
+                    var pixel = new Vector2(seen.X * 1280f, seen.Y * 800f);
+                    foreach (var area in readouts)
+                        Assert.False(
+                            pixel.X > area.X + 0.5f
+                                && pixel.X < area.X + area.Width - 0.5f
+                                && pixel.Y > area.Y + 0.5f
+                                && pixel.Y < area.Y + area.Height - 0.5f,
+                            $"the arrow's corner at {pixel} lies over the readout at {area.X},{area.Y} (anchor {side}, {height})"
+                        );
+                }
+            }
+        Assert.True(arrowsSeen > 150, $"{arrowsSeen} frames showed an arrow");
     }
 
     [Fact]

@@ -30,6 +30,11 @@ public sealed class CisternShowcaseTests
         var school = find("School").GetComponent<FishSchoolController>()!;
         Assert.Equal(128, school.Fish.Length);
         Assert.Equal(2, school.fishVariants!.Length);
+        // Each kind of fish swims in the scales of its own model, not all in the first one's.
+        var perch = find("School").Transform.Find("Perch")!.Object.GetComponentInChildren<MeshRenderer>(true)!;
+        var minnow = find("School").Transform.Find("Minnow")!.Object.GetComponentInChildren<MeshRenderer>(true)!;
+        Assert.Equal([perch.Material, minnow.Material], school.fishVariants.Select(v => v.material));
+        Assert.NotEqual(perch.Material, minnow.Material);
 
         var fog = RenderSystem.For(world).Settings.Fog;
         Assert.True(find("Camera").GetComponent<FogVolumeApplier>()!.IsApplying);

@@ -14,6 +14,7 @@ public sealed class FishSchoolControllerTests : IDisposable
 {
     private readonly World _world = new();
     private readonly List<(Mesh Mesh, int Count)> _draws = [];
+    private readonly List<Material> _paints = [];
 
     public FishSchoolControllerTests() =>
         _world.Hooks.Add(
@@ -21,7 +22,10 @@ public sealed class FishSchoolControllerTests : IDisposable
             () =>
             {
                 foreach (var draw in RenderSystem.For(_world).InstancedDraws)
+                {
                     _draws.Add((draw.Mesh, draw.Count));
+                    _paints.Add(draw.Material);
+                }
             }
         );
 
@@ -51,6 +55,7 @@ public sealed class FishSchoolControllerTests : IDisposable
     private void Frame()
     {
         _draws.Clear();
+        _paints.Clear();
         _world.Step(1f / 60f);
     }
 
@@ -74,6 +79,39 @@ public sealed class FishSchoolControllerTests : IDisposable
         );
         Frame();
         Assert.Equal([(first, 2), (second, 3)], _draws);
+    }
+
+    [Fact]
+    public void Each_mesh_draws_its_share_in_its_own_material_or_else_in_the_schools_instanced()
+    {
+        var perch = FishMesh("perch");
+        var minnow = FishMesh("minnow");
+        var roach = FishMesh("roach");
+        var orange = new Material(name: "Perch scales");
+        var pale = new Material(name: "Minnow scales");
+        var school = School(
+            1200,
+            school =>
+                school.fishVariants = [
+                    new()
+                    {
+                        mesh = perch,
+                        percentage = 60f,
+                        material = orange,
+                    },
+                    new()
+                    {
+                        mesh = minnow,
+                        percentage = 30f,
+                        material = pale,
+                    },
+                    new() { mesh = roach, percentage = 10f },
+                ]
+        );
+        Frame();
+        Assert.Equal([(perch, 720), (minnow, 360), (roach, 120)], _draws);
+        Assert.Equal([orange, pale, school.fishMaterial!], _paints);
+        Assert.All(_paints, paint => Assert.True(paint.IsKeywordEnabled("INSTANCING_ON"), paint.Name));
     }
 
     [Fact]

@@ -31,9 +31,6 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     private const float BodyCentre = 0.64f;
     private const float BodyHalfWidth = 0.46f;
 
-    // Half the width of the icon with its turning arrow round the body, in icon heights.
-    private const float TurnHalfWidth = 0.62f;
-
     // How far an edge marker steps in towards the centre, in icon heights, while the HUD covers it; the steps stop
     // well short of the centre, where a marker on the edge would no longer read as pointing out.
     private const float HudStep = 0.25f;
@@ -83,6 +80,14 @@ public sealed class QuestMarker : AutoRegisterBehaviour
 
     [RuntimeOnly]
     private bool _veiled;
+
+    // How far each turning arrow reaches from the body's centre, in icon heights; 0 until it is first shown, when its
+    // shapes are built.
+    [RuntimeOnly]
+    private float _turnRightReach;
+
+    [RuntimeOnly]
+    private float _turnLeftReach;
 
     /// <summary>The id guidance rules name: the item id of an item marker, the quest id otherwise.</summary>
     public string? MarkerID => markerType == QuestMarkerType.Item ? itemID : questID;
@@ -190,7 +195,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         }
         var turn = TurnTowards(_camera, viewport, onEdge);
         ShowTurn(turn);
-        var edge = KeepOffHud(onEdge, UiSystem.Of(World), turn == TurnRound.None ? BodyHalfWidth : TurnHalfWidth);
+        var edge = KeepOffHud(onEdge, UiSystem.Of(World), HalfWidth(turn));
         var origin = _camera.Transform.Position;
         var ray = _camera.ViewportToWorldPoint(new Vector3(edge, 1f)) - origin;
         var length = ray.Length();
@@ -230,6 +235,37 @@ public sealed class QuestMarker : AutoRegisterBehaviour
                 return tip / screen;
         }
         return edge;
+    }
+
+    /// <summary>Half the side of the square round the body's centre that holds the icon as shown, in icon heights: the body alone, or with the arrow out to its farthest point, since the icon turns with its direction.</summary>
+    private float HalfWidth(TurnRound turn)
+    {
+        if (turn == TurnRound.None)
+            return BodyHalfWidth;
+        ref var reach = ref turn == TurnRound.Right ? ref _turnRightReach : ref _turnLeftReach;
+        if (reach <= 0f)
+            reach = Reach(turn == TurnRound.Right ? turnRight : turnLeft);
+        return MathF.Max(reach, BodyHalfWidth);
+    }
+
+    /// <returns>The farthest distance of the shown arrow's corners from the body's centre, in icon heights; at least the body's; 0 while there is no shown arrow to measure.</returns>
+    private float Reach(SceneObject? arrow)
+    {
+        if (!Liveness.IsAlive(arrow) || !arrow.ActiveInHierarchy || iconHeight <= 0f)
+            return 0f;
+        var reach = BodyHalfWidth;
+        var centre = new Vector2(0f, BodyCentre * iconHeight);
+        foreach (var renderer in arrow.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (renderer.Mesh is not { } mesh)
+                continue;
+            foreach (var vertex in mesh.Vertices)
+            {
+                var local = Transform.InverseTransformPoint(renderer.Transform.TransformPoint(vertex));
+                reach = MathF.Max(reach, Vector2.Distance(new Vector2(local.X, local.Y), centre) / iconHeight);
+            }
+        }
+        return reach;
     }
 
     // The body lies inward of the tip, as the icon points out along the direction.

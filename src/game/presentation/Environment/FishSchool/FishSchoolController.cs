@@ -14,7 +14,8 @@ namespace CodeBase.Environment.FishSchool;
 /// <remarks>
 /// At most one step is in flight; the main thread touches the two state buffers again only once that step has
 /// finished: in the frame after it began, waiting for the workers if they are not done, or before freeing them. Drawn fish move
-/// in simulation steps (20 a second by default) without interpolation. Several meshes share the school by weight.
+/// in simulation steps (20 a second by default) without interpolation. Several meshes share the school by weight,
+/// each drawn in its own material where it has one.
 /// The player, handed in by the level, is what the fish flee.
 /// </remarks>
 public sealed class FishSchoolController : AutoRegisterBehaviour
@@ -200,6 +201,9 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
     {
         public Mesh? mesh;
         public float percentage;
+
+        /// <summary>The paint of this mesh's fish; without one they wear the school's <c>fishMaterial</c>.</summary>
+        public Material? material;
     }
 
     /// <summary>A sphere the fish steer around; counts only with a transform, a radius and a weight above 0.</summary>
@@ -343,6 +347,10 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
         if (TryGetRunFailure(out _))
             return;
         fishMaterial!.EnableKeyword("INSTANCING_ON");
+        if (fishVariants is not null)
+            foreach (var variant in fishVariants)
+                if (Counts(variant))
+                    variant.material?.EnableKeyword("INSTANCING_ON");
         if (
             _readBuffer is not null
             && _writeBuffer is not null
@@ -513,7 +521,7 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
                     total += variant.percentage;
         if (total <= 0f)
         {
-            DrawRange(fallbackFishMesh!, 0, fishCount);
+            DrawRange(fallbackFishMesh!, fishMaterial!, 0, fishCount);
             return;
         }
         var sum = 0f;
@@ -525,14 +533,14 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
             sum += variant.percentage;
             var end = (int)MathF.Round(sum * fishCount / total, MidpointRounding.ToEven);
             if (end > previous)
-                DrawRange(variant.mesh!, previous, end);
+                DrawRange(variant.mesh!, variant.material ?? fishMaterial!, previous, end);
             previous = end;
         }
     }
 
     private static bool Counts(FishVariant variant) => variant.mesh is not null && variant.percentage > 0f;
 
-    private void DrawRange(Mesh mesh, int start, int end)
+    private void DrawRange(Mesh mesh, Material material, int start, int end)
     {
         var system = RenderSystem.For(World);
         var culling = SimulationBounds.Expand(fishScale * 3f + maxSpeed * maxDeltaTime);
@@ -545,7 +553,7 @@ public sealed class FishSchoolController : AutoRegisterBehaviour
             system.DrawMeshInstanced(
                 mesh,
                 0,
-                fishMaterial!,
+                material,
                 _renderMatrixBatch.AsSpan(0, count),
                 _propertyBlock,
                 Object.Layer,

@@ -3,7 +3,7 @@ using Rimehall.Engine.Rendering;
 
 namespace CodeBase.Environment.FishSchool;
 
-/// <summary>Gives a school its meshes and material from fish models placed in the scene, since content names a model by its template.</summary>
+/// <summary>Gives a school its meshes and materials from fish models placed in the scene, since content names a model by its template.</summary>
 /// <remarks>Put it before the school on the same object: it fills the school when created, before the school first runs.</remarks>
 public sealed class FishSchoolModels : Component
 {
@@ -29,7 +29,14 @@ public sealed class FishSchoolModels : Component
             var renderer = share.model.GetComponentInChildren<MeshRenderer>(includeInactive: true);
             if (renderer?.Mesh is not { } mesh)
                 continue;
-            variants.Add(new() { mesh = mesh, percentage = share.percentage });
+            variants.Add(
+                new()
+                {
+                    mesh = mesh,
+                    percentage = share.percentage,
+                    material = renderer.Material,
+                }
+            );
             school.fallbackFishMesh ??= mesh;
             school.fishMaterial ??= renderer.Material;
         }
