@@ -119,7 +119,10 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         if (aimed is not { } hit)
             return null;
         var collection = hit.Object.GetComponentInParent<HeavyItemCollectionComponent>();
-        return Liveness.IsAlive(collection) && collection.DropLabel is not null && _collections.WouldStoreCarried(collection)
+        return
+            Liveness.IsAlive(collection)
+            && collection.DropLabel is not null
+            && _collections.WouldStoreCarried(collection)
             ? collection
             : null;
     }

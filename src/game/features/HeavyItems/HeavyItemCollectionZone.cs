@@ -45,8 +45,7 @@ public sealed class HeavyItemCollectionZone : Component, ITriggerListener
     }
 
     /// <summary>True while some collider of <paramref name="item"/> is inside the zone, carried or not.</summary>
-    public bool Holds(HeavyCarryItem item) =>
-        _contacts.TryGetValue(item, out var contact) && contact.ContactsCount > 0;
+    public bool Holds(HeavyCarryItem item) => _contacts.TryGetValue(item, out var contact) && contact.ContactsCount > 0;
 
     protected override void OnDisabled()
     {
