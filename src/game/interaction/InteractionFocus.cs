@@ -1,5 +1,6 @@
 using CodeBase.Flow;
 using CodeBase.Flow.Interfaces;
+using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.SpawnPoints;
@@ -30,6 +31,7 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     private readonly CrosshairViewProxy _crosshair;
     private readonly IItemCatalog _catalog;
     private readonly IPlatformDetector _platform;
+    private readonly HeavyItemCollectionSystem _collections;
 
     // Before the UI's own layout in the same phase, so a name set now is laid out and drawn in this frame.
     private const int FocusOrder = -20;
@@ -45,13 +47,15 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         IInteractionHandler handler,
         CrosshairViewProxy crosshair,
         IItemCatalog catalog,
-        IPlatformDetector platform
+        IPlatformDetector platform,
+        HeavyItemCollectionSystem collections
     )
     {
         _handler = handler;
         _crosshair = crosshair;
         _catalog = catalog;
         _platform = platform;
+        _collections = collections;
         _world = World.Current;
         _hook = _world.Hooks.Add(FramePhase.BeforeCanvas, Refresh, FocusOrder);
     }
@@ -61,6 +65,9 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
 
     /// <summary>The object named under the crosshair now, or none.</summary>
     public InteractiveComponent? Focused { get; private set; }
+
+    /// <summary>The collection whose drop is named under the crosshair now, or none.</summary>
+    public HeavyItemCollectionComponent? FocusedDrop { get; private set; }
 
     /// <summary>Asks for this frame's look under the crosshair, taken once the camera has moved.</summary>
     public void Tick(float deltaTime) => _due = true;
@@ -80,16 +87,29 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         if (!_due)
             return;
         _due = false;
-        var focused = FindUsable(_world);
-        if (focused == Focused)
+        var hit = AimedObject(_world);
+        var focused = FindUsable(hit);
+        var drop = focused is null ? FindDrop(hit) : null;
+        if (focused == Focused && drop == FocusedDrop)
             return;
         Focused = focused;
-        _crosshair.SetFocus(focused is null ? null : NameOf(focused));
+        FocusedDrop = drop;
+        if (focused is not null)
+            _crosshair.SetFocus(NameOf(focused));
+        else
+            _crosshair.SetFocus(drop?.DropLabel, withKey: false);
     }
 
-    private InteractiveComponent? FindUsable(World world)
+    private WorldHit? AimedObject(World world)
     {
         if (!_handler.IsActive || !TryAimedHit(world, out var hit) || !Liveness.IsAlive(hit.Object))
+            return null;
+        return hit;
+    }
+
+    private InteractiveComponent? FindUsable(WorldHit? aimed)
+    {
+        if (aimed is not { } hit)
             return null;
         var component = Relayed(hit.Object.GetComponentInParent<InteractiveComponent>());
         if (!Liveness.IsAlive(component) || !component.IsActiveAndEnabled)
@@ -103,6 +123,19 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         for (var hops = 0; hops < MaxRelayHops && component is InteractionRelay relay; hops++)
             component = relay.Target;
         return component is InteractionRelay ? null : component;
+    }
+
+    private HeavyItemCollectionComponent? FindDrop(WorldHit? aimed)
+    {
+        if (aimed is not { } hit)
+            return null;
+        var collection = hit.Object.GetComponentInParent<HeavyItemCollectionComponent>();
+        return
+            Liveness.IsAlive(collection)
+            && collection.DropLabel is not null
+            && _collections.WouldStoreCarried(collection)
+            ? collection
+            : null;
     }
 
     private bool TryAimedHit(World world, out WorldHit hit)
@@ -147,6 +180,7 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     {
         _due = false;
         Focused = null;
+        FocusedDrop = null;
         _crosshair.SetFocus(null);
     }
 }

@@ -1,4 +1,5 @@
 using CodeBase.Player.Body;
+using CodeBase.Utility.Localization;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.GameplayFeatures.HeavyItems;
@@ -15,6 +16,9 @@ public sealed class HeavyItemCollectionComponent : Component, ICompletableFeatur
     internal bool requireItemsToBeDropped = true;
     internal List<Transform?> itemSlots = [];
     internal HeavyItemCollectionWorldSpaceView? worldSpaceView;
+
+    /// <summary>What the crosshair says on the collection while a load carried in its zone would be stored if set down.</summary>
+    internal LocalizedStringWrapper? dropLabel;
 
     [RuntimeOnly]
     private readonly List<HeavyCarryItem> _heavyItems = [];
@@ -38,6 +42,9 @@ public sealed class HeavyItemCollectionComponent : Component, ICompletableFeatur
     public IReadOnlyList<Transform?> ItemSlots => itemSlots;
 
     public int RequiredCount => Math.Max(1, requiredCount);
+
+    /// <summary>The crosshair's words for setting a load down here, or none when not configured.</summary>
+    public LocalizedStringWrapper? DropLabel => dropLabel is { IsConfigured: true } ? dropLabel : null;
 
     public bool RequireItemsToBeDropped => requireItemsToBeDropped;
 

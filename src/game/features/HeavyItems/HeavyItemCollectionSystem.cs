@@ -79,6 +79,18 @@ public sealed class HeavyItemCollectionSystem
         Stop();
     }
 
+    /// <summary>True when the load carried now, set down where it is, would be stored by a running <paramref name="component"/>.</summary>
+    public bool WouldStoreCarried(HeavyItemCollectionComponent component)
+    {
+        var carried = _playerCarryService.CurrentItem;
+        return Liveness.IsAlive(carried)
+            && _runs.ContainsKey(component)
+            && !component.IsCompleted
+            && component.HasFreeSlotFor(carried)
+            && Liveness.IsAlive(component.Zone)
+            && component.Zone.Holds(carried);
+    }
+
     public void Tick(float deltaTime)
     {
         if (_runs.Count == 0)

@@ -44,6 +44,9 @@ public sealed class HeavyItemCollectionZone : Component, ITriggerListener
                 results.Add(item);
     }
 
+    /// <summary>True while some collider of <paramref name="item"/> is inside the zone, carried or not.</summary>
+    public bool Holds(HeavyCarryItem item) => _contacts.TryGetValue(item, out var contact) && contact.ContactsCount > 0;
+
     protected override void OnDisabled()
     {
         if (_contacts.Count == 0)

@@ -37,6 +37,9 @@ public sealed class CrosshairView : UiPanel
 
     internal LocalizedText? focusName;
 
+    /// <summary>The mouse button's (or a tap's) badge on the plate, hidden for what is used by another key.</summary>
+    internal SceneObject? focusKey;
+
     [RuntimeOnly]
     private LocalizedStringWrapper? _focus;
 
@@ -97,9 +100,10 @@ public sealed class CrosshairView : UiPanel
         SetActive(defaultMarker, !_nameOnly);
     }
 
-    /// <summary>Names <paramref name="name"/> under the centre, or hides the name for none.</summary>
-    public void ShowFocus(LocalizedStringWrapper? name)
+    /// <summary>Names <paramref name="name"/> under the centre, beside the mouse button's badge when <paramref name="withKey"/>, or hides the name for none.</summary>
+    public void ShowFocus(LocalizedStringWrapper? name, bool withKey = true)
     {
+        SetActive(focusKey, withKey);
         if (ReferenceEquals(name, _focus))
             return;
         _focus = name;

@@ -74,8 +74,8 @@ public sealed class CrosshairViewProxy : ILoadUnit
         Refresh();
     }
 
-    /// <summary>Names under the crosshair what it is on and could be used, with the button that uses it; none hides the name.</summary>
-    public void SetFocus(LocalizedStringWrapper? name) => View?.ShowFocus(name);
+    /// <summary>Names under the crosshair what it is on and could be used, with the button that uses it unless <paramref name="withKey"/> is false; none hides the name.</summary>
+    public void SetFocus(LocalizedStringWrapper? name, bool withKey = true) => View?.ShowFocus(name, withKey);
 
     private void Refresh()
     {

@@ -151,7 +151,7 @@ public sealed class FlowGraphContentTests
     }
 
     [Fact]
-    public void The_shipped_guest_book_graph_carries_a_first_signature_into_the_tutorial_s_completion()
+    public void The_shipped_guest_book_graph_carries_a_first_signature_into_the_tutorial_s_completion_and_answers_every_signing()
     {
         using var world = new World();
         var store = AssetStore.Mount(world, RepositoryFolder.Content, typeof(UniversalFlowGraphAsset).Assembly);
@@ -160,10 +160,10 @@ public sealed class FlowGraphContentTests
 
         Assert.Equal(
             [
-                new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(1, "Flow Out"), new(2, "In")),
-                new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(2, "False"), new(5, "In")),
-                new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(5, "A"), new(3, "In")),
+                new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(1, "Flow Out"), new(5, "In")),
+                new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(5, "A"), new(2, "In")),
                 new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(5, "B"), new(4, "In")),
+                new UniversalFlowConnection(UniversalFlowConnectionKind.Flow, new(2, "False"), new(3, "In")),
             ],
             graph.Connections
         );
