@@ -18,7 +18,8 @@ namespace CodeBase.Hiding;
 /// the hiding state is left. The player steps out in front of the spot, except when caught: the catch is seen from
 /// inside, looking out at the captor, and the recovery after it puts the player back at the level's start. A searcher
 /// opens the spot just before it catches, so after an opening the player steps out only a frame later, when no catch
-/// has begun meanwhile.
+/// has begun meanwhile. A courier who crouched to reach the spot stands up inside it, so the view looks out through the
+/// doors' louvres at eye height rather than at their panelled lower half.
 /// </remarks>
 public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUnit, IDisposable
 {
@@ -29,6 +30,7 @@ public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUn
     private readonly CaptureSystem _captureSystem;
     private readonly IPlayerHandler _playerHandler;
     private readonly IPlayerCarryService _carry;
+    private readonly IPlayerLocomotion _body;
     private HidingView? _view;
     private bool _active;
     private HidingSpot? _activeSpot;
@@ -40,9 +42,11 @@ public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUn
         IAssetService assetService,
         CaptureSystem captureSystem,
         IPlayerHandler playerHandler,
-        IPlayerCarryService carry
+        IPlayerCarryService carry,
+        IPlayerLocomotion body
     )
     {
+        _body = body;
         _assetService = assetService;
         _captureSystem = captureSystem;
         _playerHandler = playerHandler;
@@ -83,6 +87,9 @@ public sealed class HidingSystem : PlayerActionsListener, IGraphContext, ILoadUn
         if (!CanBeginHiding || !Liveness.IsAlive(spot))
             return false;
         _openedSpot = null;
+        // Stood up where the courier crouched, in the open, before the move into the spot's tight inside.
+        if (_body.IsSitting)
+            _body.TryStand();
         if (spot.InsidePoint is { } inside)
             _playerHandler.SetPlayerPositionAndRotation(inside.Position, inside.Rotation);
         _activeSpot = spot;

@@ -18,10 +18,11 @@ public sealed class HidingSystemTests : IDisposable
     private readonly BoxCollider _door;
     private readonly InteractiveComponent _clickable;
     private readonly HeldLoad _load = new();
+    private readonly Posture _posture = new();
 
     public HidingSystemTests()
     {
-        _hiding = new HidingSystem(_rig.Content.Assets, _rig.System, _rig.Player, _load);
+        _hiding = new HidingSystem(_rig.Content.Assets, _rig.System, _rig.Player, _load, _posture);
         var loading = _hiding.LoadAsync(default);
         _rig.Content.Step();
         Settled.Done(loading);
@@ -108,6 +109,17 @@ public sealed class HidingSystemTests : IDisposable
         Assert.Single(_heard, heard => heard == "leave hiding");
         Assert.Equal(ending == "sit" ? 1 : 0, _heard.Count(heard => heard == "stop asked"));
         Assert.Equal([Inside, Exit], _rig.Player.Moves);
+    }
+
+    [Fact]
+    public void A_crouching_player_stands_up_inside_the_spot_to_look_out_through_its_louvres()
+    {
+        _posture.IsSitting = true;
+
+        _clickable.Interact(Vector3.Zero);
+
+        Assert.False(_posture.IsSitting);
+        Assert.Equal([Inside], _rig.Player.Moves);
     }
 
     [Fact]
@@ -210,6 +222,31 @@ public sealed class HidingSystemTests : IDisposable
         public bool TryPickup(HeavyCarryItem? item) => false;
 
         public bool DropCurrent() => false;
+    }
+
+    private sealed class Posture : IPlayerLocomotion
+    {
+        public bool IsSitting { get; set; }
+
+        public CapsuleController Controller => throw new NotSupportedException();
+
+        public Transform CameraTarget => throw new NotSupportedException();
+
+        public Transform CharacterTransform => throw new NotSupportedException();
+
+        public PlayerDetectionTarget PlayerDetectionTarget => throw new NotSupportedException();
+
+        public Vector3 PlayerPivotPosition => Vector3.Zero;
+
+        public float Speed => 0f;
+
+        public void Sit() => IsSitting = true;
+
+        public bool TryStand()
+        {
+            IsSitting = false;
+            return true;
+        }
     }
 
     private sealed class Accepting : IInteractionHandler

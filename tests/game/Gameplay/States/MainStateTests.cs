@@ -54,7 +54,7 @@ public sealed class MainStateTests : IDisposable
             recorder,
             recorder,
             recorder,
-            new HidingSystem(null!, capture, null!, null!),
+            new HidingSystem(null!, capture, null!, null!, null!),
             recorder,
             recorder,
             boosters,

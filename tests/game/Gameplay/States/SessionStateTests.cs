@@ -200,7 +200,7 @@ public sealed class SessionStateTests : IDisposable
 
     private (HidingSystem Hiding, HidingSpot Spot) Hiding()
     {
-        var hiding = new HidingSystem(_capture.Content.Assets, _capture.System, _capture.Player, null!);
+        var hiding = new HidingSystem(_capture.Content.Assets, _capture.System, _capture.Player, null!, _level);
         var loading = hiding.LoadAsync(default);
         _capture.Content.Step();
         Settled.Done(loading);
