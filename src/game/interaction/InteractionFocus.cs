@@ -117,10 +117,15 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         return _handler.CanInteract(component, hit.Point) ? component : null;
     }
 
-    // A click on a relay uses its target, so the crosshair speaks of the target.
-    private static InteractiveComponent? Relayed(InteractiveComponent? component)
+    // A click on a relay uses its target, so the crosshair speaks of the target; a relay switched off takes no click,
+    // so it names nothing, as any object switched off.
+    internal static InteractiveComponent? Relayed(InteractiveComponent? component)
     {
-        for (var hops = 0; hops < MaxRelayHops && component is InteractionRelay relay; hops++)
+        for (
+            var hops = 0;
+            hops < MaxRelayHops && component is InteractionRelay { IsActiveAndEnabled: true } relay;
+            hops++
+        )
             component = relay.Target;
         return component is InteractionRelay ? null : component;
     }

@@ -23,7 +23,7 @@ public sealed class GrabCameraClearance : CameraExtension
     /// <summary>Metres the camera may come in at most, so it never ends inside the face it frames.</summary>
     internal float closestDistance = 0.35f;
 
-    /// <summary>Layers that can stand in the way; none named means the level's walls, floors, props and doors, and what stands in no walker's way but is solid to the eye (an open door's leaf, a post).</summary>
+    /// <summary>Layers that can stand in the way; none named means the level's walls, floors, props and doors, and what stands in no walker's way but is solid to the eye (an open door's leaf).</summary>
     internal string[] obstacleLayers = [];
 
     private static readonly string[] DefaultObstacleLayers =

@@ -53,7 +53,7 @@ public sealed class GrabCameraClearanceTests
     // A post between the face and the camera, or round the camera itself: the camera comes in short of its near side.
     [InlineData("Default", 0.8f, 0.68f - 0.12f)]
     [InlineData("Props", 1.15f, 1.03f - 0.12f)]
-    // A post that walkers pass but the eye does not, as the hall's gallery posts.
+    // What walkers pass but the eye does not, as an open door's leaf.
     [InlineData("NonBlockingObstacle", 0.8f, 0.68f - 0.12f)]
     // A post hard against the face: the camera stops at its closest reach rather than inside the face.
     [InlineData("Default", 0.3f, 0.35f)]
