@@ -2,6 +2,8 @@ using Rimehall.Workbench.Bench;
 
 namespace Rimehall.Workbench.Tests.Bench;
 
+// The verb boots the game for the options it accepts.
+[Collection(InProcessGames.Name)]
 public sealed class CatchWarningTests
 {
     // A frame rate below the world's longest frame would have the figures count time the game never ran.
