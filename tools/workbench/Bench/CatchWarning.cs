@@ -26,6 +26,13 @@ public static class CatchWarning
     private const float TrialSeconds = 120f;
     private const float EscapeSeconds = 20f;
 
+    /// <summary>Fewest and most frames a second a run may ask for: below five the world cuts each frame short.</summary>
+    private const float MinFrameRate = 5f;
+    private const float MaxFrameRate = 240f;
+
+    /// <summary>The exit code of a run refused for its options.</summary>
+    public const int BadOptions = 2;
+
     private sealed record Spot(string Name, string Mark, string Task);
 
     private static readonly Spot[] Spots =
@@ -87,6 +94,13 @@ public static class CatchWarning
 
     private static int Run(string difficulty, int trials, int seed, float fps)
     {
+        if (difficulty is not ("guest" or "courier") || trials < 1 || fps is not (>= MinFrameRate and <= MaxFrameRate))
+        {
+            Console.Error.WriteLine(
+                $"expected guest or courier, --trials of at least 1 and --fps from {MinFrameRate} to {MaxFrameRate}"
+            );
+            return BadOptions;
+        }
         Console.WriteLine(
             "| spot | way | trial | waited s | seen s (m) | pursuit s | sign s | caught s (m, whom) | warning s |"
         );

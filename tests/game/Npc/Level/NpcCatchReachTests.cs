@@ -10,7 +10,7 @@ namespace Rimehall.Game.Tests.Npc.Level;
 public sealed class NpcCatchReachTests
 {
     [Fact]
-    public void A_steward_chasing_the_courier_to_the_doormat_catches_wick_standing_before_it_instead_of_running_on_the_spot()
+    public void A_steward_chasing_the_courier_to_the_doormat_catches_wick_against_the_wall_beside_it_instead_of_running_on_the_spot()
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
         var steward = level.Npc("Steward");
@@ -19,11 +19,12 @@ public sealed class NpcCatchReachTests
         level.Player.Teleport(new Vector3(-20f, 0f, -20f));
         level.Handler.StartNpc();
         Assert.True(level.Run(1f));
-        // Facing the front door from the middle of the hall, with Wick standing just off the doormat behind the courier
-        // (on the mat it is no new quarry for a chase that passes it).
+        // Facing the front door from the middle of the hall, with Wick standing against the front wall just beside the
+        // doormat, behind the courier (on the mat it is no new quarry for a chase that passes it). Pressed against it
+        // there, the Steward's agent is held a step behind his body; in the open he would simply walk up to it.
         var wick = level.Handler.Companions.Single();
         wick.Agent!.Enabled = false;
-        wick.Transform.Position = new Vector3(0.4f, 0f, 2f);
+        wick.Transform.Position = new Vector3(0.2f, 0f, 0.35f);
         wick.Agent.Enabled = true;
         steward.Transform.Position = new Vector3(-0.6f, 0f, 4.5f);
         steward.Transform.Rotation = Rotation3.Euler(0f, 180f, 0f);

@@ -138,7 +138,6 @@ public sealed class StewardLevelTests : IDisposable
         return wardrobe;
     }
 
-    /// <summary>Puts the player in the corner of the other room, behind the shut door.</summary>
     [Fact]
     public void A_chase_follows_its_quarry_into_the_safe_nook_but_takes_no_one_else_who_waits_there()
     {
@@ -174,6 +173,7 @@ public sealed class StewardLevelTests : IDisposable
 
     private static readonly Vector3 SafeNook = new(10f, 0f, -10f);
 
+    /// <summary>Puts the player in the corner of the other room, behind the shut door.</summary>
     private void HideFrom(CodeBase.Npc.Npc npc) =>
         _level.Player.Teleport(npc.Transform.Position.Z > 0f ? SouthCorner : NorthCorner);
 

@@ -2,6 +2,7 @@ using CodeBase.Minigames.TruckChase;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.Utility.Localization;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
@@ -9,7 +10,7 @@ using Rimehall.Game.Tests.Menu;
 
 namespace Rimehall.Game.Tests.Minigames.Truck;
 
-/// <summary>The chase's HUD made from its template through its proxy, over a running chase on a straight road.</summary>
+/// <summary>The chase's HUD made from its template through its proxy, over a running chase on a straight road, on a phone's screen.</summary>
 public sealed class TruckChaseViewTests : IDisposable
 {
     private readonly TruckChaseRig _rig = new();
@@ -19,6 +20,7 @@ public sealed class TruckChaseViewTests : IDisposable
 
     public TruckChaseViewTests()
     {
+        _rig.World.AddService<IHost>(new FakeHost(HostScreen.Phone));
         LocalizationContent.Load(_rig.Store, LocalizationSystem.Of(_rig.World));
         _proxy = new TruckChaseViewProxy(_assets, _rig.Encounter);
         var load = _proxy.LoadAsync(default);
@@ -51,15 +53,30 @@ public sealed class TruckChaseViewTests : IDisposable
         _rig.Start();
         _proxy.SetVisible(true);
         _rig.World.Step(TruckChaseRig.Frame);
-        Assert.Equal("0%", Shown("Plate/Road/Percent"));
+        Assert.Equal("0%", Shown("Safe/Plate/Road/Percent"));
 
         _rig.Seconds(_rig.Encounter.RouteDuration * 0.125f);
 
-        Assert.Equal((truck, goal), (Shown("Plate/Caption"), Shown("Plate/Road/Goal")));
-        Assert.StartsWith(orders, Shown("Orders/Text"));
+        Assert.Equal((truck, goal), (Shown("Safe/Plate/Caption"), Shown("Safe/Plate/Road/Goal")));
+        Assert.StartsWith(orders, Shown("Safe/Orders/Text"));
         // The chase's own objective line gives the same share, rounded the same way.
-        var shown = Shown("Plate/Road/Percent");
+        var shown = Shown("Safe/Plate/Road/Percent");
         Assert.NotEqual("0%", shown);
         Assert.EndsWith("   " + shown, _rig.System.ObjectiveText);
+    }
+
+    [Theory]
+    [InlineData("Safe/Plate")]
+    [InlineData("Safe/Orders")]
+    public void On_a_phone_the_plates_keep_clear_of_the_camera_cut_out(string plate)
+    {
+        _rig.Start();
+        _proxy.SetVisible(true);
+        _rig.World.Step(TruckChaseRig.Frame);
+
+        var screen = _view.GetComponent<UiRect>()!.Rect;
+        var rect = _view.Transform.Find(plate)!.Object.GetComponent<UiRect>()!.Rect;
+        var safe = HostScreen.Phone.SafeArea;
+        Assert.InRange(rect.X - screen.X, screen.Width * safe.X / HostScreen.Phone.Width, screen.Width);
     }
 }
