@@ -142,51 +142,12 @@ public static class CatchWarning
         return 0;
     }
 
-    // Aimed rather than turned by a fixed motion, so that it holds at any frame rate.
-    private static string IntoTheHall(string difficulty)
-    {
-        var choose = difficulty switch
-        {
-            "guest" => "mouse click 350 397\nwait 0.3\nmouse click 350 351\nwait 0.3\n",
-            "courier" => "",
-            _ => throw new ArgumentException("guest or courier", nameof(difficulty)),
-        };
-        return $"""
-            until scene main-menu within 5
-            until not active LoadingScreen within 5
-            mouse click 264 445
-            wait 0.3
-            {choose}mouse click 264 219
-            until scene gameplay-intro within 10
-            until not active LoadingScreen within 10
-            wait 1
-            key esc
-            until scene lodge-env within 15
-            until not active LoadingScreen within 10
-            wait 1
-            mouse click 640 255
-            wait 0.5
-            aim at GuestBook within 4
-            hold w
-            until near Player GuestBook 1.6 within 6
-            release w
-            aim at GuestBook within 3
-            wait 0.3
-            mouse click 640 255
-            wait 0.5
-            mouse click 640 255
-            wait 0.5
-            until npc Steward Working within 6
-            wait 0.5
-            """;
-    }
-
     private static string Time(float seconds) => float.IsNaN(seconds) ? "-" : seconds.ToString("0.00");
 
     private static Trial OneTrial(string difficulty, int seed, float frameSeconds, Spot spot, bool runs, float wait)
     {
         using var game = new BenchGame(seed, frameSeconds);
-        game.Play("into the hall", IntoTheHall(difficulty));
+        game.Play("into the hall", HallEntry.Script(difficulty));
         var scope =
             SceneScope.FindBuilt<GameplaySceneScope>(game.World)?.Container
             ?? throw new InvalidOperationException("no level scope");

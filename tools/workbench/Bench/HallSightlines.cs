@@ -122,7 +122,7 @@ public static class HallSightlines
     private static int Run(string difficulty, float minutes, int seed, bool patrol, bool walks, string[] at)
     {
         using var game = new BenchGame(seed);
-        game.Play("into the hall", IntoTheHall(difficulty));
+        game.Play("into the hall", HallEntry.Script(difficulty));
         var steward = game.FindObject("Steward") ?? throw new InvalidOperationException("no Steward in the hall");
         var npc = steward.GetComponent<CodeBase.Npc.Npc>()!;
         var eyes = game.FindObject("Steward/Eyes")!.GetComponent<VisionSensor>()!;
@@ -427,43 +427,5 @@ public static class HallSightlines
             legs.Add(new Leg($"{from} -> {to}", path.Corners.ToArray()));
         }
         return legs;
-    }
-
-    private static string IntoTheHall(string difficulty)
-    {
-        var choose = difficulty switch
-        {
-            "guest" => "mouse click 350 397\nwait 0.3\nmouse click 350 351\nwait 0.3\n",
-            "courier" => "",
-            _ => throw new ArgumentException("guest or courier", nameof(difficulty)),
-        };
-        return $"""
-            until scene main-menu within 5
-            until not active LoadingScreen within 5
-            mouse click 264 445
-            wait 0.3
-            {choose}mouse click 264 219
-            until scene gameplay-intro within 10
-            until not active LoadingScreen within 10
-            wait 1
-            key esc
-            until scene lodge-env within 15
-            until not active LoadingScreen within 10
-            wait 1
-            mouse click 640 255
-            wait 0.5
-            mouse motion -458 0
-            wait 0.3
-            hold w
-            until near Player GuestBook 1.6 within 4
-            release w
-            mouse motion 0 -180
-            wait 0.3
-            expect looking GuestBook
-            mouse click 640 255
-            wait 0.5
-            until npc Steward Working within 6
-            wait 0.5
-            """;
     }
 }
