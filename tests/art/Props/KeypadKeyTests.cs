@@ -80,7 +80,7 @@ public sealed class KeypadKeyTests
         return
         [
             .. key
-                .Groups.Where(g => g.Material.Name == "Enamel")
+                .Groups.Where(g => g.Material.Name == "KeyEnamel")
                 .SelectMany(g => g.Indices)
                 .Distinct()
                 .Select(i => new Vector2(key.Vertices[i].Position.X, key.Vertices[i].Position.Y)),

@@ -168,12 +168,26 @@ public static class CastOutfits
             ),
         ];
 
-    /// <summary>The tailcoat's body with a pale shirt front in the open of its collar.</summary>
+    /// <summary>The tailcoat's body with a pale shirt front in the open of its collar, its lapels and hem piped in brass.</summary>
+    /// <remarks>The piping catches the hall's lamps and his own hand lamp, so that the black coat reads as a figure in the gloom, even when it fills the view.</remarks>
     private static void TailcoatBody(KitMesh m)
     {
         CastProps.CoatBody(m, StewardCoat);
         m.Material = ShirtFront;
         Box.Add(m, new(0f, 0.252f, 0.141f), new(0.08f, 0.07f, 0.008f), 0f);
+        m.Material = Brass;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Box.Add(
+                m,
+                new(side * 0.058f, 0.225f, 0.139f),
+                new(0.012f, 0.15f, 0.008f),
+                0f,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.38f)
+            );
+            Box.Add(m, new(side * 0.19f, 0.13f, 0.012f), new(0.024f, 0.29f, 0.012f), 0f);
+        }
+        Box.Add(m, new(0f, -0.008f, 0.137f), new(0.4f, 0.014f, 0.01f), 0f);
     }
 
     /// <summary>A buttoned cloth gaiter over the shin from the ankle to below the knee, with an iron strap at its top.</summary>

@@ -39,6 +39,15 @@ public static class CastProps
         Emission: new(1.3f, 2f, 3.2f)
     );
 
+    /// <summary>The Steward's lamp eyes: brighter than a wall lamp's flame, so that they stand out of the hall's gloom and show where he looks.</summary>
+    private static readonly KitMaterial StewardEyeGlow = new(
+        "StewardEyeGlow",
+        new(1f, 0.82f, 0.5f, 1f),
+        0f,
+        0.5f,
+        Emission: new(6.4f, 4.3f, 1.9f)
+    );
+
     /// <summary>The fairground strollers' frock coats: a midnight blue under the moon.</summary>
     internal static readonly KitMaterial StrollerCoat = new("StrollerCoat", new(0.07f, 0.09f, 0.2f, 1f), 0f, 0.8f);
 
@@ -73,7 +82,7 @@ public static class CastProps
         m.Material = Brass;
         for (var i = -1; i <= 1; i++)
             Box.Add(m, new(i * 0.022f, 0.055f, Front + 0.022f), new(0.007f, 0.03f, 0.008f), 0.002f);
-        m.Material = Glow;
+        m.Material = StewardEyeGlow;
         foreach (var side in new[] { -1f, 1f })
             m.Place(
                 Matrix4x4.CreateRotationX(MathF.PI / 2f)

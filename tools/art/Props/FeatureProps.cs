@@ -38,13 +38,16 @@ public static class FeatureProps
     /// <summary>Black enamel for the figures on brass.</summary>
     private static readonly KitMaterial Enamel = new("Enamel", new(0.05f, 0.04f, 0.035f, 1f), 0f, 0.4f);
 
-    /// <summary>The keypad's dark display glass, lit faintly green from behind.</summary>
+    /// <summary>Ivory enamel for the keypad's figures: pale against the brass, so they read in the shade of a chest.</summary>
+    private static readonly KitMaterial KeyEnamel = new("KeyEnamel", new(0.93f, 0.88f, 0.74f, 1f), 0f, 0.45f);
+
+    /// <summary>The keypad's dark display glass, lit faintly green from behind: dark enough that its lit figures stand out.</summary>
     private static readonly KitMaterial DisplayGlass = new(
         "DisplayGlass",
-        new(0.06f, 0.12f, 0.08f, 1f),
+        new(0.02f, 0.045f, 0.03f, 1f),
         0f,
         0.1f,
-        Emission: new(0.05f, 0.16f, 0.08f)
+        Emission: new(0.008f, 0.03f, 0.015f)
     );
 
     public static IReadOnlyList<Prop> All { get; } =
@@ -81,7 +84,7 @@ public static class FeatureProps
         Box.Add(m, new(0f, 0.255f, 0.026f), new(0.13f, 0.034f, 0.002f), 0.0005f);
     }
 
-    /// <summary>A round brass key, 4 cm across, with its figure in black enamel centred on the face.</summary>
+    /// <summary>A round brass key, 4 cm across, with its figure in ivory enamel centred on the face.</summary>
     private static void Key(KitMesh m, IReadOnlyList<FigureBar> figure)
     {
         m.Material = Brass;
@@ -100,7 +103,7 @@ public static class FeatureProps
                     KeySides
                 )
         );
-        m.Material = Enamel;
+        m.Material = KeyEnamel;
         var middle = Middle(figure);
         foreach (var bar in figure)
         {
