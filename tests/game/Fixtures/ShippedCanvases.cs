@@ -23,9 +23,13 @@ internal sealed class ShippedCanvases : IDisposable
     public World World { get; } = new();
 
     /// <summary>Makes a canvas from its template, stepping the world until it is in.</summary>
-    public Canvas Make(string template)
+    public Canvas Make(string template) => Make<Canvas>(template);
+
+    /// <summary>Makes a template whose root carries <typeparamref name="T"/>, stepping the world until it is in.</summary>
+    public T Make<T>(string template)
+        where T : Component
     {
-        var loading = _assets.InstantiateAsync<Canvas>(new PrefabId(template), null, default);
+        var loading = _assets.InstantiateAsync<T>(new PrefabId(template), null, default);
         for (var i = 0; i < 10 && !loading.IsCompleted; i++)
             World.Step(0.02f);
         return Settled.Value(loading);

@@ -9,6 +9,9 @@ public static class EndingIcons
 {
     private static readonly Vector2 Centre = new(64f, 64f);
     private static readonly Shape Inside = Circle(Centre, 52f);
+    private static readonly Vector3 TruckRed = new(0.76f, 0.24f, 0.15f);
+    private static readonly Vector3 TruckRedDark = new(0.62f, 0.2f, 0.13f);
+    private static readonly Vector3 Canvas = new(0.66f, 0.6f, 0.46f);
 
     public static IReadOnlyList<(string Name, Action<IconCanvas> Paint)> All { get; } =
     [
@@ -112,18 +115,28 @@ public static class EndingIcons
         c.Fill(Line(V(32f, 104f), V(86f, 104f), 5f), BrassDark);
     }
 
+    // The courier's own truck, as it is in the game: red cab and bonnet with a brass grille, an open red-sided bed
+    // under a canvas canopy on two posts, snow on the cab's roof and red tail lamps, running right with its lamp lit.
     private static void Truck(IconCanvas c)
     {
         Medal(c, Night);
-        Stars(c, V(30f, 44f), V(50f, 26f), V(98f, 30f));
+        Stars(c, V(30f, 36f), V(50f, 24f), V(98f, 30f));
         Ground(c, 92f, Snow);
-        c.Fill(Polygon(V(102f, 72f), V(124f, 62f), V(124f, 90f), V(102f, 80f)).Within(Inside), Lamp, 0.4f);
-        c.Outlined(Box(V(48f, 64f), V(28f, 20f), 2f), Iron);
-        c.Outlined(Polygon(V(78f, 84f), V(78f, 52f), V(92f, 52f), V(102f, 68f), V(102f, 84f)), Brass);
-        c.Fill(Polygon(V(83f, 66f), V(83f, 57f), V(90f, 57f), V(96f, 66f)), Ice);
-        c.Fill(Line(V(24f, 58f), V(72f, 58f), 2f), IronLight);
-        c.Fill(Box(V(100f, 76f), V(2.5f, 3f)), Lamp);
-        foreach (var x in new[] { 34f, 60f, 90f })
+        c.Fill(Polygon(V(108f, 68f), V(124f, 60f), V(124f, 88f), V(108f, 78f)).Within(Inside), Lamp, 0.4f);
+        c.Fill(Box(V(62f, 84f), V(44f, 3f)), Outline);
+        c.Fill(Box(V(45f, 50f), V(26f, 4f), 2f), Outline);
+        c.Fill(Box(V(45f, 50f), V(24f, 2.5f), 1.5f), Canvas);
+        foreach (var x in new[] { 25f, 65f })
+            c.Fill(Box(V(x, 62f), V(2f, 10f)), Wood);
+        c.Outlined(Box(V(45f, 76f), V(25f, 7f), 1f), TruckRedDark);
+        c.Fill(Line(V(22f, 73f), V(68f, 73f), 1.5f), TruckRed);
+        c.Outlined(Polygon(V(74f, 84f), V(74f, 46f), V(90f, 46f), V(92f, 64f), V(108f, 66f), V(108f, 84f)), TruckRed);
+        c.Fill(Polygon(V(78f, 62f), V(78f, 51f), V(87f, 51f), V(88f, 62f)), Ice);
+        c.Fill(Box(V(82f, 44.5f), V(9f, 2f), 1f), Snow);
+        c.Fill(Box(V(106f, 77f), V(2f, 6f), 1f), Brass);
+        c.Fill(Box(V(105f, 69f), V(2.5f, 2.5f), 1f), Lamp);
+        c.Fill(Box(V(21f, 79f), V(2f, 2f)), Danger);
+        foreach (var x in new[] { 36f, 92f })
         {
             c.Fill(Circle(V(x, 88f), 9f), Outline);
             c.Fill(Circle(V(x, 88f), 3.5f), IronLight);
