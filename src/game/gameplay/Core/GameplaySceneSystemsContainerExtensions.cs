@@ -30,7 +30,7 @@ public static class GameplaySceneSystemsContainerExtensions
         builder.Singleton<MainState>().AsInterfaces().As<PauseActionsListener>();
         builder.Singleton<PauseState>().AsInterfaces();
         builder.Singleton<CutsceneSystem>().AsInterfaces().AsSelf();
-        builder.Singleton<CutsceneState>().AsInterfaces();
+        builder.Singleton<CutsceneState>().AsInterfaces().As<PauseActionsListener>();
         builder.Singleton<GameplaySceneHandler>().AsInterfaces();
         builder.Singleton<GameplayContentService>().AsSelf().AsInterfaces();
         builder.Singleton<AdditionalGameplaySceneGraphContext>().AsSelf().AsInterfaces();

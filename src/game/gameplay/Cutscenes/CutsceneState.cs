@@ -3,6 +3,7 @@ using CodeBase.Flow.Graph;
 using CodeBase.Flow.StateMachine;
 using CodeBase.Npc.Handler;
 using CodeBase.Player.Input;
+using CodeBase.Player.Input.Listeners;
 using CodeBase.Utility.Logging;
 using Rimehall.Engine.Objects;
 
@@ -12,7 +13,7 @@ namespace CodeBase.Cutscenes;
 /// <remarks>
 /// The state below it has been exited, so the update system is stopped and the player's controls are off. An ending
 /// cutscene never leaves this state, so the screen goes once the ending ends: its result screen comes up alone, with
-/// no skip button or subtitle line under it.
+/// no skip button or subtitle line under it. The pause key skips, as the skip button's key cap says.
 /// </remarks>
 public sealed class CutsceneState(
     IUniversalFlowGraphSystem universalFlowSystem,
@@ -21,7 +22,7 @@ public sealed class CutsceneState(
     ICursorProvider cursorProvider,
     INpcHandler npcHandler,
     EndingSystem endingSystem
-) : IState, IInputModeProvider
+) : PauseActionsListener, IState, IInputModeProvider
 {
     private readonly IUniversalFlowGraphSystem _universalFlowSystem = universalFlowSystem;
     private readonly CutsceneSystem _cutsceneSystem = cutsceneSystem;
@@ -88,6 +89,13 @@ public sealed class CutsceneState(
         _endingSystem.OnEndingEnded -= HideAfterEnding;
         if (Liveness.IsAlive(_cutsceneHud))
             _cutsceneHud.OnSkip -= SkipCutscene;
+    }
+
+    // The key belongs to whichever state is on top.
+    protected override void OnPause()
+    {
+        if (_stateMachine?.CurrentState is CutsceneState)
+            SkipCutscene();
     }
 
     private void HideAfterEnding()

@@ -6,6 +6,7 @@ using CodeBase.Flow.RuntimeValues;
 using CodeBase.Gameplay.States;
 using CodeBase.Hiding;
 using CodeBase.Player.Controls;
+using CodeBase.Player.Input;
 using CodeBase.Tutorial;
 using CodeBase.Utility;
 using Rimehall.Engine.Input.Actions;
@@ -196,6 +197,32 @@ public sealed class SessionStateTests : IDisposable
         Assert.Same(state, machine.CurrentState);
         Assert.False(hud.Object.ActiveSelf);
         Assert.False(hud.subtitles!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_key_skips_a_level_cutscene_once_its_state_is_on_top()
+    {
+        var world = _capture.Content.World;
+        var hud = CutsceneRig.MakeHud(world, withSubtitles: true);
+        var registry = new RuntimeComponentsRegistry(
+            new SceneObject(world, "Level").AddComponent<ComponentsRegistry>()
+        );
+        var cutscenes = new CutsceneSystem(registry);
+        var state = new CutsceneState(_level, cutscenes, hud, _level, _capture.Npcs, _capture.Endings);
+        var machine = _level.Machine(state);
+        var pause = new ActionContext(null!, ActionPhase.Performed, default);
+        var stops = 0;
+
+        cutscenes.CutsceneStarted(isEnding: false, () => stops++);
+        ((PlayerInput.IGlobalActions)state).OnPause(pause);
+        Assert.Equal(0, stops);
+
+        _capture.Content.Step(6);
+        Assert.Same(state, machine.CurrentState);
+        ((PlayerInput.IGlobalActions)state).OnPause(pause);
+        ((PlayerInput.IGlobalActions)state).OnPause(pause);
+
+        Assert.Equal(1, stops);
     }
 
     private (HidingSystem Hiding, HidingSpot Spot) Hiding()
