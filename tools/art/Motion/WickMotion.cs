@@ -14,7 +14,7 @@ public static class WickMotion
     public const string ModelFile = "wick-motion.glb";
 
     /// <summary>The scale Wick's template gives the rig.</summary>
-    public const float Scale = 0.72f;
+    public const float Scale = 0.6f;
 
     /// <summary>World metres per second of the walk and the run; the template's clip speeds.</summary>
     public const float WalkSpeed = 1.6f;
@@ -23,11 +23,12 @@ public static class WickMotion
     /// <summary>World metres per second of the slow walk beside the courier in the secret ending.</summary>
     public const float SlowWalkSpeed = CourierMotion.WalkSpeed;
 
-    private const float WalkCycle = 0.72f;
+    // Seconds a stride: short legs step quickly, so at his speeds the rig's stride stays one its planted feet can hold.
+    private const float WalkCycle = 0.6f;
     private const float WalkDuty = 0.56f;
-    private const float RunCycle = 0.56f;
+    private const float RunCycle = 0.47f;
     private const float RunDuty = 0.36f;
-    private const float SlowWalkCycle = 0.84f;
+    private const float SlowWalkCycle = 0.7f;
     private const float SlowWalkDuty = 0.6f;
 
     /// <summary>Wick's own brass: older and darker than the staff's, so his limbs read as worn metal beside his coat.</summary>
