@@ -173,13 +173,7 @@ public sealed class SessionStateTests : IDisposable
         bool endedBeforeTheCutsceneStateCameUp
     )
     {
-        var world = _capture.Content.World;
-        var hud = CutsceneRig.MakeHud(world, withSubtitles: true);
-        var registry = new RuntimeComponentsRegistry(
-            new SceneObject(world, "Level").AddComponent<ComponentsRegistry>()
-        );
-        var cutscenes = new CutsceneSystem(registry);
-        var state = new CutsceneState(_level, cutscenes, hud, _level, _capture.Npcs, _capture.Endings);
+        var (hud, cutscenes, state) = MakeCutsceneState();
         var machine = _level.Machine(new EndingState(_capture.Endings, _level, _capture.Npcs), state);
 
         _capture.Endings.StartEnding();
@@ -199,8 +193,8 @@ public sealed class SessionStateTests : IDisposable
         Assert.False(hud.subtitles!.ActiveSelf);
     }
 
-    [Fact]
-    public void The_pause_key_skips_a_level_cutscene_once_its_state_is_on_top()
+    /// <summary>A cutscene state over a HUD with its subtitle line and a cutscene system of an empty level.</summary>
+    private (CutsceneHud Hud, CutsceneSystem Cutscenes, CutsceneState State) MakeCutsceneState()
     {
         var world = _capture.Content.World;
         var hud = CutsceneRig.MakeHud(world, withSubtitles: true);
@@ -208,7 +202,13 @@ public sealed class SessionStateTests : IDisposable
             new SceneObject(world, "Level").AddComponent<ComponentsRegistry>()
         );
         var cutscenes = new CutsceneSystem(registry);
-        var state = new CutsceneState(_level, cutscenes, hud, _level, _capture.Npcs, _capture.Endings);
+        return (hud, cutscenes, new CutsceneState(_level, cutscenes, hud, _level, _capture.Npcs, _capture.Endings));
+    }
+
+    [Fact]
+    public void The_pause_key_skips_a_level_cutscene_once_its_state_is_on_top()
+    {
+        var (hud, cutscenes, state) = MakeCutsceneState();
         var machine = _level.Machine(state);
         var pause = new ActionContext(null!, ActionPhase.Performed, default);
         var stops = 0;
