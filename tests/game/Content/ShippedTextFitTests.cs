@@ -48,6 +48,19 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The least size, in rows of a 720-row screen, at which a hotbar text reads at a glance.</summary>
+    private const float HotbarLeastFontSize = 13f;
+
+    [Fact]
+    public void Every_text_of_the_hotbar_stands_large_enough_to_read_at_720p()
+    {
+        var problems = ProblemsAsOpened(
+            "InventoryView",
+            text => text.FontSize < HotbarLeastFontSize ? $"is set at {text.FontSize} px" : null
+        );
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>What <paramref name="problemOf"/> finds in each text of the view as it opens, in each language.</summary>
     private static List<string> ProblemsAsOpened(string view, Func<Text, string?> problemOf)
     {
