@@ -54,6 +54,36 @@ public sealed class CastPropsTests
         }
     }
 
+    [Fact]
+    public void The_Stewards_tailcoat_is_a_colour_of_his_own_among_the_staffs_coats_and_not_a_grey()
+    {
+        var steward = Coat(CastOutfits.Steward);
+        Assert.Equal(CastOutfits.StewardCoatColour, steward);
+        // A grey coat, however light, takes the hall's lamplight as the panelling does and sinks into it.
+        var chroma =
+            (
+                MathF.Max(steward.X, MathF.Max(steward.Y, steward.Z))
+                - MathF.Min(steward.X, MathF.Min(steward.Y, steward.Z))
+            ) / MathF.Max(steward.X, MathF.Max(steward.Y, steward.Z));
+        Assert.True(chroma >= 0.6f, $"the Steward's coat {steward} is a grey");
+        foreach (
+            var (name, outfit) in new[]
+            {
+                ("porter", CastOutfits.Porter),
+                ("Wick", CastOutfits.Wick),
+                ("stroller", CastOutfits.Stroller),
+            }
+        )
+            Assert.True(Vector4.Distance(steward, Coat(outfit)) > 0.05f, $"the Steward's coat is the {name}'s");
+    }
+
+    /// <summary>The colour of the cloth that covers most of an outfit's chest.</summary>
+    private static Vector4 Coat(IReadOnlyList<RigWear> outfit) =>
+        Worn(outfit, "Chest")
+            .Groups.Where(g => g.Material.Metallic < 0.5f)
+            .MaxBy(g => g.Indices.Count)
+            .Material.BaseColor;
+
     private static float Luminance(Vector4 colour) => 0.2126f * colour.X + 0.7152f * colour.Y + 0.0722f * colour.Z;
 
     private static KitMesh Worn(IReadOnlyList<RigWear> outfit, string bone)

@@ -21,7 +21,7 @@ public sealed class DialFigureTests
         var positions = DialPositions();
         var dial = FeatureProps.All.Single(p => p.Name == "lock-dial").Make();
         var enamel = dial
-            .Groups.Where(g => g.Material.Name == "Enamel")
+            .Groups.Where(g => g.Material.Name == FeatureProps.DialEnamelName)
             .SelectMany(g => g.Indices)
             .Distinct()
             .Select(i => dial.Vertices[i])
@@ -38,7 +38,7 @@ public sealed class DialFigureTests
                 .Where(p => p.Z > 0f)
                 .Select(p => new Vector2(-p.X, p.Y) / FeatureProps.DialFigureScale)
                 .ToArray();
-            var bars = Centred(SevenSegment.Digit(value));
+            var bars = Centred(SevenSegment.Digit(value, FeatureProps.DialFigureStroke));
 
             foreach (var (centre, size, _) in bars)
             foreach (var corner in Corners(centre, size))

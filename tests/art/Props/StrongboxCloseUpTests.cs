@@ -6,7 +6,7 @@ using YamlDotNet.RepresentationModel;
 
 namespace Rimehall.Art.Tests.Props;
 
-/// <summary>Checks that the strongbox's close-up shows every dial's figure whole and large enough to read.</summary>
+/// <summary>Checks that the strongbox's close-up shows every dial's figure whole, large and bold enough to read.</summary>
 public sealed class StrongboxCloseUpTests
 {
     /// <summary>Rows of the smallest desktop window.</summary>
@@ -15,8 +15,8 @@ public sealed class StrongboxCloseUpTests
     /// <summary>Rows a figure must stand at that size to read at a glance, strokes and all.</summary>
     private const float ReadableFigureRows = 56f;
 
-    /// <summary>Figure units from the bars' middles to their outer edges, top to bottom.</summary>
-    private const float FigureUnitsTall = 1.8f + 0.26f;
+    /// <summary>Rows a figure's bar must stand across at that size, so it reads as a stroke and not a hairline on the brass.</summary>
+    private const float ReadableStrokeRows = 9f;
 
     /// <summary>Half a dial's drum across, metres: the dial's click box is the drum's square.</summary>
     private const float DrumRadius = 0.031f;
@@ -42,11 +42,11 @@ public sealed class StrongboxCloseUpTests
     }
 
     [Fact]
-    public void Each_figure_shows_whole_between_the_window_bars_and_stands_tall_enough_to_read()
+    public void Each_figure_shows_whole_between_the_window_bars_and_stands_tall_and_bold_enough_to_read()
     {
         var camera = CloseUp();
         var (slotBottom, slotTop, barFront) = Slot();
-        var half = FigureUnitsTall * FeatureProps.DialFigureScale / 2f;
+        var half = SevenSegment.OuterHeight * FeatureProps.DialFigureScale / 2f;
         foreach (var dial in Dials())
         {
             var top = dial + new Vector3(0f, half, DrumRadius);
@@ -56,6 +56,8 @@ public sealed class StrongboxCloseUpTests
 
             var rows = (camera.Project(top, 16f / 9f).Y - camera.Project(bottom, 16f / 9f).Y) / 2f * ScreenRows;
             Assert.True(rows >= ReadableFigureRows, $"the figure at {dial} stands {rows:0} rows of {ScreenRows}");
+            var stroke = rows * FeatureProps.DialFigureStroke / SevenSegment.OuterHeight;
+            Assert.True(stroke >= ReadableStrokeRows, $"the figure at {dial} has bars {stroke:0.0} rows thick");
         }
     }
 

@@ -48,6 +48,19 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The least size, in rows of a 720-row screen, at which a hotbar text reads at a glance.</summary>
+    private const float HotbarLeastFontSize = 13f;
+
+    [Fact]
+    public void Every_text_of_the_hotbar_stands_large_enough_to_read_at_720p()
+    {
+        var problems = ProblemsAsOpened(
+            "InventoryView",
+            text => text.FontSize < HotbarLeastFontSize ? $"is set at {text.FontSize} px" : null
+        );
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>What <paramref name="problemOf"/> finds in each text of the view as it opens, in each language.</summary>
     private static List<string> ProblemsAsOpened(string view, Func<Text, string?> problemOf)
     {
@@ -202,6 +215,51 @@ public sealed class ShippedTextFitTests
                 if (Misfit(line, line.Rect.Rect) is { } problem)
                     problems.Add($"{code}: {table}/{key} {problem}");
             }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The shipped scenes that letter a board, plate or plaque in the world.</summary>
+    public static TheoryData<string> BoardScenes =>
+        [
+            .. Directory
+                .GetFiles(Path.Combine(SettingsRoot.ContentRoot, "scenes"), "*.yaml")
+                .Where(path => File.ReadAllText(path).Contains("mode: World"))
+                .Select(path => Path.GetFileNameWithoutExtension(path)!)
+                .Order(),
+        ];
+
+    [Theory]
+    [MemberData(nameof(BoardScenes))]
+    public void Every_text_lettered_in_the_world_fits_its_board_in_every_language(string scene)
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var loading = content.World.Scenes.LoadAsync(scene, SceneLoadMode.Single);
+            for (var i = 0; i < 10 && !loading.IsCompleted; i++)
+                content.Step();
+            var loaded = Fixtures.Settled.Value(loading);
+            content.Step(2);
+            var canvases = loaded
+                .RootObjects.SelectMany(root => root.GetComponentsInChildren<Canvas>(includeInactive: true))
+                .Where(canvas => canvas.Mode == CanvasMode.World)
+                .ToList();
+            // A board shown only later, as the plan card on the lamp room's desk, is switched on to be laid out.
+            foreach (var canvas in canvases)
+                for (var node = canvas.Transform; node is not null; node = node.Parent)
+                    if (!node.Object.ActiveSelf)
+                        node.Object.SetActive(true);
+            content.Step(2);
+            var texts = canvases
+                .SelectMany(canvas => canvas.Object.GetComponentsInChildren<Text>(includeInactive: true))
+                .Where(text => text.Value.Trim().Length > 0 && text.Rect.Rect.Width > 0f)
+                .ToList();
+            Assert.NotEmpty(texts);
+            foreach (var text in texts)
+                if (Misfit(text, text.Rect.Rect) is { } problem)
+                    problems.Add($"{code}: {PathOf(text.Object)} {problem}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

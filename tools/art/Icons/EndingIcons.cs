@@ -11,7 +11,7 @@ public static class EndingIcons
     private static readonly Shape Inside = Circle(Centre, 52f);
     private static readonly Vector3 TruckRed = new(0.76f, 0.24f, 0.15f);
     private static readonly Vector3 TruckRedDark = new(0.62f, 0.2f, 0.13f);
-    private static readonly Vector3 Canvas = new(0.66f, 0.6f, 0.46f);
+    private static readonly Vector3 Canopy = new(0.66f, 0.6f, 0.46f);
 
     public static IReadOnlyList<(string Name, Action<IconCanvas> Paint)> All { get; } =
     [
@@ -125,7 +125,7 @@ public static class EndingIcons
         c.Fill(Polygon(V(108f, 68f), V(124f, 60f), V(124f, 88f), V(108f, 78f)).Within(Inside), Lamp, 0.4f);
         c.Fill(Box(V(62f, 84f), V(44f, 3f)), Outline);
         c.Fill(Box(V(45f, 50f), V(26f, 4f), 2f), Outline);
-        c.Fill(Box(V(45f, 50f), V(24f, 2.5f), 1.5f), Canvas);
+        c.Fill(Box(V(45f, 50f), V(24f, 2.5f), 1.5f), Canopy);
         foreach (var x in new[] { 25f, 65f })
             c.Fill(Box(V(x, 62f), V(2f, 10f)), Wood);
         c.Outlined(Box(V(45f, 76f), V(25f, 7f), 1f), TruckRedDark);

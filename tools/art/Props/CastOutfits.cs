@@ -37,8 +37,13 @@ public static class CastOutfits
         0.42f
     );
 
-    /// <summary>The Steward's tailcoat: a charcoal black that a livery's paint can still tint.</summary>
-    private static readonly KitMaterial StewardCoat = new("StewardCoat", new(0.045f, 0.045f, 0.05f, 1f), 0f, 0.8f);
+    /// <summary>
+    /// The Steward's tailcoat: a deep sapphire shade of the hotel's blue, richer than the strollers' navy. Under the hall's warm
+    /// lamps it stays blue against the red-brown panelling, where a charcoal black sank into it.
+    /// </summary>
+    public static Vector4 StewardCoatColour { get; } = new(0.035f, 0.075f, 0.3f, 1f);
+
+    private static readonly KitMaterial StewardCoat = new("StewardCoat", StewardCoatColour, 0f, 0.8f);
 
     private static readonly KitMaterial StewardTrousers = new("StewardTrousers", new(0.1f, 0.1f, 0.11f, 1f), 0f, 0.85f);
 
@@ -169,7 +174,7 @@ public static class CastOutfits
         ];
 
     /// <summary>The tailcoat's body with a pale shirt front in the open of its collar, its lapels and hem piped in brass.</summary>
-    /// <remarks>The piping catches the hall's lamps and his own hand lamp, so that the black coat reads as a figure in the gloom, even when it fills the view.</remarks>
+    /// <remarks>The piping catches the hall's lamps and his own hand lamp, so that the dark coat reads as a figure in the gloom, even when it fills the view.</remarks>
     private static void TailcoatBody(KitMesh m)
     {
         CastProps.CoatBody(m, StewardCoat);

@@ -21,6 +21,12 @@ public static class FeatureProps
     /// <summary>Metres per unit of a dial's figures (see <see cref="SevenSegment"/>).</summary>
     public const float DialFigureScale = 0.008f;
 
+    /// <summary>Figure units across a dial figure's bars: about 3 mm, half as heavy again as a key's, so the figures hold their shape at the close view's distance.</summary>
+    public const float DialFigureStroke = 0.38f;
+
+    /// <summary>Name of the enamel the dials' figures are laid in.</summary>
+    public const string DialEnamelName = "DialEnamel";
+
     /// <summary>Metres per unit of a key's figure: a digit stands about 2.6 cm tall, well inside the key's flat face.</summary>
     public const float KeyFigureScale = 0.0125f;
 
@@ -35,8 +41,11 @@ public static class FeatureProps
     private const int DialFaces = 10;
     private const float DialRadius = 0.03f;
 
-    /// <summary>Black enamel for the figures on brass.</summary>
+    /// <summary>Black enamel for the strongbox's slot behind its dials and the watches' hands.</summary>
     private static readonly KitMaterial Enamel = new("Enamel", new(0.05f, 0.04f, 0.035f, 1f), 0f, 0.4f);
+
+    /// <summary>Ivory enamel for the dials' figures, a little brighter than the keys': the drums turn in the dark of the box's slot, under the brass bars' shadow.</summary>
+    private static readonly KitMaterial DialEnamel = new(DialEnamelName, new(0.97f, 0.87f, 0.66f, 1f), 0f, 0.3f);
 
     /// <summary>Ivory enamel for the keypad's figures: pale against the brass, so they read in the shade of a chest.</summary>
     private static readonly KitMaterial KeyEnamel = new("KeyEnamel", new(0.93f, 0.88f, 0.74f, 1f), 0f, 0.45f);
@@ -160,7 +169,7 @@ public static class FeatureProps
         Box.Add(m, new(0f, 0.27f, 0f), new(0.42f, 0.02f, 0.3f), 0.006f);
     }
 
-    /// <summary>A ten-sided brass drum on the x axis, 6 cm across, with one enamel figure centred on each face.</summary>
+    /// <summary>A ten-sided brass drum on the x axis, 6 cm across, with one ivory enamel figure centred on each face.</summary>
     private static void Dial(KitMesh m)
     {
         m.Material = Brass;
@@ -168,7 +177,7 @@ public static class FeatureProps
             Matrix4x4.CreateRotationZ(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.025f, 0f, 0f),
             () => Lathe.Add(m, [new(0f, 0f), new(DialRadius, 0f), new(DialRadius, 0.05f), new(0f, 0.05f)], DialFaces)
         );
-        m.Material = Enamel;
+        m.Material = DialEnamel;
         var apothem = DialRadius * MathF.Cos(MathF.PI / DialFaces);
         for (var d = 0; d < DialFaces; d++)
         {
@@ -178,7 +187,7 @@ public static class FeatureProps
                 Matrix4x4.CreateTranslation(0f, 0f, apothem) * turn,
                 () =>
                 {
-                    var figure = SevenSegment.Digit(d);
+                    var figure = SevenSegment.Digit(d, DialFigureStroke);
                     var middle = Middle(figure);
                     foreach (var (centre, size, _) in figure)
                         Box.Add(

@@ -2,28 +2,23 @@ using System.Numerics;
 
 namespace Rimehall.Art.Props;
 
-/// <summary>Figures drawn as the bars of a seven-bar digit, in units where the figure is one wide and 1.8 tall between its bars' middles, centred on the origin.</summary>
+/// <summary>Figures drawn as the bars of a seven-bar digit, in units where the figure is one wide and 1.8 tall between its bars' middles at the usual stroke, centred on the origin.</summary>
 /// <remarks>
 /// Across bars run the whole width, out to the upright bars' outer edges, and upright bars run from the middle out to
 /// the across bars' outer edges, so that corners are square and a figure of upright bars alone stands as tall as any.
+/// A heavier stroke keeps the figure's outer box and thickens its bars inwards.
 /// </remarks>
 public static class SevenSegment
 {
-    private const float Thick = 0.26f;
-    private const float Half = 0.9f;
-    private const float Upright = Half + Thick / 2f;
+    /// <summary>Figure units across a bar at the usual stroke.</summary>
+    public const float Thick = 0.26f;
 
-    // Bars a (top) to g (middle), clockwise from the top.
-    private static readonly FigureBar[] Bars =
-    [
-        new(new(0f, Half), new(1f + Thick, Thick)),
-        new(new(0.5f, Upright / 2f), new(Thick, Upright)),
-        new(new(0.5f, -Upright / 2f), new(Thick, Upright)),
-        new(new(0f, -Half), new(1f + Thick, Thick)),
-        new(new(-0.5f, -Upright / 2f), new(Thick, Upright)),
-        new(new(-0.5f, Upright / 2f), new(Thick, Upright)),
-        new(new(0f, 0f), new(1f + Thick, Thick)),
-    ];
+    /// <summary>Figure units from the outer edge of the top bar to that of the bottom bar, whatever the stroke.</summary>
+    public const float OuterHeight = 1.8f + Thick;
+
+    private const float OuterWidth = 1f + Thick;
+
+    private static readonly FigureBar[] Bars = BarsOf(Thick);
 
     private static readonly string[] Digits =
     [
@@ -53,9 +48,32 @@ public static class SevenSegment
     public static IReadOnlyList<FigureBar> Back { get; } =
     [new(new(-TipOverlap / 2f, 0f), new(ArrowShaft + TipOverlap, Thick)), Barb(45f), Barb(-45f)];
 
-    public static IReadOnlyList<FigureBar> Digit(int digit) => Of(Digits[digit]);
+    public static IReadOnlyList<FigureBar> Digit(int digit) => Of(Digits[digit], Bars);
 
-    private static FigureBar[] Of(string bars) => [.. bars.Select(bar => Bars[bar - 'a'])];
+    /// <summary>The digit with bars <paramref name="stroke"/> figure units thick, in the same outer box as at the usual stroke.</summary>
+    public static IReadOnlyList<FigureBar> Digit(int digit, float stroke) => Of(Digits[digit], BarsOf(stroke));
+
+    private static FigureBar[] Of(string bars) => Of(bars, Bars);
+
+    private static FigureBar[] Of(string bars, FigureBar[] from) => [.. bars.Select(bar => from[bar - 'a'])];
+
+    /// <summary>Bars a (top) to g (middle), clockwise from the top.</summary>
+    private static FigureBar[] BarsOf(float stroke)
+    {
+        var across = (OuterHeight - stroke) / 2f;
+        var aside = (OuterWidth - stroke) / 2f;
+        var upright = OuterHeight / 2f;
+        return
+        [
+            new(new(0f, across), new(OuterWidth, stroke)),
+            new(new(aside, upright / 2f), new(stroke, upright)),
+            new(new(aside, -upright / 2f), new(stroke, upright)),
+            new(new(0f, -across), new(OuterWidth, stroke)),
+            new(new(-aside, -upright / 2f), new(stroke, upright)),
+            new(new(-aside, upright / 2f), new(stroke, upright)),
+            new(new(0f, 0f), new(OuterWidth, stroke)),
+        ];
+    }
 
     private static FigureBar Barb(float degrees)
     {

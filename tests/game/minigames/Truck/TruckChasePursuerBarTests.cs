@@ -1,3 +1,4 @@
+using System.Numerics;
 using CodeBase.Minigames.TruckChase;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
@@ -6,9 +7,13 @@ namespace Rimehall.Game.Tests.Minigames.Truck;
 
 public sealed class TruckChasePursuerBarTests
 {
+    /// <summary>Metres the bar is drawn across and up over a sled, large enough that one hit's share reads from the truck.</summary>
+    private static readonly Vector2 DrawnSize = new(1.4f, 0.19f);
+
     /// <summary>
     /// The shipped porter's bar, laid out: its dark track is the canvas itself and the fill spans nearly all of it, so
-    /// the share one hit takes off is a share of the whole bar, not of a thin strip inside a larger box.
+    /// the share one hit takes off is a share of the whole bar, not of a thin strip inside a larger box; and the track
+    /// is drawn at the bar's size in the world.
     /// </summary>
     [Fact]
     public void The_porter_s_bar_track_is_its_canvas_and_the_fill_spans_nearly_all_of_it()
@@ -25,5 +30,17 @@ public sealed class TruckChasePursuerBarTests
         Assert.True(ShippedCanvases.Inside(fill, track), $"fill {fill} leaves the track {track}");
         Assert.True(fill.Width >= 0.9f * track.Width, $"fill {fill.Width} of a track {track.Width} wide");
         Assert.True(fill.Height >= 0.7f * track.Height, $"fill {fill.Height} of a track {track.Height} high");
+        var drawn = WorldSize(canvas, track);
+        Assert.True(Vector2.Distance(drawn, DrawnSize) < 0.05f, $"the track is drawn {drawn} m, not {DrawnSize} m");
+    }
+
+    // Metres the rectangle covers across and up in the world, as the canvas's transform places its units.
+    private static Vector2 WorldSize(Canvas canvas, UiRectangle rect)
+    {
+        var toWorld = canvas.Transform.LocalToWorld;
+        var corner = Vector3.Transform(new Vector3(rect.X, rect.Y, 0f), toWorld);
+        var across = Vector3.Transform(new Vector3(rect.X + rect.Width, rect.Y, 0f), toWorld);
+        var up = Vector3.Transform(new Vector3(rect.X, rect.Y + rect.Height, 0f), toWorld);
+        return new Vector2(Vector3.Distance(corner, across), Vector3.Distance(corner, up));
     }
 }
