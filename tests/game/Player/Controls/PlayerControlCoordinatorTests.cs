@@ -41,6 +41,39 @@ public sealed class PlayerControlCoordinatorTests : IDisposable
         Assert.False(_world.Character.IsSitting);
     }
 
+    /// <summary>The same 400 counts right and 100 down, as one event, as several within a frame, and spread over short and long frames.</summary>
+    public static TheoryData<string, float[], int[]> MotionSplits =>
+        new()
+        {
+            { "one event", [1f / 60f], [1] },
+            { "four events in one frame", [1f / 60f], [4] },
+            { "five long frames", [0.15f, 0.15f, 0.15f, 0.15f, 0.15f], [1, 1, 1, 1, 1] },
+            { "uneven frames and events", [1f / 60f, 0.25f, 0.05f, 1f / 30f], [3, 1, 2, 2] },
+        };
+
+    [Theory]
+    [MemberData(nameof(MotionSplits))]
+    public void Every_count_of_mouse_motion_turns_the_view_alike_however_the_motion_is_split_and_the_frames_last(
+        string split,
+        float[] frameSeconds,
+        int[] eventsPerFrame
+    )
+    {
+        var events = eventsPerFrame.Sum();
+        var step = new Vector2(400f, -100f) / events;
+        for (var frame = 0; frame < frameSeconds.Length; frame++)
+        {
+            for (var i = 0; i < eventsPerFrame[frame]; i++)
+                _world.Devices.Mouse.QueueMotion(step);
+            _world.World.Step(frameSeconds[frame]);
+        }
+
+        // At the default sensitivity of 10, six counts make a degree; positive pitch looks down.
+        var view = _world.Character.CameraTarget.EulerAngles;
+        Assert.True(MathF.Abs(view.Y - 400f / 6f) < 0.01f, $"{split}: yaw {view.Y}");
+        Assert.True(MathF.Abs(view.X - 100f / 6f) < 0.01f, $"{split}: pitch {view.X}");
+    }
+
     [Fact]
     public void Switching_movement_off_and_on_suspends_the_walk_without_leaving_the_context()
     {
