@@ -117,7 +117,7 @@ public sealed class QuestMarkerTests : IDisposable
     }
 
     // Behind the camera the marker lands on an edge, often the bottom one for a thing on the floor, where only its arrow
-    // tells it from a thing ahead and off to that side; the arrow curls the shorter way round. A view turned down
+    // tells it from a thing ahead and off to that side; the arrow points the shorter way round. A view turned down
     // (pitch in degrees) puts a thing ahead and above behind the camera too, yet it is found by looking up: no arrow.
     [Theory]
     [InlineData(2f, -1.5f, -5f, 0f, TurnRound.Right)]
