@@ -117,7 +117,7 @@ public sealed class QuestMarkerTests : IDisposable
     }
 
     // Behind the camera the marker lands on an edge, often the bottom one for a thing on the floor, where only its arrow
-    // tells it from a thing ahead and off to that side; the arrow curls the shorter way round. A view turned down
+    // tells it from a thing ahead and off to that side; the arrow points the shorter way round. A view turned down
     // (pitch in degrees) puts a thing ahead and above behind the camera too, yet it is found by looking up: no arrow.
     [Theory]
     [InlineData(2f, -1.5f, -5f, 0f, TurnRound.Right)]
@@ -132,7 +132,7 @@ public sealed class QuestMarkerTests : IDisposable
     [InlineData(0f, -6f, 2f, -80f, TurnRound.None)]
     [InlineData(-3f, 0f, -5f, 60f, TurnRound.Left)]
     [InlineData(3f, 4f, -2f, 80f, TurnRound.Right)]
-    public void A_marker_for_a_thing_behind_curls_an_arrow_the_shorter_way_round(
+    public void A_marker_for_a_thing_behind_shows_an_arrow_the_shorter_way_round(
         float x,
         float y,
         float z,
@@ -203,9 +203,10 @@ public sealed class QuestMarkerTests : IDisposable
     }
 
     // The shipped icon's arrow reaches further from the glass than the glass itself, its head furthest; sliding
-    // along either side edge past a readout there, no corner of the arrow may come over it.
+    // along either side edge past a readout there, no corner of the arrow may come over it. Wherever the icon points
+    // out, the arrow lies level over the glass, its head on the side to turn to, so it reads as a way and not a spin.
     [Fact]
-    public void A_marker_with_its_turning_arrow_keeps_the_whole_arrow_off_a_readout_on_the_side_edge()
+    public void A_marker_with_its_turning_arrow_keeps_the_whole_arrow_level_pointing_its_way_and_off_a_readout_on_the_side_edge()
     {
         var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(QuestMarker).Assembly);
         var ui = UiSystem.Of(_world);
@@ -237,11 +238,13 @@ public sealed class QuestMarkerTests : IDisposable
                     continue;
                 arrowsSeen++;
                 var arrow = (marker.Turn == TurnRound.Right ? marker.turnRight : marker.turnLeft)!;
+                var glass = Pixel(marker.Transform.TransformPoint(new Vector3(0f, 0.64f, 0f)));
+                var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
                 foreach (var renderer in arrow.GetComponentsInChildren<MeshRenderer>())
                 foreach (var vertex in renderer.Mesh!.Vertices)
                 {
-                    var seen = _camera.WorldToViewportPoint(renderer.Transform.TransformPoint(vertex));
-                    var pixel = new Vector2(seen.X * 1280f, seen.Y * 800f);
+                    var pixel = Pixel(renderer.Transform.TransformPoint(vertex));
+                    (low, high) = (Vector2.Min(low, pixel), Vector2.Max(high, pixel));
                     foreach (var area in readouts)
                         Assert.False(
                             pixel.X > area.X + 0.5f
@@ -251,8 +254,19 @@ public sealed class QuestMarkerTests : IDisposable
                             $"the arrow's corner at {pixel} lies over the readout at {area.X},{area.Y} (anchor {side}, {height})"
                         );
                 }
+                var at = $"the arrow from {low} to {high}, the glass at {glass} (anchor {side}, {height})";
+                Assert.True(high.X - low.X > 1.5f * (high.Y - low.Y), $"{at}: not level");
+                Assert.True(low.Y > glass.Y, $"{at}: not over the glass");
+                var headRight = high.X - glass.X > glass.X - low.X;
+                Assert.True(headRight == (marker.Turn == TurnRound.Right), $"{at}: its head not toward {marker.Turn}");
             }
         Assert.True(arrowsSeen > 150, $"{arrowsSeen} frames showed an arrow");
+    }
+
+    private Vector2 Pixel(Vector3 world)
+    {
+        var seen = _camera.WorldToViewportPoint(world);
+        return new Vector2(seen.X * 1280f, seen.Y * 800f);
     }
 
     [Fact]

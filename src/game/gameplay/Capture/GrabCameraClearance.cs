@@ -5,12 +5,14 @@ using Rimehall.Engine.Physics;
 
 namespace CodeBase.Capture;
 
-/// <summary>Keeps a grab camera out of the posts and walls that stand between it and the face it frames: the camera comes forward to just short of the first thing in the way.</summary>
+/// <summary>Keeps a grab camera out of the posts and walls that stand between it and the face it frames, and clear of what looms at the edge of its frame: the camera comes forward along its line to the face.</summary>
 /// <remarks>
 /// The grab camera hangs a fixed reach in front of its captor, which is wherever the courier happened to be caught;
 /// a post or a door frame there would otherwise fill the view or cut the captor in half. The test sweeps a small
 /// sphere from the framed face back out to the camera, so the captor's own body, which the sweep starts inside, is
-/// never taken for an obstacle.
+/// never taken for an obstacle. Something off that line but close beside the camera, as a gallery post or a door leaf
+/// the courier was caught against, would still fill a corner of the frame: a few rays across the frame find it, and
+/// the camera comes on in, no nearer than its framing distance, until it has passed it.
 /// </remarks>
 public sealed class GrabCameraClearance : CameraExtension
 {
@@ -23,6 +25,12 @@ public sealed class GrabCameraClearance : CameraExtension
     /// <summary>Metres the camera may come in at most, so it never ends inside the face it frames.</summary>
     internal float closestDistance = 0.35f;
 
+    /// <summary>Metres from the camera within which a thing at the edge of its frame looms over the face it frames.</summary>
+    internal float nearField = 0.5f;
+
+    /// <summary>Metres from the face the camera comes in to at most for what looms at its frame's edge, so it still shows head and shoulders.</summary>
+    internal float framingDistance = 0.75f;
+
     /// <summary>Layers that can stand in the way; none named means the level's walls, floors, props and doors, and what stands in no walker's way but is solid to the eye (an open door's leaf).</summary>
     internal string[] obstacleLayers = [];
 
@@ -33,6 +41,32 @@ public sealed class GrabCameraClearance : CameraExtension
         "Floor",
         "Doors",
         "NonBlockingObstacle",
+    ];
+
+    /// <summary>Metres the camera comes in at a time while something looms at its frame's edge.</summary>
+    private const float StepIn = 0.05f;
+
+    // The frame is probed as the desktop shows it; a wider phone frame shows a little more at its sides.
+    private const float FrameAspect = 16f / 9f;
+
+    // Along the frame's edges and across its middle, in fractions of its half width and half height; the centre looks
+    // at the face.
+    private static readonly Vector2[] FrameProbes =
+    [
+        new(-1f, -1f),
+        new(-0.45f, -1f),
+        new(0f, -1f),
+        new(0.45f, -1f),
+        new(1f, -1f),
+        new(-1f, 0f),
+        new(-0.45f, 0f),
+        new(0.45f, 0f),
+        new(1f, 0f),
+        new(-1f, 1f),
+        new(-0.45f, 1f),
+        new(0f, 1f),
+        new(0.45f, 1f),
+        new(1f, 1f),
     ];
 
     [RuntimeOnly]
@@ -50,6 +84,7 @@ public sealed class GrabCameraClearance : CameraExtension
             var forward = Vector3.Transform(Vector3.UnitZ, state.RawOrientation);
             var focus = state.RawPosition + forward * focusDistance;
             var distance = ClearDistance(focus, -forward, focusDistance);
+            distance = ClearOfFrameEdges(focus, state.RawOrientation, state.Lens.FieldOfView, distance);
             if (distance < focusDistance)
             {
                 _hangingPosition = state.RawPosition;
@@ -64,6 +99,40 @@ public sealed class GrabCameraClearance : CameraExtension
             _hangingPosition = null;
             camera.Transform.Position = hanging;
         }
+    }
+
+    /// <summary>Metres from <paramref name="focus"/>, back along the view, at which the frame's edges are clearest of near things: <paramref name="distance"/> when they are clear there, else the farthest place in to the framing distance where they are, else the one with the fewest.</summary>
+    /// <param name="fieldOfView">The frame's height, in degrees.</param>
+    public float ClearOfFrameEdges(Vector3 focus, Quaternion orientation, float fieldOfView, float distance)
+    {
+        var physics = PhysicsWorld.Of(World);
+        var mask = physics.Layers.MaskOf(obstacleLayers.Length == 0 ? DefaultObstacleLayers : obstacleLayers);
+        var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        var forward = Vector3.Transform(Vector3.UnitZ, orientation);
+        var closest = MathF.Min(framingDistance, distance);
+        var (best, fewest) = (distance, int.MaxValue);
+        for (var at = distance; at >= closest - 1e-4f; at -= StepIn)
+        {
+            var looming = LoomingProbes(physics, focus - forward * at, orientation, halfHeight, mask);
+            if (looming == 0)
+                return at;
+            if (looming < fewest)
+                (best, fewest) = (at, looming);
+        }
+        return best;
+    }
+
+    private int LoomingProbes(PhysicsWorld physics, Vector3 eye, Quaternion orientation, float halfHeight, int mask)
+    {
+        var looming = 0;
+        foreach (var probe in FrameProbes)
+        {
+            var local = new Vector3(probe.X * halfHeight * FrameAspect, probe.Y * halfHeight, 1f);
+            var direction = Vector3.Normalize(Vector3.Transform(local, orientation));
+            if (physics.Raycast(eye, direction, nearField, mask, TriggerMode.Ignore))
+                looming++;
+        }
+        return looming;
     }
 
     /// <summary>Metres from <paramref name="focus"/> along <paramref name="outward"/> that are free, between the closest allowed distance and <paramref name="reach"/>.</summary>

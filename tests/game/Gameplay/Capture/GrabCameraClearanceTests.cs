@@ -39,11 +39,14 @@ public sealed class GrabCameraClearanceTests
         return cameraObject.AddComponent<VirtualCamera>();
     }
 
-    private static void Block(World world, string layer, float z, float depth)
+    private static void Block(World world, string layer, float z, float depth) =>
+        Box(world, layer, new Vector3(0f, 1.5f, z), new Vector3(0.3f, 3f, depth));
+
+    private static void Box(World world, string layer, Vector3 centre, Vector3 size)
     {
         var block = new SceneObject(world, "Block") { Layer = PhysicsWorld.Of(world).Layers.LayerOf(layer) };
-        block.Transform.Position = new Vector3(0f, 1.5f, z);
-        block.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 3f, depth);
+        block.Transform.Position = centre;
+        block.AddComponent<BoxCollider>().Size = size;
     }
 
     [Theory]
@@ -72,6 +75,47 @@ public sealed class GrabCameraClearanceTests
 
         Assert.Equal(expectedZ, state.RawPosition.Z, 2);
         Assert.Equal(Face.Y, state.RawPosition.Y, 3);
+    }
+
+    // The camera hangs at z 1.15 and looks toward -z; x is to its left. Each box stands off the line to the face.
+    [Theory]
+    // A curtain by the courier's shoulder, from behind the camera to a little before it, in a corner of the frame.
+    [InlineData("a curtain beside", -0.245f, 1.125f, 0.05f, 0.65f, true)]
+    // A post's edge just before the camera and to its side.
+    [InlineData("a post before and beside", 0.37f, 0.85f, 0.24f, 0.24f, true)]
+    // A wall across the room just behind the camera is out of the frame; so is one along the view, beside the face
+    // as well as the camera, which coming in cannot pass: the camera stays where it hangs.
+    [InlineData("a wall just behind", 0f, 1.4f, 4f, 0.2f, false)]
+    [InlineData("a wall along the view", -0.45f, 0.5f, 0.1f, 3f, false)]
+    public void The_camera_comes_in_along_its_line_past_what_looms_at_its_frames_edge_but_no_nearer_than_it_frames_the_face(
+        string what,
+        float x,
+        float z,
+        float width,
+        float depth,
+        bool comesIn
+    )
+    {
+        using var world = new World();
+        var camera = GrabCamera(world);
+        Box(world, "Default", new Vector3(x, 1.5f, z), new Vector3(width, 3f, depth));
+        var mask = PhysicsWorld.Of(world).Layers.MaskOf("Default");
+
+        var state = camera.UpdateCameraState(Vector3.UnitY, Frame);
+
+        var near = NearFrame.Share(PhysicsWorld.Of(world), state, 0.5f, mask);
+        Assert.Equal(0f, state.RawPosition.X, 3);
+        Assert.Equal(Face.Y, state.RawPosition.Y, 3);
+        if (comesIn)
+        {
+            Assert.True(
+                near < 0.02f,
+                $"{what}: {near:P0} of the frame within 0.5 m, the camera at {state.RawPosition}"
+            );
+            Assert.InRange(state.RawPosition.Z, 0.75f - 0.001f, 1.1f);
+        }
+        else
+            Assert.Equal(1.15f, state.RawPosition.Z, 3);
     }
 
     // The camera holds no body of its own, so its pose starts each frame from where the last one left it: the

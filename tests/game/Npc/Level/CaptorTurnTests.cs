@@ -6,6 +6,7 @@ using CodeBase.Npc.Perception;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Tasks;
+using Rimehall.Game.Tests.Gameplay.Capture;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
@@ -171,6 +172,43 @@ public sealed class CaptorTurnTests
                 $"{at}, the {part} out of frame ({up:0} up, {side:0} aside)"
             );
         }
+    }
+
+    /// <summary>Catches in the Lodge where the courier stands by a gallery post or a door leaf, off the line from the view to the Steward's face.</summary>
+    [Theory]
+    [InlineData("by the desk, a gallery post beside the courier", 0.5f, 6f, 1.15f, 6f)]
+    [InlineData("under the gallery, a post beside the courier", -3.5f, 6f, -2.85f, 6f)]
+    [InlineData("at the gallery's door, its leaf beside the courier", -4f, 6f, -4f, 6.65f)]
+    public void The_grab_view_of_a_catch_beside_a_post_or_a_door_leaf_has_nothing_close_at_its_edges(
+        string where,
+        float x,
+        float z,
+        float courierX,
+        float courierZ
+    )
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = WorkingSteward(level);
+        var courier = new Vector3(courierX, 0f, courierZ);
+        steward.Transform.SetPositionAndRotation(
+            new Vector3(x, 0f, z),
+            Rotation3.LookRotation(Vector3.Normalize(courier - new Vector3(x, 0f, z)), Vector3.UnitY)
+        );
+        steward.Agent!.Warp(steward.Transform.Position);
+        level.Player.Teleport(courier);
+
+        steward.Detector!.Capture(PlayerTarget(level), false);
+        level.Handler.SetActiveNpc(false);
+        level.Run(0.3f);
+        var state = steward.GrabCamera!.UpdateCameraState(Vector3.UnitY, NpcTestWorld.FrameSeconds);
+
+        var mask = steward.VisionSensor!.ObstacleMask;
+        var physics = PhysicsWorld.Of(level.World);
+        var near = NearFrame.Share(physics, state, 0.5f, mask);
+        Assert.True(near < 0.02f, $"{where}: {near:P0} of the frame within 0.5 m of the view at {state.FinalPosition}");
+        var eyes = steward.VisionSensor.Transform.Position;
+        Assert.False(physics.Linecast(state.FinalPosition, eyes, out _, mask, TriggerMode.Ignore), $"{where}: a wall");
+        Assert.InRange(Vector3.Distance(state.FinalPosition, eyes), 0.6f, 1.3f);
     }
 
     [Fact]

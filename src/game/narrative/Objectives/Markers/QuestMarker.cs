@@ -15,8 +15,8 @@ namespace CodeBase.Quests.Objectives;
 /// So that it reads at a glance at any distance, the marker faces the screen, keeps one height on it and is drawn over
 /// walls. Its icon is built with its tip at the marker's origin: on screen the tip points down at the anchor, on the
 /// screen's edge it turns to point out towards it. An anchor behind the camera lands on an edge as well, often the
-/// bottom one, where the icon alone would read as "down there": for one behind the courier's heading an arrow curls
-/// round the icon, the shorter way to turn round to it.
+/// bottom one, where the icon alone would read as "down there": for one behind the courier's heading a straight arrow
+/// over the icon, kept level on the screen, points the shorter way to turn round to it.
 /// </remarks>
 public sealed class QuestMarker : AutoRegisterBehaviour
 {
@@ -50,7 +50,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     /// <summary>The icon's own height, in metres at a scale of one.</summary>
     internal float iconHeight = 1f;
 
-    /// <summary>The arrow shown round the icon on the edge while the anchor is behind the camera and to its right; optional.</summary>
+    /// <summary>The arrow shown over the icon on the edge while the anchor is behind the camera and to its right; optional. Its origin is the icon body's centre, about which it is turned to stay level on the screen.</summary>
     internal SceneObject? turnRight;
 
     /// <summary>The same for an anchor behind the camera and to its left; optional.</summary>
@@ -283,6 +283,12 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         // The tip is the icon's local -y; a roll about the view axis turns it from straight down to the direction.
         var roll = pointing is { } d ? MathF.Atan2(d.Y, d.X) + MathF.PI / 2f : 0f;
         Transform.Rotation = camera.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
+        KeepLevel(
+            Turn == TurnRound.Right ? turnRight
+                : Turn == TurnRound.Left ? turnLeft
+                : null,
+            roll
+        );
         if (camera.Orthographic || iconHeight <= 0f)
             return;
         var depth = Vector3.Dot(Transform.Position - camera.Transform.Position, camera.Transform.Forward);
@@ -290,6 +296,13 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         var scale = visibleHeight * screenHeight / iconHeight;
         var parent = Transform.Parent?.LossyScale ?? Vector3.One;
         Transform.LocalScale = new Vector3(scale / parent.X, scale / parent.Y, scale / parent.Z);
+    }
+
+    // A turning arrow points across the screen, right or left, whichever way the icon under it points out.
+    private static void KeepLevel(SceneObject? arrow, float roll)
+    {
+        if (Liveness.IsAlive(arrow))
+            arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -roll);
     }
 
     private void ShowTurn(TurnRound turn)
