@@ -227,6 +227,8 @@ public sealed class FeatureRegistrationTests : IDisposable
 
         public bool TryPickup(HeavyCarryItem? item) => false;
 
+        public bool CanPickup(HeavyCarryItem? item) => false;
+
         public bool DropCurrent() => false;
     }
 

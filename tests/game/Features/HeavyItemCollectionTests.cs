@@ -202,6 +202,8 @@ public sealed class HeavyItemCollectionTests : IDisposable
 
         public bool TryPickup(HeavyCarryItem? item) => false;
 
+        public bool CanPickup(HeavyCarryItem? item) => false;
+
         public bool DropCurrent() => false;
     }
 

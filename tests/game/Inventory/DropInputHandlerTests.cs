@@ -43,6 +43,8 @@ public sealed class DropInputHandlerTests
 
         public bool TryPickup(HeavyCarryItem? item) => false;
 
+        public bool CanPickup(HeavyCarryItem? item) => false;
+
         public bool DropCurrent()
         {
             if (carrying)

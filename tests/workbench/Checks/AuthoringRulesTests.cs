@@ -121,7 +121,12 @@ public sealed class AuthoringRulesTests
             {
                 "a heavy load is left off its scene's list",
                 f => f.Change(StoryFolder.Cellar, "heavyItems: [Crate]", "heavyItems: []"),
-                "scenes/cellar.yaml:11: heavy load 'Crate' is not on the scene's list of heavy loads"
+                "scenes/cellar.yaml:12: heavy load 'Crate' is not on the scene's list of heavy loads"
+            },
+            {
+                "a heavy load's click is listed for the level but the load is not",
+                f => f.Change(StoryFolder.Cellar, ", !object Crate#HeavyCarryItem]", "]"),
+                "scenes/cellar.yaml:12: heavy load 'Crate' has its click on a components list but not its HeavyCarryItem, so the crosshair would offer it when the arms cannot take it"
             },
             {
                 "a listed heavy load fits no bay",
@@ -131,7 +136,7 @@ public sealed class AuthoringRulesTests
                         "HeavyCarryItem: { heavyItemTypeId: crate }",
                         "HeavyCarryItem: { heavyItemTypeId: barrel }"
                     ),
-                "scenes/cellar.yaml:11: heavy load 'Crate' of type 'barrel' fits no bay of a collection in the scene"
+                "scenes/cellar.yaml:12: heavy load 'Crate' of type 'barrel' fits no bay of a collection in the scene"
             },
             {
                 "a line lacks its voice in one language",

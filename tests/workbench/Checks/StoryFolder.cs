@@ -182,6 +182,7 @@ public sealed class StoryFolder : IDisposable
             - name: Cellar
               components:
                 HeavyItemListComponent: { heavyItems: [Crate] }
+                ComponentsRegistry: { components: [!object Crate#InteractiveComponent, !object Crate#HeavyCarryItem] }
             - name: Cart
               components:
                 HeavyItemCollectionComponent: { itemSlots: [Cart/Bay] }
@@ -192,6 +193,7 @@ public sealed class StoryFolder : IDisposable
             - name: Crate
               components:
                 HeavyCarryItem: { heavyItemTypeId: crate }
+                InteractiveComponent: {}
             """,
         [Gate] = """
             - name: Lamp

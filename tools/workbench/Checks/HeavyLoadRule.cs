@@ -1,4 +1,6 @@
+using CodeBase.Flow.AutoRegistry;
 using CodeBase.GameplayFeatures.HeavyItems;
+using CodeBase.Interaction;
 using CodeBase.Player.Body;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
@@ -9,6 +11,8 @@ namespace Rimehall.Workbench.Checks;
 /// <remarks>
 /// A scene without a list is not checked. A load left off the list, an empty entry, and a load whose type no slot of
 /// the scene's collections takes are reported: the last could be carried about but never set down where it counts.
+/// A load whose click is listed for the level while the load itself is not is reported too: unlisted, it never learns
+/// whether the courier's arms could take it, so the crosshair would offer it crouched and a click would lift nothing.
 /// </remarks>
 public sealed class HeavyLoadRule : IContentRule
 {
@@ -30,6 +34,7 @@ public sealed class HeavyLoadRule : IContentRule
             else
                 listed.Add(load);
         }
+        ReportUnguardedClicks(file, roots);
         var bays = Everywhere<HeavyItemCollectionSlot>(roots).Select(slot => slot.HeavyItemTypeId).ToHashSet();
         foreach (var load in Everywhere<HeavyCarryItem>(roots))
         {
@@ -47,6 +52,27 @@ public sealed class HeavyLoadRule : IContentRule
                     )
                 );
         }
+    }
+
+    private void ReportUnguardedClicks(ContentEntry file, IReadOnlyList<SceneObject> roots)
+    {
+        var registered = Everywhere<ComponentsRegistry>(roots)
+            .SelectMany(registry => registry.Components)
+            .OfType<Component>()
+            .ToHashSet();
+        foreach (var load in Everywhere<HeavyCarryItem>(roots))
+            if (
+                !registered.Contains(load)
+                && load.GetComponent<InteractiveComponent>() is { } click
+                && registered.Contains(click)
+            )
+                _problems.Add(
+                    (
+                        file.Path,
+                        $"heavy load '{load.Object.Name}' has its click on a components list but not its HeavyCarryItem, so the crosshair would offer it when the arms cannot take it",
+                        ["name:", load.Object.Name]
+                    )
+                );
     }
 
     public IEnumerable<ContentError> Finish(AssetStore store)

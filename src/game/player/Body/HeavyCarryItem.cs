@@ -1,8 +1,11 @@
 using System.Numerics;
+using CodeBase.Flow.AutoRegistry;
+using CodeBase.Interaction;
 using CodeBase.Quests.Objectives;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Player.Body;
 
@@ -12,8 +15,10 @@ namespace CodeBase.Player.Body;
 /// when it is let go. Being kinematic it would go through whatever the courier walks it up against, so each frame,
 /// once the courier has moved, it starts again from its held pose and comes in towards the body short of a wall, a
 /// post or a cupboard in the way (<see cref="DropClearance.ClearWhileHeld"/>).
+/// A click on the object is what lifts it, so it refuses that click, and the crosshair does not offer it, while the
+/// player's arms would not take it: crouched, swimming, with another load in them, or once it is set in a slot.
 /// </remarks>
-public sealed class HeavyCarryItem : Component
+public sealed class HeavyCarryItem : AutoRegisterBehaviour, IInteractionGuard
 {
     internal RigidBody? rb;
     internal string heavyItemTypeId = "";
@@ -39,6 +44,9 @@ public sealed class HeavyCarryItem : Component
     [RuntimeOnly]
     private readonly List<Collider> _switchedOff = [];
 
+    [RuntimeOnly]
+    private IPlayerCarryService? _carry;
+
     public string HeavyItemTypeId => heavyItemTypeId;
 
     public float SpeedMultiplier => speedMultiplier;
@@ -46,6 +54,12 @@ public sealed class HeavyCarryItem : Component
     public bool IsCarried { get; private set; }
 
     public bool IsPlacedInSlot { get; private set; }
+
+    /// <summary>Takes the player's arms, which decide whether a click may lift this object.</summary>
+    [Inject]
+    public void Init(IPlayerCarryService carry) => _carry = carry;
+
+    public bool CanInteract(InteractiveComponent interactiveComponent) => _carry is null || _carry.CanPickup(this);
 
     /// <summary>Ordinal match; an item without a type matches nothing.</summary>
     public bool HasHeavyItemType(string? typeId) =>

@@ -10,6 +10,9 @@ public interface IPlayerCarryService
     /// <summary>False when the item is missing, taken or placed, something is already carried, or the player sits or swims.</summary>
     bool TryPickup(HeavyCarryItem? item);
 
+    /// <summary>Whether <see cref="TryPickup"/> would take the item now; nothing changes.</summary>
+    bool CanPickup(HeavyCarryItem? item);
+
     /// <summary>Drops the load in front of the body; false when nothing is carried.</summary>
     bool DropCurrent();
 }

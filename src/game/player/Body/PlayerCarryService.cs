@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Player.Controls;
 using CodeBase.Settings.Audio;
@@ -50,16 +51,17 @@ public sealed class PlayerCarryService : IHeavyCarrySystem, IGraphContext, ICons
         _environment.Changed += OnEnvironmentChanged;
     }
 
+    public bool CanPickup([NotNullWhen(true)] HeavyCarryItem? item) =>
+        Liveness.IsAlive(item)
+        && _currentItem is null
+        && !item.IsCarried
+        && !item.IsPlacedInSlot
+        && !_locomotion.IsSitting
+        && !_environment.IsInWater;
+
     public bool TryPickup(HeavyCarryItem? item)
     {
-        if (
-            !Liveness.IsAlive(item)
-            || _currentItem is not null
-            || item.IsCarried
-            || item.IsPlacedInSlot
-            || _locomotion.IsSitting
-            || _environment.IsInWater
-        )
+        if (!CanPickup(item))
             return false;
         _currentItem = item;
         item.AttachTo(_socket.SocketTransform);

@@ -221,6 +221,8 @@ public sealed class HidingSystemTests : IDisposable
 
         public bool TryPickup(HeavyCarryItem? item) => false;
 
+        public bool CanPickup(HeavyCarryItem? item) => false;
+
         public bool DropCurrent() => false;
     }
 

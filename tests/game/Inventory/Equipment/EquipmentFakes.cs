@@ -29,6 +29,8 @@ internal sealed class Carry : IPlayerCarryService
 
     public bool TryPickup(HeavyCarryItem? item) => false;
 
+    public bool CanPickup(HeavyCarryItem? item) => false;
+
     public bool DropCurrent()
     {
         Drops++;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Interaction;
 using CodeBase.Player.Body;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
@@ -62,6 +63,25 @@ public sealed class CarryTests : IDisposable
         _world.Teleport(new Vector3(-9f, 0f, 0f));
         Assert.False(_carry.TryPickup(Crate()));
         Assert.True(_carry.TryPickup(null) is false);
+    }
+
+    [Fact]
+    public void A_load_refuses_the_click_that_would_lift_it_while_the_arms_cannot_take_it()
+    {
+        var crate = Crate();
+        var other = Crate();
+        crate.Init(_carry);
+        var click = crate.Object.AddComponent<InteractiveComponent>();
+        Assert.True(crate.CanInteract(click));
+        _world.Press(Key.C);
+        Assert.False(crate.CanInteract(click));
+        _world.Press(Key.C);
+        Assert.True(crate.CanInteract(click));
+        Assert.True(_carry.TryPickup(other));
+        Assert.False(crate.CanInteract(click));
+        _carry.DropCurrent();
+        crate.PlaceInSlot(new SceneObject(_world.World, "Bay").Transform);
+        Assert.False(crate.CanInteract(click));
     }
 
     [Fact]

@@ -271,6 +271,8 @@ public sealed class PlayerViewProxyTests : IDisposable
 
         public bool TryPickup(HeavyCarryItem? item) => false;
 
+        public bool CanPickup(HeavyCarryItem? item) => false;
+
         public bool DropCurrent() => false;
     }
 }

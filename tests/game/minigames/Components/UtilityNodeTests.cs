@@ -174,6 +174,8 @@ public sealed class UtilityNodeTests : IDisposable
             return Accepts;
         }
 
+        public bool CanPickup(HeavyCarryItem? item) => Accepts;
+
         public bool DropCurrent() => false;
     }
 }
