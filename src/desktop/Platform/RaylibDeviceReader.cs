@@ -116,12 +116,12 @@ internal sealed class RaylibDeviceReader : IDisposable
     {
         _buttonLog?.Drain(_mouseTaps, _mousePlaces, Raylib.GetWindowPosition(), focused && Raylib.IsCursorOnScreen());
         var point = Raylib.GetMousePosition();
-        var motion = Raylib.GetMouseDelta() * pixelsPerPoint;
+        var motion = Raylib.GetMouseDelta();
         // Until the pointer's first motion the library reports its own starting point, the window's corner, so the
         // first real position would arrive as a jump across the window (and the view would turn with it).
         _pointerKnown |= motion != Vector2.Zero || point != Vector2.Zero;
         if (mouse.CursorLocked)
-            mouse.QueueMotion(new Vector2(motion.X, -motion.Y));
+            mouse.QueueMotion(LockedMotion(motion));
         var free = !mouse.CursorLocked && _pointerKnown;
         for (var i = 0; i < MouseCodes.Length; i++)
         {
@@ -164,8 +164,15 @@ internal sealed class RaylibDeviceReader : IDisposable
         mouse.QueueButton(button, down);
     }
 
+    /// <summary>
+    /// A locked cursor's motion as the engine takes it, y up. The platform reports it in the mouse's own counts, which
+    /// mouse look turns by at so many degrees a count; scaling it to pixels would make the look faster on a display
+    /// scaled to more pixels a point.
+    /// </summary>
+    internal static Vector2 LockedMotion(Vector2 platformMotion) => new(platformMotion.X, -platformMotion.Y);
+
     /// <summary>The platform counts points from the top left; the engine counts pixels from the bottom left.</summary>
-    private static Vector2 WindowPixels(Vector2 point, float pixelsPerPoint, int windowHeight)
+    internal static Vector2 WindowPixels(Vector2 point, float pixelsPerPoint, int windowHeight)
     {
         var pixels = point * pixelsPerPoint;
         return new Vector2(pixels.X, windowHeight - pixels.Y);

@@ -20,7 +20,7 @@ public sealed class MouseDevice
     /// <summary>Pointer position in window pixels, origin bottom left, y up.</summary>
     public Vector2 Position { get; private set; }
 
-    /// <summary>Motion this frame in window pixels, y up; zero in the first frame after the cursor locks.</summary>
+    /// <summary>Motion this frame, y up: window pixels while the cursor is free, the mouse's own counts while it is locked; zero in the first frame after the cursor locks.</summary>
     public Vector2 Delta { get; private set; }
 
     /// <summary>Wheel motion this frame in notches; y positive away from the user.</summary>
@@ -72,7 +72,7 @@ public sealed class MouseDevice
         _pendingPosition = windowPixels;
     }
 
-    /// <summary>Queues motion without moving the pointer, as a locked cursor reports it.</summary>
+    /// <summary>Queues motion without moving the pointer, as a locked cursor reports it: in the mouse's counts, unscaled by the display.</summary>
     public void QueueMotion(Vector2 windowPixels) => _pendingDelta += windowPixels;
 
     /// <summary>Queues a button change at the pointer's position after the moves queued so far.</summary>
