@@ -38,6 +38,17 @@ public sealed class DeviceClickTests
     }
 
     [Fact]
+    public void A_press_before_the_pointer_first_reports_is_read_where_the_pointer_then_is()
+    {
+        using var host = new HeadlessHost().Boot();
+        var mouse = host.Devices.Mouse;
+        mouse.QueueButton(MouseButton.Left, true);
+        mouse.QueueMoveTo(new Vector2(40f, 30f));
+        host.Step();
+        Assert.Equal(new Vector2(40f, 30f), mouse.ButtonPosition(MouseButton.Left));
+    }
+
+    [Fact]
     public void A_press_and_its_release_keep_their_own_positions_and_the_pointer_then_reads_where_it_went()
     {
         using var host = new HeadlessHost().Boot();
@@ -49,14 +60,14 @@ public sealed class DeviceClickTests
         mouse.QueueMoveTo(new Vector2(350f, 100f));
         host.Step();
         Assert.True(mouse.WasPressed(MouseButton.Left));
-        Assert.Equal(new Vector2(100f, 100f), mouse.Position);
+        Assert.Equal(new Vector2(100f, 100f), mouse.ButtonPosition(MouseButton.Left));
         Assert.Equal(new Vector2(350f, 100f), mouse.Position);
         Assert.Equal(new Vector2(250f, 0f), mouse.Delta);
         host.Step();
         Assert.True(mouse.WasReleased(MouseButton.Left));
-        Assert.Equal(new Vector2(150f, 100f), mouse.Position);
+        Assert.Equal(new Vector2(150f, 100f), mouse.ButtonPosition(MouseButton.Left));
         host.Step();
-        Assert.Equal(new Vector2(350f, 100f), mouse.Position);
+        Assert.Equal(new Vector2(350f, 100f), mouse.ButtonPosition(MouseButton.Left));
     }
 
     private static Button Button(World world)

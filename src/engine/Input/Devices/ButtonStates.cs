@@ -16,8 +16,8 @@ public sealed class ButtonStates
     private readonly bool[] _pressed;
     private readonly bool[] _released;
     private readonly bool[] _changed;
-    private readonly Vector2[] _changedAt;
-    private readonly List<(int Button, bool Down, Vector2 At)> _queue = new(32);
+    private readonly Vector2?[] _changedAt;
+    private readonly List<(int Button, bool Down, Vector2? At)> _queue = new(32);
 
     public ButtonStates(int count)
     {
@@ -25,7 +25,7 @@ public sealed class ButtonStates
         _pressed = new bool[count];
         _released = new bool[count];
         _changed = new bool[count];
-        _changedAt = new Vector2[count];
+        _changedAt = new Vector2?[count];
     }
 
     public int Count => _held.Length;
@@ -36,14 +36,14 @@ public sealed class ButtonStates
 
     public bool WasReleased(int button) => _released[button];
 
-    /// <summary>Where the change of <paramref name="button"/> applied this frame was queued: the pointer position it carried.</summary>
-    public Vector2 ChangedAt(int button) => _changedAt[button];
+    /// <summary>The pointer position that the change of <paramref name="button"/> applied this frame carried, if it carried one.</summary>
+    public Vector2? ChangedAt(int button) => _changedAt[button];
 
     /// <summary>True while any button is held.</summary>
     public bool AnyHeld => Array.IndexOf(_held, true) >= 0;
 
     /// <summary>Queues a change for the next input update, with where the pointer was at it.</summary>
-    public void Queue(int button, bool down, Vector2 at = default)
+    public void Queue(int button, bool down, Vector2? at = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(button);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(button, Count);

@@ -52,10 +52,11 @@ public sealed class MouseDevice
     /// <summary>
     /// Where the pointer was when <paramref name="button"/> went down or up, for a press or release this frame; else
     /// <see cref="Position"/>. Moves and button changes queue in the order they happened, so a click followed by
-    /// motion in the same frame is still read where it was made.
+    /// motion in the same frame is still read where it was made. A change made before the pointer's first reported
+    /// position is read where the pointer is.
     /// </summary>
     public Vector2 ButtonPosition(MouseButton button) =>
-        WasPressed(button) || WasReleased(button) ? _buttons.ChangedAt((int)button) : Position;
+        (WasPressed(button) || WasReleased(button) ? _buttons.ChangedAt((int)button) : null) ?? Position;
 
     /// <summary>Asks for the cursor to be locked or freed; takes effect when the host applies it.</summary>
     public void RequestLock(bool locked) => LockRequested = locked;
@@ -76,7 +77,8 @@ public sealed class MouseDevice
     public void QueueMotion(Vector2 windowPixels) => _pendingDelta += windowPixels;
 
     /// <summary>Queues a button change at the pointer's position after the moves queued so far.</summary>
-    public void QueueButton(MouseButton button, bool down) => _buttons.Queue((int)button, down, _pendingPosition);
+    public void QueueButton(MouseButton button, bool down) =>
+        _buttons.Queue((int)button, down, _hasPosition ? _pendingPosition : null);
 
     public void QueueScroll(Vector2 notches) => _pendingScroll += notches;
 
