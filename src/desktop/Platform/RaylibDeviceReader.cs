@@ -52,6 +52,7 @@ internal sealed class RaylibDeviceReader : IDisposable
     private readonly int[] _keyOfCode = KeyOfCode();
     private readonly TapLedger _keyTaps = new(RaylibKeys.Codes.Length);
     private readonly TapLedger _mouseTaps = new(MouseCodes.Length);
+    private readonly ButtonPlaces _mousePlaces = new(MouseCodes.Length);
     private readonly X11ButtonLog? _buttonLog = X11ButtonLog.TryOpen();
 
     private bool _pointerKnown;
@@ -64,6 +65,7 @@ internal sealed class RaylibDeviceReader : IDisposable
         {
             _keyTaps.Clear();
             _mouseTaps.Clear();
+            _mousePlaces.Clear();
         }
         ReadKeyboard(devices.Keyboard);
         ReadMouse(devices.Mouse, pixelsPerPoint, windowHeight, focused);
@@ -112,35 +114,68 @@ internal sealed class RaylibDeviceReader : IDisposable
 
     private void ReadMouse(MouseDevice mouse, float pixelsPerPoint, int windowHeight, bool focused)
     {
-        _buttonLog?.Drain(_mouseTaps, focused && Raylib.IsCursorOnScreen());
-        // The platform counts points from the top left; the engine counts pixels from the bottom left.
-        var point = Raylib.GetMousePosition() * pixelsPerPoint;
-        var motion = Raylib.GetMouseDelta() * pixelsPerPoint;
+        _buttonLog?.Drain(_mouseTaps, _mousePlaces, Raylib.GetWindowPosition(), focused && Raylib.IsCursorOnScreen());
+        var point = Raylib.GetMousePosition();
+        var motion = Raylib.GetMouseDelta();
         // Until the pointer's first motion the library reports its own starting point, the window's corner, so the
         // first real position would arrive as a jump across the window (and the view would turn with it).
         _pointerKnown |= motion != Vector2.Zero || point != Vector2.Zero;
         if (mouse.CursorLocked)
-            mouse.QueueMotion(new Vector2(motion.X, -motion.Y));
-        else if (_pointerKnown)
-            mouse.QueueMoveTo(new Vector2(point.X, windowHeight - point.Y));
+            mouse.QueueMotion(LockedMotion(motion));
+        var free = !mouse.CursorLocked && _pointerKnown;
         for (var i = 0; i < MouseCodes.Length; i++)
         {
             var button = (Engine.Input.Devices.MouseButton)i;
             var down = Raylib.IsMouseButtonDown(MouseCodes[i]);
             var taps = _mouseTaps.Settle(i, _mouseDown[i], down);
             if (!down && Changed(ref _mouseDown[i], down))
-                mouse.QueueButton(button, false);
+                QueueButton(mouse, button, false, free, point, pixelsPerPoint, windowHeight);
             for (; taps > 0; taps--)
             {
-                mouse.QueueButton(button, true);
-                mouse.QueueButton(button, false);
+                QueueButton(mouse, button, true, free, point, pixelsPerPoint, windowHeight);
+                QueueButton(mouse, button, false, free, point, pixelsPerPoint, windowHeight);
             }
             if (down && Changed(ref _mouseDown[i], down))
-                mouse.QueueButton(button, true);
+                QueueButton(mouse, button, true, free, point, pixelsPerPoint, windowHeight);
         }
+        // The sample is where the pointer is now, after any clicks the log placed on the way.
+        if (free)
+            mouse.QueueMoveTo(WindowPixels(point, pixelsPerPoint, windowHeight));
+        _mousePlaces.EndRead();
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
             mouse.QueueScroll(wheel);
+    }
+
+    /// <summary>Queues a button change, first moving the free pointer to where the log says it happened.</summary>
+    private void QueueButton(
+        MouseDevice mouse,
+        Engine.Input.Devices.MouseButton button,
+        bool down,
+        bool free,
+        Vector2 sampled,
+        float pixelsPerPoint,
+        int windowHeight
+    )
+    {
+        var at = _mousePlaces.Take((int)button, down, sampled);
+        if (free)
+            mouse.QueueMoveTo(WindowPixels(at, pixelsPerPoint, windowHeight));
+        mouse.QueueButton(button, down);
+    }
+
+    /// <summary>
+    /// A locked cursor's motion as the engine takes it, y up. The platform reports it in the mouse's own counts, which
+    /// mouse look turns by at so many degrees a count; scaling it to pixels would make the look faster on a display
+    /// scaled to more pixels a point.
+    /// </summary>
+    internal static Vector2 LockedMotion(Vector2 platformMotion) => new(platformMotion.X, -platformMotion.Y);
+
+    /// <summary>The platform counts points from the top left; the engine counts pixels from the bottom left.</summary>
+    internal static Vector2 WindowPixels(Vector2 point, float pixelsPerPoint, int windowHeight)
+    {
+        var pixels = point * pixelsPerPoint;
+        return new Vector2(pixels.X, windowHeight - pixels.Y);
     }
 
     private void ReadPad(GamepadDevice pad, int slot)

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Rimehall.Engine.Input.Devices;
 
@@ -8,7 +10,9 @@ namespace Rimehall.Desktop.Platform;
 /// The platform library samples its mouse buttons once a frame, so a click that starts and ends between two frames
 /// leaves no trace there. The display server's raw button events still carry it; they go to any client that asks on
 /// the root window, so this log can hear them beside the library's own connection. They come from every window, so
-/// the caller says whether its window is the one being clicked.
+/// the caller says whether its window is the one being clicked. Raw events carry no pointer position, so a thread of
+/// the log's own takes each one as it arrives and asks the display where the pointer is at once: a click followed by
+/// motion before the next frame is then still placed where it was made.
 /// </remarks>
 internal sealed unsafe class X11ButtonLog : IDisposable
 {
@@ -19,6 +23,10 @@ internal sealed unsafe class X11ButtonLog : IDisposable
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
     private const int MappingNotify = 34;
+    private const short PollIn = 1;
+
+    /// <summary>Milliseconds the log's thread waits for events before it looks whether it is to stop.</summary>
+    private const int WaitMilliseconds = 20;
 
     /// <summary>Entries of the largest pointer button mapping the display can hold.</summary>
     private const int MappingBytes = 256;
@@ -33,16 +41,23 @@ internal sealed unsafe class X11ButtonLog : IDisposable
     private readonly int _opcode;
     private readonly byte* _event;
     private readonly byte* _mapping;
+    private readonly nuint _root;
+    private readonly ConcurrentQueue<(int Button, bool Down, Vector2 At)> _heard = new();
+    private readonly Thread _listener;
     private int _mappingLength;
+    private volatile bool _stopping;
     private bool _disposed;
 
     private X11ButtonLog(IntPtr display, int opcode)
     {
         _display = display;
         _opcode = opcode;
+        _root = XDefaultRootWindow(display);
         _event = (byte*)NativeMemory.AllocZeroed(EventBytes);
         _mapping = (byte*)NativeMemory.AllocZeroed(MappingBytes);
         ReadMapping();
+        _listener = new Thread(Listen) { IsBackground = true, Name = "Button log" };
+        _listener.Start();
     }
 
     /// <summary>Opens a log on the current X display; none where there is no X display or raw events are missing.</summary>
@@ -64,22 +79,22 @@ internal sealed unsafe class X11ButtonLog : IDisposable
         }
     }
 
-    /// <summary>Writes every button event since the last call into <paramref name="ledger"/>, or drops them.</summary>
+    /// <summary>Writes every button event since the last call into <paramref name="ledger"/> and <paramref name="places"/>, or drops them.</summary>
     /// <param name="ledger">Indexed by <see cref="MouseButton"/>.</param>
+    /// <param name="places">Where each event happened, in display pixels from the top left of <paramref name="windowOrigin"/>.</param>
+    /// <param name="windowOrigin">The window's drawing area on the display, top left.</param>
     /// <param name="ours">Whether the events are our window's (it has focus and the cursor); else they are dropped.</param>
-    public void Drain(TapLedger ledger, bool ours)
+    public void Drain(TapLedger ledger, ButtonPlaces places, Vector2 windowOrigin, bool ours)
     {
-        while (XPending(_display) > 0)
+        while (_heard.TryDequeue(out var heard))
         {
-            XNextEvent(_display, _event);
-            var cookie = (EventCookie*)_event;
-            if (cookie->Type == MappingNotify)
-                ReadMapping();
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie))
+            if (!ours)
                 continue;
-            if (ours)
-                Note(ledger, cookie->EventType, Mapped(((RawEvent*)cookie->Data)->Detail));
-            XFreeEventData(_display, cookie);
+            if (heard.Down)
+                ledger.Pressed(heard.Button);
+            else
+                ledger.Released(heard.Button);
+            places.Log(heard.Button, heard.Down, heard.At - windowOrigin);
         }
     }
 
@@ -88,9 +103,43 @@ internal sealed unsafe class X11ButtonLog : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _stopping = true;
+        _listener.Join();
         XCloseDisplay(_display);
         NativeMemory.Free(_event);
         NativeMemory.Free(_mapping);
+    }
+
+    /// <summary>The log's thread: the only user of its display connection until it stops.</summary>
+    private void Listen()
+    {
+        var wait = new PollFd { Fd = XConnectionNumber(_display), Events = PollIn };
+        while (!_stopping)
+        {
+            if (XPending(_display) == 0)
+            {
+                poll(&wait, 1, WaitMilliseconds);
+                continue;
+            }
+            XNextEvent(_display, _event);
+            var cookie = (EventCookie*)_event;
+            if (cookie->Type == MappingNotify)
+                ReadMapping();
+            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie))
+                continue;
+            Hear(cookie->EventType, Mapped(((RawEvent*)cookie->Data)->Detail));
+            XFreeEventData(_display, cookie);
+        }
+    }
+
+    private void Hear(int type, int xButton)
+    {
+        if (xButton < 0 || xButton >= ButtonOfX.Length || ButtonOfX[xButton] < 0)
+            return;
+        if (type is not (RawButtonPress or RawButtonRelease))
+            return;
+        XQueryPointer(_display, _root, out _, out _, out var x, out var y, out _, out _, out _);
+        _heard.Enqueue((ButtonOfX[xButton], type == RawButtonPress, new Vector2(x, y)));
     }
 
     private static X11ButtonLog? Open()
@@ -143,16 +192,6 @@ internal sealed unsafe class X11ButtonLog : IDisposable
     /// <summary>The button the window sees for a raw event's button, which comes before the display's mapping.</summary>
     private int Mapped(int physical) => physical >= 1 && physical <= _mappingLength ? _mapping[physical - 1] : physical;
 
-    private static void Note(TapLedger ledger, int type, int xButton)
-    {
-        if (xButton < 0 || xButton >= ButtonOfX.Length || ButtonOfX[xButton] < 0)
-            return;
-        if (type == RawButtonPress)
-            ledger.Pressed(ButtonOfX[xButton]);
-        else if (type == RawButtonRelease)
-            ledger.Released(ButtonOfX[xButton]);
-    }
-
     [StructLayout(LayoutKind.Sequential)]
     private struct EventCookie
     {
@@ -188,6 +227,33 @@ internal sealed unsafe class X11ButtonLog : IDisposable
         public int Length;
         public byte* Bits;
     }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Returned;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int poll(PollFd* fds, nuint count, int timeout);
+
+    [DllImport(X11)]
+    private static extern int XConnectionNumber(IntPtr display);
+
+    [DllImport(X11)]
+    private static extern bool XQueryPointer(
+        IntPtr display,
+        nuint window,
+        out nuint root,
+        out nuint child,
+        out int rootX,
+        out int rootY,
+        out int windowX,
+        out int windowY,
+        out uint mask
+    );
 
     [DllImport(X11)]
     private static extern IntPtr XOpenDisplay(IntPtr name);

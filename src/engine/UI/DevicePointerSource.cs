@@ -37,7 +37,7 @@ public sealed class DevicePointerSource(World world) : IPointerSource
                 pointers.Add(
                     new PointerState(
                         id,
-                        mouse.Position,
+                        mouse.ButtonPosition(button),
                         button == MouseButton.Left ? mouse.Scroll : Vector2.Zero,
                         pressed,
                         released,

@@ -206,7 +206,7 @@ public sealed class DeviceControls(World world) : IControlSource
             2 => Button(mouse.IsHeld(MouseButton.Middle)),
             3 => Button(mouse.IsHeld(MouseButton.Back)),
             4 => Button(mouse.IsHeld(MouseButton.Forward)),
-            5 => mouse.Position,
+            5 => mouse.ButtonPosition(MouseButton.Left),
             6 => mouse.Delta,
             _ => mouse.Scroll,
         };

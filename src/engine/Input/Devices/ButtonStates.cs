@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Rimehall.Engine.Input.Devices;
 
 /// <summary>Held, pressed-this-frame and released-this-frame flags of a set of buttons, fed by queued changes.</summary>
@@ -5,7 +7,8 @@ namespace Rimehall.Engine.Input.Devices;
 /// Changes queue up between frames and are applied in order at the frame's input update, one change a button a
 /// frame: a press and a release that both arrive before one frame show as pressed and held in that frame and released
 /// in the next, so a reader that only asks what is held still sees a tap shorter than a frame. Later changes of a
-/// button wait, in order, for the frames after.
+/// button wait, in order, for the frames after. A change may carry where the pointer was when it happened, so a
+/// click is read where it was made however the pointer moved before the frame.
 /// </remarks>
 public sealed class ButtonStates
 {
@@ -13,7 +16,8 @@ public sealed class ButtonStates
     private readonly bool[] _pressed;
     private readonly bool[] _released;
     private readonly bool[] _changed;
-    private readonly List<(int Button, bool Down)> _queue = new(32);
+    private readonly Vector2?[] _changedAt;
+    private readonly List<(int Button, bool Down, Vector2? At)> _queue = new(32);
 
     public ButtonStates(int count)
     {
@@ -21,6 +25,7 @@ public sealed class ButtonStates
         _pressed = new bool[count];
         _released = new bool[count];
         _changed = new bool[count];
+        _changedAt = new Vector2?[count];
     }
 
     public int Count => _held.Length;
@@ -31,15 +36,18 @@ public sealed class ButtonStates
 
     public bool WasReleased(int button) => _released[button];
 
+    /// <summary>The pointer position that the change of <paramref name="button"/> applied this frame carried, if it carried one.</summary>
+    public Vector2? ChangedAt(int button) => _changedAt[button];
+
     /// <summary>True while any button is held.</summary>
     public bool AnyHeld => Array.IndexOf(_held, true) >= 0;
 
-    /// <summary>Queues a change for the next input update.</summary>
-    public void Queue(int button, bool down)
+    /// <summary>Queues a change for the next input update, with where the pointer was at it.</summary>
+    public void Queue(int button, bool down, Vector2? at = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(button);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(button, Count);
-        _queue.Add((button, down));
+        _queue.Add((button, down, at));
     }
 
     /// <summary>Clears last frame's edges and applies the queued changes in order, keeping a button's second change for the next frame.</summary>
@@ -54,8 +62,11 @@ public sealed class ButtonStates
             var change = _queue[i];
             if (_changed[change.Button])
                 _queue[kept++] = change;
-            else
-                _changed[change.Button] = Apply(change.Button, change.Down);
+            else if (Apply(change.Button, change.Down))
+            {
+                _changed[change.Button] = true;
+                _changedAt[change.Button] = change.At;
+            }
         }
         _queue.RemoveRange(kept, _queue.Count - kept);
     }

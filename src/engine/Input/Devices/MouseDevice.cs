@@ -20,7 +20,7 @@ public sealed class MouseDevice
     /// <summary>Pointer position in window pixels, origin bottom left, y up.</summary>
     public Vector2 Position { get; private set; }
 
-    /// <summary>Motion this frame in window pixels, y up; zero in the first frame after the cursor locks.</summary>
+    /// <summary>Motion this frame, y up: window pixels while the cursor is free, the mouse's own counts while it is locked; zero in the first frame after the cursor locks.</summary>
     public Vector2 Delta { get; private set; }
 
     /// <summary>Wheel motion this frame in notches; y positive away from the user.</summary>
@@ -49,6 +49,15 @@ public sealed class MouseDevice
 
     public bool AnyHeld => _buttons.AnyHeld;
 
+    /// <summary>
+    /// Where the pointer was when <paramref name="button"/> went down or up, for a press or release this frame; else
+    /// <see cref="Position"/>. Moves and button changes queue in the order they happened, so a click followed by
+    /// motion in the same frame is still read where it was made. A change made before the pointer's first reported
+    /// position is read where the pointer is.
+    /// </summary>
+    public Vector2 ButtonPosition(MouseButton button) =>
+        (WasPressed(button) || WasReleased(button) ? _buttons.ChangedAt((int)button) : null) ?? Position;
+
     /// <summary>Asks for the cursor to be locked or freed; takes effect when the host applies it.</summary>
     public void RequestLock(bool locked) => LockRequested = locked;
 
@@ -64,10 +73,12 @@ public sealed class MouseDevice
         _pendingPosition = windowPixels;
     }
 
-    /// <summary>Queues motion without moving the pointer, as a locked cursor reports it.</summary>
+    /// <summary>Queues motion without moving the pointer, as a locked cursor reports it: in the mouse's counts, unscaled by the display.</summary>
     public void QueueMotion(Vector2 windowPixels) => _pendingDelta += windowPixels;
 
-    public void QueueButton(MouseButton button, bool down) => _buttons.Queue((int)button, down);
+    /// <summary>Queues a button change at the pointer's position after the moves queued so far.</summary>
+    public void QueueButton(MouseButton button, bool down) =>
+        _buttons.Queue((int)button, down, _hasPosition ? _pendingPosition : null);
 
     public void QueueScroll(Vector2 notches) => _pendingScroll += notches;
 

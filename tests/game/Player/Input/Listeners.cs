@@ -57,6 +57,8 @@ internal static class Listeners
         }
 
         public bool OverUi() => IsPointerOverUIObject();
+
+        public Vector2 Position => PointerPosition;
     }
 
     /// <summary>A dead zone that tests move by hand.</summary>

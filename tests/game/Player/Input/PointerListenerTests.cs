@@ -47,6 +47,20 @@ public sealed class PointerListenerTests : IDisposable
     }
 
     [Fact]
+    public void A_press_followed_by_motion_before_the_tick_is_read_where_it_went_down_and_the_pointer_then_follows()
+    {
+        _input.Devices.Mouse.QueueMoveTo(new Vector2(40, 30));
+        _input.Devices.Mouse.QueueButton(MouseButton.Left, true);
+        _input.Devices.Mouse.QueueMoveTo(new Vector2(240, 30));
+        _input.Frame();
+        Assert.True(_pointer.Tick().Down);
+        Assert.Equal(new Vector2(40, 30), _pointer.Position);
+        _input.Frame();
+        _pointer.Tick();
+        Assert.Equal(new Vector2(240, 30), _pointer.Position);
+    }
+
+    [Fact]
     public void The_pointer_is_over_the_ui_only_where_a_ui_graphic_is()
     {
         var canvas = new SceneObject(_input.World, "Hud").AddComponent<Canvas>();
