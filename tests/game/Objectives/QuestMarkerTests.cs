@@ -203,7 +203,7 @@ public sealed class QuestMarkerTests : IDisposable
     }
 
     // A thing in view that a HUD panel covers: the companion's command at the upper right, the hotbar along the
-    // bottom (pixels, origin bottom left). The icon stands in from it on the thing's line to the centre, none of its
+    // bottom, the subtitle strip (pixels, origin bottom left). The icon stands in from it on the thing's line to the centre, none of its
     // glass over the panel, its tip pointing out at the thing; once the panel hides it sits tip down on the thing.
     public static TheoryData<Vector2, float[]> CoveredThings() =>
         new()
@@ -211,6 +211,8 @@ public sealed class QuestMarkerTests : IDisposable
             { new(0.85f, 0.72f), [916f, 550f, 340f, 60f] },
             { new(0.74f, 0.7f), [916f, 550f, 340f, 60f] },
             { new(0.55f, 0.08f), [340f, 0f, 600f, 100f] },
+            // Just under the subtitle strip's top: the glass would clear it, its tip not.
+            { new(0.62f, 0.3125f), [252f, 192f, 776f, 64f] },
         };
 
     [Theory]

@@ -238,14 +238,15 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         ShowIcon(_camera, pointing: Outward(edge, ui));
     }
 
-    // Tip down on the thing, unless a HUD box covers the icon there: then in along the line to the centre, pointing
-    // out at the thing, so the icon shows beside the box that hides the thing.
+    // Tip down on the thing, unless a HUD box covers the icon there, down to its tip: then in along the line to the
+    // centre, pointing out at the thing, so the whole icon shows beside the box that hides the thing.
     private void PlaceInView(Camera camera, UiSystem ui, Vector2 seen)
     {
         var screen = ui.ScreenSize;
         var icon = screenHeight * screen.Y;
         var tip = seen * screen;
-        var upright = BodyAt(tip, -Vector2.UnitY, icon, BodyHalfWidth);
+        var body = BodyAt(tip, -Vector2.UnitY, icon, BodyHalfWidth);
+        var upright = body with { Y = tip.Y, Height = body.Top - tip.Y };
         if (ui.OverlapsKeepClear(upright) && KeepOffHud(seen, ui, BodyHalfWidth, CoveredReach) is { } clear)
         {
             PlaceOnRay(camera, clear);
