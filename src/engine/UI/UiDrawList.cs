@@ -5,6 +5,9 @@ public sealed class UiDrawList
 {
     private const float PixelCentre = 0.5f;
 
+    // A backdrop at least this opaque holds the eye on the panel in front of it rather than on the view behind.
+    private const float DimmingOpacity = 0.5f;
+
     private readonly List<UiDrawItem> _items = new(1024);
 
     public IReadOnlyList<UiDrawItem> Items => _items;
@@ -16,6 +19,10 @@ public sealed class UiDrawList
     /// <remarks>Nothing drawn before such an item can show, so the scene beneath the UI need not be drawn at all.</remarks>
     public bool CoversScreen { get; private set; }
 
+    /// <summary>True once a backdrop dims the whole window: such a quad of at least half opacity, as behind a panel that holds the game.</summary>
+    /// <remarks>What the world draws over the view for the player alone, as an objective's marker, gives way under it.</remarks>
+    public bool DimsScreen { get; private set; }
+
     public void Add(in UiDrawItem item)
     {
         if (item.Clip.Width <= 0f || item.Clip.Height <= 0f || (item.Color.A <= 0f && item.BorderColor.A <= 0f))
@@ -23,8 +30,10 @@ public sealed class UiDrawList
         _items.Add(item);
         if (item.Picture is Rendering.RenderTexture shown)
             shown.MarkShown(Frame);
-        if (!CoversScreen && Hides(item))
-            CoversScreen = true;
+        if (CoversScreen || !Spreads(item))
+            return;
+        DimsScreen |= item.Color.A >= DimmingOpacity;
+        CoversScreen |= item.Color.A >= 1f;
     }
 
     /// <summary>The clock's frame the list was built in; the render textures it shows are marked shown in it.</summary>
@@ -34,9 +43,11 @@ public sealed class UiDrawList
     {
         _items.Clear();
         CoversScreen = false;
+        DimsScreen = false;
     }
 
-    private bool Hides(in UiDrawItem item) =>
+    // A flat, square, unturned, untextured quad over every pixel of the window.
+    private bool Spreads(in UiDrawItem item) =>
         item
             is {
                 Kind: UiDrawItemKind.Quad,
@@ -48,7 +59,6 @@ public sealed class UiDrawList
                 CornerRadius: <= 0f,
                 FillAmount: >= 1f,
             }
-        && item.Color.A >= 1f
         && ScreenSize.X > 0f
         && ScreenSize.Y > 0f
         && Spans(item.Rect)

@@ -15,6 +15,9 @@ public sealed class UiSystem : IDisposable
     /// <summary>Order of pointer handling in the input phase: after the action maps.</summary>
     public const int PointerOrder = 0;
 
+    /// <summary>Order in the draw phase at which the frame's draw list is built: before the renderer draws the world.</summary>
+    public const int DrawListOrder = -100;
+
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _sorted = [];
@@ -34,7 +37,7 @@ public sealed class UiSystem : IDisposable
         _world = world;
         _hooks.Add(world.Hooks.Add(FramePhase.Input, HandlePointers, PointerOrder));
         _hooks.Add(world.Hooks.Add(FramePhase.BeforeCanvas, Layout));
-        _hooks.Add(world.Hooks.Add(FramePhase.Draw, BuildDrawList, order: -100));
+        _hooks.Add(world.Hooks.Add(FramePhase.Draw, BuildDrawList, DrawListOrder));
     }
 
     /// <summary>The UI of a world, made on first use.</summary>

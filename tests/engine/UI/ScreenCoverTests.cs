@@ -69,6 +69,30 @@ public sealed class ScreenCoverTests
         Assert.True(ui.Ui.DrawList.CoversScreen);
     }
 
+    // Behind a panel that holds the game the view is dimmed, not hidden: what is drawn over the view for the player
+    // alone gives way under a backdrop of half opacity or more, and only one that spreads over the whole window.
+    [Theory]
+    [InlineData(0.62f, 0f, true)]
+    [InlineData(0.5f, 0f, true)]
+    [InlineData(1f, 0f, true)]
+    [InlineData(0.3f, 0f, false)]
+    [InlineData(0.86f, 4f, false)]
+    public void A_backdrop_of_half_opacity_or_more_over_the_whole_window_dims_it(float opacity, float inset, bool dims)
+    {
+        using var ui = new UiFixture();
+        ui.Pointer.ScreenSize = new Vector2(1280, 720);
+        var image = Backdrop(ui);
+        image.Color = new UiColor(0.02f, 0.03f, 0.06f, opacity);
+        image.GetComponent<UiRect>()!.Stretch(inset);
+        ui.Frame();
+        Assert.Equal(dims, ui.Ui.DrawList.DimsScreen);
+        Assert.Equal(opacity >= 1f && dims, ui.Ui.DrawList.CoversScreen);
+
+        ui.Canvas.Enabled = false;
+        ui.Frame();
+        Assert.False(ui.Ui.DrawList.DimsScreen);
+    }
+
     private static Image Backdrop(UiFixture ui)
     {
         var image = ui.Box("Backdrop", 0, 0, 0, 0).GetComponent<Image>()!;

@@ -202,6 +202,96 @@ public sealed class QuestMarkerTests : IDisposable
         Assert.Equal(Padding, _camera.WorldToViewportPoint(marker.Transform.Position).Y, 3);
     }
 
+    // A thing in view that a HUD panel covers: the companion's command at the upper right, the hotbar along the
+    // bottom, the subtitle strip (pixels, origin bottom left). The icon stands in from it on the thing's line to the centre, none of its
+    // glass over the panel, its tip pointing out at the thing; once the panel hides it sits tip down on the thing.
+    public static TheoryData<Vector2, float[]> CoveredThings() =>
+        new()
+        {
+            { new(0.85f, 0.72f), [916f, 550f, 340f, 60f] },
+            { new(0.74f, 0.7f), [916f, 550f, 340f, 60f] },
+            { new(0.55f, 0.08f), [340f, 0f, 600f, 100f] },
+            // Just under the subtitle strip's top: the glass would clear it, its tip not.
+            { new(0.62f, 0.3125f), [252f, 192f, 776f, 64f] },
+        };
+
+    [Theory]
+    [MemberData(nameof(CoveredThings))]
+    public void A_marker_over_a_thing_that_a_hud_panel_covers_stands_beside_the_panel_pointing_at_it(
+        Vector2 seen,
+        float[] panel
+    )
+    {
+        var ui = UiSystem.Of(_world);
+        ui.ScreenSize = new Vector2(1280f, 800f);
+        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
+        hud.ReferenceResolution = new Vector2(1280f, 800f);
+        var box = new SceneObject(_world, "Command");
+        box.Transform.SetParent(hud.Transform, keepWorldPose: false);
+        var area = new UiRectangle(panel[0], panel[1], panel[2], panel[3]);
+        box.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(area.X, area.Y), area.Size, Vector2.Zero);
+        box.AddComponent<UiKeepClear>();
+        var anchor = new SceneObject(_world, "Candle");
+        anchor.Transform.Position = _camera.ViewportToWorldPoint(new Vector3(seen, 6f));
+        var marker = MakeMarker(anchor, "Candle");
+        marker.Activate(true);
+
+        _world.Step(1f / 60f);
+        _world.Step(1f / 60f);
+        var thing = seen * new Vector2(1280f, 800f);
+        var tip = Pixel(marker.Transform.Position);
+        var glass = Pixel(marker.Transform.TransformPoint(new Vector3(0f, 0.64f, 0f)));
+        var half = 0.46f * 0.055f * 800f;
+        var body = new UiRectangle(glass.X - half, glass.Y - half, 2f * half, 2f * half);
+        Assert.True(body.Intersect(area) is not { Width: > 0.5f, Height: > 0.5f }, $"the glass at {glass} over {area}");
+        Assert.True(Vector2.Distance(tip, thing) > 1f, $"the tip at {tip} stayed on the thing");
+        var pointing = Vector2.Dot(Vector2.Normalize(tip - glass), Vector2.Normalize(thing - tip));
+        Assert.True(pointing > 0.999f, $"the tip at {tip} from the glass at {glass} does not point at {thing}");
+
+        hud.Enabled = false;
+        _world.Step(1f / 60f);
+        _world.Step(1f / 60f);
+        Assert.True(Vector3.Distance(anchor.Transform.Position, marker.Transform.Position) < 1e-4f);
+    }
+
+    // A panel that holds the game (the pause, a catch, an ending card) dims the whole view behind it: the marker,
+    // drawn over the view, is not drawn under that backdrop, and comes back with the view. A veil outlasts it.
+    [Fact]
+    public void A_marker_is_not_drawn_under_a_backdrop_that_dims_the_view_for_a_panel()
+    {
+        var ui = UiSystem.Of(_world);
+        ui.ScreenSize = new Vector2(1280f, 800f);
+        var panel = new SceneObject(_world, "Pause").AddComponent<Canvas>();
+        panel.ReferenceResolution = new Vector2(1280f, 800f);
+        var dim = new SceneObject(_world, "Dim");
+        dim.Transform.SetParent(panel.Transform, keepWorldPose: false);
+        dim.AddComponent<UiRect>().Stretch();
+        dim.AddComponent<Image>().Color = new UiColor(0.02f, 0.03f, 0.06f, 0.62f);
+        var anchor = new SceneObject(_world, "Stove");
+        anchor.Transform.Position = new Vector3(-40f, 0f, 5f);
+        var marker = MakeMarker(anchor, "Stove");
+        var glass = new SceneObject(_world, "Glass");
+        glass.Transform.SetParent(marker.Transform, keepWorldPose: false);
+        var renderer = glass.AddComponent<MeshRenderer>();
+        marker.Activate(true);
+
+        _world.Step(1f / 60f);
+        Assert.False(marker.IsDrawn || renderer.Enabled);
+
+        panel.Enabled = false;
+        _world.Step(1f / 60f);
+        Assert.True(marker.IsDrawn && renderer.Enabled);
+
+        panel.Enabled = true;
+        _world.Step(1f / 60f);
+        marker.Veil(true);
+        panel.Enabled = false;
+        _world.Step(1f / 60f);
+        Assert.False(renderer.Enabled);
+        marker.Veil(false);
+        Assert.True(renderer.Enabled);
+    }
+
     // The shipped icon's arrow reaches further from the glass than the glass itself, its head furthest; sliding
     // along either side edge past a readout there, no corner of the arrow may come over it. Wherever the icon points
     // out, the arrow lies level over the glass, its head on the side to turn to, so it reads as a way and not a spin.

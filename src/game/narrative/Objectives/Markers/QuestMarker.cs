@@ -16,7 +16,9 @@ namespace CodeBase.Quests.Objectives;
 /// walls. Its icon is built with its tip at the marker's origin: on screen the tip points down at the anchor, on the
 /// screen's edge it turns to point out towards it. An anchor behind the camera lands on an edge as well, often the
 /// bottom one, where the icon alone would read as "down there": for one behind the courier's heading a straight arrow
-/// over the icon, kept level on the screen, points the shorter way to turn round to it.
+/// over the icon, kept level on the screen, points the shorter way to turn round to it. It keeps off the HUD: on the
+/// edge it steps in along its line, and over a thing that a HUD panel covers it stands inward of the panel, pointing
+/// out at the thing. Under a backdrop that dims the view for a panel (the pause, a catch, an ending) it is not drawn.
 /// </remarks>
 public sealed class QuestMarker : AutoRegisterBehaviour
 {
@@ -35,6 +37,10 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     // well short of the centre, where a marker on the edge would no longer read as pointing out.
     private const float HudStep = 0.25f;
     private const float HudReach = 0.35f;
+
+    // How far a marker over a thing that the HUD covers may step in, as a share of the way to the centre: pointing at
+    // the thing, it reads from further off than one on the edge, but a panel across the middle has no clear side.
+    private const float CoveredReach = 0.75f;
 
     internal string? questID;
     internal QuestMarkerType markerType = QuestMarkerType.Objective;
@@ -81,6 +87,13 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     [RuntimeOnly]
     private bool _veiled;
 
+    // Whether the latest frame's UI dims the view behind a panel.
+    [RuntimeOnly]
+    private bool _dimmed;
+
+    [RuntimeOnly]
+    private IDisposable? _drawHook;
+
     // How far each turning arrow reaches from the body's centre, in icon heights; 0 until it is first shown, when its
     // shapes are built.
     [RuntimeOnly]
@@ -120,8 +133,17 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         if (_veiled == veiled)
             return;
         _veiled = veiled;
+        ShowRenderers();
+    }
+
+    /// <summary>Whether the marker's icon is drawn this frame: neither veiled nor under a backdrop that dims the view.</summary>
+    public bool IsDrawn => !_veiled && !_dimmed;
+
+    private void ShowRenderers()
+    {
+        var drawn = IsDrawn;
         foreach (var renderer in Object.GetComponentsInChildren<Renderer>(includeInactive: true))
-            renderer.Enabled = !veiled;
+            renderer.Enabled = drawn;
     }
 
     /// <summary>Projects through the player's camera and initialises the anchor.</summary>
@@ -147,8 +169,24 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         Place();
     }
 
+    // Once the frame's UI is built and before the world is drawn, so that a panel's backdrop hides the icon in the
+    // very frame it first shows.
+    protected override void OnEnabled() =>
+        _drawHook ??= World.Hooks.Add(FramePhase.Draw, GiveWayToBackdrop, UiSystem.DrawListOrder + 1);
+
+    private void GiveWayToBackdrop()
+    {
+        var dimmed = UiSystem.Of(World).DrawList.DimsScreen;
+        if (dimmed == _dimmed)
+            return;
+        _dimmed = dimmed;
+        ShowRenderers();
+    }
+
     protected override void OnDisabled()
     {
+        _drawHook?.Dispose();
+        _drawHook = null;
         if (!_positionTargetInitialized)
             return;
         FollowParent();
@@ -179,12 +217,12 @@ public sealed class QuestMarker : AutoRegisterBehaviour
             _camera = RenderSystem.For(World).MainCamera;
         if (!Liveness.IsAlive(_camera))
             return;
+        var ui = UiSystem.Of(World);
         var viewport = _camera.WorldToViewportPoint(_originalWorldPos);
         if (viewport.Z > 0 && viewport.X is >= 0 and <= 1 && viewport.Y is >= 0 and <= 1)
         {
-            PlaceAt(_originalWorldPos);
             ShowTurn(TurnRound.None);
-            ShowIcon(_camera, pointing: null);
+            PlaceInView(_camera, ui, new Vector2(viewport.X, viewport.Y));
             return;
         }
         if (EdgePoint(viewport, viewportPadding) is not { } onEdge)
@@ -195,12 +233,39 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         }
         var turn = TurnTowards(_camera, viewport, onEdge);
         ShowTurn(turn);
-        var edge = KeepOffHud(onEdge, UiSystem.Of(World), HalfWidth(turn));
-        var origin = _camera.Transform.Position;
-        var ray = _camera.ViewportToWorldPoint(new Vector3(edge, 1f)) - origin;
+        var edge = KeepOffHud(onEdge, ui, HalfWidth(turn), HudReach) ?? onEdge;
+        PlaceOnRay(_camera, edge);
+        ShowIcon(_camera, pointing: Outward(edge, ui));
+    }
+
+    // Tip down on the thing, unless a HUD box covers the icon there, down to its tip: then in along the line to the
+    // centre, pointing out at the thing, so the whole icon shows beside the box that hides the thing.
+    private void PlaceInView(Camera camera, UiSystem ui, Vector2 seen)
+    {
+        var screen = ui.ScreenSize;
+        var icon = screenHeight * screen.Y;
+        var tip = seen * screen;
+        var body = BodyAt(tip, -Vector2.UnitY, icon, BodyHalfWidth);
+        var upright = body with { Y = tip.Y, Height = body.Top - tip.Y };
+        if (ui.OverlapsKeepClear(upright) && KeepOffHud(seen, ui, BodyHalfWidth, CoveredReach) is { } clear)
+        {
+            PlaceOnRay(camera, clear);
+            ShowIcon(camera, pointing: Outward(clear, ui));
+            return;
+        }
+        PlaceAt(_originalWorldPos);
+        ShowIcon(camera, pointing: null);
+    }
+
+    /// <summary>The way from the screen's centre out to a viewport point, in pixels, along which the icon points.</summary>
+    private static Vector2 Outward(Vector2 point, UiSystem ui) => (point - new Vector2(0.5f)) * ui.ScreenSize;
+
+    private void PlaceOnRay(Camera camera, Vector2 point)
+    {
+        var origin = camera.Transform.Position;
+        var ray = camera.ViewportToWorldPoint(new Vector3(point, 1f)) - origin;
         var length = ray.Length();
-        PlaceAt(length <= MinimumRayLength ? origin : origin + ray / length * MathF.Min(length, _camera.FarClip));
-        ShowIcon(_camera, pointing: edge - new Vector2(0.5f));
+        PlaceAt(length <= MinimumRayLength ? origin : origin + ray / length * MathF.Min(length, camera.FarClip));
     }
 
     // Behind the camera is not always behind the courier: with the view turned down, a thing ahead and above lies
@@ -217,24 +282,25 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         return onEdge.X >= 0.5f ? TurnRound.Right : TurnRound.Left;
     }
 
-    /// <summary>Moves an edge point in along its line from the screen's centre until the icon there covers no HUD box, so that the hotbar or a readout never hides it and it still points the same way.</summary>
-    /// <returns>The point itself when nothing covers it, or when every step in stays covered.</returns>
-    private Vector2 KeepOffHud(Vector2 edge, UiSystem ui, float halfWidth)
+    /// <summary>Moves a point in along its line from the screen's centre until the icon there, pointing out along that line, covers no HUD box, so that the hotbar, a readout or a panel never hides it and it still points the same way.</summary>
+    /// <param name="reach">How far in it may go, as a share of the way to the centre.</param>
+    /// <returns>The first clear point, the point itself when nothing covers it; none when every step in stays covered.</returns>
+    private Vector2? KeepOffHud(Vector2 edge, UiSystem ui, float halfWidth, float reach)
     {
         var screen = ui.ScreenSize;
         var outward = (edge - new Vector2(0.5f)) * screen;
         var length = outward.Length();
         if (screen.X <= 0f || screen.Y <= 0f || length <= MinimumRayLength)
-            return edge;
+            return null;
         var direction = outward / length;
         var icon = screenHeight * screen.Y;
-        for (var travelled = 0f; travelled <= length * HudReach; travelled += HudStep * icon)
+        for (var travelled = 0f; travelled <= length * reach; travelled += HudStep * icon)
         {
             var tip = screen / 2f + direction * (length - travelled);
             if (!ui.OverlapsKeepClear(BodyAt(tip, direction, icon, halfWidth)))
                 return tip / screen;
         }
-        return edge;
+        return null;
     }
 
     /// <summary>Half the side of the square round the body's centre that holds the icon as shown, in icon heights: the body alone, or with the arrow out to its farthest point, since the icon turns with its direction.</summary>
@@ -276,7 +342,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         return new UiRectangle(centre.X - half, centre.Y - half, 2f * half, 2f * half);
     }
 
-    /// <summary>Turns the icon to face the screen, its tip down or along <paramref name="pointing"/> (viewport units), and sizes it.</summary>
+    /// <summary>Turns the icon to face the screen, its tip down or along <paramref name="pointing"/> (window pixels), and sizes it.</summary>
     private void ShowIcon(Camera camera, Vector2? pointing)
     {
         DrawOnTop();
