@@ -16,4 +16,19 @@ public sealed class TextLayoutTests
 
         Assert.Equal(rows, lines.Select(line => text.Substring(line.Start, line.Length)));
     }
+
+    [Fact]
+    public void A_no_break_space_is_measured_and_drawn_as_a_plain_space()
+    {
+        var font = UiFont.Load();
+        foreach (var weight in Enum.GetValues<FontWeight>())
+            Assert.Equal(font.Advance(' ', weight), font.Advance('\u00A0', weight));
+
+        using var ui = new UiFixture();
+        ui.Label("Board", 0, 0, 400, 40).GetComponent<Text>()!.Value = "jump in\u00A0the pit";
+        ui.Frame();
+
+        var run = Assert.Single(ui.Ui.DrawList.Items, item => item.Kind == UiDrawItemKind.Glyphs);
+        Assert.Equal("jump in the pit", run.Text);
+    }
 }
