@@ -5,6 +5,8 @@ namespace Rimehall.Engine.UI;
 /// <summary>Text wrapped to its rectangle, one glyph run a line, at a size in canvas units.</summary>
 public sealed class Text : Graphic
 {
+    private const char NoBreakSpace = '\u00A0';
+
     private readonly List<TextLine> _lines = [];
     private readonly List<string> _lineTexts = [];
     private readonly List<TextLine> _measured = [];
@@ -94,8 +96,9 @@ public sealed class Text : Graphic
         _laidOut = key;
         TextLayout.Wrap(_value, font, Weight, FontSize, width, Wrap, _lines);
         _lineTexts.Clear();
+        // A no-break space only holds words together in the layout; it is drawn as a plain space, which every face has.
         foreach (var line in _lines)
-            _lineTexts.Add(_value.Substring(line.Start, line.Length));
+            _lineTexts.Add(_value.Substring(line.Start, line.Length).Replace(NoBreakSpace, ' '));
     }
 
     private float HorizontalStart(UiRectangle rect, float width) =>

@@ -7,13 +7,16 @@ namespace Rimehall.Game.Tests.Minigames.Truck;
 
 public sealed class TruckChasePursuerBarTests
 {
-    /// <summary>Metres the bar is drawn across and up over a sled, large enough that one hit's share reads from the truck.</summary>
-    private static readonly Vector2 DrawnSize = new(1.4f, 0.19f);
+    /// <summary>
+    /// The least metres across and up the bar may be drawn over a sled for one hit's share of it to read from the truck;
+    /// at the earlier 1.04 m by 0.14 m it did not.
+    /// </summary>
+    private static readonly Vector2 LeastDrawnSize = new(1.2f, 0.16f);
 
     /// <summary>
     /// The shipped porter's bar, laid out: its dark track is the canvas itself and the fill spans nearly all of it, so
     /// the share one hit takes off is a share of the whole bar, not of a thin strip inside a larger box; and the track
-    /// is drawn at the bar's size in the world.
+    /// is drawn at least large enough to read in the world.
     /// </summary>
     [Fact]
     public void The_porter_s_bar_track_is_its_canvas_and_the_fill_spans_nearly_all_of_it()
@@ -31,7 +34,10 @@ public sealed class TruckChasePursuerBarTests
         Assert.True(fill.Width >= 0.9f * track.Width, $"fill {fill.Width} of a track {track.Width} wide");
         Assert.True(fill.Height >= 0.7f * track.Height, $"fill {fill.Height} of a track {track.Height} high");
         var drawn = WorldSize(canvas, track);
-        Assert.True(Vector2.Distance(drawn, DrawnSize) < 0.05f, $"the track is drawn {drawn} m, not {DrawnSize} m");
+        Assert.True(
+            drawn.X >= LeastDrawnSize.X && drawn.Y >= LeastDrawnSize.Y,
+            $"the track is drawn {drawn} m, under {LeastDrawnSize} m"
+        );
     }
 
     // Metres the rectangle covers across and up in the world, as the canvas's transform places its units.

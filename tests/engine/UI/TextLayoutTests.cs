@@ -1,0 +1,34 @@
+using Rimehall.Engine.UI;
+
+namespace Rimehall.Engine.Tests.UI;
+
+public sealed class TextLayoutTests
+{
+    // Half-em glyphs at size 2: each character is one unit wide, so a width counts characters.
+    [Theory]
+    [InlineData("jump in\u00A0the pit", 9, new[] { "jump", "in\u00A0the", "pit" })]
+    [InlineData("ab c\u00A0d", 4, new[] { "ab", "c\u00A0d" })]
+    [InlineData("ab c d", 4, new[] { "ab c", "d" })]
+    public void A_row_breaks_at_a_plain_space_and_never_at_a_no_break_space(string text, float width, string[] rows)
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Wrap(text, new FixedMetrics(), FontWeight.Regular, 2f, width, true, lines);
+
+        Assert.Equal(rows, lines.Select(line => text.Substring(line.Start, line.Length)));
+    }
+
+    [Fact]
+    public void A_no_break_space_is_measured_and_drawn_as_a_plain_space()
+    {
+        var font = UiFont.Load();
+        foreach (var weight in Enum.GetValues<FontWeight>())
+            Assert.Equal(font.Advance(' ', weight), font.Advance('\u00A0', weight));
+
+        using var ui = new UiFixture();
+        ui.Label("Board", 0, 0, 400, 40).GetComponent<Text>()!.Value = "jump in\u00A0the pit";
+        ui.Frame();
+
+        var run = Assert.Single(ui.Ui.DrawList.Items, item => item.Kind == UiDrawItemKind.Glyphs);
+        Assert.Equal("jump in the pit", run.Text);
+    }
+}
