@@ -57,23 +57,28 @@ public sealed class DialFigureTests
     [Fact]
     public void The_strongbox_turns_none_of_its_dials_away_from_the_front()
     {
-        var strongbox = Template("dial-strongbox");
+        var strongbox = FeatureTemplates.Load("dial-strongbox");
         var dials = (YamlSequenceNode)
-            ((YamlMappingNode)((YamlSequenceNode)strongbox["children"]).Single(c => Scalar(c, "name") == "Dials"))[
-                "children"
-            ];
+            (
+                (YamlMappingNode)
+                    ((YamlSequenceNode)strongbox["children"]).Single(c => FeatureTemplates.Scalar(c, "name") == "Dials")
+            )["children"];
 
         Assert.Equal(4, dials.Children.Count);
         foreach (var dial in dials.Cast<YamlMappingNode>())
         {
-            Assert.Equal("features/lock-dial", Scalar(dial, "from"));
-            Assert.False(dial.Children.ContainsKey("rotation"), $"{Scalar(dial, "name")} is turned on its own");
+            Assert.Equal("features/lock-dial", FeatureTemplates.Scalar(dial, "from"));
+            Assert.False(
+                dial.Children.ContainsKey("rotation"),
+                $"{FeatureTemplates.Scalar(dial, "name")} is turned on its own"
+            );
         }
     }
 
     private static (int Value, Vector3 Rotation)[] DialPositions()
     {
-        var part = (YamlMappingNode)((YamlMappingNode)Template("lock-dial")["components"])["MechanicalLockPart"];
+        var part = (YamlMappingNode)
+            ((YamlMappingNode)FeatureTemplates.Load("lock-dial")["components"])["MechanicalLockPart"];
         return
         [
             .. ((YamlSequenceNode)part["values"])
@@ -84,7 +89,7 @@ public sealed class DialFigureTests
                         .Select(a => float.Parse(((YamlScalarNode)a).Value!, CultureInfo.InvariantCulture))
                         .ToArray();
                     return (
-                        int.Parse(Scalar(v, "value"), CultureInfo.InvariantCulture),
+                        int.Parse(FeatureTemplates.Scalar(v, "value"), CultureInfo.InvariantCulture),
                         new Vector3(angles[0], angles[1], angles[2])
                     );
                 }),
@@ -106,16 +111,5 @@ public sealed class DialFigureTests
         yield return centre + new Vector2(half.X, -half.Y);
         yield return centre + new Vector2(-half.X, half.Y);
         yield return centre + new Vector2(half.X, half.Y);
-    }
-
-    private static string Scalar(YamlNode node, string key) => ((YamlScalarNode)((YamlMappingNode)node)[key]).Value!;
-
-    private static YamlMappingNode Template(string name)
-    {
-        var path = Path.Combine(RepositoryFolder.Content, "templates", "features", $"{name}.yaml");
-        var yaml = new YamlStream();
-        using var reader = File.OpenText(path);
-        yaml.Load(reader);
-        return (YamlMappingNode)yaml.Documents[0].RootNode;
     }
 }

@@ -21,7 +21,7 @@ public sealed class StrongboxCloseUpTests
     /// <summary>Half a dial's drum across, metres: the dial's click box is the drum's square.</summary>
     private const float DrumRadius = 0.031f;
 
-    private static readonly YamlMappingNode Strongbox = Template("dial-strongbox");
+    private static readonly YamlMappingNode Strongbox = FeatureTemplates.Load("dial-strongbox");
 
     [Theory]
     [InlineData(16f / 9f)]
@@ -121,7 +121,9 @@ public sealed class StrongboxCloseUpTests
     }
 
     private static YamlMappingNode Child(YamlMappingNode parent, string name) =>
-        ((YamlSequenceNode)parent["children"]).Cast<YamlMappingNode>().Single(c => Scalar(c, "name") == name);
+        ((YamlSequenceNode)parent["children"])
+            .Cast<YamlMappingNode>()
+            .Single(c => FeatureTemplates.Scalar(c, "name") == name);
 
     private static Vector3 Vector(YamlNode node, string key)
     {
@@ -131,15 +133,4 @@ public sealed class StrongboxCloseUpTests
 
     private static float Number(YamlNode node) =>
         float.Parse(((YamlScalarNode)node).Value!, CultureInfo.InvariantCulture);
-
-    private static string Scalar(YamlNode node, string key) => ((YamlScalarNode)((YamlMappingNode)node)[key]).Value!;
-
-    private static YamlMappingNode Template(string name)
-    {
-        var path = Path.Combine(RepositoryFolder.Content, "templates", "features", $"{name}.yaml");
-        var yaml = new YamlStream();
-        using var reader = File.OpenText(path);
-        yaml.Load(reader);
-        return (YamlMappingNode)yaml.Documents[0].RootNode;
-    }
 }
