@@ -237,31 +237,53 @@ public sealed class ShippedTextFitTests
         foreach (var code in Languages)
         {
             using var content = InLanguage(code);
-            var loading = content.World.Scenes.LoadAsync(scene, SceneLoadMode.Single);
-            for (var i = 0; i < 10 && !loading.IsCompleted; i++)
-                content.Step();
-            var loaded = Fixtures.Settled.Value(loading);
-            content.Step(2);
-            var canvases = loaded
-                .RootObjects.SelectMany(root => root.GetComponentsInChildren<Canvas>(includeInactive: true))
-                .Where(canvas => canvas.Mode == CanvasMode.World)
-                .ToList();
-            // A board shown only later, as the plan card on the lamp room's desk, is switched on to be laid out.
-            foreach (var canvas in canvases)
-                for (var node = canvas.Transform; node is not null; node = node.Parent)
-                    if (!node.Object.ActiveSelf)
-                        node.Object.SetActive(true);
-            content.Step(2);
-            var texts = canvases
-                .SelectMany(canvas => canvas.Object.GetComponentsInChildren<Text>(includeInactive: true))
-                .Where(text => text.Value.Trim().Length > 0 && text.Rect.Rect.Width > 0f)
-                .ToList();
+            var texts = LetteredTexts(content, scene);
             Assert.NotEmpty(texts);
             foreach (var text in texts)
                 if (Misfit(text, text.Rect.Rect) is { } problem)
                     problems.Add($"{code}: {PathOf(text.Object)} {problem}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Boards read as a warning from a few steps off, where a last word alone reads as an afterthought.</summary>
+    [Theory]
+    [InlineData("works-coalstore", "ClinkerWarning/Text/Line")]
+    public void A_warning_board_leaves_no_word_alone_on_its_last_row_in_any_language(string scene, string path)
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var text = Assert.Single(LetteredTexts(content, scene), text => PathOf(text.Object) == path);
+            if (LoneLastWord(text) is { } last)
+                problems.Add($"{code}: ends on '{last}' alone");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The texts lettered on the scene's world canvases, laid out with every board switched on.</summary>
+    private static List<Text> LetteredTexts(MenuContentWorld content, string scene)
+    {
+        var loading = content.World.Scenes.LoadAsync(scene, SceneLoadMode.Single);
+        for (var i = 0; i < 10 && !loading.IsCompleted; i++)
+            content.Step();
+        var loaded = Fixtures.Settled.Value(loading);
+        content.Step(2);
+        var canvases = loaded
+            .RootObjects.SelectMany(root => root.GetComponentsInChildren<Canvas>(includeInactive: true))
+            .Where(canvas => canvas.Mode == CanvasMode.World)
+            .ToList();
+        // A board shown only later, as the plan card on the lamp room's desk, is switched on to be laid out.
+        foreach (var canvas in canvases)
+            for (var node = canvas.Transform; node is not null; node = node.Parent)
+                if (!node.Object.ActiveSelf)
+                    node.Object.SetActive(true);
+        content.Step(2);
+        return canvases
+            .SelectMany(canvas => canvas.Object.GetComponentsInChildren<Text>(includeInactive: true))
+            .Where(text => text.Value.Trim().Length > 0 && text.Rect.Rect.Width > 0f)
+            .ToList();
     }
 
     private static MenuContentWorld InLanguage(string code)

@@ -8,7 +8,7 @@ namespace Rimehall.Art.Icons;
 public static class SkinIcons
 {
     private static readonly Vector3 HotelBlue = new(0.16f, 0.24f, 0.5f);
-    private static readonly Vector3 SteelBlue = new(0.5f, 0.62f, 0.84f);
+    private static readonly Vector3 SteelBlue = new(0.36f, 0.54f, 0.92f);
     private static readonly Vector3 Linen = new(0.93f, 0.92f, 0.88f);
     private static readonly Vector3 Blued = new(0.2f, 0.23f, 0.3f);
     private static readonly Vector3 Walnut = new(0.42f, 0.24f, 0.12f);
@@ -53,7 +53,7 @@ public static class SkinIcons
 
     private static void NightPorter(IconCanvas c)
     {
-        // The livery paints the brass neck and head a pale steel blue over the deep blue coat; the lamp eyes keep their glow.
+        // The livery paints the brass neck and head a steel blue over the deep blue coat; the lamp eyes keep their glow.
         c.Outlined(Polygon(V(22f, 124f), V(30f, 92f), V(98f, 92f), V(106f, 124f)), HotelBlue);
         c.Outlined(Box(V(64f, 84f), V(10f, 8f), 2f), SteelBlue);
         c.Outlined(Box(V(64f, 56f), V(26f, 28f), 6f), SteelBlue);
