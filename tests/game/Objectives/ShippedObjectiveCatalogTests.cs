@@ -7,6 +7,10 @@ using Rimehall.Game.Tests.Settings;
 namespace Rimehall.Game.Tests.Objectives;
 
 /// <summary>The shipped objective catalog, played through by facts and items as the Lodge and the Works' first room would.</summary>
+/// <remarks>
+/// A hint of the Works also names the Lodge's stair down, and one of the Yard the Works' side door and that stair: the
+/// way back to where the task lies, from a level the courier went back to.
+/// </remarks>
 public sealed class ShippedObjectiveCatalogTests : IDisposable
 {
     private readonly World _world = new();
@@ -82,11 +86,16 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
                 "CellarDoor",
                 "WayDown",
                 "Cog",
+                "WayDown",
                 "BoilerGrate",
+                "WayDown",
                 "IronDoor",
                 "YardDoor",
+                "WayDown",
                 "Bolt",
                 "Truck",
+                "YardDoor",
+                "WayDown",
             ],
             _markers
         );
@@ -101,7 +110,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
 
         Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
         Assert.Equal("FindCog", Hint());
-        Assert.Equal(["Cog"], _markers);
+        Assert.Equal(["Cog", "WayDown"], _markers);
     }
 
     // The first room left by the side door before the steam is passed: its cog is no longer what a hint should name.
@@ -115,6 +124,6 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
 
         Assert.Equal(new ObjectiveChainId("Yard"), _rig.System.FocusedChain);
         Assert.Equal("BoardTruck", Hint());
-        Assert.Equal(["Truck"], _markers);
+        Assert.Equal(["Truck", "YardDoor", "WayDown"], _markers);
     }
 }

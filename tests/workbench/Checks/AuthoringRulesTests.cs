@@ -301,6 +301,30 @@ public sealed class AuthoringRulesTests
     }
 
     [Fact]
+    public void Beside_the_marker_where_its_objective_is_done_a_hint_may_mark_the_way_back_from_another_level()
+    {
+        using var folder = new StoryFolder();
+        folder
+            .Change(
+                StoryFolder.Chain,
+                "- { targetId: DoorMarker }\n",
+                "- { targetId: DoorMarker }\n          - { targetId: WayBack }\n"
+            )
+            .Change(
+                StoryFolder.Cellar,
+                "ComponentsRegistry: { components: [",
+                "ComponentsRegistry: { components: [Cart/WayBack, "
+            )
+            .Change(
+                StoryFolder.Cellar,
+                "    - name: Bay\n",
+                "    - name: WayBack\n      active: false\n      components:\n        QuestMarker: { questID: WayBack }\n    - name: Bay\n"
+            );
+
+        Assert.Empty(folder.Check());
+    }
+
+    [Fact]
     public void A_stage_that_never_opens_takes_its_objectives_with_it_and_each_is_named()
     {
         using var folder = new StoryFolder();

@@ -6,9 +6,9 @@ namespace Rimehall.Workbench.Checks;
 
 /// <summary>Reports every hint of the objective catalog that would show nothing: a hint's text is never displayed, only its markers.</summary>
 /// <remarks>
-/// Each objective that can be hinted needs a guidance rule, and each rule's target a quest marker in a level where the
-/// objective is completed (the level that sets its facts or gives its items), or on the template of an item that level
-/// gives. A marker in a level starts hidden, hangs under the object it points at and is listed in its scene's
+/// Each objective that can be hinted needs a guidance rule, each rule's target a placed quest marker, and one of them
+/// a marker in a level where the objective is completed (the level that sets its facts or gives its items), or on the
+/// template of an item that level gives; the others may lead back to that level from another. A marker in a level starts hidden, hangs under the object it points at and is listed in its scene's
 /// components registry, or the level's marker handler never switches it.
 /// </remarks>
 public sealed class MarkerRule(LevelSurvey survey) : IContentRule
@@ -69,12 +69,11 @@ public sealed class MarkerRule(LevelSurvey survey) : IContentRule
             yield break;
         }
         var completedIn = CompletedIn(objective, supply).ToHashSet(StringComparer.Ordinal);
+        // Once one marker shows where the objective is done, others may point the way back to that level from elsewhere.
+        var shownWhereDone = targets.Any(target => PlacedIn(target, supply).Any(completedIn.Contains));
         foreach (var target in targets)
         {
-            var placedIn = supply
-                .Levels.Where(level => level.Markers.Any(marker => marker.MarkerId == target))
-                .Select(level => level.LevelId)
-                .ToList();
+            var placedIn = PlacedIn(target, supply);
             if (placedIn.Count == 0)
                 yield return lines.At(
                     file,
@@ -82,7 +81,7 @@ public sealed class MarkerRule(LevelSurvey survey) : IContentRule
                     "targetId:",
                     target
                 );
-            else if (completedIn.Count > 0 && !placedIn.Any(completedIn.Contains))
+            else if (completedIn.Count > 0 && !shownWhereDone)
                 yield return lines.At(
                     file,
                     $"marker '{target}' of objective '{id}' is placed in {Names(placedIn)}, but the objective is completed in {Names(completedIn)}",
@@ -91,6 +90,12 @@ public sealed class MarkerRule(LevelSurvey survey) : IContentRule
                 );
         }
     }
+
+    private static List<string> PlacedIn(string target, StorySupply supply) =>
+        supply
+            .Levels.Where(level => level.Markers.Any(marker => marker.MarkerId == target))
+            .Select(level => level.LevelId)
+            .ToList();
 
     /// <summary>The levels that set a fact or give an item that the objective's own condition names.</summary>
     private static IEnumerable<string> CompletedIn(ObjectiveDefinition objective, StorySupply supply)

@@ -45,8 +45,8 @@ public sealed class TutorialSystemTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, true, "press I for a hint.")]
-    [InlineData(true, true, "tap the lamp button for a hint.")]
+    [InlineData(false, true, "Once signed in, press I for a hint when lost.")]
+    [InlineData(true, true, "Once signed in, tap the lamp button when lost.")]
     [InlineData(false, false, "The way out lies down through the Works.")]
     [InlineData(true, false, "The way out lies down through the Works.")]
     public void The_reward_card_speaks_of_the_hint_button_only_where_a_hint_can_be_had(
