@@ -2,6 +2,7 @@ using CodeBase.Settings.Audio;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Settings.Input;
 using CodeBase.Settings.Views;
+using CodeBase.Utility.UI;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
 
@@ -92,6 +93,13 @@ public sealed class SettingsPersistenceTests : IDisposable
                 view.InputSettingsView.sensitivity.Max
             )
         );
+        // The number beside the slider reads the restored value, as the handle's place does, not the layout's own.
+        restarted.Proxy.ShowSettings();
+        restarted.World.Step(1f / 60f);
+        var readout = view
+            .Object.GetComponentsInChildren<SliderValueText>()
+            .Single(shown => shown.slider == view.InputSettingsView.sensitivity);
+        Assert.Equal("4,5", readout.text!.Value);
         Assert.Equal(2, view.GraphicsSettingsView.graphicsQuality!.dropdown!.Value);
         Assert.Equal(["Низкое", "Среднее", "Высокое"], view.GraphicsSettingsView.graphicsQuality.dropdown.Options);
         Assert.Equal(1, view.LanguageSettingsView.language!.dropdown!.Value);
