@@ -144,18 +144,34 @@ public sealed class ShippedTextFitTests
     }
 
     /// <summary>The last row of a centred, wrapped paragraph when it holds a single word; none otherwise.</summary>
-    private static string? LoneLastWord(Text text)
+    private static string? LoneLastWord(Text text) =>
+        text.Alignment is TextAlignment.Center or TextAlignment.Top ? LastRowWord(text, underAnyRow: true) : null;
+
+    /// <summary>
+    /// The word a wrapped paragraph leaves alone on its last row, under a row of several words; none otherwise.
+    /// A label stacked a word a row, as a name over a number, and a line of its own after a break are meant so.
+    /// </summary>
+    private static string? LoneWordUnderFullerRow(Text text) => LastRowWord(text, underAnyRow: false);
+
+    private static string? LastRowWord(Text text, bool underAnyRow)
     {
         var rect = text.Rect.Rect;
-        if (text.Alignment is not (TextAlignment.Center or TextAlignment.Top) || !text.Wrap || rect.Width <= 0f)
+        if (!text.Wrap || rect.Width <= 0f)
             return null;
         var rows = new List<TextLine>();
         TextLayout.Wrap(text.Value, UiSystem.Of(text.World).Font, text.Weight, text.FontSize, rect.Width, true, rows);
         if (rows.Count < 2)
             return null;
-        var last = text.Value.Substring(rows[^1].Start, rows[^1].Length).Trim();
-        return last.Contains(' ') ? null : last;
+        var last = RowText(text.Value, rows[^1]);
+        if (last.Contains(' '))
+            return null;
+        if (underAnyRow)
+            return last;
+        var sameParagraph = rows[^1].Start > 0 && text.Value[rows[^1].Start - 1] != '\n';
+        return sameParagraph && RowText(text.Value, rows[^2]).Contains(' ') ? last : null;
     }
+
+    private static string RowText(string value, TextLine row) => value.Substring(row.Start, row.Length).Trim();
 
     [Fact]
     public void Every_ending_title_fits_the_result_card_in_every_language()
@@ -246,18 +262,18 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    /// <summary>Boards read as a warning from a few steps off, where a last word alone reads as an afterthought.</summary>
+    /// <summary>A board is read from a few steps off, where a last word alone on its row reads as an afterthought.</summary>
     [Theory]
-    [InlineData("works-coalstore", "ClinkerWarning/Text/Line")]
-    public void A_warning_board_leaves_no_word_alone_on_its_last_row_in_any_language(string scene, string path)
+    [MemberData(nameof(BoardScenes))]
+    public void No_text_lettered_in_the_world_leaves_one_word_alone_on_its_last_row_in_any_language(string scene)
     {
         var problems = new List<string>();
         foreach (var code in Languages)
         {
             using var content = InLanguage(code);
-            var text = Assert.Single(LetteredTexts(content, scene), text => PathOf(text.Object) == path);
-            if (LoneLastWord(text) is { } last)
-                problems.Add($"{code}: ends on '{last}' alone");
+            foreach (var text in LetteredTexts(content, scene))
+                if (LoneWordUnderFullerRow(text) is { } last)
+                    problems.Add($"{code}: {PathOf(text.Object)} ends on '{last}' alone");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
