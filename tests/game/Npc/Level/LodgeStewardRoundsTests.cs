@@ -1,0 +1,50 @@
+using System.Numerics;
+using CodeBase.Npc.Brain;
+using CodeBase.Npc.Points;
+using static Rimehall.Game.Tests.Npc.Level.NpcTestWorld;
+
+namespace Rimehall.Game.Tests.Npc.Level;
+
+/// <summary>On the easiest difficulty either of the Steward's rounds keeps it from its desk long enough for a newcomer's stove and desk.</summary>
+public sealed class LodgeStewardRoundsTests
+{
+    private const int Guest = 0;
+
+    /// <summary>Seconds a newcomer who follows the hints, at a walk, takes over the stove, the note and the key once the Steward has set off.</summary>
+    private const float NewcomersWhile = 50f;
+
+    /// <summary>The hall's front corner by the side table, out of the staff's sight.</summary>
+    private static readonly Vector3 ReturnPlace = new(-3.2f, 0f, 0.6f);
+
+    [Theory]
+    [InlineData("WindowPoint")]
+    [InlineData("GalleryPoint")]
+    public void Either_round_from_the_desk_keeps_the_steward_away_from_it_for_most_of_a_minute(string round)
+    {
+        using var level = new NpcTestWorld(Guest, "lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        foreach (var point in level.Runtime.Get<NpcPoint>())
+            if (point.Object.Name is "WindowPoint" or "GalleryPoint" && point.Object.Name != round)
+                point.isActive = false;
+        level.Player.Teleport(ReturnPlace);
+        level.Handler.StartNpc();
+        Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
+        var desk = steward.Transform.Position;
+        Assert.True(
+            level.Run(12f, () => Vector3.Distance(steward.Transform.Position, desk) > 1f),
+            "never left its desk"
+        );
+
+        var away = 0f;
+        level.Run(
+            90f,
+            () =>
+            {
+                away += FrameSeconds;
+                return Vector3.Distance(steward.Transform.Position, desk) <= 1f;
+            }
+        );
+
+        Assert.True(away >= NewcomersWhile, $"back at its desk {away:F1} s after setting off");
+    }
+}
