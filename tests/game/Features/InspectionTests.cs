@@ -5,6 +5,7 @@ using CodeBase.GameplayFeatures.Inspection;
 using CodeBase.Player.Input.Mobile;
 using CodeBase.Player.View;
 using CodeBase.Utility;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
@@ -180,6 +181,28 @@ public sealed class InspectionTests : IDisposable
         Assert.Equal(home, clock.Transform.Position);
         Assert.False(ViewShown);
         Assert.Null(_system.StartRun(Clock("Late")));
+    }
+
+    [Fact]
+    public async Task The_steward_s_watch_turned_sideways_shows_its_engraved_back_upright()
+    {
+        AssetStore.Mount(_world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        var hall = await _world.Scenes.LoadAsync("lodge-env", SceneLoadMode.Additive);
+        _world.Step(Frame);
+        var cabinet = hall.RootObjects.Single(o => o.Name == "ServantsCabinet").Transform;
+        var watch = cabinet.Find("Watch")!.Object.GetComponent<ObjectInspectionComponent>()!;
+        var engraving = cabinet.Find("Watch/Engraving")!;
+        _camera.Transform.Rotation = Rotation3.Euler(20f, 135f, 0f);
+        Ready();
+        _system.StartRun(watch);
+        Frames(21);
+        _system.Tick(Frame);
+        // Half a turn about the view's up axis, as a drag straight across the screen gives.
+        Turn(new Vector2(180f / (Frame * ObjectInspectionSystem.TurnSpeed), 0f));
+
+        var eye = _camera.Transform;
+        Assert.True(Vector3.Dot(engraving.Forward, eye.Forward) > 0.9f, $"the engraving faces {engraving.Forward}");
+        Assert.True(Vector3.Dot(engraving.Up, eye.Up) > 0.9f, $"the engraving's top points {engraving.Up}");
     }
 
     private sealed class Eye(Camera camera) : IMainCamera

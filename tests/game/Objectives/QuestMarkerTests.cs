@@ -202,6 +202,38 @@ public sealed class QuestMarkerTests : IDisposable
         Assert.Equal(Padding, _camera.WorldToViewportPoint(marker.Transform.Position).Y, 3);
     }
 
+    [Fact]
+    public void Two_markers_pointing_off_the_same_way_stand_one_inward_of_the_other_on_its_own_line()
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(1280f, 800f);
+        var near = new SceneObject(_world, "IronDoor");
+        var far = new SceneObject(_world, "YardDoor");
+        near.Transform.Position = new Vector3(40f, 4f, 5f);
+        far.Transform.Position = new Vector3(64f, 6.4f, 8f);
+        var first = MakeMarker(near, "IronDoor");
+        var second = MakeMarker(far, "YardDoor");
+        first.Activate(true);
+        second.Activate(true);
+        _world.Step(1f / 60f);
+        _world.Step(1f / 60f);
+
+        var firstSeen = Pixel(first.Transform.Position);
+        var secondSeen = Pixel(second.Transform.Position);
+        var icon = 0.055f * 800f;
+        Assert.Equal((1f - Padding) * 1280f, firstSeen.X, 0);
+        Assert.True(Vector2.Distance(firstSeen, secondSeen) >= 0.9f * icon, $"{firstSeen} and {secondSeen} overlap");
+        // Stepped in along its own line from the centre, so it still points out the same way.
+        var outward = Vector2.Normalize(firstSeen - new Vector2(640f, 400f));
+        var inward = secondSeen - new Vector2(640f, 400f);
+        Assert.True(MathF.Abs(outward.X * inward.Y - outward.Y * inward.X) < 2f, $"{secondSeen} is off the line");
+
+        // Pointing different ways, neither gives way.
+        far.Transform.Position = new Vector3(-64f, 6.4f, 8f);
+        _world.Step(1f / 60f);
+        Assert.Equal((1f - Padding) * 1280f, Pixel(first.Transform.Position).X, 0);
+        Assert.Equal(Padding * 1280f, Pixel(second.Transform.Position).X, 0);
+    }
+
     // A thing in view that a HUD panel covers: the companion's command at the upper right, the hotbar along the
     // bottom, the subtitle strip (pixels, origin bottom left). The icon stands in from it on the thing's line to the centre, none of its
     // glass over the panel, its tip pointing out at the thing; once the panel hides it sits tip down on the thing.

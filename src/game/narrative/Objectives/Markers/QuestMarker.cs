@@ -17,8 +17,9 @@ namespace CodeBase.Quests.Objectives;
 /// screen's edge it turns to point out towards it. An anchor behind the camera lands on an edge as well, often the
 /// bottom one, where the icon alone would read as "down there": for one behind the courier's heading a straight arrow
 /// over the icon, kept level on the screen, points the shorter way to turn round to it. It keeps off the HUD: on the
-/// edge it steps in along its line, and over a thing that a HUD panel covers it stands inward of the panel, pointing
-/// out at the thing. Under a backdrop that dims the view for a panel (the pause, a catch, an ending) it is not drawn.
+/// edge it steps in along its line, off the HUD and off the icons other markers put on the edge before it, and over
+/// a thing that a HUD panel covers it stands inward of the panel, pointing out at the thing. Under a backdrop that
+/// dims the view for a panel (the pause, a catch, an ending) it is not drawn.
 /// </remarks>
 public sealed class QuestMarker : AutoRegisterBehaviour
 {
@@ -233,9 +234,23 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         }
         var turn = TurnTowards(_camera, viewport, onEdge);
         ShowTurn(turn);
-        var edge = KeepOffHud(onEdge, ui, HalfWidth(turn), HudReach) ?? onEdge;
+        var halfWidth = HalfWidth(turn);
+        var others = EdgeMarkerLayout.Of(World);
+        var edge = KeepOffHud(onEdge, ui, halfWidth, HudReach, others) ?? onEdge;
         PlaceOnRay(_camera, edge);
         ShowIcon(_camera, pointing: Outward(edge, ui));
+        if (IconBox(edge, ui, halfWidth) is { } box)
+            others.Take(box);
+    }
+
+    /// <summary>The square the icon covers on the edge at a viewport point, pointing out from the centre, in window pixels; none at the centre itself.</summary>
+    private UiRectangle? IconBox(Vector2 point, UiSystem ui, float halfWidth)
+    {
+        var outward = Outward(point, ui);
+        var length = outward.Length();
+        if (length <= MinimumRayLength)
+            return null;
+        return BodyAt(point * ui.ScreenSize, outward / length, screenHeight * ui.ScreenSize.Y, halfWidth);
     }
 
     // Tip down on the thing, unless a HUD box covers the icon there, down to its tip: then in along the line to the
@@ -284,8 +299,15 @@ public sealed class QuestMarker : AutoRegisterBehaviour
 
     /// <summary>Moves a point in along its line from the screen's centre until the icon there, pointing out along that line, covers no HUD box, so that the hotbar, a readout or a panel never hides it and it still points the same way.</summary>
     /// <param name="reach">How far in it may go, as a share of the way to the centre.</param>
+    /// <param name="others">Icons other markers placed on the edge this frame, kept clear of like HUD boxes, so that two markers pointing out the same way stand one inward of the other instead of one over the other.</param>
     /// <returns>The first clear point, the point itself when nothing covers it; none when every step in stays covered.</returns>
-    private Vector2? KeepOffHud(Vector2 edge, UiSystem ui, float halfWidth, float reach)
+    private Vector2? KeepOffHud(
+        Vector2 edge,
+        UiSystem ui,
+        float halfWidth,
+        float reach,
+        EdgeMarkerLayout? others = null
+    )
     {
         var screen = ui.ScreenSize;
         var outward = (edge - new Vector2(0.5f)) * screen;
@@ -297,7 +319,8 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         for (var travelled = 0f; travelled <= length * reach; travelled += HudStep * icon)
         {
             var tip = screen / 2f + direction * (length - travelled);
-            if (!ui.OverlapsKeepClear(BodyAt(tip, direction, icon, halfWidth)))
+            var body = BodyAt(tip, direction, icon, halfWidth);
+            if (!ui.OverlapsKeepClear(body) && others?.Overlaps(body) != true)
                 return tip / screen;
         }
         return null;
