@@ -103,6 +103,27 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The dimmed hint button stands hidden as the view opens; the line under it is laid out once it shows.</summary>
+    [Theory]
+    [InlineData("TutorialViewPC")]
+    [InlineData("TutorialViewMobile")]
+    public void The_line_under_the_dimmed_hint_button_fits_its_box_in_every_language(string view)
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var root = content.Instantiate<UiRect>(view);
+            root.Object.Transform.Find("LaterHint")!.Object.SetActive(true);
+            content.Step(2);
+            var line = root.Object.Transform.Find("LaterHint/Wait/Line")!.Object.GetComponent<Text>()!;
+            Assert.NotEqual("", line.Value.Trim());
+            if (Misfit(line, line.Rect.Rect) is { } problem)
+                problems.Add($"{code}: {problem}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void No_ending_card_of_the_gallery_leaves_one_word_of_its_title_alone_on_its_last_row()
     {

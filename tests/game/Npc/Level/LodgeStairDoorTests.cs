@@ -2,6 +2,8 @@ using System.Numerics;
 using CodeBase.Interaction.Doors;
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Perception;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
@@ -56,6 +58,38 @@ public sealed class LodgeStairDoorTests : IDisposable
         Assert.True(_level.Run(2f, () => steward.Brain.CurrentState == NpcStateId.Patrol));
         Assert.Equal("Anomaly inspection finished", steward.Brain.LastTransitionReason);
     }
+
+    // The leaf hangs clear of the runner laid through its doorway, its foot over the carpet as it swings, and shut it
+    // still meets the head of its frame, with no gap of light above it and not standing through the lining.
+    [Fact]
+    public void The_shut_leaf_clears_the_runner_below_it_and_meets_the_head_of_its_frame()
+    {
+        var door = _level.Object("StairDoor").Transform;
+        var leaf = WorldPoints(door.Find("Leaf")!.Object).ToList();
+        var (left, right) = (leaf.Min(point => point.X), leaf.Max(point => point.X));
+        // The lowest point of the frame above the handle is the underside of its head.
+        var head = WorldPoints(door.Find("Frame")!.Object).Where(point => point.Y > 1.5f).Min(point => point.Y);
+        var runner = _level
+            .World.Scenes.Loaded.SelectMany(scene => scene.RootObjects)
+            .First(root => root.Name == "StairRunner");
+        var carpetTop = WorldPoints(runner)
+            .Where(point => point.Y < 0.1f && point.X > left && point.X < right)
+            .Max(point => point.Y);
+
+        var (foot, top) = (leaf.Min(point => point.Y), leaf.Max(point => point.Y));
+        Assert.True(
+            foot > carpetTop + 0.002f,
+            $"the leaf's foot at {foot:F4} m over the carpet's top at {carpetTop:F4} m"
+        );
+        Assert.InRange(top, head - 0.01f, head + 0.01f);
+    }
+
+    private static IEnumerable<Vector3> WorldPoints(SceneObject item) =>
+        item.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Where(renderer => renderer.Mesh is not null)
+            .SelectMany(renderer =>
+                renderer.Mesh!.Vertices.Select(vertex => Vector3.Transform(vertex, renderer.Transform.LocalToWorld))
+            );
 
     private DoorComponent Door() => _level.Object("StairDoor").GetComponent<DoorComponent>()!;
 
