@@ -113,6 +113,25 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(["Cog", "WayDown"], _markers);
     }
 
+    // The candle handed to the lamplighter before the stove is lit: the hint marks it in the hand, to be taken back,
+    // and once both servants keep their pieces the stove can never be lit, so the hints move on to the brass key.
+    [Fact]
+    public void A_candle_kept_by_the_servants_before_the_stove_is_lit_hands_the_hints_to_the_brass_key()
+    {
+        _rig.Set("LodgeEntered");
+        Assert.Equal("TakeCandle", Hint());
+        _rig.Inventory.Set("Candle", 1);
+        Assert.Equal("LightStove", Hint());
+        _rig.Inventory.Set("Candle", 0);
+        _rig.Set("CandleWithLamplighter");
+        Assert.Equal("CandleInHand", _markers[^1]);
+
+        _rig.Set("ServantsServed");
+
+        Assert.Equal("FindBrassKey", Hint());
+        Assert.Equal(["Candle", "Stove", "CandleInHand", "BrassKey"], _markers);
+    }
+
     // The first room left by the side door before the steam is passed: its cog is no longer what a hint should name.
     [Fact]
     public void Stepping_out_to_the_yard_past_the_steam_or_not_hands_the_hints_to_the_yard()
