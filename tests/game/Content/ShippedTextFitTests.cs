@@ -257,14 +257,32 @@ public sealed class ShippedTextFitTests
     }
 
     /// <summary>The shipped scenes that letter a board, plate or plaque in the world.</summary>
-    public static TheoryData<string> BoardScenes =>
-        [
-            .. Directory
-                .GetFiles(Path.Combine(SettingsRoot.ContentRoot, "scenes"), "*.yaml")
-                .Where(path => File.ReadAllText(path).Contains("mode: World"))
-                .Select(path => Path.GetFileNameWithoutExtension(path)!)
-                .Order(),
-        ];
+    /// <summary>The scenes with lettering on a world canvas of their own or of a template they place, as a chore's chalked tally.</summary>
+    public static TheoryData<string> BoardScenes
+    {
+        get
+        {
+            var templates = Path.Combine(SettingsRoot.ContentRoot, "templates");
+            var boardTemplates = Directory
+                .GetFiles(templates, "*.yaml", SearchOption.AllDirectories)
+                .Where(path =>
+                    File.ReadAllText(path) is var yaml && yaml.Contains("mode: World") && yaml.Contains("Text:")
+                )
+                .Select(path => Path.ChangeExtension(Path.GetRelativePath(templates, path), null).Replace('\\', '/'))
+                .ToList();
+            return
+            [
+                .. Directory
+                    .GetFiles(Path.Combine(SettingsRoot.ContentRoot, "scenes"), "*.yaml")
+                    .Where(path =>
+                        File.ReadAllText(path) is var yaml
+                        && (yaml.Contains("mode: World") || boardTemplates.Any(template => yaml.Contains(template)))
+                    )
+                    .Select(path => Path.GetFileNameWithoutExtension(path)!)
+                    .Order(),
+            ];
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BoardScenes))]

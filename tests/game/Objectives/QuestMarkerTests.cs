@@ -232,6 +232,12 @@ public sealed class QuestMarkerTests : IDisposable
         _world.Step(1f / 60f);
         Assert.Equal((1f - Padding) * 1280f, Pixel(first.Transform.Position).X, 0);
         Assert.Equal(Padding * 1280f, Pixel(second.Transform.Position).X, 0);
+
+        // One kept from view leaves the edge to the other.
+        far.Transform.Position = new Vector3(64f, 6.4f, 8f);
+        first.Veil(true);
+        _world.Step(1f / 60f);
+        Assert.True(Vector2.Distance(Pixel(first.Transform.Position), Pixel(second.Transform.Position)) < 1f);
     }
 
     // A thing in view that a HUD panel covers: the companion's command at the upper right, the hotbar along the

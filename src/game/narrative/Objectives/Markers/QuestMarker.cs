@@ -239,7 +239,8 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         var edge = KeepOffHud(onEdge, ui, halfWidth, HudReach, others) ?? onEdge;
         PlaceOnRay(_camera, edge);
         ShowIcon(_camera, pointing: Outward(edge, ui));
-        if (IconBox(edge, ui, halfWidth) is { } box)
+        // A veiled icon is not seen, so it leaves the edge to the others.
+        if (!_veiled && IconBox(edge, ui, halfWidth) is { } box)
             others.Take(box);
     }
 
