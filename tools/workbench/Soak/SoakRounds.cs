@@ -24,8 +24,9 @@ internal sealed class SoakRounds(int seed)
     private const float FrameSeconds = 1f / 60f;
     private const double BootLimit = 30;
     private const double LevelLimit = 60;
-    private const double DoorLimit = 45;
+    private const double DoorLimit = 90;
     private const double Linger = 2;
+    private const int WalkTries = 3;
 
     /// <summary>Seconds of wall time the content's decodes on worker threads may still take once a round is over.</summary>
     private const double DecodeLimit = 60;
@@ -129,17 +130,35 @@ internal sealed class SoakRounds(int seed)
         game.Run(0.5);
     }
 
+    // A catch on the way (the staff go about once the tutorial is over, and a new run keeps it over) reloads the level
+    // the courier set out from; as a player would, the walker sets out again, a few times at most.
     private static void WalkOn(SoakGame game, SoakWalker walker, int level)
     {
-        var way =
-            walker.WayTo(level)
-            ?? throw new SoakFailure($"no door leads on to the {Levels[level].Name}", game.SimulatedSeconds);
-        if (!walker.Take(way, DoorLimit))
-            throw new SoakFailure(
-                $"the courier did not reach the door to the {Levels[level].Name} within {DoorLimit:0} s, at {game.Courier?.Transform.Position}",
-                game.SimulatedSeconds
+        for (var attempt = 1; ; attempt++)
+        {
+            var way =
+                walker.WayTo(level)
+                ?? throw new SoakFailure($"no door leads on to the {Levels[level].Name}", game.SimulatedSeconds);
+            if (!walker.Take(way, DoorLimit))
+                throw new SoakFailure(
+                    $"the courier did not reach the door to the {Levels[level].Name} within {DoorLimit:0} s, at {game.Courier?.Transform.Position}",
+                    game.SimulatedSeconds
+                );
+            WaitFor(
+                game,
+                () => InLevel(game, Levels[level].Scene) || InLevel(game, Levels[level - 1].Scene),
+                LevelLimit,
+                $"the {Levels[level].Name}"
             );
-        WaitFor(game, () => InLevel(game, Levels[level].Scene), LevelLimit, $"the {Levels[level].Name}");
+            if (InLevel(game, Levels[level].Scene))
+                return;
+            if (attempt == WalkTries)
+                throw new SoakFailure(
+                    $"the courier was sent back to the {Levels[level - 1].Name} {WalkTries} times on the way to the {Levels[level].Name}",
+                    game.SimulatedSeconds
+                );
+            game.Run(Linger);
+        }
     }
 
     /// <summary>Every object of the loaded scenes, by the name of its scene, held weakly.</summary>

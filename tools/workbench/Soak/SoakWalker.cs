@@ -19,6 +19,8 @@ using Rimehall.Engine.UI;
 
 namespace Rimehall.Workbench.Soak;
 
+using CodeBase.Npc;
+
 /// <summary>Walks the courier through one of the level's doors to another level, as a player who knows the way: along the navigation path, turning with the mouse, W held.</summary>
 /// <remarks>
 /// A door that stays shut until a lock is opened with an item (the Lodge's service door and its brass key) is taken
@@ -32,6 +34,9 @@ namespace Rimehall.Workbench.Soak;
 internal sealed class SoakWalker(SoakGame game, SoakHands hands)
 {
     private const double RepathSeconds = 0.5;
+    private const float WatchRadius = 7f;
+    private const double WatchWait = 60;
+    private const double WalkAfterWatch = 25;
     private const float CornerReached = 0.4f;
     private const float ProbePixels = 40f;
     private const double ProbeSettle = 0.3;
@@ -176,6 +181,7 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
             if (
                 game.SimulatedSeconds >= deadline
                 || LyingItem(itemId) is not { } item
+                || WaitTillUnwatched(item.Object, deadline)
                 || WalkUpAndClick(item.Object, deadline - game.SimulatedSeconds, ItemReach)
             )
                 return false;
@@ -184,6 +190,33 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
                 game.Step();
         }
         return Holds(itemId);
+    }
+
+    // The staff keep watch over what lies in their charge (the brass key on the Steward's desk): as a player who knows
+    // the way, the courier waits where it stands until none of them is near the item, for a while at most. True when a
+    // level change began meanwhile (a catch).
+    private bool WaitTillUnwatched(SceneObject item, double deadline)
+    {
+        var staff = new List<Npc>();
+        var found = new List<Npc>();
+        foreach (var scene in game.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        {
+            found.Clear();
+            root.GetComponentsInChildren(found);
+            staff.AddRange(found);
+        }
+        var until = Math.Min(deadline - WalkAfterWatch, game.SimulatedSeconds + WatchWait);
+        while (
+            game.SimulatedSeconds < until
+            && !game.IsLoading
+            && staff.Any(npc =>
+                npc.IsActiveAndEnabled
+                && Vector3.Distance(npc.Transform.Position, item.Transform.Position) < WatchRadius
+            )
+        )
+            game.Step();
+        return game.IsLoading;
     }
 
     private void StepAside(Key side)
