@@ -134,7 +134,7 @@ internal sealed class SoakRounds(int seed)
     // A catch on the way (the staff go about once the tutorial is over, and a new run keeps it over) puts the courier
     // back in the level he set out from; as a player would, the walker sets out again, a few times at most. Returns
     // how many times he was put back.
-    private static int WalkOn(SoakGame game, SoakWalker walker, int level)
+    internal static int WalkOn(SoakGame game, SoakWalker walker, int level)
     {
         for (var attempt = 1; ; attempt++)
         {
