@@ -1,4 +1,3 @@
-using System.Reflection;
 using Rimehall.Engine.Hosting;
 
 namespace Rimehall.Tests;

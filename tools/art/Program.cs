@@ -18,7 +18,7 @@ switch (args)
     case ["preview", var content, var output]:
         var art = Path.Combine(content, ArtBake.ArtFolderName);
         ContactSheet.Props(art, Path.Combine(output, "props.png"));
-        ContactSheet.Textures(art, Path.Combine(output, "textures.png"));
+        ContactSheet.Textures(Path.Combine(output, "textures.png"));
         return 0;
     default:
         Console.Error.WriteLine(

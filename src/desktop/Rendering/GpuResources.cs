@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Rendering;
-using Material = Rimehall.Engine.Rendering.Material;
 using Mesh = Rimehall.Engine.Rendering.Mesh;
 using Texture2D = Rimehall.Engine.Rendering.Texture2D;
 using TextureFilter = Rimehall.Engine.Rendering.TextureFilter;

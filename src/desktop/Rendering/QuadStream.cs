@@ -2,10 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rimehall.Engine.Maths;
-using Rimehall.Engine.Rendering;
-using Material = Rimehall.Engine.Rendering.Material;
-using Mesh = Rimehall.Engine.Rendering.Mesh;
-using Texture2D = Rimehall.Engine.Rendering.Texture2D;
 
 namespace Rimehall.Desktop.Rendering;
 

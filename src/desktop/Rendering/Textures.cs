@@ -1,5 +1,4 @@
 using Rimehall.Engine.Maths;
-using Rimehall.Engine.Rendering;
 using Texture2D = Rimehall.Engine.Rendering.Texture2D;
 
 namespace Rimehall.Desktop.Rendering;

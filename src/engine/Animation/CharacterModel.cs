@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Animation;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Audio;

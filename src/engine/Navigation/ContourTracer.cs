@@ -38,7 +38,7 @@ internal static class ContourTracer
             // Monotone regions have no holes; keep the outer loop should a stray inner one appear.
             if (raw.Count < 3 || (bestArea.TryGetValue(region, out var known) && known >= Math.Abs(area)))
                 continue;
-            var contour = Simplify(raw, region, field.Area[i] - 1, field.CellSize);
+            var contour = Simplify(raw, region, field.Area[i] - 1);
             if (contour is null)
                 continue;
             best[region] = contour;
@@ -143,7 +143,7 @@ internal static class ContourTracer
         return sum;
     }
 
-    private static RegionContour? Simplify(List<RawCorner> raw, int region, int area, float cellSize)
+    private static RegionContour? Simplify(List<RawCorner> raw, int region, int area)
     {
         var n = raw.Count;
         var keep = new bool[n];

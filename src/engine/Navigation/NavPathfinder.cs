@@ -232,8 +232,6 @@ internal sealed class NavPathfinder
         );
     }
 
-    private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
-
     // The part of a wedge from an apex that also passes through a portal; empty when the portal lies outside it.
     private static (Vector3 Left, Vector3 Right) Narrow(
         Vector3 apex,

@@ -2,11 +2,9 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Timing;
-using JitterBody = Jitter2.Dynamics.RigidBody;
 using JitterWorld = Jitter2.World;
 using SolveMode = Jitter2.SolveMode;
 

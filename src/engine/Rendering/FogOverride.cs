@@ -12,7 +12,7 @@ public sealed class FogOverride
     public VolumeParameter<float> Density = new(0.03f);
     public VolumeParameter<float> StartDistance = new(10f);
     public VolumeParameter<float> EndDistance = new(45f);
-    public VolumeParameter<bool> ReplaceSky = new(true);
+    public VolumeParameter<bool> ReplaceSkybox = new(true);
 
     /// <summary>True when some volume set anything.</summary>
     public bool Any =>
@@ -22,7 +22,7 @@ public sealed class FogOverride
         || Density.Overridden
         || StartDistance.Overridden
         || EndDistance.Overridden
-        || ReplaceSky.Overridden;
+        || ReplaceSkybox.Overridden;
 
     /// <summary>Puts back the defaults with every switch off.</summary>
     public void Reset()
@@ -33,7 +33,7 @@ public sealed class FogOverride
         Density = new(0.03f);
         StartDistance = new(10f);
         EndDistance = new(45f);
-        ReplaceSky = new(true);
+        ReplaceSkybox = new(true);
     }
 
     /// <summary>Blends a volume's set values in with weight 0 to 1.</summary>
@@ -48,7 +48,7 @@ public sealed class FogOverride
         Take(ref Density, volume.Density);
         Take(ref StartDistance, volume.StartDistance);
         Take(ref EndDistance, volume.EndDistance);
-        Take(ref ReplaceSky, volume.ReplaceSky);
+        Take(ref ReplaceSkybox, volume.ReplaceSkybox);
     }
 
     private static void Take<T>(ref VolumeParameter<T> into, VolumeParameter<T> from)

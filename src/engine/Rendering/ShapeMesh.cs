@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;

@@ -12,7 +12,6 @@ namespace Rimehall.Engine.Rendering;
 /// </remarks>
 public sealed class VisibilityGroup : IDisposable
 {
-    private readonly World _world;
     private readonly IDisposable _hook;
     private BoundingSphere[] _spheres = [];
     private int _count;
@@ -23,7 +22,6 @@ public sealed class VisibilityGroup : IDisposable
 
     public VisibilityGroup(World world)
     {
-        _world = world;
         _hook = world.Hooks.Add(FramePhase.BeforeCanvas, Evaluate);
     }
 

@@ -1,6 +1,5 @@
 using CsCheck;
 using Rimehall.Engine.Animation;
-using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Animation;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tests.Content.Samples;

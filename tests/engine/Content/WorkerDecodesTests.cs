@@ -1,5 +1,4 @@
 using Rimehall.Engine.Content;
-using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Engine.Tests.Content;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using CsCheck;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
-using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Navigation;
 

@@ -3,7 +3,6 @@ using CsCheck;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Tests.Fixtures;
-using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Navigation;
 

@@ -3,7 +3,6 @@ using CsCheck;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
-using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Physics;
 

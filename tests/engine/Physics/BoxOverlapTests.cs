@@ -1,10 +1,7 @@
 using System.Numerics;
 using CsCheck;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 using Rimehall.Engine.Physics;
-using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Physics;
 

@@ -3,7 +3,6 @@ using CsCheck;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Tests.Fixtures;
-using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Physics;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rimehall.Engine.Maths;
-using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Engine.Tests.Rendering;

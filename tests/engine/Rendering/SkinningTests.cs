@@ -1,10 +1,8 @@
 using System.Numerics;
 using CsCheck;
 using Rimehall.Engine.Animation;
-using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
-using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Rendering;
 

@@ -1,4 +1,3 @@
-using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 

@@ -1,5 +1,4 @@
 using CsCheck;
-using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Support;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Tests.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Selectable;
 using CodeBase.Player.Body;

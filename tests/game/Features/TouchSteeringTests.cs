@@ -1,5 +1,4 @@
 using System.Numerics;
-using CodeBase.GameplayFeatures.Car;
 using CodeBase.GameplayFeatures.Fishing;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using CodeBase.Interaction;
 using CodeBase.Interaction.Scenario;
 using CodeBase.Player.View;

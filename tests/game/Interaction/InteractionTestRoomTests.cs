@@ -4,12 +4,10 @@ using CodeBase.Interaction.Sequence;
 using CodeBase.Interaction.Showcase;
 using CodeBase.Messages;
 using CodeBase.Npc.Noise;
-using CodeBase.Tweens.Components;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.Interaction;
 

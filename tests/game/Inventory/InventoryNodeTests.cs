@@ -2,7 +2,6 @@ using System.Numerics;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Nodes;
 using CodeBase.Flow.Interfaces;
-using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Nodes;
 using CodeBase.Inventory.Selectable;

@@ -1,5 +1,4 @@
 using CodeBase.Inventory.Hotbar;
-using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Showcase;
 using CodeBase.Inventory.SpawnPoints;
 using Rimehall.Engine.Hosting;

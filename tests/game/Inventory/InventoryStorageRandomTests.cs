@@ -1,7 +1,6 @@
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Storage;
 using CsCheck;
-using Rimehall.Tests;
 
 namespace Rimehall.Game.Tests.Inventory;
 

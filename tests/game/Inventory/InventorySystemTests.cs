@@ -1,4 +1,3 @@
-using CodeBase.Flow.AutoRegistry;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
 using CodeBase.ResourceManagement;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Drop;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Storage;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CodeBase.Inventory.Items;
 using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Inventory;

@@ -4,7 +4,6 @@ using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.SpawnPoints;
 using CodeBase.Inventory.Storage;
-using CodeBase.Player.Body;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Navigation;

@@ -6,7 +6,6 @@ using CodeBase.Player.Body;
 using CodeBase.Player.View;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Input.Devices;
-using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Scopes;

@@ -1,7 +1,6 @@
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.Settings.Audio;
-using CodeBase.Utility.Localization;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;

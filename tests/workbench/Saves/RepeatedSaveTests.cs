@@ -2,7 +2,6 @@ using System.Reflection;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Hosting.Playthroughs;
-using Rimehall.Workbench;
 
 namespace Rimehall.Workbench.Tests.Saves;
 

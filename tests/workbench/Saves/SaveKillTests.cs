@@ -6,7 +6,6 @@ using CodeBase.Progress;
 using CodeBase.SaveLoad;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
-using Rimehall.Workbench;
 
 namespace Rimehall.Workbench.Tests.Saves;
 

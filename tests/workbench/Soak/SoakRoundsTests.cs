@@ -21,7 +21,7 @@ public sealed class SoakRoundsTests
     )
     {
         var rounds = heapMegabytes
-            .Select((heap, i) => new SoakRound(i + 1, "Lodge", heap * Megabyte, Graphics(graphics[i])))
+            .Select((heap, i) => new SoakRound(i + 1, "Lodge", heap * Megabyte, Graphics(graphics[i]), 0))
             .ToList();
         var faults = SoakRounds.Overruns(rounds);
         Assert.Equal(failing, faults.Select(fault => int.Parse(fault.Split(' ', ':')[1])).ToArray());
@@ -30,7 +30,7 @@ public sealed class SoakRoundsTests
     [Fact]
     public void One_round_has_nothing_to_be_held_to()
     {
-        Assert.Empty(SoakRounds.Overruns([new SoakRound(1, "Lodge", 100 * Megabyte, Graphics(10))]));
+        Assert.Empty(SoakRounds.Overruns([new SoakRound(1, "Lodge", 100 * Megabyte, Graphics(10), 0)]));
     }
 
     private static SoakGraphics Graphics(int renderers) => new(renderers, 0, 0, 0, 0, 0);

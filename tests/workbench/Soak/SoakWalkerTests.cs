@@ -1,9 +1,12 @@
+using CodeBase.Capture;
+using CodeBase.Npc;
+using CodeBase.Npc.Perception;
 using Rimehall.Engine.Objects;
 using Rimehall.Workbench.Soak;
 
 namespace Rimehall.Workbench.Tests.Soak;
 
-/// <summary>The soak's ways on reach every place of the game: the Works' iron door, which asks before it lets the courier through, among them.</summary>
+/// <summary>The soak's ways on reach every place of the game: the Works' iron door, which asks before it lets the courier through, among them, also after a catch on the way.</summary>
 [Collection(InProcessGames.Name)]
 public sealed class SoakWalkerTests
 {
@@ -44,6 +47,39 @@ public sealed class SoakWalkerTests
         walker.Take(way!, WalkSeconds);
 
         Assert.True(SoakStart.Until(game, () => game.Place == "works", ArriveSeconds), $"stuck in {game.Place}");
+    }
+
+    [Fact]
+    public void A_catch_as_the_courier_sets_out_for_the_works_puts_him_back_and_the_rounds_set_out_again_and_reach_it()
+    {
+        using var game = new SoakGame(1, () => 1f / 60f);
+        var hands = new SoakHands(game);
+        var walker = new SoakWalker(game, hands);
+        SoakStart.IntoTheLodge(game, hands);
+        hands.Click(new System.Numerics.Vector2(640, 255));
+        var steward = Assert.Single(LoadedComponents<Npc>(game), npc => npc.Object.Name == "Steward");
+        var handler = Assert.Single(LoadedComponents<OnPlayerCaughtHandler>(game));
+
+        handler.BeginCapture(steward, NpcTargetKind.Player, timed: false);
+        var sentBack = SoakRounds.WalkOn(game, walker, WorksIndex);
+
+        Assert.Equal(1, sentBack);
+        Assert.Equal("works", game.Place);
+    }
+
+    private static List<T> LoadedComponents<T>(SoakGame game)
+        where T : Component
+    {
+        var found = new List<T>();
+        var inRoot = new List<T>();
+        foreach (var scene in game.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        {
+            inRoot.Clear();
+            root.GetComponentsInChildren(inRoot);
+            found.AddRange(inRoot);
+        }
+        return found;
     }
 
     // Takes the first way on again and again until the place is reached, as the random player does on an arrival.

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Rimehall.Art.Kit;
 
 /// <summary>The shared surfaces of the props, each naming the tileable textures the texture recipes write.</summary>

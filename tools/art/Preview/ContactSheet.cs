@@ -24,7 +24,7 @@ public static class ContactSheet
     }
 
     /// <summary>Each texture repeated two by two at half size, so seams would show as lines through the middle.</summary>
-    public static void Textures(string artFolder, string output)
+    public static void Textures(string output)
     {
         var recipes = SurfaceTextures.All;
         const int half = TextureBaker.Size / 2;

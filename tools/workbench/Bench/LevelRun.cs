@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using CodeBase.Gameplay.Core;
-using CodeBase.SceneManagement;
 
 namespace Rimehall.Workbench.Bench;
 

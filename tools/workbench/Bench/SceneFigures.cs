@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 

@@ -1,6 +1,5 @@
 using CodeBase.Cosmetics;
 using CodeBase.Cutscenes;
-using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;

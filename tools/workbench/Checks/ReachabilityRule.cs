@@ -31,7 +31,7 @@ public sealed class ReachabilityRule(LevelSurvey survey) : IContentRule
             if (!reach.CanOpen(chain))
                 errors.Add(lines.At(file, $"chain '{chain.Id.Value}' can never open", "id:", chain.Id.Value));
             else if (chain.PlanningMode == ObjectiveChainPlanningMode.GoalGraph)
-                errors.AddRange(Objectives(reach, chain.GoalGraphObjectives, null, lines, file));
+                errors.AddRange(Objectives(reach, chain.GoalGraphObjectives, lines, file));
             else
                 errors.AddRange(Stages(reach, chain, lines, file));
         }
@@ -63,7 +63,7 @@ public sealed class ReachabilityRule(LevelSurvey survey) : IContentRule
                     );
                 continue;
             }
-            foreach (var error in Objectives(reach, stage.Objectives, stage, lines, file))
+            foreach (var error in Objectives(reach, stage.Objectives, lines, file))
                 yield return error;
             if (!reach.CanComplete(chain, position) && StageFault(reach, stage) is { } fault)
                 yield return lines.At(
@@ -89,7 +89,6 @@ public sealed class ReachabilityRule(LevelSurvey survey) : IContentRule
     private static IEnumerable<ContentError> Objectives(
         ObjectiveReach reach,
         IEnumerable<ObjectiveDefinition?> objectives,
-        ObjectiveStageDefinition? stage,
         SourceLines lines,
         string file
     )

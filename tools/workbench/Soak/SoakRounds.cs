@@ -54,16 +54,17 @@ internal sealed class SoakRounds(int seed)
         {
             var level = (number - 1) % Levels.Length;
             StartPlay(game, hands);
+            var sentBack = 0;
             for (var next = 1; next <= level; next++)
             {
                 var before = LoadedObjects(game.World);
-                WalkOn(game, walker, next);
+                sentBack += WalkOn(game, walker, next);
                 CheckLeftBehind(game, before, next);
             }
             game.Run(Linger);
             menuWay.Reach();
             game.Run(Linger);
-            var round = Read(game, number, Levels[level].Name);
+            var round = Read(game, number, Levels[level].Name, sentBack);
             rounds.Add(round);
             report(round);
         }
@@ -92,14 +93,14 @@ internal sealed class SoakRounds(int seed)
     }
 
     /// <summary>The figures of a round, once nothing the game loaded is still decoding.</summary>
-    private static SoakRound Read(SoakGame game, int number, string level)
+    private static SoakRound Read(SoakGame game, int number, string level, int sentBack)
     {
         if (!WorkerDecodes.WaitForAll(TimeSpan.FromSeconds(DecodeLimit)))
             throw new SoakFailure(
                 $"{WorkerDecodes.Running} decodes of content were still running {DecodeLimit:0} s after round {number}",
                 game.SimulatedSeconds
             );
-        return new SoakRound(number, level, CollectedHeap(), SoakGraphics.Count(game.World));
+        return new SoakRound(number, level, CollectedHeap(), SoakGraphics.Count(game.World), sentBack);
     }
 
     private static void StartPlay(SoakGame game, SoakHands hands)
@@ -130,9 +131,10 @@ internal sealed class SoakRounds(int seed)
         game.Run(0.5);
     }
 
-    // A catch on the way (the staff go about once the tutorial is over, and a new run keeps it over) reloads the level
-    // the courier set out from; as a player would, the walker sets out again, a few times at most.
-    private static void WalkOn(SoakGame game, SoakWalker walker, int level)
+    // A catch on the way (the staff go about once the tutorial is over, and a new run keeps it over) puts the courier
+    // back in the level he set out from; as a player would, the walker sets out again, a few times at most. Returns
+    // how many times he was put back.
+    internal static int WalkOn(SoakGame game, SoakWalker walker, int level)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -151,7 +153,7 @@ internal sealed class SoakRounds(int seed)
                 $"the {Levels[level].Name}"
             );
             if (InLevel(game, Levels[level].Scene))
-                return;
+                return attempt - 1;
             if (attempt == WalkTries)
                 throw new SoakFailure(
                     $"the courier was sent back to the {Levels[level - 1].Name} {WalkTries} times on the way to the {Levels[level].Name}",

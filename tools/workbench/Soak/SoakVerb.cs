@@ -106,7 +106,13 @@ internal static class SoakVerb
         $"round {round.Number, 2} {round.Level, -5}: heap {round.HeapBytes / 1024.0 / 1024.0, 7:0.00} MB, "
         + $"graphics {round.Graphics.Total} ({round.Graphics.Renderers} renderers, {round.Graphics.Meshes} meshes, "
         + $"{round.Graphics.Materials} materials, {round.Graphics.Textures} textures, {round.Graphics.Targets} targets, "
-        + $"{round.Graphics.Lights} lights)";
+        + $"{round.Graphics.Lights} lights)"
+        + round.SentBack switch
+        {
+            0 => "",
+            1 => ", caught once on the way and set out again",
+            var times => $", caught {times} times on the way and set out again",
+        };
 
     private static string Format(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);
 }

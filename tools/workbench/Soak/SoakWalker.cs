@@ -8,6 +8,7 @@ using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Nodes;
 using CodeBase.Inventory.Storage;
 using CodeBase.Minigames;
+using CodeBase.Npc;
 using CodeBase.SceneManagement.Scenes;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Input.Devices;
@@ -18,8 +19,6 @@ using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Workbench.Soak;
-
-using CodeBase.Npc;
 
 /// <summary>Walks the courier through one of the level's doors to another level, as a player who knows the way: along the navigation path, turning with the mouse, W held.</summary>
 /// <remarks>

@@ -14,8 +14,6 @@ using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
 using CodeBase.Player.Showcase;
-using CodeBase.ResourceManagement.Backends;
-using CodeBase.ResourceManagement.Loading;
 using CodeBase.Settings.Audio;
 using CodeBase.Showcase;
 using Rimehall.Engine.Objects;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CodeBase.Tweens;
 using CodeBase.Tweens.Components;
-using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 

@@ -1,4 +1,3 @@
-using CodeBase.Flow.Interfaces;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
 using Rimehall.Engine.Content;

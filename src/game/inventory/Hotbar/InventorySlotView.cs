@@ -1,5 +1,4 @@
 using System.Globalization;
-using CodeBase.Utility.UI;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;

@@ -1,6 +1,5 @@
 using CodeBase.Collectibles;
 using CodeBase.ResourceManagement;
-using CodeBase.ResourceManagement.Data;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;

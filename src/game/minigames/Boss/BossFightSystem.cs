@@ -254,7 +254,7 @@ public sealed class BossFightSystem : IDisposable, IAimAssistTargets
             _pickupCooldowns = new float[_view.AmmoPickups!.Count];
             await WaitForNavigationAsync(token);
             PrepareHelper(settings);
-            PrepareBoss(settings);
+            PrepareBoss();
             _presentation = new BossFightPresentation(_view, _rules);
             _presentation.Tick(_rules, 0f);
             ThrowIfStopped(token);
@@ -341,7 +341,7 @@ public sealed class BossFightSystem : IDisposable, IAimAssistTargets
         helper.Speed = settings.HelperSpeed;
     }
 
-    private void PrepareBoss(BossFightSettings settings)
+    private void PrepareBoss()
     {
         var boss = _view.Boss!;
         if (

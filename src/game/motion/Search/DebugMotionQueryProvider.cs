@@ -1,5 +1,4 @@
 using System.Numerics;
-using CodeBase.Motion.Data;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 

@@ -18,7 +18,6 @@ using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
-using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Npc.Companion;
 

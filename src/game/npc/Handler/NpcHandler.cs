@@ -38,7 +38,6 @@ public sealed class NpcHandler
     private readonly List<CompanionNpc> _companions = [];
     private readonly List<NpcTarget> _targets = [];
     private readonly List<INpcScaleTarget> _npcScaleTargets = [];
-    private readonly List<Npc> _group = [];
     private readonly List<Npc> _added = [];
     private IDisposable? _aimBinding;
     private bool _captureInProgress;

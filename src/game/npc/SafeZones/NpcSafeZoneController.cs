@@ -1,7 +1,6 @@
 using System.Numerics;
 using CodeBase.Npc.Brain;
 using Rimehall.Engine.Navigation;
-using Rimehall.Engine.Objects;
 
 namespace CodeBase.Npc.SafeZones;
 

@@ -1,7 +1,6 @@
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Ports;
 using CodeBase.Utility.Localization;
-using Rimehall.Engine.Objects;
 
 namespace CodeBase.Boosters;
 

@@ -1,6 +1,5 @@
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Ports;
-using Rimehall.Engine.Objects;
 
 namespace CodeBase.Player.Hud;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rimehall.Engine.Animation;
-using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;

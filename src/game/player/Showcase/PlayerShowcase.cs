@@ -12,7 +12,6 @@ using CodeBase.Player.IK;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Mobile;
 using CodeBase.Player.Parkour;
-using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Showcase;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using CodeBase.Utility.Logging;
-using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;

@@ -1,5 +1,4 @@
 using Rimehall.Engine.Animation;
-using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.LipSync;

@@ -12,7 +12,6 @@ using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
-using Rimehall.Engine.Tasks;
 
 namespace CodeBase.Weapons.Firearms;
 

@@ -8,7 +8,6 @@ using CodeBase.Inventory.Selectable;
 using CodeBase.Inventory.Storage;
 using CodeBase.Player.Hud;
 using CodeBase.Player.View;
-using CodeBase.Utility;
 using CodeBase.Weapons.Feedback;
 using CodeBase.Weapons.Firearms;
 using CodeBase.Weapons.Slingshot;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CodeBase.GameplayFeatures;
 using Rimehall.Engine.Input.Devices;
 using Xunit.Abstractions;
 

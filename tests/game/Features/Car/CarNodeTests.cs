@@ -1,6 +1,5 @@
 using System.Numerics;
 using CodeBase.Flow.Graph;
-using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Car;
 using CodeBase.Player.Body;
 using Rimehall.Engine.Input.Devices;

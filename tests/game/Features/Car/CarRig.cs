@@ -1,5 +1,4 @@
 using System.Numerics;
-using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Car;
 using CodeBase.Player.Input;
 using CodeBase.ResourceManagement;

@@ -10,7 +10,6 @@ public sealed class DanceBeatDetectionTests : IDisposable
     private readonly DanceDuelRig _rig = new();
     private readonly AudioSource _music;
     private readonly List<float> _beats = [];
-    private float _clock;
 
     public DanceBeatDetectionTests()
     {
@@ -32,10 +31,7 @@ public sealed class DanceBeatDetectionTests : IDisposable
     private void Run(float seconds)
     {
         for (var t = 0f; t < seconds; t += DanceDuelRig.Frame)
-        {
             _rig.Step();
-            _clock += DanceDuelRig.Frame;
-        }
     }
 
     [Theory]

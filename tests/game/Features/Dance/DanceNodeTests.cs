@@ -1,5 +1,4 @@
 using CodeBase.Flow.Graph;
-using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.DanceSequence;
 using Rimehall.Game.Tests.Flow.Graph;
 

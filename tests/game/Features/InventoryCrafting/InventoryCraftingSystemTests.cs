@@ -1,5 +1,4 @@
 using CodeBase.GameplayFeatures;
-using CodeBase.GameplayFeatures.InventoryCrafting;
 using CodeBase.Inventory.Storage;
 using Rimehall.Engine.Objects;
 using static Rimehall.Game.Tests.Features.InventoryCrafting.CraftingBench;

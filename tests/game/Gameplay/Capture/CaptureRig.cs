@@ -17,7 +17,6 @@ using CodeBase.Utility.Localization;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
-using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Menu;
 using Rimehall.Game.Tests.Settings;
 using Enemy = CodeBase.Npc.Npc;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CodeBase.Endings;
 using CodeBase.Npc.Actor;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Animation;

@@ -11,7 +11,6 @@ using CodeBase.Npc.Handler;
 using CodeBase.Npc.Perception;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input;
-using CodeBase.ResourceManagement;
 using CodeBase.SaveLoad;
 using CodeBase.SceneManagement;
 using CodeBase.Settings.Input;

@@ -1,5 +1,4 @@
 using CodeBase.Endings;
-using Rimehall.Engine.Content;
 using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Endings;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using CodeBase.Gameplay.Core;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Hosting;

@@ -1,8 +1,6 @@
-using System.Numerics;
 using CodeBase.Gameplay.Core;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Hosting;
-using Rimehall.Engine.Input.Devices;
 
 namespace Rimehall.Game.Tests.Gameplay.Road;
 

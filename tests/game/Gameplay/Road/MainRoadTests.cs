@@ -7,7 +7,6 @@ using CodeBase.Tutorial;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Input.Devices;
-using Rimehall.Engine.Objects;
 
 namespace Rimehall.Game.Tests.Gameplay.Road;
 

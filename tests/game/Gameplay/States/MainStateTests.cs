@@ -3,7 +3,6 @@ using CodeBase.Capture;
 using CodeBase.Flow;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.RuntimeValues;
-using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.States;
 using CodeBase.Hiding;
 using CodeBase.Interaction;
@@ -24,8 +23,6 @@ using CodeBase.Tutorial;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Scopes;
-using Rimehall.Engine.Tasks;
 using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Gameplay.States;

@@ -3,7 +3,6 @@ using CodeBase.Inventory.Storage;
 using CodeBase.Player.Input;
 using CodeBase.Weapons.Flashlight;
 using Rimehall.Engine.Input.Actions;
-using Rimehall.Engine.Objects;
 
 namespace Rimehall.Game.Tests.Inventory.Equipment;
 

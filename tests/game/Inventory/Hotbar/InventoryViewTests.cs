@@ -10,7 +10,6 @@ using CodeBase.ResourceManagement.Data;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Menu;

@@ -3,7 +3,6 @@ using CodeBase.Npc.Brain;
 using CodeBase.Npc.Capabilities;
 using CodeBase.Npc.Points;
 using Rimehall.Engine.Navigation;
-using Rimehall.Engine.Objects;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 

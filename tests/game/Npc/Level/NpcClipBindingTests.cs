@@ -1,5 +1,4 @@
 using CodeBase.Npc.Capabilities;
-using CodeBase.Npc.Points;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Rendering;
 

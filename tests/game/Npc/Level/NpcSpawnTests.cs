@@ -3,7 +3,6 @@ using CodeBase.Flow.AutoRegistry;
 using CodeBase.Npc.Handler;
 using CodeBase.Npc.SafeZones;
 using Rimehall.Engine.Content;
-using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 
 namespace Rimehall.Game.Tests.Npc.Level;

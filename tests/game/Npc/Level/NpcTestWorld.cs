@@ -4,7 +4,6 @@ using CodeBase.Environment.Music;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Gameplay.Core;
 using CodeBase.Messages;
-using CodeBase.Npc;
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Handler;
 using CodeBase.Npc.Noise;

@@ -4,7 +4,6 @@ using CodeBase.Npc.Capabilities;
 using CodeBase.Npc.Perception;
 using CodeBase.Utility;
 using Rimehall.Engine.Maths;
-using Rimehall.Engine.Objects;
 using static Rimehall.Game.Tests.Npc.Level.NpcTestWorld;
 
 namespace Rimehall.Game.Tests.Npc.Level;

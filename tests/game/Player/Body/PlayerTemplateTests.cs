@@ -1,10 +1,7 @@
 using System.Numerics;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
-using CodeBase.Player.Controls;
-using CodeBase.Player.View;
 using Rimehall.Engine.Input.Devices;
-using Rimehall.Engine.Maths;
 
 namespace Rimehall.Game.Tests.Player.Body;
 

@@ -1,15 +1,10 @@
 using System.Numerics;
 using CodeBase.Inventory.Storage;
-using CodeBase.ResourceManagement;
-using CodeBase.ResourceManagement.Backends;
-using CodeBase.ResourceManagement.Data;
-using CodeBase.Settings.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
-using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Player.Hud;
 

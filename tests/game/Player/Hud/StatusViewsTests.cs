@@ -1,11 +1,9 @@
 using System.Numerics;
 using CodeBase.Flow.Graph;
-using CodeBase.Flow.Interfaces;
 using CodeBase.Player.Hud;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.ResourceManagement.Loading;
-using CodeBase.Settings.Difficulty;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;

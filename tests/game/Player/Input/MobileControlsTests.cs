@@ -5,7 +5,6 @@ using CodeBase.Player.Input.Mobile;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using Rimehall.Engine.Content;
-using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using CodeBase.Environment.FishSchool;
-using CodeBase.Player.Body;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 using Rimehall.Game.Tests.Fixtures;
 

@@ -35,7 +35,7 @@ public sealed class FogVolumeApplierTests : IDisposable
         _volume.Fog.StartDistance.Override(10f);
         _volume.Fog.EndDistance.Override(50f);
         _volume.Fog.Mode.Override(FogMode.Linear);
-        _volume.Fog.ReplaceSky.Override(true);
+        _volume.Fog.ReplaceSkybox.Override(true);
     }
 
     public void Dispose() => _world.Dispose();
@@ -94,7 +94,7 @@ public sealed class FogVolumeApplierTests : IDisposable
     public void An_end_before_the_start_ends_at_the_start_and_without_sky_replacement_the_camera_is_left_alone()
     {
         _volume.Fog.EndDistance.Override(5f);
-        _volume.Fog.ReplaceSky.Override(false);
+        _volume.Fog.ReplaceSkybox.Override(false);
         _scene.EndDistance = 0f;
         Frame(1f);
         Assert.Equal(10f, _scene.EndDistance);

@@ -3,7 +3,6 @@ using CodeBase.Tweens;
 using CodeBase.Tweens.Components;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Fixtures;
-using Rimehall.Tests;
 
 namespace Rimehall.Game.Tests.Presentation.Tweens;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CodeBase.Inventory.Ammo;
 using CodeBase.Inventory.Configs;
 using CodeBase.Inventory.Selectable;
 using CodeBase.Utility;

@@ -1,13 +1,11 @@
 using System.Numerics;
 using System.Reflection;
-using CodeBase.Inventory.Selectable;
 using CodeBase.Utility;
 using CodeBase.Weapons.Firearms;
 using CodeBase.Weapons.Flashlight;
 using CodeBase.Weapons.Melee;
 using CodeBase.Weapons.Range;
 using CodeBase.Weapons.Slingshot;
-using CodeBase.Weapons.Throwables;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Maths;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using CodeBase.Ad;
 using CodeBase.Inventory.Ammo;
 using CodeBase.Inventory.Selectable;

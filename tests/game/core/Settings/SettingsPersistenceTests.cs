@@ -1,7 +1,6 @@
 using CodeBase.Settings.Audio;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Settings.Input;
-using CodeBase.Settings.Views;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;

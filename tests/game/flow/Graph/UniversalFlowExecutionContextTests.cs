@@ -1,6 +1,5 @@
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Nodes;
-using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.RuntimeValues;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;

@@ -1,9 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using CodeBase.CollectiblesGallery;
 using CodeBase.Settings.Audio;
-using Rimehall.Engine.Objects;
-using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 

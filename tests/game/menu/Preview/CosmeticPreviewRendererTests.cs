@@ -1,7 +1,5 @@
 using System.Numerics;
-using CodeBase.Cosmetics.Preview;
 using Rimehall.Engine.Animation;
-using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 

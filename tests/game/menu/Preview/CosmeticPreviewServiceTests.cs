@@ -10,7 +10,6 @@ using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Tasks;
 using Rimehall.Game.Tests.Fixtures;
-using Rimehall.Game.Tests.Menu.Selectors;
 
 namespace Rimehall.Game.Tests.Menu.Preview;
 

@@ -3,7 +3,6 @@ using CodeBase.Minigames.BossFight;
 using CodeBase.Utility;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Navigation;
-using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Minigames.Boss;

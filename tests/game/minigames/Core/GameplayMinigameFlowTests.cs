@@ -3,7 +3,6 @@ using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.States;
 using CodeBase.Minigames;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.Minigames;
 

@@ -4,7 +4,6 @@ using CodeBase.Gameplay.Nodes;
 using CodeBase.Gameplay.SceneUtil;
 using CodeBase.Minigames;
 using CodeBase.SceneManagement.Scenes;
-using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Inventory.Equipment;
 using Rimehall.Game.Tests.Settings;

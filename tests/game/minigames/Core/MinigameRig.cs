@@ -1,6 +1,5 @@
 using CodeBase.Ad;
 using CodeBase.Capture;
-using CodeBase.Cutscenes;
 using CodeBase.Endings;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Inventory.Hotbar;

@@ -1,7 +1,6 @@
 using CodeBase.Minigames.TruckChase;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
-using CodeBase.Utility.Localization;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 

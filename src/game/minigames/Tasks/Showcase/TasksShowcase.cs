@@ -12,7 +12,6 @@ using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Showcase;
 using CodeBase.Interaction;
 using CodeBase.Inventory;
-using CodeBase.Inventory.Scene;
 using CodeBase.Messages;
 using CodeBase.Npc.Noise;
 using CodeBase.Player.Body;
@@ -30,7 +29,6 @@ using CodeBase.Showcase;
 using CodeBase.Utility;
 using CodeBase.Utility.Audio;
 using Rimehall.Engine.Objects;
-using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
 

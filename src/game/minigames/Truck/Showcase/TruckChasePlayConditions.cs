@@ -1,4 +1,3 @@
-using CodeBase.Minigames.TruckChase;
 using Rimehall.Engine.Hosting.Playthroughs;
 using Rimehall.Engine.Objects;
 

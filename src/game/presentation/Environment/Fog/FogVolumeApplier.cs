@@ -1,4 +1,3 @@
-using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -8,7 +7,7 @@ namespace CodeBase.Environment.Fog;
 /// <summary>Evaluates the fog volumes at its camera each frame and blends the scene's distance fog towards them by their influence.</summary>
 /// <remarks>
 /// The scene fog is captured when a volume first reaches the camera and restored exactly when none does; with
-/// <c>ReplaceSky</c> the camera clears to the fog colour instead of the sky, so distant geometry dissolves into it.
+/// <c>ReplaceSkybox</c> the camera clears to the fog colour instead of the sky, so distant geometry dissolves into it.
 /// Only the influence blends between volumes; the other values come from the strongest volume that sets them.
 /// </remarks>
 public sealed class FogVolumeApplier : Component
@@ -84,7 +83,7 @@ public sealed class FogVolumeApplier : Component
         scene.EndDistance = MathF.Max(end, start);
         // A mode cannot be blended, so it switches half-way in.
         scene.Mode = k >= 0.5f || !_initialState.enabled ? fog.Mode.Value : _initialState.mode;
-        if (fog.ReplaceSky.Value)
+        if (fog.ReplaceSkybox.Value)
             ReplaceSkybox(scene.Color);
         else
             StopReplacingSkybox();

@@ -1,4 +1,3 @@
-using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
 

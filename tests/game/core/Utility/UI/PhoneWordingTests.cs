@@ -1,4 +1,3 @@
-using System.Numerics;
 using CodeBase.Cutscenes;
 using CodeBase.GameplayFeatures.Reading;
 using CodeBase.Player.Hud;

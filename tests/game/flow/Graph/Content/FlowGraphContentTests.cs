@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Components;
 using CodeBase.Flow.Graph.Nodes;
