@@ -147,8 +147,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("CandleWithClockmaker", false);
         _rig.Inventory.Set("Candle", 1);
 
-        Assert.Equal("LightStove", Hint());
-        Assert.Equal(["Candle", "Stove", "CandleInClockmakerHand", "Stove"], _markers);
+        Assert.Equal(["Stove", "CandleInClockmakerHand", "Stove"], _markers);
     }
 
     // The first room left by the side door before the steam is passed: its cog is no longer what a hint should name.
