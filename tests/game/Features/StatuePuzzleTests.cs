@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Flow.RuntimeValues;
 using CodeBase.GameplayFeatures.Statues;
 using CodeBase.Interaction;
 using CodeBase.Inventory.Storage;
@@ -13,8 +14,13 @@ public sealed class StatuePuzzleTests : IDisposable
     private readonly Judge _judge = new();
     private readonly List<string> _events = [];
     private readonly Dictionary<string, SceneObject> _visuals = [];
+    private readonly RuntimeValueRegistry _play = new();
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _play.Dispose();
+        _world.Dispose();
+    }
 
     private StatuePuzzleSlotComponent Slot(string name, string correct, params string[] allowed)
     {
@@ -40,6 +46,25 @@ public sealed class StatuePuzzleTests : IDisposable
         slot.Construct(_pockets);
         holder.SetActive(true);
         return slot;
+    }
+
+    /// <summary>A slot that keeps what it holds under its own name for the play.</summary>
+    private StatuePuzzleSlotComponent Kept(string name, string correct)
+    {
+        var slot = Slot(name, correct);
+        slot.keepKey = name;
+        slot.Keep(_play);
+        return slot;
+    }
+
+    /// <summary>The level left: everything in it goes, the play's values stay.</summary>
+    private void Leave()
+    {
+        foreach (var root in _world.Scenes.ActiveScene.RootObjects.ToArray())
+            _world.Destroy(root);
+        _world.Step(0.02f);
+        _visuals.Clear();
+        _events.Clear();
     }
 
     private StatuePuzzleComponent Puzzle(params StatuePuzzleSlotComponent?[] slots)
@@ -148,6 +173,79 @@ public sealed class StatuePuzzleTests : IDisposable
         Assert.True(pedestal.IsCorrect);
         Assert.False(empty.IsCompleted);
         Assert.False(broken.IsCompleted);
+    }
+
+    [Fact]
+    public void Kept_slots_come_up_in_a_level_loaded_again_holding_what_they_held_and_a_solved_puzzle_stays_solved_quietly()
+    {
+        var left = Kept("Left", "crown");
+        var right = Kept("Right", "sceptre");
+        Puzzle(left, right);
+        _pockets.Select(new InventoryItemData("crown", "Default", null));
+        Click(left);
+        _pockets.Select(new InventoryItemData("sceptre", "Gilt", new ItemInstanceState()));
+        Click(right);
+        var sceptre = right.CurrentItemId;
+        Leave();
+
+        // One slot takes its piece up before the puzzle is built, the other after.
+        left = Kept("Left", "crown");
+        right = Slot("Right", "sceptre");
+        right.keepKey = "Right";
+        var puzzle = Puzzle(left, right);
+        Assert.False(puzzle.IsCompleted);
+        right.Keep(_play);
+        Assert.True(puzzle.IsCompleted);
+        Assert.Equal(("crown", sceptre), (left.CurrentItemId, right.CurrentItemId));
+        Assert.True(Shown("Left-crown") && Shown("Right-sceptre"));
+        Assert.Empty(_events);
+        Click(right);
+        Assert.Empty(_pockets.Restored);
+    }
+
+    [Fact]
+    public void A_kept_wrong_piece_comes_back_unsolved_and_once_taken_out_the_slot_comes_up_empty()
+    {
+        var hand = Kept("Hand", "crown");
+        var other = Kept("Other", "orb");
+        Puzzle(hand, other);
+        _pockets.Select(new InventoryItemData("candle", "Tall", null));
+        Click(hand);
+        Leave();
+
+        hand = Kept("Hand", "crown");
+        other = Kept("Other", "orb");
+        var puzzle = Puzzle(hand, other);
+        Assert.Equal("candle", hand.CurrentItemId);
+        Assert.True(Shown("Hand-candle"));
+        Assert.False(other.HasItem || puzzle.IsCompleted);
+        Click(hand);
+        Assert.Equal(new InventoryItemData("candle", "Tall", null), Assert.Single(_pockets.Restored));
+        Leave();
+
+        hand = Kept("Hand", "crown");
+        Assert.False(hand.HasItem);
+        Assert.False(Shown("Hand-candle"));
+    }
+
+    [Fact]
+    public void A_puzzle_solved_anew_from_a_kept_piece_runs_its_events()
+    {
+        var left = Kept("Left", "crown");
+        var right = Kept("Right", "sceptre");
+        Puzzle(left, right);
+        _pockets.Select(new InventoryItemData("crown", "Default", null));
+        Click(left);
+        Leave();
+
+        left = Kept("Left", "crown");
+        right = Kept("Right", "sceptre");
+        var puzzle = Puzzle(left, right);
+        Assert.False(puzzle.IsCompleted);
+        _pockets.Select(new InventoryItemData("sceptre", "Default", null));
+        Click(right);
+        Assert.True(puzzle.IsCompleted);
+        Assert.Contains("complete", _events);
     }
 
     private sealed class Judge : IInteractionHandler

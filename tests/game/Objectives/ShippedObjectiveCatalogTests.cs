@@ -132,6 +132,24 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(["Candle", "Stove", "CandleInHand", "BrassKey"], _markers);
     }
 
+    // The candle handed to the wrong servant: the hint marks it in the clockmaker's hand, and once it is taken back
+    // the stove again.
+    [Fact]
+    public void A_candle_in_the_clockmakers_hand_is_marked_there_and_taken_back_the_stove_is_again()
+    {
+        _rig.Set("LodgeEntered");
+        _rig.Inventory.Set("Candle", 1);
+        Assert.Equal("LightStove", Hint());
+        _rig.Inventory.Set("Candle", 0);
+        _rig.Set("CandleWithClockmaker");
+        Assert.Equal("CandleInClockmakerHand", _markers[^1]);
+
+        _rig.Set("CandleWithClockmaker", false);
+        _rig.Inventory.Set("Candle", 1);
+
+        Assert.Equal(["Stove", "CandleInClockmakerHand", "Stove"], _markers);
+    }
+
     // The first room left by the side door before the steam is passed: its cog is no longer what a hint should name.
     [Fact]
     public void Stepping_out_to_the_yard_past_the_steam_or_not_hands_the_hints_to_the_yard()

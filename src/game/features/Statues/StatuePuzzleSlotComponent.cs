@@ -1,4 +1,5 @@
 using CodeBase.Flow.AutoRegistry;
+using CodeBase.Flow.RuntimeValues;
 using CodeBase.Interaction;
 using CodeBase.Inventory.Storage;
 using Rimehall.Engine.Content;
@@ -10,7 +11,9 @@ namespace CodeBase.GameplayFeatures.Statues;
 /// <summary>A clickable place of a statue puzzle: a click on it empty sets an item from the inventory in it, a click on it filled gives the item back.</summary>
 /// <remarks>
 /// It guards its own interaction: a completed puzzle, or a correct item locked in place, refuses the click. The
-/// item given back keeps its variant and per-piece state.
+/// item given back keeps its variant and per-piece state. With a keep key the play remembers what the slot holds, so
+/// a level loaded again (the courier back from the level below) finds the piece where it was left, quietly: no event
+/// runs for it, as nothing was placed.
 /// </remarks>
 public sealed class StatuePuzzleSlotComponent : AutoRegisterBehaviour, IInteractionGuard
 {
@@ -25,6 +28,7 @@ public sealed class StatuePuzzleSlotComponent : AutoRegisterBehaviour, IInteract
     internal ContentEvent rejectedEvent = new();
     internal ContentEvent correctPlacedEvent = new();
     internal ContentEvent wrongPlacedEvent = new();
+    internal string keepKey = "";
 
     [RuntimeOnly]
     private IInventoryItemPlacementSystem? _inventory;
@@ -38,8 +42,14 @@ public sealed class StatuePuzzleSlotComponent : AutoRegisterBehaviour, IInteract
     [RuntimeOnly]
     private InteractiveComponent? _subscribed;
 
+    [RuntimeOnly]
+    private IRuntimeValueRegistry? _kept;
+
     /// <summary>Raised after every placement and every removal.</summary>
     public event Action<StatuePuzzleSlotComponent>? OnChanged;
+
+    /// <summary>Raised when the slot has taken up again, quietly, the piece the play kept for it.</summary>
+    public event Action<StatuePuzzleSlotComponent>? OnRestored;
 
     public bool HasItem => !string.IsNullOrEmpty(_currentItem.ItemID);
 
@@ -47,8 +57,26 @@ public sealed class StatuePuzzleSlotComponent : AutoRegisterBehaviour, IInteract
 
     public string? CurrentItemId => _currentItem.ItemID;
 
+    /// <summary>True while the slot holds the piece it took up again from the play, untouched since.</summary>
+    public bool IsRestored { get; private set; }
+
     [Inject]
     public void Construct(IInventoryItemPlacementSystem inventory) => _inventory = inventory;
+
+    /// <summary>Takes up the piece the play keeps under the slot's key, if any, and keeps what the slot holds from now on.</summary>
+    [Inject]
+    public void Keep(IRuntimeValueRegistry values)
+    {
+        _kept = values;
+        if (string.IsNullOrEmpty(keepKey) || HasItem)
+            return;
+        if (!values.TryGetValue<InventoryItemData>(keepKey, out var held) || held.IsEmpty)
+            return;
+        _currentItem = held;
+        IsRestored = true;
+        ApplyVisual();
+        OnRestored?.Invoke(this);
+    }
 
     public void SetPuzzle(StatuePuzzleComponent puzzle) => _puzzle = puzzle;
 
@@ -107,6 +135,7 @@ public sealed class StatuePuzzleSlotComponent : AutoRegisterBehaviour, IInteract
         else if (!TryTakeSelectedItem(_inventory, out taken))
             return;
         _currentItem = taken;
+        Remember();
         ApplyVisual();
         placedEvent.Invoke();
         if (IsCorrect)
@@ -133,10 +162,18 @@ public sealed class StatuePuzzleSlotComponent : AutoRegisterBehaviour, IInteract
     {
         var held = _currentItem;
         _currentItem = default;
+        Remember();
         ApplyVisual();
         _inventory?.RestoreItem(held);
         removedEvent.Invoke();
         OnChanged?.Invoke(this);
+    }
+
+    private void Remember()
+    {
+        IsRestored = false;
+        if (_kept is not null && !string.IsNullOrEmpty(keepKey))
+            _kept.SetValue(keepKey, _currentItem);
     }
 
     private void ApplyVisual()
