@@ -103,6 +103,81 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The screens the menu is laid out for: a window at two sizes, a phone's wide screen, a squarer window.</summary>
+    public static TheoryData<int, int> MenuScreens =>
+        new()
+        {
+            { 1280, 720 },
+            { 2560, 1440 },
+            { 1560, 720 },
+            { 1024, 768 },
+        };
+
+    /// <summary>
+    /// The menu's panels hand their description boxes one text after another (a difficulty, a livery, a find); each is
+    /// laid out in its box, which on the collection's card widens and narrows with the screen.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MenuScreens))]
+    public void No_description_a_menu_panel_shows_leaves_one_word_alone_on_its_last_row(int width, int height)
+    {
+        var boxes = new (string View, string Path, string Table, string KeyPattern)[]
+        {
+            ("MainMenuView", "Safe/Column/Acts/Description", "Difficulty", @"^\w+Description$"),
+            ("CosmeticPreviewUI", "Description/Text", "SelectorTexts", @"^\w+Description$"),
+            ("CollectiblesView", "Safe/Info/Description", "Collectibles", @"^\w+Note$"),
+            ("CollectiblesView", "Safe/Info/Description", "MainMenu", @"^NothingCollectedHint$"),
+        };
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            UiSystem.Of(content.World).ScreenSize = new System.Numerics.Vector2(width, height);
+            content.World.AddService<Rimehall.Engine.Hosting.IHost>(new Fixtures.FakeHost(MenuScreen(width, height)));
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            foreach (var (view, path, table, pattern) in boxes)
+            {
+                var root = content.Instantiate<UiRect>(view);
+                var box = root.Object.Transform.Find(path)!;
+                for (var node = box; node is not null; node = node.Parent)
+                    node.Object.SetActive(true);
+                content.Step(2);
+                var text = box.Object.GetComponent<Text>()!;
+                var keys = TableKeys(table).Where(key => Regex.IsMatch(key, pattern)).ToList();
+                Assert.NotEmpty(keys);
+                foreach (var key in keys)
+                {
+                    text.Value = strings.Find(table, code, key) ?? "";
+                    if (LoneWordUnderFullerRow(text) is { } last)
+                        problems.Add($"{code} {width}x{height}: {view} {table}/{key} ends on '{last}' alone");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The entry keys of a string table, as its English file lists them.</summary>
+    private static IEnumerable<string> TableKeys(string table) =>
+        Regex
+            .Matches(
+                File.ReadAllText(Path.Combine(SettingsRoot.ContentRoot, "tables", "strings", $"{table}.en.yaml")),
+                @"^  (\w+):",
+                RegexOptions.Multiline
+            )
+            .Select(match => match.Groups[1].Value);
+
+    /// <summary>A desktop window, or on the phone's wide screen a phone with its cut-out at the sides and home bar below.</summary>
+    private static Rimehall.Engine.Hosting.HostScreen MenuScreen(int width, int height) =>
+        width == 1560
+            ? new Rimehall.Engine.Hosting.HostScreen(
+                width,
+                height,
+                2f,
+                IsMobile: true,
+                new Rimehall.Engine.Hosting.ScreenRect(88, 42, width - 176, height - 42)
+            )
+            : Rimehall.Engine.Hosting.HostScreen.Desktop(width, height);
+
     /// <summary>The dimmed hint button stands hidden as the view opens; the line under it is laid out once it shows.</summary>
     [Theory]
     [InlineData("TutorialViewPC")]
@@ -183,13 +258,14 @@ public sealed class ShippedTextFitTests
         TextLayout.Wrap(text.Value, UiSystem.Of(text.World).Font, text.Weight, text.FontSize, rect.Width, true, rows);
         if (rows.Count < 2)
             return null;
+        // A no-break space keeps two words together on a row; they are still two words.
         var last = RowText(text.Value, rows[^1]);
-        if (last.Contains(' '))
+        if (last.Any(char.IsWhiteSpace))
             return null;
         if (underAnyRow)
             return last;
         var sameParagraph = rows[^1].Start > 0 && text.Value[rows[^1].Start - 1] != '\n';
-        return sameParagraph && RowText(text.Value, rows[^2]).Contains(' ') ? last : null;
+        return sameParagraph && RowText(text.Value, rows[^2]).Any(char.IsWhiteSpace) ? last : null;
     }
 
     private static string RowText(string value, TextLine row) => value.Substring(row.Start, row.Length).Trim();
