@@ -161,7 +161,7 @@ public sealed class ShippedTextFitTests
         Regex
             .Matches(
                 File.ReadAllText(Path.Combine(SettingsRoot.ContentRoot, "tables", "strings", $"{table}.en.yaml")),
-                @"^  (\w+):",
+                @"^  ([\w.\-]+):",
                 RegexOptions.Multiline
             )
             .Select(match => match.Groups[1].Value);
@@ -177,6 +177,88 @@ public sealed class ShippedTextFitTests
                 new Rimehall.Engine.Hosting.ScreenRect(88, 42, width - 176, height - 42)
             )
             : Rimehall.Engine.Hosting.HostScreen.Desktop(width, height);
+
+    /// <summary>
+    /// Every line the game says aloud is shown while its voice plays: a cutscene's (each line of the cutscenes' table) in
+    /// the band low in the view, any other in the toast strip, which on a phone stands narrower near the top. A word alone under a centred row reads as
+    /// the line's afterthought, and with the voice going on it is easily missed.
+    /// </summary>
+    [Fact]
+    public void No_subtitle_leaves_one_word_alone_on_its_last_row_in_any_language()
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            var band = content.Instantiate<UiRect>("CutsceneHud");
+            var toast = content.Instantiate<UiRect>("MessageView");
+            content.Step(2);
+            var bandText = band.Object.Transform.Find("Panel/Subtitles/Text")!.Object.GetComponent<Text>()!;
+            // The band stays hidden until a cutscene plays; it is as wide as it is set at any screen size.
+            var bandWidth =
+                band.Object.Transform.Find("Panel/Subtitles")!.Object.GetComponent<UiRect>()!.SizeDelta.X
+                - 2 * BandPadding;
+            var toastText = toast.Object.Transform.Find("Message/Line")!.Object.GetComponent<Text>()!;
+            var voiced = VoicedTexts(code);
+            Assert.True(voiced.Count >= 20, $"{voiced.Count} voiced lines");
+            foreach (var table in StringTables(code))
+            foreach (var key in TableKeys(table))
+            {
+                var value = strings.Find(table, code, key) ?? "";
+                if (table != "Subtitles" && !voiced.Contains(value.Replace('\u00A0', ' ')))
+                    continue;
+                var boxes =
+                    table == "Subtitles"
+                        ? new[] { ("cutscene band", bandText, bandWidth) }
+                        :
+                        [
+                            ("toast", toastText, toastText.Rect.Rect.Width),
+                            ("phone's toast", toastText, PhoneToastWidth),
+                        ];
+                foreach (var (name, box, width) in boxes)
+                    if (LoneWordIn(box, value, width) is { } last)
+                        problems.Add($"{code}: {table}/{key} ends on '{last}' alone in the {name}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The cutscene band's padding either side of its line.</summary>
+    private const float BandPadding = 24f;
+
+    /// <summary>The toast's line on a phone: its strip 680 wide, less the strip's padding either side.</summary>
+    private const float PhoneToastWidth = 680f - 2 * 20f;
+
+    /// <summary>The texts that have a voice clip, as the voice table writes them for the bake.</summary>
+    private static HashSet<string> VoicedTexts(string code) =>
+        [
+            .. Regex
+                .Matches(
+                    File.ReadAllText(Path.Combine(SettingsRoot.ContentRoot, "voice", "lines.yaml")),
+                    $@"^\s+{code}: ""(.*)""\s*$",
+                    RegexOptions.Multiline
+                )
+                .Select(match => match.Groups[1].Value.Replace("\\\"", "\"")),
+        ];
+
+    /// <summary>The string tables that have a file in the language.</summary>
+    private static IEnumerable<string> StringTables(string code) =>
+        Directory
+            .GetFiles(Path.Combine(SettingsRoot.ContentRoot, "tables", "strings"), $"*.{code}.yaml")
+            .Select(path => Path.GetFileName(path)[..^$".{code}.yaml".Length])
+            .Order();
+
+    /// <summary>The word a centred line leaves alone on its last row when wrapped to this width; none otherwise.</summary>
+    private static string? LoneWordIn(Text box, string value, float width)
+    {
+        var rows = new List<TextLine>();
+        TextLayout.Wrap(value, UiSystem.Of(box.World).Font, box.Weight, box.FontSize, width, true, rows);
+        if (rows.Count < 2)
+            return null;
+        var last = RowText(value, rows[^1]);
+        return last.Any(char.IsWhiteSpace) ? null : last;
+    }
 
     /// <summary>The dimmed hint button stands hidden as the view opens; the line under it is laid out once it shows.</summary>
     [Theory]
