@@ -381,6 +381,46 @@ public sealed class ShippedTextFitTests
     }
 
     [Fact]
+    public void Every_note_fits_the_reading_sheet_in_every_language()
+    {
+        var keys = Directory
+            .GetFiles(Path.Combine(SettingsRoot.ContentRoot, "scenes"), "*.yaml")
+            .SelectMany(path =>
+                Regex.Matches(
+                    File.ReadAllText(path),
+                    @"(noteName|noteDescription|additionalText): \{ localizedString: \{ table: (\w+), key: (\w+)"
+                )
+            )
+            .Select(match => (Box: match.Groups[1].Value, Table: match.Groups[2].Value, Key: match.Groups[3].Value))
+            .Distinct()
+            .ToList();
+        Assert.True(keys.Count(key => key.Box == "noteDescription") >= 6, $"{keys.Count} note texts");
+        var boxes = new Dictionary<string, string>
+        {
+            ["noteName"] = "Sheet/Name",
+            ["noteDescription"] = "Sheet/Description",
+            ["additionalText"] = "Sheet/Additional",
+        };
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            var view = content.Instantiate<UiRect>("ReadingView");
+            content.Step(2);
+            foreach (var (box, table, key) in keys)
+            {
+                var text = view.Object.Transform.Find(boxes[box])!.Object.GetComponent<Text>()!;
+                text.Value = strings.Find(table, code, key) ?? "";
+                Assert.NotEqual("", text.Value);
+                if (Misfit(text, text.Rect.Rect) is { } problem)
+                    problems.Add($"{code}: {table}/{key} {problem}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void Every_feature_hint_fits_the_feature_view_in_every_language()
     {
         var keys = Directory
