@@ -81,7 +81,14 @@ public sealed class ShippedTextFitTests
     [Theory]
     [InlineData("LeaveRunView", "Safe/Card/Body", "LeaveRun", "Menu.Body")]
     [InlineData("LeaveRunView", "Safe/Card/Body", "LeaveRun", "Quit.Body")]
-    public void No_centred_paragraph_shown_later_leaves_one_word_alone_on_its_last_row(
+    // The continue offer after a catch, and the same card in a minigame's words, with an advert or without.
+    [InlineData("CaptureView", "Safe/Card/Body", "Capture", "Body")]
+    [InlineData("CaptureView", "Safe/Card/Body", "Capture", "BodyNoAdvert")]
+    [InlineData("CaptureView", "Safe/Card/Body", "TruckChaseContinue", "Body")]
+    [InlineData("CaptureView", "Safe/Card/Body", "TruckChaseContinue", "BodyNoAdvert")]
+    [InlineData("CaptureView", "Safe/Card/Body", "BossFightContinue", "Body")]
+    [InlineData("CaptureView", "Safe/Card/Body", "BossFightContinue", "BodyNoAdvert")]
+    public void A_centred_paragraph_shown_later_fits_its_box_and_leaves_no_word_alone_on_its_last_row(
         string view,
         string path,
         string table,
@@ -99,6 +106,8 @@ public sealed class ShippedTextFitTests
             Assert.NotEqual("", text.Value);
             if (LoneLastWord(text) is { } last)
                 problems.Add($"{code}: ends on '{last}' alone");
+            if (Misfit(text, text.Rect.Rect) is { } problem)
+                problems.Add($"{code}: {problem}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
