@@ -81,7 +81,14 @@ public sealed class ShippedTextFitTests
     [Theory]
     [InlineData("LeaveRunView", "Safe/Card/Body", "LeaveRun", "Menu.Body")]
     [InlineData("LeaveRunView", "Safe/Card/Body", "LeaveRun", "Quit.Body")]
-    public void No_centred_paragraph_shown_later_leaves_one_word_alone_on_its_last_row(
+    // The continue offer after a catch, and the same card in a minigame's words, with an advert or without.
+    [InlineData("CaptureView", "Safe/Card/Body", "Capture", "Body")]
+    [InlineData("CaptureView", "Safe/Card/Body", "Capture", "BodyNoAdvert")]
+    [InlineData("CaptureView", "Safe/Card/Body", "TruckChaseContinue", "Body")]
+    [InlineData("CaptureView", "Safe/Card/Body", "TruckChaseContinue", "BodyNoAdvert")]
+    [InlineData("CaptureView", "Safe/Card/Body", "BossFightContinue", "Body")]
+    [InlineData("CaptureView", "Safe/Card/Body", "BossFightContinue", "BodyNoAdvert")]
+    public void A_centred_paragraph_shown_later_fits_its_box_and_leaves_no_word_alone_on_its_last_row(
         string view,
         string path,
         string table,
@@ -99,8 +106,167 @@ public sealed class ShippedTextFitTests
             Assert.NotEqual("", text.Value);
             if (LoneLastWord(text) is { } last)
                 problems.Add($"{code}: ends on '{last}' alone");
+            if (Misfit(text, text.Rect.Rect) is { } problem)
+                problems.Add($"{code}: {problem}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The screens the menu is laid out for: a window at two sizes, a phone's wide screen, a squarer window.</summary>
+    public static TheoryData<int, int> MenuScreens =>
+        new()
+        {
+            { 1280, 720 },
+            { 2560, 1440 },
+            { 1560, 720 },
+            { 1024, 768 },
+        };
+
+    /// <summary>
+    /// The menu's panels hand their description boxes one text after another (a difficulty, a livery, a find); each is
+    /// laid out in its box, which on the collection's card widens and narrows with the screen.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MenuScreens))]
+    public void No_description_a_menu_panel_shows_leaves_one_word_alone_on_its_last_row(int width, int height)
+    {
+        var boxes = new (string View, string Path, string Table, string KeyPattern)[]
+        {
+            ("MainMenuView", "Safe/Column/Acts/Description", "Difficulty", @"^\w+Description$"),
+            ("CosmeticPreviewUI", "Description/Text", "SelectorTexts", @"^\w+Description$"),
+            ("CollectiblesView", "Safe/Info/Description", "Collectibles", @"^\w+Note$"),
+            ("CollectiblesView", "Safe/Info/Description", "MainMenu", @"^NothingCollectedHint$"),
+        };
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            UiSystem.Of(content.World).ScreenSize = new System.Numerics.Vector2(width, height);
+            content.World.AddService<Rimehall.Engine.Hosting.IHost>(new Fixtures.FakeHost(MenuScreen(width, height)));
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            foreach (var (view, path, table, pattern) in boxes)
+            {
+                var root = content.Instantiate<UiRect>(view);
+                var box = root.Object.Transform.Find(path)!;
+                for (var node = box; node is not null; node = node.Parent)
+                    node.Object.SetActive(true);
+                content.Step(2);
+                var text = box.Object.GetComponent<Text>()!;
+                var keys = TableKeys(table).Where(key => Regex.IsMatch(key, pattern)).ToList();
+                Assert.NotEmpty(keys);
+                foreach (var key in keys)
+                {
+                    text.Value = strings.Find(table, code, key) ?? "";
+                    if (LoneWordUnderFullerRow(text) is { } last)
+                        problems.Add($"{code} {width}x{height}: {view} {table}/{key} ends on '{last}' alone");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The entry keys of a string table, as its English file lists them.</summary>
+    private static IEnumerable<string> TableKeys(string table) =>
+        Regex
+            .Matches(
+                File.ReadAllText(Path.Combine(SettingsRoot.ContentRoot, "tables", "strings", $"{table}.en.yaml")),
+                @"^  ([\w.\-]+):",
+                RegexOptions.Multiline
+            )
+            .Select(match => match.Groups[1].Value);
+
+    /// <summary>A desktop window, or on the phone's wide screen a phone with its cut-out at the sides and home bar below.</summary>
+    private static Rimehall.Engine.Hosting.HostScreen MenuScreen(int width, int height) =>
+        width == 1560
+            ? new Rimehall.Engine.Hosting.HostScreen(
+                width,
+                height,
+                2f,
+                IsMobile: true,
+                new Rimehall.Engine.Hosting.ScreenRect(88, 42, width - 176, height - 42)
+            )
+            : Rimehall.Engine.Hosting.HostScreen.Desktop(width, height);
+
+    /// <summary>
+    /// Every line the game says aloud is shown while its voice plays: a cutscene's (each line of the cutscenes' table) in
+    /// the band low in the view, any other in the toast strip, which on a phone stands narrower near the top. A word alone under a centred row reads as
+    /// the line's afterthought, and with the voice going on it is easily missed.
+    /// </summary>
+    [Fact]
+    public void No_subtitle_leaves_one_word_alone_on_its_last_row_in_any_language()
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            var band = content.Instantiate<UiRect>("CutsceneHud");
+            var toast = content.Instantiate<UiRect>("MessageView");
+            content.Step(2);
+            var bandText = band.Object.Transform.Find("Panel/Subtitles/Text")!.Object.GetComponent<Text>()!;
+            // The band stays hidden until a cutscene plays; it is as wide as it is set at any screen size.
+            var bandWidth =
+                band.Object.Transform.Find("Panel/Subtitles")!.Object.GetComponent<UiRect>()!.SizeDelta.X
+                - 2 * BandPadding;
+            var toastText = toast.Object.Transform.Find("Message/Line")!.Object.GetComponent<Text>()!;
+            var voiced = VoicedTexts(code);
+            Assert.True(voiced.Count >= 20, $"{voiced.Count} voiced lines");
+            foreach (var table in StringTables(code))
+            foreach (var key in TableKeys(table))
+            {
+                var value = strings.Find(table, code, key) ?? "";
+                if (table != "Subtitles" && !voiced.Contains(value.Replace('\u00A0', ' ')))
+                    continue;
+                var boxes =
+                    table == "Subtitles"
+                        ? new[] { ("cutscene band", bandText, bandWidth) }
+                        :
+                        [
+                            ("toast", toastText, toastText.Rect.Rect.Width),
+                            ("phone's toast", toastText, PhoneToastWidth),
+                        ];
+                foreach (var (name, box, width) in boxes)
+                    if (LoneWordIn(box, value, width) is { } last)
+                        problems.Add($"{code}: {table}/{key} ends on '{last}' alone in the {name}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The cutscene band's padding either side of its line.</summary>
+    private const float BandPadding = 24f;
+
+    /// <summary>The toast's line on a phone: its strip 680 wide, less the strip's padding either side.</summary>
+    private const float PhoneToastWidth = 680f - 2 * 20f;
+
+    /// <summary>The texts that have a voice clip, as the voice table writes them for the bake.</summary>
+    private static HashSet<string> VoicedTexts(string code) =>
+        [
+            .. Regex
+                .Matches(
+                    File.ReadAllText(Path.Combine(SettingsRoot.ContentRoot, "voice", "lines.yaml")),
+                    $@"^\s+{code}: ""(.*)""\s*$",
+                    RegexOptions.Multiline
+                )
+                .Select(match => match.Groups[1].Value.Replace("\\\"", "\"")),
+        ];
+
+    /// <summary>The string tables that have a file in the language.</summary>
+    private static IEnumerable<string> StringTables(string code) =>
+        Directory
+            .GetFiles(Path.Combine(SettingsRoot.ContentRoot, "tables", "strings"), $"*.{code}.yaml")
+            .Select(path => Path.GetFileName(path)[..^$".{code}.yaml".Length])
+            .Order();
+
+    /// <summary>The word a centred line leaves alone on its last row when wrapped to this width; none otherwise.</summary>
+    private static string? LoneWordIn(Text box, string value, float width)
+    {
+        var rows = new List<TextLine>();
+        TextLayout.Wrap(value, UiSystem.Of(box.World).Font, box.Weight, box.FontSize, width, true, rows);
+        if (rows.Count < 2)
+            return null;
+        var last = RowText(value, rows[^1]);
+        return last.Any(char.IsWhiteSpace) ? null : last;
     }
 
     /// <summary>The dimmed hint button stands hidden as the view opens; the line under it is laid out once it shows.</summary>
@@ -183,13 +349,14 @@ public sealed class ShippedTextFitTests
         TextLayout.Wrap(text.Value, UiSystem.Of(text.World).Font, text.Weight, text.FontSize, rect.Width, true, rows);
         if (rows.Count < 2)
             return null;
+        // A no-break space keeps two words together on a row; they are still two words.
         var last = RowText(text.Value, rows[^1]);
-        if (last.Contains(' '))
+        if (last.Any(char.IsWhiteSpace))
             return null;
         if (underAnyRow)
             return last;
         var sameParagraph = rows[^1].Start > 0 && text.Value[rows[^1].Start - 1] != '\n';
-        return sameParagraph && RowText(text.Value, rows[^2]).Contains(' ') ? last : null;
+        return sameParagraph && RowText(text.Value, rows[^2]).Any(char.IsWhiteSpace) ? last : null;
     }
 
     private static string RowText(string value, TextLine row) => value.Substring(row.Start, row.Length).Trim();
@@ -217,6 +384,46 @@ public sealed class ShippedTextFitTests
                 Assert.NotEqual("", box.Value);
                 if (Misfit(box, box.Rect.Rect) is { } problem)
                     problems.Add($"{code}: {PathOf(box.Object)} {problem}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Every_note_fits_the_reading_sheet_in_every_language()
+    {
+        var keys = Directory
+            .GetFiles(Path.Combine(SettingsRoot.ContentRoot, "scenes"), "*.yaml")
+            .SelectMany(path =>
+                Regex.Matches(
+                    File.ReadAllText(path),
+                    @"(noteName|noteDescription|additionalText): \{ localizedString: \{ table: (\w+), key: (\w+)"
+                )
+            )
+            .Select(match => (Box: match.Groups[1].Value, Table: match.Groups[2].Value, Key: match.Groups[3].Value))
+            .Distinct()
+            .ToList();
+        Assert.True(keys.Count(key => key.Box == "noteDescription") >= 6, $"{keys.Count} note texts");
+        var boxes = new Dictionary<string, string>
+        {
+            ["noteName"] = "Sheet/Name",
+            ["noteDescription"] = "Sheet/Description",
+            ["additionalText"] = "Sheet/Additional",
+        };
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            var view = content.Instantiate<UiRect>("ReadingView");
+            content.Step(2);
+            foreach (var (box, table, key) in keys)
+            {
+                var text = view.Object.Transform.Find(boxes[box])!.Object.GetComponent<Text>()!;
+                text.Value = strings.Find(table, code, key) ?? "";
+                Assert.NotEqual("", text.Value);
+                if (Misfit(text, text.Rect.Rect) is { } problem)
+                    problems.Add($"{code}: {table}/{key} {problem}");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
