@@ -16,6 +16,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Height of one option row in canvas units.</summary>
     public float ItemHeight = 40f;
 
+    /// <summary>
+    /// Opens the list above the dropdown instead of under it, for one at the foot of a panel whose list would
+    /// otherwise lie over the buttons below it.
+    /// </summary>
+    public bool OpensUpward;
+
     /// <summary>Builds the open list; by default plain rows. The theme gives its own.</summary>
     public Func<Dropdown, SceneObject>? ListBuilder;
 
@@ -87,7 +93,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         Value = index;
     }
 
-    /// <summary>A full-canvas blocker that closes on a click outside, holding the rows placed under the dropdown.</summary>
+    /// <summary>A full-canvas blocker that closes on a click outside, holding the rows placed under the dropdown, or over it when it opens upward.</summary>
     public SceneObject BuildListFrame(out UiRect rows)
     {
         var canvas =
@@ -105,8 +111,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         rows = frame.AddComponent<UiRect>();
         var height = ItemHeight * _options.Count;
         rows.AnchorMin = rows.AnchorMax = Vector2.Zero;
-        rows.Pivot = new Vector2(0f, 1f);
-        rows.AnchoredPosition = new Vector2(own.X - canvas.Rect.X, own.Y - canvas.Rect.Y);
+        rows.Pivot = new Vector2(0f, OpensUpward ? 0f : 1f);
+        var edge = OpensUpward ? own.Y + own.Height : own.Y;
+        rows.AnchoredPosition = new Vector2(own.X - canvas.Rect.X, edge - canvas.Rect.Y);
         rows.SizeDelta = new Vector2(own.Width, height);
         return blocker;
     }

@@ -84,6 +84,32 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void A_dropdown_that_opens_upward_stands_its_rows_over_itself_and_leaves_the_space_below_free()
+    {
+        using var ui = new UiFixture();
+        var box = ui.Box("Language", 100, 500, 300, 40);
+        var dropdown = box.AddComponent<Dropdown>();
+        dropdown.OpensUpward = true;
+        dropdown.SetOptions(["Low", "Medium", "High"]);
+        var chosen = new List<int>();
+        dropdown.ValueChanged += chosen.Add;
+
+        ui.Click(200, 520);
+        // Below the dropdown, where a list hanging down would have its first row, there is only the blocker.
+        ui.Click(200, 480);
+        Assert.False(dropdown.IsOpen);
+        Assert.Empty(chosen);
+
+        ui.Click(200, 520);
+        // The rows run down from the list's top to the dropdown's top edge: "Low" highest, "High" just over it.
+        ui.Click(200, 540 + 40 + 20);
+        Assert.Equal([1], chosen);
+        ui.Click(200, 520);
+        ui.Click(200, 540 + 20);
+        Assert.Equal([1, 2], chosen);
+    }
+
+    [Fact]
     public void A_text_input_takes_typing_once_focused_and_lets_go_on_enter()
     {
         using var ui = new UiFixture();

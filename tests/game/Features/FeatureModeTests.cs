@@ -52,7 +52,7 @@ public sealed class FeatureModeTests : IDisposable
     {
         var component = new SceneObject(_world, name).AddComponent<FeatureComponent>();
         component.addFeatureHint = hint;
-        component.featureHint = new LocalizedStringWrapper("Features", "InspectHelp");
+        component.featureHint = new LocalizedStringWrapper("Features", "InspectHint");
         component.OnStarted += c => _events.Add($"{c.Name} start");
         component.OnCancel += c => _events.Add($"{c.Name} cancel");
         component.OnComplete += c => _events.Add($"{c.Name} complete");
@@ -164,9 +164,9 @@ public sealed class FeatureModeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, true, "InspectHelp")]
-    [InlineData(true, true, "InspectHelpTouch")]
-    [InlineData(true, false, "InspectHelp")]
+    [InlineData(false, true, "InspectHint")]
+    [InlineData(true, true, "InspectHintTouch")]
+    [InlineData(true, false, "InspectHint")]
     public void On_a_phone_the_hint_line_takes_the_touch_wording_when_the_component_has_one(
         bool phone,
         bool touchWording,
@@ -178,7 +178,7 @@ public sealed class FeatureModeTests : IDisposable
         View.featureHint.stringEvent = binder;
         var puzzle = Puzzle("Watch", hint: true);
         if (touchWording)
-            puzzle.touchFeatureHint = new LocalizedStringWrapper("Features", "InspectHelpTouch");
+            puzzle.touchFeatureHint = new LocalizedStringWrapper("Features", "InspectHintTouch");
         _service.FeatureStarted(puzzle);
         Frames();
         Assert.True(binder.Object.ActiveSelf);
