@@ -4,6 +4,7 @@ using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.SpawnPoints;
+using CodeBase.Player.Body;
 using CodeBase.Player.Hud;
 using CodeBase.Utility;
 using CodeBase.Utility.Localization;
@@ -19,13 +20,16 @@ namespace CodeBase.Interaction;
 /// camera has taken this frame's pose, just before the HUD is laid out, so the name follows the view in the same frame
 /// rather than one frame behind it, which at a low frame rate reads as the name lagging the crosshair. It asks the level's handler, as
 /// a click would, whether that object may be used from here: in reach, switched on, no guard refusing. The name is
-/// the object's authored label, else the catalog name of the item it is or its spot holds, else a plain "use"; a relay is named as the object it hands its click to. It shows only while play runs with the
+/// the object's authored label, else the catalog name of the item it is or its spot holds, else a plain "use"; a relay is named as the object it hands its click to.
+/// A load that only the crouch keeps from the courier's arms is not named but told to stand up for, without the
+/// button, as a click on it lifts nothing until then. It shows only while play runs with the
 /// cursor locked; a pause, a dialogue or a free cursor hides it. A phone has no cursor: there it reads the ray through
 /// the screen's centre, where the courier looks, which a tap on that spot casts too.
 /// </remarks>
 public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
 {
     private static readonly LocalizedStringWrapper UnnamedUse = new(StringTable, "Focus.Use");
+    private static readonly LocalizedStringWrapper StandToLift = new(StringTable, "Focus.StandToLift");
 
     private readonly IInteractionHandler _handler;
     private readonly CrosshairViewProxy _crosshair;
@@ -69,6 +73,9 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     /// <summary>The collection whose drop is named under the crosshair now, or none.</summary>
     public HeavyItemCollectionComponent? FocusedDrop { get; private set; }
 
+    /// <summary>The load under the crosshair that the courier would lift standing, told to stand up for; none otherwise.</summary>
+    public HeavyCarryItem? FocusedWaitingLoad { get; private set; }
+
     /// <summary>Asks for this frame's look under the crosshair, taken once the camera has moved.</summary>
     public void Tick(float deltaTime) => _due = true;
 
@@ -89,13 +96,17 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         _due = false;
         var hit = AimedObject(_world);
         var focused = FindUsable(hit);
-        var drop = focused is null ? FindDrop(hit) : null;
-        if (focused == Focused && drop == FocusedDrop)
+        var waiting = focused is null ? FindWaitingForStanding(hit) : null;
+        var drop = focused is null && waiting is null ? FindDrop(hit) : null;
+        if (focused == Focused && drop == FocusedDrop && waiting == FocusedWaitingLoad)
             return;
         Focused = focused;
         FocusedDrop = drop;
+        FocusedWaitingLoad = waiting;
         if (focused is not null)
             _crosshair.SetFocus(NameOf(focused));
+        else if (waiting is not null)
+            _crosshair.SetFocus(StandToLift, withKey: false);
         else
             _crosshair.SetFocus(drop?.DropLabel, withKey: false);
     }
@@ -115,6 +126,28 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         if (!Liveness.IsAlive(component) || !component.IsActiveAndEnabled)
             return null;
         return _handler.CanInteract(component, hit.Point) ? component : null;
+    }
+
+    // A load in reach that every other guard lets through and the carry refuses only for the crouch.
+    private HeavyCarryItem? FindWaitingForStanding(WorldHit? aimed)
+    {
+        if (aimed is not { } hit || hit.Distance * hit.Distance > InteractiveSystem.InteractionDistanceSquared)
+            return null;
+        var component = Relayed(hit.Object.GetComponentInParent<InteractiveComponent>());
+        if (!Liveness.IsAlive(component) || !component.IsActiveAndEnabled)
+            return null;
+        HeavyCarryItem? waiting = null;
+        var guards = component.InteractionGuards;
+        for (var i = 0; i < guards.Count; i++)
+        {
+            var guard = guards[i];
+            if (!Liveness.IsAlive(guard) || guard.CanInteract(component))
+                continue;
+            if (guard is not HeavyCarryItem { WaitsForStanding: true } load)
+                return null;
+            waiting = load;
+        }
+        return waiting;
     }
 
     // A click on a relay uses its target, so the crosshair speaks of the target; a relay switched off takes no click,
@@ -186,6 +219,7 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         _due = false;
         Focused = null;
         FocusedDrop = null;
+        FocusedWaitingLoad = null;
         _crosshair.SetFocus(null);
     }
 }
