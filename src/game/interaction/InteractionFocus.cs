@@ -1,3 +1,4 @@
+using System.Numerics;
 using CodeBase.Flow;
 using CodeBase.Flow.Interfaces;
 using CodeBase.GameplayFeatures.HeavyItems;
@@ -10,6 +11,7 @@ using CodeBase.Utility;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 
 namespace CodeBase.Interaction;
@@ -22,7 +24,8 @@ namespace CodeBase.Interaction;
 /// a click would, whether that object may be used from here: in reach, switched on, no guard refusing. The name is
 /// the object's authored label, else the catalog name of the item it is or its spot holds, else a plain "use"; a relay is named as the object it hands its click to.
 /// A load that only the crouch keeps from the courier's arms is not named but told to stand up for, without the
-/// button, as a click on it lifts nothing until then. It shows only while play runs with the
+/// button, as a click on it lifts nothing until then. A small thing just under the crosshair would be hidden by
+/// the plate under the centre, so the plate stands below what it names, unless that reaches far down the screen. It shows only while play runs with the
 /// cursor locked; a pause, a dialogue or a free cursor hides it. A phone has no cursor: there it reads the ray through
 /// the screen's centre, where the courier looks, which a tap on that spot casts too.
 /// </remarks>
@@ -40,11 +43,17 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     // Before the UI's own layout in the same phase, so a name set now is laid out and drawn in this frame.
     private const int FocusOrder = -20;
 
+    // How far under the centre a named thing may reach, as a share of the screen's height, for the plate to stand
+    // below it; a bigger thing fills the view round the crosshair anyway. The gap is in window pixels.
+    private const float ClearanceReach = 0.2f;
+    private const float ClearanceGap = 6f;
+
     // Relays handing on to relays; a ring of them names nothing.
     private const int MaxRelayHops = 4;
 
     private readonly World _world;
     private readonly IDisposable _hook;
+    private readonly List<Renderer> _renderers = [];
     private bool _due;
 
     public InteractionFocus(
@@ -98,6 +107,11 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         var focused = FindUsable(hit);
         var waiting = focused is null ? FindWaitingForStanding(hit) : null;
         var drop = focused is null && waiting is null ? FindDrop(hit) : null;
+        _crosshair.SetFocusClearance(
+            focused is not null ? DepthUnderCentre(focused.Object)
+            : waiting is not null ? DepthUnderCentre(waiting.Object)
+            : null
+        );
         if (focused == Focused && drop == FocusedDrop && waiting == FocusedWaitingLoad)
             return;
         Focused = focused;
@@ -126,6 +140,43 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         if (!Liveness.IsAlive(component) || !component.IsActiveAndEnabled)
             return null;
         return _handler.CanInteract(component, hit.Point) ? component : null;
+    }
+
+    // How far the thing's drawn box reaches under the screen's centre, in window pixels; none when it reaches too
+    // far for the plate to clear, or is not drawn.
+    private float? DepthUnderCentre(SceneObject named)
+    {
+        var camera = RenderSystem.For(_world).MainCamera;
+        var screen = UiSystem.Of(_world).ScreenSize;
+        if (!Liveness.IsAlive(camera) || screen.Y <= 0f)
+            return null;
+        named.GetComponentsInChildren(_renderers);
+        var lowest = float.MaxValue;
+        foreach (var renderer in _renderers)
+        {
+            var box = renderer.Bounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var point =
+                    box.Center
+                    + box.Extents
+                        * new Vector3(
+                            (corner & 1) == 0 ? -1f : 1f,
+                            (corner & 2) == 0 ? -1f : 1f,
+                            (corner & 4) == 0 ? -1f : 1f
+                        );
+                var seen = camera.WorldToViewportPoint(point);
+                if (seen.Z <= 0f)
+                    lowest = float.MinValue;
+                lowest = MathF.Min(lowest, seen.Y);
+            }
+        }
+        _renderers.Clear();
+        // Nothing drawn, or a corner behind the eye: too near or too big to stand clear of.
+        if (lowest is float.MaxValue or float.MinValue)
+            return null;
+        var depth = (0.5f - lowest) * screen.Y;
+        return depth <= ClearanceReach * screen.Y ? depth + ClearanceGap : null;
     }
 
     // A load in reach that every other guard lets through and the carry refuses only for the crouch.
@@ -221,5 +272,6 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         FocusedDrop = null;
         FocusedWaitingLoad = null;
         _crosshair.SetFocus(null);
+        _crosshair.SetFocusClearance(null);
     }
 }
