@@ -1,14 +1,17 @@
+using System.Numerics;
 using CodeBase.Flow;
 using CodeBase.Flow.Interfaces;
 using CodeBase.GameplayFeatures.HeavyItems;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.SpawnPoints;
+using CodeBase.Player.Body;
 using CodeBase.Player.Hud;
 using CodeBase.Utility;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 
 namespace CodeBase.Interaction;
@@ -19,13 +22,17 @@ namespace CodeBase.Interaction;
 /// camera has taken this frame's pose, just before the HUD is laid out, so the name follows the view in the same frame
 /// rather than one frame behind it, which at a low frame rate reads as the name lagging the crosshair. It asks the level's handler, as
 /// a click would, whether that object may be used from here: in reach, switched on, no guard refusing. The name is
-/// the object's authored label, else the catalog name of the item it is or its spot holds, else a plain "use"; a relay is named as the object it hands its click to. It shows only while play runs with the
+/// the object's authored label, else the catalog name of the item it is or its spot holds, else a plain "use"; a relay is named as the object it hands its click to.
+/// A load that only the crouch keeps from the courier's arms is not named but told to stand up for, without the
+/// button, as a click on it lifts nothing until then. A small thing just under the crosshair would be hidden by
+/// the plate under the centre, so the plate stands below what it names, unless that reaches far down the screen. It shows only while play runs with the
 /// cursor locked; a pause, a dialogue or a free cursor hides it. A phone has no cursor: there it reads the ray through
 /// the screen's centre, where the courier looks, which a tap on that spot casts too.
 /// </remarks>
 public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
 {
     private static readonly LocalizedStringWrapper UnnamedUse = new(StringTable, "Focus.Use");
+    private static readonly LocalizedStringWrapper StandToLift = new(StringTable, "Focus.StandToLift");
 
     private readonly IInteractionHandler _handler;
     private readonly CrosshairViewProxy _crosshair;
@@ -36,11 +43,17 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     // Before the UI's own layout in the same phase, so a name set now is laid out and drawn in this frame.
     private const int FocusOrder = -20;
 
+    // How far under the centre a named thing may reach, as a share of the screen's height, for the plate to stand
+    // below it; a bigger thing fills the view round the crosshair anyway. The gap is in window pixels.
+    private const float ClearanceReach = 0.2f;
+    private const float ClearanceGap = 6f;
+
     // Relays handing on to relays; a ring of them names nothing.
     private const int MaxRelayHops = 4;
 
     private readonly World _world;
     private readonly IDisposable _hook;
+    private readonly List<Renderer> _renderers = [];
     private bool _due;
 
     public InteractionFocus(
@@ -69,6 +82,9 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     /// <summary>The collection whose drop is named under the crosshair now, or none.</summary>
     public HeavyItemCollectionComponent? FocusedDrop { get; private set; }
 
+    /// <summary>The load under the crosshair that the courier would lift standing, told to stand up for; none otherwise.</summary>
+    public HeavyCarryItem? FocusedWaitingLoad { get; private set; }
+
     /// <summary>Asks for this frame's look under the crosshair, taken once the camera has moved.</summary>
     public void Tick(float deltaTime) => _due = true;
 
@@ -89,13 +105,22 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         _due = false;
         var hit = AimedObject(_world);
         var focused = FindUsable(hit);
-        var drop = focused is null ? FindDrop(hit) : null;
-        if (focused == Focused && drop == FocusedDrop)
+        var waiting = focused is null ? FindWaitingForStanding(hit) : null;
+        var drop = focused is null && waiting is null ? FindDrop(hit) : null;
+        _crosshair.SetFocusClearance(
+            focused is not null ? DepthUnderCentre(focused.Object)
+            : waiting is not null ? DepthUnderCentre(waiting.Object)
+            : null
+        );
+        if (focused == Focused && drop == FocusedDrop && waiting == FocusedWaitingLoad)
             return;
         Focused = focused;
         FocusedDrop = drop;
+        FocusedWaitingLoad = waiting;
         if (focused is not null)
             _crosshair.SetFocus(NameOf(focused));
+        else if (waiting is not null)
+            _crosshair.SetFocus(StandToLift, withKey: false);
         else
             _crosshair.SetFocus(drop?.DropLabel, withKey: false);
     }
@@ -115,6 +140,65 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         if (!Liveness.IsAlive(component) || !component.IsActiveAndEnabled)
             return null;
         return _handler.CanInteract(component, hit.Point) ? component : null;
+    }
+
+    // How far the thing's drawn box reaches under the screen's centre, in window pixels; none when it reaches too
+    // far for the plate to clear, or is not drawn.
+    private float? DepthUnderCentre(SceneObject named)
+    {
+        var camera = RenderSystem.For(_world).MainCamera;
+        var screen = UiSystem.Of(_world).ScreenSize;
+        if (!Liveness.IsAlive(camera) || screen.Y <= 0f)
+            return null;
+        named.GetComponentsInChildren(_renderers);
+        var lowest = float.MaxValue;
+        foreach (var renderer in _renderers)
+        {
+            var box = renderer.Bounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var point =
+                    box.Center
+                    + box.Extents
+                        * new Vector3(
+                            (corner & 1) == 0 ? -1f : 1f,
+                            (corner & 2) == 0 ? -1f : 1f,
+                            (corner & 4) == 0 ? -1f : 1f
+                        );
+                var seen = camera.WorldToViewportPoint(point);
+                if (seen.Z <= 0f)
+                    lowest = float.MinValue;
+                lowest = MathF.Min(lowest, seen.Y);
+            }
+        }
+        _renderers.Clear();
+        // Nothing drawn, or a corner behind the eye: too near or too big to stand clear of.
+        if (lowest is float.MaxValue or float.MinValue)
+            return null;
+        var depth = (0.5f - lowest) * screen.Y;
+        return depth <= ClearanceReach * screen.Y ? depth + ClearanceGap : null;
+    }
+
+    // A load in reach that every other guard lets through and the carry refuses only for the crouch.
+    private HeavyCarryItem? FindWaitingForStanding(WorldHit? aimed)
+    {
+        if (aimed is not { } hit || hit.Distance * hit.Distance > InteractiveSystem.InteractionDistanceSquared)
+            return null;
+        var component = Relayed(hit.Object.GetComponentInParent<InteractiveComponent>());
+        if (!Liveness.IsAlive(component) || !component.IsActiveAndEnabled)
+            return null;
+        HeavyCarryItem? waiting = null;
+        var guards = component.InteractionGuards;
+        for (var i = 0; i < guards.Count; i++)
+        {
+            var guard = guards[i];
+            if (!Liveness.IsAlive(guard) || guard.CanInteract(component))
+                continue;
+            if (guard is not HeavyCarryItem { WaitsForStanding: true } load)
+                return null;
+            waiting = load;
+        }
+        return waiting;
     }
 
     // A click on a relay uses its target, so the crosshair speaks of the target; a relay switched off takes no click,
@@ -186,6 +270,8 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         _due = false;
         Focused = null;
         FocusedDrop = null;
+        FocusedWaitingLoad = null;
         _crosshair.SetFocus(null);
+        _crosshair.SetFocusClearance(null);
     }
 }

@@ -391,6 +391,64 @@ public sealed class QuestMarkerTests : IDisposable
         Assert.True(arrowsSeen > 150, $"{arrowsSeen} frames showed an arrow");
     }
 
+    [Fact]
+    public void A_marker_for_a_thing_behind_never_lies_under_the_hotbar_or_the_badge_beside_it_on_the_bottom_edge()
+    {
+        var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(QuestMarker).Assembly);
+        RenderSystem.For(_world).ScreenHeight = 720;
+        var ui = UiSystem.Of(_world);
+        ui.ScreenSize = new Vector2(1280f, 720f);
+        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
+        hud.ReferenceResolution = new Vector2(1280f, 720f);
+        // The hotbar of seven slots across the bottom and the crouch badge at its left, as the HUD lays them out in
+        // the smallest window.
+        var panels = new[] { new UiRectangle(328f, 28f, 625f, 88f), new UiRectangle(36f, 36f, 124f, 72f) };
+        foreach (var area in panels)
+        {
+            var box = new SceneObject(_world, "Panel");
+            box.Transform.SetParent(hud.Transform, keepWorldPose: false);
+            box.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(area.X, area.Y), area.Size, Vector2.Zero);
+            box.AddComponent<UiKeepClear>();
+        }
+        var anchor = new SceneObject(_world, "Door");
+        var template = store.Load<ObjectTemplate>("objectives/marker").Asset;
+        var marker = _world.Instantiate(template).GetComponent<QuestMarker>()!;
+        marker.Transform.SetParent(anchor.Transform, keepWorldPose: false);
+        marker.questID = "Door";
+        marker.Activate(true);
+
+        var onBottom = 0;
+        for (var side = -6f; side <= 6f; side += 0.25f)
+            foreach (var height in new[] { -0.5f, -1.5f, -3f })
+            {
+                anchor.Transform.Position = new Vector3(side, height, -2f);
+                _world.Step(1f / 60f);
+                var low = float.MaxValue;
+                foreach (var renderer in marker.GetComponentsInChildren<MeshRenderer>())
+                {
+                    if (!renderer.Object.ActiveInHierarchy)
+                        continue;
+                    foreach (var vertex in renderer.Mesh!.Vertices)
+                    {
+                        var seen = _camera.WorldToViewportPoint(renderer.Transform.TransformPoint(vertex));
+                        var pixel = new Vector2(seen.X * 1280f, seen.Y * 720f);
+                        low = MathF.Min(low, pixel.Y);
+                        foreach (var area in panels)
+                            Assert.False(
+                                pixel.X > area.X + 0.5f
+                                    && pixel.X < area.X + area.Width - 0.5f
+                                    && pixel.Y > area.Y + 0.5f
+                                    && pixel.Y < area.Y + area.Height - 0.5f,
+                                $"the marker's corner at {pixel} lies under the panel at {area.X},{area.Y} (anchor {side}, {height})"
+                            );
+                    }
+                }
+                if (low < 180f)
+                    onBottom++;
+            }
+        Assert.True(onBottom > 40, $"{onBottom} placements reached the bottom band");
+    }
+
     private Vector2 Pixel(Vector3 world)
     {
         var seen = _camera.WorldToViewportPoint(world);

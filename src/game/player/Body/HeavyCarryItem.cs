@@ -17,6 +17,8 @@ namespace CodeBase.Player.Body;
 /// post or a cupboard in the way (<see cref="DropClearance.ClearWhileHeld"/>).
 /// A click on the object is what lifts it, so it refuses that click, and the crosshair does not offer it, while the
 /// player's arms would not take it: crouched, swimming, with another load in them, or once it is set in a slot.
+/// Crouched is the one refusal the player can mend on the spot, so <see cref="WaitsForStanding"/> lets the crosshair
+/// say so instead of naming nothing.
 /// </remarks>
 public sealed class HeavyCarryItem : AutoRegisterBehaviour, IInteractionGuard
 {
@@ -60,6 +62,9 @@ public sealed class HeavyCarryItem : AutoRegisterBehaviour, IInteractionGuard
     public void Init(IPlayerCarryService carry) => _carry = carry;
 
     public bool CanInteract(InteractiveComponent interactiveComponent) => _carry is null || _carry.CanPickup(this);
+
+    /// <summary>True while the player's arms would take this object but for the crouch.</summary>
+    public bool WaitsForStanding => _carry is not null && _carry.WaitsForStanding(this);
 
     /// <summary>Ordinal match; an item without a type matches nothing.</summary>
     public bool HasHeavyItemType(string? typeId) =>

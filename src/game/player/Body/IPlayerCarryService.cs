@@ -13,6 +13,9 @@ public interface IPlayerCarryService
     /// <summary>Whether <see cref="TryPickup"/> would take the item now; nothing changes.</summary>
     bool CanPickup(HeavyCarryItem? item);
 
+    /// <summary>Whether the item is refused only because the player is crouched, so that standing up would let it be lifted.</summary>
+    bool WaitsForStanding(HeavyCarryItem? item) => false;
+
     /// <summary>Drops the load in front of the body; false when nothing is carried.</summary>
     bool DropCurrent();
 }

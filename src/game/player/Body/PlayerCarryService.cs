@@ -52,11 +52,15 @@ public sealed class PlayerCarryService : IHeavyCarrySystem, IGraphContext, ICons
     }
 
     public bool CanPickup([NotNullWhen(true)] HeavyCarryItem? item) =>
+        !_locomotion.IsSitting && CouldPickupStanding(item);
+
+    public bool WaitsForStanding(HeavyCarryItem? item) => _locomotion.IsSitting && CouldPickupStanding(item);
+
+    private bool CouldPickupStanding([NotNullWhen(true)] HeavyCarryItem? item) =>
         Liveness.IsAlive(item)
         && _currentItem is null
         && !item.IsCarried
         && !item.IsPlacedInSlot
-        && !_locomotion.IsSitting
         && !_environment.IsInWater;
 
     public bool TryPickup(HeavyCarryItem? item)

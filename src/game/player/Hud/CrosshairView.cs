@@ -44,6 +44,13 @@ public sealed class CrosshairView : UiPanel
     private LocalizedStringWrapper? _focus;
 
     [RuntimeOnly]
+    private UiRect? _focusRect;
+
+    // The plate's own height under the centre, in canvas units, from the template; it is never raised above it.
+    [RuntimeOnly]
+    private float? _focusRest;
+
+    [RuntimeOnly]
     private IPlayerAim? _aim;
 
     [RuntimeOnly]
@@ -110,6 +117,22 @@ public sealed class CrosshairView : UiPanel
         if (name is not null && Liveness.IsAlive(focusName))
             focusName.SetWrapper(name);
         SetActive(focusPlate, name is not null);
+    }
+
+    /// <summary>Lowers the name plate so its top stands <paramref name="pixels"/> window pixels under the centre, never above its own place; none puts it back there.</summary>
+    public void LowerFocus(float? pixels)
+    {
+        if (!Liveness.IsAlive(focusPlate))
+            return;
+        _focusRect ??= focusPlate.GetComponent<UiRect>();
+        if (_focusRect is null)
+            return;
+        _focusRest ??= _focusRect.AnchoredPosition.Y;
+        var y = _focusRest.Value;
+        var scale = _focusRect.GetComponentInParent<Canvas>(true)?.ScaleFactor ?? 1f;
+        if (pixels is { } drop && scale > 0f)
+            y = MathF.Min(y, -drop / scale);
+        _focusRect.AnchoredPosition = _focusRect.AnchoredPosition with { Y = y };
     }
 
     /// <summary>Confirms a hit for <see cref="hitDuration"/>; a rejected hit shows nothing.</summary>

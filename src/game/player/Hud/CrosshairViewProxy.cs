@@ -77,6 +77,9 @@ public sealed class CrosshairViewProxy : ILoadUnit
     /// <summary>Names under the crosshair what it is on and could be used, with the button that uses it unless <paramref name="withKey"/> is false; none hides the name.</summary>
     public void SetFocus(LocalizedStringWrapper? name, bool withKey = true) => View?.ShowFocus(name, withKey);
 
+    /// <summary>Lowers the name plate to stand <paramref name="pixels"/> window pixels under the centre, or puts it back in its own place for none.</summary>
+    public void SetFocusClearance(float? pixels) => View?.LowerFocus(pixels);
+
     private void Refresh()
     {
         if (View is not { } view)

@@ -73,15 +73,20 @@ public sealed class CarryTests : IDisposable
         crate.Init(_carry);
         var click = crate.Object.AddComponent<InteractiveComponent>();
         Assert.True(crate.CanInteract(click));
+        Assert.False(crate.WaitsForStanding);
         _world.Press(Key.C);
         Assert.False(crate.CanInteract(click));
+        Assert.True(crate.WaitsForStanding);
         _world.Press(Key.C);
         Assert.True(crate.CanInteract(click));
         Assert.True(_carry.TryPickup(other));
         Assert.False(crate.CanInteract(click));
+        Assert.False(crate.WaitsForStanding);
         _carry.DropCurrent();
         crate.PlaceInSlot(new SceneObject(_world.World, "Bay").Transform);
         Assert.False(crate.CanInteract(click));
+        _world.Press(Key.C);
+        Assert.False(crate.WaitsForStanding);
     }
 
     [Fact]

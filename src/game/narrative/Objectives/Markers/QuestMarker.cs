@@ -35,9 +35,10 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     private const float BodyHalfWidth = 0.46f;
 
     // How far an edge marker steps in towards the centre, in icon heights, while the HUD covers it; the steps stop
-    // well short of the centre, where a marker on the edge would no longer read as pointing out.
+    // short of the centre, where a marker on the edge would no longer read as pointing out. Half the way in is what
+    // a marker with its turning arrow needs to clear the hotbar at a slant off the bottom edge of the smallest window.
     private const float HudStep = 0.25f;
-    private const float HudReach = 0.35f;
+    private const float HudReach = 0.5f;
 
     // How far a marker over a thing that the HUD covers may step in, as a share of the way to the centre: pointing at
     // the thing, it reads from further off than one on the edge, but a panel across the middle has no clear side.
