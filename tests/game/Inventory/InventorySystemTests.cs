@@ -51,6 +51,39 @@ public sealed class InventorySystemTests
         Assert.Equal(["icons/key.png", "icons/berry.png", "icons/compass.png"], world.Cache.Icons.Keys);
     }
 
+    // A statue's hand the play kept a berry in comes up holding it: the level lays out one berry fewer, whatever else
+    // its holders hold, and one piece in the pocket and one in the hand leave none to lay out.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void A_piece_a_holder_of_the_level_holds_counts_as_held(int inPocket, int expected)
+    {
+        var (world, system, points) = Level("Berry", "Berry", "Berry");
+        using var level = world;
+        for (var i = 0; i < inPocket; i++)
+            world.Storage.AddNewItem("Berry");
+        var holders = new[] { Holder(world, "Berry"), Holder(world, "Key"), Holder(world, null) };
+        world.Registry!.Attach(new object(), holders);
+
+        Load(system);
+
+        Assert.Equal(expected, Lying(points).Count);
+    }
+
+    private static Hand Holder(ItemWorld world, string? held)
+    {
+        var hand = new SceneObject(world.World, "Hand").AddComponent<Hand>();
+        hand.Held = held;
+        return hand;
+    }
+
+    private sealed class Hand : CodeBase.Flow.AutoRegistry.AutoRegisterBehaviour, IItemHolder
+    {
+        public string? Held { get; set; }
+
+        public string? HeldItemId => Held;
+    }
+
     [Fact]
     public void A_picked_item_goes_one_frame_later_and_counts_against_later_spawns_even_once_consumed()
     {

@@ -1,6 +1,7 @@
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Interaction;
+using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
@@ -13,9 +14,10 @@ namespace CodeBase.GameplayFeatures.Statues;
 /// It guards its own interaction: a completed puzzle, or a correct item locked in place, refuses the click. The
 /// item given back keeps its variant and per-piece state. With a keep key the play remembers what the slot holds, so
 /// a level loaded again (the courier back from the level below) finds the piece where it was left, quietly: no event
-/// runs for it, as nothing was placed.
+/// runs for it, as nothing was placed. What it holds counts among the courier's pieces, so the level lays out no
+/// other in its stead.
 /// </remarks>
-public sealed class StatuePuzzleSlotComponent : AutoRegisterBehaviour, IInteractionGuard
+public sealed class StatuePuzzleSlotComponent : AutoRegisterBehaviour, IInteractionGuard, IItemHolder
 {
     internal List<string> allowedItemIds = [];
     internal string correctItemId = "";
@@ -56,6 +58,8 @@ public sealed class StatuePuzzleSlotComponent : AutoRegisterBehaviour, IInteract
     public bool IsCorrect => HasItem && string.Equals(_currentItem.ItemID, correctItemId, StringComparison.Ordinal);
 
     public string? CurrentItemId => _currentItem.ItemID;
+
+    string? IItemHolder.HeldItemId => _currentItem.ItemID;
 
     /// <summary>True while the slot holds the piece it took up again from the play, untouched since.</summary>
     public bool IsRestored { get; private set; }

@@ -18,7 +18,8 @@ namespace CodeBase.Inventory.Scene;
 /// </summary>
 /// <remarks>
 /// How many pieces of a kind spawn is its spawn count, less those lying at points now, less the larger of those
-/// picked up from points in this level and those held, so an item carried in from an earlier level is not doubled.
+/// picked up from points in this level and those held, in the pocket or by the level's <see cref="IItemHolder"/>s, so
+/// an item carried in from an earlier level, or kept by the play in a statue's hand, is not doubled.
 /// Spawning runs one item after another, each awaited. Icons are loaded through the core scope's cache.
 /// </remarks>
 public sealed class InventorySystem : ILoadUnit, IDisposable, IInventorySystem, IRuntimeComponentsHandler
@@ -220,7 +221,17 @@ public sealed class InventorySystem : ILoadUnit, IDisposable, IInventorySystem, 
             if (Liveness.IsAlive(item) && string.Equals(item.ConfigID, itemID, StringComparison.Ordinal))
                 lying++;
         var collected = _collectedWorldItemCounts.GetValueOrDefault(itemID);
-        return config.WorldSpawnCount - lying - Math.Max(collected, _inventoryStorage.GetItemCount(itemID));
+        var held = _inventoryStorage.GetItemCount(itemID) + HeldInLevel(itemID);
+        return config.WorldSpawnCount - lying - Math.Max(collected, held);
+    }
+
+    private int HeldInLevel(string itemID)
+    {
+        var held = 0;
+        foreach (var holder in _componentsRegistry.Get<IItemHolder>())
+            if (string.Equals(holder.HeldItemId, itemID, StringComparison.Ordinal))
+                held++;
+        return held;
     }
 
     /// <summary>Whether a spawn point of this level has <paramref name="item"/> lying on it, laid there by the level or put back by the courier.</summary>
