@@ -111,6 +111,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private int _occlusionRest;
     private int _pass;
     private FogMode? _passFog;
+    private bool _cameraFogged = true;
     private bool _passHeightFog;
     private long _boundMaterial;
     private bool _boundNormalMap;
@@ -350,6 +351,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         target.Bind();
         Clear(camera, first);
+        _cameraFogged = camera.Fog;
         if (!_lists.TryGetValue(camera, out var list))
             _lists[camera] = list = new RenderList();
         _system.Cull(camera, list);
@@ -596,7 +598,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _passQuality = quality;
         _pass++;
         var fog = _system.Settings.Fog;
-        _passFog = fog.Enabled ? fog.Mode : null;
+        _passFog = Fogged(fog) ? fog.Mode : null;
         _passHeightFog = fog.HeightDensity > 0f;
         _currentLit = null;
     }
@@ -675,7 +677,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             Uniforms.Vector2(lit.ShadowTexel, new Vector2(1f / _shadow!.Width));
             Uniforms.Float(lit.ShadowStrength, _shadowLight!.ShadowStrength);
         }
-        if (quality.FogScattering && settings.Fog.Enabled)
+        if (quality.FogScattering && Fogged(settings.Fog))
             BindScattering(lit, eye);
         _boundMaterial = -1;
         _boundBlock = null;
@@ -1585,8 +1587,11 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Rlgl.DisableShader();
     }
 
-    private static Vector4 FogColorMode(FogSettings fog) =>
-        fog.Enabled ? new Vector4(fog.Color.ToVector4().AsVector3(), (float)fog.Mode) : new Vector4(0f, 0f, 0f, -1f);
+    // The scene's fog, unless the camera drawing is kept out of it.
+    private bool Fogged(FogSettings fog) => fog.Enabled && _cameraFogged;
+
+    private Vector4 FogColorMode(FogSettings fog) =>
+        Fogged(fog) ? new Vector4(fog.Color.ToVector4().AsVector3(), (float)fog.Mode) : new Vector4(0f, 0f, 0f, -1f);
 
     private static Vector4 Vector(PropertyBlock? block, MaterialValues values, int id, Vector4 fallback)
     {

@@ -34,6 +34,9 @@ public sealed class Camera : Component
     /// <summary>Layers drawn by this camera.</summary>
     public int CullingMask { get; set; } = ~0;
 
+    /// <summary>Whether the scene's fog veils what this camera draws; off for a camera that shows a model on its own, away from the set.</summary>
+    public bool Fog { get; set; } = true;
+
     /// <summary>Cameras draw in ascending depth; later ones draw over earlier ones.</summary>
     public float Depth
     {
