@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.MainMenu;
 using Rimehall.Game.Tests.Menu;
 using Rimehall.Game.Tests.Settings;
 
@@ -112,22 +113,12 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    /// <summary>The screens the menu is laid out for: a window at two sizes, a phone's wide screen, a squarer window.</summary>
-    public static TheoryData<int, int> MenuScreens =>
-        new()
-        {
-            { 1280, 720 },
-            { 2560, 1440 },
-            { 1560, 720 },
-            { 1024, 768 },
-        };
-
     /// <summary>
     /// The menu's panels hand their description boxes one text after another (a difficulty, a livery, a find); each is
     /// laid out in its box, which on the collection's card widens and narrows with the screen.
     /// </summary>
     [Theory]
-    [MemberData(nameof(MenuScreens))]
+    [MemberData(nameof(MenuLayoutTests.Screens), MemberType = typeof(MenuLayoutTests))]
     public void No_description_a_menu_panel_shows_leaves_one_word_alone_on_its_last_row(int width, int height)
     {
         var boxes = new (string View, string Path, string Table, string KeyPattern)[]
