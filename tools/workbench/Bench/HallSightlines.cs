@@ -13,8 +13,8 @@ namespace Rimehall.Workbench.Bench;
 /// The game is played headless from the menu on the chosen difficulty: the courier signs the guest book and stands in
 /// the front corner, where the staff neither see nor hear, while the Steward works and walks his round undisturbed
 /// for the given minutes. Each frame a courier is stood, in thought only, at every spot, standing and crouched, and
-/// tested against his eyes by the same rules they see by: range to the body, the cone to its middle (except within
-/// reach), and a free ray to its middle or one of its corners. A sighting counts as warned when his head was in
+/// tested against his eyes by the same rules they see by: range to the body, its middle in view (in the cone, or
+/// close by), and a free ray to its middle or one of its corners. A sighting counts as warned when his head was in
 /// plain view from the spot's eye height, the courier free to turn, for <see cref="WarningSeconds"/> before it.
 /// </remarks>
 public static class HallSightlines
@@ -26,7 +26,6 @@ public static class HallSightlines
     private const float BodyHalfWidth = 0.3f;
     private const float StandingHeight = 1.8f;
     private const float CrouchedHeight = 1.1f;
-    private const float NearDistance = 0.75f;
     private const float StewardHeadHeight = 1.75f;
 
     /// <summary>A place the courier stands to do one of the hall's tasks, on the floor.</summary>
@@ -236,12 +235,7 @@ public static class HallSightlines
         if (Vector3.Distance(nearest, eye) > eyes.radius)
             return false;
         var middle = (min + max) / 2;
-        var toMiddle = middle - eye;
-        var cosHalf = MathF.Cos(eyes.viewAngle * 0.5f * MathF.PI / 180f);
-        if (
-            toMiddle.Length() > NearDistance
-            && Vector3.Dot(eyes.Transform.Forward, Vector3.Normalize(toMiddle)) < cosHalf
-        )
+        if (!eyes.IsInView(middle))
             return false;
         Vector3[] points =
         [

@@ -122,7 +122,7 @@ public sealed class VisionSensor : Component
         _detectedThisScan.Clear();
     }
 
-    /// <summary>Whether <paramref name="target"/> is in range, in the cone (beyond 0.75 m) and in line of sight now.</summary>
+    /// <summary>Whether <paramref name="target"/> is in range, in view (in the cone, or near enough) and in line of sight now.</summary>
     public bool CanSee(NpcTarget target)
     {
         if (!_scanningActive || !target.CanBeSeen || IsProtectedPosition(target.Position))
@@ -131,16 +131,41 @@ public sealed class VisionSensor : Component
         // Most targets are well out of reach: their bounds tell so without the search for the nearest point.
         if (target.DetectionCollider is { } far && far.IsSurelyFartherThan(eye, radius))
             return false;
-        var toTarget = target.DetectionPosition - eye;
-        var nearest = target.DetectionCollider is { } collider ? collider.ClosestPoint(eye) : target.DetectionPosition;
+        var detection = target.DetectionPosition;
+        var nearest = target.DetectionCollider is { } collider ? collider.ClosestPoint(eye) : detection;
         if (Vector3.DistanceSquared(nearest, eye) > radius * radius)
             return false;
-        if (
-            toTarget.LengthSquared() > NearDistanceSquared
-            && Vector3.Dot(Eye.Forward, Vector3.Normalize(toTarget)) < _cosHalfFov
-        )
+        return IsInView(detection) && HasLineOfSight(target);
+    }
+
+    /// <summary>
+    /// Whether a point is in view, line of sight aside: within 0.75 m of the eye, inside the cone, or within a step in
+    /// front of the NPC under the cone.
+    /// </summary>
+    /// <remarks>
+    /// A tall NPC whose eye is more than 0.75 m above a short target's middle never has that target within 0.75 m of
+    /// the eye, and the cone's lower edge passes over it once it is close: it could stand face to face with the target
+    /// without seeing it. So a point no more than 0.75 m from the upright line between the eye and the NPC's feet
+    /// (the eye alone for a sensor on no NPC) is in view when it lies within the cone's width as seen from above.
+    /// Its back stays blind beyond 0.75 m of the eye.
+    /// </remarks>
+    public bool IsInView(Vector3 point)
+    {
+        var eye = Eye.Position;
+        var offset = point - eye;
+        if (offset.LengthSquared() <= NearDistanceSquared)
+            return true;
+        var forward = Eye.Forward;
+        if (Vector3.Dot(forward, Vector3.Normalize(offset)) >= _cosHalfFov)
+            return true;
+        var feet = Liveness.IsAlive(_npc) ? MathF.Min(_npc.Transform.Position.Y, eye.Y) : eye.Y;
+        var across = offset with { Y = 0f };
+        if (point.Y < feet || point.Y > eye.Y || across.LengthSquared() > NearDistanceSquared)
             return false;
-        return HasLineOfSight(target);
+        var ahead = forward with { Y = 0f };
+        if (across.Length() <= ZeroLength || ahead.Length() <= ZeroLength)
+            return true;
+        return Vector3.Dot(Vector3.Normalize(ahead), Vector3.Normalize(across)) >= _cosHalfFov;
     }
 
     /// <summary>A free ray from the eye to the target's detection collider (to the points of it nearest its bounds' corners).</summary>
