@@ -330,6 +330,36 @@ public sealed class QuestMarkerTests : IDisposable
         Assert.True(renderer.Enabled);
     }
 
+    // A turning arrow first shown while a close view veils the marker builds its renderer only then: it stays
+    // unseen with the glass, and once the veil lifts it is drawn, over walls as the glass is.
+    [Fact]
+    public void An_arrow_first_shown_under_a_veil_stays_hidden_and_then_draws_over_walls()
+    {
+        var anchor = new SceneObject(_world, "Truck");
+        anchor.Transform.Position = new Vector3(-40f, 0f, 5f);
+        var marker = MakeMarker(anchor, "Truck");
+        var glass = new SceneObject(_world, "Glass");
+        glass.Transform.SetParent(marker.Transform, keepWorldPose: false);
+        glass.AddComponent<ShapeMesh>();
+        var right = new SceneObject(_world, "TurnRight");
+        right.Transform.SetParent(marker.Transform, keepWorldPose: false);
+        right.SetActive(false);
+        right.AddComponent<ShapeMesh>();
+        marker.turnRight = right;
+        marker.Activate(true);
+        _world.Step(1f / 60f);
+        marker.Veil(true);
+
+        anchor.Transform.Position = new Vector3(3f, 0f, -5f);
+        _world.Step(1f / 60f);
+        Assert.Equal(TurnRound.Right, marker.Turn);
+        var arrow = right.GetComponent<MeshRenderer>()!;
+        Assert.False(arrow.Enabled);
+
+        marker.Veil(false);
+        Assert.True(arrow.Enabled && arrow.DrawOnTop);
+    }
+
     // The shipped icon's arrow reaches further from the glass than the glass itself, its head furthest; sliding
     // along either side edge past a readout there, no corner of the arrow may come over it. Wherever the icon points
     // out, the arrow lies level over the glass, its head on the side to turn to, so it reads as a way and not a spin.

@@ -145,7 +145,10 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     {
         var drawn = IsDrawn;
         foreach (var renderer in Object.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
             renderer.Enabled = drawn;
+            renderer.DrawOnTop |= _drawnOnTop;
+        }
     }
 
     /// <summary>Projects through the player's camera and initialises the anchor.</summary>
@@ -405,6 +408,10 @@ public sealed class QuestMarker : AutoRegisterBehaviour
             turnRight.SetActive(turn == TurnRound.Right);
         if (Liveness.IsAlive(turnLeft))
             turnLeft.SetActive(turn == TurnRound.Left);
+        // An arrow's shape builds its renderer at its first showing, which may come while the marker is veiled or
+        // after it was set to draw over walls: the new renderer takes the icon's state like the rest.
+        if (turn != TurnRound.None)
+            ShowRenderers();
     }
 
     private void DrawOnTop()
