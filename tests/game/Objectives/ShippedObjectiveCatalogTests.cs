@@ -9,7 +9,8 @@ namespace Rimehall.Game.Tests.Objectives;
 /// <summary>The shipped objective catalog, played through by facts and items as the Lodge and the Works' first room would.</summary>
 /// <remarks>
 /// A hint of the Works also names the Lodge's stair down, and one of the Yard the Works' side door and that stair: the
-/// way back to where the task lies, from a level the courier went back to.
+/// way back to where the task lies, from a level the courier went back to. Each shows only while the courier is in the
+/// level that places it, as each level's start marks where the courier is.
 /// </remarks>
 public sealed class ShippedObjectiveCatalogTests : IDisposable
 {
@@ -41,9 +42,18 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
 
     private string? Hint() => _guidance.TryUnlockNext(out var guidance) ? guidance.Id.Value : null;
 
+    // What a level's start does: the other levels' facts cleared, then its own set.
+    private void Enter(string level)
+    {
+        foreach (var fact in new[] { "InLodge", "InWorks", "InYard" })
+            _rig.Set(fact, false);
+        _rig.Set(level);
+    }
+
     [Fact]
     public void The_story_advances_through_the_lodge_and_the_works_and_every_hint_points_at_a_marker()
     {
+        Enter("InLodge");
         Assert.Equal("EnterLodge", Hint());
         _rig.Set("LodgeEntered");
 
@@ -60,6 +70,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("CellarOpen");
         Assert.Equal("GoDown", Hint());
         _rig.Set("WentDown");
+        Enter("InWorks");
         Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
 
         Assert.Equal("FindCog", Hint());
@@ -73,6 +84,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal("GatherBolts", Hint());
         Assert.Null(Hint());
         _rig.Set("WorksLeft");
+        Enter("InYard");
         _rig.Set("YardReached");
         Assert.Equal(new ObjectiveChainId("Yard"), _rig.System.FocusedChain);
         Assert.Equal("BoardTruck", Hint());
@@ -86,16 +98,11 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
                 "CellarDoor",
                 "WayDown",
                 "Cog",
-                "WayDown",
                 "BoilerGrate",
-                "WayDown",
                 "IronDoor",
                 "YardDoor",
-                "WayDown",
                 "Bolt",
                 "Truck",
-                "YardDoor",
-                "WayDown",
             ],
             _markers
         );
@@ -105,12 +112,37 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
     [Fact]
     public void Going_down_before_the_lodge_is_done_still_opens_the_works_and_hints_move_on_to_it()
     {
+        Enter("InLodge");
         _rig.Set("LodgeEntered");
         _rig.Set("WentDown");
+        Enter("InWorks");
 
         Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
         Assert.Equal("FindCog", Hint());
-        Assert.Equal(["Cog", "WayDown"], _markers);
+        Assert.Equal(["Cog"], _markers);
+    }
+
+    // A hint asked for in the Works names no marker of the Lodge there; back up in the Lodge the stair down shows, and
+    // it goes again as the courier comes down, while the Works' own markers come back.
+    [Fact]
+    public void A_hint_shows_the_way_back_only_in_the_level_that_places_it()
+    {
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        _rig.Set("WentDown");
+        Enter("InWorks");
+        _rig.Inventory.Set("Cog", 1);
+        Assert.Equal("FitCog", Hint());
+        Assert.True(_guidance.IsMarkerVisible("SteamValve"));
+        Assert.False(_guidance.IsMarkerVisible("WayDown"));
+
+        Enter("InLodge");
+        Assert.True(_guidance.IsMarkerVisible("WayDown"));
+        Assert.False(_guidance.IsMarkerVisible("SteamValve"));
+
+        Enter("InWorks");
+        Assert.Equal(["SteamValve", "WayDown", "SteamValve"], _markers);
+        Assert.False(_guidance.IsMarkerVisible("WayDown"));
     }
 
     // The candle handed to the lamplighter before the stove is lit: the hint marks it in the hand, to be taken back,
@@ -154,13 +186,16 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
     [Fact]
     public void Stepping_out_to_the_yard_past_the_steam_or_not_hands_the_hints_to_the_yard()
     {
+        Enter("InLodge");
         _rig.Set("LodgeEntered");
         _rig.Set("WentDown");
+        Enter("InWorks");
         _rig.Set("WorksLeft");
+        Enter("InYard");
         _rig.Set("YardReached");
 
         Assert.Equal(new ObjectiveChainId("Yard"), _rig.System.FocusedChain);
         Assert.Equal("BoardTruck", Hint());
-        Assert.Equal(["Truck", "YardDoor", "WayDown"], _markers);
+        Assert.Equal(["Truck"], _markers);
     }
 }
