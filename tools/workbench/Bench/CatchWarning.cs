@@ -232,7 +232,8 @@ public static class CatchWarning
         game.World.Destroy(flag);
     }
 
-    private static Vector3? Away(NavigationSystem navigation, NavPath path, Vector3 from, Vector3 steward)
+    /// <summary>The next corner of the floor's way to the reachable point a few metres off that lies farthest from him; none when there is no way.</summary>
+    internal static Vector3? Away(NavigationSystem navigation, NavPath path, Vector3 from, Vector3 steward)
     {
         var away = (from - steward) with { Y = 0 };
         away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitZ;

@@ -216,7 +216,7 @@ public static class HallSightlines
             + $"{window.Warned}/{window.Sightings}, {window.Close}";
     }
 
-    private static int SightMask(PhysicsWorld physics, VisionSensor eyes)
+    internal static int SightMask(PhysicsWorld physics, VisionSensor eyes)
     {
         var blocking = eyes.ObstacleMask | eyes.DetectionMask;
         var nonBlocking = physics.Layers.LayerOf("NonBlockingObstacle");
@@ -251,7 +251,7 @@ public static class HallSightlines
         );
     }
 
-    private static bool Clear(PhysicsWorld physics, int mask, Vector3 from, Vector3 to)
+    internal static bool Clear(PhysicsWorld physics, int mask, Vector3 from, Vector3 to)
     {
         var offset = to - from;
         var distance = offset.Length();

@@ -84,7 +84,7 @@ public sealed class NpcSafeZoneController
         return NpcStateId.LeaveSafeZone;
     }
 
-    /// <summary>Sends the NPC to the last place it stood outside, else to the first reachable point on rings around it.</summary>
+    /// <summary>Sends the NPC to the last place it stood outside, else to the first reachable point on rings around it; never to where its agent already stands.</summary>
     public bool TrySetExitDestination()
     {
         if (_npc.Agent is not { } agent || _npc.Movement is null || !_npc.Object.ActiveInHierarchy)
@@ -117,12 +117,21 @@ public sealed class NpcSafeZoneController
         var navigation = NavigationSystem.For(_npc.World);
         if (!navigation.SamplePosition(candidate, ExitSample, filter, out var hit, agent.AgentTypeId))
             return false;
-        if (EnemySafeZone.Contains(hit.Position))
+        if (EnemySafeZone.Contains(hit.Position) || AgentStandsAt(agent, hit.Position))
             return false;
         _safeZoneExitPath ??= new NavPath();
         if (!agent.CalculatePath(hit.Position, _safeZoneExitPath) || _safeZoneExitPath.Status != NavPathStatus.Complete)
             return false;
         return _npc.Movement!.SetDestination(hit.Position);
+    }
+
+    // The clips carry the body, which may trail its agent by up to the agent's radius: an agent already standing on
+    // the exit point goes nowhere while the body stays behind it inside the zone.
+    private static bool AgentStandsAt(NavAgent agent, Vector3 point)
+    {
+        var offset = point - agent.NextPosition;
+        offset.Y = 0f;
+        return offset.Length() <= agent.Radius;
     }
 
     private bool TargetIsProtected() =>

@@ -12,6 +12,9 @@ public sealed class LodgeCatchReturnTests
     /// <summary>Seconds after the reset that the first round is watched for.</summary>
     private const float Watched = 15f;
 
+    /// <summary>Metres behind the working Steward at which the courier walks into his hands.</summary>
+    private const float CloseBehind = 0.5f;
+
     /// <summary>Metres: a step off the return place, the way the courier faces there.</summary>
     private const float StepOff = 1f;
 
@@ -32,7 +35,8 @@ public sealed class LodgeCatchReturnTests
         level.Player.Teleport(back.Position);
         level.Handler.StartNpc();
         Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
-        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * 1f);
+        // Close behind him, within a step's sound on every difficulty and inside the reach where he needs no look.
+        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * CloseBehind);
         level.Footstep(level.Difficulty.Selected.StandingDetectionRadius);
         Assert.True(level.Run(4f, () => steward.CaptureInProgress));
         Recover(level, steward, back.Position);

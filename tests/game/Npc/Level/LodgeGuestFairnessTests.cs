@@ -15,6 +15,12 @@ public sealed class LodgeGuestFairnessTests
     /// <summary>Metres a second the courier walks crouched.</summary>
     private const float CrouchSpeed = 1.8f;
 
+    /// <summary>Metres behind the working Steward at which the courier walks into his hands.</summary>
+    private const float CloseBehind = 0.5f;
+
+    /// <summary>A metre behind the working Steward: a step there is out of his hearing on this difficulty.</summary>
+    private const float PassingBehind = 1f;
+
     /// <summary>The hall's front corner by the side table, where a caught courier is put back.</summary>
     private static readonly Vector3 ReturnPlace = new(-3.2f, 0f, 0.6f);
 
@@ -64,6 +70,23 @@ public sealed class LodgeGuestFairnessTests
     }
 
     [Fact]
+    public void A_courier_who_walks_past_a_metre_behind_the_working_steward_does_not_turn_him_round()
+    {
+        using var level = new NpcTestWorld(Guest, "lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        level.Player.Teleport(ReturnPlace);
+        level.Handler.StartNpc();
+        Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
+
+        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * PassingBehind);
+        level.Footstep(level.Difficulty.Selected.StandingDetectionRadius);
+        level.Run(1f);
+
+        Assert.Equal(NpcStateId.Working, State(steward));
+        Assert.False(steward.Detector!.IsPlayerSpotted);
+    }
+
+    [Fact]
     public void After_a_catch_the_steward_starts_again_at_its_desk_with_its_back_to_the_courier_put_back()
     {
         using var level = new NpcTestWorld(Guest, "lodge", "lodge-env");
@@ -71,7 +94,8 @@ public sealed class LodgeGuestFairnessTests
         level.Player.Teleport(ReturnPlace);
         level.Handler.StartNpc();
         Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
-        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * 1f);
+        // Close behind him, within a step's sound on every difficulty and inside the reach where he needs no look.
+        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * CloseBehind);
         level.Footstep(level.Difficulty.Selected.StandingDetectionRadius);
         Assert.True(level.Run(4f, () => steward.CaptureInProgress));
 
