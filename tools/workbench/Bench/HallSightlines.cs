@@ -13,8 +13,9 @@ namespace Rimehall.Workbench.Bench;
 /// The game is played headless from the menu on the chosen difficulty: the courier signs the guest book and stands in
 /// the front corner, where the staff neither see nor hear, while the Steward works and walks his round undisturbed
 /// for the given minutes. Each frame a courier is stood, in thought only, at every spot, standing and crouched, and
-/// tested against his eyes by the same rules they see by: range to the body, its middle in view (in the cone, or
-/// close by), and a free ray to its middle or one of its corners. A sighting counts as warned when his head was in
+/// tested against his eyes by the same rules they see by: range to the body, the point they aim at in view (in the
+/// cone, or close by), and a free ray to its middle or one of its corners. That point is where the game's own courier
+/// carries it above his feet, in either posture. A sighting counts as warned when his head was in
 /// plain view from the spot's eye height, the courier free to turn, for <see cref="WarningSeconds"/> before it.
 /// </remarks>
 public static class HallSightlines
@@ -126,6 +127,9 @@ public static class HallSightlines
         var npc = steward.GetComponent<CodeBase.Npc.Npc>()!;
         var eyes = game.FindObject("Steward/Eyes")!.GetComponent<VisionSensor>()!;
         var player = game.FindObject("Player")!.Transform;
+        var courier =
+            npc.Detector?.Targets?.FirstOrDefault(target => target.Kind == NpcTargetKind.Player)
+            ?? throw new InvalidOperationException("the Steward has no courier to look for");
         if (!EnemySafeZone.Contains(player.Position))
             throw new InvalidOperationException($"the courier at {player.Position} is not in the safe corner");
         var physics = PhysicsWorld.Of(game.World);
@@ -150,12 +154,13 @@ public static class HallSightlines
                 npc.RequestState(NpcStateId.Patrol);
             states[state] = states.GetValueOrDefault(state) + dt;
             var head = steward.Transform.Position + new Vector3(0, StewardHeadHeight, 0);
+            var aim = courier.DetectionPosition - courier.Position;
             var settledAway =
                 state == NpcStateId.Working && Vector3.Distance(steward.Transform.Position, desk) > CloseDistance;
             foreach (var leg in legs)
                 leg.Step(
                     dt,
-                    feet => Sees(physics, sightMask, eyes, feet, StandingHeight),
+                    feet => Sees(physics, sightMask, eyes, feet, StandingHeight, aim),
                     steward.Transform.Position,
                     feet => Clear(physics, sightMask, feet + new Vector3(0, 1.6f, 0), head),
                     settledAway
@@ -166,10 +171,15 @@ public static class HallSightlines
             {
                 var distance = Vector3.Distance(steward.Transform.Position, spot.Position);
                 var inView = Clear(physics, sightMask, spot.Position + new Vector3(0, 1.6f, 0), head);
-                spot.Standing.Step(Sees(physics, sightMask, eyes, spot.Position, StandingHeight), inView, distance, dt);
+                spot.Standing.Step(
+                    Sees(physics, sightMask, eyes, spot.Position, StandingHeight, aim),
+                    inView,
+                    distance,
+                    dt
+                );
                 var crouchedInView = Clear(physics, sightMask, spot.Position + new Vector3(0, 1.0f, 0), head);
                 spot.Crouched.Step(
-                    Sees(physics, sightMask, eyes, spot.Position, CrouchedHeight),
+                    Sees(physics, sightMask, eyes, spot.Position, CrouchedHeight, aim),
                     crouchedInView,
                     distance,
                     dt
@@ -224,7 +234,8 @@ public static class HallSightlines
     }
 
     /// <summary>Whether a courier of that height standing there would be seen now, as the eyes see a body.</summary>
-    private static bool Sees(PhysicsWorld physics, int mask, VisionSensor eyes, Vector3 feet, float height)
+    /// <param name="aim">Where the eyes aim on the courier, from his feet: the point the game's courier carries.</param>
+    private static bool Sees(PhysicsWorld physics, int mask, VisionSensor eyes, Vector3 feet, float height, Vector3 aim)
     {
         if (EnemySafeZone.Contains(feet))
             return false;
@@ -234,9 +245,9 @@ public static class HallSightlines
         var nearest = Vector3.Clamp(eye, min, max);
         if (Vector3.Distance(nearest, eye) > eyes.radius)
             return false;
-        var middle = (min + max) / 2;
-        if (!eyes.IsInView(middle))
+        if (!eyes.IsInView(feet + aim))
             return false;
+        var middle = (min + max) / 2;
         Vector3[] points =
         [
             middle,

@@ -147,7 +147,8 @@ public sealed class VisionSensor : Component
     /// the eye, and the cone's lower edge passes over it once it is close: it could stand face to face with the target
     /// without seeing it. So a point no more than 0.75 m from the upright line between the eye and the NPC's feet
     /// (the eye alone for a sensor on no NPC) is in view when it lies within the cone's width as seen from above.
-    /// Its back stays blind beyond 0.75 m of the eye.
+    /// Its back stays blind beyond 0.75 m of the eye. An eye that looks straight up or down has no front to judge
+    /// that width by, so there the cone alone decides.
     /// </remarks>
     public bool IsInView(Vector3 point)
     {
@@ -163,7 +164,9 @@ public sealed class VisionSensor : Component
         if (point.Y < feet || point.Y > eye.Y || across.LengthSquared() > NearDistanceSquared)
             return false;
         var ahead = forward with { Y = 0f };
-        if (across.Length() <= ZeroLength || ahead.Length() <= ZeroLength)
+        if (ahead.Length() <= ZeroLength)
+            return false;
+        if (across.Length() <= ZeroLength)
             return true;
         return Vector3.Dot(Vector3.Normalize(ahead), Vector3.Normalize(across)) >= _cosHalfFov;
     }

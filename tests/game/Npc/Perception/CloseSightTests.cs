@@ -70,4 +70,26 @@ public sealed class CloseSightTests : IDisposable
         Assert.True(target.CanBeSeen);
         Assert.Equal(seen, _steward.VisionSensor!.CanSee(target));
     }
+
+    /// <summary>
+    /// Turned to look straight up his eyes have no front to measure the cone's width from, so the step around his feet
+    /// is not his to see; turned straight down the cone itself takes in what is behind his feet.
+    /// </summary>
+    [Fact]
+    public void Eyes_turned_straight_up_see_nothing_around_the_stewards_feet_and_eyes_turned_down_see_by_the_cone()
+    {
+        _steward.Agent!.Enabled = false;
+        _steward.Transform.SetPositionAndRotation(Stand, Rotation3.Euler(0f, 90f, 0f));
+        _steward.Agent.Enabled = true;
+        var eyes = _steward.VisionSensor!;
+        var behind = Stand + new Vector3(-0.3f, 1.04f, 0f);
+        var beside = Stand + new Vector3(0.12f, 1.04f, -0.6f);
+
+        eyes.Transform.LocalRotation = Rotation3.Euler(-90f, 0f, 0f);
+        Assert.False(eyes.IsInView(behind));
+        Assert.False(eyes.IsInView(beside));
+
+        eyes.Transform.LocalRotation = Rotation3.Euler(90f, 0f, 0f);
+        Assert.True(eyes.IsInView(behind));
+    }
 }
