@@ -93,7 +93,7 @@ public sealed class CameraBrain : Component
             cut = Switch(chosen);
         else if (_blending)
             _elapsed += deltaTime;
-        var incoming = chosen.UpdateCameraState(WorldUp, cut ? -1f : deltaTime);
+        var incoming = Shown(chosen).UpdateCameraState(WorldUp, cut ? -1f : deltaTime);
         Write(_blending ? BlendedWith(incoming, deltaTime) : incoming);
     }
 
@@ -120,7 +120,7 @@ public sealed class CameraBrain : Component
     private CameraState BlendedWith(in CameraState incoming, float deltaTime)
     {
         if (_blendFromCamera is { } from && Liveness.IsAlive(from) && from.IsActiveAndEnabled)
-            _blendFromState = from.UpdateCameraState(WorldUp, deltaTime);
+            _blendFromState = Shown(from).UpdateCameraState(WorldUp, deltaTime);
         var weight = _blend.Weight(_elapsed);
         if (_elapsed >= _blend.Duration)
             _blending = false;
@@ -131,7 +131,7 @@ public sealed class CameraBrain : Component
     {
         ActiveCamera = to;
         _blending = false;
-        var incoming = to.UpdateCameraState(WorldUp, deltaTime);
+        var incoming = Shown(to).UpdateCameraState(WorldUp, deltaTime);
         if (_overrideWeight >= 1f)
         {
             Write(incoming);
@@ -139,13 +139,24 @@ public sealed class CameraBrain : Component
         }
         var below =
             _overrideFrom is { } from && Liveness.IsAlive(from)
-                ? from.UpdateCameraState(WorldUp, deltaTime)
+                ? Shown(from).UpdateCameraState(WorldUp, deltaTime)
                 : OutputState;
         Write(CameraState.Lerp(below, incoming, _overrideWeight));
     }
 
     private CameraBlend ChooseBlend(string from, string to) =>
         BlendTable is not null && BlendTable.TryFind(from, to, out var blend) ? blend : DefaultBlend;
+
+    // The camera learns the shape of the screen it is about to be shown on; without a drawing camera here it keeps
+    // the shape it had.
+    private VirtualCamera Shown(VirtualCamera camera)
+    {
+        if (!Liveness.IsAlive(_view))
+            _view = Object.GetComponent<Rendering.Camera>();
+        if (_view is not null)
+            camera.OutputAspect = _view.Aspect;
+        return camera;
+    }
 
     private void Write(in CameraState state)
     {

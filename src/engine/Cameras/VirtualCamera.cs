@@ -24,6 +24,9 @@ public sealed class VirtualCamera : Component
     /// <summary>The up direction of the update under way, for aim steps.</summary>
     public Vector3 WorldUp { get; private set; } = Vector3.UnitY;
 
+    /// <summary>Width over height of the screen a brain last showed this camera on (16:9 until one has), so a pipeline step can keep things inside the frame that is really seen.</summary>
+    public float OutputAspect { get; set; } = 16f / 9f;
+
     /// <summary>The state of the last update.</summary>
     public CameraState State { get; private set; } = new(Vector3.Zero, Quaternion.Identity, CameraLens.Default);
 

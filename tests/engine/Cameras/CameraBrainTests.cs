@@ -57,6 +57,26 @@ public sealed class CameraBrainTests
     }
 
     [Fact]
+    public void A_live_camera_and_the_one_blended_from_learn_the_shape_of_the_screen_they_are_shown_on()
+    {
+        using var world = new World();
+        var main = new SceneObject(world, "Main");
+        main.AddComponent<Rimehall.Engine.Rendering.Camera>();
+        var brain = main.AddComponent<CameraBrain>();
+        brain.DefaultBlend = new CameraBlend(BlendStyle.Linear, 1f);
+        var screen = Rimehall.Engine.Rendering.RenderSystem.For(world);
+        (screen.ScreenWidth, screen.ScreenHeight) = (1024, 768);
+        var wide = Camera(world, "Wide", 1, 0f);
+        world.Step(0.1f);
+        Assert.Equal(4f / 3f, wide.OutputAspect, 4);
+
+        (screen.ScreenWidth, screen.ScreenHeight) = (1560, 720);
+        var close = Camera(world, "Close", 5, 1f);
+        world.Step(0.1f);
+        Assert.Equal((1560f / 720f, 1560f / 720f), (close.OutputAspect, wide.OutputAspect));
+    }
+
+    [Fact]
     public void The_highest_priority_is_live_and_a_tie_goes_to_the_camera_enabled_last()
     {
         using var world = new World();

@@ -43,11 +43,11 @@ public sealed class GrabCameraClearance : CameraExtension
         "NonBlockingObstacle",
     ];
 
+    /// <summary>Width over height of the screen the lens is authored for; a squarer one is given the same width.</summary>
+    private const float WideAspect = 16f / 9f;
+
     /// <summary>Metres the camera comes in at a time while something looms at its frame's edge.</summary>
     private const float StepIn = 0.05f;
-
-    // The frame is probed as the desktop shows it; a wider phone frame shows a little more at its sides.
-    private const float FrameAspect = 16f / 9f;
 
     // Along the frame's edges and across its middle, in fractions of its half width and half height; the centre looks
     // at the face.
@@ -82,14 +82,25 @@ public sealed class GrabCameraClearance : CameraExtension
         if (stage == CameraStage.Body)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, state.RawOrientation);
-            var focus = state.RawPosition + forward * focusDistance;
-            var distance = ClearDistance(focus, -forward, focusDistance);
-            distance = ClearOfFrameEdges(focus, state.RawOrientation, state.Lens.FieldOfView, distance);
-            if (distance < focusDistance)
+            var (focus, outward, reach) = (state.RawPosition + forward * focusDistance, -forward, focusDistance);
+            var distance = ClearDistance(focus, outward, reach);
+            distance = ClearOfFrameEdges(
+                focus,
+                outward,
+                state.RawOrientation,
+                state.Lens.FieldOfView,
+                camera.OutputAspect,
+                distance
+            );
+            if (distance < reach)
             {
                 _hangingPosition = state.RawPosition;
-                state.RawPosition = focus - forward * distance;
+                state.RawPosition = focus + outward * distance;
             }
+            state.Lens = state.Lens with
+            {
+                FieldOfView = SpanningFieldOfView(state.Lens.FieldOfView, camera.OutputAspect),
+            };
             return;
         }
         // The camera has no body of its own, so the next frame starts from wherever its object stands: it goes back
@@ -101,19 +112,36 @@ public sealed class GrabCameraClearance : CameraExtension
         }
     }
 
-    /// <summary>Metres from <paramref name="focus"/>, back along the view, at which the frame's edges are clearest of near things: <paramref name="distance"/> when they are clear there, else the farthest place in to the framing distance where they are, else the one with the fewest.</summary>
+    /// <summary>Degrees of frame height at which a screen of <paramref name="aspect"/> is as wide as a 16:9 one with <paramref name="fieldOfView"/>; <paramref name="fieldOfView"/> itself on a screen as wide or wider.</summary>
+    /// <remarks>A squarer screen would otherwise cut the captor's hands, held out to either side, off at its sides.</remarks>
+    public static float SpanningFieldOfView(float fieldOfView, float aspect)
+    {
+        if (aspect >= WideAspect || aspect <= 0f)
+            return fieldOfView;
+        var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f) * WideAspect / aspect;
+        return 2f * MathF.Atan(halfHeight) * 180f / MathF.PI;
+    }
+
+    /// <summary>Metres from <paramref name="focus"/>, out along <paramref name="outward"/>, at which the frame's edges are clearest of near things: <paramref name="distance"/> when they are clear there, else the farthest place in to the framing distance where they are, else the one with the fewest.</summary>
     /// <param name="fieldOfView">The frame's height, in degrees.</param>
-    public float ClearOfFrameEdges(Vector3 focus, Quaternion orientation, float fieldOfView, float distance)
+    /// <param name="aspect">The frame's width over its height.</param>
+    public float ClearOfFrameEdges(
+        Vector3 focus,
+        Vector3 outward,
+        Quaternion orientation,
+        float fieldOfView,
+        float aspect,
+        float distance
+    )
     {
         var physics = PhysicsWorld.Of(World);
         var mask = physics.Layers.MaskOf(obstacleLayers.Length == 0 ? DefaultObstacleLayers : obstacleLayers);
-        var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f);
-        var forward = Vector3.Transform(Vector3.UnitZ, orientation);
         var closest = MathF.Min(framingDistance, distance);
         var (best, fewest) = (distance, int.MaxValue);
         for (var at = distance; at >= closest - 1e-4f; at -= StepIn)
         {
-            var looming = LoomingProbes(physics, focus - forward * at, orientation, halfHeight, mask);
+            var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f);
+            var looming = LoomingProbes(physics, focus + outward * at, orientation, halfHeight, aspect, mask);
             if (looming == 0)
                 return at;
             if (looming < fewest)
@@ -122,12 +150,21 @@ public sealed class GrabCameraClearance : CameraExtension
         return best;
     }
 
-    private int LoomingProbes(PhysicsWorld physics, Vector3 eye, Quaternion orientation, float halfHeight, int mask)
+    private int LoomingProbes(
+        PhysicsWorld physics,
+        Vector3 eye,
+        Quaternion orientation,
+        float halfHeight,
+        float aspect,
+        int mask
+    )
     {
         var looming = 0;
         foreach (var probe in FrameProbes)
         {
-            var local = new Vector3(probe.X * halfHeight * FrameAspect, probe.Y * halfHeight, 1f);
+            // No wider than 16:9: a squarer screen is widened to that, and what stands beyond it at a phone's sides
+            // cuts nothing off the captor.
+            var local = new Vector3(probe.X * halfHeight * MathF.Min(aspect, WideAspect), probe.Y * halfHeight, 1f);
             var direction = Vector3.Normalize(Vector3.Transform(local, orientation));
             if (physics.Raycast(eye, direction, nearField, mask, TriggerMode.Ignore))
                 looming++;
