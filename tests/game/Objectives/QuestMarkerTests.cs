@@ -360,6 +360,27 @@ public sealed class QuestMarkerTests : IDisposable
         Assert.True(arrow.Enabled && arrow.DrawOnTop);
     }
 
+    // A marker veiled before its first showing builds its glass only as it is switched on: the glass keeps the veil.
+    [Fact]
+    public void A_marker_first_switched_on_under_a_veil_stays_hidden_until_it_lifts()
+    {
+        var anchor = new SceneObject(_world, "Stove");
+        anchor.Transform.Position = new Vector3(0f, 0f, 5f);
+        var marker = MakeMarker(anchor, "Stove");
+        var glass = new SceneObject(_world, "Glass");
+        glass.Transform.SetParent(marker.Transform, keepWorldPose: false);
+        glass.AddComponent<ShapeMesh>();
+        marker.Veil(true);
+
+        marker.Activate(true);
+        _world.Step(1f / 60f);
+        var renderer = glass.GetComponent<MeshRenderer>()!;
+        Assert.False(renderer.Enabled);
+
+        marker.Veil(false);
+        Assert.True(renderer.Enabled);
+    }
+
     // The shipped icon's arrow reaches further from the glass than the glass itself, its head furthest; sliding
     // along either side edge past a readout there, no corner of the arrow may come over it. Wherever the icon points
     // out, the arrow lies level over the glass, its head on the side to turn to, so it reads as a way and not a spin.

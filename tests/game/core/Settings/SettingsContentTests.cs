@@ -37,6 +37,27 @@ public sealed class SettingsContentTests : IDisposable
             )
         );
         Assert.True(rows[0].LifeCount > rows[^1].LifeCount);
+        // A crouched step carries less than a standing (or running) one on every row, and neither carries less on a
+        // harder row than on an easier one.
+        Assert.All(
+            rows,
+            row =>
+                Assert.True(
+                    row.SittingDetectionRadius > 0f && row.SittingDetectionRadius < row.StandingDetectionRadius,
+                    $"row {row.DifficultyID}"
+                )
+        );
+        for (var i = 1; i < rows.Count; i++)
+        {
+            Assert.True(
+                rows[i].SittingDetectionRadius >= rows[i - 1].SittingDetectionRadius,
+                $"row {rows[i].DifficultyID}"
+            );
+            Assert.True(
+                rows[i].StandingDetectionRadius >= rows[i - 1].StandingDetectionRadius,
+                $"row {rows[i].DifficultyID}"
+            );
+        }
         foreach (var row in rows)
         {
             Assert.NotEqual("", Settled.Value(row.Name!.GetStringAsync()));

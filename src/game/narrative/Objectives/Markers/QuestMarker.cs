@@ -121,6 +121,10 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         var heavy = GetComponentInParent<HeavyCarryItem>(includeInactive: true);
         active = isActive && !(Liveness.IsAlive(heavy) && heavy.IsPlacedInSlot);
         Object.SetActive(active);
+        // The icon's shapes build their renderers at the first showing, which may come while the marker is veiled
+        // or dimmed: the new renderers keep out of view with the rest.
+        if (active && !IsDrawn)
+            ShowRenderers();
     }
 
     /// <summary>Which way the marker's arrow says to turn round to its anchor behind the camera, or none while the anchor is ahead.</summary>
