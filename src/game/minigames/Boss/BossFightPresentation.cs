@@ -26,6 +26,9 @@ public sealed class BossFightPresentation : IDisposable
     private const int Working = 2;
     private const int Walking = 1;
     private const float MovingSpeedSquared = 0.01f;
+
+    // Half a bar's height and a little more, in metres: how far a bar kept in view sits under the top edge.
+    private const float BarTopClearance = 0.14f;
     private const double MinimumClipLength = 0.001;
 
     private readonly BossFightEncounter _view;
@@ -121,15 +124,14 @@ public sealed class BossFightPresentation : IDisposable
     {
         if (_disposed || !Liveness.IsAlive(camera))
             return;
-        var rotation = camera.Transform.Rotation;
-        PlaceBar(_bossBar, _view.BossRenderer, _view.BossHealthBarOffset, rotation);
+        PlaceBar(_bossBar, _view.BossRenderer, _view.BossHealthBarOffset, camera);
         var renderers = _view.MechanismRenderers;
         for (var index = 0; index < _mechanismBars.Length; index++)
             PlaceBar(
                 _mechanismBars[index],
                 renderers is not null && index < renderers.Count ? renderers[index] : null,
                 _view.MechanismProgressBarOffset,
-                rotation
+                camera
             );
     }
 
@@ -296,13 +298,27 @@ public sealed class BossFightPresentation : IDisposable
             bar.Object.SetActive(shown);
     }
 
-    private static void PlaceBar(HealthBar? bar, Renderer? renderer, Vector3 offset, Quaternion rotation)
+    private static void PlaceBar(HealthBar? bar, Renderer? renderer, Vector3 offset, Camera camera)
     {
         if (!Liveness.IsAlive(bar) || !bar.Object.ActiveSelf || !Liveness.IsAlive(renderer))
             return;
         var bounds = renderer.Bounds;
-        bar.Transform.Position = bounds.Center + offset + new Vector3(0f, bounds.Extents.Y, 0f);
-        bar.Transform.Rotation = rotation;
+        bar.Transform.Position = KeptInView(camera, bounds.Center + offset + new Vector3(0f, bounds.Extents.Y, 0f));
+        bar.Transform.Rotation = camera.Transform.Rotation;
+    }
+
+    /// <summary>
+    /// A bar over something close to the camera would float above the top of the view: it is brought down, at the
+    /// same depth and across, until it sits just inside the top edge. Bars behind the camera are left where they are.
+    /// </summary>
+    private static Vector3 KeptInView(Camera camera, Vector3 position)
+    {
+        var viewport = camera.WorldToViewportPoint(position);
+        if (viewport.Z <= camera.NearClip)
+            return position;
+        var up = Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation);
+        var top = camera.ViewportToWorldPoint(viewport with { Y = 1f }) - up * BarTopClearance;
+        return camera.WorldToViewportPoint(top).Y < viewport.Y ? top : position;
     }
 
     private static void SetPaused(AudioSource? source, bool paused)

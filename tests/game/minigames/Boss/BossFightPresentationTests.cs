@@ -1,6 +1,8 @@
 using System.Numerics;
 using CodeBase.Minigames.BossFight;
 using CodeBase.Utility;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Minigames.Boss;
@@ -63,5 +65,42 @@ public sealed class BossFightPresentationTests
 
         rig.System.Dispose();
         Assert.True(steam.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_boss_bar_follows_his_head_from_afar_and_stays_inside_the_top_of_the_view_when_he_is_close()
+    {
+        using var rig = new BossFightRig(hall =>
+        {
+            Authored.Set(hall.Settings, "mechanismCount", 1);
+            Authored.Set(hall.Settings, "repairDuration", 0.5f);
+            var encounter = hall.Encounter;
+            encounter.mechanisms = encounter.mechanisms![..1];
+            encounter.mechanismRenderers = encounter.mechanismRenderers![..1];
+            encounter.mechanismEffects = encounter.mechanismEffects![..1];
+            encounter.mechanismProgressBars = encounter.mechanismProgressBars![..1];
+            encounter.bossHealthBarOffset = new Vector3(0f, 3f, 0f);
+        });
+        rig.Start();
+        rig.Seconds(2f);
+        var bar = rig.Encounter.bossHealthBar!;
+        Assert.True(bar.Object.ActiveSelf);
+        var camera = new SceneObject(rig.World, "Eye").AddComponent<Camera>();
+        var presentation = rig.System.Presentation!;
+
+        var bounds = rig.Encounter.bossRenderer!.Bounds;
+        var overHead = bounds.Center + new Vector3(0f, 3f + bounds.Extents.Y, 0f);
+        camera.Transform.Position = rig.Boss.Transform.Position + new Vector3(0f, 1.6f, -20f);
+        presentation.UpdateBarTransforms(camera);
+        Assert.True(Vector3.Distance(overHead, bar.Transform.Position) < 1e-4f);
+
+        camera.Transform.Position = rig.Boss.Transform.Position + new Vector3(0f, 1.6f, -1.5f);
+        presentation.UpdateBarTransforms(camera);
+        var shown = camera.WorldToViewportPoint(bar.Transform.Position);
+        var wanted = camera.WorldToViewportPoint(overHead);
+        Assert.True(wanted.Y > 1f, $"the test's head is in view at {wanted.Y}");
+        Assert.InRange(shown.Y, 0.85f, 0.99f);
+        Assert.Equal(wanted.X, shown.X, 3);
+        Assert.Equal(wanted.Z, shown.Z, 3);
     }
 }
