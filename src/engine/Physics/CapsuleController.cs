@@ -124,7 +124,14 @@ public sealed class CapsuleController : CapsuleCollider
         _pendingHits.Clear();
         var flags = Attempt(ref position, displacement, stepUp, out var landed);
         // A step that ends higher but not on walkable ground would climb a steep slope or a tall ledge: take it back.
-        if (stepUp > 0f && !landed && position.Y > from.Y + 1e-3f)
+        // So does one that lands on ground higher than the step reaches: a long stride, lifted, carries the round
+        // bottom so far over a ledge a little taller than the step that its edge meets the capsule low, at a walkable
+        // tilt, and the sideways slide would ride up it onto the top.
+        if (
+            stepUp > 0f
+            && (!landed || _groundY > _feetAtStart + _stepOffset + EdgeProbe)
+            && position.Y > from.Y + 1e-3f
+        )
         {
             position = from;
             _pendingHits.Clear();
