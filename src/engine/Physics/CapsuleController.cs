@@ -31,6 +31,12 @@ public sealed class CapsuleController : CapsuleCollider
     /// </summary>
     private const float TeleportDistance = 0.01f;
 
+    /// <summary>
+    /// Metres a ledge's edge may stand over the step and still be ridden up: a stride that takes two treads of a stair
+    /// at once, from the nosing it hangs on, rises a little more than the step.
+    /// </summary>
+    private const float LedgeSlack = 0.04f;
+
     private const int SlideIterations = 5;
     private const int RecoverIterations = 4;
 
@@ -61,6 +67,15 @@ public sealed class CapsuleController : CapsuleCollider
 
     /// <summary>World height, metres, of the walkable contact the current try landed on; NaN when it landed on none.</summary>
     private float _groundY = float.NaN;
+
+    /// <summary>Metres the current try's step lifted the capsule before its sideways move.</summary>
+    private float _lifted;
+
+    /// <summary>
+    /// Height, metres (world y), of the ground the current try stepped from, raised by whatever walkable ground its
+    /// sideways move rode up: what a ledge met on the way down is measured against.
+    /// </summary>
+    private float _steppedFrom;
 
     public CapsuleController()
     {
@@ -191,6 +206,7 @@ public sealed class CapsuleController : CapsuleCollider
         _feetAtStart = position.Y - FeetOffset();
         var lift = Math.Max(displacement.Y, 0f) + stepUp;
         var lifted = 0f;
+        _lifted = 0f;
         if (lift > 0f)
         {
             var before = position.Y;
@@ -198,11 +214,13 @@ public sealed class CapsuleController : CapsuleCollider
             if (Slide(ref position, Vector3.UnitY * lift, pass, out _) && displacement.Y > 0f)
                 flags |= ContactSides.Above;
             lifted = position.Y - before;
+            _lifted = pass == Pass.StepLift ? lifted : 0f;
         }
         var lateral = displacement with { Y = 0f };
         if (lateral.LengthSquared() > 1e-12f && Slide(ref position, lateral, Pass.Side, out _))
             flags |= ContactSides.Sides;
         var drop = Math.Max(-displacement.Y, 0f) + (displacement.Y > 0f ? 0f : lifted);
+        _steppedFrom = position.Y - FeetOffset() - _lifted;
         if (drop > 0f && Slide(ref position, -Vector3.UnitY * drop, Pass.Down, out landed))
             flags |= ContactSides.Below;
         return flags;
@@ -322,7 +340,11 @@ public sealed class CapsuleController : CapsuleCollider
             position += direction * travel;
             touched = true;
             _pendingHits.Add(new ControllerHit(this, hit.Collider, hit.Point, hit.Normal, direction, length - travel));
-            if (pass == Pass.Down && (hit.Normal.Y >= walkable || OnWalkableEdge(hit, position, walkable)))
+            if (
+                pass == Pass.Down
+                && (hit.Normal.Y >= walkable || OnWalkableEdge(hit, position, walkable))
+                && !(IsEdge(hit, position, walkable) && hit.Point.Y > _steppedFrom + _stepOffset + LedgeSlack)
+            )
             {
                 landed = true;
                 _groundY = hit.Point.Y;
@@ -332,7 +354,10 @@ public sealed class CapsuleController : CapsuleCollider
             // back out from under it, so a walker under a beam lower than the step would be pushed out every other frame.
             if (pass == Pass.StepLift)
                 break;
-            var plane = SlidePlane(hit.Normal, pass, walkable);
+            var plane =
+                pass == Pass.Side && hit.Normal.Y >= walkable && LedgeAboveStep(hit, position, walkable)
+                    ? SlidePlane(hit.Normal with { Y = 0f }, pass, walkable)
+                    : SlidePlane(hit.Normal, pass, walkable);
             if (plane == Vector3.Zero)
                 break;
             var left = direction * (length - travel);
@@ -366,6 +391,26 @@ public sealed class CapsuleController : CapsuleCollider
             return false;
         var probe = hit.Point + Vector3.Normalize(outward) * EdgeProbe + Vector3.UnitY * EdgeProbe;
         return hit.Collider.Raycast(probe, -Vector3.UnitY, out var top, EdgeProbe * 2f) && top.Normal.Y >= walkable;
+    }
+
+    /// <summary>
+    /// True when a sideways move, lifted by the step, meets the edge of a top higher than the step reaches from where
+    /// the walker stood: a long stride carries the round bottom so far over such a ledge that its edge meets the
+    /// capsule low, at a walkable tilt, and sliding up along it would put the walker on top. A walkable slope is no edge.
+    /// </summary>
+    private bool LedgeAboveStep(in SweepHit hit, Vector3 center, float walkable) =>
+        IsEdge(hit, center, walkable) && hit.Point.Y > center.Y - FeetOffset() - _lifted + _stepOffset + LedgeSlack;
+
+    /// <summary>True when the contact is the edge of a top flatter than the tilt at which the round bottom meets it.</summary>
+    private static bool IsEdge(in SweepHit hit, Vector3 center, float walkable)
+    {
+        var outward = (hit.Point - center) with { Y = 0f };
+        if (outward.LengthSquared() < 1e-8f)
+            return false;
+        var probe = hit.Point + Vector3.Normalize(outward) * EdgeProbe + Vector3.UnitY * EdgeProbe;
+        return hit.Collider.Raycast(probe, -Vector3.UnitY, out var top, EdgeProbe * 2f)
+            && top.Normal.Y >= walkable
+            && top.Normal.Y > hit.Normal.Y + 0.05f;
     }
 
     /// <summary>The plane to slide along: a steep or overhanging surface met sideways acts as an upright wall.</summary>

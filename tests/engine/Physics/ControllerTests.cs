@@ -141,6 +141,31 @@ public sealed class ControllerTests
         Assert.True(high.IsGrounded);
     }
 
+    // A long stride (a slow frame) lifted by the step carries the round bottom far enough over a ledge a little above
+    // the offset for its edge to meet the capsule low, at a walkable tilt; the walker must not end up on top.
+    [Theory]
+    [InlineData(0.4f, 0.058f)]
+    [InlineData(0.4f, 0.3f)]
+    [InlineData(0.4f, 0.58f)]
+    [InlineData(0.44f, 0.58f)]
+    [InlineData(0.44f, 1.2f)]
+    public void A_ledge_above_the_offset_stops_the_walker_at_any_stride(float ledge, float stride)
+    {
+        using var world = new World();
+        PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        PhysicsScene.AddBox(world, "Ledge", new Vector3(0, ledge / 2f, 3), new Vector3(4, ledge, 2));
+        var walker = PhysicsScene.AddController(world, new Vector3(0, 0, 0), radius: 0.3f);
+        walker.SkinWidth = 0.03f;
+        walker.StepOffset = 0.35f;
+        for (var i = 0; i < 40; i++)
+        {
+            walker.Move(new Vector3(0, -0.33f, stride));
+            Assert.True(walker.Transform.Position.Y < 0.06f, $"on the ledge at {walker.Transform.Position}, move {i}");
+        }
+        Assert.True(walker.Transform.Position.Z < 2f - 0.3f);
+        Assert.True(walker.IsGrounded);
+    }
+
     [Fact]
     public void Walkable_slopes_are_climbed_even_when_not_grounded_and_steep_ones_are_not()
     {
