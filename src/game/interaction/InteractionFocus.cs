@@ -120,9 +120,9 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         if (focused is not null)
             _crosshair.SetFocus(NameOf(focused));
         else if (waiting is not null)
-            _crosshair.SetFocus(StandToLift, withKey: false);
+            _crosshair.SetFocus(StandToLift, FocusKey.None);
         else
-            _crosshair.SetFocus(drop?.DropLabel, withKey: false);
+            _crosshair.SetFocus(drop?.DropLabel, FocusKey.Drop);
     }
 
     private WorldHit? AimedObject(World world)

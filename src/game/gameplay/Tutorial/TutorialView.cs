@@ -13,6 +13,13 @@ public sealed class TutorialView : UiPanel
     /// <summary>The hint button as it will stand once hints are on offer, dimmed and deaf to the pointer; optional.</summary>
     internal SceneObject? laterHintButton;
 
+    /// <summary>A bare layer over the whole screen behind the cards, up while a hint is; optional.</summary>
+    /// <remarks>
+    /// A click anywhere on it counts as a click on the card: with the view frozen the click may come at the
+    /// screen's centre, where the freed pointer rests, and a card low in the view is not there.
+    /// </remarks>
+    internal TutorialHintView? clickCatcher;
+
     [RuntimeOnly]
     private TutorialHintView? _currentHintView;
 
@@ -55,6 +62,8 @@ public sealed class TutorialView : UiPanel
     {
         if (Liveness.IsAlive(_currentHintView))
             _currentHintView.Hide();
+        if (Liveness.IsAlive(clickCatcher))
+            clickCatcher.Hide();
         Hide();
     }
 
@@ -65,6 +74,12 @@ public sealed class TutorialView : UiPanel
         hint.Show();
         hint.OnClicked -= HintClicked;
         hint.OnClicked += HintClicked;
+        if (Liveness.IsAlive(clickCatcher))
+        {
+            clickCatcher.Show();
+            clickCatcher.OnClicked -= HintClicked;
+            clickCatcher.OnClicked += HintClicked;
+        }
         _currentHintView = hint;
         Show();
     }

@@ -3,6 +3,7 @@ using CodeBase.Player.View;
 using CodeBase.Utility;
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -39,6 +40,9 @@ public sealed class CrosshairView : UiPanel
 
     /// <summary>The mouse button's (or a tap's) badge on the plate, hidden for what is used by another key.</summary>
     internal SceneObject? focusKey;
+
+    /// <summary>The drop key's badge on the plate, for a load set down where the crosshair rests; never shown on a phone.</summary>
+    internal SceneObject? dropKey;
 
     [RuntimeOnly]
     private LocalizedStringWrapper? _focus;
@@ -107,10 +111,11 @@ public sealed class CrosshairView : UiPanel
         SetActive(defaultMarker, !_nameOnly);
     }
 
-    /// <summary>Names <paramref name="name"/> under the centre, beside the mouse button's badge when <paramref name="withKey"/>, or hides the name for none.</summary>
-    public void ShowFocus(LocalizedStringWrapper? name, bool withKey = true)
+    /// <summary>Names <paramref name="name"/> under the centre, beside the badge of <paramref name="key"/>, or hides the name for none.</summary>
+    public void ShowFocus(LocalizedStringWrapper? name, FocusKey key = FocusKey.Use)
     {
-        SetActive(focusKey, withKey);
+        SetActive(focusKey, key == FocusKey.Use);
+        SetActive(dropKey, key == FocusKey.Drop && World.TryGetService<IHost>() is not { IsMobile: true });
         if (ReferenceEquals(name, _focus))
             return;
         _focus = name;

@@ -74,8 +74,8 @@ public sealed class CrosshairViewProxy : ILoadUnit
         Refresh();
     }
 
-    /// <summary>Names under the crosshair what it is on and could be used, with the button that uses it unless <paramref name="withKey"/> is false; none hides the name.</summary>
-    public void SetFocus(LocalizedStringWrapper? name, bool withKey = true) => View?.ShowFocus(name, withKey);
+    /// <summary>Names under the crosshair what it is on and could be used, with the badge of the key that does it; none hides the name.</summary>
+    public void SetFocus(LocalizedStringWrapper? name, FocusKey key = FocusKey.Use) => View?.ShowFocus(name, key);
 
     /// <summary>Lowers the name plate to stand <paramref name="pixels"/> window pixels under the centre, or puts it back in its own place for none.</summary>
     public void SetFocusClearance(float? pixels) => View?.LowerFocus(pixels);

@@ -6,6 +6,8 @@ using CodeBase.SaveLoad;
 using CodeBase.Tutorial;
 using CodeBase.Utility;
 using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
@@ -42,6 +44,36 @@ public sealed class TutorialSystemTests : IDisposable
         Assert.Equal([("movement", 0)], _analytics.Steps);
         Assert.False(tutorial.View.canvas.Enabled);
         Assert.False(tutorial.View.movementHintView.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(640f, 360f)]
+    [InlineData(640f, 250f)]
+    [InlineData(40f, 680f)]
+    public void On_a_desktop_a_click_at_the_centre_where_the_freed_pointer_rests_or_anywhere_else_dismisses_the_card(
+        float x,
+        float y
+    )
+    {
+        var devices = InputDevices.Install(_content.World);
+        _content.World.AddService<IHost>(new FakeHost(HostScreen.Desktop(1280, 720)));
+        var ui = UiSystem.Of(_content.World);
+        ui.ScreenSize = new Vector2(1280f, 720f);
+        ui.Pointers = new DevicePointerSource(_content.World);
+        var tutorial = Loaded(mobile: false);
+        tutorial.Start();
+        _content.Step(2);
+
+        devices.Mouse.QueueMoveTo(new Vector2(x, y));
+        _content.Step();
+        devices.Mouse.QueueButton(MouseButton.Left, true);
+        _content.Step();
+        devices.Mouse.QueueButton(MouseButton.Left, false);
+        _content.Step(2);
+
+        Assert.False(tutorial.HintShowed);
+        Assert.Equal([("movement", 0)], _analytics.Steps);
+        Assert.False(tutorial.View!.clickCatcher!.Object.ActiveSelf);
     }
 
     [Theory]

@@ -4,7 +4,9 @@ using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
 using CodeBase.Utility;
+using CodeBase.Utility.Localization;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -99,6 +101,32 @@ public sealed class CrosshairTests : IDisposable
         Assert.Equal(shown, proxy.View!.canvas!.Enabled);
         proxy.Hide();
         Assert.False(proxy.View.canvas.Enabled);
+    }
+
+    // The mouse button's badge for what a click uses, the drop key's for a load set down here, none for a lift that
+    // waits for the courier to stand on it; a phone sets a load down by its own button, so no key shows there.
+    [Theory]
+    [InlineData(false, FocusKey.Use, true, false)]
+    [InlineData(false, FocusKey.Drop, false, true)]
+    [InlineData(false, FocusKey.None, false, false)]
+    [InlineData(true, FocusKey.Use, true, false)]
+    [InlineData(true, FocusKey.Drop, false, false)]
+    public void The_name_under_the_centre_shows_the_badge_of_the_key_that_does_it(
+        bool mobile,
+        FocusKey key,
+        bool useBadge,
+        bool dropBadge
+    )
+    {
+        _world.AddService<IHost>(new FakeHost(mobile ? HostScreen.Phone : HostScreen.Desktop(1920, 1080)));
+        var proxy = LoadedProxy(mobile, early => early.Show());
+        var view = proxy.View!;
+
+        proxy.SetFocus(new LocalizedStringWrapper("Interaction", "Focus.CartDrop"), key);
+
+        Assert.True(view.focusPlate!.ActiveSelf);
+        Assert.Equal((useBadge, dropBadge), (view.focusKey!.ActiveSelf, view.dropKey!.ActiveSelf));
+        Assert.Equal("G", view.dropKey.Transform.Find("Letter")!.Object.GetComponent<Text>()!.Value);
     }
 
     [Fact]
