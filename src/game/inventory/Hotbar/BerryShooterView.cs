@@ -34,9 +34,6 @@ public sealed class BerryShooterView : SelectableItemView
     internal MobileFirePointer? firePointer;
     internal CrosshairView? crosshair;
 
-    /// <summary>The count again on the fire pad, where the thumb rests on a phone; may be absent.</summary>
-    internal Text? fireCount;
-
     /// <summary>The fire pad's lit face, shown while a finger holds the pad; may be absent.</summary>
     internal SceneObject? firePressed;
 
@@ -301,8 +298,6 @@ public sealed class BerryShooterView : SelectableItemView
             return;
         if (Liveness.IsAlive(ammoCount))
             ammoCount.Value = FormatRounds(gun);
-        if (Liveness.IsAlive(fireCount))
-            fireCount.Value = FormatRounds(gun);
         var wantsReward = _requestFirearmReward is not null && gun.NeedsAmmoReward && CanReward();
         SetActive(useBtn, !wantsReward);
         SetActive(rewardBtn, wantsReward);
@@ -349,8 +344,6 @@ public sealed class BerryShooterView : SelectableItemView
     {
         if (Liveness.IsAlive(ammoCount))
             ammoCount.Value = count.ToString(CultureInfo.InvariantCulture);
-        if (Liveness.IsAlive(fireCount))
-            fireCount.Value = count.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ReleaseBindings()

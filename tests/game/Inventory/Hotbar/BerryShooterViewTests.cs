@@ -239,11 +239,11 @@ public sealed class BerryShooterViewTests : IDisposable
     }
 
     [Fact]
-    public void The_fire_pad_shows_the_count_too_and_lights_up_while_held()
+    public void The_fire_pad_lights_up_while_held()
     {
         _storage.Set("Grenade", 3);
         _view.Bind(Held("Grenade"), Use);
-        Assert.Equal(("3", false), (_view.fireCount!.Value, _view.firePressed!.ActiveSelf));
+        Assert.False(_view.firePressed!.ActiveSelf);
 
         _view.firePointer!.Pressed.Invoke();
         Assert.True(_view.firePressed.ActiveSelf);
@@ -253,10 +253,6 @@ public sealed class BerryShooterViewTests : IDisposable
         _view.firePointer.Pressed.Invoke();
         _view.Hide();
         Assert.False(_view.firePressed.ActiveSelf);
-
-        _view.Bind(_rig.Item, Use);
-        _rig.Tick();
-        Assert.Equal(Count, _view.fireCount.Value);
     }
 
     [Fact]
