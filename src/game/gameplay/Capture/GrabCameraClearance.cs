@@ -83,24 +83,15 @@ public sealed class GrabCameraClearance : CameraExtension
         {
             var forward = Vector3.Transform(Vector3.UnitZ, state.RawOrientation);
             var (focus, outward, reach) = (state.RawPosition + forward * focusDistance, -forward, focusDistance);
+            var shown = SpanningFieldOfView(state.Lens.FieldOfView, camera.OutputAspect);
             var distance = ClearDistance(focus, outward, reach);
-            distance = ClearOfFrameEdges(
-                focus,
-                outward,
-                state.RawOrientation,
-                state.Lens.FieldOfView,
-                camera.OutputAspect,
-                distance
-            );
+            distance = ClearOfFrameEdges(focus, outward, state.RawOrientation, shown, camera.OutputAspect, distance);
             if (distance < reach)
             {
                 _hangingPosition = state.RawPosition;
                 state.RawPosition = focus + outward * distance;
             }
-            state.Lens = state.Lens with
-            {
-                FieldOfView = SpanningFieldOfView(state.Lens.FieldOfView, camera.OutputAspect),
-            };
+            state.Lens = state.Lens with { FieldOfView = shown };
             return;
         }
         // The camera has no body of its own, so the next frame starts from wherever its object stands: it goes back
@@ -123,8 +114,8 @@ public sealed class GrabCameraClearance : CameraExtension
     }
 
     /// <summary>Metres from <paramref name="focus"/>, out along <paramref name="outward"/>, at which the frame's edges are clearest of near things: <paramref name="distance"/> when they are clear there, else the farthest place in to the framing distance where they are, else the one with the fewest.</summary>
-    /// <param name="fieldOfView">The frame's height, in degrees.</param>
-    /// <param name="aspect">The frame's width over its height.</param>
+    /// <param name="fieldOfView">The frame's height as the screen shows it, in degrees (see <see cref="SpanningFieldOfView"/>).</param>
+    /// <param name="aspect">The screen's width over its height.</param>
     public float ClearOfFrameEdges(
         Vector3 focus,
         Vector3 outward,
@@ -136,11 +127,11 @@ public sealed class GrabCameraClearance : CameraExtension
     {
         var physics = PhysicsWorld.Of(World);
         var mask = physics.Layers.MaskOf(obstacleLayers.Length == 0 ? DefaultObstacleLayers : obstacleLayers);
+        var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f);
         var closest = MathF.Min(framingDistance, distance);
         var (best, fewest) = (distance, int.MaxValue);
         for (var at = distance; at >= closest - 1e-4f; at -= StepIn)
         {
-            var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f);
             var looming = LoomingProbes(physics, focus + outward * at, orientation, halfHeight, aspect, mask);
             if (looming == 0)
                 return at;
@@ -162,8 +153,8 @@ public sealed class GrabCameraClearance : CameraExtension
         var looming = 0;
         foreach (var probe in FrameProbes)
         {
-            // No wider than 16:9: a squarer screen is widened to that, and what stands beyond it at a phone's sides
-            // cuts nothing off the captor.
+            // The frame as shown, but no wider than 16:9: a squarer screen shows that width and more height, and
+            // what stands beyond it at a phone's sides cuts nothing off the captor.
             var local = new Vector3(probe.X * halfHeight * MathF.Min(aspect, WideAspect), probe.Y * halfHeight, 1f);
             var direction = Vector3.Normalize(Vector3.Transform(local, orientation));
             if (physics.Raycast(eye, direction, nearField, mask, TriggerMode.Ignore))

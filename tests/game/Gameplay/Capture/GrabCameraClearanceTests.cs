@@ -118,6 +118,34 @@ public sealed class GrabCameraClearanceTests
             Assert.Equal(1.15f, state.RawPosition.Z, 3);
     }
 
+    // A beam over the camera, from 0.1 m to 0.4 m before it and 0.25 m above its eye, stands just over the top of a
+    // 16:9 frame; a squarer screen, given the same width, shows more height and so the beam at its top edge.
+    [Theory]
+    [InlineData("16:9", 16f / 9f, false)]
+    [InlineData("4:3", 4f / 3f, true)]
+    [InlineData("phone", 1560f / 720f, false)]
+    public void The_camera_comes_in_past_what_looms_at_the_edge_of_the_frame_its_screen_shows(
+        string shape,
+        float aspect,
+        bool comesIn
+    )
+    {
+        using var world = new World();
+        var camera = GrabCamera(world);
+        camera.OutputAspect = aspect;
+        Box(world, "Default", new Vector3(0f, Face.Y + 0.4f, 0.9f), new Vector3(2f, 0.3f, 0.3f));
+        var mask = PhysicsWorld.Of(world).Layers.MaskOf("Default");
+
+        var state = camera.UpdateCameraState(Vector3.UnitY, Frame);
+
+        var near = NearFrame.Share(PhysicsWorld.Of(world), state, 0.5f, mask, aspect);
+        Assert.True(near < 0.02f, $"{shape}: {near:P0} of the frame within 0.5 m, the camera at {state.RawPosition}");
+        if (comesIn)
+            Assert.InRange(state.RawPosition.Z, 0.75f - 0.001f, 1.1f);
+        else
+            Assert.Equal(1.15f, state.RawPosition.Z, 3);
+    }
+
     // The camera holds no body of its own, so its pose starts each frame from where the last one left it: the
     // clearance must come off that pose again, or the camera creeps in frame by frame and never goes back out.
     [Fact]
