@@ -31,6 +31,17 @@ public sealed class GrabCameraClearance : CameraExtension
     /// <summary>Metres from the face the camera comes in to at most for what looms at its frame's edge, so it still shows head and shoulders.</summary>
     internal float framingDistance = 0.75f;
 
+    /// <summary>Metres from where the camera hangs to what its captor holds out toward it (a grab's hands); none by default.</summary>
+    /// <remarks>
+    /// Where the camera stands nearer than it hangs, its lens widens so that what is held out keeps its place in the
+    /// frame, up to <see cref="maxWidening"/>: coming in a few centimetres would otherwise cut the hands at the frame's
+    /// sides.
+    /// </remarks>
+    internal float heldOutDistance;
+
+    /// <summary>Most the lens widens for what is held out, as a ratio of the frame's half height.</summary>
+    internal float maxWidening = 1.25f;
+
     /// <summary>Layers that can stand in the way; none named means the level's walls, floors, props and doors, and what stands in no walker's way but is solid to the eye (an open door's leaf).</summary>
     internal string[] obstacleLayers = [];
 
@@ -72,6 +83,12 @@ public sealed class GrabCameraClearance : CameraExtension
     [RuntimeOnly]
     private Vector3? _hangingPosition;
 
+    /// <summary>Metres across the ground from its captor, whose child it is, at which the camera is authored to hang.</summary>
+    [RuntimeOnly]
+    private float _authoredReach;
+
+    protected override void OnCreated() => _authoredReach = FlatLength(Transform.LocalPosition);
+
     public override void PostPipelineStage(
         VirtualCamera camera,
         CameraStage stage,
@@ -85,13 +102,20 @@ public sealed class GrabCameraClearance : CameraExtension
             var (focus, outward, reach) = (state.RawPosition + forward * focusDistance, -forward, focusDistance);
             var shown = SpanningFieldOfView(state.Lens.FieldOfView, camera.OutputAspect);
             var distance = ClearDistance(focus, outward, reach);
+            // The lens widens for as far as its captor's own view clearance brought its object in, and as far as it
+            // comes in short of what stands before the face, but not for what looms at its frame's edge, which a wider
+            // frame would take in again.
+            var cameIn = reach - distance + MathF.Max(0f, _authoredReach - FlatLength(Transform.LocalPosition));
             distance = ClearOfFrameEdges(focus, outward, state.RawOrientation, shown, camera.OutputAspect, distance);
             if (distance < reach)
             {
                 _hangingPosition = state.RawPosition;
                 state.RawPosition = focus + outward * distance;
             }
-            state.Lens = state.Lens with { FieldOfView = shown };
+            state.Lens = state.Lens with
+            {
+                FieldOfView = HoldingFieldOfView(shown, heldOutDistance, cameIn, maxWidening),
+            };
             return;
         }
         // The camera has no body of its own, so the next frame starts from wherever its object stands: it goes back
@@ -112,6 +136,19 @@ public sealed class GrabCameraClearance : CameraExtension
         var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f) * WideAspect / aspect;
         return 2f * MathF.Atan(halfHeight) * 180f / MathF.PI;
     }
+
+    /// <summary>Degrees of frame height at which what stands <paramref name="heldOut"/> metres off the hanging place keeps its place in the frame once the camera has come <paramref name="cameIn"/> metres nearer; <paramref name="fieldOfView"/> itself when it has not, and at most <paramref name="maxWidening"/> times as wide.</summary>
+    public static float HoldingFieldOfView(float fieldOfView, float heldOut, float cameIn, float maxWidening)
+    {
+        if (heldOut <= 0f || cameIn <= 0f)
+            return fieldOfView;
+        var left = heldOut - cameIn;
+        var widening = left * maxWidening <= heldOut ? maxWidening : heldOut / left;
+        var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f) * widening;
+        return 2f * MathF.Atan(halfHeight) * 180f / MathF.PI;
+    }
+
+    private static float FlatLength(Vector3 local) => MathF.Sqrt(local.X * local.X + local.Z * local.Z);
 
     /// <summary>Metres from <paramref name="focus"/>, out along <paramref name="outward"/>, at which the frame's edges are clearest of near things: <paramref name="distance"/> when they are clear there, else the farthest place in to the framing distance where they are, else the one with the fewest.</summary>
     /// <param name="fieldOfView">The frame's height as the screen shows it, in degrees (see <see cref="SpanningFieldOfView"/>).</param>

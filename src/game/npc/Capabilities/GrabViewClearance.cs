@@ -71,8 +71,10 @@ public sealed class GrabViewClearance
         _swing = 0f;
     }
 
-    // The authored way when it is clear; else the swing of the last frame while it still frames the character, so
-    // the view does not hop as the captor turns; else the least swing that does; else the freest way.
+    // The authored way when it is clear; else a swing that stands as far off as the authored place, which keeps what
+    // the authored framing holds (a captor's hands held out toward the view) in it; only where none does, a swing that
+    // still frames head and shoulders; else the freest way. The swing of the last frame goes first at each of those
+    // distances, so the view does not hop as the captor turns.
     private static (float Swing, float Distance) ChoosePlace(
         PhysicsWorld physics,
         Transform character,
@@ -84,27 +86,29 @@ public sealed class GrabViewClearance
         float lastSwing
     )
     {
-        var wanted = MathF.Min(reach, FramingDistance);
         var authored = FreeDistance(physics, character, home, reach, origin, target, mask, 0f);
         if (authored >= reach)
             return (0f, authored);
-        if (lastSwing != 0f)
-        {
-            var kept = FreeDistance(physics, character, home, reach, origin, target, mask, lastSwing);
-            if (kept >= wanted)
-                return (lastSwing, kept);
-        }
-        if (authored >= wanted)
-            return (0f, authored);
         var best = (Swing: 0f, Distance: authored);
-        for (var i = 1; i <= 2 * SwingSteps; i++)
+        foreach (var wanted in (ReadOnlySpan<float>)[reach, MathF.Min(reach, FramingDistance)])
         {
-            var swing = (i + 1) / 2 * SwingStep * (i % 2 == 0 ? -1f : 1f);
-            var distance = FreeDistance(physics, character, home, reach, origin, target, mask, swing);
-            if (distance >= wanted)
-                return (swing, distance);
-            if (distance > best.Distance)
-                best = (swing, distance);
+            if (lastSwing != 0f)
+            {
+                var kept = FreeDistance(physics, character, home, reach, origin, target, mask, lastSwing);
+                if (kept >= wanted)
+                    return (lastSwing, kept);
+            }
+            if (authored >= wanted)
+                return (0f, authored);
+            for (var i = 1; i <= 2 * SwingSteps; i++)
+            {
+                var swing = (i + 1) / 2 * SwingStep * (i % 2 == 0 ? -1f : 1f);
+                var distance = FreeDistance(physics, character, home, reach, origin, target, mask, swing);
+                if (distance >= wanted)
+                    return (swing, distance);
+                if (distance > best.Distance)
+                    best = (swing, distance);
+            }
         }
         return best.Distance >= MinDistance ? best : (0f, MinDistance);
     }

@@ -146,6 +146,21 @@ public sealed class GrabCameraClearanceTests
             Assert.Equal(1.15f, state.RawPosition.Z, 3);
     }
 
+    [Theory]
+    // Where it hangs, or with nothing held out, the lens is as authored.
+    [InlineData(0.4f, 0f, 60f)]
+    [InlineData(0f, 0.1f, 60f)]
+    // Come in 5 cm short of hands held 0.4 m off, the half height widens by 0.4 / 0.35.
+    [InlineData(0.4f, 0.05f, 66.83f)]
+    // Come in past what the widening can hold, the lens stops at its widest.
+    [InlineData(0.4f, 0.3f, 71.63f)]
+    [InlineData(0.4f, 0.6f, 71.63f)]
+    public void The_lens_widens_as_the_camera_comes_in_so_what_is_held_out_keeps_its_place_up_to_its_widest(
+        float heldOut,
+        float cameIn,
+        float expected
+    ) => Assert.Equal(expected, GrabCameraClearance.HoldingFieldOfView(60f, heldOut, cameIn, 1.25f), 1);
+
     // The camera holds no body of its own, so its pose starts each frame from where the last one left it: the
     // clearance must come off that pose again, or the camera creeps in frame by frame and never goes back out.
     [Fact]

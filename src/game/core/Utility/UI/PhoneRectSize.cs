@@ -5,11 +5,13 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Utility.UI;
 
-/// <summary>On a phone, gives its rectangle another size, and where set another anchor and place, from its creation on.</summary>
+/// <summary>On a phone, gives its rectangle another size, and where set another anchor and place, from its creation on; where asked, only while the on-screen controls are shown.</summary>
 /// <remarks>
 /// A phone's on-screen controls take both lower corners, and on a 16:9 or squarer screen the stick reaches up past
 /// the screen's middle, so a strip laid out wide for the bottom of the desktop view has no room there: on the phone
 /// it can move to the band under the top texts instead. On the desktop the rectangle keeps its template's layout.
+/// A strip that moves only to make room for the controls goes back to its template's place while they are hidden (a
+/// catch's close view, a hiding place), where the band under the top texts would lie over what the view frames.
 /// </remarks>
 public sealed class PhoneRectSize : Component
 {
@@ -25,16 +27,61 @@ public sealed class PhoneRectSize : Component
     /// <summary>Where set, the rectangle's anchored position on a phone, in canvas units.</summary>
     internal Vector2? anchoredPosition;
 
+    /// <summary>Takes the phone's layout only while the on-screen controls are shown, and the template's while they are hidden.</summary>
+    internal bool onlyWhileControlsShown;
+
+    private readonly record struct Layout(
+        Vector2 Size,
+        Vector2 AnchorMin,
+        Vector2 AnchorMax,
+        Vector2 Pivot,
+        Vector2 Place
+    );
+
+    [RuntimeOnly]
+    private Layout? _template;
+
+    [RuntimeOnly]
+    private Layout _phone;
+
+    [RuntimeOnly]
+    private bool _phoneApplied;
+
     protected override void OnCreated()
     {
         if (World.TryGetService<IHost>() is not { IsMobile: true } || GetComponent<UiRect>() is not { } rect)
             return;
-        rect.SizeDelta = sizeDelta;
-        if (anchor is { } at)
-            (rect.AnchorMin, rect.AnchorMax) = (at, at);
-        if (pivot is { } turn)
-            rect.Pivot = turn;
-        if (anchoredPosition is { } place)
-            rect.AnchoredPosition = place;
+        var template = new Layout(rect.SizeDelta, rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition);
+        _phone = new Layout(
+            sizeDelta,
+            anchor ?? template.AnchorMin,
+            anchor ?? template.AnchorMax,
+            pivot ?? template.Pivot,
+            anchoredPosition ?? template.Place
+        );
+        _template = template;
+        if (!onlyWhileControlsShown || OnScreenControls.Of(World).IsShown)
+            Apply(rect, _phone, template, phone: true);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!onlyWhileControlsShown || _template is not { } template || GetComponent<UiRect>() is not { } rect)
+            return;
+        var phone = OnScreenControls.Of(World).IsShown;
+        if (phone != _phoneApplied)
+            Apply(rect, phone ? _phone : template, phone ? template : _phone, phone);
+    }
+
+    // What has moved the rectangle off the layout it stands in (a toast raised by an offset) moves it as far off the
+    // other.
+    private void Apply(UiRect rect, Layout to, Layout from, bool phone)
+    {
+        var moved = rect.AnchoredPosition - from.Place;
+        rect.SizeDelta = to.Size;
+        (rect.AnchorMin, rect.AnchorMax) = (to.AnchorMin, to.AnchorMax);
+        rect.Pivot = to.Pivot;
+        rect.AnchoredPosition = to.Place + moved;
+        _phoneApplied = phone;
     }
 }

@@ -14,11 +14,9 @@ public sealed class ToastView : UiPanel
 
     internal UiRect? messageArea;
 
+    /// <summary>Layout units the area stands raised by now, over wherever its layout puts it.</summary>
     [RuntimeOnly]
-    private Vector2 _defaultMessagePosition;
-
-    [RuntimeOnly]
-    private bool _hasDefaultPosition;
+    private float _raisedBy;
 
     /// <summary>Display time of the message being shown, in seconds of scaled time.</summary>
     [RuntimeOnly]
@@ -35,9 +33,11 @@ public sealed class ToastView : UiPanel
     public void ShowMessage(LocalizedStringWrapper? message, float duration, float verticalOffset)
     {
         Hide();
-        RememberDefaultPosition();
         if (Liveness.IsAlive(messageArea))
-            messageArea.AnchoredPosition = _defaultMessagePosition + Vector2.UnitY * verticalOffset;
+        {
+            messageArea.AnchoredPosition += Vector2.UnitY * (verticalOffset - _raisedBy);
+            _raisedBy = verticalOffset;
+        }
         _duration = duration;
         _message = message;
         if (Liveness.IsAlive(messageText))
@@ -67,17 +67,6 @@ public sealed class ToastView : UiPanel
     {
         StopTimer();
         base.OnDestroyed();
-    }
-
-    // Taken when the first message is asked for, not when the toast is created: a phone places the area elsewhere
-    // from the area's own creation on, which may come after the toast's. An area under an object authored inactive
-    // is created only when that object first shows, after this, so a phone placement must not sit on such an area.
-    private void RememberDefaultPosition()
-    {
-        if (_hasDefaultPosition || !Liveness.IsAlive(messageArea))
-            return;
-        _defaultMessagePosition = messageArea.AnchoredPosition;
-        _hasDefaultPosition = true;
     }
 
     private void OnTextArrived(string text)

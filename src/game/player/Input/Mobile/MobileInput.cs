@@ -53,6 +53,8 @@ public sealed class MobileInput : UiPanel
         ApplyVisibility();
     }
 
+    protected override void OnCreated() => OnScreenControls.Of(World).Panel = this;
+
     /// <summary>Lets go of the stick: the base returns to its place and the knob to its centre.</summary>
     public void ResetMovement()
     {

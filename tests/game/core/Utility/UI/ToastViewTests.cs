@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -155,6 +156,41 @@ public sealed class ToastViewTests : IDisposable
 
         toast.ShowMessage(new LocalizedStringWrapper("Hud", "Bye"), 4f, 0f);
         Assert.Equal(new Vector2(0f, 10f), area.AnchoredPosition);
+    }
+
+    /// <summary>On a phone a subtitle strip stands in the band near the top while the on-screen controls take the lower corners, and low again while they are hidden, as in a catch's close view; a raised message stays raised over either place.</summary>
+    [Fact]
+    public void A_phone_strip_that_makes_room_for_the_controls_stands_low_while_they_are_hidden()
+    {
+        using var world = new World();
+        world.AddService<IHost>(new FakeHost(HostScreen.Phone));
+        var strip = new SceneObject(world, "Strip");
+        strip.SetActive(false);
+        var rect = strip.AddComponent<UiRect>();
+        (rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition) = (Vector2.Zero, Vector2.Zero, new Vector2(0f, 192f));
+        rect.SizeDelta = new Vector2(776f, 64f);
+        var phone = strip.AddComponent<PhoneRectSize>();
+        (phone.sizeDelta, phone.anchor, phone.anchoredPosition) = (new Vector2(680f, 64f), Vector2.One, new(0f, -190f));
+        phone.onlyWhileControlsShown = true;
+        var controls = new SceneObject(world, "Controls").AddComponent<UiPanel>();
+        OnScreenControls.Of(world).Panel = controls;
+        strip.SetActive(true);
+        Assert.Equal(
+            (Vector2.One, new Vector2(0f, -190f), 680f),
+            (rect.AnchorMin, rect.AnchoredPosition, rect.SizeDelta.X)
+        );
+
+        rect.AnchoredPosition += new Vector2(0f, 20f);
+        controls.Hide();
+        world.Step(Frame);
+        Assert.Equal(
+            (Vector2.Zero, new Vector2(0f, 212f), 776f),
+            (rect.AnchorMin, rect.AnchoredPosition, rect.SizeDelta.X)
+        );
+
+        controls.Show();
+        world.Step(Frame);
+        Assert.Equal((Vector2.One, new Vector2(0f, -170f)), (rect.AnchorMin, rect.AnchoredPosition));
     }
 
     private void Run(float seconds)
