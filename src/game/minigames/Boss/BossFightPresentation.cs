@@ -323,10 +323,10 @@ public sealed class BossFightPresentation : IDisposable
     }
 
     /// <summary>
-    /// A bar whose strip on the screen would meet the HUD's panels is moved the least way that clears them, at the
-    /// same depth: down under their bottom, or across beside them while it stays on the screen, so a bar near the top
-    /// edge stays over the one it tells of when a step sideways is enough. A bar clear of them, or behind the camera,
-    /// stays where it is.
+    /// A bar whose strip on the screen would meet the HUD's panels steps across beside them, the shorter way that
+    /// keeps it whole on the screen, at the same depth and height; only a bar too wide for either side goes down
+    /// under them. Down means into the body of the one it stands over, which hides the bar's middle, so across comes
+    /// first. A bar clear of the panels, or behind the camera, stays where it is.
     /// </summary>
     private static Vector3 KeptClearOfPanels(Camera camera, Vector3 position, Vector2 halfSize, UiRectangle panels)
     {
@@ -346,12 +346,11 @@ public sealed class BossFightPresentation : IDisposable
         if (!meets)
             return position;
         var gapX = PanelGap / camera.Aspect;
-        var below = viewport with { Y = panels.Y - PanelGap - halfHeight };
-        var best = below;
-        var least = (viewport.Y - below.Y) * camera.PixelHeight;
+        var best = viewport with { Y = panels.Y - PanelGap - halfHeight };
+        var least = float.MaxValue;
         foreach (var x in (ReadOnlySpan<float>)[panels.Right + gapX + halfWidth, panels.X - gapX - halfWidth])
         {
-            var shift = MathF.Abs(x - viewport.X) * camera.PixelWidth;
+            var shift = MathF.Abs(x - viewport.X);
             if (x - halfWidth >= 0f && x + halfWidth <= 1f && shift < least)
                 (best, least) = (viewport with { X = x }, shift);
         }

@@ -150,10 +150,8 @@ public sealed class BossFightPresentationTests
         Assert.InRange(shown.X - halfWidth, 0f, 1f);
         Assert.InRange(shown.X + halfWidth, 0f, 1f);
         Assert.Equal(alone.Z, shown.Z, 3);
-        // It moves one way only, down or across, so it stays over Brumbolt or level with where it was.
-        Assert.True(
-            MathF.Abs(shown.X - alone.X) < 1e-3f || MathF.Abs(shown.Y - alone.Y) < 1e-3f,
-            $"{alone} to {shown}"
-        );
+        // It steps across at the same height, to the right of the panels, rather than down into Brumbolt's body.
+        Assert.Equal(alone.Y, shown.Y, 3);
+        Assert.True(shown.X - halfWidth >= topLeft.Right, $"{alone} to {shown}");
     }
 }
