@@ -68,10 +68,11 @@ public sealed class PlaythroughTests
         string script,
         int seed = 1,
         Action<HeadlessHost>? prepare = null,
-        HostScreen? screen = null
+        HostScreen? screen = null,
+        PlayLanguage? language = null
     )
     {
-        var parsed = PlayScript.Parse("test.play", script, Language);
+        var parsed = PlayScript.Parse("test.play", script, language ?? Language);
         var parts = new HostParts(
             world => world.Scenes.Source = new BootSceneSource("Boot"),
             new ProjectFileSettings("absent"),
@@ -180,6 +181,42 @@ public sealed class PlaythroughTests
         Assert.False(result.Passed);
         Assert.StartsWith("test.play:2: wait 10 frames: an error was logged:", result.Message);
         Assert.Contains("the boiler burst", result.Message);
+    }
+
+    [Fact]
+    public void A_warning_that_the_language_names_fails_the_line_during_which_it_was_logged_and_others_do_not()
+    {
+        var language = PlayLanguage.CreateDefault();
+        language.FailOnWarning("no gauge for");
+        void Warn(HeadlessHost host, int frame, string message) =>
+            host.World.Hooks.Add(
+                FramePhase.Update,
+                () =>
+                {
+                    if (host.World.Time.Frame == frame)
+                        host.World.Log.Warning(message);
+                }
+            );
+
+        var failed = Play(
+            "wait 3 frames\nwait 10 frames\nwait 1\n",
+            prepare: host =>
+            {
+                Warn(host, 2, "the lamp is low");
+                Warn(host, 7, "[Boiler] no gauge for 'Steam'");
+            },
+            language: language
+        );
+        var passed = Play(
+            "wait 3 frames\nwait 10 frames\n",
+            prepare: host => Warn(host, 7, "the lamp is low"),
+            language: language
+        );
+
+        Assert.False(failed.Passed);
+        Assert.StartsWith("test.play:2: wait 10 frames: a warning that fails a run was logged:", failed.Message);
+        Assert.Contains("no gauge for 'Steam'", failed.Message);
+        Assert.True(passed.Passed, passed.Message);
     }
 
     [Fact]

@@ -82,6 +82,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal("FindWayOn", Hint());
 
         Assert.Equal("GatherBolts", Hint());
+        Assert.False(_guidance.IsMarkerVisible("Bolt"));
         Assert.Null(Hint());
         _rig.Set("WorksLeft");
         Enter("InYard");
@@ -101,7 +102,6 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
                 "BoilerGrate",
                 "IronDoor",
                 "YardDoor",
-                "Bolt",
                 "Truck",
             ],
             _markers
@@ -145,11 +145,36 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.False(_guidance.IsMarkerVisible("WayDown"));
     }
 
+    // The bolts lie only in the Lodge: their hint asked for down in the Works marks nothing there, and the bolts as soon
+    // as the courier is back up. The cog lies in both levels, so its marker shows in either and in neither other.
+    [Fact]
+    public void An_item_s_hint_shows_its_marker_only_in_a_level_where_the_item_lies()
+    {
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        _rig.Inventory.Set("Candle", 1);
+        _rig.Set("StoveLit");
+        _rig.Set("WentDown");
+        Enter("InWorks");
+        Assert.Equal("FindCog", Hint());
+        Assert.Equal("GatherBolts", Hint());
+        Assert.False(_guidance.IsMarkerVisible("Bolt"));
+
+        Enter("InLodge");
+        Assert.True(_guidance.IsMarkerVisible("Bolt"));
+        Assert.True(_guidance.IsMarkerVisible("Cog"));
+
+        Enter("InYard");
+        Assert.False(_guidance.IsMarkerVisible("Bolt"));
+        Assert.False(_guidance.IsMarkerVisible("Cog"));
+    }
+
     // The candle handed to the lamplighter before the stove is lit: the hint marks it in the hand, to be taken back,
     // and once both servants keep their pieces the stove can never be lit, so the hints move on to the brass key.
     [Fact]
     public void A_candle_kept_by_the_servants_before_the_stove_is_lit_hands_the_hints_to_the_brass_key()
     {
+        Enter("InLodge");
         _rig.Set("LodgeEntered");
         Assert.Equal("TakeCandle", Hint());
         _rig.Inventory.Set("Candle", 1);
@@ -169,6 +194,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
     [Fact]
     public void A_candle_in_the_clockmakers_hand_is_marked_there_and_taken_back_the_stove_is_again()
     {
+        Enter("InLodge");
         _rig.Set("LodgeEntered");
         _rig.Inventory.Set("Candle", 1);
         Assert.Equal("LightStove", Hint());

@@ -325,6 +325,54 @@ public sealed class AuthoringRulesTests
     }
 
     [Fact]
+    public void A_hint_whose_marker_lies_in_one_level_shows_it_only_under_that_level_s_own_fact()
+    {
+        const string inHall =
+            "showWhen: { rootNodeId: here, nodes: [{ nodeId: here, kind: Predicate, predicate: { factKey: InHall } }] }";
+        using var folder = new StoryFolder();
+        folder
+            .Write(
+                "graphs/objectives/level-here.yaml",
+                """
+                !UniversalFlowGraphAsset
+                exposedValues:
+                  - { key: Here, typeName: String, defaultValue: { type: String } }
+                nodes:
+                  - !RuntimeStartNode { nodeId: 1, flow: { Flow Out: 2 } }
+                  - !RuntimeSetObjectiveFactNode { nodeId: 2, data: { Fact: 3 } }
+                  - !RuntimeInputValueNode { nodeId: 3, key: Here }
+                """
+            )
+            .Change(StoryFolder.Hall, "- name: Guard\n", Here("InHall") + "- name: Guard\n")
+            .Change(StoryFolder.Cellar, "- name: Cart\n", Here("InCellar") + "- name: Cart\n");
+
+        Assert.Equal(
+            [
+                "configs/objectives/road.yaml:13: marker 'Key' of objective 'TakeKey' is placed only in 'Hall', but its rule shows it without fact 'InHall': asked for in another level, it would name a marker that level lacks",
+                "configs/objectives/road.yaml:21: marker 'DoorMarker' of objective 'OpenDoor' is placed only in 'Hall', but its rule shows it without fact 'InHall': asked for in another level, it would name a marker that level lacks",
+            ],
+            folder.Check()
+        );
+
+        folder
+            .Change(
+                StoryFolder.Chain,
+                "- { targetKind: Item, targetId: Key }",
+                $"- {{ targetKind: Item, targetId: Key, {inHall} }}"
+            )
+            .Change(
+                StoryFolder.Chain,
+                "- { targetId: DoorMarker }",
+                "- targetId: DoorMarker\n            showWhen:\n              rootNodeId: both\n              nodes:\n                - { nodeId: both, kind: All, childNodeIds: [here, shut] }\n                - { nodeId: here, kind: Predicate, predicate: { factKey: InHall } }\n                - { nodeId: shut, kind: Predicate, predicate: { factKey: DoorOpen, expectedBool: false } }"
+            );
+
+        Assert.Empty(folder.Check());
+
+        static string Here(string fact) =>
+            $"- name: Here\n  components:\n    UniversalFlowGraphRunner: {{ graphAsset: objectives/level-here, exposedOverrides: [ {{ key: Here, value: {{ type: String, stringValue: {fact} }} }} ] }}\n";
+    }
+
+    [Fact]
     public void A_stage_that_never_opens_takes_its_objectives_with_it_and_each_is_named()
     {
         using var folder = new StoryFolder();

@@ -18,6 +18,12 @@ public sealed class LevelSurvey
 {
     public const string SceneTableKey = "SceneConfigsRepository";
 
+    /// <summary>The graph that, run in a level's logic scene, sets the level's own fact and clears the other levels'.</summary>
+    public const string LevelFactGraph = "objectives/level-here";
+
+    /// <summary>The exposed text of <see cref="LevelFactGraph"/>'s runner that names the level's own fact.</summary>
+    public const string LevelFactValue = "Here";
+
     private readonly Dictionary<string, SceneFindings> _scenes = new(StringComparer.Ordinal);
     private IReadOnlyList<LevelSupply>? _levels;
 
@@ -92,7 +98,11 @@ public sealed class LevelSurvey
                 given[item] = int.MaxValue;
             graph.Release();
         }
-        return new LevelSupply(levelId, facts, anyFact, given, anyItem, findings.Markers);
+        var here = findings
+            .Runs.Where(run => run.GraphKey == LevelFactGraph)
+            .Select(run => run.Texts.GetValueOrDefault(LevelFactValue))
+            .FirstOrDefault(fact => !string.IsNullOrEmpty(fact));
+        return new LevelSupply(levelId, facts, anyFact, given, anyItem, findings.Markers, here);
     }
 
     private static void Note(

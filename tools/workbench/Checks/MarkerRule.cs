@@ -9,7 +9,9 @@ namespace Rimehall.Workbench.Checks;
 /// Each objective that can be hinted needs a guidance rule, each rule's target a placed quest marker, and one of them
 /// a marker in a level where the objective is completed (the level that sets its facts or gives its items), or on the
 /// template of an item that level gives; the others may lead back to that level from another. A marker in a level starts hidden, hangs under the object it points at and is listed in its scene's
-/// components registry, or the level's marker handler never switches it.
+/// components registry, or the level's marker handler never switches it. A rule whose marker only one level places
+/// shows only while the courier is in that level (its showWhen needs the level's own fact), or a hint asked for in
+/// another level names a marker that the level lacks.
 /// </remarks>
 public sealed class MarkerRule(LevelSurvey survey) : IContentRule
 {
@@ -89,6 +91,47 @@ public sealed class MarkerRule(LevelSurvey survey) : IContentRule
                     target
                 );
         }
+        foreach (var rule in objective.GuidanceRules)
+            if (rule?.TargetId is { } target && LevelFaultOf(rule, target, supply) is { } fault)
+                yield return lines.Under(
+                    file,
+                    ["id:", id],
+                    $"marker '{target}' of objective '{id}' {fault}",
+                    "targetId:",
+                    target
+                );
+    }
+
+    /// <summary>What is wrong with where <paramref name="rule"/> shows its marker, if the marker lies in one level only.</summary>
+    private static string? LevelFaultOf(ObjectiveGuidanceRule rule, string target, StorySupply supply)
+    {
+        var placedIn = supply.Levels.Where(level => level.Markers.Any(marker => marker.MarkerId == target)).ToList();
+        if (placedIn is not [{ HereFact: { } here } level])
+            return null;
+        if (Requires(rule.ShowWhen, rule.ShowWhen.RootNodeId, here, depth: 0))
+            return null;
+        return $"is placed only in '{level.LevelId}', but its rule shows it without fact '{here}': asked for in another level, it would name a marker that level lacks";
+    }
+
+    /// <summary>Whether the expression can hold only while <paramref name="fact"/> is true.</summary>
+    private static bool Requires(ObjectiveExpression expression, string? nodeId, string fact, int depth)
+    {
+        if (expression.IsEmpty || nodeId is null || depth > expression.Nodes.Count)
+            return false;
+        var node = expression.Nodes.FirstOrDefault(candidate => candidate?.NodeId == nodeId);
+        return node?.Kind switch
+        {
+            ObjectiveExpressionNodeKind.Predicate => node.Predicate
+                is { Kind: ObjectivePredicateKind.FactBool, ExpectedBool: true } predicate
+                && !predicate.FactKey.IsEmpty
+                && predicate.FactKey.Value == fact,
+            ObjectiveExpressionNodeKind.All => node.ChildNodeIds.Any(child =>
+                Requires(expression, child, fact, depth + 1)
+            ),
+            ObjectiveExpressionNodeKind.Any => node.ChildNodeIds.Count > 0
+                && node.ChildNodeIds.All(child => Requires(expression, child, fact, depth + 1)),
+            _ => false,
+        };
     }
 
     private static List<string> PlacedIn(string target, StorySupply supply) =>

@@ -12,10 +12,13 @@ public sealed class SourceLines(string contentFolder)
     public int Find(string file, params string[] tokens) => Locate(file, tokens) ?? 1;
 
     /// <summary>The 1-based line of the first line of <paramref name="file"/> holding every one of <paramref name="tokens"/>; null when none does.</summary>
-    public int? Locate(string file, params string[] tokens)
+    public int? Locate(string file, params string[] tokens) => LocateFrom(file, 1, tokens);
+
+    /// <summary>The 1-based line of the first line of <paramref name="file"/> from line <paramref name="from"/> on holding every one of <paramref name="tokens"/>; null when none does.</summary>
+    public int? LocateFrom(string file, int from, params string[] tokens)
     {
         var lines = Lines(file);
-        for (var i = 0; i < lines.Length; i++)
+        for (var i = Math.Max(0, from - 1); i < lines.Length; i++)
             if (tokens.All(token => Contains(lines[i], token)))
                 return i + 1;
         return null;
@@ -24,6 +27,13 @@ public sealed class SourceLines(string contentFolder)
     /// <summary>A problem of <paramref name="file"/> on the line of <paramref name="tokens"/>.</summary>
     public ContentError At(string file, string message, params string[] tokens) =>
         new(file, Find(file, tokens), message);
+
+    /// <summary>A problem of <paramref name="file"/> on the first line of <paramref name="tokens"/> at or after the line of <paramref name="within"/>, such as a rule under its objective's id; else on the line of <paramref name="within"/>.</summary>
+    public ContentError Under(string file, string[] within, string message, params string[] tokens)
+    {
+        var start = Find(file, within);
+        return new(file, LocateFrom(file, start, tokens) ?? start, message);
+    }
 
     // A token must stand as a whole word: "Cog" is not found inside "FindCog".
     private static bool Contains(string line, string token)

@@ -9,10 +9,14 @@ public sealed class PlayLanguage
     private readonly Dictionary<string, PlayVerb> _verbs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PlayCondition> _conditions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PlayAimTarget> _aimTargets = new(StringComparer.Ordinal);
+    private readonly List<string> _failingWarnings = [];
 
     public IReadOnlyCollection<PlayVerb> Verbs => _verbs.Values;
 
     public IReadOnlyCollection<PlayCondition> Conditions => _conditions.Values;
+
+    /// <summary>Texts that fail a run when a warning holding one is logged, as an error does.</summary>
+    public IReadOnlyList<string> FailingWarnings => _failingWarnings;
 
     /// <summary>The built-in verbs and conditions: input, waits, expectations and shots.</summary>
     public static PlayLanguage CreateDefault()
@@ -41,6 +45,15 @@ public sealed class PlayLanguage
     {
         if (!_aimTargets.TryAdd(target.Name, target))
             throw new InvalidOperationException($"The playthrough aim target '{target.Name}' is registered twice.");
+    }
+
+    /// <summary>Has every run fail at a logged warning that holds <paramref name="text"/>: a warning that only a content fault can raise.</summary>
+    public void FailOnWarning(string text)
+    {
+        if (string.IsNullOrEmpty(text))
+            throw new ArgumentException("A failing warning needs a text to look for.", nameof(text));
+        if (!_failingWarnings.Contains(text, StringComparer.Ordinal))
+            _failingWarnings.Add(text);
     }
 
     /// <summary>Reads what <c>aim at</c> turns toward: a registered kind with its words, else one object path whose position is the target.</summary>

@@ -4,13 +4,20 @@ using Rimehall.Engine.Diagnostics;
 
 namespace Rimehall.Engine.Hosting.Playthroughs;
 
-/// <summary>Runs a script against a booted game, frame by frame, and fails at the first missed expectation or logged error.</summary>
+/// <summary>Runs a script against a booted game, frame by frame, and fails at the first missed expectation, logged error or failing warning.</summary>
 public sealed class PlayRunner(IPlayDriver driver, PlayContext context)
 {
+    private IReadOnlyList<string> _failingWarnings = [];
+
+    // How far the current world's log has been searched for a failing warning, so a frame looks only at new entries.
+    private Log? _searchedLog;
+    private int _searched;
+
     /// <summary>Runs every line in order; returns a failure naming the file and line rather than throwing.</summary>
     public PlayResult Run(PlayScript script)
     {
         context.ScriptScreen = script.PointerScreen;
+        _failingWarnings = script.FailingWarnings;
         foreach (var line in script.Lines)
         {
             var failure = RunLine(line);
@@ -19,7 +26,7 @@ public sealed class PlayRunner(IPlayDriver driver, PlayContext context)
         }
         var error = FirstError();
         if (error is not null)
-            return Result(false, $"{script.File}: an error was logged before the script began: {error}");
+            return Result(false, $"{script.File}: before the script began, {error}");
         return Result(true, $"{script.File}: {script.Lines.Count} lines passed in {context.Frames} frames");
     }
 
@@ -34,9 +41,9 @@ public sealed class PlayRunner(IPlayDriver driver, PlayContext context)
                 driver.StepFrame();
                 context.Frames++;
                 if (FirstError() is { } error)
-                    return $"an error was logged: {error}";
+                    return error;
             }
-            return FirstError() is { } late ? $"an error was logged: {late}" : null;
+            return FirstError();
         }
         catch (PlayFailure failure)
         {
@@ -44,11 +51,37 @@ public sealed class PlayRunner(IPlayDriver driver, PlayContext context)
         }
     }
 
+    /// <summary>What fails the run in the log so far: an error, else a failing warning; none while neither is there.</summary>
     private string? FirstError()
     {
-        if (driver.World.Log.ErrorCount == 0)
+        var log = driver.World.Log;
+        if (log.ErrorCount > 0)
+            return "an error was logged: "
+                + (log.Entries.FirstOrDefault(entry => entry.IsError)?.ToString() ?? "(dropped from the log)");
+        return FirstFailingWarning(log) is { } warning ? $"a warning that fails a run was logged: {warning}" : null;
+    }
+
+    private LogEntry? FirstFailingWarning(Log log)
+    {
+        if (_failingWarnings.Count == 0)
             return null;
-        return driver.World.Log.Entries.FirstOrDefault(entry => entry.IsError)?.ToString() ?? "(dropped from the log)";
+        var entries = log.Entries;
+        // A restart brings a new log, and a full one drops its oldest entries: either way search it again from the start.
+        if (!ReferenceEquals(log, _searchedLog) || entries.Count < _searched)
+        {
+            _searchedLog = log;
+            _searched = 0;
+        }
+        for (; _searched < entries.Count; _searched++)
+        {
+            var entry = entries[_searched];
+            if (
+                entry.Level == LogLevel.Warning
+                && _failingWarnings.Any(text => entry.Message.Contains(text, StringComparison.Ordinal))
+            )
+                return entry;
+        }
+        return null;
     }
 
     private PlayResult Result(bool passed, string message) => new(passed, message, context.Frames, Digest());

@@ -21,8 +21,16 @@ public sealed class PlayScript
     private const int MinFrameRate = 5;
     private const int MaxFrameRate = 240;
 
-    private PlayScript(string file, IReadOnlyList<PlayLine> lines, string? startScene, bool phone, int? frameRate)
+    private PlayScript(
+        string file,
+        IReadOnlyList<PlayLine> lines,
+        string? startScene,
+        bool phone,
+        int? frameRate,
+        IReadOnlyList<string> failingWarnings
+    )
     {
+        FailingWarnings = failingWarnings;
         File = file;
         Lines = lines;
         StartScene = startScene;
@@ -52,6 +60,9 @@ public sealed class PlayScript
 
     public IReadOnlyList<PlayLine> Lines { get; }
 
+    /// <summary>The language's texts that fail the run when a warning holding one is logged.</summary>
+    public IReadOnlyList<string> FailingWarnings { get; }
+
     /// <summary>Reads every line; the first mistake fails naming its file and line.</summary>
     /// <param name="file">The script's name in messages, and the place its <c>include</c> lines are read from.</param>
     /// <param name="text">The script.</param>
@@ -67,7 +78,14 @@ public sealed class PlayScript
     {
         var reading = new Reading(language, readInclude);
         reading.Read(file, text);
-        return new PlayScript(file, reading.Lines, reading.StartScene, reading.Phone, reading.FrameRate);
+        return new PlayScript(
+            file,
+            reading.Lines,
+            reading.StartScene,
+            reading.Phone,
+            reading.FrameRate,
+            language.FailingWarnings.ToArray()
+        );
     }
 
     /// <summary>Reads a script from disk, its includes too.</summary>

@@ -12,6 +12,7 @@ using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
+using Rimehall.Engine.UI;
 
 namespace CodeBase.Minigames.BossFight;
 
@@ -178,7 +179,13 @@ public sealed class BossFightSystem : IDisposable, IAimAssistTargets
     }
 
     /// <summary>Turns the world-space bars to the camera, after every frame update.</summary>
-    public void LateTick() => _presentation?.UpdateBarTransforms(_mainCamera?.Camera);
+    public void LateTick()
+    {
+        if (_presentation is null)
+            return;
+        UiRectangle? panels = _hud?.View is { } view && view.TryGetPanelBounds(out var bounds) ? bounds : null;
+        _presentation.UpdateBarTransforms(_mainCamera?.Camera, panels);
+    }
 
     public ShotHitOutcome ReceiveProjectileHit(int mechanismIndex, int damage)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CodeBase.CustomInspector.Attributes.Layout;
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
@@ -13,7 +14,8 @@ namespace CodeBase.Minigames.BossFight;
 /// While enabled the frost overlay draws with the view's own copy of its material, whose "_Progress" (the frost
 /// level, 0..1) and "_Aspect" (overlay width over height) the view writes; the original returns on disable. The
 /// flash fades out with zero slope at both ends. The counter text is rewritten only when its numbers change, and the
-/// objective is bound anew only when the fight's phase changes its line.
+/// objective is bound anew only when the fight's phase changes its line. The bars that float over the hall keep out
+/// of the panels it names, which it reports as a share of the screen.
 /// </remarks>
 public sealed class BossFightView : UiPanel
 {
@@ -22,6 +24,9 @@ public sealed class BossFightView : UiPanel
     internal HealthBar? playerHealth;
     internal Text? spheresCounter;
     internal LocalizedText? objective;
+
+    /// <summary>The HUD's panels that the bars over the hall keep clear of.</summary>
+    internal List<UiRect?> panels = [];
 
     [Group("Boss hit frost")]
     internal Image? frostOverlay;
@@ -65,6 +70,38 @@ public sealed class BossFightView : UiPanel
     public Material? FrostMaterial => _frost.Material;
 
     private float FadeDuration => MathF.Max(MinimumFade, frostFadeDuration);
+
+    /// <summary>The bounds of the shown panels that the bars keep clear of, as shares of the screen (0..1, origin bottom left); none while the view or every panel is hidden.</summary>
+    public bool TryGetPanelBounds(out UiRectangle bounds)
+    {
+        bounds = default;
+        if (!Liveness.IsAlive(canvas) || !canvas.Enabled || !Object.ActiveInHierarchy)
+            return false;
+        var screen = canvas.RootRect.Rect;
+        if (screen.Width <= 0f || screen.Height <= 0f)
+            return false;
+        var found = false;
+        Vector2 min = default,
+            max = default;
+        foreach (var panel in panels)
+        {
+            if (!Liveness.IsAlive(panel) || !panel.Object.ActiveInHierarchy)
+                continue;
+            var rect = panel.Rect;
+            (min, max) = found ? (Vector2.Min(min, rect.Min), Vector2.Max(max, rect.Max)) : (rect.Min, rect.Max);
+            found = true;
+        }
+        if (!found)
+            return false;
+        var size = screen.Size;
+        bounds = new UiRectangle(
+            (min.X - screen.X) / size.X,
+            (min.Y - screen.Y) / size.Y,
+            (max.X - min.X) / size.X,
+            (max.Y - min.Y) / size.Y
+        );
+        return true;
+    }
 
     public void Bind(BossFightEncounter encounter)
     {

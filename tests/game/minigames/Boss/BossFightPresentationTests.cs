@@ -3,6 +3,7 @@ using CodeBase.Minigames.BossFight;
 using CodeBase.Utility;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Minigames.Boss;
@@ -102,5 +103,55 @@ public sealed class BossFightPresentationTests
         Assert.InRange(shown.Y, 0.85f, 0.99f);
         Assert.Equal(wanted.X, shown.X, 3);
         Assert.Equal(wanted.Z, shown.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(4f)]
+    public void The_boss_bar_close_and_a_little_left_moves_the_least_way_clear_of_the_hud_s_top_left_panels_and_stays_where_they_are_not(
+        float ahead
+    )
+    {
+        using var rig = new BossFightRig(hall =>
+        {
+            Authored.Set(hall.Settings, "mechanismCount", 1);
+            Authored.Set(hall.Settings, "repairDuration", 0.5f);
+            var encounter = hall.Encounter;
+            encounter.mechanisms = encounter.mechanisms![..1];
+            encounter.mechanismRenderers = encounter.mechanismRenderers![..1];
+            encounter.mechanismEffects = encounter.mechanismEffects![..1];
+            encounter.mechanismProgressBars = encounter.mechanismProgressBars![..1];
+            encounter.bossHealthBarOffset = new Vector3(0f, 3f, 0f);
+        });
+        rig.Start();
+        rig.Seconds(2f);
+        var bar = rig.Encounter.bossHealthBar!;
+        var camera = new SceneObject(rig.World, "Eye").AddComponent<Camera>();
+        var presentation = rig.System.Presentation!;
+        // Brumbolt a few steps ahead and half a metre to the left; the HUD's plate and objective top left.
+        camera.Transform.Position = rig.Boss.Transform.Position + new Vector3(0.5f, 1.6f, -ahead);
+        var topLeft = new UiRectangle(0.02f, 0.62f, 0.37f, 0.36f);
+        var topRight = new UiRectangle(0.61f, 0.62f, 0.37f, 0.36f);
+
+        presentation.UpdateBarTransforms(camera);
+        var alone = camera.WorldToViewportPoint(bar.Transform.Position);
+        presentation.UpdateBarTransforms(camera, topRight);
+        var besideOther = camera.WorldToViewportPoint(bar.Transform.Position);
+        presentation.UpdateBarTransforms(camera, topLeft);
+        var shown = camera.WorldToViewportPoint(bar.Transform.Position);
+        var halfWidth =
+            camera.WorldToViewportPoint(bar.Transform.Position + camera.Transform.Right * 0.72f).X - shown.X;
+        var halfHeight = camera.WorldToViewportPoint(bar.Transform.Position + camera.Transform.Up * 0.088f).Y - shown.Y;
+
+        Assert.True(alone.X < 0.5f && alone.Y > 0.75f, $"the bar alone is top left of the middle at {alone}");
+        Assert.Equal(alone, besideOther);
+        var clear = shown.X - halfWidth >= topLeft.Right || shown.Y + halfHeight <= topLeft.Y;
+        Assert.True(clear, $"the bar at {shown} meets the panels");
+        Assert.InRange(shown.X - halfWidth, 0f, 1f);
+        Assert.InRange(shown.X + halfWidth, 0f, 1f);
+        Assert.Equal(alone.Z, shown.Z, 3);
+        // It steps across at the same height, to the right of the panels, rather than down into Brumbolt's body.
+        Assert.Equal(alone.Y, shown.Y, 3);
+        Assert.True(shown.X - halfWidth >= topLeft.Right, $"{alone} to {shown}");
     }
 }

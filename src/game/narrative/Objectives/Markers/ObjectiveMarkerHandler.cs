@@ -16,6 +16,9 @@ namespace CodeBase.Quests.Objectives;
 /// </remarks>
 public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntimeComponentsHandler
 {
+    /// <summary>The start of the warning for a shown id that the level has no marker for: a hint's rule that lacks its level's condition.</summary>
+    public const string MissingMarkerWarning = "[ObjectiveMarkerHandler] No QuestMarker found for active marker id '";
+
     private readonly List<QuestMarker> _activeMarkers = [];
     private readonly HashSet<string> _missingMarkerWarnings = new(StringComparer.Ordinal);
     private readonly RuntimeComponentsRegistry _componentsRegistry;
@@ -131,8 +134,6 @@ public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntime
         if (matched || !visible || !_missingMarkerWarnings.Add(id))
             return;
         if (World.HasCurrent)
-            World.Current.Log.Warning(
-                "[ObjectiveMarkerHandler] No QuestMarker found for active marker id '" + id + "' in current scene."
-            );
+            World.Current.Log.Warning(MissingMarkerWarning + id + "' in current scene.");
     }
 }

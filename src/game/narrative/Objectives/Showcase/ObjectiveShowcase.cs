@@ -21,7 +21,8 @@ namespace CodeBase.Quests.Objectives;
 /// <remarks>
 /// It stands the player at this object's pose, builds the objective services as the gameplay core scope does, hands
 /// the room's markers to a marker handler and activates the hint panel as the main state would. Advertisements
-/// reward at once, as while they are switched off, and analytics go nowhere; the room spawns no items.
+/// reward at once, as while they are switched off, and analytics go nowhere; the room spawns no items. The room
+/// stands in for a level, so it sets that level's own fact, which the hints' markers of the level ask for.
 /// </remarks>
 public sealed class ObjectiveShowcase : Component
 {
@@ -30,6 +31,9 @@ public sealed class ObjectiveShowcase : Component
 
     /// <summary>Degrees the view starts tilted down (negative: up).</summary>
     internal float pitch;
+
+    /// <summary>The fact of the level the room stands in for, set as it starts; none sets nothing.</summary>
+    internal ObjectiveFactKey levelFact;
 
     [RuntimeOnly]
     private Scope? _scope;
@@ -51,6 +55,8 @@ public sealed class ObjectiveShowcase : Component
         foreach (var component in registry.Components)
             if (Liveness.IsAlive(component))
                 _scope.Inject(component);
+        if (!levelFact.IsEmpty)
+            _scope.Resolve<IObjectiveFacts>().SetValue(levelFact, true);
         _scope.Resolve<IObjectiveHintController>().SetActive(true);
         _scope.Resolve<UpdateSystem>().Start();
         Services = _scope;
