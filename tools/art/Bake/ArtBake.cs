@@ -79,6 +79,7 @@ public static class ArtBake
             WickMotion.Bake(folder),
             CourierMotion.Bake(folder),
             SledRiderMotion.Bake(folder),
+            TruckMotion.Bake(folder),
             .. BoilerHallMotion.Bake(folder),
         ];
 
