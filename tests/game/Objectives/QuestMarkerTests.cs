@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Cutscenes;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.GameplayFeatures;
 using CodeBase.Inventory.Items;
@@ -563,6 +564,9 @@ public sealed class QuestMarkerTests : IDisposable
             new RuntimeComponentsRegistry(registry),
             guidance,
             inventory,
+            [],
+            [],
+            [],
             []
         );
         handler.Construct();
@@ -603,7 +607,10 @@ public sealed class QuestMarkerTests : IDisposable
             new RuntimeComponentsRegistry(registry),
             guidance,
             inventory,
-            [features]
+            [features],
+            [],
+            [],
+            []
         );
         handler.Construct();
         guidance.Announce("Door", true);
@@ -620,6 +627,41 @@ public sealed class QuestMarkerTests : IDisposable
         Assert.True(door.IsActive);
         Assert.False(door.IsVeiled || keyMarker.IsVeiled);
         Assert.True(renderer.Enabled);
+    }
+
+    [Fact]
+    public void A_cutscene_veils_every_marker_over_a_puzzle_view_too_and_only_the_end_of_both_shows_them_again()
+    {
+        var scene = new SceneObject(_world, "Scene");
+        var registry = scene.AddComponent<ComponentsRegistry>();
+        var door = MakeMarker(scene, "Door");
+        registry.Register(door);
+        var guidance = new FakeGuidance();
+        var features = new FeatureService();
+        var components = new RuntimeComponentsRegistry(registry);
+        var cutscenes = new CutsceneSystem(components);
+        using var handler = new ObjectiveMarkerHandler(
+            components,
+            guidance,
+            new FakeInventorySystem(),
+            [features],
+            [cutscenes],
+            [],
+            []
+        );
+        handler.Construct();
+        guidance.Announce("Door", true);
+
+        cutscenes.CutsceneStarted(isEnding: false, stop: () => { });
+        Assert.True(door.IsActive && door.IsVeiled);
+
+        features.FeatureStarted(new SceneObject(_world, "Keypad").AddComponent<FeatureComponent>());
+        cutscenes.CutsceneEnded();
+        Assert.True(door.IsVeiled);
+
+        features.CancelFeature();
+        Assert.True(door.IsActive);
+        Assert.False(door.IsVeiled);
     }
 
     [Theory]

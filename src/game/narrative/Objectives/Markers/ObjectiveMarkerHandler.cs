@@ -1,3 +1,6 @@
+using CodeBase.Capture;
+using CodeBase.Cutscenes;
+using CodeBase.Endings;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Interfaces;
 using CodeBase.GameplayFeatures;
@@ -11,8 +14,9 @@ namespace CodeBase.Quests.Objectives;
 /// <remarks>
 /// A marker that is not visible keeps the state the scene gave it. Markers of a detached batch or a despawned item
 /// are only forgotten, never switched. A shown id without a marker is warned about once, until a marker with that
-/// id is added while visible. While a puzzle's close view is up (feature mode) every marker is veiled, so none is drawn
-/// over the close-up; it keeps its on or off state and shows again as the view steps back.
+/// id is added while visible. While a puzzle's close view is up (feature mode), a catch plays out (the captor's grab
+/// and the way back), a cutscene runs or the level's ending has begun, every marker is veiled, so none is drawn over
+/// a view the courier does not steer; it keeps its on or off state and shows again once play is back in hand.
 /// </remarks>
 public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntimeComponentsHandler
 {
@@ -25,25 +29,47 @@ public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntime
     private readonly IObjectiveGuidanceService _guidance;
     private readonly IInventorySystem _inventorySystem;
     private readonly FeatureService[] _features;
+    private readonly CutsceneSystem[] _cutscenes;
+    private readonly CaptureSystem[] _captures;
+    private readonly EndingSystem[] _endings;
+    private bool _inFeature;
+    private bool _inCutscene;
+    private bool _inCatch;
+    private bool _inEnding;
     private bool _veiled;
 
     /// <param name="features">The feature mode of the level, if it has one; a showcase without puzzles has none.</param>
+    /// <param name="cutscenes">The level's cutscenes, if it has them.</param>
+    /// <param name="captures">The catches of the play, if enemies can catch in it.</param>
+    /// <param name="endings">The level's endings, if it has them.</param>
     public ObjectiveMarkerHandler(
         RuntimeComponentsRegistry componentsRegistry,
         IObjectiveGuidanceService guidance,
         IInventorySystem inventorySystem,
-        IEnumerable<FeatureService> features
+        IEnumerable<FeatureService> features,
+        IEnumerable<CutsceneSystem> cutscenes,
+        IEnumerable<CaptureSystem> captures,
+        IEnumerable<EndingSystem> endings
     )
     {
         _componentsRegistry = componentsRegistry;
         _guidance = guidance;
         _inventorySystem = inventorySystem;
         _features = features.ToArray();
+        _cutscenes = cutscenes.ToArray();
+        _captures = captures.ToArray();
+        _endings = endings.ToArray();
         _inventorySystem.OnItemSpawned += OnItemSpawned;
         _inventorySystem.OnItemDespawned += OnItemDespawned;
         _guidance.MarkerVisibilityChanged += OnMarkerVisibilityChanged;
         foreach (var feature in _features)
-            feature.OnChangeState += Veil;
+            feature.OnChangeState += OnFeatureChanged;
+        foreach (var cutscene in _cutscenes)
+            cutscene.OnChangeState += OnCutsceneChanged;
+        foreach (var capture in _captures)
+            capture.OnChangeState += OnCatchChanged;
+        foreach (var ending in _endings)
+            ending.OnEnterEndingState += OnEndingEntered;
     }
 
     public bool IsConstructed { get; set; }
@@ -81,11 +107,46 @@ public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntime
         _inventorySystem.OnItemDespawned -= OnItemDespawned;
         _guidance.MarkerVisibilityChanged -= OnMarkerVisibilityChanged;
         foreach (var feature in _features)
-            feature.OnChangeState -= Veil;
+            feature.OnChangeState -= OnFeatureChanged;
+        foreach (var cutscene in _cutscenes)
+            cutscene.OnChangeState -= OnCutsceneChanged;
+        foreach (var capture in _captures)
+            capture.OnChangeState -= OnCatchChanged;
+        foreach (var ending in _endings)
+            ending.OnEnterEndingState -= OnEndingEntered;
     }
 
-    private void Veil(bool veiled)
+    private void OnFeatureChanged(bool entering)
     {
+        _inFeature = entering;
+        Veil();
+    }
+
+    private void OnCutsceneChanged(bool entering)
+    {
+        _inCutscene = entering;
+        Veil();
+    }
+
+    private Task OnCatchChanged(bool captured)
+    {
+        _inCatch = captured;
+        Veil();
+        return Task.CompletedTask;
+    }
+
+    // An ending is not left within the level: the result screen leads to a new load.
+    private void OnEndingEntered()
+    {
+        _inEnding = true;
+        Veil();
+    }
+
+    private void Veil()
+    {
+        var veiled = _inFeature || _inCutscene || _inCatch || _inEnding;
+        if (veiled == _veiled)
+            return;
         _veiled = veiled;
         foreach (var marker in _activeMarkers)
             if (Liveness.IsAlive(marker))
