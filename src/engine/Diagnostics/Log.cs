@@ -15,6 +15,9 @@ public sealed class Log
     /// <summary>Number of errors and exceptions written so far.</summary>
     public int ErrorCount { get; private set; }
 
+    /// <summary>Entries dropped from the front to keep within <see cref="Capacity"/> since the log began or was last cleared: an entry's place among every one written is this plus its index.</summary>
+    public long Dropped { get; private set; }
+
     /// <summary>Greatest number of entries kept; older ones are dropped so that a long run stays small.</summary>
     public int Capacity { get; set; } = 10_000;
 
@@ -55,14 +58,19 @@ public sealed class Log
         if (entry.IsError)
             ErrorCount++;
         if (_entries.Count >= Capacity)
-            _entries.RemoveRange(0, Math.Min(_entries.Count, Math.Max(1, Capacity / 10)));
+        {
+            var dropped = Math.Min(_entries.Count, Math.Max(1, Capacity / 10));
+            _entries.RemoveRange(0, dropped);
+            Dropped += dropped;
+        }
         _entries.Add(entry);
     }
 
-    /// <summary>Forgets the kept entries and the error count; sinks stay.</summary>
+    /// <summary>Forgets the kept entries, the error count and the dropped count; sinks stay.</summary>
     public void Clear()
     {
         _entries.Clear();
         ErrorCount = 0;
+        Dropped = 0;
     }
 }

@@ -219,6 +219,42 @@ public sealed class PlaythroughTests
         Assert.True(passed.Passed, passed.Message);
     }
 
+    // A full log drops its oldest tenth at a time: a frame that writes more than that after the failing warning
+    // must not carry the search past it.
+    [Fact]
+    public void A_failing_warning_logged_in_a_busy_frame_of_a_full_log_still_fails_the_run()
+    {
+        var language = PlayLanguage.CreateDefault();
+        language.FailOnWarning("no gauge for");
+
+        var result = Play(
+            "wait 3 frames\nwait 10 frames\n",
+            prepare: host =>
+            {
+                var log = host.World.Log;
+                log.Capacity = 1000;
+                host.World.Hooks.Add(
+                    FramePhase.Update,
+                    () =>
+                    {
+                        if (host.World.Time.Frame == 5)
+                            while (log.Entries.Count < 950)
+                                log.Info("steam rises");
+                        if (host.World.Time.Frame != 7)
+                            return;
+                        log.Warning("[Boiler] no gauge for 'Steam'");
+                        for (var i = 0; i < 200; i++)
+                            log.Info("steam rises");
+                    }
+                );
+            },
+            language: language
+        );
+
+        Assert.False(result.Passed);
+        Assert.Contains("no gauge for 'Steam'", result.Message);
+    }
+
     [Fact]
     public void Text_holds_while_the_words_are_drawn_on_a_live_canvas_and_not_once_they_change_or_the_canvas_goes_off()
     {

@@ -9,9 +9,10 @@ public sealed class PlayRunner(IPlayDriver driver, PlayContext context)
 {
     private IReadOnlyList<string> _failingWarnings = [];
 
-    // How far the current world's log has been searched for a failing warning, so a frame looks only at new entries.
+    // How many of the current world's log entries, counted from its first ever written, have been searched for a
+    // failing warning, so a frame looks only at new entries.
     private Log? _searchedLog;
-    private int _searched;
+    private long _searched;
 
     /// <summary>Runs every line in order; returns a failure naming the file and line rather than throwing.</summary>
     public PlayResult Run(PlayScript script)
@@ -66,15 +67,17 @@ public sealed class PlayRunner(IPlayDriver driver, PlayContext context)
         if (_failingWarnings.Count == 0)
             return null;
         var entries = log.Entries;
-        // A restart brings a new log, and a full one drops its oldest entries: either way search it again from the start.
-        if (!ReferenceEquals(log, _searchedLog) || entries.Count < _searched)
+        // A restart brings a new log, and a cleared one starts again: either way search it from the start. A full
+        // log drops its oldest entries, which moves the unsearched ones nearer its start but not out of the count.
+        if (!ReferenceEquals(log, _searchedLog) || log.Dropped + entries.Count < _searched)
         {
             _searchedLog = log;
             _searched = 0;
         }
-        for (; _searched < entries.Count; _searched++)
+        for (var index = (int)Math.Max(0L, _searched - log.Dropped); index < entries.Count; index++)
         {
-            var entry = entries[_searched];
+            _searched = log.Dropped + index + 1;
+            var entry = entries[index];
             if (
                 entry.Level == LogLevel.Warning
                 && _failingWarnings.Any(text => entry.Message.Contains(text, StringComparison.Ordinal))

@@ -39,7 +39,7 @@ public sealed class GrabCameraClearance : CameraExtension
     /// </remarks>
     internal float heldOutDistance;
 
-    /// <summary>Most the lens widens for what is held out, as a ratio of the frame's half height.</summary>
+    /// <summary>Most the lens widens for what is held out, as a ratio of the frame's half height; 1 or less keeps it as it is.</summary>
     internal float maxWidening = 1.25f;
 
     /// <summary>Layers that can stand in the way; none named means the level's walls, floors, props and doors, and what stands in no walker's way but is solid to the eye (an open door's leaf).</summary>
@@ -140,10 +140,12 @@ public sealed class GrabCameraClearance : CameraExtension
     /// <summary>Degrees of frame height at which what stands <paramref name="heldOut"/> metres off the hanging place keeps its place in the frame once the camera has come <paramref name="cameIn"/> metres nearer; <paramref name="fieldOfView"/> itself when it has not, and at most <paramref name="maxWidening"/> times as wide.</summary>
     public static float HoldingFieldOfView(float fieldOfView, float heldOut, float cameIn, float maxWidening)
     {
-        if (heldOut <= 0f || cameIn <= 0f)
+        // A limit under 1 would narrow the lens, and one under 0 turn the frame over: it only ever widens.
+        var most = MathF.Max(1f, maxWidening);
+        if (heldOut <= 0f || cameIn <= 0f || most == 1f)
             return fieldOfView;
         var left = heldOut - cameIn;
-        var widening = left * maxWidening <= heldOut ? maxWidening : heldOut / left;
+        var widening = left * most <= heldOut ? most : heldOut / left;
         var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f) * widening;
         return 2f * MathF.Atan(halfHeight) * 180f / MathF.PI;
     }

@@ -155,11 +155,16 @@ public sealed class GrabCameraClearanceTests
     // Come in past what the widening can hold, the lens stops at its widest.
     [InlineData(0.4f, 0.3f, 71.63f)]
     [InlineData(0.4f, 0.6f, 71.63f)]
+    // A limit of 1 or less never narrows the lens nor turns it over, however far the camera came in.
+    [InlineData(0.4f, 0.05f, 60f, 1f)]
+    [InlineData(0.4f, 0.3f, 60f, 0.5f)]
+    [InlineData(0.4f, 0.6f, 60f, -1.25f)]
     public void The_lens_widens_as_the_camera_comes_in_so_what_is_held_out_keeps_its_place_up_to_its_widest(
         float heldOut,
         float cameIn,
-        float expected
-    ) => Assert.Equal(expected, GrabCameraClearance.HoldingFieldOfView(60f, heldOut, cameIn, 1.25f), 1);
+        float expected,
+        float widest = 1.25f
+    ) => Assert.Equal(expected, GrabCameraClearance.HoldingFieldOfView(60f, heldOut, cameIn, widest), 1);
 
     // The camera holds no body of its own, so its pose starts each frame from where the last one left it: the
     // clearance must come off that pose again, or the camera creeps in frame by frame and never goes back out.
