@@ -32,17 +32,7 @@ public sealed class BossFightPresentationTests
     [Fact]
     public void The_last_sphere_breaking_hides_its_steam_and_shows_the_boss_bar_the_won_fight_freezes_and_disposal_restores_the_steam()
     {
-        using var rig = new BossFightRig(hall =>
-        {
-            Authored.Set(hall.Settings, "mechanismCount", 1);
-            Authored.Set(hall.Settings, "repairDuration", 0.5f);
-            Authored.Set(hall.Settings, "bossHealth", 2);
-            var encounter = hall.Encounter;
-            encounter.mechanisms = encounter.mechanisms![..1];
-            encounter.mechanismRenderers = encounter.mechanismRenderers![..1];
-            encounter.mechanismEffects = encounter.mechanismEffects![..1];
-            encounter.mechanismProgressBars = encounter.mechanismProgressBars![..1];
-        });
+        using var rig = OneSphereHall(hall => Authored.Set(hall.Settings, "bossHealth", 2));
         rig.Start();
         var steam = rig.Encounter.mechanismEffects![0]!;
         var bossBar = rig.Encounter.bossHealthBar!.Object;
@@ -71,17 +61,7 @@ public sealed class BossFightPresentationTests
     [Fact]
     public void The_boss_bar_follows_his_head_from_afar_and_stays_inside_the_top_of_the_view_when_he_is_close()
     {
-        using var rig = new BossFightRig(hall =>
-        {
-            Authored.Set(hall.Settings, "mechanismCount", 1);
-            Authored.Set(hall.Settings, "repairDuration", 0.5f);
-            var encounter = hall.Encounter;
-            encounter.mechanisms = encounter.mechanisms![..1];
-            encounter.mechanismRenderers = encounter.mechanismRenderers![..1];
-            encounter.mechanismEffects = encounter.mechanismEffects![..1];
-            encounter.mechanismProgressBars = encounter.mechanismProgressBars![..1];
-            encounter.bossHealthBarOffset = new Vector3(0f, 3f, 0f);
-        });
+        using var rig = OneSphereHall(hall => hall.Encounter.bossHealthBarOffset = new Vector3(0f, 3f, 0f));
         rig.Start();
         rig.Seconds(2f);
         var bar = rig.Encounter.bossHealthBar!;
@@ -112,17 +92,7 @@ public sealed class BossFightPresentationTests
         float ahead
     )
     {
-        using var rig = new BossFightRig(hall =>
-        {
-            Authored.Set(hall.Settings, "mechanismCount", 1);
-            Authored.Set(hall.Settings, "repairDuration", 0.5f);
-            var encounter = hall.Encounter;
-            encounter.mechanisms = encounter.mechanisms![..1];
-            encounter.mechanismRenderers = encounter.mechanismRenderers![..1];
-            encounter.mechanismEffects = encounter.mechanismEffects![..1];
-            encounter.mechanismProgressBars = encounter.mechanismProgressBars![..1];
-            encounter.bossHealthBarOffset = new Vector3(0f, 3f, 0f);
-        });
+        using var rig = OneSphereHall(hall => hall.Encounter.bossHealthBarOffset = new Vector3(0f, 3f, 0f));
         rig.Start();
         rig.Seconds(2f);
         var bar = rig.Encounter.bossHealthBar!;
@@ -154,4 +124,18 @@ public sealed class BossFightPresentationTests
         Assert.Equal(alone.Y, shown.Y, 3);
         Assert.True(shown.X - halfWidth >= topLeft.Right, $"{alone} to {shown}");
     }
+
+    // A hall with one sphere, mended quickly, and whatever else the case sets.
+    private static BossFightRig OneSphereHall(Action<BossFightRig> more) =>
+        new(hall =>
+        {
+            Authored.Set(hall.Settings, "mechanismCount", 1);
+            Authored.Set(hall.Settings, "repairDuration", 0.5f);
+            var encounter = hall.Encounter;
+            encounter.mechanisms = encounter.mechanisms![..1];
+            encounter.mechanismRenderers = encounter.mechanismRenderers![..1];
+            encounter.mechanismEffects = encounter.mechanismEffects![..1];
+            encounter.mechanismProgressBars = encounter.mechanismProgressBars![..1];
+            more(hall);
+        });
 }
