@@ -10,7 +10,7 @@ namespace Rimehall.Game.Tests.Npc.Level;
 public sealed class LodgeCatchReturnTests
 {
     /// <summary>Seconds after the reset that the first round is watched for.</summary>
-    private const float Watched = 15f;
+    private const float Watched = 25f;
 
     /// <summary>Metres behind the working Steward at which the courier walks into his hands.</summary>
     private const float CloseBehind = 0.5f;

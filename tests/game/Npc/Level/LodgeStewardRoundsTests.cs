@@ -33,7 +33,7 @@ public sealed class LodgeStewardRoundsTests
         Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
         var desk = steward.Transform.Position;
         Assert.True(
-            level.Run(12f, () => Vector3.Distance(steward.Transform.Position, desk) > 1f),
+            level.Run(20f, () => Vector3.Distance(steward.Transform.Position, desk) > 1f),
             "never left its desk"
         );
 

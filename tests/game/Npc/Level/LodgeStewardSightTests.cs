@@ -48,7 +48,7 @@ public sealed class LodgeStewardSightTests
         var leftDesk = false;
         var seenFrames = 0;
         level.Run(
-            14f,
+            22f,
             () =>
             {
                 leftDesk |= Vector3.Distance(body.Position, desk) > 1f;

@@ -7,8 +7,8 @@ namespace Rimehall.Game.Tests.Npc.Level;
 /// <summary>A click on the Lodge's Steward reaches its talk box, whichever side the courier clicks it from: the reach it meets doors with lets rays pass.</summary>
 public sealed class LodgeTalkTests
 {
-    /// <summary>Metres from the Steward's chest the pointer ray starts at: a click from a step or two away.</summary>
-    private const float ClickDistance = 2.5f;
+    /// <summary>Metres from the Steward's chest the pointer ray starts at: a click from a step or two away, short of the stove's screen on its right.</summary>
+    private const float ClickDistance = 1.8f;
 
     /// <summary>Degrees round the Steward from its back: behind it, both sides and between; its front faces the desk.</summary>
     [Theory]
