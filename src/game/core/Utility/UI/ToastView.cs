@@ -14,7 +14,12 @@ public sealed class ToastView : UiPanel
 
     internal UiRect? messageArea;
 
-    /// <summary>Layout units the area stands raised by now, over wherever its layout puts it.</summary>
+    /// <summary>The area's anchored position with no message raising it: wherever its layout puts it now.</summary>
+    /// <remarks>Taken again at each message, since a phone's layout may move the area while the toast lives.</remarks>
+    [RuntimeOnly]
+    private Vector2 _defaultMessagePosition;
+
+    /// <summary>Layout units the area stands raised by now, over <see cref="_defaultMessagePosition"/>.</summary>
     [RuntimeOnly]
     private float _raisedBy;
 
@@ -35,7 +40,8 @@ public sealed class ToastView : UiPanel
         Hide();
         if (Liveness.IsAlive(messageArea))
         {
-            messageArea.AnchoredPosition += Vector2.UnitY * (verticalOffset - _raisedBy);
+            _defaultMessagePosition = messageArea.AnchoredPosition - Vector2.UnitY * _raisedBy;
+            messageArea.AnchoredPosition = _defaultMessagePosition + Vector2.UnitY * verticalOffset;
             _raisedBy = verticalOffset;
         }
         _duration = duration;
