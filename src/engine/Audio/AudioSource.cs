@@ -12,13 +12,6 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
 
     public AudioClip? Clip;
 
-    /// <summary>The clip the main clip runs on into, from the sample after its last, when it ends unlooped.</summary>
-    /// <remarks>
-    /// The mixer takes it up inside the block where the main clip ends, so nothing falls silent between them; it
-    /// then becomes <see cref="Clip"/> and this is cleared. <see cref="Play"/> and <see cref="Stop"/> clear it too.
-    /// </remarks>
-    public AudioClip? NextClip;
-
     /// <summary>The group it plays into; none means straight to the output.</summary>
     public MixerGroup? Group;
 
@@ -70,7 +63,6 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
     public void Play()
     {
         StopMain();
-        NextClip = null;
         if (Clip is null || !IsActiveAndEnabled)
             return;
         IsPaused = false;
@@ -100,7 +92,6 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
     {
         Voices.Clear();
         _main = null;
-        NextClip = null;
         IsPaused = false;
     }
 
@@ -142,20 +133,6 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
     {
         Stop();
         AudioSystem.Of(World).Unregister(this);
-    }
-
-    /// <summary>Moves a main voice that has just ended on into <see cref="NextClip"/>, carrying its overshoot; false for any other voice or with nothing queued.</summary>
-    internal bool TryRunOn(Voice voice)
-    {
-        if (!ReferenceEquals(voice, _main) || !voice.Finished || NextClip is not { } next)
-            return false;
-        var overshoot = Math.Max(0d, voice.Frame - voice.Clip.FrameCount) / voice.Clip.SampleRate;
-        voice.Clip = next;
-        voice.Frame = overshoot * next.SampleRate;
-        voice.Finished = false;
-        Clip = next;
-        NextClip = null;
-        return true;
     }
 
     internal void Reap()

@@ -241,21 +241,7 @@ public sealed class AudioSystem : IDisposable
                 continue;
             var gain = source.Mute ? 0f : VoiceGain(source, voice);
             var pitch = VoicePitch(source, voice);
-            var loop = source.Loop && !voice.IsOneShot;
-            var played = MixVoice(voice, stereo, frames, left * gain, right * gain, pitch, loop);
-            // A queued clip starts in the very frame after the last one played, so a playlist runs on without a gap.
-            while (played < frames && source.TryRunOn(voice))
-                played += MixVoice(
-                    voice,
-                    stereo[(played * 2)..],
-                    frames - played,
-                    left * gain,
-                    right * gain,
-                    pitch,
-                    loop
-                );
-            if (played == frames && voice.Finished)
-                source.TryRunOn(voice);
+            MixVoice(voice, stereo, frames, left * gain, right * gain, pitch, source.Loop && !voice.IsOneShot);
         }
     }
 
@@ -268,8 +254,7 @@ public sealed class AudioSystem : IDisposable
 
     // The clip's position is walked frame by frame, by the same additions for a heard voice as for one that cannot be
     // heard, so that either ends or wraps exactly where the other would; only a heard one then reads its samples.
-    /// <summary>Mixes a voice into <paramref name="stereo"/>; returns the frames it played before it ended.</summary>
-    private int MixVoice(Voice voice, Span<float> stereo, int frames, float left, float right, float pitch, bool loop)
+    private void MixVoice(Voice voice, Span<float> stereo, int frames, float left, float right, float pitch, bool loop)
     {
         var clip = voice.Clip;
         var samples = clip.Samples;
@@ -279,7 +264,6 @@ public sealed class AudioSystem : IDisposable
         var played = Walk(voice, positions, pitch * clip.SampleRate / SampleRate, samples.Length / clip.Channels, loop);
         if (left != 0f || right != 0f)
             ResampledMix.Add(samples, clip.Channels, positions[..played], stereo, left, right);
-        return played;
     }
 
     /// <summary>Writes the voice's position for each output frame and moves it on; returns the frames it plays before it ends.</summary>

@@ -292,38 +292,6 @@ public sealed class AudioMixTests
         Assert.Throws<InvalidDataException>(() => AudioDecoder.DecodeWav("RIFF\0\0\0\0WAVEjunk"u8));
     }
 
-    [Theory]
-    [InlineData(0.2f)]
-    [InlineData(0.05f)]
-    public void A_queued_clip_runs_on_from_the_frame_after_the_main_clip_s_last_and_takes_its_place(float block)
-    {
-        using var world = new World();
-        var audio = AudioSystem.Of(world);
-        var source = new SceneObject(world).AddComponent<AudioSource>();
-        var first = Constant(0.25f, 0.05f);
-        var next = new AudioClip(Enumerable.Repeat(0.5f, 2400).ToArray(), 1, 24_000);
-        source.Clip = first;
-        source.Play();
-        source.NextClip = next;
-
-        var output = new float[(int)(0.2f * ClipRate) * 2];
-        for (var at = 0; at < output.Length; at += (int)(block * ClipRate) * 2)
-            audio.Mix(output.AsSpan(at, Math.Min((int)(block * ClipRate) * 2, output.Length - at)));
-        Assert.Equal(0.25f, Peak(output, 0, 0, 2400));
-        Assert.Equal(0.25f, output[2399 * 2]);
-        Assert.Equal(0.5f, output[2400 * 2], 3);
-        Assert.Equal(0.5f, Peak(output, 0, 2400, 7190));
-        Assert.Equal(0f, Peak(output, 0, 7210));
-        Assert.Same(next, source.Clip);
-        Assert.Null(source.NextClip);
-        Assert.False(source.IsPlaying);
-
-        source.Clip = first;
-        source.NextClip = next;
-        source.Play();
-        Assert.Null(source.NextClip);
-    }
-
     [Fact]
     public void Disabling_a_source_stops_it_and_one_shots_overlap_the_main_clip_whose_own_gain_leaves_them_be()
     {

@@ -136,32 +136,17 @@ public sealed class BackgroundMusicServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_track_runs_on_into_another_of_its_playlist_at_full_volume_and_one_that_ended_is_replaced()
+    public void A_finished_track_is_followed_by_another_of_its_playlist()
     {
-        var first = Clip("first", 0.5f);
-        var second = Clip("second", 0.5f);
+        var first = Clip("first", 0.05f);
+        var second = Clip("second", 0.05f);
         _music.mainTracks = [first, second];
         var service = Constructed();
-        var source = _music.mainSource!;
-        service.Tick(1.5f);
-        var playing = source.Clip;
-        Assert.NotNull(source.NextClip);
-        Assert.NotSame(playing, source.NextClip);
-        for (var i = 0; i < 4; i++)
-        {
-            _world.Step(0.2f);
-            service.Tick(0.2f);
-            Assert.True(source.IsPlaying);
-            Assert.Equal(1f, source.Volume);
-        }
-        Assert.NotSame(playing, source.Clip);
-        Assert.Same(playing, source.NextClip);
-
-        source.NextClip = null;
-        _world.Step(0.6f);
+        var playing = _music.mainSource!.Clip;
+        _world.Step(0.1f);
         service.Tick(0.1f);
-        Assert.True(source.IsPlaying);
-        Assert.Same(playing, source.Clip);
+        Assert.NotSame(playing, _music.mainSource.Clip);
+        Assert.True(_music.mainSource.IsPlaying);
     }
 
     [Fact]

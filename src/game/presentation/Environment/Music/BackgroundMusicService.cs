@@ -9,11 +9,8 @@ namespace CodeBase.Environment.Music;
 
 /// <summary>Keeps one music layer current and cross-fades all four sources towards it; a finished track is followed by another of its playlist.</summary>
 /// <remarks>
-/// The current layer's next track is queued on its source while the one before plays, so the mixer runs on into it
-/// from the next sample at the volume the layer has: the music never drops out between tracks. Only a track that
-/// ended with none queued is replaced here, fading in from silence. Fades follow the level's update system, so a
-/// paused game holds the volumes. The layer groups of the mixer are set to full while the level runs; at its end
-/// the main group is full and the other three silent. Main thread only.
+/// Fades follow the level's update system, so a paused game holds the volumes. The layer groups of the mixer are
+/// set to full while the level runs; at its end the main group is full and the other three silent. Main thread only.
 /// </remarks>
 public sealed class BackgroundMusicService : IBackgroundMusicService, IConstructed, ITick, IDisposable
 {
@@ -168,7 +165,6 @@ public sealed class BackgroundMusicService : IBackgroundMusicService, IConstruct
                 source.Play();
         }
         _currentIndex = index;
-        QueueNextTrack(source);
         _trackWasPlaying = source.IsPlaying;
         BeginFade();
     }
@@ -190,7 +186,6 @@ public sealed class BackgroundMusicService : IBackgroundMusicService, IConstruct
         if (source.IsPlaying)
         {
             _trackWasPlaying = true;
-            QueueNextTrack(source);
             return;
         }
         if (!_trackWasPlaying)
@@ -202,16 +197,8 @@ public sealed class BackgroundMusicService : IBackgroundMusicService, IConstruct
         {
             source.Play();
             _trackWasPlaying = source.IsPlaying;
-            QueueNextTrack(source);
         }
         BeginFade();
-    }
-
-    // Once the mixer has run on into a queued track, the one after it is queued in the next tick.
-    private void QueueNextTrack(AudioSource source)
-    {
-        if (source.IsPlaying && source.NextClip is null)
-            source.NextClip = PickTrack(_music!.GetTracks(Groups[_currentIndex]), source.Clip);
     }
 
     private void AdvanceFade(float deltaTime)
