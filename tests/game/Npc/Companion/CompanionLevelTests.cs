@@ -81,6 +81,26 @@ public sealed class CompanionLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_following_wick_beside_a_player_who_stands_still_steps_aside_and_still_remarks_within_its_longest_wait()
+    {
+        _level.Player.Teleport(NearWick);
+        Assert.True(_wick.TryToggleFollowing());
+        _level.Player.Teleport(_wick.Transform.Position + new Vector3(0.5f, 0f, 0f));
+        var stepped = false;
+        var remarked = _level.Run(
+            _wick.followingPhraseMaxInterval + 5f,
+            () =>
+            {
+                stepped |= _wick.IsRetreatingFromPlayer;
+                return _level.Messages.Shown.Exists(key => key.StartsWith("wick-remark-", StringComparison.Ordinal));
+            }
+        );
+        Assert.True(stepped, Describe());
+        Assert.True(remarked, string.Join(", ", _level.Messages.Shown));
+        Assert.True(_wick.IsFollowingPlayer);
+    }
+
+    [Fact]
     public void At_the_lamp_point_wick_arrives_waits_performs_and_completes_then_follows_again()
     {
         var phases = new List<string>();
