@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -39,6 +40,14 @@ public sealed class AssetStore
     public ContentTypes Types { get; }
 
     public LayerTable Layers => Index.Layers;
+
+    /// <summary>
+    /// Where the content read since <see cref="RecordStringReferences"/> names a string table entry; none until then, so
+    /// a game's loads keep nothing. The content check compares them with the tables.
+    /// </summary>
+    internal ConcurrentQueue<StringReference>? StringReferences { get; private set; }
+
+    internal void RecordStringReferences() => StringReferences ??= new();
 
     /// <summary>Number of keys currently loaded.</summary>
     public int LoadedCount => _loaded.Count;

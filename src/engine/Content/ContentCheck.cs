@@ -22,6 +22,7 @@ public static class ContentCheck
     {
         using var world = new World();
         var store = AssetStore.Mount(world, contentFolder, contentAssemblies);
+        store.RecordStringReferences();
         var errors = new List<ContentError>(store.Index.Errors);
         var index = store.Index;
         foreach (var key in index.KeysOf(ContentKind.Template).Concat(index.KeysOf(ContentKind.Data)))

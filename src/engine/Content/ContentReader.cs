@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using YamlDotNet.RepresentationModel;
@@ -115,6 +116,9 @@ public sealed class ContentReader
             }
             ReadField(valueNode, target, field);
         }
+        // Also when the mapping overrides a template's reference in place, as its line is where a wrong key was written.
+        if (target is LocalizedString { IsEmpty: false } text)
+            Assets?.StringReferences?.Enqueue(new StringReference(File, Line(node), text.Table, text.Key));
     }
 
     /// <summary>Reads the binding list of an event into an existing event object (or a new one), keeping its code listeners.</summary>

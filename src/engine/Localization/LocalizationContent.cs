@@ -150,8 +150,39 @@ public static class LocalizationContent
         }
         foreach (var (collection, tables) in collections)
             CheckCollection(collection, tables, locales, errors);
+        CheckReferences(store, collections, errors);
         CheckAssetTables(store, locales, codes, errors);
         return errors;
+    }
+
+    /// <summary>Every string reference content wrote names a collection and one of its entries: a missing one shows as "".</summary>
+    private static void CheckReferences(
+        AssetStore store,
+        Dictionary<string, List<(StringTable Table, string File)>> collections,
+        List<ContentError> errors
+    )
+    {
+        if (store.StringReferences is not { } references)
+            return;
+        foreach (var (file, line, collection, key) in references.Distinct())
+        {
+            if (!collections.TryGetValue(collection, out var tables))
+                errors.Add(
+                    new ContentError(
+                        file,
+                        line,
+                        $"unknown string table '{collection}'{NearestName.Hint(collection, collections.Keys)}"
+                    )
+                );
+            else if (!tables.Any(t => t.Table.Entries.ContainsKey(key)))
+                errors.Add(
+                    new ContentError(
+                        file,
+                        line,
+                        $"unknown entry '{key}' of string table '{collection}'{NearestName.Hint(key, tables.SelectMany(t => t.Table.Entries.Keys).Distinct())}"
+                    )
+                );
+        }
     }
 
     private static void CheckAssetTables(

@@ -23,6 +23,48 @@ public sealed class TextureTilingTests
         Assert.True(seamDown <= insideDown * 2f + 2f, $"{name}: top and bottom edges differ by {seamDown:0.0}");
     }
 
+    // Running bond staggers every course by half a brick over the one below. The tile repeats up a wall, so its top
+    // course sits on its bottom one: with an odd count of courses those two share their joints, and a stack-bonded
+    // seam runs along the wall once a tile.
+    [Fact]
+    public void The_brick_s_courses_stagger_their_joints_across_the_tile_s_top_and_bottom_too()
+    {
+        var (_, height) = TextureBaker.Render(SurfaceTextures.All.Single(r => r.Name == "brick"));
+        const int size = TextureBaker.Size;
+        bool Mortar(int x, int y) => height[y * size + x] < 0.4f;
+
+        var courses = new List<int>();
+        var start = -1;
+        for (var y = 0; y < size; y++)
+        {
+            var bed = Enumerable.Range(0, size).Count(x => Mortar(x, y)) > size / 2;
+            if (!bed && start < 0)
+                start = y;
+            if (bed && start >= 0)
+            {
+                courses.Add((start + y - 1) / 2);
+                start = -1;
+            }
+        }
+        Assert.True(start < 0, "the tile's first or last row is brick, not a bed joint");
+        Assert.True(courses.Count > 4, $"only {courses.Count} courses found");
+
+        List<int> Joints(int row) =>
+            [.. Enumerable.Range(0, size).Where(x => Mortar(x, row) && !Mortar((x + size - 1) % size, row))];
+        for (var k = 0; k < courses.Count; k++)
+        {
+            var (below, above) = (courses[k], courses[(k + 1) % courses.Count]);
+            var closest = Joints(below)
+                .SelectMany(a => Joints(above).Select(b => Math.Abs(a - b)))
+                .Select(d => Math.Min(d, size - d))
+                .Min();
+            Assert.True(
+                closest >= size / 16,
+                $"the joints of the course at row {above} lie {closest} px from those of the course at row {below}"
+            );
+        }
+    }
+
     private static float MeanStep(byte[] pixels, int size, (int A, int B) lines, bool horizontal)
     {
         var sum = 0f;

@@ -155,6 +155,41 @@ public sealed class LocalizationContentTests
         Assert.Equal("50.00 %", 0.5f.ToString("P", system.Locales[1].CreateNumberFormat()));
     }
 
+    // A reference to no entry resolves to "" and logs nothing, so a sign naming a wrong key would stand blank; an
+    // override of a template's reference is read into it, and reported at the override.
+    [Fact]
+    public void A_string_reference_naming_no_table_or_entry_is_reported_at_its_line()
+    {
+        using var folder = new ContentFolder(
+            ("tables/locales.yaml", Locales),
+            Table("Hud", "en", "{ Collected: a }"),
+            Table("Hud", "ru", "{ Collected: а }"),
+            (
+                "scenes/hall.yaml",
+                "- name: Right\n  components:\n    StringBinder: { reference: { table: Hud, key: Collected } }\n"
+                    + "- name: WrongKey\n  components:\n    StringBinder: { reference: { table: Hud, key: Colected } }\n"
+                    + "- name: WrongTable\n  components:\n    StringBinder: { reference: { table: Hub, key: Collected } }\n"
+                    + "- name: Empty\n  components:\n    StringBinder: { reference: { table: Hud, key: \"\" } }\n"
+                    + "- name: Placed\n  from: sign\n  components:\n    StringBinder: { reference: { key: Colected } }\n"
+            ),
+            (
+                "templates/sign.yaml",
+                "name: Sign\ncomponents:\n  StringBinder: { reference: { table: Hud, key: Collected } }\n"
+            )
+        );
+
+        var errors = ContentCheck.Run(folder.Root, typeof(ContentFolder).Assembly).Errors;
+
+        Assert.Equal(
+            [
+                "scenes/hall.yaml:6: unknown entry 'Colected' of string table 'Hud'; did you mean 'Collected'?",
+                "scenes/hall.yaml:9: unknown string table 'Hub'; did you mean 'Hud'?",
+                "scenes/hall.yaml:16: unknown entry 'Colected' of string table 'Hud'; did you mean 'Collected'?",
+            ],
+            errors.Select(e => e.ToString())
+        );
+    }
+
     [Fact]
     public void String_tables_without_a_locale_list_are_reported_and_a_folder_with_neither_passes()
     {

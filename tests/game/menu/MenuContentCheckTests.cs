@@ -60,6 +60,8 @@ public sealed class MenuContentCheckTests
                 "configs/CosmeticCatalog.yaml:1: cosmetics/guest/Red: icon 'icons/guest-red.png' does not exist.",
                 "configs/CosmeticCatalog.yaml:1: cosmetics/guest/Red: text 'SelectorTexts/GuestRed' is in no string table.",
                 "configs/UnlockConfig.yaml:1: Rule 'redLevel' has no description in the string tables.",
+                // The check of every localized text, at the line that names it.
+                "configs/cosmetics/guest.yaml:8: unknown entry 'GuestRed' of string table 'SelectorTexts'; did you mean 'Guest'?",
             ],
             report.Errors.Select(error => error.ToString())
         );

@@ -75,10 +75,11 @@ public static class SurfaceTextures
         return new(new Vector3(tone, tone * 0.95f, tone * 0.86f), 0.5f + grain * 0.2f);
     }
 
-    /// <summary>Running-bond brick, four across and thirteen courses a metre, in grey mortar.</summary>
+    /// <summary>Running-bond brick, four across and fourteen courses a metre, in grey mortar.</summary>
+    /// <remarks>The count of courses is even, so the bond staggers on where the tile repeats up a wall.</remarks>
     private static TextureSample Brick(float u, float v)
     {
-        const int courses = 13;
+        const int courses = 14;
         var course = Math.Min((int)(v * courses), courses - 1);
         var inCourse = v * courses - course;
         var offset = course % 2 == 0 ? 0f : 0.5f;
