@@ -43,11 +43,24 @@ public sealed class MouseDevice
 
     public bool IsHeld(MouseButton button) => _buttons.IsHeld((int)button);
 
-    public bool WasPressed(MouseButton button) => _buttons.WasPressed((int)button);
+    /// <summary>True in the frame the button went down; reading the press takes it, so an action switched on while the button is still down waits for its release.</summary>
+    public bool WasPressed(MouseButton button)
+    {
+        if (!_buttons.WasPressed((int)button))
+            return false;
+        _buttons.TakePress((int)button);
+        return true;
+    }
 
     public bool WasReleased(MouseButton button) => _buttons.WasReleased((int)button);
 
     public bool AnyHeld => _buttons.AnyHeld;
+
+    /// <summary>True while the button is held by a press that no action drove and nothing read as a press.</summary>
+    public bool IsPressUntaken(MouseButton button) => _buttons.IsPressUntaken((int)button);
+
+    /// <summary>Marks the press now holding the button down as taken.</summary>
+    public void TakePress(MouseButton button) => _buttons.TakePress((int)button);
 
     /// <summary>
     /// Where the pointer was when <paramref name="button"/> went down or up, for a press or release this frame; else
@@ -56,7 +69,7 @@ public sealed class MouseDevice
     /// position is read where the pointer is.
     /// </summary>
     public Vector2 ButtonPosition(MouseButton button) =>
-        (WasPressed(button) || WasReleased(button) ? _buttons.ChangedAt((int)button) : null) ?? Position;
+        (_buttons.WasPressed((int)button) || WasReleased(button) ? _buttons.ChangedAt((int)button) : null) ?? Position;
 
     /// <summary>Asks for the cursor to be locked or freed; takes effect when the host applies it.</summary>
     public void RequestLock(bool locked) => LockRequested = locked;
