@@ -6,7 +6,9 @@ namespace Rimehall.Engine.Input.Devices;
 /// <remarks>
 /// Game code asks for the cursor to be locked (held at the window's centre, hidden, reporting motion only) or shown;
 /// the host applies <see cref="CursorLocked"/> and <see cref="CursorVisible"/>, which also take window focus into account.
-/// The first motion after the lock takes effect is dropped, as the platform reports the jump to the centre as motion.
+/// The first motion after the lock takes effect is dropped, as the platform reports the jump to the centre as motion;
+/// and the first place reported after the cursor is freed again is no motion either, as the platform puts the pointer
+/// back where it likes.
 /// </remarks>
 public sealed class MouseDevice
 {
@@ -102,6 +104,10 @@ public sealed class MouseDevice
         CursorVisible = !CursorLocked && (VisibleRequested || !focused);
         Position = _pendingPosition;
         Delta = CursorLocked && !_wasLocked ? Vector2.Zero : _pendingDelta;
+        // A locked pointer is nowhere the player put it: once it is freed the platform shows it where it likes (the
+        // window's centre), so its first reported place then is where it is, not a move from where it was before.
+        if (CursorLocked)
+            _hasPosition = false;
         Scroll = _pendingScroll;
         _pendingDelta = Vector2.Zero;
         _pendingScroll = Vector2.Zero;
