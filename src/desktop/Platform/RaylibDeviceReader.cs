@@ -9,8 +9,9 @@ namespace Rimehall.Desktop.Platform;
 /// <summary>Copies what the platform's keyboard, mouse, gamepads and focus did since the last frame into our devices.</summary>
 /// <remarks>
 /// Called after the platform polled its events and before the world steps, so the input phase sees them. The
-/// platform samples keys and buttons once a frame; taps too quick for that sample are found again from its queue of
-/// pressed keys and from the display's own button events, and replayed as a press and a release.
+/// platform samples keys and buttons once a frame; taps too quick for that sample, and a let-go and press again
+/// between two samples that both saw the button down, are found again from its queue of pressed keys and from the
+/// display's own button events, and replayed.
 /// </remarks>
 internal sealed class RaylibDeviceReader : IDisposable
 {
@@ -83,13 +84,15 @@ internal sealed class RaylibDeviceReader : IDisposable
             var down = Raylib.IsKeyDown(RaylibKeys.Codes[i]);
             if (!down)
                 _keyTaps.Released(i);
+            var held = _keysDown[i] && down;
             var taps = _keyTaps.Settle(i, _keysDown[i], down);
             if (!down && Changed(ref _keysDown[i], down))
                 keyboard.QueueKey((Key)i, false);
+            // A key held at both polls that was let go and pressed again between them comes back up first.
             for (; taps > 0; taps--)
             {
-                keyboard.QueueKey((Key)i, true);
-                keyboard.QueueKey((Key)i, false);
+                keyboard.QueueKey((Key)i, !held);
+                keyboard.QueueKey((Key)i, held);
             }
             if (down && Changed(ref _keysDown[i], down))
                 keyboard.QueueKey((Key)i, true);
@@ -127,13 +130,15 @@ internal sealed class RaylibDeviceReader : IDisposable
         {
             var button = (Engine.Input.Devices.MouseButton)i;
             var down = Raylib.IsMouseButtonDown(MouseCodes[i]);
+            var held = _mouseDown[i] && down;
             var taps = _mouseTaps.Settle(i, _mouseDown[i], down);
             if (!down && Changed(ref _mouseDown[i], down))
                 QueueButton(mouse, button, false, free, point, pixelsPerPoint, windowHeight);
+            // A button held at both polls that was let go and pressed again between them comes back up first.
             for (; taps > 0; taps--)
             {
-                QueueButton(mouse, button, true, free, point, pixelsPerPoint, windowHeight);
-                QueueButton(mouse, button, false, free, point, pixelsPerPoint, windowHeight);
+                QueueButton(mouse, button, !held, free, point, pixelsPerPoint, windowHeight);
+                QueueButton(mouse, button, held, free, point, pixelsPerPoint, windowHeight);
             }
             if (down && Changed(ref _mouseDown[i], down))
                 QueueButton(mouse, button, true, free, point, pixelsPerPoint, windowHeight);

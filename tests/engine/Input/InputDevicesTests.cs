@@ -132,6 +132,20 @@ public sealed class InputDevicesTests
         Assert.Equal(new Vector2(3, 4), devices.Mouse.Delta);
         world.Step(0.01f);
         Assert.Equal(Vector2.Zero, devices.Mouse.Delta);
+
+        // Freed, the pointer shows up at the window's centre, far from where it was left: no motion of the player's,
+        // so a view that still reads the mouse does not swing. Moves from there pass again.
+        devices.Mouse.RequestLock(false);
+        devices.Mouse.QueueMotion(new Vector2(2, 0));
+        world.Step(0.01f);
+        Assert.False(devices.Mouse.CursorLocked);
+        devices.Mouse.QueueMoveTo(new Vector2(640, 360));
+        world.Step(0.01f);
+        Assert.Equal(Vector2.Zero, devices.Mouse.Delta);
+        Assert.Equal(new Vector2(640, 360), devices.Mouse.Position);
+        devices.Mouse.QueueMoveTo(new Vector2(650, 350));
+        world.Step(0.01f);
+        Assert.Equal(new Vector2(10, -10), devices.Mouse.Delta);
     }
 
     [Fact]

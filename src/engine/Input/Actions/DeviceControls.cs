@@ -63,6 +63,25 @@ public sealed class DeviceControls(World world) : IControlSource
 
     private static readonly string[] FingerParts = ["position", "startPosition", "delta", "press"];
 
+    /// <summary>The pad controls that are buttons, by their names in binding paths.</summary>
+    private static readonly Dictionary<string, GamepadButton> PadButtons = new()
+    {
+        ["buttonSouth"] = GamepadButton.South,
+        ["buttonEast"] = GamepadButton.East,
+        ["buttonWest"] = GamepadButton.West,
+        ["buttonNorth"] = GamepadButton.North,
+        ["leftShoulder"] = GamepadButton.LeftShoulder,
+        ["rightShoulder"] = GamepadButton.RightShoulder,
+        ["leftStickPress"] = GamepadButton.LeftStickPress,
+        ["rightStickPress"] = GamepadButton.RightStickPress,
+        ["start"] = GamepadButton.Start,
+        ["select"] = GamepadButton.Select,
+        ["dpad/up"] = GamepadButton.DpadUp,
+        ["dpad/down"] = GamepadButton.DpadDown,
+        ["dpad/left"] = GamepadButton.DpadLeft,
+        ["dpad/right"] = GamepadButton.DpadRight,
+    };
+
     /// <summary>The touch handle's control for "press" of the whole screen: any finger down.</summary>
     private const int AnyFingerDown = 0xFFFF;
 
@@ -155,6 +174,68 @@ public sealed class DeviceControls(World world) : IControlSource
         TryFinger(touch, FingerParts[control % FingerParts.Length], out var value);
         return value;
     }
+
+    /// <summary>Whether a key, mouse button or pad button is held by a press nothing has taken; other controls cannot tell.</summary>
+    public bool IsPressUntaken(ControlPath path)
+    {
+        switch (path.Device)
+        {
+            case "Keyboard":
+                return KeyNames.TryGetValue(path.Control, out var key) && Devices.Keyboard.IsPressUntaken(key);
+            case "Mouse":
+                return MouseButtonOf(path.Control) is { } button && Devices.Mouse.IsPressUntaken(button);
+            case "Gamepad":
+                if (!PadButtons.TryGetValue(path.Control, out var padButton))
+                    return false;
+                var pads = Devices.Gamepads;
+                for (var i = 0; i < pads.Count; i++)
+                    if (pads[i].IsConnected && pads[i].IsPressUntaken(padButton))
+                        return true;
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Takes the press of a key, mouse button or pad button, and of every button a use such as "{Cancel}" stands for.</summary>
+    public void TakePress(ControlPath path)
+    {
+        var keyboard = Devices.Keyboard;
+        switch (path.Device)
+        {
+            case "Keyboard" when KeyNames.TryGetValue(path.Control, out var key):
+                keyboard.TakePress(key);
+                break;
+            case "Mouse" when MouseButtonOf(path.Control) is { } button:
+                Devices.Mouse.TakePress(button);
+                break;
+            case "Gamepad" when PadButtons.TryGetValue(path.Control, out var padButton):
+                TakePadPress(padButton);
+                break;
+            case ControlPath.AnyDevice when path.Control == "{Submit}":
+                keyboard.TakePress(Key.Enter);
+                keyboard.TakePress(Key.Space);
+                TakePadPress(GamepadButton.South);
+                break;
+            case ControlPath.AnyDevice when path.Control == "{Cancel}":
+                keyboard.TakePress(Key.Escape);
+                keyboard.TakePress(Key.Back);
+                TakePadPress(GamepadButton.East);
+                break;
+        }
+    }
+
+    private void TakePadPress(GamepadButton button)
+    {
+        var pads = Devices.Gamepads;
+        for (var i = 0; i < pads.Count; i++)
+            pads[i].TakePress(button);
+    }
+
+    private static MouseButton? MouseButtonOf(string control) =>
+        Array.IndexOf(MouseControls, control) is var index and >= 0 and <= (int)MouseButton.Forward
+            ? (MouseButton)index
+            : null;
 
     /// <summary>The device behind a path: the pointer is the mouse or a finger, a touch control names the finger it reads.</summary>
     public ActiveControl Identify(ControlPath path)

@@ -14,6 +14,16 @@ public interface IControlSource
     /// <summary>Reads a control by the handle <see cref="Resolve"/> gave for <paramref name="path"/>; the same answer as a read by path.</summary>
     bool TryRead(int handle, ControlPath path, out Vector2 value) => TryRead(path, out value);
 
+    /// <summary>
+    /// Whether the control is a button held down by a press that nothing has taken yet: no action drove it and no code
+    /// read it as a press. False where the source cannot tell, which makes an action switched on over it wait for the
+    /// release.
+    /// </summary>
+    bool IsPressUntaken(ControlPath path) => false;
+
+    /// <summary>Marks the press now holding the control down as taken, as an action does when the press drives it.</summary>
+    void TakePress(ControlPath path) { }
+
     /// <summary>Which device, and for a touch which finger, stands behind a path right now; by default the device it names.</summary>
     ActiveControl Identify(ControlPath path) => new(path, InputDeviceKinds.FromName(path.Device));
 }

@@ -5,8 +5,11 @@ namespace Rimehall.Engine.Input.Actions;
 /// <summary>A named action of a map: its bindings, its phase, its callbacks and its polled value.</summary>
 /// <remarks>
 /// Callbacks run in the input phase, inside the update of the map; a callback may disable its own map, which cancels
-/// the map's actions at once and stops the rest of that update. A button held when its map is enabled does not perform
-/// until it has been released, but <see cref="ReadVector2"/> and <see cref="ReadFloat"/> see held controls at once.
+/// the map's actions at once and stops the rest of that update. A button held when its map is enabled by a press that
+/// was already taken (it drove an action, or code read it as a press) does not perform until it has been released, but
+/// <see cref="ReadVector2"/> and <see cref="ReadFloat"/> see held controls at once. A press that nothing has taken,
+/// because it went down while no action listened for it or earlier in the very frame the map came on, is the
+/// action's own: it acts at the next update as a press made then.
 /// </remarks>
 public sealed class InputAction
 {
@@ -83,9 +86,11 @@ public sealed class InputAction
         Phase = ActionPhase.Waiting;
         _value = ReadBindings();
         _actuated = IsActuated(_value);
-        // A press held through re-enabling already had its performance; the player must let go first.
-        _waitForRelease = _actuated && Type == ActionType.Button;
-        if (_actuated && Type != ActionType.Button && InitialStateCheck)
+        // A press held through re-enabling already had its performance, or another action's or reader's: the player
+        // must let go first. A press nothing took yet is new to everything, so this action takes it at its next update.
+        var untaken = _actuated && Type == ActionType.Button && StrongestPressUntaken();
+        _waitForRelease = _actuated && Type == ActionType.Button && !untaken;
+        if (untaken || (_actuated && Type != ActionType.Button && InitialStateCheck))
             _actuated = false;
     }
 
@@ -128,7 +133,10 @@ public sealed class InputAction
     private void UpdatePassThrough(bool actuated, bool changed, Vector2 value)
     {
         if (actuated && !_actuated)
+        {
             _pressedFrame = Map.System.Frame;
+            TakeStrongestPress();
+        }
         if (!actuated && _actuated)
             _releasedFrame = Map.System.Frame;
         if (changed)
@@ -138,6 +146,7 @@ public sealed class InputAction
     private void OnPress(Vector2 value)
     {
         _pressedFrame = Map.System.Frame;
+        TakeStrongestPress();
         _activePress = _strongest is { Press: not PressBehavior.None } driver ? driver.Press : Press;
         Phase = ActionPhase.Started;
         Raise(Started, ActionPhase.Started, value);
@@ -189,6 +198,15 @@ public sealed class InputAction
                 Map.System.ReportFailure(failure, this);
             }
         }
+    }
+
+    private bool StrongestPressUntaken() =>
+        _strongest?.Strongest is { Source: { } source } control && source.IsPressUntaken(control.Path);
+
+    private void TakeStrongestPress()
+    {
+        if (_strongest?.Strongest is { Source: { } source } control)
+            source.TakePress(control.Path);
     }
 
     private bool IsActuated(Vector2 value) =>

@@ -9,6 +9,8 @@ namespace Rimehall.Engine.Input.Devices;
 /// in the next, so a reader that only asks what is held still sees a tap shorter than a frame. Later changes of a
 /// button wait, in order, for the frames after. A change may carry where the pointer was when it happened, so a
 /// click is read where it was made however the pointer moved before the frame.
+/// Each press is also marked once something takes it (an action it drove, or code that read it as a press), so that
+/// an action switched on while the button is still down can tell a press already used from one nothing has seen.
 /// </remarks>
 public sealed class ButtonStates
 {
@@ -16,6 +18,7 @@ public sealed class ButtonStates
     private readonly bool[] _pressed;
     private readonly bool[] _released;
     private readonly bool[] _changed;
+    private readonly bool[] _taken;
     private readonly Vector2?[] _changedAt;
     private readonly List<(int Button, bool Down, Vector2? At)> _queue = new(32);
 
@@ -25,6 +28,7 @@ public sealed class ButtonStates
         _pressed = new bool[count];
         _released = new bool[count];
         _changed = new bool[count];
+        _taken = new bool[count];
         _changedAt = new Vector2?[count];
     }
 
@@ -38,6 +42,12 @@ public sealed class ButtonStates
 
     /// <summary>The pointer position that the change of <paramref name="button"/> applied this frame carried, if it carried one.</summary>
     public Vector2? ChangedAt(int button) => _changedAt[button];
+
+    /// <summary>True while the button is held by a press that nothing has taken yet.</summary>
+    public bool IsPressUntaken(int button) => _held[button] && !_taken[button];
+
+    /// <summary>Marks the press now holding the button down as taken; nothing while it is up.</summary>
+    public void TakePress(int button) => _taken[button] = _held[button];
 
     /// <summary>True while any button is held.</summary>
     public bool AnyHeld => Array.IndexOf(_held, true) >= 0;
@@ -84,6 +94,7 @@ public sealed class ButtonStates
         if (_held[button] == down)
             return false;
         _held[button] = down;
+        _taken[button] = false;
         if (down)
             _pressed[button] = true;
         else

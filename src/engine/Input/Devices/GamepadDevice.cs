@@ -33,11 +33,24 @@ public sealed class GamepadDevice
 
     public bool IsHeld(GamepadButton button) => _buttons.IsHeld((int)button);
 
-    public bool WasPressed(GamepadButton button) => _buttons.WasPressed((int)button);
+    /// <summary>True in the frame the button went down; reading the press takes it, so an action switched on while the button is still down waits for its release.</summary>
+    public bool WasPressed(GamepadButton button)
+    {
+        if (!_buttons.WasPressed((int)button))
+            return false;
+        _buttons.TakePress((int)button);
+        return true;
+    }
 
     public bool WasReleased(GamepadButton button) => _buttons.WasReleased((int)button);
 
     public bool AnyHeld => _buttons.AnyHeld;
+
+    /// <summary>True while the button is held by a press that no action drove and nothing read as a press.</summary>
+    public bool IsPressUntaken(GamepadButton button) => _buttons.IsPressUntaken((int)button);
+
+    /// <summary>Marks the press now holding the button down as taken.</summary>
+    public void TakePress(GamepadButton button) => _buttons.TakePress((int)button);
 
     /// <summary>Queues the pad being plugged in or out; unplugging releases everything.</summary>
     public void QueueConnected(bool connected) => _pendingConnected = connected;

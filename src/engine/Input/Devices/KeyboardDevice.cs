@@ -13,11 +13,24 @@ public sealed class KeyboardDevice
 
     public bool IsHeld(Key key) => _keys.IsHeld((int)key);
 
-    public bool WasPressed(Key key) => _keys.WasPressed((int)key);
+    /// <summary>True in the frame the key went down; reading the press takes it, so an action switched on while the key is still down waits for its release.</summary>
+    public bool WasPressed(Key key)
+    {
+        if (!_keys.WasPressed((int)key))
+            return false;
+        _keys.TakePress((int)key);
+        return true;
+    }
 
     public bool WasReleased(Key key) => _keys.WasReleased((int)key);
 
     public bool AnyHeld => _keys.AnyHeld;
+
+    /// <summary>True while the key is held by a press that no action drove and nothing read as a press.</summary>
+    public bool IsPressUntaken(Key key) => _keys.IsPressUntaken((int)key);
+
+    /// <summary>Marks the press now holding the key down as taken.</summary>
+    public void TakePress(Key key) => _keys.TakePress((int)key);
 
     /// <summary>Characters typed this frame, in order, as the layout and shift produced them.</summary>
     public ReadOnlySpan<char> TypedText => _text.AsSpan(0, _textLength);

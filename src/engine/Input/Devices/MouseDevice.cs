@@ -6,7 +6,9 @@ namespace Rimehall.Engine.Input.Devices;
 /// <remarks>
 /// Game code asks for the cursor to be locked (held at the window's centre, hidden, reporting motion only) or shown;
 /// the host applies <see cref="CursorLocked"/> and <see cref="CursorVisible"/>, which also take window focus into account.
-/// The first motion after the lock takes effect is dropped, as the platform reports the jump to the centre as motion.
+/// The first motion after the lock takes effect is dropped, as the platform reports the jump to the centre as motion;
+/// and the first place reported after the cursor is freed again is no motion either, as the platform puts the pointer
+/// back where it likes.
 /// </remarks>
 public sealed class MouseDevice
 {
@@ -43,11 +45,24 @@ public sealed class MouseDevice
 
     public bool IsHeld(MouseButton button) => _buttons.IsHeld((int)button);
 
-    public bool WasPressed(MouseButton button) => _buttons.WasPressed((int)button);
+    /// <summary>True in the frame the button went down; reading the press takes it, so an action switched on while the button is still down waits for its release.</summary>
+    public bool WasPressed(MouseButton button)
+    {
+        if (!_buttons.WasPressed((int)button))
+            return false;
+        _buttons.TakePress((int)button);
+        return true;
+    }
 
     public bool WasReleased(MouseButton button) => _buttons.WasReleased((int)button);
 
     public bool AnyHeld => _buttons.AnyHeld;
+
+    /// <summary>True while the button is held by a press that no action drove and nothing read as a press.</summary>
+    public bool IsPressUntaken(MouseButton button) => _buttons.IsPressUntaken((int)button);
+
+    /// <summary>Marks the press now holding the button down as taken.</summary>
+    public void TakePress(MouseButton button) => _buttons.TakePress((int)button);
 
     /// <summary>
     /// Where the pointer was when <paramref name="button"/> went down or up, for a press or release this frame; else
@@ -56,7 +71,7 @@ public sealed class MouseDevice
     /// position is read where the pointer is.
     /// </summary>
     public Vector2 ButtonPosition(MouseButton button) =>
-        (WasPressed(button) || WasReleased(button) ? _buttons.ChangedAt((int)button) : null) ?? Position;
+        (_buttons.WasPressed((int)button) || WasReleased(button) ? _buttons.ChangedAt((int)button) : null) ?? Position;
 
     /// <summary>Asks for the cursor to be locked or freed; takes effect when the host applies it.</summary>
     public void RequestLock(bool locked) => LockRequested = locked;
@@ -89,6 +104,10 @@ public sealed class MouseDevice
         CursorVisible = !CursorLocked && (VisibleRequested || !focused);
         Position = _pendingPosition;
         Delta = CursorLocked && !_wasLocked ? Vector2.Zero : _pendingDelta;
+        // A locked pointer is nowhere the player put it: once it is freed the platform shows it where it likes (the
+        // window's centre), so its first reported place then is where it is, not a move from where it was before.
+        if (CursorLocked)
+            _hasPosition = false;
         Scroll = _pendingScroll;
         _pendingDelta = Vector2.Zero;
         _pendingScroll = Vector2.Zero;

@@ -34,16 +34,27 @@ public sealed class TapLedger
     }
 
     /// <summary>
-    /// Returns how many whole taps (a press and then a release) to replay for <paramref name="button"/> this frame,
-    /// given what the poll saw at the last frame and now, and clears them. Taps the poll missed come before a press
-    /// it saw and after a release it saw.
+    /// Returns how many changes the poll missed to replay for <paramref name="button"/> this frame, given what the
+    /// poll saw at the last frame and now, and clears them. While the button is up at both polls or changes between
+    /// them they are whole taps (a press and then a release), which come before a press the poll saw and after a
+    /// release it saw. While it is down at both polls they are gaps (a release and then a press again): a second
+    /// click that went down within moments of the first one's release.
     /// </summary>
     public int Settle(int button, bool wasDown, bool isDown)
     {
         var taps = _taps[Checked(button)];
         _taps[button] = 0;
+        if (wasDown == isDown && !isDown)
+            return taps;
         if (wasDown == isDown)
-            return isDown ? 0 : taps;
+        {
+            if (_pending[button])
+                return taps;
+            // The log saw the release but not the press again: either the poll has yet to see that release, or the
+            // log has yet to hear the press. The next poll or event tells which.
+            _taps[button] = taps;
+            return 0;
+        }
         if (isDown)
             return _pending[button] ? taps : Math.Max(0, taps - 1);
         // The poll saw a release the log has not: its release, when it comes, closes nothing.

@@ -87,6 +87,41 @@ public sealed class DeviceControlsTests
         Assert.Equal(expected.Replace("|", ",|,").Split(',', StringSplitOptions.RemoveEmptyEntries), log);
     }
 
+    // A key that goes down while no action listens for it (a loading screen, or the frame a card closes and gameplay
+    // comes back) is still the player's press when its map comes on; one that something already took waits for its
+    // release, so one press never acts twice.
+    [Theory]
+    [InlineData(Key.P, "nothing", "started,performed,|,canceled")]
+    [InlineData(Key.Escape, "nothing", "started,|,performed")]
+    [InlineData(Key.P, "read", "|")]
+    [InlineData(Key.P, "acted", "|")]
+    [InlineData(Key.Escape, "acted", "|")]
+    public void A_key_held_as_its_map_comes_on_acts_unless_its_press_was_taken(Key key, string taken, string expected)
+    {
+        var (world, devices, actions) = Make();
+        using var _ = world;
+        var global = actions.FindMap("Global")!;
+        var pause = global["Pause"];
+        if (taken != "acted")
+            global.Disable();
+        devices.Keyboard.QueueKey(key, down: true);
+        world.Step(0.016f);
+        if (taken == "read")
+            Assert.True(devices.Keyboard.WasPressed(key));
+        global.Disable();
+        var log = new List<string>();
+        pause.Started += _ => log.Add("started");
+        pause.Performed += _ => log.Add("performed");
+        pause.Canceled += _ => log.Add("canceled");
+        global.Enable();
+        world.Step(0.016f);
+        world.Step(0.016f);
+        log.Add("|");
+        devices.Keyboard.QueueKey(key, down: false);
+        world.Step(0.016f);
+        Assert.Equal(expected.Split(','), log);
+    }
+
     [Fact]
     public void Queued_device_input_drives_actions_by_use_path_composite_and_pad()
     {

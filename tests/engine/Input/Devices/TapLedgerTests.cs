@@ -6,7 +6,7 @@ public sealed class TapLedgerTests
 {
     /// <summary>
     /// Each frame is "log / poll": the log is a run of p (press) and r (release); the poll is u or d, the button's
-    /// state at that frame. The expected figure is the taps replayed in each frame, space separated.
+    /// state at that frame. The expected figure is the changes replayed in each frame, space separated.
     /// </summary>
     [Theory]
     [InlineData("pr/u", "1")] // a click between two frames
@@ -21,6 +21,11 @@ public sealed class TapLedgerTests
     [InlineData("r/u", "0")] // a release without a logged press
     [InlineData("rpr/u", "1")]
     [InlineData("pr/u -/u", "1 0")] // taps are replayed once
+    // Held at both polls, the figure is of gaps: a release and a press again that the poll missed.
+    [InlineData("p/d rp/d r/u", "0 1 0")] // a second click pressed within moments of the first one's release
+    [InlineData("p/d rprp/d -/d r/u", "0 2 0 0")] // two such presses again before one poll
+    [InlineData("p/d r/d -/u", "0 0 0")] // the log heard the release before the poll saw it
+    [InlineData("p/d r/d p/d r/u", "0 0 1 0")] // the log heard the press again a frame late
     public void Replays_only_the_taps_the_poll_missed(string frames, string expected)
     {
         var ledger = new TapLedger(1);

@@ -140,6 +140,29 @@ public sealed class InputSystemTests : IDisposable
         Assert.Equal(1, _rootPause.Pauses);
     }
 
+    // A card that closes as the player reaches for a key hands gameplay back in the frame the key went down: the key
+    // still acts, once. The same key pressed again under the card, where it drove the pause map's action, waits for
+    // its release.
+    [Fact]
+    public void A_key_pressed_in_the_frame_gameplay_comes_back_acts_once()
+    {
+        using var level = Level();
+        var input = level.Resolve<InputSystem>();
+        input.SetMode(InputMode.Paused);
+        _input.Key(Key.Digit3, down: true);
+        input.SetMode(InputMode.Gameplay);
+        _input.Frame();
+        _input.Frame();
+        Assert.Equal([3], _numbers.Pressed);
+        _input.Key(Key.Digit3, down: false);
+
+        input.SetMode(InputMode.Paused);
+        _input.Key(Key.P, down: true);
+        input.SetMode(InputMode.Gameplay);
+        _input.Key(Key.P, down: false);
+        Assert.Equal(1, _rootPause.Pauses);
+    }
+
     // The leave question holds the input of whatever scope is live: the view must not turn behind it, and the Esc
     // that answered it must not go on to open or close the pause menu when it is let go after the question.
     [Theory]
