@@ -35,13 +35,16 @@ public sealed class SoundTests
     }
 
     [Fact]
-    public void Music_layers_all_last_one_loop_and_the_synthesis_repeats_exactly()
+    public void Music_layers_last_whole_loops_the_main_one_several_and_the_synthesis_repeats_exactly()
     {
         var layers = Music.All().Where(r => r.Name.StartsWith("music/", StringComparison.Ordinal)).ToArray();
 
         Assert.Equal(4, layers.Length);
         foreach (var layer in layers)
-            Assert.Equal(Synth.Samples(Music.LoopSeconds), layer.Make().Length);
+        {
+            var passes = layer.Name == "music/main" ? Music.MainPasses : 1;
+            Assert.Equal(Synth.Samples(Music.LoopSeconds * passes), layer.Make().Length);
+        }
         var step = SoundEffects.All().First();
         Assert.Equal(step.Make(), step.Make());
     }

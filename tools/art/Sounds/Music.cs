@@ -3,12 +3,19 @@ using static Rimehall.Art.Sounds.Synth;
 namespace Rimehall.Art.Sounds;
 
 /// <summary>Four music layers over one chord loop (D minor, B flat, G minor, A; 80 beats a minute, eight bars) and the wind, all seamless loops.</summary>
-/// <remarks>Every layer has the same length and harmony, so the game can fade any of them in over the others on the beat.</remarks>
+/// <remarks>
+/// Every layer shares the harmony and the beat, so any of them can fade in over the others. The main layer, which
+/// sounds most of a level, runs the loop four times with its bells changing from pass to pass: a track that ends
+/// restarts from silence, and a long one does that seldom.
+/// </remarks>
 public static class Music
 {
     public const float BeatSeconds = 0.75f;
     public const int Beats = 32;
     public const float LoopSeconds = BeatSeconds * Beats;
+
+    /// <summary>Passes of the chord loop in the main layer.</summary>
+    public const int MainPasses = 4;
 
     /// <summary>Peak level of each layer, dB below full scale, leaving room for the encoder.</summary>
     public const float Peak = -4f;
@@ -75,10 +82,21 @@ public static class Music
 
     private static float[] MainLayer()
     {
-        var period = Silence(LoopSeconds);
+        var period = Silence(LoopSeconds * MainPasses);
+        for (var pass = 0; pass < MainPasses; pass++)
+        {
+            var start = pass * LoopSeconds;
+            MainPads(period, start);
+            MainBells(period, start, pass);
+        }
+        return Finish(period, 1.3f, 0.35f);
+    }
+
+    private static void MainPads(float[] period, float start)
+    {
         for (var c = 0; c < Chords.Length; c++)
         {
-            var at = c * 8 * BeatSeconds;
+            var at = start + c * 8 * BeatSeconds;
             const float length = 8 * BeatSeconds + 1.5f;
             foreach (var note in Chords[c])
             {
@@ -95,10 +113,19 @@ public static class Music
             );
             Mix(period, bass, at, 0.35f, wrap: true);
         }
+    }
+
+    // The tune, then its echo an octave up and softer, then only the notes on the strong beats, then the tune again.
+    private static void MainBells(float[] period, float start, int pass)
+    {
         for (var beat = 0; beat < Beats; beat++)
-            if (Melody[beat] > 0)
-                Mix(period, SoundEffects.Bell(Note(Melody[beat]), 2.4f), beat * BeatSeconds, 0.16f, wrap: true);
-        return Finish(period, 1.3f, 0.35f);
+        {
+            if (Melody[beat] < 0 || (pass == 2 && beat % 2 == 1))
+                continue;
+            var note = pass == 1 ? Melody[beat] + 12 : Melody[beat];
+            var gain = pass == 1 ? 0.1f : 0.16f;
+            Mix(period, SoundEffects.Bell(Note(note), 2.4f), start + beat * BeatSeconds, gain, wrap: true);
+        }
     }
 
     private static float[] Search()
