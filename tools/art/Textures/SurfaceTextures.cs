@@ -12,6 +12,7 @@ public static class SurfaceTextures
         new("panel-wood", 1.2f, PanelWood),
         new("plaster", 0f, Plaster),
         new("brick", 4f, Brick),
+        new("worn-render", 3f, WornRender),
         new("stone-floor", 4f, StoneFloor),
         new("snow", 2f, Snow),
         new("brass", 0.3f, Brass),
@@ -97,6 +98,28 @@ public static class SurfaceTextures
         var mortar = new Vector3(0.42f, 0.4f, 0.37f) * (0.85f + 0.2f * Fractal(u, v, 40f, 40f, 2, 45));
         var pits = Fractal(u, v, 48f, 48f, 2, 46);
         return new(Vector3.Lerp(mortar, red * (0.92f + pits * 0.1f), face), face * (0.9f + pits * 0.1f));
+    }
+
+    /// <summary>
+    /// Lime render over the same brick, grimed in streaks by damp running down it, crazed with hairline cracks, and
+    /// broken away in patches to the courses beneath, each patch ringed by the render's darker broken edge.
+    /// </summary>
+    private static TextureSample WornRender(float u, float v)
+    {
+        var brick = Brick(u, v);
+        var wear = Fractal(u, v, 3f, 3f, 5, 111) * 0.5f + 0.5f;
+        var bare = Smooth(0.69f, 0.72f, wear);
+        var rim = Smooth(0.61f, 0.69f, wear) * (1f - bare);
+        var damp = Smooth(0.35f, 0.9f, Fractal(u, v, 14f, 2f, 3, 112) * 0.5f + 0.5f);
+        var blotch = Fractal(u, v, 4f, 4f, 3, 113);
+        var grain = Fractal(u, v, 64f, 64f, 2, 114);
+        var crazed = Smooth(0.5f, 0.7f, Fractal(u, v, 2f, 2f, 2, 116) * 0.5f + 0.5f);
+        var crack = (1f - Smooth(0.004f, 0.014f, MathF.Abs(Fractal(u, v, 6f, 6f, 4, 115)))) * crazed;
+        var tone =
+            (0.6f + blotch * 0.05f + grain * 0.03f) * (1f - damp * 0.2f) * (1f - rim * 0.35f) * (1f - crack * 0.4f);
+        var render = new Vector3(tone, tone * 0.95f, tone * 0.88f);
+        var height = 0.85f + grain * 0.04f - crack * 0.25f - rim * 0.15f;
+        return new(Vector3.Lerp(render, brick.Colour, bare), height * (1f - bare) + brick.Height * 0.55f * bare);
     }
 
     /// <summary>Worn flagstones, three by three a metre, slightly staggered, each its own grey.</summary>

@@ -1,5 +1,6 @@
 using CodeBase.Flow.Interfaces;
 using CodeBase.Player.Body;
+using CodeBase.SceneManagement;
 using CodeBase.Speech;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Animation;
@@ -14,13 +15,16 @@ namespace CodeBase.Messages;
 /// A speaker's requests and an audio source's requests are separate: a spoken phrase never cancels a voiced line on
 /// the same source, nor the other way. A request is current only while the system lives, its speaker or source
 /// exists, it was not cancelled and it is still the one stored; a stale request shows and plays nothing and yields 0.
+/// A line belongs to the level that spoke it: as a level's scenes unload, its lines still loading are dropped, its
+/// subtitle goes and the voices it started on sources that outlive the level (the player's) stop.
 /// </remarks>
-public sealed class MessageSystem : IMessageSystem, IGraphContext, IDisposable
+public sealed class MessageSystem : IMessageSystem, IGraphContext, ISceneUnloadListener, IDisposable
 {
     private readonly MessageViewProxy _view;
     private readonly IPlayerMessageSource _playerMessageSource;
     private readonly Dictionary<LipSyncComponent, CancellationTokenSource> _lipSyncRequests;
     private readonly Dictionary<AudioSource, CancellationTokenSource> _audioRequests;
+    private readonly Dictionary<AudioSource, AudioClip> _voices = new(ReferenceEqualityComparer.Instance);
     private bool _isDisposed;
 
     public MessageSystem(MessageViewProxy view, IPlayerMessageSource playerMessageSource)
@@ -124,6 +128,18 @@ public sealed class MessageSystem : IMessageSystem, IGraphContext, IDisposable
         }
     }
 
+    /// <summary>Ends the unloading level's lines: drops those still loading, hides the subtitle and stops the voices this system started that still play.</summary>
+    /// <remarks>Every scope's unload listeners include this core-scope system, so each level change reaches it.</remarks>
+    public void OnActiveSceneUnload(string sceneName)
+    {
+        if (_isDisposed)
+            return;
+        CancelAll(_lipSyncRequests);
+        CancelAll(_audioRequests);
+        StopVoices();
+        _view.HideMessage();
+    }
+
     /// <summary>Cancels every live request; from now on every call returns at once and the toast is left alone.</summary>
     public void Dispose()
     {
@@ -155,7 +171,19 @@ public sealed class MessageSystem : IMessageSystem, IGraphContext, IDisposable
         audioSource.Stop();
         audioSource.Clip = clip;
         audioSource.Play();
+        _voices[audioSource] = clip;
         return duration;
+    }
+
+    // A source that has since been given another clip by someone else is left playing it.
+    private void StopVoices()
+    {
+        foreach (var (source, clip) in _voices)
+        {
+            if (Liveness.IsAlive(source) && source.Clip == clip)
+                source.Stop();
+        }
+        _voices.Clear();
     }
 
     private static Task<AudioClip?> LoadClip(LocalizedAudioClipWrapper? wrapper) =>

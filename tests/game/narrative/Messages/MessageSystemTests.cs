@@ -214,6 +214,43 @@ public sealed class MessageSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_level_unloading_ends_its_lines_also_on_the_players_voice_that_outlives_it()
+    {
+        _localization.CompleteInitialization();
+        using var core = Scope.CreateRoot(
+            _world,
+            builder =>
+            {
+                builder.Instance<IAssetService>(new OneToast(_toast));
+                builder.Instance<IPlayerMessageSource>(_player);
+                builder.RegisterMessages();
+            }
+        );
+        var messages = core.Resolve<MessageSystem>();
+        Assert.True(core.Resolve<MessageViewProxy>().LoadAsync(CancellationToken.None).IsCompletedSuccessfully);
+        using var level = core.CreateChild(_ => { });
+        var steward = Speaker("Steward");
+        var spoken = messages.ShowMessage(
+            new LocalizedStringWrapper("Hud", "Hello"),
+            Clip("Creak"),
+            messages.PlayerSource
+        );
+        _world.Step(Frame);
+        Assert.Equal((3f, true, true), (Done(spoken), IsShown, _player.MessagesSource.IsPlaying));
+        var waiting = messages.ShowMessageDelayed(Line("Bye", "Slam"), steward, 1f);
+
+        foreach (var listener in level.Resolve<IReadOnlyList<CodeBase.SceneManagement.ISceneUnloadListener>>())
+            listener.OnActiveSceneUnload("lodge");
+        Run(1.5f);
+
+        Assert.Equal((0f, false, false), (Done(waiting), IsShown, _player.MessagesSource.IsPlaying));
+        Assert.False(steward.Source!.IsPlaying);
+        var next = messages.ShowMessage(new LocalizedStringWrapper("Hud", "Bye"), Clip("Slam"), messages.PlayerSource);
+        _world.Step(Frame);
+        Assert.Equal((1f, true, true), (Done(next), IsShown, _player.MessagesSource.IsPlaying));
+    }
+
+    [Fact]
     public void The_registration_gives_one_system_under_its_interfaces_after_its_view()
     {
         using var scope = Scope.CreateRoot(
