@@ -413,8 +413,13 @@ public sealed class ShippedTextFitTests
                 var text = view.Object.Transform.Find(boxes[box])!.Object.GetComponent<Text>()!;
                 text.Value = strings.Find(table, code, key) ?? "";
                 Assert.NotEqual("", text.Value);
+                // The sheet grows to its note, so what must hold is the line in its row and the sheet on the screen.
+                content.Step(1);
                 if (Misfit(text, text.Rect.Rect) is { } problem)
                     problems.Add($"{code}: {table}/{key} {problem}");
+                var (sheet, screen) = (text.Rect.ParentRect!.Rect, view.Rect);
+                if (sheet.Y < screen.Y || sheet.Top > screen.Top)
+                    problems.Add($"{code}: {table}/{key} grows the sheet to {sheet}, off the screen {screen}");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
