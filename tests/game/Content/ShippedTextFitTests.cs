@@ -381,6 +381,25 @@ public sealed class ShippedTextFitTests
     }
 
     [Fact]
+    public void The_firearm_s_reload_button_holds_its_word_on_one_line_in_every_language()
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var view = content.Instantiate<UiRect>("BerryShooterView");
+            var reload = view.Object.Transform.Find("Safe/Reload")!.Object;
+            reload.SetActive(true);
+            content.Step(2);
+            var text = reload.Transform.Find("Label")!.Object.GetComponent<Text>()!;
+            Assert.NotEqual("", text.Value);
+            if (Misfit(text, text.Rect.Rect) is { } problem)
+                problems.Add($"{code}: {problem}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void Every_note_fits_the_reading_sheet_in_every_language()
     {
         var keys = Directory
