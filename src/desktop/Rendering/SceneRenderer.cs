@@ -1097,12 +1097,18 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
         foreach (ref readonly var p in system.Particles)
         {
+            var nearness = system.NearOpacity(Vector3.Dot(p.Position - eye, forward));
+            if (nearness <= 0f)
+                continue;
             var half = p.Size * 0.5f;
             var r = right * half;
             var u = up * half;
             var color = Rgba.Lerp(system.StartColor, system.EndColor, p.Progress);
+            color = color.WithAlpha(color.A * nearness);
             _quads.Add(
                 p.Position - r - u,
                 p.Position + r - u,

@@ -10,6 +10,9 @@ namespace Rimehall.Engine.Rendering;
 /// </remarks>
 public sealed class ParticleSystem : Renderer
 {
+    // The share of the near-fade depth, nearest the camera, in which nothing is drawn.
+    private const float NearClearShare = 0.25f;
+
     private Particle[] _particles = new Particle[256];
     private float _emitDebt;
     private float _playTime;
@@ -79,6 +82,22 @@ public sealed class ParticleSystem : Renderer
     /// <summary>A looping emitter starts as if it had already run one particle lifetime, so weather is spread out from its first frame.</summary>
     /// <remarks>Without it, the first second shows every flake still close to the point it came from.</remarks>
     public bool Prewarm { get; set; }
+
+    /// <summary>Metres before the camera within which particles fade out as they come nearer; 0 draws them whole at any depth.</summary>
+    /// <remarks>
+    /// Weather wants it: a flake drifting right past the lens would otherwise fill the view as a blurred disc. Effects
+    /// seen close on purpose, such as a muzzle flash, leave it at 0.
+    /// </remarks>
+    public float NearFade { get; set; }
+
+    /// <summary>The share of a particle's opacity drawn at <paramref name="depth"/> metres before the camera, by <see cref="NearFade"/>: none within its first quarter, whole beyond it.</summary>
+    public float NearOpacity(float depth)
+    {
+        if (NearFade <= 0f)
+            return 1f;
+        var t = Math.Clamp((depth - NearFade * NearClearShare) / (NearFade * (1f - NearClearShare)), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
 
     /// <summary>Blends additively (glow) when true, else by alpha.</summary>
     public bool Additive { get; set; } = true;

@@ -143,6 +143,22 @@ public sealed class RenderAssetTests
     }
 
     [Fact]
+    public void Weather_fades_out_before_the_lens_while_an_effect_without_a_near_fade_draws_whole_at_any_depth()
+    {
+        using var world = new World(seed: 2);
+        var flash = new SceneObject(world, "flash").AddComponent<ParticleSystem>();
+        var snow = new SceneObject(world, "snow").AddComponent<ParticleSystem>();
+        snow.NearFade = 2f;
+
+        Assert.Equal(1f, flash.NearOpacity(0.1f));
+        Assert.Equal(0f, snow.NearOpacity(0.1f));
+        Assert.Equal(0f, snow.NearOpacity(-3f));
+        Assert.InRange(snow.NearOpacity(1.25f), 0.4f, 0.6f);
+        Assert.Equal(1f, snow.NearOpacity(2f));
+        Assert.Equal(1f, snow.NearOpacity(40f));
+    }
+
+    [Fact]
     public void Prewarmed_snow_is_spread_out_from_its_first_frame_and_a_long_frame_throws_no_clump()
     {
         using var world = new World(seed: 3);

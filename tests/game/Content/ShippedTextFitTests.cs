@@ -381,6 +381,25 @@ public sealed class ShippedTextFitTests
     }
 
     [Fact]
+    public void The_firearm_s_reload_button_holds_its_word_on_one_line_in_every_language()
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var view = content.Instantiate<UiRect>("BerryShooterView");
+            var reload = view.Object.Transform.Find("Safe/Reload")!.Object;
+            reload.SetActive(true);
+            content.Step(2);
+            var text = reload.Transform.Find("Label")!.Object.GetComponent<Text>()!;
+            Assert.NotEqual("", text.Value);
+            if (Misfit(text, text.Rect.Rect) is { } problem)
+                problems.Add($"{code}: {problem}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void Every_note_fits_the_reading_sheet_in_every_language()
     {
         var keys = Directory
@@ -413,8 +432,13 @@ public sealed class ShippedTextFitTests
                 var text = view.Object.Transform.Find(boxes[box])!.Object.GetComponent<Text>()!;
                 text.Value = strings.Find(table, code, key) ?? "";
                 Assert.NotEqual("", text.Value);
+                // The sheet grows to its note, so what must hold is the line in its row and the sheet on the screen.
+                content.Step(1);
                 if (Misfit(text, text.Rect.Rect) is { } problem)
                     problems.Add($"{code}: {table}/{key} {problem}");
+                var (sheet, screen) = (text.Rect.ParentRect!.Rect, view.Rect);
+                if (sheet.Y < screen.Y || sheet.Top > screen.Top)
+                    problems.Add($"{code}: {table}/{key} grows the sheet to {sheet}, off the screen {screen}");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));

@@ -28,8 +28,9 @@ public sealed class BossFightPresentation : IDisposable
     private const int Walking = 1;
     private const float MovingSpeedSquared = 0.01f;
 
-    // Half a bar's height and a little more, in metres: how far a bar kept in view sits under the top edge.
-    private const float BarTopClearance = 0.14f;
+    // The gap kept between a bar brought into view and the top edge, as a share of the screen's height: the HUD's
+    // panels stand about as far in, so a bar at any scale and depth lines up with them rather than hugging the edge.
+    private const float TopGap = 0.035f;
 
     // Half the strip's width and height at a scale of 1, in metres (its canvas is 360 by 44 units of 4 mm).
     private static readonly Vector2 BarHalfSize = new(0.72f, 0.088f);
@@ -312,12 +313,11 @@ public sealed class BossFightPresentation : IDisposable
         if (!Liveness.IsAlive(bar) || !bar.Object.ActiveSelf || !Liveness.IsAlive(renderer))
             return;
         var bounds = renderer.Bounds;
-        var position = KeptInView(camera, bounds.Center + offset + new Vector3(0f, bounds.Extents.Y, 0f));
+        var scale = bar.Transform.LossyScale;
+        var halfSize = BarHalfSize * new Vector2(scale.X, scale.Y);
+        var position = KeptInView(camera, bounds.Center + offset + new Vector3(0f, bounds.Extents.Y, 0f), halfSize.Y);
         if (panels is { } clear)
-        {
-            var scale = bar.Transform.LossyScale;
-            position = KeptClearOfPanels(camera, position, BarHalfSize * new Vector2(scale.X, scale.Y), clear);
-        }
+            position = KeptClearOfPanels(camera, position, halfSize, clear);
         bar.Transform.Position = position;
         bar.Transform.Rotation = camera.Transform.Rotation;
     }
@@ -359,16 +359,19 @@ public sealed class BossFightPresentation : IDisposable
 
     /// <summary>
     /// A bar over something close to the camera would float above the top of the view: it is brought down, at the
-    /// same depth and across, until it sits just inside the top edge. Bars behind the camera are left where they are.
+    /// same depth and across, until its top edge sits <see cref="TopGap"/> under the top of the view. Bars behind the
+    /// camera are left where they are.
     /// </summary>
-    private static Vector3 KeptInView(Camera camera, Vector3 position)
+    /// <param name="halfHeight">Half the bar's height as it is scaled, metres.</param>
+    private static Vector3 KeptInView(Camera camera, Vector3 position, float halfHeight)
     {
         var viewport = camera.WorldToViewportPoint(position);
         if (viewport.Z <= camera.NearClip)
             return position;
         var up = Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation);
-        var top = camera.ViewportToWorldPoint(viewport with { Y = 1f }) - up * BarTopClearance;
-        return camera.WorldToViewportPoint(top).Y < viewport.Y ? top : position;
+        var halfShown = camera.WorldToViewportPoint(position + up * halfHeight).Y - viewport.Y;
+        var highest = 1f - TopGap - halfShown;
+        return viewport.Y > highest ? camera.ViewportToWorldPoint(viewport with { Y = highest }) : position;
     }
 
     private static void SetPaused(AudioSource? source, bool paused)

@@ -77,7 +77,7 @@ public sealed class TutorialSystemTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, true, "Once signed in, press I for a hint when lost.")]
+    [InlineData(false, true, "Once signed in, press the I key for a hint.")]
     [InlineData(true, true, "Once signed in, tap the lamp button when lost.")]
     [InlineData(false, false, "The way out lies down through the Works.")]
     [InlineData(true, false, "The way out lies down through the Works.")]

@@ -59,7 +59,7 @@ public sealed class BossFightPresentationTests
     }
 
     [Fact]
-    public void The_boss_bar_follows_his_head_from_afar_and_stays_inside_the_top_of_the_view_when_he_is_close()
+    public void The_boss_bar_follows_his_head_from_afar_and_stays_a_margin_inside_the_top_of_the_view_when_he_is_close()
     {
         using var rig = OneSphereHall(hall => hall.Encounter.bossHealthBarOffset = new Vector3(0f, 3f, 0f));
         rig.Start();
@@ -81,6 +81,11 @@ public sealed class BossFightPresentationTests
         var wanted = camera.WorldToViewportPoint(overHead);
         Assert.True(wanted.Y > 1f, $"the test's head is in view at {wanted.Y}");
         Assert.InRange(shown.Y, 0.85f, 0.99f);
+        // Its top edge stands off the top of the view by a margin like the HUD's, whatever the bar's scale.
+        var top = camera.WorldToViewportPoint(
+            bar.Transform.Position + camera.Transform.Up * 0.088f * bar.Transform.LossyScale.Y
+        );
+        Assert.InRange(top.Y, 0.955f, 0.975f);
         Assert.Equal(wanted.X, shown.X, 3);
         Assert.Equal(wanted.Z, shown.Z, 3);
     }
