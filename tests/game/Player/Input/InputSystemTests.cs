@@ -163,6 +163,32 @@ public sealed class InputSystemTests : IDisposable
         Assert.Equal(1, _rootPause.Pauses);
     }
 
+    // A click on a panel (the pause menu's Close, a card) that hands gameplay back is the panel's: the UI read the
+    // press, so the gameplay pointer, still held as its map comes on, neither starts an interaction nor counts as a
+    // press in a chore; the next click is gameplay's.
+    [Fact]
+    public void A_click_the_panel_read_is_not_pressed_again_when_gameplay_comes_back()
+    {
+        var pointer = new Listeners.Pointer(_input.Platform);
+        using var level = Level(builder => builder.Instance(pointer).As<PlayerInput.IGameplayActions>());
+        var input = level.Resolve<InputSystem>();
+        input.SetMode(InputMode.Paused);
+        pointer.Tick();
+        _input.Devices.Mouse.QueueButton(MouseButton.Left, down: true);
+        _input.Frame();
+        input.SetMode(InputMode.Gameplay);
+        _input.Frame();
+        _input.Frame();
+        Assert.False(pointer.Tick().Down);
+        Assert.False(input.PlayerInput.Gameplay.InteractStart.WasPerformedThisFrame());
+
+        _input.Devices.Mouse.QueueButton(MouseButton.Left, down: false);
+        _input.Frame();
+        _input.Devices.Mouse.QueueButton(MouseButton.Left, down: true);
+        _input.Frame();
+        Assert.True(pointer.Tick().Down);
+    }
+
     // The leave question holds the input of whatever scope is live: the view must not turn behind it, and the Esc
     // that answered it must not go on to open or close the pause menu when it is let go after the question.
     [Theory]
