@@ -5,6 +5,7 @@ namespace Rimehall.Art.Tests.Bake;
 public sealed class ArtBakeTests
 {
     [Theory]
+    [InlineData("textures")]
     [InlineData("kit")]
     [InlineData("icons")]
     [InlineData("rig")]
@@ -35,8 +36,10 @@ public sealed class ArtBakeTests
         }
     }
 
-    // The parts of glTF files with clips: the props' joint clips, the cast's rigs and the motion sets.
+    // The surface textures (the render's bare patches show the brick beneath it, so a change to one reaches the
+    // other) and the parts of glTF files with clips: the props' joint clips, the cast's rigs and the motion sets.
     [Theory]
+    [InlineData("textures")]
     [InlineData("kit")]
     [InlineData("rig")]
     [InlineData("motion")]
