@@ -175,21 +175,25 @@ public sealed class DeviceControls(World world) : IControlSource
         return value;
     }
 
-    /// <summary>Whether a key, mouse button or pad button is held by a press nothing has taken; other controls cannot tell.</summary>
-    public bool IsPressUntaken(ControlPath path)
+    /// <summary>
+    /// Whether a key, mouse button or pad button is held by a press nothing has taken, or that only actions of
+    /// <paramref name="sharedUpdate"/> took; other controls cannot tell.
+    /// </summary>
+    public bool IsPressUntaken(ControlPath path, uint? sharedUpdate)
     {
         switch (path.Device)
         {
             case "Keyboard":
-                return KeyNames.TryGetValue(path.Control, out var key) && Devices.Keyboard.IsPressUntaken(key);
+                return KeyNames.TryGetValue(path.Control, out var key)
+                    && Devices.Keyboard.IsPressUntaken(key, sharedUpdate);
             case "Mouse":
-                return MouseButtonOf(path.Control) is { } button && Devices.Mouse.IsPressUntaken(button);
+                return MouseButtonOf(path.Control) is { } button && Devices.Mouse.IsPressUntaken(button, sharedUpdate);
             case "Gamepad":
                 if (!PadButtons.TryGetValue(path.Control, out var padButton))
                     return false;
                 var pads = Devices.Gamepads;
                 for (var i = 0; i < pads.Count; i++)
-                    if (pads[i].IsConnected && pads[i].IsPressUntaken(padButton))
+                    if (pads[i].IsConnected && pads[i].IsPressUntaken(padButton, sharedUpdate))
                         return true;
                 return false;
             default:
@@ -197,39 +201,42 @@ public sealed class DeviceControls(World world) : IControlSource
         }
     }
 
-    /// <summary>Takes the press of a key, mouse button or pad button, and of every button a use such as "{Cancel}" stands for.</summary>
-    public void TakePress(ControlPath path)
+    /// <summary>
+    /// Takes the press of a key, mouse button or pad button, and of every button a use such as "{Cancel}" stands for,
+    /// for the actions of <paramref name="update"/>.
+    /// </summary>
+    public void TakePress(ControlPath path, uint update)
     {
         var keyboard = Devices.Keyboard;
         switch (path.Device)
         {
             case "Keyboard" when KeyNames.TryGetValue(path.Control, out var key):
-                keyboard.TakePress(key);
+                keyboard.TakePress(key, update);
                 break;
             case "Mouse" when MouseButtonOf(path.Control) is { } button:
-                Devices.Mouse.TakePress(button);
+                Devices.Mouse.TakePress(button, update);
                 break;
             case "Gamepad" when PadButtons.TryGetValue(path.Control, out var padButton):
-                TakePadPress(padButton);
+                TakePadPress(padButton, update);
                 break;
             case ControlPath.AnyDevice when path.Control == "{Submit}":
-                keyboard.TakePress(Key.Enter);
-                keyboard.TakePress(Key.Space);
-                TakePadPress(GamepadButton.South);
+                keyboard.TakePress(Key.Enter, update);
+                keyboard.TakePress(Key.Space, update);
+                TakePadPress(GamepadButton.South, update);
                 break;
             case ControlPath.AnyDevice when path.Control == "{Cancel}":
-                keyboard.TakePress(Key.Escape);
-                keyboard.TakePress(Key.Back);
-                TakePadPress(GamepadButton.East);
+                keyboard.TakePress(Key.Escape, update);
+                keyboard.TakePress(Key.Back, update);
+                TakePadPress(GamepadButton.East, update);
                 break;
         }
     }
 
-    private void TakePadPress(GamepadButton button)
+    private void TakePadPress(GamepadButton button, uint update)
     {
         var pads = Devices.Gamepads;
         for (var i = 0; i < pads.Count; i++)
-            pads[i].TakePress(button);
+            pads[i].TakePress(button, update);
     }
 
     private static MouseButton? MouseButtonOf(string control) =>

@@ -16,13 +16,14 @@ public interface IControlSource
 
     /// <summary>
     /// Whether the control is a button held down by a press that nothing has taken yet: no action drove it and no code
-    /// read it as a press. False where the source cannot tell, which makes an action switched on over it wait for the
-    /// release.
+    /// read it as a press. A press that only actions of the update <paramref name="sharedUpdate"/> took still counts,
+    /// so that actions bound to one button share it. False where the source cannot tell, which makes an action
+    /// switched on over it wait for the release.
     /// </summary>
-    bool IsPressUntaken(ControlPath path) => false;
+    bool IsPressUntaken(ControlPath path, uint? sharedUpdate) => false;
 
-    /// <summary>Marks the press now holding the control down as taken, as an action does when the press drives it.</summary>
-    void TakePress(ControlPath path) { }
+    /// <summary>Marks the press now holding the control down as taken by an action it drives in the update <paramref name="update"/>.</summary>
+    void TakePress(ControlPath path, uint update) { }
 
     /// <summary>Which device, and for a touch which finger, stands behind a path right now; by default the device it names.</summary>
     ActiveControl Identify(ControlPath path) => new(path, InputDeviceKinds.FromName(path.Device));

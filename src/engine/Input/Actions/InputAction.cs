@@ -9,7 +9,9 @@ namespace Rimehall.Engine.Input.Actions;
 /// was already taken (it drove an action, or code read it as a press) does not perform until it has been released, but
 /// <see cref="ReadVector2"/> and <see cref="ReadFloat"/> see held controls at once. A press that nothing has taken,
 /// because it went down while no action listened for it or earlier in the very frame the map came on, is the
-/// action's own: it acts at the next update as a press made then.
+/// action's own: it acts at the next update as a press made then, unless code reads it as a press before that update
+/// (then it waits for the release as well). Other actions taking the same press in that update do not stop it: actions
+/// bound to one button share its press.
 /// </remarks>
 public sealed class InputAction
 {
@@ -20,6 +22,7 @@ public sealed class InputAction
     private Vector2 _value;
     private bool _actuated;
     private bool _waitForRelease;
+    private bool _claimsHeldPress;
     private int _pressedFrame = -1;
     private int _releasedFrame = -1;
     private int _performedFrame = -1;
@@ -88,8 +91,9 @@ public sealed class InputAction
         _actuated = IsActuated(_value);
         // A press held through re-enabling already had its performance, or another action's or reader's: the player
         // must let go first. A press nothing took yet is new to everything, so this action takes it at its next update.
-        var untaken = _actuated && Type == ActionType.Button && StrongestPressUntaken();
+        var untaken = _actuated && Type == ActionType.Button && StrongestPressUntaken(null);
         _waitForRelease = _actuated && Type == ActionType.Button && !untaken;
+        _claimsHeldPress = untaken;
         if (untaken || (_actuated && Type != ActionType.Button && InitialStateCheck))
             _actuated = false;
     }
@@ -112,6 +116,14 @@ public sealed class InputAction
         // Motion repeats its reading at a steady speed, and each frame of it is still new movement.
         var changed = value != _value || (actuated && _strongest?.Strongest.Path.IsMotion == true);
         _value = value;
+        // The untaken press found at enabling is this action's only if nothing but the actions of this same update took
+        // it since: code that read it as a press in between already acted on it.
+        if (_claimsHeldPress)
+        {
+            _claimsHeldPress = false;
+            if (actuated && !StrongestPressUntaken(Map.System.UpdateCount))
+                _waitForRelease = true;
+        }
         if (_waitForRelease)
         {
             if (!actuated)
@@ -200,13 +212,13 @@ public sealed class InputAction
         }
     }
 
-    private bool StrongestPressUntaken() =>
-        _strongest?.Strongest is { Source: { } source } control && source.IsPressUntaken(control.Path);
+    private bool StrongestPressUntaken(uint? sharedUpdate) =>
+        _strongest?.Strongest is { Source: { } source } control && source.IsPressUntaken(control.Path, sharedUpdate);
 
     private void TakeStrongestPress()
     {
         if (_strongest?.Strongest is { Source: { } source } control)
-            source.TakePress(control.Path);
+            source.TakePress(control.Path, Map.System.UpdateCount);
     }
 
     private bool IsActuated(Vector2 value) =>

@@ -11,6 +11,8 @@ namespace Rimehall.Engine.Input.Devices;
 /// click is read where it was made however the pointer moved before the frame.
 /// Each press is also marked once something takes it (an action it drove, or code that read it as a press), so that
 /// an action switched on while the button is still down can tell a press already used from one nothing has seen.
+/// A take names the action update it happened in, or none for a reader, so that actions bound to one button which
+/// update together can share its press while a reader's take, or an earlier update's, keeps the press used.
 /// </remarks>
 public sealed class ButtonStates
 {
@@ -19,6 +21,7 @@ public sealed class ButtonStates
     private readonly bool[] _released;
     private readonly bool[] _changed;
     private readonly bool[] _taken;
+    private readonly uint?[] _takenIn;
     private readonly Vector2?[] _changedAt;
     private readonly List<(int Button, bool Down, Vector2? At)> _queue = new(32);
 
@@ -29,6 +32,7 @@ public sealed class ButtonStates
         _released = new bool[count];
         _changed = new bool[count];
         _taken = new bool[count];
+        _takenIn = new uint?[count];
         _changedAt = new Vector2?[count];
     }
 
@@ -43,11 +47,25 @@ public sealed class ButtonStates
     /// <summary>The pointer position that the change of <paramref name="button"/> applied this frame carried, if it carried one.</summary>
     public Vector2? ChangedAt(int button) => _changedAt[button];
 
-    /// <summary>True while the button is held by a press that nothing has taken yet.</summary>
-    public bool IsPressUntaken(int button) => _held[button] && !_taken[button];
+    /// <summary>
+    /// True while the button is held by a press that nothing has taken yet, or that only actions of the update
+    /// <paramref name="sharedUpdate"/> took.
+    /// </summary>
+    public bool IsPressUntaken(int button, uint? sharedUpdate = null) =>
+        _held[button] && (!_taken[button] || (sharedUpdate is { } update && _takenIn[button] == update));
 
-    /// <summary>Marks the press now holding the button down as taken; nothing while it is up.</summary>
-    public void TakePress(int button) => _taken[button] = _held[button];
+    /// <summary>
+    /// Marks the press now holding the button down as taken, by the actions of <paramref name="update"/> or, with none,
+    /// by a reader; nothing while it is up.
+    /// </summary>
+    public void TakePress(int button, uint? update = null)
+    {
+        if (!_held[button])
+            return;
+        // The press stays shared with one update only while every take of it came from that update's actions.
+        _takenIn[button] = !_taken[button] || _takenIn[button] == update ? update : null;
+        _taken[button] = true;
+    }
 
     /// <summary>True while any button is held.</summary>
     public bool AnyHeld => Array.IndexOf(_held, true) >= 0;

@@ -46,11 +46,12 @@ public sealed class GamepadDevice
 
     public bool AnyHeld => _buttons.AnyHeld;
 
-    /// <summary>True while the button is held by a press that no action drove and nothing read as a press.</summary>
-    public bool IsPressUntaken(GamepadButton button) => _buttons.IsPressUntaken((int)button);
+    /// <summary>True while the button is held by a press that no action drove and nothing read as a press, or that only actions of <paramref name="sharedUpdate"/> drove.</summary>
+    public bool IsPressUntaken(GamepadButton button, uint? sharedUpdate = null) =>
+        _buttons.IsPressUntaken((int)button, sharedUpdate);
 
-    /// <summary>Marks the press now holding the button down as taken.</summary>
-    public void TakePress(GamepadButton button) => _buttons.TakePress((int)button);
+    /// <summary>Marks the press now holding the button down as taken, by the actions of <paramref name="update"/> or, with none, by a reader.</summary>
+    public void TakePress(GamepadButton button, uint? update = null) => _buttons.TakePress((int)button, update);
 
     /// <summary>Queues the pad being plugged in or out; unplugging releases everything.</summary>
     public void QueueConnected(bool connected) => _pendingConnected = connected;

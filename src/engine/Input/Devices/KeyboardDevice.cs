@@ -26,11 +26,11 @@ public sealed class KeyboardDevice
 
     public bool AnyHeld => _keys.AnyHeld;
 
-    /// <summary>True while the key is held by a press that no action drove and nothing read as a press.</summary>
-    public bool IsPressUntaken(Key key) => _keys.IsPressUntaken((int)key);
+    /// <summary>True while the key is held by a press that no action drove and nothing read as a press, or that only actions of <paramref name="sharedUpdate"/> drove.</summary>
+    public bool IsPressUntaken(Key key, uint? sharedUpdate = null) => _keys.IsPressUntaken((int)key, sharedUpdate);
 
-    /// <summary>Marks the press now holding the key down as taken.</summary>
-    public void TakePress(Key key) => _keys.TakePress((int)key);
+    /// <summary>Marks the press now holding the key down as taken, by the actions of <paramref name="update"/> or, with none, by a reader.</summary>
+    public void TakePress(Key key, uint? update = null) => _keys.TakePress((int)key, update);
 
     /// <summary>Characters typed this frame, in order, as the layout and shift produced them.</summary>
     public ReadOnlySpan<char> TypedText => _text.AsSpan(0, _textLength);

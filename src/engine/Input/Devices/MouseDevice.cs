@@ -58,11 +58,12 @@ public sealed class MouseDevice
 
     public bool AnyHeld => _buttons.AnyHeld;
 
-    /// <summary>True while the button is held by a press that no action drove and nothing read as a press.</summary>
-    public bool IsPressUntaken(MouseButton button) => _buttons.IsPressUntaken((int)button);
+    /// <summary>True while the button is held by a press that no action drove and nothing read as a press, or that only actions of <paramref name="sharedUpdate"/> drove.</summary>
+    public bool IsPressUntaken(MouseButton button, uint? sharedUpdate = null) =>
+        _buttons.IsPressUntaken((int)button, sharedUpdate);
 
-    /// <summary>Marks the press now holding the button down as taken.</summary>
-    public void TakePress(MouseButton button) => _buttons.TakePress((int)button);
+    /// <summary>Marks the press now holding the button down as taken, by the actions of <paramref name="update"/> or, with none, by a reader.</summary>
+    public void TakePress(MouseButton button, uint? update = null) => _buttons.TakePress((int)button, update);
 
     /// <summary>
     /// Where the pointer was when <paramref name="button"/> went down or up, for a press or release this frame; else

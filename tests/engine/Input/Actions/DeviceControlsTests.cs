@@ -94,6 +94,7 @@ public sealed class DeviceControlsTests
     [InlineData(Key.P, "nothing", "started,performed,|,canceled")]
     [InlineData(Key.Escape, "nothing", "started,|,performed")]
     [InlineData(Key.P, "read", "|")]
+    [InlineData(Key.P, "read after", "|")]
     [InlineData(Key.P, "acted", "|")]
     [InlineData(Key.Escape, "acted", "|")]
     public void A_key_held_as_its_map_comes_on_acts_unless_its_press_was_taken(Key key, string taken, string expected)
@@ -114,12 +115,41 @@ public sealed class DeviceControlsTests
         pause.Performed += _ => log.Add("performed");
         pause.Canceled += _ => log.Add("canceled");
         global.Enable();
+        if (taken == "read after")
+            Assert.True(devices.Keyboard.WasPressed(key));
         world.Step(0.016f);
         world.Step(0.016f);
         log.Add("|");
         devices.Keyboard.QueueKey(key, down: false);
         world.Step(0.016f);
         Assert.Equal(expected.Split(','), log);
+    }
+
+    // One key may drive two actions (F throws and uses): both switched on over its untaken press share it at their
+    // first update, in one map or in two; neither waits because the other took the press in that same update.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Actions_switched_on_over_one_untaken_press_all_act_on_it(bool twoMaps)
+    {
+        var (world, devices, actions) = Make();
+        using var _ = world;
+        var first = actions.AddMap("Hands");
+        var second = twoMaps ? actions.AddMap("Tools") : first;
+        var log = new List<string>();
+        foreach (var (map, name) in new[] { (first, "Throw"), (second, "Use") })
+        {
+            var action = map.AddAction(name);
+            action.AddBinding(new InputBinding(ControlPath.Parse("<Keyboard>/f")));
+            action.Performed += _ => log.Add(name);
+        }
+        devices.Keyboard.QueueKey(Key.F, down: true);
+        world.Step(0.016f);
+        first.Enable();
+        second.Enable();
+        world.Step(0.016f);
+        world.Step(0.016f);
+        Assert.Equal(["Throw", "Use"], log);
     }
 
     [Fact]
