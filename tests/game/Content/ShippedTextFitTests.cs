@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using CodeBase.GameplayFeatures.Reading;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -397,6 +398,25 @@ public sealed class ShippedTextFitTests
                 problems.Add($"{code}: {problem}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void A_note_without_an_added_line_keeps_no_empty_row_on_its_sheet()
+    {
+        using var content = InLanguage("en");
+        var view = content.Instantiate<UiRect>("ReadingView");
+        var panel = view.Object.GetComponent<ReadingView>()!;
+        UiRectangle Row(string name) =>
+            view.Object.Transform.Find("Sheet/" + name)!.Object.GetComponent<UiRect>()!.Rect;
+
+        panel.Set(new("Features", "LetterName"), new("Features", "LetterText"), new("Features", "LetterCode"));
+        content.Step(2);
+        Assert.Equal(Row("Description").Y - Row("Additional").Top, Row("Additional").Y - Row("Close").Top, 1);
+        var spacing = Row("Additional").Y - Row("Close").Top;
+
+        panel.Set(new("Features", "PlanNoteName"), new("Features", "PlanNoteText"), new());
+        content.Step(2);
+        Assert.Equal(spacing, Row("Description").Y - Row("Close").Top, 1);
     }
 
     [Fact]
