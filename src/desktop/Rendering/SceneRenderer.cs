@@ -1099,16 +1099,19 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var up = camera.Transform.Up;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
+        // Without a near fade no particle's depth is looked at.
+        var fades = system.NearFade > 0f;
         foreach (ref readonly var p in system.Particles)
         {
-            var nearness = system.NearOpacity(Vector3.Dot(p.Position - eye, forward));
+            var nearness = fades ? system.NearOpacity(Vector3.Dot(p.Position - eye, forward)) : 1f;
             if (nearness <= 0f)
                 continue;
             var half = p.Size * 0.5f;
             var r = right * half;
             var u = up * half;
             var color = Rgba.Lerp(system.StartColor, system.EndColor, p.Progress);
-            color = color.WithAlpha(color.A * nearness);
+            if (fades)
+                color = color.WithAlpha(color.A * nearness);
             _quads.Add(
                 p.Position - r - u,
                 p.Position + r - u,

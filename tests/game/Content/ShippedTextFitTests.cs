@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using CodeBase.GameplayFeatures.Reading;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -400,20 +401,51 @@ public sealed class ShippedTextFitTests
     }
 
     [Fact]
+    public void A_note_without_an_added_line_keeps_no_empty_row_on_its_sheet()
+    {
+        using var content = InLanguage("en");
+        var view = content.Instantiate<UiRect>("ReadingView");
+        var panel = view.Object.GetComponent<ReadingView>()!;
+        UiRectangle Row(string name) =>
+            view.Object.Transform.Find("Sheet/" + name)!.Object.GetComponent<UiRect>()!.Rect;
+
+        panel.Set(new("Features", "LetterName"), new("Features", "LetterText"), new("Features", "LetterCode"));
+        content.Step(2);
+        Assert.Equal(Row("Description").Y - Row("Additional").Top, Row("Additional").Y - Row("Close").Top, 1);
+        var spacing = Row("Additional").Y - Row("Close").Top;
+
+        panel.Set(new("Features", "PlanNoteName"), new("Features", "PlanNoteText"), new());
+        content.Step(2);
+        Assert.Equal(spacing, Row("Description").Y - Row("Close").Top, 1);
+    }
+
+    [Fact]
     public void Every_note_fits_the_reading_sheet_in_every_language()
     {
-        var keys = Directory
+        // Each note as it is read: its name, text and added line on the sheet together, since the sheet grows to all of them.
+        var notes = Directory
             .GetFiles(Path.Combine(SettingsRoot.ContentRoot, "scenes"), "*.yaml")
             .SelectMany(path =>
                 Regex.Matches(
                     File.ReadAllText(path),
-                    @"(noteName|noteDescription|additionalText): \{ localizedString: \{ table: (\w+), key: (\w+)"
+                    @"ReadingComponent:(?:\s+\w+: \{ localizedString: \{ table: \w+, key: \w+ \} \})+"
                 )
             )
-            .Select(match => (Box: match.Groups[1].Value, Table: match.Groups[2].Value, Key: match.Groups[3].Value))
+            .Select(match => match.Value)
             .Distinct()
+            .Select(block =>
+                Regex
+                    .Matches(
+                        block,
+                        @"(noteName|noteDescription|additionalText): \{ localizedString: \{ table: (\w+), key: (\w+)"
+                    )
+                    .ToDictionary(
+                        field => field.Groups[1].Value,
+                        field => (Table: field.Groups[2].Value, Key: field.Groups[3].Value)
+                    )
+            )
             .ToList();
-        Assert.True(keys.Count(key => key.Box == "noteDescription") >= 6, $"{keys.Count} note texts");
+        Assert.True(notes.Count(note => note.ContainsKey("noteDescription")) >= 6, $"{notes.Count} notes");
         var boxes = new Dictionary<string, string>
         {
             ["noteName"] = "Sheet/Name",
@@ -427,18 +459,26 @@ public sealed class ShippedTextFitTests
             var strings = LocalizationSystem.Of(content.World).Strings;
             var view = content.Instantiate<UiRect>("ReadingView");
             content.Step(2);
-            foreach (var (box, table, key) in keys)
+            foreach (var note in notes)
             {
-                var text = view.Object.Transform.Find(boxes[box])!.Object.GetComponent<Text>()!;
-                text.Value = strings.Find(table, code, key) ?? "";
-                Assert.NotEqual("", text.Value);
-                // The sheet grows to its note, so what must hold is the line in its row and the sheet on the screen.
+                foreach (var (box, path) in boxes)
+                {
+                    var value = note.TryGetValue(box, out var entry) ? strings.Find(entry.Table, code, entry.Key) : "";
+                    Assert.NotNull(value);
+                    view.Object.Transform.Find(path)!.Object.GetComponent<Text>()!.Value = value;
+                }
                 content.Step(1);
-                if (Misfit(text, text.Rect.Rect) is { } problem)
-                    problems.Add($"{code}: {table}/{key} {problem}");
-                var (sheet, screen) = (text.Rect.ParentRect!.Rect, view.Rect);
-                if (sheet.Y < screen.Y || sheet.Top > screen.Top)
-                    problems.Add($"{code}: {table}/{key} grows the sheet to {sheet}, off the screen {screen}");
+                var name = note["noteName"].Key;
+                foreach (var (box, entry) in note)
+                {
+                    var text = view.Object.Transform.Find(boxes[box])!.Object.GetComponent<Text>()!;
+                    Assert.NotEqual("", text.Value);
+                    if (Misfit(text, text.Rect.Rect) is { } problem)
+                        problems.Add($"{code}: {entry.Table}/{entry.Key} {problem}");
+                }
+                var sheet = view.Object.Transform.Find("Sheet")!.Object.GetComponent<UiRect>()!.Rect;
+                if (sheet.Y < view.Rect.Y || sheet.Top > view.Rect.Top)
+                    problems.Add($"{code}: the note {name} grows the sheet to {sheet}, off the screen {view.Rect}");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));

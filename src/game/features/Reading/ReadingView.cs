@@ -11,7 +11,7 @@ public sealed class ReadingView : UiPanel
     internal LocalizedText? descriptionText;
     internal LocalizedText? additionalText;
 
-    /// <summary>Binds the three lines to the strings and shows the panel; an empty string leaves its line empty.</summary>
+    /// <summary>Binds the three lines to the strings and shows the panel; an empty string leaves its line empty and out of the sheet, so the sheet does not grow by an empty row.</summary>
     public void Set(
         LocalizedStringWrapper noteName,
         LocalizedStringWrapper noteDescription,
@@ -26,7 +26,9 @@ public sealed class ReadingView : UiPanel
 
     private static void Bind(LocalizedText? text, LocalizedStringWrapper wrapper)
     {
-        if (Liveness.IsAlive(text))
-            text.SetWrapper(wrapper);
+        if (!Liveness.IsAlive(text))
+            return;
+        text.SetWrapper(wrapper);
+        text.Object.SetActive(wrapper.IsConfigured);
     }
 }
