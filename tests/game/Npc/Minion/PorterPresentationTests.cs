@@ -21,8 +21,14 @@ public sealed class PorterPresentationTests : IDisposable
 
     public void Dispose() => _level.Dispose();
 
+    /// <summary>Height of the bottom edge of the face plate above the head joint; the rig's jaw moves below it, metres.</summary>
+    private const float FacePlateBottom = 0.09f;
+
+    /// <summary>Metres ahead of the head joint where the face begins.</summary>
+    private const float FaceFront = 0.12f;
+
     [Fact]
-    public void The_cap_rides_on_the_head_above_the_face_plate_and_the_key_ring_on_the_hips()
+    public void The_cap_rides_on_the_head_above_the_face_plate_the_key_ring_on_the_hips_and_the_breath_at_the_mouth()
     {
         var porter = _level.Object("PorterA");
         var animator = porter.Transform.Find("Model")!.Object.GetComponent<Animator>()!;
@@ -36,6 +42,16 @@ public sealed class PorterPresentationTests : IDisposable
         Assert.True(InHead(cap).Min.Z <= -0.102f, $"{InHead(cap).Min.Z}");
         var ring = porter.GetComponent<HumanoidAttachment>()!.Attachments[1].ObjectToAttach!;
         Assert.Same(animator.GetBoneTransform(HumanBone.Hips), ring.Parent);
+
+        // The frozen breath leaves from just ahead of the mouth, below the plate and above the chin, and blows the
+        // way the face looks, wherever the clip turns the head.
+        var frost = porter.GetComponent<HumanoidAttachment>()!.Attachments[2].ObjectToAttach!;
+        Assert.Equal("Frost", frost.Object.Name);
+        Assert.Same(head, frost.Parent);
+        var mouth = frost.LocalPosition;
+        Assert.InRange(mouth.Y, 0f, FacePlateBottom);
+        Assert.InRange(mouth.Z, FaceFront, FaceFront + 0.05f);
+        Assert.True(Vector3.Dot(frost.Forward, head.Forward) > 0.99f, $"{frost.Forward} vs {head.Forward}");
     }
 
     // The box round every mesh under the prop, in its head bone's frame.
@@ -91,7 +107,7 @@ public sealed class PorterPresentationTests : IDisposable
         var porter = _level.Npc("PorterA");
         var ambient = porter.GetComponent<MinionAmbientAudio>()!;
         var feedback = porter.GetComponent<MinionAttackFeedback>()!;
-        var frost = porter.Transform.Find("Frost")!.Object;
+        var frost = porter.GetComponent<HumanoidAttachment>()!.Attachments[2].ObjectToAttach!.Object;
         _level.Player.Teleport(new Vector3(-10f, 0f, -10.5f));
         _level.Handler.StartNpc();
         Assert.True(_level.Run(3f, () => ambient.State == MinionAmbientAudio.AudioState.Idle));
