@@ -64,6 +64,7 @@ internal sealed class AudioMixerReader : IContentReader
             }
             var group = entry.path == root ? mixer.Root : mixer.AddGroup(entry.path);
             group.VolumeDb = entry.volumeDb;
+            group.TrimDb = entry.trimDb;
             group.DuckDb = entry.duckDb;
             if (entry.duckUnder is { } under)
                 ducks.Add((group, under, node));

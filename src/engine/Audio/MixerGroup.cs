@@ -32,6 +32,15 @@ public sealed class MixerGroup : Asset
 
     private float _volumeDb;
 
+    /// <summary>Fixed decibels on top of <see cref="VolumeDb"/>, -80 to 0: the mix's own gain staging, apart from the volume that settings own.</summary>
+    public float TrimDb
+    {
+        get => _trimDb;
+        set => _trimDb = Math.Clamp(value, Decibels.Silence, 0f);
+    }
+
+    private float _trimDb;
+
     /// <summary>While a source below this group plays, this group is pulled down by <see cref="DuckDb"/>; none never ducks.</summary>
     public MixerGroup? DuckUnder { get; set; }
 
@@ -48,7 +57,7 @@ public sealed class MixerGroup : Asset
     internal long SoundingPass { get; set; } = -1;
 
     /// <summary>Linear gain of this group times that of every parent.</summary>
-    public float EffectiveGain => Decibels.ToGain(VolumeDb) * DuckGain * (Parent?.EffectiveGain ?? 1f);
+    public float EffectiveGain => Decibels.ToGain(VolumeDb + TrimDb) * DuckGain * (Parent?.EffectiveGain ?? 1f);
 
     public override string ToString() => Path;
 }

@@ -12,6 +12,10 @@ public sealed class MixerGroupEntry
     [ContentRange(Decibels.Silence, 20)]
     public float volumeDb;
 
+    /// <summary>Fixed decibels on top of the volume, kept when a parameter sets the volume: headroom that the settings' sliders never undo.</summary>
+    [ContentRange(Decibels.Silence, 0)]
+    public float trimDb;
+
     /// <summary>The name that exposes the group's volume; none keeps it unexposed.</summary>
     public string? parameter;
 

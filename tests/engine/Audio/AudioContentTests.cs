@@ -6,7 +6,7 @@ namespace Rimehall.Engine.Tests.Audio;
 public sealed class AudioContentTests
 {
     [Fact]
-    public void A_mixer_reads_its_groups_volumes_and_exposed_parameters_from_content()
+    public void A_mixer_reads_its_groups_volumes_trims_and_exposed_parameters_from_content()
     {
         using var folder = new ContentFolder(
             (
@@ -16,7 +16,7 @@ public sealed class AudioContentTests
                 groups:
                   - { path: Master, parameter: Master }
                   - { path: Master/Music/Main, volumeDb: -6, parameter: Main }
-                  - { path: Master/SFX }
+                  - { path: Master/SFX, trimDb: -6, parameter: SFX }
                 """
             )
         );
@@ -24,14 +24,20 @@ public sealed class AudioContentTests
         using var _ = world;
 
         var mixer = store.Load<AudioMixer>("Mixer").Asset;
+        var sfx = mixer.FindGroup("Master/SFX")!;
 
         Assert.Equal(["Master", "Master/Music", "Master/Music/Main", "Master/SFX"], mixer.Groups.Select(g => g.Path));
-        Assert.Equal(["Master", "Main"], mixer.Parameters);
+        Assert.Equal(["Master", "Main", "SFX"], mixer.Parameters);
         Assert.True(mixer.SetFloat("Master", -10f));
         Assert.Equal(-10f, mixer.Root.VolumeDb);
         Assert.True(mixer.TryGetFloat("Main", out var main));
         Assert.Equal(-6f, main);
         Assert.Equal(0f, mixer.FindGroup("Master/Music")!.VolumeDb);
+        // A slider sets the volume; the trim stays under it, and silence stays silent.
+        Assert.True(mixer.SetFloat("SFX", 0f));
+        Assert.Equal(Decibels.ToGain(-16f), sfx.EffectiveGain, 5);
+        Assert.True(mixer.SetFloat("SFX", Decibels.Silence));
+        Assert.Equal(0f, sfx.EffectiveGain);
     }
 
     [Fact]
@@ -54,6 +60,7 @@ public sealed class AudioContentTests
                   - { path: Master, parameter: Master }
                   - { path: Music/Main, parameter: Master }
                   - { path: Master/SFX, volumeDb: 40 }
+                  - { path: Master/Speech, trimDb: 3 }
                 """
             )
         );
@@ -66,6 +73,7 @@ public sealed class AudioContentTests
         Assert.Contains(unknownKey, e => e.Contains("Mixer.yaml:2") && e.Contains("did you mean 'groups'?"));
         Assert.Contains(wrongGroups, e => e.Contains("group 'Music/Main' does not sit below the root 'Master'"));
         Assert.Contains(wrongGroups, e => e.Contains("volumeDb is 40, out of range [-80, 20]"));
+        Assert.Contains(wrongGroups, e => e.Contains("trimDb is 3, out of range [-80, 0]"));
     }
 
     [Theory]
