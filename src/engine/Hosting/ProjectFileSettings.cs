@@ -24,17 +24,29 @@ public sealed class ProjectFileSettings(string contentRoot) : IProjectSettingsSo
         catch (YamlException failure)
         {
             var reason = failure.InnerException?.Message ?? failure.Message;
-            throw new InvalidDataException(
-                $"{FilePath}:{failure.Start.Line}: {reason} (known settings: bootScene, readAhead).",
-                failure
+            throw Naming(
+                new InvalidDataException(
+                    $"{FilePath}:{failure.Start.Line}: {reason} (known settings: bootScene, readAhead).",
+                    failure
+                )
             );
         }
         if (string.IsNullOrWhiteSpace(fields?.BootScene))
-            throw new InvalidDataException($"{FilePath}:1: bootScene is missing: name the scene the game starts in.");
+            throw Naming(
+                new InvalidDataException($"{FilePath}:1: bootScene is missing: name the scene the game starts in.")
+            );
         var readAhead = (fields.ReadAhead ?? []).Select(key => key?.Trim() ?? "").ToArray();
         if (readAhead.Any(key => key.Length == 0))
-            throw new InvalidDataException($"{FilePath}: readAhead holds an empty entry: name a scene in each.");
+            throw Naming(
+                new InvalidDataException($"{FilePath}: readAhead holds an empty entry: name a scene in each.")
+            );
         return new ProjectSettings(fields.BootScene.Trim(), readAhead);
+    }
+
+    private InvalidDataException Naming(InvalidDataException failure)
+    {
+        failure.Data[BootFailureScreen.FileKey] = FilePath;
+        return failure;
     }
 
     private sealed class Fields
