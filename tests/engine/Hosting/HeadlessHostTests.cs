@@ -57,7 +57,10 @@ public sealed class HeadlessHostTests : IDisposable
         (int)Math.Ceiling(seconds / HeadlessHostOptions.DefaultFrameSeconds);
 
     [Theory]
-    [InlineData("bootScene: Lodge\nbootScen: Hall\n", ":2:")]
+    [InlineData(
+        "bootScene: Lodge\nbootScen: Hall\n",
+        ":2: unknown setting 'bootScen' (known settings: bootScene, readAhead)"
+    )]
     [InlineData("title: Rimehall\n", ":1:")]
     [InlineData("# nothing\n", ":1: bootScene is missing")]
     [InlineData("bootScene: Lodge\nreadAhead: [Menu, '']\n", ": readAhead holds an empty entry")]
