@@ -42,6 +42,9 @@ internal sealed class GlyphAtlas : IDisposable
 
     public float Ascent(FontWeight weight) => _metrics.Face(weight).Ascent;
 
+    /// <summary>How far the pen moves past <paramref name="character"/>, in ems.</summary>
+    public float Advance(char character, FontWeight weight) => _metrics.Advance(character, weight);
+
     public void Dispose()
     {
         foreach (var font in _fonts.Values)

@@ -276,19 +276,22 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, ToColor(item.Color));
     }
 
+    // Each glyph stands where the engine's metrics put it, the ones text is measured and wrapped by: the rasteriser's
+    // own advances are whole pixels, cut short, so a run it lays out ends short of its measure and a centred line
+    // leans left.
     private void DrawGlyphs(in UiDrawItem item, float screenHeight)
     {
         var (font, size) = _glyphs.Get(item.Weight, item.PixelSize);
         // Whole pixels keep the rasterised glyphs on the pixel grid.
         var top = MathF.Round(screenHeight - item.Origin.Y - _glyphs.Ascent(item.Weight) * item.PixelSize);
-        Raylib.DrawTextEx(
-            font,
-            item.Text ?? "",
-            new Vector2(MathF.Round(item.Origin.X), top),
-            size,
-            0f,
-            ToColor(item.Color)
-        );
+        var color = ToColor(item.Color);
+        var x = item.Origin.X;
+        foreach (var character in item.Text ?? "")
+        {
+            if (character != ' ')
+                Raylib.DrawTextCodepoint(font, character, new Vector2(MathF.Round(x), top), size, color);
+            x += _glyphs.Advance(character, item.Weight) * item.PixelSize;
+        }
     }
 
     private void Clip(UiRectangle clip, Vector2 screen)

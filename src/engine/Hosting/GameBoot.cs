@@ -82,6 +82,19 @@ public static class GameBoot
         InputActionSystem.Of(world).AddSource(new DeviceControls(world));
     }
 
+    // The game has not started, so nothing of its own can tell the player; the window would otherwise stay black.
+    private static void ShowFailure(World world, Exception failure)
+    {
+        try
+        {
+            BootFailureScreen.Show(world, failure);
+        }
+        catch (Exception screenFailure)
+        {
+            world.Log.Exception(screenFailure, null, "The start-up failure cannot be shown");
+        }
+    }
+
     private static async Task RunEntryAsync(
         World world,
         IGameEntry entry,
@@ -97,6 +110,7 @@ public static class GameBoot
         catch (Exception failure)
         {
             world.Log.Exception(failure, entry, "Boot failed");
+            ShowFailure(world, failure);
         }
         finally
         {

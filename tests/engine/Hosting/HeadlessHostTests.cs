@@ -57,7 +57,10 @@ public sealed class HeadlessHostTests : IDisposable
         (int)Math.Ceiling(seconds / HeadlessHostOptions.DefaultFrameSeconds);
 
     [Theory]
-    [InlineData("bootScene: Lodge\nbootScen: Hall\n", ":2:")]
+    [InlineData(
+        "bootScene: Lodge\nbootScen: Hall\n",
+        ":2: unknown setting 'bootScen' (known settings: bootScene, readAhead)"
+    )]
     [InlineData("title: Rimehall\n", ":1:")]
     [InlineData("# nothing\n", ":1: bootScene is missing")]
     [InlineData("bootScene: Lodge\nreadAhead: [Menu, '']\n", ": readAhead holds an empty entry")]
@@ -67,6 +70,48 @@ public sealed class HeadlessHostTests : IDisposable
         using var host = new HeadlessHost(new() { Parts = Parts(new BootSceneSource("Lodge"), content) }).Boot();
         var error = Assert.Single(host.Log.Entries, entry => entry.IsError);
         Assert.Contains(ProjectFileSettings.FileName + expected, error.ToString());
+
+        host.Step();
+        var screen = ScreenLines(host);
+        Assert.Equal("Rimehall could not start", screen[0]);
+        Assert.Equal(
+            "This file of the game cannot be read: " + Path.Combine(content, ProjectFileSettings.FileName),
+            screen[1]
+        );
+        Assert.Contains(screen, line => line.Contains(ProjectFileSettings.FileName + expected));
+    }
+
+    [Fact]
+    public void A_boot_scene_that_cannot_be_built_is_shown_in_the_window_rather_than_a_black_screen()
+    {
+        var content = WriteProject("bootScene: Lodge\n");
+        var scenes = new BrokenSceneSource(new ContentError("scenes/Lodge.yaml", 7, "unknown component 'Lamp'"));
+        using var host = new HeadlessHost(new() { Parts = Parts(scenes, content) }).Boot();
+        host.Step();
+
+        var screen = ScreenLines(host);
+        Assert.Contains("This file of the game cannot be read: scenes/Lodge.yaml", screen);
+        Assert.Contains("scenes/Lodge.yaml:7: unknown component 'Lamp'", screen);
+        var backdrop = host.World.Scenes.Survivors!.RootObjects.Single(item => item.Name == BootFailureScreen.RootName);
+        Assert.True(backdrop.GetComponent<Engine.UI.Canvas>()!.SortOrder >= BootFailureScreen.SortOrder);
+    }
+
+    private static List<string> ScreenLines(HeadlessHost host)
+    {
+        var texts = new List<Engine.UI.Text>();
+        foreach (var root in host.World.Scenes.Survivors?.RootObjects ?? [])
+            if (root.Name == BootFailureScreen.RootName && root.ActiveInHierarchy)
+                root.GetComponentsInChildren(texts);
+        return texts.Select(text => text.Value).ToList();
+    }
+
+    /// <summary>Knows one scene, and fails to build it as a scene file with a mistake does.</summary>
+    private sealed class BrokenSceneSource(ContentError error) : ISceneSource
+    {
+        public bool Exists(string key) => key == "Lodge";
+
+        public Task<IReadOnlyList<SceneObject>> BuildAsync(string key, Scene scene, CancellationToken token) =>
+            Task.FromException<IReadOnlyList<SceneObject>>(new ContentException([error]));
     }
 
     [Fact]

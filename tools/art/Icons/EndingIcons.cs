@@ -143,19 +143,34 @@ public static class EndingIcons
         }
     }
 
+    // The Steward close, as the catch shows him: a tall iron head under a brass-banded hat, its two lamp eyes lit and
+    // a grille for a mouth, the collar of his dark coat below, and his white glove reaching in from the lower right.
     private static void Caught(IconCanvas c)
     {
-        Medal(c, new(0.05f, 0.06f, 0.1f));
-        var head = Union(Box(V(64f, 70f), V(30f, 34f), 14f), Box(V(64f, 108f), V(42f, 12f), 8f)).Within(Inside);
-        c.Fill(head, new(0.22f, 0.2f, 0.2f));
-        c.Fill(Box(V(64f, 44f), V(30f, 4f), 2f), BrassDark);
-        foreach (var x in new[] { 50f, 78f })
+        Medal(c, new(0.16f, 0.07f, 0.06f));
+        c.Fill(Circle(V(64f, 62f), 44f).Within(Inside), Flame, 0.16f);
+        c.Outlined(Polygon(V(30f, 128f), V(34f, 104f), V(50f, 94f), V(78f, 94f), V(94f, 104f), V(98f, 128f)), Ink);
+        c.Fill(Polygon(V(52f, 96f), V(64f, 112f), V(76f, 96f)).Within(Inside), Paper);
+        c.Fill(Circle(V(64f, 118f), 2.5f), Brass);
+        c.Outlined(Box(V(64f, 68f), V(24f, 27f), 9f), Iron);
+        c.Fill(Box(V(54f, 68f), V(9f, 22f), 6f), IronLight, 0.35f);
+        c.Outlined(Box(V(64f, 30f), V(19f, 13f), 2f), Outline);
+        c.Fill(Box(V(64f, 38f), V(19f, 4f)), Brass);
+        c.Outlined(Box(V(64f, 45f), V(30f, 3f), 1.5f), Outline);
+        foreach (var x in new[] { 54f, 74f })
         {
-            c.Fill(Circle(V(x, 64f), 14f), Lamp, 0.3f);
-            c.Fill(Circle(V(x, 64f), 8f), Outline);
-            c.Fill(Circle(V(x, 64f), 6f), Lamp);
+            c.Fill(Circle(V(x, 64f), 12f), Lamp, 0.35f);
+            c.Fill(Circle(V(x, 64f), 7.5f), BrassDark);
+            c.Fill(Circle(V(x, 64f), 5.5f), Lamp);
         }
-        c.Fill(Box(V(64f, 88f), V(12f, 2.5f), 1f), Outline);
+        c.Fill(Box(V(64f, 84f), V(10f, 4f), 1.5f), Outline);
+        foreach (var x in new[] { 58f, 62f, 66f, 70f })
+            c.Fill(Box(V(x, 84f), V(0.8f, 3f)), IronLight, 0.8f);
+        c.Outlined(Box(V(108f, 114f), V(9f, 9f), 3f).Turned(V(108f, 114f), -30f).Within(Inside), Ink);
+        foreach (var (x, y, turn) in new[] { (89f, 88f, -40f), (95f, 82f, -22f), (102f, 81f, -8f), (108f, 85f, 8f) })
+            c.Outlined(Box(V(x, y), V(3.4f, 8f), 3.2f).Turned(V(x, y), turn), Paper);
+        c.Outlined(Box(V(84f, 100f), V(3.4f, 7f), 3.2f).Turned(V(84f, 100f), -70f), Paper);
+        c.Outlined(Box(V(99f, 99f), V(10f, 9f), 5f).Turned(V(99f, 99f), -30f).Within(Inside), Paper);
     }
 
     private static void Frozen(IconCanvas c)

@@ -494,6 +494,8 @@ public sealed class HudLayoutTests : IDisposable
             { "SkinSelectorView", "List" },
             { "CosmeticSelectorView", "List" },
             { "InventoryCraftingView", "Board" },
+            { "BossFightView", "Plate" },
+            { "BossFightView", "Objective" },
         };
 
     [Theory]

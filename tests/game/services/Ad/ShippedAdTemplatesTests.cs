@@ -86,6 +86,12 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         root.Resolve<IRewardedAdHandler>().ShowRewardedAd(rewarded.Add);
         Assert.Equal([true], rewarded);
         Assert.Equal(("Reward granted", true), (notice.Value, notice.Object.ActiveSelf));
+        // The play goes on under a rewarded card: it stands high and leaves the view undimmed.
+        var resting = notice.Rect.AnchoredPosition;
+        Assert.False(dummy.shade!.ActiveSelf);
+        Assert.True(resting.Y > 100f);
+        // The card beneath lies on a canvas of its own and must rise with the lines, or it stands empty mid-screen.
+        Assert.Equal(dummy.rewardedRise, dummy.board!.AnchoredPosition.Y);
         AdTime.Pass(_world, 0.9f);
         Assert.True(notice.Object.ActiveSelf);
         AdTime.Pass(_world, 0.2f);
@@ -97,6 +103,8 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         _world.Time.TimeScale = 0f;
         var interstitial = dummy.ShowInterstitial();
         Assert.Equal(("Intermission", true), (notice.Value, notice.Object.ActiveSelf));
+        Assert.True(dummy.shade.ActiveSelf);
+        Assert.Equal(resting.Y - dummy.rewardedRise, notice.Rect.AnchoredPosition.Y);
         AdTime.Pass(_world, 0.9f);
         Assert.False(interstitial.IsCompleted);
         AdTime.Pass(_world, 0.2f);

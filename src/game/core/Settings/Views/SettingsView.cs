@@ -1,4 +1,6 @@
+using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -8,6 +10,7 @@ namespace CodeBase.Settings.Views;
 /// <remarks>
 /// It knows no service: it shows values and reports the player's changes, and each change is applied and saved at
 /// once by whoever listens. The admin row shows only while the main-menu button is hidden and the row is allowed.
+/// The main-menu button shows while a play is paused, and then the title names the pause rather than the settings.
 /// </remarks>
 public sealed class SettingsView : UiPanel
 {
@@ -20,8 +23,17 @@ public sealed class SettingsView : UiPanel
     internal Toggle? adminPanelToggle = null;
     internal SceneObject? adminPanelRoot = null;
 
+    /// <summary>The title's line; its authored reference is the title outside a play.</summary>
+    internal StringBinder? title = null;
+
+    /// <summary>The title while a play is paused.</summary>
+    internal LocalizedStringWrapper? pausedTitle = null;
+
     [RuntimeOnly]
     private bool _adminPanelActive;
+
+    [RuntimeOnly]
+    private LocalizedString? _settingsTitle;
 
     /// <summary>The close button was pressed; the screen is already hidden.</summary>
     public event Action? OnClose;
@@ -49,6 +61,8 @@ public sealed class SettingsView : UiPanel
             mainMenuButton.Clicked += () => OnMenu?.Invoke();
         if (Liveness.IsAlive(adminPanelToggle))
             adminPanelToggle.ValueChanged += state => OnAdminPanelChanged?.Invoke(state);
+        if (Liveness.IsAlive(title))
+            _settingsTitle = title.Reference;
         Hide();
     }
 
@@ -57,6 +71,8 @@ public sealed class SettingsView : UiPanel
     {
         if (Liveness.IsAlive(mainMenuButton))
             mainMenuButton.Object.SetActive(active);
+        if (Liveness.IsAlive(title) && pausedTitle is { IsConfigured: true })
+            title.Reference = active ? pausedTitle.GetLocalizedString() : _settingsTitle;
         ShowAdminRow(!active && _adminPanelActive);
     }
 

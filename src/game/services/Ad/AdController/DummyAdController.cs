@@ -1,3 +1,4 @@
+using System.Numerics;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
@@ -9,7 +10,9 @@ namespace CodeBase.Ad.AdController;
 /// <remarks>
 /// A rewarded ad answers at once and its card follows the reward. An interstitial answers when its card goes, as a
 /// real one answers when it is closed: what waits for it (the continue offer after a catch) then comes after the
-/// card, never under it.
+/// card, never under it. The play goes on under a rewarded card (the reward is already given), so that card rises
+/// into the upper part of the screen and leaves the view undimmed: a catch right after a hint is seen from its first
+/// frame.
 /// </remarks>
 public sealed class DummyAdController : AdControllerComponent
 {
@@ -31,6 +34,21 @@ public sealed class DummyAdController : AdControllerComponent
     /// <summary>When set no notice is shown; ads still succeed.</summary>
     internal bool noAds;
 
+    /// <summary>The full-screen shade under an interstitial's card.</summary>
+    internal SceneObject? shade;
+
+    /// <summary>The card under the lines; it lies on a canvas of its own, so it is raised with them by hand.</summary>
+    internal UiRect? board;
+
+    /// <summary>How far a rewarded card stands above an interstitial's place, in canvas units.</summary>
+    internal float rewardedRise;
+
+    [RuntimeOnly]
+    private Vector2 _restingPlace;
+
+    [RuntimeOnly]
+    private Vector2 _boardPlace;
+
     public override void ShowBanner() { }
 
     public override void HideBanner() { }
@@ -38,31 +56,42 @@ public sealed class DummyAdController : AdControllerComponent
     public override async Task<bool> ShowInterstitial()
     {
         if (!noAds)
-            await ShowNoticeAsync(interstitialNotice, DestroyToken);
+            await ShowNoticeAsync(interstitialNotice, rewarded: false, DestroyToken);
         return true;
     }
 
     public override void ShowRewarded(Action<bool>? callback)
     {
         if (!noAds)
-            StartNotice(rewardedNotice);
+            StartNotice(rewardedNotice, rewarded: true);
         callback?.Invoke(true);
     }
 
     protected override void OnCreated()
     {
         World.Scenes.MarkSurvivesLoad(Object);
-        if (Liveness.IsAlive(text))
-            text.Object.SetActive(false);
+        if (!Liveness.IsAlive(text))
+            return;
+        _restingPlace = text.Rect.AnchoredPosition;
+        if (Liveness.IsAlive(board))
+            _boardPlace = board.AnchoredPosition;
+        text.Object.SetActive(false);
     }
 
-    private void StartNotice(LocalizedStringWrapper? line) => ShowNoticeAsync(line, DestroyToken).Forget(this);
+    private void StartNotice(LocalizedStringWrapper? line, bool rewarded) =>
+        ShowNoticeAsync(line, rewarded, DestroyToken).Forget(this);
 
     // Notices overlap freely: each hides the text one second after its own start.
-    private async Task ShowNoticeAsync(LocalizedStringWrapper? line, CancellationToken token)
+    private async Task ShowNoticeAsync(LocalizedStringWrapper? line, bool rewarded, CancellationToken token)
     {
         if (!Liveness.IsAlive(text))
             return;
+        var rise = new Vector2(0f, rewarded ? rewardedRise : 0f);
+        text.Rect.AnchoredPosition = _restingPlace + rise;
+        if (Liveness.IsAlive(board))
+            board.AnchoredPosition = _boardPlace + rise;
+        if (Liveness.IsAlive(shade))
+            shade.SetActive(!rewarded);
         text.Object.SetActive(true);
         if (Liveness.IsAlive(label))
             label.SetWrapper(line);
