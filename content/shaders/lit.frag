@@ -1,7 +1,7 @@
 // Lit surfaces: baked light times albedo, live point and spot lights, one shadow-mapped spot, emission, and fog, in linear HDR.
 // Each source of light and each fog curve is switched in by a define (BAKED_LIGHTMAP or BAKED_PROBE, else the ambient
 // colours; LIVE_LIGHTS with SPOT_LIGHTS and SHADOWS, SUN; FOG_LINEAR, FOG_EXP or FOG_EXP2, HEIGHT_FOG; METAL for a
-// material with a metallic share), as the software rasterizer works through
+// material with a metallic share; TILE_VARIATION for one whose texture shifts from place to place), as the software rasterizer works through
 // every branch and one turn of every loop whether or not a pixel takes them.
 #ifndef MAX_LIGHTS
 #define MAX_LIGHTS 8
@@ -21,6 +21,11 @@ in vec4 v_color;
 in vec4 v_shadow;
 
 uniform sampler2D u_baseMap;
+#ifdef TILE_VARIATION
+// The steps, in texture repeats, by which the texture's pattern repeats within itself (a brick's length and two
+// courses): shifts by whole steps keep its joints in line, so two shifted copies blend without a ghost of either.
+uniform vec2 u_tileStep;
+#endif
 uniform sampler2D u_lightmap;
 uniform sampler2D u_normalMap;
 uniform float u_hasNormalMap;
@@ -109,6 +114,57 @@ float shadowFactor()
 #endif
 }
 
+#ifdef TILE_VARIATION
+// Over a slow noise across the surface, each place takes one of eight shifts of the texture, blending into the next
+// over a band, so one repeat of the tile no longer shows beside the next (after the method of two shifted lookups
+// picked by a noise index). Lookups share the unshifted coordinates' slopes, so a jump of shift draws no seam.
+const float VARIATION_CELLS = 0.45;
+const float VARIATION_SHIFTS = 8.0;
+
+float variationHash(vec2 cell)
+{
+    return fract(sin(dot(cell, vec2(127.1, 311.7))) * 43758.5453);
+}
+
+float variationNoise(vec2 p)
+{
+    vec2 cell = floor(p);
+    vec2 f = fract(p);
+    f = f * f * (3.0 - 2.0 * f);
+    float a = variationHash(cell);
+    float b = variationHash(cell + vec2(1.0, 0.0));
+    float c = variationHash(cell + vec2(0.0, 1.0));
+    float d = variationHash(cell + vec2(1.0, 1.0));
+    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+}
+
+vec2 variationShift(float index)
+{
+    vec2 h = fract(sin(vec2(index * 12.9898, index * 78.233)) * 43758.5453);
+    return floor(h * VARIATION_SHIFTS) * u_tileStep;
+}
+
+vec2 g_uvA;
+vec2 g_uvB;
+float g_blend;
+
+void prepareVariation()
+{
+    float k = variationNoise(v_uv0 * VARIATION_CELLS) * VARIATION_SHIFTS;
+    float index = floor(k);
+    g_uvA = v_uv0 + variationShift(index);
+    g_uvB = v_uv0 + variationShift(index + 1.0);
+    g_blend = smoothstep(0.3, 0.7, k - index);
+}
+
+vec4 variedTexture(sampler2D map)
+{
+    vec2 dx = dFdx(v_uv0);
+    vec2 dy = dFdy(v_uv0);
+    return mix(textureGrad(map, g_uvA, dx, dy), textureGrad(map, g_uvB, dx, dy), g_blend);
+}
+#endif
+
 // The normal map's red runs along the tangent and green along the bitangent, which is cross(normal, tangent) times w.
 vec3 surfaceNormal()
 {
@@ -122,7 +178,11 @@ vec3 surfaceNormal()
             return n;
         t = normalize(t);
         vec3 b = cross(n, t) * v_tangent.w;
+#ifdef TILE_VARIATION
+        vec3 m = variedTexture(u_normalMap).xyz * 2.0 - 1.0;
+#else
         vec3 m = texture(u_normalMap, v_uv0).xyz * 2.0 - 1.0;
+#endif
         n = normalize(t * m.x + b * m.y + n * m.z);
     }
 #endif
@@ -191,7 +251,12 @@ vec3 applyFog(vec3 color)
 
 void main()
 {
+#ifdef TILE_VARIATION
+    prepareVariation();
+    vec4 texel = variedTexture(u_baseMap);
+#else
     vec4 texel = texture(u_baseMap, v_uv0);
+#endif
     vec4 albedo = vec4(pow(texel.rgb, vec3(2.2)), texel.a) * u_baseColor * v_color;
     vec3 n = surfaceNormal();
 

@@ -13,6 +13,7 @@ internal sealed class LitProgram(ShaderProgram program)
     public int LightmapScaleOffset { get; } = program.Location("u_lightmapScaleOffset");
     public int TextureScale { get; } = program.Location("u_textureScale");
     public int TextureOffset { get; } = program.Location("u_textureOffset");
+    public int TileStep { get; } = program.Location("u_tileStep");
     public int BaseMap { get; } = program.Location("u_baseMap");
     public int Lightmap { get; } = program.Location("u_lightmap");
     public int NormalMap { get; } = program.Location("u_normalMap");

@@ -14,6 +14,7 @@ namespace Rimehall.Desktop.Rendering;
 /// <param name="Fog">The scene's fog curve; null for no fog.</param>
 /// <param name="HeightFog">Whether ground fog thickens towards its base.</param>
 /// <param name="Metal">Whether the material has a metallic share, which its lighting then blends towards metal's.</param>
+/// <param name="Varied">Whether the material shifts its texture by whole steps of its pattern from place to place, so its repeat does not show.</param>
 internal readonly record struct LitVariant(
     bool Instanced,
     bool NormalMapped,
@@ -24,7 +25,8 @@ internal readonly record struct LitVariant(
     bool Sun,
     FogMode? Fog,
     bool HeightFog,
-    bool Metal
+    bool Metal,
+    bool Varied
 )
 {
     /// <summary>The defines of this variant at a quality level, besides the level's own sizes.</summary>
@@ -62,5 +64,7 @@ internal readonly record struct LitVariant(
             yield return "HEIGHT_FOG";
         if (Metal)
             yield return "METAL";
+        if (Varied)
+            yield return "TILE_VARIATION";
     }
 }

@@ -51,6 +51,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private static readonly int SmoothnessId = ShaderProperty.ToId("_Smoothness");
     private static readonly int MetallicId = ShaderProperty.ToId("_Metallic");
     private static readonly int TextureScaleId = ShaderProperty.ToId("_TextureScale");
+    private static readonly int TileStepUId = ShaderProperty.ToId("_TileStepU");
+    private static readonly int TileStepVId = ShaderProperty.ToId("_TileStepV");
     private static readonly int WaveHeightId = ShaderProperty.ToId(WaterSurface.WaveHeightProperty);
     private static readonly int WaveLengthId = ShaderProperty.ToId(WaterSurface.WaveLengthProperty);
     private static readonly int WaveSpeedId = ShaderProperty.ToId(WaterSurface.WaveSpeedProperty);
@@ -626,7 +628,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         BakedSource baked,
         LiveLightKinds liveLights,
         bool sun,
-        bool metal
+        Material material,
+        PropertyBlock? block
     ) =>
         new(
             instanced,
@@ -638,11 +641,17 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             sun,
             _passFog,
             HeightFog: _passFog is not null && _passHeightFog,
-            metal
+            IsMetal(material, block),
+            TileStep(material, block) != Vector2.Zero
         );
 
     private static bool IsMetal(Material material, PropertyBlock? block) =>
         Float(block, material.Values, MetallicId, 0f) > 0f;
+
+    // The texture's pattern repeats within the tile at these steps (a brick's length, two courses), so a shift by
+    // whole steps keeps its joints where they were while its tones and wear move.
+    private static Vector2 TileStep(Material material, PropertyBlock? block) =>
+        new(Float(block, material.Values, TileStepUId, 0f), Float(block, material.Values, TileStepVId, 0f));
 
     private void BeginLit(LitProgram lit, in Matrix4x4 viewProjection, Vector3 eye, QualityLevel quality)
     {
@@ -732,7 +741,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                     baked,
                     _preparedKinds,
                     sun != Vector3.Zero,
-                    IsMetal(item.Material, block)
+                    item.Material,
+                    block
                 )
             );
             BindMaterial(lit, item.Material, block);
@@ -822,7 +832,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 draw.Baked,
                 kinds,
                 draw.Sun != Vector3.Zero,
-                IsMetal(draw.Material, draw.Block)
+                draw.Material,
+                draw.Block
             )
         );
         BindMaterial(lit, draw.Material, draw.Block);
@@ -893,7 +904,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var draw = draws[index];
             if (_occluded && _occlusion.Hides(draw.Bounds))
                 continue;
-            var lit = UseLit(InstancedVariant(quality, IsMetal(draw.Material, draw.Block)));
+            var lit = UseLit(InstancedVariant(quality, draw.Material, draw.Block));
             BindMaterial(lit, draw.Material, draw.Block);
             BindSway(lit, draw);
             var count = _system.GatherLights(draw.Bounds, draw.Layer, _lightBuffer.AsSpan(0, quality.MaxLights));
@@ -905,8 +916,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _currentLit = null;
     }
 
-    private LitVariant InstancedVariant(QualityLevel quality, bool metal) =>
-        Variant(instanced: true, quality.NormalMaps, BakedSource.Ambient, LiveLightKinds.Every, sun: false, metal);
+    private LitVariant InstancedVariant(QualityLevel quality, Material material, PropertyBlock? block) =>
+        Variant(
+            instanced: true,
+            quality.NormalMaps,
+            BakedSource.Ambient,
+            LiveLightKinds.Every,
+            sun: false,
+            material,
+            block
+        );
 
     private void DrawOutlines(in Matrix4x4 viewProjection, Framebuffer target, int cullingMask)
     {
@@ -1145,6 +1164,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var scale = Float(block, values, TextureScaleId, 1f);
         Uniforms.Vector2(lit.TextureScale, new Vector2(scale));
         Uniforms.Vector2(lit.TextureOffset, _system.Scroll.Offset(material, block));
+        if (lit.TileStep >= 0)
+            Uniforms.Vector2(lit.TileStep, TileStep(material, block));
         Texture? texture = null;
         if (block is not null && block.TryGetTexture(BaseMapId, out var own))
             texture = own;

@@ -12,7 +12,7 @@ public sealed class TextureTilingTests
     public void Opposite_edges_meet_like_neighbouring_texels(string name)
     {
         var (albedo, _) = TextureBaker.Render(SurfaceTextures.All.Single(r => r.Name == name));
-        const int size = TextureBaker.Size;
+        var size = albedo.Width;
 
         var seamAcross = MeanStep(albedo.Pixels, size, (size - 1, 0), horizontal: true);
         var insideAcross = MeanStep(albedo.Pixels, size, (size / 2 - 1, size / 2), horizontal: true);

@@ -35,7 +35,13 @@ public static class ContactSheet
             var small = new Picture(half, half);
             for (var y = 0; y < half; y++)
             for (var x = 0; x < half; x++)
-                Array.Copy(albedo.Pixels, ((y * 2) * albedo.Width + x * 2) * 4, small.Pixels, (y * half + x) * 4, 4);
+                Array.Copy(
+                    albedo.Pixels,
+                    (y * albedo.Height / half * albedo.Width + x * albedo.Width / half) * 4,
+                    small.Pixels,
+                    (y * half + x) * 4,
+                    4
+                );
             for (var ty = 0; ty < 2; ty++)
             for (var tx = 0; tx < 2; tx++)
                 sheet.Paste(small, (i % 3) * half * 2 + tx * half, (i / 3) * half * 2 + ty * half);

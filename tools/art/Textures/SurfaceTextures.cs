@@ -17,6 +17,7 @@ public static class SurfaceTextures
         new("snow", 2f, Snow),
         new("brass", 0.3f, Brass),
         new("rusty-iron", 2.5f, RustyIron),
+        new("riveted-iron", 3f, RivetedIron, Size: 256),
         new("fabric", 2f, Fabric),
         new("coal-belt", 3f, CoalBelt),
     ];
@@ -175,6 +176,65 @@ public static class SurfaceTextures
         var rust = Vector3.Lerp(new(0.3f, 0.15f, 0.08f), new(0.47f, 0.25f, 0.11f), scale * 0.5f + 0.5f);
         var amount = Math.Clamp(Smooth(0.45f, 0.85f, streaks) * 0.6f + patches, 0f, 1f);
         return new(Vector3.Lerp(iron, rust, amount), 0.5f + patches * (0.15f + scale * 0.1f) + scale * 0.03f);
+    }
+
+    /// <summary>
+    /// Boiler plate: two courses of plates a metre, each lapped over the one below along a double row of rivets, the
+    /// butt seams of the two courses half a metre apart, each held by a single row; mill scale mottles the plate,
+    /// soot darkens it in clouds and rust blooms round the rivet heads. Small, as its rivets want no finer texels.
+    /// </summary>
+    private static TextureSample RivetedIron(float u, float v)
+    {
+        var course = v < 0.5f ? 0 : 1;
+        var inCourse = v * 2f - course;
+        var butt = course == 0 ? 0.25f : 0.75f;
+        var fromButt = MathF.Abs(u - butt);
+        fromButt = MathF.Min(fromButt, 1f - fromButt);
+        var fromLap = MathF.Min(inCourse, 1f - inCourse) * 0.5f;
+        // The lap's edge: the plate above stands proud of the one it covers.
+        var lapEdge = Smooth(0.0f, 0.006f, inCourse * 0.5f);
+        var buttLine = Smooth(0.0015f, 0.004f, fromButt);
+        // Metres below the lap seam at the course's top, where its double row of rivets runs, the second staggered.
+        var belowSeam = inCourse * 0.5f;
+        var rivet = MathF.Max(
+            Dome(RivetDistance(u * Pitch, belowSeam - 0.02f)),
+            Dome(RivetDistance(u * Pitch + 0.5f, belowSeam - 0.05f))
+        );
+        rivet = MathF.Max(rivet, Dome(RivetDistance(v * Pitch, fromButt - 0.022f)));
+        var scale = Fractal(u, v, 24f, 24f, 3, 121);
+        var soot = Smooth(0.2f, 0.9f, Fractal(u, v, 3f, 3f, 4, 122) * 0.5f + 0.5f);
+        var plateTone = Cell(course, 0, 123);
+        var iron = new Vector3(0.23f, 0.225f, 0.22f) * (0.88f + 0.12f * plateTone) * (0.92f + 0.1f * scale);
+        iron *= 1f - soot * 0.35f;
+        var bloom = Smooth(0.03f, 0.0f, MathF.Min(fromLap, fromButt)) * (0.5f + 0.5f * Fractal(u, v, 12f, 12f, 2, 124));
+        var rust = new Vector3(0.36f, 0.18f, 0.09f) * (0.85f + 0.2f * scale);
+        var colour = Vector3.Lerp(iron, rust, Math.Clamp(bloom * 0.55f, 0f, 1f));
+        var head = new Vector3(0.3f, 0.29f, 0.28f) * (0.7f + 0.5f * rivet);
+        colour = Vector3.Lerp(colour, head, Smooth(0.05f, 0.3f, rivet));
+        colour *= 0.55f + 0.45f * MathF.Min(lapEdge, buttLine);
+        var height = 0.45f + 0.08f * scale - 0.2f * (1f - lapEdge) - 0.15f * (1f - buttLine);
+        return new(colour, height + rivet * 0.45f);
+    }
+
+    // Rivets twenty to a metre along a seam.
+    private const int Pitch = 20;
+
+    // How far, in metres, a point lies from the nearest rivet of a row, given its place along the row in pitches
+    // and its distance across the row's line.
+    private static float RivetDistance(float alongPitches, float across)
+    {
+        var along = (alongPitches - MathF.Floor(alongPitches) - 0.5f) / Pitch;
+        return MathF.Sqrt(along * along + across * across);
+    }
+
+    // A rivet's head: a low dome 23 mm across.
+    private static float Dome(float distance)
+    {
+        const float radius = 0.0115f;
+        if (distance >= radius)
+            return 0f;
+        var t = distance / radius;
+        return MathF.Sqrt(1f - t * t);
     }
 
     /// <summary>A woollen blanket weave in deep red with a faint darker check, 40 threads a repeat.</summary>

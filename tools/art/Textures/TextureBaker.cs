@@ -3,7 +3,7 @@ using Rimehall.Art.Preview;
 
 namespace Rimehall.Art.Textures;
 
-/// <summary>Renders each texture recipe to a 512 px tileable albedo PNG, and a tangent-space normal map where its height matters.</summary>
+/// <summary>Renders each texture recipe to a tileable albedo PNG, 512 px unless it says otherwise, and a tangent-space normal map where its height matters.</summary>
 public static class TextureBaker
 {
     public const int Size = 512;
@@ -22,7 +22,7 @@ public static class TextureBaker
             if (recipe.NormalStrength <= 0f)
                 continue;
             var normalPath = Path.Combine(folder, $"{recipe.Name}-normal.png");
-            NormalMap(height, recipe.NormalStrength).Save(normalPath, alpha: false);
+            NormalMap(height, recipe.Size, recipe.NormalStrength).Save(normalPath, alpha: false);
             written.Add(normalPath);
         }
         return written;
@@ -30,18 +30,19 @@ public static class TextureBaker
 
     public static (Picture Albedo, float[] Height) Render(TextureRecipe recipe)
     {
-        var picture = new Picture(Size, Size);
-        var height = new float[Size * Size];
+        var size = recipe.Size;
+        var picture = new Picture(size, size);
+        var height = new float[size * size];
         Parallel.For(
             0,
-            Size,
+            size,
             y =>
             {
-                for (var x = 0; x < Size; x++)
+                for (var x = 0; x < size; x++)
                 {
-                    var sample = recipe.Texel((x + 0.5f) / Size, (y + 0.5f) / Size);
+                    var sample = recipe.Texel((x + 0.5f) / size, (y + 0.5f) / size);
                     picture.Set(x, y, sample.Colour.X, sample.Colour.Y, sample.Colour.Z);
-                    height[y * Size + x] = sample.Height;
+                    height[y * size + x] = sample.Height;
                 }
             }
         );
@@ -49,12 +50,13 @@ public static class TextureBaker
     }
 
     // Slopes wrap at the edges, so the normal map tiles like its albedo; green grows towards the top of the image.
-    private static Picture NormalMap(float[] height, float strength)
+    // They are slopes over the tile's width, so a smaller texture's relief stands as high as a larger one's.
+    private static Picture NormalMap(float[] height, int size, float strength)
     {
-        var picture = new Picture(Size, Size);
-        float At(int x, int y) => height[((y + Size) % Size) * Size + (x + Size) % Size];
-        for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
+        var picture = new Picture(size, size);
+        float At(int x, int y) => height[((y + size) % size) * size + (x + size) % size];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
         {
             var dx =
                 (
@@ -74,7 +76,7 @@ public static class TextureBaker
                     - 2f * At(x, y - 1)
                     - At(x + 1, y - 1)
                 ) / 8f;
-            var n = Vector3.Normalize(new Vector3(-dx * strength * Size / 64f, dy * strength * Size / 64f, 1f));
+            var n = Vector3.Normalize(new Vector3(-dx * strength * size / 64f, dy * strength * size / 64f, 1f));
             picture.Set(x, y, n.X * 0.5f + 0.5f, n.Y * 0.5f + 0.5f, n.Z * 0.5f + 0.5f);
         }
         return picture;
