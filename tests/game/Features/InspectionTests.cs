@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using CodeBase.GameplayFeatures;
 using CodeBase.GameplayFeatures.Inspection;
+using CodeBase.Player.Input.Listeners;
 using CodeBase.Player.Input.Mobile;
 using CodeBase.Player.View;
 using CodeBase.Utility;
@@ -159,6 +160,31 @@ public sealed class InspectionTests : IDisposable
         var released = clock.Transform.Rotation;
         Turn(new Vector2(0f, 40f));
         Assert.Equal(released, clock.Transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.11f)]
+    [InlineData(0.25f)]
+    public void A_mouse_drag_turns_the_object_as_far_at_any_frame_rate_and_a_stick_by_its_time(float frame)
+    {
+        Ready();
+        var clock = Clock();
+        _system.StartRun(clock);
+        Frames(21);
+        _system.Tick(frame);
+
+        _system.SetPointerSource(LookInputSource.Mouse);
+        var held = clock.Transform.Rotation;
+        Turn(new Vector2(120f, 0f));
+        var dragged = Rotation3.AngleAxis(-10f, Vector3.UnitY) * held;
+        Assert.True(Rotation3.Angle(dragged, clock.Transform.Rotation) < 0.01f);
+
+        _system.SetPointerSource(LookInputSource.Gamepad);
+        var before = clock.Transform.Rotation;
+        Turn(new Vector2(0f, 1f));
+        var tilted = Rotation3.AngleAxis(frame * ObjectInspectionSystem.TurnSpeed, Vector3.UnitX) * before;
+        Assert.True(Rotation3.Angle(tilted, clock.Transform.Rotation) < 0.01f);
     }
 
     [Fact]

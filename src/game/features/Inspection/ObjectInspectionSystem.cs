@@ -34,6 +34,14 @@ public sealed class ObjectInspectionSystem
     /// <summary>Degrees per look unit and second.</summary>
     public const float TurnSpeed = 5f;
 
+    /// <summary>Seconds that a mouse or touch drag's pixels are weighed by: one frame at 60 a second.</summary>
+    /// <remarks>
+    /// A drag is a distance, not a rate: weighed by the frame's own time, the same drag would turn the object six
+    /// times as far at 10 frames a second as at 60, so a short drag on a slow machine flips it over. A stick's
+    /// deflection is a rate and keeps the frame time.
+    /// </remarks>
+    public const float PointerFrameSeconds = 1f / 60f;
+
     private readonly IMainCamera _mainCamera;
     private readonly IAssetService _assetService;
     private ObjectInspectionView? _view;
@@ -140,7 +148,10 @@ public sealed class ObjectInspectionSystem
             return;
         if (!Liveness.IsAlive(_currentComponent) || !Liveness.IsAlive(_cameraTransform))
             return;
-        var step = _deltaTime * TurnSpeed;
+        var seconds = LastLookSource is LookInputSource.Mouse or LookInputSource.Touch
+            ? PointerFrameSeconds
+            : _deltaTime;
+        var step = seconds * TurnSpeed;
         var pitch = Rotation3.AngleAxis(lookVector.Y * step, _cameraTransform.Right);
         var yaw = Rotation3.AngleAxis(-lookVector.X * step, _cameraTransform.Up);
         var transform = _currentComponent.Transform;
