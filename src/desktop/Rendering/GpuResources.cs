@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Rendering;
@@ -65,10 +66,22 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         var mipmaps = texture.UseMipmaps && texture.Filter != TextureFilter.Point;
         var levels = mipmaps ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
-        var data = mipmaps ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : texture.Pixels;
+        // The chain is built in a buffer kept for the next image: the driver copies it, and a level's images
+        // would otherwise each leave a large array behind for the collector.
+        var chain = mipmaps ? ArrayPool<byte>.Shared.Rent(MipChain.ChainBytes(texture.Width, texture.Height)) : null;
         uint id;
-        fixed (byte* pixels = data)
-            id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        try
+        {
+            if (chain is not null)
+                MipChain.Build(texture.Pixels, texture.Width, texture.Height, chain);
+            fixed (byte* pixels = chain ?? texture.Pixels)
+                id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        finally
+        {
+            if (chain is not null)
+                ArrayPool<byte>.Shared.Return(chain);
+        }
         GlApi.BindTexture(GlApi.Texture2D, id);
         var min = texture.Filter switch
         {

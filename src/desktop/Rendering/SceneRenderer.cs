@@ -74,8 +74,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly ShaderProgram _unlit;
     private readonly ShaderProgram _outline;
     private readonly ShaderProgram _sky;
-    private readonly Dictionary<Camera, RenderList> _lists = [];
-    private readonly List<Camera> _gone = [];
+    private readonly CameraDrawLists _lists = new();
     private readonly DeviceCopies<RenderTexture, TextureTargets> _textureTargets = new(FreeTargets);
     private readonly List<TaskCompletionSource<Texture2D>> _captures = [];
     private readonly Light[] _lightBuffer = new Light[QualityLevel.MostLights];
@@ -267,20 +266,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         RenderScreen(quality);
         DeliverCaptures();
         RestoreLibraryState();
-        ForgetDestroyedCameras();
+        _lists.EndFrame();
         _system.Statistics.DrawMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-    }
-
-    /// <summary>Drops the draw lists of cameras that are gone, so that an unloaded scene's camera and what its last list held are not kept alive.</summary>
-    private void ForgetDestroyedCameras()
-    {
-        foreach (var camera in _lists.Keys)
-            if (camera.IsDestroyed)
-                _gone.Add(camera);
-        for (var i = 0; i < _gone.Count; i++)
-            _lists.Remove(_gone[i]);
-        _gone.Clear();
     }
 
     private void RenderScreen(QualityLevel quality)
@@ -354,8 +342,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         target.Bind();
         Clear(camera, first);
         _cameraFogged = camera.Fog;
-        if (!_lists.TryGetValue(camera, out var list))
-            _lists[camera] = list = new RenderList();
+        var list = _lists.For(camera);
         _system.Cull(camera, list);
         var viewProjection = camera.ViewProjection;
         var eye = camera.Transform.Position;

@@ -24,26 +24,41 @@ public static class MipChain
     /// <exception cref="ArgumentException">The pixels are not width x height texels.</exception>
     public static byte[] Build(ReadOnlySpan<byte> pixels, int width, int height)
     {
+        var chain = new byte[ChainBytes(width, height)];
+        Build(pixels, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>Writes every level of the chain, the image first, into the front of <paramref name="chain"/>, so that a caller may reuse one buffer for many images.</summary>
+    /// <inheritdoc cref="Build(ReadOnlySpan{byte}, int, int)"/>
+    /// <exception cref="ArgumentException">The pixels are not width x height texels, or the chain holds fewer than <see cref="ChainBytes"/>.</exception>
+    public static void Build(ReadOnlySpan<byte> pixels, int width, int height, Span<byte> chain)
+    {
         var levels = LevelCount(width, height);
         if (pixels.Length != width * height * TexelBytes)
             throw new ArgumentException($"{pixels.Length} bytes are not {width}x{height} RGBA texels.", nameof(pixels));
-        var chain = new byte[ChainBytes(width, height, levels)];
+        if (chain.Length < ChainBytes(width, height))
+            throw new ArgumentException(
+                $"{chain.Length} bytes cannot hold the chain of {width}x{height}.",
+                nameof(chain)
+            );
         pixels.CopyTo(chain);
         var from = 0;
         var to = pixels.Length;
         for (var level = 1; level < levels; level++)
         {
-            var below = Reduce(chain.AsSpan(from, width * height * TexelBytes), width, height, chain.AsSpan(to));
+            var below = Reduce(chain.Slice(from, width * height * TexelBytes), width, height, chain[to..]);
             from = to;
             to += below;
             width = Math.Max(1, width / 2);
             height = Math.Max(1, height / 2);
         }
-        return chain;
     }
 
-    private static int ChainBytes(int width, int height, int levels)
+    /// <summary>The bytes of a full chain, the image itself included.</summary>
+    public static int ChainBytes(int width, int height)
     {
+        var levels = LevelCount(width, height);
         var bytes = 0;
         for (var level = 0; level < levels; level++)
             bytes += Math.Max(1, width >> level) * Math.Max(1, height >> level) * TexelBytes;

@@ -78,8 +78,23 @@ public sealed class MipChainTests
     }
 
     [Fact]
-    public void Pixels_of_another_size_are_refused()
+    public void A_reused_buffer_larger_than_the_chain_and_full_of_an_older_image_gets_the_same_chain_in_its_front()
+    {
+        var image = Enumerable.Range(0, 5 * 3 * 4).Select(i => (byte)(i * 37)).ToArray();
+        var fresh = MipChain.Build(image, 5, 3);
+        var reused = Enumerable.Repeat((byte)200, fresh.Length + 64).ToArray();
+
+        MipChain.Build(image, 5, 3, reused);
+
+        Assert.Equal(fresh.Length, MipChain.ChainBytes(5, 3));
+        Assert.Equal(fresh, reused[..fresh.Length]);
+        Assert.All(reused[fresh.Length..], b => Assert.Equal(200, b));
+    }
+
+    [Fact]
+    public void Pixels_of_another_size_and_a_buffer_too_small_for_the_chain_are_refused()
     {
         Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[15], 2, 2));
+        Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[16], 2, 2, new byte[19]));
     }
 }
