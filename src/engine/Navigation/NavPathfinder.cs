@@ -10,6 +10,11 @@ namespace Rimehall.Engine.Navigation;
 /// lengths, not zigzags between portal points (which, over long thin polygons beside a small obstacle, would make
 /// the way round its far side look shorter), so the corridor the search picks is the shortest one, and the funnel
 /// then pulls it taut.
+/// Since a point's cost depends on the way it was reached, not only on the point, the search keeps each way into a
+/// point as a record of its own (the point, its cost, anchor and wedge, and the record it came from), never changed
+/// once made. A cheaper way into a point adds a record and leaves the old one, and the ways already built on it, as
+/// they were: each record's chain back to the start is the corridor its cost was measured along, and a record's
+/// parent is always an older one, so no chain can loop.
 /// </remarks>
 internal sealed class NavPathfinder
 {
@@ -32,15 +37,23 @@ internal sealed class NavPathfinder
     private readonly Vector3[] _samples;
     private readonly int[] _sampleLink;
     private readonly int[] _linkSource;
+
+    // Per portal point: the cheapest cost found this search and the way that found it.
     private readonly float[] _cost;
-    private readonly int[] _parent;
-    private readonly Vector3[] _anchor;
-    private readonly float[] _anchorCost;
-    private readonly float[] _anchorStepCost;
-    private readonly Vector3[] _wedgeLeft;
-    private readonly Vector3[] _wedgeRight;
+    private readonly int[] _best;
     private readonly int[] _stamp;
-    private readonly bool[] _closed;
+
+    // Per way into a portal point, in the order they were found; they grow only when a larger search comes along.
+    private int[] _wayPoint;
+    private int[] _wayParent;
+    private float[] _wayCost;
+    private Vector3[] _anchor;
+    private float[] _anchorCost;
+    private float[] _anchorStepCost;
+    private Vector3[] _wedgeLeft;
+    private Vector3[] _wedgeRight;
+    private int _wayCount;
+
     private readonly int[] _reachedStamp;
     private readonly int[] _reachedBy;
     private readonly int[] _reached;
@@ -58,14 +71,17 @@ internal sealed class NavPathfinder
         for (var link = mesh.LinkBegin(polygon); link < mesh.LinkEnd(polygon); link++)
             _linkSource[link] = polygon;
         _cost = new float[_samples.Length];
-        _parent = new int[_samples.Length];
-        _anchor = new Vector3[_samples.Length];
-        _anchorCost = new float[_samples.Length];
-        _anchorStepCost = new float[_samples.Length];
-        _wedgeLeft = new Vector3[_samples.Length];
-        _wedgeRight = new Vector3[_samples.Length];
+        _best = new int[_samples.Length];
         _stamp = new int[_samples.Length];
-        _closed = new bool[_samples.Length];
+        var ways = _samples.Length * 2 + 16;
+        _wayPoint = new int[ways];
+        _wayParent = new int[ways];
+        _wayCost = new float[ways];
+        _anchor = new Vector3[ways];
+        _anchorCost = new float[ways];
+        _anchorStepCost = new float[ways];
+        _wedgeLeft = new Vector3[ways];
+        _wedgeRight = new Vector3[ways];
         _reachedStamp = new int[mesh.PolygonCount];
         _reachedBy = new int[mesh.PolygonCount];
         _reached = new int[mesh.PolygonCount];
@@ -103,9 +119,10 @@ internal sealed class NavPathfinder
         path.Clear();
         path.Mesh = _mesh;
         var (reached, last, end) = Search(start, goal, filter);
+        // Each way's parent is an older way and no way enters a polygon twice, so the chain ends within the polygons.
         var corridorLength = 0;
-        for (var sample = last; sample >= 0; sample = _parent[sample])
-            _corridorLinks[corridorLength++] = _sampleLink[sample];
+        for (var way = last; way >= 0; way = _wayParent[way])
+            _corridorLinks[corridorLength++] = _sampleLink[_wayPoint[way]];
         Array.Reverse(_corridorLinks, 0, corridorLength);
         path.AddCorridor(start.Polygon);
         for (var i = 0; i < corridorLength; i++)
@@ -115,38 +132,40 @@ internal sealed class NavPathfinder
         return true;
     }
 
-    // Returns whether the goal was reached, the last portal point of the way (-1 for none) and the end point.
+    // Returns whether the goal was reached, the last way into a portal point (-1 for none) and the end point.
     private (bool Reached, int Last, Vector3 End) Search(NavHit start, NavHit goal, NavQueryFilter filter)
     {
         _search++;
         _reachedCount = 0;
+        _wayCount = 0;
         _open.Clear();
         Reach(start.Polygon, -1);
         var bestGoal = float.PositiveInfinity;
-        var bestGoalSample = -1;
+        var bestGoalWay = -1;
         if (start.Polygon == goal.Polygon)
             bestGoal = Vector3.Distance(start.Position, goal.Position) * filter.Cost(goal.Area);
         Relax(start.Polygon, -1, start.Position, 0f, goal, filter);
         while (_open.Count > 0)
         {
-            var (sample, total) = _open.Pop();
+            var (way, total) = _open.Pop();
             if (total >= bestGoal)
                 break;
-            if (_closed[sample] || _stamp[sample] != _search)
+            // A way that a cheaper one into the same point has since overtaken is not followed.
+            var sample = _wayPoint[way];
+            if (_best[sample] != way)
                 continue;
-            _closed[sample] = true;
             var polygon = _mesh.LinkTarget[_sampleLink[sample]];
-            Reach(polygon, sample);
+            Reach(polygon, way);
             if (polygon == goal.Polygon)
             {
-                var through = CostTo(sample, goal.Position, filter.Cost(goal.Area));
+                var through = CostTo(way, goal.Position, filter.Cost(goal.Area));
                 if (through < bestGoal)
-                    (bestGoal, bestGoalSample) = (through, sample);
+                    (bestGoal, bestGoalWay) = (through, way);
             }
-            Relax(polygon, sample, _samples[sample], _cost[sample], goal, filter);
+            Relax(polygon, way, _samples[sample], _wayCost[way], goal, filter);
         }
         if (float.IsFinite(bestGoal))
-            return (true, bestGoalSample, goal.Position);
+            return (true, bestGoalWay, goal.Position);
         var (nearest, point) = NearestReached(goal.Position);
         return (false, _reachedBy[nearest], point);
     }
@@ -155,12 +174,15 @@ internal sealed class NavPathfinder
     private void Relax(int polygon, int from, Vector3 position, float cost, NavHit goal, NavQueryFilter filter)
     {
         var stepCost = filter.Cost(_mesh.PolyArea[polygon]);
-        var cameFrom = from < 0 ? -1 : _linkSource[_sampleLink[from]];
+        var cameFrom = from < 0 ? -1 : _linkSource[_sampleLink[_wayPoint[from]]];
         for (var link = _mesh.LinkBegin(polygon); link < _mesh.LinkEnd(polygon); link++)
         {
             var target = _mesh.LinkTarget[link];
             if (target == cameFrom || !filter.Passes(_mesh.PolyArea[target]))
                 continue;
+            // Asked only once a point of the portal would take a new way, as most portals into a reached polygon don't.
+            var mayEnter = _reachedStamp[target] != _search;
+            var asked = mayEnter;
             var portalLeft = _mesh.LinkB[link];
             var portalRight = _mesh.LinkA[link];
             var carries = from >= 0 && _anchorStepCost[from] == stepCost;
@@ -178,42 +200,79 @@ internal sealed class NavPathfinder
                     : cost + Vector3.Distance(position, point) * stepCost;
                 if (_stamp[sample] == _search && candidate >= _cost[sample])
                     continue;
+                if (!asked)
+                    (asked, mayEnter) = (true, !Enters(from, target));
+                if (!mayEnter)
+                    break;
+                var way = AddWay(sample, from, candidate);
                 _stamp[sample] = _search;
-                _closed[sample] = false;
                 _cost[sample] = candidate;
-                _parent[sample] = from;
-                _anchorStepCost[sample] = stepCost;
+                _best[sample] = way;
+                _anchorStepCost[way] = stepCost;
                 if (straight)
                 {
-                    _anchor[sample] = _anchor[from];
-                    _anchorCost[sample] = _anchorCost[from];
-                    (_wedgeLeft[sample], _wedgeRight[sample]) = (wedgeLeft, wedgeRight);
+                    _anchor[way] = _anchor[from];
+                    _anchorCost[way] = _anchorCost[from];
+                    (_wedgeLeft[way], _wedgeRight[way]) = (wedgeLeft, wedgeRight);
                     if (float.IsNaN(straightEstimate))
                         straightEstimate = ShortestThrough(_anchor[from], portalLeft, portalRight, goal.Position);
-                    _open.Push(sample, _anchorCost[from] + straightEstimate);
+                    _open.Push(way, _anchorCost[from] + straightEstimate);
                 }
                 else
                 {
-                    _anchor[sample] = position;
-                    _anchorCost[sample] = cost;
-                    (_wedgeLeft[sample], _wedgeRight[sample]) = (portalLeft, portalRight);
+                    _anchor[way] = position;
+                    _anchorCost[way] = cost;
+                    (_wedgeLeft[way], _wedgeRight[way]) = (portalLeft, portalRight);
                     if (float.IsNaN(bentEstimate))
                         bentEstimate = ShortestThrough(position, portalLeft, portalRight, goal.Position);
-                    _open.Push(sample, cost + bentEstimate);
+                    _open.Push(way, cost + bentEstimate);
                 }
             }
         }
     }
 
-    // The cost from the start to a point of the polygon a portal point leads into, straight from its anchor if seen.
-    private float CostTo(int sample, Vector3 point, float stepCost)
+    // True when a way, or one it is built on, leads into the polygon, or the polygon is where the search set out: a way
+    // that entered a convex polygon once is never shortened by going back into it, but over portals that meet at one
+    // corner, rounding can make a way round that corner and back look a hair cheaper, and its corridor would turn in a
+    // ring. Every way on a chain was expanded, so only a polygon already reached can be on it.
+    private bool Enters(int way, int polygon)
     {
-        if (
-            _anchorStepCost[sample] == stepCost
-            && InWedge(_anchor[sample], _wedgeLeft[sample], _wedgeRight[sample], point)
-        )
-            return _anchorCost[sample] + Vector3.Distance(_anchor[sample], point) * stepCost;
-        return _cost[sample] + Vector3.Distance(_samples[sample], point) * stepCost;
+        if (_reached[0] == polygon)
+            return true;
+        for (; way >= 0; way = _wayParent[way])
+            if (_mesh.LinkTarget[_sampleLink[_wayPoint[way]]] == polygon)
+                return true;
+        return false;
+    }
+
+    // A new way into a portal point from an earlier way (-1 for the start); its anchor and wedge are set by the caller.
+    private int AddWay(int sample, int from, float cost)
+    {
+        if (_wayCount == _wayPoint.Length)
+        {
+            var size = _wayCount * 2;
+            Array.Resize(ref _wayPoint, size);
+            Array.Resize(ref _wayParent, size);
+            Array.Resize(ref _wayCost, size);
+            Array.Resize(ref _anchor, size);
+            Array.Resize(ref _anchorCost, size);
+            Array.Resize(ref _anchorStepCost, size);
+            Array.Resize(ref _wedgeLeft, size);
+            Array.Resize(ref _wedgeRight, size);
+        }
+        var way = _wayCount++;
+        _wayPoint[way] = sample;
+        _wayParent[way] = from;
+        _wayCost[way] = cost;
+        return way;
+    }
+
+    // The cost from the start to a point of the polygon a way leads into, straight from its anchor if seen.
+    private float CostTo(int way, Vector3 point, float stepCost)
+    {
+        if (_anchorStepCost[way] == stepCost && InWedge(_anchor[way], _wedgeLeft[way], _wedgeRight[way], point))
+            return _anchorCost[way] + Vector3.Distance(_anchor[way], point) * stepCost;
+        return _wayCost[way] + Vector3.Distance(_samples[_wayPoint[way]], point) * stepCost;
     }
 
     // Metres, seen from above, of the shortest line from a point through a portal to the goal, or less: never more
@@ -257,12 +316,12 @@ internal sealed class NavPathfinder
             && (Same(apex, left) || Cross(apex, left, point) <= WedgeTolerance);
     }
 
-    private void Reach(int polygon, int sample)
+    private void Reach(int polygon, int way)
     {
         if (_reachedStamp[polygon] == _search)
             return;
         _reachedStamp[polygon] = _search;
-        _reachedBy[polygon] = sample;
+        _reachedBy[polygon] = way;
         _reached[_reachedCount++] = polygon;
     }
 
