@@ -149,12 +149,13 @@ public static class EndingIcons
     {
         Medal(c, new(0.16f, 0.07f, 0.06f));
         c.Fill(Circle(V(64f, 62f), 44f).Within(Inside), Flame, 0.16f);
-        c.Outlined(Polygon(V(30f, 128f), V(34f, 104f), V(50f, 94f), V(78f, 94f), V(94f, 104f), V(98f, 128f)), Ink);
+        // The coat ends where the medal's rim begins, its outline meeting the rim's dark edge.
+        var coat = Polygon(V(30f, 128f), V(34f, 104f), V(50f, 94f), V(78f, 94f), V(94f, 104f), V(98f, 128f));
+        c.Outlined(coat.Within(Circle(Centre, 49.5f)), Ink);
         c.Fill(Polygon(V(52f, 96f), V(64f, 112f), V(76f, 96f)).Within(Inside), Paper);
-        c.Fill(Circle(V(64f, 118f), 2.5f), Brass);
         c.Outlined(Box(V(64f, 68f), V(24f, 27f), 9f), Iron);
         c.Fill(Box(V(54f, 68f), V(9f, 22f), 6f), IronLight, 0.35f);
-        c.Outlined(Box(V(64f, 30f), V(19f, 13f), 2f), Outline);
+        c.Outlined(Box(V(64f, 32f), V(19f, 11f), 2f), Outline);
         c.Fill(Box(V(64f, 38f), V(19f, 4f)), Brass);
         c.Outlined(Box(V(64f, 45f), V(30f, 3f), 1.5f), Outline);
         foreach (var x in new[] { 54f, 74f })
