@@ -19,9 +19,23 @@ public sealed class SceneBootEntry(IProjectSettingsSource settings) : IGameEntry
         }
         else
         {
+            if (!world.Scenes.Source.Exists(bootScene))
+                throw MissingBootScene(bootScene);
             world.Log.Info($"Boot: loading scene '{bootScene}'");
             await world.Scenes.LoadAsync(bootScene, SceneLoadMode.Single, cancellationToken);
         }
         world.Log.Info($"{FinishedMessage} in scene '{world.Scenes.ActiveScene.Name}'");
+    }
+
+    // The settings name the scene, so theirs is the file to mend.
+    private KeyNotFoundException MissingBootScene(string bootScene)
+    {
+        var where = settings.FilePath ?? "The project settings";
+        var failure = new KeyNotFoundException(
+            $"{where}: bootScene names the scene '{bootScene}', but the content has no such scene."
+        );
+        if (settings.FilePath is { } file)
+            failure.Data[BootFailureScreen.FileKey] = file;
+        return failure;
     }
 }

@@ -96,6 +96,19 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.True(backdrop.GetComponent<Engine.UI.Canvas>()!.SortOrder >= BootFailureScreen.SortOrder);
     }
 
+    [Fact]
+    public void A_boot_scene_the_content_lacks_names_the_project_file_that_names_it()
+    {
+        var content = WriteProject("bootScene: Cellar\n");
+        using var host = new HeadlessHost(new() { Parts = Parts(new BootSceneSource("Lodge"), content) }).Boot();
+        host.Step();
+
+        var screen = ScreenLines(host);
+        var file = Path.Combine(content, ProjectFileSettings.FileName);
+        Assert.Equal("This file of the game cannot be read: " + file, screen[1]);
+        Assert.Contains($"{file}: bootScene names the scene 'Cellar', but the content has no such scene.", screen);
+    }
+
     private static List<string> ScreenLines(HeadlessHost host)
     {
         var texts = new List<Engine.UI.Text>();

@@ -9,6 +9,7 @@ public static class EndingIcons
 {
     private static readonly Vector2 Centre = new(64f, 64f);
     private static readonly Shape Inside = Circle(Centre, 52f);
+    private static readonly Vector3 StewardCoat = new(0.2f, 0.26f, 0.5f);
     private static readonly Vector3 TruckRed = new(0.76f, 0.24f, 0.15f);
     private static readonly Vector3 TruckRedDark = new(0.62f, 0.2f, 0.13f);
     private static readonly Vector3 Canopy = new(0.66f, 0.6f, 0.46f);
@@ -143,29 +144,27 @@ public static class EndingIcons
         }
     }
 
-    // The Steward close, as the catch shows him: a tall iron head under a brass-banded hat, its two lamp eyes lit and
-    // a grille for a mouth, the collar of his dark coat below, and his white glove reaching in from the lower right.
+    // The Steward close, as the catch shows him: his tall brass head, its two lamp eyes lit and a grille for a mouth,
+    // the white collar of his blue coat below, and his white glove reaching in from the lower right.
     private static void Caught(IconCanvas c)
     {
         Medal(c, new(0.16f, 0.07f, 0.06f));
         c.Fill(Circle(V(64f, 62f), 44f).Within(Inside), Flame, 0.16f);
-        c.Outlined(Polygon(V(30f, 128f), V(34f, 104f), V(50f, 94f), V(78f, 94f), V(94f, 104f), V(98f, 128f)), Ink);
+        // The coat ends where the medal's rim begins, its outline meeting the rim's dark edge.
+        var coat = Polygon(V(30f, 128f), V(34f, 104f), V(50f, 94f), V(78f, 94f), V(94f, 104f), V(98f, 128f));
+        c.Outlined(coat.Within(Circle(Centre, 49.5f)), StewardCoat);
         c.Fill(Polygon(V(52f, 96f), V(64f, 112f), V(76f, 96f)).Within(Inside), Paper);
-        c.Fill(Circle(V(64f, 118f), 2.5f), Brass);
-        c.Outlined(Box(V(64f, 68f), V(24f, 27f), 9f), Iron);
-        c.Fill(Box(V(54f, 68f), V(9f, 22f), 6f), IronLight, 0.35f);
-        c.Outlined(Box(V(64f, 30f), V(19f, 13f), 2f), Outline);
-        c.Fill(Box(V(64f, 38f), V(19f, 4f)), Brass);
-        c.Outlined(Box(V(64f, 45f), V(30f, 3f), 1.5f), Outline);
+        c.Outlined(Box(V(64f, 64f), V(25f, 30f), 9f), Brass);
+        c.Fill(Box(V(54f, 64f), V(9f, 25f), 6f), BrassLight, 0.35f);
         foreach (var x in new[] { 54f, 74f })
         {
             c.Fill(Circle(V(x, 64f), 12f), Lamp, 0.35f);
-            c.Fill(Circle(V(x, 64f), 7.5f), BrassDark);
+            c.Fill(Circle(V(x, 64f), 7.5f), Outline);
             c.Fill(Circle(V(x, 64f), 5.5f), Lamp);
         }
         c.Fill(Box(V(64f, 84f), V(10f, 4f), 1.5f), Outline);
         foreach (var x in new[] { 58f, 62f, 66f, 70f })
-            c.Fill(Box(V(x, 84f), V(0.8f, 3f)), IronLight, 0.8f);
+            c.Fill(Box(V(x, 84f), V(0.8f, 3f)), BrassLight, 0.8f);
         c.Outlined(Box(V(108f, 114f), V(9f, 9f), 3f).Turned(V(108f, 114f), -30f).Within(Inside), Ink);
         foreach (var (x, y, turn) in new[] { (89f, 88f, -40f), (95f, 82f, -22f), (102f, 81f, -8f), (108f, 85f, 8f) })
             c.Outlined(Box(V(x, y), V(3.4f, 8f), 3.2f).Turned(V(x, y), turn), Paper);
