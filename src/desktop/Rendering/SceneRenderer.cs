@@ -268,11 +268,19 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         RestoreLibraryState();
         _lists.EndFrame();
         _shadowBatches.EndFrame();
-        // The lights gathered for the last draw name objects of the scene: an unloaded level's lamps would stay here
-        // while no draw gathers over them.
-        Array.Clear(_lightBuffer);
+        ForgetFrameObjects();
         _system.Statistics.DrawMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    // What the frame's draws last gathered or bound names objects and assets of the scene. Under a loading screen no
+    // draw replaces them, and an unloaded level's lamps, signs and renderer values would stay reachable from here.
+    private void ForgetFrameObjects()
+    {
+        Array.Clear(_lightBuffer);
+        _worldCanvases.Forget();
+        _boundBlock = null;
+        _boundMaterial = -1;
     }
 
     private void RenderScreen(QualityLevel quality)
