@@ -86,7 +86,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly LightArrays _relief = new(MaxReliefLights);
     private readonly LightArrays _pieceRelief = new(MaxReliefLights);
     private readonly IDisposable _drawHook;
-    private readonly Dictionary<Mesh, ShadowBatch> _shadowBatches = [];
+    private readonly MeshBatches _shadowBatches = new();
     private readonly WorldCanvasPass _worldCanvases;
     private Framebuffer? _scene;
     private Framebuffer? _multisampled;
@@ -267,8 +267,20 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         DeliverCaptures();
         RestoreLibraryState();
         _lists.EndFrame();
+        _shadowBatches.EndFrame();
+        ForgetFrameObjects();
         _system.Statistics.DrawMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    // What the frame's draws last gathered or bound names objects and assets of the scene. Under a loading screen no
+    // draw replaces them, and an unloaded level's lamps, signs and renderer values would stay reachable from here.
+    private void ForgetFrameObjects()
+    {
+        Array.Clear(_lightBuffer);
+        _worldCanvases.Forget();
+        _boundBlock = null;
+        _boundMaterial = -1;
     }
 
     private void RenderScreen(QualityLevel quality)
@@ -1421,11 +1433,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private void Batch(Mesh mesh, in Matrix4x4 model)
     {
-        if (!_shadowBatches.TryGetValue(mesh, out var batch))
-        {
-            batch = new ShadowBatch();
-            _shadowBatches[mesh] = batch;
-        }
+        var batch = _shadowBatches.For(mesh);
         if (batch.Count == InstancedDraw.MaxInstances)
             FlushShadowBatch(mesh, batch);
         batch.Matrices[batch.Count++] = model;
@@ -1439,7 +1447,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _shadowProgram.Use();
     }
 
-    private void FlushShadowBatch(Mesh mesh, ShadowBatch batch)
+    private void FlushShadowBatch(Mesh mesh, MeshBatches.Batch batch)
     {
         var gpu = _resources.Mesh(mesh);
         if (batch.Count == 1)
@@ -1638,11 +1646,4 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         int Lights,
         int Relief
     );
-
-    private sealed class ShadowBatch
-    {
-        public readonly Matrix4x4[] Matrices = new Matrix4x4[InstancedDraw.MaxInstances];
-        public readonly Vector4[] Data = new Vector4[InstancedDraw.MaxInstances];
-        public int Count;
-    }
 }

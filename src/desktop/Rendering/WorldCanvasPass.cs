@@ -49,7 +49,7 @@ internal sealed unsafe class WorldCanvasPass : IDisposable
     /// <summary>Picks the canvases a camera sees by layer and view volume, ordered by view depth from far to near.</summary>
     public void Pick(Vector3 eye, Vector3 forward, int cullingMask, in Matrix4x4 viewProjection)
     {
-        Count = 0;
+        Forget();
         if (Painter is null)
             return;
         var view = Frustum.FromViewProjection(viewProjection);
@@ -63,6 +63,13 @@ internal sealed unsafe class WorldCanvasPass : IDisposable
                 continue;
             Insert(drawing, Vector3.Dot(drawing.Centre - eye, forward));
         }
+    }
+
+    /// <summary>Lets go of the canvases picked last, once the frame is drawn.</summary>
+    public void Forget()
+    {
+        Array.Clear(_picked, 0, Count);
+        Count = 0;
     }
 
     /// <summary>Draws one picked canvas into the bound target.</summary>
