@@ -2,21 +2,31 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Engine.Audio;
 
-/// <summary>Decoded sound: interleaved float samples in [-1, 1] at a sample rate, one or two channels.</summary>
+/// <summary>Decoded sound: interleaved samples in [-1, 1] at a sample rate, one or two channels.</summary>
 /// <remarks>
-/// A clip read from a compressed file decodes its samples on a worker thread, so that a level's sounds decode side
-/// by side while it loads; the first use of <see cref="Samples"/> or of the length waits for that decode.
+/// The samples are held as signed 16-bit integers, half the bytes of floats, and read back as floats in [-1, 1) by
+/// the mixer and by <see cref="Sample"/>; a float sample is stored rounded to the nearest step of 1/32768 and held
+/// to the 16-bit range. A clip read from a compressed file decodes its samples on a worker thread, so that a level's
+/// sounds decode side by side while it loads; the first use of the samples or of the length waits for that decode.
 /// </remarks>
 public sealed class AudioClip : Asset
 {
-    private float[]? _samples;
-    private Task<float[]>? _decoding;
+    /// <summary>The value of one step of a stored sample: a stored sample times this is the float sample.</summary>
+    public const float Step = 1f / 32768f;
 
+    private short[]? _samples;
+    private Task<short[]>? _decoding;
+
+    /// <summary>A clip of float samples, stored rounded to 16 bits.</summary>
     public AudioClip(float[] samples, int channels, int sampleRate)
+        : this(channels, sampleRate) => _samples = Quantize(samples);
+
+    /// <summary>A clip of 16-bit samples, held as given.</summary>
+    public AudioClip(short[] samples, int channels, int sampleRate)
         : this(channels, sampleRate) => _samples = samples;
 
-    /// <summary>A clip whose interleaved samples <paramref name="decoding"/> delivers.</summary>
-    public AudioClip(Task<float[]> decoding, int channels, int sampleRate)
+    /// <summary>A clip whose interleaved 16-bit samples <paramref name="decoding"/> delivers.</summary>
+    public AudioClip(Task<short[]> decoding, int channels, int sampleRate)
         : this(channels, sampleRate) => _decoding = decoding;
 
     private AudioClip(int channels, int sampleRate)
@@ -28,8 +38,12 @@ public sealed class AudioClip : Asset
         SampleRate = sampleRate;
     }
 
+    /// <summary>The stored interleaved samples, in steps of <see cref="Step"/>.</summary>
     /// <exception cref="InvalidDataException">The clip's file could not be decoded.</exception>
-    public float[] Samples => _samples ?? FinishDecoding();
+    public ReadOnlySpan<short> Stored => Held;
+
+    /// <summary>Number of interleaved samples (frames times channels).</summary>
+    public int SampleCount => Held.Length;
 
     public int Channels { get; }
 
@@ -37,30 +51,64 @@ public sealed class AudioClip : Asset
     public int SampleRate { get; }
 
     /// <summary>Number of frames (one sample per channel).</summary>
-    public int FrameCount => Samples.Length / Channels;
+    public int FrameCount => Held.Length / Channels;
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)FrameCount / SampleRate;
 
+    internal short[] Held => _samples ?? FinishDecoding();
+
+    /// <summary>The interleaved sample at <paramref name="index"/> as a float.</summary>
+    public float Sample(int index) => Held[index] * Step;
+
+    /// <summary>A float copy of every interleaved sample.</summary>
+    public float[] CopySamples()
+    {
+        var held = Held;
+        var samples = new float[held.Length];
+        for (var i = 0; i < held.Length; i++)
+            samples[i] = held[i] * Step;
+        return samples;
+    }
+
     /// <summary>The sample of a channel at a fractional frame, linearly interpolated; 0 past the end.</summary>
     public float SampleAt(double frame, int channel)
     {
-        var samples = Samples;
+        var samples = Held;
         return Interpolate(samples, Channels, samples.Length / Channels, frame, Math.Min(channel, Channels - 1));
     }
 
     /// <summary>The sample of channel <paramref name="channel"/> (below <paramref name="channels"/>) at a fractional frame of interleaved samples; 0 past the end.</summary>
-    internal static float Interpolate(float[] samples, int channels, int frameCount, double frame, int channel)
+    internal static float Interpolate(short[] samples, int channels, int frameCount, double frame, int channel)
     {
         var whole = (int)frame;
         if (whole < 0 || whole >= frameCount)
             return 0f;
-        var a = samples[whole * channels + channel];
-        var b = whole + 1 < frameCount ? samples[(whole + 1) * channels + channel] : 0f;
+        var a = samples[whole * channels + channel] * Step;
+        var b = whole + 1 < frameCount ? samples[(whole + 1) * channels + channel] * Step : 0f;
         return a + (b - a) * (float)(frame - whole);
     }
 
-    private float[] FinishDecoding()
+    /// <summary>A float sample as a stored one: rounded to the nearest step, held to the 16-bit range.</summary>
+    public static short Quantize(float sample)
+    {
+        var steps = MathF.Round(sample * 32768f);
+        return steps >= short.MaxValue ? short.MaxValue
+            : steps <= short.MinValue ? short.MinValue
+            : float.IsNaN(steps) ? (short)0
+            : (short)steps;
+    }
+
+    /// <inheritdoc cref="Quantize(float)"/>
+    public static short[] Quantize(ReadOnlySpan<float> samples)
+    {
+        var stored = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+            stored[i] = Quantize(samples[i]);
+        return stored;
+    }
+
+    private short[] FinishDecoding()
     {
         try
         {

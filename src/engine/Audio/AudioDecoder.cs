@@ -66,10 +66,10 @@ public static class AudioDecoder
     }
 
     // Every sample the decoder gives, to the stream's end: the header's length can fall short of it by a block.
-    private static float[] ReadVorbis(VorbisReader reader, int channels)
+    private static short[] ReadVorbis(VorbisReader reader, int channels)
     {
         using var _ = reader;
-        var samples = new float[(int)Math.Clamp(reader.TotalSamples * channels, 0, Array.MaxLength / 2)];
+        var samples = new short[(int)Math.Clamp(reader.TotalSamples * channels, 0, Array.MaxLength / 2)];
         var block = new float[4096 * reader.Channels];
         var written = 0;
         int read;
@@ -79,11 +79,12 @@ public static class AudioDecoder
             if (written + frames * channels > samples.Length)
                 Array.Resize(ref samples, Math.Max(samples.Length * 2, written + frames * channels));
             if (channels == reader.Channels)
-                block.AsSpan(0, read).CopyTo(samples.AsSpan(written));
+                for (var i = 0; i < read; i++)
+                    samples[written + i] = AudioClip.Quantize(block[i]);
             else
                 for (var frame = 0; frame < frames; frame++)
                 for (var c = 0; c < channels; c++)
-                    samples[written + frame * channels + c] = block[frame * reader.Channels + c];
+                    samples[written + frame * channels + c] = AudioClip.Quantize(block[frame * reader.Channels + c]);
             written += frames * channels;
         }
         return written == samples.Length ? samples : samples[..written];
@@ -128,11 +129,16 @@ public static class AudioDecoder
         var isFloat = format == 3 && bits == 32;
         if (!isFloat && (format != 1 || width is < 1 or > 4))
             throw new InvalidDataException($"Unsupported WAVE format {format} with {bits} bits.");
-        var samples = new float[data.Length / width / channels * channels];
+        var samples = new short[data.Length / width / channels * channels];
         for (var i = 0; i < samples.Length; i++)
-            samples[i] = isFloat
-                ? BinaryPrimitives.ReadSingleLittleEndian(data[(i * 4)..])
-                : ReadInteger(data.Slice(i * width, width));
+            samples[i] =
+                width == 2 && !isFloat
+                    ? BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..])
+                    : AudioClip.Quantize(
+                        isFloat
+                            ? BinaryPrimitives.ReadSingleLittleEndian(data[(i * 4)..])
+                            : ReadInteger(data.Slice(i * width, width))
+                    );
         return new AudioClip(samples, channels, rate);
     }
 

@@ -257,7 +257,7 @@ public sealed class AudioSystem : IDisposable
     private void MixVoice(Voice voice, Span<float> stereo, int frames, float left, float right, float pitch, bool loop)
     {
         var clip = voice.Clip;
-        var samples = clip.Samples;
+        var samples = clip.Held;
         if (_positions.Length < frames)
             _positions = new double[frames];
         var positions = _positions.AsSpan(0, frames);

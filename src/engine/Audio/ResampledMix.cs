@@ -4,7 +4,7 @@ using System.Runtime.Intrinsics.X86;
 
 namespace Rimehall.Engine.Audio;
 
-/// <summary>Adds a clip's samples, read at fractional frame positions and linearly interpolated, into interleaved stereo.</summary>
+/// <summary>Adds a clip's stored 16-bit samples, read as floats at fractional frame positions and linearly interpolated, into interleaved stereo.</summary>
 /// <remarks>
 /// The result is the clip's own interpolation, term for term and in the same order, whether four frames are taken at
 /// once or one: the vector form truncates, subtracts and rounds exactly as the scalar one does and fuses nothing.
@@ -15,7 +15,7 @@ internal static class ResampledMix
 {
     /// <summary>Adds the clip at <paramref name="positions"/>[i] (clip frames) to output frame i, times the channel gains.</summary>
     public static void Add(
-        float[] samples,
+        short[] samples,
         int channels,
         ReadOnlySpan<double> positions,
         Span<float> stereo,
@@ -33,7 +33,7 @@ internal static class ResampledMix
 
     /// <summary>Mixes four frames at a time while all four lie inside the clip; returns how many frames it took.</summary>
     private static unsafe int AddFours(
-        float[] samples,
+        short[] samples,
         int channels,
         ReadOnlySpan<double> positions,
         Span<float> stereo,
@@ -47,7 +47,7 @@ internal static class ResampledMix
         var leftGain = Vector128.Create(left);
         var rightGain = Vector128.Create(right);
         var count = positions.Length & ~3;
-        fixed (float* clip = samples)
+        fixed (short* clip = samples)
         fixed (float* output = stereo)
         fixed (double* at = positions)
         {
@@ -83,17 +83,20 @@ internal static class ResampledMix
 
     // Four loads by hand: the hardware gather is slower than this on the processors we run on.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe Vector128<float> Gather(float* clip, Vector128<int> from, int offset) =>
-        Vector128.Create(
-            clip[from.GetElement(0) + offset],
-            clip[from.GetElement(1) + offset],
-            clip[from.GetElement(2) + offset],
-            clip[from.GetElement(3) + offset]
+    private static unsafe Vector128<float> Gather(short* clip, Vector128<int> from, int offset) =>
+        Sse.Multiply(
+            Vector128.Create(
+                (float)clip[from.GetElement(0) + offset],
+                clip[from.GetElement(1) + offset],
+                clip[from.GetElement(2) + offset],
+                clip[from.GetElement(3) + offset]
+            ),
+            Vector128.Create(AudioClip.Step)
         );
 
     // Both channels share one position between two source frames, so it is found once for the pair.
     private static void AddOne(
-        float[] samples,
+        short[] samples,
         int channels,
         int second,
         int frameCount,
@@ -110,10 +113,10 @@ internal static class ResampledMix
         var t = (float)(frame - whole);
         var from = whole * channels;
         var hasNext = whole + 1 < frameCount;
-        var a0 = samples[from];
-        var a1 = samples[from + second];
-        var b0 = hasNext ? samples[from + channels] : 0f;
-        var b1 = hasNext ? samples[from + channels + second] : 0f;
+        var a0 = samples[from] * AudioClip.Step;
+        var a1 = samples[from + second] * AudioClip.Step;
+        var b0 = hasNext ? samples[from + channels] * AudioClip.Step : 0f;
+        var b1 = hasNext ? samples[from + channels + second] * AudioClip.Step : 0f;
         stereo[at] += (a0 + (b0 - a0) * t) * left;
         stereo[at + 1] += (a1 + (b1 - a1) * t) * right;
     }

@@ -24,7 +24,7 @@ public sealed class AudioDecoderTests
                 var clip = AudioDecoder.Decode(File.ReadAllBytes(file), Path.GetFileName(file));
                 var expected = FullDecode(file);
                 Assert.Equal(expected.Length / clip.Channels, clip.FrameCount);
-                Assert.Equal(expected, clip.Samples);
+                Assert.Equal(AudioClip.Quantize(expected), clip.Stored.ToArray());
             }
         );
     }
@@ -34,6 +34,52 @@ public sealed class AudioDecoderTests
     {
         using var garbage = new MemoryStream([.. Enumerable.Range(0, 400).Select(i => (byte)(i * 37))]);
         Assert.Throws<InvalidDataException>(() => AudioDecoder.Decode(garbage, "garbage"));
+    }
+
+    // Clips hold 16-bit samples: a float sample must come back within half a step, held to full scale, and 16-bit
+    // WAV data must come back exactly, so that what the mixer reads is what was authored.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(1f, 32767f / 32768f)]
+    [InlineData(1.25f, 32767f / 32768f)]
+    [InlineData(-1.5f, -1f)]
+    [InlineData(0.123456f, 0.123456f)]
+    [InlineData(-0.000007f, -0.000007f)]
+    public void A_float_sample_is_held_within_half_a_step(float written, float expected)
+    {
+        var clip = new AudioClip([written, written], 2, 48_000);
+        Assert.Equal(1, clip.FrameCount);
+        Assert.InRange(clip.Sample(1) - expected, -AudioClip.Step / 2, AudioClip.Step / 2);
+        Assert.Equal(clip.Sample(0), clip.SampleAt(0.0, 0));
+    }
+
+    [Fact]
+    public void Sixteen_bit_wav_samples_come_back_exactly()
+    {
+        short[] written = [0, 1, -1, short.MaxValue, short.MinValue, 12345, -23456];
+        using var file = new MemoryStream();
+        using (var writer = new BinaryWriter(file, System.Text.Encoding.ASCII, leaveOpen: true))
+        {
+            writer.Write("RIFF"u8);
+            writer.Write(36 + written.Length * 2);
+            writer.Write("WAVEfmt "u8);
+            writer.Write(16);
+            writer.Write((short)1);
+            writer.Write((short)1);
+            writer.Write(8000);
+            writer.Write(16000);
+            writer.Write((short)2);
+            writer.Write((short)16);
+            writer.Write("data"u8);
+            writer.Write(written.Length * 2);
+            foreach (var sample in written)
+                writer.Write(sample);
+        }
+        var clip = AudioDecoder.DecodeWav(file.ToArray());
+        Assert.Equal(written, clip.Stored.ToArray());
+        Assert.Equal(written.Select(sample => sample / 32768f), clip.CopySamples());
     }
 
     // The reference decode keeps every sample the decoder gives, to the end of the stream, first two channels.

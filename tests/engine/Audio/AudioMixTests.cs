@@ -287,7 +287,7 @@ public sealed class AudioMixTests
         Assert.Equal(22050, clip.SampleRate);
         Assert.Equal(1, clip.Channels);
         Assert.Equal(0.25f, clip.Length, 2);
-        Assert.InRange(clip.Samples.Max(), 0.4f, 0.6f);
+        Assert.InRange(clip.CopySamples().Max(), 0.4f, 0.6f);
 
         Assert.Throws<InvalidDataException>(() => AudioDecoder.DecodeWav("RIFF\0\0\0\0WAVEjunk"u8));
     }

@@ -39,7 +39,7 @@ public sealed class ResampledMixTests
             expected[i * 2 + 1] += clip.SampleAt(positions[i], 1) * 0.35f;
         }
 
-        ResampledMix.Add(samples, channels, positions, stereo, 0.7f, 0.35f);
+        ResampledMix.Add(clip.Held, channels, positions, stereo, 0.7f, 0.35f);
 
         for (var i = 0; i < stereo.Length; i++)
             Assert.True(

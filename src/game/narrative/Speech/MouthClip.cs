@@ -69,7 +69,7 @@ public static class MouthClip
         var sum = 0.0;
         for (var frame = firstFrame; frame < end; frame++)
         {
-            var sample = voice.Samples[frame * voice.Channels];
+            var sample = voice.Sample(frame * voice.Channels);
             sum += sample * sample;
         }
         var loudness = (float)Math.Sqrt(sum / (end - firstFrame));

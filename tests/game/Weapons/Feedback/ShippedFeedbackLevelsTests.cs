@@ -37,5 +37,5 @@ public sealed class ShippedFeedbackLevelsTests
         Assert.InRange(shot + impact, 0f, 1f);
     }
 
-    private static float Peak(AudioClip? clip) => clip is null ? 0f : clip.Samples.Max(MathF.Abs);
+    private static float Peak(AudioClip? clip) => clip is null ? 0f : clip.CopySamples().Max(MathF.Abs);
 }
