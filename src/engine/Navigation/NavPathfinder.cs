@@ -201,7 +201,7 @@ internal sealed class NavPathfinder
                 if (_stamp[sample] == _search && candidate >= _cost[sample])
                     continue;
                 if (!asked)
-                    (asked, mayEnter) = (true, !Enters(from, target));
+                    (asked, mayEnter) = (true, !Enters(from, target, filter));
                 if (!mayEnter)
                     break;
                 var way = AddWay(sample, from, candidate);
@@ -231,18 +231,24 @@ internal sealed class NavPathfinder
         }
     }
 
-    // True when a way, or one it is built on, leads into the polygon, or the polygon is where the search set out: a way
-    // that entered a convex polygon once is never shortened by going back into it, but over portals that meet at one
-    // corner, rounding can make a way round that corner and back look a hair cheaper, and its corridor would turn in a
-    // ring. Every way on a chain was expanded, so only a polygon already reached can be on it.
-    private bool Enters(int way, int polygon)
+    // True when a way, or one it is built on, leads into the polygon, or the polygon is where the search set out, and
+    // every polygon the way crossed since costs at least as much per metre: a way that entered a convex polygon once
+    // is never shortened by going back into it over ground no cheaper, but over portals that meet at one corner,
+    // rounding can make a way round that corner and back look a hair cheaper, and its corridor would turn in a ring.
+    // Going out over a cheaper floor and back in can be truly shorter, and is left open. Every way on a chain was
+    // expanded, so only a polygon already reached can be on it.
+    private bool Enters(int way, int polygon, NavQueryFilter filter)
     {
-        if (_reached[0] == polygon)
-            return true;
+        var polygonCost = filter.Cost(_mesh.PolyArea[polygon]);
         for (; way >= 0; way = _wayParent[way])
-            if (_mesh.LinkTarget[_sampleLink[_wayPoint[way]]] == polygon)
+        {
+            var entered = _mesh.LinkTarget[_sampleLink[_wayPoint[way]]];
+            if (entered == polygon)
                 return true;
-        return false;
+            if (filter.Cost(_mesh.PolyArea[entered]) < polygonCost)
+                return false;
+        }
+        return _reached[0] == polygon;
     }
 
     // A new way into a portal point from an earlier way (-1 for the start); its anchor and wedge are set by the caller.

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Rimehall.Engine.Navigation;
+
+namespace Rimehall.Engine.Tests.Navigation;
+
+public sealed class NavPathReentryTests
+{
+    // A muddy room with a cheap two-piece walk along one wall: between two points by that wall the cheapest way
+    // steps out of the mud, runs along the walk and steps back in, so the corridor enters the room twice.
+    [Fact]
+    public void A_cheap_walk_beside_a_costly_room_is_taken_even_though_the_way_comes_back_into_the_room()
+    {
+        var areas = new NavAreas();
+        var mud = areas.Define("Mud", cost: 10f);
+        var mesh = WalkBesideMud(mud);
+        var from = new Vector3(0.5f, 0, 0.1f);
+        var to = new Vector3(9.5f, 0, 0.1f);
+        var path = new NavPath();
+
+        Assert.True(mesh.CalculatePath(from, to, new NavQueryFilter(NavQueryFilter.AllAreas, areas), path));
+
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal([0, 1, 2, 0], path.Corridor.ToArray());
+    }
+
+    private static NavMesh WalkBesideMud(int mud)
+    {
+        var corners = new[]
+        {
+            new[] { (0f, 0f), (5f, 0f), (10f, 0f), (10f, 4f), (0f, 4f) },
+            new[] { (0f, -1f), (5f, -1f), (5f, 0f), (0f, 0f) },
+            new[] { (5f, -1f), (10f, -1f), (10f, 0f), (5f, 0f) },
+        };
+        var portals = new (int From, int To, int Edge, float Ax, float Az, float Bx, float Bz)[]
+        {
+            (0, 1, 0, 0f, 0f, 5f, 0f),
+            (0, 2, 1, 5f, 0f, 10f, 0f),
+            (1, 2, 1, 5f, -1f, 5f, 0f),
+            (1, 0, 2, 5f, 0f, 0f, 0f),
+            (2, 0, 2, 10f, 0f, 5f, 0f),
+            (2, 1, 3, 5f, 0f, 5f, -1f),
+        };
+        var vertices = new List<Vector3>();
+        var polyStart = new List<int> { 0 };
+        var polyVertices = new List<int>();
+        foreach (var polygon in corners)
+        {
+            foreach (var (x, z) in polygon)
+            {
+                var corner = new Vector3(x, 0, z);
+                var index = vertices.IndexOf(corner);
+                if (index < 0)
+                {
+                    index = vertices.Count;
+                    vertices.Add(corner);
+                }
+                polyVertices.Add(index);
+            }
+            polyStart.Add(polyVertices.Count);
+        }
+        var linkStart = new int[corners.Length + 1];
+        foreach (var portal in portals)
+            linkStart[portal.From + 1]++;
+        for (var i = 0; i < corners.Length; i++)
+            linkStart[i + 1] += linkStart[i];
+        var floor = new TriangleSoupSource().Add(
+            [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)],
+            [0, 2, 1, 0, 3, 2]
+        );
+        var data = new NavMeshData(
+            [.. vertices],
+            [.. polyStart],
+            [.. polyVertices],
+            new int[corners.Length],
+            [mud, 0, 0],
+            linkStart,
+            [.. portals.Select(p => p.To)],
+            [.. portals.Select(p => p.Edge)],
+            [.. portals.Select(p => new Vector3(p.Ax, 0, p.Az))],
+            [.. portals.Select(p => new Vector3(p.Bx, 0, p.Bz))],
+            NavMeshBuilder.BuildData(floor, FixtureMeshes.Settings).Heights
+        );
+        return new NavMesh(data, FixtureMeshes.Settings);
+    }
+}
