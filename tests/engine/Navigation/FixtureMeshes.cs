@@ -37,4 +37,58 @@ internal static class FixtureMeshes
         }
         return source;
     }
+
+    /// <summary>
+    /// A mesh laid by hand: each polygon's corners, flat at height 0, and each portal from a polygon to another over
+    /// one of its edges, from A to B. Corners that meet are shared; each polygon is of the given area, 0 by default.
+    /// </summary>
+    public static NavMesh HandLaid(
+        (float X, float Z)[][] corners,
+        (int From, int To, int Edge, float Ax, float Az, float Bx, float Bz)[] portals,
+        int[]? areas = null
+    )
+    {
+        var vertices = new List<Vector3>();
+        var polyStart = new List<int> { 0 };
+        var polyVertices = new List<int>();
+        foreach (var polygon in corners)
+        {
+            foreach (var (x, z) in polygon)
+            {
+                var corner = new Vector3(x, 0, z);
+                var index = vertices.IndexOf(corner);
+                if (index < 0)
+                {
+                    index = vertices.Count;
+                    vertices.Add(corner);
+                }
+                polyVertices.Add(index);
+            }
+            polyStart.Add(polyVertices.Count);
+        }
+        var linkStart = new int[corners.Length + 1];
+        foreach (var portal in portals)
+            linkStart[portal.From + 1]++;
+        for (var i = 0; i < corners.Length; i++)
+            linkStart[i + 1] += linkStart[i];
+        // Heights fall back to each polygon's plane without a raster of its own, which region 0 never has.
+        var floor = new TriangleSoupSource().Add(
+            [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)],
+            [0, 2, 1, 0, 3, 2]
+        );
+        var data = new NavMeshData(
+            [.. vertices],
+            [.. polyStart],
+            [.. polyVertices],
+            new int[corners.Length],
+            areas ?? new int[corners.Length],
+            linkStart,
+            [.. portals.Select(p => p.To)],
+            [.. portals.Select(p => p.Edge)],
+            [.. portals.Select(p => new Vector3(p.Ax, 0, p.Az))],
+            [.. portals.Select(p => new Vector3(p.Bx, 0, p.Bz))],
+            NavMeshBuilder.BuildData(floor, Settings).Heights
+        );
+        return new NavMesh(data, Settings);
+    }
 }

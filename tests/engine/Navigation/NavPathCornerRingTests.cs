@@ -140,47 +140,6 @@ public sealed class NavPathCornerRingTests
             (9, 6, 4, -2.2600002f, 1.49f, -2.2600002f, 1.6400001f),
             (10, 6, 1, -2.2600002f, 1.6400001f, -0.16000032f, 1.6400001f),
         };
-        var vertices = new List<Vector3>();
-        var polyStart = new List<int> { 0 };
-        var polyVertices = new List<int>();
-        foreach (var polygon in corners)
-        {
-            foreach (var (x, z) in polygon)
-            {
-                var corner = new Vector3(x, 0, z);
-                var index = vertices.IndexOf(corner);
-                if (index < 0)
-                {
-                    index = vertices.Count;
-                    vertices.Add(corner);
-                }
-                polyVertices.Add(index);
-            }
-            polyStart.Add(polyVertices.Count);
-        }
-        var linkStart = new int[corners.Length + 1];
-        foreach (var portal in portals)
-            linkStart[portal.From + 1]++;
-        for (var i = 0; i < corners.Length; i++)
-            linkStart[i + 1] += linkStart[i];
-        // Heights fall back to each polygon's plane without a raster of its own, which region 0 never has.
-        var floor = new TriangleSoupSource().Add(
-            [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)],
-            [0, 2, 1, 0, 3, 2]
-        );
-        var data = new NavMeshData(
-            [.. vertices],
-            [.. polyStart],
-            [.. polyVertices],
-            new int[corners.Length],
-            new int[corners.Length],
-            linkStart,
-            [.. portals.Select(p => p.To)],
-            [.. portals.Select(p => p.Edge)],
-            [.. portals.Select(p => new Vector3(p.Ax, 0, p.Az))],
-            [.. portals.Select(p => new Vector3(p.Bx, 0, p.Bz))],
-            NavMeshBuilder.BuildData(floor, FixtureMeshes.Settings).Heights
-        );
-        return new NavMesh(data, FixtureMeshes.Settings);
+        return FixtureMeshes.HandLaid(corners, portals);
     }
 }
