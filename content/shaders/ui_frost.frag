@@ -1,5 +1,5 @@
 // The frost of a filling capture timer: ice grows in from the screen's edges and corners as "_Progress" runs from 0
-// to 1, feathery and crystalline, with a cold rim where it meets the clear view. "_Aspect" is the overlay's width
+// to 1, feathery and crystalline, with a cold rim where it meets the clear view, which it never closes. "_Aspect" is the overlay's width
 // over its height, so the ice keeps its shape on any window.
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -55,7 +55,9 @@ void main()
     // Distance inward from the nearest edge, in screen heights; corners are reached first.
     vec2 edge = vec2(0.5 * aspect, 0.5) - abs(p);
     float inward = min(edge.x, edge.y) - 0.35 * (1.0 - clamp(length(edge) * 1.6, 0.0, 1.0));
-    float reach = _Progress * 0.62;
+    // At a whole catch the ice stands a third of the screen's height in from each edge, so the middle of the view,
+    // where the way ahead lies, stays clear while the courier runs.
+    float reach = _Progress * 0.32;
     float ragged = (fbm(p * 6.0) - 0.5) * 0.12;
     float cover = 1.0 - smoothstep(reach - 0.06, reach + 0.02, inward + ragged);
     if (_Progress <= 0.0 || cover <= 0.0)
@@ -68,6 +70,8 @@ void main()
     float rim = smoothstep(0.05, 0.0, abs(inward + ragged - reach + 0.02));
     vec3 ice = mix(vec3(0.62, 0.78, 0.9), vec3(0.93, 0.97, 1.0), clamp(crystals + shimmer, 0.0, 1.0));
     ice += rim * vec3(0.25, 0.35, 0.45);
-    float alpha = cover * clamp(0.45 + crystals * 0.5 + rim * 0.4, 0.0, 0.92);
+    // Thin near its rim, thickest at the edges: the room still shows through the inner band of ice.
+    float depth = smoothstep(0.0, 0.16, reach - inward - ragged);
+    float alpha = cover * clamp(0.3 + crystals * 0.45 + rim * 0.4, 0.0, 0.85) * mix(0.55, 1.0, depth);
     finalColor = vec4(ice, alpha) * fragColor * colDiffuse;
 }

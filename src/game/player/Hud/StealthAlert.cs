@@ -11,6 +11,9 @@ public readonly record struct StealthAlert(StealthAlertLevel Level, float Share)
 {
     public static readonly StealthAlert None = new(StealthAlertLevel.None, 0f);
 
+    /// <summary>What the eyes show while the courier is being caught: seen, the bar full.</summary>
+    public static readonly StealthAlert Caught = new(StealthAlertLevel.Seen, 1f);
+
     /// <summary>The alert of the enemies toward <paramref name="player"/>; enemies that are off, defeated or in the middle of a catch count for none.</summary>
     /// <remarks>Read every frame, so the list is walked by index rather than through an enumerator.</remarks>
     public static StealthAlert Of(IReadOnlyList<CodeBase.Npc.Npc> npcs, NpcTarget? player)

@@ -7,7 +7,7 @@ namespace CodeBase.Player.Hud;
 /// <summary>The HUD's two stealth signs: the lamp eyes of a watcher at the top of the screen, and the crouched courier.</summary>
 /// <remarks>
 /// The eyes glow dim while an enemy looks into a sound of the courier's or searches, and light up, rimmed in red,
-/// while one sees or chases the courier; the bar under them then empties as a chaser out of sight runs out of its
+/// while one sees, chases or catches the courier; the bar under them then empties as a chaser out of sight runs out of its
 /// lost-sight delay, so it shows how long until it gives up.
 /// </remarks>
 public sealed class StealthSignView : UiPanel

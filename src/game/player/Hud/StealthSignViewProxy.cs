@@ -12,8 +12,8 @@ namespace CodeBase.Player.Hud;
 /// <summary>Decides what the HUD's stealth signs show: how close the level's enemies are to the courier, and whether the courier is crouched.</summary>
 /// <remarks>
 /// A level service ticked after the NPC handler, so each frame shows what the enemies saw in that frame's scans.
-/// Hidden while the level's update system is stopped (a pause, a dialogue, a cutscene), during a catch and for good
-/// once an ending has started.
+/// Hidden while the level's update system is stopped (a pause, a dialogue, a cutscene) and for good once an ending
+/// has started; lit as seen while the courier is being caught.
 /// </remarks>
 public sealed class StealthSignViewProxy : ILoadUnit, ITick, IPauseListener, IDisposable
 {
@@ -62,11 +62,20 @@ public sealed class StealthSignViewProxy : ILoadUnit, ITick, IPauseListener, IDi
     {
         if (View is not { } view)
             return;
-        if (_level.Paused || _level.EndingStarted || _level.Captured)
+        if (_level.Paused || _level.EndingStarted)
         {
             view.SetAlert(StealthAlert.None);
             view.SetCrouched(false);
             view.Hide();
+            return;
+        }
+        // A catch can come at an enemy's very first sight of the courier, when it is already within reach; the
+        // eyes then light for the catch itself, so that no catch goes by without them.
+        if (_level.Captured)
+        {
+            view.SetAlert(StealthAlert.Caught);
+            view.SetCrouched(false);
+            view.Show();
             return;
         }
         var alert = StealthAlert.Of(_npcHandler.Npc, _level.PlayerTarget);

@@ -1,8 +1,10 @@
+using CodeBase.Cutscenes;
 using CodeBase.Gameplay.Core;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Timelines;
 
 namespace Rimehall.Game.Tests.Gameplay.Road;
 
@@ -56,10 +58,17 @@ public sealed class CourierBeforeTheLevelTests : IDisposable
         var shots = intro.RootObjects.Single(root => root.Name == "Shots").Transform;
         var wide = shots.Find("WidePivot/Wide")!.Object.GetComponent<VirtualCamera>();
         var window = shots.Find("Window")!.Object.GetComponent<VirtualCamera>();
+        var director = intro.RootObjects.Single(root => root.Name == "Intro").GetComponent<TimelineDirector>()!;
+        var cut = CutsceneStarter
+            .FindTrackByName(director.Timeline, "Shots")!
+            .Clips.Single(clip => clip.Asset is TimelineReference { Name: "Window" });
 
-        _host.Step(60);
+        // Read on the intro's own clock, which starts some frames before the loading screen has faded out, and
+        // against the cut as the timeline of the run's language places it.
+        Assert.True(_host.StepUntil(() => director.Time >= 1.0, timeoutSeconds: 5));
+        Assert.True(cut.Start > director.Time);
         Assert.Same(wide, brain.ActiveCamera);
-        _host.Step(12 * 60);
+        Assert.True(_host.StepUntil(() => director.Time >= cut.Start + cut.EaseIn + 0.5, timeoutSeconds: 20));
         Assert.Same(window, brain.ActiveCamera);
     }
 
