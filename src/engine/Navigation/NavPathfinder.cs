@@ -57,7 +57,7 @@ internal sealed class NavPathfinder
     private readonly int[] _reachedStamp;
     private readonly int[] _reachedBy;
     private readonly int[] _reached;
-    private readonly int[] _corridorLinks;
+    private int[] _corridorLinks;
     private readonly NodeHeap _open;
     private int _reachedCount;
     private int _search;
@@ -119,8 +119,14 @@ internal sealed class NavPathfinder
         path.Clear();
         path.Mesh = _mesh;
         var (reached, last, end) = Search(start, goal, filter);
-        // Each way's parent is an older way and no way enters a polygon twice, so the chain ends within the polygons.
+        // Each way's parent is an older way, so the chain ends; a way may go back into a costly polygon over cheaper
+        // floor, so a corridor can be longer than the mesh has polygons, and the buffer grows to the longest.
         var corridorLength = 0;
+        for (var way = last; way >= 0; way = _wayParent[way])
+            corridorLength++;
+        if (corridorLength > _corridorLinks.Length)
+            Array.Resize(ref _corridorLinks, Math.Max(corridorLength, _corridorLinks.Length * 2));
+        corridorLength = 0;
         for (var way = last; way >= 0; way = _wayParent[way])
             _corridorLinks[corridorLength++] = _sampleLink[_wayPoint[way]];
         Array.Reverse(_corridorLinks, 0, corridorLength);
@@ -170,7 +176,8 @@ internal sealed class NavPathfinder
         return (false, _reachedBy[nearest], point);
     }
 
-    // Going straight back into the convex polygon just left is never shorter, so its portals are skipped.
+    // Going straight back into the convex polygon just left is never cheaper unless this polygon costs less per
+    // metre, so otherwise its portals are skipped: a step out of a costly room onto a cheap walk and back in is kept.
     private void Relax(int polygon, int from, Vector3 position, float cost, NavHit goal, NavQueryFilter filter)
     {
         var stepCost = filter.Cost(_mesh.PolyArea[polygon]);
@@ -178,7 +185,9 @@ internal sealed class NavPathfinder
         for (var link = _mesh.LinkBegin(polygon); link < _mesh.LinkEnd(polygon); link++)
         {
             var target = _mesh.LinkTarget[link];
-            if (target == cameFrom || !filter.Passes(_mesh.PolyArea[target]))
+            if (!filter.Passes(_mesh.PolyArea[target]))
+                continue;
+            if (target == cameFrom && filter.Cost(_mesh.PolyArea[target]) <= stepCost)
                 continue;
             // Asked only once a point of the portal would take a new way, as most portals into a reached polygon don't.
             var mayEnter = _reachedStamp[target] != _search;

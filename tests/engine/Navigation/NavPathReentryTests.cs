@@ -23,6 +23,48 @@ public sealed class NavPathReentryTests
         Assert.Equal([0, 1, 2, 0], path.Corridor.ToArray());
     }
 
+    // Three one-piece walks along the muddy room's wall with mud between them: the cheapest way steps out onto each
+    // walk and straight back into the room it just left, and enters the room four times, more than the mesh has
+    // polygons.
+    [Fact]
+    public void Each_cheap_walk_is_stepped_onto_and_off_again_however_often_the_way_comes_back_into_the_room()
+    {
+        var areas = new NavAreas();
+        var mud = areas.Define("Mud", cost: 10f);
+        var mesh = WalksAlongMud(mud);
+        var from = new Vector3(4.5f, 0, 0.1f);
+        var to = new Vector3(29.5f, 0, 0.1f);
+        var path = new NavPath();
+
+        Assert.True(mesh.CalculatePath(from, to, new NavQueryFilter(NavQueryFilter.AllAreas, areas), path));
+
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal([0, 1, 0, 2, 0, 3, 0], path.Corridor.ToArray());
+        Assert.Equal(to, path.End);
+        Assert.All(path.Corners.ToArray(), corner => Assert.InRange(corner.Z, -1f, 4f));
+    }
+
+    private static NavMesh WalksAlongMud(int mud)
+    {
+        var corners = new[]
+        {
+            new[] { (0f, 0f), (5f, 0f), (10f, 0f), (15f, 0f), (20f, 0f), (25f, 0f), (30f, 0f), (30f, 4f), (0f, 4f) },
+            new[] { (5f, -1f), (10f, -1f), (10f, 0f), (5f, 0f) },
+            new[] { (15f, -1f), (20f, -1f), (20f, 0f), (15f, 0f) },
+            new[] { (25f, -1f), (30f, -1f), (30f, 0f), (25f, 0f) },
+        };
+        var portals = new (int From, int To, int Edge, float Ax, float Az, float Bx, float Bz)[]
+        {
+            (0, 1, 1, 5f, 0f, 10f, 0f),
+            (0, 2, 3, 15f, 0f, 20f, 0f),
+            (0, 3, 5, 25f, 0f, 30f, 0f),
+            (1, 0, 2, 10f, 0f, 5f, 0f),
+            (2, 0, 2, 20f, 0f, 15f, 0f),
+            (3, 0, 2, 30f, 0f, 25f, 0f),
+        };
+        return FixtureMeshes.HandLaid(corners, portals, [mud, 0, 0, 0]);
+    }
+
     private static NavMesh WalkBesideMud(int mud)
     {
         var corners = new[]
