@@ -22,6 +22,17 @@ public sealed class LightmapBaker
     /// <summary>Share of a texel's ambient rays that may first meet the back of a face before the texel counts as inside geometry.</summary>
     private const float BackfaceShare = 0.1f;
 
+    // Where in a texel its shadow rays start, in texels from its centre: a rotated grid of four, so that a shadow's
+    // edge crossing a texel gives it the share of light that reaches it instead of all or none, and a hard edge
+    // filters into a smooth line rather than a staircase of whole texels.
+    private static readonly Vector2[] ShadowTaps =
+    [
+        new(-0.125f, -0.375f),
+        new(0.375f, -0.125f),
+        new(0.125f, 0.375f),
+        new(-0.375f, 0.125f),
+    ];
+
     private readonly List<Occluder> _occluders = [];
     private Vector3[] _hemisphere = [];
 
@@ -91,7 +102,8 @@ public sealed class LightmapBaker
         Span<Rgba> faces = stackalloc Rgba[ProbeLight.FaceCount];
         for (var face = 0; face < faces.Length; face++)
         {
-            if (Shade(position, ProbeLight.FaceNormal(face), lights, settings, seed) is not { } light)
+            var point = new Sample(seed, position, ProbeLight.FaceNormal(face), Vector3.Zero, Vector3.Zero);
+            if (Shade(point, lights, settings) is not { } light)
                 return null;
             faces[face] = new Rgba(light.X, light.Y, light.Z);
         }
@@ -131,7 +143,7 @@ public sealed class LightmapBaker
             i =>
             {
                 var sample = samples[i];
-                if (Shade(sample.Position, sample.Normal, lights, settings, sample.Index) is { } shaded)
+                if (Shade(sample, lights, settings) is { } shaded)
                     light[sample.Index] = shaded;
                 else
                     filled[sample.Index] = false;
@@ -173,6 +185,11 @@ public sealed class LightmapBaker
         var area = Cross(b - a, c - a);
         if (MathF.Abs(area) < 1e-9f)
             return;
+        var (va, vb, vc) = (mesh.Vertices[ia], mesh.Vertices[ib], mesh.Vertices[ic]);
+        var acrossLocal = (va * (b.Y - c.Y) + vb * (c.Y - a.Y) + vc * (a.Y - b.Y)) / area;
+        var downLocal = (va * (c.X - b.X) + vb * (a.X - c.X) + vc * (b.X - a.X)) / area;
+        var across = Vector3.TransformNormal(acrossLocal, toWorld);
+        var down = Vector3.TransformNormal(downLocal, toWorld);
         var min = Vector2.Max(Vector2.Min(a, Vector2.Min(b, c)) - Vector2.One, Vector2.Zero);
         var max = Vector2.Min(Vector2.Max(a, Vector2.Max(b, c)) + Vector2.One, size - Vector2.One);
         for (var y = (int)min.Y; y <= (int)max.Y; y++)
@@ -184,22 +201,23 @@ public sealed class LightmapBaker
             var wc = 1f - wa - wb;
             if (wa < -1e-4f || wb < -1e-4f || wc < -1e-4f)
                 continue;
-            var local = mesh.Vertices[ia] * wa + mesh.Vertices[ib] * wb + mesh.Vertices[ic] * wc;
+            var local = va * wa + vb * wb + vc * wc;
             var localNormal = mesh.Normals[ia] * wa + mesh.Normals[ib] * wb + mesh.Normals[ic] * wc;
             var position = Vector3.Transform(local, toWorld);
             var normal = Vector3.Normalize(Vector3.TransformNormal(localNormal, toWorld));
             var index = y * width + x;
             if (filled[index])
                 continue;
-            samples.Add(new Sample(index, position + normal * SurfaceOffset, normal));
+            samples.Add(new Sample(index, position + normal * SurfaceOffset, normal, across, down));
             filled[index] = true;
         }
     }
 
     // None for a texel that lies inside other geometry (the wall behind a frame pressed against it): it is left empty
     // for dilation to fill from its visible neighbours, so that its dark does not bleed round the frame as a halo.
-    private Vector3? Shade(Vector3 position, Vector3 normal, Light[] lights, RenderSettings settings, int seed)
+    private Vector3? Shade(Sample sample, Light[] lights, RenderSettings settings)
     {
+        var (position, normal, seed) = (sample.Position, sample.Normal, sample.Index);
         var open = 0;
         var inside = 0;
         var frame = Basis(normal, seed);
@@ -220,21 +238,22 @@ public sealed class LightmapBaker
             return null;
         var total = Vector3.Zero;
         foreach (var light in lights)
-            total += Direct(light, position, normal);
+            total += Direct(light, sample);
         var sky = Rgba.Lerp(settings.AmbientGround, settings.AmbientSky, normal.Y * 0.5f + 0.5f)
             .ToVector4()
             .AsVector3();
         return total + sky * (open / (float)Math.Max(1, _hemisphere.Length));
     }
 
-    private Vector3 Direct(Light light, Vector3 position, Vector3 normal)
+    private Vector3 Direct(Light light, Sample sample)
     {
+        var (position, normal) = (sample.Position, sample.Normal);
         var color = light.Color.ToVector4().AsVector3() * light.Intensity;
         if (light.Type == LightType.Directional)
         {
             var toLight = -light.Direction;
             var facing = Vector3.Dot(normal, toLight);
-            return facing <= 0f || Blocked(position, toLight, 1000f) ? Vector3.Zero : color * facing;
+            return facing <= 0f ? Vector3.Zero : color * (facing * Reaching(sample, toLight, 1000f, null));
         }
         var offset = light.Transform.Position - position;
         var distance = offset.Length();
@@ -246,9 +265,33 @@ public sealed class LightmapBaker
             return Vector3.Zero;
         var attenuation = LightFalloff.Attenuation(distance, light.Range);
         var cone = light.Type == LightType.Spot ? LightFalloff.Cone(light, -l) : 1f;
-        if (attenuation * cone <= 0f || Blocked(position, l, distance - 0.02f))
+        if (attenuation * cone <= 0f)
             return Vector3.Zero;
-        return color * (lambert * attenuation * cone);
+        return color * (lambert * attenuation * cone * Reaching(sample, l, distance, light.Transform.Position));
+    }
+
+    // The share of the texel's shadow rays that reach the light: towards a point light from each tap, or along a
+    // directional light's rays when it has no point.
+    private float Reaching(Sample sample, Vector3 direction, float distance, Vector3? point)
+    {
+        // A probe is a point with no texel about it: one ray is its answer.
+        ReadOnlySpan<Vector2> taps =
+            sample.Across == Vector3.Zero && sample.Down == Vector3.Zero ? ShadowTaps.AsSpan(0, 1) : ShadowTaps;
+        var reached = 0;
+        foreach (var tap in taps)
+        {
+            var origin = sample.Position + sample.Across * tap.X + sample.Down * tap.Y;
+            if (point is not { } at)
+            {
+                reached += Blocked(origin, direction, distance) ? 0 : 1;
+                continue;
+            }
+            var offset = at - origin;
+            var length = offset.Length();
+            if (length < 1e-4f || !Blocked(origin, offset / length, length - 0.02f))
+                reached++;
+        }
+        return reached / (float)taps.Length;
     }
 
     private bool Blocked(Vector3 origin, Vector3 direction, float maxDistance)
@@ -495,5 +538,6 @@ public sealed class LightmapBaker
         Back,
     }
 
-    private readonly record struct Sample(int Index, Vector3 Position, Vector3 Normal);
+    /// <summary>A texel's point on the surface and its normal; <paramref name="Across"/> and <paramref name="Down"/> are the world offsets, metres, of one texel along the lightmap's two axes.</summary>
+    private readonly record struct Sample(int Index, Vector3 Position, Vector3 Normal, Vector3 Across, Vector3 Down);
 }

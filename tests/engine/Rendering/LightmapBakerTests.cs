@@ -36,6 +36,34 @@ public sealed class LightmapBakerTests
     }
 
     [Fact]
+    public void A_hard_shadow_edge_crossing_a_texel_gives_it_a_share_of_the_light_not_all_or_none()
+    {
+        using var room = new BakeRoom();
+        var floor = room.QuadFloor();
+        // A round shade 1.5 m up under a lamp at 3 m throws a disc of shadow 1 m in radius, whose edge runs through
+        // the middle of many of the floor's 12.5 cm texels.
+        var builder = new MeshBuilder();
+        builder.AddColumn(new Vector3(0f, 1.5f, 0f), 0.5f, 0.02f, sides: 32);
+        var shade = room.Renderer("shade", builder.Build("shade", texelsPerMeter: 8f));
+        var lamp = room.Lamp("lamp", new Vector3(0f, 3f, 0f), range: 10f, intensity: 4f);
+
+        new LightmapBaker().Bake([floor, shade], [lamp], new RenderSettings());
+
+        var inside = BakeRoom.LightOn(floor, new Vector3(0.3f, 0f, 0.3f));
+        var outside = BakeRoom.LightOn(floor, new Vector3(1.25f, 0f, 0.4f));
+        Assert.True(outside > inside + 0.2f, $"lit {outside}, shadowed {inside}");
+        var partial = 0;
+        for (var step = 0; step < 360; step++)
+        {
+            var angle = step * MathF.PI / 180f;
+            var light = BakeRoom.LightOn(floor, new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)));
+            if (light > inside + (outside - inside) * 0.2f && light < outside - (outside - inside) * 0.2f)
+                partial++;
+        }
+        Assert.True(partial > 0, "no texel on the shadow's edge took part of the light");
+    }
+
+    [Fact]
     public void Floor_hidden_under_a_board_takes_the_light_of_the_floor_beside_it_so_filtering_draws_no_dark_rim()
     {
         using var room = new BakeRoom();

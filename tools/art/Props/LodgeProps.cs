@@ -32,7 +32,55 @@ public static class LodgeProps
         new("candle", Candle),
         new("staircase", Staircase),
         new("wall-with-openings", WallWithOpenings),
+        new("pine", Pine),
     ];
+
+    private static readonly KitMaterial Needles = new("Needles", new(0.06f, 0.15f, 0.11f, 1f), 0f, 0.9f);
+    private static readonly KitMaterial Snow = new("Snow", new(0.84f, 0.88f, 0.96f, 1f), 0f, 0.65f);
+    private static readonly KitMaterial Bark = new("Bark", new(0.2f, 0.13f, 0.08f, 1f), 0f, 0.95f);
+
+    /// <summary>
+    /// A snow-laden pine about 5 m tall on its trunk's foot: four drooping tiers of needles, narrowing upward, each
+    /// with snow lying on the upper part of its slope, the dark needles showing below it and round the rim, and a cap of snow on the leader.
+    /// </summary>
+    private static void Pine(KitMesh m)
+    {
+        const int sides = 9;
+        m.Material = Bark;
+        Lathe.Cylinder(m, Vector3.Zero, 0.15f, 1.1f, 0.02f, sides);
+        foreach (
+            var (foot, radius, height) in new[]
+            {
+                (0.75f, 1.4f, 1.55f),
+                (1.7f, 1.12f, 1.35f),
+                (2.6f, 0.84f, 1.2f),
+                (3.4f, 0.56f, 1.1f),
+            }
+        )
+        {
+            var rim = foot + 0.12f;
+            var tip = foot + height;
+            // The height of the tier's upper slope at a radius, metres.
+            float Slope(float r) => rim + (radius * 0.96f - r) / (radius * 0.96f - 0.05f) * (tip - rim);
+            m.Material = Needles;
+            Lathe.Add(
+                m,
+                [new(0.16f, foot + 0.22f), new(radius, foot), new(radius * 0.96f, rim), new(0.05f, tip)],
+                sides
+            );
+            m.Material = Snow;
+            Lathe.Add(
+                m,
+                [
+                    new(radius * 0.68f, Slope(radius * 0.68f)),
+                    new(radius * 0.64f, Slope(radius * 0.64f) + 0.07f),
+                    new(0.04f, tip + 0.06f),
+                ],
+                sides
+            );
+        }
+        Lathe.Add(m, [new(0.12f, 4.4f), new(0f, 4.85f)], sides, capTop: false);
+    }
 
     /// <summary>A four-panel door leaf, hinged on x = 0, reaching +x, with a brass knob and keyhole plate.</summary>
     private static void Door(KitMesh m)

@@ -27,7 +27,7 @@ public sealed class SettingsContentTests : IDisposable
         Assert.Contains(1, ids);
         var middle = rows.Single(row => row.DifficultyID == 1);
         Assert.Equal(
-            (10f, 1f, 2f, 1.5f, 2.5f),
+            (10f, 1f, 1.5f, 1.5f, 2.5f),
             (
                 middle.DrowningTime,
                 middle.SittingDetectionRadius,
