@@ -88,8 +88,11 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
         );
     }
 
+    /// <summary>Stops the main clip and every one-shot; what was heard fades out over a few milliseconds rather than cut.</summary>
     public void Stop()
     {
+        foreach (var voice in Voices)
+            FadeOut(voice);
         Voices.Clear();
         _main = null;
         IsPaused = false;
@@ -149,7 +152,11 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
     {
         if (_main is null)
             return;
+        FadeOut(_main);
         Voices.Remove(_main);
         _main = null;
     }
+
+    // Asks no world for its audio: a world being torn down makes none anew.
+    private void FadeOut(Voice voice) => World.TryGetService<AudioSystem>()?.FadeOut(this, voice);
 }

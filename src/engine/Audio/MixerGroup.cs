@@ -50,6 +50,12 @@ public sealed class MixerGroup : Asset
     /// <summary>The linear gain of the duck now, moved smoothly by the audio system; apart from <see cref="VolumeDb"/>, which settings own.</summary>
     public float DuckGain { get; internal set; } = 1f;
 
+    /// <summary>The duck's gain at the start of the block being mixed, valid in the pass <see cref="DuckMovedPass"/>.</summary>
+    internal float DuckStartGain { get; set; } = 1f;
+
+    /// <summary>The latest ducking pass that moved <see cref="DuckGain"/>.</summary>
+    internal long DuckMovedPass { get; set; } = -1;
+
     /// <summary>The latest ducking pass that listed this group as one that ducks.</summary>
     internal long DuckListedPass { get; set; } = -1;
 

@@ -293,7 +293,7 @@ public sealed class AudioMixTests
     }
 
     [Fact]
-    public void Disabling_a_source_stops_it_and_one_shots_overlap_the_main_clip_whose_own_gain_leaves_them_be()
+    public void Disabling_a_source_stops_it_fading_out_and_one_shots_overlap_the_main_clip_whose_own_gain_leaves_them_be()
     {
         using var world = new World();
         var audio = AudioSystem.Of(world);
@@ -312,7 +312,12 @@ public sealed class AudioMixTests
         source.Enabled = false;
         Assert.False(source.IsPlaying);
         output = OfflineMix.Render(audio, 0.02f);
-        Assert.Equal(0f, Peak(output, 0));
+        var fade = (int)(AudioSystem.StopFadeSeconds * AudioSystem.SampleRate);
+        Assert.InRange(output[0], 0.74f, 0.75f);
+        for (var i = 1; i < fade; i++)
+            Assert.InRange(output[i * 2 - 2] - output[i * 2], 0f, 0.75f / fade + 1e-5f);
+        Assert.All(output[(fade * 2)..], sample => Assert.Equal(0f, sample));
+        Assert.Equal(0f, Peak(OfflineMix.Render(audio, 0.02f), 0));
     }
 
     [Fact]
