@@ -66,7 +66,12 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
         if (Clip is null || !IsActiveAndEnabled)
             return;
         IsPaused = false;
-        _main = new Voice { Clip = Clip, Source = this };
+        _main = new Voice
+        {
+            Clip = Clip,
+            Source = this,
+            Delay = AudioSystem.StartDelay(Group),
+        };
         Voices.Add(_main);
     }
 
@@ -84,6 +89,7 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
                 VolumeScale = volumeScale,
                 PitchScale = pitchScale,
                 IsOneShot = true,
+                Delay = AudioSystem.StartDelay(Group),
             }
         );
     }

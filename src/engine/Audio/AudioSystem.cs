@@ -35,6 +35,11 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Seconds a duck takes to come about two thirds of the way back up: slower, so music does not pump between a line's words.</summary>
     public const float DuckReleaseSeconds = 0.25f;
 
+    /// <summary>Seconds a clip that ducks other groups waits before it sounds, while the duck already moves, so its first syllable meets music already stepped back.</summary>
+    public const float DuckLookAheadSeconds = 0.025f;
+
+    private const int DuckLookAheadFrames = (int)(DuckLookAheadSeconds * SampleRate);
+
     /// <summary>Seconds over which a stopped voice fades to nothing, so a stop never clicks.</summary>
     public const float StopFadeSeconds = 0.005f;
 
@@ -363,12 +368,25 @@ public sealed class AudioSystem : IDisposable
             ResampledMix.Add(samples, clip.Channels, positions[..played], stereo, left, right);
     }
 
+    /// <summary>Output frames a voice starting in <paramref name="group"/> waits before it sounds: the look-ahead when something ducks under the group or a parent, else none.</summary>
+    internal static int StartDelay(MixerGroup? group)
+    {
+        for (; group is not null; group = group.Parent)
+            if (group.LeadsDuck)
+                return DuckLookAheadFrames;
+        return 0;
+    }
+
     /// <summary>Writes the voice's position for each output frame and moves it on; returns the frames it plays before it ends.</summary>
+    /// <remarks>A frame of the voice's start delay gets a position before the clip, which reads as silence.</remarks>
     private static int Walk(Voice voice, Span<double> positions, double step, int frameCount, bool loop)
     {
         var end = (double)frameCount;
         var frame = voice.Frame;
-        for (var i = 0; i < positions.Length; i++)
+        var waiting = Math.Min(voice.Delay, positions.Length);
+        positions[..waiting].Fill(-1);
+        voice.Delay -= waiting;
+        for (var i = waiting; i < positions.Length; i++)
         {
             if (frame >= end)
             {

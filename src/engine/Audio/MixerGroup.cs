@@ -42,7 +42,21 @@ public sealed class MixerGroup : Asset
     private float _trimDb;
 
     /// <summary>While a source below this group plays, this group is pulled down by <see cref="DuckDb"/>; none never ducks.</summary>
-    public MixerGroup? DuckUnder { get; set; }
+    public MixerGroup? DuckUnder
+    {
+        get => _duckUnder;
+        set
+        {
+            _duckUnder = value;
+            if (value is not null)
+                value.LeadsDuck = true;
+        }
+    }
+
+    private MixerGroup? _duckUnder;
+
+    /// <summary>True once another group ducks under this one: what starts in it waits out the duck's look-ahead.</summary>
+    internal bool LeadsDuck { get; private set; }
 
     /// <summary>Decibels the group is pulled down by while <see cref="DuckUnder"/> sounds.</summary>
     public float DuckDb { get; set; } = -10f;

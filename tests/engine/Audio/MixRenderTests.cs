@@ -137,6 +137,37 @@ public sealed class MixRenderTests
     }
 
     [Fact]
+    public void A_line_waits_out_the_look_ahead_while_the_music_already_steps_back_and_a_line_that_ducks_nothing_starts_at_once()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var mixer = new AudioMixer();
+        var music = mixer.AddGroup("Master/Music");
+        var speech = mixer.AddGroup("Master/Speech");
+        var effects = mixer.AddGroup("Master/SFX");
+        music.DuckUnder = speech;
+        music.DuckDb = -12f;
+        var wait = (int)(AudioSystem.DuckLookAheadSeconds * Rate);
+        Play(world, Sine(110f, 1f, 0.3f), music, loop: true).Mute = true;
+
+        Play(world, Sine(330f, 1f, 0.3f), speech);
+        var first = OfflineMix.Render(audio, (float)wait / Rate);
+        Assert.All(first, sample => Assert.Equal(0f, sample));
+        Assert.True(
+            music.DuckGain < Decibels.ToGain(music.DuckDb / 2f),
+            "the music is well down before the line sounds"
+        );
+        Assert.True(OfflineMix.Render(audio, 0.01f).Max() > 0.2f);
+
+        using var other = new World();
+        var sound = new SceneObject(other).AddComponent<AudioSource>();
+        sound.Clip = Sine(330f, 1f, 0.3f);
+        sound.Group = effects;
+        sound.Play();
+        Assert.True(OfflineMix.Render(AudioSystem.Of(other), (float)wait / Rate).Max() > 0.2f);
+    }
+
+    [Fact]
     public void Effects_under_a_line_count_against_speech_though_music_alone_leaves_it_clear()
     {
         using var world = new World();
