@@ -66,8 +66,11 @@ public sealed class AudioSystem : IDisposable
     /// <summary>The attached device; none headless or when no device could be opened.</summary>
     public IAudioOutput? Output { get; set; }
 
-    /// <summary>Master linear volume after the mixer, 0..1.</summary>
+    /// <summary>Master linear volume after the mixer, 0..1; a change ramps across the next mixed block, so muting never clicks.</summary>
     public float Volume { get; set; } = 1f;
+
+    // The master volume the last block ended on.
+    private float _outputVolume = 1f;
 
     /// <summary>While true, output is silent and playback holds still.</summary>
     public bool Paused { get; set; }
@@ -108,9 +111,7 @@ public sealed class AudioSystem : IDisposable
                     MixSourceForTap(source, stereo, frames, Tap);
             MixTails(stereo, frames);
         }
-        if (Volume != 1f || Paused)
-            foreach (ref var sample in stereo)
-                sample *= Paused ? 0f : Volume;
+        ApplyVolume(stereo, frames);
         Limiter.Apply(stereo);
         Tap?.TakeOutput(stereo);
         Remember(stereo);
@@ -215,6 +216,27 @@ public sealed class AudioSystem : IDisposable
             group.DuckStartGain = group.DuckGain;
             group.DuckMovedPass = pass;
             group.DuckGain += (target - group.DuckGain) * (target < group.DuckGain ? attack : release);
+        }
+    }
+
+    private void ApplyVolume(Span<float> stereo, int frames)
+    {
+        var volume = Paused ? 0f : Volume;
+        var from = _outputVolume;
+        _outputVolume = volume;
+        if (from == volume)
+        {
+            if (volume != 1f)
+                foreach (ref var sample in stereo)
+                    sample *= volume;
+            return;
+        }
+        var step = (volume - from) / frames;
+        for (var i = 0; i < frames; i++)
+        {
+            var gain = from + step * (i + 1);
+            stereo[i * 2] *= gain;
+            stereo[i * 2 + 1] *= gain;
         }
     }
 

@@ -321,6 +321,29 @@ public sealed class AudioMixTests
     }
 
     [Fact]
+    public void A_change_of_the_master_volume_ramps_across_the_next_block_rather_than_stepping()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        source.Clip = Constant(0.5f, 1f);
+        source.Play();
+        Assert.Equal(0.5f, OfflineMix.Render(audio, 0.01f)[^2], 3);
+
+        audio.Volume = 0f;
+        var muting = OfflineMix.Render(audio, 0.01f);
+        Assert.InRange(muting[0], 0.49f, 0.5f);
+        Assert.Equal(0.25f, muting[muting.Length / 2], 2);
+        Assert.Equal(0f, muting[^2], 6);
+        Assert.Equal(0f, Peak(OfflineMix.Render(audio, 0.01f), 0));
+
+        audio.Volume = 1f;
+        var back = OfflineMix.Render(audio, 0.01f);
+        Assert.InRange(back[0], 0f, 0.01f);
+        Assert.Equal(0.5f, back[^2], 3);
+    }
+
+    [Fact]
     public void Mixing_a_frame_of_playing_3d_sources_without_a_device_allocates_nothing()
     {
         using var world = new World();
