@@ -93,6 +93,52 @@ public static class AudioDecoder
     /// <summary>Reads 8, 16, 24 or 32-bit integer PCM or 32-bit float WAV data.</summary>
     public static AudioClip DecodeWav(ReadOnlySpan<byte> bytes)
     {
+        var (data, format, channels, rate, bits) = FindWavData(bytes);
+        return ReadPcm(bytes.Slice(data.Start, data.Length), format, channels, rate, bits);
+    }
+
+    /// <summary>
+    /// The largest magnitude among a sound file's samples as its encoding gives them, before they are held in 16 bits:
+    /// over 1 is over full scale, and such samples clip when the file is decoded.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is neither WAV nor Ogg Vorbis.</exception>
+    public static float Peak(byte[] bytes)
+    {
+        if (bytes.Length < 4 || BinaryPrimitives.ReadInt32LittleEndian(bytes) != RiffTag)
+            return OggPeak(new MemoryStream(bytes));
+        var (data, format, _, _, bits) = FindWavData(bytes);
+        if (format != 3 || bits != 32)
+            return MaxMagnitude(DecodeWav(bytes).CopySamples());
+        var peak = 0f;
+        for (var at = data.Start; at + 4 <= data.Start + data.Length; at += 4)
+            peak = MathF.Max(peak, MathF.Abs(BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(at))));
+        return peak;
+    }
+
+    private static float OggPeak(Stream stream)
+    {
+        using var reader = OpenVorbis(stream);
+        var block = new float[4096 * reader.Channels];
+        var peak = 0f;
+        int read;
+        while ((read = reader.ReadSamples(block, 0, block.Length)) > 0)
+            peak = MathF.Max(peak, MaxMagnitude(block.AsSpan(0, read)));
+        return peak;
+    }
+
+    private static float MaxMagnitude(ReadOnlySpan<float> samples)
+    {
+        var peak = 0f;
+        foreach (var sample in samples)
+            peak = MathF.Max(peak, MathF.Abs(sample));
+        return peak;
+    }
+
+    /// <summary>Where a WAVE file's data chunk lies and the layout its format chunk gives.</summary>
+    private static ((int Start, int Length) Data, int Format, int Channels, int Rate, int Bits) FindWavData(
+        ReadOnlySpan<byte> bytes
+    )
+    {
         if (bytes.Length < 12 || Int(bytes, 0) != RiffTag || Int(bytes, 8) != WaveTag)
             throw new InvalidDataException("Not a RIFF WAVE file.");
         int channels = 0,
@@ -115,7 +161,7 @@ public static class AudioDecoder
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(bytes[(body + 14)..]);
             }
             else if (tag == DataTag)
-                return ReadPcm(bytes.Slice(body, size), format, channels, rate, bits);
+                return ((body, size), format, channels, rate, bits);
             offset = body + size + (size & 1);
         }
         throw new InvalidDataException("The WAVE file has no data chunk after its format.");

@@ -66,7 +66,12 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
         if (Clip is null || !IsActiveAndEnabled)
             return;
         IsPaused = false;
-        _main = new Voice { Clip = Clip, Source = this };
+        _main = new Voice
+        {
+            Clip = Clip,
+            Source = this,
+            Delay = AudioSystem.StartDelay(Group),
+        };
         Voices.Add(_main);
     }
 
@@ -84,12 +89,16 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
                 VolumeScale = volumeScale,
                 PitchScale = pitchScale,
                 IsOneShot = true,
+                Delay = AudioSystem.StartDelay(Group),
             }
         );
     }
 
+    /// <summary>Stops the main clip and every one-shot; what was heard fades out over a few milliseconds rather than cut.</summary>
     public void Stop()
     {
+        foreach (var voice in Voices)
+            FadeOut(voice);
         Voices.Clear();
         _main = null;
         IsPaused = false;
@@ -149,7 +158,11 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
     {
         if (_main is null)
             return;
+        FadeOut(_main);
         Voices.Remove(_main);
         _main = null;
     }
+
+    // Asks no world for its audio: a world being torn down makes none anew.
+    private void FadeOut(Voice voice) => World.TryGetService<AudioSystem>()?.FadeOut(this, voice);
 }

@@ -29,8 +29,24 @@ public sealed class AudioSystem : IDisposable
     private readonly World _world;
     private readonly IDisposable _hook;
 
-    /// <summary>Seconds a duck takes to go about two thirds of the way down or back up.</summary>
-    public const float DuckSeconds = 0.12f;
+    /// <summary>Seconds a duck takes to go about two thirds of the way down: quick, so a line's first syllable is clear of the music.</summary>
+    public const float DuckAttackSeconds = 0.015f;
+
+    /// <summary>Seconds a duck takes to come about two thirds of the way back up: slower, so music does not pump between a line's words.</summary>
+    public const float DuckReleaseSeconds = 0.25f;
+
+    /// <summary>Seconds a clip that ducks other groups waits before it sounds, while the duck already moves, so its first syllable meets music already stepped back.</summary>
+    public const float DuckLookAheadSeconds = 0.025f;
+
+    private const int DuckLookAheadFrames = (int)(DuckLookAheadSeconds * SampleRate);
+
+    /// <summary>Seconds over which a stopped voice fades to nothing, so a stop never clicks.</summary>
+    public const float StopFadeSeconds = 0.005f;
+
+    private const int StopFadeFrames = (int)(StopFadeSeconds * SampleRate);
+
+    private readonly List<Tail> _tails = [];
+    private float[] _ramped = [];
 
     private readonly List<MixerGroup> _ducking = [];
     private long _duckPass;
@@ -50,8 +66,11 @@ public sealed class AudioSystem : IDisposable
     /// <summary>The attached device; none headless or when no device could be opened.</summary>
     public IAudioOutput? Output { get; set; }
 
-    /// <summary>Master linear volume after the mixer, 0..1.</summary>
+    /// <summary>Master linear volume after the mixer, 0..1; a change ramps across the next mixed block, so muting never clicks.</summary>
     public float Volume { get; set; } = 1f;
+
+    // The master volume the last block ended on.
+    private float _outputVolume = 1f;
 
     /// <summary>While true, output is silent and playback holds still.</summary>
     public bool Paused { get; set; }
@@ -84,14 +103,15 @@ public sealed class AudioSystem : IDisposable
         var frames = stereo.Length / 2;
         MoveDucks(frames);
         if (!Paused)
+        {
             foreach (var source in _sources)
                 if (Tap is null)
                     MixSource(source, stereo, frames);
                 else
                     MixSourceForTap(source, stereo, frames, Tap);
-        if (Volume != 1f || Paused)
-            foreach (ref var sample in stereo)
-                sample *= Paused ? 0f : Volume;
+            MixTails(stereo, frames);
+        }
+        ApplyVolume(stereo, frames);
         Limiter.Apply(stereo);
         Tap?.TakeOutput(stereo);
         Remember(stereo);
@@ -166,7 +186,7 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>Moves each ducking group towards its depth while a source below the group it ducks under plays, and back after.</summary>
-    /// <remarks>A block's step is at most <see cref="DuckSeconds"/> of the way, so a duck fades over a few blocks and never clicks.</remarks>
+    /// <remarks>A source under a group whose duck moves is mixed on a straight ramp across the block from the old gain to the new, so even a quick duck never clicks.</remarks>
     private void MoveDucks(int frames)
     {
         // One walk up from each source marks the groups that sound and lists the groups that duck, in the order met.
@@ -188,12 +208,115 @@ public sealed class AudioSystem : IDisposable
         }
         if (_ducking.Count == 0)
             return;
-        var step = 1f - MathF.Exp(-frames / (DuckSeconds * SampleRate));
+        var attack = 1f - MathF.Exp(-frames / (DuckAttackSeconds * SampleRate));
+        var release = 1f - MathF.Exp(-frames / (DuckReleaseSeconds * SampleRate));
         foreach (var group in _ducking)
         {
             var target = group.DuckUnder!.SoundingPass == pass ? Decibels.ToGain(group.DuckDb) : 1f;
-            group.DuckGain += (target - group.DuckGain) * step;
+            group.DuckStartGain = group.DuckGain;
+            group.DuckMovedPass = pass;
+            group.DuckGain += (target - group.DuckGain) * (target < group.DuckGain ? attack : release);
         }
+    }
+
+    private void ApplyVolume(Span<float> stereo, int frames)
+    {
+        var volume = Paused ? 0f : Volume;
+        var from = _outputVolume;
+        _outputVolume = volume;
+        if (from == volume)
+        {
+            if (volume != 1f)
+                foreach (ref var sample in stereo)
+                    sample *= volume;
+            return;
+        }
+        var step = (volume - from) / frames;
+        for (var i = 0; i < frames; i++)
+        {
+            var gain = from + step * (i + 1);
+            stereo[i * 2] *= gain;
+            stereo[i * 2 + 1] *= gain;
+        }
+    }
+
+    /// <summary>Lets a voice that a source stops or replaces play on for <see cref="StopFadeSeconds"/>, fading to nothing at the gains it had.</summary>
+    /// <remarks>Held here rather than by the source, so a source disabled or destroyed with its object still fades.</remarks>
+    internal void FadeOut(AudioSource source, Voice voice)
+    {
+        if (voice.Finished || source.IsPaused || source.Mute)
+            return;
+        var (left, right) = SourceGains(source);
+        var gain = VoiceGain(source, voice);
+        if (left * gain == 0f && right * gain == 0f)
+            return;
+        _tails.Add(
+            new Tail(
+                voice,
+                source.Group,
+                left * gain,
+                right * gain,
+                VoicePitch(source, voice),
+                source.Loop && !voice.IsOneShot
+            )
+        );
+    }
+
+    private void MixTails(Span<float> stereo, int frames)
+    {
+        foreach (var tail in _tails)
+        {
+            var played = Math.Min(frames, tail.FramesLeft);
+            var voiced = Cleared(ref _ramped, played * 2);
+            MixVoice(tail.Voice, voiced, played, tail.Left, tail.Right, tail.Pitch, tail.Loop);
+            var from = (float)tail.FramesLeft / StopFadeFrames;
+            var to = (float)(tail.FramesLeft - played) / StopFadeFrames;
+            if (Tap is null)
+                AddRamped(voiced, stereo, from, to);
+            else
+            {
+                var share = Cleared(ref _share, stereo.Length);
+                AddRamped(voiced, share, from, to);
+                for (var i = 0; i < share.Length; i++)
+                    stereo[i] += share[i];
+                Tap.TakeShare(BusOf(tail.Group), share);
+            }
+            tail.FramesLeft -= played;
+        }
+        _tails.RemoveAll(static tail => tail.FramesLeft <= 0 || tail.Voice.Finished);
+    }
+
+    /// <summary>The first <paramref name="length"/> samples of a scratch buffer, grown if need be, set to nothing.</summary>
+    private static Span<float> Cleared(ref float[] buffer, int length)
+    {
+        if (buffer.Length < length)
+            buffer = new float[length];
+        var span = buffer.AsSpan(0, length);
+        span.Clear();
+        return span;
+    }
+
+    /// <summary>Adds interleaved stereo <paramref name="from"/> into <paramref name="into"/> under a gain that runs straight from <paramref name="start"/> to <paramref name="end"/>, reaching it on the last frame.</summary>
+    private static void AddRamped(ReadOnlySpan<float> from, Span<float> into, float start, float end)
+    {
+        var frames = from.Length / 2;
+        var step = frames == 0 ? 0f : (end - start) / frames;
+        for (var i = 0; i < frames; i++)
+        {
+            var gain = start + step * (i + 1);
+            into[i * 2] += from[i * 2] * gain;
+            into[i * 2 + 1] += from[i * 2 + 1] * gain;
+        }
+    }
+
+    /// <summary>How much louder than now a source under <paramref name="group"/> was at the start of this block, through the ducks that moved in it; 1 when none did.</summary>
+    private float DuckRamp(MixerGroup? group)
+    {
+        var ramp = 1f;
+        for (; group is not null; group = group.Parent)
+            if (group.DuckMovedPass == _duckPass && group.DuckGain > 0f)
+                ramp *= group.DuckStartGain / group.DuckGain;
+        return ramp;
     }
 
     /// <summary>True while a source plays and can be heard: speech the player turned down to silence ducks nothing.</summary>
@@ -212,10 +335,7 @@ public sealed class AudioSystem : IDisposable
     {
         if (source.IsPaused || source.Voices.Count == 0)
             return;
-        if (_share.Length < stereo.Length)
-            _share = new float[stereo.Length];
-        var share = _share.AsSpan(0, stereo.Length);
-        share.Clear();
+        var share = Cleared(ref _share, stereo.Length);
         MixSource(source, share, frames);
         for (var i = 0; i < share.Length; i++)
             stereo[i] += share[i];
@@ -235,14 +355,18 @@ public sealed class AudioSystem : IDisposable
         if (source.IsPaused || source.Voices.Count == 0)
             return;
         var (left, right) = SourceGains(source);
+        var ramp = DuckRamp(source.Group);
+        var into = ramp == 1f ? stereo : Cleared(ref _ramped, stereo.Length);
         foreach (var voice in source.Voices)
         {
             if (voice.Finished)
                 continue;
             var gain = source.Mute ? 0f : VoiceGain(source, voice);
             var pitch = VoicePitch(source, voice);
-            MixVoice(voice, stereo, frames, left * gain, right * gain, pitch, source.Loop && !voice.IsOneShot);
+            MixVoice(voice, into, frames, left * gain, right * gain, pitch, source.Loop && !voice.IsOneShot);
         }
+        if (ramp != 1f)
+            AddRamped(into[..(frames * 2)], stereo, ramp, 1f);
     }
 
     // Each factor is held above nothing on its own: two rates below zero must not multiply into a normal one.
@@ -266,12 +390,25 @@ public sealed class AudioSystem : IDisposable
             ResampledMix.Add(samples, clip.Channels, positions[..played], stereo, left, right);
     }
 
+    /// <summary>Output frames a voice starting in <paramref name="group"/> waits before it sounds: the look-ahead when something ducks under the group or a parent, else none.</summary>
+    internal static int StartDelay(MixerGroup? group)
+    {
+        for (; group is not null; group = group.Parent)
+            if (group.LeadsDuck)
+                return DuckLookAheadFrames;
+        return 0;
+    }
+
     /// <summary>Writes the voice's position for each output frame and moves it on; returns the frames it plays before it ends.</summary>
+    /// <remarks>A frame of the voice's start delay gets a position before the clip, which reads as silence.</remarks>
     private static int Walk(Voice voice, Span<double> positions, double step, int frameCount, bool loop)
     {
         var end = (double)frameCount;
         var frame = voice.Frame;
-        for (var i = 0; i < positions.Length; i++)
+        var waiting = Math.Min(voice.Delay, positions.Length);
+        positions[..waiting].Fill(-1);
+        voice.Delay -= waiting;
+        for (var i = waiting; i < positions.Length; i++)
         {
             if (frame >= end)
             {
@@ -330,5 +467,17 @@ public sealed class AudioSystem : IDisposable
             stereo = stereo[(frames * 2)..];
             _historyWrite = (_historyWrite + frames) & (HistoryLength - 1);
         }
+    }
+
+    /// <summary>A stopped voice fading out: its gains and rate as they were at the stop, and the frames left of the fade.</summary>
+    private sealed class Tail(Voice voice, MixerGroup? group, float left, float right, float pitch, bool loop)
+    {
+        public Voice Voice { get; } = voice;
+        public MixerGroup? Group { get; } = group;
+        public float Left { get; } = left;
+        public float Right { get; } = right;
+        public float Pitch { get; } = pitch;
+        public bool Loop { get; } = loop;
+        public int FramesLeft { get; set; } = StopFadeFrames;
     }
 }

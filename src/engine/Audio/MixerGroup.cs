@@ -42,13 +42,33 @@ public sealed class MixerGroup : Asset
     private float _trimDb;
 
     /// <summary>While a source below this group plays, this group is pulled down by <see cref="DuckDb"/>; none never ducks.</summary>
-    public MixerGroup? DuckUnder { get; set; }
+    public MixerGroup? DuckUnder
+    {
+        get => _duckUnder;
+        set
+        {
+            _duckUnder = value;
+            if (value is not null)
+                value.LeadsDuck = true;
+        }
+    }
+
+    private MixerGroup? _duckUnder;
+
+    /// <summary>True once another group ducks under this one: what starts in it waits out the duck's look-ahead.</summary>
+    internal bool LeadsDuck { get; private set; }
 
     /// <summary>Decibels the group is pulled down by while <see cref="DuckUnder"/> sounds.</summary>
     public float DuckDb { get; set; } = -10f;
 
     /// <summary>The linear gain of the duck now, moved smoothly by the audio system; apart from <see cref="VolumeDb"/>, which settings own.</summary>
     public float DuckGain { get; internal set; } = 1f;
+
+    /// <summary>The duck's gain at the start of the block being mixed, valid in the pass <see cref="DuckMovedPass"/>.</summary>
+    internal float DuckStartGain { get; set; } = 1f;
+
+    /// <summary>The latest ducking pass that moved <see cref="DuckGain"/>.</summary>
+    internal long DuckMovedPass { get; set; } = -1;
 
     /// <summary>The latest ducking pass that listed this group as one that ducks.</summary>
     internal long DuckListedPass { get; set; } = -1;

@@ -13,6 +13,10 @@ internal sealed class Voice
 
     /// <summary>This voice's own playback rate, on top of the source's <see cref="AudioSource.Pitch"/>.</summary>
     public float PitchScale = 1f;
+
+    /// <summary>Output frames of silence still to pass before the clip's first frame sounds.</summary>
+    public int Delay;
+
     public bool IsOneShot;
     public bool Finished;
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Rimehall.Engine.Animation;
+using Rimehall.Engine.Audio;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 
@@ -9,6 +10,8 @@ namespace Rimehall.Engine.Content;
 public static class ContentCheck
 {
     private static readonly string[] ModelExtensions = [".glb", ".gltf"];
+
+    private static readonly string[] SoundExtensions = [".ogg", ".wav"];
 
     public static ContentReport Run(string contentFolder, params Assembly[] contentAssemblies) =>
         Run(contentFolder, [], contentAssemblies);
@@ -57,6 +60,7 @@ public static class ContentCheck
         foreach (var key in index.KeysOf(ContentKind.Scene).Order(StringComparer.Ordinal))
             errors.AddRange(CheckScene(world, store, key, rules));
         errors.AddRange(CheckModelFiles(index));
+        errors.AddRange(CheckSoundFiles(index));
         errors.AddRange(LocalizationContent.Check(store));
         foreach (var rule in rules)
             errors.AddRange(rule.Finish(store));
@@ -93,6 +97,36 @@ public static class ContentCheck
             if (GltfFile.Problem(index.FullPath(entry)) is { } problem)
                 yield return new ContentError(entry.Path, 1, problem);
         }
+    }
+
+    /// <summary>Every sound file whose samples go over full scale: the game holds them in 16 bits, so they would clip as they load.</summary>
+    private static IEnumerable<ContentError> CheckSoundFiles(ContentIndex index)
+    {
+        foreach (var key in index.KeysOf(ContentKind.Art).Order(StringComparer.Ordinal))
+        {
+            var entry = index.Entries[key];
+            if (!SoundExtensions.Contains(Path.GetExtension(entry.Path)))
+                continue;
+            if (SoundProblem(index.FullPath(entry)) is { } problem)
+                yield return new ContentError(entry.Path, 1, problem);
+        }
+    }
+
+    private static string? SoundProblem(string path)
+    {
+        float peak;
+        try
+        {
+            peak = AudioDecoder.Peak(File.ReadAllBytes(path));
+        }
+        catch (InvalidDataException)
+        {
+            // Only loudness is judged here; a file that holds no sound at all is for its loader to report.
+            return null;
+        }
+        return peak > 1f
+            ? $"samples reach {Decibels.FromGain(peak):+0.0} dBFS, over full scale: they clip when the clip is loaded"
+            : null;
     }
 
     private static IReadOnlyList<ContentError> CheckScene(

@@ -293,7 +293,7 @@ public sealed class AudioMixTests
     }
 
     [Fact]
-    public void Disabling_a_source_stops_it_and_one_shots_overlap_the_main_clip_whose_own_gain_leaves_them_be()
+    public void Disabling_a_source_stops_it_fading_out_and_one_shots_overlap_the_main_clip_whose_own_gain_leaves_them_be()
     {
         using var world = new World();
         var audio = AudioSystem.Of(world);
@@ -312,7 +312,35 @@ public sealed class AudioMixTests
         source.Enabled = false;
         Assert.False(source.IsPlaying);
         output = OfflineMix.Render(audio, 0.02f);
-        Assert.Equal(0f, Peak(output, 0));
+        var fade = (int)(AudioSystem.StopFadeSeconds * AudioSystem.SampleRate);
+        Assert.InRange(output[0], 0.74f, 0.75f);
+        for (var i = 1; i < fade; i++)
+            Assert.InRange(output[i * 2 - 2] - output[i * 2], 0f, 0.75f / fade + 1e-5f);
+        Assert.All(output[(fade * 2)..], sample => Assert.Equal(0f, sample));
+        Assert.Equal(0f, Peak(OfflineMix.Render(audio, 0.02f), 0));
+    }
+
+    [Fact]
+    public void A_change_of_the_master_volume_ramps_across_the_next_block_rather_than_stepping()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        source.Clip = Constant(0.5f, 1f);
+        source.Play();
+        Assert.Equal(0.5f, OfflineMix.Render(audio, 0.01f)[^2], 3);
+
+        audio.Volume = 0f;
+        var muting = OfflineMix.Render(audio, 0.01f);
+        Assert.InRange(muting[0], 0.49f, 0.5f);
+        Assert.Equal(0.25f, muting[muting.Length / 2], 2);
+        Assert.Equal(0f, muting[^2], 6);
+        Assert.Equal(0f, Peak(OfflineMix.Render(audio, 0.01f), 0));
+
+        audio.Volume = 1f;
+        var back = OfflineMix.Render(audio, 0.01f);
+        Assert.InRange(back[0], 0f, 0.01f);
+        Assert.Equal(0.5f, back[^2], 3);
     }
 
     [Fact]

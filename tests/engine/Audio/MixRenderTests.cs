@@ -95,7 +95,7 @@ public sealed class MixRenderTests
     }
 
     [Fact]
-    public void Music_ducks_smoothly_under_speech_and_comes_back_after_and_the_meter_sees_the_margin()
+    public void Music_ducks_quickly_and_smoothly_under_speech_and_comes_back_after_and_the_meter_sees_the_margin()
     {
         using var world = new World();
         var audio = AudioSystem.Of(world);
@@ -109,24 +109,62 @@ public sealed class MixRenderTests
         audio.Tap = meter;
         Play(world, Sine(110f, 8f, 0.3f), layer, loop: true);
 
-        OfflineMix.Render(audio, 1f);
+        var before = OfflineMix.Render(audio, 1f);
         Play(world, Sine(330f, 2f, 0.3f), speech);
-        var blocks = Enumerable.Range(0, 50).Select(_ => OfflineMix.Render(audio, 0.02f)).ToList();
+        var blocks = Enumerable.Range(0, 3).Select(_ => OfflineMix.Render(audio, 1f / 60f)).ToList();
+        Assert.True(music.DuckGain < Decibels.ToGain(-11f), "a line's first 50 ms are already clear of the music");
+        blocks.AddRange(Enumerable.Range(0, 117).Select(_ => OfflineMix.Render(audio, 1f / 60f)));
         Assert.Equal(Decibels.ToGain(-12f), music.DuckGain, 3);
-        blocks.AddRange(Enumerable.Range(0, 50).Select(_ => OfflineMix.Render(audio, 0.02f)));
+        blocks.AddRange(Enumerable.Range(0, 60).Select(_ => OfflineMix.Render(audio, 1f / 60f)));
+        Assert.InRange(music.DuckGain, Decibels.ToGain(-3f), 0.99f);
         OfflineMix.Render(audio, 1f);
 
-        var steps = blocks.Zip(blocks.Skip(1), (a, b) => MathF.Abs(a.Max() - b.Max()));
-        Assert.True(steps.Max() < 0.05f, "the duck fades in over blocks rather than jumping");
+        // Both tones move at most some 0.02 between output frames; a duck that jumped at a block's edge would step further.
+        float[] rendered = [.. before.TakeLast(2), .. blocks.SelectMany(block => block)];
+        var steps = Enumerable
+            .Range(1, rendered.Length / 2 - 1)
+            .Select(i => MathF.Abs(rendered[i * 2] - rendered[i * 2 - 2]));
+        Assert.True(steps.Max() < 0.025f, "the duck ramps across each block rather than jumping");
         Assert.Equal(1f, music.DuckGain, 2);
 
         var seconds = meter.Seconds;
-        Assert.Equal(4, seconds.Count);
+        Assert.Equal(5, seconds.Count);
         Assert.Null(seconds[0].SpeechOverMusicDb);
-        Assert.InRange(seconds[1].SpeechOverMusicDb!.Value, 8f, 13f);
+        Assert.InRange(seconds[1].SpeechOverMusicDb!.Value, 11f, 13f);
         Assert.Equal(["Music", "Speech"], meter.Buses.Order());
-        Assert.Equal(Decibels.Silence, seconds[3].Buses["Speech"].RmsDb);
+        Assert.Equal(Decibels.Silence, seconds[4].Buses["Speech"].RmsDb);
         Assert.All(seconds, second => Assert.False(second.IsSilent));
+    }
+
+    [Fact]
+    public void A_line_waits_out_the_look_ahead_while_the_music_already_steps_back_and_a_line_that_ducks_nothing_starts_at_once()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var mixer = new AudioMixer();
+        var music = mixer.AddGroup("Master/Music");
+        var speech = mixer.AddGroup("Master/Speech");
+        var effects = mixer.AddGroup("Master/SFX");
+        music.DuckUnder = speech;
+        music.DuckDb = -12f;
+        var wait = (int)(AudioSystem.DuckLookAheadSeconds * Rate);
+        Play(world, Sine(110f, 1f, 0.3f), music, loop: true).Mute = true;
+
+        Play(world, Sine(330f, 1f, 0.3f), speech);
+        var first = OfflineMix.Render(audio, (float)wait / Rate);
+        Assert.All(first, sample => Assert.Equal(0f, sample));
+        Assert.True(
+            music.DuckGain < Decibels.ToGain(music.DuckDb / 2f),
+            "the music is well down before the line sounds"
+        );
+        Assert.True(OfflineMix.Render(audio, 0.01f).Max() > 0.2f);
+
+        using var other = new World();
+        var sound = new SceneObject(other).AddComponent<AudioSource>();
+        sound.Clip = Sine(330f, 1f, 0.3f);
+        sound.Group = effects;
+        sound.Play();
+        Assert.True(OfflineMix.Render(AudioSystem.Of(other), (float)wait / Rate).Max() > 0.2f);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Rimehall.Engine.Animation;
+using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 
@@ -247,6 +248,28 @@ public sealed class ContentErrorTests
         Assert.Equal("art/loose.gltf", error.File);
         Assert.Contains("not valid glTF", error.Message);
         Assert.Single(GltfFile.Read(Path.Combine(folder.Root, "art/loose.gltf")).LogicalMeshes);
+    }
+
+    [Fact]
+    public void A_sound_file_whose_samples_go_over_full_scale_is_reported_as_it_would_clip_on_loading()
+    {
+        using var folder = new ContentFolder(Shared);
+        WriteFloatWav(folder, "art/sounds/loud.wav", 1.4f);
+        WriteFloatWav(folder, "art/sounds/quiet.wav", 0.9f);
+
+        var report = ContentCheck.Run(folder.Root, typeof(ContentFolder).Assembly);
+
+        var error = Assert.Single(report.Errors);
+        Assert.Equal("art/sounds/loud.wav", error.File);
+        Assert.Contains("+2.9 dBFS, over full scale", error.Message);
+    }
+
+    private static void WriteFloatWav(ContentFolder folder, string path, float peak)
+    {
+        var full = Path.Combine(folder.Root, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        using var writer = new WavStreamWriter(File.Create(full), AudioSystem.SampleRate, ownsStream: true);
+        writer.Write([0f, 0f, peak * 0.5f, -peak, peak * 0.25f, 0f]);
     }
 
     [Fact]

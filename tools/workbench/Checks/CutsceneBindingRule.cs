@@ -9,7 +9,7 @@ namespace Rimehall.Workbench.Checks;
 
 /// <summary>Reports every track of a cutscene's timeline that needs an object to drive but would play on nothing: a director would skip it without a word.</summary>
 /// <remarks>
-/// A cutscene starter binds its timeline's subtitle tracks to the cutscene screen, its audio tracks to its speaker or
+/// A cutscene starter binds its timeline's subtitle tracks to the cutscene screen, its audio tracks (but those its director binds by name) to its speaker or
 /// voice source when it has one, and the tracks its <c>trackNames</c> list to the player's camera; a skin owner binds the tracks it
 /// lists to the worn model. Every other track with a binding type must be named in its director's <c>bindings</c>.
 /// Each locale's timeline is checked on its own, and a track left unbound is reported at its name in the timeline's

@@ -149,6 +149,7 @@ public sealed class CutsceneStarter : AutoRegisterBehaviour
     }
 
     /// <summary>Binds every audio track of the timeline to the starter's speaker, else to its voice source, when it has one.</summary>
+    /// <remarks>A track the director binds by its name keeps that source: a cutscene's sound effect plays among the effects, not as a voice.</remarks>
     public void BindVoiceTracks(Timeline timeline)
     {
         ITimelineAudioTarget? target =
@@ -157,8 +158,9 @@ public sealed class CutsceneStarter : AutoRegisterBehaviour
             : null;
         if (target is null || Director is not { } player)
             return;
+        var named = player.TrackBindingNames;
         foreach (var track in timeline.OutputTracks)
-            if (track is AudioTrack)
+            if (track is AudioTrack && !named.Contains(track.Name))
                 player.SetBinding(track, target);
     }
 

@@ -175,6 +175,24 @@ public sealed class CutscenePlaybackTests : IDisposable
     }
 
     [Fact]
+    public void An_audio_track_the_director_binds_by_name_plays_on_that_source_and_not_as_the_voice()
+    {
+        var (timeline, line) = VoicedTimeline("Rime");
+        var starter = _rig.Starter("rime", timeline);
+        starter.voice = starter.Object.AddComponent<AudioSource>();
+        var effect = new SceneObject(_rig.World, "Rime");
+        var effects = effect.AddComponent<AudioSource>();
+        starter.Director!.SetTrackBinding("Rime", effect);
+
+        Settled.Done(starter.Play(default));
+        _rig.Step(6);
+
+        Assert.True(effects.IsPlaying);
+        Assert.Same(line, effects.Clip);
+        Assert.Null(starter.voice.Clip);
+    }
+
+    [Fact]
     public void A_speaker_says_the_voice_track_in_place_of_the_voice_source_its_mouth_open_with_the_words_and_shut_after()
     {
         var (timeline, line) = VoicedTimeline();
@@ -211,7 +229,7 @@ public sealed class CutscenePlaybackTests : IDisposable
     }
 
     // A second of a loud tone from 0.5 s into a timeline of 2.5 s.
-    private (Timeline Timeline, AudioClip Line) VoicedTimeline()
+    private (Timeline Timeline, AudioClip Line) VoicedTimeline(string trackName = "Voice")
     {
         var timeline = _rig.SubtitledTimeline();
         var samples = new float[48000 * 2];
@@ -221,7 +239,7 @@ public sealed class CutscenePlaybackTests : IDisposable
         timeline.Tracks.Add(
             new AudioTrack
             {
-                Name = "Voice",
+                Name = trackName,
                 Clips =
                 [
                     new TimelineClip
