@@ -7,6 +7,10 @@ internal sealed class LitProgram(ShaderProgram program)
 
     /// <summary>The pass whose frame values the program was last given; those stay with it until the next pass.</summary>
     public int Pass { get; set; } = -1;
+
+    /// <summary>Whether a draw has used the program since the renderer last let idle programs go.</summary>
+    public bool Used { get; set; }
+
     public int Model { get; } = program.Location("u_model");
     public int ViewProjection { get; } = program.Location("u_viewProjection");
     public int ShadowViewProjection { get; } = program.Location("u_shadowViewProjection");

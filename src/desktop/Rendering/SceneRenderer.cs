@@ -69,6 +69,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly PostProcess _post;
     private readonly QuadStream _quads;
     private readonly Dictionary<(int Quality, LitVariant Variant), LitProgram> _litPrograms = [];
+    private readonly List<(int Quality, LitVariant Variant)> _idlePrograms = [];
     private readonly ShaderProgram _shadowProgram;
     private readonly ShaderProgram _shadowInstanced;
     private readonly ShaderProgram _unlit;
@@ -206,6 +207,24 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var source = new TaskCompletionSource<Texture2D>();
         _captures.Add(source);
         return source.Task;
+    }
+
+    public void ReleaseIdlePrograms()
+    {
+        _idlePrograms.Clear();
+        foreach (var (key, program) in _litPrograms)
+        {
+            if (!program.Used)
+                _idlePrograms.Add(key);
+            program.Used = false;
+        }
+        foreach (var key in _idlePrograms)
+        {
+            _litPrograms.Remove(key, out var program);
+            program!.Program.Dispose();
+        }
+        _idlePrograms.Clear();
+        _currentLit = null;
     }
 
     public void Dispose()
@@ -610,6 +629,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         if (lit == _currentLit)
             return lit;
         _currentLit = lit;
+        lit.Used = true;
         if (lit.Pass == _pass)
         {
             lit.Program.Use();

@@ -5,7 +5,7 @@ namespace Rimehall.Desktop.UI;
 
 /// <summary>The UI font rasterised at each pixel size it is drawn at, so text is sharp at every window scale.</summary>
 /// <remarks>Faces are rasterised on first use of a weight and whole-pixel size; Latin and Cyrillic are included.</remarks>
-internal sealed class GlyphAtlas : IDisposable
+internal sealed unsafe class GlyphAtlas : IDisposable
 {
     private static readonly int[] Codepoints = MakeCodepoints();
 
@@ -35,9 +35,21 @@ internal sealed class GlyphAtlas : IDisposable
                 Codepoints.Length
             );
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(font);
             _fonts[key] = font;
         }
         return (font, drawSize);
+    }
+
+    // The loader keeps each glyph's image beside the atlas it packed them into, for drawing text into images on the
+    // CPU, which this game never does: a glyph is drawn from the atlas by its rectangle and offsets alone.
+    private static void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public float Ascent(FontWeight weight) => _metrics.Face(weight).Ascent;

@@ -1,6 +1,7 @@
 using System.Runtime;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Engine.Content;
 
@@ -9,7 +10,9 @@ namespace Rimehall.Engine.Content;
 /// A level's decoded images, sounds and meshes are large arrays, which the collector leaves in place until its next
 /// full collection, and the device copies of the meshes that were made at run time go only once their meshes are
 /// collected. Reclaimed between one level and the next, while a loading screen covers the pause, the next level's
-/// arrays take the old level's place instead of growing the process beside them.
+/// arrays take the old level's place instead of growing the process beside them. Each reclaim also lets the renderer
+/// free the shader programs no draw has used since the one before, so once the next level has drawn under its loading
+/// screen only its own programs stay compiled.
 /// </remarks>
 public static class UnloadedMemory
 {
@@ -19,6 +22,7 @@ public static class UnloadedMemory
     {
         await world.Tasks.NextFrame(token);
         CollectAll();
+        ReleaseIdlePrograms(world);
         if (world.TryGetService<INativeMemory>() is not { } native)
             return;
         await world.Tasks.NextFrame(token);
@@ -33,8 +37,12 @@ public static class UnloadedMemory
     public static void ReclaimNow(World world)
     {
         CollectAll();
+        ReleaseIdlePrograms(world);
         world.TryGetService<INativeMemory>()?.ReturnFreed();
     }
+
+    private static void ReleaseIdlePrograms(World world) =>
+        world.TryGetService<RenderSystem>()?.Backend?.ReleaseIdlePrograms();
 
     private static void CollectAll()
     {

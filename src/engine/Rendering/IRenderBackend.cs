@@ -19,4 +19,12 @@ public interface IRenderBackend
 
     /// <summary>The window's picture at the end of this frame's drawing (or the next, outside a frame).</summary>
     Task<Texture2D> CaptureAfterDraw();
+
+    /// <summary>Frees the compiled shader programs that no draw has used since the last call.</summary>
+    /// <remarks>
+    /// A compiled program costs the software driver some two megabytes, and each level draws with its own few dozen
+    /// combinations of lights, fog and baked light. Called as one level gives way to the next, it keeps only what the
+    /// new level draws with; a program needed again later is compiled again at its first draw.
+    /// </remarks>
+    void ReleaseIdlePrograms();
 }

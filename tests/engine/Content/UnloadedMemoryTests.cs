@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Engine.Tests.Content;
 
@@ -53,6 +54,23 @@ public sealed class UnloadedMemoryTests
         Assert.Equal(1, native.Count);
     }
 
+    [Fact]
+    public void Each_reclaim_lets_the_renderer_free_its_idle_programs_before_the_native_heap_is_trimmed()
+    {
+        using var world = new World();
+        var steps = new List<string>();
+        world.AddService<INativeMemory>(new LoggedTrims(steps));
+        RenderSystem.For(world).Backend = new LoggedBackend(steps);
+
+        var reclaim = UnloadedMemory.ReclaimAsync(world);
+        world.Step(0.016f);
+        world.Step(0.016f);
+        Assert.True(reclaim.IsCompletedSuccessfully);
+        UnloadedMemory.ReclaimNow(world);
+
+        Assert.Equal(["programs", "trim", "programs", "trim"], steps);
+    }
+
     // A level's decoded image, out of reach once this returns.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference<byte[]> DroppedLevelArray() => new(new byte[4 << 20]);
@@ -62,5 +80,27 @@ public sealed class UnloadedMemoryTests
         public int Count { get; private set; }
 
         public void ReturnFreed() => Count++;
+    }
+
+    private sealed class LoggedTrims(List<string> steps) : INativeMemory
+    {
+        public void ReturnFreed() => steps.Add("trim");
+    }
+
+    private sealed class LoggedBackend(List<string> steps) : IRenderBackend
+    {
+        public GraphicsDeviceInfo Device => GraphicsDeviceInfo.Headless;
+
+        public void RenderCamera(Camera camera) { }
+
+        public void ReadPixels(RenderTexture source, Texture2D destination) { }
+
+        public void Release(RenderTexture texture) { }
+
+        public Texture2D CaptureScreen() => new(1, 1);
+
+        public Task<Texture2D> CaptureAfterDraw() => Task.FromResult(new Texture2D(1, 1));
+
+        public void ReleaseIdlePrograms() => steps.Add("programs");
     }
 }

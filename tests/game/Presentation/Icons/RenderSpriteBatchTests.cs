@@ -118,5 +118,7 @@ public sealed class RenderSpriteBatchTests : IDisposable
         public Texture2D CaptureScreen() => new(1, 1);
 
         public Task<Texture2D> CaptureAfterDraw() => Task.FromResult(new Texture2D(1, 1));
+
+        public void ReleaseIdlePrograms() { }
     }
 }
