@@ -44,6 +44,10 @@ public static class ShotVerb
         {
             Description = "Scenes loaded beside a scene, comma-separated (a level's other environments).",
         };
+        var language = new Option<string?>("--language")
+        {
+            Description = "Locale code the texts are drawn in, such as en or ru (default the first offered).",
+        };
         var content = new Option<DirectoryInfo>("--content")
         {
             Description = "The content folder to read.",
@@ -61,6 +65,7 @@ public static class ShotVerb
             measure,
             frames,
             beside,
+            language,
             content,
         };
         command.SetAction(result =>
@@ -88,7 +93,8 @@ public static class ShotVerb
                 result.GetValue(frames),
                 result
                     .GetValue(beside)
-                    ?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                    ?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+                result.GetValue(language)
             );
             return SceneShot.Run(request, result.GetValue(content)!.FullName, Assembly.Load("Rimehall.Game"));
         });

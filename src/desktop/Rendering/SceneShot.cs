@@ -5,6 +5,7 @@ using Raylib_cs;
 using Rimehall.Desktop.UI;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
@@ -43,6 +44,11 @@ public static class SceneShot
             InputDevices.Install(world);
             world.AddService<IPreferences>(new MemoryPreferences());
             var store = AssetStore.Mount(world, contentRoot, contentAssemblies);
+            if (!UseLanguage(world, store, request.Language))
+            {
+                Console.Error.WriteLine($"'{request.Language}' is not a language of {contentRoot}");
+                return 2;
+            }
             using var renderer = new SceneRenderer(world);
             using var overlay = Overlay(world, contentRoot, request);
             overlay.Pictures = renderer.PictureOf;
@@ -76,6 +82,22 @@ public static class SceneShot
         {
             Raylib.CloseWindow();
         }
+    }
+
+    // The string tables, as the game loads them at start-up, so that signs and labels bound to a table show their text.
+    private static bool UseLanguage(World world, AssetStore store, string? code)
+    {
+        var localization = LocalizationSystem.Of(world);
+        LocalizationContent.Load(store, localization);
+        if (code is null)
+            return true;
+        var locale = localization.Locales.FirstOrDefault(l =>
+            string.Equals(l.Code, code, StringComparison.OrdinalIgnoreCase)
+        );
+        if (locale is null)
+            return false;
+        localization.SelectedLocale = locale;
+        return true;
     }
 
     // The interface is drawn over the scene, as the game window draws it.

@@ -10,6 +10,7 @@ namespace Rimehall.Desktop.Rendering;
 /// <param name="Fov">Vertical field of view, degrees.</param>
 /// <param name="Frames">Frames measured when <paramref name="Measure"/> is on.</param>
 /// <param name="With">Scenes loaded beside a scene target, such as a level's other environments.</param>
+/// <param name="Language">The locale code the texts are drawn in; the first offered language when absent.</param>
 public sealed record ShotRequest(
     string Target,
     string File,
@@ -21,5 +22,6 @@ public sealed record ShotRequest(
     int Height = 720,
     bool Measure = false,
     int Frames = 120,
-    IReadOnlyList<string>? With = null
+    IReadOnlyList<string>? With = null,
+    string? Language = null
 );

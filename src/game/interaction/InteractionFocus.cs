@@ -11,6 +11,7 @@ using CodeBase.Utility;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 
@@ -54,6 +55,7 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     private readonly World _world;
     private readonly IDisposable _hook;
     private readonly List<Renderer> _renderers = [];
+    private readonly List<Collider> _colliders = [];
     private bool _due;
 
     public InteractionFocus(
@@ -143,7 +145,8 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     }
 
     // How far the thing's drawn box reaches under the screen's centre, in window pixels; none when it reaches too
-    // far for the plate to clear, or is not drawn.
+    // far for the plate to clear, or is neither drawn nor clicked by a box of its own. A spot that hands out the item
+    // lying on it draws nothing itself: its click box, fitted round the item, stands for what it names.
     private float? DepthUnderCentre(SceneObject named)
     {
         var camera = RenderSystem.For(_world).MainCamera;
@@ -153,23 +156,13 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         named.GetComponentsInChildren(_renderers);
         var lowest = float.MaxValue;
         foreach (var renderer in _renderers)
+            lowest = LowestCorner(camera, renderer.Bounds.Center, renderer.Bounds.Extents, lowest);
+        if (_renderers.Count == 0)
         {
-            var box = renderer.Bounds;
-            for (var corner = 0; corner < 8; corner++)
-            {
-                var point =
-                    box.Center
-                    + box.Extents
-                        * new Vector3(
-                            (corner & 1) == 0 ? -1f : 1f,
-                            (corner & 2) == 0 ? -1f : 1f,
-                            (corner & 4) == 0 ? -1f : 1f
-                        );
-                var seen = camera.WorldToViewportPoint(point);
-                if (seen.Z <= 0f)
-                    lowest = float.MinValue;
-                lowest = MathF.Min(lowest, seen.Y);
-            }
+            named.GetComponentsInChildren(_colliders);
+            foreach (var collider in _colliders)
+                lowest = LowestCorner(camera, collider.Bounds.Center, collider.Bounds.Extents, lowest);
+            _colliders.Clear();
         }
         _renderers.Clear();
         // Nothing drawn, or a corner behind the eye: too near or too big to stand clear of.
@@ -177,6 +170,26 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
             return null;
         var depth = (0.5f - lowest) * screen.Y;
         return depth <= ClearanceReach * screen.Y ? depth + ClearanceGap : null;
+    }
+
+    // The lower of lowest and the box's lowest corner on the screen (0 at the bottom, 1 at the top); a corner behind
+    // the eye gives float.MinValue, which stays.
+    private static float LowestCorner(Camera camera, Vector3 center, Vector3 extents, float lowest)
+    {
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var point =
+                center
+                + extents
+                    * new Vector3(
+                        (corner & 1) == 0 ? -1f : 1f,
+                        (corner & 2) == 0 ? -1f : 1f,
+                        (corner & 4) == 0 ? -1f : 1f
+                    );
+            var seen = camera.WorldToViewportPoint(point);
+            lowest = seen.Z <= 0f ? float.MinValue : MathF.Min(lowest, seen.Y);
+        }
+        return lowest;
     }
 
     // A load in reach that every other guard lets through and the carry refuses only for the crouch.

@@ -158,5 +158,55 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.All(rows, row => Assert.Equal(44f, row.PreferredHeight));
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_pause_s_two_settings_columns_end_level_and_the_admin_switch_stays_above_the_buttons(
+        int width,
+        int height
+    )
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        var settings = Make("SettingsView");
+        settings.Enabled = true;
+        var admin = settings.Object.Transform.Find("Safe/Frame/AdminPanel")!.Object;
+        admin.SetActive(false);
+        _world.Step(0.02f);
+
+        var (left, right) = ColumnFeet(settings);
+        // The pause hides the admin switch: neither column may leave a patch a row high under it.
+        Assert.True(MathF.Abs(left - right) < 0.5f * SmallestTouchTarget, $"left ends at {left}, right at {right}");
+
+        admin.SetActive(true);
+        _world.Step(0.02f);
+        var buttons = ShippedCanvases.RectOf(settings, "Safe/Frame/Buttons");
+        var (leftFoot, rightFoot) = ColumnFeet(settings);
+        Assert.True(MathF.Min(leftFoot, rightFoot) > buttons.Top, "the admin switch runs into the buttons");
+    }
+
+    // The lowest edge of the rows in each half of the settings frame, origin at the bottom.
+    private static (float Left, float Right) ColumnFeet(Canvas settings)
+    {
+        var frame = ShippedCanvases.RectOf(settings, "Safe/Frame");
+        var middle = frame.X + frame.Width / 2f;
+        var (left, right) = (float.MaxValue, float.MaxValue);
+        foreach (var section in new[] { "Audio", "Input", "Graphics", "Language", "AdminPanel" })
+        {
+            var node = settings.Object.Transform.Find("Safe/Frame/" + section)!;
+            if (!node.Object.ActiveInHierarchy)
+                continue;
+            for (var i = 0; i < node.ChildCount; i++)
+            {
+                var row = node.GetChild(i);
+                if (!row.Object.ActiveInHierarchy || row.Object.GetComponent<UiRect>() is not { } rect)
+                    continue;
+                if (rect.Rect.X + rect.Rect.Width / 2f < middle)
+                    left = MathF.Min(left, rect.Rect.Y);
+                else
+                    right = MathF.Min(right, rect.Rect.Y);
+            }
+        }
+        return (left, right);
+    }
+
     private Canvas Make(string template) => _canvases.Make(template);
 }
