@@ -144,9 +144,15 @@ vec2 variationShift(float index)
     return floor(h * VARIATION_SHIFTS) * u_tileStep;
 }
 
+// How far below the brighter of the two lookups the other may lie and still show through, in albedo's luminance:
+// across a band the lighter surface (render over bare brick, a brick's face over its mortar) covers the darker one
+// at a wavering edge, as one layer lies over another, instead of both showing at half strength.
+const float VARIATION_DEPTH = 0.06;
+
 vec2 g_uvA;
 vec2 g_uvB;
 float g_blend;
+float g_weightB;
 
 void prepareVariation()
 {
@@ -155,13 +161,31 @@ void prepareVariation()
     g_uvA = v_uv0 + variationShift(index);
     g_uvB = v_uv0 + variationShift(index + 1.0);
     g_blend = smoothstep(0.3, 0.7, k - index);
+    g_weightB = g_blend;
+}
+
+// The base map's lookups, which also settle the share of the second one that the normal map's lookups then follow.
+vec4 variedBaseTexture(sampler2D map)
+{
+    vec2 dx = dFdx(v_uv0);
+    vec2 dy = dFdy(v_uv0);
+    vec4 a = textureGrad(map, g_uvA, dx, dy);
+    vec4 b = textureGrad(map, g_uvB, dx, dy);
+    const vec3 luma = vec3(0.299, 0.587, 0.114);
+    float heightA = dot(a.rgb, luma) + (1.0 - g_blend);
+    float heightB = dot(b.rgb, luma) + g_blend;
+    float floorHeight = max(heightA, heightB) - VARIATION_DEPTH;
+    float shareA = max(heightA - floorHeight, 0.0);
+    float shareB = max(heightB - floorHeight, 0.0);
+    g_weightB = shareB / max(shareA + shareB, 1e-5);
+    return mix(a, b, g_weightB);
 }
 
 vec4 variedTexture(sampler2D map)
 {
     vec2 dx = dFdx(v_uv0);
     vec2 dy = dFdy(v_uv0);
-    return mix(textureGrad(map, g_uvA, dx, dy), textureGrad(map, g_uvB, dx, dy), g_blend);
+    return mix(textureGrad(map, g_uvA, dx, dy), textureGrad(map, g_uvB, dx, dy), g_weightB);
 }
 #endif
 
@@ -253,7 +277,7 @@ void main()
 {
 #ifdef TILE_VARIATION
     prepareVariation();
-    vec4 texel = variedTexture(u_baseMap);
+    vec4 texel = variedBaseTexture(u_baseMap);
 #else
     vec4 texel = texture(u_baseMap, v_uv0);
 #endif
