@@ -14,6 +14,7 @@ internal sealed class GameWindow : IHost, IDisposable
     private static readonly Color Background = new(12, 16, 28, 255);
 
     private readonly RaylibDeviceReader _reader = new();
+    private readonly X11PointerHold? _pointerHold = X11PointerHold.TryOpen();
 
     // The phone screen the window pretends to be, or none for a desktop window that follows its real size.
     private readonly HostScreen? _phone;
@@ -146,6 +147,7 @@ internal sealed class GameWindow : IHost, IDisposable
         _closed = true;
         _presenter?.Dispose();
         _reader.Dispose();
+        _pointerHold?.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -219,6 +221,8 @@ internal sealed class GameWindow : IHost, IDisposable
             else
                 Raylib.EnableCursor();
         }
+        if (_cursorLocked && Raylib.IsWindowFocused())
+            _pointerHold?.Hold(Raylib.GetWindowPosition(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (_cursorLocked || mouse.CursorVisible == _cursorVisible)
             return;
         _cursorVisible = mouse.CursorVisible;
