@@ -111,6 +111,8 @@ public sealed class AudioSystem : IDisposable
                     MixSourceForTap(source, stereo, frames, Tap);
             MixTails(stereo, frames);
         }
+        else
+            _tails.Clear();
         ApplyVolume(stereo, frames);
         Limiter.Apply(stereo);
         Tap?.TakeOutput(stereo);
@@ -241,10 +243,13 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>Lets a voice that a source stops or replaces play on for <see cref="StopFadeSeconds"/>, fading to nothing at the gains it had.</summary>
-    /// <remarks>Held here rather than by the source, so a source disabled or destroyed with its object still fades.</remarks>
+    /// <remarks>
+    /// Held here rather than by the source, so a source disabled or destroyed with its object still fades. Paused
+    /// output is already silent and holds no tail: none would be mixed away, and one kept would sound on resume.
+    /// </remarks>
     internal void FadeOut(AudioSource source, Voice voice)
     {
-        if (voice.Finished || source.IsPaused || source.Mute)
+        if (Paused || voice.Finished || source.IsPaused || source.Mute)
             return;
         var (left, right) = SourceGains(source);
         var gain = VoiceGain(source, voice);

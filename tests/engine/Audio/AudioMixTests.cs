@@ -321,6 +321,32 @@ public sealed class AudioMixTests
     }
 
     [Fact]
+    public void A_source_stopped_while_the_output_is_paused_leaves_no_fade_to_sound_on_resume()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var held = new SceneObject(world).AddComponent<AudioSource>();
+        var stopped = new SceneObject(world).AddComponent<AudioSource>();
+        held.Clip = stopped.Clip = Constant(0.25f, 1f);
+        held.Play();
+        stopped.Play();
+        OfflineMix.Render(audio, 0.01f);
+        held.Stop();
+
+        audio.Paused = true;
+        OfflineMix.Render(audio, 0.01f);
+        stopped.Stop();
+        for (var round = 0; round < 100; round++)
+        {
+            stopped.Play();
+            stopped.Stop();
+        }
+        audio.Paused = false;
+
+        Assert.Equal(0f, Peak(OfflineMix.Render(audio, 0.01f), 0));
+    }
+
+    [Fact]
     public void A_change_of_the_master_volume_ramps_across_the_next_block_rather_than_stepping()
     {
         using var world = new World();
