@@ -27,8 +27,8 @@ public static class CatchWarning
     private const float EscapeSeconds = 20f;
 
     /// <summary>Fewest and most frames a second a run may ask for: below five the world cuts each frame short.</summary>
-    private const float MinFrameRate = 5f;
-    private const float MaxFrameRate = 240f;
+    public const float MinFrameRate = 5f;
+    public const float MaxFrameRate = 240f;
 
     /// <summary>The exit code of a run refused for its options.</summary>
     public const int BadOptions = 2;

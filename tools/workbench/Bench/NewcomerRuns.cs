@@ -21,7 +21,7 @@ namespace Rimehall.Workbench.Bench;
 /// corner. Each catch is written with the seconds between the sign lighting and his hand, how far off he was when it
 /// lit, what he was doing then, and whether his head was in the courier's view in the seconds before his hand. A catch
 /// that came with no sign counts as one with no warning. A run stops short of the courier's last life, so that none
-/// ends in the continue offer.
+/// ends in the continue offer. The courier counts as out of the hall once they first stand at the service door.
 /// </remarks>
 public static class NewcomerRuns
 {
@@ -84,6 +84,11 @@ public static class NewcomerRuns
             DefaultValueFactory = _ => 8,
         };
         var seed = new Option<int>("--seed") { Description = "The first run's seed.", DefaultValueFactory = _ => 1 };
+        var fps = new Option<float>("--fps")
+        {
+            Description = "Frames a second the game runs at, as on a slow machine.",
+            DefaultValueFactory = _ => 60,
+        };
         var command = new Command(
             "newcomer",
             "Count the Steward's catches of a courier who does the hall's tasks in order and runs when the watch sign lights."
@@ -93,24 +98,44 @@ public static class NewcomerRuns
             runs,
             minutes,
             seed,
+            fps,
         };
         command.SetAction(result =>
-            Run(result.GetValue(difficulty)!, result.GetValue(runs), result.GetValue(minutes), result.GetValue(seed))
+            Run(
+                result.GetValue(difficulty)!,
+                result.GetValue(runs),
+                result.GetValue(minutes),
+                result.GetValue(seed),
+                result.GetValue(fps)
+            )
         );
         return command;
     }
 
-    private static int Run(string difficulty, int runs, float minutes, int seed)
+    private static int Run(string difficulty, int runs, float minutes, int seed, float fps)
     {
-        if (difficulty is not ("guest" or "courier") || runs < 1 || minutes <= 0)
+        if (
+            difficulty is not ("guest" or "courier")
+            || runs < 1
+            || minutes <= 0
+            || fps is not (>= CatchWarning.MinFrameRate and <= CatchWarning.MaxFrameRate)
+        )
         {
-            Console.Error.WriteLine("expected guest or courier, --runs of at least 1 and --minutes above 0");
+            Console.Error.WriteLine(
+                $"expected guest or courier, --runs of at least 1, --minutes above 0 and --fps from {CatchWarning.MinFrameRate} to {CatchWarning.MaxFrameRate}"
+            );
             return CatchWarning.BadOptions;
         }
         var catches = new List<Catch>();
         var played = 0f;
+        var left = new List<float>();
         for (var run = 0; run < runs; run++)
-            played += OneRun(difficulty, seed + run, run + 1, minutes * 60f, catches);
+        {
+            var (seconds, leftAt) = OneRun(difficulty, seed + run, 1f / fps, run + 1, minutes * 60f, catches);
+            played += seconds;
+            if (!float.IsNaN(leftAt))
+                left.Add(leftAt);
+        }
         Console.WriteLine(
             "| run | at s | task | sign to hand s | metres when lit | his state when lit | his head in view before | within 20 s of the last catch |"
         );
@@ -129,16 +154,32 @@ public static class NewcomerRuns
                 + $"within {AfterCatchSeconds:0} s of the last catch {catches.Count(c => c.AfterCatch)}; "
                 + $"sign to hand s: {string.Join(", ", warned.Select(w => w.ToString("0.0")))}"
         );
+        left.Sort();
+        Console.WriteLine(
+            $"{difficulty} at {fps:0} frames a second: out of the hall in {left.Count} of {runs} runs"
+                + (
+                    left.Count == 0
+                        ? ""
+                        : $", median {left[left.Count / 2] / 60f:0.0} min, slowest {left[^1] / 60f:0.0} min"
+                )
+        );
         return 0;
     }
 
     private static float Draw(Random pace) =>
         FewestTaskSeconds + (float)pace.NextDouble() * (MostTaskSeconds - FewestTaskSeconds);
 
-    /// <summary>One run on one seed; the seconds played.</summary>
-    private static float OneRun(string difficulty, int seed, int run, float seconds, List<Catch> catches)
+    /// <summary>One run on one seed; the seconds played, and when the courier first reached the service door (NaN if never).</summary>
+    private static (float Played, float LeftHall) OneRun(
+        string difficulty,
+        int seed,
+        float frameSeconds,
+        int run,
+        float seconds,
+        List<Catch> catches
+    )
     {
-        using var game = new BenchGame(seed);
+        using var game = new BenchGame(seed, frameSeconds);
         game.Play("into the hall", HallEntry.Script(difficulty));
         var scope =
             SceneScope.FindBuilt<GameplaySceneScope>(game.World)?.Container
@@ -157,6 +198,7 @@ public static class NewcomerRuns
         var marks = Tasks.Select(t => game.FindObject(t.Mark)!.Transform.Position with { Y = 0 }).ToArray();
 
         var clock = 0f;
+        var leftHall = float.NaN;
         var caught = false;
         var recovered = false;
         float lit = float.NaN,
@@ -272,6 +314,8 @@ public static class NewcomerRuns
                 Step(Toward(marks[task]));
                 continue;
             }
+            if (task == Tasks.Length - 1 && float.IsNaN(leftHall))
+                leftHall = clock;
             working += StepSeconds;
             Step(null);
             if (working >= taskSeconds)
@@ -282,6 +326,6 @@ public static class NewcomerRuns
             }
         }
         game.FrameDone = null;
-        return MathF.Min(clock, seconds);
+        return (MathF.Min(clock, seconds), leftHall);
     }
 }
