@@ -43,7 +43,7 @@ public sealed class DoorDetectorTests : IDisposable
     [Fact]
     public void A_walker_passing_along_the_wall_leaves_the_door_shut()
     {
-        Walk(from: new Vector3(-3f, 0f, -0.6f), to: new Vector3(3f, 0f, -0.6f));
+        Walk(from: new Vector3(-3f, 0f, -0.4f), to: new Vector3(3f, 0f, -0.4f));
         Assert.True(_level.Run(3f, () => _detector.DoorCollider == _door.DoorCollider), Where());
         Assert.False(_detector.IsCurrentDoorOnPath);
         Assert.False(_level.Run(6f, () => _door.IsOpened));
