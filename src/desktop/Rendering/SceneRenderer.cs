@@ -78,6 +78,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly CameraDrawLists _lists = new();
     private readonly DeviceCopies<RenderTexture, TextureTargets> _textureTargets = new(FreeTargets);
     private readonly List<TaskCompletionSource<Texture2D>> _captures = [];
+    private readonly List<TaskCompletionSource> _beneathCover = [];
     private readonly Light[] _lightBuffer = new Light[QualityLevel.MostLights];
     private readonly LightArrays _lights = new(QualityLevel.MostLights);
     private readonly LightArrays _pieceLights = new(QualityLevel.MostLights);
@@ -209,6 +210,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         return source.Task;
     }
 
+    public Task DrawBeneathCover()
+    {
+        // Its waiters go on among the frame's tasks, not inside the draw.
+        var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _beneathCover.Add(source);
+        return source.Task;
+    }
+
     public void ReleaseIdlePrograms()
     {
         _idlePrograms.Clear();
@@ -233,6 +242,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             return;
         _disposed = true;
         _drawHook.Dispose();
+        EndDrawsBeneathCover();
         if (_system.Backend == this)
             _system.Backend = null;
         _textureTargets.FreeAll();
@@ -288,6 +298,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _lists.EndFrame();
         _shadowBatches.EndFrame();
         ForgetFrameObjects();
+        EndDrawsBeneathCover();
         _system.Statistics.DrawMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
@@ -316,7 +327,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var cameras = _system.Cameras;
         // The UI list of this frame is built before the scene is drawn; under a quad that hides the whole window
         // (a loading screen at full opacity) the cameras' pictures would be painted over unseen.
-        var hidden = _ui.DrawList.CoversScreen;
+        // A level about to show is drawn beneath it all the same, when asked.
+        var hidden = _ui.DrawList.CoversScreen && _beneathCover.Count == 0;
         for (var i = 0; i < cameras.Count && !hidden; i++)
         {
             var camera = cameras[i];
@@ -1597,6 +1609,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     {
         targets.Scene.Dispose();
         targets.Final.Dispose();
+    }
+
+    private void EndDrawsBeneathCover()
+    {
+        foreach (var source in _beneathCover)
+            source.TrySetResult();
+        _beneathCover.Clear();
     }
 
     private void DeliverCaptures()

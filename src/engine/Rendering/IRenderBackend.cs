@@ -20,11 +20,20 @@ public interface IRenderBackend
     /// <summary>The window's picture at the end of this frame's drawing (or the next, outside a frame).</summary>
     Task<Texture2D> CaptureAfterDraw();
 
+    /// <summary>Draws this frame's cameras (or the next frame's, outside a frame) even where the UI hides the whole window; ends once that frame is drawn.</summary>
+    /// <remarks>
+    /// Under a loading screen at full opacity the scene is not drawn at all, so a level that is first drawn as its
+    /// screen fades would build the shader programs and device copies of its first view in the frames that show it.
+    /// Drawn once beneath the screen, it builds them while the screen still hides the pause.
+    /// </remarks>
+    Task DrawBeneathCover();
+
     /// <summary>Frees the compiled shader programs that no draw has used since the last call.</summary>
     /// <remarks>
     /// A compiled program costs the software driver some two megabytes, and each level draws with its own few dozen
     /// combinations of lights, fog and baked light. Called as one level gives way to the next, it keeps only what the
-    /// new level draws with; a program needed again later is compiled again at its first draw.
+    /// new level draws with, so it is called once the new level has been drawn (<see cref="DrawBeneathCover"/>); a
+    /// program needed again later is compiled again at its first draw.
     /// </remarks>
     void ReleaseIdlePrograms();
 }

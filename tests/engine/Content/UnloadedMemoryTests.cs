@@ -101,6 +101,8 @@ public sealed class UnloadedMemoryTests
 
         public Task<Texture2D> CaptureAfterDraw() => Task.FromResult(new Texture2D(1, 1));
 
+        public Task DrawBeneathCover() => Task.CompletedTask;
+
         public void ReleaseIdlePrograms() => steps.Add("programs");
     }
 }

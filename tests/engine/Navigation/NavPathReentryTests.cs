@@ -44,6 +44,65 @@ public sealed class NavPathReentryTests
         Assert.All(path.Corners.ToArray(), corner => Assert.InRange(corner.Z, -1f, 4f));
     }
 
+    // The worst the re-entry allows: forty walks along one muddy room give a corridor of 81 polygons, nearly twice
+    // as many as the mesh has and more than a path holds at first. Each walk is still stepped onto once, never back
+    // and forth, and once the buffers have grown to it the same query and its reverse allocate nothing.
+    [Fact]
+    public void A_corridor_longer_than_the_mesh_has_polygons_stays_bounded_and_allocates_nothing_once_grown()
+    {
+        const int walks = 40;
+        var areas = new NavAreas();
+        var mesh = ManyWalksAlongMud(areas.Define("Mud", cost: 10f), walks);
+        var filter = new NavQueryFilter(NavQueryFilter.AllAreas, areas);
+        var from = new Vector3(4.5f, 0, 0.1f);
+        var to = new Vector3(walks * 10f - 0.5f, 0, 0.1f);
+        var path = new NavPath();
+        var expected = new List<int> { 0 };
+        for (var walk = 1; walk <= walks; walk++)
+            expected.AddRange([walk, 0]);
+
+        Assert.True(mesh.CalculatePath(from, to, filter, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(expected, path.Corridor.ToArray());
+        Assert.True(mesh.CalculatePath(to, from, filter, path));
+        Assert.Equal(expected.Count, path.CorridorCount);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            mesh.CalculatePath(from, to, filter, path);
+            mesh.CalculatePath(to, from, filter, path);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected.Count, path.CorridorCount);
+    }
+
+    private static NavMesh ManyWalksAlongMud(int mud, int walks)
+    {
+        var room = new List<(float, float)>();
+        for (var x = 0; x <= walks * 10; x += 5)
+            room.Add((x, 0f));
+        room.AddRange([(walks * 10f, 4f), (0f, 4f)]);
+        var corners = new List<(float X, float Z)[]> { room.ToArray() };
+        var portals = new List<(int From, int To, int Edge, float Ax, float Az, float Bx, float Bz)>();
+        for (var walk = 0; walk < walks; walk++)
+        {
+            float left = walk * 10f + 5f,
+                right = left + 5f;
+            corners.Add([(left, -1f), (right, -1f), (right, 0f), (left, 0f)]);
+            portals.Add((0, walk + 1, walk * 2 + 1, left, 0f, right, 0f));
+        }
+        for (var walk = 0; walk < walks; walk++)
+        {
+            float left = walk * 10f + 5f,
+                right = left + 5f;
+            portals.Add((walk + 1, 0, 2, right, 0f, left, 0f));
+        }
+        var areas = new int[walks + 1];
+        areas[0] = mud;
+        return FixtureMeshes.HandLaid([.. corners], [.. portals], areas);
+    }
+
     private static NavMesh WalksAlongMud(int mud)
     {
         var corners = new[]

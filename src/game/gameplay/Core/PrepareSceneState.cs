@@ -8,6 +8,7 @@ using CodeBase.SceneManagement;
 using CodeBase.Utility.Logging;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Tasks;
 
 namespace CodeBase.Gameplay.Core;
@@ -125,10 +126,15 @@ public sealed class PrepareSceneState : IState, ILoadUnit
     {
         await World.Current.Tasks.Delay(LoadingScreenDelay, token);
         token.ThrowIfCancellationRequested();
-        // The level has drawn under the loading screen by now, so the device holds its images: what building it
-        // left behind (decoded pixels, mip chains, parsed files) goes back before play begins, while the pause is hidden.
+        // The level is drawn once beneath the loading screen, which hides it whole until it fades, so that the
+        // programs and images of its first view are built in that frame rather than in the first frames that show it.
+        // The device then holds its images: what building it left behind (decoded pixels, mip chains, parsed files)
+        // goes back, with the programs only earlier levels drew with, before play begins, while the pause is hidden.
+        var drawn = RenderSystem.For(World.Current).Backend?.DrawBeneathCover() ?? Task.CompletedTask;
+        var hidden = _loadingScreen.HideAsync(token);
+        await drawn;
         UnloadedMemory.ReclaimNow(World.Current);
-        await _loadingScreen.HideAsync(token);
+        await hidden;
         token.ThrowIfCancellationRequested();
     }
 

@@ -15,6 +15,8 @@ using CodeBase.SaveLoad;
 using CodeBase.SceneManagement;
 using CodeBase.Settings.Input;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Gameplay.Core;
@@ -31,7 +33,7 @@ public sealed class PrepareSceneStateTests : IDisposable
               components:
                 Canvas: {}
                 CanvasGroup: { alpha: 1 }
-                LoadingScreen: { canvasGroup: Overlay, duration: 0 }
+                LoadingScreen: { canvasGroup: Overlay, duration: 0.2 }
             - name: Level
               components:
                 ComponentsRegistry: { components: [Door, Stair] }
@@ -123,6 +125,25 @@ public sealed class PrepareSceneStateTests : IDisposable
         Assert.Equal(["cursor hidden", "root enter"], _calls[^2..]);
     }
 
+    // A loading screen at full opacity keeps the window from drawing the scene at all: unless the level is drawn
+    // beneath it once, its programs would all be built in the first frame of the fade, and a release of the idle ones
+    // before that frame would free every program the level's first view needs.
+    [Fact]
+    public void The_level_is_drawn_beneath_the_opaque_screen_before_the_programs_it_did_not_draw_with_are_released()
+    {
+        var backend = new Renderer(_calls, _screen);
+        RenderSystem.For(_world).Backend = backend;
+        var entering = _machine.Enter<PrepareSceneState>();
+        for (var i = 0; i < 14; i++)
+            _world.Step(Frame);
+
+        Settled.Done(entering);
+        Assert.False(_screen.Object.ActiveSelf);
+        var drawn = _calls.IndexOf("level drawn beneath the screen at full opacity");
+        Assert.True(drawn >= 0, string.Join(" | ", _calls));
+        Assert.True(_calls.IndexOf("idle programs released") > drawn, string.Join(" | ", _calls));
+    }
+
     [Fact]
     public void A_preparation_cancelled_while_it_waits_ends_quietly_and_never_starts_again()
     {
@@ -136,6 +157,54 @@ public sealed class PrepareSceneStateTests : IDisposable
         Assert.True(_screen.Object.ActiveSelf);
         Settled.Done(_preparation.Enter());
         Assert.Single(_calls, call => call.StartsWith("player"));
+    }
+
+    // Draws when the world's frame reaches its draw phase, as the window's renderer does.
+    private sealed class Renderer : IRenderBackend
+    {
+        private readonly List<string> _calls;
+        private readonly LoadingScreen _screen;
+        private readonly List<TaskCompletionSource> _beneath = [];
+
+        public Renderer(List<string> calls, LoadingScreen screen)
+        {
+            (_calls, _screen) = (calls, screen);
+            screen.Object.World.Hooks.Add(FramePhase.Draw, Draw);
+        }
+
+        public GraphicsDeviceInfo Device => GraphicsDeviceInfo.Headless;
+
+        public void RenderCamera(Camera camera) { }
+
+        public void ReadPixels(RenderTexture source, Texture2D destination) { }
+
+        public void Release(RenderTexture texture) { }
+
+        public Texture2D CaptureScreen() => new(1, 1);
+
+        public Task<Texture2D> CaptureAfterDraw() => Task.FromResult(new Texture2D(1, 1));
+
+        public Task DrawBeneathCover()
+        {
+            var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            _beneath.Add(source);
+            return source.Task;
+        }
+
+        public void ReleaseIdlePrograms() => _calls.Add("idle programs released");
+
+        private void Draw()
+        {
+            if (_beneath.Count == 0)
+                return;
+            var opaque = _screen.Object.ActiveSelf && _screen.GetComponent<CanvasGroup>()!.Alpha >= 1f;
+            _calls.Add(
+                opaque ? "level drawn beneath the screen at full opacity" : "level drawn with the screen fading"
+            );
+            foreach (var source in _beneath)
+                source.SetResult();
+            _beneath.Clear();
+        }
     }
 
     private sealed class Root(List<string> calls) : IState

@@ -119,6 +119,8 @@ public sealed class RenderSpriteBatchTests : IDisposable
 
         public Task<Texture2D> CaptureAfterDraw() => Task.FromResult(new Texture2D(1, 1));
 
+        public Task DrawBeneathCover() => Task.CompletedTask;
+
         public void ReleaseIdlePrograms() { }
     }
 }
