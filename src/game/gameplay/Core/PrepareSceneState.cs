@@ -126,11 +126,15 @@ public sealed class PrepareSceneState : IState, ILoadUnit
     {
         await World.Current.Tasks.Delay(LoadingScreenDelay, token);
         token.ThrowIfCancellationRequested();
-        // The level is drawn once beneath the loading screen, which hides it whole until it fades, so that the
-        // programs and images of its first view are built in that frame rather than in the first frames that show it.
-        // The device then holds its images: what building it left behind (decoded pixels, mip chains, parsed files)
-        // goes back, with the programs only earlier levels drew with, before play begins, while the pause is hidden.
-        var drawn = RenderSystem.For(World.Current).Backend?.DrawBeneathCover() ?? Task.CompletedTask;
+        // Nothing has drawn since the level change, so the programs earlier levels drew with go first: the new
+        // level's are not built while those still take the driver's memory. The level is then drawn once beneath
+        // the loading screen, which hides it whole until it fades, so that the programs and images of its first view
+        // are built in that frame rather than in the first frames that show it. The device then holds its images:
+        // what building it left behind (decoded pixels, mip chains, parsed files) goes back before play begins,
+        // while the pause is hidden.
+        var backend = RenderSystem.For(World.Current).Backend;
+        backend?.ReleaseIdlePrograms();
+        var drawn = backend?.DrawBeneathCover() ?? Task.CompletedTask;
         var hidden = _loadingScreen.HideAsync(token);
         await drawn;
         UnloadedMemory.ReclaimNow(World.Current);

@@ -127,9 +127,10 @@ public sealed class PrepareSceneStateTests : IDisposable
 
     // A loading screen at full opacity keeps the window from drawing the scene at all: unless the level is drawn
     // beneath it once, its programs would all be built in the first frame of the fade, and a release of the idle ones
-    // before that frame would free every program the level's first view needs.
+    // before that frame would free every program the level's first view needs. The earlier levels' programs go before
+    // that draw, so the two sets never take the driver's memory together.
     [Fact]
-    public void The_level_is_drawn_beneath_the_opaque_screen_before_the_programs_it_did_not_draw_with_are_released()
+    public void The_level_is_drawn_beneath_the_opaque_screen_between_releases_of_the_programs_nothing_drew_with()
     {
         var backend = new Renderer(_calls, _screen);
         RenderSystem.For(_world).Backend = backend;
@@ -141,7 +142,9 @@ public sealed class PrepareSceneStateTests : IDisposable
         Assert.False(_screen.Object.ActiveSelf);
         var drawn = _calls.IndexOf("level drawn beneath the screen at full opacity");
         Assert.True(drawn >= 0, string.Join(" | ", _calls));
-        Assert.True(_calls.IndexOf("idle programs released") > drawn, string.Join(" | ", _calls));
+        var released = _calls.IndexOf("idle programs released");
+        Assert.True(released >= 0 && released < drawn, string.Join(" | ", _calls));
+        Assert.True(_calls.LastIndexOf("idle programs released") > drawn, string.Join(" | ", _calls));
     }
 
     [Fact]
