@@ -5,6 +5,7 @@ using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.SceneManagement;
 
+[Collection(InProcessGames.Name)]
 public sealed class LoadingCardLayoutTests
 {
     public static TheoryData<string, HostScreen> Screens =>
