@@ -85,7 +85,7 @@ public static class SceneShot
     }
 
     // The string tables, as the game loads them at start-up, so that signs and labels bound to a table show their text.
-    private static bool UseLanguage(World world, AssetStore store, string? code)
+    internal static bool UseLanguage(World world, AssetStore store, string? code)
     {
         var localization = LocalizationSystem.Of(world);
         LocalizationContent.Load(store, localization);

@@ -145,31 +145,49 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     }
 
     // How far the thing's drawn box reaches under the screen's centre, in window pixels; none when it reaches too
-    // far for the plate to clear, or is neither drawn nor clicked by a box of its own. A spot that hands out the item
-    // lying on it draws nothing itself: its click box, fitted round the item, stands for what it names.
+    // far for the plate to clear, or is neither drawn nor clicked by a box of its own.
     private float? DepthUnderCentre(SceneObject named)
     {
         var camera = RenderSystem.For(_world).MainCamera;
         var screen = UiSystem.Of(_world).ScreenSize;
-        if (!Liveness.IsAlive(camera) || screen.Y <= 0f)
+        if (!Liveness.IsAlive(camera))
             return null;
-        named.GetComponentsInChildren(_renderers);
+        return DepthUnderCentre(camera, screen.Y, named, _renderers, _colliders);
+    }
+
+    // A spot's click box draws nothing: what the plate names there is the item lying on the spot, so that item's
+    // drawn box is measured, however far the click box reaches round it. An empty spot that takes its item back is
+    // named by its box alone, so the box is measured there. The lists are scratch, left empty.
+    internal static float? DepthUnderCentre(
+        Camera camera,
+        float screenHeight,
+        SceneObject named,
+        List<Renderer> renderers,
+        List<Collider> colliders
+    )
+    {
+        if (screenHeight <= 0f)
+            return null;
+        named.GetComponentsInChildren(renderers);
+        if (renderers.Count == 0 && named.GetComponentInParent<ItemSpawnPoint>()?.CurrentItem is { } lying)
+            lying.Object.GetComponentsInChildren(renderers);
         var lowest = float.MaxValue;
-        foreach (var renderer in _renderers)
+        foreach (var renderer in renderers)
             lowest = LowestCorner(camera, renderer.Bounds.Center, renderer.Bounds.Extents, lowest);
-        if (_renderers.Count == 0)
+        if (renderers.Count == 0)
         {
-            named.GetComponentsInChildren(_colliders);
-            foreach (var collider in _colliders)
-                lowest = LowestCorner(camera, collider.Bounds.Center, collider.Bounds.Extents, lowest);
-            _colliders.Clear();
+            named.GetComponentsInChildren(colliders);
+            foreach (var collider in colliders)
+                if (collider.Enabled)
+                    lowest = LowestCorner(camera, collider.Bounds.Center, collider.Bounds.Extents, lowest);
+            colliders.Clear();
         }
-        _renderers.Clear();
+        renderers.Clear();
         // Nothing drawn, or a corner behind the eye: too near or too big to stand clear of.
         if (lowest is float.MaxValue or float.MinValue)
             return null;
-        var depth = (0.5f - lowest) * screen.Y;
-        return depth <= ClearanceReach * screen.Y ? depth + ClearanceGap : null;
+        var depth = (0.5f - lowest) * screenHeight;
+        return depth <= ClearanceReach * screenHeight ? depth + ClearanceGap : null;
     }
 
     // The lower of lowest and the box's lowest corner on the screen (0 at the bottom, 1 at the top); a corner behind
