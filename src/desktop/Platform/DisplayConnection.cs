@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static Rimehall.Desktop.Platform.X11Calls;
 
 namespace Rimehall.Desktop.Platform;
 
@@ -57,10 +57,4 @@ internal sealed class DisplayConnection : IDisposable
             return IntPtr.Zero;
         }
     }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 }

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Rimehall.Engine.Input.Devices;
+using static Rimehall.Desktop.Platform.X11Calls;
 
 namespace Rimehall.Desktop.Platform;
 
@@ -243,25 +244,6 @@ internal sealed unsafe class X11ButtonLog : IDisposable
     private static extern int XConnectionNumber(IntPtr display);
 
     [DllImport(X11)]
-    private static extern bool XQueryPointer(
-        IntPtr display,
-        nuint window,
-        out nuint root,
-        out nuint child,
-        out int rootX,
-        out int rootY,
-        out int windowX,
-        out int windowY,
-        out uint mask
-    );
-
-    [DllImport(X11)]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(X11)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(X11)]
     private static extern bool XQueryExtension(
         IntPtr display,
         [MarshalAs(UnmanagedType.LPStr)] string name,
@@ -269,12 +251,6 @@ internal sealed unsafe class X11ButtonLog : IDisposable
         out int firstEvent,
         out int firstError
     );
-
-    [DllImport(X11)]
-    private static extern nuint XDefaultRootWindow(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern int XFlush(IntPtr display);
 
     [DllImport(X11)]
     private static extern int XPending(IntPtr display);

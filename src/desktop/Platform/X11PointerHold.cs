@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using static Rimehall.Desktop.Platform.X11Calls;
 
 namespace Rimehall.Desktop.Platform;
 
@@ -72,28 +73,6 @@ internal sealed class X11PointerHold : IDisposable
     }
 
     [DllImport(X11)]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(X11)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern nuint XDefaultRootWindow(IntPtr display);
-
-    [DllImport(X11)]
-    private static extern bool XQueryPointer(
-        IntPtr display,
-        nuint window,
-        out nuint root,
-        out nuint child,
-        out int rootX,
-        out int rootY,
-        out int windowX,
-        out int windowY,
-        out uint mask
-    );
-
-    [DllImport(X11)]
     private static extern int XWarpPointer(
         IntPtr display,
         nuint sourceWindow,
@@ -105,7 +84,4 @@ internal sealed class X11PointerHold : IDisposable
         int destinationX,
         int destinationY
     );
-
-    [DllImport(X11)]
-    private static extern int XFlush(IntPtr display);
 }
