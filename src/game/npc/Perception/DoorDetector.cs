@@ -9,18 +9,28 @@ namespace CodeBase.Npc.Perception;
 
 /// <summary>A trigger that travels with an NPC and silently opens a closed door its walking path crosses; the door shuts itself again.</summary>
 /// <remarks>
-/// Doors are tested once, when their collider enters the trigger, and only in the horizontal plane, so a path over or
-/// under a door still counts as crossing it. A door the NPC only brushes past stays shut.
+/// Doors are tested when their collider enters the trigger, and only in the horizontal plane, so a path over or under
+/// a door still counts as crossing it. A door the NPC only brushes past stays shut. A shut door that stays within the
+/// trigger is tested again at every fixed step while the NPC is under way, as the path may come to cross it later: an NPC that walked up along
+/// the wall and turns into the doorway after its quarry, that stood before the door and is sent on through it, or
+/// that is still in the doorway when the door shuts itself.
 /// </remarks>
 public sealed class DoorDetector : Component, ITriggerListener
 {
     /// <summary>Below this a direction component counts as zero: eight times the smallest positive float.</summary>
     private const float ParallelEpsilon = 8f * float.Epsilon;
 
+    /// <summary>Metres short of its stopping distance at which a walker counts as standing at its end.</summary>
+    private const float Arrived = 0.05f;
+
     internal NavAgent? agent;
 
     /// <summary>Metres added around a door's bounds on top of the agent's radius.</summary>
     internal float doorPathBoundsPadding = 0.05f;
+
+    /// <summary>The door colliders now within the trigger.</summary>
+    [RuntimeOnly]
+    private readonly List<(Collider Leaf, DoorComponent Door)> _inReach = [];
 
     /// <summary>The door opened last.</summary>
     [field: RuntimeOnly]
@@ -43,8 +53,35 @@ public sealed class DoorDetector : Component, ITriggerListener
             IsCurrentDoorOnPath = false;
             return;
         }
-        DoorCollider = other;
-        IsCurrentDoorOnPath = IsDoorOnPath(other);
+        if (!_inReach.Contains((other, door)))
+            _inReach.Add((other, door));
+        Check(door, other);
+    }
+
+    public void OnTriggerExit(Collider own, Collider other) => _inReach.RemoveAll(entry => entry.Leaf == other);
+
+    protected override void OnFixedUpdate()
+    {
+        // Only a walker still under way: the path of one standing at its end, or halted, keeps the corners it came
+        // by, and a door it has come through would open again behind it each time it shut.
+        if (!Liveness.IsAlive(agent) || agent.IsStopped || agent.RemainingDistance <= agent.StoppingDistance + Arrived)
+            return;
+        for (var i = _inReach.Count - 1; i >= 0; i--)
+        {
+            var (leaf, door) = _inReach[i];
+            if (!Liveness.IsAlive(leaf) || !Liveness.IsAlive(door))
+                _inReach.RemoveAt(i);
+            else if (!door.IsOpened)
+                Check(door, leaf);
+        }
+    }
+
+    protected override void OnDisabled() => _inReach.Clear();
+
+    private void Check(DoorComponent door, Collider doorCollider)
+    {
+        DoorCollider = doorCollider;
+        IsCurrentDoorOnPath = IsDoorOnPath(doorCollider);
         if (!IsCurrentDoorOnPath || door.IsOpened)
             return;
         Door = door;

@@ -50,6 +50,16 @@ public sealed class DoorDetectorTests : IDisposable
     }
 
     [Fact]
+    public void A_walker_come_to_a_stand_just_through_the_doorway_lets_the_door_shut_behind_it_for_good()
+    {
+        Walk(from: new Vector3(0f, 0f, -4f), to: new Vector3(0f, 0f, 0.25f));
+        Assert.True(_level.Run(6f, () => _door.IsOpened), Where());
+        Assert.True(_level.Run(8f, () => !_door.IsOpened), Where());
+        Assert.False(_level.Run(6f, () => _door.IsOpened), Where());
+        Assert.Same(_door.DoorCollider, _detector.DoorCollider);
+    }
+
+    [Fact]
     public void An_open_door_gets_no_second_opening_and_a_pathless_walker_opens_nothing()
     {
         var panel = _door.DoorCollider!;
@@ -69,6 +79,79 @@ public sealed class DoorDetectorTests : IDisposable
 
         _detector.OnTriggerEnter(panel, _level.Find<BoxCollider>());
         Assert.Null(_detector.DoorCollider);
+    }
+
+    public static TheoryData<string, Vector3, Vector3, Vector3?, bool> WalkCases =>
+        new()
+        {
+            // Head-on through the doorway.
+            { "head-on", new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f), null, true },
+            // Along the room at arm's length from the wall, turning through the door side-on.
+            { "side-on", new Vector3(-4f, 0f, -1.2f), new Vector3(0f, 0f, 3f), null, true },
+            // Across the room on a slant through the doorway.
+            { "diagonal", new Vector3(-3f, 0f, -3f), new Vector3(2.5f, 0f, 3f), null, true },
+            // Close along the wall, so the leaf is already within reach, then sent through it as a chase turns.
+            {
+                "turned close by",
+                new Vector3(-4f, 0f, -0.4f),
+                new Vector3(4f, 0f, -0.4f),
+                new Vector3(0f, 0f, 3f),
+                true
+            },
+            // Stopped in front of the shut leaf, then sent on through it.
+            {
+                "from a standstill",
+                new Vector3(0f, 0f, -3f),
+                new Vector3(0f, 0f, -0.9f),
+                new Vector3(0f, 0f, 3f),
+                true
+            },
+            // Past it, close along the wall and at arm's length.
+            { "past close by", new Vector3(-3f, 0f, -0.4f), new Vector3(3f, 0f, -0.4f), null, false },
+            { "past at arm's length", new Vector3(-3f, 0f, -1f), new Vector3(3f, 0f, -1f), null, false },
+        };
+
+    [Theory]
+    [MemberData(nameof(WalkCases))]
+    public void A_door_on_the_way_stands_open_as_the_walker_reaches_its_leaf_and_one_passed_stays_shut(
+        string walk,
+        Vector3 from,
+        Vector3 to,
+        Vector3? then,
+        bool through
+    )
+    {
+        Walk(from, to);
+        if (then is { } next)
+        {
+            // Sent on once the first walk has done with its turn towards the door or stands at its end.
+            _level.Run(2.5f);
+            Assert.True(_steward.Agent!.SetDestination(next), walk);
+        }
+        // A door shuts itself 2 s after the walker opened it; one still in the doorway then opens it again at once,
+        // so the leaf may be shut for a frame or two at the walker, never longer.
+        var leafReach = _steward.Agent!.Radius + 0.04f;
+        var shutFrames = 0;
+        var metShut = false;
+        var opened = false;
+        var crossed = _level.Run(
+            12f,
+            () =>
+            {
+                var at = _steward.Transform.Position;
+                shutFrames = _door.IsOpened ? 0 : shutFrames + 1;
+                metShut |= MathF.Abs(at.Z) < leafReach && MathF.Abs(at.X) < 0.95f && shutFrames > 5;
+                opened |= _door.IsOpened;
+                return through && at.Z > 0.6f;
+            }
+        );
+        if (through)
+        {
+            Assert.True(crossed, $"{walk}: {Where()}");
+            Assert.False(metShut, $"{walk}: the leaf was shut as the walker reached it, {Where()}");
+        }
+        else
+            Assert.False(opened, $"{walk}: {Where()}");
     }
 
     public static TheoryData<Vector3, Vector3, bool> SegmentCases =>
