@@ -11,9 +11,9 @@ namespace CodeBase.Npc.Perception;
 /// <remarks>
 /// Doors are tested when their collider enters the trigger, and only in the horizontal plane, so a path over or under
 /// a door still counts as crossing it. A door the NPC only brushes past stays shut. A shut door that stays within the
-/// trigger is tested again at every fixed step while the NPC is under way, as the path may come to cross it later: an NPC that walked up along
-/// the wall and turns into the doorway after its quarry, that stood before the door and is sent on through it, or
-/// that is still in the doorway when the door shuts itself.
+/// trigger is tested again at every fixed step while the NPC is under way, as the path may come to cross it later:
+/// an NPC that walked up along the wall and turns into the doorway after its quarry, that stood before the door and
+/// is sent on through it, or that is still in the doorway when the door shuts itself.
 /// </remarks>
 public sealed class DoorDetector : Component, ITriggerListener
 {
