@@ -189,9 +189,15 @@ public static class LightmapBake
             Load(world, beside, SceneLoadMode.Additive);
         }
         var renderers = BakedLightmaps.StaticRenderers(scene);
-        var occluders = world.Scenes.Loaded.SelectMany(BakedLightmaps.StaticRenderers).ToList();
+        // A renderer kept out of shadow maps casts no baked shade either; it still takes its own lightmap.
+        var occluders = world
+            .Scenes.Loaded.SelectMany(BakedLightmaps.StaticRenderers)
+            .Where(renderer => renderer.CastShadows)
+            .ToList();
         var shadingScenes = new List<Scene>();
-        occluders.AddRange(ShadingRenderers(world, key, owner.ShadedBy, shadingScenes));
+        occluders.AddRange(
+            ShadingRenderers(world, key, owner.ShadedBy, shadingScenes).Where(renderer => renderer.CastShadows)
+        );
         var system = RenderSystem.For(world);
         Light[] lights = [.. system.Lights.Where(light => !shadingScenes.Contains(light.Object.Scene!))];
         var baker = new LightmapBaker { MaxSize = LargestLightmap, AmbientRays = AmbientRays };

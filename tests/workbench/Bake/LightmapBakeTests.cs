@@ -73,6 +73,26 @@ public sealed class LightmapBakeTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_kept_out_of_shadows_takes_its_own_lightmap_but_casts_no_baked_shade()
+    {
+        const string cage = """
+            - name: Cage
+              components:
+                MeshRenderer: { castShadows: false }
+                ShapeMesh: { parts: [{ kind: Box, center: [0, 1, 0], size: [2, 0.1, 2] }] }
+            """;
+        WriteScene("shaded", 1f, cage, Floor);
+        var shaded = LightmapBake.Run(_root, TextWriter.Null);
+        var underCage = File.ReadAllBytes(Path.Combine(SharedFolder, "001-floor.png"));
+        Directory.Delete(Path.Combine(_root, "scenes"), recursive: true);
+        WriteScene("bare", 1f, Floor);
+        LightmapBake.Run(_root, TextWriter.Null);
+
+        Assert.Equal(["000-cage.png", "001-floor.png", "fingerprint-shaded.txt", "probes-shaded.png"], Names(shaded));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(SharedFolder, "000-floor.png")), underCage);
+    }
+
+    [Fact]
     public void Scenes_baking_one_file_with_different_light_are_refused_before_anything_is_written()
     {
         WriteScene("hall", 1f, Floor);

@@ -35,13 +35,14 @@ public static class LodgeProps
         new("pine", Pine),
     ];
 
-    private static readonly KitMaterial Needles = new("Needles", new(0.06f, 0.15f, 0.11f, 1f), 0f, 0.9f);
+    private static readonly KitMaterial Needles = new("Needles", new(0.085f, 0.2f, 0.15f, 1f), 0f, 0.9f);
     private static readonly KitMaterial Snow = new("Snow", new(0.84f, 0.88f, 0.96f, 1f), 0f, 0.65f);
     private static readonly KitMaterial Bark = new("Bark", new(0.2f, 0.13f, 0.08f, 1f), 0f, 0.95f);
 
     /// <summary>
     /// A snow-laden pine about 5 m tall on its trunk's foot: four drooping tiers of needles, narrowing upward, each
-    /// with snow lying on the upper part of its slope, the dark needles showing below it and round the rim, and a cap of snow on the leader.
+    /// with snow lying over most of its slope, the needles showing in a narrow band round the rim and below it, so
+    /// that even the broad lower tiers read as snow-laden boughs rather than dark skirts, and a cap of snow on the leader.
     /// </summary>
     private static void Pine(KitMesh m)
     {
@@ -72,8 +73,8 @@ public static class LodgeProps
             Lathe.Add(
                 m,
                 [
-                    new(radius * 0.68f, Slope(radius * 0.68f)),
-                    new(radius * 0.64f, Slope(radius * 0.64f) + 0.07f),
+                    new(radius * 0.8f, Slope(radius * 0.8f)),
+                    new(radius * 0.76f, Slope(radius * 0.76f) + 0.07f),
                     new(0.04f, tip + 0.06f),
                 ],
                 sides
