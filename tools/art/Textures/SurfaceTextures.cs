@@ -52,11 +52,14 @@ public static class SurfaceTextures
         // Two pieces a row fit the tile, so pieces two apart are the same board seen again.
         var tone = Cell(row, ((piece % 2) + 2) % 2, seed + 1);
         // Late-wood lines: thin and dark over a soft early-wood ground, bent gently by the board's figure, with fine
-        // streaks drawn out along the board; wide full-contrast bands read as stripes, not as grain. The streaks' finest
-        // cells are four texels across: finer ones fall between the texels and flicker as stripes up close.
+        // streaks drawn out along the board; wide full-contrast bands read as stripes, not as grain. A line and the
+        // streaks' finest cells are some texels across: finer ones fall between the texels and flicker as stripes up
+        // close, most of all on a post's narrow side, where the lines run across it.
         var warp = Fractal(along, across, 3f, 6f, 3, seed) * 0.6f;
-        var figure = inRow * 14f + warp * 2.5f + tone * 10f;
-        var line = MathF.Pow(0.5f + 0.5f * MathF.Sin(figure * MathF.PI * 2f), 8f);
+        // Some sixty-four lines a tile across the boards, about eight texels apart, a whole number of them a board so
+        // that a board's edge meets its neighbour's across the tile's edge.
+        var figure = inRow * MathF.Round(64f / count) + warp * 2.5f + tone * 10f;
+        var line = MathF.Pow(0.5f + 0.5f * MathF.Sin(figure * MathF.PI * 2f), 4f);
         var fine = Fractal(along, across, 2f, 64f, 2, seed + 3);
         var cloud = Fractal(along, across, 1.5f, 3f, 2, seed + 5);
         var grain = Math.Clamp(0.62f + fine * 0.22f + cloud * 0.08f - line * 0.3f, 0f, 1f);
