@@ -139,7 +139,7 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         return _handler.CanInteract(component, hit.Point) ? component : null;
     }
 
-    // Where the thing's drawn box lies on the screen, in window pixels; none when it reaches round the eye, or is
+    // Where the thing's drawn box lies on the screen, in window pixels; none when it lies behind the eye, or is
     // neither drawn nor clicked by a box of its own.
     private UiRectangle? ScreenBoxOf(SceneObject named)
     {
@@ -178,8 +178,8 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
             colliders.Clear();
         }
         renderers.Clear();
-        // Nothing drawn, or a corner behind the eye: too near or too big to stand clear of.
-        if (seen.IsEmpty || seen.BehindEye)
+        // Nothing drawn, or all of it behind the eye.
+        if (seen.IsEmpty)
             return null;
         return new UiRectangle(
             seen.Min.X * screen.X,
@@ -189,19 +189,24 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         );
     }
 
-    // The viewport's span (0 at the bottom left, 1 at the top right) of the boxes' corners seen so far.
-    private readonly record struct ViewportBox(Vector2 Min, Vector2 Max, bool BehindEye)
+    // The viewport's span (0 at the bottom left, 1 at the top right) of the boxes seen so far. A box that reaches
+    // behind the eye is cut a little in front of it, where its edges cross, so its part in sight still counts.
+    private readonly record struct ViewportBox(Vector2 Min, Vector2 Max)
     {
-        public static ViewportBox Empty => new(new Vector2(float.MaxValue), new Vector2(float.MinValue), false);
+        // Metres in front of the eye where a box reaching behind it is cut.
+        private const float Near = 0.05f;
+
+        public static ViewportBox Empty => new(new Vector2(float.MaxValue), new Vector2(float.MinValue));
 
         public bool IsEmpty => Min.X > Max.X;
 
         public ViewportBox Add(Camera camera, Vector3 center, Vector3 extents)
         {
-            var (min, max, behind) = (Min, Max, BehindEye);
+            Span<Vector3> corners = stackalloc Vector3[8];
+            Span<float> depths = stackalloc float[8];
             for (var corner = 0; corner < 8; corner++)
             {
-                var point =
+                corners[corner] =
                     center
                     + extents
                         * new Vector3(
@@ -209,12 +214,31 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
                             (corner & 2) == 0 ? -1f : 1f,
                             (corner & 4) == 0 ? -1f : 1f
                         );
-                var seen = camera.WorldToViewportPoint(point);
-                behind |= seen.Z <= 0f;
-                var flat = new Vector2(seen.X, seen.Y);
-                (min, max) = (Vector2.Min(min, flat), Vector2.Max(max, flat));
+                depths[corner] = camera.WorldToViewportPoint(corners[corner]).Z;
             }
-            return new(min, max, behind);
+            var (min, max) = (Min, Max);
+            for (var corner = 0; corner < 8; corner++)
+            {
+                if (depths[corner] >= Near)
+                    Take(camera, corners[corner], ref min, ref max);
+                // Each edge once, from its corner with the lower index; depth is linear along it.
+                for (var axis = 1; axis < 8; axis <<= 1)
+                {
+                    var other = corner | axis;
+                    if (other == corner || depths[corner] >= Near == depths[other] >= Near)
+                        continue;
+                    var t = (depths[corner] - Near) / (depths[corner] - depths[other]);
+                    Take(camera, Vector3.Lerp(corners[corner], corners[other], t), ref min, ref max);
+                }
+            }
+            return new(min, max);
+        }
+
+        private static void Take(Camera camera, Vector3 point, ref Vector2 min, ref Vector2 max)
+        {
+            var seen = camera.WorldToViewportPoint(point);
+            var flat = new Vector2(seen.X, seen.Y);
+            (min, max) = (Vector2.Min(min, flat), Vector2.Max(max, flat));
         }
     }
 

@@ -36,7 +36,7 @@ public sealed class FocusPlateClearanceTests : IDisposable
             { "empty spot taking the item back", 2f, new Vector3(0.16f, 0.04f, 0.16f), false, true },
             // The item taken from a spot that does not: its box is off, nothing to stand clear of.
             { "empty spot, box off", 2f, new Vector3(0.16f, 0.04f, 0.16f), false, false },
-            // Bent over the spot, the item round the eye: too near to stand clear of.
+            // Bent over the spot, the item reaching behind the eye: only its part in front counts, all under the view.
             { "seen from very near", 0.04f, new Vector3(0.16f, 0.04f, 0.16f), true, true },
         };
 
@@ -78,7 +78,9 @@ public sealed class FocusPlateClearanceTests : IDisposable
             "empty spot taking the item back" => Bottom(new Vector3(0f, -0.22f, ahead - box.Z / 2f)),
             _ => null,
         };
-        if (expected is null)
+        if (kind == "seen from very near")
+            Assert.True(Assert.NotNull(measured).Top < 0f, $"{measured}");
+        else if (expected is null)
             Assert.Null(measured);
         else
             Assert.Equal(expected.Value, Assert.NotNull(measured).Y, 0.01f);
