@@ -44,11 +44,6 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     // Before the UI's own layout in the same phase, so a name set now is laid out and drawn in this frame.
     private const int FocusOrder = -20;
 
-    // How far under the centre a named thing may reach, as a share of the screen's height, for the plate to stand
-    // below it; a bigger thing fills the view round the crosshair anyway. The gap is in window pixels.
-    private const float ClearanceReach = 0.2f;
-    private const float ClearanceGap = 6f;
-
     // Relays handing on to relays; a ring of them names nothing.
     private const int MaxRelayHops = 4;
 
@@ -110,8 +105,8 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         var waiting = focused is null ? FindWaitingForStanding(hit) : null;
         var drop = focused is null && waiting is null ? FindDrop(hit) : null;
         _crosshair.SetFocusClearance(
-            focused is not null ? DepthUnderCentre(focused.Object)
-            : waiting is not null ? DepthUnderCentre(waiting.Object)
+            focused is not null ? ScreenBoxOf(focused.Object)
+            : waiting is not null ? ScreenBoxOf(waiting.Object)
             : null
         );
         if (focused == Focused && drop == FocusedDrop && waiting == FocusedWaitingLoad)
@@ -144,70 +139,107 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         return _handler.CanInteract(component, hit.Point) ? component : null;
     }
 
-    // How far the thing's drawn box reaches under the screen's centre, in window pixels; none when it reaches too
-    // far for the plate to clear, or is neither drawn nor clicked by a box of its own.
-    private float? DepthUnderCentre(SceneObject named)
+    // Where the thing's drawn box lies on the screen, in window pixels; none when it lies behind the eye, or is
+    // neither drawn nor clicked by a box of its own.
+    private UiRectangle? ScreenBoxOf(SceneObject named)
     {
         var camera = RenderSystem.For(_world).MainCamera;
         var screen = UiSystem.Of(_world).ScreenSize;
         if (!Liveness.IsAlive(camera))
             return null;
-        return DepthUnderCentre(camera, screen.Y, named, _renderers, _colliders);
+        return ScreenBoxOf(camera, screen, named, _renderers, _colliders);
     }
 
     // A spot's click box draws nothing: what the plate names there is the item lying on the spot, so that item's
     // drawn box is measured, however far the click box reaches round it. An empty spot that takes its item back is
     // named by its box alone, so the box is measured there. The lists are scratch, left empty.
-    internal static float? DepthUnderCentre(
+    internal static UiRectangle? ScreenBoxOf(
         Camera camera,
-        float screenHeight,
+        Vector2 screen,
         SceneObject named,
         List<Renderer> renderers,
         List<Collider> colliders
     )
     {
-        if (screenHeight <= 0f)
+        if (screen.X <= 0f || screen.Y <= 0f)
             return null;
         named.GetComponentsInChildren(renderers);
         if (renderers.Count == 0 && named.GetComponentInParent<ItemSpawnPoint>()?.CurrentItem is { } lying)
             lying.Object.GetComponentsInChildren(renderers);
-        var lowest = float.MaxValue;
+        var seen = ViewportBox.Empty;
         foreach (var renderer in renderers)
-            lowest = LowestCorner(camera, renderer.Bounds.Center, renderer.Bounds.Extents, lowest);
+            seen = seen.Add(camera, renderer.Bounds.Center, renderer.Bounds.Extents);
         if (renderers.Count == 0)
         {
             named.GetComponentsInChildren(colliders);
             foreach (var collider in colliders)
                 if (collider.Enabled)
-                    lowest = LowestCorner(camera, collider.Bounds.Center, collider.Bounds.Extents, lowest);
+                    seen = seen.Add(camera, collider.Bounds.Center, collider.Bounds.Extents);
             colliders.Clear();
         }
         renderers.Clear();
-        // Nothing drawn, or a corner behind the eye: too near or too big to stand clear of.
-        if (lowest is float.MaxValue or float.MinValue)
+        // Nothing drawn, or all of it behind the eye.
+        if (seen.IsEmpty)
             return null;
-        var depth = (0.5f - lowest) * screenHeight;
-        return depth <= ClearanceReach * screenHeight ? depth + ClearanceGap : null;
+        return new UiRectangle(
+            seen.Min.X * screen.X,
+            seen.Min.Y * screen.Y,
+            (seen.Max.X - seen.Min.X) * screen.X,
+            (seen.Max.Y - seen.Min.Y) * screen.Y
+        );
     }
 
-    // The lower of lowest and the box's lowest corner on the screen (0 at the bottom, 1 at the top); a corner behind
-    // the eye gives float.MinValue, which stays.
-    private static float LowestCorner(Camera camera, Vector3 center, Vector3 extents, float lowest)
+    // The viewport's span (0 at the bottom left, 1 at the top right) of the boxes seen so far. A box that reaches
+    // behind the eye is cut a little in front of it, where its edges cross, so its part in sight still counts.
+    private readonly record struct ViewportBox(Vector2 Min, Vector2 Max)
     {
-        for (var corner = 0; corner < 8; corner++)
+        // Metres in front of the eye where a box reaching behind it is cut.
+        private const float Near = 0.05f;
+
+        public static ViewportBox Empty => new(new Vector2(float.MaxValue), new Vector2(float.MinValue));
+
+        public bool IsEmpty => Min.X > Max.X;
+
+        public ViewportBox Add(Camera camera, Vector3 center, Vector3 extents)
         {
-            var point =
-                center
-                + extents
-                    * new Vector3(
-                        (corner & 1) == 0 ? -1f : 1f,
-                        (corner & 2) == 0 ? -1f : 1f,
-                        (corner & 4) == 0 ? -1f : 1f
-                    );
-            var seen = camera.WorldToViewportPoint(point);
-            lowest = seen.Z <= 0f ? float.MinValue : MathF.Min(lowest, seen.Y);
+            Span<Vector3> corners = stackalloc Vector3[8];
+            Span<float> depths = stackalloc float[8];
+            for (var corner = 0; corner < 8; corner++)
+            {
+                corners[corner] =
+                    center
+                    + extents
+                        * new Vector3(
+                            (corner & 1) == 0 ? -1f : 1f,
+                            (corner & 2) == 0 ? -1f : 1f,
+                            (corner & 4) == 0 ? -1f : 1f
+                        );
+                depths[corner] = camera.WorldToViewportPoint(corners[corner]).Z;
+            }
+            var (min, max) = (Min, Max);
+            for (var corner = 0; corner < 8; corner++)
+            {
+                if (depths[corner] >= Near)
+                    Take(camera, corners[corner], ref min, ref max);
+                // Each edge once, from its corner with the lower index; depth is linear along it.
+                for (var axis = 1; axis < 8; axis <<= 1)
+                {
+                    var other = corner | axis;
+                    if (other == corner || depths[corner] >= Near == depths[other] >= Near)
+                        continue;
+                    var t = (depths[corner] - Near) / (depths[corner] - depths[other]);
+                    Take(camera, Vector3.Lerp(corners[corner], corners[other], t), ref min, ref max);
+                }
+            }
+            return new(min, max);
         }
-        return lowest;
+
+        private static void Take(Camera camera, Vector3 point, ref Vector2 min, ref Vector2 max)
+        {
+            var seen = camera.WorldToViewportPoint(point);
+            var flat = new Vector2(seen.X, seen.Y);
+            (min, max) = (Vector2.Min(min, flat), Vector2.Max(max, flat));
+        }
     }
 
     // A load in reach that every other guard lets through and the carry refuses only for the crouch.

@@ -2,16 +2,19 @@ using System.Numerics;
 using CodeBase.Interaction;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.SpawnPoints;
+using CodeBase.Player.Hud;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.Interaction;
 
-/// <summary>How far under the crosshair the name plate drops to stand clear of what it names.</summary>
+/// <summary>Where on the screen a named thing lies, and where the name plate stands clear of it.</summary>
 public sealed class FocusPlateClearanceTests : IDisposable
 {
     private const float ScreenHeight = 720f;
+    private static readonly Vector2 Screen = new(1280f, ScreenHeight);
 
     private readonly World _world = new();
     private readonly Camera _camera;
@@ -33,7 +36,7 @@ public sealed class FocusPlateClearanceTests : IDisposable
             { "empty spot taking the item back", 2f, new Vector3(0.16f, 0.04f, 0.16f), false, true },
             // The item taken from a spot that does not: its box is off, nothing to stand clear of.
             { "empty spot, box off", 2f, new Vector3(0.16f, 0.04f, 0.16f), false, false },
-            // Bent over the spot, the item round the eye: too near to stand clear of.
+            // Bent over the spot, the item reaching behind the eye: only its part in front counts, all under the view.
             { "seen from very near", 0.04f, new Vector3(0.16f, 0.04f, 0.16f), true, true },
         };
 
@@ -67,34 +70,72 @@ public sealed class FocusPlateClearanceTests : IDisposable
             point.SetItem(cog.AddComponent<Item>());
         }
 
-        var measured = InteractionFocus.DepthUnderCentre(_camera, ScreenHeight, mat, _renderers, _colliders);
+        var measured = InteractionFocus.ScreenBoxOf(_camera, Screen, mat, _renderers, _colliders);
 
         float? expected = kind switch
         {
-            "small item, big box" or "small item, fitted box" => Depth(new Vector3(0f, -0.2f, ahead - half.Z)),
-            "empty spot taking the item back" => Depth(new Vector3(0f, -0.22f, ahead - box.Z / 2f)),
+            "small item, big box" or "small item, fitted box" => Bottom(new Vector3(0f, -0.2f, ahead - half.Z)),
+            "empty spot taking the item back" => Bottom(new Vector3(0f, -0.22f, ahead - box.Z / 2f)),
             _ => null,
         };
-        if (expected is null)
+        if (kind == "seen from very near")
+            Assert.True(Assert.NotNull(measured).Top < 0f, $"{measured}");
+        else if (expected is null)
             Assert.Null(measured);
         else
-            Assert.Equal(expected.Value, Assert.NotNull(measured), 0.01f);
+            Assert.Equal(expected.Value, Assert.NotNull(measured).Y, 0.01f);
         Assert.Empty(_renderers);
         Assert.Empty(_colliders);
     }
 
-    [Fact]
-    public void A_thing_reaching_far_down_the_screen_leaves_the_plate_where_it_rests()
-    {
-        var stove = new SceneObject(_world, "Stove");
-        stove.Transform.Position = new Vector3(0f, -0.6f, 1.5f);
-        stove.AddComponent<MeshRenderer>().Mesh = Box(Vector3.Zero, new Vector3(0.4f, 0.4f, 0.4f));
+    // The plate rests 30 units under the centre, 200 wide, on a canvas at 1280x720 drawn at twice its size; beside a
+    // thing it keeps the margin (window pixels) off the screen's sides.
+    public static TheoryData<string, float, float, float, float, float, float, float> Things =>
+        new()
+        {
+            // A cog a little under the centre: the plate drops under it, and stays in the middle.
+            { "small", 600f, 600f, 80f, 80f, 6f, 0f, -(720f - 600f + 6f) / 2f },
+            // Ending nearer the centre than the plate's own place: the plate keeps its place.
+            { "just under the centre", 1240f, 700f, 80f, 40f, 6f, 0f, -30f },
+            // A door from the floor up past the centre, with room on its right: the plate stands beside it.
+            { "door", 1100f, 0f, 400f, 1000f, 6f, (1500f + 6f - 1280f + 200f) / 2f, -30f },
+            // A door seen to the right of the centre: beside it on the right on a desktop, but on a phone that is the
+            // fire button's ground, so the plate stands to its left.
+            { "door to the right", 1300f, 0f, 400f, 1000f, 6f, (1706f - 1280f + 200f) / 2f, -30f },
+            { "door to the right, phone", 1300f, 0f, 400f, 1000f, 512f, (1294f - 1280f - 200f) / 2f, -30f },
+            // The stove's front from the centre out to the right edge: the plate stands to its left.
+            { "at the right edge", 1000f, 0f, 1560f, 1000f, 6f, (994f - 1280f - 200f) / 2f, -30f },
+            // A wall of a thing over the whole view: nowhere is clear, so the plate keeps its place.
+            { "filling the view", 100f, 0f, 2360f, 1440f, 6f, 0f, -30f },
+        };
 
-        Assert.Null(InteractionFocus.DepthUnderCentre(_camera, ScreenHeight, stove, _renderers, _colliders));
+    [Theory]
+    [MemberData(nameof(Things))]
+    public void The_plate_stands_under_a_small_thing_beside_a_big_one_and_in_its_place_when_nothing_is_clear(
+        string kind,
+        float x,
+        float y,
+        float width,
+        float height,
+        float margin,
+        float placeX,
+        float placeY
+    )
+    {
+        var place = CrosshairView.ClearPlace(
+            new UiRectangle(x, y, width, height),
+            new Vector2(2560f, 1440f),
+            2f,
+            new Vector2(0f, -30f),
+            200f,
+            margin
+        );
+
+        Assert.True(Vector2.Distance(new Vector2(placeX, placeY), place) < 0.01f, $"{kind}: {place}");
     }
 
-    // Window pixels under the centre of a point seen by the eye, with the plate's gap of 6 px.
-    private float Depth(Vector3 lowest) => (0.5f - _camera.WorldToViewportPoint(lowest).Y) * ScreenHeight + 6f;
+    // Window pixels from the bottom of a point seen by the eye.
+    private float Bottom(Vector3 point) => _camera.WorldToViewportPoint(point).Y * ScreenHeight;
 
     private static Mesh Box(Vector3 center, Vector3 half)
     {

@@ -52,11 +52,15 @@ public static class SurfaceTextures
         // Two pieces a row fit the tile, so pieces two apart are the same board seen again.
         var tone = Cell(row, ((piece % 2) + 2) % 2, seed + 1);
         // Late-wood lines: thin and dark over a soft early-wood ground, bent gently by the board's figure, with fine
-        // streaks drawn out along the board; wide full-contrast bands read as stripes, not as grain.
+        // streaks drawn out along the board; wide full-contrast bands read as stripes, not as grain. A line and the
+        // streaks' finest cells are some texels across: finer ones fall between the texels and flicker as stripes up
+        // close, most of all on a post's narrow side, where the lines run across it.
         var warp = Fractal(along, across, 3f, 6f, 3, seed) * 0.6f;
-        var figure = inRow * 14f + warp * 2.5f + tone * 10f;
-        var line = MathF.Pow(0.5f + 0.5f * MathF.Sin(figure * MathF.PI * 2f), 8f);
-        var fine = Fractal(along, across, 2f, 140f, 2, seed + 3);
+        // Some sixty-four lines a tile across the boards, about eight texels apart, a whole number of them a board so
+        // that a board's edge meets its neighbour's across the tile's edge.
+        var figure = inRow * MathF.Round(64f / count) + warp * 2.5f + tone * 10f;
+        var line = MathF.Pow(0.5f + 0.5f * MathF.Sin(figure * MathF.PI * 2f), 4f);
+        var fine = Fractal(along, across, 2f, 64f, 2, seed + 3);
         var cloud = Fractal(along, across, 1.5f, 3f, 2, seed + 5);
         var grain = Math.Clamp(0.62f + fine * 0.22f + cloud * 0.08f - line * 0.3f, 0f, 1f);
         var colour = Vector3.Lerp(dark, light, grain) * (0.85f + 0.3f * tone);
@@ -237,10 +241,14 @@ public static class SurfaceTextures
         return MathF.Sqrt(1f - t * t);
     }
 
-    /// <summary>A woollen blanket weave in deep red with a faint darker check, 40 threads a repeat.</summary>
+    /// <summary>A woollen blanket weave in deep red with a faint darker check, 32 threads a repeat.</summary>
+    /// <remarks>
+    /// Each thread is a whole eight texels of the tile, so every crossing starts on a texel's edge: threads of mixed
+    /// widths would beat into stripes across the cloth, and each mip level averages whole crossings to an even tone.
+    /// </remarks>
     private static TextureSample Fabric(float u, float v)
     {
-        const float threads = 80f;
+        const float threads = 64f;
         var (wu, wv) = (u * threads, v * threads);
         var over = ((int)wu + (int)wv) % 2 == 0;
         var thread = over ? MathF.Sin((wu - MathF.Floor(wu)) * MathF.PI) : MathF.Sin((wv - MathF.Floor(wv)) * MathF.PI);

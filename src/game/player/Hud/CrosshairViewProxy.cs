@@ -3,6 +3,7 @@ using CodeBase.ResourceManagement.Loading;
 using CodeBase.Utility;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
 
 namespace CodeBase.Player.Hud;
 
@@ -77,8 +78,8 @@ public sealed class CrosshairViewProxy : ILoadUnit
     /// <summary>Names under the crosshair what it is on and could be used, with the badge of the key that does it; none hides the name.</summary>
     public void SetFocus(LocalizedStringWrapper? name, FocusKey key = FocusKey.Use) => View?.ShowFocus(name, key);
 
-    /// <summary>Lowers the name plate to stand <paramref name="pixels"/> window pixels under the centre, or puts it back in its own place for none.</summary>
-    public void SetFocusClearance(float? pixels) => View?.LowerFocus(pixels);
+    /// <summary>Moves the name plate off the box that what it names covers on the screen, in window pixels, or puts it back in its own place for none.</summary>
+    public void SetFocusClearance(UiRectangle? thing) => View?.KeepFocusClearOf(thing);
 
     private void Refresh()
     {
