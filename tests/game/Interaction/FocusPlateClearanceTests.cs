@@ -105,6 +105,10 @@ public sealed class FocusPlateClearanceTests : IDisposable
             { "door to the right, phone", 1300f, 0f, 400f, 1000f, 512f, (1294f - 1280f - 200f) / 2f, -30f },
             // The stove's front from the centre out to the right edge: the plate stands to its left.
             { "at the right edge", 1000f, 0f, 1560f, 1000f, 6f, (994f - 1280f - 200f) / 2f, -30f },
+            // A door whose box reaches far to the left of the centre, its right past the edge: beside its left it would
+            // stand far off over the floor, so the plate keeps its place; a little nearer, it stands beside.
+            { "reaching far left", 690f, 0f, 1870f, 1440f, 6f, 0f, -30f },
+            { "reaching a fifth left", 780f, 0f, 1780f, 1440f, 6f, (774f - 1280f - 200f) / 2f, -30f },
             // A wall of a thing over the whole view: nowhere is clear, so the plate keeps its place.
             { "filling the view", 100f, 0f, 2360f, 1440f, 6f, 0f, -30f },
         };

@@ -27,6 +27,10 @@ public sealed class CrosshairView : UiPanel
     private const float UnderReach = 0.2f;
     private const float PlateGap = 6f;
 
+    // How far aside of the centre a named thing's edge may lie, as a share of the screen's width, for the plate to
+    // stand beside it; farther off the plate would read as naming whatever it stands over, so it keeps its place.
+    private const float BesideReach = 0.2f;
+
     // The share of a phone's width on each side that the plate does not stand in beside a thing: the stick's and the
     // fire button's ground.
     private const float PhoneSideShare = 0.2f;
@@ -174,10 +178,11 @@ public sealed class CrosshairView : UiPanel
             return rest with { Y = MathF.Min(rest.Y, -drop / scale) };
         var width = plateWidth * scale;
         var right = box.Right + PlateGap;
-        if (right + width <= screen.X - margin)
+        var reach = BesideReach * screen.X;
+        if (right - centre.X <= reach && right + width <= screen.X - margin)
             return rest with { X = MathF.Max(rest.X, (right - centre.X + width / 2f) / scale) };
         var left = box.X - PlateGap;
-        if (left - width >= margin)
+        if (centre.X - left <= reach && left - width >= margin)
             return rest with { X = MathF.Min(rest.X, (left - centre.X - width / 2f) / scale) };
         return rest;
     }
