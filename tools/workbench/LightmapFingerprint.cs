@@ -12,7 +12,7 @@ namespace Rimehall.Workbench;
 /// <remarks>
 /// The bake writes it beside the lightmaps and the content check works it out again from the scene as it stands, so
 /// a static renderer moved, reshaped, given a material that glows or lets light through, or given another lightmap
-/// size, a renderer of another scene that shades it changed the same way, and a baked light moved or retuned are
+/// size or kept out of shadows or let back into them, a renderer of another scene that shades it changed the same way, and a baked light moved or retuned are
 /// each found by name. Only what the bake reads counts: a material's colour, how bright a glowing one glows, a live
 /// light, or a lamp's turn (a spot's aside) does not.
 /// <para>
@@ -81,7 +81,12 @@ public sealed class LightmapFingerprint
             var subject = "renderer " + Path.GetFileNameWithoutExtension(BakedLightmaps.FileName(i, renderer));
             // A size is worked out only for a shape built from parts; a model's is read from its file, as written.
             var size = new Aspect("size", Size(renderer, inputs.Baker), Exact: !IsBuiltFromParts(renderer));
-            lines.Add(new(subject, [.. RendererAspects(renderer, meshes), size]));
+            List<Aspect> aspects = [.. RendererAspects(renderer, meshes), size];
+            // Written only for one kept out of shadows, which casts no baked shade, so fingerprints of scenes
+            // whose renderers all cast it read as they were written before.
+            if (!renderer.CastShadows)
+                aspects.Add(new("shade", "none"));
+            lines.Add(new(subject, aspects));
         }
         var own = inputs.Renderers.ToHashSet();
         foreach (var renderer in inputs.Occluders.Where(renderer => !own.Contains(renderer)))
@@ -139,6 +144,11 @@ public sealed class LightmapFingerprint
                 .Aspects.Where(aspect => !old.Aspects.Any(earlier => Agrees(aspect, earlier)))
                 .Select(aspect => Change(aspect.Name))
                 .ToList();
+            // An aspect written only in some states (a renderer's shade) is a change when it is gone, too.
+            changed.AddRange(
+                old.Aspects.Where(earlier => !line.Aspects.Any(aspect => aspect.Name == earlier.Name))
+                    .Select(earlier => Change(earlier.Name))
+            );
             if (changed.Count > 0)
                 return $"{line.Subject} {string.Join(" and ", changed)}";
         }
@@ -179,6 +189,7 @@ public sealed class LightmapFingerprint
             "mesh" => "changed shape",
             "material" => "changed material",
             "size" => "changed lightmap size",
+            "shade" => "changed whether it casts shade",
             "light" => "changed colour, strength or reach",
             "all" => "changed",
             _ => $"changed its {aspect}",

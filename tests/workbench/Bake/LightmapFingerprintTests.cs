@@ -120,6 +120,11 @@ public sealed class LightmapFingerprintTests
                 "renderer 001-crate changed lightmap size"
             },
             {
+                "the crate kept out of shadows",
+                room => room.Crate.CastShadows = false,
+                "renderer 001-crate changed whether it casts shade"
+            },
+            {
                 "the ambient sky a hundredth greener",
                 room =>
                 {
@@ -163,6 +168,16 @@ public sealed class LightmapFingerprintTests
         var baked = room.Baked();
         change(room);
         Assert.Equal((what, expected.Replace("LAMP", room.LampPath)), (what, room.Now().DifferenceFrom(baked)));
+    }
+
+    [Fact]
+    public void A_renderer_let_back_into_shadows_is_caught_as_well()
+    {
+        using var room = new Room();
+        room.Crate.CastShadows = false;
+        var baked = room.Baked();
+        room.Crate.CastShadows = true;
+        Assert.Equal("renderer 001-crate changed whether it casts shade", room.Now().DifferenceFrom(baked));
     }
 
     private const float Millimetre = 0.001f;

@@ -29,6 +29,11 @@ public sealed class DoorDetector : Component, ITriggerListener
     internal float doorPathBoundsPadding = 0.05f;
 
     /// <summary>The door colliders now within the trigger.</summary>
+    /// <remarks>
+    /// Kept through a spell disabled: contacts reach this component whether it is enabled or not, and one switched
+    /// off with its trigger ends them, so the list always holds what the trigger touches. Emptied on disabling, it
+    /// would lose a leaf still within reach for as long as it stayed there.
+    /// </remarks>
     [RuntimeOnly]
     private readonly List<(Collider Leaf, DoorComponent Door)> _inReach = [];
 
@@ -58,7 +63,12 @@ public sealed class DoorDetector : Component, ITriggerListener
         Check(door, other);
     }
 
-    public void OnTriggerExit(Collider own, Collider other) => _inReach.RemoveAll(entry => entry.Leaf == other);
+    public void OnTriggerExit(Collider own, Collider other)
+    {
+        for (var i = _inReach.Count - 1; i >= 0; i--)
+            if (_inReach[i].Leaf == other)
+                _inReach.RemoveAt(i);
+    }
 
     protected override void OnFixedUpdate()
     {
@@ -75,8 +85,6 @@ public sealed class DoorDetector : Component, ITriggerListener
                 Check(door, leaf);
         }
     }
-
-    protected override void OnDisabled() => _inReach.Clear();
 
     private void Check(DoorComponent door, Collider doorCollider)
     {

@@ -81,6 +81,22 @@ public sealed class DoorDetectorTests : IDisposable
         Assert.Null(_detector.DoorCollider);
     }
 
+    [Fact]
+    public void A_sense_switched_off_and_on_before_a_shut_door_still_opens_it_when_the_walker_is_sent_through()
+    {
+        Walk(from: new Vector3(0f, 0f, -3f), to: new Vector3(0f, 0f, -0.9f));
+        _level.Run(2.5f);
+        Assert.False(_door.IsOpened);
+        _detector.Enabled = false;
+        _level.World.Step(NpcTestWorld.FrameSeconds);
+        _detector.Enabled = true;
+        Assert.True(_steward.Agent!.SetDestination(new Vector3(0f, 0f, 3f)));
+        // Opened ahead of the walker, not once it has pressed against the leaf.
+        Assert.True(_level.Run(3f, () => _door.IsOpened), Where());
+        Assert.True(_steward.Transform.Position.Z < -0.4f, Where());
+        Assert.True(_level.Run(12f, () => _steward.Transform.Position.Z > 0.6f), Where());
+    }
+
     public static TheoryData<string, Vector3, Vector3, Vector3?, bool> WalkCases =>
         new()
         {
