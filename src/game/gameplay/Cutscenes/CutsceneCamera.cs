@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.Player.Input.Mobile;
+using CodeBase.Player.View;
 using CodeBase.Settings.Input;
 using CodeBase.Utility;
 using Rimehall.Engine.Cameras;
@@ -45,15 +46,17 @@ public sealed class CutsceneCamera : LookActionsListener, IConstructed, ITick
 
     public void Construct() { }
 
-    /// <summary>Keeps the frame's time, seconds, which scales the next look input.</summary>
+    /// <summary>Keeps the frame's time, seconds, which scales the next stick input.</summary>
     public void Tick(float deltaTime) => _deltaTime = deltaTime;
 
-    protected override void OnLook(Vector2 lookVector) => ApplyLook(lookVector);
+    protected override void OnLook(Vector2 lookVector) =>
+        ApplyLook(lookVector, LastLookSource == LookInputSource.Gamepad);
 
-    /// <summary>Turns by one look input, in window pixels or stick units, scaled by sensitivity and the last frame time.</summary>
-    internal void ApplyLook(Vector2 lookVector)
+    /// <summary>Turns by one look input scaled by sensitivity: window pixels as the player's own view turns by them, or stick units by the last frame time.</summary>
+    /// <remarks>A pointer's motion is a distance already, so it turns as far at any frame rate.</remarks>
+    internal void ApplyLook(Vector2 lookVector, bool stick)
     {
-        var scale = _inputSettings.Sensitivity * _deltaTime;
+        var scale = _inputSettings.Sensitivity * (stick ? _deltaTime : 1f / CameraLook.PixelsPerDegree);
         _xRotation = Math.Clamp(_xRotation - lookVector.Y * scale, -PitchLimit, PitchLimit);
         _yRotation = Math.Clamp(_yRotation + lookVector.X * scale, 0f, MaxYaw);
         if (Liveness.IsAlive(_camera))

@@ -125,13 +125,28 @@ public sealed class CutsceneSystemTests : IDisposable
     {
         var shot = new SceneObject(_rig.World, "Shot").AddComponent<VirtualCamera>();
         var camera = new CutsceneCamera(shot, new TenSensitivity(), new Desktop(), new NoDeadZone());
-        camera.ApplyLook(new Vector2(5f, 5f));
+        camera.ApplyLook(new Vector2(5f, 5f), stick: true);
         Assert.Equal((0f, 0f), (camera.Yaw, camera.Pitch));
         camera.Tick(0.5f);
 
-        camera.ApplyLook(new Vector2(lookX, lookY) / 5f);
+        camera.ApplyLook(new Vector2(lookX, lookY) / 5f, stick: true);
 
         Assert.Equal((yaw, pitch), (camera.Yaw, camera.Pitch));
+    }
+
+    [Fact]
+    public void The_cutscene_camera_turns_a_mouse_distance_as_far_at_any_frame_rate()
+    {
+        var shot = new SceneObject(_rig.World, "Shot").AddComponent<VirtualCamera>();
+        var camera = new CutsceneCamera(shot, new TenSensitivity(), new Desktop(), new NoDeadZone());
+
+        // 60 pixels a degree at sensitivity 1, as the player's own view: 36 pixels turn 6 degrees at 10.
+        camera.Tick(1f / 60f);
+        camera.ApplyLook(new Vector2(36f, 0f), stick: false);
+        camera.Tick(1f / 8f);
+        camera.ApplyLook(new Vector2(36f, 0f), stick: false);
+
+        Assert.Equal(12f, camera.Yaw, 3);
     }
 
     private CutsceneSystem System()
