@@ -55,6 +55,7 @@ public sealed class BossFightPresentation : IDisposable
     private double _helperTime;
     private int _helperState = -1;
     private bool _disposed;
+    private bool _running;
 
     public BossFightPresentation(BossFightEncounter view, BossFightRules rules)
     {
@@ -106,11 +107,17 @@ public sealed class BossFightPresentation : IDisposable
         UpdateAnimation(rules, deltaTime);
     }
 
-    /// <summary>Shows the boss's health while he is vulnerable and alive, and the work on the mechanism the helper works on.</summary>
+    /// <summary>Shows, while the fight runs, the boss's health while he is vulnerable and both sides alive, and the work on the mechanism the helper works on.</summary>
+    /// <remarks>A cutscene, the continue offer and the outcome show no bars: they would hang in the cutscene's frame.</remarks>
     public void RefreshBars(BossFightRules rules)
     {
         if (_disposed)
             return;
+        if (!_running || rules.IsDefeated)
+        {
+            HideBars();
+            return;
+        }
         var bossShown = rules.IsVulnerable && rules.BossHealth > 0;
         if (Liveness.IsAlive(_bossBar))
         {
@@ -145,11 +152,13 @@ public sealed class BossFightPresentation : IDisposable
             );
     }
 
-    /// <summary>Resumes (true) or pauses the attack and destruction sounds.</summary>
+    /// <summary>Resumes (true) or pauses the attack and destruction sounds, and shows or hides the bars with the fight.</summary>
     public void SetRunning(bool running)
     {
+        _running = running;
         SetPaused(_view.AttackAudioSource, !running);
         SetPaused(_view.SphereDestructionAudioSource, !running);
+        RefreshBars(_rules);
     }
 
     /// <summary>The player-hit sound once, over whatever the attack source plays.</summary>

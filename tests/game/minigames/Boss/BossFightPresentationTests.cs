@@ -59,6 +59,24 @@ public sealed class BossFightPresentationTests
     }
 
     [Fact]
+    public void The_boss_bar_leaves_with_the_fight_for_a_cutscene_or_the_continue_offer_and_comes_back_with_it()
+    {
+        using var rig = OneSphereHall(_ => { });
+        rig.Start();
+        rig.Seconds(2f);
+        var bossBar = rig.Encounter.bossHealthBar!.Object;
+        Assert.True(bossBar.ActiveSelf);
+
+        rig.System.SetRunning(false);
+        Assert.False(bossBar.ActiveSelf);
+        rig.System.Revive(3f);
+        Assert.False(bossBar.ActiveSelf);
+
+        rig.System.SetRunning(true);
+        Assert.True(bossBar.ActiveSelf);
+    }
+
+    [Fact]
     public void The_boss_bar_follows_his_head_from_afar_and_stays_a_margin_inside_the_top_of_the_view_when_he_is_close()
     {
         using var rig = OneSphereHall(hall => hall.Encounter.bossHealthBarOffset = new Vector3(0f, 3f, 0f));
