@@ -67,14 +67,21 @@ public sealed class NavPathReentryTests
         Assert.True(mesh.CalculatePath(to, from, filter, path));
         Assert.Equal(expected.Count, path.CorridorCount);
 
+        // One round first, so the runtime's own first-calls work on these methods is done before the measure.
+        Walk();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
-        {
-            mesh.CalculatePath(from, to, filter, path);
-            mesh.CalculatePath(to, from, filter, path);
-        }
+        Walk();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(expected.Count, path.CorridorCount);
+
+        void Walk()
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                mesh.CalculatePath(from, to, filter, path);
+                mesh.CalculatePath(to, from, filter, path);
+            }
+        }
     }
 
     private static NavMesh ManyWalksAlongMud(int mud, int walks)
