@@ -394,6 +394,31 @@ public sealed class RigidBody : Component, IPoseWatcher
         _agreedOrientation = body.Orientation;
     }
 
+    /// <summary>Spreads the body's mass over its solid shapes; a trigger riding on the body is carried but weighs nothing.</summary>
+    private void SetSolidMassInertia(JitterBody body)
+    {
+        var shapes = body.Shapes;
+        var solid = default(JSymmetricMatrix);
+        var volume = 0f;
+        var triggers = false;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is IColliderShape { Owner.IsTrigger: true })
+            {
+                triggers = true;
+                continue;
+            }
+            shapes[i].CalculateMassInertia(out var inertia, out _, out var shapeVolume);
+            solid += inertia;
+            volume += shapeVolume;
+        }
+        // Without a trigger, or with nothing but triggers, the body's shapes share its mass as they always have.
+        if (!triggers || volume <= 0f)
+            body.SetMassInertia(_mass);
+        else
+            body.SetMassInertia(solid * (_mass / volume), _mass, setAsInverse: false);
+    }
+
     /// <summary>Recomputes mass and inertia after colliders were added, removed or changed.</summary>
     internal void RefreshMass()
     {
@@ -402,7 +427,7 @@ public sealed class RigidBody : Component, IPoseWatcher
         ShapesChanged = false;
         try
         {
-            Body.SetMassInertia(_mass);
+            SetSolidMassInertia(Body);
         }
         catch (ArgumentException)
         {

@@ -30,6 +30,37 @@ public sealed class BodyTests
         );
     }
 
+    // A trigger riding on a body (a click box over a cart, a sensor round a crate) is carried along but adds no mass:
+    // the same twist turns the body as fast with it as without it.
+    [Fact]
+    public void A_trigger_on_a_body_leaves_its_turn_under_a_twist_as_it_was()
+    {
+        Vector3 Spin(bool withTrigger)
+        {
+            using var world = new World();
+            var body = PhysicsScene.AddCrate(world, new Vector3(0, 5, 0), new Vector3(1.3f, 0.45f, 2.2f), mass: 320f);
+            body.UseGravity = false;
+            if (withTrigger)
+            {
+                var box = new SceneObject(world, "ClickBox");
+                box.Transform.SetParent(body.Transform);
+                box.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+                var trigger = box.AddComponent<BoxCollider>();
+                trigger.Size = new Vector3(1.5f, 1f, 2.3f);
+                trigger.IsTrigger = true;
+            }
+            world.Step(1f / 60f);
+            body.AddTorque(new Vector3(40f, 10f, 60f), ForceKind.Impulse);
+            world.Step(1f / 60f);
+            return body.AngularVelocity;
+        }
+
+        var bare = Spin(withTrigger: false);
+        var carried = Spin(withTrigger: true);
+        Assert.True(bare.Length() > 0.01f, $"no turn at all: {bare}");
+        Assert.True(Vector3.Distance(bare, carried) < bare.Length() * 1e-3f, $"bare {bare}, with a trigger {carried}");
+    }
+
     // A thrown stone or slug: a small ball at a wall 0.16 m thick, from a throw's pace to a slug's, rising or falling
     // under gravity, let go anywhere from a finger's breadth to a stride before the wall.
     [Fact]

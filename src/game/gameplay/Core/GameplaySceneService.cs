@@ -33,6 +33,7 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
     private int _pendingTransitions;
     private bool _disposed;
     private int _sceneChangerEntranceID;
+    private bool _sceneChangerLeaving;
 
     public GameplaySceneService(
         ISceneConfigs sceneConfigs,
@@ -133,11 +134,16 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
     /// <exception cref="ArgumentOutOfRangeException">No level has that index; nothing changed.</exception>
     /// <remarks>
     /// A failure is logged under "SCENE_LOADING"; unless the service was disposed meanwhile, the main menu is then
-    /// loaded, since the old level is gone and the loading screen would stay up for good.
+    /// loaded, since the old level is gone and the loading screen would stay up for good. While a change started here
+    /// is still under way, a further request is ignored: the level is already being left.
     /// </remarks>
     public void LoadScene(int sceneIndex, int entranceID)
     {
         var config = _sceneConfigs.GameplayScenes[sceneIndex];
+        // A level is left once: a second way out touched while the first change is still fading out (a click on a
+        // door and a step into its doorway) neither queues a second change nor moves the entrance asked for.
+        if (_sceneChangerLeaving)
+            return;
         _sceneChangerEntranceID = entranceID;
         ChangeSceneAsync(config).Forget(Log.SceneLoading);
     }
@@ -160,6 +166,7 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
 
     private async Task ChangeSceneAsync(GameplaySceneConfig config)
     {
+        _sceneChangerLeaving = true;
         try
         {
             await LoadSceneAsync(config, CancellationToken.None, showInterstitial: false);
@@ -170,6 +177,10 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
             if (_disposed)
                 return;
             await _sceneLoadService.LoadSingleAsync(_sceneConfigs.MainMenuScene);
+        }
+        finally
+        {
+            _sceneChangerLeaving = false;
         }
     }
 

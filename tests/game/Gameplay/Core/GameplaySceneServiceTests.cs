@@ -59,6 +59,37 @@ public sealed class GameplaySceneServiceTests : IDisposable
     }
 
     [Fact]
+    public void Two_ways_out_of_one_level_touched_before_it_is_gone_leave_it_once_for_the_first()
+    {
+        var door = Changer(sceneIndex: 1, entranceID: 2);
+        var wideWay = Changer(sceneIndex: 1, entranceID: 5);
+        var player = new SceneObject(_rig.World, "Player") { Tag = "Player" }.AddComponent<BoxCollider>();
+        var list = door.Object.AddComponent<ComponentsRegistry>();
+        list.Register(door);
+        list.Register(wideWay);
+        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list)).Construct();
+
+        door.OnTriggerEnter(door.Object.GetComponent<BoxCollider>()!, player);
+        _rig.World.Step(0.016f);
+        wideWay.OnTriggerEnter(wideWay.Object.GetComponent<BoxCollider>()!, player);
+        for (var i = 0; i < 6; i++)
+            _rig.World.Step(0.016f);
+
+        Assert.Equal(2, Service.GetEntranceID());
+        Assert.Equal(["unload", "single menu"], Scenes.Calls);
+
+        // Once that change has ended, the next level's ways out work again.
+        var next = Changer(sceneIndex: 1, entranceID: 7);
+        list.Register(next);
+        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list)).Construct();
+        next.OnTriggerEnter(next.Object.GetComponent<BoxCollider>()!, player);
+        for (var i = 0; i < 6; i++)
+            _rig.World.Step(0.016f);
+        Assert.Equal(7, Service.GetEntranceID());
+        Assert.Equal(["unload", "single menu", "unload", "single menu"], Scenes.Calls);
+    }
+
+    [Fact]
     public void Loads_after_disposal_are_cancelled_at_once_and_a_second_disposal_does_nothing()
     {
         Service.Dispose();
