@@ -7,7 +7,8 @@ namespace Rimehall.Engine.Rendering;
 /// <remarks>
 /// Each renderer's mesh needs second texture coordinates laid out without overlap (as <see cref="MeshBuilder"/> makes).
 /// Texels store linear light encoded as <c>sqrt(light / <see cref="EncodingRange"/>)</c>, which the lit shader decodes.
-/// Blended materials neither block light nor get a lightmap; glowing ones get one but do not block light. Costs nothing per frame once done.
+/// Blended materials neither block light nor get a lightmap; glowing ones and renderers kept out of shadows get one
+/// but do not block light. Costs nothing per frame once done.
 /// </remarks>
 public sealed class LightmapBaker
 {
@@ -49,7 +50,7 @@ public sealed class LightmapBaker
     public int MaxSize { get; set; } = 512;
 
     /// <summary>Bakes every renderer in the list and gives each its lightmap.</summary>
-    /// <param name="occluders">What casts shadow and occludes the sky; the renderers themselves when absent.</param>
+    /// <param name="occluders">What casts shadow and occludes the sky, those kept out of shadows left out; the renderers themselves when absent.</param>
     public void Bake(
         IReadOnlyList<MeshRenderer> renderers,
         IReadOnlyList<Light> lights,
@@ -352,7 +353,8 @@ public sealed class LightmapBaker
         _occluders.Clear();
         foreach (var renderer in renderers)
         {
-            if (renderer.Mesh is not { } mesh || renderer.Material is { IsTransparent: true })
+            // One kept out of shadow maps casts no baked shade either, so the bake agrees with the live light.
+            if (!renderer.CastShadows || renderer.Mesh is not { } mesh || renderer.Material is { IsTransparent: true })
                 continue;
             var toWorld = renderer.Transform.LocalToWorld;
             var (triangles, facings) = OpaqueTriangles(renderer, mesh, toWorld);

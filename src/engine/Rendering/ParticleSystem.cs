@@ -192,10 +192,13 @@ public sealed class ParticleSystem : Renderer
             particle.Age = age;
             particle.Position += particle.Velocity * age + new Vector3(0f, 0.5f * Gravity * age * age, 0f);
             particle.Velocity += new Vector3(0f, Gravity * age, 0f);
+            particle.Size = SizeAt(particle.Progress);
             _particles[Count++] = particle;
         }
     }
 
+    // Each step moves a particle as far as its fall over the whole step takes it, so a frame's length does not
+    // change where it goes.
     private void Age(float seconds)
     {
         var gravity = new Vector3(0f, Gravity * seconds, 0f);
@@ -209,12 +212,14 @@ public sealed class ParticleSystem : Renderer
                 _particles[i] = _particles[--Count];
                 continue;
             }
+            p.Position += (p.Velocity + gravity * 0.5f) * seconds;
             p.Velocity += gravity;
-            p.Position += p.Velocity * seconds;
-            p.Size = StartSize * (1f + (EndSizeFactor - 1f) * p.Progress);
+            p.Size = SizeAt(p.Progress);
             i++;
         }
     }
+
+    private float SizeAt(float progress) => StartSize * (1f + (EndSizeFactor - 1f) * progress);
 
     private Particle Spawn()
     {

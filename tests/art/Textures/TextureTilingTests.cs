@@ -65,6 +65,37 @@ public sealed class TextureTilingTests
         }
     }
 
+    // Boards lie side by side with a dark gap between them along their length, as at their butt joints: without it
+    // two boards of a like tone read as one wide one.
+    [Theory]
+    [InlineData("dark-wood", 8, false)]
+    [InlineData("panel-wood", 6, true)]
+    public void Boards_are_parted_along_their_sides_by_a_dark_gap(string name, int boards, bool upright)
+    {
+        var (albedo, _) = TextureBaker.Render(SurfaceTextures.All.Single(r => r.Name == name));
+        var size = albedo.Width;
+        float Line(int at)
+        {
+            var sum = 0f;
+            for (var k = 0; k < size; k++)
+            {
+                var texel = (upright ? k * size + at : at * size + k) * 4;
+                sum += albedo.Pixels[texel] + albedo.Pixels[texel + 1] + albedo.Pixels[texel + 2];
+            }
+            return sum / size;
+        }
+
+        for (var board = 1; board < boards; board++)
+        {
+            var joint = (int)(board * size / (float)boards);
+            var middle = (int)((board + 0.5f) * size / boards);
+            Assert.True(
+                Line(joint) < Line(middle) * 0.6f,
+                $"{name}: the joint at {joint} reads {Line(joint):0} against {Line(middle):0} mid-board"
+            );
+        }
+    }
+
     private static float MeanStep(byte[] pixels, int size, (int A, int B) lines, bool horizontal)
     {
         var sum = 0f;

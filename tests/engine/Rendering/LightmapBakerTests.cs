@@ -36,6 +36,28 @@ public sealed class LightmapBakerTests
     }
 
     [Fact]
+    public void A_renderer_kept_out_of_shadows_is_lit_by_the_bake_but_casts_no_baked_shade_as_it_casts_no_live_one()
+    {
+        using var room = new BakeRoom();
+        var floor = room.QuadFloor();
+        var lamp = room.Lamp("lamp", new Vector3(0f, 3f, 0f), range: 10f, intensity: 4f);
+        var settings = new RenderSettings
+        {
+            AmbientSky = new Rgba(0.2f, 0.2f, 0.2f),
+            AmbientGround = new Rgba(0.2f, 0.2f, 0.2f),
+        };
+        new LightmapBaker().Bake([floor], [lamp], settings);
+        var bare = BakeRoom.LightOn(floor, new Vector3(0.2f, 0f, 0.2f));
+
+        var plate = room.Box("plate", new Vector3(0f, 1.5f, 0f), new Vector3(1f, 0.05f, 1f));
+        plate.CastShadows = false;
+        new LightmapBaker().Bake([floor, plate], [lamp], settings);
+
+        Assert.Equal(bare, BakeRoom.LightOn(floor, new Vector3(0.2f, 0f, 0.2f)), 4);
+        Assert.NotNull(plate.Lightmap);
+    }
+
+    [Fact]
     public void A_hard_shadow_edge_crossing_a_texel_gives_it_a_share_of_the_light_not_all_or_none()
     {
         using var room = new BakeRoom();

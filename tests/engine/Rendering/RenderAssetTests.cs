@@ -201,6 +201,42 @@ public sealed class RenderAssetTests
     }
 
     [Fact]
+    public void A_particle_falls_and_grows_alike_at_any_frame_rate_and_one_born_in_a_frame_is_as_old_as_it_looks()
+    {
+        using var world = new World(seed: 6);
+        ParticleSystem Puff(string name)
+        {
+            var puff = new SceneObject(world, name).AddComponent<ParticleSystem>();
+            (puff.ConeAngle, puff.StartSpeed, puff.Gravity) = (0f, 1f, -2f);
+            (puff.StartLifetime, puff.EndSizeFactor) = (1f, 3f);
+            puff.Stop(clear: true);
+            puff.Emit(1);
+            return puff;
+        }
+
+        var slow = Puff("slow");
+        var fast = Puff("fast");
+        slow.Simulate(0.8f);
+        for (var i = 0; i < 48; i++)
+            fast.Simulate(0.8f / 48f);
+        // Out 0.8 m along its way and down half of g t squared, 0.64 m, at 1.25 frames a second or at 60.
+        foreach (var puff in new[] { slow, fast })
+        {
+            Assert.Equal(0.8f, puff.Particles[0].Position.Z, 3);
+            Assert.Equal(-0.64f, puff.Particles[0].Position.Y, 3);
+        }
+
+        var breath = Puff("breath");
+        breath.Stop(clear: true);
+        breath.EmissionRate = 10f;
+        breath.Play();
+        breath.Simulate(0.5f);
+        Assert.Equal(5, breath.Count);
+        foreach (var particle in breath.Particles)
+            Assert.Equal(breath.StartSize * (1f + 2f * particle.Age), particle.Size, 5);
+    }
+
+    [Fact]
     public void A_line_and_a_sprite_have_bounds_from_their_points_and_picture()
     {
         using var world = new World();

@@ -64,9 +64,11 @@ public static class SurfaceTextures
         var cloud = Fractal(along, across, 1.5f, 3f, 2, seed + 5);
         var grain = Math.Clamp(0.62f + fine * 0.22f + cloud * 0.08f - line * 0.3f, 0f, 1f);
         var colour = Vector3.Lerp(dark, light, grain) * (0.85f + 0.3f * tone);
-        var gapAcross = MathF.Min(inRow, 1f - inRow) * count;
+        // The gaps between boards, along their sides and at their butt joints alike, a texel or two of the tile
+        // either side of the joint, measured in tile widths.
+        var gapAcross = MathF.Min(inRow, 1f - inRow) / count;
         var gapAlong = butts ? MathF.Min(inPiece, 1f - inPiece) * length : 1f;
-        var gap = MathF.Min(Smooth(0.002f, 0.006f, gapAcross / count * 4f), Smooth(0.001f, 0.004f, gapAlong));
+        var gap = Smooth(0.001f, 0.004f, MathF.Min(gapAcross, gapAlong));
         var knot = Smooth(0.93f, 0.99f, Fractal(along, across, 3f, 6f, 1, seed + 9) * 0.5f + 0.5f);
         colour *= 1f - knot * 0.45f;
         return new(colour * (0.35f + 0.65f * gap), gap * (0.94f + 0.06f * grain));

@@ -52,6 +52,9 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
         _sceneLoadService.BeforeGameplaySceneUnload += StopSceneAsync;
     }
 
+    /// <summary>True while the current gameplay scene is being left: from the start of a change of scene, by a changer, a minigame's start or the first level's load, until it has ended.</summary>
+    public bool IsChangingScene => _sceneChangerLeaving || _pendingTransitions > 0;
+
     /// <summary>Raised with the name of the gameplay logic scene about to unload, once its flow has stopped.</summary>
     public event Action<string>? OnActiveSceneUnload;
 
@@ -134,15 +137,17 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
     /// <exception cref="ArgumentOutOfRangeException">No level has that index; nothing changed.</exception>
     /// <remarks>
     /// A failure is logged under "SCENE_LOADING"; unless the service was disposed meanwhile, the main menu is then
-    /// loaded, since the old level is gone and the loading screen would stay up for good. While a change started here
-    /// is still under way, a further request is ignored: the level is already being left.
+    /// loaded, since the old level is gone and the loading screen would stay up for good. While any change of scene is
+    /// still under way (one started here, or a minigame's start), a further request is ignored: the level is already
+    /// being left.
     /// </remarks>
     public void LoadScene(int sceneIndex, int entranceID)
     {
         var config = _sceneConfigs.GameplayScenes[sceneIndex];
         // A level is left once: a second way out touched while the first change is still fading out (a click on a
-        // door and a step into its doorway) neither queues a second change nor moves the entrance asked for.
-        if (_sceneChangerLeaving)
+        // door and a step into its doorway, or a step into a doorway after the word to go down to a minigame) neither
+        // queues a second change nor moves the entrance asked for.
+        if (IsChangingScene)
             return;
         _sceneChangerEntranceID = entranceID;
         ChangeSceneAsync(config).Forget(Log.SceneLoading);

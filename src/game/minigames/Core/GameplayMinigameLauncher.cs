@@ -13,7 +13,8 @@ namespace CodeBase.Gameplay.Minigames;
 /// <summary>Starts a minigame from a level: checks that a start is possible, then replaces the level scene by the minigame's at the end of the frame.</summary>
 /// <remarks>
 /// Two flags gate it: transitioning from an accepted start until its scene change ends, and active from a loaded
-/// minigame until the gameplay scene unloads again. A refusal is silent; a failed load is logged and leaves for the
+/// minigame until the gameplay scene unloads again; nor does it start one while a change of gameplay scene is under way.
+/// A refusal is silent; a failed load is logged and leaves for the
 /// main menu. Disposal cancels a load still under way. Main thread only.
 /// </remarks>
 public sealed class GameplayMinigameLauncher : IMinigameLauncher, IDisposable
@@ -52,7 +53,14 @@ public sealed class GameplayMinigameLauncher : IMinigameLauncher, IDisposable
 
     public bool TryStart(string modeId)
     {
-        if (_disposed || _isTransitioning || _hasActiveMinigame || !_session.HasActiveSession)
+        // A level already being left (a step into a doorway just before) starts no minigame after it.
+        if (
+            _disposed
+            || _isTransitioning
+            || _hasActiveMinigame
+            || _scenes.IsChangingScene
+            || !_session.HasActiveSession
+        )
             return false;
         if (!Liveness.IsAlive(_catalog) || !_catalog.TryGet(modeId, out var definition))
             return false;

@@ -90,6 +90,37 @@ public sealed class GameplaySceneServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_way_out_touched_while_a_minigame_start_leaves_the_level_is_refused_and_works_again_once_it_has_ended()
+    {
+        var door = Changer(sceneIndex: 1, entranceID: 2);
+        var player = new SceneObject(_rig.World, "Player") { Tag = "Player" }.AddComponent<BoxCollider>();
+        var list = door.Object.AddComponent<ComponentsRegistry>();
+        list.Register(door);
+        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list)).Construct();
+
+        // A minigame's start changes the scene straight through the service, as its launcher does.
+        var minigame = Service.LoadSceneAsync(Scenes.GameplayScenes[1], default, showInterstitial: true);
+        Assert.True(Service.IsChangingScene);
+        door.OnTriggerEnter(door.Object.GetComponent<BoxCollider>()!, player);
+        for (var i = 0; i < 6; i++)
+            _rig.World.Step(0.016f);
+
+        Assert.True(minigame.IsFaulted);
+        Assert.Equal(["unload"], Scenes.Calls);
+        Assert.Equal(0, Service.GetEntranceID());
+        Assert.False(Service.IsChangingScene);
+
+        var next = Changer(sceneIndex: 1, entranceID: 7);
+        list.Register(next);
+        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list)).Construct();
+        next.OnTriggerEnter(next.Object.GetComponent<BoxCollider>()!, player);
+        for (var i = 0; i < 6; i++)
+            _rig.World.Step(0.016f);
+        Assert.Equal(7, Service.GetEntranceID());
+        Assert.Equal(["unload", "unload", "single menu"], Scenes.Calls);
+    }
+
+    [Fact]
     public void Loads_after_disposal_are_cancelled_at_once_and_a_second_disposal_does_nothing()
     {
         Service.Dispose();

@@ -93,6 +93,23 @@ public sealed class GameplayMinigameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_start_while_the_level_is_already_being_left_is_refused_and_is_taken_again_once_that_change_has_ended()
+    {
+        _rig.Scenes.HoldLoads = new();
+        var leaving = _scenes.LoadSceneAsync(_rig.Scenes.GameplayScenes[0], default, showInterstitial: false);
+        Assert.False(_launcher.TryStart("boiler"));
+        _rig.Seconds(0.1f);
+        Assert.Equal(0, _carry.Drops);
+
+        _rig.Scenes.HoldLoads.TrySetResult();
+        _rig.Seconds(0.2f);
+        Assert.True(leaving.IsCompleted);
+        _rig.Scenes.HoldLoads = null;
+        Assert.True(_launcher.TryStart("boiler"));
+        _rig.Content.World.Log.Clear();
+    }
+
+    [Fact]
     public void Disposing_during_a_load_cancels_it_quietly_without_a_way_to_the_menu()
     {
         _rig.Scenes.HoldLoads = new();
