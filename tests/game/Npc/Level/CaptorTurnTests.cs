@@ -53,11 +53,12 @@ public sealed class CaptorTurnTests
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
         var steward = WorkingSteward(level);
-        // Facing the hall's back wall, whose face stands at z 8, with the courier squeezed in between.
-        steward.Transform.Position = new Vector3(1.7f, 0f, 7.3f);
+        // On the gallery over the desk, facing the hall's back wall, whose face stands at z 8, with the courier
+        // squeezed in between.
+        steward.Transform.Position = new Vector3(1.7f, 3.3f, 7.3f);
         steward.Transform.Rotation = Rotation3.Euler(0f, 0f, 0f);
         steward.Agent!.Warp(steward.Transform.Position);
-        level.Player.Teleport(new Vector3(1.7f, 0f, 7.75f));
+        level.Player.Teleport(new Vector3(1.7f, 3.3f, 7.75f));
         var camera = steward.GrabCamera!.Transform;
         var home = camera.LocalPosition;
         var homeRotation = camera.LocalRotation;
@@ -108,8 +109,8 @@ public sealed class CaptorTurnTests
 
     /// <summary>Where the Steward catches the courier in the Lodge, the courier a step from it toward a wall or the furniture.</summary>
     [Theory]
-    [InlineData("desk corner, the back wall ahead", 2.1f, 0f, 6.95f, 2.25f, 7.6f)]
-    [InlineData("behind the desk, the back wall close ahead", 1.7f, 0f, 7.3f, 1.7f, 7.75f)]
+    [InlineData("gallery over the desk's corner, the back wall ahead", 2.1f, 3.3f, 6.95f, 2.25f, 7.6f)]
+    [InlineData("gallery over the desk, the back wall close ahead", 1.7f, 3.3f, 7.3f, 1.7f, 7.75f)]
     [InlineData("before the desk, the desk ahead", 0.3f, 0f, 5.6f, 0.3f, 6.15f)]
     [InlineData("stair foot, by the stair door", 3.8f, 0f, 1.0f, 4.4f, 1.25f)]
     [InlineData("stair foot, in the corner by the front wall", 4.2f, 0f, 0.8f, 4.6f, 0.4f)]

@@ -36,9 +36,9 @@ public sealed class GrabViewFramingTests(ITestOutputHelper output)
     [InlineData("before the servants' alcove", 3.45f, 0f, 6.85f, 4.0f, 7.15f)]
     [InlineData("at the mouth of the servants' alcove", 3.3f, 0f, 7.3f, 4.0f, 7.15f)]
     [InlineData("before the desk's gallery post", 1.45f, 0f, 5.9f, 2.1f, 5.9f)]
-    [InlineData("beside the desk's gallery post", 1.45f, 0f, 6.74f, 2.1f, 6.74f)]
-    [InlineData("behind the desk's gallery post", 1.45f, 0f, 6.74f, 1.91f, 6.28f)]
-    [InlineData("at the desk's corner, the back wall ahead", 2.1f, 0f, 6.95f, 2.25f, 7.6f)]
+    [InlineData("beside the trolley's gallery post", -2.6f, 0f, 6.74f, -1.95f, 6.74f)]
+    [InlineData("behind the trolley's gallery post", -2.6f, 0f, 6.74f, -2.14f, 6.28f)]
+    [InlineData("on the gallery over the desk's corner, the back wall ahead", 2.1f, 3.3f, 6.95f, 2.25f, 3.3f, 7.6f)]
     [InlineData("by the window lamp, the west wall close ahead", -4.2f, 0f, 4.8f, -4.65f, 4.8f)]
     public void The_grab_view_shows_the_stewards_face_and_hands_whole_and_unhidden(
         string where,
