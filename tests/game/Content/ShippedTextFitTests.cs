@@ -603,6 +603,100 @@ public sealed class ShippedTextFitTests
             .ToList();
     }
 
+    /// <summary>The least room, in pixels, between the dialogue line's last row and the button row under it.</summary>
+    private const float DialogueFootClearance = 2f;
+
+    /// <summary>A made-up line three rows long in the strip, to show the strip grows to hold it.</summary>
+    private const string ThreeRowLine =
+        "A line long enough to wrap twice in the dialogue strip, so that its rows would once have run under the key "
+        + "cap and the button at the right end of the strip, and out of its foot, before the strip grew to hold "
+        + "every row of it.";
+
+    // Every line a dialogue graph says, shown as the strip's line: it fits the line's box, which grows the strip
+    // upwards, and its last row stays above the key cap and the "next" button at the strip's foot.
+    [Fact]
+    public void Every_dialogue_line_fits_the_strip_above_its_button_in_every_language()
+    {
+        var lines = DialogueLines();
+        Assert.Contains(("BossFight", "door-warning"), lines);
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var root = content.Instantiate<UiRect>("DialogView").Transform;
+            root.Find("Safe/Phrase")!.Object.SetActive(true);
+            root.Find("Safe/Phrase/Next")!.Object.SetActive(true);
+            var line = root.Find("Safe/Phrase/Line")!.Object.GetComponent<Text>()!;
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            foreach (var (table, key) in lines)
+                if (StripProblem(content, line, strings.Find(table, code, key) ?? "") is { } problem)
+                    problems.Add($"{code}: {table}/{key} {problem}");
+            var oneRow = StripHeight(content, line, "Yes.");
+            var threeRows = StripHeight(content, line, ThreeRowLine);
+            if (StripProblem(content, line, ThreeRowLine) is { } grown)
+                problems.Add($"{code}: the three-row line {grown}");
+            if (threeRows < oneRow + 2f * line.FontSize)
+                problems.Add($"{code}: the strip stands {threeRows:F0} px for three rows, {oneRow:F0} px for one");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static string? StripProblem(MenuContentWorld content, Text line, string value)
+    {
+        line.Value = value;
+        content.Step(2);
+        if (value.Length == 0)
+            return "has no text";
+        if (Misfit(line, line.Rect.Rect) is { } misfit)
+            return misfit;
+        var strip = line.Object.Transform.Parent!;
+        var rows = RowsOf(line);
+        var lastRow = line.Rect.Rect.Top - rows * UiSystem.Of(line.World).Font.LineHeight * line.FontSize;
+        foreach (var name in new[] { "Next", "NextKey" })
+        {
+            var button = strip.Find(name)!.Object.GetComponent<UiRect>()!.Rect;
+            if (lastRow < button.Top + DialogueFootClearance)
+                return $"'{value}' ends {button.Top + DialogueFootClearance - lastRow:F0} px into {name}";
+        }
+        return null;
+    }
+
+    private static float StripHeight(MenuContentWorld content, Text line, string value)
+    {
+        line.Value = value;
+        content.Step(2);
+        return line.Object.Transform.Parent!.Object.GetComponent<UiRect>()!.Rect.Height;
+    }
+
+    private static int RowsOf(Text text)
+    {
+        var rows = new List<TextLine>();
+        TextLayout.Wrap(
+            text.Value,
+            UiSystem.Of(text.World).Font,
+            text.Weight,
+            text.FontSize,
+            text.Rect.Rect.Width,
+            text.Wrap,
+            rows
+        );
+        return rows.Count;
+    }
+
+    /// <summary>The table and key of every line the dialogue graphs give a phrase or a choice.</summary>
+    private static List<(string Table, string Key)> DialogueLines() =>
+        [
+            .. Directory
+                .GetFiles(Path.Combine(SettingsRoot.ContentRoot, "graphs"), "*.yaml", SearchOption.AllDirectories)
+                .Select(File.ReadAllText)
+                .Where(graph => graph.Contains("PhraseNode", StringComparison.Ordinal))
+                .SelectMany(graph =>
+                    Regex.Matches(graph, @"text: \{ localizedString: \{ table: (\w+), key: ([\w-]+) \} \}")
+                )
+                .Select(match => (match.Groups[1].Value, match.Groups[2].Value))
+                .Distinct(),
+        ];
+
     private static MenuContentWorld InLanguage(string code)
     {
         var content = new MenuContentWorld();

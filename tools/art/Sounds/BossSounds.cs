@@ -21,15 +21,15 @@ public static class BossSounds
     // Pressure building in the boiler: a rising, rumbling saw under a swelling steam hiss, as long as the windup.
     private static float[] Windup()
     {
-        const float length = 0.9f;
+        const float length = 1.2f;
         var result = Silence(length);
-        Mix(result, Filter.LowPass(Saw(length, t => 45f + 60f * t * t), 400f), 0f, 0.9f);
+        Mix(result, Filter.LowPass(Saw(length, t => 45f + 34f * t * t), 400f), 0f, 0.9f);
         Mix(result, Shape(Filter.HighPass(Noise(length, 131u), 2500f), t => 0.5f * t / length), 0f, 0.7f);
         for (var c = 0; c < 6; c++)
             Mix(
                 result,
                 Shape(Filter.BandPass(Noise(0.03f, (uint)(140 + c)), 700f, 2f), Strike(0.001f, 0.02f)),
-                0.1f + c * 0.13f,
+                0.1f + c * 0.18f,
                 0.6f
             );
         return Finish(Shape(result, t => MathF.Min(1f, t / 0.1f)));

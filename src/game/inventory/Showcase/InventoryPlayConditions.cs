@@ -9,7 +9,7 @@ using Rimehall.Engine.Objects;
 
 namespace CodeBase.Inventory.Showcase;
 
-/// <summary>Playthrough words about the player's inventory, in the items showcase or in the level being played: what it holds, what is selected, what a firearm has loaded and what the reserve keeps.</summary>
+/// <summary>Playthrough words about the player's inventory, in the items showcase, or in the level or minigame being played: what it holds, what is selected, what a firearm has loaded and what the reserve keeps.</summary>
 /// <remarks>
 /// <c>inventory holds ITEM COUNT</c> holds while the storage has exactly that many pieces of the item id;
 /// <c>inventory selected ITEM</c> while that item's slot is selected (<c>none</c>: no slot is);
@@ -121,20 +121,16 @@ public sealed class InventoryPlayConditions : IPlayExtension
 
     private static AmmoReserve? Reserve(PlayContext context) => Resolve<AmmoReserve>(context);
 
-    // The showcase's services, else those of the level being played: a play that walks the real game asks its level.
+    // The showcase's services, else those of the innermost running gameplay scope: a play that walks the real game
+    // asks its level, or the minigame it is in, and through either the core's inventory and ammunition.
     private static T? Resolve<T>(PlayContext context)
         where T : class
     {
         if (Find(context)?.Services is { } services)
             return services.Resolve<T>();
-        foreach (var scene in context.World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
-            if (
-                root.GetComponentInChildren<GameplaySceneScope>() is { Container: { } level }
-                && level.TryResolve<T>(out var service)
-            )
-                return service;
-        return null;
+        return LiveGameplayScope.Find(context.World) is { } scope && scope.TryResolve<T>(out var service)
+            ? service
+            : null;
     }
 
     private static ItemsShowcase? Find(PlayContext context)

@@ -87,13 +87,10 @@ public sealed class PlayerPlayConditions : IPlayExtension
         };
     }
 
-    /// <summary>The scope the player's services are read from: the showcase's level, else the game's level, else its core scope.</summary>
+    /// <summary>The scope the player's services are read from: the showcase's level, else the innermost running gameplay scope (a minigame's, a level's or the core's).</summary>
     /// <remarks>The level's scope sees the core's services too, and holds the level's own, such as parkour.</remarks>
     private static Scope? PlayerScope(PlayContext context) =>
-        Find(context) is { } showcase
-            ? showcase.LevelScope
-            : SceneScope.FindBuilt<GameplaySceneScope>(context.World)?.Container
-                ?? SceneScope.FindBuilt<GameplayCoreScope>(context.World)?.Container;
+        Find(context) is { } showcase ? showcase.LevelScope : LiveGameplayScope.Find(context.World);
 
     private static PlayerFactory? Factory(PlayContext context)
     {

@@ -25,7 +25,7 @@ internal sealed class BossFightRig : IDisposable
     public static readonly AmmoTypeId Rounds = new("pistol");
     public static readonly Vector3 CatwalkMechanism0 = new(22f, 3f, 0f);
 
-    public BossFightRig(Action<BossFightRig>? author = null)
+    public BossFightRig(Action<BossFightRig>? author = null, DifficultyConfig? difficulty = null)
     {
         World = new World(seed: 5);
         Navigation = NavigationSystem.For(World);
@@ -76,7 +76,7 @@ internal sealed class BossFightRig : IDisposable
         Gun = new SceneObject(World, "Gun").AddComponent<ProjectileWeaponUseBehaviour>();
         Gun.weaponConfig = new WeaponConfig { ammoType = Rounds };
         Equipment = new TruckChaseRig.StandInEquipment(Gun);
-        System = new BossFightSystem(Encounter, Handler, Player, Ammo, Equipment, new StandInDifficulty());
+        System = new BossFightSystem(Encounter, Handler, Player, Ammo, Equipment, new StandInDifficulty(difficulty));
         System.BindAimTargets(Binding);
         Authored.Set(Encounter, "_system", System);
     }
@@ -134,10 +134,10 @@ internal sealed class BossFightRig : IDisposable
             player.CharacterTransform.SetPositionAndRotation(position, rotation);
     }
 
-    /// <summary>The shipped default difficulty row: one shielded hit stuns.</summary>
-    internal sealed class StandInDifficulty : IDifficultyService
+    /// <summary>One difficulty row, by default a new one: one shielded hit stuns.</summary>
+    internal sealed class StandInDifficulty(DifficultyConfig? row = null) : IDifficultyService
     {
-        private readonly DifficultyConfig _row = new();
+        private readonly DifficultyConfig _row = row ?? new();
 
         public IReadOnlyList<DifficultyConfig> Difficulties => [_row];
         public DifficultyConfig SelectedDifficulty => _row;
