@@ -318,6 +318,9 @@ public sealed class LightmapFingerprint
             groups.Add([light.Range]);
         if (light.Type == LightType.Spot)
             groups.Add([light.SpotAngle, light.InnerSpotAngle]);
+        // Written only for a light with a body, so the lines of point lights baked before it existed still match.
+        if (light.Type != LightType.Directional && light.SourceRadius > 0f)
+            groups.Add([light.SourceRadius]);
         return $"{light.Type},{light.Mode}/{Numbers([.. groups])}";
     }
 

@@ -25,6 +25,13 @@ public sealed class Light : Component
     /// <summary>Full angle of a spot light's unsoftened core, degrees.</summary>
     public float InnerSpotAngle { get; set; } = 20f;
 
+    /// <summary>
+    /// Metres across the glowing body's half, for the light bake of a point or spot light: its baked shadows soften
+    /// from the edge inward as the body is seen partly hidden, a shade's penumbra widening with the distance from what
+    /// casts it. 0 is a point, whose shadows are hard.
+    /// </summary>
+    public float SourceRadius { get; set; }
+
     /// <summary>Whether the light casts shadows; the renderer gives a shadow map to spot lights asking for it.</summary>
     public bool Shadows { get; set; }
 

@@ -34,6 +34,10 @@ public sealed class LightmapBaker
         new(-0.375f, 0.125f),
     ];
 
+    // Where on a light's glowing disc, facing the texel, each of a texel's shadow rays aims, in disc radii: four
+    // points a tap, turned a little from one tap to the next, so that the sixteen rays of a texel cover the disc.
+    private static readonly Vector2[] SourcePoints = DiscPoints();
+
     private readonly List<Occluder> _occluders = [];
     private Vector3[] _hemisphere = [];
 
@@ -268,31 +272,70 @@ public sealed class LightmapBaker
         var cone = light.Type == LightType.Spot ? LightFalloff.Cone(light, -l) : 1f;
         if (attenuation * cone <= 0f)
             return Vector3.Zero;
-        return color * (lambert * attenuation * cone * Reaching(sample, l, distance, light.Transform.Position));
+        return color
+            * (
+                lambert
+                * attenuation
+                * cone
+                * Reaching(sample, l, distance, light.Transform.Position, MathF.Max(0f, light.SourceRadius))
+            );
+    }
+
+    // Sixteen points spread over the unit disc at equal areas: four rings of four, each ring turned by a quarter of
+    // the step between its points from the one inside it, so no two line up.
+    private static Vector2[] DiscPoints()
+    {
+        var points = new Vector2[16];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var ring = i / 4;
+            var radius = MathF.Sqrt((ring + 0.5f) / 4f);
+            var angle = MathF.Tau * ((i % 4) / 4f + ring / 16f);
+            points[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+        return points;
     }
 
     // The share of the texel's shadow rays that reach the light: towards a point light from each tap, or along a
     // directional light's rays when it has no point.
-    private float Reaching(Sample sample, Vector3 direction, float distance, Vector3? point)
+    // A light with a glowing body of some radius is aimed at over a disc of that radius facing the texel, four
+    // points for each tap (one on each ring of the disc), so that a shade's edge fades over its penumbra instead of
+    // stopping hard.
+    private float Reaching(Sample sample, Vector3 direction, float distance, Vector3? point, float sourceRadius = 0f)
     {
         // A probe is a point with no texel about it: one ray is its answer.
         ReadOnlySpan<Vector2> taps =
             sample.Across == Vector3.Zero && sample.Down == Vector3.Zero ? ShadowTaps.AsSpan(0, 1) : ShadowTaps;
+        var perTap = point is not null && sourceRadius > 0f ? SourcePoints.Length / ShadowTaps.Length : 1;
+        var (across, up) = perTap > 1 ? DiscAxes(direction) : (Vector3.Zero, Vector3.Zero);
         var reached = 0;
-        foreach (var tap in taps)
+        for (var t = 0; t < taps.Length; t++)
         {
+            var tap = taps[t];
             var origin = sample.Position + sample.Across * tap.X + sample.Down * tap.Y;
             if (point is not { } at)
             {
                 reached += Blocked(origin, direction, distance) ? 0 : 1;
                 continue;
             }
-            var offset = at - origin;
-            var length = offset.Length();
-            if (length < 1e-4f || !Blocked(origin, offset / length, length - 0.02f))
-                reached++;
+            for (var p = 0; p < perTap; p++)
+            {
+                var onDisc = perTap > 1 ? SourcePoints[p * ShadowTaps.Length + t] * sourceRadius : Vector2.Zero;
+                var offset = at + across * onDisc.X + up * onDisc.Y - origin;
+                var length = offset.Length();
+                if (length < 1e-4f || !Blocked(origin, offset / length, length - 0.02f))
+                    reached++;
+            }
         }
-        return reached / (float)taps.Length;
+        return reached / (float)(taps.Length * perTap);
+    }
+
+    // Two axes across a direction, at right angles to it and to each other.
+    private static (Vector3 Across, Vector3 Up) DiscAxes(Vector3 direction)
+    {
+        var helper = MathF.Abs(direction.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var across = Vector3.Normalize(Vector3.Cross(helper, direction));
+        return (across, Vector3.Cross(direction, across));
     }
 
     private bool Blocked(Vector3 origin, Vector3 direction, float maxDistance)

@@ -85,6 +85,51 @@ public sealed class LightmapBakerTests
         Assert.True(partial > 0, "no texel on the shadow's edge took part of the light");
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.2f, true)]
+    public void A_lamp_with_a_glowing_body_softens_its_baked_shade_over_a_penumbra_a_point_lamp_keeps_it_hard(
+        float sourceRadius,
+        bool soft
+    )
+    {
+        // A round shade 50 cm across 1.5 m up under a lamp at 3 m: from a point the shadow's edge is a ring 1 m out;
+        // from a body 20 cm in radius the floor sees the lamp begin to hide 1.2 m out and all of it hidden 0.8 m out.
+        // The same floor under the lamp without the shade says how much of the light each point would take.
+        using var room = new BakeRoom();
+        using var open = new BakeRoom();
+        var floor = room.QuadFloor();
+        var openFloor = open.QuadFloor();
+        var builder = new MeshBuilder();
+        builder.AddColumn(new Vector3(0f, 1.5f, 0f), 0.5f, 0.02f, sides: 32);
+        var shade = room.Renderer("shade", builder.Build("shade", texelsPerMeter: 8f));
+        var lamp = room.Lamp("lamp", new Vector3(0f, 3f, 0f), range: 10f, intensity: 4f);
+        var openLamp = open.Lamp("lamp", new Vector3(0f, 3f, 0f), range: 10f, intensity: 4f);
+        lamp.SourceRadius = openLamp.SourceRadius = sourceRadius;
+
+        new LightmapBaker().Bake([floor, shade], [lamp], new RenderSettings());
+        new LightmapBaker().Bake([openFloor], [openLamp], new RenderSettings());
+
+        float Share(float x)
+        {
+            var at = new Vector3(x, 0f, 0f);
+            var ambient = BakeRoom.LightOn(floor, new Vector3(0.3f, 0f, 0f));
+            return (BakeRoom.LightOn(floor, at) - ambient) / (BakeRoom.LightOn(openFloor, at) - ambient);
+        }
+        if (soft)
+        {
+            Assert.InRange(Share(0.7f), -0.02f, 0.02f);
+            Assert.InRange(Share(0.9f), 0.05f, 0.5f);
+            Assert.InRange(Share(1.1f), 0.5f, 0.95f);
+            Assert.InRange(Share(1.3f), 0.98f, 1.02f);
+        }
+        else
+        {
+            Assert.InRange(Share(0.85f), -0.02f, 0.02f);
+            Assert.InRange(Share(1.15f), 0.98f, 1.02f);
+        }
+    }
+
     [Fact]
     public void Floor_hidden_under_a_board_takes_the_light_of_the_floor_beside_it_so_filtering_draws_no_dark_rim()
     {

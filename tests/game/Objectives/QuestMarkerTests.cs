@@ -168,7 +168,7 @@ public sealed class QuestMarkerTests : IDisposable
     }
 
     [Fact]
-    public void A_marker_on_the_edge_steps_in_off_the_hotbar_along_its_own_line_and_back_once_the_hotbar_hides()
+    public void A_marker_on_the_edge_slides_along_it_off_the_hotbar_and_back_once_the_hotbar_hides()
     {
         var ui = UiSystem.Of(_world);
         ui.ScreenSize = new Vector2(1280f, 800f);
@@ -182,14 +182,16 @@ public sealed class QuestMarkerTests : IDisposable
         var marker = MakeMarker(anchor, "Candle");
         marker.Activate(true);
 
-        // Straight below the view: the edge point is on the bottom edge in the middle, where the bar lies.
+        // Straight below the view: the edge point is on the bottom edge in the middle, where the bar lies. The marker
+        // stays on that edge, beside the bar's end, its whole body clear of the bar.
         anchor.Transform.Position = new Vector3(0f, -40f, 5f);
         _world.Step(1f / 60f);
         _world.Step(1f / 60f);
-        var raised = _camera.WorldToViewportPoint(marker.Transform.Position);
-        Assert.Equal(0.5f, raised.X, 3);
-        // The icon's body starts just above its tip: all of it clears the bar's top, 100 of 800 pixels up.
-        Assert.InRange(raised.Y * 800f, 100f - 0.18f * 0.055f * 800f, 160f);
+        var beside = _camera.WorldToViewportPoint(marker.Transform.Position);
+        Assert.Equal(Padding, beside.Y, 3);
+        var tip = new Vector2(beside.X * 1280f, beside.Y * 800f);
+        var glass = tip - Vector2.Normalize(tip - new Vector2(640f, 400f)) * 0.64f * 0.055f * 800f;
+        Assert.InRange(glass.X - 0.46f * 0.055f * 800f, 940f, 1000f);
 
         // To the lower left, clear of the bar: the marker stays on the padded edge.
         anchor.Transform.Position = new Vector3(-40f, -20f, 5f);

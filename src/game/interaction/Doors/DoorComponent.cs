@@ -1,15 +1,42 @@
+using System.Numerics;
+using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Tasks;
 
 namespace CodeBase.Interaction.Doors;
 
 /// <summary>A door: a two-state object with the leaf's own collider and a close that NPCs leave running behind them.</summary>
+/// <remarks>
+/// The delayed close does not shut the door on anyone: while a body of <see cref="heldBy"/> stands where the leaf
+/// stands shut, it waits, and shuts once the doorway is clear. Shut at once, the door would close for a frame and be
+/// opened again by the walker still in it, swinging and knocking for nothing.
+/// </remarks>
 public sealed class DoorComponent : DualStateInteractor
 {
     /// <summary>Seconds of game time an NPC's opening stays open before <see cref="CloseDelayed"/> shuts it.</summary>
     public const float CloseDelay = 2f;
 
+    /// <summary>Seconds of game time between looks at a doorway that kept a delayed close waiting.</summary>
+    public const float HoldCheckInterval = 0.1f;
+
+    /// <summary>Metres the shut leaf's box is thickened on each face when the doorway is looked at: a body that close would be grazed as the leaf shuts.</summary>
+    public const float DoorwayDepth = 0.05f;
+
     internal Collider? doorCollider;
+
+    /// <summary>Layers of the bodies that keep a delayed close waiting while they stand in the doorway.</summary>
+    internal string[] heldBy = [];
+
+    [RuntimeOnly]
+    private int? _heldByMask;
+
+    // The leaf's box as it stands shut, in the space of the door's parent (the world for a door without one), which
+    // the swing never moves.
+    [RuntimeOnly]
+    private (Vector3 Centre, Quaternion Rotation, Vector3 HalfExtents)? _shutLeaf;
+
+    [RuntimeOnly]
+    private readonly Collider[] _inDoorway = new Collider[4];
 
     public Collider? DoorCollider => doorCollider;
 
@@ -17,8 +44,8 @@ public sealed class DoorComponent : DualStateInteractor
     public BoundingBox DoorBounds => doorCollider is { IsDestroyed: false } leaf ? leaf.Bounds : default;
 
     /// <summary>
-    /// Closes the door 2 s of game time later, unless it was closed or reopened meanwhile (its version moved).
-    /// Ends with a cancellation when the door is destroyed first.
+    /// Closes the door 2 s of game time later, unless it was closed or reopened meanwhile (its version moved); while
+    /// the doorway is taken the close waits for it to clear. Ends with a cancellation when the door is destroyed first.
     /// </summary>
     public async Task CloseDelayed()
     {
@@ -26,7 +53,51 @@ public sealed class DoorComponent : DualStateInteractor
         var token = DestroyToken;
         await World.Tasks.Delay(CloseDelay, TimeKind.Scaled, token);
         token.ThrowIfCancellationRequested();
+        while (IsOpened && StateVersion == version && IsDoorwayTaken)
+        {
+            await World.Tasks.Delay(HoldCheckInterval, TimeKind.Scaled, token);
+            token.ThrowIfCancellationRequested();
+        }
         if (IsOpened && StateVersion == version)
             Close();
+    }
+
+    /// <summary>Whether a body of <see cref="heldBy"/> stands where the leaf stands shut; false for a door without a box leaf.</summary>
+    public bool IsDoorwayTaken
+    {
+        get
+        {
+            if (_shutLeaf is not { } shut || heldBy.Length == 0)
+                return false;
+            var physics = PhysicsWorld.Of(World);
+            var mask = _heldByMask ??= physics.Layers.MaskOf(heldBy);
+            if (mask == 0)
+                return false;
+            var space = Transform.Parent;
+            var centre = space?.TransformPoint(shut.Centre) ?? shut.Centre;
+            var rotation = space is null ? shut.Rotation : space.Rotation * shut.Rotation;
+            var count = physics.OverlapBox(centre, shut.HalfExtents, rotation, _inDoorway, mask, TriggerMode.Ignore);
+            for (var i = 0; i < count; i++)
+                if (_inDoorway[i] != doorCollider)
+                    return true;
+            return false;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        // Loaded shut: the leaf's box now is where it stands shut.
+        if (doorCollider is not BoxCollider { IsDestroyed: false } leaf)
+            return;
+        var transform = leaf.Transform;
+        var space = Transform.Parent;
+        var centre = transform.TransformPoint(leaf.Center);
+        var half = leaf.Size * 0.5f * Vector3.Abs(transform.LossyScale);
+        _shutLeaf = (
+            space?.InverseTransformPoint(centre) ?? centre,
+            space is null ? transform.Rotation : Quaternion.Inverse(space.Rotation) * transform.Rotation,
+            half + new Vector3(0f, 0f, DoorwayDepth)
+        );
     }
 }

@@ -13,7 +13,7 @@ namespace CodeBase.Npc.Perception;
 /// a door still counts as crossing it. A door the NPC only brushes past stays shut. A shut door that stays within the
 /// trigger is tested again at every fixed step while the NPC is under way, as the path may come to cross it later:
 /// an NPC that walked up along the wall and turns into the doorway after its quarry, that stood before the door and
-/// is sent on through it, or that is still in the doorway when the door shuts itself.
+/// is sent on through it, or that stepped into the doorway just as the door began to shut itself.
 /// </remarks>
 public sealed class DoorDetector : Component, ITriggerListener
 {

@@ -52,7 +52,8 @@ public sealed class DoorDetectorTests : IDisposable
     [Fact]
     public void A_walker_come_to_a_stand_just_through_the_doorway_lets_the_door_shut_behind_it_for_good()
     {
-        Walk(from: new Vector3(0f, 0f, -4f), to: new Vector3(0f, 0f, 0.25f));
+        // Its body clear of where the leaf stands shut: one still in the leaf's way keeps the door from shutting.
+        Walk(from: new Vector3(0f, 0f, -4f), to: new Vector3(0f, 0f, 0.45f));
         Assert.True(_level.Run(6f, () => _door.IsOpened), Where());
         Assert.True(_level.Run(8f, () => !_door.IsOpened), Where());
         Assert.False(_level.Run(6f, () => _door.IsOpened), Where());

@@ -17,7 +17,8 @@ namespace CodeBase.Quests.Objectives;
 /// screen's edge it turns to point out towards it. An anchor behind the camera lands on an edge as well, often the
 /// bottom one, where the icon alone would read as "down there": for one behind the courier's heading a straight arrow
 /// over the icon, kept level on the screen, points the shorter way to turn round to it. It keeps off the HUD: on the
-/// edge it steps in along its line, off the HUD and off the icons other markers put on the edge before it, and over
+/// edge it slides along the edge, the nearest way, off the HUD (a thing off the bottom is marked on the bottom edge
+/// beside the hotbar), steps in along its line off the icons other markers put on the edge before it, and over
 /// a thing that a HUD panel covers it stands inward of the panel, pointing out at the thing. Under a backdrop that
 /// dims the view for a panel (the pause, a catch, an ending) it is not drawn.
 /// </remarks>
@@ -34,9 +35,9 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     private const float BodyCentre = 0.64f;
     private const float BodyHalfWidth = 0.46f;
 
-    // How far an edge marker steps in towards the centre, in icon heights, while the HUD covers it; the steps stop
-    // short of the centre, where a marker on the edge would no longer read as pointing out. Half the way in is what
-    // a marker with its turning arrow needs to clear the hotbar at a slant off the bottom edge of the smallest window.
+    // How far an edge marker slides along the edge, or steps in towards the centre, in icon heights, while the HUD or
+    // another marker covers it. It steps in only where the whole edge is covered, and stops short of the centre, where
+    // a marker on the edge would no longer read as pointing out.
     private const float HudStep = 0.25f;
     private const float HudReach = 0.5f;
 
@@ -244,7 +245,8 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         ShowTurn(turn);
         var halfWidth = HalfWidth(turn);
         var others = EdgeMarkerLayout.Of(World);
-        var edge = KeepOffHud(onEdge, ui, halfWidth, HudReach, others) ?? onEdge;
+        var alongEdge = AlongEdge(onEdge, ui, halfWidth) ?? onEdge;
+        var edge = KeepOffHud(alongEdge, ui, halfWidth, HudReach, others) ?? alongEdge;
         PlaceOnRay(_camera, edge);
         ShowIcon(_camera, pointing: Outward(edge, ui));
         // A veiled icon is not seen, so it leaves the edge to the others.
@@ -304,6 +306,52 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         if (Vector3.Dot(_originalWorldPos - view.Position, heading) >= 0f)
             return TurnRound.None;
         return onEdge.X >= 0.5f ? TurnRound.Right : TurnRound.Left;
+    }
+
+    /// <summary>Slides a point on the padded edge along that edge, the nearest way clear, until the icon there, pointing out from the centre, covers no HUD box: so that a marker for a thing off the bottom stays on the screen's edge beside the hotbar, not over it or raised above it.</summary>
+    /// <returns>The point itself when nothing covers it; none when the whole edge is covered, or for the centre.</returns>
+    private Vector2? AlongEdge(Vector2 edge, UiSystem ui, float halfWidth)
+    {
+        var screen = ui.ScreenSize;
+        if (screen.X <= 0f || screen.Y <= 0f)
+            return null;
+        var icon = screenHeight * screen.Y;
+        var tip = edge * screen;
+        var clear = Clear(tip);
+        if (clear is not null)
+            return clear;
+        // The edge it lies on: the top or bottom one, where the ratio along y gave the point, slides it across.
+        var across = MathF.Abs(MathF.Abs(edge.Y - 0.5f) - (0.5f - viewportPadding)) < 1e-4f;
+        var axis = across ? Vector2.UnitX : Vector2.UnitY;
+        var along = Vector2.Dot(tip, axis);
+        var span = Vector2.Dot(screen, axis);
+        var low = viewportPadding * span + halfWidth * icon;
+        var high = (1f - viewportPadding) * span - halfWidth * icon;
+        var first = along >= span / 2f ? 1f : -1f;
+        for (var travelled = HudStep * icon; ; travelled += HudStep * icon)
+        {
+            var inRange = false;
+            foreach (var way in (ReadOnlySpan<float>)[first, -first])
+            {
+                var at = along + way * travelled;
+                if (at < low || at > high)
+                    continue;
+                inRange = true;
+                if (Clear(tip + axis * (at - along)) is { } found)
+                    return found;
+            }
+            if (!inRange)
+                return null;
+        }
+
+        Vector2? Clear(Vector2 point)
+        {
+            var outward = point - screen / 2f;
+            var length = outward.Length();
+            if (length <= MinimumRayLength)
+                return null;
+            return ui.OverlapsKeepClear(BodyAt(point, outward / length, icon, halfWidth)) ? null : point / screen;
+        }
     }
 
     /// <summary>Moves a point in along its line from the screen's centre until the icon there, pointing out along that line, covers no HUD box, so that the hotbar, a readout or a panel never hides it and it still points the same way.</summary>
