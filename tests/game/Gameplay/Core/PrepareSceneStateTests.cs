@@ -14,6 +14,7 @@ using CodeBase.Player.Input;
 using CodeBase.SaveLoad;
 using CodeBase.SceneManagement;
 using CodeBase.Settings.Input;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
@@ -128,12 +129,14 @@ public sealed class PrepareSceneStateTests : IDisposable
     // A loading screen at full opacity keeps the window from drawing the scene at all: unless the level is drawn
     // beneath it once, its programs would all be built in the first frame of the fade, and a release of the idle ones
     // before that frame would free every program the level's first view needs. The earlier levels' programs go before
-    // that draw, so the two sets never take the driver's memory together.
+    // that draw, so the two sets never take the driver's memory together, and so does what the load left free, so
+    // that the driver's copies made in the draw take its place.
     [Fact]
     public void The_level_is_drawn_beneath_the_opaque_screen_between_releases_of_the_programs_nothing_drew_with()
     {
         var backend = new Renderer(_calls, _screen);
         RenderSystem.For(_world).Backend = backend;
+        _world.AddService<INativeMemory>(new Trims(_calls));
         var entering = _machine.Enter<PrepareSceneState>();
         for (var i = 0; i < 14; i++)
             _world.Step(Frame);
@@ -145,6 +148,13 @@ public sealed class PrepareSceneStateTests : IDisposable
         var released = _calls.IndexOf("idle programs released");
         Assert.True(released >= 0 && released < drawn, string.Join(" | ", _calls));
         Assert.True(_calls.LastIndexOf("idle programs released") > drawn, string.Join(" | ", _calls));
+        var trimmed = _calls.IndexOf("freed memory given back");
+        Assert.True(trimmed >= 0 && trimmed < drawn, string.Join(" | ", _calls));
+    }
+
+    private sealed class Trims(List<string> calls) : INativeMemory
+    {
+        public void ReturnFreed() => calls.Add("freed memory given back");
     }
 
     [Fact]
