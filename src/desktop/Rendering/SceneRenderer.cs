@@ -236,6 +236,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _currentLit = null;
     }
 
+    public void ReleasePrograms()
+    {
+        foreach (var program in _litPrograms.Values)
+            program.Program.Dispose();
+        _litPrograms.Clear();
+        _currentLit = null;
+    }
+
     public void Dispose()
     {
         if (_disposed)

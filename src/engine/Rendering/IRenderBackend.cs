@@ -36,4 +36,11 @@ public interface IRenderBackend
     /// program needed again later is compiled again at its first draw.
     /// </remarks>
     void ReleaseIdlePrograms();
+
+    /// <summary>Frees every compiled shader program; each is compiled again at its next draw.</summary>
+    /// <remarks>
+    /// For a level just unloaded beneath a loading screen: nothing draws with its programs any more, and freed before
+    /// the next level is read, they do not take the driver's memory while that level's files are read and built.
+    /// </remarks>
+    void ReleasePrograms();
 }

@@ -46,6 +46,8 @@ internal sealed class CoverRenderer : IRenderBackend
 
     public void ReleaseIdlePrograms() => _calls.Add(ProgramsReleased);
 
+    public void ReleasePrograms() => _calls.Add("every program released");
+
     private void Draw()
     {
         if (_beneath.Count == 0)
