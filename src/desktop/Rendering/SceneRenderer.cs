@@ -76,6 +76,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly ShaderProgram _outline;
     private readonly ShaderProgram _sky;
     private readonly CameraDrawLists _lists = new();
+    private readonly RenderList _unseen = new();
     private readonly DeviceCopies<RenderTexture, TextureTargets> _textureTargets = new(FreeTargets);
     private readonly List<TaskCompletionSource<Texture2D>> _captures = [];
     private readonly List<TaskCompletionSource> _beneathCover = [];
@@ -236,6 +237,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _currentLit = null;
     }
 
+    public void ReleasePrograms()
+    {
+        foreach (var program in _litPrograms.Values)
+            program.Program.Dispose();
+        _litPrograms.Clear();
+        _currentLit = null;
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -293,6 +302,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (cameras[i].TakesTextureDraw(frame))
                 RenderToTexture(cameras[i], quality);
         RenderScreen(quality);
+        if (_beneathCover.Count > 0)
+            BuildUnseenPrograms(quality);
         DeliverCaptures();
         RestoreLibraryState();
         _lists.EndFrame();
@@ -312,6 +323,81 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _boundBlock = null;
         _boundMaterial = -1;
     }
+
+    // Beneath a loading screen, the programs of what the screen's cameras do not see yet are built as well: a
+    // surface first seen when the player turns, or a lamp's reach first met when he walks on, would otherwise build
+    // its program in the frame that shows it. Each surface is readied as it is drawn whole, and each piece of a
+    // large mesh with the lights that reach its box.
+    private void BuildUnseenPrograms(QualityLevel quality)
+    {
+        var cameras = _system.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture is not null)
+                continue;
+            _cameraFogged = camera.Fog;
+            BeginLitPass(camera.ViewProjection, camera.Transform.Position, quality);
+            _system.Gather(camera, _unseen);
+            BuildPrograms(_unseen.Opaque, quality);
+            BuildPrograms(_unseen.Blended, quality);
+            BuildPrograms(_unseen.OnTop, quality);
+            var draws = _system.InstancedDraws;
+            foreach (var index in _unseen.Instanced)
+                Ready(quality, InstancedVariant(quality, draws[index].Material, draws[index].Block));
+        }
+        _unseen.Clear();
+        _currentLit = null;
+    }
+
+    private void BuildPrograms(ReadOnlySpan<DrawItem> items, QualityLevel quality)
+    {
+        foreach (ref readonly var item in items)
+        {
+            if (item.Renderer is not MeshRenderer renderer || renderer.MeshForDraw() is not { } mesh)
+                continue;
+            var block = renderer.GetPropertyBlock(item.SubMesh);
+            var normalMapped = quality.NormalMaps && NormalMapOf(block, item.Material.Values) is not null;
+            var lightmapped = renderer.Lightmap is not null;
+            var probe = lightmapped ? null : renderer.AmbientProbe ?? _system.ProbeLightAt(renderer.Bounds.Center);
+            var baked =
+                lightmapped ? BakedSource.Lightmap
+                : probe is null ? BakedSource.Ambient
+                : BakedSource.Probe;
+            var sun = !(lightmapped && _sunLight is { Mode: LightMode.Mixed }) && _sunColor != Vector3.Zero;
+            var lights = PrepareLights(renderer, quality, lightmapped);
+            var whole =
+                item.Material.IsTransparent
+                || renderer.LocalBoundsOverride is not null
+                || Float(block, item.Material.Values, WaveHeightId, 0f) > 0f;
+            // Sent to the device now, as its first sight would: its pieces are cut there.
+            var pieces = whole ? [] : _resources.Mesh(mesh).Pieces(item.SubMesh);
+            if (pieces.IsEmpty)
+                Ready(quality, Variant(false, normalMapped, baked, _preparedKinds, sun, item.Material, block));
+            var model = renderer.Transform.LocalToWorld;
+            foreach (ref readonly var piece in pieces)
+            {
+                var bounds = piece.Bounds.Transformed(model);
+                bool any = false,
+                    spots = false,
+                    shadowed = false;
+                for (var l = 0; l < lights; l++)
+                {
+                    var positionRange = _lights.PositionRange[l];
+                    if (!Reaches(positionRange.AsVector3(), positionRange.W, bounds))
+                        continue;
+                    any = true;
+                    spots |= _lights.Color[l].W > 0.5f;
+                    shadowed |= _lights.Cone[l].Y > 0.5f;
+                }
+                var kinds = new LiveLightKinds(any, spots, shadowed);
+                Ready(quality, Variant(false, normalMapped, baked, kinds, sun, item.Material, block));
+            }
+        }
+    }
+
+    // Counted as used, so that the release of idle programs after the draw beneath the screen keeps it.
+    private void Ready(QualityLevel quality, LitVariant variant) => Lit(quality, variant).Used = true;
 
     private void RenderScreen(QualityLevel quality)
     {
@@ -1572,6 +1658,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             defines.Add("SCATTER");
         program = new LitProgram(new ShaderProgram(_shaderFolder, "lit.vert", "lit.frag", [.. defines]));
         _litPrograms[key] = program;
+        // Listed so that a window run shows which programs were built in view rather than beneath a loading screen.
+        _world.Log.Debug(
+            $"Built the lit program {string.Join(" ", defines)}{(_beneathCover.Count > 0 ? " beneath the loading screen" : "")}"
+        );
         return program;
     }
 

@@ -16,7 +16,7 @@ internal sealed class ContentPrefetch
 {
     private readonly ContentIndex _index;
     private readonly Func<string, ArtReader?> _readerFor;
-    private readonly ConcurrentDictionary<string, WorkerRead<object>> _reads = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Ahead> _reads = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> _artByFolder;
 
     /// <param name="index">The content whose files are read.</param>
@@ -47,10 +47,11 @@ internal sealed class ContentPrefetch
     /// <summary>The read of <paramref name="key"/> started ahead, if one is, handed over once; done here if no worker has begun it.</summary>
     public Task<object>? Take(string key)
     {
-        if (!_reads.TryRemove(key, out var read))
+        if (!_reads.TryRemove(key, out var ahead))
             return null;
-        read.Execute();
-        return read.Result;
+        ahead.Batch.Forget(key, ahead);
+        ahead.Read.Execute();
+        return ahead.Read.Result;
     }
 
     /// <summary>Parses a YAML file as the store does.</summary>
@@ -69,36 +70,55 @@ internal sealed class ContentPrefetch
         return reader is null ? null : () => reader(entry.Key, path);
     }
 
-    /// <summary>The reads one call started; only they are dropped with it.</summary>
+    /// <summary>A read started ahead, and the batch that started it.</summary>
+    private sealed record Ahead(WorkerRead<object> Read, Batch Batch);
+
+    /// <summary>The reads one call started and no load has taken yet; only they are dropped with it.</summary>
+    /// <remarks>
+    /// A taken read is the load's alone: held here until the batch ends, every parsed file, model and decoded image
+    /// of a level would stay reachable through the whole load, after the level had let go of them.
+    /// </remarks>
     private sealed class Batch(ContentPrefetch owner) : IDisposable
     {
-        private readonly ConcurrentDictionary<string, WorkerRead<object>> _started = new(StringComparer.Ordinal);
+        private readonly ConcurrentDictionary<string, Ahead> _started = new(StringComparer.Ordinal);
+
+        // Every key the batch began, taken or not, so that a file named again after its load is not read twice.
+        private readonly ConcurrentDictionary<string, bool> _begun = new(StringComparer.Ordinal);
         private volatile bool _disposed;
 
         /// <summary>Starts reading a scene given to the batch, or a file a read file names; a scene only named is not read.</summary>
         public void Read(string key, bool scene = false)
         {
-            if (_disposed || _started.ContainsKey(key) || !owner._index.Entries.TryGetValue(key, out var entry))
+            if (_disposed || _begun.ContainsKey(key) || !owner._index.Entries.TryGetValue(key, out var entry))
                 return;
             if ((entry.Kind == ContentKind.Scene) != scene || owner.ReadOf(entry, this) is not { } read)
                 return;
-            var ahead = new WorkerRead<object>(read);
-            if (!owner._reads.TryAdd(key, ahead))
+            var ahead = new Ahead(new WorkerRead<object>(read), this);
+            if (!_begun.TryAdd(key, true) || !owner._reads.TryAdd(key, ahead))
                 return;
             _started[key] = ahead;
             // Disposed meanwhile: the read is dropped here, as the dispose may have missed it.
             if (_disposed)
-                owner._reads.TryRemove(new KeyValuePair<string, WorkerRead<object>>(key, ahead));
+                Drop(key, ahead);
             else
-                ahead.Queue();
+                ahead.Read.Queue();
         }
+
+        /// <summary>Lets go of a read a load has taken.</summary>
+        public void Forget(string key, Ahead ahead) => _started.TryRemove(new KeyValuePair<string, Ahead>(key, ahead));
 
         public void Dispose()
         {
             _disposed = true;
             foreach (var (key, ahead) in _started)
-                owner._reads.TryRemove(new KeyValuePair<string, WorkerRead<object>>(key, ahead));
+                Drop(key, ahead);
             _started.Clear();
+        }
+
+        private void Drop(string key, Ahead ahead)
+        {
+            owner._reads.TryRemove(new KeyValuePair<string, Ahead>(key, ahead));
+            _started.TryRemove(new KeyValuePair<string, Ahead>(key, ahead));
         }
 
         /// <summary>Walks a parsed file for content keys and starts reading each before the parse is handed over, so that no load sees the tree while it is walked.</summary>

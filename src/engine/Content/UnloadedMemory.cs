@@ -12,17 +12,18 @@ namespace Rimehall.Engine.Content;
 /// collected. Reclaimed between one level and the next, while a loading screen covers the pause, the next level's
 /// arrays take the old level's place instead of growing the process beside them. Each reclaim also lets the renderer
 /// free the shader programs no draw has used since the one before, so once the next level has drawn under its loading
-/// screen only its own programs stay compiled.
+/// screen only its own programs stay compiled. A reclaim after an unload frees every program, as what drew with them
+/// is gone.
 /// </remarks>
 public static class UnloadedMemory
 {
-    /// <summary>Lets the renderer drop its copies of what was unloaded, collects every generation, compacting the large arrays too, and gives the freed space back to the system.</summary>
+    /// <summary>Lets the renderer drop its copies of what was unloaded and its shader programs, collects every generation, compacting the large arrays too, and gives the freed space back to the system.</summary>
     /// <remarks>Takes two frames, and blocks in the first for as long as the collection takes.</remarks>
     public static async Task ReclaimAsync(World world, CancellationToken token = default)
     {
         await world.Tasks.NextFrame(token);
         CollectAll();
-        ReleaseIdlePrograms(world);
+        world.TryGetService<RenderSystem>()?.Backend?.ReleasePrograms();
         if (world.TryGetService<INativeMemory>() is not { } native)
             return;
         await world.Tasks.NextFrame(token);

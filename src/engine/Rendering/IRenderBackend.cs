@@ -24,7 +24,8 @@ public interface IRenderBackend
     /// <remarks>
     /// Under a loading screen at full opacity the scene is not drawn at all, so a level that is first drawn as its
     /// screen fades would build the shader programs and device copies of its first view in the frames that show it.
-    /// Drawn once beneath the screen, it builds them while the screen still hides the pause.
+    /// Drawn once beneath the screen, it builds them while the screen still hides the pause, and with them the programs
+    /// of what its cameras' layers hold out of view, which the player would otherwise meet as he turns and walks on.
     /// </remarks>
     Task DrawBeneathCover();
 
@@ -36,4 +37,11 @@ public interface IRenderBackend
     /// program needed again later is compiled again at its first draw.
     /// </remarks>
     void ReleaseIdlePrograms();
+
+    /// <summary>Frees every compiled shader program; each is compiled again at its next draw.</summary>
+    /// <remarks>
+    /// For a level just unloaded beneath a loading screen: nothing draws with its programs any more, and freed before
+    /// the next level is read, they do not take the driver's memory while that level's files are read and built.
+    /// </remarks>
+    void ReleasePrograms();
 }

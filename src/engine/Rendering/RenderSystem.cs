@@ -159,6 +159,23 @@ public sealed class RenderSystem
         Statistics.CulledRenderers += culled;
     }
 
+    /// <summary>Fills a list with everything on a camera's layers wherever it lies, as if the camera saw all at once: what the view may turn to.</summary>
+    /// <remarks>Sorted as <see cref="Cull"/> sorts, by the distance along the camera's view; no statistics are counted.</remarks>
+    public void Gather(Camera camera, RenderList list)
+    {
+        list.Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var mask = camera.CullingMask;
+        foreach (var renderer in _renderers)
+            if ((mask & (1 << renderer.Object.Layer)) != 0)
+                AddItems(list, renderer, Vector3.Dot(renderer.Bounds.Center - eye, forward));
+        for (var i = 0; i < _instancedCount; i++)
+            if ((mask & (1 << _instancedPool[i].Layer)) != 0)
+                list.AddInstanced(i);
+        list.Sort();
+    }
+
     /// <summary>Blends the fog of every volume reaching a point on the given layers into <paramref name="result"/>.</summary>
     /// <returns>False when no volume set anything there.</returns>
     public bool EvaluateFog(Vector3 point, int layerMask, FogOverride result)

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tests.Content.Samples;
@@ -57,6 +59,55 @@ public sealed class ContentPrefetchTests
         Assert.Equal(["sounds/creak.cue", "sounds/hush.cue"], door.Sounds!.Sounds);
         Assert.Equal(["sounds/creak.cue", "creak"], creak.Asset.Sounds);
         Assert.Equal(["sounds/hush.cue", "changed"], hush.Asset.Sounds);
+    }
+
+    [Fact]
+    public void A_read_a_load_has_taken_is_let_go_by_its_batch_and_one_no_load_took_goes_with_the_batch()
+    {
+        using var folder = Folder();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        using var reads = new CountdownEvent(2);
+        var made = new ConcurrentDictionary<string, WeakReference>();
+        store.RegisterLoader(
+            ".cue",
+            (key, path) =>
+            {
+                var read = new CueText(File.ReadAllText(path));
+                made[key] = new WeakReference(read);
+                reads.Signal();
+                return read;
+            },
+            (key, _, read) => new SoundBank { Sounds = [key, ((CueText)read).Text] }
+        );
+
+        var prefetch = world.Scenes.Prefetch(["hall"]);
+        Assert.True(reads.Wait(Patience));
+        LoadAndLetGo(store, "sounds/creak.cue");
+        Collect();
+        Assert.False(made["sounds/creak.cue"].IsAlive);
+        Assert.True(made["sounds/hush.cue"].IsAlive);
+
+        prefetch.Dispose();
+        Collect();
+        Assert.False(made["sounds/hush.cue"].IsAlive);
+    }
+
+    private sealed record CueText(string Text);
+
+    // Apart, so that nothing of the load stays on the test's own stack.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void LoadAndLetGo(AssetStore store, string key)
+    {
+        using var loaded = store.Load<SoundBank>(key);
+        Assert.Equal([key, "creak"], loaded.Asset.Sounds);
+    }
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [Theory]

@@ -68,7 +68,7 @@ public sealed class UnloadedMemoryTests
         Assert.True(reclaim.IsCompletedSuccessfully);
         UnloadedMemory.ReclaimNow(world);
 
-        Assert.Equal(["programs", "trim", "programs", "trim"], steps);
+        Assert.Equal(["every program", "trim", "programs", "trim"], steps);
     }
 
     // A level's decoded image, out of reach once this returns.
@@ -104,5 +104,7 @@ public sealed class UnloadedMemoryTests
         public Task DrawBeneathCover() => Task.CompletedTask;
 
         public void ReleaseIdlePrograms() => steps.Add("programs");
+
+        public void ReleasePrograms() => steps.Add("every program");
     }
 }

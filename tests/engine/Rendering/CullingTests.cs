@@ -41,7 +41,7 @@ public sealed class CullingTests
     }
 
     [Fact]
-    public void Culling_drops_what_is_behind_beside_beyond_or_on_a_hidden_layer_and_keeps_what_straddles_an_edge()
+    public void Culling_drops_what_is_behind_beside_beyond_or_on_a_hidden_layer_and_keeps_what_straddles_an_edge_and_gathering_keeps_all_in_sight_or_not()
     {
         using var world = new World();
         var stone = new Material(name: "stone");
@@ -58,8 +58,11 @@ public sealed class CullingTests
         var list = new RenderList();
 
         RenderSystem.For(world).Cull(camera, list);
-
         Assert.Equal(["ahead", "edge"], Names(list.Opaque).Order());
+
+        // What the view may turn to is gathered wherever it lies, still by layer and only while switched on.
+        RenderSystem.For(world).Gather(camera, list);
+        Assert.Equal(["ahead", "behind", "beyond far", "edge", "far left"], Names(list.Opaque).Order());
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using CodeBase.SceneManagement;
 using CodeBase.SceneManagement.Scenes;
 using CodeBase.Utility.Logging;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
 
@@ -164,6 +165,10 @@ public sealed class CutsceneFlow : PauseActionsListener, IEntryPoint, IPostUpdat
             if (_playback is null)
                 return;
             await _world.Tasks.NextFrame(FrameTiming.AfterLateUpdate, cancellation);
+            // Drawn once beneath the screen, the scene's programs and images are built before it fades, not as it does.
+            if (RenderSystem.For(_world).Backend is { } backend)
+                await backend.DrawBeneathCover();
+            cancellation.ThrowIfCancellationRequested();
             await _loadingScreen.HideAsync(cancellation);
         }
         catch (OperationCanceledException) when (cancellation.IsCancellationRequested) { }

@@ -3,6 +3,7 @@ using CodeBase.ResourceManagement.Loading;
 using CodeBase.SceneManagement;
 using CodeBase.Utility.Logging;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
 
@@ -81,6 +82,10 @@ public sealed class MainMenuFlow : IEntryPoint, IDisposable
             await LoadSystemsAsync(token);
             ConstructSystems(token);
             await World.Current.Tasks.NextFrame(FrameTiming.AfterLateUpdate, token);
+            // Drawn once beneath the screen, the menu's programs and images are built before it fades, not as it does.
+            if (RenderSystem.For(World.Current).Backend is { } backend)
+                await backend.DrawBeneathCover();
+            token.ThrowIfCancellationRequested();
             await _loadingScreen.HideAsync(token);
             World.Current.Log.Info(ReadyLine);
         }

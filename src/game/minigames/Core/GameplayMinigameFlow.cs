@@ -9,6 +9,7 @@ using CodeBase.ResourceManagement.Loading;
 using CodeBase.SceneManagement;
 using CodeBase.Utility.Logging;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
 
@@ -189,6 +190,10 @@ public sealed class GameplayMinigameFlow : IEntryPoint, IGameplaySceneFlow
         if (screenHidden)
             return;
         await World.Current.Tasks.NextFrame(FrameTiming.EndOfFrame, token);
+        // Drawn once beneath the screen, the scene's programs and images are built before it fades, not as it does.
+        if (RenderSystem.For(World.Current).Backend is { } backend)
+            await backend.DrawBeneathCover();
+        token.ThrowIfCancellationRequested();
         await _screen.HideAsync(token);
         screenHidden = true;
     }

@@ -14,6 +14,7 @@ using CodeBase.Player.Input;
 using CodeBase.SaveLoad;
 using CodeBase.SceneManagement;
 using CodeBase.Settings.Input;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
@@ -128,23 +129,31 @@ public sealed class PrepareSceneStateTests : IDisposable
     // A loading screen at full opacity keeps the window from drawing the scene at all: unless the level is drawn
     // beneath it once, its programs would all be built in the first frame of the fade, and a release of the idle ones
     // before that frame would free every program the level's first view needs. The earlier levels' programs go before
-    // that draw, so the two sets never take the driver's memory together.
+    // that draw, so the two sets never take the driver's memory together, and so does what the load left free, so
+    // that the driver's copies made in the draw take its place.
     [Fact]
     public void The_level_is_drawn_beneath_the_opaque_screen_between_releases_of_the_programs_nothing_drew_with()
     {
-        var backend = new Renderer(_calls, _screen);
-        RenderSystem.For(_world).Backend = backend;
+        _ = new CoverRenderer(_calls, _screen);
+        _world.AddService<INativeMemory>(new Trims(_calls));
         var entering = _machine.Enter<PrepareSceneState>();
         for (var i = 0; i < 14; i++)
             _world.Step(Frame);
 
         Settled.Done(entering);
         Assert.False(_screen.Object.ActiveSelf);
-        var drawn = _calls.IndexOf("level drawn beneath the screen at full opacity");
+        var drawn = _calls.IndexOf(CoverRenderer.DrawnHidden);
         Assert.True(drawn >= 0, string.Join(" | ", _calls));
-        var released = _calls.IndexOf("idle programs released");
+        var released = _calls.IndexOf(CoverRenderer.ProgramsReleased);
         Assert.True(released >= 0 && released < drawn, string.Join(" | ", _calls));
-        Assert.True(_calls.LastIndexOf("idle programs released") > drawn, string.Join(" | ", _calls));
+        Assert.True(_calls.LastIndexOf(CoverRenderer.ProgramsReleased) > drawn, string.Join(" | ", _calls));
+        var trimmed = _calls.IndexOf("freed memory given back");
+        Assert.True(trimmed >= 0 && trimmed < drawn, string.Join(" | ", _calls));
+    }
+
+    private sealed class Trims(List<string> calls) : INativeMemory
+    {
+        public void ReturnFreed() => calls.Add("freed memory given back");
     }
 
     [Fact]
@@ -160,54 +169,6 @@ public sealed class PrepareSceneStateTests : IDisposable
         Assert.True(_screen.Object.ActiveSelf);
         Settled.Done(_preparation.Enter());
         Assert.Single(_calls, call => call.StartsWith("player"));
-    }
-
-    // Draws when the world's frame reaches its draw phase, as the window's renderer does.
-    private sealed class Renderer : IRenderBackend
-    {
-        private readonly List<string> _calls;
-        private readonly LoadingScreen _screen;
-        private readonly List<TaskCompletionSource> _beneath = [];
-
-        public Renderer(List<string> calls, LoadingScreen screen)
-        {
-            (_calls, _screen) = (calls, screen);
-            screen.Object.World.Hooks.Add(FramePhase.Draw, Draw);
-        }
-
-        public GraphicsDeviceInfo Device => GraphicsDeviceInfo.Headless;
-
-        public void RenderCamera(Camera camera) { }
-
-        public void ReadPixels(RenderTexture source, Texture2D destination) { }
-
-        public void Release(RenderTexture texture) { }
-
-        public Texture2D CaptureScreen() => new(1, 1);
-
-        public Task<Texture2D> CaptureAfterDraw() => Task.FromResult(new Texture2D(1, 1));
-
-        public Task DrawBeneathCover()
-        {
-            var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            _beneath.Add(source);
-            return source.Task;
-        }
-
-        public void ReleaseIdlePrograms() => _calls.Add("idle programs released");
-
-        private void Draw()
-        {
-            if (_beneath.Count == 0)
-                return;
-            var opaque = _screen.Object.ActiveSelf && _screen.GetComponent<CanvasGroup>()!.Alpha >= 1f;
-            _calls.Add(
-                opaque ? "level drawn beneath the screen at full opacity" : "level drawn with the screen fading"
-            );
-            foreach (var source in _beneath)
-                source.SetResult();
-            _beneath.Clear();
-        }
     }
 
     private sealed class Root(List<string> calls) : IState

@@ -107,6 +107,22 @@ public sealed class CutsceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_playing_cutscene_is_drawn_once_beneath_the_opaque_overlay_before_the_overlay_fades()
+    {
+        Authored.Set(_loadingScreen, "duration", 0.3f);
+        _loadingScreen.Object.SetActive(true);
+        var calls = new List<string>();
+        _ = new CoverRenderer(calls, _loadingScreen);
+        var flow = Flow(_rig.Starter("intro", _rig.SubtitledTimeline()), new CutscenePlayback());
+
+        flow.Start();
+        _rig.Step(30);
+
+        Assert.Equal([CoverRenderer.DrawnHidden], calls);
+        Assert.False(_loadingScreen.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void A_starter_without_a_timeline_fails_the_playback_with_its_error_and_disposal_before_the_end_cancels_it()
     {
         var failing = new CutscenePlayback();

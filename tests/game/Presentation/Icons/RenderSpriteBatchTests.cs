@@ -122,5 +122,7 @@ public sealed class RenderSpriteBatchTests : IDisposable
         public Task DrawBeneathCover() => Task.CompletedTask;
 
         public void ReleaseIdlePrograms() { }
+
+        public void ReleasePrograms() { }
     }
 }

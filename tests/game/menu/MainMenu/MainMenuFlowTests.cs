@@ -6,6 +6,7 @@ using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.Tasks;
 using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.MainMenu;
@@ -63,6 +64,20 @@ public sealed class MainMenuFlowTests : IDisposable
         scope.Resolve<MainMenuFlow>().Start();
         Step(1);
         Assert.Equal(3, _steps.Count);
+    }
+
+    // Drawn first as the screen fades, the menu would build its programs and images in the frames that show it.
+    [Fact]
+    public void The_menu_is_drawn_once_beneath_the_opaque_loading_screen_before_the_screen_comes_down()
+    {
+        var calls = new List<string>();
+        _ = new CoverRenderer(calls, _loadingScreen);
+        Build([new Unit("view", _steps)], []);
+
+        Step(10);
+
+        Assert.Equal([CoverRenderer.DrawnHidden], calls);
+        Assert.False(_loadingScreen.Object.ActiveSelf);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.States;
 using CodeBase.Minigames;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Minigames;
 
@@ -19,6 +20,19 @@ public sealed class GameplayMinigameFlowTests
         using var unknown = new MinigameRig(scope => scope.modeId = "sled");
         var missing = Assert.ThrowsAny<Exception>(unknown.Scope.Build);
         Assert.Contains("Unknown minigame 'sled'.", missing.ToString());
+    }
+
+    [Fact]
+    public void The_scene_is_drawn_once_beneath_the_opaque_loading_screen_before_the_screen_comes_down()
+    {
+        using var rig = new MinigameRig();
+        var calls = new List<string>();
+        _ = new CoverRenderer(calls, rig.Screen);
+
+        rig.Ready();
+
+        Assert.Equal([CoverRenderer.DrawnHidden], calls);
+        Assert.False(rig.Screen.Object.ActiveSelf);
     }
 
     [Fact]
