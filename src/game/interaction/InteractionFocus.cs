@@ -1,4 +1,3 @@
-using System.Numerics;
 using CodeBase.Flow;
 using CodeBase.Flow.Interfaces;
 using CodeBase.GameplayFeatures.HeavyItems;
@@ -12,7 +11,6 @@ using CodeBase.Utility.Localization;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
-using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 
 namespace CodeBase.Interaction;
@@ -25,8 +23,8 @@ namespace CodeBase.Interaction;
 /// a click would, whether that object may be used from here: in reach, switched on, no guard refusing. The name is
 /// the object's authored label, else the catalog name of the item it is or its spot holds, else a plain "use"; a relay is named as the object it hands its click to.
 /// A load that only the crouch keeps from the courier's arms is not named but told to stand up for, without the
-/// button, as a click on it lifts nothing until then. A small thing just under the crosshair would be hidden by
-/// the plate under the centre, so the plate stands below what it names, unless that reaches far down the screen. It shows only while play runs with the
+/// button, as a click on it lifts nothing until then. The name stands in one place just under the crosshair, whatever
+/// it names, so it reads as belonging to the point the click lands on. It shows only while play runs with the
 /// cursor locked; a pause, a dialogue or a free cursor hides it. A phone has no cursor: there it reads the ray through
 /// the screen's centre, where the courier looks, which a tap on that spot casts too.
 /// </remarks>
@@ -49,8 +47,6 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
 
     private readonly World _world;
     private readonly IDisposable _hook;
-    private readonly List<Renderer> _renderers = [];
-    private readonly List<Collider> _colliders = [];
     private bool _due;
 
     public InteractionFocus(
@@ -104,11 +100,6 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         var focused = FindUsable(hit);
         var waiting = focused is null ? FindWaitingForStanding(hit) : null;
         var drop = focused is null && waiting is null ? FindDrop(hit) : null;
-        _crosshair.SetFocusClearance(
-            focused is not null ? ScreenBoxOf(focused.Object)
-            : waiting is not null ? ScreenBoxOf(waiting.Object)
-            : null
-        );
         if (focused == Focused && drop == FocusedDrop && waiting == FocusedWaitingLoad)
             return;
         Focused = focused;
@@ -137,109 +128,6 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         if (!Liveness.IsAlive(component) || !component.IsActiveAndEnabled)
             return null;
         return _handler.CanInteract(component, hit.Point) ? component : null;
-    }
-
-    // Where the thing's drawn box lies on the screen, in window pixels; none when it lies behind the eye, or is
-    // neither drawn nor clicked by a box of its own.
-    private UiRectangle? ScreenBoxOf(SceneObject named)
-    {
-        var camera = RenderSystem.For(_world).MainCamera;
-        var screen = UiSystem.Of(_world).ScreenSize;
-        if (!Liveness.IsAlive(camera))
-            return null;
-        return ScreenBoxOf(camera, screen, named, _renderers, _colliders);
-    }
-
-    // A spot's click box draws nothing: what the plate names there is the item lying on the spot, so that item's
-    // drawn box is measured, however far the click box reaches round it. An empty spot that takes its item back is
-    // named by its box alone, so the box is measured there. The lists are scratch, left empty.
-    internal static UiRectangle? ScreenBoxOf(
-        Camera camera,
-        Vector2 screen,
-        SceneObject named,
-        List<Renderer> renderers,
-        List<Collider> colliders
-    )
-    {
-        if (screen.X <= 0f || screen.Y <= 0f)
-            return null;
-        named.GetComponentsInChildren(renderers);
-        if (renderers.Count == 0 && named.GetComponentInParent<ItemSpawnPoint>()?.CurrentItem is { } lying)
-            lying.Object.GetComponentsInChildren(renderers);
-        var seen = ViewportBox.Empty;
-        foreach (var renderer in renderers)
-            seen = seen.Add(camera, renderer.Bounds.Center, renderer.Bounds.Extents);
-        if (renderers.Count == 0)
-        {
-            named.GetComponentsInChildren(colliders);
-            foreach (var collider in colliders)
-                if (collider.Enabled)
-                    seen = seen.Add(camera, collider.Bounds.Center, collider.Bounds.Extents);
-            colliders.Clear();
-        }
-        renderers.Clear();
-        // Nothing drawn, or all of it behind the eye.
-        if (seen.IsEmpty)
-            return null;
-        return new UiRectangle(
-            seen.Min.X * screen.X,
-            seen.Min.Y * screen.Y,
-            (seen.Max.X - seen.Min.X) * screen.X,
-            (seen.Max.Y - seen.Min.Y) * screen.Y
-        );
-    }
-
-    // The viewport's span (0 at the bottom left, 1 at the top right) of the boxes seen so far. A box that reaches
-    // behind the eye is cut a little in front of it, where its edges cross, so its part in sight still counts.
-    private readonly record struct ViewportBox(Vector2 Min, Vector2 Max)
-    {
-        // Metres in front of the eye where a box reaching behind it is cut.
-        private const float Near = 0.05f;
-
-        public static ViewportBox Empty => new(new Vector2(float.MaxValue), new Vector2(float.MinValue));
-
-        public bool IsEmpty => Min.X > Max.X;
-
-        public ViewportBox Add(Camera camera, Vector3 center, Vector3 extents)
-        {
-            Span<Vector3> corners = stackalloc Vector3[8];
-            Span<float> depths = stackalloc float[8];
-            for (var corner = 0; corner < 8; corner++)
-            {
-                corners[corner] =
-                    center
-                    + extents
-                        * new Vector3(
-                            (corner & 1) == 0 ? -1f : 1f,
-                            (corner & 2) == 0 ? -1f : 1f,
-                            (corner & 4) == 0 ? -1f : 1f
-                        );
-                depths[corner] = camera.WorldToViewportPoint(corners[corner]).Z;
-            }
-            var (min, max) = (Min, Max);
-            for (var corner = 0; corner < 8; corner++)
-            {
-                if (depths[corner] >= Near)
-                    Take(camera, corners[corner], ref min, ref max);
-                // Each edge once, from its corner with the lower index; depth is linear along it.
-                for (var axis = 1; axis < 8; axis <<= 1)
-                {
-                    var other = corner | axis;
-                    if (other == corner || depths[corner] >= Near == depths[other] >= Near)
-                        continue;
-                    var t = (depths[corner] - Near) / (depths[corner] - depths[other]);
-                    Take(camera, Vector3.Lerp(corners[corner], corners[other], t), ref min, ref max);
-                }
-            }
-            return new(min, max);
-        }
-
-        private static void Take(Camera camera, Vector3 point, ref Vector2 min, ref Vector2 max)
-        {
-            var seen = camera.WorldToViewportPoint(point);
-            var flat = new Vector2(seen.X, seen.Y);
-            (min, max) = (Vector2.Min(min, flat), Vector2.Max(max, flat));
-        }
     }
 
     // A load in reach that every other guard lets through and the carry refuses only for the crouch.
@@ -335,6 +223,5 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         FocusedDrop = null;
         FocusedWaitingLoad = null;
         _crosshair.SetFocus(null);
-        _crosshair.SetFocusClearance(null);
     }
 }

@@ -22,19 +22,6 @@ public sealed class CrosshairView : UiPanel
     // Before the UI lays out (order 0), so the placed marker is drawn in this frame.
     private const int ProjectionOrder = -10;
 
-    // How far under the centre a named thing may reach, as a share of the screen's height, for the plate to stand
-    // below it; past that it stands beside the thing. The gap to the thing and to the screen's edge is in window pixels.
-    private const float UnderReach = 0.2f;
-    private const float PlateGap = 6f;
-
-    // How far aside of the centre a named thing's edge may lie, as a share of the screen's width, for the plate to
-    // stand beside it; farther off the plate would read as naming whatever it stands over, so it keeps its place.
-    private const float BesideReach = 0.2f;
-
-    // The share of a phone's width on each side that the plate does not stand in beside a thing: the stick's and the
-    // fire button's ground.
-    private const float PhoneSideShare = 0.2f;
-
     internal SceneObject? defaultMarker;
 
     internal UiRect? weaponMarker;
@@ -46,7 +33,7 @@ public sealed class CrosshairView : UiPanel
 
     internal Image? reloadProgress;
 
-    /// <summary>The plate under the centre that names what the crosshair is on, with the key that uses it.</summary>
+    /// <summary>The plate that names what the crosshair is on, with the key that uses it; it stands in one place just under the centre, whatever it names.</summary>
     internal SceneObject? focusPlate;
 
     internal LocalizedText? focusName;
@@ -59,13 +46,6 @@ public sealed class CrosshairView : UiPanel
 
     [RuntimeOnly]
     private LocalizedStringWrapper? _focus;
-
-    [RuntimeOnly]
-    private UiRect? _focusRect;
-
-    // The plate's own place under the centre, in canvas units, from the template; it never comes nearer the centre.
-    [RuntimeOnly]
-    private Vector2? _focusRest;
 
     [RuntimeOnly]
     private IPlayerAim? _aim;
@@ -135,56 +115,6 @@ public sealed class CrosshairView : UiPanel
         if (name is not null && Liveness.IsAlive(focusName))
             focusName.SetWrapper(name);
         SetActive(focusPlate, name is not null);
-    }
-
-    /// <summary>
-    /// Moves the name plate off <paramref name="thing"/>, the box that what it names covers on the screen, in window
-    /// pixels: under it when it ends a little below the centre, else beside it at the plate's own height, to the right
-    /// where the plate fits on the screen, else to the left; where neither fits, or for none, the plate stands in its
-    /// own place.
-    /// </summary>
-    public void KeepFocusClearOf(UiRectangle? thing)
-    {
-        if (!Liveness.IsAlive(focusPlate))
-            return;
-        _focusRect ??= focusPlate.GetComponent<UiRect>();
-        if (_focusRect is null)
-            return;
-        _focusRest ??= _focusRect.AnchoredPosition;
-        var scale = _focusRect.GetComponentInParent<Canvas>(true)?.ScaleFactor ?? 1f;
-        var screen = UiSystem.Of(World).ScreenSize;
-        var place = _focusRest.Value;
-        var margin = World.TryGetService<IHost>() is { IsMobile: true } ? PhoneSideShare * screen.X : PlateGap;
-        if (thing is { } box && scale > 0f && screen.Y > 0f)
-            place = ClearPlace(box, screen, scale, place, _focusRect.Rect.Width, margin);
-        _focusRect.AnchoredPosition = place;
-    }
-
-    // The plate's anchored place (its pivot at the middle of its top, anchored at the screen's centre) clear of the
-    // box, from its resting place, in canvas units; the rest when no place nearby is clear. Beside the box it keeps
-    // the margin, in window pixels, off the screen's sides.
-    internal static Vector2 ClearPlace(
-        UiRectangle box,
-        Vector2 screen,
-        float scale,
-        Vector2 rest,
-        float plateWidth,
-        float margin
-    )
-    {
-        var centre = screen / 2f;
-        var drop = centre.Y - box.Y + PlateGap;
-        if (drop <= UnderReach * screen.Y)
-            return rest with { Y = MathF.Min(rest.Y, -drop / scale) };
-        var width = plateWidth * scale;
-        var right = box.Right + PlateGap;
-        var reach = BesideReach * screen.X;
-        if (right - centre.X <= reach && right + width <= screen.X - margin)
-            return rest with { X = MathF.Max(rest.X, (right - centre.X + width / 2f) / scale) };
-        var left = box.X - PlateGap;
-        if (centre.X - left <= reach && left - width >= margin)
-            return rest with { X = MathF.Min(rest.X, (left - centre.X - width / 2f) / scale) };
-        return rest;
     }
 
     /// <summary>Confirms a hit for <see cref="hitDuration"/>; a rejected hit shows nothing.</summary>

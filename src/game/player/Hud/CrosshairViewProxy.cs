@@ -78,9 +78,6 @@ public sealed class CrosshairViewProxy : ILoadUnit
     /// <summary>Names under the crosshair what it is on and could be used, with the badge of the key that does it; none hides the name.</summary>
     public void SetFocus(LocalizedStringWrapper? name, FocusKey key = FocusKey.Use) => View?.ShowFocus(name, key);
 
-    /// <summary>Moves the name plate off the box that what it names covers on the screen, in window pixels, or puts it back in its own place for none.</summary>
-    public void SetFocusClearance(UiRectangle? thing) => View?.KeepFocusClearOf(thing);
-
     private void Refresh()
     {
         if (View is not { } view)

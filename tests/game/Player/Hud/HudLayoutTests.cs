@@ -192,6 +192,56 @@ public sealed class HudLayoutTests : IDisposable
         }
     }
 
+    // Desktop windows, then the phone's shapes; the longest name a click prompt gives in the game.
+    public static TheoryData<bool, int, int> PlateScreens =>
+        new()
+        {
+            { false, 1280, 720 },
+            { false, 2560, 1440 },
+            { true, 1560, 720 },
+            { true, 1280, 720 },
+            { true, 1024, 768 },
+        };
+
+    [Theory]
+    [MemberData(nameof(PlateScreens))]
+    public void The_name_plate_stands_centred_just_under_the_crosshair_clear_of_the_hotbar_and_the_touch_controls(
+        bool phone,
+        int width,
+        int height
+    )
+    {
+        if (phone)
+            OnPhone(width, height);
+        else
+            OnDesktop(width, height);
+        var crosshair = Make("CrosshairView");
+        var hotbar = phone ? MakeHotbar() : Make("InventoryView");
+        var touch = phone ? Make("ui/mobile-input") : null;
+        Show(crosshair, "Focus");
+        crosshair.Object.Transform.Find("Focus/Name")!.Object.GetComponent<Text>()!.Value = "Out to the Yard";
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var plate = ShippedCanvases.RectOf(crosshair, "Focus").Scaled(crosshair.ScaleFactor);
+        var centre = ShippedCanvases.RectOf(crosshair, "Centre").Scaled(crosshair.ScaleFactor);
+        Assert.True(MathF.Abs(plate.Center.X - width / 2f) < 1f, $"the plate {plate} is not centred");
+        // Under the crosshair's ring, and near enough to it to read as naming the point it marks.
+        Assert.True(plate.Top <= centre.Y, $"the plate {plate} covers the crosshair {centre}");
+        Assert.True(plate.Top >= height / 2f - 0.08f * height, $"the plate {plate} stands far under the centre");
+        var others = new List<(string Name, UiRectangle Rect)>();
+        foreach (var path in new[] { "Safe/Bar/Weapon", "Safe/Bar/Grenade", "Safe/Bar/Row" })
+            others.Add((path, ShippedCanvases.RectOf(hotbar, path).Scaled(hotbar.ScaleFactor)));
+        if (touch is not null)
+            foreach (var path in new[] { "Safe/StickZone", "Safe/SitButton" })
+                others.Add((path, ShippedCanvases.RectOf(touch, path).Scaled(touch.ScaleFactor)));
+        foreach (var (name, other) in others)
+        {
+            var overlap = plate.Intersect(other);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the plate {plate} meets {name} {other}");
+        }
+    }
+
     // A long Russian line that wraps, and a short English one on a single row, on each of the phone's shapes.
     public static TheoryData<int, int, string> SubtitleLines =>
         LinesOnScreens(
