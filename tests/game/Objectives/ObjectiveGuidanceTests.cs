@@ -155,6 +155,27 @@ public sealed class ObjectiveGuidanceTests : IDisposable
         Assert.False(view.RewardButton);
     }
 
+    [Fact]
+    public void An_unlocked_hint_with_a_text_shows_it_on_the_panel_until_the_button_comes_back()
+    {
+        var view = new FakeQuestView();
+        var ads = new FakeAds { Instant = true };
+        var hints = new ObjectiveHintController(view, _rig.System, _guidance, ads, new FakeAnalytics());
+        hints.Construct();
+        hints.SetActive(true);
+
+        hints.OnRequestHint(Performed());
+        hints.OnRequestHint(Performed());
+        Assert.Equal(["+KeyMarker", "+DoorMarker"], _markers);
+        Assert.Equal((true, null), (view.RewardButton, view.LocationHint));
+
+        hints.OnRequestHint(Performed());
+        Assert.Equal((false, "ReadNote"), (view.RewardButton, view.LocationHint));
+
+        _rig.Set("HallLit");
+        Assert.Equal((true, null), (view.RewardButton, view.LocationHint));
+    }
+
     [Theory]
     [InlineData(true, true, 1)]
     [InlineData(false, false, 0)]
@@ -190,11 +211,21 @@ public sealed class ObjectiveGuidanceTests : IDisposable
         {
             Shown = true;
             RewardButton = true;
+            LocationHint = null;
         }
 
         public void HideRewardButton() => RewardButton = false;
 
-        public void HideLocationHint() { }
+        public void HideLocationHint() => LocationHint = null;
+
+        public string? LocationHint { get; private set; }
+
+        public void ShowLocationHint(LocalizedStringWrapper hint)
+        {
+            Shown = true;
+            RewardButton = false;
+            LocationHint = hint.KeyReference;
+        }
     }
 
     private sealed class FakeAds : IRewardedAdHandler

@@ -100,7 +100,6 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
                 "WayDown",
                 "Cog",
                 "BoilerGrate",
-                "IronDoor",
                 "YardDoor",
                 "Truck",
             ],

@@ -1,3 +1,5 @@
+using CodeBase.Utility.Localization;
+
 namespace CodeBase.Quests.Objectives;
 
 /// <summary>The quest panel as the hint controller drives it.</summary>
@@ -14,4 +16,7 @@ public interface IQuestViewProxy
     void HideRewardButton();
 
     void HideLocationHint();
+
+    /// <summary>The hint's text in the location hint line, reward button off, panel shown; nothing before the panel has loaded.</summary>
+    void ShowLocationHint(LocalizedStringWrapper hint);
 }

@@ -10,7 +10,9 @@ namespace CodeBase.Quests.Objectives;
 /// <remarks>
 /// Inactive until the gameplay main state activates it. One advertisement unlocks at most one hint: a second
 /// request while one is pending is ignored, and a result after disposal is dropped. The unlocked hint shows itself
-/// through world markers; its text is not displayed. Where no advertisement can ever be had, no hint is offered.
+/// through world markers, and its text, where it has one, stands on the panel's location line in place of the
+/// button until the next refresh of the button brings the button back. Where no advertisement can ever be had, no
+/// hint is offered.
 /// </remarks>
 public sealed class ObjectiveHintController
     : GameplayActionsListener,
@@ -105,8 +107,10 @@ public sealed class ObjectiveHintController
     {
         if (_disposed)
             return;
-        _guidance.TryUnlockNext(out _);
+        var unlocked = _guidance.TryUnlockNext(out var guidance);
         RefreshRewardButton();
+        if (unlocked && guidance.HintText is { } text)
+            _view.ShowLocationHint(text);
     }
 
     private void RefreshRewardButton()

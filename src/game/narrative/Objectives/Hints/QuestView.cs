@@ -35,6 +35,16 @@ public sealed class QuestView : UiPanel
         Show();
     }
 
+    /// <summary>Shows the text of <paramref name="hint"/> in the location hint line, in the current language; reward button off, panel shown.</summary>
+    public void ShowLocationHint(LocalizedStringWrapper hint)
+    {
+        if (Liveness.IsAlive(locationHint))
+            locationHint.SetWrapper(hint);
+        SetActive(rewardBtn, false);
+        SetActive(locationHintHandler, true);
+        Show();
+    }
+
     private static void SetActive(SceneObject? target, bool active)
     {
         if (Liveness.IsAlive(target))

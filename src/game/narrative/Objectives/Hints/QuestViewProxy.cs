@@ -1,5 +1,6 @@
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
+using CodeBase.Utility.Localization;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.Quests.Objectives;
@@ -34,4 +35,6 @@ public sealed class QuestViewProxy(IAssetService assetService) : ILoadUnit, IQue
     public void HideRewardButton() => View?.HideRewardButton();
 
     public void HideLocationHint() => View?.HideLocationHint();
+
+    public void ShowLocationHint(LocalizedStringWrapper hint) => View?.ShowLocationHint(hint);
 }
