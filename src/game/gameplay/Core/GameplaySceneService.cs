@@ -34,6 +34,7 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
     private bool _disposed;
     private int _sceneChangerEntranceID;
     private bool _sceneChangerLeaving;
+    private int _leavingHolds;
 
     public GameplaySceneService(
         ISceneConfigs sceneConfigs,
@@ -53,7 +54,19 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
     }
 
     /// <summary>True while the current gameplay scene is being left: from the start of a change of scene, by a changer, a minigame's start or the first level's load, until it has ended.</summary>
-    public bool IsChangingScene => _sceneChangerLeaving || _pendingTransitions > 0;
+    /// <remarks>A change that is accepted but waits to begin counts too, through <see cref="HoldLeaving"/>.</remarks>
+    public bool IsChangingScene => _sceneChangerLeaving || _pendingTransitions > 0 || _leavingHolds > 0;
+
+    /// <summary>Marks the current gameplay scene as being left until the returned hold is disposed (once is enough).</summary>
+    /// <remarks>
+    /// For a change accepted now that reaches <see cref="LoadSceneAsync"/> only later, such as a minigame's start
+    /// that lets its frame end first: a way out touched meanwhile is refused as it would be during the change itself.
+    /// </remarks>
+    public IDisposable HoldLeaving()
+    {
+        _leavingHolds++;
+        return new LeavingHold(this);
+    }
 
     /// <summary>Raised with the name of the gameplay logic scene about to unload, once its flow has stopped.</summary>
     public event Action<string>? OnActiveSceneUnload;
@@ -202,6 +215,19 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
     }
 
     private void ReleaseSynchronisation() => _lifetime.Dispose();
+
+    private sealed class LeavingHold(GameplaySceneService service) : IDisposable
+    {
+        private bool _released;
+
+        public void Dispose()
+        {
+            if (_released)
+                return;
+            _released = true;
+            service._leavingHolds--;
+        }
+    }
 
     private static List<string> SceneKeys(GameplaySceneConfig config) =>
         [

@@ -13,7 +13,8 @@ namespace CodeBase.Gameplay.Minigames;
 /// <summary>Starts a minigame from a level: checks that a start is possible, then replaces the level scene by the minigame's at the end of the frame.</summary>
 /// <remarks>
 /// Two flags gate it: transitioning from an accepted start until its scene change ends, and active from a loaded
-/// minigame until the gameplay scene unloads again; nor does it start one while a change of gameplay scene is under way.
+/// minigame until the gameplay scene unloads again; nor does it start one while a change of gameplay scene is under way,
+/// and an accepted start counts as such a change from its frame on.
 /// A refusal is silent; a failed load is logged and leaves for the
 /// main menu. Disposal cancels a load still under way. Main thread only.
 /// </remarks>
@@ -67,7 +68,9 @@ public sealed class GameplayMinigameLauncher : IMinigameLauncher, IDisposable
         if (string.IsNullOrWhiteSpace(definition.Scene?.Scene?.Value))
             return false;
         _isTransitioning = true;
-        StartAsync(definition, _lifetime.Token).Forget(Log.SceneLoading);
+        // The level counts as being left from this moment, not from the end of the frame when its change begins: a
+        // doorway touched in between would otherwise take the courier elsewhere first.
+        StartAsync(definition, _scenes.HoldLeaving(), _lifetime.Token).Forget(Log.SceneLoading);
         return true;
     }
 
@@ -83,8 +86,9 @@ public sealed class GameplayMinigameLauncher : IMinigameLauncher, IDisposable
         _lifetime.Dispose();
     }
 
-    private async Task StartAsync(MinigameDefinition definition, CancellationToken token)
+    private async Task StartAsync(MinigameDefinition definition, IDisposable leaving, CancellationToken token)
     {
+        using var held = leaving;
         try
         {
             await World.Current.Tasks.NextFrame(FrameTiming.EndOfFrame, token);

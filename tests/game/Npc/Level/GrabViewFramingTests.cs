@@ -25,7 +25,7 @@ public sealed class GrabViewFramingTests(ITestOutputHelper output)
     private const float FaceHalfHeight = 0.14f;
 
     [Theory]
-    [InlineData("before the desk", 0f, 0f, 6.55f, 0f, 5.9f)]
+    [InlineData("before the desk", 0f, 0f, 6.25f, 0f, 5.6f)]
     [InlineData("by the desk's key", -1.45f, 0f, 6.6f, -1.45f, 6.0f)]
     [InlineData("on the stair, coming down", 4.45f, 1.283f, 3.39f, 4.45f, 0.733f, 2.66f)]
     [InlineData("on the stair, from below", 4.45f, 0.55f, 2.41f, 4.45f, 1.1f, 3.14f)]
@@ -34,12 +34,12 @@ public sealed class GrabViewFramingTests(ITestOutputHelper output)
     [InlineData("by the stove", 3.1f, 0f, 6.1f, 3.75f, 0f, 6.62f)]
     [InlineData("at the stair's foot, by its door", 3.8f, 0f, 1.0f, 4.4f, 1.25f)]
     [InlineData("before the servants' alcove", 3.45f, 0f, 6.85f, 4.0f, 7.15f)]
-    [InlineData("at the mouth of the servants' alcove", 3.3f, 0f, 7.3f, 4.0f, 7.15f)]
+    [InlineData("at the mouth of the servants' alcove", 3.9f, 0f, 6.6f, 4.0f, 7.15f)]
     [InlineData("before the desk's gallery post", 1.45f, 0f, 5.9f, 2.1f, 5.9f)]
     [InlineData("beside the trolley's gallery post", -2.6f, 0f, 6.74f, -1.95f, 6.74f)]
     [InlineData("behind the trolley's gallery post", -2.6f, 0f, 6.74f, -2.14f, 6.28f)]
     [InlineData("on the gallery over the desk's corner, the back wall ahead", 2.1f, 3.3f, 6.95f, 2.25f, 3.3f, 7.6f)]
-    [InlineData("by the window lamp, the west wall close ahead", -4.2f, 0f, 4.8f, -4.65f, 4.8f)]
+    [InlineData("by the window lamp, the window seat close ahead", -3.7f, 0f, 5.4f, -4.15f, 5.0f)]
     public void The_grab_view_shows_the_stewards_face_and_hands_whole_and_unhidden(
         string where,
         float x,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Inventory.Configs;
 using CodeBase.Minigames.BossFight;
 using CodeBase.Settings.Difficulty;
 using CodeBase.Utility;
@@ -13,9 +14,6 @@ public sealed class BossFightPaceTests
     private const float Frame = 1f / 15f;
     private const float Limit = 90f;
     private const float Stride = 3.5f;
-    private const int PistolDamage = 2;
-    private const int Magazine = 12;
-    private const float Reload = 1.4f;
 
     // His first swing at a courier who stands still starts as he walks into reach plus margin, where he stops, and
     // falls short; the strike that lands is the one after his recovery. So a longer first delay that lets him walk
@@ -73,13 +71,14 @@ public sealed class BossFightPaceTests
     {
         rig.Start();
         var rules = rig.System.Rules;
-        var (clock, nextShot, rounds, shots) = (0f, 0f, Magazine, 0);
+        var pistol = Pistol();
+        var (clock, nextShot, rounds, shots) = (0f, 0f, pistol.MagazineCapacity, 0);
         var (firstStrike, windupSeen) = (float.PositiveInfinity, float.NegativeInfinity);
         var health = rules.PlayerHealth;
         while (clock < Limit && !rules.IsDefeated && !rules.IsVictory)
         {
             if (courier.FireEvery > 0f && clock >= nextShot)
-                (rounds, shots, nextShot) = Fire(rig, courier, rounds, shots, clock);
+                (rounds, shots, nextShot) = Fire(rig, pistol, courier, rounds, shots, clock);
             if (rules.IsWindingUp && clock - windupSeen > courier.Reaction + 1f)
                 windupSeen = clock;
             var stepping = clock - windupSeen >= courier.Reaction && clock - windupSeen < courier.Reaction + 1f;
@@ -96,6 +95,7 @@ public sealed class BossFightPaceTests
 
     private static (int Rounds, int Shots, float NextShot) Fire(
         BossFightRig rig,
+        WeaponConfig pistol,
         Courier courier,
         int rounds,
         int shots,
@@ -103,10 +103,10 @@ public sealed class BossFightPaceTests
     )
     {
         if (rounds == 0)
-            return (Magazine, shots, clock + Reload);
+            return (pistol.MagazineCapacity, shots, clock + pistol.ReloadDuration);
         shots++;
         if (shots % courier.HitEvery == 0)
-            rig.System.ReceiveProjectileHit(BossFightRules.BossIndex, PistolDamage);
+            rig.System.ReceiveProjectileHit(BossFightRules.BossIndex, pistol.Damage);
         return (rounds - 1, shots, clock + courier.FireEvery);
     }
 
@@ -149,6 +149,14 @@ public sealed class BossFightPaceTests
         var line = File.ReadLines(Path.Combine(RepositoryFolder.Content, "scenes", "boiler-hall.yaml"))
             .Single(text => text.TrimStart().StartsWith("attackWindup:", StringComparison.Ordinal));
         return float.Parse(line.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // The hall's weapon, the pistol, as it ships: its damage, magazine and reload set how fast a courier wears him down.
+    private static WeaponConfig Pistol()
+    {
+        using var world = new World(seed: 1);
+        using var config = Store(world).Load<WeaponConfig>("weapons/pistol-config");
+        return config.Asset;
     }
 
     private static DifficultyConfig Row(int id)

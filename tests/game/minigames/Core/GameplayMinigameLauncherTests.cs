@@ -110,6 +110,21 @@ public sealed class GameplayMinigameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_way_out_touched_in_the_frame_a_start_is_accepted_is_refused_so_only_the_minigame_loads()
+    {
+        Assert.True(_launcher.TryStart("boiler"));
+        _scenes.LoadScene(sceneIndex: 0, entranceID: 4);
+
+        _rig.Seconds(0.2f);
+        // The level is unloaded once, by the minigame's start (whose scene this rig cannot build, so it ends in the
+        // menu); a door's change would have unloaded it first and gone to the menu on its own.
+        Assert.Equal(["unload", "interstitial", "interstitial", "single main-menu"], _rig.Scenes.Loads);
+        Assert.NotEqual(4, _scenes.GetEntranceID());
+        Assert.False(_scenes.IsChangingScene);
+        _rig.Content.World.Log.Clear();
+    }
+
+    [Fact]
     public void Disposing_during_a_load_cancels_it_quietly_without_a_way_to_the_menu()
     {
         _rig.Scenes.HoldLoads = new();
