@@ -95,4 +95,25 @@ public sealed class HingedDoorSwingTests : IDisposable
         Assert.Equal(["open", "close"], _changes);
         Assert.True(shutting[^1] < 0.01f);
     }
+
+    [Fact]
+    public void A_door_held_open_by_someone_in_its_doorway_makes_no_garbage_while_it_waits()
+    {
+        var walker = Walker("Npc", new Vector3(0f, 0.9f, 0.15f));
+        _component.Open(withTrigger: false);
+        _ = _component.CloseDelayed();
+        Run(DoorComponent.CloseDelay + 1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            _world.Step(Frame);
+            _runner.Context!.Tick(Frame);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        walker.Transform.Position = new Vector3(0f, 0.9f, 3f);
+        Run(1.5f);
+        Assert.Equal(["open", "close"], _changes);
+    }
 }

@@ -38,6 +38,15 @@ public sealed class DoorComponent : DualStateInteractor
     [RuntimeOnly]
     private readonly Collider[] _inDoorway = new Collider[4];
 
+    [RuntimeOnly]
+    private Func<bool>? _doorwayClearOrShut;
+
+    [RuntimeOnly]
+    private bool _doorwayTaken;
+
+    [RuntimeOnly]
+    private double _nextDoorwayLook;
+
     public Collider? DoorCollider => doorCollider;
 
     /// <summary>The world-space bounds of the leaf's collider; empty without one.</summary>
@@ -53,13 +62,32 @@ public sealed class DoorComponent : DualStateInteractor
         var token = DestroyToken;
         await World.Tasks.Delay(CloseDelay, TimeKind.Scaled, token);
         token.ThrowIfCancellationRequested();
-        while (IsOpened && StateVersion == version && IsDoorwayTaken)
+        if (IsOpened && StateVersion == version && IsDoorwayTaken)
         {
-            await World.Tasks.Delay(HoldCheckInterval, TimeKind.Scaled, token);
+            // One wait for the whole hold, looking at the doorway once a tenth of a second: a fresh wait for every look
+            // would leave garbage behind for as long as someone stands there.
+            _doorwayTaken = true;
+            _nextDoorwayLook = World.Time.Time + HoldCheckInterval;
+            await World.Tasks.WaitUntil(_doorwayClearOrShut ??= DoorwayClearOrShut, token);
             token.ThrowIfCancellationRequested();
         }
         if (IsOpened && StateVersion == version)
             Close();
+    }
+
+    // Whether a close waiting on a taken doorway may go on: the door was shut meanwhile, or the last look found the
+    // doorway clear. The look and its time are shared by every close waiting on the door.
+    private bool DoorwayClearOrShut()
+    {
+        if (!IsOpened)
+            return true;
+        var now = World.Time.Time;
+        if (now >= _nextDoorwayLook)
+        {
+            _doorwayTaken = IsDoorwayTaken;
+            _nextDoorwayLook = now + HoldCheckInterval;
+        }
+        return !_doorwayTaken;
     }
 
     /// <summary>Whether a body of <see cref="heldBy"/> stands where the leaf stands shut; false for a door without a box leaf.</summary>
