@@ -356,22 +356,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         {
             if (item.Renderer is not MeshRenderer renderer || renderer.MeshForDraw() is not { } mesh)
                 continue;
-            var block = renderer.GetPropertyBlock(item.SubMesh);
-            var normalMapped = quality.NormalMaps && NormalMapOf(block, item.Material.Values) is not null;
-            var lightmapped = renderer.Lightmap is not null;
-            var probe = lightmapped ? null : renderer.AmbientProbe ?? _system.ProbeLightAt(renderer.Bounds.Center);
-            var baked =
-                lightmapped ? BakedSource.Lightmap
-                : probe is null ? BakedSource.Ambient
-                : BakedSource.Probe;
-            var sun = !(lightmapped && _sunLight is { Mode: LightMode.Mixed }) && _sunColor != Vector3.Zero;
-            var lights = PrepareLights(renderer, quality, lightmapped);
-            var whole =
-                item.Material.IsTransparent
-                || renderer.LocalBoundsOverride is not null
-                || Float(block, item.Material.Values, WaveHeightId, 0f) > 0f;
+            var surface = Describe(item, renderer, quality);
+            var (block, normalMapped, baked, lights) = (
+                surface.Block,
+                surface.NormalMapped,
+                surface.Baked,
+                surface.Lights
+            );
+            var sun = surface.Sun != Vector3.Zero;
             // Sent to the device now, as its first sight would: its pieces are cut there.
-            var pieces = whole ? [] : _resources.Mesh(mesh).Pieces(item.SubMesh);
+            var pieces = surface.Whole ? [] : _resources.Mesh(mesh).Pieces(item.SubMesh);
             if (pieces.IsEmpty)
                 Ready(quality, Variant(false, normalMapped, baked, _preparedKinds, sun, item.Material, block));
             var model = renderer.Transform.LocalToWorld;
@@ -840,50 +834,45 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 || renderer.MeshForDraw() is not { } mesh
             )
                 continue;
-            var block = renderer.GetPropertyBlock(item.SubMesh);
-            var normalMapped = quality.NormalMaps && NormalMapOf(block, item.Material.Values) is not null;
-            var lightmapped = renderer.Lightmap is not null;
-            var probe = lightmapped ? null : renderer.AmbientProbe ?? _system.ProbeLightAt(renderer.Bounds.Center);
-            var baked =
-                lightmapped ? BakedSource.Lightmap
-                : probe is null ? BakedSource.Ambient
-                : BakedSource.Probe;
-            // A mixed sun is already in the lightmap of a baked surface.
-            var sun = lightmapped && _sunLight is { Mode: LightMode.Mixed } ? Vector3.Zero : _sunColor;
-            var lights = PrepareLights(renderer, quality, lightmapped);
+            var surface = Describe(item, renderer, quality);
             var lit = UseLit(
                 Variant(
                     instanced: false,
-                    normalMapped,
-                    baked,
+                    surface.NormalMapped,
+                    surface.Baked,
                     _preparedKinds,
-                    sun != Vector3.Zero,
+                    surface.Sun != Vector3.Zero,
                     item.Material,
-                    block
+                    surface.Block
                 )
             );
-            BindMaterial(lit, item.Material, block);
+            BindMaterial(lit, item.Material, surface.Block);
             Uniforms.Matrix(lit.Model, renderer.Transform.LocalToWorld);
-            BindBakedLight(lit, renderer, probe, sun);
+            BindBakedLight(lit, renderer, surface.Probe, surface.Sun);
+            var lightmapped = surface.Baked == BakedSource.Lightmap;
             var relief = lightmapped && _boundNormalMap && lit.ReliefCount >= 0 ? GatherRelief(renderer) : 0;
             var gpu = _resources.Mesh(mesh);
-            // Blended triangles keep their order, and geometry a shader moves (waves lift the vertices of any
-            // material that has them) may leave its pieces' boxes.
-            var whole =
-                item.Material.IsTransparent
-                || renderer.LocalBoundsOverride is not null
-                || Float(block, item.Material.Values, WaveHeightId, 0f) > 0f;
-            var pieces = whole ? [] : gpu.Pieces(item.SubMesh);
+            var pieces = surface.Whole ? [] : gpu.Pieces(item.SubMesh);
             if (pieces.IsEmpty)
             {
-                UploadLights(lit, lights);
+                UploadLights(lit, surface.Lights);
                 UploadRelief(lit, relief);
                 gpu.Draw(item.SubMesh);
                 Count(gpu.SubMeshes[item.SubMesh].IndexCount / 3);
                 continue;
             }
             DrawPieces(
-                new PieceDraw(renderer, item.Material, block, normalMapped, baked, probe, sun, lights, relief),
+                new PieceDraw(
+                    renderer,
+                    item.Material,
+                    surface.Block,
+                    surface.NormalMapped,
+                    surface.Baked,
+                    surface.Probe,
+                    surface.Sun,
+                    surface.Lights,
+                    relief
+                ),
                 gpu,
                 pieces,
                 lit
@@ -1762,6 +1751,39 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     }
 
     private sealed record TextureTargets(Framebuffer Scene, Framebuffer Final);
+
+    // How one renderer's sub-mesh is lit and cut, alike for its draw and for readying its programs unseen.
+    private SurfaceSetup Describe(in DrawItem item, MeshRenderer renderer, QualityLevel quality)
+    {
+        var block = renderer.GetPropertyBlock(item.SubMesh);
+        var normalMapped = quality.NormalMaps && NormalMapOf(block, item.Material.Values) is not null;
+        var lightmapped = renderer.Lightmap is not null;
+        var probe = lightmapped ? null : renderer.AmbientProbe ?? _system.ProbeLightAt(renderer.Bounds.Center);
+        var baked =
+            lightmapped ? BakedSource.Lightmap
+            : probe is null ? BakedSource.Ambient
+            : BakedSource.Probe;
+        // A mixed sun is already in the lightmap of a baked surface.
+        var sun = lightmapped && _sunLight is { Mode: LightMode.Mixed } ? Vector3.Zero : _sunColor;
+        var lights = PrepareLights(renderer, quality, lightmapped);
+        // Blended triangles keep their order, and geometry a shader moves (waves lift the vertices of any
+        // material that has them) may leave its pieces' boxes.
+        var whole =
+            item.Material.IsTransparent
+            || renderer.LocalBoundsOverride is not null
+            || Float(block, item.Material.Values, WaveHeightId, 0f) > 0f;
+        return new SurfaceSetup(block, normalMapped, baked, probe, sun, lights, whole);
+    }
+
+    private readonly record struct SurfaceSetup(
+        PropertyBlock? Block,
+        bool NormalMapped,
+        BakedSource Baked,
+        ProbeLight? Probe,
+        Vector3 Sun,
+        int Lights,
+        bool Whole
+    );
 
     // What every piece of one renderer's sub-mesh is drawn with, besides its own lights.
     private readonly record struct PieceDraw(
