@@ -79,13 +79,7 @@ public sealed class GameplaySceneServiceTests : IDisposable
         Assert.Equal(["unload", "single menu"], Scenes.Calls);
 
         // Once that change has ended, the next level's ways out work again.
-        var next = Changer(sceneIndex: 1, entranceID: 7);
-        list.Register(next);
-        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list)).Construct();
-        next.OnTriggerEnter(next.Object.GetComponent<BoxCollider>()!, player);
-        for (var i = 0; i < 6; i++)
-            _rig.World.Step(0.016f);
-        Assert.Equal(7, Service.GetEntranceID());
+        LeaveByANewWayOut(list, player);
         Assert.Equal(["unload", "single menu", "unload", "single menu"], Scenes.Calls);
     }
 
@@ -110,13 +104,7 @@ public sealed class GameplaySceneServiceTests : IDisposable
         Assert.Equal(0, Service.GetEntranceID());
         Assert.False(Service.IsChangingScene);
 
-        var next = Changer(sceneIndex: 1, entranceID: 7);
-        list.Register(next);
-        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list)).Construct();
-        next.OnTriggerEnter(next.Object.GetComponent<BoxCollider>()!, player);
-        for (var i = 0; i < 6; i++)
-            _rig.World.Step(0.016f);
-        Assert.Equal(7, Service.GetEntranceID());
+        LeaveByANewWayOut(list, player);
         Assert.Equal(["unload", "unload", "single menu"], Scenes.Calls);
     }
 
@@ -148,6 +136,18 @@ public sealed class GameplaySceneServiceTests : IDisposable
             ],
             native.Seen
         );
+    }
+
+    // A way out to entrance 7 registered after the earlier change, touched and given time to load.
+    private void LeaveByANewWayOut(ComponentsRegistry list, BoxCollider player)
+    {
+        var next = Changer(sceneIndex: 1, entranceID: 7);
+        list.Register(next);
+        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list)).Construct();
+        next.OnTriggerEnter(next.Object.GetComponent<BoxCollider>()!, player);
+        for (var i = 0; i < 6; i++)
+            _rig.World.Step(0.016f);
+        Assert.Equal(7, Service.GetEntranceID());
     }
 
     private TriggerSceneChanger Changer(int sceneIndex, int entranceID)
