@@ -11,6 +11,10 @@ internal sealed class GameWindow : IHost, IDisposable
 {
     private const string Title = "Rimehall";
     private const int FallbackRefreshRate = 60;
+
+    /// <summary>Frames after a lock in which the pointer hold leaves the pointer to the library.</summary>
+    private const int LockSettleFrames = 2;
+
     private static readonly Color Background = new(12, 16, 28, 255);
 
     private readonly RaylibDeviceReader _reader = new();
@@ -20,6 +24,14 @@ internal sealed class GameWindow : IHost, IDisposable
     private readonly HostScreen? _phone;
     private bool _cursorLocked;
     private bool _cursorVisible = true;
+
+    /// <summary>Frames left before the pointer hold starts after a lock.</summary>
+    /// <remarks>
+    /// The library centres the pointer itself as it locks it. A warp of ours in the first two frames after that lost
+    /// the mouse's motion of those frames (at ten frames a second, two moves in ten made right after the view came
+    /// back), so the hold waits until the library's own centring has settled.
+    /// </remarks>
+    private int _lockSettling;
     private string? _shotPath;
     private bool _closed;
     private bool _closeAccepted;
@@ -217,11 +229,16 @@ internal sealed class GameWindow : IHost, IDisposable
         {
             _cursorLocked = mouse.CursorLocked;
             if (_cursorLocked)
+            {
                 Raylib.DisableCursor();
+                _lockSettling = LockSettleFrames;
+            }
             else
                 Raylib.EnableCursor();
         }
-        if (_cursorLocked && Raylib.IsWindowFocused())
+        if (_lockSettling > 0)
+            _lockSettling--;
+        else if (_cursorLocked && Raylib.IsWindowFocused())
             _pointerHold?.Hold(Raylib.GetWindowPosition(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (_cursorLocked || mouse.CursorVisible == _cursorVisible)
             return;

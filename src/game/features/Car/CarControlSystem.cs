@@ -125,7 +125,7 @@ public sealed class CarControlSystem
         if (MathF.Abs(throttle) < IdleThrottle)
             car.Brake(IdleBrakeShare * car.BrakeTorque);
         CapSpeed(car, body);
-        DampYaw(car, body);
+        DampYaw(car, body, deltaTime);
         SoundEngine(car, body, throttle, deltaTime);
     }
 
@@ -179,10 +179,15 @@ public sealed class CarControlSystem
             body.Velocity = vertical + horizontal / speed * car.MaxSpeed;
     }
 
-    private void DampYaw(CarComponent car, RigidBody body)
+    // The damping is a rate per second over the whole frame. A torque added once a frame acts for one physics step
+    // only, however many steps the frame runs, so at 15 frames a second the car would keep a quarter of the damping
+    // it has at 60 and spin on after the wheel is let go. Taken as the spin the frame's own length removes, the yaw
+    // settles alike at any frame rate.
+    private void DampYaw(CarComponent car, RigidBody body, float deltaTime)
     {
         var k = car.YawStabilization * (_isDrifting ? car.DriftYawMultiplier : 1f);
-        body.AddTorque(Vector3.UnitY * (-body.AngularVelocity.Y * k), ForceKind.Acceleration);
+        var share = 1f - MathF.Exp(-k * MathF.Max(deltaTime, 0f));
+        body.AddTorque(Vector3.UnitY * (-body.AngularVelocity.Y * share), ForceKind.VelocityChange);
     }
 
     private static void SoundEngine(CarComponent car, RigidBody body, float throttle, float deltaTime)

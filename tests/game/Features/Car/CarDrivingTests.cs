@@ -76,6 +76,21 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_held_turn_swings_the_car_alike_at_fifteen_and_at_sixty_frames_a_second()
+    {
+        var slow = TurnAt(15);
+        var fast = TurnAt(60);
+        output.WriteLine(
+            $"15 fps: {slow.AtRelease:F1} deg at the release, {slow.Settled:F1} settled; 60 fps: {fast.AtRelease:F1}, {fast.Settled:F1}"
+        );
+        Assert.InRange(fast.Settled, 40f, 70f);
+        Assert.InRange(slow.Settled - fast.Settled, -4f, 4f);
+        // Let go of the wheel, the car straightens within a few degrees at either rate instead of spinning on.
+        Assert.InRange(slow.Settled - slow.AtRelease, 0f, 8f);
+        Assert.InRange(fast.Settled - fast.AtRelease, 0f, 8f);
+    }
+
+    [Fact]
     public void Drifting_lets_the_rear_slide_wider_than_the_same_bend_on_gripping_tyres()
     {
         var loose = RearSlip(driftSideFriction: null);
@@ -109,6 +124,29 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         Assert.True(Vector3.Distance(start, rig.Body.Transform.Position) < 0.3f);
         Assert.InRange(rig.Tilt, 0f, 3f);
         Assert.InRange(rig.FlatSpeed, 0f, 0.05f);
+    }
+
+    /// <summary>Degrees the car has turned at the end of 1.2 s of full right lock taken at 4 m/s, and 1.5 s later.</summary>
+    private static (float AtRelease, float Settled) TurnAt(int framesPerSecond)
+    {
+        using var rig = new CarRig(maxSpeed: 7f, frame: 1f / framesPerSecond);
+        rig.Car.brakeTorque = 300f;
+        rig.System.StartRun(rig.Car);
+        rig.Hold(Key.W);
+        rig.Drive(0.8f);
+        var start = Heading(rig);
+        rig.Hold(Key.D);
+        rig.Drive(1.2f);
+        var atRelease = Heading(rig) - start;
+        rig.Release(Key.D);
+        rig.Drive(1.5f);
+        return (atRelease, Heading(rig) - start);
+    }
+
+    private static float Heading(CarRig rig)
+    {
+        var forward = rig.Body.Transform.Forward;
+        return MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
     }
 
     private static (float Slide, bool Drifted) RearSlip(float? driftSideFriction)

@@ -14,7 +14,7 @@ using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Features.Car;
 
-/// <summary>A small car on a wide flat plane, driven by the car system from queued keys or touches, one frame of 1/50 s at a time.</summary>
+/// <summary>A small car on a wide flat plane, driven by the car system from queued keys or touches, one frame at a time (1/50 s unless asked otherwise).</summary>
 /// <remarks>With a screen given (<c>phone</c> true or false) the overlay is the shipped template on that screen; without, a bare one on a desktop.</remarks>
 internal sealed class CarRig : IDisposable
 {
@@ -25,8 +25,15 @@ internal sealed class CarRig : IDisposable
     private readonly InputWorld _input;
     private readonly PlayerInput _actions;
 
-    public CarRig(float maxSpeed = 8f, float? driftSideFriction = null, bool load = true, bool? phone = null)
+    public CarRig(
+        float maxSpeed = 8f,
+        float? driftSideFriction = null,
+        bool load = true,
+        bool? phone = null,
+        float frame = Frame
+    )
     {
+        FrameSeconds = frame;
         _input = new InputWorld(phone ?? false);
         IAssetService? shipped = null;
         if (phone is not null)
@@ -49,6 +56,9 @@ internal sealed class CarRig : IDisposable
     }
 
     public World World => _input.World;
+
+    /// <summary>Seconds of each frame the rig runs.</summary>
+    public float FrameSeconds { get; }
 
     public FeatureAssets Assets { get; }
 
@@ -95,14 +105,14 @@ internal sealed class CarRig : IDisposable
     /// <summary>Runs <paramref name="seconds"/> of frames, the system ticked after each, and hands each frame to <paramref name="watch"/>.</summary>
     public void Drive(float seconds, Action? watch = null)
     {
-        for (var frames = (int)MathF.Round(seconds / Frame); frames > 0; frames--)
+        for (var frames = (int)MathF.Round(seconds / FrameSeconds); frames > 0; frames--)
             Step(watch);
     }
 
     public void Step(Action? watch = null)
     {
-        World.Step(Frame);
-        System.Tick(Frame);
+        World.Step(FrameSeconds);
+        System.Tick(FrameSeconds);
         watch?.Invoke();
     }
 
