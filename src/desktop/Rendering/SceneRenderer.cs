@@ -861,22 +861,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 Count(gpu.SubMeshes[item.SubMesh].IndexCount / 3);
                 continue;
             }
-            DrawPieces(
-                new PieceDraw(
-                    renderer,
-                    item.Material,
-                    surface.Block,
-                    surface.NormalMapped,
-                    surface.Baked,
-                    surface.Probe,
-                    surface.Sun,
-                    surface.Lights,
-                    relief
-                ),
-                gpu,
-                pieces,
-                lit
-            );
+            DrawPieces(new PieceDraw(renderer, item.Material, surface, relief), gpu, pieces, lit);
         }
     }
 
@@ -895,7 +880,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var bounds = piece.Bounds.Transformed(model);
             if (!_passFrustum.Intersects(bounds) || (_occluded && _occlusion.Hides(bounds)))
                 continue;
-            var pieceLights = ReachingLights(draw.Lights, bounds);
+            var pieceLights = ReachingLights(draw.Surface.Lights, bounds);
             var pieceRelief = ReachingRelief(draw.Relief, bounds);
             if (count > 0 && piece.IndexStart == start + count && pieceLights == lights && pieceRelief == relief)
             {
@@ -934,19 +919,19 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var lit = UseLit(
             Variant(
                 instanced: false,
-                draw.NormalMapped,
-                draw.Baked,
+                draw.Surface.NormalMapped,
+                draw.Surface.Baked,
                 kinds,
-                draw.Sun != Vector3.Zero,
+                draw.Surface.Sun != Vector3.Zero,
                 draw.Material,
-                draw.Block
+                draw.Surface.Block
             )
         );
-        BindMaterial(lit, draw.Material, draw.Block);
+        BindMaterial(lit, draw.Material, draw.Surface.Block);
         if (lit != bound)
         {
             Uniforms.Matrix(lit.Model, draw.Renderer.Transform.LocalToWorld);
-            BindBakedLight(lit, draw.Renderer, draw.Probe, draw.Sun);
+            BindBakedLight(lit, draw.Renderer, draw.Surface.Probe, draw.Surface.Sun);
         }
         UploadLights(lit, lights, _pieceLights);
         UploadRelief(lit, relief, _pieceRelief);
@@ -1789,12 +1774,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly record struct PieceDraw(
         MeshRenderer Renderer,
         Material Material,
-        PropertyBlock? Block,
-        bool NormalMapped,
-        BakedSource Baked,
-        ProbeLight? Probe,
-        Vector3 Sun,
-        int Lights,
+        SurfaceSetup Surface,
         int Relief
     );
 }
