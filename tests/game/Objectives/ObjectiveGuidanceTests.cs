@@ -176,6 +176,27 @@ public sealed class ObjectiveGuidanceTests : IDisposable
         Assert.Equal((true, null), (view.RewardButton, view.LocationHint));
     }
 
+    [Fact]
+    public void A_hint_granted_while_the_panel_is_away_leaves_the_panel_hidden()
+    {
+        var view = new FakeQuestView();
+        var ads = new FakeAds();
+        var hints = new ObjectiveHintController(view, _rig.System, _guidance, ads, new FakeAnalytics());
+        hints.Construct();
+        hints.SetActive(true);
+        for (var i = 0; i < 2; i++)
+        {
+            hints.OnRequestHint(Performed());
+            ads.Finish(true);
+        }
+
+        // The advertisement for the note's hint ends only after play has been left, say for the pause menu.
+        hints.OnRequestHint(Performed());
+        hints.SetActive(false);
+        ads.Finish(true);
+        Assert.Equal((false, false, null), (view.Shown, view.RewardButton, view.LocationHint));
+    }
+
     [Theory]
     [InlineData(true, true, 1)]
     [InlineData(false, false, 0)]

@@ -11,7 +11,8 @@ namespace CodeBase.Quests.Objectives;
 /// Inactive until the gameplay main state activates it. One advertisement unlocks at most one hint: a second
 /// request while one is pending is ignored, and a result after disposal is dropped. The unlocked hint shows itself
 /// through world markers, and its text, where it has one, stands on the panel's location line in place of the
-/// button until the next refresh of the button brings the button back. Where no advertisement can ever be had, no
+/// button until the next refresh of the button brings the button back; a hint granted while play is left shows its
+/// markers alone. Where no advertisement can ever be had, no
 /// hint is offered.
 /// </remarks>
 public sealed class ObjectiveHintController
@@ -109,7 +110,9 @@ public sealed class ObjectiveHintController
             return;
         var unlocked = _guidance.TryUnlockNext(out var guidance);
         RefreshRewardButton();
-        if (unlocked && guidance.HintText is { } text)
+        // An advertisement may end after play was left (a pause, a dialogue): the panel stays hidden then, and its
+        // marker alone shows the hint.
+        if (unlocked && _active && guidance.HintText is { } text)
             _view.ShowLocationHint(text);
     }
 
