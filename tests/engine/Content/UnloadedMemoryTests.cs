@@ -3,6 +3,7 @@ using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Tests;
 
 namespace Rimehall.Engine.Tests.Content;
 
@@ -87,24 +88,10 @@ public sealed class UnloadedMemoryTests
         public void ReturnFreed() => steps.Add("trim");
     }
 
-    private sealed class LoggedBackend(List<string> steps) : IRenderBackend
+    private sealed class LoggedBackend(List<string> steps) : StandInRenderBackend
     {
-        public GraphicsDeviceInfo Device => GraphicsDeviceInfo.Headless;
+        public override void ReleaseIdlePrograms() => steps.Add("programs");
 
-        public void RenderCamera(Camera camera) { }
-
-        public void ReadPixels(RenderTexture source, Texture2D destination) { }
-
-        public void Release(RenderTexture texture) { }
-
-        public Texture2D CaptureScreen() => new(1, 1);
-
-        public Task<Texture2D> CaptureAfterDraw() => Task.FromResult(new Texture2D(1, 1));
-
-        public Task DrawBeneathCover() => Task.CompletedTask;
-
-        public void ReleaseIdlePrograms() => steps.Add("programs");
-
-        public void ReleasePrograms() => steps.Add("every program");
+        public override void ReleasePrograms() => steps.Add("every program");
     }
 }

@@ -2,11 +2,12 @@ using CodeBase.SceneManagement;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
+using Rimehall.Tests;
 
 namespace Rimehall.Game.Tests.Fixtures;
 
 /// <summary>A render backend that draws when the world's frame reaches its draw phase, as the window's does, and notes whether a draw asked for beneath the loading screen found it opaque.</summary>
-internal sealed class CoverRenderer : IRenderBackend
+internal sealed class CoverRenderer : StandInRenderBackend
 {
     public const string DrawnHidden = "drawn beneath the screen at full opacity";
     public const string DrawnFading = "drawn with the screen fading";
@@ -25,28 +26,16 @@ internal sealed class CoverRenderer : IRenderBackend
         RenderSystem.For(world).Backend = this;
     }
 
-    public GraphicsDeviceInfo Device => GraphicsDeviceInfo.Headless;
-
-    public void RenderCamera(Camera camera) { }
-
-    public void ReadPixels(RenderTexture source, Texture2D destination) { }
-
-    public void Release(RenderTexture texture) { }
-
-    public Texture2D CaptureScreen() => new(1, 1);
-
-    public Task<Texture2D> CaptureAfterDraw() => Task.FromResult(new Texture2D(1, 1));
-
-    public Task DrawBeneathCover()
+    public override Task DrawBeneathCover()
     {
         var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         _beneath.Add(source);
         return source.Task;
     }
 
-    public void ReleaseIdlePrograms() => _calls.Add(ProgramsReleased);
+    public override void ReleaseIdlePrograms() => _calls.Add(ProgramsReleased);
 
-    public void ReleasePrograms() => _calls.Add("every program released");
+    public override void ReleasePrograms() => _calls.Add("every program released");
 
     private void Draw()
     {

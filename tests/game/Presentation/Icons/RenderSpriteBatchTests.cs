@@ -3,6 +3,7 @@ using CodeBase.Icons;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Tests;
 
 namespace Rimehall.Game.Tests.Presentation.Icons;
 
@@ -97,32 +98,18 @@ public sealed class RenderSpriteBatchTests : IDisposable
         Assert.Single(_batch.GetDirectChildren());
     }
 
-    private sealed class PictureBackend : IRenderBackend
+    private sealed class PictureBackend : StandInRenderBackend
     {
         public bool Rendered { get; private set; }
 
         public float BackgroundAlpha { get; private set; } = -1f;
 
-        public GraphicsDeviceInfo Device => GraphicsDeviceInfo.Headless;
-
-        public void RenderCamera(Camera camera)
+        public override void RenderCamera(Camera camera)
         {
             Rendered = camera.TargetTexture is not null;
             BackgroundAlpha = camera.BackgroundColor.A;
         }
 
-        public void ReadPixels(RenderTexture source, Texture2D destination) => destination.Fill(Rgba.Clear);
-
-        public void Release(RenderTexture texture) { }
-
-        public Texture2D CaptureScreen() => new(1, 1);
-
-        public Task<Texture2D> CaptureAfterDraw() => Task.FromResult(new Texture2D(1, 1));
-
-        public Task DrawBeneathCover() => Task.CompletedTask;
-
-        public void ReleaseIdlePrograms() { }
-
-        public void ReleasePrograms() { }
+        public override void ReadPixels(RenderTexture source, Texture2D destination) => destination.Fill(Rgba.Clear);
     }
 }
