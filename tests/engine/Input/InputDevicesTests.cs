@@ -149,6 +149,47 @@ public sealed class InputDevicesTests
     }
 
     [Fact]
+    public void Free_motion_reads_as_none_from_a_lock_request_until_the_lock_holds_and_without_focus()
+    {
+        var (world, devices) = Make();
+        using var _ = world;
+        var mouse = devices.Mouse;
+        mouse.QueueMoveTo(new Vector2(300, 200));
+        world.Step(0.01f);
+        mouse.QueueMoveTo(new Vector2(676, 180));
+        world.Step(0.01f);
+        Assert.Equal(new Vector2(376, -20), mouse.Delta);
+
+        // A click on a card asks for the lock within the frame: the free way to the button is no motion from then on.
+        mouse.RequestLock(true);
+        Assert.False(mouse.CursorLocked);
+        Assert.Equal(Vector2.Zero, mouse.Delta);
+        mouse.QueueMoveTo(new Vector2(690, 175));
+        world.Step(0.01f);
+        Assert.Equal(Vector2.Zero, mouse.Delta);
+        mouse.QueueMotion(new Vector2(6, 0));
+        world.Step(0.01f);
+        Assert.Equal(new Vector2(6, 0), mouse.Delta);
+
+        // Without focus the lock is asked for and not in force: a pointer passing over the window turns nothing.
+        devices.QueueFocus(false);
+        world.Step(0.01f);
+        mouse.QueueMoveTo(new Vector2(100, 100));
+        mouse.QueueMoveTo(new Vector2(400, 100));
+        world.Step(0.01f);
+        Assert.False(mouse.CursorLocked);
+        Assert.Equal(Vector2.Zero, mouse.Delta);
+
+        // Never asked to lock, as on a phone, the free pointer's motion stands.
+        mouse.RequestLock(false);
+        devices.QueueFocus(true);
+        world.Step(0.01f);
+        mouse.QueueMoveTo(new Vector2(420, 110));
+        world.Step(0.01f);
+        Assert.Equal(new Vector2(20, 10), mouse.Delta);
+    }
+
+    [Fact]
     public void Touches_go_through_their_phases_and_leave_after_ending()
     {
         var (world, devices) = Make();

@@ -8,7 +8,10 @@ namespace Rimehall.Engine.Input.Devices;
 /// the host applies <see cref="CursorLocked"/> and <see cref="CursorVisible"/>, which also take window focus into account.
 /// The first motion after the lock takes effect is dropped, as the platform reports the jump to the centre as motion;
 /// and the first place reported after the cursor is freed again is no motion either, as the platform puts the pointer
-/// back where it likes.
+/// back where it likes. Motion is none, too, while a lock is asked for but not in force: it is the free pointer's, made
+/// on its way to a card's button that handed the mouse back to the look in this frame, or over a window without focus,
+/// and whoever reads it as look motion would turn the view by where the pointer went. A cursor that is never asked to
+/// lock, as on a phone, keeps reporting its free motion.
 /// </remarks>
 public sealed class MouseDevice
 {
@@ -16,14 +19,15 @@ public sealed class MouseDevice
     private Vector2 _pendingPosition;
     private Vector2 _pendingDelta;
     private Vector2 _pendingScroll;
+    private Vector2 _delta;
     private bool _wasLocked;
     private bool _hasPosition;
 
     /// <summary>Pointer position in window pixels, origin bottom left, y up.</summary>
     public Vector2 Position { get; private set; }
 
-    /// <summary>Motion this frame, y up: window pixels while the cursor is free, the mouse's own counts while it is locked; zero in the first frame after the cursor locks.</summary>
-    public Vector2 Delta { get; private set; }
+    /// <summary>Motion this frame, y up: window pixels while the cursor is free, the mouse's own counts while it is locked; zero in the first frame after the cursor locks, and from the moment a lock is asked for until it is in force.</summary>
+    public Vector2 Delta => LockRequested && !CursorLocked ? Vector2.Zero : _delta;
 
     /// <summary>Wheel motion this frame in notches; y positive away from the user.</summary>
     public Vector2 Scroll { get; private set; }
@@ -104,7 +108,7 @@ public sealed class MouseDevice
         CursorLocked = LockRequested && focused;
         CursorVisible = !CursorLocked && (VisibleRequested || !focused);
         Position = _pendingPosition;
-        Delta = CursorLocked && !_wasLocked ? Vector2.Zero : _pendingDelta;
+        _delta = CursorLocked && !_wasLocked ? Vector2.Zero : _pendingDelta;
         // A locked pointer is nowhere the player put it: once it is freed the platform shows it where it likes (the
         // window's centre), so its first reported place then is where it is, not a move from where it was before.
         if (CursorLocked)

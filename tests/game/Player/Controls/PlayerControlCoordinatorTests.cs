@@ -1,6 +1,8 @@
 using System.Numerics;
 using CodeBase.Player.Body;
 using CodeBase.Player.Controls;
+using CodeBase.Player.Input;
+using CodeBase.Player.View;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Player.Body;
@@ -72,6 +74,41 @@ public sealed class PlayerControlCoordinatorTests : IDisposable
         var view = _world.Character.CameraTarget.EulerAngles;
         Assert.True(MathF.Abs(view.Y - 400f / 6f) < 0.01f, $"{split}: yaw {view.Y}");
         Assert.True(MathF.Abs(view.X - 100f / 6f) < 0.01f, $"{split}: pitch {view.X}");
+    }
+
+    [Fact]
+    public void A_card_answered_by_a_click_leaves_the_view_where_it_was_however_far_the_pointer_went_to_its_button()
+    {
+        // In play the cursor is locked; a question over the game (leave the run?) frees it and holds the look still.
+        var cursor = new CursorProvider(_world.Platform, _world.World);
+        var look = _world.Get<ICameraLook>();
+        cursor.HideCursor();
+        _world.Frames(2);
+        var question = cursor.RequestVisibleCursor();
+        look.SetActive(false);
+        var mouse = _world.Devices.Mouse;
+        mouse.QueueMoveTo(new Vector2(640f, 360f));
+        _world.Frames(2);
+        mouse.QueueMoveTo(new Vector2(820f, 300f));
+        _world.Frames(1);
+
+        // The last stretch to "keep playing" and the click come in one frame; the answer gives the mouse back to the
+        // look at once, with no change of controls that would void the frame's look.
+        mouse.QueueMoveTo(new Vector2(1016f, 240f));
+        void Answer()
+        {
+            question.Dispose();
+            look.SetActive(true);
+        }
+        using (_world.World.Hooks.Add(FramePhase.Input, Answer))
+            _world.Frames(1);
+        _world.Frames(2);
+        Assert.True(mouse.CursorLocked);
+        Assert.Equal(0f, _world.Character.CameraTarget.EulerAngles.Y, 3);
+        Assert.Equal(0f, _world.Character.CameraTarget.EulerAngles.X, 3);
+
+        _world.MouseMotion(new Vector2(60f, 0f));
+        Assert.Equal(10f, _world.Character.CameraTarget.EulerAngles.Y, 2);
     }
 
     [Fact]
