@@ -6,6 +6,29 @@ namespace Rimehall.Desktop.Rendering;
 /// <param name="Shadowed">Whether one of them is the light that casts the frame's shadow.</param>
 internal readonly record struct LiveLightKinds(bool Any, bool Spots, bool Shadowed)
 {
+    /// <summary>The most kinds <see cref="Possible"/> gives.</summary>
+    public const int MostPossible = 4;
+
     /// <summary>For draws whose lights change within one program: every part switched in.</summary>
     public static LiveLightKinds Every { get; } = new(true, true, true);
+
+    /// <summary>Every kinds a draw can be handed in play by the lights that reach its surface; returns the count written.</summary>
+    /// <remarks>
+    /// A draw is handed only the lights whose reach on it falls inside the view, so as the player turns and walks any
+    /// of them may drop out, all of them too; and the lamp in the player's hand, a spot without shadow, may come to
+    /// reach any surface. The shadow is cast only by a spot.
+    /// </remarks>
+    /// <param name="point">Whether a point light reaches the surface.</param>
+    /// <param name="shadowed">Whether a spot that may cast the frame's shadow reaches it.</param>
+    public static int Possible(bool point, bool shadowed, Span<LiveLightKinds> into)
+    {
+        var count = 0;
+        into[count++] = default;
+        into[count++] = new LiveLightKinds(true, true, false);
+        if (point)
+            into[count++] = new LiveLightKinds(true, false, false);
+        if (shadowed)
+            into[count++] = new LiveLightKinds(true, true, true);
+        return count;
+    }
 }

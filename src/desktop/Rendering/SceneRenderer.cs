@@ -278,6 +278,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     /// <summary>Times each stage of the frames drawn while it is set, waiting for the device at every stage; none by default.</summary>
     public PassClock? Clock { get; set; }
 
+    /// <summary>Lit programs built in a frame that showed the scene rather than beneath a loading screen, each a stall the player sees.</summary>
+    public int ProgramsBuiltInSight { get; private set; }
+
     /// <summary>Bytes the last frame's drawing allocated on the managed heap; 0 once warm.</summary>
     public long LastFrameAllocatedBytes { get; private set; }
 
@@ -301,8 +304,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         for (var i = 0; i < cameras.Count; i++)
             if (cameras[i].TakesTextureDraw(frame))
                 RenderToTexture(cameras[i], quality);
+        var programs = _litPrograms.Count;
         RenderScreen(quality);
-        if (_beneathCover.Count > 0)
+        var beneathCover = _beneathCover.Count > 0;
+        if (beneathCover)
             BuildUnseenPrograms(quality);
         DeliverCaptures();
         RestoreLibraryState();
@@ -311,6 +316,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         ForgetFrameObjects();
         EndDrawsBeneathCover();
         _system.Statistics.DrawMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (beneathCover)
+            _world.Log.Debug(
+                $"Drew beneath the loading screen in {_system.Statistics.DrawMilliseconds:0} ms, building {_litPrograms.Count - programs} lit programs"
+            );
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
@@ -326,8 +335,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     // Beneath a loading screen, the programs of what the screen's cameras do not see yet are built as well: a
     // surface first seen when the player turns, or a lamp's reach first met when he walks on, would otherwise build
-    // its program in the frame that shows it. Each surface is readied as it is drawn whole, and each piece of a
-    // large mesh with the lights that reach its box.
+    // its program in the frame that shows it. Each surface, and each piece of a large mesh, is readied for every set
+    // of lights it can be handed from wherever it is seen: the lamps that reach it, in view or not, and the lamp in
+    // the player's hand.
     private void BuildUnseenPrograms(QualityLevel quality)
     {
         var cameras = _system.Cameras;
@@ -357,37 +367,59 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             if (item.Renderer is not MeshRenderer renderer || renderer.MeshForDraw() is not { } mesh)
                 continue;
             var surface = Describe(item, renderer, quality);
-            var (block, normalMapped, baked, lights) = (
-                surface.Block,
-                surface.NormalMapped,
-                surface.Baked,
-                surface.Lights
-            );
-            var sun = surface.Sun != Vector3.Zero;
+            var reaching = GatherReachable(renderer, quality, surface.Baked == BakedSource.Lightmap);
             // Sent to the device now, as its first sight would: its pieces are cut there.
             var pieces = surface.Whole ? [] : _resources.Mesh(mesh).Pieces(item.SubMesh);
             if (pieces.IsEmpty)
-                Ready(quality, Variant(false, normalMapped, baked, _preparedKinds, sun, item.Material, block));
+                ReadyPossible(quality, item, surface, reaching, renderer.Bounds);
             var model = renderer.Transform.LocalToWorld;
             foreach (ref readonly var piece in pieces)
-            {
-                var bounds = piece.Bounds.Transformed(model);
-                bool any = false,
-                    spots = false,
-                    shadowed = false;
-                for (var l = 0; l < lights; l++)
-                {
-                    var positionRange = _lights.PositionRange[l];
-                    if (!Reaches(positionRange.AsVector3(), positionRange.W, bounds))
-                        continue;
-                    any = true;
-                    spots |= _lights.Color[l].W > 0.5f;
-                    shadowed |= _lights.Cone[l].Y > 0.5f;
-                }
-                var kinds = new LiveLightKinds(any, spots, shadowed);
-                Ready(quality, Variant(false, normalMapped, baked, kinds, sun, item.Material, block));
-            }
+                ReadyPossible(quality, item, surface, reaching, piece.Bounds.Transformed(model));
         }
+    }
+
+    // The live lights that can reach a renderer wherever the view is, into the light buffer; returns the count.
+    private int GatherReachable(Renderer renderer, QualityLevel quality, bool lightmapped)
+    {
+        var found = _system.GatherLights(
+            renderer.Bounds,
+            renderer.Object.Layer,
+            _lightBuffer.AsSpan(0, quality.MaxLights)
+        );
+        var kept = 0;
+        for (var i = 0; i < found; i++)
+            if (!lightmapped || _lightBuffer[i].Mode != LightMode.Mixed)
+                _lightBuffer[kept++] = _lightBuffer[i];
+        return kept;
+    }
+
+    // Readies the program of each set of lights the surface, or the piece of it in the box, can be drawn with.
+    private void ReadyPossible(
+        QualityLevel quality,
+        in DrawItem item,
+        in SurfaceSetup surface,
+        int reaching,
+        in Bounds bounds
+    )
+    {
+        bool point = false,
+            shadowed = false;
+        for (var i = 0; i < reaching; i++)
+        {
+            var light = _lightBuffer[i];
+            if (!Reaches(light.Transform.Position, light.Range, bounds))
+                continue;
+            point |= light.Type != LightType.Spot;
+            shadowed |= quality.ShadowResolution > 0 && CastsShadow(light);
+        }
+        Span<LiveLightKinds> possible = stackalloc LiveLightKinds[LiveLightKinds.MostPossible];
+        var count = LiveLightKinds.Possible(point, shadowed, possible);
+        var sun = surface.Sun != Vector3.Zero;
+        for (var i = 0; i < count; i++)
+            Ready(
+                quality,
+                Variant(false, surface.NormalMapped, surface.Baked, possible[i], sun, item.Material, surface.Block)
+            );
     }
 
     // Counted as used, so that the release of idle programs after the draw beneath the screen keeps it.
@@ -1577,6 +1609,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
     }
 
+    // Only a spot casts the frame's shadow: the nearest such to the eye.
+    private static bool CastsShadow(Light light) => light is { Shadows: true, Type: LightType.Spot, IsRealtime: true };
+
     private Light? FindShadowLight()
     {
         var lights = _system.Lights;
@@ -1586,7 +1621,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         for (var i = 0; i < lights.Count; i++)
         {
             var light = lights[i];
-            if (light is not { Shadows: true, Type: LightType.Spot, IsRealtime: true })
+            if (!CastsShadow(light))
                 continue;
             var distance = Vector3.DistanceSquared(light.Transform.Position, eye);
             if (distance < bestDistance)
@@ -1632,9 +1667,14 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             defines.Add("SCATTER");
         program = new LitProgram(new ShaderProgram(_shaderFolder, "lit.vert", "lit.frag", [.. defines]));
         _litPrograms[key] = program;
+        var hidden = _beneathCover.Count > 0;
+        if (!hidden)
+            ProgramsBuiltInSight++;
         // Listed so that a window run shows which programs were built in view rather than beneath a loading screen.
         _world.Log.Debug(
-            $"Built the lit program {string.Join(" ", defines)}{(_beneathCover.Count > 0 ? " beneath the loading screen" : "")}"
+            hidden
+                ? $"Built the lit program {string.Join(" ", defines)} beneath the loading screen"
+                : $"Built the lit program {string.Join(" ", defines)} in sight ({ProgramsBuiltInSight} so far)"
         );
         return program;
     }

@@ -30,6 +30,7 @@ public sealed class GameplayCoreFlow : IEntryPoint, IDisposable
     private readonly IEnumerable<IConstructed> _constructed;
     private readonly ILevelSessionService _sessionService;
     private readonly LeaveRunPrompt _leavePrompt;
+    private readonly LoadingScreen _loadingScreen;
     private readonly CancellationTokenSource _destroyCancellationTokenSource = new();
     private readonly CancellationToken _token;
     private bool _isLoadingMainMenu;
@@ -47,7 +48,8 @@ public sealed class GameplayCoreFlow : IEntryPoint, IDisposable
         IEnumerable<IConstructed> constructed,
         ILevelSessionService sessionService,
         GameplayIntroPlayer introPlayer,
-        LeaveRunPrompt leavePrompt
+        LeaveRunPrompt leavePrompt,
+        LoadingScreen loadingScreen
     )
     {
         _settingsViewProxy = settingsViewProxy;
@@ -61,6 +63,7 @@ public sealed class GameplayCoreFlow : IEntryPoint, IDisposable
         _sessionService = sessionService;
         _introPlayer = introPlayer;
         _leavePrompt = leavePrompt;
+        _loadingScreen = loadingScreen;
         _token = _destroyCancellationTokenSource.Token;
     }
 
@@ -140,6 +143,9 @@ public sealed class GameplayCoreFlow : IEntryPoint, IDisposable
             await _interstitialHandler.ShowInterstitial().AttachCancellation(token);
             token.ThrowIfCancellationRequested();
             _settingsViewProxy.HideSettings();
+            // The menu comes up under its card like every scene: drawn uncovered, its first frame would show it
+            // before its baked light is laid on, and build the programs of that look in sight.
+            await _loadingScreen.ShowAsync(token);
             await _sceneLoadService.LoadSingleAsync(_sceneConfigs.MainMenuScene).AttachCancellation(token);
             token.ThrowIfCancellationRequested();
         }

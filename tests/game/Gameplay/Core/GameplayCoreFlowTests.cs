@@ -27,7 +27,8 @@ public sealed class GameplayCoreFlowTests : IDisposable
             Array.Empty<IConstructed>(),
             new Sessions(),
             new GameplayIntroPlayer(null!, _rig.Screen, null!),
-            new LeaveRunPrompt(null!, null!, null!, null!, null!)
+            new LeaveRunPrompt(null!, null!, null!, null!, null!),
+            _rig.Screen
         );
     }
 
