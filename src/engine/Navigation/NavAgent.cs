@@ -303,11 +303,12 @@ public sealed class NavAgent : Component
             Velocity = Vector3.Zero;
             return;
         }
-        var speed = Velocity.Length();
-        var braking = MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * toStop);
+        var previous = Velocity.Length();
+        var rate = MathF.Max(Acceleration, 0.01f);
+        var braking = MathF.Sqrt(2f * rate * toStop);
         var wanted = MathF.Min(Speed, braking);
-        speed = MoveTowards(speed, wanted, MathF.Max(Acceleration, 0.01f) * delta);
-        var step = MathF.Min(MathF.Max(speed, 0f) * delta, toStop);
+        var speed = MoveTowards(previous, wanted, rate * delta);
+        var step = MathF.Min(Travelled(previous, speed, rate, delta), toStop);
         var before = _location.Position;
         var target = Walk(corners, step);
         var moved = _location.Mesh!.MoveAlongSurface(_location.Polygon, _location.Position, target, Filter);
@@ -374,6 +375,16 @@ public sealed class NavAgent : Component
                 hit = new NavHit(position, distance, polygon, mesh.AreaOf(polygon), mesh);
         }
         return hit.Found;
+    }
+
+    // The distance a frame covers while the speed changes at an even rate from one to the other and then holds: the
+    // frame's end speed over the whole frame would carry an agent setting out farther in a long frame than in short ones.
+    private static float Travelled(float from, float to, float rate, float delta)
+    {
+        from = MathF.Max(from, 0f);
+        to = MathF.Max(to, 0f);
+        var ramp = MathF.Min(MathF.Abs(to - from) / rate, delta);
+        return 0.5f * (from + to) * ramp + to * (delta - ramp);
     }
 
     private static float MoveTowards(float current, float target, float maxStep) =>

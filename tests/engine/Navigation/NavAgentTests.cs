@@ -435,4 +435,30 @@ public sealed class NavAgentTests
             $"counted as arrived at {pursuer.NextPosition}, {Vector3.Distance(pursuer.NextPosition, standing.NextPosition)} m off the one it was sent to"
         );
     }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(60)]
+    public void An_agent_setting_out_covers_the_same_ground_in_the_same_time_at_any_frame_rate(int framesPerSecond)
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var start = new Vector3(-3, 0, -9);
+        var agent = Agent(world, start);
+        Assert.True(agent.SetDestination(new Vector3(0, 0, -9)));
+        Assert.Equal(2, agent.Path.Corners.Length);
+
+        var frame = 1f / framesPerSecond;
+        for (var i = 0; i < framesPerSecond / 2; i++)
+            world.Step(frame);
+
+        // Half a second from a standstill: up to full speed at an even rate, then on at it.
+        var rampTime = agent.Speed / agent.Acceleration;
+        var expected = 0.5f * agent.Speed * rampTime + agent.Speed * (0.5f - rampTime);
+        var walked = Vector3.Distance(start with { Y = 0 }, agent.NextPosition with { Y = 0 });
+        Assert.True(
+            MathF.Abs(walked - expected) < 0.02f,
+            $"{walked} m walked at {framesPerSecond} fps, not {expected}"
+        );
+    }
 }

@@ -19,7 +19,9 @@ namespace Rimehall.Workbench.Bench;
 /// round meets them at another point of it. Either the courier stands still until caught, or at the first frame the
 /// HUD's watch sign lights they turn away from him and run, as a player who reads it would. Each
 /// trial writes when his eyes first held the courier, when he set off in pursuit (his spotted line), when the sign lit
-/// and when the catch came, all from the moment the courier was stood at the spot.
+/// and when the catch came, all from the moment the courier was stood at the spot. Then the courier meets him close,
+/// as one who steps round a corner or through a door into his way: while he walks his round they are stood a metre
+/// or so ahead of him, facing him, and the same is written from that moment.
 /// </remarks>
 public static class CatchWarning
 {
@@ -132,6 +134,33 @@ public static class CatchWarning
                 $"| {spot.Name} | {(runs ? "turns and runs" : "stands still")} | {string.Join(", ", warnings.Select(w => w.ToString("0.00")))} | {unwarned} | {escaped} |"
             );
         }
+        foreach (var metres in CloseMetres)
+        foreach (var runs in new[] { false, true })
+        {
+            var warnings = new List<float>();
+            var unwarned = 0;
+            var escaped = 0;
+            var name = $"met {metres:0.0} m ahead";
+            for (var trial = 0; trial < trials; trial++)
+            {
+                var wait = 3f + 11f * trial;
+                var result = OneCloseTrial(difficulty, seed + trial, 1f / fps, metres, runs, wait);
+                var way = runs ? "turns and runs" : "stands still";
+                Console.WriteLine(
+                    $"| {name} | {way} | {trial + 1} | {wait:0} | {Time(result.Seen)} ({result.SeenMetres:0.0}) | {Time(result.Pursuit)} | {Time(result.Sign)} | {Time(result.Caught)} ({result.CaughtMetres:0.00}, {(float.IsNaN(result.Caught) ? "-" : result.Whom == NpcTargetKind.Player ? "courier" : "Wick")}) | {Time(result.Warning)} |"
+                );
+                if (float.IsNaN(result.Caught))
+                    escaped++;
+                else if (float.IsNaN(result.Pursuit) && float.IsNaN(result.Sign))
+                    unwarned++;
+                else
+                    warnings.Add(result.Warning);
+            }
+            warnings.Sort();
+            summary.Add(
+                $"| {name} | {(runs ? "turns and runs" : "stands still")} | {string.Join(", ", warnings.Select(w => w.ToString("0.00")))} | {unwarned} | {escaped} |"
+            );
+        }
         Console.WriteLine();
         Console.WriteLine(
             $"{difficulty}, {fps:0} frames a second: | spot | way | warnings s (sorted) | catches with no sighting | got away |"
@@ -164,6 +193,20 @@ public static class CatchWarning
         var facing = task - mark;
         var yaw = MathF.Atan2(facing.X, facing.Z);
         player.SetPlayerPositionAndRotation(mark, Quaternion.CreateFromYawPitchRoll(yaw, 0, 0));
+        return Watch(game, npc, capture, sign, Courier, runs);
+    }
+
+    /// <summary>Steps the game from the courier being stood until the catch or the trial's end, writing when he first saw them, set off, lit the sign and caught.</summary>
+    private static Trial Watch(
+        BenchGame game,
+        CodeBase.Npc.Npc npc,
+        CaptureSystem capture,
+        StealthSignView? sign,
+        Func<Vector3> courier,
+        bool runs
+    )
+    {
+        var dt = game.FrameSeconds;
         var caught = false;
         var caughtMetres = float.NaN;
         var caughtWhom = NpcTargetKind.Player;
@@ -197,11 +240,85 @@ public static class CatchWarning
         game.FrameDone = (_, _) => Sample();
         game.StepWhile(() => !caught && float.IsNaN(lit) && clock < TrialSeconds, int.MaxValue);
         if (runs && !caught && !float.IsNaN(lit))
-            Flee(game, Courier, () => npc.Transform.Position, () => caught, EscapeSeconds);
+            Flee(game, courier, () => npc.Transform.Position, () => caught, EscapeSeconds);
         else
             game.StepWhile(() => !caught && clock < TrialSeconds, int.MaxValue);
         game.FrameDone = null;
         return new Trial(seen, seenMetres, pursuit, lit, caught ? clock : float.NaN, caughtMetres, caughtWhom);
+    }
+
+    /// <summary>Metres ahead of him that a courier stepping into his way is stood.</summary>
+    private static readonly float[] CloseMetres = [1.0f, 1.5f];
+
+    /// <summary>One close meeting: once he walks his round after the wait, the courier is stood that far ahead of him on the floor, facing him, and stands or runs as in a trial at a spot.</summary>
+    private static Trial OneCloseTrial(
+        string difficulty,
+        int seed,
+        float frameSeconds,
+        float metres,
+        bool runs,
+        float wait
+    )
+    {
+        using var game = new BenchGame(seed, frameSeconds);
+        game.Play("into the hall", HallEntry.Script(difficulty));
+        var scope =
+            SceneScope.FindBuilt<GameplaySceneScope>(game.World)?.Container
+            ?? throw new InvalidOperationException("no level scope");
+        var player = scope.Resolve<IPlayerHandler>();
+        var capture = scope.Resolve<CaptureSystem>();
+        var npc = game.FindObject("Steward")!.GetComponent<CodeBase.Npc.Npc>()!;
+        var sign = game.FindObject("StealthSignView")?.GetComponentInChildren<StealthSignView>(includeInactive: true);
+        var navigation = NavigationSystem.For(game.World);
+        var path = new NavPath();
+        Vector3 Courier() => npc.Detector!.PlayerPosition;
+        var dt = game.FrameSeconds;
+        game.StepWhile(() => true, (int)(wait / dt));
+
+        Vector3? ahead = null;
+        bool Walking() =>
+            npc.Brain?.CurrentState is NpcStateId.MovingToWorkPoint or NpcStateId.Patrol
+            && npc.Agent is { } agent
+            && agent.Velocity.Length() > 0.3f
+            && npc.Detector is { IsTargetSpotted: false };
+        bool FindAhead()
+        {
+            ahead = null;
+            if (!Walking())
+                return false;
+            var body = npc.Transform;
+            var forward = body.Forward with { Y = 0 };
+            if (forward.LengthSquared() < 1e-4f)
+                return false;
+            var wanted = body.Position + Vector3.Normalize(forward) * metres;
+            if (
+                !navigation.SamplePosition(wanted, 0.2f, NavQueryFilter.AllAreas, out var hit)
+                || !navigation.CalculatePath(body.Position, hit.Position, NavQueryFilter.AllAreas, path)
+                || path.Status != NavPathStatus.Complete
+                || MathF.Abs(hit.Position.Y - body.Position.Y) > 0.3f
+                || PathLength(path) > metres * 1.15f
+            )
+                return false;
+            ahead = hit.Position;
+            return true;
+        }
+        game.StepWhile(() => !FindAhead(), (int)(TrialSeconds / dt));
+        if (ahead is not { } spot)
+            return new Trial(float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, NpcTargetKind.Player);
+        var facing = npc.Transform.Position - spot;
+        player.SetPlayerPositionAndRotation(
+            spot,
+            Quaternion.CreateFromYawPitchRoll(MathF.Atan2(facing.X, facing.Z), 0, 0)
+        );
+        return Watch(game, npc, capture, sign, Courier, runs);
+    }
+
+    private static float PathLength(NavPath path)
+    {
+        var length = 0f;
+        for (var i = 1; i < path.CornerCount; i++)
+            length += Vector3.Distance(path.Corners[i - 1], path.Corners[i]);
+        return length;
     }
 
     /// <summary>Turns the courier away from the Steward and holds forward, each tenth of a second down the floor's way to the reachable point a few metres off that lies farthest from him, until caught or the time is up.</summary>

@@ -6,7 +6,7 @@ namespace CodeBase.Player.Hud;
 
 /// <summary>The strongest alert among the level's enemies and, while one chases, the share of its lost-sight delay still to run.</summary>
 /// <param name="Level">The highest level any running enemy is at.</param>
-/// <param name="Share">0..1: 1 while an enemy sees the courier; during a chase out of sight, the time left before the chaser gives up over its lost-sight delay; 1 for a heard alert, 0 for none.</param>
+/// <param name="Share">0..1: 1 while an enemy sees the courier; during a chase of the courier or Wick out of sight, the time left before the chaser gives up over its lost-sight delay; 1 for a heard alert, 0 for none.</param>
 public readonly record struct StealthAlert(StealthAlertLevel Level, float Share)
 {
     public static readonly StealthAlert None = new(StealthAlertLevel.None, 0f);
@@ -42,8 +42,10 @@ public readonly record struct StealthAlert(StealthAlertLevel Level, float Share)
         var context = brain.Context;
         return brain.CurrentState switch
         {
-            NpcStateId.Pursuit when player is not null && ReferenceEquals(detector.CurrentTarget, player) =>
-                new StealthAlert(StealthAlertLevel.Seen, ShareLeft(context.PursuitLostTime, context.LostDelay)),
+            NpcStateId.Pursuit when IsCouriersParty(detector.CurrentTarget, player) => new StealthAlert(
+                StealthAlertLevel.Seen,
+                ShareLeft(context.PursuitLostTime, context.LostDelay)
+            ),
             NpcStateId.SearchLastKnownPosition or NpcStateId.InspectHidingPlace => new StealthAlert(
                 StealthAlertLevel.Heard,
                 1f
@@ -63,6 +65,14 @@ public readonly record struct StealthAlert(StealthAlertLevel Level, float Share)
         && npc.IsRuntimeEnabled
         && !npc.IsDefeated
         && !npc.CaptureInProgress;
+
+    // A chase that has turned from the courier onto Wick, who keeps at their heels, ends in a catch that costs the
+    // courier a life as theirs would: the sign shows it, or that catch would come with no sign and, the spotted line
+    // long said, no word.
+    private static bool IsCouriersParty(NpcTarget? chased, NpcTarget? player) =>
+        player is not null
+        && chased is not null
+        && (ReferenceEquals(chased, player) || chased.Kind == NpcTargetKind.Companion);
 
     private static bool IsCourierSound(NpcStimulusType type) =>
         type is NpcStimulusType.PlayerFootstepSound or NpcStimulusType.PlayerNoise;

@@ -8,6 +8,6 @@ public enum StealthAlertLevel
     /// <summary>An enemy goes to look at a sound the courier made, or searches for them.</summary>
     Heard = 1,
 
-    /// <summary>An enemy has the courier in sight, or chases them still.</summary>
+    /// <summary>An enemy has the courier in sight, or chases them or Wick at their heels still.</summary>
     Seen = 2,
 }

@@ -1,5 +1,8 @@
+using System.Numerics;
 using CodeBase.Npc.Brain;
+using CodeBase.Npc.Perception;
 using CodeBase.Player.Hud;
+using Rimehall.Engine.Maths;
 using static Rimehall.Game.Tests.Npc.Level.NpcTestWorld;
 
 namespace Rimehall.Game.Tests.Npc.Level;
@@ -64,6 +67,55 @@ public sealed class StealthAlertTests : IDisposable
             pair => Assert.True(pair.Second < pair.First, $"{pair.Second} after {pair.First}")
         );
         Assert.InRange(chase[^1], 0f, 0.05f);
+    }
+
+    [Fact]
+    public void A_chase_that_turns_from_the_courier_onto_wick_keeps_the_eyes_lit_until_wick_is_caught()
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        var caught = false;
+        level.Handler.OnTargetCaught += _ => caught = true;
+        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        level.Handler.StartNpc();
+        Assert.True(level.Run(1f));
+        // Wick against the front wall beside the doormat, the Steward facing the front door from the middle of the
+        // hall with the courier before him; then the courier is gone from the hall and Wick is the one he comes on.
+        var wick = level.Handler.Companions.Single();
+        wick.Agent!.Enabled = false;
+        wick.Transform.Position = new Vector3(0.2f, 0f, 0.35f);
+        wick.Agent.Enabled = true;
+        steward.Transform.Position = new Vector3(-0.6f, 0f, 4.5f);
+        steward.Transform.Rotation = Rotation3.Euler(0f, 180f, 0f);
+        steward.Agent!.Warp(steward.Transform.Position);
+        level.Player.Teleport(new Vector3(-0.6f, 0f, 2.4f));
+        Assert.True(level.Run(1f, () => State(steward) == NpcStateId.Pursuit));
+        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+
+        var chasedWick = false;
+        var darkWhileChasingWick = false;
+        level.Run(
+            10f,
+            () =>
+            {
+                if (caught)
+                    return true;
+                var alert = StealthAlert.Of(level.Handler.Npc, level.Handler.Targets[0]);
+                if (
+                    State(steward) == NpcStateId.Pursuit
+                    && steward.Detector!.CurrentTarget is { Kind: NpcTargetKind.Companion }
+                )
+                {
+                    chasedWick = true;
+                    darkWhileChasingWick |= alert.Level != StealthAlertLevel.Seen;
+                }
+                return false;
+            }
+        );
+
+        Assert.True(caught);
+        Assert.True(chasedWick);
+        Assert.False(darkWhileChasingWick);
     }
 
     [Fact]
