@@ -15,18 +15,17 @@ internal readonly record struct LiveLightKinds(bool Any, bool Spots, bool Shadow
     /// <summary>Every kinds a draw can be handed in play by the lights that reach its surface; returns the count written.</summary>
     /// <remarks>
     /// A draw is handed only the lights whose reach on it falls inside the view, so as the player turns and walks any
-    /// of them may drop out, all of them too; and the lamp in the player's hand, a spot without shadow, may come to
-    /// reach any surface. The shadow is cast only by a spot.
+    /// of them may drop out, all of them too. Lamps also go about the level and may come to reach any surface: the one
+    /// in the player's hand, a spot without shadow, and points such as a companion's flame or a shot's flash, with no
+    /// spot in view beside them. The shadow is cast only by a spot.
     /// </remarks>
-    /// <param name="point">Whether a point light reaches the surface.</param>
-    /// <param name="shadowed">Whether a spot that may cast the frame's shadow reaches it.</param>
-    public static int Possible(bool point, bool shadowed, Span<LiveLightKinds> into)
+    /// <param name="shadowed">Whether a spot that may cast the frame's shadow reaches the surface.</param>
+    public static int Possible(bool shadowed, Span<LiveLightKinds> into)
     {
         var count = 0;
         into[count++] = default;
         into[count++] = new LiveLightKinds(true, true, false);
-        if (point)
-            into[count++] = new LiveLightKinds(true, false, false);
+        into[count++] = new LiveLightKinds(true, false, false);
         if (shadowed)
             into[count++] = new LiveLightKinds(true, true, true);
         return count;

@@ -336,8 +336,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     // Beneath a loading screen, the programs of what the screen's cameras do not see yet are built as well: a
     // surface first seen when the player turns, or a lamp's reach first met when he walks on, would otherwise build
     // its program in the frame that shows it. Each surface, and each piece of a large mesh, is readied for every set
-    // of lights it can be handed from wherever it is seen: the lamps that reach it, in view or not, and the lamp in
-    // the player's hand.
+    // of lights it can be handed from wherever it is seen: the lamps that reach it, in view or not, and the lamps that
+    // go about the level, the one in the player's hand, a companion's flame, a shot's flash.
     private void BuildUnseenPrograms(QualityLevel quality)
     {
         var cameras = _system.Cameras;
@@ -402,18 +402,17 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         in Bounds bounds
     )
     {
-        bool point = false,
-            shadowed = false;
-        for (var i = 0; i < reaching; i++)
+        var shadowed = false;
+        for (var i = 0; i < reaching && !shadowed; i++)
         {
             var light = _lightBuffer[i];
-            if (!Reaches(light.Transform.Position, light.Range, bounds))
-                continue;
-            point |= light.Type != LightType.Spot;
-            shadowed |= quality.ShadowResolution > 0 && CastsShadow(light);
+            shadowed =
+                quality.ShadowResolution > 0
+                && CastsShadow(light)
+                && Reaches(light.Transform.Position, light.Range, bounds);
         }
         Span<LiveLightKinds> possible = stackalloc LiveLightKinds[LiveLightKinds.MostPossible];
-        var count = LiveLightKinds.Possible(point, shadowed, possible);
+        var count = LiveLightKinds.Possible(shadowed, possible);
         var sun = surface.Sun != Vector3.Zero;
         for (var i = 0; i < count; i++)
             Ready(

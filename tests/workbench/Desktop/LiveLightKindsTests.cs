@@ -27,11 +27,11 @@ public sealed class LiveLightKindsTests
         }
     }
 
-    // What a draw is handed when these of the lamps reach it within the view, with or without the hand lamp (an
-    // unshadowed spot) among them.
-    private static LiveLightKinds Handed(IReadOnlyList<Lamp> lamps, int inView, bool handLamp)
+    // What a draw is handed when these of the lamps reach it within the view, with or without the lamps that go
+    // about the level among them: the hand lamp (an unshadowed spot) and a carried flame or a shot's flash (a point).
+    private static LiveLightKinds Handed(IReadOnlyList<Lamp> lamps, int inView, bool handLamp, bool flame)
     {
-        bool any = handLamp,
+        bool any = handLamp || flame,
             spots = handLamp,
             shadowed = false;
         for (var i = 0; i < lamps.Count; i++)
@@ -51,19 +51,14 @@ public sealed class LiveLightKindsTests
         Span<LiveLightKinds> possible = stackalloc LiveLightKinds[LiveLightKinds.MostPossible];
         foreach (var lamps in Rows())
         {
-            var count = LiveLightKinds.Possible(
-                point: lamps.Contains(Lamp.Point),
-                shadowed: lamps.Contains(Lamp.ShadowSpot),
-                possible
-            );
+            var count = LiveLightKinds.Possible(shadowed: lamps.Contains(Lamp.ShadowSpot), possible);
             var readied = possible[..count].ToArray();
             Assert.Equal(readied.Length, readied.Distinct().Count());
             var handed = new HashSet<LiveLightKinds>();
             for (var inView = 0; inView < 1 << lamps.Length; inView++)
-            {
-                handed.Add(Handed(lamps, inView, handLamp: false));
-                handed.Add(Handed(lamps, inView, handLamp: true));
-            }
+                foreach (var handLamp in (bool[])[false, true])
+                foreach (var flame in (bool[])[false, true])
+                    handed.Add(Handed(lamps, inView, handLamp, flame));
             // None readied in vain either: each is one the surface can meet.
             Assert.True(handed.SetEquals(readied), $"lamps [{string.Join(", ", lamps)}]");
         }
