@@ -125,18 +125,10 @@ public sealed class GrabCameraClearance : CameraExtension
             var clear = ClearDistance(focus, outward, reach);
             // The lens widens for every way the camera comes nearer than it hangs: as far as its captor's own view
             // clearance brought its object in, as far as it comes in short of what stands before the face, and as
-            // far as it comes on past what looms at its frame's edge, whose search probes the widened frame so that
-            // the wider lens does not take the thing in again.
+            // far as it comes on past what looms at its frame's edge. The edge is probed at the lens as authored:
+            // probing the widened one would bring the camera in to where it stands among the hands themselves.
             var broughtIn = reach - clear + MathF.Max(0f, _authoredReach - FlatLength(Transform.LocalPosition));
-            var distance = ClearOfFrameEdges(
-                focus,
-                outward,
-                state.RawOrientation,
-                shown,
-                camera.OutputAspect,
-                clear,
-                broughtIn
-            );
+            var distance = ClearOfFrameEdges(focus, outward, state.RawOrientation, shown, camera.OutputAspect, clear);
             if (distance < reach)
             {
                 _hangingPosition = state.RawPosition;
@@ -205,25 +197,22 @@ public sealed class GrabCameraClearance : CameraExtension
     /// <summary>Metres from <paramref name="focus"/>, out along <paramref name="outward"/>, at which the frame's edges are clearest of near things: <paramref name="distance"/> when they are clear there, else the farthest place in to the framing distance where they are, else the one with the fewest.</summary>
     /// <param name="fieldOfView">The frame's height as the screen shows it, in degrees (see <see cref="SpanningFieldOfView"/>).</param>
     /// <param name="aspect">The screen's width over its height.</param>
-    /// <param name="broughtIn">Metres the camera already stands nearer than it hangs at <paramref name="distance"/>; each place further in is probed with the lens widened for that far in (see <see cref="HoldingFieldOfView"/>).</param>
     public float ClearOfFrameEdges(
         Vector3 focus,
         Vector3 outward,
         Quaternion orientation,
         float fieldOfView,
         float aspect,
-        float distance,
-        float broughtIn
+        float distance
     )
     {
         var physics = PhysicsWorld.Of(World);
         var mask = physics.Layers.MaskOf(obstacleLayers.Length == 0 ? DefaultObstacleLayers : obstacleLayers);
+        var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f);
         var closest = MathF.Min(framingDistance, distance);
         var (best, fewest) = (distance, int.MaxValue);
         for (var at = distance; at >= closest - 1e-4f; at -= StepIn)
         {
-            var lens = HoldingFieldOfView(fieldOfView, heldOutDistance, broughtIn + distance - at, maxWidening);
-            var halfHeight = MathF.Tan(lens * MathF.PI / 360f);
             var looming = LoomingProbes(physics, focus + outward * at, orientation, halfHeight, aspect, mask);
             if (looming == 0)
                 return at;
