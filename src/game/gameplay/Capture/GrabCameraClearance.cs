@@ -124,9 +124,9 @@ public sealed class GrabCameraClearance : CameraExtension
             var shown = SpanningFieldOfView(state.Lens.FieldOfView, camera.OutputAspect);
             var clear = ClearDistance(focus, outward, reach);
             // The lens widens for every way the camera comes nearer than it hangs: as far as its captor's own view
-            // clearance brought its object in, as far as it comes in short of what stands before the face, and as
-            // far as it comes on past what looms at its frame's edge. The edge is probed at the lens as authored:
-            // probing the widened one would bring the camera in to where it stands among the hands themselves.
+            // clearance brought its object in, as far as it comes in short of what stands before the face, and for
+            // as much of its way on past what looms at its frame's edge as leaves that edge clear. The edge is probed
+            // at the lens as authored: probing the widened one would bring the camera in among the hands themselves.
             var broughtIn = reach - clear + MathF.Max(0f, _authoredReach - FlatLength(Transform.LocalPosition));
             var distance = ClearOfFrameEdges(focus, outward, state.RawOrientation, shown, camera.OutputAspect, clear);
             if (distance < reach)
@@ -134,7 +134,10 @@ public sealed class GrabCameraClearance : CameraExtension
                 _hangingPosition = state.RawPosition;
                 state.RawPosition = focus + outward * distance;
             }
-            var cameIn = broughtIn + clear - distance;
+            var eye = focus + outward * distance;
+            var cameIn =
+                broughtIn
+                + EdgeWidening(eye, state.RawOrientation, shown, camera.OutputAspect, broughtIn, clear - distance);
             if (TurnTowardHeldOut(ref state))
                 cameIn = heldOutDistance;
             state.Lens = state.Lens with
@@ -173,6 +176,34 @@ public sealed class GrabCameraClearance : CameraExtension
         var widening = left * most <= heldOut ? most : heldOut / left;
         var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f) * widening;
         return 2f * MathF.Atan(halfHeight) * 180f / MathF.PI;
+    }
+
+    /// <summary>Metres of <paramref name="edgeIn"/>, the way the camera came on past what looms at its frame's edge, that its lens widens for: all of it, half or none, the most that shows no more of what looms than the lens widened for <paramref name="broughtIn"/> alone.</summary>
+    private float EdgeWidening(
+        Vector3 eye,
+        Quaternion orientation,
+        float fieldOfView,
+        float aspect,
+        float broughtIn,
+        float edgeIn
+    )
+    {
+        if (edgeIn <= 0f || heldOutDistance <= 0f)
+            return 0f;
+        var physics = PhysicsWorld.Of(World);
+        var mask = physics.Layers.MaskOf(obstacleLayers.Length == 0 ? DefaultObstacleLayers : obstacleLayers);
+        var allowed = Looming(broughtIn);
+        foreach (var share in (ReadOnlySpan<float>)[1f, 0.5f])
+            if (Looming(broughtIn + edgeIn * share) <= allowed)
+                return edgeIn * share;
+        return 0f;
+
+        int Looming(float cameIn)
+        {
+            var lens = HoldingFieldOfView(fieldOfView, heldOutDistance, cameIn, maxWidening);
+            var halfHeight = MathF.Tan(lens * MathF.PI / 360f);
+            return LoomingProbes(physics, eye, orientation, halfHeight, aspect, mask);
+        }
     }
 
     private static float FlatLength(Vector3 local) => MathF.Sqrt(local.X * local.X + local.Z * local.Z);

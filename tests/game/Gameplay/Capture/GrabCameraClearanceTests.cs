@@ -83,8 +83,8 @@ public sealed class GrabCameraClearanceTests
     }
 
     // The camera hangs at z 1.15 and looks toward -z; x is to its left. Each box stands off the line to the face.
-    // With hands held out toward it, the camera comes in as far and its lens widens for the hands, which may take a
-    // sliver of the thing back in at the frame's edge: the hands come first.
+    // With hands held out toward it, the camera comes in as far, and its lens widens for the hands as far as the
+    // wider frame stays clear of the thing.
     [Theory]
     // A curtain by the courier's shoulder, from behind the camera to a little before it, in a corner of the frame.
     [InlineData("a curtain beside", -0.245f, 1.125f, 0.05f, 0.65f, true)]
@@ -114,26 +114,18 @@ public sealed class GrabCameraClearanceTests
 
         var state = camera.UpdateCameraState(Vector3.UnitY, Frame);
 
-        var near = NearFrame.Share(
-            PhysicsWorld.Of(world),
-            state with
-            {
-                Lens = state.Lens with { FieldOfView = 60f },
-            },
-            0.5f,
-            mask
-        );
+        var near = NearFrame.Share(PhysicsWorld.Of(world), state, 0.5f, mask);
         Assert.Equal(0f, state.RawPosition.X, 3);
         Assert.Equal(Face.Y, state.RawPosition.Y, 3);
         if (comesIn)
         {
             Assert.True(
                 near < 0.02f,
-                $"{what}: {near:P0} of the authored frame within 0.5 m, the camera at {state.RawPosition}"
+                $"{what}: {near:P0} of the frame within 0.5 m, the camera at {state.RawPosition}"
             );
             Assert.InRange(state.RawPosition.Z, 0.75f - 0.001f, 1.1f);
             var widened = GrabCameraClearance.HoldingFieldOfView(60f, heldOut, 1.15f - state.RawPosition.Z, 1.25f);
-            Assert.Equal(widened, state.Lens.FieldOfView, 2);
+            Assert.InRange(state.Lens.FieldOfView, 60f, widened + 0.01f);
         }
         else
         {
