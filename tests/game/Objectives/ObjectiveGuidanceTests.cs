@@ -177,6 +177,30 @@ public sealed class ObjectiveGuidanceTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_key_asks_for_the_next_hint_while_a_granted_hint_stands_in_the_buttons_place()
+    {
+        var view = new FakeQuestView();
+        var ads = new FakeAds();
+        var hints = new ObjectiveHintController(view, _rig.System, _guidance, ads, new FakeAnalytics());
+        hints.Construct();
+        hints.SetActive(true);
+        for (var i = 0; i < 3; i++)
+        {
+            hints.OnRequestHint(Performed());
+            ads.Finish(true);
+        }
+        Assert.Equal((false, "ReadNote"), (view.RewardButton, view.LocationHint));
+
+        // A request waits on nothing but a candidate: the words on the panel do not hold the key back.
+        hints.OnRequestHint(Performed());
+        hints.OnRequestHint(Performed());
+        Assert.Single(ads.Pending);
+        ads.Finish(true);
+        Assert.Equal(["+KeyMarker", "+DoorMarker", "+CatMarker"], _markers);
+        Assert.False(view.RewardButton);
+    }
+
+    [Fact]
     public void A_hint_granted_while_the_panel_is_away_leaves_the_panel_hidden()
     {
         var view = new FakeQuestView();

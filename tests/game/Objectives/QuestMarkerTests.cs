@@ -206,6 +206,39 @@ public sealed class QuestMarkerTests : IDisposable
     }
 
     [Fact]
+    public void Two_markers_off_the_bottom_stand_side_by_side_on_the_bottom_edge_beside_the_hotbar()
+    {
+        var ui = UiSystem.Of(_world);
+        ui.ScreenSize = new Vector2(1280f, 800f);
+        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
+        hud.ReferenceResolution = new Vector2(1280f, 800f);
+        var bar = new SceneObject(_world, "Bar");
+        bar.Transform.SetParent(hud.Transform, keepWorldPose: false);
+        bar.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(340f, 0f), new Vector2(600f, 100f), Vector2.Zero);
+        bar.AddComponent<UiKeepClear>();
+        var near = new SceneObject(_world, "Bolt");
+        var far = new SceneObject(_world, "OtherBolt");
+        near.Transform.Position = new Vector3(0f, -40f, 5f);
+        far.Transform.Position = new Vector3(3f, -40f, 5f);
+        var first = MakeMarker(near, "Bolt");
+        var second = MakeMarker(far, "OtherBolt");
+        first.Activate(true);
+        second.Activate(true);
+        _world.Step(1f / 60f);
+        _world.Step(1f / 60f);
+
+        // Both below the bar's middle: the first slides beside the bar's end, the second on past it along the edge,
+        // rather than up over the bar's corner.
+        var firstSeen = Pixel(first.Transform.Position);
+        var secondSeen = Pixel(second.Transform.Position);
+        var icon = 0.055f * 800f;
+        Assert.Equal(Padding * 800f, firstSeen.Y, 0);
+        Assert.Equal(Padding * 800f, secondSeen.Y, 0);
+        Assert.True(firstSeen.X > 940f && secondSeen.X > 940f, $"{firstSeen} and {secondSeen} beside the bar");
+        Assert.True(MathF.Abs(firstSeen.X - secondSeen.X) >= 0.9f * icon, $"{firstSeen} and {secondSeen} overlap");
+    }
+
+    [Fact]
     public void Two_markers_pointing_off_the_same_way_stand_one_inward_of_the_other_on_its_own_line()
     {
         UiSystem.Of(_world).ScreenSize = new Vector2(1280f, 800f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 
@@ -10,9 +11,10 @@ namespace CodeBase.Capture;
 /// The grab camera hangs a fixed reach in front of its captor, which is wherever the courier happened to be caught;
 /// a post or a door frame there would otherwise fill the view or cut the captor in half. The test sweeps a small
 /// sphere from the framed face back out to the camera, so the captor's own body, which the sweep starts inside, is
-/// never taken for an obstacle. Something off that line but close beside the camera, as a gallery post or a door leaf
-/// the courier was caught against, would still fill a corner of the frame: a few rays across the frame find it, and
-/// the camera comes on in, no nearer than its framing distance, until it has passed it.
+/// never taken for an obstacle. Something off that line but close beside the camera, as a gallery post, a door leaf
+/// or a window's reveal the courier was caught against, would still fill a corner of the frame: a few rays across the
+/// frame find it, and the camera comes on in, no nearer than its framing distance, until it has passed it. However it
+/// comes in, its lens widens so that what its captor holds out keeps its place in the frame.
 /// </remarks>
 public sealed class GrabCameraClearance : CameraExtension
 {
@@ -57,6 +59,17 @@ public sealed class GrabCameraClearance : CameraExtension
     /// <summary>Width over height of the screen the lens is authored for; a squarer one is given the same width.</summary>
     private const float WideAspect = 16f / 9f;
 
+    /// <summary>Share of the turn from the face to what is held out that a camera swung round its captor takes.</summary>
+    /// <remarks>
+    /// Swung round him, the camera still looks at his face, but his hands reach out along his own front, to one side
+    /// of the view: turned half way to them, with the lens at its widest, the frame holds both the lamp eyes and the
+    /// hands.
+    /// </remarks>
+    private const float HeldOutTurnShare = 0.5f;
+
+    /// <summary>Degrees off its authored bearing from its captor past which the camera counts as swung round him.</summary>
+    private const float SwingTolerance = 1f;
+
     /// <summary>Metres the camera comes in at a time while something looms at its frame's edge.</summary>
     private const float StepIn = 0.05f;
 
@@ -83,11 +96,19 @@ public sealed class GrabCameraClearance : CameraExtension
     [RuntimeOnly]
     private Vector3? _hangingPosition;
 
-    /// <summary>Metres across the ground from its captor, whose child it is, at which the camera is authored to hang.</summary>
+    /// <summary>Where the camera is authored to hang, in its captor's frame (it is the captor's child).</summary>
+    [RuntimeOnly]
+    private Vector3 _authoredPlace;
+
+    /// <summary>Metres across the ground from its captor at which the camera is authored to hang.</summary>
     [RuntimeOnly]
     private float _authoredReach;
 
-    protected override void OnCreated() => _authoredReach = FlatLength(Transform.LocalPosition);
+    protected override void OnCreated()
+    {
+        _authoredPlace = Transform.LocalPosition;
+        _authoredReach = FlatLength(_authoredPlace);
+    }
 
     public override void PostPipelineStage(
         VirtualCamera camera,
@@ -101,17 +122,24 @@ public sealed class GrabCameraClearance : CameraExtension
             var forward = Vector3.Transform(Vector3.UnitZ, state.RawOrientation);
             var (focus, outward, reach) = (state.RawPosition + forward * focusDistance, -forward, focusDistance);
             var shown = SpanningFieldOfView(state.Lens.FieldOfView, camera.OutputAspect);
-            var distance = ClearDistance(focus, outward, reach);
-            // The lens widens for as far as its captor's own view clearance brought its object in, and as far as it
-            // comes in short of what stands before the face, but not for what looms at its frame's edge, which a wider
-            // frame would take in again.
-            var cameIn = reach - distance + MathF.Max(0f, _authoredReach - FlatLength(Transform.LocalPosition));
-            distance = ClearOfFrameEdges(focus, outward, state.RawOrientation, shown, camera.OutputAspect, distance);
+            var clear = ClearDistance(focus, outward, reach);
+            // The lens widens for every way the camera comes nearer than it hangs: as far as its captor's own view
+            // clearance brought its object in, as far as it comes in short of what stands before the face, and for
+            // as much of its way on past what looms at its frame's edge as leaves that edge clear. The edge is probed
+            // at the lens as authored: probing the widened one would bring the camera in among the hands themselves.
+            var broughtIn = reach - clear + MathF.Max(0f, _authoredReach - FlatLength(Transform.LocalPosition));
+            var distance = ClearOfFrameEdges(focus, outward, state.RawOrientation, shown, camera.OutputAspect, clear);
             if (distance < reach)
             {
                 _hangingPosition = state.RawPosition;
                 state.RawPosition = focus + outward * distance;
             }
+            var eye = focus + outward * distance;
+            var cameIn =
+                broughtIn
+                + EdgeWidening(eye, state.RawOrientation, shown, camera.OutputAspect, broughtIn, clear - distance);
+            if (TurnTowardHeldOut(ref state))
+                cameIn = heldOutDistance;
             state.Lens = state.Lens with
             {
                 FieldOfView = HoldingFieldOfView(shown, heldOutDistance, cameIn, maxWidening),
@@ -150,7 +178,52 @@ public sealed class GrabCameraClearance : CameraExtension
         return 2f * MathF.Atan(halfHeight) * 180f / MathF.PI;
     }
 
+    /// <summary>Metres of <paramref name="edgeIn"/>, the way the camera came on past what looms at its frame's edge, that its lens widens for: all of it, half or none, the most that shows no more of what looms than the lens widened for <paramref name="broughtIn"/> alone.</summary>
+    private float EdgeWidening(
+        Vector3 eye,
+        Quaternion orientation,
+        float fieldOfView,
+        float aspect,
+        float broughtIn,
+        float edgeIn
+    )
+    {
+        if (edgeIn <= 0f || heldOutDistance <= 0f)
+            return 0f;
+        var physics = PhysicsWorld.Of(World);
+        var mask = physics.Layers.MaskOf(obstacleLayers.Length == 0 ? DefaultObstacleLayers : obstacleLayers);
+        var allowed = Looming(broughtIn);
+        foreach (var share in (ReadOnlySpan<float>)[1f, 0.5f])
+            if (Looming(broughtIn + edgeIn * share) <= allowed)
+                return edgeIn * share;
+        return 0f;
+
+        int Looming(float cameIn)
+        {
+            var lens = HoldingFieldOfView(fieldOfView, heldOutDistance, cameIn, maxWidening);
+            var halfHeight = MathF.Tan(lens * MathF.PI / 360f);
+            return LoomingProbes(physics, eye, orientation, halfHeight, aspect, mask);
+        }
+    }
+
     private static float FlatLength(Vector3 local) => MathF.Sqrt(local.X * local.X + local.Z * local.Z);
+
+    /// <summary>Where its captor's view clearance has swung the camera round him, turns the view part of the way from his face to what he holds out; true when it did.</summary>
+    private bool TurnTowardHeldOut(ref CameraState state)
+    {
+        if (heldOutDistance <= 0f || _authoredReach <= heldOutDistance || Transform.Parent is not { } captor)
+            return false;
+        var local = Transform.LocalPosition;
+        var authored = new Vector3(_authoredPlace.X, 0f, _authoredPlace.Z);
+        if (Vectors.Angle(authored, new Vector3(local.X, 0f, local.Z)) <= SwingTolerance)
+            return false;
+        var heldOut = authored * ((_authoredReach - heldOutDistance) / _authoredReach);
+        var toHeldOut = captor.TransformPoint(heldOut with { Y = local.Y }) - state.RawPosition;
+        var forward = Vector3.Transform(Vector3.UnitZ, state.RawOrientation);
+        var turn = Vectors.SignedAngle(forward with { Y = 0f }, toHeldOut with { Y = 0f }, Vector3.UnitY);
+        state.RawOrientation = Rotation3.Euler(0f, turn * HeldOutTurnShare, 0f) * state.RawOrientation;
+        return true;
+    }
 
     /// <summary>Metres from <paramref name="focus"/>, out along <paramref name="outward"/>, at which the frame's edges are clearest of near things: <paramref name="distance"/> when they are clear there, else the farthest place in to the framing distance where they are, else the one with the fewest.</summary>
     /// <param name="fieldOfView">The frame's height as the screen shows it, in degrees (see <see cref="SpanningFieldOfView"/>).</param>

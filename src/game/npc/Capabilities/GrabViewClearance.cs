@@ -71,8 +71,9 @@ public sealed class GrabViewClearance
         _swing = 0f;
     }
 
-    // The authored way when it is clear; else a swing that stands as far off as the authored place, which keeps what
-    // the authored framing holds (a captor's hands held out toward the view) in it; only where none does, a swing that
+    // The authored way when it is clear; else a swing that stands as far off as the authored place, which keeps the
+    // captor as large in the frame as authored (the grab camera then turns toward what he holds out, and widens, so
+    // his hands stay in it as well); only where none does, a swing that
     // still frames head and shoulders; else the freest way. The swing of the last frame goes first at each of those
     // distances, so the view does not hop as the captor turns.
     private static (float Swing, float Distance) ChoosePlace(

@@ -28,14 +28,19 @@ public sealed class GrabCameraClearanceTests
         "NonBlockingObstacle",
     ];
 
-    private static VirtualCamera GrabCamera(World world)
+    private static void NameLayers(World world)
     {
         var layers = PhysicsWorld.Of(world).Layers;
         for (var layer = 0; layer < LayerNames.Length; layer++)
             layers.SetName(layer, LayerNames[layer]);
+    }
+
+    private static VirtualCamera GrabCamera(World world, float heldOut = 0f)
+    {
+        NameLayers(world);
         var cameraObject = new SceneObject(world, "GrabCamera");
         cameraObject.Transform.SetPositionAndRotation(Face + new Vector3(0f, 0f, 1.15f), Rotation3.Euler(0f, 180f, 0f));
-        cameraObject.AddComponent<GrabCameraClearance>();
+        cameraObject.AddComponent<GrabCameraClearance>().heldOutDistance = heldOut;
         return cameraObject.AddComponent<VirtualCamera>();
     }
 
@@ -78,26 +83,32 @@ public sealed class GrabCameraClearanceTests
     }
 
     // The camera hangs at z 1.15 and looks toward -z; x is to its left. Each box stands off the line to the face.
+    // With hands held out toward it, the camera comes in as far, and its lens widens for the hands as far as the
+    // wider frame stays clear of the thing.
     [Theory]
     // A curtain by the courier's shoulder, from behind the camera to a little before it, in a corner of the frame.
     [InlineData("a curtain beside", -0.245f, 1.125f, 0.05f, 0.65f, true)]
+    [InlineData("a curtain beside, hands held out", -0.245f, 1.125f, 0.05f, 0.65f, true, 0.4f)]
     // A post's edge just before the camera and to its side.
     [InlineData("a post before and beside", 0.37f, 0.85f, 0.24f, 0.24f, true)]
+    [InlineData("a post before and beside, hands held out", 0.37f, 0.85f, 0.24f, 0.24f, true, 0.4f)]
     // A wall across the room just behind the camera is out of the frame; so is one along the view, beside the face
     // as well as the camera, which coming in cannot pass: the camera stays where it hangs.
     [InlineData("a wall just behind", 0f, 1.4f, 4f, 0.2f, false)]
     [InlineData("a wall along the view", -0.45f, 0.5f, 0.1f, 3f, false)]
+    [InlineData("a wall along the view, hands held out", -0.45f, 0.5f, 0.1f, 3f, false, 0.4f)]
     public void The_camera_comes_in_along_its_line_past_what_looms_at_its_frames_edge_but_no_nearer_than_it_frames_the_face(
         string what,
         float x,
         float z,
         float width,
         float depth,
-        bool comesIn
+        bool comesIn,
+        float heldOut = 0f
     )
     {
         using var world = new World();
-        var camera = GrabCamera(world);
+        var camera = GrabCamera(world, heldOut);
         Box(world, "Default", new Vector3(x, 1.5f, z), new Vector3(width, 3f, depth));
         var mask = PhysicsWorld.Of(world).Layers.MaskOf("Default");
 
@@ -113,9 +124,14 @@ public sealed class GrabCameraClearanceTests
                 $"{what}: {near:P0} of the frame within 0.5 m, the camera at {state.RawPosition}"
             );
             Assert.InRange(state.RawPosition.Z, 0.75f - 0.001f, 1.1f);
+            var widened = GrabCameraClearance.HoldingFieldOfView(60f, heldOut, 1.15f - state.RawPosition.Z, 1.25f);
+            Assert.InRange(state.Lens.FieldOfView, 60f, widened + 0.01f);
         }
         else
+        {
             Assert.Equal(1.15f, state.RawPosition.Z, 3);
+            Assert.Equal(60f, state.Lens.FieldOfView, 2);
+        }
     }
 
     // A beam over the camera, from 0.1 m to 0.4 m before it and 0.25 m above its eye, stands just over the top of a
@@ -165,6 +181,42 @@ public sealed class GrabCameraClearanceTests
         float expected,
         float widest = 1.25f
     ) => Assert.Equal(expected, GrabCameraClearance.HoldingFieldOfView(60f, heldOut, cameIn, widest), 1);
+
+    // Swung round its captor by his view clearance, the camera still looks at his face while his hands reach out along
+    // his own front: it turns half way from the face to them and opens its lens to its widest, as far as it is swung.
+    [Theory]
+    [InlineData(0f, 0f, 60f)]
+    [InlineData(25f, 16.9f, 71.63f)]
+    [InlineData(-25f, -16.9f, 71.63f)]
+    public void A_camera_swung_round_its_captor_turns_toward_his_hands_and_widens(
+        float swing,
+        float turnedFromFace,
+        float lens
+    )
+    {
+        using var world = new World();
+        NameLayers(world);
+        var captor = new SceneObject(world, "Captor");
+        var view = new SceneObject(world, "GrabCamera");
+        view.Transform.SetParent(captor.Transform, false);
+        view.Transform.SetLocalPositionAndRotation(new Vector3(0f, 1.65f, 1.15f), Rotation3.Euler(0f, 180f, 0f));
+        view.AddComponent<GrabCameraClearance>().heldOutDistance = 0.4f;
+        var camera = view.AddComponent<VirtualCamera>();
+        // The swing comes after the camera is made, as its captor's view clearance gives it in a catch.
+        var turn = Rotation3.Euler(0f, swing, 0f);
+        view.Transform.SetLocalPositionAndRotation(
+            Vector3.Transform(view.Transform.LocalPosition, turn),
+            turn * view.Transform.LocalRotation
+        );
+
+        var state = camera.UpdateCameraState(Vector3.UnitY, Frame);
+
+        var toFace = Face - state.RawPosition;
+        var forward = Vector3.Transform(Vector3.UnitZ, state.RawOrientation);
+        var turned = Vectors.SignedAngle(toFace with { Y = 0f }, forward with { Y = 0f }, Vector3.UnitY);
+        Assert.Equal(turnedFromFace, turned, 0);
+        Assert.Equal(lens, state.Lens.FieldOfView, 1);
+    }
 
     // The camera holds no body of its own, so its pose starts each frame from where the last one left it: the
     // clearance must come off that pose again, or the camera creeps in frame by frame and never goes back out.

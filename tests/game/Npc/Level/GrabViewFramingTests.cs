@@ -40,6 +40,7 @@ public sealed class GrabViewFramingTests(ITestOutputHelper output)
     [InlineData("behind the trolley's gallery post", -2.6f, 0f, 6.74f, -2.14f, 6.28f)]
     [InlineData("on the gallery over the desk's corner, the back wall ahead", 2.1f, 3.3f, 6.95f, 2.25f, 3.3f, 7.6f)]
     [InlineData("by the window lamp, the window seat close ahead", -3.7f, 0f, 5.4f, -4.15f, 5.0f)]
+    [InlineData("by the window seat, come from the east", -3.45f, 0f, 4.0f, -4.1f, 4.25f)]
     public void The_grab_view_shows_the_stewards_face_and_hands_whole_and_unhidden(
         string where,
         float x,

@@ -11,9 +11,9 @@ namespace CodeBase.Quests.Objectives;
 /// Inactive until the gameplay main state activates it. One advertisement unlocks at most one hint: a second
 /// request while one is pending is ignored, and a result after disposal is dropped. The unlocked hint shows itself
 /// through world markers, and its text, where it has one, stands on the panel's location line in place of the
-/// button until the next refresh of the button brings the button back; a hint granted while play is left shows its
-/// markers alone. Where no advertisement can ever be had, no
-/// hint is offered.
+/// button until the next refresh of the button brings the button back; meanwhile the hint key still asks for the next
+/// hint, as it does whenever one is on offer. A hint granted while play is left shows its markers alone. Where no
+/// advertisement can ever be had, no hint is offered.
 /// </remarks>
 public sealed class ObjectiveHintController
     : GameplayActionsListener,

@@ -18,7 +18,8 @@ namespace CodeBase.Quests.Objectives;
 /// bottom one, where the icon alone would read as "down there": for one behind the courier's heading a straight arrow
 /// over the icon, kept level on the screen, points the shorter way to turn round to it. It keeps off the HUD: on the
 /// edge it slides along the edge, the nearest way, off the HUD (a thing off the bottom is marked on the bottom edge
-/// beside the hotbar), steps in along its line off the icons other markers put on the edge before it, and over
+/// beside the hotbar, and a second one beside the first), steps in along its line off the icons other markers put on
+/// the edge before it, and over
 /// a thing that a HUD panel covers it stands inward of the panel, pointing out at the thing. Under a backdrop that
 /// dims the view for a panel (the pause, a catch, an ending) it is not drawn.
 /// </remarks>
@@ -245,7 +246,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         ShowTurn(turn);
         var halfWidth = HalfWidth(turn);
         var others = EdgeMarkerLayout.Of(World);
-        var alongEdge = AlongEdge(onEdge, ui, halfWidth) ?? onEdge;
+        var alongEdge = AlongEdge(onEdge, ui, halfWidth, others) ?? AlongEdge(onEdge, ui, halfWidth) ?? onEdge;
         var edge = KeepOffHud(alongEdge, ui, halfWidth, HudReach, others) ?? alongEdge;
         PlaceOnRay(_camera, edge);
         ShowIcon(_camera, pointing: Outward(edge, ui));
@@ -309,16 +310,16 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     }
 
     /// <summary>Slides a point on the padded edge along that edge, the nearest way clear, until the icon there, pointing out from the centre, covers no HUD box: so that a marker for a thing off the bottom stays on the screen's edge beside the hotbar, not over it or raised above it.</summary>
-    /// <returns>The point itself when nothing covers it; none when the whole edge is covered, or for the centre.</returns>
-    private Vector2? AlongEdge(Vector2 edge, UiSystem ui, float halfWidth)
+    /// <param name="others">Icons other markers placed on the edge this frame: where the HUD covers the point, the slide goes on past them as well, so that a second marker off the bottom stands beside the first along the edge, not raised over the hotbar's end. A point the HUD leaves clear is kept, and steps in off them afterwards.</param>
+    /// <returns>The point itself when no HUD box covers it; none when the whole edge is covered, or for the centre.</returns>
+    private Vector2? AlongEdge(Vector2 edge, UiSystem ui, float halfWidth, EdgeMarkerLayout? others = null)
     {
         var screen = ui.ScreenSize;
         if (screen.X <= 0f || screen.Y <= 0f)
             return null;
         var icon = screenHeight * screen.Y;
         var tip = edge * screen;
-        var clear = Clear(tip);
-        if (clear is not null)
+        if (Clear(tip, null) is { } clear)
             return clear;
         // The edge it lies on: the top or bottom one, where the ratio along y gave the point, slides it across.
         var across = MathF.Abs(MathF.Abs(edge.Y - 0.5f) - (0.5f - viewportPadding)) < 1e-4f;
@@ -337,20 +338,21 @@ public sealed class QuestMarker : AutoRegisterBehaviour
                 if (at < low || at > high)
                     continue;
                 inRange = true;
-                if (Clear(tip + axis * (at - along)) is { } found)
+                if (Clear(tip + axis * (at - along), others) is { } found)
                     return found;
             }
             if (!inRange)
                 return null;
         }
 
-        Vector2? Clear(Vector2 point)
+        Vector2? Clear(Vector2 point, EdgeMarkerLayout? placed)
         {
             var outward = point - screen / 2f;
             var length = outward.Length();
             if (length <= MinimumRayLength)
                 return null;
-            return ui.OverlapsKeepClear(BodyAt(point, outward / length, icon, halfWidth)) ? null : point / screen;
+            var body = BodyAt(point, outward / length, icon, halfWidth);
+            return ui.OverlapsKeepClear(body) || placed?.Overlaps(body) == true ? null : point / screen;
         }
     }
 
