@@ -1,4 +1,5 @@
 using CodeBase.Inventory.Catalog;
+using CodeBase.Inventory.Items;
 using CodeBase.Quests.Objectives;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
@@ -31,6 +32,30 @@ public sealed class ItemMarkerContentTests : IDisposable
             Assert.False(marker.Object.ActiveSelf, id + " marker starts shown");
             Assert.NotEqual(item, marker.Object);
         }
+        Assert.Equal(0, _world.Log.ErrorCount);
+    }
+
+    // Two items may share a look, as the Lodge's spare cog and the boiler room's do, but a template that picked up as
+    // another item would let that piece stand in for it wherever it is asked for. Firearms are left out: one handed
+    // for a fight may wear the look of another.
+    [Fact]
+    public void Every_item_s_template_picks_up_as_the_item_it_is_listed_for()
+    {
+        var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(QuestMarker).Assembly);
+        var items = store.Load<ItemsConfigsRepository>(ItemsConfigsRepository.AssetKey).Asset;
+        var wrong = new List<string>();
+        foreach (var config in items.InventoryComponentConfigs)
+        {
+            if (config?.Prefab?.Value is not { } template || config.SlotType == InventorySlotType.Weapon)
+                continue;
+            var item = _world.Instantiate(store.Load<ObjectTemplate>(template).Asset).GetComponent<Item>();
+            if (item is null || item.ConfigID != config.ItemID)
+                wrong.Add($"{config.ItemID} ({template} picks up as {item?.ConfigID ?? "nothing"})");
+            var marker = item?.GetComponentsInChildren<QuestMarker>(includeInactive: true).FirstOrDefault();
+            if (marker is { MarkerType: QuestMarkerType.Item } && marker.MarkerID != config.ItemID)
+                wrong.Add($"{config.ItemID} ({template} is marked as {marker.MarkerID})");
+        }
+        Assert.Empty(wrong);
         Assert.Equal(0, _world.Log.ErrorCount);
     }
 

@@ -145,7 +145,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
     }
 
     // The bolts lie only in the Lodge: their hint asked for down in the Works marks nothing there, and the bolts as soon
-    // as the courier is back up. The cog lies in both levels, so its marker shows in either and in neither other.
+    // as the courier is back up. The valve's cog lies only in the Works (the Lodge's spare cog is another item), so its
+    // marker shows there alone.
     [Fact]
     public void An_item_s_hint_shows_its_marker_only_in_a_level_where_the_item_lies()
     {
@@ -158,10 +159,11 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal("FindCog", Hint());
         Assert.Equal("GatherBolts", Hint());
         Assert.False(_guidance.IsMarkerVisible("Bolt"));
+        Assert.True(_guidance.IsMarkerVisible("Cog"));
 
         Enter("InLodge");
         Assert.True(_guidance.IsMarkerVisible("Bolt"));
-        Assert.True(_guidance.IsMarkerVisible("Cog"));
+        Assert.False(_guidance.IsMarkerVisible("Cog"));
 
         Enter("InYard");
         Assert.False(_guidance.IsMarkerVisible("Bolt"));
