@@ -106,7 +106,10 @@ public sealed class GameplayCoreFlow : IEntryPoint, IDisposable
         catch (Exception failure)
         {
             Dispose();
-            await _sceneLoadService.LoadSingleAsync(_sceneConfigs.MainMenuScene);
+            await _loadingScreen.LoadBeneathAsync(
+                () => _sceneLoadService.LoadSingleAsync(_sceneConfigs.MainMenuScene),
+                CancellationToken.None
+            );
             // A level that stopped without an error fails as a cancellation, which the task's handler keeps quiet.
             if (failure is OperationCanceledException)
                 Log.SceneLoading.E(failure);
@@ -143,11 +146,10 @@ public sealed class GameplayCoreFlow : IEntryPoint, IDisposable
             await _interstitialHandler.ShowInterstitial().AttachCancellation(token);
             token.ThrowIfCancellationRequested();
             _settingsViewProxy.HideSettings();
-            // The menu comes up under its card like every scene: drawn uncovered, its first frame would show it
-            // before its baked light is laid on, and build the programs of that look in sight.
-            await _loadingScreen.ShowAsync(token);
-            await _sceneLoadService.LoadSingleAsync(_sceneConfigs.MainMenuScene).AttachCancellation(token);
-            token.ThrowIfCancellationRequested();
+            await _loadingScreen.LoadBeneathAsync(
+                () => _sceneLoadService.LoadSingleAsync(_sceneConfigs.MainMenuScene),
+                token
+            );
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested) { }
         finally

@@ -194,7 +194,10 @@ public sealed class GameplaySceneService : ISceneLoader, IGameplaySceneEntranceP
             Log.SceneLoading.E(failure);
             if (_disposed)
                 return;
-            await _sceneLoadService.LoadSingleAsync(_sceneConfigs.MainMenuScene);
+            await _loadingScreen.LoadBeneathAsync(
+                () => _sceneLoadService.LoadSingleAsync(_sceneConfigs.MainMenuScene),
+                CancellationToken.None
+            );
         }
         finally
         {

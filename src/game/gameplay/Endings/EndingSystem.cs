@@ -25,7 +25,8 @@ public sealed class EndingSystem(
     IInterstitialHandler interstitialHandler,
     ISceneConfigs sceneConfigs,
     IProgressService progressService,
-    ILevelSessionService session
+    ILevelSessionService session,
+    LoadingScreen loadingScreen
 ) : IConstructed, IDisposable, IGraphContext
 {
     /// <summary>The string table of the defeat titles.</summary>
@@ -43,6 +44,7 @@ public sealed class EndingSystem(
     // Progress is recorded only through the completion service; the service is held for the scope's wiring.
     private readonly IProgressService _progressService = progressService;
     private readonly ILevelSessionService _session = session;
+    private readonly LoadingScreen _loadingScreen = loadingScreen;
     private PlayTimeStopwatch? _stopwatch;
     private PersistentEndingData? _persistentEndingData;
     private bool _isNavigating;
@@ -168,7 +170,7 @@ public sealed class EndingSystem(
         {
             await _interstitialHandler.ShowInterstitial();
             if (!_disposed)
-                await _sceneLoadService.RestartGameplay();
+                await _loadingScreen.LoadBeneathAsync(_sceneLoadService.RestartGameplay, CancellationToken.None);
         }
         finally
         {
@@ -178,7 +180,7 @@ public sealed class EndingSystem(
 
     public void LoadMainMenu() => ReturnToMenuAsync().Forget(Log.SceneLoading);
 
-    /// <summary>Ends the level session and loads the main menu, after an interstitial; nothing while disposed or navigating.</summary>
+    /// <summary>Ends the level session and loads the main menu beneath the loading screen, after an interstitial; nothing while disposed or navigating.</summary>
     public async Task ReturnToMenuAsync()
     {
         if (_disposed || _isNavigating)
@@ -190,7 +192,10 @@ public sealed class EndingSystem(
             if (_disposed)
                 return;
             _session.EndSession();
-            await _sceneLoadService.LoadSingleAsync(_sceneConfigs.MainMenuScene);
+            await _loadingScreen.LoadBeneathAsync(
+                () => _sceneLoadService.LoadSingleAsync(_sceneConfigs.MainMenuScene),
+                CancellationToken.None
+            );
         }
         finally
         {

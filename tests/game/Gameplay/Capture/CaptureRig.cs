@@ -53,7 +53,8 @@ internal sealed class CaptureRig : IDisposable
             Scenes,
             Scenes,
             new FakeProgress(),
-            sessions
+            sessions,
+            LoadingScreen
         );
         Endings.Construct();
         View = new CaptureViewProxy(Content.Assets);

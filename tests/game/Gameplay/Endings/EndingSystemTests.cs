@@ -3,12 +3,15 @@ using CodeBase.Flow.Graph.Components;
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Npc.Perception;
 using CodeBase.Player.Input;
+using CodeBase.SceneManagement;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
+using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Menu;
+using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Gameplay.Endings;
 
@@ -21,6 +24,7 @@ public sealed class EndingSystemTests : IDisposable
     private readonly RuntimeValueRegistry _values = new();
     private readonly EndingViewProxy _view;
     private readonly EndingSystem _system;
+    private readonly LoadingScreen _screen;
 
     public EndingSystemTests()
     {
@@ -36,6 +40,11 @@ public sealed class EndingSystemTests : IDisposable
         _content.Step();
         Settled.Done(loading);
         _sessions.StartSession("Lodge", 1);
+        var cover = new SceneObject(_content.World, "LoadingScreen");
+        var group = cover.AddComponent<CanvasGroup>();
+        _screen = cover.AddComponent<LoadingScreen>();
+        Authored.Set(_screen, "canvasGroup", group);
+        cover.SetActive(false);
         _system = new EndingSystem(
             _scenes,
             new EndingResultPresenter(_view, new NoCursor()),
@@ -44,7 +53,8 @@ public sealed class EndingSystemTests : IDisposable
             _scenes,
             _scenes,
             _progress,
-            _sessions
+            _sessions,
+            _screen
         );
         _system.Construct();
     }
@@ -172,6 +182,24 @@ public sealed class EndingSystemTests : IDisposable
         Assert.Equal(["restart", "interstitial", "single main-menu"], _scenes.Loads);
         Assert.Equal(["start Lodge 1", "end"], _sessions.Journal);
         Assert.False(_system.IsNavigating);
+    }
+
+    [Fact]
+    public void Play_again_and_the_way_to_the_menu_load_beneath_the_loading_screen()
+    {
+        var coveredAtLoad = new List<bool>();
+        _scenes.HoldLoads = new TaskSource();
+        _system.Restart();
+        coveredAtLoad.Add(_screen.Object.ActiveSelf);
+        _scenes.HoldLoads.TrySetResult();
+        _screen.Object.SetActive(false);
+        _scenes.HoldLoads = new TaskSource();
+        _system.LoadMainMenu();
+        coveredAtLoad.Add(_screen.Object.ActiveSelf);
+        _scenes.HoldLoads.TrySetResult();
+
+        Assert.Equal(["interstitial", "restart", "interstitial", "single main-menu"], _scenes.Loads);
+        Assert.Equal([true, true], coveredAtLoad);
     }
 
     [Fact]

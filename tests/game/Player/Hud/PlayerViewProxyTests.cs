@@ -24,7 +24,7 @@ public sealed class PlayerViewProxyTests : IDisposable
 
     private readonly NpcTestWorld _level = new();
     private readonly AssetService _assets = new(new KeyedAssetBackend());
-    private readonly EndingSystem _endings = new(null!, null!, null!, null!, null!, null!, null!, null!);
+    private readonly EndingSystem _endings = new(null!, null!, null!, null!, null!, null!, null!, null!, null!);
     private readonly HeldLoad _carry = new();
     private readonly LoadingScreen _loadingScreen;
     private readonly CompanionNpc _wick;

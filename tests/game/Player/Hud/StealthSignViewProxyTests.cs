@@ -16,7 +16,7 @@ public sealed class StealthSignViewProxyTests : IDisposable
 {
     private readonly NpcTestWorld _level = new();
     private readonly AssetService _assets = new(new KeyedAssetBackend());
-    private readonly EndingSystem _endings = new(null!, null!, null!, null!, null!, null!, null!, null!);
+    private readonly EndingSystem _endings = new(null!, null!, null!, null!, null!, null!, null!, null!, null!);
     private readonly StealthSignViewProxy _proxy;
     private readonly StealthSignView _view;
 

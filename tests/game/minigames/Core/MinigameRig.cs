@@ -56,7 +56,8 @@ internal sealed class MinigameRig : IDisposable
             Scenes,
             Scenes,
             Progress,
-            Sessions
+            Sessions,
+            Screen
         );
         Endings.Construct();
         var catalog = new MinigameCatalog();
