@@ -338,7 +338,7 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Mixes a source on its own first, so the tap hears its share and the bus it belongs to.</summary>
     private void MixSourceForTap(AudioSource source, Span<float> stereo, int frames, IMixTap tap)
     {
-        if (source.IsPaused || source.Voices.Count == 0)
+        if (Held(source) || source.Voices.Count == 0)
             return;
         var share = Cleared(ref _share, stereo.Length);
         MixSource(source, share, frames);
@@ -357,11 +357,16 @@ public sealed class AudioSystem : IDisposable
 
     private void MixSource(AudioSource source, Span<float> stereo, int frames)
     {
-        if (source.IsPaused || source.Voices.Count == 0)
+        if (Held(source) || source.Voices.Count == 0)
             return;
+        var target = source.IsPaused ? 0f : 1f;
+        var fading = source.PauseGain != target;
+        // A pause plays on only as far as its fade: the voices stop there and resume from there.
+        if (fading && source.IsPaused)
+            frames = Math.Min(frames, (int)MathF.Ceiling(source.PauseGain * StopFadeFrames));
         var (left, right) = SourceGains(source);
         var ramp = DuckRamp(source.Group);
-        var into = ramp == 1f ? stereo : Cleared(ref _ramped, stereo.Length);
+        var into = ramp == 1f && !fading ? stereo : Cleared(ref _ramped, stereo.Length);
         foreach (var voice in source.Voices)
         {
             if (voice.Finished)
@@ -370,8 +375,27 @@ public sealed class AudioSystem : IDisposable
             var pitch = VoicePitch(source, voice);
             MixVoice(voice, into, frames, left * gain, right * gain, pitch, source.Loop && !voice.IsOneShot);
         }
-        if (ramp != 1f)
+        if (fading)
+            source.PauseGain = ApplyPauseFade(into[..(frames * 2)], source.PauseGain, target);
+        if (ramp != 1f || fading)
             AddRamped(into[..(frames * 2)], stereo, ramp, 1f);
+    }
+
+    /// <summary>True while a paused source has faded to nothing: it is neither mixed nor moved on.</summary>
+    private static bool Held(AudioSource source) => source.IsPaused && source.PauseGain <= 0f;
+
+    /// <summary>Scales interleaved stereo by a gain moving from <paramref name="gain"/> towards <paramref name="target"/> by one step of the stop fade a frame; returns where it ends.</summary>
+    private static float ApplyPauseFade(Span<float> stereo, float gain, float target)
+    {
+        var rising = target > gain;
+        var step = (rising ? 1f : -1f) / StopFadeFrames;
+        for (var i = 0; i < stereo.Length / 2; i++)
+        {
+            gain = rising ? MathF.Min(target, gain + step) : MathF.Max(target, gain + step);
+            stereo[i * 2] *= gain;
+            stereo[i * 2 + 1] *= gain;
+        }
+        return gain;
     }
 
     // Each factor is held above nothing on its own: two rates below zero must not multiply into a normal one.
