@@ -45,6 +45,11 @@ public sealed class AudioSystem : IDisposable
 
     private const int StopFadeFrames = (int)(StopFadeSeconds * SampleRate);
 
+    /// <summary>Seconds over which a stopped loop fades instead: music or a bed that runs on under everything sounds cut off when it ends in a few milliseconds.</summary>
+    public const float LoopStopFadeSeconds = 0.1f;
+
+    private const int LoopStopFadeFrames = (int)(LoopStopFadeSeconds * SampleRate);
+
     private readonly List<Tail> _tails = [];
     private float[] _ramped = [];
 
@@ -242,7 +247,7 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
-    /// <summary>Lets a voice that a source stops or replaces play on for <see cref="StopFadeSeconds"/>, fading to nothing at the gains it had.</summary>
+    /// <summary>Lets a voice that a source stops or replaces play on for <see cref="StopFadeSeconds"/> (<see cref="LoopStopFadeSeconds"/> for a loop), fading to nothing at the gains it had.</summary>
     /// <remarks>
     /// Held here rather than by the source, so a source disabled or destroyed with its object still fades. Paused
     /// output is already silent and holds no tail: none would be mixed away, and one kept would sound on resume.
@@ -274,8 +279,8 @@ public sealed class AudioSystem : IDisposable
             var played = Math.Min(frames, tail.FramesLeft);
             var voiced = Cleared(ref _ramped, played * 2);
             MixVoice(tail.Voice, voiced, played, tail.Left, tail.Right, tail.Pitch, tail.Loop);
-            var from = (float)tail.FramesLeft / StopFadeFrames;
-            var to = (float)(tail.FramesLeft - played) / StopFadeFrames;
+            var from = (float)tail.FramesLeft / tail.Frames;
+            var to = (float)(tail.FramesLeft - played) / tail.Frames;
             if (Tap is null)
                 AddRamped(voiced, stereo, from, to);
             else
@@ -498,7 +503,7 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
-    /// <summary>A stopped voice fading out: its gains and rate as they were at the stop, and the frames left of the fade.</summary>
+    /// <summary>A stopped voice fading out: its gains and rate as they were at the stop, and the frames of the fade.</summary>
     private sealed class Tail(Voice voice, MixerGroup? group, float left, float right, float pitch, bool loop)
     {
         public Voice Voice { get; } = voice;
@@ -507,6 +512,10 @@ public sealed class AudioSystem : IDisposable
         public float Right { get; } = right;
         public float Pitch { get; } = pitch;
         public bool Loop { get; } = loop;
-        public int FramesLeft { get; set; } = StopFadeFrames;
+
+        /// <summary>Frames the whole fade takes: longer for a loop.</summary>
+        public int Frames { get; } = loop ? LoopStopFadeFrames : StopFadeFrames;
+
+        public int FramesLeft { get; set; } = loop ? LoopStopFadeFrames : StopFadeFrames;
     }
 }

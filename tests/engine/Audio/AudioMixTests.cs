@@ -368,6 +368,29 @@ public sealed class AudioMixTests
     }
 
     [Fact]
+    public void A_stopped_loop_such_as_music_fades_out_over_its_longer_span_without_a_step()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var music = new SceneObject(world).AddComponent<AudioSource>();
+        music.Clip = Constant(0.5f, 1f);
+        music.Loop = true;
+        music.Play();
+        OfflineMix.Render(audio, 0.02f);
+
+        music.Enabled = false;
+        var output = OfflineMix.Render(audio, 0.2f);
+        var fade = (int)(AudioSystem.LoopStopFadeSeconds * AudioSystem.SampleRate);
+        Assert.InRange(output[0], 0.49f, 0.5f);
+        Assert.Equal(0.25f, output[(fade / 2) * 2], 2);
+        var step = 0f;
+        for (var i = 1; i < fade; i++)
+            step = MathF.Max(step, MathF.Abs(output[i * 2] - output[i * 2 - 2]));
+        Assert.InRange(step, 0f, 0.5f / fade + 1e-5f);
+        Assert.All(output[(fade * 2)..], sample => Assert.Equal(0f, sample));
+    }
+
+    [Fact]
     public void A_source_stopped_while_the_output_is_paused_leaves_no_fade_to_sound_on_resume()
     {
         using var world = new World();
