@@ -49,6 +49,13 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Seconds the main clip still waits before its first frame sounds (a voice that leads a duck starts late); 0 once it sounds.</summary>
+    public float StartDelay => _main is null ? 0f : (float)_main.Delay / AudioSystem.SampleRate;
+
+    // The gain the mixer last left a pause at: it runs down to 0 over a few milliseconds after a pause and back up to 1
+    // after a resume, so neither cuts the waveform mid-cycle.
+    internal float PauseGain = 1f;
+
     /// <summary>Seconds into the main clip.</summary>
     public float Time
     {
@@ -66,6 +73,7 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
         if (Clip is null || !IsActiveAndEnabled)
             return;
         IsPaused = false;
+        PauseGain = 1f;
         _main = new Voice
         {
             Clip = Clip,
@@ -102,6 +110,7 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
         Voices.Clear();
         _main = null;
         IsPaused = false;
+        PauseGain = 1f;
     }
 
     /// <summary>A timeline's audio clip: makes <paramref name="sound"/> the main clip and plays it from <paramref name="offsetSeconds"/>; anything but a clip is ignored.</summary>
@@ -127,6 +136,7 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
     public void GetSpectrum(Span<float> bins, int channel = 0, SpectrumWindow window = SpectrumWindow.Hann) =>
         AudioSystem.Of(World).GetSourceSpectrum(this, bins, channel, window);
 
+    /// <summary>Holds the source where it is; what was heard fades out over a few milliseconds rather than cut, and fades back in on <see cref="UnPause"/>.</summary>
     public void Pause() => IsPaused = _main is not null;
 
     public void UnPause() => IsPaused = false;

@@ -45,6 +45,11 @@ public sealed class AudioSystem : IDisposable
 
     private const int StopFadeFrames = (int)(StopFadeSeconds * SampleRate);
 
+    /// <summary>Seconds over which a stopped loop fades instead: music or a bed that runs on under everything sounds cut off when it ends in a few milliseconds.</summary>
+    public const float LoopStopFadeSeconds = 0.1f;
+
+    private const int LoopStopFadeFrames = (int)(LoopStopFadeSeconds * SampleRate);
+
     private readonly List<Tail> _tails = [];
     private float[] _ramped = [];
 
@@ -242,7 +247,7 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
-    /// <summary>Lets a voice that a source stops or replaces play on for <see cref="StopFadeSeconds"/>, fading to nothing at the gains it had.</summary>
+    /// <summary>Lets a voice that a source stops or replaces play on for <see cref="StopFadeSeconds"/> (<see cref="LoopStopFadeSeconds"/> for a loop), fading to nothing at the gains it had.</summary>
     /// <remarks>
     /// Held here rather than by the source, so a source disabled or destroyed with its object still fades. Paused
     /// output is already silent and holds no tail: none would be mixed away, and one kept would sound on resume.
@@ -274,8 +279,8 @@ public sealed class AudioSystem : IDisposable
             var played = Math.Min(frames, tail.FramesLeft);
             var voiced = Cleared(ref _ramped, played * 2);
             MixVoice(tail.Voice, voiced, played, tail.Left, tail.Right, tail.Pitch, tail.Loop);
-            var from = (float)tail.FramesLeft / StopFadeFrames;
-            var to = (float)(tail.FramesLeft - played) / StopFadeFrames;
+            var from = (float)tail.FramesLeft / tail.Frames;
+            var to = (float)(tail.FramesLeft - played) / tail.Frames;
             if (Tap is null)
                 AddRamped(voiced, stereo, from, to);
             else
@@ -338,7 +343,7 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Mixes a source on its own first, so the tap hears its share and the bus it belongs to.</summary>
     private void MixSourceForTap(AudioSource source, Span<float> stereo, int frames, IMixTap tap)
     {
-        if (source.IsPaused || source.Voices.Count == 0)
+        if (Held(source) || source.Voices.Count == 0)
             return;
         var share = Cleared(ref _share, stereo.Length);
         MixSource(source, share, frames);
@@ -357,11 +362,16 @@ public sealed class AudioSystem : IDisposable
 
     private void MixSource(AudioSource source, Span<float> stereo, int frames)
     {
-        if (source.IsPaused || source.Voices.Count == 0)
+        if (Held(source) || source.Voices.Count == 0)
             return;
+        var target = source.IsPaused ? 0f : 1f;
+        var fading = source.PauseGain != target;
+        // A pause plays on only as far as its fade: the voices stop there and resume from there.
+        if (fading && source.IsPaused)
+            frames = Math.Min(frames, (int)MathF.Ceiling(source.PauseGain * StopFadeFrames));
         var (left, right) = SourceGains(source);
         var ramp = DuckRamp(source.Group);
-        var into = ramp == 1f ? stereo : Cleared(ref _ramped, stereo.Length);
+        var into = ramp == 1f && !fading ? stereo : Cleared(ref _ramped, stereo.Length);
         foreach (var voice in source.Voices)
         {
             if (voice.Finished)
@@ -370,8 +380,27 @@ public sealed class AudioSystem : IDisposable
             var pitch = VoicePitch(source, voice);
             MixVoice(voice, into, frames, left * gain, right * gain, pitch, source.Loop && !voice.IsOneShot);
         }
-        if (ramp != 1f)
+        if (fading)
+            source.PauseGain = ApplyPauseFade(into[..(frames * 2)], source.PauseGain, target);
+        if (ramp != 1f || fading)
             AddRamped(into[..(frames * 2)], stereo, ramp, 1f);
+    }
+
+    /// <summary>True while a paused source has faded to nothing: it is neither mixed nor moved on.</summary>
+    private static bool Held(AudioSource source) => source.IsPaused && source.PauseGain <= 0f;
+
+    /// <summary>Scales interleaved stereo by a gain moving from <paramref name="gain"/> towards <paramref name="target"/> by one step of the stop fade a frame; returns where it ends.</summary>
+    private static float ApplyPauseFade(Span<float> stereo, float gain, float target)
+    {
+        var rising = target > gain;
+        var step = (rising ? 1f : -1f) / StopFadeFrames;
+        for (var i = 0; i < stereo.Length / 2; i++)
+        {
+            gain = rising ? MathF.Min(target, gain + step) : MathF.Max(target, gain + step);
+            stereo[i * 2] *= gain;
+            stereo[i * 2 + 1] *= gain;
+        }
+        return gain;
     }
 
     // Each factor is held above nothing on its own: two rates below zero must not multiply into a normal one.
@@ -474,7 +503,7 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
-    /// <summary>A stopped voice fading out: its gains and rate as they were at the stop, and the frames left of the fade.</summary>
+    /// <summary>A stopped voice fading out: its gains and rate as they were at the stop, and the frames of the fade.</summary>
     private sealed class Tail(Voice voice, MixerGroup? group, float left, float right, float pitch, bool loop)
     {
         public Voice Voice { get; } = voice;
@@ -483,6 +512,10 @@ public sealed class AudioSystem : IDisposable
         public float Right { get; } = right;
         public float Pitch { get; } = pitch;
         public bool Loop { get; } = loop;
-        public int FramesLeft { get; set; } = StopFadeFrames;
+
+        /// <summary>Frames the whole fade takes: longer for a loop.</summary>
+        public int Frames { get; } = loop ? LoopStopFadeFrames : StopFadeFrames;
+
+        public int FramesLeft { get; set; } = loop ? LoopStopFadeFrames : StopFadeFrames;
     }
 }

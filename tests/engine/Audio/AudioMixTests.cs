@@ -320,6 +320,76 @@ public sealed class AudioMixTests
         Assert.Equal(0f, Peak(OfflineMix.Render(audio, 0.02f), 0));
     }
 
+    private static float LargestStep(float[] stereo, int channel = 0)
+    {
+        var step = 0f;
+        for (var i = channel + 2; i < stereo.Length; i += 2)
+            step = MathF.Max(step, MathF.Abs(stereo[i] - stereo[i - 2]));
+        return step;
+    }
+
+    [Fact]
+    public void A_source_s_own_pause_and_resume_fade_over_a_few_milliseconds_and_resume_where_the_fade_ended()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        // Loud and high, so a cut mid-cycle steps far more than the wave itself does between two samples.
+        source.Clip = Sine(1000f, 1f, amplitude: 0.5f);
+        source.Loop = true;
+        source.Play();
+        var fade = (int)(AudioSystem.StopFadeSeconds * AudioSystem.SampleRate);
+        var wave = 0.5f * 2f * MathF.PI * 1000f / AudioSystem.SampleRate;
+        var output = new List<float>();
+        void Render(int frames)
+        {
+            var block = new float[frames * 2];
+            audio.Mix(block);
+            output.AddRange(block);
+        }
+
+        // Blocks that end mid-cycle and shorter than the fade, so the ramp runs across several of them.
+        Render(1013);
+        source.Pause();
+        Assert.True(source.IsPaused);
+        for (var block = 0; block < 6; block++)
+            Render(97);
+        var heldAt = source.Time;
+        Render(4800);
+        Assert.Equal(heldAt, source.Time);
+        Assert.InRange(heldAt * AudioSystem.SampleRate - 1013, fade - 1, fade + 1);
+        source.UnPause();
+        Render(3001);
+
+        var mixed = output.ToArray();
+        Assert.InRange(LargestStep(mixed), 0f, wave * 1.05f + 0.5f / fade);
+        Assert.Equal(0f, Peak(mixed, 0, 1013 + fade, 1013 + 6 * 97 + 4800));
+        Assert.InRange(Peak(mixed, 0, mixed.Length / 2 - 1000), 0.49f, 0.5f);
+    }
+
+    [Fact]
+    public void A_stopped_loop_such_as_music_fades_out_over_its_longer_span_without_a_step()
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var music = new SceneObject(world).AddComponent<AudioSource>();
+        music.Clip = Constant(0.5f, 1f);
+        music.Loop = true;
+        music.Play();
+        OfflineMix.Render(audio, 0.02f);
+
+        music.Enabled = false;
+        var output = OfflineMix.Render(audio, 0.2f);
+        var fade = (int)(AudioSystem.LoopStopFadeSeconds * AudioSystem.SampleRate);
+        Assert.InRange(output[0], 0.49f, 0.5f);
+        Assert.Equal(0.25f, output[(fade / 2) * 2], 2);
+        var step = 0f;
+        for (var i = 1; i < fade; i++)
+            step = MathF.Max(step, MathF.Abs(output[i * 2] - output[i * 2 - 2]));
+        Assert.InRange(step, 0f, 0.5f / fade + 1e-5f);
+        Assert.All(output[(fade * 2)..], sample => Assert.Equal(0f, sample));
+    }
+
     [Fact]
     public void A_source_stopped_while_the_output_is_paused_leaves_no_fade_to_sound_on_resume()
     {

@@ -150,7 +150,8 @@ public sealed class LipSyncComponent : Component, ITimelineAudioTarget
         if (Graph is not { } graph || _animationMixer is not { } mixer)
             return;
         _currentClip = graph.AddClip(clip);
-        _currentClip.Time = 0;
+        // The mouth starts with the voice's first heard frame: a voice that leads a duck waits a little before it sounds.
+        _currentClip.Time = -VoiceDelay();
         mixer.InputCount = 2;
         mixer.Connect(1, _currentClip);
         mixer.SetWeight(0, 0f);
@@ -167,7 +168,7 @@ public sealed class LipSyncComponent : Component, ITimelineAudioTarget
         StopLipSyncClip();
         MoveMouthWith(voice);
         if (_currentClip is { IsValid: true } mouth)
-            mouth.Time = offsetSeconds;
+            mouth.Time = offsetSeconds - VoiceDelay();
         _timelineVoice = (voice, CurrentClip);
     }
 
@@ -232,14 +233,20 @@ public sealed class LipSyncComponent : Component, ITimelineAudioTarget
 
     // Only a playing clip has a pass to lay over: otherwise the animator's own controller alone poses the character.
     // The pass binds where its animator binds now, which a worn skin may have moved since the graph was built.
+    // A face clip that arrived before its voice holds at its start while the voice still waits to sound.
     private void EvaluateFacePass()
     {
-        if (Graph is not { } graph || _currentClip is not { IsValid: true })
+        if (Graph is not { } graph || _currentClip is not { IsValid: true } clip)
             return;
+        var wait = VoiceDelay();
+        if (wait > 0.0 && clip.Time > -wait)
+            clip.Time = -wait;
         if (Liveness.IsAlive(_facePass) && Liveness.IsAlive(animator) && _facePass.BindingRoot != animator.BindingRoot)
             _facePass.BindingRoot = animator.BindingRoot;
         graph.Evaluate(World.Time.Delta);
     }
+
+    private double VoiceDelay() => Liveness.IsAlive(audioSource) ? audioSource.StartDelay : 0.0;
 
     // The face lies below where the animator binds: its binding root when it has one, as a skin's face animator does.
     private static Transform FaceRoot(Animator target) =>

@@ -7,9 +7,9 @@ namespace CodeBase.Speech;
 
 /// <summary>Makes a lip-sync clip from a voice clip: one mouth blend shape that opens with the voice's loudness.</summary>
 /// <remarks>
-/// The loudness is the root mean square over windows of one clip frame, scaled so that a full-scale voice opens the
-/// mouth wide; quiet gaps under the floor close it, so the mouth rests between words. A jaw, when given, swings with
-/// the same opening.
+/// The loudness is the root mean square over windows of one clip frame, keyed at each window's middle, scaled so
+/// that a full-scale voice opens the mouth wide; quiet gaps under the floor close it, so the mouth rests between words.
+/// A jaw, when given, swings with the same opening.
 /// </remarks>
 public static class MouthClip
 {
@@ -34,7 +34,8 @@ public static class MouthClip
         var weights = new float[keyCount];
         for (var key = 0; key < keyCount - 1; key++)
         {
-            times[key] = key / FrameRate;
+            // A window's loudness belongs to its middle: keyed at its start, the mouth would open half a key early.
+            times[key] = (key + 0.5f) / FrameRate;
             weights[key] = Opening(voice, key * framesPerKey, framesPerKey);
         }
         times[^1] = MathF.Max(voice.Length, times[^2] + 1f / FrameRate);

@@ -310,6 +310,80 @@ public sealed class LipSyncComponentTests : IDisposable
         Assert.Equal(0, fewest);
     }
 
+    [Fact]
+    public void A_mouth_made_from_a_voice_that_ducks_the_music_opens_when_the_voice_is_first_heard()
+    {
+        // Silence and then a loud tone: the voice is first heard, and the mouth should first open, at one instant.
+        var samples = new float[48000];
+        for (var i = 12000; i < samples.Length; i++)
+            samples[i] = 0.5f * MathF.Sin(i * 0.1f);
+        var voice = new AudioClip(samples, 1, 48000) { Name = "onset" };
+        var mixer = new AudioMixer();
+        var speech = mixer.AddGroup("Master/Voice");
+        mixer.AddGroup("Master/Music").DuckUnder = speech;
+        var (speaker, body) = Speaker();
+        speaker.mouthMesh = Mesh;
+        speaker.mouthShape = Shape;
+        speaker.audioSource!.Group = speech;
+        var heard = new FirstHeard();
+        AudioSystem.Of(_world).Tap = heard;
+        const float step = 1f / 60f;
+
+        // Both ways a line starts: its voice with a mouth made from it, and a timeline's voice track.
+        foreach (var timeline in new[] { false, true })
+        {
+            heard.Reset();
+            if (timeline)
+                speaker.PlayClip(voice, 0.0);
+            else
+            {
+                speaker.audioSource.Clip = voice;
+                speaker.audioSource.Play();
+                speaker.PlayLipSyncClip(MouthClip.FromVoice(voice, Mesh, Shape));
+            }
+            double? opened = null;
+            for (var frame = 0; frame < 30 && (opened is null || heard.At is null); frame++)
+            {
+                _world.Step(step);
+                // The pose after a step is the face at the world's time then, the end of the step's audio.
+                if (opened is null && Mouth(body) > 50f)
+                    opened = (frame + 1) * (double)step;
+            }
+
+            Assert.NotNull(opened);
+            Assert.NotNull(heard.At);
+            var lead = heard.At!.Value / (double)AudioSystem.SampleRate - opened!.Value;
+            Assert.InRange(lead, -step, step);
+            speaker.StopAudioClip();
+            speaker.StopLipSyncClip();
+            // The stopped voice's fade passes before the next line starts.
+            _world.Step(step);
+        }
+    }
+
+    private sealed class FirstHeard : IMixTap
+    {
+        private long _frames;
+
+        public long? At { get; private set; }
+
+        public void Reset()
+        {
+            _frames = 0;
+            At = null;
+        }
+
+        public void TakeShare(MixerGroup? bus, ReadOnlySpan<float> share) { }
+
+        public void TakeOutput(ReadOnlySpan<float> output)
+        {
+            for (var i = 0; i < output.Length / 2 && At is null; i++)
+                if (MathF.Abs(output[i * 2]) > 0.1f)
+                    At = _frames + i;
+            _frames += output.Length / 2;
+        }
+    }
+
     private static AudioClip Tone(string name)
     {
         var samples = new float[4800];
