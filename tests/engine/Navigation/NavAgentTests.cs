@@ -461,4 +461,43 @@ public sealed class NavAgentTests
             $"{walked} m walked at {framesPerSecond} fps, not {expected}"
         );
     }
+
+    [Theory]
+    [InlineData(5, 0f)]
+    [InlineData(10, 0.5f)]
+    [InlineData(30, 0f)]
+    [InlineData(60, 0.5f)]
+    [InlineData(144, 0f)]
+    public void An_agent_stops_on_its_mark_and_never_past_it_at_any_frame_rate(
+        int framesPerSecond,
+        float stoppingDistance
+    )
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var start = new Vector3(-3, 0, -9);
+        var agent = Agent(world, start, a => a.StoppingDistance = stoppingDistance);
+        Assert.True(agent.SetDestination(new Vector3(0, 0, -9)));
+        var mark = 3f - stoppingDistance;
+        var frame = 1f / framesPerSecond;
+        var rate = agent.Acceleration * frame * 1.001f;
+        var lastSpeed = 0f;
+        var seconds = 0f;
+        while (agent.Velocity.Length() > 0f || seconds == 0f)
+        {
+            world.Step(frame);
+            seconds += frame;
+            var along = agent.NextPosition.X - start.X;
+            var speed = agent.Velocity.Length();
+            Assert.True(along <= mark + 1e-4f, $"{along} m along at {framesPerSecond} fps, past the mark at {mark}");
+            Assert.True(speed <= agent.Speed + 1e-4f, $"{speed} m/s");
+            // Every frame but the last, which stands still on the mark, changes speed at the agent's rate at most.
+            if (speed > 0f)
+                Assert.True(MathF.Abs(speed - lastSpeed) <= rate, $"{lastSpeed} to {speed} m/s in a frame");
+            lastSpeed = speed;
+            Assert.True(seconds < 5f, "never arrived");
+        }
+        Assert.Equal(mark, agent.NextPosition.X - start.X, 3);
+        Assert.True(agent.RemainingDistance - stoppingDistance <= 1e-4f);
+    }
 }
