@@ -77,6 +77,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly ShaderProgram _sky;
     private readonly CameraDrawLists _lists = new();
     private readonly RenderList _unseen = new();
+    private readonly RenderList _dormant = new();
+    private readonly List<Light> _dormantLights = [];
     private readonly DeviceCopies<RenderTexture, TextureTargets> _textureTargets = new(FreeTargets);
     private readonly List<TaskCompletionSource<Texture2D>> _captures = [];
     private readonly List<TaskCompletionSource> _beneathCover = [];
@@ -348,6 +350,10 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 continue;
             _cameraFogged = camera.Fog;
             BeginLitPass(camera.ViewProjection, camera.Transform.Position, quality);
+            // What waits switched off, a lamp a graph lights later and the flame behind its glass, is readied as
+            // well: the surfaces for the lights that reach them once they are on, the lamps' own surfaces for
+            // every set of lights that may reach them there.
+            _system.GatherDormant(camera, _dormant, _dormantLights);
             _system.Gather(camera, _unseen);
             BuildPrograms(_unseen.Opaque, quality);
             BuildPrograms(_unseen.Blended, quality);
@@ -355,8 +361,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             var draws = _system.InstancedDraws;
             foreach (var index in _unseen.Instanced)
                 Ready(quality, InstancedVariant(quality, draws[index].Material, draws[index].Block));
+            BuildPrograms(_dormant.Opaque, quality);
+            BuildPrograms(_dormant.Blended, quality);
+            BuildPrograms(_dormant.OnTop, quality);
         }
         _unseen.Clear();
+        _dormant.Clear();
+        _dormantLights.Clear();
         _currentLit = null;
     }
 
@@ -411,6 +422,16 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
                 && CastsShadow(light)
                 && Reaches(light.Transform.Position, light.Range, bounds);
         }
+        // A lamp switched off now may be the spot that casts the shadow once it is lit.
+        var lightmapped = surface.Baked == BakedSource.Lightmap;
+        var layer = 1 << item.Renderer.Object.Layer;
+        foreach (var light in _dormantLights)
+            shadowed |=
+                quality.ShadowResolution > 0
+                && CastsShadow(light)
+                && (light.CullingMask & layer) != 0
+                && !(lightmapped && light.Mode == LightMode.Mixed)
+                && Reaches(light.Transform.Position, light.Range, bounds);
         Span<LiveLightKinds> possible = stackalloc LiveLightKinds[LiveLightKinds.MostPossible];
         var count = LiveLightKinds.Possible(shadowed, possible);
         var sun = surface.Sun != Vector3.Zero;

@@ -176,6 +176,50 @@ public sealed class RenderSystem
         list.Sort();
     }
 
+    /// <summary>
+    /// The renderers and lights that wait switched off in the loaded scenes, under an object that is inactive, for
+    /// something in play to switch them on: a lamp lit by a graph, a flame behind glass. Renderers the camera's mask
+    /// lets through go into <paramref name="list"/>, lights into <paramref name="lights"/>; both are cleared first.
+    /// </summary>
+    public void GatherDormant(Camera camera, RenderList list, List<Light> lights)
+    {
+        list.Clear();
+        lights.Clear();
+        var mask = camera.CullingMask;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        foreach (var scene in World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+            GatherDormant(root, root.ActiveSelf, list, lights, mask, eye, forward);
+        list.Sort();
+    }
+
+    private static void GatherDormant(
+        SceneObject node,
+        bool active,
+        RenderList list,
+        List<Light> lights,
+        int mask,
+        Vector3 eye,
+        Vector3 forward
+    )
+    {
+        if (!active)
+            foreach (var component in node.Components)
+                if (!component.Enabled || component.IsDestroyed)
+                    continue;
+                else if (component is Renderer renderer && (mask & (1 << node.Layer)) != 0)
+                    AddItems(list, renderer, Vector3.Dot(renderer.Bounds.Center - eye, forward));
+                else if (component is Light { IsRealtime: true, Type: not LightType.Directional } light)
+                    lights.Add(light);
+        var transform = node.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).Object;
+            GatherDormant(child, active && child.ActiveSelf, list, lights, mask, eye, forward);
+        }
+    }
+
     /// <summary>Blends the fog of every volume reaching a point on the given layers into <paramref name="result"/>.</summary>
     /// <returns>False when no volume set anything there.</returns>
     public bool EvaluateFog(Vector3 point, int layerMask, FogOverride result)

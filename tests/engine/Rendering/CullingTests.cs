@@ -237,4 +237,35 @@ public sealed class CullingTests
 
         Assert.Equal(reaches ? 1 : 0, count);
     }
+
+    [Fact]
+    public void Gathering_what_waits_switched_off_finds_the_renderers_and_live_lights_under_inactive_objects_only()
+    {
+        using var world = new World();
+        var stone = new Material(name: "stone");
+        Place(world, "on", new Vector3(0f, 0f, 5f), stone);
+        var group = new SceneObject(world, "group");
+        var lamp = Place(world, "lamp", new Vector3(0f, 0f, 5f), stone);
+        lamp.Transform.SetParent(group.Transform);
+        var flame = new SceneObject(world, "flame").AddComponent<Light>();
+        flame.Transform.SetParent(lamp.Transform);
+        var baked = new SceneObject(world, "baked").AddComponent<Light>();
+        baked.Mode = LightMode.Baked;
+        baked.Transform.SetParent(group.Transform);
+        var hidden = Place(world, "hidden layer", new Vector3(0f, 0f, 5f), stone, layer: 3);
+        hidden.Transform.SetParent(group.Transform);
+        var unused = Place(world, "switched off itself", new Vector3(0f, 0f, 5f), stone);
+        unused.Enabled = false;
+        unused.Transform.SetParent(group.Transform);
+        group.SetActive(false);
+        var camera = Eye(world);
+        camera.CullingMask = ~(1 << 3);
+        var list = new RenderList();
+        var lights = new List<Light>();
+
+        RenderSystem.For(world).GatherDormant(camera, list, lights);
+
+        Assert.Equal(["lamp"], Names(list.Opaque));
+        Assert.Equal([flame], lights);
+    }
 }

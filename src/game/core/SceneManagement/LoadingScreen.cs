@@ -14,8 +14,14 @@ public sealed class LoadingScreen : Component
 
     private int _transitionVersion;
 
+    // Whether the newest request is a show rather than a hide.
+    private bool _showing;
+
     /// <summary>Seconds of one fade, in or out, as authored.</summary>
     public float FadeSeconds => duration;
+
+    /// <summary>Whether the overlay covers the screen fully and no hide has been asked for since.</summary>
+    public bool IsUp => _showing && Object.ActiveSelf && canvasGroup.Alpha >= 1f;
 
     protected override void OnCreated() => World.Scenes.MarkSurvivesLoad(Object);
 
@@ -24,6 +30,7 @@ public sealed class LoadingScreen : Component
     {
         cancellationToken.ThrowIfCancellationRequested();
         var version = ++_transitionVersion;
+        _showing = true;
         Object.SetActive(true);
         await DoWork(1f, version, cancellationToken);
     }
@@ -33,6 +40,7 @@ public sealed class LoadingScreen : Component
     {
         cancellationToken.ThrowIfCancellationRequested();
         var version = ++_transitionVersion;
+        _showing = false;
         if (await DoWork(0f, version, cancellationToken))
             Object.SetActive(false);
     }

@@ -203,6 +203,23 @@ public sealed class EndingSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_already_up_is_not_faded_in_again_and_a_failed_load_takes_it_down()
+    {
+        _screen.ShowAsync(CancellationToken.None).Forget();
+        Authored.Set(_screen, "duration", 0.5f);
+        _system.Restart();
+        Assert.Equal(["interstitial", "restart"], _scenes.Loads);
+
+        Authored.Set(_screen, "duration", 0f);
+        _scenes.HoldLoads = new TaskSource();
+        _system.LoadMainMenu();
+        Assert.True(_screen.Object.ActiveSelf);
+        _scenes.HoldLoads.TrySetException(new InvalidOperationException("no menu"));
+        Assert.False(_screen.Object.ActiveSelf);
+        Assert.False(_system.IsNavigating);
+    }
+
+    [Fact]
     public void A_disposed_system_loads_nothing_even_when_its_interstitial_ends_later()
     {
         _scenes.InstantInterstitial = null;
