@@ -170,14 +170,7 @@ public sealed class QuestMarkerTests : IDisposable
     [Fact]
     public void A_marker_on_the_edge_slides_along_it_off_the_hotbar_and_back_once_the_hotbar_hides()
     {
-        var ui = UiSystem.Of(_world);
-        ui.ScreenSize = new Vector2(1280f, 800f);
-        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
-        hud.ReferenceResolution = new Vector2(1280f, 800f);
-        var bar = new SceneObject(_world, "Bar");
-        bar.Transform.SetParent(hud.Transform, keepWorldPose: false);
-        bar.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(340f, 0f), new Vector2(600f, 100f), Vector2.Zero);
-        bar.AddComponent<UiKeepClear>();
+        var hud = HudKeepingClear("Bar", new Vector2(340f, 0f), new Vector2(600f, 100f));
         var anchor = new SceneObject(_world, "Candle");
         var marker = MakeMarker(anchor, "Candle");
         marker.Activate(true);
@@ -208,14 +201,7 @@ public sealed class QuestMarkerTests : IDisposable
     [Fact]
     public void Two_markers_off_the_bottom_stand_side_by_side_on_the_bottom_edge_beside_the_hotbar()
     {
-        var ui = UiSystem.Of(_world);
-        ui.ScreenSize = new Vector2(1280f, 800f);
-        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
-        hud.ReferenceResolution = new Vector2(1280f, 800f);
-        var bar = new SceneObject(_world, "Bar");
-        bar.Transform.SetParent(hud.Transform, keepWorldPose: false);
-        bar.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(340f, 0f), new Vector2(600f, 100f), Vector2.Zero);
-        bar.AddComponent<UiKeepClear>();
+        HudKeepingClear("Bar", new Vector2(340f, 0f), new Vector2(600f, 100f));
         var near = new SceneObject(_world, "Bolt");
         var far = new SceneObject(_world, "OtherBolt");
         near.Transform.Position = new Vector3(0f, -40f, 5f);
@@ -296,15 +282,8 @@ public sealed class QuestMarkerTests : IDisposable
         float[] panel
     )
     {
-        var ui = UiSystem.Of(_world);
-        ui.ScreenSize = new Vector2(1280f, 800f);
-        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
-        hud.ReferenceResolution = new Vector2(1280f, 800f);
-        var box = new SceneObject(_world, "Command");
-        box.Transform.SetParent(hud.Transform, keepWorldPose: false);
         var area = new UiRectangle(panel[0], panel[1], panel[2], panel[3]);
-        box.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(area.X, area.Y), area.Size, Vector2.Zero);
-        box.AddComponent<UiKeepClear>();
+        var hud = HudKeepingClear("Command", new Vector2(area.X, area.Y), area.Size);
         var anchor = new SceneObject(_world, "Candle");
         anchor.Transform.Position = _camera.ViewportToWorldPoint(new Vector3(seen, 6f));
         var marker = MakeMarker(anchor, "Candle");
@@ -721,6 +700,19 @@ public sealed class QuestMarkerTests : IDisposable
         Assert.Equal(shown, marker.Object.ActiveSelf);
         Assert.Equal(shown, marker.IsActive);
         Assert.True(glow.ActiveSelf);
+    }
+
+    // A 1280x800 screen with a HUD canvas holding one rectangle that markers keep clear of.
+    private Canvas HudKeepingClear(string name, Vector2 position, Vector2 size)
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(1280f, 800f);
+        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
+        hud.ReferenceResolution = new Vector2(1280f, 800f);
+        var kept = new SceneObject(_world, name);
+        kept.Transform.SetParent(hud.Transform, keepWorldPose: false);
+        kept.AddComponent<UiRect>().Place(Vector2.Zero, position, size, Vector2.Zero);
+        kept.AddComponent<UiKeepClear>();
+        return hud;
     }
 
     private QuestMarker MakeMarker(SceneObject parent, string id)

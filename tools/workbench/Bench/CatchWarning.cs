@@ -108,59 +108,47 @@ public static class CatchWarning
         );
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         var summary = new List<string>();
+        // Each place is tried standing still and turning to run; a catch counts as unwarned when nothing showed first.
+        void Report(string name, Func<int, bool, float, Trial> run, Func<Trial, bool> unwarned)
+        {
+            foreach (var runs in new[] { false, true })
+            {
+                var warnings = new List<float>();
+                var unwarnedCount = 0;
+                var escaped = 0;
+                var way = runs ? "turns and runs" : "stands still";
+                for (var trial = 0; trial < trials; trial++)
+                {
+                    var wait = 3f + 11f * trial;
+                    var result = run(seed + trial, runs, wait);
+                    Console.WriteLine(
+                        $"| {name} | {way} | {trial + 1} | {wait:0} | {Time(result.Seen)} ({result.SeenMetres:0.0}) | {Time(result.Pursuit)} | {Time(result.Sign)} | {Time(result.Caught)} ({result.CaughtMetres:0.00}, {(float.IsNaN(result.Caught) ? "-" : result.Whom == NpcTargetKind.Player ? "courier" : "Wick")}) | {Time(result.Warning)} |"
+                    );
+                    if (float.IsNaN(result.Caught))
+                        escaped++;
+                    else if (unwarned(result))
+                        unwarnedCount++;
+                    else
+                        warnings.Add(result.Warning);
+                }
+                warnings.Sort();
+                summary.Add(
+                    $"| {name} | {way} | {string.Join(", ", warnings.Select(w => w.ToString("0.00")))} | {unwarnedCount} | {escaped} |"
+                );
+            }
+        }
         foreach (var spot in Spots)
-        foreach (var runs in new[] { false, true })
-        {
-            var warnings = new List<float>();
-            var unwarned = 0;
-            var escaped = 0;
-            for (var trial = 0; trial < trials; trial++)
-            {
-                var wait = 3f + 11f * trial;
-                var result = OneTrial(difficulty, seed + trial, 1f / fps, spot, runs, wait);
-                var way = runs ? "turns and runs" : "stands still";
-                Console.WriteLine(
-                    $"| {spot.Name} | {way} | {trial + 1} | {wait:0} | {Time(result.Seen)} ({result.SeenMetres:0.0}) | {Time(result.Pursuit)} | {Time(result.Sign)} | {Time(result.Caught)} ({result.CaughtMetres:0.00}, {(float.IsNaN(result.Caught) ? "-" : result.Whom == NpcTargetKind.Player ? "courier" : "Wick")}) | {Time(result.Warning)} |"
-                );
-                if (float.IsNaN(result.Caught))
-                    escaped++;
-                else if (float.IsNaN(result.Seen) && float.IsNaN(result.Sign))
-                    unwarned++;
-                else
-                    warnings.Add(result.Warning);
-            }
-            warnings.Sort();
-            summary.Add(
-                $"| {spot.Name} | {(runs ? "turns and runs" : "stands still")} | {string.Join(", ", warnings.Select(w => w.ToString("0.00")))} | {unwarned} | {escaped} |"
+            Report(
+                spot.Name,
+                (trialSeed, runs, wait) => OneTrial(difficulty, trialSeed, 1f / fps, spot, runs, wait),
+                result => float.IsNaN(result.Seen) && float.IsNaN(result.Sign)
             );
-        }
         foreach (var metres in CloseMetres)
-        foreach (var runs in new[] { false, true })
-        {
-            var warnings = new List<float>();
-            var unwarned = 0;
-            var escaped = 0;
-            var name = $"met {metres:0.0} m ahead";
-            for (var trial = 0; trial < trials; trial++)
-            {
-                var wait = 3f + 11f * trial;
-                var result = OneCloseTrial(difficulty, seed + trial, 1f / fps, metres, runs, wait);
-                var way = runs ? "turns and runs" : "stands still";
-                Console.WriteLine(
-                    $"| {name} | {way} | {trial + 1} | {wait:0} | {Time(result.Seen)} ({result.SeenMetres:0.0}) | {Time(result.Pursuit)} | {Time(result.Sign)} | {Time(result.Caught)} ({result.CaughtMetres:0.00}, {(float.IsNaN(result.Caught) ? "-" : result.Whom == NpcTargetKind.Player ? "courier" : "Wick")}) | {Time(result.Warning)} |"
-                );
-                if (float.IsNaN(result.Caught))
-                    escaped++;
-                else if (float.IsNaN(result.Pursuit) && float.IsNaN(result.Sign))
-                    unwarned++;
-                else
-                    warnings.Add(result.Warning);
-            }
-            warnings.Sort();
-            summary.Add(
-                $"| {name} | {(runs ? "turns and runs" : "stands still")} | {string.Join(", ", warnings.Select(w => w.ToString("0.00")))} | {unwarned} | {escaped} |"
+            Report(
+                $"met {metres:0.0} m ahead",
+                (trialSeed, runs, wait) => OneCloseTrial(difficulty, trialSeed, 1f / fps, metres, runs, wait),
+                result => float.IsNaN(result.Pursuit) && float.IsNaN(result.Sign)
             );
-        }
         Console.WriteLine();
         Console.WriteLine(
             $"{difficulty}, {fps:0} frames a second: | spot | way | warnings s (sorted) | catches with no sighting | got away |"

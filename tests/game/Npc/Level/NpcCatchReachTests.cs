@@ -16,22 +16,9 @@ public sealed class NpcCatchReachTests
         var steward = level.Npc("Steward");
         NpcCaptureInfo? caught = null;
         level.Handler.OnTargetCaught += capture => caught = capture;
-        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
-        level.Handler.StartNpc();
-        Assert.True(level.Run(1f));
-        // Facing the front door from the middle of the hall, with Wick standing against the front wall just beside the
-        // doormat, behind the courier (on the mat it is no new quarry for a chase that passes it). Pressed against it
-        // there, the Steward's agent is held a step behind his body; in the open he would simply walk up to it.
-        var wick = level.Handler.Companions.Single();
-        wick.Agent!.Enabled = false;
-        wick.Transform.Position = new Vector3(0.2f, 0f, 0.35f);
-        wick.Agent.Enabled = true;
-        steward.Transform.Position = new Vector3(-0.6f, 0f, 4.5f);
-        steward.Transform.Rotation = Rotation3.Euler(0f, 180f, 0f);
-        steward.Agent!.Warp(steward.Transform.Position);
-        level.Player.Teleport(new Vector3(-0.6f, 0f, 2.4f));
-        Assert.True(level.Run(1f, () => steward.Brain!.CurrentState == NpcStateId.Pursuit), Describe(steward));
-        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        // Pressed against the front wall beside the doormat, the Steward's agent is held a step behind his body; in
+        // the open he would simply walk up to Wick.
+        Assert.True(level.ChaseOntoWickByTheDoormat(steward), Describe(steward));
 
         level.Run(10f, () => caught is not null);
 

@@ -14,6 +14,7 @@ using CodeBase.Speech;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 
@@ -113,6 +114,30 @@ internal sealed class NpcTestWorld : IDisposable
                 return true;
         }
         return until is null;
+    }
+
+    /// <summary>
+    /// In the Lodge: Wick against the front wall just beside the doormat, the Steward facing the front door from the
+    /// middle of the hall with the courier before him until his chase starts; then the courier is gone from the hall,
+    /// so Wick is the one he comes on. False when no chase started within a second.
+    /// </summary>
+    public bool ChaseOntoWickByTheDoormat(CodeBase.Npc.Npc steward)
+    {
+        Player.Teleport(new Vector3(-20f, 0f, -20f));
+        Handler.StartNpc();
+        if (!Run(1f))
+            return false;
+        var wick = Handler.Companions.Single();
+        wick.Agent!.Enabled = false;
+        wick.Transform.Position = new Vector3(0.2f, 0f, 0.35f);
+        wick.Agent.Enabled = true;
+        steward.Transform.Position = new Vector3(-0.6f, 0f, 4.5f);
+        steward.Transform.Rotation = Rotation3.Euler(0f, 180f, 0f);
+        steward.Agent!.Warp(steward.Transform.Position);
+        Player.Teleport(new Vector3(-0.6f, 0f, 2.4f));
+        var chased = Run(1f, () => State(steward) == NpcStateId.Pursuit);
+        Player.Teleport(new Vector3(-20f, 0f, -20f));
+        return chased;
     }
 
     /// <summary>A footstep of the player where it stands, as the player's body publishes it.</summary>

@@ -76,21 +76,7 @@ public sealed class StealthAlertTests : IDisposable
         var steward = level.Npc("Steward");
         var caught = false;
         level.Handler.OnTargetCaught += _ => caught = true;
-        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
-        level.Handler.StartNpc();
-        Assert.True(level.Run(1f));
-        // Wick against the front wall beside the doormat, the Steward facing the front door from the middle of the
-        // hall with the courier before him; then the courier is gone from the hall and Wick is the one he comes on.
-        var wick = level.Handler.Companions.Single();
-        wick.Agent!.Enabled = false;
-        wick.Transform.Position = new Vector3(0.2f, 0f, 0.35f);
-        wick.Agent.Enabled = true;
-        steward.Transform.Position = new Vector3(-0.6f, 0f, 4.5f);
-        steward.Transform.Rotation = Rotation3.Euler(0f, 180f, 0f);
-        steward.Agent!.Warp(steward.Transform.Position);
-        level.Player.Teleport(new Vector3(-0.6f, 0f, 2.4f));
-        Assert.True(level.Run(1f, () => State(steward) == NpcStateId.Pursuit));
-        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        Assert.True(level.ChaseOntoWickByTheDoormat(steward));
 
         var chasedWick = false;
         var darkWhileChasingWick = false;
