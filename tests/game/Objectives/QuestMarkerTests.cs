@@ -225,6 +225,59 @@ public sealed class QuestMarkerTests : IDisposable
     }
 
     [Fact]
+    public void Markers_off_the_bottom_either_side_of_the_hotbar_and_one_off_the_corner_all_stand_apart_on_the_screen()
+    {
+        var ui = UiSystem.Of(_world);
+        ui.ScreenSize = new Vector2(1280f, 800f);
+        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
+        hud.ReferenceResolution = new Vector2(1280f, 800f);
+        var bar = new SceneObject(_world, "Bar");
+        bar.Transform.SetParent(hud.Transform, keepWorldPose: false);
+        bar.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(340f, 0f), new Vector2(600f, 100f), Vector2.Zero);
+        bar.AddComponent<UiKeepClear>();
+        // Two below the bar's right half, one below its left half, and one out past the bottom right corner.
+        var places = new[]
+        {
+            new Vector3(0.6f, -0.5f, 5f),
+            new Vector3(0.8f, -0.5f, 5f),
+            new Vector3(0.35f, -0.5f, 5f),
+            new Vector3(1.5f, -0.5f, 5f),
+        };
+        var markers = places
+            .Select(
+                (viewport, i) =>
+                {
+                    var thing = new SceneObject(_world, $"Thing{i}");
+                    thing.Transform.Position = _camera.ViewportToWorldPoint(viewport);
+                    var marker = MakeMarker(thing, $"Thing{i}");
+                    marker.Activate(true);
+                    return marker;
+                }
+            )
+            .ToArray();
+        _world.Step(1f / 60f);
+        _world.Step(1f / 60f);
+
+        var seen = markers.Select(marker => Pixel(marker.Transform.Position)).ToArray();
+        var icon = 0.055f * 800f;
+        var shown = string.Join(", ", seen);
+        for (var i = 0; i < seen.Length; i++)
+        {
+            Assert.InRange(seen[i].X, Padding * 1280f - 0.5f, (1f - Padding) * 1280f + 0.5f);
+            Assert.InRange(seen[i].Y, Padding * 800f - 0.5f, (1f - Padding) * 800f + 0.5f);
+            Assert.False(seen[i].X > 340f && seen[i].X < 940f && seen[i].Y < 100f, $"{seen[i]} over the bar ({shown})");
+            for (var j = i + 1; j < seen.Length; j++)
+                Assert.True(
+                    Vector2.Distance(seen[i], seen[j]) >= 0.9f * icon,
+                    $"{seen[i]} and {seen[j]} overlap ({shown})"
+                );
+        }
+        // The ones below the bar keep to the bottom edge, on the side they lie.
+        Assert.True(seen[0].X > 940f && seen[1].X > 940f && seen[2].X < 340f, shown);
+        Assert.All(seen[..3], point => Assert.Equal(Padding * 800f, point.Y, 0));
+    }
+
+    [Fact]
     public void Two_markers_pointing_off_the_same_way_stand_one_inward_of_the_other_on_its_own_line()
     {
         UiSystem.Of(_world).ScreenSize = new Vector2(1280f, 800f);
