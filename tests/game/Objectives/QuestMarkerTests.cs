@@ -227,14 +227,7 @@ public sealed class QuestMarkerTests : IDisposable
     [Fact]
     public void Markers_off_the_bottom_either_side_of_the_hotbar_and_one_off_the_corner_all_stand_apart_on_the_screen()
     {
-        var ui = UiSystem.Of(_world);
-        ui.ScreenSize = new Vector2(1280f, 800f);
-        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
-        hud.ReferenceResolution = new Vector2(1280f, 800f);
-        var bar = new SceneObject(_world, "Bar");
-        bar.Transform.SetParent(hud.Transform, keepWorldPose: false);
-        bar.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(340f, 0f), new Vector2(600f, 100f), Vector2.Zero);
-        bar.AddComponent<UiKeepClear>();
+        HudKeepingClear("Bar", new Vector2(340f, 0f), new Vector2(600f, 100f));
         // Two below the bar's right half, one below its left half, and one out past the bottom right corner.
         var places = new[]
         {
