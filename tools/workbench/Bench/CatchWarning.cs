@@ -159,19 +159,32 @@ public static class CatchWarning
         return 0;
     }
 
+    /// <summary>Plays the courier into the hall and gives the parts a trial watches.</summary>
+    private static (
+        IPlayerHandler Player,
+        CaptureSystem Capture,
+        CodeBase.Npc.Npc Steward,
+        StealthSignView? Sign
+    ) EnterHall(BenchGame game, string difficulty)
+    {
+        game.Play("into the hall", HallEntry.Script(difficulty));
+        var scope =
+            SceneScope.FindBuilt<GameplaySceneScope>(game.World)?.Container
+            ?? throw new InvalidOperationException("no level scope");
+        return (
+            scope.Resolve<IPlayerHandler>(),
+            scope.Resolve<CaptureSystem>(),
+            game.FindObject("Steward")!.GetComponent<CodeBase.Npc.Npc>()!,
+            game.FindObject("StealthSignView")?.GetComponentInChildren<StealthSignView>(includeInactive: true)
+        );
+    }
+
     private static string Time(float seconds) => float.IsNaN(seconds) ? "-" : seconds.ToString("0.00");
 
     private static Trial OneTrial(string difficulty, int seed, float frameSeconds, Spot spot, bool runs, float wait)
     {
         using var game = new BenchGame(seed, frameSeconds);
-        game.Play("into the hall", HallEntry.Script(difficulty));
-        var scope =
-            SceneScope.FindBuilt<GameplaySceneScope>(game.World)?.Container
-            ?? throw new InvalidOperationException("no level scope");
-        var player = scope.Resolve<IPlayerHandler>();
-        var capture = scope.Resolve<CaptureSystem>();
-        var npc = game.FindObject("Steward")!.GetComponent<CodeBase.Npc.Npc>()!;
-        var sign = game.FindObject("StealthSignView")?.GetComponentInChildren<StealthSignView>(includeInactive: true);
+        var (player, capture, npc, sign) = EnterHall(game, difficulty);
         Vector3 Courier() => npc.Detector!.PlayerPosition;
         var mark = game.FindObject(spot.Mark)!.Transform.Position;
         var task = game.FindObject(spot.Task)!.Transform.Position;
@@ -249,14 +262,7 @@ public static class CatchWarning
     )
     {
         using var game = new BenchGame(seed, frameSeconds);
-        game.Play("into the hall", HallEntry.Script(difficulty));
-        var scope =
-            SceneScope.FindBuilt<GameplaySceneScope>(game.World)?.Container
-            ?? throw new InvalidOperationException("no level scope");
-        var player = scope.Resolve<IPlayerHandler>();
-        var capture = scope.Resolve<CaptureSystem>();
-        var npc = game.FindObject("Steward")!.GetComponent<CodeBase.Npc.Npc>()!;
-        var sign = game.FindObject("StealthSignView")?.GetComponentInChildren<StealthSignView>(includeInactive: true);
+        var (player, capture, npc, sign) = EnterHall(game, difficulty);
         var navigation = NavigationSystem.For(game.World);
         var path = new NavPath();
         Vector3 Courier() => npc.Detector!.PlayerPosition;
