@@ -254,22 +254,20 @@ public sealed class AudioSystem : IDisposable
     /// </remarks>
     internal void FadeOut(AudioSource source, Voice voice)
     {
-        if (Paused || voice.Finished || source.IsPaused || source.Mute)
+        if (Paused || voice.Finished || Held(source) || source.Mute)
             return;
         var (left, right) = SourceGains(source);
-        var gain = VoiceGain(source, voice);
+        // A source fading in or out of its own pause is stopped at the gain that fade has reached; one still fading
+        // out goes on down at the pause fade's pace, so it ends where the pause would have.
+        var gain = VoiceGain(source, voice) * source.PauseGain;
         if (left * gain == 0f && right * gain == 0f)
             return;
-        _tails.Add(
-            new Tail(
-                voice,
-                source.Group,
-                left * gain,
-                right * gain,
-                VoicePitch(source, voice),
-                source.Loop && !voice.IsOneShot
-            )
-        );
+        var loop = source.Loop && !voice.IsOneShot;
+        var frames =
+            source.IsPaused ? Math.Max(1, (int)MathF.Ceiling(source.PauseGain * StopFadeFrames))
+            : loop ? LoopStopFadeFrames
+            : StopFadeFrames;
+        _tails.Add(new Tail(voice, source.Group, left * gain, right * gain, VoicePitch(source, voice), loop, frames));
     }
 
     private void MixTails(Span<float> stereo, int frames)
@@ -504,7 +502,15 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>A stopped voice fading out: its gains and rate as they were at the stop, and the frames of the fade.</summary>
-    private sealed class Tail(Voice voice, MixerGroup? group, float left, float right, float pitch, bool loop)
+    private sealed class Tail(
+        Voice voice,
+        MixerGroup? group,
+        float left,
+        float right,
+        float pitch,
+        bool loop,
+        int frames
+    )
     {
         public Voice Voice { get; } = voice;
         public MixerGroup? Group { get; } = group;
@@ -513,9 +519,9 @@ public sealed class AudioSystem : IDisposable
         public float Pitch { get; } = pitch;
         public bool Loop { get; } = loop;
 
-        /// <summary>Frames the whole fade takes: longer for a loop.</summary>
-        public int Frames { get; } = loop ? LoopStopFadeFrames : StopFadeFrames;
+        /// <summary>Frames the whole fade takes: longer for a loop, what is left of a pause fade for a source pausing.</summary>
+        public int Frames { get; } = frames;
 
-        public int FramesLeft { get; set; } = loop ? LoopStopFadeFrames : StopFadeFrames;
+        public int FramesLeft { get; set; } = frames;
     }
 }

@@ -367,6 +367,49 @@ public sealed class AudioMixTests
         Assert.InRange(Peak(mixed, 0, mixed.Length / 2 - 1000), 0.49f, 0.5f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_source_stopped_halfway_through_its_own_pause_or_resume_fade_fades_on_from_where_it_was(bool pausing)
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        source.Clip = Constant(0.5f, 1f);
+        source.Loop = true;
+        source.Play();
+        var fade = (int)(AudioSystem.StopFadeSeconds * AudioSystem.SampleRate);
+        var output = new List<float>();
+        void Render(int frames)
+        {
+            var block = new float[frames * 2];
+            audio.Mix(block);
+            output.AddRange(block);
+        }
+
+        Render(200);
+        source.Pause();
+        if (!pausing)
+        {
+            Render(fade + 50);
+            source.UnPause();
+        }
+        Render(fade / 2);
+        var reached = output[^2];
+        Assert.InRange(reached, 0.2f, 0.3f);
+        source.Stop();
+        Render(AudioSystem.SampleRate / 5);
+
+        var mixed = output.ToArray();
+        Assert.InRange(LargestStep(mixed), 0f, 0.5f / fade + 1e-4f);
+        // Pausing, it ends where the pause would have; resuming, it falls over a loop's fade from the gain it had.
+        var silentFrom =
+            output.Count / 2
+            - AudioSystem.SampleRate / 5
+            + (pausing ? fade / 2 + 1 : (int)(AudioSystem.LoopStopFadeSeconds * AudioSystem.SampleRate));
+        Assert.Equal(0f, Peak(mixed, 0, silentFrom));
+    }
+
     [Fact]
     public void A_stopped_loop_such_as_music_fades_out_over_its_longer_span_without_a_step()
     {
