@@ -37,6 +37,9 @@ public sealed class CameraBrain : Component
 
     public bool IsBlending => _blending;
 
+    /// <summary>True while a timeline's override decides what is shown, whatever the priorities.</summary>
+    public bool IsOverridden => _overrideTo is { } overridden && Liveness.IsAlive(overridden);
+
     /// <summary>The blend under way, or a cut when none is.</summary>
     public CameraBlend ActiveBlend => _blending ? _blend : CameraBlend.Cut;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Hosting.Playthroughs;
@@ -13,7 +14,7 @@ public sealed class AimVerbTests
 {
     private static readonly PlayLanguage Language = PlayLanguage.CreateDefault();
 
-    /// <summary>A first-person view that turns by mouse motion at a sensitivity the verb is never told.</summary>
+    /// <summary>A first-person view that turns by mouse motion at a sensitivity the verb is never told, and may turn by itself for a while.</summary>
     private sealed class Range
     {
         public required float DegreesPerPixelX { get; init; }
@@ -22,27 +23,44 @@ public sealed class AimVerbTests
         public Vector3 TargetVelocity { get; init; }
         public bool Frozen { get; init; }
         public bool ByTouch { get; init; }
+
+        /// <summary>Frames at the start in which the view turns by itself, three degrees a frame to the right, and takes no look.</summary>
+        public int TurnsItselfFrames { get; init; }
+
+        /// <summary>How the hand may tell that the view turns by itself.</summary>
+        public SelfTurn Told { get; init; }
+
+        /// <summary>True in the frames the view turns by itself.</summary>
+        public bool TurningItself => Eye is not null && _turnedItself < TurnsItselfFrames;
+
+        /// <summary>Frames the view was the look's again after it turned by itself, and the largest motion sent in them, pixels.</summary>
+        public int FramesSinceTurning { get; private set; }
+        public float LargestMotionSinceTurning { get; private set; }
+
         public Camera? Eye { get; private set; }
         public SceneObject? Target { get; private set; }
         public List<TouchPoint> Touches { get; } = [];
         public int FingersDown { get; private set; }
         private float _yaw;
         private float _pitch;
+        private int _turnedItself;
+        private CameraBrain? _brain;
+        private VirtualCamera? _look;
+        private VirtualCamera? _pan;
 
         public void Tick(World world)
         {
+            var devices = InputDevices.Of(world);
             if (Eye is null)
             {
                 if (world.Scenes.Find("Boot") is not { IsLoaded: true })
                     return;
-                Eye = new SceneObject(world, "Eye") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-                Target = new SceneObject(world, "Target");
-                Target.Transform.Position = TargetStart;
+                Create(world);
                 return;
             }
             Target!.Transform.Position += TargetVelocity * world.Time.Delta;
             Touches.Clear();
-            foreach (var touch in InputDevices.Of(world).Touch.Touches)
+            foreach (var touch in devices.Touch.Touches)
             {
                 if (touch.Phase == TouchPhase.Began)
                     FingersDown++;
@@ -51,11 +69,61 @@ public sealed class AimVerbTests
             }
             if (Frozen)
                 return;
-            var delta = ByTouch ? TouchDelta(world) : InputDevices.Of(world).Mouse.Delta;
+            if (TurningItself)
+            {
+                TurnItself(devices);
+                return;
+            }
+            var delta = ByTouch ? TouchDelta(world) : devices.Mouse.Delta;
+            if (TurnsItselfFrames > 0 && _brain is not { IsBlending: true })
+            {
+                FramesSinceTurning++;
+                LargestMotionSinceTurning = MathF.Max(
+                    LargestMotionSinceTurning,
+                    MathF.Max(MathF.Abs(delta.X), MathF.Abs(delta.Y))
+                );
+            }
             _yaw += delta.X * DegreesPerPixelX;
             _pitch = Math.Clamp(_pitch - delta.Y * DegreesPerPixelY, -80f, 80f);
-            Eye.Transform.Rotation = Rotation3.Euler(_pitch, _yaw, 0f);
+            Looked().Rotation = Rotation3.Euler(_pitch, _yaw, 0f);
         }
+
+        // With a blend to tell, the look and a panning shot are virtual cameras under a brain on the eye.
+        private void Create(World world)
+        {
+            InputDevices.Of(world).Mouse.RequestLock(!ByTouch);
+            Eye = new SceneObject(world, "Eye") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            Target = new SceneObject(world, "Target");
+            Target.Transform.Position = TargetStart;
+            if (Told != SelfTurn.Blend)
+                return;
+            _brain = Eye.Object.AddComponent<CameraBrain>();
+            _brain.DefaultBlend = new CameraBlend(BlendStyle.EaseInOut, 1f);
+            _look = new SceneObject(world, "Look").AddComponent<VirtualCamera>();
+            _look.Priority = 1;
+            _pan = new SceneObject(world, "Pan").AddComponent<VirtualCamera>();
+            _pan.Priority = 2;
+        }
+
+        // The look or the panning shot swings right; the window is away meanwhile when that is what tells.
+        private void TurnItself(InputDevices devices)
+        {
+            _turnedItself++;
+            var swing = Rotation3.Euler(0f, 3f * _turnedItself, 0f);
+            if (_pan is not null)
+                _pan.Transform.Rotation = swing;
+            else
+            {
+                _yaw += 3f;
+                Eye!.Transform.Rotation = Rotation3.Euler(_pitch, _yaw, 0f);
+            }
+            if (Told == SelfTurn.LostFocus)
+                devices.QueueFocus(!TurningItself);
+            if (!TurningItself && _pan is not null)
+                _pan.Enabled = false;
+        }
+
+        private Transform Looked() => _look is not null ? _look.Transform : Eye!.Transform;
 
         // Only a finger that moves counts: a finger put down where the last one lifted must not turn the view.
         private static Vector2 TouchDelta(World world)
@@ -75,9 +143,17 @@ public sealed class AimVerbTests
         }
     }
 
-    private static PlayResult Play(string script, Range range)
+    /// <summary>How the hand may tell that the view turns by itself: the game says so, the window is away, or a shot the brain shows and blends back from.</summary>
+    public enum SelfTurn
     {
-        var parsed = PlayScript.Parse("aim.play", script, Language);
+        Hold,
+        LostFocus,
+        Blend,
+    }
+
+    private static PlayResult Play(string script, Range range, PlayLanguage? language = null)
+    {
+        var parsed = PlayScript.Parse("aim.play", script, language ?? Language);
         var parts = new HostParts(
             world => world.Scenes.Source = new BootSceneSource("Boot"),
             new ProjectFileSettings("absent"),
@@ -143,6 +219,37 @@ public sealed class AimVerbTests
         var result = Play("until object Target\naim at Target for 2\n", range);
         Assert.True(result.Passed, result.Message);
         Assert.True(range.DegreesOff() < 2f, $"{range.DegreesOff()} degrees off after following");
+    }
+
+    [Theory]
+    [InlineData(SelfTurn.Hold)]
+    [InlineData(SelfTurn.LostFocus)]
+    [InlineData(SelfTurn.Blend)]
+    public void A_view_the_game_turns_by_itself_teaches_the_hand_nothing(SelfTurn told)
+    {
+        // For its first 40 frames the view swings right by itself and takes no look, and the game says so, or the
+        // window is away meanwhile; or a panning shot swings, which the game says, and the brain blends back from it
+        // to the look over a second. Then the target is up to a hundred degrees to the left of the view.
+        var range = new Range
+        {
+            DegreesPerPixelX = 0.05f,
+            DegreesPerPixelY = 0.05f,
+            TargetStart = new Vector3(1.5f, 0.5f, 4f),
+            TurnsItselfFrames = 40,
+            Told = told,
+        };
+        var language = PlayLanguage.CreateDefault();
+        language.Add(new PlayViewHold("the range's own turn", _ => told != SelfTurn.LostFocus && range.TurningItself));
+        var result = Play("until object Target\naim at Target within 3\n", range, language);
+        Assert.True(result.Passed, result.Message);
+        // A hand that learned nothing from the swing comes round as a fresh one does, in strokes of at most twelve
+        // degrees once it has felt the sensitivity.
+        Assert.True(range.FramesSinceTurning <= 20, $"{range.FramesSinceTurning} frames to come round");
+        var stroke = AimVerb.MaximumTurnPerFrame / range.DegreesPerPixelX;
+        Assert.True(
+            range.LargestMotionSinceTurning <= stroke * 1.5f,
+            $"a stroke of {range.LargestMotionSinceTurning} pixels, where {stroke} turn twelve degrees"
+        );
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Engine.Hosting.Playthroughs;
@@ -10,7 +11,12 @@ namespace Rimehall.Engine.Hosting.Playthroughs;
 /// screen's centre is on it, failing if that takes longer than "within" (3 s by default). <c>aim at TARGET for
 /// SECONDS</c> follows the target for that long instead, turning whenever there is one and never failing; with both,
 /// it first comes onto the target, then follows it. The verb knows no game's sensitivity: it learns how far the view
-/// turns for a pixel of motion, and its sign, from what each motion did. With <c>by touch</c> last, a finger drags
+/// turns for a pixel of motion, and its sign, from what each motion did, but only across a frame in which the view
+/// was the hand's alone, before the motion and after its frame: no cursor lock asked for and not yet in force, nor
+/// one taking effect (for the mouse), the same camera drawing with the same virtual camera live, no blend or
+/// timeline over it, and none of the game's <see cref="PlayViewHold"/>s holding. While the view is held the hand
+/// waits, and a held view is never on the target. What it learns stays within bounds and moves by at most a factor
+/// a frame, so no odd frame sends it spinning. With <c>by touch</c> last, a finger drags
 /// over the upper right of the screen instead, as a thumb looks round on a phone: it lifts and is put down again
 /// when it nears the edge of that patch, and lifts when the line ends.
 /// </remarks>
@@ -29,11 +35,22 @@ public static class AimVerb
     public const float MaximumTurnPerFrame = 12f;
 
     private const float StartingPixelsPerDegree = 10f;
-    private const float MinimumPixelsPerDegree = 0.5f;
-    private const float MaximumPixelsPerDegree = 2000f;
+
+    /// <summary>The fewest pixels of motion a degree may take, as the hand learns it: a view quicker than this is not believed.</summary>
+    public const float MinimumPixelsPerDegree = 0.5f;
+
+    /// <summary>The most pixels a degree may take, as the hand learns it: half a turn is 45,000 pixels, beyond any mouse or thumb.</summary>
+    public const float MaximumPixelsPerDegree = 250f;
+
+    /// <summary>The factor by which one frame may change what the hand believes a degree takes.</summary>
+    public const float MostLearnedChangePerFrame = 4f;
+
     private const float MinimumLearnedPixels = 2f;
     private const float MinimumLearnedDegrees = 0.02f;
     private const float LearningShare = 0.6f;
+
+    // Beyond this a frame's turn could have come the other way round; the hand does not learn from it.
+    private const float MostLearnedDegrees = 90f;
 
     // Recoil and a moving mount also turn the view, so one contrary frame is not enough to believe the axis inverted.
     private const int ContraryFramesToInvert = 3;
@@ -86,7 +103,8 @@ public static class AimVerb
         var target = language.PrepareAimTarget(targetWords);
         var described = targetWords.Joined(0);
         var reachWithin = within ?? (follow > 0 ? 0 : DefaultWithinSeconds);
-        return context => Aim(context, target, described, reachWithin, follow, byTouch);
+        var holds = language.ViewHolds;
+        return context => Aim(context, target, described, reachWithin, follow, byTouch, holds);
     }
 
     private static IEnumerable<PlayFrame> Aim(
@@ -95,11 +113,12 @@ public static class AimVerb
         string described,
         double within,
         double follow,
-        bool byTouch
+        bool byTouch,
+        IReadOnlyList<PlayViewHold> holds
     )
     {
         var finger = byTouch ? new Finger(context) : null;
-        var hand = new Hand(finger is null ? motion => Mouse(context, motion) : finger.Drag);
+        var hand = new Hand(finger is null ? motion => Mouse(context, motion) : finger.Drag, finger is null, holds);
         if (within > 0)
         {
             var reached = false;
@@ -114,6 +133,7 @@ public static class AimVerb
                 finger?.Lift();
                 throw new PlayFailure(
                     $"the view did not come onto {described} within {within.ToString(CultureInfo.InvariantCulture)} s"
+                        + (hand.HeldBy is { } held ? $" (the view was last held by {held})" : "")
                 );
             }
         }
@@ -146,16 +166,22 @@ public static class AimVerb
     }
 
     /// <summary>A hand on the mouse: what it sent last frame, and what it has learned a pixel does.</summary>
-    private sealed class Hand(Func<Vector2, Vector2> send)
+    /// <param name="send">Sends a motion, in pixels, and returns the motion the game will see.</param>
+    /// <param name="byMouse">Whether the motion is the mouse's, which a cursor asked to lock drops until the lock is in force.</param>
+    /// <param name="holds">The game's ways of holding the view by itself.</param>
+    private sealed class Hand(Func<Vector2, Vector2> send, bool byMouse, IReadOnlyList<PlayViewHold> holds)
     {
         private float _pixelsPerYawDegree = StartingPixelsPerDegree;
 
         // Moving the mouse up looks up in most first-person views, and pitch grows looking down.
         private float _pixelsPerPitchDegree = -StartingPixelsPerDegree;
         private Vector2 _sent;
-        private (float Yaw, float Pitch)? _lastView;
+        private Sight? _last;
         private int _contraryYaw;
         private int _contraryPitch;
+
+        /// <summary>What last held the view while this hand moved, if anything did.</summary>
+        public string? HeldBy { get; private set; }
 
         /// <summary>Moves the mouse for one frame; true when the view's centre was already on the target.</summary>
         public bool Step(PlayContext context, Func<PlayContext, Vector3?> target, bool holdOn)
@@ -164,13 +190,23 @@ public static class AimVerb
             var point = target(context);
             if (camera is null || point is not { } aimed)
             {
-                _lastView = null;
+                _last = null;
                 _sent = Vector2.Zero;
                 return false;
             }
             var eye = camera.Transform.Position;
-            var view = Angles(camera.Transform.Forward);
-            Learn(view);
+            var sight = Look(context, camera);
+            if (_last is { } last && last.OnlyHand(sight))
+                Learn(last.View, sight.View);
+            _last = sight;
+            // What the screen shows while the game holds the view is not where the look points: the hand waits.
+            if (sight.HeldBy is not null)
+            {
+                HeldBy = sight.HeldBy;
+                _sent = Vector2.Zero;
+                return false;
+            }
+            var view = sight.View;
             var wanted = Angles(aimed - eye);
             var yawError = Wrap(wanted.Yaw - view.Yaw);
             var pitchError = wanted.Pitch - view.Pitch;
@@ -179,7 +215,6 @@ public static class AimVerb
                 MathF.Atan2(OnTargetMetres, Vector3.Distance(aimed, eye)) * (180f / MathF.PI)
             );
             var onTarget = MathF.Sqrt(yawError * yawError + pitchError * pitchError) <= tolerance;
-            _lastView = view;
             if (onTarget && !holdOn)
             {
                 _sent = Vector2.Zero;
@@ -196,10 +231,25 @@ public static class AimVerb
             return onTarget;
         }
 
-        private void Learn((float Yaw, float Pitch) view)
+        /// <summary>How the view stands between frames, and what holds it other than the hand, if anything does.</summary>
+        private Sight Look(PlayContext context, Camera camera)
         {
-            if (_lastView is not { } last)
-                return;
+            var brain = camera.Object.GetComponent<CameraBrain>();
+            var mouse = context.Devices.Mouse;
+            var held =
+                byMouse && mouse.LockRequested && !mouse.CursorLocked ? "a cursor not yet locked"
+                : brain is { IsOverridden: true } ? "a timeline's camera"
+                : brain is { IsBlending: true } ? "a camera blend"
+                : null;
+            for (var i = 0; held is null && i < holds.Count; i++)
+                if (holds[i].Holds(context))
+                    held = holds[i].Name;
+            var locked = byMouse && mouse.CursorLocked;
+            return new Sight(Angles(camera.Transform.Forward), camera, brain?.ActiveCamera, locked, held);
+        }
+
+        private void Learn((float Yaw, float Pitch) last, (float Yaw, float Pitch) view)
+        {
             _pixelsPerYawDegree = Learned(_pixelsPerYawDegree, _sent.X, Wrap(view.Yaw - last.Yaw), ref _contraryYaw);
             _pixelsPerPitchDegree = Learned(
                 _pixelsPerPitchDegree,
@@ -213,7 +263,7 @@ public static class AimVerb
         // the sign the hand believes in; a few in a row turn it round.
         private static float Learned(float current, float pixels, float turned, ref int contrary)
         {
-            if (MathF.Abs(pixels) < MinimumLearnedPixels)
+            if (MathF.Abs(pixels) < MinimumLearnedPixels || MathF.Abs(turned) > MostLearnedDegrees)
                 return current;
             var observed = MathF.Abs(turned) < MinimumLearnedDegrees ? 0f : pixels / turned;
             var sane = MathF.Abs(observed) is >= MinimumPixelsPerDegree and <= MaximumPixelsPerDegree;
@@ -223,11 +273,20 @@ public static class AimVerb
                 if (contrary < ContraryFramesToInvert)
                     return current;
                 contrary = 0;
-                return sane ? observed : -current;
+                return sane ? MathF.CopySign(Bounded(current, observed), observed) : -current;
             }
             contrary = 0;
-            return current + (observed - current) * LearningShare;
+            return MathF.CopySign(Bounded(current, current + (observed - current) * LearningShare), current);
         }
+
+        // What a frame teaches, as pixels a degree whatever the sign, kept within a factor of what was believed
+        // before it and within the bounds: one odd frame cannot throw the hand's belief far.
+        private static float Bounded(float current, float learned) =>
+            Math.Clamp(
+                MathF.Abs(learned),
+                MathF.Max(MinimumPixelsPerDegree, MathF.Abs(current) / MostLearnedChangePerFrame),
+                MathF.Min(MaximumPixelsPerDegree, MathF.Abs(current) * MostLearnedChangePerFrame)
+            );
 
         private static float Wrap(float degrees)
         {
@@ -235,6 +294,25 @@ public static class AimVerb
             if (wrapped < 0f)
                 wrapped += 360f;
             return wrapped - 180f;
+        }
+
+        /// <summary>The view between two frames: its angles, the camera that draws it, the virtual camera live on it, whether the cursor was locked, and what held the view.</summary>
+        /// <remarks>The first motion after the cursor locks is dropped, so a frame that changed the lock teaches nothing either.</remarks>
+        private readonly record struct Sight(
+            (float Yaw, float Pitch) View,
+            Camera Camera,
+            VirtualCamera? Live,
+            bool CursorLocked,
+            string? HeldBy
+        )
+        {
+            /// <summary>Whether the frame from this sight to <paramref name="next"/> turned the view by the hand's motion alone.</summary>
+            public bool OnlyHand(Sight next) =>
+                HeldBy is null
+                && next.HeldBy is null
+                && Camera == next.Camera
+                && Live == next.Live
+                && CursorLocked == next.CursorLocked;
         }
     }
 

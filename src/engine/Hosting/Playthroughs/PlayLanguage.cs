@@ -9,11 +9,15 @@ public sealed class PlayLanguage
     private readonly Dictionary<string, PlayVerb> _verbs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PlayCondition> _conditions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PlayAimTarget> _aimTargets = new(StringComparer.Ordinal);
+    private readonly List<PlayViewHold> _viewHolds = [];
     private readonly List<string> _failingWarnings = [];
 
     public IReadOnlyCollection<PlayVerb> Verbs => _verbs.Values;
 
     public IReadOnlyCollection<PlayCondition> Conditions => _conditions.Values;
+
+    /// <summary>The ways the game holds or turns the view by itself, in the order they were added.</summary>
+    public IReadOnlyList<PlayViewHold> ViewHolds => _viewHolds;
 
     /// <summary>Texts that fail a run when a warning holding one is logged, as an error does.</summary>
     public IReadOnlyList<string> FailingWarnings => _failingWarnings;
@@ -45,6 +49,13 @@ public sealed class PlayLanguage
     {
         if (!_aimTargets.TryAdd(target.Name, target))
             throw new InvalidOperationException($"The playthrough aim target '{target.Name}' is registered twice.");
+    }
+
+    public void Add(PlayViewHold hold)
+    {
+        if (_viewHolds.Any(known => known.Name == hold.Name))
+            throw new InvalidOperationException($"The playthrough view hold '{hold.Name}' is registered twice.");
+        _viewHolds.Add(hold);
     }
 
     /// <summary>Has every run fail at a logged warning that holds <paramref name="text"/>: a warning that only a content fault can raise.</summary>
