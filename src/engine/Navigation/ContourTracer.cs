@@ -161,7 +161,7 @@ internal static class ContourTracer
             var to = anchors[(a + 1) % anchors.Count];
             var length = ((to - from + n - 1) % n) + 1;
             if (raw[(from + 1) % n].Region == 0)
-                KeepFurthest(raw, from, length, NavBuildSettings.WallSimplifyCells, keep);
+                KeepFurthest(raw, from, length, Math.Sign(TwiceArea(raw)), keep);
             else
                 KeepTurns(raw, from, length, keep);
         }
@@ -212,8 +212,10 @@ internal static class ContourTracer
         }
     }
 
-    // Douglas-Peucker over raw[from .. from + length], in cells.
-    private static void KeepFurthest(List<RawCorner> raw, int from, int length, float tolerance, bool[] keep)
+    // Douglas-Peucker over raw[from .. from + length], in cells, one-sided: a simplified wall edge may cut up to the
+    // wall tolerance off the floor but never runs outside the outline, as floor it took in would lie nearer a wall or
+    // ledge than the erosion left it (most of a cell where a thin leaf or a post ends).
+    private static void KeepFurthest(List<RawCorner> raw, int from, int length, int winding, bool[] keep)
     {
         var n = raw.Count;
         var stack = new Stack<(int A, int B)>();
@@ -226,13 +228,15 @@ internal static class ContourTracer
             var pa = raw[(from + a) % n];
             var pb = raw[(from + b) % n];
             var furthest = -1;
-            var furthestDistance = tolerance;
+            var furthestExcess = 0f;
             for (var s = a + 1; s < b; s++)
             {
-                var distance = SegmentDistance(raw[(from + s) % n], pa, pb);
-                if (distance > furthestDistance)
+                var corner = raw[(from + s) % n];
+                var tolerance = IsInside(corner, pa, pb, winding) ? 0f : NavBuildSettings.WallSimplifyCells;
+                var excess = SegmentDistance(corner, pa, pb) - tolerance;
+                if (excess > furthestExcess)
                 {
-                    furthestDistance = distance;
+                    furthestExcess = excess;
                     furthest = s;
                 }
             }
@@ -243,6 +247,10 @@ internal static class ContourTracer
             stack.Push((furthest, b));
         }
     }
+
+    // Whether a corner lies on the region's side of the line from a to b, for a loop of the given winding.
+    private static bool IsInside(RawCorner p, RawCorner a, RawCorner b, int winding) =>
+        winding * ((long)(b.X - a.X) * (p.Z - a.Z) - (long)(b.Z - a.Z) * (p.X - a.X)) > 0;
 
     private static float SegmentDistance(RawCorner p, RawCorner a, RawCorner b)
     {

@@ -308,7 +308,18 @@ public sealed class NavAgent : Component
         var braking = MathF.Sqrt(2f * rate * toStop);
         var wanted = MathF.Min(Speed, braking);
         var speed = MoveTowards(previous, wanted, rate * delta);
-        var step = MathF.Min(Travelled(previous, speed, rate, delta), toStop);
+        var travelled = Travelled(previous, speed, rate, delta);
+        if (previous > 0f && speed * speed > 2f * rate * (toStop - travelled))
+        {
+            // The braking speed is read where the frame sets out, so the frame would end too fast to stop on the mark,
+            // or past it: hold on, then brake at the agent's rate within the frame onto the speed that stops it there
+            // (0 once it can stop within the frame).
+            var onCurve = (previous * previous + 2f * rate * (toStop - previous * delta)) / (2f * previous);
+            speed = Math.Clamp(onCurve, MathF.Max(previous - rate * delta, 0f), previous);
+            travelled = previous * delta - (previous - speed) * (previous - speed) / (2f * rate);
+        }
+        // A frame that brakes to within the slack of the mark ends on it, so the agent stands exactly there.
+        var step = toStop - travelled <= ArrivalSlack ? toStop : travelled;
         var before = _location.Position;
         var target = Walk(corners, step);
         var moved = _location.Mesh!.MoveAlongSurface(_location.Polygon, _location.Position, target, Filter);

@@ -23,7 +23,7 @@ public sealed record NavBuildSettings(
     /// <summary>Most vertices a mesh polygon may have.</summary>
     public const int MaxPolygonVertices = 6;
 
-    /// <summary>Wall outlines are simplified within this many cells of the voxel edge.</summary>
+    /// <summary>Wall outlines are simplified by cutting up to this many cells off the voxel floor; they never run outside it.</summary>
     public const float WallSimplifyCells = 0.8f;
 
     internal int RadiusCells => (int)MathF.Ceiling(AgentRadius / CellSize - 0.01f);

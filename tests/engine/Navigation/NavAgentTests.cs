@@ -468,7 +468,7 @@ public sealed class NavAgentTests
     [InlineData(30, 0f)]
     [InlineData(60, 0.5f)]
     [InlineData(144, 0f)]
-    public void An_agent_stops_on_its_mark_and_never_past_it_at_any_frame_rate(
+    public void An_agent_brakes_at_its_rate_and_stops_on_its_mark_never_past_it_at_any_frame_rate(
         int framesPerSecond,
         float stoppingDistance
     )
@@ -481,6 +481,8 @@ public sealed class NavAgentTests
         var mark = 3f - stoppingDistance;
         var frame = 1f / framesPerSecond;
         var rate = agent.Acceleration * frame * 1.001f;
+        // The speed left within the tenth of a millimetre of the mark where a braking agent counts as on it.
+        var landing = MathF.Sqrt(2f * agent.Acceleration * 1e-4f);
         var lastSpeed = 0f;
         var seconds = 0f;
         while (agent.Velocity.Length() > 0f || seconds == 0f)
@@ -491,13 +493,22 @@ public sealed class NavAgentTests
             var speed = agent.Velocity.Length();
             Assert.True(along <= mark + 1e-4f, $"{along} m along at {framesPerSecond} fps, past the mark at {mark}");
             Assert.True(speed <= agent.Speed + 1e-4f, $"{speed} m/s");
-            // Every frame but the last, which stands still on the mark, changes speed at the agent's rate at most.
+            // Every frame changes speed at the agent's rate at most, the last one down to a stand on the mark too.
             if (speed > 0f)
                 Assert.True(MathF.Abs(speed - lastSpeed) <= rate, $"{lastSpeed} to {speed} m/s in a frame");
+            else
+                Assert.True(lastSpeed <= rate + landing, $"stopped dead from {lastSpeed} m/s at {framesPerSecond} fps");
             lastSpeed = speed;
             Assert.True(seconds < 5f, "never arrived");
         }
         Assert.Equal(mark, agent.NextPosition.X - start.X, 3);
         Assert.True(agent.RemainingDistance - stoppingDistance <= 1e-4f);
+        // Up to full speed, on at it, and down to a stand at the same rate: the trip takes as long at any frame rate.
+        var ramp = agent.Speed / agent.Acceleration;
+        var expected = mark / agent.Speed + ramp;
+        Assert.True(
+            MathF.Abs(seconds - expected) <= frame + 1e-3f,
+            $"{seconds} s at {framesPerSecond} fps, not {expected}"
+        );
     }
 }

@@ -124,4 +124,50 @@ public sealed class NavMeshBuildTests
         Assert.True(system.SamplePosition(new Vector3(0, 1, -10), 0.1f, NavQueryFilter.AllAreas, out var onCrate));
         Assert.Equal(1f, onCrate.Position.Y, 2);
     }
+
+    /// <summary>A cupboard's open leaf, thin and turned across the floor, at turns and offsets off the grid.</summary>
+    [Theory]
+    [InlineData(55f, 0f)]
+    [InlineData(45f, 0.03f)]
+    [InlineData(35f, 0.09f)]
+    [InlineData(80f, 0.09f)]
+    public void The_mesh_keeps_the_agent_radius_from_a_thin_leaf_turned_across_the_floor(float yaw, float shift)
+    {
+        var settings = new NavBuildSettings(CellSize: 0.15f, AgentRadius: 0.3f);
+        var floor = new FixtureBox("Floor", new Vector3(0, -0.05f, 0), new Vector3(6, 0.1f, 6));
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var leaf = new FixtureBox("Leaf", new Vector3(shift, 1.1f, 0.7f * shift), new Vector3(0.04f, 1.9f, 0.7f), turn);
+        var mesh = NavMeshBuilder.Build(
+            new TriangleSoupSource()
+                .Add(floor.Corners(), FixtureBox.TriangleIndices)
+                .Add(leaf.Corners(), FixtureBox.TriangleIndices),
+            settings
+        );
+
+        var corners = new List<Vector3>();
+        var nearest = float.PositiveInfinity;
+        for (var polygon = 0; polygon < mesh.PolygonCount; polygon++)
+        {
+            mesh.GetPolygon(polygon, corners);
+            for (var k = 0; k < corners.Count; k++)
+                nearest = MathF.Min(nearest, EdgeToBox(corners[k], corners[(k + 1) % corners.Count], leaf));
+        }
+        Assert.True(nearest >= settings.AgentRadius - 0.005f, $"the floor comes {nearest} m from the leaf");
+    }
+
+    // Least flat distance from points along a mesh edge, 5 mm apart, to a box turned about the vertical.
+    private static float EdgeToBox(Vector3 from, Vector3 to, FixtureBox box)
+    {
+        var toLocal = Quaternion.Inverse(box.Rotation);
+        var half = new Vector2(box.Size.X, box.Size.Z) / 2f;
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.005f));
+        var nearest = float.PositiveInfinity;
+        for (var i = 0; i <= steps; i++)
+        {
+            var local = Vector3.Transform(Vector3.Lerp(from, to, i / (float)steps) - box.Center, toLocal);
+            var outside = Vector2.Max(Vector2.Abs(new Vector2(local.X, local.Z)) - half, Vector2.Zero);
+            nearest = MathF.Min(nearest, outside.Length());
+        }
+        return nearest;
+    }
 }
