@@ -79,6 +79,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly RenderList _unseen = new();
     private readonly RenderList _dormant = new();
     private readonly List<Light> _dormantLights = [];
+    private readonly List<FogVolume> _dormantFog = [];
+    private readonly List<FogMode?> _fogModes = [];
     private readonly DeviceCopies<RenderTexture, TextureTargets> _textureTargets = new(FreeTargets);
     private readonly List<TaskCompletionSource<Texture2D>> _captures = [];
     private readonly List<TaskCompletionSource> _beneathCover = [];
@@ -125,6 +127,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private long _boundBlockVersion;
     private bool _disposed;
     private readonly bool _depthFirst;
+    private bool _qualityChanged;
+    private bool _readyingForQuality;
 
     /// <summary>Starts drawing the world's cameras each frame; the window must be open.</summary>
     public SceneRenderer(World world, string? shaderFolder = null)
@@ -152,6 +156,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _depthFirst = DepthFirst.PaysHere(Device.DeviceName);
         _system.Backend = this;
         _drawHook = world.Hooks.Add(FramePhase.Draw, DrawFrame);
+        _system.Quality.Changed += OnQualityChanged;
     }
 
     /// <summary>The shader folder beside the program.</summary>
@@ -239,6 +244,30 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _currentLit = null;
     }
 
+    // Each quality level draws with programs of its own sizes and parts. When the player picks another in the
+    // settings, all that the scene can draw with at it are built in the first frame drawn after, the one that shows
+    // the choice, rather than one at a time in the frames that first meet each surface as play goes on; the former
+    // level's are let go, as no draw uses them now. A level set before anything was drawn, as at start-up, readies
+    // nothing apart: the first draws, beneath their loading screen, do.
+    private void OnQualityChanged(int index) => _qualityChanged = true;
+
+    // Frees the programs built for other quality levels than this one.
+    private void ReleaseOtherQualities(QualityLevel quality)
+    {
+        var kept = QualityKey(quality);
+        _idlePrograms.Clear();
+        foreach (var key in _litPrograms.Keys)
+            if (key.Quality != kept)
+                _idlePrograms.Add(key);
+        foreach (var key in _idlePrograms)
+        {
+            _litPrograms.Remove(key, out var program);
+            program!.Program.Dispose();
+        }
+        _idlePrograms.Clear();
+        _currentLit = null;
+    }
+
     public void ReleasePrograms()
     {
         foreach (var program in _litPrograms.Values)
@@ -253,6 +282,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             return;
         _disposed = true;
         _drawHook.Dispose();
+        _system.Quality.Changed -= OnQualityChanged;
         EndDrawsBeneathCover();
         if (_system.Backend == this)
             _system.Backend = null;
@@ -299,6 +329,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Clock?.Start();
         _post.Clock = Clock;
         var quality = _system.Quality.Current;
+        if (_qualityChanged)
+        {
+            _readyingForQuality = _litPrograms.Count > 0;
+            ReleaseOtherQualities(quality);
+            _qualityChanged = false;
+        }
         PrepareShadow(quality);
         Clock?.Stop(DrawPass.Shadow);
         var cameras = _system.Cameras;
@@ -309,8 +345,13 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         var programs = _litPrograms.Count;
         RenderScreen(quality);
         var beneathCover = _beneathCover.Count > 0;
-        if (beneathCover)
+        if (beneathCover || _readyingForQuality)
             BuildUnseenPrograms(quality);
+        if (_readyingForQuality)
+            _world.Log.Debug(
+                $"Readied {_litPrograms.Count} lit programs for the {quality.Name} quality in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"
+            );
+        _readyingForQuality = false;
         DeliverCaptures();
         RestoreLibraryState();
         _lists.EndFrame();
@@ -353,14 +394,23 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             // What waits switched off, a lamp a graph lights later and the flame behind its glass, is readied as
             // well: the surfaces for the lights that reach them once they are on, the lamps' own surfaces for
             // every set of lights that may reach them there.
-            _system.GatherDormant(camera, _dormant, _dormantLights);
+            _system.GatherDormant(camera, _dormant, _dormantLights, _dormantFog);
+            // A fog volume the player walks into draws the scene's fog towards its own curve, so every surface is
+            // readied for each curve the scene's air can take, not only for the one it has now.
+            _system.GatherFogModes(_dormantFog, _fogModes);
+            if (!camera.Fog)
+            {
+                _fogModes.Clear();
+                _fogModes.Add(null);
+            }
             _system.Gather(camera, _unseen);
             BuildPrograms(_unseen.Opaque, quality);
             BuildPrograms(_unseen.Blended, quality);
             BuildPrograms(_unseen.OnTop, quality);
             var draws = _system.InstancedDraws;
             foreach (var index in _unseen.Instanced)
-                Ready(quality, InstancedVariant(quality, draws[index].Material, draws[index].Block));
+            foreach (var fog in _fogModes)
+                Ready(quality, InstancedVariant(quality, draws[index].Material, draws[index].Block, fog));
             BuildPrograms(_dormant.Opaque, quality);
             BuildPrograms(_dormant.Blended, quality);
             BuildPrograms(_dormant.OnTop, quality);
@@ -368,6 +418,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _unseen.Clear();
         _dormant.Clear();
         _dormantLights.Clear();
+        _dormantFog.Clear();
+        _fogModes.Clear();
         _currentLit = null;
     }
 
@@ -435,11 +487,21 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Span<LiveLightKinds> possible = stackalloc LiveLightKinds[LiveLightKinds.MostPossible];
         var count = LiveLightKinds.Possible(shadowed, possible);
         var sun = surface.Sun != Vector3.Zero;
-        for (var i = 0; i < count; i++)
-            Ready(
-                quality,
-                Variant(false, surface.NormalMapped, surface.Baked, possible[i], sun, item.Material, surface.Block)
-            );
+        foreach (var fog in _fogModes)
+            for (var i = 0; i < count; i++)
+                Ready(
+                    quality,
+                    Variant(
+                        false,
+                        surface.NormalMapped,
+                        surface.Baked,
+                        possible[i],
+                        sun,
+                        item.Material,
+                        surface.Block,
+                        fog
+                    )
+                );
     }
 
     // Counted as used, so that the release of idle programs after the draw beneath the screen keeps it.
@@ -793,6 +855,18 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         bool sun,
         Material material,
         PropertyBlock? block
+    ) => Variant(instanced, normalMapped, baked, liveLights, sun, material, block, _passFog);
+
+    // The variant under a given fog curve (null for none); the ground fog comes with any curve where the scene has it.
+    private LitVariant Variant(
+        bool instanced,
+        bool normalMapped,
+        BakedSource baked,
+        LiveLightKinds liveLights,
+        bool sun,
+        Material material,
+        PropertyBlock? block,
+        FogMode? fog
     ) =>
         new(
             instanced,
@@ -802,8 +876,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             liveLights.Any,
             liveLights.Spots,
             sun,
-            _passFog,
-            HeightFog: _passFog is not null && _passHeightFog,
+            fog,
+            HeightFog: fog is not null && _passHeightFog,
             IsMetal(material, block),
             TileStep(material, block) != Vector2.Zero
         );
@@ -1060,6 +1134,9 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     }
 
     private LitVariant InstancedVariant(QualityLevel quality, Material material, PropertyBlock? block) =>
+        InstancedVariant(quality, material, block, _passFog);
+
+    private LitVariant InstancedVariant(QualityLevel quality, Material material, PropertyBlock? block, FogMode? fog) =>
         Variant(
             instanced: true,
             quality.NormalMaps,
@@ -1067,7 +1144,8 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             LiveLightKinds.Every,
             sun: false,
             material,
-            block
+            block,
+            fog
         );
 
     private void DrawOutlines(in Matrix4x4 viewProjection, Framebuffer target, int cullingMask)
@@ -1673,7 +1751,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
 
     private LitProgram Lit(QualityLevel quality, LitVariant variant)
     {
-        var key = ((quality.FogScattering ? 1000 : 0) + quality.MaxLights * 10 + quality.ShadowFilterTaps, variant);
+        var key = (QualityKey(quality), variant);
         if (_litPrograms.TryGetValue(key, out var program))
             return program;
         var defines = new List<string>
@@ -1688,16 +1766,21 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         program = new LitProgram(new ShaderProgram(_shaderFolder, "lit.vert", "lit.frag", [.. defines]));
         _litPrograms[key] = program;
         var hidden = _beneathCover.Count > 0;
-        if (!hidden)
+        if (!hidden && !_readyingForQuality)
             ProgramsBuiltInSight++;
-        // Listed so that a window run shows which programs were built in view rather than beneath a loading screen.
+        // Listed so that a window run shows which programs were built in view rather than beneath a loading screen
+        // or all at once for a quality level just chosen.
         _world.Log.Debug(
-            hidden
-                ? $"Built the lit program {string.Join(" ", defines)} beneath the loading screen"
-                : $"Built the lit program {string.Join(" ", defines)} in sight ({ProgramsBuiltInSight} so far)"
+            hidden ? $"Built the lit program {string.Join(" ", defines)} beneath the loading screen"
+            : _readyingForQuality ? $"Built the lit program {string.Join(" ", defines)} for the quality chosen"
+            : $"Built the lit program {string.Join(" ", defines)} in sight ({ProgramsBuiltInSight} so far)"
         );
         return program;
     }
+
+    // What of a quality level shapes its programs: the fog's scattering, the most lights and the shadow's taps.
+    private static int QualityKey(QualityLevel quality) =>
+        (quality.FogScattering ? 1000 : 0) + quality.MaxLights * 10 + quality.ShadowFilterTaps;
 
     private void EnsureScreenTargets(int width, int height, bool multisample)
     {

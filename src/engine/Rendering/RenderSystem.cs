@@ -177,47 +177,80 @@ public sealed class RenderSystem
     }
 
     /// <summary>
-    /// The renderers and lights that wait switched off in the loaded scenes, under an object that is inactive, for
-    /// something in play to switch them on: a lamp lit by a graph, a flame behind glass. Renderers the camera's mask
-    /// lets through go into <paramref name="list"/>, lights into <paramref name="lights"/>; both are cleared first.
+    /// The renderers, lights and fog volumes that wait switched off in the loaded scenes, under an object that is
+    /// inactive, for something in play to switch them on: a lamp lit by a graph, a flame behind glass, a cutscene's
+    /// night air. Renderers the camera's mask lets through go into <paramref name="list"/>, lights into
+    /// <paramref name="lights"/>, volumes into <paramref name="volumes"/> when given; each is cleared first.
     /// </summary>
-    public void GatherDormant(Camera camera, RenderList list, List<Light> lights)
+    public void GatherDormant(Camera camera, RenderList list, List<Light> lights, List<FogVolume>? volumes = null)
     {
         list.Clear();
         lights.Clear();
-        var mask = camera.CullingMask;
-        var eye = camera.Transform.Position;
-        var forward = camera.Transform.Forward;
+        volumes?.Clear();
+        var found = new Dormant(
+            list,
+            lights,
+            volumes,
+            camera.CullingMask,
+            camera.Transform.Position,
+            camera.Transform.Forward
+        );
         foreach (var scene in World.Scenes.Loaded)
         foreach (var root in scene.RootObjects)
-            GatherDormant(root, root.ActiveSelf, list, lights, mask, eye, forward);
+            GatherDormant(root, root.ActiveSelf, found);
         list.Sort();
     }
 
-    private static void GatherDormant(
-        SceneObject node,
-        bool active,
-        RenderList list,
-        List<Light> lights,
-        int mask,
-        Vector3 eye,
-        Vector3 forward
-    )
+    private readonly record struct Dormant(
+        RenderList List,
+        List<Light> Lights,
+        List<FogVolume>? Volumes,
+        int Mask,
+        Vector3 Eye,
+        Vector3 Forward
+    );
+
+    private static void GatherDormant(SceneObject node, bool active, in Dormant found)
     {
         if (!active)
             foreach (var component in node.Components)
                 if (!component.Enabled || component.IsDestroyed)
                     continue;
-                else if (component is Renderer renderer && (mask & (1 << node.Layer)) != 0)
-                    AddItems(list, renderer, Vector3.Dot(renderer.Bounds.Center - eye, forward));
+                else if (component is Renderer renderer && (found.Mask & (1 << node.Layer)) != 0)
+                    AddItems(found.List, renderer, Vector3.Dot(renderer.Bounds.Center - found.Eye, found.Forward));
                 else if (component is Light { IsRealtime: true, Type: not LightType.Directional } light)
-                    lights.Add(light);
+                    found.Lights.Add(light);
+                else if (component is FogVolume volume)
+                    found.Volumes?.Add(volume);
         var transform = node.Transform;
         for (var i = 0; i < transform.ChildCount; i++)
         {
             var child = transform.GetChild(i).Object;
-            GatherDormant(child, active && child.ActiveSelf, list, lights, mask, eye, forward);
+            GatherDormant(child, active && child.ActiveSelf, found);
         }
+    }
+
+    /// <summary>
+    /// The fog curves the scene may be drawn with as the view goes about it, each once, into <paramref name="modes"/>
+    /// (cleared first): the scene's own, null while its fog is off, and the curve of every volume, live or among
+    /// <paramref name="dormant"/>, that can draw the scene's fog towards its own. A volume that raises the fog's
+    /// influence but sets no curve brings the default one.
+    /// </summary>
+    public void GatherFogModes(IReadOnlyList<FogVolume> dormant, List<FogMode?> modes)
+    {
+        modes.Clear();
+        modes.Add(Settings.Fog.Enabled ? Settings.Fog.Mode : null);
+        foreach (var volume in _fogVolumes)
+            AddFogMode(volume.Fog, modes);
+        foreach (var volume in dormant)
+            AddFogMode(volume.Fog, modes);
+    }
+
+    private static void AddFogMode(FogOverride fog, List<FogMode?> modes)
+    {
+        var raises = fog.Influence is { Overridden: true, Value: > 0f };
+        if ((raises || fog.Mode.Overridden) && !modes.Contains(fog.Mode.Value))
+            modes.Add(fog.Mode.Value);
     }
 
     /// <summary>Blends the fog of every volume reaching a point on the given layers into <paramref name="result"/>.</summary>

@@ -239,7 +239,7 @@ public sealed class CullingTests
     }
 
     [Fact]
-    public void Gathering_what_waits_switched_off_finds_the_renderers_and_live_lights_under_inactive_objects_only()
+    public void Gathering_what_waits_switched_off_finds_the_renderers_live_lights_and_fog_volumes_under_inactive_objects_only()
     {
         using var world = new World();
         var stone = new Material(name: "stone");
@@ -257,15 +257,20 @@ public sealed class CullingTests
         var unused = Place(world, "switched off itself", new Vector3(0f, 0f, 5f), stone);
         unused.Enabled = false;
         unused.Transform.SetParent(group.Transform);
+        var air = new SceneObject(world, "air").AddComponent<FogVolume>();
+        air.Transform.SetParent(group.Transform);
+        new SceneObject(world, "live air").AddComponent<FogVolume>();
         group.SetActive(false);
         var camera = Eye(world);
         camera.CullingMask = ~(1 << 3);
         var list = new RenderList();
         var lights = new List<Light>();
+        var volumes = new List<FogVolume>();
 
-        RenderSystem.For(world).GatherDormant(camera, list, lights);
+        RenderSystem.For(world).GatherDormant(camera, list, lights, volumes);
 
         Assert.Equal(["lamp"], Names(list.Opaque));
         Assert.Equal([flame], lights);
+        Assert.Equal([air], volumes);
     }
 }

@@ -101,6 +101,52 @@ public sealed class FogVolumeApplierTests : IDisposable
         Assert.Equal(CameraClearMode.Sky, _camera.ClearMode);
     }
 
+    // The draw beneath a loading screen readies the programs of each fog curve the scene's air can take; walking
+    // through every volume, one of them switched on later, never draws with a curve outside them.
+    [Fact]
+    public void Every_curve_the_volumes_give_the_scene_fog_in_play_is_among_those_gathered_at_load()
+    {
+        _scene.Enabled = false;
+        _volume.Fog.Mode.Override(FogMode.ExponentialSquared);
+        _volume.Fog.Influence.Override(1f);
+        var mist = new SceneObject(_world, "Mist").AddComponent<FogVolume>();
+        mist.Transform.Position = new Vector3(30f, 0f, 0f);
+        mist.Size = new Vector3(10f);
+        mist.BlendDistance = 4f;
+        mist.Fog.Influence.Override(1f);
+        var night = new SceneObject(_world, "Cutscene");
+        var air = new SceneObject(_world, "Night").AddComponent<FogVolume>();
+        air.Transform.SetParent(night.Transform);
+        air.Transform.Position = new Vector3(60f, 0f, 0f);
+        air.Size = new Vector3(10f);
+        air.Fog.Influence.Override(0.6f);
+        air.Fog.Mode.Override(FogMode.Exponential);
+        night.SetActive(false);
+        var unused = new SceneObject(_world, "Still").AddComponent<FogVolume>();
+        unused.Transform.Position = new Vector3(90f, 0f, 0f);
+        var system = RenderSystem.For(_world);
+        var dormant = new List<FogVolume>();
+        system.GatherDormant(_camera, new RenderList(), [], dormant);
+        var gathered = new List<FogMode?>();
+        system.GatherFogModes(dormant, gathered);
+
+        night.SetActive(true);
+        var drawn = new HashSet<FogMode?>();
+        for (var x = -10f; x <= 100f; x += 0.5f)
+        {
+            _camera.Transform.Position = new Vector3(x, 0f, 0f);
+            _world.Step(0.02f);
+            drawn.Add(_scene.Enabled ? _scene.Mode : null);
+        }
+
+        Assert.Equal([air], dormant);
+        Assert.Equal(gathered.Count, gathered.Distinct().Count());
+        Assert.True(
+            drawn.SetEquals(gathered),
+            $"drawn [{string.Join(", ", drawn)}], gathered [{string.Join(", ", gathered)}]"
+        );
+    }
+
     [Fact]
     public void Disabling_the_applier_puts_the_scene_fog_back()
     {
