@@ -243,7 +243,10 @@ internal sealed class UiRenderer : IDisposable
         if (!_textures.TryGetValue(key, out var texture))
         {
             texture = Raylib.LoadTexture(Path.Combine(_contentFolder, "art", key));
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            // A picture shown smaller than it is drawn, such as an ending's large medal on a gallery card, reads
+            // from its mipmaps instead of skipping texels and shimmering at its outlines.
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             _textures[key] = texture;
         }
         var border = item.SliceBorder;
