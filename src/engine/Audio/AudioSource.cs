@@ -73,7 +73,10 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
         if (Clip is null || !IsActiveAndEnabled)
             return;
         IsPaused = false;
-        PauseGain = 1f;
+        // One-shots still held or fading in a pause rise again from the gain the fade had reached, with the new clip,
+        // rather than jump to full.
+        if (Voices.Count == 0)
+            PauseGain = 1f;
         _main = new Voice
         {
             Clip = Clip,
@@ -123,13 +126,16 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
         Time = (float)offsetSeconds;
     }
 
-    /// <summary>Stops the main clip when it is <paramref name="sound"/>, leaving one-shots and other clips alone.</summary>
+    /// <summary>Stops the main clip when it is <paramref name="sound"/>, leaving one-shots and other clips alone: a paused source's one-shots stay paused.</summary>
     public void StopClip(object sound)
     {
         if (_main is null || !ReferenceEquals(_main.Clip, sound))
             return;
         StopMain();
+        if (Voices.Count > 0)
+            return;
         IsPaused = false;
+        PauseGain = 1f;
     }
 
     /// <summary>The magnitude spectrum of what this source plays now, <paramref name="bins"/>.Length bins from 0 Hz to half the sample rate; zero while silent.</summary>
@@ -137,7 +143,11 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
         AudioSystem.Of(World).GetSourceSpectrum(this, bins, channel, window);
 
     /// <summary>Holds the source where it is; what was heard fades out over a few milliseconds rather than cut, and fades back in on <see cref="UnPause"/>.</summary>
-    public void Pause() => IsPaused = _main is not null;
+    public void Pause()
+    {
+        if (_main is not null)
+            IsPaused = true;
+    }
 
     public void UnPause() => IsPaused = false;
 

@@ -410,6 +410,63 @@ public sealed class AudioMixTests
         Assert.Equal(0f, Peak(mixed, 0, silentFrom));
     }
 
+    [Theory]
+    [InlineData("held", false)]
+    [InlineData("held", true)]
+    [InlineData("pausing", false)]
+    [InlineData("pausing", true)]
+    [InlineData("resuming", false)]
+    [InlineData("resuming", true)]
+    public void One_shots_left_by_a_new_or_stopped_main_clip_of_a_paused_source_neither_step_nor_wake(
+        string pause,
+        bool playOver
+    )
+    {
+        using var world = new World();
+        var audio = AudioSystem.Of(world);
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        var main = Constant(0.4f, 1f);
+        source.Clip = main;
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(Constant(0.2f, 1f));
+        var fade = (int)(AudioSystem.StopFadeSeconds * AudioSystem.SampleRate);
+        var output = new List<float>();
+        void Render(int frames)
+        {
+            var block = new float[frames * 2];
+            audio.Mix(block);
+            output.AddRange(block);
+        }
+
+        Render(500);
+        source.Pause();
+        Render(pause == "pausing" ? fade / 2 : fade * 3);
+        if (pause == "resuming")
+        {
+            source.UnPause();
+            Render(fade / 2);
+        }
+        if (playOver)
+        {
+            source.Clip = Constant(0f, 1f);
+            source.Play();
+        }
+        else
+            source.StopClip(main);
+        Render(AudioSystem.SampleRate / 5);
+
+        // The new clip is silent, so all that sounds after is the one-shot: resumed with the source by a new clip, still
+        // paused with it once only its main clip stopped.
+        var mixed = output.ToArray();
+        Assert.InRange(LargestStep(mixed), 0f, 0.6f / fade + 1e-4f);
+        var last = Peak(mixed, 0, mixed.Length / 2 - 100);
+        if (playOver || pause == "resuming")
+            Assert.Equal(0.2f, last, 3);
+        else
+            Assert.Equal(0f, last);
+    }
+
     [Fact]
     public void A_stopped_loop_such_as_music_fades_out_over_its_longer_span_without_a_step()
     {
