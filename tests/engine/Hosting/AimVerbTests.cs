@@ -24,6 +24,15 @@ public sealed class AimVerbTests
         public bool Frozen { get; init; }
         public bool ByTouch { get; init; }
 
+        /// <summary>Degrees the view may pitch up or down, where it stops however far the motion goes.</summary>
+        public float PitchLimit { get; init; } = 80f;
+
+        /// <summary>The frame from which the view's worst distance from the target is kept.</summary>
+        public int WorstOffFromFrame { get; init; } = int.MaxValue;
+
+        /// <summary>The most degrees the view's centre stood off the target from <see cref="WorstOffFromFrame"/> on.</summary>
+        public float WorstOff { get; private set; }
+
         /// <summary>Frames at the start in which the view turns by itself, three degrees a frame to the right, and takes no look.</summary>
         public int TurnsItselfFrames { get; init; }
 
@@ -44,6 +53,7 @@ public sealed class AimVerbTests
         private float _yaw;
         private float _pitch;
         private int _turnedItself;
+        private int _frames;
         private CameraBrain? _brain;
         private VirtualCamera? _look;
         private VirtualCamera? _pan;
@@ -84,8 +94,10 @@ public sealed class AimVerbTests
                 );
             }
             _yaw += delta.X * DegreesPerPixelX;
-            _pitch = Math.Clamp(_pitch - delta.Y * DegreesPerPixelY, -80f, 80f);
+            _pitch = Math.Clamp(_pitch - delta.Y * DegreesPerPixelY, -PitchLimit, PitchLimit);
             Looked().Rotation = Rotation3.Euler(_pitch, _yaw, 0f);
+            if (++_frames >= WorstOffFromFrame)
+                WorstOff = MathF.Max(WorstOff, DegreesOff());
         }
 
         // With a blend to tell, the look and a panning shot are virtual cameras under a brain on the eye.
@@ -219,6 +231,39 @@ public sealed class AimVerbTests
         var result = Play("until object Target\naim at Target for 2\n", range);
         Assert.True(result.Passed, result.Message);
         Assert.True(range.DegreesOff() < 2f, $"{range.DegreesOff()} degrees off after following");
+    }
+
+    [Fact]
+    public void A_view_stopped_at_its_limit_rests_there_and_is_not_taken_for_an_inverted_one()
+    {
+        // The target stands 45 degrees down, beyond a view that stops at 30: once the view has come down to its
+        // stop, pushing on against it turns nothing, which says nothing of which way the mouse turns the view.
+        var range = new Range
+        {
+            DegreesPerPixelX = 0.1f,
+            DegreesPerPixelY = 0.1f,
+            TargetStart = new Vector3(0f, -4f, 4f),
+            PitchLimit = 30f,
+            WorstOffFromFrame = 30,
+        };
+        var result = Play("until object Target\naim at Target for 2\n", range);
+        Assert.True(result.Passed, result.Message);
+        Assert.True(
+            range.WorstOff < 16f,
+            $"the view wandered {range.WorstOff} degrees off a target 15 beyond its stop"
+        );
+        var unreachable = Play(
+            "until object Target\naim at Target within 1\n",
+            new Range
+            {
+                DegreesPerPixelX = 0.1f,
+                DegreesPerPixelY = 0.1f,
+                TargetStart = new Vector3(0f, -4f, 4f),
+                PitchLimit = 30f,
+            }
+        );
+        Assert.False(unreachable.Passed);
+        Assert.Contains("did not come onto Target within 1 s", unreachable.Message);
     }
 
     [Theory]

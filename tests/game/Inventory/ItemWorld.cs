@@ -242,6 +242,8 @@ internal sealed class ItemWorld : IDisposable
 
         public void ShowMessage(LocalizedStringWrapper componentItemName) => OnAddSlot?.Invoke();
 
+        public void HideMessage(LocalizedStringWrapper componentItemName) { }
+
         public void HideAddSlotBtn() => Calls.Add("hide add");
     }
 }

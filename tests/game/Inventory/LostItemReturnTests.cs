@@ -315,6 +315,8 @@ public sealed class LostItemReturnTests : IDisposable
         public void ShowMessage(LocalizedStringWrapper componentItemName) =>
             Shown.Add(Settled.Value(componentItemName.GetStringAsync()));
 
+        public void HideMessage(LocalizedStringWrapper componentItemName) { }
+
         public void HideAddSlotBtn() { }
     }
 }

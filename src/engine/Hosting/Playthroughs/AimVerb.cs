@@ -11,12 +11,14 @@ namespace Rimehall.Engine.Hosting.Playthroughs;
 /// screen's centre is on it, failing if that takes longer than "within" (3 s by default). <c>aim at TARGET for
 /// SECONDS</c> follows the target for that long instead, turning whenever there is one and never failing; with both,
 /// it first comes onto the target, then follows it. The verb knows no game's sensitivity: it learns how far the view
-/// turns for a pixel of motion, and its sign, from what each motion did, but only across a frame in which the view
-/// was the hand's alone, before the motion and after its frame: no cursor lock asked for and not yet in force, nor
-/// one taking effect (for the mouse), the same camera drawing with the same virtual camera live, no blend or
-/// timeline over it, and none of the game's <see cref="PlayViewHold"/>s holding. While the view is held the hand
-/// waits, and a held view is never on the target. What it learns stays within bounds and moves by at most a factor
-/// a frame, so no odd frame sends it spinning. With <c>by touch</c> last, a finger drags
+/// turns for a pixel of motion, and its sign, from what each motion did, but not across a frame in which it can tell
+/// that the view was not the hand's alone, before the motion or after its frame: a cursor lock asked for and not yet
+/// in force, or one taking effect (for the mouse), another camera drawing or another virtual camera live, a blend or
+/// timeline over it, or one of the game's <see cref="PlayViewHold"/>s holding. While the view is held the hand
+/// waits, and a held view is never on the target. What the game does to a view it does not hold (a turning mount,
+/// recoil, an aim assist's pull) is learned from, so what it learns stays within bounds and moves by at most a
+/// factor a frame, and no odd frame sends it spinning; a motion that meets the view's limit and turns nothing
+/// teaches nothing. With <c>by touch</c> last, a finger drags
 /// over the upper right of the screen instead, as a thumb looks round on a phone: it lifts and is put down again
 /// when it nears the edge of that patch, and lifts when the line ends.
 /// </remarks>
@@ -259,13 +261,18 @@ public static class AimVerb
             );
         }
 
-        // A motion that turned the view the wrong way, or not at all (the view stopped at its limit), counts against
-        // the sign the hand believes in; a few in a row turn it round.
+        // A motion that turned the view the wrong way counts against the sign the hand believes in; a few in a row
+        // turn it round. One that turned it not at all, the view standing at its limit (looking straight down, or at
+        // the edge of a mount's arc), counts against it only after a wrong turn, as when the hand drove the view the
+        // wrong way into its stop: after turns the right way, pushing on against the stop says nothing of the axis.
         private static float Learned(float current, float pixels, float turned, ref int contrary)
         {
             if (MathF.Abs(pixels) < MinimumLearnedPixels || MathF.Abs(turned) > MostLearnedDegrees)
                 return current;
-            var observed = MathF.Abs(turned) < MinimumLearnedDegrees ? 0f : pixels / turned;
+            var stopped = MathF.Abs(turned) < MinimumLearnedDegrees;
+            if (stopped && contrary == 0)
+                return current;
+            var observed = stopped ? 0f : pixels / turned;
             var sane = MathF.Abs(observed) is >= MinimumPixelsPerDegree and <= MaximumPixelsPerDegree;
             if (!sane || MathF.Sign(observed) != MathF.Sign(current))
             {

@@ -25,6 +25,9 @@ public interface IInventoryViewProxy
     /// <summary>Shows an item's display name as a short message.</summary>
     void ShowMessage(LocalizedStringWrapper componentItemName);
 
+    /// <summary>Takes the short message down at once if it still shows <paramref name="componentItemName"/>.</summary>
+    void HideMessage(LocalizedStringWrapper componentItemName);
+
     /// <summary>Hides the button that asks for a rewarded slot, for good.</summary>
     void HideAddSlotBtn();
 }

@@ -5,6 +5,7 @@ using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.Settings.Audio;
+using CodeBase.Utility.Localization;
 using CodeBase.Utility.Logging;
 
 namespace CodeBase.Inventory.Hotbar;
@@ -31,6 +32,9 @@ public sealed class InventoryController : NumberActionsListener, IConstructed, I
     private readonly IPlayerEnvironment _environment;
     private readonly InventoryInputState _input;
     private bool _rewardPending;
+
+    // The selected item the toast was last asked to name, so that it comes down when that item is put away or used up.
+    private (string? ItemID, LocalizedStringWrapper Name)? _named;
     private int _rewardRequestId;
     private bool _disposed;
 
@@ -73,6 +77,7 @@ public sealed class InventoryController : NumberActionsListener, IConstructed, I
         IsConstructed = true;
         _storage.OnSlotAdded += AddSlot;
         _storage.OnItemSelected += OnItemSelected;
+        _storage.OnItemDeselected += OnItemDeselected;
         _storage.OnChanged += OnInventoryChanged;
         _view.OnAddSlot += RequestRewardedSlot;
         _view.OnSlotSelected += SelectSlot;
@@ -92,6 +97,7 @@ public sealed class InventoryController : NumberActionsListener, IConstructed, I
             return;
         _storage.OnSlotAdded -= AddSlot;
         _storage.OnItemSelected -= OnItemSelected;
+        _storage.OnItemDeselected -= OnItemDeselected;
         _storage.OnChanged -= OnInventoryChanged;
         _view.OnAddSlot -= RequestRewardedSlot;
         _view.OnSlotSelected -= SelectSlot;
@@ -127,9 +133,21 @@ public sealed class InventoryController : NumberActionsListener, IConstructed, I
             )
             {
                 if (config.ItemKey is { } name)
+                {
+                    _named = (itemID, name);
                     _view.ShowMessage(name);
+                }
                 return;
             }
+    }
+
+    /// <summary>Takes down the name of an item that is no longer selected: put away, thrown or used up.</summary>
+    public void OnItemDeselected(string? itemID)
+    {
+        if (_disposed || _named is not { } named || !string.Equals(named.ItemID, itemID, StringComparison.Ordinal))
+            return;
+        _named = null;
+        _view.HideMessage(named.Name);
     }
 
     /// <summary>Sounds a pickup for every change that adds to the inventory.</summary>

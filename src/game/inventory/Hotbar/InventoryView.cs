@@ -58,6 +58,13 @@ public sealed class InventoryView : UiPanel
             messageView.ShowMessage(componentItemName, MessageDuration, 0f);
     }
 
+    /// <summary>Takes the item-name toast down at once if it still shows <paramref name="componentItemName"/>.</summary>
+    public void HideMessage(LocalizedStringWrapper componentItemName)
+    {
+        if (Liveness.IsAlive(messageView))
+            messageView.Hide(componentItemName);
+    }
+
     public void HideAddSlotBtn()
     {
         if (Liveness.IsAlive(addSlotBtn))

@@ -99,6 +99,8 @@ public sealed class InventoryViewProxy : ILoadUnit, IInventoryViewProxy, IConstr
 
     public void ShowMessage(LocalizedStringWrapper componentItemName) => Loaded.ShowMessage(componentItemName);
 
+    public void HideMessage(LocalizedStringWrapper componentItemName) => View?.HideMessage(componentItemName);
+
     public void HideAddSlotBtn() => Loaded.HideAddSlotBtn();
 
     private InventoryView Loaded =>

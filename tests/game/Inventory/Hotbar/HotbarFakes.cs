@@ -29,6 +29,9 @@ internal sealed class RecordingHotbar : IInventoryViewProxy
     public void ShowMessage(LocalizedStringWrapper componentItemName) =>
         Calls.Add("message " + componentItemName.KeyReference);
 
+    public void HideMessage(LocalizedStringWrapper componentItemName) =>
+        Calls.Add("unmessage " + componentItemName.KeyReference);
+
     public void HideAddSlotBtn() => Calls.Add("hide add");
 
     public void PressAddSlot() => OnAddSlot?.Invoke();

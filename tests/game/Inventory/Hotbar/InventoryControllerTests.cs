@@ -215,8 +215,29 @@ public sealed class InventoryControllerTests : IDisposable
         _hotbar.Calls.Clear();
         Press(3);
         Assert.Equal(["message Skates"], _hotbar.Calls);
+    }
+
+    [Fact]
+    public void The_selected_item_s_name_comes_down_once_it_is_put_away_swapped_or_thrown_to_the_last()
+    {
+        AddSelectable("Sled", SelectableItemUseEnvironment.GroundOnly);
+        _fixture.AddAll("Skates", "Skates", "Sled");
+        _hotbar.Calls.Clear();
         Press(3);
-        Assert.Equal(["message Skates"], _hotbar.Calls);
+        Press(3);
+        Assert.Equal(["message Skates", "unmessage Skates"], _hotbar.Calls);
+
+        _hotbar.Calls.Clear();
+        Press(3);
+        Press(4);
+        Assert.Equal(["message Skates", "unmessage Skates", "message Sled"], _hotbar.Calls);
+
+        _hotbar.Calls.Clear();
+        Press(3);
+        Storage.TryRemoveItem("Skates", InventoryChangeReason.Throw, out _);
+        Assert.Equal(["unmessage Sled", "message Skates"], _hotbar.Calls);
+        Storage.TryRemoveItem("Skates", InventoryChangeReason.Throw, out _);
+        Assert.Equal(["unmessage Sled", "message Skates", "unmessage Skates"], _hotbar.Calls);
     }
 
     [Fact]
