@@ -1581,6 +1581,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private void PrepareShadow(QualityLevel quality)
     {
         FindSun();
+        if (quality.ShadowResolution <= 0 && _shadow is not null)
+        {
+            // A quality level that casts no shadow keeps no shadow map either.
+            _shadow.Dispose();
+            _shadow = null;
+        }
         _shadowLight = quality.ShadowResolution > 0 ? FindShadowLight() : null;
         if (_shadowLight is null)
             return;
@@ -1793,6 +1799,12 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         }
         if (multisample && _multisampled is null)
             _multisampled = Framebuffer.Multisampled(width, height, 4);
+        else if (!multisample && _multisampled is not null)
+        {
+            // A quality level that draws without multisampling lets the former level's large target go.
+            _multisampled.Dispose();
+            _multisampled = null;
+        }
     }
 
     private TextureTargets Targets(RenderTexture texture)

@@ -511,4 +511,73 @@ public sealed class NavAgentTests
             $"{seconds} s at {framesPerSecond} fps, not {expected}"
         );
     }
+
+    // The mark moved on ahead, drawn in to a little more than the braking distance, and a long way round corners and
+    // up the stair: each frame changes speed at the agent's rate at most, the way left never grows while the mark
+    // stays put, and the agent ends on the mark and stays there.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void An_agent_brakes_onto_a_mark_moved_on_its_way_or_round_corners_without_overshoot_or_creep(
+        int framesPerSecond
+    )
+    {
+        var start = new Vector3(-3, 0, -9);
+        (Vector3 First, float MoveAt, float? Ahead)[] trips =
+        [
+            (new Vector3(0, 0, -9), 0.5f, 1.5f),
+            (new Vector3(0, 0, -9), 0.5f, 1f),
+            (new Vector3(0, 3, 10), 0f, null),
+        ];
+        var frame = 1f / framesPerSecond;
+        foreach (var (first, moveAt, ahead) in trips)
+        {
+            var (world, _, _) = Level();
+            using var _ = world;
+            var agent = Agent(world, start);
+            Assert.True(agent.SetDestination(first));
+            var mark = first;
+            var rate = agent.Acceleration * frame * 1.001f;
+            var landing = MathF.Sqrt(2f * agent.Acceleration * 1e-4f);
+            var lastSpeed = 0f;
+            var lastRemaining = float.MaxValue;
+            var seconds = 0f;
+            var moved = ahead is null;
+            var trip = $"to {first} at {framesPerSecond} fps";
+            while (agent.Velocity.Length() > 0f || seconds == 0f || !moved)
+            {
+                if (!moved && seconds >= moveAt)
+                {
+                    mark = agent.NextPosition with { X = agent.NextPosition.X + ahead!.Value, Y = 0 };
+                    Assert.True(agent.SetDestination(mark));
+                    lastRemaining = float.MaxValue;
+                    moved = true;
+                }
+                world.Step(frame);
+                seconds += frame;
+                var speed = agent.Velocity.Length();
+                if (ahead is not null)
+                    Assert.True(agent.NextPosition.X <= mark.X + 1e-4f, $"{agent.NextPosition} past {mark} {trip}");
+                Assert.True(agent.RemainingDistance <= lastRemaining + 1e-4f, $"the way left grew {trip}");
+                lastRemaining = agent.RemainingDistance;
+                if (speed > 0f)
+                    Assert.True(MathF.Abs(speed - lastSpeed) <= rate, $"{lastSpeed} to {speed} m/s in a frame {trip}");
+                else
+                    Assert.True(lastSpeed <= rate + landing, $"stopped dead from {lastSpeed} m/s {trip}");
+                lastSpeed = speed;
+                Assert.True(seconds < 20f, $"never arrived {trip}");
+            }
+            var stood = agent.NextPosition;
+            Assert.True(
+                Vector2.Distance(new(stood.X, stood.Z), new(mark.X, mark.Z)) < 1e-3f,
+                $"stood at {stood}, not on {mark} {trip}"
+            );
+            Run(world, 1f);
+            Assert.True(Vector3.Distance(stood, agent.NextPosition) < 1e-5f, $"crept from {stood} {trip}");
+            Assert.Equal(Vector3.Zero, agent.Velocity);
+        }
+    }
 }
