@@ -320,6 +320,26 @@ public sealed class AudioMixTests
         Assert.Equal(0f, Peak(OfflineMix.Render(audio, 0.02f), 0));
     }
 
+    /// <summary>The mix taken block by block and kept end to end, for a test that acts between blocks.</summary>
+    private sealed class Tape(AudioSystem audio)
+    {
+        private readonly List<float> _stereo = [];
+
+        public void Render(int frames)
+        {
+            var block = new float[frames * 2];
+            audio.Mix(block);
+            _stereo.AddRange(block);
+        }
+
+        /// <summary>The left sample of the last frame rendered.</summary>
+        public float Last => _stereo[^2];
+
+        public int Frames => _stereo.Count / 2;
+
+        public float[] ToArray() => _stereo.ToArray();
+    }
+
     private static float LargestStep(float[] stereo, int channel = 0)
     {
         var step = 0f;
@@ -340,28 +360,22 @@ public sealed class AudioMixTests
         source.Play();
         var fade = (int)(AudioSystem.StopFadeSeconds * AudioSystem.SampleRate);
         var wave = 0.5f * 2f * MathF.PI * 1000f / AudioSystem.SampleRate;
-        var output = new List<float>();
-        void Render(int frames)
-        {
-            var block = new float[frames * 2];
-            audio.Mix(block);
-            output.AddRange(block);
-        }
+        var tape = new Tape(audio);
 
         // Blocks that end mid-cycle and shorter than the fade, so the ramp runs across several of them.
-        Render(1013);
+        tape.Render(1013);
         source.Pause();
         Assert.True(source.IsPaused);
         for (var block = 0; block < 6; block++)
-            Render(97);
+            tape.Render(97);
         var heldAt = source.Time;
-        Render(4800);
+        tape.Render(4800);
         Assert.Equal(heldAt, source.Time);
         Assert.InRange(heldAt * AudioSystem.SampleRate - 1013, fade - 1, fade + 1);
         source.UnPause();
-        Render(3001);
+        tape.Render(3001);
 
-        var mixed = output.ToArray();
+        var mixed = tape.ToArray();
         Assert.InRange(LargestStep(mixed), 0f, wave * 1.05f + 0.5f / fade);
         Assert.Equal(0f, Peak(mixed, 0, 1013 + fade, 1013 + 6 * 97 + 4800));
         Assert.InRange(Peak(mixed, 0, mixed.Length / 2 - 1000), 0.49f, 0.5f);
@@ -379,32 +393,26 @@ public sealed class AudioMixTests
         source.Loop = true;
         source.Play();
         var fade = (int)(AudioSystem.StopFadeSeconds * AudioSystem.SampleRate);
-        var output = new List<float>();
-        void Render(int frames)
-        {
-            var block = new float[frames * 2];
-            audio.Mix(block);
-            output.AddRange(block);
-        }
+        var tape = new Tape(audio);
 
-        Render(200);
+        tape.Render(200);
         source.Pause();
         if (!pausing)
         {
-            Render(fade + 50);
+            tape.Render(fade + 50);
             source.UnPause();
         }
-        Render(fade / 2);
-        var reached = output[^2];
+        tape.Render(fade / 2);
+        var reached = tape.Last;
         Assert.InRange(reached, 0.2f, 0.3f);
         source.Stop();
-        Render(AudioSystem.SampleRate / 5);
+        tape.Render(AudioSystem.SampleRate / 5);
 
-        var mixed = output.ToArray();
+        var mixed = tape.ToArray();
         Assert.InRange(LargestStep(mixed), 0f, 0.5f / fade + 1e-4f);
         // Pausing, it ends where the pause would have; resuming, it falls over a loop's fade from the gain it had.
         var silentFrom =
-            output.Count / 2
+            tape.Frames
             - AudioSystem.SampleRate / 5
             + (pausing ? fade / 2 + 1 : (int)(AudioSystem.LoopStopFadeSeconds * AudioSystem.SampleRate));
         Assert.Equal(0f, Peak(mixed, 0, silentFrom));
@@ -431,21 +439,15 @@ public sealed class AudioMixTests
         source.Play();
         source.PlayOneShot(Constant(0.2f, 1f));
         var fade = (int)(AudioSystem.StopFadeSeconds * AudioSystem.SampleRate);
-        var output = new List<float>();
-        void Render(int frames)
-        {
-            var block = new float[frames * 2];
-            audio.Mix(block);
-            output.AddRange(block);
-        }
+        var tape = new Tape(audio);
 
-        Render(500);
+        tape.Render(500);
         source.Pause();
-        Render(pause == "pausing" ? fade / 2 : fade * 3);
+        tape.Render(pause == "pausing" ? fade / 2 : fade * 3);
         if (pause == "resuming")
         {
             source.UnPause();
-            Render(fade / 2);
+            tape.Render(fade / 2);
         }
         if (playOver)
         {
@@ -454,11 +456,11 @@ public sealed class AudioMixTests
         }
         else
             source.StopClip(main);
-        Render(AudioSystem.SampleRate / 5);
+        tape.Render(AudioSystem.SampleRate / 5);
 
         // The new clip is silent, so all that sounds after is the one-shot: resumed with the source by a new clip, still
         // paused with it once only its main clip stopped.
-        var mixed = output.ToArray();
+        var mixed = tape.ToArray();
         Assert.InRange(LargestStep(mixed), 0f, 0.6f / fade + 1e-4f);
         var last = Peak(mixed, 0, mixed.Length / 2 - 100);
         if (playOver || pause == "resuming")
