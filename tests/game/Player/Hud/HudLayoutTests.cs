@@ -498,6 +498,81 @@ public sealed class HudLayoutTests : IDisposable
         }
     }
 
+    // A note held up to read while a line is still spoken over it: the porter's chit, the longest sheet in either
+    // language, on a desktop window and on a phone, whose strip stands high while its touch controls are shown.
+    public static TheoryData<bool, bool, int, int, string> SubtitlesOverANote
+    {
+        get
+        {
+            var data = new TheoryData<bool, bool, int, int, string>();
+            foreach (
+                var (phone, width, height) in new[]
+                {
+                    (false, 1280, 720),
+                    (false, 2560, 1440),
+                    (true, 1560, 720),
+                    (true, 1280, 720),
+                }
+            )
+            foreach (var controls in phone ? new[] { true, false } : [false])
+            foreach (var language in new[] { "en", "ru" })
+                data.Add(phone, controls, width, height, language);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SubtitlesOverANote))]
+    public void A_subtitle_spoken_over_a_note_being_read_keeps_off_its_sheet(
+        bool phone,
+        bool controls,
+        int width,
+        int height,
+        string language
+    )
+    {
+        if (phone)
+            OnPhone(width, height);
+        else
+            OnDesktop(width, height);
+        if (controls)
+            Make("ui/mobile-input");
+        var reading = Make("ReadingView");
+        var subtitle = Make("MessageView");
+        var (name, text, code, close, line) =
+            language == "en"
+                ? (
+                    "A porter's chit",
+                    "Bolt, the porters' chest under the back window has a keypad now, so the Steward stops counting our spoons. The spare cog in it is the clockmaker servant's, under the gallery; the boiler valve in the Works has its own on the boiler room's workbench. Keep the code to\u00A0yourself.",
+                    "Chest: 1864",
+                    phone ? "The back button puts the note away" : "Esc puts the note away",
+                    "Signed. As far as this hotel knows, I'm a guest now. The way out must lie down through the Works."
+                )
+                : (
+                    "Записка носильщика",
+                    "Болт, на сундуке носильщиков под задним окном теперь кодовый замок, чтобы Управляющий перестал пересчитывать наши ложки. Запасная шестерня в нём для слуги-часовщика под галереей, а у вентиля котла в цехах своя, на верстаке в котельной. Код никому не говори.",
+                    "Сундук: 1864",
+                    phone ? "Кнопка «Назад»\u00A0— отложить записку" : "Esc\u00A0— отложить записку",
+                    "Расписался. Теперь для этой гостиницы я гость. Выход, видно, только вниз, через цеха."
+                );
+        foreach (
+            var (path, value) in new[] { ("Name", name), ("Description", text), ("Additional", code), ("Close", close) }
+        )
+            reading.Object.Transform.Find("Sheet/" + path)!.Object.GetComponent<Text>()!.Value = value;
+        Show(subtitle, "Message");
+        subtitle.Object.Transform.Find("Message/Line")!.Object.GetComponent<Text>()!.Value = line;
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var strip = ShippedCanvases.RectOf(subtitle, "Message").Scaled(subtitle.ScaleFactor);
+        var sheet = ShippedCanvases.RectOf(reading, "Sheet").Scaled(reading.ScaleFactor);
+        var screen = new UiRectangle(0, 0, width, height);
+        Assert.True(ShippedCanvases.Inside(strip, screen), $"the subtitle {strip} leaves the screen");
+        Assert.True(ShippedCanvases.Inside(sheet, screen), $"the note {sheet} leaves the screen");
+        var overlap = strip.Intersect(sheet);
+        Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the subtitle {strip} covers the note {sheet}");
+    }
+
     private static TheoryData<int, int, string> LinesOnScreens((int Width, int Height)[] screens, params string[] lines)
     {
         var data = new TheoryData<int, int, string>();
