@@ -202,16 +202,7 @@ public sealed class QuestMarkerTests : IDisposable
     public void Two_markers_off_the_bottom_stand_side_by_side_on_the_bottom_edge_beside_the_hotbar()
     {
         HudKeepingClear("Bar", new Vector2(340f, 0f), new Vector2(600f, 100f));
-        var near = new SceneObject(_world, "Bolt");
-        var far = new SceneObject(_world, "OtherBolt");
-        near.Transform.Position = new Vector3(0f, -40f, 5f);
-        far.Transform.Position = new Vector3(3f, -40f, 5f);
-        var first = MakeMarker(near, "Bolt");
-        var second = MakeMarker(far, "OtherBolt");
-        first.Activate(true);
-        second.Activate(true);
-        _world.Step(1f / 60f);
-        _world.Step(1f / 60f);
+        var (first, second, _) = ShowTwo("Bolt", new Vector3(0f, -40f, 5f), "OtherBolt", new Vector3(3f, -40f, 5f));
 
         // Both below the bar's middle: the first slides beside the bar's end, the second on past it along the edge,
         // rather than up over the bar's corner.
@@ -274,16 +265,12 @@ public sealed class QuestMarkerTests : IDisposable
     public void Two_markers_pointing_off_the_same_way_stand_one_inward_of_the_other_on_its_own_line()
     {
         UiSystem.Of(_world).ScreenSize = new Vector2(1280f, 800f);
-        var near = new SceneObject(_world, "IronDoor");
-        var far = new SceneObject(_world, "YardDoor");
-        near.Transform.Position = new Vector3(40f, 4f, 5f);
-        far.Transform.Position = new Vector3(64f, 6.4f, 8f);
-        var first = MakeMarker(near, "IronDoor");
-        var second = MakeMarker(far, "YardDoor");
-        first.Activate(true);
-        second.Activate(true);
-        _world.Step(1f / 60f);
-        _world.Step(1f / 60f);
+        var (first, second, far) = ShowTwo(
+            "IronDoor",
+            new Vector3(40f, 4f, 5f),
+            "YardDoor",
+            new Vector3(64f, 6.4f, 8f)
+        );
 
         var firstSeen = Pixel(first.Transform.Position);
         var secondSeen = Pixel(second.Transform.Position);
@@ -559,6 +546,27 @@ public sealed class QuestMarkerTests : IDisposable
                     onBottom++;
             }
         Assert.True(onBottom > 40, $"{onBottom} placements reached the bottom band");
+    }
+
+    /// <summary>A marker on each of two things named as their ids, both switched on and settled over two frames.</summary>
+    private (QuestMarker First, QuestMarker Second, SceneObject Far) ShowTwo(
+        string nearId,
+        Vector3 nearAt,
+        string farId,
+        Vector3 farAt
+    )
+    {
+        var near = new SceneObject(_world, nearId);
+        var far = new SceneObject(_world, farId);
+        near.Transform.Position = nearAt;
+        far.Transform.Position = farAt;
+        var first = MakeMarker(near, nearId);
+        var second = MakeMarker(far, farId);
+        first.Activate(true);
+        second.Activate(true);
+        _world.Step(1f / 60f);
+        _world.Step(1f / 60f);
+        return (first, second, far);
     }
 
     private Vector2 Pixel(Vector3 world)
