@@ -90,6 +90,54 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         Assert.InRange(fast.Settled - fast.AtRelease, 0f, 8f);
     }
 
+    // The Yard's car at full speed: a tap on the wheel turns it a little, a held turn slides its tail out without
+    // swinging it right round, and let go, it straightens within half a second, at any frame rate.
+    [Theory]
+    [InlineData(0.5f, 50, 15f, 35f, 6f, false)]
+    [InlineData(0.5f, 15, 15f, 35f, 8f, false)]
+    [InlineData(1.5f, 50, 60f, 140f, 15f, true)]
+    [InlineData(1.5f, 15, 60f, 140f, 18f, true)]
+    public void A_turn_at_the_yards_tuning_ends_soon_after_the_wheel_is_let_go(
+        float held,
+        int framesPerSecond,
+        float leastTurn,
+        float mostTurn,
+        float mostAfter,
+        bool slides
+    )
+    {
+        using var rig = YardCar(framesPerSecond);
+        rig.System.StartRun(rig.Car);
+        rig.Hold(Key.W);
+        rig.Drive(2f);
+        var start = Heading(rig);
+        var slide = 0f;
+        rig.Hold(Key.D);
+        rig.Drive(held, () => slide = MathF.Max(slide, RearSlide(rig)));
+        var atRelease = Heading(rig);
+        rig.Release(Key.D);
+        var settled = float.NaN;
+        var since = 0f;
+        rig.Drive(
+            2f,
+            () =>
+            {
+                since += rig.FrameSeconds;
+                if (float.IsNaN(settled) && MathF.Abs(rig.Body.AngularVelocity.Y) < 5f * MathF.PI / 180f)
+                    settled = since;
+            }
+        );
+        var turned = Wrap(atRelease - start);
+        var after = Wrap(Heading(rig) - atRelease);
+        output.WriteLine(
+            $"{held} s at {framesPerSecond} fps: {turned:F1} deg held, {after:F1} deg after, settled in {settled:F2} s, rear slide {slide:F2} m/s"
+        );
+        Assert.InRange(turned, leastTurn, mostTurn);
+        Assert.InRange(after, 0f, mostAfter);
+        Assert.InRange(settled, 0f, 0.5f);
+        Assert.Equal(slides, slide > 1.5f);
+    }
+
     [Fact]
     public void Drifting_lets_the_rear_slide_wider_than_the_same_bend_on_gripping_tyres()
     {
@@ -142,6 +190,26 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         rig.Drive(1.5f);
         return (atRelease, Heading(rig) - start);
     }
+
+    /// <summary>The Yard's car: its speed cap, light brake, firm front tyres, suspension and yaw damping.</summary>
+    private static CarRig YardCar(int framesPerSecond)
+    {
+        var rig = new CarRig(maxSpeed: 7f, frame: 1f / framesPerSecond);
+        rig.Car.brakeTorque = 300f;
+        rig.Car.yawStabilization = 10f;
+        foreach (var front in new[] { rig.Car.FrontLeft!, rig.Car.FrontRight! })
+            front.SidewaysFriction = front.SidewaysFriction with { Stiffness = 1.8f };
+        foreach (var wheel in new[] { rig.Car.FrontLeft!, rig.Car.FrontRight!, rig.Car.RearLeft!, rig.Car.RearRight! })
+            wheel.TargetPosition = 0.25f;
+        return rig;
+    }
+
+    private static float RearSlide(CarRig rig) =>
+        MathF.Abs(
+            Vector3.Dot(rig.Body.GetPointVelocity(rig.Car.RearLeft!.Transform.Position), rig.Body.Transform.Right)
+        );
+
+    private static float Wrap(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
 
     private static float Heading(CarRig rig)
     {
