@@ -210,6 +210,31 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
     }
 
     // The first room left by the side door before the steam is passed: its cog is no longer what a hint should name.
+    // The cistern's way out is hinted only once the courier has come down into it, after the Works' own hint: the
+    // sluice's gearbox first, then the locker's diving gear, which no longer needs a hint once the flask is held.
+    [Fact]
+    public void The_cisterns_hints_follow_the_works_own_once_the_courier_is_down_in_it()
+    {
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        _rig.Set("WentDown");
+        Enter("InWorks");
+        Assert.Equal("FindCog", Hint());
+        Assert.Null(Hint());
+
+        _rig.Set("CisternEntered");
+        Assert.Equal("WindSluice", Hint());
+        Assert.True(_guidance.IsMarkerVisible("SluiceGearbox"));
+        Assert.Equal("FetchDivingGear", Hint());
+        Assert.True(_guidance.IsMarkerVisible("DivingLocker"));
+
+        _rig.Set("SluiceGrateWound");
+        _rig.Inventory.Set("AirFlask", 1);
+        Assert.False(_guidance.IsMarkerVisible("SluiceGearbox"));
+        Assert.False(_guidance.IsMarkerVisible("DivingLocker"));
+        Assert.Null(Hint());
+    }
+
     [Fact]
     public void Stepping_out_to_the_yard_past_the_steam_or_not_hands_the_hints_to_the_yard()
     {
