@@ -1,8 +1,8 @@
 // Lit surfaces: baked light times albedo, live point and spot lights, one shadow-mapped spot, emission, and fog, in linear HDR.
-// Each source of light and each fog curve is switched in by a define (BAKED_LIGHTMAP or BAKED_PROBE, else the ambient
-// colours; LIVE_LIGHTS with SPOT_LIGHTS and SHADOWS, SUN; FOG_LINEAR, FOG_EXP or FOG_EXP2, HEIGHT_FOG; METAL for a
-// material with a metallic share; TILE_VARIATION for one whose texture shifts from place to place), as the software rasterizer works through
-// every branch and one turn of every loop whether or not a pixel takes them.
+// Each source of light and the fog are switched in by a define (BAKED_LIGHTMAP or BAKED_PROBE, else the ambient
+// colours; LIVE_LIGHTS with SPOT_LIGHTS and SHADOWS, SUN; FOG, HEIGHT_FOG; METAL for a material with a metallic share;
+// TILE_VARIATION for one whose texture shifts from place to place), as the software rasterizer works through every
+// branch and one turn of every loop whether or not a pixel takes them.
 #ifndef MAX_LIGHTS
 #define MAX_LIGHTS 8
 #endif
@@ -234,17 +234,18 @@ vec3 bakedRelief(vec3 n)
 
 vec3 applyFog(vec3 color)
 {
-#if !defined(FOG_LINEAR) && !defined(FOG_EXP) && !defined(FOG_EXP2)
+#ifndef FOG
     return color;
 #else
     float distance = length(v_world - u_cameraPosition);
-#if defined(FOG_LINEAR)
-    float fog = clamp((distance - u_fogParams.y) / max(u_fogParams.z - u_fogParams.y, 0.001), 0.0, 1.0);
-#elif defined(FOG_EXP)
-    float fog = 1.0 - exp(-u_fogParams.x * distance);
-#else
-    float fog = 1.0 - exp(-pow(u_fogParams.x * distance, 2.0));
-#endif
+    // The curve (0 linear, 1 exponential, 2 squared) is read here rather than built into a program of its own: a fog
+    // volume moves the air from one curve to another as the courier walks, and every program would otherwise be
+    // compiled and held once a curve, where both sides of the choice cost one exponential a pixel.
+    float depth = u_fogParams.x * distance;
+    float thickness = u_fogColorMode.w > 1.5 ? depth * depth : depth;
+    float fog = u_fogColorMode.w < 0.5
+        ? clamp((distance - u_fogParams.y) / max(u_fogParams.z - u_fogParams.y, 0.001), 0.0, 1.0)
+        : 1.0 - exp(-thickness);
 #ifdef HEIGHT_FOG
     // Ground fog: density falls off with height above its base, integrated along the view ray.
     {

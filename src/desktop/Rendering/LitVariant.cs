@@ -11,7 +11,7 @@ namespace Rimehall.Desktop.Rendering;
 /// <param name="LiveLights">Whether point and spot lights reach it (their loop and the specular term).</param>
 /// <param name="SpotLights">Whether any of those lights is a spot, whose cone the loop must then weigh.</param>
 /// <param name="Sun">Whether a live directional light adds to it.</param>
-/// <param name="Fog">The scene's fog curve; null for no fog.</param>
+/// <param name="Fog">Whether the scene's fog lies over it; its curve is a uniform, so one program serves every curve the air takes.</param>
 /// <param name="HeightFog">Whether ground fog thickens towards its base.</param>
 /// <param name="Metal">Whether the material has a metallic share, which its lighting then blends towards metal's.</param>
 /// <param name="Varied">Whether the material shifts its texture by whole steps of its pattern from place to place, so its repeat does not show.</param>
@@ -23,7 +23,7 @@ internal readonly record struct LitVariant(
     bool LiveLights,
     bool SpotLights,
     bool Sun,
-    FogMode? Fog,
+    bool Fog,
     bool HeightFog,
     bool Metal,
     bool Varied
@@ -48,19 +48,9 @@ internal readonly record struct LitVariant(
             yield return "SPOT_LIGHTS";
         if (Sun)
             yield return "SUN";
-        switch (Fog)
-        {
-            case FogMode.Linear:
-                yield return "FOG_LINEAR";
-                break;
-            case FogMode.Exponential:
-                yield return "FOG_EXP";
-                break;
-            case FogMode.ExponentialSquared:
-                yield return "FOG_EXP2";
-                break;
-        }
-        if (Fog is not null && HeightFog)
+        if (Fog)
+            yield return "FOG";
+        if (Fog && HeightFog)
             yield return "HEIGHT_FOG";
         if (Metal)
             yield return "METAL";

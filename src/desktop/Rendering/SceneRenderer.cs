@@ -81,6 +81,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private readonly List<Light> _dormantLights = [];
     private readonly List<FogVolume> _dormantFog = [];
     private readonly List<FogMode?> _fogModes = [];
+    private readonly List<bool> _fogStates = [];
     private readonly DeviceCopies<RenderTexture, TextureTargets> _textureTargets = new(FreeTargets);
     private readonly List<TaskCompletionSource<Texture2D>> _captures = [];
     private readonly List<TaskCompletionSource> _beneathCover = [];
@@ -118,7 +119,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private bool _occluded;
     private int _occlusionRest;
     private int _pass;
-    private FogMode? _passFog;
+    private bool _passFog;
     private bool _cameraFogged = true;
     private bool _passHeightFog;
     private long _boundMaterial;
@@ -395,21 +396,17 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             // well: the surfaces for the lights that reach them once they are on, the lamps' own surfaces for
             // every set of lights that may reach them there.
             _system.GatherDormant(camera, _dormant, _dormantLights, _dormantFog);
-            // A fog volume the player walks into draws the scene's fog towards its own curve, so every surface is
-            // readied for each curve the scene's air can take, not only for the one it has now.
+            // A fog volume the player walks into draws the scene's fog towards its own curve, and may bring fog to air
+            // that had none, so every surface is readied fogged and clear as the scene's air can be drawn.
             _system.GatherFogModes(_dormantFog, _fogModes);
-            if (!camera.Fog)
-            {
-                _fogModes.Clear();
-                _fogModes.Add(null);
-            }
+            GatherFogStates(camera.Fog);
             _system.Gather(camera, _unseen);
             BuildPrograms(_unseen.Opaque, quality);
             BuildPrograms(_unseen.Blended, quality);
             BuildPrograms(_unseen.OnTop, quality);
             var draws = _system.InstancedDraws;
             foreach (var index in _unseen.Instanced)
-            foreach (var fog in _fogModes)
+            foreach (var fog in _fogStates)
                 Ready(quality, InstancedVariant(quality, draws[index].Material, draws[index].Block, fog));
             BuildPrograms(_dormant.Opaque, quality);
             BuildPrograms(_dormant.Blended, quality);
@@ -420,7 +417,21 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _dormantLights.Clear();
         _dormantFog.Clear();
         _fogModes.Clear();
+        _fogStates.Clear();
         _currentLit = null;
+    }
+
+    // Whether the surfaces are drawn fogged, unfogged or either under the curves gathered: the curve itself is a
+    // uniform of the program, so the curves the air can take share their programs.
+    private void GatherFogStates(bool cameraFogged)
+    {
+        _fogStates.Clear();
+        foreach (var mode in _fogModes)
+        {
+            var fogged = cameraFogged && mode is not null;
+            if (!_fogStates.Contains(fogged))
+                _fogStates.Add(fogged);
+        }
     }
 
     private void BuildPrograms(ReadOnlySpan<DrawItem> items, QualityLevel quality)
@@ -487,7 +498,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         Span<LiveLightKinds> possible = stackalloc LiveLightKinds[LiveLightKinds.MostPossible];
         var count = LiveLightKinds.Possible(shadowed, possible);
         var sun = surface.Sun != Vector3.Zero;
-        foreach (var fog in _fogModes)
+        foreach (var fog in _fogStates)
             for (var i = 0; i < count; i++)
                 Ready(
                     quality,
@@ -824,7 +835,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         _passQuality = quality;
         _pass++;
         var fog = _system.Settings.Fog;
-        _passFog = Fogged(fog) ? fog.Mode : null;
+        _passFog = Fogged(fog);
         _passHeightFog = fog.HeightDensity > 0f;
         _currentLit = null;
     }
@@ -857,7 +868,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         PropertyBlock? block
     ) => Variant(instanced, normalMapped, baked, liveLights, sun, material, block, _passFog);
 
-    // The variant under a given fog curve (null for none); the ground fog comes with any curve where the scene has it.
+    // The variant with the fog or without it; the ground fog comes with the fog where the scene has it.
     private LitVariant Variant(
         bool instanced,
         bool normalMapped,
@@ -866,7 +877,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
         bool sun,
         Material material,
         PropertyBlock? block,
-        FogMode? fog
+        bool fog
     ) =>
         new(
             instanced,
@@ -877,7 +888,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             liveLights.Spots,
             sun,
             fog,
-            HeightFog: fog is not null && _passHeightFog,
+            HeightFog: fog && _passHeightFog,
             IsMetal(material, block),
             TileStep(material, block) != Vector2.Zero
         );
@@ -1136,7 +1147,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
     private LitVariant InstancedVariant(QualityLevel quality, Material material, PropertyBlock? block) =>
         InstancedVariant(quality, material, block, _passFog);
 
-    private LitVariant InstancedVariant(QualityLevel quality, Material material, PropertyBlock? block, FogMode? fog) =>
+    private LitVariant InstancedVariant(QualityLevel quality, Material material, PropertyBlock? block, bool fog) =>
         Variant(
             instanced: true,
             quality.NormalMaps,
@@ -1767,7 +1778,7 @@ public sealed unsafe class SceneRenderer : IRenderBackend, IDisposable
             $"MAX_RELIEF {MaxReliefLights}",
         };
         defines.AddRange(variant.Defines());
-        if (quality.FogScattering && variant.Fog is not null)
+        if (quality.FogScattering && variant.Fog)
             defines.Add("SCATTER");
         program = new LitProgram(new ShaderProgram(_shaderFolder, "lit.vert", "lit.frag", [.. defines]));
         _litPrograms[key] = program;

@@ -9,4 +9,5 @@ namespace Rimehall.Engine.Content;
 public delegate object ArtReader(string key, string path);
 
 /// <summary>Makes an asset, on the main thread, from what an <see cref="ArtReader"/> read of the file.</summary>
-public delegate Asset ArtBuilder(string key, string path, object read);
+/// <param name="dependencies">Claims the other content files the asset is made with, for as long as it is held.</param>
+public delegate Asset ArtBuilder(string key, string path, object read, ArtDependencies dependencies);

@@ -84,7 +84,7 @@ public sealed class AssetStore
     public void RegisterLoader(string extension, ArtLoader loader) =>
         _artFormats[Extension(extension)] = new ArtFormat(
             (key, path) => loader(key, path),
-            (_, _, read) => (Asset)read,
+            (_, _, read, _) => (Asset)read,
             ReadsAhead: false
         );
 
@@ -310,7 +310,7 @@ public sealed class AssetStore
             var read = _prefetch.Take(file.Key) is { } ahead
                 ? ahead.GetAwaiter().GetResult()
                 : format.Read(file.Key, path);
-            return format.Build(file.Key, path, read);
+            return format.Build(file.Key, path, read, new ArtDependencies(this, reader.Handles, reader.ErrorList));
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
         {

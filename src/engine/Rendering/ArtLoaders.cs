@@ -12,7 +12,7 @@ public static class ArtLoaders
         store.RegisterLoader(
             ".png",
             (key, path) => Texture2D.ReadImage(File.ReadAllBytes(path), key),
-            (key, _, read) => Texture2D.FromImage((Texture2D.PendingImage)read, key)
+            (key, _, read, _) => Texture2D.FromImage((Texture2D.PendingImage)read, key)
         );
         var model = GltfTemplateReader.BuilderFor(store.World);
         store.RegisterLoader(".glb", GltfTemplateReader.ReadFile, model);
@@ -25,5 +25,5 @@ public static class ArtLoaders
     // length: a copy through a stream would rent a pooled buffer, which each worker thread would then keep.
     private static object ReadClip(string key, string path) => Audio.AudioDecoder.Decode(File.ReadAllBytes(path), key);
 
-    private static Asset KeepRead(string key, string path, object read) => (Asset)read;
+    private static Asset KeepRead(string key, string path, object read, ArtDependencies dependencies) => (Asset)read;
 }

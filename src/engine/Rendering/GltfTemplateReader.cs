@@ -37,15 +37,13 @@ public static class GltfTemplateReader
         return new ReadModel(file, character, geometry);
     }
 
-    /// <summary>Builds templates from files read by <see cref="ReadFile"/>; the textures the models' materials share are read once a world.</summary>
-    public static ArtBuilder BuilderFor(World world)
-    {
-        var textures = new SharedTextures();
-        return (key, path, read) => Build(world, key, path, (ReadModel)read, textures);
-    }
+    /// <summary>Builds templates from files read by <see cref="ReadFile"/>; the shared textures their materials name are the store's own, claimed for as long as the model is held.</summary>
+    public static ArtBuilder BuilderFor(World world) =>
+        (key, path, read, dependencies) => Build(world, key, path, (ReadModel)read, new SharedTextures(dependencies));
 
+    /// <summary>Reads a model outside any store: the shared textures its materials name are read for it alone.</summary>
     public static ObjectTemplate Read(World world, string key, string path) =>
-        Build(world, key, path, (ReadModel)ReadFile(key, path), new SharedTextures());
+        Build(world, key, path, (ReadModel)ReadFile(key, path), new SharedTextures(ArtDependencies.None));
 
     private static ObjectTemplate Build(World world, string key, string path, ReadModel read, SharedTextures textures)
     {
@@ -295,8 +293,9 @@ public static class GltfTemplateReader
 
     private static Material DefaultMaterial(string key) => new(Material.LitShader, $"{key}/default");
 
-    // Textures named in extras are shared files, found in the nearest folder above the model that holds them; each loads once.
-    private sealed class SharedTextures
+    // Textures named in extras are shared files, found in the nearest folder above the model that holds them; each
+    // loads once a model, as the store's asset of that file where it is one of the store's art files.
+    private sealed class SharedTextures(ArtDependencies dependencies)
     {
         private readonly Dictionary<string, Texture2D> _loaded = [];
 
@@ -313,7 +312,9 @@ public static class GltfTemplateReader
                     return known;
                 if (!File.Exists(file))
                     continue;
-                var texture = Texture2D.FromImageFile(File.ReadAllBytes(file), relative);
+                var texture =
+                    dependencies.ClaimFile<Texture2D>(file)
+                    ?? Texture2D.FromImageFile(File.ReadAllBytes(file), relative);
                 _loaded[file] = texture;
                 return texture;
             }

@@ -29,7 +29,7 @@ public sealed class ContentPrefetchTests
                 reads.Signal();
                 return text;
             },
-            (key, _, read) => new SoundBank { Sounds = [key, (string)read] }
+            (key, _, read, _) => new SoundBank { Sounds = [key, (string)read] }
         );
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class ContentPrefetchTests
                 reads.Signal();
                 return read;
             },
-            (key, _, read) => new SoundBank { Sounds = [key, ((CueText)read).Text] }
+            (key, _, read, _) => new SoundBank { Sounds = [key, ((CueText)read).Text] }
         );
 
         var prefetch = world.Scenes.Prefetch(["hall"]);
@@ -133,7 +133,7 @@ public sealed class ContentPrefetchTests
                     File.ReadAllText(path) is { Length: > 0 } read
                         ? read
                         : throw new InvalidDataException("the cue is empty"),
-                (key, _, read) => new SoundBank { Sounds = [key, (string)read] }
+                (key, _, read, _) => new SoundBank { Sounds = [key, (string)read] }
             );
             using var prefetch = ahead ? world.Scenes.Prefetch(["hall"]) : null;
             var failure = await Assert.ThrowsAsync<ContentException>(() =>

@@ -143,6 +143,43 @@ public sealed class ArtLoadingTests
     }
 
     [Fact]
+    public void A_kit_prop_wears_the_stores_own_shared_texture_and_lets_it_go_with_the_last_holder()
+    {
+        using var folder = Folder();
+        var art = Path.Combine(folder.Root, "art");
+        Directory.CreateDirectory(Path.Combine(art, "props"));
+        Directory.CreateDirectory(Path.Combine(art, "textures"));
+        foreach (var file in new[] { "props/wall-lamp.glb", "textures/brass.png" })
+            File.Copy(Path.Combine(RepositoryFolder.Content, "art", file), Path.Combine(art, file));
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var direct = store.Load<Texture2D>("textures/brass.png");
+        var model = store.Load<ObjectTemplate>("props/wall-lamp.glb");
+        var worn = BrassTexture(world, model.Asset);
+        // One asset for the file: a material and the model decode it once and the device holds it once.
+        Assert.Same(direct.Asset, worn);
+        direct.Release();
+        Assert.True(store.IsLoaded("textures/brass.png"), "the model still holds the texture it wears");
+        Assert.False(worn.IsDestroyed);
+        model.Release();
+        Assert.False(store.IsLoaded("textures/brass.png"));
+        Assert.True(worn.IsDestroyed, "the device lets go of a texture released with its last holder");
+        // Loaded again, the model wears a fresh texture rather than the one let go.
+        using var again = store.Load<ObjectTemplate>("props/wall-lamp.glb");
+        var fresh = BrassTexture(world, again.Asset);
+        Assert.NotSame(worn, fresh);
+        Assert.False(fresh.IsDestroyed);
+        Assert.Equal(fresh.Width * fresh.Height * 4, fresh.Pixels.Length);
+    }
+
+    private static Texture2D BrassTexture(World world, ObjectTemplate template)
+    {
+        var renderer = world.Instantiate(template).GetComponentInChildren<MeshRenderer>()!;
+        var brass = renderer.Materials.First(m => m!.Name.EndsWith("Brass", StringComparison.Ordinal))!;
+        return Assert.IsType<Texture2D>(brass.MainTexture);
+    }
+
+    [Fact]
     public void A_kit_prop_wears_the_normal_map_its_material_names_with_file_tangents_that_agree_with_our_own()
     {
         using var folder = Folder();

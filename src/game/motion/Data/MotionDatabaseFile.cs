@@ -23,7 +23,11 @@ public static class MotionDatabaseFile
     /// <summary>Lets the store load <c>.motion</c> art files as <see cref="MotionMatchingDatabase"/> assets.</summary>
     /// <remarks>A database holds no world, so the whole read may run ahead of the load, off the main thread.</remarks>
     public static void Register(AssetStore store) =>
-        store.RegisterLoader(Extension, (key, path) => Load(key, path), (_, _, read) => (MotionMatchingDatabase)read);
+        store.RegisterLoader(
+            Extension,
+            (key, path) => Load(key, path),
+            (_, _, read, _) => (MotionMatchingDatabase)read
+        );
 
     /// <summary>Reads the database at <paramref name="path"/> and binds its clips to the model file beside it.</summary>
     public static MotionMatchingDatabase Load(string key, string path)
