@@ -209,7 +209,6 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(["Stove", "CandleInClockmakerHand", "Stove"], _markers);
     }
 
-    // The first room left by the side door before the steam is passed: its cog is no longer what a hint should name.
     // The cistern's way out is hinted only once the courier has come down into it, after the Works' own hint: the
     // sluice's gearbox first, then the locker's diving gear, which no longer needs a hint once the flask is held.
     [Fact]
@@ -235,6 +234,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Null(Hint());
     }
 
+    // The first room left by the side door before the steam is passed: its cog is no longer what a hint should name.
     [Fact]
     public void Stepping_out_to_the_yard_past_the_steam_or_not_hands_the_hints_to_the_yard()
     {
