@@ -88,6 +88,12 @@ public sealed class MenuLayoutTests : IDisposable
                     && shade.Right >= over.Right,
                 $"{backdrop} {shade} behind {over} in {canvas.Rect}"
             );
+            // A sidebar over the menu hides it whole: where the list leaves a band, the menu's title would show through.
+            if (canvas != menu)
+            {
+                var alpha = canvas.Object.Transform.Find(backdrop)!.Object.GetComponent<Image>()!.Color.A;
+                Assert.True(alpha >= 0.999f, $"{backdrop} over the menu lets it show through at {alpha}");
+            }
         }
         foreach (
             var (canvas, path) in new[]
