@@ -225,6 +225,35 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>
+    /// The quest panel's box under the safe edge holds the hint granted for where the courier stands, wrapped to the
+    /// box's narrow width: a word left alone on its last row reads as cut off.
+    /// </summary>
+    [Fact]
+    public void No_objective_hint_leaves_one_word_alone_on_its_last_row_in_any_language()
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            var quest = content.Instantiate<UiRect>("QuestView");
+            var box = quest.Object.Transform.Find("Safe/Location")!;
+            box.Object.SetActive(true);
+            content.Step(2);
+            var line = box.Find("Line")!.Object.GetComponent<Text>()!;
+            var keys = TableKeys("Objectives").Where(key => key is not "Hint" and not "LocationHint").ToList();
+            Assert.NotEmpty(keys);
+            foreach (var key in keys)
+            {
+                var value = strings.Find("Objectives", code, key) ?? "";
+                if (LoneWordIn(line, value, line.Rect.Rect.Width) is { } last)
+                    problems.Add($"{code}: Objectives/{key} ends on '{last}' alone");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>The cutscene band's padding either side of its line.</summary>
     private const float BandPadding = 24f;
 

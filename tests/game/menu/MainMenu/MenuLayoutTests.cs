@@ -88,6 +88,12 @@ public sealed class MenuLayoutTests : IDisposable
                     && shade.Right >= over.Right,
                 $"{backdrop} {shade} behind {over} in {canvas.Rect}"
             );
+            // A sidebar over the menu hides it whole: where the list leaves a band, the menu's title would show through.
+            if (canvas != menu)
+            {
+                var alpha = canvas.Object.Transform.Find(backdrop)!.Object.GetComponent<Image>()!.Color.A;
+                Assert.True(alpha >= 0.999f, $"{backdrop} over the menu lets it show through at {alpha}");
+            }
         }
         foreach (
             var (canvas, path) in new[]
@@ -181,6 +187,77 @@ public sealed class MenuLayoutTests : IDisposable
         var buttons = ShippedCanvases.RectOf(settings, "Safe/Frame/Buttons");
         var (leftFoot, rightFoot) = ColumnFeet(settings);
         Assert.True(MathF.Min(leftFoot, rightFoot) > buttons.Top, "the admin switch runs into the buttons");
+    }
+
+    public static TheoryData<int, int, string, string> CollectionCards
+    {
+        get
+        {
+            var data = new TheoryData<int, int, string, string>();
+            foreach (var (width, height) in new[] { (1280, 720), (2560, 1440), (1560, 720), (1024, 768) })
+            foreach (
+                var (name, story) in new[]
+                {
+                    (
+                        "Nothing collected yet",
+                        "Whatever you find in the hotel and keep is shown here. Look around the\u00A0Lodge."
+                    ),
+                    (
+                        "Пока ничего не найдено",
+                        "Здесь хранится всё, что вы найдёте в отеле. Осмотритесь\u00A0в\u00A0Лодже."
+                    ),
+                    (
+                        "The night bell",
+                        "The reception's brass bell. Nobody has answered it since the snow closed the\u00A0road."
+                    ),
+                    (
+                        "Ночной звонок",
+                        "Латунный звонок со стойки портье. С тех пор как снег закрыл дорогу, на него никто не выходит."
+                    ),
+                }
+            )
+                data.Add(width, height, name, story);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(CollectionCards))]
+    public void The_collection_s_card_holds_its_find_s_name_and_story_with_no_empty_field_under_them(
+        int width,
+        int height,
+        string name,
+        string story
+    )
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        var collection = Make("CollectiblesView");
+        collection.Object.Transform.Find("Safe/Info/Name")!.Object.GetComponent<Text>()!.Value = name;
+        collection.Object.Transform.Find("Safe/Info/Description")!.Object.GetComponent<Text>()!.Value = story;
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var card = ShippedCanvases.RectOf(collection, "Safe/Info");
+        var title = ShippedCanvases.RectOf(collection, "Safe/Info/Name");
+        var text = ShippedCanvases.RectOf(collection, "Safe/Info/Description");
+        Assert.True(
+            ShippedCanvases.Inside(title, card) && ShippedCanvases.Inside(text, card),
+            $"{title} {text} in {card}"
+        );
+        Assert.True(title.Y >= text.Top, $"the name {title} runs into the story {text}");
+        // The story's lines as drawn, from the top of its box: under them the card keeps only its margin.
+        var style = collection.Object.Transform.Find("Safe/Info/Description")!.Object.GetComponent<Text>()!;
+        var font = UiSystem.Of(_world).Font;
+        var lines = new List<TextLine>();
+        TextLayout.Wrap(story, font, style.Weight, style.FontSize, text.Width, true, lines);
+        var block = lines.Count * font.LineHeight * style.FontSize;
+        Assert.True(block <= text.Height + 0.5f, $"{lines.Count} lines of the story overflow {text}");
+        var under = text.Top - block - card.Y;
+        Assert.True(under <= 30f, $"the card {card} leaves {under} under the story's {lines.Count} lines");
+        Assert.True(
+            card.Top <= ShippedCanvases.RectOf(collection, "Safe/Viewer").Y + 1f,
+            $"the card {card} reaches into the model's window"
+        );
     }
 
     // The lowest edge of the rows in each half of the settings frame, origin at the bottom.
