@@ -18,9 +18,12 @@ void main()
     if (u_fogColorMode.w >= 0.0)
     {
         float distance = length(v_world - u_cameraPosition);
+        // The curve as lit surfaces take it: 0 linear, 1 exponential, 2 squared exponential.
+        float depth = u_fogParams.x * distance;
+        float thickness = u_fogColorMode.w > 1.5 ? depth * depth : depth;
         float fog = u_fogColorMode.w < 0.5
             ? clamp((distance - u_fogParams.y) / max(u_fogParams.z - u_fogParams.y, 0.001), 0.0, 1.0)
-            : 1.0 - exp(-u_fogParams.x * distance);
+            : 1.0 - exp(-thickness);
         color.rgb = mix(color.rgb, u_fogColorMode.rgb * color.a, fog);
     }
     if (color.a < 0.003)
