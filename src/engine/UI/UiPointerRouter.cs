@@ -24,6 +24,16 @@ internal static class UiPointerRouter
         pointer.ScrollDelta = state.Scroll;
         var hovered = Raycast(system, pointer, position);
         UpdateHover(pointer, hovered);
+        // A press under way when a new one comes ended first: its release came in this same frame (a quick second
+        // click at a low frame rate) or never reached the interface. It ends before the new press begins, so that
+        // a drag under way drops or puts its piece back rather than staying lifted, and the new press is not
+        // taken for released by the old one's release.
+        var releasedBefore = false;
+        if (state.Pressed && pointer.IsPressed)
+        {
+            Release(pointer, hovered);
+            releasedBefore = state.Released;
+        }
         if (state.Pressed)
             Press(system, pointer, hovered);
         // Not in the frame of the press: the motion that brought the pointer there is no drag.
@@ -32,7 +42,7 @@ internal static class UiPointerRouter
             ForgoClickOnceMoved(pointer, system.Pointers?.DpiScale ?? 1f);
             Drag(pointer);
         }
-        if (state.Released || (pointer.IsPressed && !state.Held && !state.Pressed))
+        if ((state.Released && !releasedBefore) || (pointer.IsPressed && !state.Held && !state.Pressed))
             Release(pointer, hovered);
         if (state.Scroll != Vector2.Zero)
             Send<IScrollHandler>(Find<IScrollHandler>(hovered), pointer, static (h, p) => h.OnScroll(p));

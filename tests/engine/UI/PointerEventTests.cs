@@ -74,6 +74,37 @@ public sealed class PointerEventTests
     }
 
     [Fact]
+    public void A_release_and_a_new_press_in_one_frame_end_the_drag_under_way_before_the_new_press_begins()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        var item = ui.Box("Item", 100, 100, 100, 100);
+        item.AddComponent<EventRecorder>().Log = log;
+        var slot = ui.Box("Slot", 400, 100, 100, 100);
+        slot.AddComponent<EventRecorder>().Log = log;
+
+        ui.MoveTo(150, 150);
+        ui.Pointer.Down();
+        ui.Frame();
+        ui.MoveTo(300, 150);
+        ui.MoveTo(450, 150);
+        log.Clear();
+        // The drag's release and the next press both land between two frames.
+        ui.Pointer.Up();
+        ui.Pointer.Down();
+        ui.Frame();
+        Assert.Equal(["Item:up", "Slot:drop", "Item:end-drag", "Slot:down"], log);
+
+        // The new press is still held: only its own release ends it, and it clicks where it was pressed.
+        log.Clear();
+        ui.Frame();
+        Assert.Empty(log);
+        ui.Pointer.Up();
+        ui.Frame();
+        Assert.Equal(["Slot:up", "Slot:click"], log);
+    }
+
+    [Fact]
     public void Events_bubble_to_the_nearest_receiver_and_a_release_elsewhere_is_no_click()
     {
         using var ui = new UiFixture();
