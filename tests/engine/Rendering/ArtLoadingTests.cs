@@ -119,12 +119,7 @@ public sealed class ArtLoadingTests
     [Fact]
     public void A_kit_prop_keeps_its_lightmap_layout_and_wears_the_shared_texture_its_material_names()
     {
-        using var folder = Folder();
-        var art = Path.Combine(folder.Root, "art");
-        Directory.CreateDirectory(Path.Combine(art, "props"));
-        Directory.CreateDirectory(Path.Combine(art, "textures"));
-        foreach (var file in new[] { "props/wall-lamp.glb", "textures/brass.png" })
-            File.Copy(Path.Combine(RepositoryFolder.Content, "art", file), Path.Combine(art, file));
+        using var folder = WallLampKit();
         var (world, store) = folder.Mount();
         using var _ = world;
         var lamp = world.Instantiate(store.Load<ObjectTemplate>("props/wall-lamp.glb").Asset);
@@ -145,12 +140,7 @@ public sealed class ArtLoadingTests
     [Fact]
     public void A_kit_prop_wears_the_stores_own_shared_texture_and_lets_it_go_with_the_last_holder()
     {
-        using var folder = Folder();
-        var art = Path.Combine(folder.Root, "art");
-        Directory.CreateDirectory(Path.Combine(art, "props"));
-        Directory.CreateDirectory(Path.Combine(art, "textures"));
-        foreach (var file in new[] { "props/wall-lamp.glb", "textures/brass.png" })
-            File.Copy(Path.Combine(RepositoryFolder.Content, "art", file), Path.Combine(art, file));
+        using var folder = WallLampKit();
         var (world, store) = folder.Mount();
         using var _ = world;
         var direct = store.Load<Texture2D>("textures/brass.png");
@@ -170,6 +160,18 @@ public sealed class ArtLoadingTests
         Assert.NotSame(worn, fresh);
         Assert.False(fresh.IsDestroyed);
         Assert.Equal(fresh.Width * fresh.Height * 4, fresh.Pixels.Length);
+    }
+
+    /// <summary>A content folder holding the wall lamp kit prop and the shared brass texture its material names.</summary>
+    private static ContentFolder WallLampKit()
+    {
+        var folder = Folder();
+        var art = Path.Combine(folder.Root, "art");
+        Directory.CreateDirectory(Path.Combine(art, "props"));
+        Directory.CreateDirectory(Path.Combine(art, "textures"));
+        foreach (var file in new[] { "props/wall-lamp.glb", "textures/brass.png" })
+            File.Copy(Path.Combine(RepositoryFolder.Content, "art", file), Path.Combine(art, file));
+        return folder;
     }
 
     private static Texture2D BrassTexture(World world, ObjectTemplate template)

@@ -35,15 +35,19 @@ public sealed class PointerEventTests
         }
     }
 
+    /// <summary>A piece to drag at (100, 100) and a slot to drop it in at (400, 100), each writing its events to the log.</summary>
+    private static void ItemAndSlot(UiFixture ui, List<string> log)
+    {
+        ui.Box("Item", 100, 100, 100, 100).AddComponent<EventRecorder>().Log = log;
+        ui.Box("Slot", 400, 100, 100, 100).AddComponent<EventRecorder>().Log = log;
+    }
+
     [Fact]
     public void A_drag_runs_enter_down_begin_drag_drag_then_up_drop_before_end_drag_and_exit()
     {
         using var ui = new UiFixture();
         var log = new List<string>();
-        var item = ui.Box("Item", 100, 100, 100, 100);
-        item.AddComponent<EventRecorder>().Log = log;
-        var slot = ui.Box("Slot", 400, 100, 100, 100);
-        slot.AddComponent<EventRecorder>().Log = log;
+        ItemAndSlot(ui, log);
 
         ui.MoveTo(150, 150);
         ui.Pointer.Down();
@@ -78,10 +82,7 @@ public sealed class PointerEventTests
     {
         using var ui = new UiFixture();
         var log = new List<string>();
-        var item = ui.Box("Item", 100, 100, 100, 100);
-        item.AddComponent<EventRecorder>().Log = log;
-        var slot = ui.Box("Slot", 400, 100, 100, 100);
-        slot.AddComponent<EventRecorder>().Log = log;
+        ItemAndSlot(ui, log);
 
         ui.MoveTo(150, 150);
         ui.Pointer.Down();
