@@ -28,10 +28,11 @@ internal static class UiPointerRouter
         // click at a low frame rate) or never reached the interface. It ends before the new press begins, so that
         // a drag under way drops or puts its piece back rather than staying lifted, and the new press is not
         // taken for released by the old one's release.
+        // A release that never came is no click and drops nothing where the pointer now is: the drag goes back.
         var releasedBefore = false;
         if (state.Pressed && pointer.IsPressed)
         {
-            Release(pointer, hovered);
+            Release(pointer, hovered, lifted: state.Released);
             releasedBefore = state.Released;
         }
         if (state.Pressed)
@@ -136,8 +137,10 @@ internal static class UiPointerRouter
     // A press and release in the world with the pointer held still is a click on what was pressed, though the view
     // moved between them: the world slides under a still pointer as a camera blends in to a keypad, or the courier
     // walks, and the release then meets whatever has come under it.
-    private static void Release(PointerEvent pointer, SceneObject? hovered)
+    private static void Release(PointerEvent pointer, SceneObject? hovered, bool lifted = true)
     {
+        if (!lifted)
+            pointer.ClickTarget = null;
         pointer.IsPressed = false;
         var hoveredScale = pointer.CanvasScale;
         pointer.CanvasScale = pointer.PressCanvasScale;
@@ -149,7 +152,8 @@ internal static class UiPointerRouter
         if (pointer.IsDragging)
         {
             // Drop first: the receiver of the drop sees the drag still under way.
-            Send<IDropHandler>(Find<IDropHandler>(hovered), pointer, static (h, p) => h.OnDrop(p));
+            if (lifted)
+                Send<IDropHandler>(Find<IDropHandler>(hovered), pointer, static (h, p) => h.OnDrop(p));
             pointer.CanvasScale = pointer.PressCanvasScale;
             Send<IEndDragHandler>(pointer.DragTarget, pointer, static (h, p) => h.OnEndDrag(p));
             pointer.CanvasScale = hoveredScale;

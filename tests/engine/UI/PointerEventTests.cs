@@ -106,6 +106,34 @@ public sealed class PointerEventTests
     }
 
     [Fact]
+    public void A_new_press_whose_old_release_never_came_ends_the_old_press_without_a_click_or_a_drop()
+    {
+        using var ui = new UiFixture();
+        var log = new List<string>();
+        ItemAndSlot(ui, log);
+
+        // A drag under way, then a press over the slot with no release between.
+        ui.MoveTo(150, 150);
+        ui.Pointer.Down();
+        ui.Frame();
+        ui.MoveTo(450, 150);
+        log.Clear();
+        ui.Pointer.Down();
+        ui.Frame();
+        Assert.Equal(["Item:up", "Item:end-drag", "Slot:down"], log);
+
+        // A press held still, then another press on it with no release: the first never clicks.
+        ui.Pointer.Up();
+        ui.Frame();
+        log.Clear();
+        ui.Pointer.Down();
+        ui.Frame();
+        ui.Pointer.Down();
+        ui.Frame();
+        Assert.Equal(["Slot:down", "Slot:up", "Slot:down"], log);
+    }
+
+    [Fact]
     public void Events_bubble_to_the_nearest_receiver_and_a_release_elsewhere_is_no_click()
     {
         using var ui = new UiFixture();
