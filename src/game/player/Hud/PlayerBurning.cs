@@ -2,6 +2,7 @@ using CodeBase.Flow.Interfaces;
 using CodeBase.Messages;
 using CodeBase.Player.Body;
 using CodeBase.Settings.Difficulty;
+using CodeBase.Utility.Localization;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
@@ -21,6 +22,7 @@ public sealed class PlayerBurning : IPlayerBurning, ITick
     private readonly IMessageSystem _messageSystem;
     private readonly RandomSource _random;
     private float _phraseTimer;
+    private LocalizedStringWrapper? _lastPhraseText;
 
     public PlayerBurning(
         IDifficultyService difficultyService,
@@ -96,6 +98,10 @@ public sealed class PlayerBurning : IPlayerBurning, ITick
         IsBurning = false;
         _phraseTimer = 0f;
         RemainingTime = 0f;
+        // A pain line stays up for its clip's length; it speaks of the burn, so it goes when the burn does.
+        if (_lastPhraseText is not null)
+            _messageSystem.HideMessage(_lastPhraseText);
+        _lastPhraseText = null;
         OnStateChanged?.Invoke();
         if (burned)
             OnBurned?.Invoke();
@@ -119,6 +125,7 @@ public sealed class PlayerBurning : IPlayerBurning, ITick
         var phrase = phrases[_random.Range(0, phrases.Count)];
         if (phrase is null || !phrase.text.IsConfigured || !phrase.audioClip.IsConfigured)
             return;
+        _lastPhraseText = phrase.text;
         _messageSystem.ShowMessage(phrase.text, phrase.audioClip, _messageSystem.PlayerSource).Forget(this);
     }
 }

@@ -79,6 +79,8 @@ internal sealed class VoicedLines : IMessageSystem
 {
     public List<string> Said { get; } = [];
 
+    public List<string> Hidden { get; } = [];
+
     /// <summary>When set, every voiced line fails with it once it has been said.</summary>
     public Exception? Failure { get; set; }
 
@@ -88,7 +90,7 @@ internal sealed class VoicedLines : IMessageSystem
 
     public void HideMessage() { }
 
-    public void HideMessage(LocalizedStringWrapper text) { }
+    public void HideMessage(LocalizedStringWrapper text) => Hidden.Add(text.KeyReference);
 
     public Task<float> ShowMessage(
         LocalizedStringWrapper? text,

@@ -150,6 +150,7 @@ public sealed class StatusViewsTests : IDisposable
         Assert.Equal(0f, burning.RemainingTime);
         Assert.Equal(1, burned);
         Assert.False(view.View.canvas.Enabled);
+        Assert.Equal(["ouch"], lines.Hidden);
         burning.Tick(1f);
         Assert.Equal(1, burned);
     }
@@ -172,6 +173,16 @@ public sealed class StatusViewsTests : IDisposable
         Assert.Equal(1, extinguished);
         Assert.Equal(1, changes);
         Assert.Empty(lines.Said);
+        Assert.Empty(lines.Hidden);
+
+        // Put out while its pain line is still up: the line goes with the fire.
+        _air.IsInWater = false;
+        burning.StartBurning(5f);
+        burning.Tick(0.1f);
+        Assert.Equal(["ouch"], lines.Said);
+        _air.IsInWater = true;
+        burning.Tick(0.1f);
+        Assert.Equal(["ouch"], lines.Hidden);
     }
 
     [Fact]
