@@ -42,6 +42,16 @@ public sealed class PointerEventTests
         ui.Box("Slot", 400, 100, 100, 100).AddComponent<EventRecorder>().Log = log;
     }
 
+    /// <summary>Presses the piece and drags it over the slot, the button still held.</summary>
+    private static void DragItemOverSlot(UiFixture ui)
+    {
+        ui.MoveTo(150, 150);
+        ui.Pointer.Down();
+        ui.Frame();
+        ui.MoveTo(300, 150);
+        ui.MoveTo(450, 150);
+    }
+
     [Fact]
     public void A_drag_runs_enter_down_begin_drag_drag_then_up_drop_before_end_drag_and_exit()
     {
@@ -83,12 +93,7 @@ public sealed class PointerEventTests
         using var ui = new UiFixture();
         var log = new List<string>();
         ItemAndSlot(ui, log);
-
-        ui.MoveTo(150, 150);
-        ui.Pointer.Down();
-        ui.Frame();
-        ui.MoveTo(300, 150);
-        ui.MoveTo(450, 150);
+        DragItemOverSlot(ui);
         log.Clear();
         // The drag's release and the next press both land between two frames.
         ui.Pointer.Up();
@@ -111,12 +116,8 @@ public sealed class PointerEventTests
         using var ui = new UiFixture();
         var log = new List<string>();
         ItemAndSlot(ui, log);
-
         // A drag under way, then a press over the slot with no release between.
-        ui.MoveTo(150, 150);
-        ui.Pointer.Down();
-        ui.Frame();
-        ui.MoveTo(450, 150);
+        DragItemOverSlot(ui);
         log.Clear();
         ui.Pointer.Down();
         ui.Frame();
