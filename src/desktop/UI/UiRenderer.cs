@@ -33,8 +33,11 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw(UiDrawList list)
     {
-        foreach (var item in list.Items)
+        // By index: a foreach through the read-only list would box its enumerator, and the item it holds, each frame.
+        var items = list.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             Clip(item.Clip, list.ScreenSize);
             DrawItem(item, list.ScreenSize.Y);
         }

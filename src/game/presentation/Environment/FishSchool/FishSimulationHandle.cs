@@ -2,20 +2,29 @@ namespace CodeBase.Environment.FishSchool;
 
 /// <summary>One fish-school step in flight on worker threads: scheduled from the main thread, tested there without blocking, completed there.</summary>
 /// <remarks>
-/// The step is spread over batches of fish with <see cref="Parallel.For(int, int, Action{int})"/>; the buffers it
-/// reads and writes belong to it until <see cref="Complete"/> has returned. A handle is reused from step to step.
+/// The step is spread over batches of fish, which a few pool workers take one after another until none is left; the
+/// workers are made once with the handle, so a step in flight allocates nothing. The buffers the step reads and
+/// writes belong to it until <see cref="Complete"/> has returned. A handle is reused from step to step.
 /// </remarks>
 public sealed class FishSimulationHandle
 {
     private readonly ManualResetEventSlim _finished = new(true);
-    private readonly Action<int> _runBatch;
+    private readonly BatchWorker[] _workers;
     private FishBoidsJob _job;
     private int _count;
     private int _batchSize;
+    private int _batches;
+    private int _nextBatch;
+    private int _working;
     private Exception? _failure;
     private volatile bool _scheduled;
 
-    public FishSimulationHandle() => _runBatch = RunBatch;
+    public FishSimulationHandle()
+    {
+        _workers = new BatchWorker[Math.Max(1, System.Environment.ProcessorCount)];
+        for (var i = 0; i < _workers.Length; i++)
+            _workers[i] = new BatchWorker(this);
+    }
 
     /// <summary>True while a step was scheduled and not yet completed.</summary>
     public bool IsScheduled => _scheduled;
@@ -30,12 +39,19 @@ public sealed class FishSimulationHandle
         if (_scheduled)
             throw new InvalidOperationException("A fish-school step is already in flight; complete it first.");
         _job = job;
-        _count = count;
+        _count = Math.Max(count, 0);
         _batchSize = Math.Max(batchSize, 1);
+        _batches = (_count + _batchSize - 1) / _batchSize;
+        _nextBatch = 0;
         _failure = null;
-        _finished.Reset();
         _scheduled = true;
-        ThreadPool.UnsafeQueueUserWorkItem(static handle => handle.RunAll(), this, preferLocal: false);
+        var workers = Math.Min(_workers.Length, _batches);
+        if (workers == 0)
+            return;
+        _finished.Reset();
+        Volatile.Write(ref _working, workers);
+        for (var i = 0; i < workers; i++)
+            ThreadPool.UnsafeQueueUserWorkItem(_workers[i], preferLocal: false);
     }
 
     /// <summary>Waits for the step in flight, if any, and passes on a failure of its workers.</summary>
@@ -59,27 +75,34 @@ public sealed class FishSimulationHandle
             job.Execute(i);
     }
 
-    private void RunAll()
+    // Takes batches until none is left; the first failure stops the batches not yet taken, and the last worker out
+    // ends the step.
+    private void RunBatches()
     {
         try
         {
-            var batches = (_count + _batchSize - 1) / _batchSize;
-            Parallel.For(0, batches, _runBatch);
+            for (var batch = Interlocked.Increment(ref _nextBatch) - 1; batch < _batches; )
+            {
+                var end = Math.Min(_count, (batch + 1) * _batchSize);
+                for (var i = batch * _batchSize; i < end; i++)
+                    _job.Execute(i);
+                batch = Interlocked.Increment(ref _nextBatch) - 1;
+            }
         }
         catch (Exception failure)
         {
-            _failure = failure;
+            Interlocked.CompareExchange(ref _failure, failure, null);
+            Volatile.Write(ref _nextBatch, _batches);
         }
         finally
         {
-            _finished.Set();
+            if (Interlocked.Decrement(ref _working) == 0)
+                _finished.Set();
         }
     }
 
-    private void RunBatch(int batch)
+    private sealed class BatchWorker(FishSimulationHandle handle) : IThreadPoolWorkItem
     {
-        var end = Math.Min(_count, (batch + 1) * _batchSize);
-        for (var i = batch * _batchSize; i < end; i++)
-            _job.Execute(i);
+        public void Execute() => handle.RunBatches();
     }
 }

@@ -1,0 +1,78 @@
+using CodeBase.Environment.FishSchool;
+using Rimehall.Workbench.Bench;
+
+namespace Rimehall.Game.Tests.Presentation.Environment;
+
+/// <summary>Tests that count what the whole process allocates run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessAllocationCollection
+{
+    public const string Name = "Process allocation";
+}
+
+[Collection(ProcessAllocationCollection.Name)]
+public sealed class FishSimulationHandleTests
+{
+    // Not a multiple of the batch size, so the last batch is a short one.
+    private const int FishCount = 123;
+    private const int BatchSize = 16;
+
+    [Fact]
+    public void A_step_on_the_workers_writes_every_fish_as_the_inline_step_does_and_allocates_nothing()
+    {
+        var fish = BenchWorkloads.ScatteredFish(FishCount, seed: 77);
+        var onWorkers = BenchWorkloads.FishSchool((FishBoidData[])fish.Clone());
+        var inline = BenchWorkloads.FishSchool(fish);
+        var handle = new FishSimulationHandle();
+        for (var step = 0; step < 20; step++)
+        {
+            handle.Schedule(onWorkers, FishCount, BatchSize);
+            handle.Complete();
+            FishSimulationHandle.RunInline(inline, FishCount);
+            Assert.Equal(inline.BoidsWrite, onWorkers.BoidsWrite);
+            (onWorkers.BoidsRead, onWorkers.BoidsWrite) = (onWorkers.BoidsWrite, onWorkers.BoidsRead);
+            (inline.BoidsRead, inline.BoidsWrite) = (inline.BoidsWrite, inline.BoidsRead);
+        }
+
+        // The workers' allocations count on their own threads, so the whole process is counted; the runner's own
+        // threads may allocate now and then, hence the fewest of a few rounds.
+        var fewest = long.MaxValue;
+        for (var round = 0; round < 5 && fewest > 0; round++)
+        {
+            var before = GC.GetTotalAllocatedBytes(precise: true);
+            for (var step = 0; step < 50; step++)
+            {
+                handle.Schedule(onWorkers, FishCount, BatchSize);
+                handle.Complete();
+            }
+            fewest = Math.Min(fewest, GC.GetTotalAllocatedBytes(precise: true) - before);
+        }
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
+    public void A_failing_batch_ends_the_step_and_its_failure_comes_out_of_complete_once()
+    {
+        var job = BenchWorkloads.FishSchool(BenchWorkloads.ScatteredFish(FishCount, seed: 5));
+        var handle = new FishSimulationHandle();
+        // More fish than the buffers hold: the batches past the end fail.
+        handle.Schedule(job, FishCount + 40, BatchSize);
+        var failure = Assert.Throws<InvalidOperationException>(handle.Complete);
+        Assert.IsType<IndexOutOfRangeException>(failure.InnerException);
+        Assert.False(handle.IsScheduled);
+
+        handle.Schedule(job, FishCount, BatchSize);
+        handle.Complete();
+        Assert.True(handle.IsCompleted);
+    }
+
+    [Fact]
+    public void A_step_of_no_fish_is_complete_at_once()
+    {
+        var handle = new FishSimulationHandle();
+        handle.Schedule(BenchWorkloads.FishSchool(BenchWorkloads.ScatteredFish(1, seed: 1)), 0, BatchSize);
+        Assert.True(handle.IsCompleted);
+        handle.Complete();
+        Assert.False(handle.IsScheduled);
+    }
+}
