@@ -75,12 +75,16 @@ public static class HallProps
 
     private static WallOpening High(float centre) => new(centre, TallWindowWidth, HighWindowSill, HighWindowHeight);
 
+    // The front door's doorway rises over the leaf by a transom and a fanlight.
+    private static WallOpening FrontDoorway(float centre) =>
+        new(centre, LodgeProps.DoorWidth + 0.05f, 0f, LodgeProps.DoorHeight + 0.085f + LodgeProps.FanlightHeight);
+
     private static WallOpening Doorway(float centre, float sill) =>
         new(centre, LodgeProps.DoorWidth + 0.05f, sill, LodgeProps.DoorHeight + 0.025f);
 
-    /// <summary>The front wall: the way out in its middle, a tall window on each side and two high ones between.</summary>
+    /// <summary>The front wall: the way out in its middle under its fanlight, a tall window on each side and two high ones between.</summary>
     private static void FrontWall(KitMesh m) =>
-        PanelledWall(m, Width, [Doorway(5f, 0f), Tall(2.3f), Tall(7.7f), High(3.6f), High(6.4f)]);
+        PanelledWall(m, Width, [FrontDoorway(5f), Tall(2.3f), Tall(7.7f), High(3.6f), High(6.4f)]);
 
     /// <summary>The long wall of windows: two tall ones below and a high one above, between them.</summary>
     private static void SideWall(KitMesh m) => PanelledWall(m, Depth, [Tall(2.4f), Tall(5.6f), High(4f)]);

@@ -15,10 +15,15 @@ public static class LodgeProps
     public const float WindowSill = 0.9f;
     public const float WallThickness = 0.16f;
 
+    /// <summary>Metres of glazed fanlight over the front door, inside the same doorway in the wall.</summary>
+    public const float FanlightHeight = 0.5f;
+
     public static IReadOnlyList<Prop> All { get; } =
     [
         new("door", Door),
         new("door-frame", DoorFrame),
+        new("front-door", FrontDoor),
+        new("front-door-frame", FrontDoorFrame),
         new("window", Window),
         new("wardrobe", Wardrobe),
         new("wardrobe-door", m => WardrobeDoor(m, 1f)),
@@ -34,6 +39,12 @@ public static class LodgeProps
         new("wall-with-openings", WallWithOpenings),
         new("pine", Pine),
     ];
+
+    // The front door's paint: a deep bottle green, so the way out stands apart from the red-brown panelling beside it.
+    private static readonly KitMaterial DoorPaint = new("DoorPaint", new(0.055f, 0.14f, 0.105f, 1f), 0f, 0.45f);
+
+    // Coir: the doormat's coarse brown.
+    private static readonly KitMaterial Coir = new("Coir", new(0.17f, 0.11f, 0.06f, 1f), 0f, 1f);
 
     private static readonly KitMaterial Needles = new("Needles", new(0.085f, 0.2f, 0.15f, 1f), 0f, 0.9f);
     private static readonly KitMaterial Snow = new("Snow", new(0.84f, 0.88f, 0.96f, 1f), 0f, 0.65f);
@@ -114,6 +125,112 @@ public static class LodgeProps
         }
         foreach (var y in new[] { 0.25f, 1.75f })
             Lathe.Cylinder(m, new(0f, y, 0f), 0.012f, 0.11f, 0.003f, 10);
+    }
+
+    /// <summary>
+    /// The hotel's way out: a painted leaf, hinged on x = 0 and reaching +x, glazed above the lock rail so the blue
+    /// night shows through it, two raised panels below, a brass push plate, bar handle, letter plate and kick plate.
+    /// </summary>
+    private static void FrontDoor(KitMesh m)
+    {
+        const float width = DoorWidth - 0.01f;
+        const float height = DoorHeight - 0.015f;
+        const float thickness = 0.055f;
+        const float stile = 0.11f;
+        const float rail = 1.12f;
+        m.Material = DoorPaint;
+        foreach (var x in new[] { stile / 2f, width - stile / 2f })
+            Box.Standing(m, new(x, 0.008f, 0f), new(stile, height, thickness), 0.008f);
+        Box.Standing(m, new(width / 2f, 0.008f, 0f), new(width - 2f * stile, rail, thickness), 0.008f);
+        Box.Add(m, new(width / 2f, height - 0.06f, 0f), new(width - 2f * stile, 0.12f, thickness), 0.008f);
+        Box.Add(
+            m,
+            new(width / 2f, (rail + height - 0.12f) / 2f, 0f),
+            new(0.035f, height - 0.12f - rail, 0.04f),
+            0.004f
+        );
+        foreach (var x in new[] { 0.25f, 0.64f })
+        foreach (var z in new[] { -1f, 1f })
+        {
+            Box.Add(m, new(x, 0.62f, z * (thickness / 2f + 0.006f)), new(0.26f, 0.78f, 0.012f), 0.006f);
+            Box.Add(m, new(x, 0.62f, z * (thickness / 2f + 0.014f)), new(0.18f, 0.66f, 0.01f), 0.005f);
+        }
+        m.Material = Glass;
+        foreach (var x in new[] { 0.25f, 0.64f })
+            Box.Add(m, new(x, (rail + height - 0.12f) / 2f, 0f), new(0.26f, height - 0.12f - rail, 0.008f), 0f);
+        m.Material = Brass;
+        foreach (var z in new[] { -1f, 1f })
+        {
+            var face = z * (thickness / 2f);
+            m.Place(
+                Matrix4x4.CreateScale(1f, 1f, z) * Matrix4x4.CreateTranslation(0f, 0f, face),
+                () =>
+                {
+                    Box.Add(m, new(width / 2f, 0.1f, 0.002f), new(width - 0.04f, 0.16f, 0.004f), 0.001f);
+                    Box.Add(m, new(width - 0.075f, 1.02f, 0.003f), new(0.06f, 0.36f, 0.006f), 0.002f);
+                    foreach (var y in new[] { 0.9f, 1.14f })
+                        Box.Add(m, new(width - 0.075f, y, 0.025f), new(0.02f, 0.02f, 0.045f), 0.004f);
+                    Box.Add(m, new(width - 0.075f, 1.02f, 0.05f), new(0.026f, 0.3f, 0.026f), 0.008f);
+                }
+            );
+        }
+        Box.Add(m, new(width / 2f, 0.96f, thickness / 2f + 0.003f), new(0.26f, 0.06f, 0.006f), 0.002f);
+        foreach (var y in new[] { 0.25f, 1.0f, 1.75f })
+            Lathe.Cylinder(m, new(0f, y, 0f), 0.013f, 0.12f, 0.003f, 10);
+    }
+
+    /// <summary>
+    /// The front doorway's lining and casing, taller than a room door's by a glazed fanlight over a transom, with
+    /// pilasters and a cornice hood on the hall side and a coir mat before the step, so the way out reads as one.
+    /// </summary>
+    private static void FrontDoorFrame(KitMesh m)
+    {
+        const float lining = 0.025f;
+        const float transom = 0.06f;
+        var opening = DoorHeight + transom + FanlightHeight;
+        m.Material = DarkWood;
+        foreach (var x in new[] { -1f, 1f })
+            Box.Standing(
+                m,
+                new(x * (DoorWidth / 2f + lining / 2f), 0f, 0f),
+                new(lining, opening + lining, WallThickness),
+                0.004f
+            );
+        Box.Add(m, new(0f, opening + lining / 2f, 0f), new(DoorWidth, lining, WallThickness), 0.004f);
+        Box.Add(m, new(0f, DoorHeight + transom / 2f, 0f), new(DoorWidth, transom, WallThickness), 0.006f);
+        var lightY = DoorHeight + transom + FanlightHeight / 2f;
+        foreach (var x in new[] { -0.15f, 0.15f })
+            Box.Add(m, new(x, lightY, 0f), new(0.025f, FanlightHeight, 0.04f), 0.004f);
+        m.Material = Glass;
+        Box.Add(m, new(0f, lightY, 0f), new(DoorWidth, FanlightHeight, 0.008f), 0f);
+        m.Material = DarkWood;
+        foreach (var z in new[] { -1f, 1f })
+            m.Place(
+                Matrix4x4.CreateScale(1f, 1f, -z) * Matrix4x4.CreateTranslation(0f, 0f, z * WallThickness / 2f),
+                () => OpenFrame(m, DoorWidth + 2f * lining, opening + lining)
+            );
+        HallFace(m, opening + lining);
+    }
+
+    // The hall side of the front doorway: pilasters either side of the casing, a hood over it and the mat.
+    private static void HallFace(KitMesh m, float top)
+    {
+        const float face = WallThickness / 2f;
+        const float pilaster = 0.12f;
+        var x = DoorWidth / 2f + 0.025f + Trim.Casing.Max(p => p.X) * 2f + pilaster / 2f;
+        m.Material = DarkWood;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Box.Standing(m, new(side * x, 0f, face + 0.03f), new(pilaster, top + 0.08f, 0.06f), 0.01f);
+            Box.Standing(m, new(side * x, 0f, face + 0.04f), new(pilaster + 0.03f, 0.18f, 0.08f), 0.01f);
+        }
+        var hoodWidth = 2f * x + pilaster + 0.12f;
+        Box.Add(m, new(0f, top + 0.12f, face + 0.06f), new(hoodWidth - 0.06f, 0.08f, 0.12f), 0.01f);
+        Box.Add(m, new(0f, top + 0.2f, face + 0.08f), new(hoodWidth, 0.08f, 0.16f), 0.012f);
+        m.Material = Brass;
+        Box.Add(m, new(0f, top + 0.12f, face + 0.121f), new(hoodWidth - 0.16f, 0.018f, 0.004f), 0.001f);
+        m.Material = Coir;
+        Box.Standing(m, new(0f, 0f, face + 0.42f), new(1.1f, 0.014f, 0.6f), 0.006f);
     }
 
     /// <summary>Jambs and head lining the wall opening, with a moulded casing on both faces of the wall.</summary>
