@@ -6,10 +6,11 @@ namespace Rimehall.Engine.Localization;
 /// <summary>Holds the voice clips of a set of lines for the selected locale, read and decoded, until it is disposed.</summary>
 /// <remarks>
 /// Made while a loading screen is up for the lines a level can say, so that saying one in play neither reads a file
-/// nor waits for a decode. The clips are read side by side on worker threads and decode there, behind whatever the
-/// main thread does next, until <see cref="FinishDecodes"/> waits for the rest; a change of locale readies the new
-/// locale's clips in the same way and then lets go of the old ones. While it is held, the localization finds a line's
-/// clip here before it looks anywhere else; disposing gives every clip back.
+/// nor waits for a decode. Making it only starts reading the clips, side by side on worker threads, where they go on
+/// to decode behind whatever the main thread does next; <see cref="FinishDecodes"/> claims them all and waits for any
+/// decode still running. A line asked for before then is claimed as it is asked for. A change of locale claims the new
+/// locale's clips at once and then lets go of the old ones. While it is held, the localization finds a line's clip
+/// here before it looks anywhere else; disposing gives every clip back.
 /// </remarks>
 public sealed class ReadiedVoices : IDisposable
 {
@@ -17,6 +18,8 @@ public sealed class ReadiedVoices : IDisposable
     private readonly LocalizationSystem _system;
     private readonly string[] _lines;
     private readonly Dictionary<string, AssetHandle<AudioClip>> _held = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _unclaimed = new(StringComparer.Ordinal);
+    private IDisposable? _reading;
     private string? _localeCode;
     private bool _disposed;
 
@@ -25,7 +28,7 @@ public sealed class ReadiedVoices : IDisposable
         _store = store;
         _system = system;
         _lines = lines.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
-        Ready(system.SelectedLocale);
+        StartReading(system.SelectedLocale);
         system.SelectedLocaleChanged += OnLocaleChanged;
         system.AddReadied(this);
     }
@@ -36,12 +39,14 @@ public sealed class ReadiedVoices : IDisposable
     /// <summary>Lines whose clips are held now.</summary>
     public int Count => _held.Count;
 
-    /// <summary>True when every held clip is decoded, so that saying any of them waits for nothing.</summary>
-    public bool IsDecoded => _held.Values.All(handle => handle.Asset.IsDecoded);
+    /// <summary>True when every clip is claimed and decoded, so that saying any of them waits for nothing.</summary>
+    public bool IsDecoded => _unclaimed.Count == 0 && _held.Values.All(handle => handle.Asset.IsDecoded);
 
-    /// <summary>Waits here for the held clips still decoding; one that cannot be decoded is logged and let go, so that its line fails where it is said, as it would unreadied.</summary>
+    /// <summary>Claims every clip not claimed yet and waits here for those still decoding.</summary>
+    /// <remarks>A clip that cannot be decoded is logged and let go, so that its line fails where it is said, as it would unreadied.</remarks>
     public void FinishDecodes()
     {
+        ClaimAll();
         foreach (var (line, handle) in _held.ToList())
         {
             try
@@ -57,14 +62,19 @@ public sealed class ReadiedVoices : IDisposable
         }
     }
 
-    /// <summary>The held clip of a line of the voice collection in that locale; none when it is not held here.</summary>
-    internal AudioClip? Find(string collection, string localeCode, string key) =>
-        _localeCode is not null
-        && string.Equals(collection, LocalizationContent.VoiceCollection, StringComparison.Ordinal)
-        && string.Equals(localeCode, _localeCode, StringComparison.OrdinalIgnoreCase)
-        && _held.TryGetValue(key, out var handle)
-            ? handle.Asset
-            : null;
+    /// <summary>The clip of a line of the voice collection in that locale, claimed now if it is read but not claimed yet; none when it is not readied here.</summary>
+    internal AudioClip? Find(string collection, string localeCode, string key)
+    {
+        if (
+            _localeCode is null
+            || !string.Equals(collection, LocalizationContent.VoiceCollection, StringComparison.Ordinal)
+            || !string.Equals(localeCode, _localeCode, StringComparison.OrdinalIgnoreCase)
+        )
+            return null;
+        if (_held.TryGetValue(key, out var handle))
+            return handle.Asset;
+        return _unclaimed.Remove(key, out var clipKey) ? Claim(key, clipKey)?.Asset : null;
+    }
 
     /// <summary>Gives back every held clip and stops following the locale; a second call does nothing.</summary>
     public void Dispose()
@@ -74,41 +84,58 @@ public sealed class ReadiedVoices : IDisposable
         _disposed = true;
         _system.SelectedLocaleChanged -= OnLocaleChanged;
         _system.RemoveReadied(this);
+        StopReading();
         ReleaseAll(_held.Values.ToList());
         _held.Clear();
         _localeCode = null;
     }
 
-    private void OnLocaleChanged(Locale locale) => Ready(locale);
-
-    private void Ready(Locale? locale)
+    private void OnLocaleChanged(Locale locale)
     {
         var earlier = _held.Values.ToList();
         _held.Clear();
-        _localeCode = locale?.Code;
-        if (locale is not null)
-            Claim(locale.Code);
+        StartReading(locale);
+        ClaimAll();
         ReleaseAll(earlier);
     }
 
-    private void Claim(string localeCode)
+    private void StartReading(Locale? locale)
     {
-        var clips = _lines
-            .Select(line => (Line: line, Key: LocalizationContent.VoiceClipKey(localeCode, line)))
-            .Where(clip => clip.Key is not null && _store.Exists(clip.Key))
-            .Select(clip => (clip.Line, Key: clip.Key!))
-            .ToList();
-        using (_store.ReadAhead(clips.Select(clip => clip.Key).Where(key => !_store.IsLoaded(key))))
-            foreach (var (line, key) in clips)
-            {
-                var result = _store.TryLoad<AudioClip>(key);
-                if (result.Handle is { } handle)
-                    _held[line] = handle;
-                else
-                    _store.World.Log.Error(
-                        $"Localization: voice clip '{key}' was not loaded: {string.Join("; ", result.Errors)}"
-                    );
-            }
+        StopReading();
+        _localeCode = locale?.Code;
+        if (locale is null)
+            return;
+        foreach (var line in _lines)
+            if (LocalizationContent.VoiceClipKey(locale.Code, line) is { } clipKey && _store.Exists(clipKey))
+                _unclaimed[line] = clipKey;
+        _reading = _store.ReadAhead(_unclaimed.Values.Where(clipKey => !_store.IsLoaded(clipKey)).ToList());
+    }
+
+    private void StopReading()
+    {
+        _unclaimed.Clear();
+        _reading?.Dispose();
+        _reading = null;
+    }
+
+    private void ClaimAll()
+    {
+        foreach (var (line, clipKey) in _unclaimed.OrderBy(pair => pair.Key, StringComparer.Ordinal).ToList())
+            Claim(line, clipKey);
+        StopReading();
+    }
+
+    private AssetHandle<AudioClip>? Claim(string line, string clipKey)
+    {
+        _unclaimed.Remove(line);
+        var result = _store.TryLoad<AudioClip>(clipKey);
+        if (result.Handle is { } handle)
+            _held[line] = handle;
+        else
+            _store.World.Log.Error(
+                $"Localization: voice clip '{clipKey}' was not loaded: {string.Join("; ", result.Errors)}"
+            );
+        return result.Handle;
     }
 
     private static void ReleaseAll(List<AssetHandle<AudioClip>> handles)

@@ -32,7 +32,7 @@ public sealed class ReadiedVoicesTests
         system.FindAsset(TableKind.VoiceClips, LocalizationContent.VoiceCollection, locale, line) as AudioClip;
 
     [Fact]
-    public async Task Readied_clips_are_found_without_a_load_decoded_once_finished_and_given_back_on_disposal()
+    public async Task Readied_clips_are_claimed_when_asked_for_or_finished_decoded_then_and_given_back_on_disposal()
     {
         using var folder = Voices();
         var (world, store) = folder.Mount();
@@ -42,11 +42,13 @@ public sealed class ReadiedVoicesTests
 
         var voices = LocalizationContent.ReadyVoices(store, ["greeting", "warning", "greeting", "unvoiced"]);
 
-        Assert.Equal(("en", 2), (voices.LocaleCode, voices.Count));
-        voices.FinishDecodes();
-        Assert.True(voices.IsDecoded);
+        Assert.Equal(("en", 0), (voices.LocaleCode, voices.Count));
         var greeting = await new LocalizedAsset<AudioClip>(TableKind.VoiceClips, "Voice", "greeting").LoadAsync(system);
         Assert.NotNull(greeting);
+        Assert.Equal(1, voices.Count);
+        voices.FinishDecodes();
+        Assert.Equal(2, voices.Count);
+        Assert.True(voices.IsDecoded);
         Assert.True(greeting.IsDecoded);
         Assert.Same(greeting, Find(system, "en", "greeting"));
         Assert.Null(Find(system, "en", "unvoiced"));

@@ -137,8 +137,9 @@ public sealed class PrepareSceneState : IState, ILoadUnit
         // beneath the loading screen, which hides it whole until it fades, so that the programs and images of its
         // first view are built in that frame rather than in the first frames that show it. The device then holds its
         // images: what building it left behind (decoded pixels, mip chains) goes back before play begins, while the
-        // pause is hidden. The level's voice clips have decoded on worker threads meanwhile: any still decoding is
-        // waited for first, so that no line said in play waits, and what decoding them left behind goes too.
+        // pause is hidden. The level's voice clips have been read and decoded on worker threads meanwhile: they are
+        // claimed and any decode still running waited for first, so that no line said in play waits, and what reading
+        // them left behind goes too.
         var backend = RenderSystem.For(World.Current).Backend;
         _voices.FinishDecodes();
         UnloadedMemory.ReclaimNow(World.Current);

@@ -7,10 +7,10 @@ namespace CodeBase.Messages;
 
 /// <summary>Readies the voice clips of every line the loaded scenes can say while a level loads, and lets them go with the level.</summary>
 /// <remarks>
-/// A load unit of a level's scope and of a minigame's, so the clips are read beneath the loading screen and decode
-/// on worker threads while the rest of the level gets ready; the level's flow waits for any decode still running
-/// (<see cref="FinishDecodes"/>) before the screen lifts, so a line said in play costs its frame neither a file read
-/// nor a decode. The lines are those held by
+/// A load unit of a level's scope and of a minigame's, so the clips are read and decoded on worker threads beneath
+/// the loading screen while the rest of the level gets ready; the level's flow claims them and waits for any decode
+/// still running (<see cref="FinishDecodes"/>) before the screen lifts, so a line said in play costs its frame neither
+/// a file read nor a decode. The lines are those held by
 /// the scenes' components, the graphs and data they name and the templates they spawn from; the clips follow a
 /// change of language. A line found nowhere in them (one spoken from code alone) still loads when it is first said.
 /// </remarks>
