@@ -56,6 +56,13 @@ public sealed class AudioClip : Asset
     /// <summary>Length in seconds.</summary>
     public float Length => (float)FrameCount / SampleRate;
 
+    /// <summary>True once the samples are at hand, so that using them waits for no decode.</summary>
+    public bool IsDecoded => _samples is not null;
+
+    /// <summary>Waits here for the samples if they are still being decoded.</summary>
+    /// <exception cref="InvalidDataException">The clip's file could not be decoded.</exception>
+    public void FinishDecode() => _ = Held;
+
     internal short[] Held => _samples ?? FinishDecoding();
 
     /// <summary>The interleaved sample at <paramref name="index"/> as a float.</summary>

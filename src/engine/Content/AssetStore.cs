@@ -98,6 +98,10 @@ public sealed class AssetStore
     /// <remarks>Register every loader first: the formats are read from worker threads.</remarks>
     public IDisposable Prefetch(IEnumerable<string> sceneKeys) => _prefetch.Start(sceneKeys);
 
+    /// <summary>Starts reading the files under <paramref name="keys"/> on worker threads, side by side, so that loading them later finds them read; disposing the result lets go of what no load took.</summary>
+    /// <remarks>A key that is unknown, a scene, or of a format read only at its load is passed over.</remarks>
+    public IDisposable ReadAhead(IEnumerable<string> keys) => _prefetch.StartFiles(keys);
+
     public bool Exists(string key) => Index.Entries.ContainsKey(key) && Index.Entries[key].Kind != ContentKind.Scene;
 
     /// <summary>True while at least one handle to the key's asset is held.</summary>

@@ -44,6 +44,15 @@ internal sealed class ContentPrefetch
         return batch;
     }
 
+    /// <summary>Starts reading the files under <paramref name="keys"/>, none of them scenes; disposing the batch drops what was not taken.</summary>
+    public IDisposable StartFiles(IEnumerable<string> keys)
+    {
+        var batch = new Batch(this);
+        foreach (var key in keys)
+            batch.Read(key);
+        return batch;
+    }
+
     /// <summary>The read of <paramref name="key"/> started ahead, if one is, handed over once; done here if no worker has begun it.</summary>
     public Task<object>? Take(string key)
     {

@@ -100,13 +100,22 @@ public static class LocalizationContent
         return result.Handle;
     }
 
-    /// <summary>The clip of a voice line for a locale, loaded once and kept for the world's life; none when there is none.</summary>
-    /// <remarks>Only a plain key (letters, digits, '-' and '_') is looked up, so a key never reaches into another folder.</remarks>
+    /// <summary>
+    /// Holds the clips of these lines of the voice collection (<see cref="VoiceCollection"/>) for the selected locale,
+    /// and for each locale chosen later, until the result is disposed; see <see cref="ReadiedVoices"/>.
+    /// </summary>
+    public static ReadiedVoices ReadyVoices(AssetStore store, IEnumerable<string> lines) =>
+        new(store, LocalizationSystem.Of(store.World), lines);
+
+    /// <summary>The content key of a voice line's clip in a locale; none unless both are plain names (letters, digits, '-' and '_'), so that a key never reaches into another folder.</summary>
+    public static string? VoiceClipKey(string localeCode, string line) =>
+        IsPlainName(line) && IsPlainName(localeCode) ? VoiceFolder + localeCode + "/" + line + ".ogg" : null;
+
+    /// <summary>The clip of a voice line for a locale that nothing has readied, loaded once and kept for the world's life; none when there is none.</summary>
     private static Asset? FindVoice(AssetStore store, TableKind kind, string collection, string code, string key)
     {
-        if (kind != TableKind.VoiceClips || collection != VoiceCollection || !IsPlainName(key) || !IsPlainName(code))
+        if (kind != TableKind.VoiceClips || collection != VoiceCollection || VoiceClipKey(code, key) is not { } clipKey)
             return null;
-        var clipKey = VoiceFolder + code + "/" + key + ".ogg";
         return store.Exists(clipKey) ? store.TryLoad<AudioClip>(clipKey).Handle?.Asset : null;
     }
 

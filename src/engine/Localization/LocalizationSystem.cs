@@ -14,6 +14,7 @@ public sealed class LocalizationSystem : IDisposable
 {
     private readonly List<Locale> _locales = [];
     private readonly List<OnDemandAssetTable> _onDemand = [];
+    private readonly List<ReadiedVoices> _readied = [];
     private readonly TaskCompletionSource _initialized = new(TaskCreationOptions.None);
     private Locale? _selected;
 
@@ -113,13 +114,28 @@ public sealed class LocalizationSystem : IDisposable
     public Func<TableKind, string, string, string, Asset?>? MissingAssetFinder { get; set; }
 
     /// <summary>
-    /// The table's asset for the locale, else the on-demand table's (loaded now if not yet), else what
-    /// <see cref="MissingAssetFinder"/> finds; none when none has one.
+    /// The table's asset for the locale, else a clip held by a <see cref="ReadiedVoices"/>, else the on-demand
+    /// table's (loaded now if not yet), else what <see cref="MissingAssetFinder"/> finds; none when none has one.
     /// </summary>
     public Asset? FindAsset(TableKind kind, string collection, string localeCode, string key) =>
         AssetTables(kind).Find(collection, localeCode, key)
+        ?? FindReadied(kind, collection, localeCode, key)
         ?? FindOnDemand(kind, collection, localeCode)?.Find(key)
         ?? MissingAssetFinder?.Invoke(kind, collection, localeCode, key);
+
+    private Asset? FindReadied(TableKind kind, string collection, string localeCode, string key)
+    {
+        if (kind != TableKind.VoiceClips)
+            return null;
+        foreach (var voices in _readied)
+            if (voices.Find(collection, localeCode, key) is { } clip)
+                return clip;
+        return null;
+    }
+
+    internal void AddReadied(ReadiedVoices voices) => _readied.Add(voices);
+
+    internal void RemoveReadied(ReadiedVoices voices) => _readied.Remove(voices);
 
     /// <summary>Adds a table whose entries load when first asked for; it replaces, and releases, one of the same kind, collection and locale.</summary>
     public void AddOnDemand(OnDemandAssetTable table)

@@ -8,6 +8,7 @@ using CodeBase.Flow.Graph;
 using CodeBase.GameplayFeatures;
 using CodeBase.Interaction;
 using CodeBase.Inventory;
+using CodeBase.Messages;
 using CodeBase.Player.Parkour;
 using CodeBase.Quests.Objectives;
 using CodeBase.Tutorial;
@@ -43,6 +44,7 @@ public sealed class GameplaySceneScope : SceneScope
         builder.Instance(cutsceneHud);
         builder.OnBuilt(ConnectComponents);
         builder.RegisterGameplaySceneSystems();
+        builder.RegisterLevelVoices();
         builder.RegisterInteractive();
         builder.RegisterInteractionFocus();
         builder.RegisterInventoryScene();

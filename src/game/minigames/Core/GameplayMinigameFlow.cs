@@ -4,6 +4,7 @@ using CodeBase.Endings;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.Core;
+using CodeBase.Messages;
 using CodeBase.Player.Input;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.SceneManagement;
@@ -37,6 +38,7 @@ public sealed class GameplayMinigameFlow : IEntryPoint, IGameplaySceneFlow
     private readonly InputSystem _input;
     private readonly ILoadingService _loading;
     private readonly IReadOnlyList<ILoadUnit> _loadUnits;
+    private readonly LevelVoices _voices;
     private readonly IEnumerable<IConstructed> _constructed;
     private readonly LoadingScreen _screen;
     private readonly CaptureViewProxy _modal;
@@ -66,9 +68,11 @@ public sealed class GameplayMinigameFlow : IEntryPoint, IGameplaySceneFlow
         IRewardedAdHandler ads,
         EndingSystem endings,
         EndingCompletionService completion,
-        EndingResultPresenter results
+        EndingResultPresenter results,
+        LevelVoices voices
     )
     {
+        _voices = voices;
         _encounter = encounter;
         _definition = definition;
         _run = run;
@@ -149,6 +153,7 @@ public sealed class GameplayMinigameFlow : IEntryPoint, IGameplaySceneFlow
             _constructed.ConstructAll(token);
             await _encounter.PrepareAsync(token);
             token.ThrowIfCancellationRequested();
+            _voices.FinishDecodes();
             await PlayIntroAsync(token);
             token.ThrowIfCancellationRequested();
             _run.Start();

@@ -60,6 +60,7 @@ public sealed class GameplayMinigameScope : SceneScope
             )
             .AsSelf();
         builder.PerScope<MinigameRun>().AsSelf();
+        builder.RegisterLevelVoices();
         builder.EntryPoint<InputSystem>().AsSelf().AsInterfaces();
         builder.EntryPoint<UpdateSystem>().AsInterfaces();
         builder.PerScope<MinigamePlayingState>().AsSelf().AsInterfaces().As<PauseActionsListener>();

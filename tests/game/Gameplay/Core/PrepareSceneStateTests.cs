@@ -6,6 +6,7 @@ using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.Core;
 using CodeBase.Gameplay.States;
+using CodeBase.Messages;
 using CodeBase.Npc.Capabilities;
 using CodeBase.Npc.Handler;
 using CodeBase.Npc.Perception;
@@ -84,7 +85,8 @@ public sealed class PrepareSceneStateTests : IDisposable
             new Cursor(_calls),
             root.GetComponent<AutoSceneReadyHandler>()!,
             _values,
-            new Saves()
+            new Saves(),
+            new LevelVoices()
         );
         Settled.Done(_preparation.LoadAsync(default));
         _machine = new GameplayStateMachine([new Root(_calls), _preparation], new NoInput(), typeof(Root));

@@ -1,0 +1,146 @@
+using Rimehall.Engine.Audio;
+using Rimehall.Engine.Content;
+
+namespace Rimehall.Engine.Localization;
+
+/// <summary>Holds the voice clips of a set of lines for the selected locale, read and decoded, until it is disposed.</summary>
+/// <remarks>
+/// Made while a loading screen is up for the lines a level can say, so that saying one in play neither reads a file
+/// nor waits for a decode. Making it only starts reading the clips, side by side on worker threads, where they go on
+/// to decode behind whatever the main thread does next; <see cref="FinishDecodes"/> claims them all and waits for any
+/// decode still running. A line asked for before then is claimed as it is asked for. A change of locale claims the new
+/// locale's clips at once and then lets go of the old ones. While it is held, the localization finds a line's clip
+/// here before it looks anywhere else; disposing gives every clip back.
+/// </remarks>
+public sealed class ReadiedVoices : IDisposable
+{
+    private readonly AssetStore _store;
+    private readonly LocalizationSystem _system;
+    private readonly string[] _lines;
+    private readonly Dictionary<string, AssetHandle<AudioClip>> _held = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _unclaimed = new(StringComparer.Ordinal);
+    private IDisposable? _reading;
+    private string? _localeCode;
+    private bool _disposed;
+
+    internal ReadiedVoices(AssetStore store, LocalizationSystem system, IEnumerable<string> lines)
+    {
+        _store = store;
+        _system = system;
+        _lines = lines.Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
+        StartReading(system.SelectedLocale);
+        system.SelectedLocaleChanged += OnLocaleChanged;
+        system.AddReadied(this);
+    }
+
+    /// <summary>The locale whose clips are held; none when no locale is offered.</summary>
+    public string? LocaleCode => _localeCode;
+
+    /// <summary>Lines whose clips are held now.</summary>
+    public int Count => _held.Count;
+
+    /// <summary>True when every clip is claimed and decoded, so that saying any of them waits for nothing.</summary>
+    public bool IsDecoded => _unclaimed.Count == 0 && _held.Values.All(handle => handle.Asset.IsDecoded);
+
+    /// <summary>Claims every clip not claimed yet and waits here for those still decoding.</summary>
+    /// <remarks>A clip that cannot be decoded is logged and let go, so that its line fails where it is said, as it would unreadied.</remarks>
+    public void FinishDecodes()
+    {
+        ClaimAll();
+        foreach (var (line, handle) in _held.ToList())
+        {
+            try
+            {
+                handle.Asset.FinishDecode();
+            }
+            catch (InvalidDataException failure)
+            {
+                _store.World.Log.Error($"Localization: {failure.Message}");
+                _held.Remove(line);
+                handle.Release();
+            }
+        }
+    }
+
+    /// <summary>The clip of a line of the voice collection in that locale, claimed now if it is read but not claimed yet; none when it is not readied here.</summary>
+    internal AudioClip? Find(string collection, string localeCode, string key)
+    {
+        if (
+            _localeCode is null
+            || !string.Equals(collection, LocalizationContent.VoiceCollection, StringComparison.Ordinal)
+            || !string.Equals(localeCode, _localeCode, StringComparison.OrdinalIgnoreCase)
+        )
+            return null;
+        if (_held.TryGetValue(key, out var handle))
+            return handle.Asset;
+        return _unclaimed.Remove(key, out var clipKey) ? Claim(key, clipKey)?.Asset : null;
+    }
+
+    /// <summary>Gives back every held clip and stops following the locale; a second call does nothing.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _system.SelectedLocaleChanged -= OnLocaleChanged;
+        _system.RemoveReadied(this);
+        StopReading();
+        ReleaseAll(_held.Values.ToList());
+        _held.Clear();
+        _localeCode = null;
+    }
+
+    private void OnLocaleChanged(Locale locale)
+    {
+        var earlier = _held.Values.ToList();
+        _held.Clear();
+        StartReading(locale);
+        ClaimAll();
+        ReleaseAll(earlier);
+    }
+
+    private void StartReading(Locale? locale)
+    {
+        StopReading();
+        _localeCode = locale?.Code;
+        if (locale is null)
+            return;
+        foreach (var line in _lines)
+            if (LocalizationContent.VoiceClipKey(locale.Code, line) is { } clipKey && _store.Exists(clipKey))
+                _unclaimed[line] = clipKey;
+        _reading = _store.ReadAhead(_unclaimed.Values.Where(clipKey => !_store.IsLoaded(clipKey)).ToList());
+    }
+
+    private void StopReading()
+    {
+        _unclaimed.Clear();
+        _reading?.Dispose();
+        _reading = null;
+    }
+
+    private void ClaimAll()
+    {
+        foreach (var (line, clipKey) in _unclaimed.OrderBy(pair => pair.Key, StringComparer.Ordinal).ToList())
+            Claim(line, clipKey);
+        StopReading();
+    }
+
+    private AssetHandle<AudioClip>? Claim(string line, string clipKey)
+    {
+        _unclaimed.Remove(line);
+        var result = _store.TryLoad<AudioClip>(clipKey);
+        if (result.Handle is { } handle)
+            _held[line] = handle;
+        else
+            _store.World.Log.Error(
+                $"Localization: voice clip '{clipKey}' was not loaded: {string.Join("; ", result.Errors)}"
+            );
+        return result.Handle;
+    }
+
+    private static void ReleaseAll(List<AssetHandle<AudioClip>> handles)
+    {
+        foreach (var handle in handles)
+            handle.Release();
+    }
+}
