@@ -100,6 +100,49 @@ public sealed class LodgePieceRestTests
         }
     }
 
+    // The papers in the Steward's open strongbox take the look's ray over the whole open top, yet a piece set there
+    // passes their click box and rests on the box itself.
+    [Fact]
+    public void A_piece_set_on_the_open_strongbox_rests_on_the_box_and_a_look_there_finds_the_orders()
+    {
+        using var level = LodgeWithItsRooms();
+        OpenStrongbox(level);
+        var physics = PhysicsWorld.Of(level.World);
+        var eye = new Vector3(-3.85f, 1.6f, 2.15f);
+
+        foreach (var (x, z) in new[] { (-4.74f, 2.4f), (-4.8f, 2.3f), (-4.68f, 2.5f) })
+        {
+            var top = new Vector3(x, StrongboxTop, z);
+            var look = top - eye;
+            var seen = physics.Raycast(eye, Vector3.Normalize(look), out var first, look.Length() + 0.2f);
+            Assert.True(
+                seen && first.Collider.Object.Name == "Orders",
+                $"a look at the strongbox's top at {x}, {z} finds {(seen ? first.Collider.Object.Name : "nothing")}"
+            );
+
+            foreach (var template in Pieces)
+            {
+                var piece = LetGo(level, template, new Vector3(x, SocketHeight, z), 0f);
+
+                var where = $"{template} set on the open strongbox at {x}, {z}";
+                AssertRestsUpright(level, piece, where, out var under);
+                Assert.True(
+                    under.Collider.Object.Name == "StewardStrongbox",
+                    $"{where} lies on {under.Collider.Object.Name}"
+                );
+                Assert.True(
+                    MathF.Abs(piece.Transform.Position.Y - StrongboxTop) <= Contact,
+                    $"{where} stands at {piece.Transform.Position.Y:0.000} m, the box's top at {StrongboxTop} m"
+                );
+                level.World.Destroy(piece);
+                level.Run(0.1f);
+            }
+        }
+    }
+
+    /// <summary>Metres over the hall's floor of the strongbox's top, where its lid lay.</summary>
+    private const float StrongboxTop = 0.28f;
+
     // Over the front board's top and just inside it, the middle, the back, and along both ends.
     private static IEnumerable<(float X, float Z)> ChestDrops()
     {
@@ -148,6 +191,23 @@ public sealed class LodgePieceRestTests
             MathF.Abs(under.Point.Y - foot.Y) <= Contact,
             $"{where} stands {(foot.Y - under.Point.Y) * 100f:0.0} cm off {under.Collider.Object.Name}"
         );
+    }
+
+    private static void OpenStrongbox(NpcTestWorld level)
+    {
+        var box = level
+            .World.Scenes.Loaded.SelectMany(scene => scene.RootObjects)
+            .First(root => root.Name == "StewardStrongbox")
+            .Transform;
+        for (var i = 0; i < box.ChildCount; i++)
+        {
+            var child = box.GetChild(i).Object;
+            if (child.Name == "Lid")
+                child.SetActive(false);
+            else if (child.Name == "Opened")
+                child.SetActive(true);
+        }
+        level.Run(0.1f);
     }
 
     private static void OpenChest(NpcTestWorld level)
