@@ -22,6 +22,9 @@ public interface IPlayerLocomotion
 
     bool IsSitting { get; }
 
+    /// <summary>Metres the eye sits lower than it stands: the seated drop while seated, else 0.</summary>
+    float EyeDrop => 0f;
+
     /// <summary>Walking speed of the current posture, metres per second.</summary>
     float Speed { get; }
 

@@ -90,6 +90,9 @@ public sealed class PlayerCharacter : Component
 
     public Vector3 PlayerPivotPosition => PlayerPivot.Position;
 
+    /// <summary>Metres the eye sits lower than it stands: the seated drop while seated, else 0.</summary>
+    public float EyeDrop => IsSitting ? StandingCameraPos.Position.Y - SeatedCameraPos.Position.Y : 0f;
+
     public void Sit()
     {
         CameraTarget.Position = SeatedCameraPos.Position;

@@ -94,6 +94,8 @@ public sealed class PlayerFactory
 
     public bool IsSitting => PlayerCharacter.IsSitting;
 
+    public float EyeDrop => PlayerCharacter.EyeDrop;
+
     public float Speed => PlayerCharacter.Speed;
 
     public FootstepPlayer FootstepPlayer => PlayerCharacter.FootstepPlayer;

@@ -71,7 +71,10 @@ public sealed class SwimPlayerMovementMode : IPlayerMovementMode
         _velocity += (target - _velocity) * rate;
         if (_velocity.LengthSquared() < RestSpeedSquared)
             _velocity = Vector3.Zero;
-        if (_motor.MoveSwim(_velocity, deltaTime, _environment.MaxControllerY))
+        // The water's limit holds a standing eye just over the surface; a seated body rises by its eye's drop, so
+        // its head comes out as high and it is not kept under until the air runs out.
+        var limit = _environment.MaxControllerY + _playerLocomotion.EyeDrop;
+        if (_motor.MoveSwim(_velocity, deltaTime, limit))
             _velocity.Y = MathF.Min(_velocity.Y, 0f);
     }
 
