@@ -1,4 +1,5 @@
 using CodeBase.Environment.FishSchool;
+using Rimehall.Engine.Content;
 using Rimehall.Workbench.Bench;
 
 namespace Rimehall.Game.Tests.Presentation.Environment;
@@ -34,8 +35,10 @@ public sealed class FishSimulationHandleTests
             (inline.BoidsRead, inline.BoidsWrite) = (inline.BoidsWrite, inline.BoidsRead);
         }
 
-        // The workers' allocations count on their own threads, so the whole process is counted; the runner's own
-        // threads may allocate now and then, hence the fewest of a few rounds.
+        // The workers' allocations count on their own threads, so the whole process is counted: content reads and
+        // decodes that earlier tests left on the pool finish first, and the runner's own threads may allocate now
+        // and then, hence the fewest of a few rounds.
+        Assert.True(WorkerDecodes.WaitForAll(TimeSpan.FromSeconds(30)));
         var fewest = long.MaxValue;
         for (var round = 0; round < 5 && fewest > 0; round++)
         {
@@ -74,5 +77,22 @@ public sealed class FishSimulationHandleTests
         Assert.True(handle.IsCompleted);
         handle.Complete();
         Assert.False(handle.IsScheduled);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(FishCount - 1)]
+    [InlineData(int.MaxValue)]
+    public async Task Any_batch_size_steps_every_fish_once(int batchSize)
+    {
+        var fish = BenchWorkloads.ScatteredFish(FishCount, seed: 9);
+        var onWorkers = BenchWorkloads.FishSchool((FishBoidData[])fish.Clone());
+        var inline = BenchWorkloads.FishSchool(fish);
+        var handle = new FishSimulationHandle();
+        handle.Schedule(onWorkers, FishCount, batchSize);
+        // A step that never finishes times out rather than hanging the run.
+        await Task.Run(handle.Complete).WaitAsync(TimeSpan.FromSeconds(30));
+        FishSimulationHandle.RunInline(inline, FishCount);
+        Assert.Equal(inline.BoidsWrite, onWorkers.BoidsWrite);
     }
 }

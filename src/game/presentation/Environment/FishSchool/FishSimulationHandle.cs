@@ -41,7 +41,9 @@ public sealed class FishSimulationHandle
         _job = job;
         _count = Math.Max(count, 0);
         _batchSize = Math.Max(batchSize, 1);
-        _batches = (_count + _batchSize - 1) / _batchSize;
+        // Counted without adding the batch size first: for a huge one the sum wraps, and the step would then take
+        // no batch at all, or wait for ever on workers never sent.
+        _batches = _count / _batchSize + (_count % _batchSize == 0 ? 0 : 1);
         _nextBatch = 0;
         _failure = null;
         _scheduled = true;
@@ -83,8 +85,9 @@ public sealed class FishSimulationHandle
         {
             for (var batch = Interlocked.Increment(ref _nextBatch) - 1; batch < _batches; )
             {
-                var end = Math.Min(_count, (batch + 1) * _batchSize);
-                for (var i = batch * _batchSize; i < end; i++)
+                var start = batch * _batchSize;
+                var end = start + Math.Min(_batchSize, _count - start);
+                for (var i = start; i < end; i++)
                     _job.Execute(i);
                 batch = Interlocked.Increment(ref _nextBatch) - 1;
             }
