@@ -14,8 +14,10 @@ public sealed class AudioClip : Asset
     /// <summary>The value of one step of a stored sample: a stored sample times this is the float sample.</summary>
     public const float Step = 1f / 32768f;
 
-    private short[]? _samples;
-    private Task<short[]>? _decoding;
+    // Set once, by whichever thread first finds the decode done; the decode's task stays, so that a thread that saw no
+    // samples yet still finds the decode to wait for, and a failed one fails every use alike.
+    private volatile short[]? _samples;
+    private readonly Task<short[]>? _decoding;
 
     /// <summary>A clip of float samples, stored rounded to 16 bits.</summary>
     public AudioClip(float[] samples, int channels, int sampleRate)
@@ -57,7 +59,7 @@ public sealed class AudioClip : Asset
     public float Length => (float)FrameCount / SampleRate;
 
     /// <summary>True once the samples are at hand, so that using them waits for no decode.</summary>
-    public bool IsDecoded => _samples is not null;
+    public bool IsDecoded => _samples is not null || _decoding is { IsCompletedSuccessfully: true };
 
     /// <summary>Waits here for the samples if they are still being decoded.</summary>
     /// <exception cref="InvalidDataException">The clip's file could not be decoded.</exception>
@@ -119,13 +121,11 @@ public sealed class AudioClip : Asset
     {
         try
         {
-            _samples = _decoding!.GetAwaiter().GetResult();
+            return _samples = _decoding!.GetAwaiter().GetResult();
         }
         catch (Exception failure) when (failure is not InvalidDataException)
         {
             throw new InvalidDataException($"The sound '{Name}' could not be decoded: {failure.Message}", failure);
         }
-        _decoding = null;
-        return _samples;
     }
 }

@@ -65,19 +65,25 @@ public static class AudioDecoder
         }
     }
 
-    // Every sample the decoder gives, to the stream's end: the header's length can fall short of it by a block.
+    private const int BlockFrames = 4096;
+
+    // Every sample the decoder gives, to the stream's end: the header's length can fall short of it by a block, so the
+    // samples grow by a quarter past it rather than doubling, as each copy of a long clip is a large array.
     private static short[] ReadVorbis(VorbisReader reader, int channels)
     {
         using var _ = reader;
         var samples = new short[(int)Math.Clamp(reader.TotalSamples * channels, 0, Array.MaxLength / 2)];
-        var block = new float[4096 * reader.Channels];
+        var block = new float[BlockFrames * reader.Channels];
         var written = 0;
         int read;
         while ((read = reader.ReadSamples(block, 0, block.Length)) > 0)
         {
             var frames = read / reader.Channels;
             if (written + frames * channels > samples.Length)
-                Array.Resize(ref samples, Math.Max(samples.Length * 2, written + frames * channels));
+                Array.Resize(
+                    ref samples,
+                    Math.Max(samples.Length + samples.Length / 4, written + (frames + BlockFrames) * channels)
+                );
             if (channels == reader.Channels)
                 for (var i = 0; i < read; i++)
                     samples[written + i] = AudioClip.Quantize(block[i]);

@@ -29,6 +29,30 @@ public sealed class AudioDecoderTests
         );
     }
 
+    // The main thread and a worker can both be first to use a clip whose decode has just ended: each must get the
+    // samples, never a decode reported as failed because the other finished it between its two looks.
+    [Fact]
+    public async Task A_clip_used_from_two_threads_as_its_decode_ends_gives_both_its_samples()
+    {
+        for (var round = 0; round < 2000; round++)
+        {
+            var decoded = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var clip = new AudioClip(decoded.Task, 1, 22050);
+            Assert.False(clip.IsDecoded);
+            decoded.SetResult([1, 2, 3]);
+            Assert.True(clip.IsDecoded);
+            using var start = new Barrier(2);
+            var other = Task.Run(() =>
+            {
+                start.SignalAndWait();
+                return clip.SampleCount;
+            });
+            start.SignalAndWait();
+            var here = clip.SampleCount;
+            Assert.Equal((3, 3), (here, await other));
+        }
+    }
+
     [Fact]
     public void A_file_that_is_not_sound_is_refused_when_read()
     {
