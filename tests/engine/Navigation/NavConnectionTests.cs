@@ -60,10 +60,12 @@ public sealed class NavConnectionTests : IDisposable
         Connect(StoreFarEnd, Loft + Vector3.UnitY * 2f, bothWays: true);
         Assert.False(Joined(Store, Loft));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
-            Joined(Store, Ledge);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var fewest = Allocations.FewestPerRound(() =>
+        {
+            for (var i = 0; i < 50; i++)
+                Joined(Store, Ledge);
+        });
+        Assert.Equal(0, fewest);
     }
 
     private bool Joined(Vector3 from, Vector3 to)

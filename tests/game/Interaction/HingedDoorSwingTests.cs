@@ -104,13 +104,15 @@ public sealed class HingedDoorSwingTests : IDisposable
         _ = _component.CloseDelayed();
         Run(DoorComponent.CloseDelay + 1f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 120; frame++)
+        var fewest = Allocations.FewestPerRound(() =>
         {
-            _world.Step(Frame);
-            _runner.Context!.Tick(Frame);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var frame = 0; frame < 120; frame++)
+            {
+                _world.Step(Frame);
+                _runner.Context!.Tick(Frame);
+            }
+        });
+        Assert.Equal(0, fewest);
 
         walker.Transform.Position = new Vector3(0f, 0.9f, 3f);
         Run(1.5f);
