@@ -45,6 +45,25 @@ public sealed class CarControlSystemTests
     }
 
     [Fact]
+    public void A_pad_stick_resting_a_hair_off_centre_neither_steers_nor_lets_off_the_idle_brake()
+    {
+        using var rig = new CarRig(maxSpeed: 7f);
+        rig.System.StartRun(rig.Car);
+        rig.Drive(0.5f);
+        var start = rig.Body.Position;
+        rig.Stick(new Vector2(-0.06f, 0.02f));
+        rig.Drive(2f);
+        Assert.All(All(rig.Car), w => Assert.Equal(0f, w.SteerAngle));
+        Assert.All(All(rig.Car), w => Assert.Equal(900f, w.BrakeTorque, 3));
+        Assert.InRange(Vector3.Distance(rig.Body.Position, start), 0f, 0.01f);
+        Assert.InRange(MathF.Abs(rig.Body.Transform.Forward.X), 0f, 1e-4f);
+        // Past the dead zone the stick steers as before.
+        rig.Stick(new Vector2(0.5f, 0f));
+        rig.Step();
+        Assert.Equal(15f, rig.Car.FrontLeft!.SteerAngle, 2);
+    }
+
+    [Fact]
     public void A_drift_loosens_the_rear_at_once_and_sharpens_the_steering_from_the_next_tick()
     {
         using var rig = new CarRig(maxSpeed: 8f);
