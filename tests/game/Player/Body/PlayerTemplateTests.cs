@@ -121,4 +121,28 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.Equal(0f, air.CurrentAir);
         Assert.Equal(1, drowned);
     }
+
+    [Fact]
+    public void A_crouched_swimmer_comes_up_with_its_eye_as_high_as_a_standing_one_and_stays_crouched()
+    {
+        var air = _world.Get<IPlayerAirSupply>();
+        air.SetConsumptionActive(true);
+        _world.Frames(1);
+        _world.Press(Key.C);
+        Assert.True(_world.Character.IsSitting);
+        _world.Teleport(new Vector3(-9f, 0f, -2f));
+        _world.Frames(1);
+        Assert.True(air.IsHeadUnderwater);
+
+        // The crouch press does nothing in the water; looking up, the crouched body rises the 0.6 m its eye sits
+        // lower than a standing one's past the pool's limit, so its eye clears the surface by as much.
+        _world.MouseMotion(new Vector2(0f, 3000f));
+        _world.Press(Key.C);
+        _world.Hold(Key.W, 90);
+        Assert.True(_world.Character.IsSitting);
+        Assert.Equal(1.2f, _world.Position.Y, 2);
+        Assert.Equal(2.2f, _world.Character.CameraTarget.Position.Y, 2);
+        Assert.False(air.IsHeadUnderwater);
+        Assert.Equal(air.MaxAir, air.CurrentAir);
+    }
 }
