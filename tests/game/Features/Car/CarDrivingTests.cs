@@ -45,17 +45,7 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         using var rig = new CarRig(maxSpeed: 8f);
         rig.System.StartRun(rig.Car);
         rig.Hold(Key.W);
-        var reached = float.NaN;
-        var time = 0f;
-        rig.Drive(
-            6f,
-            () =>
-            {
-                time += CarRig.Frame;
-                if (float.IsNaN(reached) && rig.FlatSpeed > 7.9f)
-                    reached = time;
-            }
-        );
+        var reached = rig.DriveUntilFirst(6f, () => rig.FlatSpeed > 7.9f);
         var slowest = float.MaxValue;
         var fastest = 0f;
         rig.Drive(
@@ -116,17 +106,7 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         rig.Drive(held, () => slide = MathF.Max(slide, RearSlide(rig)));
         var atRelease = Heading(rig);
         rig.Release(Key.D);
-        var settled = float.NaN;
-        var since = 0f;
-        rig.Drive(
-            2f,
-            () =>
-            {
-                since += rig.FrameSeconds;
-                if (float.IsNaN(settled) && MathF.Abs(rig.Body.AngularVelocity.Y) < 5f * MathF.PI / 180f)
-                    settled = since;
-            }
-        );
+        var settled = rig.DriveUntilFirst(2f, () => MathF.Abs(rig.Body.AngularVelocity.Y) < 5f * MathF.PI / 180f);
         var turned = Wrap(atRelease - start);
         var after = Wrap(Heading(rig) - atRelease);
         output.WriteLine(

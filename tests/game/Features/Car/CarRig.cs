@@ -109,6 +109,23 @@ internal sealed class CarRig : IDisposable
             Step(watch);
     }
 
+    /// <summary>Drives for <paramref name="seconds"/> and gives the time at which <paramref name="condition"/> first held; NaN if it never did.</summary>
+    public float DriveUntilFirst(float seconds, Func<bool> condition)
+    {
+        var first = float.NaN;
+        var time = 0f;
+        Drive(
+            seconds,
+            () =>
+            {
+                time += FrameSeconds;
+                if (float.IsNaN(first) && condition())
+                    first = time;
+            }
+        );
+        return first;
+    }
+
     public void Step(Action? watch = null)
     {
         World.Step(FrameSeconds);
