@@ -41,6 +41,7 @@ public static class CatchWarning
     [
         new("trolley", "PuzzleMarks/BeforeTrolley", "LuggageTrolley"),
         new("desk's key", "PuzzleMarks/BeforeKey", "Objectives/KeySpot"),
+        new("desk's stove side", "PuzzleMarks/DeskFrontRight", "Objectives/Stove"),
         new("keypad chest, back to the hall", "PuzzleMarks/BeforeChest", "PortersChest/Keypad"),
         new("servants' alcove", "PuzzleMarks/BeforeServants", "Objectives/Stove"),
     ];
@@ -66,7 +67,7 @@ public static class CatchWarning
 
     public static Command Create()
     {
-        var difficulty = new Argument<string>("difficulty") { Description = "guest or courier." };
+        var difficulty = new Argument<string>("difficulty") { Description = "guest, courier or late." };
         var trials = new Option<int>("--trials")
         {
             Description = "Trials for each spot and each way of meeting him.",
@@ -78,6 +79,10 @@ public static class CatchWarning
             Description = "Frames a second the game runs at, as on a slow machine.",
             DefaultValueFactory = _ => 60,
         };
+        var only = new Option<string?>("--only")
+        {
+            Description = "Try only the spots whose name holds this, and no close meetings.",
+        };
         var command = new Command(
             "warning",
             "Measure the time between the Steward first seeing the courier at the hall's task spots and his catch."
@@ -87,19 +92,30 @@ public static class CatchWarning
             trials,
             seed,
             fps,
+            only,
         };
         command.SetAction(result =>
-            Run(result.GetValue(difficulty)!, result.GetValue(trials), result.GetValue(seed), result.GetValue(fps))
+            Run(
+                result.GetValue(difficulty)!,
+                result.GetValue(trials),
+                result.GetValue(seed),
+                result.GetValue(fps),
+                result.GetValue(only)
+            )
         );
         return command;
     }
 
-    private static int Run(string difficulty, int trials, int seed, float fps)
+    private static int Run(string difficulty, int trials, int seed, float fps, string? only)
     {
-        if (difficulty is not ("guest" or "courier") || trials < 1 || fps is not (>= MinFrameRate and <= MaxFrameRate))
+        if (
+            difficulty is not ("guest" or "courier" or "late")
+            || trials < 1
+            || fps is not (>= MinFrameRate and <= MaxFrameRate)
+        )
         {
             Console.Error.WriteLine(
-                $"expected guest or courier, --trials of at least 1 and --fps from {MinFrameRate} to {MaxFrameRate}"
+                $"expected guest, courier or late, --trials of at least 1 and --fps from {MinFrameRate} to {MaxFrameRate}"
             );
             return BadOptions;
         }
@@ -137,13 +153,13 @@ public static class CatchWarning
                 );
             }
         }
-        foreach (var spot in Spots)
+        foreach (var spot in Spots.Where(spot => only is null || spot.Name.Contains(only)))
             Report(
                 spot.Name,
                 (trialSeed, runs, wait) => OneTrial(difficulty, trialSeed, 1f / fps, spot, runs, wait),
                 result => float.IsNaN(result.Seen) && float.IsNaN(result.Sign)
             );
-        foreach (var metres in CloseMetres)
+        foreach (var metres in only is null ? CloseMetres : [])
             Report(
                 $"met {metres:0.0} m ahead",
                 (trialSeed, runs, wait) => OneCloseTrial(difficulty, trialSeed, 1f / fps, metres, runs, wait),

@@ -6,7 +6,7 @@ namespace Rimehall.Workbench.Bench;
 /// </summary>
 internal static class HallEntry
 {
-    /// <summary>The play script, for "guest" or "courier"; aimed rather than turned by a fixed motion, so that it
+    /// <summary>The play script, for "guest", "courier" or "late" (the late arrival, the hardest); aimed rather than turned by a fixed motion, so that it
     /// holds at any frame rate.</summary>
     public static string Script(string difficulty)
     {
@@ -14,7 +14,8 @@ internal static class HallEntry
         {
             "guest" => "mouse click 350 397\nwait 0.3\nmouse click 350 351\nwait 0.3\n",
             "courier" => "",
-            _ => throw new ArgumentException("guest or courier", nameof(difficulty)),
+            "late" => "mouse click 350 397\nwait 0.3\nmouse click 350 259\nwait 0.3\n",
+            _ => throw new ArgumentException("guest, courier or late", nameof(difficulty)),
         };
         return $"""
             until scene main-menu within 5
