@@ -70,6 +70,13 @@ public sealed class InputAction
     /// <summary>The current value of the bound controls while enabled; zero while disabled.</summary>
     public Vector2 ReadVector2() => Enabled ? ReadBindings() : Vector2.Zero;
 
+    /// <summary>
+    /// The current value as <see cref="ReadVector2"/> gives it, but with each axis of a key composite on its own: W and
+    /// A held together read (-1, 1), not a diagonal of length one. For a control whose two axes are separate inputs,
+    /// as a car's steering and throttle are; zero while disabled.
+    /// </summary>
+    public Vector2 ReadAxes() => Enabled ? ReadBindings(eachAxis: true) : Vector2.Zero;
+
     public float ReadFloat() => ReadVector2().X;
 
     /// <summary>True while the bound control is actuated past the press point.</summary>
@@ -224,13 +231,13 @@ public sealed class InputAction
     private bool IsActuated(Vector2 value) =>
         Type == ActionType.Button ? value.Length() >= PressPoint : value.LengthSquared() > 0f;
 
-    private Vector2 ReadBindings()
+    private Vector2 ReadBindings(bool eachAxis = false)
     {
         var strongest = Vector2.Zero;
         _strongest = null;
         foreach (var binding in _bindings)
         {
-            var value = binding.Read(Map.System.Sources);
+            var value = binding.Read(Map.System.Sources, eachAxis);
             if (value.LengthSquared() <= strongest.LengthSquared())
                 continue;
             strongest = value;

@@ -51,7 +51,12 @@ public sealed class InputBinding
     }
 
     /// <summary>The binding's value across the sources: the strongest reading of each control.</summary>
-    public Vector2 Read(IReadOnlyList<IControlSource> sources)
+    /// <param name="sources">The sources to read.</param>
+    /// <param name="eachAxis">
+    /// Keep each axis of a two-way composite on its own, each in [-1, 1], instead of shortening a diagonal to length
+    /// one: two keys held together read as full on both axes.
+    /// </param>
+    public Vector2 Read(IReadOnlyList<IControlSource> sources, bool eachAxis = false)
     {
         Resolve(sources);
         _strongestAmount = 0f;
@@ -67,6 +72,8 @@ public sealed class InputBinding
                     Sum(PartRole.Right, sources) - Sum(PartRole.Left, sources),
                     Sum(PartRole.Up, sources) - Sum(PartRole.Down, sources)
                 );
+                if (eachAxis)
+                    return Vector2.Clamp(vector, -Vector2.One, Vector2.One);
                 return vector.LengthSquared() > 1f ? Vector2.Normalize(vector) : vector;
         }
     }

@@ -116,7 +116,9 @@ public sealed class CarControlSystem
             return;
         var car = _car;
         var body = car.Rb;
-        var input = MoveDirection;
+        // Steering and throttle are two inputs, each read on its own axis: W with A is full throttle at full left lock,
+        // not the walk's diagonal of 71% of each.
+        var input = MoveAxes;
         var steer = input.X;
         var throttle = input.Y;
         Drive(car, throttle);

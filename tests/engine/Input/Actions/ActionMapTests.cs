@@ -102,7 +102,7 @@ public sealed class ActionMapTests
     }
 
     [Fact]
-    public void A_composite_makes_a_normalised_vector_and_a_pass_through_performs_on_every_change()
+    public void A_composite_makes_a_normalised_vector_unless_read_by_axis_and_a_pass_through_performs_on_every_change()
     {
         var (world, actions, keys, map) = Make();
         using var _ = world;
@@ -112,6 +112,8 @@ public sealed class ActionMapTests
         keys.Hold("<Keyboard>/d");
         world.Step(0.016f);
         Assert.Equal(Vector2.Normalize(Vector2.One), map["Move"].ReadVector2());
+        // Read by axis, the two keys are full on both.
+        Assert.Equal(Vector2.One, map["Move"].ReadAxes());
         keys.Release("<Keyboard>/w");
         keys.Release("<Keyboard>/d");
         world.Step(0.016f);
@@ -121,6 +123,7 @@ public sealed class ActionMapTests
         actions.Virtual.Set(ControlPath.Parse("<Gamepad>/leftStick"), new Vector2(0f, -0.5f));
         world.Step(0.016f);
         Assert.Equal(new Vector2(0f, -0.5f), map["Move"].ReadVector2());
+        Assert.Equal(new Vector2(0f, -0.5f), map["Move"].ReadAxes());
         Assert.Equal(3, moves.Count);
     }
 

@@ -27,6 +27,36 @@ public sealed class CarControlSystemTests
         Assert.Equal(1.2f, rig.Car.RearLeft!.SidewaysFriction.Stiffness);
     }
 
+    // Throttle and steering are two inputs: a key of each held together is full of both, not the walk's diagonal of
+    // 71% of each, which steered 21 degrees where the car has 30 and widened every turn.
+    [Theory]
+    [InlineData(Key.W, Key.A, 1500f, -30f)]
+    [InlineData(Key.W, Key.D, 1500f, 30f)]
+    [InlineData(Key.S, Key.A, -1500f, -30f)]
+    [InlineData(Key.Up, Key.Right, 1500f, 30f)]
+    public void A_throttle_key_and_a_steering_key_held_together_give_full_throttle_at_full_lock(
+        Key throttle,
+        Key steer,
+        float torque,
+        float angle
+    )
+    {
+        using var rig = new CarRig();
+        rig.System.StartRun(rig.Car);
+        rig.Hold(throttle);
+        rig.Hold(steer);
+        rig.Step();
+        Assert.Equal([torque, torque], new[] { rig.Car.RearLeft!, rig.Car.RearRight! }.Select(w => w.MotorTorque));
+        Assert.Equal([angle, angle], new[] { rig.Car.FrontLeft!, rig.Car.FrontRight! }.Select(w => w.SteerAngle));
+        // A stick keeps its own reading: pushed half forward and half right it gives half of each.
+        rig.Release(throttle);
+        rig.Release(steer);
+        rig.Stick(new Vector2(0.5f, 0.5f));
+        rig.Step();
+        Assert.Equal(750f, rig.Car.RearLeft!.MotorTorque, 2);
+        Assert.Equal(15f, rig.Car.FrontLeft!.SteerAngle, 2);
+    }
+
     [Fact]
     public void Without_input_every_wheel_holds_at_the_idle_brake_and_the_engine_eases_toward_its_speed()
     {

@@ -176,7 +176,7 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
     {
         var rig = new CarRig(maxSpeed: 7f, frame: 1f / framesPerSecond);
         rig.Car.brakeTorque = 300f;
-        rig.Car.yawStabilization = 10f;
+        rig.Car.yawStabilization = 8f;
         foreach (var front in new[] { rig.Car.FrontLeft!, rig.Car.FrontRight! })
             front.SidewaysFriction = front.SidewaysFriction with { Stiffness = 1.8f };
         foreach (var wheel in new[] { rig.Car.FrontLeft!, rig.Car.FrontRight!, rig.Car.RearLeft!, rig.Car.RearRight! })
@@ -203,7 +203,10 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         rig.System.StartRun(rig.Car);
         rig.Hold(Key.W);
         rig.Drive(4f);
-        rig.Hold(Key.D);
+        // Most of the way over and on the throttle, by the stick: at full lock the default tyres scrub the car below
+        // the drift's speed within a moment.
+        rig.Release(Key.W);
+        rig.Stick(new Vector2(0.7f, 0.7f));
         var slide = 0f;
         var drifted = false;
         rig.Drive(

@@ -15,7 +15,11 @@ using Rimehall.Game.Tests.Settings;
 namespace Rimehall.Game.Tests.Features.Car;
 
 /// <summary>A small car on a wide flat plane, driven by the car system from queued keys or touches, one frame at a time (1/50 s unless asked otherwise).</summary>
-/// <remarks>With a screen given (<c>phone</c> true or false) the overlay is the shipped template on that screen; without, a bare one on a desktop.</remarks>
+/// <remarks>
+/// With a screen given (<c>phone</c> true or false) the overlay is the shipped template on that screen; without, a bare
+/// one on a desktop. With <c>yard</c> the car is the Yard's own, on its ground by its track, fence and gate, as the
+/// content tunes it.
+/// </remarks>
 internal sealed class CarRig : IDisposable
 {
     public const float Frame = 0.02f;
@@ -30,21 +34,30 @@ internal sealed class CarRig : IDisposable
         float? driftSideFriction = null,
         bool load = true,
         bool? phone = null,
-        float frame = Frame
+        float frame = Frame,
+        bool yard = false
     )
     {
         FrameSeconds = frame;
         _input = new InputWorld(phone ?? false);
         IAssetService? shipped = null;
-        if (phone is not null)
-        {
+        if (phone is not null || yard)
             AssetStore.Mount(World, SettingsRoot.ContentRoot, typeof(CarControlSystem).Assembly);
+        if (phone is not null)
             shipped = new AssetService(new KeyedAssetBackend());
+        if (yard)
+        {
+            Settled.Done(World.Scenes.LoadAsync("yard-env", SceneLoadMode.Single));
+            var track = Settled.Value(World.Scenes.LoadAsync("yard-car", SceneLoadMode.Additive));
+            Car = track.RootObjects.Single(o => o.Name == "Runabout").GetComponent<CarComponent>()!;
         }
-        var ground = new SceneObject(World, "Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
-        Car = BuildCar(maxSpeed, driftSideFriction);
+        else
+        {
+            var ground = new SceneObject(World, "Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+            Car = BuildCar(maxSpeed, driftSideFriction);
+        }
         Assets = new FeatureAssets(World, shipped);
         System = new CarControlSystem(Assets, _input.Platform);
         _actions = new PlayerInput(World);

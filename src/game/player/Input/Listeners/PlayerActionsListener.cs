@@ -29,6 +29,20 @@ public abstract class PlayerActionsListener : GameplayActionsListener
         }
     }
 
+    /// <summary>
+    /// The Move action's value now with each axis on its own, for a control whose axes are two inputs: W with A reads
+    /// full forward and full left, where <see cref="MoveDirection"/> keeps the walk's diagonal to length one. The same
+    /// dead zone applies; read only once an input system has started.
+    /// </summary>
+    public Vector2 MoveAxes
+    {
+        get
+        {
+            var move = _gameplayActions.Move.ReadAxes();
+            return move.LengthSquared() < MoveInputShaping.DeadZoneSquared ? Vector2.Zero : move;
+        }
+    }
+
     /// <summary>Called by the input system at start with the Gameplay map of its wrapper.</summary>
     public void Init(PlayerInput.GameplayActions actions) => _gameplayActions = actions;
 
