@@ -83,17 +83,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(new ObjectiveChainId("Yard"), _rig.System.FocusedChain);
         Assert.Equal("BoardTruck", Hint());
         Assert.Equal(
-            [
-                "LodgeDoor",
-                "Candle",
-                "Stove",
-                "Note",
-                "BrassKey",
-                "CellarDoor",
-                "WayDown",
-                "YardDoor",
-                "Truck",
-            ],
+            ["LodgeDoor", "Candle", "Stove", "Note", "BrassKey", "CellarDoor", "WayDown", "YardDoor", "Truck"],
             _markers
         );
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
