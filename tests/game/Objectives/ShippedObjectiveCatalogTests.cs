@@ -73,14 +73,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Enter("InWorks");
         Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
 
-        Assert.Equal("FindCog", Hint());
-        _rig.Set("GrateSeen");
-        _rig.Inventory.Set("Wrench", 1);
-        Assert.Equal("ForceGrate", Hint());
-        _rig.Set("GrateOpen");
-        Assert.True(_rig.Snapshot("PassTheSteam").IsSatisfied);
         Assert.Equal("FindWayOn", Hint());
-
         Assert.Equal("GatherBolts", Hint());
         Assert.False(_guidance.IsMarkerVisible("Bolt"));
         Assert.Null(Hint());
@@ -90,19 +83,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(new ObjectiveChainId("Yard"), _rig.System.FocusedChain);
         Assert.Equal("BoardTruck", Hint());
         Assert.Equal(
-            [
-                "LodgeDoor",
-                "Candle",
-                "Stove",
-                "Note",
-                "BrassKey",
-                "CellarDoor",
-                "WayDown",
-                "Cog",
-                "BoilerGrate",
-                "YardDoor",
-                "Truck",
-            ],
+            ["LodgeDoor", "Candle", "Stove", "Note", "BrassKey", "CellarDoor", "WayDown", "YardDoor", "Truck"],
             _markers
         );
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
@@ -117,8 +98,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Enter("InWorks");
 
         Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
-        Assert.Equal("FindCog", Hint());
-        Assert.Equal(["Cog"], _markers);
+        Assert.Equal("FindWayOn", Hint());
+        Assert.Equal(["YardDoor"], _markers);
     }
 
     // A hint asked for in the Works names no marker of the Lodge there; back up in the Lodge the stair down shows, and
@@ -130,23 +111,21 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("LodgeEntered");
         _rig.Set("WentDown");
         Enter("InWorks");
-        _rig.Inventory.Set("Cog", 1);
-        Assert.Equal("FitCog", Hint());
-        Assert.True(_guidance.IsMarkerVisible("SteamValve"));
+        Assert.Equal("FindWayOn", Hint());
+        Assert.True(_guidance.IsMarkerVisible("YardDoor"));
         Assert.False(_guidance.IsMarkerVisible("WayDown"));
 
         Enter("InLodge");
         Assert.True(_guidance.IsMarkerVisible("WayDown"));
-        Assert.False(_guidance.IsMarkerVisible("SteamValve"));
+        Assert.False(_guidance.IsMarkerVisible("YardDoor"));
 
         Enter("InWorks");
-        Assert.Equal(["SteamValve", "WayDown", "SteamValve"], _markers);
+        Assert.Equal(["YardDoor", "WayDown", "YardDoor"], _markers);
         Assert.False(_guidance.IsMarkerVisible("WayDown"));
     }
 
     // The bolts lie only in the Lodge: their hint asked for down in the Works marks nothing there, and the bolts as soon
-    // as the courier is back up. The valve's cog lies only in the Works (the Lodge's spare cog is another item), so its
-    // marker shows there alone.
+    // as the courier is back up; out in the Yard, nothing of theirs shows.
     [Fact]
     public void An_item_s_hint_shows_its_marker_only_in_a_level_where_the_item_lies()
     {
@@ -156,18 +135,15 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("StoveLit");
         _rig.Set("WentDown");
         Enter("InWorks");
-        Assert.Equal("FindCog", Hint());
+        Assert.Equal("FindWayOn", Hint());
         Assert.Equal("GatherBolts", Hint());
         Assert.False(_guidance.IsMarkerVisible("Bolt"));
-        Assert.True(_guidance.IsMarkerVisible("Cog"));
 
         Enter("InLodge");
         Assert.True(_guidance.IsMarkerVisible("Bolt"));
-        Assert.False(_guidance.IsMarkerVisible("Cog"));
 
         Enter("InYard");
         Assert.False(_guidance.IsMarkerVisible("Bolt"));
-        Assert.False(_guidance.IsMarkerVisible("Cog"));
     }
 
     // The candle handed to the lamplighter before the stove is lit: the hint marks it in the hand, to be taken back,
@@ -218,7 +194,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("LodgeEntered");
         _rig.Set("WentDown");
         Enter("InWorks");
-        Assert.Equal("FindCog", Hint());
+        Assert.Equal("FindWayOn", Hint());
         Assert.Null(Hint());
 
         _rig.Set("CisternEntered");
@@ -234,9 +210,9 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Null(Hint());
     }
 
-    // The first room left by the side door before the steam is passed: its cog is no longer what a hint should name.
+    // The first room left by the side door before a hint was asked: the Yard's truck is what the next one names.
     [Fact]
-    public void Stepping_out_to_the_yard_past_the_steam_or_not_hands_the_hints_to_the_yard()
+    public void Stepping_out_to_the_yard_hands_the_hints_to_the_yard()
     {
         Enter("InLodge");
         _rig.Set("LodgeEntered");
@@ -249,5 +225,73 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(new ObjectiveChainId("Yard"), _rig.System.FocusedChain);
         Assert.Equal("BoardTruck", Hint());
         Assert.Equal(["Truck"], _markers);
+    }
+
+    // Nothing stands between the stair foot and the side door: the steam's valve and the grate are on no way out, so no
+    // hint asked for in the Works names them, whatever the courier picks up or comes near.
+    [Fact]
+    public void The_works_hints_name_only_the_side_door_and_never_the_steam()
+    {
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        _rig.Set("WentDown");
+        Enter("InWorks");
+        _rig.Set("GrateSeen");
+        _rig.Inventory.Set("Cog", 1);
+        _rig.Inventory.Set("Wrench", 1);
+
+        Assert.Equal(["FindWayOn"], AllHints());
+        Assert.Equal(["YardDoor"], _markers);
+    }
+
+    // Once the courier has been down the front door gives: back up in the Lodge its hint comes first, marking the door,
+    // while down in the Works (and out in the Yard) the focus and the first hint are that level's own, and the front
+    // door's marker is not shown there.
+    [Fact]
+    public void The_front_door_is_offered_back_in_the_lodge_and_never_takes_the_focus_below()
+    {
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        Assert.DoesNotContain("LeaveByFrontDoor", AllHints());
+        _rig.Set("WentDown");
+        Enter("InWorks");
+        Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
+        Assert.Equal(ObjectiveAvailability.Locked, _rig.Snapshot("LeaveByFrontDoor").Availability);
+
+        Enter("InLodge");
+        Assert.Equal(new ObjectiveChainId("Lodge"), _rig.System.FocusedChain);
+        Assert.Equal("LeaveByFrontDoor", Hint());
+        Assert.True(_guidance.IsMarkerVisible("LodgeDoor"));
+        Assert.Equal("FindWayOn", Hint());
+        Assert.True(_guidance.IsMarkerVisible("WayDown"));
+
+        Enter("InWorks");
+        Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
+        Assert.False(_guidance.IsMarkerVisible("LodgeDoor"));
+        Assert.True(_guidance.IsMarkerVisible("YardDoor"));
+
+        _rig.Set("WorksLeft");
+        Enter("InYard");
+        _rig.Set("YardReached");
+        Assert.Equal(new ObjectiveChainId("Yard"), _rig.System.FocusedChain);
+        Assert.Equal("BoardTruck", Hint());
+        Assert.False(_guidance.IsMarkerVisible("LodgeDoor"));
+
+        Enter("InLodge");
+        Assert.Equal(new ObjectiveChainId("Lodge"), _rig.System.FocusedChain);
+        Assert.True(_guidance.IsMarkerVisible("LodgeDoor"));
+
+        _rig.Set("FrontDoorOpened");
+        Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("LeaveByFrontDoor").Outcome);
+        Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
+    }
+
+    // Every hint that could be asked for now, in the order they would come; asking unlocks them, so this is a last look.
+    private List<string> AllHints()
+    {
+        var hints = new List<string>();
+        while (Hint() is { } hint)
+            hints.Add(hint);
+        return hints;
     }
 }
