@@ -12,6 +12,9 @@ public sealed class MeshBuilder
 {
     private const float ChartPaddingTexels = 2f;
 
+    // A top that narrows to a point would leave its side faces without area on one edge: keep a hair of a flat top.
+    private const float MinTopRadius = 0.001f;
+
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _uv0 = [];
@@ -134,30 +137,39 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A many-sided column (a cylinder of flat sides) on its base centre, metres; upright unless <paramref name="rotation"/> turns it about that centre.</summary>
-    public void AddColumn(Vector3 baseCenter, float radius, float height, int sides = 10, Quaternion? rotation = null)
+    /// <remarks>A <paramref name="topRadius"/> other than the base's tapers it, as a heap or a lampshade; none keeps the sides straight.</remarks>
+    public void AddColumn(
+        Vector3 baseCenter,
+        float radius,
+        float height,
+        int sides = 10,
+        Quaternion? rotation = null,
+        float? topRadius = null
+    )
     {
+        var top = MathF.Max(topRadius ?? radius, MinTopRadius);
         var turn = rotation ?? Quaternion.Identity;
         Span<Vector3> quad = stackalloc Vector3[4];
-        var top = new Vector3[sides];
+        var topRing = new Vector3[sides];
         var bottom = new Vector3[sides];
         for (var i = 0; i < sides; i++)
         {
             var angle = MathF.Tau * i / sides;
-            var offset = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
-            bottom[i] = offset;
-            top[i] = offset + new Vector3(0f, height, 0f);
+            var direction = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            bottom[i] = direction * radius;
+            topRing[i] = direction * top + new Vector3(0f, height, 0f);
         }
         for (var i = 0; i < sides; i++)
         {
             var j = (i + 1) % sides;
             quad[0] = bottom[i];
             quad[1] = bottom[j];
-            quad[2] = top[j];
-            quad[3] = top[i];
+            quad[2] = topRing[j];
+            quad[3] = topRing[i];
             var mid = (bottom[i] + bottom[j]) * 0.5f;
             AddPlaced(quad, mid with { Y = 0f }, baseCenter, turn);
         }
-        AddPlaced(top, Vector3.UnitY, baseCenter, turn);
+        AddPlaced(topRing, Vector3.UnitY, baseCenter, turn);
         AddPlaced(bottom, -Vector3.UnitY, baseCenter, turn);
     }
 

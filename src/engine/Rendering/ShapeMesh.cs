@@ -49,7 +49,14 @@ public sealed class ShapeMesh : Component
         {
             builder.Color = part.Color;
             if (part.Kind == ShapeKind.Column)
-                builder.AddColumn(part.Center, part.Radius, part.Height, part.Sides, Rotation3.Euler(part.Rotation));
+                builder.AddColumn(
+                    part.Center,
+                    part.Radius,
+                    part.Height,
+                    part.Sides,
+                    Rotation3.Euler(part.Rotation),
+                    part.TopRadius
+                );
             else
                 builder.AddBox(part.Center, part.Size, part.Bevel, Rotation3.Euler(part.Rotation));
         }

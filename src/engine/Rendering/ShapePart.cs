@@ -24,6 +24,9 @@ public sealed class ShapePart
     /// <summary>A column's radius and height.</summary>
     public float Radius = 0.5f;
 
+    /// <summary>A column's radius at its top, for a tapered one such as a heap; none for straight sides.</summary>
+    public float? TopRadius;
+
     public float Height = 1f;
 
     /// <summary>A column's side count.</summary>
