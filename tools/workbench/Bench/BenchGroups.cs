@@ -25,7 +25,14 @@ public static class BenchGroups
             false,
             () =>
                 ColdLevels
-                    .Value.Select(level => ($"load.{level.Name}_ms", level.LoadMilliseconds))
+                    .Value.SelectMany(level =>
+                        new[]
+                        {
+                            ($"load.{level.Name}_ms", level.LoadMilliseconds),
+                            ($"load.{level.Name}.thread_ms", level.LoadProcessorMilliseconds),
+                            ($"load.{level.Name}.collections", (double)level.LoadCollections),
+                        }
+                    )
                     .Append(("load.level_ms", ColdLevels.Value.Max(level => level.LoadMilliseconds)))
                     .ToDictionary(pair => pair.Item1, pair => pair.Item2)
         ),
