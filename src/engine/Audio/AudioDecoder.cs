@@ -32,6 +32,69 @@ public static class AudioDecoder
         return clip;
     }
 
+    /// <summary>Reads and decodes a whole sound file here, on the calling thread, into buffers the thread keeps for its next file: only the samples are new.</summary>
+    /// <remarks>
+    /// For a thread that decodes many clips one after another: the file's bytes and the decoder's blocks of floats are
+    /// read into the same buffers each time, so the garbage a clip leaves is the decoding library's own.
+    /// </remarks>
+    /// <exception cref="InvalidDataException">The file is neither WAV nor Ogg Vorbis.</exception>
+    public static AudioClip DecodeWhole(string name, string path)
+    {
+        var buffers = _buffers ??= new WholeBuffers();
+        var length = buffers.ReadFile(path);
+        var bytes = buffers.File.AsSpan(0, length);
+        AudioClip clip;
+        if (length >= 4 && BinaryPrimitives.ReadInt32LittleEndian(bytes) == RiffTag)
+            clip = DecodeWav(bytes);
+        else
+        {
+            using var reader = OpenVorbis(new MemoryStream(buffers.File, 0, length, writable: false));
+            var channels = Math.Min(reader.Channels, 2);
+            clip = new AudioClip(
+                ReadVorbis(reader, channels, buffers.Block(reader.Channels)),
+                channels,
+                reader.SampleRate
+            );
+        }
+        clip.Name = name;
+        return clip;
+    }
+
+    [ThreadStatic]
+    private static WholeBuffers? _buffers;
+
+    /// <summary>The file and block buffers one thread reuses across its whole decodes.</summary>
+    private sealed class WholeBuffers
+    {
+        private float[] _block = [];
+
+        public byte[] File { get; private set; } = [];
+
+        public int ReadFile(string path)
+        {
+            using var stream = new FileStream(
+                path,
+                FileMode.Open,
+                FileAccess.Read,
+                FileShare.Read,
+                1,
+                FileOptions.SequentialScan
+            );
+            var length = checked((int)stream.Length);
+            if (File.Length < length)
+                File = new byte[length];
+            stream.ReadExactly(File, 0, length);
+            return length;
+        }
+
+        public float[] Block(int channels)
+        {
+            if (_block.Length < BlockFrames * channels)
+                _block = new float[BlockFrames * channels];
+            return _block;
+        }
+    }
+
     /// <summary>Reads an Ogg Vorbis stream's header and decodes its samples on a worker thread; more than two channels keep the first two.</summary>
     /// <exception cref="InvalidDataException">The stream is not Ogg Vorbis.</exception>
     public static AudioClip DecodeOgg(Stream stream)
@@ -43,7 +106,8 @@ public static class AudioDecoder
         {
             try
             {
-                return ReadVorbis(reader, channels);
+                using var _ = reader;
+                return ReadVorbis(reader, channels, new float[BlockFrames * reader.Channels]);
             }
             finally
             {
@@ -69,14 +133,13 @@ public static class AudioDecoder
 
     // Every sample the decoder gives, to the stream's end: the header's length can fall short of it by a block, so the
     // samples grow by a quarter past it rather than doubling, as each copy of a long clip is a large array.
-    private static short[] ReadVorbis(VorbisReader reader, int channels)
+    private static short[] ReadVorbis(VorbisReader reader, int channels, float[] block)
     {
-        using var _ = reader;
         var samples = new short[(int)Math.Clamp(reader.TotalSamples * channels, 0, Array.MaxLength / 2)];
-        var block = new float[BlockFrames * reader.Channels];
+        var blockLength = BlockFrames * reader.Channels;
         var written = 0;
         int read;
-        while ((read = reader.ReadSamples(block, 0, block.Length)) > 0)
+        while ((read = reader.ReadSamples(block, 0, blockLength)) > 0)
         {
             var frames = read / reader.Channels;
             if (written + frames * channels > samples.Length)

@@ -29,7 +29,10 @@ public sealed class AssetStore
         Types = ContentTypes.Of(world);
         _prefetch = new ContentPrefetch(
             index,
-            extension => _artFormats.GetValueOrDefault(extension) is { ReadsAhead: true } format ? format.Read : null
+            (extension, whole) =>
+                _artFormats.GetValueOrDefault(extension) is { ReadsAhead: true } format
+                    ? (whole ? format.ReadWhole ?? format.Read : format.Read)
+                    : null
         );
     }
 
@@ -85,12 +88,18 @@ public sealed class AssetStore
         _artFormats[Extension(extension)] = new ArtFormat(
             (key, path) => loader(key, path),
             (_, _, read, _) => (Asset)read,
-            ReadsAhead: false
+            ReadsAhead: false,
+            ReadWhole: null
         );
 
     /// <summary>Lets art files with this extension load in two steps: <paramref name="read"/>, which may run ahead on a worker thread (see <see cref="Prefetch"/>), then <paramref name="build"/> on the main thread.</summary>
-    public void RegisterLoader(string extension, ArtReader read, ArtBuilder build) =>
-        _artFormats[Extension(extension)] = new ArtFormat(read, build, ReadsAhead: true);
+    /// <param name="readWhole">
+    /// A read that does all its work on the thread that calls it, for reads in the background (see
+    /// <see cref="ReadAheadInBackground"/>), where <paramref name="read"/> hands part of it on to other workers; none
+    /// when <paramref name="read"/> does all its work itself.
+    /// </param>
+    public void RegisterLoader(string extension, ArtReader read, ArtBuilder build, ArtReader? readWhole = null) =>
+        _artFormats[Extension(extension)] = new ArtFormat(read, build, ReadsAhead: true, readWhole);
 
     private static string Extension(string extension) => extension.StartsWith('.') ? extension : "." + extension;
 
@@ -101,6 +110,11 @@ public sealed class AssetStore
     /// <summary>Starts reading the files under <paramref name="keys"/> on worker threads, side by side, so that loading them later finds them read; disposing the result lets go of what no load took.</summary>
     /// <remarks>A key that is unknown, a scene, or of a format read only at its load is passed over.</remarks>
     public IDisposable ReadAhead(IEnumerable<string> keys) => _prefetch.StartFiles(keys);
+
+    /// <summary>Starts reading the files under <paramref name="keys"/> one after another, in the order given, on the low-priority thread of <see cref="BackgroundReads"/>; otherwise as <see cref="ReadAhead"/>.</summary>
+    /// <remarks>For files wanted only later: a load that comes first does its file's read itself, unless the thread has begun it.</remarks>
+    public IDisposable ReadAheadInBackground(IEnumerable<string> keys) =>
+        _prefetch.StartFiles(keys, inBackground: true);
 
     public bool Exists(string key) => Index.Entries.ContainsKey(key) && Index.Entries[key].Kind != ContentKind.Scene;
 
@@ -372,7 +386,7 @@ public sealed class AssetStore
     private static string KindWord(Type type) => type == typeof(ObjectTemplate) ? "template" : "asset key";
 
     /// <summary>How the files of one extension load: a read, which runs ahead of the load when it may, and the build of the asset from it.</summary>
-    private sealed record ArtFormat(ArtReader Read, ArtBuilder Build, bool ReadsAhead);
+    private sealed record ArtFormat(ArtReader Read, ArtBuilder Build, bool ReadsAhead, ArtReader? ReadWhole);
 
     private sealed class Entry(Asset asset, List<IAssetHandle> dependencies, bool isPart = false)
     {

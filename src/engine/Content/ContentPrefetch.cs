@@ -15,13 +15,16 @@ namespace Rimehall.Engine.Content;
 internal sealed class ContentPrefetch
 {
     private readonly ContentIndex _index;
-    private readonly Func<string, ArtReader?> _readerFor;
+    private readonly Func<string, bool, ArtReader?> _readerFor;
     private readonly ConcurrentDictionary<string, Ahead> _reads = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> _artByFolder;
 
     /// <param name="index">The content whose files are read.</param>
-    /// <param name="readerFor">The reader of art files with an extension, or none when that format is read only at its load.</param>
-    public ContentPrefetch(ContentIndex index, Func<string, ArtReader?> readerFor)
+    /// <param name="readerFor">
+    /// The reader of art files with an extension, or none when that format is read only at its load; asked with true
+    /// for one that leaves no work behind it for other threads, for reads done in the background.
+    /// </param>
+    public ContentPrefetch(ContentIndex index, Func<string, bool, ArtReader?> readerFor)
     {
         _index = index;
         _readerFor = readerFor;
@@ -45,9 +48,10 @@ internal sealed class ContentPrefetch
     }
 
     /// <summary>Starts reading the files under <paramref name="keys"/>, none of them scenes; disposing the batch drops what was not taken.</summary>
-    public IDisposable StartFiles(IEnumerable<string> keys)
+    /// <param name="inBackground">Read them one after another on the low-priority thread of <see cref="BackgroundReads"/>, in the order given, rather than side by side on the pool.</param>
+    public IDisposable StartFiles(IEnumerable<string> keys, bool inBackground = false)
     {
-        var batch = new Batch(this);
+        var batch = new Batch(this, inBackground);
         foreach (var key in keys)
             batch.Read(key);
         return batch;
@@ -75,7 +79,7 @@ internal sealed class ContentPrefetch
         var path = _index.FullPath(entry);
         if (entry.Kind != ContentKind.Art)
             return () => batch.ReadNamed(ParseYaml(path), entry.Kind == ContentKind.Scene);
-        var reader = _readerFor(Path.GetExtension(entry.Path));
+        var reader = _readerFor(Path.GetExtension(entry.Path), batch.InBackground);
         return reader is null ? null : () => reader(entry.Key, path);
     }
 
@@ -87,8 +91,10 @@ internal sealed class ContentPrefetch
     /// A taken read is the load's alone: held here until the batch ends, every parsed file, model and decoded image
     /// of a level would stay reachable through the whole load, after the level had let go of them.
     /// </remarks>
-    private sealed class Batch(ContentPrefetch owner) : IDisposable
+    private sealed class Batch(ContentPrefetch owner, bool inBackground = false) : IDisposable
     {
+        public bool InBackground => inBackground;
+
         private readonly ConcurrentDictionary<string, Ahead> _started = new(StringComparer.Ordinal);
 
         // Every key the batch began, taken or not, so that a file named again after its load is not read twice.
@@ -109,6 +115,8 @@ internal sealed class ContentPrefetch
             // Disposed meanwhile: the read is dropped here, as the dispose may have missed it.
             if (_disposed)
                 Drop(key, ahead);
+            else if (inBackground)
+                ahead.Read.QueueInBackground();
             else
                 ahead.Read.Queue();
         }
@@ -124,10 +132,12 @@ internal sealed class ContentPrefetch
             _started.Clear();
         }
 
+        // No load can take a dropped read any more, so a worker that has not begun it passes it over.
         private void Drop(string key, Ahead ahead)
         {
             owner._reads.TryRemove(new KeyValuePair<string, Ahead>(key, ahead));
             _started.TryRemove(new KeyValuePair<string, Ahead>(key, ahead));
+            ahead.Read.Drop();
         }
 
         /// <summary>Walks a parsed file for content keys and starts reading each before the parse is handed over, so that no load sees the tree while it is walked.</summary>

@@ -25,6 +25,21 @@ public sealed class WorkerRead<T>(Func<T> read) : IThreadPoolWorkItem
         }
     }
 
+    /// <summary>Hands the work to the one low-priority thread of <see cref="BackgroundReads"/>, behind what it has queued, counted as <see cref="Queue"/> counts.</summary>
+    public void QueueInBackground()
+    {
+        WorkerDecodes.Started();
+        BackgroundReads.Queue(this);
+    }
+
+    /// <summary>Makes sure the work is never done, unless someone has begun it already; its outcome then reads as cancelled.</summary>
+    /// <remarks>For work nobody will take any more, so that a worker that reaches it passes it over.</remarks>
+    public void Drop()
+    {
+        if (Interlocked.Exchange(ref _claimed, 1) == 0)
+            _done.SetCanceled();
+    }
+
     // The pool's run of queued work ends its count, once, whether it did the work or found that a taker had
     // claimed it; a taker that claims it first may even do so before it was queued.
     void IThreadPoolWorkItem.Execute()

@@ -116,7 +116,13 @@ public static class LocalizationContent
     {
         if (kind != TableKind.VoiceClips || collection != VoiceCollection || VoiceClipKey(code, key) is not { } clipKey)
             return null;
-        return store.Exists(clipKey) ? store.TryLoad<AudioClip>(clipKey).Handle?.Asset : null;
+        if (!store.Exists(clipKey))
+            return null;
+        if (!store.IsLoaded(clipKey))
+            store.World.Log.Debug(
+                $"Voices: line '{key}' in '{code}' was not readied; its clip is read and decoded as it is asked for"
+            );
+        return store.TryLoad<AudioClip>(clipKey).Handle?.Asset;
     }
 
     private static bool IsPlainName(string name) =>

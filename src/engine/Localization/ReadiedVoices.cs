@@ -6,11 +6,14 @@ namespace Rimehall.Engine.Localization;
 /// <summary>Holds the voice clips of a set of lines for the selected locale, read and decoded, until it is disposed.</summary>
 /// <remarks>
 /// Made while a loading screen is up for the lines a level can say, so that saying one in play neither reads a file
-/// nor waits for a decode. Making it only starts reading the clips, side by side on worker threads, where they go on
-/// to decode behind whatever the main thread does next; <see cref="FinishDecodes"/> claims them all and waits for any
-/// decode still running. A line asked for before then is claimed as it is asked for. A change of locale claims the new
-/// locale's clips at once and then lets go of the old ones. While it is held, the localization finds a line's clip
-/// here before it looks anywhere else; disposing gives every clip back.
+/// nor waits for a decode. Making it only queues the clips, one after another, on the low-priority thread of
+/// <see cref="BackgroundReads"/>, which reads and decodes them into buffers it reuses while the level loads and plays
+/// on; nothing waits for them. A line asked for is claimed as it is asked for: decoded by then, or being decoded and
+/// waited for, or, if the thread has not reached it, read and decoded at once by the asker, so that it never plays
+/// late or silent. <see cref="FinishDecodes"/> claims them all and waits. A change of locale lets go of the old
+/// locale's clips and queues the new one's the same way, so the change itself reads nothing. While it is held, the
+/// localization finds a line's clip here before it looks anywhere else; disposing gives every clip back and drops
+/// what the thread has not reached.
 /// </remarks>
 public sealed class ReadiedVoices : IDisposable
 {
@@ -39,7 +42,7 @@ public sealed class ReadiedVoices : IDisposable
     /// <summary>Lines whose clips are held now.</summary>
     public int Count => _held.Count;
 
-    /// <summary>True when every clip is claimed and decoded, so that saying any of them waits for nothing.</summary>
+    /// <summary>True when every clip is claimed and decoded, so that saying any of them waits for nothing; a clip not claimed yet counts as not decoded.</summary>
     public bool IsDecoded => _unclaimed.Count == 0 && _held.Values.All(handle => handle.Asset.IsDecoded);
 
     /// <summary>Claims every clip not claimed yet and waits here for those still decoding.</summary>
@@ -95,7 +98,6 @@ public sealed class ReadiedVoices : IDisposable
         var earlier = _held.Values.ToList();
         _held.Clear();
         StartReading(locale);
-        ClaimAll();
         ReleaseAll(earlier);
     }
 
@@ -108,7 +110,13 @@ public sealed class ReadiedVoices : IDisposable
         foreach (var line in _lines)
             if (LocalizationContent.VoiceClipKey(locale.Code, line) is { } clipKey && _store.Exists(clipKey))
                 _unclaimed[line] = clipKey;
-        _reading = _store.ReadAhead(_unclaimed.Values.Where(clipKey => !_store.IsLoaded(clipKey)).ToList());
+        _reading = _store.ReadAheadInBackground(
+            _lines
+                .Where(_unclaimed.ContainsKey)
+                .Select(line => _unclaimed[line])
+                .Where(key => !_store.IsLoaded(key))
+                .ToList()
+        );
     }
 
     private void StopReading()

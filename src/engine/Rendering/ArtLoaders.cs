@@ -17,8 +17,8 @@ public static class ArtLoaders
         var model = GltfTemplateReader.BuilderFor(store.World);
         store.RegisterLoader(".glb", GltfTemplateReader.ReadFile, model);
         store.RegisterLoader(".gltf", GltfTemplateReader.ReadFile, model);
-        store.RegisterLoader(".ogg", ReadClip, KeepRead);
-        store.RegisterLoader(".wav", ReadClip, KeepRead);
+        store.RegisterLoader(".ogg", ReadClip, KeepRead, Audio.AudioDecoder.DecodeWhole);
+        store.RegisterLoader(".wav", ReadClip, KeepRead, Audio.AudioDecoder.DecodeWhole);
     }
 
     // A clip holds no world, so the whole decode may run ahead of the load. The file is read whole at its known

@@ -6,25 +6,31 @@ namespace Rimehall.Engine.Tests.Audio;
 public sealed class AudioDecoderTests
 {
     // A clip decodes on a worker thread; what it ends up holding must be the whole stream, not the length its header
-    // gives (which falls short by a block for some of the voice lines), or subtitles timed by it would drift.
+    // gives (which falls short by a block for some of the voice lines), or subtitles timed by it would drift. A whole
+    // decode reuses one thread's buffers from file to file: largest first, so a smaller file after a larger one would
+    // show any bytes or samples left over from it.
     [Fact]
-    public void Every_shipped_Ogg_clip_holds_every_sample_of_a_full_decode()
+    public void Every_shipped_Ogg_clip_holds_every_sample_of_a_full_decode_also_decoded_whole_into_reused_buffers()
     {
-        var files = Directory.GetFiles(
-            Path.Combine(RepositoryRoot(), "content", "art"),
-            "*.ogg",
-            SearchOption.AllDirectories
-        );
+        var files = Directory
+            .GetFiles(Path.Combine(RepositoryRoot(), "content", "art"), "*.ogg", SearchOption.AllDirectories)
+            .OrderByDescending(file => new FileInfo(file).Length)
+            .ToList();
         Assert.NotEmpty(files);
         Assert.All(
             files,
             file =>
             {
+                var expected = AudioClip.Quantize(FullDecode(file));
                 // Read as the content store reads it, the whole file at once.
                 var clip = AudioDecoder.Decode(File.ReadAllBytes(file), Path.GetFileName(file));
-                var expected = FullDecode(file);
-                Assert.Equal(expected.Length / clip.Channels, clip.FrameCount);
-                Assert.Equal(AudioClip.Quantize(expected), clip.Stored.ToArray());
+                var whole = AudioDecoder.DecodeWhole(Path.GetFileName(file), file);
+                Assert.True(whole.IsDecoded);
+                foreach (var decoded in new[] { clip, whole })
+                {
+                    Assert.Equal(expected.Length / decoded.Channels, decoded.FrameCount);
+                    Assert.Equal(expected, decoded.Stored.ToArray());
+                }
             }
         );
     }

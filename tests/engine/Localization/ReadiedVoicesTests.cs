@@ -62,8 +62,40 @@ public sealed class ReadiedVoicesTests
         Assert.DoesNotContain(world.Log.Entries, entry => entry.Message.Contains("Localization"));
     }
 
+    // The background thread may be busy with other work for seconds: a line said before it reaches the clip is read
+    // and decoded by the asker, whole, rather than played late, cut or silent.
     [Fact]
-    public void A_change_of_language_readies_the_new_languages_clips_and_lets_the_old_ones_go()
+    public void A_line_asked_for_before_the_background_reaches_its_clip_is_decoded_whole_as_it_is_asked_for()
+    {
+        using var folder = Voices();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var system = LocalizationSystem.Of(world);
+        LocalizationContent.Load(store, system);
+        using var busy = new ManualResetEventSlim();
+        new WorkerRead<int>(() =>
+        {
+            busy.Wait();
+            return 0;
+        }).QueueInBackground();
+
+        using var voices = LocalizationContent.ReadyVoices(store, ["greeting", "warning"]);
+        var greeting = Find(system, "en", "greeting");
+
+        Assert.NotNull(greeting);
+        Assert.True(greeting.IsDecoded);
+        var file = Path.Combine(folder.Root, "art", "voice", "en", "greeting.ogg");
+        Assert.Equal(AudioDecoder.Decode(File.ReadAllBytes(file), "greeting").Stored, greeting.Stored);
+        Assert.False(voices.IsDecoded);
+        busy.Set();
+        voices.FinishDecodes();
+        Assert.Equal(2, voices.Count);
+        Assert.True(voices.IsDecoded);
+        Assert.Same(greeting, Find(system, "en", "greeting"));
+    }
+
+    [Fact]
+    public void A_change_of_language_readies_the_new_languages_clips_in_the_background_and_lets_the_old_ones_go()
     {
         using var folder = Voices();
         var (world, store) = folder.Mount();
@@ -75,11 +107,13 @@ public sealed class ReadiedVoicesTests
 
         system.SelectedLocale = system.Locales[1];
 
-        Assert.Equal(("ru", 1), (voices.LocaleCode, voices.Count));
-        Assert.True(store.IsLoaded("voice/ru/greeting.ogg"));
+        Assert.Equal(("ru", 0), (voices.LocaleCode, voices.Count));
+        Assert.False(store.IsLoaded("voice/ru/greeting.ogg"));
         Assert.False(store.IsLoaded("voice/en/greeting.ogg"));
         Assert.True(english.IsDestroyed);
         var russian = Find(system, "ru", "greeting")!;
+        Assert.True(russian.IsDecoded);
+        Assert.Equal(("ru", 1), (voices.LocaleCode, voices.Count));
         Assert.NotEqual(english.Length, russian.Length);
 
         system.SelectedLocale = system.Locales[0];

@@ -42,7 +42,7 @@ public sealed class VoiceLineFinderTests
                 $"name: Guard\ncomponents:\n  Announcer: {{ lines: [{Line("guard-halt")}] }}\n"
             )
         );
-        var (world, _) = folder.Mount();
+        var (world, store) = folder.Mount();
         using var _ = world;
         var hall = await world.Scenes.LoadAsync("hall", SceneLoadMode.Single);
         hall.RootObjects[0].GetComponent<Announcer>()!.Said = new SpokenLine
@@ -56,5 +56,13 @@ public sealed class VoiceLineFinderTests
             ["asleep", "guard-halt", "porter-lost", "porter-spotted", "welcome"],
             lines.Order(StringComparer.Ordinal)
         );
+
+        // The same scenes loaded again are not walked again.
+        var cache = SceneVoiceLines.Of(world);
+        var walked = cache.In(store, world.Scenes.Loaded);
+        Assert.Equal(lines.Order(StringComparer.Ordinal), walked);
+        await world.Scenes.LoadAsync("hall", SceneLoadMode.Single);
+        Assert.Same(walked, cache.In(store, world.Scenes.Loaded));
+        Assert.Equal(1, cache.Count);
     }
 }

@@ -24,10 +24,17 @@ public static class BenchGroups
             [("load.level_ms", 1500)],
             false,
             () =>
-                new Dictionary<string, double>
-                {
-                    ["load.level_ms"] = ColdLevels.Value.Max(level => level.LoadMilliseconds),
-                }
+                ColdLevels
+                    .Value.SelectMany(level =>
+                        new[]
+                        {
+                            ($"load.{level.Name}_ms", level.LoadMilliseconds),
+                            ($"load.{level.Name}.thread_ms", level.LoadProcessorMilliseconds),
+                            ($"load.{level.Name}.collections", (double)level.LoadCollections),
+                        }
+                    )
+                    .Append(("load.level_ms", ColdLevels.Value.Max(level => level.LoadMilliseconds)))
+                    .ToDictionary(pair => pair.Item1, pair => pair.Item2)
         ),
         new("memory", [("memory.peak_mb", 600)], true, ChildProcessFigures.MeasureMemory),
         new("physics", [("physics.ray_us", 50), ("physics.step_us", 50_000)], false, PhysicsFigures.Measure),

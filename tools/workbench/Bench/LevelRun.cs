@@ -16,12 +16,20 @@ public static class LevelRun
     private const string WalkSection = "walk ";
 
     /// <summary>Each level by name with its load, milliseconds, less the fixed waits, and its walk's frame times.</summary>
-    public sealed record Level(string Name, double LoadMilliseconds, FrameTimes Walk);
+    /// <param name="LoadProcessorMilliseconds">The processor time of the game's thread through the load, fixed waits and all: what the load itself asked of the thread, without the waits of a busy machine.</param>
+    /// <param name="LoadCollections">Garbage collections through the load, of any generation.</param>
+    public sealed record Level(
+        string Name,
+        double LoadMilliseconds,
+        FrameTimes Walk,
+        double LoadProcessorMilliseconds = 0,
+        int LoadCollections = 0
+    );
 
     public static IReadOnlyList<Level> Run()
     {
         using var game = new BenchGame();
-        var loads = new Dictionary<string, double>();
+        var loads = new Dictionary<string, (double Wall, double Processor, int Collections)>();
         var levels = new List<Level>();
         foreach (var (name, lines) in BenchRoute.Sections("route.play"))
         {
@@ -30,7 +38,8 @@ public static class LevelRun
             else if (name.StartsWith(WalkSection, StringComparison.Ordinal))
             {
                 var level = name[WalkSection.Length..];
-                levels.Add(new Level(level, loads.GetValueOrDefault(level), TimeWalk(game, name, lines)));
+                var load = loads.GetValueOrDefault(level);
+                levels.Add(new Level(level, load.Wall, TimeWalk(game, name, lines), load.Processor, load.Collections));
             }
             else
                 game.Play(name, lines);
@@ -38,12 +47,16 @@ public static class LevelRun
         return levels;
     }
 
-    private static double TimeLoad(BenchGame game, string name, string lines)
+    private static (double Wall, double Processor, int Collections) TimeLoad(BenchGame game, string name, string lines)
     {
         game.Paced = true;
+        var collections = GC.CollectionCount(0);
+        var processor = ThreadTime.Milliseconds();
         var started = Stopwatch.GetTimestamp();
         game.Play(name, lines);
         var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        processor = ThreadTime.Milliseconds() - processor;
+        collections = GC.CollectionCount(0) - collections;
         game.Paced = false;
         var fixedWaits = FixedWaitMilliseconds(game);
         // The fixed waits run inside the load; a load shorter than them means they were not what is subtracted.
@@ -51,7 +64,7 @@ public static class LevelRun
             throw new InvalidOperationException(
                 $"the load of {name} took {elapsed:0} ms, less than its fixed waits of {fixedWaits:0} ms"
             );
-        return elapsed - fixedWaits;
+        return (elapsed - fixedWaits, processor, collections);
     }
 
     private static FrameTimes TimeWalk(BenchGame game, string name, string lines)

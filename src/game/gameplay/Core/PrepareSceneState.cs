@@ -1,7 +1,6 @@
 using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.States;
-using CodeBase.Messages;
 using CodeBase.Player.Input;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.SaveLoad;
@@ -31,7 +30,6 @@ public sealed class PrepareSceneState : IState, ILoadUnit
     private readonly SceneReadyHandler _sceneReadyHandler;
     private readonly IRuntimeValueRegistry _runtimeValueRegistry;
     private readonly ISaveLoadService _saveLoadService;
-    private readonly LevelVoices _voices;
     private IStateMachine? _stateMachine;
     private TutorialData _tutorialData = new();
     private readonly CancellationTokenSource _lifetime = new();
@@ -47,11 +45,9 @@ public sealed class PrepareSceneState : IState, ILoadUnit
         ICursorProvider cursorProvider,
         SceneReadyHandler sceneReadyHandler,
         IRuntimeValueRegistry runtimeValueRegistry,
-        ISaveLoadService saveLoadService,
-        LevelVoices voices
+        ISaveLoadService saveLoadService
     )
     {
-        _voices = voices;
         _playerSpawnService = playerSpawnService;
         _sceneStartService = sceneStartService;
         _loadingScreen = loadingScreen;
@@ -137,11 +133,9 @@ public sealed class PrepareSceneState : IState, ILoadUnit
         // beneath the loading screen, which hides it whole until it fades, so that the programs and images of its
         // first view are built in that frame rather than in the first frames that show it. The device then holds its
         // images: what building it left behind (decoded pixels, mip chains) goes back before play begins, while the
-        // pause is hidden. The level's voice clips have been read and decoded on worker threads meanwhile: they are
-        // claimed and any decode still running waited for first, so that no line said in play waits, and what reading
-        // them left behind goes too.
+        // pause is hidden. The level's voice clips are not waited for: they decode on a low-priority worker beneath
+        // the screen and on into play, and a line said before its clip is reached decodes as it is asked for.
         var backend = RenderSystem.For(World.Current).Backend;
-        _voices.FinishDecodes();
         UnloadedMemory.ReclaimNow(World.Current);
         var drawn = backend?.DrawBeneathCover() ?? Task.CompletedTask;
         var hidden = _loadingScreen.HideAsync(token);

@@ -4,7 +4,6 @@ using CodeBase.Endings;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.Core;
-using CodeBase.Messages;
 using CodeBase.Player.Input;
 using CodeBase.ResourceManagement.Loading;
 using CodeBase.SceneManagement;
@@ -38,7 +37,6 @@ public sealed class GameplayMinigameFlow : IEntryPoint, IGameplaySceneFlow
     private readonly InputSystem _input;
     private readonly ILoadingService _loading;
     private readonly IReadOnlyList<ILoadUnit> _loadUnits;
-    private readonly LevelVoices _voices;
     private readonly IEnumerable<IConstructed> _constructed;
     private readonly LoadingScreen _screen;
     private readonly CaptureViewProxy _modal;
@@ -68,11 +66,9 @@ public sealed class GameplayMinigameFlow : IEntryPoint, IGameplaySceneFlow
         IRewardedAdHandler ads,
         EndingSystem endings,
         EndingCompletionService completion,
-        EndingResultPresenter results,
-        LevelVoices voices
+        EndingResultPresenter results
     )
     {
-        _voices = voices;
         _encounter = encounter;
         _definition = definition;
         _run = run;
@@ -153,7 +149,6 @@ public sealed class GameplayMinigameFlow : IEntryPoint, IGameplaySceneFlow
             _constructed.ConstructAll(token);
             await _encounter.PrepareAsync(token);
             token.ThrowIfCancellationRequested();
-            _voices.FinishDecodes();
             await PlayIntroAsync(token);
             token.ThrowIfCancellationRequested();
             _run.Start();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CodeBase.ResourceManagement.Loading;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
@@ -7,12 +8,13 @@ namespace CodeBase.Messages;
 
 /// <summary>Readies the voice clips of every line the loaded scenes can say while a level loads, and lets them go with the level.</summary>
 /// <remarks>
-/// A load unit of a level's scope and of a minigame's, so the clips are read and decoded on worker threads beneath
-/// the loading screen while the rest of the level gets ready; the level's flow claims them and waits for any decode
-/// still running (<see cref="FinishDecodes"/>) before the screen lifts, so a line said in play costs its frame neither
-/// a file read nor a decode. The lines are those held by
-/// the scenes' components, the graphs and data they name and the templates they spawn from; the clips follow a
-/// change of language. A line found nowhere in them (one spoken from code alone) still loads when it is first said.
+/// A load unit of a level's scope and of a minigame's. It only queues the clips: they are read and decoded one after
+/// another on a low-priority worker beneath the loading screen and on into play, and the level's load waits for none
+/// of them; a line said before its clip is reached is decoded as it is asked for, so it still plays whole and on time
+/// (see <see cref="ReadiedVoices"/>). The lines are those held by the scenes' components, the graphs and data they
+/// name and the templates they spawn from, found once per set of scenes (<see cref="SceneVoiceLines"/>), and those of
+/// the objects kept across levels, which code makes (the courier's body says its burning lines); the clips follow a
+/// change of language. A line found nowhere in them still loads when it is first said.
 /// </remarks>
 public sealed class LevelVoices : ILoadUnit, IDisposable
 {
@@ -30,12 +32,18 @@ public sealed class LevelVoices : ILoadUnit, IDisposable
         if (world.TryGetService<AssetStore>() is not { } store)
             return Task.CompletedTask;
         _voices?.Dispose();
-        _voices = LocalizationContent.ReadyVoices(store, VoiceLineFinder.In(world.Scenes.Loaded));
+        var started = Stopwatch.GetTimestamp();
+        var lines = SceneVoiceLines.Of(world).In(store, world.Scenes.Loaded).ToHashSet(StringComparer.Ordinal);
+        // What survives level loads (the courier's own body and its burning lines) changes as objects join it, so it is walked each time.
+        if (world.Scenes.Survivors is { } survivors)
+            lines.UnionWith(VoiceLineFinder.In([survivors]));
+        var found = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        _voices = LocalizationContent.ReadyVoices(store, lines);
+        world.Log.Info(
+            $"Voices: {lines.Count} lines of {string.Join(", ", world.Scenes.Loaded.Select(scene => scene.Name))} found in {found:0.0} ms, queued in {Stopwatch.GetElapsedTime(started).TotalMilliseconds - found:0.0} ms"
+        );
         return Task.CompletedTask;
     }
-
-    /// <summary>Waits for the held clips still decoding; called once the rest of the level is ready, beneath its loading screen.</summary>
-    public void FinishDecodes() => _voices?.FinishDecodes();
 
     public void Dispose()
     {

@@ -32,7 +32,7 @@ public sealed class GameplaySceneFlowTests : IDisposable
         var list = new SceneObject(_world, "Level").AddComponent<ComponentsRegistry>();
         var registry = new RuntimeComponentsRegistry(list);
         var ready = list.Object.AddComponent<AutoSceneReadyHandler>();
-        var preparation = new PrepareSceneState(null!, null!, null!, null!, ready, null!, null!, null!);
+        var preparation = new PrepareSceneState(null!, null!, null!, null!, ready, null!, null!);
         _machine = new GameplayStateMachine([new Root(), preparation], new NoInput(), typeof(Root));
         _flow = new GameplaySceneFlow(
             new NoInput(),

@@ -6,7 +6,6 @@ using CodeBase.Flow.RuntimeValues;
 using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.Core;
 using CodeBase.Gameplay.States;
-using CodeBase.Messages;
 using CodeBase.Npc.Capabilities;
 using CodeBase.Npc.Handler;
 using CodeBase.Npc.Perception;
@@ -85,8 +84,7 @@ public sealed class PrepareSceneStateTests : IDisposable
             new Cursor(_calls),
             root.GetComponent<AutoSceneReadyHandler>()!,
             _values,
-            new Saves(),
-            new LevelVoices()
+            new Saves()
         );
         Settled.Done(_preparation.LoadAsync(default));
         _machine = new GameplayStateMachine([new Root(_calls), _preparation], new NoInput(), typeof(Root));
