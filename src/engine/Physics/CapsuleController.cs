@@ -132,27 +132,17 @@ public sealed class CapsuleController : CapsuleCollider
         var groundBefore = IsGrounded && displacement.Y <= 0f ? GroundSinceLastMove() : float.NaN;
         var start = WorldCenter;
         var position = Recover(start);
-        var lateral = displacement with { Y = 0f };
-        var hasLateral = lateral.LengthSquared() > 1e-12f;
-        var stepUp = hasLateral && displacement.Y <= 0f ? _stepOffset : 0f;
-        var from = position;
         _pendingHits.Clear();
-        var flags = Attempt(ref position, displacement, stepUp, out var landed);
-        // A step that ends higher but not on walkable ground would climb a steep slope or a tall ledge: take it back.
-        if (stepUp > 0f && !landed && position.Y > from.Y + 1e-3f)
+        var strides = StrideCount(displacement);
+        var stride = displacement / strides;
+        var flags = ContactSides.None;
+        for (var i = 0; i < strides; i++)
         {
-            position = from;
-            _pendingHits.Clear();
-            flags = Attempt(ref position, displacement, 0f, out _);
+            var strideFlags = MoveStride(ref position, stride, groundBefore);
+            // Touches on the way count; standing on the ground is what the last stride ended on.
+            flags = (flags & ~ContactSides.Below) | strideFlags;
+            groundBefore = (strideFlags & ContactSides.Below) != 0 && stride.Y <= 0f ? _groundY : float.NaN;
         }
-        else if (stepUp > 0f && Planar(position - from) < Planar(lateral) * ShortfallShare)
-            flags = KeepFartherOfStepAndFlat(ref position, from, displacement, stepUp);
-        if (
-            !float.IsNaN(groundBefore)
-            && (flags & ContactSides.Below) == 0
-            && StepDown(ref position, from.Y, groundBefore)
-        )
-            flags |= ContactSides.Below;
         ReportHits();
         position = Recover(position);
         Transform.Position += position - start;
@@ -167,6 +157,52 @@ public sealed class CapsuleController : CapsuleCollider
         return flags;
     }
 
+    /// <summary>
+    /// Sideways metres, in capsule radii, that one stride of a move covers at most: a long move (a slow frame's) is
+    /// made in strides, so that a stair is climbed a tread or two at a time at any frame rate, as at sixty frames a
+    /// second, and not met two treads up by the lifted capsule's round bottom as a ledge above the step.
+    /// </summary>
+    private const float StrideRadii = 0.5f;
+
+    private int StrideCount(Vector3 displacement)
+    {
+        Dimensions(Transform.LossyScale, out var radius, out _);
+        var lateral = new Vector2(displacement.X, displacement.Z).Length();
+        return Math.Clamp((int)MathF.Ceiling(lateral / (radius * StrideRadii)), 1, MaxStrides);
+    }
+
+    /// <summary>Most strides a single move is made in.</summary>
+    private const int MaxStrides = 16;
+
+    /// <summary>One stride of a move: the step up and over, the slide, and the step down onto ground that falls away.</summary>
+    private ContactSides MoveStride(ref Vector3 position, Vector3 displacement, float groundBefore)
+    {
+        var hitMark = _pendingHits.Count;
+        var lateral = displacement with { Y = 0f };
+        var hasLateral = lateral.LengthSquared() > 1e-12f;
+        var stepUp = hasLateral && displacement.Y <= 0f ? _stepOffset : 0f;
+        var from = position;
+        var flags = Attempt(ref position, displacement, stepUp, out var landed);
+        // A step that ends higher but not on walkable ground would climb a steep slope or a tall ledge: take it back.
+        if (stepUp > 0f && !landed && position.Y > from.Y + 1e-3f)
+        {
+            position = from;
+            DropHitsAfter(hitMark);
+            flags = Attempt(ref position, displacement, 0f, out _);
+        }
+        else if (stepUp > 0f && Planar(position - from) < Planar(lateral) * ShortfallShare)
+            flags = KeepFartherOfStepAndFlat(ref position, from, displacement, stepUp, hitMark);
+        if (
+            !float.IsNaN(groundBefore)
+            && (flags & ContactSides.Below) == 0
+            && StepDown(ref position, from.Y, groundBefore)
+        )
+            flags |= ContactSides.Below;
+        return flags;
+    }
+
+    private void DropHitsAfter(int mark) => _pendingHits.RemoveRange(mark, _pendingHits.Count - mark);
+
     /// <summary>Share of the squared sideways distance below which a stepping move counts as held back.</summary>
     private const float ShortfallShare = 0.998f;
 
@@ -178,12 +214,13 @@ public sealed class CapsuleController : CapsuleCollider
         ref Vector3 position,
         Vector3 from,
         Vector3 displacement,
-        float stepUp
+        float stepUp,
+        int hitMark
     )
     {
         var stepped = position;
         var flat = from;
-        _pendingHits.Clear();
+        DropHitsAfter(hitMark);
         var flatFlags = Attempt(ref flat, displacement, 0f, out _);
         if (Planar(flat - from) > Planar(stepped - from) + 1e-5f)
         {
@@ -191,7 +228,7 @@ public sealed class CapsuleController : CapsuleCollider
             return flatFlags;
         }
         position = from;
-        _pendingHits.Clear();
+        DropHitsAfter(hitMark);
         return Attempt(ref position, displacement, stepUp, out _);
     }
 

@@ -166,6 +166,38 @@ public sealed class ControllerTests
         Assert.True(walker.IsGrounded);
     }
 
+    // A slow frame's stride covers more than a tread: it must not meet the tread two up as a ledge above the step.
+    [Theory]
+    [InlineData(0.058f)]
+    [InlineData(0.35f)]
+    [InlineData(0.5f)]
+    [InlineData(1.2f)]
+    public void A_stair_is_climbed_and_descended_at_any_stride(float stride)
+    {
+        using var world = new World();
+        PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        for (var i = 1; i <= 12; i++)
+            PhysicsScene.AddBox(
+                world,
+                $"Tread{i}",
+                new Vector3(0, i * 0.1f, 2f + i * 0.3f),
+                new Vector3(1.2f, i * 0.2f, 0.3f)
+            );
+        PhysicsScene.AddBox(world, "Landing", new Vector3(0, 1.2f, 6.75f), new Vector3(1.2f, 2.4f, 2f));
+        var walker = PhysicsScene.AddController(world, new Vector3(0, 0, 0), radius: 0.3f);
+        walker.SkinWidth = 0.03f;
+        walker.StepOffset = 0.35f;
+        var moves = (int)MathF.Ceiling(7f / stride);
+        for (var i = 0; i < moves; i++)
+            walker.Move(new Vector3(0, -0.25f, stride));
+        Assert.InRange(walker.Transform.Position.Y, 2.35f, 2.45f);
+        Assert.True(walker.IsGrounded);
+        for (var i = 0; i < moves; i++)
+            walker.Move(new Vector3(0, -0.25f, -stride));
+        Assert.InRange(walker.Transform.Position.Y, -0.05f, 0.05f);
+        Assert.True(walker.Transform.Position.Z < 2f);
+    }
+
     [Fact]
     public void Walkable_slopes_are_climbed_even_when_not_grounded_and_steep_ones_are_not()
     {
