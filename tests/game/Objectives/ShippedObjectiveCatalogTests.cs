@@ -286,6 +286,49 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
     }
 
+    // A play whose story already stands when it starts, in each level the courier can then be in: the level's start,
+    // which clears the other levels' facts and sets its own, hands the focus to that level's chain, so the first hint
+    // is that level's own and not the Lodge's, which outranks the others at the start, nor the Lodge's chores.
+    [Theory]
+    [InlineData("InLodge", "LeaveByFrontDoor", "LodgeDoor", "Lodge")]
+    [InlineData("InWorks", "FindWayOn", "YardDoor", "Works")]
+    [InlineData("InYard", "BoardTruck", "Truck", "Yard")]
+    public void A_story_that_stands_at_the_start_hints_first_at_the_level_the_courier_is_in(
+        string level,
+        string hint,
+        string marker,
+        string chain
+    )
+    {
+        using var world = new World();
+        var store = AssetStore.Mount(world, SettingsRoot.ContentRoot, typeof(ObjectiveCatalog).Assembly);
+        using var rig = new ObjectiveRig(
+            store.Load<ObjectiveCatalog>(ObjectiveCatalog.AssetKey).Asset,
+            construct: false
+        );
+        using var guidance = new ObjectiveGuidanceService(rig.System);
+        string[] story = ["LodgeEntered", "StoveLit", "CellarOpen", "WentDown"];
+        foreach (var fact in level == "InYard" ? [.. story, "WorksLeft", "YardReached"] : story)
+            rig.Facts.SetValue(new(fact), true);
+        rig.Facts.SetValue(new(level), true);
+        rig.Inventory.Set("Note", 1);
+        rig.Inventory.Set("BrassKey", 1);
+        rig.System.Construct();
+        var focus = new List<string?>();
+        rig.System.FocusChanged += change => focus.Add(change.Current?.Value);
+
+        foreach (var fact in new[] { "InLodge", "InWorks", "InYard" })
+            rig.Set(fact, false);
+        rig.Set(level);
+
+        // One move at most, straight to the level's own chain: no other chain's hint shows on the way.
+        Assert.True(focus.Count <= 1 && focus.All(id => id == chain), string.Join(", ", focus));
+        Assert.Equal(new ObjectiveChainId(chain), rig.System.FocusedChain);
+        Assert.True(guidance.TryUnlockNext(out var first));
+        Assert.Equal(hint, first.Id.Value);
+        Assert.True(guidance.IsMarkerVisible(marker));
+    }
+
     // Every hint that could be asked for now, in the order they would come; asking unlocks them, so this is a last look.
     private List<string> AllHints()
     {

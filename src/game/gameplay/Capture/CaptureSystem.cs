@@ -193,11 +193,7 @@ public sealed class CaptureSystem(
         }
     }
 
-    /// <summary>
-    /// The grab clip, camera and capture phrase (the captor's, or the caught companion's), held for the longer of the
-    /// phrase and the clip. A caught companion's cry is followed by the captor's own word, as a catch of the courier
-    /// gives it, so that a life spent on the companion is told as one spent on the courier.
-    /// </summary>
+    /// <summary>The grab clip, camera and capture phrase (the captor's, or the caught companion's), held for the longer of the phrase and the clip.</summary>
     private async Task HandleCaughtAnimation(OnPlayerCaughtHandler handler, CancellationToken token)
     {
         if (handler.IsTimedCapture && !handler.IsCompanionCapture)
@@ -225,12 +221,6 @@ public sealed class CaptureSystem(
             token.ThrowIfCancellationRequested();
             SetCameraActive(handler, true);
             await World.Current.Tasks.Delay(MathF.Max(phraseSeconds, clipSeconds), token);
-            if (handler.IsCompanionCapture && handler.CaughtMessage is { } word)
-            {
-                var wordSeconds = await _messageSystem.ShowMessage(word, handler.CurrentNpcLipSync);
-                token.ThrowIfCancellationRequested();
-                await World.Current.Tasks.Delay(wordSeconds, token);
-            }
         }
         finally
         {

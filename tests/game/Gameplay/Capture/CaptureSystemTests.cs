@@ -204,10 +204,9 @@ public sealed class CaptureSystemTests
         using var rig = new CaptureRig(lives: 2);
 
         rig.Catch(kind: NpcTargetKind.Companion);
-        rig.Seconds(6.5f);
+        rig.Seconds(4f);
 
         Assert.Equal(1, rig.System.LifeCount);
-        Assert.Single(rig.Messages.Phrases);
         Assert.Contains(
             rig.Content.World.Log.Entries,
             entry =>
@@ -248,7 +247,7 @@ public sealed class CaptureSystemTests
     }
 
     [Fact]
-    public void A_caught_companion_plays_its_own_clip_camera_and_line_then_the_captor_s_word_then_lets_go_and_is_reset()
+    public void A_caught_companion_plays_its_own_clip_camera_and_line_for_the_longer_of_them_then_lets_go_and_is_reset()
     {
         using var rig = new CaptureRig(lives: 2);
         var wick = rig.MakeWick();
@@ -275,14 +274,8 @@ public sealed class CaptureSystemTests
         Assert.InRange(seconds, 1f, 6f);
 
         rig.Seconds(seconds - 0.2f);
-        Assert.Empty(rig.Messages.Phrases);
-        // The line over, the captor gives its word, as it does to a caught courier, with the view still on the one held.
+        Assert.True(animator.IsPlayingClip, "the line outlasts the clip, so the presentation waits for the line");
         rig.Seconds(0.4f);
-        var word = Assert.Single(rig.Messages.Phrases);
-        Assert.Same(rig.Captor.PhrasesCollection!.capturePhrases[0], word);
-        Assert.True(camera.Enabled);
-        Assert.True(animator.IsPlayingClip, "the one caught is held until the captor's word is said");
-        rig.Seconds(rig.Messages.Seconds + 0.2f);
         Assert.False(animator.IsPlayingClip);
         rig.Seconds(4.5f);
 
