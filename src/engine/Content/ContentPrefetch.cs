@@ -19,6 +19,10 @@ internal sealed class ContentPrefetch
     private readonly ConcurrentDictionary<string, Ahead> _reads = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> _artByFolder;
 
+    // How long a load waits for a read the background thread has begun before it reads the file itself: that thread
+    // runs at the lowest priority, so a busy process may hold it off for as long as it stays busy.
+    private static readonly TimeSpan BackgroundPatience = TimeSpan.FromMilliseconds(20);
+
     /// <param name="index">The content whose files are read.</param>
     /// <param name="readerFor">
     /// The reader of art files with an extension, or none when that format is read only at its load; asked with true
@@ -63,8 +67,19 @@ internal sealed class ContentPrefetch
         if (!_reads.TryRemove(key, out var ahead))
             return null;
         ahead.Batch.Forget(key, ahead);
-        ahead.Read.Execute();
-        return ahead.Read.Result;
+        if (!ahead.Batch.InBackground)
+        {
+            ahead.Read.Execute();
+            return ahead.Read.Result;
+        }
+        try
+        {
+            return Task.FromResult(ahead.Read.TakeWithin(BackgroundPatience));
+        }
+        catch (Exception failure)
+        {
+            return Task.FromException<object>(failure);
+        }
     }
 
     /// <summary>Parses a YAML file as the store does.</summary>

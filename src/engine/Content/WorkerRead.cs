@@ -75,4 +75,17 @@ public sealed class WorkerRead<T>(Func<T> read) : IThreadPoolWorkItem
         Execute();
         return _done.Task.GetAwaiter().GetResult();
     }
+
+    /// <summary>As <see cref="Take"/>, but a run begun elsewhere is waited for at most <paramref name="patience"/>: past that the work is done again here, and the other run's outcome is left to it.</summary>
+    /// <remarks>
+    /// For work on a thread of the lowest priority, which the rest of the process may keep from the processor for as
+    /// long as it is busy: a taker that must not wait on it long does the work itself rather than hang behind it.
+    /// </remarks>
+    public T TakeWithin(TimeSpan patience)
+    {
+        Execute();
+        if (!_done.Task.IsCompleted && !((IAsyncResult)_done.Task).AsyncWaitHandle.WaitOne(patience))
+            return read();
+        return _done.Task.GetAwaiter().GetResult();
+    }
 }

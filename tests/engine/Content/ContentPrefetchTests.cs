@@ -93,6 +93,43 @@ public sealed class ContentPrefetchTests
         Assert.False(made["sounds/hush.cue"].IsAlive);
     }
 
+    [Fact]
+    public void A_load_waits_only_briefly_for_a_read_the_background_thread_has_begun_and_then_reads_it_itself()
+    {
+        using var folder = Folder();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        using var begun = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var background = 0;
+        ArtReader read = (_, path) =>
+        {
+            // The background thread is held off the processor here, as a busy process may hold a thread of its priority.
+            if (Thread.CurrentThread.Priority == ThreadPriority.Lowest && Interlocked.Increment(ref background) == 1)
+            {
+                begun.Set();
+                release.Wait(Patience);
+                return "stale";
+            }
+            return File.ReadAllText(path);
+        };
+        store.RegisterLoader(".cue", read, (key, _, text, _) => new SoundBank { Sounds = [key, (string)text] }, read);
+
+        using (store.ReadAheadInBackground(["sounds/creak.cue"]))
+        {
+            Assert.True(begun.Wait(Patience));
+            // Were the load to wait for the background thread, it would wait until this lets it go.
+            using var letGo = new Timer(_ => release.Set(), null, TimeSpan.FromSeconds(5), Timeout.InfiniteTimeSpan);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var handle = store.TryLoad<SoundBank>("sounds/creak.cue").Handle;
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(4), $"the load waited {watch.Elapsed}");
+            release.Set();
+            Assert.NotNull(handle);
+            Assert.Equal(["sounds/creak.cue", "creak"], handle.Asset.Sounds);
+            handle.Release();
+        }
+    }
+
     private sealed record CueText(string Text);
 
     // Apart, so that nothing of the load stays on the test's own stack.
