@@ -21,16 +21,6 @@ public static class BackgroundReads
     private static readonly TimeSpan LongestRest = TimeSpan.FromMilliseconds(50);
     private static Thread? _thread;
 
-    /// <summary>Work queued and not yet ended by the thread.</summary>
-    public static int Pending
-    {
-        get
-        {
-            lock (Gate)
-                return Queued.Count;
-        }
-    }
-
     /// <summary>Queues work behind what is already queued, starting the thread on first use.</summary>
     internal static void Queue(IThreadPoolWorkItem work)
     {
