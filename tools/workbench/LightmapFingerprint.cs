@@ -264,6 +264,9 @@ public sealed class LightmapFingerprint
         {
             hash.AddExact(new Vector3(part.Radius, part.Height, 0f));
             hash.Add(part.Sides);
+            // A taper moves the sides without changing the vertex count; a straight column hashes as it always has.
+            if (part.TopRadius is { } top)
+                hash.AddExact(top);
         }
         else
         {

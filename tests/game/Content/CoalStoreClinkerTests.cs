@@ -71,6 +71,27 @@ public sealed class CoalStoreClinkerTests
             );
     }
 
+    [Fact]
+    public async Task Walking_over_the_heaps_one_after_another_catches_once()
+    {
+        using var world = new World();
+        var embers = await LoadEmbers(world);
+        var catches = 0;
+        embers.Subscribe(() => catches++);
+        var centres = embers
+            .Object.GetComponents<CapsuleCollider>()
+            .Select(heap => Floor(heap.Transform.TransformPoint(heap.Center)))
+            .ToList();
+        var courier = Courier(world);
+
+        for (var leg = 0; leg + 1 < centres.Count; leg++)
+        for (var step = 0; step < 10; step++)
+            Stand(world, courier, Vector3.Lerp(centres[leg], centres[leg + 1], step / 10f));
+        Stand(world, courier, centres[^1]);
+
+        Assert.Equal(1, catches);
+    }
+
     private static async Task<TriggerEnterFlowComponent> LoadEmbers(World world)
     {
         AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));

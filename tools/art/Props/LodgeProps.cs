@@ -43,8 +43,18 @@ public static class LodgeProps
     // The front door's paint: a deep bottle green, so the way out stands apart from the red-brown panelling beside it.
     private static readonly KitMaterial DoorPaint = new("DoorPaint", new(0.055f, 0.14f, 0.105f, 1f), 0f, 0.45f);
 
-    // Coir: the doormat's coarse brown.
-    private static readonly KitMaterial Coir = new("Coir", new(0.17f, 0.11f, 0.06f, 1f), 0f, 1f);
+    // Coir: the doormat's coarse brown, its weave the rug's cloth dyed brown (the cloth's red times this tint).
+    private static readonly KitMaterial Coir = new(
+        "Coir",
+        new(0.38f, 1f, 0.6f, 1f),
+        0f,
+        1f,
+        "textures/fabric.png",
+        "textures/fabric-normal.png"
+    );
+
+    // The mat's bound edge, a darker braid round the coir.
+    private static readonly KitMaterial CoirBinding = new("CoirBinding", new(0.07f, 0.045f, 0.03f, 1f), 0f, 1f);
 
     private static readonly KitMaterial Needles = new("Needles", new(0.085f, 0.2f, 0.15f, 1f), 0f, 0.9f);
     private static readonly KitMaterial Snow = new("Snow", new(0.84f, 0.88f, 0.96f, 1f), 0f, 0.65f);
@@ -230,7 +240,15 @@ public static class LodgeProps
         m.Material = Brass;
         Box.Add(m, new(0f, top + 0.12f, face + 0.121f), new(hoodWidth - 0.16f, 0.018f, 0.004f), 0.001f);
         m.Material = Coir;
-        Box.Standing(m, new(0f, 0f, face + 0.42f), new(1.1f, 0.014f, 0.6f), 0.006f);
+        Box.Standing(m, new(0f, 0f, face + 0.42f), new(1.02f, 0.014f, 0.52f), 0.004f);
+        // The binding: a raised braid along the four edges, so the mat reads as a bound mat and not a board.
+        m.Material = CoirBinding;
+        const float braid = 0.04f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Box.Standing(m, new(0f, 0f, face + 0.42f + side * (0.3f - braid / 2f)), new(1.1f, 0.02f, braid), 0.008f);
+            Box.Standing(m, new(side * (0.55f - braid / 2f), 0f, face + 0.42f), new(braid, 0.02f, 0.52f), 0.008f);
+        }
     }
 
     /// <summary>Jambs and head lining the wall opening, with a moulded casing on both faces of the wall.</summary>

@@ -1,9 +1,7 @@
-using Rimehall.Engine.Physics;
-
 namespace CodeBase.Flow.Graph.Components;
 
 /// <summary>Turns a trigger volume into a flow entry point: the player walking in continues the graphs' trigger-enter nodes.</summary>
 public sealed class TriggerEnterFlowComponent : PlayerContactFlowComponent
 {
-    public override void OnTriggerEnter(Collider own, Collider other) => Dispatch(own, other);
+    protected override void OnPlayerEntered() => Dispatch();
 }

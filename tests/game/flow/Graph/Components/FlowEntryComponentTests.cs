@@ -78,6 +78,34 @@ public sealed class FlowEntryComponentTests : IDisposable
     }
 
     [Fact]
+    public void The_trigger_pieces_of_one_object_are_one_volume_crossed_with_one_entry_and_one_exit()
+    {
+        // Two overlapping boxes side by side: the walker crosses from the first through both into the second.
+        var first = Volume();
+        var second = first.Object.AddComponent<BoxCollider>();
+        second.Size = new Vector3(2, 2, 2);
+        second.Center = new Vector3(1.5f, 0, 0);
+        second.IsTrigger = true;
+        var enter = first.Object.AddComponent<TriggerEnterFlowComponent>();
+        var exit = first.Object.AddComponent<TriggerExitFlowComponent>();
+        var calls = new List<string>();
+        enter.Subscribe(() => calls.Add("enter"));
+        exit.Subscribe(() => calls.Add("exit"));
+        var player = Walker(PlayerContactFlowComponent.PlayerTag);
+        _world.Step(0.02f);
+
+        foreach (var x in new[] { -0.5f, 0.75f, 2f, 0.75f, -0.5f })
+        {
+            Move(player, Inside + new Vector3(x, 0, 0));
+            calls.Add($"at {x}");
+        }
+        Move(player, Outside);
+        Move(player, Inside + new Vector3(2f, 0, 0));
+
+        Assert.Equal(["enter", "at -0.5", "at 0.75", "at 2", "at 0.75", "at -0.5", "exit", "enter"], calls);
+    }
+
+    [Fact]
     public void Two_graphs_on_one_trigger_run_in_subscription_order_and_a_disposed_graph_leaves_the_list()
     {
         var volume = Volume();
