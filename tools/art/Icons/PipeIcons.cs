@@ -17,7 +17,7 @@ public static class PipeIcons
     private const float CasingHalfWidth = 22f;
     private const float ChannelHalfWidth = 9f;
 
-    /// <summary>The route of the stair drawing, pixels from the centre, y up.</summary>
+    /// <summary>The route of the stair drawing, grid units from the centre, y up (the drafting desk's route is in its picture's pixels, eight to a unit).</summary>
     public static readonly Vector2[] StairRoute =
     [
         new(-44f, -44f),
@@ -28,13 +28,19 @@ public static class PipeIcons
         new(44f, 44f),
     ];
 
-    /// <summary>The route of the ridge drawing, pixels from the centre, y up.</summary>
+    /// <summary>The route of the ridge drawing, grid units from the centre, y up (the drafting desk's route is in its picture's pixels, eight to a unit).</summary>
     public static readonly Vector2[] RidgeRoute = [new(-48f, -32f), new(-16f, 30f), new(14f, -26f), new(46f, 34f)];
 
     private static readonly Vector2 Up = new(0f, -1f);
     private static readonly Vector2 Right = new(1f, 0f);
     private static readonly Vector2 Down = new(0f, 1f);
     private static readonly Vector2 Left = new(-1f, 0f);
+
+    /// <summary>The trace panel's stylus.</summary>
+    public const string StylusName = "trace-stylus";
+
+    /// <summary>What the names of the trace panel's plans begin with.</summary>
+    public const string PlanPrefix = "trace-plan-";
 
     public static IReadOnlyList<(string Name, Action<IconCanvas> Paint)> All { get; } =
     [
@@ -48,9 +54,9 @@ public static class PipeIcons
         ("pipe-tee-inner", c => Channel(c, [Up, Right, Down])),
         ("pipe-cross-outer", c => Casing(c, [Up, Right, Down, Left])),
         ("pipe-cross-inner", c => Channel(c, [Up, Right, Down, Left])),
-        ("trace-stylus", Stylus),
-        ("trace-plan-stair", c => Plan(c, StairRoute)),
-        ("trace-plan-ridge", c => Plan(c, RidgeRoute)),
+        (StylusName, Stylus),
+        (PlanPrefix + "stair", c => Plan(c, StairRoute)),
+        (PlanPrefix + "ridge", c => Plan(c, RidgeRoute)),
     ];
 
     private static Vector2 V(float x, float y) => new(x, y);

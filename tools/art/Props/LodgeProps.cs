@@ -43,14 +43,14 @@ public static class LodgeProps
     // The front door's paint: a deep bottle green, so the way out stands apart from the red-brown panelling beside it.
     private static readonly KitMaterial DoorPaint = new("DoorPaint", new(0.055f, 0.14f, 0.105f, 1f), 0f, 0.45f);
 
-    // Coir: the doormat's coarse brown, its weave the rug's cloth dyed brown (the cloth's red times this tint).
+    // Coir: the doormat's golden-tan coconut fibre, cut in tufts, its colour the texture's own.
     private static readonly KitMaterial Coir = new(
         "Coir",
-        new(0.38f, 1f, 0.6f, 1f),
+        new(1f, 1f, 1f, 1f),
         0f,
         1f,
-        "textures/fabric.png",
-        "textures/fabric-normal.png"
+        "textures/coir.png",
+        "textures/coir-normal.png"
     );
 
     // The mat's bound edge, a darker braid round the coir.

@@ -20,6 +20,9 @@ public static class SurfaceTextures
         new("riveted-iron", 3f, RivetedIron, Size: 256),
         new("fabric", 2f, Fabric),
         new("coal-belt", 3f, CoalBelt),
+        new("coir", 3f, Coir),
+        new("ash", 1.8f, Ash),
+        new("baize", 0.15f, Baize),
     ];
 
     /// <summary>Floor planks along u, eight to a metre, with butt joints, grain and dark gaps.</summary>
@@ -277,5 +280,80 @@ public static class SurfaceTextures
         var colour = Vector3.Lerp(rubber, new Vector3(0.27f, 0.26f, 0.25f), cleat * 0.85f);
         colour = Vector3.Lerp(colour, new Vector3(0.035f, 0.033f, 0.035f), dust * 0.7f);
         return new(colour, cleat * 0.9f + canvas * 0.03f);
+    }
+
+    /// <summary>
+    /// A coir doormat's pile: stiff coconut fibre in a golden tan, cut in tufts set in staggered rows, thirty-two to a metre,
+    /// each a bundle of bristles, some sun-pale and some darker husk, with its cut end standing up and the rows' gaps
+    /// shadowed between them.
+    /// </summary>
+    /// <remarks>
+    /// Every tuft is a whole sixteen texels of the tile, and its bristles four, so each mip level averages whole
+    /// tufts to the mat's even tan rather than beating into stripes.
+    /// </remarks>
+    private static TextureSample Coir(float u, float v)
+    {
+        const float tufts = 32f;
+        var tv = v * tufts;
+        var row = (int)tv;
+        // Every other row sits half a tuft along, as a mat's tufts are set, so the pile shows no grid.
+        var tu = u * tufts + (row % 2) * 0.5f;
+        var column = (int)tu % (int)tufts;
+        var (inU, inV) = (tu - MathF.Floor(tu), tv - row);
+        // A tuft's fibres lean one way or the other across it, so the pile reads as bristles, not as cloth.
+        var lean = Cell(column, row, 131) < 0.5f ? 1f : -1f;
+        var across = inU + lean * (inV - 0.5f) * 0.35f;
+        var bristle = 0.5f + 0.5f * MathF.Sin(across * 4f * 2f * MathF.PI + Cell(column, row, 132) * 6f);
+        var dome = MathF.Sin(inU * MathF.PI) * MathF.Sin(inV * MathF.PI);
+        var gap = Smooth(0.02f, 0.2f, MathF.Min(MathF.Min(inU, 1f - inU), MathF.Min(inV, 1f - inV)));
+        var husk = Cell(column, row, 133);
+        var fleck = Fractal(u, v, 96f, 96f, 2, 134);
+        var straw = Vector3.Lerp(new(0.5f, 0.35f, 0.17f), new(0.64f, 0.47f, 0.25f), husk);
+        var colour = straw * (0.74f + 0.2f * bristle + 0.12f * fleck) * (0.74f + 0.26f * gap);
+        // A few darker husk fibres through the pile.
+        if (Cell((int)(u * 256f), (int)(v * 256f), 135) > 0.93f)
+            colour *= 0.6f;
+        return new(colour, dome * (0.6f + 0.4f * bristle) * gap + fleck * 0.05f);
+    }
+
+    /// <summary>
+    /// Boiler ash tipped out on a floor: pale grey powder in drifts and clots, darker where it lies thin or wet,
+    /// shot through with black cinder grit and a few lumps of rust-brown clinker, its surface crumbled and pitted.
+    /// </summary>
+    private static TextureSample Ash(float u, float v)
+    {
+        var drift = Fractal(u, v, 4f, 4f, 4, 141) * 0.5f + 0.5f;
+        var clots = Fractal(u, v, 16f, 16f, 3, 142);
+        var powder = Fractal(u, v, 64f, 64f, 2, 143);
+        var tone = 0.34f + 0.22f * Smooth(0.25f, 0.8f, drift) + clots * 0.05f + powder * 0.03f;
+        var colour = new Vector3(tone, tone * 0.97f, tone * 0.93f);
+        var grit = Cell((int)(u * 192f), (int)(v * 192f), 144);
+        var cinder = Smooth(0.88f, 0.93f, grit) * (0.5f + 0.5f * Smooth(0.3f, 0.7f, 1f - drift));
+        colour = Vector3.Lerp(colour, new(0.07f, 0.065f, 0.065f), cinder * 0.9f);
+        var clinker = Smooth(0.76f, 0.82f, Fractal(u, v, 10f, 10f, 2, 145) * 0.5f + 0.5f);
+        colour = Vector3.Lerp(colour, new Vector3(0.3f, 0.18f, 0.11f) * (0.8f + 0.3f * powder), clinker * 0.45f);
+        var pits = Smooth(0.55f, 0.85f, Fractal(u, v, 40f, 40f, 2, 146) * 0.5f + 0.5f);
+        return new(
+            colour * (1f - pits * 0.18f),
+            drift * 0.5f + clots * 0.2f + cinder * 0.15f + clinker * 0.2f - pits * 0.1f
+        );
+    }
+
+    /// <summary>
+    /// Baize: a felted woollen cloth with no weave to see, its nap brushed one way in soft streaks, matted a little
+    /// lighter where hands and shoulders have rubbed it, and a fine fuzz of fibre over all.
+    /// </summary>
+    /// <remarks>
+    /// Its finest grain is a few texels across and low in contrast, so it reads as cloth up close and averages away
+    /// to an even tone across a room rather than shimmering as a weave's checks do.
+    /// </remarks>
+    private static TextureSample Baize(float u, float v)
+    {
+        var nap = Fractal(u, v, 6f, 48f, 3, 151);
+        var fuzz = Fractal(u, v, 96f, 96f, 2, 152);
+        var rubbed = Smooth(0.45f, 0.9f, Fractal(u, v, 2f, 3f, 3, 153) * 0.5f + 0.5f);
+        var pills = Smooth(0.86f, 0.95f, Cell((int)(u * 128f), (int)(v * 128f), 154)) * 0.5f;
+        var shade = 0.84f + nap * 0.07f + fuzz * 0.06f + rubbed * 0.14f + pills * 0.1f;
+        return new(new Vector3(shade), 0.5f + nap * 0.1f + fuzz * 0.2f + pills * 0.15f);
     }
 }

@@ -12,6 +12,8 @@ namespace CodeBase.Capture;
 /// give-up would start the defeat flow twice. The panel stays up after a press until its owner hides it.
 /// Where no advertisement could ever earn the reward, the dialog is shown without the reward button and with the
 /// words that say no advert is offered; giving up then stands alone in the middle.
+/// Besides its buttons it takes the UI map's Submit (Enter, a pad's confirm) for the choice on its left, the reward
+/// or, standing alone, giving up; its give-up button is the back button, so the back key (Esc, a pad's back) gives up.
 /// </remarks>
 public sealed class CaptureView : UiPanel
 {
@@ -36,8 +38,14 @@ public sealed class CaptureView : UiPanel
     [RuntimeOnly]
     private bool _buttonsBound;
 
+    [RuntimeOnly]
+    private readonly UiKeys _keys = new();
+
     /// <summary>True while the reward button is offered.</summary>
     public bool OffersReward => Liveness.IsAlive(rewardBtn) && rewardBtn.Object.ActiveSelf;
+
+    /// <summary>True from a show until the first press: the dialog waits for its answer.</summary>
+    public bool IsAsking => _giveUp is not null;
 
     /// <summary>Shows the dialog with its choices, the reward one only when <paramref name="reward"/> is given; the buttons answer one press until the next show.</summary>
     public void ShowCapture(Action? reward, Action giveUp)
@@ -61,6 +69,17 @@ public sealed class CaptureView : UiPanel
 
     /// <summary>The give-up button: the stored give-up callback, once.</summary>
     public void GiveUp() => TakePress(_giveUp);
+
+    // Polled each frame, as a key's press is a plain reading of the map the live scope gave the UI.
+    protected override void OnUpdate()
+    {
+        if (!IsAsking || !_keys.TryFollow(World) || !_keys.Submit.WasPressedThisFrame())
+            return;
+        if (_reward is not null)
+            ShowReward();
+        else
+            GiveUp();
+    }
 
     protected override void OnDestroyed()
     {
