@@ -128,15 +128,20 @@ internal sealed class ClipStream
         }
     }
 
-    /// <summary>Decodes chunks until the ring is full; called by the reading thread.</summary>
+    /// <summary>Decodes one chunk and asks for another turn while the ring has room; called by the reading thread.</summary>
+    /// <remarks>
+    /// One chunk a turn, so that every stream playing gets its first frames soon after it starts, and the decoder's
+    /// lock is let go between chunks: a mixer that finds frames missing waits for one chunk at most.
+    /// </remarks>
     internal void FillAhead()
     {
+        lock (_sync)
+            _queued = false;
+        bool filled;
         lock (_decoding)
-        {
-            lock (_sync)
-                _queued = false;
-            while (FillChunk()) { }
-        }
+            filled = FillChunk();
+        if (filled)
+            Queue();
     }
 
     private bool TryCopy(int from, int count, Span<short> into)
@@ -175,17 +180,25 @@ internal sealed class ClipStream
         Decode(next, frames);
         lock (_sync)
         {
+            var skip = 0;
             if (generation != _generation)
-                return true;
+            {
+                // The voice jumped while the chunk decoded. A jump into the chunk keeps what lies from there on: the
+                // decoder has gone past it, and going back would mean decoding again from the start.
+                if (_count > 0 || _first < next || _first >= next + frames)
+                    return true;
+                skip = _first - next;
+            }
+            var kept = frames - skip;
             var written = 0;
-            while (written < frames)
+            while (written < kept)
             {
                 var index = RingIndex(_count + written);
-                var run = Math.Min(frames - written, Capacity - index);
-                _chunk.AsSpan(written * _channels, run * _channels).CopyTo(_ring.AsSpan(index * _channels));
+                var run = Math.Min(kept - written, Capacity - index);
+                _chunk.AsSpan((skip + written) * _channels, run * _channels).CopyTo(_ring.AsSpan(index * _channels));
                 written += run;
             }
-            _count += frames;
+            _count += kept;
         }
         return true;
     }
