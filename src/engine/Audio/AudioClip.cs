@@ -8,6 +8,8 @@ namespace Rimehall.Engine.Audio;
 /// the mixer and by <see cref="Sample"/>; a float sample is stored rounded to the nearest step of 1/32768 and held
 /// to the 16-bit range. A clip read from a compressed file decodes its samples on a worker thread, so that a level's
 /// sounds decode side by side while it loads; the first use of the samples or of the length waits for that decode.
+/// A compressed clip longer than <see cref="StreamSeconds"/> (music, an ambient bed) is held compressed instead and
+/// decoded as it plays, each voice a little ahead of where it is (see <see cref="IsStreamed"/>).
 /// </remarks>
 public sealed class AudioClip : Asset
 {
@@ -18,6 +20,13 @@ public sealed class AudioClip : Asset
     // samples yet still finds the decode to wait for, and a failed one fails every use alike.
     private volatile short[]? _samples;
     private readonly Task<short[]>? _decoding;
+
+    /// <summary>Seconds beyond which a compressed clip is decoded as it plays rather than held decoded whole.</summary>
+    public const float StreamSeconds = 12f;
+
+    // A streamed clip's file, and the decode that counts its frames to the decoder's own end.
+    private readonly byte[]? _file;
+    private readonly Task<int>? _counting;
 
     /// <summary>A clip of float samples, stored rounded to 16 bits.</summary>
     public AudioClip(float[] samples, int channels, int sampleRate)
@@ -31,6 +40,14 @@ public sealed class AudioClip : Asset
     public AudioClip(Task<short[]> decoding, int channels, int sampleRate)
         : this(channels, sampleRate) => _decoding = decoding;
 
+    /// <summary>A streamed clip of the compressed <paramref name="file"/>, whose frames <paramref name="counting"/> counts.</summary>
+    internal AudioClip(byte[] file, Task<int> counting, int channels, int sampleRate)
+        : this(channels, sampleRate)
+    {
+        _file = file;
+        _counting = counting;
+    }
+
     private AudioClip(int channels, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
@@ -40,12 +57,18 @@ public sealed class AudioClip : Asset
         SampleRate = sampleRate;
     }
 
-    /// <summary>The stored interleaved samples, in steps of <see cref="Step"/>.</summary>
+    /// <summary>The stored interleaved samples, in steps of <see cref="Step"/>; a streamed clip decodes them whole for each call.</summary>
     /// <exception cref="InvalidDataException">The clip's file could not be decoded.</exception>
     public ReadOnlySpan<short> Stored => Held;
 
+    /// <summary>True for a long compressed clip held as its file and decoded as it plays; its samples are never held whole.</summary>
+    public bool IsStreamed => _file is not null;
+
+    /// <summary>A streamed clip's file.</summary>
+    internal byte[] CompressedFile => _file ?? throw new InvalidOperationException("The clip is held decoded.");
+
     /// <summary>Number of interleaved samples (frames times channels).</summary>
-    public int SampleCount => Held.Length;
+    public int SampleCount => FrameCount * Channels;
 
     public int Channels { get; }
 
@@ -53,19 +76,31 @@ public sealed class AudioClip : Asset
     public int SampleRate { get; }
 
     /// <summary>Number of frames (one sample per channel).</summary>
-    public int FrameCount => Held.Length / Channels;
+    public int FrameCount => IsStreamed ? CountedFrames : Held.Length / Channels;
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)FrameCount / SampleRate;
 
     /// <summary>True once the samples are at hand, so that using them waits for no decode.</summary>
-    public bool IsDecoded => _samples is not null || _decoding is { IsCompletedSuccessfully: true };
+    public bool IsDecoded =>
+        _samples is not null
+        || _decoding is { IsCompletedSuccessfully: true }
+        || _counting is { IsCompletedSuccessfully: true };
 
-    /// <summary>Waits here for the samples if they are still being decoded.</summary>
+    /// <summary>Waits here for the samples (for a streamed clip, the count of its frames) if they are still being decoded.</summary>
     /// <exception cref="InvalidDataException">The clip's file could not be decoded.</exception>
-    public void FinishDecode() => _ = Held;
+    public void FinishDecode()
+    {
+        if (IsStreamed)
+            _ = CountedFrames;
+        else
+            _ = Held;
+    }
 
-    internal short[] Held => _samples ?? FinishDecoding();
+    /// <summary>The whole clip's samples; a streamed clip's are decoded anew and not kept.</summary>
+    internal short[] Held => _samples ?? (IsStreamed ? AudioDecoder.DecodeStreamedWhole(this) : FinishDecoding());
+
+    private int CountedFrames => Finish(_counting!);
 
     /// <summary>The interleaved sample at <paramref name="index"/> as a float.</summary>
     public float Sample(int index) => Held[index] * Step;
@@ -117,11 +152,13 @@ public sealed class AudioClip : Asset
         return stored;
     }
 
-    private short[] FinishDecoding()
+    private short[] FinishDecoding() => _samples = Finish(_decoding!);
+
+    private T Finish<T>(Task<T> decoding)
     {
         try
         {
-            return _samples = _decoding!.GetAwaiter().GetResult();
+            return decoding.GetAwaiter().GetResult();
         }
         catch (Exception failure) when (failure is not InvalidDataException)
         {

@@ -25,11 +25,76 @@ public static class AudioDecoder
     public static AudioClip Decode(byte[] bytes, string name)
     {
         var clip =
-            bytes.Length >= 4 && BinaryPrimitives.ReadInt32LittleEndian(bytes) == RiffTag
-                ? DecodeWav(bytes)
-                : DecodeOgg(new MemoryStream(bytes));
+            bytes.Length >= 4 && BinaryPrimitives.ReadInt32LittleEndian(bytes) == RiffTag ? DecodeWav(bytes)
+            : IsLong(bytes) ? StreamedOgg(bytes, whole: false)
+            : DecodeOgg(new MemoryStream(bytes));
         clip.Name = name;
         return clip;
+    }
+
+    // Whether an Ogg file's header gives it more than the streamed length. A file the header reader cannot read is
+    // left to the whole decode, which reports it.
+    private static bool IsLong(byte[] bytes)
+    {
+        try
+        {
+            using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
+            return reader.TotalSamples > (long)(AudioClip.StreamSeconds * reader.SampleRate);
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A clip that keeps the Ogg file and decodes it as it plays; its frames are counted by decoding it once, on this thread when <paramref name="whole"/>, else on a worker.</summary>
+    private static AudioClip StreamedOgg(byte[] file, bool whole)
+    {
+        var reader = OpenVorbis(new MemoryStream(file, writable: false));
+        var channels = Math.Min(reader.Channels, 2);
+        var rate = reader.SampleRate;
+        if (whole)
+        {
+            using (reader)
+                return new AudioClip(file, Task.FromResult(CountVorbis(reader)), channels, rate);
+        }
+        WorkerDecodes.Started();
+        var counting = Task.Run(() =>
+        {
+            try
+            {
+                using var _ = reader;
+                return CountVorbis(reader);
+            }
+            finally
+            {
+                WorkerDecodes.Ended();
+            }
+        });
+        return new AudioClip(file, counting, channels, rate);
+    }
+
+    // The frames the decoder gives to the stream's end, which is where a streamed loop comes round: the header's
+    // length can fall short of it.
+    private static int CountVorbis(VorbisReader reader)
+    {
+        var block = new float[BlockFrames * reader.Channels];
+        long frames = 0;
+        int read;
+        while ((read = reader.ReadSamples(block, 0, block.Length)) > 0)
+            frames += read / reader.Channels;
+        return (int)Math.Min(frames, Array.MaxLength / 2);
+    }
+
+    /// <summary>A new decoder at the start of a streamed clip's file.</summary>
+    internal static VorbisReader OpenStreamed(AudioClip clip) =>
+        OpenVorbis(new MemoryStream(clip.CompressedFile, writable: false));
+
+    /// <summary>Every sample of a streamed clip, decoded here and not kept by the clip.</summary>
+    internal static short[] DecodeStreamedWhole(AudioClip clip)
+    {
+        using var reader = OpenStreamed(clip);
+        return ReadVorbis(reader, clip.Channels, new float[BlockFrames * reader.Channels]);
     }
 
     /// <summary>Reads and decodes a whole sound file here, on the calling thread, into buffers the thread keeps for its next file: only the samples are new.</summary>
@@ -49,6 +114,12 @@ public static class AudioDecoder
         else
         {
             using var reader = OpenVorbis(new MemoryStream(buffers.File, 0, length, writable: false));
+            if (reader.TotalSamples > (long)(AudioClip.StreamSeconds * reader.SampleRate))
+            {
+                var streamed = StreamedOgg(buffers.File[..length], whole: true);
+                streamed.Name = name;
+                return streamed;
+            }
             var channels = Math.Min(reader.Channels, 2);
             clip = new AudioClip(
                 ReadVorbis(reader, channels, buffers.Block(reader.Channels)),

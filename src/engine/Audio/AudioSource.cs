@@ -62,8 +62,10 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
         get => _main is null ? 0f : (float)(_main.Frame / _main.Clip.SampleRate);
         set
         {
-            if (_main is not null)
-                _main.Frame = Math.Clamp(value, 0f, _main.Clip.Length) * _main.Clip.SampleRate;
+            if (_main is null)
+                return;
+            _main.Frame = Math.Clamp(value, 0f, _main.Clip.Length) * _main.Clip.SampleRate;
+            _main.Stream?.Advance(_main.Frame);
         }
     }
 
@@ -77,12 +79,8 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
         // rather than jump to full.
         if (Voices.Count == 0)
             PauseGain = 1f;
-        _main = new Voice
-        {
-            Clip = Clip,
-            Source = this,
-            Delay = AudioSystem.StartDelay(Group),
-        };
+        _main = Voice.Of(Clip, this);
+        _main.Delay = AudioSystem.StartDelay(Group);
         Voices.Add(_main);
     }
 
@@ -92,17 +90,12 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
     {
         if (!IsActiveAndEnabled)
             return;
-        Voices.Add(
-            new Voice
-            {
-                Clip = clip,
-                Source = this,
-                VolumeScale = volumeScale,
-                PitchScale = pitchScale,
-                IsOneShot = true,
-                Delay = AudioSystem.StartDelay(Group),
-            }
-        );
+        var voice = Voice.Of(clip, this);
+        voice.VolumeScale = volumeScale;
+        voice.PitchScale = pitchScale;
+        voice.IsOneShot = true;
+        voice.Delay = AudioSystem.StartDelay(Group);
+        Voices.Add(voice);
     }
 
     /// <summary>Stops the main clip and every one-shot; what was heard fades out over a few milliseconds rather than cut.</summary>

@@ -57,6 +57,7 @@ public sealed class AudioSystem : IDisposable
     private long _duckPass;
     private float[] _share = [];
     private double[] _positions = new double[ScratchFrames];
+    private short[] _streamed = [];
     private int _historyWrite;
     private double _owedFrames;
 
@@ -173,8 +174,9 @@ public sealed class AudioSystem : IDisposable
                 if (frame < 0)
                     break;
                 var slot = (HistoryLength - i) * 2;
-                scratch[slot] += clip.SampleAt(frame, 0) * left * gain;
-                scratch[slot + 1] += clip.SampleAt(frame, 1) * right * gain;
+                var stream = voice.Stream;
+                scratch[slot] += (stream?.SampleAt(frame, 0) ?? clip.SampleAt(frame, 0)) * left * gain;
+                scratch[slot + 1] += (stream?.SampleAt(frame, 1) ?? clip.SampleAt(frame, 1)) * right * gain;
             }
         }
     }
@@ -413,6 +415,11 @@ public sealed class AudioSystem : IDisposable
     private void MixVoice(Voice voice, Span<float> stereo, int frames, float left, float right, float pitch, bool loop)
     {
         var clip = voice.Clip;
+        if (voice.Stream is { } stream)
+        {
+            MixStreamed(voice, stream, stereo, frames, left, right, pitch, loop);
+            return;
+        }
         var samples = clip.Held;
         if (_positions.Length < frames)
             _positions = new double[frames];
@@ -420,6 +427,58 @@ public sealed class AudioSystem : IDisposable
         var played = Walk(voice, positions, pitch * clip.SampleRate / SampleRate, samples.Length / clip.Channels, loop);
         if (left != 0f || right != 0f)
             ResampledMix.Add(samples, clip.Channels, positions[..played], stereo, left, right);
+    }
+
+    // A streamed voice walks as a held one does; its frames are then read from the stream a run at a time, each run
+    // ending where the walk comes round to the clip's start or where the read would grow too long. A run that ends on
+    // the clip's last frame holds no frame after it, so that frame is interpolated towards silence, as a held clip's is.
+    private void MixStreamed(
+        Voice voice,
+        ClipStream stream,
+        Span<float> stereo,
+        int frames,
+        float left,
+        float right,
+        float pitch,
+        bool loop
+    )
+    {
+        var clip = voice.Clip;
+        var frameCount = clip.FrameCount;
+        if (_positions.Length < frames)
+            _positions = new double[frames];
+        var positions = _positions.AsSpan(0, frames);
+        var played = Walk(voice, positions, pitch * clip.SampleRate / SampleRate, frameCount, loop);
+        if (left != 0f || right != 0f)
+        {
+            var start = 0;
+            while (start < played && positions[start] < 0)
+                start++;
+            while (start < played)
+            {
+                var first = (int)positions[start];
+                var end = start + 1;
+                while (
+                    end < played
+                    && positions[end] >= positions[end - 1]
+                    && (int)positions[end] - first + 2 <= ClipStream.MostRead
+                )
+                    end++;
+                var runFrames = Math.Min(frameCount, (int)positions[end - 1] + 2) - first;
+                var channels = clip.Channels;
+                if (_streamed.Length < runFrames * channels)
+                    _streamed = new short[runFrames * channels];
+                var run = _streamed.AsSpan(0, runFrames * channels);
+                stream.Read(first, runFrames, run);
+                var shifted = positions[start..end];
+                for (var i = 0; i < shifted.Length; i++)
+                    shifted[i] -= first;
+                ResampledMix.Add(run, channels, shifted, stereo[(start * 2)..], left, right);
+                start = end;
+            }
+        }
+        if (!voice.Finished)
+            stream.Advance(voice.Frame);
     }
 
     /// <summary>Output frames a voice starting in <paramref name="group"/> waits before it sounds: the look-ahead when something ducks under the group or a parent, else none.</summary>

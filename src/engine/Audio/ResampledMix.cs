@@ -15,7 +15,7 @@ internal static class ResampledMix
 {
     /// <summary>Adds the clip at <paramref name="positions"/>[i] (clip frames) to output frame i, times the channel gains.</summary>
     public static void Add(
-        short[] samples,
+        ReadOnlySpan<short> samples,
         int channels,
         ReadOnlySpan<double> positions,
         Span<float> stereo,
@@ -33,7 +33,7 @@ internal static class ResampledMix
 
     /// <summary>Mixes four frames at a time while all four lie inside the clip; returns how many frames it took.</summary>
     private static unsafe int AddFours(
-        short[] samples,
+        ReadOnlySpan<short> samples,
         int channels,
         ReadOnlySpan<double> positions,
         Span<float> stereo,
@@ -96,7 +96,7 @@ internal static class ResampledMix
 
     // Both channels share one position between two source frames, so it is found once for the pair.
     private static void AddOne(
-        short[] samples,
+        ReadOnlySpan<short> samples,
         int channels,
         int second,
         int frameCount,

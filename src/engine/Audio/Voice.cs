@@ -6,6 +6,9 @@ internal sealed class Voice
     public AudioClip Clip = null!;
     public AudioSource Source = null!;
 
+    /// <summary>Where a streamed clip is decoded for this voice; none for a clip held decoded.</summary>
+    public ClipStream? Stream;
+
     /// <summary>Position in clip frames.</summary>
     public double Frame;
 
@@ -19,4 +22,13 @@ internal sealed class Voice
 
     public bool IsOneShot;
     public bool Finished;
+
+    /// <summary>A voice of <paramref name="clip"/> from its start; a streamed clip begins decoding at once.</summary>
+    public static Voice Of(AudioClip clip, AudioSource source) =>
+        new()
+        {
+            Clip = clip,
+            Source = source,
+            Stream = clip.IsStreamed ? new ClipStream(clip, 0) : null,
+        };
 }

@@ -51,9 +51,11 @@ public sealed class LoadingScreen : Component
         cancellationToken.ThrowIfCancellationRequested();
         var start = canvasGroup.Alpha;
         var t = 0f;
+        // One reusable wait for the whole fade: the level shows beneath its last half-second, which allocates nothing.
+        using var ticker = World.Tasks.CreateTicker(cancellationToken);
         while (t < duration)
         {
-            await World.Tasks.NextFrame(cancellationToken);
+            await ticker.Next();
             cancellationToken.ThrowIfCancellationRequested();
             if (version != _transitionVersion)
                 return false;

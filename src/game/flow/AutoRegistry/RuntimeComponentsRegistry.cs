@@ -64,12 +64,52 @@ public sealed class RuntimeComponentsRegistry
     }
 
     /// <summary>Every attached component that is a <typeparamref name="T"/>, owner by owner in attach order, each in list order.</summary>
-    public IEnumerable<T> Get<T>()
+    /// <remarks>A <c>foreach</c> over it allocates nothing, so a service may walk it every frame.</remarks>
+    public Matches<T> Get<T>() => new(_componentsByOwner);
+
+    /// <summary>The components of one type, walked in place; as an <see cref="IEnumerable{T}"/> it is boxed once.</summary>
+    public readonly struct Matches<T>(OrderedDictionary<object, List<AutoRegisterBehaviour>> owners) : IEnumerable<T>
     {
-        foreach (var list in _componentsByOwner.Values)
-        foreach (var component in list)
-            if (component is T match)
-                yield return match;
+        public Enumerator GetEnumerator() => new(owners);
+
+        IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        /// <summary>Walks each owner's list in turn; a list changed during the walk fails it, as the list's own walk does.</summary>
+        public struct Enumerator(OrderedDictionary<object, List<AutoRegisterBehaviour>> owners) : IEnumerator<T>
+        {
+            private OrderedDictionary<object, List<AutoRegisterBehaviour>>.ValueCollection.Enumerator _lists =
+                owners.Values.GetEnumerator();
+            private List<AutoRegisterBehaviour>.Enumerator _list;
+            private bool _inList;
+
+            public T Current { get; private set; } = default!;
+
+            readonly object? System.Collections.IEnumerator.Current => Current;
+
+            public bool MoveNext()
+            {
+                while (true)
+                {
+                    if (_inList)
+                        while (_list.MoveNext())
+                            if (_list.Current is T match)
+                            {
+                                Current = match;
+                                return true;
+                            }
+                    if (!_lists.MoveNext())
+                        return false;
+                    _list = _lists.Current.GetEnumerator();
+                    _inList = true;
+                }
+            }
+
+            public void Reset() => throw new NotSupportedException();
+
+            public readonly void Dispose() { }
+        }
     }
 
     private List<AutoRegisterBehaviour> CollectNew(IReadOnlyList<AutoRegisterBehaviour?> components)

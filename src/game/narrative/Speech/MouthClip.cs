@@ -32,11 +32,13 @@ public static class MouthClip
         var keyCount = voice.FrameCount / framesPerKey + 2;
         var times = new float[keyCount];
         var weights = new float[keyCount];
+        // Read once: a long clip that streams decodes its samples afresh each time they are asked for.
+        var samples = voice.Stored;
         for (var key = 0; key < keyCount - 1; key++)
         {
             // A window's loudness belongs to its middle: keyed at its start, the mouth would open half a key early.
             times[key] = (key + 0.5f) / FrameRate;
-            weights[key] = Opening(voice, key * framesPerKey, framesPerKey);
+            weights[key] = Opening(samples, voice.Channels, key * framesPerKey, framesPerKey);
         }
         times[^1] = MathF.Max(voice.Length, times[^2] + 1f / FrameRate);
         var clip = new AnimationClip
@@ -62,15 +64,15 @@ public static class MouthClip
         return turns;
     }
 
-    private static float Opening(AudioClip voice, int firstFrame, int frameCount)
+    private static float Opening(ReadOnlySpan<short> samples, int channels, int firstFrame, int frameCount)
     {
-        var end = Math.Min(voice.FrameCount, firstFrame + frameCount);
+        var end = Math.Min(samples.Length / channels, firstFrame + frameCount);
         if (end <= firstFrame)
             return 0f;
         var sum = 0.0;
         for (var frame = firstFrame; frame < end; frame++)
         {
-            var sample = voice.Sample(frame * voice.Channels);
+            var sample = samples[frame * channels] * AudioClip.Step;
             sum += sample * sample;
         }
         var loudness = (float)Math.Sqrt(sum / (end - firstFrame));

@@ -86,6 +86,20 @@ public sealed class LoadingScreenTests : IDisposable
         Settled.Done(again);
     }
 
+    // The level shows beneath a fade's last half-second: its frames must leave no garbage. The first frame of a fade
+    // may box its wait; the frames after it allocate nothing.
+    [Fact]
+    public void A_fade_allocates_nothing_from_its_second_frame_on()
+    {
+        var hide = _screen.HideAsync(default);
+        Steps(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Steps(1);
+        Settled.Done(hide);
+    }
+
     [Fact]
     public void The_newest_request_wins_and_continues_from_the_opacity_reached()
     {

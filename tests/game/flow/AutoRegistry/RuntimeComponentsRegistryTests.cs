@@ -105,6 +105,31 @@ public sealed class RuntimeComponentsRegistryTests : IDisposable
         Assert.True(Liveness.IsAlive(npc));
     }
 
+    // Services walk the registry every frame (the companion's action points, the NPC handler), so a walk must not
+    // allocate; the mix of kinds, an empty owner and a detached one keep the walk's own steps honest.
+    [Fact]
+    public void A_walk_of_one_kind_skips_other_kinds_and_empty_owners_and_allocates_nothing()
+    {
+        var scene = SceneList(Make<Marker>("m0"), Make<Point>("p0"));
+        var registry = new RuntimeComponentsRegistry(scene);
+        registry.Attach(new Owner("empty"), []);
+        var gone = new Owner("gone");
+        registry.Attach(gone, [Make<Point>("gone")]);
+        registry.Attach(new Owner("mixed"), [Make<Marker>("m1"), Make<Point>("p1"), Make<Point>("p2")]);
+        registry.Detach(gone);
+
+        var walked = 0;
+        foreach (var _ in registry.Get<Point>())
+            walked++;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var names = 0;
+        foreach (var point in registry.Get<Point>())
+            names += point.Object.Name.Length;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((3, 6), (walked, names));
+        Assert.Equal(["m0", "m1"], registry.Get<Marker>().Select(marker => marker.Object.Name));
+    }
+
     [Fact]
     public void Owners_keep_attach_order_after_one_in_the_middle_is_detached()
     {

@@ -1,0 +1,54 @@
+namespace Rimehall.Engine.Audio;
+
+/// <summary>The thread that decodes streamed clips ahead of their voices, one stream's ring at a time in the order asked.</summary>
+/// <remarks>
+/// Started on first use and kept for the process, as a background thread above normal priority: a ring left empty
+/// makes the mixer decode on its own thread. A stream no voice plays any more is filled at most once more and then
+/// let go.
+/// </remarks>
+internal static class StreamReads
+{
+    private static readonly Queue<ClipStream> Waiting = new();
+    private static Thread? _thread;
+
+    public static void Queue(ClipStream stream)
+    {
+        lock (Waiting)
+        {
+            Waiting.Enqueue(stream);
+            if (_thread is null)
+            {
+                _thread = new Thread(Run)
+                {
+                    IsBackground = true,
+                    Name = "Streamed sound",
+                    Priority = ThreadPriority.AboveNormal,
+                };
+                _thread.Start();
+            }
+            Monitor.Pulse(Waiting);
+        }
+    }
+
+    private static void Run()
+    {
+        while (true)
+        {
+            ClipStream stream;
+            lock (Waiting)
+            {
+                while (Waiting.Count == 0)
+                    Monitor.Wait(Waiting);
+                stream = Waiting.Dequeue();
+            }
+            try
+            {
+                stream.FillAhead();
+            }
+            catch (Exception)
+            {
+                // The whole file decoded when the clip was read, so this is unlooked-for; the mixer's own read meets it again.
+            }
+        }
+    }
+}

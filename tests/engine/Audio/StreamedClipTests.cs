@@ -1,0 +1,120 @@
+using Rimehall.Engine.Audio;
+using Rimehall.Engine.Objects;
+
+namespace Rimehall.Engine.Tests.Audio;
+
+public sealed class StreamedClipTests
+{
+    // A long clip decoded as it plays must sound, block for block, as the same clip held decoded: across its loop
+    // point, after jumps forward and back, at a pitch that steps between frames, through a pause and after a stop's
+    // fade, and to its end without a loop. Blocks run from a device's small ones to mixes longer than the ring reads at
+    // once, and the spectrum of what the source plays is read from the frames the stream keeps behind it.
+    [Fact]
+    public void A_streamed_clip_mixes_exactly_as_the_same_clip_held_decoded()
+    {
+        var file = File.ReadAllBytes(
+            Path.Combine(RepositoryRoot(), "content", "art", "sounds", "ambience", "lodge.ogg")
+        );
+        var streamed = AudioDecoder.Decode(file, "lodge");
+        Assert.True(streamed.IsStreamed);
+        var held = new AudioClip(streamed.Stored.ToArray(), streamed.Channels, streamed.SampleRate);
+        Assert.Equal(held.FrameCount, streamed.FrameCount);
+
+        using var heldPlay = new Play(held);
+        using var streamedPlay = new Play(streamed);
+        void Both(Action<AudioSource> change)
+        {
+            change(heldPlay.Source);
+            change(streamedPlay.Source);
+        }
+        void Compare(float seconds, int blockFrames)
+        {
+            for (var left = (int)(seconds * AudioSystem.SampleRate); left > 0; left -= blockFrames)
+            {
+                var frames = Math.Min(left, blockFrames);
+                Assert.Equal(heldPlay.Mix(frames), streamedPlay.Mix(frames));
+            }
+        }
+
+        Both(source => source.Play());
+        Compare(0.5f, 2048);
+        Both(source => source.Time = held.Length - 0.3f);
+        Compare(1f, 2048);
+        Both(source => source.Time = 7.3f);
+        Compare(1.5f, 48_000);
+        Both(source => source.Pitch = 1.37f);
+        Compare(0.6f, 777);
+        var heldBins = new float[1024];
+        var streamedBins = new float[1024];
+        heldPlay.Source.GetSpectrum(heldBins);
+        streamedPlay.Source.GetSpectrum(streamedBins);
+        Assert.Equal(heldBins, streamedBins);
+        Assert.Contains(streamedBins, bin => bin > 0f);
+        Both(source => source.Pause());
+        Compare(0.1f, 1024);
+        Both(source => source.UnPause());
+        Compare(0.2f, 1024);
+        Both(source => source.Time = 2f);
+        Compare(0.3f, 4096);
+        Both(source => source.Stop());
+        Compare(0.2f, 2048);
+        Both(source =>
+        {
+            source.Loop = false;
+            source.Pitch = 1f;
+            source.Play();
+            source.Time = held.Length - 0.5f;
+        });
+        Compare(1f, 2048);
+        Assert.False(streamedPlay.Source.IsPlaying);
+    }
+
+    [Fact]
+    public void Only_compressed_clips_longer_than_the_streamed_length_stream()
+    {
+        var sounds = Path.Combine(RepositoryRoot(), "content", "art", "sounds");
+        var music = Path.Combine(sounds, "music", "main.ogg");
+        Assert.True(AudioDecoder.DecodeWhole("main", music).IsStreamed);
+        foreach (
+            var shortFile in new[] { Path.Combine(sounds, "car-engine.ogg"), Path.Combine(sounds, "ui-click.wav") }
+        )
+        {
+            Assert.False(AudioDecoder.Decode(File.ReadAllBytes(shortFile), "short").IsStreamed);
+            Assert.False(AudioDecoder.DecodeWhole("short", shortFile).IsStreamed);
+        }
+    }
+
+    /// <summary>A world with one looping source of a clip, mixed block by block.</summary>
+    private sealed class Play : IDisposable
+    {
+        private readonly World _world = new();
+        private readonly AudioSystem _audio;
+
+        public Play(AudioClip clip)
+        {
+            _audio = AudioSystem.Of(_world);
+            Source = new SceneObject(_world).AddComponent<AudioSource>();
+            Source.Clip = clip;
+            Source.Loop = true;
+        }
+
+        public AudioSource Source { get; }
+
+        public float[] Mix(int frames)
+        {
+            var output = new float[frames * 2];
+            _audio.Mix(output);
+            return output;
+        }
+
+        public void Dispose() => _world.Dispose();
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "Rimehall.slnx")))
+                return folder.FullName;
+        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
+    }
+}
