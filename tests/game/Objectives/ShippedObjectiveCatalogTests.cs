@@ -73,6 +73,12 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Enter("InWorks");
         Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
 
+        Assert.Equal("FindCog", Hint());
+        _rig.Set("GrateSeen");
+        _rig.Inventory.Set("Wrench", 1);
+        Assert.Equal("ForceGrate", Hint());
+        _rig.Set("GrateOpen");
+        Assert.True(_rig.Snapshot("PassTheSteam").IsSatisfied);
         Assert.Equal("FindWayOn", Hint());
         Assert.Equal("GatherBolts", Hint());
         Assert.False(_guidance.IsMarkerVisible("Bolt"));
@@ -83,7 +89,19 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(new ObjectiveChainId("Yard"), _rig.System.FocusedChain);
         Assert.Equal("BoardTruck", Hint());
         Assert.Equal(
-            ["LodgeDoor", "Candle", "Stove", "Note", "BrassKey", "CellarDoor", "WayDown", "YardDoor", "Truck"],
+            [
+                "LodgeDoor",
+                "Candle",
+                "Stove",
+                "Note",
+                "BrassKey",
+                "CellarDoor",
+                "WayDown",
+                "Cog",
+                "BoilerGrate",
+                "YardDoor",
+                "Truck",
+            ],
             _markers
         );
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
@@ -98,8 +116,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Enter("InWorks");
 
         Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
-        Assert.Equal("FindWayOn", Hint());
-        Assert.Equal(["YardDoor"], _markers);
+        Assert.Equal("FindCog", Hint());
+        Assert.Equal(["Cog"], _markers);
     }
 
     // A hint asked for in the Works names no marker of the Lodge there; back up in the Lodge the stair down shows, and
@@ -111,21 +129,23 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("LodgeEntered");
         _rig.Set("WentDown");
         Enter("InWorks");
-        Assert.Equal("FindWayOn", Hint());
-        Assert.True(_guidance.IsMarkerVisible("YardDoor"));
+        _rig.Inventory.Set("Cog", 1);
+        Assert.Equal("FitCog", Hint());
+        Assert.True(_guidance.IsMarkerVisible("SteamValve"));
         Assert.False(_guidance.IsMarkerVisible("WayDown"));
 
         Enter("InLodge");
         Assert.True(_guidance.IsMarkerVisible("WayDown"));
-        Assert.False(_guidance.IsMarkerVisible("YardDoor"));
+        Assert.False(_guidance.IsMarkerVisible("SteamValve"));
 
         Enter("InWorks");
-        Assert.Equal(["YardDoor", "WayDown", "YardDoor"], _markers);
+        Assert.Equal(["SteamValve", "WayDown", "SteamValve"], _markers);
         Assert.False(_guidance.IsMarkerVisible("WayDown"));
     }
 
     // The bolts lie only in the Lodge: their hint asked for down in the Works marks nothing there, and the bolts as soon
-    // as the courier is back up; out in the Yard, nothing of theirs shows.
+    // as the courier is back up; out in the Yard, nothing of theirs shows. The valve's cog lies only in the Works (the
+    // Lodge's spare cog is another item), so its marker shows there alone.
     [Fact]
     public void An_item_s_hint_shows_its_marker_only_in_a_level_where_the_item_lies()
     {
@@ -135,15 +155,18 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("StoveLit");
         _rig.Set("WentDown");
         Enter("InWorks");
-        Assert.Equal("FindWayOn", Hint());
+        Assert.Equal("FindCog", Hint());
         Assert.Equal("GatherBolts", Hint());
         Assert.False(_guidance.IsMarkerVisible("Bolt"));
+        Assert.True(_guidance.IsMarkerVisible("Cog"));
 
         Enter("InLodge");
         Assert.True(_guidance.IsMarkerVisible("Bolt"));
+        Assert.False(_guidance.IsMarkerVisible("Cog"));
 
         Enter("InYard");
         Assert.False(_guidance.IsMarkerVisible("Bolt"));
+        Assert.False(_guidance.IsMarkerVisible("Cog"));
     }
 
     // The candle handed to the lamplighter before the stove is lit: the hint marks it in the hand, to be taken back,
@@ -194,7 +217,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("LodgeEntered");
         _rig.Set("WentDown");
         Enter("InWorks");
-        Assert.Equal("FindWayOn", Hint());
+        Assert.Equal("FindCog", Hint());
         Assert.Null(Hint());
 
         _rig.Set("CisternEntered");
@@ -227,21 +250,28 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(["Truck"], _markers);
     }
 
-    // Nothing stands between the stair foot and the side door: the steam's valve and the grate are on no way out, so no
-    // hint asked for in the Works names them, whatever the courier picks up or comes near.
+    // Steam bars the side door: the hints offer the valve's way first, its cog and then the valve, and only past the
+    // steam the side door. The grate's way is offered once the grate has been seen, and leads once its wrench is held.
     [Fact]
-    public void The_works_hints_name_only_the_side_door_and_never_the_steam()
+    public void The_works_hints_offer_a_way_past_the_steam_before_the_side_door()
     {
         Enter("InLodge");
         _rig.Set("LodgeEntered");
         _rig.Set("WentDown");
         Enter("InWorks");
-        _rig.Set("GrateSeen");
-        _rig.Inventory.Set("Cog", 1);
         _rig.Inventory.Set("Wrench", 1);
+        Assert.Equal("FindCog", Hint());
+        Assert.Null(Hint());
 
+        _rig.Inventory.Set("Cog", 1);
+        Assert.Equal("FitCog", Hint());
+        Assert.Equal(ObjectiveAvailability.Locked, _rig.Snapshot("FindWayOn").Availability);
+        _rig.Inventory.Set("Cog", 0);
+        _rig.Set("SteamOff");
+
+        Assert.True(_rig.Snapshot("PassTheSteam").IsSatisfied);
         Assert.Equal(["FindWayOn"], AllHints());
-        Assert.Equal(["YardDoor"], _markers);
+        Assert.Equal(["Cog", "SteamValve", "YardDoor"], _markers);
     }
 
     // Once the courier has been down the front door gives: back up in the Lodge its hint comes first, marking the door,
@@ -262,13 +292,13 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(new ObjectiveChainId("Lodge"), _rig.System.FocusedChain);
         Assert.Equal("LeaveByFrontDoor", Hint());
         Assert.True(_guidance.IsMarkerVisible("LodgeDoor"));
-        Assert.Equal("FindWayOn", Hint());
+        Assert.Equal("FindCog", Hint());
         Assert.True(_guidance.IsMarkerVisible("WayDown"));
 
         Enter("InWorks");
         Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
         Assert.False(_guidance.IsMarkerVisible("LodgeDoor"));
-        Assert.True(_guidance.IsMarkerVisible("YardDoor"));
+        Assert.True(_guidance.IsMarkerVisible("Cog"));
 
         _rig.Set("WorksLeft");
         Enter("InYard");
@@ -291,7 +321,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
     // is that level's own and not the Lodge's, which outranks the others at the start, nor the Lodge's chores.
     [Theory]
     [InlineData("InLodge", "LeaveByFrontDoor", "LodgeDoor", "Lodge")]
-    [InlineData("InWorks", "FindWayOn", "YardDoor", "Works")]
+    [InlineData("InWorks", "FindCog", "Cog", "Works")]
     [InlineData("InYard", "BoardTruck", "Truck", "Yard")]
     public void A_story_that_stands_at_the_start_hints_first_at_the_level_the_courier_is_in(
         string level,
