@@ -48,6 +48,24 @@ public sealed class WickBodyTests
         );
     }
 
+    /// <summary>Metres over the floor of the courier's standing eye, less what the walk's bob lifts it.</summary>
+    private const float LowestStandingEye = 1.5f;
+
+    [Fact]
+    public void His_pole_stays_below_the_courier_s_eye_so_it_never_stands_across_the_view()
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        level.Handler.StartNpc();
+        level.Handler.SetActiveNpc(false);
+        var wick = level.Handler.Companions.Single();
+        wick.Transform.SetPositionAndRotation(Stand, Quaternion.Identity);
+        level.Run(0.2f);
+
+        var top = DrawnTop(wick.Transform.Find("Pole")!) - Stand.Y;
+
+        Assert.True(top < LowestStandingEye, $"the pole's lamp stands {top:F2} m over the floor");
+    }
+
     // The top of everything the model draws, his cap, in its pose at rest.
     private static float DrawnTop(Transform model) =>
         model.Object.GetComponentsInChildren<MeshRenderer>().Max(renderer => renderer.Bounds.Max.Y);

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Rimehall.Game.Tests.Npc.Level;
 
 /// <summary>Wick's pole as Wick talks to the courier a step away in the Lodge: down into the floor no further than the floor hides its foot.</summary>
+/// <remarks>His pole's lamp rides just over his cap, so it goes down only a little for the view; how far a taller pole may go is the clearance's own test.</remarks>
 public sealed class WickPoleFloorTests
 {
     /// <summary>Metres from the gallery's boards down to its soffit, the underside of its drawn floor seen from the hall below.</summary>
@@ -35,10 +36,9 @@ public sealed class WickPoleFloorTests
         wick.BeginDialog();
 
         var drop = stand.Y - pole.Position.Y;
+        Assert.True(drop >= 0f, $"{where}: the pole rose {-drop} m");
         if (overTheHall)
-            Assert.InRange(drop, GalleryDepth - 0.05f, GalleryDepth);
-        else
-            Assert.True(drop > GalleryDepth, $"{where}: the pole went down {drop} m only");
+            Assert.True(drop <= GalleryDepth, $"{where}: the pole went {drop} m down through the gallery's boards");
         wick.EndDialog();
         Assert.Equal(stand.Y, pole.Position.Y, 3);
     }
