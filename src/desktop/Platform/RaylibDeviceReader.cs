@@ -117,7 +117,10 @@ internal sealed class RaylibDeviceReader : IDisposable
 
     private void ReadMouse(MouseDevice mouse, float pixelsPerPoint, int windowHeight, bool focused)
     {
-        _buttonLog?.Drain(_mouseTaps, _mousePlaces, Raylib.GetWindowPosition(), focused && Raylib.IsCursorOnScreen());
+        // A locked pointer is held inside the focused window, so every press heard then is ours, even while the
+        // library's own note of the pointer being over the window lags behind a warp back to the middle.
+        var ours = focused && (mouse.CursorLocked || Raylib.IsCursorOnScreen());
+        _buttonLog?.Drain(_mouseTaps, _mousePlaces, Raylib.GetWindowPosition(), ours);
         var point = Raylib.GetMousePosition();
         var motion = Raylib.GetMouseDelta();
         // Until the pointer's first motion the library reports its own starting point, the window's corner, so the
