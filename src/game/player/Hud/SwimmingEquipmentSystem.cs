@@ -7,7 +7,11 @@ using Rimehall.Engine.Objects;
 namespace CodeBase.Player.Hud;
 
 /// <summary>Chooses the best complete set of swimming gear the player holds on entering the water: it adds its air and shows its mask while the head is under.</summary>
-/// <remarks>The choice is made once per entry into the water; the air supply drops the bonus when the player leaves it.</remarks>
+/// <remarks>
+/// The choice is made once per entry into the water; the air supply drops the bonus when the player leaves it.
+/// The mask is the courier's own view, so it shows only while the courier is in play (air being used up): a
+/// cutscene, an ending, a card or a pause switches consumption off and takes the mask away with it.
+/// </remarks>
 public sealed class SwimmingEquipmentSystem : ILoadUnit, IDisposable
 {
     /// <summary>The mask picture's template key.</summary>
@@ -19,6 +23,7 @@ public sealed class SwimmingEquipmentSystem : ILoadUnit, IDisposable
     private SwimmingEquipmentSetsRepository? _repository;
     private SwimmingEquipmentView? _view;
     private SwimmingEquipmentSetConfig? _activeSet;
+    private bool _pictureShown;
 
     public SwimmingEquipmentSystem(
         IAssetService assetService,
@@ -31,6 +36,7 @@ public sealed class SwimmingEquipmentSystem : ILoadUnit, IDisposable
         _airSupply = airSupply;
         airSupply.OnSwimmingStarted += OnSwimmingStarted;
         airSupply.OnUnderwaterStateChanged += RefreshPicture;
+        airSupply.OnAirChanged += OnAirChanged;
     }
 
     public bool IsLoaded { get; set; }
@@ -55,6 +61,7 @@ public sealed class SwimmingEquipmentSystem : ILoadUnit, IDisposable
     {
         _airSupply.OnSwimmingStarted -= OnSwimmingStarted;
         _airSupply.OnUnderwaterStateChanged -= RefreshPicture;
+        _airSupply.OnAirChanged -= OnAirChanged;
     }
 
     /// <summary>The best set the player holds complete; none before loading.</summary>
@@ -105,12 +112,23 @@ public sealed class SwimmingEquipmentSystem : ILoadUnit, IDisposable
         RefreshPicture(_airSupply.IsHeadUnderwater);
     }
 
+    // The air changes every frame under water; the picture is touched only when whether it shows changes.
+    private void OnAirChanged()
+    {
+        if (WantsPicture(_airSupply.IsHeadUnderwater) != _pictureShown)
+            RefreshPicture(_airSupply.IsHeadUnderwater);
+    }
+
+    private bool WantsPicture(bool headUnderwater) =>
+        headUnderwater && _activeSet is not null && _airSupply.IsConsumptionActive && !_airSupply.IsDrowned;
+
     private void RefreshPicture(bool headUnderwater)
     {
         if (View is not { } view)
             return;
-        if (headUnderwater && _activeSet is not null)
-            view.Show(_activeSet.fullscreenSprite);
+        _pictureShown = WantsPicture(headUnderwater);
+        if (_pictureShown)
+            view.Show(_activeSet!.fullscreenSprite);
         else
             view.Hide();
     }

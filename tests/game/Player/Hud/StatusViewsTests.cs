@@ -269,7 +269,7 @@ public sealed class StatusViewsTests : IDisposable
     }
 
     [Fact]
-    public void The_mask_shows_only_while_the_head_is_under_water_and_a_set_without_picture_shows_none()
+    public void The_mask_shows_only_while_the_head_is_under_water_in_play_and_a_set_without_picture_shows_none()
     {
         using var gear = Gear("Goggles", "AirFlask");
         var mask = gear.View!;
@@ -283,6 +283,16 @@ public sealed class StatusViewsTests : IDisposable
         Assert.Equal("icons/diving-mask.png", mask.fullscreenImage!.Texture);
         _air.SetHeadUnderwater(false);
         Assert.False(mask.canvas.Enabled);
+
+        // A cutscene or an ending takes the courier out of play with the head still under: the mask goes with it.
+        _air.SetHeadUnderwater(true);
+        _air.IsConsumptionActive = false;
+        _air.RaiseAirChanged();
+        Assert.False(mask.canvas.Enabled);
+        _air.IsConsumptionActive = true;
+        _air.RaiseAirChanged();
+        Assert.True(mask.canvas.Enabled);
+        _air.SetHeadUnderwater(false);
 
         using var flaskOnly = Gear("AirFlask");
         _air.EnterWater(headUnder: true);

@@ -161,18 +161,18 @@ public sealed class EndingsPanelViewTests : IDisposable
         var catalog = new EndingsCatalog([
             new EndingCatalogEntry(
                 "Lodge",
-                1,
+                7,
                 false,
-                new LocalizedStringWrapper("Endings", "CulvertTitle"),
-                new LocalizedStringWrapper("Endings", "CulvertCardTitle")
+                new LocalizedStringWrapper("Endings", "SecretTitle"),
+                new LocalizedStringWrapper("Endings", "SecretCardTitle")
             ),
         ]);
 
-        _panel.Construct(catalog, [Done(1, 0), Done(1, 7)], _difficulties);
+        _panel.Construct(catalog, [Done(7, 0), Done(7, 7)], _difficulties);
         _content.Step();
 
         Assert.Equal("Guest", _panel.Items[0].difficultyLabel!.Value);
-        Assert.Equal("Through the culvert", _panel.Items[0].title!.GetComponent<Text>()!.Value);
+        Assert.Equal("Downhill with Wick", _panel.Items[0].title!.GetComponent<Text>()!.Value);
     }
 
     // The widest band a card may leave empty below its lowest part; the reveal button's own margin is 10.
