@@ -69,14 +69,12 @@ public sealed class CapturePlayerState(
 
     // Not while the player is put back: the pause menu would open beneath the loading screen and hold it up for good.
     // Nor while an advertisement plays, which ends whether or not the game is paused and leads straight to the put-back.
-    // Nor while the continue dialog asks: Esc, released, is its give-up key there, and the pause menu would cover it.
     protected override void OnPause()
     {
         if (
             _stateMachine?.CurrentState is CapturePlayerState
             && !_captureSystem.IsRecovering
             && !_captureSystem.IsShowingAdvert
-            && !_captureSystem.IsOfferingContinue
         )
             _stateMachine.Enter<PauseState>().Forget(Log.StateMachine);
     }

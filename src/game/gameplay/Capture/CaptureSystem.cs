@@ -73,9 +73,6 @@ public sealed class CaptureSystem(
 
     public bool ContinueAvailable => _continueAvailable;
 
-    /// <summary>True while the continue dialog waits for its answer, which the back key gives as it does on every card.</summary>
-    public bool IsOfferingContinue => _view.View is { IsAsking: true };
-
     public void Construct() => _lifeCount = _difficultyService.SelectedDifficulty.LifeCount;
 
     public void Dispose() => _view.Hide();

@@ -13,7 +13,8 @@ namespace CodeBase.Capture;
 /// Where no advertisement could ever earn the reward, the dialog is shown without the reward button and with the
 /// words that say no advert is offered; giving up then stands alone in the middle.
 /// Besides its buttons it takes the UI map's Submit (Enter, a pad's confirm) for the choice on its left, the reward
-/// or, standing alone, giving up; its give-up button is the back button, so the back key (Esc, a pad's back) gives up.
+/// or, standing alone, giving up, as a click on that button would: not while the pause menu covers the dialog. The
+/// back key is left to the pause, which opens over the dialog.
 /// </remarks>
 public sealed class CaptureView : UiPanel
 {
@@ -44,9 +45,6 @@ public sealed class CaptureView : UiPanel
     /// <summary>True while the reward button is offered.</summary>
     public bool OffersReward => Liveness.IsAlive(rewardBtn) && rewardBtn.Object.ActiveSelf;
 
-    /// <summary>True from a show until the first press: the dialog waits for its answer.</summary>
-    public bool IsAsking => _giveUp is not null;
-
     /// <summary>Shows the dialog with its choices, the reward one only when <paramref name="reward"/> is given; the buttons answer one press until the next show.</summary>
     public void ShowCapture(Action? reward, Action giveUp)
     {
@@ -73,12 +71,28 @@ public sealed class CaptureView : UiPanel
     // Polled each frame, as a key's press is a plain reading of the map the live scope gave the UI.
     protected override void OnUpdate()
     {
-        if (!IsAsking || !_keys.TryFollow(World) || !_keys.Submit.WasPressedThisFrame())
+        if (_giveUp is null || !_keys.TryFollow(World) || !_keys.Submit.WasPressedThisFrame())
             return;
         if (_reward is not null)
-            ShowReward();
-        else
+        {
+            if (Reachable(rewardBtn))
+                ShowReward();
+        }
+        else if (Reachable(giveUpBtn))
             GiveUp();
+    }
+
+    // The key answers as a click on the button would: not while a panel over the dialog, the pause menu, covers it.
+    private bool Reachable(Button? button)
+    {
+        if (
+            !Liveness.IsAlive(button)
+            || button.Object.GetComponent<UiRect>() is not { } place
+            || button.Object.GetComponentInParent<Canvas>() is not { } canvas
+        )
+            return false;
+        var centre = (place.Rect.Min + place.Rect.Size * 0.5f) * canvas.ScaleFactor;
+        return UiSystem.Of(World).HitTest(centre, out _) is { } hit && hit.Transform.IsChildOf(button.Transform);
     }
 
     protected override void OnDestroyed()
