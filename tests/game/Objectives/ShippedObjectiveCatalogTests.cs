@@ -78,6 +78,10 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Inventory.Set("Wrench", 1);
         Assert.Equal("ForceGrate", Hint());
         _rig.Set("GrateOpen");
+        Assert.False(_rig.Snapshot("PassTheSteam").IsSatisfied);
+        Assert.Equal(ObjectiveAvailability.Locked, _rig.Snapshot("FindWayOn").Availability);
+        Assert.Equal("CrawlDuct", Hint());
+        _rig.Set("DuctCrossed");
         Assert.True(_rig.Snapshot("PassTheSteam").IsSatisfied);
         Assert.Equal("FindWayOn", Hint());
         Assert.Equal("GatherBolts", Hint());
@@ -99,6 +103,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
                 "WayDown",
                 "Cog",
                 "BoilerGrate",
+                "Duct",
                 "YardDoor",
                 "Truck",
             ],
