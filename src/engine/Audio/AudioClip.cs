@@ -8,8 +8,9 @@ namespace Rimehall.Engine.Audio;
 /// the mixer and by <see cref="Sample"/>; a float sample is stored rounded to the nearest step of 1/32768 and held
 /// to the 16-bit range. A clip read from a compressed file decodes its samples on a worker thread, so that a level's
 /// sounds decode side by side while it loads; the first use of the samples or of the length waits for that decode.
-/// A compressed clip longer than <see cref="StreamSeconds"/> (music, an ambient bed) is held compressed instead and
-/// decoded as it plays, each voice a little ahead of where it is (see <see cref="IsStreamed"/>).
+/// A compressed clip holding more samples than <see cref="StreamSeconds"/> of one channel at the mix's rate (music, an
+/// ambient bed; not a spoken line, recorded at a lower rate) is held compressed instead and decoded as it plays, each
+/// voice a little ahead of where it is (see <see cref="IsStreamed"/>).
 /// </remarks>
 public sealed class AudioClip : Asset
 {
@@ -21,7 +22,7 @@ public sealed class AudioClip : Asset
     private volatile short[]? _samples;
     private readonly Task<short[]>? _decoding;
 
-    /// <summary>Seconds beyond which a compressed clip is decoded as it plays rather than held decoded whole.</summary>
+    /// <summary>Seconds of one channel at the mix's rate beyond whose samples a compressed clip is decoded as it plays rather than held decoded whole.</summary>
     public const float StreamSeconds = 12f;
 
     // A streamed clip's file, and the decode that counts its frames to the decoder's own end.

@@ -39,13 +39,19 @@ public static class AudioDecoder
         try
         {
             using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
-            return reader.TotalSamples > (long)(AudioClip.StreamSeconds * reader.SampleRate);
+            return Streams(reader);
         }
         catch (Exception)
         {
             return false;
         }
     }
+
+    // Whether a file would hold more samples decoded than StreamSeconds of one channel at the mix's rate: long music
+    // and ambient beds stream, while a spoken line, recorded at a lower rate, is held whole even past that length, as
+    // its mouth reads every sample when the line is said and a streamed clip's samples are decoded afresh for that.
+    private static bool Streams(VorbisReader reader) =>
+        reader.TotalSamples * Math.Min(reader.Channels, 2) > (long)(AudioClip.StreamSeconds * AudioSystem.SampleRate);
 
     /// <summary>A clip that keeps the Ogg file and decodes it as it plays; its frames are counted by decoding it once, on this thread when <paramref name="whole"/>, else on a worker.</summary>
     private static AudioClip StreamedOgg(byte[] file, bool whole)
@@ -114,7 +120,7 @@ public static class AudioDecoder
         else
         {
             using var reader = OpenVorbis(new MemoryStream(buffers.File, 0, length, writable: false));
-            if (reader.TotalSamples > (long)(AudioClip.StreamSeconds * reader.SampleRate))
+            if (Streams(reader))
             {
                 var streamed = StreamedOgg(buffers.File[..length], whole: true);
                 streamed.Name = name;

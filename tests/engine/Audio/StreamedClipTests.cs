@@ -69,14 +69,25 @@ public sealed class StreamedClipTests
         Assert.False(streamedPlay.Source.IsPlaying);
     }
 
+    // A spoken line over the streamed length stays held: its mouth reads every sample the moment it is said, and a
+    // streamed clip would decode the whole line afresh for that on the game's thread. Music and beds as short as
+    // sixteen seconds still stream.
     [Fact]
     public void Only_compressed_clips_longer_than_the_streamed_length_stream()
     {
-        var sounds = Path.Combine(RepositoryRoot(), "content", "art", "sounds");
-        var music = Path.Combine(sounds, "music", "main.ogg");
-        Assert.True(AudioDecoder.DecodeWhole("main", music).IsStreamed);
+        var art = Path.Combine(RepositoryRoot(), "content", "art");
+        var sounds = Path.Combine(art, "sounds");
+        foreach (var music in new[] { Path.Combine("music", "main.ogg"), Path.Combine("ambience", "works.ogg") })
+            Assert.True(AudioDecoder.DecodeWhole("long", Path.Combine(sounds, music)).IsStreamed);
+        var spoken = Path.Combine(art, "voice", "ru", "courier-beacon-cold.ogg");
+        Assert.True(AudioDecoder.DecodeWhole("spoken", spoken).Length > AudioClip.StreamSeconds);
         foreach (
-            var shortFile in new[] { Path.Combine(sounds, "car-engine.ogg"), Path.Combine(sounds, "ui-click.wav") }
+            var shortFile in new[]
+            {
+                Path.Combine(sounds, "car-engine.ogg"),
+                Path.Combine(sounds, "ui-click.wav"),
+                spoken,
+            }
         )
         {
             Assert.False(AudioDecoder.Decode(File.ReadAllBytes(shortFile), "short").IsStreamed);
