@@ -1,3 +1,5 @@
+using Rimehall.Engine.Tasks;
+
 namespace Rimehall.Engine.Audio;
 
 /// <summary>The thread that decodes streamed clips ahead of their voices, one stream's ring at a time in the order asked.</summary>
@@ -8,47 +10,19 @@ namespace Rimehall.Engine.Audio;
 /// </remarks>
 internal static class StreamReads
 {
-    private static readonly Queue<ClipStream> Waiting = new();
-    private static Thread? _thread;
+    private static readonly QueueThread<ClipStream> Reads = new("Streamed sound", ThreadPriority.AboveNormal, Fill);
 
-    public static void Queue(ClipStream stream)
+    public static void Queue(ClipStream stream) => Reads.Queue(stream);
+
+    private static void Fill(ClipStream stream)
     {
-        lock (Waiting)
+        try
         {
-            Waiting.Enqueue(stream);
-            if (_thread is null)
-            {
-                _thread = new Thread(Run)
-                {
-                    IsBackground = true,
-                    Name = "Streamed sound",
-                    Priority = ThreadPriority.AboveNormal,
-                };
-                _thread.Start();
-            }
-            Monitor.Pulse(Waiting);
+            stream.FillAhead();
         }
-    }
-
-    private static void Run()
-    {
-        while (true)
+        catch (Exception)
         {
-            ClipStream stream;
-            lock (Waiting)
-            {
-                while (Waiting.Count == 0)
-                    Monitor.Wait(Waiting);
-                stream = Waiting.Dequeue();
-            }
-            try
-            {
-                stream.FillAhead();
-            }
-            catch (Exception)
-            {
-                // The whole file decoded when the clip was read, so this is unlooked-for; the mixer's own read meets it again.
-            }
+            // The whole file decoded when the clip was read, so this is unlooked-for; the mixer's own read meets it again.
         }
     }
 }

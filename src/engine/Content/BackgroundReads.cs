@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Rimehall.Engine.Tasks;
 
 namespace Rimehall.Engine.Content;
 
@@ -14,48 +15,22 @@ namespace Rimehall.Engine.Content;
 /// </remarks>
 public static class BackgroundReads
 {
-    private static readonly Queue<IThreadPoolWorkItem> Queued = new();
-    private static readonly object Gate = new();
-
     // A rest longer than this would only leave work waiting that the budget already allows.
     private static readonly TimeSpan LongestRest = TimeSpan.FromMilliseconds(50);
-    private static Thread? _thread;
+    private static readonly QueueThread<IThreadPoolWorkItem> Reads = new(
+        "Background reads",
+        ThreadPriority.Lowest,
+        Execute
+    );
 
     /// <summary>Queues work behind what is already queued, starting the thread on first use.</summary>
-    internal static void Queue(IThreadPoolWorkItem work)
-    {
-        lock (Gate)
-        {
-            Queued.Enqueue(work);
-            if (_thread is null)
-            {
-                _thread = new Thread(Run)
-                {
-                    IsBackground = true,
-                    Name = "Background reads",
-                    Priority = ThreadPriority.Lowest,
-                };
-                _thread.Start();
-            }
-            Monitor.Pulse(Gate);
-        }
-    }
+    internal static void Queue(IThreadPoolWorkItem work) => Reads.Queue(work);
 
-    private static void Run()
+    private static void Execute(IThreadPoolWorkItem work)
     {
-        while (true)
-        {
-            IThreadPoolWorkItem work;
-            lock (Gate)
-            {
-                while (Queued.Count == 0)
-                    Monitor.Wait(Gate);
-                work = Queued.Dequeue();
-            }
-            var started = Stopwatch.GetTimestamp();
-            work.Execute();
-            var took = Stopwatch.GetElapsedTime(started);
-            Thread.Sleep(took < LongestRest ? took : LongestRest);
-        }
+        var started = Stopwatch.GetTimestamp();
+        work.Execute();
+        var took = Stopwatch.GetElapsedTime(started);
+        Thread.Sleep(took < LongestRest ? took : LongestRest);
     }
 }
