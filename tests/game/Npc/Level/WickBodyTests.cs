@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Npc.Companion;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
@@ -28,11 +29,7 @@ public sealed class WickBodyTests
     public void A_level_ray_meets_wick_only_where_he_is_drawn(string where, float share, float over, bool meets)
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
-        level.Handler.StartNpc();
-        level.Handler.SetActiveNpc(false);
-        var wick = level.Handler.Companions.Single();
-        wick.Transform.SetPositionAndRotation(Stand, Quaternion.Identity);
-        level.Run(0.2f);
+        var wick = StandWick(level);
         var top = DrawnTop(wick.Transform.Find("Model")!);
         var height = Stand.Y + (top - Stand.Y) * share + over;
         var eye = new Vector3(Stand.X, height, Stand.Z - Reach);
@@ -48,6 +45,17 @@ public sealed class WickBodyTests
         );
     }
 
+    /// <summary>Wick, his brain at rest, stood at <see cref="Stand"/> and settled for a moment.</summary>
+    private static CompanionNpc StandWick(NpcTestWorld level)
+    {
+        level.Handler.StartNpc();
+        level.Handler.SetActiveNpc(false);
+        var wick = level.Handler.Companions.Single();
+        wick.Transform.SetPositionAndRotation(Stand, Quaternion.Identity);
+        level.Run(0.2f);
+        return wick;
+    }
+
     /// <summary>Metres over the floor of the courier's standing eye, less what the walk's bob lifts it.</summary>
     private const float LowestStandingEye = 1.5f;
 
@@ -55,11 +63,7 @@ public sealed class WickBodyTests
     public void His_pole_stays_below_the_courier_s_eye_so_it_never_stands_across_the_view()
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
-        level.Handler.StartNpc();
-        level.Handler.SetActiveNpc(false);
-        var wick = level.Handler.Companions.Single();
-        wick.Transform.SetPositionAndRotation(Stand, Quaternion.Identity);
-        level.Run(0.2f);
+        var wick = StandWick(level);
 
         var top = DrawnTop(wick.Transform.Find("Pole")!) - Stand.Y;
 
