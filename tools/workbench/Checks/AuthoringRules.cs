@@ -2,7 +2,7 @@ using Rimehall.Engine.Content;
 
 namespace Rimehall.Workbench.Checks;
 
-/// <summary>The story's authoring rules that the content check runs beside its own: voices, hint markers, dialogue ends, reachable objectives, cutscene bindings, heavy loads, item icons and baked light.</summary>
+/// <summary>The story's authoring rules that the content check runs beside its own: voices, hint markers, dialogue ends, reachable objectives, cutscene bindings, heavy loads, item icons, baked light and what moves under it.</summary>
 public static class AuthoringRules
 {
     /// <summary>A fresh set of the rules; the two that read the levels share one survey of them.</summary>
@@ -19,6 +19,7 @@ public static class AuthoringRules
             new HeavyLoadRule(),
             new ItemIconRule(),
             new LightmapRule(),
+            new TweenedLightRule(),
         ];
     }
 }
