@@ -76,15 +76,34 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
     /// <summary>Layers whose colliders do not carve the mesh; none by default.</summary>
     public int NonCarvingLayerMask { get; set; }
 
+    // The colliders the last build carved with, so that a collider's coming or going is told from its moves.
+    private readonly HashSet<Collider> _carved = [];
+
     public void Collect(NavGeometryCollector collector)
     {
+        _carved.Clear();
         var colliders = PhysicsWorld.Of(world).Colliders;
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            if (Carves(collider))
-                AddCollider(collector, collider);
+            if (!Carves(collider))
+                continue;
+            _carved.Add(collider);
+            AddCollider(collector, collider);
         }
+    }
+
+    /// <summary>Whether a static collider that physics reports changed has come into the mesh or gone from it since the last build: it carves now and the build did not carve with it (placed, switched on, made solid), or the other way round (switched off, removed, made a trigger, moved to a non-carving layer). A move or a new shape is neither.</summary>
+    /// <remarks>One that went leaves the set of the last build's: the mesh is stale from then on, and the next build reads it as it stands.</remarks>
+    public bool ComesOrGoes(Collider collider)
+    {
+        var carves = collider.Physics is not null && Carves(collider);
+        if (!_carved.Contains(collider))
+            return carves;
+        if (carves)
+            return false;
+        _carved.Remove(collider);
+        return true;
     }
 
     private bool Carves(Collider collider) =>

@@ -6,10 +6,11 @@ namespace Rimehall.Engine.Navigation;
 
 /// <summary>Builds its scene's navigation surface from the static colliders once the scene is ready, and keeps it current.</summary>
 /// <remarks>
-/// Placed once a scene. The surface is built when the component starts (every object of the scene is enabled by
-/// then) and marked stale whenever a static collider of the scene is placed, reshaped, moved, switched or taken out;
-/// it rebuilds before the next navigation query or agent update. Collider moves are brought into physics just before
-/// the agents update each frame, so agents never walk a mesh older than the colliders.
+/// Placed once a scene. The surface is built from the static colliders of every loaded scene when the component
+/// starts (every object of its own scene is enabled by then) and marked stale whenever a static collider of its own
+/// scene is placed, reshaped, moved, switched or taken out, and whenever one of another scene comes into the mesh or
+/// goes from it; it rebuilds before the next navigation query or agent update. Collider moves are brought into physics
+/// just before the agents update each frame, so agents never walk a mesh older than the colliders of its scene.
 /// </remarks>
 public sealed class SceneNavSurface : Component
 {
@@ -48,6 +49,7 @@ public sealed class SceneNavSurface : Component
     public List<string> NonCarvingLayers = [];
 
     private IDisposable? _syncHook;
+    private ColliderGeometrySource? _source;
     private bool _started;
 
     /// <summary>The surface built for the scene, while the component is enabled and started.</summary>
@@ -78,6 +80,7 @@ public sealed class SceneNavSurface : Component
         // Colliders placed this frame reach physics first, so their first placing does not mark the new surface stale.
         physics.SyncTransforms();
         var source = new ColliderGeometrySource(World) { NonCarvingLayerMask = NonCarvingMask(physics) };
+        _source = source;
         physics.StaticGeometryChanged += OnStaticGeometryChanged;
         _syncHook = World.Hooks.Add(
             FramePhase.Animation,
@@ -93,6 +96,7 @@ public sealed class SceneNavSurface : Component
             physics.StaticGeometryChanged -= OnStaticGeometryChanged;
         _syncHook?.Dispose();
         _syncHook = null;
+        _source = null;
         if (Surface is null)
             return;
         NavigationSystem.For(World).RemoveSurface(Surface);
@@ -119,9 +123,14 @@ public sealed class SceneNavSurface : Component
         return 1 << layer;
     }
 
+    // The source carves with the static colliders of every loaded scene, so one coming or going in any of them changes
+    // the surface: a level's logic scene holds what its flow switches off (a jet of steam across a doorway), and the
+    // scenes loaded beside this one after it started bring their colliders in. Moves and new shapes count in this scene
+    // alone: the moving parts of a level's other scenes (a lift, a wardrobe's leaves) would rebuild it every frame they
+    // move.
     private void OnStaticGeometryChanged(Collider collider)
     {
-        if (collider.Object.Scene == Object.Scene)
+        if (collider.Object.Scene == Object.Scene || _source?.ComesOrGoes(collider) == true)
             NavigationSystem.For(World).MarkStale();
     }
 }

@@ -40,6 +40,50 @@ public sealed class SceneNavSurfaceTests
         Assert.Equal(NavPathStatus.Partial, path.Status);
     }
 
+    // A level is several scenes and only one holds the surface; the mesh is built from them all, so what another scene
+    // switches off or brings in after the build reaches it too.
+    [Fact]
+    public void A_wall_of_another_scene_switched_off_or_added_after_the_build_replans_the_path_and_its_moves_do_not()
+    {
+        using var world = new World();
+        var logic = world.Scenes.Create("logic");
+        world.Scenes.SetActive(logic);
+        var fence = PhysicsScene.AddBox(world, "Fence", new Vector3(0, 1, 0), new Vector3(20, 2, 0.3f));
+        var environment = world.Scenes.Create("environment");
+        world.Scenes.SetActive(environment);
+        BuildYard(world, out var system);
+        var path = new NavPath();
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+
+        fence.Object.SetActive(false);
+        world.Step(Frame);
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+
+        var later = world.Scenes.Create("later");
+        world.Scenes.SetActive(later);
+        var gate = PhysicsScene.AddBox(world, "Gate", new Vector3(0, 1, 2), new Vector3(20, 2, 0.3f));
+        world.Step(Frame);
+        Assert.Same(later, gate.Object.Scene);
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+
+        // Another scene's moving parts (a lift riding up and down) are left out of the rebuilds, or they would rebuild
+        // the surface every frame they move; their coming and going still counts.
+        var version = system.Version;
+        for (var i = 0; i < 5; i++)
+        {
+            gate.Transform.Position += new Vector3(0, 0, 0.1f);
+            world.Step(Frame);
+            Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        }
+        Assert.Equal(version, system.Version);
+        gate.Enabled = false;
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+    }
+
     [Fact]
     public void The_surface_is_built_once_at_start_and_colliders_on_the_non_carving_layer_are_walked_through()
     {

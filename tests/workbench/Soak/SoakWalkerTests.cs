@@ -6,15 +6,16 @@ using Rimehall.Workbench.Soak;
 
 namespace Rimehall.Workbench.Tests.Soak;
 
-/// <summary>The soak's ways on reach every place of the game: the Works' iron door, which asks before it lets the courier through, among them, also after a catch on the way.</summary>
+/// <summary>The soak's ways on reach every place of the game: the Works' iron door, which asks before it lets the courier through, and its side door behind the steam among them, also after a catch on the way.</summary>
 [Collection(InProcessGames.Name)]
 public sealed class SoakWalkerTests
 {
     private const double ArriveSeconds = 60;
     private const double WalkSeconds = 60;
 
-    // The Works' place in the scene table, after the Lodge.
+    // The Works' place in the scene table, after the Lodge, and the Yard's after it.
     private const int WorksIndex = 1;
+    private const int YardIndex = 2;
 
     [Fact]
     public void The_iron_door_that_asks_first_is_a_way_on_from_the_works_and_taking_it_reaches_the_boiler_hall()
@@ -47,6 +48,28 @@ public sealed class SoakWalkerTests
         walker.Take(way!, WalkSeconds);
 
         Assert.True(SoakStart.Until(game, () => game.Place == "works", ArriveSeconds), $"stuck in {game.Place}");
+    }
+
+    [Fact]
+    public void The_way_to_the_yard_shuts_the_steam_across_the_side_door_with_the_valve_s_cog_and_reaches_the_yard()
+    {
+        using var game = new SoakGame(1, () => 1f / 60f);
+        var hands = new SoakHands(game);
+        var walker = new SoakWalker(game, hands);
+        SoakStart.IntoTheLodge(game, hands);
+        Assert.True(TakeWaysOn(game, walker, "works", way => way.Name != "Leaf"), $"stuck in {game.Place}");
+        var steam = game.World.Scenes.Find("works")!.RootObjects.Single(root => root.Name == "SteamJet").Transform;
+        var jet = Enumerable
+            .Range(0, steam.ChildCount)
+            .Select(steam.GetChild)
+            .Single(node => node.Object.Name == "Jet");
+        Assert.True(jet.Object.ActiveInHierarchy, "the steam blows across the side door's approach");
+
+        var way = walker.WayTo(YardIndex);
+        Assert.Equal("WayOutToYard", way?.Name);
+        walker.Take(way!, 2 * WalkSeconds);
+
+        Assert.True(SoakStart.Until(game, () => game.Place == "yard", ArriveSeconds), $"stuck in {game.Place}");
     }
 
     [Fact]

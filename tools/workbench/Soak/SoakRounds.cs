@@ -6,7 +6,7 @@ using Rimehall.Engine.Objects;
 
 namespace Rimehall.Workbench.Soak;
 
-/// <summary>Plays rounds of menu, a level (the Lodge and the Works in turn) and menu, and checks that neither the heap nor the graphics objects grow from round to round.</summary>
+/// <summary>Plays rounds of menu, a level (the three in turn) and menu, and checks that neither the heap nor the graphics objects grow from round to round.</summary>
 /// <remarks>
 /// The first round warms caches that live for the whole run (fonts, shared templates, tables), so every later round
 /// is held to the second's figures. The heap is read in the menu, after the gameplay core has gone; what the core
@@ -31,10 +31,14 @@ internal sealed class SoakRounds(int seed)
     /// <summary>Seconds of wall time the content's decodes on worker threads may still take once a round is over.</summary>
     private const double DecodeLimit = 60;
 
-    // The lodge's service door leads to the Works (level 1) once its key has unlocked it. The Works' side door to the
-    // Yard stands behind the steam, which the walker does not yet know how to get past, so the Yard's keeping is left
-    // to the plays that walk there.
-    private static readonly (string Scene, string Name)[] Levels = [("lodge-env", "Lodge"), ("works-env", "Works")];
+    // The lodge's service door leads to the Works (level 1) once its key has unlocked it, the Works' side door to the
+    // Yard (level 2) once the steam across its approach is shut off at the boiler's valve with the cog.
+    private static readonly (string Scene, string Name)[] Levels =
+    [
+        ("lodge-env", "Lodge"),
+        ("works-env", "Works"),
+        ("yard-env", "Yard"),
+    ];
 
     /// <summary>Plays the rounds and returns their figures.</summary>
     /// <exception cref="SoakFailure">A round could not be played or the game failed in it.</exception>

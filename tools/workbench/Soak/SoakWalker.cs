@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Dialogue;
 using CodeBase.Flow.Graph;
+using CodeBase.Flow.Graph.Nodes;
 using CodeBase.Gameplay.Core;
 using CodeBase.Gameplay.SceneUtil;
 using CodeBase.Interaction;
@@ -25,7 +26,9 @@ namespace Rimehall.Workbench.Soak;
 /// A door that stays shut until a lock is opened with an item (the Lodge's service door and its brass key) is taken
 /// as a player takes it: the courier fetches the item from where it lies, clicks the lock with it in the pocket and
 /// walks through the door once it opens. Which item a lock asks for is read off its graph, and the shut door off what
-/// the graph is handed, so no door needs a table.
+/// the graph is handed, so no door needs a table. What stands across the only way to a door and a click switches off
+/// (the Works' steam, shut at the boiler's valve once its cog is fitted) is switched off first, the item the switch asks
+/// for fetched as a lock's is; the switch is found the same way, as a graph handed something solid that it deactivates.
 ///
 /// Nothing is told of the look sensitivity: a first small turn of the mouse, and how far the main camera went for it,
 /// teaches how far a pixel turns, so an inverted or slow mouse is followed as well.
@@ -61,6 +64,12 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
 
     /// <summary>Seconds the courier steps sideways after a click on an item missed it.</summary>
     private const double SidestepSeconds = 0.35;
+
+    /// <summary>Metres, at most, between a point the path cannot reach and the solid collider of what a click switches off, for that to count as standing across the way.</summary>
+    private const float ObstacleReach = 2f;
+
+    /// <summary>Seconds a switch may take, once clicked, to take away what stands across the way.</summary>
+    private const double SwitchSeconds = 3;
 
     /// <summary>Seconds spent turning onto a way before clicking it.</summary>
     private const double AimSeconds = 0.8;
@@ -139,8 +148,114 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
     }
 
     /// <summary>Heads for a door for up to a span of game time; true once a level change began.</summary>
-    public bool WalkThrough(TriggerSceneChanger door, double seconds) =>
-        Approach(door.Object, door.Transform.Position, reach: 0f, seconds);
+    /// <remarks>
+    /// Something standing across the only way to the door that a click switches off (the Works' steam and the valve that
+    /// shuts it) is switched off first, as a player who knows the way does: the courier fetches what the switch asks
+    /// for, clicks it and walks on once the way is clear.
+    /// </remarks>
+    public bool WalkThrough(TriggerSceneChanger door, double seconds)
+    {
+        var deadline = game.SimulatedSeconds + seconds;
+        var target = door.Transform.Position;
+        if (CutOff(target) && SwitchAcross(target) is { } across && ClearAcross(across, deadline))
+            return true;
+        return !door.IsDestroyed
+            && door.IsActiveAndEnabled
+            && Approach(door.Object, target, reach: 0f, deadline - game.SimulatedSeconds);
+    }
+
+    // Fetches what the switch asks for, clicks it and waits for what it switches off to go; true when a level change
+    // began meanwhile (a catch).
+    private bool ClearAcross((SceneObject Switch, SceneObject Obstacle) across, double deadline)
+    {
+        foreach (var itemId in ItemsAskedBy(across.Switch))
+            if (!Fetch(itemId, deadline))
+                return game.IsLoading;
+        if (WalkUpAndClick(across.Switch, deadline - game.SimulatedSeconds))
+            return true;
+        var until = Math.Min(deadline, game.SimulatedSeconds + SwitchSeconds);
+        while (across.Obstacle.ActiveInHierarchy && game.SimulatedSeconds < until && !game.IsLoading)
+            game.Step();
+        return game.IsLoading;
+    }
+
+    /// <summary>Whether the navigation path from the courier to a point stops short of it.</summary>
+    private bool CutOff(Vector3 target)
+    {
+        if (game.Courier is not { } courier)
+            return false;
+        Plan(courier.Transform.Position, target);
+        var cut = _path.Status == NavPathStatus.Partial;
+        _path.Clear();
+        return cut;
+    }
+
+    // What a click switches off that stands nearest a point the path cannot reach, with the switch: an object handed to
+    // a clicked graph that deactivates it, holding a solid collider within a few steps of the point. None when nothing
+    // such stands there.
+    private (SceneObject Switch, SceneObject Obstacle)? SwitchAcross(Vector3 target)
+    {
+        (SceneObject, SceneObject)? best = null;
+        var nearest = ObstacleReach;
+        var runners = new List<UniversalFlowGraphRunner>();
+        var colliders = new List<Collider>();
+        foreach (var scene in game.World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        {
+            runners.Clear();
+            root.GetComponentsInChildren(runners);
+            foreach (var runner in runners)
+            {
+                if (
+                    !runner.IsActiveAndEnabled
+                    || runner.GetComponent<InteractiveComponent>() is not { IsActiveAndEnabled: true }
+                    || !CanOpen(runner.Object)
+                )
+                    continue;
+                foreach (var obstacle in SwitchedOff(runner))
+                {
+                    colliders.Clear();
+                    obstacle.GetComponentsInChildren(colliders);
+                    foreach (var collider in colliders)
+                    {
+                        if (!collider.IsActiveAndEnabled || collider.IsTrigger)
+                            continue;
+                        var near = Vector3.Clamp(target, collider.Bounds.Min, collider.Bounds.Max);
+                        var distance = Vector3.Distance(near, target);
+                        if (distance < nearest)
+                        {
+                            nearest = distance;
+                            best = (runner.Object, obstacle);
+                        }
+                    }
+                }
+            }
+        }
+        return best;
+    }
+
+    // The live objects handed to a runner that its graph switches off, unconditionally, by their key.
+    private static IEnumerable<SceneObject> SwitchedOff(UniversalFlowGraphRunner runner)
+    {
+        if (runner.GraphAsset is not { } graph)
+            yield break;
+        foreach (var node in graph.Nodes.OfType<RuntimeSetObjectActiveNode>())
+        {
+            if (
+                node.active
+                || graph.TryGetDataSource(node.NodeId, RuntimeSetObjectActiveNode.ValuePort, out _)
+                || !graph.TryGetDataSource(node.NodeId, RuntimeSetObjectActiveNode.TargetPort, out var source)
+                || graph.GetNode(source.NodeId) is not RuntimeInputValueNode { key: { } key }
+            )
+                continue;
+            foreach (var handed in runner.ExposedOverrides)
+                if (
+                    handed.Key == key
+                    && handed.Value.objectValue is SceneObject { IsDestroyed: false, ActiveInHierarchy: true } obstacle
+                )
+                    yield return obstacle;
+        }
+    }
 
     // Walks up to an entrance until its collider is within a hand's reach, then turns onto it, clicks, and answers
     // what the click asks with the first choice, as a door that warns before it lets the courier through.
@@ -369,8 +484,7 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
                 }
                 if (game.SimulatedSeconds >= nextStuckLook)
                 {
-                    if (Vector3.Distance(at, lastSpot) < StuckMetres)
-                        ClearTheWay();
+                    ClearTheWay();
                     lastSpot = at;
                     nextStuckLook = game.SimulatedSeconds + StuckSeconds;
                 }
