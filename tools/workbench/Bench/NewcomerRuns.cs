@@ -148,7 +148,7 @@ public static class NewcomerRuns
         Console.WriteLine(
             "| run | at s | task | sign to hand s | his steps heard before s | metres when lit | his state when lit | his head in view before | within 20 s of the last catch | courier x, z | his x, z |"
         );
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var c in catches)
             Console.WriteLine(
                 $"| {c.Run} | {c.At:0} | {c.Task} | {(float.IsNaN(c.Warning) ? "-" : c.Warning.ToString("0.00"))} | {(float.IsNaN(c.Heard) ? "-" : c.Heard.ToString("0.00"))} | {(float.IsNaN(c.LitMetres) ? "-" : c.LitMetres.ToString("0.0"))} | {c.LitState} | {(c.HeadInView ? "yes" : "no")} | {(c.AfterCatch ? "yes" : "no")} | {c.Courier.X:0.00}, {c.Courier.Z:0.00} | {c.Steward.X:0.00}, {c.Steward.Z:0.00} |"
