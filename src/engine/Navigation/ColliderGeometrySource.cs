@@ -93,7 +93,7 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
         }
     }
 
-    /// <summary>Whether a static collider that physics reports changed has come into the mesh or gone from it since the last build: it carves now and the build did not carve with it (placed, switched on, made solid), or the other way round (switched off, removed, made a trigger, moved to a non-carving layer). A move or a new shape is neither.</summary>
+    /// <summary>Whether a static collider that physics reports changed has come into the mesh or gone from it since the last build: it carves now and the build did not carve with it (placed, switched on, made solid), or the other way round (switched off, removed, made a trigger; a layer change alone raises nothing, so one moved to a non-carving layer counts when next switched). A move or a new shape is neither.</summary>
     /// <remarks>One that went leaves the set of the last build's: the mesh is stale from then on, and the next build reads it as it stands.</remarks>
     public bool ComesOrGoes(Collider collider)
     {

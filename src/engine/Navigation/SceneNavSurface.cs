@@ -11,6 +11,9 @@ namespace Rimehall.Engine.Navigation;
 /// scene is placed, reshaped, moved, switched or taken out, and whenever one of another scene comes into the mesh or
 /// goes from it; it rebuilds before the next navigation query or agent update. Collider moves are brought into physics
 /// just before the agents update each frame, so agents never walk a mesh older than the colliders of its scene.
+/// A level's scenes may each carry one so that each stands alone; loaded together, their surfaces would be the same
+/// mesh from the same colliders, so a component with the same settings as one already built shares that surface
+/// instead of building its own, and takes it over when that one goes.
 /// </remarks>
 public sealed class SceneNavSurface : Component
 {
@@ -52,6 +55,10 @@ public sealed class SceneNavSurface : Component
     private ColliderGeometrySource? _source;
     private bool _started;
 
+    // The component whose surface this one shares, or none while it holds its own; and those sharing its own.
+    private SceneNavSurface? _holder;
+    private readonly List<SceneNavSurface> _sharers = [];
+
     /// <summary>The surface built for the scene, while the component is enabled and started.</summary>
     public NavSurface? Surface { get; private set; }
 
@@ -79,15 +86,50 @@ public sealed class SceneNavSurface : Component
         var physics = PhysicsWorld.Of(World);
         // Colliders placed this frame reach physics first, so their first placing does not mark the new surface stale.
         physics.SyncTransforms();
-        var source = new ColliderGeometrySource(World) { NonCarvingLayerMask = NonCarvingMask(physics) };
-        _source = source;
+        var mask = NonCarvingMask(physics);
         physics.StaticGeometryChanged += OnStaticGeometryChanged;
+        if (HolderAlike(mask) is { } holder)
+        {
+            _holder = holder;
+            holder._sharers.Add(this);
+            _source = holder._source;
+            Surface = holder.Surface;
+            return;
+        }
+        var source = new ColliderGeometrySource(World) { NonCarvingLayerMask = mask };
+        _source = source;
+        HookSync(physics);
+        Surface = NavigationSystem.For(World).AddSurface(source, Settings);
+    }
+
+    private void HookSync(PhysicsWorld physics) =>
         _syncHook = World.Hooks.Add(
             FramePhase.Animation,
             physics.SyncTransforms,
             NavigationSystem.AgentUpdateOrder - 1
         );
-        Surface = NavigationSystem.For(World).AddSurface(source, Settings);
+
+    // A component of a loaded scene that holds a surface built as this one's would be.
+    private SceneNavSurface? HolderAlike(int mask)
+    {
+        var found = new List<SceneNavSurface>();
+        var settings = Settings;
+        foreach (var scene in World.Scenes.Loaded)
+        foreach (var root in scene.RootObjects)
+        {
+            found.Clear();
+            root.GetComponentsInChildren(found);
+            foreach (var other in found)
+                if (
+                    other != this
+                    && other._holder is null
+                    && other is { Surface: not null, _source: { } source }
+                    && source.NonCarvingLayerMask == mask
+                    && other.Surface.Settings == settings
+                )
+                    return other;
+        }
+        return null;
     }
 
     private void TearDown()
@@ -97,10 +139,34 @@ public sealed class SceneNavSurface : Component
         _syncHook?.Dispose();
         _syncHook = null;
         _source = null;
+        if (_holder is { } holder)
+        {
+            holder._sharers.Remove(this);
+            _holder = null;
+            Surface = null;
+            return;
+        }
         if (Surface is null)
             return;
-        NavigationSystem.For(World).RemoveSurface(Surface);
+        if (_sharers.Count > 0)
+            HandOver();
+        else
+            NavigationSystem.For(World).RemoveSurface(Surface);
         Surface = null;
+    }
+
+    // The first sharer holds the surface from now on, mesh and all: it is built from the same colliders either way.
+    private void HandOver()
+    {
+        var heir = _sharers[0];
+        heir._holder = null;
+        heir.HookSync(PhysicsWorld.Of(World));
+        for (var i = 1; i < _sharers.Count; i++)
+        {
+            _sharers[i]._holder = heir;
+            heir._sharers.Add(_sharers[i]);
+        }
+        _sharers.Clear();
     }
 
     private int NonCarvingMask(PhysicsWorld physics)

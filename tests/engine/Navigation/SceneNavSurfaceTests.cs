@@ -84,6 +84,46 @@ public sealed class SceneNavSurfaceTests
         Assert.Equal(NavPathStatus.Complete, path.Status);
     }
 
+    // A level's scenes may each carry a surface; loaded together, those alike build one mesh, and it outlives the
+    // component that built it.
+    [Fact]
+    public void Surfaces_alike_in_several_scenes_share_one_mesh_which_the_next_one_keeps_when_its_builder_goes()
+    {
+        using var world = new World();
+        var first = world.Scenes.Create("first");
+        world.Scenes.SetActive(first);
+        BuildYard(world, out var system);
+        var builder = first.RootObjects.First(o => o.Name == "Navigation").GetComponent<SceneNavSurface>()!;
+        var second = world.Scenes.Create("second");
+        world.Scenes.SetActive(second);
+        var fence = PhysicsScene.AddBox(world, "Fence", new Vector3(0, 1, 2), new Vector3(20, 2, 0.3f));
+        var sharer = new SceneObject(world, "Navigation").AddComponent<SceneNavSurface>();
+        var wider = new SceneObject(world, "Wider").AddComponent<SceneNavSurface>();
+        wider.AgentRadius = 0.6f;
+        world.Step(Frame);
+
+        Assert.Equal(2, system.Surfaces.Count);
+        Assert.Same(builder.Surface, sharer.Surface);
+        Assert.NotSame(builder.Surface, wider.Surface);
+        wider.Enabled = false;
+        builder.Enabled = false;
+        Assert.Same(sharer.Surface, Assert.Single(system.Surfaces));
+
+        var path = new NavPath();
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+        fence.Enabled = false;
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+
+        // Back, the builder shares what its heir now holds.
+        builder.Enabled = true;
+        Assert.Same(sharer.Surface, builder.Surface);
+        sharer.Enabled = false;
+        builder.Enabled = false;
+        Assert.Empty(system.Surfaces);
+    }
+
     [Fact]
     public void The_surface_is_built_once_at_start_and_colliders_on_the_non_carving_layer_are_walked_through()
     {

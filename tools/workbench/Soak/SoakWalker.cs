@@ -45,7 +45,9 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
     private const float TurnShare = 0.35f;
     private const float MostPixelsAFrame = 120f;
     private const double StuckSeconds = 1;
-    private const float StuckMetres = 0.1f;
+
+    /// <summary>Degrees off the heading beyond which the courier stands and turns before walking on: walking while turning round sweeps a wide arc, through whatever lies beside him (a stair's way back up).</summary>
+    private const float TurnFirstDegrees = 50f;
 
     // The label of a card that waits for a click before play goes on.
     private const string DismissKey = "Dismiss";
@@ -465,9 +467,7 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
         var deadline = game.SimulatedSeconds + seconds;
         var nextPath = 0.0;
         var collider = way.GetComponent<Collider>();
-        var lastSpot = new Vector3(float.NaN);
         var nextStuckLook = game.SimulatedSeconds + StuckSeconds;
-        hands.Hold(Key.W);
         try
         {
             while (game.SimulatedSeconds < deadline)
@@ -485,13 +485,14 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
                 if (game.SimulatedSeconds >= nextStuckLook)
                 {
                     ClearTheWay();
-                    lastSpot = at;
                     nextStuckLook = game.SimulatedSeconds + StuckSeconds;
                 }
                 if (_degreesPerPixel == 0f)
                     Calibrate();
+                else if (MathF.Abs(Steer(at, CameraYaw(), target)) > TurnFirstDegrees)
+                    hands.Release(Key.W);
                 else
-                    Steer(at, CameraYaw(), target);
+                    hands.Hold(Key.W);
                 game.Step();
             }
             return game.IsLoading;
@@ -574,15 +575,19 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
         navigation.CalculatePath(from, end.Position, NavQueryFilter.AllAreas, _path);
     }
 
-    private void Steer(Vector3 at, float yaw, Vector3 door)
+    // Turns the view toward the next corner of the path, or the point itself; returns the degrees still to turn (zero
+    // while the view is unknown).
+    private float Steer(Vector3 at, float yaw, Vector3 door)
     {
         if (float.IsNaN(yaw))
-            return;
+            return 0f;
         var aim = NextCorner(at) ?? door;
         var wanted = MathF.Atan2(aim.X - at.X, aim.Z - at.Z) * (180f / MathF.PI);
+        var error = Wrap(wanted - yaw);
         // A share of the error each frame: the camera follows the mouse with a little lag, and a full step overshoots.
-        var pixels = Math.Clamp(Wrap(wanted - yaw) * TurnShare / _degreesPerPixel, -MostPixelsAFrame, MostPixelsAFrame);
+        var pixels = Math.Clamp(error * TurnShare / _degreesPerPixel, -MostPixelsAFrame, MostPixelsAFrame);
         hands.Turn(new Vector2(pixels, 0f));
+        return error;
     }
 
     private Vector3? NextCorner(Vector3 at)
