@@ -22,4 +22,10 @@ public interface IPlayerBurning : IGraphContext
     /// <summary>Sets the player on fire for <paramref name="duration"/> seconds (a burn under way starts over); the first tick says a pain line.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The duration is not a positive finite number.</exception>
     void StartBurning(float duration);
+
+    /// <summary>Raised once a burn has run its full time, after the <see cref="OnStateChanged"/> that ends it.</summary>
+    event Action? OnBurned;
+
+    /// <summary>Raised once water has put a burn out, after the <see cref="OnStateChanged"/> that ends it.</summary>
+    event Action? OnExtinguished;
 }

@@ -241,6 +241,52 @@ public sealed class StatusViewsTests : IDisposable
     public void The_fire_node_says_out_once_when_its_burn_ends_in_water_or_burned_down(bool inWater)
     {
         var (burning, _, _) = Burning(1f, 2f);
+        var (context, node, journal) = FireGraph(burning);
+        // A second patch of embers in another graph, stepped into while the coat still burns.
+        var (otherContext, other, otherJournal) = FireGraph(burning);
+
+        node.OnFlow(context, "In");
+        burning.Tick(1f);
+        // Stepping back into the heat starts the same burn over: still one "Out", at its end.
+        node.OnFlow(context, "In");
+        burning.Tick(1f);
+        other.OnFlow(otherContext, "In");
+        Assert.Equal(["flow 2", "flow 2"], journal.Where(entry => entry.StartsWith("flow ")));
+
+        _air.IsInWater = inWater;
+        burning.Tick(inWater ? 0.1f : 3f);
+        burning.Tick(0.1f);
+        Assert.False(burning.IsBurning);
+        Assert.Equal(["flow 2", "flow 2", "flow 3"], journal.Where(entry => entry.StartsWith("flow ")));
+        Assert.DoesNotContain("flow 3", otherJournal);
+
+        // The next burn is a burn of its own, with its own "Out".
+        _air.IsInWater = false;
+        node.OnFlow(context, "In");
+        burning.Tick(5f);
+        Assert.Equal(2, journal.Count(entry => entry == "flow 3"));
+    }
+
+    [Fact]
+    public void A_fire_graph_unloaded_while_the_coat_burns_hears_nothing_of_its_end()
+    {
+        var (burning, _, _) = Burning(1f, 2f);
+        var (context, node, journal) = FireGraph(burning);
+        node.OnFlow(context, "In");
+        context.Dispose();
+
+        burning.Tick(5f);
+        Assert.False(burning.IsBurning);
+        Assert.DoesNotContain("flow 3", journal);
+    }
+
+    // A fire node whose "Flow Out" leads to probe 2 and whose "Out" leads to probe 3, started and its journal cleared.
+    private static (
+        UniversalFlowExecutionContext Context,
+        RuntimeSetPlayerOnFireNode Node,
+        List<string> Journal
+    ) FireGraph(PlayerBurning burning)
+    {
         var node = new RuntimeSetPlayerOnFireNode { duration = 3f };
         var journal = new List<string>();
         var graph = new GraphBuilder()
@@ -259,19 +305,7 @@ public sealed class StatusViewsTests : IDisposable
         );
         context.StartGraph();
         journal.Clear();
-
-        node.OnFlow(context, "In");
-        burning.Tick(1f);
-        // Stepping back into the heat starts the same burn over: still one "Out", at its end.
-        node.OnFlow(context, "In");
-        burning.Tick(1f);
-        Assert.Equal(["flow 2", "flow 2"], journal.Where(entry => entry.StartsWith("flow ")));
-
-        _air.IsInWater = inWater;
-        burning.Tick(inWater ? 0.1f : 3f);
-        burning.Tick(0.1f);
-        Assert.False(burning.IsBurning);
-        Assert.Equal(["flow 2", "flow 2", "flow 3"], journal.Where(entry => entry.StartsWith("flow ")));
+        return (context, node, journal);
     }
 
     [Theory]
