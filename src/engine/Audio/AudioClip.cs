@@ -41,6 +41,9 @@ public sealed class AudioClip : Asset
     public AudioClip(Task<short[]> decoding, int channels, int sampleRate)
         : this(channels, sampleRate) => _decoding = decoding;
 
+    private OggPages? _pages;
+    private bool _pagesRead;
+
     /// <summary>A streamed clip of the compressed <paramref name="file"/>, whose frames <paramref name="counting"/> counts.</summary>
     internal AudioClip(byte[] file, Task<int> counting, int channels, int sampleRate)
         : this(channels, sampleRate)
@@ -67,6 +70,20 @@ public sealed class AudioClip : Asset
 
     /// <summary>A streamed clip's file.</summary>
     internal byte[] CompressedFile => _file ?? throw new InvalidOperationException("The clip is held decoded.");
+
+    /// <summary>A streamed clip's page table, read on first use (two threads may both read it; either table serves); null when its file allows no restart.</summary>
+    internal OggPages? Pages
+    {
+        get
+        {
+            if (!_pagesRead)
+            {
+                _pages = OggPages.Read(CompressedFile);
+                Volatile.Write(ref _pagesRead, true);
+            }
+            return _pages;
+        }
+    }
 
     /// <summary>Number of interleaved samples (frames times channels).</summary>
     public int SampleCount => FrameCount * Channels;

@@ -194,7 +194,7 @@ public static class AudioDecoder
         return new AudioClip(decoding, channels, reader.SampleRate);
     }
 
-    private static VorbisReader OpenVorbis(Stream stream)
+    internal static VorbisReader OpenVorbis(Stream stream)
     {
         try
         {

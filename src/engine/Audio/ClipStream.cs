@@ -7,9 +7,9 @@ namespace Rimehall.Engine.Audio;
 /// The frames are held in a ring in the order the voice meets them, from the clip's end on round to its start, so a
 /// loop runs on without a seam. <see cref="StreamReads"/> tops the ring up on its own thread; should the mixer still
 /// find a frame missing (the voice just started or jumped), it decodes what it needs itself, so that nothing sounds
-/// late or silent. Every frame decodes to the value a whole decode of the clip gives it: the decoder only ever runs on
-/// from the file's start, and a jump is decoded up to rather than sought, which the decoding library does not do to
-/// the exact frame on every file.
+/// late or silent. Every frame decodes to the value a whole decode of the clip gives it: the decoder runs on from the
+/// file's start, or from a page shortly before a jump's frame (<see cref="OggPages"/>), and decodes up to the frame,
+/// rather than seeking with the decoding library, which does not land on the exact frame on every file.
 /// </remarks>
 internal sealed class ClipStream
 {
@@ -59,6 +59,15 @@ internal sealed class ClipStream
         _first = Wrap(frame);
         Queue();
     }
+
+    /// <summary>Frames past the decoder's place beyond which a jump starts it again near the frame rather than decoding up to it.</summary>
+    private const int RestartBeyond = 4 * ChunkFrames;
+
+    /// <summary>Times the decoder was opened afresh; for tests.</summary>
+    internal int Restarts { get; private set; }
+
+    /// <summary>Frames decoded, skipped ones too; for tests.</summary>
+    internal long DecodedFrames { get; private set; }
 
     /// <summary>Frames held now, ahead and behind; for tests.</summary>
     internal int HeldFrames
@@ -206,15 +215,12 @@ internal sealed class ClipStream
     // Decodes clip frames [from, from + frames) into the chunk. Under _decoding.
     private void Decode(int from, int frames)
     {
-        // A jump back reopens the file; any jump is then decoded up to, so that every frame comes out of one decode
-        // run straight from the start, as a whole decode's does.
-        if (_reader is null || from < _readerAt)
-        {
-            _reader?.Dispose();
-            _reader = AudioDecoder.OpenStreamed(_clip);
-            _readerAt = 0;
-        }
-        var sourceChannels = _reader.Channels;
+        // A jump back, or one far ahead, starts the decoder again at a page a little before the frame, or else at the
+        // file's start, and decodes up to the frame: every frame comes out as a whole decode's does, and a jump costs
+        // no more than a page and a chunk.
+        if (_reader is null || from < _readerAt || from - _readerAt > RestartBeyond)
+            Restart(from);
+        var sourceChannels = _reader!.Channels;
         if (_block.Length < ChunkFrames * sourceChannels)
             _block = new float[ChunkFrames * sourceChannels];
         while (_readerAt < from)
@@ -223,6 +229,7 @@ internal sealed class ClipStream
             if (skipped <= 0)
                 break;
             _readerAt += skipped / sourceChannels;
+            DecodedFrames += skipped / sourceChannels;
         }
         var done = 0;
         while (done < frames)
@@ -234,9 +241,28 @@ internal sealed class ClipStream
             for (var c = 0; c < _channels; c++)
                 _chunk[(done + frame) * _channels + c] = AudioClip.Quantize(_block[frame * sourceChannels + c]);
             done += read;
+            DecodedFrames += read;
         }
         _chunk.AsSpan(done * _channels, (frames - done) * _channels).Clear();
         _readerAt = from + done;
+    }
+
+    // Under _decoding.
+    private void Restart(int from)
+    {
+        _reader?.Dispose();
+        _reader = null;
+        if (_clip.Pages is { } pages && pages.TryRestart(from, out var restarted, out var start))
+        {
+            _reader = restarted;
+            _readerAt = start;
+        }
+        else
+        {
+            _reader = AudioDecoder.OpenStreamed(_clip);
+            _readerAt = 0;
+        }
+        Restarts++;
     }
 
     private void Queue()

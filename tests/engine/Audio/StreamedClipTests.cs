@@ -69,6 +69,45 @@ public sealed class StreamedClipTests
         Assert.False(streamedPlay.Source.IsPlaying);
     }
 
+    // A jump starts the decoder again at a page shortly before the frame rather than decoding up to it from the file's
+    // start, and what it gives is still the whole decode's, while another thread jumps the stream about as the mixer
+    // reads it: no read waits on a decode of the clip up to its frame.
+    [Fact]
+    public async Task Jumps_while_the_mixer_reads_decode_from_a_near_page_and_give_the_whole_decodes_frames()
+    {
+        var streamed = AudioDecoder.Decode(
+            File.ReadAllBytes(Path.Combine(RepositoryRoot(), "content", "art", "sounds", "music", "main.ogg")),
+            "main"
+        );
+        var whole = streamed.Stored.ToArray();
+        var channels = streamed.Channels;
+        var stream = new ClipStream(streamed, 0);
+        var random = new Random(5);
+        var jumps = Enumerable.Range(0, 40).Select(_ => random.Next(streamed.FrameCount - 8192)).ToArray();
+        using var stop = new CancellationTokenSource();
+        var jumper = Task.Run(() =>
+        {
+            var at = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                stream.Advance(jumps[at++ % jumps.Length] + 1000);
+                Thread.Sleep(1);
+            }
+        });
+        var into = new short[2048 * channels];
+        foreach (var from in jumps)
+        {
+            stream.Read(from, 2048, into);
+            Assert.True(whole.AsSpan(from * channels, into.Length).SequenceEqual(into), $"frames from {from}");
+        }
+        stop.Cancel();
+        await jumper;
+        // Decoding up to each jump from the file's start would run through half the clip a jump on average.
+        Assert.True(stream.Restarts >= jumps.Length);
+        var perRestart = stream.DecodedFrames / stream.Restarts;
+        Assert.True(perRestart < streamed.FrameCount / 20, $"{perRestart} frames decoded a restart");
+    }
+
     // A spoken line over the streamed length stays held: its mouth reads every sample the moment it is said, and a
     // streamed clip would decode the whole line afresh for that on the game's thread. Music and beds as short as
     // sixteen seconds still stream.

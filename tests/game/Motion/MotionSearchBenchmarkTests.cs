@@ -15,9 +15,9 @@ public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
     private const int WarmUps = 100;
 
     /// <summary>What one locomotion search costs over 5,000 to 20,000 frames, printed; the figures are the workbench's bench.</summary>
-    /// <remarks>Every search finds a valid frame, and the sequential one allocates nothing.</remarks>
+    /// <remarks>Every search finds a valid frame, and none allocates on the calling thread once warm.</remarks>
     [Fact]
-    public void Sequential_parallel_and_job_searches_find_a_frame_and_the_sequential_one_allocates_nothing()
+    public void Sequential_parallel_and_job_searches_find_a_frame_and_allocate_nothing()
     {
         var optimised = IsOptimised();
         var timings = MeasureSequentialSizes([5_000, 10_000, 20_000]);
@@ -35,25 +35,29 @@ public sealed class MotionSearchBenchmarkTests(ITestOutputHelper output)
         output.WriteLine($"parallel, 10000 frames: fastest {parallel.Fastest:F3} ms, median {parallel.Median:F3} ms");
         output.WriteLine($"job, 10000 frames: fastest {job.Fastest:F3} ms, median {job.Median:F3} ms");
         output.WriteLine(optimised ? "optimised build" : "debug build");
-        Assert.Equal(0, AllocatedBySequentialSearches());
+        Assert.Equal(0, AllocatedBySearches());
     }
 
-    private static long AllocatedBySequentialSearches()
+    private static long AllocatedBySearches()
     {
         var db = MotionFixtures.Random(seed: 21, frameCount: 10_000);
+        using var cache = new MotionNativeFeatureCache(db);
         var query = LocomotionQuery(db) with { };
         var kinded = MotionFixtures.Query(excludedTags: MotionClipTag.Jump);
-        for (var warm = 0; warm < WarmUps; warm++)
+        void SearchAll()
         {
             MotionMatcher.FindBestFrame(db, query);
             MotionMatcher.FindBestFrame(db, kinded, MotionClipKind.Locomotion);
+            MotionMatcher.FindBestFrameParallel(db, query);
+            MotionMatcher.FindBestFrameParallel(db, kinded, MotionClipKind.Locomotion);
+            MotionJobMatcher.TryFindBestFrame(cache, db, query, MotionClipKind.Unknown, false, out _);
+            MotionJobMatcher.TryFindBestFrame(cache, db, kinded, MotionClipKind.Locomotion, true, out _);
         }
+        for (var warm = 0; warm < WarmUps; warm++)
+            SearchAll();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++)
-        {
-            MotionMatcher.FindBestFrame(db, query);
-            MotionMatcher.FindBestFrame(db, kinded, MotionClipKind.Locomotion);
-        }
+            SearchAll();
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

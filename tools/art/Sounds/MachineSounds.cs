@@ -2,7 +2,7 @@ using static Rimehall.Art.Sounds.Synth;
 
 namespace Rimehall.Art.Sounds;
 
-/// <summary>The moving ironwork of the Works and the Lodge: the goods lift and its two gates, the culvert grate and its sluice wheel, the locker shutter, the roof door's bar and the boiler riser's blowdown.</summary>
+/// <summary>The moving ironwork of the Works and the Lodge: the goods lift and its two gates, the culvert grate and its sluice wheel, the locker shutter, the roof door's bar, the boiler riser's blowdown, the burst steam main by the side door and the duct's grate beside it.</summary>
 public static class MachineSounds
 {
     public static IEnumerable<SoundRecipe> All()
@@ -25,6 +25,72 @@ public static class MachineSounds
         yield return new("machines/cock-turn", false, CockTurn);
         yield return new("machines/belt-run", true, BeltRun);
         yield return new("machines/belt-trip", false, BeltTrip);
+        yield return new("machines/steam-jet", true, SteamJet);
+        yield return new("machines/grate-force", false, GrateForce);
+    }
+
+    // Two seconds' loop of the burst main by the side door: live steam tearing out of a split flange at full boiler
+    // pressure. A hard, bright hiss that never lets up, a rough edge of sputter where the jet chokes on the torn seam
+    // and spits water, a low roar of the flow in the pipe behind it and a rattle of the loose union. Its wobbles turn
+    // a whole number of times a loop, and the spits lie on the loop's own clock, so the loop has no seam.
+    private static float[] SteamJet()
+    {
+        const float seconds = 2f;
+        var length = Samples(seconds);
+        var period = Silence(seconds);
+        Func<float, float> flutter = t =>
+            1f
+            + 0.08f * MathF.Sin(MathF.Tau * 3.5f * t)
+            + 0.06f * MathF.Sin(MathF.Tau * 11f * t + 1.3f)
+            + 0.05f * MathF.Sin(MathF.Tau * 23.5f * t + 0.4f);
+        var hiss = Loops.Steady(Noise(seconds, 601u, length), s => Filter.HighPass(Filter.HighPass(s, 2600f), 2600f));
+        Mix(period, Shape(hiss, flutter), 0f, 1f);
+        var bite = Loops.Steady(Noise(seconds, 603u, length), s => Filter.BandPass(s, 5200f, 1.4f));
+        Mix(period, Shape(bite, t => 0.6f + 0.4f * MathF.Sin(MathF.Tau * 6.5f * t + 2f)), 0f, 0.7f);
+        var roar = Loops.Steady(Noise(seconds, 605u, length), s => Filter.BandPass(s, 420f, 0.8f));
+        Mix(period, Shape(roar, t => 0.8f + 0.2f * MathF.Sin(MathF.Tau * 1.5f * t)), 0f, 0.55f);
+        // The rough edge: the jet choking for a moment, thirty-one times a loop, at places fixed by the seed.
+        var grain = Samples(0.03f);
+        for (var k = 0; k < 31; k++)
+        {
+            var at = seconds * (k + 0.5f + 0.4f * Hash((uint)k, 607u)) / 31f;
+            var spit = Filter.BandPass(Noise(0.03f, 611u + (uint)k), 2200f + 1400f * Hash((uint)k, 609u), 1.6f);
+            Mix(period, Shape(spit, t => Hump(t * Rate / grain)), at, 0.5f + 0.35f * Hash((uint)k, 613u), wrap: true);
+        }
+        var union = Silence(seconds);
+        for (var k = 0; k < 8; k++)
+            Mix(
+                union,
+                Clank(620f + 90f * Hash((uint)k, 617u), 0.05f, 619u + (uint)k),
+                k * seconds / 8f + 0.03f,
+                0.08f,
+                wrap: true
+            );
+        Mix(period, union, 0f, 1f);
+        return Normalise(Loops.Steady(period, s => Filter.LowPass(s, 11000f)), SoundEffects.Peak - 6f);
+    }
+
+    // The duct's grate forced with the wrench: the jaw bites and the iron groans against the rusted hasp, the hasp
+    // snaps, the grate swings out on hinges that scream with rust, and a hand's breadth past the pier's corner it
+    // drops on its worn pins against the brick with a heavy, dull clank, its bars rattling in the frame. Timed to the
+    // grate's swing of six tenths of a second.
+    private static float[] GrateForce()
+    {
+        const float length = 2.2f;
+        var result = Silence(length);
+        var strain = Saw(0.16f, t => 95f + 60f * t, 14);
+        Mix(result, Shape(Filter.BandPass(strain, 600f, 1.6f), t => Hump(t / 0.16f)), 0f, 0.45f);
+        Mix(result, Shape(Filter.HighPass(Noise(0.04f, 631u), 2500f), Strike(0.0005f, 0.03f)), 0.15f, 1.3f);
+        Mix(result, Clank(760f, 0.22f, 633u), 0.15f, 0.55f);
+        var squeal = Saw(0.42f, t => 900f - 260f * t + 40f * MathF.Sin(t * 47f), 6);
+        Mix(result, Shape(Filter.BandPass(squeal, 1800f, 3f), t => 0.4f * Hump(t / 0.42f)), 0.18f, 0.4f);
+        Mix(result, Scrape(0.42f, 900f, 635u, u => 0.5f * Hump(u)), 0.18f);
+        Mix(result, Shape(Sine(0.5f, t => 64f - 22f * t), Strike(0.003f, 0.32f)), 0.6f, 1f);
+        Mix(result, Shape(Filter.LowPass(Noise(0.2f, 637u), 700f), Strike(0.001f, 0.12f)), 0.6f, 0.9f);
+        Mix(result, Clank(150f, 1.1f, 639u), 0.6f, 0.8f);
+        Mix(result, Clank(205f, 0.7f, 641u), 0.61f, 0.35f);
+        Mix(result, Rattle(0.5f, 430f, 6, 643u, u => 1f - u), 0.64f, 0.4f);
+        return Finish(result, 1.3f, 0.3f);
     }
 
     // Two seconds' loop of the coal belt: the rumble of the rollers under the belt, its little steam engine chuffing

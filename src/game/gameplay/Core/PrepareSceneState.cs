@@ -124,19 +124,20 @@ public sealed class PrepareSceneState : IState, ILoadUnit
 
     private async Task HideLoadingScreenAsync(CancellationToken token)
     {
-        await World.Current.Tasks.Delay(LoadingScreenDelay, token);
-        token.ThrowIfCancellationRequested();
         // Nothing has drawn since the level change, so the programs earlier levels drew with go first: the new
         // level's are not built while those still take the driver's memory. So does what the load left behind (parsed
         // files, models read, garbage the collector has not yet come to), so that the driver's copies of the level's
-        // images and meshes take its place rather than growing the process beside it. The level is then drawn once
+        // images and meshes take its place rather than growing the process beside it. That collection runs as the
+        // loading screen's hold begins, so its pause is part of the hold rather than added to it. The level is then drawn once
         // beneath the loading screen, which hides it whole until it fades, so that the programs and images of its
         // first view are built in that frame rather than in the first frames that show it. The device then holds its
         // images: what building it left behind (decoded pixels, mip chains) goes back before play begins, while the
         // pause is hidden. The level's voice clips are not waited for: they decode on a low-priority worker beneath
         // the screen and on into play, and a line said before its clip is reached decodes as it is asked for.
-        var backend = RenderSystem.For(World.Current).Backend;
         UnloadedMemory.ReclaimNow(World.Current);
+        await World.Current.Tasks.Delay(LoadingScreenDelay, token);
+        token.ThrowIfCancellationRequested();
+        var backend = RenderSystem.For(World.Current).Backend;
         var drawn = backend?.DrawBeneathCover() ?? Task.CompletedTask;
         var hidden = _loadingScreen.HideAsync(token);
         await drawn;

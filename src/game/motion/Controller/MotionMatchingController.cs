@@ -598,8 +598,15 @@ public sealed class MotionMatchingController : Component
     private MotionMatchResult Fallback(MotionMatchResult result, string found, string rejected)
     {
         debugSearchStatus = result.IsValid ? found : rejected;
-        if (debugSearchPath.Length > 0 && !debugSearchPath.Contains("Fallback"))
-            debugSearchPath += " Fallback";
+        // The usual paths take fixed names, so that a fallback builds no text a search.
+        debugSearchPath = debugSearchPath switch
+        {
+            "Job" => "Job Fallback",
+            "Managed Parallel" => "Managed Parallel Fallback",
+            "Managed" => "Managed Fallback",
+            { Length: > 0 } other when !other.Contains("Fallback") => other + " Fallback",
+            var other => other,
+        };
         return result;
     }
 

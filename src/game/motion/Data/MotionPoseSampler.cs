@@ -28,6 +28,15 @@ public static class MotionPoseSampler
         Animator? animator,
         IReadOnlyList<string>? extraBoneNames,
         out MotionPoseFeature pose
+    ) => TrySample(root, animator, extraBoneNames, null, out pose);
+
+    /// <summary>As <see cref="TrySample(Transform?, Animator?, IReadOnlyList{string}?, out MotionPoseFeature)"/>, writing the extra bones into <paramref name="extraBoneBuffer"/> when it has one slot a bone.</summary>
+    public static bool TrySample(
+        Transform? root,
+        Animator? animator,
+        IReadOnlyList<string>? extraBoneNames,
+        Vector3[]? extraBoneBuffer,
+        out MotionPoseFeature pose
     )
     {
         pose = default;
@@ -48,7 +57,7 @@ public static class MotionPoseSampler
             ToRootSpace(root, rotation, rightFoot.Position),
             Vector3.Zero,
             false,
-            SampleExtraBones(root, rotation, extraBoneNames),
+            SampleExtraBones(root, rotation, extraBoneNames, extraBoneBuffer),
             null
         );
         return true;
@@ -59,6 +68,14 @@ public static class MotionPoseSampler
         in MotionPoseFeature current,
         in MotionPoseFeature previous,
         float deltaTime
+    ) => WithVelocitiesFromPrevious(current, previous, deltaTime, null);
+
+    /// <summary>As the overload without a buffer, writing the extra bones' velocities into <paramref name="velocityBuffer"/> when it has the slots.</summary>
+    public static MotionPoseFeature WithVelocitiesFromPrevious(
+        in MotionPoseFeature current,
+        in MotionPoseFeature previous,
+        float deltaTime,
+        Vector3[]? velocityBuffer
     )
     {
         var dt = MathF.Max(deltaTime, MinDeltaTime);
@@ -70,7 +87,8 @@ public static class MotionPoseSampler
             extraBoneVelocities = CalculateExtraBoneVelocities(
                 previous.extraBonePositions,
                 current.extraBonePositions,
-                dt
+                dt,
+                velocityBuffer
             ),
         };
         return WithInferredFootContacts(moving);
@@ -116,22 +134,34 @@ public static class MotionPoseSampler
     internal static Vector3 ToRootSpace(Transform root, Quaternion rootRotation, Vector3 worldPosition) =>
         Vector3.Transform(worldPosition - root.Position, Quaternion.Inverse(rootRotation));
 
-    internal static Vector3[]? SampleExtraBones(Transform root, Quaternion rootRotation, IReadOnlyList<string>? names)
+    internal static Vector3[]? SampleExtraBones(
+        Transform root,
+        Quaternion rootRotation,
+        IReadOnlyList<string>? names,
+        Vector3[]? buffer = null
+    )
     {
         if (names is null || names.Count == 0)
             return null;
-        var positions = new Vector3[names.Count];
+        var positions = buffer?.Length == names.Count ? buffer : new Vector3[names.Count];
+        Array.Clear(positions);
         for (var i = 0; i < names.Count; i++)
             if (!string.IsNullOrWhiteSpace(names[i]) && FindChildRecursive(root, names[i]) is { } bone)
                 positions[i] = ToRootSpace(root, rootRotation, bone.Position);
         return positions;
     }
 
-    internal static Vector3[]? CalculateExtraBoneVelocities(Vector3[]? previous, Vector3[]? next, float deltaTime)
+    internal static Vector3[]? CalculateExtraBoneVelocities(
+        Vector3[]? previous,
+        Vector3[]? next,
+        float deltaTime,
+        Vector3[]? buffer = null
+    )
     {
         if (previous is null || next is null)
             return null;
-        var velocities = new Vector3[Math.Min(previous.Length, next.Length)];
+        var count = Math.Min(previous.Length, next.Length);
+        var velocities = buffer?.Length == count ? buffer : new Vector3[count];
         for (var i = 0; i < velocities.Length; i++)
             velocities[i] = (next[i] - previous[i]) / deltaTime;
         return velocities;

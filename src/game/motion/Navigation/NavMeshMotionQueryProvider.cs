@@ -50,6 +50,12 @@ public sealed class NavMeshMotionQueryProvider : ProfiledMotionQueryProvider
     private float[]? smoothedFutureFacingAngles;
 
     [RuntimeOnly]
+    private Vector3[] trajectoryPositions = [];
+
+    [RuntimeOnly]
+    private float[] trajectoryFacing = [];
+
+    [RuntimeOnly]
     private int lockedTurnDirection;
 
     [RuntimeOnly]
@@ -241,10 +247,17 @@ public sealed class NavMeshMotionQueryProvider : ProfiledMotionQueryProvider
         float angularVelocity
     )
     {
-        var positions = new Vector3[times.Length];
-        var facing = new float[times.Length];
+        // The same arrays serve every query: a query's trajectory holds until the next one is built.
+        if (trajectoryPositions.Length != times.Length)
+        {
+            trajectoryPositions = new Vector3[times.Length];
+            trajectoryFacing = new float[times.Length];
+        }
+        var positions = trajectoryPositions;
+        var facing = trajectoryFacing;
         if (turning)
         {
+            Array.Clear(positions);
             for (var i = 0; i < times.Length; i++)
                 facing[i] = times[i] * angularVelocity;
             return (positions, facing);
@@ -305,8 +318,8 @@ public sealed class NavMeshMotionQueryProvider : ProfiledMotionQueryProvider
             smoothedFuturePositions[i] = Vector3.Lerp(smoothedFuturePositions[i], positions[i], a);
         for (var i = 0; i < facing.Length; i++)
             smoothedFutureFacingAngles[i] += b * Scalar.DeltaAngle(smoothedFutureFacingAngles[i], facing[i]);
-        positions = (Vector3[])smoothedFuturePositions.Clone();
-        facing = (float[])smoothedFutureFacingAngles.Clone();
+        positions = smoothedFuturePositions;
+        facing = smoothedFutureFacingAngles;
     }
 
     private Vector3 ToLocal(Vector3 world)

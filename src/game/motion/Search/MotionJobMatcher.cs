@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 using CodeBase.Motion.Data;
+using Rimehall.Engine.Tasks;
 
 namespace CodeBase.Motion.Search;
 
@@ -12,7 +13,8 @@ namespace CodeBase.Motion.Search;
 /// from the flat data; the facing and phase terms are added whatever the sign of their weights and negative extra-bone
 /// weights are used as they are; the sum is accumulated in another order; the blend search takes only the baked kind
 /// list, applies neither excluded tags nor clip set but the speed range when set; both searches return false instead
-/// of the all-zero result. Arrays of one search are rented and returned before the search returns.
+/// of the all-zero result. Arrays of one search are rented and returned before the search returns; the query's own
+/// arrays are read in place, as nothing can change them while the caller waits for the loop.
 /// </remarks>
 public static class MotionJobMatcher
 {
@@ -79,13 +81,10 @@ public static class MotionJobMatcher
         job.referenceRightFootPosition = pose.rightFootPosition;
         job.referenceRightFootVelocity = pose.rightFootVelocity;
         job.referenceRightFootContact = ToByte(pose.rightFootContact);
-        job.referenceExtraBonePositions = Copy(pose.extraBonePositions);
-        job.referenceExtraBoneVelocities = Copy(pose.extraBoneVelocities);
+        job.referenceExtraBonePositions = pose.extraBonePositions ?? [];
+        job.referenceExtraBoneVelocities = pose.extraBoneVelocities ?? [];
         return RunAndPick(job, list.Length, database, out result);
     }
-
-    /// <summary>A copy for one search; an absent source gives an empty array.</summary>
-    public static T[] Copy<T>(T[]? source) => source is null ? [] : (T[])source.Clone();
 
     private static int[]? SelectCandidates(
         MotionMatchingDatabase database,
@@ -149,12 +148,12 @@ public static class MotionJobMatcher
             clipMaxSpeeds = cache.clipMaxSpeeds,
             clipSignedTurnAngles = cache.clipSignedTurnAngles,
             validForSearch = cache.validForSearch,
-            desiredFuturePositions = Copy(query.DesiredFuturePositions),
-            desiredFutureFacingAngles = Copy(query.DesiredFutureFacingAngles),
-            currentExtraBonePositions = Copy(pose.extraBonePositions),
-            currentExtraBoneVelocities = Copy(pose.extraBoneVelocities),
-            extraBonePositionWeights = Copy(weights.extraBonePositions),
-            extraBoneVelocityWeights = Copy(weights.extraBoneVelocities),
+            desiredFuturePositions = query.DesiredFuturePositions ?? [],
+            desiredFutureFacingAngles = query.DesiredFutureFacingAngles ?? [],
+            currentExtraBonePositions = pose.extraBonePositions ?? [],
+            currentExtraBoneVelocities = pose.extraBoneVelocities ?? [],
+            extraBonePositionWeights = weights.extraBonePositions ?? [],
+            extraBoneVelocityWeights = weights.extraBoneVelocities ?? [],
             referenceExtraBonePositions = [],
             referenceExtraBoneVelocities = [],
             desiredVelocity = query.DesiredVelocity,
@@ -218,16 +217,10 @@ public static class MotionJobMatcher
         try
         {
             var batches = (count + BatchSize - 1) / BatchSize;
-            Parallel.For(
-                0,
-                batches,
-                batch =>
-                {
-                    var end = Math.Min((batch + 1) * BatchSize, count);
-                    for (var index = batch * BatchSize; index < end; index++)
-                        job.Execute(index);
-                }
-            );
+            var run = ScoreBatches.ForThisThread;
+            run.Start(job, count);
+            BatchLoop.ForThisThread.Run(run, batches);
+            run.Clear();
             var best = -1;
             var bestScore = float.PositiveInfinity;
             for (var i = 0; i < count; i++)
@@ -256,6 +249,34 @@ public static class MotionJobMatcher
     }
 
     private static byte ToByte(bool value) => value ? (byte)1 : (byte)0;
+
+    /// <summary>One search's job cut into batches for the parallel loop; one a thread, reused from search to search.</summary>
+    private sealed class ScoreBatches : IBatchBody
+    {
+        [ThreadStatic]
+        private static ScoreBatches? _ofThisThread;
+
+        private ScoreJob _job;
+        private int _count;
+
+        public static ScoreBatches ForThisThread => _ofThisThread ??= new ScoreBatches();
+
+        public void Start(in ScoreJob job, int count)
+        {
+            _job = job;
+            _count = count;
+        }
+
+        // Lets go of the search's arrays, so that a character's cache is not kept alive by the thread's last search.
+        public void Clear() => _job = default;
+
+        public void RunBatch(int batch)
+        {
+            var end = Math.Min((batch + 1) * BatchSize, _count);
+            for (var index = batch * BatchSize; index < end; index++)
+                _job.Execute(index);
+        }
+    }
 
     /// <summary>The work of one search: scores candidate i into <c>scores[i]</c>, infinity for a candidate that is out.</summary>
     /// <remarks>Every array is read-only during the loop except <c>scores</c>, of which each index writes only its own slot.</remarks>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Motion.Data;
+using Rimehall.Engine.Tasks;
 
 namespace CodeBase.Motion.Search;
 
@@ -107,30 +108,11 @@ public static class MotionMatcher
         if (count < ParallelThreshold)
             return FindBestFrame(database, query, requiredKind, filterByKind);
         var workers = Math.Min(Math.Clamp(System.Environment.ProcessorCount, 1, MaxWorkers), count);
-        var slots = new SearchResult[workers];
-        var scales = ResolveScales(database);
-        Parallel.For(
-            0,
-            workers,
-            worker =>
-            {
-                var bestIndex = -1;
-                var bestScore = float.PositiveInfinity;
-                var end = (int)((long)(worker + 1) * count / workers);
-                for (var position = (int)((long)worker * count / workers); position < end; position++)
-                {
-                    var index = candidates?[position] ?? position;
-                    if (candidates is null && filterByKind && !MatchesKind(database, index, requiredKind))
-                        continue;
-                    EvaluateFrame(database, query, scales, index, ref bestIndex, ref bestScore);
-                }
-                slots[worker] = new SearchResult(bestIndex, bestScore);
-            }
-        );
-        var best = new SearchResult(-1, float.PositiveInfinity);
-        foreach (var slot in slots)
-            if (slot.score < best.score)
-                best = slot;
+        var search = ParallelSearch.ForThisThread;
+        search.Start(database, query, ResolveScales(database), candidates, count, workers, requiredKind, filterByKind);
+        BatchLoop.ForThisThread.Run(search, workers);
+        var best = search.Best();
+        search.Clear();
         return BuildResult(database, best.frameIndex, best.score);
     }
 
@@ -409,6 +391,82 @@ public static class MotionMatcher
         {
             bestScore = score;
             bestIndex = index;
+        }
+    }
+
+    /// <summary>One parallel search cut into a slice of candidates a worker; one a thread, reused from search to search.</summary>
+    private sealed class ParallelSearch : IBatchBody
+    {
+        [ThreadStatic]
+        private static ParallelSearch? _ofThisThread;
+
+        private readonly SearchResult[] _slots = new SearchResult[MaxWorkers];
+        private MotionMatchingDatabase? _database;
+        private MotionMatchingQuery? _query;
+        private MotionFeatureScales _scales;
+        private int[]? _candidates;
+        private int _count;
+        private int _workers;
+        private MotionClipKind _requiredKind;
+        private bool _filterByKind;
+
+        public static ParallelSearch ForThisThread => _ofThisThread ??= new ParallelSearch();
+
+        public void Start(
+            MotionMatchingDatabase database,
+            MotionMatchingQuery query,
+            in MotionFeatureScales scales,
+            int[]? candidates,
+            int count,
+            int workers,
+            MotionClipKind requiredKind,
+            bool filterByKind
+        )
+        {
+            _database = database;
+            _query = query;
+            _scales = scales;
+            _candidates = candidates;
+            _count = count;
+            _workers = workers;
+            _requiredKind = requiredKind;
+            _filterByKind = filterByKind;
+        }
+
+        // The slices' bests in slice order, so that among equal costs the earliest candidate wins.
+        public SearchResult Best()
+        {
+            var best = new SearchResult(-1, float.PositiveInfinity);
+            for (var i = 0; i < _workers; i++)
+                if (_slots[i].score < best.score)
+                    best = _slots[i];
+            return best;
+        }
+
+        // Lets go of the search's database and query, so that the thread's last search keeps neither alive.
+        public void Clear()
+        {
+            _database = null;
+            _query = null;
+            _candidates = null;
+            _scales = default;
+        }
+
+        public void RunBatch(int worker)
+        {
+            var database = _database!;
+            var query = _query!;
+            var bestIndex = -1;
+            var bestScore = float.PositiveInfinity;
+            var end = (int)((long)(worker + 1) * _count / _workers);
+            for (var position = (int)((long)worker * _count / _workers); position < end; position++)
+            {
+                var index = _candidates?[position] ?? position;
+                if (_candidates is null && _filterByKind && !MatchesKind(database, index, _requiredKind))
+                    continue;
+                EvaluateFrame(database, query, _scales, index, ref bestIndex, ref bestScore);
+            }
+            _slots[worker] = new SearchResult(bestIndex, bestScore);
         }
     }
 

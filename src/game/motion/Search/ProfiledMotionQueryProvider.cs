@@ -52,6 +52,15 @@ public abstract class ProfiledMotionQueryProvider : Component, IMotionQueryProvi
     private bool hasPreviousPose;
 
     [RuntimeOnly]
+    private readonly Vector3[]?[] extraBonePositions = new Vector3[]?[2];
+
+    [RuntimeOnly]
+    private int nextExtraBoneBuffer;
+
+    [RuntimeOnly]
+    private Vector3[]? extraBoneVelocities;
+
+    [RuntimeOnly]
     private MotionIntent lastIntent = MotionIntent.Move;
 
     /// <summary>The animated skeleton; found on the object or its children when unset.</summary>
@@ -209,7 +218,10 @@ public abstract class ProfiledMotionQueryProvider : Component, IMotionQueryProvi
 
     private bool TryBuildCurrentPose(string[]? boneNames, out MotionPoseFeature pose)
     {
-        if (!MotionPoseSampler.TrySample(Transform, animator, boneNames, out var raw))
+        // The extra bones go into two buffers in turn, so that the previous sample's stay as they were while the
+        // velocities are measured from them; a query's pose holds until the next query is built.
+        var positions = ExtraBoneBuffer(ref extraBonePositions[nextExtraBoneBuffer], boneNames);
+        if (!MotionPoseSampler.TrySample(Transform, animator, boneNames, positions, out var raw))
         {
             pose = default;
             return false;
@@ -219,12 +231,23 @@ public abstract class ProfiledMotionQueryProvider : Component, IMotionQueryProvi
             ? MotionPoseSampler.WithVelocitiesFromPrevious(
                 raw,
                 previousPose,
-                MathF.Max(now - previousPoseTime, MinPoseDeltaTime)
+                MathF.Max(now - previousPoseTime, MinPoseDeltaTime),
+                ExtraBoneBuffer(ref extraBoneVelocities, boneNames)
             )
             : MotionPoseSampler.WithInferredFootContacts(raw);
         previousPose = raw;
         previousPoseTime = now;
+        nextExtraBoneBuffer = 1 - nextExtraBoneBuffer;
         hasPreviousPose = true;
         return true;
+    }
+
+    private static Vector3[]? ExtraBoneBuffer(ref Vector3[]? buffer, string[]? boneNames)
+    {
+        if (boneNames is not { Length: > 0 })
+            return null;
+        if (buffer?.Length != boneNames.Length)
+            buffer = new Vector3[boneNames.Length];
+        return buffer;
     }
 }

@@ -38,10 +38,16 @@ public static class DropClearance
     }
 
     /// <summary>Keeps a load held at <paramref name="socket"/> out of the walls, posts and furniture the courier walks it up against: it comes in towards the body, short of them, and never climbs over what is low.</summary>
-    /// <remarks>The load must stand at its held pose first; a socket without a parent has no body to start from, so nothing is cleared.</remarks>
+    /// <remarks>
+    /// The load must stand at its held pose first; a socket without a parent has no body to start from, so nothing is
+    /// cleared. Its way runs level with the load, as the way of a load set down does: one carried low, below the
+    /// socket, is not drawn in to the chest by a table top or a counter's edge that it passes under, to be set down
+    /// a metre further on than it was seen.
+    /// </remarks>
     /// <returns>True when the load was moved.</returns>
     public static bool ClearWhileHeld(SceneObject piece, Transform socket) =>
-        socket.Parent is { } body && Clear(piece, body, socket.LocalPosition.Y, passOverLow: false);
+        socket.Parent is { } body
+        && Clear(piece, body, body.InverseTransformPoint(piece.Transform.Position).Y, passOverLow: false);
 
     /// <summary>Clears a piece already placed where <paramref name="body"/> lets go of it, along a way level with the piece.</summary>
     /// <returns>True when the piece was moved.</returns>

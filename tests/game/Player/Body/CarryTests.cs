@@ -193,6 +193,30 @@ public sealed class CarryTests : IDisposable
         Assert.Equal(held, crate.Transform.Position.Z - _world.Position.Z, 0.01f);
     }
 
+    // A load carried low, below the socket, walked up to a table whose top stands over it: it rides on under the top
+    // at its held pose, where it is seen, and is set down there, not drawn in to the chest and then let go further on.
+    [Fact]
+    public void A_load_carried_low_passes_under_a_table_top_and_is_set_down_where_it_was_held()
+    {
+        const float start = -12f;
+        _world.Teleport(new Vector3(0f, 0f, start));
+        _world.Frames(2);
+        var top = new SceneObject(_world.World, "TableTop");
+        top.Transform.Position = new Vector3(0f, 0.825f, start + 1.5f);
+        top.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.05f, 2f);
+        var crate = Crate();
+        crate.carryPositionOffset = new Vector3(0f, -0.6f, 0.5f);
+        crate.dropPositionOffset = new Vector3(0f, 0.45f, 1f);
+        _carry.TryPickup(crate);
+        _world.Frames(3);
+        var held = crate.Transform.Position - _world.Position;
+        Assert.Equal(1f, held.Z, 0.01f);
+        Assert.Equal(0.45f, held.Y, 0.01f);
+
+        Assert.True(_carry.DropCurrent());
+        Assert.Equal(held.Z, crate.Transform.Position.Z - _world.Position.Z, 0.01f);
+    }
+
     private BoxCollider Block(float face, float height)
     {
         var depth = height < 1f ? 0.75f : 0.16f;

@@ -236,6 +236,45 @@ public sealed class StatusViewsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_fire_node_says_out_once_when_its_burn_ends_in_water_or_burned_down(bool inWater)
+    {
+        var (burning, _, _) = Burning(1f, 2f);
+        var node = new RuntimeSetPlayerOnFireNode { duration = 3f };
+        var journal = new List<string>();
+        var graph = new GraphBuilder()
+            .Node(1, node)
+            .Node(2, new ProbeNode { Journal = journal, Continues = [] })
+            .Node(3, new ProbeNode { Journal = journal, Continues = [] })
+            .Flow(1, UniversalFlowNode.FlowOut, 2)
+            .Flow(1, RuntimeSetPlayerOnFireNode.OutPort, 3)
+            .Build();
+        var context = new UniversalFlowExecutionContext(
+            graph,
+            null,
+            null,
+            null,
+            new UniversalFlowSystemResolver([burning])
+        );
+        context.StartGraph();
+        journal.Clear();
+
+        node.OnFlow(context, "In");
+        burning.Tick(1f);
+        // Stepping back into the heat starts the same burn over: still one "Out", at its end.
+        node.OnFlow(context, "In");
+        burning.Tick(1f);
+        Assert.Equal(["flow 2", "flow 2"], journal.Where(entry => entry.StartsWith("flow ")));
+
+        _air.IsInWater = inWater;
+        burning.Tick(inWater ? 0.1f : 3f);
+        burning.Tick(0.1f);
+        Assert.False(burning.IsBurning);
+        Assert.Equal(["flow 2", "flow 2", "flow 3"], journal.Where(entry => entry.StartsWith("flow ")));
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]

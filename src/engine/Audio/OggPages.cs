@@ -1,0 +1,240 @@
+using System.Buffers.Binary;
+using NVorbis;
+
+namespace Rimehall.Engine.Audio;
+
+/// <summary>Where a streamed clip's Ogg pages lie, so that its decoder can start again at a page near a frame rather than at the file's start.</summary>
+/// <remarks>
+/// A decoder opened on the header pages followed by the pages from one on gives, after the packet it reads first,
+/// exactly the frames a decode from the file's start gives from there on, as a packet's samples depend on the packet
+/// before it alone. Where those frames begin depends on the block sizes of the packets about the page's start, so it
+/// is measured rather than worked out, once a page: the start page marked as the stream's last decodes to a run that
+/// ends at its granule position. A file whose pages do not fit this (headers that do not end a
+/// page, a second stream, a page without a granule position) gets no table, and its decoder runs from the start.
+/// </remarks>
+internal sealed class OggPages
+{
+    private const int PageHeaderBytes = 27;
+    private const int HeaderPackets = 3;
+    private const byte Continued = 1;
+    private const byte LastPage = 4;
+
+    /// <summary>Frames a restart page must lie before the frame wanted: more than the longest Vorbis block's start-up.</summary>
+    private const int RestartLead = 4096;
+
+    private static readonly uint[] CrcTable = BuildCrcTable();
+
+    private readonly byte[] _file;
+    private readonly int _headerBytes;
+    private const int Unmeasured = int.MinValue;
+
+    private readonly List<Page> _pages;
+    private readonly int[] _starts;
+
+    private OggPages(byte[] file, int headerBytes, List<Page> pages)
+    {
+        _file = file;
+        _headerBytes = headerBytes;
+        _pages = pages;
+        _starts = new int[pages.Count];
+        Array.Fill(_starts, Unmeasured);
+    }
+
+    private readonly record struct Page(int Offset, int Length, long Granule, bool Continues);
+
+    /// <summary>The page table of an Ogg Vorbis file, or null when its pages do not allow a restart.</summary>
+    public static OggPages? Read(byte[] file)
+    {
+        var pages = new List<Page>();
+        var headerBytes = -1;
+        var packets = 0;
+        int? serial = null;
+        for (var at = 0; at < file.Length; )
+        {
+            var header = file.AsSpan(at);
+            if (header.Length < PageHeaderBytes || !header.StartsWith("OggS"u8))
+                return null;
+            var segments = header[26];
+            if (header.Length < PageHeaderBytes + segments)
+                return null;
+            var body = 0;
+            var ends = 0;
+            foreach (var lacing in header.Slice(PageHeaderBytes, segments))
+            {
+                body += lacing;
+                if (lacing < 255)
+                    ends++;
+            }
+            var length = PageHeaderBytes + segments + body;
+            var pageSerial = BinaryPrimitives.ReadInt32LittleEndian(header[14..]);
+            if (length > header.Length || (serial is { } first && first != pageSerial))
+                return null;
+            serial = pageSerial;
+            var page = new Page(
+                at,
+                length,
+                BinaryPrimitives.ReadInt64LittleEndian(header[6..]),
+                (header[5] & Continued) != 0
+            );
+            if (headerBytes < 0)
+            {
+                packets += ends;
+                if (packets > HeaderPackets)
+                    return null;
+                if (packets == HeaderPackets)
+                    headerBytes = at + length;
+            }
+            else
+                pages.Add(page);
+            at += length;
+        }
+        return headerBytes < 0 || pages.Count < 3 ? null : new OggPages(file, headerBytes, pages);
+    }
+
+    /// <summary>A decoder whose first frames are clip frame <paramref name="startFrame"/> on, that frame at most <paramref name="frame"/> and near it; false when no page before the frame allows a restart.</summary>
+    public bool TryRestart(int frame, out VorbisReader? reader, out int startFrame)
+    {
+        reader = null;
+        startFrame = 0;
+        for (var index = LastRestartBefore(frame); index >= 1; index--)
+        {
+            if (!CanRestartAt(index) || !TryMeasureStart(index, out var start) || start > frame)
+                continue;
+            reader = AudioDecoder.OpenVorbis(new SplicedStream(_file, _headerBytes, _pages[index].Offset));
+            startFrame = start;
+            return true;
+        }
+        return false;
+    }
+
+    private int LastRestartBefore(int frame)
+    {
+        var index = _pages.Count - 2;
+        while (index >= 1 && (_pages[index - 1].Granule < 0 || _pages[index - 1].Granule + RestartLead > frame))
+            index--;
+        return index;
+    }
+
+    // A restart page begins with a whole packet, and both it and the page after it end one.
+    private bool CanRestartAt(int index) =>
+        index + 1 < _pages.Count
+        && !_pages[index].Continues
+        && _pages[index - 1].Granule >= 0
+        && _pages[index + 1].Granule >= 0;
+
+    // The first frame a restart at a page gives, measured once a page: the page alone, marked as the stream's last,
+    // decodes to a run that ends at its granule position, or when that is empty the page with the one after it.
+    private bool TryMeasureStart(int index, out int start)
+    {
+        var known = Volatile.Read(ref _starts[index]);
+        if (known != Unmeasured)
+        {
+            start = known;
+            return known >= 0;
+        }
+        start = -1;
+        if (DecodedUpToLast(index, index, out var frames) && frames > 0)
+            start = (int)(_pages[index].Granule - frames);
+        else if (DecodedUpToLast(index, index + 1, out frames) && frames > 0)
+            start = (int)(_pages[index + 1].Granule - frames);
+        if (start < 0)
+            start = -1;
+        Volatile.Write(ref _starts[index], start);
+        return start >= 0;
+    }
+
+    private bool DecodedUpToLast(int first, int last, out long frames)
+    {
+        frames = 0;
+        var length = _headerBytes;
+        for (var i = first; i <= last; i++)
+            length += _pages[i].Length;
+        var probe = new byte[length];
+        _file.AsSpan(0, _headerBytes).CopyTo(probe);
+        var at = _headerBytes;
+        for (var i = first; i <= last; i++)
+        {
+            _file.AsSpan(_pages[i].Offset, _pages[i].Length).CopyTo(probe.AsSpan(at));
+            at += _pages[i].Length;
+        }
+        MarkLast(probe.AsSpan(length - _pages[last].Length));
+        using var reader = AudioDecoder.OpenVorbis(new MemoryStream(probe, writable: false));
+        var block = new float[ClipStream.ChunkFrames * reader.Channels];
+        for (int read; (read = reader.ReadSamples(block, 0, block.Length)) > 0; )
+            frames += read / reader.Channels;
+        return frames <= _pages[last].Granule;
+    }
+
+    private static void MarkLast(Span<byte> page)
+    {
+        page[5] |= LastPage;
+        page.Slice(22, 4).Clear();
+        var crc = 0u;
+        foreach (var b in page)
+            crc = (crc << 8) ^ CrcTable[((crc >> 24) & 0xff) ^ b];
+        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], crc);
+    }
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (var i = 0u; i < 256; i++)
+        {
+            var r = i << 24;
+            for (var bit = 0; bit < 8; bit++)
+                r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04c11db7 : r << 1;
+            table[i] = r;
+        }
+        return table;
+    }
+
+    /// <summary>The header pages followed by the file from one page on, read in place.</summary>
+    private sealed class SplicedStream(byte[] file, int headerBytes, int from) : Stream
+    {
+        private long _position;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => true;
+        public override bool CanWrite => false;
+        public override long Length => headerBytes + file.Length - from;
+
+        public override long Position
+        {
+            get => _position;
+            set => _position = Math.Clamp(value, 0, Length);
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            var done = 0;
+            while (done < buffer.Length && _position < Length)
+            {
+                var source =
+                    _position < headerBytes
+                        ? file.AsSpan((int)_position, headerBytes - (int)_position)
+                        : file.AsSpan(from + (int)(_position - headerBytes));
+                var run = Math.Min(source.Length, buffer.Length - done);
+                source[..run].CopyTo(buffer[done..]);
+                done += run;
+                _position += run;
+            }
+            return done;
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) =>
+            Position = origin switch
+            {
+                SeekOrigin.Begin => offset,
+                SeekOrigin.Current => _position + offset,
+                _ => Length + offset,
+            };
+
+        public override void Flush() { }
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+}
