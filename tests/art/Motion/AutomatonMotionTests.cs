@@ -1,7 +1,9 @@
 using System.Numerics;
 using CodeBase.Motion.Data;
 using CodeBase.Motion.Search;
+using CodeBase.Npc.Actor;
 using Rimehall.Art.Motion;
+using Rimehall.Art.Rig;
 using Rimehall.Engine.Maths;
 using Xunit.Abstractions;
 
@@ -12,6 +14,33 @@ public sealed class AutomatonMotionTests(ITestOutputHelper output) : IClassFixtu
 {
     /// <summary>Metres a planted foot may drift from where it was planted.</summary>
     private const float Slide = 0.004f;
+
+    // The staff's steps sound from these marks: a gait without them walks in silence.
+    [Fact]
+    public void Every_landing_of_a_foot_in_a_clip_is_marked_once_with_the_footstep_event()
+    {
+        foreach (var recipe in MotionClips.All())
+        {
+            var events = AutomatonMotion
+                .WithFootsteps(new RigClip(recipe.Name, recipe.Length, recipe.Loop), recipe)
+                .Events;
+            Assert.All(events, e => Assert.Equal(NpcAnimator.FootstepEvent, e.Name));
+            Assert.All(events, e => Assert.InRange(e.Time, 0f, recipe.Length));
+            Assert.Equal(events.Select(e => e.Time).Distinct().Order(), events.Select(e => e.Time));
+            for (var i = 1; i < events.Count; i++)
+                Assert.NotEqual(events[i - 1].Text, events[i].Text);
+        }
+        string Marks(string name) =>
+            string.Join(
+                ", ",
+                AutomatonMotion
+                    .WithFootsteps(new RigClip(name, 0f, true), MotionClips.All().First(r => r.Name == name))
+                    .Events.Select(e => $"{e.Text} {e.Time:0.00}")
+            );
+        Assert.Equal("", Marks("Idle"));
+        Assert.Equal("Left 0.00, Right 0.50", Marks("Walk"));
+        Assert.Equal("Left 0.00, Right 0.35", Marks("Run"));
+    }
 
     [Fact]
     public void Planted_feet_stay_put_in_the_world_and_every_gait_plants_both_feet()

@@ -1,4 +1,5 @@
 using CodeBase.Motion.Data;
+using CodeBase.Npc.Actor;
 using Rimehall.Art.Props;
 using Rimehall.Art.Rig;
 using Rimehall.Engine.Animation;
@@ -78,7 +79,7 @@ public static class AutomatonMotion
     {
         Directory.CreateDirectory(folder);
         var model = Path.Combine(folder, ModelFile);
-        RigClip[] clips = [.. MotionClips.All().Select(MotionClipKeyer.Key)];
+        RigClip[] clips = [.. MotionClips.All().Select(recipe => WithFootsteps(MotionClipKeyer.Key(recipe), recipe))];
         RigWriter.Write(AutomatonSkeleton.Bones, clips, model);
         var shared = Path.Combine(folder, ClipsFile);
         RigWriter.WriteClips(AutomatonSkeleton.Bones, clips, shared);
@@ -94,6 +95,30 @@ public static class AutomatonMotion
         var steward = Path.Combine(folder, StewardFile);
         RigWriter.Write(CastOutfits.Finished(CastOutfits.StewardMetal), [], steward, CastOutfits.Steward);
         return [model, path, shared, porter, stroller, steward];
+    }
+
+    /// <summary>Marks each landing of a foot inside the clip with the walker's footstep event, so the staff are heard coming.</summary>
+    /// <remarks>A looping clip's landings are taken round its length, so the step at its end and at its start is one.</remarks>
+    public static RigClip WithFootsteps(RigClip clip, MotionRecipe recipe)
+    {
+        var steps = new SortedDictionary<float, string>();
+        void Add(IEnumerable<(float Lift, float Land)> swings, string foot)
+        {
+            foreach (var (_, land) in swings)
+            {
+                var time = recipe.Loop ? land - MathF.Floor(land / recipe.Length) * recipe.Length : land;
+                if (recipe.Loop && recipe.Length - time < 1e-4f)
+                    time = 0f;
+                time = MathF.Round(time, 4);
+                if (time >= 0f && time <= recipe.Length)
+                    steps.TryAdd(time, foot);
+            }
+        }
+        Add(recipe.LeftSwings, "Left");
+        Add(recipe.RightSwings, "Right");
+        foreach (var (time, foot) in steps)
+            clip.Events.Add((time, NpcAnimator.FootstepEvent, foot));
+        return clip;
     }
 
     private static MotionAnimationModule.Section Section(

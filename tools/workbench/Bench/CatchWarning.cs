@@ -2,10 +2,12 @@ using System.CommandLine;
 using System.Numerics;
 using CodeBase.Capture;
 using CodeBase.Gameplay.Core;
+using CodeBase.Npc.Actor;
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Perception;
 using CodeBase.Player.Body;
 using CodeBase.Player.Hud;
+using Rimehall.Engine.Animation;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
@@ -44,20 +46,37 @@ public static class CatchWarning
         new("desk's stove side", "PuzzleMarks/DeskFrontRight", "Objectives/Stove"),
         new("keypad chest, back to the hall", "PuzzleMarks/BeforeChest", "PortersChest/Keypad"),
         new("servants' alcove", "PuzzleMarks/BeforeServants", "Objectives/Stove"),
+        new("stove at the stair foot", "PuzzleMarks/ByStove", "Objectives/Stove"),
     ];
+
+    /// <summary>Metres within which a courier counts his steps as heard and his heading as coming at them.</summary>
+    private const float ComingMetres = 6f;
+
+    /// <summary>Seconds without a step in earshot after which his next step starts a new stretch of them.</summary>
+    private const float StepPauseSeconds = 3f;
+
+    /// <summary>Degrees off the line to the courier within which his facing counts as turned towards them.</summary>
+    private const float HeadingDegrees = 30f;
 
     /// <summary>What one trial saw, in seconds from the courier being stood at the spot; NaN for what never came.</summary>
     private sealed record Trial(
+        float Heading,
+        float Step,
+        float StepMetres,
         float Seen,
         float SeenMetres,
         float Pursuit,
         float Sign,
         float Caught,
         float CaughtMetres,
-        NpcTargetKind Whom
+        NpcTargetKind Whom,
+        float WickMetres
     )
     {
         public float Warning => float.IsNaN(Caught) ? float.NaN : Caught - First(Seen, Sign);
+
+        /// <summary>Seconds to his hand from his last turn towards the courier or the stretch of steps in earshot that led up to it, whichever came first.</summary>
+        public float Coming => float.IsNaN(Caught) ? float.NaN : Caught - First(Step, Heading);
 
         private static float First(float a, float b) =>
             float.IsNaN(a) ? b
@@ -83,6 +102,11 @@ public static class CatchWarning
         {
             Description = "Try only the spots whose name holds this, and no close meetings.",
         };
+        var wick = new Option<bool>("--wick")
+        {
+            Description =
+                "Instead, take Wick along to the desk's stove end and get away from there, and print how near the Steward came to him.",
+        };
         var command = new Command(
             "warning",
             "Measure the time between the Steward first seeing the courier at the hall's task spots and his catch."
@@ -93,15 +117,18 @@ public static class CatchWarning
             seed,
             fps,
             only,
+            wick,
         };
         command.SetAction(result =>
-            Run(
-                result.GetValue(difficulty)!,
-                result.GetValue(trials),
-                result.GetValue(seed),
-                result.GetValue(fps),
-                result.GetValue(only)
-            )
+            result.GetValue(wick)
+                ? WickEscapes(result.GetValue(difficulty)!, result.GetValue(trials), result.GetValue(seed))
+                : Run(
+                    result.GetValue(difficulty)!,
+                    result.GetValue(trials),
+                    result.GetValue(seed),
+                    result.GetValue(fps),
+                    result.GetValue(only)
+                )
         );
         return command;
     }
@@ -120,9 +147,9 @@ public static class CatchWarning
             return BadOptions;
         }
         Console.WriteLine(
-            "| spot | way | trial | waited s | seen s (m) | pursuit s | sign s | caught s (m, whom) | warning s |"
+            "| spot | way | trial | waited s | turned to them s | steps heard from s (m) | seen s (m) | pursuit s | sign s | caught s (m, whom) | warning s | heard or coming s | nearest Wick m |"
         );
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         var summary = new List<string>();
         // Each place is tried standing still and turning to run; a catch counts as unwarned when nothing showed first.
         void Report(string name, Func<int, bool, float, Trial> run, Func<Trial, bool> unwarned)
@@ -130,6 +157,7 @@ public static class CatchWarning
             foreach (var runs in new[] { false, true })
             {
                 var warnings = new List<float>();
+                var comings = new List<float>();
                 var unwarnedCount = 0;
                 var escaped = 0;
                 var way = runs ? "turns and runs" : "stands still";
@@ -138,7 +166,7 @@ public static class CatchWarning
                     var wait = 3f + 11f * trial;
                     var result = run(seed + trial, runs, wait);
                     Console.WriteLine(
-                        $"| {name} | {way} | {trial + 1} | {wait:0} | {Time(result.Seen)} ({result.SeenMetres:0.0}) | {Time(result.Pursuit)} | {Time(result.Sign)} | {Time(result.Caught)} ({result.CaughtMetres:0.00}, {(float.IsNaN(result.Caught) ? "-" : result.Whom == NpcTargetKind.Player ? "courier" : "Wick")}) | {Time(result.Warning)} |"
+                        $"| {name} | {way} | {trial + 1} | {wait:0} | {Time(result.Heading)} | {Time(result.Step)} ({result.StepMetres:0.0}) | {Time(result.Seen)} ({result.SeenMetres:0.0}) | {Time(result.Pursuit)} | {Time(result.Sign)} | {Time(result.Caught)} ({result.CaughtMetres:0.00}, {(float.IsNaN(result.Caught) ? "-" : result.Whom == NpcTargetKind.Player ? "courier" : "Wick")}) | {Time(result.Warning)} | {Time(result.Coming)} | {Time(result.WickMetres)} |"
                     );
                     if (float.IsNaN(result.Caught))
                         escaped++;
@@ -146,10 +174,13 @@ public static class CatchWarning
                         unwarnedCount++;
                     else
                         warnings.Add(result.Warning);
+                    if (!float.IsNaN(result.Coming))
+                        comings.Add(result.Coming);
                 }
                 warnings.Sort();
+                comings.Sort();
                 summary.Add(
-                    $"| {name} | {way} | {string.Join(", ", warnings.Select(w => w.ToString("0.00")))} | {unwarnedCount} | {escaped} |"
+                    $"| {name} | {way} | {string.Join(", ", warnings.Select(w => w.ToString("0.00")))} | {string.Join(", ", comings.Select(w => w.ToString("0.00")))} | {unwarnedCount} | {escaped} |"
                 );
             }
         }
@@ -167,9 +198,9 @@ public static class CatchWarning
             );
         Console.WriteLine();
         Console.WriteLine(
-            $"{difficulty}, {fps:0} frames a second: | spot | way | warnings s (sorted) | catches with no sighting | got away |"
+            $"{difficulty}, {fps:0} frames a second: | spot | way | warnings s (sorted) | heard or coming s (sorted) | catches with no sighting | got away |"
         );
-        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine("|---|---|---|---|---|---|");
         foreach (var line in summary)
             Console.WriteLine(line);
         return 0;
@@ -193,6 +224,94 @@ public static class CatchWarning
             game.FindObject("Steward")!.GetComponent<CodeBase.Npc.Npc>()!,
             game.FindObject("StealthSignView")?.GetComponentInChildren<StealthSignView>(includeInactive: true)
         );
+    }
+
+    /// <summary>The courier's way with Wick: called at the guest book, taken round the draught screen into the desk's stove end, and, once the Steward has spoken, led back round the screen and down the stair's flank to the doormat.</summary>
+    private const string WickWayIn = """
+        key b
+        wait 0.5
+        aim at PuzzleMarks/PastScreen within 3
+        hold w
+        until near Player PuzzleMarks/PastScreen 0.4 within 8
+        release w
+        aim at PuzzleMarks/DeskFrontRight within 3
+        hold w
+        until near Player PuzzleMarks/DeskFrontRight 0.35 within 6
+        release w
+        aim at Objectives/Stove within 3
+        until npc Steward spotted within 90
+        wait 1
+        """;
+
+    private const string WickWayOut = """
+        aim at PuzzleMarks/PastScreen within 3
+        hold w
+        until near Player PuzzleMarks/PastScreen 0.5 within 4
+        aim at WaypointStairFoot within 3
+        until near Player WaypointStairFoot 0.6 within 6
+        aim at Doormat within 3
+        until near Player Doormat 0.6 within 6
+        release w
+        wait 4
+        """;
+
+    /// <summary>Plays the way out with Wick on each seed and prints how near the Steward came to him and to the courier from his first look, and whom he caught.</summary>
+    private static int WickEscapes(string difficulty, int trials, int seed)
+    {
+        if (difficulty is not ("guest" or "courier" or "late") || trials < 1)
+        {
+            Console.Error.WriteLine("expected guest, courier or late and --trials of at least 1");
+            return BadOptions;
+        }
+        Console.WriteLine("| seed | nearest to Wick m | nearest to the courier m | caught |");
+        Console.WriteLine("|---|---|---|---|");
+        var margins = new List<float>();
+        for (var trial = 0; trial < trials; trial++)
+        {
+            using var game = new BenchGame(seed + trial, 1f / 60f);
+            var (_, capture, npc, _) = EnterHall(game, difficulty);
+            var wick = game.FindObject("Wick")!.Transform;
+            var caught = "-";
+            capture.OnCaptureStarted += () =>
+                caught =
+                    game.FindObject("Capture")!.GetComponent<OnPlayerCaughtHandler>()!.CaughtTargetKind
+                    == NpcTargetKind.Player
+                        ? "courier"
+                        : "Wick";
+            float toWick = float.PositiveInfinity,
+                toCourier = float.PositiveInfinity;
+            var watching = false;
+            static float Flat(Vector3 a, Vector3 b) => Vector3.Distance(a with { Y = 0 }, b with { Y = 0 });
+            game.FrameDone = (_, _) =>
+            {
+                watching |= npc.Detector is { IsPlayerSpotted: true };
+                if (!watching || caught != "-")
+                    return;
+                toWick = MathF.Min(toWick, Flat(npc.Transform.Position, wick.Position));
+                toCourier = MathF.Min(toCourier, Flat(npc.Transform.Position, npc.Detector!.PlayerPosition));
+            };
+            var played = "in";
+            try
+            {
+                game.Play("with Wick to the desk's stove end", WickWayIn);
+                played = "out";
+                game.Play("away round the screen", WickWayOut);
+            }
+            catch (InvalidOperationException failure)
+            {
+                Console.Error.WriteLine($"seed {seed + trial}: the way {played} stopped: {failure.Message}");
+            }
+            game.FrameDone = null;
+            if (caught == "-")
+                margins.Add(toWick);
+            Console.WriteLine($"| {seed + trial} | {toWick:0.00} | {toCourier:0.00} | {caught} |");
+        }
+        margins.Sort();
+        Console.WriteLine();
+        Console.WriteLine(
+            $"{difficulty}: Wick got away in {margins.Count} of {trials}; nearest the Steward came to him, sorted: {string.Join(", ", margins.Select(m => m.ToString("0.00")))}"
+        );
+        return 0;
     }
 
     private static string Time(float seconds) => float.IsNaN(seconds) ? "-" : seconds.ToString("0.00");
@@ -235,15 +354,58 @@ public static class CatchWarning
             caughtMetres = Vector3.Distance(npc.Transform.Position, npc.Detector!.PlayerPosition);
         };
 
-        float seen = float.NaN,
+        float heading = float.NaN,
+            step = float.NaN,
+            stepMetres = float.NaN,
+            seen = float.NaN,
             seenMetres = float.NaN,
             pursuit = float.NaN,
             lit = float.NaN;
         var clock = 0f;
+        var wick = game.FindObject("Wick")?.Transform;
+        var wickMetres = float.NaN;
+        var steps = npc.NpcAnimator;
+        var animator = steps?.animator;
+        var lastStep = float.NegativeInfinity;
+        var headingNow = false;
+        void Stepped(ClipEventInfo info)
+        {
+            if (
+                caught
+                || info.Event.Name != NpcAnimator.FootstepEvent
+                || info.Weight < 0.5f
+                || steps is not { IsPlayingClip: false, footstepPlayer.IsActive: true }
+            )
+                return;
+            var metres = Vector3.Distance(npc.Transform.Position, courier());
+            if (metres > ComingMetres)
+                return;
+            // A stretch of steps in earshot that runs up to his hand; a pause of a few seconds starts it afresh.
+            if (clock - lastStep > StepPauseSeconds)
+            {
+                step = clock;
+                stepMetres = metres;
+            }
+            lastStep = clock;
+        }
+        if (animator is not null)
+            animator.ClipEventFired += Stepped;
         void Sample()
         {
             clock += dt;
             var distance = Vector3.Distance(npc.Transform.Position, npc.Detector!.PlayerPosition);
+            var facing = npc.Transform.Forward with { Y = 0 };
+            var towards = (npc.Detector.PlayerPosition - npc.Transform.Position) with { Y = 0 };
+            var comes =
+                !caught
+                && distance <= ComingMetres
+                && facing.LengthSquared() > 1e-4f
+                && towards.LengthSquared() > 1e-4f
+                && Vector3.Dot(Vector3.Normalize(facing), Vector3.Normalize(towards))
+                    >= MathF.Cos(HeadingDegrees * MathF.PI / 180f);
+            if (comes && !headingNow)
+                heading = clock;
+            headingNow = comes;
             if (float.IsNaN(seen) && npc.Detector is { IsPlayerSpotted: true })
             {
                 seen = clock;
@@ -253,6 +415,12 @@ public static class CatchWarning
                 pursuit = clock;
             if (float.IsNaN(lit) && sign?.Alert.Level == StealthAlertLevel.Seen)
                 lit = clock;
+            if (!float.IsNaN(lit) && !caught && wick is not null)
+            {
+                var metres = Vector3.Distance(npc.Transform.Position with { Y = 0 }, wick.Position with { Y = 0 });
+                if (!(metres >= wickMetres))
+                    wickMetres = metres;
+            }
         }
         game.FrameDone = (_, _) => Sample();
         game.StepWhile(() => !caught && float.IsNaN(lit) && clock < TrialSeconds, int.MaxValue);
@@ -261,7 +429,21 @@ public static class CatchWarning
         else
             game.StepWhile(() => !caught && clock < TrialSeconds, int.MaxValue);
         game.FrameDone = null;
-        return new Trial(seen, seenMetres, pursuit, lit, caught ? clock : float.NaN, caughtMetres, caughtWhom);
+        if (animator is not null)
+            animator.ClipEventFired -= Stepped;
+        return new Trial(
+            heading,
+            step,
+            stepMetres,
+            seen,
+            seenMetres,
+            pursuit,
+            lit,
+            caught ? clock : float.NaN,
+            caughtMetres,
+            caughtWhom,
+            wickMetres
+        );
     }
 
     /// <summary>Metres ahead of him that a courier stepping into his way is stood.</summary>
@@ -314,7 +496,19 @@ public static class CatchWarning
         }
         game.StepWhile(() => !FindAhead(), (int)(TrialSeconds / dt));
         if (ahead is not { } spot)
-            return new Trial(float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, NpcTargetKind.Player);
+            return new Trial(
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                NpcTargetKind.Player,
+                float.NaN
+            );
         var facing = npc.Transform.Position - spot;
         player.SetPlayerPositionAndRotation(
             spot,

@@ -2,9 +2,11 @@ using System.CommandLine;
 using System.Numerics;
 using CodeBase.Capture;
 using CodeBase.Gameplay.Core;
+using CodeBase.Npc.Actor;
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Perception;
 using CodeBase.Player.Hud;
+using Rimehall.Engine.Animation;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -47,6 +49,10 @@ public static class NewcomerRuns
     /// <summary>Seconds after the courier is back in the corner within which a catch counts as one straight after a catch.</summary>
     private const float AfterCatchSeconds = 20f;
 
+    /// <summary>Metres within which his steps count as heard, and seconds without one after which the next begins a new stretch.</summary>
+    private const float HeardMetres = 6f;
+    private const float HeardPauseSeconds = 3f;
+
     private const float CourierEyeHeight = 1.6f;
     private const float StewardHeadHeight = 1.75f;
 
@@ -64,10 +70,13 @@ public static class NewcomerRuns
         float At,
         string Task,
         float Warning,
+        float Heard,
         float LitMetres,
         NpcStateId LitState,
         bool HeadInView,
-        bool AfterCatch
+        bool AfterCatch,
+        Vector3 Courier,
+        Vector3 Steward
     );
 
     public static Command Create()
@@ -137,12 +146,12 @@ public static class NewcomerRuns
                 left.Add(leftAt);
         }
         Console.WriteLine(
-            "| run | at s | task | sign to hand s | metres when lit | his state when lit | his head in view before | within 20 s of the last catch |"
+            "| run | at s | task | sign to hand s | his steps heard before s | metres when lit | his state when lit | his head in view before | within 20 s of the last catch | courier x, z | his x, z |"
         );
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var c in catches)
             Console.WriteLine(
-                $"| {c.Run} | {c.At:0} | {c.Task} | {(float.IsNaN(c.Warning) ? "-" : c.Warning.ToString("0.00"))} | {(float.IsNaN(c.LitMetres) ? "-" : c.LitMetres.ToString("0.0"))} | {c.LitState} | {(c.HeadInView ? "yes" : "no")} | {(c.AfterCatch ? "yes" : "no")} |"
+                $"| {c.Run} | {c.At:0} | {c.Task} | {(float.IsNaN(c.Warning) ? "-" : c.Warning.ToString("0.00"))} | {(float.IsNaN(c.Heard) ? "-" : c.Heard.ToString("0.00"))} | {(float.IsNaN(c.LitMetres) ? "-" : c.LitMetres.ToString("0.0"))} | {c.LitState} | {(c.HeadInView ? "yes" : "no")} | {(c.AfterCatch ? "yes" : "no")} | {c.Courier.X:0.00}, {c.Courier.Z:0.00} | {c.Steward.X:0.00}, {c.Steward.Z:0.00} |"
             );
         var warned = catches.Where(c => !float.IsNaN(c.Warning)).Select(c => c.Warning).Order().ToArray();
         Console.WriteLine();
@@ -207,8 +216,35 @@ public static class NewcomerRuns
             lastLit = float.NegativeInfinity,
             backAt = float.NegativeInfinity;
         var litState = NpcStateId.None;
+        float heardFrom = float.NaN,
+            lastStep = float.NegativeInfinity;
+        var walker = npc.NpcAnimator;
+        // A stretch of his steps in earshot, begun afresh after a pause, that runs up to a catch.
+        void Stepped(ClipEventInfo info)
+        {
+            if (
+                caught
+                || info.Event.Name != NpcAnimator.FootstepEvent
+                || info.Weight < 0.5f
+                || walker is not { IsPlayingClip: false, footstepPlayer.IsActive: true }
+                || Vector3.Distance(steward.Transform.Position, player.Position) > HeardMetres
+            )
+                return;
+            if (clock - lastStep > HeardPauseSeconds)
+                heardFrom = clock;
+            lastStep = clock;
+        }
+        if (walker?.animator is { } animator)
+            animator.ClipEventFired += Stepped;
         var previousState = NpcStateId.None;
-        capture.OnCaptureStarted += () => caught = true;
+        Vector3 caughtCourier = default,
+            caughtSteward = default;
+        capture.OnCaptureStarted += () =>
+        {
+            caught = true;
+            caughtCourier = player.Position;
+            caughtSteward = steward.Transform.Position;
+        };
         capture.OnPlayerCaught += () => recovered = true;
         game.FrameDone = (_, _) =>
         {
@@ -281,10 +317,13 @@ public static class NewcomerRuns
                         clock,
                         Tasks[task].Name,
                         float.IsNaN(lit) ? float.NaN : clock - lit,
+                        clock - lastStep <= HeardPauseSeconds ? clock - heardFrom : float.NaN,
                         litMetres,
                         litState,
                         clock - lastHeadInView <= LookBackSeconds,
-                        clock - backAt <= AfterCatchSeconds
+                        clock - backAt <= AfterCatchSeconds,
+                        caughtCourier,
+                        caughtSteward
                     )
                 );
                 if (held)
@@ -326,6 +365,8 @@ public static class NewcomerRuns
             }
         }
         game.FrameDone = null;
+        if (walker?.animator is { } listened)
+            listened.ClipEventFired -= Stepped;
         return (MathF.Min(clock, seconds), leftHall);
     }
 }
