@@ -34,6 +34,20 @@ public sealed class TweenedLightRuleTests : IDisposable
             SimpleTweenComponent: { points: [{}, { rotation: [0, 100, 0], duration: 1 }, { position: [0, 0, 0.1], duration: 1 }] }
         """;
 
+    // A drum laid on its side and spun about its axle, and a lid laid flat and turned about the axis that now stands upright.
+    private const string Laid = """
+        - name: Drum
+          rotation: [0, 0, 90]
+          components:
+            ShapeMesh: { parts: [{ kind: Column, radius: 0.4, height: 1 }] }
+            SimpleTweenComponent: { points: [{}, { rotation: [0, 180, 0], duration: 1 }] }
+        - name: Lid
+          rotation: [90, 0, 0]
+          components:
+            ShapeMesh: { parts: [{ kind: Box, size: [0.6, 0.6, 0.05] }] }
+            SimpleTweenComponent: { points: [{}, { rotation: [0, 0, 90], duration: 1 }] }
+        """;
+
     public static TheoryData<string, string, string[]> Cases =>
         new()
         {
@@ -65,6 +79,13 @@ public sealed class TweenedLightRuleTests : IDisposable
                 []
             },
             { "a scene that bakes no light has nothing to bake wrong", Parts, [] },
+            {
+                "a turn is judged against the world's up, not the part's own",
+                Baked + Laid,
+                [
+                    "scenes/room.yaml:4: 'Drum' is turned over by the tween on 'Drum' but bakes its light as if it stood still: give it MeshRenderer: { moves: true }",
+                ]
+            },
         };
 
     [Theory]

@@ -27,10 +27,10 @@ public sealed class TweenedLightRule : IContentRule
         foreach (var root in roots)
         foreach (var tween in root.GetComponentsInChildren<SimpleTweenComponent>(includeInactive: true))
         {
-            if (!Tips(tween))
+            var moved = tween.target ?? tween.Transform;
+            if (!Tips(tween, moved))
                 continue;
-            var moved = (tween.target ?? tween.Transform).Object;
-            foreach (var drawn in Drawn(moved))
+            foreach (var drawn in Drawn(moved.Object))
                 if (
                     drawn.GetComponent<MeshRenderer>() is not { Moves: true }
                     && drawn.GetComponentInParent<RigidBody>(includeInactive: true) is null
@@ -49,16 +49,22 @@ public sealed class TweenedLightRule : IContentRule
     /// <summary>Degrees off the vertical past which a pose tips what it carries.</summary>
     private const float TipDegrees = 1f;
 
-    // Whether some pose of the path leans the part's up away from where the path starts it.
-    private static bool Tips(SimpleTweenComponent tween)
+    // Whether some pose of the path leans the world's up away from where the part stands. A path turns the part in
+    // its own frame, so a wheel laid on its side and spun about its axle tips, though its own up stays put, and a lid
+    // laid flat and turned about the axis that now stands upright only swings.
+    private static bool Tips(SimpleTweenComponent tween, Transform moved)
     {
-        if (tween.points.Count == 0)
+        if (tween.points.Count < 2)
             return false;
-        var startUp = Vector3.Transform(Vector3.UnitY, tween.points[0].rotation);
+        var up = Vector3.Transform(Vector3.UnitY, Quaternion.Inverse(moved.Rotation));
+        // An old recording holds poses rather than offsets: its turns are taken from its first pose.
+        var start = tween.relativePoints ? Quaternion.Identity : Quaternion.Inverse(tween.points[0].rotation);
         var least = MathF.Cos(TipDegrees * MathF.PI / 180f);
-        return tween.points.Any(point =>
-            point.tweenRotation && Vector3.Dot(Vector3.Transform(Vector3.UnitY, point.rotation), startUp) < least
-        );
+        return tween
+            .points.Skip(1)
+            .Any(point =>
+                point.tweenRotation && Vector3.Dot(Vector3.Transform(up, start * point.rotation), up) < least
+            );
     }
 
     // What under the moved object draws: a model's renderers, and the shapes whose renderer is added as they load.
