@@ -194,6 +194,29 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(["Candle", "Stove", "CandleInHand", "BrassKey"], _markers);
     }
 
+    // The brass key taken straight off the desk, before the candle or the stove: it alone opens the service door, so
+    // the candle's hint, already unlocked or not, gives way and the next hint is the door; with the key taken after
+    // the candle's hint was shown, its marker goes as the door's shows.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_brass_key_in_hand_before_the_stove_hands_the_hints_to_the_service_door(bool candleHinted)
+    {
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        if (candleHinted)
+            Assert.Equal("TakeCandle", Hint());
+
+        _rig.Inventory.Set("BrassKey", 1);
+
+        Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("FindBrassKey").Outcome);
+        Assert.Equal("OpenCellar", Hint());
+        Assert.True(_guidance.IsMarkerVisible("CellarDoor"));
+        Assert.False(_guidance.IsMarkerVisible("Candle"));
+        _rig.Set("CellarOpen");
+        Assert.Equal("GoDown", Hint());
+    }
+
     // The candle handed to the wrong servant: the hint marks it in the clockmaker's hand, and once it is taken back
     // the stove again.
     [Fact]
