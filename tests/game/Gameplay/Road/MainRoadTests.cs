@@ -100,9 +100,11 @@ public sealed class MainRoadTests : IDisposable
         Play("include parts/lodge-service-stair.play");
         Assert.True(_host.IsLoaded("works-env"));
         _host.Step(60);
-        _host.Devices.Keyboard.QueueKey(Key.S, true);
+        // Back up the stair: a walk up its treads.
+        Play("aim at WayUpToLodge within 3");
+        _host.Devices.Keyboard.QueueKey(Key.W, true);
         Assert.True(_host.StepUntil(() => _host.IsLoaded("lodge-env") && !_host.IsLoaded("works-env"), 10));
-        _host.Devices.Keyboard.QueueKey(Key.S, false);
+        _host.Devices.Keyboard.QueueKey(Key.W, false);
         Assert.True(_host.StepUntil(() => !_host.IsActive("LoadingScreen"), 10));
         _host.Step(60);
         Assert.False(Shown());
