@@ -87,7 +87,14 @@ public sealed class CharacterMotor
         CollisionFlags |= supportFlags;
     }
 
-    /// <summary>One frame of swimming; true when the rise was cut by <paramref name="maxControllerY"/> (world metres).</summary>
+    /// <summary>Metres per second a swimmer held over its float height sinks back to it.</summary>
+    public const float SwimSettleSpeed = 1f;
+
+    /// <summary>
+    /// One frame of swimming; true when the rise was cut by <paramref name="maxControllerY"/> (world metres). A swimmer
+    /// lifted over that height, by a step taken up out of the water or a slope, settles back down to it once nothing
+    /// is under its feet, rather than hanging over the water as if on a ledge no one can see.
+    /// </summary>
     public bool MoveSwim(Vector3 velocity, float deltaTime, float maxControllerY)
     {
         var controller = _locomotion.Controller;
@@ -95,7 +102,10 @@ public sealed class CharacterMotor
         ClearSupport();
         _verticalSpeed = 0f;
         var rise = velocity.Y * deltaTime;
-        var allowed = ClampUpwardDelta(controller.Transform.Position.Y, rise, maxControllerY);
+        var y = controller.Transform.Position.Y;
+        var allowed = ClampUpwardDelta(y, rise, maxControllerY);
+        if (y > maxControllerY)
+            allowed = MathF.Min(allowed, -MathF.Min(SwimSettleSpeed * deltaTime, y - maxControllerY));
         Move(controller, new Vector3(velocity.X * deltaTime, allowed, velocity.Z * deltaTime), deltaTime);
         return allowed < rise;
     }

@@ -30,14 +30,18 @@ namespace Rimehall.Game.Tests.Player.Body;
 /// <summary>The shipped "Player" and "PlayerCamera" templates in a small test yard, with the player's services in a scope and the real input system reading queued devices.</summary>
 /// <remarks>
 /// The yard: a wooden floor at height 0; a 0.2 m step at z 4..6 (x -2..2); a 20° ramp rising toward +x from x 4;
-/// a pool volume 2 m deep at x -12..-6, z -3..3, whose surface is at height 2.
+/// a pool volume 2 m deep at x -12..-6, z -3..3, whose surface is at height 2. Given a shipped scene instead, the
+/// player stands in that scene, its water volumes joined to the player's water as a level's would be.
 /// </remarks>
 internal sealed class PlayerWorld : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public PlayerWorld(bool mobile = false)
+    private readonly string[] _scenes;
+
+    public PlayerWorld(bool mobile = false, params string[] scenes)
     {
+        _scenes = scenes;
         World = new World();
         World.AddService<IHost>(new FakeHost(mobile ? HostScreen.Phone : HostScreen.Desktop()));
         AssetStore.Mount(World, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
@@ -45,7 +49,10 @@ internal sealed class PlayerWorld : IDisposable
         InputActionSystem.Of(World).AddSource(new DeviceControls(World));
         UiSystem.Of(World).Pointers = new DevicePointerSource(World);
         Platform = new FixedPlatform(mobile);
-        BuildYard();
+        if (scenes.Length == 0)
+            BuildYard();
+        else
+            LoadScenes(scenes);
         Scope = Scope.CreateRoot(World, Configure, "Core");
         Factory = Scope.Resolve<PlayerFactory>();
         var loading = Factory.LoadAsync(CancellationToken.None);
@@ -159,8 +166,33 @@ internal sealed class PlayerWorld : IDisposable
 
     private int Layer(string name) => PhysicsWorld.Of(World).Layers.LayerOf(name);
 
+    private void LoadScenes(string[] scenes)
+    {
+        for (var s = 0; s < scenes.Length; s++)
+        {
+            var loading = World.Scenes.LoadAsync(scenes[s], s == 0 ? SceneLoadMode.Single : SceneLoadMode.Additive);
+            for (var i = 0; i < 30 && !loading.IsCompleted; i++)
+                World.Step(FrameSeconds);
+            loading.GetAwaiter().GetResult();
+        }
+        Pool = World
+            .Scenes.Loaded.SelectMany(loaded => loaded.RootObjects)
+            .SelectMany(root => root.GetComponentsInChildren<PlayerWaterVolume>(includeInactive: true))
+            .First();
+    }
+
     /// <summary>The pool's volume joins the player's water registry as a level's injection would.</summary>
-    private void AttachPool() => Pool.Construct(Get<IPlayerWaterVolumeRegistry>());
+    private void AttachPool()
+    {
+        if (_scenes.Length == 0)
+        {
+            Pool.Construct(Get<IPlayerWaterVolumeRegistry>());
+            return;
+        }
+        foreach (var root in World.Scenes.Loaded.SelectMany(loaded => loaded.RootObjects))
+        foreach (var volume in root.GetComponentsInChildren<PlayerWaterVolume>(includeInactive: true))
+            volume.Construct(Get<IPlayerWaterVolumeRegistry>());
+    }
 
     public sealed class FixedPlatform(bool mobile) : IPlatformDetector
     {

@@ -1,0 +1,96 @@
+using System.Numerics;
+using CodeBase.Player.Body;
+using Rimehall.Engine.Input.Devices;
+
+namespace Rimehall.Game.Tests.Player.Body;
+
+/// <summary>
+/// The Works' cistern swum to every edge of its pool: a swimmer either floats at the surface or stands where it can walk
+/// on up onto the walkway, and no spot in the water holds it up out of reach of both.
+/// </summary>
+/// <remarks>
+/// Metres: the pool x 12.2 to 20, z 0 to 12; the walkway 0.3 m over the water's surface at -2.7; a swimmer's feet float
+/// 1.4 m under it, at -4.1. The steps at the stair's foot rise from the west side, those under the sluice from the
+/// south side by the east wall, and the slipway along the south side to the walkway's south-west corner.
+/// </remarks>
+public sealed class CisternEdgeTests : IDisposable
+{
+    private const float FloatFeet = -4.1f;
+    private const float WalkwayTop = -2.4f;
+    private const int PushFrames = 180;
+
+    private readonly PlayerWorld _world = new(false, "works-cistern", "works-env");
+
+    public CisternEdgeTests() => _world.Frames(2);
+
+    public void Dispose() => _world.Dispose();
+
+    private PlayerMovement Movement => _world.Get<PlayerMovement>();
+
+    /// <summary>Every edge, a swimmer's start 2 m off it and the heading that faces it.</summary>
+    private static IEnumerable<(Vector3 Start, float Yaw)> EdgeApproaches()
+    {
+        for (var z = 0.3f; z < 12f; z += 0.6f)
+        {
+            yield return (new Vector3(14.3f, FloatFeet, z), 270f);
+            yield return (new Vector3(18.2f, FloatFeet, z), 90f);
+        }
+        for (var x = 12.8f; x < 20f; x += 0.6f)
+        {
+            yield return (new Vector3(x, FloatFeet, 2.3f), 180f);
+            yield return (new Vector3(x, FloatFeet, 10.4f), 0f);
+        }
+    }
+
+    [Fact]
+    public void Every_edge_of_the_pool_swum_at_leaves_the_swimmer_afloat_or_standing_where_it_can_walk_out()
+    {
+        var traps = new List<string>();
+        var probes = 0;
+        foreach (var (start, facing) in EdgeApproaches())
+        foreach (var turn in new[] { -45f, 0f, 45f })
+        foreach (var look in new[] { 0f, 3000f })
+        {
+            probes++;
+            var end = Push(start, facing + turn, look);
+            if (Afloat(end) || OnWalkway(end))
+                continue;
+            // Standing on something in or over the water: some heading must walk it on up onto the walkway.
+            if (!Enumerable.Range(0, 8).Any(i => OnWalkway(Push(end, i * 45f, 0f))))
+                traps.Add($"from {start} heading {facing + turn}: held at {end}");
+        }
+        Assert.True(probes > 300);
+        Assert.True(traps.Count == 0, string.Join("; ", traps));
+    }
+
+    [Fact]
+    public void A_swimmer_off_the_side_of_the_steps_halfway_up_settles_back_to_float_at_the_surface()
+    {
+        // Two treads up the steps at the stair's foot, its feet 0.8 m over where a swimmer floats, then off their north
+        // side over the open pool.
+        _world.Teleport(new Vector3(13.1f, -3.3f, 8.1f), 0f);
+        _world.Frames(2);
+        Assert.True(Movement.IsSwimming);
+        _world.Hold(Key.W, 60);
+        Assert.True(_world.Position.Z > 9.5f);
+        _world.Frames(30);
+
+        Assert.True(Movement.IsSwimming);
+        Assert.Equal(FloatFeet, _world.Position.Y, 2);
+    }
+
+    private Vector3 Push(Vector3 from, float yaw, float look)
+    {
+        _world.Teleport(from, yaw);
+        _world.Frames(1);
+        _world.MouseMotion(new Vector2(0f, look));
+        _world.Hold(Key.W, PushFrames);
+        _world.Frames(20);
+        return _world.Position;
+    }
+
+    /// <summary>Swimming and held up by nothing: at the float height, or below it where a slide along a wall left it.</summary>
+    private bool Afloat(Vector3 at) => Movement.IsSwimming && at.Y < FloatFeet + 0.05f;
+
+    private bool OnWalkway(Vector3 at) => !Movement.IsSwimming && at.Y > WalkwayTop - 0.05f;
+}
