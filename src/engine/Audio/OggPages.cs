@@ -10,7 +10,9 @@ namespace Rimehall.Engine.Audio;
 /// before it alone. Where those frames begin depends on the block sizes of the packets about the page's start, so it
 /// is measured rather than worked out, once a page: the start page marked as the stream's last decodes to a run that
 /// ends at its granule position. A file whose pages do not fit this (headers that do not end a
-/// page, a second stream, a page without a granule position) gets no table, and its decoder runs from the start.
+/// page, a second stream, a page without a granule position) gets no table, and its decoder runs from the start. A
+/// damaged page, one that fails to decode or whose granule position does not rise between its neighbours', is passed
+/// over for an earlier page.
 /// </remarks>
 internal sealed class OggPages
 {
