@@ -10,7 +10,9 @@ namespace Rimehall.Engine.Audio;
 /// before it alone. Where those frames begin depends on the block sizes of the packets about the page's start, so it
 /// is measured rather than worked out, once a page: the start page marked as the stream's last decodes to a run that
 /// ends at its granule position. A file whose pages do not fit this (headers that do not end a
-/// page, a second stream, a page without a granule position) gets no table, and its decoder runs from the start.
+/// page, a second stream, a page without a granule position) gets no table, and its decoder runs from the start. A
+/// damaged page, one that fails to decode or whose granule position does not rise between its neighbours', is passed
+/// over for an earlier page.
 /// </remarks>
 internal sealed class OggPages
 {
@@ -115,12 +117,22 @@ internal sealed class OggPages
         return index;
     }
 
-    // A restart page begins with a whole packet, and both it and the page after it end one.
-    private bool CanRestartAt(int index) =>
-        index + 1 < _pages.Count
-        && !_pages[index].Continues
-        && _pages[index - 1].Granule >= 0
-        && _pages[index + 1].Granule >= 0;
+    // A restart page begins with a whole packet, the page after it ends one, and the granule positions about it rise,
+    // as those of a sound file do: a page whose position is damaged is not decoded, as the decoding library can turn
+    // round without end on a last page that lies about where it ends.
+    private bool CanRestartAt(int index)
+    {
+        if (index + 1 >= _pages.Count || _pages[index].Continues)
+            return false;
+        var before = _pages[index - 1].Granule;
+        var own = _pages[index].Granule;
+        var next = _pages[index + 1].Granule;
+        var afterNext = index + 2 < _pages.Count ? _pages[index + 2].Granule : long.MaxValue;
+        return before >= 0
+            && next > before
+            && (own < 0 || (own > before && own < next))
+            && (afterNext < 0 || afterNext > next);
+    }
 
     // The first frame a restart at a page gives, measured once a page: the page alone, marked as the stream's last,
     // decodes to a run that ends at its granule position, or when that is empty the page with the one after it.
@@ -133,7 +145,7 @@ internal sealed class OggPages
             return known >= 0;
         }
         start = -1;
-        if (DecodedUpToLast(index, index, out var frames) && frames > 0)
+        if (_pages[index].Granule >= 0 && DecodedUpToLast(index, index, out var frames) && frames > 0)
             start = (int)(_pages[index].Granule - frames);
         else if (DecodedUpToLast(index, index + 1, out frames) && frames > 0)
             start = (int)(_pages[index + 1].Granule - frames);
@@ -143,9 +155,25 @@ internal sealed class OggPages
         return start >= 0;
     }
 
+    // Whether pages first to last, the last marked as the stream's last, decode to no more frames than its granule
+    // position says; a run that does not decode is as good as none, so a damaged page sends the restart to an earlier
+    // one rather than failing the voice.
     private bool DecodedUpToLast(int first, int last, out long frames)
     {
         frames = 0;
+        try
+        {
+            return TryDecodeUpToLast(first, last, ref frames);
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            frames = 0;
+            return false;
+        }
+    }
+
+    private bool TryDecodeUpToLast(int first, int last, ref long frames)
+    {
         var length = _headerBytes;
         for (var i = first; i <= last; i++)
             length += _pages[i].Length;
@@ -161,8 +189,12 @@ internal sealed class OggPages
         using var reader = AudioDecoder.OpenVorbis(new MemoryStream(probe, writable: false));
         var block = new float[ClipStream.ChunkFrames * reader.Channels];
         for (int read; (read = reader.ReadSamples(block, 0, block.Length)) > 0; )
+        {
             frames += read / reader.Channels;
-        return frames <= _pages[last].Granule;
+            if (frames > _pages[last].Granule)
+                return false;
+        }
+        return true;
     }
 
     private static void MarkLast(Span<byte> page)

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
 
@@ -106,6 +107,92 @@ public sealed class StreamedClipTests
         Assert.True(stream.Restarts >= jumps.Length);
         var perRestart = stream.DecodedFrames / stream.Restarts;
         Assert.True(perRestart < streamed.FrameCount / 20, $"{perRestart} frames decoded a restart");
+    }
+
+    // A damaged page near a jump's frame, whether its position or its audio is damaged, or the position of the page
+    // after it, neither fails the restart nor turns it round without end on the mixer's thread: the restart starts
+    // at the damaged page only where that still decodes as the file does, else at an earlier one, and gives the
+    // undamaged file's frames from there.
+    [Theory]
+    [InlineData("its position lies before the page before it's", false, 0, 0L)]
+    [InlineData("it has lost its position", false, 0, -1L)]
+    [InlineData("its position lies past the page after it's", false, 0, long.MaxValue / 4)]
+    [InlineData("the page after it lies about its position", false, 1, 0L)]
+    [InlineData("its audio is garbled", true, 0, null)]
+    [InlineData("its audio is garbled and the page after it lies about its position", true, 1, 1000L)]
+    public async Task A_damaged_page_near_a_jump_neither_fails_nor_hangs_its_restart(
+        string damage,
+        bool garbled,
+        int positionOf,
+        long? granule
+    )
+    {
+        var file = File.ReadAllBytes(Path.Combine(RepositoryRoot(), "content", "art", "sounds", "music", "main.ogg"));
+        var whole = AudioDecoder.Decode(file, "main");
+        var pages = AudioPages(file);
+        var trial = pages.Count / 2;
+        var frame = (int)pages[trial - 1].Granule + 4096 + 100;
+        var damaged = (byte[])file.Clone();
+        Span<byte> Page(int index) => damaged.AsSpan(pages[index].Offset, pages[index].Length);
+        if (garbled)
+        {
+            Page(trial)[(27 + Page(trial)[26])..].Fill(0x5A);
+            SealPage(Page(trial));
+        }
+        if (granule is { } position)
+        {
+            BinaryPrimitives.WriteInt64LittleEndian(Page(trial + positionOf)[6..], position);
+            SealPage(Page(trial + positionOf));
+        }
+
+        var restart = Task.Run(() =>
+        {
+            Assert.True(OggPages.Read(damaged)!.TryRestart(frame, out var reader, out var start), damage);
+            using (reader)
+            {
+                var block = new float[2048 * reader!.Channels];
+                Assert.Equal(block.Length, reader.ReadSamples(block, 0, block.Length));
+                return (start, samples: AudioClip.Quantize(block));
+            }
+        });
+        Assert.True(await Task.WhenAny(restart, Task.Delay(TimeSpan.FromSeconds(60))) == restart, damage);
+        var (start, samples) = await restart;
+        Assert.True(start <= frame, $"{damage}: restarted at {start}");
+        Assert.Equal(whole.Stored.Slice(start * whole.Channels, samples.Length).ToArray(), samples);
+    }
+
+    private readonly record struct FilePage(int Offset, int Length, long Granule);
+
+    // The pages of an Ogg file after its header pages, whose positions are 0.
+    private static List<FilePage> AudioPages(byte[] file)
+    {
+        var pages = new List<FilePage>();
+        for (var at = 0; at < file.Length; )
+        {
+            var segments = file[at + 26];
+            var length = 27 + segments;
+            for (var i = 0; i < segments; i++)
+                length += file[at + 27 + i];
+            var granule = BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(at + 6));
+            if (granule != 0)
+                pages.Add(new FilePage(at, length, granule));
+            at += length;
+        }
+        return pages;
+    }
+
+    // Writes a page's checksum afresh, so that a reader takes the damage as the page's content.
+    private static void SealPage(Span<byte> page)
+    {
+        page.Slice(22, 4).Clear();
+        var crc = 0u;
+        foreach (var b in page)
+        {
+            crc ^= (uint)b << 24;
+            for (var bit = 0; bit < 8; bit++)
+                crc = (crc & 0x80000000) != 0 ? (crc << 1) ^ 0x04c11db7 : crc << 1;
+        }
+        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], crc);
     }
 
     // A spoken line over the streamed length stays held: its mouth reads every sample the moment it is said, and a
