@@ -1,4 +1,6 @@
+using System.Numerics;
 using CodeBase.Capture;
+using CodeBase.Inventory.Items;
 using CodeBase.Npc;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Objects;
@@ -72,6 +74,29 @@ public sealed class SoakWalkerTests
         Assert.True(SoakStart.Until(game, () => game.Place == "yard", ArriveSeconds), $"stuck in {game.Place}");
     }
 
+    // A player who sees the steam across the bay and has no cog to shut it does not walk into it: the walk goes as far
+    // as the floor leads and waits there for the way to open, and says where it stood when its time ran out.
+    [Fact]
+    public void With_the_steam_blowing_and_no_cog_to_shut_it_the_walk_to_the_side_door_waits_where_its_path_ends()
+    {
+        using var game = new SoakGame(1, () => 1f / 60f);
+        var hands = new SoakHands(game);
+        var walker = new SoakWalker(game, hands);
+        SoakStart.IntoTheLodge(game, hands);
+        Assert.True(TakeWaysOn(game, walker, "works", way => way.Name != "Leaf"), $"stuck in {game.Place}");
+        foreach (var cog in LoadedComponents<Item>(game).Where(item => item.ConfigID == "Cog"))
+            cog.Object.SetActive(false);
+        var door = Assert.Single(walker.Doors(), door => door.Object.Name == "WayOutToYard");
+
+        Assert.False(walker.WalkThrough(door, 25));
+
+        Assert.Equal("works", game.Place);
+        var end = Assert.NotNull(walker.StoppedShortAt);
+        var at = game.Courier!.Transform.Position;
+        Assert.True(Flat(at - end) < 0.6f, $"the courier stands at {at}, not where the path ends, {end}");
+        Assert.True(Flat(at - door.Transform.Position) > 1f, $"the courier at {at} went on to the door");
+    }
+
     [Fact]
     public void A_catch_as_the_courier_sets_out_for_the_works_puts_him_back_and_the_rounds_set_out_again_and_reach_it()
     {
@@ -89,6 +114,8 @@ public sealed class SoakWalkerTests
         Assert.Equal(1, sentBack);
         Assert.Equal("works", game.Place);
     }
+
+    private static float Flat(Vector3 offset) => new Vector2(offset.X, offset.Z).Length();
 
     private static List<T> LoadedComponents<T>(SoakGame game)
         where T : Component
