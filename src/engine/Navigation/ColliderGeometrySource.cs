@@ -10,6 +10,12 @@ namespace Rimehall.Engine.Navigation;
 /// not, and neither do colliders whose object sits on a layer in <see cref="NonCarvingLayerMask"/> (doors, props the
 /// agents push through). Area boxes are added by the surface the source is built for. Colliders added or moved after
 /// a build reach the mesh at the next rebuild (<see cref="NavigationSystem.MarkStale"/>).
+///
+/// A collider carved with that moves (a target's face knocked back, a grate swung open, a dial turned) is not carved
+/// anew every frame it moves: it is followed (<see cref="NoteMoved"/>) until it has come to rest for
+/// <see cref="RestSeconds"/>, and then counts only if some point of it has come more than
+/// <see cref="MoveThreshold"/> from where the last build carved it (<see cref="SettledAway"/>). What swings back to
+/// where it was, or shifts by less, rebuilds nothing; what moves and stays moved rebuilds once.
 /// </remarks>
 public sealed class ColliderGeometrySource(World world) : INavGeometrySource
 {
@@ -73,24 +79,67 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
 
     private readonly Vector3[] _scratch = new Vector3[(RoundRings + 2) * RoundSegments];
 
+    /// <summary>Seconds a moved collider must stay still before its new place is carved.</summary>
+    public const double RestSeconds = 0.5;
+
+    /// <summary>Metres some point of a collider must have come from where the last build carved it, once at rest, for the mesh to be built again: a third of the cell of a level's surface (0.15 m).</summary>
+    public const float MoveThreshold = 0.05f;
+
     /// <summary>Layers whose colliders do not carve the mesh; none by default.</summary>
     public int NonCarvingLayerMask { get; set; }
 
-    // The colliders the last build carved with, so that a collider's coming or going is told from its moves.
-    private readonly HashSet<Collider> _carved = [];
+    // The colliders the last build carved with and where it carved them, so that a collider's coming or going is told
+    // from its moves, and a move from one that ends where it began.
+    private readonly Dictionary<Collider, Placing> _carved = [];
+
+    // The carved colliders seen moving since the last build, with the unscaled time of their latest move.
+    private readonly Dictionary<Collider, double> _moving = [];
+    private readonly List<Collider> _rested = [];
 
     public void Collect(NavGeometryCollector collector)
     {
         _carved.Clear();
+        _moving.Clear();
         var colliders = PhysicsWorld.Of(world).Colliders;
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            if (!Carves(collider))
+            if (!Carves(collider) || !TryShape(collider, out var vertices, out var indices, out var toWorld))
                 continue;
-            _carved.Add(collider);
-            AddCollider(collector, collider);
+            _carved[collider] = Placing.Of(vertices, toWorld);
+            collector.AddTriangles(vertices, indices, toWorld);
         }
+    }
+
+    /// <summary>Notes that a collider the last build carved with moved or changed shape now; others are left alone.</summary>
+    public void NoteMoved(Collider collider)
+    {
+        if (_carved.ContainsKey(collider))
+            _moving[collider] = world.Time.UnscaledTime;
+    }
+
+    /// <summary>Whether a collider noted moving has since stayed still for <see cref="RestSeconds"/> and lies farther than <see cref="MoveThreshold"/> from where the last build carved it; those at rest are no longer followed.</summary>
+    public bool SettledAway()
+    {
+        if (_moving.Count == 0)
+            return false;
+        var now = world.Time.UnscaledTime;
+        foreach (var (collider, moved) in _moving)
+            if (now - moved >= RestSeconds)
+                _rested.Add(collider);
+        var away = false;
+        foreach (var collider in _rested)
+        {
+            _moving.Remove(collider);
+            // One taken out meanwhile was reported going on its own.
+            away |=
+                collider.Physics is not null
+                && _carved.TryGetValue(collider, out var carved)
+                && TryShape(collider, out var vertices, out _, out var toWorld)
+                && carved.FarthestMove(Placing.Of(vertices, toWorld)) > MoveThreshold;
+        }
+        _rested.Clear();
+        return away;
     }
 
     /// <summary>Whether a static collider that physics reports changed has come into the mesh or gone from it since the last build: it carves now and the build did not carve with it (placed, switched on, made solid), or the other way round (switched off, removed, made a trigger; a layer change alone raises nothing, so one moved to a non-carving layer counts when next switched). A move or a new shape is neither.</summary>
@@ -98,11 +147,12 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
     public bool ComesOrGoes(Collider collider)
     {
         var carves = collider.Physics is not null && Carves(collider);
-        if (!_carved.Contains(collider))
+        if (!_carved.ContainsKey(collider))
             return carves;
         if (carves)
             return false;
         _carved.Remove(collider);
+        _moving.Remove(collider);
         return true;
     }
 
@@ -112,27 +162,45 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
         && collider is not CapsuleController
         && (NonCarvingLayerMask & (1 << collider.Object.Layer)) == 0;
 
-    private void AddCollider(NavGeometryCollector collector, Collider collider)
+    // A collider's shape as triangles in a space of its own, and the matrix that places them in the world; false for
+    // a shape with no triangles (a mesh collider without its mesh). Round shapes are written to the scratch, which the
+    // next call overwrites.
+    private bool TryShape(
+        Collider collider,
+        out ReadOnlySpan<Vector3> vertices,
+        out ReadOnlySpan<int> indices,
+        out Matrix4x4 toWorld
+    )
     {
-        var toWorld = Matrix4x4.CreateTranslation(collider.Center) * collider.Transform.LocalToWorld;
+        toWorld = Matrix4x4.CreateTranslation(collider.Center) * collider.Transform.LocalToWorld;
         switch (collider)
         {
             case BoxCollider box:
-                collector.AddTriangles(UnitBox, BoxIndices, Matrix4x4.CreateScale(box.Size) * toWorld);
-                break;
+                vertices = UnitBox;
+                indices = BoxIndices;
+                toWorld = Matrix4x4.CreateScale(box.Size) * toWorld;
+                return true;
             case SphereCollider sphere:
-                AddRound(collector, sphere.Radius * LargestOf(collider.Transform.LossyScale), 0f, WorldPose(collider));
-                break;
+                vertices = Round(sphere.Radius * LargestOf(collider.Transform.LossyScale), 0f);
+                indices = RoundIndices;
+                toWorld = WorldPose(collider);
+                return true;
             case CapsuleCollider capsule:
-                AddCapsule(collector, capsule);
-                break;
+                vertices = Capsule(capsule, out toWorld);
+                indices = RoundIndices;
+                return true;
             case MeshCollider { Mesh: { } mesh }:
-                collector.AddTriangles(mesh.Vertices, mesh.Indices, toWorld);
-                break;
+                vertices = mesh.Vertices;
+                indices = mesh.Indices;
+                return true;
+            default:
+                vertices = default;
+                indices = default;
+                return false;
         }
     }
 
-    private void AddCapsule(NavGeometryCollector collector, CapsuleCollider capsule)
+    private ReadOnlySpan<Vector3> Capsule(CapsuleCollider capsule, out Matrix4x4 toWorld)
     {
         var s = Vector3.Abs(capsule.Transform.LossyScale);
         var (along, across, turn) = capsule.Axis switch
@@ -143,8 +211,8 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
         };
         var radius = capsule.Radius * across;
         var halfLength = MathF.Max(capsule.Height * along * 0.5f - radius, 0f);
-        var pose = WorldPose(capsule);
-        AddRound(collector, radius, halfLength, Matrix4x4.CreateFromQuaternion(turn) * pose);
+        toWorld = Matrix4x4.CreateFromQuaternion(turn) * WorldPose(capsule);
+        return Round(radius, halfLength);
     }
 
     private static Matrix4x4 WorldPose(Collider collider) =>
@@ -155,7 +223,7 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
         MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
 
     // A sphere of rings, its upper half raised and its lower half lowered by halfLength along y (a capsule).
-    private void AddRound(NavGeometryCollector collector, float radius, float halfLength, Matrix4x4 toWorld)
+    private ReadOnlySpan<Vector3> Round(float radius, float halfLength)
     {
         var v = 0;
         for (var ring = 0; ring < RoundRings + 2; ring++)
@@ -170,7 +238,7 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
                 _scratch[v++] = new Vector3(across * MathF.Cos(longitude), y, across * MathF.Sin(longitude));
             }
         }
-        collector.AddTriangles(_scratch, RoundIndices, toWorld);
+        return _scratch;
     }
 
     private static int[] BuildRoundIndices()
@@ -185,5 +253,35 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
             indices.AddRange([a, c, b, b, c, d]);
         }
         return [.. indices];
+    }
+
+    /// <summary>Where a build carved a collider: the box round its shape in its own space, and the matrix placing that in the world.</summary>
+    private readonly record struct Placing(Vector3 Min, Vector3 Max, Matrix4x4 ToWorld)
+    {
+        public static Placing Of(ReadOnlySpan<Vector3> vertices, Matrix4x4 toWorld)
+        {
+            var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+            foreach (var vertex in vertices)
+                (min, max) = (Vector3.Min(min, vertex), Vector3.Max(max, vertex));
+            return new Placing(min, max, toWorld);
+        }
+
+        /// <summary>How far, in metres, the corner that moved most of this box is from the same corner of another: no point of a rigid shape moves farther than its box's farthest corner.</summary>
+        public float FarthestMove(Placing other)
+        {
+            var farthest = 0f;
+            for (var corner = 0; corner < 8; corner++)
+                farthest = MathF.Max(
+                    farthest,
+                    Vector3.Distance(
+                        Vector3.Transform(Corner(corner), ToWorld),
+                        Vector3.Transform(other.Corner(corner), other.ToWorld)
+                    )
+                );
+            return farthest;
+        }
+
+        private Vector3 Corner(int index) =>
+            new((index & 1) == 0 ? Min.X : Max.X, (index & 2) == 0 ? Min.Y : Max.Y, (index & 4) == 0 ? Min.Z : Max.Z);
     }
 }

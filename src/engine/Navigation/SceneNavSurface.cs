@@ -102,10 +102,17 @@ public sealed class SceneNavSurface : Component
         Surface = NavigationSystem.For(World).AddSurface(source, Settings);
     }
 
+    // Just before the agents move: this frame's collider moves reach physics (and so this surface), and a collider of
+    // the scene that has come to rest somewhere new has the meshes rebuilt before the agents walk them.
     private void HookSync(PhysicsWorld physics) =>
         _syncHook = World.Hooks.Add(
             FramePhase.Animation,
-            physics.SyncTransforms,
+            () =>
+            {
+                physics.SyncTransforms();
+                if (_source?.SettledAway() == true)
+                    NavigationSystem.For(World).MarkStale();
+            },
             NavigationSystem.AgentUpdateOrder - 1
         );
 
@@ -190,13 +197,18 @@ public sealed class SceneNavSurface : Component
     }
 
     // The source carves with the static colliders of every loaded scene, so one coming or going in any of them changes
-    // the surface: a level's logic scene holds what its flow switches off (a jet of steam across a doorway), and the
-    // scenes loaded beside this one after it started bring their colliders in. Moves and new shapes count in this scene
-    // alone: the moving parts of a level's other scenes (a lift, a wardrobe's leaves) would rebuild it every frame they
-    // move.
+    // the surface at once: a level's logic scene holds what its flow switches off (a jet of steam across a doorway), and
+    // the scenes loaded beside this one after it started bring their colliders in. Moves and new shapes count in this
+    // scene alone, and once they have come to rest (see ColliderGeometrySource): the moving parts of a level's other
+    // scenes (a lift, a wardrobe's leaves) would rebuild it every frame they move, and so would this scene's own
+    // (a target's face knocked back, a grate swung open).
     private void OnStaticGeometryChanged(Collider collider)
     {
-        if (collider.Object.Scene == Object.Scene || _source?.ComesOrGoes(collider) == true)
+        if (_source is not { } source)
+            return;
+        if (source.ComesOrGoes(collider))
             NavigationSystem.For(World).MarkStale();
+        else if (collider.Object.Scene == Object.Scene)
+            source.NoteMoved(collider);
     }
 }

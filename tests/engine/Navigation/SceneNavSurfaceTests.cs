@@ -15,7 +15,7 @@ public sealed class SceneNavSurfaceTests
     private static readonly Vector3 North = new(0, 0, 5);
 
     [Fact]
-    public void Moving_switching_or_adding_a_wall_replans_the_path_at_the_next_query()
+    public void A_wall_moved_replans_the_path_once_at_rest_and_one_switched_or_added_at_the_next_query()
     {
         using var world = new World();
         var wall = BuildYard(world, out var system);
@@ -26,7 +26,7 @@ public sealed class SceneNavSurfaceTests
         Assert.True(MostEast(path) > 2.9f, "the wall to the west sends the path round its east end");
 
         wall.Transform.Position = new Vector3(3.5f, 1f, 0f);
-        world.Step(Frame);
+        Rest(world);
         Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
         Assert.True(MostWest(path) < -2.9f, "the moved wall sends the path round its west end");
 
@@ -38,6 +38,43 @@ public sealed class SceneNavSurfaceTests
         world.Step(Frame);
         Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
         Assert.Equal(NavPathStatus.Partial, path.Status);
+    }
+
+    // A part of the surface's own scene that moves (a target's face knocked back, a grate swung open) is carved anew
+    // once it has come to rest somewhere new, not every frame it moves; one that swings back to its place, or moves
+    // less than the threshold, rebuilds nothing.
+    [Fact]
+    public void A_wall_of_its_own_scene_moving_rebuilds_the_surface_once_at_rest_and_not_when_it_rests_where_it_was()
+    {
+        using var world = new World();
+        var wall = BuildYard(world, out var system);
+        var home = wall.Transform.Position;
+        var path = new NavPath();
+        var version = system.Version;
+
+        // Swung out and back over half a second, the path asked for every frame.
+        for (var frame = 1; frame <= 30; frame++)
+        {
+            wall.Transform.Position = home + new Vector3(2f * MathF.Sin(frame * MathF.PI / 30), 0, 0);
+            world.Step(Frame);
+            Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        }
+        wall.Transform.Position = home + new Vector3(ColliderGeometrySource.MoveThreshold / 2, 0, 0);
+        Rest(world);
+        Assert.Equal(version, system.Version);
+
+        // Slid east over a second: nothing until it stops, then one rebuild.
+        for (var frame = 1; frame <= 60; frame++)
+        {
+            wall.Transform.Position = home + new Vector3(7f * frame / 60, 0, 0);
+            world.Step(Frame);
+            Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+            Assert.Equal(version, system.Version);
+        }
+        Rest(world);
+        Assert.Equal(version + 1, system.Version);
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.True(MostWest(path) < -2.9f, "the wall at rest in the east sends the path round its west end");
     }
 
     // A level is several scenes and only one holds the surface; the mesh is built from them all, so what another scene
@@ -140,9 +177,12 @@ public sealed class SceneNavSurfaceTests
         Assert.Equal(2, path.Corners.Length);
         Assert.Single(system.Surfaces);
 
+        // It is not in the mesh: neither a new shape nor a move of it rebuilds anything.
         wall.Object.GetComponent<BoxCollider>()!.Size = new Vector3(13, 2, 1);
-        world.Step(Frame);
-        Assert.NotEqual(version, system.Version);
+        wall.Transform.Position += new Vector3(1, 0, 0);
+        Rest(world);
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(version, system.Version);
     }
 
     [Fact]
@@ -231,6 +271,13 @@ public sealed class SceneNavSurfaceTests
         system = NavigationSystem.For(world);
         Assert.NotNull(navigation.Surface);
         return wall;
+    }
+
+    // Frames enough for what moved to have come to rest, and the meshes rebuilt where it did.
+    private static void Rest(World world)
+    {
+        for (var i = 0; i < (int)(ColliderGeometrySource.RestSeconds / Frame) + 2; i++)
+            world.Step(Frame);
     }
 
     private static void Toggle(Collider collider)

@@ -1,4 +1,6 @@
+using System.Numerics;
 using CodeBase.Capture;
+using CodeBase.Inventory.Items;
 using CodeBase.Npc;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Objects;
@@ -20,12 +22,8 @@ public sealed class SoakWalkerTests
     [Fact]
     public void The_iron_door_that_asks_first_is_a_way_on_from_the_works_and_taking_it_reaches_the_boiler_hall()
     {
-        using var game = new SoakGame(1, () => 1f / 60f);
-        var hands = new SoakHands(game);
-        var walker = new SoakWalker(game, hands);
-        SoakStart.IntoTheLodge(game, hands);
+        using var game = IntoTheWorks(out var walker);
 
-        Assert.True(TakeWaysOn(game, walker, "works", way => way.Name != "Leaf"), $"stuck in {game.Place}");
         var ironDoor = Assert.Single(walker.Onward(), way => way.Transform.Parent?.Object.Name == "BoilerHallDoor");
         walker.Take(ironDoor, WalkSeconds);
 
@@ -53,11 +51,7 @@ public sealed class SoakWalkerTests
     [Fact]
     public void The_way_to_the_yard_shuts_the_steam_across_the_side_door_with_the_valve_s_cog_and_reaches_the_yard()
     {
-        using var game = new SoakGame(1, () => 1f / 60f);
-        var hands = new SoakHands(game);
-        var walker = new SoakWalker(game, hands);
-        SoakStart.IntoTheLodge(game, hands);
-        Assert.True(TakeWaysOn(game, walker, "works", way => way.Name != "Leaf"), $"stuck in {game.Place}");
+        using var game = IntoTheWorks(out var walker);
         var steam = game.World.Scenes.Find("works")!.RootObjects.Single(root => root.Name == "SteamJet").Transform;
         var jet = Enumerable
             .Range(0, steam.ChildCount)
@@ -70,6 +64,25 @@ public sealed class SoakWalkerTests
         walker.Take(way!, 2 * WalkSeconds);
 
         Assert.True(SoakStart.Until(game, () => game.Place == "yard", ArriveSeconds), $"stuck in {game.Place}");
+    }
+
+    // A player who sees the steam across the bay and has no cog to shut it does not walk into it: the walk goes as far
+    // as the floor leads and waits there for the way to open, and says where it stood when its time ran out.
+    [Fact]
+    public void With_the_steam_blowing_and_no_cog_to_shut_it_the_walk_to_the_side_door_waits_where_its_path_ends()
+    {
+        using var game = IntoTheWorks(out var walker);
+        foreach (var cog in LoadedComponents<Item>(game).Where(item => item.ConfigID == "Cog"))
+            cog.Object.SetActive(false);
+        var door = Assert.Single(walker.Doors(), door => door.Object.Name == "WayOutToYard");
+
+        Assert.False(walker.WalkThrough(door, 25));
+
+        Assert.Equal("works", game.Place);
+        var end = Assert.NotNull(walker.StoppedShortAt);
+        var at = game.Courier!.Transform.Position;
+        Assert.True(Flat(at - end) < 0.6f, $"the courier stands at {at}, not where the path ends, {end}");
+        Assert.True(Flat(at - door.Transform.Position) > 1f, $"the courier at {at} went on to the door");
     }
 
     [Fact]
@@ -89,6 +102,27 @@ public sealed class SoakWalkerTests
         Assert.Equal(1, sentBack);
         Assert.Equal("works", game.Place);
     }
+
+    // A game with the courier come down to the Works by the ways on, as the random player gets there.
+    private static SoakGame IntoTheWorks(out SoakWalker walker)
+    {
+        var game = new SoakGame(1, () => 1f / 60f);
+        try
+        {
+            var hands = new SoakHands(game);
+            walker = new SoakWalker(game, hands);
+            SoakStart.IntoTheLodge(game, hands);
+            Assert.True(TakeWaysOn(game, walker, "works", way => way.Name != "Leaf"), $"stuck in {game.Place}");
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
+    private static float Flat(Vector3 offset) => new Vector2(offset.X, offset.Z).Length();
 
     private static List<T> LoadedComponents<T>(SoakGame game)
         where T : Component

@@ -143,7 +143,8 @@ internal sealed class SoakRounds(int seed)
                 ?? throw new SoakFailure($"no door leads on to the {Levels[level].Name}", game.SimulatedSeconds);
             if (!walker.Take(way, DoorLimit))
                 throw new SoakFailure(
-                    $"the courier did not reach the door to the {Levels[level].Name} within {DoorLimit:0} s, at {game.Courier?.Transform.Position}",
+                    $"the courier did not reach the door to the {Levels[level].Name} within {DoorLimit:0} s, at {game.Courier?.Transform.Position}"
+                        + (walker.StoppedShortAt is { } end ? $": the way there stops short, at {end}" : ""),
                     game.SimulatedSeconds
                 );
             WaitFor(

@@ -52,6 +52,9 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
     // The label of a card that waits for a click before play goes on.
     private const string DismissKey = "Dismiss";
 
+    /// <summary>Metres, at most, from the end of a path to a door's volume: the floor a path keeps to ends a body's breadth from walls and leaves, and the courier steps the rest.</summary>
+    private const float DoorStep = 0.6f;
+
     /// <summary>Metres from a way's collider at which the courier stops walking and clicks it.</summary>
     private const float ClickReach = 1.8f;
 
@@ -98,20 +101,12 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
 
     private readonly NavPath _path = new();
 
+    /// <summary>Where the last walk stood waiting at the end of a path that does not lead to its way, when its time ran out so; none after a walk that arrived or was cut off by a change of place.</summary>
+    public Vector3? StoppedShortAt { get; private set; }
+
     /// <summary>The doors out of the loaded level, active ones only.</summary>
-    public List<TriggerSceneChanger> Doors()
-    {
-        var doors = new List<TriggerSceneChanger>();
-        var found = new List<TriggerSceneChanger>();
-        foreach (var scene in game.World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
-        {
-            found.Clear();
-            root.GetComponentsInChildren(found);
-            doors.AddRange(found.Where(door => door.IsActiveAndEnabled));
-        }
-        return doors;
-    }
+    public List<TriggerSceneChanger> Doors() =>
+        InLoadedScenes<TriggerSceneChanger>().Where(door => door.IsActiveAndEnabled).ToList();
 
     /// <summary>The ways on from the loaded level: doors to a later level of the scene table, locks that open a shut door to one with an item held or lying in the level, the minigames' entrances a click opens, and what a click asks to start a minigame through its graph (a door that asks first).</summary>
     public List<SceneObject> Onward()
@@ -119,18 +114,12 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
         var level = LevelIndex();
         var ways = Doors().Where(door => door.SceneIndex > level).Select(door => door.Object).ToList();
         ways.AddRange(Locks().Where(way => way.Door.SceneIndex > level && CanOpen(way.Lock)).Select(way => way.Lock));
-        var entrances = new List<MinigameEntrance>();
-        var runners = new List<UniversalFlowGraphRunner>();
-        foreach (var scene in game.World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
-        {
-            entrances.Clear();
-            root.GetComponentsInChildren(entrances);
-            ways.AddRange(entrances.Where(entrance => entrance.IsActiveAndEnabled).Select(entrance => entrance.Object));
-            runners.Clear();
-            root.GetComponentsInChildren(runners);
-            ways.AddRange(runners.Where(StartsAMinigameOnAClick).Select(runner => runner.Object));
-        }
+        ways.AddRange(
+            InLoadedScenes<MinigameEntrance>()
+                .Where(entrance => entrance.IsActiveAndEnabled)
+                .Select(entrance => entrance.Object)
+        );
+        ways.AddRange(ClickableGraphs().Where(StartsAMinigame).Select(runner => runner.Object));
         return ways.Distinct().ToList();
     }
 
@@ -158,8 +147,8 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
     public bool WalkThrough(TriggerSceneChanger door, double seconds)
     {
         var deadline = game.SimulatedSeconds + seconds;
-        var target = door.Transform.Position;
-        if (CutOff(target) && SwitchAcross(target) is { } across && ClearAcross(across, deadline))
+        var target = Foot(door.Object);
+        if (CutOff(door.Object, target) && SwitchAcross(target) is { } across && ClearAcross(across, deadline))
             return true;
         return !door.IsDestroyed
             && door.IsActiveAndEnabled
@@ -181,13 +170,23 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
         return game.IsLoading;
     }
 
-    /// <summary>Whether the navigation path from the courier to a point stops short of it.</summary>
-    private bool CutOff(Vector3 target)
+    // Where a doorway's volume meets the floor, the place to walk to: its middle, a metre up, lies nearer the top of a
+    // crate beside it than the floor before it, and a path to that would stop short of the door.
+    private static Vector3 Foot(SceneObject way)
+    {
+        if (way.GetComponent<Collider>() is not { } collider)
+            return way.Transform.Position;
+        var bounds = collider.Bounds;
+        return new Vector3(bounds.Center.X, bounds.Min.Y, bounds.Center.Z);
+    }
+
+    /// <summary>Whether the navigation path from the courier to a door stops short of it.</summary>
+    private bool CutOff(SceneObject door, Vector3 target)
     {
         if (game.Courier is not { } courier)
             return false;
         Plan(courier.Transform.Position, target);
-        var cut = _path.Status == NavPathStatus.Partial;
+        var cut = !Arrives(door.GetComponent<Collider>(), target, reach: 0f);
         _path.Clear();
         return cut;
     }
@@ -199,37 +198,22 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
     {
         (SceneObject, SceneObject)? best = null;
         var nearest = ObstacleReach;
-        var runners = new List<UniversalFlowGraphRunner>();
         var colliders = new List<Collider>();
-        foreach (var scene in game.World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
+        foreach (var runner in ClickableGraphs().Where(runner => CanOpen(runner.Object)))
+        foreach (var obstacle in SwitchedOff(runner))
         {
-            runners.Clear();
-            root.GetComponentsInChildren(runners);
-            foreach (var runner in runners)
+            colliders.Clear();
+            obstacle.GetComponentsInChildren(colliders);
+            foreach (var collider in colliders)
             {
-                if (
-                    !runner.IsActiveAndEnabled
-                    || runner.GetComponent<InteractiveComponent>() is not { IsActiveAndEnabled: true }
-                    || !CanOpen(runner.Object)
-                )
+                if (!collider.IsActiveAndEnabled || collider.IsTrigger)
                     continue;
-                foreach (var obstacle in SwitchedOff(runner))
+                var near = Vector3.Clamp(target, collider.Bounds.Min, collider.Bounds.Max);
+                var distance = Vector3.Distance(near, target);
+                if (distance < nearest)
                 {
-                    colliders.Clear();
-                    obstacle.GetComponentsInChildren(colliders);
-                    foreach (var collider in colliders)
-                    {
-                        if (!collider.IsActiveAndEnabled || collider.IsTrigger)
-                            continue;
-                        var near = Vector3.Clamp(target, collider.Bounds.Min, collider.Bounds.Max);
-                        var distance = Vector3.Distance(near, target);
-                        if (distance < nearest)
-                        {
-                            nearest = distance;
-                            best = (runner.Object, obstacle);
-                        }
-                    }
+                    nearest = distance;
+                    best = (runner.Object, obstacle);
                 }
             }
         }
@@ -313,15 +297,7 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
     // level change began meanwhile (a catch).
     private bool WaitTillUnwatched(SceneObject item, double deadline)
     {
-        var staff = new List<Npc>();
-        var found = new List<Npc>();
-        foreach (var scene in game.World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
-        {
-            found.Clear();
-            root.GetComponentsInChildren(found);
-            staff.AddRange(found);
-        }
+        var staff = InLoadedScenes<Npc>();
         var until = Math.Min(deadline - WalkAfterWatch, game.SimulatedSeconds + WatchWait);
         while (
             game.SimulatedSeconds < until
@@ -347,21 +323,29 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
     private List<(SceneObject Lock, TriggerSceneChanger Door)> Locks()
     {
         var locks = new List<(SceneObject, TriggerSceneChanger)>();
-        var runners = new List<UniversalFlowGraphRunner>();
+        foreach (var runner in ClickableGraphs())
+            if (ShutDoorBehind(runner.Object) is { } door)
+                locks.Add((runner.Object, door));
+        return locks;
+    }
+
+    // The graphs a click runs: the active runners of the loaded scenes beside something a click uses.
+    private List<UniversalFlowGraphRunner> ClickableGraphs() =>
+        InLoadedScenes<UniversalFlowGraphRunner>()
+            .Where(runner =>
+                runner.IsActiveAndEnabled && runner.GetComponent<InteractiveComponent>() is { IsActiveAndEnabled: true }
+            )
+            .ToList();
+
+    // The components of a type on the active objects of the loaded scenes.
+    private List<T> InLoadedScenes<T>()
+        where T : class
+    {
+        var found = new List<T>();
         foreach (var scene in game.World.Scenes.Loaded)
         foreach (var root in scene.RootObjects)
-        {
-            runners.Clear();
-            root.GetComponentsInChildren(runners);
-            foreach (var runner in runners)
-                if (
-                    runner.IsActiveAndEnabled
-                    && runner.GetComponent<InteractiveComponent>() is { IsActiveAndEnabled: true }
-                    && ShutDoorBehind(runner.Object) is { } door
-                )
-                    locks.Add((runner.Object, door));
-        }
-        return locks;
+            root.GetComponentsInChildren(found);
+        return found;
     }
 
     private static TriggerSceneChanger? ShutDoorBehind(SceneObject lockObject)
@@ -410,32 +394,20 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
     {
         if (game.Courier is not { } courier)
             return null;
-        var items = new List<Item>();
-        var lying = new List<Item>();
-        foreach (var scene in game.World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
-        {
-            items.Clear();
-            root.GetComponentsInChildren(items);
-            lying.AddRange(
-                items.Where(item =>
-                    item.IsActiveAndEnabled
-                    && item.ConfigID == itemId
-                    && item.GetComponent<InteractiveComponent>() is { IsActiveAndEnabled: true }
-                    && !item.Transform.IsChildOf(courier.Transform)
-                )
-            );
-        }
         var at = courier.Transform.Position;
-        return lying.OrderBy(item => Vector3.DistanceSquared(item.Transform.Position, at)).FirstOrDefault();
+        return InLoadedScenes<Item>()
+            .Where(item =>
+                item.IsActiveAndEnabled
+                && item.ConfigID == itemId
+                && item.GetComponent<InteractiveComponent>() is { IsActiveAndEnabled: true }
+                && !item.Transform.IsChildOf(courier.Transform)
+            )
+            .OrderBy(item => Vector3.DistanceSquared(item.Transform.Position, at))
+            .FirstOrDefault();
     }
 
-    // A runner whose graph starts a minigame, beside an object a click uses: the click runs the graph.
-    private static bool StartsAMinigameOnAClick(UniversalFlowGraphRunner runner) =>
-        runner.IsActiveAndEnabled
-        && runner.GraphAsset is { } graph
-        && graph.Nodes.Any(node => node is RuntimeStartMinigameNode)
-        && runner.GetComponent<InteractiveComponent>() is { IsActiveAndEnabled: true };
+    private static bool StartsAMinigame(UniversalFlowGraphRunner runner) =>
+        runner.GraphAsset is { } graph && graph.Nodes.Any(node => node is RuntimeStartMinigameNode);
 
     /// <summary>Presses Enter while a dialogue shows, up to a few times: it goes on from a line and takes the marked choice, the first.</summary>
     private void AnswerTheDialogue()
@@ -447,27 +419,24 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
         }
     }
 
-    private bool DialogueShows()
-    {
-        var views = new List<DialogView>();
-        foreach (var scene in game.World.Scenes.Loaded)
-        foreach (var root in scene.RootObjects)
-        {
-            views.Clear();
-            root.GetComponentsInChildren(views);
-            if (views.Any(view => view.GetComponent<Canvas>() is { IsActiveAndEnabled: true }))
-                return true;
-        }
-        return false;
-    }
+    private bool DialogueShows() =>
+        InLoadedScenes<DialogView>().Any(view => view.GetComponent<Canvas>() is { IsActiveAndEnabled: true });
 
     /// <summary>Walks toward a point until a change of place begins (true), the way is within reach, or the time is up.</summary>
+    /// <remarks>
+    /// A path that does not arrive (<see cref="Arrives"/>) is walked to its end and no farther: the courier waits there,
+    /// planning again now and then, for the way to open (a door swung shut, someone in the way, what a switch takes
+    /// away), as a player does who sees no way on, rather than walking straight on through what stops the path.
+    /// Where the time runs out so, <see cref="StoppedShortAt"/> says where.
+    /// </remarks>
     private bool Approach(SceneObject way, Vector3 target, float reach, double seconds)
     {
         var deadline = game.SimulatedSeconds + seconds;
         var nextPath = 0.0;
         var collider = way.GetComponent<Collider>();
         var nextStuckLook = game.SimulatedSeconds + StuckSeconds;
+        var arrives = false;
+        StoppedShortAt = null;
         try
         {
             while (game.SimulatedSeconds < deadline)
@@ -480,6 +449,7 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
                 if (game.SimulatedSeconds >= nextPath)
                 {
                     Plan(at, target);
+                    arrives = Arrives(collider, target, reach);
                     nextPath = game.SimulatedSeconds + RepathSeconds;
                 }
                 if (game.SimulatedSeconds >= nextStuckLook)
@@ -489,12 +459,16 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
                 }
                 if (_degreesPerPixel == 0f)
                     Calibrate();
+                else if (!arrives && NextCorner(at) is null)
+                    hands.Release(Key.W);
                 else if (MathF.Abs(Steer(at, CameraYaw(), target)) > TurnFirstDegrees)
                     hands.Release(Key.W);
                 else
                     hands.Hold(Key.W);
                 game.Step();
             }
+            if (!arrives && !game.IsLoading)
+                StoppedShortAt = _path.Corners.Length > 0 ? _path.Corners[^1] : game.Courier?.Transform.Position;
             return game.IsLoading;
         }
         finally
@@ -503,6 +477,19 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
             // The path holds the mesh it was found on: kept, it would hold a level that the walk just left.
             _path.Clear();
         }
+    }
+
+    // Whether the path planned last leads to the way: to a door, complete and ending a step before it, so that walking on
+    // steps into its volume; to what is clicked, ending within reach of it, as that sits off the floor (on a desk, in a
+    // wall), where no path ends.
+    private bool Arrives(Collider? collider, Vector3 target, float reach)
+    {
+        if (_path.Status == NavPathStatus.Invalid || _path.Corners.Length == 0)
+            return false;
+        var end = _path.Corners[^1];
+        return reach > 0f
+            ? FlatDistance(collider, end, target) <= reach
+            : _path.Status == NavPathStatus.Complete && FlatDistance(collider, end, target) <= DoorStep;
     }
 
     private void AimAndClick(SceneObject way, Vector3 aim)
