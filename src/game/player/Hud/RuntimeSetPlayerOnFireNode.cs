@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Ports;
 using Rimehall.Engine.Objects;
@@ -6,10 +7,11 @@ namespace CodeBase.Player.Hud;
 
 /// <summary>Sets the player on fire for "Duration" seconds (the difficulty's burning time when not positive), then continues; "Out" follows once that burn is over.</summary>
 /// <remarks>
-/// Without a burning service in the running scope it only continues. "Out" fires once when the burn this node lit
-/// ends, burned down or put out in water, so a graph can have the courier say that the coat no longer burns. A burn
-/// started again before it ends is the same burn: the node that lit it still waits on it, and one that only fans a
-/// burn already under way, from another patch of embers, waits on nothing, so the burn's end is said once.
+/// Without a burning service in the running scope it only continues. "Out" fires once a burn ends, burned down or
+/// put out in water, so a graph can have the courier say that the coat no longer burns. A burn started again before
+/// it ends is the same burn, and its end is said once: by the node that lit it, or, when that node's graph was
+/// unloaded meanwhile, by the earliest of the nodes that fanned it, from other patches of embers, whose graph still
+/// runs. Every node that set the burn going waits on it, and the first to hear its end says it for all of them.
 /// </remarks>
 [FlowPort(FlowPortKind.DataInput, DurationPort, typeof(float))]
 [FlowPort(FlowPortKind.FlowOutput, FlowOut)]
@@ -23,6 +25,10 @@ public sealed class RuntimeSetPlayerOnFireNode : UniversalFlowNode
     /// <summary>Seconds; 0 takes the difficulty's burning time.</summary>
     internal float duration;
 
+    // The nodes waiting on each burning service's current burn, in the order they joined it; emptied by the first
+    // of them to hear it end, so the others hear it as already said. Held weakly: a service goes with its scope.
+    private static readonly ConditionalWeakTable<IPlayerBurning, List<RuntimeSetPlayerOnFireNode>> Waiting = new();
+
     [RuntimeOnly]
     private IPlayerBurning? _watched;
 
@@ -33,11 +39,9 @@ public sealed class RuntimeSetPlayerOnFireNode : UniversalFlowNode
     {
         if (context.TryGetSystem<IPlayerBurning>(out var burning))
         {
-            var lit = !burning.IsBurning;
             var seconds = ReadInput(context, DurationPort, duration);
             burning.StartBurning(float.IsFinite(seconds) && seconds > 0f ? seconds : burning.DefaultDuration);
-            if (lit)
-                Watch(context, burning);
+            Watch(context, burning);
         }
         context.Continue(this, FlowOut);
     }
@@ -50,28 +54,38 @@ public sealed class RuntimeSetPlayerOnFireNode : UniversalFlowNode
 
     private void Watch(UniversalFlowExecutionContext context, IPlayerBurning burning)
     {
-        Unwatch();
         _context = context;
+        if (ReferenceEquals(_watched, burning))
+            return;
+        Unwatch();
         _watched = burning;
+        Waiting.GetOrCreateValue(burning).Add(this);
         burning.OnBurned += OnOut;
         burning.OnExtinguished += OnOut;
     }
 
     private void Unwatch()
     {
-        if (_watched is { } burning)
-        {
-            burning.OnBurned -= OnOut;
-            burning.OnExtinguished -= OnOut;
-        }
+        if (_watched is not { } burning)
+            return;
+        burning.OnBurned -= OnOut;
+        burning.OnExtinguished -= OnOut;
+        if (Waiting.TryGetValue(burning, out var waiting))
+            waiting.Remove(this);
         _watched = null;
     }
 
     private void OnOut()
     {
+        if (_watched is not { } burning)
+            return;
+        var first = Waiting.TryGetValue(burning, out var waiting) && waiting.Count > 0;
+        if (first)
+            waiting!.Clear();
         var context = _context;
         Unwatch();
         _context = null;
-        context?.Continue(this, OutPort);
+        if (first)
+            context?.Continue(this, OutPort);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Interaction;
 using CodeBase.Player.Body;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -215,6 +216,27 @@ public sealed class CarryTests : IDisposable
 
         Assert.True(_carry.DropCurrent());
         Assert.Equal(held.Z, crate.Transform.Position.Z - _world.Position.Z, 0.01f);
+    }
+
+    // The shipped crate rides low and to the right of the crosshair; set down in the open, it lands under where it
+    // was seen, not back in the middle before the courier.
+    [Fact]
+    public void The_shipped_crate_is_set_down_in_the_open_where_it_was_held()
+    {
+        _world.Teleport(new Vector3(0f, 0f, -12f));
+        _world.Frames(2);
+        var store = AssetStore.Of(_world.World);
+        var crate = _world
+            .World.Instantiate(store.Load<ObjectTemplate>("features/cargo-crate").Asset)
+            .GetComponent<HeavyCarryItem>()!;
+        Assert.True(_carry.TryPickup(crate));
+        _world.Frames(3);
+        var held = crate.Transform.Position - _world.Position;
+
+        Assert.True(_carry.DropCurrent());
+        var dropped = crate.Transform.Position - _world.Position;
+        Assert.Equal(held.X, dropped.X, 0.02f);
+        Assert.Equal(held.Z, dropped.Z, 0.02f);
     }
 
     private BoxCollider Block(float face, float height)

@@ -280,6 +280,29 @@ public sealed class StatusViewsTests : IDisposable
         Assert.DoesNotContain("flow 3", journal);
     }
 
+    // The graph that lit the burn is unloaded while the coat still burns from embers another graph fanned: that one
+    // still hears the end, once, and a third that never fanned it hears nothing.
+    [Fact]
+    public void A_burn_whose_lighting_graph_was_unloaded_is_said_out_by_the_graph_that_fanned_it()
+    {
+        var (burning, _, _) = Burning(1f, 2f);
+        var (context, node, journal) = FireGraph(burning);
+        var (otherContext, other, otherJournal) = FireGraph(burning);
+        var (_, _, idleJournal) = FireGraph(burning);
+
+        node.OnFlow(context, "In");
+        burning.Tick(1f);
+        other.OnFlow(otherContext, "In");
+        other.OnFlow(otherContext, "In");
+        context.Dispose();
+
+        burning.Tick(5f);
+        Assert.False(burning.IsBurning);
+        Assert.DoesNotContain("flow 3", journal);
+        Assert.Single(otherJournal, entry => entry == "flow 3");
+        Assert.DoesNotContain("flow 3", idleJournal);
+    }
+
     // A fire node whose "Flow Out" leads to probe 2 and whose "Out" leads to probe 3, started and its journal cleared.
     private static (
         UniversalFlowExecutionContext Context,
