@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Motion.Data;
+using CodeBase.Npc.Actor;
 using Rimehall.Art.Kit;
 using Rimehall.Art.Motion;
 using Rimehall.Art.Props;
@@ -35,6 +36,21 @@ public sealed class WickMotionTests : IDisposable
     }
 
     public void Dispose() => _folder.Delete(recursive: true);
+
+    // His steps sound from these marks, as the staff's do: a gait without them trots in silence.
+    [Theory]
+    [InlineData("Walk", 2)]
+    [InlineData("Run", 2)]
+    [InlineData("SlowWalk", 2)]
+    [InlineData("Idle", 0)]
+    [InlineData("Act", 0)]
+    public void His_baked_gaits_mark_each_footfall_with_the_footstep_event(string name, int steps)
+    {
+        var clip = _model.FindClip(name)!;
+        var marks = clip.Events.Where(e => e.Name == NpcAnimator.FootstepEvent).ToList();
+        Assert.Equal(steps, marks.Count);
+        Assert.All(marks, e => Assert.InRange(e.Time, 0f, clip.Length));
+    }
 
     [Theory]
     [InlineData("Walk", WickMotion.WalkSpeed)]

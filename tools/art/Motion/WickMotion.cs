@@ -45,13 +45,14 @@ public static class WickMotion
         ];
 
     /// <summary>Writes Wick, the rig in his aged brass dressed in his coat and cap, with his clips as <c>wick-motion.glb</c> into <paramref name="folder"/>.</summary>
+    /// <remarks>His gaits mark each footfall with the walker's footstep event, as the staff's do, so his small steps are heard.</remarks>
     public static string Bake(string folder)
     {
         Directory.CreateDirectory(folder);
         var model = Path.Combine(folder, ModelFile);
         RigWriter.Write(
             CastOutfits.Finished(AgedBrass),
-            [.. All().Select(MotionClipKeyer.Key)],
+            [.. All().Select(recipe => AutomatonMotion.WithFootsteps(MotionClipKeyer.Key(recipe), recipe))],
             model,
             CastOutfits.Wick
         );

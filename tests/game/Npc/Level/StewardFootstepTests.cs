@@ -60,9 +60,10 @@ public sealed class StewardFootstepTests
         steps.animator.ClipEventFired -= Count;
         var walked = Vector3.Distance(start with { Y = 0 }, steward.Transform.Position with { Y = 0 });
 
-        // His walk clip lands a foot twice in each 1.2 m of its stride, however slowly he walks.
+        // His walk clip lands a foot twice in each 1.2 m of its stride, however slowly he walks; at the hardest
+        // difficulty he runs there, a foot landing about once a metre.
         Assert.True(walked > 1.5f, $"he walked {walked:0.00} m");
-        Assert.InRange(stepped, (int)(walked * 1.2f), (int)(walked * 2.2f) + 2);
+        Assert.InRange(stepped, (int)(walked * (difficultyId == 0 ? 1.2f : 0.8f)), (int)(walked * 2.2f) + 2);
         Assert.StartsWith("stone", steps.footstepPlayer!.LastClip!.Name.Split('/')[^1]);
     }
 }
