@@ -23,6 +23,9 @@ public sealed class CharacterMotor
     /// <summary>Metres the feet point may move in a frame on a floor without a <see cref="MovingSurface"/>.</summary>
     private const float DefaultCarryDistance = 3f;
 
+    /// <summary>Metres per second a swimmer held over its float height sinks back to it.</summary>
+    public const float SwimSettleSpeed = 1f;
+
     private const float ProbeGap = 0.02f;
     private const int GroundHitCapacity = 16;
 
@@ -87,13 +90,11 @@ public sealed class CharacterMotor
         CollisionFlags |= supportFlags;
     }
 
-    /// <summary>Metres per second a swimmer held over its float height sinks back to it.</summary>
-    public const float SwimSettleSpeed = 1f;
-
     /// <summary>
-    /// One frame of swimming; true when the rise was cut by <paramref name="maxControllerY"/> (world metres). A swimmer
-    /// lifted over that height, by a step taken up out of the water or a slope, settles back down to it once nothing
-    /// is under its feet, rather than hanging over the water as if on a ledge no one can see.
+    /// One frame of swimming; true when a wanted rise was cut by <paramref name="maxControllerY"/> (world metres). A
+    /// swimmer lifted over that height, by a step taken up out of the water or a slope, settles back down to it once
+    /// nothing is under its feet, rather than hanging over the water as if on a ledge no one can see; the settling is
+    /// no cut rise.
     /// </summary>
     public bool MoveSwim(Vector3 velocity, float deltaTime, float maxControllerY)
     {
@@ -107,7 +108,7 @@ public sealed class CharacterMotor
         if (y > maxControllerY)
             allowed = MathF.Min(allowed, -MathF.Min(SwimSettleSpeed * deltaTime, y - maxControllerY));
         Move(controller, new Vector3(velocity.X * deltaTime, allowed, velocity.Z * deltaTime), deltaTime);
-        return allowed < rise;
+        return rise > 0f && allowed < rise;
     }
 
     public void ResetMotion()

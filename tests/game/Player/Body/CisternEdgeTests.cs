@@ -79,6 +79,31 @@ public sealed class CisternEdgeTests : IDisposable
         Assert.Equal(FloatFeet, _world.Position.Y, 2);
     }
 
+    [Fact]
+    public void A_swimmer_walks_up_the_slipway_onto_the_walkway_without_climbing_over_a_lip_at_its_top()
+    {
+        // Over the slipway's foot, swimming west up it: out of the water and onto the walkway's south-west corner.
+        _world.Teleport(new Vector3(16f, FloatFeet, 0.65f), 270f);
+        _world.Frames(2);
+        Assert.True(Movement.IsSwimming);
+        var highest = float.NegativeInfinity;
+        _world.Devices.Keyboard.QueueKey(Key.W, true);
+        for (var frame = 0; frame < 240 && _world.Position.X > 11.2f; frame++)
+        {
+            _world.Frames(1);
+            highest = MathF.Max(highest, _world.Position.Y);
+        }
+        _world.Devices.Keyboard.QueueKey(Key.W, false);
+        _world.Frames(2);
+
+        var end = _world.Position;
+        Assert.True(OnWalkway(end), $"ended at {end}");
+        Assert.True(
+            highest < end.Y + 0.03f,
+            $"rose to {highest} on the way to the walkway, where it stands at {end.Y}"
+        );
+    }
+
     private Vector3 Push(Vector3 from, float yaw, float look)
     {
         _world.Teleport(from, yaw);

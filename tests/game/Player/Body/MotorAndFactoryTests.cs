@@ -42,6 +42,34 @@ public sealed class MotorAndFactoryTests : IDisposable
         Assert.Equal(start.X + 0.5f, _world.Position.X, 2);
     }
 
+    /// <summary>
+    /// One swim frame of 0.1 s in open air 3 m over the yard's floor, against a limit of 3 m: the wanted vertical speed,
+    /// how far over the limit the capsule starts, the height it ends at, and whether the frame reports its rise cut.
+    /// </summary>
+    [Theory]
+    [InlineData(2f, -0.1f, 0f, true)] // rising into the limit stops there
+    [InlineData(-1f, -0.5f, -0.6f, false)] // sinking under it is free
+    [InlineData(0f, 0.5f, 0.4f, false)] // lifted over it, settles back at 1 m/s without reporting a cut rise
+    [InlineData(0f, 0.05f, 0f, false)] // and lands on it, not under it
+    [InlineData(2f, 0.5f, 0.4f, true)] // a rise wanted over it is cut and it still settles
+    [InlineData(-3f, 0.5f, 0.2f, false)] // diving from over it is as fast as diving anywhere
+    public void A_swim_frame_stops_a_rise_at_the_limit_and_settles_a_swimmer_lifted_over_it(
+        float verticalSpeed,
+        float startOver,
+        float endOver,
+        bool cut
+    )
+    {
+        const float limit = 3f;
+        _world.Teleport(new Vector3(20f, limit + startOver, 20f));
+        var motor = new CharacterMotor(_world.Get<IPlayerLocomotion>());
+
+        var reported = motor.MoveSwim(new Vector3(0f, verticalSpeed, 0f), 0.1f, limit);
+
+        Assert.Equal(limit + endOver, _world.Position.Y, 3);
+        Assert.Equal(cut, reported);
+    }
+
     // The player lives in the gameplay core and is placed anew in each level it enters.
     [Fact]
     public void A_teleport_forgets_the_floor_it_left_so_the_floor_goes_with_its_level()
