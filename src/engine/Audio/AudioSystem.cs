@@ -51,6 +51,9 @@ public sealed class AudioSystem : IDisposable
     private const int LoopStopFadeFrames = (int)(LoopStopFadeSeconds * SampleRate);
 
     private readonly List<Tail> _tails = [];
+
+    // Clips that failed to decode as they played, each reported once.
+    private readonly HashSet<AudioClip> _failedClips = new(ReferenceEqualityComparer.Instance);
     private float[] _ramped = [];
 
     private readonly List<MixerGroup> _ducking = [];
@@ -412,7 +415,36 @@ public sealed class AudioSystem : IDisposable
 
     // The clip's position is walked frame by frame, by the same additions for a heard voice as for one that cannot be
     // heard, so that either ends or wraps exactly where the other would; only a heard one then reads its samples.
+    // A clip whose file fails to decode as it plays (a sound decoded after its load, a damaged page met by a streamed
+    // clip's decoder) ends its own voice and is reported once; the mix goes on with every other voice, as a failure
+    // here would otherwise leave the game silent, or end it where the device's refill runs in the frame.
     private void MixVoice(Voice voice, Span<float> stereo, int frames, float left, float right, float pitch, bool loop)
+    {
+        try
+        {
+            MixVoiceFrames(voice, stereo, frames, left, right, pitch, loop);
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            voice.Finished = true;
+            if (_failedClips.Add(voice.Clip))
+                _world.Log.Exception(
+                    failure,
+                    voice.Source,
+                    $"The sound '{voice.Clip.Name}' could not be decoded as it played, and was stopped"
+                );
+        }
+    }
+
+    private void MixVoiceFrames(
+        Voice voice,
+        Span<float> stereo,
+        int frames,
+        float left,
+        float right,
+        float pitch,
+        bool loop
+    )
     {
         var clip = voice.Clip;
         if (voice.Stream is { } stream)

@@ -161,6 +161,66 @@ public sealed class StreamedClipTests
         Assert.Equal(whole.Stored.Slice(start * whole.Channels, samples.Length).ToArray(), samples);
     }
 
+    // A clip whose file proves damaged only as it plays ends its own voice and is reported once, by name: the mix goes
+    // on, and every block after the failing one is what the other source plays alone. A sound decoded on a worker
+    // after its load fails on the mixer's first read of it, a long piece whose page lost its position among them (its
+    // length cannot be read, so it is decoded whole), and a streamed clip whose decoder cannot open its file again.
+    [Theory]
+    [InlineData("car-engine.ogg", false)]
+    [InlineData("music/main.ogg", false)]
+    [InlineData("music/main.ogg", true)]
+    public void A_clip_that_fails_to_decode_as_it_plays_ends_its_voice_and_the_mix_plays_on(string sound, bool streams)
+    {
+        var file = File.ReadAllBytes(Path.Combine(RepositoryRoot(), "content", "art", "sounds", sound));
+        var damaged = (byte[])file.Clone();
+        AudioClip clip;
+        if (streams)
+        {
+            // The first page's body garbled after the clip's frames were counted.
+            var counted = AudioDecoder.Decode(file, "counted");
+            var first = damaged.AsSpan(0, 27 + damaged[26] + damaged[27]);
+            first[(27 + first[26])..].Fill(0x5A);
+            SealPage(first);
+            clip = new AudioClip(damaged, Task.FromResult(counted.FrameCount), counted.Channels, counted.SampleRate);
+        }
+        else
+        {
+            var pages = AudioPages(file);
+            var page = damaged.AsSpan(pages[pages.Count / 2].Offset, pages[pages.Count / 2].Length);
+            BinaryPrimitives.WriteInt64LittleEndian(page[6..], -1);
+            SealPage(page);
+            clip = AudioDecoder.Decode(damaged, "broken");
+        }
+        clip.Name = "broken";
+        Assert.Equal(streams, clip.IsStreamed);
+
+        var tone = new float[48_000];
+        for (var i = 0; i < tone.Length; i++)
+            tone[i] = 0.1f * MathF.Sin(2f * MathF.PI * 440f * i / 48_000);
+        using var both = new Play(new AudioClip(tone, 1, 48_000));
+        using var alone = new Play(both.Source.Clip!);
+        var broken = new SceneObject(both.World).AddComponent<AudioSource>();
+        broken.Clip = clip;
+        broken.Volume = 0.05f;
+        both.Source.Play();
+        alone.Source.Play();
+        broken.Play();
+
+        var ended = -1;
+        for (var block = 0; block < 20; block++)
+        {
+            var mixed = both.Mix(2048);
+            var expected = alone.Mix(2048);
+            if (ended >= 0)
+                Assert.Equal(expected, mixed);
+            else if (!broken.IsPlaying)
+                ended = block;
+        }
+        Assert.InRange(ended, 0, 5);
+        var report = Assert.Single(both.World.Log.Entries, entry => entry.Message.Contains("'broken'"));
+        Assert.IsType<InvalidDataException>(report.Exception);
+    }
+
     private readonly record struct FilePage(int Offset, int Length, long Granule);
 
     // The pages of an Ogg file after its header pages, whose positions are 0.
@@ -224,16 +284,17 @@ public sealed class StreamedClipTests
     /// <summary>A world with one looping source of a clip, mixed block by block.</summary>
     private sealed class Play : IDisposable
     {
-        private readonly World _world = new();
         private readonly AudioSystem _audio;
 
         public Play(AudioClip clip)
         {
-            _audio = AudioSystem.Of(_world);
-            Source = new SceneObject(_world).AddComponent<AudioSource>();
+            _audio = AudioSystem.Of(World);
+            Source = new SceneObject(World).AddComponent<AudioSource>();
             Source.Clip = clip;
             Source.Loop = true;
         }
+
+        public World World { get; } = new();
 
         public AudioSource Source { get; }
 
@@ -244,7 +305,7 @@ public sealed class StreamedClipTests
             return output;
         }
 
-        public void Dispose() => _world.Dispose();
+        public void Dispose() => World.Dispose();
     }
 
     private static string RepositoryRoot()
