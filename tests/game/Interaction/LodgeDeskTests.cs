@@ -27,7 +27,7 @@ public sealed class LodgeDeskTests
         var hit = PhysicsWorld.Of(level.World).Raycast(new Vector3(x, 2f, z), -Vector3.UnitY, out var found, 2f);
 
         Assert.True(hit);
-        Assert.Equal("FurnitureBlocks", found.Collider.Object.Name);
+        Assert.Equal("ReceptionDesk", found.Collider.Object.Name);
         Assert.InRange(found.Point.Y, DrawnTop - 0.003f, DrawnTop + 0.003f);
     }
 
@@ -49,7 +49,7 @@ public sealed class LodgeDeskTests
             var hit = physics.Raycast(rim + new Vector3(0f, 0.05f, 0f), -Vector3.UnitY, out var found, 1f);
 
             Assert.True(hit, $"nothing under the bell's foot at {degrees} degrees");
-            Assert.Equal("FurnitureBlocks", found.Collider.Object.Name);
+            Assert.Equal("ReceptionDesk", found.Collider.Object.Name);
             Assert.InRange(found.Point.Y, DrawnTop - 0.003f, DrawnTop + 0.003f);
         }
     }

@@ -11,7 +11,8 @@ namespace CodeBase.Player.Hud;
 /// put out in water, so a graph can have the courier say that the coat no longer burns. A burn started again before
 /// it ends is the same burn, and its end is said once: by the node that lit it, or, when that node's graph was
 /// unloaded meanwhile, by the earliest of the nodes that fanned it, from other patches of embers, whose graph still
-/// runs. Every node that set the burn going waits on it, and the first to hear its end says it for all of them.
+/// runs. Every node that set the burn going waits on it, and the earliest of them says its end for all of them,
+/// even when a graph that heard the end before them lit the coat again.
 /// </remarks>
 [FlowPort(FlowPortKind.DataInput, DurationPort, typeof(float))]
 [FlowPort(FlowPortKind.FlowOutput, FlowOut)]
@@ -77,15 +78,26 @@ public sealed class RuntimeSetPlayerOnFireNode : UniversalFlowNode
 
     private void OnOut()
     {
-        if (_watched is not { } burning)
+        // A listener heard before this one may have lit the coat again: the end heard here was of the burn before,
+        // already said, and the new one is the one to wait on.
+        if (_watched is not { } burning || burning.IsBurning)
             return;
-        var first = Waiting.TryGetValue(burning, out var waiting) && waiting.Count > 0;
-        if (first)
-            waiting!.Clear();
-        var context = _context;
-        Unwatch();
-        _context = null;
-        if (first)
-            context?.Continue(this, OutPort);
+        if (!Waiting.TryGetValue(burning, out var waiting) || !waiting.Contains(this))
+        {
+            Unwatch();
+            _context = null;
+            return;
+        }
+        // The first to hear the end takes every waiting node off it, and the earliest of them says it.
+        var ended = waiting.ToArray();
+        waiting.Clear();
+        var sayer = ended[0];
+        var context = sayer._context;
+        foreach (var node in ended)
+        {
+            node.Unwatch();
+            node._context = null;
+        }
+        context?.Continue(sayer, OutPort);
     }
 }

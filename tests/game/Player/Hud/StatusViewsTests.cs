@@ -303,6 +303,38 @@ public sealed class StatusViewsTests : IDisposable
         Assert.DoesNotContain("flow 3", idleJournal);
     }
 
+    // The end of a burn lights the coat again from another graph before the next listener hears it: that listener
+    // heard the old burn's end as already said, and the new burn's end is still said, once, by the node that lit it.
+    [Fact]
+    public void A_burn_lit_again_as_its_end_is_heard_is_said_out_once_for_each_burn()
+    {
+        var (burning, _, _) = Burning(1f, 2f);
+        var (context, node, journal) = FireGraph(burning);
+        var (otherContext, other, otherJournal) = FireGraph(burning);
+        var (againContext, again, againJournal) = FireGraph(burning);
+
+        node.OnFlow(context, "In");
+        var relit = false;
+        burning.OnBurned += () =>
+        {
+            if (!relit)
+                again.OnFlow(againContext, "In");
+            relit = true;
+        };
+        other.OnFlow(otherContext, "In");
+
+        burning.Tick(5f);
+        Assert.True(burning.IsBurning);
+        Assert.Single(journal, entry => entry == "flow 3");
+        Assert.DoesNotContain("flow 3", otherJournal);
+
+        burning.Tick(5f);
+        Assert.False(burning.IsBurning);
+        Assert.Single(journal, entry => entry == "flow 3");
+        Assert.DoesNotContain("flow 3", otherJournal);
+        Assert.Single(againJournal, entry => entry == "flow 3");
+    }
+
     // A fire node whose "Flow Out" leads to probe 2 and whose "Out" leads to probe 3, started and its journal cleared.
     private static (
         UniversalFlowExecutionContext Context,
