@@ -7,10 +7,12 @@ namespace Rimehall.Engine.Navigation;
 /// <summary>Builds its scene's navigation surface from the static colliders once the scene is ready, and keeps it current.</summary>
 /// <remarks>
 /// Placed once a scene. The surface is built from the static colliders of every loaded scene when the component
-/// starts (every object of its own scene is enabled by then) and marked stale whenever a static collider of its own
-/// scene is placed, reshaped, moved, switched or taken out, and whenever one of another scene comes into the mesh or
-/// goes from it; it rebuilds before the next navigation query or agent update. Collider moves are brought into physics
-/// just before the agents update each frame, so agents never walk a mesh older than the colliders of its scene.
+/// starts (every object of its own scene is enabled by then) and marked stale whenever a static collider of any loaded
+/// scene comes into the mesh or goes from it (placed, switched, made solid or a trigger, taken out), and when one of
+/// its own scene that the mesh was carved with has moved or been reshaped and come to rest somewhere new; it rebuilds
+/// before the next navigation query or agent update. Collider moves are brought into physics, and what has come to
+/// rest is looked for, just before the agents update each frame: while a collider of its scene is still moving, and
+/// for <see cref="ColliderGeometrySource.RestSeconds"/> after, the agents walk the mesh carved where it last stood.
 /// A level's scenes may each carry one so that each stands alone; loaded together, their surfaces would be the same
 /// mesh from the same colliders, so a component with the same settings as one already built shares that surface
 /// instead of building its own, and takes it over when that one goes.
