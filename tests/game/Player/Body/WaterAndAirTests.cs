@@ -129,6 +129,20 @@ public sealed class WaterAndAirTests : IDisposable
         Assert.Single(journal, entry => entry.StartsWith("flow", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(10)]
+    public void Under_water_the_air_drains_a_second_a_second_at_any_frame_rate(int framesPerSecond)
+    {
+        _air.SetConsumptionActive(true);
+        _world.Teleport(new Vector3(-9f, 0f, 0f));
+        for (var i = 0; i < 3 * framesPerSecond; i++)
+            _world.World.Step(1f / framesPerSecond);
+        Assert.True(_air.IsHeadUnderwater);
+        Assert.Equal(7f, _air.CurrentAir, 2);
+        Assert.False(_air.IsDrowned);
+    }
+
     [Fact]
     public void Bonus_air_counts_only_in_water_and_is_dropped_on_leaving_it()
     {
