@@ -15,7 +15,19 @@ public sealed class AllocationsTests
                 kept.Add(new byte[5000]);
         });
 
+        // Work handed to another thread counts only when the whole process is counted.
+        void HandedOff()
+        {
+            var other = new Thread(() => kept.Add(new byte[10_000]));
+            other.Start();
+            other.Join();
+        }
+        var inProcess = Allocations.FewestInProcessPerRound(HandedOff);
+        var onThisThread = Allocations.FewestPerRound(HandedOff);
+
         Assert.True(everyRound >= 100, $"{everyRound} bytes");
         Assert.Equal(0, onlyTheFirstMeasured);
+        Assert.True(inProcess >= 10_000, $"{inProcess} bytes");
+        Assert.True(onThisThread < 10_000, $"{onThisThread} bytes");
     }
 }

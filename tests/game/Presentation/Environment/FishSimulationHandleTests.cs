@@ -17,6 +17,7 @@ public sealed class FishSimulationHandleTests
     // Not a multiple of the batch size, so the last batch is a short one.
     private const int FishCount = 123;
     private const int BatchSize = 16;
+    private const int StepsPerRound = 5;
 
     [Fact]
     public void A_step_on_the_workers_writes_every_fish_as_the_inline_step_does_and_allocates_nothing()
@@ -36,20 +37,17 @@ public sealed class FishSimulationHandleTests
         }
 
         // The workers' allocations count on their own threads, so the whole process is counted: content reads and
-        // decodes that earlier tests left on the pool finish first, and the runner's own threads may allocate now
-        // and then, hence the fewest of a few rounds.
+        // decodes that earlier tests left on the pool finish first. Each round is a few steps, so a stray allocation
+        // of the runner or the pool misses some rounds, while one in the step itself lands in every round.
         Assert.True(WorkerDecodes.WaitForAll(TimeSpan.FromSeconds(30)));
-        var fewest = long.MaxValue;
-        for (var round = 0; round < 5 && fewest > 0; round++)
+        var fewest = Allocations.FewestInProcessPerRound(() =>
         {
-            var before = GC.GetTotalAllocatedBytes(precise: true);
-            for (var step = 0; step < 50; step++)
+            for (var step = 0; step < StepsPerRound; step++)
             {
                 handle.Schedule(onWorkers, FishCount, BatchSize);
                 handle.Complete();
             }
-            fewest = Math.Min(fewest, GC.GetTotalAllocatedBytes(precise: true) - before);
-        }
+        });
         Assert.Equal(0, fewest);
     }
 
