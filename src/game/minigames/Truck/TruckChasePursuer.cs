@@ -7,6 +7,7 @@ using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 
 namespace CodeBase.Minigames.TruckChase;
 
@@ -108,6 +109,13 @@ public class TruckChasePursuer : Component, IShotHitReceiver, IAimAssistTarget
     {
         if (Liveness.IsAlive(healthBar))
             healthBar.SetHealth(Health, MaxHealth);
+    }
+
+    /// <summary>Shows or hides the hit-point bar over the sled: it is part of the chase's overlay, drawn only while the chase runs.</summary>
+    public void SetBarShown(bool shown)
+    {
+        if (Liveness.IsAlive(healthBar) && healthBar.Object.GetComponent<Canvas>() is { } canvas)
+            canvas.Enabled = shown;
     }
 
     protected override void OnLateUpdate()

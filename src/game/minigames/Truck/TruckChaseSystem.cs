@@ -206,10 +206,13 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         return _preparation.Value;
     }
 
+    /// <summary>Runs or halts the chase; its overlay, the HUD and the porters' bars, shows only while it runs, so no cutscene, pause or result shows it.</summary>
     public void SetRunning(bool running)
     {
         _running = running && _prepared && !_disposed;
         _hud?.SetVisible(_running);
+        foreach (var pursuer in _pursuers)
+            pursuer.View.SetBarShown(_running);
         if (_running && _mounted is not null && !ReferenceEquals(_controls.CurrentContext, _mounted))
             _controls.SetContext(_mounted);
     }
@@ -456,6 +459,7 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
             var view =
                 instance.GetComponent<TruckChasePursuer>()
                 ?? throw new InvalidOperationException("TruckChase pursuer template has no TruckChasePursuer.");
+            view.SetBarShown(_running);
             _pursuers[slot] = new TruckChasePursuerRuntime(view, this, slot);
         }
         for (var index = 0; index < _snowballs.Length; index++)

@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Minigames.TruckChase;
 using CodeBase.Utility;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Minigames.Truck;
@@ -140,6 +141,21 @@ public sealed class TruckChaseTests
         Assert.Equal(0, pursuer.Health);
         Assert.False(pursuer.Object.ActiveSelf);
         Assert.Equal(1, rig.System.PursuersDefeated);
+    }
+
+    [Fact]
+    public void A_porter_s_bar_shows_only_while_the_chase_runs_so_an_outcome_cutscene_shows_none()
+    {
+        using var rig = new TruckChaseRig(author: encounter => encounter.waveDistances = [0f]);
+        rig.Start();
+        rig.Seconds(2f);
+        var bar = rig.System.Pursuers.First(p => p.IsAlive).View.healthBar!.Object.GetComponent<Canvas>()!;
+        Assert.True(bar.Enabled);
+        rig.System.SetRunning(false);
+        Assert.False(bar.Enabled);
+        Assert.All(rig.System.Pursuers, p => Assert.False(p.View.healthBar!.Object.GetComponent<Canvas>()!.Enabled));
+        rig.System.SetRunning(true);
+        Assert.True(bar.Enabled);
     }
 
     [Fact]
