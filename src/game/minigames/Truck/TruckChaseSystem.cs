@@ -371,9 +371,6 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
             var references = RequireReferences();
             _state = new TruckChaseState(_scene.RouteDuration, _scene.MaximumHealth, _scene.SnowballDamage);
             ValidateWaves(_scene.WaveDistances);
-            _pursuers = new TruckChasePursuerRuntime[Math.Max(_scene.MaximumPursuers, 1)];
-            _pendingPursuers = new bool[_pursuers.Length];
-            _snowballs = new Snowball[Math.Max(_scene.SnowballPoolCount, 1)];
             _weapon = await _equipment.EquipFirearmAsync(_scene.WeaponItemId, _scene.InitialReserveAmmo, cancellation);
             cancellation.ThrowIfCancellationRequested();
             ThrowIfDisposed();
@@ -451,25 +448,42 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         ) references
     )
     {
+        // The pools are built whole before the chase holds them, so a failure part way leaves it with empty pools
+        // that dispose and report cleanly, never with slots still unfilled.
         var world = references.Pool.World;
-        for (var slot = 0; slot < _pursuers.Length; slot++)
+        var pursuers = new TruckChasePursuerRuntime[Math.Max(_scene.MaximumPursuers, 1)];
+        var snowballs = new Snowball[Math.Max(_scene.SnowballPoolCount, 1)];
+        var built = 0;
+        try
         {
-            var instance = world.Instantiate(references.Pursuer, references.Pool);
-            instance.SetActive(false);
-            var view =
-                instance.GetComponent<TruckChasePursuer>()
-                ?? throw new InvalidOperationException("TruckChase pursuer template has no TruckChasePursuer.");
-            view.SetBarShown(_running);
-            _pursuers[slot] = new TruckChasePursuerRuntime(view, this, slot);
+            for (; built < pursuers.Length; built++)
+            {
+                var instance = world.Instantiate(references.Pursuer, references.Pool);
+                instance.SetActive(false);
+                var view =
+                    instance.GetComponent<TruckChasePursuer>()
+                    ?? throw new InvalidOperationException("TruckChase pursuer template has no TruckChasePursuer.");
+                view.SetBarShown(_running);
+                pursuers[built] = new TruckChasePursuerRuntime(view, this, built);
+            }
         }
-        for (var index = 0; index < _snowballs.Length; index++)
+        catch
+        {
+            for (var slot = 0; slot < built; slot++)
+                pursuers[slot].Dispose();
+            throw;
+        }
+        _pursuers = pursuers;
+        _pendingPursuers = new bool[pursuers.Length];
+        for (var index = 0; index < snowballs.Length; index++)
         {
             var instance = world.Instantiate(references.Snowball, references.Pool);
             instance.SetActive(false);
             var receiver = instance.GetComponent<TruckChaseSnowball>() ?? instance.AddComponent<TruckChaseSnowball>();
-            _snowballs[index] = new Snowball { Visual = instance.Transform, Receiver = receiver };
+            snowballs[index] = new Snowball { Visual = instance.Transform, Receiver = receiver };
             receiver.Bind(this, index);
         }
+        _snowballs = snowballs;
     }
 
     private void QueueWavesPassed()

@@ -148,6 +148,9 @@ internal sealed class TruckChaseRig : IDisposable
     {
         public List<(string Item, int Reserve)> Requests { get; } = [];
 
+        /// <summary>When set, the firearm cannot be had and the request fails with this.</summary>
+        public Exception? Failure { get; set; }
+
         public Task<ProjectileWeaponUseBehaviour> EquipFirearmAsync(
             string itemId,
             int initialReserve,
@@ -155,7 +158,7 @@ internal sealed class TruckChaseRig : IDisposable
         )
         {
             Requests.Add((itemId, initialReserve));
-            return Task.FromResult(gun);
+            return Failure is null ? Task.FromResult(gun) : Task.FromException<ProjectileWeaponUseBehaviour>(Failure);
         }
     }
 }

@@ -144,6 +144,20 @@ public sealed class TruckChaseTests
     }
 
     [Fact]
+    public void A_firearm_that_cannot_be_had_fails_preparation_with_its_own_error_and_leaves_the_chase_still()
+    {
+        using var rig = new TruckChaseRig();
+        rig.Equipment.Failure = new InvalidOperationException("No firearm in the stores.");
+        var failure = Assert.Throws<InvalidOperationException>(() => rig.Start());
+        Assert.Equal("No firearm in the stores.", failure.Message);
+        rig.System.SetRunning(false);
+        rig.System.SetRunning(true);
+        Assert.False(rig.System.IsRunning);
+        Assert.Empty(rig.System.Targets);
+        Assert.Empty(rig.System.Pursuers);
+    }
+
+    [Fact]
     public void A_porter_s_bar_shows_only_while_the_chase_runs_so_an_outcome_cutscene_shows_none()
     {
         using var rig = new TruckChaseRig(author: encounter => encounter.waveDistances = [0f]);
