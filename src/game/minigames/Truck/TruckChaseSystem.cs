@@ -448,41 +448,45 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         ) references
     )
     {
-        // The pools are built whole before the chase holds them, so a failure part way leaves it with empty pools
-        // that dispose and report cleanly, never with slots still unfilled.
+        // The pools are built whole before the chase holds them: a failure part way destroys what it had made and
+        // leaves the chase with empty pools, which dispose and report cleanly.
         var world = references.Pool.World;
         var pursuers = new TruckChasePursuerRuntime[Math.Max(_scene.MaximumPursuers, 1)];
         var snowballs = new Snowball[Math.Max(_scene.SnowballPoolCount, 1)];
-        var built = 0;
+        var made = new List<SceneObject>(pursuers.Length + snowballs.Length);
         try
         {
-            for (; built < pursuers.Length; built++)
+            for (var slot = 0; slot < pursuers.Length; slot++)
             {
                 var instance = world.Instantiate(references.Pursuer, references.Pool);
+                made.Add(instance);
                 instance.SetActive(false);
                 var view =
                     instance.GetComponent<TruckChasePursuer>()
                     ?? throw new InvalidOperationException("TruckChase pursuer template has no TruckChasePursuer.");
                 view.SetBarShown(_running);
-                pursuers[built] = new TruckChasePursuerRuntime(view, this, built);
+                pursuers[slot] = new TruckChasePursuerRuntime(view, this, slot);
+            }
+            for (var index = 0; index < snowballs.Length; index++)
+            {
+                var instance = world.Instantiate(references.Snowball, references.Pool);
+                made.Add(instance);
+                instance.SetActive(false);
+                var receiver =
+                    instance.GetComponent<TruckChaseSnowball>() ?? instance.AddComponent<TruckChaseSnowball>();
+                snowballs[index] = new Snowball { Visual = instance.Transform, Receiver = receiver };
+                receiver.Bind(this, index);
             }
         }
         catch
         {
-            for (var slot = 0; slot < built; slot++)
-                pursuers[slot].Dispose();
+            foreach (var instance in made)
+                if (Liveness.IsAlive(instance))
+                    world.Destroy(instance);
             throw;
         }
         _pursuers = pursuers;
         _pendingPursuers = new bool[pursuers.Length];
-        for (var index = 0; index < snowballs.Length; index++)
-        {
-            var instance = world.Instantiate(references.Snowball, references.Pool);
-            instance.SetActive(false);
-            var receiver = instance.GetComponent<TruckChaseSnowball>() ?? instance.AddComponent<TruckChaseSnowball>();
-            snowballs[index] = new Snowball { Visual = instance.Transform, Receiver = receiver };
-            receiver.Bind(this, index);
-        }
         _snowballs = snowballs;
     }
 

@@ -155,6 +155,11 @@ public sealed class TruckChaseTests
         Assert.False(rig.System.IsRunning);
         Assert.Empty(rig.System.Targets);
         Assert.Empty(rig.System.Pursuers);
+        var refusal = Assert.Throws<ObjectDisposedException>(() =>
+        {
+            _ = rig.System.PrepareAsync(CancellationToken.None);
+        });
+        Assert.Equal("TruckChaseSystem", refusal.ObjectName);
     }
 
     [Fact]
