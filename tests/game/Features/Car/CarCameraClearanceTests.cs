@@ -95,3 +95,39 @@ public sealed class CarCameraClearanceTests
         Assert.Equal(Offset.Z, camera.State.RawPosition.Z, 2);
     }
 }
+
+public sealed class YardChaseCameraTests
+{
+    // The Yard's car just north of the gate, its nose turned a little west of north: its chase camera would hang out
+    // past the fence, the gate's north post between it and the car.
+    [Fact]
+    public void By_the_gate_the_yards_chase_camera_stands_on_the_cars_side_of_the_post()
+    {
+        using var rig = new CarRig(yard: true, frame: 1f / 60f);
+        var cameras = rig
+            .World.Scenes.Loaded.SelectMany(scene => scene.RootObjects)
+            .Single(o => o.Name == "DriveCameras");
+        cameras.SetActive(true);
+        var chase = cameras.Transform.Find("Chase")!.Object.GetComponent<VirtualCamera>()!;
+        rig.Body.Position = new Vector3(25.5f, 0.48f, 18f);
+        rig.Body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -20f * MathF.PI / 180f);
+        rig.World.Step(1f / 60f);
+        var pivot = rig.Body.Position + Vector3.UnitY * 1.3f;
+        chase.Object.GetComponent<FollowBody>()!.Damping = 0f;
+        var eye = chase.UpdateCameraState(Vector3.UnitY, 1f / 60f).RawPosition;
+        var physics = PhysicsWorld.Of(rig.World);
+        var between = eye - pivot;
+        Assert.False(
+            physics.Raycast(
+                pivot,
+                Vector3.Normalize(between),
+                between.Length(),
+                physics.Layers.MaskOf(["Props"]),
+                TriggerMode.Ignore
+            ),
+            $"the camera at ({eye.X:F2}, {eye.Y:F2}, {eye.Z:F2}) has the post between it and the car"
+        );
+        // Without the post it would have hung some 5 m back, past the fence.
+        Assert.InRange(Vector3.Distance(eye, pivot), 0.8f, 3.5f);
+    }
+}
