@@ -5,9 +5,10 @@ namespace Rimehall.Engine.Audio;
 /// <summary>Refuses an Ogg Vorbis stream whose last page puts its end before the start of its last packet.</summary>
 /// <remarks>
 /// The last page's granule position says where the stream ends, and a decoder drops what its last packet gives past
-/// that frame. The decoding library counts where it is from the first page's position, less the frames of the packets
-/// that end on that page, and when the end falls before the frames its packets up to the last one already hold, its
-/// read turns round without end rather than failing. So before a stream is handed to it, its pages are walked here:
+/// that frame. The decoding library counts where it is from the first audio page's position, less the frames of the
+/// packets that end on that page (from the stream's start when that page is the last too, or has lost its position),
+/// and when the end falls before the frames its packets up to the last one already hold, its read turns round without
+/// end rather than failing: a last page whose position is damaged, or a first one whose position lies ahead. So before a stream is handed to it, its pages are walked here:
 /// each audio packet's block size is known from the mode its first byte names, and two blocks in a row give a
 /// quarter of each in frames, so the frames ahead of the last packet are counted without decoding anything. A stream
 /// that cannot be walked this way (not Ogg, no headers that can be read) is left to the library, which reports it.
