@@ -1,12 +1,10 @@
 using System.Numerics;
-using CodeBase.Npc.Actor;
 using CodeBase.Npc.Brain;
-using Rimehall.Engine.Animation;
 using static Rimehall.Game.Tests.Npc.Level.NpcTestWorld;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
-/// <summary>The Steward is heard coming: each footfall of his walk from the register sounds a step on the hall's stone.</summary>
+/// <summary>The Steward is heard coming: each footfall on his way from the register to a noise sounds a step on the hall's stone.</summary>
 public sealed class StewardFootstepTests
 {
     private static readonly Vector3 Away = new(-20f, 0f, -20f);
@@ -16,24 +14,14 @@ public sealed class StewardFootstepTests
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void His_walk_from_the_register_sounds_a_step_at_each_footfall(int difficultyId)
+    public void Drawn_from_the_register_by_steps_he_sounds_a_step_at_each_footfall(int difficultyId)
     {
         using var level = new NpcTestWorld(difficultyId, "lodge", "lodge-env");
         level.Player.Teleport(Away);
         var steward = level.Npc("Steward");
-        var steps = steward.NpcAnimator!;
-        var stepped = 0;
-        void Count(ClipEventInfo info)
-        {
-            if (
-                info.Event.Name == NpcAnimator.FootstepEvent
-                && info.Weight >= 0.5f
-                && steps.footstepPlayer!.LastClip is not null
-            )
-                stepped++;
-        }
 
-        // Steps in the hall below the stair draw him from his register to look.
+        // Steps in the hall below the stair draw him from his register: he comes to look, or on the hardest
+        // difficulty gives chase.
         level.Handler.StartNpc();
         Assert.True(level.Run(30f, () => State(steward) == NpcStateId.Working), $"{State(steward)}");
         level.Player.Teleport(Lure);
@@ -54,16 +42,15 @@ public sealed class StewardFootstepTests
             $"{State(steward)}"
         );
         level.Player.Teleport(Away);
-        steps.animator!.ClipEventFired += Count;
         var start = steward.Transform.Position;
+        using var steps = FootfallCounter.Listen(steward.NpcAnimator!);
         level.Run(5f);
-        steps.animator.ClipEventFired -= Count;
         var walked = Vector3.Distance(start with { Y = 0 }, steward.Transform.Position with { Y = 0 });
 
-        // His walk clip lands a foot twice in each 1.2 m of its stride, however slowly he walks; at the hardest
-        // difficulty he runs there, a foot landing about once a metre.
+        // On the easiest difficulty he walks to the noise, his walk clip landing a foot twice in each 1.2 m of its
+        // stride however slowly he goes; at the hardest he gives chase at a run, a foot landing about once a metre.
         Assert.True(walked > 1.5f, $"he walked {walked:0.00} m");
-        Assert.InRange(stepped, (int)(walked * (difficultyId == 0 ? 1.2f : 0.8f)), (int)(walked * 2.2f) + 2);
-        Assert.StartsWith("stone", steps.footstepPlayer!.LastClip!.Name.Split('/')[^1]);
+        Assert.InRange(steps.Steps, (int)(walked * (difficultyId == 0 ? 1.2f : 0.8f)), (int)(walked * 2.2f) + 2);
+        Assert.StartsWith("stone", steps.LastSound);
     }
 }

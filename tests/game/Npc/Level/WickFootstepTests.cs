@@ -1,6 +1,4 @@
 using System.Numerics;
-using CodeBase.Npc.Actor;
-using Rimehall.Engine.Animation;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
@@ -13,32 +11,20 @@ public sealed class WickFootstepTests
         using var level = new NpcTestWorld(0, "lodge", "lodge-env");
         level.Handler.StartNpc();
         var wick = level.Handler.Companions.Single();
-        var steps = wick.npcAnimator!;
         var start = wick.Transform.Position;
         level.Player.Teleport(start + new Vector3(0.3f, 0f, 1.2f));
         level.Run(0.5f);
         wick.FollowPlayer();
-        var stepped = 0;
-        void Count(ClipEventInfo info)
-        {
-            if (
-                info.Event.Name == NpcAnimator.FootstepEvent
-                && info.Weight >= 0.5f
-                && steps.footstepPlayer!.LastClip is not null
-            )
-                stepped++;
-        }
 
         // The courier is suddenly well up the open floor of the hall: he sets off after them.
-        steps.animator!.ClipEventFired += Count;
+        using var steps = FootfallCounter.Listen(wick.npcAnimator!);
         level.Player.Teleport(start + new Vector3(1.5f, 0f, 5f));
         level.Run(3f);
-        steps.animator.ClipEventFired -= Count;
         var walked = Vector3.Distance(start with { Y = 0 }, wick.Transform.Position with { Y = 0 });
 
         // A foot lands twice a stride: his walk's stride is about a metre, his run's 1.7 m.
         Assert.True(walked > 2f, $"he walked {walked:0.00} m");
-        Assert.InRange(stepped, (int)(walked * 0.8f), (int)(walked * 2.5f) + 2);
-        Assert.StartsWith("stone", steps.footstepPlayer!.LastClip!.Name.Split('/')[^1]);
+        Assert.InRange(steps.Steps, (int)(walked * 0.8f), (int)(walked * 2.5f) + 2);
+        Assert.StartsWith("stone", steps.LastSound);
     }
 }
