@@ -27,7 +27,7 @@ public static class AudioDecoder
         var clip =
             bytes.Length >= 4 && BinaryPrimitives.ReadInt32LittleEndian(bytes) == RiffTag ? DecodeWav(bytes)
             : IsLong(bytes) ? StreamedOgg(bytes, whole: false)
-            : DecodeOgg(new MemoryStream(bytes));
+            : DecodeOgg(bytes, bytes.Length);
         clip.Name = name;
         return clip;
     }
@@ -56,7 +56,7 @@ public static class AudioDecoder
     /// <summary>A clip that keeps the Ogg file and decodes it as it plays; its frames are counted by decoding it once, on this thread when <paramref name="whole"/>, else on a worker.</summary>
     private static AudioClip StreamedOgg(byte[] file, bool whole)
     {
-        var reader = OpenVorbis(new MemoryStream(file, writable: false));
+        var reader = OpenVorbis(file, file.Length);
         var channels = Math.Min(reader.Channels, 2);
         var rate = reader.SampleRate;
         if (whole)
@@ -94,7 +94,7 @@ public static class AudioDecoder
 
     /// <summary>A new decoder at the start of a streamed clip's file.</summary>
     internal static VorbisReader OpenStreamed(AudioClip clip) =>
-        OpenVorbis(new MemoryStream(clip.CompressedFile, writable: false));
+        OpenVorbis(clip.CompressedFile, clip.CompressedFile.Length);
 
     /// <summary>Every sample of a streamed clip, decoded here and not kept by the clip.</summary>
     internal static short[] DecodeStreamedWhole(AudioClip clip)
@@ -119,7 +119,7 @@ public static class AudioDecoder
             clip = DecodeWav(bytes);
         else
         {
-            using var reader = OpenVorbis(new MemoryStream(buffers.File, 0, length, writable: false));
+            using var reader = OpenVorbis(buffers.File, length);
             if (Streams(reader))
             {
                 var streamed = StreamedOgg(buffers.File[..length], whole: true);
@@ -176,7 +176,14 @@ public static class AudioDecoder
     /// <exception cref="InvalidDataException">The stream is not Ogg Vorbis.</exception>
     public static AudioClip DecodeOgg(Stream stream)
     {
-        var reader = OpenVorbis(stream);
+        using var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+        return DecodeOgg(buffer.GetBuffer(), (int)buffer.Length);
+    }
+
+    private static AudioClip DecodeOgg(byte[] file, int length)
+    {
+        var reader = OpenVorbis(file, length);
         var channels = Math.Min(reader.Channels, 2);
         WorkerDecodes.Started();
         var decoding = Task.Run(() =>
@@ -194,6 +201,15 @@ public static class AudioDecoder
         return new AudioClip(decoding, channels, reader.SampleRate);
     }
 
+    /// <summary>A decoder on the first <paramref name="length"/> bytes of a whole Ogg Vorbis file, whose pages are checked first.</summary>
+    /// <exception cref="InvalidDataException">The file is not Ogg Vorbis, or its pages would leave the decoder reading without end.</exception>
+    internal static VorbisReader OpenVorbis(byte[] file, int length)
+    {
+        VorbisEndCheck.Check(file.AsSpan(0, length));
+        return OpenVorbis(new MemoryStream(file, 0, length, writable: false));
+    }
+
+    /// <summary>A decoder on a stream whose pages the caller has checked with <see cref="VorbisEndCheck"/>: one that ends before its last packet leaves the decoder reading without end.</summary>
     internal static VorbisReader OpenVorbis(Stream stream)
     {
         try
@@ -251,7 +267,7 @@ public static class AudioDecoder
     public static float Peak(byte[] bytes)
     {
         if (bytes.Length < 4 || BinaryPrimitives.ReadInt32LittleEndian(bytes) != RiffTag)
-            return OggPeak(new MemoryStream(bytes));
+            return OggPeak(bytes);
         var (data, format, _, _, bits) = FindWavData(bytes);
         if (format != 3 || bits != 32)
             return MaxMagnitude(DecodeWav(bytes).CopySamples());
@@ -261,9 +277,9 @@ public static class AudioDecoder
         return peak;
     }
 
-    private static float OggPeak(Stream stream)
+    private static float OggPeak(byte[] file)
     {
-        using var reader = OpenVorbis(stream);
+        using var reader = OpenVorbis(file, file.Length);
         var block = new float[4096 * reader.Channels];
         var peak = 0f;
         int read;

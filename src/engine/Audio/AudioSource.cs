@@ -56,16 +56,26 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
     // after a resume, so neither cuts the waveform mid-cycle.
     internal float PauseGain = 1f;
 
-    /// <summary>Seconds into the main clip.</summary>
+    /// <summary>Seconds into the main clip; setting it on a clip that cannot be decoded stops the clip, reported once, as playing it would.</summary>
     public float Time
     {
         get => _main is null ? 0f : (float)(_main.Frame / _main.Clip.SampleRate);
         set
         {
-            if (_main is null)
+            if (_main is not { } main)
                 return;
-            _main.Frame = Math.Clamp(value, 0f, _main.Clip.Length) * _main.Clip.SampleRate;
-            _main.Stream?.Advance(_main.Frame);
+            float length;
+            try
+            {
+                length = main.Clip.Length;
+            }
+            catch (InvalidDataException failure)
+            {
+                AudioSystem.Of(World).Fail(main, failure, "as it was set to a time, and was stopped");
+                return;
+            }
+            main.Frame = Math.Clamp(value, 0f, length) * main.Clip.SampleRate;
+            main.Stream?.Advance(main.Frame);
         }
     }
 
@@ -79,7 +89,7 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
         // rather than jump to full.
         if (Voices.Count == 0)
             PauseGain = 1f;
-        _main = Voice.Of(Clip, this);
+        _main = AudioSystem.Of(World).StartVoice(Clip, this);
         _main.Delay = AudioSystem.StartDelay(Group);
         Voices.Add(_main);
     }
@@ -90,7 +100,7 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
     {
         if (!IsActiveAndEnabled)
             return;
-        var voice = Voice.Of(clip, this);
+        var voice = AudioSystem.Of(World).StartVoice(clip, this);
         voice.VolumeScale = volumeScale;
         voice.PitchScale = pitchScale;
         voice.IsOneShot = true;

@@ -164,23 +164,37 @@ public sealed class AudioSystem : IDisposable
             var voice = source.Voices[v];
             if (voice.Finished)
                 continue;
-            var clip = voice.Clip;
-            var step = VoicePitch(source, voice) * clip.SampleRate / SampleRate;
-            var end = (double)clip.FrameCount;
-            var loop = source.Loop && !voice.IsOneShot;
-            var gain = VoiceGain(source, voice);
-            for (var i = 1; i <= frames; i++)
+            try
             {
-                var frame = voice.Frame - i * step;
-                if (frame < 0 && loop && end > 0)
-                    frame = (frame % end + end) % end;
-                if (frame < 0)
-                    break;
-                var slot = (HistoryLength - i) * 2;
-                var stream = voice.Stream;
-                scratch[slot] += (stream?.SampleAt(frame, 0) ?? clip.SampleAt(frame, 0)) * left * gain;
-                scratch[slot + 1] += (stream?.SampleAt(frame, 1) ?? clip.SampleAt(frame, 1)) * right * gain;
+                RememberVoice(voice, scratch, frames, left, right);
             }
+            catch (Exception failure) when (failure is not OutOfMemoryException)
+            {
+                Fail(voice, failure, "as its spectrum was read, and was stopped");
+            }
+        }
+    }
+
+    // Adds one voice's frames behind its play position to the source's history.
+    private static void RememberVoice(Voice voice, float[] scratch, int frames, float left, float right)
+    {
+        var source = voice.Source;
+        var clip = voice.Clip;
+        var step = VoicePitch(source, voice) * clip.SampleRate / SampleRate;
+        var end = (double)clip.FrameCount;
+        var loop = source.Loop && !voice.IsOneShot;
+        var gain = VoiceGain(source, voice);
+        for (var i = 1; i <= frames; i++)
+        {
+            var frame = voice.Frame - i * step;
+            if (frame < 0 && loop && end > 0)
+                frame = (frame % end + end) % end;
+            if (frame < 0)
+                break;
+            var slot = (HistoryLength - i) * 2;
+            var stream = voice.Stream;
+            scratch[slot] += (stream?.SampleAt(frame, 0) ?? clip.SampleAt(frame, 0)) * left * gain;
+            scratch[slot + 1] += (stream?.SampleAt(frame, 1) ?? clip.SampleAt(frame, 1)) * right * gain;
         }
     }
 
@@ -426,14 +440,35 @@ public sealed class AudioSystem : IDisposable
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {
-            voice.Finished = true;
-            if (_failedClips.Add(voice.Clip))
-                _world.Log.Exception(
-                    failure,
-                    voice.Source,
-                    $"The sound '{voice.Clip.Name}' could not be decoded as it played, and was stopped"
-                );
+            Fail(voice, failure, "as it played, and was stopped");
         }
+    }
+
+    /// <summary>A voice of <paramref name="clip"/> for a source; one whose clip fails as it starts (a streamed clip whose frames could not be counted) is over at once and reported, and plays nothing.</summary>
+    internal Voice StartVoice(AudioClip clip, AudioSource source)
+    {
+        try
+        {
+            return Voice.Of(clip, source);
+        }
+        catch (InvalidDataException failure)
+        {
+            var voice = new Voice { Clip = clip, Source = source };
+            Fail(voice, failure, "and is silent");
+            return voice;
+        }
+    }
+
+    /// <summary>Ends a voice whose clip could not be decoded, reporting the clip the first time it fails.</summary>
+    /// <remarks>
+    /// A clip that fails is one that failed to load as far as the source's caller can tell: silent, logged once, and
+    /// never an exception out of the source.
+    /// </remarks>
+    internal void Fail(Voice voice, Exception failure, string what)
+    {
+        voice.Finished = true;
+        if (_failedClips.Add(voice.Clip))
+            _world.Log.Exception(failure, voice.Source, $"The sound '{voice.Clip.Name}' could not be decoded {what}");
     }
 
     private void MixVoiceFrames(

@@ -100,7 +100,7 @@ internal sealed class OggPages
         startFrame = 0;
         for (var index = LastRestartBefore(frame); index >= 1; index--)
         {
-            if (!CanRestartAt(index) || !TryMeasureStart(index, out var start) || start > frame)
+            if (!CanRestartAt(index) || !TryMeasureStart(index, out var start) || start > frame || !EndsWhole(index))
                 continue;
             reader = AudioDecoder.OpenVorbis(new SplicedStream(_file, _headerBytes, _pages[index].Offset));
             startFrame = start;
@@ -108,6 +108,28 @@ internal sealed class OggPages
         }
         return false;
     }
+
+    // Whether the file read from a page on still ends after its last packet begins, as counted from that page's
+    // position, or at least counts it no further on than the whole file does: a page whose position lies ahead would
+    // leave the decoder reading without end at the file's end.
+    private bool EndsWhole(int index)
+    {
+        if (
+            !VorbisEndCheck.TryMeasure(
+                _file.AsSpan(0, _headerBytes),
+                _file.AsSpan(_pages[index].Offset),
+                out var start,
+                out var end
+            )
+        )
+            return true;
+        if (_wholeStart == Unmeasured)
+            _wholeStart = VorbisEndCheck.TryMeasure(_file, default, out var whole, out _) ? whole : long.MaxValue;
+        return start <= end || start <= _wholeStart;
+    }
+
+    // Where the whole file counts its last packet to begin; set on first use.
+    private long _wholeStart = Unmeasured;
 
     private int LastRestartBefore(int frame)
     {
@@ -186,7 +208,7 @@ internal sealed class OggPages
             at += _pages[i].Length;
         }
         MarkLast(probe.AsSpan(length - _pages[last].Length));
-        using var reader = AudioDecoder.OpenVorbis(new MemoryStream(probe, writable: false));
+        using var reader = AudioDecoder.OpenVorbis(probe, probe.Length);
         var block = new float[ClipStream.ChunkFrames * reader.Channels];
         for (int read; (read = reader.ReadSamples(block, 0, block.Length)) > 0; )
         {

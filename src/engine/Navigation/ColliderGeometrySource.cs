@@ -12,10 +12,13 @@ namespace Rimehall.Engine.Navigation;
 /// a build reach the mesh at the next rebuild (<see cref="NavigationSystem.MarkStale"/>).
 ///
 /// A collider carved with that moves (a target's face knocked back, a grate swung open, a dial turned) is not carved
-/// anew every frame it moves: it is followed (<see cref="NoteMoved"/>) until it has come to rest for
-/// <see cref="RestSeconds"/>, and then counts only if some point of it has come more than
-/// <see cref="MoveThreshold"/> from where the last build carved it (<see cref="SettledAway"/>). What swings back to
-/// where it was, or shifts by less, rebuilds nothing; what moves and stays moved rebuilds once.
+/// anew every frame it moves: it is followed (<see cref="NoteMoved"/>), and counts (<see cref="DueForCarving"/>) only
+/// where some point of it has come more than <see cref="MoveThreshold"/> from where the last build carved it: once it
+/// has stayed still for <see cref="RestSeconds"/>, or, while it keeps moving, once it has been on the move for
+/// <see cref="CarveSeconds"/> since it was last carved, so that what never rests is carved at most that far behind.
+/// What swings back to where it was within that, or shifts by less, rebuilds nothing; what moves and stays moved
+/// rebuilds once. A collider whose layer change takes it out of the carving layers or brings it back counts at once
+/// (<see cref="CarvingChanged"/>).
 /// </remarks>
 public sealed class ColliderGeometrySource(World world) : INavGeometrySource
 {
@@ -79,8 +82,11 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
 
     private readonly Vector3[] _scratch = new Vector3[(RoundRings + 2) * RoundSegments];
 
-    /// <summary>Seconds a moved collider must stay still before its new place is carved.</summary>
-    public const double RestSeconds = 0.5;
+    /// <summary>Seconds a moved collider must stay still to count as at rest, and its new place be carved: some frames of a fixed-step mover at a high frame rate, short enough that nobody walks the old carve for long.</summary>
+    public const double RestSeconds = 0.1;
+
+    /// <summary>Seconds a collider may keep moving before the place it has got to is carved, and between one such carving and the next while it moves on.</summary>
+    public const double CarveSeconds = 0.5;
 
     /// <summary>Metres some point of a collider must have come from where the last build carved it, once at rest, for the mesh to be built again: a third of the cell of a level's surface (0.15 m).</summary>
     public const float MoveThreshold = 0.05f;
@@ -92,9 +98,10 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
     // from its moves, and a move from one that ends where it began.
     private readonly Dictionary<Collider, Placing> _carved = [];
 
-    // The carved colliders seen moving since the last build, with the unscaled time of their latest move.
-    private readonly Dictionary<Collider, double> _moving = [];
-    private readonly List<Collider> _rested = [];
+    // The carved colliders seen moving since the last build: the unscaled time from which they count as on the move
+    // (their first move since the build, or the last look at where they had got to) and of their latest move.
+    private readonly Dictionary<Collider, (double Since, double Last)> _moving = [];
+    private readonly List<Collider> _looked = [];
 
     public void Collect(NavGeometryCollector collector)
     {
@@ -114,23 +121,29 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
     /// <summary>Notes that a collider the last build carved with moved or changed shape now; others are left alone.</summary>
     public void NoteMoved(Collider collider)
     {
-        if (_carved.ContainsKey(collider))
-            _moving[collider] = world.Time.UnscaledTime;
+        if (!_carved.ContainsKey(collider))
+            return;
+        var now = world.Time.UnscaledTime;
+        _moving[collider] = _moving.TryGetValue(collider, out var moving) ? moving with { Last = now } : (now, now);
     }
 
-    /// <summary>Whether a collider noted moving has since stayed still for <see cref="RestSeconds"/> and lies farther than <see cref="MoveThreshold"/> from where the last build carved it; those at rest are no longer followed.</summary>
-    public bool SettledAway()
+    /// <summary>Whether a collider noted moving lies farther than <see cref="MoveThreshold"/> from where the last build carved it, looked at once it has stayed still for <see cref="RestSeconds"/> (and no longer followed) or once it has been on the move for <see cref="CarveSeconds"/> (and followed on from then).</summary>
+    public bool DueForCarving()
     {
         if (_moving.Count == 0)
             return false;
         var now = world.Time.UnscaledTime;
-        foreach (var (collider, moved) in _moving)
-            if (now - moved >= RestSeconds)
-                _rested.Add(collider);
+        foreach (var (collider, moving) in _moving)
+            if (now - moving.Last >= RestSeconds || now - moving.Since >= CarveSeconds)
+                _looked.Add(collider);
         var away = false;
-        foreach (var collider in _rested)
+        foreach (var collider in _looked)
         {
-            _moving.Remove(collider);
+            var moving = _moving[collider];
+            if (now - moving.Last >= RestSeconds)
+                _moving.Remove(collider);
+            else
+                _moving[collider] = moving with { Since = now };
             // One taken out meanwhile was reported going on its own.
             away |=
                 collider.Physics is not null
@@ -138,11 +151,28 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
                 && TryShape(collider, out var vertices, out _, out var toWorld)
                 && carved.FarthestMove(Placing.Of(vertices, toWorld)) > MoveThreshold;
         }
-        _rested.Clear();
+        _looked.Clear();
         return away;
     }
 
-    /// <summary>Whether a static collider that physics reports changed has come into the mesh or gone from it since the last build: it carves now and the build did not carve with it (placed, switched on, made solid), or the other way round (switched off, removed, made a trigger; a layer change alone raises nothing, so one moved to a non-carving layer counts when next switched). A move or a new shape is neither.</summary>
+    /// <summary>Whether a layer change has taken a collider the last build carved with out of the carving layers, or brought a static collider it left out into them: a lid's leaves go to a layer that does not carve while it stands open and come back when it has closed.</summary>
+    /// <remarks>Read the colliders afresh only when some object's layer changed since the last look.</remarks>
+    public bool CarvingChanged()
+    {
+        foreach (var (collider, _) in _carved)
+            if (collider.Physics is not null && !Carves(collider))
+                return true;
+        var colliders = PhysicsWorld.Of(world).Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!_carved.ContainsKey(collider) && Carves(collider) && HasShape(collider))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a static collider that physics reports changed has come into the mesh or gone from it since the last build: it carves now and the build did not carve with it (placed, switched on, made solid), or the other way round (switched off, removed, made a trigger; a layer change raises nothing in physics, and is looked for by <see cref="CarvingChanged"/>). A move or a new shape is neither.</summary>
     /// <remarks>One that went leaves the set of the last build's: the mesh is stale from then on, and the next build reads it as it stands.</remarks>
     public bool ComesOrGoes(Collider collider)
     {
@@ -155,6 +185,9 @@ public sealed class ColliderGeometrySource(World world) : INavGeometrySource
         _moving.Remove(collider);
         return true;
     }
+
+    private static bool HasShape(Collider collider) =>
+        collider is BoxCollider or SphereCollider or CapsuleCollider or MeshCollider { Mesh: not null };
 
     private bool Carves(Collider collider) =>
         !collider.IsTrigger

@@ -8,11 +8,13 @@ namespace Rimehall.Engine.Navigation;
 /// <remarks>
 /// Placed once a scene. The surface is built from the static colliders of every loaded scene when the component
 /// starts (every object of its own scene is enabled by then) and marked stale whenever a static collider of any loaded
-/// scene comes into the mesh or goes from it (placed, switched, made solid or a trigger, taken out), and when one of
-/// its own scene that the mesh was carved with has moved or been reshaped and come to rest somewhere new; it rebuilds
-/// before the next navigation query or agent update. Collider moves are brought into physics, and what has come to
-/// rest is looked for, just before the agents update each frame: while a collider of its scene is still moving, and
-/// for <see cref="ColliderGeometrySource.RestSeconds"/> after, the agents walk the mesh carved where it last stood.
+/// scene comes into the mesh or goes from it (placed, switched, made solid or a trigger, taken out, or moved to or
+/// from a layer that does not carve), and when one of its own scene that the mesh was carved with has moved or been
+/// reshaped somewhere new; it rebuilds before the next navigation query or agent update. Collider moves are brought
+/// into physics, and what has come to rest or moved on is looked for, just before the agents update each frame: a
+/// collider of its scene is carved where it stands <see cref="ColliderGeometrySource.RestSeconds"/> after it stops,
+/// and while it keeps moving, where it has got to every <see cref="ColliderGeometrySource.CarveSeconds"/>; in between
+/// the agents walk the mesh carved where it last stood.
 /// A level's scenes may each carry one so that each stands alone; loaded together, their surfaces would be the same
 /// mesh from the same colliders, so a component with the same settings as one already built shares that surface
 /// instead of building its own, and takes it over when that one goes.
@@ -56,6 +58,9 @@ public sealed class SceneNavSurface : Component
     private IDisposable? _syncHook;
     private ColliderGeometrySource? _source;
     private bool _started;
+
+    // The world's count of layer changes when the surface last looked at its colliders' layers.
+    private int _layerChanges;
 
     // The component whose surface this one shares, or none while it holds its own; and those sharing its own.
     private SceneNavSurface? _holder;
@@ -104,19 +109,31 @@ public sealed class SceneNavSurface : Component
         Surface = NavigationSystem.For(World).AddSurface(source, Settings);
     }
 
-    // Just before the agents move: this frame's collider moves reach physics (and so this surface), and a collider of
-    // the scene that has come to rest somewhere new has the meshes rebuilt before the agents walk them.
-    private void HookSync(PhysicsWorld physics) =>
+    // Just before the agents move: this frame's collider moves reach physics (and so this surface); a collider of the
+    // scene that has come to rest somewhere new, or moved on far enough for long enough, and one whose layer change
+    // took it out of the carve or brought it in, have the meshes rebuilt before the agents walk them.
+    private void HookSync(PhysicsWorld physics)
+    {
+        _layerChanges = World.LayerChanges;
         _syncHook = World.Hooks.Add(
             FramePhase.Animation,
             () =>
             {
                 physics.SyncTransforms();
-                if (_source?.SettledAway() == true)
+                if (_source is not { } source)
+                    return;
+                var stale = source.DueForCarving();
+                if (World.LayerChanges != _layerChanges)
+                {
+                    _layerChanges = World.LayerChanges;
+                    stale |= source.CarvingChanged();
+                }
+                if (stale)
                     NavigationSystem.For(World).MarkStale();
             },
             NavigationSystem.AgentUpdateOrder - 1
         );
+    }
 
     // A component of a loaded scene that holds a surface built as this one's would be.
     private SceneNavSurface? HolderAlike(int mask)

@@ -1,5 +1,7 @@
+using System.Buffers.Binary;
 using NVorbis;
 using Rimehall.Engine.Audio;
+using Rimehall.Engine.Tests.Content;
 
 namespace Rimehall.Engine.Tests.Audio;
 
@@ -66,6 +68,86 @@ public sealed class AudioDecoderTests
         Assert.Throws<InvalidDataException>(() => AudioDecoder.Decode(garbage, "garbage"));
     }
 
+    // A last page that ends the file before its last packet begins, or a first page that puts the count so far ahead
+    // that the true end falls there, leaves the decoding library reading without end. Each is refused as the file is
+    // read, by name, never hanging the thread: as the content store reads a clip (a short sound decoded on a worker,
+    // the music counted on one), as the background reader decodes a voice line whole, and as a file is played.
+    [Theory]
+    [InlineData("sounds/car-engine.ogg", "last page just past the one before", false)]
+    [InlineData("voice/en/courier-air-flask.ogg", "last page short of its last packet", false)]
+    [InlineData("sounds/music/main.ogg", "last page just past the one before", false)]
+    [InlineData("sounds/car-engine.ogg", "first audio page ahead", true)]
+    [InlineData("sounds/music/main.ogg", "first audio page ahead", true)]
+    public async Task A_file_whose_pages_would_keep_the_decoder_reading_is_refused_by_name(
+        string sound,
+        string damage,
+        bool firstPage
+    )
+    {
+        var file = File.ReadAllBytes(Path.Combine(RepositoryRoot(), "content", "art", sound));
+        var pages = AudioPages(file);
+        var damaged = (byte[])file.Clone();
+        var (page, granule) = firstPage
+            ? (pages[0], pages[0].Granule + 5000)
+            : (pages[^1], damage.Contains("short") ? pages[^1].Granule - 1000 : pages[^2].Granule + 1);
+        BinaryPrimitives.WriteInt64LittleEndian(damaged.AsSpan(page.Offset + 6), granule);
+        SealPage(damaged.AsSpan(page.Offset, page.Length));
+        using var folder = new ContentFolder();
+        var path = Path.Combine(folder.Root, "art", "sounds", "broken.ogg");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, damaged);
+
+        var reading = Task.Run(() =>
+        {
+            var whole = Assert.Throws<InvalidDataException>(() => AudioDecoder.DecodeWhole("broken", path));
+            var played = Assert.Throws<InvalidDataException>(() =>
+                AudioDecoder.Decode(damaged, "broken").FinishDecode()
+            );
+            var (world, store) = folder.Mount();
+            using var _ = world;
+            var loaded = store.TryLoad<AudioClip>("sounds/broken.ogg");
+            Assert.Null(loaded.Handle);
+            var error = Assert.Single(loaded.Errors, error => error.Message.Contains("last page"));
+            return (error.ToString(), whole.Message, played.Message);
+        });
+        Assert.True(await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(30))) == reading, damage);
+        var (error, wholeMessage, playedMessage) = await reading;
+        Assert.Contains("broken.ogg", error);
+        Assert.All(
+            new[] { error, wholeMessage, playedMessage },
+            message => Assert.Contains("last page puts its end at frame", message)
+        );
+    }
+
+    // The check counts the frames ahead of the last packet exactly as the library does: an end on the last packet's
+    // first frame is read, one frame earlier is refused, and a last page that ends the file a little early (the end
+    // trimmed within its last packet, as every file is) is read to there.
+    [Theory]
+    [InlineData(5248L, 5248)]
+    [InlineData(5400L, 5400)]
+    [InlineData(5247L, -1)]
+    [InlineData(1L, -1)]
+    public async Task The_end_may_fall_anywhere_in_the_last_packet_and_nowhere_before_it(long granule, int frames)
+    {
+        var damaged = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "tone.ogg"));
+        var last = AudioPages(damaged)[^1];
+        BinaryPrimitives.WriteInt64LittleEndian(damaged.AsSpan(last.Offset + 6), granule);
+        SealPage(damaged.AsSpan(last.Offset, last.Length));
+        var decoding = Task.Run(() =>
+        {
+            try
+            {
+                return AudioDecoder.Decode(damaged, "tone").FrameCount;
+            }
+            catch (InvalidDataException)
+            {
+                return -1;
+            }
+        });
+        Assert.True(await Task.WhenAny(decoding, Task.Delay(TimeSpan.FromSeconds(30))) == decoding);
+        Assert.Equal(frames, await decoding);
+    }
+
     // Clips hold 16-bit samples: a float sample must come back within half a step, held to full scale, and 16-bit
     // WAV data must come back exactly, so that what the mixer reads is what was authored.
     [Theory]
@@ -125,6 +207,40 @@ public sealed class AudioDecoderTests
             for (var c = 0; c < channels; c++)
                 samples.Add(block[i + c]);
         return [.. samples];
+    }
+
+    private readonly record struct FilePage(int Offset, int Length, long Granule);
+
+    // The pages of an Ogg file after its header pages, whose positions are 0.
+    private static List<FilePage> AudioPages(byte[] file)
+    {
+        var pages = new List<FilePage>();
+        for (var at = 0; at < file.Length; )
+        {
+            var segments = file[at + 26];
+            var length = 27 + segments;
+            for (var i = 0; i < segments; i++)
+                length += file[at + 27 + i];
+            var granule = BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(at + 6));
+            if (granule != 0)
+                pages.Add(new FilePage(at, length, granule));
+            at += length;
+        }
+        return pages;
+    }
+
+    // Writes a page's checksum afresh, so that a reader takes the damage as the page's content.
+    private static void SealPage(Span<byte> page)
+    {
+        page.Slice(22, 4).Clear();
+        var crc = 0u;
+        foreach (var b in page)
+        {
+            crc ^= (uint)b << 24;
+            for (var bit = 0; bit < 8; bit++)
+                crc = (crc & 0x80000000) != 0 ? (crc << 1) ^ 0x04c11db7 : crc << 1;
+        }
+        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], crc);
     }
 
     private static string RepositoryRoot()

@@ -221,6 +221,57 @@ public sealed class StreamedClipTests
         Assert.IsType<InvalidDataException>(report.Exception);
     }
 
+    // A clip that cannot be decoded is, to the source's caller, one that failed to load: playing it, setting its time
+    // or reading the spectrum throws nothing out of the source, it plays nothing, and it is reported once by name,
+    // whichever touched it first. A streamed clip fails where its frames could not be counted, a held one where its
+    // decode on a worker failed.
+    [Theory]
+    [InlineData(true, "play")]
+    [InlineData(true, "one-shot")]
+    [InlineData(false, "time")]
+    [InlineData(false, "spectrum")]
+    [InlineData(false, "one-shot")]
+    public void A_clip_that_failed_is_silent_and_reported_once_and_never_throws_out_of_its_source(
+        bool streamed,
+        string use
+    )
+    {
+        var failure = new InvalidDataException("The stream's pages are damaged.");
+        var clip = streamed
+            ? new AudioClip(
+                File.ReadAllBytes(Path.Combine(RepositoryRoot(), "content", "art", "sounds", "music", "main.ogg")),
+                Task.FromException<int>(failure),
+                2,
+                44_100
+            )
+            : new AudioClip(Task.FromException<short[]>(failure), 1, 22_050);
+        clip.Name = "broken";
+        using var play = new Play(clip);
+        var source = play.Source;
+        var bins = new float[256];
+
+        if (use == "one-shot")
+            source.PlayOneShot(clip);
+        else
+            source.Play();
+        if (use == "time")
+            source.Time = 1f;
+        source.GetSpectrum(bins);
+        source.Time = 0.5f;
+        source.PlayOneShot(clip);
+
+        Assert.False(source.IsPlaying);
+        Assert.All(bins, bin => Assert.Equal(0f, bin));
+        for (var block = 0; block < 4; block++)
+            Assert.All(play.Mix(2048), sample => Assert.Equal(0f, sample));
+        var report = Assert.Single(play.World.Log.Entries);
+        Assert.Contains("'broken'", report.Message);
+        Assert.Same(
+            failure,
+            report.Exception is InvalidDataException { InnerException: { } inner } ? inner : report.Exception
+        );
+    }
+
     private readonly record struct FilePage(int Offset, int Length, long Granule);
 
     // The pages of an Ogg file after its header pages, whose positions are 0.

@@ -40,9 +40,9 @@ public sealed class SceneNavSurfaceTests
         Assert.Equal(NavPathStatus.Partial, path.Status);
     }
 
-    // A part of the surface's own scene that moves (a target's face knocked back, a grate swung open) is carved anew
-    // once it has come to rest somewhere new, not every frame it moves; one that swings back to its place, or moves
-    // less than the threshold, rebuilds nothing.
+    // A part of the surface's own scene that moves (a target's face knocked back, a grate swung open) is carved where
+    // it has come to rest a moment after it stops, not every frame it moves; one that swings back to its place within
+    // that, or moves less than the threshold, rebuilds nothing.
     [Fact]
     public void A_wall_of_its_own_scene_moving_rebuilds_the_surface_once_at_rest_and_not_when_it_rests_where_it_was()
     {
@@ -52,10 +52,11 @@ public sealed class SceneNavSurfaceTests
         var path = new NavPath();
         var version = system.Version;
 
-        // Swung out and back over half a second, the path asked for every frame.
-        for (var frame = 1; frame <= 30; frame++)
+        // Swung out and back within the carving spacing, the path asked for every frame.
+        var swing = (int)(ColliderGeometrySource.CarveSeconds / Frame) - 4;
+        for (var frame = 1; frame <= swing; frame++)
         {
-            wall.Transform.Position = home + new Vector3(2f * MathF.Sin(frame * MathF.PI / 30), 0, 0);
+            wall.Transform.Position = home + new Vector3(2f * MathF.Sin(frame * MathF.PI / swing), 0, 0);
             world.Step(Frame);
             Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
         }
@@ -63,18 +64,89 @@ public sealed class SceneNavSurfaceTests
         Rest(world);
         Assert.Equal(version, system.Version);
 
-        // Slid east over a second: nothing until it stops, then one rebuild.
-        for (var frame = 1; frame <= 60; frame++)
+        // Slid east a little and left there: carved where it stands within a fifth of a second of stopping.
+        for (var frame = 1; frame <= 10; frame++)
         {
-            wall.Transform.Position = home + new Vector3(7f * frame / 60, 0, 0);
+            wall.Transform.Position = home + new Vector3(7f * frame / 10, 0, 0);
             world.Step(Frame);
-            Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
             Assert.Equal(version, system.Version);
         }
+        for (var frame = 0; frame < 12; frame++)
+            world.Step(Frame);
+        Assert.Equal(version + 1, system.Version);
         Rest(world);
         Assert.Equal(version + 1, system.Version);
         Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
         Assert.True(MostWest(path) < -2.9f, "the wall at rest in the east sends the path round its west end");
+    }
+
+    // What keeps moving (a wheel turning for good, a leaf swinging slowly) is carved where it has got to at most the
+    // carving spacing behind, so the way round it follows it rather than keeping the place it set out from.
+    [Fact]
+    public void A_wall_of_its_own_scene_that_keeps_moving_is_carved_where_it_has_got_to_every_spacing()
+    {
+        using var world = new World();
+        var wall = BuildYard(world, out var system);
+        var home = wall.Transform.Position;
+        var path = new NavPath();
+        var version = system.Version;
+        var spacing = (int)Math.Ceiling(ColliderGeometrySource.CarveSeconds / Frame);
+
+        var rebuilt = new List<int>();
+        for (var frame = 1; frame <= 3 * spacing; frame++)
+        {
+            wall.Transform.Position = home + new Vector3(7f * frame / (3 * spacing), 0, 0);
+            world.Step(Frame);
+            if (system.Version != version)
+                rebuilt.Add(frame);
+            version = system.Version;
+        }
+        Assert.Equal(2, rebuilt.Count);
+        Assert.InRange(rebuilt[0], spacing - 1, spacing + 1);
+        Assert.InRange(rebuilt[1] - rebuilt[0], spacing - 1, spacing + 1);
+        // Still moving at the end, it was carved two thirds of the way east: the path goes round its west end.
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.True(MostWest(path) < -2.9f, "the wall carved where it had got to sends the path round its west end");
+    }
+
+    // A lid's or a door's colliders move to a layer that does not carve while it stands open and back when it closes:
+    // each change reaches the mesh at once, with no other change to bring it in.
+    [Fact]
+    public void A_wall_moved_to_a_non_carving_layer_and_back_is_walked_through_then_round_at_once()
+    {
+        using var world = new World();
+        PhysicsWorld.Of(world).Layers.SetName(OpenDoorLayer, "OpenDoors");
+        var wall = BuildYard(world, out var system);
+        var component = world
+            .Scenes.ActiveScene!.RootObjects.First(o => o.Name == "Navigation")
+            .GetComponent<SceneNavSurface>()!;
+        component.NonCarvingLayers = ["OpenDoors"];
+        component.Enabled = false;
+        component.Enabled = true;
+        var path = new NavPath();
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.True(MostEast(path) > 2.9f, "the carving wall sends the path round its east end");
+
+        wall.Object.Layer = OpenDoorLayer;
+        world.Step(Frame);
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.Equal(2, path.Corners.Length);
+
+        var version = system.Version;
+        wall.Object.Layer = 0;
+        world.Step(Frame);
+        Assert.NotEqual(version, system.Version);
+        Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
+        Assert.True(MostEast(path) > 2.9f, "the wall carving again sends the path round its east end");
+
+        // A layer change elsewhere, or one between two layers that both carve, rebuilds nothing.
+        version = system.Version;
+        PhysicsScene.AddBox(world, "Crate", new Vector3(8, 0.5f, 8), Vector3.One).Object.Layer = OpenDoorLayer;
+        world.Step(Frame);
+        version = system.Version;
+        wall.Object.Layer = 1;
+        world.Step(Frame);
+        Assert.Equal(version, system.Version);
     }
 
     // A level is several scenes and only one holds the surface; the mesh is built from them all, so what another scene
@@ -245,15 +317,12 @@ public sealed class SceneNavSurfaceTests
         component.Enabled = true;
         var path = new NavPath();
 
-        // A layer change alone rebuilds nothing; switching the collider makes the next query rebuild.
         wall.Object.Layer = OpenDoorLayer;
-        Toggle(wall);
         world.Step(Frame);
         Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
         Assert.Equal(2, path.Corners.Length);
 
         wall.Object.Layer = 0;
-        Toggle(wall);
         world.Step(Frame);
         Assert.True(system.CalculatePath(South, North, NavQueryFilter.AllAreas, path));
         Assert.True(MostEast(path) > 2.9f, "a wall on an unlisted layer sends the path round its end");
@@ -278,12 +347,6 @@ public sealed class SceneNavSurfaceTests
     {
         for (var i = 0; i < (int)(ColliderGeometrySource.RestSeconds / Frame) + 2; i++)
             world.Step(Frame);
-    }
-
-    private static void Toggle(Collider collider)
-    {
-        collider.Enabled = false;
-        collider.Enabled = true;
     }
 
     private static float MostEast(NavPath path)

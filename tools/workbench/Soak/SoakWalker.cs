@@ -52,6 +52,10 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
     // The label of a card that waits for a click before play goes on.
     private const string DismissKey = "Dismiss";
 
+    /// <summary>Metres under a doorway's volume its floor is looked for, and the most hits the look reads.</summary>
+    private const float FootBelowVolume = 0.25f;
+    private const int FootHits = 16;
+
     /// <summary>Metres, at most, from the end of a path to a door's volume: the floor a path keeps to ends a body's breadth from walls and leaves, and the courier steps the rest.</summary>
     private const float DoorStep = 0.6f;
 
@@ -147,7 +151,7 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
     public bool WalkThrough(TriggerSceneChanger door, double seconds)
     {
         var deadline = game.SimulatedSeconds + seconds;
-        var target = Foot(door.Object);
+        var target = Foot(PhysicsWorld.Of(game.World), door.Object);
         if (CutOff(door.Object, target) && SwitchAcross(target) is { } across && ClearAcross(across, deadline))
             return true;
         return !door.IsDestroyed
@@ -170,14 +174,33 @@ internal sealed class SoakWalker(SoakGame game, SoakHands hands)
         return game.IsLoading;
     }
 
-    // Where a doorway's volume meets the floor, the place to walk to: its middle, a metre up, lies nearer the top of a
-    // crate beside it than the floor before it, and a path to that would stop short of the door.
-    private static Vector3 Foot(SceneObject way)
+    /// <summary>Where a doorway's volume meets the floor, the place to walk to: the first solid face below its middle, within its height and a little under it (a stair's tread, a landing), or its bottom where there is none.</summary>
+    /// <remarks>
+    /// Its middle, a metre up, lies nearer the top of a crate beside it than the floor before it, and a path to that
+    /// would stop short of the door; its bottom, where the volume reaches down past the tread or the landing it stands
+    /// on, can lie nearer a lower tread or the floor under the stair, and a path to that leads down and away.
+    /// </remarks>
+    internal static Vector3 Foot(PhysicsWorld physics, SceneObject way)
     {
         if (way.GetComponent<Collider>() is not { } collider)
             return way.Transform.Position;
         var bounds = collider.Bounds;
-        return new Vector3(bounds.Center.X, bounds.Min.Y, bounds.Center.Z);
+        var middle = bounds.Center;
+        var hits = new RayHit[FootHits];
+        var count = physics.RaycastAll(
+            middle,
+            -Vector3.UnitY,
+            hits,
+            bounds.Extents.Y + FootBelowVolume,
+            PhysicsLayers.DefaultRayMask,
+            TriggerMode.Ignore
+        );
+        var floor = float.PositiveInfinity;
+        for (var i = 0; i < count; i++)
+            // What moves or walks (the courier, the staff, a crate pushed about) is no floor.
+            if (hits[i].Distance < floor && hits[i].Body is null && hits[i].Collider is not CapsuleController)
+                floor = hits[i].Distance;
+        return float.IsPositiveInfinity(floor) ? middle with { Y = bounds.Min.Y } : middle - new Vector3(0, floor, 0);
     }
 
     /// <summary>Whether the navigation path from the courier to a door stops short of it.</summary>

@@ -72,8 +72,9 @@ public sealed class InputAction
 
     /// <summary>
     /// The current value as <see cref="ReadVector2"/> gives it, but with each axis of a key composite on its own: W and
-    /// A held together read (-1, 1), not a diagonal of length one. For a control whose two axes are separate inputs,
-    /// as a car's steering and throttle are; zero while disabled.
+    /// A held together read (-1, 1), not a diagonal of length one, and a stick pushed fully into a corner reads full on
+    /// both axes. For a control whose two axes are separate inputs, as a car's steering and throttle are; zero while
+    /// disabled.
     /// </summary>
     public Vector2 ReadAxes() => Enabled ? ReadBindings(eachAxis: true) : Vector2.Zero;
 

@@ -54,7 +54,8 @@ public sealed class InputBinding
     /// <param name="sources">The sources to read.</param>
     /// <param name="eachAxis">
     /// Keep each axis of a two-way composite on its own, each in [-1, 1], instead of shortening a diagonal to length
-    /// one: two keys held together read as full on both axes.
+    /// one: two keys held together read as full on both axes. A stick, whose travel is round, is stretched out to the
+    /// square alike: pushed fully into a corner it reads full on both axes, not 71% of each.
     /// </param>
     public Vector2 Read(IReadOnlyList<IControlSource> sources, bool eachAxis = false)
     {
@@ -64,7 +65,8 @@ public sealed class InputBinding
         switch (Composite)
         {
             case CompositeKind.None:
-                return ReadControl(0, Path, sources);
+                var value = ReadControl(0, Path, sources);
+                return eachAxis ? SquareOut(value) : value;
             case CompositeKind.Axis1D:
                 return new Vector2(Sum(PartRole.Positive, sources) - Sum(PartRole.Negative, sources), 0f);
             default:
@@ -76,6 +78,16 @@ public sealed class InputBinding
                     return Vector2.Clamp(vector, -Vector2.One, Vector2.One);
                 return vector.LengthSquared() > 1f ? Vector2.Normalize(vector) : vector;
         }
+    }
+
+    /// <summary>A point of the round stick's travel stretched along its own direction onto the square of full axes: the rim reaches the square's edge, the centre stays put, and a push along one axis reads as it is.</summary>
+    private static Vector2 SquareOut(Vector2 value)
+    {
+        var most = MathF.Max(MathF.Abs(value.X), MathF.Abs(value.Y));
+        if (most <= 0f)
+            return value;
+        var stretched = value * (MathF.Min(value.Length(), 1f) / most);
+        return Vector2.Clamp(stretched, -Vector2.One, Vector2.One);
     }
 
     // Sources are only ever added, so a list of the same length holds the same sources.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Timing;
 
 namespace CodeBase.GameplayFeatures.Car;
 
@@ -54,6 +55,10 @@ public sealed class CarComponent : Component
 
     [RuntimeOnly]
     private Quaternion _startRotation = Quaternion.Identity;
+
+    /// <summary>Yaw damping per second that each physics step applies while the car is driven; none while parked.</summary>
+    [RuntimeOnly]
+    private float? _stepYawDamping;
 
     public RigidBody? Rb => rb;
 
@@ -136,6 +141,34 @@ public sealed class CarComponent : Component
         rb.AngularVelocity = Vector3.Zero;
     }
 
+    /// <summary>
+    /// From now on every physics step holds the body under <see cref="MaxSpeed"/> across the ground and slows its
+    /// spin about the vertical by <paramref name="perSecond"/>, until <see cref="StopSteadying"/>.
+    /// </summary>
+    /// <remarks>
+    /// The driver sets its controls once a frame, but a frame runs as many physics steps as its length holds: at ten
+    /// frames a second five steps of full throttle would carry the car some 3 m/s past its cap before the frame's own
+    /// check, and a damping given once a frame would act on one step of the five. Done in each step, the speed and the
+    /// turn are the same at any frame rate.
+    /// </remarks>
+    public void SteadyEachStep(float perSecond) => _stepYawDamping = MathF.Max(perSecond, 0f);
+
+    /// <summary>Ends <see cref="SteadyEachStep"/>: a parked car keeps no cap and no damping of its own.</summary>
+    public void StopSteadying() => _stepYawDamping = null;
+
+    /// <summary>Caps the body's speed across the ground at <see cref="MaxSpeed"/>; vertical motion is never capped.</summary>
+    public void CapSpeed()
+    {
+        if (!Liveness.IsAlive(rb))
+            return;
+        var velocity = rb.Velocity;
+        var vertical = Vector3.UnitY * velocity.Y;
+        var horizontal = velocity - vertical;
+        var speed = horizontal.Length();
+        if (speed > maxSpeed)
+            rb.Velocity = vertical + horizontal / speed * maxSpeed;
+    }
+
     /// <summary>Sets the same brake torque on every wheel there is, newton-metres.</summary>
     public void Brake(float torque)
     {
@@ -175,6 +208,15 @@ public sealed class CarComponent : Component
             return;
         _startPosition = rb.Transform.Position;
         _startRotation = rb.Transform.Rotation;
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        if (_stepYawDamping is not { } perSecond || !Liveness.IsAlive(rb) || rb.IsKinematic)
+            return;
+        CapSpeed();
+        var share = 1f - MathF.Exp(-perSecond * Clock.FixedStepSeconds);
+        rb.AddTorque(Vector3.UnitY * (-rb.AngularVelocity.Y * share), ForceKind.VelocityChange);
     }
 
     protected override void OnLateUpdate()

@@ -116,8 +116,8 @@ public sealed class CarControlSystem
             return;
         var car = _car;
         var body = car.Rb;
-        // Steering and throttle are two inputs, each read on its own axis: W with A is full throttle at full left lock,
-        // not the walk's diagonal of 71% of each.
+        // Steering and throttle are two inputs, each read on its own axis: W with A, or the stick pushed fully up and
+        // left, is full throttle at full left lock, not the walk's diagonal of 71% of each.
         var input = MoveAxes;
         var steer = input.X;
         var throttle = input.Y;
@@ -126,8 +126,8 @@ public sealed class CarControlSystem
         DecideDrift(car, body, steer, throttle);
         if (MathF.Abs(throttle) < IdleThrottle)
             car.Brake(IdleBrakeShare * car.BrakeTorque);
-        CapSpeed(car, body);
-        DampYaw(car, body, deltaTime);
+        car.CapSpeed();
+        DampYaw(car);
         SoundEngine(car, body, throttle, deltaTime);
     }
 
@@ -171,26 +171,11 @@ public sealed class CarControlSystem
             wheel.SidewaysFriction = wheel.SidewaysFriction with { Stiffness = stiffness };
     }
 
-    private static void CapSpeed(CarComponent car, RigidBody body)
-    {
-        var velocity = body.Velocity;
-        var vertical = Vector3.UnitY * velocity.Y;
-        var horizontal = velocity - vertical;
-        var speed = horizontal.Length();
-        if (speed > car.MaxSpeed)
-            body.Velocity = vertical + horizontal / speed * car.MaxSpeed;
-    }
-
-    // The damping is a rate per second over the whole frame. A torque added once a frame acts for one physics step
-    // only, however many steps the frame runs, so at 15 frames a second the car would keep a quarter of the damping
-    // it has at 60 and spin on after the wheel is let go. Taken as the spin the frame's own length removes, the yaw
-    // settles alike at any frame rate.
-    private void DampYaw(CarComponent car, RigidBody body, float deltaTime)
-    {
-        var k = car.YawStabilization * (_isDrifting ? car.DriftYawMultiplier : 1f);
-        var share = 1f - MathF.Exp(-k * MathF.Max(deltaTime, 0f));
-        body.AddTorque(Vector3.UnitY * (-body.AngularVelocity.Y * share), ForceKind.VelocityChange);
-    }
+    // The damping is a rate per second. Given as a torque once a frame it would act on one physics step of however
+    // many the frame runs, so at 15 frames a second the car would keep a quarter of the damping it has at 60 and spin
+    // on after the wheel is let go: the car applies it in each of its physics steps instead.
+    private void DampYaw(CarComponent car) =>
+        car.SteadyEachStep(car.YawStabilization * (_isDrifting ? car.DriftYawMultiplier : 1f));
 
     private static void SoundEngine(CarComponent car, RigidBody body, float throttle, float deltaTime)
     {
@@ -213,6 +198,7 @@ public sealed class CarControlSystem
         _isDrifting = false;
         if (Liveness.IsAlive(car))
         {
+            car.StopSteadying();
             car.Brake(car.BrakeTorque);
             if (Liveness.IsAlive(car.EngineAudio))
                 car.EngineAudio.Volume = 0f;

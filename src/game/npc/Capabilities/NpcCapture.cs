@@ -170,7 +170,7 @@ public sealed class NpcCapture : Component
         _nextCheck -= deltaTime;
         if (_nextCheck > 0f)
             return;
-        _nextCheck = CheckInterval;
+        _nextCheck = NextAfter(_nextCheck, CheckInterval);
         _candidate = IsWithinRange(target) ? target : null;
         if (_candidate is not null && _settings!.CaptureMode == NpcCaptureMode.Instant)
             Capture(_candidate, false);
@@ -183,6 +183,14 @@ public sealed class NpcCapture : Component
             return;
         _detector.NotifyCaptured(target, timed);
     }
+
+    /// <summary>Seconds to the next of a check made every <paramref name="interval"/>, from a countdown that has run out by a frame's part (<paramref name="overrun"/>, at most 0).</summary>
+    /// <remarks>
+    /// The part of the frame past the check counts toward the next one, so checks come at their rate whatever the
+    /// frame rate: begun afresh from each frame that ends a wait, they would wait for the next whole frame, a quarter
+    /// of a second at twenty frames a second. Frames longer than the interval check at every frame.
+    /// </remarks>
+    public static float NextAfter(float overrun, float interval) => MathF.Max(overrun + interval, 0f);
 
     /// <summary>Path length from <paramref name="origin"/> through the corners to <paramref name="target"/>, ground-plane at both ends, against <paramref name="distance"/> (metres).</summary>
     public static bool IsPathWithinRange(Vector3 origin, Vector3 target, ReadOnlySpan<Vector3> corners, float distance)

@@ -132,7 +132,7 @@ public sealed class PlayerDetector : Component
         _stunned = false;
     }
 
-    /// <summary>The scan, every 0.2 s: the nearest target in sight becomes current.</summary>
+    /// <summary>The scan, every 0.2 s whatever the frame rate: the nearest target in sight becomes current.</summary>
     /// <param name="deltaTime">Scaled seconds of this frame.</param>
     public void TickPerception(float deltaTime)
     {
@@ -141,7 +141,7 @@ public sealed class PlayerDetector : Component
         _nextScan -= deltaTime;
         if (_nextScan > 0f)
             return;
-        _nextScan = ScanInterval;
+        _nextScan = NpcCapture.NextAfter(_nextScan, ScanInterval);
         Scan();
     }
 

@@ -125,6 +125,19 @@ public sealed class ActionMapTests
         Assert.Equal(new Vector2(0f, -0.5f), map["Move"].ReadVector2());
         Assert.Equal(new Vector2(0f, -0.5f), map["Move"].ReadAxes());
         Assert.Equal(3, moves.Count);
+        // Read by axis, a stick's round travel reaches the square's corners: fully into one it is full on both, and
+        // part way there as far along to the corner.
+        var corner = Vector2.Normalize(new Vector2(-1f, 1f));
+        foreach (
+            var (tilt, axes) in new[] { (corner, new Vector2(-1f, 1f)), (corner * 0.5f, new Vector2(-0.5f, 0.5f)) }
+        )
+        {
+            actions.Virtual.Set(ControlPath.Parse("<Gamepad>/leftStick"), tilt);
+            world.Step(0.016f);
+            Assert.Equal(tilt, map["Move"].ReadVector2());
+            Assert.Equal(axes.X, map["Move"].ReadAxes().X, 4);
+            Assert.Equal(axes.Y, map["Move"].ReadAxes().Y, 4);
+        }
     }
 
     [Fact]

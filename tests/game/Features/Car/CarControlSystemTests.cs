@@ -48,13 +48,18 @@ public sealed class CarControlSystemTests
         rig.Step();
         Assert.Equal([torque, torque], new[] { rig.Car.RearLeft!, rig.Car.RearRight! }.Select(w => w.MotorTorque));
         Assert.Equal([angle, angle], new[] { rig.Car.FrontLeft!, rig.Car.FrontRight! }.Select(w => w.SteerAngle));
-        // A stick keeps its own reading: pushed half forward and half right it gives half of each.
+        // A stick's travel is round: pushed fully into the corner, it is full of both too, and pushed half way along
+        // one axis, half of that one alone.
         rig.Release(throttle);
         rig.Release(steer);
-        rig.Stick(new Vector2(0.5f, 0.5f));
+        rig.Stick(Vector2.Normalize(new Vector2(MathF.Sign(angle), MathF.Sign(torque))));
+        rig.Step();
+        Assert.Equal(torque, rig.Car.RearLeft!.MotorTorque, 1);
+        Assert.Equal(angle, rig.Car.FrontLeft!.SteerAngle, 2);
+        rig.Stick(new Vector2(0f, 0.5f));
         rig.Step();
         Assert.Equal(750f, rig.Car.RearLeft!.MotorTorque, 2);
-        Assert.Equal(15f, rig.Car.FrontLeft!.SteerAngle, 2);
+        Assert.Equal(0f, rig.Car.FrontLeft!.SteerAngle, 2);
     }
 
     [Fact]
@@ -100,7 +105,7 @@ public sealed class CarControlSystemTests
         rig.System.StartRun(rig.Car);
         rig.Stick(new Vector2(0.7f, 0.3f));
         rig.World.Step(CarRig.Frame);
-        var input = rig.System.MoveDirection;
+        var input = rig.System.MoveAxes;
         Assert.InRange(input.X, 0.61f, 1f);
         Assert.InRange(input.Y, 0.21f, 1f);
         rig.Body.Velocity = new Vector3(0f, 0f, 6f);
@@ -122,12 +127,22 @@ public sealed class CarControlSystemTests
     {
         using var rig = new CarRig(maxSpeed: 5f);
         rig.System.StartRun(rig.Car);
+        rig.World.Step(CarRig.Frame);
         rig.Body.Velocity = new Vector3(6f, -3f, 8f);
         rig.System.Tick(CarRig.Frame);
         var velocity = rig.Body.Velocity;
         Assert.Equal(-3f, velocity.Y, 3);
         Assert.Equal(5f, new Vector2(velocity.X, velocity.Z).Length(), 3);
         Assert.Equal(0.6f, velocity.X / 5f, 3);
+        // Once ticked, the car keeps to its cap in every physics step of the frames that follow, not just after them.
+        rig.Body.Velocity = new Vector3(0f, 0f, 9f);
+        rig.World.Step(CarRig.Frame);
+        Assert.InRange(rig.FlatSpeed, 0f, 5.01f);
+        // A car nobody drives any more keeps no cap.
+        rig.System.Stop();
+        rig.Body.Velocity = new Vector3(0f, 0f, 9f);
+        rig.World.Step(CarRig.Frame);
+        Assert.InRange(rig.FlatSpeed, 5.5f, 9f);
     }
 
     [Fact]

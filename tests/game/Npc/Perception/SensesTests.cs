@@ -137,6 +137,29 @@ public sealed class SensesTests : IDisposable
         );
     }
 
+    // Five scans a second at any frame rate: a frame's time past the scan counts toward the next, or frames that do
+    // not divide the interval (a twentieth of a second, a sixtieth) would stretch it to the next whole frame.
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(20f)]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    public void The_steward_looks_five_times_a_second_whatever_the_frame_rate(float framesPerSecond)
+    {
+        var detector = _steward.Detector!;
+        detector.SetActive(true, false);
+        Place(new Vector3(-4f, 0f, 8f), yaw: 90f);
+        _level.Player.Teleport(new Vector3(0f, 0f, 8f));
+        var scans = 0;
+        detector.OnTargetSpotted += _ => scans++;
+
+        var frame = 1f / framesPerSecond;
+        for (var i = 0; i < (int)MathF.Round(4f * framesPerSecond); i++)
+            detector.TickPerception(frame);
+
+        Assert.InRange(scans, 20, 21);
+    }
+
     [Fact]
     public void A_scan_that_sees_nobody_allocates_nothing()
     {

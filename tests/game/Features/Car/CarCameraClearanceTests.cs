@@ -1,0 +1,133 @@
+using System.Numerics;
+using CodeBase.GameplayFeatures.Car;
+using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+
+namespace Rimehall.Game.Tests.Features.Car;
+
+public sealed class CarCameraClearanceTests
+{
+    private const float Frame = 1f / 60f;
+
+    // The car at the origin facing +z; the chase camera 2.3 m up and 5 m behind it, its sweep from 1.3 m over the car.
+    private static readonly Vector3 Offset = new(0f, 2.3f, -5f);
+    private static readonly Vector3 Pivot = new(0f, 1.3f, 0f);
+
+    private static (VirtualCamera Camera, SceneObject Car) Chase(World world)
+    {
+        var layers = PhysicsWorld.Of(world).Layers;
+        string[] names = ["Default", "Props", "IgnoreRays", "Floor", "Player", "Npc", "Trigger", "Doors"];
+        for (var layer = 0; layer < names.Length; layer++)
+            layers.SetName(layer, names[layer]);
+        var car = new SceneObject(world, "Car");
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.3f, 0.45f, 2.2f);
+        car.AddComponent<RigidBody>().IsKinematic = true;
+        // The car's own spark pole, standing on its tail in the camera's line.
+        var pole = new SceneObject(world, "Pole");
+        pole.Transform.SetParent(car.Transform, keepWorldPose: false);
+        pole.Transform.LocalPosition = new Vector3(0f, 1.5f, -0.9f);
+        pole.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 1f, 0.4f);
+        var cameraObject = new SceneObject(world, "Chase");
+        cameraObject.AddComponent<FollowBody>().Offset = Offset;
+        cameraObject.AddComponent<CarCameraClearance>();
+        var camera = cameraObject.AddComponent<VirtualCamera>();
+        camera.Follow = car.Transform;
+        return (camera, car);
+    }
+
+    private static SceneObject Post(World world, string layer, Vector3 centre, bool trigger = false)
+    {
+        var post = new SceneObject(world, "Post") { Layer = PhysicsWorld.Of(world).Layers.LayerOf(layer) };
+        post.Transform.Position = centre;
+        var box = post.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.3f, 2.8f, 0.3f);
+        box.IsTrigger = trigger;
+        return post;
+    }
+
+    // Where the camera stands, as a share of the way from over the car out to where it hangs.
+    [Theory]
+    // Nothing in the way but the car itself and its own parts: the camera hangs where its follow puts it.
+    [InlineData(null, 0f, false, 1f)]
+    // A trigger, or a thing on a layer the eye passes, stands in nobody's view.
+    [InlineData("Props", -3f, true, 1f)]
+    [InlineData("IgnoreRays", -3f, false, 1f)]
+    // A gate post between the car and the camera: the camera comes in to the car's side of it, its sphere clear.
+    [InlineData("Props", -3f, false, 0.53f)]
+    [InlineData("Default", -4.5f, false, 0.83f)]
+    // A post hard behind the car: the camera stops at its closest rather than over the car's seat.
+    [InlineData("Props", -1f, false, 0.16f)]
+    public void The_chase_camera_comes_in_short_of_whatever_stands_between_it_and_the_car(
+        string? layer,
+        float postZ,
+        bool trigger,
+        float share
+    )
+    {
+        using var world = new World();
+        var (camera, _) = Chase(world);
+        if (layer is not null)
+            Post(world, layer, new Vector3(0f, 1.4f, postZ), trigger);
+
+        var state = camera.UpdateCameraState(Vector3.UnitY, Frame);
+
+        var line = Offset - Pivot;
+        var along = Vector3.Dot(state.RawPosition - Pivot, line) / line.LengthSquared();
+        Assert.Equal(share, along, 2);
+        Assert.Equal(0f, Vector3.Cross(state.RawPosition - Pivot, line).Length(), 3);
+    }
+
+    [Fact]
+    public void Once_the_way_is_clear_the_camera_eases_back_out_with_its_follow()
+    {
+        using var world = new World();
+        var (camera, _) = Chase(world);
+        camera.Object.GetComponent<FollowBody>()!.Damping = 0.1f;
+        var post = Post(world, "Props", new Vector3(0f, 1.4f, -3f));
+        camera.UpdateCameraState(Vector3.UnitY, Frame);
+        var blocked = camera.State.RawPosition;
+        post.SetActive(false);
+        var next = camera.UpdateCameraState(Vector3.UnitY, Frame).RawPosition;
+        Assert.True(next.Z < blocked.Z && next.Z > Offset.Z, $"{next.Z} against {blocked.Z}");
+        for (var i = 0; i < 60; i++)
+            camera.UpdateCameraState(Vector3.UnitY, Frame);
+        Assert.Equal(Offset.Z, camera.State.RawPosition.Z, 2);
+    }
+}
+
+public sealed class YardChaseCameraTests
+{
+    // The Yard's car just north of the gate, its nose turned a little west of north: its chase camera would hang out
+    // past the fence, the gate's north post between it and the car.
+    [Fact]
+    public void By_the_gate_the_yards_chase_camera_stands_on_the_cars_side_of_the_post()
+    {
+        using var rig = new CarRig(yard: true, frame: 1f / 60f);
+        var cameras = rig
+            .World.Scenes.Loaded.SelectMany(scene => scene.RootObjects)
+            .Single(o => o.Name == "DriveCameras");
+        cameras.SetActive(true);
+        var chase = cameras.Transform.Find("Chase")!.Object.GetComponent<VirtualCamera>()!;
+        rig.Body.Position = new Vector3(25.5f, 0.48f, 18f);
+        rig.Body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -20f * MathF.PI / 180f);
+        rig.World.Step(1f / 60f);
+        var pivot = rig.Body.Position + Vector3.UnitY * 1.3f;
+        chase.Object.GetComponent<FollowBody>()!.Damping = 0f;
+        var eye = chase.UpdateCameraState(Vector3.UnitY, 1f / 60f).RawPosition;
+        var physics = PhysicsWorld.Of(rig.World);
+        var between = eye - pivot;
+        Assert.False(
+            physics.Raycast(
+                pivot,
+                Vector3.Normalize(between),
+                between.Length(),
+                physics.Layers.MaskOf(["Props"]),
+                TriggerMode.Ignore
+            ),
+            $"the camera at ({eye.X:F2}, {eye.Y:F2}, {eye.Z:F2}) has the post between it and the car"
+        );
+        // Without the post it would have hung some 5 m back, past the fence.
+        Assert.InRange(Vector3.Distance(eye, pivot), 0.8f, 3.5f);
+    }
+}
