@@ -617,6 +617,12 @@ public sealed class QuestMarkerTests : IDisposable
         Assert.Equal(0, bytes);
     }
 
+    private void StepSeconds(float seconds)
+    {
+        for (var elapsed = 0f; elapsed < seconds; elapsed += 1f / 60f)
+            _world.Step(1f / 60f);
+    }
+
     [Fact]
     public void The_handler_switches_markers_by_id_takes_in_spawned_items_and_warns_once_about_a_missing_id()
     {
@@ -642,8 +648,11 @@ public sealed class QuestMarkerTests : IDisposable
         guidance.Announce("Door", true);
         Assert.True(first.IsActive && second.IsActive);
 
+        // A shown id with no marker is warned about once, after the grace, while it is still shown.
         guidance.Announce("Key", true);
         guidance.Announce("Key", true);
+        Assert.DoesNotContain(_world.Log.Entries, entry => entry.Message.Contains("No QuestMarker found"));
+        StepSeconds(ObjectiveMarkerHandler.MissingMarkerGraceSeconds + 0.1f);
         Assert.Single(
             _world.Log.Entries,
             entry => entry.Message.Contains("No QuestMarker found for active marker id 'Key'")
@@ -653,6 +662,22 @@ public sealed class QuestMarkerTests : IDisposable
         var keyMarker = MakeMarker(key.Object, "Key");
         inventory.Spawn(key);
         Assert.True(keyMarker.IsActive);
+
+        // A piece set down reaches the level a moment after it left the pocket, and one handed over is hidden again
+        // a moment later: neither is a missing marker.
+        guidance.Announce("Cog", true);
+        StepSeconds(0.1f);
+        var cog = new SceneObject(_world, "CogItem").AddComponent<Item>();
+        var cogMarker = MakeMarker(cog.Object, "Cog");
+        inventory.Spawn(cog);
+        Assert.True(cogMarker.IsActive);
+        guidance.Announce("Candle", true);
+        guidance.Announce("Candle", false);
+        StepSeconds(ObjectiveMarkerHandler.MissingMarkerGraceSeconds + 0.1f);
+        Assert.DoesNotContain(
+            _world.Log.Entries,
+            entry => entry.Message.Contains("'Cog'") || entry.Message.Contains("'Candle'")
+        );
 
         inventory.Despawn(key);
         guidance.Announce("Key", false);

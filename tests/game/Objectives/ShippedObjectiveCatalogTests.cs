@@ -84,9 +84,9 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("DuctCrossed");
         Assert.True(_rig.Snapshot("PassTheSteam").IsSatisfied);
         Assert.Equal("FindWayOn", Hint());
-        Assert.Equal("GatherBolts", Hint());
-        Assert.False(_guidance.IsMarkerVisible("Bolt"));
+        // The bolts lie up in the Lodge: their hint is not offered down here.
         Assert.Null(Hint());
+        Assert.False(_guidance.IsMarkerVisible("Bolt"));
         _rig.Set("WorksLeft");
         Enter("InYard");
         _rig.Set("YardReached");
@@ -148,8 +148,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.False(_guidance.IsMarkerVisible("WayDown"));
     }
 
-    // The bolts lie only in the Lodge: their hint asked for down in the Works marks nothing there, and the bolts as soon
-    // as the courier is back up; out in the Yard, nothing of theirs shows. The valve's cog lies only in the Works (the
+    // The bolts lie only in the Lodge: their hint is not offered down in the Works, and asked for back up it marks the
+    // bolts; out in the Yard, nothing of theirs shows. The valve's cog lies only in the Works (the
     // Lodge's spare cog is another item), so its marker shows there alone.
     [Fact]
     public void An_item_s_hint_shows_its_marker_only_in_a_level_where_the_item_lies()
@@ -161,11 +161,14 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("WentDown");
         Enter("InWorks");
         Assert.Equal("FindCog", Hint());
-        Assert.Equal("GatherBolts", Hint());
+        Assert.Null(Hint());
         Assert.False(_guidance.IsMarkerVisible("Bolt"));
         Assert.True(_guidance.IsMarkerVisible("Cog"));
 
         Enter("InLodge");
+        Assert.False(_guidance.IsMarkerVisible("Bolt"));
+        Assert.Equal("LeaveByFrontDoor", Hint());
+        Assert.Equal("GatherBolts", Hint());
         Assert.True(_guidance.IsMarkerVisible("Bolt"));
         Assert.False(_guidance.IsMarkerVisible("Cog"));
 
@@ -191,7 +194,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("ServantsServed");
 
         Assert.Equal("FindBrassKey", Hint());
-        Assert.Equal(["Candle", "Stove", "CandleInHand", "BrassKey"], _markers);
+        // Out of the pocket and not yet counted in a hand, the candle is marked where it would lie.
+        Assert.Equal(["Candle", "Stove", "Candle", "CandleInHand", "BrassKey"], _markers);
     }
 
     // The brass key taken straight off the desk, before the candle or the stove: it alone opens the service door, so
@@ -233,7 +237,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("CandleWithClockmaker", false);
         _rig.Inventory.Set("Candle", 1);
 
-        Assert.Equal(["Stove", "CandleInClockmakerHand", "Stove"], _markers);
+        // Out of the pocket and not yet counted in a hand, the candle is marked where it would lie.
+        Assert.Equal(["Stove", "Candle", "CandleInClockmakerHand", "Candle", "Stove"], _markers);
     }
 
     // The cistern's way out is hinted only once the courier has come down into it, after the Works' own hint: the
@@ -299,7 +304,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
 
         Assert.True(_rig.Snapshot("PassTheSteam").IsSatisfied);
         Assert.Equal(["FindWayOn"], AllHints());
-        Assert.Equal(["Cog", "SteamValve", "YardDoor"], _markers);
+        // Out of the pocket with the steam still on, the cog is marked where it would lie.
+        Assert.Equal(["Cog", "SteamValve", "Cog", "YardDoor"], _markers);
     }
 
     // Once the courier has been down the front door gives: back up in the Lodge its hint comes first, marking the door,

@@ -7,6 +7,7 @@ using CodeBase.GameplayFeatures;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tasks;
 
 namespace CodeBase.Quests.Objectives;
 
@@ -14,7 +15,9 @@ namespace CodeBase.Quests.Objectives;
 /// <remarks>
 /// A marker that is not visible keeps the state the scene gave it. Markers of a detached batch or a despawned item
 /// are only forgotten, never switched. A shown id without a marker is warned about once, until a marker with that
-/// id is added while visible. While a puzzle's close view is up (feature mode), a catch plays out (the captor's grab
+/// id is added while visible; the warning waits <see cref="MissingMarkerGraceSeconds"/> and is given only if the id is
+/// still shown with no marker then, since an item set down leaves the pocket a moment before it lies in the level,
+/// and a piece handed over leaves the pocket a moment before its new place is counted. While a puzzle's close view is up (feature mode), a catch plays out (the captor's grab
 /// and the way back), a cutscene runs or the level's ending has begun, every marker is veiled, so none is drawn over
 /// a view the courier does not steer; it keeps its on or off state and shows again once play is back in hand.
 /// </remarks>
@@ -23,8 +26,13 @@ public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntime
     /// <summary>The start of the warning for a shown id that the level has no marker for: a hint's rule that lacks its level's condition.</summary>
     public const string MissingMarkerWarning = "[ObjectiveMarkerHandler] No QuestMarker found for active marker id '";
 
+    /// <summary>Seconds a shown id may go without a marker before it is warned about.</summary>
+    public const float MissingMarkerGraceSeconds = 1f;
+
     private readonly List<QuestMarker> _activeMarkers = [];
     private readonly HashSet<string> _missingMarkerWarnings = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _awaitingMarker = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource _lifetime = new();
     private readonly RuntimeComponentsRegistry _componentsRegistry;
     private readonly IObjectiveGuidanceService _guidance;
     private readonly IInventorySystem _inventorySystem;
@@ -103,6 +111,9 @@ public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntime
 
     public void Dispose()
     {
+        _lifetime.Cancel();
+        _lifetime.Dispose();
+        _awaitingMarker.Clear();
         _inventorySystem.OnItemSpawned -= OnItemSpawned;
         _inventorySystem.OnItemDespawned -= OnItemDespawned;
         _guidance.MarkerVisibilityChanged -= OnMarkerVisibilityChanged;
@@ -192,9 +203,34 @@ public sealed class ObjectiveMarkerHandler : IConstructed, IDisposable, IRuntime
             matched = true;
             marker.Activate(visible);
         }
-        if (matched || !visible || !_missingMarkerWarnings.Add(id))
+        if (matched || !visible || _missingMarkerWarnings.Contains(id) || !World.HasCurrent)
             return;
-        if (World.HasCurrent)
-            World.Current.Log.Warning(MissingMarkerWarning + id + "' in current scene.");
+        if (_awaitingMarker.Add(id))
+            WarnIfStillMissingAsync(id, World.Current, _lifetime.Token).Forget(this);
+    }
+
+    private async Task WarnIfStillMissingAsync(string id, World world, CancellationToken token)
+    {
+        try
+        {
+            await world.Tasks.Delay(MissingMarkerGraceSeconds, TimeKind.Unscaled, token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        _awaitingMarker.Remove(id);
+        if (token.IsCancellationRequested || !_guidance.IsMarkerVisible(id) || HasLiveMarker(id))
+            return;
+        if (_missingMarkerWarnings.Add(id))
+            world.Log.Warning(MissingMarkerWarning + id + "' in current scene.");
+    }
+
+    private bool HasLiveMarker(string id)
+    {
+        foreach (var marker in _activeMarkers)
+            if (Liveness.IsAlive(marker) && string.Equals(marker.MarkerID, id, StringComparison.Ordinal))
+                return true;
+        return false;
     }
 }
