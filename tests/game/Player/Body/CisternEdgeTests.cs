@@ -104,6 +104,24 @@ public sealed class CisternEdgeTests : IDisposable
         );
     }
 
+    [Theory]
+    [InlineData(12.9f)]
+    [InlineData(13.2f)]
+    public void The_rail_on_the_slipway_keeps_one_on_it_from_going_off_its_side_through_the_bars(float x)
+    {
+        // On the slope beside the rail, its feet on the slipway's face, heading north at the flank; the rail stands
+        // over the flank's edge at z 1.25. The face falls 40 degrees eastward from -2.86 at the rail's top post.
+        const float TopPostX = 12.75f;
+        const float FaceAtTopPost = -2.862f;
+        var face = FaceAtTopPost - MathF.Tan(40f * MathF.PI / 180f) * (x - TopPostX);
+        _world.Teleport(new Vector3(x, face + 0.05f, 0.65f), 0f);
+        _world.Frames(2);
+        _world.Hold(Key.W, 120);
+        _world.Frames(10);
+
+        Assert.True(_world.Position.Z < 1.0f, $"went through the rail to {_world.Position}");
+    }
+
     private Vector3 Push(Vector3 from, float yaw, float look)
     {
         _world.Teleport(from, yaw);
