@@ -32,15 +32,16 @@ public sealed class BatchLoopTests
     }
 
     // A batch that starts a loop of its own gets the same outcome on the calling thread as on a worker: the thread's
-    // own loop runs it, and the loop object running the batch refuses it plainly. Batch 0 is the caller's and holds
-    // the loop open until batch 1 is done; a thread of the test's own joins as a worker, so batch 1 runs off the
-    // caller's thread even on a pool too busy to send one.
+    // own loop runs it, and the loop object running the batch refuses it plainly. The loop asks the pool for no
+    // helper: one queued would race the caller for batch 0, and on a loaded machine the caller is often slower to
+    // take it. So batch 0 is the caller's, and holds the loop open until batch 1 is done; a thread of the test's own
+    // joins as the worker once batch 0 has begun, so batch 1 runs off the caller's thread.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_loop_started_inside_a_batch_runs_or_fails_alike_on_the_caller_and_on_a_worker(bool onTheSameLoop)
     {
-        var outer = BatchLoop.ForThisThread;
+        var outer = new BatchLoop(helpers: 0);
         var caller = Environment.CurrentManagedThreadId;
         var threads = new int[2];
         var outcomes = new string[2];
