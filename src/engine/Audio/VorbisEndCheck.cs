@@ -157,7 +157,10 @@ internal static class VorbisEndCheck
             _done = true;
             // A page that does not rise past the one before is refused by the library itself, with its own message.
             Measured = granule >= 0 && audioBefore;
-            LastPacketStart = _anchor + _framesBeforeLatest;
+            // A first page whose position lies near the top of the range would carry the count past it: it is as far
+            // ahead as can be counted.
+            LastPacketStart =
+                _anchor > long.MaxValue - _framesBeforeLatest ? long.MaxValue : _anchor + _framesBeforeLatest;
             End = granule;
             return false;
         }

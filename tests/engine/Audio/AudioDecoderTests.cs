@@ -78,6 +78,7 @@ public sealed class AudioDecoderTests
     [InlineData("sounds/music/main.ogg", "last page just past the one before", false)]
     [InlineData("sounds/car-engine.ogg", "first audio page ahead", true)]
     [InlineData("sounds/music/main.ogg", "first audio page ahead", true)]
+    [InlineData("voice/en/courier-dialog-later.ogg", "first audio page far ahead", true)]
     public async Task A_file_whose_pages_would_keep_the_decoder_reading_is_refused_by_name(
         string sound,
         string damage,
@@ -88,7 +89,7 @@ public sealed class AudioDecoderTests
         var pages = AudioPages(file);
         var damaged = (byte[])file.Clone();
         var (page, granule) = firstPage
-            ? (pages[0], pages[0].Granule + 5000)
+            ? (pages[0], damage.Contains("far") ? long.MaxValue - 100 : pages[0].Granule + 5000)
             : (pages[^1], damage.Contains("short") ? pages[^1].Granule - 1000 : pages[^2].Granule + 1);
         BinaryPrimitives.WriteInt64LittleEndian(damaged.AsSpan(page.Offset + 6), granule);
         SealPage(damaged.AsSpan(page.Offset, page.Length));
