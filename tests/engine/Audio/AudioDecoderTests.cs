@@ -86,13 +86,13 @@ public sealed class AudioDecoderTests
     )
     {
         var file = File.ReadAllBytes(Path.Combine(RepositoryRoot(), "content", "art", sound));
-        var pages = AudioPages(file);
+        var pages = DamagedOgg.AudioPages(file);
         var damaged = (byte[])file.Clone();
         var (page, granule) = firstPage
             ? (pages[0], damage.Contains("far") ? long.MaxValue - 100 : pages[0].Granule + 5000)
             : (pages[^1], damage.Contains("short") ? pages[^1].Granule - 1000 : pages[^2].Granule + 1);
         BinaryPrimitives.WriteInt64LittleEndian(damaged.AsSpan(page.Offset + 6), granule);
-        SealPage(damaged.AsSpan(page.Offset, page.Length));
+        DamagedOgg.SealPage(damaged.AsSpan(page.Offset, page.Length));
         using var folder = new ContentFolder();
         var path = Path.Combine(folder.Root, "art", "sounds", "broken.ogg");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -131,9 +131,9 @@ public sealed class AudioDecoderTests
     public async Task The_end_may_fall_anywhere_in_the_last_packet_and_nowhere_before_it(long granule, int frames)
     {
         var damaged = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "tone.ogg"));
-        var last = AudioPages(damaged)[^1];
+        var last = DamagedOgg.AudioPages(damaged)[^1];
         BinaryPrimitives.WriteInt64LittleEndian(damaged.AsSpan(last.Offset + 6), granule);
-        SealPage(damaged.AsSpan(last.Offset, last.Length));
+        DamagedOgg.SealPage(damaged.AsSpan(last.Offset, last.Length));
         var decoding = Task.Run(() =>
         {
             try
@@ -208,40 +208,6 @@ public sealed class AudioDecoderTests
             for (var c = 0; c < channels; c++)
                 samples.Add(block[i + c]);
         return [.. samples];
-    }
-
-    private readonly record struct FilePage(int Offset, int Length, long Granule);
-
-    // The pages of an Ogg file after its header pages, whose positions are 0.
-    private static List<FilePage> AudioPages(byte[] file)
-    {
-        var pages = new List<FilePage>();
-        for (var at = 0; at < file.Length; )
-        {
-            var segments = file[at + 26];
-            var length = 27 + segments;
-            for (var i = 0; i < segments; i++)
-                length += file[at + 27 + i];
-            var granule = BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(at + 6));
-            if (granule != 0)
-                pages.Add(new FilePage(at, length, granule));
-            at += length;
-        }
-        return pages;
-    }
-
-    // Writes a page's checksum afresh, so that a reader takes the damage as the page's content.
-    private static void SealPage(Span<byte> page)
-    {
-        page.Slice(22, 4).Clear();
-        var crc = 0u;
-        foreach (var b in page)
-        {
-            crc ^= (uint)b << 24;
-            for (var bit = 0; bit < 8; bit++)
-                crc = (crc & 0x80000000) != 0 ? (crc << 1) ^ 0x04c11db7 : crc << 1;
-        }
-        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], crc);
     }
 
     private static string RepositoryRoot()

@@ -129,7 +129,7 @@ public sealed class StreamedClipTests
     {
         var file = File.ReadAllBytes(Path.Combine(RepositoryRoot(), "content", "art", "sounds", "music", "main.ogg"));
         var whole = AudioDecoder.Decode(file, "main");
-        var pages = AudioPages(file);
+        var pages = DamagedOgg.AudioPages(file);
         var trial = pages.Count / 2;
         var frame = (int)pages[trial - 1].Granule + 4096 + 100;
         var damaged = (byte[])file.Clone();
@@ -137,12 +137,12 @@ public sealed class StreamedClipTests
         if (garbled)
         {
             Page(trial)[(27 + Page(trial)[26])..].Fill(0x5A);
-            SealPage(Page(trial));
+            DamagedOgg.SealPage(Page(trial));
         }
         if (granule is { } position)
         {
             BinaryPrimitives.WriteInt64LittleEndian(Page(trial + positionOf)[6..], position);
-            SealPage(Page(trial + positionOf));
+            DamagedOgg.SealPage(Page(trial + positionOf));
         }
 
         var restart = Task.Run(() =>
@@ -180,15 +180,15 @@ public sealed class StreamedClipTests
             var counted = AudioDecoder.Decode(file, "counted");
             var first = damaged.AsSpan(0, 27 + damaged[26] + damaged[27]);
             first[(27 + first[26])..].Fill(0x5A);
-            SealPage(first);
+            DamagedOgg.SealPage(first);
             clip = new AudioClip(damaged, Task.FromResult(counted.FrameCount), counted.Channels, counted.SampleRate);
         }
         else
         {
-            var pages = AudioPages(file);
+            var pages = DamagedOgg.AudioPages(file);
             var page = damaged.AsSpan(pages[pages.Count / 2].Offset, pages[pages.Count / 2].Length);
             BinaryPrimitives.WriteInt64LittleEndian(page[6..], -1);
-            SealPage(page);
+            DamagedOgg.SealPage(page);
             clip = AudioDecoder.Decode(damaged, "broken");
         }
         clip.Name = "broken";
@@ -270,40 +270,6 @@ public sealed class StreamedClipTests
             failure,
             report.Exception is InvalidDataException { InnerException: { } inner } ? inner : report.Exception
         );
-    }
-
-    private readonly record struct FilePage(int Offset, int Length, long Granule);
-
-    // The pages of an Ogg file after its header pages, whose positions are 0.
-    private static List<FilePage> AudioPages(byte[] file)
-    {
-        var pages = new List<FilePage>();
-        for (var at = 0; at < file.Length; )
-        {
-            var segments = file[at + 26];
-            var length = 27 + segments;
-            for (var i = 0; i < segments; i++)
-                length += file[at + 27 + i];
-            var granule = BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(at + 6));
-            if (granule != 0)
-                pages.Add(new FilePage(at, length, granule));
-            at += length;
-        }
-        return pages;
-    }
-
-    // Writes a page's checksum afresh, so that a reader takes the damage as the page's content.
-    private static void SealPage(Span<byte> page)
-    {
-        page.Slice(22, 4).Clear();
-        var crc = 0u;
-        foreach (var b in page)
-        {
-            crc ^= (uint)b << 24;
-            for (var bit = 0; bit < 8; bit++)
-                crc = (crc & 0x80000000) != 0 ? (crc << 1) ^ 0x04c11db7 : crc << 1;
-        }
-        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], crc);
     }
 
     // A spoken line over the streamed length stays held: its mouth reads every sample the moment it is said, and a
