@@ -24,9 +24,6 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
     private const float CatchUpShare = 0.9f;
     private const float FootstepWeight = 0.5f;
 
-    /// <summary>Metres of float error allowed a step slid along the walkable surface's edge.</summary>
-    private const float SlideSlack = 0.005f;
-
     internal Animator? animator;
     internal Transform? genericHead;
     internal NavAgent? agent;
@@ -91,10 +88,6 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
 
     [RuntimeOnly]
     private bool _hasRootMotion;
-
-    // The walk over the floor a step slid along the surface's edge takes, reused.
-    [RuntimeOnly]
-    private readonly NavPath _slide = new();
 
     /// <summary>Raised once per clip when it finishes or is replaced or stopped.</summary>
     public event Action<AnimationClip, NpcClipEndReason>? ClipEnded;
@@ -276,7 +269,7 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
             return;
         var root = source.RootPosition;
         var next = agent!.NextPosition;
-        Transform.Position = OnWalkableSurface(new Vector3(root.X, next.Y, root.Z));
+        Transform.Position = OnWalkableSurface(next, new Vector3(root.X, next.Y, root.Z));
     }
 
     protected override void OnCreated()
@@ -359,39 +352,22 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
             return;
         }
         if (offset.Length() > agent.Radius)
-            Transform.Position = OnWalkableSurface(next - CatchUpShare * offset);
+            Transform.Position = OnWalkableSurface(next, next - CatchUpShare * offset);
     }
 
     /// <summary>
-    /// Where the walk carries the body, stepped along the walkable surface from where the body stands, at the floor's
-    /// height there. The body trails or leads its agent by up to the agent's radius; without this a body cutting a
-    /// corner would walk on beside its agent into a wall or through a rail, and on a stair it would stand at its
-    /// agent's tread, a step into or above its own. A step that meets the surface's edge slides along it to the floor
-    /// nearest where it would have ended, so the body goes round a corner its agent turns rather than being stopped
-    /// there or snapped onto the agent. Clips played at a point keep their authored root motion.
+    /// Where the walk carries the body, stopped where the line from the agent to it leaves the walkable surface, at
+    /// the floor's height there. The body trails or leads its agent by up to the agent's radius; without this a body
+    /// cutting a corner would walk on beside its agent into a wall or through a rail, and on a stair it would stand
+    /// at its agent's tread, a step into or above its own. Clips played at a point keep their authored root motion.
     /// </summary>
-    private Vector3 OnWalkableSurface(Vector3 carried)
+    private Vector3 OnWalkableSurface(Vector3 agentPosition, Vector3 carried)
     {
         if (IsPlayingClip)
             return carried;
         var navigation = NavigationSystem.For(World);
-        var mask = agent!.AreaMask;
-        var type = agent.AgentTypeId;
-        if (!navigation.Raycast(Transform.Position, carried, mask, out var hit, type))
-            return hit.Position;
-        if (hit.Mesh is null)
-            return carried;
-        // The floor nearest the step's end, within what is left of the step, and a short walk from where it stopped
-        // (a straight line can be stopped where it sets out from a corner of the surface).
-        var left = Vector3.Distance(hit.Position, carried) + SlideSlack;
-        if (
-            navigation.SamplePosition(carried, left, mask, out var slid, type)
-            && navigation.CalculatePath(hit.Position, slid.Position, mask, _slide, type)
-            && _slide.Status == NavPathStatus.Complete
-            && _slide.Length <= 2f * left
-        )
-            return slid.Position;
-        return hit.Position;
+        navigation.Raycast(agentPosition, carried, agent!.AreaMask, out var hit, agent.AgentTypeId);
+        return hit.Mesh is null ? carried : hit.Position;
     }
 
     private void ReportClipEnd()
