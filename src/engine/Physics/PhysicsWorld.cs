@@ -822,8 +822,13 @@ public sealed class PhysicsWorld : IDisposable
             jitterBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Shapes.Add(shape);
         }
-        jitterBody.Friction = collider.Friction;
-        jitterBody.Restitution = collider.Bounciness;
+        // The simulation keeps one friction and one bounce for a whole body. A trigger touches nothing, so its
+        // defaults must not stand in for the solid collider's: a click box on a slick car made the car grip at 0.5.
+        if (!collider.IsTrigger)
+        {
+            jitterBody.Friction = collider.Friction;
+            jitterBody.Restitution = collider.Bounciness;
+        }
         body.ShapesChanged = true;
     }
 

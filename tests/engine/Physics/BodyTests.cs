@@ -61,6 +61,40 @@ public sealed class BodyTests
         Assert.True(Vector3.Distance(bare, carried) < bare.Length() * 1e-3f, $"bare {bare}, with a trigger {carried}");
     }
 
+    // The simulation keeps one friction for a whole body. A click box over a slick crate, at a collider's default,
+    // used to stand in for the crate's own and make it grip: pushed along a floor as slick as it, it slid no farther
+    // with its click box than a crate of the default friction.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_on_a_body_leaves_its_friction_as_its_solid_collider_gives_it(bool withTrigger)
+    {
+        float Slide(float friction)
+        {
+            using var world = new World();
+            PhysicsScene.AddBox(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100)).Friction = friction;
+            var body = PhysicsScene.AddCrate(world, new Vector3(0, 0.25f, 0), new Vector3(0.5f), mass: 10f);
+            body.GetComponent<BoxCollider>()!.Friction = friction;
+            if (withTrigger)
+            {
+                var box = new SceneObject(world, "ClickBox");
+                box.Transform.SetParent(body.Transform);
+                var trigger = box.AddComponent<BoxCollider>();
+                trigger.Size = new Vector3(1f, 1f, 1f);
+                trigger.IsTrigger = true;
+            }
+            PhysicsScene.Run(world, 10);
+            body.Velocity = new Vector3(3f, 0f, 0f);
+            PhysicsScene.Run(world, 100);
+            return body.Transform.Position.X;
+        }
+
+        var slick = Slide(0.05f);
+        var gripping = Slide(0.5f);
+        Assert.True(slick > 4f, $"the slick crate slid only {slick:F2} m");
+        Assert.True(gripping < 1.5f, $"the gripping crate slid {gripping:F2} m");
+    }
+
     // A thrown stone or slug: a small ball at a wall 0.16 m thick, from a throw's pace to a slug's, rising or falling
     // under gravity, let go anywhere from a finger's breadth to a stride before the wall.
     [Fact]

@@ -5,16 +5,22 @@ using Rimehall.Engine.Physics;
 
 namespace CodeBase.GameplayFeatures.Car;
 
-/// <summary>Keeps a chase camera on the near side of the posts, boards and walls between it and the car it follows: the camera comes in along its line to a point over the car.</summary>
+/// <summary>Keeps a chase camera on the near side of the posts, boards and walls between it and the car it follows: the camera rises over the car, and comes in along its line, rather than stand behind something.</summary>
 /// <remarks>
 /// The chase camera hangs metres behind and above the car, so a turn along a fence or through a gate would swing it
-/// through a gate post. A small sphere is swept from over the car out to where the camera would hang; when it meets
-/// something, the camera stands where the sphere stopped, so nothing comes between it and the car and its near plane
-/// cuts nothing open. It comes in at once and eases back out with its follow's own damping. The car's own body and
-/// what belongs to it are never taken for an obstacle.
+/// through a gate post, and a car backed up to a wall would leave it pressed against the wall over the seat, the car
+/// filling the view. A small sphere is swept from over the car out to where the camera would hang; when it meets
+/// something short of <see cref="usefulDistance"/>, the line is tipped up towards the vertical until it is clear that
+/// far, so the camera looks down on the car and the way ahead from over the wall rather than into its back. Whatever
+/// the line, the camera stands where the sphere stopped, so nothing comes between it and the car and its near plane
+/// cuts nothing open. It comes in at once, rises and settles over a short ease, and goes back out with its follow's
+/// own damping. The car's own body and what belongs to it are never taken for an obstacle.
 /// </remarks>
 public sealed class CarCameraClearance : CameraExtension
 {
+    /// <summary>Steps in which the line is tipped up while looking for a clear one, degrees.</summary>
+    private const float RiseStep = 5f;
+
     /// <summary>Metres above the followed car from which the sweep starts: over its body, seat and spark pole.</summary>
     internal float pivotHeight = 1.3f;
 
@@ -24,12 +30,27 @@ public sealed class CarCameraClearance : CameraExtension
     /// <summary>Metres from the sweep's start that the camera comes in to at most.</summary>
     internal float closestDistance = 0.8f;
 
+    /// <summary>Metres from the sweep's start within which the car fills too much of the view: nearer than this, the camera rises instead.</summary>
+    internal float usefulDistance = 2.5f;
+
+    /// <summary>Degrees above the horizontal that the raised line reaches at most: nearly straight over the car.</summary>
+    internal float highestElevation = 80f;
+
+    /// <summary>Seconds in which the rise eases to a new height.</summary>
+    internal float riseEase = 0.12f;
+
     /// <summary>Layers that can stand in the way; none named means the level's walls, floors, props and doors.</summary>
     internal string[] obstacleLayers = [];
 
     private static readonly string[] DefaultObstacleLayers = ["Default", "Props", "Floor", "Doors"];
 
     private readonly RayHit[] _hits = new RayHit[16];
+
+    /// <summary>Degrees the line is tipped up now, eased.</summary>
+    private float _rise;
+
+    /// <summary>Degrees the camera's line is tipped up above where its follow puts it, as of the last update.</summary>
+    public float Rise => _rise;
 
     public override void PostPipelineStage(
         VirtualCamera camera,
@@ -41,9 +62,18 @@ public sealed class CarCameraClearance : CameraExtension
         if (stage != CameraStage.Body || camera.Follow is not { } target)
             return;
         var pivot = target.Position + Vector3.UnitY * pivotHeight;
-        var clear = ClearDistance(pivot, state.RawPosition, target);
-        if (clear is { } distance)
-            state.RawPosition = pivot + Vector3.Normalize(state.RawPosition - pivot) * distance;
+        var offset = state.RawPosition - pivot;
+        var reach = offset.Length();
+        if (reach < 1e-4f)
+            return;
+        var wanted = WantedRise(pivot, offset, target);
+        _rise =
+            deltaTime <= 0f || !camera.PreviousStateIsValid || riseEase <= 0f
+                ? wanted
+                : wanted + (_rise - wanted) * MathF.Exp(-deltaTime / riseEase);
+        var line = Raised(offset, _rise);
+        var clear = ClearDistance(pivot, pivot + line, target);
+        state.RawPosition = pivot + line / reach * (clear ?? reach);
     }
 
     /// <summary>Metres from <paramref name="pivot"/> towards <paramref name="eye"/> that are free, when something stands before the eye; none when the way is clear.</summary>
@@ -53,10 +83,38 @@ public sealed class CarCameraClearance : CameraExtension
         var reach = offset.Length();
         if (reach < 1e-4f)
             return null;
+        var nearest = NearestObstacle(pivot, offset / reach, reach, followed);
+        return nearest < reach ? MathF.Max(nearest, MathF.Min(closestDistance, reach)) : null;
+    }
+
+    /// <summary>The least rise, in steps, that leaves the line clear for <see cref="usefulDistance"/> (or its whole length, if shorter); failing that, the clearest.</summary>
+    private float WantedRise(Vector3 pivot, Vector3 offset, Transform followed)
+    {
+        var reach = offset.Length();
+        var enough = MathF.Min(usefulDistance, reach);
+        var start = Elevation(offset);
+        var best = 0f;
+        var bestClear = -1f;
+        for (var rise = 0f; ; rise += RiseStep)
+        {
+            var elevation = MathF.Min(start + rise, highestElevation);
+            var line = Raised(offset, elevation - start);
+            var clear = MathF.Min(NearestObstacle(pivot, line / reach, reach, followed), reach);
+            if (clear >= enough)
+                return elevation - start;
+            if (clear > bestClear)
+                (best, bestClear) = (elevation - start, clear);
+            if (elevation >= highestElevation)
+                return best;
+        }
+    }
+
+    private float NearestObstacle(Vector3 pivot, Vector3 direction, float reach, Transform? followed)
+    {
         var physics = PhysicsWorld.Of(World);
         var mask = physics.Layers.MaskOf(obstacleLayers.Length == 0 ? DefaultObstacleLayers : obstacleLayers);
-        var count = physics.SphereCastAll(pivot, radius, offset / reach, _hits, reach, mask, TriggerMode.Ignore);
-        var nearest = reach;
+        var count = physics.SphereCastAll(pivot, radius, direction, _hits, reach, mask, TriggerMode.Ignore);
+        var nearest = float.PositiveInfinity;
         var own = followed?.Object.GetComponent<RigidBody>();
         for (var i = 0; i < count; i++)
         {
@@ -69,6 +127,27 @@ public sealed class CarCameraClearance : CameraExtension
             nearest = MathF.Min(nearest, hit.Distance);
         }
         Array.Clear(_hits);
-        return nearest < reach ? MathF.Max(nearest, MathF.Min(closestDistance, reach)) : null;
+        return nearest;
+    }
+
+    /// <summary>Degrees of <paramref name="offset"/> above the horizontal.</summary>
+    private static float Elevation(Vector3 offset)
+    {
+        var flat = new Vector2(offset.X, offset.Z).Length();
+        return MathF.Atan2(offset.Y, flat) * (180f / MathF.PI);
+    }
+
+    /// <summary><paramref name="offset"/> tipped up towards the vertical by <paramref name="degrees"/>, its length kept; straight up when there is no way across.</summary>
+    private static Vector3 Raised(Vector3 offset, float degrees)
+    {
+        if (degrees <= 0f)
+            return offset;
+        var reach = offset.Length();
+        var flat = new Vector3(offset.X, 0f, offset.Z);
+        if (flat.LengthSquared() < 1e-8f)
+            return offset;
+        var across = Vector3.Normalize(flat);
+        var elevation = (Elevation(offset) + degrees) * (MathF.PI / 180f);
+        return (across * MathF.Cos(elevation) + Vector3.UnitY * MathF.Sin(elevation)) * reach;
     }
 }

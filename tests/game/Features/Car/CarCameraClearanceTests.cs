@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.GameplayFeatures.Car;
 using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 
@@ -56,8 +57,6 @@ public sealed class CarCameraClearanceTests
     // A gate post between the car and the camera: the camera comes in to the car's side of it, its sphere clear.
     [InlineData("Props", -3f, false, 0.53f)]
     [InlineData("Default", -4.5f, false, 0.83f)]
-    // A post hard behind the car: the camera stops at its closest rather than over the car's seat.
-    [InlineData("Props", -1f, false, 0.16f)]
     public void The_chase_camera_comes_in_short_of_whatever_stands_between_it_and_the_car(
         string? layer,
         float postZ,
@@ -76,6 +75,34 @@ public sealed class CarCameraClearanceTests
         var along = Vector3.Dot(state.RawPosition - Pivot, line) / line.LengthSquared();
         Assert.Equal(share, along, 2);
         Assert.Equal(0f, Vector3.Cross(state.RawPosition - Pivot, line).Length(), 3);
+    }
+
+    // A post hard behind the car would leave the camera over the car's seat, its back filling the view: the camera
+    // rises over the post instead, as far out as it hangs, with the post below its line.
+    [Fact]
+    public void Behind_a_post_hard_at_the_cars_tail_the_camera_rises_over_it_rather_than_in_over_the_seat()
+    {
+        using var world = new World();
+        var (camera, _) = Chase(world);
+        Post(world, "Props", new Vector3(0f, 1.4f, -1f));
+        var clearance = camera.Object.GetComponent<CarCameraClearance>()!;
+
+        var eye = camera.UpdateCameraState(Vector3.UnitY, Frame).RawPosition;
+
+        Assert.True(clearance.Rise > 0f);
+        Assert.InRange(Vector3.Distance(eye, Pivot), 2.5f, (Offset - Pivot).Length() + 1e-3f);
+        Assert.True(eye.Y > 2.8f + 0.2f, $"the camera at {eye.Y:F2} m is not over the post");
+        var physics = PhysicsWorld.Of(world);
+        var between = eye - Pivot;
+        Assert.False(
+            physics.Raycast(
+                Pivot,
+                Vector3.Normalize(between),
+                between.Length(),
+                physics.Layers.MaskOf(["Props"]),
+                TriggerMode.Ignore
+            )
+        );
     }
 
     [Fact]
@@ -128,6 +155,80 @@ public sealed class YardChaseCameraTests
             $"the camera at ({eye.X:F2}, {eye.Y:F2}, {eye.Z:F2}) has the post between it and the car"
         );
         // Without the post it would have hung some 5 m back, past the fence.
-        Assert.InRange(Vector3.Distance(eye, pivot), 0.8f, 3.5f);
+        Assert.InRange(Vector3.Distance(eye, pivot), 0.8f, 5.2f);
+    }
+
+    // Backed straight up from its place the car stops with its tail at the Works' foundation wall. Pressed in along its
+    // line the camera stood 0.9 m from over the seat, the car's back filling the view; it rises over the wall's head
+    // instead and looks down on the car and the track ahead.
+    [Fact]
+    public void Backed_up_to_the_works_wall_the_chase_camera_rises_over_it_and_keeps_the_car_in_view()
+    {
+        using var rig = new CarRig(yard: true, frame: 1f / 60f);
+        var chase = Chase(rig);
+        rig.System.StartRun(rig.Car);
+        rig.Hold(Key.S);
+        var eye = Vector3.Zero;
+        for (var frame = 0; frame < 4 * 60; frame++)
+        {
+            rig.Step();
+            eye = chase.UpdateCameraState(Vector3.UnitY, 1f / 60f).RawPosition;
+        }
+        Assert.True(rig.FlatSpeed < 0.1f && rig.Body.Position.Z < -5f, $"the car is at {rig.Body.Position.Z:F2}");
+        var pivot = rig.Body.Position + Vector3.UnitY * 1.3f;
+        Assert.InRange(Vector3.Distance(eye, pivot), 2.5f, 5.2f);
+        Assert.True(eye.Z > -6.4f, $"the camera at z {eye.Z:F2} is in the wall");
+        var between = eye - pivot;
+        var physics = PhysicsWorld.Of(rig.World);
+        Assert.False(
+            physics.Raycast(pivot, Vector3.Normalize(between), between.Length(), ~0, TriggerMode.Ignore),
+            "something stands between the camera and the car"
+        );
+    }
+
+    // The board as drawn over the gate, with the room the camera keeps round its eye.
+    private static readonly Vector3 BoardLow = new(26.29f - 0.05f, 2.7f - 0.05f, 4.7f);
+    private static readonly Vector3 BoardHigh = new(26.51f + 0.05f, 3.2f + 0.05f, 15.3f);
+
+    // Turned round at the lane's mouth, facing back at the track, the car has its chase camera hanging out in the
+    // gateway at the height of the arch board: without the board's collider the eye sits inside the board.
+    [Theory]
+    [InlineData(21.4f, 10f)]
+    [InlineData(21.6f, 7f)]
+    [InlineData(21.5f, 13f)]
+    public void Facing_back_from_the_gate_the_chase_camera_stands_clear_of_the_arch_board(float x, float z)
+    {
+        using var rig = new CarRig(yard: true, frame: 1f / 60f);
+        var chase = Chase(rig);
+        chase.Object.GetComponent<FollowBody>()!.Damping = 0f;
+        rig.Body.Position = new Vector3(x, 0.48f, z);
+        rig.Body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        rig.World.Step(1f / 60f);
+        var eye = Vector3.Zero;
+        for (var frame = 0; frame < 30; frame++)
+            eye = chase.UpdateCameraState(Vector3.UnitY, 1f / 60f).RawPosition;
+        var pivot = rig.Body.Position + Vector3.UnitY * 1.3f;
+        for (var step = 0; step <= 50; step++)
+        {
+            var point = Vector3.Lerp(pivot, eye, step / 50f);
+            Assert.False(
+                point.X > BoardLow.X
+                    && point.X < BoardHigh.X
+                    && point.Y > BoardLow.Y
+                    && point.Y < BoardHigh.Y
+                    && point.Z > BoardLow.Z
+                    && point.Z < BoardHigh.Z,
+                $"the camera at ({eye.X:F2}, {eye.Y:F2}, {eye.Z:F2}) sees the car through the board"
+            );
+        }
+    }
+
+    private static VirtualCamera Chase(CarRig rig)
+    {
+        var cameras = rig
+            .World.Scenes.Loaded.SelectMany(scene => scene.RootObjects)
+            .Single(o => o.Name == "DriveCameras");
+        cameras.SetActive(true);
+        return cameras.Transform.Find("Chase")!.Object.GetComponent<VirtualCamera>()!;
     }
 }

@@ -55,4 +55,32 @@ public sealed class YardGateTests
             $"the car stopped at ({rig.Body.Position.X:F1}, {rig.Body.Position.Z:F1}) instead of driving out"
         );
     }
+
+    // A turn begun well past the middle of the gate brings the car round onto the fence by its south post, nose first
+    // at a slant. The fence and the car are slick, so under throttle and lock it slides off south along the fence;
+    // at a collider's default friction (as when the car's click box stood in for its body's) it stuck there.
+    [Fact]
+    public void A_turn_begun_too_late_slides_the_car_away_along_the_fence_rather_than_sticking_by_the_post()
+    {
+        using var rig = new CarRig(yard: true, frame: 1f / 60f);
+        rig.System.StartRun(rig.Car);
+        rig.Body.Position = new Vector3(23f, 0.48f, 26f);
+        rig.Body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        rig.Body.Velocity = new Vector3(0f, 0f, -7f);
+        rig.Hold(Key.W);
+        var turning = false;
+        for (var frames = 0; frames < 8 * 60 && rig.Body.Position.Z > 0f; frames++)
+        {
+            rig.Step();
+            if (!turning && rig.Body.Position.Z <= NorthPost - 5f)
+            {
+                turning = true;
+                rig.Hold(Key.A);
+            }
+        }
+        Assert.True(
+            rig.Body.Position.Z < 0f,
+            $"the car stuck at ({rig.Body.Position.X:F2}, {rig.Body.Position.Z:F2}) on the fence"
+        );
+    }
 }
