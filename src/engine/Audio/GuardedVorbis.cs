@@ -51,7 +51,11 @@ internal sealed class GuardedVorbis : IDisposable
         {
             var most = guard.MostFrames;
             if (guard.End >= 0)
-                most = Math.Min(most, Math.Max(0, guard.End - CountStart(stream, guard)));
+            {
+                var start = CountStart(stream, guard);
+                if (start >= 0 || guard.End <= long.MaxValue + start)
+                    most = Math.Min(most, Math.Max(0, guard.End - start));
+            }
             return new GuardedVorbis(new VorbisReader(stream, closeOnDispose: true), guard, most);
         }
         catch (Exception failure) when (failure is not InvalidDataException and not OutOfMemoryException)

@@ -183,18 +183,19 @@ internal static class VorbisEndCheck
         {
             // Each audio packet adds at most half the long block.
             var most = _packets * (_longBlock / 2);
-            var frames = Measured ? Math.Min(most, End - Math.Min(0, _anchor)) : most;
+            var frames = Measured ? Math.Min(most, Saturated(End, _anchor)) : most;
             var safeEnd = -1L;
             if (_endPage >= 0)
             {
-                // The library turns round without end at a last page whose position falls short of its own count;
-                // told an end past every frame the packets could hold, it reads them all and the guard trims.
+                // The library turns round without end at a last page whose position falls short of its own count, or
+                // so near the top of the range that its count wraps; told an end just past every frame the packets
+                // could hold, it reads them all, and the guard trims them at the true end.
                 var ahead = Math.Max(0, _anchor) + most + _longBlock;
                 if (ahead < 0 || ahead > MostPosition)
                     throw new InvalidDataException(
                         $"The stream's first audio page puts its position at frame {_anchor + _firstPageFrames}, out of the range a sound can count."
                     );
-                safeEnd = Math.Max(End, ahead);
+                safeEnd = ahead;
             }
             return new VorbisGuard(
                 SoundBytes,
@@ -207,6 +208,10 @@ internal static class VorbisEndCheck
                 _channels
             );
         }
+
+        // The frames from a count's start to an end, held at the top of the range rather than wrapping.
+        private static long Saturated(long end, long start) =>
+            start < 0 && end > long.MaxValue + start ? long.MaxValue : end - Math.Min(0, start);
 
         // Positions beyond this are not counted to: far past any sound, and far enough from the top of the range that
         // no count of frames after it can wrap round.
