@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using NVorbis;
 using Rimehall.Engine.Content;
 
 namespace Rimehall.Engine.Audio;
@@ -32,16 +31,16 @@ public static class AudioDecoder
         return clip;
     }
 
-    // Whether an Ogg file's header gives it more than the streamed length. A file the header reader cannot read is
-    // left to the whole decode, which reports it.
+    // Whether an Ogg file's pages count more than the streamed length. A file whose pages cannot be read is left to
+    // the whole decode, which reports it.
     private static bool IsLong(byte[] bytes)
     {
         try
         {
-            using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
-            return Streams(reader);
+            var guard = VorbisEndCheck.Guard(bytes);
+            return Streams(guard.Frames, guard.Channels);
         }
-        catch (Exception)
+        catch (InvalidDataException)
         {
             return false;
         }
@@ -50,8 +49,8 @@ public static class AudioDecoder
     // Whether a file would hold more samples decoded than StreamSeconds of one channel at the mix's rate: long music
     // and ambient beds stream, while a spoken line, recorded at a lower rate, is held whole even past that length, as
     // its mouth reads every sample when the line is said and a streamed clip's samples are decoded afresh for that.
-    private static bool Streams(VorbisReader reader) =>
-        reader.TotalSamples * Math.Min(reader.Channels, 2) > (long)(AudioClip.StreamSeconds * AudioSystem.SampleRate);
+    private static bool Streams(long frames, int channels) =>
+        frames * Math.Clamp(channels, 1, 2) > (long)(AudioClip.StreamSeconds * AudioSystem.SampleRate);
 
     /// <summary>A clip that keeps the Ogg file and decodes it as it plays; its frames are counted by decoding it once, on this thread when <paramref name="whole"/>, else on a worker.</summary>
     private static AudioClip StreamedOgg(byte[] file, bool whole)
@@ -82,7 +81,7 @@ public static class AudioDecoder
 
     // The frames the decoder gives to the stream's end, which is where a streamed loop comes round: the header's
     // length can fall short of it.
-    private static int CountVorbis(VorbisReader reader)
+    private static int CountVorbis(GuardedVorbis reader)
     {
         var block = new float[BlockFrames * reader.Channels];
         long frames = 0;
@@ -93,7 +92,7 @@ public static class AudioDecoder
     }
 
     /// <summary>A new decoder at the start of a streamed clip's file.</summary>
-    internal static VorbisReader OpenStreamed(AudioClip clip) =>
+    internal static GuardedVorbis OpenStreamed(AudioClip clip) =>
         OpenVorbis(clip.CompressedFile, clip.CompressedFile.Length);
 
     /// <summary>Every sample of a streamed clip, decoded here and not kept by the clip.</summary>
@@ -120,7 +119,7 @@ public static class AudioDecoder
         else
         {
             using var reader = OpenVorbis(buffers.File, length);
-            if (Streams(reader))
+            if (Streams(reader.Frames, reader.Channels))
             {
                 var streamed = StreamedOgg(buffers.File[..length], whole: true);
                 streamed.Name = name;
@@ -201,34 +200,17 @@ public static class AudioDecoder
         return new AudioClip(decoding, channels, reader.SampleRate);
     }
 
-    /// <summary>A decoder on the first <paramref name="length"/> bytes of a whole Ogg Vorbis file, whose pages are checked first.</summary>
+    /// <summary>A decoder on the first <paramref name="length"/> bytes of a whole Ogg Vorbis file, whose pages are checked first and whose decode is bounded.</summary>
     /// <exception cref="InvalidDataException">The file is not Ogg Vorbis, or its pages would leave the decoder reading without end.</exception>
-    internal static VorbisReader OpenVorbis(byte[] file, int length)
-    {
-        VorbisEndCheck.Check(file.AsSpan(0, length));
-        return OpenVorbis(new MemoryStream(file, 0, length, writable: false));
-    }
-
-    /// <summary>A decoder on a stream whose pages the caller has checked with <see cref="VorbisEndCheck"/>: one that ends before its last packet leaves the decoder reading without end.</summary>
-    internal static VorbisReader OpenVorbis(Stream stream)
-    {
-        try
-        {
-            return new VorbisReader(stream, closeOnDispose: true);
-        }
-        catch (Exception failure) when (failure is not InvalidDataException)
-        {
-            throw new InvalidDataException($"Not an Ogg Vorbis stream: {failure.Message}", failure);
-        }
-    }
+    internal static GuardedVorbis OpenVorbis(byte[] file, int length) => GuardedVorbis.Open(file, length);
 
     private const int BlockFrames = 4096;
 
     // Every sample the decoder gives, to the stream's end: the header's length can fall short of it by a block, so the
     // samples grow by a quarter past it rather than doubling, as each copy of a long clip is a large array.
-    private static short[] ReadVorbis(VorbisReader reader, int channels, float[] block)
+    private static short[] ReadVorbis(GuardedVorbis reader, int channels, float[] block)
     {
-        var samples = new short[(int)Math.Clamp(reader.TotalSamples * channels, 0, Array.MaxLength / 2)];
+        var samples = new short[(int)Math.Clamp(reader.Frames * channels, 0, Array.MaxLength / 2)];
         var blockLength = BlockFrames * reader.Channels;
         var written = 0;
         int read;

@@ -467,8 +467,33 @@ public sealed class AudioSystem : IDisposable
     internal void Fail(Voice voice, Exception failure, string what)
     {
         voice.Finished = true;
-        if (_failedClips.Add(voice.Clip))
-            _world.Log.Exception(failure, voice.Source, $"The sound '{voice.Clip.Name}' could not be decoded {what}");
+        Report(voice.Clip, failure, voice.Source, what);
+    }
+
+    /// <summary>Whether a clip can be played and read, waiting here for its decode if it is still running.</summary>
+    /// <remarks>
+    /// False for a clip whose file proved damaged as it was decoded: it is to be taken as a clip that failed to load,
+    /// and is reported once by name, as playing it would report it.
+    /// </remarks>
+    /// <param name="context">Whose clip it is, for the report.</param>
+    public bool Decodes(AudioClip clip, object? context = null)
+    {
+        try
+        {
+            clip.FinishDecode();
+            return true;
+        }
+        catch (InvalidDataException failure)
+        {
+            Report(clip, failure, context, "and is taken as not loaded");
+            return false;
+        }
+    }
+
+    private void Report(AudioClip clip, Exception failure, object? context, string what)
+    {
+        if (_failedClips.Add(clip))
+            _world.Log.Exception(failure, context, $"The sound '{clip.Name}' could not be decoded {what}");
     }
 
     private void MixVoiceFrames(

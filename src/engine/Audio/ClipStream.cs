@@ -1,5 +1,3 @@
-using NVorbis;
-
 namespace Rimehall.Engine.Audio;
 
 /// <summary>One voice's way through a streamed clip: its frames decoded a little ahead of where it plays, and a little behind.</summary>
@@ -42,7 +40,7 @@ internal sealed class ClipStream
 
     // The decoder, used by one thread at a time under its own lock, so that the mixer never waits on it for a copy.
     private readonly object _decoding = new();
-    private VorbisReader? _reader;
+    private GuardedVorbis? _reader;
     private int _readerAt;
     private float[] _block = [];
     private readonly short[] _chunk;

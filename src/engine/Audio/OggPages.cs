@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using NVorbis;
 
 namespace Rimehall.Engine.Audio;
 
@@ -23,8 +22,6 @@ internal sealed class OggPages
 
     /// <summary>Frames a restart page must lie before the frame wanted: more than the longest Vorbis block's start-up.</summary>
     private const int RestartLead = 4096;
-
-    private static readonly uint[] CrcTable = BuildCrcTable();
 
     private readonly byte[] _file;
     private readonly int _headerBytes;
@@ -94,7 +91,7 @@ internal sealed class OggPages
     }
 
     /// <summary>A decoder whose first frames are clip frame <paramref name="startFrame"/> on, that frame at most <paramref name="frame"/> and near it; false when no page before the frame allows a restart.</summary>
-    public bool TryRestart(int frame, out VorbisReader? reader, out int startFrame)
+    public bool TryRestart(int frame, out GuardedVorbis? reader, out int startFrame)
     {
         reader = null;
         startFrame = 0;
@@ -102,7 +99,7 @@ internal sealed class OggPages
         {
             if (!CanRestartAt(index) || !TryMeasureStart(index, out var start) || start > frame || !EndsWhole(index))
                 continue;
-            reader = AudioDecoder.OpenVorbis(new SplicedStream(_file, _headerBytes, _pages[index].Offset));
+            reader = GuardedVorbis.Open(_file, _headerBytes, _pages[index].Offset, _file.Length);
             startFrame = start;
             return true;
         }
@@ -222,73 +219,6 @@ internal sealed class OggPages
     private static void MarkLast(Span<byte> page)
     {
         page[5] |= LastPage;
-        page.Slice(22, 4).Clear();
-        var crc = 0u;
-        foreach (var b in page)
-            crc = (crc << 8) ^ CrcTable[((crc >> 24) & 0xff) ^ b];
-        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], crc);
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (var i = 0u; i < 256; i++)
-        {
-            var r = i << 24;
-            for (var bit = 0; bit < 8; bit++)
-                r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04c11db7 : r << 1;
-            table[i] = r;
-        }
-        return table;
-    }
-
-    /// <summary>The header pages followed by the file from one page on, read in place.</summary>
-    private sealed class SplicedStream(byte[] file, int headerBytes, int from) : Stream
-    {
-        private long _position;
-
-        public override bool CanRead => true;
-        public override bool CanSeek => true;
-        public override bool CanWrite => false;
-        public override long Length => headerBytes + file.Length - from;
-
-        public override long Position
-        {
-            get => _position;
-            set => _position = Math.Clamp(value, 0, Length);
-        }
-
-        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
-
-        public override int Read(Span<byte> buffer)
-        {
-            var done = 0;
-            while (done < buffer.Length && _position < Length)
-            {
-                var source =
-                    _position < headerBytes
-                        ? file.AsSpan((int)_position, headerBytes - (int)_position)
-                        : file.AsSpan(from + (int)(_position - headerBytes));
-                var run = Math.Min(source.Length, buffer.Length - done);
-                source[..run].CopyTo(buffer[done..]);
-                done += run;
-                _position += run;
-            }
-            return done;
-        }
-
-        public override long Seek(long offset, SeekOrigin origin) =>
-            Position = origin switch
-            {
-                SeekOrigin.Begin => offset,
-                SeekOrigin.Current => _position + offset,
-                _ => Length + offset,
-            };
-
-        public override void Flush() { }
-
-        public override void SetLength(long value) => throw new NotSupportedException();
-
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        BinaryPrimitives.WriteUInt32LittleEndian(page[22..], VorbisEndCheck.PageChecksum(page));
     }
 }

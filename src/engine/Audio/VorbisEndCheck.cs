@@ -22,12 +22,34 @@ internal static class VorbisEndCheck
 
     /// <summary>Walks the pages of <paramref name="first"/> and then of <paramref name="then"/>, one stream split at a page's start.</summary>
     /// <exception cref="InvalidDataException">The stream's last page ends it before its last packet.</exception>
-    public static void Check(ReadOnlySpan<byte> first, ReadOnlySpan<byte> then = default)
+    public static void Check(ReadOnlySpan<byte> first, ReadOnlySpan<byte> then = default) => Guard(first, then);
+
+    /// <summary>How much of a stream, <paramref name="first"/> and then <paramref name="then"/>, may be handed to the decoding library, and how far its decode may run.</summary>
+    /// <exception cref="InvalidDataException">
+    /// The stream does not begin with whole pages holding its three headers, or its last page ends it before its last
+    /// packet.
+    /// </exception>
+    /// <param name="restart">
+    /// True for a stream begun at a page after its headers, whose count is checked against the whole file's by the
+    /// caller: it is not refused for its end, nor trimmed there, as the reader's frames are read no further than the
+    /// clip's.
+    /// </param>
+    public static VorbisGuard Guard(ReadOnlySpan<byte> first, ReadOnlySpan<byte> then = default, bool restart = false)
     {
-        if (TryMeasure(first, then, out var start, out var end) && end < start)
+        var walk = new Walk();
+        if (walk.Pages(first))
+            walk.Pages(then, first.Length);
+        if (!walk.HeadersRead)
             throw new InvalidDataException(
-                $"The stream's last page puts its end at frame {end}, before the {start} frames its packets hold ahead of the last one."
+                walk.SoundBytes == 0
+                    ? "Not an Ogg Vorbis stream: it does not begin with a whole page."
+                    : "Not an Ogg Vorbis stream: its headers cannot be read from its first whole pages."
             );
+        if (walk.Measured && walk.End < walk.LastPacketStart && !restart)
+            throw new InvalidDataException(
+                $"The stream's last page puts its end at frame {walk.End}, before the {walk.LastPacketStart} frames its packets hold ahead of the last one."
+            );
+        return walk.Guard(restart);
     }
 
     /// <summary>Where the library counts the stream's last packet to begin and where its last page ends it; false when the pages cannot be walked or give no end.</summary>
@@ -35,9 +57,36 @@ internal static class VorbisEndCheck
     {
         var walk = new Walk();
         if (walk.Pages(first))
-            walk.Pages(then);
+            walk.Pages(then, first.Length);
         (start, end) = (walk.LastPacketStart, walk.End);
         return walk.Measured;
+    }
+
+    /// <summary>The checksum an Ogg page carries, worked out over the page with its own field counted as zeros.</summary>
+    public static uint PageChecksum(ReadOnlySpan<byte> page)
+    {
+        var crc = 0u;
+        for (var i = 0; i < page.Length; i++)
+        {
+            var b = i is >= 22 and < 26 ? (byte)0 : page[i];
+            crc = (crc << 8) ^ CrcTable[((crc >> 24) & 0xff) ^ b];
+        }
+        return crc;
+    }
+
+    private static readonly uint[] CrcTable = BuildCrcTable();
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (var i = 0u; i < 256; i++)
+        {
+            var r = i << 24;
+            for (var bit = 0; bit < 8; bit++)
+                r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04c11db7 : r << 1;
+            table[i] = r;
+        }
+        return table;
     }
 
     private sealed class Walk
@@ -72,12 +121,13 @@ internal static class VorbisEndCheck
 
         public long End { get; private set; }
 
-        /// <summary>Walks the pages of a span; false once the walk is over, at the stream's last page or at bytes it cannot read.</summary>
-        public bool Pages(ReadOnlySpan<byte> bytes)
+        /// <summary>Walks the pages of a span that begins <paramref name="at"/> bytes into the stream; false once the walk is over, at the stream's last page or at bytes it cannot read.</summary>
+        /// <remarks>Bytes that are not a whole page with its checksum end the stream there, as the library would end it.</remarks>
+        public bool Pages(ReadOnlySpan<byte> bytes, int at = 0)
         {
-            for (var at = 0; !_done && at < bytes.Length; )
+            for (var offset = 0; !_done && offset < bytes.Length; )
             {
-                var header = bytes[at..];
+                var header = bytes[offset..];
                 if (header.Length < PageHeaderBytes || !header.StartsWith("OggS"u8))
                     return Stop();
                 var segments = header[26];
@@ -90,18 +140,85 @@ internal static class VorbisEndCheck
                 var length = PageHeaderBytes + segments + body;
                 if (length > header.Length)
                     return Stop();
+                var page = header[..length];
+                if (BinaryPrimitives.ReadUInt32LittleEndian(page[22..]) != PageChecksum(page))
+                    return Stop();
                 var serial = BinaryPrimitives.ReadInt32LittleEndian(header[14..]);
                 if (!_started)
                 {
                     _started = true;
                     _serial = serial;
                 }
-                if (serial == _serial && !Page(header[..length], lacing))
-                    return Stop();
-                at += length;
+                _pageAt = at + offset;
+                if (serial == _serial && !Page(page, lacing))
+                {
+                    // Past the stream's last page, or at headers that cannot be read.
+                    if (!_done)
+                        return Stop();
+                    if (Measured)
+                        _endPage = at + offset;
+                    SoundBytes = at + offset + length;
+                    return false;
+                }
+                offset += length;
+                SoundBytes = at + offset;
             }
             return !_done;
         }
+
+        /// <summary>Bytes from the stream's start that are whole pages, to the last page read.</summary>
+        public int SoundBytes { get; private set; }
+
+        /// <summary>True once the three headers were read whole, with modes that could be found.</summary>
+        public bool HeadersRead => _longModes is { Length: > 0 } && _packet >= HeaderPackets;
+
+        // Where the page that ends the stream with a position begins; -1 when none does. Where the page being read
+        // begins, and where the first audio page ends when it places the count.
+        private int _endPage = -1;
+        private int _pageAt;
+        private int _firstAudioEnd = -1;
+        private long _packets;
+
+        public VorbisGuard Guard(bool restart)
+        {
+            // Each audio packet adds at most half the long block.
+            var most = _packets * (_longBlock / 2);
+            var frames = Measured ? Math.Min(most, Saturated(End, _anchor)) : most;
+            var safeEnd = -1L;
+            if (_endPage >= 0)
+            {
+                // The library turns round without end at a last page whose position falls short of its own count, or
+                // so near the top of the range that its count wraps; told an end just past every frame the packets
+                // could hold, it reads them all, and the guard trims them at the true end.
+                var ahead = Math.Max(0, _anchor) + most + _longBlock;
+                if (ahead < 0 || ahead > MostPosition)
+                    throw new InvalidDataException(
+                        $"The stream's first audio page puts its position at frame {_anchor + _firstPageFrames}, out of the range a sound can count."
+                    );
+                safeEnd = ahead;
+            }
+            return new VorbisGuard(
+                SoundBytes,
+                _endPage,
+                safeEnd,
+                restart || !Measured ? -1 : End,
+                _endPage >= 0 && !restart ? _firstAudioEnd : -1,
+                most,
+                Math.Min(_frames, frames),
+                _channels
+            );
+        }
+
+        // The frames from a count's start to an end, held at the top of the range rather than wrapping.
+        private static long Saturated(long end, long start) =>
+            start < 0 && end > long.MaxValue + start ? long.MaxValue : end - Math.Min(0, start);
+
+        // Positions beyond this are not counted to: far past any sound, and far enough from the top of the range that
+        // no count of frames after it can wrap round.
+        private const long MostPosition = 1L << 60;
+
+        private int _channels;
+        private long _firstPageFrames;
 
         private bool Stop()
         {
@@ -151,6 +268,9 @@ internal static class VorbisEndCheck
             {
                 _anchored = true;
                 _anchor = granule >= 0 && (flags & LastPage) == 0 ? granule - _frames : 0;
+                _firstPageFrames = _frames;
+                if (granule >= 0 && (flags & LastPage) == 0)
+                    _firstAudioEnd = _pageAt + page.Length;
             }
             if ((flags & LastPage) == 0)
                 return true;
@@ -172,6 +292,7 @@ internal static class VorbisEndCheck
             {
                 if (!ended || part.Length < 30 || part[0] != 1)
                     return false;
+                _channels = part[11];
                 _shortBlock = 1 << (part[28] & 15);
                 _longBlock = 1 << (part[28] >> 4);
                 return true;
@@ -196,6 +317,7 @@ internal static class VorbisEndCheck
         // blocks afresh.
         private void Audio()
         {
+            _packets++;
             _framesBeforeLatest = _frames;
             if (_firstByte < 0)
                 return;
@@ -251,3 +373,23 @@ internal static class VorbisEndCheck
         return value;
     }
 }
+
+/// <summary>What of an Ogg Vorbis stream the decoding library may read, and how far its decode may run.</summary>
+/// <param name="Length">Bytes from the stream's start that are whole pages with their checksums, to its last page.</param>
+/// <param name="EndPage">Where the page that ends the stream begins, or -1 when none does: its position is told to the library as <paramref name="SafeEnd"/>.</param>
+/// <param name="SafeEnd">A position past every frame the packets could hold, so that the library never turns round at the end.</param>
+/// <param name="End">The position the last page gives, where the decode ends; -1 when it is not to be trimmed there.</param>
+/// <param name="FirstAudioEnd">Where the first audio page ends, when its position places the library's count; -1 when the count starts at the stream's start.</param>
+/// <param name="MostFrames">The most frames its packets could hold.</param>
+/// <param name="Frames">The frames the stream is counted to hold, from its block sizes, for sizing and for whether it streams.</param>
+/// <param name="Channels">Channels its identification header gives.</param>
+internal readonly record struct VorbisGuard(
+    int Length,
+    int EndPage,
+    long SafeEnd,
+    long End,
+    int FirstAudioEnd,
+    long MostFrames,
+    long Frames,
+    int Channels
+);

@@ -25,6 +25,22 @@ internal static class DamagedOgg
         return pages;
     }
 
+    // The page, header pages too, that holds a byte of the file.
+    public static FilePage PageAt(byte[] file, int offset)
+    {
+        for (var at = 0; at < file.Length; )
+        {
+            var segments = file[at + 26];
+            var length = 27 + segments;
+            for (var i = 0; i < segments; i++)
+                length += file[at + 27 + i];
+            if (offset < at + length)
+                return new FilePage(at, length, BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(at + 6)));
+            at += length;
+        }
+        throw new ArgumentOutOfRangeException(nameof(offset));
+    }
+
     // Writes a page's checksum afresh, so that a reader takes the damage as the page's content.
     public static void SealPage(Span<byte> page)
     {

@@ -164,7 +164,7 @@ public sealed class StreamedClipTests
     // A clip whose file proves damaged only as it plays ends its own voice and is reported once, by name: the mix goes
     // on, and every block after the failing one is what the other source plays alone. A sound decoded on a worker
     // after its load fails on the mixer's first read of it, a long piece whose page lost its position among them (its
-    // length cannot be read, so it is decoded whole), and a streamed clip whose decoder cannot open its file again.
+    // frames are counted on a worker, which fails), and a streamed clip whose decoder cannot open its file again.
     [Theory]
     [InlineData("car-engine.ogg", false)]
     [InlineData("music/main.ogg", false)]
@@ -192,7 +192,7 @@ public sealed class StreamedClipTests
             clip = AudioDecoder.Decode(damaged, "broken");
         }
         clip.Name = "broken";
-        Assert.Equal(streams, clip.IsStreamed);
+        Assert.Equal(sound.StartsWith("music", StringComparison.Ordinal), clip.IsStreamed);
 
         var tone = new float[48_000];
         for (var i = 0; i < tone.Length; i++)

@@ -162,8 +162,11 @@ public sealed class MessageSystem : IMessageSystem, IGraphContext, ISceneUnloadL
         return ShowAndPlay(phrase.text, voice.Result, speaker.Source);
     }
 
+    // A clip whose file proved damaged as it decoded is one that failed to load: the text shows as for no clip.
     private float ShowAndPlay(LocalizedStringWrapper? text, AudioClip? clip, AudioSource audioSource)
     {
+        if (clip is not null && !AudioSystem.Of(audioSource.World).Decodes(clip, audioSource))
+            clip = null;
         var duration = clip?.Length ?? 0f;
         ShowMessage(text, duration, 0f);
         if (clip is null)

@@ -272,7 +272,8 @@ public sealed class LipSyncComponent : Component, ITimelineAudioTarget
             var clip = await (wrapper?.GetAudioClipAsync() ?? Task.FromResult<AudioClip?>(null)).WaitAsync(token);
             if (token.IsCancellationRequested || !Liveness.IsAlive(this) || !Liveness.IsAlive(audioSource))
                 return;
-            if (clip is null)
+            // A clip whose file proved damaged as it decoded is one that failed to load: silent, the mouth shut.
+            if (clip is null || !AudioSystem.Of(World).Decodes(clip, audioSource))
                 return;
             audioSource.Clip = clip;
             audioSource.Play();

@@ -26,21 +26,30 @@ public static class MouthClip
     public sealed record Jaw(string Path, float OpenDegrees);
 
     /// <summary>A clip as long as <paramref name="voice"/> keying "blendShape.<paramref name="shape"/>" of the mesh at <paramref name="meshPath"/>, and the turn of <paramref name="jaw"/> when given.</summary>
+    /// <remarks>A voice whose file proved damaged as it decoded gives a mouth that stays shut for one key.</remarks>
     public static AnimationClip FromVoice(AudioClip voice, string meshPath, string shape, Jaw? jaw = null)
     {
         var framesPerKey = Math.Max(1, (int)(voice.SampleRate / FrameRate));
-        var keyCount = voice.FrameCount / framesPerKey + 2;
+        // Read once: a long clip that streams decodes its samples afresh each time they are asked for.
+        ReadOnlySpan<short> samples;
+        try
+        {
+            samples = voice.Stored;
+        }
+        catch (InvalidDataException)
+        {
+            samples = [];
+        }
+        var keyCount = samples.Length / voice.Channels / framesPerKey + 2;
         var times = new float[keyCount];
         var weights = new float[keyCount];
-        // Read once: a long clip that streams decodes its samples afresh each time they are asked for.
-        var samples = voice.Stored;
         for (var key = 0; key < keyCount - 1; key++)
         {
             // A window's loudness belongs to its middle: keyed at its start, the mouth would open half a key early.
             times[key] = (key + 0.5f) / FrameRate;
             weights[key] = Opening(samples, voice.Channels, key * framesPerKey, framesPerKey);
         }
-        times[^1] = MathF.Max(voice.Length, times[^2] + 1f / FrameRate);
+        times[^1] = MathF.Max((float)(samples.Length / voice.Channels) / voice.SampleRate, times[^2] + 1f / FrameRate);
         var clip = new AnimationClip
         {
             Name = voice.Name + "-mouth",

@@ -249,6 +249,9 @@ public sealed class CompanionSpeechController
                 mouth = await phrase.localizedAnimation.GetAnimationClipAsync().AttachCancellation(token);
             if (request.IsCancellationRequested)
                 return;
+            // A clip whose file proved damaged as it decoded is one that failed to load: the line is silent.
+            if (clip is not null && !AudioSystem.Of(World.Current).Decodes(clip, _voice))
+                clip = null;
             var duration = clip?.Length ?? SilentLineSeconds;
             _subtitle = phrase.text.IsConfigured ? phrase.text : null;
             if (_subtitle is not null)

@@ -3,7 +3,9 @@ using CodeBase.Npc.Companion;
 using CodeBase.Speech;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Audio;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Npc.Companion;
 
@@ -129,6 +131,43 @@ public sealed class CompanionSpeechControllerTests : IDisposable
             speech.PlayCapturedAsync([Line("caught")], cancelled.Token)
         );
         Assert.Equal(["caught"], _subtitles.Keys);
+    }
+
+    // A voice clip whose file proved damaged only as it decoded is one that failed to load: the line is silent, its
+    // subtitle stays up as long as a line without voice, and the clip is reported once by name.
+    [Fact]
+    public async Task A_line_whose_clip_failed_to_decode_is_silent_and_its_subtitle_lasts_as_a_line_without_voice()
+    {
+        var broken = new AudioClip(
+            Task.FromException<short[]>(new InvalidDataException("The stream's audio is damaged.")),
+            1,
+            22_050
+        )
+        {
+            Name = "voice/en/wick-broken",
+        };
+        TestLocales
+            .Install(_world)
+            .VoiceClips.Add("Lines", "en", new Dictionary<string, Asset> { ["Broken"] = broken });
+        var voice = new SceneObject(_world, "Wick").AddComponent<AudioSource>();
+        var line = Line("caught");
+        line.audioClip = new LocalizedAudioClipWrapper
+        {
+            audioClip = new LocalizedAsset<AudioClip>(TableKind.VoiceClips, "Lines", "Broken"),
+        };
+        var speech = new CompanionSpeechController(_subtitles, voice, null, [], [], [], 15f, 25f, [], [], [], 5f, 8f);
+
+        var playing = speech.PlayCapturedAsync([line, line], CancellationToken.None);
+        _world.Step(Frame);
+
+        Assert.True(playing.IsCompleted);
+        Assert.Equal(2f, await playing);
+        Assert.Equal(["caught"], _subtitles.Keys);
+        Assert.Equal([2f], _subtitles.Durations);
+        Assert.False(voice.IsPlaying);
+        Assert.Null(voice.Clip);
+        var report = Assert.Single(_world.Log.Entries, entry => entry.Message.Contains("voice/en/wick-broken"));
+        Assert.IsType<InvalidDataException>(report.Exception);
     }
 
     private CompanionSpeechController Speech(

@@ -26,6 +26,14 @@ public sealed class MessageSystemTests : IDisposable
     private readonly Text _line;
     private readonly AudioClip _creak = new(new float[24000], 1, 8000);
     private readonly AudioClip _slam = new(new float[8000], 1, 8000);
+    private readonly AudioClip _broken = new(
+        Task.FromException<short[]>(new InvalidDataException("The stream's audio is damaged.")),
+        1,
+        8000
+    )
+    {
+        Name = "voice/en/broken",
+    };
     private readonly MessageViewProxy _view;
     private readonly Voice _player;
     private readonly MessageSystem _messages;
@@ -37,7 +45,12 @@ public sealed class MessageSystemTests : IDisposable
             _localization.VoiceClips.Add(
                 "Lines",
                 code,
-                new Dictionary<string, Asset> { ["Creak"] = _creak, ["Slam"] = _slam }
+                new Dictionary<string, Asset>
+                {
+                    ["Creak"] = _creak,
+                    ["Slam"] = _slam,
+                    ["Broken"] = _broken,
+                }
             );
         (_toast, _line) = Toast();
         _view = new MessageViewProxy(new OneToast(_toast));
@@ -160,6 +173,31 @@ public sealed class MessageSystemTests : IDisposable
 
         var mute = _messages.ShowMessage(Line("Bye", "Slam"), Speaker("Porter", withSource: false));
         Assert.Equal((0f, false, ""), (Done(mute), IsShown, _line.Value));
+    }
+
+    // A clip whose file proved damaged only as it decoded is one that failed to load: the line shows as one without
+    // voice, nothing plays, and the clip is reported once by name however often it is spoken.
+    [Fact]
+    public void A_line_whose_clip_failed_to_decode_shows_as_one_without_voice_and_plays_nothing()
+    {
+        _localization.CompleteInitialization();
+        var steward = Speaker("Steward");
+
+        var phrase = _messages.ShowMessage(Line("Hello", "Broken"), steward);
+        var line = _messages.ShowMessage(
+            new LocalizedStringWrapper("Hud", "Bye"),
+            Clip("Broken"),
+            _player.MessagesSource
+        );
+        _world.Step(Frame);
+
+        Assert.Equal((0f, 0f), (Done(phrase), Done(line)));
+        Assert.False(IsShown);
+        Assert.False(steward.Source!.IsPlaying);
+        Assert.False(_player.MessagesSource!.IsPlaying);
+        Assert.Null(_player.MessagesSource.Clip);
+        var report = Assert.Single(_world.Log.Entries, entry => entry.Message.Contains("voice/en/broken"));
+        Assert.IsType<InvalidDataException>(report.Exception);
     }
 
     [Fact]

@@ -252,6 +252,42 @@ public sealed class LipSyncComponentTests : IDisposable
         Assert.Equal(0f, Mouth(body));
     }
 
+    // A voice clip whose file proved damaged only as it decoded is one that failed to load: the speaker stays silent
+    // with the mouth shut, the clip is reported once by name, and a mouth made from it straight away stays shut.
+    [Fact]
+    public void A_voice_whose_clip_failed_to_decode_is_silent_and_leaves_the_mouth_shut()
+    {
+        var broken = new AudioClip(
+            Task.FromException<short[]>(new InvalidDataException("The stream's audio is damaged.")),
+            1,
+            22_050
+        )
+        {
+            Name = "voice/en/wick-broken",
+        };
+        _localization
+            .AssetTables(TableKind.VoiceClips)
+            .Add("Voice", "en", new Dictionary<string, Asset> { ["Broken"] = broken });
+        _localization.CompleteInitialization();
+        var (speaker, body) = Speaker();
+        speaker.mouthMesh = Mesh;
+        speaker.mouthShape = Shape;
+
+        speaker.PlayAudioClip(Voice("Broken"));
+        speaker.PlayAudioClip(Voice("Broken"));
+        for (var i = 0; i < 5; i++)
+            _world.Step(Frame);
+
+        Assert.False(speaker.Source!.IsPlaying);
+        Assert.Null(speaker.CurrentClip);
+        Assert.Equal(0f, Mouth(body));
+        var report = Assert.Single(_world.Log.Entries, entry => entry.Message.Contains("voice/en/wick-broken"));
+        Assert.IsType<InvalidDataException>(report.Exception);
+        var shut = MouthClip.FromVoice(broken, Mesh, Shape);
+        Assert.All(shut.Properties.Single().Curve.Values, weight => Assert.Equal(0f, weight));
+        Assert.InRange(shut.Length, 0f, 2f / MouthClip.FrameRate);
+    }
+
     [Fact]
     public void A_voice_that_loads_before_its_own_face_clip_leaves_that_clip_to_arrive_and_take_over()
     {
