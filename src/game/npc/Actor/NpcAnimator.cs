@@ -391,7 +391,12 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
         }
         if (IsPlayingClip)
         {
+            // A clip carries the body as it was made to; the body still closes on an agent that has gone on.
             _joined = false;
+            var next = agent!.NextPosition;
+            var offset = next - Transform.Position;
+            if (offset.Length() > agent.Radius)
+                Transform.Position = next - CatchUpShare * offset;
             return;
         }
         JoinTrail();
