@@ -157,6 +157,9 @@ public sealed class NavAgent : Component
     /// <summary>The point on the way the agent has come at the reading <paramref name="walked"/> of <see cref="Walked"/>, held to the trail's two ends: it follows the corners the agent turned, so a line between two readings stays on the floor it walked.</summary>
     public Vector3 TrailPoint(double walked) => _trail.At(walked);
 
+    /// <summary>The reading of <see cref="Walked"/> at the point of the trail nearest <paramref name="point"/>.</summary>
+    public double TrailNearest(Vector3 point) => _trail.Nearest(point);
+
     /// <summary>The flat direction the trail runs at the reading <paramref name="walked"/>, or zero where it has not moved.</summary>
     public Vector3 TrailDirection(double walked) => _trail.DirectionAt(walked);
 

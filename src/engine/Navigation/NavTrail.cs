@@ -108,6 +108,31 @@ internal sealed class NavTrail
         return Vector3.Lerp(_points[Index(i)], _points[Index(i + 1)], t);
     }
 
+    /// <summary>The reading of the trail's point nearest <paramref name="point"/>, measured flat.</summary>
+    public double Nearest(Vector3 point)
+    {
+        if (_count < 2)
+            return Walked;
+        var flat = new Vector2(point.X, point.Z);
+        var best = double.MaxValue;
+        var reading = Walked;
+        for (var i = _count - 2; i >= 0; i--)
+        {
+            var a = _points[Index(i)];
+            var b = _points[Index(i + 1)];
+            var from = new Vector2(a.X, a.Z);
+            var leg = new Vector2(b.X, b.Z) - from;
+            var length = leg.LengthSquared();
+            var t = length > 0f ? Math.Clamp(Vector2.Dot(flat - from, leg) / length, 0f, 1f) : 0f;
+            var distance = Vector2.DistanceSquared(flat, from + t * leg);
+            if (distance >= best)
+                continue;
+            best = distance;
+            reading = _walked[Index(i)] + t * (_walked[Index(i + 1)] - _walked[Index(i)]);
+        }
+        return reading;
+    }
+
     /// <summary>The flat direction of the trail's leg at <paramref name="walked"/>; zero with fewer than two points.</summary>
     public Vector3 DirectionAt(double walked)
     {

@@ -305,10 +305,49 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
             Transform.Position = new Vector3(root.X, agent!.NextPosition.Y, root.Z);
             return;
         }
+        var next = agent!.NextPosition;
+        if (Straight(new Vector3(root.X, next.Y, root.Z)))
+            return;
         JoinTrail();
         var position = Transform.Position;
         _walked += new Vector2(root.X - position.X, root.Z - position.Z).Length();
         PlaceOnTrail();
+    }
+
+    /// <summary>
+    /// Puts the body at <paramref name="carried"/>, at the floor's height there, when the line from its agent to it
+    /// keeps to the walkable surface, and leaves the trail: false where it does not, as where the agent has turned a
+    /// corner that the body has still to come round, so the body goes on along the way the agent went.
+    /// </summary>
+    private bool Straight(Vector3 carried)
+    {
+        var navigation = NavigationSystem.For(World);
+        if (
+            !navigation.Raycast(agent!.NextPosition, carried, agent.AreaMask, out var hit, agent.AgentTypeId)
+            && hit.Mesh is not null
+            && !_joined
+        )
+        {
+            Transform.Position = hit.Position;
+            _placed = hit.Position;
+            return true;
+        }
+        if (hit.Mesh is null)
+        {
+            Transform.Position = carried;
+            _joined = false;
+            return true;
+        }
+        if (_joined)
+            return false;
+        // Onto the trail from the nearest point of it to where the body stands.
+        _joined = true;
+        _trailBegun = agent.TrailBegun;
+        _walked = agent.TrailNearest(Transform.Position);
+        _joinAt = _walked;
+        _joinLength = 0f;
+        _placed = Transform.Position;
+        return false;
     }
 
     protected override void OnCreated()
@@ -399,14 +438,25 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
                 Transform.Position = next - CatchUpShare * offset;
             return;
         }
+        if (!_joined)
+        {
+            var next = agent!.NextPosition;
+            var offset = next - Transform.Position;
+            if (offset.Length() > agent.Radius)
+                Straight(next - CatchUpShare * offset);
+            return;
+        }
         JoinTrail();
-        // The body closes a tenth of its gap along the way once it is more than the agent's radius behind or ahead.
+        // The body closes a tenth of its gap along the way once it is more than the agent's radius behind or ahead,
+        // and walks straight again once it has come round.
         var gap = agent!.Walked - _walked;
         if (Math.Abs(gap) > agent.Radius)
         {
             _walked = agent.Walked - CatchUpShare * gap;
             PlaceOnTrail();
         }
+        if (_walked >= agent.Walked - agent.Radius && IsLineClear(Transform.Position))
+            _joined = false;
     }
 
     /// <summary>
@@ -461,6 +511,12 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
         }
         Transform.Position = position;
         _placed = position;
+    }
+
+    private bool IsLineClear(Vector3 point)
+    {
+        var navigation = NavigationSystem.For(World);
+        return !navigation.Raycast(agent!.NextPosition, point, agent.AreaMask, out _, agent.AgentTypeId);
     }
 
     /// <summary>A point of the trail at the height of the floor beneath it: between two of the agent's steps on a stair the trail runs straight, the treads do not.</summary>
