@@ -28,10 +28,14 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
     /// <remarks>
     /// The floor there lies some 58 degrees under a standing eye (1.6 m up), inside the 60 degrees the look can turn
     /// down, and well within the reach. The socket itself is half a metre out, where a piece would fall at the feet,
-    /// 73 degrees down, out of sight and out of the crosshair's way until the courier stepped back. A wall, a door or
-    /// a cupboard nearer than this still stops the piece short of it.
+    /// 73 degrees down, out of sight and out of the crosshair's way until the courier stepped back. Only open floor
+    /// is reached over: with anything standing nearer, a desk, a step or a wall, the piece is let go at the socket as
+    /// before, so that it is never tossed over a counter or behind a table, and a wall still stops it short of it.
     /// </remarks>
     public const float LetGoAhead = 1.0f;
+
+    // Metres of open floor wanted beyond the let-go point and to either side of the way out to it.
+    private const float OpenMargin = 0.2f;
 
     private readonly InventoryStorage _storage;
     private readonly ItemFactory _itemFactory;
@@ -191,6 +195,8 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
         if (socket.Parent is not { } body)
             return socket.Position;
         var local = socket.LocalPosition;
-        return body.TransformPoint(local with { Z = MathF.Max(local.Z, LetGoAhead) });
+        if (local.Z >= LetGoAhead || !DropClearance.IsOpenAhead(body, local.Y, LetGoAhead + OpenMargin, OpenMargin))
+            return socket.Position;
+        return body.TransformPoint(local with { Z = LetGoAhead });
     }
 }
