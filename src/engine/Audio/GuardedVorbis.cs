@@ -65,12 +65,17 @@ internal sealed class GuardedVorbis : IDisposable
     }
 
     // Where the library starts its count of frames: the first audio page's position less the frames the stream's
-    // pages give up to it, which is what that page alone, marked as the last with a safe end, decodes to. From the
-    // stream's start when that page ends the stream itself.
-    private static long CountStart(CheckedStream stream, VorbisGuard guard)
+    // pages give up to it, as the walk counts them when its packets are plain. From the stream's start when that page
+    // ends the stream itself.
+    private static long CountStart(CheckedStream stream, VorbisGuard guard) =>
+        guard.FirstAudioEnd < 0 ? 0
+        : guard.Start is { } start ? start
+        : DecodedStart(stream, guard);
+
+    // The same start where the packets leave it unsure: the first audio page's position less what that page alone,
+    // marked as the last with a safe end, decodes to.
+    private static long DecodedStart(CheckedStream stream, VorbisGuard guard)
     {
-        if (guard.FirstAudioEnd < 0)
-            return 0;
         var probe = new byte[guard.FirstAudioEnd];
         stream.CopyTo(probe);
         var page = probe.AsSpan(LastPageStart(probe));

@@ -103,9 +103,10 @@ internal static class VorbisEndCheck
         private bool[]? _longModes;
         private int _modeBits;
 
-        // The packet being read: whether it has begun, and its first byte.
+        // The packet being read: whether it has begun, and its first two bytes.
         private bool _inPacket;
         private int _firstByte;
+        private int _secondByte;
 
         // Audio frames counted from the first audio packet, the block of the packet before, and the count before the
         // latest packet.
@@ -203,6 +204,7 @@ internal static class VorbisEndCheck
                 safeEnd,
                 restart || !Measured ? -1 : End,
                 _endPage >= 0 && !restart ? _firstAudioEnd : -1,
+                _libraryStart,
                 most,
                 Math.Min(_frames, frames),
                 _channels
@@ -251,6 +253,7 @@ internal static class VorbisEndCheck
                 {
                     _inPacket = true;
                     _firstByte = part.Length > 0 ? part[0] : -1;
+                    _secondByte = part.Length > 1 ? part[1] : -1;
                 }
                 if (_packet < HeaderPackets && !Header(part, ended: value < 255))
                     return false;
@@ -270,7 +273,11 @@ internal static class VorbisEndCheck
                 _anchor = granule >= 0 && (flags & LastPage) == 0 ? granule - _frames : 0;
                 _firstPageFrames = _frames;
                 if (granule >= 0 && (flags & LastPage) == 0)
+                {
                     _firstAudioEnd = _pageAt + page.Length;
+                    if (_plainStart)
+                        _libraryStart = _anchor - _latestAhead;
+                }
             }
             if ((flags & LastPage) == 0)
                 return true;
@@ -319,11 +326,14 @@ internal static class VorbisEndCheck
         {
             _packets++;
             _framesBeforeLatest = _frames;
+            var first = _packets == 1;
+            _plainStart &= _firstByte >= 0;
             if (_firstByte < 0)
                 return;
             var mode = (_firstByte >> 1) & ((1 << _modeBits) - 1);
             if ((_firstByte & 1) != 0 || mode >= _longModes!.Length)
             {
+                _plainStart = false;
                 _previousBlock = 0;
                 return;
             }
@@ -331,7 +341,24 @@ internal static class VorbisEndCheck
             if (_previousBlock > 0)
                 _frames += _previousBlock / 4 + block / 4;
             _previousBlock = block;
+            // A long block followed by a short one is whole from its middle to where the short one's overlap begins:
+            // the library gives those frames with the packet, ahead of the count of middles. The packet's flag for the
+            // next window follows its mode and the flag for the one before.
+            var flagBit = _modeBits + 2;
+            if (block == _longBlock && flagBit >= 8 && _secondByte < 0)
+                _plainStart = false;
+            var nextLong = ((_firstByte | (Math.Max(0, _secondByte) << 8)) >> flagBit & 1) == 1;
+            _latestAhead = block == _longBlock && !nextLong ? (_longBlock - _shortBlock) / 4 : 0;
+            // Where a stream's first packet gives frames ahead of its middle, the library's start is left to a decode.
+            if (first && _latestAhead > 0)
+                _plainStart = false;
         }
+
+        // Frames the latest packet gives past its middle; whether the packets up to the first audio page's end are
+        // plain enough for the library's start of count to follow from them, and that start when it does.
+        private int _latestAhead;
+        private bool _plainStart = true;
+        private long? _libraryStart;
     }
 
     /// <summary>Whether each mode of a setup header uses the long block, read back from the header's end.</summary>
@@ -380,6 +407,7 @@ internal static class VorbisEndCheck
 /// <param name="SafeEnd">A position past every frame the packets could hold, so that the library never turns round at the end.</param>
 /// <param name="End">The position the last page gives, where the decode ends; -1 when it is not to be trimmed there.</param>
 /// <param name="FirstAudioEnd">Where the first audio page ends, when its position places the library's count; -1 when the count starts at the stream's start.</param>
+/// <param name="Start">Where the library starts its count, when <paramref name="FirstAudioEnd"/> places it and the packets up to there tell it without decoding; null when that page is to be decoded for it.</param>
 /// <param name="MostFrames">The most frames its packets could hold.</param>
 /// <param name="Frames">The frames the stream is counted to hold, from its block sizes, for sizing and for whether it streams.</param>
 /// <param name="Channels">Channels its identification header gives.</param>
@@ -389,6 +417,7 @@ internal readonly record struct VorbisGuard(
     long SafeEnd,
     long End,
     int FirstAudioEnd,
+    long? Start,
     long MostFrames,
     long Frames,
     int Channels

@@ -37,6 +37,23 @@ public sealed class AudioDecoderTests
         );
     }
 
+    // Where the decoding library starts its count is read from the pages of every clip we ship, none decoded for it:
+    // a long block whose next window is short gives frames past its middle with it, so a first audio page ending on
+    // one starts the count that far ahead of its position. The full decodes above show the count is the library's.
+    [Fact]
+    public void Every_shipped_Ogg_clip_tells_where_its_count_starts_from_its_pages_alone()
+    {
+        var starts = Directory
+            .GetFiles(Path.Combine(RepositoryRoot(), "content", "art"), "*.ogg", SearchOption.AllDirectories)
+            .Select(file => VorbisEndCheck.Guard(File.ReadAllBytes(file)))
+            .Where(guard => guard.FirstAudioEnd >= 0)
+            .Select(guard => guard.Start)
+            .ToList();
+        Assert.NotEmpty(starts);
+        Assert.All(starts, start => Assert.NotNull(start));
+        Assert.Contains(starts, start => start < 0);
+    }
+
     // The main thread and a worker can both be first to use a clip whose decode has just ended: each must get the
     // samples, never a decode reported as failed because the other finished it between its two looks.
     [Fact]
