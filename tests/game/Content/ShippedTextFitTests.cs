@@ -411,6 +411,32 @@ public sealed class ShippedTextFitTests
     }
 
     [Fact]
+    public void The_catch_card_s_two_buttons_hold_their_words_on_one_row_beside_the_key_in_every_language()
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var card = content.Instantiate<UiRect>("CaptureView").Object.Transform.Find("Safe/Card")!;
+            content.Step(2);
+            // The card says what is lost: a catch, the iced truck, the boiler won.
+            foreach (var table in new[] { "Capture", "TruckChaseContinue", "BossFightContinue" })
+            foreach (var key in new[] { "Continue", "GiveUp" })
+            {
+                var text = card.Find(key + "/Label")!.Object.GetComponent<Text>()!;
+                var value = LocalizationSystem.Of(content.World).Strings.Find(table, code, key) ?? "";
+                Assert.NotEqual("", value);
+                var rows = new List<TextLine>();
+                var font = UiSystem.Of(content.World).Font;
+                TextLayout.Wrap(value, font, text.Weight, text.FontSize, text.Rect.Rect.Width, true, rows);
+                if (rows.Count != 1)
+                    problems.Add($"{code}: {table}.{key} '{value}' takes {rows.Count} rows in {text.Rect.Rect.Width}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void The_firearm_s_reload_button_holds_its_word_on_one_line_in_every_language()
     {
         var problems = new List<string>();

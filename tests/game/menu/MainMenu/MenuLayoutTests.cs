@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -259,6 +260,42 @@ public sealed class MenuLayoutTests : IDisposable
             $"the card {card} reaches into the model's window"
         );
     }
+
+    [Theory]
+    // The wardrobe's four liveries are one row; the curios' eight are two, as many as the box shows; more scroll.
+    [InlineData("SkinSelectorView", "Safe/List/Items", 4, 124f)]
+    [InlineData("CosmeticSelectorView", "Safe/List/Items", 8, 236f)]
+    [InlineData("CosmeticSelectorView", "Safe/List/Items", 13, 236f)]
+    // The collection's one curio is a single row; three rows fill its box.
+    [InlineData("CollectiblesView", "Safe/List/Scroll", 1, 156f)]
+    [InlineData("CollectiblesView", "Safe/List/Scroll", 10, 456f)]
+    public void A_menu_list_is_as_tall_as_its_rows_and_its_panel_gives_up_the_rest_at_its_foot(
+        string template,
+        string box,
+        int items,
+        float height
+    )
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(1280, 720);
+        var canvas = Make(template);
+        canvas.Enabled = true;
+        var well = canvas.Object.Transform.Find(box)!;
+        var grid = well.Object.GetComponent<ScrollView>()!.Content!.Object.Transform;
+        var cell = canvas.Object.Transform.Find("Templates/Item")!.Object;
+        for (var i = 0; i < items; i++)
+            _world.Instantiate(cell, grid).SetActive(true);
+        for (var i = 0; i < 3; i++)
+            _world.Step(0.02f);
+
+        Assert.Equal(height, ShippedCanvases.RectOf(canvas, box).Height, 0.5f);
+        // The panel keeps its top and gives up at its foot what the box gave up; its close button comes up with it.
+        var panel = ShippedCanvases.RectOf(canvas, "Safe/List");
+        Assert.Equal(720f - 32f, panel.Top, 0.5f);
+        Assert.Equal(656f - (ShippedHeight(template) - height), panel.Height, 0.5f);
+        Assert.Equal(panel.Y + 24f, ShippedCanvases.RectOf(canvas, "Safe/List/Close").Y, 0.5f);
+    }
+
+    private static float ShippedHeight(string template) => template == "CollectiblesView" ? 456f : 236f;
 
     // The lowest edge of the rows in each half of the settings frame, origin at the bottom.
     private static (float Left, float Right) ColumnFeet(Canvas settings)
