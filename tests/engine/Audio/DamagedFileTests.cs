@@ -23,14 +23,15 @@ public sealed class DamagedFileTests
         var cases = Damages(file, flips, seed: sound.Length).ToList();
         using var folder = new TemporaryFolder();
 
-        var outcomes = cases
-            .Select(
-                (damage, index) =>
-                    Task.Run(() => Outcome(damage.Bytes, Path.Combine(folder.Path, $"{index}.ogg"), frames))
-            )
-            .ToArray();
-        var all = Task.WhenAll(outcomes);
-        await Task.WhenAny(all, Task.Delay(Limit));
+        var outcomes = InTime(
+            cases
+                .Select<(string Name, byte[] Bytes), Func<string>>(
+                    (damage, index) => () => Outcome(damage.Bytes, Path.Combine(folder.Path, $"{index}.ogg"), frames)
+                )
+                .ToList(),
+            out var timed
+        );
+        await timed;
 
         var hung = cases.Where((_, i) => !outcomes[i].IsCompleted).Select(damage => damage.Name).ToList();
         Assert.True(hung.Count == 0, $"{sound} still decoding after {Limit}: {string.Join(", ", hung)}");
@@ -53,10 +54,11 @@ public sealed class DamagedFileTests
         var frames = AudioDecoder.Decode(file, "whole").FrameCount;
         var lies = Damages(file, flips: 0, seed: 1)
             .Where(damage => damage.Name.StartsWith("page", StringComparison.Ordinal));
-        var outcomes = lies.Select(damage =>
-                (
-                    damage.Name,
-                    Task.Run(() =>
+        var named = lies.ToList();
+        var tasks = InTime(
+            named
+                .Select<(string Name, byte[] Bytes), Func<string>>(damage =>
+                    () =>
                     {
                         try
                         {
@@ -80,11 +82,13 @@ public sealed class DamagedFileTests
                         {
                             return failure.GetType().Name;
                         }
-                    })
+                    }
                 )
-            )
-            .ToList();
-        await Task.WhenAny(Task.WhenAll(outcomes.Select(outcome => outcome.Item2)), Task.Delay(Limit));
+                .ToList(),
+            out var timed
+        );
+        await timed;
+        var outcomes = named.Select((damage, i) => (damage.Name, tasks[i])).ToList();
         Assert.All(
             outcomes,
             outcome =>
@@ -93,6 +97,41 @@ public sealed class DamagedFileTests
                 Assert.Contains(outcome.Item2.Result, new[] { "good", "refused" });
             }
         );
+    }
+
+    // Runs each case on the pool; the wait ends when all are done or when one has run for the limit since it began.
+    // A case still queued behind the others on a busy machine has not begun, so its wait does not count against it.
+    private static Task<string>[] InTime(IReadOnlyList<Func<string>> cases, out Task waited)
+    {
+        var begun = new long[cases.Count];
+        var tasks = cases
+            .Select(
+                (work, i) =>
+                    Task.Run(() =>
+                    {
+                        Interlocked.Exchange(ref begun[i], Environment.TickCount64);
+                        return work();
+                    })
+            )
+            .ToArray();
+        waited = Task.Run(async () =>
+        {
+            while (!tasks.All(task => task.IsCompleted))
+            {
+                var now = Environment.TickCount64;
+                var overdue = Enumerable
+                    .Range(0, tasks.Length)
+                    .Any(i =>
+                        !tasks[i].IsCompleted
+                        && Interlocked.Read(ref begun[i]) is var start and not 0
+                        && now - start > (long)Limit.TotalMilliseconds
+                    );
+                if (overdue)
+                    return;
+                await Task.Delay(100);
+            }
+        });
+        return tasks;
     }
 
     private static string Outcome(byte[] damaged, string path, int frames)
