@@ -108,7 +108,7 @@ public sealed class NavAgent : Component
     /// <summary>The oldest reading of <see cref="Walked"/> whose point is still held, some metres back.</summary>
     public double TrailStart => _trail.Start;
 
-    /// <summary>Counts the times the trail began afresh (enabled, warped, set down after a rebuild): what was walked before is gone.</summary>
+    /// <summary>Counts the times the trail began afresh (enabled or warped): what was walked before is gone.</summary>
     public int TrailBegun => _trail.Begun;
 
     /// <summary>The mesh under the agent, or null when off every mesh.</summary>
@@ -307,10 +307,11 @@ public sealed class NavAgent : Component
         if (!_meshChanged)
             return;
         _meshChanged = false;
-        var found = System.SamplePosition(NextPosition, SnapDistance, AreaMask, out var hit, AgentTypeId);
-        _location = found ? hit : NavHit.None;
-        if (found)
-            _trail.Begin(hit.Position);
+        // The way come was walked on the floor as it stood: it still leads the body after the agent.
+        if (System.SamplePosition(NextPosition, SnapDistance, AreaMask, out var hit, AgentTypeId))
+            MoveTo(hit);
+        else
+            _location = NavHit.None;
     }
 
     // Moved by something other than its walk: the trail runs straight from where it stood.

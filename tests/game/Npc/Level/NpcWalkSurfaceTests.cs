@@ -22,9 +22,13 @@ public sealed class NpcWalkSurfaceTests
     private const float MostGap = 0.6f;
 
     [Theory]
-    [InlineData(50)]
-    [InlineData(10)]
-    public void A_steward_rounding_the_inner_corner_of_a_narrow_corridor_never_steps_off_its_floor_nor_jumps(int fps)
+    [InlineData(50, false)]
+    [InlineData(10, false)]
+    [InlineData(50, true)]
+    public void A_steward_rounding_the_inner_corner_of_a_narrow_corridor_never_steps_off_its_floor_nor_jumps(
+        int fps,
+        bool rebuilt
+    )
     {
         var frame = 1f / fps;
         using var world = new World(seed: 3);
@@ -66,6 +70,9 @@ public sealed class NpcWalkSurfaceTests
         for (var i = 0; i < 15 * fps; i++)
         {
             var before = npc.Transform.Position;
+            // A rebuilt floor, every few frames, leaves the way the agent came as it was.
+            if (rebuilt && i % 7 == 3)
+                corridor.Navigation.RebuildAll();
             world.Step(frame);
             handler.Tick(frame);
             corridor.Measure(npc.Transform.Position);
