@@ -2,6 +2,7 @@ using System.Numerics;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Rendering;
 
 namespace CodeBase.GameplayFeatures.Car;
 
@@ -14,7 +15,10 @@ namespace CodeBase.GameplayFeatures.Car;
 /// far, so the camera looks down on the car and the way ahead from over the wall rather than into its back. Whatever
 /// the line, the camera stands where the sphere stopped, so nothing comes between it and the car and its near plane
 /// cuts nothing open. It comes in at once, rises and settles over a short ease, and goes back out with its follow's
-/// own damping. The car's own body and what belongs to it are never taken for an obstacle.
+/// own damping. The car's own body and what belongs to it are never taken for an obstacle. A risen camera, high over
+/// the car, would look past it at the point ahead that the chase aims at and leave the car at the foot of the view,
+/// under the driving controls; it tips its aim down just enough to keep the whole car above <see cref="lowestInView"/>,
+/// so the view keeps as much of the way ahead as it can.
 /// </remarks>
 public sealed class CarCameraClearance : CameraExtension
 {
@@ -39,12 +43,17 @@ public sealed class CarCameraClearance : CameraExtension
     /// <summary>Seconds in which the rise eases to a new height.</summary>
     internal float riseEase = 0.12f;
 
+    /// <summary>Share of the view's half-height below its centre that the car reaches at most once the camera has risen: clear of the driving controls along the screen's foot.</summary>
+    internal float lowestInView = 0.6f;
+
     /// <summary>Layers that can stand in the way; none named means the level's walls, floors, props and doors.</summary>
     internal string[] obstacleLayers = [];
 
     private static readonly string[] DefaultObstacleLayers = ["Default", "Props", "Floor", "Doors"];
 
     private readonly RayHit[] _hits = new RayHit[16];
+
+    private readonly List<Renderer> _carRenderers = [];
 
     /// <summary>Degrees the line is tipped up now, eased.</summary>
     private float _rise;
@@ -59,7 +68,11 @@ public sealed class CarCameraClearance : CameraExtension
         float deltaTime
     )
     {
-        if (stage != CameraStage.Body || camera.Follow is not { } target)
+        if (camera.Follow is not { } target)
+            return;
+        if (stage == CameraStage.Aim)
+            KeepCarInView(ref state, target);
+        if (stage != CameraStage.Body)
             return;
         var pivot = target.Position + Vector3.UnitY * pivotHeight;
         var offset = state.RawPosition - pivot;
@@ -74,6 +87,53 @@ public sealed class CarCameraClearance : CameraExtension
         var line = Raised(offset, _rise);
         var clear = ClearDistance(pivot, pivot + line, target);
         state.RawPosition = pivot + line / reach * (clear ?? reach);
+    }
+
+    /// <summary>Tips the aim down, once the camera has risen, until no part of the drawn car lies lower in the view than <see cref="lowestInView"/>.</summary>
+    /// <remarks>
+    /// A turn about the camera's own sideways axis moves every point's angle above or below the view's centre by just
+    /// the turn, so the lowest corner of the car's drawn boxes gives the turn at once. It comes in over the first step
+    /// of the rise, so that a camera settling back behind the car does not jump.
+    /// </remarks>
+    private void KeepCarInView(ref CameraState state, Transform followed)
+    {
+        var weight = MathF.Min(_rise / RiseStep, 1f);
+        if (weight <= 0f)
+            return;
+        var toCamera = Quaternion.Conjugate(Quaternion.Normalize(state.RawOrientation));
+        var deepest = float.PositiveInfinity;
+        _carRenderers.Clear();
+        followed.Object.GetComponentsInChildren(_carRenderers);
+        foreach (var renderer in _carRenderers)
+        {
+            var box = renderer.LocalBounds;
+            var toWorld = renderer.Transform.LocalToWorld;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local =
+                    box.Center
+                    + box.Extents
+                        * new Vector3(
+                            (corner & 1) == 0 ? -1f : 1f,
+                            (corner & 2) == 0 ? -1f : 1f,
+                            (corner & 4) == 0 ? -1f : 1f
+                        );
+                var seen = Vector3.Transform(Vector3.Transform(local, toWorld) - state.RawPosition, toCamera);
+                deepest = MathF.Min(deepest, MathF.Atan2(seen.Y, seen.Z));
+            }
+        }
+        _carRenderers.Clear();
+        var lowest = MathF.Atan(lowestInView * MathF.Tan(state.Lens.FieldOfView * 0.5f * (MathF.PI / 180f)));
+        var below = -lowest - deepest;
+        if (!float.IsFinite(below) || below <= 0f)
+            return;
+        // Never past looking straight down, where the world's up would turn the view over.
+        var forward = Vector3.Transform(Vector3.UnitZ, state.RawOrientation);
+        var room = MathF.PI / 2f - 0.01f - MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        var dip = MathF.Min(below, MathF.Max(room, 0f)) * weight;
+        state.RawOrientation = Quaternion.Normalize(
+            state.RawOrientation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, dip)
+        );
     }
 
     /// <summary>Metres from <paramref name="pivot"/> towards <paramref name="eye"/> that are free, when something stands before the eye; none when the way is clear.</summary>

@@ -4,6 +4,7 @@ using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Game.Tests.Features.Car;
 
@@ -168,12 +169,13 @@ public sealed class YardChaseCameraTests
         var chase = Chase(rig);
         rig.System.StartRun(rig.Car);
         rig.Hold(Key.S);
-        var eye = Vector3.Zero;
+        var state = default(CameraState);
         for (var frame = 0; frame < 4 * 60; frame++)
         {
             rig.Step();
-            eye = chase.UpdateCameraState(Vector3.UnitY, 1f / 60f).RawPosition;
+            state = chase.UpdateCameraState(Vector3.UnitY, 1f / 60f);
         }
+        var eye = state.RawPosition;
         Assert.True(rig.FlatSpeed < 0.1f && rig.Body.Position.Z < -5f, $"the car is at {rig.Body.Position.Z:F2}");
         var pivot = rig.Body.Position + Vector3.UnitY * 1.3f;
         Assert.InRange(Vector3.Distance(eye, pivot), 2.5f, 5.2f);
@@ -184,6 +186,38 @@ public sealed class YardChaseCameraTests
             physics.Raycast(pivot, Vector3.Normalize(between), between.Length(), ~0, TriggerMode.Ignore),
             "something stands between the camera and the car"
         );
+        // The whole car shows above the driving controls along the screen's foot (their top lies some three quarters
+        // of the half-height below the centre), and the track a couple of metres past its nose is still in view.
+        var lowest = float.PositiveInfinity;
+        foreach (var renderer in rig.Car.Object.GetComponentsInChildren<Renderer>())
+        foreach (var corner in Corners(renderer))
+            lowest = MathF.Min(lowest, Seen(state, corner).Y);
+        Assert.InRange(lowest, -0.62f, 1f);
+        var ahead = Seen(
+            state,
+            rig.Body.Position with { Y = 0f } + Vector3.Transform(Vector3.UnitZ, rig.Body.Rotation) * 3.5f
+        );
+        Assert.True(ahead.Z > 0f && MathF.Abs(ahead.Y) < 1f, $"the track ahead is at {ahead.Y:F2} in the view");
+    }
+
+    private static IEnumerable<Vector3> Corners(Renderer renderer)
+    {
+        var box = renderer.LocalBounds;
+        for (var corner = 0; corner < 8; corner++)
+            yield return Vector3.Transform(
+                box.Center
+                    + box.Extents
+                        * new Vector3((corner & 1) * 2 - 1, ((corner >> 1) & 1) * 2 - 1, ((corner >> 2) & 1) * 2 - 1),
+                renderer.Transform.LocalToWorld
+            );
+    }
+
+    /// <summary>Where a world point lies in the camera's view: y from -1 at its foot to 1 at its top, z its depth.</summary>
+    private static Vector3 Seen(in CameraState state, Vector3 point)
+    {
+        var local = Vector3.Transform(point - state.FinalPosition, Quaternion.Conjugate(state.FinalOrientation));
+        var scale = 1f / MathF.Tan(state.Lens.FieldOfView * 0.5f * MathF.PI / 180f) / local.Z;
+        return new Vector3(local.X * scale, local.Y * scale, local.Z);
     }
 
     // The board as drawn over the gate, with the room the camera keeps round its eye.
