@@ -13,6 +13,7 @@ using CodeBase.ResourceManagement.Backends;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Rendering;
 using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Inventory;
@@ -95,6 +96,93 @@ public sealed class ShippedDropTests : IDisposable
             );
             _factory.Release(item);
         }
+    }
+
+    /// <summary>Where the courier stands in the Works, facing which way (degrees of yaw): up against a rib's pier by the locker's weight crate, against the bare wall, at the workbench, and up on the workbench itself.</summary>
+    public static TheoryData<string, float, float, float> WorksSpots =>
+        new()
+        {
+            { "pier by the crate", -4.3f, 5.5f, -90f },
+            { "bare wall", -4.55f, 0.5f, -90f },
+            { "workbench", -3.3f, 4.2f, -90f },
+            { "on the workbench", -4.3f, 4.2f, -60f },
+        };
+
+    [Theory]
+    [MemberData(nameof(WorksSpots))]
+    public async Task A_piece_dropped_against_the_Works_masonry_lands_in_the_open_in_sight_and_reach(
+        string spot,
+        float x,
+        float z,
+        float yaw
+    )
+    {
+        var scene = await _world.Scenes.LoadAsync("works-env", SceneLoadMode.Single);
+        var physics = PhysicsWorld.Of(_world);
+        var standOn = physics.Raycast(new Vector3(x, 3f, z), -Vector3.UnitY, out var ground, 4f) ? ground.Point.Y : 0f;
+        var body = new SceneObject(_world, "Body");
+        body.Transform.SetPositionAndRotation(
+            new Vector3(x, standOn, z),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f)
+        );
+        var socket = new SceneObject(_world, "Socket");
+        socket.Transform.SetParent(body.Transform, keepWorldPose: false);
+        socket.Transform.LocalPosition = SocketAt;
+        using var drops = new InventoryWorldDropService(_storage, _factory, _database, new Socket(socket.Transform));
+        var eye = body.Transform.Position + Vector3.UnitY * EyeHeight;
+        var solids = scene
+            .RootObjects.SelectMany(root => root.GetComponentsInChildren<ShapeMesh>(true))
+            .SelectMany(shape => shape.Parts.Select(part => (shape.Transform, part)))
+            .Where(solid => solid.part.Kind == ShapeKind.Box && solid.part.Rotation == Vector3.Zero)
+            .ToList();
+
+        foreach (var id in DroppableIds())
+        {
+            _storage.AddNewItem(id);
+            var slot = _storage.Slots.First(held => held.ItemConfig?.ItemID == id);
+            if (!slot.IsSelected)
+                _storage.SelectSlot(slot);
+            Assert.True(drops.TryDropSelectedItem(), id);
+            for (var frame = 0; frame < 240; frame++)
+                _world.Step(1f / 60f);
+
+            var item = Assert.Single(Dropped());
+            var at = Bounds(item).Center;
+            var inside = solids.FirstOrDefault(solid => Contains(solid.Transform, solid.part, at));
+            Assert.True(
+                inside.part is null,
+                $"{spot}: {id} lies at {at} inside the masonry of {inside.Transform?.Object.Name}"
+            );
+            Assert.True(
+                !physics.Linecast(eye, at, out var blocked)
+                    || blocked.Collider.Transform.IsChildOf(item.Object.Transform),
+                $"{spot}: {id} at {at} is hidden from the eye behind {blocked.Collider?.Object.Name}"
+            );
+            Assert.True(
+                (at - eye).LengthSquared() <= InteractiveSystem.InteractionDistanceSquared,
+                $"{spot}: {id} lies {(at - eye).Length():0.00} m from the eye, out of reach"
+            );
+            _factory.Release(item);
+        }
+    }
+
+    private List<string> DroppableIds()
+    {
+        // Firearms are never dropped: everything else is.
+        var ids = _database
+            .AllItems.Where(config => config?.SlotType != InventorySlotType.Weapon)
+            .Select(config => config?.ItemID)
+            .OfType<string>()
+            .ToList();
+        Assert.NotEmpty(ids);
+        return ids;
+    }
+
+    private static bool Contains(Transform shape, ShapePart part, Vector3 point)
+    {
+        var local = shape.InverseTransformPoint(point) - part.Center;
+        var half = part.Size * 0.5f - new Vector3(0.01f);
+        return MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z;
     }
 
     private List<Item> Dropped() =>
