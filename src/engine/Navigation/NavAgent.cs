@@ -34,6 +34,9 @@ public sealed class NavAgent : Component
     /// <summary>Whether the last push-apart took speed off the agent's walk: another body stands in its way.</summary>
     private bool _heldBack;
 
+    /// <summary>Points of the way the agent has come, most recent last: each corner it turned and where each step ended.</summary>
+    private readonly NavTrail _trail = new();
+
     public int AgentTypeId { get; set; }
 
     /// <summary>Body radius used to keep agents apart, metres.</summary>
@@ -95,6 +98,19 @@ public sealed class NavAgent : Component
     /// </summary>
     public float RemainingDistance { get; private set; }
 
+    /// <summary>
+    /// Metres walked (measured flat) along the way the agent has come: its reading at the agent's position. It grows as
+    /// the agent walks on (a shuffle of a few centimetres back takes a little off); <see cref="TrailStart"/> is the
+    /// oldest reading still held.
+    /// </summary>
+    public double Walked => _trail.Walked;
+
+    /// <summary>The oldest reading of <see cref="Walked"/> whose point is still held, some metres back.</summary>
+    public double TrailStart => _trail.Start;
+
+    /// <summary>Counts the times the trail began afresh (enabled, warped, set down after a rebuild): what was walked before is gone.</summary>
+    public int TrailBegun => _trail.Begun;
+
     /// <summary>The mesh under the agent, or null when off every mesh.</summary>
     public NavMesh? Mesh => _location.Mesh;
 
@@ -138,6 +154,15 @@ public sealed class NavAgent : Component
         return true;
     }
 
+    /// <summary>The point on the way the agent has come at the reading <paramref name="walked"/> of <see cref="Walked"/>, held to the trail's two ends: it follows the corners the agent turned, so a line between two readings stays on the floor it walked.</summary>
+    public Vector3 TrailPoint(double walked) => _trail.At(walked);
+
+    /// <summary>The reading of <see cref="Walked"/> at the point of the trail nearest <paramref name="point"/>.</summary>
+    public double TrailNearest(Vector3 point) => _trail.Nearest(point);
+
+    /// <summary>The flat direction the trail runs at the reading <paramref name="walked"/>, or zero where it has not moved.</summary>
+    public Vector3 TrailDirection(double walked) => _trail.DirectionAt(walked);
+
     /// <summary>Drops the path and destination.</summary>
     public void ResetPath()
     {
@@ -161,7 +186,7 @@ public sealed class NavAgent : Component
         if (!IsActiveAndEnabled || !IsFinite(position))
             return;
         if (System.SamplePosition(position, SnapDistance, AreaMask, out var hit, AgentTypeId))
-            _location = hit;
+            MoveTo(hit);
     }
 
     /// <summary>Moves the agent at once to the mesh point nearest <paramref name="position"/>; re-plans a held destination.</summary>
@@ -170,6 +195,7 @@ public sealed class NavAgent : Component
         if (!IsActiveAndEnabled || !System.SamplePosition(position, SnapDistance, AreaMask, out var hit, AgentTypeId))
             return false;
         _location = hit;
+        _trail.Begin(hit.Position);
         Velocity = Vector3.Zero;
         if (UpdatePosition)
             Transform.Position = hit.Position;
@@ -185,6 +211,7 @@ public sealed class NavAgent : Component
         if (System.SamplePosition(Transform.Position, SnapDistance, AreaMask, out var hit, AgentTypeId))
         {
             _location = hit;
+            _trail.Begin(hit.Position);
             if (UpdatePosition)
                 Transform.Position = hit.Position;
         }
@@ -259,7 +286,7 @@ public sealed class NavAgent : Component
         )
             return;
         if (System.SamplePosition(Transform.Position, SnapDistance, AreaMask, out var hit, AgentTypeId))
-            _location = hit;
+            MoveTo(hit);
         if (_hasDestination)
             Plan();
     }
@@ -282,6 +309,15 @@ public sealed class NavAgent : Component
         _meshChanged = false;
         var found = System.SamplePosition(NextPosition, SnapDistance, AreaMask, out var hit, AgentTypeId);
         _location = found ? hit : NavHit.None;
+        if (found)
+            _trail.Begin(hit.Position);
+    }
+
+    // Moved by something other than its walk: the trail runs straight from where it stood.
+    private void MoveTo(NavHit hit)
+    {
+        _location = hit;
+        _trail.Add(hit.Position);
     }
 
     private void Advance(float delta)
@@ -326,6 +362,7 @@ public sealed class NavAgent : Component
         if (FlatDistance(moved.Position, target) > 1e-4f && LocateInCorridor(target, out var onPath))
             moved = onPath;
         _location = moved;
+        _trail.Add(moved.Position);
         var offset = moved.Position - before;
         Velocity = delta > 0 && offset.LengthSquared() > 0 ? Vector3.Normalize(offset) * speed : Vector3.Zero;
         RemainingDistance = Remaining(_path.Corners);
@@ -415,6 +452,8 @@ public sealed class NavAgent : Component
             position = corner;
             if (_cornerIndex == corners.Length - 1)
                 return corner;
+            // The corner is turned within this step: the trail keeps it, at the height of the floor between.
+            _trail.AddCorner(corner);
             _cornerIndex++;
         }
         return position;
@@ -465,6 +504,7 @@ public sealed class NavAgent : Component
             _location.Position + offset,
             Filter
         );
+        _trail.Add(_location.Position);
         HoldBack(_location.Position - before);
         if (HasPath)
             RemainingDistance = Remaining(_path.Corners);

@@ -109,6 +109,61 @@ public sealed class NavAgentTests
         Assert.True(arrivals > 20, $"only {arrivals} walks");
     }
 
+    [Fact]
+    public void The_trail_an_agent_leaves_keeps_to_the_floor_through_every_corner_it_turned_and_begins_again_at_a_warp()
+    {
+        var (world, _, _) = Level();
+        using var _ = world;
+        var agent = Agent(world, new Vector3(0, 0, -10));
+        var mesh = FixtureMeshes.Default;
+        var turned = 0;
+        void Walk(Vector3 a, Vector3 b)
+        {
+            if (!FixturePoints.OnMesh(mesh, a, out var start) || !FixturePoints.OnMesh(mesh, b, out var goal))
+                return;
+            var begun = agent.TrailBegun;
+            Assert.True(agent.Warp(start.Position));
+            Assert.Equal(begun + 1, agent.TrailBegun);
+            Assert.Equal(agent.TrailStart, agent.Walked);
+            if (!agent.SetDestination(goal.Position) || agent.Path.CornerCount < 3)
+                return;
+            var corners = agent.Path.Corners.ToArray();
+            var walked = agent.Walked;
+            for (var t = 0f; t < 1.5f && !HasArrived(agent); t += Frame)
+                world.Step(Frame);
+            Assert.True(agent.Walked > walked);
+            static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+            for (var at = agent.TrailStart; at <= agent.Walked; at += 0.05)
+            {
+                var point = agent.TrailPoint(at);
+                Assert.True(
+                    mesh.SamplePosition(point, 0.3f, NavQueryFilter.All, out var under)
+                        && Vector2.Distance(Flat(under.Position), Flat(point)) < 0.01f,
+                    $"{start.Position} -> {goal.Position}: the trail leaves the floor at {point}"
+                );
+            }
+            // Every corner the agent has gone past is a point of its trail.
+            var walkedTo = 0f;
+            for (var i = 1; i < corners.Length - 1; i++)
+            {
+                var corner = Flat(corners[i]);
+                walkedTo += Vector2.Distance(Flat(corners[i - 1]), corner);
+                if (walkedTo > agent.Walked - walked - 0.05f)
+                    break;
+                var nearest = float.MaxValue;
+                for (var at = agent.TrailStart; at <= agent.Walked; at += 0.002)
+                    nearest = MathF.Min(nearest, Vector2.Distance(Flat(agent.TrailPoint(at)), corner));
+                Assert.True(
+                    nearest < 0.005f,
+                    $"{start.Position} -> {goal.Position}: the trail cut {corners[i]} by {nearest}"
+                );
+                turned++;
+            }
+        }
+        Gen.Select(FixturePoints.Floor, FixturePoints.Floor).SampleFixed(Walk, seed: FixturePoints.Seed, iter: 60);
+        Assert.True(turned > 5, $"only {turned} corners turned");
+    }
+
     private static bool HasArrived(NavAgent agent) =>
         agent.RemainingDistance <= agent.StoppingDistance + 1e-3f && agent.Velocity == Vector3.Zero;
 

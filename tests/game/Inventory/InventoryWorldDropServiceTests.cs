@@ -78,7 +78,8 @@ public sealed class InventoryWorldDropServiceTests
     }
 
     [Theory]
-    [InlineData(null, 0.5f)]
+    [InlineData(null, InventoryWorldDropService.LetGoAhead)]
+    [InlineData(0.8f, 0.5f)]
     [InlineData(0.42f, 0.42f - 0.1f - DropClearance.Gap)]
     [InlineData(0.34f, 0.34f - 0.1f - DropClearance.Gap)]
     [InlineData(0.05f, 0f)]

@@ -18,10 +18,25 @@ namespace CodeBase.Inventory.Drop;
 /// on its way into the world; when the spawn of a dropped or thrown piece fails, the piece goes back to the storage.
 /// Replaced weapons vanish; replaced pieces of every other kind fall out at the player. A piece let go at the
 /// player's socket, or thrown from a hand that reaches past a wall, stays on the player's side of a wall the player is
-/// pressed against (<see cref="DropClearance"/>).
+/// pressed against (<see cref="DropClearance"/>). A piece dropped or pushed out at the player is let go
+/// <see cref="LetGoAhead"/> out in front of the body rather than at the socket itself, so that it comes to rest where
+/// the courier can look down at it and take it up again without a step.
 /// </remarks>
 public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISelectedInventoryDropSystem, IDisposable
 {
+    /// <summary>Metres out in front of the body's upright axis at which a piece let go at the player leaves the hand.</summary>
+    /// <remarks>
+    /// The floor there lies some 58 degrees under a standing eye (1.6 m up), inside the 60 degrees the look can turn
+    /// down, and well within the reach. The socket itself is half a metre out, where a piece would fall at the feet,
+    /// 73 degrees down, out of sight and out of the crosshair's way until the courier stepped back. Only open floor
+    /// is reached over: with anything standing nearer, a desk, a step or a wall, the piece is let go at the socket as
+    /// before, so that it is never tossed over a counter or behind a table, and a wall still stops it short of it.
+    /// </remarks>
+    public const float LetGoAhead = 1.0f;
+
+    // Metres of open floor wanted beyond the let-go point and to either side of the way out to it.
+    private const float OpenMargin = 0.2f;
+
     private readonly InventoryStorage _storage;
     private readonly ItemFactory _itemFactory;
     private readonly ItemDatabase _itemDatabase;
@@ -51,7 +66,7 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
         var socket = _objectSocket.SocketTransform;
         SpawnRemovedItemAsync(
                 removed,
-                socket.Position,
+                LetGoPoint(socket),
                 socket.Rotation,
                 Vector3.Zero,
                 _lifetimeCancellation.Token,
@@ -168,7 +183,20 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
             cancellationToken,
             itemData.Instance
         );
+        item.Object.Transform.Position = LetGoPoint(socket);
         DropClearance.ClearOfSocket(item.Object, socket);
         item.SetRigidbodyKinematic(false);
+    }
+
+    // The socket's height and side, at least LetGoAhead out in front of the body it hangs on; a socket without a
+    // body lets go where it is.
+    private static Vector3 LetGoPoint(Transform socket)
+    {
+        if (socket.Parent is not { } body)
+            return socket.Position;
+        var local = socket.LocalPosition;
+        if (local.Z >= LetGoAhead || !DropClearance.IsOpenAhead(body, local.Y, LetGoAhead + OpenMargin, OpenMargin))
+            return socket.Position;
+        return body.TransformPoint(local with { Z = LetGoAhead });
     }
 }

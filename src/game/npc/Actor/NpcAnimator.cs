@@ -24,6 +24,9 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
     private const float CatchUpShare = 0.9f;
     private const float FootstepWeight = 0.5f;
 
+    /// <summary>Metres from a point of its agent's trail within which the body looks for the floor under it.</summary>
+    private const float FloorReach = 0.5f;
+
     internal Animator? animator;
     internal Transform? genericHead;
     internal NavAgent? agent;
@@ -88,6 +91,30 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
 
     [RuntimeOnly]
     private bool _hasRootMotion;
+
+    // The way the walking body goes: a straight leg from where it stood when it took to its agent's trail
+    // (_joinFrom, _joinLength metres up to the agent's reading _joinAt), then the agent's own trail. The body stands at
+    // the reading _walked on it, and _placed is where it was last put, so a body moved by anything else joins afresh.
+    [RuntimeOnly]
+    private bool _joined;
+
+    [RuntimeOnly]
+    private int _trailBegun;
+
+    [RuntimeOnly]
+    private double _walked;
+
+    [RuntimeOnly]
+    private double _joinAt;
+
+    [RuntimeOnly]
+    private float _joinLength;
+
+    [RuntimeOnly]
+    private Vector3 _joinFrom;
+
+    [RuntimeOnly]
+    private Vector3 _placed;
 
     /// <summary>Raised once per clip when it finishes or is replaced or stopped.</summary>
     public event Action<AnimationClip, NpcClipEndReason>? ClipEnded;
@@ -219,6 +246,7 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
             return;
         if (!IsEnabled || !IsAgentUsable)
         {
+            _joined = false;
             if (!IsFadingToClip())
                 ResetLocomotion();
             return;
@@ -261,15 +289,65 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
             footstepPlayer.PlayFootstepSound();
     }
 
-    /// <summary>Places the body where the clips' root motion carries it, on the floor beneath it; walking never carries it off the walkable surface.</summary>
+    /// <summary>
+    /// Places the body where the clips' root motion carries it: a clip played at a point keeps its authored motion; a
+    /// walk carries the body as far as its root moved along the way its agent went, on the floor there.
+    /// </summary>
     public void OnRootMotion(Animator source)
     {
         _hasRootMotion = true;
         if (!IsEnabled || !IsAgentUsable)
             return;
         var root = source.RootPosition;
+        if (IsPlayingClip)
+        {
+            _joined = false;
+            Transform.Position = new Vector3(root.X, agent!.NextPosition.Y, root.Z);
+            return;
+        }
         var next = agent!.NextPosition;
-        Transform.Position = OnWalkableSurface(next, new Vector3(root.X, next.Y, root.Z));
+        if (Straight(new Vector3(root.X, next.Y, root.Z)))
+            return;
+        JoinTrail();
+        var position = Transform.Position;
+        _walked += new Vector2(root.X - position.X, root.Z - position.Z).Length();
+        PlaceOnTrail();
+    }
+
+    /// <summary>
+    /// Puts the body at <paramref name="carried"/>, at the floor's height there, when the line from its agent to it
+    /// keeps to the walkable surface, and leaves the trail: false where it does not, as where the agent has turned a
+    /// corner that the body has still to come round, so the body goes on along the way the agent went.
+    /// </summary>
+    private bool Straight(Vector3 carried)
+    {
+        var navigation = NavigationSystem.For(World);
+        if (
+            !navigation.Raycast(agent!.NextPosition, carried, agent.AreaMask, out var hit, agent.AgentTypeId)
+            && hit.Mesh is not null
+            && !_joined
+        )
+        {
+            Transform.Position = hit.Position;
+            _placed = hit.Position;
+            return true;
+        }
+        if (hit.Mesh is null)
+        {
+            Transform.Position = carried;
+            _joined = false;
+            return true;
+        }
+        if (_joined)
+            return false;
+        // Onto the trail from the nearest point of it to where the body stands.
+        _joined = true;
+        _trailBegun = agent.TrailBegun;
+        _walked = agent.TrailNearest(Transform.Position);
+        _joinAt = _walked;
+        _joinLength = 0f;
+        _placed = Transform.Position;
+        return false;
     }
 
     protected override void OnCreated()
@@ -343,31 +421,118 @@ public sealed class NpcAnimator : Component, IRootMotionReceiver
 
     private void FollowAgent()
     {
-        var next = agent!.NextPosition;
-        var offset = next - Transform.Position;
         if (!_hasRootMotion)
         {
             // In-place clips carry no root motion, so the body rides the agent.
-            Transform.Position = next;
+            _joined = false;
+            Transform.Position = agent!.NextPosition;
             return;
         }
-        if (offset.Length() > agent.Radius)
-            Transform.Position = OnWalkableSurface(next, next - CatchUpShare * offset);
+        if (IsPlayingClip)
+        {
+            // A clip carries the body as it was made to; the body still closes on an agent that has gone on.
+            _joined = false;
+            var next = agent!.NextPosition;
+            var offset = next - Transform.Position;
+            if (offset.Length() > agent.Radius)
+                Transform.Position = next - CatchUpShare * offset;
+            return;
+        }
+        if (!_joined)
+        {
+            var next = agent!.NextPosition;
+            var offset = next - Transform.Position;
+            if (offset.Length() > agent.Radius)
+                Straight(next - CatchUpShare * offset);
+            return;
+        }
+        JoinTrail();
+        // The body closes a tenth of its gap along the way once it is more than the agent's radius behind or ahead,
+        // and walks straight again once it has come round.
+        var gap = agent!.Walked - _walked;
+        if (Math.Abs(gap) > agent.Radius)
+        {
+            _walked = agent.Walked - CatchUpShare * gap;
+            PlaceOnTrail();
+        }
+        if (_walked >= agent.Walked - agent.Radius && IsLineClear(Transform.Position))
+            _joined = false;
     }
 
     /// <summary>
-    /// Where the walk carries the body, stopped where the line from the agent to it leaves the walkable surface, at
-    /// the floor's height there. The body trails or leads its agent by up to the agent's radius; without this a body
-    /// cutting a corner would walk on beside its agent into a wall or through a rail, and on a stair it would stand
-    /// at its agent's tread, a step into or above its own. Clips played at a point keep their authored root motion.
+    /// Takes the body onto its agent's trail: from where it stands, straight to the agent, then along the way the agent
+    /// goes. Done when it starts walking and whenever the trail began afresh or something else moved the body.
     /// </summary>
-    private Vector3 OnWalkableSurface(Vector3 agentPosition, Vector3 carried)
+    private void JoinTrail()
     {
-        if (IsPlayingClip)
-            return carried;
+        var position = Transform.Position;
+        if (
+            _joined
+            && _trailBegun == agent!.TrailBegun
+            && (_walked >= agent.TrailStart || _walked < _joinAt)
+            && new Vector2(position.X - _placed.X, position.Z - _placed.Z).LengthSquared() < 1e-6f
+        )
+            return;
+        var next = agent!.NextPosition;
+        _joined = true;
+        _trailBegun = agent.TrailBegun;
+        _joinFrom = position;
+        _joinAt = agent.Walked;
+        _joinLength = new Vector2(next.X - position.X, next.Z - position.Z).Length();
+        _walked = _joinAt - _joinLength;
+        _placed = position;
+    }
+
+    /// <summary>
+    /// Puts the body at its reading on the way its agent went, at the floor's height there. Behind its agent it stands
+    /// on the agent's own trail, round every corner the agent turned, so a body trailing round a corner neither cuts
+    /// it into a wall or a rail nor jumps onto its agent, and on a stair it stands on its own tread. Ahead of its agent
+    /// it goes on the way the agent last went, stopped where that leaves the walkable surface.
+    /// </summary>
+    private void PlaceOnTrail()
+    {
+        var agent = this.agent!;
         var navigation = NavigationSystem.For(World);
-        navigation.Raycast(agentPosition, carried, agent!.AreaMask, out var hit, agent.AgentTypeId);
-        return hit.Mesh is null ? carried : hit.Position;
+        Vector3 position;
+        if (_walked < _joinAt)
+        {
+            var start = _joinAt - _joinLength;
+            var share = _joinLength > 0f ? (float)Math.Clamp((_walked - start) / _joinLength, 0, 1) : 1f;
+            var end = agent.TrailPoint(_joinAt);
+            position = OnWalkableSurface(navigation, end, Vector3.Lerp(_joinFrom, end, share));
+        }
+        else if (_walked <= agent.Walked)
+            position = OnFloor(navigation, agent.TrailPoint(_walked));
+        else
+        {
+            var next = agent.NextPosition;
+            var ahead = (float)(_walked - agent.Walked);
+            position = OnWalkableSurface(navigation, next, next + agent.TrailDirection(agent.Walked) * ahead);
+        }
+        Transform.Position = position;
+        _placed = position;
+    }
+
+    private bool IsLineClear(Vector3 point)
+    {
+        var navigation = NavigationSystem.For(World);
+        return !navigation.Raycast(agent!.NextPosition, point, agent.AreaMask, out _, agent.AgentTypeId);
+    }
+
+    /// <summary>A point of the trail at the height of the floor beneath it: between two of the agent's steps on a stair the trail runs straight, the treads do not.</summary>
+    private Vector3 OnFloor(NavigationSystem navigation, Vector3 point) =>
+        navigation.SamplePosition(point, FloorReach, agent!.AreaMask, out var hit, agent.AgentTypeId)
+            ? point with
+            {
+                Y = hit.Position.Y,
+            }
+            : point;
+
+    /// <summary>Where the line from <paramref name="from"/> to <paramref name="to"/> leaves the walkable surface, or <paramref name="to"/>.</summary>
+    private Vector3 OnWalkableSurface(NavigationSystem navigation, Vector3 from, Vector3 to)
+    {
+        navigation.Raycast(from, to, agent!.AreaMask, out var hit, agent.AgentTypeId);
+        return hit.Mesh is null ? to : hit.Position;
     }
 
     private void ReportClipEnd()

@@ -58,6 +58,32 @@ public static class DropClearance
         return moved;
     }
 
+    /// <summary>Whether nothing stands on the floor ahead of <paramref name="body"/> out to <paramref name="distance"/>, from the ankles up to <paramref name="height"/>, across <paramref name="halfWidth"/> either side.</summary>
+    /// <remarks>What moves about or is carried by the body is not in the way, as for a piece let go.</remarks>
+    public static bool IsOpenAhead(Transform body, float height, float distance, float halfWidth)
+    {
+        var physics = PhysicsWorld.Of(body.Object.World);
+        var bottom = 0.1f;
+        var extents = new Vector3(halfWidth, MathF.Max(height - bottom, Gap) * 0.5f, Gap);
+        var start = body.TransformPoint(new Vector3(0f, bottom + extents.Y, 0f));
+        var direction = Vector3.Normalize(body.TransformPoint(Vector3.UnitZ) - body.Position);
+        Span<RayHit> hits = new RayHit[BufferSize];
+        var count = physics.BoxCastAll(
+            start,
+            extents,
+            body.Rotation,
+            direction,
+            hits,
+            distance,
+            BlockingMask(physics, body.Object.Layer),
+            TriggerMode.Ignore
+        );
+        for (var i = 0; i < count; i++)
+            if (!hits[i].Collider.Transform.IsChildOf(body))
+                return false;
+        return true;
+    }
+
     // Kept on the near side of the wall, the piece lies within the body's own capsule, as it may with nothing in the
     // way when the hand is low and close; it passes out of it instead of pushing the body back.
     private static void PassOutOf(SceneObject piece, Transform body)

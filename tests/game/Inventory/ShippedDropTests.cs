@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Reflection;
+using CodeBase.Interaction;
+using CodeBase.Inventory.Catalog;
+using CodeBase.Inventory.Drop;
+using CodeBase.Inventory.Items;
+using CodeBase.Inventory.Scene;
+using CodeBase.Inventory.Storage;
+using CodeBase.Player.Body;
+using CodeBase.Player.Controls;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Backends;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Fixtures;
+
+namespace Rimehall.Game.Tests.Inventory;
+
+/// <summary>Every piece of the shipped catalog, dropped by a courier standing on open floor, comes to rest where the same courier can look down at it and take it up.</summary>
+public sealed class ShippedDropTests : IDisposable
+{
+    /// <summary>The courier's eye over the feet, and the object socket, as the player's template places them.</summary>
+    private const float EyeHeight = 1.6f;
+
+    private static readonly Vector3 SocketAt = new(0f, 1.05f, 0.5f);
+
+    private readonly World _world = new(seed: 3);
+    private readonly ItemFactory _factory;
+    private readonly ItemDatabase _database;
+    private readonly InventoryStorage _storage;
+
+    public ShippedDropTests()
+    {
+        AssetStore.Mount(_world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        var assets = new AssetService(new KeyedAssetBackend());
+        _factory = new ItemFactory(assets, new InventoryRuntimeCache(assets), new ItemWorld.FakeLoadout());
+        _database = new ItemDatabase(assets);
+        _storage = new InventoryStorage(_database, _factory);
+        Settled.Done(_database.LoadAsync(default));
+        _database.IsLoaded = true;
+        _storage.Construct();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_dropped_piece_lies_within_the_look_and_the_reach_of_the_one_who_dropped_it()
+    {
+        var floor = new SceneObject(_world, "Floor");
+        floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.2f, 20f);
+        var body = new SceneObject(_world, "Body");
+        body.Transform.SetPositionAndRotation(
+            new Vector3(1f, 0f, -2f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)
+        );
+        var socket = new SceneObject(_world, "Socket");
+        socket.Transform.SetParent(body.Transform, keepWorldPose: false);
+        socket.Transform.LocalPosition = SocketAt;
+        using var drops = new InventoryWorldDropService(_storage, _factory, _database, new Socket(socket.Transform));
+        var eye = body.Transform.Position + Vector3.UnitY * EyeHeight;
+        // Firearms are never dropped: everything else is.
+        var ids = _database
+            .AllItems.Where(config => config?.SlotType != InventorySlotType.Weapon)
+            .Select(config => config?.ItemID)
+            .OfType<string>()
+            .ToList();
+        Assert.NotEmpty(ids);
+
+        foreach (var id in ids)
+        {
+            _storage.AddNewItem(id);
+            // A piece taken up may go into the hand at once; a second select would put it away again.
+            var slot = _storage.Slots.First(held => held.ItemConfig?.ItemID == id);
+            if (!slot.IsSelected)
+                _storage.SelectSlot(slot);
+            Assert.True(drops.TryDropSelectedItem(), id);
+            for (var frame = 0; frame < 240; frame++)
+                _world.Step(1f / 60f);
+
+            var item = Assert.Single(Dropped());
+            var at = Bounds(item).Center;
+            var toItem = at - eye;
+            var level = MathF.Sqrt(toItem.X * toItem.X + toItem.Z * toItem.Z);
+            var down = MathF.Atan2(-toItem.Y, level) * 180f / MathF.PI;
+            Assert.True(at.Y > -0.05f, $"{id} fell through the floor to {at.Y:0.00} m");
+            Assert.True(
+                down <= CharacterControlContext.PitchLimit,
+                $"{id} lies {down:0.0} degrees under the eye, past the look's {CharacterControlContext.PitchLimit}"
+            );
+            Assert.True(
+                toItem.LengthSquared() <= InteractiveSystem.InteractionDistanceSquared,
+                $"{id} lies {toItem.Length():0.00} m from the eye, out of reach"
+            );
+            _factory.Release(item);
+        }
+    }
+
+    private List<Item> Dropped() =>
+        _world
+            .Scenes.Loaded.SelectMany(scene => scene.RootObjects)
+            .SelectMany(root => root.GetComponentsInChildren<Item>())
+            .Where(item => item.Object.ActiveInHierarchy)
+            .ToList();
+
+    private static BoundingBox Bounds(Item item)
+    {
+        var colliders = item
+            .Object.GetComponentsInChildren<Collider>()
+            .Where(collider => collider.Enabled && !collider.IsTrigger)
+            .ToList();
+        Assert.NotEmpty(colliders);
+        return colliders.Skip(1).Aggregate(colliders[0].Bounds, (box, collider) => box.Union(collider.Bounds));
+    }
+
+    private sealed class Socket(Transform transform) : IObjectSocket
+    {
+        public Transform SocketTransform => transform;
+    }
+}
