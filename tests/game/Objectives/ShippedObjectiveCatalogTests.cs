@@ -84,7 +84,10 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("DuctCrossed");
         Assert.True(_rig.Snapshot("PassTheSteam").IsSatisfied);
         Assert.Equal("FindWayOn", Hint());
-        // The bolts lie up in the Lodge: their hint is not offered down here.
+        // Past the steam the other ways out follow the room's own; the bolts lie up in the Lodge, so theirs is not
+        // offered down here.
+        Assert.Equal("FindCulvert", Hint());
+        Assert.Equal("FaceBrumbolt", Hint());
         Assert.Null(Hint());
         Assert.False(_guidance.IsMarkerVisible("Bolt"));
         _rig.Set("WorksLeft");
@@ -105,6 +108,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
                 "BoilerGrate",
                 "Duct",
                 "YardDoor",
+                "SluiceGearbox",
                 "Truck",
             ],
             _markers
@@ -303,9 +307,9 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("SteamOff");
 
         Assert.True(_rig.Snapshot("PassTheSteam").IsSatisfied);
-        Assert.Equal(["FindWayOn"], AllHints());
+        Assert.Equal(["FindWayOn", "FindCulvert", "FaceBrumbolt"], AllHints());
         // Out of the pocket with the steam still on, the cog is marked where it would lie.
-        Assert.Equal(["Cog", "SteamValve", "Cog", "YardDoor"], _markers);
+        Assert.Equal(["Cog", "SteamValve", "Cog", "YardDoor", "SluiceGearbox"], _markers);
     }
 
     // Once the courier has been down the front door gives: back up in the Lodge its hint comes first, marking the door,
@@ -326,6 +330,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(new ObjectiveChainId("Lodge"), _rig.System.FocusedChain);
         Assert.Equal("LeaveByFrontDoor", Hint());
         Assert.True(_guidance.IsMarkerVisible("LodgeDoor"));
+        // Beside the Lodge's own way, Wick's way over the roof comes before the other levels' hints.
+        Assert.Equal("AskWick", Hint());
         Assert.Equal("FindCog", Hint());
         Assert.True(_guidance.IsMarkerVisible("WayDown"));
 

@@ -179,9 +179,15 @@ public sealed class AuthoringRulesTests
                 "configs/objectives/road.yaml:13: objective 'TakeKey' points at marker 'Key', which no level places (in its scenes or on an item it gives)"
             },
             {
-                "a hint has text but no marker",
-                f => f.Change(StoryFolder.Chain, "      - { targetId: DoorMarker }\n", "      - { targetId: \" \" }\n"),
-                "configs/objectives/road.yaml:14: objective 'OpenDoor' can be hinted but names no marker: a hint's text is never shown, so the hint would show nothing"
+                "a hint has neither a line nor a marker",
+                f =>
+                    f.Change(StoryFolder.Chain, "      - { targetId: DoorMarker }\n", "      - { targetId: \" \" }\n")
+                        .Change(
+                            StoryFolder.Chain,
+                            "        hintText: { localizedString: { table: Lines, key: Door } }\n        completionExpression:\n          rootNodeId: open",
+                            "        completionExpression:\n          rootNodeId: open"
+                        ),
+                "configs/objectives/road.yaml:14: objective 'OpenDoor' can be hinted but has neither a line nor a marker, so the hint would show nothing"
             },
             {
                 "a marker is placed in another level than the one that completes its objective",
@@ -298,6 +304,15 @@ public sealed class AuthoringRulesTests
         breakIt(folder);
 
         Assert.Equal((fault, expected), (fault, string.Join(" | ", folder.Check())));
+    }
+
+    [Fact]
+    public void A_hint_with_a_line_and_no_marker_says_what_to_do_on_the_quest_panel()
+    {
+        using var folder = new StoryFolder();
+        folder.Change(StoryFolder.Chain, "      - { targetId: DoorMarker }\n", "      - { targetId: \" \" }\n");
+
+        Assert.Empty(folder.Check());
     }
 
     [Fact]
