@@ -61,26 +61,9 @@ public sealed class ShippedDropTests : IDisposable
         socket.Transform.LocalPosition = SocketAt;
         using var drops = new InventoryWorldDropService(_storage, _factory, _database, new Socket(socket.Transform));
         var eye = body.Transform.Position + Vector3.UnitY * EyeHeight;
-        // Firearms are never dropped: everything else is.
-        var ids = _database
-            .AllItems.Where(config => config?.SlotType != InventorySlotType.Weapon)
-            .Select(config => config?.ItemID)
-            .OfType<string>()
-            .ToList();
-        Assert.NotEmpty(ids);
-
-        foreach (var id in ids)
+        foreach (var id in DroppableIds())
         {
-            _storage.AddNewItem(id);
-            // A piece taken up may go into the hand at once; a second select would put it away again.
-            var slot = _storage.Slots.First(held => held.ItemConfig?.ItemID == id);
-            if (!slot.IsSelected)
-                _storage.SelectSlot(slot);
-            Assert.True(drops.TryDropSelectedItem(), id);
-            for (var frame = 0; frame < 240; frame++)
-                _world.Step(1f / 60f);
-
-            var item = Assert.Single(Dropped());
+            var item = DropAndSettle(drops, id);
             var at = Bounds(item).Center;
             var toItem = at - eye;
             var level = MathF.Sqrt(toItem.X * toItem.X + toItem.Z * toItem.Z);
@@ -138,15 +121,7 @@ public sealed class ShippedDropTests : IDisposable
 
         foreach (var id in DroppableIds())
         {
-            _storage.AddNewItem(id);
-            var slot = _storage.Slots.First(held => held.ItemConfig?.ItemID == id);
-            if (!slot.IsSelected)
-                _storage.SelectSlot(slot);
-            Assert.True(drops.TryDropSelectedItem(), id);
-            for (var frame = 0; frame < 240; frame++)
-                _world.Step(1f / 60f);
-
-            var item = Assert.Single(Dropped());
+            var item = DropAndSettle(drops, id);
             var at = Bounds(item).Center;
             var inside = solids.FirstOrDefault(solid => Contains(solid.Transform, solid.part, at));
             Assert.True(
@@ -176,6 +151,20 @@ public sealed class ShippedDropTests : IDisposable
             .ToList();
         Assert.NotEmpty(ids);
         return ids;
+    }
+
+    // Takes the piece up, drops it from the hand and lets it come to rest for four seconds.
+    private Item DropAndSettle(InventoryWorldDropService drops, string id)
+    {
+        _storage.AddNewItem(id);
+        // A piece taken up may go into the hand at once; a second select would put it away again.
+        var slot = _storage.Slots.First(held => held.ItemConfig?.ItemID == id);
+        if (!slot.IsSelected)
+            _storage.SelectSlot(slot);
+        Assert.True(drops.TryDropSelectedItem(), id);
+        for (var frame = 0; frame < 240; frame++)
+            _world.Step(1f / 60f);
+        return Assert.Single(Dropped());
     }
 
     private static bool Contains(Transform shape, ShapePart part, Vector3 point)

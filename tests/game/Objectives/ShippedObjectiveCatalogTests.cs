@@ -312,6 +312,20 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(["Cog", "SteamValve", "Cog", "YardDoor", "SluiceGearbox"], _markers);
     }
 
+    // Past the steam and down in the cistern before a hint is asked, the cistern's own hints come before the other
+    // ways out, whose hint for the culvert is done once the courier is down there.
+    [Fact]
+    public void Down_in_the_cistern_past_the_steam_its_own_hints_come_before_the_other_ways_out()
+    {
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        _rig.Set("WentDown");
+        Enter("InWorks");
+        _rig.Set("SteamOff");
+        _rig.Set("CisternEntered");
+        Assert.Equal(["FindWayOn", "WindSluice", "FetchDivingGear", "FaceBrumbolt"], AllHints());
+    }
+
     // Once the courier has been down the front door gives: back up in the Lodge its hint comes first, marking the door,
     // while down in the Works (and out in the Yard) the focus and the first hint are that level's own, and the front
     // door's marker is not shown there.
