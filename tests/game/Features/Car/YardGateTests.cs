@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.GameplayFeatures.Car;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Game.Tests.Features.Car;
 
@@ -102,6 +103,27 @@ public sealed class YardGateTests
             Vector3.Distance(rig.Body.Position, start) < 0.1f,
             $"the reset left the car at {rig.Body.Position}"
         );
+    }
+
+    // The open gate reads as open from the track: below its arch nothing of it stands out past the fence line into
+    // the view through the opening. Its leaves once stood swung out square to the fence, 1.9 m deep, and from the east
+    // straight each showed as a dark panel across an end of the opening, so that the gate looked shut.
+    [Fact]
+    public void The_open_gates_leaves_lie_back_along_the_fence_clear_of_the_view_through_it()
+    {
+        using var rig = new CarRig(yard: true, frame: 1f / 60f);
+        var gate = rig.World.Scenes.Loaded.SelectMany(scene => scene.RootObjects).Single(o => o.Name == "ExitGate");
+        var furthest = float.NegativeInfinity;
+        foreach (var part in gate.GetComponent<ShapeMesh>()!.Parts)
+        {
+            // The bank of ploughed snow along the field's edge, and the arch board over the opening, are meant to show.
+            if (part.Size.Z > 50f || part.Center.Y - part.Size.Y / 2f > 2.5f)
+                continue;
+            var turn = part.Rotation.Y * MathF.PI / 180f;
+            var reach = MathF.Abs(MathF.Cos(turn)) * part.Size.X / 2f + MathF.Abs(MathF.Sin(turn)) * part.Size.Z / 2f;
+            furthest = MathF.Max(furthest, part.Center.X + reach);
+        }
+        Assert.InRange(furthest, 26.4f, 26.8f);
     }
 
     /// <summary>The east face of the fence's collider.</summary>
