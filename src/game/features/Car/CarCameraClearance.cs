@@ -17,8 +17,10 @@ namespace CodeBase.GameplayFeatures.Car;
 /// cuts nothing open. It comes in at once, rises and settles over a short ease, and goes back out with its follow's
 /// own damping. The car's own body and what belongs to it are never taken for an obstacle. A risen camera, high over
 /// the car, would look past it at the point ahead that the chase aims at and leave the car at the foot of the view,
-/// under the driving controls; it tips its aim down just enough to keep the whole car above <see cref="lowestInView"/>,
-/// so the view keeps as much of the way ahead as it can.
+/// under the driving controls; it tips its aim down to bring the car up above <see cref="lowestInView"/>, but never so
+/// far that the way <see cref="aheadInView"/> ahead of the car leaves the view: the driver has to see where the car is
+/// going. Nearly straight over a car backed up to a wall, the whole car and the way ahead do not both fit, and the way
+/// ahead wins: the car's nose shows, its tail may drop below the view.
 /// </remarks>
 public sealed class CarCameraClearance : CameraExtension
 {
@@ -45,6 +47,12 @@ public sealed class CarCameraClearance : CameraExtension
 
     /// <summary>Share of the view's half-height below its centre that the car reaches at most once the camera has risen: clear of the driving controls along the screen's foot.</summary>
     internal float lowestInView = 0.6f;
+
+    /// <summary>Metres ahead of the car's middle, along its heading on the ground, that a risen camera keeps in view however far it tips its aim down for the car.</summary>
+    internal float aheadInView = 10f;
+
+    /// <summary>Share of the view's half-height above its centre that the way <see cref="aheadInView"/> ahead reaches at most.</summary>
+    internal float highestInView = 0.8f;
 
     /// <summary>Layers that can stand in the way; none named means the level's walls, floors, props and doors.</summary>
     internal string[] obstacleLayers = [];
@@ -89,11 +97,12 @@ public sealed class CarCameraClearance : CameraExtension
         state.RawPosition = pivot + line / reach * (clear ?? reach);
     }
 
-    /// <summary>Tips the aim down, once the camera has risen, until no part of the drawn car lies lower in the view than <see cref="lowestInView"/>.</summary>
+    /// <summary>Tips the aim down, once the camera has risen, until no part of the drawn car lies lower in the view than <see cref="lowestInView"/>, or until the way ahead would rise above <see cref="highestInView"/>.</summary>
     /// <remarks>
     /// A turn about the camera's own sideways axis moves every point's angle above or below the view's centre by just
-    /// the turn, so the lowest corner of the car's drawn boxes gives the turn at once. It comes in over the first step
-    /// of the rise, so that a camera settling back behind the car does not jump.
+    /// the turn, so the lowest corner of the car's drawn boxes gives the turn at once, and the point ahead on the
+    /// ground the most it may be. It comes in over the first step of the rise, so that a camera settling back behind
+    /// the car does not jump.
     /// </remarks>
     private void KeepCarInView(ref CameraState state, Transform followed)
     {
@@ -102,6 +111,7 @@ public sealed class CarCameraClearance : CameraExtension
             return;
         var toCamera = Quaternion.Conjugate(Quaternion.Normalize(state.RawOrientation));
         var deepest = float.PositiveInfinity;
+        var ground = float.PositiveInfinity;
         _carRenderers.Clear();
         followed.Object.GetComponentsInChildren(_carRenderers);
         foreach (var renderer in _carRenderers)
@@ -118,7 +128,9 @@ public sealed class CarCameraClearance : CameraExtension
                             (corner & 2) == 0 ? -1f : 1f,
                             (corner & 4) == 0 ? -1f : 1f
                         );
-                var seen = Vector3.Transform(Vector3.Transform(local, toWorld) - state.RawPosition, toCamera);
+                var world = Vector3.Transform(local, toWorld);
+                ground = MathF.Min(ground, world.Y);
+                var seen = Vector3.Transform(world - state.RawPosition, toCamera);
                 deepest = MathF.Min(deepest, MathF.Atan2(seen.Y, seen.Z));
             }
         }
@@ -130,10 +142,25 @@ public sealed class CarCameraClearance : CameraExtension
         // Never past looking straight down, where the world's up would turn the view over.
         var forward = Vector3.Transform(Vector3.UnitZ, state.RawOrientation);
         var room = MathF.PI / 2f - 0.01f - MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
+        room = MathF.Min(room, RoomBelowWayAhead(state, followed, ground, toCamera));
         var dip = MathF.Min(below, MathF.Max(room, 0f)) * weight;
         state.RawOrientation = Quaternion.Normalize(
             state.RawOrientation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, dip)
         );
+    }
+
+    /// <summary>Radians the aim may tip down before the ground <see cref="aheadInView"/> ahead of the car rises past <see cref="highestInView"/>; none to spare when it already has.</summary>
+    private float RoomBelowWayAhead(in CameraState state, Transform followed, float ground, Quaternion toCamera)
+    {
+        var heading = followed.Forward with { Y = 0f };
+        if (heading.LengthSquared() < 1e-6f || !float.IsFinite(ground))
+            return float.PositiveInfinity;
+        var ahead = followed.Position with { Y = ground } + Vector3.Normalize(heading) * aheadInView;
+        var seen = Vector3.Transform(ahead - state.RawPosition, toCamera);
+        if (seen.Z <= 0f)
+            return float.PositiveInfinity;
+        var highest = MathF.Atan(highestInView * MathF.Tan(state.Lens.FieldOfView * 0.5f * (MathF.PI / 180f)));
+        return highest - MathF.Atan2(seen.Y, seen.Z);
     }
 
     /// <summary>Metres from <paramref name="pivot"/> towards <paramref name="eye"/> that are free, when something stands before the eye; none when the way is clear.</summary>

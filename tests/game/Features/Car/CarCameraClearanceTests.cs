@@ -186,18 +186,24 @@ public sealed class YardChaseCameraTests
             physics.Raycast(pivot, Vector3.Normalize(between), between.Length(), ~0, TriggerMode.Ignore),
             "something stands between the camera and the car"
         );
-        // The whole car shows above the driving controls along the screen's foot (their top lies some three quarters
-        // of the half-height below the centre), and the track a couple of metres past its nose is still in view.
-        var lowest = float.PositiveInfinity;
+        // Nearly straight over the car, the whole car and the way ahead do not both fit. Tipped down to keep all of the
+        // car in view, the camera looked nearly straight down and showed the track only some 2.5 m past the nose; the
+        // way ahead comes first: the track 8 m past the nose is in view, and so is the nose, above the driving
+        // controls along the screen's foot (their top lies some three quarters of the half-height below the centre).
+        var forward = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, rig.Body.Rotation) with { Y = 0f });
+        var nose = float.PositiveInfinity;
         foreach (var renderer in rig.Car.Object.GetComponentsInChildren<Renderer>())
         foreach (var corner in Corners(renderer))
-            lowest = MathF.Min(lowest, Seen(state, corner).Y);
-        Assert.InRange(lowest, -0.62f, 1f);
-        var ahead = Seen(
-            state,
-            rig.Body.Position with { Y = 0f } + Vector3.Transform(Vector3.UnitZ, rig.Body.Rotation) * 3.5f
+            if (Vector3.Dot(corner - rig.Body.Position, forward) > 0.9f)
+                nose = MathF.Min(nose, Seen(state, corner).Y);
+        Assert.InRange(nose, -0.7f, 1f);
+        var ahead = Seen(state, rig.Body.Position with { Y = 0f } + forward * (1.1f + 8f));
+        Assert.True(
+            ahead.Z > 0f && MathF.Abs(ahead.Y) < 1f,
+            $"the track 8 m past the nose is at {ahead.Y:F2} in the view"
         );
-        Assert.True(ahead.Z > 0f && MathF.Abs(ahead.Y) < 1f, $"the track ahead is at {ahead.Y:F2} in the view");
+        var pitch = MathF.Asin(-Vector3.Transform(Vector3.UnitZ, state.FinalOrientation).Y) * 180f / MathF.PI;
+        Assert.InRange(pitch, 20f, 60f);
     }
 
     private static IEnumerable<Vector3> Corners(Renderer renderer)

@@ -9,7 +9,7 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(8f, 3000f, 1f)]
-    [InlineData(7f, 300f, 1.8f)]
+    [InlineData(6f, 300f, 2.0f)]
     public void Full_throttle_at_full_lock_for_half_a_minute_never_rolls_the_car_past_sixty_degrees(
         float maxSpeed,
         float brakeTorque,
@@ -89,7 +89,7 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         var slow = CruisingSpeed(10);
         var fast = CruisingSpeed(60);
         output.WriteLine($"along the straight at full throttle: {slow:F3} m/s at 10 fps, {fast:F3} at 60");
-        Assert.InRange(fast, 6.9f, 7.2f);
+        Assert.InRange(fast, 5.9f, 6.2f);
         Assert.InRange(slow - fast, -0.02f, 0.02f);
     }
 
@@ -199,11 +199,11 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
     /// <summary>The Yard's car: its speed cap, light brake, firm front tyres, suspension and yaw damping.</summary>
     private static CarRig YardCar(int framesPerSecond)
     {
-        var rig = new CarRig(maxSpeed: 7f, frame: 1f / framesPerSecond);
+        var rig = new CarRig(maxSpeed: 6f, frame: 1f / framesPerSecond);
         rig.Car.brakeTorque = 300f;
         rig.Car.yawStabilization = 8f;
         foreach (var front in new[] { rig.Car.FrontLeft!, rig.Car.FrontRight! })
-            front.SidewaysFriction = front.SidewaysFriction with { Stiffness = 1.8f };
+            front.SidewaysFriction = front.SidewaysFriction with { Stiffness = 2.0f };
         foreach (var wheel in new[] { rig.Car.FrontLeft!, rig.Car.FrontRight!, rig.Car.RearLeft!, rig.Car.RearRight! })
             wheel.TargetPosition = 0.25f;
         return rig;

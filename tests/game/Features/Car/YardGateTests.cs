@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.GameplayFeatures.Car;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Game.Tests.Features.Car;
 
@@ -12,15 +13,16 @@ public sealed class YardGateTests
     private const float NorthPost = 15f;
 
     // At full speed down the east straight, W held and A from the given point until the car faces the gate, then
-    // straight on: a turn begun well before the gate comes level goes through, and so does one begun as it does. The
-    // old six-metre opening took only turns begun 1 to 5.5 m short of the north post; the rest ended nose first in the
-    // fence.
+    // straight on: a turn begun before the gate comes level goes through, and so does one begun as it does, up to its
+    // middle. At 7 m/s on softer front tyres the car swung wide, some 5.4 m south of where the turn began before it
+    // met the fence line, and a turn begun 3.5 m or more past the north post landed on the south post.
     [Theory]
-    [InlineData(5.5f)]
-    [InlineData(2f)]
-    [InlineData(-1f)]
-    [InlineData(-3f)]
-    public void A_turn_begun_from_well_short_of_the_gate_to_its_middle_drives_out_through_it(float shortOfPost)
+    [InlineData(4f)]
+    [InlineData(1f)]
+    [InlineData(-2f)]
+    [InlineData(-3.5f)]
+    [InlineData(-4.5f)]
+    public void A_turn_begun_from_short_of_the_gate_to_its_middle_drives_out_through_it(float shortOfPost)
     {
         using var rig = new CarRig(yard: true, frame: 1f / 60f);
         var gate = rig.World.Scenes.Loaded.SelectMany(scene => scene.RootObjects).Single(o => o.Name == "ExitGate");
@@ -30,7 +32,7 @@ public sealed class YardGateTests
         rig.System.StartRun(rig.Car);
         rig.Body.Position = new Vector3(23f, 0.48f, 26f);
         rig.Body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        rig.Body.Velocity = new Vector3(0f, 0f, -7f);
+        rig.Body.Velocity = new Vector3(0f, 0f, -rig.Car.MaxSpeed);
         rig.Hold(Key.W);
         var turning = false;
         var straight = false;
@@ -56,31 +58,92 @@ public sealed class YardGateTests
         );
     }
 
-    // A turn begun well past the middle of the gate brings the car round onto the fence by its south post, nose first
-    // at a slant. The fence and the car are slick, so under throttle and lock it slides off south along the fence;
-    // at a collider's default friction (as when the car's click box stood in for its body's) it stuck there.
+    // A turn begun well past the gate's middle brings the car round onto the fence beyond its south post, nose first.
+    // Held there under throttle and lock it all but stops, as a car pushed at a wall does, with its body against the
+    // fence's face rather than sunk into it; backing off frees it within a second, and the reset puts it back at its
+    // start.
     [Fact]
-    public void A_turn_begun_too_late_slides_the_car_away_along_the_fence_rather_than_sticking_by_the_post()
+    public void A_turn_begun_too_late_leaves_the_car_against_the_fence_where_reverse_or_the_reset_frees_it()
     {
         using var rig = new CarRig(yard: true, frame: 1f / 60f);
+        var start = rig.Body.Position;
         rig.System.StartRun(rig.Car);
         rig.Body.Position = new Vector3(23f, 0.48f, 26f);
         rig.Body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        rig.Body.Velocity = new Vector3(0f, 0f, -7f);
+        rig.Body.Velocity = new Vector3(0f, 0f, -rig.Car.MaxSpeed);
         rig.Hold(Key.W);
         var turning = false;
-        for (var frames = 0; frames < 8 * 60 && rig.Body.Position.Z > 0f; frames++)
+        var deepest = float.NegativeInfinity;
+        for (var frames = 0; frames < 6 * 60; frames++)
         {
             rig.Step();
-            if (!turning && rig.Body.Position.Z <= NorthPost - 5f)
+            if (!turning && rig.Body.Position.Z <= NorthPost - 7f)
             {
                 turning = true;
                 rig.Hold(Key.A);
             }
+            deepest = MathF.Max(deepest, FurthestEast(rig) - FenceFace);
         }
+        var stuck = rig.Body.Position;
         Assert.True(
-            rig.Body.Position.Z < 0f,
-            $"the car stuck at ({rig.Body.Position.X:F2}, {rig.Body.Position.Z:F2}) on the fence"
+            rig.FlatSpeed < 0.5f && stuck.X > 24.5f,
+            $"the car is at ({stuck.X:F2}, {stuck.Z:F2}) at {rig.FlatSpeed:F2} m/s"
         );
+        Assert.InRange(deepest, -1f, 0.02f);
+        Assert.InRange(rig.Tilt, 0f, 5f);
+        rig.Release(Key.W);
+        rig.Release(Key.A);
+        rig.Hold(Key.S);
+        var free = rig.DriveUntilFirst(2f, () => Vector3.Distance(rig.Body.Position, stuck) > 1f);
+        Assert.InRange(free, 0f, 1f);
+        rig.Release(Key.S);
+        rig.Hold(Key.C);
+        rig.Step();
+        Assert.True(
+            Vector3.Distance(rig.Body.Position, start) < 0.1f,
+            $"the reset left the car at {rig.Body.Position}"
+        );
+    }
+
+    // The open gate reads as open from the track: below its arch nothing of it stands out past the fence line into
+    // the view through the opening. Its leaves once stood swung out square to the fence, 1.9 m deep, and from the east
+    // straight each showed as a dark panel across an end of the opening, so that the gate looked shut.
+    [Fact]
+    public void The_open_gates_leaves_lie_back_along_the_fence_clear_of_the_view_through_it()
+    {
+        using var rig = new CarRig(yard: true, frame: 1f / 60f);
+        var gate = rig.World.Scenes.Loaded.SelectMany(scene => scene.RootObjects).Single(o => o.Name == "ExitGate");
+        var furthest = float.NegativeInfinity;
+        foreach (var part in gate.GetComponent<ShapeMesh>()!.Parts)
+        {
+            // The bank of ploughed snow along the field's edge, and the arch board over the opening, are meant to show.
+            if (part.Size.Z > 50f || part.Center.Y - part.Size.Y / 2f > 2.5f)
+                continue;
+            var turn = part.Rotation.Y * MathF.PI / 180f;
+            var reach = MathF.Abs(MathF.Cos(turn)) * part.Size.X / 2f + MathF.Abs(MathF.Sin(turn)) * part.Size.Z / 2f;
+            furthest = MathF.Max(furthest, part.Center.X + reach);
+        }
+        Assert.InRange(furthest, 26.4f, 26.8f);
+    }
+
+    /// <summary>The east face of the fence's collider.</summary>
+    private const float FenceFace = 26.3f;
+
+    /// <summary>How far east the car's body box reaches along the fence south of the gate's south post.</summary>
+    private static float FurthestEast(CarRig rig)
+    {
+        var furthest = float.NegativeInfinity;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3(
+                (corner & 1) == 0 ? -0.65f : 0.65f,
+                (corner & 2) == 0 ? -0.175f : 0.275f,
+                (corner & 4) == 0 ? -1.1f : 1.1f
+            );
+            var point = rig.Body.Transform.TransformPoint(local);
+            if (point.Z < 4.6f)
+                furthest = MathF.Max(furthest, point.X);
+        }
+        return furthest;
     }
 }
