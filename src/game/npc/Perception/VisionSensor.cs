@@ -220,7 +220,9 @@ public sealed class VisionSensor : Component
             _currentTargets.Remove(lost);
             OnTargetLost?.Invoke(lost);
         }
-        _currentTargets.UnionWith(_detectedThisScan);
+        // Added one by one: the set's own union walks its argument as a plain sequence, which boxes an enumerator each scan.
+        foreach (var seen in _detectedThisScan)
+            _currentTargets.Add(seen);
     }
 
     private void ScanCollider(Collider collider, Transform eye)
