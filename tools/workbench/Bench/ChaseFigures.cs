@@ -36,11 +36,11 @@ public static class ChaseFigures
     /// <summary>Metres over the ground the courier must go in a frame for it to count as a frame of walking.</summary>
     private const float LeastStep = 0.001f;
 
-    private const string WalkSection = "walk the works";
+    internal const string WalkSection = "walk the works";
     private const string PlayerPath = "Player";
 
     /// <summary>The sections that the timed runs play at a display's pace: from the Lodge's service door down to the Works, and the walk.</summary>
-    private static readonly string[] PacedSections = ["down to the works", WalkSection];
+    internal static readonly string[] PacedSections = ["down to the works", WalkSection];
 
     private static readonly string[] Pursuers = ["PorterEast", "PorterWest"];
 

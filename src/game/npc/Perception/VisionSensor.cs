@@ -202,8 +202,11 @@ public sealed class VisionSensor : Component
         Scan();
     }
 
-    private void Scan()
+    /// <summary>One look round: what is in range and in view now becomes the set of targets seen, each change told once.</summary>
+    internal void Scan()
     {
+        if (_buffer is null)
+            return;
         _detectedThisScan.Clear();
         var eye = Eye;
         var count = Physics().OverlapSphere(eye.Position, radius, _buffer, _detectionLayers, TriggerMode.Collide);
