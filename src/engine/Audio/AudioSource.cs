@@ -167,9 +167,20 @@ public sealed class AudioSource : Component, ITimelineAudioTarget
         AudioSystem.Of(World).Unregister(this);
     }
 
-    internal void Reap()
+    /// <summary>Drops the one-shots that have played out, keeping those of clips held decoded in <paramref name="spares"/> for reuse.</summary>
+    internal void Reap(Stack<Voice> spares)
     {
-        Voices.RemoveAll(static voice => voice.Finished && voice.IsOneShot);
+        for (var i = Voices.Count - 1; i >= 0; i--)
+        {
+            var voice = Voices[i];
+            if (!voice.Finished || !voice.IsOneShot)
+                continue;
+            Voices.RemoveAt(i);
+            if (voice.Stream is not null)
+                continue;
+            voice.Release();
+            spares.Push(voice);
+        }
         if (_main is { Finished: true })
         {
             Voices.Remove(_main);

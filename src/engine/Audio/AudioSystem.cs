@@ -52,6 +52,10 @@ public sealed class AudioSystem : IDisposable
 
     private readonly List<Tail> _tails = [];
 
+    // One-shots that have played out, kept for the next: a footstep every half second of walking would otherwise leave
+    // a voice behind each time. No more are kept than the most that ever played at once.
+    private readonly Stack<Voice> _spareVoices = new();
+
     // Clips that failed to decode as they played, each reported once.
     private readonly HashSet<AudioClip> _failedClips = new(ReferenceEqualityComparer.Instance);
     private float[] _ramped = [];
@@ -128,7 +132,7 @@ public sealed class AudioSystem : IDisposable
         Remember(stereo);
         FramesMixed += frames;
         foreach (var source in _sources)
-            source.Reap();
+            source.Reap(_spareVoices);
     }
 
     /// <summary>The magnitude spectrum of the latest output of a channel (0 left, 1 right), <paramref name="bins"/>.Length bins from 0 Hz to half the sample rate.</summary>
@@ -449,7 +453,7 @@ public sealed class AudioSystem : IDisposable
     {
         try
         {
-            return Voice.Of(clip, source);
+            return Voice.Of(clip, source, _spareVoices);
         }
         catch (InvalidDataException failure)
         {

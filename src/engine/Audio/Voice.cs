@@ -23,12 +23,28 @@ internal sealed class Voice
     public bool IsOneShot;
     public bool Finished;
 
-    /// <summary>A voice of <paramref name="clip"/> from its start; a streamed clip begins decoding at once.</summary>
-    public static Voice Of(AudioClip clip, AudioSource source) =>
-        new()
-        {
-            Clip = clip,
-            Source = source,
-            Stream = clip.IsStreamed ? new ClipStream(clip, 0) : null,
-        };
+    /// <summary>A voice of <paramref name="clip"/> from its start, made anew or taken from <paramref name="spares"/>; a streamed clip begins decoding at once.</summary>
+    public static Voice Of(AudioClip clip, AudioSource source, Stack<Voice> spares)
+    {
+        var stream = clip.IsStreamed ? new ClipStream(clip, 0) : null;
+        var voice = spares.TryPop(out var spare) ? spare : new Voice();
+        voice.Clip = clip;
+        voice.Source = source;
+        voice.Stream = stream;
+        voice.Frame = 0;
+        voice.VolumeScale = 1f;
+        voice.PitchScale = 1f;
+        voice.Delay = 0;
+        voice.IsOneShot = false;
+        voice.Finished = false;
+        return voice;
+    }
+
+    /// <summary>Lets go of the clip and source of a voice that is over, so that a spare holds on to neither.</summary>
+    public void Release()
+    {
+        Clip = null!;
+        Source = null!;
+        Stream = null;
+    }
 }

@@ -566,4 +566,33 @@ public sealed class AudioMixTests
         });
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void One_shot_after_one_shot_played_out_such_as_footsteps_allocates_nothing_once_warm()
+    {
+        using var world = new World();
+        var steps = new SceneObject(world).AddComponent<AudioSource>();
+        var other = new SceneObject(world).AddComponent<AudioSource>();
+        var step = Sine(300f, 0.1f, 0.2f);
+        var clatter = Sine(500f, 0.05f, 0.2f);
+
+        var allocated = Allocations.FewestPerRound(() =>
+        {
+            // Overlapping one-shots on two sources, each played out before the next pair.
+            steps.PlayOneShot(step);
+            steps.PlayOneShot(step, 0.5f);
+            other.PlayOneShot(clatter);
+            for (var frame = 0; frame < 12; frame++)
+                world.Step(1f / 60f);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Empty(steps.Voices);
+        Assert.Empty(other.Voices);
+        steps.PlayOneShot(clatter, 1f, 2f);
+        var voice = Assert.Single(steps.Voices);
+        Assert.Same(clatter, voice.Clip);
+        Assert.Same(steps, voice.Source);
+        Assert.Equal((1f, 2f, 0d, false), (voice.VolumeScale, voice.PitchScale, voice.Frame, voice.Finished));
+    }
 }

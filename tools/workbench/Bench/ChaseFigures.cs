@@ -12,6 +12,15 @@ namespace Rimehall.Workbench.Bench;
 /// guard room and to the pistol rack, before it takes the pistol; only the frames in which the courier moves count, so
 /// that its pauses (turning to the door, waiting for it to swing) do not thin the figure. The chase's frames are timed
 /// only while a porter is in pursuit and no loading screen covers the view, up to ten seconds of play.
+/// <para>
+/// In the timed runs the way down to the Works and the walk are played at a display's pace, each frame lasting 1/60 s
+/// as in the window, so that what the game leaves to run beside play in real time (the level's voice clips, decoded
+/// one after another on a resting low-priority thread) has the time it has for a player. Unpaced, the headless game
+/// runs tens of times faster than that: the courier's remark on reaching the Works, said two and a half seconds
+/// in, came a few hundred milliseconds after its clip was queued, often before that thread had reached it, and the
+/// game then decoded it on its own thread in that frame of the walk, 1.5 MB. Paced, the remark comes four seconds or
+/// more after the queueing, and its clip is found decoded.
+/// </para>
 /// </remarks>
 public static class ChaseFigures
 {
@@ -27,8 +36,11 @@ public static class ChaseFigures
     /// <summary>Metres over the ground the courier must go in a frame for it to count as a frame of walking.</summary>
     private const float LeastStep = 0.001f;
 
-    private const string WalkSection = "walk the works";
+    internal const string WalkSection = "walk the works";
     private const string PlayerPath = "Player";
+
+    /// <summary>The sections that the timed runs play at a display's pace: from the Lodge's service door down to the Works, and the walk.</summary>
+    internal static readonly string[] PacedSections = ["down to the works", WalkSection];
 
     private static readonly string[] Pursuers = ["PorterEast", "PorterWest"];
 
@@ -40,11 +52,11 @@ public static class ChaseFigures
     /// </remarks>
     private const int TimedRuns = 4;
 
-    /// <summary>Plays the chase once untimed and then <see cref="TimedRuns"/> times, so that the figures are the warmed-up game's, not the runtime's compiling.</summary>
+    /// <summary>Plays the chase once untimed and unpaced and then <see cref="TimedRuns"/> times, so that the figures are the warmed-up game's, not the runtime's compiling.</summary>
     public static IReadOnlyDictionary<string, double> Measure()
     {
-        Play();
-        var runs = Enumerable.Range(0, TimedRuns).Select(_ => Play()).ToArray();
+        Play(paced: false);
+        var runs = Enumerable.Range(0, TimedRuns).Select(_ => Play(paced: true)).ToArray();
         return new Dictionary<string, double>
         {
             ["frame.mean_ms"] = runs.Min(run => run.Chase.Mean),
@@ -53,16 +65,18 @@ public static class ChaseFigures
         };
     }
 
-    private static (FrameTimes Walk, FrameTimes Chase) Play()
+    private static (FrameTimes Walk, FrameTimes Chase) Play(bool paced)
     {
         using var game = new BenchGame();
         var walk = new FrameTimes();
         foreach (var (name, lines) in BenchRoute.Sections("chase.play"))
         {
             game.FrameDone = name == WalkSection ? WhileWalking(game, walk) : null;
+            game.Paced = paced && PacedSections.Contains(name);
             game.Play(name, lines);
         }
         game.FrameDone = null;
+        game.Paced = false;
         if (walk.Count < LeastWalkFrames)
             throw new InvalidOperationException(
                 $"the courier walked {walk.Count} frames, fewer than {LeastWalkFrames}"

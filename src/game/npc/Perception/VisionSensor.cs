@@ -202,8 +202,11 @@ public sealed class VisionSensor : Component
         Scan();
     }
 
-    private void Scan()
+    /// <summary>One look round: what is in range and in view now becomes the set of targets seen, each change told once.</summary>
+    internal void Scan()
     {
+        if (_buffer is null)
+            return;
         _detectedThisScan.Clear();
         var eye = Eye;
         var count = Physics().OverlapSphere(eye.Position, radius, _buffer, _detectionLayers, TriggerMode.Collide);
@@ -220,7 +223,9 @@ public sealed class VisionSensor : Component
             _currentTargets.Remove(lost);
             OnTargetLost?.Invoke(lost);
         }
-        _currentTargets.UnionWith(_detectedThisScan);
+        // Added one by one: the set's own union walks its argument as a plain sequence, which boxes an enumerator each scan.
+        foreach (var seen in _detectedThisScan)
+            _currentTargets.Add(seen);
     }
 
     private void ScanCollider(Collider collider, Transform eye)

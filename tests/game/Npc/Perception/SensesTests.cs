@@ -174,6 +174,32 @@ public sealed class SensesTests : IDisposable
         Assert.False(detector.IsTargetSpotted);
     }
 
+    [Theory]
+    [InlineData(4f, true)]
+    [InlineData(12f, false)]
+    public void A_vision_scan_allocates_nothing_whether_it_sees_the_player_or_not(float metres, bool seen)
+    {
+        var eyes = _steward.VisionSensor!;
+        // The staff's scans look for what lies about; here the player stands in for it.
+        eyes.detectionMask = ["Player"];
+        eyes.ConfigureDetection();
+        var spotted = 0;
+        eyes.OnTargetSpotted += _ => spotted++;
+        Place(new Vector3(-4f, 0f, 8f), yaw: 90f);
+        _level.Player.Teleport(new Vector3(-4f + metres, 0f, 8f));
+        // One physics step, so that the overlap query finds the player where it now stands.
+        _level.Run(0.02f);
+
+        var allocated = Allocations.FewestPerRound(() =>
+        {
+            for (var i = 0; i < 5; i++)
+                eyes.Scan();
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(seen ? 1 : 0, spotted);
+    }
+
     [Fact]
     public void Watching_listed_hiding_places_every_frame_allocates_nothing()
     {

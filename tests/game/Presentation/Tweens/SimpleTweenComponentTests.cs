@@ -97,6 +97,28 @@ public sealed class SimpleTweenComponentTests : IDisposable
         Assert.Equal(1f, halfWay, 5);
     }
 
+    [Theory]
+    [InlineData(SimpleTweenPlaybackMode.Relative, false)]
+    [InlineData(SimpleTweenPlaybackMode.Relative, true)]
+    [InlineData(SimpleTweenPlaybackMode.FixedEndpoints, false)]
+    public void A_play_under_way_allocates_nothing_from_frame_to_frame(SimpleTweenPlaybackMode mode, bool reverse)
+    {
+        // A door swinging open as the courier walks through it: only starting the play may allocate.
+        var tween = Recorded(new Vector3(0, 0, 2), duration: 1000f);
+        tween.playbackMode = mode;
+        var door = tween.Transform;
+        var play = tween.Play(reverse, default);
+        _w.Step();
+        var before = door.LocalPosition.Z;
+
+        var allocated = Allocations.FewestPerRound(() => _w.Step(4));
+
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(before, door.LocalPosition.Z);
+        Assert.False(play.IsCompleted);
+        tween.Stop();
+    }
+
     [Fact]
     public void A_play_that_cannot_run_completes_at_once_but_still_stops_the_running_one()
     {

@@ -327,17 +327,14 @@ public sealed class SimpleTweenComponent : TweenComponent
             var duration = Duration;
             var obstruction = GetComponent<ITweenObstruction>();
             Sample(reverse ? duration : 0f);
+            // One sampler for the whole play: a delegate made in the loop would be garbage every frame.
+            Action<float> sample = time => Sample(reverse ? duration - time : time);
             using var ticker = World.Tasks.CreateTicker(source.Token, endsAtCancel: true);
             while (elapsed < duration)
             {
                 await ticker.Next();
                 source.Token.ThrowIfCancellationRequested();
-                elapsed = Advance(
-                    elapsed,
-                    MathF.Min(duration, elapsed + World.Time.Delta),
-                    time => Sample(reverse ? duration - time : time),
-                    obstruction
-                );
+                elapsed = Advance(elapsed, MathF.Min(duration, elapsed + World.Time.Delta), sample, obstruction);
             }
             if (reverse)
                 EvaluatePose(0f, true).Apply(Target);
@@ -363,6 +360,7 @@ public sealed class SimpleTweenComponent : TweenComponent
         else
             Sample(_playbackTime);
         var obstruction = GetComponent<ITweenObstruction>();
+        Action<float> sample = Sample;
         using var ticker = World.Tasks.CreateTicker(source.Token, endsAtCancel: true);
         while (_playbackTime != goal)
         {
@@ -373,7 +371,7 @@ public sealed class SimpleTweenComponent : TweenComponent
                 MathF.Abs(goal - _playbackTime) <= step
                     ? goal
                     : _playbackTime + MathF.Sign(goal - _playbackTime) * step;
-            Advance(_playbackTime, next, Sample, obstruction);
+            Advance(_playbackTime, next, sample, obstruction);
         }
         if (reverse)
             EvaluatePose(0f, true).Apply(Target);
