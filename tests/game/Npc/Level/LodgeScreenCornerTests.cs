@@ -4,7 +4,7 @@ using Rimehall.Engine.Physics;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
-/// <summary>The floor behind the stove's draught screen, between the reception desk's end and the stove, takes no courier in: one who walks at it from any side stays in the hall and walks off to the south-west.</summary>
+/// <summary>The floor behind the stove's draught screen, between the reception desk's end and the stove, is the way to the porters' wardrobe there: a courier who walks at it from any side comes no deeper than the wardrobe's doors, is never out of the Steward's reach, and walks off to the south-west.</summary>
 public sealed class LodgeScreenCornerTests
 {
     /// <summary>Metres a second the courier walks.</summary>
@@ -13,8 +13,11 @@ public sealed class LodgeScreenCornerTests
     /// <summary>Metres a second the courier's body is pressed to the floor, as its motor does while grounded.</summary>
     private const float GroundStick = 2f;
 
-    /// <summary>Where a courier once came to stand behind the screen, the stove on one side and the desk's end on the other.</summary>
+    /// <summary>Behind the screen, the stove on one side and the desk's end on the other: inside the porters' wardrobe.</summary>
     private static readonly Vector3 BehindScreen = new(2.25f, 0f, 7.6f);
+
+    /// <summary>Where the Steward stands at his register.</summary>
+    private static readonly Vector3 Register = new(0.3f, 0f, 6.15f);
 
     /// <summary>Out in the hall before the desk, south-west of its gallery post: the way off along the desk.</summary>
     private static readonly Vector3 WayOff = new(0.6f, 0f, 5.2f);
@@ -25,7 +28,7 @@ public sealed class LodgeScreenCornerTests
     [InlineData("along the desk, by the way round", 0.9f, 5.7f, false)]
     [InlineData("up the hall, straight at it", 2.0f, 4.6f, true)]
     [InlineData("round the screen from the stove", 3.75f, 6.62f, false)]
-    public void A_courier_who_walks_at_the_floor_behind_the_stove_screen_stays_out_of_it_and_walks_off_south_west(
+    public void A_courier_who_walks_at_the_floor_behind_the_stove_screen_stops_at_the_wardrobe_within_reach_and_walks_off_south_west(
         string from,
         float x,
         float z,
@@ -61,12 +64,20 @@ public sealed class LodgeScreenCornerTests
             }
         );
 
-        Assert.False(Behind(deepest), $"{from}: in behind the screen at {deepest}");
+        Assert.False(InWardrobe(deepest), $"{from}: in through the wardrobe's doors at {deepest}");
+        Assert.True(
+            navigation.CalculatePath(Register, deepest, NavQueryFilter.AllAreas, path)
+                && path.Status == NavPathStatus.Complete,
+            $"{from}: out of the Steward's reach at {deepest}"
+        );
         Assert.True(off, $"{from}: stuck at {courier.Transform.Position} on the way off from {stoodAt}");
     }
 
     /// <summary>The floor between the desk's end and the stove, north of the desk's gallery post and west of the screen.</summary>
     private static bool Behind(Vector3 feet) => feet.X is > 1.23f and < 2.65f && feet.Z > 6.5f;
+
+    /// <summary>Past the shut doors of the porters' wardrobe, whose front stands at z 7.3, by more than the skin of a capsule pressed to them.</summary>
+    private static bool InWardrobe(Vector3 feet) => Behind(feet) && feet.Z > 7.3f - 0.3f + 0.05f;
 
     /// <summary>The courier's body as the player's template has it: its capsule, its step and its slope limit.</summary>
     private static CapsuleController Courier(NpcTestWorld level, Vector3 at)
