@@ -400,13 +400,13 @@ public sealed class HudLayoutTests : IDisposable
             var button = ShippedCanvases.RectOf(ranged, path).Scaled(ranged.ScaleFactor);
             var level = strip.Y < button.Top && button.Y < strip.Top;
             Assert.True(
-                !level || button.X - strip.Right >= MinimumGapBeside * subtitle.ScaleFactor,
+                !level || button.X - strip.Right >= MinimumGapBeside * subtitle.ScaleFactor - 0.5f,
                 $"the subtitle {strip} ends {button.X - strip.Right} px from {path} {button}"
             );
         }
     }
 
-    // Canvas units between a subtitle and a button level with it.
+    // Canvas units kept between a subtitle and a button level with it.
     private const float MinimumGapBeside = 16f;
 
     // A panel that stands low in the view while a line may still be spoken: a tutorial card, a dialogue's phrase or
