@@ -27,6 +27,7 @@ public sealed class UiSystem : IDisposable
     private readonly List<UiKeepClear> _keepClear = [];
     private readonly List<UiClearance> _risers = [];
     private readonly List<UiClearance> _sinkers = [];
+    private readonly List<IUiLayoutSettle> _settles = [];
     private readonly Dictionary<Canvas, WorldCanvasDrawing> _worldPaint = [];
     private readonly List<WorldCanvasDrawing> _worldDrawings = [];
     private IGlyphMetrics? _font;
@@ -99,6 +100,15 @@ public sealed class UiSystem : IDisposable
 
     internal void Unregister(UiClearance mover) => MoversOf(mover).Remove(mover);
 
+    /// <summary>Has <paramref name="settle"/> asked after each layout, until it changes nothing or the rounds run out.</summary>
+    public void AddSettle(IUiLayoutSettle settle)
+    {
+        if (!_settles.Contains(settle))
+            _settles.Add(settle);
+    }
+
+    public void RemoveSettle(IUiLayoutSettle settle) => _settles.Remove(settle);
+
     private List<UiClearance> MoversOf(UiClearance mover) => mover.Way > 0f ? _risers : _sinkers;
 
     /// <summary>True when <paramref name="windowPixels"/> (origin bottom left) overlaps a <see cref="UiKeepClear"/> box shown on an overlay now, as the latest layout placed it.</summary>
@@ -115,8 +125,35 @@ public sealed class UiSystem : IDisposable
             canvas.Measure(screen);
             UiLayoutPass.Run(canvas);
         }
+        for (var round = 0; round < SettleRounds && SettleOnce(); round++)
+            foreach (var canvas in Sorted())
+                UiLayoutPass.Run(canvas);
         if (_risers.Count > 0 || _sinkers.Count > 0)
             UiClearancePass.Run(_keepClear, _sinkers, _risers);
+    }
+
+    // A settle that follows another's change needs a second round; more would mean two that chase each other.
+    private const int SettleRounds = 3;
+
+    private bool SettleOnce()
+    {
+        var changed = false;
+        // By index: a settle may take itself off when the rectangle it follows has gone.
+        for (var i = _settles.Count - 1; i >= 0; i--)
+        {
+            if (i >= _settles.Count)
+                continue;
+            var settle = _settles[i];
+            try
+            {
+                changed |= settle.Settle();
+            }
+            catch (Exception failure)
+            {
+                ReportFailure(failure, settle, "settling the layout");
+            }
+        }
+        return changed;
     }
 
     /// <summary>The object of the topmost UI graphic under a window point, or none; also the canvas scale there.</summary>

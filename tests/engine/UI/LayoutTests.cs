@@ -161,4 +161,50 @@ public sealed class LayoutTests
         Assert.True(font.Advance('W', FontWeight.Bold) > font.Advance('W', FontWeight.Regular));
         Assert.InRange(font.LineHeight, 1.2f, 1.5f);
     }
+
+    // Sizes the box to its list's laid-out height, as a scroll box that is only as tall as its rows does.
+    private sealed class FollowList(UiRect box, UiRect list) : IUiLayoutSettle
+    {
+        public int Asked { get; private set; }
+
+        public bool Settle()
+        {
+            Asked++;
+            if (MathF.Abs(box.SizeDelta.Y - list.Rect.Height) < 0.5f)
+                return false;
+            box.SizeDelta = box.SizeDelta with { Y = list.Rect.Height };
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_settle_reads_the_frame_s_own_layout_and_what_it_changes_is_laid_out_before_the_frame_is_drawn()
+    {
+        using var ui = new UiFixture();
+        var box = ui.Box("Box", 0, 0, 200, 300).GetComponent<UiRect>()!;
+        box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(0, 1);
+        box.AnchoredPosition = new Vector2(0, -10);
+        var list = ui.Box("List", 0, 0, 200, 0, box.Transform).GetComponent<UiRect>()!;
+        list.AnchorMin = list.AnchorMax = list.Pivot = new Vector2(0, 1);
+        list.Object.AddComponent<VerticalLayout>();
+        list.Object.AddComponent<ContentSizeFitter>();
+        var under = ui.Box("Under", 0, 0, 200, 20, box.Transform).GetComponent<UiRect>()!;
+        under.AnchorMin = under.AnchorMax = under.Pivot = new Vector2(0, 0);
+        var follow = new FollowList(box, list);
+        ui.Ui.AddSettle(follow);
+        ui.Frame();
+        ui.Box("Row", 0, 0, 200, 40, list.Transform);
+        ui.Box("Row", 0, 0, 200, 40, list.Transform);
+        var asked = follow.Asked;
+        ui.Frame();
+
+        Assert.Equal(80f, box.Rect.Height, 0.01f);
+        // What hangs from the box's foot has moved with it in the same frame.
+        Assert.Equal(box.Rect.Y, under.Rect.Y, 0.01f);
+        Assert.True(follow.Asked > asked);
+        ui.Ui.RemoveSettle(follow);
+        asked = follow.Asked;
+        ui.Frame();
+        Assert.Equal(asked, follow.Asked);
+    }
 }

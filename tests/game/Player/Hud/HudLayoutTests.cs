@@ -393,7 +393,21 @@ public sealed class HudLayoutTests : IDisposable
             var overlap = strip.Intersect(other);
             Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the subtitle {strip} meets {path} {other}");
         }
+        // Level with the held item's buttons, as where no hotbar lifts it (the truck chase), the strip leaves a clear
+        // gap beside them rather than running up to their edge.
+        foreach (var path in new[] { "Safe/Count", "Safe/Use", "Safe/Reload" })
+        {
+            var button = ShippedCanvases.RectOf(ranged, path).Scaled(ranged.ScaleFactor);
+            var level = strip.Y < button.Top && button.Y < strip.Top;
+            Assert.True(
+                !level || button.X - strip.Right >= MinimumGapBeside * subtitle.ScaleFactor - 0.5f,
+                $"the subtitle {strip} ends {button.X - strip.Right} px from {path} {button}"
+            );
+        }
     }
+
+    // Canvas units kept between a subtitle and a button level with it.
+    private const float MinimumGapBeside = 16f;
 
     // A panel that stands low in the view while a line may still be spoken: a tutorial card, a dialogue's phrase or
     // its choices with the keys above them. Each screen is a phone's shape or a desktop window's.

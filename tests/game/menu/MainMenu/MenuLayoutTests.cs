@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Cosmetics.Selectors;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
@@ -282,20 +283,67 @@ public sealed class MenuLayoutTests : IDisposable
         var well = canvas.Object.Transform.Find(box)!;
         var grid = well.Object.GetComponent<ScrollView>()!.Content!.Object.Transform;
         var cell = canvas.Object.Transform.Find("Templates/Item")!.Object;
+        _world.Step(0.02f);
         for (var i = 0; i < items; i++)
             _world.Instantiate(cell, grid).SetActive(true);
-        for (var i = 0; i < 3; i++)
-            _world.Step(0.02f);
+        // The frame in which the rows arrive already draws the box and its panel fitted to them.
+        _world.Step(0.02f);
 
         Assert.Equal(height, ShippedCanvases.RectOf(canvas, box).Height, 0.5f);
         // The panel keeps its top and gives up at its foot what the box gave up; its close button comes up with it.
         var panel = ShippedCanvases.RectOf(canvas, "Safe/List");
         Assert.Equal(720f - 32f, panel.Top, 0.5f);
-        Assert.Equal(656f - (ShippedHeight(template) - height), panel.Height, 0.5f);
+        Assert.Equal(ShippedPanel(template) - (ShippedHeight(template) - height), panel.Height, 0.5f);
         Assert.Equal(panel.Y + 24f, ShippedCanvases.RectOf(canvas, "Safe/List/Close").Y, 0.5f);
     }
 
+    [Theory]
+    // A look that can be worn at once brings one button; one to be unlocked may bring three.
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(2)]
+    public void The_wardrobe_keeps_only_a_gap_between_its_row_and_its_actions_and_follows_the_column_as_it_changes(
+        int buttons
+    )
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(1280, 720);
+        var canvas = Make("SkinSelectorView");
+        canvas.Enabled = true;
+        var view = canvas.Object.GetComponent<SkinSelectorView>()!;
+        var grid = canvas.Object.Transform.Find("Safe/List/Items/Grid")!;
+        var cell = canvas.Object.Transform.Find("Templates/Item")!.Object;
+        for (var i = 0; i < 4; i++)
+            _world.Instantiate(cell, grid).SetActive(true);
+        var top = 0f;
+        foreach (var count in new[] { buttons, 1, buttons })
+        {
+            var actions = Enumerable
+                .Range(0, count)
+                .Select(i => new SkinSelectorActionData { Key = $"equip{i}", Type = SkinSelectorActionType.Select })
+                .ToList();
+            view.SetActions(actions, busy: false);
+            _world.Step(0.02f);
+
+            var row = ShippedCanvases.RectOf(canvas, "Safe/List/Items");
+            var column = ShippedCanvases.RectOf(canvas, "Safe/List/Actions");
+            var panel = ShippedCanvases.RectOf(canvas, "Safe/List");
+            Assert.Equal(24f, row.Y - column.Top, 0.5f);
+            Assert.Equal(720f - 32f, panel.Top, 0.5f);
+            Assert.Equal(panel.Y + 24f, ShippedCanvases.RectOf(canvas, "Safe/List/Close").Y, 0.5f);
+            Assert.True(
+                ShippedCanvases.RectOf(canvas, "Safe/List/Close").Top <= column.Y,
+                "the close button meets the actions"
+            );
+            if (count == 1)
+                top = column.Top;
+        }
+        Assert.Equal(720f - 32f - 84f - 124f - 24f, top, 0.5f);
+    }
+
     private static float ShippedHeight(string template) => template == "CollectiblesView" ? 456f : 236f;
+
+    // A selector with no actions gives up all but the gap of the room its panel keeps for three over its foot.
+    private static float ShippedPanel(string template) => template == "CollectiblesView" ? 656f : 656f - 194f;
 
     // The lowest edge of the rows in each half of the settings frame, origin at the bottom.
     private static (float Left, float Right) ColumnFeet(Canvas settings)

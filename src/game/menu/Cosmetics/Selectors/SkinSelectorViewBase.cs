@@ -29,6 +29,9 @@ public abstract class SkinSelectorViewBase : UiPanel, ISkinSelectorView
     internal Button actionButton = null!;
     internal LocalizedText? unlockHint = null;
     internal Text? rewardAdsCounter = null;
+
+    /// <summary>The list's fit to its rows, which the action column's panel follows as the column grows and shrinks.</summary>
+    internal ScrollFitsContent? listFit = null;
     internal Button closeButton = null!;
     internal LocalizedStringWrapper? selectedSkinText = null;
     internal LocalizedStringWrapper? selectSkinText = null;
@@ -128,6 +131,8 @@ public abstract class SkinSelectorViewBase : UiPanel, ISkinSelectorView
         {
             _actionsRoot = CreateActionsRoot(actionButton);
             actionButton.Object.SetActive(false);
+            if (Liveness.IsAlive(listFit))
+                listFit.FollowColumn(_actionsRoot);
         }
     }
 
