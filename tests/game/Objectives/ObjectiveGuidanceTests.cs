@@ -155,8 +155,10 @@ public sealed class ObjectiveGuidanceTests : IDisposable
         Assert.False(view.RewardButton);
     }
 
+    // A granted hint is never offered again, so its line must outlast every refresh of the panel, a pause and a
+    // dialogue, and go only when the hint itself is done.
     [Fact]
-    public void An_unlocked_hint_with_a_text_shows_it_on_the_panel_until_the_button_comes_back()
+    public void A_granted_hints_line_stands_through_refreshes_and_pauses_until_its_objective_is_done()
     {
         var view = new FakeQuestView();
         var ads = new FakeAds { Instant = true };
@@ -170,14 +172,26 @@ public sealed class ObjectiveGuidanceTests : IDisposable
         Assert.Equal((true, null), (view.RewardButton, view.LocationHint));
 
         hints.OnRequestHint(Performed());
-        Assert.Equal((false, "ReadNote"), (view.RewardButton, view.LocationHint));
+        Assert.Equal((true, "ReadNote"), (view.RewardButton, view.LocationHint));
 
         _rig.Set("HallLit");
+        Assert.Equal((true, "ReadNote"), (view.RewardButton, view.LocationHint));
+
+        // The pause menu, then a word with someone: each leaves play and comes back to it.
+        for (var i = 0; i < 2; i++)
+        {
+            hints.SetActive(false);
+            Assert.False(view.Shown);
+            hints.SetActive(true);
+            Assert.Equal((true, true, "ReadNote"), (view.Shown, view.RewardButton, view.LocationHint));
+        }
+
+        _rig.Set("NoteRead");
         Assert.Equal((true, null), (view.RewardButton, view.LocationHint));
     }
 
     [Fact]
-    public void The_hint_key_asks_for_the_next_hint_while_a_granted_hint_stands_in_the_buttons_place()
+    public void The_hint_key_asks_for_the_next_hint_while_a_granted_hints_line_stands()
     {
         var view = new FakeQuestView();
         var ads = new FakeAds();
@@ -189,19 +203,18 @@ public sealed class ObjectiveGuidanceTests : IDisposable
             hints.OnRequestHint(Performed());
             ads.Finish(true);
         }
-        Assert.Equal((false, "ReadNote"), (view.RewardButton, view.LocationHint));
+        Assert.Equal((true, "ReadNote"), (view.RewardButton, view.LocationHint));
 
-        // A request waits on nothing but a candidate: the words on the panel do not hold the key back.
         hints.OnRequestHint(Performed());
         hints.OnRequestHint(Performed());
         Assert.Single(ads.Pending);
         ads.Finish(true);
         Assert.Equal(["+KeyMarker", "+DoorMarker", "+CatMarker"], _markers);
-        Assert.False(view.RewardButton);
+        Assert.Equal((false, "ReadNote"), (view.RewardButton, view.LocationHint));
     }
 
     [Fact]
-    public void A_hint_granted_while_the_panel_is_away_leaves_the_panel_hidden()
+    public void A_hint_granted_while_the_panel_is_away_shows_its_line_as_play_resumes()
     {
         var view = new FakeQuestView();
         var ads = new FakeAds();
@@ -219,6 +232,9 @@ public sealed class ObjectiveGuidanceTests : IDisposable
         hints.SetActive(false);
         ads.Finish(true);
         Assert.Equal((false, false, null), (view.Shown, view.RewardButton, view.LocationHint));
+
+        hints.SetActive(true);
+        Assert.Equal((true, true, "ReadNote"), (view.Shown, view.RewardButton, view.LocationHint));
     }
 
     [Theory]
@@ -268,7 +284,6 @@ public sealed class ObjectiveGuidanceTests : IDisposable
         public void ShowLocationHint(LocalizedStringWrapper hint)
         {
             Shown = true;
-            RewardButton = false;
             LocationHint = hint.KeyReference;
         }
     }

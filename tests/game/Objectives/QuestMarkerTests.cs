@@ -820,6 +820,8 @@ public sealed class QuestMarkerTests : IDisposable
 
         public bool IsMarkerVisible(string markerId) => _visible.Contains(markerId);
 
+        public bool IsGuidanceStanding(ObjectiveId id) => false;
+
         public bool TryUnlockNext(out ObjectiveGuidance guidance)
         {
             guidance = default;

@@ -1,5 +1,8 @@
+using System.Numerics;
 using CodeBase.Quests.Objectives;
+using CodeBase.Utility.Localization;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.Objectives;
 
@@ -37,6 +40,28 @@ public sealed class QuestViewTests : IDisposable
             (true, false, false),
             (root.ActiveSelf, view.rewardBtn.ActiveSelf, view.locationHintHandler.ActiveSelf)
         );
+    }
+
+    [Fact]
+    public void A_hints_line_sits_under_the_button_while_both_show_and_in_its_place_when_the_button_goes()
+    {
+        var root = new SceneObject(_world, "QuestView");
+        var view = root.AddComponent<QuestView>();
+        view.rewardBtn = Child(root, "Hint");
+        view.locationHintHandler = Child(root, "Location");
+        view.rewardBtn.AddComponent<UiRect>().SizeDelta = new Vector2(220, 56);
+        var line = view.locationHintHandler.AddComponent<UiRect>();
+        line.AnchoredPosition = new Vector2(32, -32);
+        var hint = new LocalizedStringWrapper("Objectives", "AskWick");
+
+        view.ShowRewardButton();
+        view.ShowLocationHint(hint);
+        Assert.Equal((true, true), (view.rewardBtn.ActiveSelf, view.locationHintHandler.ActiveSelf));
+        Assert.Equal(new Vector2(32, -96), line.AnchoredPosition);
+
+        view.HideRewardButton();
+        Assert.Equal((false, true), (view.rewardBtn.ActiveSelf, view.locationHintHandler.ActiveSelf));
+        Assert.Equal(new Vector2(32, -32), line.AnchoredPosition);
     }
 
     private SceneObject Child(SceneObject parent, string name)

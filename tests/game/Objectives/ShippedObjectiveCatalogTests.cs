@@ -108,7 +108,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
                 "BoilerGrate",
                 "Duct",
                 "YardDoor",
-                "SluiceGearbox",
+                "CisternDoorway",
+                "IronDoor",
                 "Truck",
             ],
             _markers
@@ -309,7 +310,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.True(_rig.Snapshot("PassTheSteam").IsSatisfied);
         Assert.Equal(["FindWayOn", "FindCulvert", "FaceBrumbolt"], AllHints());
         // Out of the pocket with the steam still on, the cog is marked where it would lie.
-        Assert.Equal(["Cog", "SteamValve", "Cog", "YardDoor", "SluiceGearbox"], _markers);
+        Assert.Equal(["Cog", "SteamValve", "Cog", "YardDoor", "CisternDoorway", "IronDoor"], _markers);
     }
 
     // Past the steam and down in the cistern before a hint is asked, the cistern's own hints come before the other
@@ -324,6 +325,44 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("SteamOff");
         _rig.Set("CisternEntered");
         Assert.Equal(["FindWayOn", "WindSluice", "FetchDivingGear", "FaceBrumbolt"], AllHints());
+    }
+
+    // Each other way out marks the thing its line names, and stands until its own fact: the cistern's doorway until the
+    // courier is down the stair, the iron door until they go in, Wick until he follows; the car stands for the Yard.
+    [Fact]
+    public void The_other_ways_out_mark_what_they_name_until_each_is_taken()
+    {
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        _rig.Set("WentDown");
+        Enter("InWorks");
+        _rig.Set("SteamOff");
+        Assert.Equal(["FindWayOn", "FindCulvert", "FaceBrumbolt"], AllHints());
+        Assert.True(_guidance.IsMarkerVisible("CisternDoorway") && _guidance.IsMarkerVisible("IronDoor"));
+        Assert.False(_guidance.IsMarkerVisible("SluiceGearbox"));
+
+        _rig.Set("CisternEntered");
+        Assert.False(_guidance.IsMarkerVisible("CisternDoorway"));
+        Assert.True(_guidance.IsMarkerVisible("IronDoor"));
+        _rig.Set("BoilerHallEntered");
+        Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("FaceBrumbolt").Outcome);
+        Assert.False(_guidance.IsMarkerVisible("IronDoor"));
+
+        Enter("InLodge");
+        Assert.Equal("LeaveByFrontDoor", Hint());
+        Assert.Equal("AskWick", Hint());
+        Assert.True(_guidance.IsMarkerVisible("Wick"));
+        _rig.Set("StoryWickPromised");
+        Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("AskWick").Outcome);
+        Assert.False(_guidance.IsMarkerVisible("Wick"));
+        Assert.DoesNotContain("AskWick", AllHints());
+
+        _rig.Set("WorksLeft");
+        Enter("InYard");
+        _rig.Set("YardReached");
+        Assert.Equal(["BoardTruck", "DriveOut"], AllHints());
+        Assert.True(_guidance.IsMarkerVisible("Runabout"));
+        Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
     }
 
     // Once the courier has been down the front door gives: back up in the Lodge its hint comes first, marking the door,

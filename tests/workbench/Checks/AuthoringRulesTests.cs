@@ -190,6 +190,11 @@ public sealed class AuthoringRulesTests
                 "configs/objectives/road.yaml:14: objective 'OpenDoor' can be hinted but has neither a line nor a marker, so the hint would show nothing"
             },
             {
+                "a hint has a line and no marker",
+                f => f.Change(StoryFolder.Chain, "      - { targetId: DoorMarker }\n", "      - { targetId: \" \" }\n"),
+                "configs/objectives/road.yaml:14: objective 'OpenDoor' can be hinted but has a line and no marker, so the hint would show nothing in the world"
+            },
+            {
                 "a marker is placed in another level than the one that completes its objective",
                 f =>
                     f.Change(StoryFolder.Hall, "Door/DoorMarker, ", "")
@@ -304,15 +309,6 @@ public sealed class AuthoringRulesTests
         breakIt(folder);
 
         Assert.Equal((fault, expected), (fault, string.Join(" | ", folder.Check())));
-    }
-
-    [Fact]
-    public void A_hint_with_a_line_and_no_marker_says_what_to_do_on_the_quest_panel()
-    {
-        using var folder = new StoryFolder();
-        folder.Change(StoryFolder.Chain, "      - { targetId: DoorMarker }\n", "      - { targetId: \" \" }\n");
-
-        Assert.Empty(folder.Check());
     }
 
     [Fact]

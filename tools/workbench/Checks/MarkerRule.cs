@@ -6,7 +6,7 @@ namespace Rimehall.Workbench.Checks;
 
 /// <summary>Reports every hint of the objective catalog that would show nothing or mark the wrong place: a hint shows its line on the quest panel and its markers in the world.</summary>
 /// <remarks>
-/// Each objective that can be hinted needs a line or a guidance rule, each rule's target a placed quest marker, and one of them
+/// Each objective that can be hinted needs a guidance rule, each rule's target a placed quest marker, and one of them
 /// a marker in a level where the objective is completed (the level that sets its facts or gives its items), or on the
 /// template of an item that level gives; the others may lead back to that level from another. A marker in a level starts hidden, hangs under the object it points at and is listed in its scene's
 /// components registry, or the level's marker handler never switches it. A rule whose marker only one level places
@@ -62,14 +62,15 @@ public sealed class MarkerRule(LevelSurvey survey) : IContentRule
             .ToList();
         if (targets.Count == 0)
         {
-            // A hint's line stands on the quest panel, so a hint with a line and no marker still says what to do.
-            if (objective.HintText?.IsConfigured != true)
-                yield return lines.At(
-                    file,
-                    $"objective '{id}' can be hinted but has neither a line nor a marker, so the hint would show nothing",
-                    "id:",
-                    id
-                );
+            // A line says what to do; the marker shows where, so a hint needs one even when it has a line.
+            yield return lines.At(
+                file,
+                objective.HintText?.IsConfigured == true
+                    ? $"objective '{id}' can be hinted but has a line and no marker, so the hint would show nothing in the world"
+                    : $"objective '{id}' can be hinted but has neither a line nor a marker, so the hint would show nothing",
+                "id:",
+                id
+            );
             yield break;
         }
         var completedIn = CompletedIn(objective, supply).ToHashSet(StringComparer.Ordinal);

@@ -15,6 +15,9 @@ public interface IObjectiveGuidanceService
     /// <summary>Whether the marker id is among the visible ones (ordinal).</summary>
     bool IsMarkerVisible(string markerId);
 
+    /// <summary>Whether the objective's guidance is unlocked and still stands: it is available, relevant and unfinished, so its markers show.</summary>
+    bool IsGuidanceStanding(ObjectiveId id);
+
     /// <summary>Unlocks the best candidate; false with an empty guidance when there is none.</summary>
     bool TryUnlockNext(out ObjectiveGuidance guidance);
 }

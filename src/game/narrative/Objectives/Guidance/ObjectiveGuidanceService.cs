@@ -28,6 +28,14 @@ public sealed class ObjectiveGuidanceService : IObjectiveGuidanceService, IGraph
 
     public bool IsMarkerVisible(string markerId) => _visibleMarkerIds.Contains(markerId);
 
+    public bool IsGuidanceStanding(ObjectiveId id)
+    {
+        foreach (var entry in _objectives.GetRuntimeEntries())
+            if (entry.Definition.Id == id)
+                return Stands(entry);
+        return false;
+    }
+
     public bool TryUnlockNext(out ObjectiveGuidance guidance)
     {
         if (FindCandidate(_objectives.GetRuntimeEntries()) is { } candidate)
@@ -139,12 +147,7 @@ public sealed class ObjectiveGuidanceService : IObjectiveGuidanceService, IGraph
         var next = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in _objectives.GetRuntimeEntries())
         {
-            if (
-                !entry.Snapshot.GuidanceUnlocked
-                || entry.Snapshot.Availability != ObjectiveAvailability.Available
-                || !entry.IsGuidanceRelevant
-                || !IsUnfinishedForMarkers(entry.Snapshot)
-            )
+            if (!Stands(entry))
                 continue;
             foreach (var rule in entry.Definition.GuidanceRules)
                 if (
@@ -162,6 +165,14 @@ public sealed class ObjectiveGuidanceService : IObjectiveGuidanceService, IGraph
                 MarkerVisibilityChanged?.Invoke(id, true);
         _visibleMarkerIds = next;
     }
+
+    // An unlocked objective's guidance stands while it is available, relevant and unfinished: its markers show, and
+    // its hint's line stays on the quest panel, for just that long.
+    private static bool Stands(ObjectiveRuntimeEntry entry) =>
+        entry.Snapshot.GuidanceUnlocked
+        && entry.Snapshot.Availability == ObjectiveAvailability.Available
+        && entry.IsGuidanceRelevant
+        && IsUnfinishedForMarkers(entry.Snapshot);
 
     private static bool IsUnfinishedForMarkers(ObjectiveSnapshot snapshot) =>
         snapshot.Kind == ObjectiveKind.Derived ? !snapshot.IsSatisfied : snapshot.Outcome is null;

@@ -17,6 +17,6 @@ public interface IQuestViewProxy
 
     void HideLocationHint();
 
-    /// <summary>The hint's text in the location hint line, reward button off, panel shown; nothing before the panel has loaded.</summary>
+    /// <summary>The hint's text in the location hint line, under the reward button while that shows, panel shown; nothing before the panel has loaded.</summary>
     void ShowLocationHint(LocalizedStringWrapper hint);
 }

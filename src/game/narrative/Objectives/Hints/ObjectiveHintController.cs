@@ -3,6 +3,7 @@ using CodeBase.Analytics;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Objectives;
 using CodeBase.Player.Input.Listeners;
+using CodeBase.Utility.Localization;
 
 namespace CodeBase.Quests.Objectives;
 
@@ -10,10 +11,11 @@ namespace CodeBase.Quests.Objectives;
 /// <remarks>
 /// Inactive until the gameplay main state activates it. One advertisement unlocks at most one hint: a second
 /// request while one is pending is ignored, and a result after disposal is dropped. The unlocked hint shows itself
-/// through world markers, and its text, where it has one, stands on the panel's location line in place of the
-/// button until the next refresh of the button brings the button back; meanwhile the hint key still asks for the next
-/// hint, as it does whenever one is on offer. A hint granted while play is left shows its markers alone. Where no
-/// advertisement can ever be had, no hint is offered.
+/// through world markers, and its text, where it has one, stands on the panel's location line for as long as the hint
+/// stands (its objective unlocked, available and unfinished, as long as its markers show), under the button while a
+/// further hint is on offer: each refresh of the panel, and each return to play after a pause or a dialogue, puts the
+/// line of the latest granted hint that still stands back up. A hint granted while play is left shows its markers at
+/// once and its line as play resumes. Where no advertisement can ever be had, no hint is offered.
 /// </remarks>
 public sealed class ObjectiveHintController
     : GameplayActionsListener,
@@ -26,6 +28,9 @@ public sealed class ObjectiveHintController
     private readonly IObjectiveGuidanceService _guidance;
     private readonly IRewardedAdHandler _rewardedAds;
     private readonly IAnalyticsService _analytics;
+
+    // Every granted hint that has a line, in the order granted; the latest that still stands is the one shown.
+    private readonly List<(ObjectiveId Id, LocalizedStringWrapper Line)> _granted = [];
     private bool _active;
     private bool _rewardPending;
     private bool _disposed;
@@ -43,7 +48,7 @@ public sealed class ObjectiveHintController
         _guidance = guidance;
         _rewardedAds = rewardedAds;
         _analytics = analytics;
-        _guidance.CandidateAvailabilityChanged += RefreshRewardButton;
+        _guidance.CandidateAvailabilityChanged += RefreshPanel;
         _objectives.OutcomeChanged += ReportCompleted;
     }
 
@@ -52,7 +57,7 @@ public sealed class ObjectiveHintController
     public void Construct()
     {
         IsConstructed = true;
-        RefreshRewardButton();
+        RefreshPanel();
     }
 
     public void SetActive(bool active)
@@ -67,14 +72,14 @@ public sealed class ObjectiveHintController
         }
         else
             _view.Hide();
-        RefreshRewardButton();
+        RefreshPanel();
     }
 
     public void Dispose()
     {
         _rewardPending = false;
         _disposed = true;
-        _guidance.CandidateAvailabilityChanged -= RefreshRewardButton;
+        _guidance.CandidateAvailabilityChanged -= RefreshPanel;
         _objectives.OutcomeChanged -= ReportCompleted;
     }
 
@@ -108,22 +113,39 @@ public sealed class ObjectiveHintController
     {
         if (_disposed)
             return;
-        var unlocked = _guidance.TryUnlockNext(out var guidance);
+        if (_guidance.TryUnlockNext(out var guidance) && guidance.HintText is { } line)
+            _granted.Add((guidance.Id, line));
+        RefreshPanel();
+    }
+
+    // The button first, which by the view's rule takes the line down, then the line of the hint that stands.
+    private void RefreshPanel()
+    {
+        if (_disposed || !IsConstructed)
+            return;
         RefreshRewardButton();
-        // An advertisement may end after play was left (a pause, a dialogue): the panel stays hidden then, and its
-        // marker alone shows the hint.
-        if (unlocked && _active && guidance.HintText is { } text)
-            _view.ShowLocationHint(text);
+        if (!_active)
+            return;
+        if (StandingLine() is { } line)
+            _view.ShowLocationHint(line);
+        else
+            _view.HideLocationHint();
     }
 
     private void RefreshRewardButton()
     {
-        if (_disposed || !IsConstructed)
-            return;
         if (_active && _guidance.HasCandidate && _rewardedAds.CanReward)
             _view.ShowRewardButton();
         else
             _view.HideRewardButton();
+    }
+
+    private LocalizedStringWrapper? StandingLine()
+    {
+        for (var i = _granted.Count - 1; i >= 0; i--)
+            if (_guidance.IsGuidanceStanding(_granted[i].Id))
+                return _granted[i].Line;
+        return null;
     }
 
     private void ReportCompleted(ObjectiveOutcomeTransition transition)
