@@ -58,21 +58,20 @@ public static class DropClearance
         return moved;
     }
 
-    /// <summary>Whether nothing stands on the floor ahead of <paramref name="body"/>, turned by <paramref name="turn"/> about its upright axis, out to <paramref name="distance"/>, from the ankles up to <paramref name="height"/>, across <paramref name="halfWidth"/> either side.</summary>
+    /// <summary>Whether nothing stands on the floor ahead of <paramref name="body"/> out to <paramref name="distance"/>, from the ankles up to <paramref name="height"/>, across <paramref name="halfWidth"/> either side.</summary>
     /// <remarks>What moves about or is carried by the body is not in the way, as for a piece let go.</remarks>
-    public static bool IsOpenToward(Transform body, Quaternion turn, float height, float distance, float halfWidth)
+    public static bool IsOpenAhead(Transform body, float height, float distance, float halfWidth)
     {
         var physics = PhysicsWorld.Of(body.Object.World);
         var bottom = 0.1f;
         var extents = new Vector3(halfWidth, MathF.Max(height - bottom, Gap) * 0.5f, Gap);
         var start = body.TransformPoint(new Vector3(0f, bottom + extents.Y, 0f));
-        var rotation = body.Rotation * turn;
-        var direction = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, rotation) with { Y = 0f });
+        var direction = Vector3.Normalize(body.TransformPoint(Vector3.UnitZ) - body.Position);
         Span<RayHit> hits = new RayHit[BufferSize];
         var count = physics.BoxCastAll(
             start,
             extents,
-            rotation,
+            body.Rotation,
             direction,
             hits,
             distance,
