@@ -81,14 +81,14 @@ public sealed class ShippedDropTests : IDisposable
         }
     }
 
-    /// <summary>Where the courier stands in the Works, facing which way (degrees of yaw): up against a rib's pier by the locker's weight crate, against the bare wall, at the workbench, and up on the workbench itself.</summary>
+    /// <summary>Where the courier stands in the Works, facing which way (degrees of yaw): up against a rib's pier by the locker's weight crate, against the bare wall, at the workbench and at its corner.</summary>
     public static TheoryData<string, float, float, float> WorksSpots =>
         new()
         {
             { "pier by the crate", -4.3f, 5.5f, -90f },
             { "bare wall", -4.55f, 0.5f, -90f },
             { "workbench", -3.3f, 4.2f, -90f },
-            { "on the workbench", -4.3f, 4.2f, -60f },
+            { "workbench corner", -3.6f, 3.35f, -45f },
         };
 
     [Theory]
