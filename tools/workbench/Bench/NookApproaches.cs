@@ -136,9 +136,10 @@ public static class NookApproaches
         {
             var these = outcomes.Where(o => o.Wary == wary).ToArray();
             var caught = these.Where(o => !float.IsNaN(o.Caught)).ToArray();
+            var through = these.Count(o => float.IsNaN(o.Caught) && o.Leg == "-");
             var quick = caught.Count(o => o.Whom == "courier" && !(o.Warning > QuickSeconds));
             Console.WriteLine(
-                $"{difficulty} at {fps:0} frames a second, {(wary ? "wary" : "heedless")}: {caught.Length} caught of {these.Length}, "
+                $"{difficulty} at {fps:0} frames a second, {(wary ? "wary" : "heedless")}: {caught.Length} caught of {these.Length}, {through} through uncaught, "
                     + $"Wick {caught.Count(o => o.Whom == "Wick")} of them; the courier quickly (within {QuickSeconds:0} s of being seen) {quick}; caught on the way to: "
                     + string.Join(", ", caught.GroupBy(o => o.Leg).Select(g => $"{g.Key} {g.Count()}"))
             );
@@ -304,8 +305,19 @@ public static class NookApproaches
             }
         }
         game.FrameDone = null;
+        // A courier who is neither caught nor through to the service door when the trial's time is up got stuck or
+        // lost the way: that is no escape, and the table says where.
         if (!caught)
-            return new Outcome(wait, wary, "-", float.NaN, float.NaN, "-", player.Position, steward.Transform.Position);
+            return new Outcome(
+                wait,
+                wary,
+                leg < Legs.Length ? $"not through: {Legs[leg].Name}" : "-",
+                float.NaN,
+                float.NaN,
+                "-",
+                player.Position,
+                steward.Transform.Position
+            );
         return new Outcome(
             wait,
             wary,

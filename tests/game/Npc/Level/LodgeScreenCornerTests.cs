@@ -16,6 +16,9 @@ public sealed class LodgeScreenCornerTests
     /// <summary>Behind the screen, the stove on one side and the desk's end on the other: inside the porters' wardrobe.</summary>
     private static readonly Vector3 BehindScreen = new(2.25f, 0f, 7.6f);
 
+    /// <summary>Metres from a courier's middle within which the Steward catches them, on the difficulty that gives him the shortest reach.</summary>
+    private const float CatchReach = 0.6f;
+
     /// <summary>Where the Steward stands at his register.</summary>
     private static readonly Vector3 Register = new(0.3f, 0f, 6.15f);
 
@@ -67,8 +70,9 @@ public sealed class LodgeScreenCornerTests
         Assert.False(InWardrobe(deepest), $"{from}: in through the wardrobe's doors at {deepest}");
         Assert.True(
             navigation.CalculatePath(Register, deepest, NavQueryFilter.AllAreas, path)
-                && path.Status == NavPathStatus.Complete,
-            $"{from}: out of the Steward's reach at {deepest}"
+                && path.Status == NavPathStatus.Complete
+                && Flat(path.End - deepest) < CatchReach,
+            $"{from}: out of the Steward's reach at {deepest}, his way there ending at {path.End}"
         );
         Assert.True(off, $"{from}: stuck at {courier.Transform.Position} on the way off from {stoodAt}");
     }

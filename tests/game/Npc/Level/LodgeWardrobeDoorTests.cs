@@ -189,6 +189,55 @@ public sealed class LodgeWardrobeDoorTests
         }
     }
 
+    /// <summary>Each of the hall's wardrobes, and how far its doors swing open for a search.</summary>
+    public static TheoryData<string, float> Wardrobes() =>
+        new() { { "WardrobeHide", 100f }, { "StoveWardrobeHide", 90f } };
+
+    /// <summary>The doors swing their full way without passing into anything that stands round the wardrobe: the porters' one between the gallery's post and the stove's screen, the desk's end beside it.</summary>
+    [Theory]
+    [MemberData(nameof(Wardrobes))]
+    public void A_searched_wardrobes_doors_swing_open_clear_of_what_stands_round_it(string name, float swing)
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        level.Run(0.3f);
+        var wardrobe = level.Object(name).Transform;
+        var spot = wardrobe.Object.GetComponent<HidingSpot>()!;
+        var doors = new[] { wardrobe.Find("LeftDoor")!, wardrobe.Find("RightDoor")! };
+        var physics = PhysicsWorld.Of(level.World);
+        level.Player.Teleport(new Vector3(-20f, 0f, -20f));
+        var hits = new Collider[16];
+        var struck = "";
+        var widest = 0f;
+
+        spot.Open().Forget();
+        level.Run(
+            1.5f,
+            () =>
+            {
+                foreach (var door in doors)
+                {
+                    widest = MathF.Max(widest, Ajar(door));
+                    var leaf = door.Object.GetComponent<BoxCollider>()!;
+                    // A hair inside the leaf, so a face that only meets another's is no passing into it.
+                    var count = physics.OverlapBox(
+                        door.TransformPoint(leaf.Center),
+                        leaf.Size * 0.5f - new Vector3(0.005f),
+                        door.Rotation,
+                        hits,
+                        triggers: TriggerMode.Ignore
+                    );
+                    foreach (var hit in hits.AsSpan(0, count))
+                        if (hit.Transform != wardrobe && !hit.Transform.IsChildOf(wardrobe))
+                            struck = $"{door.Object.Name} into {hit.Transform.Object.Name} at {Ajar(door):0} degrees";
+                }
+                return false;
+            }
+        );
+
+        Assert.True(struck.Length == 0, $"{name}: the {struck}");
+        Assert.True(MathF.Abs(widest - swing) < 1f, $"{name}: the doors swung {widest} degrees open");
+    }
+
     /// <summary>Degrees a door stands turned from shut.</summary>
     private static float Ajar(Transform door) =>
         Quaternion.Dot(door.LocalRotation, Quaternion.Identity) is var dot && MathF.Abs(dot) >= 1f
