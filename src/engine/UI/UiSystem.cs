@@ -107,7 +107,12 @@ public sealed class UiSystem : IDisposable
             _settles.Add(settle);
     }
 
-    public void RemoveSettle(IUiLayoutSettle settle) => _settles.Remove(settle);
+    public void RemoveSettle(IUiLayoutSettle settle)
+    {
+        _settles.Remove(settle);
+        if (_lastChanged == settle)
+            _lastChanged = null;
+    }
 
     private List<UiClearance> MoversOf(UiClearance mover) => mover.Way > 0f ? _risers : _sinkers;
 
@@ -125,15 +130,38 @@ public sealed class UiSystem : IDisposable
             canvas.Measure(screen);
             UiLayoutPass.Run(canvas);
         }
-        for (var round = 0; round < SettleRounds && SettleOnce(); round++)
+        var rounds = 0;
+        while (rounds < SettleRounds && SettleOnce())
+        {
+            rounds++;
             foreach (var canvas in Sorted())
                 UiLayoutPass.Run(canvas);
+        }
+        if (rounds == SettleRounds)
+            ReportUnsettled();
         if (_risers.Count > 0 || _sinkers.Count > 0)
             UiClearancePass.Run(_keepClear, _sinkers, _risers);
     }
 
     // A settle that follows another's change needs a second round; more would mean two that chase each other.
     private const int SettleRounds = 3;
+
+    // The settle that changed something last, named when the rounds run out; and whether that was said already.
+    private IUiLayoutSettle? _lastChanged;
+    private bool _toldUnsettled;
+
+    // Said once: settles that chase each other do so every frame, and the frame is drawn as the last round left it.
+    private void ReportUnsettled()
+    {
+        if (_toldUnsettled)
+            return;
+        _toldUnsettled = true;
+        _world.Log.Warning(
+            $"The layout still changed after {SettleRounds} rounds of settling, last by {_lastChanged?.GetType().Name}: "
+                + "two settles follow each other round; the frame shows the last round's layout",
+            _lastChanged
+        );
+    }
 
     private bool SettleOnce()
     {
@@ -146,7 +174,11 @@ public sealed class UiSystem : IDisposable
             var settle = _settles[i];
             try
             {
-                changed |= settle.Settle();
+                if (settle.Settle())
+                {
+                    changed = true;
+                    _lastChanged = settle;
+                }
             }
             catch (Exception failure)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.UI;
 
 namespace Rimehall.Engine.Tests.UI;
@@ -202,9 +203,62 @@ public sealed class LayoutTests
         // What hangs from the box's foot has moved with it in the same frame.
         Assert.Equal(box.Rect.Y, under.Rect.Y, 0.01f);
         Assert.True(follow.Asked > asked);
+
+        // A row that grows has the box follow it again, in a frame that allocates nothing, nor does a steady one.
+        var row = list.Transform.GetChild(0).Object.GetComponent<UiRect>()!;
+        row.SizeDelta = row.SizeDelta with { Y = 60f };
+        ui.Frame();
+        ui.Frame();
+        row.SizeDelta = row.SizeDelta with { Y = 40f };
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Frame();
+        ui.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(80f, box.Rect.Height, 0.01f);
+        Assert.Empty(ui.World.Log.Entries);
+
         ui.Ui.RemoveSettle(follow);
         asked = follow.Asked;
         ui.Frame();
         Assert.Equal(asked, follow.Asked);
+    }
+
+    // Each moves its box a unit past the other's, so the two never agree.
+    private sealed class Outrun(UiRect mine, UiRect other) : IUiLayoutSettle
+    {
+        public int Asked { get; private set; }
+
+        public bool Settle()
+        {
+            Asked++;
+            mine.AnchoredPosition = mine.AnchoredPosition with { X = other.Rect.X + 1f };
+            return true;
+        }
+    }
+
+    [Fact]
+    public void Settles_that_chase_each_other_are_asked_three_rounds_a_layout_and_said_once()
+    {
+        using var ui = new UiFixture();
+        var a = ui.Box("A", 0, 0, 10, 10).GetComponent<UiRect>()!;
+        var b = ui.Box("B", 0, 0, 10, 10).GetComponent<UiRect>()!;
+        var first = new Outrun(a, b);
+        var second = new Outrun(b, a);
+        ui.Ui.AddSettle(first);
+        ui.Ui.AddSettle(second);
+
+        ui.Ui.Layout();
+        Assert.Equal(3, first.Asked);
+        Assert.Equal(3, second.Asked);
+        // What the last round changed is laid out all the same.
+        Assert.Equal(a.AnchoredPosition.X, a.Rect.X, 0.01f);
+        Assert.Equal(b.AnchoredPosition.X, b.Rect.X, 0.01f);
+        for (var i = 0; i < 5; i++)
+            ui.Frame();
+
+        var warning = Assert.Single(ui.World.Log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("still changed after 3 rounds", warning.Message);
+        Assert.Contains(nameof(Outrun), warning.Message);
     }
 }

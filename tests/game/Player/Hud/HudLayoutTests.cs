@@ -393,17 +393,20 @@ public sealed class HudLayoutTests : IDisposable
             var overlap = strip.Intersect(other);
             Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the subtitle {strip} meets {path} {other}");
         }
-        // Level with the held item's buttons, as where no hotbar lifts it (the truck chase), the strip leaves a clear
-        // gap beside them rather than running up to their edge.
+        // The strip stands level with the held item's Reload button at the lower right, and ends a clear gap short of
+        // it rather than running up to its edge: on a canvas of the reference's width, as each screen here gives, the
+        // centred strip ends at 1028 and the buttons, 24 in from the right and 212 wide, begin at 1044.
+        var level = 0;
         foreach (var path in new[] { "Safe/Count", "Safe/Use", "Safe/Reload" })
         {
             var button = ShippedCanvases.RectOf(ranged, path).Scaled(ranged.ScaleFactor);
-            var level = strip.Y < button.Top && button.Y < strip.Top;
-            Assert.True(
-                !level || button.X - strip.Right >= MinimumGapBeside * subtitle.ScaleFactor - 0.5f,
-                $"the subtitle {strip} ends {button.X - strip.Right} px from {path} {button}"
-            );
+            if (strip.Y >= button.Top || button.Y >= strip.Top)
+                continue;
+            level++;
+            var gap = (button.X - strip.Right) / subtitle.ScaleFactor;
+            Assert.True(gap >= MinimumGapBeside - 0.01f, $"the subtitle {strip} ends {gap} units from {path} {button}");
         }
+        Assert.True(level > 0, $"the subtitle {strip} stands level with none of the held item's buttons");
     }
 
     // Canvas units kept between a subtitle and a button level with it.
