@@ -1,5 +1,7 @@
 using System.Numerics;
+using CodeBase.GameplayFeatures.Car;
 using Rimehall.Engine.Input.Devices;
+using Rimehall.Engine.Physics;
 using Xunit.Abstractions;
 
 namespace Rimehall.Game.Tests.Features.Car;
@@ -8,18 +10,11 @@ namespace Rimehall.Game.Tests.Features.Car;
 public sealed class CarDrivingTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(8f, 3000f, 1f)]
-    [InlineData(6f, 300f, 2.0f)]
-    public void Full_throttle_at_full_lock_for_half_a_minute_never_rolls_the_car_past_sixty_degrees(
-        float maxSpeed,
-        float brakeTorque,
-        float frontGrip
-    )
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Full_throttle_at_full_lock_for_half_a_minute_never_rolls_the_car_past_sixty_degrees(bool yardTuning)
     {
-        using var rig = new CarRig(maxSpeed);
-        rig.Car.brakeTorque = brakeTorque;
-        foreach (var front in new[] { rig.Car.FrontLeft!, rig.Car.FrontRight! })
-            front.SidewaysFriction = front.SidewaysFriction with { Stiffness = frontGrip };
+        using var rig = yardTuning ? YardCar(50) : new CarRig();
         rig.System.StartRun(rig.Car);
         rig.Hold(Key.W);
         rig.Hold(Key.D);
@@ -89,7 +84,8 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         var slow = CruisingSpeed(10);
         var fast = CruisingSpeed(60);
         output.WriteLine($"along the straight at full throttle: {slow:F3} m/s at 10 fps, {fast:F3} at 60");
-        Assert.InRange(fast, 5.9f, 6.2f);
+        var cap = YardTuning.Value.MaxSpeed;
+        Assert.InRange(fast, cap - 0.1f, cap + 0.2f);
         Assert.InRange(slow - fast, -0.02f, 0.02f);
     }
 
@@ -196,18 +192,97 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         return (rig.Body.Position.Z - from) / 2f;
     }
 
-    /// <summary>The Yard's car: its speed cap, light brake, firm front tyres, suspension and yaw damping.</summary>
+    /// <summary>The car on the plane, tuned as the Yard's scene tunes its own: speed cap, brake, yaw damping, drift, and each wheel's suspension and tyres.</summary>
     private static CarRig YardCar(int framesPerSecond)
     {
-        var rig = new CarRig(maxSpeed: 6f, frame: 1f / framesPerSecond);
-        rig.Car.brakeTorque = 300f;
-        rig.Car.yawStabilization = 8f;
-        foreach (var front in new[] { rig.Car.FrontLeft!, rig.Car.FrontRight! })
-            front.SidewaysFriction = front.SidewaysFriction with { Stiffness = 2.0f };
-        foreach (var wheel in new[] { rig.Car.FrontLeft!, rig.Car.FrontRight!, rig.Car.RearLeft!, rig.Car.RearRight! })
-            wheel.TargetPosition = 0.25f;
+        var yard = YardTuning.Value;
+        var rig = new CarRig(frame: 1f / framesPerSecond);
+        var car = rig.Car;
+        car.motorTorque = yard.MotorTorque;
+        car.maxSteerAngle = yard.MaxSteerAngle;
+        car.brakeTorque = yard.BrakeTorque;
+        car.maxSpeed = yard.MaxSpeed;
+        car.yawStabilization = yard.YawStabilization;
+        car.driftYawMultiplier = yard.DriftYawMultiplier;
+        car.normalSideFriction = yard.NormalSideFriction;
+        car.driftSideFriction = yard.DriftSideFriction;
+        car.driftSteerMultiplier = yard.DriftSteerMultiplier;
+        rig.Body.Mass = yard.Mass;
+        var wheels = Wheels(car);
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            var (wheel, tuned) = (wheels[i], yard.Wheels[i]);
+            wheel.Radius = tuned.Radius;
+            wheel.SuspensionDistance = tuned.SuspensionDistance;
+            wheel.Spring = tuned.Spring;
+            wheel.Damper = tuned.Damper;
+            wheel.TargetPosition = tuned.TargetPosition;
+            wheel.ForceAppPointDistance = tuned.ForceAppPointDistance;
+            wheel.ForwardFriction = tuned.ForwardFriction;
+            wheel.SidewaysFriction = tuned.SidewaysFriction;
+        }
         return rig;
     }
+
+    private static RaycastWheel[] Wheels(CarComponent car) =>
+        [car.FrontLeft!, car.FrontRight!, car.RearLeft!, car.RearRight!];
+
+    private sealed record WheelTuning(
+        float Radius,
+        float SuspensionDistance,
+        float Spring,
+        float Damper,
+        float TargetPosition,
+        float ForceAppPointDistance,
+        WheelFriction ForwardFriction,
+        WheelFriction SidewaysFriction
+    );
+
+    private sealed record CarTuning(
+        float MotorTorque,
+        float MaxSteerAngle,
+        float BrakeTorque,
+        float MaxSpeed,
+        float YawStabilization,
+        float DriftYawMultiplier,
+        float NormalSideFriction,
+        float DriftSideFriction,
+        float DriftSteerMultiplier,
+        float Mass,
+        WheelTuning[] Wheels
+    );
+
+    /// <summary>The Yard's car as its scene tunes it, read once from the scene itself, so that these tests follow a retune.</summary>
+    private static readonly Lazy<CarTuning> YardTuning = new(() =>
+    {
+        using var yard = new CarRig(yard: true);
+        var wheels = Wheels(yard.Car)
+            .Select(w => new WheelTuning(
+                w.Radius,
+                w.SuspensionDistance,
+                w.Spring,
+                w.Damper,
+                w.TargetPosition,
+                w.ForceAppPointDistance,
+                w.ForwardFriction,
+                w.SidewaysFriction
+            ))
+            .ToArray();
+        var car = yard.Car;
+        return new CarTuning(
+            car.MotorTorque,
+            car.MaxSteerAngle,
+            car.BrakeTorque,
+            car.MaxSpeed,
+            car.YawStabilization,
+            car.DriftYawMultiplier,
+            car.NormalSideFriction,
+            car.DriftSideFriction,
+            car.DriftSteerMultiplier,
+            yard.Body.Mass,
+            wheels
+        );
+    });
 
     private static float RearSlide(CarRig rig) =>
         MathF.Abs(

@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.GameplayFeatures.Car;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Game.Tests.Features.Car;
@@ -73,6 +74,7 @@ public sealed class YardGateTests
         rig.Body.Velocity = new Vector3(0f, 0f, -rig.Car.MaxSpeed);
         rig.Hold(Key.W);
         var turning = false;
+        var fence = FenceFace(rig);
         var deepest = float.NegativeInfinity;
         for (var frames = 0; frames < 6 * 60; frames++)
         {
@@ -82,7 +84,7 @@ public sealed class YardGateTests
                 turning = true;
                 rig.Hold(Key.A);
             }
-            deepest = MathF.Max(deepest, FurthestEast(rig) - FenceFace);
+            deepest = MathF.Max(deepest, FurthestEast(rig) - fence);
         }
         var stuck = rig.Body.Position;
         Assert.True(
@@ -126,20 +128,30 @@ public sealed class YardGateTests
         Assert.InRange(furthest, 26.4f, 26.8f);
     }
 
-    /// <summary>The east face of the fence's collider.</summary>
-    private const float FenceFace = 26.3f;
+    /// <summary>The inner (west) face of the fence's collider south of the gate, as the scene lays it.</summary>
+    private static float FenceFace(CarRig rig)
+    {
+        var fence = rig.World.Scenes.Loaded.SelectMany(scene => scene.RootObjects).Single(o => o.Name == "EastFence");
+        var box = fence.GetComponent<BoxCollider>()!;
+        return fence.Transform.TransformPoint(box.Center).X - box.Size.X / 2f;
+    }
 
     /// <summary>How far east the car's body box reaches along the fence south of the gate's south post.</summary>
     private static float FurthestEast(CarRig rig)
     {
+        var box = rig.Car.Object.GetComponent<BoxCollider>()!;
         var furthest = float.NegativeInfinity;
         for (var corner = 0; corner < 8; corner++)
         {
-            var local = new Vector3(
-                (corner & 1) == 0 ? -0.65f : 0.65f,
-                (corner & 2) == 0 ? -0.175f : 0.275f,
-                (corner & 4) == 0 ? -1.1f : 1.1f
-            );
+            var local =
+                box.Center
+                + box.Size
+                    / 2f
+                    * new Vector3(
+                        (corner & 1) == 0 ? -1f : 1f,
+                        (corner & 2) == 0 ? -1f : 1f,
+                        (corner & 4) == 0 ? -1f : 1f
+                    );
             var point = rig.Body.Transform.TransformPoint(local);
             if (point.Z < 4.6f)
                 furthest = MathF.Max(furthest, point.X);
