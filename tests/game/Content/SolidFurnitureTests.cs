@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using CodeBase.Inventory.Items;
+using CodeBase.SceneManagement.Scenes;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Maths;
@@ -58,26 +59,36 @@ public sealed class SolidFurnitureTests
     /// <summary>Metres across that a floor under a drawn thing must measure both ways for a courier to stand on it.</summary>
     private const float StandingRoom = 1f;
 
-    public static TheoryData<string> Levels() => new() { "Lodge", "Works", "Yard", "Boiler", "Road" };
+    private static readonly string[] Surveyed = ["Lodge", "Works", "Yard", "Boiler", "Road"];
 
-    private static readonly Dictionary<string, string[]> Scenes = new()
+    public static TheoryData<string> Levels() => new(Surveyed);
+
+    /// <summary>The fight's and the road's scenes, which the levels' list does not hold.</summary>
+    private static readonly Dictionary<string, string[]> MinigameScenes = new()
     {
-        ["Lodge"] = ["lodge", "lodge-env", "lodge-curios", "lodge-linen", "lodge-lamproom"],
-        ["Works"] = ["works", "works-env", "works-guardroom", "works-workshop", "works-cistern", "works-coalstore"],
-        ["Yard"] =
-        [
-            "yard",
-            "yard-env",
-            "yard-car",
-            "yard-timing",
-            "yard-claw",
-            "yard-football",
-            "yard-dance",
-            "yard-spear",
-        ],
         ["Boiler"] = ["boiler-hall"],
         ["Road"] = ["mountain-road"],
     };
+
+    // A level's logic scene and its environments as the game loads them, so a scene added to a level is surveyed too.
+    private static string[] ScenesOf(AssetStore store, string level)
+    {
+        if (MinigameScenes.TryGetValue(level, out var scenes))
+            return scenes;
+        var config = Assert.Single(ShippedLevels(store), shipped => shipped.Id == level);
+        return [config.Logic!.Value, .. config.Environments.Select(environment => environment.Value)];
+    }
+
+    private static IReadOnlyList<GameplaySceneConfig> ShippedLevels(AssetStore store) =>
+        store.Load<SceneConfigsRepository>("SceneConfigsRepository").Asset.GameplayScenes;
+
+    [Fact]
+    public void Every_shipped_level_is_surveyed()
+    {
+        using var world = new World();
+        var store = AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        Assert.All(ShippedLevels(store), level => Assert.Contains(level.Id, Surveyed));
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -88,7 +99,7 @@ public sealed class SolidFurnitureTests
         var physics = PhysicsWorld.Of(world);
         physics.UseContent(store);
         var loaded = new List<Scene>();
-        foreach (var key in Scenes[level])
+        foreach (var key in ScenesOf(store, level))
             loaded.Add(
                 await world.Scenes.LoadAsync(key, loaded.Count == 0 ? SceneLoadMode.Single : SceneLoadMode.Additive)
             );
