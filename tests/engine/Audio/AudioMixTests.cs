@@ -595,4 +595,42 @@ public sealed class AudioMixTests
         Assert.Same(steps, voice.Source);
         Assert.Equal((1f, 2f, 0d, false), (voice.VolumeScale, voice.PitchScale, voice.Frame, voice.Finished));
     }
+
+    [Fact]
+    public void A_voice_played_out_as_a_one_shot_and_taken_for_a_looping_clip_loops_and_stays_its_own()
+    {
+        using var world = new World();
+        var source = new SceneObject(world).AddComponent<AudioSource>();
+        var other = new SceneObject(world).AddComponent<AudioSource>();
+        var blip = Sine(500f, 0.05f, 0.2f);
+        other.PlayOneShot(blip, 0.3f, 1.5f);
+        for (var frame = 0; frame < 6; frame++)
+            world.Step(1f / 60f);
+        Assert.Empty(other.Voices);
+
+        source.Clip = Sine(220f, 0.1f, 0.2f);
+        source.Loop = true;
+        source.Play();
+        var main = Assert.Single(source.Voices);
+        Assert.False(main.IsOneShot);
+        // Many times round the loop, with one-shots starting and playing out beside it.
+        for (var frame = 0; frame < 60; frame++)
+        {
+            if (frame % 10 == 0)
+                other.PlayOneShot(blip);
+            world.Step(1f / 60f);
+        }
+
+        Assert.True(source.IsPlaying);
+        Assert.Same(main, Assert.Single(source.Voices));
+        Assert.Equal(1f, main.VolumeScale);
+        Assert.Equal(1f, main.PitchScale);
+        other.PlayOneShot(blip);
+        Assert.NotSame(main, Assert.Single(other.Voices));
+        // The old owner's stop reaches only what it plays now.
+        other.Stop();
+        world.Step(1f / 60f);
+        Assert.True(source.IsPlaying);
+        Assert.Same(main, Assert.Single(source.Voices));
+    }
 }
