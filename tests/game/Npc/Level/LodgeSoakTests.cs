@@ -82,7 +82,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
     [Theory]
     [InlineData(7)]
     [InlineData(11)]
-    [InlineData(21)]
+    [InlineData(24)]
     public void In_thirty_simulated_minutes_no_lodge_npc_is_stuck_off_the_mesh_or_inside_a_wall(int seed)
     {
         var clock = Stopwatch.StartNew();
