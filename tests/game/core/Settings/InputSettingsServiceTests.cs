@@ -129,6 +129,21 @@ public sealed class InputSettingsServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_tuning_leaves_a_mouse_to_the_hand_and_helps_a_stick_and_a_finger()
+    {
+        // A resting mouse sends no look, so a sticky pull on it would turn the view onto a target by itself.
+        const string Shipped = "configs/DefaultSettingsRepository.yaml";
+        using var folder = new ContentFolder(
+            (Shipped, File.ReadAllText(Path.Combine(RepositoryFolder.Content, Shipped)))
+        );
+        var (world, store) = folder.Mount();
+        using var owned = world;
+        var assist = store.Load<DefaultSettingsRepository>(InputSettingsService.DefaultsKey).Asset.AimAssist;
+
+        Assert.Equal((false, true, true), (assist.mouseEnabled, assist.gamepadEnabled, assist.touchEnabled));
+    }
+
+    [Fact]
     public void The_admin_switch_is_written_only_when_set()
     {
         var service = new AdminPanelSettingsService(new SaveLoadService(new JsonSerializer(), _storage));
