@@ -103,8 +103,10 @@ public sealed class StreamedClipTests
         }
         stop.Cancel();
         await jumper;
-        // Decoding up to each jump from the file's start would run through half the clip a jump on average.
-        Assert.True(stream.Restarts >= jumps.Length);
+        // Decoding up to each jump from the file's start would run through half the clip a jump on average. How many
+        // restarts there are depends on the two threads' timing: a read lands ahead of a restart the jumper already
+        // made near it and decodes on from there without one.
+        Assert.True(stream.Restarts > 0);
         var perRestart = stream.DecodedFrames / stream.Restarts;
         Assert.True(perRestart < streamed.FrameCount / 20, $"{perRestart} frames decoded a restart");
     }
