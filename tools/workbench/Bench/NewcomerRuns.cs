@@ -201,9 +201,7 @@ public static class NewcomerRuns
         var player = game.FindObject("Player")!.Transform;
         var physics = PhysicsWorld.Of(game.World);
         var mask = HallSightlines.SightMask(physics, eyes);
-        var navigation = NavigationSystem.For(game.World);
-        var path = new NavPath();
-        var mark = new SceneObject(game.World, "NewcomerMark");
+        var courier = new ScriptedCourier(game, player, "NewcomerMark", StepSeconds, CourierEyeHeight);
         var marks = Tasks.Select(t => game.FindObject(t.Mark)!.Transform.Position with { Y = 0 }).ToArray();
 
         var clock = 0f;
@@ -278,30 +276,6 @@ public static class NewcomerRuns
         };
 
         var task = 0;
-        var held = false;
-        void Step(Vector3? towards)
-        {
-            if (towards is not { } point)
-            {
-                if (held)
-                    game.Play("stand", "release w");
-                held = false;
-                game.StepWhile(() => true, (int)MathF.Ceiling(StepSeconds / game.FrameSeconds));
-                return;
-            }
-            mark.Transform.Position = point + new Vector3(0, CourierEyeHeight, 0);
-            game.Play(
-                "walk",
-                held ? $"aim at NewcomerMark for {StepSeconds}" : $"aim at NewcomerMark for {StepSeconds}\nhold w"
-            );
-            held = true;
-        }
-        Vector3? Toward(Vector3 target) =>
-            navigation.CalculatePath(player.Position, target, NavQueryFilter.AllAreas, path)
-            && path.Status == NavPathStatus.Complete
-            && path.CornerCount >= 2
-                ? path.Corners[1]
-                : null;
 
         var working = 0f;
         var pace = new Random(seed);
@@ -326,9 +300,7 @@ public static class NewcomerRuns
                         caughtSteward
                     )
                 );
-                if (held)
-                    game.Play("stand", "release w");
-                held = false;
+                courier.Stand();
                 game.StepWhile(() => !recovered && clock < seconds + 60f, int.MaxValue);
                 caught = recovered = false;
                 backAt = clock;
@@ -343,20 +315,22 @@ public static class NewcomerRuns
                 fleeing = true;
             if (fleeing)
             {
-                Step(CatchWarning.Away(navigation, path, player.Position, steward.Transform.Position));
+                courier.Step(
+                    CatchWarning.Away(courier.Navigation, courier.Path, player.Position, steward.Transform.Position)
+                );
                 continue;
             }
             var offset = (marks[task] - player.Position) with { Y = 0 };
             if (offset.Length() > ArrivalMetres)
             {
                 working = 0;
-                Step(Toward(marks[task]));
+                courier.Step(courier.Toward(marks[task]));
                 continue;
             }
             if (task == Tasks.Length - 1 && float.IsNaN(leftHall))
                 leftHall = clock;
             working += StepSeconds;
-            Step(null);
+            courier.Step(null);
             if (working >= taskSeconds)
             {
                 working = 0;

@@ -162,9 +162,7 @@ public static class NookApproaches
         var sign = game.FindObject("StealthSignView")?.GetComponentInChildren<StealthSignView>(includeInactive: true);
         var player = game.FindObject("Player")!.Transform;
         var register = game.FindObject("DeskPoint")!.Transform.Position;
-        var navigation = NavigationSystem.For(game.World);
-        var path = new NavPath();
-        var mark = new SceneObject(game.World, "NookMark");
+        var courier = new ScriptedCourier(game, player, "NookMark", StepSeconds, CourierEyeHeight);
         var marks = Legs.Select(l => game.FindObject(l.Mark)!.Transform.Position with { Y = 0 }).ToArray();
         game.StepWhile(() => true, (int)(wait / game.FrameSeconds));
 
@@ -210,30 +208,6 @@ public static class NookApproaches
                 lit = float.NaN;
         };
 
-        var held = false;
-        void Step(Vector3? towards)
-        {
-            if (towards is not { } point)
-            {
-                if (held)
-                    game.Play("stand", "release w");
-                held = false;
-                game.StepWhile(() => true, (int)MathF.Ceiling(StepSeconds / game.FrameSeconds));
-                return;
-            }
-            mark.Transform.Position = point + new Vector3(0, CourierEyeHeight, 0);
-            game.Play(
-                "walk",
-                held ? $"aim at NookMark for {StepSeconds}" : $"aim at NookMark for {StepSeconds}\nhold w"
-            );
-            held = true;
-        }
-        Vector3? Toward(Vector3 target) =>
-            navigation.CalculatePath(player.Position, target, NavQueryFilter.AllAreas, path)
-            && path.Status == NavPathStatus.Complete
-            && path.CornerCount >= 2
-                ? path.Corners[1]
-                : null;
         var atRegister = 0f;
         float Flat(Vector3 a, Vector3 b) => Vector3.Distance(a with { Y = 0 }, b with { Y = 0 });
         bool Away() =>
@@ -264,22 +238,22 @@ public static class NookApproaches
                 fleeing = true;
             if (fleeing && !hidden)
             {
-                Step(CatchWarning.Away(navigation, path, player.Position, steward.Transform.Position));
+                courier.Step(
+                    CatchWarning.Away(courier.Navigation, courier.Path, player.Position, steward.Transform.Position)
+                );
                 continue;
             }
             var offset = (marks[leg] - player.Position) with { Y = 0 };
             if (!hidden && offset.Length() > ArrivalMetres)
             {
                 working = 0;
-                Step(Toward(marks[leg]));
+                courier.Step(courier.Toward(marks[leg]));
                 continue;
             }
             var waits = wary && leg == WaitingLeg;
             if (waits && hide is not null && !hidden && Unseen() && !Away())
             {
-                if (held)
-                    game.Play("stand", "release w");
-                held = false;
+                courier.Stand();
                 game.Play(
                     "hide",
                     $"aim at {HidePath}/Inside within 3\nmouse down\nmouse up\nuntil shown HidingView within 1"
@@ -287,7 +261,7 @@ public static class NookApproaches
                 hidden = true;
             }
             working += StepSeconds;
-            Step(null);
+            courier.Step(null);
             var done = working >= Legs[leg].Seconds;
             if (done && waits)
                 done = Away();
