@@ -45,13 +45,14 @@ public sealed class ShippedDropTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    /// <summary>What stands before a courier on open floor, as boxes (middle and size, in the courier's frame: +z ahead), solid and trigger: nothing, a wall, a desk, a wall with a desk beside, or a desk with someone standing beside the courier, whose body only the courier meets and whose click volume, a trigger, reaches the floor, as the Steward stands at his desk.</summary>
+    /// <summary>What stands before a courier on open floor, as boxes (middle and size, in the courier's frame: +z ahead), solid and trigger: nothing, a wall, a desk, a step, a wall with a desk beside, or a desk with someone standing beside the courier, whose body only the courier meets and whose click volume, a trigger, reaches the floor, as the Steward stands at his desk.</summary>
     public static TheoryData<string, Vector3[], Vector3[]> Surroundings() =>
         new()
         {
             { "open floor", [], [] },
             { "a wall half a metre ahead", [new(0f, 1.5f, 0.58f), new(8f, 3f, 0.16f)], [] },
             { "a desk ahead", [new(0f, 0.5f, 0.85f), new(1.6f, 1f, 0.7f)], [] },
+            { "a step up just ahead", [new(0f, 0.1f, 1.1f), new(8f, 0.2f, 1.2f)], [] },
             {
                 "a corner: a wall ahead and a desk on the right",
                 [new(0f, 1.5f, 0.58f), new(8f, 3f, 0.16f), new(0.85f, 0.5f, 0f), new(0.7f, 1f, 1.6f)],
