@@ -35,6 +35,8 @@ public sealed class LodgePieceRestTests
             { "side table, beside the book", -4.2f, 0f, 1.08f, "FurnitureBlocks" },
             { "guest book", -4.45f, 0f, 0.9f, "GuestBook" },
             { "reception desk", 1.0f, 0f, 6.9f, "ReceptionDesk" },
+            // Let go a little higher, over the books lying on the desk's top, at the socket's height.
+            { "the Steward's ledgers on the desk", 0.25f, 0.1f, 6.9f, "DeskLedgers" },
             { "hall floor", -2.5f, 0f, 3f, "Floor" },
             { "rug", -0.3f, 0f, 3.5f, "Floor" },
             { "lamp room's bench", 2.1f, 3.3f, 11.05f, "Workbench" },

@@ -83,7 +83,10 @@ public sealed class InventoryWorldDropServiceTests
     [InlineData(0.42f, 0.42f - 0.1f - DropClearance.Gap)]
     [InlineData(0.34f, 0.34f - 0.1f - DropClearance.Gap)]
     [InlineData(0.05f, 0f)]
-    public void A_drop_up_against_a_wall_lands_on_the_players_side_clear_of_it(float? wallFace, float expectedAhead)
+    public void A_drop_hemmed_in_by_walls_lands_on_the_players_side_clear_of_the_one_ahead(
+        float? wallFace,
+        float expectedAhead
+    )
     {
         using var drops = new Drops();
         var world = drops.World.World;
@@ -96,6 +99,10 @@ public sealed class InventoryWorldDropServiceTests
         socket.Transform.SetParent(body.Transform, keepWorldPose: false);
         socket.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.5f);
         Block(world, new Vector3(3f, -0.1f, -1f), new Vector3(6f, 0.2f, 6f));
+        // A niche: walls close at either side and behind leave no open floor round the body but ahead.
+        Block(world, new Vector3(3f, 1.5f, -1.5f), new Vector3(4f, 3f, 0.1f));
+        Block(world, new Vector3(3f, 1.5f, -0.5f), new Vector3(4f, 3f, 0.1f));
+        Block(world, new Vector3(2.5f, 1.5f, -1f), new Vector3(0.1f, 3f, 1f));
         var wall = wallFace is { } face
             ? Block(world, new Vector3(3f + face + 0.08f, 1.5f, -1f), new Vector3(0.16f, 3f, 4f))
             : null;

@@ -18,7 +18,7 @@ using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Inventory;
 
-/// <summary>Every piece of the shipped catalog, dropped by a courier standing on open floor, comes to rest where the same courier can look down at it and take it up.</summary>
+/// <summary>Every piece of the shipped catalog, dropped by a courier on open floor, before a wall or a desk, or against the Works' masonry, comes to rest where the same courier can look down at it and take it up without a step.</summary>
 public sealed class ShippedDropTests : IDisposable
 {
     /// <summary>The courier's eye over the feet, and the object socket, as the player's template places them.</summary>
@@ -45,8 +45,33 @@ public sealed class ShippedDropTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    [Fact]
-    public void A_dropped_piece_lies_within_the_look_and_the_reach_of_the_one_who_dropped_it()
+    /// <summary>What stands before a courier on open floor, as boxes (middle and size, in the courier's frame: +z ahead), solid and trigger: nothing, a wall, a desk, a step, a wall with a desk beside, or a desk with someone standing beside the courier, whose body only the courier meets and whose click volume, a trigger, reaches the floor, as the Steward stands at his desk.</summary>
+    public static TheoryData<string, Vector3[], Vector3[]> Surroundings() =>
+        new()
+        {
+            { "open floor", [], [] },
+            { "a wall half a metre ahead", [new(0f, 1.5f, 0.58f), new(8f, 3f, 0.16f)], [] },
+            { "a desk ahead", [new(0f, 0.5f, 0.85f), new(1.6f, 1f, 0.7f)], [] },
+            { "a step up just ahead", [new(0f, 0.1f, 1.1f), new(8f, 0.2f, 1.2f)], [] },
+            {
+                "a corner: a wall ahead and a desk on the right",
+                [new(0f, 1.5f, 0.58f), new(8f, 3f, 0.16f), new(0.85f, 0.5f, 0f), new(0.7f, 1f, 1.6f)],
+                []
+            },
+            {
+                "a desk ahead and someone standing at it on the right",
+                [new(0f, 0.5f, 0.85f), new(1.6f, 1f, 0.7f)],
+                [new(0.9f, 1.1f, 0.15f), new(0.7f, 2.2f, 0.6f)]
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(Surroundings))]
+    public void A_dropped_piece_lies_within_the_look_and_the_reach_of_the_one_who_dropped_it(
+        string surroundings,
+        Vector3[] boxes,
+        Vector3[] triggers
+    )
     {
         var floor = new SceneObject(_world, "Floor");
         floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
@@ -56,11 +81,29 @@ public sealed class ShippedDropTests : IDisposable
             new Vector3(1f, 0f, -2f),
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)
         );
+        for (var i = 0; i < boxes.Length; i += 2)
+        {
+            var block = new SceneObject(_world, "Block");
+            block.Transform.SetPositionAndRotation(body.Transform.TransformPoint(boxes[i]), body.Transform.Rotation);
+            block.AddComponent<BoxCollider>().Size = boxes[i + 1];
+        }
+        for (var i = 0; i < triggers.Length; i += 2)
+        {
+            var volume = new SceneObject(_world, "Volume");
+            volume.Transform.SetPositionAndRotation(
+                body.Transform.TransformPoint(triggers[i]),
+                body.Transform.Rotation
+            );
+            var collider = volume.AddComponent<BoxCollider>();
+            collider.Size = triggers[i + 1];
+            collider.IsTrigger = true;
+        }
         var socket = new SceneObject(_world, "Socket");
         socket.Transform.SetParent(body.Transform, keepWorldPose: false);
         socket.Transform.LocalPosition = SocketAt;
         using var drops = new InventoryWorldDropService(_storage, _factory, _database, new Socket(socket.Transform));
         var eye = body.Transform.Position + Vector3.UnitY * EyeHeight;
+        var physics = PhysicsWorld.Of(_world);
         foreach (var id in DroppableIds())
         {
             var item = DropAndSettle(drops, id);
@@ -68,14 +111,19 @@ public sealed class ShippedDropTests : IDisposable
             var toItem = at - eye;
             var level = MathF.Sqrt(toItem.X * toItem.X + toItem.Z * toItem.Z);
             var down = MathF.Atan2(-toItem.Y, level) * 180f / MathF.PI;
-            Assert.True(at.Y > -0.05f, $"{id} fell through the floor to {at.Y:0.00} m");
+            Assert.True(at.Y > -0.05f, $"{surroundings}: {id} fell through the floor to {at.Y:0.00} m");
             Assert.True(
                 down <= CharacterControlContext.PitchLimit,
-                $"{id} lies {down:0.0} degrees under the eye, past the look's {CharacterControlContext.PitchLimit}"
+                $"{surroundings}: {id} lies {down:0.0} degrees under the eye, past the look's {CharacterControlContext.PitchLimit}"
             );
             Assert.True(
                 toItem.LengthSquared() <= InteractiveSystem.InteractionDistanceSquared,
-                $"{id} lies {toItem.Length():0.00} m from the eye, out of reach"
+                $"{surroundings}: {id} lies {toItem.Length():0.00} m from the eye, out of reach"
+            );
+            Assert.True(
+                !physics.Linecast(eye, at, out var blocked)
+                    || blocked.Collider.Transform.IsChildOf(item.Object.Transform),
+                $"{surroundings}: {id} at {at} is hidden from the eye behind {blocked.Collider?.Object.Name}"
             );
             _factory.Release(item);
         }
@@ -136,6 +184,12 @@ public sealed class ShippedDropTests : IDisposable
             Assert.True(
                 (at - eye).LengthSquared() <= InteractiveSystem.InteractionDistanceSquared,
                 $"{spot}: {id} lies {(at - eye).Length():0.00} m from the eye, out of reach"
+            );
+            var level = MathF.Sqrt((at.X - eye.X) * (at.X - eye.X) + (at.Z - eye.Z) * (at.Z - eye.Z));
+            var down = MathF.Atan2(eye.Y - at.Y, level) * 180f / MathF.PI;
+            Assert.True(
+                down <= CharacterControlContext.PitchLimit,
+                $"{spot}: {id} lies {down:0.0} degrees under the eye, past the look's {CharacterControlContext.PitchLimit}"
             );
             _factory.Release(item);
         }

@@ -19,23 +19,40 @@ namespace CodeBase.Inventory.Drop;
 /// Replaced weapons vanish; replaced pieces of every other kind fall out at the player. A piece let go at the
 /// player's socket, or thrown from a hand that reaches past a wall, stays on the player's side of a wall the player is
 /// pressed against (<see cref="DropClearance"/>). A piece dropped or pushed out at the player is let go
-/// <see cref="LetGoAhead"/> out in front of the body rather than at the socket itself, so that it comes to rest where
-/// the courier can look down at it and take it up again without a step.
+/// <see cref="LetGoAhead"/> out from the body over open floor rather than at the socket itself, so that it comes to
+/// rest where the courier can look down at it and take it up again without a step: straight ahead where the floor is
+/// open there, else on the open floor nearest ahead round the body.
 /// </remarks>
 public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISelectedInventoryDropSystem, IDisposable
 {
-    /// <summary>Metres out in front of the body's upright axis at which a piece let go at the player leaves the hand.</summary>
+    /// <summary>Metres out from the body's upright axis at which a piece let go at the player leaves the hand.</summary>
     /// <remarks>
     /// The floor there lies some 58 degrees under a standing eye (1.6 m up), inside the 60 degrees the look can turn
     /// down, and well within the reach. The socket itself is half a metre out, where a piece would fall at the feet,
-    /// 73 degrees down, out of sight and out of the crosshair's way until the courier stepped back. Only open floor
-    /// is reached over: with anything standing nearer, a desk, a step or a wall, the piece is let go at the socket as
-    /// before, so that it is never tossed over a counter or behind a table, and a wall still stops it short of it.
+    /// 73 degrees down, out of the crosshair's way until the courier stepped back. Only open floor is reached over:
+    /// with a desk, a step or a wall nearer ahead, the piece is let go that far out at the nearest bearing round the
+    /// body where the floor is open and no one stands whom a click there would meet first, so that the courier turns
+    /// to it rather than stepping back, and it is never tossed over a counter, behind a table or at someone's feet.
+    /// Hemmed in all round, it is let go at the socket as before, and a wall still stops it short of it.
     /// </remarks>
     public const float LetGoAhead = 1.0f;
 
-    // Metres of open floor wanted beyond the let-go point and to either side of the way out to it.
-    private const float OpenMargin = 0.2f;
+    /// <summary>
+    /// Metres over the feet up to which the way out to a let-go point must be open: a standing courier's eye, so that
+    /// no shelf, counter top or overhang between the eye and the piece on the floor hides it.
+    /// </summary>
+    public const float SightHeight = 1.6f;
+
+    // Metres of open floor wanted beyond the let-go point and to either side of the way out to it: half an axe's
+    // length, so that a long piece let go along its way has room to fall flat rather than prop itself on what stands
+    // beside the way.
+    private const float OpenMargin = 0.35f;
+
+    // Metres over the feet at which the eye's line to the floor where a piece lands is tried: a flat piece's top.
+    private const float FloorAim = 0.05f;
+
+    // Degrees from straight ahead, nearest first, at which open floor is looked for round the body.
+    private static readonly float[] Bearings = [0f, 30f, -30f, 60f, -60f, 90f, -90f, 120f, -120f, 150f, -150f, 180f];
 
     private readonly InventoryStorage _storage;
     private readonly ItemFactory _itemFactory;
@@ -64,10 +81,11 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
         if (_isDisposed || !_storage.TryRemoveSelectedItem(null, InventoryChangeReason.Drop, out var removed))
             return false;
         var socket = _objectSocket.SocketTransform;
+        var (position, rotation) = LetGoPose(socket);
         SpawnRemovedItemAsync(
                 removed,
-                LetGoPoint(socket),
-                socket.Rotation,
+                position,
+                rotation,
                 Vector3.Zero,
                 _lifetimeCancellation.Token,
                 isThrow: false,
@@ -183,20 +201,38 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
             cancellationToken,
             itemData.Instance
         );
-        item.Object.Transform.Position = LetGoPoint(socket);
+        var (position, rotation) = LetGoPose(socket);
+        item.Object.Transform.SetPositionAndRotation(position, rotation);
         DropClearance.ClearOfSocket(item.Object, socket);
         item.SetRigidbodyKinematic(false);
     }
 
-    // The socket's height and side, at least LetGoAhead out in front of the body it hangs on; a socket without a
-    // body lets go where it is.
-    private static Vector3 LetGoPoint(Transform socket)
+    // The socket's height, LetGoAhead out from the body it hangs on at the nearest bearing with open floor that a
+    // click from the eye reaches (no one standing there, nor the volume a click on them lands in), and the
+    // socket's turn towards that bearing, so that a long piece lies along its way out and not across it into what
+    // stands ahead; the socket's own pose when there is none, when it already reaches that far, or when it hangs on
+    // no body.
+    private static (Vector3 Position, Quaternion Rotation) LetGoPose(Transform socket)
     {
         if (socket.Parent is not { } body)
-            return socket.Position;
+            return (socket.Position, socket.Rotation);
         var local = socket.LocalPosition;
-        if (local.Z >= LetGoAhead || !DropClearance.IsOpenAhead(body, local.Y, LetGoAhead + OpenMargin, OpenMargin))
-            return socket.Position;
-        return body.TransformPoint(local with { Z = LetGoAhead });
+        if (local.Z >= LetGoAhead)
+            return (socket.Position, socket.Rotation);
+        var eye = body.TransformPoint(new Vector3(0f, SightHeight, 0f));
+        foreach (var bearing in Bearings)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, bearing * (MathF.PI / 180f));
+            if (!DropClearance.IsOpenToward(body, turn, SightHeight, LetGoAhead + OpenMargin, OpenMargin))
+                continue;
+            var floor = body.TransformPoint(Vector3.Transform(new Vector3(local.X, FloorAim, LetGoAhead), turn));
+            if (!DropClearance.IsInSight(body, eye, floor))
+                continue;
+            return (
+                body.TransformPoint(Vector3.Transform(local with { Z = LetGoAhead }, turn)),
+                body.Rotation * turn * Quaternion.Inverse(body.Rotation) * socket.Rotation
+            );
+        }
+        return (socket.Position, socket.Rotation);
     }
 }

@@ -58,20 +58,21 @@ public static class DropClearance
         return moved;
     }
 
-    /// <summary>Whether nothing stands on the floor ahead of <paramref name="body"/> out to <paramref name="distance"/>, from the ankles up to <paramref name="height"/>, across <paramref name="halfWidth"/> either side.</summary>
+    /// <summary>Whether nothing stands on the floor ahead of <paramref name="body"/>, turned by <paramref name="turn"/> about its upright axis, out to <paramref name="distance"/>, from the ankles up to <paramref name="height"/>, across <paramref name="halfWidth"/> either side.</summary>
     /// <remarks>What moves about or is carried by the body is not in the way, as for a piece let go.</remarks>
-    public static bool IsOpenAhead(Transform body, float height, float distance, float halfWidth)
+    public static bool IsOpenToward(Transform body, Quaternion turn, float height, float distance, float halfWidth)
     {
         var physics = PhysicsWorld.Of(body.Object.World);
         var bottom = 0.1f;
         var extents = new Vector3(halfWidth, MathF.Max(height - bottom, Gap) * 0.5f, Gap);
         var start = body.TransformPoint(new Vector3(0f, bottom + extents.Y, 0f));
-        var direction = Vector3.Normalize(body.TransformPoint(Vector3.UnitZ) - body.Position);
+        var rotation = body.Rotation * turn;
+        var direction = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, rotation) with { Y = 0f });
         Span<RayHit> hits = new RayHit[BufferSize];
         var count = physics.BoxCastAll(
             start,
             extents,
-            body.Rotation,
+            rotation,
             direction,
             hits,
             distance,
@@ -80,6 +81,28 @@ public static class DropClearance
         );
         for (var i = 0; i < count; i++)
             if (!hits[i].Collider.Transform.IsChildOf(body))
+                return false;
+        return true;
+    }
+
+    /// <summary>Whether a click from <paramref name="eye"/> at <paramref name="point"/> would reach it: the pointer's ray, on its layers and with its triggers, meets nothing on the way but what <paramref name="body"/> is or carries.</summary>
+    /// <remarks>
+    /// Floor found open by <see cref="IsOpenToward"/> may still be where someone stands, whose solid body stops only
+    /// the courier and whose hit box and the volume a click on them lands in are triggers: a piece let go there lies
+    /// at their feet, inside what a click meets first, and cannot be taken up until they walk off.
+    /// </remarks>
+    public static bool IsInSight(Transform body, Vector3 eye, Vector3 point)
+    {
+        var way = point - eye;
+        var length = way.Length();
+        if (length < 1e-4f)
+            return true;
+        var physics = PhysicsWorld.Of(body.Object.World);
+        var own = body.Object.GetComponentInParent<CapsuleController>()?.Transform ?? body;
+        Span<RayHit> hits = new RayHit[BufferSize];
+        var count = physics.RaycastAll(eye, way / length, hits, length, PhysicsLayers.DefaultRayMask);
+        for (var i = 0; i < count; i++)
+            if (!hits[i].Collider.Transform.IsChildOf(own))
                 return false;
         return true;
     }
