@@ -264,6 +264,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal("FetchDivingGear", Hint());
         Assert.True(_guidance.IsMarkerVisible("DivingLocker"));
 
+        _rig.Set("SluiceGearboxBolted");
         _rig.Set("SluiceGrateWound");
         _rig.Inventory.Set("AirFlask", 1);
         Assert.False(_guidance.IsMarkerVisible("SluiceGearbox"));
@@ -313,8 +314,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(["Cog", "SteamValve", "Cog", "YardDoor", "CisternDoorway", "IronDoor"], _markers);
     }
 
-    // Past the steam and down in the cistern before a hint is asked, the cistern's own hints come before the other
-    // ways out, whose hint for the culvert is done once the courier is down there.
+    // Past the steam and down in the cistern before a hint is asked, the cistern's own hints come first, before the
+    // other ways out (whose hint for the culvert is done once the courier is down there) and the side door upstairs.
     [Fact]
     public void Down_in_the_cistern_past_the_steam_its_own_hints_come_before_the_other_ways_out()
     {
@@ -324,7 +325,34 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Enter("InWorks");
         _rig.Set("SteamOff");
         _rig.Set("CisternEntered");
-        Assert.Equal(["FindWayOn", "WindSluice", "FetchDivingGear", "FaceBrumbolt"], AllHints());
+        Assert.Equal(new ObjectiveChainId("Cistern"), _rig.System.FocusedChain);
+        Assert.Equal(["WindSluice", "FetchDivingGear", "FaceBrumbolt", "FindWayOn"], AllHints());
+    }
+
+    // Down in the cistern the focus is the cistern's until the player makes progress elsewhere: the cog taken up in the
+    // boiler room hands it back to the steam's way; the cover bolted back down here takes it again, and with the wheel
+    // turned and the locker's air taken the cistern's way is done and gives the focus up.
+    [Fact]
+    public void The_focus_follows_the_courier_between_the_cistern_and_the_room_upstairs()
+    {
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        _rig.Set("WentDown");
+        Enter("InWorks");
+        _rig.Set("CisternEntered");
+        Assert.Equal(new ObjectiveChainId("Cistern"), _rig.System.FocusedChain);
+
+        _rig.Inventory.Set("Cog", 1);
+        Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
+        Assert.Equal("FitCog", Hint());
+
+        _rig.Set("SluiceGearboxBolted");
+        Assert.Equal(new ObjectiveChainId("Cistern"), _rig.System.FocusedChain);
+        Assert.Equal("WindSluice", Hint());
+        _rig.Set("SluiceGrateWound");
+        Assert.Equal("FetchDivingGear", Hint());
+        _rig.Inventory.Set("AirFlask", 1);
+        Assert.True(_rig.System.FocusedChain != new ObjectiveChainId("Cistern"));
     }
 
     // Each other way out marks the thing its line names, and stands until its own fact: the cistern's doorway until the
@@ -348,20 +376,29 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("FaceBrumbolt").Outcome);
         Assert.False(_guidance.IsMarkerVisible("IronDoor"));
 
+        // Wick's hint marks him and his lamp room's door, and stands while he follows, its line saying where to take
+        // him, until he is home and has lit his beacon.
         Enter("InLodge");
         Assert.Equal("LeaveByFrontDoor", Hint());
         Assert.Equal("AskWick", Hint());
-        Assert.True(_guidance.IsMarkerVisible("Wick"));
+        Assert.True(_guidance.IsMarkerVisible("Wick") && _guidance.IsMarkerVisible("LampRoom"));
         _rig.Set("StoryWickPromised");
+        Assert.Null(_rig.Snapshot("AskWick").Outcome);
+        Assert.True(_guidance.IsMarkerVisible("Wick") && _guidance.IsMarkerVisible("LampRoom"));
+        _rig.Set("BeaconLit");
         Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("AskWick").Outcome);
-        Assert.False(_guidance.IsMarkerVisible("Wick"));
+        Assert.False(_guidance.IsMarkerVisible("Wick") || _guidance.IsMarkerVisible("LampRoom"));
         Assert.DoesNotContain("AskWick", AllHints());
 
+        // The car is marked until the courier is in it; its line stands on.
         _rig.Set("WorksLeft");
         Enter("InYard");
         _rig.Set("YardReached");
         Assert.Equal(["BoardTruck", "DriveOut"], AllHints());
         Assert.True(_guidance.IsMarkerVisible("Runabout"));
+        _rig.Set("CarBoarded");
+        Assert.False(_guidance.IsMarkerVisible("Runabout"));
+        Assert.Null(_rig.Snapshot("DriveOut").Outcome);
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
     }
 
@@ -450,6 +487,101 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.True(guidance.TryUnlockNext(out var first));
         Assert.Equal(hint, first.Id.Value);
         Assert.True(guidance.IsMarkerVisible(marker));
+    }
+
+    // The ways the ending plays take, stage by stage: what each has done by then (a level entered with "@", a fact set
+    // with "+", a held count as "Item=N"), and the hint a first press of the key offers there, which must show a marker.
+    private static readonly (string Way, (string[] Done, string Hint)[] Stages)[] Ways =
+    [
+        (
+            "front door",
+            [
+                (["@InLodge"], "EnterLodge"),
+                (["+LodgeEntered"], "TakeCandle"),
+                (["BrassKey=1"], "OpenCellar"),
+                (["+CellarOpen"], "GoDown"),
+                (["+WentDown", "@InWorks"], "FindCog"),
+                (["@InLodge"], "LeaveByFrontDoor"),
+            ]
+        ),
+        (
+            "stove and note",
+            [
+                (["@InLodge", "+LodgeEntered", "Candle=1"], "LightStove"),
+                (["Candle=0", "+StoveLit"], "ReadNote"),
+                (["Note=1"], "FindBrassKey"),
+                (["BrassKey=1"], "OpenCellar"),
+            ]
+        ),
+        (
+            "culvert",
+            [
+                (["@InLodge", "+LodgeEntered", "BrassKey=1", "+CellarOpen", "+WentDown", "@InWorks"], "FindCog"),
+                (["+CisternEntered"], "WindSluice"),
+                (["+SluiceGearboxBolted"], "WindSluice"),
+                (["+SluiceGrateWound"], "FetchDivingGear"),
+            ]
+        ),
+        (
+            "valve, then the yard",
+            [
+                (["@InLodge", "+LodgeEntered", "BrassKey=1", "+CellarOpen", "+WentDown", "@InWorks"], "FindCog"),
+                (["Cog=1"], "FitCog"),
+                (["Cog=0", "+SteamOff"], "FindWayOn"),
+                (["+WorksLeft", "@InYard", "+YardReached"], "BoardTruck"),
+            ]
+        ),
+        (
+            "grate and duct",
+            [
+                (["@InLodge", "+LodgeEntered", "+WentDown", "@InWorks", "+GrateSeen", "Wrench=1"], "ForceGrate"),
+                (["+GrateOpen"], "CrawlDuct"),
+                (["+DuctCrossed"], "FindWayOn"),
+            ]
+        ),
+        (
+            "culvert after the steam",
+            [
+                (["@InLodge", "+LodgeEntered", "+WentDown", "@InWorks", "+SteamOff"], "FindWayOn"),
+                (["+CisternEntered"], "WindSluice"),
+            ]
+        ),
+    ];
+
+    public static TheoryData<string, int> WayStages()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var (way, stages) in Ways)
+            for (var i = 0; i < stages.Length; i++)
+                data.Add(way, i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WayStages))]
+    public void Each_stage_of_each_way_offers_its_own_hint_first(string way, int stage)
+    {
+        var stages = Ways.Single(entry => entry.Way == way).Stages;
+        foreach (var (done, _) in stages.Take(stage + 1))
+        foreach (var step in done)
+            Do(step);
+        _markers.Clear();
+
+        Assert.Equal(stages[stage].Hint, Hint());
+        Assert.NotEmpty(_markers);
+        Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
+    }
+
+    private void Do(string step)
+    {
+        if (step[0] == '@')
+            Enter(step[1..]);
+        else if (step[0] == '+')
+            _rig.Set(step[1..]);
+        else if (step.Split('=') is [var item, var count])
+            _rig.Inventory.Set(item, int.Parse(count, System.Globalization.CultureInfo.InvariantCulture));
+        else
+            throw new ArgumentException($"Not a step: {step}", nameof(step));
     }
 
     // Every hint that could be asked for now, in the order they would come; asking unlocks them, so this is a last look.
