@@ -133,6 +133,17 @@ public sealed class LocalizationSystem : IDisposable
         return null;
     }
 
+    /// <summary>The read or decode that a readied voice clip still waits for (see <see cref="ReadiedVoices.Readying"/>); none when there is nothing to wait for.</summary>
+    internal Task? Readying(TableKind kind, string collection, string localeCode, string key)
+    {
+        if (kind != TableKind.VoiceClips)
+            return null;
+        foreach (var voices in _readied)
+            if (voices.Readying(collection, localeCode, key) is { } readying)
+                return readying;
+        return null;
+    }
+
     internal void AddReadied(ReadiedVoices voices) => _readied.Add(voices);
 
     internal void RemoveReadied(ReadiedVoices voices) => _readied.Remove(voices);
