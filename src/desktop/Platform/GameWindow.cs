@@ -113,8 +113,6 @@ internal sealed class GameWindow : IHost, IDisposable
     {
         if (_presenter is not null)
             throw new InvalidOperationException("The window already shows a world.");
-        // A shown frame must not wait on another thread's work (a voice clip decoding): what waits for it spans frames.
-        world.Tasks.HoldsForWork = false;
         _presenter = new WindowPresenter(world, sound);
     }
 

@@ -111,7 +111,7 @@ public sealed class FrameScheduler : IDisposable
 
     /// <summary>
     /// When on, as by default, <see cref="WhenDone"/> holds the calling frame until the work is over and goes on in
-    /// it, so that a run stepped by hand repeats exactly however the other threads fare; off, as a window sets it, the
+    /// it, so that a run stepped by hand repeats exactly however the other threads fare; off, as the game's program sets it, the
     /// wait spans frames and the frame goes on at once.
     /// </summary>
     public bool HoldsForWork { get; set; } = true;
