@@ -22,6 +22,9 @@ public static class Program
         world.IsPresented = true;
         // The hook is process-wide, so only a program running one world turns it on.
         world.Tasks.LogsUnobservedFailures = true;
+        // A player's frame never waits on another thread's work (a voice clip decoding): what waits for it spans
+        // frames. Scripted runs, headless or in a window, hold for it instead, so that they repeat exactly.
+        world.Tasks.HoldsForWork = false;
         world.Time.SetWallStart(DateTime.UtcNow);
         world.Log.AddSink(log.Write);
         world.Log.Info($"Rimehall starts; saves and preferences in '{dataFolder}'");

@@ -105,6 +105,10 @@ public sealed class AudioClip : Asset
         || _decoding is { IsCompletedSuccessfully: true }
         || _counting is { IsCompletedSuccessfully: true };
 
+    /// <summary>The decode of the samples (for a streamed clip, the count of its frames) still running on a worker; none once they are at hand.</summary>
+    /// <remarks>For a caller that must not wait on its own thread: it completes, or fails as the decode did, when <see cref="IsDecoded"/> turns true or a use would fail.</remarks>
+    public Task? Decoding => IsDecoded ? null : (Task?)_decoding ?? _counting;
+
     /// <summary>Waits here for the samples (for a streamed clip, the count of its frames) if they are still being decoded.</summary>
     /// <exception cref="InvalidDataException">The clip's file could not be decoded.</exception>
     public void FinishDecode()

@@ -116,6 +116,10 @@ public sealed class AssetStore
     public IDisposable ReadAheadInBackground(IEnumerable<string> keys) =>
         _prefetch.StartFiles(keys, inBackground: true);
 
+    /// <summary>The read of <paramref name="key"/> started ahead and not yet taken, handed to a worker of the pool now if it waits on the background thread; none when there is none.</summary>
+    /// <remarks>For a load that must not read on its own thread: it takes the key once the read is over.</remarks>
+    public Task? HurryRead(string key) => _prefetch.Hurry(key);
+
     public bool Exists(string key) => Index.Entries.ContainsKey(key) && Index.Entries[key].Kind != ContentKind.Scene;
 
     /// <summary>True while at least one handle to the key's asset is held.</summary>

@@ -82,6 +82,17 @@ internal sealed class ContentPrefetch
         }
     }
 
+    /// <summary>Hands a read queued for the background thread to a worker of the pool as well, so that a load wanted soon waits for neither that thread nor its queue; the read's outcome, or none when no read of the key is waiting to be taken.</summary>
+    /// <remarks>Whichever worker comes first does the read; the other finds it begun and passes it over.</remarks>
+    public Task<object>? Hurry(string key)
+    {
+        if (!_reads.TryGetValue(key, out var ahead))
+            return null;
+        if (ahead.Batch.InBackground && !ahead.Read.Result.IsCompleted)
+            ahead.Read.Queue();
+        return ahead.Read.Result;
+    }
+
     /// <summary>Parses a YAML file as the store does.</summary>
     public static YamlStream ParseYaml(string path)
     {

@@ -6,7 +6,8 @@ namespace Rimehall.Engine.Localization;
 /// <summary>The locales, the selected locale, and the string, voice, clip and timeline tables of one world.</summary>
 /// <remarks>
 /// Initialization is awaitable: content fills the tables and locales, then calls <see cref="CompleteInitialization"/>.
-/// The locale-changed event runs synchronously inside the setter, after the new locale is in force. Entries of
+/// The locale-changed event runs synchronously inside the setter, after the new locale is in force and every string
+/// binding has delivered its text in it. Entries of
 /// on-demand tables load when first asked for, for the locale asked, and stay loaded until the system is disposed,
 /// which gives back the tables and all they loaded: an entry in use (a playing timeline) is never taken from under it.
 /// </remarks>
@@ -15,6 +16,10 @@ public sealed class LocalizationSystem : IDisposable
     private readonly List<Locale> _locales = [];
     private readonly List<OnDemandAssetTable> _onDemand = [];
     private readonly List<ReadiedVoices> _readied = [];
+
+    // The string bindings that follow the locale: a list rather than the event, as a label shown and hidden every few
+    // frames binds and unbinds each time, and an event copies its whole list of listeners at each subscription.
+    private readonly List<LocalizedStringBinding> _bindings = [];
     private readonly TaskCompletionSource _initialized = new(TaskCreationOptions.None);
     private Locale? _selected;
 
@@ -54,6 +59,9 @@ public sealed class LocalizationSystem : IDisposable
             if (!_locales.Contains(value))
                 throw new ArgumentException($"Locale '{value.Code}' is not offered.", nameof(value));
             _selected = value;
+            // Walk a copy: a label told its new text may bind or unbind others.
+            foreach (var binding in _bindings.ToArray())
+                binding.Deliver();
             SelectedLocaleChanged?.Invoke(value);
         }
     }
@@ -132,6 +140,21 @@ public sealed class LocalizationSystem : IDisposable
                 return clip;
         return null;
     }
+
+    /// <summary>The read or decode that a readied voice clip still waits for (see <see cref="ReadiedVoices.Readying"/>); none when there is nothing to wait for.</summary>
+    internal Task? Readying(TableKind kind, string collection, string localeCode, string key)
+    {
+        if (kind != TableKind.VoiceClips)
+            return null;
+        foreach (var voices in _readied)
+            if (voices.Readying(collection, localeCode, key) is { } readying)
+                return readying;
+        return null;
+    }
+
+    internal void Follow(LocalizedStringBinding binding) => _bindings.Add(binding);
+
+    internal void Unfollow(LocalizedStringBinding binding) => _bindings.Remove(binding);
 
     internal void AddReadied(ReadiedVoices voices) => _readied.Add(voices);
 

@@ -74,10 +74,12 @@ public sealed class LocalizedString
     public LocalizedStringBinding Bind(LocalizationSystem system, Action<string> changed)
     {
         var binding = new LocalizedStringBinding(this, system, changed);
-        (_bindings ??= []).Add(binding);
+        Adopt(binding);
         binding.Start();
         return binding;
     }
+
+    internal void Adopt(LocalizedStringBinding binding) => (_bindings ??= []).Add(binding);
 
     internal void Unbind(LocalizedStringBinding binding) => _bindings?.Remove(binding);
 

@@ -12,7 +12,7 @@ public static class Placeholders
         IReadOnlyList<string>? positional = null
     )
     {
-        if (pattern.IndexOfAny(['{', '}']) < 0)
+        if (pattern.AsSpan().IndexOfAny('{', '}') < 0)
             return pattern;
         var result = new StringBuilder(pattern.Length + 16);
         var i = 0;

@@ -8,9 +8,10 @@ namespace Rimehall.Engine.Localization;
 /// Made while a loading screen is up for the lines a level can say, so that saying one in play neither reads a file
 /// nor waits for a decode. Making it only queues the clips, one after another, on the low-priority thread of
 /// <see cref="BackgroundReads"/>, which reads and decodes them into buffers it reuses while the level loads and plays
-/// on; nothing waits for them. A line asked for is claimed as it is asked for: decoded by then, or being decoded and
-/// waited for, or, if the thread has not reached it, read and decoded at once by the asker, so that it never plays
-/// late or silent. <see cref="FinishDecodes"/> claims them all and waits. A change of locale lets go of the old
+/// on; nothing waits for them. A line asked for is claimed as it is asked for. One said before the thread has reached
+/// its clip waits for it (<see cref="Readying"/>, which <see cref="LocalizedAsset{T}.LoadAsync"/> awaits): the read is
+/// handed to a worker of the pool then, so the line is late by the decode alone, a few frames, and the asking thread
+/// neither reads nor decodes it. <see cref="FinishDecodes"/> claims them all and waits. A change of locale lets go of the old
 /// locale's clips and queues the new one's the same way, so the change itself reads nothing. While it is held, the
 /// localization finds a line's clip here before it looks anywhere else; disposing gives every clip back and drops
 /// what the thread has not reached.
@@ -66,18 +67,31 @@ public sealed class ReadiedVoices : IDisposable
     }
 
     /// <summary>The clip of a line of the voice collection in that locale, claimed now if it is read but not claimed yet; none when it is not readied here.</summary>
+    /// <remarks>A clip the background thread has not read yet is read and decoded here: ask <see cref="Readying"/> first.</remarks>
     internal AudioClip? Find(string collection, string localeCode, string key)
     {
-        if (
-            _localeCode is null
-            || !string.Equals(collection, LocalizationContent.VoiceCollection, StringComparison.Ordinal)
-            || !string.Equals(localeCode, _localeCode, StringComparison.OrdinalIgnoreCase)
-        )
+        if (!Holds(collection, localeCode))
             return null;
         if (_held.TryGetValue(key, out var handle))
             return handle.Asset;
         return _unclaimed.Remove(key, out var clipKey) ? Claim(key, clipKey)?.Asset : null;
     }
+
+    /// <summary>The read or decode that a line's clip still waits for, now handed to a worker of the pool if it was waiting its turn on the background thread; none when the clip is at hand or not readied here.</summary>
+    /// <remarks>Once it is over, <see cref="Find"/> claims the clip without reading or decoding on the asking thread; it fails as the read did, which the claim reports.</remarks>
+    internal Task? Readying(string collection, string localeCode, string key)
+    {
+        if (!Holds(collection, localeCode))
+            return null;
+        if (_held.TryGetValue(key, out var handle))
+            return handle.Asset.Decoding;
+        return _unclaimed.TryGetValue(key, out var clipKey) ? _store.HurryRead(clipKey) : null;
+    }
+
+    private bool Holds(string collection, string localeCode) =>
+        _localeCode is not null
+        && string.Equals(collection, LocalizationContent.VoiceCollection, StringComparison.Ordinal)
+        && string.Equals(localeCode, _localeCode, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Gives back every held clip and stops following the locale; a second call does nothing.</summary>
     public void Dispose()

@@ -5,7 +5,8 @@ namespace Rimehall.Engine.Localization;
 
 /// <summary>A component that resolves a localized string while it is active and raises <see cref="Updated"/> with each text.</summary>
 /// <remarks>
-/// Setting a reference resolves it at once while active; setting none unbinds. It re-resolves on each change of locale.
+/// Setting a reference resolves it at once while active; setting none unbinds; setting another while bound moves the
+/// binding to it, without a new subscription. It re-resolves on each change of locale.
 /// Each text, resolved or raised by code, is written to <see cref="Target"/> first, as content wires a label.
 /// </remarks>
 public sealed class StringBinder : Component
@@ -50,6 +51,13 @@ public sealed class StringBinder : Component
 
     private void Rebind()
     {
+        if (_binding is not null && _reference is not null && IsActiveAndEnabled)
+        {
+            // A bound label given another text keeps its binding, which follows the new reference: only the text is new.
+            _generation++;
+            _binding.Retarget(_reference);
+            return;
+        }
         Unbind();
         if (_reference is null || !IsActiveAndEnabled)
             return;

@@ -109,6 +109,27 @@ public sealed class FrameScheduler : IDisposable
     public Task WaitWhile(Func<bool> condition, FrameTiming timing, CancellationToken token = default) =>
         Schedule(TaskWaiter.ForCondition(condition, until: false, token), timing, token);
 
+    /// <summary>
+    /// When on, as by default, <see cref="WhenDone"/> holds the calling frame until the work is over and goes on in
+    /// it, so that a run stepped by hand repeats exactly however the other threads fare; off, as the game's program sets it, the
+    /// wait spans frames and the frame goes on at once.
+    /// </summary>
+    public bool HoldsForWork { get; set; } = true;
+
+    /// <summary>Resumes when <paramref name="work"/>, running on other threads, is over, whatever its outcome: at once when it is, else at the update tasks of the first later frame that finds it over.</summary>
+    /// <remarks>With <see cref="HoldsForWork"/> the calling thread waits here for it instead, and the task is complete on return.</remarks>
+    public Task WhenDone(Task work, CancellationToken token = default)
+    {
+        if (work.IsCompleted)
+            return Task.CompletedTask;
+        if (HoldsForWork)
+        {
+            ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
+            return Task.CompletedTask;
+        }
+        return WaitUntil(() => work.IsCompleted, token);
+    }
+
     /// <summary>Makes the calling thread the main thread and installs <see cref="Context"/> on it.</summary>
     internal void Install() => Context.Install();
 

@@ -202,6 +202,43 @@ public sealed class LocalizationTests
         Assert.Equal(expected.Replace("|", ",|,").Split(',', StringSplitOptions.RemoveEmptyEntries), seen);
     }
 
+    // The crosshair's plate names what it rests on: its text changes every few frames, in a world where many others
+    // follow the locale. A change moves the label's binding to the new text: no new subscription, no new binding.
+    [Fact]
+    public void A_label_changing_its_text_allocates_nothing_but_the_text_and_still_follows_the_locale()
+    {
+        using var world = new World();
+        var system = MakeSystem();
+        system.Strings.Add("Hud", "en", new Dictionary<string, string> { ["Door"] = "Door" });
+        system.Strings.Add("Hud", "ru", new Dictionary<string, string> { ["Door"] = "Дверь" });
+        world.AddService(system);
+        for (var i = 0; i < 200; i++)
+            system.SelectedLocaleChanged += _ => { };
+        var plate = new SceneObject(world);
+        var binder = plate.AddComponent<StringBinder>();
+        binder.Target = plate.AddComponent<Text>();
+        var hello = new LocalizedString("Hud", "Hello");
+        var door = new LocalizedString("Hud", "Door");
+        binder.Reference = hello;
+        binder.Reference = door;
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            binder.Reference = i % 2 == 0 ? hello : door;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(allocated < 100 * 8, $"100 changes allocated {allocated} bytes");
+        Assert.Equal("Door", binder.Target.Value);
+        system.SelectedLocale = Russian;
+        Assert.Equal("Дверь", binder.Target.Value);
+        binder.Reference = hello;
+        Assert.Equal("Привет", binder.Target.Value);
+        plate.SetActive(false);
+        plate.SetActive(true);
+        binder.Reference = door;
+        Assert.Equal("Дверь", binder.Target.Value);
+    }
+
     [Fact]
     public void A_string_binder_writes_its_label_first_also_when_code_raises_it_while_inactive()
     {

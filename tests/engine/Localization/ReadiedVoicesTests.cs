@@ -1,6 +1,7 @@
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
+using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tests.Content;
 
 namespace Rimehall.Engine.Tests.Localization;
@@ -31,6 +32,19 @@ public sealed class ReadiedVoicesTests
     private static AudioClip? Find(LocalizationSystem system, string locale, string line) =>
         system.FindAsset(TableKind.VoiceClips, LocalizationContent.VoiceCollection, locale, line) as AudioClip;
 
+    // The clip as the game asks for it, frames passing, as in play, while it waits for its read or decode.
+    private static Task<AudioClip?> Say(World world, LocalizedAsset<AudioClip> reference)
+    {
+        var said = reference.LoadAsync(LocalizationSystem.Of(world));
+        for (var frame = 0; frame < 1000 && !said.IsCompleted; frame++)
+        {
+            world.Step(1f / 60f);
+            Thread.Sleep(5);
+        }
+        Assert.True(said.IsCompleted, "the clip never came");
+        return said;
+    }
+
     [Fact]
     public async Task Readied_clips_are_claimed_when_asked_for_or_finished_decoded_then_and_given_back_on_disposal()
     {
@@ -43,7 +57,7 @@ public sealed class ReadiedVoicesTests
         var voices = LocalizationContent.ReadyVoices(store, ["greeting", "warning", "greeting", "unvoiced"]);
 
         Assert.Equal(("en", 0), (voices.LocaleCode, voices.Count));
-        var greeting = await new LocalizedAsset<AudioClip>(TableKind.VoiceClips, "Voice", "greeting").LoadAsync(system);
+        var greeting = await Say(world, new LocalizedAsset<AudioClip>(TableKind.VoiceClips, "Voice", "greeting"));
         Assert.NotNull(greeting);
         Assert.Equal(1, voices.Count);
         voices.FinishDecodes();
@@ -62,14 +76,19 @@ public sealed class ReadiedVoicesTests
         Assert.DoesNotContain(world.Log.Entries, entry => entry.Message.Contains("Localization"));
     }
 
-    // The background thread may be busy with other work for seconds: a line said before it reaches the clip is read
-    // and decoded by the asker, whole, rather than played late, cut or silent.
-    [Fact]
-    public void A_line_asked_for_before_the_background_reaches_its_clip_is_decoded_whole_as_it_is_asked_for()
+    // The background thread may be busy with other work for seconds: a line said before it reaches the clip waits
+    // for its clip, read and decoded on a worker of the pool, and comes whole a few frames late; the game's thread
+    // neither reads nor decodes it, so the frames it waits allocate next to nothing. Held by the headless host's rule
+    // instead, the wait is over inside the call.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_line_said_before_a_slow_reader_reaches_its_clip_waits_for_it_decoded_elsewhere(bool holds)
     {
         using var folder = Voices();
         var (world, store) = folder.Mount();
         using var _ = world;
+        world.Tasks.HoldsForWork = holds;
         var system = LocalizationSystem.Of(world);
         LocalizationContent.Load(store, system);
         using var busy = new ManualResetEventSlim();
@@ -78,20 +97,34 @@ public sealed class ReadiedVoicesTests
             busy.Wait();
             return 0;
         }).QueueInBackground();
+        try
+        {
+            using var voices = LocalizationContent.ReadyVoices(store, ["greeting", "warning"]);
+            var reference = new LocalizedAsset<AudioClip>(TableKind.VoiceClips, "Voice", "greeting");
 
-        using var voices = LocalizationContent.ReadyVoices(store, ["greeting", "warning"]);
-        var greeting = Find(system, "en", "greeting");
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var greeting = await Say(world, reference);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
-        Assert.NotNull(greeting);
-        Assert.True(greeting.IsDecoded);
-        var file = Path.Combine(folder.Root, "art", "voice", "en", "greeting.ogg");
-        Assert.Equal(AudioDecoder.Decode(File.ReadAllBytes(file), "greeting").Stored, greeting.Stored);
-        Assert.False(voices.IsDecoded);
-        busy.Set();
-        voices.FinishDecodes();
-        Assert.Equal(2, voices.Count);
-        Assert.True(voices.IsDecoded);
-        Assert.Same(greeting, Find(system, "en", "greeting"));
+            Assert.NotNull(greeting);
+            Assert.True(greeting.IsDecoded);
+            var file = Path.Combine(folder.Root, "art", "voice", "en", "greeting.ogg");
+            Assert.Equal(AudioDecoder.Decode(File.ReadAllBytes(file), "greeting").Stored, greeting.Stored);
+            Assert.True(
+                allocated < greeting.Stored.Length,
+                $"the game's thread allocated {allocated} bytes for a clip of {greeting.Stored.Length * 2}"
+            );
+            Assert.Same(greeting, Find(system, "en", "greeting"));
+            Assert.False(voices.IsDecoded);
+            busy.Set();
+            voices.FinishDecodes();
+            Assert.Equal(2, voices.Count);
+            Assert.True(voices.IsDecoded);
+        }
+        finally
+        {
+            busy.Set();
+        }
     }
 
     [Fact]

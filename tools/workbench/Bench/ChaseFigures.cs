@@ -17,9 +17,10 @@ namespace Rimehall.Workbench.Bench;
 /// as in the window, so that what the game leaves to run beside play in real time (the level's voice clips, decoded
 /// one after another on a resting low-priority thread) has the time it has for a player. Unpaced, the headless game
 /// runs tens of times faster than that: the courier's remark on reaching the Works, said two and a half seconds
-/// in, came a few hundred milliseconds after its clip was queued, often before that thread had reached it, and the
-/// game then decoded it on its own thread in that frame of the walk, 1.5 MB. Paced, the remark comes four seconds or
-/// more after the queueing, and its clip is found decoded.
+/// in, came a few hundred milliseconds after its clip was queued, often before that thread had reached it; the line
+/// then waits for its clip, decoded on a worker of the pool, where the game once decoded it on its own thread in that
+/// frame of the walk, 1.5 MB. Paced, the remark comes four seconds or more after the queueing, and its clip is found
+/// decoded.
 /// </para>
 /// </remarks>
 public static class ChaseFigures

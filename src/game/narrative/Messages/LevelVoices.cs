@@ -10,8 +10,8 @@ namespace CodeBase.Messages;
 /// <remarks>
 /// A load unit of a level's scope and of a minigame's. It only queues the clips: they are read and decoded one after
 /// another on a low-priority worker beneath the loading screen and on into play, and the level's load waits for none
-/// of them; a line said before its clip is reached is decoded as it is asked for, so it still plays whole and on time
-/// (see <see cref="ReadiedVoices"/>). The lines are those held by the scenes' components, the graphs and data they
+/// of them; a line said before its clip is reached waits for it, decoded then on a worker of the pool, so it still
+/// plays whole, a few frames late, and the game's thread decodes nothing (see <see cref="ReadiedVoices"/>). The lines are those held by the scenes' components, the graphs and data they
 /// name and the templates they spawn from, found once per set of scenes (<see cref="SceneVoiceLines"/>), and those of
 /// the objects kept across levels, which code makes (the courier's body says its burning lines); the clips follow a
 /// change of language. A line found nowhere in them still loads when it is first said.

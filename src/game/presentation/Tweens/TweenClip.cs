@@ -258,28 +258,16 @@ public sealed class TweenClip
         }
     }
 
-    /// <summary>Chooses the playback routine of the clip's kind.</summary>
-    public Task PlayTween(Component? trackBinding, CancellationToken token, bool reverse) =>
-        property switch
-        {
-            TweenProperty.Rotation or TweenProperty.RelativeRotation => PlayRotation(trackBinding, token, reverse),
-            TweenProperty.PunchPosition => PlayPunchPosition(trackBinding, token),
-            TweenProperty.ShakePosition => PlayShakePosition(trackBinding, token),
-            TweenProperty.MaterialColorGradient => PlayMaterialGradient(trackBinding, token, reverse),
-            TweenProperty.ShaderFloat => PlayShaderFloat(trackBinding, token, reverse),
-            TweenProperty.ShaderVector => PlayShaderVector(trackBinding, token, reverse),
-            TweenProperty.GraphicColor => PlayGraphicColor(trackBinding, token, reverse),
-            TweenProperty.GraphicAlpha => PlayGraphicAlpha(trackBinding, token, reverse),
-            TweenProperty.AudioVolume => PlayAudioFloat(trackBinding, token, reverse, volume: true),
-            TweenProperty.AudioPitch => PlayAudioFloat(trackBinding, token, reverse, volume: false),
-            TweenProperty.LightIntensity => PlayLightIntensity(trackBinding, token, reverse),
-            TweenProperty.LightColor => PlayLightColor(trackBinding, token, reverse),
-            TweenProperty.CameraFov => PlayCameraFov(trackBinding, token, reverse),
-            TweenProperty.FollowPosition => PlayFollowPosition(trackBinding, token, reverse),
-            TweenProperty.LookAt => PlayLookAt(trackBinding, token, reverse),
-            TweenProperty.TimeScale => PlayTimeScale(token, reverse),
-            _ => PlayVector(trackBinding, token, reverse),
-        };
+    /// <summary>Plays the tween of the clip's kind over its duration, a frame at a time; the task ends when it has, or at once when what it drives is missing.</summary>
+    public async Task PlayTween(Component? trackBinding, CancellationToken token, bool reverse)
+    {
+        var run = new TweenClipRun();
+        if (!BeginTween(run, trackBinding, reverse) || StepTween(run))
+            return;
+        using var ticker = Rimehall.Engine.Objects.World.Current.Tasks.CreateTicker(token);
+        do await ticker.Next();
+        while (!StepTween(run));
+    }
 
     /// <summary>Eased progress of <paramref name="time"/> seconds, mirrored to 1 - e in reverse.</summary>
     public float GetEvaluatedTime(float time, bool reverse)
@@ -449,254 +437,300 @@ public sealed class TweenClip
     private float Ease(float elapsed) =>
         TweenEasing.Evaluate(Math.Clamp(elapsed / duration, 0f, 1f), tweenType, customCurve);
 
-    private Task PlayVector(Component? trackBinding, CancellationToken token, bool reverse)
+    /// <summary>
+    /// Starts a play of the tween into <paramref name="run"/>: resolves what it drives and fixes its start and end from
+    /// the values found now; false when what it drives is missing, so that nothing is written and no frame passes.
+    /// </summary>
+    internal bool BeginTween(TweenClipRun run, Component? trackBinding, bool reverse)
     {
-        if (ResolveTransform(trackBinding) is not { } transform)
-            return Task.CompletedTask;
-        if (!IsScaleKind)
-            DirectMotion.StopOn(transform, turns: false, mask);
-        var current = GetCurrentVector(transform);
-        var start = GetVectorStart(current, reverse, IsRelativeKind);
-        var end = GetVectorEnd(current, reverse, IsRelativeKind);
-        return Run(
-            () => Liveness.IsAlive(transform),
-            e => ApplyVector(transform, Vector3.Lerp(start, end, Math.Clamp(e, 0f, 1f))),
-            () => ApplyVector(transform, end),
-            token
-        );
+        run.Clear();
+        run.Reverse = reverse;
+        switch (property)
+        {
+            case TweenProperty.Rotation or TweenProperty.RelativeRotation:
+                return BeginRotation(run, trackBinding, reverse);
+            case TweenProperty.PunchPosition or TweenProperty.ShakePosition:
+                if (ResolveTransform(trackBinding) is not { } jolted)
+                    return false;
+                run.Transform = jolted;
+                run.StartVector = jolted.LocalPosition;
+                return true;
+            case TweenProperty.MaterialColorGradient:
+                return (run.Driven = ResolveComponent<Renderer>(trackBinding)) is not null;
+            case TweenProperty.ShaderFloat:
+                if (ResolveComponent<Renderer>(trackBinding) is not { } floatRenderer)
+                    return false;
+                run.Driven = floatRenderer;
+                (run.StartFloat, run.EndFloat) = FloatEnds(GetRendererFloat(floatRenderer), reverse);
+                return true;
+            case TweenProperty.ShaderVector:
+                if (ResolveComponent<Renderer>(trackBinding) is not { } vectorRenderer)
+                    return false;
+                run.Driven = vectorRenderer;
+                run.StartVector4 =
+                    reverse ? toVector
+                    : useCurrentAsFrom ? GetRendererVector(vectorRenderer)
+                    : fromVector;
+                run.EndVector4 = reverse ? fromVector : toVector;
+                return true;
+            case TweenProperty.GraphicColor or TweenProperty.GraphicAlpha:
+                if (ResolveComponent<Graphic>(trackBinding) is not { } graphic)
+                    return false;
+                run.Driven = graphic;
+                if (property == TweenProperty.GraphicColor)
+                    (run.StartColor, run.EndColor) = ColorEnds(ToRgba(graphic.Color), reverse);
+                else
+                    (run.StartFloat, run.EndFloat) = FloatEnds(graphic.Color.A, reverse);
+                return true;
+            case TweenProperty.AudioVolume or TweenProperty.AudioPitch:
+                if (ResolveComponent<AudioSource>(trackBinding) is not { } source)
+                    return false;
+                run.Driven = source;
+                var sounding = property == TweenProperty.AudioVolume ? source.Volume : source.Pitch;
+                (run.StartFloat, run.EndFloat) = FloatEnds(sounding, reverse);
+                return true;
+            case TweenProperty.LightIntensity or TweenProperty.LightColor:
+                if (ResolveComponent<Light>(trackBinding) is not { } light)
+                    return false;
+                run.Driven = light;
+                if (property == TweenProperty.LightIntensity)
+                    (run.StartFloat, run.EndFloat) = FloatEnds(light.Intensity, reverse);
+                else
+                    (run.StartColor, run.EndColor) = ColorEnds(light.Color, reverse);
+                return true;
+            case TweenProperty.CameraFov:
+                if (ResolveComponent<Camera>(trackBinding) is not { } camera)
+                    return false;
+                run.Driven = camera;
+                (run.StartFloat, run.EndFloat) = FloatEnds(camera.FieldOfView, reverse);
+                return true;
+            case TweenProperty.FollowPosition:
+                if (ResolveTransform(trackBinding) is not { } follower || !Liveness.IsAlive(followTarget))
+                    return false;
+                run.Transform = follower;
+                run.StartVector = reverse || useCurrentAsFrom ? GetPositionBySpace(follower) : from;
+                run.EndVector = reverse ? from : GetFollowDestination();
+                return true;
+            case TweenProperty.LookAt:
+                if (ResolveTransform(trackBinding) is not { } looker || !Liveness.IsAlive(followTarget))
+                    return false;
+                run.Transform = looker;
+                run.StartRotation = reverse || useCurrentAsFrom ? GetRotationBySpace(looker) : Rotation3.Euler(from);
+                run.EndRotation = reverse ? Rotation3.Euler(from) : GetLookAtRotation(looker);
+                return true;
+            case TweenProperty.TimeScale:
+                (run.StartFloat, run.EndFloat) = FloatEnds(
+                    Rimehall.Engine.Objects.World.Current.Time.TimeScale,
+                    reverse
+                );
+                return true;
+            default:
+                return BeginVector(run, trackBinding, reverse);
+        }
     }
 
-    private Task PlayRotation(Component? trackBinding, CancellationToken token, bool reverse)
+    /// <summary>
+    /// One frame of a play begun by <see cref="BeginTween"/>: while the duration has not passed, writes the eased value
+    /// and counts the frame's delta, then false to be stepped again next frame; once it has, writes the exact end and
+    /// answers true. A driven object that is gone ends it (true) without a final write.
+    /// </summary>
+    internal bool StepTween(TweenClipRun run)
+    {
+        if (run.Elapsed < duration)
+        {
+            if (!IsDriven(run, forEnd: false))
+                return true;
+            Write(run, Ease(run.Elapsed));
+            var time = Rimehall.Engine.Objects.World.Current.Time;
+            run.Elapsed += property == TweenProperty.TimeScale ? time.UnscaledDelta : time.Delta;
+            return false;
+        }
+        if (IsDriven(run, forEnd: true))
+            Finish(run);
+        return true;
+    }
+
+    private bool BeginRotation(TweenClipRun run, Component? trackBinding, bool reverse)
     {
         if (ResolveTransform(trackBinding) is not { } transform)
-            return Task.CompletedTask;
+            return false;
         DirectMotion.StopOn(transform, turns: true, mask);
+        run.Transform = transform;
         var current = transform.LocalRotation;
-        Quaternion start,
-            end;
         if (property == TweenProperty.RelativeRotation)
         {
-            start = current * Rotation3.Euler(reverse ? to : from);
-            end = current * Rotation3.Euler(reverse ? from : to);
+            run.StartRotation = current * Rotation3.Euler(reverse ? to : from);
+            run.EndRotation = current * Rotation3.Euler(reverse ? from : to);
         }
         else
         {
-            start = reverse || useCurrentAsFrom ? current : GetMaskedRotation(transform, from);
-            end = GetMaskedRotation(transform, reverse ? from : to);
+            run.StartRotation = reverse || useCurrentAsFrom ? current : GetMaskedRotation(transform, from);
+            run.EndRotation = GetMaskedRotation(transform, reverse ? from : to);
         }
-        return Run(
-            () => Liveness.IsAlive(transform),
-            e => transform.LocalRotation = Quaternion.Slerp(start, end, e),
-            () => transform.LocalRotation = end,
-            token
-        );
+        return true;
     }
 
-    private Task PlayPunchPosition(Component? trackBinding, CancellationToken token)
+    private bool BeginVector(TweenClipRun run, Component? trackBinding, bool reverse)
     {
         if (ResolveTransform(trackBinding) is not { } transform)
-            return Task.CompletedTask;
-        var origin = transform.LocalPosition;
-        return Run(
-            () => Liveness.IsAlive(transform),
-            e => transform.LocalPosition = mask.Apply(origin, origin + to * (MathF.Sin(e * Pi) * (1f - e))),
-            () => transform.LocalPosition = origin,
-            token
-        );
+            return false;
+        if (!IsScaleKind)
+            DirectMotion.StopOn(transform, turns: false, mask);
+        run.Transform = transform;
+        var current = GetCurrentVector(transform);
+        run.StartVector = GetVectorStart(current, reverse, IsRelativeKind);
+        run.EndVector = GetVectorEnd(current, reverse, IsRelativeKind);
+        return true;
     }
 
-    private Task PlayShakePosition(Component? trackBinding, CancellationToken token)
+    // The follow kinds need their followed object for the frames in between, but only the driven one for the end.
+    private bool IsDriven(TweenClipRun run, bool forEnd) =>
+        property switch
+        {
+            TweenProperty.TimeScale => true,
+            TweenProperty.FollowPosition or TweenProperty.LookAt => Liveness.IsAlive(run.Transform)
+                && (forEnd || Liveness.IsAlive(followTarget)),
+            _ => run.Driven is { } driven ? Liveness.IsAlive(driven) : Liveness.IsAlive(run.Transform),
+        };
+
+    private void Write(TweenClipRun run, float e)
     {
-        if (ResolveTransform(trackBinding) is not { } transform)
-            return Task.CompletedTask;
-        var origin = transform.LocalPosition;
-        var random = transform.World.Random;
-        return Run(
-            () => Liveness.IsAlive(transform),
-            e =>
-            {
+        var reverse = run.Reverse;
+        switch (property)
+        {
+            case TweenProperty.Rotation or TweenProperty.RelativeRotation:
+                run.Transform!.LocalRotation = Quaternion.Slerp(run.StartRotation, run.EndRotation, e);
+                return;
+            case TweenProperty.PunchPosition:
+                var origin = run.StartVector;
+                run.Transform!.LocalPosition = mask.Apply(origin, origin + to * (MathF.Sin(e * Pi) * (1f - e)));
+                return;
+            case TweenProperty.ShakePosition:
+                var random = run.Transform!.World.Random;
                 var x = random.Range(-to.X, to.X);
                 var y = random.Range(-to.Y, to.Y);
                 var z = random.Range(-to.Z, to.Z);
-                transform.LocalPosition = mask.Apply(origin, origin + new Vector3(x, y, z) * (1f - e));
-            },
-            () => transform.LocalPosition = origin,
-            token
-        );
-    }
-
-    private Task PlayMaterialGradient(Component? trackBinding, CancellationToken token, bool reverse)
-    {
-        if (ResolveComponent<Renderer>(trackBinding) is not { } renderer)
-            return Task.CompletedTask;
-        return Run(
-            () => Liveness.IsAlive(renderer),
-            e => SetRendererColor(renderer, gradient.Evaluate(reverse ? 1f - e : e)),
-            () => SetRendererColor(renderer, gradient.Evaluate(reverse ? 0f : 1f)),
-            token
-        );
-    }
-
-    private Task PlayShaderFloat(Component? trackBinding, CancellationToken token, bool reverse)
-    {
-        if (ResolveComponent<Renderer>(trackBinding) is not { } renderer)
-            return Task.CompletedTask;
-        var (start, end) = FloatEnds(GetRendererFloat(renderer), reverse);
-        return Run(
-            () => Liveness.IsAlive(renderer),
-            e => SetRendererFloat(renderer, Scalar.Lerp(start, end, e)),
-            () => SetRendererFloat(renderer, end),
-            token
-        );
-    }
-
-    private Task PlayShaderVector(Component? trackBinding, CancellationToken token, bool reverse)
-    {
-        if (ResolveComponent<Renderer>(trackBinding) is not { } renderer)
-            return Task.CompletedTask;
-        var start =
-            reverse ? toVector
-            : useCurrentAsFrom ? GetRendererVector(renderer)
-            : fromVector;
-        var end = reverse ? fromVector : toVector;
-        return Run(
-            () => Liveness.IsAlive(renderer),
-            e => SetRendererVector(renderer, Vector4.Lerp(start, end, Math.Clamp(e, 0f, 1f))),
-            () => SetRendererVector(renderer, end),
-            token
-        );
-    }
-
-    private Task PlayGraphicColor(Component? trackBinding, CancellationToken token, bool reverse)
-    {
-        if (ResolveComponent<Graphic>(trackBinding) is not { } graphic)
-            return Task.CompletedTask;
-        var (start, end) = ColorEnds(ToRgba(graphic.Color), reverse);
-        return Run(
-            () => Liveness.IsAlive(graphic),
-            e => graphic.Color = ToUi(Rgba.Lerp(start, end, e)),
-            () => graphic.Color = ToUi(end),
-            token
-        );
-    }
-
-    private Task PlayGraphicAlpha(Component? trackBinding, CancellationToken token, bool reverse)
-    {
-        if (ResolveComponent<Graphic>(trackBinding) is not { } graphic)
-            return Task.CompletedTask;
-        var (start, end) = FloatEnds(graphic.Color.A, reverse);
-        return Run(
-            () => Liveness.IsAlive(graphic),
-            e => graphic.Color = graphic.Color.WithAlpha(Scalar.Lerp(start, end, e)),
-            () => graphic.Color = graphic.Color.WithAlpha(end),
-            token
-        );
-    }
-
-    private Task PlayAudioFloat(Component? trackBinding, CancellationToken token, bool reverse, bool volume)
-    {
-        if (ResolveComponent<AudioSource>(trackBinding) is not { } source)
-            return Task.CompletedTask;
-        var (start, end) = FloatEnds(volume ? source.Volume : source.Pitch, reverse);
-        void Write(float value)
-        {
-            if (volume)
-                source.Volume = value;
-            else
-                source.Pitch = value;
+                run.Transform.LocalPosition = mask.Apply(
+                    run.StartVector,
+                    run.StartVector + new Vector3(x, y, z) * (1f - e)
+                );
+                return;
+            case TweenProperty.MaterialColorGradient:
+                SetRendererColor((Renderer)run.Driven!, gradient.Evaluate(reverse ? 1f - e : e));
+                return;
+            case TweenProperty.ShaderFloat:
+                SetRendererFloat((Renderer)run.Driven!, Scalar.Lerp(run.StartFloat, run.EndFloat, e));
+                return;
+            case TweenProperty.ShaderVector:
+                SetRendererVector(
+                    (Renderer)run.Driven!,
+                    Vector4.Lerp(run.StartVector4, run.EndVector4, Math.Clamp(e, 0f, 1f))
+                );
+                return;
+            case TweenProperty.FollowPosition:
+                if (!reverse)
+                    run.EndVector = GetFollowDestination();
+                ApplyPositionBySpace(
+                    run.Transform!,
+                    Vector3.Lerp(run.StartVector, run.EndVector, Math.Clamp(e, 0f, 1f))
+                );
+                return;
+            case TweenProperty.LookAt:
+                if (!reverse)
+                    run.EndRotation = GetLookAtRotation(run.Transform!);
+                ApplyRotationBySpace(run.Transform!, Quaternion.Slerp(run.StartRotation, run.EndRotation, e));
+                return;
+            case TweenProperty.GraphicColor or TweenProperty.LightColor:
+                WriteColor(run, Rgba.Lerp(run.StartColor, run.EndColor, e));
+                return;
+            case TweenProperty.GraphicAlpha
+            or TweenProperty.AudioVolume
+            or TweenProperty.AudioPitch
+            or TweenProperty.LightIntensity
+            or TweenProperty.CameraFov
+            or TweenProperty.TimeScale:
+                WriteFloat(run, Scalar.Lerp(run.StartFloat, run.EndFloat, e));
+                return;
+            default:
+                ApplyVector(run.Transform!, Vector3.Lerp(run.StartVector, run.EndVector, Math.Clamp(e, 0f, 1f)));
+                return;
         }
-        return Run(() => Liveness.IsAlive(source), e => Write(Scalar.Lerp(start, end, e)), () => Write(end), token);
     }
 
-    private Task PlayLightIntensity(Component? trackBinding, CancellationToken token, bool reverse)
+    private void Finish(TweenClipRun run)
     {
-        if (ResolveComponent<Light>(trackBinding) is not { } light)
-            return Task.CompletedTask;
-        var (start, end) = FloatEnds(light.Intensity, reverse);
-        return Run(
-            () => Liveness.IsAlive(light),
-            e => light.Intensity = Scalar.Lerp(start, end, e),
-            () => light.Intensity = end,
-            token
-        );
+        switch (property)
+        {
+            case TweenProperty.Rotation or TweenProperty.RelativeRotation:
+                run.Transform!.LocalRotation = run.EndRotation;
+                return;
+            case TweenProperty.PunchPosition or TweenProperty.ShakePosition:
+                run.Transform!.LocalPosition = run.StartVector;
+                return;
+            case TweenProperty.MaterialColorGradient:
+                SetRendererColor((Renderer)run.Driven!, gradient.Evaluate(run.Reverse ? 0f : 1f));
+                return;
+            case TweenProperty.ShaderFloat:
+                SetRendererFloat((Renderer)run.Driven!, run.EndFloat);
+                return;
+            case TweenProperty.ShaderVector:
+                SetRendererVector((Renderer)run.Driven!, run.EndVector4);
+                return;
+            case TweenProperty.FollowPosition:
+                ApplyPositionBySpace(run.Transform!, run.EndVector);
+                return;
+            case TweenProperty.LookAt:
+                ApplyRotationBySpace(run.Transform!, run.EndRotation);
+                return;
+            case TweenProperty.GraphicColor or TweenProperty.LightColor:
+                WriteColor(run, run.EndColor);
+                return;
+            case TweenProperty.GraphicAlpha
+            or TweenProperty.AudioVolume
+            or TweenProperty.AudioPitch
+            or TweenProperty.LightIntensity
+            or TweenProperty.CameraFov
+            or TweenProperty.TimeScale:
+                WriteFloat(run, run.EndFloat);
+                return;
+            default:
+                ApplyVector(run.Transform!, run.EndVector);
+                return;
+        }
     }
 
-    private Task PlayLightColor(Component? trackBinding, CancellationToken token, bool reverse)
+    private void WriteColor(TweenClipRun run, Rgba color)
     {
-        if (ResolveComponent<Light>(trackBinding) is not { } light)
-            return Task.CompletedTask;
-        var (start, end) = ColorEnds(light.Color, reverse);
-        return Run(
-            () => Liveness.IsAlive(light),
-            e => light.Color = Rgba.Lerp(start, end, e),
-            () => light.Color = end,
-            token
-        );
+        if (run.Driven is Graphic graphic)
+            graphic.Color = ToUi(color);
+        else
+            ((Light)run.Driven!).Color = color;
     }
 
-    private Task PlayCameraFov(Component? trackBinding, CancellationToken token, bool reverse)
+    private void WriteFloat(TweenClipRun run, float value)
     {
-        if (ResolveComponent<Camera>(trackBinding) is not { } camera)
-            return Task.CompletedTask;
-        var (start, end) = FloatEnds(camera.FieldOfView, reverse);
-        return Run(
-            () => Liveness.IsAlive(camera),
-            e => camera.FieldOfView = Scalar.Lerp(start, end, e),
-            () => camera.FieldOfView = end,
-            token
-        );
-    }
-
-    private Task PlayFollowPosition(Component? trackBinding, CancellationToken token, bool reverse)
-    {
-        if (ResolveTransform(trackBinding) is not { } transform || !Liveness.IsAlive(followTarget))
-            return Task.CompletedTask;
-        var start = reverse || useCurrentAsFrom ? GetPositionBySpace(transform) : from;
-        var end = reverse ? from : GetFollowDestination();
-        return Run(
-            () => Liveness.IsAlive(transform) && Liveness.IsAlive(followTarget),
-            e =>
-            {
-                if (!reverse)
-                    end = GetFollowDestination();
-                ApplyPositionBySpace(transform, Vector3.Lerp(start, end, Math.Clamp(e, 0f, 1f)));
-            },
-            () => ApplyPositionBySpace(transform, end),
-            token,
-            endNeedsOnlyDriven: () => Liveness.IsAlive(transform)
-        );
-    }
-
-    private Task PlayLookAt(Component? trackBinding, CancellationToken token, bool reverse)
-    {
-        if (ResolveTransform(trackBinding) is not { } transform || !Liveness.IsAlive(followTarget))
-            return Task.CompletedTask;
-        var start = reverse || useCurrentAsFrom ? GetRotationBySpace(transform) : Rotation3.Euler(from);
-        var end = reverse ? Rotation3.Euler(from) : GetLookAtRotation(transform);
-        return Run(
-            () => Liveness.IsAlive(transform) && Liveness.IsAlive(followTarget),
-            e =>
-            {
-                if (!reverse)
-                    end = GetLookAtRotation(transform);
-                ApplyRotationBySpace(transform, Quaternion.Slerp(start, end, e));
-            },
-            () => ApplyRotationBySpace(transform, end),
-            token,
-            endNeedsOnlyDriven: () => Liveness.IsAlive(transform)
-        );
-    }
-
-    private Task PlayTimeScale(CancellationToken token, bool reverse)
-    {
-        var (start, end) = FloatEnds(Rimehall.Engine.Objects.World.Current.Time.TimeScale, reverse);
-        return Run(
-            static () => true,
-            e => SetTimeScale(Scalar.Lerp(start, end, e)),
-            () => SetTimeScale(end),
-            token,
-            unscaled: true
-        );
+        switch (property)
+        {
+            case TweenProperty.GraphicAlpha:
+                var graphic = (Graphic)run.Driven!;
+                graphic.Color = graphic.Color.WithAlpha(value);
+                return;
+            case TweenProperty.AudioVolume:
+                ((AudioSource)run.Driven!).Volume = value;
+                return;
+            case TweenProperty.AudioPitch:
+                ((AudioSource)run.Driven!).Pitch = value;
+                return;
+            case TweenProperty.LightIntensity:
+                ((Light)run.Driven!).Intensity = value;
+                return;
+            case TweenProperty.CameraFov:
+                ((Camera)run.Driven!).FieldOfView = value;
+                return;
+            default:
+                SetTimeScale(value);
+                return;
+        }
     }
 
     private void ApplyVectorImmediate(Component? trackBinding, bool reverse)
@@ -730,34 +764,6 @@ public sealed class TweenClip
     // The time scale cannot go below 0; a clip authored with a negative end stops time rather than failing.
     private static void SetTimeScale(float value) =>
         Rimehall.Engine.Objects.World.Current.Time.TimeScale = MathF.Max(value, 0f);
-
-    /// <summary>
-    /// The loop every kind shares: write at elapsed 0 inside the starting call, then once a frame until the duration
-    /// has passed, then the exact end; a driven object that is gone ends it without a final write.
-    /// </summary>
-    private async Task Run(
-        Func<bool> driven,
-        Action<float> write,
-        Action finish,
-        CancellationToken token,
-        bool unscaled = false,
-        Func<bool>? endNeedsOnlyDriven = null
-    )
-    {
-        var world = Rimehall.Engine.Objects.World.Current;
-        using var ticker = world.Tasks.CreateTicker(token);
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            if (!driven())
-                return;
-            write(Ease(elapsed));
-            elapsed += unscaled ? world.Time.UnscaledDelta : world.Time.Delta;
-            await ticker.Next();
-        }
-        if ((endNeedsOnlyDriven ?? driven)())
-            finish();
-    }
 
     private bool IsBlockHeld() =>
         Liveness.IsAlive(_blockHolder)

@@ -51,30 +51,12 @@ public sealed class TweenTrack
     /// </summary>
     public async Task Play(TweenSequenceComponent owner, CancellationToken token, bool reverse, float timelineDuration)
     {
-        if (!reverse)
-        {
-            if (clips is null)
-                return;
-            foreach (var clip in clips)
-            {
-                if (clip is not null && clip.offset > 0f)
-                    await TweenSequenceComponent.WaitScaled(clip.offset, token);
-                await PlayClip(owner, clip, binding, token, reverse: false);
-            }
+        var run = new TweenTrackRun();
+        if (run.Start(owner, this, reverse, timelineDuration, token))
             return;
-        }
-        var leadIn = timelineDuration - Duration;
-        if (leadIn > 0f)
-            await TweenSequenceComponent.WaitScaled(leadIn, token);
-        if (clips is null)
-            return;
-        for (var i = clips.Length - 1; i >= 0; i--)
-        {
-            var clip = clips[i];
-            await PlayClip(owner, clip, binding, token, reverse: true);
-            if (clip is not null && clip.offset > 0f)
-                await TweenSequenceComponent.WaitScaled(clip.offset, token);
-        }
+        using var ticker = World.Current.Tasks.CreateTicker(token);
+        do await ticker.Next();
+        while (!run.Step(token));
     }
 
     /// <summary>Plays one clip; an empty or unplayable one is skipped and takes no time.</summary>

@@ -45,6 +45,42 @@ public sealed class TweenSequenceComponentTests : IDisposable
             to = new Vector3(to, 0, 0),
         };
 
+    // A machine's belt loops its pulleys' turns for the whole level: after its first pass, a pass allocates nothing,
+    // with an offset, a clip that follows another and an event clip among its tracks, back and forth as well.
+    [Theory]
+    [InlineData(TweenPlaybackMode.Loop)]
+    [InlineData(TweenPlaybackMode.PingPong)]
+    public void A_repeating_play_allocates_nothing_pass_after_pass(TweenPlaybackMode mode)
+    {
+        var pulley = _w.NewObject("Pulley");
+        var idler = _w.NewObject("Idler");
+        var turn = new TweenClip(pulley)
+        {
+            property = TweenProperty.RelativeRotation,
+            to = new Vector3(159f, 0f, 0f),
+            duration = 1f,
+            tweenType = TweenType.Linear,
+        };
+        var sequence = Sequence(
+            Track(turn),
+            Track(Move(idler, 0.5f, 1f), Move(idler, 0.5f, 1f, offset: 0.5f)),
+            Track(new TweenClip { kind = TweenClipKind.Event, duration = 0.25f })
+        );
+        sequence.playbackMode = mode;
+        var events = 0;
+        sequence.EventRaised += _ => events++;
+        sequence.Play(default);
+        _w.Step(12);
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        _w.Step(36);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(sequence.IsPlaying);
+        Assert.True(events >= 3, $"{events} events");
+        Assert.True(allocated < 256, $"the passes allocated {allocated} bytes");
+    }
+
     [Fact]
     public void Lengths_add_offsets_and_durations_and_a_reverse_pass_mirrors_the_forward_one()
     {

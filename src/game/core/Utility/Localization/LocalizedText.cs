@@ -22,6 +22,13 @@ public sealed class LocalizedText : Component
     [RuntimeOnly]
     private Action<string>? _onTextChanged;
 
+    /// <summary>The binder's updates, made once, and whether they reach <see cref="_onTextChanged"/> now.</summary>
+    [RuntimeOnly]
+    private Action<string>? _textChanged;
+
+    [RuntimeOnly]
+    private bool _listening;
+
     [RuntimeOnly]
     private LocalizedString? _pendingString;
 
@@ -32,17 +39,23 @@ public sealed class LocalizedText : Component
     public void SetWrapper(LocalizedStringWrapper? wrapper) => SetWrapper(wrapper, null);
 
     /// <summary>Shows <paramref name="wrapper"/> and reports each resolved text to <paramref name="onTextChanged"/>; "" at once for an empty reference.</summary>
+    /// <remarks>A text shown in place of another moves the binder's binding to it, so a label that changes often allocates only its new text.</remarks>
     public void SetWrapper(LocalizedStringWrapper? wrapper, Action<string>? onTextChanged)
     {
-        Clear();
-        _onTextChanged = onTextChanged;
         var reference = wrapper?.GetLocalizedString();
         if (reference is null || reference.IsEmpty || !Liveness.IsAlive(stringEvent))
         {
+            Clear();
             onTextChanged?.Invoke("");
             return;
         }
-        stringEvent.Updated += OnTextChanged;
+        StopPending();
+        _onTextChanged = onTextChanged;
+        if (!_listening)
+        {
+            _listening = true;
+            stringEvent.Updated += _textChanged ??= OnTextChanged;
+        }
         stringEvent.Reference = reference;
         if (onTextChanged is not null && !stringEvent.Object.ActiveInHierarchy)
             WatchPending(reference);
@@ -55,7 +68,7 @@ public sealed class LocalizedText : Component
         StopPending();
         if (!Liveness.IsAlive(stringEvent))
             return;
-        stringEvent.Updated -= OnTextChanged;
+        StopListening();
         stringEvent.Reference = null;
         stringEvent.Raise("");
     }
@@ -76,7 +89,7 @@ public sealed class LocalizedText : Component
         _onTextChanged = null;
         StopPending();
         if (Liveness.IsAlive(stringEvent))
-            stringEvent.Updated -= OnTextChanged;
+            StopListening();
         if (_arguments.Count > 0)
             LocalizationSystem.Of(World).SelectedLocaleChanged -= OnLocaleChanged;
     }
@@ -105,6 +118,12 @@ public sealed class LocalizedText : Component
         _pendingBinding?.Dispose();
         _pendingBinding = null;
         _pendingString = null;
+    }
+
+    private void StopListening()
+    {
+        _listening = false;
+        stringEvent!.Updated -= _textChanged;
     }
 
     private void OnTextChanged(string text) => _onTextChanged?.Invoke(text);

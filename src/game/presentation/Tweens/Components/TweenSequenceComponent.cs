@@ -25,6 +25,10 @@ public sealed class TweenSequenceComponent : TweenComponent, ITriggerListener, I
     [RuntimeOnly]
     private CancellationTokenSource? _playCts;
 
+    /// <summary>The track runs of the last play that ended, reused by the next play.</summary>
+    [RuntimeOnly]
+    private TweenTrackRun?[]? _idleRuns;
+
     /// <summary>Which sequence claimed each channel last; entries naming a gone or idle sequence are dropped when looked up.</summary>
     internal static readonly Dictionary<string, TweenSequenceComponent> ActiveChannels = new(StringComparer.Ordinal);
 
@@ -196,24 +200,30 @@ public sealed class TweenSequenceComponent : TweenComponent, ITriggerListener, I
     internal async Task PlayInternal(CancellationTokenSource cts, string? channel)
     {
         var token = cts.Token;
+        var runs = TakeRuns();
         try
         {
             if (tracks is null || tracks.Length == 0)
                 return;
             var repeat = playbackMode != TweenPlaybackMode.Once && GetTimelineDuration() > 0f;
+            using var ticker = World.Tasks.CreateTicker(token);
             do
             {
                 var frame = World.Time.Frame;
-                await PlayOnce(token, reverse: false);
+                if (!StartPass(runs, token, reverse: false))
+                    do await ticker.Next();
+                    while (!StepPass(runs, token));
                 token.ThrowIfCancellationRequested();
                 if (playbackMode == TweenPlaybackMode.PingPong)
                 {
-                    await PlayOnce(token, reverse: true);
+                    if (!StartPass(runs, token, reverse: true))
+                        do await ticker.Next();
+                        while (!StepPass(runs, token));
                     token.ThrowIfCancellationRequested();
                 }
                 // A timeline made only of skipped clips passes inside one call; waiting a frame keeps it from spinning.
                 if (repeat && World.Time.Frame == frame)
-                    await World.Tasks.NextFrame(token);
+                    await ticker.Next();
             } while (repeat);
         }
         finally
@@ -228,24 +238,50 @@ public sealed class TweenSequenceComponent : TweenComponent, ITriggerListener, I
                 && holder == this
             )
                 ActiveChannels.Remove(channel);
+            if (_idleRuns is null)
+                _idleRuns = runs;
             cts.Dispose();
         }
     }
 
-    /// <summary>One pass over every track that should play; ends when the last does, fails at the first failure.</summary>
-    internal Task PlayOnce(CancellationToken token, bool reverse)
+    // The runs of the tracks a play steps, kept for the next play once this one is over; a play that starts while
+    // another is still winding down (a restart from inside an event) gets runs of its own.
+    private TweenTrackRun?[] TakeRuns()
+    {
+        var runs = _idleRuns is { } idle && idle.Length == (tracks?.Length ?? 0) ? idle : null;
+        _idleRuns = null;
+        return runs ?? new TweenTrackRun?[tracks?.Length ?? 0];
+    }
+
+    /// <summary>Starts a pass of every track that should play, in track order, each up to its first wait; true when all are over at once.</summary>
+    private bool StartPass(TweenTrackRun?[] runs, CancellationToken token, bool reverse)
     {
         var timeline = reverse ? GetTimelineDuration() : 0f;
         var hasSolo = HasSoloTrack();
-        List<Task>? started = null;
-        foreach (var track in tracks)
+        var done = true;
+        for (var i = 0; i < tracks.Length; i++)
         {
             token.ThrowIfCancellationRequested();
+            var track = tracks[i];
             if (track is null || !track.ShouldPlay(hasSolo))
+            {
+                runs[i]?.Skip();
                 continue;
-            (started ??= []).Add(track.Play(this, token, reverse, timeline));
+            }
+            var run = runs[i] ??= new TweenTrackRun();
+            done &= run.Start(this, track, reverse, timeline, token);
         }
-        return started is null ? Task.CompletedTask : TaskGroup.WhenAll(started);
+        return done;
+    }
+
+    /// <summary>A frame of the pass: every track not over yet goes on, in track order; true once all are over.</summary>
+    private static bool StepPass(TweenTrackRun?[] runs, CancellationToken token)
+    {
+        var done = true;
+        foreach (var run in runs)
+            if (run is { IsDone: false })
+                done &= run.Step(token);
+        return done;
     }
 
     internal bool IsTriggerAllowed(object? other)
