@@ -18,7 +18,7 @@ namespace Rimehall.Workbench.Bench;
 /// along the floor's way to the stove, works it a while, then the servants' cabinet beside it in the nook, then goes by
 /// the desk's stove end to the note at the desk, the key beside it and out to the service door. A heedless courier
 /// goes on at once. A wary one leaves the nook only once he has settled at his register or is away from the desk's
-/// front about his work, and stays at the desk's stove end until he is away, hidden in the wardrobe there if the
+/// front about his work (at another point, or walking on to one, never walking back to the register), and stays at the desk's stove end until he is away, hidden in the wardrobe there if the
 /// hall has one and he is not away already. When the HUD's watch sign lights they take a moment to react, turn from him and run until the sign has
 /// been dark a while, then go back to the step they were on. A catch ends the trial; it is quick when it comes within
 /// two seconds of his eyes holding the courier or of the sign lighting, whichever came first, since both were last
@@ -210,9 +210,18 @@ public static class NookApproaches
 
         var atRegister = 0f;
         float Flat(Vector3 a, Vector3 b) => Vector3.Distance(a with { Y = 0 }, b with { Y = 0 });
+        // Walking back to his register he is coming, not away: a wary courier who sees him turn from the window or
+        // come down the stair waits for him to settle.
+        var fromRegister = 0f;
+        var goingBack = false;
         bool Away() =>
             Flat(steward.Transform.Position, register) > AwayMetres
-            && npc.Brain?.CurrentState is NpcStateId.Working or NpcStateId.MovingToWorkPoint;
+            && npc.Brain?.CurrentState switch
+            {
+                NpcStateId.Working => true,
+                NpcStateId.MovingToWorkPoint => !goingBack,
+                _ => false,
+            };
         // A wary courier leaves the nook while he has been at his register a while, or is away about his work, and
         // goes on from the desk's stove end once he is away.
         bool MayLeaveNook() => atRegister >= SettledSeconds || Away();
@@ -232,6 +241,12 @@ public static class NookApproaches
                 npc.Brain?.CurrentState == NpcStateId.Working && Flat(steward.Transform.Position, register) < 0.5f
                     ? atRegister + StepSeconds
                     : 0f;
+            var nowFromRegister = Flat(steward.Transform.Position, register);
+            if (npc.Brain?.CurrentState != NpcStateId.MovingToWorkPoint)
+                goingBack = false;
+            else if (MathF.Abs(nowFromRegister - fromRegister) > 0.01f)
+                goingBack = nowFromRegister < fromRegister;
+            fromRegister = nowFromRegister;
             if (float.IsNaN(lit))
                 fleeing = false;
             else if (!fleeing && clock - lit >= ReactionSeconds)

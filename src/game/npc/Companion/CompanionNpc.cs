@@ -64,6 +64,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     /// <summary>How far behind the companion, as a dot product, a step-away point may still lie.</summary>
     private const float BehindTolerance = -0.01f;
 
+    /// <summary>Metres between the points of a step away tested for lying on safe floor.</summary>
+    private const float SafeStepSpacing = 0.1f;
+
     internal NpcProfile? profile;
     internal int assemblyVersion;
     internal NavAgent? agent;
@@ -940,7 +943,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         _hasDestination = false;
         var position = Transform.Position;
         // Stepping out of a safe zone would put a waiting companion on the staff's ways, to be caught in the
-        // courier's stead: from inside one it steps away only within it, else it holds its place.
+        // courier's stead: from inside one it steps away only along safe floor, else it holds its place. The whole
+        // step is tested, not only its end: a step between two zones crosses the staff's floor, and one cut short
+        // when the courier is far enough off stops wherever it has got to.
         var keepToSafeZone = EnemySafeZone.Contains(position);
         var reach = distance + PointArrivalDistance;
         foreach (var angle in RetreatAngles)
@@ -955,7 +960,7 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
                 continue;
             if (Vector3.DistanceSquared(sampled, player) < distance * distance)
                 continue;
-            if (keepToSafeZone && !EnemySafeZone.Contains(sampled))
+            if (keepToSafeZone && !StaysOnSafeFloor(position, sampled))
                 continue;
             if (
                 NavigationSystem
@@ -972,6 +977,17 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         }
         if (!_hasDestination)
             StopMovement();
+    }
+
+    private static bool StaysOnSafeFloor(Vector3 from, Vector3 to)
+    {
+        var steps = (int)MathF.Ceiling(Vector3.Distance(from, to) / SafeStepSpacing);
+        for (var i = 1; i <= steps; i++)
+        {
+            if (!EnemySafeZone.Contains(Vector3.Lerp(from, to, i / (float)steps)))
+                return false;
+        }
+        return true;
     }
 
     private Vector3 AwayDirection(Vector3 player)
