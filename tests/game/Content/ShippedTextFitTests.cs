@@ -456,6 +456,27 @@ public sealed class ShippedTextFitTests
     }
 
     [Fact]
+    public void The_ranged_item_s_use_button_holds_its_shot_or_throw_beside_the_key_in_every_language()
+    {
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            var view = content.Instantiate<UiRect>("BerryShooterView");
+            content.Step(2);
+            var text = view.Object.Transform.Find("Safe/Use/Label")!.Object.GetComponent<Text>()!;
+            foreach (var key in new[] { "Shoot", "Throw" })
+            {
+                text.Value = LocalizationSystem.Of(content.World).Strings.Find("Weapons", code, key) ?? "";
+                Assert.NotEqual("", text.Value);
+                if (Misfit(text, text.Rect.Rect) is { } problem)
+                    problems.Add($"{code}: {key} {problem}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void A_note_without_an_added_line_keeps_no_empty_row_on_its_sheet()
     {
         using var content = InLanguage("en");

@@ -9,7 +9,9 @@ using CodeBase.Player.View;
 using CodeBase.Weapons.Feedback;
 using CodeBase.Weapons.Firearms;
 using CodeBase.Weapons.Slingshot;
+using CodeBase.Weapons.Throwables;
 using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -27,8 +29,15 @@ public sealed class BerryShooterView : SelectableItemView
     /// <summary>Shown for the reserve of a firearm that never runs out.</summary>
     public const string InfiniteReserve = "∞";
 
+    private const string LabelTable = "Weapons";
+    private const string ShootKey = "Shoot";
+    private const string ThrowKey = "Throw";
+
     internal Text? ammoCount;
     internal SceneObject? useBtn;
+
+    /// <summary>The use button's words, which name the act: a shot for a firearm or the slingshot, a throw for a stone or a grenade.</summary>
+    internal StringBinder? useLabel;
     internal SceneObject? rewardBtn;
     internal SceneObject? reloadBtn;
     internal MobileFirePointer? firePointer;
@@ -150,6 +159,7 @@ public sealed class BerryShooterView : SelectableItemView
         base.Bind(item, use);
         var behaviour = item.UseBehaviour;
         _showsAmmo = behaviour is BerryShooterUseBehaviour;
+        NameUse(behaviour is ThrowableItemUseBehaviour ? ThrowKey : ShootKey);
         BindGun(behaviour as ProjectileWeaponUseBehaviour);
         if (_gun is not null)
             return;
@@ -170,7 +180,14 @@ public sealed class BerryShooterView : SelectableItemView
     public void BindWeapon(ProjectileWeaponUseBehaviour? gun)
     {
         Unbind();
+        NameUse(ShootKey);
         BindGun(gun);
+    }
+
+    private void NameUse(string key)
+    {
+        if (Liveness.IsAlive(useLabel) && useLabel.Reference?.Key != key)
+            useLabel.Reference = new LocalizedString(LabelTable, key);
     }
 
     public override void Unbind()

@@ -8,6 +8,7 @@ using CodeBase.MainMenu;
 using CodeBase.Player.Hud;
 using CodeBase.Weapons.Range;
 using CodeBase.Weapons.Slingshot;
+using CodeBase.Weapons.Throwables;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
@@ -218,6 +219,25 @@ public sealed class BerryShooterViewTests : IDisposable
         _view.Unbind();
         Assert.False(Crosshair.IsBound);
         Assert.Equal("use", Buttons);
+    }
+
+    [Fact]
+    public void The_use_button_names_a_shot_for_a_firearm_or_the_slingshot_and_a_throw_for_a_stone()
+    {
+        string Act() => _view.useLabel!.Reference!.Key;
+        var stone = Held("Stone");
+        stone.itemUseBehaviour = stone.Object.AddComponent<ThrowableItemUseBehaviour>();
+
+        _view.Bind(stone, Use);
+        Assert.Equal("Throw", Act());
+        _view.Bind(Slingshot(), Use);
+        Assert.Equal("Shoot", Act());
+        _view.Bind(stone, Use);
+        _view.Bind(_rig.Item, Use);
+        Assert.Equal("Shoot", Act());
+        _view.Bind(stone, Use);
+        _view.BindWeapon(_rig.Gun);
+        Assert.Equal("Shoot", Act());
     }
 
     [Fact]
