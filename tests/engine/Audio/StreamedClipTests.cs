@@ -276,7 +276,8 @@ public sealed class StreamedClipTests
 
     // A spoken line over the streamed length stays held: its mouth reads every sample the moment it is said, and a
     // streamed clip would decode the whole line afresh for that on the game's thread. Music and beds as short as
-    // sixteen seconds still stream.
+    // sixteen seconds still stream. The line is a fixture of thirteen seconds, mono at the voice bake's rate, since
+    // the shipped lines are all shorter than the streamed length.
     [Fact]
     public void Only_compressed_clips_longer_than_the_streamed_length_stream()
     {
@@ -284,7 +285,7 @@ public sealed class StreamedClipTests
         var sounds = Path.Combine(art, "sounds");
         foreach (var music in new[] { Path.Combine("music", "main.ogg"), Path.Combine("ambience", "works.ogg") })
             Assert.True(AudioDecoder.DecodeWhole("long", Path.Combine(sounds, music)).IsStreamed);
-        var spoken = Path.Combine(art, "voice", "ru", "courier-beacon-cold.ogg");
+        var spoken = Path.Combine(AppContext.BaseDirectory, "Audio", "long-line.ogg");
         Assert.True(AudioDecoder.DecodeWhole("spoken", spoken).Length > AudioClip.StreamSeconds);
         foreach (
             var shortFile in new[]

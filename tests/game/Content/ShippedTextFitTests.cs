@@ -225,6 +225,79 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The most rows a voiced line may take: a third raises the toast past the crosshair's prompt and over what the line speaks of.</summary>
+    private const int SubtitleMostRows = 2;
+
+    /// <summary>
+    /// Every voiced line, in the box that shows it as it is said, laid out on a desktop window at 720 and 1440 rows: a
+    /// cutscene's in the band, a dialogue's in the dialogue strip, any other in the toast. The subtitle is the table's
+    /// entry that says the line, a cutscene's perhaps after its speaker's name; a line no table holds is laid out as the
+    /// toast would show it.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void Every_voiced_line_takes_at_most_two_rows_of_its_subtitle_in_every_language(int width, int height)
+    {
+        var dialogue = DialogueLines().ToHashSet();
+        var cutscene = CutsceneLines();
+        Assert.Contains(("Subtitles", "intro-3"), cutscene);
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            UiSystem.Of(content.World).ScreenSize = new System.Numerics.Vector2(width, height);
+            content.World.AddService<Rimehall.Engine.Hosting.IHost>(
+                new Fixtures.FakeHost(Rimehall.Engine.Hosting.HostScreen.Desktop(width, height))
+            );
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            var band = content.Instantiate<UiRect>("CutsceneHud").Object.Transform;
+            var toast = content.Instantiate<UiRect>("MessageView").Object.Transform;
+            var strip = content.Instantiate<UiRect>("DialogView").Object.Transform;
+            foreach (var path in new[] { "Panel", "Panel/Subtitles" })
+                band.Find(path)!.Object.SetActive(true);
+            strip.Find("Safe/Phrase")!.Object.SetActive(true);
+            content.Step(2);
+            var boxes = new Dictionary<string, Text>
+            {
+                ["cutscene band"] = band.Find("Panel/Subtitles/Text")!.Object.GetComponent<Text>()!,
+                ["toast"] = toast.Find("Message/Line")!.Object.GetComponent<Text>()!,
+                ["dialogue strip"] = strip.Find("Safe/Phrase/Line")!.Object.GetComponent<Text>()!,
+            };
+            var subtitles = StringTables(code)
+                .SelectMany(table => TableKeys(table).Select(key => (Table: table, Key: key)))
+                .Select(entry => (entry.Table, entry.Key, Value: strings.Find(entry.Table, code, entry.Key) ?? ""))
+                .ToList();
+            var voiced = VoicedLines(code);
+            Assert.True(voiced.Count >= 20, $"{voiced.Count} voiced lines");
+            foreach (var (id, said) in voiced)
+            {
+                var shown = subtitles
+                    .Where(entry =>
+                        entry.Value.Replace('\u00A0', ' ') is var value
+                        && (value == said || value.EndsWith(": " + said, StringComparison.Ordinal))
+                    )
+                    .DefaultIfEmpty(("", "", said));
+                foreach (var (table, key, value) in shown)
+                {
+                    var name =
+                        cutscene.Contains((table, key)) ? "cutscene band"
+                        : dialogue.Contains((table, key)) ? "dialogue strip"
+                        : "toast";
+                    var box = boxes[name];
+                    box.Value = value;
+                    content.Step(2);
+                    if (RowsOf(box) is var rows and > SubtitleMostRows)
+                        problems.Add(
+                            $"{code} {width}x{height}: {id} ({said.Length} characters) takes {rows} rows "
+                                + $"of {box.Rect.Rect.Width:F0} in the {name}"
+                        );
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>
     /// The quest panel's box under the safe edge holds the hint granted for where the courier stands, wrapped to the
     /// box's narrow width: a word left alone on its last row reads as cut off.
@@ -270,6 +343,32 @@ public sealed class ShippedTextFitTests
                     RegexOptions.Multiline
                 )
                 .Select(match => match.Groups[1].Value.Replace("\\\"", "\"")),
+        ];
+
+    /// <summary>Each voiced line's id and its text in the language, as the voice table writes them for the bake.</summary>
+    private static List<(string Id, string Text)> VoicedLines(string code) =>
+        [
+            .. Regex
+                .Matches(
+                    File.ReadAllText(Path.Combine(SettingsRoot.ContentRoot, "voice", "lines.yaml")),
+                    $@"^\s+- id: ([\w-]+)$(?:\n(?!\s+- id:).*)*?\n\s+{code}: ""(.*)""\s*$",
+                    RegexOptions.Multiline
+                )
+                .Select(match => (match.Groups[1].Value, match.Groups[2].Value.Replace("\\\"", "\""))),
+        ];
+
+    /// <summary>The table and key of every subtitle a cutscene's timeline puts in the band.</summary>
+    private static HashSet<(string Table, string Key)> CutsceneLines() =>
+        [
+            .. Directory
+                .GetFiles(Path.Combine(SettingsRoot.ContentRoot, "tables", "timelines"), "*.yaml")
+                .SelectMany(path =>
+                    Regex.Matches(
+                        File.ReadAllText(path),
+                        @"SubtitlesAsset \{ subtitle: \{ localizedString: \{ table: (\w+), key: ([\w-]+) \}"
+                    )
+                )
+                .Select(match => (match.Groups[1].Value, match.Groups[2].Value)),
         ];
 
     /// <summary>The string tables that have a file in the language.</summary>

@@ -23,6 +23,9 @@ public sealed class ToastView : UiPanel
     [RuntimeOnly]
     private float _raisedBy;
 
+    /// <summary>Layout units the message area stands raised by now, over its place with no message raising it.</summary>
+    public float RaisedBy => _raisedBy;
+
     /// <summary>Display time of the message being shown, in seconds of scaled time.</summary>
     [RuntimeOnly]
     private float _duration;

@@ -193,6 +193,45 @@ public sealed class ToastViewTests : IDisposable
         Assert.Equal((Vector2.One, new Vector2(0f, -170f)), (rect.AnchorMin, rect.AnchoredPosition));
     }
 
+    /// <summary>A close view marked to keep its figure clear takes the strip to the top while it is live, a raised message staying raised; the strip is back low once the view ends.</summary>
+    [Fact]
+    public void A_strip_stands_at_the_top_while_a_marked_close_view_is_live_and_low_again_after()
+    {
+        var rect = _toast.messageArea!;
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        rect.AnchoredPosition = new Vector2(0f, 192f);
+        rect.Object.AddComponent<TopPlaceInMarkedView>().anchoredPosition = new Vector2(0f, -24f);
+        var world = _world;
+        var view = new SceneObject(world, "PlayerView").AddComponent<Rimehall.Engine.Cameras.VirtualCamera>();
+        view.Priority = 10;
+        var close = new SceneObject(world, "CloseView");
+        var closeCamera = close.AddComponent<Rimehall.Engine.Cameras.VirtualCamera>();
+        closeCamera.Priority = 40;
+        closeCamera.Enabled = false;
+        world.Step(Frame);
+        Assert.Equal((Vector2.Zero, new Vector2(0f, 192f)), (rect.AnchorMin, rect.AnchoredPosition));
+
+        // An unmarked close view leaves the strip low.
+        closeCamera.Enabled = true;
+        world.Step(Frame);
+        Assert.Equal((Vector2.Zero, new Vector2(0f, 192f)), (rect.AnchorMin, rect.AnchoredPosition));
+
+        closeCamera.Enabled = false;
+        close.AddComponent<SubtitleAboveView>();
+        _toast.ShowMessage(new LocalizedStringWrapper("Hud", "Hello"), 4f, 20f);
+        closeCamera.Enabled = true;
+        world.Step(Frame);
+        var top = new Vector2(0.5f, 1f);
+        Assert.Equal((top, top, new Vector2(0f, -4f)), (rect.AnchorMin, rect.Pivot, rect.AnchoredPosition));
+
+        closeCamera.Enabled = false;
+        world.Step(Frame);
+        Assert.Equal(
+            (Vector2.Zero, Vector2.Zero, new Vector2(0f, 212f)),
+            (rect.AnchorMin, rect.Pivot, rect.AnchoredPosition)
+        );
+    }
+
     private void Run(float seconds)
     {
         for (var elapsed = 0f; elapsed < seconds - 0.001f; elapsed += Frame)
