@@ -3,8 +3,10 @@ using CodeBase.Inventory.Drop;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
+using CodeBase.Player.View;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Inventory;
@@ -123,6 +125,38 @@ public sealed class InventoryWorldDropServiceTests
         Assert.Equal(-1f, dropped.Z, 1e-4f);
         if (wall is not null && expectedAhead > 0f)
             Assert.True(Vector3.Distance(wall.ClosestPoint(dropped), dropped) >= 0.1f + DropClearance.Gap - 0.005f);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_floor_counts_as_in_sight_through_a_zone_only_where_a_click_passes_it(
+        bool clickSeesZone,
+        bool inSight
+    )
+    {
+        using var drops = new Drops();
+        var world = drops.World.World;
+        const int zoneLayer = 10;
+        var physics = PhysicsWorld.Of(world);
+        physics.Layers.SetName(zoneLayer, "Zone");
+        var body = new SceneObject(world, "Body");
+        // A zone round a stair head that only the courier's body meets, lying over the floor a metre ahead.
+        var zone = new SceneObject(world, "Zone") { Layer = zoneLayer };
+        zone.Transform.Position = new Vector3(0f, 0.5f, 1f);
+        var volume = zone.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(1f, 1f, 1f);
+        volume.IsTrigger = true;
+        var eye = new SceneObject(world, "Eye");
+        var click = eye.AddComponent<LockedCursorRaycaster>();
+        click.layerMask = clickSeesZone ? ["Default", "Zone"] : ["Default"];
+        UiSystem.Of(world).WorldRaycaster = click;
+        physics.SyncTransforms();
+
+        Assert.Equal(
+            inSight,
+            DropClearance.IsInSight(body.Transform, new Vector3(0f, 1.6f, 0f), new Vector3(0f, 0.05f, 1f))
+        );
     }
 
     private static BoxCollider Block(World world, Vector3 center, Vector3 size)

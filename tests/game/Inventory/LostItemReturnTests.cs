@@ -165,6 +165,32 @@ public sealed class LostItemReturnTests : IDisposable
         Assert.Equal(locked, _desk.CurrentItem == key);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_key_hidden_under_another_piece_stays_where_it_lies_and_one_under_a_board_lies_on_its_desk_again(
+        bool underAPiece
+    )
+    {
+        var key = Drop("Key", new Vector3(2f, 0.1f, 0f));
+        // Wide enough to hide the key from every eye in reach: a piece lying over it, or a plain board.
+        var cover = new Vector3(2f, 0.4f, 0f);
+        var size = new Vector3(3f, 0.02f, 3f);
+        if (underAPiece)
+        {
+            var piece = Drop("Berry", cover);
+            piece.SetRigidbodyKinematic(true);
+            piece.Object.AddComponent<BoxCollider>().Size = size;
+        }
+        else
+            Box(cover, size);
+        PhysicsWorld.Of(_world.World).SyncTransforms();
+
+        Run(LostItemReturn.RestSeconds + 1f);
+
+        Assert.Equal(!underAPiece, _desk.CurrentItem == key);
+    }
+
     [Fact]
     public void A_key_back_on_its_desk_is_picked_up_again_and_the_level_lays_no_second_one()
     {

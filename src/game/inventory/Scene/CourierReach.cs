@@ -12,11 +12,12 @@ namespace CodeBase.Inventory.Scene;
 /// <remarks>
 /// A piece is in reach when some floor of the navigation surface that the courier's floor joins (by walking, a climb
 /// or the lift: the navigation's connections) has an eye, standing or seated, within the click's reach of it and in
-/// clear sight. A piece inside a chest or crate (<see cref="ItemContainer"/>) is judged by the container, whose lid
-/// the courier opens. A shut door (on the Doors layer, which does not cut the surface) is no wall, as a click opens
-/// it; a locked way (the lock that fills a doorway until its key takes it away) is one, so a piece behind it comes
-/// back rather than lie where only the key it may be could reach. Without a navigation surface nothing can be told;
-/// without a courier, any floor will do.
+/// clear sight. Another piece lying over it hides nothing, as the courier takes that up first. A piece inside a chest
+/// or crate (<see cref="ItemContainer"/>) is judged by the container, whose lid the courier opens. A shut door (on
+/// the Doors layer, which does not cut the surface) is no wall, as a click opens it; a locked way (the lock that
+/// fills a doorway until its key takes it away) is one, so a piece behind it comes back rather than lie where only
+/// the key it may be could reach. Without a navigation surface nothing can be told; without a courier, any floor
+/// will do.
 /// </remarks>
 public sealed class CourierReach(IPlayerLocomotion? courier)
 {
@@ -38,6 +39,7 @@ public sealed class CourierReach(IPlayerLocomotion? courier)
     internal static readonly string[] SightLayers = ["Default", "Props", "Floor", "NonBlockingObstacle"];
 
     private readonly List<Vector3> _standsTried = [];
+    private readonly RayHit[] _sightHits = new RayHit[16];
     private int? _sightMask;
 
     /// <summary>The click's reach, metres from the eye.</summary>
@@ -138,11 +140,23 @@ public sealed class CourierReach(IPlayerLocomotion? courier)
         return false;
     }
 
+    // Another piece in the way hides nothing for good: the courier takes it up first, as a key dropped on a note is
+    // taken off it before the note.
     private bool InSight(World world, SceneObject? own, Vector3 eye, Vector3 target)
     {
         var physics = PhysicsWorld.Of(world);
         _sightMask ??= MaskOf(physics, SightLayers);
-        return !physics.Linecast(eye, target, out var hit, _sightMask.Value, TriggerMode.Ignore)
-            || BelongsTo(hit.Collider, own);
+        var way = target - eye;
+        var length = way.Length();
+        if (length < 1e-6f)
+            return true;
+        var count = physics.RaycastAll(eye, way / length, _sightHits, length, _sightMask.Value, TriggerMode.Ignore);
+        for (var i = 0; i < count; i++)
+        {
+            var collider = _sightHits[i].Collider;
+            if (!BelongsTo(collider, own) && collider.Object.GetComponentInParent<Item>() is null)
+                return false;
+        }
+        return true;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using CodeBase.Player.View;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.UI;
 
 namespace CodeBase.Player.Body;
 
@@ -100,12 +102,23 @@ public static class DropClearance
         var physics = PhysicsWorld.Of(body.Object.World);
         var own = body.Object.GetComponentInParent<CapsuleController>()?.Transform ?? body;
         Span<RayHit> hits = new RayHit[BufferSize];
-        var count = physics.RaycastAll(eye, way / length, hits, length, PhysicsLayers.DefaultRayMask);
+        var count = physics.RaycastAll(eye, way / length, hits, length, ClickLayers(body.Object.World));
         for (var i = 0; i < count; i++)
             if (!hits[i].Collider.Transform.IsChildOf(own))
                 return false;
         return true;
     }
+
+    // The layers the pointer's ray sees: a zone only the courier's body meets, as the stair's way down, or water is
+    // no more in the way of the eye than it is of a click.
+    private static int ClickLayers(World world) =>
+        UiSystem.Of(world).WorldRaycaster switch
+        {
+            LockedCursorRaycaster locked => locked.LayerMask,
+            CameraPointerRaycaster pointer => pointer.LayerMask,
+            PhysicsPointerRaycaster rays => rays.LayerMask,
+            _ => PhysicsLayers.DefaultRayMask,
+        };
 
     // Kept on the near side of the wall, the piece lies within the body's own capsule, as it may with nothing in the
     // way when the hand is low and close; it passes out of it instead of pushing the body back.

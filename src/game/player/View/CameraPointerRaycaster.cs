@@ -27,6 +27,9 @@ public sealed class CameraPointerRaycaster : Component, IWorldPointerRaycaster
     private PhysicsPointerRaycaster Rays =>
         _rays ??= new PhysicsPointerRaycaster(World) { MaxDistance = maxDistance, LayerMask = Layers() };
 
+    /// <summary>The layers the ray sees.</summary>
+    public int LayerMask => Rays.LayerMask;
+
     public bool Raycast(Vector2 screenPixels, out WorldHit hit) => Rays.Raycast(screenPixels, out hit);
 
     public bool ScreenRay(Vector2 screenPixels, out Vector3 origin, out Vector3 direction) =>

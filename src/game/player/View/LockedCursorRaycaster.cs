@@ -30,6 +30,9 @@ public sealed class LockedCursorRaycaster : Component, IWorldPointerRaycaster
 
     public float MaxDistance => maxDistance;
 
+    /// <summary>The layers the ray sees.</summary>
+    public int LayerMask => Layers(PhysicsWorld.Of(World));
+
     /// <summary>Ignores the pointer's position and casts along the camera's view.</summary>
     public bool Raycast(Vector2 screenPixels, out WorldHit hit)
     {
