@@ -1,3 +1,4 @@
+using System.Numerics;
 using CodeBase.Ad;
 using CodeBase.Ad.AdController;
 using CodeBase.Analytics;
@@ -91,7 +92,10 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         Assert.False(dummy.shade!.ActiveSelf);
         Assert.True(resting.Y > 100f);
         // The card beneath lies on a canvas of its own and must rise with the lines, or it stands empty mid-screen.
-        Assert.Equal(dummy.rewardedRise, dummy.board!.AnchoredPosition.Y);
+        Assert.Equal(new Vector2(dummy.rewardedShift, dummy.rewardedRise), dummy.board!.AnchoredPosition);
+        // It stands clear of the minigames' panels at the top left and of the boosters' row at the top right.
+        Assert.InRange(640f + dummy.rewardedShift - dummy.board.SizeDelta.X / 2f, 498f, 1008f);
+        Assert.InRange(640f + dummy.rewardedShift + dummy.board.SizeDelta.X / 2f, 498f, 1008f);
         AdTime.Pass(_world, 0.9f);
         Assert.True(notice.Object.ActiveSelf);
         AdTime.Pass(_world, 0.2f);
@@ -104,7 +108,7 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         var interstitial = dummy.ShowInterstitial();
         Assert.Equal(("Intermission", true), (notice.Value, notice.Object.ActiveSelf));
         Assert.True(dummy.shade.ActiveSelf);
-        Assert.Equal(resting.Y - dummy.rewardedRise, notice.Rect.AnchoredPosition.Y);
+        Assert.Equal(resting - new Vector2(dummy.rewardedShift, dummy.rewardedRise), notice.Rect.AnchoredPosition);
         AdTime.Pass(_world, 0.9f);
         Assert.False(interstitial.IsCompleted);
         AdTime.Pass(_world, 0.2f);

@@ -43,6 +43,9 @@ public sealed class DummyAdController : AdControllerComponent
     /// <summary>How far a rewarded card stands above an interstitial's place, in canvas units.</summary>
     internal float rewardedRise;
 
+    /// <summary>How far a rewarded card stands right of an interstitial's place, in canvas units.</summary>
+    internal float rewardedShift;
+
     [RuntimeOnly]
     private Vector2 _restingPlace;
 
@@ -86,7 +89,7 @@ public sealed class DummyAdController : AdControllerComponent
     {
         if (!Liveness.IsAlive(text))
             return;
-        var rise = new Vector2(0f, rewarded ? rewardedRise : 0f);
+        var rise = rewarded ? new Vector2(rewardedShift, rewardedRise) : Vector2.Zero;
         text.Rect.AnchoredPosition = _restingPlace + rise;
         if (Liveness.IsAlive(board))
             board.AnchoredPosition = _boardPlace + rise;
