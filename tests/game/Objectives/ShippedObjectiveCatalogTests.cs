@@ -376,15 +376,16 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("FaceBrumbolt").Outcome);
         Assert.False(_guidance.IsMarkerVisible("IronDoor"));
 
-        // Wick's hint marks him and his lamp room's door, and stands while he follows, its line saying where to take
-        // him, until he is home and has lit his beacon.
+        // Wick's hint marks him and his lamp room's door; once he has the promise and follows, only the door, its
+        // line saying where to take him, until he is home and has lit his beacon.
         Enter("InLodge");
         Assert.Equal("LeaveByFrontDoor", Hint());
         Assert.Equal("AskWick", Hint());
         Assert.True(_guidance.IsMarkerVisible("Wick") && _guidance.IsMarkerVisible("LampRoom"));
         _rig.Set("StoryWickPromised");
         Assert.Null(_rig.Snapshot("AskWick").Outcome);
-        Assert.True(_guidance.IsMarkerVisible("Wick") && _guidance.IsMarkerVisible("LampRoom"));
+        Assert.False(_guidance.IsMarkerVisible("Wick"));
+        Assert.True(_guidance.IsMarkerVisible("LampRoom"));
         _rig.Set("BeaconLit");
         Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("AskWick").Outcome);
         Assert.False(_guidance.IsMarkerVisible("Wick") || _guidance.IsMarkerVisible("LampRoom"));
