@@ -45,9 +45,16 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
     // What a level's start does: the other levels' facts cleared, then its own set.
     private void Enter(string level)
     {
-        foreach (var fact in new[] { "InLodge", "InWorks", "InYard" })
+        foreach (var fact in new[] { "InLodge", "InWorks", "InYard", "InCistern" })
             _rig.Set(fact, false);
         _rig.Set(level);
+    }
+
+    // Off the foot of the cistern's stair, as its trigger does.
+    private void StepIntoCistern()
+    {
+        _rig.Set("InCistern");
+        _rig.Set("CisternEntered");
     }
 
     [Fact]
@@ -258,7 +265,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal("FindCog", Hint());
         Assert.Null(Hint());
 
-        _rig.Set("CisternEntered");
+        StepIntoCistern();
         Assert.Equal("WindSluice", Hint());
         Assert.True(_guidance.IsMarkerVisible("SluiceGearbox"));
         Assert.Equal("FetchDivingGear", Hint());
@@ -324,7 +331,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("WentDown");
         Enter("InWorks");
         _rig.Set("SteamOff");
-        _rig.Set("CisternEntered");
+        StepIntoCistern();
         Assert.Equal(new ObjectiveChainId("Cistern"), _rig.System.FocusedChain);
         Assert.Equal(["WindSluice", "FetchDivingGear", "FaceBrumbolt", "FindWayOn"], AllHints());
     }
@@ -339,7 +346,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("LodgeEntered");
         _rig.Set("WentDown");
         Enter("InWorks");
-        _rig.Set("CisternEntered");
+        StepIntoCistern();
         Assert.Equal(new ObjectiveChainId("Cistern"), _rig.System.FocusedChain);
 
         _rig.Inventory.Set("Cog", 1);
@@ -349,6 +356,15 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("SluiceGearboxBolted");
         Assert.Equal(new ObjectiveChainId("Cistern"), _rig.System.FocusedChain);
         Assert.Equal("WindSluice", Hint());
+
+        // Out to the Lodge and back down the stair, the Works' room upstairs has the focus again; down in the cistern
+        // once more, the cistern's way takes it back before anything else is done there.
+        Enter("InLodge");
+        Enter("InWorks");
+        Assert.Equal(new ObjectiveChainId("Works"), _rig.System.FocusedChain);
+        StepIntoCistern();
+        Assert.Equal(new ObjectiveChainId("Cistern"), _rig.System.FocusedChain);
+
         _rig.Set("SluiceGrateWound");
         Assert.Equal("FetchDivingGear", Hint());
         _rig.Inventory.Set("AirFlask", 1);
@@ -369,22 +385,23 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.True(_guidance.IsMarkerVisible("CisternDoorway") && _guidance.IsMarkerVisible("IronDoor"));
         Assert.False(_guidance.IsMarkerVisible("SluiceGearbox"));
 
-        _rig.Set("CisternEntered");
+        StepIntoCistern();
         Assert.False(_guidance.IsMarkerVisible("CisternDoorway"));
         Assert.True(_guidance.IsMarkerVisible("IronDoor"));
         _rig.Set("BoilerHallEntered");
         Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("FaceBrumbolt").Outcome);
         Assert.False(_guidance.IsMarkerVisible("IronDoor"));
 
-        // Wick's hint marks him and his lamp room's door, and stands while he follows, its line saying where to take
-        // him, until he is home and has lit his beacon.
+        // Wick's hint marks him and his lamp room's door; once he has the promise and follows, only the door, its
+        // line saying where to take him, until he is home and has lit his beacon.
         Enter("InLodge");
         Assert.Equal("LeaveByFrontDoor", Hint());
         Assert.Equal("AskWick", Hint());
         Assert.True(_guidance.IsMarkerVisible("Wick") && _guidance.IsMarkerVisible("LampRoom"));
         _rig.Set("StoryWickPromised");
         Assert.Null(_rig.Snapshot("AskWick").Outcome);
-        Assert.True(_guidance.IsMarkerVisible("Wick") && _guidance.IsMarkerVisible("LampRoom"));
+        Assert.False(_guidance.IsMarkerVisible("Wick"));
+        Assert.True(_guidance.IsMarkerVisible("LampRoom"));
         _rig.Set("BeaconLit");
         Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("AskWick").Outcome);
         Assert.False(_guidance.IsMarkerVisible("Wick") || _guidance.IsMarkerVisible("LampRoom"));
@@ -517,8 +534,9 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
             "culvert",
             [
                 (["@InLodge", "+LodgeEntered", "BrassKey=1", "+CellarOpen", "+WentDown", "@InWorks"], "FindCog"),
-                (["+CisternEntered"], "WindSluice"),
+                (["+InCistern", "+CisternEntered"], "WindSluice"),
                 (["+SluiceGearboxBolted"], "WindSluice"),
+                (["@InLodge", "@InWorks", "+InCistern"], "WindSluice"),
                 (["+SluiceGrateWound"], "FetchDivingGear"),
             ]
         ),
@@ -543,7 +561,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
             "culvert after the steam",
             [
                 (["@InLodge", "+LodgeEntered", "+WentDown", "@InWorks", "+SteamOff"], "FindWayOn"),
-                (["+CisternEntered"], "WindSluice"),
+                (["+InCistern", "+CisternEntered"], "WindSluice"),
             ]
         ),
     ];

@@ -2,8 +2,6 @@ using System.Numerics;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Interfaces;
 using CodeBase.Npc.Companion;
-using CodeBase.Quests.Objectives;
-using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Flow.Graph;
 using Rimehall.Game.Tests.Npc.Level;
 
@@ -50,29 +48,6 @@ public sealed class CompanionFollowNodeTests : IDisposable
 
         Flow(new RuntimeCompanionFollowNode());
         Assert.Equal(["flow 9", "flow 9"], Flows);
-    }
-
-    // A hint's marker over Wick shows where he waits; following at the courier's heels he needs none, and one there
-    // would stand on the screen's edge behind them, so it is not drawn until he is told to stay again.
-    [Fact]
-    public void A_marker_over_the_companion_is_not_drawn_while_it_follows()
-    {
-        var child = new SceneObject(_level.World, "Marker");
-        child.Transform.SetParent(_wick.Transform, keepWorldPose: false);
-        child.SetActive(false);
-        var marker = child.AddComponent<QuestMarker>();
-        marker.questID = "Wick";
-        marker.Activate(true);
-        _level.Run(0.1f);
-        Assert.True(marker.IsDrawn);
-
-        _wick.FollowPlayer();
-        _level.Run(0.1f);
-        Assert.True(marker.IsActive && marker.IsAtHeel && !marker.IsDrawn);
-
-        _wick.Stay();
-        _level.Run(0.1f);
-        Assert.True(marker.IsDrawn);
     }
 
     private List<string> Flows => [.. _journal.Where(entry => entry.StartsWith("flow"))];

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CodeBase.Flow.AutoRegistry;
-using CodeBase.Npc.Companion;
 using CodeBase.Player.Body;
 using CodeBase.Player.View;
 using Rimehall.Engine.Objects;
@@ -22,8 +21,7 @@ namespace CodeBase.Quests.Objectives;
 /// beside the hotbar, and a second one beside the first), steps in along its line off the icons other markers put on
 /// the edge before it, and over
 /// a thing that a HUD panel covers it stands inward of the panel, pointing out at the thing. Under a backdrop that
-/// dims the view for a panel (the pause, a catch, an ending) it is not drawn, nor while it hangs over a companion who
-/// follows the courier: one at the courier's heels needs no marker, which would stand on the edge behind them.
+/// dims the view for a panel (the pause, a catch, an ending) it is not drawn.
 /// </remarks>
 public sealed class QuestMarker : AutoRegisterBehaviour
 {
@@ -100,13 +98,6 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     [RuntimeOnly]
     private IDisposable? _drawHook;
 
-    // The companion the marker hangs over, if any, and whether it follows the courier as of the latest frame.
-    [RuntimeOnly]
-    private CompanionNpc? _companion;
-
-    [RuntimeOnly]
-    private bool _atHeel;
-
     // How far each turning arrow reaches from the body's centre, in icon heights; 0 until it is first shown, when its
     // shapes are built.
     [RuntimeOnly]
@@ -153,11 +144,8 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         ShowRenderers();
     }
 
-    /// <summary>Whether the marker's icon is drawn this frame: neither veiled, nor under a backdrop that dims the view, nor over a companion that follows the courier.</summary>
-    public bool IsDrawn => !_veiled && !_dimmed && !_atHeel;
-
-    /// <summary>Whether the marker hangs over a companion who follows the courier, and so is not drawn while it stays on.</summary>
-    public bool IsAtHeel => _atHeel;
+    /// <summary>Whether the marker's icon is drawn this frame: neither veiled nor under a backdrop that dims the view.</summary>
+    public bool IsDrawn => !_veiled && !_dimmed;
 
     private void ShowRenderers()
     {
@@ -181,7 +169,6 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     {
         if (!Liveness.IsAlive(_camera))
             _camera = RenderSystem.For(World).MainCamera;
-        _companion = GetComponentInParent<CompanionNpc>(includeInactive: true);
         InitializeAnchor();
     }
 
@@ -189,18 +176,8 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     {
         if (!active)
             return;
-        FollowCompanion();
         FollowParent();
         Place();
-    }
-
-    private void FollowCompanion()
-    {
-        var atHeel = Liveness.IsAlive(_companion) && _companion.IsFollowingCommandActive;
-        if (atHeel == _atHeel)
-            return;
-        _atHeel = atHeel;
-        ShowRenderers();
     }
 
     // Once the frame's UI is built and before the world is drawn, so that a panel's backdrop hides the icon in the
@@ -273,8 +250,8 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         var edge = KeepOffHud(alongEdge, ui, halfWidth, HudReach, others) ?? alongEdge;
         PlaceOnRay(_camera, edge);
         ShowIcon(_camera, pointing: Outward(edge, ui));
-        // An icon not drawn is not seen, so it leaves the edge to the others.
-        if (!_veiled && !_atHeel && IconBox(edge, ui, halfWidth) is { } box)
+        // A veiled icon is not seen, so it leaves the edge to the others.
+        if (!_veiled && IconBox(edge, ui, halfWidth) is { } box)
             others.Take(box);
     }
 
