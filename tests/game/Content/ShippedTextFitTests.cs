@@ -230,14 +230,20 @@ public sealed class ShippedTextFitTests
 
     /// <summary>
     /// Every voiced line, in the box that shows it as it is said, laid out on a desktop window at 720 and 1440 rows: a
-    /// cutscene's in the band, a dialogue's in the dialogue strip, any other in the toast. The subtitle is the table's
+    /// cutscene's in the band, a dialogue's in the dialogue strip, any other in the toast; and on a phone, whose toast
+    /// stands narrower in the band near the top while the on-screen controls are shown. The subtitle is the table's
     /// entry that says the line, a cutscene's perhaps after its speaker's name; a line no table holds is laid out as the
     /// toast would show it.
     /// </summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(2560, 1440)]
-    public void Every_voiced_line_takes_at_most_two_rows_of_its_subtitle_in_every_language(int width, int height)
+    [InlineData(1280, 720, false)]
+    [InlineData(2560, 1440, false)]
+    [InlineData(1560, 720, true)]
+    public void Every_voiced_line_takes_at_most_two_rows_of_its_subtitle_in_every_language(
+        int width,
+        int height,
+        bool phone
+    )
     {
         var dialogue = DialogueLines().ToHashSet();
         var cutscene = CutsceneLines();
@@ -248,8 +254,17 @@ public sealed class ShippedTextFitTests
             using var content = InLanguage(code);
             UiSystem.Of(content.World).ScreenSize = new System.Numerics.Vector2(width, height);
             content.World.AddService<Rimehall.Engine.Hosting.IHost>(
-                new Fixtures.FakeHost(Rimehall.Engine.Hosting.HostScreen.Desktop(width, height))
+                new Fixtures.FakeHost(
+                    phone
+                        ? Rimehall.Engine.Hosting.HostScreen.PhoneOfSize(width, height)
+                        : Rimehall.Engine.Hosting.HostScreen.Desktop(width, height)
+                )
             );
+            if (phone)
+                CodeBase.Utility.UI.OnScreenControls.Of(content.World).Panel = new SceneObject(
+                    content.World,
+                    "Controls"
+                ).AddComponent<CodeBase.Utility.UI.UiPanel>();
             var strings = LocalizationSystem.Of(content.World).Strings;
             var band = content.Instantiate<UiRect>("CutsceneHud").Object.Transform;
             var toast = content.Instantiate<UiRect>("MessageView").Object.Transform;
@@ -289,7 +304,7 @@ public sealed class ShippedTextFitTests
                     content.Step(2);
                     if (RowsOf(box) is var rows and > SubtitleMostRows)
                         problems.Add(
-                            $"{code} {width}x{height}: {id} ({said.Length} characters) takes {rows} rows "
+                            $"{code} {(phone ? "phone " : "")}{width}x{height}: {id} ({said.Length} characters) takes {rows} rows "
                                 + $"of {box.Rect.Rect.Width:F0} in the {name}"
                         );
                 }

@@ -68,6 +68,10 @@ public sealed class PhoneRectSize : Component
     {
         if (!onlyWhileControlsShown || _template is not { } template || GetComponent<UiRect>() is not { } rect)
             return;
+        // While a marked close view holds the strip at the top, it stands in neither layout: the change waits until
+        // the strip is back where it stood.
+        if (GetComponent<TopPlaceInMarkedView>() is { HoldsTop: true })
+            return;
         var phone = OnScreenControls.Of(World).IsShown;
         if (phone != _phoneApplied)
             Apply(rect, phone ? _phone : template, phone ? template : _phone, phone);

@@ -9,7 +9,8 @@ namespace CodeBase.Utility.UI;
 /// <remarks>
 /// A subtitle strip low in the view lies across a small figure that a close view frames whole, as a companion held in
 /// a catch: there the only room clear of the figure is above it. A message the toast over it raises by an offset stays
-/// raised by as much at either place.
+/// raised by as much at either place. A phone's layout for its controls waits while the strip is held at the top, and
+/// takes it from the place it is put back to.
 /// </remarks>
 public sealed class TopPlaceInMarkedView : Component
 {
@@ -23,6 +24,9 @@ public sealed class TopPlaceInMarkedView : Component
     /// <summary>Where the rectangle stood, unraised, before the marked view took it to the top; none while it is not there.</summary>
     [RuntimeOnly]
     private Place? _left;
+
+    /// <summary>True while the marked view holds the rectangle at the top, where no other layout may move it.</summary>
+    internal bool HoldsTop => _left is not null;
 
     protected override void OnLateUpdate()
     {

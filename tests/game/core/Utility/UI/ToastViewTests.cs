@@ -232,6 +232,57 @@ public sealed class ToastViewTests : IDisposable
         );
     }
 
+    /// <summary>On a phone the controls come and go while Wick's close view holds the strip at the top: it stays there, and once the view ends it takes the place the controls then leave it, low or in the band near the top.</summary>
+    [Fact]
+    public void A_phone_strip_held_at_the_top_by_a_marked_view_keeps_it_while_the_controls_come_and_go()
+    {
+        using var world = new World();
+        world.AddService<IHost>(new FakeHost(HostScreen.Phone));
+        var strip = new SceneObject(world, "Strip");
+        strip.SetActive(false);
+        var rect = strip.AddComponent<UiRect>();
+        (rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition) = (Vector2.Zero, Vector2.Zero, new Vector2(0f, 192f));
+        var phone = strip.AddComponent<PhoneRectSize>();
+        (phone.anchor, phone.pivot, phone.anchoredPosition) = (Vector2.One, Vector2.One, new(0f, -190f));
+        phone.onlyWhileControlsShown = true;
+        strip.AddComponent<TopPlaceInMarkedView>().anchoredPosition = new Vector2(0f, -24f);
+        var controls = new SceneObject(world, "Controls").AddComponent<UiPanel>();
+        OnScreenControls.Of(world).Panel = controls;
+        new SceneObject(world, "PlayerView").AddComponent<Rimehall.Engine.Cameras.VirtualCamera>().Priority = 10;
+        var close = new SceneObject(world, "CloseView");
+        close.AddComponent<SubtitleAboveView>();
+        var closeCamera = close.AddComponent<Rimehall.Engine.Cameras.VirtualCamera>();
+        closeCamera.Priority = 40;
+        closeCamera.Enabled = false;
+        strip.SetActive(true);
+        world.Step(Frame);
+        var top = (new Vector2(0.5f, 1f), new Vector2(0f, -24f));
+        var band = (Vector2.One, new Vector2(0f, -190f));
+        var low = (Vector2.Zero, new Vector2(0f, 192f));
+        Assert.Equal(band, (rect.AnchorMin, rect.AnchoredPosition));
+
+        // The view goes live before the controls hide, and ends while they are hidden.
+        closeCamera.Enabled = true;
+        world.Step(Frame);
+        controls.Hide();
+        world.Step(Frame);
+        Assert.Equal(top, (rect.AnchorMin, rect.AnchoredPosition));
+        closeCamera.Enabled = false;
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Equal(low, (rect.AnchorMin, rect.AnchoredPosition));
+
+        // A second catch: the view goes live with the controls hidden, and ends as they come back.
+        closeCamera.Enabled = true;
+        world.Step(Frame);
+        Assert.Equal(top, (rect.AnchorMin, rect.AnchoredPosition));
+        controls.Show();
+        closeCamera.Enabled = false;
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Equal(band, (rect.AnchorMin, rect.AnchoredPosition));
+    }
+
     private void Run(float seconds)
     {
         for (var elapsed = 0f; elapsed < seconds - 0.001f; elapsed += Frame)
