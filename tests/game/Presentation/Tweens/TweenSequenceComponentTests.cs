@@ -222,6 +222,50 @@ public sealed class TweenSequenceComponentTests : IDisposable
         Assert.False(second.IsCompleted);
     }
 
+    // A lever's event stops or restarts the sequence it is on: a track after the event's own goes no further in that
+    // frame, whether it is tweening or waiting, and a restart's play is the only one that moves it from then on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_event_that_stops_or_restarts_the_sequence_ends_the_later_tracks_in_that_frame(bool restart)
+    {
+        var slid = _w.NewObject("Slid");
+        var sequence = Sequence(
+            Track(
+                new TweenClip
+                {
+                    kind = TweenClipKind.Event,
+                    offset = 0.5f,
+                    duration = 0f,
+                }
+            ),
+            Track(Move(slid, 2f, 8f))
+        );
+        var atEvent = float.NaN;
+        Task? again = null;
+        sequence.EventRaised += _ =>
+        {
+            if (!float.IsNaN(atEvent))
+                return;
+            atEvent = slid.LocalPosition.X;
+            if (restart)
+                again = sequence.Play(default);
+            else
+                sequence.Stop();
+        };
+        var play = sequence.Play(default);
+        _w.Step(2);
+
+        Assert.Equal(1f, atEvent, 5);
+        Assert.Equal(atEvent, slid.LocalPosition.X, 5);
+        _w.Step();
+        Settled.Cancelled(play);
+        if (restart)
+            Assert.False(again!.IsCompleted);
+        else
+            Assert.Equal(atEvent, slid.LocalPosition.X, 5);
+    }
+
     [Fact]
     public void Under_ignore_a_second_request_completes_at_once_and_the_first_goes_on()
     {

@@ -275,12 +275,19 @@ public sealed class TweenSequenceComponent : TweenComponent, ITriggerListener, I
     }
 
     /// <summary>A frame of the pass: every track not over yet goes on, in track order; true once all are over.</summary>
+    /// <remarks>
+    /// Each track resumes as its own frame wait would, seeing a cancellation first: an event of an earlier track that
+    /// stops or restarts the sequence leaves the later ones where they are in this frame.
+    /// </remarks>
     private static bool StepPass(TweenTrackRun?[] runs, CancellationToken token)
     {
         var done = true;
         foreach (var run in runs)
             if (run is { IsDone: false })
+            {
+                token.ThrowIfCancellationRequested();
                 done &= run.Step(token);
+            }
         return done;
     }
 
