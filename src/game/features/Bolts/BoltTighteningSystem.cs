@@ -30,7 +30,9 @@ public sealed class BoltTighteningSystem : PointerListener, ITick, IDisposable
     private const float MinTransition = 0.1f;
     private const float ParallelRayDot = 0.05f;
     private const int DefaultPriority = 100;
-    private const int WrenchRayMask = PhysicsLayers.DefaultRayMask;
+
+    /// <summary>The layer of the player's own body, which the press passes: the close view looks past it at the plate.</summary>
+    private const string PlayerLayer = "Player";
 
     private readonly IMainCamera _mainCamera;
     private readonly IPlayerBrain _playerBrain;
@@ -291,16 +293,11 @@ public sealed class BoltTighteningSystem : PointerListener, ITick, IDisposable
         if (!Liveness.IsAlive(camera))
             return false;
         var ray = camera.ScreenPointToRay(PointerPosition);
-        return PhysicsWorld
-                .Of(camera.World)
-                .Raycast(
-                    ray.Origin,
-                    ray.Direction,
-                    out var hit,
-                    float.PositiveInfinity,
-                    WrenchRayMask,
-                    TriggerMode.Ignore
-                ) && rig.OwnsCollider(hit.Collider);
+        var physics = PhysicsWorld.Of(camera.World);
+        var player = physics.Layers.LayerOf(PlayerLayer);
+        var mask = player >= 0 ? PhysicsLayers.DefaultRayMask & ~(1 << player) : PhysicsLayers.DefaultRayMask;
+        return physics.Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity, mask, TriggerMode.Ignore)
+            && rig.OwnsCollider(hit.Collider);
     }
 
     /// <summary>The pointer's place on the bolt's plane, from the socket's centre; none in the dead zone or off the plane.</summary>
