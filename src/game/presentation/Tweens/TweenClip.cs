@@ -258,15 +258,19 @@ public sealed class TweenClip
         }
     }
 
-    /// <summary>Plays the tween of the clip's kind over its duration, a frame at a time; the task ends when it has, or at once when what it drives is missing.</summary>
+    /// <summary>
+    /// Plays the tween over its duration, a step a frame by the routine of its kind (<see cref="PlayTween(TweenClipRun)"/>),
+    /// the first inside this call; the task ends when it has, or at once when what it drives is missing.
+    /// </summary>
     public async Task PlayTween(Component? trackBinding, CancellationToken token, bool reverse)
     {
         var run = new TweenClipRun();
-        if (!BeginTween(run, trackBinding, reverse) || StepTween(run))
+        run.Start(trackBinding, reverse);
+        if (PlayTween(run))
             return;
         using var ticker = Rimehall.Engine.Objects.World.Current.Tasks.CreateTicker(token);
         do await ticker.Next();
-        while (!StepTween(run));
+        while (!PlayTween(run));
     }
 
     /// <summary>Eased progress of <paramref name="time"/> seconds, mirrored to 1 - e in reverse.</summary>
@@ -438,299 +442,313 @@ public sealed class TweenClip
         TweenEasing.Evaluate(Math.Clamp(elapsed / duration, 0f, 1f), tweenType, customCurve);
 
     /// <summary>
-    /// Starts a play of the tween into <paramref name="run"/>: resolves what it drives and fixes its start and end from
-    /// the values found now; false when what it drives is missing, so that nothing is written and no frame passes.
+    /// The loop every kind shares, one step at a time: while the duration has not passed, the eased progress of the
+    /// time played so far, with this frame's delta counted on (unscaled for the time scale) and true; once it has, an
+    /// <paramref name="e"/> of 1 and false, and the play is over.
     /// </summary>
-    internal bool BeginTween(TweenClipRun run, Component? trackBinding, bool reverse)
+    private bool Advance(TweenClipRun run, out float e, bool unscaled = false)
     {
-        run.Clear();
-        run.Reverse = reverse;
-        switch (property)
+        run.Steps++;
+        if (run.Elapsed >= duration)
         {
-            case TweenProperty.Rotation or TweenProperty.RelativeRotation:
-                return BeginRotation(run, trackBinding, reverse);
-            case TweenProperty.PunchPosition or TweenProperty.ShakePosition:
-                if (ResolveTransform(trackBinding) is not { } jolted)
-                    return false;
-                run.Transform = jolted;
-                run.StartVector = jolted.LocalPosition;
-                return true;
-            case TweenProperty.MaterialColorGradient:
-                return (run.Driven = ResolveComponent<Renderer>(trackBinding)) is not null;
-            case TweenProperty.ShaderFloat:
-                if (ResolveComponent<Renderer>(trackBinding) is not { } floatRenderer)
-                    return false;
-                run.Driven = floatRenderer;
-                (run.StartFloat, run.EndFloat) = FloatEnds(GetRendererFloat(floatRenderer), reverse);
-                return true;
-            case TweenProperty.ShaderVector:
-                if (ResolveComponent<Renderer>(trackBinding) is not { } vectorRenderer)
-                    return false;
-                run.Driven = vectorRenderer;
-                run.StartVector4 =
-                    reverse ? toVector
-                    : useCurrentAsFrom ? GetRendererVector(vectorRenderer)
-                    : fromVector;
-                run.EndVector4 = reverse ? fromVector : toVector;
-                return true;
-            case TweenProperty.GraphicColor or TweenProperty.GraphicAlpha:
-                if (ResolveComponent<Graphic>(trackBinding) is not { } graphic)
-                    return false;
-                run.Driven = graphic;
-                if (property == TweenProperty.GraphicColor)
-                    (run.StartColor, run.EndColor) = ColorEnds(ToRgba(graphic.Color), reverse);
-                else
-                    (run.StartFloat, run.EndFloat) = FloatEnds(graphic.Color.A, reverse);
-                return true;
-            case TweenProperty.AudioVolume or TweenProperty.AudioPitch:
-                if (ResolveComponent<AudioSource>(trackBinding) is not { } source)
-                    return false;
-                run.Driven = source;
-                var sounding = property == TweenProperty.AudioVolume ? source.Volume : source.Pitch;
-                (run.StartFloat, run.EndFloat) = FloatEnds(sounding, reverse);
-                return true;
-            case TweenProperty.LightIntensity or TweenProperty.LightColor:
-                if (ResolveComponent<Light>(trackBinding) is not { } light)
-                    return false;
-                run.Driven = light;
-                if (property == TweenProperty.LightIntensity)
-                    (run.StartFloat, run.EndFloat) = FloatEnds(light.Intensity, reverse);
-                else
-                    (run.StartColor, run.EndColor) = ColorEnds(light.Color, reverse);
-                return true;
-            case TweenProperty.CameraFov:
-                if (ResolveComponent<Camera>(trackBinding) is not { } camera)
-                    return false;
-                run.Driven = camera;
-                (run.StartFloat, run.EndFloat) = FloatEnds(camera.FieldOfView, reverse);
-                return true;
-            case TweenProperty.FollowPosition:
-                if (ResolveTransform(trackBinding) is not { } follower || !Liveness.IsAlive(followTarget))
-                    return false;
-                run.Transform = follower;
-                run.StartVector = reverse || useCurrentAsFrom ? GetPositionBySpace(follower) : from;
-                run.EndVector = reverse ? from : GetFollowDestination();
-                return true;
-            case TweenProperty.LookAt:
-                if (ResolveTransform(trackBinding) is not { } looker || !Liveness.IsAlive(followTarget))
-                    return false;
-                run.Transform = looker;
-                run.StartRotation = reverse || useCurrentAsFrom ? GetRotationBySpace(looker) : Rotation3.Euler(from);
-                run.EndRotation = reverse ? Rotation3.Euler(from) : GetLookAtRotation(looker);
-                return true;
-            case TweenProperty.TimeScale:
-                (run.StartFloat, run.EndFloat) = FloatEnds(
-                    Rimehall.Engine.Objects.World.Current.Time.TimeScale,
-                    reverse
-                );
-                return true;
-            default:
-                return BeginVector(run, trackBinding, reverse);
+            run.Ended = true;
+            e = 1f;
+            return false;
         }
+        e = Ease(run.Elapsed);
+        var time = Rimehall.Engine.Objects.World.Current.Time;
+        run.Elapsed += unscaled ? time.UnscaledDelta : time.Delta;
+        return true;
     }
+
+    private bool IsUnderWay(TweenClipRun run) => run.Elapsed < duration;
+
+    /// <summary>The component a kind drives, resolved at the first step; none, and the play over, once it is gone.</summary>
+    private T? Drive<T>(TweenClipRun run)
+        where T : Component
+    {
+        if (run.IsFirstStep)
+            run.Driven = ResolveComponent<T>(run.Binding);
+        return Present<T>(run);
+    }
+
+    /// <summary>The transform a kind drives, resolved at the first step; none, and the play over, once it is gone.</summary>
+    private Transform? DriveTransform(TweenClipRun run)
+    {
+        if (run.IsFirstStep)
+            run.Driven = ResolveTransform(run.Binding);
+        return Present<Transform>(run);
+    }
+
+    /// <summary>As <see cref="DriveTransform"/>, with <c>followTarget</c> needed to start and while under way, but not for the end.</summary>
+    private Transform? DriveFollower(TweenClipRun run)
+    {
+        if ((run.IsFirstStep || IsUnderWay(run)) && !Liveness.IsAlive(followTarget))
+        {
+            run.Ended = true;
+            return null;
+        }
+        return DriveTransform(run);
+    }
+
+    /// <summary>As <see cref="DriveTransform"/>, keeping the local position of the first step as the base a punch or shake swings about.</summary>
+    private Transform? DriveJolted(TweenClipRun run)
+    {
+        var transform = DriveTransform(run);
+        if (transform is not null && run.IsFirstStep)
+            run.StartVector = transform.LocalPosition;
+        return transform;
+    }
+
+    private static T? Present<T>(TweenClipRun run)
+        where T : Component
+    {
+        if (Liveness.IsAlive(run.Driven))
+            return (T)run.Driven;
+        run.Ended = true;
+        return null;
+    }
+
+    /// <summary>A float kind's value at this step; <paramref name="current"/> counts only at the first, to fix the ends.</summary>
+    private float FloatAt(TweenClipRun run, float current, bool unscaled = false)
+    {
+        if (run.IsFirstStep)
+            (run.StartFloat, run.EndFloat) = FloatEnds(current, run.Reverse);
+        return Advance(run, out var e, unscaled) ? Scalar.Lerp(run.StartFloat, run.EndFloat, e) : run.EndFloat;
+    }
+
+    /// <summary>A colour kind's value at this step; <paramref name="current"/> counts only at the first, to fix the ends.</summary>
+    private Rgba ColorAt(TweenClipRun run, Rgba current)
+    {
+        if (run.IsFirstStep)
+            (run.StartColor, run.EndColor) = ColorEnds(current, run.Reverse);
+        return Advance(run, out var e) ? Rgba.Lerp(run.StartColor, run.EndColor, e) : run.EndColor;
+    }
+
+    private Vector3 VectorAt(TweenClipRun run) =>
+        Advance(run, out var e) ? Vector3.Lerp(run.StartVector, run.EndVector, Math.Clamp(e, 0f, 1f)) : run.EndVector;
+
+    private Quaternion RotationAt(TweenClipRun run) =>
+        Advance(run, out var e) ? Quaternion.Slerp(run.StartRotation, run.EndRotation, e) : run.EndRotation;
 
     /// <summary>
-    /// One frame of a play begun by <see cref="BeginTween"/>: while the duration has not passed, writes the eased value
-    /// and counts the frame's delta, then false to be stepped again next frame; once it has, writes the exact end and
-    /// answers true. A driven object that is gone ends it (true) without a final write.
+    /// One step of a play of the tween: the routine of the clip's kind resolves what it drives and fixes the start and
+    /// end at the first step, then writes the value for the time played; true once the play is over (the exact end
+    /// written, or what it drives missing or gone, which writes nothing).
     /// </summary>
-    internal bool StepTween(TweenClipRun run)
-    {
-        if (run.Elapsed < duration)
-        {
-            if (!IsDriven(run, forEnd: false))
-                return true;
-            Write(run, Ease(run.Elapsed));
-            var time = Rimehall.Engine.Objects.World.Current.Time;
-            run.Elapsed += property == TweenProperty.TimeScale ? time.UnscaledDelta : time.Delta;
-            return false;
-        }
-        if (IsDriven(run, forEnd: true))
-            Finish(run);
-        return true;
-    }
-
-    private bool BeginRotation(TweenClipRun run, Component? trackBinding, bool reverse)
-    {
-        if (ResolveTransform(trackBinding) is not { } transform)
-            return false;
-        DirectMotion.StopOn(transform, turns: true, mask);
-        run.Transform = transform;
-        var current = transform.LocalRotation;
-        if (property == TweenProperty.RelativeRotation)
-        {
-            run.StartRotation = current * Rotation3.Euler(reverse ? to : from);
-            run.EndRotation = current * Rotation3.Euler(reverse ? from : to);
-        }
-        else
-        {
-            run.StartRotation = reverse || useCurrentAsFrom ? current : GetMaskedRotation(transform, from);
-            run.EndRotation = GetMaskedRotation(transform, reverse ? from : to);
-        }
-        return true;
-    }
-
-    private bool BeginVector(TweenClipRun run, Component? trackBinding, bool reverse)
-    {
-        if (ResolveTransform(trackBinding) is not { } transform)
-            return false;
-        if (!IsScaleKind)
-            DirectMotion.StopOn(transform, turns: false, mask);
-        run.Transform = transform;
-        var current = GetCurrentVector(transform);
-        run.StartVector = GetVectorStart(current, reverse, IsRelativeKind);
-        run.EndVector = GetVectorEnd(current, reverse, IsRelativeKind);
-        return true;
-    }
-
-    // The follow kinds need their followed object for the frames in between, but only the driven one for the end.
-    private bool IsDriven(TweenClipRun run, bool forEnd) =>
+    internal bool PlayTween(TweenClipRun run) =>
         property switch
         {
-            TweenProperty.TimeScale => true,
-            TweenProperty.FollowPosition or TweenProperty.LookAt => Liveness.IsAlive(run.Transform)
-                && (forEnd || Liveness.IsAlive(followTarget)),
-            _ => run.Driven is { } driven ? Liveness.IsAlive(driven) : Liveness.IsAlive(run.Transform),
+            TweenProperty.Rotation or TweenProperty.RelativeRotation => PlayRotation(run),
+            TweenProperty.PunchPosition => PlayPunchPosition(run),
+            TweenProperty.ShakePosition => PlayShakePosition(run),
+            TweenProperty.MaterialColorGradient => PlayMaterialGradient(run),
+            TweenProperty.ShaderFloat => PlayShaderFloat(run),
+            TweenProperty.ShaderVector => PlayShaderVector(run),
+            TweenProperty.GraphicColor => PlayGraphicColor(run),
+            TweenProperty.GraphicAlpha => PlayGraphicAlpha(run),
+            TweenProperty.AudioVolume => PlayAudioFloat(run, volume: true),
+            TweenProperty.AudioPitch => PlayAudioFloat(run, volume: false),
+            TweenProperty.LightIntensity => PlayLightIntensity(run),
+            TweenProperty.LightColor => PlayLightColor(run),
+            TweenProperty.CameraFov => PlayCameraFov(run),
+            TweenProperty.FollowPosition => PlayFollowPosition(run),
+            TweenProperty.LookAt => PlayLookAt(run),
+            TweenProperty.TimeScale => PlayTimeScale(run),
+            _ => PlayVector(run),
         };
 
-    private void Write(TweenClipRun run, float e)
+    private bool PlayVector(TweenClipRun run)
     {
-        var reverse = run.Reverse;
-        switch (property)
+        if (DriveTransform(run) is not { } transform)
+            return true;
+        if (run.IsFirstStep)
         {
-            case TweenProperty.Rotation or TweenProperty.RelativeRotation:
-                run.Transform!.LocalRotation = Quaternion.Slerp(run.StartRotation, run.EndRotation, e);
-                return;
-            case TweenProperty.PunchPosition:
-                var origin = run.StartVector;
-                run.Transform!.LocalPosition = mask.Apply(origin, origin + to * (MathF.Sin(e * Pi) * (1f - e)));
-                return;
-            case TweenProperty.ShakePosition:
-                var random = run.Transform!.World.Random;
-                var x = random.Range(-to.X, to.X);
-                var y = random.Range(-to.Y, to.Y);
-                var z = random.Range(-to.Z, to.Z);
-                run.Transform.LocalPosition = mask.Apply(
-                    run.StartVector,
-                    run.StartVector + new Vector3(x, y, z) * (1f - e)
-                );
-                return;
-            case TweenProperty.MaterialColorGradient:
-                SetRendererColor((Renderer)run.Driven!, gradient.Evaluate(reverse ? 1f - e : e));
-                return;
-            case TweenProperty.ShaderFloat:
-                SetRendererFloat((Renderer)run.Driven!, Scalar.Lerp(run.StartFloat, run.EndFloat, e));
-                return;
-            case TweenProperty.ShaderVector:
-                SetRendererVector(
-                    (Renderer)run.Driven!,
-                    Vector4.Lerp(run.StartVector4, run.EndVector4, Math.Clamp(e, 0f, 1f))
-                );
-                return;
-            case TweenProperty.FollowPosition:
-                if (!reverse)
-                    run.EndVector = GetFollowDestination();
-                ApplyPositionBySpace(
-                    run.Transform!,
-                    Vector3.Lerp(run.StartVector, run.EndVector, Math.Clamp(e, 0f, 1f))
-                );
-                return;
-            case TweenProperty.LookAt:
-                if (!reverse)
-                    run.EndRotation = GetLookAtRotation(run.Transform!);
-                ApplyRotationBySpace(run.Transform!, Quaternion.Slerp(run.StartRotation, run.EndRotation, e));
-                return;
-            case TweenProperty.GraphicColor or TweenProperty.LightColor:
-                WriteColor(run, Rgba.Lerp(run.StartColor, run.EndColor, e));
-                return;
-            case TweenProperty.GraphicAlpha
-            or TweenProperty.AudioVolume
-            or TweenProperty.AudioPitch
-            or TweenProperty.LightIntensity
-            or TweenProperty.CameraFov
-            or TweenProperty.TimeScale:
-                WriteFloat(run, Scalar.Lerp(run.StartFloat, run.EndFloat, e));
-                return;
-            default:
-                ApplyVector(run.Transform!, Vector3.Lerp(run.StartVector, run.EndVector, Math.Clamp(e, 0f, 1f)));
-                return;
+            if (!IsScaleKind)
+                DirectMotion.StopOn(transform, turns: false, mask);
+            var current = GetCurrentVector(transform);
+            run.StartVector = GetVectorStart(current, run.Reverse, IsRelativeKind);
+            run.EndVector = GetVectorEnd(current, run.Reverse, IsRelativeKind);
         }
+        ApplyVector(transform, VectorAt(run));
+        return run.Ended;
     }
 
-    private void Finish(TweenClipRun run)
+    private bool PlayRotation(TweenClipRun run)
     {
-        switch (property)
+        if (DriveTransform(run) is not { } transform)
+            return true;
+        if (run.IsFirstStep)
         {
-            case TweenProperty.Rotation or TweenProperty.RelativeRotation:
-                run.Transform!.LocalRotation = run.EndRotation;
-                return;
-            case TweenProperty.PunchPosition or TweenProperty.ShakePosition:
-                run.Transform!.LocalPosition = run.StartVector;
-                return;
-            case TweenProperty.MaterialColorGradient:
-                SetRendererColor((Renderer)run.Driven!, gradient.Evaluate(run.Reverse ? 0f : 1f));
-                return;
-            case TweenProperty.ShaderFloat:
-                SetRendererFloat((Renderer)run.Driven!, run.EndFloat);
-                return;
-            case TweenProperty.ShaderVector:
-                SetRendererVector((Renderer)run.Driven!, run.EndVector4);
-                return;
-            case TweenProperty.FollowPosition:
-                ApplyPositionBySpace(run.Transform!, run.EndVector);
-                return;
-            case TweenProperty.LookAt:
-                ApplyRotationBySpace(run.Transform!, run.EndRotation);
-                return;
-            case TweenProperty.GraphicColor or TweenProperty.LightColor:
-                WriteColor(run, run.EndColor);
-                return;
-            case TweenProperty.GraphicAlpha
-            or TweenProperty.AudioVolume
-            or TweenProperty.AudioPitch
-            or TweenProperty.LightIntensity
-            or TweenProperty.CameraFov
-            or TweenProperty.TimeScale:
-                WriteFloat(run, run.EndFloat);
-                return;
-            default:
-                ApplyVector(run.Transform!, run.EndVector);
-                return;
+            DirectMotion.StopOn(transform, turns: true, mask);
+            var current = transform.LocalRotation;
+            if (property == TweenProperty.RelativeRotation)
+            {
+                run.StartRotation = current * Rotation3.Euler(run.Reverse ? to : from);
+                run.EndRotation = current * Rotation3.Euler(run.Reverse ? from : to);
+            }
+            else
+            {
+                run.StartRotation = run.Reverse || useCurrentAsFrom ? current : GetMaskedRotation(transform, from);
+                run.EndRotation = GetMaskedRotation(transform, run.Reverse ? from : to);
+            }
         }
+        transform.LocalRotation = RotationAt(run);
+        return run.Ended;
     }
 
-    private void WriteColor(TweenClipRun run, Rgba color)
+    // A punch or shake has no reverse form: played backward it swings the same way about the same base.
+    private bool PlayPunchPosition(TweenClipRun run)
     {
-        if (run.Driven is Graphic graphic)
-            graphic.Color = ToUi(color);
+        if (DriveJolted(run) is not { } transform)
+            return true;
+        var origin = run.StartVector;
+        transform.LocalPosition = Advance(run, out var e)
+            ? mask.Apply(origin, origin + to * (MathF.Sin(e * Pi) * (1f - e)))
+            : origin;
+        return run.Ended;
+    }
+
+    private bool PlayShakePosition(TweenClipRun run)
+    {
+        if (DriveJolted(run) is not { } transform)
+            return true;
+        var origin = run.StartVector;
+        if (!Advance(run, out var e))
+        {
+            transform.LocalPosition = origin;
+            return true;
+        }
+        // All three axes are drawn at every step, the masked-out ones too, so the jitter does not hang on the mask.
+        var random = transform.World.Random;
+        var x = random.Range(-to.X, to.X);
+        var y = random.Range(-to.Y, to.Y);
+        var z = random.Range(-to.Z, to.Z);
+        transform.LocalPosition = mask.Apply(origin, origin + new Vector3(x, y, z) * (1f - e));
+        return false;
+    }
+
+    private bool PlayMaterialGradient(TweenClipRun run)
+    {
+        if (Drive<Renderer>(run) is not { } renderer)
+            return true;
+        Advance(run, out var e);
+        SetRendererColor(renderer, gradient.Evaluate(run.Reverse ? 1f - e : e));
+        return run.Ended;
+    }
+
+    // The shared material is read for the start only.
+    private bool PlayShaderFloat(TweenClipRun run)
+    {
+        if (Drive<Renderer>(run) is { } renderer)
+            SetRendererFloat(renderer, FloatAt(run, run.IsFirstStep ? GetRendererFloat(renderer) : 0f));
+        return run.Ended;
+    }
+
+    private bool PlayShaderVector(TweenClipRun run)
+    {
+        if (Drive<Renderer>(run) is not { } renderer)
+            return true;
+        if (run.IsFirstStep)
+        {
+            run.StartVector4 =
+                run.Reverse ? toVector
+                : useCurrentAsFrom ? GetRendererVector(renderer)
+                : fromVector;
+            run.EndVector4 = run.Reverse ? fromVector : toVector;
+        }
+        var value = Advance(run, out var e)
+            ? Vector4.Lerp(run.StartVector4, run.EndVector4, Math.Clamp(e, 0f, 1f))
+            : run.EndVector4;
+        SetRendererVector(renderer, value);
+        return run.Ended;
+    }
+
+    private bool PlayGraphicColor(TweenClipRun run)
+    {
+        if (Drive<Graphic>(run) is { } graphic)
+            graphic.Color = ToUi(ColorAt(run, ToRgba(graphic.Color)));
+        return run.Ended;
+    }
+
+    // The graphic's red, green and blue are read live at every step, so changes other code makes to them stay.
+    private bool PlayGraphicAlpha(TweenClipRun run)
+    {
+        if (Drive<Graphic>(run) is { } graphic)
+            graphic.Color = graphic.Color.WithAlpha(FloatAt(run, graphic.Color.A));
+        return run.Ended;
+    }
+
+    private bool PlayAudioFloat(TweenClipRun run, bool volume)
+    {
+        if (Drive<AudioSource>(run) is not { } source)
+            return true;
+        var value = FloatAt(run, volume ? source.Volume : source.Pitch);
+        if (volume)
+            source.Volume = value;
         else
-            ((Light)run.Driven!).Color = color;
+            source.Pitch = value;
+        return run.Ended;
     }
 
-    private void WriteFloat(TweenClipRun run, float value)
+    private bool PlayLightIntensity(TweenClipRun run)
     {
-        switch (property)
+        if (Drive<Light>(run) is { } light)
+            light.Intensity = FloatAt(run, light.Intensity);
+        return run.Ended;
+    }
+
+    private bool PlayLightColor(TweenClipRun run)
+    {
+        if (Drive<Light>(run) is { } light)
+            light.Color = ColorAt(run, light.Color);
+        return run.Ended;
+    }
+
+    private bool PlayCameraFov(TweenClipRun run)
+    {
+        if (Drive<Camera>(run) is { } camera)
+            camera.FieldOfView = FloatAt(run, camera.FieldOfView);
+        return run.Ended;
+    }
+
+    // Forward, the destination is sampled again at every step under way; the end is the last one sampled.
+    private bool PlayFollowPosition(TweenClipRun run)
+    {
+        if (DriveFollower(run) is not { } transform)
+            return true;
+        if (run.IsFirstStep)
         {
-            case TweenProperty.GraphicAlpha:
-                var graphic = (Graphic)run.Driven!;
-                graphic.Color = graphic.Color.WithAlpha(value);
-                return;
-            case TweenProperty.AudioVolume:
-                ((AudioSource)run.Driven!).Volume = value;
-                return;
-            case TweenProperty.AudioPitch:
-                ((AudioSource)run.Driven!).Pitch = value;
-                return;
-            case TweenProperty.LightIntensity:
-                ((Light)run.Driven!).Intensity = value;
-                return;
-            case TweenProperty.CameraFov:
-                ((Camera)run.Driven!).FieldOfView = value;
-                return;
-            default:
-                SetTimeScale(value);
-                return;
+            run.StartVector = run.Reverse || useCurrentAsFrom ? GetPositionBySpace(transform) : from;
+            run.EndVector = run.Reverse ? from : GetFollowDestination();
         }
+        if (!run.Reverse && IsUnderWay(run))
+            run.EndVector = GetFollowDestination();
+        ApplyPositionBySpace(transform, VectorAt(run));
+        return run.Ended;
+    }
+
+    // As the follow: the facing rotation is sampled again at every step under way.
+    private bool PlayLookAt(TweenClipRun run)
+    {
+        if (DriveFollower(run) is not { } transform)
+            return true;
+        if (run.IsFirstStep)
+        {
+            run.StartRotation = run.Reverse || useCurrentAsFrom ? GetRotationBySpace(transform) : Rotation3.Euler(from);
+            run.EndRotation = run.Reverse ? Rotation3.Euler(from) : GetLookAtRotation(transform);
+        }
+        if (!run.Reverse && IsUnderWay(run))
+            run.EndRotation = GetLookAtRotation(transform);
+        ApplyRotationBySpace(transform, RotationAt(run));
+        return run.Ended;
+    }
+
+    // Unscaled, so that a clip that slows or stops time still runs its course.
+    private bool PlayTimeScale(TweenClipRun run)
+    {
+        SetTimeScale(FloatAt(run, Rimehall.Engine.Objects.World.Current.Time.TimeScale, unscaled: true));
+        return run.Ended;
     }
 
     private void ApplyVectorImmediate(Component? trackBinding, bool reverse)

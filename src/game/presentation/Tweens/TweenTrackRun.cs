@@ -83,7 +83,7 @@ internal sealed class TweenTrackRun
                     Play(token);
                     break;
                 case Phase.Tween:
-                    if (!Clip!.StepTween(_tween))
+                    if (!Clip!.PlayTween(_tween))
                         return false;
                     _phase = Phase.Played;
                     break;
@@ -148,8 +148,8 @@ internal sealed class TweenTrackRun
                 clip.ApplyImmediate(binding);
             return;
         }
-        if (clip.BeginTween(_tween, binding, _reverse))
-            _phase = Phase.Tween;
+        _tween.Start(binding, _reverse);
+        _phase = Phase.Tween;
     }
 
     private void BeginWait(float seconds, Phase then)

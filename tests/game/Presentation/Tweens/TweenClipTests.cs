@@ -369,6 +369,69 @@ public sealed class TweenClipTests : IDisposable
         Assert.True(lastWritten.X < 1f);
     }
 
+    public static TheoryData<TweenProperty> KindsThatDriveSomething() =>
+        [.. Enum.GetValues<TweenProperty>().Where(kind => kind != TweenProperty.TimeScale)];
+
+    [Theory]
+    [MemberData(nameof(KindsThatDriveSomething))]
+    public void A_play_with_nothing_to_drive_ends_in_the_call_and_writes_nothing(TweenProperty kind)
+    {
+        // A bare object: no renderer, graphic, sound, light or camera, and nothing to follow. The transform kinds get
+        // no object at all.
+        var bare = _w.NewObject("Bare");
+        bare.LocalPosition = new Vector3(1, 2, 3);
+        bare.LocalRotation = Rotation3.Euler(0, 30, 0);
+        var turned = bare.LocalRotation;
+        var clip = new TweenClip(kind >= TweenProperty.MaterialColorGradient ? bare : null)
+        {
+            property = kind,
+            duration = 1f,
+            useCurrentAsFrom = false,
+            to = Vector3.One,
+        };
+        Settled.Done(clip.PlayTween(null, default, reverse: false));
+        Settled.Done(clip.PlayTween(null, default, reverse: true));
+        Assert.Equal(new Vector3(1, 2, 3), bare.LocalPosition);
+        Assert.Equal(turned, bare.LocalRotation);
+        Assert.Equal(Vector3.One, bare.LocalScale);
+    }
+
+    [Fact]
+    public void A_follow_whose_followed_object_goes_stops_where_it_is_but_needs_only_its_own_object_to_land()
+    {
+        var follower = _w.NewObject("Follower");
+        var lost = _w.NewObject("Lost");
+        lost.Position = new Vector3(4, 0, 0);
+        var clip = new TweenClip(follower)
+        {
+            property = TweenProperty.FollowPosition,
+            duration = 1f,
+            tweenType = TweenType.Linear,
+            followTarget = lost,
+        };
+        var losing = clip.Play(Owner(), null, default);
+        _w.Step();
+        _w.World.Destroy(lost.Object);
+        _w.Step();
+        var lastWritten = follower.Position;
+        _w.Step(3);
+        Settled.Done(losing);
+        Assert.Equal(lastWritten, follower.Position);
+        Assert.True(lastWritten.X < 4f);
+
+        // Gone at the end of the frame of the last step under way: the end sampled then is still written.
+        var kept = _w.NewObject("Kept");
+        kept.Position = new Vector3(0, 8, 0);
+        clip.followTarget = kept;
+        clip.duration = 0.75f;
+        var landing = clip.Play(Owner(), null, default);
+        _w.Step();
+        _w.World.Destroy(kept.Object);
+        _w.Step(2);
+        Settled.Done(landing);
+        Assert.Equal(new Vector3(0, 8, 0), follower.Position);
+    }
+
     [Fact]
     public void Transforms_resolve_target_first_and_components_the_override_first()
     {
