@@ -61,7 +61,9 @@ public static class LocalizationContent
             }
         }
         LoadAssetTables(store, system);
-        system.MissingAssetFinder = (kind, collection, code, key) => FindVoice(store, kind, collection, code, key);
+        var unreadied = new UnreadiedVoices(store, system);
+        system.MissingAssetFinder = unreadied.Find;
+        system.MissingAssetReading = unreadied.Readying;
         system.CompleteInitialization();
     }
 
@@ -110,20 +112,6 @@ public static class LocalizationContent
     /// <summary>The content key of a voice line's clip in a locale; none unless both are plain names (letters, digits, '-' and '_'), so that a key never reaches into another folder.</summary>
     public static string? VoiceClipKey(string localeCode, string line) =>
         IsPlainName(line) && IsPlainName(localeCode) ? VoiceFolder + localeCode + "/" + line + ".ogg" : null;
-
-    /// <summary>The clip of a voice line for a locale that nothing has readied, loaded once and kept for the world's life; none when there is none.</summary>
-    private static Asset? FindVoice(AssetStore store, TableKind kind, string collection, string code, string key)
-    {
-        if (kind != TableKind.VoiceClips || collection != VoiceCollection || VoiceClipKey(code, key) is not { } clipKey)
-            return null;
-        if (!store.Exists(clipKey))
-            return null;
-        if (!store.IsLoaded(clipKey))
-            store.World.Log.Debug(
-                $"Voices: line '{key}' in '{code}' was not readied; its clip is read and decoded as it is asked for"
-            );
-        return store.TryLoad<AudioClip>(clipKey).Handle?.Asset;
-    }
 
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');

@@ -123,13 +123,18 @@ public sealed class LocalizationSystem : IDisposable
 
     /// <summary>
     /// The table's asset for the locale, else a clip held by a <see cref="ReadiedVoices"/>, else the on-demand
-    /// table's (loaded now if not yet), else what <see cref="MissingAssetFinder"/> finds; none when none has one.
+    /// table's (loaded now if not yet), else what <see cref="MissingAssetFinder"/> finds; none when none has one, and
+    /// none for a readied clip that failed to load, which would fail anywhere else too.
     /// </summary>
     public Asset? FindAsset(TableKind kind, string collection, string localeCode, string key) =>
         AssetTables(kind).Find(collection, localeCode, key)
         ?? FindReadied(kind, collection, localeCode, key)
-        ?? FindOnDemand(kind, collection, localeCode)?.Find(key)
-        ?? MissingAssetFinder?.Invoke(kind, collection, localeCode, key);
+        ?? (
+            Readies(kind, collection, localeCode, key)
+                ? null
+                : FindOnDemand(kind, collection, localeCode)?.Find(key)
+                    ?? MissingAssetFinder?.Invoke(kind, collection, localeCode, key)
+        );
 
     private Asset? FindReadied(TableKind kind, string collection, string localeCode, string key)
     {
@@ -141,7 +146,21 @@ public sealed class LocalizationSystem : IDisposable
         return null;
     }
 
-    /// <summary>The read or decode that a readied voice clip still waits for (see <see cref="ReadiedVoices.Readying"/>); none when there is nothing to wait for.</summary>
+    /// <summary>
+    /// Starts reading, on a worker, an asset that no table lists and that <see cref="MissingAssetFinder"/> would load
+    /// on the asking thread, and gives that read, for the finder to take once it is over; none when there is nothing to
+    /// read. Content sets it beside the finder, so that a voice line nothing readied reads its clip off the game's thread.
+    /// </summary>
+    public Func<TableKind, string, string, string, Task?>? MissingAssetReading { get; set; }
+
+    /// <summary>How long a line waits for its clip to be read and decoded before it goes on without it, with a warning.</summary>
+    /// <remarks>A clip is late by its decode, a few frames; only a read or decode that hangs or starves comes near this.</remarks>
+    public TimeSpan ClipWaitLimit { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The read or decode that a voice clip still waits for: a readied one's (see <see cref="ReadiedVoices.Readying"/>),
+    /// else the read <see cref="MissingAssetReading"/> starts; none when there is nothing to wait for.
+    /// </summary>
     internal Task? Readying(TableKind kind, string collection, string localeCode, string key)
     {
         if (kind != TableKind.VoiceClips)
@@ -149,7 +168,24 @@ public sealed class LocalizationSystem : IDisposable
         foreach (var voices in _readied)
             if (voices.Readying(collection, localeCode, key) is { } readying)
                 return readying;
-        return null;
+        if (
+            Readies(kind, collection, localeCode, key)
+            || AssetTables(kind).Find(collection, localeCode, key) is not null
+            || FindOnDemand(kind, collection, localeCode) is not null
+        )
+            return null;
+        return MissingAssetReading?.Invoke(kind, collection, localeCode, key);
+    }
+
+    /// <summary>True while a <see cref="ReadiedVoices"/> holds, or is still readying, the clip of this line in that locale.</summary>
+    internal bool Readies(TableKind kind, string collection, string localeCode, string key)
+    {
+        if (kind != TableKind.VoiceClips)
+            return false;
+        foreach (var voices in _readied)
+            if (voices.Readies(collection, localeCode, key))
+                return true;
+        return false;
     }
 
     internal void Follow(LocalizedStringBinding binding) => _bindings.Add(binding);

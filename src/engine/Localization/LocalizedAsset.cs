@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
@@ -29,25 +30,59 @@ public class LocalizedAsset<T>
     /// <summary>The asset for the selected locale; none at once when the reference is empty, none when missing.</summary>
     /// <remarks>
     /// A voice clip that is still being read or decoded on another thread is waited for, across frames, so that the
-    /// calling thread never decodes one: the clip comes whole, only later (see <see cref="FrameScheduler.WhenDone"/>).
+    /// calling thread never reads or decodes one: the clip comes whole, only later (see <see cref="FrameScheduler.WhenDone"/>).
+    /// The wait follows a change of locale, to the new locale's clip, so that a clip of the old one is never given. It
+    /// lasts at most <see cref="LocalizationSystem.ClipWaitLimit"/>: a clip not ready by then is none, with a warning,
+    /// as is, quietly, one whose lines were let go while it waited (their level has ended).
     /// </remarks>
     public async Task<T?> LoadAsync(LocalizationSystem system)
     {
         if (IsEmpty)
             return null;
         await system.Initialization;
-        if (system.SelectedLocale is not { } locale)
-            return null;
-        if (system.Readying(Kind, Table, locale.Code, Key) is { } readying)
+        var started = Stopwatch.GetTimestamp();
+        while (true)
         {
-            await World.Current.Tasks.WhenDone(readying);
-            if (system.SelectedLocale is not { } now)
+            if (system.SelectedLocale is not { } locale)
                 return null;
-            locale = now;
+            var readied = system.Readies(Kind, Table, locale.Code, Key);
+            if (system.Readying(Kind, Table, locale.Code, Key) is { } readying)
+            {
+                if (!await WhenDone(system, readying, started))
+                    return TooLate(locale);
+                if (system.SelectedLocale != locale)
+                    continue;
+                if (readied && !system.Readies(Kind, Table, locale.Code, Key))
+                {
+                    World.Current.Log.Debug(
+                        $"Voices: line '{Key}' was let go while its clip was read; it goes on without it"
+                    );
+                    return null;
+                }
+            }
+            var asset = system.FindAsset(Kind, Table, locale.Code, Key);
+            if (asset is AudioClip { Decoding: { } decoding })
+            {
+                if (!await WhenDone(system, decoding, started))
+                    return TooLate(locale);
+                if (system.SelectedLocale != locale)
+                    continue;
+            }
+            return asset as T;
         }
-        var asset = system.FindAsset(Kind, Table, locale.Code, Key);
-        if (asset is AudioClip { Decoding: { } decoding })
-            await World.Current.Tasks.WhenDone(decoding);
-        return asset as T;
+    }
+
+    private static Task<bool> WhenDone(LocalizationSystem system, Task work, long started) =>
+        World.Current.Tasks.WhenDone(
+            work,
+            TimeSpan.FromTicks(Math.Max(0, system.ClipWaitLimit.Ticks - Stopwatch.GetElapsedTime(started).Ticks))
+        );
+
+    private T? TooLate(Locale locale)
+    {
+        World.Current.Log.Warning(
+            $"Localization: the clip of '{Table}/{Key}' in '{locale.Code}' was not read and decoded in time; the line goes on without it"
+        );
+        return null;
     }
 }

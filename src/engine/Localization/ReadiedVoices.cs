@@ -23,6 +23,9 @@ public sealed class ReadiedVoices : IDisposable
     private readonly string[] _lines;
     private readonly Dictionary<string, AssetHandle<AudioClip>> _held = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _unclaimed = new(StringComparer.Ordinal);
+
+    // Lines whose clip failed to load, so that the localization looks for it nowhere else: it would fail there too.
+    private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private IDisposable? _reading;
     private string? _localeCode;
     private bool _disposed;
@@ -61,6 +64,7 @@ public sealed class ReadiedVoices : IDisposable
             {
                 _store.World.Log.Error($"Localization: {failure.Message}");
                 _held.Remove(line);
+                _failed.Add(line);
                 handle.Release();
             }
         }
@@ -87,6 +91,11 @@ public sealed class ReadiedVoices : IDisposable
             return handle.Asset.Decoding;
         return _unclaimed.TryGetValue(key, out var clipKey) ? _store.HurryRead(clipKey) : null;
     }
+
+    /// <summary>True when the clip of this line in that locale is held here, still waits to be claimed, or failed to load here.</summary>
+    internal bool Readies(string collection, string localeCode, string key) =>
+        Holds(collection, localeCode)
+        && (_held.ContainsKey(key) || _unclaimed.ContainsKey(key) || _failed.Contains(key));
 
     private bool Holds(string collection, string localeCode) =>
         _localeCode is not null
@@ -118,6 +127,7 @@ public sealed class ReadiedVoices : IDisposable
     private void StartReading(Locale? locale)
     {
         StopReading();
+        _failed.Clear();
         _localeCode = locale?.Code;
         if (locale is null)
             return;
@@ -154,9 +164,12 @@ public sealed class ReadiedVoices : IDisposable
         if (result.Handle is { } handle)
             _held[line] = handle;
         else
+        {
+            _failed.Add(line);
             _store.World.Log.Error(
                 $"Localization: voice clip '{clipKey}' was not loaded: {string.Join("; ", result.Errors)}"
             );
+        }
         return result.Handle;
     }
 

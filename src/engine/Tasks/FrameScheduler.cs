@@ -116,18 +116,32 @@ public sealed class FrameScheduler : IDisposable
     /// </summary>
     public bool HoldsForWork { get; set; } = true;
 
-    /// <summary>Resumes when <paramref name="work"/>, running on other threads, is over, whatever its outcome: at once when it is, else at the update tasks of the first later frame that finds it over.</summary>
-    /// <remarks>With <see cref="HoldsForWork"/> the calling thread waits here for it instead, and the task is complete on return.</remarks>
-    public Task WhenDone(Task work, CancellationToken token = default)
+    /// <summary>
+    /// Resumes when <paramref name="work"/>, running on other threads, is over, whatever its outcome, or once
+    /// <paramref name="limit"/> of real time has passed, whichever comes first: at once when it is over, else at the
+    /// update tasks of the first later frame that finds it over or the limit passed. True when the work is over.
+    /// </summary>
+    /// <remarks>
+    /// With <see cref="HoldsForWork"/> the calling thread waits here for it instead, never past the limit, and the
+    /// task is complete on return: work that never ends holds one frame for the limit, not the game for ever.
+    /// </remarks>
+    public Task<bool> WhenDone(Task work, TimeSpan limit, CancellationToken token = default)
     {
         if (work.IsCompleted)
-            return Task.CompletedTask;
+            return Done;
         if (HoldsForWork)
-        {
-            ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
-            return Task.CompletedTask;
-        }
-        return WaitUntil(() => work.IsCompleted, token);
+            return ((IAsyncResult)work).AsyncWaitHandle.WaitOne(limit) || work.IsCompleted ? Done : NotDone;
+        var deadline = RealTime() + limit.TotalSeconds;
+        return Over(WaitUntil(() => work.IsCompleted || RealTime() >= deadline, token), work);
+    }
+
+    private static readonly Task<bool> Done = Task.FromResult(true);
+    private static readonly Task<bool> NotDone = Task.FromResult(false);
+
+    private static async Task<bool> Over(Task wait, Task work)
+    {
+        await wait;
+        return work.IsCompleted;
     }
 
     /// <summary>Makes the calling thread the main thread and installs <see cref="Context"/> on it.</summary>

@@ -1,5 +1,6 @@
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tests.Content;
@@ -33,9 +34,11 @@ public sealed class ReadiedVoicesTests
         system.FindAsset(TableKind.VoiceClips, LocalizationContent.VoiceCollection, locale, line) as AudioClip;
 
     // The clip as the game asks for it, frames passing, as in play, while it waits for its read or decode.
-    private static Task<AudioClip?> Say(World world, LocalizedAsset<AudioClip> reference)
+    private static Task<AudioClip?> Say(World world, LocalizedAsset<AudioClip> reference) =>
+        Say(world, reference.LoadAsync(LocalizationSystem.Of(world)));
+
+    private static Task<AudioClip?> Say(World world, Task<AudioClip?> said)
     {
-        var said = reference.LoadAsync(LocalizationSystem.Of(world));
         for (var frame = 0; frame < 1000 && !said.IsCompleted; frame++)
         {
             world.Step(1f / 60f);
@@ -153,5 +156,166 @@ public sealed class ReadiedVoicesTests
 
         Assert.False(store.IsLoaded("voice/ru/greeting.ogg"));
         Assert.Equal(english.Length, Find(system, "en", "greeting")!.Length);
+    }
+
+    private static readonly LocalizedAsset<AudioClip> Greeting = new(TableKind.VoiceClips, "Voice", "greeting");
+
+    // Keeps the background thread busy until disposed, so that it reaches no clip queued behind.
+    private static ManualResetEventSlim BusyBackground()
+    {
+        var busy = new ManualResetEventSlim();
+        new WorkerRead<int>(() =>
+        {
+            busy.Wait();
+            return 0;
+        }).QueueInBackground();
+        return busy;
+    }
+
+    private static void Release(ManualResetEventSlim busy)
+    {
+        busy.Set();
+        busy.Dispose();
+    }
+
+    // A decode that never ends holds the frame (or the line, spanning frames) for the limit, not for ever; the line
+    // then goes on as one without a clip would, and says why once.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_clip_whose_decode_never_ends_is_waited_for_up_to_the_limit_then_the_line_goes_on_without_it(
+        bool holds
+    )
+    {
+        using var folder = Voices();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        world.Tasks.HoldsForWork = holds;
+        var system = LocalizationSystem.Of(world);
+        LocalizationContent.Load(store, system);
+        system.ClipWaitLimit = TimeSpan.FromMilliseconds(200);
+        var never = new TaskCompletionSource<short[]>();
+        system.VoiceClips.Add(
+            "Lines",
+            "en",
+            new Dictionary<string, Asset> { ["stuck"] = new AudioClip(never.Task, 1, 22050) }
+        );
+
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var said = new LocalizedAsset<AudioClip>(TableKind.VoiceClips, "Lines", "stuck").LoadAsync(system);
+        Assert.Equal(holds, said.IsCompleted);
+        Assert.Null(await Say(world, said));
+
+        Assert.InRange(started.Elapsed.TotalSeconds, 0.15, 3);
+        var warning = Assert.Single(world.Log.Entries, entry => entry.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("Lines/stuck", warning.Message);
+    }
+
+    // The line asked in one language while its clip is read: the change lets go of the old language's clip on the
+    // game's thread, and the line waits on for the new language's, read and decoded elsewhere, never the stale one.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_line_waiting_for_its_clip_through_a_change_of_language_gets_the_new_languages_clip(bool readied)
+    {
+        using var folder = Voices();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        world.Tasks.HoldsForWork = false;
+        var system = LocalizationSystem.Of(world);
+        LocalizationContent.Load(store, system);
+        var busy = BusyBackground();
+        try
+        {
+            using var voices = readied ? LocalizationContent.ReadyVoices(store, ["greeting"]) : null;
+            var said = Greeting.LoadAsync(system);
+            Assert.False(said.IsCompleted);
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            system.SelectedLocale = system.Locales[1];
+            var greeting = await Say(world, said);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+            Assert.NotNull(greeting);
+            Assert.Same(Find(system, "ru", "greeting"), greeting);
+            Assert.False(greeting.IsDestroyed);
+            Assert.False(store.IsLoaded("voice/en/greeting.ogg"));
+            Assert.True(
+                allocated < greeting.Stored.Length,
+                $"the game's thread allocated {allocated} bytes for a clip of {greeting.Stored.Length * 2}"
+            );
+            Assert.DoesNotContain(world.Log.Entries, entry => entry.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            Release(busy);
+        }
+    }
+
+    // The level that readied a line ends while the line waits for its clip: the line goes on without it, and nothing
+    // takes the clip up again behind the level's back.
+    [Fact]
+    public async Task A_line_whose_level_ends_while_it_waits_goes_on_without_its_clip_and_holds_none()
+    {
+        using var folder = Voices();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        world.Tasks.HoldsForWork = false;
+        var system = LocalizationSystem.Of(world);
+        LocalizationContent.Load(store, system);
+        var busy = BusyBackground();
+        try
+        {
+            var voices = LocalizationContent.ReadyVoices(store, ["greeting", "warning"]);
+            var said = Greeting.LoadAsync(system);
+            Assert.False(said.IsCompleted);
+            voices.Dispose();
+
+            Assert.Null(await Say(world, said));
+            Assert.False(store.IsLoaded("voice/en/greeting.ogg"));
+            Assert.DoesNotContain(world.Log.Entries, entry => entry.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            Release(busy);
+        }
+    }
+
+    // A line nothing readied reads its clip on a worker of the pool as well: the game's thread neither reads the file
+    // nor decodes it. The clip is claimed once, held while its language is, and let go with it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_line_nothing_readied_reads_its_clip_off_the_game_thread_and_lets_it_go_with_its_language(
+        bool holds
+    )
+    {
+        using var folder = Voices();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        world.Tasks.HoldsForWork = holds;
+        var system = LocalizationSystem.Of(world);
+        LocalizationContent.Load(store, system);
+        var file = File.ReadAllBytes(Path.Combine(folder.Root, "art", "voice", "en", "greeting.ogg"));
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var greeting = await Say(world, Greeting);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.NotNull(greeting);
+        Assert.True(greeting.IsDecoded);
+        Assert.Equal(AudioDecoder.Decode(file, "greeting").Stored, greeting.Stored);
+        Assert.True(
+            allocated < file.Length,
+            $"the game's thread allocated {allocated} bytes for a file of {file.Length}"
+        );
+        Assert.Same(greeting, await Say(world, Greeting));
+
+        system.SelectedLocale = system.Locales[1];
+
+        Assert.True(greeting.IsDestroyed);
+        Assert.False(store.IsLoaded("voice/en/greeting.ogg"));
+        Assert.DoesNotContain(world.Log.Entries, entry => entry.Level >= LogLevel.Warning);
     }
 }
