@@ -23,7 +23,8 @@ namespace Rimehall.Workbench.Bench;
 /// corner. Each catch is written with the seconds between the sign lighting and his hand, how far off he was when it
 /// lit, what he was doing then, and whether his head was in the courier's view in the seconds before his hand. A catch
 /// that came with no sign counts as one with no warning. A run stops short of the courier's last life, so that none
-/// ends in the continue offer. The courier counts as out of the hall once they first stand at the service door.
+/// ends in the continue offer. The courier counts as out of the hall once they first stand at the service door. Each
+/// catch also gives how long its grab held, from his hand to the advert that follows it.
 /// </remarks>
 public static class NewcomerRuns
 {
@@ -76,7 +77,8 @@ public static class NewcomerRuns
         bool HeadInView,
         bool AfterCatch,
         Vector3 Courier,
-        Vector3 Steward
+        Vector3 Steward,
+        float Grab
     );
 
     public static Command Create()
@@ -146,12 +148,12 @@ public static class NewcomerRuns
                 left.Add(leftAt);
         }
         Console.WriteLine(
-            "| run | at s | task | sign to hand s | his steps heard before s | metres when lit | his state when lit | his head in view before | within 20 s of the last catch | courier x, z | his x, z |"
+            "| run | at s | task | sign to hand s | his steps heard before s | metres when lit | his state when lit | his head in view before | within 20 s of the last catch | grab s | courier x, z | his x, z |"
         );
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var c in catches)
             Console.WriteLine(
-                $"| {c.Run} | {c.At:0} | {c.Task} | {(float.IsNaN(c.Warning) ? "-" : c.Warning.ToString("0.00"))} | {(float.IsNaN(c.Heard) ? "-" : c.Heard.ToString("0.00"))} | {(float.IsNaN(c.LitMetres) ? "-" : c.LitMetres.ToString("0.0"))} | {c.LitState} | {(c.HeadInView ? "yes" : "no")} | {(c.AfterCatch ? "yes" : "no")} | {c.Courier.X:0.00}, {c.Courier.Z:0.00} | {c.Steward.X:0.00}, {c.Steward.Z:0.00} |"
+                $"| {c.Run} | {c.At:0} | {c.Task} | {(float.IsNaN(c.Warning) ? "-" : c.Warning.ToString("0.00"))} | {(float.IsNaN(c.Heard) ? "-" : c.Heard.ToString("0.00"))} | {(float.IsNaN(c.LitMetres) ? "-" : c.LitMetres.ToString("0.0"))} | {c.LitState} | {(c.HeadInView ? "yes" : "no")} | {(c.AfterCatch ? "yes" : "no")} | {(float.IsNaN(c.Grab) ? "-" : c.Grab.ToString("0.00"))} | {c.Courier.X:0.00}, {c.Courier.Z:0.00} | {c.Steward.X:0.00}, {c.Steward.Z:0.00} |"
             );
         var warned = catches.Where(c => !float.IsNaN(c.Warning)).Select(c => c.Warning).Order().ToArray();
         Console.WriteLine();
@@ -161,7 +163,8 @@ public static class NewcomerRuns
                 + $"a second or less after the sign {catches.Count(c => !(c.Warning > 1f))}; "
                 + $"his head unseen in the {LookBackSeconds:0} s before {catches.Count(c => !c.HeadInView)}; "
                 + $"within {AfterCatchSeconds:0} s of the last catch {catches.Count(c => c.AfterCatch)}; "
-                + $"sign to hand s: {string.Join(", ", warned.Select(w => w.ToString("0.0")))}"
+                + $"sign to hand s: {string.Join(", ", warned.Select(w => w.ToString("0.0")))}; "
+                + $"grab s: {string.Join(", ", catches.Select(c => c.Grab).Where(g => !float.IsNaN(g)).Order().Select(g => g.ToString("0.00")))}"
         );
         left.Sort();
         Console.WriteLine(
@@ -209,6 +212,8 @@ public static class NewcomerRuns
         var caught = false;
         var recovered = false;
         float lit = float.NaN,
+            grabbed = float.NaN,
+            grab = float.NaN,
             litMetres = float.NaN,
             lastHeadInView = float.NegativeInfinity,
             lastLit = float.NegativeInfinity,
@@ -242,11 +247,18 @@ public static class NewcomerRuns
             caught = true;
             caughtCourier = player.Position;
             caughtSteward = steward.Transform.Position;
+            grabbed = clock;
+            grab = float.NaN;
         };
         capture.OnPlayerCaught += () => recovered = true;
         game.FrameDone = (_, _) =>
         {
             clock += game.FrameSeconds;
+            if (!float.IsNaN(grabbed) && capture.IsShowingAdvert)
+            {
+                grab = clock - grabbed;
+                grabbed = float.NaN;
+            }
             var seen = sign?.Alert.Level == StealthAlertLevel.Seen;
             if (seen && float.IsNaN(lit))
             {
@@ -285,23 +297,30 @@ public static class NewcomerRuns
         {
             if (caught)
             {
+                var at = clock;
+                var warning = float.IsNaN(lit) ? float.NaN : clock - lit;
+                var heard = clock - lastStep <= HeardPauseSeconds ? clock - heardFrom : float.NaN;
+                var headInView = clock - lastHeadInView <= LookBackSeconds;
+                var afterCatch = clock - backAt <= AfterCatchSeconds;
+                var (lastLitMetres, lastLitState) = (litMetres, litState);
+                courier.Stand();
+                game.StepWhile(() => !recovered && clock < seconds + 60f, int.MaxValue);
                 catches.Add(
                     new Catch(
                         run,
-                        clock,
+                        at,
                         Tasks[task].Name,
-                        float.IsNaN(lit) ? float.NaN : clock - lit,
-                        clock - lastStep <= HeardPauseSeconds ? clock - heardFrom : float.NaN,
-                        litMetres,
-                        litState,
-                        clock - lastHeadInView <= LookBackSeconds,
-                        clock - backAt <= AfterCatchSeconds,
+                        warning,
+                        heard,
+                        lastLitMetres,
+                        lastLitState,
+                        headInView,
+                        afterCatch,
                         caughtCourier,
-                        caughtSteward
+                        caughtSteward,
+                        grab
                     )
                 );
-                courier.Stand();
-                game.StepWhile(() => !recovered && clock < seconds + 60f, int.MaxValue);
                 caught = recovered = false;
                 backAt = clock;
                 lit = litMetres = float.NaN;
