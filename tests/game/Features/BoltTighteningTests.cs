@@ -184,6 +184,29 @@ public sealed class BoltTighteningTests : IDisposable
         Assert.False(_system.IsDragging);
     }
 
+    // The close view may stand behind the courier, whose body is on the player's layer: it must not take the press.
+    [Theory]
+    [InlineData(true, 90f)]
+    [InlineData(false, 0f)]
+    public void A_press_on_the_wrench_passes_the_players_own_body_but_not_anything_else_in_front(
+        bool playerLayer,
+        float turned
+    )
+    {
+        const int player = 4;
+        PhysicsWorld.Of(World).Layers.SetName(player, "Player");
+        var body = new SceneObject(World, "Body");
+        body.Layer = playerLayer ? player : PhysicsLayers.Default;
+        body.Transform.Position = new Vector3(0f, 1f, -0.25f);
+        var capsule = body.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.15f;
+        capsule.Height = 1.8f;
+        var rig = Rig(1);
+        Begin(rig);
+        Drag(0f, -90f);
+        Assert.Equal(turned, rig.Progress!.Angle, 0.5f);
+    }
+
     [Fact]
     public void Every_bolt_turned_in_full_completes_the_run_and_feature_mode_and_a_finished_rig_completes_again_after_the_pause()
     {
