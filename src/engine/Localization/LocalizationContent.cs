@@ -62,6 +62,7 @@ public static class LocalizationContent
         }
         LoadAssetTables(store, system);
         var unreadied = new UnreadiedVoices(store, system);
+        system.DisposeWith(unreadied);
         system.MissingAssetFinder = unreadied.Find;
         system.MissingAssetReading = unreadied.Readying;
         system.CompleteInitialization();

@@ -17,6 +17,9 @@ public sealed class LocalizationSystem : IDisposable
     private readonly List<OnDemandAssetTable> _onDemand = [];
     private readonly List<ReadiedVoices> _readied = [];
 
+    // What content handed over to be disposed with the system, such as the clips of lines nothing readied.
+    private readonly List<IDisposable> _owned = [];
+
     // The string bindings that follow the locale: a list rather than the event, as a label shown and hidden every few
     // frames binds and unbinds each time, and an event copies its whole list of listeners at each subscription.
     private readonly List<LocalizedStringBinding> _bindings = [];
@@ -220,9 +223,15 @@ public sealed class LocalizationSystem : IDisposable
         return null;
     }
 
-    /// <summary>Gives back every on-demand table and what it loaded; a second call does nothing.</summary>
+    /// <summary>Disposes <paramref name="owned"/> with the system.</summary>
+    internal void DisposeWith(IDisposable owned) => _owned.Add(owned);
+
+    /// <summary>Gives back every on-demand table and what it loaded, and what was handed over to be disposed with it; a second call does nothing.</summary>
     public void Dispose()
     {
+        foreach (var owned in _owned)
+            owned.Dispose();
+        _owned.Clear();
         foreach (var table in _onDemand)
             table.Release();
         _onDemand.Clear();

@@ -31,9 +31,11 @@ public class LocalizedAsset<T>
     /// <remarks>
     /// A voice clip that is still being read or decoded on another thread is waited for, across frames, so that the
     /// calling thread never reads or decodes one: the clip comes whole, only later (see <see cref="FrameScheduler.WhenDone"/>).
-    /// The wait follows a change of locale, to the new locale's clip, so that a clip of the old one is never given. It
-    /// lasts at most <see cref="LocalizationSystem.ClipWaitLimit"/>: a clip not ready by then is none, with a warning,
-    /// as is, quietly, one whose lines were let go while it waited (their level has ended).
+    /// After each wait for a read the clip is asked for afresh, as a change of locale meanwhile, even one undone, lets
+    /// go of the read waited for. The wait follows a change of locale, to the new locale's clip, so that a clip of the
+    /// old one is never given, nor one given back while it decoded. It lasts at most
+    /// <see cref="LocalizationSystem.ClipWaitLimit"/>: a clip not ready by then is none, with a warning, as is, quietly,
+    /// one whose lines were let go while it waited (their level has ended).
     /// </remarks>
     public async Task<T?> LoadAsync(LocalizationSystem system)
     {
@@ -46,30 +48,35 @@ public class LocalizedAsset<T>
             if (system.SelectedLocale is not { } locale)
                 return null;
             var readied = system.Readies(Kind, Table, locale.Code, Key);
-            if (system.Readying(Kind, Table, locale.Code, Key) is { } readying)
+            if (system.Readying(Kind, Table, locale.Code, Key) is { IsCompleted: false } readying)
             {
                 if (!await WhenDone(system, readying, started))
                     return TooLate(locale);
-                if (system.SelectedLocale != locale)
-                    continue;
-                if (readied && !system.Readies(Kind, Table, locale.Code, Key))
-                {
-                    World.Current.Log.Debug(
-                        $"Voices: line '{Key}' was let go while its clip was read; it goes on without it"
-                    );
-                    return null;
-                }
+                if (system.SelectedLocale == locale && readied && !system.Readies(Kind, Table, locale.Code, Key))
+                    return LetGo();
+                continue;
             }
             var asset = system.FindAsset(Kind, Table, locale.Code, Key);
-            if (asset is AudioClip { Decoding: { } decoding })
+            if (asset is AudioClip { Decoding: { IsCompleted: false } decoding })
             {
+                readied = system.Readies(Kind, Table, locale.Code, Key);
                 if (!await WhenDone(system, decoding, started))
                     return TooLate(locale);
                 if (system.SelectedLocale != locale)
                     continue;
+                if (readied && !system.Readies(Kind, Table, locale.Code, Key))
+                    return LetGo();
+                if (asset.IsDestroyed)
+                    continue;
             }
             return asset as T;
         }
+    }
+
+    private T? LetGo()
+    {
+        World.Current.Log.Debug($"Voices: line '{Key}' was let go while it waited for its clip; it goes on without it");
+        return null;
     }
 
     private static Task<bool> WhenDone(LocalizationSystem system, Task work, long started) =>

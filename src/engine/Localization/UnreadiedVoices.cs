@@ -9,11 +9,13 @@ namespace Rimehall.Engine.Localization;
 /// A line asked for through <see cref="LocalizedAsset{T}.LoadAsync"/> has its clip read and decoded on a worker of
 /// the pool first (<see cref="Readying"/>), and taken once that is over, so that the game's thread reads no file for
 /// it. Each clip is claimed once and held for the locale: a change of locale gives back the old locale's clips and
-/// drops their reads still waiting, so that they stay loaded no longer than they can be said.
+/// drops their reads still waiting, so that they stay loaded no longer than they can be said. Disposing, as the
+/// localization does when it is disposed, gives back every clip and drops every read.
 /// </remarks>
-internal sealed class UnreadiedVoices
+internal sealed class UnreadiedVoices : IDisposable
 {
     private readonly AssetStore _store;
+    private readonly LocalizationSystem _system;
 
     // By clip key, with the locale whose folder holds the clip.
     private readonly Dictionary<string, (string Code, AssetHandle<AudioClip> Handle)> _held = new(
@@ -27,7 +29,15 @@ internal sealed class UnreadiedVoices
     public UnreadiedVoices(AssetStore store, LocalizationSystem system)
     {
         _store = store;
+        _system = system;
         system.SelectedLocaleChanged += OnLocaleChanged;
+    }
+
+    /// <summary>Gives back every clip held and drops every read still waiting; a second call does nothing.</summary>
+    public void Dispose()
+    {
+        _system.SelectedLocaleChanged -= OnLocaleChanged;
+        LetGo(_ => true);
     }
 
     /// <summary>The clip of a voice line for a locale, claimed now if it is not held yet, taking its read if one was started; none when there is none.</summary>
@@ -87,14 +97,19 @@ internal sealed class UnreadiedVoices
     private void OnLocaleChanged(Locale locale)
     {
         _failed.Clear();
+        LetGo(code => !IsOf(locale, code));
+    }
+
+    private void LetGo(Func<string, bool> ofLocale)
+    {
         foreach (var (clipKey, reading) in _reading.ToList())
-            if (!IsOf(locale, reading.Code))
+            if (ofLocale(reading.Code))
             {
                 _reading.Remove(clipKey);
                 reading.Batch.Dispose();
             }
         foreach (var (clipKey, held) in _held.ToList())
-            if (!IsOf(locale, held.Code))
+            if (ofLocale(held.Code))
             {
                 _held.Remove(clipKey);
                 held.Handle.Release();

@@ -318,4 +318,120 @@ public sealed class ReadiedVoicesTests
         Assert.False(store.IsLoaded("voice/en/greeting.ogg"));
         Assert.DoesNotContain(world.Log.Entries, entry => entry.Level >= LogLevel.Warning);
     }
+
+    // Reads voice files as the game does, but only once the gate opens, and notes every read done on the game's thread.
+    private sealed class GatedVoices(AssetStore store) : IDisposable
+    {
+        private readonly int _gameThread = Environment.CurrentManagedThreadId;
+        private readonly ManualResetEventSlim _gate = new();
+        private int _onGameThread;
+
+        public void Install() => store.RegisterLoader(".ogg", Read, (_, _, read, _) => (Asset)read);
+
+        public int ReadsOnGameThread => _onGameThread;
+
+        public void Open() => _gate.Set();
+
+        private object Read(string key, string path)
+        {
+            if (Environment.CurrentManagedThreadId == _gameThread)
+                Interlocked.Increment(ref _onGameThread);
+            else
+                _gate.Wait();
+            return AudioDecoder.Decode(File.ReadAllBytes(path), key);
+        }
+
+        public void Dispose() => _gate.Set();
+    }
+
+    // The language changes and comes back while the line waits for its clip's read: the read it waited for was let go
+    // with the old language's, so the line asks for its clip again, still read elsewhere, rather than reading it here.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_line_waiting_through_a_change_of_language_and_back_reads_its_clip_off_the_game_thread(
+        bool readied
+    )
+    {
+        using var folder = Voices();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        world.Tasks.HoldsForWork = false;
+        using var reads = new GatedVoices(store);
+        reads.Install();
+        var system = LocalizationSystem.Of(world);
+        LocalizationContent.Load(store, system);
+        var busy = BusyBackground();
+        try
+        {
+            using var voices = readied ? LocalizationContent.ReadyVoices(store, ["greeting"]) : null;
+            var said = Greeting.LoadAsync(system);
+            world.Step(1f / 60f);
+            Assert.False(said.IsCompleted);
+
+            system.SelectedLocale = system.Locales[1];
+            system.SelectedLocale = system.Locales[0];
+            reads.Open();
+            var greeting = await Say(world, said);
+
+            Assert.NotNull(greeting);
+            Assert.False(greeting.IsDestroyed);
+            Assert.Same(Find(system, "en", "greeting"), greeting);
+            Assert.Equal(0, reads.ReadsOnGameThread);
+            Assert.DoesNotContain(world.Log.Entries, entry => entry.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            Release(busy);
+        }
+    }
+
+    // The clip is read and claimed, and still decodes, when the level that readied it ends: the line goes on without
+    // it, as it does when the level ends before the read, and is not handed the clip the level gave back.
+    [Fact]
+    public async Task A_line_whose_level_ends_while_its_clip_decodes_goes_on_without_it()
+    {
+        using var folder = Voices();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        world.Tasks.HoldsForWork = false;
+        var decoded = new TaskCompletionSource<short[]>();
+        store.RegisterLoader(".ogg", (_, _) => new AudioClip(decoded.Task, 1, 22050), (_, _, read, _) => (Asset)read);
+        var system = LocalizationSystem.Of(world);
+        LocalizationContent.Load(store, system);
+        var voices = LocalizationContent.ReadyVoices(store, ["greeting"]);
+
+        var said = Greeting.LoadAsync(system);
+        for (var frame = 0; frame < 500 && !store.IsLoaded("voice/en/greeting.ogg"); frame++)
+        {
+            world.Step(1f / 60f);
+            Thread.Sleep(5);
+        }
+        Assert.True(store.IsLoaded("voice/en/greeting.ogg"), "the clip was never claimed");
+        Assert.False(said.IsCompleted);
+        voices.Dispose();
+        decoded.SetResult(new short[2205]);
+
+        Assert.Null(await Say(world, said));
+        Assert.False(store.IsLoaded("voice/en/greeting.ogg"));
+        Assert.DoesNotContain(world.Log.Entries, entry => entry.Level >= LogLevel.Warning);
+    }
+
+    // The clips of lines nothing readied are held for their language while the world lives, and given back with it.
+    [Fact]
+    public async Task The_clips_of_lines_nothing_readied_are_given_back_when_the_localization_is_disposed()
+    {
+        using var folder = Voices();
+        var (world, store) = folder.Mount();
+        using var _ = world;
+        var system = LocalizationSystem.Of(world);
+        LocalizationContent.Load(store, system);
+        var greeting = await Say(world, Greeting);
+        Assert.NotNull(greeting);
+
+        system.Dispose();
+
+        Assert.True(greeting.IsDestroyed);
+        Assert.False(store.IsLoaded("voice/en/greeting.ogg"));
+    }
 }
