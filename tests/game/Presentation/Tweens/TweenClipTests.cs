@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Tweens;
 using CodeBase.Tweens.Components;
+using Rimehall.Engine.Audio;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
@@ -465,7 +466,7 @@ public sealed class TweenClipTests : IDisposable
         var renderer = rig.Object.AddComponent<MeshRenderer>();
         renderer.Material = new Material();
         var image = rig.Object.AddComponent<Image>();
-        var source = rig.Object.AddComponent<Rimehall.Engine.Audio.AudioSource>();
+        var source = rig.Object.AddComponent<AudioSource>();
         var light = rig.Object.AddComponent<Light>();
         var camera = rig.Object.AddComponent<Camera>();
         var grey = (float v) => new Rgba(v, v, v, 1f);
