@@ -111,7 +111,8 @@ public class ShaderValues
         Version++;
     }
 
-    protected void CopyFrom(ShaderValues other)
+    /// <summary>Adds every value of <paramref name="other"/>, replacing any of the same name; allocates nothing once the sets have grown.</summary>
+    public void CopyFrom(ShaderValues other)
     {
         foreach (var (k, v) in other._floats)
             _floats[k] = v;

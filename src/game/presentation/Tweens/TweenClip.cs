@@ -393,7 +393,7 @@ public sealed class TweenClip
             return _materialPropertyBlock;
         _materialPropertyBlock.Clear();
         if (live is not null)
-            CopyValues(live, _materialPropertyBlock);
+            _materialPropertyBlock.CopyFrom(live);
         return _materialPropertyBlock;
     }
 
@@ -789,18 +789,6 @@ public sealed class TweenClip
 
     private static T? Alive<T>(T? component)
         where T : Component => Liveness.IsAlive(component) ? component : null;
-
-    private static void CopyValues(ShaderValues from, ShaderValues into)
-    {
-        foreach (var (id, value) in from.Floats)
-            into.SetFloat(id, value);
-        foreach (var (id, value) in from.Vectors)
-            into.SetVector(id, value);
-        foreach (var (id, value) in from.Textures)
-            into.SetTexture(id, value);
-        foreach (var (id, value) in from.VectorArrays)
-            into.SetVectorArray(id, value);
-    }
 
     private static UiColor ToUi(Rgba color) => new(color.R, color.G, color.B, color.A);
 

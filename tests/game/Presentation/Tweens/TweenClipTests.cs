@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Tweens;
 using CodeBase.Tweens.Components;
+using Rimehall.Engine.Audio;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
@@ -430,6 +431,163 @@ public sealed class TweenClipTests : IDisposable
         _w.Step(2);
         Settled.Done(landing);
         Assert.Equal(new Vector3(0, 8, 0), follower.Position);
+    }
+
+    public static TheoryData<TweenProperty, float, float, float, float> ValueKinds() =>
+        new()
+        {
+            // Kind, then the first and the last value written forward, then back.
+            { TweenProperty.ShaderFloat, 0.2f, 0.8f, 0.8f, 0.4f },
+            { TweenProperty.ShaderVector, 0.2f, 0.8f, 0.8f, 0.4f },
+            { TweenProperty.MaterialColorGradient, 0.4f, 0.8f, 0.8f, 0.4f },
+            { TweenProperty.GraphicColor, 0.2f, 0.8f, 0.8f, 0.4f },
+            { TweenProperty.GraphicAlpha, 0.2f, 0.8f, 0.8f, 0.4f },
+            { TweenProperty.AudioVolume, 0.2f, 0.8f, 0.8f, 0.4f },
+            { TweenProperty.AudioPitch, 0.2f, 0.8f, 0.8f, 0.4f },
+            { TweenProperty.LightIntensity, 0.2f, 0.8f, 0.8f, 0.4f },
+            { TweenProperty.LightColor, 0.2f, 0.8f, 0.8f, 0.4f },
+            { TweenProperty.CameraFov, 0.2f, 0.8f, 0.8f, 0.4f },
+            { TweenProperty.TimeScale, 0.2f, 0.8f, 0.8f, 0.4f },
+        };
+
+    // Each value kind starts from what it finds (0.2) going forward, and from its "to" side (0.8) going back to its
+    // "from" side (0.4); the gradient runs from its first key to its last and back.
+    [Theory]
+    [MemberData(nameof(ValueKinds))]
+    public void A_value_clip_starts_and_lands_on_its_own_side_each_way(
+        TweenProperty kind,
+        float forwardFirst,
+        float forwardLast,
+        float backFirst,
+        float backLast
+    )
+    {
+        var rig = _w.NewObject("Rig");
+        var renderer = rig.Object.AddComponent<MeshRenderer>();
+        renderer.Material = new Material();
+        var image = rig.Object.AddComponent<Image>();
+        var source = rig.Object.AddComponent<AudioSource>();
+        var light = rig.Object.AddComponent<Light>();
+        var camera = rig.Object.AddComponent<Camera>();
+        var grey = (float v) => new Rgba(v, v, v, 1f);
+        void Reset()
+        {
+            renderer.Material.SetFloat("_Level", 0.2f);
+            renderer.Material.Values.SetVector("_Level", new Vector4(0.2f));
+            image.Color = new UiColor(0.2f, 0.2f, 0.2f, 0.2f);
+            source.Volume = source.Pitch = light.Intensity = camera.FieldOfView = 0.2f;
+            light.Color = grey(0.2f);
+            if (kind == TweenProperty.TimeScale)
+                _w.World.Time.TimeScale = 0.2f;
+        }
+        float Read() =>
+            kind switch
+            {
+                TweenProperty.ShaderFloat => renderer.GetPropertyBlock(0)!.GetFloat("_Level"),
+                TweenProperty.ShaderVector or TweenProperty.MaterialColorGradient => renderer
+                    .GetPropertyBlock(0)!
+                    .GetVector("_Level")
+                    .X,
+                TweenProperty.GraphicColor => image.Color.R,
+                TweenProperty.GraphicAlpha => image.Color.A,
+                TweenProperty.AudioVolume => source.Volume,
+                TweenProperty.AudioPitch => source.Pitch,
+                TweenProperty.LightIntensity => light.Intensity,
+                TweenProperty.LightColor => light.Color.R,
+                TweenProperty.CameraFov => camera.FieldOfView,
+                _ => _w.World.Time.TimeScale,
+            };
+        var clip = new TweenClip(rig)
+        {
+            property = kind,
+            duration = 1f,
+            shaderProperty = "_Level",
+            fromFloat = 0.4f,
+            toFloat = 0.8f,
+            fromVector = new Vector4(0.4f),
+            toVector = new Vector4(0.8f),
+            fromColor = grey(0.4f),
+            toColor = grey(0.8f),
+            gradient = Gradient.Between(grey(0.4f), grey(0.8f)),
+        };
+
+        foreach (var back in new[] { false, true })
+        {
+            Reset();
+            var play = back ? clip.PlayReverse(null, default) : clip.Play(Owner(), null, default);
+            Assert.Equal(back ? backFirst : forwardFirst, Read(), 5);
+            _w.Step(5);
+            Settled.Done(play);
+            Assert.Equal(back ? backLast : forwardLast, Read(), 5);
+        }
+    }
+
+    [Fact]
+    public void A_masked_turn_keeps_its_other_angles_and_goes_back_to_its_from_side()
+    {
+        var target = _w.NewObject();
+        var clip = new TweenClip(target)
+        {
+            property = TweenProperty.Rotation,
+            duration = 1f,
+            mask = Vector3Mask.Y,
+            useCurrentAsFrom = false,
+            from = new Vector3(0, 10, 0),
+            to = new Vector3(0, 90, 0),
+        };
+        foreach (var back in new[] { false, true })
+        {
+            target.LocalRotation = Rotation3.Euler(30, 0, 0);
+            var play = back ? clip.PlayReverse(null, default) : clip.Play(Owner(), null, default);
+            var first = back ? Rotation3.Euler(30, 0, 0) : Rotation3.Euler(30, 10, 0);
+            Assert.True(Rotation3.Angle(first, target.LocalRotation) < 0.01f);
+            _w.Step(5);
+            Settled.Done(play);
+            var last = Rotation3.Euler(30, back ? 10 : 90, 0);
+            Assert.True(Rotation3.Angle(last, target.LocalRotation) < 0.01f);
+        }
+    }
+
+    [Fact]
+    public void Follow_and_look_at_in_the_parents_space_land_on_the_followed_object()
+    {
+        var parent = _w.NewObject("Parent");
+        parent.Position = new Vector3(10, 0, 0);
+        parent.LocalRotation = Rotation3.Euler(0, 90, 0);
+        var follower = _w.NewObject("Follower");
+        follower.SetParent(parent, keepWorldPose: false);
+        var beacon = _w.NewObject("Beacon");
+        beacon.LocalPosition = new Vector3(1, 2, 3);
+        var follow = new TweenClip(follower)
+        {
+            property = TweenProperty.FollowPosition,
+            duration = 0.5f,
+            useWorldSpace = false,
+            followTarget = beacon,
+            to = new Vector3(0, 1, 0),
+        };
+        Settled.Done(RunOut(follow.Play(Owner(), null, default)));
+        Assert.Equal(new Vector3(1, 3, 3), follower.LocalPosition);
+
+        var look = new TweenClip(follower)
+        {
+            property = TweenProperty.LookAt,
+            duration = 0.5f,
+            useWorldSpace = false,
+            followTarget = beacon,
+            from = new Vector3(0, 45, 0),
+        };
+        Settled.Done(RunOut(look.Play(Owner(), null, default)));
+        var facing = Vector3.Normalize(beacon.Position - follower.Position);
+        Assert.True(Vector3.Distance(facing, Vector3.Transform(Vector3.UnitZ, follower.Rotation)) < 1e-3f);
+        Settled.Done(RunOut(look.PlayReverse(null, default)));
+        Assert.True(Rotation3.Angle(Rotation3.Euler(0, 45, 0), follower.LocalRotation) < 0.01f);
+    }
+
+    private Task RunOut(Task play)
+    {
+        _w.Step(4);
+        return play;
     }
 
     [Fact]

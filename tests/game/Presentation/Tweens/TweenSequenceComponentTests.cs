@@ -1,7 +1,11 @@
 using System.Numerics;
 using CodeBase.Tweens;
 using CodeBase.Tweens.Components;
+using Rimehall.Engine.Audio;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Presentation.Tweens;
@@ -79,6 +83,87 @@ public sealed class TweenSequenceComponentTests : IDisposable
         Assert.True(sequence.IsPlaying);
         Assert.True(events >= 3, $"{events} events");
         Assert.True(allocated < 256, $"the passes allocated {allocated} bytes");
+    }
+
+    public static TheoryData<TweenProperty> EveryKind() => [.. Enum.GetValues<TweenProperty>()];
+
+    // Every kind of clip, back and forth for the whole level: once the first cycle is over, a cycle allocates nothing.
+    [Theory]
+    [MemberData(nameof(EveryKind))]
+    public void Every_kind_of_clip_plays_pass_after_pass_without_allocating(TweenProperty kind)
+    {
+        var rig = _w.NewObject("Rig");
+        var renderer = rig.Object.AddComponent<MeshRenderer>();
+        renderer.Material = new Material();
+        renderer.Material.SetFloat("_Glow", 1f);
+        rig.Object.AddComponent<Image>();
+        rig.Object.AddComponent<AudioSource>();
+        rig.Object.AddComponent<Light>();
+        rig.Object.AddComponent<Camera>();
+        var beacon = _w.NewObject("Beacon");
+        beacon.Position = new Vector3(3, 1, 4);
+        var clip = new TweenClip
+        {
+            property = kind,
+            duration = 0.5f,
+            tweenType = TweenType.EaseInOutSine,
+            mask = Vector3Mask.X | Vector3Mask.Z,
+            to = new Vector3(0.5f, 0.25f, 0.5f),
+            toFloat = 1f,
+            toVector = Vector4.One,
+            toColor = new Rgba(1f, 0.5f, 0.25f, 1f),
+            shaderProperty = kind == TweenProperty.ShaderFloat ? "_Glow" : "",
+            followTarget = beacon,
+        };
+        Assert.True(clip.CanPlay(rig));
+        var sequence = Sequence(new TweenTrack { binding = rig, clips = [clip] });
+        sequence.playbackMode = TweenPlaybackMode.PingPong;
+        sequence.Play(default);
+        _w.Step(12);
+
+        var allocated = Allocations.FewestPerRound(() => _w.Step(4));
+
+        Assert.True(sequence.IsPlaying);
+        Assert.Equal(0, allocated);
+    }
+
+    // A warning lamp's glow and tint pulse on separate tracks, on the one lens, for the whole level: each clip's
+    // write carries over what the other left in the lens's overrides, and that allocates nothing either.
+    [Fact]
+    public void Clips_sharing_a_renderer_slot_play_pass_after_pass_without_allocating()
+    {
+        var lens = _w.NewObject("Lens").Object.AddComponent<MeshRenderer>();
+        lens.Material = new Material();
+        TweenClip Shade(TweenProperty kind, string name) =>
+            new()
+            {
+                property = kind,
+                duration = 0.5f,
+                shaderProperty = name,
+                toFloat = 3f,
+                toVector = Vector4.One,
+            };
+        var sequence = Sequence(
+            new TweenTrack { binding = lens, clips = [Shade(TweenProperty.ShaderFloat, "_Glow")] },
+            new TweenTrack
+            {
+                binding = lens,
+                clips =
+                [
+                    Shade(TweenProperty.MaterialColorGradient, "_BaseColor"),
+                    Shade(TweenProperty.ShaderVector, "_Pulse"),
+                ],
+            }
+        );
+        sequence.playbackMode = TweenPlaybackMode.PingPong;
+        sequence.Play(default);
+        _w.Step(12);
+
+        var allocated = Allocations.FewestPerRound(() => _w.Step(8));
+
+        var block = lens.GetPropertyBlock(0)!;
+        Assert.True(block.HasProperty("_Glow") && block.HasProperty("_BaseColor") && block.HasProperty("_Pulse"));
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
