@@ -38,6 +38,9 @@ public sealed class RenderSystem
 
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>The enabled scene lightings, whose latest sets the look in <see cref="Settings"/>.</summary>
+    internal SceneLightingStack Lightings { get; } = new();
+
     public ShaderGlobals Globals { get; } = new();
 
     public QualitySettings Quality { get; } = new();

@@ -4,6 +4,10 @@ using Rimehall.Engine.Objects;
 namespace Rimehall.Engine.Rendering;
 
 /// <summary>A scene's ambient light, sky, exposure and distance fog as content writes them; applied to the world's render settings while enabled.</summary>
+/// <remarks>
+/// The latest enabled lighting wins; when it is disabled or destroyed the one enabled before it applies again, or,
+/// when none is left, what the settings held before the first.
+/// </remarks>
 public sealed class SceneLighting : Component
 {
     public Rgba AmbientSky = new(0.05f, 0.06f, 0.1f);
@@ -33,17 +37,13 @@ public sealed class SceneLighting : Component
 
     protected internal override void OnEnabled()
     {
-        var settings = RenderSystem.For(World).Settings;
-        settings.AmbientSky = AmbientSky;
-        settings.AmbientGround = AmbientGround;
-        settings.SkyTop = SkyTop;
-        settings.SkyHorizon = SkyHorizon;
-        settings.Exposure = Exposure;
-        settings.Fog.Enabled = Fog;
-        settings.Fog.Color = FogColor;
-        settings.Fog.Mode = FogMode;
-        settings.Fog.Density = FogDensity;
-        settings.Fog.StartDistance = FogStart;
-        settings.Fog.EndDistance = FogEnd;
+        var system = RenderSystem.For(World);
+        system.Lightings.Push(this, system.Settings);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        var system = RenderSystem.For(World);
+        system.Lightings.Remove(this, system.Settings);
     }
 }

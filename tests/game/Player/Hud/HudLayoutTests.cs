@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Ad.AdController;
 using CodeBase.Inventory.Storage;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
@@ -698,6 +699,71 @@ public sealed class HudLayoutTests : IDisposable
     }
 
     // The phone's screen at this size, with its cut-out and home bar; the safe area in pixels.
+    // Desktop windows, and the phone's wide screen; the panels that hang from the top of the screen while a reward can
+    // be given: the spear duel's scoreboard, the truck chase's and the boss fight's plates and orders, the hint and the
+    // place it names, the boosters' row and the reward offer.
+    public static TheoryData<bool, int, int> AdvertScreens =>
+        new()
+        {
+            { false, 1280, 720 },
+            { false, 1024, 768 },
+            { false, 2560, 1440 },
+            { true, 1560, 720 },
+        };
+
+    [Theory]
+    [MemberData(nameof(AdvertScreens))]
+    public void The_rewarded_advert_card_stands_on_the_screen_clear_of_every_panel_hanging_from_the_top(
+        bool phone,
+        int width,
+        int height
+    )
+    {
+        if (phone)
+            OnPhone(width, height);
+        else
+            OnDesktop(width, height);
+        var spear = Make("SpearThrowView");
+        var chase = Make("TruckChaseView");
+        var boss = Make("BossFightView");
+        var quest = Make("QuestView");
+        var boosters = Make("BoostersView");
+        var offer = Make("RewardRequestView");
+        var advert = Make("DummyAdController");
+        Show(quest, "Safe/Hint");
+        Show(quest, "Safe/Location");
+        advert.GetComponent<DummyAdController>()!.ShowRewarded(null);
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var card = ShippedCanvases.RectOf(advert, "Notice/Plaque/Board").Scaled(advert.ScaleFactor);
+        var lines = ShippedCanvases.RectOf(advert, "Notice").Scaled(advert.ScaleFactor);
+        Assert.True(
+            ShippedCanvases.Inside(card, new UiRectangle(0, 0, width, height)),
+            $"the card {card} leaves the screen"
+        );
+        Assert.True(ShippedCanvases.Inside(lines, card), $"the lines {lines} leave the card {card}");
+        foreach (
+            var (canvas, path) in new[]
+            {
+                (spear, "Scores"),
+                (chase, "Safe/Plate"),
+                (chase, "Safe/Orders"),
+                (boss, "Safe/Plate"),
+                (boss, "Safe/Objective"),
+                (quest, "Safe/Hint"),
+                (quest, "Safe/Location"),
+                (boosters, "Safe/Row"),
+                (offer, "Safe/Offer"),
+            }
+        )
+        {
+            var panel = ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor);
+            var overlap = card.Intersect(panel);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the card {card} covers {path} {panel}");
+        }
+    }
+
     private UiRectangle OnPhone(int width, int height)
     {
         UiSystem.Of(_world).ScreenSize = new Vector2(width, height);

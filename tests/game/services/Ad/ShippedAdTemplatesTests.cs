@@ -83,19 +83,18 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         Assert.False(notice.Object.ActiveSelf);
         Assert.Equal(SceneManager.SurvivorsSceneName, dummy.Object.Scene!.Name);
 
+        var middle = (notice.Rect.AnchorMin, notice.Rect.AnchoredPosition);
         var rewarded = new List<bool>();
         root.Resolve<IRewardedAdHandler>().ShowRewardedAd(rewarded.Add);
         Assert.Equal([true], rewarded);
         Assert.Equal(("Reward granted", true), (notice.Value, notice.Object.ActiveSelf));
-        // The play goes on under a rewarded card: it stands high and leaves the view undimmed.
-        var resting = notice.Rect.AnchoredPosition;
+        // The play goes on under a rewarded card: it stands at the top and leaves the view undimmed. The card beneath
+        // lies on a canvas of its own and must go up with the lines, or it stands empty mid-screen.
         Assert.False(dummy.shade!.ActiveSelf);
-        Assert.True(resting.Y > 100f);
-        // The card beneath lies on a canvas of its own and must rise with the lines, or it stands empty mid-screen.
-        Assert.Equal(new Vector2(dummy.rewardedShift, dummy.rewardedRise), dummy.board!.AnchoredPosition);
-        // It stands clear of the minigames' panels at the top left and of the boosters' row at the top right.
-        Assert.InRange(640f + dummy.rewardedShift - dummy.board.SizeDelta.X / 2f, 498f, 1008f);
-        Assert.InRange(640f + dummy.rewardedShift + dummy.board.SizeDelta.X / 2f, 498f, 1008f);
+        _world.Step(0.02f);
+        var board = dummy.board!.Rect;
+        Assert.True(ShippedCanvases.Inside(notice.Rect.Rect, board), $"{notice.Rect.Rect} leaves the card {board}");
+        Assert.True(board.Y > UiSystem.Of(_world).ScreenSize.Y / 2f);
         AdTime.Pass(_world, 0.9f);
         Assert.True(notice.Object.ActiveSelf);
         AdTime.Pass(_world, 0.2f);
@@ -108,7 +107,7 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         var interstitial = dummy.ShowInterstitial();
         Assert.Equal(("Intermission", true), (notice.Value, notice.Object.ActiveSelf));
         Assert.True(dummy.shade.ActiveSelf);
-        Assert.Equal(resting - new Vector2(dummy.rewardedShift, dummy.rewardedRise), notice.Rect.AnchoredPosition);
+        Assert.Equal(middle, (notice.Rect.AnchorMin, notice.Rect.AnchoredPosition));
         AdTime.Pass(_world, 0.9f);
         Assert.False(interstitial.IsCompleted);
         AdTime.Pass(_world, 0.2f);

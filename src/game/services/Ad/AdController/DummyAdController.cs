@@ -11,8 +11,9 @@ namespace CodeBase.Ad.AdController;
 /// A rewarded ad answers at once and its card follows the reward. An interstitial answers when its card goes, as a
 /// real one answers when it is closed: what waits for it (the continue offer after a catch) then comes after the
 /// card, never under it. The play goes on under a rewarded card (the reward is already given), so that card rises
-/// into the upper part of the screen and leaves the view undimmed: a catch right after a hint is seen from its first
-/// frame.
+/// to the top edge of the screen and leaves the view undimmed: a catch right after a hint is seen from its first
+/// frame. It is placed from the top edge, not the middle, so that on a squarer window, whose canvas is taller, it
+/// stays above the panels that hang from the top (a minigame's scoreboard, the hint) rather than coming down over them.
 /// </remarks>
 public sealed class DummyAdController : AdControllerComponent
 {
@@ -40,17 +41,25 @@ public sealed class DummyAdController : AdControllerComponent
     /// <summary>The card under the lines; it lies on a canvas of its own, so it is raised with them by hand.</summary>
     internal UiRect? board;
 
-    /// <summary>How far a rewarded card stands above an interstitial's place, in canvas units.</summary>
-    internal float rewardedRise;
+    /// <summary>How far the middle of a rewarded card's board stands below the top edge of the screen, in canvas units.</summary>
+    internal float rewardedDrop;
 
-    /// <summary>How far a rewarded card stands right of an interstitial's place, in canvas units.</summary>
+    /// <summary>How far a rewarded card stands right of the middle, in canvas units.</summary>
     internal float rewardedShift;
+
+    private static readonly Vector2 TopMiddle = new(0.5f, 1f);
 
     [RuntimeOnly]
     private Vector2 _restingPlace;
 
     [RuntimeOnly]
+    private Vector2 _restingAnchor;
+
+    [RuntimeOnly]
     private Vector2 _boardPlace;
+
+    [RuntimeOnly]
+    private Vector2 _boardAnchor;
 
     public override void ShowBanner() { }
 
@@ -76,8 +85,12 @@ public sealed class DummyAdController : AdControllerComponent
         if (!Liveness.IsAlive(text))
             return;
         _restingPlace = text.Rect.AnchoredPosition;
+        _restingAnchor = text.Rect.AnchorMin;
         if (Liveness.IsAlive(board))
+        {
             _boardPlace = board.AnchoredPosition;
+            _boardAnchor = board.AnchorMin;
+        }
         text.Object.SetActive(false);
     }
 
@@ -89,10 +102,11 @@ public sealed class DummyAdController : AdControllerComponent
     {
         if (!Liveness.IsAlive(text))
             return;
-        var rise = rewarded ? new Vector2(rewardedShift, rewardedRise) : Vector2.Zero;
-        text.Rect.AnchoredPosition = _restingPlace + rise;
+        // The lines keep their place on the board, which the rewarded card takes up to the top edge.
+        var drop = new Vector2(rewardedShift, -rewardedDrop);
+        Place(text.Rect, rewarded ? TopMiddle : _restingAnchor, rewarded ? _restingPlace + drop : _restingPlace);
         if (Liveness.IsAlive(board))
-            board.AnchoredPosition = _boardPlace + rise;
+            Place(board, rewarded ? TopMiddle : _boardAnchor, rewarded ? _boardPlace + drop : _boardPlace);
         if (Liveness.IsAlive(shade))
             shade.SetActive(!rewarded);
         text.Object.SetActive(true);
@@ -101,5 +115,11 @@ public sealed class DummyAdController : AdControllerComponent
         await World.Tasks.Delay(NoticeSeconds, TimeKind.Unscaled, token);
         if (Liveness.IsAlive(text))
             text.Object.SetActive(false);
+    }
+
+    private static void Place(UiRect rect, Vector2 anchor, Vector2 position)
+    {
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.AnchoredPosition = position;
     }
 }
