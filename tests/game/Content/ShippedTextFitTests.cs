@@ -157,6 +157,54 @@ public sealed class ShippedTextFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>
+    /// A difficulty's description is read as one short paragraph under the choice: a row broken well short of the box
+    /// (a pair of words held together that will not fit) leaves a ragged hole in the middle of it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MenuLayoutTests.Screens), MemberType = typeof(MenuLayoutTests))]
+    public void Every_row_of_a_difficulty_description_but_its_last_fills_most_of_the_box(int width, int height)
+    {
+        const float fullEnough = 0.75f;
+        var problems = new List<string>();
+        foreach (var code in Languages)
+        {
+            using var content = InLanguage(code);
+            UiSystem.Of(content.World).ScreenSize = new System.Numerics.Vector2(width, height);
+            content.World.AddService<Rimehall.Engine.Hosting.IHost>(new Fixtures.FakeHost(MenuScreen(width, height)));
+            var strings = LocalizationSystem.Of(content.World).Strings;
+            var root = content.Instantiate<UiRect>("MainMenuView");
+            var box = root.Object.Transform.Find("Safe/Column/Acts/Description")!;
+            for (var node = box; node is not null; node = node.Parent)
+                node.Object.SetActive(true);
+            content.Step(2);
+            var text = box.Object.GetComponent<Text>()!;
+            var rows = new List<TextLine>();
+            foreach (
+                var key in TableKeys("Difficulty").Where(key => key.EndsWith("Description", StringComparison.Ordinal))
+            )
+            {
+                text.Value = strings.Find("Difficulty", code, key) ?? "";
+                rows.Clear();
+                var boxWidth = text.Rect.Rect.Width;
+                TextLayout.Wrap(
+                    text.Value,
+                    UiSystem.Of(text.World).Font,
+                    text.Weight,
+                    text.FontSize,
+                    boxWidth,
+                    true,
+                    rows
+                );
+                foreach (var row in rows.Take(rows.Count - 1).Where(row => row.Width < fullEnough * boxWidth))
+                    problems.Add(
+                        $"{code} {width}x{height}: {key} row '{RowText(text.Value, row)}' fills {row.Width / boxWidth:P0}"
+                    );
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>The entry keys of a string table, as its English file lists them.</summary>
     private static IEnumerable<string> TableKeys(string table) =>
         Regex

@@ -1,4 +1,5 @@
 using CodeBase.Utility.Localization;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 
 namespace CodeBase.GameplayFeatures.Reading;
@@ -9,6 +10,12 @@ public sealed class ReadingComponent : Component
     internal LocalizedStringWrapper noteName = new();
     internal LocalizedStringWrapper additionalText = new();
     internal LocalizedStringWrapper noteDescription = new();
+
+    /// <summary>What the key that closes the panel does here, for a text that is not a note put away (a plate on a wall is stepped back from); none keeps the panel's own line.</summary>
+    internal LocalizedString? closeHint;
+
+    /// <summary>The same on a touch screen; none takes <see cref="closeHint"/> there too.</summary>
+    internal LocalizedString? closeHintTouch;
 
     public LocalizedStringWrapper NoteName
     {
@@ -26,5 +33,17 @@ public sealed class ReadingComponent : Component
     {
         get => noteDescription;
         set => noteDescription = value;
+    }
+
+    public LocalizedString? CloseHint
+    {
+        get => closeHint;
+        set => closeHint = value;
+    }
+
+    public LocalizedString? CloseHintTouch
+    {
+        get => closeHintTouch;
+        set => closeHintTouch = value;
     }
 }

@@ -38,6 +38,7 @@ public sealed class ReadingSystem : ILoadUnit, IGraphContext, IDisposable
         Current = note;
         try
         {
+            _view.SetCloseHint(note.CloseHint, note.CloseHintTouch);
             _view.Set(note.NoteName, note.Description, note.AdditionalText);
         }
         catch

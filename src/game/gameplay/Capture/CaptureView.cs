@@ -42,6 +42,9 @@ public sealed class CaptureView : UiPanel
     [RuntimeOnly]
     private readonly UiKeys _keys = new();
 
+    /// <summary>True while the dialog is up.</summary>
+    public bool IsShown => Liveness.IsAlive(canvas) ? canvas.Enabled : Object.ActiveInHierarchy;
+
     /// <summary>True while the reward button is offered.</summary>
     public bool OffersReward => Liveness.IsAlive(rewardBtn) && rewardBtn.Object.ActiveSelf;
 

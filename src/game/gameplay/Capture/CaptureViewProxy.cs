@@ -19,6 +19,9 @@ public sealed class CaptureViewProxy(IAssetService assets) : ILoadUnit
     /// <summary>The dialog, or none before loading.</summary>
     public CaptureView? View => Liveness.IsAlive(_view) ? _view : null;
 
+    /// <summary>True while the dialog is up.</summary>
+    public bool IsShown => View is { IsShown: true };
+
     public async Task LoadAsync(CancellationToken cancellationToken)
     {
         _view = await _assets.InstantiateAsync<CaptureView>(new PrefabId(ViewKey), null, cancellationToken);

@@ -1,6 +1,7 @@
 using CodeBase.Endings;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.StateMachine;
+using CodeBase.Messages;
 using CodeBase.Npc.Handler;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
@@ -13,7 +14,9 @@ namespace CodeBase.Cutscenes;
 /// <remarks>
 /// The state below it has been exited, so the update system is stopped and the player's controls are off. An ending
 /// cutscene never leaves this state, so the screen goes once the ending ends: its result screen comes up alone, with
-/// no skip button or subtitle line under it. The pause key skips, as the skip button's key cap says.
+/// no skip button or subtitle line under it. The pause key skips, as the skip button's key cap says. A line still
+/// spoken in play when a cutscene starts (the courier's remark a moment before a door) stops with its toast, so it
+/// neither talks over the cutscene's voices nor stands over its subtitles.
 /// </remarks>
 public sealed class CutsceneState(
     IUniversalFlowGraphSystem universalFlowSystem,
@@ -21,7 +24,8 @@ public sealed class CutsceneState(
     CutsceneHud cutsceneHud,
     ICursorProvider cursorProvider,
     INpcHandler npcHandler,
-    EndingSystem endingSystem
+    EndingSystem endingSystem,
+    IMessageSystem messages
 ) : PauseActionsListener, IState, IInputModeProvider
 {
     private readonly IUniversalFlowGraphSystem _universalFlowSystem = universalFlowSystem;
@@ -30,6 +34,7 @@ public sealed class CutsceneState(
     private readonly ICursorProvider _cursorProvider = cursorProvider;
     private readonly INpcHandler _npcHandler = npcHandler;
     private readonly EndingSystem _endingSystem = endingSystem;
+    private readonly IMessageSystem _messages = messages;
     private IStateMachine? _stateMachine;
     private bool _endingEnded;
 
@@ -48,6 +53,8 @@ public sealed class CutsceneState(
     {
         if (_stateMachine is not { } machine)
             return;
+        if (entering)
+            _messages.EndLines();
         var transition = entering ? machine.Enter<CutsceneState>() : machine.Exit<CutsceneState>();
         transition.Forget(Log.StateMachine);
     }

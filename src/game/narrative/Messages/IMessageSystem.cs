@@ -25,6 +25,9 @@ public interface IMessageSystem
     /// <summary>Hides the subtitle toast at once if it still shows <paramref name="text"/>; a later message stays up.</summary>
     void HideMessage(LocalizedStringWrapper text);
 
+    /// <summary>Ends every line under way at once: those still loading are dropped, the voices stop and the toast hides.</summary>
+    void EndLines() => HideMessage();
+
     /// <summary>Loads the localized clip, plays it on <paramref name="audioSource"/> and shows <paramref name="text"/> for the clip's length.</summary>
     Task<float> ShowMessage(
         LocalizedStringWrapper? text,

@@ -130,7 +130,9 @@ public sealed class MessageSystem : IMessageSystem, IGraphContext, ISceneUnloadL
 
     /// <summary>Ends the unloading level's lines: drops those still loading, hides the subtitle and stops the voices this system started that still play.</summary>
     /// <remarks>Every scope's unload listeners include this core-scope system, so each level change reaches it.</remarks>
-    public void OnActiveSceneUnload(string sceneName)
+    public void OnActiveSceneUnload(string sceneName) => EndLines();
+
+    public void EndLines()
     {
         if (_isDisposed)
             return;

@@ -1,3 +1,4 @@
+using CodeBase.Capture;
 using CodeBase.Endings;
 using CodeBase.Flow;
 using CodeBase.Flow.Interfaces;
@@ -13,7 +14,7 @@ namespace CodeBase.Player.Hud;
 /// <remarks>
 /// A level service ticked after the NPC handler, so each frame shows what the enemies saw in that frame's scans.
 /// Hidden while the level's update system is stopped (a pause, a dialogue, a cutscene) and for good once an ending
-/// has started; lit as seen while the courier is being caught.
+/// has started; lit as seen while the courier is being caught, until the continue dialog comes up over the catch.
 /// </remarks>
 public sealed class StealthSignViewProxy : ILoadUnit, ITick, IPauseListener, IDisposable
 {
@@ -24,15 +25,18 @@ public sealed class StealthSignViewProxy : ILoadUnit, ITick, IPauseListener, IDi
     private readonly NpcHandler _npcHandler;
     private readonly IPlayerLocomotion _playerLocomotion;
     private readonly HudLevelState _level;
+    private readonly CaptureViewProxy _captureView;
     private StealthSignView? _view;
 
     public StealthSignViewProxy(
         IAssetService assetService,
         NpcHandler npcHandler,
         IPlayerLocomotion playerLocomotion,
-        EndingSystem endingSystem
+        EndingSystem endingSystem,
+        CaptureViewProxy captureView
     )
     {
+        _captureView = captureView;
         _assetService = assetService;
         _npcHandler = npcHandler;
         _playerLocomotion = playerLocomotion;
@@ -62,7 +66,8 @@ public sealed class StealthSignViewProxy : ILoadUnit, ITick, IPauseListener, IDi
     {
         if (View is not { } view)
             return;
-        if (_level.Paused || _level.EndingStarted)
+        // The continue dialog is the catch's outcome: the eyes that told of the catch have nothing more to say under it.
+        if (_level.Paused || _level.EndingStarted || _captureView.IsShown)
         {
             view.SetAlert(StealthAlert.None);
             view.SetCrouched(false);

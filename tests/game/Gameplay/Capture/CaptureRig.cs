@@ -207,6 +207,11 @@ internal sealed class CaptureRig : IDisposable
 
         public void HideMessage(LocalizedStringWrapper text) { }
 
+        /// <summary>How many times every line under way was ended.</summary>
+        public int LinesEnded { get; private set; }
+
+        public void EndLines() => LinesEnded++;
+
         public Task<float> ShowMessage(
             LocalizedStringWrapper? text,
             LocalizedAudioClipWrapper? audioClip,

@@ -169,7 +169,7 @@ public sealed class SessionStateTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_ending_cutscene_s_skip_button_and_line_go_when_the_ending_ends_so_its_result_screen_shows_alone(
+    public void A_line_under_way_stops_as_an_ending_cutscene_starts_whose_skip_button_and_line_go_when_the_ending_ends(
         bool endedBeforeTheCutsceneStateCameUp
     )
     {
@@ -178,6 +178,8 @@ public sealed class SessionStateTests : IDisposable
 
         _capture.Endings.StartEnding();
         cutscenes.CutsceneStarted(isEnding: true, () => { });
+        // A remark still spoken as the cutscene starts is cut off with its toast.
+        Assert.Equal(1, _capture.Messages.LinesEnded);
         if (!endedBeforeTheCutsceneStateCameUp)
         {
             _capture.Content.Step(6);
@@ -202,7 +204,11 @@ public sealed class SessionStateTests : IDisposable
             new SceneObject(world, "Level").AddComponent<ComponentsRegistry>()
         );
         var cutscenes = new CutsceneSystem(registry);
-        return (hud, cutscenes, new CutsceneState(_level, cutscenes, hud, _level, _capture.Npcs, _capture.Endings));
+        return (
+            hud,
+            cutscenes,
+            new CutsceneState(_level, cutscenes, hud, _level, _capture.Npcs, _capture.Endings, _capture.Messages)
+        );
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Capture;
 using CodeBase.Endings;
 using CodeBase.Npc.Brain;
 using CodeBase.Player.Hud;
@@ -17,6 +18,7 @@ public sealed class StealthSignViewProxyTests : IDisposable
     private readonly NpcTestWorld _level = new();
     private readonly AssetService _assets = new(new KeyedAssetBackend());
     private readonly EndingSystem _endings = new(null!, null!, null!, null!, null!, null!, null!, null!, null!);
+    private readonly CaptureViewProxy _captureView;
     private readonly StealthSignViewProxy _proxy;
     private readonly StealthSignView _view;
 
@@ -25,8 +27,9 @@ public sealed class StealthSignViewProxyTests : IDisposable
         _level.Object("PorterA").SetActive(false);
         _level.Object("PorterB").SetActive(false);
         UiSystem.Of(_level.World).ScreenSize = new Vector2(1920f, 1080f);
-        _proxy = new StealthSignViewProxy(_assets, _level.Handler, _level.Player, _endings);
-        var load = _proxy.LoadAsync(default);
+        _captureView = new CaptureViewProxy(_assets);
+        _proxy = new StealthSignViewProxy(_assets, _level.Handler, _level.Player, _endings, _captureView);
+        var load = Task.WhenAll(_proxy.LoadAsync(default), _captureView.LoadAsync(default));
         _level.Run(0.2f, () => load.IsCompleted);
         Settled.Done(load);
         _view = _proxy.View!;
@@ -54,7 +57,7 @@ public sealed class StealthSignViewProxyTests : IDisposable
         );
 
     [Fact]
-    public void A_catch_at_the_Stewards_first_sight_still_lights_the_eyes_until_the_catch_is_over()
+    public void A_catch_at_the_Stewards_first_sight_still_lights_the_eyes_until_the_continue_dialog_or_the_catch_is_over()
     {
         var steward = _level.Npc("Steward");
         var courier = _level.Handler.Targets[0];
@@ -80,6 +83,14 @@ public sealed class StealthSignViewProxyTests : IDisposable
         Assert.False(shownBefore);
         Assert.True(EyesShown);
         Assert.Equal(StealthAlertLevel.Seen, _view.Alert.Level);
+
+        // The last life spent, the continue dialog comes up over the catch: the eyes go from under it.
+        _captureView.ShowCapture(null, () => { });
+        _proxy.Tick(FrameSeconds);
+        Assert.False(EyesShown);
+        _captureView.Hide();
+        _proxy.Tick(FrameSeconds);
+        Assert.True(EyesShown);
 
         _level.Handler.ResetTargets();
         _proxy.Tick(FrameSeconds);
