@@ -41,6 +41,10 @@ public sealed class RenderSystem
     /// <summary>The enabled scene lightings, whose latest sets the look in <see cref="Settings"/>.</summary>
     internal SceneLightingStack Lightings { get; } = new();
 
+    /// <summary>Changes each time a scene lighting puts its look, or the one from before it, into <see cref="Settings"/>.</summary>
+    /// <remarks>Whoever blends the fog from a captured state takes it afresh when this moves, so as not to undo the change.</remarks>
+    public int LookRevision => Lightings.Revision;
+
     public ShaderGlobals Globals { get; } = new();
 
     public QualitySettings Quality { get; } = new();

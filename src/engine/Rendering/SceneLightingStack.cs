@@ -12,13 +12,17 @@ internal sealed class SceneLightingStack
     private readonly List<SceneLighting> _enabled = [];
     private Look _before;
 
+    /// <summary>Counts the times a lighting's look, or the one from before the first, was put into the settings.</summary>
+    public int Revision { get; private set; }
+
     public void Push(SceneLighting lighting, RenderSettings settings)
     {
-        _enabled.Remove(lighting);
-        if (_enabled.Count == 0)
+        // Enabled again while on the stack, it moves to the top; what the settings held before the first stays.
+        if (!_enabled.Remove(lighting) && _enabled.Count == 0)
             _before = Look.Capture(settings);
         _enabled.Add(lighting);
         Look.Of(lighting).Apply(settings);
+        Revision++;
     }
 
     public void Remove(SceneLighting lighting, RenderSettings settings)
@@ -31,6 +35,7 @@ internal sealed class SceneLightingStack
             return;
         var look = _enabled.Count > 0 ? Look.Of(_enabled[^1]) : _before;
         look.Apply(settings);
+        Revision++;
     }
 
     private readonly record struct Look(

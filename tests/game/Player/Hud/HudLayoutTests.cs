@@ -698,7 +698,6 @@ public sealed class HudLayoutTests : IDisposable
         }
     }
 
-    // The phone's screen at this size, with its cut-out and home bar; the safe area in pixels.
     // Desktop windows, and the phone's wide screen; the panels that hang from the top of the screen while a reward can
     // be given: the spear duel's scoreboard, the truck chase's and the boss fight's plates and orders, the hint and the
     // place it names, the boosters' row and the reward offer.
@@ -743,6 +742,9 @@ public sealed class HudLayoutTests : IDisposable
             $"the card {card} leaves the screen"
         );
         Assert.True(ShippedCanvases.Inside(lines, card), $"the lines {lines} leave the card {card}");
+        // Come down to mid-screen it would clear these panels too; it belongs at the top edge, where a subtitle strip
+        // risen over the HUD's boxes starts just under its foot.
+        Assert.True(height - card.Y <= height / 8f, $"the card {card} has come down from the top edge");
         foreach (
             var (canvas, path) in new[]
             {
@@ -759,11 +761,13 @@ public sealed class HudLayoutTests : IDisposable
         )
         {
             var panel = ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor);
+            Assert.True(panel.Width > 0f && panel.Height > 0f, $"{path} is laid out empty");
             var overlap = card.Intersect(panel);
             Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the card {card} covers {path} {panel}");
         }
     }
 
+    // The phone's screen at this size, with its cut-out and home bar; the safe area in pixels.
     private UiRectangle OnPhone(int width, int height)
     {
         UiSystem.Of(_world).ScreenSize = new Vector2(width, height);

@@ -155,4 +155,49 @@ public sealed class FogVolumeApplierTests : IDisposable
         Assert.Equal(0.01f, _scene.Density);
         Assert.Equal(CameraClearMode.Sky, _camera.ClearMode);
     }
+
+    // A cutscene's night switched on inside a volume, and off again, must not be undone when the volume lets go.
+    [Fact]
+    public void A_lighting_changed_under_a_volume_is_what_the_volume_blends_from_and_leaves_behind()
+    {
+        Lighting("Level", new Rgba(0f, 0f, 0f, 1f), 0.01f, 100f);
+        Frame(1f);
+        var holder = Lighting("Night", new Rgba(0f, 0f, 0.4f, 1f), 0.05f, 80f).Object;
+
+        Frame(0.5f);
+        Assert.Equal(0.08f, _scene.Density, 4);
+        Assert.Equal(0.7f, _scene.Color.B, 4);
+        Frame(0f);
+        Assert.False(_applier.IsApplying);
+        Assert.Equal((true, FogMode.Exponential, 0.05f, 80f), Fog());
+        Assert.Equal(new Rgba(0f, 0f, 0.4f, 1f), _scene.Color);
+
+        // Switched off under the volume, the level's fog is the one left when the volume goes.
+        Frame(1f);
+        holder.SetActive(false);
+        _applier.Enabled = false;
+        Assert.Equal((true, FogMode.Exponential, 0.01f, 100f), Fog());
+        _applier.Enabled = true;
+        Frame(1f);
+        Frame(0f);
+        Assert.Equal((true, FogMode.Exponential, 0.01f, 100f), Fog());
+        Assert.Equal(new Rgba(0f, 0f, 0f, 1f), _scene.Color);
+    }
+
+    private SceneLighting Lighting(string name, Rgba color, float density, float end)
+    {
+        var holder = new SceneObject(_world, name);
+        holder.SetActive(false);
+        var lighting = holder.AddComponent<SceneLighting>();
+        lighting.Fog = true;
+        lighting.FogMode = FogMode.Exponential;
+        lighting.FogColor = color;
+        lighting.FogDensity = density;
+        lighting.FogStart = 0f;
+        lighting.FogEnd = end;
+        holder.SetActive(true);
+        return lighting;
+    }
+
+    private (bool, FogMode, float, float) Fog() => (_scene.Enabled, _scene.Mode, _scene.Density, _scene.EndDistance);
 }

@@ -6,8 +6,9 @@ namespace CodeBase.Environment.Fog;
 
 /// <summary>Evaluates the fog volumes at its camera each frame and blends the scene's distance fog towards them by their influence.</summary>
 /// <remarks>
-/// The scene fog is captured when a volume first reaches the camera and restored exactly when none does; with
-/// <c>ReplaceSkybox</c> the camera clears to the fog colour instead of the sky, so distant geometry dissolves into it.
+/// The scene fog is captured when a volume first reaches the camera and restored exactly when none does.
+/// A scene lighting switched on or off meanwhile sets the fog the volumes blend from and the one they leave behind.
+/// With <c>ReplaceSkybox</c> the camera clears to the fog colour instead of the sky, so distant geometry dissolves into it.
 /// Only the influence blends between volumes; the other values come from the strongest volume that sets them.
 /// </remarks>
 public sealed class FogVolumeApplier : Component
@@ -26,6 +27,9 @@ public sealed class FogVolumeApplier : Component
 
     [RuntimeOnly]
     private FogState _initialState;
+
+    [RuntimeOnly]
+    private int _capturedRevision;
 
     [RuntimeOnly]
     private CameraState _initialCameraState;
@@ -58,9 +62,11 @@ public sealed class FogVolumeApplier : Component
         var found = system.EvaluateFog(point, volumeLayerMask, _volumeStack);
         if (found && _volumeStack.Influence.Value > 0f)
         {
-            if (!_isApplying)
+            // A lighting that changed the look since the capture wrote its whole fog over the blend: that is the base now.
+            if (!_isApplying || system.LookRevision != _capturedRevision)
             {
                 _initialState = FogState.Capture(system.Settings.Fog);
+                _capturedRevision = system.LookRevision;
                 _isApplying = true;
             }
             Apply(_volumeStack, _volumeStack.Influence.Value);
@@ -94,7 +100,10 @@ public sealed class FogVolumeApplier : Component
     {
         if (!_isApplying)
             return;
-        _initialState.Restore(RenderSystem.For(World).Settings.Fog);
+        var system = RenderSystem.For(World);
+        // After a lighting's change the settings hold its fog, not the blend, and that is what stays.
+        if (system.LookRevision == _capturedRevision)
+            _initialState.Restore(system.Settings.Fog);
         StopReplacingSkybox();
         _isApplying = false;
     }
