@@ -51,6 +51,7 @@ public sealed class CaptureSystem(
     private bool _continueAvailable = true;
     private OnPlayerCaughtHandler? _handler;
     private CancellationToken _captureCancellationToken;
+    private bool _holding;
 
     /// <summary>Awaited one after another with true when a catch begins and false when it ends in recovery.</summary>
     public event Func<bool, Task>? OnChangeState;
@@ -73,6 +74,10 @@ public sealed class CaptureSystem(
 
     public bool ContinueAvailable => _continueAvailable;
 
+    /// <summary>True from the start of a catch until the player is back in play: through the grab, the offer and game over, while the level that holds the catch lasts.</summary>
+    /// <remarks>The player is held meanwhile: nothing the body still touches, such as a way out of the level, may take them on.</remarks>
+    public bool IsHoldingPlayer => _holding && !_captureCancellationToken.IsCancellationRequested;
+
     public void Construct() => _lifeCount = _difficultyService.SelectedDifficulty.LifeCount;
 
     public void Dispose() => _view.Hide();
@@ -83,6 +88,7 @@ public sealed class CaptureSystem(
         token.ThrowIfCancellationRequested();
         _handler = handler;
         _captureCancellationToken = token;
+        _holding = true;
         handler.DisableNpc();
         OnCaptureStarted?.Invoke();
         _lifeCount--;
@@ -277,6 +283,7 @@ public sealed class CaptureSystem(
         try
         {
             await ChangeStateAsync(false, token);
+            _holding = false;
             OnPlayerCaught?.Invoke();
         }
         finally

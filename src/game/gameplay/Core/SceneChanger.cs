@@ -12,6 +12,7 @@ public abstract class SceneChanger : AutoRegisterBehaviour
     private int entranceID = -1;
 
     private ISceneLoader? _sceneLoader;
+    private Func<bool>? _held;
     private bool _sceneChanging;
 
     public int SceneIndex
@@ -26,12 +27,18 @@ public abstract class SceneChanger : AutoRegisterBehaviour
         internal set => entranceID = value;
     }
 
-    internal void Init(ISceneLoader sceneLoader) => _sceneLoader = sceneLoader;
+    /// <param name="sceneLoader">Loads the target level.</param>
+    /// <param name="held">True while the player is held (by a catch): a change asked for meanwhile is ignored and may come again later.</param>
+    internal void Init(ISceneLoader sceneLoader, Func<bool>? held = null)
+    {
+        _sceneLoader = sceneLoader;
+        _held = held;
+    }
 
-    /// <summary>Asks the loader for the target level; ignored without a loader and after the first change.</summary>
+    /// <summary>Asks the loader for the target level; ignored without a loader, while the player is held and after the first change.</summary>
     protected void ChangeScene()
     {
-        if (_sceneChanging || _sceneLoader is null)
+        if (_sceneChanging || _sceneLoader is null || _held?.Invoke() == true)
             return;
         _sceneChanging = true;
         _sceneLoader.LoadScene(sceneIndex, entranceID);

@@ -17,6 +17,7 @@ public sealed class CaptureSystemTests
     {
         using var rig = new CaptureRig(lives: 3);
 
+        Assert.False(rig.System.IsHoldingPlayer);
         rig.Catch();
         rig.Content.Step();
         Assert.Equal(["capture started"], rig.Heard);
@@ -26,9 +27,13 @@ public sealed class CaptureSystemTests
         Assert.Empty(rig.Player.Moves);
         rig.Seconds(0.8f);
         Assert.Empty(rig.Player.Moves);
+        Assert.True(rig.System.IsHoldingPlayer);
         rig.Seconds(1.7f);
         Assert.Equal([new Vector3(1f, 0f, 2f)], rig.Player.Moves);
         rig.Seconds(2f);
+
+        // Held from the catch until the player is back in play, so no way out of the level takes him on meanwhile.
+        Assert.False(rig.System.IsHoldingPlayer);
 
         Assert.Equal(["capture started", "recovered"], rig.Heard);
         Assert.Equal([true, false], rig.StateChanges);
@@ -45,6 +50,7 @@ public sealed class CaptureSystemTests
         rig.Catch();
         rig.Seconds(3f);
         Assert.True(rig.DialogShown);
+        Assert.True(rig.System.IsHoldingPlayer);
         Assert.False(rig.System.ContinueAvailable);
         rig.View.View!.ShowReward();
         rig.View.View.ShowReward();

@@ -41,7 +41,7 @@ public sealed class GameplaySceneServiceTests : IDisposable
 
         var list = changer.Object.AddComponent<ComponentsRegistry>();
         list.Register(changer);
-        var handler = new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list));
+        var handler = new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list), []);
         handler.Construct();
         changer.OnTriggerEnter(own, stranger);
         Assert.Empty(Scenes.Calls);
@@ -67,7 +67,7 @@ public sealed class GameplaySceneServiceTests : IDisposable
         var list = door.Object.AddComponent<ComponentsRegistry>();
         list.Register(door);
         list.Register(wideWay);
-        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list)).Construct();
+        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list), []).Construct();
 
         door.OnTriggerEnter(door.Object.GetComponent<BoxCollider>()!, player);
         _rig.World.Step(0.016f);
@@ -90,7 +90,7 @@ public sealed class GameplaySceneServiceTests : IDisposable
         var player = new SceneObject(_rig.World, "Player") { Tag = "Player" }.AddComponent<BoxCollider>();
         var list = door.Object.AddComponent<ComponentsRegistry>();
         list.Register(door);
-        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list)).Construct();
+        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list), []).Construct();
 
         // A minigame's start changes the scene straight through the service, as its launcher does.
         var minigame = Service.LoadSceneAsync(Scenes.GameplayScenes[1], default, showInterstitial: true);
@@ -106,6 +106,29 @@ public sealed class GameplaySceneServiceTests : IDisposable
 
         LeaveByANewWayOut(list, player);
         Assert.Equal(["unload", "unload", "single menu"], Scenes.Calls);
+    }
+
+    [Fact]
+    public void A_way_out_touched_while_a_catch_holds_the_player_is_refused_and_works_again_once_he_is_back_in_play()
+    {
+        var door = Changer(sceneIndex: 1, entranceID: 2);
+        var player = new SceneObject(_rig.World, "Player") { Tag = "Player" }.AddComponent<BoxCollider>();
+        var own = door.Object.GetComponent<BoxCollider>()!;
+        var held = true;
+        door.Init(Service, () => held);
+
+        door.OnTriggerEnter(own, player);
+        for (var i = 0; i < 6; i++)
+            _rig.World.Step(0.016f);
+        Assert.Empty(Scenes.Calls);
+        Assert.False(Service.IsChangingScene);
+
+        held = false;
+        door.OnTriggerEnter(own, player);
+        for (var i = 0; i < 3; i++)
+            _rig.World.Step(0.016f);
+        Assert.Equal(2, Service.GetEntranceID());
+        Assert.Equal(["unload", "single menu"], Scenes.Calls);
     }
 
     [Fact]
@@ -143,7 +166,7 @@ public sealed class GameplaySceneServiceTests : IDisposable
     {
         var next = Changer(sceneIndex: 1, entranceID: 7);
         list.Register(next);
-        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list)).Construct();
+        new GameplaySceneHandler(Service, [], new RuntimeComponentsRegistry(list), []).Construct();
         next.OnTriggerEnter(next.Object.GetComponent<BoxCollider>()!, player);
         for (var i = 0; i < 6; i++)
             _rig.World.Step(0.016f);
