@@ -16,7 +16,8 @@ namespace CodeBase.Messages;
 /// the same source, nor the other way. A request is current only while the system lives, its speaker or source
 /// exists, it was not cancelled and it is still the one stored; a stale request shows and plays nothing and yields 0.
 /// A line belongs to the level that spoke it: as a level's scenes unload, its lines still loading are dropped, its
-/// subtitle goes and the voices it started on sources that outlive the level (the player's) stop.
+/// subtitle goes and the voices it started on sources that outlive the level (the player's) stop. A line cut off
+/// so takes its speaker's face clip with it, so the mouth does not go on moving without the voice.
 /// </remarks>
 public sealed class MessageSystem : IMessageSystem, IGraphContext, ISceneUnloadListener, IDisposable
 {
@@ -25,6 +26,7 @@ public sealed class MessageSystem : IMessageSystem, IGraphContext, ISceneUnloadL
     private readonly Dictionary<LipSyncComponent, CancellationTokenSource> _lipSyncRequests;
     private readonly Dictionary<AudioSource, CancellationTokenSource> _audioRequests;
     private readonly Dictionary<AudioSource, AudioClip> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<LipSyncComponent, AnimationClip> _faces = new(ReferenceEqualityComparer.Instance);
     private bool _isDisposed;
 
     public MessageSystem(MessageViewProxy view, IPlayerMessageSource playerMessageSource)
@@ -139,6 +141,7 @@ public sealed class MessageSystem : IMessageSystem, IGraphContext, ISceneUnloadL
         CancelAll(_lipSyncRequests);
         CancelAll(_audioRequests);
         StopVoices();
+        StopFaces();
         _view.HideMessage();
     }
 
@@ -161,6 +164,8 @@ public sealed class MessageSystem : IMessageSystem, IGraphContext, ISceneUnloadL
         if (!IsCurrent(_lipSyncRequests, speaker, request) || !Liveness.IsAlive(speaker.Source))
             return 0f;
         speaker.PlayLipSyncClip(face.Result);
+        if (face.Result is { } clip)
+            _faces[speaker] = clip;
         return ShowAndPlay(phrase.text, voice.Result, speaker.Source);
     }
 
@@ -189,6 +194,17 @@ public sealed class MessageSystem : IMessageSystem, IGraphContext, ISceneUnloadL
                 source.Stop();
         }
         _voices.Clear();
+    }
+
+    // A face that has since been given another clip (a cutscene's voice, a dialogue line) is left moving with it.
+    private void StopFaces()
+    {
+        foreach (var (speaker, clip) in _faces)
+        {
+            if (Liveness.IsAlive(speaker) && ReferenceEquals(speaker.CurrentClip, clip))
+                speaker.StopLipSyncClip();
+        }
+        _faces.Clear();
     }
 
     private static Task<AudioClip?> LoadClip(LocalizedAudioClipWrapper? wrapper) =>

@@ -6,6 +6,7 @@ using CodeBase.ResourceManagement.Data;
 using CodeBase.Speech;
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
+using Rimehall.Engine.Animation;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
@@ -286,6 +287,42 @@ public sealed class MessageSystemTests : IDisposable
         var next = messages.ShowMessage(new LocalizedStringWrapper("Hud", "Bye"), Clip("Slam"), messages.PlayerSource);
         _world.Step(Frame);
         Assert.Equal((1f, true, true), (Done(next), IsShown, _player.MessagesSource.IsPlaying));
+    }
+
+    [Fact]
+    public void Ending_the_lines_stops_a_speakers_voice_and_face_and_drops_one_still_waiting_but_spares_a_newer_face()
+    {
+        var face = new AnimationClip { Name = "steward-hello-face", Length = 3f };
+        _localization
+            .AssetTables(TableKind.Clips)
+            .Add("Faces", "en", new Dictionary<string, Asset> { ["Hello"] = face });
+        _localization.CompleteInitialization();
+        var steward = Speaker("Steward");
+        steward.animator = steward.Object.AddComponent<Animator>();
+        var greeting = Line("Hello", "Creak");
+        greeting.localizedAnimation = new LocalizedAnimationClip
+        {
+            animationClip = new LocalizedAnimationClipRef("Faces", "Hello"),
+        };
+        var spoken = _messages.ShowMessage(greeting, steward);
+        _world.Step(Frame);
+        Assert.Equal((3f, true, true), (Done(spoken), IsShown, steward.Source!.IsPlaying));
+        Assert.Same(face, steward.CurrentClip);
+        var waiting = _messages.ShowMessageDelayed(Line("Bye", "Slam"), Speaker("Porter"), 0.5f);
+
+        _messages.EndLines();
+        Run(1f);
+
+        Assert.Equal((0f, false, false), (Done(waiting), IsShown, steward.Source.IsPlaying));
+        Assert.Null(steward.CurrentClip);
+
+        // A face the speaker has since taken up elsewhere is not the cut-off line's to stop.
+        spoken = _messages.ShowMessage(greeting, steward);
+        _world.Step(Frame);
+        var other = new AnimationClip { Name = "steward-cutscene-face", Length = 2f };
+        steward.PlayLipSyncClip(other);
+        _messages.EndLines();
+        Assert.Same(other, steward.CurrentClip);
     }
 
     [Fact]
