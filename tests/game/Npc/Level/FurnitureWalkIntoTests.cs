@@ -50,9 +50,23 @@ public sealed class FurnitureWalkIntoTests
         {
             var way = new Vector3(MathF.Sin(degrees * MathF.PI / 180f), 0f, MathF.Cos(degrees * MathF.PI / 180f));
             var start = middle + way * (MathF.Max(halfX, halfZ) + 0.9f);
+            // Only what stands solid in the way leaves no room to start; a trigger the courier walks through does not.
             var onFloor =
-                physics.Raycast(start + Vector3.UnitY, -Vector3.UnitY, out var floor, 1.1f) && floor.Point.Y < 0.05f;
-            if (!onFloor || physics.CheckCapsule(start + Vector3.UnitY * 0.35f, start + Vector3.UnitY * 1.5f, 0.3f))
+                physics.Raycast(
+                    start + Vector3.UnitY,
+                    -Vector3.UnitY,
+                    out var floor,
+                    1.1f,
+                    triggers: TriggerMode.Ignore
+                )
+                && floor.Point.Y < 0.05f;
+            var blocked = physics.CheckCapsule(
+                start + Vector3.UnitY * 0.35f,
+                start + Vector3.UnitY * 1.5f,
+                0.3f,
+                triggers: TriggerMode.Ignore
+            );
+            if (!onFloor || blocked)
                 continue;
             foreach (var frame in FrameTimes)
             foreach (var speed in Speeds)
