@@ -282,8 +282,16 @@ public sealed class CaptureSystem(
         var fadeOut = _loadingScreen.HideAsync(token);
         try
         {
-            await ChangeStateAsync(false, token);
-            _holding = false;
+            // The player stands back at the level's pose: whatever becomes of leaving the capture state, he is no
+            // longer held, so a failure there cannot leave every way out of the level shut.
+            try
+            {
+                await ChangeStateAsync(false, token);
+            }
+            finally
+            {
+                _holding = false;
+            }
             OnPlayerCaught?.Invoke();
         }
         finally

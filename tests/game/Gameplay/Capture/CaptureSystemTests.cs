@@ -1,11 +1,15 @@
 using System.Numerics;
+using CodeBase.Flow.AutoRegistry;
+using CodeBase.Gameplay.Core;
 using CodeBase.Npc.Actor;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Gameplay.Core;
 using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Gameplay.Capture;
@@ -61,11 +65,14 @@ public sealed class CaptureSystemTests
         Assert.False(rig.DialogShown);
         Assert.Equal(["capture started", "recovered"], rig.Heard);
         Assert.Equal(0, rig.System.LifeCount);
+        Assert.False(rig.System.IsHoldingPlayer);
 
         rig.Catch();
         rig.Seconds(3f);
 
         Assert.Equal(["capture started", "recovered", "capture started", "game over"], rig.Heard);
+        // Game over keeps him held: the defeat takes him on, not a way out he still touches.
+        Assert.True(rig.System.IsHoldingPlayer);
         Assert.Empty(rig.Ads.Showing);
         Assert.Equal(rig.Endings.EndingsCount, rig.Endings.PersistentEndingData!.EndingIndex);
     }
@@ -91,6 +98,7 @@ public sealed class CaptureSystemTests
 
         Assert.True(rig.Heard.Count(heard => heard == "game over") == 1, road);
         Assert.False(rig.DialogShown);
+        Assert.True(rig.System.IsHoldingPlayer, road);
     }
 
     [Fact]
@@ -171,6 +179,7 @@ public sealed class CaptureSystemTests
         Assert.Empty(rig.Messages.Phrases);
         Assert.Equal(["capture started", "recovered"], rig.Heard);
         Assert.Equal(2, rig.System.LifeCount);
+        Assert.False(rig.System.IsHoldingPlayer);
     }
 
     [Theory]
@@ -196,9 +205,12 @@ public sealed class CaptureSystemTests
         rig.Catch();
         rig.Seconds(3f);
 
+        Assert.True(rig.System.IsHoldingPlayer);
         rig.Content.World.Destroy(rig.Handler.Object);
         rig.Seconds(4f);
 
+        // The catch ends with its level: nothing of it holds the player in the next.
+        Assert.False(rig.System.IsHoldingPlayer);
         Assert.Empty(rig.Player.Moves);
         Assert.DoesNotContain("reset targets", rig.Npcs.Calls);
         Assert.Equal(["capture started"], rig.Heard);
@@ -293,5 +305,57 @@ public sealed class CaptureSystemTests
             rig.Content.World.Log.Entries,
             entry => entry.Message.Contains("Configure the captured companion", StringComparison.Ordinal)
         );
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_way_out_touched_during_a_catch_sends_nobody_on_and_takes_the_courier_once_he_is_put_back(
+        bool leavingTheCaptureStateFails
+    )
+    {
+        using var rig = new CaptureRig(lives: 3);
+        if (leavingTheCaptureStateFails)
+            rig.System.OnChangeState += captured =>
+                captured ? Task.CompletedTask : Task.FromException(new InvalidOperationException("state left badly"));
+        var scenes = new SceneLoads();
+        using var service = new GameplaySceneService(
+            scenes,
+            scenes,
+            new StillControls(),
+            rig.LoadingScreen,
+            new SceneServiceRig.NoAds()
+        );
+        var door = new SceneObject(rig.Content.World, "WayDown").AddComponent<TriggerSceneChanger>();
+        var own = door.Object.AddComponent<BoxCollider>();
+        own.IsTrigger = true;
+        door.SceneIndex = 1;
+        var list = door.Object.AddComponent<ComponentsRegistry>();
+        list.Register(door);
+        new GameplaySceneHandler(service, [], new RuntimeComponentsRegistry(list), [rig.System]).Construct();
+        var courier = new SceneObject(rig.Content.World, "Player") { Tag = "Player" }.AddComponent<BoxCollider>();
+
+        rig.Catch();
+        rig.Seconds(1f);
+        door.OnTriggerEnter(own, courier);
+        Assert.False(service.IsChangingScene);
+        rig.Seconds(2.5f);
+        door.OnTriggerEnter(own, courier);
+        Assert.False(service.IsChangingScene);
+        rig.Seconds(3f);
+        Assert.Equal([new Vector3(1f, 0f, 2f)], rig.Player.Moves);
+
+        Assert.False(rig.System.IsHoldingPlayer);
+        door.OnTriggerEnter(own, courier);
+        Assert.True(service.IsChangingScene);
+    }
+
+    private sealed class StillControls : CodeBase.Player.Input.Mobile.IMobileInputProxy
+    {
+        public void SetActiveMovementInput(bool active) { }
+
+        public void Show() { }
+
+        public void Hide() { }
     }
 }

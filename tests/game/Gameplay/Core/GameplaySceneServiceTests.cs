@@ -109,29 +109,6 @@ public sealed class GameplaySceneServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_way_out_touched_while_a_catch_holds_the_player_is_refused_and_works_again_once_he_is_back_in_play()
-    {
-        var door = Changer(sceneIndex: 1, entranceID: 2);
-        var player = new SceneObject(_rig.World, "Player") { Tag = "Player" }.AddComponent<BoxCollider>();
-        var own = door.Object.GetComponent<BoxCollider>()!;
-        var held = true;
-        door.Init(Service, () => held);
-
-        door.OnTriggerEnter(own, player);
-        for (var i = 0; i < 6; i++)
-            _rig.World.Step(0.016f);
-        Assert.Empty(Scenes.Calls);
-        Assert.False(Service.IsChangingScene);
-
-        held = false;
-        door.OnTriggerEnter(own, player);
-        for (var i = 0; i < 3; i++)
-            _rig.World.Step(0.016f);
-        Assert.Equal(2, Service.GetEntranceID());
-        Assert.Equal(["unload", "single menu"], Scenes.Calls);
-    }
-
-    [Fact]
     public void Loads_after_disposal_are_cancelled_at_once_and_a_second_disposal_does_nothing()
     {
         Service.Dispose();

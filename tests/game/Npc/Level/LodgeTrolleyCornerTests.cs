@@ -8,8 +8,11 @@ namespace Rimehall.Game.Tests.Npc.Level;
 /// <summary>The luggage trolley by the desk's end is no step to stand on: the Steward keeps to the floor about it and catches a courier he has run down in the corner between it and the desk.</summary>
 public sealed class LodgeTrolleyCornerTests
 {
-    /// <summary>Metres: just over where a step-high bed would be walked on.</summary>
-    private const float BedHeight = 0.42f;
+    /// <summary>Metres: the middle of the heights a bed could be walked on at, from just over a step to above its top.</summary>
+    private const float BedHeight = 0.5f;
+
+    /// <summary>Metres about <see cref="BedHeight"/> searched for walkable floor, short of the hall's floor beneath.</summary>
+    private const float BedReach = 0.3f;
 
     [Fact]
     public void The_steward_catches_a_courier_in_the_corner_between_the_trolley_and_the_desk_without_climbing_onto_the_trolley()
@@ -34,7 +37,7 @@ public sealed class LodgeTrolleyCornerTests
         for (var x = -2.75f; x <= -1.45f; x += 0.1f)
         for (var z = 7.25f; z <= 7.95f; z += 0.1f)
             Assert.False(
-                navigation.SamplePosition(new Vector3(x, BedHeight, z), 0.1f, NavQueryFilter.AllAreas, out var bed),
+                navigation.SamplePosition(new Vector3(x, BedHeight, z), BedReach, NavQueryFilter.AllAreas, out var bed),
                 $"walkable floor on the trolley's bed at {bed.Position}"
             );
 
