@@ -157,8 +157,12 @@ public sealed class LocalizationSystem : IDisposable
     public Func<TableKind, string, string, string, Task?>? MissingAssetReading { get; set; }
 
     /// <summary>How long a line waits for its clip to be read and decoded before it goes on without it, with a warning.</summary>
-    /// <remarks>A clip is late by its decode, a few frames; only a read or decode that hangs or starves comes near this.</remarks>
-    public TimeSpan ClipWaitLimit { get; set; } = TimeSpan.FromSeconds(5);
+    /// <remarks>
+    /// A clip is late by its decode, a few frames; only a read or decode that hangs comes near this. It is long
+    /// enough that a machine whose workers are all busy (a run stepped by hand among many, say) is not taken for one
+    /// that hangs: such a run holds its frame for the clip, and a line gone silent would change what the run does.
+    /// </remarks>
+    public TimeSpan ClipWaitLimit { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>
     /// The read or decode that a voice clip still waits for: a readied one's (see <see cref="ReadiedVoices.Readying"/>),

@@ -39,7 +39,12 @@ public sealed class ReadiedVoicesTests
 
     private static Task<AudioClip?> Say(World world, Task<AudioClip?> said)
     {
-        for (var frame = 0; frame < 1000 && !said.IsCompleted; frame++)
+        // Frames pass for as long as the line may wait, so that a machine whose workers are busy is not taken for a
+        // read that never ends.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (
+            !said.IsCompleted && waited.Elapsed < LocalizationSystem.Of(world).ClipWaitLimit + TimeSpan.FromSeconds(1)
+        )
         {
             world.Step(1f / 60f);
             Thread.Sleep(5);
