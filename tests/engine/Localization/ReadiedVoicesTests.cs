@@ -30,6 +30,37 @@ public sealed class ReadiedVoicesTests
         );
     }
 
+    // A world on a copy of the voice folder, stepped by hand, whose wait for a clip holds the frame or spans frames as
+    // the case asks; its localization loads at once, or once the case has set loaders of its own.
+    private sealed class Mounted : IDisposable
+    {
+        private readonly ContentFolder _folder = Voices();
+
+        public Mounted(bool holds = true, bool load = true)
+        {
+            (World, Store) = _folder.Mount();
+            World.Tasks.HoldsForWork = holds;
+            if (load)
+                Load();
+        }
+
+        public World World { get; }
+
+        public AssetStore Store { get; }
+
+        public LocalizationSystem System => LocalizationSystem.Of(World);
+
+        public string Root => _folder.Root;
+
+        public void Load() => LocalizationContent.Load(Store, System);
+
+        public void Dispose()
+        {
+            World.Dispose();
+            _folder.Dispose();
+        }
+    }
+
     private static AudioClip? Find(LocalizationSystem system, string locale, string line) =>
         system.FindAsset(TableKind.VoiceClips, LocalizationContent.VoiceCollection, locale, line) as AudioClip;
 
@@ -56,11 +87,8 @@ public sealed class ReadiedVoicesTests
     [Fact]
     public async Task Readied_clips_are_claimed_when_asked_for_or_finished_decoded_then_and_given_back_on_disposal()
     {
-        using var folder = Voices();
-        var (world, store) = folder.Mount();
-        using var _ = world;
-        var system = LocalizationSystem.Of(world);
-        LocalizationContent.Load(store, system);
+        using var mounted = new Mounted();
+        var (world, store, system) = (mounted.World, mounted.Store, mounted.System);
 
         var voices = LocalizationContent.ReadyVoices(store, ["greeting", "warning", "greeting", "unvoiced"]);
 
@@ -93,12 +121,8 @@ public sealed class ReadiedVoicesTests
     [InlineData(true)]
     public async Task A_line_said_before_a_slow_reader_reaches_its_clip_waits_for_it_decoded_elsewhere(bool holds)
     {
-        using var folder = Voices();
-        var (world, store) = folder.Mount();
-        using var _ = world;
-        world.Tasks.HoldsForWork = holds;
-        var system = LocalizationSystem.Of(world);
-        LocalizationContent.Load(store, system);
+        using var mounted = new Mounted(holds: holds);
+        var (world, store, system) = (mounted.World, mounted.Store, mounted.System);
         using var busy = new ManualResetEventSlim();
         new WorkerRead<int>(() =>
         {
@@ -116,7 +140,7 @@ public sealed class ReadiedVoicesTests
 
             Assert.NotNull(greeting);
             Assert.True(greeting.IsDecoded);
-            var file = Path.Combine(folder.Root, "art", "voice", "en", "greeting.ogg");
+            var file = Path.Combine(mounted.Root, "art", "voice", "en", "greeting.ogg");
             Assert.Equal(AudioDecoder.Decode(File.ReadAllBytes(file), "greeting").Stored, greeting.Stored);
             Assert.True(
                 allocated < greeting.Stored.Length,
@@ -138,11 +162,8 @@ public sealed class ReadiedVoicesTests
     [Fact]
     public void A_change_of_language_readies_the_new_languages_clips_in_the_background_and_lets_the_old_ones_go()
     {
-        using var folder = Voices();
-        var (world, store) = folder.Mount();
-        using var _ = world;
-        var system = LocalizationSystem.Of(world);
-        LocalizationContent.Load(store, system);
+        using var mounted = new Mounted();
+        var (world, store, system) = (mounted.World, mounted.Store, mounted.System);
         using var voices = LocalizationContent.ReadyVoices(store, ["greeting", "warning"]);
         var english = Find(system, "en", "greeting")!;
 
@@ -192,12 +213,8 @@ public sealed class ReadiedVoicesTests
         bool holds
     )
     {
-        using var folder = Voices();
-        var (world, store) = folder.Mount();
-        using var _ = world;
-        world.Tasks.HoldsForWork = holds;
-        var system = LocalizationSystem.Of(world);
-        LocalizationContent.Load(store, system);
+        using var mounted = new Mounted(holds: holds);
+        var (world, store, system) = (mounted.World, mounted.Store, mounted.System);
         system.ClipWaitLimit = TimeSpan.FromMilliseconds(200);
         var never = new TaskCompletionSource<short[]>();
         system.VoiceClips.Add(
@@ -224,12 +241,8 @@ public sealed class ReadiedVoicesTests
     [InlineData(false)]
     public async Task A_line_waiting_for_its_clip_through_a_change_of_language_gets_the_new_languages_clip(bool readied)
     {
-        using var folder = Voices();
-        var (world, store) = folder.Mount();
-        using var _ = world;
-        world.Tasks.HoldsForWork = false;
-        var system = LocalizationSystem.Of(world);
-        LocalizationContent.Load(store, system);
+        using var mounted = new Mounted(holds: false);
+        var (world, store, system) = (mounted.World, mounted.Store, mounted.System);
         var busy = BusyBackground();
         try
         {
@@ -263,12 +276,8 @@ public sealed class ReadiedVoicesTests
     [Fact]
     public async Task A_line_whose_level_ends_while_it_waits_goes_on_without_its_clip_and_holds_none()
     {
-        using var folder = Voices();
-        var (world, store) = folder.Mount();
-        using var _ = world;
-        world.Tasks.HoldsForWork = false;
-        var system = LocalizationSystem.Of(world);
-        LocalizationContent.Load(store, system);
+        using var mounted = new Mounted(holds: false);
+        var (world, store, system) = (mounted.World, mounted.Store, mounted.System);
         var busy = BusyBackground();
         try
         {
@@ -296,13 +305,9 @@ public sealed class ReadiedVoicesTests
         bool holds
     )
     {
-        using var folder = Voices();
-        var (world, store) = folder.Mount();
-        using var _ = world;
-        world.Tasks.HoldsForWork = holds;
-        var system = LocalizationSystem.Of(world);
-        LocalizationContent.Load(store, system);
-        var file = File.ReadAllBytes(Path.Combine(folder.Root, "art", "voice", "en", "greeting.ogg"));
+        using var mounted = new Mounted(holds: holds);
+        var (world, store, system) = (mounted.World, mounted.Store, mounted.System);
+        var file = File.ReadAllBytes(Path.Combine(mounted.Root, "art", "voice", "en", "greeting.ogg"));
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var greeting = await Say(world, Greeting);
@@ -358,14 +363,12 @@ public sealed class ReadiedVoicesTests
         bool readied
     )
     {
-        using var folder = Voices();
-        var (world, store) = folder.Mount();
-        using var _ = world;
-        world.Tasks.HoldsForWork = false;
+        using var mounted = new Mounted(holds: false, load: false);
+        var (world, store) = (mounted.World, mounted.Store);
         using var reads = new GatedVoices(store);
         reads.Install();
-        var system = LocalizationSystem.Of(world);
-        LocalizationContent.Load(store, system);
+        mounted.Load();
+        var system = mounted.System;
         var busy = BusyBackground();
         try
         {
@@ -396,14 +399,12 @@ public sealed class ReadiedVoicesTests
     [Fact]
     public async Task A_line_whose_level_ends_while_its_clip_decodes_goes_on_without_it()
     {
-        using var folder = Voices();
-        var (world, store) = folder.Mount();
-        using var _ = world;
-        world.Tasks.HoldsForWork = false;
+        using var mounted = new Mounted(holds: false, load: false);
+        var (world, store) = (mounted.World, mounted.Store);
         var decoded = new TaskCompletionSource<short[]>();
         store.RegisterLoader(".ogg", (_, _) => new AudioClip(decoded.Task, 1, 22050), (_, _, read, _) => (Asset)read);
-        var system = LocalizationSystem.Of(world);
-        LocalizationContent.Load(store, system);
+        mounted.Load();
+        var system = mounted.System;
         var voices = LocalizationContent.ReadyVoices(store, ["greeting"]);
 
         var said = Greeting.LoadAsync(system);
@@ -426,11 +427,8 @@ public sealed class ReadiedVoicesTests
     [Fact]
     public async Task The_clips_of_lines_nothing_readied_are_given_back_when_the_localization_is_disposed()
     {
-        using var folder = Voices();
-        var (world, store) = folder.Mount();
-        using var _ = world;
-        var system = LocalizationSystem.Of(world);
-        LocalizationContent.Load(store, system);
+        using var mounted = new Mounted();
+        var (world, store, system) = (mounted.World, mounted.Store, mounted.System);
         var greeting = await Say(world, Greeting);
         Assert.NotNull(greeting);
 
