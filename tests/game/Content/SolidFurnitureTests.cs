@@ -35,7 +35,7 @@ public sealed class SolidFurnitureTests
             "works-cistern Pipes#5",
             "the drain across the west walkway at the shin: solid, it would cut that walkway off from the north one"
         ),
-        ("works-coalstore MainDown#8", "torn lagging lying flat on the floor"),
+        ("works-coalstore MainDown/Wreck#4", "torn lagging lying flat on the floor"),
         (
             "works-coalstore Clinker",
             "the clinker bed's lumps and embers, a few centimetres over the floor where it burns"

@@ -6,7 +6,7 @@ using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Features;
 
-/// <summary>The shipped bolt rig's close views: what the player must see from each bolt's camera pose, on every screen shape.</summary>
+/// <summary>The shipped bolt rig's close views: what the player must see from each bolt's camera pose, on every screen shape, clear of the hint over it and a remark under it.</summary>
 public sealed class ShippedBoltRigTests : IDisposable
 {
     /// <summary>The player camera's vertical field of view in degrees, which the bolt camera copies.</summary>
@@ -14,6 +14,9 @@ public sealed class ShippedBoltRigTests : IDisposable
 
     /// <summary>The share of the screen's half-height, from the middle, that lies above the top of the feature hint.</summary>
     private const float BelowHint = 0.7f;
+
+    /// <summary>The share of the screen's half-height, from the middle, that lies over the top of a remark of two rows at the screen's foot, where the close view has it.</summary>
+    private const float AboveRemark = -0.68f;
 
     private const float DegreesPerStep = 15f;
 
@@ -43,14 +46,21 @@ public sealed class ShippedBoltRigTests : IDisposable
         {
             var pose = _rig.CurrentBolt!.CameraPose!;
             foreach (var edge in PlateEdges(plate))
-                AssertInView(pose, edge, aspect, 1f, $"the plate's edge from bolt {bolt}");
+                AssertInView(pose, edge, aspect, -0.95f, 1f, $"the plate's edge from bolt {bolt}");
             foreach (var other in _rig.bolts)
-                AssertInView(pose, other!.Socket!.Position, aspect, BelowHint, $"a bolt from bolt {bolt}");
+                AssertInView(pose, other!.Socket!.Position, aspect, AboveRemark, BelowHint, $"a bolt from bolt {bolt}");
             for (var turned = 0f; turned <= 360f; turned += DegreesPerStep)
             {
                 _rig.UpdateWrenchPose();
                 foreach (var corner in Corners(wrench))
-                    AssertInView(pose, corner, aspect, BelowHint, $"the spanner at {turned}° on bolt {bolt}");
+                    AssertInView(
+                        pose,
+                        corner,
+                        aspect,
+                        AboveRemark,
+                        BelowHint,
+                        $"the spanner at {turned}° on bolt {bolt}"
+                    );
                 progress.Turn(DegreesPerStep);
             }
             progress.Advance();
@@ -75,15 +85,18 @@ public sealed class ShippedBoltRigTests : IDisposable
         }
     }
 
-    /// <summary>Fails unless the point lies in front of the pose and on screen, no higher than <paramref name="top"/> of the half-height.</summary>
-    private static void AssertInView(Transform pose, Vector3 point, float aspect, float top, string what)
+    /// <summary>Fails unless the point lies in front of the pose and on screen, between <paramref name="bottom"/> and <paramref name="top"/> of the half-height.</summary>
+    private static void AssertInView(Transform pose, Vector3 point, float aspect, float bottom, float top, string what)
     {
         var local = Vector3.Transform(point - pose.Position, Quaternion.Inverse(pose.Rotation));
         Assert.True(local.Z > 0.05f, $"{what} is behind the view");
         var halfHeight = local.Z * MathF.Tan(FieldOfView * MathF.PI / 360f);
         var x = local.X / (halfHeight * aspect);
         var y = local.Y / halfHeight;
-        Assert.True(MathF.Abs(x) <= 0.95f && y >= -0.95f && y <= top, $"{what} is off screen at ({x:F2}, {y:F2})");
+        Assert.True(
+            MathF.Abs(x) <= 0.95f && y >= bottom && y <= top,
+            $"{what} is off screen or under the hint or a remark at ({x:F2}, {y:F2})"
+        );
     }
 
     /// <summary>The middles of the plate face's four sides.</summary>

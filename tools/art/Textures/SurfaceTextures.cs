@@ -22,6 +22,7 @@ public static class SurfaceTextures
         new("coal-belt", 3f, CoalBelt),
         new("coir", 3f, Coir),
         new("ash", 1.8f, Ash),
+        new("coal", 2f, Coal),
         new("baize", 0.15f, Baize),
     ];
 
@@ -337,6 +338,58 @@ public static class SurfaceTextures
             colour * (1f - pits * 0.18f),
             drift * 0.5f + clots * 0.2f + cinder * 0.15f + clinker * 0.2f - pits * 0.1f
         );
+    }
+
+    /// <summary>
+    /// Lump coal heaped loose: fist-sized lumps, some twelve to a tile across, each broken into a few flat facets that
+    /// catch a lamp with a dull blue-grey sheen, black in the gaps between them and dusted brown-grey with slack.
+    /// </summary>
+    /// <remarks>
+    /// The lumps are the cells of a jittered grid that wraps at the tile's edges, so the heap tiles; a texel's lump is
+    /// the nearest cell point and the gap lies where the two nearest are about as near.
+    /// </remarks>
+    private static TextureSample Coal(float u, float v)
+    {
+        const int cells = 12;
+        var (x, y) = (u * cells, v * cells);
+        var (cx, cy) = ((int)MathF.Floor(x), (int)MathF.Floor(y));
+        var (nearest, second) = (float.MaxValue, float.MaxValue);
+        var (lumpX, lumpY, offset) = (0, 0, Vector2.Zero);
+        for (var dy = -1; dy <= 1; dy++)
+        for (var dx = -1; dx <= 1; dx++)
+        {
+            var (gx, gy) = (cx + dx, cy + dy);
+            var (wx, wy) = (((gx % cells) + cells) % cells, ((gy % cells) + cells) % cells);
+            var point = new Vector2(gx + 0.05f + 0.9f * Cell(wx, wy, 161), gy + 0.05f + 0.9f * Cell(wx, wy, 162));
+            var toPoint = new Vector2(x, y) - point;
+            var distance = toPoint.Length();
+            if (distance < nearest)
+            {
+                (second, nearest) = (nearest, distance);
+                (lumpX, lumpY, offset) = (wx, wy, toPoint);
+            }
+            else if (distance < second)
+                second = distance;
+        }
+        // How far in from the lump's edge: the lump rounds up from a black crevice to its crown.
+        var edge = second - nearest;
+        var crevice = Smooth(0f, 0.3f, edge);
+        var crown = Smooth(0f, 0.5f, edge);
+        // A lump's facets: its face split by angle round its point into a few flat planes, each tilted its own way and
+        // shaded its own shade, so a lamp picks out some and leaves others black.
+        var facets = 3 + (int)(Cell(lumpX, lumpY, 163) * 3f);
+        var angle = MathF.Atan2(offset.Y, offset.X) / (2f * MathF.PI) + 0.5f + Cell(lumpX, lumpY, 164);
+        var facet = (int)(angle * facets) % facets;
+        var sheen = Cell(lumpX * 7 + facet, lumpY, 165);
+        var tilt = Cell(lumpX * 7 + facet, lumpY, 169) * 2f * MathF.PI;
+        var plane = Vector2.Dot(offset, new Vector2(MathF.Cos(tilt), MathF.Sin(tilt)));
+        var tone = 0.04f + 0.03f * Cell(lumpX, lumpY, 166) + 0.07f * sheen * sheen;
+        var colour = new Vector3(tone, tone * 1.02f, tone * 1.1f);
+        var slack = Smooth(0.4f, 0.85f, Fractal(u, v, 6f, 6f, 3, 167) * 0.5f + 0.5f);
+        colour = Vector3.Lerp(colour, new Vector3(0.12f, 0.105f, 0.09f), slack * 0.4f * crevice);
+        var grit = Fractal(u, v, 96f, 96f, 2, 168);
+        colour *= (0.12f + 0.88f * crevice) * (0.92f + 0.08f * grit);
+        return new(colour, crown * 0.7f + plane * 0.18f * crevice + grit * 0.015f);
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using CodeBase.Flow.Interfaces;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.Player.View;
 using CodeBase.Utility;
+using CodeBase.Utility.UI;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Maths;
@@ -197,6 +198,9 @@ public sealed class BoltTighteningSystem : PointerListener, ITick, IDisposable
         var holder = new SceneObject(world, CameraName);
         holder.SetActive(false);
         var camera = holder.AddComponent<VirtualCamera>();
+        // The spanner's grip swings low through the strip's usual place: while this view is live a remark stands at
+        // the screen's foot, under it.
+        holder.AddComponent<SubtitleAtFootView>();
         holder.Name = $"{holder.Name} ({++_cameraSerial})";
         return camera;
     }

@@ -68,9 +68,9 @@ public sealed class PhoneRectSize : Component
     {
         if (!onlyWhileControlsShown || _template is not { } template || GetComponent<UiRect>() is not { } rect)
             return;
-        // While a marked close view holds the strip at the top, it stands in neither layout: the change waits until
-        // the strip is back where it stood.
-        if (GetComponent<TopPlaceInMarkedView>() is { HoldsTop: true })
+        // While a marked close view holds the strip at the top or the foot, it stands in neither layout: the change
+        // waits until the strip is back where it stood.
+        if (GetComponent<PlaceInMarkedView>() is { HoldsPlace: true })
             return;
         var phone = OnScreenControls.Of(World).IsShown;
         if (phone != _phoneApplied)

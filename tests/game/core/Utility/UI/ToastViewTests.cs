@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
+using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
@@ -200,7 +201,7 @@ public sealed class ToastViewTests : IDisposable
         var rect = _toast.messageArea!;
         (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (Vector2.Zero, Vector2.Zero, Vector2.Zero);
         rect.AnchoredPosition = new Vector2(0f, 192f);
-        rect.Object.AddComponent<TopPlaceInMarkedView>().anchoredPosition = new Vector2(0f, -24f);
+        rect.Object.AddComponent<PlaceInMarkedView>().topPosition = new Vector2(0f, -24f);
         var world = _world;
         var view = new SceneObject(world, "PlayerView").AddComponent<Rimehall.Engine.Cameras.VirtualCamera>();
         view.Priority = 10;
@@ -232,6 +233,49 @@ public sealed class ToastViewTests : IDisposable
         );
     }
 
+    /// <summary>A puzzle's close view marked to keep its work clear takes the strip to the foot; a view marked for the top going live over it takes it on to the top, and once both end the strip is back where it first stood.</summary>
+    [Fact]
+    public void A_strip_stands_at_the_foot_under_a_marked_puzzle_view_and_goes_back_from_either_edge()
+    {
+        var rect = _toast.messageArea!;
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        rect.AnchoredPosition = new Vector2(0f, 192f);
+        var place = rect.Object.AddComponent<PlaceInMarkedView>();
+        (place.topPosition, place.footPosition) = (new Vector2(0f, -24f), new Vector2(0f, 16f));
+        var world = _world;
+        new SceneObject(world, "PlayerView").AddComponent<Rimehall.Engine.Cameras.VirtualCamera>().Priority = 10;
+        VirtualCamera Marked<T>(string name, int priority)
+            where T : Component, new()
+        {
+            var view = new SceneObject(world, name);
+            view.AddComponent<T>();
+            var camera = view.AddComponent<VirtualCamera>();
+            (camera.Priority, camera.Enabled) = (priority, false);
+            return camera;
+        }
+        var bolt = Marked<SubtitleAtFootView>("BoltView", 40);
+        var catchView = Marked<SubtitleAboveView>("CatchView", 50);
+        _toast.ShowMessage(new LocalizedStringWrapper("Hud", "Hello"), 4f, 0f);
+        world.Step(Frame);
+
+        bolt.Enabled = true;
+        world.Step(Frame);
+        var foot = new Vector2(0.5f, 0f);
+        Assert.Equal((foot, foot, new Vector2(0f, 16f)), (rect.AnchorMin, rect.Pivot, rect.AnchoredPosition));
+
+        catchView.Enabled = true;
+        world.Step(Frame);
+        var top = new Vector2(0.5f, 1f);
+        Assert.Equal((top, top, new Vector2(0f, -24f)), (rect.AnchorMin, rect.Pivot, rect.AnchoredPosition));
+
+        (catchView.Enabled, bolt.Enabled) = (false, false);
+        world.Step(Frame);
+        Assert.Equal(
+            (Vector2.Zero, Vector2.Zero, new Vector2(0f, 192f)),
+            (rect.AnchorMin, rect.Pivot, rect.AnchoredPosition)
+        );
+    }
+
     /// <summary>On a phone the controls come and go while Wick's close view holds the strip at the top: it stays there, and once the view ends it takes the place the controls then leave it, low or in the band near the top.</summary>
     [Fact]
     public void A_phone_strip_held_at_the_top_by_a_marked_view_keeps_it_while_the_controls_come_and_go()
@@ -245,7 +289,7 @@ public sealed class ToastViewTests : IDisposable
         var phone = strip.AddComponent<PhoneRectSize>();
         (phone.anchor, phone.pivot, phone.anchoredPosition) = (Vector2.One, Vector2.One, new(0f, -190f));
         phone.onlyWhileControlsShown = true;
-        strip.AddComponent<TopPlaceInMarkedView>().anchoredPosition = new Vector2(0f, -24f);
+        strip.AddComponent<PlaceInMarkedView>().topPosition = new Vector2(0f, -24f);
         var controls = new SceneObject(world, "Controls").AddComponent<UiPanel>();
         OnScreenControls.Of(world).Panel = controls;
         new SceneObject(world, "PlayerView").AddComponent<Rimehall.Engine.Cameras.VirtualCamera>().Priority = 10;
