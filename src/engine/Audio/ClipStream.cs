@@ -38,6 +38,13 @@ internal sealed class ClipStream
     private int _generation;
     private bool _queued;
 
+    // While the mixer decodes the frames of a read itself, a jump asked for meanwhile waits here until that read has
+    // its frames: were the ring started afresh under it, the read's chunks would be thrown away as they decode, and a
+    // caller that jumps more often than a chunk decodes on a busy machine would keep the mixer's thread decoding
+    // without end.
+    private bool _reading;
+    private int? _heldJump;
+
     // The decoder, used by one thread at a time under its own lock, so that the mixer never waits on it for a copy.
     private readonly object _decoding = new();
     private GuardedVorbis? _reader;
@@ -67,6 +74,9 @@ internal sealed class ClipStream
     /// <summary>Frames decoded, skipped ones too; for tests.</summary>
     internal long DecodedFrames { get; private set; }
 
+    /// <summary>The most chunks one read has decoded itself; for tests.</summary>
+    internal int MostReadChunks { get; private set; }
+
     /// <summary>Frames held now, ahead and behind; for tests.</summary>
     internal int HeldFrames
     {
@@ -83,10 +93,12 @@ internal sealed class ClipStream
         var at = Wrap((int)Math.Max(0, frame));
         lock (_sync)
         {
-            if (Offset(at) <= _count)
-                DropBefore(at);
-            else
-                Reset(at);
+            if (_reading)
+            {
+                _heldJump = at;
+                return;
+            }
+            MoveTo(at);
         }
         Queue();
     }
@@ -95,20 +107,39 @@ internal sealed class ClipStream
     public void Read(int from, int count, Span<short> into)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan(count, MostRead);
+        if (_frames <= 0)
+        {
+            into[..(count * _channels)].Clear();
+            return;
+        }
         from = Wrap(from);
         if (TryCopy(from, count, into))
             return;
         lock (_decoding)
         {
-            while (!TryCopy(from, count, into))
+            lock (_sync)
+                _reading = true;
+            try
             {
                 // Room is made behind the frame asked for; a frame beyond what is held starts the ring afresh there.
+                // Nothing else moves the ring meanwhile, so every turn holds one chunk more of the frames asked for.
+                for (var chunks = 1; !TryCopy(from, count, into); chunks++)
+                {
+                    lock (_sync)
+                        MoveTo(from);
+                    FillChunk();
+                    MostReadChunks = Math.Max(MostReadChunks, chunks);
+                }
+            }
+            finally
+            {
                 lock (_sync)
-                    if (Offset(from) > _count)
-                        Reset(from);
-                    else
-                        DropBefore(from);
-                FillChunk();
+                {
+                    _reading = false;
+                    if (_heldJump is { } jump)
+                        MoveTo(jump);
+                    _heldJump = null;
+                }
             }
         }
         Queue();
@@ -272,6 +303,15 @@ internal sealed class ClipStream
             _queued = true;
         }
         StreamReads.Queue(this);
+    }
+
+    // Keeps what lies around a clip frame that is held, else starts the ring afresh there. Under _sync.
+    private void MoveTo(int frame)
+    {
+        if (Offset(frame) <= _count)
+            DropBefore(frame);
+        else
+            Reset(frame);
     }
 
     // Lets go of what lies more than BehindFrames before a held clip frame. Under _sync.

@@ -72,7 +72,8 @@ public sealed class StreamedClipTests
 
     // A jump starts the decoder again at a page shortly before the frame rather than decoding up to it from the file's
     // start, and what it gives is still the whole decode's, while another thread jumps the stream about as the mixer
-    // reads it: no read waits on a decode of the clip up to its frame.
+    // reads it, without a pause between its jumps: no read waits on a decode of the clip up to its frame, and none
+    // goes on without end because the ring keeps being started afresh elsewhere under it.
     [Fact]
     public async Task Jumps_while_the_mixer_reads_decode_from_a_near_page_and_give_the_whole_decodes_frames()
     {
@@ -90,19 +91,25 @@ public sealed class StreamedClipTests
         {
             var at = 0;
             while (!stop.IsCancellationRequested)
-            {
                 stream.Advance(jumps[at++ % jumps.Length] + 1000);
-                Thread.Sleep(1);
+        });
+        var reads = Task.Run(() =>
+        {
+            var into = new short[2048 * channels];
+            foreach (var from in jumps)
+            {
+                stream.Read(from, 2048, into);
+                Assert.True(whole.AsSpan(from * channels, into.Length).SequenceEqual(into), $"frames from {from}");
             }
         });
-        var into = new short[2048 * channels];
-        foreach (var from in jumps)
-        {
-            stream.Read(from, 2048, into);
-            Assert.True(whole.AsSpan(from * channels, into.Length).SequenceEqual(into), $"frames from {from}");
-        }
+        // Stopping the jumper lets a read that went on without end finish, so that the test fails rather than hangs.
+        var inTime = await Task.WhenAny(reads, Task.Delay(TimeSpan.FromSeconds(60))) == reads;
         stop.Cancel();
         await jumper;
+        await reads;
+        Assert.True(inTime, "the reads went on for a minute while the stream was jumped about");
+        // A read of half a chunk decodes the chunk from its frame, or the one after what the ring holds, and no more.
+        Assert.InRange(stream.MostReadChunks, 1, 2);
         // Decoding up to each jump from the file's start would run through half the clip a jump on average. How many
         // restarts there are depends on the two threads' timing: a read lands ahead of a restart the jumper already
         // made near it and decodes on from there without one.

@@ -23,84 +23,62 @@ public sealed class HudLayoutTests : IDisposable
     private const int BottomInset = 42;
 
     // The phone's wide screen, a 16:9 phone, whose canvas is only the reference's width, and a squarer tablet.
-    public static TheoryData<int, int> Screens =>
-        new()
+    private static readonly (int Width, int Height)[] PhoneShapes = [(1560, 720), (1280, 720), (1024, 768)];
+
+    // A 16:9 window, a 4:3 one and a large one.
+    private static readonly (int Width, int Height)[] DesktopWindows = [(1280, 720), (1024, 768), (2560, 1440)];
+
+    public static TheoryData<int, int> Screens => Sizes(PhoneShapes);
+
+    // Each phone shape with a ranged item in hand, whose four buttons show, and with a load in the arms, whose set-down
+    // button does.
+    public static TheoryData<int, int, bool> HeldOnScreens
+    {
+        get
         {
-            { 1560, 720 },
-            { 1280, 720 },
-            { 1024, 768 },
-        };
+            var data = new TheoryData<int, int, bool>();
+            foreach (var (width, height) in PhoneShapes)
+            foreach (var ranged in new[] { true, false })
+                data.Add(width, height, ranged);
+            return data;
+        }
+    }
 
     [Theory]
-    [MemberData(nameof(Screens))]
-    public void With_a_ranged_item_in_hand_and_wick_close_no_touch_control_covers_another_or_the_cut_out(
+    [MemberData(nameof(HeldOnScreens))]
+    public void With_a_ranged_item_in_hand_or_a_load_in_the_arms_and_wick_close_no_touch_control_covers_another_or_the_cut_out(
         int width,
-        int height
+        int height,
+        bool ranged
     )
     {
         var safe = OnPhone(width, height);
         var player = Make("PlayerView");
-        var ranged = Make("BerryShooterView");
+        var item = ranged ? Make("BerryShooterView") : null;
         var touch = Make("ui/mobile-input");
         var hotbar = MakeHotbar();
         var quest = Make("QuestView");
-        Show(player, "Safe/Command");
-        foreach (var path in new[] { "Count", "Use", "Reload", "Fire" })
-            Show(ranged, "Safe/" + path);
-        Show(quest, "Safe/Hint");
+        var boxes = new List<(Canvas, string)> { (player, "Command") };
+        if (item is not null)
+            boxes.AddRange(new[] { "Count", "Use", "Reload", "Fire" }.Select(path => (item, path)));
+        else
+            boxes.Add((player, "SetDown"));
+        boxes.Add((quest, "Hint"));
+        foreach (var (canvas, path) in boxes)
+            Show(canvas, "Safe/" + path);
         _world.Step(0.02f);
 
-        var boxes = new List<(string Name, UiRectangle Rect, Canvas Canvas)>();
-        void Add(Canvas canvas, string path) =>
-            boxes.Add((path, ShippedCanvases.RectOf(canvas, "Safe/" + path), canvas));
-        Add(player, "Command");
-        foreach (var path in new[] { "Count", "Use", "Reload", "Fire" })
-            Add(ranged, path);
-        Add(touch, "SitButton");
-        Add(touch, "StickZone");
-        foreach (var path in new[] { "Bar/Weapon", "Bar/Grenade", "Bar/Row" })
-            Add(hotbar, path);
-        Add(quest, "Hint");
-        AssertInsideAndApart(safe, boxes);
+        boxes.AddRange([
+            (touch, "SitButton"),
+            (touch, "StickZone"),
+            (hotbar, "Bar/Weapon"),
+            (hotbar, "Bar/Grenade"),
+            (hotbar, "Bar/Row"),
+        ]);
+        AssertInsideAndApart(safe, [.. boxes]);
     }
 
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public void With_a_load_in_the_arms_and_wick_close_the_set_down_button_covers_no_other_control(
-        int width,
-        int height
-    )
-    {
-        var safe = OnPhone(width, height);
-        var player = Make("PlayerView");
-        var touch = Make("ui/mobile-input");
-        var hotbar = MakeHotbar();
-        var quest = Make("QuestView");
-        Show(player, "Safe/Command");
-        Show(player, "Safe/SetDown");
-        Show(quest, "Safe/Hint");
-        _world.Step(0.02f);
-
-        var boxes = new List<(string Name, UiRectangle Rect, Canvas Canvas)>();
-        void Add(Canvas canvas, string path) =>
-            boxes.Add((path, ShippedCanvases.RectOf(canvas, "Safe/" + path), canvas));
-        Add(player, "Command");
-        Add(player, "SetDown");
-        Add(touch, "SitButton");
-        Add(touch, "StickZone");
-        foreach (var path in new[] { "Bar/Weapon", "Bar/Grenade", "Bar/Row" })
-            Add(hotbar, path);
-        Add(quest, "Hint");
-        AssertInsideAndApart(safe, boxes);
-    }
-
-    public static TheoryData<int, int> DesktopScreens =>
-        new()
-        {
-            { 1280, 720 },
-            { 1024, 768 },
-            { 2560, 1440 },
-        };
+    public static TheoryData<int, int> DesktopScreens => Sizes(DesktopWindows);
 
     // Two general slots bought on top of those a run starts with: the bar reaches further out to each side.
     private const int BoughtSlots = 2;
@@ -141,8 +119,6 @@ public sealed class HudLayoutTests : IDisposable
         _world.Step(0.02f);
 
         var others = new List<(string Name, UiRectangle Rect)>();
-        void Add(Canvas canvas, string path) =>
-            others.Add((path, ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor)));
         for (var i = 0; i < row.ChildCount; i++)
             if (row.GetChild(i).Object is { ActiveSelf: true } slot)
                 others.Add(
@@ -165,10 +141,10 @@ public sealed class HudLayoutTests : IDisposable
                 (advert, "Notice/Plaque/Board"),
             }
         )
-            Add(canvas, path);
+            others.Add((path, UiBoxes.PixelsOf(canvas, path)));
         var gap = 8f * player.ScaleFactor;
-        var command = ShippedCanvases.RectOf(player, "Safe/Command").Scaled(player.ScaleFactor);
-        var setDown = ShippedCanvases.RectOf(player, "Safe/SetDown").Scaled(player.ScaleFactor);
+        var command = UiBoxes.PixelsOf(player, "Safe/Command");
+        var setDown = UiBoxes.PixelsOf(player, "Safe/SetDown");
         others.Add(("Safe/SetDown", setDown));
         // A marker of something off to the side, at about eye height, sits on the edge around the middle.
         var markerBand = (Low: height * 0.4f, High: height * 0.6f);
@@ -182,27 +158,12 @@ public sealed class HudLayoutTests : IDisposable
                 button.Top <= markerBand.Low || button.Y >= markerBand.High,
                 $"{name} {button} stands in the middle of the edge"
             );
-            foreach (var (otherName, other) in others.Where(other => other.Name != name))
-            {
-                var overlap = button.Inset(-gap, -gap, -gap, -gap).Intersect(other);
-                Assert.True(
-                    overlap.Width <= 0f || overlap.Height <= 0f,
-                    $"{name} {button} comes within {gap} px of {otherName} {other}"
-                );
-            }
+            UiBoxes.AssertClear(name, button, others.Where(other => other.Name != name), gap);
         }
     }
 
     // Desktop windows, then the phone's shapes; the longest name a click prompt gives in the game.
-    public static TheoryData<bool, int, int> PlateScreens =>
-        new()
-        {
-            { false, 1280, 720 },
-            { false, 2560, 1440 },
-            { true, 1560, 720 },
-            { true, 1280, 720 },
-            { true, 1024, 768 },
-        };
+    public static TheoryData<bool, int, int> PlateScreens => Data(Kinds([(1280, 720), (2560, 1440)], PhoneShapes));
 
     [Theory]
     [MemberData(nameof(PlateScreens))]
@@ -212,41 +173,36 @@ public sealed class HudLayoutTests : IDisposable
         int height
     )
     {
-        if (phone)
-            OnPhone(width, height);
-        else
-            OnDesktop(width, height);
+        OnScreen(phone, width, height);
         var crosshair = Make("CrosshairView");
         var hotbar = phone ? MakeHotbar() : Make("InventoryView");
         var touch = phone ? Make("ui/mobile-input") : null;
         Show(crosshair, "Focus");
-        crosshair.Object.Transform.Find("Focus/Name")!.Object.GetComponent<Text>()!.Value = "Out to the Yard";
+        Write(crosshair, "Focus/Name", "Out to the Yard");
         _world.Step(0.02f);
         _world.Step(0.02f);
 
-        var plate = ShippedCanvases.RectOf(crosshair, "Focus").Scaled(crosshair.ScaleFactor);
-        var centre = ShippedCanvases.RectOf(crosshair, "Centre").Scaled(crosshair.ScaleFactor);
+        var plate = UiBoxes.PixelsOf(crosshair, "Focus");
+        var centre = UiBoxes.PixelsOf(crosshair, "Centre");
         Assert.True(MathF.Abs(plate.Center.X - width / 2f) < 1f, $"the plate {plate} is not centred");
         // Under the crosshair's ring, and near enough to it to read as naming the point it marks.
         Assert.True(plate.Top <= centre.Y, $"the plate {plate} covers the crosshair {centre}");
         Assert.True(plate.Top >= height / 2f - 0.08f * height, $"the plate {plate} stands far under the centre");
-        var others = new List<(string Name, UiRectangle Rect)>();
-        foreach (var path in new[] { "Safe/Bar/Weapon", "Safe/Bar/Grenade", "Safe/Bar/Row" })
-            others.Add((path, ShippedCanvases.RectOf(hotbar, path).Scaled(hotbar.ScaleFactor)));
-        if (touch is not null)
-            foreach (var path in new[] { "Safe/StickZone", "Safe/SitButton" })
-                others.Add((path, ShippedCanvases.RectOf(touch, path).Scaled(touch.ScaleFactor)));
-        foreach (var (name, other) in others)
+        var others = new List<(Canvas, string)>
         {
-            var overlap = plate.Intersect(other);
-            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the plate {plate} meets {name} {other}");
-        }
+            (hotbar, "Safe/Bar/Weapon"),
+            (hotbar, "Safe/Bar/Grenade"),
+            (hotbar, "Safe/Bar/Row"),
+        };
+        if (touch is not null)
+            others.AddRange([(touch, "Safe/StickZone"), (touch, "Safe/SitButton")]);
+        UiBoxes.AssertClear("the plate", plate, [.. others]);
     }
 
     // A long Russian line that wraps, and a short English one on a single row, on each of the phone's shapes.
     public static TheoryData<int, int, string> SubtitleLines =>
         LinesOnScreens(
-            [(1560, 720), (1280, 720), (1024, 768)],
+            PhoneShapes,
             "Управляющий держит вас за воротник. Посмотрите короткую рекламу, чтобы вырваться ещё раз.",
             "Come on, Wick. Stay close."
         );
@@ -264,29 +220,19 @@ public sealed class HudLayoutTests : IDisposable
         var ranged = Make("BerryShooterView");
         var touch = Make("ui/mobile-input");
         var hotbar = MakeHotbar();
-        var crosshair = Make("CrosshairView");
-        var quest = Make("QuestView");
-        var task = Make("PlayerTaskView");
-        var notice = Make("NotificationView");
+        var top = CrosshairAndTopTexts();
         var subtitle = Make("MessageView");
         Show(player, "Safe/Command");
         Show(player, "Safe/SetDown");
         foreach (var path in new[] { "Count", "Use", "Reload", "Fire" })
             Show(ranged, "Safe/" + path);
-        Show(crosshair, "Centre/Reload");
-        Show(crosshair, "Focus");
-        crosshair.Object.Transform.Find("Focus/Name")!.Object.GetComponent<Text>()!.Value = "Oil crate";
-        Show(quest, "Safe/Hint");
-        Show(quest, "Safe/Location");
-        Show(task, "Panel");
-        Show(notice, "Strip");
+        Show(top[0].Canvas, "Centre/Reload");
         Show(subtitle, "Message");
-        subtitle.Object.Transform.Find("Message/Line")!.Object.GetComponent<Text>()!.Value = line;
+        Write(subtitle, "Message/Line", line);
         _world.Step(0.02f);
         _world.Step(0.02f);
 
-        // Each canvas has its own scale, so the boxes meet or not in pixels.
-        var strip = ShippedCanvases.RectOf(subtitle, "Message").Scaled(subtitle.ScaleFactor);
+        var strip = UiBoxes.PixelsOf(subtitle, "Message");
         var wraps = line.Length > 40;
         Assert.True(
             wraps == strip.Height > 70f * subtitle.ScaleFactor,
@@ -296,15 +242,11 @@ public sealed class HudLayoutTests : IDisposable
             ShippedCanvases.Inside(strip, new UiRectangle(SideInset, 0, width - 2 * SideInset, height)),
             $"the subtitle {strip} runs into the cut-out"
         );
-        foreach (
-            var (canvas, path) in new[]
-            {
-                (crosshair, "Centre"),
-                (crosshair, "Focus"),
-                (quest, "Safe/Hint"),
-                (quest, "Safe/Location"),
-                (task, "Panel"),
-                (notice, "Strip"),
+        UiBoxes.AssertClear(
+            "the subtitle",
+            strip,
+            [
+                .. top,
                 (touch, "Safe/StickZone"),
                 (touch, "Safe/SitButton"),
                 (player, "Safe/Command"),
@@ -316,20 +258,15 @@ public sealed class HudLayoutTests : IDisposable
                 (hotbar, "Safe/Bar/Row"),
                 (hotbar, "Safe/Bar/Weapon"),
                 (hotbar, "Safe/Bar/Grenade"),
-            }
-        )
-        {
-            var other = ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor);
-            var overlap = strip.Intersect(other);
-            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the subtitle {strip} meets {path} {other}");
-        }
+            ]
+        );
     }
 
     // The longest lines the strip shows in each language (the boiler plate's warning, Wick's lamp room), the longest
     // cutscene line as a still longer one, and a short English one, on a 16:9 window, a 4:3 one and a large one.
     public static TheoryData<int, int, string> DesktopSubtitleLines =>
         LinesOnScreens(
-            [(1280, 720), (1024, 768), (2560, 1440)],
+            DesktopWindows,
             "Жетон! Ваша судьба, путник: дорога бежит с горы, а прислуга — следом. Держитесь крепче и не оглядывайтесь.",
             "Моя ламповая наверху, у лестницы. Большой маяк там погас. Зажги я его, и дверь на крышу откроется!",
             "Не по порядку, и всё бьёт обратно. Нижний, верхний, средний, так на табличке. Ещё раз, и услышат все цеха.",
@@ -361,46 +298,40 @@ public sealed class HudLayoutTests : IDisposable
             Show(ranged, "Safe/" + path);
         Show(hotbar, "Safe/Toast/Message");
         Show(crosshair, "Focus");
-        crosshair.Object.Transform.Find("Focus/Name")!.Object.GetComponent<Text>()!.Value = "Oil crate";
+        Write(crosshair, "Focus/Name", "Oil crate");
         Show(quest, "Safe/Hint");
         Show(subtitle, "Message");
-        subtitle.Object.Transform.Find("Message/Line")!.Object.GetComponent<Text>()!.Value = line;
+        Write(subtitle, "Message/Line", line);
         _world.Step(0.02f);
         _world.Step(0.02f);
 
-        var strip = ShippedCanvases.RectOf(subtitle, "Message").Scaled(subtitle.ScaleFactor);
+        var strip = UiBoxes.PixelsOf(subtitle, "Message");
         Assert.True(MathF.Abs(strip.Center.X - width / 2f) < 1f, $"the subtitle {strip} is not centred");
-        var centre = ShippedCanvases.RectOf(crosshair, "Centre").Scaled(crosshair.ScaleFactor);
+        var centre = UiBoxes.PixelsOf(crosshair, "Centre");
         Assert.True(strip.Top < centre.Y, $"the subtitle {strip} stands level with the crosshair {centre}");
-        foreach (
-            var (canvas, path) in new[]
-            {
-                (crosshair, "Centre"),
-                (crosshair, "Focus"),
-                (quest, "Safe/Hint"),
-                (player, "Safe/Command"),
-                (player, "Safe/SetDown"),
-                (ranged, "Safe/Count"),
-                (ranged, "Safe/Use"),
-                (ranged, "Safe/Reload"),
-                (hotbar, "Safe/Toast/Message"),
-                (hotbar, "Safe/Bar/Row"),
-                (hotbar, "Safe/Bar/Weapon"),
-                (hotbar, "Safe/Bar/Grenade"),
-            }
-        )
-        {
-            var other = ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor);
-            var overlap = strip.Intersect(other);
-            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the subtitle {strip} meets {path} {other}");
-        }
+        UiBoxes.AssertClear(
+            "the subtitle",
+            strip,
+            (crosshair, "Centre"),
+            (crosshair, "Focus"),
+            (quest, "Safe/Hint"),
+            (player, "Safe/Command"),
+            (player, "Safe/SetDown"),
+            (ranged, "Safe/Count"),
+            (ranged, "Safe/Use"),
+            (ranged, "Safe/Reload"),
+            (hotbar, "Safe/Toast/Message"),
+            (hotbar, "Safe/Bar/Row"),
+            (hotbar, "Safe/Bar/Weapon"),
+            (hotbar, "Safe/Bar/Grenade")
+        );
         // The strip stands level with the held item's Reload button at the lower right, and ends a clear gap short of
         // it rather than running up to its edge: on a canvas of the reference's width, as each screen here gives, the
         // centred strip ends at 1028 and the buttons, 24 in from the right and 212 wide, begin at 1044.
         var level = 0;
         foreach (var path in new[] { "Safe/Count", "Safe/Use", "Safe/Reload" })
         {
-            var button = ShippedCanvases.RectOf(ranged, path).Scaled(ranged.ScaleFactor);
+            var button = UiBoxes.PixelsOf(ranged, path);
             if (strip.Y >= button.Top || button.Y >= strip.Top)
                 continue;
             level++;
@@ -420,16 +351,7 @@ public sealed class HudLayoutTests : IDisposable
         get
         {
             var data = new TheoryData<bool, int, int, string, string, string>();
-            var screens = new (bool Phone, int Width, int Height)[]
-            {
-                (true, 1560, 720),
-                (true, 1280, 720),
-                (true, 1024, 768),
-                (false, 1280, 720),
-                (false, 1024, 768),
-                (false, 2560, 1440),
-            };
-            foreach (var (phone, width, height) in screens)
+            foreach (var (phone, width, height) in Kinds(DesktopWindows, PhoneShapes))
             {
                 var tutorial = phone ? "TutorialViewMobile" : "TutorialViewPC";
                 foreach (
@@ -462,22 +384,10 @@ public sealed class HudLayoutTests : IDisposable
         string line
     )
     {
-        if (phone)
-            OnPhone(width, height);
-        else
-            OnDesktop(width, height);
-        var crosshair = Make("CrosshairView");
+        OnScreen(phone, width, height);
         var view = Make(template);
-        var quest = Make("QuestView");
-        var task = Make("PlayerTaskView");
-        var notice = Make("NotificationView");
+        var top = CrosshairAndTopTexts();
         var subtitle = Make("MessageView");
-        Show(crosshair, "Focus");
-        Show(quest, "Safe/Hint");
-        Show(quest, "Safe/Location");
-        Show(task, "Panel");
-        Show(notice, "Strip");
-        crosshair.Object.Transform.Find("Focus/Name")!.Object.GetComponent<Text>()!.Value = "Oil crate";
         Show(view, panelPath);
         if (panelPath == "Safe/Choices")
             for (var i = 0; i < 3; i++)
@@ -488,11 +398,11 @@ public sealed class HudLayoutTests : IDisposable
                     )
                     .SetActive(true);
         Show(subtitle, "Message");
-        subtitle.Object.Transform.Find("Message/Line")!.Object.GetComponent<Text>()!.Value = line;
+        Write(subtitle, "Message/Line", line);
         _world.Step(0.02f);
         _world.Step(0.02f);
 
-        var strip = ShippedCanvases.RectOf(subtitle, "Message").Scaled(subtitle.ScaleFactor);
+        var strip = UiBoxes.PixelsOf(subtitle, "Message");
         Assert.True(
             ShippedCanvases.Inside(strip, new UiRectangle(0, 0, width, height)),
             $"the subtitle {strip} leaves the screen"
@@ -500,20 +410,8 @@ public sealed class HudLayoutTests : IDisposable
         var panelBoxes = new List<(Canvas, string)> { (view, panelPath) };
         if (panelPath == "Safe/Choices")
             panelBoxes.Add((view, "Safe/Choices/Keys"));
-        panelBoxes.AddRange([
-            (crosshair, "Centre"),
-            (crosshair, "Focus"),
-            (quest, "Safe/Hint"),
-            (quest, "Safe/Location"),
-            (task, "Panel"),
-            (notice, "Strip"),
-        ]);
-        foreach (var (canvas, path) in panelBoxes)
-        {
-            var other = ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor);
-            var overlap = strip.Intersect(other);
-            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the subtitle {strip} meets {path} {other}");
-        }
+        panelBoxes.AddRange(top);
+        UiBoxes.AssertClear("the subtitle", strip, [.. panelBoxes]);
     }
 
     // A note held up to read while a line is still spoken over it: the porter's chit, the longest sheet in either
@@ -523,15 +421,7 @@ public sealed class HudLayoutTests : IDisposable
         get
         {
             var data = new TheoryData<bool, bool, int, int, string>();
-            foreach (
-                var (phone, width, height) in new[]
-                {
-                    (false, 1280, 720),
-                    (false, 2560, 1440),
-                    (true, 1560, 720),
-                    (true, 1280, 720),
-                }
-            )
+            foreach (var (phone, width, height) in Kinds([(1280, 720), (2560, 1440)], [(1560, 720), (1280, 720)]))
             foreach (var controls in phone ? new[] { true, false } : [false])
             foreach (var language in new[] { "en", "ru" })
                 data.Add(phone, controls, width, height, language);
@@ -549,10 +439,7 @@ public sealed class HudLayoutTests : IDisposable
         string language
     )
     {
-        if (phone)
-            OnPhone(width, height);
-        else
-            OnDesktop(width, height);
+        OnScreen(phone, width, height);
         if (controls)
             Make("ui/mobile-input");
         var reading = Make("ReadingView");
@@ -576,19 +463,44 @@ public sealed class HudLayoutTests : IDisposable
         foreach (
             var (path, value) in new[] { ("Name", name), ("Description", text), ("Additional", code), ("Close", close) }
         )
-            reading.Object.Transform.Find("Sheet/" + path)!.Object.GetComponent<Text>()!.Value = value;
+            Write(reading, "Sheet/" + path, value);
         Show(subtitle, "Message");
-        subtitle.Object.Transform.Find("Message/Line")!.Object.GetComponent<Text>()!.Value = line;
+        Write(subtitle, "Message/Line", line);
         _world.Step(0.02f);
         _world.Step(0.02f);
 
-        var strip = ShippedCanvases.RectOf(subtitle, "Message").Scaled(subtitle.ScaleFactor);
-        var sheet = ShippedCanvases.RectOf(reading, "Sheet").Scaled(reading.ScaleFactor);
+        var strip = UiBoxes.PixelsOf(subtitle, "Message");
+        var sheet = UiBoxes.PixelsOf(reading, "Sheet");
         var screen = new UiRectangle(0, 0, width, height);
         Assert.True(ShippedCanvases.Inside(strip, screen), $"the subtitle {strip} leaves the screen");
         Assert.True(ShippedCanvases.Inside(sheet, screen), $"the note {sheet} leaves the screen");
-        var overlap = strip.Intersect(sheet);
-        Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the subtitle {strip} covers the note {sheet}");
+        Assert.False(UiBoxes.Meet(strip, sheet), $"the subtitle {strip} covers the note {sheet}");
+    }
+
+    private static TheoryData<int, int> Sizes((int Width, int Height)[] screens)
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (width, height) in screens)
+            data.Add(width, height);
+        return data;
+    }
+
+    // The desktop windows, then the phone's shapes, each with whether it is a phone.
+    private static (bool Phone, int Width, int Height)[] Kinds(
+        (int Width, int Height)[] desktop,
+        (int Width, int Height)[] phone
+    ) =>
+        [
+            .. desktop.Select(size => (false, size.Width, size.Height)),
+            .. phone.Select(size => (true, size.Width, size.Height)),
+        ];
+
+    private static TheoryData<bool, int, int> Data((bool Phone, int Width, int Height)[] screens)
+    {
+        var data = new TheoryData<bool, int, int>();
+        foreach (var (phone, width, height) in screens)
+            data.Add(phone, width, height);
+        return data;
     }
 
     private static TheoryData<int, int, string> LinesOnScreens((int Width, int Height)[] screens, params string[] lines)
@@ -600,25 +512,16 @@ public sealed class HudLayoutTests : IDisposable
         return data;
     }
 
-    private static void AssertInsideAndApart(
-        UiRectangle safe,
-        List<(string Name, UiRectangle Rect, Canvas Canvas)> boxes
-    )
+    // Each box under its canvas's safe part, in that canvas's units: inside the safe area and clear of every other.
+    private static void AssertInsideAndApart(UiRectangle safe, params (Canvas Canvas, string Path)[] boxes)
     {
-        foreach (var (name, rect, canvas) in boxes)
+        var rects = boxes.Select(box => (box.Path, ShippedCanvases.RectOf(box.Canvas, "Safe/" + box.Path))).ToList();
+        for (var i = 0; i < boxes.Length; i++)
             Assert.True(
-                ShippedCanvases.Inside(rect, Units(safe, canvas)),
-                $"{name} {rect} leaves the safe area {Units(safe, canvas)}"
+                ShippedCanvases.Inside(rects[i].Item2, Units(safe, boxes[i].Canvas)),
+                $"{boxes[i].Path} {rects[i].Item2} leaves the safe area {Units(safe, boxes[i].Canvas)}"
             );
-        for (var i = 0; i < boxes.Count; i++)
-        for (var j = i + 1; j < boxes.Count; j++)
-        {
-            var overlap = boxes[i].Rect.Intersect(boxes[j].Rect);
-            Assert.True(
-                overlap.Width <= 0f || overlap.Height <= 0f,
-                $"{boxes[i].Name} {boxes[i].Rect} meets {boxes[j].Name} {boxes[j].Rect}"
-            );
-        }
+        UiBoxes.AssertApart(rects);
     }
 
     public static TheoryData<string, string> PanelsOfAPhone =>
@@ -680,35 +583,21 @@ public sealed class HudLayoutTests : IDisposable
         Show(feature, "Safe/Hint");
         _world.Step(0.02f);
 
-        // Each canvas has its own scale, so the boxes meet or not in pixels.
-        var board = ShippedCanvases.RectOf(crafting, "Safe/Board").Scaled(crafting.ScaleFactor);
-        foreach (
-            var (canvas, path) in new[]
-            {
-                (feature, "Hint"),
-                (hotbar, "Bar/Row"),
-                (hotbar, "Bar/Weapon"),
-                (hotbar, "Bar/Grenade"),
-            }
-        )
-        {
-            var other = ShippedCanvases.RectOf(canvas, "Safe/" + path).Scaled(canvas.ScaleFactor);
-            var overlap = board.Intersect(other);
-            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the board {board} meets {path} {other}");
-        }
+        var board = UiBoxes.PixelsOf(crafting, "Safe/Board");
+        UiBoxes.AssertClear(
+            "the board",
+            board,
+            (feature, "Safe/Hint"),
+            (hotbar, "Safe/Bar/Row"),
+            (hotbar, "Safe/Bar/Weapon"),
+            (hotbar, "Safe/Bar/Grenade")
+        );
     }
 
     // Desktop windows, and the phone's wide screen; the panels that hang from the top of the screen while a reward can
     // be given: the spear duel's scoreboard, the truck chase's and the boss fight's plates and orders, the hint and the
     // place it names, the boosters' row and the reward offer.
-    public static TheoryData<bool, int, int> AdvertScreens =>
-        new()
-        {
-            { false, 1280, 720 },
-            { false, 1024, 768 },
-            { false, 2560, 1440 },
-            { true, 1560, 720 },
-        };
+    public static TheoryData<bool, int, int> AdvertScreens => Data(Kinds(DesktopWindows, [(1560, 720)]));
 
     [Theory]
     [MemberData(nameof(AdvertScreens))]
@@ -718,10 +607,7 @@ public sealed class HudLayoutTests : IDisposable
         int height
     )
     {
-        if (phone)
-            OnPhone(width, height);
-        else
-            OnDesktop(width, height);
+        OnScreen(phone, width, height);
         var spear = Make("SpearThrowView");
         var chase = Make("TruckChaseView");
         var boss = Make("BossFightView");
@@ -735,8 +621,8 @@ public sealed class HudLayoutTests : IDisposable
         _world.Step(0.02f);
         _world.Step(0.02f);
 
-        var card = ShippedCanvases.RectOf(advert, "Notice/Plaque/Board").Scaled(advert.ScaleFactor);
-        var lines = ShippedCanvases.RectOf(advert, "Notice").Scaled(advert.ScaleFactor);
+        var card = UiBoxes.PixelsOf(advert, "Notice/Plaque/Board");
+        var lines = UiBoxes.PixelsOf(advert, "Notice");
         Assert.True(
             ShippedCanvases.Inside(card, new UiRectangle(0, 0, width, height)),
             $"the card {card} leaves the screen"
@@ -760,10 +646,9 @@ public sealed class HudLayoutTests : IDisposable
             }
         )
         {
-            var panel = ShippedCanvases.RectOf(canvas, path).Scaled(canvas.ScaleFactor);
+            var panel = UiBoxes.PixelsOf(canvas, path);
             Assert.True(panel.Width > 0f && panel.Height > 0f, $"{path} is laid out empty");
-            var overlap = card.Intersect(panel);
-            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the card {card} covers {path} {panel}");
+            UiBoxes.AssertClear("the card", card, [(path, panel)]);
         }
     }
 
@@ -778,6 +663,14 @@ public sealed class HudLayoutTests : IDisposable
         else
             _world.AddService<IHost>(new FakeHost(screen));
         return new UiRectangle(safe.X, safe.Y, safe.Width, safe.Height);
+    }
+
+    private void OnScreen(bool phone, int width, int height)
+    {
+        if (phone)
+            OnPhone(width, height);
+        else
+            OnDesktop(width, height);
     }
 
     // A desktop window of this size, the whole of it safe.
@@ -818,6 +711,34 @@ public sealed class HudLayoutTests : IDisposable
         row.Find("AddSlot")!.Object.SetActive(false);
         return hotbar;
     }
+
+    // The crosshair with a click prompt under it, and the texts along the top of the view: the hint and the place it
+    // names, the task panel and a notice. These are the boxes a subtitle keeps off wherever it stands.
+    private (Canvas Canvas, string Path)[] CrosshairAndTopTexts()
+    {
+        var crosshair = Make("CrosshairView");
+        var quest = Make("QuestView");
+        var task = Make("PlayerTaskView");
+        var notice = Make("NotificationView");
+        Show(crosshair, "Focus");
+        Write(crosshair, "Focus/Name", "Oil crate");
+        Show(quest, "Safe/Hint");
+        Show(quest, "Safe/Location");
+        Show(task, "Panel");
+        Show(notice, "Strip");
+        return
+        [
+            (crosshair, "Centre"),
+            (crosshair, "Focus"),
+            (quest, "Safe/Hint"),
+            (quest, "Safe/Location"),
+            (task, "Panel"),
+            (notice, "Strip"),
+        ];
+    }
+
+    private static void Write(Canvas canvas, string path, string value) =>
+        canvas.Object.Transform.Find(path)!.Object.GetComponent<Text>()!.Value = value;
 
     private static void Show(Canvas canvas, string path) => canvas.Object.Transform.Find(path)!.Object.SetActive(true);
 }

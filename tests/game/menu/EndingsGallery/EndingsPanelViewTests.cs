@@ -5,6 +5,7 @@ using CodeBase.Settings.Difficulty;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Menu;
 using Rimehall.Game.Tests.Settings;
 
@@ -215,11 +216,7 @@ public sealed class EndingsPanelViewTests : IDisposable
         foreach (var (name, rect) in shown)
         {
             Assert.True(rect.Top <= cardRect.Top && rect.Y >= cardRect.Y, $"{name} {rect} outside the card {cardRect}");
-            foreach (var (otherName, other) in shown.Where(other => other.Name != name))
-            {
-                var overlap = rect.Intersect(other);
-                Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"{name} {rect} meets {otherName} {other}");
-            }
+            UiBoxes.AssertClear(name, rect, shown.Where(other => other.Name != name));
         }
     }
 

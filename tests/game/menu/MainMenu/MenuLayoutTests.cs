@@ -57,17 +57,14 @@ public sealed class MenuLayoutTests : IDisposable
         _world.Step(0.02f);
 
         var column = ShippedCanvases.RectOf(menu, "Safe/Column");
-        foreach (
-            var (name, other) in new[]
-            {
-                ("buttons", ShippedCanvases.RectOf(shops, "Safe/Bar")),
-                ("tagline", ShippedCanvases.RectOf(menu, "Safe/Tagline")),
-            }
-        )
-        {
-            var overlap = column.Intersect(other);
-            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"column {column} meets the {name} {other}");
-        }
+        UiBoxes.AssertClear(
+            "column",
+            column,
+            [
+                ("the buttons", ShippedCanvases.RectOf(shops, "Safe/Bar")),
+                ("the tagline", ShippedCanvases.RectOf(menu, "Safe/Tagline")),
+            ]
+        );
         // The collection's card of the chosen find stands beside its list, clear of the list's close button.
         var finds = ShippedCanvases.RectOf(collection, "Safe/List");
         var card = ShippedCanvases.RectOf(collection, "Safe/Info");

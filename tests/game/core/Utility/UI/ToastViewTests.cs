@@ -22,22 +22,29 @@ public sealed class ToastViewTests : IDisposable
     public ToastViewTests()
     {
         _localization = TestLocales.Install(_world);
-        var root = new SceneObject(_world, "Toast");
-        var message = new SceneObject(_world, "Message");
-        message.Transform.SetParent(root.Transform);
+        (_toast, _line) = MakeToast(_world, "Toast");
+        _toast.Object.SetActive(true);
+        _toast.Hide();
+    }
+
+    // A toast authored hidden, its message 10 units up from its place.
+    private static (ToastView Toast, Text Line) MakeToast(World world, string name)
+    {
+        var root = new SceneObject(world, name);
         root.SetActive(false);
-        _line = message.AddComponent<Text>();
+        var message = new SceneObject(world, "Message");
+        message.Transform.SetParent(root.Transform);
+        var line = message.AddComponent<Text>();
         var binder = message.AddComponent<StringBinder>();
-        binder.Target = _line;
+        binder.Target = line;
         var text = message.AddComponent<LocalizedText>();
         text.stringEvent = binder;
         var area = message.AddComponent<UiRect>();
         area.AnchoredPosition = new Vector2(0f, 10f);
-        _toast = root.AddComponent<ToastView>();
-        _toast.messageText = text;
-        _toast.messageArea = area;
-        root.SetActive(true);
-        _toast.Hide();
+        var toast = root.AddComponent<ToastView>();
+        toast.messageText = text;
+        toast.messageArea = area;
+        return (toast, line);
     }
 
     public void Dispose() => _world.Dispose();
@@ -138,21 +145,11 @@ public sealed class ToastViewTests : IDisposable
     [Fact]
     public void A_toast_authored_hidden_raises_its_messages_from_the_authored_position()
     {
-        var root = new SceneObject(_world, "HiddenToast");
-        root.SetActive(false);
-        var message = new SceneObject(_world, "Message");
-        message.Transform.SetParent(root.Transform);
-        var binder = message.AddComponent<StringBinder>();
-        var text = message.AddComponent<LocalizedText>();
-        text.stringEvent = binder;
-        var area = message.AddComponent<UiRect>();
-        area.AnchoredPosition = new Vector2(0f, 10f);
-        var toast = root.AddComponent<ToastView>();
-        toast.messageText = text;
-        toast.messageArea = area;
+        var (toast, _) = MakeToast(_world, "HiddenToast");
+        var area = toast.messageArea!;
 
         toast.ShowMessage(new LocalizedStringWrapper("Hud", "Hello"), 4f, 20f);
-        Assert.True(root.ActiveSelf);
+        Assert.True(toast.Object.ActiveSelf);
         Assert.Equal(new Vector2(0f, 30f), area.AnchoredPosition);
 
         toast.ShowMessage(new LocalizedStringWrapper("Hud", "Bye"), 4f, 0f);
@@ -164,18 +161,10 @@ public sealed class ToastViewTests : IDisposable
     public void A_phone_strip_that_makes_room_for_the_controls_stands_low_while_they_are_hidden()
     {
         using var world = new World();
-        world.AddService<IHost>(new FakeHost(HostScreen.Phone));
-        var strip = new SceneObject(world, "Strip");
-        strip.SetActive(false);
-        var rect = strip.AddComponent<UiRect>();
-        (rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition) = (Vector2.Zero, Vector2.Zero, new Vector2(0f, 192f));
+        var (rect, phone, controls) = PhoneStrip(world);
         rect.SizeDelta = new Vector2(776f, 64f);
-        var phone = strip.AddComponent<PhoneRectSize>();
-        (phone.sizeDelta, phone.anchor, phone.anchoredPosition) = (new Vector2(680f, 64f), Vector2.One, new(0f, -190f));
-        phone.onlyWhileControlsShown = true;
-        var controls = new SceneObject(world, "Controls").AddComponent<UiPanel>();
-        OnScreenControls.Of(world).Panel = controls;
-        strip.SetActive(true);
+        phone.sizeDelta = new Vector2(680f, 64f);
+        rect.Object.SetActive(true);
         Assert.Equal(
             (Vector2.One, new Vector2(0f, -190f), 680f),
             (rect.AnchorMin, rect.AnchoredPosition, rect.SizeDelta.X)
@@ -203,12 +192,7 @@ public sealed class ToastViewTests : IDisposable
         rect.AnchoredPosition = new Vector2(0f, 192f);
         rect.Object.AddComponent<PlaceInMarkedView>().topPosition = new Vector2(0f, -24f);
         var world = _world;
-        var view = new SceneObject(world, "PlayerView").AddComponent<Rimehall.Engine.Cameras.VirtualCamera>();
-        view.Priority = 10;
-        var close = new SceneObject(world, "CloseView");
-        var closeCamera = close.AddComponent<Rimehall.Engine.Cameras.VirtualCamera>();
-        closeCamera.Priority = 40;
-        closeCamera.Enabled = false;
+        var closeCamera = CloseView(world, marked: false);
         world.Step(Frame);
         Assert.Equal((Vector2.Zero, new Vector2(0f, 192f)), (rect.AnchorMin, rect.AnchoredPosition));
 
@@ -218,7 +202,7 @@ public sealed class ToastViewTests : IDisposable
         Assert.Equal((Vector2.Zero, new Vector2(0f, 192f)), (rect.AnchorMin, rect.AnchoredPosition));
 
         closeCamera.Enabled = false;
-        close.AddComponent<SubtitleAboveView>();
+        closeCamera.Object.AddComponent<SubtitleAboveView>();
         _toast.ShowMessage(new LocalizedStringWrapper("Hud", "Hello"), 4f, 20f);
         closeCamera.Enabled = true;
         world.Step(Frame);
@@ -281,24 +265,11 @@ public sealed class ToastViewTests : IDisposable
     public void A_phone_strip_held_at_the_top_by_a_marked_view_keeps_it_while_the_controls_come_and_go()
     {
         using var world = new World();
-        world.AddService<IHost>(new FakeHost(HostScreen.Phone));
-        var strip = new SceneObject(world, "Strip");
-        strip.SetActive(false);
-        var rect = strip.AddComponent<UiRect>();
-        (rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition) = (Vector2.Zero, Vector2.Zero, new Vector2(0f, 192f));
-        var phone = strip.AddComponent<PhoneRectSize>();
-        (phone.anchor, phone.pivot, phone.anchoredPosition) = (Vector2.One, Vector2.One, new(0f, -190f));
-        phone.onlyWhileControlsShown = true;
-        strip.AddComponent<PlaceInMarkedView>().topPosition = new Vector2(0f, -24f);
-        var controls = new SceneObject(world, "Controls").AddComponent<UiPanel>();
-        OnScreenControls.Of(world).Panel = controls;
-        new SceneObject(world, "PlayerView").AddComponent<Rimehall.Engine.Cameras.VirtualCamera>().Priority = 10;
-        var close = new SceneObject(world, "CloseView");
-        close.AddComponent<SubtitleAboveView>();
-        var closeCamera = close.AddComponent<Rimehall.Engine.Cameras.VirtualCamera>();
-        closeCamera.Priority = 40;
-        closeCamera.Enabled = false;
-        strip.SetActive(true);
+        var (rect, phone, controls) = PhoneStrip(world);
+        phone.pivot = Vector2.One;
+        rect.Object.AddComponent<PlaceInMarkedView>().topPosition = new Vector2(0f, -24f);
+        var closeCamera = CloseView(world, marked: true);
+        rect.Object.SetActive(true);
         world.Step(Frame);
         var top = (new Vector2(0.5f, 1f), new Vector2(0f, -24f));
         var band = (Vector2.One, new Vector2(0f, -190f));
@@ -325,6 +296,36 @@ public sealed class ToastViewTests : IDisposable
         world.Step(Frame);
         world.Step(Frame);
         Assert.Equal(band, (rect.AnchorMin, rect.AnchoredPosition));
+    }
+
+    // A phone's subtitle strip, authored hidden and low, that takes the band near the top while the on-screen controls
+    // are shown.
+    private static (UiRect Rect, PhoneRectSize Phone, UiPanel Controls) PhoneStrip(World world)
+    {
+        world.AddService<IHost>(new FakeHost(HostScreen.Phone));
+        var strip = new SceneObject(world, "Strip");
+        strip.SetActive(false);
+        var rect = strip.AddComponent<UiRect>();
+        (rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition) = (Vector2.Zero, Vector2.Zero, new Vector2(0f, 192f));
+        var phone = strip.AddComponent<PhoneRectSize>();
+        (phone.anchor, phone.anchoredPosition) = (Vector2.One, new(0f, -190f));
+        phone.onlyWhileControlsShown = true;
+        var controls = new SceneObject(world, "Controls").AddComponent<UiPanel>();
+        OnScreenControls.Of(world).Panel = controls;
+        return (rect, phone, controls);
+    }
+
+    // The player's own view, and a close view over it that is not yet live; marked, it asks for the strip at the top.
+    private static VirtualCamera CloseView(World world, bool marked)
+    {
+        new SceneObject(world, "PlayerView").AddComponent<VirtualCamera>().Priority = 10;
+        var close = new SceneObject(world, "CloseView");
+        if (marked)
+            close.AddComponent<SubtitleAboveView>();
+        var camera = close.AddComponent<VirtualCamera>();
+        camera.Priority = 40;
+        camera.Enabled = false;
+        return camera;
     }
 
     private void Run(float seconds)
