@@ -166,13 +166,21 @@ public sealed class AimVerbTests
     private static PlayResult Play(string script, Range range, PlayLanguage? language = null)
     {
         var parsed = PlayScript.Parse("aim.play", script, language ?? Language);
+        var frame = parsed.FrameSeconds(HeadlessHostOptions.DefaultFrameSeconds);
         var parts = new HostParts(
             world => world.Scenes.Source = new BootSceneSource("Boot"),
             new ProjectFileSettings("absent"),
             new LoadBoot(),
             folder => new MemoryPreferences()
         );
-        using var host = new HeadlessHost(new() { Seed = 1, Parts = parts }).Boot();
+        using var host = new HeadlessHost(
+            new()
+            {
+                Seed = 1,
+                Parts = parts,
+                FrameSeconds = frame,
+            }
+        ).Boot();
         host.World.Hooks.Add(FramePhase.Update, () => range.Tick(host.World));
         return new PlayRunner(host, new PlayContext(host, "shots", _ => { })).Run(parsed);
     }
@@ -231,6 +239,26 @@ public sealed class AimVerbTests
         var result = Play("until object Target\naim at Target for 2\n", range);
         Assert.True(result.Passed, result.Message);
         Assert.True(range.DegreesOff() < 2f, $"{range.DegreesOff()} degrees off after following");
+    }
+
+    // A target running away across the view at 6 m/s 10 m off moves 20 cm in a frame at thirty frames a second. A hand that
+    // turned only to where it had last seen it trailed it by that much, outside the 12 cm that count as on it, and
+    // never reached it at thirty frames a second, nor at fifteen, where at sixty it did; it leads it now.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(15)]
+    public void Aiming_comes_onto_a_target_crossing_the_view_at_any_frame_rate(int framesPerSecond)
+    {
+        var range = new Range
+        {
+            DegreesPerPixelX = 0.1f,
+            DegreesPerPixelY = 0.1f,
+            TargetStart = new Vector3(2f, 0f, 10f),
+            TargetVelocity = new Vector3(6f, 0f, 0f),
+        };
+        var result = Play($"frames {framesPerSecond}\nuntil object Target\naim at Target within 1.5\n", range);
+        Assert.True(result.Passed, result.Message);
     }
 
     [Fact]

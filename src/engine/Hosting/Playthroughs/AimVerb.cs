@@ -36,6 +36,12 @@ public static class AimVerb
     /// <summary>Degrees a hand turns the view at most in one frame.</summary>
     public const float MaximumTurnPerFrame = 12f;
 
+    /// <summary>
+    /// Degrees a target may move across the view in a frame and still be followed by leading it; a larger move is
+    /// another target, or the same one after a jump, and is turned to without a lead.
+    /// </summary>
+    public const float MostLedDegreesPerFrame = 3f;
+
     private const float StartingPixelsPerDegree = 10f;
 
     /// <summary>The fewest pixels of motion a degree may take, as the hand learns it: a view quicker than this is not believed.</summary>
@@ -179,6 +185,10 @@ public static class AimVerb
         private float _pixelsPerPitchDegree = -StartingPixelsPerDegree;
         private Vector2 _sent;
         private Sight? _last;
+
+        // Where the target stood at the previous step, and where it lay from the eye then.
+        private Vector3? _lastPoint;
+        private (float Yaw, float Pitch) _lastWanted;
         private int _contraryYaw;
         private int _contraryPitch;
 
@@ -193,14 +203,20 @@ public static class AimVerb
             if (camera is null || point is not { } aimed)
             {
                 _last = null;
+                _lastPoint = null;
                 _sent = Vector2.Zero;
                 return false;
             }
             var eye = camera.Transform.Position;
             var sight = Look(context, camera);
-            if (_last is { } last && last.OnlyHand(sight))
-                Learn(last.View, sight.View);
+            var steady = _last is { } last && last.OnlyHand(sight);
+            if (steady)
+                Learn(_last!.Value.View, sight.View);
             _last = sight;
+            var wanted = Angles(aimed - eye);
+            var lead = steady && _lastPoint is { } before && before != aimed ? Lead(_lastWanted, wanted) : default;
+            _lastPoint = aimed;
+            _lastWanted = wanted;
             // What the screen shows while the game holds the view is not where the look points: the hand waits.
             if (sight.HeldBy is not null)
             {
@@ -209,7 +225,6 @@ public static class AimVerb
                 return false;
             }
             var view = sight.View;
-            var wanted = Angles(aimed - eye);
             var yawError = Wrap(wanted.Yaw - view.Yaw);
             var pitchError = wanted.Pitch - view.Pitch;
             var tolerance = MathF.Max(
@@ -222,8 +237,8 @@ public static class AimVerb
                 _sent = Vector2.Zero;
                 return true;
             }
-            var yawTurn = Math.Clamp(yawError, -MaximumTurnPerFrame, MaximumTurnPerFrame);
-            var pitchTurn = Math.Clamp(pitchError, -MaximumTurnPerFrame, MaximumTurnPerFrame);
+            var yawTurn = Math.Clamp(yawError + lead.Yaw, -MaximumTurnPerFrame, MaximumTurnPerFrame);
+            var pitchTurn = Math.Clamp(pitchError + lead.Pitch, -MaximumTurnPerFrame, MaximumTurnPerFrame);
             _sent = new Vector2(
                 MathF.Round(yawTurn * _pixelsPerYawDegree),
                 MathF.Round(pitchTurn * _pixelsPerPitchDegree)
@@ -231,6 +246,20 @@ public static class AimVerb
             if (_sent != Vector2.Zero)
                 _sent = send(_sent);
             return onTarget;
+        }
+
+        // The motion turns the view in the next frame, by when a moving target has moved on as far again as it did in
+        // the last: a hand that turned only to where it saw the target trailed it by a frame's move, which at thirty
+        // frames a second is twice as far as at sixty, and never came within reach of a lobbed snowball. As an eye
+        // following something does, the hand leads it by how far it moved across the view in the last frame, the
+        // eye's own travel with it (a rider on a truck); a target that stands still is not led, however the eye moves,
+        // and a jump is no move to follow.
+        private static (float Yaw, float Pitch) Lead((float Yaw, float Pitch) before, (float Yaw, float Pitch) now)
+        {
+            var moved = (Yaw: Wrap(now.Yaw - before.Yaw), Pitch: now.Pitch - before.Pitch);
+            return MathF.Sqrt(moved.Yaw * moved.Yaw + moved.Pitch * moved.Pitch) <= MostLedDegreesPerFrame
+                ? moved
+                : default;
         }
 
         /// <summary>How the view stands between frames, and what holds it other than the hand, if anything does.</summary>

@@ -60,6 +60,10 @@ public sealed class CarComponent : Component
     [RuntimeOnly]
     private float? _stepYawDamping;
 
+    /// <summary>Sets the driver's controls at the start of each physics step, before the cap and the damping; none while parked.</summary>
+    [RuntimeOnly]
+    private Action? _stepControls;
+
     public RigidBody? Rb => rb;
 
     public AudioSource? EngineAudio => audioSource;
@@ -153,8 +157,24 @@ public sealed class CarComponent : Component
     /// </remarks>
     public void SteadyEachStep(float perSecond) => _stepYawDamping = MathF.Max(perSecond, 0f);
 
-    /// <summary>Ends <see cref="SteadyEachStep"/>: a parked car keeps no cap and no damping of its own.</summary>
-    public void StopSteadying() => _stepYawDamping = null;
+    /// <summary>Ends <see cref="SteadyEachStep"/> and <see cref="ControlEachStep"/>: a parked car keeps no cap, no damping and no driver of its own.</summary>
+    public void StopSteadying()
+    {
+        _stepYawDamping = null;
+        _stepControls = null;
+    }
+
+    /// <summary>
+    /// From now on every physics step first calls <paramref name="controls"/>, which sets throttle, steering and
+    /// brakes from the input as it stands, until <see cref="StopSteadying"/>.
+    /// </summary>
+    /// <remarks>
+    /// The input is read at the start of the frame, before its physics steps, but a driver that sets the controls
+    /// only once a frame, after those steps, has them used from the next frame's: a key pressed at five frames a
+    /// second turned the wheels two tenths of a second late, and the car went on as it was for that long, into the
+    /// fence, before any reverse took hold. Set in each step, the wheels answer in the frame the key is read.
+    /// </remarks>
+    public void ControlEachStep(Action controls) => _stepControls = controls;
 
     /// <summary>Caps the body's speed across the ground at <see cref="MaxSpeed"/>; vertical motion is never capped.</summary>
     public void CapSpeed()
@@ -212,7 +232,10 @@ public sealed class CarComponent : Component
 
     protected override void OnFixedUpdate()
     {
-        if (_stepYawDamping is not { } perSecond || !Liveness.IsAlive(rb) || rb.IsKinematic)
+        if (_stepYawDamping is null || !Liveness.IsAlive(rb) || rb.IsKinematic)
+            return;
+        _stepControls?.Invoke();
+        if (_stepYawDamping is not { } perSecond)
             return;
         CapSpeed();
         var share = 1f - MathF.Exp(-perSecond * Clock.FixedStepSeconds);

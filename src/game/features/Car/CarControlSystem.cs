@@ -13,7 +13,8 @@ namespace CodeBase.GameplayFeatures.Car;
 /// <remarks>
 /// Driving has no win: a run ends only when it is stopped, replaced or the level ends, and leaves the car braked
 /// and silent where it stands. The "Sit" action puts the car back at its start. Ticked only while the level's update
-/// system runs, each frame before the physics step uses what it set.
+/// system runs, after the frame's physics steps; while it is ticked, each physics step also sets the controls from
+/// the frame's input before it runs, so the wheels answer a key in the frame it is read at any frame rate.
 /// </remarks>
 public sealed class CarControlSystem
     : PlayerActionsListener,
@@ -55,6 +56,12 @@ public sealed class CarControlSystem
     private readonly FeatureRunSlot _runs = new();
     private CarControlView? _view;
 
+    /// <summary>The frame of the latest tick: the controls are set in a physics step only while the level ticks the car.</summary>
+    private int _tickedFrame;
+
+    /// <summary>The frame in which the car was last put back at its start: its steps keep the reset's full brake.</summary>
+    private int _resetFrame = -1;
+
     public CarControlSystem(IAssetService assetService, IPlatformDetector platform)
     {
         _assetService = assetService;
@@ -85,13 +92,18 @@ public sealed class CarControlSystem
         var run = _runs.Open(CleanUp);
         _car = car;
         _isActive = true;
+        _tickedFrame = car.World.Time.Frame;
         try
         {
             _view.Show();
             _view.SetTouchControlsVisible(_platform.IsMobile);
             car.OnStart();
             if (ReferenceEquals(_runs.Current, run))
+            {
                 car.Brake(0f);
+                car.ControlEachStep(ControlStep);
+                DampYaw(car);
+            }
             return run;
         }
         catch
@@ -115,20 +127,11 @@ public sealed class CarControlSystem
         if (!_isActive || !Liveness.IsAlive(_car) || !Liveness.IsAlive(_car.Rb))
             return;
         var car = _car;
-        var body = car.Rb;
-        // Steering and throttle are two inputs, each read on its own axis: W with A, or the stick pushed fully up and
-        // left, is full throttle at full left lock, not the walk's diagonal of 71% of each.
-        var input = MoveAxes;
-        var steer = input.X;
-        var throttle = input.Y;
-        Drive(car, throttle);
-        Steer(car, steer);
-        DecideDrift(car, body, steer, throttle);
-        if (MathF.Abs(throttle) < IdleThrottle)
-            car.Brake(IdleBrakeShare * car.BrakeTorque);
+        _tickedFrame = car.World.Time.Frame;
+        var throttle = SetControls(car, car.Rb);
         car.CapSpeed();
         DampYaw(car);
-        SoundEngine(car, body, throttle, deltaTime);
+        SoundEngine(car, car.Rb, throttle, deltaTime);
     }
 
     public void Dispose() => _runs.Dispose();
@@ -139,6 +142,36 @@ public sealed class CarControlSystem
             return;
         _car.Brake(_car.BrakeTorque);
         _car.ResetPosition();
+        _resetFrame = _car.World.Time.Frame;
+    }
+
+    /// <summary>Throttle, steering, drift and idle brake from the move input as it stands; gives the throttle.</summary>
+    private float SetControls(CarComponent car, RigidBody body)
+    {
+        // Steering and throttle are two inputs, each read on its own axis: W with A, or the stick pushed fully up and
+        // left, is full throttle at full left lock, not the walk's diagonal of 71% of each.
+        var input = MoveAxes;
+        var steer = input.X;
+        var throttle = input.Y;
+        Drive(car, throttle);
+        Steer(car, steer);
+        DecideDrift(car, body, steer, throttle);
+        if (MathF.Abs(throttle) < IdleThrottle)
+            car.Brake(IdleBrakeShare * car.BrakeTorque);
+        return throttle;
+    }
+
+    // Every physics step sets the controls from the input the frame began by reading, while the level goes on ticking
+    // the car; once it stops (a state that holds the level) the wheels keep what they were last set.
+    private void ControlStep()
+    {
+        if (!_isActive || !Liveness.IsAlive(_car) || !Liveness.IsAlive(_car.Rb))
+            return;
+        var frame = _car.World.Time.Frame;
+        if (frame - _tickedFrame > 1 || frame == _resetFrame)
+            return;
+        SetControls(_car, _car.Rb);
+        DampYaw(_car);
     }
 
     private static void Drive(CarComponent car, float throttle)

@@ -127,6 +127,26 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         Assert.Equal(slides, slide > 1.5f);
     }
 
+    // The controls were set once a frame, after the frame's physics steps, so the wheels took a key from the next
+    // frame on: at five frames a second a second of full lock turned the car 54 degrees where at sixty it turned 70,
+    // and let go, it ran on a further 21 degrees where at sixty it ran on 3.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(30)]
+    public void A_second_of_full_lock_at_full_speed_turns_the_car_as_far_at_a_low_frame_rate_as_at_sixty(
+        int framesPerSecond
+    )
+    {
+        var slow = FullLockTurn(framesPerSecond);
+        var fast = FullLockTurn(60);
+        output.WriteLine(
+            $"{framesPerSecond} fps: {slow.Held:F1} deg held, {slow.After:F1} after; 60 fps: {fast.Held:F1}, {fast.After:F1}"
+        );
+        Assert.InRange(slow.Held - fast.Held, -3f, 3f);
+        Assert.InRange(slow.After - fast.After, -2f, 2f);
+    }
+
     [Fact]
     public void Drifting_lets_the_rear_slide_wider_than_the_same_bend_on_gripping_tyres()
     {
@@ -178,6 +198,22 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         rig.Release(Key.D);
         rig.Drive(1.5f);
         return (atRelease, Heading(rig) - start);
+    }
+
+    /// <summary>Degrees the Yard's car turns in a second of full left lock at full speed, and in the second after it is let go.</summary>
+    private static (float Held, float After) FullLockTurn(int framesPerSecond)
+    {
+        using var rig = YardCar(framesPerSecond);
+        rig.System.StartRun(rig.Car);
+        rig.Hold(Key.W);
+        rig.Drive(2f);
+        var start = Heading(rig);
+        rig.Hold(Key.A);
+        rig.Drive(1f);
+        var atRelease = Heading(rig);
+        rig.Release(Key.A);
+        rig.Drive(1f);
+        return (-Wrap(atRelease - start), -Wrap(Heading(rig) - atRelease));
     }
 
     /// <summary>Metres a second the Yard's car makes good along a straight at full throttle, over two seconds once it is up to speed.</summary>

@@ -62,11 +62,17 @@ public sealed class YardGateTests
     // A turn begun well past the gate's middle brings the car round onto the fence beyond its south post, nose first.
     // Held there under throttle and lock it all but stops, as a car pushed at a wall does, with its body against the
     // fence's face rather than sunk into it; backing off frees it within a second, and the reset puts it back at its
-    // start.
-    [Fact]
-    public void A_turn_begun_too_late_leaves_the_car_against_the_fence_where_reverse_or_the_reset_frees_it()
+    // start. At five frames a second backing off once took 0.8 s to move the car a metre, the reverse taking hold a
+    // frame late; it frees it as it does at sixty.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(60)]
+    public void A_turn_begun_too_late_leaves_the_car_against_the_fence_where_reverse_or_the_reset_frees_it(
+        int framesPerSecond
+    )
     {
-        using var rig = new CarRig(yard: true, frame: 1f / 60f);
+        using var rig = new CarRig(yard: true, frame: 1f / framesPerSecond);
         var start = rig.Body.Position;
         rig.System.StartRun(rig.Car);
         rig.Body.Position = new Vector3(23f, 0.48f, 26f);
@@ -76,7 +82,7 @@ public sealed class YardGateTests
         var turning = false;
         var fence = FenceFace(rig);
         var deepest = float.NegativeInfinity;
-        for (var frames = 0; frames < 6 * 60; frames++)
+        for (var frames = 0; frames < 6 * framesPerSecond; frames++)
         {
             rig.Step();
             if (!turning && rig.Body.Position.Z <= NorthPost - 7f)
@@ -97,7 +103,8 @@ public sealed class YardGateTests
         rig.Release(Key.A);
         rig.Hold(Key.S);
         var free = rig.DriveUntilFirst(2f, () => Vector3.Distance(rig.Body.Position, stuck) > 1f);
-        Assert.InRange(free, 0f, 1f);
+        // Within 0.7 s, give or take the half frame by which a slow frame rate sees it late.
+        Assert.InRange(free, 0f, 0.72f + rig.FrameSeconds / 2f);
         rig.Release(Key.S);
         rig.Hold(Key.C);
         rig.Step();

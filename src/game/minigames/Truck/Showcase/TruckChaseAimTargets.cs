@@ -14,9 +14,6 @@ public sealed class TruckChaseAimTargets : IPlayExtension
 {
     private const int LeadPasses = 3;
 
-    // Seconds: the frame between the aim and the shot leaving the muzzle.
-    private const float LeadFrameSeconds = 1f / 60f;
-
     public void Register(PlayLanguage language)
     {
         language.Add(new PlayAimTarget("pursuer", "aim at pursuer [N]", PreparePursuer));
@@ -46,7 +43,7 @@ public sealed class TruckChaseAimTargets : IPlayExtension
         var orPursuer = kind == "threat";
         return context =>
             TruckChasePlayConditions.System(context) is { } chase
-                ? NearestSnowball(chase) ?? (orPursuer ? NearestPursuer(chase) : null)
+                ? NearestSnowball(chase, context.World.Time.Delta) ?? (orPursuer ? NearestPursuer(chase) : null)
                 : null;
     }
 
@@ -68,7 +65,7 @@ public sealed class TruckChaseAimTargets : IPlayExtension
         return nearest;
     }
 
-    private static Vector3? NearestSnowball(TruckChaseSystem chase)
+    private static Vector3? NearestSnowball(TruckChaseSystem chase, float frameSeconds)
     {
         TruckChaseSystem.Snowball? nearest = null;
         var best = float.MaxValue;
@@ -83,11 +80,12 @@ public sealed class TruckChaseAimTargets : IPlayExtension
             best = distance;
             nearest = snowball;
         }
-        return nearest is null ? null : Lead(chase, nearest);
+        return nearest is null ? null : Lead(chase, nearest, frameSeconds);
     }
 
-    // A rivet takes time to fly, so a player aims where the snowball will be when it gets there.
-    private static Vector3 Lead(TruckChaseSystem chase, TruckChaseSystem.Snowball snowball)
+    // A rivet takes time to fly, so a player aims where the snowball will be when it gets there, a frame after the aim
+    // when the shot leaves the muzzle: a frame as long as the run's frames are.
+    private static Vector3 Lead(TruckChaseSystem chase, TruckChaseSystem.Snowball snowball, float frameSeconds)
     {
         var now = chase.SnowballPointAhead(snowball, 0f);
         var speed = chase.Weapon?.WeaponConfig?.ProjectileSpeed ?? 0f;
@@ -96,7 +94,7 @@ public sealed class TruckChaseAimTargets : IPlayExtension
         var eye = camera.Transform.Position;
         var ahead = now;
         for (var pass = 0; pass < LeadPasses; pass++)
-            ahead = chase.SnowballPointAhead(snowball, Vector3.Distance(eye, ahead) / speed + LeadFrameSeconds);
+            ahead = chase.SnowballPointAhead(snowball, Vector3.Distance(eye, ahead) / speed + frameSeconds);
         return ahead;
     }
 }
