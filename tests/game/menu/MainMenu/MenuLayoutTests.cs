@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Ad.AdController;
 using CodeBase.Cosmetics.Selectors;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
@@ -111,6 +112,38 @@ public sealed class MenuLayoutTests : IDisposable
                 ShippedCanvases.Inside(ShippedCanvases.RectOf(canvas, path), canvas.Rect),
                 $"{path} {ShippedCanvases.RectOf(canvas, path)} in {canvas.Rect}"
             );
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    [InlineData(1024, 768)]
+    public void The_stand_in_advert_s_card_after_a_reveal_leaves_the_endings_gallery_in_view(int width, int height)
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(width, height)));
+        var endings = Make("EndingsPanelView");
+        endings.Enabled = true;
+        var advert = Make("DummyAdController");
+        advert.GetComponent<DummyAdController>()!.ShowRewarded(null);
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var card = ShippedCanvases.RectOf(advert, "Notice/Plaque/Board").Scaled(advert.ScaleFactor);
+        var frame = ShippedCanvases.RectOf(endings, "Safe/Frame").Scaled(endings.ScaleFactor);
+        Assert.True(
+            ShippedCanvases.Inside(frame, new UiRectangle(0, 0, width, height)),
+            $"the gallery {frame} leaves the screen"
+        );
+        var overlap = card.Intersect(frame);
+        Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the card {card} covers the gallery {frame}");
+        // Inside the lower frame the rows and the close button still stand apart.
+        var items = ShippedCanvases.RectOf(endings, "Safe/Frame/Items");
+        Assert.True(ShippedCanvases.RectOf(endings, "Safe/Frame/Title").Y >= items.Top, "the title meets the cards");
+        Assert.True(
+            items.Y >= ShippedCanvases.RectOf(endings, "Safe/Frame/Close").Top + 8f,
+            "the cards meet the close button"
+        );
     }
 
     // The dropdowns' rows are the smallest thing a thumb presses anywhere in the menus.
