@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Ad.AdController;
 using CodeBase.Cosmetics.Selectors;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
@@ -65,10 +66,16 @@ public sealed class MenuLayoutTests : IDisposable
                 ("the tagline", ShippedCanvases.RectOf(menu, "Safe/Tagline")),
             ]
         );
-        // The collection's card of the chosen find stands beside its list, clear of the list's close button.
+        // The collection's card of the chosen find stands under its list, at the sidebar's foot, and its model's
+        // window beside them both.
         var finds = ShippedCanvases.RectOf(collection, "Safe/List");
         var card = ShippedCanvases.RectOf(collection, "Safe/Info");
-        Assert.True(card.X >= finds.Right, $"collection card {card} meets its list {finds}");
+        var viewer = ShippedCanvases.RectOf(collection, "Safe/Viewer");
+        Assert.True(card.Top <= finds.Y, $"collection card {card} meets its list {finds}");
+        Assert.True(
+            viewer.X >= MathF.Max(card.Right, finds.Right),
+            $"the model's window {viewer} meets the list or card"
+        );
         foreach (
             var (canvas, backdrop, over) in new[]
             {
@@ -108,6 +115,38 @@ public sealed class MenuLayoutTests : IDisposable
                 ShippedCanvases.Inside(ShippedCanvases.RectOf(canvas, path), canvas.Rect),
                 $"{path} {ShippedCanvases.RectOf(canvas, path)} in {canvas.Rect}"
             );
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    [InlineData(1024, 768)]
+    public void The_stand_in_advert_s_card_after_a_reveal_leaves_the_endings_gallery_in_view(int width, int height)
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(width, height)));
+        var endings = Make("EndingsPanelView");
+        endings.Enabled = true;
+        var advert = Make("DummyAdController");
+        advert.GetComponent<DummyAdController>()!.ShowRewarded(null);
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var card = ShippedCanvases.RectOf(advert, "Notice/Plaque/Board").Scaled(advert.ScaleFactor);
+        var frame = ShippedCanvases.RectOf(endings, "Safe/Frame").Scaled(endings.ScaleFactor);
+        Assert.True(
+            ShippedCanvases.Inside(frame, new UiRectangle(0, 0, width, height)),
+            $"the gallery {frame} leaves the screen"
+        );
+        var overlap = card.Intersect(frame);
+        Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the card {card} covers the gallery {frame}");
+        // Inside the lower frame the rows and the close button still stand apart.
+        var items = ShippedCanvases.RectOf(endings, "Safe/Frame/Items");
+        Assert.True(ShippedCanvases.RectOf(endings, "Safe/Frame/Title").Y >= items.Top, "the title meets the cards");
+        Assert.True(
+            items.Y >= ShippedCanvases.RectOf(endings, "Safe/Frame/Close").Top + 8f,
+            "the cards meet the close button"
+        );
     }
 
     // The dropdowns' rows are the smallest thing a thumb presses anywhere in the menus.
@@ -211,7 +250,7 @@ public sealed class MenuLayoutTests : IDisposable
                     ),
                     (
                         "Ночной звонок",
-                        "Латунный звонок со стойки портье. С тех пор как снег закрыл дорогу, на него никто не выходит."
+                        "Латунный звонок со стойки портье. С тех пор как снег закрыл дорогу, на него никто не\u00A0выходит."
                     ),
                 }
             )
@@ -253,10 +292,9 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.True(block <= text.Height + 0.5f, $"{lines.Count} lines of the story overflow {text}");
         var under = text.Top - block - card.Y;
         Assert.True(under <= 30f, $"the card {card} leaves {under} under the story's {lines.Count} lines");
-        Assert.True(
-            card.Top <= ShippedCanvases.RectOf(collection, "Safe/Viewer").Y + 1f,
-            $"the card {card} reaches into the model's window"
-        );
+        // The list at its tallest, two rows, still ends over the card.
+        var listFoot = ShippedCanvases.RectOf(collection, "Safe/List").Top - ShippedPanel("CollectiblesView");
+        Assert.True(card.Top <= listFoot, $"the card {card} reaches up past the tallest list's foot at {listFoot}");
     }
 
     [Theory]
@@ -264,9 +302,9 @@ public sealed class MenuLayoutTests : IDisposable
     [InlineData("SkinSelectorView", "Safe/List/Items", 4, 124f)]
     [InlineData("CosmeticSelectorView", "Safe/List/Items", 8, 236f)]
     [InlineData("CosmeticSelectorView", "Safe/List/Items", 13, 236f)]
-    // The collection's one curio is a single row; three rows fill its box.
+    // The collection's one curio is a single row; two rows fill its box.
     [InlineData("CollectiblesView", "Safe/List/Scroll", 1, 156f)]
-    [InlineData("CollectiblesView", "Safe/List/Scroll", 10, 456f)]
+    [InlineData("CollectiblesView", "Safe/List/Scroll", 10, 292f)]
     public void A_menu_list_is_as_tall_as_its_rows_and_its_panel_gives_up_the_rest_at_its_foot(
         string template,
         string box,
@@ -337,10 +375,10 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.Equal(720f - 32f - 84f - 124f - 24f, top, 0.5f);
     }
 
-    private static float ShippedHeight(string template) => template == "CollectiblesView" ? 456f : 236f;
+    private static float ShippedHeight(string template) => template == "CollectiblesView" ? 292f : 236f;
 
     // A selector with no actions gives up all but the gap of the room its panel keeps for three over its foot.
-    private static float ShippedPanel(string template) => template == "CollectiblesView" ? 656f : 656f - 194f;
+    private static float ShippedPanel(string template) => template == "CollectiblesView" ? 472f : 656f - 194f;
 
     // The lowest edge of the rows in each half of the settings frame, origin at the bottom.
     private static (float Left, float Right) ColumnFeet(Canvas settings)
