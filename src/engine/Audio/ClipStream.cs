@@ -77,6 +77,9 @@ internal sealed class ClipStream
     /// <summary>The most chunks one read has decoded itself; for tests.</summary>
     internal int MostReadChunks { get; private set; }
 
+    /// <summary>Turns the reading thread has given the stream; for tests.</summary>
+    internal int FillTurns { get; private set; }
+
     /// <summary>Frames held now, ahead and behind; for tests.</summary>
     internal int HeldFrames
     {
@@ -174,7 +177,10 @@ internal sealed class ClipStream
     internal void FillAhead()
     {
         lock (_sync)
+        {
             _queued = false;
+            FillTurns++;
+        }
         bool filled;
         lock (_decoding)
             filled = FillChunk();
@@ -294,11 +300,12 @@ internal sealed class ClipStream
         Restarts++;
     }
 
+    // A clip of no frames has nothing to decode ahead: a turn for it would decode nothing and ask for the next at once.
     private void Queue()
     {
         lock (_sync)
         {
-            if (_queued || _count > Capacity - ChunkFrames)
+            if (_frames <= 0 || _queued || _count > Capacity - ChunkFrames)
                 return;
             _queued = true;
         }

@@ -118,6 +118,23 @@ public sealed class StreamedClipTests
         Assert.True(perRestart < streamed.FrameCount / 20, $"{perRestart} frames decoded a restart");
     }
 
+    // A streamed clip whose file decodes to no frames reads as silence wherever it is asked from, and its stream
+    // gives the reading thread nothing to do: there is nothing to decode ahead, and a turn that decoded nothing would
+    // only ask for the next.
+    [Fact]
+    public void A_streamed_clip_of_no_frames_reads_as_silence_and_leaves_the_reading_thread_idle()
+    {
+        var file = File.ReadAllBytes(Path.Combine(RepositoryRoot(), "content", "art", "sounds", "music", "main.ogg"));
+        var stream = new ClipStream(new AudioClip(file, Task.FromResult(0), 2, 44_100), 0);
+        var into = new short[256 * 2];
+        into.AsSpan().Fill(1);
+        stream.Advance(1000);
+        stream.Read(700, 256, into);
+        Assert.All(into, sample => Assert.Equal(0, sample));
+        Thread.Sleep(200);
+        Assert.InRange(stream.FillTurns, 0, 1);
+    }
+
     // A damaged page near a jump's frame, whether its position or its audio is damaged, or the position of the page
     // after it, neither fails the restart nor turns it round without end on the mixer's thread: the restart starts
     // at the damaged page only where that still decodes as the file does, else at an earlier one, and gives the
