@@ -449,14 +449,14 @@ public sealed class HudLayoutTests : IDisposable
                 ? (
                     "A porter's chit",
                     "Bolt, the porters' chest under the back window has a keypad now, so the Steward stops counting our spoons. The spare cog in it is the clockmaker servant's, under the gallery; the boiler valve in the Works has its own on the boiler room's workbench. Keep the code to\u00A0yourself.",
-                    "Chest: 1864",
+                    "Keypad of the porters' chest: 1864",
                     phone ? "The back button puts the note away" : "Esc puts the note away",
                     "Signed. As far as this hotel knows, I'm a guest now. The way out must lie down through the Works."
                 )
                 : (
                     "Записка носильщика",
                     "Болт, на сундуке носильщиков под задним окном теперь кодовый замок, чтобы Управляющий перестал пересчитывать наши ложки. Запасная шестерня в нём для слуги-часовщика под галереей, а у вентиля котла в цехах своя, на верстаке в котельной. Код никому не говори.",
-                    "Сундук: 1864",
+                    "Кодовый замок сундука носильщиков: 1864",
                     phone ? "Кнопка «Назад»\u00A0— отложить записку" : "Esc\u00A0— отложить записку",
                     "Расписался. Теперь для этой гостиницы я гость. Выход, видно, только вниз, через цеха."
                 );
