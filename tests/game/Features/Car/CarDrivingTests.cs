@@ -147,6 +147,29 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         Assert.InRange(slow.After - fast.After, -2f, 2f);
     }
 
+    // The physics steps set the controls only while the level ticks the car: once a state holds the level, keys no
+    // longer reach the wheels, which keep what they were last set, and the first tick after it answers them again.
+    [Fact]
+    public void While_the_level_stops_ticking_the_car_its_steps_leave_the_controls_as_they_were()
+    {
+        using var rig = new CarRig(frame: 0.1f);
+        rig.System.StartRun(rig.Car);
+        rig.Hold(Key.W);
+        rig.Drive(1f);
+        rig.World.Step(rig.FrameSeconds);
+        rig.Release(Key.W);
+        rig.Hold(Key.S);
+        rig.Hold(Key.A);
+        for (var frames = 0; frames < 5; frames++)
+            rig.World.Step(rig.FrameSeconds);
+        Assert.Equal(rig.Car.MotorTorque, rig.Car.RearLeft!.MotorTorque);
+        Assert.Equal(0f, rig.Car.FrontLeft!.SteerAngle);
+        rig.Step();
+        rig.World.Step(rig.FrameSeconds);
+        Assert.True(rig.Car.RearLeft.MotorTorque < 0f, "reverse after ticking resumed");
+        Assert.True(rig.Car.FrontLeft.SteerAngle < 0f, "left lock after ticking resumed");
+    }
+
     [Fact]
     public void Drifting_lets_the_rear_slide_wider_than_the_same_bend_on_gripping_tyres()
     {
