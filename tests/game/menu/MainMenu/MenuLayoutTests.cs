@@ -302,9 +302,10 @@ public sealed class MenuLayoutTests : IDisposable
     [InlineData("SkinSelectorView", "Safe/List/Items", 4, 124f)]
     [InlineData("CosmeticSelectorView", "Safe/List/Items", 8, 236f)]
     [InlineData("CosmeticSelectorView", "Safe/List/Items", 13, 236f)]
-    // The collection's one curio is a single row; two rows fill its box.
+    // The collection's one curio is a single row; six are two, which its box shows whole, margins and all; more scroll.
     [InlineData("CollectiblesView", "Safe/List/Scroll", 1, 156f)]
-    [InlineData("CollectiblesView", "Safe/List/Scroll", 10, 292f)]
+    [InlineData("CollectiblesView", "Safe/List/Scroll", 6, 302f)]
+    [InlineData("CollectiblesView", "Safe/List/Scroll", 10, 302f)]
     public void A_menu_list_is_as_tall_as_its_rows_and_its_panel_gives_up_the_rest_at_its_foot(
         string template,
         string box,
@@ -375,10 +376,10 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.Equal(720f - 32f - 84f - 124f - 24f, top, 0.5f);
     }
 
-    private static float ShippedHeight(string template) => template == "CollectiblesView" ? 292f : 236f;
+    private static float ShippedHeight(string template) => template == "CollectiblesView" ? 302f : 236f;
 
     // A selector with no actions gives up all but the gap of the room its panel keeps for three over its foot.
-    private static float ShippedPanel(string template) => template == "CollectiblesView" ? 472f : 656f - 194f;
+    private static float ShippedPanel(string template) => template == "CollectiblesView" ? 482f : 656f - 194f;
 
     // The lowest edge of the rows in each half of the settings frame, origin at the bottom.
     private static (float Left, float Right) ColumnFeet(Canvas settings)
