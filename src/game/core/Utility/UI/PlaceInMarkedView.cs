@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -18,7 +19,7 @@ public sealed class PlaceInMarkedView : Component
     /// <summary>The rectangle's anchored position at the top, in canvas units from the top edge's middle.</summary>
     internal Vector2 topPosition = new(0f, -24f);
 
-    /// <summary>The rectangle's anchored position at the foot, in canvas units from the bottom edge's middle.</summary>
+    /// <summary>The rectangle's anchored position at the foot, in canvas units from the middle of the safe area's bottom edge (a phone's home bar lies under it).</summary>
     internal Vector2 footPosition = new(0f, 16f);
 
     private enum Edge
@@ -69,12 +70,25 @@ public sealed class PlaceInMarkedView : Component
         var place = to switch
         {
             Edge.Top => Top with { Position = topPosition },
-            Edge.Foot => Foot with { Position = footPosition },
+            Edge.Foot => AboveSafeBottom(Foot) with { Position = footPosition },
             _ => left,
         };
         _left = to is null ? null : left;
         _edge = to;
         (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (place.AnchorMin, place.AnchorMax, place.Pivot);
         rect.AnchoredPosition = place.Position + raised;
+    }
+
+    /// <summary>The place with its anchors and pivot lifted to the bottom of the screen's safe area, so that a phone's home bar does not lie over the strip; a desktop window's safe area is the whole window.</summary>
+    private Place AboveSafeBottom(Place place)
+    {
+        if (World.TryGetService<IHost>()?.Screen is not { Height: > 0 } screen)
+            return place;
+        var bottom = Math.Clamp(screen.SafeArea.Y / (float)screen.Height, 0f, 1f);
+        return place with
+        {
+            AnchorMin = place.AnchorMin with { Y = bottom },
+            AnchorMax = place.AnchorMax with { Y = bottom },
+        };
     }
 }

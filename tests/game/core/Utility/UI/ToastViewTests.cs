@@ -217,10 +217,14 @@ public sealed class ToastViewTests : IDisposable
         );
     }
 
-    /// <summary>A puzzle's close view marked to keep its work clear takes the strip to the foot; a view marked for the top going live over it takes it on to the top, and once both end the strip is back where it first stood.</summary>
-    [Fact]
-    public void A_strip_stands_at_the_foot_under_a_marked_puzzle_view_and_goes_back_from_either_edge()
+    /// <summary>A puzzle's close view marked to keep its work clear takes the strip to the foot, on a phone above its home bar; a view marked for the top going live over it takes it on to the top, and once both end the strip is back where it first stood.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_strip_stands_at_the_foot_under_a_marked_puzzle_view_and_goes_back_from_either_edge(bool phone)
     {
+        var screen = phone ? HostScreen.Phone : HostScreen.Desktop();
+        _world.AddService<IHost>(new FakeHost(screen));
         var rect = _toast.messageArea!;
         (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (Vector2.Zero, Vector2.Zero, Vector2.Zero);
         rect.AnchoredPosition = new Vector2(0f, 192f);
@@ -244,8 +248,11 @@ public sealed class ToastViewTests : IDisposable
 
         bolt.Enabled = true;
         world.Step(Frame);
-        var foot = new Vector2(0.5f, 0f);
-        Assert.Equal((foot, foot, new Vector2(0f, 16f)), (rect.AnchorMin, rect.Pivot, rect.AnchoredPosition));
+        var foot = new Vector2(0.5f, screen.SafeArea.Y / (float)screen.Height);
+        Assert.Equal(
+            (foot, foot, new Vector2(0.5f, 0f), new Vector2(0f, 16f)),
+            (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.AnchoredPosition)
+        );
 
         catchView.Enabled = true;
         world.Step(Frame);
