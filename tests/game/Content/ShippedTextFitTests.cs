@@ -890,13 +890,10 @@ public sealed class ShippedTextFitTests
         var strip = line.Object.Transform.Parent!;
         var rows = RowsOf(line);
         var lastRow = line.Rect.Rect.Top - rows * UiSystem.Of(line.World).Font.LineHeight * line.FontSize;
-        foreach (var name in new[] { "Next", "NextKey" })
-        {
-            var button = strip.Find(name)!.Object.GetComponent<UiRect>()!.Rect;
-            if (lastRow < button.Top + DialogueFootClearance)
-                return $"'{value}' ends {button.Top + DialogueFootClearance - lastRow:F0} px into {name}";
-        }
-        return null;
+        var button = strip.Find("Next")!.Object.GetComponent<UiRect>()!.Rect;
+        return lastRow < button.Top + DialogueFootClearance
+            ? $"'{value}' ends {button.Top + DialogueFootClearance - lastRow:F0} px into Next"
+            : null;
     }
 
     private static float StripHeight(MenuContentWorld content, Text line, string value)

@@ -43,25 +43,33 @@ public sealed class QuestViewTests : IDisposable
     }
 
     [Fact]
-    public void A_hints_line_sits_under_the_button_while_both_show_and_in_its_place_when_the_button_goes()
+    public void A_hints_line_keeps_its_place_and_the_button_stands_under_it_while_both_show()
     {
         var root = new SceneObject(_world, "QuestView");
         var view = root.AddComponent<QuestView>();
         view.rewardBtn = Child(root, "Hint");
         view.locationHintHandler = Child(root, "Location");
-        view.rewardBtn.AddComponent<UiRect>().SizeDelta = new Vector2(220, 56);
+        var button = view.rewardBtn.AddComponent<UiRect>();
+        button.AnchoredPosition = new Vector2(32, -32);
+        button.SizeDelta = new Vector2(220, 56);
         var line = view.locationHintHandler.AddComponent<UiRect>();
         line.AnchoredPosition = new Vector2(32, -32);
+        line.SizeDelta = new Vector2(220, 120);
         var hint = new LocalizedStringWrapper("Objectives", "AskWick");
 
         view.ShowRewardButton();
+        Assert.Equal(new Vector2(32, -32), button.AnchoredPosition);
         view.ShowLocationHint(hint);
         Assert.Equal((true, true), (view.rewardBtn.ActiveSelf, view.locationHintHandler.ActiveSelf));
-        Assert.Equal(new Vector2(32, -96), line.AnchoredPosition);
+        Assert.Equal((new Vector2(32, -32), new Vector2(32, -160)), (line.AnchoredPosition, button.AnchoredPosition));
 
         view.HideRewardButton();
         Assert.Equal((false, true), (view.rewardBtn.ActiveSelf, view.locationHintHandler.ActiveSelf));
         Assert.Equal(new Vector2(32, -32), line.AnchoredPosition);
+
+        view.HideLocationHint();
+        view.ShowRewardButton();
+        Assert.Equal(new Vector2(32, -32), button.AnchoredPosition);
     }
 
     private SceneObject Child(SceneObject parent, string name)

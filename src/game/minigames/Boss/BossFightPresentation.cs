@@ -35,8 +35,6 @@ public sealed class BossFightPresentation : IDisposable
     // Half the strip's width and height at a scale of 1, in metres (its canvas is 360 by 44 units of 4 mm).
     private static readonly Vector2 BarHalfSize = new(0.72f, 0.088f);
 
-    // The gap kept between a bar and a HUD panel over it, as a share of the screen's height.
-    private const float PanelGap = 0.015f;
     private const double MinimumClipLength = 0.001;
 
     private readonly BossFightEncounter _view;
@@ -326,44 +324,9 @@ public sealed class BossFightPresentation : IDisposable
         var halfSize = BarHalfSize * new Vector2(scale.X, scale.Y);
         var position = KeptInView(camera, bounds.Center + offset + new Vector3(0f, bounds.Extents.Y, 0f), halfSize.Y);
         if (panels is { } clear)
-            position = KeptClearOfPanels(camera, position, halfSize, clear);
+            position = PanelClearance.KeptClear(camera, position, halfSize, clear);
         bar.Transform.Position = position;
         bar.Transform.Rotation = camera.Transform.Rotation;
-    }
-
-    /// <summary>
-    /// A bar whose strip on the screen would meet the HUD's panels steps across beside them, the shorter way that
-    /// keeps it whole on the screen, at the same depth and height; only a bar too wide for either side goes down
-    /// under them. Down means into the body of the one it stands over, which hides the bar's middle, so across comes
-    /// first. A bar clear of the panels, or behind the camera, stays where it is.
-    /// </summary>
-    private static Vector3 KeptClearOfPanels(Camera camera, Vector3 position, Vector2 halfSize, UiRectangle panels)
-    {
-        var viewport = camera.WorldToViewportPoint(position);
-        if (viewport.Z <= camera.NearClip)
-            return position;
-        var rotation = camera.Transform.Rotation;
-        var right = camera.WorldToViewportPoint(position + Vector3.Transform(Vector3.UnitX, rotation) * halfSize.X);
-        var up = camera.WorldToViewportPoint(position + Vector3.Transform(Vector3.UnitY, rotation) * halfSize.Y);
-        var halfWidth = MathF.Abs(right.X - viewport.X);
-        var halfHeight = MathF.Abs(up.Y - viewport.Y);
-        var meets =
-            viewport.X + halfWidth > panels.X
-            && viewport.X - halfWidth < panels.Right
-            && viewport.Y + halfHeight > panels.Y
-            && viewport.Y - halfHeight < panels.Top;
-        if (!meets)
-            return position;
-        var gapX = PanelGap / camera.Aspect;
-        var best = viewport with { Y = panels.Y - PanelGap - halfHeight };
-        var least = float.MaxValue;
-        foreach (var x in (ReadOnlySpan<float>)[panels.Right + gapX + halfWidth, panels.X - gapX - halfWidth])
-        {
-            var shift = MathF.Abs(x - viewport.X);
-            if (x - halfWidth >= 0f && x + halfWidth <= 1f && shift < least)
-                (best, least) = (viewport with { X = x }, shift);
-        }
-        return camera.ViewportToWorldPoint(best);
     }
 
     /// <summary>

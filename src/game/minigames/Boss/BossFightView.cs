@@ -72,36 +72,7 @@ public sealed class BossFightView : UiPanel
     private float FadeDuration => MathF.Max(MinimumFade, frostFadeDuration);
 
     /// <summary>The bounds of the shown panels that the bars keep clear of, as shares of the screen (0..1, origin bottom left); none while the view or every panel is hidden.</summary>
-    public bool TryGetPanelBounds(out UiRectangle bounds)
-    {
-        bounds = default;
-        if (!Liveness.IsAlive(canvas) || !canvas.Enabled || !Object.ActiveInHierarchy)
-            return false;
-        var screen = canvas.RootRect.Rect;
-        if (screen.Width <= 0f || screen.Height <= 0f)
-            return false;
-        var found = false;
-        Vector2 min = default,
-            max = default;
-        foreach (var panel in panels)
-        {
-            if (!Liveness.IsAlive(panel) || !panel.Object.ActiveInHierarchy)
-                continue;
-            var rect = panel.Rect;
-            (min, max) = found ? (Vector2.Min(min, rect.Min), Vector2.Max(max, rect.Max)) : (rect.Min, rect.Max);
-            found = true;
-        }
-        if (!found)
-            return false;
-        var size = screen.Size;
-        bounds = new UiRectangle(
-            (min.X - screen.X) / size.X,
-            (min.Y - screen.Y) / size.Y,
-            (max.X - min.X) / size.X,
-            (max.Y - min.Y) / size.Y
-        );
-        return true;
-    }
+    public bool TryGetPanelBounds(out UiRectangle bounds) => PanelClearance.TryGetBounds(canvas, panels, out bounds);
 
     public void Bind(BossFightEncounter encounter)
     {

@@ -21,7 +21,11 @@ public class TruckChasePursuer : Component, IShotHitReceiver, IAimAssistTarget
     internal HealthBar? healthBar;
 
     [RuntimeOnly]
-    private Transform? _healthBarCamera;
+    private Camera? _healthBarCamera;
+
+    // The bar's authored place over the sled, taken at its first placement.
+    [RuntimeOnly]
+    private Vector3? _barHome;
     internal Animator? riderAnimator;
     internal AnimationClip? riderIdle;
     internal AnimationClip? riderAttack;
@@ -102,7 +106,7 @@ public class TruckChasePursuer : Component, IShotHitReceiver, IAimAssistTarget
     public void Bind(TruckChasePursuerRuntime? runtime, Camera? camera)
     {
         _runtime = runtime;
-        _healthBarCamera = Liveness.IsAlive(camera) ? camera.Transform : null;
+        _healthBarCamera = Liveness.IsAlive(camera) ? camera : null;
     }
 
     public void RefreshHealth()
@@ -118,9 +122,25 @@ public class TruckChasePursuer : Component, IShotHitReceiver, IAimAssistTarget
             canvas.Enabled = shown;
     }
 
+    // Turned to the camera over the sled, and stepped aside where it would meet the HUD's panels on the screen.
     protected override void OnLateUpdate()
     {
-        if (Liveness.IsAlive(healthBar) && Liveness.IsAlive(_healthBarCamera))
-            healthBar.Transform.Rotation = _healthBarCamera.Rotation;
+        if (!Liveness.IsAlive(healthBar) || !Liveness.IsAlive(_healthBarCamera))
+            return;
+        var bar = healthBar.Transform;
+        _barHome ??= bar.LocalPosition;
+        var position = Transform.TransformPoint(_barHome.Value);
+        if (
+            _runtime is not null
+            && _runtime.TryGetHudPanelBounds(out var panels)
+            && healthBar.Object.GetComponent<Canvas>() is { Enabled: true } canvas
+        )
+        {
+            var scale = bar.LossyScale;
+            var halfSize = canvas.WorldSize / 2f * new Vector2(scale.X, scale.Y);
+            position = PanelClearance.KeptClear(_healthBarCamera, position, halfSize, panels);
+        }
+        bar.Position = position;
+        bar.Rotation = _healthBarCamera.Transform.Rotation;
     }
 }

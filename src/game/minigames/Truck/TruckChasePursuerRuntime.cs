@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Utility;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
 
 namespace CodeBase.Minigames.TruckChase;
 
@@ -44,6 +45,9 @@ public sealed class TruckChasePursuerRuntime : IDisposable
     }
 
     public bool IsAlive { get; private set; }
+
+    /// <summary>The bounds of the chase HUD's shown panels, as shares of the screen; false without a shown HUD.</summary>
+    public bool TryGetHudPanelBounds(out UiRectangle bounds) => _system.TryGetHudPanelBounds(out bounds);
 
     public int Health { get; private set; }
 

@@ -12,6 +12,7 @@ using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
+using Rimehall.Engine.UI;
 
 namespace CodeBase.Minigames.TruckChase;
 
@@ -166,6 +167,13 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
 
     /// <summary>The camera that pursuers' health bars face; none without a main camera.</summary>
     public Camera? Camera => _mainCamera?.Camera;
+
+    /// <summary>The bounds of the HUD's shown panels as shares of the screen, which the pursuers' bars keep clear of; false without a shown HUD.</summary>
+    public bool TryGetHudPanelBounds(out UiRectangle bounds)
+    {
+        bounds = default;
+        return _hud?.View is { } view && view.TryGetPanelBounds(out bounds);
+    }
 
     /// <summary>The pursuer runtimes, index = slot.</summary>
     public IReadOnlyList<TruckChasePursuerRuntime> Pursuers => _pursuers;

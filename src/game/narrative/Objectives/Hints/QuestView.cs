@@ -8,8 +8,9 @@ namespace CodeBase.Quests.Objectives;
 
 /// <summary>The quest panel: a reward button that asks for a hint, and a location hint line.</summary>
 /// <remarks>
-/// The view does not listen to its button: the button raises the "RequestHint" gameplay action. The line stands where
-/// it was placed while the button is off, and just under the button while both show.
+/// The view does not listen to its button: the button raises the "RequestHint" gameplay action. The line always stands
+/// where it was placed, at the top; the button stands there while the line is off, and just under the line while
+/// both show, following the line's height as its text wraps.
 /// </remarks>
 public sealed class QuestView : UiPanel
 {
@@ -18,27 +19,31 @@ public sealed class QuestView : UiPanel
     internal LocalizedText? locationHint;
     internal string locationKey = "location-key";
 
-    /// <summary>The room between the button's foot and the line's top while both show, in canvas units.</summary>
+    /// <summary>The room between the line's foot and the button's top while both show, in canvas units.</summary>
     internal float locationGap = 8;
 
-    private Vector2? _locationHome;
+    private Vector2? _buttonHome;
 
     /// <summary>Reward button on, location hint off, panel shown.</summary>
     public void ShowRewardButton()
     {
         SetActive(rewardBtn, true);
         SetActive(locationHintHandler, false);
-        PlaceLocation();
+        PlaceButton();
         Show();
     }
 
     public void HideRewardButton()
     {
         SetActive(rewardBtn, false);
-        PlaceLocation();
+        PlaceButton();
     }
 
-    public void HideLocationHint() => SetActive(locationHintHandler, false);
+    public void HideLocationHint()
+    {
+        SetActive(locationHintHandler, false);
+        PlaceButton();
+    }
 
     /// <summary>Shows <paramref name="location"/> in the location hint, reward button off, panel shown.</summary>
     public void ShowLocationHint(string location)
@@ -47,6 +52,7 @@ public sealed class QuestView : UiPanel
             locationHint.SetArgument(locationKey, location, false);
         SetActive(rewardBtn, false);
         SetActive(locationHintHandler, true);
+        PlaceButton();
         Show();
     }
 
@@ -56,22 +62,29 @@ public sealed class QuestView : UiPanel
         if (Liveness.IsAlive(locationHint))
             locationHint.SetWrapper(hint);
         SetActive(locationHintHandler, true);
-        PlaceLocation();
+        PlaceButton();
         Show();
     }
 
-    // In the button's place while it is off; below it while it shows.
-    private void PlaceLocation()
+    // The line's height follows its text a layout after the text is set, so the button follows it each frame.
+    protected override void OnLateUpdate() => PlaceButton();
+
+    // At the top while the line is off; under the line while it shows.
+    private void PlaceButton()
     {
-        if (!Liveness.IsAlive(locationHintHandler) || locationHintHandler.GetComponent<UiRect>() is not { } line)
+        if (!Liveness.IsAlive(rewardBtn) || rewardBtn.GetComponent<UiRect>() is not { } button)
             return;
-        _locationHome ??= line.AnchoredPosition;
-        var home = _locationHome.Value;
+        _buttonHome ??= button.AnchoredPosition;
+        var home = _buttonHome.Value;
         var below =
-            Liveness.IsAlive(rewardBtn) && rewardBtn.ActiveSelf && rewardBtn.GetComponent<UiRect>() is { } button
-                ? button.SizeDelta.Y + locationGap
+            Liveness.IsAlive(locationHintHandler)
+            && locationHintHandler.ActiveSelf
+            && locationHintHandler.GetComponent<UiRect>() is { } line
+                ? line.SizeDelta.Y + locationGap
                 : 0f;
-        line.AnchoredPosition = new Vector2(home.X, home.Y - below);
+        var place = new Vector2(home.X, home.Y - below);
+        if (button.AnchoredPosition != place)
+            button.AnchoredPosition = place;
     }
 
     private static void SetActive(SceneObject? target, bool active)
