@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Npc.Level;
 
 namespace Rimehall.Game.Tests.Interaction;
@@ -87,7 +88,7 @@ public sealed class LodgeDeskTests
         var aimed = Find(level, target);
         var eye = new Vector3(x, EyeHeight, z);
         var physics = PhysicsWorld.Of(level.World);
-        var mask = physics.Layers.MaskOf("Default", "Props", "Floor", "Npc", "Doors", "NonBlockingObstacle", "UI");
+        var mask = physics.Layers.MaskOf(CourierClicks.Layers);
         var centre = aimed.Transform.Position + new Vector3(0f, 0.02f, 0f);
 
         var hit = physics.Raycast(eye, Vector3.Normalize(centre - eye), out var found, 3f, mask);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Npc.Level;
 
 namespace Rimehall.Game.Tests.Interaction;
@@ -13,18 +14,6 @@ public sealed class LodgeFrontDoorTests
     /// <summary>The hall's face of the leaf, which hangs 0.08 m behind the doorway's line on the floor.</summary>
     private const float LeafFace = -0.055f;
 
-    /// <summary>The layers the crosshair's ray meets, as the player's camera sets them.</summary>
-    private static readonly string[] CrosshairLayers =
-    [
-        "Default",
-        "Props",
-        "Floor",
-        "Npc",
-        "Doors",
-        "NonBlockingObstacle",
-        "UI",
-    ];
-
     // From the doormat, from the other side of the door and from the hall before it, within the crosshair's reach,
     // toward points of the leaf from its hinge to its latch. Seen closer along the wall, the jambs hide its edges.
     [Theory]
@@ -37,7 +26,7 @@ public sealed class LodgeFrontDoorTests
         using var level = new NpcTestWorld("lodge", "lodge-env");
         var physics = PhysicsWorld.Of(level.World);
         var eye = new Vector3(x, EyeHeight, z);
-        var mask = physics.Layers.MaskOf(CrosshairLayers);
+        var mask = physics.Layers.MaskOf(CourierClicks.Layers);
 
         foreach (var across in new[] { -0.38f, -0.2f, 0f, 0.2f, 0.38f })
         foreach (var height in new[] { 0.5f, 1.2f, 1.8f })

@@ -4,6 +4,7 @@ using CodeBase.Npc.SafeZones;
 using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
@@ -24,18 +25,6 @@ public sealed class LodgeGuestPlaceReachTests
     private const float CourierHeight = 1.8f;
     private static readonly string[] BodyLayers = ["Default", "Props", "Doors"];
 
-    /// <summary>The layers a centred click meets, as the courier's camera has them.</summary>
-    private static readonly string[] ClickLayers =
-    [
-        "Default",
-        "Props",
-        "Floor",
-        "Npc",
-        "Doors",
-        "NonBlockingObstacle",
-        "UI",
-    ];
-
     private static readonly float Reach = MathF.Sqrt(InteractiveSystem.InteractionDistanceSquared);
 
     [Fact]
@@ -44,7 +33,7 @@ public sealed class LodgeGuestPlaceReachTests
         using var level = new NpcTestWorld("lodge", "lodge-env", "lodge-curios");
         level.Run(0.5f);
         var physics = PhysicsWorld.Of(level.World);
-        var clicks = physics.Layers.MaskOf(ClickLayers);
+        var clicks = physics.Layers.MaskOf(CourierClicks.Layers);
         var stands = Stands(physics).ToList();
         Assert.True(stands.Count > 50, $"only {stands.Count} stands found in the guest's place");
 
