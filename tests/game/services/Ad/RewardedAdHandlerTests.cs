@@ -1,7 +1,4 @@
 using CodeBase.Ad;
-using CodeBase.Ad.AdController;
-using Rimehall.Engine.Objects;
-using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Services.Ad;
 
