@@ -78,4 +78,37 @@ public sealed class FeatureRunSlotTests
         Assert.False(_slot.TryBegin(out _));
         Assert.Null(_slot.Current);
     }
+
+    [Fact]
+    public void A_counted_start_is_refused_when_a_start_from_the_cancelled_runs_clean_up_came_and_went()
+    {
+        Assert.True(_slot.TryBegin(out _));
+        _slot.Open(_ =>
+        {
+            Assert.True(_slot.TryBegin(out var innerVersion));
+            Assert.True(_slot.IsCurrent(_slot.Open(_ => _journal.Add("clean inner")), innerVersion));
+            _slot.Stop();
+        });
+        Assert.False(_slot.TryBeginCounted(out var version));
+        Assert.True(_slot.IsOvertaken(version));
+        Assert.Null(_slot.Current);
+        Assert.Equal(["clean inner"], _journal);
+        Assert.True(_slot.TryBeginCounted(out _));
+    }
+
+    [Fact]
+    public void A_set_up_that_throws_cancels_its_run_and_rethrows_and_a_stale_runs_handler_does_nothing()
+    {
+        var first = Start("first");
+        Assert.Same(first, first.SetUp(() => first));
+        var second = Start("second");
+        var failure = new InvalidOperationException("set-up");
+        Assert.Same(failure, Assert.Throws<InvalidOperationException>(() => second.SetUp(() => throw failure)));
+        Assert.Equal(FeatureRunResult.Cancelled, second.Result);
+        Assert.Null(_slot.Current);
+        var third = Start("third");
+        _slot.IfCurrent(first, () => _journal.Add("first handled"));
+        _slot.IfCurrent(third, name => _journal.Add($"{name} handled"), "third");
+        Assert.Equal(["clean first", "clean second", "third handled"], _journal);
+    }
 }

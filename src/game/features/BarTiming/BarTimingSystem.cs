@@ -73,31 +73,21 @@ public sealed class BarTimingSystem
 
     public FeatureRun? StartRun(BarTimingComponent component)
     {
-        if (
-            !_runs.TryBegin(out var version)
-            || _runs.IsOvertaken(version)
-            || !Liveness.IsAlive(component)
-            || !Liveness.IsAlive(_view)
-        )
+        if (!_runs.TryBeginCounted(out var version) || !Liveness.IsAlive(component) || !Liveness.IsAlive(_view))
             return null;
         var view = _view;
         var run = _runs.Open(CleanUp);
         _component = component;
         _isCompleted = false;
         _press.Reset();
-        try
+        return run.SetUp(() =>
         {
             ResetProgress(component);
             view.SetColors(component.CenterColor, component.MidColor, component.EdgeColor);
             view.SetCounter(_hits, component.RequiredHits);
             view.Show();
             return _runs.KeepIfCurrent(run, version);
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
+        });
     }
 
     public void Stop() => _runs.Stop();

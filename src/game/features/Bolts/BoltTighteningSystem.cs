@@ -83,16 +83,11 @@ public sealed class BoltTighteningSystem : PointerListener, ITick, IDisposable
         _component = component;
         var run = _runs.Open(CleanUp);
         _requireRelease = true;
-        try
+        return run.SetUp(() =>
         {
             Prepare(component);
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
-        return run;
+            return run;
+        });
     }
 
     /// <summary>Starts a run for <paramref name="component"/>, as feature mode does.</summary>

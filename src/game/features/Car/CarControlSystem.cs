@@ -93,7 +93,7 @@ public sealed class CarControlSystem
         _car = car;
         _isActive = true;
         _tickedFrame = car.World.Time.Frame;
-        try
+        return run.SetUp(() =>
         {
             _view.Show();
             _view.SetTouchControlsVisible(_platform.IsMobile);
@@ -105,12 +105,7 @@ public sealed class CarControlSystem
                 DampYaw(car);
             }
             return run;
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
+        });
     }
 
     public void Stop() => _runs.Stop();

@@ -60,12 +60,7 @@ public sealed class CircleTimingSystem
 
     public FeatureRun? StartRun(CircleTimingComponent component)
     {
-        if (
-            !_runs.TryBegin(out var version)
-            || _runs.IsOvertaken(version)
-            || !Liveness.IsAlive(component)
-            || !Liveness.IsAlive(_view)
-        )
+        if (!_runs.TryBeginCounted(out var version) || !Liveness.IsAlive(component) || !Liveness.IsAlive(_view))
             return null;
         var view = _view;
         var run = _runs.Open(CleanUp);
@@ -73,7 +68,7 @@ public sealed class CircleTimingSystem
         _markerAngleDegrees = component.StartAngleDegrees;
         _isCompleted = false;
         _press.Reset();
-        try
+        return run.SetUp(() =>
         {
             _solvedPoints.Clear();
             GeneratePointAngles(component);
@@ -81,12 +76,7 @@ public sealed class CircleTimingSystem
             view.SetMarkerAngle(_markerAngleDegrees);
             view.Show();
             return _runs.KeepIfCurrent(run, version);
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
+        });
     }
 
     public void Stop() => _runs.Stop();

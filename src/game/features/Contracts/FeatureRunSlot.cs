@@ -2,9 +2,10 @@ namespace CodeBase.GameplayFeatures;
 
 /// <summary>A feature system's current run with the bookkeeping every start shares: the disposed flag, the start count and a clean-up that never touches a newer run.</summary>
 /// <remarks>
-/// A start calls <see cref="TryBegin"/>, which cancels the current run, then <c>Open</c> for the new one.
-/// Systems guarded by the start count also ask <see cref="IsOvertaken"/> and <see cref="KeepIfCurrent"/>, since a
-/// cancelled run's clean-up or handlers may start the system again. Main thread only.
+/// A start calls <see cref="TryBegin"/>, which cancels the current run, then <c>Open</c> for the new one and
+/// <see cref="FeatureRunSetUp.SetUp"/> around the work that prepares it. Systems guarded by the start count begin with
+/// <see cref="TryBeginCounted"/> and hand back <see cref="KeepIfCurrent"/>, since a cancelled run's clean-up or
+/// handlers may start the system again. Main thread only.
 /// </remarks>
 public sealed class FeatureRunSlot
 {
@@ -33,6 +34,12 @@ public sealed class FeatureRunSlot
         return !IsDisposed && Current is null;
     }
 
+    /// <summary>
+    /// <see cref="TryBegin"/> for a system guarded by the start count: false also when a start from inside the
+    /// cancelled run's clean-up or handlers came and went, leaving this start overtaken.
+    /// </summary>
+    public bool TryBeginCounted(out int version) => TryBegin(out version) && !IsOvertaken(version);
+
     /// <summary>True when another start began after the one that got <paramref name="version"/>.</summary>
     public bool IsOvertaken(int version) => version != _startVersion;
 
@@ -59,6 +66,20 @@ public sealed class FeatureRunSlot
 
     /// <summary>True while <paramref name="run"/> is current and no later start began.</summary>
     public bool IsCurrent(FeatureRun run, int version) => !IsOvertaken(version) && ReferenceEquals(Current, run);
+
+    /// <summary>Calls <paramref name="action"/> while <paramref name="run"/> is current, so that a view handler of an older run does nothing.</summary>
+    public void IfCurrent(FeatureRun? run, Action action)
+    {
+        if (ReferenceEquals(Current, run))
+            action();
+    }
+
+    /// <summary>Calls <paramref name="action"/> with <paramref name="argument"/> while <paramref name="run"/> is current.</summary>
+    public void IfCurrent<T>(FeatureRun? run, Action<T> action, T argument)
+    {
+        if (ReferenceEquals(Current, run))
+            action(argument);
+    }
 
     /// <summary>Hands back <paramref name="run"/> while it is current; otherwise cancels it and hands back none.</summary>
     public FeatureRun? KeepIfCurrent(FeatureRun run, int version)

@@ -71,16 +71,11 @@ public sealed class CraftingSystem
         var run = _runs.Open(CleanUp);
         _craftingComponent = craftingComponent;
         _isRotatingCamera = false;
-        try
+        return run.SetUp(() =>
         {
             craftingComponent.SetActive(true);
             return run;
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
+        });
     }
 
     public void Stop() => _runs.Stop();

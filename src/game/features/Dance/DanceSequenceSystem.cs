@@ -73,25 +73,12 @@ public sealed class DanceSequenceSystem
 
     public FeatureRun? StartRun(DanceSequenceComponent component)
     {
-        if (
-            !_runs.TryBegin(out var version)
-            || _runs.IsOvertaken(version)
-            || !Liveness.IsAlive(component)
-            || !Liveness.IsAlive(_view)
-        )
+        if (!_runs.TryBeginCounted(out var version) || !Liveness.IsAlive(component) || !Liveness.IsAlive(_view))
             return null;
         var view = _view;
         FeatureRun? run = null;
-        void OnSwipeStarted()
-        {
-            if (ReferenceEquals(_runs.Current, run))
-                SwipeStarted();
-        }
-        void OnSwipeEnded(Vector2 movement)
-        {
-            if (ReferenceEquals(_runs.Current, run))
-                SwipeEnded(movement);
-        }
+        void OnSwipeStarted() => _runs.IfCurrent(run, SwipeStarted);
+        void OnSwipeEnded(Vector2 movement) => _runs.IfCurrent(run, SwipeEnded, movement);
         run = _runs.Open(() =>
         {
             if (Liveness.IsAlive(view))
@@ -102,7 +89,7 @@ public sealed class DanceSequenceSystem
             CleanUp();
         });
         _component = component;
-        try
+        return run.SetUp(() =>
         {
             view.SwipeStarted += OnSwipeStarted;
             view.SwipeEnded += OnSwipeEnded;
@@ -122,12 +109,7 @@ public sealed class DanceSequenceSystem
             }
             ScheduleStage(false);
             return _runs.KeepIfCurrent(run, version);
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
+        });
     }
 
     public void Stop() => _runs.Stop();

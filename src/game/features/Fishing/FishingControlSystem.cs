@@ -91,7 +91,7 @@ public sealed class FishingControlSystem
         _startY = start.Y;
         _state = HookState.Idle;
         _lineStartLocalPosition = start;
-        try
+        return run.SetUp(() =>
         {
             _view.Show();
             _view.SetTouchControlsVisible(_platform.IsMobile);
@@ -101,13 +101,8 @@ public sealed class FishingControlSystem
                 return run;
             UpdateLine(hookComponent);
             UpdateRod(hookComponent);
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
-        return run;
+            return run;
+        });
     }
 
     public void Stop() => _runs.Stop();

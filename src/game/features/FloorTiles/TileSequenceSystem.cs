@@ -26,16 +26,11 @@ public sealed class TileSequenceSystem : ITick, IGraphContext, IFeatureSystem<Fl
             return null;
         var run = _runs.Open(CleanUp);
         _component = component;
-        try
+        return run.SetUp(() =>
         {
             ResetSequence();
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
-        return run;
+            return run;
+        });
     }
 
     public void Stop() => _runs.Stop();

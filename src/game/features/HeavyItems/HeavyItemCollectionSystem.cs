@@ -50,20 +50,15 @@ public sealed class HeavyItemCollectionSystem
         _runs[component] = run;
         if (Liveness.IsAlive(zone))
             AddZoneOwner(zone);
-        try
+        return run.SetUp(() =>
         {
             component.SetWorldSpaceUiTarget(CameraTransform());
             if (IsCurrent(component, run))
                 component.ResetCollection();
             if (IsCurrent(component, run))
                 Evaluate(component, run);
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
-        return run;
+            return run;
+        });
     }
 
     /// <summary>Cancels every running collection.</summary>

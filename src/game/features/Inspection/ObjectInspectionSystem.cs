@@ -96,16 +96,11 @@ public sealed class ObjectInspectionSystem
         if (!_runs.TryBegin(out _) || !Liveness.IsAlive(component))
             return null;
         var run = _runs.Open(CleanUp);
-        try
+        return run.SetUp(() =>
         {
             Lift(component, _cameraTransform);
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
-        return run;
+            return run;
+        });
     }
 
     /// <summary>Hides the overlay and flies the held object back; the run ends when it arrives.</summary>

@@ -91,35 +91,14 @@ public sealed class InventoryCraftingSystem
     /// <returns>The new run; none when disposed, not loaded, the component is gone, or another start overtook this one.</returns>
     public FeatureRun? StartRun(InventoryCraftingComponent component)
     {
-        if (
-            !_runs.TryBegin(out var version)
-            || _runs.IsOvertaken(version)
-            || !Liveness.IsAlive(_view)
-            || !Liveness.IsAlive(component)
-        )
+        if (!_runs.TryBeginCounted(out var version) || !Liveness.IsAlive(_view) || !Liveness.IsAlive(component))
             return null;
         var view = _view;
         FeatureRun? run = null;
-        void OnItemDropped(InventoryItemData item)
-        {
-            if (ReferenceEquals(_runs.Current, run))
-                ItemDropped(item);
-        }
-        void OnCraft()
-        {
-            if (ReferenceEquals(_runs.Current, run))
-                Craft();
-        }
-        void OnReset()
-        {
-            if (ReferenceEquals(_runs.Current, run))
-                ResetSelection();
-        }
-        void OnClose()
-        {
-            if (ReferenceEquals(_runs.Current, run))
-                Close();
-        }
+        void OnItemDropped(InventoryItemData item) => _runs.IfCurrent(run, ItemDropped, item);
+        void OnCraft() => _runs.IfCurrent(run, Craft);
+        void OnReset() => _runs.IfCurrent(run, ResetSelection);
+        void OnClose() => _runs.IfCurrent(run, Close);
         run = _runs.Open(() =>
         {
             view.OnItemDropped -= OnItemDropped;
@@ -129,7 +108,7 @@ public sealed class InventoryCraftingSystem
             CleanUp();
         });
         _component = component;
-        try
+        return run.SetUp(() =>
         {
             view.OnItemDropped += OnItemDropped;
             view.OnCraft += OnCraft;
@@ -144,12 +123,7 @@ public sealed class InventoryCraftingSystem
                 return null;
             view.Show();
             return _runs.KeepIfCurrent(run, version);
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
+        });
     }
 
     public void Stop() => _runs.Stop();

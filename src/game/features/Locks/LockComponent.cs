@@ -89,7 +89,7 @@ public abstract class LockComponent : AutoRegisterBehaviour, ICompletableFeature
         var handler = new LockInteractionHandler(this, () => run);
         run = new FeatureRun(() => CleanUp(run!, handler));
         _run = run;
-        try
+        return run.SetUp(() =>
         {
             foreach (var part in LockParts)
                 if (Liveness.IsAlive(part))
@@ -103,13 +103,8 @@ public abstract class LockComponent : AutoRegisterBehaviour, ICompletableFeature
                 run.Dispose();
                 return null;
             }
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
-        return run;
+            return run;
+        });
     }
 
     /// <summary>Opens the lock and drops the run, for event bindings in scenes.</summary>

@@ -35,25 +35,12 @@ public sealed class PipePuzzleSystem : ILoadUnit, IGraphContext, IFeatureSystem<
     /// <returns>The new run, also when a handler of the grid's event started another one meanwhile; none when disposed, not loaded, or the component is gone.</returns>
     public FeatureRun? StartRun(PipePuzzleComponent component)
     {
-        if (
-            !_runs.TryBegin(out var version)
-            || _runs.IsOvertaken(version)
-            || !Liveness.IsAlive(component)
-            || !Liveness.IsAlive(_view)
-        )
+        if (!_runs.TryBeginCounted(out var version) || !Liveness.IsAlive(component) || !Liveness.IsAlive(_view))
             return null;
         FeatureRun? run = null;
         var view = _view;
-        void OnSegmentClicked(int index)
-        {
-            if (ReferenceEquals(_runs.Current, run))
-                RotateSegment(index);
-        }
-        void OnResetClicked()
-        {
-            if (ReferenceEquals(_runs.Current, run))
-                ResetPuzzle();
-        }
+        void OnSegmentClicked(int index) => _runs.IfCurrent(run, RotateSegment, index);
+        void OnResetClicked() => _runs.IfCurrent(run, ResetPuzzle);
         run = _runs.Open(() =>
         {
             view.SegmentClicked -= OnSegmentClicked;
@@ -61,7 +48,7 @@ public sealed class PipePuzzleSystem : ILoadUnit, IGraphContext, IFeatureSystem<
             CleanUp();
         });
         _component = component;
-        try
+        return run.SetUp(() =>
         {
             component.ResetState();
             var random = component.World.Random;
@@ -83,13 +70,8 @@ public sealed class PipePuzzleSystem : ILoadUnit, IGraphContext, IFeatureSystem<
             view.Show();
             if (ReferenceEquals(_runs.Current, run))
                 component.Generated();
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
-        return run;
+            return run;
+        });
     }
 
     public void Stop() => _runs.Stop();

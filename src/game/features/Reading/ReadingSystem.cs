@@ -36,17 +36,12 @@ public sealed class ReadingSystem : ILoadUnit, IGraphContext, IDisposable
             return null;
         var run = _runs.Open(CleanUp);
         Current = note;
-        try
+        return run.SetUp(() =>
         {
             _view.SetCloseHint(note.CloseHint, note.CloseHintTouch);
             _view.Set(note.NoteName, note.Description, note.AdditionalText);
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
-        return run;
+            return run;
+        });
     }
 
     /// <summary>Ends the current reading, if there is one, and hides the panel.</summary>

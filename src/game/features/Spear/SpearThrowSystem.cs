@@ -90,7 +90,7 @@ public sealed class SpearThrowSystem
         _npcThrows = 0;
         _movementInput = Vector2.Zero;
         _throwRequested = false;
-        try
+        return run.SetUp(() =>
         {
             var view = _view!;
             view.Show();
@@ -101,12 +101,7 @@ public sealed class SpearThrowSystem
             view.SetScores(component.PlayerScore, component.NpcScore);
             BeginPlayerTurn();
             return run;
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
+        });
     }
 
     public void Stop() => _runs.Stop();

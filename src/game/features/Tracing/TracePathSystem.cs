@@ -63,25 +63,12 @@ public sealed class TracePathSystem
 
     public FeatureRun? StartRun(TracePathComponent component)
     {
-        if (
-            !_runs.TryBegin(out var version)
-            || _runs.IsOvertaken(version)
-            || !Liveness.IsAlive(component)
-            || !Liveness.IsAlive(_view)
-        )
+        if (!_runs.TryBeginCounted(out var version) || !Liveness.IsAlive(component) || !Liveness.IsAlive(_view))
             return null;
         FeatureRun? run = null;
         var view = _view;
-        void OnPrevious()
-        {
-            if (ReferenceEquals(_runs.Current, run))
-                PreviousVariant();
-        }
-        void OnNext()
-        {
-            if (ReferenceEquals(_runs.Current, run))
-                NextVariant();
-        }
+        void OnPrevious() => _runs.IfCurrent(run, PreviousVariant);
+        void OnNext() => _runs.IfCurrent(run, NextVariant);
         run = _runs.Open(() =>
         {
             view.OnPreviousClicked -= OnPrevious;
@@ -91,7 +78,7 @@ public sealed class TracePathSystem
         _component = component;
         _currentVariantIndex = 0;
         _isCompleted = false;
-        try
+        return run.SetUp(() =>
         {
             view.OnPreviousClicked += OnPrevious;
             view.OnNextClicked += OnNext;
@@ -101,12 +88,7 @@ public sealed class TracePathSystem
             view.Show();
             view.ShowHint();
             return _runs.KeepIfCurrent(run, version);
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
+        });
     }
 
     public void Stop() => _runs.Stop();

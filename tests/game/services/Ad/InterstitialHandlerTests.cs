@@ -1,42 +1,25 @@
 using CodeBase.Ad;
-using CodeBase.Ad.AdController;
-using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Services.Ad;
 
 public sealed class InterstitialHandlerTests : IDisposable
 {
-    private readonly World _world = new();
-    private readonly AdEventLog _events = new();
-    private readonly AdProxy _proxy;
+    private readonly AdProxyRig _rig = new();
     private readonly InterstitialHandler _handler;
-    private Component? _controller;
 
-    public InterstitialHandlerTests()
-    {
-        _proxy = new AdProxy(new AdControllerConfig("Ads"), new StubAssetService(_ => _controller!));
-        _handler = new InterstitialHandler(_proxy, _events);
-    }
+    public InterstitialHandlerTests() => _handler = new InterstitialHandler(_rig.Proxy, _rig.Events);
 
-    public void Dispose() => _world.Dispose();
-
-    private ScriptedAdController LoadScripted()
-    {
-        var scripted = new SceneObject(_world, "Ads").AddComponent<ScriptedAdController>();
-        _controller = scripted;
-        Settled.Done(_proxy.LoadAsync(default));
-        return scripted;
-    }
+    public void Dispose() => _rig.Dispose();
 
     [Fact]
     public void With_interstitials_switched_off_it_succeeds_at_once_without_asking_the_controller()
     {
-        var controller = LoadScripted();
+        var controller = _rig.LoadScripted();
         _handler.SetNoAds(true);
 
         Assert.True(Settled.Value(_handler.ShowInterstitial()));
-        Assert.Empty(_events.Words);
+        Assert.Empty(_rig.Events.Words);
         Assert.Equal(0, controller.InterstitialRequests);
     }
 
@@ -49,43 +32,42 @@ public sealed class InterstitialHandlerTests : IDisposable
         string outcome
     )
     {
-        var controller = LoadScripted();
+        var controller = _rig.LoadScripted();
         var request = _handler.ShowInterstitial();
 
-        AdTime.Pass(_world, answerAfter);
+        AdTime.Pass(_rig.World, answerAfter);
         controller.Interstitial!.TrySetResult(true);
-        _world.Step(0.1f);
-        _world.Step(0.1f);
+        _rig.World.Step(0.1f);
+        _rig.World.Step(0.1f);
 
         Assert.Equal(shown, Settled.Value(request));
-        Assert.Equal(["requested", outcome], _events.Words);
+        Assert.Equal(["requested", outcome], _rig.Events.Words);
     }
 
     [Fact]
     public void A_shown_interstitial_is_reported_a_frame_after_the_controller_answers()
     {
-        var controller = LoadScripted();
+        var controller = _rig.LoadScripted();
         var request = _handler.ShowInterstitial();
         controller.Interstitial!.TrySetResult(true);
 
         Assert.False(request.IsCompleted);
-        Assert.Equal(["requested"], _events.Words);
-        _world.Step(0.1f);
+        Assert.Equal(["requested"], _rig.Events.Words);
+        _rig.World.Step(0.1f);
         Assert.True(Settled.Value(request));
-        Assert.Equal(["requested", "shown"], _events.Words);
+        Assert.Equal(["requested", "shown"], _rig.Events.Words);
     }
 
     [Fact]
     public void The_dummy_controller_shows_its_interstitial_and_completes_true()
     {
-        _controller = new SceneObject(_world, "Dummy").AddComponent<DummyAdController>();
-        Settled.Done(_proxy.LoadAsync(default));
+        _rig.LoadDummy();
 
         var request = _handler.ShowInterstitial();
-        _world.Step(0.1f);
+        _rig.World.Step(0.1f);
 
         Assert.True(Settled.Value(request));
-        Assert.Equal(["requested", "shown"], _events.Words);
+        Assert.Equal(["requested", "shown"], _rig.Events.Words);
     }
 
     [Theory]
@@ -94,7 +76,7 @@ public sealed class InterstitialHandlerTests : IDisposable
     [InlineData("cancelled", "failed:timeout")]
     public void A_controller_that_fails_yields_false_with_its_reason(string answer, string outcome)
     {
-        var controller = LoadScripted();
+        var controller = _rig.LoadScripted();
         var request = _handler.ShowInterstitial();
         _ = answer switch
         {
@@ -102,43 +84,43 @@ public sealed class InterstitialHandlerTests : IDisposable
             "faulted" => controller.Interstitial!.TrySetException(new InvalidOperationException("broken")),
             _ => controller.Interstitial!.TrySetCanceled(),
         };
-        _world.Step(0.1f);
+        _rig.World.Step(0.1f);
 
         Assert.False(Settled.Value(request));
-        Assert.Equal(["requested", outcome], _events.Words);
-        Assert.Equal(0, _world.Log.ErrorCount);
+        Assert.Equal(["requested", outcome], _rig.Events.Words);
+        Assert.Equal(0, _rig.World.Log.ErrorCount);
     }
 
     [Fact]
     public void A_controller_that_throws_inside_the_call_counts_as_a_time_out_and_the_next_request_is_handled()
     {
-        var controller = LoadScripted();
+        var controller = _rig.LoadScripted();
         controller.Throws = true;
 
         var request = _handler.ShowInterstitial();
-        _world.Step(0.1f);
+        _rig.World.Step(0.1f);
         Assert.False(Settled.Value(request));
 
         controller.Throws = false;
         var next = _handler.ShowInterstitial();
         controller.Interstitial!.TrySetResult(true);
-        _world.Step(0.1f);
+        _rig.World.Step(0.1f);
         Assert.True(Settled.Value(next));
-        Assert.Equal(["requested", "failed:timeout", "requested", "shown"], _events.Words);
+        Assert.Equal(["requested", "failed:timeout", "requested", "shown"], _rig.Events.Words);
     }
 
     [Fact]
     public void An_overlapping_request_fails_at_once_and_the_first_completes_normally()
     {
-        var controller = LoadScripted();
+        var controller = _rig.LoadScripted();
         var first = _handler.ShowInterstitial();
 
         Assert.False(Settled.Value(_handler.ShowInterstitial()));
         controller.Interstitial!.TrySetResult(true);
-        _world.Step(0.1f);
+        _rig.World.Step(0.1f);
 
         Assert.True(Settled.Value(first));
-        Assert.Equal(["requested", "failed:already_showing", "shown"], _events.Words);
+        Assert.Equal(["requested", "failed:already_showing", "shown"], _rig.Events.Words);
         Assert.Equal(1, controller.InterstitialRequests);
     }
 
@@ -146,27 +128,27 @@ public sealed class InterstitialHandlerTests : IDisposable
     public void Without_a_controller_it_fails_without_a_request_and_the_next_request_is_handled()
     {
         Assert.False(Settled.Value(_handler.ShowInterstitial()));
-        Assert.Equal(["failed:no_controller"], _events.Words);
+        Assert.Equal(["failed:no_controller"], _rig.Events.Words);
 
-        var controller = LoadScripted();
-        _world.Destroy(controller.Object);
-        _world.Step(0.1f);
+        var controller = _rig.LoadScripted();
+        _rig.World.Destroy(controller.Object);
+        _rig.World.Step(0.1f);
         Assert.False(Settled.Value(_handler.ShowInterstitial()));
-        Assert.Equal(["failed:no_controller", "failed:no_controller"], _events.Words);
+        Assert.Equal(["failed:no_controller", "failed:no_controller"], _rig.Events.Words);
     }
 
     [Fact]
     public void While_game_time_stands_still_only_the_controller_ends_the_wait()
     {
-        var controller = LoadScripted();
+        var controller = _rig.LoadScripted();
         var request = _handler.ShowInterstitial();
-        _world.Time.TimeScale = 0f;
+        _rig.World.Time.TimeScale = 0f;
 
-        AdTime.Pass(_world, 60f);
+        AdTime.Pass(_rig.World, 60f);
         Assert.False(request.IsCompleted);
         controller.Interstitial!.TrySetResult(true);
-        _world.Step(0.1f);
-        _world.Step(0.1f);
+        _rig.World.Step(0.1f);
+        _rig.World.Step(0.1f);
 
         Assert.True(Settled.Value(request));
     }

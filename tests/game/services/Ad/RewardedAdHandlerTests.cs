@@ -1,60 +1,41 @@
 using CodeBase.Ad;
-using CodeBase.Ad.AdController;
-using Rimehall.Engine.Objects;
-using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Services.Ad;
 
 public sealed class RewardedAdHandlerTests : IDisposable
 {
-    private readonly World _world = new();
-    private readonly AdEventLog _events = new();
+    private readonly AdProxyRig _rig = new();
     private readonly List<bool> _answers = [];
-    private readonly AdProxy _proxy;
     private readonly RewardedAdHandler _handler;
-    private Component? _controller;
 
-    public RewardedAdHandlerTests()
-    {
-        _proxy = new AdProxy(new AdControllerConfig("Ads"), new StubAssetService(_ => _controller!));
-        _handler = new RewardedAdHandler(_proxy, _events);
-    }
+    public RewardedAdHandlerTests() => _handler = new RewardedAdHandler(_rig.Proxy, _rig.Events);
 
-    public void Dispose() => _world.Dispose();
-
-    private ScriptedAdController LoadScripted()
-    {
-        var scripted = new SceneObject(_world, "Ads").AddComponent<ScriptedAdController>();
-        _controller = scripted;
-        Settled.Done(_proxy.LoadAsync(default));
-        return scripted;
-    }
+    public void Dispose() => _rig.Dispose();
 
     [Fact]
     public void With_rewarded_ads_switched_off_the_reward_comes_at_once_without_events()
     {
-        var controller = LoadScripted();
+        var controller = _rig.LoadScripted();
         _handler.SetNoAds(true);
 
         _handler.ShowRewardedAd(_answers.Add);
 
         Assert.Equal([true], _answers);
-        Assert.Empty(_events.Words);
+        Assert.Empty(_rig.Events.Words);
         Assert.Equal(0, controller.RewardedRequests);
     }
 
     [Fact]
     public void The_dummy_controller_grants_the_reward_inside_the_call_and_the_later_time_out_does_nothing()
     {
-        _controller = new SceneObject(_world, "Dummy").AddComponent<DummyAdController>();
-        Settled.Done(_proxy.LoadAsync(default));
+        _rig.LoadDummy();
 
         _handler.ShowRewardedAd(_answers.Add);
-        Assert.Equal(["requested", "shown", "granted"], _events.Words);
+        Assert.Equal(["requested", "shown", "granted"], _rig.Events.Words);
         Assert.Equal([true], _answers);
 
-        AdTime.Pass(_world, 41f);
-        Assert.Equal(3, _events.Words.Count);
+        AdTime.Pass(_rig.World, 41f);
+        Assert.Equal(3, _rig.Events.Words.Count);
         Assert.Single(_answers);
     }
 
@@ -63,50 +44,50 @@ public sealed class RewardedAdHandlerTests : IDisposable
     [InlineData(0f)]
     public void A_controller_that_never_answers_times_out_after_forty_seconds_of_unscaled_time(float timeScale)
     {
-        var controller = LoadScripted();
-        _world.Time.TimeScale = timeScale;
+        var controller = _rig.LoadScripted();
+        _rig.World.Time.TimeScale = timeScale;
         _handler.ShowRewardedAd(_answers.Add);
 
-        AdTime.Pass(_world, 39.5f);
+        AdTime.Pass(_rig.World, 39.5f);
         Assert.Empty(_answers);
-        AdTime.Pass(_world, 1f);
+        AdTime.Pass(_rig.World, 1f);
         controller.Rewarded!(true);
 
         Assert.Equal([false], _answers);
-        Assert.Equal(["requested", "failed:timeout"], _events.Words);
+        Assert.Equal(["requested", "failed:timeout"], _rig.Events.Words);
     }
 
     [Fact]
     public void A_controller_that_throws_still_ends_its_request_by_the_time_out()
     {
-        var controller = LoadScripted();
+        var controller = _rig.LoadScripted();
         controller.Throws = true;
 
         Assert.Throws<InvalidOperationException>(() => _handler.ShowRewardedAd(_answers.Add));
-        AdTime.Pass(_world, 40.5f);
+        AdTime.Pass(_rig.World, 40.5f);
         controller.Throws = false;
         controller.AnswerRewardedAtOnce = true;
         _handler.ShowRewardedAd(_answers.Add);
 
         Assert.Equal([false, true], _answers);
-        Assert.Equal(["requested", "failed:timeout", "requested", "shown", "granted"], _events.Words);
+        Assert.Equal(["requested", "failed:timeout", "requested", "shown", "granted"], _rig.Events.Words);
     }
 
     [Fact]
     public void A_controller_answering_false_is_not_rewarded()
     {
-        LoadScripted().AnswerRewardedAtOnce = false;
+        _rig.LoadScripted().AnswerRewardedAtOnce = false;
 
         _handler.ShowRewardedAd(_answers.Add);
 
         Assert.Equal([false], _answers);
-        Assert.Equal(["requested", "failed:not_rewarded"], _events.Words);
+        Assert.Equal(["requested", "failed:not_rewarded"], _rig.Events.Words);
     }
 
     [Fact]
     public void A_second_request_while_one_is_pending_fails_alone_and_the_first_keeps_its_callback()
     {
-        var controller = LoadScripted();
+        var controller = _rig.LoadScripted();
         var second = new List<bool>();
         _handler.ShowRewardedAd(_answers.Add);
 
@@ -116,7 +97,7 @@ public sealed class RewardedAdHandlerTests : IDisposable
 
         Assert.Equal([false], second);
         Assert.Equal([true], _answers);
-        Assert.Equal(["requested", "failed:already_showing", "shown", "granted"], _events.Words);
+        Assert.Equal(["requested", "failed:already_showing", "shown", "granted"], _rig.Events.Words);
         Assert.Equal(1, controller.RewardedRequests);
     }
 
@@ -127,6 +108,6 @@ public sealed class RewardedAdHandlerTests : IDisposable
         _handler.ShowRewardedAd(null);
 
         Assert.Equal([false], _answers);
-        Assert.Equal(["requested", "failed:no_controller", "requested", "failed:no_controller"], _events.Words);
+        Assert.Equal(["requested", "failed:no_controller", "requested", "failed:no_controller"], _rig.Events.Words);
     }
 }
