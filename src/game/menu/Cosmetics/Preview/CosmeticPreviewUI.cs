@@ -8,7 +8,13 @@ using Rimehall.Engine.UI;
 namespace CodeBase.Cosmetics.Preview;
 
 /// <summary>The preview panel: the rendered model in its area, the cosmetic's name and description, and a weapon's statistics below.</summary>
-/// <remarks>The statistics block and the description panel are anchored to the bottom: the preview area's bottom edge sits 16 units above the top of whichever shows.</remarks>
+/// <remarks>
+/// The statistics block and the description panel are anchored to the bottom: the preview area's bottom edge sits 16
+/// units above the top of whichever shows there. The description goes under the open selector's list instead where
+/// that has room for it (<see cref="DockDescriptionUnder"/>); then the area reaches down to the foot over the
+/// statistics or, without them, to the description's own foot, so the model's window stands in the middle beside
+/// the list rather than over an empty band.
+/// </remarks>
 public sealed class CosmeticPreviewUI : UiPanel
 {
     private const float AreaGap = 16f;
@@ -26,6 +32,32 @@ public sealed class CosmeticPreviewUI : UiPanel
     public WeaponPreviewStatsUI? WeaponStats => weaponStats;
 
     public UiRect? PreviewArea => previewArea;
+
+    [RuntimeOnly]
+    private DockUnder? _dock;
+
+    // The description's own foot, as laid out at the screen's bottom.
+    [RuntimeOnly]
+    private float _foot;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (Liveness.IsAlive(descriptionPanel))
+        {
+            _dock = descriptionPanel.GetComponent<DockUnder>();
+            _foot = descriptionPanel.AnchoredPosition.Y - descriptionPanel.SizeDelta.Y * descriptionPanel.Pivot.Y;
+        }
+        if (_dock is not null)
+            _dock.DockChanged += _ => PlaceArea();
+    }
+
+    /// <summary>Has the name and story hang under <paramref name="panel"/> while there is room; none puts them back under the model.</summary>
+    public void DockDescriptionUnder(UiRect? panel)
+    {
+        if (_dock is not null)
+            _dock.Target = panel;
+    }
 
     public void SetData(CosmeticPreviewData? data)
     {
@@ -52,11 +84,25 @@ public sealed class CosmeticPreviewUI : UiPanel
     {
         if (Liveness.IsAlive(weaponStats))
             weaponStats.SetData(stats);
-        var below =
-            stats is not null && Liveness.IsAlive(weaponStats) ? weaponStats.GetComponent<UiRect>() : descriptionPanel;
-        if (!Liveness.IsAlive(previewArea) || !Liveness.IsAlive(below))
+        PlaceArea();
+    }
+
+    private void PlaceArea()
+    {
+        if (!Liveness.IsAlive(previewArea))
             return;
-        SetBottomEdge(previewArea, OffsetMax(below).Y + AreaGap);
+        UiRect? below =
+            Liveness.IsAlive(weaponStats) && weaponStats.Object.ActiveSelf ? weaponStats.GetComponent<UiRect>()
+            : _dock is { IsDocked: true } ? null
+            : descriptionPanel;
+        if (below is null)
+        {
+            // Nothing under the window: its foot where the description's stood.
+            SetBottomEdge(previewArea, _foot);
+            return;
+        }
+        if (Liveness.IsAlive(below))
+            SetBottomEdge(previewArea, OffsetMax(below).Y + AreaGap);
     }
 
     private static Vector2 OffsetMax(UiRect rect) =>
