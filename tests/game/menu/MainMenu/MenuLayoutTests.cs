@@ -396,6 +396,12 @@ public sealed class MenuLayoutTests : IDisposable
             );
         var ui = preview.Object.GetComponent<CosmeticPreviewUI>()!;
         ui.DockDescriptionUnder(wardrobe.Object.GetComponent<SkinSelectorView>()!.ListPanel);
+        // The Steward's story in Russian runs to three lines at the list's width.
+        const string story =
+            "Старший над прислугой Раймхолла, учтивый до последнего гостя. Глаза-лампы показывают, куда он смотрит.";
+        var text = preview.Object.Transform.Find("Description/Text")!.Object.GetComponent<Text>()!;
+        text.Value = story;
+        _world.Step(0.02f);
         _world.Step(0.02f);
 
         var list = UiBoxes.PixelsOf(wardrobe, "Safe/List");
@@ -407,6 +413,17 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.Equal(list.Width, card.Width, 1f);
         Assert.True(card.Y >= 24f * scale - 1f, $"the card {card} runs off the screen's foot");
         UiBoxes.AssertClear("the model's window", frame, [("the list", list), ("the card", card)]);
+        // The card holds every line of the story, inside its frame's inlay.
+        var box = ShippedCanvases.RectOf(preview, "Description/Text");
+        var lines = new List<TextLine>();
+        var font = UiSystem.Of(_world).Font;
+        TextLayout.Wrap(story, font, text.Weight, text.FontSize, box.Width, true, lines);
+        Assert.True(lines.Count >= 3, $"the story takes {lines.Count} lines");
+        Assert.True(lines.Count * font.LineHeight * text.FontSize <= box.Height + 0.5f, $"the story overflows {box}");
+        Assert.True(
+            ShippedCanvases.Inside(box, ShippedCanvases.RectOf(preview, "Description/Inlay")),
+            $"the story {box} runs past the card's inlay"
+        );
         Assert.True(
             ShippedCanvases.Inside(frame, new UiRectangle(0, 0, width, height)),
             $"the model's window {frame} leaves the screen"

@@ -45,9 +45,6 @@ public sealed class DockUnder : Component, IUiLayoutSettle
     [RuntimeOnly]
     private bool _docked;
 
-    /// <summary>Raised when the card goes under its box or back to its own place.</summary>
-    public event Action<bool>? DockChanged;
-
     /// <summary>The box followed, settable at run time.</summary>
     public UiRect? Target
     {
@@ -91,11 +88,7 @@ public sealed class DockUnder : Component, IUiLayoutSettle
                 X = size.X,
             };
         }
-        if (docked != _docked)
-        {
-            _docked = docked;
-            DockChanged?.Invoke(docked);
-        }
+        _docked = docked;
         return changed;
     }
 
