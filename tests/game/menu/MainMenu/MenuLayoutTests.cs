@@ -1,5 +1,6 @@
 using System.Numerics;
 using CodeBase.Ad.AdController;
+using CodeBase.Cosmetics.Preview;
 using CodeBase.Cosmetics.Selectors;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
@@ -292,9 +293,14 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.True(block <= text.Height + 0.5f, $"{lines.Count} lines of the story overflow {text}");
         var under = text.Top - block - card.Y;
         Assert.True(under <= 30f, $"the card {card} leaves {under} under the story's {lines.Count} lines");
-        // The list at its tallest, two rows, still ends over the card.
-        var listFoot = ShippedCanvases.RectOf(collection, "Safe/List").Top - ShippedPanel("CollectiblesView");
-        Assert.True(card.Top <= listFoot, $"the card {card} reaches up past the tallest list's foot at {listFoot}");
+        // It hangs just under the list; under the list at its tallest, two rows, it still has room over the foot.
+        var list = ShippedCanvases.RectOf(collection, "Safe/List");
+        Assert.Equal(list.Y - 12f, card.Top, 0.5f);
+        var listFoot = list.Top - ShippedPanel("CollectiblesView");
+        Assert.True(
+            listFoot - 12f - card.Height >= collection.Rect.Y + 20f,
+            $"the card {card} finds no room under the tallest list's foot at {listFoot}"
+        );
     }
 
     [Theory]
@@ -331,6 +337,104 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.Equal(720f - 32f, panel.Top, 0.5f);
         Assert.Equal(ShippedPanel(template) - (ShippedHeight(template) - height), panel.Height, 0.5f);
         Assert.Equal(panel.Y + 24f, ShippedCanvases.RectOf(canvas, "Safe/List/Close").Y, 0.5f);
+        // The collection's card hangs just under the list, however short that is.
+        if (template == "CollectiblesView")
+            Assert.Equal(panel.Y - 12f, ShippedCanvases.RectOf(canvas, "Safe/Info").Top, 0.5f);
+
+        // A list that runs on past its box shows a bar down the box's side, its thumb as long as the share in view
+        // and at the top; the bar keeps off every row the box shows. A list that fits shows none.
+        var cue = well.Find("Cue")!.Object;
+        var scrolls = items > (template == "CollectiblesView" ? 6 : 8);
+        Assert.Equal(scrolls, cue.ActiveInHierarchy);
+        if (!scrolls)
+            return;
+        var track = ShippedCanvases.RectOf(canvas, box + "/Cue");
+        var thumb = ShippedCanvases.RectOf(canvas, box + "/Cue/Thumb");
+        var view = ShippedCanvases.RectOf(canvas, box);
+        var rows = grid.Object.GetComponent<UiRect>()!.Rect;
+        Assert.True(ShippedCanvases.Inside(track, view), $"the bar {track} leaves its box {view}");
+        Assert.True(ShippedCanvases.Inside(thumb, track), $"the thumb {thumb} leaves its bar {track}");
+        Assert.Equal(track.Top, thumb.Top, 0.5f);
+        Assert.Equal(track.Height * view.Height / rows.Height, thumb.Height, 0.5f);
+        UiBoxes.AssertClear(
+            "the bar",
+            track,
+            Enumerable
+                .Range(0, grid.ChildCount)
+                .Select(i => grid.GetChild(i).Object)
+                .Where(cell => cell.ActiveInHierarchy)
+                .Select(cell => (cell.Name, cell.GetComponent<UiRect>()!.Rect.Intersect(view)))
+        );
+        // Scrolled to the end, the thumb ends at the bar's foot.
+        well.Object.GetComponent<ScrollView>()!.NormalizedPosition = Vector2.Zero;
+        _world.Step(0.02f);
+        Assert.Equal(track.Y, ShippedCanvases.RectOf(canvas, box + "/Cue/Thumb").Y, 0.5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_wardrobe_s_name_and_story_stand_under_its_list_and_the_model_s_window_beside_them(
+        int width,
+        int height
+    )
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(width, height)));
+        var wardrobe = Make("SkinSelectorView");
+        wardrobe.Enabled = true;
+        var preview = Make("CosmeticPreviewUI");
+        preview.Enabled = true;
+        var grid = wardrobe.Object.Transform.Find("Safe/List/Items/Grid")!;
+        var cell = wardrobe.Object.Transform.Find("Templates/Item")!.Object;
+        for (var i = 0; i < 4; i++)
+            _world.Instantiate(cell, grid).SetActive(true);
+        wardrobe
+            .Object.GetComponent<SkinSelectorView>()!
+            .SetActions(
+                [new SkinSelectorActionData { Key = "equip", Type = SkinSelectorActionType.Select }],
+                busy: false
+            );
+        var ui = preview.Object.GetComponent<CosmeticPreviewUI>()!;
+        ui.DockDescriptionUnder(wardrobe.Object.GetComponent<SkinSelectorView>()!.ListPanel);
+        // The Steward's story in Russian runs to three lines at the list's width.
+        const string story =
+            "Старший над прислугой Раймхолла, учтивый до последнего гостя. Глаза-лампы показывают, куда он смотрит.";
+        var text = preview.Object.Transform.Find("Description/Text")!.Object.GetComponent<Text>()!;
+        text.Value = story;
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var list = UiBoxes.PixelsOf(wardrobe, "Safe/List");
+        var card = UiBoxes.PixelsOf(preview, "Description");
+        var frame = UiBoxes.PixelsOf(preview, "Area/Frame");
+        var scale = preview.ScaleFactor;
+        Assert.Equal(list.Y - 12f * scale, card.Top, 1f);
+        Assert.Equal(list.X, card.X, 1f);
+        Assert.Equal(list.Width, card.Width, 1f);
+        Assert.True(card.Y >= 24f * scale - 1f, $"the card {card} runs off the screen's foot");
+        UiBoxes.AssertClear("the model's window", frame, [("the list", list), ("the card", card)]);
+        // The card holds every line of the story, inside its frame's inlay.
+        var box = ShippedCanvases.RectOf(preview, "Description/Text");
+        var lines = new List<TextLine>();
+        var font = UiSystem.Of(_world).Font;
+        TextLayout.Wrap(story, font, text.Weight, text.FontSize, box.Width, true, lines);
+        Assert.True(lines.Count >= 3, $"the story takes {lines.Count} lines");
+        Assert.True(lines.Count * font.LineHeight * text.FontSize <= box.Height + 0.5f, $"the story overflows {box}");
+        Assert.True(
+            ShippedCanvases.Inside(box, ShippedCanvases.RectOf(preview, "Description/Inlay")),
+            $"the story {box} runs past the card's inlay"
+        );
+        Assert.True(
+            ShippedCanvases.Inside(frame, new UiRectangle(0, 0, width, height)),
+            $"the model's window {frame} leaves the screen"
+        );
+
+        // Without a list to stand under, the card goes back to the foot under the model's window.
+        ui.DockDescriptionUnder(null);
+        _world.Step(0.02f);
+        var back = UiBoxes.PixelsOf(preview, "Description");
+        Assert.True(back.Right >= width - 32f * scale - 1f, $"the card {back} is not back at the right");
+        Assert.True(UiBoxes.PixelsOf(preview, "Area/Frame").Y >= back.Top, "the model's window meets the card");
     }
 
     [Theory]

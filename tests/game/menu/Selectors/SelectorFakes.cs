@@ -6,6 +6,7 @@ using CodeBase.Cosmetics.Preview;
 using CodeBase.ResourceManagement.Data;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Tasks;
+using Rimehall.Engine.UI;
 
 namespace Rimehall.Game.Tests.Menu.Selectors;
 
@@ -150,4 +151,6 @@ internal sealed class RecordingPreview : ICosmeticPreviewService
     public void Zoom(float delta) => Calls.Add("zoom " + delta.ToString("0.###", CultureInfo.InvariantCulture));
 
     public void Pan(Vector2 delta) => Calls.Add("pan " + delta);
+
+    public void DockDescriptionUnder(UiRect? panel) { }
 }

@@ -5,6 +5,7 @@ using CodeBase.ResourceManagement.Data;
 using CodeBase.ResourceManagement.Loading;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.UI;
 
 namespace CodeBase.Cosmetics.Preview;
 
@@ -107,6 +108,12 @@ public sealed class CosmeticPreviewService : ICosmeticPreviewService, ILoadUnit,
     public void Zoom(float delta) => _renderer.Zoom(delta);
 
     public void Pan(Vector2 delta) => _renderer.Pan(delta);
+
+    public void DockDescriptionUnder(UiRect? panel)
+    {
+        if (Liveness.IsAlive(_ui))
+            _ui.DockDescriptionUnder(panel);
+    }
 
     public void Dispose()
     {

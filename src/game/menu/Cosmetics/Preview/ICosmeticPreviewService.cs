@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.UI;
 
 namespace CodeBase.Cosmetics.Preview;
 
@@ -22,4 +23,7 @@ public interface ICosmeticPreviewService
 
     /// <summary>Pans by a pointer motion in pixels.</summary>
     void Pan(Vector2 delta);
+
+    /// <summary>Has the name and story stand under <paramref name="panel"/> (a selector's list) while it has room for them; none puts them back under the model.</summary>
+    void DockDescriptionUnder(UiRect? panel);
 }

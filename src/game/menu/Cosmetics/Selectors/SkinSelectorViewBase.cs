@@ -55,6 +55,9 @@ public abstract class SkinSelectorViewBase : UiPanel, ISkinSelectorView
 
     public event Action? OnCloseClicked;
 
+    /// <summary>The panel that holds the list and the actions, whose foot follows them.</summary>
+    public UiRect? ListPanel => listFit?.panel;
+
     /// <summary>The list items in the order they were added.</summary>
     public IReadOnlyList<SkinSelectorItemView> Items => _items;
 

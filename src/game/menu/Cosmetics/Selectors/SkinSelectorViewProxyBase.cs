@@ -111,6 +111,7 @@ public abstract class SkinSelectorViewProxyBase<T> : ILoadUnit, IDisposable
         _visible = true;
         _interactionGeneration++;
         view.Show();
+        _preview.DockDescriptionUnder((view as SkinSelectorViewBase)?.ListPanel);
         RefreshState();
         return RefreshPreview(cancellationToken);
     }
