@@ -15,13 +15,15 @@ public sealed class LodgeWickClickTests
 
     /// <summary>
     /// Rays from a courier's eye a metre off, ahead of Wick and to his sides (not from behind him, where he stands in
-    /// the way), at points in his own frame (x across his shoulders, z ahead of him): his chest, his boots and his
-    /// pole meet his word; the floor a hand beside his boots and before them does not.
+    /// the way), at points in his own frame (x across his shoulders, z ahead of him): his chest, his coat's hem and
+    /// his pole meet his word; the floor by his boots, a hand beside them and before them does not.
     /// </summary>
     [Theory]
     [InlineData(0f, 0.8f, 0f, true)]
-    [InlineData(0.1f, 0.1f, 0f, true)]
-    [InlineData(-0.1f, 0.3f, 0.05f, true)]
+    [InlineData(0.1f, 0.5f, 0f, true)]
+    [InlineData(0.19f, 0f, 0f, false)]
+    [InlineData(-0.19f, 0f, 0.05f, false)]
+    [InlineData(-0.12f, 0.6f, 0.05f, true)]
     [InlineData(0.18f, 0.9f, -0.05f, true)]
     [InlineData(-0.3f, 0f, 0f, false)]
     [InlineData(0.3f, 0f, 0f, false)]
