@@ -63,6 +63,7 @@ public static class ArtBake
                 .Concat(ClawProps.All)
                 .Concat(FootballProps.All)
                 .Concat(CastProps.All)
+                .Concat(WorksProps.All)
         )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");

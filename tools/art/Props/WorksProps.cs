@@ -1,0 +1,246 @@
+using System.Numerics;
+using Rimehall.Art.Kit;
+using static Rimehall.Art.Kit.KitMaterials;
+
+namespace Rimehall.Art.Props;
+
+/// <summary>The Works' ironwork and fittings: the stair's wall handrail, the coal loft's railing, and the workshop's fitter's bench and tool chest.</summary>
+/// <remarks>Each stands on the origin; the handrail's wall is the plane z = 0, the railing's posts stand on y = 0 along x.</remarks>
+public static class WorksProps
+{
+    /// <summary>Metres of run and of fall from the stair's top nosing to the last nosing before its wall ends.</summary>
+    public const float StairRun = 3.2f;
+
+    public const float StairFall = StairRun * 2f / 3f;
+
+    /// <summary>Height of the handrail over the line of the nosings.</summary>
+    public const float HandrailHeight = 0.9f;
+
+    /// <summary>Length of the loft's railing between its end posts, and its height over the boards.</summary>
+    public const float RailingLength = 3.7f;
+
+    public const float RailingHeight = 1.0f;
+
+    private const float RailOffWall = 0.075f;
+    private const float RailRadius = 0.024f;
+
+    // Black-leaded iron of the brackets and posts, darker and smoother than the rusted sheet.
+    private static readonly KitMaterial BlackIron = new("BlackIron", new(0.07f, 0.068f, 0.066f, 1f), 0.7f, 0.45f);
+
+    // Green enamel of the chest's drawers, chipped at the pulls.
+    private static readonly KitMaterial ChestEnamel = new("ChestEnamel", new(0.12f, 0.2f, 0.15f, 1f), 0f, 0.45f);
+
+    private static readonly KitMaterial Steel = new("Steel", new(0.5f, 0.51f, 0.53f, 1f), 0.85f, 0.55f);
+
+    public static IReadOnlyList<Prop> All { get; } =
+    [
+        new("works-stair-handrail", StairHandrail),
+        new("works-loft-railing", LoftRailing),
+        new("fitters-bench", FittersBench),
+        new("tool-chest", ToolChest),
+    ];
+
+    /// <summary>
+    /// A brass handrail on the wall of a stair falling along +x at two in three, from a level stretch over the top
+    /// landing to the last nosing, each end turned back into the wall; it stands on cranked iron brackets screwed to the
+    /// wall through round roses. The origin is the top nosing on the wall's face.
+    /// </summary>
+    private static void StairHandrail(KitMesh m)
+    {
+        float Rail(float x) => HandrailHeight - MathF.Max(0f, x) * StairFall / StairRun;
+        m.Material = Brass;
+        Sweep.Tube(
+            m,
+            [
+                new(-0.4f, Rail(-0.4f), 0f),
+                new(-0.4f, Rail(-0.4f), RailOffWall),
+                new(0f, Rail(0f), RailOffWall),
+                new(StairRun, Rail(StairRun), RailOffWall),
+                new(StairRun, Rail(StairRun), 0f),
+            ],
+            RailRadius,
+            0.06f,
+            14
+        );
+        foreach (var x in new[] { -0.2f, 0.85f, 1.95f, 3.0f })
+            WallBracket(m, new(x, Rail(x) - RailRadius, RailOffWall));
+    }
+
+    // A rose on the wall, an arm out from it and cranked up under the rail, and a saddle the rail sits in.
+    private static void WallBracket(KitMesh m, Vector3 saddle)
+    {
+        m.Material = BlackIron;
+        var elbow = new Vector3(saddle.X, saddle.Y - 0.07f, 0f);
+        m.Place(
+            Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(elbow),
+            () =>
+                Lathe.Add(
+                    m,
+                    [new(0f, 0f), new(0.034f, 0f), new(0.034f, 0.006f), new(0.024f, 0.014f), new(0f, 0.014f)],
+                    14
+                )
+        );
+        Sweep.Tube(m, [elbow, elbow with { Z = saddle.Z }, saddle - new Vector3(0f, 0.012f, 0f)], 0.008f, 0.025f, 8);
+        Box.Add(m, saddle - new Vector3(0f, 0.008f, 0f), new(0.05f, 0.014f, 0.034f), 0.004f);
+    }
+
+    /// <summary>
+    /// The railing along the loft's edge: five turned iron stanchions on bolted foot plates, a round brass top rail
+    /// through their eyes with turned stops at its ends, and a flat iron middle rail through their knuckles, along x
+    /// centred on the origin.
+    /// </summary>
+    private static void LoftRailing(KitMesh m)
+    {
+        const int posts = 5;
+        const float middle = 0.5f;
+        var half = RailingLength / 2f;
+        for (var i = 0; i < posts; i++)
+            Stanchion(m, new(-half + RailingLength * i / (posts - 1), 0f, 0f), middle);
+        m.Material = Brass;
+        Sweep.Tube(m, [new(-half - 0.06f, RailingHeight, 0f), new(half + 0.06f, RailingHeight, 0f)], 0.028f, 0f, 14);
+        foreach (var end in new[] { -1f, 1f })
+            m.Place(
+                Matrix4x4.CreateRotationZ(-end * MathF.PI / 2f)
+                    * Matrix4x4.CreateTranslation(end * (half + 0.06f), RailingHeight, 0f),
+                () => Lathe.Add(m, [new(0.032f, 0f), new(0.036f, 0.012f), new(0.026f, 0.03f), new(0f, 0.036f)], 14)
+            );
+        m.Material = BlackIron;
+        Box.Add(m, new(0f, middle, 0f), new(RailingLength + 0.04f, 0.045f, 0.014f), 0.004f);
+    }
+
+    // Foot plate with its bolt heads, a turned shaft with a knuckle at the middle rail and an eye for the top rail.
+    private static void Stanchion(KitMesh m, Vector3 foot, float middle)
+    {
+        m.Material = BlackIron;
+        Box.Standing(m, foot, new(0.12f, 0.012f, 0.09f), 0.004f);
+        foreach (var (dx, dz) in new[] { (-0.042f, -0.028f), (0.042f, -0.028f), (-0.042f, 0.028f), (0.042f, 0.028f) })
+            Lathe.Cylinder(m, foot + new Vector3(dx, 0.012f, dz), 0.008f, 0.008f, 0.002f, 6);
+        var knuckle = middle;
+        var eye = RailingHeight - 0.04f;
+        Vector2[] profile =
+        [
+            new(0.036f, 0.012f),
+            new(0.036f, 0.03f),
+            new(0.022f, 0.045f),
+            new(0.017f, 0.09f),
+            new(0.015f, knuckle - 0.06f),
+            new(0.024f, knuckle - 0.035f),
+            new(0.03f, knuckle - 0.012f),
+            new(0.03f, knuckle + 0.012f),
+            new(0.024f, knuckle + 0.035f),
+            new(0.015f, knuckle + 0.06f),
+            new(0.014f, eye - 0.05f),
+            new(0.024f, eye - 0.02f),
+            new(0.036f, eye),
+            new(0.036f, RailingHeight + 0.04f),
+            new(0.02f, RailingHeight + 0.06f),
+            new(0f, RailingHeight + 0.065f),
+        ];
+        m.Place(Matrix4x4.CreateTranslation(foot), () => Lathe.Add(m, profile, 12));
+    }
+
+    /// <summary>
+    /// A fitter's bench 1.8 × 0.7 m: a thick dark wooden top on four iron-shod legs with a low shelf of boards, a vice at its
+    /// left front corner (seen from the front, +z) with its screw and tommy bar, and a few pieces of work on the top:
+    /// a pipe elbow, a hammer and a tin of grease.
+    /// </summary>
+    private static void FittersBench(KitMesh m)
+    {
+        const float top = 0.86f;
+        m.Material = DarkWood;
+        Box.Standing(m, new(0f, top - 0.07f, 0f), new(1.8f, 0.07f, 0.7f), 0.01f);
+        foreach (var (x, z) in new[] { (-0.8f, -0.28f), (0.8f, -0.28f), (-0.8f, 0.28f), (0.8f, 0.28f) })
+        {
+            Box.Standing(m, new(x, 0.05f, z), new(0.09f, top - 0.12f, 0.09f), 0.01f);
+            m.With(BlackIron, () => Box.Standing(m, new(x, 0f, z), new(0.1f, 0.05f, 0.1f), 0.006f));
+        }
+        Box.Standing(m, new(0f, 0.2f, 0f), new(1.62f, 0.03f, 0.56f), 0.005f);
+        Box.Add(m, new(0f, top - 0.12f, 0.29f), new(1.62f, 0.09f, 0.03f), 0.006f);
+        Box.Add(m, new(0f, top - 0.12f, -0.29f), new(1.62f, 0.09f, 0.03f), 0.006f);
+        Vice(m, new(-0.62f, top, 0.3f));
+        m.Material = Iron;
+        Sweep.Tube(
+            m,
+            [new(0.1f, top + 0.045f, 0.05f), new(0.32f, top + 0.045f, 0.05f), new(0.32f, top + 0.045f, -0.17f)],
+            0.04f,
+            0.09f,
+            12
+        );
+        m.Material = Steel;
+        Box.Add(
+            m,
+            new(0.55f, top + 0.018f, 0.12f),
+            new(0.11f, 0.036f, 0.036f),
+            0.006f,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f)
+        );
+        m.Material = DarkWood;
+        m.Place(
+            Matrix4x4.CreateRotationZ(MathF.PI / 2f)
+                * Matrix4x4.CreateRotationY(0.4f)
+                * Matrix4x4.CreateTranslation(0.72f, top + 0.014f, 0.05f),
+            () => Lathe.Cylinder(m, new(0f, -0.14f, 0f), 0.014f, 0.28f, 0.004f, 8)
+        );
+        m.Material = ChestEnamel;
+        Lathe.Cylinder(m, new(-0.2f, top, -0.18f), 0.055f, 0.06f, 0.008f, 14);
+    }
+
+    // A parallel-jaw vice bolted to the top, its jaws along x facing +z, its screw and bar out in front.
+    private static void Vice(KitMesh m, Vector3 front)
+    {
+        m.Material = BlackIron;
+        Box.Standing(m, front + new Vector3(0f, 0f, -0.1f), new(0.16f, 0.03f, 0.2f), 0.006f);
+        Box.Standing(m, front + new Vector3(0f, 0.03f, -0.14f), new(0.16f, 0.1f, 0.05f), 0.008f);
+        Box.Standing(m, front + new Vector3(0f, 0.03f, -0.05f), new(0.16f, 0.1f, 0.05f), 0.008f);
+        Box.Standing(m, front + new Vector3(0f, 0.03f, -0.095f), new(0.07f, 0.05f, 0.1f), 0.006f);
+        m.Material = Steel;
+        Box.Standing(m, front + new Vector3(0f, 0.105f, -0.112f), new(0.15f, 0.02f, 0.012f), 0.002f);
+        Box.Standing(m, front + new Vector3(0f, 0.105f, -0.078f), new(0.15f, 0.02f, 0.012f), 0.002f);
+        var screw = front + new Vector3(0f, 0.07f, -0.025f);
+        Sweep.Tube(m, [screw, screw + new Vector3(0f, 0f, 0.1f)], 0.011f, 0f, 8);
+        Sweep.Tube(m, [screw + new Vector3(-0.09f, 0f, 0.09f), screw + new Vector3(0.09f, 0f, 0.09f)], 0.006f, 0f, 6);
+    }
+
+    /// <summary>
+    /// A fitter's tool chest 0.6 × 0.95 × 0.45 m on a plinth: a dark wooden case, five enamelled drawers each a little
+    /// deeper than the one above with a brass pull and a label plate, and a hinged lid with a carrying handle.
+    /// </summary>
+    private static void ToolChest(KitMesh m)
+    {
+        const float width = 0.6f;
+        const float depth = 0.45f;
+        const float height = 0.95f;
+        m.Material = DarkWood;
+        Box.Standing(m, new(0f, 0f, 0f), new(width - 0.03f, 0.06f, depth - 0.03f), 0.008f);
+        Box.Standing(m, new(0f, 0.06f, 0f), new(width, height - 0.1f, depth), 0.01f);
+        Box.Standing(m, new(0f, height - 0.04f, 0f), new(width + 0.02f, 0.04f, depth + 0.02f), 0.008f);
+        float[] drawers = [0.1f, 0.12f, 0.14f, 0.18f, 0.22f];
+        var y = height - 0.06f;
+        foreach (var tall in drawers)
+        {
+            y -= tall + 0.012f;
+            m.Material = ChestEnamel;
+            Box.Standing(m, new(0f, y, depth / 2f), new(width - 0.06f, tall, 0.02f), 0.006f);
+            m.Material = Brass;
+            Box.Add(m, new(0f, y + tall * 0.55f, depth / 2f + 0.022f), new(0.12f, 0.014f, 0.014f), 0.004f);
+            Box.Add(m, new(-0.045f, y + tall * 0.55f, depth / 2f + 0.014f), new(0.012f, 0.014f, 0.014f), 0.002f);
+            Box.Add(m, new(0.045f, y + tall * 0.55f, depth / 2f + 0.014f), new(0.012f, 0.014f, 0.014f), 0.002f);
+            m.Material = Paper;
+            Box.Add(m, new(0.17f, y + tall * 0.55f, depth / 2f + 0.011f), new(0.07f, 0.03f, 0.004f), 0f);
+        }
+        m.Material = BlackIron;
+        var handle = new Vector3(0f, height + 0.005f, 0f);
+        Sweep.Tube(
+            m,
+            [
+                handle + new Vector3(-0.1f, 0f, 0f),
+                handle + new Vector3(-0.1f, 0.035f, 0f),
+                handle + new Vector3(0.1f, 0.035f, 0f),
+                handle + new Vector3(0.1f, 0f, 0f),
+            ],
+            0.008f,
+            0.015f,
+            8
+        );
+    }
+}
