@@ -78,7 +78,8 @@ const float LIGHTMAP_RANGE = 4.0;
 // The share of the light from all round that a metal mirrors from straight below and the share more from overhead.
 const float METAL_BELOW = 0.3;
 const float METAL_ABOVE = 1.2;
-// The share of a lamp's light that paint, wood or stone mirrors when seen face on; it rises to all of it at grazing.
+// The share of a lamp's light that paint, wood or stone mirrors when seen face on; towards grazing it rises, as far
+// as the surface is smooth (a rough one's bumps shade what it would mirror there).
 const float DIELECTRIC_REFLECTANCE = 0.04;
 
 // Falls to nothing at the range; squared distance and the range's reciprocal given, as the callers have them at hand.
@@ -316,6 +317,7 @@ void main()
     // The lobe's peak rises with its tightness, so a highlight holds the same light whether it is gathered into a
     // small bright spot on a smooth surface or spread wide and dim over a rough one.
     float lobePeak = 1.0 + shininess * 0.125;
+    float fresnelRise = max(u_smoothness, DIELECTRIC_REFLECTANCE) - DIELECTRIC_REFLECTANCE;
 
     // One lookup for the one shadowed light, ahead of the loop, which masks its branches rather than skipping them.
     float shadow = shadowFactor();
@@ -347,7 +349,7 @@ void main()
         // Paint mirrors a small share face on and more towards grazing; what it mirrors it does not also scatter.
         float edge = 1.0 - max(dot(view, halfway), 0.0);
         float edge2 = edge * edge;
-        float fresnel = DIELECTRIC_REFLECTANCE + (1.0 - DIELECTRIC_REFLECTANCE) * (edge2 * edge2 * edge);
+        float fresnel = DIELECTRIC_REFLECTANCE + fresnelRise * (edge2 * edge2 * edge);
         diffuse += radiance * (lambert * (1.0 - fresnel));
         specular += radiance * (lambert * fresnel * lobe);
 #ifdef METAL
