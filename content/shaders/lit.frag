@@ -78,6 +78,9 @@ const float LIGHTMAP_RANGE = 4.0;
 // The share of the light from all round that a metal mirrors from straight below and the share more from overhead.
 const float METAL_BELOW = 0.3;
 const float METAL_ABOVE = 1.2;
+// The share of a lamp's light that paint, wood or stone mirrors when seen face on; towards grazing it rises, as far
+// as the surface is smooth (a rough one's bumps shade what it would mirror there).
+const float DIELECTRIC_REFLECTANCE = 0.04;
 
 // Falls to nothing at the range; squared distance and the range's reciprocal given, as the callers have them at hand.
 float attenuation(float distance, float inverseRange)
@@ -300,9 +303,8 @@ void main()
 #ifdef METAL
     // The light from all round, which a metal mirrors rather than scatters.
     vec3 surround = diffuse;
-    // How much brighter than paint's a metal's highlight is at its peak: a smooth metal gathers what light it
-    // reflects into a small spot, a rough one spreads it.
-    float highlightGain = 1.0;
+    // The lamps' highlights as metal takes them, in its own colour and at every angle alike.
+    vec3 metalSpecular = vec3(0.0);
 #endif
 
 #ifdef SUN
@@ -312,9 +314,10 @@ void main()
 #ifdef LIVE_LIGHTS
     vec3 view = normalize(u_cameraPosition - v_world);
     float shininess = exp2(u_smoothness * 10.0 + 1.0);
-#ifdef METAL
-    highlightGain = 1.0 + shininess * 0.125;
-#endif
+    // The lobe's peak rises with its tightness, so a highlight holds the same light whether it is gathered into a
+    // small bright spot on a smooth surface or spread wide and dim over a rough one.
+    float lobePeak = 1.0 + shininess * 0.125;
+    float fresnelRise = max(u_smoothness, DIELECTRIC_REFLECTANCE) - DIELECTRIC_REFLECTANCE;
 
     // One lookup for the one shadowed light, ahead of the loop, which masks its branches rather than skipping them.
     float shadow = shadowFactor();
@@ -341,9 +344,17 @@ void main()
 #else
         vec3 radiance = u_lightColorType[i].rgb * amount;
 #endif
-        diffuse += radiance * lambert;
         vec3 halfway = normalize(l + view);
-        specular += radiance * pow(max(dot(n, halfway), 0.0), shininess) * u_smoothness;
+        float lobe = pow(max(dot(n, halfway), 0.0), shininess) * lobePeak;
+        // Paint mirrors a small share face on and more towards grazing; what it mirrors it does not also scatter.
+        float edge = 1.0 - max(dot(view, halfway), 0.0);
+        float edge2 = edge * edge;
+        float fresnel = DIELECTRIC_REFLECTANCE + fresnelRise * (edge2 * edge2 * edge);
+        diffuse += radiance * (lambert * (1.0 - fresnel));
+        specular += radiance * (lambert * fresnel * lobe);
+#ifdef METAL
+        metalSpecular += radiance * lobe;
+#endif
     }
 #endif
 
@@ -372,7 +383,7 @@ void main()
     vec3 reflected = reflect(-toEye * inverseDistance, n);
     float glintShininess = exp2(u_smoothness * 6.0 + 1.0);
     float glint = pow(max(reflected.y, 0.0), glintShininess) * u_smoothness * (1.0 + glintShininess * 0.125);
-    vec3 metal = max(surround, vec3(0.0)) * (mirrored + albedo.rgb * glint) + specular * albedo.rgb * highlightGain;
+    vec3 metal = max(surround, vec3(0.0)) * (mirrored + albedo.rgb * glint) + metalSpecular * (albedo.rgb * u_smoothness);
     vec3 color = paint + (metal - paint) * u_metallic + u_emission;
 #else
     vec3 color = albedo.rgb * max(diffuse, vec3(0.0)) + specular + u_emission;
