@@ -46,6 +46,12 @@ public sealed class BerryShooterView : SelectableItemView
     /// <summary>The fire pad's lit face, shown while a finger holds the pad; may be absent.</summary>
     internal SceneObject? firePressed;
 
+    /// <summary>
+    /// Shown while a bound firearm's magazine holds too few rounds for a volley and no reload runs: a held trigger
+    /// then fires nothing, and these say why and where the reload is. Any may be absent.
+    /// </summary>
+    internal List<SceneObject?> emptyMarks = [];
+
     [RuntimeOnly]
     private IMainCamera? _mainCamera;
 
@@ -319,6 +325,17 @@ public sealed class BerryShooterView : SelectableItemView
         SetActive(useBtn, !wantsReward);
         SetActive(rewardBtn, wantsReward);
         SetActive(reloadBtn, gun.CanReload || gun.IsReloading);
+        SetEmptyShown(IsDry(gun));
+    }
+
+    // Dry: configured to fire, yet too few rounds for a volley and no reload under way.
+    private static bool IsDry(ProjectileWeaponUseBehaviour gun) =>
+        gun.AmmoPerShot >= 1 && gun.MagazineCount < gun.AmmoPerShot && !gun.IsReloading;
+
+    private void SetEmptyShown(bool shown)
+    {
+        foreach (var mark in emptyMarks)
+            SetActive(mark, shown);
     }
 
     private void RefreshAmmo()
@@ -389,6 +406,7 @@ public sealed class BerryShooterView : SelectableItemView
         }
         _gun = null;
         _showsAmmo = false;
+        SetEmptyShown(false);
     }
 
     private void RemoveFirePointerHandlers(MobileFirePointer pointer)

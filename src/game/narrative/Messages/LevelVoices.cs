@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CodeBase.ResourceManagement.Loading;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Localization;
@@ -32,15 +31,14 @@ public sealed class LevelVoices : ILoadUnit, IDisposable
         if (world.TryGetService<AssetStore>() is not { } store)
             return Task.CompletedTask;
         _voices?.Dispose();
-        var started = Stopwatch.GetTimestamp();
         var lines = SceneVoiceLines.Of(world).In(store, world.Scenes.Loaded).ToHashSet(StringComparer.Ordinal);
         // What survives level loads (the courier's own body and its burning lines) changes as objects join it, so it is walked each time.
         if (world.Scenes.Survivors is { } survivors)
             lines.UnionWith(VoiceLineFinder.In([survivors]));
-        var found = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _voices = LocalizationContent.ReadyVoices(store, lines);
+        // No wall-clock figures here: the log is part of what a replayed run must repeat exactly.
         world.Log.Info(
-            $"Voices: {lines.Count} lines of {string.Join(", ", world.Scenes.Loaded.Select(scene => scene.Name))} found in {found:0.0} ms, queued in {Stopwatch.GetElapsedTime(started).TotalMilliseconds - found:0.0} ms"
+            $"Voices: {lines.Count} lines of {string.Join(", ", world.Scenes.Loaded.Select(scene => scene.Name))} queued"
         );
         return Task.CompletedTask;
     }

@@ -222,6 +222,38 @@ public sealed class BerryShooterViewTests : IDisposable
     }
 
     [Fact]
+    public void A_dry_magazine_rims_the_count_and_the_reload_until_a_reload_starts()
+    {
+        bool Marked() => _view.emptyMarks.All(mark => mark!.ActiveSelf);
+        bool Unmarked() => _view.emptyMarks.All(mark => !mark!.ActiveSelf);
+        Assert.Equal(2, _view.emptyMarks.Count);
+        _rig.Reserve.SetCount(_rig.Gun.AmmoType, 6);
+        _rig.Magazine.LoadedAmmo = 1;
+        _view.Bind(_rig.Item, Use);
+        _view.Show();
+        Assert.True(Unmarked());
+
+        // The last round goes: a held trigger fires nothing more, and the count and the reload say so.
+        _view.PressFire();
+        _rig.Tick();
+        Assert.Equal(("0 / 6", "use reload"), (Count, Buttons));
+        Assert.True(Marked());
+
+        _view.RequestReload();
+        _rig.Tick();
+        Assert.True(Unmarked());
+        _rig.TickUntil(_rig.Time + 2f);
+        Assert.Equal("6 / 0", Count);
+        Assert.True(Unmarked());
+
+        _rig.Magazine.LoadedAmmo = 0;
+        _view.Bind(_rig.Item, Use);
+        Assert.True(Marked());
+        _view.Unbind();
+        Assert.True(Unmarked());
+    }
+
+    [Fact]
     public void The_use_button_names_a_shot_for_a_firearm_or_the_slingshot_and_a_throw_for_a_stone()
     {
         string Act() => _view.useLabel!.Reference!.Key;

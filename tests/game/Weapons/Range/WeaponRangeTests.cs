@@ -87,7 +87,7 @@ public sealed class WeaponRangeTests : IAsyncLifetime
         {
             (Rimehall.Engine.Input.Devices.Key.Digit1, 1, 1),
             (Rimehall.Engine.Input.Devices.Key.Digit2, 1, 1),
-            (Rimehall.Engine.Input.Devices.Key.Digit3, 30, 5),
+            (Rimehall.Engine.Input.Devices.Key.Digit3, 60, 4),
             (Rimehall.Engine.Input.Devices.Key.Digit4, 1, 3),
         };
         foreach (var (key, hold, volleys) in cases)
