@@ -103,6 +103,9 @@ public sealed class UiRect : Component
             : Vector2.Transform(canvasPoint, back);
     }
 
+    /// <summary>The size this rectangle asks of a layout given <paramref name="availableWidth"/>: its layout element's, else its layout group's, else its graphic's (a text wrapped to that width), else its own.</summary>
+    public Vector2 PreferredSize(float availableWidth) => UiLayoutPass.Preferred(this, availableWidth);
+
     /// <summary>Sets the size along anchors that meet, keeping the pivot where it is.</summary>
     public void SetSize(Vector2 size) =>
         SizeDelta = size - (ParentRect?.Rect.Size ?? Vector2.Zero) * (AnchorMax - AnchorMin);

@@ -3,6 +3,7 @@ using CodeBase.Ad.AdController;
 using CodeBase.Cosmetics.Preview;
 using CodeBase.Cosmetics.Selectors;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
@@ -435,6 +436,70 @@ public sealed class MenuLayoutTests : IDisposable
         var back = UiBoxes.PixelsOf(preview, "Description");
         Assert.True(back.Right >= width - 32f * scale - 1f, $"the card {back} is not back at the right");
         Assert.True(UiBoxes.PixelsOf(preview, "Area/Frame").Y >= back.Top, "the model's window meets the card");
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_story_that_wraps_once_more_at_the_list_s_width_decides_its_place_by_that_height_and_keeps_it(
+        int width,
+        int height
+    )
+    {
+        // The curios' two rows and four ways to unlock leave the least room under the list; the lobby piece's story
+        // is one line at the foot's width and two at the list's.
+        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(width, height)));
+        var curios = Make("CosmeticSelectorView");
+        curios.Enabled = true;
+        var preview = Make("CosmeticPreviewUI");
+        preview.Enabled = true;
+        var grid = curios.Object.Transform.Find("Safe/List/Items/Grid")!;
+        var cell = curios.Object.Transform.Find("Templates/Item")!.Object;
+        for (var i = 0; i < 8; i++)
+            _world.Instantiate(cell, grid).SetActive(true);
+        var view = curios.Object.GetComponent<CosmeticSelectorView>()!;
+        view.SetActions(
+            [
+                new SkinSelectorActionData
+                {
+                    Key = "reward:a",
+                    Type = SkinSelectorActionType.ShowRewardAd,
+                    Total = 2,
+                    Remaining = 2,
+                },
+                new SkinSelectorActionData
+                {
+                    Key = "currency:a",
+                    Type = SkinSelectorActionType.BuyWithCurrency,
+                    CurrencyPrice = 100,
+                },
+                new SkinSelectorActionData
+                {
+                    Key = "reward:b",
+                    Type = SkinSelectorActionType.ShowRewardAd,
+                    Total = 2,
+                    Remaining = 2,
+                },
+                new SkinSelectorActionData { Key = "description:c", Type = SkinSelectorActionType.None },
+            ],
+            busy: false
+        );
+        var ui = preview.Object.GetComponent<CosmeticPreviewUI>()!;
+        ui.DockDescriptionUnder(view.ListPanel);
+        var text = preview.Object.Transform.Find("Description/Text")!.Object.GetComponent<Text>()!;
+        text.Value = "Polished to match the lobby's fittings, with an ivory grip.";
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var card = UiBoxes.PixelsOf(preview, "Description");
+        var scale = preview.ScaleFactor;
+        Assert.True(card.Y >= 24f * scale - 1f, $"the card {card} runs past the foot's margin");
+        Assert.DoesNotContain(
+            _world.Log.Entries,
+            entry => entry.Level == LogLevel.Warning && entry.Message.Contains("settling", StringComparison.Ordinal)
+        );
+        _world.Step(0.02f);
+        Assert.Equal(card, UiBoxes.PixelsOf(preview, "Description"));
     }
 
     [Theory]

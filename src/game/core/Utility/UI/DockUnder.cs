@@ -8,7 +8,7 @@ namespace CodeBase.Utility.UI;
 /// <remarks>
 /// For a card that belongs to a list which shortens to its rows: anchored to the screen's foot it would leave a
 /// field of nothing between the two. The box followed may lie on another screen canvas; its rectangle is brought
-/// into the card's canvas units by the two canvases' scales. The card fits when its bottom keeps
+/// into the card's canvas units by the two canvases' scales. The card fits when, at the box's width, its bottom keeps
 /// <see cref="footMargin"/> above its parent's bottom; a card that does not fit, or has no box to follow (none
 /// named, gone or hidden), goes back to its own anchors, pivot, place and size. Read from the frame's own layout, so
 /// it never shows a frame late.
@@ -106,11 +106,19 @@ public sealed class DockUnder : Component, IUiLayoutSettle
             return null;
         var box = target.Rect.Scaled(boxCanvas.ScaleFactor / ownCanvas.ScaleFactor);
         var top = box.Y - gap;
-        if (top - card.Rect.Height < parent.Rect.Y + footMargin)
+        var height = HeightAt(card, box.Width);
+        if (top - height < parent.Rect.Y + footMargin)
             return null;
         var position = new Vector2(box.X - parent.Rect.X, top - parent.Rect.Y);
-        return (Vector2.Zero, new Vector2(0f, 1f), position, new Vector2(box.Width, card.Rect.Height));
+        return (Vector2.Zero, new Vector2(0f, 1f), position, new Vector2(box.Width, height));
     }
+
+    // A card that is as tall as its content is measured at the box's width: a story that takes another line there
+    // than at the card's own width must not be let in on the shorter height, or the card goes back and forth.
+    private static float HeightAt(UiRect card, float width) =>
+        card.GetComponent<ContentSizeFitter>() is { Enabled: true, Vertical: FitMode.Preferred }
+            ? card.PreferredSize(width).Y
+            : card.Rect.Height;
 
     private void Capture()
     {
