@@ -1,4 +1,3 @@
-using System.Numerics;
 using CodeBase.Endings;
 using CodeBase.Progress;
 using CodeBase.Settings.Difficulty;
@@ -26,23 +25,14 @@ public sealed class EndingItemView : Component
     internal string?[]? difficultySprites = new string?[DifficultySpriteCount];
     internal Text? difficultyLabel = null;
 
-    /// <summary>The picture's side on a card whose lower row is empty (no reveal button, no difficulty); 0 keeps the authored layout.</summary>
-    internal float iconSizeWithoutRow = 0f;
-
-    /// <summary>The picture's top edge below the card's top on a card whose lower row is empty.</summary>
-    internal float iconTopWithoutRow = 0f;
-
-    /// <summary>The title's top edge below the card's top on a card whose lower row is empty.</summary>
-    internal float titleTopWithoutRow = 0f;
+    /// <summary>Shown on a card revealed without being reached, where a reached card names its difficulty.</summary>
+    internal SceneObject? revealedNote = null;
 
     [RuntimeOnly]
     private Action? _onUnlockRequested;
 
     [RuntimeOnly]
     private int _difficultyFillVersion;
-
-    [RuntimeOnly]
-    private AuthoredLayout? _authored;
 
     /// <summary>Shows <paramref name="entry"/> as revealed when <paramref name="completedEnding"/> is given, else hidden, with its reveal button when <paramref name="onUnlockRequested"/> is given.</summary>
     public void Construct(
@@ -63,13 +53,13 @@ public sealed class EndingItemView : Component
             hiddenStateRoot.SetActive(!completed);
         if (Liveness.IsAlive(revealedStateRoot))
             revealedStateRoot.SetActive(completed);
+        if (Liveness.IsAlive(revealedNote))
+            revealedNote.SetActive(completedEnding is { DifficultyId: NoDifficulty });
         if (Liveness.IsAlive(rewardButton))
         {
             rewardButton.Interactable = _onUnlockRequested is not null;
             rewardButton.Object.SetActive(_onUnlockRequested is not null);
         }
-        var shownDifficulty = completedEnding?.DifficultyId ?? NoDifficulty;
-        LayOut(rowEmpty: _onUnlockRequested is null && shownDifficulty == NoDifficulty);
         if (!Liveness.IsAlive(difficultyLabel))
             return;
         var difficultyId = completedEnding?.DifficultyId ?? NoDifficulty;
@@ -104,41 +94,6 @@ public sealed class EndingItemView : Component
     }
 
     public void RequestUnlock() => _onUnlockRequested?.Invoke();
-
-    // Where no reveal button and no difficulty fill the lower row, the picture grows and the title follows it down,
-    // so the card holds no empty band; otherwise the authored places stand.
-    private void LayOut(bool rowEmpty)
-    {
-        if (iconSizeWithoutRow <= 0f || !Liveness.IsAlive(icon) || icon.GetComponent<UiRect>() is not { } iconRect)
-            return;
-        var titleRect = Liveness.IsAlive(title) ? title.GetComponent<UiRect>() : null;
-        var shade = Liveness.IsAlive(hiddenStateRoot) ? hiddenStateRoot.GetComponent<Image>() : null;
-        _authored ??= new AuthoredLayout(
-            iconRect.SizeDelta,
-            iconRect.AnchoredPosition,
-            titleRect?.AnchoredPosition ?? Vector2.Zero,
-            shade?.CornerRadius ?? 0f
-        );
-        var authored = _authored.Value;
-        var scale = rowEmpty && authored.IconSize.Y > 0f ? iconSizeWithoutRow / authored.IconSize.Y : 1f;
-        iconRect.SizeDelta = rowEmpty ? new Vector2(iconSizeWithoutRow) : authored.IconSize;
-        iconRect.AnchoredPosition = rowEmpty
-            ? new Vector2(authored.IconPosition.X, -iconTopWithoutRow)
-            : authored.IconPosition;
-        if (titleRect is not null)
-            titleRect.AnchoredPosition = rowEmpty
-                ? new Vector2(authored.TitlePosition.X, -titleTopWithoutRow)
-                : authored.TitlePosition;
-        if (shade is not null)
-            shade.CornerRadius = authored.ShadeCornerRadius * scale;
-    }
-
-    private readonly record struct AuthoredLayout(
-        Vector2 IconSize,
-        Vector2 IconPosition,
-        Vector2 TitlePosition,
-        float ShadeCornerRadius
-    );
 
     protected override void OnCreated()
     {

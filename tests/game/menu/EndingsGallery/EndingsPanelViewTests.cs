@@ -176,48 +176,57 @@ public sealed class EndingsPanelViewTests : IDisposable
         Assert.Equal("Downhill with Wick", _panel.Items[0].title!.GetComponent<Text>()!.Value);
     }
 
-    // The widest band a card may leave empty below its lowest part; the reveal button's own margin is 10.
-    private const float LargestEmptyBand = 30f;
-
-    public static TheoryData<bool, int?, string> CardBottoms =>
+    public static TheoryData<bool, int?> CardKinds =>
         new()
         {
-            { true, null, "Reveal" },
+            { true, null },
             // Without adverts a locked card has no button, and a card revealed by one has no difficulty below.
-            { false, null, "Title" },
-            { false, -1, "Title" },
-            { false, 0, "Mark" },
-            { true, 0, "Mark" },
+            { false, null },
+            { false, -1 },
+            { true, -1 },
+            { true, 7 },
         };
 
+    // Every card holds its medal and title where a card reached on a difficulty does, whatever its lower row shows,
+    // so a row of cards reads level; and what it shows stays inside it, clear of the rest.
     [Theory]
-    [MemberData(nameof(CardBottoms))]
-    public void A_card_fills_its_height_with_the_parts_it_shows_and_none_overlap(
+    [MemberData(nameof(CardKinds))]
+    public void A_card_holds_its_medal_and_title_where_a_reached_one_does_and_its_parts_never_overlap(
         bool offersUnlock,
-        int? difficultyId,
-        string lowest
+        int? difficultyId
     )
     {
         _panel.Show();
-        _panel.Construct(Catalog(1), difficultyId is { } id ? [Done(0, id)] : [], _difficulties, offersUnlock);
+        List<CompletedEndingInfo> done = [Done(0, 0)];
+        if (difficultyId is { } id)
+            done.Add(Done(1, id));
+        _panel.Construct(Catalog(2), done, _difficulties, offersUnlock);
         _content.Step();
 
-        var card = _panel.Items[0];
+        var reached = _panel.Items[0];
+        var card = _panel.Items[1];
+        foreach (var path in new[] { "Icon", "Title" })
+            Assert.Equal(PlaceIn(reached, path), PlaceIn(card, path));
         var cardRect = card.GetComponent<UiRect>()!.Rect;
-        var shown = new[] { "Icon", "Title", "Reveal", "Revealed/Mark", "Revealed/Difficulty" }
+        var shown = new[] { "Icon", "Title", "Reveal", "Revealed/Mark", "Revealed/Difficulty", "Revealed/Note" }
             .Select(path => card.Object.Transform.Find(path)!.Object)
             .Where(part => part.ActiveInHierarchy)
             .Select(part => (part.Name, Rect: part.GetComponent<UiRect>()!.Rect))
             .ToList();
-        var bottom = shown.MinBy(part => part.Rect.Y);
-
-        Assert.Equal(lowest, bottom.Name);
-        Assert.InRange(bottom.Rect.Y - cardRect.Y, 0f, LargestEmptyBand);
+        Assert.Equal(difficultyId == -1, shown.Any(part => part.Name == "Note"));
         foreach (var (name, rect) in shown)
         {
             Assert.True(rect.Top <= cardRect.Top && rect.Y >= cardRect.Y, $"{name} {rect} outside the card {cardRect}");
             UiBoxes.AssertClear(name, rect, shown.Where(other => other.Name != name));
         }
+    }
+
+    // A part's box measured from its card's top left corner.
+    private static (float Left, float FromTop, float Width, float Height) PlaceIn(EndingItemView card, string path)
+    {
+        var cardRect = card.GetComponent<UiRect>()!.Rect;
+        var rect = card.Object.Transform.Find(path)!.Object.GetComponent<UiRect>()!.Rect;
+        return (rect.X - cardRect.X, cardRect.Top - rect.Top, rect.Width, rect.Height);
     }
 
     [Fact]
