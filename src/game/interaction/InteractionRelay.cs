@@ -7,7 +7,8 @@ namespace CodeBase.Interaction;
 /// <remarks>
 /// The click keeps the point it hit on this object, so the reach is measured to what the courier aimed at, and the
 /// target's own handler and guards decide. The crosshair names the target and shows it only while the target could be
-/// used. Without a live target a click does nothing.
+/// used. Without a live target, or with one switched off or hidden, a click does nothing, as a click
+/// meeting that target itself would do.
 /// </remarks>
 public sealed class InteractionRelay : InteractiveComponent
 {
@@ -26,7 +27,7 @@ public sealed class InteractionRelay : InteractiveComponent
 
     private void HandOn(Action<InteractiveComponent> use)
     {
-        if (_relaying || Target is not { } next)
+        if (_relaying || Target is not { IsActiveAndEnabled: true } next)
             return;
         _relaying = true;
         try

@@ -1,5 +1,9 @@
+using System.Numerics;
 using CodeBase.Interaction;
+using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Player.Body;
 
 namespace Rimehall.Game.Tests.Interaction;
 
@@ -44,5 +48,42 @@ public sealed class InteractionRelayTests : IDisposable
         _world.Destroy(keypad.Object);
         _world.Step(0.01f);
         Assert.Null(InteractionFocus.Relayed(lid));
+    }
+
+    // A click on a relay reaches its target only while the target could take a click of its own: a word switched
+    // off, or hidden with its object, answers no click that meets the body it rides on, as the crosshair names none.
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 0)]
+    public void A_click_on_a_relay_uses_its_target_only_while_the_target_is_on(bool enabled, bool active, int uses)
+    {
+        using var player = new PlayerWorld();
+        player.Frames(2);
+        var body = new SceneObject(player.World, "Body");
+        body.Transform.Position = player.Character.CameraTarget.Position + Vector3.UnitZ * 2f;
+        body.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.1f);
+        var word = new SceneObject(player.World, "Word").AddComponent<InteractiveComponent>();
+        word.Init(new Accepting());
+        var used = 0;
+        word.OnInteracted += _ => used++;
+        body.AddComponent<InteractionRelay>().target = word;
+        word.Enabled = enabled;
+        word.Object.SetActive(active);
+
+        var mouse = player.Devices.Mouse;
+        mouse.QueueButton(MouseButton.Left, true);
+        player.Frames(1);
+        mouse.QueueButton(MouseButton.Left, false);
+        player.Frames(1);
+
+        Assert.Equal(uses, used);
+    }
+
+    private sealed class Accepting : IInteractionHandler
+    {
+        public bool IsActive => true;
+
+        public bool CanInteract(InteractiveComponent interactiveComponent, Vector3? hitPoint = null) => true;
     }
 }
