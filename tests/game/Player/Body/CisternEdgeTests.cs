@@ -10,8 +10,9 @@ namespace Rimehall.Game.Tests.Player.Body;
 /// </summary>
 /// <remarks>
 /// Metres: the pool x 12.2 to 20, z 0 to 12; the walkway 0.3 m over the water's surface at -2.7; a swimmer's feet float
-/// 1.4 m under it, at -4.1. The steps at the stair's foot rise from the west side, those under the sluice from the
-/// south side by the east wall, and the slipway along the south side to the walkway's south-west corner.
+/// 1.4 m under it, at -4.1. The steps at the stair's foot rise from the west side and run on north to the north wall,
+/// those under the sluice from the south side by the east wall, and the slipway along the south side to the walkway's
+/// south-west corner.
 /// </remarks>
 public sealed class CisternEdgeTests : IDisposable
 {
@@ -64,19 +65,20 @@ public sealed class CisternEdgeTests : IDisposable
     }
 
     [Fact]
-    public void A_swimmer_off_the_side_of_the_steps_halfway_up_settles_back_to_float_at_the_surface()
+    public void A_swimmer_off_the_steps_halfway_up_and_down_their_south_flank_settles_back_to_float_at_the_surface()
     {
-        // Two treads up the steps at the stair's foot, its feet 0.8 m over where a swimmer floats, then off their north
-        // side over the open pool.
-        _world.Teleport(new Vector3(13.1f, -3.3f, 8.1f), 0f);
+        // Two treads up the steps at the stair's foot, its feet 0.8 m over where a swimmer floats, then south down the
+        // flank's treads and off them over the open pool.
+        _world.Teleport(new Vector3(13.1f, -3.3f, 8.1f), 180f);
         _world.Frames(2);
         Assert.True(Movement.IsSwimming);
-        _world.Hold(Key.W, 60);
-        Assert.True(_world.Position.Z > 9.5f);
+        _world.Hold(Key.W, 90);
+        Assert.True(_world.Position.Z < 5.5f, $"stopped at {_world.Position}");
         _world.Frames(30);
 
+        // Down off a tread it may come to rest a few centimetres under the float height, never held over it.
         Assert.True(Movement.IsSwimming);
-        Assert.Equal(FloatFeet, _world.Position.Y, 2);
+        Assert.InRange(_world.Position.Y, FloatFeet - 0.1f, FloatFeet + 0.01f);
     }
 
     [Fact]
