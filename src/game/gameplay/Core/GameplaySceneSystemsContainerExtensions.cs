@@ -44,6 +44,7 @@ public static class GameplaySceneSystemsContainerExtensions
         builder.Singleton<StealthSignViewProxy>().AsInterfaces();
         builder.Singleton<PlayerDetectionHandler>().AsSelf().AsInterfaces();
         builder.Singleton<PlayerCarryNpcCatchHandler>().AsInterfaces();
+        builder.Singleton<FeatureCatchHandler>().AsInterfaces();
         builder.Singleton<IKInstaller>().AsSelf().AsInterfaces();
         builder.Singleton<BackgroundMusicService>().AsInterfaces();
         builder.Singleton<HidingSystem>().AsSelf().AsInterfaces().As<PlayerActionsListener>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.Capture;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Gameplay.Core;
 using CodeBase.Npc.Actor;
@@ -44,6 +45,40 @@ public sealed class CaptureSystemTests
         Assert.Equal(["active False", "active False", "reset targets", "active True"], rig.Npcs.Calls);
         Assert.Equal(2, rig.System.LifeCount);
         Assert.False(rig.Handler.CaughtRequested);
+    }
+
+    [Fact]
+    public void A_catch_puts_away_a_note_held_up_to_read_and_a_note_taken_during_a_catch_is_put_away_at_once()
+    {
+        using var rig = new CaptureRig(lives: 3);
+        var features = new CodeBase.GameplayFeatures.FeatureService();
+        var modes = new List<bool>();
+        features.OnChangeState += modes.Add;
+        var guard = new FeatureCatchHandler(rig.System, features);
+        guard.Construct();
+        var note = new SceneObject(
+            rig.Content.World,
+            "Note"
+        ).AddComponent<CodeBase.GameplayFeatures.FeatureComponent>();
+
+        features.FeatureStarted(note);
+        rig.Catch();
+        rig.Content.Step();
+        Assert.Equal([true, false], modes);
+
+        modes.Clear();
+        features.Cleanup();
+        features.FeatureStarted(note);
+        Assert.Equal([true, false], modes);
+
+        // Back in play, a note is read as ever.
+        rig.Seconds(7f);
+        Assert.False(rig.System.IsHoldingPlayer);
+        modes.Clear();
+        features.Cleanup();
+        features.FeatureStarted(note);
+        Assert.Equal([true], modes);
+        guard.Dispose();
     }
 
     [Fact]
