@@ -3,11 +3,12 @@ using CodeBase.GameplayFeatures;
 
 namespace CodeBase.Capture;
 
-/// <summary>Puts away whatever the courier has in hand in feature mode (a note held up to read, a puzzle) when a catch begins, so that the grab is seen as at any catch; a feature begun while a catch holds the courier is put away again at once.</summary>
+/// <summary>Puts away at once a feature (a note held up to read, a puzzle) begun while a catch holds the courier, so that the grab is seen and the catch keeps the courier.</summary>
 /// <remarks>
-/// Feature mode keeps the hall's staff still, but a catch already under way when a note is taken, or one begun in
-/// the same frame, would otherwise leave the panel over the grab, and putting it away later would pull the feature
-/// mode out from under the catch.
+/// A note taken in the frame a catch begins, or while the catch's state is going in, would otherwise bring feature
+/// mode up over the catch, with the note's panel over the grab. A feature already in hand when a catch begins needs
+/// nothing from here: the catch's state covers feature mode, and leaving feature mode so puts the feature away.
+/// Putting it away earlier would bring normal play back between the two for as long as a return to play takes.
 /// </remarks>
 public sealed class FeatureCatchHandler(CaptureSystem captureSystem, FeatureService featureService)
     : IConstructed,
@@ -18,19 +19,9 @@ public sealed class FeatureCatchHandler(CaptureSystem captureSystem, FeatureServ
 
     public bool IsConstructed { get; set; }
 
-    public void Construct()
-    {
-        _captureSystem.OnCaptureStarted += PutAway;
-        _featureService.OnChangeState += FeatureModeChanged;
-    }
+    public void Construct() => _featureService.OnChangeState += FeatureModeChanged;
 
-    public void Dispose()
-    {
-        _captureSystem.OnCaptureStarted -= PutAway;
-        _featureService.OnChangeState -= FeatureModeChanged;
-    }
-
-    private void PutAway() => _featureService.CancelFeature();
+    public void Dispose() => _featureService.OnChangeState -= FeatureModeChanged;
 
     private void FeatureModeChanged(bool entering)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Capture;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Gameplay.Core;
+using CodeBase.Gameplay.States;
 using CodeBase.Npc.Actor;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Animation;
@@ -48,37 +49,89 @@ public sealed class CaptureSystemTests
     }
 
     [Fact]
-    public void A_catch_puts_away_a_note_held_up_to_read_and_a_note_taken_during_a_catch_is_put_away_at_once()
+    public void A_catch_over_a_feature_in_hand_goes_from_it_straight_to_the_grab_and_a_feature_begun_during_a_catch_is_put_away_at_once()
     {
         using var rig = new CaptureRig(lives: 3);
+        var states = new SessionStatesRig(rig.Content.World);
         var features = new CodeBase.GameplayFeatures.FeatureService();
-        var modes = new List<bool>();
-        features.OnChangeState += modes.Add;
+        var journal = new List<string>();
+        var machine = new GameplayStateMachine(
+            [
+                new Walking(journal),
+                new Working(journal, features),
+                new CapturePlayerState(rig.System, states, states, states, states, states),
+            ],
+            states,
+            typeof(Walking)
+        );
+        // As in a level: the states listen before the guard is built.
+        features.OnChangeState += entering => _ = entering ? machine.Enter<Working>() : machine.Exit<Working>();
         var guard = new FeatureCatchHandler(rig.System, features);
         guard.Construct();
         var note = new SceneObject(
             rig.Content.World,
             "Note"
         ).AddComponent<CodeBase.GameplayFeatures.FeatureComponent>();
+        note.OnCancel += _ => journal.Add("note put down");
 
         features.FeatureStarted(note);
+        rig.Content.Step(2);
+        journal.Clear();
         rig.Catch();
-        rig.Content.Step();
-        Assert.Equal([true, false], modes);
+        rig.Content.Step(40);
+        Assert.IsType<CapturePlayerState>(machine.CurrentState);
+        // Walking again between the note and the grab would hand the courier their legs, and the staff their
+        // eyes, for as long as a return to play takes.
+        Assert.Equal(["working left", "note put down"], journal);
 
-        modes.Clear();
-        features.Cleanup();
+        journal.Clear();
         features.FeatureStarted(note);
-        Assert.Equal([true, false], modes);
+        rig.Content.Step(4);
+        Assert.IsType<CapturePlayerState>(machine.CurrentState);
+        Assert.Contains("note put down", journal);
+        Assert.Null(features.Component);
 
-        // Back in play, a note is read as ever.
         rig.Seconds(7f);
         Assert.False(rig.System.IsHoldingPlayer);
-        modes.Clear();
-        features.Cleanup();
+        Assert.IsType<Walking>(machine.CurrentState);
         features.FeatureStarted(note);
-        Assert.Equal([true], modes);
+        rig.Content.Step(2);
+        Assert.IsType<Working>(machine.CurrentState);
         guard.Dispose();
+        machine.Dispose();
+    }
+
+    private sealed class Walking(List<string> journal) : CodeBase.Flow.StateMachine.IState
+    {
+        public void Init(CodeBase.Flow.StateMachine.IStateMachine stateMachine) { }
+
+        public Task Enter()
+        {
+            journal.Add("walking");
+            return Task.CompletedTask;
+        }
+
+        public Task Exit() => Task.CompletedTask;
+
+        public void Dispose() { }
+    }
+
+    // Feature mode as the level has it: leaving it tells the component how it ended.
+    private sealed class Working(List<string> journal, CodeBase.GameplayFeatures.FeatureService features)
+        : CodeBase.Flow.StateMachine.IState
+    {
+        public void Init(CodeBase.Flow.StateMachine.IStateMachine stateMachine) { }
+
+        public Task Enter() => Task.CompletedTask;
+
+        public Task Exit()
+        {
+            journal.Add("working left");
+            features.Cleanup();
+            return Task.CompletedTask;
+        }
+
+        public void Dispose() { }
     }
 
     [Fact]
