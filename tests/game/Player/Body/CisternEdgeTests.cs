@@ -10,9 +10,9 @@ namespace Rimehall.Game.Tests.Player.Body;
 /// </summary>
 /// <remarks>
 /// Metres: the pool x 12.2 to 20, z 0 to 12; the walkway 0.3 m over the water's surface at -2.7; a swimmer's feet float
-/// 1.4 m under it, at -4.1. The steps at the stair's foot rise from the west side and run on north to the north wall,
-/// those under the sluice from the south side by the east wall, and the slipway along the south side to the walkway's
-/// south-west corner.
+/// 1.4 m under it, at -4.1. Steps 0.3 m a tread rise from the whole west side and the whole north side, turning the
+/// corner between them, and from the south side between the slipway's foot and the east wall; the slipway runs along
+/// the south side to the walkway's south-west corner, under a railing along the walkway's edge over it.
 /// </remarks>
 public sealed class CisternEdgeTests : IDisposable
 {
@@ -64,16 +64,43 @@ public sealed class CisternEdgeTests : IDisposable
         Assert.True(traps.Count == 0, string.Join("; ", traps));
     }
 
+    /// <summary>
+    /// Every edge but the south one under its railing, and the east wall, swum straight at: the swimmer walks up out of
+    /// the water onto the walkway, with no turn to find the way.
+    /// </summary>
     [Fact]
-    public void A_swimmer_off_the_steps_halfway_up_and_down_their_south_flank_settles_back_to_float_at_the_surface()
+    public void Every_edge_swum_straight_at_lets_the_swimmer_out_but_under_the_railing()
     {
-        // Two treads up the steps at the stair's foot, its feet 0.8 m over where a swimmer floats, then south down the
-        // flank's treads and off them over the open pool.
-        _world.Teleport(new Vector3(13.1f, -3.3f, 8.1f), 180f);
+        var approaches = new List<(Vector3 Start, float Yaw)>();
+        // The west side, clear of the rail in its south end; the north side, clear of the rail at its east end; the
+        // south side east of the railing and the rail at its end, clear of the rail by the east wall.
+        for (var z = 0.3f; z < 10f; z += 0.6f)
+            if (MathF.Abs(z - 1.55f) > 0.45f)
+                approaches.Add((new Vector3(14.3f, FloatFeet, z), 270f));
+        for (var x = 14.3f; x < 19.3f; x += 0.6f)
+            approaches.Add((new Vector3(x, FloatFeet, 9.8f), 0f));
+        for (var x = 17.3f; x < 19.3f; x += 0.6f)
+            approaches.Add((new Vector3(x, FloatFeet, 2.2f), 180f));
+
+        var held = approaches
+            .Select(a => (a.Start, a.Yaw, End: Push(a.Start, a.Yaw, 0f)))
+            .Where(a => !OnWalkway(a.End))
+            .Select(a => $"from {a.Start} heading {a.Yaw}: held at {a.End}")
+            .ToList();
+        Assert.True(approaches.Count > 25);
+        Assert.True(held.Count == 0, string.Join("; ", held));
+    }
+
+    [Fact]
+    public void A_swimmer_off_the_steps_halfway_up_and_out_over_the_pool_settles_back_to_float_at_the_surface()
+    {
+        // Two treads up the steps at the stair's foot, its feet 0.8 m over where a swimmer floats, then east down the
+        // treads and off them over the open pool.
+        _world.Teleport(new Vector3(13.1f, -3.3f, 8.1f), 90f);
         _world.Frames(2);
         Assert.True(Movement.IsSwimming);
         _world.Hold(Key.W, 90);
-        Assert.True(_world.Position.Z < 5.5f, $"stopped at {_world.Position}");
+        Assert.True(_world.Position.X > 14.5f, $"stopped at {_world.Position}");
         _world.Frames(30);
 
         // Down off a tread it may come to rest a few centimetres under the float height, never held over it.
