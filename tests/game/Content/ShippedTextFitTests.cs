@@ -363,7 +363,7 @@ public sealed class ShippedTextFitTests
 
     /// <summary>
     /// The quest panel's box under the safe edge holds the hint granted for where the courier stands, wrapped to the
-    /// box's narrow width: a word left alone on its last row reads as cut off.
+    /// width the box takes for those words: a word left alone on its last row reads as cut off.
     /// </summary>
     [Fact]
     public void No_objective_hint_leaves_one_word_alone_on_its_last_row_in_any_language()
@@ -383,6 +383,8 @@ public sealed class ShippedTextFitTests
             foreach (var key in keys)
             {
                 var value = strings.Find("Objectives", code, key) ?? "";
+                line.Value = value;
+                content.Step(2);
                 if (LoneWordIn(line, value, line.Rect.Rect.Width) is { } last)
                     problems.Add($"{code}: Objectives/{key} ends on '{last}' alone");
             }

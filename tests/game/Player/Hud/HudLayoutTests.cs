@@ -617,6 +617,13 @@ public sealed class HudLayoutTests : IDisposable
         var advert = Make("DummyAdController");
         Show(quest, "Safe/Hint");
         Show(quest, "Safe/Location");
+        // A hint long enough to take the box as wide as it grows.
+        Write(
+            quest,
+            "Safe/Location/Line",
+            "Wick, the little lamplighter, knows a way out over the roof: find him by the front door and take him up "
+                + "the stair by the front windows to his lamp room, out of the Steward's sight."
+        );
         advert.GetComponent<DummyAdController>()!.ShowRewarded(null);
         _world.Step(0.02f);
         _world.Step(0.02f);
@@ -650,6 +657,48 @@ public sealed class HudLayoutTests : IDisposable
             Assert.True(panel.Width > 0f && panel.Height > 0f, $"{path} is laid out empty");
             UiBoxes.AssertClear("the card", card, [(path, panel)]);
         }
+    }
+
+    // The wide shapes, where the room left of the advert's card lets a granted hint's box grow past the button's width.
+    public static TheoryData<bool, int, int> WideHintScreens => Data(Kinds([(1280, 720), (2560, 1440)], [(1560, 720)]));
+
+    [Theory]
+    [MemberData(nameof(WideHintScreens))]
+    public void A_granted_hint_s_box_is_as_wide_as_its_words_need_from_the_button_s_width_to_a_few_wide_rows(
+        bool phone,
+        int width,
+        int height
+    )
+    {
+        OnScreen(phone, width, height);
+        var quest = Make("QuestView");
+        Show(quest, "Safe/Hint");
+        Show(quest, "Safe/Location");
+        var line = quest.Object.Transform.Find("Safe/Location/Line")!.Object.GetComponent<Text>()!;
+        Write(quest, "Safe/Location/Line", "Get inside.");
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+        var button = UiBoxes.PixelsOf(quest, "Safe/Hint");
+        var brief = UiBoxes.PixelsOf(quest, "Safe/Location");
+        Assert.True(
+            MathF.Abs(brief.Width - button.Width) < 1f,
+            $"a brief hint's box {brief} is not the button's {button} width"
+        );
+        Assert.Single(line.Lines);
+
+        Write(
+            quest,
+            "Safe/Location/Line",
+            "Wick, the little lamplighter, knows a way out over the roof: find him by the front door and take him up the "
+                + "stair by the front windows to his lamp room. Keep him out of the Steward's sight: if he is caught, you "
+                + "lose one of your chances."
+        );
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+        var wide = UiBoxes.PixelsOf(quest, "Safe/Location");
+        Assert.True(wide.Width > 1.8f * button.Width, $"a long hint's box {wide} stays narrow");
+        Assert.True(wide.Right <= width / 2f, $"a long hint's box {wide} reaches over the middle of the top edge");
+        Assert.InRange(line.Lines.Count, 2, 5);
     }
 
     // The phone's screen at this size, with its cut-out and home bar; the safe area in pixels.

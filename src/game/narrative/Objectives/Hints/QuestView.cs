@@ -10,7 +10,9 @@ namespace CodeBase.Quests.Objectives;
 /// <remarks>
 /// The view does not listen to its button: the button raises the "RequestHint" gameplay action. The line always stands
 /// where it was placed, at the top; the button stands there while the line is off, and just under the line while
-/// both show, following the line's height as its text wraps.
+/// both show, following the line's height as its text wraps. The line's box is as wide as its words need, from the
+/// button's width up to a cap, and never reaches over the middle of the screen's top edge, where the stand-in advert's
+/// card comes up as a hint is granted; so a long hint takes a few wide rows rather than many narrow ones.
 /// </remarks>
 public sealed class QuestView : UiPanel
 {
@@ -22,7 +24,16 @@ public sealed class QuestView : UiPanel
     /// <summary>The room between the line's foot and the button's top while both show, in canvas units.</summary>
     internal float locationGap = 8;
 
+    /// <summary>The widest the line's box grows, in canvas units, however long its words.</summary>
+    internal float locationMaxWidth = 460;
+
+    /// <summary>How far short of the middle of its parent's width the line's box ends at most, in canvas units.</summary>
+    internal float locationClearOfMiddle = 145;
+
     private Vector2? _buttonHome;
+    private float? _locationMinWidth;
+    private readonly List<TextLine> _lines = [];
+    private (string Words, float Most, float Width)? _fitted;
 
     /// <summary>Reward button on, location hint off, panel shown.</summary>
     public void ShowRewardButton()
@@ -67,7 +78,46 @@ public sealed class QuestView : UiPanel
     }
 
     // The line's height follows its text a layout after the text is set, so the button follows it each frame.
-    protected override void OnLateUpdate() => PlaceButton();
+    protected override void OnLateUpdate()
+    {
+        FitLocationWidth();
+        PlaceButton();
+    }
+
+    // Wrapped at the widest the box may be, the words' widest row sets the box's width, so a short hint gets a short box.
+    private void FitLocationWidth()
+    {
+        if (
+            !Liveness.IsAlive(locationHintHandler)
+            || !locationHintHandler.ActiveSelf
+            || locationHintHandler.GetComponent<UiRect>() is not { } box
+            || box.ParentRect is not { } parent
+            || !Liveness.IsAlive(locationHint)
+            || locationHint.GetComponent<Text>() is not { } text
+        )
+            return;
+        var least = _locationMinWidth ??= box.SizeDelta.X;
+        var padding = box.GetComponent<VerticalLayout>()?.Padding.Horizontal ?? 0f;
+        var room = parent.Rect.Width / 2f - locationClearOfMiddle - box.AnchoredPosition.X;
+        var most = MathF.Max(least, MathF.Min(locationMaxWidth, room));
+        if (_fitted is not { } fitted || fitted.Words != text.Value || fitted.Most != most)
+        {
+            var widest = TextLayout.Wrap(
+                text.Value,
+                UiSystem.Of(World).Font,
+                text.Weight,
+                text.FontSize,
+                most - padding,
+                true,
+                _lines
+            );
+            fitted = (text.Value, most, Math.Clamp(MathF.Ceiling(widest) + padding + 1f, least, most));
+            _fitted = fitted;
+        }
+        var width = fitted.Width;
+        if (box.SizeDelta.X != width)
+            box.SizeDelta = box.SizeDelta with { X = width };
+    }
 
     // At the top while the line is off; under the line while it shows.
     private void PlaceButton()
