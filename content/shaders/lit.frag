@@ -81,6 +81,12 @@ const float METAL_ABOVE = 1.2;
 // The share of a lamp's light that paint, wood or stone mirrors when seen face on; towards grazing it rises, as far
 // as the surface is smooth (a rough one's bumps shade what it would mirror there).
 const float DIELECTRIC_REFLECTANCE = 0.04;
+// The most of a lamp's light that paint, wood or stone mirrors at the heart of a highlight, as a share of what a
+// white surface facing the lamp scatters. A lamp is drawn as a point where a flame or a globe has a size, so on a
+// surface as smooth as water or polish the lobe would gather its light into a spot far brighter than the lamp's own
+// image and burn white: held here, the lamp shows there as a disc of even light. Most paint seen face on stays
+// under it.
+const float DIELECTRIC_HIGHLIGHT = 1.0;
 
 // Falls to nothing at the range; squared distance and the range's reciprocal given, as the callers have them at hand.
 float attenuation(float distance, float inverseRange)
@@ -351,7 +357,7 @@ void main()
         float edge2 = edge * edge;
         float fresnel = DIELECTRIC_REFLECTANCE + fresnelRise * (edge2 * edge2 * edge);
         diffuse += radiance * (lambert * (1.0 - fresnel));
-        specular += radiance * (lambert * fresnel * lobe);
+        specular += radiance * (lambert * min(fresnel * lobe, DIELECTRIC_HIGHLIGHT));
 #ifdef METAL
         metalSpecular += radiance * lobe;
 #endif

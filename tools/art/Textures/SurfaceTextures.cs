@@ -19,6 +19,7 @@ public static class SurfaceTextures
         new("rusty-iron", 2.5f, RustyIron),
         new("riveted-iron", 3f, RivetedIron, Size: 256),
         new("fabric", 2f, Fabric),
+        new("worn-rug", 2f, WornRug),
         new("coal-belt", 3f, CoalBelt),
         new("coir", 3f, Coir),
         new("ash", 1.8f, Ash),
@@ -262,6 +263,30 @@ public static class SurfaceTextures
         var fuzz = Fractal(u, v, 32f, 32f, 2, 91);
         var colour = new Vector3(0.42f, 0.1f, 0.09f) * check * (0.78f + 0.22f * thread + fuzz * 0.06f);
         return new(colour, thread * 0.7f + fuzz * 0.1f);
+    }
+
+    /// <summary>
+    /// The blanket weave laid down as a rug in a sooty room and walked on for years: its red faded to a dull brown,
+    /// trodden through in patches to the pale warp, and grimed with coal dust in blotches and specks.
+    /// </summary>
+    private static TextureSample WornRug(float u, float v)
+    {
+        var weave = Fabric(u, v);
+        // Two wear patches or so a metre, soft edged; the threads there lose their pile and show the warp.
+        var wear = Smooth(0.15f, 0.65f, Fractal(u, v, 2f, 2f, 3, 151) * 0.5f + 0.5f);
+        var faded = Vector3.Lerp(
+            weave.Colour,
+            new Vector3(0.2f, 0.14f, 0.11f) * (weave.Colour.X / 0.42f + 0.3f),
+            0.55f
+        );
+        var warp = new Vector3(0.3f, 0.25f, 0.19f) * (0.8f + 0.2f * weave.Height);
+        var colour = Vector3.Lerp(faded, warp, wear * 0.6f);
+        // Coal dust ground in: broad grimy clouds and a scatter of black specks.
+        var grime = Smooth(0.1f, 0.9f, Fractal(u, v, 4f, 4f, 3, 152) * 0.5f + 0.5f);
+        colour *= 1f - grime * 0.4f;
+        if (Cell((int)(u * 128f), (int)(v * 128f), 153) > 0.94f)
+            colour *= 0.55f;
+        return new(colour, weave.Height * (1f - wear * 0.6f));
     }
 
     /// <summary>
