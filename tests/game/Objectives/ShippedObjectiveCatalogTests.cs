@@ -392,20 +392,24 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("FaceBrumbolt").Outcome);
         Assert.False(_guidance.IsMarkerVisible("IronDoor"));
 
-        // Wick's hint marks him and his lamp room's door; once he has the promise and follows, only the door, its
-        // line saying where to take him, until he is home and has lit his beacon.
+        // Wick's hint marks him and his lamp room's door until he has the promise; then his own way home takes the
+        // focus, so its hint, saying where to take him, comes first and marks only the door, until he is home and
+        // has lit his beacon.
         Enter("InLodge");
         Assert.Equal("LeaveByFrontDoor", Hint());
         Assert.Equal("AskWick", Hint());
         Assert.True(_guidance.IsMarkerVisible("Wick") && _guidance.IsMarkerVisible("LampRoom"));
         _rig.Set("StoryWickPromised");
-        Assert.Null(_rig.Snapshot("AskWick").Outcome);
+        Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("AskWick").Outcome);
+        Assert.Equal(new ObjectiveChainId("Wick"), _rig.System.FocusedChain);
+        Assert.False(_guidance.IsMarkerVisible("Wick") || _guidance.IsMarkerVisible("LampRoom"));
+        Assert.Equal("TakeWickHome", Hint());
         Assert.False(_guidance.IsMarkerVisible("Wick"));
         Assert.True(_guidance.IsMarkerVisible("LampRoom"));
         _rig.Set("BeaconLit");
-        Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("AskWick").Outcome);
+        Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("TakeWickHome").Outcome);
         Assert.False(_guidance.IsMarkerVisible("Wick") || _guidance.IsMarkerVisible("LampRoom"));
-        Assert.DoesNotContain("AskWick", AllHints());
+        Assert.DoesNotContain("TakeWickHome", AllHints());
 
         // The car is marked until the courier is in it; its line stands on.
         _rig.Set("WorksLeft");
@@ -416,6 +420,23 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("CarBoarded");
         Assert.False(_guidance.IsMarkerVisible("Runabout"));
         Assert.Null(_rig.Snapshot("DriveOut").Outcome);
+        Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
+    }
+
+    // A promise made before the Works hands the focus to Wick's way home: the first hint asked for is where to take
+    // him, ahead of the Lodge's own; progress on the Lodge's way takes the focus back.
+    [Fact]
+    public void Wicks_promise_brings_his_way_home_first_until_the_lodge_moves_on()
+    {
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        Assert.Equal(new ObjectiveChainId("Lodge"), _rig.System.FocusedChain);
+        _rig.Set("StoryWickPromised");
+        Assert.Equal(new ObjectiveChainId("Wick"), _rig.System.FocusedChain);
+        Assert.Equal("TakeWickHome", Hint());
+        Assert.Equal("TakeCandle", Hint());
+        _rig.Inventory.Set("Candle", 1);
+        Assert.Equal(new ObjectiveChainId("Lodge"), _rig.System.FocusedChain);
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
     }
 

@@ -10,6 +10,7 @@ using CodeBase.Player.Hud;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Engine.Scopes;
 
 namespace Rimehall.Workbench.Bench;
@@ -70,7 +71,10 @@ public static class CatchWarning
         float Caught,
         float CaughtMetres,
         NpcTargetKind Whom,
-        float WickMetres
+        float WickMetres,
+        float InView,
+        Vector3 SeenCourier,
+        Vector3 SeenSteward
     )
     {
         public float Warning => float.IsNaN(Caught) ? float.NaN : Caught - First(Seen, Sign);
@@ -102,6 +106,10 @@ public static class CatchWarning
         {
             Description = "Try only the spots whose name holds this, and no close meetings.",
         };
+        var close = new Option<bool>("--close")
+        {
+            Description = "Try only the close meetings: stepping into his way, and him coming up behind.",
+        };
         var wick = new Option<bool>("--wick")
         {
             Description =
@@ -117,6 +125,7 @@ public static class CatchWarning
             seed,
             fps,
             only,
+            close,
             wick,
         };
         command.SetAction(result =>
@@ -127,13 +136,14 @@ public static class CatchWarning
                     result.GetValue(trials),
                     result.GetValue(seed),
                     result.GetValue(fps),
-                    result.GetValue(only)
+                    result.GetValue(only),
+                    result.GetValue(close)
                 )
         );
         return command;
     }
 
-    private static int Run(string difficulty, int trials, int seed, float fps, string? only)
+    private static int Run(string difficulty, int trials, int seed, float fps, string? only, bool closeOnly)
     {
         if (
             difficulty is not ("guest" or "courier" or "late")
@@ -147,17 +157,18 @@ public static class CatchWarning
             return BadOptions;
         }
         Console.WriteLine(
-            "| spot | way | trial | waited s | turned to them s | steps heard from s (m) | seen s (m) | pursuit s | sign s | caught s (m, whom) | warning s | heard or coming s | nearest Wick m |"
+            "| spot | way | trial | waited s | turned to them s | steps heard from s (m) | seen s (m) | pursuit s | sign s | caught s (m, whom) | warning s | heard or coming s | nearest Wick m | he in their view s | courier x, z when seen | his x, z |"
         );
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         var summary = new List<string>();
         // Each place is tried standing still and turning to run; a catch counts as unwarned when nothing showed first.
-        void Report(string name, Func<int, bool, float, Trial> run, Func<Trial, bool> unwarned)
+        void Report(string name, Func<int, bool, float, Trial> run, Func<Trial, bool> unwarned, bool turns = true)
         {
-            foreach (var runs in new[] { false, true })
+            foreach (var runs in turns ? new[] { false, true } : [false])
             {
                 var warnings = new List<float>();
                 var comings = new List<float>();
+                var sights = new List<float>();
                 var unwarnedCount = 0;
                 var escaped = 0;
                 var way = runs ? "turns and runs" : "stands still";
@@ -166,7 +177,7 @@ public static class CatchWarning
                     var wait = 3f + 11f * trial;
                     var result = run(seed + trial, runs, wait);
                     Console.WriteLine(
-                        $"| {name} | {way} | {trial + 1} | {wait:0} | {Time(result.Heading)} | {Time(result.Step)} ({result.StepMetres:0.0}) | {Time(result.Seen)} ({result.SeenMetres:0.0}) | {Time(result.Pursuit)} | {Time(result.Sign)} | {Time(result.Caught)} ({result.CaughtMetres:0.00}, {(float.IsNaN(result.Caught) ? "-" : result.Whom == NpcTargetKind.Player ? "courier" : "Wick")}) | {Time(result.Warning)} | {Time(result.Coming)} | {Time(result.WickMetres)} |"
+                        $"| {name} | {way} | {trial + 1} | {wait:0} | {Time(result.Heading)} | {Time(result.Step)} ({result.StepMetres:0.0}) | {Time(result.Seen)} ({result.SeenMetres:0.0}) | {Time(result.Pursuit)} | {Time(result.Sign)} | {Time(result.Caught)} ({result.CaughtMetres:0.00}, {(float.IsNaN(result.Caught) ? "-" : result.Whom == NpcTargetKind.Player ? "courier" : "Wick")}) | {Time(result.Warning)} | {Time(result.Coming)} | {Time(result.WickMetres)} | {Time(result.InView)} | {result.SeenCourier.X:0.00}, {result.SeenCourier.Z:0.00} | {result.SeenSteward.X:0.00}, {result.SeenSteward.Z:0.00} |"
                     );
                     if (float.IsNaN(result.Caught))
                         escaped++;
@@ -176,15 +187,18 @@ public static class CatchWarning
                         warnings.Add(result.Warning);
                     if (!float.IsNaN(result.Coming))
                         comings.Add(result.Coming);
+                    if (!float.IsNaN(result.Caught))
+                        sights.Add(float.IsNaN(result.InView) ? 0f : result.Caught - result.InView);
                 }
                 warnings.Sort();
                 comings.Sort();
+                sights.Sort();
                 summary.Add(
-                    $"| {name} | {way} | {string.Join(", ", warnings.Select(w => w.ToString("0.00")))} | {string.Join(", ", comings.Select(w => w.ToString("0.00")))} | {unwarnedCount} | {escaped} |"
+                    $"| {name} | {way} | {string.Join(", ", warnings.Select(w => w.ToString("0.00")))} | {string.Join(", ", comings.Select(w => w.ToString("0.00")))} | {string.Join(", ", sights.Select(w => w.ToString("0.00")))} | {unwarnedCount} | {escaped} |"
                 );
             }
         }
-        foreach (var spot in Spots.Where(spot => only is null || spot.Name.Contains(only)))
+        foreach (var spot in Spots.Where(spot => !closeOnly && (only is null || spot.Name.Contains(only))))
             Report(
                 spot.Name,
                 (trialSeed, runs, wait) => OneTrial(difficulty, trialSeed, 1f / fps, spot, runs, wait),
@@ -193,14 +207,27 @@ public static class CatchWarning
         foreach (var metres in only is null ? CloseMetres : [])
             Report(
                 $"met {metres:0.0} m ahead",
-                (trialSeed, runs, wait) => OneCloseTrial(difficulty, trialSeed, 1f / fps, metres, runs, wait),
+                (trialSeed, runs, wait) => OneCloseTrial(difficulty, trialSeed, 1f / fps, metres, false, runs, wait),
                 result => float.IsNaN(result.Pursuit) && float.IsNaN(result.Sign)
+            );
+        foreach (var metres in only is null ? BehindMetres : [])
+            Report(
+                $"came up behind, {metres:0.0} m",
+                (trialSeed, runs, wait) => OneCloseTrial(difficulty, trialSeed, 1f / fps, metres, true, runs, wait),
+                result => float.IsNaN(result.Pursuit) && float.IsNaN(result.Sign)
+            );
+        foreach (var metres in only is null ? PastMetres : [])
+            Report(
+                $"walks past behind him at work, {metres:0.00} m",
+                (trialSeed, _, wait) => OnePassingTrial(difficulty, trialSeed, 1f / fps, metres, wait),
+                result => float.IsNaN(result.Pursuit) && float.IsNaN(result.Sign),
+                turns: false
             );
         Console.WriteLine();
         Console.WriteLine(
-            $"{difficulty}, {fps:0} frames a second: | spot | way | warnings s (sorted) | heard or coming s (sorted) | catches with no sighting | got away |"
+            $"{difficulty}, {fps:0} frames a second: | spot | way | warnings s (sorted) | heard or coming s (sorted) | he in their view before his hand s (sorted) | catches with no sighting | got away |"
         );
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         foreach (var line in summary)
             Console.WriteLine(line);
         return 0;
@@ -339,7 +366,8 @@ public static class CatchWarning
         CaptureSystem capture,
         StealthSignView? sign,
         Func<Vector3> courier,
-        bool runs
+        bool runs,
+        float walkSeconds = 0f
     )
     {
         var dt = game.FrameSeconds;
@@ -364,6 +392,15 @@ public static class CatchWarning
         var clock = 0f;
         var wick = game.FindObject("Wick")?.Transform;
         var wickMetres = float.NaN;
+        var inView = float.NaN;
+        Vector3 seenCourier = default,
+            seenSteward = default;
+        var body = game.FindObject("Player")!.Transform;
+        var physics = PhysicsWorld.Of(game.World);
+        var sightMask = HallSightlines.SightMask(
+            physics,
+            game.FindObject("Steward/Eyes")!.GetComponent<VisionSensor>()!
+        );
         var steps = npc.NpcAnimator;
         var animator = steps?.animator;
         var lastStep = float.NegativeInfinity;
@@ -406,10 +443,14 @@ public static class CatchWarning
             if (comes && !headingNow)
                 heading = clock;
             headingNow = comes;
+            if (float.IsNaN(inView) && !caught && InCouriersView(physics, sightMask, body, npc.Transform.Position))
+                inView = clock;
             if (float.IsNaN(seen) && npc.Detector is { IsPlayerSpotted: true })
             {
                 seen = clock;
                 seenMetres = distance;
+                seenCourier = npc.Detector.PlayerPosition;
+                seenSteward = npc.Transform.Position;
             }
             if (float.IsNaN(pursuit) && npc.Brain?.CurrentState == NpcStateId.Pursuit)
                 pursuit = clock;
@@ -423,6 +464,11 @@ public static class CatchWarning
             }
         }
         game.FrameDone = (_, _) => Sample();
+        if (walkSeconds > 0f)
+        {
+            game.StepWhile(() => !caught && clock < walkSeconds, int.MaxValue);
+            game.Play("stand", "release w");
+        }
         game.StepWhile(() => !caught && float.IsNaN(lit) && clock < TrialSeconds, int.MaxValue);
         if (runs && !caught && !float.IsNaN(lit))
             Flee(game, courier, () => npc.Transform.Position, () => caught, EscapeSeconds);
@@ -442,19 +488,46 @@ public static class CatchWarning
             caught ? clock : float.NaN,
             caughtMetres,
             caughtWhom,
-            wickMetres
+            wickMetres,
+            inView,
+            seenCourier,
+            seenSteward
         );
+    }
+
+    /// <summary>Degrees either side of the courier's facing in which they see what is before them.</summary>
+    private const float ViewHalfDegrees = 45f;
+
+    private const float CourierEyeHeight = 1.6f;
+    private const float StewardHeadHeight = 1.75f;
+
+    /// <summary>Whether his head stands before the courier's face, within their view and with nothing between.</summary>
+    private static bool InCouriersView(PhysicsWorld physics, int mask, Transform courier, Vector3 steward)
+    {
+        var eye = courier.Position + new Vector3(0, CourierEyeHeight, 0);
+        var head = steward + new Vector3(0, StewardHeadHeight, 0);
+        var toHead = (head - eye) with { Y = 0 };
+        var facing = courier.Forward with { Y = 0 };
+        return toHead.LengthSquared() > 1e-4f
+            && facing.LengthSquared() > 1e-4f
+            && Vector3.Dot(Vector3.Normalize(toHead), Vector3.Normalize(facing))
+                >= MathF.Cos(ViewHalfDegrees * MathF.PI / 180f)
+            && HallSightlines.Clear(physics, mask, eye, head);
     }
 
     /// <summary>Metres ahead of him that a courier stepping into his way is stood.</summary>
     private static readonly float[] CloseMetres = [1.0f, 1.5f];
 
-    /// <summary>One close meeting: once he walks his round after the wait, the courier is stood that far ahead of him on the floor, facing him, and stands or runs as in a trial at a spot.</summary>
+    /// <summary>Metres ahead of him that a courier with their back to him is stood, as one he comes up behind at a task.</summary>
+    private static readonly float[] BehindMetres = [1.0f, 2.0f];
+
+    /// <summary>One close meeting: once he walks his round after the wait, the courier is stood that far ahead of him on the floor, facing him (or, <paramref name="behind"/>, with their back to him), and stands or runs as in a trial at a spot.</summary>
     private static Trial OneCloseTrial(
         string difficulty,
         int seed,
         float frameSeconds,
         float metres,
+        bool behind,
         bool runs,
         float wait
     )
@@ -507,14 +580,102 @@ public static class CatchWarning
                 float.NaN,
                 float.NaN,
                 NpcTargetKind.Player,
-                float.NaN
+                float.NaN,
+                float.NaN,
+                default,
+                default
             );
-        var facing = npc.Transform.Position - spot;
+        var facing = behind ? spot - npc.Transform.Position : npc.Transform.Position - spot;
         player.SetPlayerPositionAndRotation(
             spot,
             Quaternion.CreateFromYawPitchRoll(MathF.Atan2(facing.X, facing.Z), 0, 0)
         );
         return Watch(game, npc, capture, sign, Courier, runs);
+    }
+
+    /// <summary>Metres behind his back at which a courier walks past him while he works.</summary>
+    private static readonly float[] PastMetres = [0.5f, 0.6f];
+
+    /// <summary>Seconds the passing courier walks on before standing: from a step to one side of his back, past it and a step on.</summary>
+    private const float PassSeconds = 0.6f;
+
+    /// <summary>Metres to one side of his back that the passing courier sets off from.</summary>
+    private const float PassLeadMetres = 1.0f;
+
+    /// <summary>One courier walking past behind him: once he stands at his work after the wait, the courier is stood a step to one side of the point that far behind his back, walks across his back and a step on, and stands.</summary>
+    private static Trial OnePassingTrial(string difficulty, int seed, float frameSeconds, float metres, float wait)
+    {
+        using var game = new BenchGame(seed, frameSeconds);
+        var (player, capture, npc, sign) = EnterHall(game, difficulty);
+        var navigation = NavigationSystem.For(game.World);
+        Vector3 Courier() => npc.Detector!.PlayerPosition;
+        var dt = game.FrameSeconds;
+        game.StepWhile(() => true, (int)(wait / dt));
+        Vector3? behind = null;
+        var across = Vector3.Zero;
+        bool FindBehind()
+        {
+            behind = null;
+            if (
+                npc.Brain?.CurrentState is not NpcStateId.Working
+                || npc.Agent is not { } agent
+                || agent.Velocity.Length() > 0.05f
+                || npc.Detector is not { IsTargetSpotted: false }
+            )
+                return false;
+            var forward = npc.Transform.Forward with { Y = 0 };
+            if (forward.LengthSquared() < 1e-4f)
+                return false;
+            forward = Vector3.Normalize(forward);
+            var wanted = npc.Transform.Position - forward * metres;
+            if (
+                !navigation.SamplePosition(wanted, 0.05f, NavQueryFilter.AllAreas, out var hit)
+                || MathF.Abs(hit.Position.Y - npc.Transform.Position.Y) > 0.3f
+            )
+                return false;
+            var side = new Vector3(forward.Z, 0, -forward.X);
+            // From a step to one side of his back, across it and on: the floor must run the whole way.
+            foreach (var way in new[] { side, -side })
+                if (
+                    Walkable(hit.Position - way * PassLeadMetres) is { } start
+                    && Walkable(hit.Position + way * PassLeadMetres) is not null
+                )
+                {
+                    behind = start;
+                    across = way;
+                    return true;
+                }
+            return false;
+        }
+        Vector3? Walkable(Vector3 point) =>
+            navigation.SamplePosition(point, 0.1f, NavQueryFilter.AllAreas, out var on)
+            && Vector3.Distance(on.Position with { Y = 0 }, point with { Y = 0 }) < 0.1f
+                ? on.Position
+                : null;
+        game.StepWhile(() => !FindBehind(), (int)(TrialSeconds / dt));
+        if (behind is not { } spot)
+            return new Trial(
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                NpcTargetKind.Player,
+                float.NaN,
+                float.NaN,
+                default,
+                default
+            );
+        player.SetPlayerPositionAndRotation(
+            spot,
+            Quaternion.CreateFromYawPitchRoll(MathF.Atan2(across.X, across.Z), 0, 0)
+        );
+        game.Play("walk past", "hold w");
+        return Watch(game, npc, capture, sign, Courier, false, PassSeconds);
     }
 
     private static float PathLength(NavPath path)

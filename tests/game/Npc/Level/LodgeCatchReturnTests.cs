@@ -15,6 +15,9 @@ public sealed class LodgeCatchReturnTests
     /// <summary>Metres behind the working Steward at which the courier walks into his hands.</summary>
     private const float CloseBehind = 0.5f;
 
+    /// <summary>Metres a stumble close behind him carries.</summary>
+    private const float Stumble = 1f;
+
     /// <summary>Metres: a step off the return place, the way the courier faces there.</summary>
     private const float StepOff = 1f;
 
@@ -35,9 +38,10 @@ public sealed class LodgeCatchReturnTests
         level.Player.Teleport(back.Position);
         level.Handler.StartNpc();
         Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
-        // Close behind him, within a step's sound on every difficulty and inside the reach where he needs no look.
+        // Close behind him, within his reach, with a stumble loud enough to carry a metre: on the easiest difficulty
+        // an ordinary step carries less far than a courier can come to him.
         level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * CloseBehind);
-        level.Footstep(level.Difficulty.Selected.StandingDetectionRadius);
+        level.Footstep(Stumble);
         Assert.True(level.Run(4f, () => steward.CaptureInProgress));
         Recover(level, steward, back.Position);
 

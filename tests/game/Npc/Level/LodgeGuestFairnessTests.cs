@@ -69,8 +69,11 @@ public sealed class LodgeGuestFairnessTests
         Assert.False(steward.Detector!.IsPlayerSpotted);
     }
 
-    [Fact]
-    public void A_courier_who_walks_past_a_metre_behind_the_working_steward_does_not_turn_him_round()
+    // A metre off, and within his reach: heard there, he would turn round onto the courier and have them before a word.
+    [Theory]
+    [InlineData(PassingBehind)]
+    [InlineData(CloseBehind)]
+    public void A_courier_who_walks_past_behind_the_working_steward_does_not_turn_him_round(float behind)
     {
         using var level = new NpcTestWorld(Guest, "lodge", "lodge-env");
         var steward = level.Npc("Steward");
@@ -78,7 +81,7 @@ public sealed class LodgeGuestFairnessTests
         level.Handler.StartNpc();
         Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
 
-        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * PassingBehind);
+        level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * behind);
         level.Footstep(level.Difficulty.Selected.StandingDetectionRadius);
         level.Run(1f);
 
@@ -94,9 +97,10 @@ public sealed class LodgeGuestFairnessTests
         level.Player.Teleport(ReturnPlace);
         level.Handler.StartNpc();
         Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
-        // Close behind him, within a step's sound on every difficulty and inside the reach where he needs no look.
+        // Close behind him, within his reach, with a stumble loud enough to carry a metre: an ordinary step on this
+        // difficulty carries less far than a courier can come to him, so he would never hear one.
         level.Player.Teleport(steward.Transform.Position - steward.Transform.Forward * CloseBehind);
-        level.Footstep(level.Difficulty.Selected.StandingDetectionRadius);
+        level.Footstep(PassingBehind);
         Assert.True(level.Run(4f, () => steward.CaptureInProgress));
 
         level.Player.Teleport(ReturnPlace);
