@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using NVorbis;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Tests.Content;
+using Rimehall.Engine.Tests.Fixtures;
 
 namespace Rimehall.Engine.Tests.Audio;
 
@@ -67,7 +68,7 @@ public sealed class AudioDecoderTests
             decoded.SetResult([1, 2, 3]);
             Assert.True(clip.IsDecoded);
             using var start = new Barrier(2);
-            var other = Task.Run(() =>
+            var other = OwnThread.Run(() =>
             {
                 start.SignalAndWait();
                 return clip.SampleCount;
@@ -115,7 +116,7 @@ public sealed class AudioDecoderTests
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, damaged);
 
-        var reading = Task.Run(() =>
+        var reading = OwnThread.Run(() =>
         {
             var whole = Assert.Throws<InvalidDataException>(() => AudioDecoder.DecodeWhole("broken", path));
             var played = Assert.Throws<InvalidDataException>(() =>
@@ -128,7 +129,7 @@ public sealed class AudioDecoderTests
             var error = Assert.Single(loaded.Errors, error => error.Message.Contains("last page"));
             return (error.ToString(), whole.Message, played.Message);
         });
-        Assert.True(await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(30))) == reading, damage);
+        Assert.True(await Task.WhenAny(reading, Task.Delay(OwnThread.HangLimit)) == reading, damage);
         var (error, wholeMessage, playedMessage) = await reading;
         Assert.Contains("broken.ogg", error);
         Assert.All(
@@ -151,7 +152,7 @@ public sealed class AudioDecoderTests
         var last = DamagedOgg.AudioPages(damaged)[^1];
         BinaryPrimitives.WriteInt64LittleEndian(damaged.AsSpan(last.Offset + 6), granule);
         DamagedOgg.SealPage(damaged.AsSpan(last.Offset, last.Length));
-        var decoding = Task.Run(() =>
+        var decoding = OwnThread.Run(() =>
         {
             try
             {
@@ -162,7 +163,7 @@ public sealed class AudioDecoderTests
                 return -1;
             }
         });
-        Assert.True(await Task.WhenAny(decoding, Task.Delay(TimeSpan.FromSeconds(30))) == decoding);
+        Assert.True(await Task.WhenAny(decoding, Task.Delay(OwnThread.HangLimit)) == decoding);
         Assert.Equal(frames, await decoding);
     }
 

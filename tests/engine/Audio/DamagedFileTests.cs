@@ -1,12 +1,13 @@
 using System.Buffers.Binary;
 using Rimehall.Engine.Audio;
+using Rimehall.Engine.Tests.Fixtures;
 
 namespace Rimehall.Engine.Tests.Audio;
 
 /// <summary>Our own clips damaged as a file on disk can be, each decoded under a time limit.</summary>
 public sealed class DamagedFileTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Limit = OwnThread.HangLimit;
 
     // Every damage ends in good audio (no longer than the clip was) or in a failure the loaders report by name, never
     // in a thread that decodes without end or in some other exception: as the level's reader decodes a voice line
@@ -99,21 +100,38 @@ public sealed class DamagedFileTests
         );
     }
 
-    // Runs each case on the pool; the wait ends when all are done or when one has run for the limit since it began.
-    // A case still queued behind the others on a busy machine has not begun, so its wait does not count against it.
+    // Runs the cases on threads of their own, one a processor, each taking the next case when done with one: a case
+    // waits for the decode it starts on the pool, so cases queued on the pool too would starve it, and every other
+    // test's pool work with it. The wait ends when all are done or when one has run for the limit since it began; a
+    // case still waiting for a thread on a busy machine has not begun, so its wait does not count against it.
     private static Task<string>[] InTime(IReadOnlyList<Func<string>> cases, out Task waited)
     {
         var begun = new long[cases.Count];
-        var tasks = cases
-            .Select(
-                (work, i) =>
-                    Task.Run(() =>
-                    {
-                        Interlocked.Exchange(ref begun[i], Environment.TickCount64);
-                        return work();
-                    })
-            )
+        var outcomes = cases
+            .Select(_ => new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously))
             .ToArray();
+        var next = -1;
+        for (var thread = 0; thread < Math.Min(Environment.ProcessorCount, cases.Count); thread++)
+            new Thread(() =>
+            {
+                for (int i; (i = Interlocked.Increment(ref next)) < cases.Count; )
+                {
+                    Interlocked.Exchange(ref begun[i], Environment.TickCount64);
+                    try
+                    {
+                        outcomes[i].SetResult(cases[i]());
+                    }
+                    catch (Exception failure)
+                    {
+                        outcomes[i].SetException(failure);
+                    }
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "Damaged decodes",
+            }.Start();
+        var tasks = outcomes.Select(outcome => outcome.Task).ToArray();
         waited = Task.Run(async () =>
         {
             while (!tasks.All(task => task.IsCompleted))

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Tests.Fixtures;
 
 namespace Rimehall.Engine.Tests.Audio;
 
@@ -87,13 +88,13 @@ public sealed class StreamedClipTests
         var random = new Random(5);
         var jumps = Enumerable.Range(0, 40).Select(_ => random.Next(streamed.FrameCount - 8192)).ToArray();
         using var stop = new CancellationTokenSource();
-        var jumper = Task.Run(() =>
+        var jumper = OwnThread.Run(() =>
         {
             var at = 0;
             while (!stop.IsCancellationRequested)
                 stream.Advance(jumps[at++ % jumps.Length] + 1000);
         });
-        var reads = Task.Run(() =>
+        var reads = OwnThread.Run(() =>
         {
             var into = new short[2048 * channels];
             foreach (var from in jumps)
@@ -103,11 +104,11 @@ public sealed class StreamedClipTests
             }
         });
         // Stopping the jumper lets a read that went on without end finish, so that the test fails rather than hangs.
-        var inTime = await Task.WhenAny(reads, Task.Delay(TimeSpan.FromSeconds(60))) == reads;
+        var inTime = await Task.WhenAny(reads, Task.Delay(OwnThread.HangLimit)) == reads;
         stop.Cancel();
         await jumper;
         await reads;
-        Assert.True(inTime, "the reads went on for a minute while the stream was jumped about");
+        Assert.True(inTime, $"the reads went on for {OwnThread.HangLimit} while the stream was jumped about");
         // A read of half a chunk decodes the chunk from its frame, or the one after what the ring holds, and no more.
         Assert.InRange(stream.MostReadChunks, 1, 2);
         // Decoding up to each jump from the file's start would run through half the clip a jump on average. How many
@@ -171,7 +172,7 @@ public sealed class StreamedClipTests
             DamagedOgg.SealPage(Page(trial + positionOf));
         }
 
-        var restart = Task.Run(() =>
+        var restart = OwnThread.Run(() =>
         {
             Assert.True(OggPages.Read(damaged)!.TryRestart(frame, out var reader, out var start), damage);
             using (reader)
@@ -181,7 +182,7 @@ public sealed class StreamedClipTests
                 return (start, samples: AudioClip.Quantize(block));
             }
         });
-        Assert.True(await Task.WhenAny(restart, Task.Delay(TimeSpan.FromSeconds(60))) == restart, damage);
+        Assert.True(await Task.WhenAny(restart, Task.Delay(OwnThread.HangLimit)) == restart, damage);
         var (start, samples) = await restart;
         Assert.True(start <= frame, $"{damage}: restarted at {start}");
         Assert.Equal(whole.Stored.Slice(start * whole.Channels, samples.Length).ToArray(), samples);

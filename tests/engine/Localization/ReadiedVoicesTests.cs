@@ -408,7 +408,10 @@ public sealed class ReadiedVoicesTests
         var voices = LocalizationContent.ReadyVoices(store, ["greeting"]);
 
         var said = Greeting.LoadAsync(system);
-        for (var frame = 0; frame < 500 && !store.IsLoaded("voice/en/greeting.ogg"); frame++)
+        // Frames pass until the clip is claimed: on a busy machine the background reader may take seconds to reach
+        // it, so the wait is bounded by the clock, well inside the line's own limit, not by a count of frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!store.IsLoaded("voice/en/greeting.ogg") && waited.Elapsed < system.ClipWaitLimit / 2)
         {
             world.Step(1f / 60f);
             Thread.Sleep(5);

@@ -24,7 +24,10 @@ public sealed class SaveKillTests : IDisposable
     private const int KillWindowSteps = 40;
     private const int ChildrenAtOnce = 6;
     private const int MinimumStepsHit = 8;
-    private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(30);
+
+    // Only a writer that stopped writing takes this long over a line: six at once start and save in seconds, but a
+    // loaded machine may keep a starting one from the processor for half a minute.
+    private static readonly TimeSpan ReadyTimeout = TimeSpan.FromMinutes(2);
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "rimehall-kills-" + Guid.NewGuid().ToString("N"));
 

@@ -4,6 +4,7 @@ using CodeBase.Ad.AdController;
 using CodeBase.Analytics;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Loading;
+using CodeBase.SceneManagement;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Localization;
@@ -11,6 +12,7 @@ using Rimehall.Engine.Objects;
 using Rimehall.Engine.Scopes;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Services.Ad;
 
@@ -125,6 +127,44 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         dummy.noAds = true;
         Assert.True(Settled.Value(dummy.ShowInterstitial()));
         Assert.False(notice.Object.ActiveSelf);
+    }
+
+    // Slipping free after a catch: the reward comes at once and brings up the loading screen, which fades in under
+    // the rewarded card. At five frames a second the card is there while the screen fades and gone on the frame the
+    // screen covers the view, never drawn over the finished loading card; without a loading screen it keeps its second.
+    [Fact]
+    public void A_rewarded_card_goes_on_the_frame_a_loading_screen_its_reward_brings_up_covers_the_view()
+    {
+        using var root = BuildRoot(AdContainerExtensions.DummyControllerAddress);
+        LoadAll(root);
+        var dummy = Assert.IsType<DummyAdController>(root.Resolve<AdProxy>().ADController);
+        var notice = dummy.text!.Object;
+        var screen = new SceneObject(_world, "LoadingScreen");
+        var loading = screen.AddComponent<LoadingScreen>();
+        var group = screen.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        Authored.Set(loading, "canvasGroup", group);
+        Authored.Set(loading, "duration", 0.5f);
+        _world.Scenes.MarkSurvivesLoad(screen);
+        screen.SetActive(false);
+
+        var shown = new List<(bool Card, bool Covered)>();
+        Task? fade = null;
+        dummy.ShowRewarded(_ => fade = loading.ShowAsync(default));
+        for (var frame = 0; frame < 6; frame++)
+        {
+            _world.Step(0.2f);
+            shown.Add((notice.ActiveSelf, loading.IsUp));
+        }
+        Assert.Equal([(true, false), (true, false), (false, true), (false, true), (false, true), (false, true)], shown);
+        Settled.Done(fade!);
+
+        screen.SetActive(false);
+        dummy.ShowRewarded(null);
+        AdTime.Pass(_world, 0.9f);
+        Assert.True(notice.ActiveSelf);
+        AdTime.Pass(_world, 0.2f);
+        Assert.False(notice.ActiveSelf);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CodeBase.SceneManagement;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
@@ -112,9 +113,38 @@ public sealed class DummyAdController : AdControllerComponent
         text.Object.SetActive(true);
         if (Liveness.IsAlive(label))
             label.SetWrapper(line);
-        await World.Tasks.Delay(NoticeSeconds, TimeKind.Unscaled, token);
+        if (rewarded && LoadingScreenBeside() is { } loading)
+            await UntilCoveredAsync(loading, token);
+        else
+            await World.Tasks.Delay(NoticeSeconds, TimeKind.Unscaled, token);
         if (Liveness.IsAlive(text))
             text.Object.SetActive(false);
+    }
+
+    // A rewarded card hands over to a loading screen that its reward brings up (slipping free after a catch): it is
+    // drawn over the screen as that fades in, so that it is seen, and goes on the frame the screen covers the view,
+    // rather than standing on the finished loading card for the rest of its second. It looks after the frame's
+    // updates, the fade's among them, and before the frame is drawn.
+    private async Task UntilCoveredAsync(LoadingScreen loading, CancellationToken token)
+    {
+        using var ticker = World.Tasks.CreateTicker(token, FrameTiming.AfterLateUpdate);
+        for (var shown = 0f; shown < NoticeSeconds; shown += World.Time.UnscaledDelta)
+        {
+            await ticker.Next();
+            if (Liveness.IsAlive(loading) && loading.IsUp)
+                return;
+        }
+    }
+
+    // The loading screen survives scene loads as this controller does, so it stands among the same scene's roots.
+    private LoadingScreen? LoadingScreenBeside()
+    {
+        if (Object.Scene is not { } scene)
+            return null;
+        foreach (var root in scene.RootObjects)
+            if (root.GetComponent<LoadingScreen>() is { } loading)
+                return loading;
+        return null;
     }
 
     private static void Place(UiRect rect, Vector2 anchor, Vector2 position)
