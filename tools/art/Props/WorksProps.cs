@@ -89,6 +89,10 @@ public static class WorksProps
     /// through their eyes with turned stops at its ends, and a flat iron middle rail through their knuckles, along x
     /// centred on the origin.
     /// </summary>
+    /// <remarks>
+    /// The bars are turned with few sides, their smooth normals carrying the roundness, and nothing is built where it
+    /// cannot be seen: the undersides of what stands on the boards, the ends of the top rail inside its stops.
+    /// </remarks>
     private static void LoftRailing(KitMesh m)
     {
         const int posts = 5;
@@ -97,46 +101,76 @@ public static class WorksProps
         for (var i = 0; i < posts; i++)
             Stanchion(m, new(-half + RailingLength * i / (posts - 1), 0f, 0f), middle);
         m.Material = Brass;
-        Sweep.Tube(m, [new(-half - 0.06f, RailingHeight, 0f), new(half + 0.06f, RailingHeight, 0f)], 0.028f, 0f, 14);
+        var railEnd = half + 0.06f;
+        m.Place(
+            Matrix4x4.CreateRotationZ(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(-railEnd, RailingHeight, 0f),
+            () => Lathe.Add(m, [new(0.028f, 0f), new(0.028f, 2f * railEnd)], RailSides, capBottom: false, capTop: false)
+        );
         foreach (var end in new[] { -1f, 1f })
             m.Place(
                 Matrix4x4.CreateRotationZ(-end * MathF.PI / 2f)
-                    * Matrix4x4.CreateTranslation(end * (half + 0.06f), RailingHeight, 0f),
-                () => Lathe.Add(m, [new(0.032f, 0f), new(0.036f, 0.012f), new(0.026f, 0.03f), new(0f, 0.036f)], 14)
+                    * Matrix4x4.CreateTranslation(end * railEnd, RailingHeight, 0f),
+                () => Lathe.Add(m, [new(0.032f, 0f), new(0.036f, 0.012f), new(0.026f, 0.03f)], RailSides)
             );
         m.Material = BlackIron;
-        Box.Add(m, new(0f, middle, 0f), new(RailingLength + 0.04f, 0.045f, 0.014f), 0.004f);
+        Box.Add(m, new(0f, middle, 0f), new(RailingLength + 0.04f, 0.045f, 0.014f), 0f);
     }
+
+    // Sides of the railing's turned parts: six read as round at the width of a bar, under smooth normals.
+    private const int RailSides = 6;
 
     // Foot plate with its bolt heads, a turned shaft with a knuckle at the middle rail and an eye for the top rail.
     private static void Stanchion(KitMesh m, Vector3 foot, float middle)
     {
         m.Material = BlackIron;
-        Box.Standing(m, foot, new(0.12f, 0.012f, 0.09f), 0.004f);
+        const float plate = 0.012f;
+        StandingOnBoards(m, foot, new(0.12f, plate, 0.09f));
         foreach (var (dx, dz) in new[] { (-0.042f, -0.028f), (0.042f, -0.028f), (-0.042f, 0.028f), (0.042f, 0.028f) })
-            Lathe.Cylinder(m, foot + new Vector3(dx, 0.012f, dz), 0.008f, 0.008f, 0.002f, 6);
+            m.Place(
+                Matrix4x4.CreateTranslation(foot + new Vector3(dx, plate, dz)),
+                () => Lathe.Add(m, [new(0.008f, 0f), new(0.008f, 0.006f)], 4, capBottom: false)
+            );
         var knuckle = middle;
         var eye = RailingHeight - 0.04f;
         Vector2[] profile =
         [
-            new(0.036f, 0.012f),
-            new(0.036f, 0.03f),
-            new(0.022f, 0.045f),
-            new(0.017f, 0.09f),
-            new(0.015f, knuckle - 0.06f),
-            new(0.024f, knuckle - 0.035f),
-            new(0.03f, knuckle - 0.012f),
-            new(0.03f, knuckle + 0.012f),
-            new(0.024f, knuckle + 0.035f),
-            new(0.015f, knuckle + 0.06f),
-            new(0.014f, eye - 0.05f),
-            new(0.024f, eye - 0.02f),
+            new(0.034f, plate),
+            new(0.017f, 0.06f),
+            new(0.015f, knuckle - 0.055f),
+            new(0.029f, knuckle - 0.018f),
+            new(0.029f, knuckle + 0.018f),
+            new(0.015f, knuckle + 0.055f),
+            new(0.014f, eye - 0.045f),
             new(0.036f, eye),
             new(0.036f, RailingHeight + 0.04f),
-            new(0.02f, RailingHeight + 0.06f),
-            new(0f, RailingHeight + 0.065f),
         ];
-        m.Place(Matrix4x4.CreateTranslation(foot), () => Lathe.Add(m, profile, 12));
+        m.Place(Matrix4x4.CreateTranslation(foot), () => Lathe.Add(m, profile, RailSides, capBottom: false));
+    }
+
+    // A block standing on its base centre, built without the face it stands on.
+    private static void StandingOnBoards(KitMesh m, Vector3 baseCentre, Vector3 size)
+    {
+        var (x, z) = (size.X / 2f, size.Z / 2f);
+        Vector3 At(float dx, float y, float dz) => baseCentre + new Vector3(dx, y, dz);
+        m.AddPolygon([At(-x, size.Y, -z), At(x, size.Y, -z), At(x, size.Y, z), At(-x, size.Y, z)], Vector3.UnitY);
+        foreach (
+            var (a, b, outward) in new[]
+            {
+                ((-x, -z), (x, -z), -Vector3.UnitZ),
+                ((x, -z), (x, z), Vector3.UnitX),
+                ((x, z), (-x, z), Vector3.UnitZ),
+                ((-x, z), (-x, -z), -Vector3.UnitX),
+            }
+        )
+            m.AddPolygon(
+                [
+                    At(a.Item1, 0f, a.Item2),
+                    At(b.Item1, 0f, b.Item2),
+                    At(b.Item1, size.Y, b.Item2),
+                    At(a.Item1, size.Y, a.Item2),
+                ],
+                outward
+            );
     }
 
     /// <summary>
