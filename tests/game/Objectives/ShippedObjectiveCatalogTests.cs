@@ -411,7 +411,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.False(_guidance.IsMarkerVisible("Wick") || _guidance.IsMarkerVisible("LampRoom"));
         Assert.DoesNotContain("TakeWickHome", AllHints());
 
-        // The car is marked until the courier is in it; its line stands on.
+        // The car is marked while the courier is not in it, and again once he has got out; its line stands on.
         _rig.Set("WorksLeft");
         Enter("InYard");
         _rig.Set("YardReached");
@@ -419,6 +419,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.True(_guidance.IsMarkerVisible("Runabout"));
         _rig.Set("CarBoarded");
         Assert.False(_guidance.IsMarkerVisible("Runabout"));
+        _rig.Set("CarBoarded", false);
+        Assert.True(_guidance.IsMarkerVisible("Runabout"));
         Assert.Null(_rig.Snapshot("DriveOut").Outcome);
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
     }

@@ -115,6 +115,54 @@ public sealed class CarNodeTests
         Assert.Equal(["flow 9"], Seen);
     }
 
+    // A car left against a fence: the courier must not be put in the fence, nor over it where he cannot get back, and
+    // with the fence and a post on both sides he stands behind the car.
+    [Theory]
+    [InlineData(1.6f, 0.2f, false, "right")] // the fence right where his left place is
+    [InlineData(0.9f, 0.2f, false, "right")] // the fence between the car and a free place beyond it
+    [InlineData(0.9f, 0.2f, true, "behind")] // and a wall at the right as well
+    public void Stepping_out_beside_a_fence_puts_the_courier_on_the_car_s_side_of_it(
+        float fenceOffset,
+        float fenceThickness,
+        bool wallRight,
+        string expectedSide
+    )
+    {
+        using var rig = new CarRig();
+        var middle = rig.Body.Transform.Position;
+        Wall(rig, middle + new Vector3(-fenceOffset, 0f, 0f), fenceThickness);
+        if (wallRight)
+            Wall(rig, middle + new Vector3(0.9f, 0f, 0f), fenceThickness);
+        var player = new PlayerProbe();
+        var node = new RuntimeStepOutOfCarNode { car = rig.Car };
+        var context = new UniversalFlowExecutionContext(
+            new GraphBuilder().Node(1, node).Node(9, Probe()).Flow(1, 9).Build(),
+            null,
+            null,
+            null,
+            new UniversalFlowSystemResolver([rig.System, player])
+        );
+        context.Initialize();
+        context.SetActive(true);
+        context.StartGraph();
+        node.OnFlow(context, "In");
+        // Facing +z, the car's left is -x.
+        var expected = expectedSide switch
+        {
+            "right" => middle + new Vector3(1.6f, 0f, 0f),
+            _ => middle + new Vector3(0f, 0f, -2.0f),
+        };
+        Assert.True(Vector3.Distance(expected, player.Position) < 1e-3f, $"placed at {player.Position}");
+        Assert.Equal(["flow 9"], Seen);
+    }
+
+    private static void Wall(CarRig rig, Vector3 centre, float thickness)
+    {
+        var wall = new SceneObject(rig.World, "Fence");
+        wall.Transform.Position = centre + new Vector3(0f, 0.4f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(thickness, 1.2f, 12f);
+    }
+
     private sealed class PlayerProbe : IPlayerHandler
     {
         public Vector3 Position { get; private set; }
