@@ -56,6 +56,7 @@ internal sealed class RaylibDeviceReader : IDisposable
     private readonly ButtonPlaces _mousePlaces = new(MouseCodes.Length);
     private readonly X11ButtonLog? _buttonLog = X11ButtonLog.TryOpen();
 
+    private readonly WindowPlace _windowPlace = new();
     private bool _pointerKnown;
 
     public void Read(InputDevices devices, float pixelsPerPoint, int windowHeight)
@@ -126,7 +127,14 @@ internal sealed class RaylibDeviceReader : IDisposable
         // Until the pointer's first motion the library reports its own starting point, the window's corner, so the
         // first real position would arrive as a jump across the window (and the view would turn with it).
         _pointerKnown |= motion != Vector2.Zero || point != Vector2.Zero;
-        if (mouse.CursorLocked)
+        // Resizing the window makes the library pull its own place of the locked pointer inside the new size, and it
+        // reports that pull as motion: the view would swing by however far the pointer had run from the middle.
+        var windowChanged = _windowPlace.Changed(
+            Raylib.GetWindowPosition(),
+            Raylib.GetRenderWidth(),
+            Raylib.GetRenderHeight()
+        );
+        if (mouse.CursorLocked && !windowChanged)
             mouse.QueueMotion(LockedMotion(motion));
         var free = !mouse.CursorLocked && _pointerKnown;
         for (var i = 0; i < MouseCodes.Length; i++)

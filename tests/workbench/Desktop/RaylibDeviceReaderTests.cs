@@ -22,4 +22,24 @@ public sealed class RaylibDeviceReaderTests
         );
         Assert.Equal(new Vector2(30f, -12f), RaylibDeviceReader.LockedMotion(new(30f, 12f)));
     }
+
+    // A frame in which the window moved or changed size reports no locked motion, as the library's pull of its locked
+    // pointer into the new size arrives as motion; the frames before and after turn the view as usual.
+    [Fact]
+    public void A_moved_or_resized_window_is_a_changed_place_once()
+    {
+        var place = new WindowPlace();
+        (Vector2 Origin, int Width, int Height, bool Changed)[] frames =
+        [
+            (new(0f, 40f), 1280, 720, false),
+            (new(0f, 40f), 1280, 720, false),
+            (new(100f, 60f), 1280, 720, true),
+            (new(100f, 60f), 1280, 720, false),
+            (new(100f, 60f), 480, 300, true),
+            (new(100f, 60f), 480, 720, true),
+            (new(100f, 60f), 480, 720, false),
+        ];
+        foreach (var (origin, width, height, changed) in frames)
+            Assert.Equal(changed, place.Changed(origin, width, height));
+    }
 }
