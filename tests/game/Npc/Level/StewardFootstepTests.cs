@@ -44,11 +44,12 @@ public sealed class StewardFootstepTests
         level.Player.Teleport(Away);
         var start = steward.Transform.Position;
         using var steps = FootfallCounter.Listen(steward.NpcAnimator!);
-        level.Run(5f);
+        level.Run(8f);
         var walked = Vector3.Distance(start with { Y = 0 }, steward.Transform.Position with { Y = 0 });
 
-        // On the easiest difficulty he walks to the noise, his walk clip landing a foot twice in each 1.2 m of its
-        // stride however slowly he goes; at the hardest he gives chase at a run, a foot landing about once a metre.
+        // On the easiest difficulty he comes on at his measured pace, then walks his round, his walk clip landing a
+        // foot twice in each 1.2 m of its stride however slowly he goes; at the hardest he gives chase at a run, a
+        // foot landing about once a metre.
         Assert.True(walked > 1.5f, $"he walked {walked:0.00} m");
         Assert.InRange(steps.Steps, (int)(walked * (difficultyId == 0 ? 1.2f : 0.8f)), (int)(walked * 2.2f) + 2);
         Assert.StartsWith("stone", steps.LastSound);
