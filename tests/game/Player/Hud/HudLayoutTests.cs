@@ -761,8 +761,9 @@ public sealed class HudLayoutTests : IDisposable
         return hotbar;
     }
 
-    // The crosshair with a click prompt under it, and the texts along the top of the view: the hint and the place it
-    // names, the task panel and a notice. These are the boxes a subtitle keeps off wherever it stands.
+    // The crosshair with a click prompt under it, and the texts along the top of the view: the hint with one of the
+    // longest granted hints, which reaches furthest down on a phone, the task panel and a notice. These are the boxes a
+    // subtitle keeps off wherever it stands.
     private (Canvas Canvas, string Path)[] CrosshairAndTopTexts()
     {
         var crosshair = Make("CrosshairView");
@@ -773,6 +774,13 @@ public sealed class HudLayoutTests : IDisposable
         Write(crosshair, "Focus/Name", "Oil crate");
         Show(quest, "Safe/Hint");
         Show(quest, "Safe/Location");
+        Write(
+            quest,
+            "Safe/Location/Line",
+            "Wick is coming with you: take him up the stair behind the door by the front windows to his lamp room, where "
+                + "his beacon unbars the roof door. Keep him out of the Steward's sight: if he is caught, you lose one of "
+                + "your\u00A0chances."
+        );
         Show(task, "Panel");
         Show(notice, "Strip");
         return
