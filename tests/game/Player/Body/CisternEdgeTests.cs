@@ -28,18 +28,20 @@ public sealed class CisternEdgeTests : IDisposable
 
     private PlayerMovement Movement => _world.Get<PlayerMovement>();
 
-    /// <summary>Every edge, a swimmer's start 2 m off it and the heading that faces it.</summary>
+    /// <summary>
+    /// Every edge, a swimmer's start in the open water off it, clear of the steps' lowest treads, and the heading that
+    /// faces it.
+    /// </summary>
     private static IEnumerable<(Vector3 Start, float Yaw)> EdgeApproaches()
     {
-        for (var z = 0.3f; z < 12f; z += 0.6f)
-        {
+        for (var z = 0.3f; z < 10f; z += 0.6f)
             yield return (new Vector3(14.3f, FloatFeet, z), 270f);
+        for (var z = 2.2f; z < 10f; z += 0.6f)
             yield return (new Vector3(18.2f, FloatFeet, z), 90f);
-        }
-        for (var x = 12.8f; x < 20f; x += 0.6f)
+        for (var x = 14.3f; x < 19.6f; x += 0.6f)
         {
-            yield return (new Vector3(x, FloatFeet, 2.3f), 180f);
-            yield return (new Vector3(x, FloatFeet, 10.4f), 0f);
+            yield return (new Vector3(x, FloatFeet, 2.2f), 180f);
+            yield return (new Vector3(x, FloatFeet, 9.8f), 0f);
         }
     }
 
@@ -60,7 +62,7 @@ public sealed class CisternEdgeTests : IDisposable
             if (!Enumerable.Range(0, 8).Any(i => OnWalkway(Push(end, i * 45f, 0f))))
                 traps.Add($"from {start} heading {facing + turn}: held at {end}");
         }
-        Assert.True(probes > 300);
+        Assert.True(probes > 250);
         Assert.True(traps.Count == 0, string.Join("; ", traps));
     }
 
@@ -149,6 +151,30 @@ public sealed class CisternEdgeTests : IDisposable
         _world.Frames(10);
 
         Assert.True(_world.Position.Z < 1.0f, $"went through the rail to {_world.Position}");
+    }
+
+    [Theory]
+    [InlineData(11.5f, 80f, 17.5f)]
+    [InlineData(19.4f, 270f, 15.8f)]
+    public void One_walking_the_south_walkway_along_its_railing_goes_on_past_the_grab_rail_at_its_end(
+        float fromX,
+        float yaw,
+        float pastX
+    )
+    {
+        // Close by the railing's line: eastward leaning a little towards the railing, so the walk slides along it;
+        // westward straight along the walkway's edge from the sluice, where no railing stands. The grab rail over the
+        // sluice steps' west end stands just past the railing's east end at x 16.75.
+        _world.Teleport(new Vector3(fromX, WalkwayTop, -0.45f), yaw);
+        _world.Frames(2);
+        _world.Devices.Keyboard.QueueKey(Key.W, true);
+        for (var frame = 0; frame < 300 && (_world.Position.X - pastX) * (pastX - fromX) < 0f; frame++)
+            _world.Frames(1);
+        _world.Devices.Keyboard.QueueKey(Key.W, false);
+        _world.Frames(2);
+
+        Assert.True((_world.Position.X - pastX) * (pastX - fromX) >= 0f, $"stopped at {_world.Position}");
+        Assert.False(Movement.IsSwimming);
     }
 
     private Vector3 Push(Vector3 from, float yaw, float look)
