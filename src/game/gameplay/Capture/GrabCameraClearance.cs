@@ -120,7 +120,8 @@ public sealed class GrabCameraClearance : CameraExtension
         if (stage == CameraStage.Body)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, state.RawOrientation);
-            var (focus, outward, reach) = (state.RawPosition + forward * focusDistance, -forward, focusDistance);
+            var reach = FocusReach(Transform.LocalPosition);
+            var (focus, outward) = (state.RawPosition + forward * reach, -forward);
             var shown = SpanningFieldOfView(state.Lens.FieldOfView, camera.OutputAspect);
             var clear = ClearDistance(focus, outward, reach);
             // The lens widens for every way the camera comes nearer than it hangs: as far as its captor's own view
@@ -204,6 +205,17 @@ public sealed class GrabCameraClearance : CameraExtension
             var halfHeight = MathF.Tan(lens * MathF.PI / 360f);
             return LoomingProbes(physics, eye, orientation, halfHeight, aspect, mask);
         }
+    }
+
+    /// <summary>Metres along the view from the camera, standing at <paramref name="local"/> in its captor's frame, to the face it frames.</summary>
+    /// <remarks>
+    /// Where its captor's own view clearance has brought the camera in toward him, the face stands that much nearer:
+    /// measured at the authored reach, the sweep would start behind his head and bring the camera round to his back.
+    /// </remarks>
+    internal float FocusReach(Vector3 local)
+    {
+        var broughtIn = MathF.Max(0f, _authoredReach - FlatLength(local));
+        return MathF.Max(radius, focusDistance - broughtIn);
     }
 
     private static float FlatLength(Vector3 local) => MathF.Sqrt(local.X * local.X + local.Z * local.Z);

@@ -85,7 +85,6 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         Assert.False(notice.Object.ActiveSelf);
         Assert.Equal(SceneManager.SurvivorsSceneName, dummy.Object.Scene!.Name);
 
-        var middle = (notice.Rect.AnchorMin, notice.Rect.AnchoredPosition);
         var rewarded = new List<bool>();
         root.Resolve<IRewardedAdHandler>().ShowRewardedAd(rewarded.Add);
         Assert.Equal([true], rewarded);
@@ -108,8 +107,11 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         _world.Time.TimeScale = 0f;
         var interstitial = dummy.ShowInterstitial();
         Assert.Equal(("Intermission", true), (notice.Value, notice.Object.ActiveSelf));
+        // It comes as a catch ends, the captor's face still in the screen's middle: its card stands where the
+        // rewarded one does, at the top, and only dims the view.
         Assert.True(dummy.shade.ActiveSelf);
-        Assert.Equal(middle, (notice.Rect.AnchorMin, notice.Rect.AnchoredPosition));
+        _world.Step(0.02f);
+        Assert.Equal(board, dummy.board.Rect);
         AdTime.Pass(_world, 0.9f);
         Assert.False(interstitial.IsCompleted);
         AdTime.Pass(_world, 0.2f);

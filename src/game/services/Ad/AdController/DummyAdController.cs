@@ -11,10 +11,12 @@ namespace CodeBase.Ad.AdController;
 /// <remarks>
 /// A rewarded ad answers at once and its card follows the reward. An interstitial answers when its card goes, as a
 /// real one answers when it is closed: what waits for it (the continue offer after a catch) then comes after the
-/// card, never under it. The play goes on under a rewarded card (the reward is already given), so that card rises
-/// to the top edge of the screen and leaves the view undimmed: a catch right after a hint is seen from its first
-/// frame. It is placed from the top edge, not the middle, so that on a squarer window, whose canvas is taller, it
-/// stays above the panels that hang from the top (a minigame's scoreboard, the hint) rather than coming down over them.
+/// card, never under it. Both cards stand at the top edge of the screen: an interstitial comes while a catch's view
+/// still holds the captor's face, which a card in the middle would hide, and the play goes on under a rewarded card
+/// (the reward is already given), so a catch right after a hint is seen from its first frame. Only the interstitial
+/// dims the view. A card is placed from the top edge, not the middle, so that on a squarer window, whose canvas is
+/// taller, it stays above the panels that hang from the top (a minigame's scoreboard, the hint) rather than coming
+/// down over them.
 /// </remarks>
 public sealed class DummyAdController : AdControllerComponent
 {
@@ -42,10 +44,10 @@ public sealed class DummyAdController : AdControllerComponent
     /// <summary>The card under the lines; it lies on a canvas of its own, so it is raised with them by hand.</summary>
     internal UiRect? board;
 
-    /// <summary>How far the middle of a rewarded card's board stands below the top edge of the screen, in canvas units.</summary>
+    /// <summary>How far the middle of a card's board stands below the top edge of the screen, in canvas units.</summary>
     internal float rewardedDrop;
 
-    /// <summary>How far a rewarded card stands right of the middle, in canvas units.</summary>
+    /// <summary>How far a card stands right of the middle, in canvas units.</summary>
     internal float rewardedShift;
 
     private static readonly Vector2 TopMiddle = new(0.5f, 1f);
@@ -54,13 +56,7 @@ public sealed class DummyAdController : AdControllerComponent
     private Vector2 _restingPlace;
 
     [RuntimeOnly]
-    private Vector2 _restingAnchor;
-
-    [RuntimeOnly]
     private Vector2 _boardPlace;
-
-    [RuntimeOnly]
-    private Vector2 _boardAnchor;
 
     public override void ShowBanner() { }
 
@@ -86,11 +82,9 @@ public sealed class DummyAdController : AdControllerComponent
         if (!Liveness.IsAlive(text))
             return;
         _restingPlace = text.Rect.AnchoredPosition;
-        _restingAnchor = text.Rect.AnchorMin;
         if (Liveness.IsAlive(board))
         {
             _boardPlace = board.AnchoredPosition;
-            _boardAnchor = board.AnchorMin;
         }
         text.Object.SetActive(false);
     }
@@ -103,11 +97,11 @@ public sealed class DummyAdController : AdControllerComponent
     {
         if (!Liveness.IsAlive(text))
             return;
-        // The lines keep their place on the board, which the rewarded card takes up to the top edge.
+        // The lines keep their place on the board, which the card takes up to the top edge.
         var drop = new Vector2(rewardedShift, -rewardedDrop);
-        Place(text.Rect, rewarded ? TopMiddle : _restingAnchor, rewarded ? _restingPlace + drop : _restingPlace);
+        Place(text.Rect, TopMiddle, _restingPlace + drop);
         if (Liveness.IsAlive(board))
-            Place(board, rewarded ? TopMiddle : _boardAnchor, rewarded ? _boardPlace + drop : _boardPlace);
+            Place(board, TopMiddle, _boardPlace + drop);
         if (Liveness.IsAlive(shade))
             shade.SetActive(!rewarded);
         text.Object.SetActive(true);
