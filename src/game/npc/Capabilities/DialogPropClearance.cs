@@ -108,6 +108,7 @@ public sealed class DialogPropClearance
     /// <param name="top">The prop's top, below it.</param>
     /// <param name="fieldOfView">The height, degrees, of the view that shows the talk.</param>
     /// <param name="floorMask">Layers of the floors the prop's foot may go into; none lets it down to <see cref="MostDrop"/>.</param>
+    /// <param name="held">The prop is in the character's hand: it stays where the hand has it and only goes down through the grip.</param>
     public void Place(
         Transform character,
         Transform? prop,
@@ -115,7 +116,8 @@ public sealed class DialogPropClearance
         Vector3? face = null,
         Transform? top = null,
         float fieldOfView = DefaultFieldOfView,
-        int floorMask = 0
+        int floorMask = 0,
+        bool held = false
     )
     {
         Restore();
@@ -124,13 +126,16 @@ public sealed class DialogPropClearance
         _prop = prop;
         _homePosition = prop.LocalPosition;
         _homeRotation = prop.LocalRotation;
-        var position = SidePosition(character.Position, prop.Position, viewer);
-        var toViewer = Flat(viewer - position);
-        var rotation =
-            toViewer.LengthSquared() > DirectionEpsilonSquared
-                ? Rotation3.LookRotation(Vector3.Normalize(toViewer), Vector3.UnitY)
-                : prop.Rotation;
-        prop.SetPositionAndRotation(position, rotation);
+        var position = held ? prop.Position : SidePosition(character.Position, prop.Position, viewer);
+        if (!held)
+        {
+            var toViewer = Flat(viewer - position);
+            var rotation =
+                toViewer.LengthSquared() > DirectionEpsilonSquared
+                    ? Rotation3.LookRotation(Vector3.Normalize(toViewer), Vector3.UnitY)
+                    : prop.Rotation;
+            prop.SetPositionAndRotation(position, rotation);
+        }
         if (face is not { } looked || !Liveness.IsAlive(top) || !top.IsChildOf(prop))
             return;
         var room = floorMask == 0 ? MostDrop : FloorRoom(PhysicsWorld.Of(prop.Object.World), position, floorMask);

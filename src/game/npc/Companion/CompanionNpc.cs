@@ -128,6 +128,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     /// <summary>Layers of the floors <see cref="dialogProp"/> may go down into; a floor with a room under it lets it down only within its thickness.</summary>
     internal string[] dialogPropFloors = [];
 
+    /// <summary>Whether <see cref="dialogProp"/> rides the companion's hand: while it talks the prop then stays in the hand and only goes down through the grip.</summary>
+    internal bool dialogPropHeld;
+
     [RuntimeOnly]
     private CompanionSpeechController? _speech;
 
@@ -633,7 +636,8 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
             DialogCameraTarget?.Position,
             dialogPropTop,
             view is { Orthographic: false } ? view.FieldOfView : DialogPropClearance.DefaultFieldOfView,
-            _dialogPropFloorMask ??= PhysicsWorld.Of(World).Layers.MaskOf(dialogPropFloors)
+            _dialogPropFloorMask ??= PhysicsWorld.Of(World).Layers.MaskOf(dialogPropFloors),
+            dialogPropHeld
         );
     }
 

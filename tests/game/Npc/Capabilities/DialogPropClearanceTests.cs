@@ -121,6 +121,26 @@ public sealed class DialogPropClearanceTests
         Assert.True(drop <= thickness || !roomBelow, $"on {floor} the foot shows {drop - thickness} m under it");
     }
 
+    [Fact]
+    public void A_pole_in_the_hand_stays_in_it_and_only_goes_down_through_the_grip()
+    {
+        using var world = new World();
+        world.MakeCurrent();
+        var (bearer, pole, lamp) = Bearer(world, Vector3.Zero);
+        pole.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        var before = pole.Position;
+        var turn = pole.Rotation;
+        var clearance = new DialogPropClearance();
+
+        clearance.Place(bearer, pole, new Vector3(0f, 1.6f, 0.6f), new Vector3(0f, 1.15f, 0f), lamp, held: true);
+
+        Assert.Equal(before with { Y = 0f }, pole.Position with { Y = 0f });
+        Assert.Equal(turn, pole.Rotation);
+        Assert.True(pole.Position.Y < before.Y - 0.1f, $"the pole stays up at {pole.Position.Y}");
+        clearance.Restore();
+        Assert.Equal(before, pole.Position);
+    }
+
     private static (Transform Bearer, Transform Pole, Transform Lamp) Bearer(World world, Vector3 at)
     {
         var bearer = new SceneObject(world, "Bearer").Transform;

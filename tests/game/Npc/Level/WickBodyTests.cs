@@ -30,7 +30,12 @@ public sealed class WickBodyTests
     {
         using var level = new NpcTestWorld("lodge", "lodge-env");
         var wick = StandWick(level);
-        var top = DrawnTop(wick.Transform.Find("Model")!);
+        var pole = Pole(wick);
+        var top = wick
+            .Transform.Find("Model")!
+            .Object.GetComponentsInChildren<MeshRenderer>()
+            .Where(renderer => !renderer.Transform.IsChildOf(pole))
+            .Max(renderer => renderer.Bounds.Max.Y);
         var height = Stand.Y + (top - Stand.Y) * share + over;
         var eye = new Vector3(Stand.X, height, Stand.Z - Reach);
 
@@ -65,10 +70,14 @@ public sealed class WickBodyTests
         using var level = new NpcTestWorld("lodge", "lodge-env");
         var wick = StandWick(level);
 
-        var top = DrawnTop(wick.Transform.Find("Pole")!) - Stand.Y;
+        var top = DrawnTop(Pole(wick)) - Stand.Y;
 
         Assert.True(top < LowestStandingEye, $"the pole's lamp stands {top:F2} m over the floor");
     }
+
+    /// <summary>His pole, wherever his hand carries it.</summary>
+    internal static Transform Pole(CompanionNpc wick) =>
+        wick.Object.GetComponentsInChildren<MeshRenderer>().First(renderer => renderer.Object.Name == "Pole").Transform;
 
     // The top of everything the model draws, his cap, in its pose at rest.
     private static float DrawnTop(Transform model) =>

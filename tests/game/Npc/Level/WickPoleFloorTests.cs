@@ -31,15 +31,16 @@ public sealed class WickPoleFloorTests
         wick.Transform.SetPositionAndRotation(stand, Quaternion.Identity);
         level.Player.Teleport(stand + new Vector3(0f, 0f, -0.6f));
         level.Run(0.1f);
-        var pole = wick.Transform.Find("Pole")!;
+        var pole = WickBodyTests.Pole(wick);
+        var held = pole.Position.Y;
 
         wick.BeginDialog();
 
-        var drop = stand.Y - pole.Position.Y;
+        var drop = held - pole.Position.Y;
         Assert.True(drop >= 0f, $"{where}: the pole rose {-drop} m");
         if (overTheHall)
             Assert.True(drop <= GalleryDepth, $"{where}: the pole went {drop} m down through the gallery's boards");
         wick.EndDialog();
-        Assert.Equal(stand.Y, pole.Position.Y, 3);
+        Assert.Equal(held, pole.Position.Y, 3);
     }
 }
