@@ -77,6 +77,25 @@ public static class CatchWarning
         Vector3 SeenSteward
     )
     {
+        /// <summary>A trial whose meeting could not be set up: no spot ahead of or behind him to stand the courier on.</summary>
+        public static Trial NoMeeting { get; } =
+            new(
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                float.NaN,
+                NpcTargetKind.Player,
+                float.NaN,
+                float.NaN,
+                default,
+                default
+            );
+
         public float Warning => float.IsNaN(Caught) ? float.NaN : Caught - First(Seen, Sign);
 
         /// <summary>Seconds to his hand from his last turn towards the courier or the stretch of steps in earshot that led up to it, whichever came first.</summary>
@@ -569,22 +588,7 @@ public static class CatchWarning
         }
         game.StepWhile(() => !FindAhead(), (int)(TrialSeconds / dt));
         if (ahead is not { } spot)
-            return new Trial(
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                NpcTargetKind.Player,
-                float.NaN,
-                float.NaN,
-                default,
-                default
-            );
+            return Trial.NoMeeting;
         var facing = behind ? spot - npc.Transform.Position : npc.Transform.Position - spot;
         player.SetPlayerPositionAndRotation(
             spot,
@@ -654,22 +658,7 @@ public static class CatchWarning
                 : null;
         game.StepWhile(() => !FindBehind(), (int)(TrialSeconds / dt));
         if (behind is not { } spot)
-            return new Trial(
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                float.NaN,
-                NpcTargetKind.Player,
-                float.NaN,
-                float.NaN,
-                default,
-                default
-            );
+            return Trial.NoMeeting;
         player.SetPlayerPositionAndRotation(
             spot,
             Quaternion.CreateFromYawPitchRoll(MathF.Atan2(across.X, across.Z), 0, 0)
