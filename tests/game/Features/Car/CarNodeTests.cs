@@ -95,6 +95,17 @@ public sealed class CarNodeTests
         rig.Hold(Key.W);
         rig.Drive(2f);
         rig.Body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var player = StepOut(rig);
+        // Facing +x, the car's left is +z.
+        var expected = rig.Body.Transform.Position + new Vector3(0f, 0f, 1.6f);
+        Assert.True(Vector3.Distance(expected, player.Position) < 1e-3f, $"placed at {player.Position}");
+        Assert.True(Vector3.Transform(Vector3.UnitZ, player.Rotation).X > 0.999f);
+        Assert.Equal(["flow 9"], Seen);
+    }
+
+    // Runs the step-out node on the rig's car, with a probe for the courier's placing and one for the flow after it.
+    private PlayerProbe StepOut(CarRig rig)
+    {
         var player = new PlayerProbe();
         var node = new RuntimeStepOutOfCarNode { car = rig.Car };
         var context = new UniversalFlowExecutionContext(
@@ -108,11 +119,7 @@ public sealed class CarNodeTests
         context.SetActive(true);
         context.StartGraph();
         node.OnFlow(context, "In");
-        // Facing +x, the car's left is +z.
-        var expected = rig.Body.Transform.Position + new Vector3(0f, 0f, 1.6f);
-        Assert.True(Vector3.Distance(expected, player.Position) < 1e-3f, $"placed at {player.Position}");
-        Assert.True(Vector3.Transform(Vector3.UnitZ, player.Rotation).X > 0.999f);
-        Assert.Equal(["flow 9"], Seen);
+        return player;
     }
 
     // A car left against a fence: the courier must not be put in the fence, nor over it where he cannot get back, and
@@ -133,19 +140,7 @@ public sealed class CarNodeTests
         Wall(rig, middle + new Vector3(-fenceOffset, 0f, 0f), fenceThickness);
         if (wallRight)
             Wall(rig, middle + new Vector3(0.9f, 0f, 0f), fenceThickness);
-        var player = new PlayerProbe();
-        var node = new RuntimeStepOutOfCarNode { car = rig.Car };
-        var context = new UniversalFlowExecutionContext(
-            new GraphBuilder().Node(1, node).Node(9, Probe()).Flow(1, 9).Build(),
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver([rig.System, player])
-        );
-        context.Initialize();
-        context.SetActive(true);
-        context.StartGraph();
-        node.OnFlow(context, "In");
+        var player = StepOut(rig);
         // Facing +z, the car's left is -x.
         var expected = expectedSide switch
         {
