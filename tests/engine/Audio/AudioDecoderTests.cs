@@ -56,27 +56,52 @@ public sealed class AudioDecoderTests
     }
 
     // The main thread and a worker can both be first to use a clip whose decode has just ended: each must get the
-    // samples, never a decode reported as failed because the other finished it between its two looks.
+    // samples, never a decode reported as failed because the other finished it between its two looks. The two meet at
+    // a barrier before each clip and use it at once. The same worker takes every clip, and neither waits on the pool
+    // or on a thread being started: on a loaded machine each such wait, two thousand times over, took minutes.
     [Fact]
     public async Task A_clip_used_from_two_threads_as_its_decode_ends_gives_both_its_samples()
     {
-        for (var round = 0; round < 2000; round++)
+        const int rounds = 2000;
+        var clips = new AudioClip[rounds];
+        using var start = new Barrier(2);
+        // Its sample count, or the failure the use met: a failed use keeps pace with the other thread.
+        static string Use(AudioClip clip)
+        {
+            try
+            {
+                return clip.SampleCount.ToString();
+            }
+            catch (Exception failure)
+            {
+                return failure.Message;
+            }
+        }
+        var other = OwnThread.Run(() =>
+        {
+            var got = new string[rounds];
+            for (var round = 0; round < rounds; round++)
+            {
+                start.SignalAndWait();
+                got[round] = Use(clips[round]);
+            }
+            return got;
+        });
+        var here = new string[rounds];
+        for (var round = 0; round < rounds; round++)
         {
             var decoded = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
             var clip = new AudioClip(decoded.Task, 1, 22050);
             Assert.False(clip.IsDecoded);
             decoded.SetResult([1, 2, 3]);
             Assert.True(clip.IsDecoded);
-            using var start = new Barrier(2);
-            var other = OwnThread.Run(() =>
-            {
-                start.SignalAndWait();
-                return clip.SampleCount;
-            });
+            clips[round] = clip;
             start.SignalAndWait();
-            var here = clip.SampleCount;
-            Assert.Equal((3, 3), (here, await other));
+            here[round] = Use(clip);
         }
+        Assert.True(await Task.WhenAny(other, Task.Delay(OwnThread.HangLimit)) == other);
+        var there = await other;
+        Assert.All(Enumerable.Range(0, rounds), round => Assert.Equal(("3", "3"), (here[round], there[round])));
     }
 
     [Fact]

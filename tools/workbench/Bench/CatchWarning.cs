@@ -60,7 +60,7 @@ public static class CatchWarning
     private const float HeadingDegrees = 30f;
 
     /// <summary>What one trial saw, in seconds from the courier being stood at the spot; NaN for what never came.</summary>
-    private sealed record Trial(
+    internal sealed record Trial(
         float Heading,
         float Step,
         float StepMetres,
@@ -77,6 +77,9 @@ public static class CatchWarning
         Vector3 SeenSteward
     )
     {
+        /// <summary>False for a trial whose meeting could not be set up: it saw nothing, and says nothing of a getaway.</summary>
+        public bool Met { get; init; } = true;
+
         /// <summary>A trial whose meeting could not be set up: no spot ahead of or behind him to stand the courier on.</summary>
         public static Trial NoMeeting { get; } =
             new(
@@ -94,7 +97,10 @@ public static class CatchWarning
                 float.NaN,
                 default,
                 default
-            );
+            )
+            {
+                Met = false,
+            };
 
         public float Warning => float.IsNaN(Caught) ? float.NaN : Caught - First(Seen, Sign);
 
@@ -185,35 +191,23 @@ public static class CatchWarning
         {
             foreach (var runs in turns ? new[] { false, true } : [false])
             {
-                var warnings = new List<float>();
-                var comings = new List<float>();
-                var sights = new List<float>();
-                var unwarnedCount = 0;
-                var escaped = 0;
                 var way = runs ? "turns and runs" : "stands still";
+                var results = new List<Trial>();
                 for (var trial = 0; trial < trials; trial++)
                 {
                     var wait = 3f + 11f * trial;
                     var result = run(seed + trial, runs, wait);
+                    results.Add(result);
+                    var caught = result.Met
+                        ? $"{Time(result.Caught)} ({result.CaughtMetres:0.00}, {(float.IsNaN(result.Caught) ? "-" : result.Whom == NpcTargetKind.Player ? "courier" : "Wick")})"
+                        : "not met";
                     Console.WriteLine(
-                        $"| {name} | {way} | {trial + 1} | {wait:0} | {Time(result.Heading)} | {Time(result.Step)} ({result.StepMetres:0.0}) | {Time(result.Seen)} ({result.SeenMetres:0.0}) | {Time(result.Pursuit)} | {Time(result.Sign)} | {Time(result.Caught)} ({result.CaughtMetres:0.00}, {(float.IsNaN(result.Caught) ? "-" : result.Whom == NpcTargetKind.Player ? "courier" : "Wick")}) | {Time(result.Warning)} | {Time(result.Coming)} | {Time(result.WickMetres)} | {Time(result.InView)} | {result.SeenCourier.X:0.00}, {result.SeenCourier.Z:0.00} | {result.SeenSteward.X:0.00}, {result.SeenSteward.Z:0.00} |"
+                        $"| {name} | {way} | {trial + 1} | {wait:0} | {Time(result.Heading)} | {Time(result.Step)} ({result.StepMetres:0.0}) | {Time(result.Seen)} ({result.SeenMetres:0.0}) | {Time(result.Pursuit)} | {Time(result.Sign)} | {caught} | {Time(result.Warning)} | {Time(result.Coming)} | {Time(result.WickMetres)} | {Time(result.InView)} | {result.SeenCourier.X:0.00}, {result.SeenCourier.Z:0.00} | {result.SeenSteward.X:0.00}, {result.SeenSteward.Z:0.00} |"
                     );
-                    if (float.IsNaN(result.Caught))
-                        escaped++;
-                    else if (unwarned(result))
-                        unwarnedCount++;
-                    else
-                        warnings.Add(result.Warning);
-                    if (!float.IsNaN(result.Coming))
-                        comings.Add(result.Coming);
-                    if (!float.IsNaN(result.Caught))
-                        sights.Add(float.IsNaN(result.InView) ? 0f : result.Caught - result.InView);
                 }
-                warnings.Sort();
-                comings.Sort();
-                sights.Sort();
+                var (warnings, comings, sights, unwarnedCount, escaped, unmet) = Count(results, unwarned);
                 summary.Add(
-                    $"| {name} | {way} | {string.Join(", ", warnings.Select(w => w.ToString("0.00")))} | {string.Join(", ", comings.Select(w => w.ToString("0.00")))} | {string.Join(", ", sights.Select(w => w.ToString("0.00")))} | {unwarnedCount} | {escaped} |"
+                    $"| {name} | {way} | {string.Join(", ", warnings.Select(w => w.ToString("0.00")))} | {string.Join(", ", comings.Select(w => w.ToString("0.00")))} | {string.Join(", ", sights.Select(w => w.ToString("0.00")))} | {unwarnedCount} | {escaped} | {unmet} |"
                 );
             }
         }
@@ -244,12 +238,52 @@ public static class CatchWarning
             );
         Console.WriteLine();
         Console.WriteLine(
-            $"{difficulty}, {fps:0} frames a second: | spot | way | warnings s (sorted) | heard or coming s (sorted) | he in their view before his hand s (sorted) | catches with no sighting | got away |"
+            $"{difficulty}, {fps:0} frames a second: | spot | way | warnings s (sorted) | heard or coming s (sorted) | he in their view before his hand s (sorted) | catches with no sighting | got away | not met |"
         );
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var line in summary)
             Console.WriteLine(line);
         return 0;
+    }
+
+    /// <summary>What a place's trials came to: the warnings of warned catches, the heard or coming times and the times he stood in their view before his hand (each sorted), the catches with no warning, the getaways, and the trials whose meeting could not be set up, which count as neither a catch nor a getaway.</summary>
+    internal static (
+        List<float> Warnings,
+        List<float> Comings,
+        List<float> Sights,
+        int Unwarned,
+        int Escaped,
+        int Unmet
+    ) Count(IEnumerable<Trial> results, Func<Trial, bool> unwarned)
+    {
+        var warnings = new List<float>();
+        var comings = new List<float>();
+        var sights = new List<float>();
+        int unwarnedCount = 0,
+            escaped = 0,
+            unmet = 0;
+        foreach (var result in results)
+        {
+            if (!result.Met)
+            {
+                unmet++;
+                continue;
+            }
+            if (float.IsNaN(result.Caught))
+                escaped++;
+            else if (unwarned(result))
+                unwarnedCount++;
+            else
+                warnings.Add(result.Warning);
+            if (!float.IsNaN(result.Coming))
+                comings.Add(result.Coming);
+            if (!float.IsNaN(result.Caught))
+                sights.Add(float.IsNaN(result.InView) ? 0f : result.Caught - result.InView);
+        }
+        warnings.Sort();
+        comings.Sort();
+        sights.Sort();
+        return (warnings, comings, sights, unwarnedCount, escaped, unmet);
     }
 
     /// <summary>Plays the courier into the hall and gives the parts a trial watches.</summary>
@@ -312,6 +346,7 @@ public static class CatchWarning
         Console.WriteLine("| seed | nearest to Wick m | nearest to the courier m | caught |");
         Console.WriteLine("|---|---|---|---|");
         var margins = new List<float>();
+        var unplayed = 0;
         for (var trial = 0; trial < trials; trial++)
         {
             using var game = new BenchGame(seed + trial, 1f / 60f);
@@ -337,6 +372,7 @@ public static class CatchWarning
                 toCourier = MathF.Min(toCourier, Flat(npc.Transform.Position, npc.Detector!.PlayerPosition));
             };
             var played = "in";
+            var stopped = false;
             try
             {
                 game.Play("with Wick to the desk's stove end", WickWayIn);
@@ -345,9 +381,16 @@ public static class CatchWarning
             }
             catch (InvalidOperationException failure)
             {
+                stopped = true;
                 Console.Error.WriteLine($"seed {seed + trial}: the way {played} stopped: {failure.Message}");
             }
             game.FrameDone = null;
+            // A way that stopped short without a catch was never played out: it is no getaway.
+            if (caught == "-" && stopped)
+            {
+                caught = $"way {played} stopped";
+                unplayed++;
+            }
             if (caught == "-")
                 margins.Add(toWick);
             Console.WriteLine($"| {seed + trial} | {toWick:0.00} | {toCourier:0.00} | {caught} |");
@@ -355,7 +398,7 @@ public static class CatchWarning
         margins.Sort();
         Console.WriteLine();
         Console.WriteLine(
-            $"{difficulty}: Wick got away in {margins.Count} of {trials}; nearest the Steward came to him, sorted: {string.Join(", ", margins.Select(m => m.ToString("0.00")))}"
+            $"{difficulty}: Wick got away in {margins.Count} of {trials}, {unplayed} stopped short; nearest the Steward came to him, sorted: {string.Join(", ", margins.Select(m => m.ToString("0.00")))}"
         );
         return 0;
     }

@@ -94,6 +94,8 @@ public sealed class CarNodeTests
         rig.System.StartRun(rig.Car);
         rig.Hold(Key.W);
         rig.Drive(2f);
+        // Where it was driven, well away from where it started and where the courier got in.
+        Assert.True(Vector3.Distance(rig.Car.StartPosition, rig.Body.Transform.Position) > 1f);
         rig.Body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         var player = StepOut(rig);
         // Facing +x, the car's left is +z.
