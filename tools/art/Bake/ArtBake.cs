@@ -64,6 +64,7 @@ public static class ArtBake
                 .Concat(FootballProps.All)
                 .Concat(CastProps.All)
                 .Concat(WorksProps.All)
+                .Concat(RoadProps.All)
         )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");
