@@ -57,6 +57,7 @@ internal sealed class RaylibDeviceReader : IDisposable
     private readonly X11ButtonLog? _buttonLog = X11ButtonLog.TryOpen();
 
     private readonly WindowPlace _windowPlace = new();
+    private readonly X11PointerPlace? _pointerPlace = X11PointerPlace.TryOpen();
     private bool _pointerKnown;
 
     public void Read(InputDevices devices, float pixelsPerPoint, int windowHeight)
@@ -75,7 +76,11 @@ internal sealed class RaylibDeviceReader : IDisposable
             ReadPad(devices.Gamepads[slot], slot);
     }
 
-    public void Dispose() => _buttonLog?.Dispose();
+    public void Dispose()
+    {
+        _buttonLog?.Dispose();
+        _pointerPlace?.Dispose();
+    }
 
     private void ReadKeyboard(KeyboardDevice keyboard)
     {
@@ -137,6 +142,18 @@ internal sealed class RaylibDeviceReader : IDisposable
         if (mouse.CursorLocked && !windowChanged)
             mouse.QueueMotion(LockedMotion(motion));
         var free = !mouse.CursorLocked && _pointerKnown;
+        // A window moved under a still pointer leaves the library's place of it where it was in the window until the
+        // mouse moves; the display's own place of it is read instead, and the library is told, so it keeps to it.
+        if (free && windowChanged && _windowPlace.Moved != Vector2.Zero)
+        {
+            point = WindowPlace.PointerAfterMove(
+                point,
+                _windowPlace.Moved,
+                _pointerPlace?.Read(),
+                Raylib.GetWindowPosition()
+            );
+            Raylib.SetMousePosition((int)MathF.Round(point.X), (int)MathF.Round(point.Y));
+        }
         for (var i = 0; i < MouseCodes.Length; i++)
         {
             var button = (Engine.Input.Devices.MouseButton)i;

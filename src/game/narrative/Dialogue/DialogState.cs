@@ -1,4 +1,5 @@
 using CodeBase.Flow.StateMachine;
+using CodeBase.Messages;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
 using CodeBase.Utility.Logging;
@@ -9,14 +10,21 @@ namespace CodeBase.Dialogue;
 /// <remarks>
 /// It lives in the gameplay core scope and serves the state machine of each level in turn: every shown node asks the
 /// machine to enter it, the dialogue's end asks to leave it. The pause action leaves it instead of pausing the game,
-/// and is ignored while no machine holds it (before the first level, between levels).
+/// and is ignored while no machine holds it (before the first level, between levels). As a talk begins, the lines
+/// still being said (the courier's remark at a door, a companion's aside) end, subtitle and voice, so that no strip
+/// stands over the dialogue's panel and no voice runs under its first line.
 /// </remarks>
 public sealed class DialogState : PauseActionsListener, IState, IInputModeProvider, IDisposable
 {
     private readonly DialogSystem _dialogSystem;
+    private readonly IMessageSystem _messages;
     private IStateMachine? _stateMachine;
 
-    public DialogState(DialogSystem dialogSystem) => _dialogSystem = dialogSystem;
+    public DialogState(DialogSystem dialogSystem, IMessageSystem messages)
+    {
+        _dialogSystem = dialogSystem;
+        _messages = messages;
+    }
 
     public InputMode InputMode => InputMode.Dialog;
 
@@ -52,6 +60,9 @@ public sealed class DialogState : PauseActionsListener, IState, IInputModeProvid
     {
         if (_stateMachine is not { } machine)
             return;
+        // Each shown node asks again; only the first, while the talk is not yet on top, begins it.
+        if (showing && machine.CurrentState is not DialogState)
+            _messages.EndLines();
         var transition = showing ? machine.Enter<DialogState>() : machine.Exit<DialogState>();
         transition.Forget(Log.StateMachine);
     }

@@ -81,6 +81,9 @@ internal sealed class VoicedLines : IMessageSystem
 
     public List<string> Hidden { get; } = [];
 
+    /// <summary>How many times every line under way was ended.</summary>
+    public int Ended { get; private set; }
+
     /// <summary>When set, every voiced line fails with it once it has been said.</summary>
     public Exception? Failure { get; set; }
 
@@ -91,6 +94,8 @@ internal sealed class VoicedLines : IMessageSystem
     public void HideMessage() { }
 
     public void HideMessage(LocalizedStringWrapper text) => Hidden.Add(text.KeyReference);
+
+    public void EndLines() => Ended++;
 
     public Task<float> ShowMessage(
         LocalizedStringWrapper? text,

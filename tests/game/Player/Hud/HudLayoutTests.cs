@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using CodeBase.Ad.AdController;
 using CodeBase.Inventory.Storage;
 using Rimehall.Engine.Content;
@@ -6,6 +7,7 @@ using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Settings;
 
 namespace Rimehall.Game.Tests.Player.Hud;
 
@@ -700,6 +702,80 @@ public sealed class HudLayoutTests : IDisposable
         Assert.True(wide.Right <= width / 2f, $"a long hint's box {wide} reaches over the middle of the top edge");
         Assert.InRange(line.Lines.Count, 2, 5);
     }
+
+    // Every phone shape, a tall one too, in each language.
+    public static TheoryData<int, int, string> HintScreens
+    {
+        get
+        {
+            var data = new TheoryData<int, int, string>();
+            foreach (var (width, height) in PhoneShapes.Append((2400, 1080)))
+            foreach (var code in new[] { "en", "ru" })
+                data.Add(width, height, code);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(HintScreens))]
+    public void On_a_phone_every_granted_hint_and_the_hint_button_under_it_keep_above_and_beside_the_subtitle_strip(
+        int width,
+        int height,
+        string code
+    )
+    {
+        OnPhone(width, height);
+        var touch = Make("ui/mobile-input");
+        var quest = Make("QuestView");
+        var subtitle = Make("MessageView");
+        Show(subtitle, "Message");
+        Write(
+            subtitle,
+            "Message/Line",
+            "Управляющий держит вас за воротник. Посмотрите короткую рекламу, чтобы вырваться ещё раз."
+        );
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+        var home = UiBoxes.PixelsOf(subtitle, "Message");
+        Show(quest, "Safe/Hint");
+        Show(quest, "Safe/Location");
+        var margin = 8f * quest.ScaleFactor;
+        var hints = GrantedHints(code);
+        Assert.True(hints.Count >= 20, $"{hints.Count} hints");
+        foreach (var (key, hint) in hints)
+        {
+            Write(quest, "Safe/Location/Line", hint);
+            _world.Step(0.02f);
+            _world.Step(0.02f);
+            var strip = UiBoxes.PixelsOf(subtitle, "Message");
+            Assert.True(strip == home, $"{key} moves the subtitle strip from {home} to {strip}");
+            UiBoxes.AssertClear(
+                $"the subtitle under {key}",
+                strip,
+                [
+                    ("the hint", UiBoxes.PixelsOf(quest, "Safe/Location")),
+                    ("the hint button", UiBoxes.PixelsOf(quest, "Safe/Hint")),
+                    ("the crouch button", UiBoxes.PixelsOf(touch, "Safe/SitButton")),
+                ],
+                margin
+            );
+        }
+    }
+
+    // The objectives' hints as the language's string table holds them, by key.
+    private static List<(string Key, string Hint)> GrantedHints(string code) =>
+        [
+            .. Regex
+                .Matches(
+                    File.ReadAllText(
+                        Path.Combine(SettingsRoot.ContentRoot, "tables", "strings", $"Objectives.{code}.yaml")
+                    ),
+                    @"^  (\w+): ""(.*)""\s*$",
+                    RegexOptions.Multiline
+                )
+                .Where(match => match.Groups[1].Value is not "Hint" and not "LocationHint")
+                .Select(match => (match.Groups[1].Value, Regex.Unescape(match.Groups[2].Value))),
+        ];
 
     // The phone's screen at this size, with its cut-out and home bar; the safe area in pixels.
     private UiRectangle OnPhone(int width, int height)

@@ -4,6 +4,7 @@ using CodeBase.Gameplay.States;
 using CodeBase.Player.Input;
 using CodeBase.Player.Input.Listeners;
 using Rimehall.Engine.Input.Actions;
+using Rimehall.Game.Tests.Player.Hud;
 
 namespace Rimehall.Game.Tests.Dialogue;
 
@@ -17,11 +18,12 @@ public sealed class DialogStateTests : IDisposable
     private readonly Root _root = new();
     private readonly DialogState _state;
     private readonly Cover _cover = new();
+    private readonly VoicedLines _lines = new();
     private readonly GameplayStateMachine _machine;
 
     public DialogStateTests()
     {
-        _state = new DialogState(_rig.System);
+        _state = new DialogState(_rig.System, _lines);
         _machine = new GameplayStateMachine([_root, _state, _cover], _modes, typeof(Root));
     }
 
@@ -56,6 +58,24 @@ public sealed class DialogStateTests : IDisposable
 
         Assert.Same(_root, _machine.CurrentState);
         Assert.Equal(InputMode.Gameplay, _modes.Set[^1]);
+    }
+
+    [Fact]
+    public void A_talk_beginning_ends_the_lines_under_way_once_and_its_later_lines_leave_a_new_one_alone()
+    {
+        _rig.System.Show(Line("greet"));
+        _rig.Step(3);
+        Assert.Equal(1, _lines.Ended);
+
+        _rig.System.Show(Line("ask"));
+        _rig.Step(3);
+        Assert.Equal(1, _lines.Ended);
+
+        _rig.System.ForceEnd();
+        _rig.Step(3);
+        _rig.System.Show(Line("again"));
+        _rig.Step(3);
+        Assert.Equal(2, _lines.Ended);
     }
 
     [Fact]
@@ -94,7 +114,7 @@ public sealed class DialogStateTests : IDisposable
     [Fact]
     public void Pause_without_a_machine_is_ignored_and_a_new_machine_takes_the_state_over()
     {
-        var state = new DialogState(_rig.System);
+        var state = new DialogState(_rig.System, _lines);
         ((PlayerInput.IGlobalActions)state).OnPause(PausePress);
 
         _machine.Dispose();

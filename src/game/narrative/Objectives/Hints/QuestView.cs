@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.UI;
 
@@ -29,6 +30,13 @@ public sealed class QuestView : UiPanel
 
     /// <summary>How far short of the middle of its parent's width the line's box ends at most, in canvas units.</summary>
     internal float locationClearOfMiddle = 145;
+
+    /// <summary>Where set, how far short of that middle the box ends at most on a phone, in canvas units.</summary>
+    /// <remarks>
+    /// A narrow phone leaves the box little room left of the middle, so a long hint would wrap over many rows and,
+    /// with the button under it, reach down into the subtitle strip's band; a wider box keeps its foot above it.
+    /// </remarks>
+    internal float? locationClearOfMiddleOnPhone;
 
     private Vector2? _buttonHome;
     private float? _locationMinWidth;
@@ -98,7 +106,11 @@ public sealed class QuestView : UiPanel
             return;
         var least = _locationMinWidth ??= box.SizeDelta.X;
         var padding = box.GetComponent<VerticalLayout>()?.Padding.Horizontal ?? 0f;
-        var room = parent.Rect.Width / 2f - locationClearOfMiddle - box.AnchoredPosition.X;
+        var clearOfMiddle =
+            locationClearOfMiddleOnPhone is { } onPhone && World.TryGetService<IHost>() is { IsMobile: true }
+                ? onPhone
+                : locationClearOfMiddle;
+        var room = parent.Rect.Width / 2f - clearOfMiddle - box.AnchoredPosition.X;
         var most = MathF.Max(least, MathF.Min(locationMaxWidth, room));
         if (_fitted is not { } fitted || fitted.Words != text.Value || fitted.Most != most)
         {
