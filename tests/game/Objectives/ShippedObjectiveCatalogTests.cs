@@ -45,17 +45,21 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
     // What a level's start does: the other levels' facts cleared, then its own set.
     private void Enter(string level)
     {
-        foreach (var fact in new[] { "InLodge", "InWorks", "InYard", "InCistern" })
+        foreach (var fact in new[] { "InLodge", "InWorks", "InYard", "InCistern", "DownInCistern" })
             _rig.Set(fact, false);
         _rig.Set(level);
     }
 
-    // Off the foot of the cistern's stair, as its trigger does.
+    // Off the foot of the cistern's stair, as its triggers do.
     private void StepIntoCistern()
     {
         _rig.Set("InCistern");
+        _rig.Set("DownInCistern");
         _rig.Set("CisternEntered");
     }
+
+    // Back up at the top of the cistern's stair, in the Works' room.
+    private void StepUpFromCistern() => _rig.Set("DownInCistern", false);
 
     [Fact]
     public void The_story_advances_through_the_lodge_and_the_works_and_every_hint_points_at_a_marker()
@@ -254,7 +258,9 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
     }
 
     // The cistern's way out is hinted only once the courier has come down into it, after the Works' own hint: the
-    // sluice's gearbox first, then the locker's diving gear, which no longer needs a hint once the flask is held.
+    // sluice's gearbox first, then the locker's diving gear, which no longer needs a hint once the flask is held. Each
+    // marks the next place to reach from where the courier is: down in the cistern the gearbox and the stair up to the
+    // locker, up in the room the locker and the doorway down to the gearbox.
     [Fact]
     public void The_cisterns_hints_follow_the_works_own_once_the_courier_is_down_in_it()
     {
@@ -269,13 +275,22 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal("WindSluice", Hint());
         Assert.True(_guidance.IsMarkerVisible("SluiceGearbox"));
         Assert.Equal("FetchDivingGear", Hint());
-        Assert.True(_guidance.IsMarkerVisible("DivingLocker"));
+        Assert.True(_guidance.IsMarkerVisible("CisternStair"));
+        Assert.False(_guidance.IsMarkerVisible("DivingLocker"));
+
+        StepUpFromCistern();
+        Assert.True(_guidance.IsMarkerVisible("DivingLocker") && _guidance.IsMarkerVisible("CisternDoorway"));
+        Assert.False(_guidance.IsMarkerVisible("CisternStair") || _guidance.IsMarkerVisible("SluiceGearbox"));
+
+        StepIntoCistern();
+        Assert.True(_guidance.IsMarkerVisible("SluiceGearbox") && _guidance.IsMarkerVisible("CisternStair"));
+        Assert.False(_guidance.IsMarkerVisible("DivingLocker") || _guidance.IsMarkerVisible("CisternDoorway"));
 
         _rig.Set("SluiceGearboxBolted");
         _rig.Set("SluiceGrateWound");
         _rig.Inventory.Set("AirFlask", 1);
         Assert.False(_guidance.IsMarkerVisible("SluiceGearbox"));
-        Assert.False(_guidance.IsMarkerVisible("DivingLocker"));
+        Assert.False(_guidance.IsMarkerVisible("DivingLocker") || _guidance.IsMarkerVisible("CisternStair"));
         Assert.Null(Hint());
     }
 
