@@ -135,6 +135,11 @@ public static class CatchWarning
         {
             Description = "Try only the close meetings: stepping into his way, and him coming up behind.",
         };
+        var stove = new Option<bool>("--stove")
+        {
+            Description =
+                "Instead, take the candle from the guest book after each wait, walk to the stove, light it, and time from the lighting.",
+        };
         var wick = new Option<bool>("--wick")
         {
             Description =
@@ -151,6 +156,7 @@ public static class CatchWarning
             fps,
             only,
             close,
+            stove,
             wick,
         };
         command.SetAction(result =>
@@ -162,13 +168,14 @@ public static class CatchWarning
                     result.GetValue(seed),
                     result.GetValue(fps),
                     result.GetValue(only),
-                    result.GetValue(close)
+                    result.GetValue(close),
+                    result.GetValue(stove)
                 )
         );
         return command;
     }
 
-    private static int Run(string difficulty, int trials, int seed, float fps, string? only, bool closeOnly)
+    private static int Run(string difficulty, int trials, int seed, float fps, string? only, bool closeOnly, bool stove)
     {
         if (
             difficulty is not ("guest" or "courier" or "late")
@@ -211,25 +218,31 @@ public static class CatchWarning
                 );
             }
         }
-        foreach (var spot in Spots.Where(spot => !closeOnly && (only is null || spot.Name.Contains(only))))
+        if (stove)
+            Report(
+                "lights the stove",
+                (trialSeed, runs, wait) => OneStoveTrial(difficulty, trialSeed, 1f / fps, runs, wait),
+                result => float.IsNaN(result.Seen) && float.IsNaN(result.Sign)
+            );
+        foreach (var spot in Spots.Where(spot => !stove && !closeOnly && (only is null || spot.Name.Contains(only))))
             Report(
                 spot.Name,
                 (trialSeed, runs, wait) => OneTrial(difficulty, trialSeed, 1f / fps, spot, runs, wait),
                 result => float.IsNaN(result.Seen) && float.IsNaN(result.Sign)
             );
-        foreach (var metres in only is null ? CloseMetres : [])
+        foreach (var metres in only is null && !stove ? CloseMetres : [])
             Report(
                 $"met {metres:0.0} m ahead",
                 (trialSeed, runs, wait) => OneCloseTrial(difficulty, trialSeed, 1f / fps, metres, false, runs, wait),
                 result => float.IsNaN(result.Pursuit) && float.IsNaN(result.Sign)
             );
-        foreach (var metres in only is null ? BehindMetres : [])
+        foreach (var metres in only is null && !stove ? BehindMetres : [])
             Report(
                 $"came up behind, {metres:0.0} m",
                 (trialSeed, runs, wait) => OneCloseTrial(difficulty, trialSeed, 1f / fps, metres, true, runs, wait),
                 result => float.IsNaN(result.Pursuit) && float.IsNaN(result.Sign)
             );
-        foreach (var metres in only is null ? PastMetres : [])
+        foreach (var metres in only is null && !stove ? PastMetres : [])
             Report(
                 $"walks past behind him at work, {metres:0.00} m",
                 (trialSeed, _, wait) => OnePassingTrial(difficulty, trialSeed, 1f / fps, metres, wait),
@@ -418,6 +431,43 @@ public static class CatchWarning
         var facing = task - mark;
         var yaw = MathF.Atan2(facing.X, facing.Z);
         player.SetPlayerPositionAndRotation(mark, Quaternion.CreateFromYawPitchRoll(yaw, 0, 0));
+        return Watch(game, npc, capture, sign, Courier, runs);
+    }
+
+    /// <summary>The way from the guest book to the stove with its candle: the candle taken, a walk straight round the draught screen to the stove, and a click on it with the candle in the hand.</summary>
+    private const string StoveWalk = """
+        aim at Objectives/CandleSpot/Mat within 3
+        mouse down
+        mouse up
+        until not object Objectives/CandleSpot/Candle within 2
+        aim at PuzzleMarks/ByStove within 3
+        hold w
+        until near Player PuzzleMarks/ByStove 0.3 within 12
+        release w
+        aim at Objectives/Stove within 3
+        key 3
+        mouse down
+        mouse up
+        until active Objectives/Stove/Fire within 1
+        """;
+
+    /// <summary>One lighting of the stove: after the wait at the guest book the courier takes its candle, walks to the stove and lights it, and from the lighting stands or runs as in a trial at a spot; a catch on the way counts from the wait's end.</summary>
+    private static Trial OneStoveTrial(string difficulty, int seed, float frameSeconds, bool runs, float wait)
+    {
+        using var game = new BenchGame(seed, frameSeconds);
+        var (_, capture, npc, sign) = EnterHall(game, difficulty);
+        Vector3 Courier() => npc.Detector!.PlayerPosition;
+        game.StepWhile(() => true, (int)(wait / game.FrameSeconds));
+        var caughtOnTheWay = false;
+        capture.OnCaptureStarted += () => caughtOnTheWay = true;
+        try
+        {
+            game.Play("to the stove", StoveWalk);
+        }
+        catch (InvalidOperationException) when (caughtOnTheWay)
+        {
+            return Trial.NoMeeting with { Caught = 0f };
+        }
         return Watch(game, npc, capture, sign, Courier, runs);
     }
 

@@ -4,6 +4,7 @@ using CodeBase.Capture;
 using CodeBase.Gameplay.Core;
 using CodeBase.Npc.Brain;
 using CodeBase.Npc.Perception;
+using CodeBase.Player.Body;
 using CodeBase.Player.Hud;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
@@ -88,6 +89,15 @@ public static class NookApproaches
             Description = "Frames a second the game runs at, as on a slow machine.",
             DefaultValueFactory = _ => 60,
         };
+        var afterCatch = new Option<bool>("--after-catch")
+        {
+            Description =
+                "Instead, have the courier caught at the Steward's back after each wait, and from the put-back go straight to the note and the key, writing his way after the catch.",
+        };
+        var linger = new Option<float>("--linger")
+        {
+            Description = "With --after-catch, seconds the courier stands where they were put back before setting off.",
+        };
         var command = new Command(
             "nook",
             "Count the Steward's quick catches of a courier who goes to the stove's nook and then to the desk's note and key."
@@ -97,14 +107,23 @@ public static class NookApproaches
             trials,
             seed,
             fps,
+            afterCatch,
+            linger,
         };
         command.SetAction(result =>
-            Run(result.GetValue(difficulty)!, result.GetValue(trials), result.GetValue(seed), result.GetValue(fps))
+            Run(
+                result.GetValue(difficulty)!,
+                result.GetValue(trials),
+                result.GetValue(seed),
+                result.GetValue(fps),
+                result.GetValue(afterCatch),
+                result.GetValue(linger)
+            )
         );
         return command;
     }
 
-    private static int Run(string difficulty, int trials, int seed, float fps)
+    private static int Run(string difficulty, int trials, int seed, float fps, bool afterCatch, float linger)
     {
         if (
             difficulty is not ("guest" or "courier" or "late")
@@ -122,18 +141,19 @@ public static class NookApproaches
         );
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
         var outcomes = new List<Outcome>();
-        foreach (var wary in new[] { false, true })
+        var ways = afterCatch ? new[] { false } : [false, true];
+        foreach (var wary in ways)
             for (var trial = 0; trial < trials; trial++)
             {
                 var wait = 2f + 9f * trial;
-                var outcome = OneTrial(difficulty, seed + trial, 1f / fps, wait, wary);
+                var outcome = OneTrial(difficulty, seed + trial, 1f / fps, wait, wary, afterCatch, linger);
                 outcomes.Add(outcome);
                 Console.WriteLine(
                     $"| {(wary ? "wary" : "heedless")} | {wait:0} | {outcome.Leg} | {Time(outcome.Caught)} | {outcome.Whom} | {Time(outcome.Warning)} | {outcome.Courier.X:0.00}, {outcome.Courier.Z:0.00} | {outcome.Steward.X:0.00}, {outcome.Steward.Z:0.00} |"
                 );
             }
         Console.WriteLine();
-        foreach (var wary in new[] { false, true })
+        foreach (var wary in ways)
         {
             var these = outcomes.Where(o => o.Wary == wary).ToArray();
             var caught = these.Where(o => !float.IsNaN(o.Caught)).ToArray();
@@ -148,9 +168,66 @@ public static class NookApproaches
         return 0;
     }
 
+    /// <summary>Stands the courier at the Steward's back, within his reach, until he has them, and plays the catch out to the put-back.</summary>
+    private static void CaughtAtHisBack(
+        BenchGame game,
+        CodeBase.Npc.Npc npc,
+        CaptureSystem capture,
+        IPlayerHandler player,
+        ScriptedCourier courier
+    )
+    {
+        var caught = false;
+        var back = false;
+        void Started() => caught = true;
+        void Recovered() => back = true;
+        capture.OnCaptureStarted += Started;
+        capture.OnPlayerCaught += Recovered;
+        for (var tries = 0; !caught && tries < 200; tries++)
+        {
+            var body = npc.Transform;
+            // At his back, or, where the floor there is out of reach, before him.
+            var side = tries % 2 == 0 ? -1f : 1f;
+            var behind = body.Position + Vector3.Normalize(body.Forward with { Y = 0 }) * (0.55f * side);
+            if (
+                courier.Navigation.SamplePosition(behind, 0.3f, NavQueryFilter.AllAreas, out var hit)
+                && Vector3.Distance(hit.Position with { Y = 0 }, body.Position with { Y = 0 }) < 0.7f
+            )
+            {
+                var facing = body.Position - hit.Position;
+                player.SetPlayerPositionAndRotation(
+                    hit.Position,
+                    Quaternion.CreateFromYawPitchRoll(MathF.Atan2(facing.X, facing.Z), 0, 0)
+                );
+            }
+            game.StepWhile(() => !caught, (int)(0.5f / game.FrameSeconds));
+        }
+        game.StepWhile(() => !back, (int)(60f / game.FrameSeconds));
+        capture.OnCaptureStarted -= Started;
+        capture.OnPlayerCaught -= Recovered;
+        if (!back)
+            throw new InvalidOperationException(
+                caught ? "the courier was not put back after a catch" : "the Steward never caught the courier"
+            );
+    }
+
     private static string Time(float seconds) => float.IsNaN(seconds) ? "-" : seconds.ToString("0.00");
 
-    private static Outcome OneTrial(string difficulty, int seed, float frameSeconds, float wait, bool wary)
+    /// <summary>The first leg of a courier put back after a catch: the note at the desk.</summary>
+    private const int AfterCatchLeg = 3;
+
+    /// <summary>Seconds after the put-back over which his way is written, a point every two seconds.</summary>
+    private const float TraceSeconds = 60f;
+
+    private static Outcome OneTrial(
+        string difficulty,
+        int seed,
+        float frameSeconds,
+        float wait,
+        bool wary,
+        bool afterCatch = false,
+        float linger = 0f
+    )
     {
         using var game = new BenchGame(seed, frameSeconds);
         game.Play("into the hall", HallEntry.Script(difficulty));
@@ -166,6 +243,8 @@ public static class NookApproaches
         var courier = new ScriptedCourier(game, player, "NookMark", StepSeconds, CourierEyeHeight);
         var marks = Legs.Select(l => game.FindObject(l.Mark)!.Transform.Position with { Y = 0 }).ToArray();
         game.StepWhile(() => true, (int)(wait / game.FrameSeconds));
+        if (afterCatch)
+            CaughtAtHisBack(game, npc, capture, scope.Resolve<IPlayerHandler>(), courier);
 
         var clock = 0f;
         var caught = false;
@@ -233,11 +312,17 @@ public static class NookApproaches
             marks[WaitingLeg] = game.FindObject($"{HidePath}/Exit")!.Transform.Position with { Y = 0 };
         var hidden = false;
         bool Unseen() => float.IsNaN(lit) && npc.Detector is not { IsPlayerSpotted: true };
-        var leg = 0;
+        var leg = afterCatch ? AfterCatchLeg : 0;
+        var lingered = 0f;
+        var trace = new List<string>();
         var working = 0f;
         var fleeing = false;
         while (clock < TrialSeconds && !caught && leg < Legs.Length)
         {
+            if (afterCatch && clock < TraceSeconds && trace.Count <= clock / 2f)
+                trace.Add(
+                    $"{clock:0} s {npc.Brain?.CurrentState} {steward.Transform.Position.X:0.0},{steward.Transform.Position.Z:0.0}"
+                );
             atRegister =
                 npc.Brain?.CurrentState == NpcStateId.Working && Flat(steward.Transform.Position, register) < 0.5f
                     ? atRegister + StepSeconds
@@ -248,6 +333,12 @@ public static class NookApproaches
             else if (MathF.Abs(nowFromRegister - fromRegister) > 0.01f)
                 goingBack = nowFromRegister < fromRegister;
             fromRegister = nowFromRegister;
+            if (lingered < linger)
+            {
+                lingered += StepSeconds;
+                courier.Step(null);
+                continue;
+            }
             if (float.IsNaN(lit))
                 fleeing = false;
             else if (!fleeing && clock - lit >= ReactionSeconds)
@@ -295,6 +386,8 @@ public static class NookApproaches
             }
         }
         game.FrameDone = null;
+        if (afterCatch)
+            Console.Error.WriteLine($"after the catch, wait {wait:0}: " + string.Join("; ", trace));
         // A courier who is neither caught nor through to the service door when the trial's time is up got stuck or
         // lost the way: that is no escape, and the table says where.
         if (!caught)

@@ -48,10 +48,11 @@ public sealed class LodgeEscapeTests
 
         Assert.True(level.Run(15f, () => (corner = WalkTowards(level, corners, corner)) >= corners.Length));
         // The gallery's end lies by a waypoint of the Steward's rounds, so whether its search comes upon a courier
-        // waiting there is down to the rounds it draws: the courier slips away, and the search finds no one.
+        // waiting there is down to the rounds it draws: the courier slips away, and the search finds no one. Its
+        // rounds may take in the stair door the courier left open, and a round begins afresh once it has shut it.
         level.Player.Teleport(Away);
         Assert.True(
-            level.Run(40f, () => State(steward) == NpcStateId.MovingToWorkPoint || steward.CaptureInProgress),
+            level.Run(60f, () => State(steward) == NpcStateId.MovingToWorkPoint || steward.CaptureInProgress),
             $"{State(steward)} at {steward.Transform.Position}"
         );
         Assert.False(steward.CaptureInProgress);

@@ -1,5 +1,7 @@
+using System.Reflection;
 using CodeBase.SaveLoad;
 using CodeBase.Settings.Difficulty;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Tasks;
@@ -160,5 +162,34 @@ public sealed class DifficultyServiceTests : IDisposable
 
         var row = Assert.Single(table.Asset.Difficulties);
         Assert.Equal((0.8f, 2.5f), (row.BurningPhraseIntervalMin, row.BurningPhraseIntervalMax));
+    }
+
+    // The rows rank from easiest to hardest by id: no harder row gives the Steward a slower chase, a shorter sight,
+    // a narrower eye, a duller ear, a shorter reach or less patience with a courier he has lost sight of.
+    [Fact]
+    public void The_shipped_rows_make_the_Steward_no_milder_on_a_harder_difficulty()
+    {
+        using var world = new World();
+        var store = AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        using var table = store.Load<DifficultyConfigsRepository>(DifficultyService.RepositoryKey);
+        var rows = table.Asset.Difficulties.OrderBy(row => row.DifficultyID).ToArray();
+        var sharpness = new (string Name, Func<DifficultyConfig, float> Read)[]
+        {
+            ("sprint", row => row.NpcSprintSpeed),
+            ("sight", row => row.PlayerDetectionDistance),
+            ("eye", row => row.FovAngle),
+            ("ear", row => row.HearingRadius),
+            ("reach", row => row.NpcCaptureDistance),
+            ("lost sight", row => row.NpcLostSightDelay),
+        };
+
+        var milder =
+            from value in sharpness
+            from pair in rows.Zip(rows.Skip(1))
+            where value.Read(pair.Second) < value.Read(pair.First)
+            select $"{value.Name}: {pair.First.DifficultyID} -> {pair.Second.DifficultyID}";
+
+        Assert.True(rows.Length >= 2);
+        Assert.Empty(milder);
     }
 }
