@@ -22,7 +22,7 @@ public sealed class MinigameContinueWordsTests
     [InlineData(TruckChaseSystem.ContinueTable, "en", "Iced over", "Shake it off", "Caught")]
     [InlineData(TruckChaseSystem.ContinueTable, "ru", "Обледенел", "Стряхнуть иней", "Пойман")]
     [InlineData(BossFightSystem.ContinueTable, "en", "Frozen stiff", "Thaw out", "Caught")]
-    [InlineData(BossFightSystem.ContinueTable, "ru", "Окоченели", "Оттаять", "Пойман")]
+    [InlineData(BossFightSystem.ContinueTable, "ru", "Вы окоченели", "Оттаять", "Пойман")]
     public void The_continue_dialog_speaks_of_the_minigame_while_it_runs_and_of_the_catch_again_after(
         string table,
         string locale,
