@@ -248,6 +248,7 @@ public abstract class Collider : Component, IPoseWatcher
         support.Kind switch
         {
             ShapeKind.Sphere => new OwnedSphereShape(this, support.Radius),
+            ShapeKind.Box when support.Radius > 0f => new OwnedRoundedBoxShape(this, support),
             ShapeKind.Box => new OwnedBoxShape(this, support.HalfExtents * 2f),
             _ => new OwnedCapsuleShape(this, support.Radius, support.HalfLength * 2f),
         };

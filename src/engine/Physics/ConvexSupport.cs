@@ -4,7 +4,8 @@ using Jitter2.LinearMath;
 namespace Rimehall.Engine.Physics;
 
 /// <summary>A convex query or collider shape in its own frame, as the narrow phase samples it.</summary>
-/// <remarks>A capsule and a cylinder run along local y. Sizes are in metres, already scaled.</remarks>
+/// <remarks>A capsule and a cylinder run along local y. A box with a radius is rounded by it: its half extents are
+/// those of the box inside the rounding. Sizes are in metres, already scaled.</remarks>
 internal struct ConvexSupport : ISupportMappable
 {
     public ShapeKind Kind;
@@ -18,6 +19,16 @@ internal struct ConvexSupport : ISupportMappable
     public static ConvexSupport Sphere(float radius) => new() { Kind = ShapeKind.Sphere, Radius = radius };
 
     public static ConvexSupport Box(JVector halfExtents) => new() { Kind = ShapeKind.Box, HalfExtents = halfExtents };
+
+    /// <param name="innerHalfExtents">Half the size of the box inside the rounding.</param>
+    /// <param name="radius">Metres the box is rounded by, added all round it.</param>
+    public static ConvexSupport RoundedBox(JVector innerHalfExtents, float radius) =>
+        new()
+        {
+            Kind = ShapeKind.Box,
+            HalfExtents = innerHalfExtents,
+            Radius = radius,
+        };
 
     public static ConvexSupport Capsule(float radius, float halfLength) =>
         new()
@@ -49,6 +60,8 @@ internal struct ConvexSupport : ISupportMappable
                     MathF.CopySign(HalfExtents.Y, direction.Y),
                     MathF.CopySign(HalfExtents.Z, direction.Z)
                 );
+                if (Radius > 0f)
+                    result += Normalised(direction) * Radius;
                 return;
             case ShapeKind.Capsule:
                 result = Normalised(direction) * Radius + new JVector(0, MathF.CopySign(HalfLength, direction.Y), 0);

@@ -655,6 +655,7 @@ internal sealed class QueryRunner
         proxy switch
         {
             OwnedBoxShape box => box.Owner,
+            OwnedRoundedBoxShape rounded => rounded.Owner,
             OwnedSphereShape sphere => sphere.Owner,
             OwnedTriangleShape triangle => triangle.Owner,
             OwnedCapsuleShape capsule => capsule.Owner,

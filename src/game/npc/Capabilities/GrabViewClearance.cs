@@ -10,7 +10,9 @@ namespace CodeBase.Npc.Capabilities;
 /// <remarks>
 /// Where something stands nearer than the authored place, the view first swings round the character, a little to
 /// either side at a time, for a place that is both clear and far enough off; only where none is does it come in
-/// along the freest way. Wherever it goes, it keeps off the walls and looks at the character's face.
+/// along the freest way. Wherever it goes, it keeps off the walls and looks at the character's face. A character that
+/// turns to face its view (a captor, see <see cref="Swing"/>) has the swing measured from the facing it turns to, so
+/// it ends face to face with the view rather than side-on to it.
 /// </remarks>
 public sealed class GrabViewClearance
 {
@@ -34,8 +36,19 @@ public sealed class GrabViewClearance
     private Quaternion _homeRotation = Quaternion.Identity;
     private float _swing;
 
+    /// <summary>Degrees about the upright, from the facing last passed to <see cref="Keep(Transform, Quaternion, VirtualCamera, int, Transform?)"/>, of the way the view was last swung round its character; 0 while it hangs the authored way.</summary>
+    public float Swing => _swing;
+
     /// <summary>Places <paramref name="camera"/> clear of the colliders of <paramref name="mask"/> round <paramref name="character"/>; off its authored place, it looks at <paramref name="lookAt"/> when one is given.</summary>
-    public void Keep(Transform character, VirtualCamera camera, int mask, Transform? lookAt)
+    public void Keep(Transform character, VirtualCamera camera, int mask, Transform? lookAt) =>
+        Keep(character, character.Rotation, camera, mask, lookAt);
+
+    /// <summary>As <see cref="Keep(Transform, VirtualCamera, int, Transform?)"/>, with its place chosen round <paramref name="facing"/>, the rotation <paramref name="character"/> is turning to, rather than the one it has.</summary>
+    /// <remarks>
+    /// A captor that turns toward its catch and then by <see cref="Swing"/> more ends with its face to the view: the
+    /// view is chosen, and stands, where the turn ends, so it neither rides round with the turn nor hops as it goes.
+    /// </remarks>
+    public void Keep(Transform character, Quaternion facing, VirtualCamera camera, int mask, Transform? lookAt)
     {
         var view = camera.Transform;
         if (_home is null)
@@ -45,9 +58,10 @@ public sealed class GrabViewClearance
         if (reach <= MinDistance)
             return;
         var physics = PhysicsWorld.Of(camera.World);
-        var origin = character.TransformPoint(new Vector3(0f, home.Y, 0f));
+        var frame = new Frame(character, facing);
+        var origin = frame.Point(new Vector3(0f, home.Y, 0f));
         var target = lookAt?.Position;
-        var (swing, distance) = ChoosePlace(physics, character, home, reach, origin, target, mask, _swing);
+        var (swing, distance) = ChoosePlace(physics, frame, home, reach, origin, target, mask, _swing);
         _swing = swing;
         if (swing == 0f && distance >= reach)
         {
@@ -56,13 +70,13 @@ public sealed class GrabViewClearance
         }
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * MathF.PI / 180f);
         var flat = Vector3.Transform(new Vector3(home.X, 0f, home.Z), turn) * (distance / reach);
-        view.LocalPosition = flat with { Y = home.Y };
-        view.LocalRotation = turn * _homeRotation;
+        view.Position = frame.Point(flat with { Y = home.Y });
+        view.Rotation = frame.Turn * character.Rotation * turn * _homeRotation;
         if (target is { } face)
             LookAt(view, face);
     }
 
-    /// <summary>Puts <paramref name="camera"/> back where it was before the first <see cref="Keep"/>; nothing when it was never moved.</summary>
+    /// <summary>Puts <paramref name="camera"/> back where it was before the first <see cref="Keep(Transform, VirtualCamera, int, Transform?)"/> or its like; nothing when it was never moved.</summary>
     public void Restore(VirtualCamera? camera)
     {
         if (_home is { } home && camera is not null)
@@ -78,7 +92,7 @@ public sealed class GrabViewClearance
     // distances, so the view does not hop as the captor turns.
     private static (float Swing, float Distance) ChoosePlace(
         PhysicsWorld physics,
-        Transform character,
+        Frame frame,
         Vector3 home,
         float reach,
         Vector3 origin,
@@ -87,7 +101,7 @@ public sealed class GrabViewClearance
         float lastSwing
     )
     {
-        var authored = FreeDistance(physics, character, home, reach, origin, target, mask, 0f);
+        var authored = FreeDistance(physics, frame, home, reach, origin, target, mask, 0f);
         if (authored >= reach)
             return (0f, authored);
         var best = (Swing: 0f, Distance: authored);
@@ -95,7 +109,7 @@ public sealed class GrabViewClearance
         {
             if (lastSwing != 0f)
             {
-                var kept = FreeDistance(physics, character, home, reach, origin, target, mask, lastSwing);
+                var kept = FreeDistance(physics, frame, home, reach, origin, target, mask, lastSwing);
                 if (kept >= wanted)
                     return (lastSwing, kept);
             }
@@ -104,7 +118,7 @@ public sealed class GrabViewClearance
             for (var i = 1; i <= 2 * SwingSteps; i++)
             {
                 var swing = (i + 1) / 2 * SwingStep * (i % 2 == 0 ? -1f : 1f);
-                var distance = FreeDistance(physics, character, home, reach, origin, target, mask, swing);
+                var distance = FreeDistance(physics, frame, home, reach, origin, target, mask, swing);
                 if (distance >= wanted)
                     return (swing, distance);
                 if (distance > best.Distance)
@@ -118,7 +132,7 @@ public sealed class GrabViewClearance
     // -1 where it cannot stand at all.
     private static float FreeDistance(
         PhysicsWorld physics,
-        Transform character,
+        Frame frame,
         Vector3 home,
         float reach,
         Vector3 origin,
@@ -129,7 +143,7 @@ public sealed class GrabViewClearance
     {
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * MathF.PI / 180f);
         var local = Vector3.Transform(new Vector3(home.X, 0f, home.Z), turn) with { Y = home.Y };
-        var direction = Vector3.Normalize(character.TransformPoint(local) - origin);
+        var direction = Vector3.Normalize(frame.Point(local) - origin);
         // A sphere swept out from the character's axis keeps the view its clearance off every face it passes, also
         // a wall it runs along at a slant.
         var distance = physics.SphereCast(origin, Clearance, direction, out var hit, reach, mask, TriggerMode.Ignore)
@@ -141,6 +155,17 @@ public sealed class GrabViewClearance
         if (target is { } face && physics.Linecast(place, face, out _, mask, TriggerMode.Ignore))
             return -1f;
         return distance;
+    }
+
+    /// <summary>The character's own frame, turned about its upright to the facing it is turning to.</summary>
+    private readonly struct Frame(Transform character, Quaternion facing)
+    {
+        /// <summary>The turn from the character's rotation to the facing.</summary>
+        public Quaternion Turn { get; } = facing * Quaternion.Inverse(character.Rotation);
+
+        /// <summary>The world point at <paramref name="local"/> in the character's frame once it faces the facing.</summary>
+        public Vector3 Point(Vector3 local) =>
+            character.Position + Vector3.Transform(character.TransformPoint(local) - character.Position, Turn);
     }
 
     // Off its authored place, the authored tilt would frame the chest or the wall: the view turns to the face instead.

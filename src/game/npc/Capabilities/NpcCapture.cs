@@ -126,14 +126,21 @@ public sealed class NpcCapture : Component
         var offset = target.Position - body.Position;
         offset.Y = 0f;
         // A target that is gone reads as the world's origin: the captor holds the facing it has.
-        if (target.Transform is not null && offset.LengthSquared() > FacingEpsilonSquared)
+        if (target.Transform is null || offset.LengthSquared() <= FacingEpsilonSquared)
         {
-            var facing = Rotation3.LookRotation(Vector3.Normalize(offset), Vector3.UnitY);
-            var remaining = Rotation3.Angle(body.Rotation, facing);
-            var speed = Math.Clamp(remaining * TurnSharpness, MinTurnSpeed, MaxTurnSpeed);
-            body.Rotation = Rotation3.RotateTowards(body.Rotation, facing, speed * deltaTime);
+            KeepCameraInRoom(body.Rotation);
+            return;
         }
-        KeepCameraInRoom();
+        var toTarget = Rotation3.LookRotation(Vector3.Normalize(offset), Vector3.UnitY);
+        // Where the grab view had to swing round him to find room, he turns on by as much, so he ends with his face
+        // to the view: the view stands where the caught one's eyes would, and a captor side-on to it would grab at
+        // the edge of the frame.
+        var swing = _cameraClearance?.Swing ?? 0f;
+        var facing = Rotation3.Euler(0f, swing, 0f) * toTarget;
+        var remaining = Rotation3.Angle(body.Rotation, facing);
+        var speed = Math.Clamp(remaining * TurnSharpness, MinTurnSpeed, MaxTurnSpeed);
+        body.Rotation = Rotation3.RotateTowards(body.Rotation, facing, speed * deltaTime);
+        KeepCameraInRoom(toTarget);
     }
 
     /// <summary>Ends the turn toward the caught target and puts the grab view back at its authored place.</summary>
@@ -145,14 +152,15 @@ public sealed class NpcCapture : Component
     }
 
     /// <summary>Brings the grab view in along the captor's front when a wall or furniture stands nearer than its place, so it shows the captor and not the wall's face.</summary>
-    private void KeepCameraInRoom()
+    /// <param name="facing">The captor's rotation toward the one it caught, round which the view finds its place.</param>
+    private void KeepCameraInRoom(Quaternion facing)
     {
         if (GrabCamera is not { } camera || _cameraClearance is null)
             return;
         var vision = Liveness.IsAlive(_vision) ? _vision : null;
         var mask = vision?.ObstacleMask ?? PhysicsLayers.DefaultRayMask;
         // Come in close, the view looks up to the lamp eyes.
-        _cameraClearance.Keep(_owner!.Transform, camera, mask, vision?.Transform);
+        _cameraClearance.Keep(_owner!.Transform, facing, camera, mask, vision?.Transform);
     }
 
     private void RestoreCamera() => _cameraClearance?.Restore(GrabCamera);

@@ -41,7 +41,13 @@ public sealed class CaptorTurnTests
         level.Run(0.6f);
 
         Assert.InRange(firstStep, 1f, NpcCapture.MaxTurnSpeed * NpcTestWorld.FrameSeconds + 0.5f);
-        Assert.True(AngleToCourier(steward, level) < 3f, $"{AngleToCourier(steward, level)} degrees off the courier");
+        // He ends face to face with his grab view, which stands before the courier, or swung round him as far as
+        // room for it asks, never further than would show his back.
+        var (toCourier, toView) = (
+            AngleToCourier(steward, level),
+            AngleTo(steward, steward.GrabCamera!.Transform.Position)
+        );
+        Assert.True(toView < 3f && toCourier < 78f, $"{toCourier} degrees off the courier, {toView} off the grab view");
         Assert.True(
             Flat(steward.Transform.Position - body) < 0.05f,
             $"moved from {body} to {steward.Transform.Position}"
@@ -336,9 +342,13 @@ public sealed class CaptorTurnTests
     private static NpcTarget PlayerTarget(NpcTestWorld level) =>
         level.Handler.Targets.First(target => target.Kind == NpcTargetKind.Player);
 
-    private static float AngleToCourier(CodeBase.Npc.Npc steward, NpcTestWorld level)
+    private static float AngleToCourier(CodeBase.Npc.Npc steward, NpcTestWorld level) =>
+        AngleTo(steward, level.Player.PlayerPivotPosition);
+
+    /// <summary>Degrees about the upright between the NPC's facing and the way to <paramref name="point"/>.</summary>
+    private static float AngleTo(CodeBase.Npc.Npc steward, Vector3 point)
     {
-        var offset = level.Player.PlayerPivotPosition - steward.Transform.Position;
+        var offset = point - steward.Transform.Position;
         offset.Y = 0f;
         var forward = steward.Transform.Forward;
         forward.Y = 0f;
