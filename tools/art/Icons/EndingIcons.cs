@@ -79,24 +79,38 @@ public static class EndingIcons
             );
     }
 
+    // The Yard's little fairground car, as it is in the game: a low open red tub on four fat wheels with a pale deck
+    // rim, a dark seat back at the rear, the steering wheel on its column at the front, and the tall brass pole at its
+    // back with the lamp on top, running right with its headlamp lit.
     private static void Car(IconCanvas c)
     {
         Medal(c, Night);
-        Stars(c, V(36f, 30f), V(88f, 26f));
-        Ground(c, 90f, Snow);
-        c.Fill(Polygon(V(100f, 66f), V(124f, 56f), V(124f, 84f), V(100f, 76f)).Within(Inside), Lamp, 0.4f);
-        var body = Union(
-            Box(V(62f, 72f), V(40f, 11f), 5f),
-            Polygon(V(40f, 62f), V(50f, 44f), V(78f, 44f), V(90f, 62f))
-        );
-        c.Outlined(body, Danger);
-        c.Fill(Polygon(V(48f, 60f), V(54f, 49f), V(62f, 49f), V(62f, 60f)), Ice);
-        c.Fill(Polygon(V(67f, 60f), V(67f, 49f), V(75f, 49f), V(83f, 60f)), Ice);
-        c.Fill(Box(V(100f, 70f), V(3f, 4f), 1f), Lamp);
-        foreach (var x in new[] { 40f, 84f })
+        Stars(c, V(56f, 26f), V(96f, 32f));
+        Ground(c, 92f, Snow);
+        c.Fill(Polygon(V(102f, 70f), V(124f, 60f), V(124f, 88f), V(102f, 80f)).Within(Inside), Lamp, 0.4f);
+        // The pole and its lamp, glowing over the car.
+        c.Fill(Circle(V(34f, 26f), 10f), Lamp, 0.3f);
+        c.Fill(Line(V(34f, 64f), V(34f, 28f), 5f), Outline);
+        c.Fill(Line(V(34f, 64f), V(34f, 28f), 2.5f), Brass);
+        c.Fill(Circle(V(34f, 26f), 5f), Outline);
+        c.Fill(Circle(V(34f, 26f), 3.5f), Lamp);
+        // The seat back, dark leather in a red frame.
+        c.Outlined(Box(V(50f, 60f), V(9f, 11f), 3f), TruckRedDark);
+        c.Fill(Box(V(50f, 58f), V(5.5f, 7f), 2f), Wood);
+        // The steering wheel on its column.
+        c.Fill(Line(V(72f, 70f), V(80f, 54f), 5f), Outline);
+        c.Fill(Line(V(72f, 70f), V(80f, 54f), 2.5f), Iron);
+        c.Fill(Ring(V(81f, 52f), 6f, 3.5f), Outline);
+        c.Fill(Ring(V(81f, 52f), 6f, 1.8f), Iron);
+        // The tub, its deck rim and its bumper.
+        c.Outlined(Box(V(64f, 77f), V(38f, 8f), 4f), TruckRed);
+        c.Fill(Box(V(64f, 70.5f), V(36f, 2f), 1f), Canopy);
+        c.Fill(Box(V(64f, 82f), V(34f, 1.5f)), TruckRedDark);
+        c.Fill(Box(V(101f, 74f), V(2.5f, 3f), 1f), Lamp);
+        foreach (var x in new[] { 40f, 88f })
         {
-            c.Fill(Circle(V(x, 84f), 10f), Outline);
-            c.Fill(Circle(V(x, 84f), 4f), IronLight);
+            c.Fill(Circle(V(x, 86f), 9f), Outline);
+            c.Fill(Circle(V(x, 86f), 3.5f), IronLight);
         }
     }
 
