@@ -164,6 +164,28 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.False(_guidance.IsMarkerVisible("WayDown"));
     }
 
+    // The bolts are no part of the way down: with the service door's hint asked for and the key in the pocket, a
+    // further hint offers nothing rather than the bolts, and picking them up leaves the door's hint the one on offer.
+    [Fact]
+    public void Before_the_way_down_the_hints_offer_the_service_door_and_not_the_bolts()
+    {
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        _rig.Inventory.Set("Candle", 1);
+        _rig.Set("StoveLit");
+        _rig.Inventory.Set("Note", 1);
+        _rig.Inventory.Set("BrassKey", 1);
+        Assert.Equal("OpenCellar", Hint());
+        Assert.False(_guidance.HasCandidate);
+        Assert.Null(Hint());
+        Assert.False(_guidance.IsMarkerVisible("Bolt"));
+        Assert.True(_guidance.IsMarkerVisible("CellarDoor"));
+
+        _rig.Set("CellarOpen");
+        Assert.Equal("GoDown", Hint());
+        Assert.Null(Hint());
+    }
+
     // The bolts lie only in the Lodge: their hint is not offered down in the Works, and asked for back up it marks the
     // bolts; out in the Yard, nothing of theirs shows. The valve's cog lies only in the Works (the
     // Lodge's spare cog is another item), so its marker shows there alone.
