@@ -451,27 +451,60 @@ public static class CatchWarning
         until active Objectives/Stove/Fire within 1
         """;
 
-    /// <summary>One lighting of the stove: after the wait at the guest book the courier takes its candle, walks to the stove and lights it, and from the lighting stands or runs as in a trial at a spot; a catch on the way counts from the wait's end.</summary>
+    /// <summary>One lighting of the stove: after the wait at the guest book the courier takes its candle, walks to the stove and lights it, and from the lighting stands or runs as in a trial at a spot. A look or the sign on the way counts, before the lighting; a catch on the way is a catch, its times reckoned back from his hand.</summary>
     private static Trial OneStoveTrial(string difficulty, int seed, float frameSeconds, bool runs, float wait)
     {
         using var game = new BenchGame(seed, frameSeconds);
         var (_, capture, npc, sign) = EnterHall(game, difficulty);
         Vector3 Courier() => npc.Detector!.PlayerPosition;
         game.StepWhile(() => true, (int)(wait / game.FrameSeconds));
-        var caughtOnTheWay = false;
-        capture.OnCaptureStarted += () => caughtOnTheWay = true;
+        float walk = 0f,
+            seen = float.NaN,
+            lit = float.NaN,
+            caughtAt = float.NaN,
+            caughtMetres = float.NaN;
+        var whom = NpcTargetKind.Player;
+        void Caught()
+        {
+            if (!float.IsNaN(caughtAt))
+                return;
+            caughtAt = walk;
+            caughtMetres = Vector3.Distance(npc.Transform.Position, Courier());
+            whom = game.FindObject("Capture")!.GetComponent<OnPlayerCaughtHandler>()!.CaughtTargetKind;
+        }
+        capture.OnCaptureStarted += Caught;
+        game.FrameDone = (_, _) =>
+        {
+            walk += game.FrameSeconds;
+            if (float.IsNaN(seen) && npc.Detector is { IsPlayerSpotted: true })
+                seen = walk;
+            if (float.IsNaN(lit) && sign?.Alert.Level == StealthAlertLevel.Seen)
+                lit = walk;
+        };
         try
         {
             game.Play("to the stove", StoveWalk);
         }
-        catch (InvalidOperationException) when (caughtOnTheWay)
+        catch (InvalidOperationException) when (!float.IsNaN(caughtAt)) { }
+        finally
         {
-            return Trial.NoMeeting with { Caught = 0f };
+            game.FrameDone = null;
+            capture.OnCaptureStarted -= Caught;
         }
-        return Watch(game, npc, capture, sign, Courier, runs);
+        if (!float.IsNaN(caughtAt))
+            return Trial.NoMeeting with
+            {
+                Met = true,
+                Seen = seen - caughtAt,
+                Sign = lit - caughtAt,
+                Caught = 0f,
+                CaughtMetres = caughtMetres,
+                Whom = whom,
+            };
+        return Watch(game, npc, capture, sign, Courier, runs, seenBefore: seen - walk, litBefore: lit - walk);
     }
 
-    /// <summary>Steps the game from the courier being stood until the catch or the trial's end, writing when he first saw them, set off, lit the sign and caught.</summary>
+    /// <summary>Steps the game from the courier being stood until the catch or the trial's end, writing when he first saw them, set off, lit the sign and caught; a look or the sign before it, given in seconds before the courier was stood, stands as the first.</summary>
     private static Trial Watch(
         BenchGame game,
         CodeBase.Npc.Npc npc,
@@ -479,7 +512,9 @@ public static class CatchWarning
         StealthSignView? sign,
         Func<Vector3> courier,
         bool runs,
-        float walkSeconds = 0f
+        float walkSeconds = 0f,
+        float seenBefore = float.NaN,
+        float litBefore = float.NaN
     )
     {
         var dt = game.FrameSeconds;
@@ -497,10 +532,10 @@ public static class CatchWarning
         float heading = float.NaN,
             step = float.NaN,
             stepMetres = float.NaN,
-            seen = float.NaN,
+            seen = seenBefore,
             seenMetres = float.NaN,
             pursuit = float.NaN,
-            lit = float.NaN;
+            lit = litBefore;
         var clock = 0f;
         var wick = game.FindObject("Wick")?.Transform;
         var wickMetres = float.NaN;

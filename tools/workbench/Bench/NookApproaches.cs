@@ -216,6 +216,9 @@ public static class NookApproaches
     /// <summary>The first leg of a courier put back after a catch: the note at the desk.</summary>
     private const int AfterCatchLeg = 3;
 
+    /// <summary>The leg of a courier caught again while still standing where the catch put them back.</summary>
+    private const string PutBack = "where put back";
+
     /// <summary>Seconds after the put-back over which his way is written, a point every two seconds.</summary>
     private const float TraceSeconds = 60f;
 
@@ -314,6 +317,7 @@ public static class NookApproaches
         bool Unseen() => float.IsNaN(lit) && npc.Detector is not { IsPlayerSpotted: true };
         var leg = afterCatch ? AfterCatchLeg : 0;
         var lingered = 0f;
+        var standing = false;
         var trace = new List<string>();
         var working = 0f;
         var fleeing = false;
@@ -333,7 +337,8 @@ public static class NookApproaches
             else if (MathF.Abs(nowFromRegister - fromRegister) > 0.01f)
                 goingBack = nowFromRegister < fromRegister;
             fromRegister = nowFromRegister;
-            if (lingered < linger)
+            standing = lingered < linger;
+            if (standing)
             {
                 lingered += StepSeconds;
                 courier.Step(null);
@@ -404,7 +409,8 @@ public static class NookApproaches
         return new Outcome(
             wait,
             wary,
-            Legs[Math.Min(leg, Legs.Length - 1)].Name,
+            // Caught where the catch put them back, before setting off, is no catch on the way to the note.
+            standing ? PutBack : Legs[Math.Min(leg, Legs.Length - 1)].Name,
             clock,
             warning,
             whom,
