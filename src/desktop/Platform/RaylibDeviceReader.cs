@@ -144,14 +144,14 @@ internal sealed class RaylibDeviceReader : IDisposable
         var free = !mouse.CursorLocked && _pointerKnown;
         // A window moved under a still pointer leaves the library's place of it where it was in the window until the
         // mouse moves; the display's own place of it is read instead, and the library is told, so it keeps to it.
-        if (free && windowChanged && _windowPlace.Moved != Vector2.Zero)
+        if (
+            free
+            && windowChanged
+            && _windowPlace.Moved != Vector2.Zero
+            && WindowPlace.PointerAfterMove(_pointerPlace?.Read(), Raylib.GetWindowPosition()) is { } after
+        )
         {
-            point = WindowPlace.PointerAfterMove(
-                point,
-                _windowPlace.Moved,
-                _pointerPlace?.Read(),
-                Raylib.GetWindowPosition()
-            );
+            point = after;
             Raylib.SetMousePosition((int)MathF.Round(point.X), (int)MathF.Round(point.Y));
         }
         for (var i = 0; i < MouseCodes.Length; i++)

@@ -26,16 +26,14 @@ internal sealed class WindowPlace
         return changed;
     }
 
-    /// <summary>Where a free pointer stands in the window after the window moved by <paramref name="moved"/>.</summary>
-    /// <param name="libraryPoint">The pointer's place in the window as the platform library last heard it, top left.</param>
-    /// <param name="moved">How far the window's drawing area moved on the display.</param>
+    /// <summary>Where a free pointer stands in the window after the window moved, or none when that is not known.</summary>
     /// <param name="displayPointer">The pointer's place on the display as the display tells it now, or none.</param>
     /// <param name="windowOrigin">The drawing area's top left on the display, after the move.</param>
-    /// <remarks>Without the display's word the pointer is taken to have stood still on the display while the window moved under it.</remarks>
-    public static Vector2 PointerAfterMove(
-        Vector2 libraryPoint,
-        Vector2 moved,
-        Vector2? displayPointer,
-        Vector2 windowOrigin
-    ) => displayPointer is { } onDisplay ? onDisplay - windowOrigin : libraryPoint - moved;
+    /// <remarks>
+    /// Without the display's word nothing is guessed: a window dragged by its title bar carries the pointer with it,
+    /// and a system that tells the library of the pointer after a move has already told it, so the library's place is
+    /// kept and the pointer is left where the player put it.
+    /// </remarks>
+    public static Vector2? PointerAfterMove(Vector2? displayPointer, Vector2 windowOrigin) =>
+        displayPointer is { } onDisplay ? onDisplay - windowOrigin : null;
 }

@@ -44,21 +44,17 @@ public sealed class RaylibDeviceReaderTests
     }
 
     // A window moved under a still pointer: the display's word on where the pointer stands decides its place in the
-    // window; without it, the pointer stood still on the display, so in the window it moved back by the move.
+    // window; without it nothing is guessed, for a window dragged by its title bar took the pointer along.
     [Fact]
-    public void After_a_move_the_free_pointer_stands_where_the_display_has_it_or_back_by_the_move()
+    public void After_a_move_the_free_pointer_stands_where_the_display_has_it_and_is_left_alone_without_it()
     {
         var place = new WindowPlace();
         place.Changed(new(100f, 60f), 1280, 720);
         Assert.True(place.Changed(new(340f, 20f), 1280, 720));
         Assert.Equal(new Vector2(240f, -40f), place.Moved);
 
-        var heard = new Vector2(500f, 300f);
-        Assert.Equal(
-            new Vector2(400f, 410f),
-            WindowPlace.PointerAfterMove(heard, place.Moved, new Vector2(740f, 430f), new(340f, 20f))
-        );
-        Assert.Equal(new Vector2(260f, 340f), WindowPlace.PointerAfterMove(heard, place.Moved, null, new(340f, 20f)));
+        Assert.Equal(new Vector2(400f, 410f), WindowPlace.PointerAfterMove(new Vector2(740f, 430f), new(340f, 20f)));
+        Assert.Null(WindowPlace.PointerAfterMove(null, new(340f, 20f)));
 
         Assert.False(place.Changed(new(340f, 20f), 1280, 720));
         Assert.Equal(Vector2.Zero, place.Moved);

@@ -11,8 +11,9 @@ namespace CodeBase.Dialogue;
 /// It lives in the gameplay core scope and serves the state machine of each level in turn: every shown node asks the
 /// machine to enter it, the dialogue's end asks to leave it. The pause action leaves it instead of pausing the game,
 /// and is ignored while no machine holds it (before the first level, between levels). As a talk begins, the lines
-/// still being said (the courier's remark at a door, a companion's aside) end, subtitle and voice, so that no strip
-/// stands over the dialogue's panel and no voice runs under its first line.
+/// still being said (the courier's remark at a door, a guard's bark) end, subtitle and voice, so that no strip stands
+/// over the dialogue's panel and no voice runs under its first line; they end before the first node speaks, so its own
+/// voice and face are left to it.
 /// </remarks>
 public sealed class DialogState : PauseActionsListener, IState, IInputModeProvider, IDisposable
 {
@@ -31,8 +32,10 @@ public sealed class DialogState : PauseActionsListener, IState, IInputModeProvid
     public void Init(IStateMachine stateMachine)
     {
         _dialogSystem.OnChangeDialogueState -= ChangeState;
+        _dialogSystem.OnTalkBeginning -= EndLines;
         _stateMachine = stateMachine;
         _dialogSystem.OnChangeDialogueState += ChangeState;
+        _dialogSystem.OnTalkBeginning += EndLines;
     }
 
     public Task Enter() => Task.CompletedTask;
@@ -47,6 +50,7 @@ public sealed class DialogState : PauseActionsListener, IState, IInputModeProvid
     public void Dispose()
     {
         _dialogSystem.OnChangeDialogueState -= ChangeState;
+        _dialogSystem.OnTalkBeginning -= EndLines;
         _stateMachine = null;
     }
 
@@ -56,13 +60,17 @@ public sealed class DialogState : PauseActionsListener, IState, IInputModeProvid
             _stateMachine.Exit<DialogState>().Forget(Log.StateMachine);
     }
 
+    // Before the first node speaks: ending the lines after it would stop the face or voice it has begun to load.
+    private void EndLines()
+    {
+        if (_stateMachine is not null)
+            _messages.EndLines();
+    }
+
     private void ChangeState(bool showing)
     {
         if (_stateMachine is not { } machine)
             return;
-        // Each shown node asks again; only the first, while the talk is not yet on top, begins it.
-        if (showing && machine.CurrentState is not DialogState)
-            _messages.EndLines();
         var transition = showing ? machine.Enter<DialogState>() : machine.Exit<DialogState>();
         transition.Forget(Log.StateMachine);
     }

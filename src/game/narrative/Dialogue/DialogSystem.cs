@@ -48,6 +48,9 @@ public sealed class DialogSystem : IConstructed, IGraphContext, IDialogActivity,
     /// <summary>True when a node is on screen; false when the dialogue ended.</summary>
     public event Action<bool>? OnChangeDialogueState;
 
+    /// <summary>A talk's first node is about to speak or offer its choices; the later nodes of the talk raise nothing.</summary>
+    public event Action? OnTalkBeginning;
+
     public bool IsConstructed { get; set; }
 
     public bool IsDialogShowing => _isShowing;
@@ -154,10 +157,12 @@ public sealed class DialogSystem : IConstructed, IGraphContext, IDialogActivity,
                         FinishDialogue();
                         return;
                     }
+                    BeginTalk();
                     npc.SayPhrase();
                     _dialogViewProxy.ShowPhrase(npc.Text, npc.Actor);
                     break;
                 case IPlayerDialogNode player:
+                    BeginTalk();
                     await ShowPlayerPhraseAsync(player, token);
                     break;
                 default:
@@ -176,6 +181,12 @@ public sealed class DialogSystem : IConstructed, IGraphContext, IDialogActivity,
             if (IsActive(token))
                 FinishDialogue();
         }
+    }
+
+    private void BeginTalk()
+    {
+        if (!_isShowing)
+            OnTalkBeginning?.Invoke();
     }
 
     private async Task ShowPlayerPhraseAsync(IPlayerDialogNode node, CancellationToken token)

@@ -95,7 +95,14 @@ internal sealed class VoicedLines : IMessageSystem
 
     public void HideMessage(LocalizedStringWrapper text) => Hidden.Add(text.KeyReference);
 
-    public void EndLines() => Ended++;
+    /// <summary>Where set, each ending of the lines under way is noted here as "end lines".</summary>
+    public List<string>? Journal { get; init; }
+
+    public void EndLines()
+    {
+        Ended++;
+        Journal?.Add("end lines");
+    }
 
     public Task<float> ShowMessage(
         LocalizedStringWrapper? text,

@@ -18,11 +18,12 @@ public sealed class DialogStateTests : IDisposable
     private readonly Root _root = new();
     private readonly DialogState _state;
     private readonly Cover _cover = new();
-    private readonly VoicedLines _lines = new();
+    private readonly VoicedLines _lines;
     private readonly GameplayStateMachine _machine;
 
     public DialogStateTests()
     {
+        _lines = new() { Journal = _journal };
         _state = new DialogState(_rig.System, _lines);
         _machine = new GameplayStateMachine([_root, _state, _cover], _modes, typeof(Root));
     }
@@ -66,6 +67,8 @@ public sealed class DialogStateTests : IDisposable
         _rig.System.Show(Line("greet"));
         _rig.Step(3);
         Assert.Equal(1, _lines.Ended);
+        // Ended after the speaker had begun to load its own line, the lines would take its face and voice with them.
+        Assert.True(_journal.IndexOf("end lines") < _journal.IndexOf("say greet"), string.Join(", ", _journal));
 
         _rig.System.Show(Line("ask"));
         _rig.Step(3);
@@ -76,6 +79,13 @@ public sealed class DialogStateTests : IDisposable
         _rig.System.Show(Line("again"));
         _rig.Step(3);
         Assert.Equal(2, _lines.Ended);
+
+        // A talk that opens on the courier's choices begins as they are offered.
+        _rig.System.ForceEnd();
+        _rig.Step(3);
+        _rig.System.Show(new FakePlayerNode(_journal, "answer", DialogRig.Choice("Hello"), DialogRig.Choice("Bye")));
+        _rig.Step(3);
+        Assert.Equal(3, _lines.Ended);
     }
 
     [Fact]
