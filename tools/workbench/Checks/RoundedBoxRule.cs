@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -21,12 +22,16 @@ public sealed class RoundedBoxRule : IContentRule
         foreach (var root in roots)
         foreach (var box in root.GetComponentsInChildren<BoxCollider>(includeInactive: true))
         {
-            var thinnest = MathF.Min(box.Size.X, MathF.Min(box.Size.Y, box.Size.Z));
-            if (box.EdgeRadius > thinnest / 2f + Tolerance)
+            // As the game shapes it: the size scaled along each axis, the rounding by the smallest scale.
+            var scale = Vector3.Abs(box.Transform.LossyScale);
+            var scaled = box.Size * scale;
+            var thinnest = MathF.Min(scaled.X, MathF.Min(scaled.Y, scaled.Z));
+            var radius = box.EdgeRadius * MathF.Min(scale.X, MathF.Min(scale.Y, scale.Z));
+            if (radius > thinnest / 2f + Tolerance)
                 _problems.Add(
                     (
                         file.Path,
-                        $"'{box.Object.Name}' has a box collider rounded by {box.EdgeRadius:0.###} m, more than half its thinnest side ({thinnest / 2f:0.###} m)",
+                        $"'{box.Object.Name}' has a box collider rounded by {radius:0.###} m, more than half its thinnest side ({thinnest / 2f:0.###} m)",
                         box.Object.Name
                     )
                 );
