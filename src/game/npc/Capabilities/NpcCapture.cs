@@ -134,8 +134,9 @@ public sealed class NpcCapture : Component
         var toTarget = Rotation3.LookRotation(Vector3.Normalize(offset), Vector3.UnitY);
         // Where the grab view had to swing round him to find room, he turns on by as much, so he ends with his face
         // to the view: the view stands where the caught one's eyes would, and a captor side-on to it would grab at
-        // the edge of the frame.
-        var swing = _cameraClearance?.Swing ?? 0f;
+        // the edge of the frame. Only the courier's catch is seen through his grab view: a caught companion's own
+        // view shows it, and he turns to the companion.
+        var swing = target.Kind == NpcTargetKind.Player ? _cameraClearance?.Swing ?? 0f : 0f;
         var facing = Rotation3.Euler(0f, swing, 0f) * toTarget;
         var remaining = Rotation3.Angle(body.Rotation, facing);
         var speed = Math.Clamp(remaining * TurnSharpness, MinTurnSpeed, MaxTurnSpeed);

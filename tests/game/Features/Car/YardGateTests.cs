@@ -13,6 +13,9 @@ public sealed class YardGateTests
     /// <summary>Where the gate's north post stands along the fence.</summary>
     private const float NorthPost = 15f;
 
+    /// <summary>Metres the fence's rails stand across, from the track's side to the field's.</summary>
+    private const float RailThickness = 0.06f;
+
     // At full speed down the east straight, W held and A from the given point until the car faces the gate, then
     // straight on: a turn begun before the gate comes level goes through, and so does one begun as it does, up to its
     // middle. At 7 m/s on softer front tyres the car swung wide, some 5.4 m south of where the turn began before it
@@ -61,9 +64,9 @@ public sealed class YardGateTests
 
     // A turn begun well past the gate's middle brings the car round onto the fence beyond its south post, nose first.
     // Held there under throttle and lock it all but stops, as a car pushed at a wall does, with its body against the
-    // fence's face rather than sunk into it (wedged at its rounded corner between the rails and the gate's south post,
-    // which stands proud of them, the tyres' push presses it a few centimetres in); backing off frees it within a second, and the reset puts it back at its
-    // start. At five frames a second backing off once took 0.8 s to move the car a metre, the reverse taking hold a
+    // fence's face rather than sunk into it. The blow as it meets the fence presses its corner in for a moment, never
+    // through the rails' few centimetres; held there it stands back out at the face. Backing off frees it within a
+    // second, and the reset puts it back at its start. At five frames a second backing off once took 0.8 s to move the car a metre, the reverse taking hold a
     // frame late; it frees it as it does at sixty.
     [Theory]
     [InlineData(5)]
@@ -82,7 +85,7 @@ public sealed class YardGateTests
         rig.Hold(Key.W);
         var turning = false;
         var fence = FenceFace(rig);
-        var deepest = float.NegativeInfinity;
+        var (deepest, held) = (float.NegativeInfinity, float.NegativeInfinity);
         for (var frames = 0; frames < 6 * framesPerSecond; frames++)
         {
             rig.Step();
@@ -91,14 +94,19 @@ public sealed class YardGateTests
                 turning = true;
                 rig.Hold(Key.A);
             }
-            deepest = MathF.Max(deepest, FurthestEast(rig) - fence);
+            var depth = FurthestEast(rig) - fence;
+            deepest = MathF.Max(deepest, depth);
+            // The last second of the push.
+            if (frames >= 5 * framesPerSecond)
+                held = MathF.Max(held, depth);
         }
         var stuck = rig.Body.Position;
         Assert.True(
             rig.FlatSpeed < 0.5f && stuck.X > 24.5f,
             $"the car is at ({stuck.X:F2}, {stuck.Z:F2}) at {rig.FlatSpeed:F2} m/s"
         );
-        Assert.InRange(deepest, -1f, 0.07f);
+        Assert.InRange(held, -1f, 0.02f);
+        Assert.InRange(deepest, -1f, RailThickness);
         Assert.InRange(rig.Tilt, 0f, 5f);
         rig.Release(Key.W);
         rig.Release(Key.A);

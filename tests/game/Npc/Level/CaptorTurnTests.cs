@@ -266,6 +266,32 @@ public sealed class CaptorTurnTests
         Assert.True(turned < 0.5f, $"turned {turned} degrees after its catch was gone");
     }
 
+    /// <summary>Wick in a corner, and the bearing (degrees about the upright, from the lodge's +z) from which the Steward comes up on it.</summary>
+    /// <remarks>Wick's own capture view shows the catch: where the Steward's grab view, not shown, would have to swing round him for room, he still turns to Wick and not on round to it (he once ended 25 to 50 degrees off Wick).</remarks>
+    [Theory]
+    [InlineData(3.5f, 3.3f, 7.81f, 180f)] // on the gallery's east end against the back wall
+    [InlineData(-3.92f, 0f, 7.61f, 90f)] // in the hall's north-west corner
+    [InlineData(4.31f, 0f, 1.3f, 180f)] // in the stair's nook by the front wall
+    public void A_captor_that_catches_wick_in_a_corner_turns_to_wick(float x, float y, float z, float bearing)
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = WorkingSteward(level);
+        var wick = level.Handler.Companions.Single();
+        var corner = new Vector3(x, y, z);
+        var from = Vector3.Transform(Vector3.UnitZ, Rotation3.Euler(0f, bearing, 0f));
+        wick.Transform.Position = corner;
+        steward.Transform.SetPositionAndRotation(corner + from * 0.9f, Rotation3.LookRotation(-from, Vector3.UnitY));
+        steward.Agent!.Warp(steward.Transform.Position);
+
+        steward.Detector!.Capture(level.Handler.Targets.First(t => t.Kind == NpcTargetKind.Companion), false);
+        Assert.True(wick.IsCaptured, "the Steward did not catch Wick");
+        level.Handler.SetActiveNpc(false);
+        level.Run(0.8f);
+
+        var toWick = AngleTo(steward, wick.Transform.Position);
+        Assert.True(toWick < 3f, $"{toWick} degrees off Wick");
+    }
+
     [Fact]
     public void Wicks_capture_view_at_the_lamp_keeps_inside_the_hall_and_goes_back_after()
     {
