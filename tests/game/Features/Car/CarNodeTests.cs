@@ -109,18 +109,7 @@ public sealed class CarNodeTests
     private PlayerProbe StepOut(CarRig rig)
     {
         var player = new PlayerProbe();
-        var node = new RuntimeStepOutOfCarNode { car = rig.Car };
-        var context = new UniversalFlowExecutionContext(
-            new GraphBuilder().Node(1, node).Node(9, Probe()).Flow(1, 9).Build(),
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver([rig.System, player])
-        );
-        context.Initialize();
-        context.SetActive(true);
-        context.StartGraph();
-        node.OnFlow(context, "In");
+        rig.StepOut(player, Probe());
         return player;
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CodeBase.Flow.Graph;
+using CodeBase.Flow.Interfaces;
 using CodeBase.GameplayFeatures.Car;
 using CodeBase.Player.Input;
 using CodeBase.ResourceManagement;
@@ -9,6 +11,7 @@ using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Flow.Graph;
 using Rimehall.Game.Tests.Player.Input;
 using Rimehall.Game.Tests.Settings;
 
@@ -192,5 +195,25 @@ internal sealed class CarRig : IDisposable
         wheel.ForceAppPointDistance = 0.4f;
         visual = new SceneObject(World, name + "Model").Transform;
         return wheel;
+    }
+
+    /// <summary>Runs the step-out node on this rig's car with the given courier, its flow going on to <paramref name="next"/> where one is given.</summary>
+    public void StepOut(IGraphContext player, UniversalFlowNode? next = null)
+    {
+        var node = new RuntimeStepOutOfCarNode { car = Car };
+        var graph = new GraphBuilder().Node(1, node);
+        if (next is not null)
+            graph.Node(9, next).Flow(1, 9);
+        var context = new UniversalFlowExecutionContext(
+            graph.Build(),
+            null,
+            null,
+            null,
+            new UniversalFlowSystemResolver([System, player])
+        );
+        context.Initialize();
+        context.SetActive(true);
+        context.StartGraph();
+        node.OnFlow(context, "In");
     }
 }

@@ -86,18 +86,7 @@ public sealed class CarStepOutPlaceTests(ITestOutputHelper output)
     private static Vector3 StepOut(CarRig rig)
     {
         var player = new Placing();
-        var node = new RuntimeStepOutOfCarNode { car = rig.Car };
-        var context = new UniversalFlowExecutionContext(
-            new GraphBuilder().Node(1, node).Build(),
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver([rig.System, player])
-        );
-        context.Initialize();
-        context.SetActive(true);
-        context.StartGraph();
-        node.OnFlow(context, "In");
+        rig.StepOut(player);
         return player.Feet;
     }
 
