@@ -18,6 +18,7 @@ using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.Scopes;
 
 namespace CodeBase.Npc.Companion;
 
@@ -196,6 +197,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
 
     [RuntimeOnly]
     private bool _heldByCapture;
+
+    [RuntimeOnly]
+    private IReadOnlyList<IDialogActivity>? _dialogs;
 
     [RuntimeOnly]
     private bool _hasDestination;
@@ -403,6 +407,11 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
             StopMovement();
             return;
         }
+        if (IsDialogShowing)
+        {
+            HoldForDialog();
+            return;
+        }
         _repathTime -= dt;
         _speech?.Tick(dt, _command == Command.FollowPlayer, pursuitActive);
         if (_restoreAgentWhenAvailable && _repathTime <= 0f)
@@ -551,7 +560,7 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     /// <summary>From the handler's capture timers; cries and the marker follow the attack.</summary>
     public void SetUnderAttack(bool attacked)
     {
-        var next = IsTargetAvailable && !_dialogInProgress && attacked;
+        var next = IsTargetAvailable && !_dialogInProgress && !IsDialogShowing && attacked;
         var started = next && !_underAttack;
         SetUnderAttackState(next);
         if (next)
@@ -617,6 +626,10 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     /// <summary>Set while an enemy's capture of the player or of a companion is under way; no companion talks meanwhile.</summary>
     public void SetHeldByCapture(bool held) => _heldByCapture = held;
 
+    /// <summary>Lets the companion know when a dialogue is on screen, so that it holds its tongue through a talk it is not in.</summary>
+    [Inject]
+    public void BindDialogs(IReadOnlyList<IDialogActivity> dialogs) => _dialogs = dialogs;
+
     public void BeginDialog()
     {
         if (!CanStartDialog)
@@ -673,6 +686,29 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         LeaveDialog();
         if (_initialized)
             ClearCommand(true);
+    }
+
+    // A talk shows from its first line, while play is only left a frame or more later: the companion stands and
+    // says nothing from the first line on, so that the talk is heard alone.
+    private bool IsDialogShowing
+    {
+        get
+        {
+            if (_dialogs is not { } dialogs)
+                return false;
+            for (var i = 0; i < dialogs.Count; i++)
+                if (dialogs[i].IsDialogShowing)
+                    return true;
+            return false;
+        }
+    }
+
+    private void HoldForDialog()
+    {
+        if (_speech is { IsPhrasePlaying: true } or { IsStartingPhrase: true })
+            _speech.Stop();
+        _retreatingFromPlayer = false;
+        StopMovement();
     }
 
     private void LeaveDialog()

@@ -224,6 +224,37 @@ public sealed class CompanionLevelTests : IDisposable
         Assert.True(target.IsAvailable);
     }
 
+    // Play is left only a frame or more after a talk's first line: from that line on, Wick neither goes on with his
+    // remark nor begins another, however long the talk lasts, and talks again once it is over.
+    [Fact]
+    public void A_talk_that_begins_stops_a_following_wicks_remark_at_once_and_he_begins_none_until_it_ends()
+    {
+        var talk = new Talk();
+        _wick.BindDialogs([talk]);
+        _level.Player.Teleport(NearWick);
+        Assert.True(_wick.TryToggleFollowing());
+        _level.Run(3f);
+        var voice = _wick.voiceSource!;
+        Assert.True(_level.Run(_wick.followingPhraseMaxInterval + 5f, () => IsRemarking(voice)), Describe());
+        var remark = _level.Messages.Shown.Last(IsRemark);
+        var position = _wick.Transform.Position;
+
+        talk.IsDialogShowing = true;
+        _level.Run(NpcTestWorld.FrameSeconds);
+
+        Assert.False(voice.IsPlaying);
+        Assert.Contains(remark, _level.Messages.Hidden);
+        _level.Messages.Shown.Clear();
+        _level.Player.Teleport(new Vector3(5f, 0f, -8f));
+        _level.Run(_wick.followingPhraseMaxInterval + 5f);
+        Assert.DoesNotContain(_level.Messages.Shown, IsRemark);
+        Assert.False(voice.IsPlaying);
+        Assert.True(Flat(_wick.Transform.Position - position) < 0.05f, Describe());
+
+        talk.IsDialogShowing = false;
+        Assert.True(_level.Run(_wick.followingPhraseMaxInterval + 5f, () => IsRemarking(voice)), Describe());
+    }
+
     public static TheoryData<string, string> BrokenCompanions =>
         new()
         {
@@ -261,6 +292,16 @@ public sealed class CompanionLevelTests : IDisposable
         Assert.False(_wick.IsTargetAvailable);
         Assert.Equal(CompanionNpc.Command.Stay, _wick.CurrentCommand);
         Assert.False(_wick.TryToggleFollowing());
+    }
+
+    private static bool IsRemark(string key) => key.StartsWith("wick-remark-", StringComparison.Ordinal);
+
+    private bool IsRemarking(Rimehall.Engine.Audio.AudioSource voice) =>
+        voice.IsPlaying && _level.Messages.Shown.Exists(IsRemark);
+
+    private sealed class Talk : CodeBase.Dialogue.IDialogActivity
+    {
+        public bool IsDialogShowing { get; set; }
     }
 
     private string Describe() =>

@@ -258,7 +258,10 @@ internal sealed class NpcTestWorld : IDisposable
 
         public void HideMessage() { }
 
-        public void HideMessage(LocalizedStringWrapper text) { }
+        /// <summary>The keys of the subtitles taken down by name, as a companion stopped mid-line takes down its own.</summary>
+        public List<string> Hidden { get; } = [];
+
+        public void HideMessage(LocalizedStringWrapper text) => Hidden.Add(text.KeyReference ?? "");
 
         public Task<float> ShowMessage(
             LocalizedStringWrapper? text,
