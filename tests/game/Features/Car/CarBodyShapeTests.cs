@@ -15,8 +15,7 @@ public sealed class CarBodyShapeTests
         var box = rig.Car.Object.GetComponent<BoxCollider>()!;
         var bumper = new Vector3(1.46f, 0f, 2.28f);
 
-        // The rubber bumper gives by a few centimetres at the sides.
-        Assert.InRange(box.Size.X, bumper.X - 0.04f, bumper.X);
+        Assert.Equal(bumper.X, box.Size.X, 2);
         Assert.Equal(bumper.Z, box.Size.Z, 2);
         Assert.InRange(box.EdgeRadius, 0.08f, 0.2f);
     }

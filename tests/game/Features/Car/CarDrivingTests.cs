@@ -147,6 +147,63 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         Assert.InRange(slow.After - fast.After, -2f, 2f);
     }
 
+    // One weave driven by the clock, the same keys held for the same times: full throttle, right, left, a tap each
+    // way, off the throttle and into reverse. Read once a frame and set once a frame, after the frame's steps, the
+    // controls took each key a frame late: the car strayed as much as 0.8 m from the path it drives at sixty frames a
+    // second at five, 1.15 m at ten and 0.25 m at thirty. Set in each physics step, it keeps within 2 cm of it.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(30)]
+    public void The_same_keys_held_for_the_same_times_drive_the_same_path_at_any_frame_rate(int framesPerSecond)
+    {
+        var slow = WeavePath(framesPerSecond);
+        var fast = WeavePath(60);
+        var spread = slow.Zip(fast, Vector3.Distance).Max();
+        output.WriteLine($"{framesPerSecond} fps: {spread:F3} m at most from the path at 60, ending at {slow[^1]}");
+        Assert.InRange(spread, 0f, 0.05f);
+    }
+
+    /// <summary>The Yard's car's place every 0.2 s through a weave of keys, each pressed and let go at a time that a frame at each rate tested begins on.</summary>
+    private static List<Vector3> WeavePath(int framesPerSecond)
+    {
+        (float At, Key Key, bool Down)[] keys =
+        [
+            (0f, Key.W, true),
+            (1f, Key.D, true),
+            (1.6f, Key.D, false),
+            (2f, Key.A, true),
+            (2.4f, Key.A, false),
+            (3f, Key.D, true),
+            (3.2f, Key.D, false),
+            (3.6f, Key.A, true),
+            (3.8f, Key.A, false),
+            (4.4f, Key.W, false),
+            (4.8f, Key.S, true),
+            (5.6f, Key.S, false),
+        ];
+        using var rig = YardCar(framesPerSecond);
+        // Standing on its wheels before the drive begins, as a car in a level has long been.
+        rig.Drive(1f);
+        rig.System.StartRun(rig.Car);
+        var path = new List<Vector3>();
+        var next = 0;
+        var frames = (int)MathF.Round(6.4f * framesPerSecond);
+        var sampleEvery = framesPerSecond / 5;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            for (; next < keys.Length && MathF.Round(keys[next].At * framesPerSecond) <= frame; next++)
+                if (keys[next].Down)
+                    rig.Hold(keys[next].Key);
+                else
+                    rig.Release(keys[next].Key);
+            rig.Step();
+            if ((frame + 1) % sampleEvery == 0)
+                path.Add(rig.Body.Position);
+        }
+        return path;
+    }
+
     // The physics steps set the controls only while the level ticks the car: once a state holds the level, keys no
     // longer reach the wheels, which keep what they were last set, and the first tick after it answers them again.
     [Fact]

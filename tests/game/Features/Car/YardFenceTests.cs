@@ -14,8 +14,10 @@ public sealed class YardFenceTests
     [InlineData("the east rails by the track", 22f, 0.95f, 0.75f, 1f, 0f, 26.37f)]
     [InlineData("the east rails north of the gate", 22f, 0.45f, 25.25f, 1f, 0f, 26.37f)]
     [InlineData("a west post", -27f, 0.6f, 9.357f, -1f, 0f, -29.22f)]
-    [InlineData("an east post by the track", 22f, 0.6f, -0.5f, 1f, 0f, 26.32f)]
+    [InlineData("an east post by the track", 22f, 0.6f, -0.5f, 1f, 0f, 26.37f)]
     [InlineData("a north post", 1.082f, 0.6f, 35f, 0f, 1f, 39.12f)]
+    [InlineData("the gate's south post", 22f, 1.2f, 4.85f, 1f, 0f, 26.37f)]
+    [InlineData("the gate's north post", 22f, 1.2f, 15.15f, 1f, 0f, 26.37f)]
     public void The_fence_meets_what_comes_at_it_at_the_face_it_shows(
         string where,
         float x,
