@@ -74,6 +74,9 @@ public sealed class CaptureSystem(
 
     public bool ContinueAvailable => _continueAvailable;
 
+    /// <summary>True when the catch under way, or the last one, took a companion rather than the player.</summary>
+    public bool IsCompanionCatch => _handler is { IsCompanionCapture: true };
+
     /// <summary>True from the start of a catch until the player is back in play: through the grab, the offer and game over, while the level that holds the catch lasts.</summary>
     /// <remarks>The player is held meanwhile: nothing the body still touches, such as a way out of the level, may take them on.</remarks>
     public bool IsHoldingPlayer => _holding && !_captureCancellationToken.IsCancellationRequested;

@@ -47,11 +47,15 @@ public sealed class DialogState : PauseActionsListener, IState, IInputModeProvid
     }
 
     /// <summary>Lets go of the machine; the state waits for the next level's machine.</summary>
+    /// <remarks>A talk still up goes with its level: its lines and speakers are that level's, and the next level would
+    /// otherwise open under its panel with everyone in it holding still for it.</remarks>
     public void Dispose()
     {
         _dialogSystem.OnChangeDialogueState -= ChangeState;
         _dialogSystem.OnTalkBeginning -= EndLines;
         _stateMachine = null;
+        if (_dialogSystem.IsDialogShowing || _dialogSystem.CurrentNode is not null)
+            _dialogSystem.ForceEnd();
     }
 
     protected override void OnPause()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CodeBase.Capture;
 using CodeBase.Flow.AutoRegistry;
+using CodeBase.Flow.Graph;
 using CodeBase.Gameplay.Core;
 using CodeBase.Gameplay.States;
 using CodeBase.Npc.Actor;
@@ -11,6 +12,7 @@ using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Flow.Graph;
 using Rimehall.Game.Tests.Gameplay.Core;
 using Rimehall.Game.Tests.Settings;
 
@@ -321,6 +323,43 @@ public sealed class CaptureSystemTests
                 )
         );
         Assert.Equal(["capture started", "recovered"], rig.Heard);
+    }
+
+    // A caught companion says its own line as it is taken: a graph's remark for the player's catch would repeat it.
+    [Fact]
+    public void The_graph_s_catch_event_follows_every_recovered_catch_and_set_to_the_player_s_lets_a_companion_s_go_by()
+    {
+        using var rig = new CaptureRig(lives: 5);
+        var journal = new List<string>();
+        var graph = new GraphBuilder()
+            .Node(1, new RuntimeOnPlayerCaughtNode())
+            .Node(2, new RuntimeOnPlayerCaughtNode { playerOnly = true })
+            .Node(8, new ProbeNode { Journal = journal, Continues = [] })
+            .Node(9, new ProbeNode { Journal = journal, Continues = [] })
+            .Flow(1, 8)
+            .Flow(2, 9)
+            .Build();
+        var context = new UniversalFlowExecutionContext(
+            graph,
+            null,
+            null,
+            null,
+            new UniversalFlowSystemResolver([rig.System])
+        );
+        context.Initialize();
+
+        rig.Catch();
+        rig.Seconds(8f);
+        rig.Catch(kind: NpcTargetKind.Companion);
+        rig.Seconds(8f);
+        rig.Catch(timed: true);
+        rig.Seconds(8f);
+
+        Assert.Equal(2, rig.System.LifeCount);
+        Assert.Equal(
+            ["flow 8", "flow 9", "flow 8", "flow 8", "flow 9"],
+            journal.Where(entry => entry.StartsWith("flow", StringComparison.Ordinal))
+        );
     }
 
     [Fact]

@@ -122,6 +122,20 @@ public sealed class DialogStateTests : IDisposable
     }
 
     [Fact]
+    public void A_level_that_ends_during_a_talk_takes_the_talk_with_it()
+    {
+        _rig.System.Show(Line("greet"));
+        _rig.Step(3);
+
+        _machine.Dispose();
+
+        Assert.False(_rig.System.IsDialogShowing);
+        Assert.Null(_rig.System.CurrentNode);
+        Assert.False(_rig.IsShown);
+        Assert.Contains("end Steward", _journal);
+    }
+
+    [Fact]
     public void Pause_without_a_machine_is_ignored_and_a_new_machine_takes_the_state_over()
     {
         var state = new DialogState(_rig.System, _lines);
