@@ -77,11 +77,13 @@ public sealed class LodgeDeskTests
     [Theory]
     [InlineData(-1.45f, 6.0f, "Objectives/KeySpot/Mat")]
     [InlineData(-1.1f, 6.0f, "Objectives/KeySpot/Mat")]
+    [InlineData(-1.5f, 6.2f, "Objectives/KeySpot/Mat")]
     [InlineData(-1.6f, 6.05f, "NightBell/Bell")]
     [InlineData(-0.75f, 6.0f, "NightBell/Bell")]
     [InlineData(-0.4f, 6.0f, "NightBell/Bell")]
-    [InlineData(-0.3f, 6.0f, "Objectives/NoteSpot/Mat")]
-    [InlineData(-0.9f, 6.0f, "Objectives/NoteSpot/Mat")]
+    [InlineData(-1.5f, 6.2f, "Objectives/NoteSpot/Mat")]
+    [InlineData(-1.45f, 6.0f, "Objectives/NoteSpot/Mat")]
+    [InlineData(-1.0f, 6.0f, "Objectives/NoteSpot/Mat")]
     public void The_crosshair_reaches_a_piece_on_the_desk(float x, float z, string target)
     {
         using var level = new NpcTestWorld("lodge", "lodge-env", "lodge-curios");

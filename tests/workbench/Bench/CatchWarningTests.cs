@@ -8,13 +8,17 @@ namespace Rimehall.Workbench.Tests.Bench;
 [Collection(InProcessGames.Name)]
 public sealed class CatchWarningTests
 {
-    // A frame rate below the world's longest frame would have the figures count time the game never ran.
+    // A frame rate below the world's longest frame would have the figures count time the game never ran; a meeting
+    // nearer than his reach or beyond his sight measures nothing.
     [Theory]
     [InlineData("courier", "--fps", "2")]
     [InlineData("courier", "--fps", "0")]
     [InlineData("courier", "--fps", "1000")]
     [InlineData("courier", "--trials", "0")]
     [InlineData("host", "--trials", "1")]
+    [InlineData("courier", "--ahead", "0.2")]
+    [InlineData("courier", "--ahead", "2,two")]
+    [InlineData("courier", "--ahead", "")]
     public void A_run_with_options_it_cannot_measure_is_refused_before_the_game_starts(
         string difficulty,
         string option,

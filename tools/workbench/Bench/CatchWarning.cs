@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.Numerics;
 using CodeBase.Capture;
 using CodeBase.Gameplay.Core;
@@ -140,6 +141,11 @@ public static class CatchWarning
             Description =
                 "Instead, take the candle from the guest book after each wait, walk to the stove, light it, and time from the lighting.",
         };
+        var ahead = new Option<string?>("--ahead")
+        {
+            Description =
+                "Metres ahead of him the close meetings stand the courier, comma-separated, as at a corner or a door (default 1,1.5).",
+        };
         var wick = new Option<bool>("--wick")
         {
             Description =
@@ -157,6 +163,7 @@ public static class CatchWarning
             only,
             close,
             stove,
+            ahead,
             wick,
         };
         command.SetAction(result =>
@@ -169,22 +176,34 @@ public static class CatchWarning
                     result.GetValue(fps),
                     result.GetValue(only),
                     result.GetValue(close),
-                    result.GetValue(stove)
+                    result.GetValue(stove),
+                    result.GetValue(ahead)
                 )
         );
         return command;
     }
 
-    private static int Run(string difficulty, int trials, int seed, float fps, string? only, bool closeOnly, bool stove)
+    private static int Run(
+        string difficulty,
+        int trials,
+        int seed,
+        float fps,
+        string? only,
+        bool closeOnly,
+        bool stove,
+        string? ahead = null
+    )
     {
+        var aheadMetres = ahead is null ? CloseMetres : ParseMetres(ahead);
         if (
             difficulty is not ("guest" or "courier" or "late")
             || trials < 1
             || fps is not (>= MinFrameRate and <= MaxFrameRate)
+            || aheadMetres is null
         )
         {
             Console.Error.WriteLine(
-                $"expected guest, courier or late, --trials of at least 1 and --fps from {MinFrameRate} to {MaxFrameRate}"
+                $"expected guest, courier or late, --trials of at least 1, --fps from {MinFrameRate} to {MaxFrameRate} and --ahead as metres from 0.5 to 5, comma-separated"
             );
             return BadOptions;
         }
@@ -230,7 +249,7 @@ public static class CatchWarning
                 (trialSeed, runs, wait) => OneTrial(difficulty, trialSeed, 1f / fps, spot, runs, wait),
                 result => float.IsNaN(result.Seen) && float.IsNaN(result.Sign)
             );
-        foreach (var metres in only is null && !stove ? CloseMetres : [])
+        foreach (var metres in only is null && !stove ? aheadMetres : [])
             Report(
                 $"met {metres:0.0} m ahead",
                 (trialSeed, runs, wait) => OneCloseTrial(difficulty, trialSeed, 1f / fps, metres, false, runs, wait),
@@ -664,6 +683,22 @@ public static class CatchWarning
 
     /// <summary>Metres ahead of him that a courier stepping into his way is stood.</summary>
     private static readonly float[] CloseMetres = [1.0f, 1.5f];
+
+    /// <summary>The metres of <c>--ahead</c>, each from half a metre to five; null when any is not.</summary>
+    internal static float[]? ParseMetres(string text)
+    {
+        var metres = new List<float>();
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (
+                !float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+                || value is not (>= 0.5f and <= 5f)
+            )
+                return null;
+            metres.Add(value);
+        }
+        return metres.Count > 0 ? metres.ToArray() : null;
+    }
 
     /// <summary>Metres ahead of him that a courier with their back to him is stood, as one he comes up behind at a task.</summary>
     private static readonly float[] BehindMetres = [1.0f, 2.0f];

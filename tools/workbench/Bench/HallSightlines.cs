@@ -287,7 +287,7 @@ public static class HallSightlines
             new("stove", At("PuzzleMarks/ByStove")),
             new("servants' nook", At("PuzzleMarks/BeforeServants")),
             new("brass key, desk's left end", At("PuzzleMarks/BeforeKey")),
-            new("note, desk's left half", At("PuzzleMarks/BeforeNote")),
+            new("note, desk's left end", At("PuzzleMarks/BeforeNote")),
             new("desk's right end", At("PuzzleMarks/DeskFrontRight")),
             new("desk front, middle", At("PuzzleMarks/BeforeSteward")),
             new("key rack, behind the desk", new Vector3(0f, 0f, 7.6f)),
