@@ -26,6 +26,9 @@ public sealed class ShippedDropTests : IDisposable
 
     private static readonly Vector3 SocketAt = new(0f, 1.05f, 0.5f);
 
+    /// <summary>Degrees from the middle of the player's view to its top or bottom edge: half its 62-degree height.</summary>
+    private const float ViewHalfHeight = 31f;
+
     private readonly World _world = new(seed: 3);
     private readonly ItemFactory _factory;
     private readonly ItemDatabase _database;
@@ -124,6 +127,79 @@ public sealed class ShippedDropTests : IDisposable
                 !physics.Linecast(eye, at, out var blocked)
                     || blocked.Collider.Transform.IsChildOf(item.Object.Transform),
                 $"{surroundings}: {id} at {at} is hidden from the eye behind {blocked.Collider?.Object.Name}"
+            );
+            _factory.Release(item);
+        }
+    }
+
+    /// <summary>A courier whose look is turned down by so many degrees, on open floor or before a bench 0.9 m high whose top runs from 0.5 m to 1.1 m ahead.</summary>
+    public static TheoryData<string, float> Looks() =>
+        new()
+        {
+            { "open floor", 10f },
+            { "open floor", 30f },
+            { "open floor", 60f },
+            { "a bench", 0f },
+            { "a bench", 30f },
+            { "a bench", 60f },
+        };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void A_piece_let_go_lands_ahead_in_the_view_and_on_a_bench_not_behind_the_courier(
+        string surroundings,
+        float lookDown
+    )
+    {
+        var floor = new SceneObject(_world, "Floor");
+        floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.2f, 20f);
+        var body = new SceneObject(_world, "Body");
+        body.Transform.SetPositionAndRotation(
+            new Vector3(1f, 0f, -2f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)
+        );
+        var atBench = surroundings == "a bench";
+        if (atBench)
+        {
+            var bench = new SceneObject(_world, "Bench");
+            bench.Transform.SetPositionAndRotation(
+                body.Transform.TransformPoint(new Vector3(0f, 0.45f, 0.8f)),
+                body.Transform.Rotation
+            );
+            bench.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.9f, 0.6f);
+        }
+        var eye = new SceneObject(_world, "Eye");
+        eye.Transform.SetParent(body.Transform, keepWorldPose: false);
+        eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
+        eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, lookDown * MathF.PI / 180f);
+        var socket = new SceneObject(_world, "Socket");
+        socket.Transform.SetParent(body.Transform, keepWorldPose: false);
+        socket.Transform.LocalPosition = SocketAt;
+        socket.AddComponent<ObjectSocket>().eye = eye.Transform;
+        using var drops = new InventoryWorldDropService(_storage, _factory, _database, new Socket(socket.Transform));
+        var look = eye.Transform.Forward;
+        foreach (var id in DroppableIds())
+        {
+            var item = DropAndSettle(drops, id);
+            var at = Bounds(item).Center;
+            var ahead = body.Transform.InverseTransformPoint(at);
+            var fromEye = Vector3.Normalize(at - eye.Transform.Position);
+            var offView = MathF.Acos(Math.Clamp(Vector3.Dot(fromEye, look), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(
+                ahead.Z > 0.3f,
+                $"{surroundings}, {lookDown} down: {id} lies {ahead.Z:0.00} m ahead, not in front"
+            );
+            if (lookDown >= 10f)
+                Assert.True(
+                    offView < ViewHalfHeight,
+                    $"{surroundings}, {lookDown} down: {id} lies {offView:0.0} degrees off the look, out of the view"
+                );
+            if (atBench && lookDown < 60f)
+                Assert.True(at.Y > 0.88f, $"at the bench, {lookDown} down: {id} lies at {at.Y:0.00} m, not on its top");
+            Assert.True(
+                (at - eye.Transform.Position).LengthSquared() <= InteractiveSystem.InteractionDistanceSquared,
+                $"{surroundings}, {lookDown} down: {id} lies {(at - eye.Transform.Position).Length():0.00} m from the eye, out of reach"
             );
             _factory.Release(item);
         }

@@ -312,7 +312,11 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("SluiceGrateWound");
         _rig.Inventory.Set("AirFlask", 1);
         Assert.False(_guidance.IsMarkerVisible("SluiceGearbox"));
-        Assert.False(_guidance.IsMarkerVisible("DivingLocker") || _guidance.IsMarkerVisible("CisternStair"));
+        Assert.False(_guidance.IsMarkerVisible("DivingLocker"));
+        // The Works' own hint, asked first, names the cog up in the room: down here it marks the stair back up to it,
+        // not the cog through the vault's walls.
+        Assert.True(_guidance.IsMarkerVisible("CisternStair"));
+        Assert.False(_guidance.IsMarkerVisible("Cog"));
         Assert.Null(Hint());
     }
 
@@ -422,8 +426,11 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.True(_guidance.IsMarkerVisible("CisternDoorway") && _guidance.IsMarkerVisible("IronDoor"));
         Assert.False(_guidance.IsMarkerVisible("SluiceGearbox"));
 
+        // Down in the cistern the iron door up in the room is not marked through the vault's walls: the stair is.
         StepIntoCistern();
-        Assert.False(_guidance.IsMarkerVisible("CisternDoorway"));
+        Assert.False(_guidance.IsMarkerVisible("CisternDoorway") || _guidance.IsMarkerVisible("IronDoor"));
+        Assert.True(_guidance.IsMarkerVisible("CisternStair"));
+        StepUpFromCistern();
         Assert.True(_guidance.IsMarkerVisible("IronDoor"));
         _rig.Set("BoilerHallEntered");
         Assert.Equal(ObjectiveOutcome.Completed, _rig.Snapshot("FaceBrumbolt").Outcome);

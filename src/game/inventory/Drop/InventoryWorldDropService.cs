@@ -1,8 +1,10 @@
 using System.Numerics;
 using CodeBase.Inventory.Catalog;
 using CodeBase.Inventory.Items;
+using CodeBase.Inventory.Scene;
 using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
+using CodeBase.Player.Controls;
 using CodeBase.Utility.Logging;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -18,22 +20,31 @@ namespace CodeBase.Inventory.Drop;
 /// on its way into the world; when the spawn of a dropped or thrown piece fails, the piece goes back to the storage.
 /// Replaced weapons vanish; replaced pieces of every other kind fall out at the player. A piece let go at the
 /// player's socket, or thrown from a hand that reaches past a wall, stays on the player's side of a wall the player is
-/// pressed against (<see cref="DropClearance"/>). A piece dropped or pushed out at the player is let go
-/// <see cref="LetGoAhead"/> out from the body over open floor rather than at the socket itself, so that it comes to
-/// rest where the courier can look down at it and take it up again without a step: straight ahead where the floor is
-/// open there, else on the open floor nearest ahead round the body.
+/// pressed against (<see cref="DropClearance"/>). A piece dropped or pushed out at the player lands where the courier
+/// looks, on the floor or the top the look meets within <see cref="AimedOut"/> of the body, so that it comes to rest
+/// in the view and within the reach, in front of a bench or a table as on it; where the look finds no such place, it
+/// is let go <see cref="LetGoAhead"/> out over open floor at the nearest bearing round the front of the body, never
+/// behind it.
 /// </remarks>
 public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISelectedInventoryDropSystem, IDisposable
 {
-    /// <summary>Metres out from the body's upright axis at which a piece let go at the player leaves the hand.</summary>
+    /// <summary>Metres out from the body's upright axis, across the floor, at most, at which a piece let go along the look lands.</summary>
+    /// <remarks>
+    /// The floor there lies some 39 degrees under a standing eye (1.6 m up), 2.6 m from it: in the view once the look
+    /// is turned 8 degrees down (the view reaches 31 degrees under its middle), and inside the 3 m reach. A look
+    /// turned down further lands the piece nearer, where the middle of the view meets the floor: 0.9 m out at the
+    /// look's lowest, 60 degrees down, against the metre at 58 degrees that a piece let go without a look came to.
+    /// </remarks>
+    public const float AimedOut = 2.0f;
+
+    /// <summary>Metres out from the body's upright axis at which a piece let go at the player without a look to follow leaves the hand.</summary>
     /// <remarks>
     /// The floor there lies some 58 degrees under a standing eye (1.6 m up), inside the 60 degrees the look can turn
-    /// down, and well within the reach. The socket itself is half a metre out, where a piece would fall at the feet,
-    /// 73 degrees down, out of the crosshair's way until the courier stepped back. Only open floor is reached over:
-    /// with a desk, a step or a wall nearer ahead, the piece is let go that far out at the nearest bearing round the
-    /// body where the floor is open and no one stands whom a click there would meet first, so that the courier turns
-    /// to it rather than stepping back, and it is never tossed over a counter, behind a table or at someone's feet.
-    /// Hemmed in all round, it is let go at the socket as before, and a wall still stops it short of it.
+    /// down, and well within the reach. Only open floor is reached over: with a desk, a step or a wall nearer ahead,
+    /// the piece is let go that far out at the nearest bearing round the front of the body where the floor is open and
+    /// no one stands whom a click there would meet first, so that the courier turns to it rather than stepping back,
+    /// and it is never tossed over a counter, behind a table, behind the courier or at someone's feet. Hemmed in all
+    /// round, it is let go at the socket, and a wall still stops it short of it.
     /// </remarks>
     public const float LetGoAhead = 1.0f;
 
@@ -43,6 +54,32 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
     /// </summary>
     public const float SightHeight = 1.6f;
 
+    // Degrees under the level at which the look is followed at the least: a look level or up lands the piece where
+    // the line this far down meets the floor, or at AimedOut.
+    private const float LeastAimDown = 25f;
+
+    // Metres out from the body under which a landing along the look is not taken: inside the body's own room.
+    private const float NearestAimedOut = 0.35f;
+
+    // Degrees off the line followed, at most, at which a landing is taken, so that it lies in the view about it.
+    private const float OffAim = 25f;
+
+    // Metres back along the look between the nearer landings tried short of a floor behind a bench.
+    private const float StepBack = 0.2f;
+
+    // Metres beyond a front the look meets, and under the eye, from which the top over it is looked for.
+    private const float OverFront = 0.1f;
+
+    // Metres over the feet under which a landing counts as the floor, which must be open all the way out to it, so
+    // that a piece is not tossed over a counter onto the floor behind it.
+    private const float FloorHeight = 0.3f;
+
+    // Metres over the top it lands on from which a piece let go along the look falls, at the least.
+    private const float FallOnto = 0.15f;
+
+    // Metres short of the reach within which a piece must land, so that a click on its near side still reaches it.
+    private const float ReachMargin = 0.3f;
+
     // Metres of open floor wanted beyond the let-go point and to either side of the way out to it: half an axe's
     // length, so that a long piece let go along its way has room to fall flat rather than prop itself on what stands
     // beside the way.
@@ -51,8 +88,9 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
     // Metres over the feet at which the eye's line to the floor where a piece lands is tried: a flat piece's top.
     private const float FloorAim = 0.05f;
 
-    // Degrees from straight ahead, nearest first, at which open floor is looked for round the body.
-    private static readonly float[] Bearings = [0f, 30f, -30f, 60f, -60f, 90f, -90f, 120f, -120f, 150f, -150f, 180f];
+    // Degrees from straight ahead, nearest first, at which open floor is looked for round the front of the body: no
+    // further round than its sides, so that a piece is never let go behind the courier.
+    private static readonly float[] Bearings = [0f, 30f, -30f, 60f, -60f, 90f, -90f];
 
     private readonly InventoryStorage _storage;
     private readonly ItemFactory _itemFactory;
@@ -207,11 +245,12 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
         item.SetRigidbodyKinematic(false);
     }
 
-    // The socket's height, LetGoAhead out from the body it hangs on at the nearest bearing with open floor that a
-    // click from the eye reaches (no one standing there, nor the volume a click on them lands in), and the
-    // socket's turn towards that bearing, so that a long piece lies along its way out and not across it into what
-    // stands ahead; the socket's own pose when there is none, when it already reaches that far, or when it hangs on
-    // no body.
+    // Where the look lands the piece, when the socket hangs on a body, has an eye and is nearer the body than
+    // LetGoAhead; else the socket's height, LetGoAhead out from the body at the nearest bearing round its front with
+    // open floor that a click from the eye reaches (no one standing there, nor the volume a click on them lands in);
+    // with the socket's turn towards that bearing, so that a long piece lies along its way out and not across it into
+    // what stands ahead. The socket's own pose when there is none, when it already reaches that far, or when it hangs
+    // on no body.
     private static (Vector3 Position, Quaternion Rotation) LetGoPose(Transform socket)
     {
         if (socket.Parent is not { } body)
@@ -219,20 +258,113 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
         var local = socket.LocalPosition;
         if (local.Z >= LetGoAhead)
             return (socket.Position, socket.Rotation);
-        var eye = body.TransformPoint(new Vector3(0f, SightHeight, 0f));
+        if (
+            socket.Object.GetComponent<ObjectSocket>()?.Eye is { } eye
+            && TryAimedPose(socket, body, eye, out var aimed)
+        )
+            return aimed;
+        var sight = body.TransformPoint(new Vector3(0f, SightHeight, 0f));
         foreach (var bearing in Bearings)
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, bearing * (MathF.PI / 180f));
             if (!DropClearance.IsOpenToward(body, turn, SightHeight, LetGoAhead + OpenMargin, OpenMargin))
                 continue;
             var floor = body.TransformPoint(Vector3.Transform(new Vector3(local.X, FloorAim, LetGoAhead), turn));
-            if (!DropClearance.IsInSight(body, eye, floor))
+            if (!DropClearance.IsInSight(body, sight, floor))
                 continue;
             return (
                 body.TransformPoint(Vector3.Transform(local with { Z = LetGoAhead }, turn)),
-                body.Rotation * turn * Quaternion.Inverse(body.Rotation) * socket.Rotation
+                TurnedBy(body, turn, socket)
             );
         }
         return (socket.Position, socket.Rotation);
     }
+
+    // The floor or top the middle of the view meets, the look taken at least LeastAimDown under the level and out to
+    // AimedOut across the floor; else the top over the front the look meets, a bench's, or the nearest top or floor
+    // under the look short of where it met the floor behind a bench or a table. The piece falls onto it from the
+    // socket's height, or from just over a top higher than that. A landing is taken only inside the body's reach, a
+    // click's way from the eye and in the view about the look, and floor only where it is open all the way out from
+    // the body, so that nothing is tossed over a counter.
+    private static bool TryAimedPose(
+        Transform socket,
+        Transform body,
+        Transform eye,
+        out (Vector3 Position, Quaternion Rotation) pose
+    )
+    {
+        pose = default;
+        var look = eye.Forward;
+        var heading = look with { Y = 0f };
+        heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : body.Forward with { Y = 0f };
+        var down = Math.Clamp(
+            MathF.Asin(Math.Clamp(-look.Y, -1f, 1f)),
+            LeastAimDown * (MathF.PI / 180f),
+            CharacterControlContext.PitchLimit * (MathF.PI / 180f)
+        );
+        var aim = heading * MathF.Cos(down) - Vector3.UnitY * MathF.Sin(down);
+        var origin = eye.Position;
+        var above = origin.Y - body.Position.Y;
+        var drop = above + FloorAim;
+        var length = MathF.Min(above / MathF.Sin(down) + FloorAim, AimedOut / MathF.Cos(down));
+        var landed = DropClearance.TryLandAlong(body, origin, aim, length, drop, out var landing, out var front);
+        if (landed && TryLandingPose(socket, body, origin, aim, landing, out pose))
+            return true;
+        if (
+            front is { } face
+            && DropClearance.TryLandBelow(
+                body,
+                (face + heading * OverFront) with
+                {
+                    Y = origin.Y - OverFront,
+                },
+                drop,
+                out var top
+            )
+            && TryLandingPose(socket, body, origin, aim, top, out pose)
+        )
+            return true;
+        var reached = Vector3.Dot((landed ? landing : front ?? origin + aim * length) - origin, heading);
+        for (var across = reached - StepBack; across >= NearestAimedOut; across -= StepBack)
+        {
+            var onLine = origin + heading * across - Vector3.UnitY * (across * MathF.Tan(down));
+            if (
+                DropClearance.TryLandBelow(body, onLine, drop, out var nearer)
+                && TryLandingPose(socket, body, origin, aim, nearer, out pose)
+            )
+                return true;
+        }
+        return false;
+    }
+
+    private static bool TryLandingPose(
+        Transform socket,
+        Transform body,
+        Vector3 eye,
+        Vector3 aim,
+        Vector3 landing,
+        out (Vector3 Position, Quaternion Rotation) pose
+    )
+    {
+        pose = default;
+        var outward = (landing - body.Position) with { Y = 0f };
+        var distance = outward.Length();
+        var toLanding = landing - eye;
+        if (distance < NearestAimedOut || toLanding.Length() > CourierReach.Reach - ReachMargin)
+            return false;
+        if (Vector3.Dot(Vector3.Normalize(toLanding), aim) < MathF.Cos(OffAim * (MathF.PI / 180f)))
+            return false;
+        var along = body.InverseTransformDirection(outward);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(along.X, along.Z));
+        var onFloor = landing.Y - body.Position.Y < FloorHeight;
+        if (onFloor && !DropClearance.IsOpenToward(body, turn, SightHeight, distance + OpenMargin, OpenMargin))
+            return false;
+        if (!DropClearance.IsInSight(body, eye, landing + Vector3.UnitY * FloorAim))
+            return false;
+        pose = (landing with { Y = MathF.Max(socket.Position.Y, landing.Y + FallOnto) }, TurnedBy(body, turn, socket));
+        return true;
+    }
+
+    private static Quaternion TurnedBy(Transform body, Quaternion turn, Transform socket) =>
+        body.Rotation * turn * Quaternion.Inverse(body.Rotation) * socket.Rotation;
 }

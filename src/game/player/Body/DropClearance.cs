@@ -27,6 +27,14 @@ public static class DropClearance
 
     private const int BufferSize = 16;
 
+    // The least upward lean, as the normal's height, of a face a piece can lie on: a floor, a step or a table top,
+    // not a wall or a desk's front.
+    private const float TopSlope = 0.7f;
+
+    // Metres back from a wall or a front met by the look, towards the eye, where the way down to what lies below
+    // it is tried: a hand's piece clear of its face.
+    private const float FaceBackOff = 0.12f;
+
     /// <summary>Clears a piece let go at <paramref name="socket"/>, whose way starts on its parent, the body.</summary>
     /// <remarks>A socket without a parent has no body to start from, so nothing is cleared.</remarks>
     /// <returns>True when the piece was moved.</returns>
@@ -87,6 +95,65 @@ public static class DropClearance
         return true;
     }
 
+    /// <summary>Where a piece let go along the look from <paramref name="eye"/> comes to rest: the first top or floor the line meets within <paramref name="length"/> metres, else the top or floor under the line's end, or under the point a little short of the wall or front it meets instead.</summary>
+    /// <remarks>
+    /// Only what stops the body is in the way, as for <see cref="IsOpenToward"/>: someone standing there is not a
+    /// top, and the line passes on to the floor at their feet. Nothing is found further down under the line than
+    /// <paramref name="drop"/> metres, so a look out over deep water or a stairwell finds no landing. A front met by
+    /// the line, a bench's or a table's, is given as <paramref name="front"/>, the point it was met at.
+    /// </remarks>
+    /// <returns>False when no top or floor lies there.</returns>
+    public static bool TryLandAlong(
+        Transform body,
+        Vector3 eye,
+        Vector3 direction,
+        float length,
+        float drop,
+        out Vector3 landing,
+        out Vector3? front
+    )
+    {
+        var physics = PhysicsWorld.Of(body.Object.World);
+        var mask = BlockingMask(physics, body.Object.Layer);
+        var own = OwnBodyOf(body);
+        var end = eye + direction * length;
+        front = null;
+        if (NearestHit(physics, eye, direction, length, mask, own, out var hit))
+        {
+            if (hit.Normal.Y >= TopSlope)
+            {
+                landing = hit.Point;
+                return true;
+            }
+            front = hit.Point;
+            var level = direction with { Y = 0f };
+            var back = level.LengthSquared() > 1e-6f ? Vector3.Normalize(level) * FaceBackOff : Vector3.Zero;
+            end = hit.Point - back - direction * Gap;
+        }
+        return TryLandBelow(body, end, drop, out landing);
+    }
+
+    /// <summary>The top or floor straight under <paramref name="point"/>, no further down than <paramref name="drop"/> metres, as what stops the body meets it.</summary>
+    /// <returns>False when none lies there, or what lies there is too steep to rest on.</returns>
+    public static bool TryLandBelow(Transform body, Vector3 point, float drop, out Vector3 landing)
+    {
+        var physics = PhysicsWorld.Of(body.Object.World);
+        var mask = BlockingMask(physics, body.Object.Layer);
+        if (
+            NearestHit(physics, point, -Vector3.UnitY, drop, mask, OwnBodyOf(body), out var under)
+            && under.Normal.Y >= TopSlope
+        )
+        {
+            landing = under.Point;
+            return true;
+        }
+        landing = default;
+        return false;
+    }
+
+    private static Transform OwnBodyOf(Transform body) =>
+        body.Object.GetComponentInParent<CapsuleController>()?.Transform ?? body;
+
     /// <summary>Whether a click from <paramref name="eye"/> at <paramref name="point"/> would reach it: the pointer's ray, on its layers and with its triggers, meets nothing on the way but what <paramref name="body"/> is or carries.</summary>
     /// <remarks>
     /// Floor found open by <see cref="IsOpenToward"/> may still be where someone stands, whose solid body stops only
@@ -107,6 +174,30 @@ public static class DropClearance
             if (!hits[i].Collider.Transform.IsChildOf(own))
                 return false;
         return true;
+    }
+
+    private static bool NearestHit(
+        PhysicsWorld physics,
+        Vector3 origin,
+        Vector3 direction,
+        float length,
+        int mask,
+        Transform own,
+        out RayHit nearest
+    )
+    {
+        Span<RayHit> hits = new RayHit[BufferSize];
+        var count = physics.RaycastAll(origin, direction, hits, length, mask, TriggerMode.Ignore);
+        nearest = default;
+        var found = false;
+        for (var i = 0; i < count; i++)
+        {
+            if (hits[i].Collider.Transform.IsChildOf(own) || (found && hits[i].Distance >= nearest.Distance))
+                continue;
+            nearest = hits[i];
+            found = true;
+        }
+        return found;
     }
 
     // The layers the pointer's ray sees: a zone only the courier's body meets, as the stair's way down, or water is
