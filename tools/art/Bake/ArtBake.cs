@@ -65,6 +65,7 @@ public static class ArtBake
                 .Concat(CastProps.All)
                 .Concat(WorksProps.All)
                 .Concat(RoadProps.All)
+                .Concat(SnowProps.All)
         )
         {
             var path = Path.Combine(art, "props", $"{prop.Name}.glb");
