@@ -2,6 +2,7 @@ using System.Numerics;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Game.Tests.Features.Car;
 
@@ -13,7 +14,12 @@ public sealed class CarBodyShapeTests
     {
         using var rig = new CarRig(yard: true);
         var box = rig.Car.Object.GetComponent<BoxCollider>()!;
-        var bumper = new Vector3(1.46f, 0f, 2.28f);
+        // The bumper is the skin's broadest part: what the body's box must match, read from the mesh as drawn.
+        var skin = rig.Car.Transform.Find("Skin/Fairground")!.Object.GetComponent<ShapeMesh>()!;
+        var bumper =
+            skin.Parts.Where(part => part.Kind == ShapeKind.Box).MaxBy(part => part.Size.X * part.Size.Z)!.Size
+            * skin.Transform.LossyScale
+            / rig.Car.Transform.LossyScale;
 
         Assert.Equal(bumper.X, box.Size.X, 2);
         Assert.Equal(bumper.Z, box.Size.Z, 2);
