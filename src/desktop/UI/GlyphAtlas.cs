@@ -10,6 +10,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private static readonly int[] Codepoints = MakeCodepoints();
 
     private readonly Dictionary<(FontWeight, int), Font> _fonts = [];
+    private readonly Dictionary<FontWeight, byte[]> _files = [];
     private readonly UiFont _metrics;
     private readonly string _folder;
 
@@ -28,12 +29,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         var key = (weight, (int)drawSize);
         if (!_fonts.TryGetValue(key, out var font))
         {
-            font = Raylib.LoadFontEx(
-                Path.Combine(_folder, UiFont.FileName(weight)),
-                (int)drawSize,
-                Codepoints,
-                Codepoints.Length
-            );
+            // The same bytes the metrics were read from, so the glyph drawn is the one measured.
+            if (!_files.TryGetValue(weight, out var file))
+                _files[weight] = file = FontFile.Read(Path.Combine(_folder, UiFont.FileName(weight)));
+            font = Raylib.LoadFontFromMemory(".ttf", file, (int)drawSize, Codepoints, Codepoints.Length);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             DropGlyphImages(font);
             _fonts[key] = font;

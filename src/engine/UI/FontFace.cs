@@ -29,7 +29,7 @@ public sealed class FontFace
 
     public bool HasGlyph(char character) => _advances.ContainsKey(character);
 
-    public static FontFace Load(string path) => Parse(File.ReadAllBytes(path));
+    public static FontFace Load(string path) => Parse(FontFile.Read(path));
 
     public static FontFace Parse(ReadOnlySpan<byte> font)
     {
@@ -54,6 +54,20 @@ public sealed class FontFace
 
     private void ReadCharacters(ReadOnlySpan<byte> font, int cmap, int hmtx, int metricCount, float unitsPerEm)
     {
+        foreach (var (character, glyph) in CharacterGlyphs(font, cmap))
+        {
+            var metric = Math.Min(glyph, metricCount - 1);
+            _advances[character] = U16(font, hmtx + metric * 4) / unitsPerEm;
+        }
+    }
+
+    /// <summary>The glyph id of every character the face's Unicode character map covers.</summary>
+    public static Dictionary<char, int> CharacterGlyphs(ReadOnlySpan<byte> font) =>
+        CharacterGlyphs(font, FindTable(font, "cmap"));
+
+    private static Dictionary<char, int> CharacterGlyphs(ReadOnlySpan<byte> font, int cmap)
+    {
+        var glyphs = new Dictionary<char, int>();
         var subtable = FindUnicodeSubtable(font, cmap);
         var segments = U16(font, subtable + 6) / 2;
         var ends = subtable + 14;
@@ -69,12 +83,11 @@ public sealed class FontFace
             for (var code = start; code <= end && code < 0xFFFF; code++)
             {
                 var glyph = GlyphOf(font, code, start, delta, rangeOffset, offsets + s * 2);
-                if (glyph == 0)
-                    continue;
-                var metric = Math.Min(glyph, metricCount - 1);
-                _advances[(char)code] = U16(font, hmtx + metric * 4) / unitsPerEm;
+                if (glyph != 0)
+                    glyphs[(char)code] = glyph;
             }
         }
+        return glyphs;
     }
 
     private static int GlyphOf(

@@ -292,14 +292,55 @@ public sealed class AuthoringRulesTests
                         "  - !TrackGroup\n",
                         "  - !ActivationTrack\n    name: Sign\n  - !TrackGroup\n"
                     ),
-                "tables/timelines/gate.ru.yaml:13: track 'Sign' (ActivationTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings"
+                "tables/timelines/gate.ru.yaml:1: its tracks (Subtitles SubtitleTrack, Voice AudioTrack, Lamp ActivationTrack, Sign ActivationTrack, Shots CameraTrack) are not those of the en timeline of cutscene 'Cutscenes/gate' (Subtitles SubtitleTrack, Voice AudioTrack, Lamp ActivationTrack, Shots CameraTrack), in that order | tables/timelines/gate.ru.yaml:13: track 'Sign' (ActivationTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings"
             },
             {
                 "the starter has no voice source and names no camera track",
                 f => f.Change(StoryFolder.Gate, "      trackNames: [Shots]\n      voice: Ending\n", ""),
                 "tables/timelines/gate.en.yaml:7: track 'Voice' (AudioTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings | tables/timelines/gate.en.yaml:16: track 'Shots' (CameraTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings | tables/timelines/gate.ru.yaml:7: track 'Voice' (AudioTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings | tables/timelines/gate.ru.yaml:16: track 'Shots' (CameraTrack) is bound to nothing when scenes/gate.yaml plays cutscene 'gate': name it in its director's bindings"
             },
+            {
+                "one language's copy of a cutscene looks through another shot",
+                f => f.Change("tables/timelines/gate.ru.yaml", "name: Wide", "name: Close"),
+                "tables/timelines/gate.ru.yaml:16: track 'Shots' plays shot Close where the en timeline of cutscene 'Cutscenes/gate' plays shot Wide"
+            },
+            {
+                "one language's copy names its voice track otherwise, which its starter still binds",
+                f => f.Change("tables/timelines/gate.ru.yaml", "name: Voice", "name: Voices"),
+                "tables/timelines/gate.ru.yaml:1: its tracks (Subtitles SubtitleTrack, Voices AudioTrack, Lamp ActivationTrack, Shots CameraTrack) are not those of the en timeline of cutscene 'Cutscenes/gate' (Subtitles SubtitleTrack, Voice AudioTrack, Lamp ActivationTrack, Shots CameraTrack), in that order"
+            },
+            {
+                "a voice clip stops before its recording ends, in one language",
+                f =>
+                {
+                    f.Write("art/voice/lengths.yaml", "hello: { en: 1.5, ru: 0.8 }\n");
+                    foreach (var locale in new[] { "en", "ru" })
+                        f.CopyFromRepository($"art/voice/{locale}/hello.ogg", $"art/voice/{locale}/porter-stunned.ogg")
+                            .Change(
+                                $"tables/timelines/gate.{locale}.yaml",
+                                "    name: Voice\n",
+                                $"    name: Voice\n    clips:\n      - {{ start: 0, duration: 1, asset: !asset voice/{locale}/hello.ogg }}\n"
+                            );
+                },
+                "tables/timelines/gate.en.yaml:9: voice hello on track 'Voice' lasts 1 s, shorter than its 1.5 s recording: the line is cut off"
+            },
+            {
+                "a line outlasts its shot and its timeline, in both languages",
+                f =>
+                {
+                    foreach (var copy in new[] { StoryFolder.GateTimeline, "tables/timelines/gate.ru.yaml" })
+                        f.Change(
+                            copy,
+                            "    name: Subtitles\n",
+                            "    name: Subtitles\n    clips:\n      - " + LateHello + "\n"
+                        );
+                },
+                "tables/timelines/gate.en.yaml:7: line Lines/Hello on track 'Subtitles' ends at 2.5, past the timeline's end at 2 | tables/timelines/gate.en.yaml:7: line Lines/Hello on track 'Subtitles' plays from 1 to 2.5, but no shot is on at 2 | tables/timelines/gate.ru.yaml:7: line Lines/Hello on track 'Subtitles' ends at 2.5, past the timeline's end at 2 | tables/timelines/gate.ru.yaml:7: line Lines/Hello on track 'Subtitles' plays from 1 to 2.5, but no shot is on at 2"
+            },
         };
+
+    private const string LateHello =
+        "{ start: 1, duration: 1.5, asset: !SubtitlesAsset { subtitle: { localizedString: { table: Lines, key: Hello } } } }";
 
     [Theory]
     [MemberData(nameof(Faults))]

@@ -76,6 +76,8 @@ public sealed class StoryFolder : IDisposable
                   - { start: 0, duration: 2, asset: !TimelineReference { name: Wide } }
         """;
 
+    private readonly Dictionary<string, string> _copies = new(StringComparer.Ordinal);
+
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal)
     {
         ["layers.yaml"] = "[Default]\n",
@@ -254,6 +256,14 @@ public sealed class StoryFolder : IDisposable
         return this;
     }
 
+    /// <summary>Puts a file of the repository's content, such as a real recording, at <paramref name="file"/>.</summary>
+    public StoryFolder CopyFromRepository(string file, string source)
+    {
+        _files.Remove(file);
+        _copies[file] = Path.Combine(RepositoryFolder.Content, source);
+        return this;
+    }
+
     public StoryFolder Remove(string file)
     {
         _files.Remove(file);
@@ -270,6 +280,12 @@ public sealed class StoryFolder : IDisposable
             var full = Path.Combine(Root, path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, text.ReplaceLineEndings("\n") + "\n");
+        }
+        foreach (var (path, source) in _copies)
+        {
+            var full = Path.Combine(Root, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.Copy(source, full);
         }
         var report = ContentCheck.Run(Root, AuthoringRules.Create(), Assembly.Load("Rimehall.Game"));
         return report.Errors.Select(e => e.ToString()).ToList();

@@ -1,0 +1,160 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Rimehall.Engine.UI;
+
+/// <summary>A UI font file as the game reads it: the face's own bytes, with the capital I drawn by its serifed form.</summary>
+/// <remarks>
+/// The face's plain capital I is a bare stem a shade shorter than its lowercase l, so «I» reads as «l» (a key named
+/// I on a card, for one). The face carries a serifed alternate of each I (named "I.salt", "Iacute.salt" and so on in
+/// its glyph names); <see cref="Read(byte[])"/> points those characters at their alternates through a rebuilt
+/// character map, so the metrics and the rasteriser, which both read the map, agree on the glyph.
+/// </remarks>
+public static class FontFile
+{
+    /// <summary>Each character drawn by its serifed alternate where the face has one, by its glyph's base name.</summary>
+    private static readonly (char Character, string Name)[] SerifedCapitals =
+    [
+        ('I', "I"),
+        ('\u00CC', "Igrave"),
+        ('\u00CD', "Iacute"),
+        ('\u00CE', "Icircumflex"),
+        ('\u00CF', "Idieresis"),
+        ('\u0406', "uni0406"),
+    ];
+
+    private const string AlternateSuffix = ".salt";
+
+    public static byte[] Read(string path) => Read(File.ReadAllBytes(path));
+
+    /// <summary>The font with its capital I mapped to the serifed alternate, or unchanged if it names none.</summary>
+    public static byte[] Read(byte[] font)
+    {
+        var names = GlyphNames(font);
+        if (names.Count == 0)
+            return font;
+        var map = FontFace.CharacterGlyphs(font);
+        var changed = false;
+        foreach (var (character, name) in SerifedCapitals)
+        {
+            if (map.ContainsKey(character) && names.TryGetValue(name + AlternateSuffix, out var alternate))
+            {
+                map[character] = alternate;
+                changed = true;
+            }
+        }
+        return changed ? WithCharacterMap(font, CharacterMap(map)) : font;
+    }
+
+    /// <summary>Glyph ids by the names a version-2 "post" table gives beyond the standard set; empty for any other.</summary>
+    private static Dictionary<string, int> GlyphNames(byte[] font)
+    {
+        var names = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!TryFindTable(font, "post", out var post, out var length) || U32(font, post) != 0x00020000)
+            return names;
+        var count = U16(font, post + 32);
+        var extra = new List<string>();
+        for (var at = post + 34 + count * 2; at < post + length && at < font.Length; at += 1 + font[at])
+            extra.Add(Encoding.ASCII.GetString(font, at + 1, Math.Min(font[at], font.Length - at - 1)));
+        for (var glyph = 0; glyph < count; glyph++)
+        {
+            var index = U16(font, post + 34 + glyph * 2) - 258;
+            if (index >= 0 && index < extra.Count)
+                names.TryAdd(extra[index], glyph);
+        }
+        return names;
+    }
+
+    /// <summary>A "cmap" table of one Windows Unicode subtable, format 4, holding <paramref name="map"/>.</summary>
+    private static byte[] CharacterMap(Dictionary<char, int> map)
+    {
+        var segments = new List<(int Start, int End, int Delta)>();
+        foreach (var code in map.Keys.Select(c => (int)c).Where(c => c < 0xFFFF).Order())
+        {
+            var delta = (map[(char)code] - code) & 0xFFFF;
+            if (segments.Count > 0 && segments[^1].End == code - 1 && segments[^1].Delta == delta)
+                segments[^1] = segments[^1] with { End = code };
+            else
+                segments.Add((code, code, delta));
+        }
+        segments.Add((0xFFFF, 0xFFFF, 1));
+        var count = segments.Count;
+        var subtableLength = 16 + count * 8;
+        if (subtableLength > 0xFFFF)
+            throw new InvalidDataException("The font maps too many characters for one format-4 subtable.");
+        var table = new byte[12 + subtableLength];
+        var span = table.AsSpan();
+        Put(span, 2, 1);
+        Put(span, 4, 3);
+        Put(span, 6, 1);
+        BinaryPrimitives.WriteUInt32BigEndian(span[8..], 12);
+        var sub = span[12..];
+        var exponent = (int)Math.Log2(count);
+        Put(sub, 0, 4);
+        Put(sub, 2, subtableLength);
+        Put(sub, 6, count * 2);
+        Put(sub, 8, 2 << exponent);
+        Put(sub, 10, exponent);
+        Put(sub, 12, count * 2 - (2 << exponent));
+        for (var s = 0; s < count; s++)
+        {
+            Put(sub, 14 + s * 2, segments[s].End);
+            Put(sub, 16 + count * 2 + s * 2, segments[s].Start);
+            Put(sub, 16 + count * 4 + s * 2, segments[s].Delta);
+        }
+        return table;
+    }
+
+    /// <summary>The font with its "cmap" table replaced by <paramref name="cmap"/>, appended at the file's end.</summary>
+    private static byte[] WithCharacterMap(byte[] font, byte[] cmap)
+    {
+        var start = (font.Length + 3) & ~3;
+        var result = new byte[start + ((cmap.Length + 3) & ~3)];
+        font.CopyTo(result, 0);
+        cmap.CopyTo(result, start);
+        var count = U16(font, 4);
+        for (var i = 0; i < count; i++)
+        {
+            var record = 12 + i * 16;
+            if (Encoding.ASCII.GetString(font, record, 4) != "cmap")
+                continue;
+            var span = result.AsSpan(record);
+            BinaryPrimitives.WriteUInt32BigEndian(span[4..], Checksum(result.AsSpan(start, result.Length - start)));
+            BinaryPrimitives.WriteUInt32BigEndian(span[8..], (uint)start);
+            BinaryPrimitives.WriteUInt32BigEndian(span[12..], (uint)cmap.Length);
+        }
+        return result;
+    }
+
+    private static uint Checksum(ReadOnlySpan<byte> table)
+    {
+        uint sum = 0;
+        for (var at = 0; at + 4 <= table.Length; at += 4)
+            sum += BinaryPrimitives.ReadUInt32BigEndian(table[at..]);
+        return sum;
+    }
+
+    private static bool TryFindTable(byte[] font, string tag, out int offset, out int length)
+    {
+        var count = U16(font, 4);
+        for (var i = 0; i < count; i++)
+        {
+            var record = 12 + i * 16;
+            if (Encoding.ASCII.GetString(font, record, 4) == tag)
+            {
+                offset = (int)U32(font, record + 8);
+                length = (int)U32(font, record + 12);
+                return true;
+            }
+        }
+        offset = length = 0;
+        return false;
+    }
+
+    private static void Put(Span<byte> span, int offset, int value) =>
+        BinaryPrimitives.WriteUInt16BigEndian(span[offset..], (ushort)value);
+
+    private static int U16(byte[] font, int offset) => BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(offset));
+
+    private static uint U32(byte[] font, int offset) => BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(offset));
+}
