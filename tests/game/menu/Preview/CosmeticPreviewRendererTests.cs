@@ -1,5 +1,7 @@
 using System.Numerics;
 using Rimehall.Engine.Animation;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 
@@ -62,6 +64,28 @@ public sealed class CosmeticPreviewRendererTests
             Vector3.Dot(rig.Camera.Transform.Forward, Vector3.Normalize(centre - rig.Camera.Transform.Position))
                 > 0.999f
         );
+    }
+
+    [Fact]
+    public void A_shown_model_takes_the_baked_light_at_the_ambient_source_and_keeps_the_rigs_own_without_one()
+    {
+        var hall = new Rgba(0.75f, 0.5f, 0.25f);
+        using var rig = new PreviewRig();
+        var probes = LightProbeGrid.Around(Bounds.FromMinMax(new Vector3(-2f, 0f, 8f), new Vector3(2f, 3f, 12f)));
+        for (var i = 0; i < probes.Count; i++)
+            probes.Set(i, ProbeLight.Even(hall));
+        RenderSystem.For(rig.World).AddProbes(probes);
+
+        rig.Show("box");
+        Assert.Null(rig.Renderer.Instance!.GetComponent<Renderer>()!.AmbientProbe);
+
+        var host = new SceneObject(rig.World, "Host");
+        host.Transform.Position = new Vector3(0f, 0f, 10f);
+        rig.Renderer.ambientFrom = host.Transform;
+        rig.Show("box");
+        var probe = Assert.NotNull(rig.Renderer.Instance!.GetComponent<Renderer>()!.AmbientProbe);
+        Assert.Equal(hall.ToVector4(), probe.Up.ToVector4());
+        Assert.Equal(hall.ToVector4(), probe.Forward.ToVector4());
     }
 
     [Fact]

@@ -47,6 +47,13 @@ public sealed class CosmeticPreviewRenderer : Component
     internal float panSpeed = 0.0025f;
     internal bool allowPan = true;
 
+    /// <summary>Where the shown model takes its light from all round: the baked light at this object, a metre up; none leaves the rig's own.</summary>
+    /// <remarks>
+    /// The rig stands outside every baked light, so without it a metal surface, which shows only what it mirrors and
+    /// the lamps' highlights, comes out nearly black where the scene shows it bright.
+    /// </remarks>
+    internal Transform? ambientFrom = null;
+
     [RuntimeOnly]
     private readonly List<Renderer> _renderers = [];
 
@@ -125,6 +132,7 @@ public sealed class CosmeticPreviewRenderer : Component
         _pivotOffset = Vector3.Zero;
         FindFocusTargets();
         Refit();
+        LightFromAmbientSource();
         RequestDraw();
     }
 
@@ -252,6 +260,16 @@ public sealed class CosmeticPreviewRenderer : Component
             body.AngularVelocity = Vector3.Zero;
         }
         _bodies.Clear();
+    }
+
+    private void LightFromAmbientSource()
+    {
+        if (!Liveness.IsAlive(ambientFrom))
+            return;
+        var light = RenderSystem.For(World).ProbeLightAt(ambientFrom.Position + Vector3.UnitY);
+        foreach (var renderer in _renderers)
+            if (Liveness.IsAlive(renderer))
+                renderer.AmbientProbe = light;
     }
 
     private void FindFocusTargets()
