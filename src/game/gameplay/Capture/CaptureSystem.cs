@@ -144,7 +144,8 @@ public sealed class CaptureSystem(
         _continueAvailable = false;
         _cursorProvider.ShowCursor();
         // A reward no advertisement could ever earn is not offered: the button would only lead to game over.
-        _view.ShowCapture(_rewardedAdHandler.CanReward ? ShowReward : null, ShowEnding);
+        // Its words name who was caught, as the ending does.
+        _view.ShowCapture(_rewardedAdHandler.CanReward ? ShowReward : null, ShowEnding, handler.IsCompanionCapture);
     }
 
     private async Task HandleCaughtGameOver(OnPlayerCaughtHandler handler, CancellationToken token)

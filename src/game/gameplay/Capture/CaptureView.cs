@@ -11,7 +11,8 @@ namespace CodeBase.Capture;
 /// advertisement handler and start game over while the first advertisement goes on to recover, and a second
 /// give-up would start the defeat flow twice. The panel stays up after a press until its owner hides it.
 /// Where no advertisement could ever earn the reward, the dialog is shown without the reward button and with the
-/// words that say no advert is offered; giving up then stands alone in the middle.
+/// words that say no advert is offered; giving up then stands alone in the middle. A catch of the companion has words
+/// of its own, in both forms.
 /// Besides its buttons it takes the UI map's Submit (Enter, a pad's confirm) for the choice on its left, the reward
 /// or, standing alone, giving up, as a click on that button would: not while the pause menu covers the dialog. The
 /// back key is left to the pause, which opens over the dialog.
@@ -26,6 +27,12 @@ public sealed class CaptureView : UiPanel
 
     /// <summary>The words shown instead when no advertisement is offered.</summary>
     internal SceneObject? noRewardBody;
+
+    /// <summary>The words that offer the advertisement when the catch was of the companion.</summary>
+    internal SceneObject? companionRewardBody;
+
+    /// <summary>The words shown when the catch was of the companion and no advertisement is offered.</summary>
+    internal SceneObject? companionNoRewardBody;
 
     [RuntimeOnly]
     private (Vector2 Pivot, Vector2 Position)? _giveUpPlace;
@@ -49,12 +56,15 @@ public sealed class CaptureView : UiPanel
     public bool OffersReward => Liveness.IsAlive(rewardBtn) && rewardBtn.Object.ActiveSelf;
 
     /// <summary>Shows the dialog with its choices, the reward one only when <paramref name="reward"/> is given; the buttons answer one press until the next show.</summary>
-    public void ShowCapture(Action? reward, Action giveUp)
+    /// <param name="reward">The reward choice, or none where no advertisement can earn it.</param>
+    /// <param name="giveUp">The give-up choice.</param>
+    /// <param name="companionCaught">True when the catch was of the companion: the words speak of him, not of the player's collar.</param>
+    public void ShowCapture(Action? reward, Action giveUp, bool companionCaught = false)
     {
         BindButtons();
         _reward = reward;
         _giveUp = giveUp;
-        Arrange(reward is not null);
+        Arrange(reward is not null, companionCaught);
         Show();
     }
 
@@ -119,20 +129,29 @@ public sealed class CaptureView : UiPanel
         callback();
     }
 
-    private void Arrange(bool offersReward)
+    private void Arrange(bool offersReward, bool companionCaught)
     {
         if (Liveness.IsAlive(rewardBtn))
             rewardBtn.Object.SetActive(offersReward);
-        if (Liveness.IsAlive(rewardBody))
-            rewardBody.SetActive(offersReward);
-        if (Liveness.IsAlive(noRewardBody))
-            noRewardBody.SetActive(!offersReward);
+        // A dialog without the companion's words keeps its own for every catch.
+        var companionWords =
+            companionCaught && Liveness.IsAlive(companionRewardBody) && Liveness.IsAlive(companionNoRewardBody);
+        ShowBody(rewardBody, offersReward && !companionWords);
+        ShowBody(noRewardBody, !offersReward && !companionWords);
+        ShowBody(companionRewardBody, offersReward && companionWords);
+        ShowBody(companionNoRewardBody, !offersReward && companionWords);
         if (!Liveness.IsAlive(giveUpBtn) || giveUpBtn.Object.GetComponent<UiRect>() is not { } place)
             return;
         _giveUpPlace ??= (place.Pivot, place.AnchoredPosition);
         var (pivot, position) = _giveUpPlace.Value;
         place.Pivot = offersReward ? pivot : new Vector2(0.5f, pivot.Y);
         place.AnchoredPosition = offersReward ? position : new Vector2(0f, position.Y);
+    }
+
+    private static void ShowBody(SceneObject? body, bool shown)
+    {
+        if (Liveness.IsAlive(body))
+            body.SetActive(shown);
     }
 
     private void BindButtons()

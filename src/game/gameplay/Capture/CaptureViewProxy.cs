@@ -28,12 +28,13 @@ public sealed class CaptureViewProxy(IAssetService assets) : ILoadUnit
         _view.Hide();
     }
 
-    /// <summary>Shows the dialog with the reward and give-up callbacks; without a reward callback, with the give-up choice alone.</summary>
+    /// <summary>Shows the dialog with the reward and give-up callbacks; without a reward callback, with the give-up choice alone; in the companion's words after a catch of the companion.</summary>
     /// <exception cref="InvalidOperationException">The dialog is not loaded.</exception>
-    public void ShowCapture(Action? reward, Action giveUp) =>
+    public void ShowCapture(Action? reward, Action giveUp, bool companionCaught = false) =>
         (View ?? throw new InvalidOperationException("The continue dialog is used before it is loaded.")).ShowCapture(
             reward,
-            giveUp
+            giveUp,
+            companionCaught
         );
 
     public void Hide() => View?.Hide();

@@ -8,6 +8,7 @@ using CodeBase.Npc.Actor;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Cameras;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
@@ -238,6 +239,31 @@ public sealed class CaptureSystemTests
         view.GiveUp();
         rig.Content.Step();
         Assert.Equal(["capture started", "game over"], rig.Heard);
+    }
+
+    [Theory]
+    [InlineData(NpcTargetKind.Player, true, "Capture", "Body")]
+    [InlineData(NpcTargetKind.Player, false, "Capture", "BodyNoAdvert")]
+    [InlineData(NpcTargetKind.Companion, true, "CompanionCapture", "Body")]
+    [InlineData(NpcTargetKind.Companion, false, "CompanionCapture", "BodyNoAdvert")]
+    public void The_offer_speaks_of_whoever_was_caught_in_both_its_forms(
+        NpcTargetKind kind,
+        bool canReward,
+        string table,
+        string key
+    )
+    {
+        using var rig = new CaptureRig(lives: 1);
+        rig.Ads.CanReward = canReward;
+        rig.Catch(kind: kind);
+        rig.Seconds(3f);
+
+        Assert.True(rig.DialogShown);
+        var shown = rig
+            .View.View!.Object.GetComponentsInChildren<StringBinder>()
+            .Where(binder => binder.Object.ActiveInHierarchy && binder.Reference?.Key.StartsWith("Body") == true)
+            .Select(binder => (binder.Reference!.Table, binder.Reference.Key));
+        Assert.Equal([(table, key)], shown);
     }
 
     [Fact]
