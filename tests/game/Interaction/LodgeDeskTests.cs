@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Game.Tests.Fixtures;
@@ -97,6 +98,56 @@ public sealed class LodgeDeskTests
 
         Assert.True(hit);
         Assert.Same(aimed, found.Collider.Object);
+    }
+
+    // The key lies just before the note: a look at any part of either, from where a courier stands to take them,
+    // must pick the piece it is on, not its neighbour whose click box reaches over.
+    [Theory]
+    [InlineData("BeforeKey")]
+    [InlineData("BeforeNote")]
+    [InlineData("DeskFrontLeft")]
+    [InlineData("BeforeBell")]
+    public void A_look_at_the_key_or_the_note_picks_the_piece_it_is_on(string mark)
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env", "lodge-curios");
+        var store = AssetStore.Of(level.World);
+        var pieces = new[] { ("Objectives/KeySpot", "items/brass-key"), ("Objectives/NoteSpot", "items/note") }
+            .Select(each =>
+            {
+                var spot = Find(level, each.Item1);
+                var item = level.World.Instantiate(store.Load<ObjectTemplate>(each.Item2).Asset);
+                item.Transform.SetPositionAndRotation(spot.Transform.Position, spot.Transform.Rotation);
+                return (Spot: spot, Item: item);
+            })
+            .ToList();
+        var eye = Find(level, "PuzzleMarks/" + mark).Transform.Position + new Vector3(0f, EyeHeight, 0f);
+        var physics = PhysicsWorld.Of(level.World);
+        var mask = physics.Layers.MaskOf(CourierClicks.Layers);
+        var wrong = new List<string>();
+
+        foreach (var (spot, item) in pieces)
+        {
+            // The piece's own box is its drawn footprint: look at points across it, out to its edges.
+            var box = item.GetComponent<BoxCollider>()!;
+            var across = new[] { -0.95f, -0.5f, 0f, 0.5f, 0.95f };
+            foreach (var (u, v) in across.SelectMany(u => across.Select(v => (u, v))))
+            {
+                var local = box.Center + new Vector3(u * box.Size.X, box.Size.Y, v * box.Size.Z) * 0.5f;
+                var point = item.Transform.TransformPoint(local);
+                var hit = physics.Raycast(eye, Vector3.Normalize(point - eye), out var found, 3f, mask);
+                var picked = hit ? found.Collider.Object : null;
+                var pickedName = picked?.Transform.Parent is { } parent
+                    ? $"{parent.Object.Name}/{picked.Name}"
+                    : picked?.Name;
+                var onIt =
+                    picked is not null
+                    && (picked.Transform.IsChildOf(spot.Transform) || picked.Transform.IsChildOf(item.Transform));
+                if (!onIt)
+                    wrong.Add($"{spot.Name} at ({u}, {v}) picks {pickedName ?? "nothing"}");
+            }
+        }
+
+        Assert.Empty(wrong);
     }
 
     private static SceneObject Root(NpcTestWorld level, string name) =>
