@@ -205,6 +205,84 @@ public sealed class ShippedDropTests : IDisposable
         }
     }
 
+    /// <summary>What stands before a courier who looks so many degrees down, as a box (middle and size, in the courier's frame: +z ahead), and how far ahead its near face is: a counter higher than the hand, a thin partition with floor beyond it, a table top with open floor under it, and a wall at arm's length.</summary>
+    public static TheoryData<string, Vector3, Vector3, float> Hazards()
+    {
+        var data = new TheoryData<string, Vector3, Vector3, float>();
+        foreach (var lookDown in new[] { 0f, 20f, 35f, 50f, 60f })
+        {
+            data.Add($"a counter, {lookDown} down", new(0f, 0.6f, 1f), new(3f, 1.2f, 0.5f), lookDown);
+            data.Add($"a partition, {lookDown} down", new(0f, 1.5f, 1.2f), new(8f, 3f, 0.04f), lookDown);
+            data.Add($"a table top, {lookDown} down", new(0f, 0.75f, 1.2f), new(1.6f, 0.05f, 0.8f), lookDown);
+            data.Add($"a wall, {lookDown} down", new(0f, 1.5f, 0.78f), new(8f, 3f, 0.16f), lookDown);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Hazards))]
+    public void A_piece_let_go_along_the_look_stays_on_the_near_side_or_on_top_of_what_stands_ahead(
+        string surroundings,
+        Vector3 middle,
+        Vector3 size,
+        float lookDown
+    )
+    {
+        var floor = new SceneObject(_world, "Floor");
+        floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.2f, 20f);
+        var body = new SceneObject(_world, "Body");
+        body.Transform.SetPositionAndRotation(
+            new Vector3(1f, 0f, -2f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)
+        );
+        var block = new SceneObject(_world, "Block");
+        block.Transform.SetPositionAndRotation(body.Transform.TransformPoint(middle), body.Transform.Rotation);
+        block.AddComponent<BoxCollider>().Size = size;
+        var eye = new SceneObject(_world, "Eye");
+        eye.Transform.SetParent(body.Transform, keepWorldPose: false);
+        eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
+        eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, lookDown * MathF.PI / 180f);
+        var socket = new SceneObject(_world, "Socket");
+        socket.Transform.SetParent(body.Transform, keepWorldPose: false);
+        socket.Transform.LocalPosition = SocketAt;
+        socket.AddComponent<ObjectSocket>().eye = eye.Transform;
+        using var drops = new InventoryWorldDropService(_storage, _factory, _database, new Socket(socket.Transform));
+        var nearFace = middle.Z - size.Z * 0.5f;
+        var farFace = middle.Z + size.Z * 0.5f;
+        var topAt = middle.Y + size.Y * 0.5f;
+        var physics = PhysicsWorld.Of(_world);
+        foreach (var id in DroppableIds())
+        {
+            var item = DropAndSettle(drops, id);
+            var at = Bounds(item).Center;
+            var ahead = body.Transform.InverseTransformPoint(at);
+            var from = eye.Transform.Position;
+            Assert.True(at.Y > -0.05f, $"{surroundings}: {id} fell through the floor to {at.Y:0.00} m");
+            Assert.True(ahead.Z > -0.05f, $"{surroundings}: {id} lies {-ahead.Z:0.00} m behind the courier");
+            Assert.True(
+                ahead.Z < nearFace || ahead.Y > topAt - 0.02f,
+                $"{surroundings}: {id} lies at {ahead}, past or under what stands {nearFace:0.00} m ahead"
+            );
+            // On a top, it lies well inside its far edge, not balanced on it to tip off behind.
+            var pivot = body.Transform.InverseTransformPoint(item.Object.Transform.Position);
+            Assert.True(
+                ahead.Z < nearFace || pivot.Z < farFace - 0.05f,
+                $"{surroundings}: {id} rests at {pivot} on the top's far edge at {farFace:0.00} m"
+            );
+            Assert.True(
+                (at - from).LengthSquared() <= InteractiveSystem.InteractionDistanceSquared,
+                $"{surroundings}: {id} lies {(at - from).Length():0.00} m from the eye, out of reach"
+            );
+            Assert.True(
+                !physics.Linecast(from, at, out var blocked)
+                    || blocked.Collider.Transform.IsChildOf(item.Object.Transform),
+                $"{surroundings}: {id} at {ahead} is hidden from the eye behind {blocked.Collider?.Object.Name}"
+            );
+            _factory.Release(item);
+        }
+    }
+
     /// <summary>Where the courier stands in the Works, facing which way (degrees of yaw): up against a rib's pier by the locker's weight crate, against the bare wall, at the workbench and at its corner.</summary>
     public static TheoryData<string, float, float, float> WorksSpots =>
         new()

@@ -77,6 +77,13 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
     // Metres over the top it lands on from which a piece let go along the look falls, at the least.
     private const float FallOnto = 0.15f;
 
+    // Metres the top a piece lands on must run on beyond the landing, away from the body, at the same height, so that
+    // a piece let go over a table's far edge lies on it and does not tip off behind it.
+    private const float OnTopInside = 0.15f;
+
+    // Metres of height by which the top beyond a landing may differ from it and still be the same top.
+    private const float SameTop = 0.03f;
+
     // Metres short of the reach within which a piece must land, so that a click on its near side still reaches it.
     private const float ReachMargin = 0.3f;
 
@@ -358,6 +365,19 @@ public sealed class InventoryWorldDropService : IInventoryWorldDropService, ISel
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(along.X, along.Z));
         var onFloor = landing.Y - body.Position.Y < FloorHeight;
         if (onFloor && !DropClearance.IsOpenToward(body, turn, SightHeight, distance + OpenMargin, OpenMargin))
+            return false;
+        if (
+            !onFloor
+            && !(
+                DropClearance.TryLandBelow(
+                    body,
+                    landing + outward / distance * OnTopInside + Vector3.UnitY * OverFront,
+                    OverFront + SameTop,
+                    out var beyond
+                )
+                && MathF.Abs(beyond.Y - landing.Y) <= SameTop
+            )
+        )
             return false;
         if (!DropClearance.IsInSight(body, eye, landing + Vector3.UnitY * FloorAim))
             return false;
