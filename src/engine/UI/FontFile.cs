@@ -28,11 +28,41 @@ public static class FontFile
     public static byte[] Read(string path) => Read(File.ReadAllBytes(path));
 
     /// <summary>The font with its capital I mapped to the serifed alternate, or unchanged if it names none.</summary>
+    /// <remarks>
+    /// A file whose tables run past its end, or whose rebuilt map would not read back as intended, is returned as it
+    /// came: the plain I is a blemish, a face that fails to load is not.
+    /// </remarks>
     public static byte[] Read(byte[] font)
     {
+        try
+        {
+            return Remapped(font) is { } remapped && ReadsBackAs(remapped, font) ? remapped : font;
+        }
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidDataException)
+        {
+            return font;
+        }
+    }
+
+    // The rebuilt map must give every character of the original map, and only those, and alter no glyph but the I's.
+    private static bool ReadsBackAs(byte[] remapped, byte[] font)
+    {
+        var plain = FontFace.CharacterGlyphs(font);
+        var read = FontFace.CharacterGlyphs(remapped);
+        var capitals = SerifedCapitals.Select(c => c.Character).ToHashSet();
+        return plain.Count == read.Count
+            && plain.All(pair =>
+                read.TryGetValue(pair.Key, out var glyph) && (glyph == pair.Value || capitals.Contains(pair.Key))
+            );
+    }
+
+    private static byte[]? Remapped(byte[] font)
+    {
+        if (!TablesLieWithin(font))
+            return null;
         var names = GlyphNames(font);
         if (names.Count == 0)
-            return font;
+            return null;
         var map = FontFace.CharacterGlyphs(font);
         var changed = false;
         foreach (var (character, name) in SerifedCapitals)
@@ -43,19 +73,27 @@ public static class FontFile
                 changed = true;
             }
         }
-        return changed ? WithCharacterMap(font, CharacterMap(map)) : font;
+        return changed && CharacterMap(map) is { } cmap ? WithCharacterMap(font, cmap) : null;
     }
 
     /// <summary>Glyph ids by the names a version-2 "post" table gives beyond the standard set; empty for any other.</summary>
     private static Dictionary<string, int> GlyphNames(byte[] font)
     {
         var names = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!TryFindTable(font, "post", out var post, out var length) || U32(font, post) != 0x00020000)
+        if (
+            !TryFindTable(font, "post", out var post, out var length)
+            || post < 0
+            || length < 34
+            || (long)post + length > font.Length
+            || U32(font, post) != 0x00020000
+        )
             return names;
         var count = U16(font, post + 32);
+        if (34 + count * 2 > length)
+            return names;
         var extra = new List<string>();
-        for (var at = post + 34 + count * 2; at < post + length && at < font.Length; at += 1 + font[at])
-            extra.Add(Encoding.ASCII.GetString(font, at + 1, Math.Min(font[at], font.Length - at - 1)));
+        for (var at = post + 34 + count * 2; at < post + length; at += 1 + font[at])
+            extra.Add(Encoding.ASCII.GetString(font, at + 1, Math.Min(font[at], post + length - at - 1)));
         for (var glyph = 0; glyph < count; glyph++)
         {
             var index = U16(font, post + 34 + glyph * 2) - 258;
@@ -66,7 +104,7 @@ public static class FontFile
     }
 
     /// <summary>A "cmap" table of one Windows Unicode subtable, format 4, holding <paramref name="map"/>.</summary>
-    private static byte[] CharacterMap(Dictionary<char, int> map)
+    private static byte[]? CharacterMap(Dictionary<char, int> map)
     {
         var segments = new List<(int Start, int End, int Delta)>();
         foreach (var code in map.Keys.Select(c => (int)c).Where(c => c < 0xFFFF).Order())
@@ -81,7 +119,7 @@ public static class FontFile
         var count = segments.Count;
         var subtableLength = 16 + count * 8;
         if (subtableLength > 0xFFFF)
-            throw new InvalidDataException("The font maps too many characters for one format-4 subtable.");
+            return null;
         var table = new byte[12 + subtableLength];
         var span = table.AsSpan();
         Put(span, 2, 1);
@@ -134,16 +172,32 @@ public static class FontFile
         return sum;
     }
 
+    // Every table the directory lists starts and ends inside the file.
+    private static bool TablesLieWithin(byte[] font)
+    {
+        if (font.Length < 12)
+            return false;
+        var count = U16(font, 4);
+        if (12 + count * 16 > font.Length)
+            return false;
+        for (var i = 0; i < count; i++)
+            if ((long)U32(font, 12 + i * 16 + 8) + U32(font, 12 + i * 16 + 12) > font.Length)
+                return false;
+        return true;
+    }
+
     private static bool TryFindTable(byte[] font, string tag, out int offset, out int length)
     {
-        var count = U16(font, 4);
-        for (var i = 0; i < count; i++)
+        var count = font.Length < 12 ? 0 : U16(font, 4);
+        for (var i = 0; i < count && 12 + i * 16 + 16 <= font.Length; i++)
         {
             var record = 12 + i * 16;
             if (Encoding.ASCII.GetString(font, record, 4) == tag)
             {
-                offset = (int)U32(font, record + 8);
-                length = (int)U32(font, record + 12);
+                var (at, size) = (U32(font, record + 8), U32(font, record + 12));
+                if (at > int.MaxValue || size > int.MaxValue)
+                    break;
+                (offset, length) = ((int)at, (int)size);
                 return true;
             }
         }
