@@ -39,7 +39,8 @@ public static class CatchWarning
     /// <summary>The exit code of a run refused for its options.</summary>
     public const int BadOptions = 2;
 
-    private sealed record Spot(string Name, string Mark, string Task);
+    /// <summary>A task spot: the courier stands at the mark, moved by the offset, turned to the task.</summary>
+    private sealed record Spot(string Name, string Mark, string Task, Vector3 Offset = default);
 
     private static readonly Spot[] Spots =
     [
@@ -49,6 +50,8 @@ public static class CatchWarning
         new("keypad chest, back to the hall", "PuzzleMarks/BeforeChest", "PortersChest/Keypad"),
         new("servants' alcove", "PuzzleMarks/BeforeServants", "Objectives/Stove"),
         new("stove at the stair foot", "PuzzleMarks/ByStove", "Objectives/Stove"),
+        new("stove sign on the flight's side", "StovePlaque", "StovePlaque", new Vector3(-0.6f, -1f, 0f)),
+        new("porters' wardrobe at the desk's stove end", "StoveWardrobeHide/OpenPosition", "StoveWardrobeHide"),
     ];
 
     /// <summary>Metres within which a courier counts his steps as heard and his heading as coming at them.</summary>
@@ -442,7 +445,7 @@ public static class CatchWarning
         using var game = new BenchGame(seed, frameSeconds);
         var (player, capture, npc, sign) = EnterHall(game, difficulty);
         Vector3 Courier() => npc.Detector!.PlayerPosition;
-        var mark = game.FindObject(spot.Mark)!.Transform.Position;
+        var mark = game.FindObject(spot.Mark)!.Transform.Position + spot.Offset;
         var task = game.FindObject(spot.Task)!.Transform.Position;
         var dt = game.FrameSeconds;
         game.StepWhile(() => true, (int)(wait / dt));
