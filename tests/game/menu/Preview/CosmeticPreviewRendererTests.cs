@@ -86,6 +86,14 @@ public sealed class CosmeticPreviewRendererTests
         var probe = Assert.NotNull(rig.Renderer.Instance!.GetComponent<Renderer>()!.AmbientProbe);
         Assert.Equal(hall.ToVector4(), probe.Up.ToVector4());
         Assert.Equal(hall.ToVector4(), probe.Forward.ToVector4());
+
+        // An object outside every baked light is named in a warning, and the model keeps the rig's lights.
+        var stray = new SceneObject(rig.World, "Stray");
+        stray.Transform.Position = new Vector3(0f, -60f, 0f);
+        rig.Renderer.ambientFrom = stray.Transform;
+        rig.Show("box");
+        Assert.Null(rig.Renderer.Instance!.GetComponent<Renderer>()!.AmbientProbe);
+        Assert.Contains(rig.World.Log.Entries, e => e.Message.Contains("no baked light at 'Stray'"));
     }
 
     [Fact]

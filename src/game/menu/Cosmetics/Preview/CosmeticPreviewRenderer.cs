@@ -266,7 +266,14 @@ public sealed class CosmeticPreviewRenderer : Component
     {
         if (!Liveness.IsAlive(ambientFrom))
             return;
-        var light = RenderSystem.For(World).ProbeLightAt(ambientFrom.Position + Vector3.UnitY);
+        if (RenderSystem.For(World).ProbeLightAt(ambientFrom.Position + Vector3.UnitY) is not { } light)
+        {
+            World.Log.Warning(
+                $"CosmeticPreviewRenderer: no baked light at '{ambientFrom.Name}'; the model keeps the rig's own lights.",
+                this
+            );
+            return;
+        }
         foreach (var renderer in _renderers)
             if (Liveness.IsAlive(renderer))
                 renderer.AmbientProbe = light;
