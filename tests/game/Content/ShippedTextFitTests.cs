@@ -83,9 +83,12 @@ public sealed class ShippedTextFitTests
     [Theory]
     [InlineData("LeaveRunView", "Safe/Card/Body", "LeaveRun", "Menu.Body")]
     [InlineData("LeaveRunView", "Safe/Card/Body", "LeaveRun", "Quit.Body")]
-    // The continue offer after a catch, and the same card in a minigame's words, with an advert or without.
+    // The continue offer after a catch, in the companion's words after a catch of him, and the same card in a minigame's
+    // words, with an advert or without.
     [InlineData("CaptureView", "Safe/Card/Body", "Capture", "Body")]
     [InlineData("CaptureView", "Safe/Card/Body", "Capture", "BodyNoAdvert")]
+    [InlineData("CaptureView", "Safe/Card/CompanionBody", "CompanionCapture", "Body")]
+    [InlineData("CaptureView", "Safe/Card/CompanionBodyNoAdvert", "CompanionCapture", "BodyNoAdvert")]
     [InlineData("CaptureView", "Safe/Card/Body", "TruckChaseContinue", "Body")]
     [InlineData("CaptureView", "Safe/Card/Body", "TruckChaseContinue", "BodyNoAdvert")]
     [InlineData("CaptureView", "Safe/Card/Body", "BossFightContinue", "Body")]
@@ -102,8 +105,11 @@ public sealed class ShippedTextFitTests
         {
             using var content = InLanguage(code);
             var root = content.Instantiate<UiRect>(view);
+            // A box that waits hidden for its own catch is shown, as the view shows it.
+            var box = root.Object.Transform.Find(path)!.Object;
+            box.SetActive(true);
             content.Step(2);
-            var text = root.Object.Transform.Find(path)!.Object.GetComponent<Text>()!;
+            var text = box.GetComponent<Text>()!;
             text.Value = LocalizationSystem.Of(content.World).Strings.Find(table, code, key) ?? "";
             Assert.NotEqual("", text.Value);
             if (LoneLastWord(text) is { } last)
