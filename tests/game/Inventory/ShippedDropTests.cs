@@ -76,14 +76,7 @@ public sealed class ShippedDropTests : IDisposable
         Vector3[] triggers
     )
     {
-        var floor = new SceneObject(_world, "Floor");
-        floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.2f, 20f);
-        var body = new SceneObject(_world, "Body");
-        body.Transform.SetPositionAndRotation(
-            new Vector3(1f, 0f, -2f),
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)
-        );
+        var body = CourierOnOpenFloor();
         for (var i = 0; i < boxes.Length; i += 2)
         {
             var block = new SceneObject(_world, "Block");
@@ -151,14 +144,7 @@ public sealed class ShippedDropTests : IDisposable
         float lookDown
     )
     {
-        var floor = new SceneObject(_world, "Floor");
-        floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.2f, 20f);
-        var body = new SceneObject(_world, "Body");
-        body.Transform.SetPositionAndRotation(
-            new Vector3(1f, 0f, -2f),
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)
-        );
+        var body = CourierOnOpenFloor();
         var atBench = surroundings == "a bench";
         if (atBench)
         {
@@ -169,15 +155,8 @@ public sealed class ShippedDropTests : IDisposable
             );
             bench.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.9f, 0.6f);
         }
-        var eye = new SceneObject(_world, "Eye");
-        eye.Transform.SetParent(body.Transform, keepWorldPose: false);
-        eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
-        eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, lookDown * MathF.PI / 180f);
-        var socket = new SceneObject(_world, "Socket");
-        socket.Transform.SetParent(body.Transform, keepWorldPose: false);
-        socket.Transform.LocalPosition = SocketAt;
-        socket.AddComponent<ObjectSocket>().eye = eye.Transform;
-        using var drops = new InventoryWorldDropService(_storage, _factory, _database, new Socket(socket.Transform));
+        var eye = EyeLookingDown(body, lookDown);
+        using var drops = DropsFromHand(body, eye);
         var look = eye.Transform.Forward;
         foreach (var id in DroppableIds())
         {
@@ -228,26 +207,12 @@ public sealed class ShippedDropTests : IDisposable
         float lookDown
     )
     {
-        var floor = new SceneObject(_world, "Floor");
-        floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.2f, 20f);
-        var body = new SceneObject(_world, "Body");
-        body.Transform.SetPositionAndRotation(
-            new Vector3(1f, 0f, -2f),
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)
-        );
+        var body = CourierOnOpenFloor();
         var block = new SceneObject(_world, "Block");
         block.Transform.SetPositionAndRotation(body.Transform.TransformPoint(middle), body.Transform.Rotation);
         block.AddComponent<BoxCollider>().Size = size;
-        var eye = new SceneObject(_world, "Eye");
-        eye.Transform.SetParent(body.Transform, keepWorldPose: false);
-        eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
-        eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, lookDown * MathF.PI / 180f);
-        var socket = new SceneObject(_world, "Socket");
-        socket.Transform.SetParent(body.Transform, keepWorldPose: false);
-        socket.Transform.LocalPosition = SocketAt;
-        socket.AddComponent<ObjectSocket>().eye = eye.Transform;
-        using var drops = new InventoryWorldDropService(_storage, _factory, _database, new Socket(socket.Transform));
+        var eye = EyeLookingDown(body, lookDown);
+        using var drops = DropsFromHand(body, eye);
         var nearFace = middle.Z - size.Z * 0.5f;
         var farFace = middle.Z + size.Z * 0.5f;
         var topAt = middle.Y + size.Y * 0.5f;
@@ -347,6 +312,40 @@ public sealed class ShippedDropTests : IDisposable
             );
             _factory.Release(item);
         }
+    }
+
+    /// <summary>A floor 20 m square and the courier's body standing on it, turned a little off the axes.</summary>
+    private SceneObject CourierOnOpenFloor()
+    {
+        var floor = new SceneObject(_world, "Floor");
+        floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 0.2f, 20f);
+        var body = new SceneObject(_world, "Body");
+        body.Transform.SetPositionAndRotation(
+            new Vector3(1f, 0f, -2f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)
+        );
+        return body;
+    }
+
+    /// <summary>The courier's eye at its height on the body, its look turned down by so many degrees.</summary>
+    private SceneObject EyeLookingDown(SceneObject body, float lookDown)
+    {
+        var eye = new SceneObject(_world, "Eye");
+        eye.Transform.SetParent(body.Transform, keepWorldPose: false);
+        eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
+        eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, lookDown * MathF.PI / 180f);
+        return eye;
+    }
+
+    /// <summary>The drop service letting go from the hand's socket on the body, which follows the given eye.</summary>
+    private InventoryWorldDropService DropsFromHand(SceneObject body, SceneObject eye)
+    {
+        var socket = new SceneObject(_world, "Socket");
+        socket.Transform.SetParent(body.Transform, keepWorldPose: false);
+        socket.Transform.LocalPosition = SocketAt;
+        socket.AddComponent<ObjectSocket>().eye = eye.Transform;
+        return new InventoryWorldDropService(_storage, _factory, _database, new Socket(socket.Transform));
     }
 
     private List<string> DroppableIds()
