@@ -105,7 +105,8 @@ public sealed class CaptureSystem(
             await HandleCaughtGameOver(handler, token);
     }
 
-    // One line a spent life, so a play's log accounts for every chance, also those the player did not see go.
+    // One line a spent life, so a play's log accounts for every chance, also those the player did not see go; where
+    // both stood and faced, and when his sight and his hearing last first took in the courier, let the catch be replayed.
     private void LogCatch(OnPlayerCaughtHandler handler)
     {
         var caught = handler.IsCompanionCapture ? "the companion" : "the courier";
@@ -118,7 +119,7 @@ public sealed class CaptureSystem(
             _ when _continueAvailable => "no lives left",
             _ => "no lives left, after the continue",
         };
-        World.Current.Log.Info($"Catch of {caught} by {captor}: {lives}");
+        World.Current.Log.Info($"Catch of {caught} by {captor}: {lives}{CatchPlace.Describe(handler)}");
     }
 
     private async Task ChangeStateAsync(bool captured, CancellationToken token)

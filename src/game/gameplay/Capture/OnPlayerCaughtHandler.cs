@@ -55,6 +55,9 @@ public sealed class OnPlayerCaughtHandler : Component
 
     public NpcTargetKind CaughtTargetKind { get; set; }
 
+    /// <summary>Whom the current catch took, as the captor's detector had them; none when the catch came without one.</summary>
+    public NpcTarget? CaughtTarget { get; set; }
+
     public bool IsTimedCapture { get; set; }
 
     public bool IsCompanionCapture => CaughtTargetKind == NpcTargetKind.Companion;
@@ -97,16 +100,23 @@ public sealed class OnPlayerCaughtHandler : Component
     }
 
     public void TargetCaught(NpcCaptureInfo info) =>
-        BeginCapture(info.Captor, info.Target.Kind, info.IsTimedCapture, info.Target.Companion);
+        BeginCapture(info.Captor, info.Target.Kind, info.IsTimedCapture, info.Target.Companion, info.Target);
 
     /// <summary>Starts the capture road for this catch unless one runs.</summary>
-    public void BeginCapture(Enemy captor, NpcTargetKind targetKind, bool timed, CompanionNpc? companion = null)
+    public void BeginCapture(
+        Enemy captor,
+        NpcTargetKind targetKind,
+        bool timed,
+        CompanionNpc? companion = null,
+        NpcTarget? target = null
+    )
     {
         if (_caughtRequested)
             return;
         if (_system is null)
             throw new InvalidOperationException("The catch handler has no capture system; it was never injected.");
         _currentNpc = captor;
+        CaughtTarget = target;
         CapturedCompanion = companion;
         CaughtTargetKind = targetKind;
         IsTimedCapture = timed;

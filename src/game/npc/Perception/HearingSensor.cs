@@ -14,6 +14,9 @@ public sealed class HearingSensor : Component
     private const float ZeroLength = 0.00001f;
     private const float SampleRadius = 1f;
 
+    /// <summary>Seconds without a heard step of the player after which the next one starts a new stretch of them.</summary>
+    public const float PlayerStretchGapSeconds = 3f;
+
     internal Npc? npc;
     internal string[] obstacleMask = [];
 
@@ -39,6 +42,12 @@ public sealed class HearingSensor : Component
     public Transform? NoisePosition { get; private set; }
 
     public NoiseType NoiseType { get; private set; } = NoiseType.Undefined;
+
+    /// <summary>Game seconds of the first heard noise of the player's latest stretch of them; NaN before any was heard.</summary>
+    public double PlayerFirstHeardAt { get; private set; } = double.NaN;
+
+    [RuntimeOnly]
+    private double _playerLastHeardAt = double.NaN;
 
     /// <summary>The last walking distance computed, metres.</summary>
     public float PathDistance => _pathDistance;
@@ -72,10 +81,20 @@ public sealed class HearingSensor : Component
             if (!noise.IgnoreDistance && _pathDistance > _hearingRadius)
                 return;
         }
+        if (noise.Type == NoiseType.Player)
+            NotePlayerHeard();
         if (IsActiveAndEnabled)
             StartRoutine(Hear(noise));
         else
             Announce(noise);
+    }
+
+    private void NotePlayerHeard()
+    {
+        var now = World.Time.Time;
+        if (double.IsNaN(_playerLastHeardAt) || now - _playerLastHeardAt > PlayerStretchGapSeconds)
+            PlayerFirstHeardAt = now;
+        _playerLastHeardAt = now;
     }
 
     public void ResetNoise()

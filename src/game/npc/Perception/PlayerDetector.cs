@@ -66,6 +66,9 @@ public sealed class PlayerDetector : Component
 
     public bool IsPlayerCaught { get; private set; }
 
+    /// <summary>Game seconds at which his sight last took in the player after not seeing them; NaN before it ever did.</summary>
+    public double PlayerFirstSeenAt { get; private set; } = double.NaN;
+
     /// <summary>World metres: the player's pivot.</summary>
     public Vector3 PlayerPosition => _playerLocomotion?.PlayerPivotPosition ?? Vector3.Zero;
 
@@ -285,6 +288,7 @@ public sealed class PlayerDetector : Component
         var character = _playerLocomotion?.CharacterTransform;
         if (!wasPlayerSpotted && IsPlayerSpotted)
         {
+            PlayerFirstSeenAt = World.Time.Time;
             _playerDetectionHandler?.SendDetectionEvent();
             OnPlayerSpotted?.Invoke(character);
         }

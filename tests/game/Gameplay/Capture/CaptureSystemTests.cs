@@ -5,6 +5,7 @@ using CodeBase.Flow.Graph;
 using CodeBase.Gameplay.Core;
 using CodeBase.Gameplay.States;
 using CodeBase.Npc.Actor;
+using CodeBase.Npc.Noise;
 using CodeBase.Npc.Perception;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Cameras;
@@ -413,7 +414,43 @@ public sealed class CaptureSystemTests
                 "Catch of the courier by Steward: no lives left, after the continue",
             ],
             rig.Content.World.Log.Entries.Where(entry => entry.Message.StartsWith("Catch of", StringComparison.Ordinal))
-                .Select(entry => entry.Message)
+                .Select(entry => entry.Message.Split("; ")[0])
+        );
+    }
+
+    [Fact]
+    public void A_catch_line_gives_where_captor_and_caught_stood_and_faced_and_when_his_senses_first_took_in_the_courier()
+    {
+        using var rig = new CaptureRig(lives: 3);
+        var wick = rig.MakeWick();
+        wick.Transform.Position = new Vector3(3f, 0f, 2f);
+        wick.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-MathF.PI / 2f, 0f, 0f);
+        rig.Captor.Transform.Position = new Vector3(1f, 0f, 2f);
+        rig.Captor.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
+        var ear = rig.Captor.Object.AddComponent<HearingSensor>();
+        ear.npc = rig.Captor;
+        rig.Captor.hearingSensor = ear;
+        ear.Init(null, 6f);
+        var step = new SceneObject(rig.Content.World, "Step");
+        void Step() => ear.OnNoise(new NoiseEvent(new Vector3(1f, 0f, 3f), 2f, 1f, step, NoiseType.Player, false));
+
+        // A stretch of steps heard, a lull longer than a stretch's gap, then the stretch the catch ends.
+        Step();
+        rig.Seconds(HearingSensor.PlayerStretchGapSeconds + 1f);
+        Step();
+        rig.Seconds(1f);
+        Step();
+        rig.Seconds(1f);
+        rig.CatchCompanion(wick);
+
+        var line = Assert.Single(
+            rig.Content.World.Log.Entries,
+            entry => entry.Message.StartsWith("Catch of", StringComparison.Ordinal)
+        );
+        Assert.Equal(
+            "Catch of the companion by Steward: 2 lives left; Steward at (1.00, 0.00, 2.00) facing 90°, "
+                + "the companion at (3.00, 0.00, 2.00) facing 270°; seen first never, heard first 2.0 s before",
+            line.Message
         );
     }
 
