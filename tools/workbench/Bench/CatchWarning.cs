@@ -147,7 +147,9 @@ public static class CatchWarning
         var ahead = new Option<string?>("--ahead")
         {
             Description =
-                "Metres ahead of him the close meetings stand the courier, comma-separated, as at a corner or a door (default 1,1.5).",
+                "Metres ahead of him the close meetings stand the courier, comma-separated, from 0.5 to 5, as at a corner or a door (default 1,1.5). "
+                + "Only the close meetings use it: beside --only, --stove or --wick it is ignored. Metres past the difficulty's sight "
+                + "(its row's player detection distance) stand the courier where he cannot see them.",
         };
         var wick = new Option<bool>("--wick")
         {
