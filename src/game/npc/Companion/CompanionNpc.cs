@@ -139,6 +139,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     private CompanionSpeechController? _speech;
 
     [RuntimeOnly]
+    private bool _heldForDialog;
+
+    [RuntimeOnly]
     private bool _underAttack;
 
     [RuntimeOnly]
@@ -415,6 +418,7 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
             HoldForDialog();
             return;
         }
+        _heldForDialog = false;
         _repathTime -= dt;
         _speech?.Tick(dt, _command == Command.FollowPlayer, pursuitActive);
         if (_restoreAgentWhenAvailable && _repathTime <= 0f)
@@ -707,10 +711,13 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         }
     }
 
+    // Held through a talk it is not in, the companion waits a whole new remark interval once the talk is over, as it
+    // does after a talk of its own: a remark that was nearly due when the talk began would otherwise follow it at once.
     private void HoldForDialog()
     {
-        if (_speech is { IsPhrasePlaying: true } or { IsStartingPhrase: true })
-            _speech.Stop();
+        if (!_heldForDialog || _speech is { IsPhrasePlaying: true } or { IsStartingPhrase: true })
+            _speech?.Stop();
+        _heldForDialog = true;
         _retreatingFromPlayer = false;
         StopMovement();
     }
