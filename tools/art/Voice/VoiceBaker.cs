@@ -8,12 +8,48 @@ namespace Rimehall.Art.Voice;
 /// <remarks>
 /// It also writes <c>voice/lengths.yaml</c>: each clip's length in seconds by line and locale, which subtitles use as their
 /// time on screen. Text reaches the synthesiser on standard input, never as an argument, so a line cannot act as an option.
+/// A voice with a set loudness has every clip brought to it, so that its lines stand alike in every locale.
 /// </remarks>
 public static class VoiceBaker
 {
     public static readonly IReadOnlyList<string> Locales = ["en", "ru"];
 
     public const string LengthsFile = "voice/lengths.yaml";
+
+    /// <summary>dBFS a levelled clip's peaks stay under, with room left for the encoder's overshoot.</summary>
+    public const float CeilingDb = -3f;
+
+    /// <summary>dBFS a levelled clip's peaks stay under once encoded.</summary>
+    public const float EncodedPeakDb = -1.5f;
+
+    /// <summary>Seconds the limiter looks ahead of a peak, and holds after it.</summary>
+    private const float LimiterSeconds = 0.01f;
+
+    /// <summary>Times a clip is levelled, each time with the gain corrected by what the last pass left it short.</summary>
+    private const int LevellingPasses = 5;
+
+    /// <summary>dBFS a 50 ms stretch must pass to count as speech when a clip is levelled.</summary>
+    private const float SpeechGateDb = -45f;
+
+    // A clip is cut to its first and last sound, as the synthesiser leaves it and as the effects end it, then given
+    // this much quiet before and after, so a subtitle lasts as long as the words and a reply follows without a gap.
+    private const string LeadSeconds = "0.05";
+    private const string TailSeconds = "0.1";
+
+    // Leading, then trailing, stretches under -50 dBFS.
+    private static readonly string[] TrimSilence =
+    [
+        "silence",
+        "1",
+        "0.01",
+        "-50d",
+        "reverse",
+        "silence",
+        "1",
+        "0.01",
+        "-50d",
+        "reverse",
+    ];
 
     public static IReadOnlyList<string> Bake(string artFolder, string contentFolder)
     {
@@ -69,10 +105,131 @@ public static class VoiceBaker
             ],
             text
         );
-        ExternalTool.Run("sox", ["-R", "-D", spoken, machine, .. voice.Effects, "pad", "0.05", "0.1"]);
-        var (samples, rate, channels) = WavFile.Read(machine);
-        ExternalTool.EncodeOgg(machine, output, quality: 3);
+        ExternalTool.Run("sox", ["-R", "-D", spoken, machine, .. TrimSilence, .. voice.Effects, .. TrimSilence]);
+        if (voice.LoudnessDb is { } loudness)
+            machine = MatchLoudness(machine, loudness, scratch);
+        var padded = Path.Combine(scratch, "padded.wav");
+        ExternalTool.Run("sox", ["-R", "-D", machine, padded, "pad", LeadSeconds, TailSeconds]);
+        var (samples, rate, channels) = WavFile.Read(padded);
+        ExternalTool.EncodeOgg(padded, output, quality: 3);
+        if (voice.LoudnessDb is not null)
+            HoldEncodedPeak(padded, output, scratch);
         return samples.Length / (float)(rate * channels);
+    }
+
+    /// <summary>The encoder can lift a levelled clip's peaks over its ceiling: a clip that then reaches <see cref="EncodedPeakDb"/> is taken down by the excess and encoded again.</summary>
+    private static void HoldEncodedPeak(string wav, string ogg, string scratch)
+    {
+        var decoded = Path.Combine(scratch, "decoded.wav");
+        ExternalTool.Run("sox", ["-R", "-D", ogg, "-b", "16", decoded]);
+        var peak = PeakDb(WavFile.Read(decoded).Samples);
+        if (peak < EncodedPeakDb)
+            return;
+        var lowered = Path.Combine(scratch, "lowered.wav");
+        ExternalTool.Run("sox", ["-R", "-D", wav, lowered, "gain", Invariant(EncodedPeakDb - 0.3f - peak)]);
+        ExternalTool.EncodeOgg(lowered, ogg, quality: 3);
+    }
+
+    private static float PeakDb(ReadOnlySpan<float> samples)
+    {
+        var peak = 0f;
+        foreach (var sample in samples)
+            peak = MathF.Max(peak, MathF.Abs(sample));
+        return 20f * MathF.Log10(MathF.Max(peak, 1e-6f));
+    }
+
+    private static string Invariant(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>Brings the clip's speech to <paramref name="loudnessDb"/> with its peaks held under <see cref="CeilingDb"/>; returns the file written.</summary>
+    /// <remarks>
+    /// The whole clip is raised (or lowered) by one gain, and a limiter that looks ahead bends the syllables that would
+    /// then pass the ceiling down under it. The bent peaks take some of the gain back, so the gain is corrected by what
+    /// the result still lacks, a few times over.
+    /// </remarks>
+    private static string MatchLoudness(string input, float loudnessDb, string scratch)
+    {
+        var (samples, rate, channels) = WavFile.Read(input);
+        if (channels != 1)
+            throw new InvalidOperationException($"{input}: a voice clip to level must be mono");
+        var window = rate / 20;
+        var gain = loudnessDb - SpeechLevelDb(samples, window);
+        var levelled = samples;
+        for (var pass = 0; pass < LevellingPasses; pass++)
+        {
+            levelled = Limit(samples, gain, rate);
+            gain += loudnessDb - SpeechLevelDb(levelled, window);
+        }
+        var output = Path.Combine(scratch, "levelled.wav");
+        WavFile.Write(output, levelled, rate);
+        return output;
+    }
+
+    /// <summary>The samples raised by <paramref name="gainDb"/>, each under the ceiling: where one would pass it, the gain dips smoothly around it.</summary>
+    /// <remarks>
+    /// The gain each sample may have is taken as the least over <see cref="LimiterSeconds"/> either side of it, then
+    /// averaged over half that either side: every average then stays under what the peak inside its reach allows, so
+    /// no sample passes the ceiling, and the gain never steps.
+    /// </remarks>
+    public static float[] Limit(ReadOnlySpan<float> samples, float gainDb, int rate)
+    {
+        var gain = MathF.Pow(10f, gainDb / 20f);
+        var ceiling = MathF.Pow(10f, CeilingDb / 20f);
+        var reach = Math.Max(1, (int)(rate * LimiterSeconds));
+        var allowed = new float[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var raised = MathF.Abs(samples[i]) * gain;
+            allowed[i] = raised > ceiling ? ceiling / raised : 1f;
+        }
+        var least = new float[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var value = 1f;
+            for (int j = Math.Max(0, i - reach), end = Math.Min(samples.Length - 1, i + reach); j <= end; j++)
+                value = MathF.Min(value, allowed[j]);
+            least[i] = value;
+        }
+        var half = reach / 2;
+        var output = new float[samples.Length];
+        double sum = 0;
+        var count = 0;
+        for (var i = 0; i < Math.Min(half, samples.Length); i++, count++)
+            sum += least[i];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            if (i + half < samples.Length)
+            {
+                sum += least[i + half];
+                count++;
+            }
+            if (i - half - 1 >= 0)
+            {
+                sum -= least[i - half - 1];
+                count--;
+            }
+            output[i] = samples[i] * gain * MathF.Min(1f, (float)(sum / count));
+        }
+        return output;
+    }
+
+    /// <summary>RMS in dBFS over the 50 ms stretches louder than <see cref="SpeechGateDb"/>: the level of the words, not of the pauses between them.</summary>
+    /// <param name="window">Samples in 50 ms.</param>
+    public static float SpeechLevelDb(ReadOnlySpan<float> samples, int window)
+    {
+        double sum = 0;
+        long count = 0;
+        for (var start = 0; start < samples.Length; start += window)
+        {
+            var slice = samples.Slice(start, Math.Min(window, samples.Length - start));
+            double energy = 0;
+            foreach (var sample in slice)
+                energy += sample * (double)sample;
+            if (10 * Math.Log10(energy / slice.Length + 1e-12) < SpeechGateDb)
+                continue;
+            sum += energy;
+            count += slice.Length;
+        }
+        return count == 0 ? SpeechGateDb : (float)(10 * Math.Log10(sum / count));
     }
 
     private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);

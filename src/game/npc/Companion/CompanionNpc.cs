@@ -120,6 +120,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     internal List<Phrase> capturedPhrases = [];
     internal SceneObject? attackedMarker;
 
+    /// <summary>The calls run each time the companion starts following the player, by the player's order or by a talk's answer.</summary>
+    internal ContentEvent? followStarted = new();
+
     /// <summary>A tall prop the companion carries (a pole, a lamp), moved aside while it talks so it never stands across its face.</summary>
     internal Transform? dialogProp;
 
@@ -134,6 +137,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
 
     [RuntimeOnly]
     private CompanionSpeechController? _speech;
+
+    [RuntimeOnly]
+    private bool _heldForDialog;
 
     [RuntimeOnly]
     private bool _underAttack;
@@ -412,6 +418,7 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
             HoldForDialog();
             return;
         }
+        _heldForDialog = false;
         _repathTime -= dt;
         _speech?.Tick(dt, _command == Command.FollowPlayer, pursuitActive);
         if (_restoreAgentWhenAvailable && _repathTime <= 0f)
@@ -455,6 +462,7 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         _speech?.ResetFollowingInterval();
         if (Liveness.IsAlive(_playerTransform) && _difficulty is not null)
             _followMovement.Reset(PlayerFollowPosition, _playerTransform.Forward, FollowDistance);
+        followStarted?.Invoke();
     }
 
     /// <summary>Stays where it is; waiting at an action point, it holds the point instead.</summary>
@@ -703,10 +711,13 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         }
     }
 
+    // Held through a talk it is not in, the companion waits a whole new remark interval once the talk is over, as it
+    // does after a talk of its own: a remark that was nearly due when the talk began would otherwise follow it at once.
     private void HoldForDialog()
     {
-        if (_speech is { IsPhrasePlaying: true } or { IsStartingPhrase: true })
-            _speech.Stop();
+        if (!_heldForDialog || _speech is { IsPhrasePlaying: true } or { IsStartingPhrase: true })
+            _speech?.Stop();
+        _heldForDialog = true;
         _retreatingFromPlayer = false;
         StopMovement();
     }

@@ -255,6 +255,33 @@ public sealed class CompanionLevelTests : IDisposable
         Assert.True(_level.Run(_wick.followingPhraseMaxInterval + 5f, () => IsRemarking(voice)), Describe());
     }
 
+    // A talk Wick is not in holds his remark clock; had it run nearly out, his remark would follow the talk at once.
+    [Fact]
+    public void After_a_talk_he_is_not_in_a_following_wick_keeps_quiet_for_a_whole_remark_interval()
+    {
+        var talk = new Talk();
+        _wick.BindDialogs([talk]);
+        _level.Player.Teleport(NearWick);
+        Assert.True(_wick.TryToggleFollowing());
+        var speech = _wick.Speech!;
+        Assert.True(
+            _level.Run(
+                _wick.followingPhraseMaxInterval + 10f,
+                () => !speech.IsPhrasePlaying && !speech.IsStartingPhrase && speech.TimeUntilPhrase < 0.5f
+            ),
+            Describe()
+        );
+
+        talk.IsDialogShowing = true;
+        _level.Run(2f);
+        talk.IsDialogShowing = false;
+        _level.Messages.Shown.Clear();
+
+        Assert.True(speech.TimeUntilPhrase >= _wick.followingPhraseMinInterval - 0.1f, $"{speech.TimeUntilPhrase} s");
+        _level.Run(_wick.followingPhraseMinInterval - 1f);
+        Assert.DoesNotContain(_level.Messages.Shown, IsRemark);
+    }
+
     public static TheoryData<string, string> BrokenCompanions =>
         new()
         {

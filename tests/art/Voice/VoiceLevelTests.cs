@@ -1,0 +1,70 @@
+using Rimehall.Art.Voice;
+using Rimehall.Engine.Audio;
+
+namespace Rimehall.Art.Tests.Voice;
+
+/// <summary>The shipped clips of a voice baked to a set loudness: one level in every locale, no clipping, no pause at the end.</summary>
+public sealed class VoiceLevelTests
+{
+    private const float MinusOneDecibel = 0.891f;
+
+    public static TheoryData<string> LevelledSpeakers() =>
+        [.. MachineVoice.Cast.Where(voice => voice.LoudnessDb is not null).Select(voice => voice.Speaker)];
+
+    [Theory]
+    [MemberData(nameof(LevelledSpeakers))]
+    public void Each_clip_speaks_at_the_voices_level_in_both_locales_under_the_ceiling_and_stops_with_its_words(
+        string speaker
+    )
+    {
+        var voice = MachineVoice.Cast.Single(v => v.Speaker == speaker);
+        var content = RepositoryFolder.Content;
+        var table = VoiceTable.Read(
+            Path.Combine(content, VoiceTable.FileName),
+            [.. MachineVoice.Cast.Select(v => v.Speaker)],
+            VoiceBaker.Locales
+        );
+        var lines = table.Lines.Where(line => line.Speaker == speaker).ToList();
+        Assert.NotEmpty(lines);
+        foreach (var line in lines)
+        foreach (var locale in VoiceBaker.Locales)
+        {
+            var name = $"{locale}/{line.Id}";
+            var clip = AudioDecoder.DecodeWhole(name, Path.Combine(content, "art", "voice", locale, $"{line.Id}.ogg"));
+            clip.FinishDecode();
+            var samples = clip.CopySamples();
+            var level = VoiceBaker.SpeechLevelDb(samples, clip.SampleRate * clip.Channels / 20);
+            Assert.InRange(level, voice.LoudnessDb!.Value - 1.5f, voice.LoudnessDb.Value + 1.5f);
+            Assert.True(samples.Max(MathF.Abs) < MinusOneDecibel, $"{name} peaks at or over -1 dBFS");
+            var last = Array.FindLastIndex(samples, s => MathF.Abs(s) > 0.01f);
+            var tail = (samples.Length - 1 - last) / (float)(clip.SampleRate * clip.Channels);
+            Assert.True(tail < 0.2f, $"{name} ends {tail:0.00} s after its last sound");
+        }
+    }
+
+    // A quiet tone with one loud burst in its middle, raised 12 dB: the burst is held under the ceiling, the gain dips
+    // without a step, and the tone away from the burst gets all of it.
+    [Fact]
+    public void The_limiter_holds_a_raised_burst_under_the_ceiling_and_leaves_the_rest_raised_in_full()
+    {
+        const int rate = 22050;
+        var samples = new float[rate];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var burst = i is > 10000 and < 10400 ? 0.65f * (1f - MathF.Cos((i - 10000) * MathF.Tau / 400f)) / 2f : 0f;
+            samples[i] = MathF.Sin(i * 0.05f) * (0.05f + burst);
+        }
+
+        var raised = VoiceBaker.Limit(samples, 12f, rate);
+
+        var ceiling = MathF.Pow(10f, VoiceBaker.CeilingDb / 20f);
+        Assert.True(raised.Max(MathF.Abs) <= ceiling + 1e-6f);
+        var gain = MathF.Pow(10f, 12f / 20f);
+        for (var i = 2000; i < 8000; i++)
+            Assert.Equal(samples[i] * gain, raised[i], 1e-6f);
+        var largestStep = 0f;
+        for (var i = 1; i < samples.Length; i++)
+            largestStep = MathF.Max(largestStep, MathF.Abs(raised[i] - raised[i - 1]));
+        Assert.True(largestStep < 0.06f, $"the gain steps: {largestStep}");
+    }
+}
