@@ -216,18 +216,12 @@ public static class LocalizationContent
         }
         foreach (var ((_, collection), tables) in collections)
         {
-            foreach (var locale in locales)
-                if (!tables.Any(t => string.Equals(t.Table.Locale, locale.Code, StringComparison.OrdinalIgnoreCase)))
-                    errors.Add(
-                        new ContentError(tables[0].File, 1, $"collection '{collection}' has no '{locale.Code}' table")
-                    );
-            var allKeys = tables.SelectMany(t => t.Table.Entries.Keys).ToHashSet(StringComparer.Ordinal);
-            foreach (var (table, file) in tables)
-            foreach (var key in allKeys.Order(StringComparer.Ordinal))
-                if (!table.Entries.ContainsKey(key))
-                    errors.Add(
-                        new ContentError(file, 1, $"entry '{key}' of '{collection}' is missing in '{table.Locale}'")
-                    );
+            CheckCoverage(
+                collection,
+                [.. tables.Select(t => (t.Table.Locale, t.Table.Entries, t.File))],
+                locales,
+                errors
+            );
             foreach (var (table, file) in tables)
                 CheckEntriesLoad(store, table, file, errors);
         }
@@ -259,6 +253,26 @@ public static class LocalizationContent
         }
     }
 
+    // Every locale has a table of the collection, and every table has every entry that any of them has.
+    private static void CheckCoverage(
+        string collection,
+        IReadOnlyList<(string Locale, Dictionary<string, string> Entries, string File)> tables,
+        IReadOnlyList<Locale> locales,
+        List<ContentError> errors
+    )
+    {
+        foreach (var locale in locales)
+            if (!tables.Any(t => string.Equals(t.Locale, locale.Code, StringComparison.OrdinalIgnoreCase)))
+                errors.Add(
+                    new ContentError(tables[0].File, 1, $"collection '{collection}' has no '{locale.Code}' table")
+                );
+        var allKeys = tables.SelectMany(t => t.Entries.Keys).ToHashSet(StringComparer.Ordinal);
+        foreach (var (tableLocale, entries, file) in tables)
+        foreach (var key in allKeys.Order(StringComparer.Ordinal))
+            if (!entries.ContainsKey(key))
+                errors.Add(new ContentError(file, 1, $"entry '{key}' of '{collection}' is missing in '{tableLocale}'"));
+    }
+
     private static void CheckCollection(
         string collection,
         List<(StringTable Table, string File)> tables,
@@ -266,24 +280,7 @@ public static class LocalizationContent
         List<ContentError> errors
     )
     {
-        foreach (var locale in locales)
-        {
-            if (!tables.Any(t => string.Equals(t.Table.Locale, locale.Code, StringComparison.OrdinalIgnoreCase)))
-                errors.Add(
-                    new ContentError(tables[0].File, 1, $"collection '{collection}' has no '{locale.Code}' table")
-                );
-        }
-        var allKeys = tables.SelectMany(t => t.Table.Entries.Keys).ToHashSet(StringComparer.Ordinal);
-        foreach (var (table, file) in tables)
-        {
-            foreach (var key in allKeys.Order(StringComparer.Ordinal))
-            {
-                if (!table.Entries.ContainsKey(key))
-                    errors.Add(
-                        new ContentError(file, 1, $"entry '{key}' of '{collection}' is missing in '{table.Locale}'")
-                    );
-            }
-        }
+        CheckCoverage(collection, [.. tables.Select(t => (t.Table.Locale, t.Table.Entries, t.File))], locales, errors);
         var reference = tables[0];
         foreach (var (table, file) in tables.Skip(1))
         {
