@@ -134,24 +134,15 @@ public static class LocalizationContent
             return errors;
         }
         var codes = locales.Select(l => l.Code).ToHashSet(StringComparer.OrdinalIgnoreCase);
-        var collections = new Dictionary<string, List<(StringTable Table, string File)>>(StringComparer.Ordinal);
-        foreach (var key in StringTableKeys(store.Index))
-        {
-            var file = store.Index.Entries[key].Path;
-            var result = store.TryLoad<StringTable>(key);
-            if (result.Handle is not { } handle)
-                continue;
-            var table = handle.Asset;
-            handle.Release();
-            if (!codes.Contains(table.Locale))
-            {
-                errors.Add(new ContentError(file, 1, $"locale '{table.Locale}' is not in the locale list"));
-                continue;
-            }
-            if (!collections.TryGetValue(table.Collection, out var tables))
-                collections[table.Collection] = tables = [];
-            tables.Add((table, file));
-        }
+        var collections = LoadTables<StringTable, string>(
+            store,
+            StringTableKeys(store.Index),
+            codes,
+            t => t.Locale,
+            t => t.Collection,
+            StringComparer.Ordinal,
+            errors
+        );
         foreach (var (collection, tables) in collections)
             CheckCollection(collection, tables, locales, errors);
         CheckReferences(store, collections, errors);
@@ -196,24 +187,15 @@ public static class LocalizationContent
         List<ContentError> errors
     )
     {
-        var collections = new Dictionary<(TableKind, string), List<(LocalizedAssetTable Table, string File)>>();
-        foreach (var key in TableKeys(store.Index, AssetsFolder))
-        {
-            var file = store.Index.Entries[key].Path;
-            var result = store.TryLoad<LocalizedAssetTable>(key);
-            if (result.Handle is not { } handle)
-                continue;
-            var table = handle.Asset;
-            handle.Release();
-            if (!codes.Contains(table.Locale))
-            {
-                errors.Add(new ContentError(file, 1, $"locale '{table.Locale}' is not in the locale list"));
-                continue;
-            }
-            if (!collections.TryGetValue((table.Kind, table.Collection), out var tables))
-                collections[(table.Kind, table.Collection)] = tables = [];
-            tables.Add((table, file));
-        }
+        var collections = LoadTables<LocalizedAssetTable, (TableKind, string)>(
+            store,
+            TableKeys(store.Index, AssetsFolder),
+            codes,
+            t => t.Locale,
+            t => (t.Kind, t.Collection),
+            null,
+            errors
+        );
         foreach (var ((_, collection), tables) in collections)
         {
             CheckCoverage(
@@ -251,6 +233,40 @@ public static class LocalizationContent
                 )
             );
         }
+    }
+
+    // Loads the table under each key, reports one in a language the locale list lacks, and groups the rest, in key order.
+    private static Dictionary<TGroup, List<(TTable Table, string File)>> LoadTables<TTable, TGroup>(
+        AssetStore store,
+        IEnumerable<string> keys,
+        HashSet<string> codes,
+        Func<TTable, string> locale,
+        Func<TTable, TGroup> group,
+        IEqualityComparer<TGroup>? comparer,
+        List<ContentError> errors
+    )
+        where TTable : Asset
+        where TGroup : notnull
+    {
+        var collections = new Dictionary<TGroup, List<(TTable Table, string File)>>(comparer);
+        foreach (var key in keys)
+        {
+            var file = store.Index.Entries[key].Path;
+            var result = store.TryLoad<TTable>(key);
+            if (result.Handle is not { } handle)
+                continue;
+            var table = handle.Asset;
+            handle.Release();
+            if (!codes.Contains(locale(table)))
+            {
+                errors.Add(new ContentError(file, 1, $"locale '{locale(table)}' is not in the locale list"));
+                continue;
+            }
+            if (!collections.TryGetValue(group(table), out var tables))
+                collections[group(table)] = tables = [];
+            tables.Add((table, file));
+        }
+        return collections;
     }
 
     // Every locale has a table of the collection, and every table has every entry that any of them has.
