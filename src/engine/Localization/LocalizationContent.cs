@@ -134,24 +134,15 @@ public static class LocalizationContent
             return errors;
         }
         var codes = locales.Select(l => l.Code).ToHashSet(StringComparer.OrdinalIgnoreCase);
-        var collections = new Dictionary<string, List<(StringTable Table, string File)>>(StringComparer.Ordinal);
-        foreach (var key in StringTableKeys(store.Index))
-        {
-            var file = store.Index.Entries[key].Path;
-            var result = store.TryLoad<StringTable>(key);
-            if (result.Handle is not { } handle)
-                continue;
-            var table = handle.Asset;
-            handle.Release();
-            if (!codes.Contains(table.Locale))
-            {
-                errors.Add(new ContentError(file, 1, $"locale '{table.Locale}' is not in the locale list"));
-                continue;
-            }
-            if (!collections.TryGetValue(table.Collection, out var tables))
-                collections[table.Collection] = tables = [];
-            tables.Add((table, file));
-        }
+        var collections = LoadTables<StringTable, string>(
+            store,
+            StringTableKeys(store.Index),
+            codes,
+            t => t.Locale,
+            t => t.Collection,
+            StringComparer.Ordinal,
+            errors
+        );
         foreach (var (collection, tables) in collections)
             CheckCollection(collection, tables, locales, errors);
         CheckReferences(store, collections, errors);
@@ -196,38 +187,23 @@ public static class LocalizationContent
         List<ContentError> errors
     )
     {
-        var collections = new Dictionary<(TableKind, string), List<(LocalizedAssetTable Table, string File)>>();
-        foreach (var key in TableKeys(store.Index, AssetsFolder))
-        {
-            var file = store.Index.Entries[key].Path;
-            var result = store.TryLoad<LocalizedAssetTable>(key);
-            if (result.Handle is not { } handle)
-                continue;
-            var table = handle.Asset;
-            handle.Release();
-            if (!codes.Contains(table.Locale))
-            {
-                errors.Add(new ContentError(file, 1, $"locale '{table.Locale}' is not in the locale list"));
-                continue;
-            }
-            if (!collections.TryGetValue((table.Kind, table.Collection), out var tables))
-                collections[(table.Kind, table.Collection)] = tables = [];
-            tables.Add((table, file));
-        }
+        var collections = LoadTables<LocalizedAssetTable, (TableKind, string)>(
+            store,
+            TableKeys(store.Index, AssetsFolder),
+            codes,
+            t => t.Locale,
+            t => (t.Kind, t.Collection),
+            null,
+            errors
+        );
         foreach (var ((_, collection), tables) in collections)
         {
-            foreach (var locale in locales)
-                if (!tables.Any(t => string.Equals(t.Table.Locale, locale.Code, StringComparison.OrdinalIgnoreCase)))
-                    errors.Add(
-                        new ContentError(tables[0].File, 1, $"collection '{collection}' has no '{locale.Code}' table")
-                    );
-            var allKeys = tables.SelectMany(t => t.Table.Entries.Keys).ToHashSet(StringComparer.Ordinal);
-            foreach (var (table, file) in tables)
-            foreach (var key in allKeys.Order(StringComparer.Ordinal))
-                if (!table.Entries.ContainsKey(key))
-                    errors.Add(
-                        new ContentError(file, 1, $"entry '{key}' of '{collection}' is missing in '{table.Locale}'")
-                    );
+            CheckCoverage(
+                collection,
+                [.. tables.Select(t => (t.Table.Locale, t.Table.Entries, t.File))],
+                locales,
+                errors
+            );
             foreach (var (table, file) in tables)
                 CheckEntriesLoad(store, table, file, errors);
         }
@@ -259,6 +235,60 @@ public static class LocalizationContent
         }
     }
 
+    // Loads the table under each key, reports one in a language the locale list lacks, and groups the rest, in key order.
+    private static Dictionary<TGroup, List<(TTable Table, string File)>> LoadTables<TTable, TGroup>(
+        AssetStore store,
+        IEnumerable<string> keys,
+        HashSet<string> codes,
+        Func<TTable, string> locale,
+        Func<TTable, TGroup> group,
+        IEqualityComparer<TGroup>? comparer,
+        List<ContentError> errors
+    )
+        where TTable : Asset
+        where TGroup : notnull
+    {
+        var collections = new Dictionary<TGroup, List<(TTable Table, string File)>>(comparer);
+        foreach (var key in keys)
+        {
+            var file = store.Index.Entries[key].Path;
+            var result = store.TryLoad<TTable>(key);
+            if (result.Handle is not { } handle)
+                continue;
+            var table = handle.Asset;
+            handle.Release();
+            if (!codes.Contains(locale(table)))
+            {
+                errors.Add(new ContentError(file, 1, $"locale '{locale(table)}' is not in the locale list"));
+                continue;
+            }
+            if (!collections.TryGetValue(group(table), out var tables))
+                collections[group(table)] = tables = [];
+            tables.Add((table, file));
+        }
+        return collections;
+    }
+
+    // Every locale has a table of the collection, and every table has every entry that any of them has.
+    private static void CheckCoverage(
+        string collection,
+        IReadOnlyList<(string Locale, Dictionary<string, string> Entries, string File)> tables,
+        IReadOnlyList<Locale> locales,
+        List<ContentError> errors
+    )
+    {
+        foreach (var locale in locales)
+            if (!tables.Any(t => string.Equals(t.Locale, locale.Code, StringComparison.OrdinalIgnoreCase)))
+                errors.Add(
+                    new ContentError(tables[0].File, 1, $"collection '{collection}' has no '{locale.Code}' table")
+                );
+        var allKeys = tables.SelectMany(t => t.Entries.Keys).ToHashSet(StringComparer.Ordinal);
+        foreach (var (tableLocale, entries, file) in tables)
+        foreach (var key in allKeys.Order(StringComparer.Ordinal))
+            if (!entries.ContainsKey(key))
+                errors.Add(new ContentError(file, 1, $"entry '{key}' of '{collection}' is missing in '{tableLocale}'"));
+    }
+
     private static void CheckCollection(
         string collection,
         List<(StringTable Table, string File)> tables,
@@ -266,24 +296,7 @@ public static class LocalizationContent
         List<ContentError> errors
     )
     {
-        foreach (var locale in locales)
-        {
-            if (!tables.Any(t => string.Equals(t.Table.Locale, locale.Code, StringComparison.OrdinalIgnoreCase)))
-                errors.Add(
-                    new ContentError(tables[0].File, 1, $"collection '{collection}' has no '{locale.Code}' table")
-                );
-        }
-        var allKeys = tables.SelectMany(t => t.Table.Entries.Keys).ToHashSet(StringComparer.Ordinal);
-        foreach (var (table, file) in tables)
-        {
-            foreach (var key in allKeys.Order(StringComparer.Ordinal))
-            {
-                if (!table.Entries.ContainsKey(key))
-                    errors.Add(
-                        new ContentError(file, 1, $"entry '{key}' of '{collection}' is missing in '{table.Locale}'")
-                    );
-            }
-        }
+        CheckCoverage(collection, [.. tables.Select(t => (t.Table.Locale, t.Table.Entries, t.File))], locales, errors);
         var reference = tables[0];
         foreach (var (table, file) in tables.Skip(1))
         {

@@ -32,13 +32,7 @@ public sealed class FeatureNodeTests : IDisposable
         params IGraphContext[] systems
     )
     {
-        var context = new UniversalFlowExecutionContext(
-            graph.Build(),
-            owner,
-            null,
-            null,
-            new UniversalFlowSystemResolver(systems)
-        );
+        var context = FlowContexts.For(graph.Build(), owner, systems);
         context.Initialize();
         context.SetActive(true);
         context.StartGraph();

@@ -1,5 +1,4 @@
 using CodeBase.Flow.Graph;
-using CodeBase.Flow.Interfaces;
 using CodeBase.Interaction;
 using CodeBase.Interaction.Doors;
 using CodeBase.Interaction.Nodes;
@@ -7,6 +6,7 @@ using CodeBase.Interaction.Sequence;
 using CodeBase.Player.View;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Interaction;
@@ -33,8 +33,7 @@ public sealed class InteractionNodeTests : IDisposable
 
     private UniversalFlowExecutionContext Started(GraphBuilder graph, bool withInteraction = true)
     {
-        var resolver = new UniversalFlowSystemResolver(withInteraction ? [_system] : Array.Empty<IGraphContext>());
-        var context = new UniversalFlowExecutionContext(graph.Build(), null, null, null, resolver);
+        var context = FlowContexts.For(graph.Build(), services: withInteraction ? [_system] : []);
         context.SetActive(true);
         context.StartGraph();
         return context;

@@ -9,6 +9,7 @@ using CodeBase.Inventory.Storage;
 using CodeBase.Utility;
 using CodeBase.Weapons.Melee;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Inventory;
@@ -30,13 +31,7 @@ public sealed class InventoryNodeTests
                 builder.Node(10 + i, new MarkNode(Outputs[i], Marks));
                 builder.Flow(2, Outputs[i], 10 + i);
             }
-            Context = new UniversalFlowExecutionContext(
-                builder.Build(),
-                null,
-                null,
-                null,
-                new UniversalFlowSystemResolver(systems)
-            );
+            Context = FlowContexts.For(builder.Build(), services: systems);
             Context.Initialize();
         }
 

@@ -1,6 +1,7 @@
 using CodeBase.Flow.Graph;
 using CodeBase.Quests.Objectives;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 using static Rimehall.Game.Tests.Objectives.Catalogs;
 
@@ -31,13 +32,7 @@ public sealed class ObjectiveFlowNodeTests : IDisposable
 
     private UniversalFlowExecutionContext Run(UniversalFlowGraphAsset graph, bool withObjectives = true)
     {
-        var context = new UniversalFlowExecutionContext(
-            graph,
-            null,
-            null,
-            null,
-            withObjectives ? new UniversalFlowSystemResolver([_rig.System]) : null
-        );
+        var context = FlowContexts.For(graph, services: withObjectives ? [_rig.System] : null);
         context.Initialize();
         return context;
     }

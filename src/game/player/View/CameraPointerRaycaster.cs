@@ -35,22 +35,9 @@ public sealed class CameraPointerRaycaster : Component, IWorldPointerRaycaster
     public bool ScreenRay(Vector2 screenPixels, out Vector3 origin, out Vector3 direction) =>
         Rays.ScreenRay(screenPixels, out origin, out direction);
 
-    protected override void OnEnabled()
-    {
-        var ui = UiSystem.Of(World);
-        if (ui.WorldRaycaster == this)
-            return;
-        _replaced = ui.WorldRaycaster;
-        ui.WorldRaycaster = this;
-    }
+    protected override void OnEnabled() => WorldRaycasterPlace.Take(World, this, ref _replaced);
 
-    protected override void OnDisabled()
-    {
-        var ui = UiSystem.Of(World);
-        if (ui.WorldRaycaster == this)
-            ui.WorldRaycaster = _replaced;
-        _replaced = null;
-    }
+    protected override void OnDisabled() => WorldRaycasterPlace.HandBack(World, this, ref _replaced);
 
     private int Layers()
     {

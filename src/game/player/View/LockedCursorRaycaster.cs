@@ -56,22 +56,9 @@ public sealed class LockedCursorRaycaster : Component, IWorldPointerRaycaster
         return true;
     }
 
-    protected override void OnEnabled()
-    {
-        var ui = UiSystem.Of(World);
-        if (ui.WorldRaycaster == this)
-            return;
-        _replaced = ui.WorldRaycaster;
-        ui.WorldRaycaster = this;
-    }
+    protected override void OnEnabled() => WorldRaycasterPlace.Take(World, this, ref _replaced);
 
-    protected override void OnDisabled()
-    {
-        var ui = UiSystem.Of(World);
-        if (ui.WorldRaycaster == this)
-            ui.WorldRaycaster = _replaced;
-        _replaced = null;
-    }
+    protected override void OnDisabled() => WorldRaycasterPlace.HandBack(World, this, ref _replaced);
 
     private int Layers(PhysicsWorld physics)
     {

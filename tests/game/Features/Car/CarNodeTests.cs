@@ -5,6 +5,7 @@ using CodeBase.Player.Body;
 using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Features.Car;
@@ -20,13 +21,7 @@ public sealed class CarNodeTests
 
     private static UniversalFlowExecutionContext Started(GraphBuilder graph, Component? owner, CarControlSystem system)
     {
-        var context = new UniversalFlowExecutionContext(
-            graph.Build(),
-            owner,
-            null,
-            null,
-            new UniversalFlowSystemResolver([system])
-        );
+        var context = FlowContexts.For(graph.Build(), owner, [system]);
         context.Initialize();
         context.SetActive(true);
         context.StartGraph();

@@ -204,13 +204,7 @@ internal sealed class CarRig : IDisposable
         var graph = new GraphBuilder().Node(1, node);
         if (next is not null)
             graph.Node(9, next).Flow(1, 9);
-        var context = new UniversalFlowExecutionContext(
-            graph.Build(),
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver([System, player])
-        );
+        var context = FlowContexts.For(graph.Build(), services: [System, player]);
         context.Initialize();
         context.SetActive(true);
         context.StartGraph();

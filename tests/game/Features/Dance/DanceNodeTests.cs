@@ -1,5 +1,6 @@
 using CodeBase.Flow.Graph;
 using CodeBase.GameplayFeatures.DanceSequence;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Features.Dance;
@@ -28,13 +29,7 @@ public sealed class DanceNodeTests : IDisposable
             .Node(9, new ProbeNode { Journal = _journal, Continues = [] })
             .Flow(1, "OnWin", 9)
             .Flow(2, 8);
-        var context = new UniversalFlowExecutionContext(
-            graph.Build(),
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver([_rig.System])
-        );
+        var context = FlowContexts.For(graph.Build(), services: [_rig.System]);
         context.Initialize();
         context.SetActive(true);
         context.StartGraph();

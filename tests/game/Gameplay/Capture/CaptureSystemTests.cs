@@ -14,6 +14,7 @@ using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 using Rimehall.Game.Tests.Gameplay.Core;
 using Rimehall.Game.Tests.Settings;
@@ -366,13 +367,7 @@ public sealed class CaptureSystemTests
             .Flow(1, 8)
             .Flow(2, 9)
             .Build();
-        var context = new UniversalFlowExecutionContext(
-            graph,
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver([rig.System])
-        );
+        var context = FlowContexts.For(graph, services: [rig.System]);
         context.Initialize();
 
         rig.Catch();

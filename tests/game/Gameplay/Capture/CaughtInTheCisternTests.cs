@@ -2,6 +2,7 @@ using CodeBase.Flow.Graph;
 using CodeBase.Quests.Objectives;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Objectives;
 
 namespace Rimehall.Game.Tests.Gameplay.Capture;
@@ -16,13 +17,7 @@ public sealed class CaughtInTheCisternTests
         using var objectives = new ObjectiveRig(null);
         var graph = AssetStore.Of(rig.Content.World).Load<UniversalFlowGraphAsset>("cistern/caught-up").Asset;
         var owner = new SceneObject(rig.Content.World, "Caught").AddComponent<UniversalFlowGraphRunner>();
-        var context = new UniversalFlowExecutionContext(
-            graph,
-            owner,
-            null,
-            null,
-            new UniversalFlowSystemResolver([rig.System, objectives.System])
-        );
+        var context = FlowContexts.For(graph, owner, [rig.System, objectives.System]);
         context.StartGraph();
         objectives.Set("DownInCistern");
 

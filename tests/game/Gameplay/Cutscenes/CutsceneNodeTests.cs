@@ -4,6 +4,7 @@ using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Nodes;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Gameplay.Cutscenes;
@@ -118,13 +119,7 @@ public sealed class CutsceneNodeTests : IDisposable
             var port in new[] { RuntimeCutsceneNode.StartPort, RuntimeCutsceneNode.EndPort, UniversalFlowNode.FlowOut }
         )
             builder.Node(10 + port.Length, new Recorder(_journal, port)).Flow(2, port, 10 + port.Length);
-        var context = new UniversalFlowExecutionContext(
-            builder.Build(),
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver([Cutscenes])
-        );
+        var context = FlowContexts.For(builder.Build(), services: [Cutscenes]);
         context.Initialize();
         context.SetActive(true);
         context.StartGraph();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CodeBase.Flow.Graph;
-using CodeBase.Flow.Interfaces;
 using CodeBase.Npc.Companion;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 using Rimehall.Game.Tests.Npc.Level;
 
@@ -58,8 +58,7 @@ public sealed class CompanionFollowNodeTests : IDisposable
             .Node(1, follow)
             .Node(9, new ProbeNode { Journal = _journal, Continues = [] })
             .Flow(1, 9);
-        var resolver = new UniversalFlowSystemResolver(Array.Empty<IGraphContext>());
-        var context = new UniversalFlowExecutionContext(graph.Build(), null, null, null, resolver);
+        var context = FlowContexts.For(graph.Build(), services: []);
         context.SetActive(true);
         context.StartGraph();
         follow.OnFlow(context, "In");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CodeBase.Flow.Graph;
-using CodeBase.Flow.Interfaces;
 using CodeBase.Npc.Companion;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 using Rimehall.Game.Tests.Npc.Level;
 
@@ -93,8 +93,7 @@ public sealed class CompanionPointNodeTests : IDisposable
 
     private UniversalFlowExecutionContext Started(GraphBuilder graph)
     {
-        var resolver = new UniversalFlowSystemResolver(Array.Empty<IGraphContext>());
-        var context = new UniversalFlowExecutionContext(graph.Build(), null, null, null, resolver);
+        var context = FlowContexts.For(graph.Build(), services: []);
         context.SetActive(true);
         context.StartGraph();
         _journal.Clear();

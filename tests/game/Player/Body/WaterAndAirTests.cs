@@ -4,6 +4,7 @@ using CodeBase.Player.Body;
 using CodeBase.Settings.Difficulty;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Player.Body;
@@ -113,13 +114,7 @@ public sealed class WaterAndAirTests : IDisposable
             .Node(2, new ProbeNode { Journal = journal, Continues = [] })
             .Flow(1, 2)
             .Build();
-        using var context = new UniversalFlowExecutionContext(
-            graph,
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver([_air])
-        );
+        using var context = FlowContexts.For(graph, services: [_air]);
         context.StartGraph();
         _air.SetConsumptionActive(true);
         _world.Teleport(new Vector3(-9f, 0f, 0f));

@@ -223,13 +223,7 @@ public sealed class BoostersTests : IDisposable
             .Node(2, new ProbeNode { Journal = journal, Continues = [] })
             .Flow(1, UniversalFlowNode.FlowOut, 2)
             .Build();
-        var context = new UniversalFlowExecutionContext(
-            graph,
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver(systems)
-        );
+        var context = FlowContexts.For(graph, services: systems);
         context.StartGraph();
         journal.Clear();
         return (context, journal);

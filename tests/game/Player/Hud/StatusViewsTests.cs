@@ -218,13 +218,7 @@ public sealed class StatusViewsTests : IDisposable
             .Node(2, new ProbeNode { Journal = journal, Continues = [] })
             .Flow(1, UniversalFlowNode.FlowOut, 2)
             .Build();
-        var context = new UniversalFlowExecutionContext(
-            graph,
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver([burning])
-        );
+        var context = FlowContexts.For(graph, services: [burning]);
         context.StartGraph();
         journal.Clear();
 
@@ -351,13 +345,7 @@ public sealed class StatusViewsTests : IDisposable
             .Flow(1, UniversalFlowNode.FlowOut, 2)
             .Flow(1, RuntimeSetPlayerOnFireNode.OutPort, 3)
             .Build();
-        var context = new UniversalFlowExecutionContext(
-            graph,
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver([burning])
-        );
+        var context = FlowContexts.For(graph, services: [burning]);
         context.StartGraph();
         journal.Clear();
         return (context, node, journal);

@@ -1,6 +1,6 @@
 using CodeBase.Flow.Graph;
-using CodeBase.Flow.Interfaces;
 using CodeBase.Player.Parkour;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Player.Parkour;
@@ -36,8 +36,7 @@ public sealed class RuntimeParkourNodeTests : IDisposable
             builder.Node(id, new ProbeNode { Journal = _journal, Continues = [] }, port).Flow(NodeId, port, id);
             id++;
         }
-        var resolver = new UniversalFlowSystemResolver(withSystem ? [_rig.System] : Array.Empty<IGraphContext>());
-        var context = new UniversalFlowExecutionContext(builder.Build(), null, null, null, resolver);
+        var context = FlowContexts.For(builder.Build(), services: withSystem ? [_rig.System] : []);
         context.StartGraph();
         _journal.Clear();
         return (node, context);

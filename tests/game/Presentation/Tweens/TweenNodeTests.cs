@@ -41,7 +41,7 @@ public sealed class TweenNodeTests : IDisposable
             builder.Node(id, new ProbeNode { HasData = true, Data = value }).Data(id, "Value", NodeId, port);
             id++;
         }
-        var context = new UniversalFlowExecutionContext(builder.Build(), owner, null, null, null);
+        var context = FlowContexts.For(builder.Build(), owner);
         context.StartGraph();
         return context;
     }

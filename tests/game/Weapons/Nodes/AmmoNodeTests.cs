@@ -6,6 +6,7 @@ using CodeBase.Inventory.Configs;
 using CodeBase.Inventory.Nodes;
 using CodeBase.Inventory.Storage;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Weapons.Nodes;
@@ -28,13 +29,7 @@ public sealed class AmmoNodeTests : IDisposable
             builder.Node(id, new ProbeNode { Journal = _journal, Continues = [] }).Flow(NodeId, port, id);
             _ports[id++] = port;
         }
-        var context = new UniversalFlowExecutionContext(
-            builder.Build(),
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver(systems)
-        );
+        var context = FlowContexts.For(builder.Build(), services: systems);
         context.StartGraph();
         return context;
     }

@@ -3,6 +3,7 @@ using CodeBase.Flow.Graph.Debug;
 using CodeBase.Flow.Graph.Nodes;
 using Rimehall.Engine.Diagnostics;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Flow.Graph;
 
@@ -27,7 +28,7 @@ public sealed class UniversalFlowDebugTests : IDisposable
             .Flow(2, 2)
             .Flow(1, 9)
             .Build();
-        return new UniversalFlowExecutionContext(graph, owner, null, null, null);
+        return FlowContexts.For(graph, owner);
     }
 
     [Fact]
@@ -69,7 +70,7 @@ public sealed class UniversalFlowDebugTests : IDisposable
             .Node(2, new ProbeNode(), "Lamp")
             .Flow(1, 2)
             .Build("lodge/hall");
-        new UniversalFlowExecutionContext(graph, owner, null, null, null).StartGraph();
+        FlowContexts.For(graph, owner).StartGraph();
 
         Assert.Equal(
             [
@@ -88,7 +89,7 @@ public sealed class UniversalFlowDebugTests : IDisposable
     public void With_warnings_on_a_continue_from_no_node_writes_the_prefixed_warning()
     {
         UniversalFlowDebug.Configure(false, true);
-        var context = new UniversalFlowExecutionContext(new GraphBuilder().Build(), null, null, null, null);
+        var context = FlowContexts.For(new GraphBuilder().Build());
 
         context.Continue(null, UniversalFlowNode.FlowOut);
 

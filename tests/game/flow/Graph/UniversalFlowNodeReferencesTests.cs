@@ -2,6 +2,7 @@ using CodeBase.Flow.Graph;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Flow.Graph;
 
@@ -19,13 +20,7 @@ public sealed class UniversalFlowNodeReferencesTests : IDisposable
         var elsewhere = new SceneObject(_world, "Speaker").AddComponent<AudioSource>();
         var bare = new SceneObject(_world, "Bare");
         var node = new ProbeNode { Journal = [] };
-        var context = new UniversalFlowExecutionContext(
-            new GraphBuilder().Node(1, node).Build(),
-            owner,
-            null,
-            null,
-            null
-        );
+        var context = FlowContexts.For(new GraphBuilder().Node(1, node).Build(), owner);
 
         Assert.Same(own, Read(null));
         Assert.Same(elsewhere, Read(elsewhere));

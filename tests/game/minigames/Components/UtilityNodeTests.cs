@@ -6,6 +6,7 @@ using CodeBase.Minigames.Components;
 using CodeBase.Player.Body;
 using Rimehall.Engine.Animation;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Minigames.Components;
@@ -36,13 +37,7 @@ public sealed class UtilityNodeTests : IDisposable
             .Flow(2, first, 8)
             .Flow(2, second, 9)
             .Build();
-        var context = new UniversalFlowExecutionContext(
-            graph,
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver(systems)
-        );
+        var context = FlowContexts.For(graph, services: systems);
         context.StartGraph();
         _journal.Clear();
         return context;

@@ -5,6 +5,7 @@ using CodeBase.Utility.Localization;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Dialogue;
@@ -28,13 +29,7 @@ public sealed class DialogFlowNodesTests : IDisposable
 
     private UniversalFlowExecutionContext Run(UniversalFlowGraphAsset graph, bool withDialogue = true)
     {
-        var context = new UniversalFlowExecutionContext(
-            graph,
-            null,
-            null,
-            null,
-            withDialogue ? new UniversalFlowSystemResolver([_rig.System]) : null
-        );
+        var context = FlowContexts.For(graph, services: withDialogue ? [_rig.System] : null);
         context.Initialize();
         return context;
     }

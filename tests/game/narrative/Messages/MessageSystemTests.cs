@@ -359,14 +359,8 @@ public sealed class MessageSystemTests : IDisposable
             .Node(9, new ProbeNode { Journal = journal, Continues = [] })
             .Flow(1, 9)
             .Build();
-        var without = new UniversalFlowExecutionContext(graph, null, null, null, null);
-        var with = new UniversalFlowExecutionContext(
-            graph,
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver([_messages])
-        );
+        var without = FlowContexts.For(graph);
+        var with = FlowContexts.For(graph, services: [_messages]);
 
         node.OnFlow(without, "In");
         Assert.False(_player.MessagesSource.IsPlaying);

@@ -5,6 +5,7 @@ using CodeBase.Flow.Graph.Nodes;
 using CodeBase.Flow.RuntimeValues;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Flow.Graph.Nodes;
 
@@ -23,7 +24,7 @@ public sealed class CoreNodeTests : IDisposable
 
     private static UniversalFlowExecutionContext Started(UniversalFlowGraphAsset graph, Component? owner = null)
     {
-        var context = new UniversalFlowExecutionContext(graph, owner, null, null, null);
+        var context = FlowContexts.For(graph, owner);
         context.SetActive(true);
         context.StartGraph();
         return context;
@@ -208,13 +209,7 @@ public sealed class CoreNodeTests : IDisposable
             .Flow(1, 3)
             .Data(4, "Value", 5, "Count")
             .Build();
-        var context = new UniversalFlowExecutionContext(
-            graph,
-            null,
-            null,
-            null,
-            new UniversalFlowSystemResolver([new RuntimeValueFlowAdapter(registry)])
-        );
+        var context = FlowContexts.For(graph, services: [new RuntimeValueFlowAdapter(registry)]);
         context.StartGraph();
 
         Assert.Equal(4, context.ReadInput(graph.GetNode(5)!, "Count", 0));
@@ -237,12 +232,9 @@ public sealed class CoreNodeTests : IDisposable
             .Exposed("door", UniversalFlowValue.FromString("graph"))
             .Exposed("lamp", UniversalFlowValue.FromString("graph"))
             .Build();
-        var context = new UniversalFlowExecutionContext(
+        var context = FlowContexts.For(
             graph,
-            null,
-            null,
-            [new() { key = "door", value = UniversalFlowValue.FromString("runner") }],
-            null
+            exposed: [new() { key = "door", value = UniversalFlowValue.FromString("runner") }]
         );
         var reader = graph.GetNode(1)!;
 

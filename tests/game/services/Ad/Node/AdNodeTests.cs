@@ -3,6 +3,7 @@ using CodeBase.Ad.Node;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Graph.Nodes;
 using Rimehall.Engine.Objects;
+using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
 
 namespace Rimehall.Game.Tests.Services.Ad.Node;
@@ -31,8 +32,7 @@ public sealed class AdNodeTests : IDisposable
             .Flow(2, "Flow Out", 8)
             .Flow(2, "Rewarded", 9)
             .Build();
-        var resolver = new UniversalFlowSystemResolver(services ? [_ads, _requests] : []);
-        var context = new UniversalFlowExecutionContext(graph, owner, null, null, resolver);
+        var context = FlowContexts.For(graph, owner, services: services ? [_ads, _requests] : []);
         context.StartGraph();
         return context;
     }
