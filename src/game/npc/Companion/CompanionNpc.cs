@@ -120,9 +120,6 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
     internal List<Phrase> capturedPhrases = [];
     internal SceneObject? attackedMarker;
 
-    /// <summary>The calls run each time the companion starts following the player, by the player's order or by a talk's answer.</summary>
-    internal ContentEvent? followStarted = new();
-
     /// <summary>A tall prop the companion carries (a pole, a lamp), moved aside while it talks so it never stands across its face.</summary>
     internal Transform? dialogProp;
 
@@ -462,7 +459,6 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         _speech?.ResetFollowingInterval();
         if (Liveness.IsAlive(_playerTransform) && _difficulty is not null)
             _followMovement.Reset(PlayerFollowPosition, _playerTransform.Forward, FollowDistance);
-        followStarted?.Invoke();
     }
 
     /// <summary>Stays where it is; waiting at an action point, it holds the point instead.</summary>
