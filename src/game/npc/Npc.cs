@@ -652,6 +652,7 @@ public class Npc
         BackgroundMusicService?.PlayMainMusic();
         HidingPlacesCollection?.ResetPlaces();
         Detector?.ResetDetector();
+        HearingSensor?.ForgetPlayer();
         NpcAnimator?.ResetLocomotion();
         if (_isEnabled)
             TryStartFriendlyFsm();

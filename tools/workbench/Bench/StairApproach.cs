@@ -91,16 +91,16 @@ public static class StairApproach
             if (!ReferenceEquals(source, stepSource) && !IsUnder(source.Group, "Master/Music"))
                 source.Mute = true;
         var audio = AudioSystem.Of(game.World);
-        var meter = new SliceMeter();
+        var meter = new SliceMeter(audio.Limiter);
         audio.Tap = meter;
         var listener = audio.Listener!.Transform;
         Console.WriteLine(
             $"{difficulty}: his steps on the hall's stone at the courier's ears (desk's stove end, facing the back wall), against the music:"
         );
         Console.WriteLine(
-            "| metres | floor | step's loudest 50 ms dBFS (mean of steps) | music dBFS | step over music dB |"
+            "| metres | floor | step's loudest 50 ms dBFS (mean of steps) | music dBFS | step over music dB | peak out dBFS | limiter's deepest cut dB |"
         );
-        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         // Towards the hall's front-left corner: open stone all the way from the desk's end.
         var away = Vector3.Normalize(new Vector3(-5.1f, 0f, -6.05f));
         foreach (var metres in StepMetres)
@@ -113,6 +113,8 @@ public static class StairApproach
             meter.Clear();
             var peaks = new List<float>();
             var music = new List<float>();
+            var outPeak = 0f;
+            var deepestCut = 1f;
             for (var i = 0; i < StepsEach; i++)
             {
                 meter.Clear();
@@ -120,12 +122,16 @@ public static class StairApproach
                 game.StepWhile(() => true, (int)(StepSeconds * 60f));
                 peaks.Add(meter.LoudestSfx);
                 music.Add(meter.MusicRms);
+                outPeak = MathF.Max(outPeak, meter.OutputPeak);
+                deepestCut = MathF.Min(deepestCut, meter.LeastLimiterGain);
             }
             var floor = steps.LastClip?.Name ?? "-";
             var step = Db(peaks.Average());
             var bed = Db(music.Average());
             var heard = Vector3.Distance(stepSource.Transform.Position, listener.Position);
-            Console.WriteLine($"| {heard:0.0} | {floor} | {step:0.0} | {bed:0.0} | {step - bed:+0.0;-0.0} |");
+            Console.WriteLine(
+                $"| {heard:0.0} | {floor} | {step:0.0} | {bed:0.0} | {step - bed:+0.0;-0.0} | {Db(outPeak):0.0} | {Db(deepestCut):0.0} |"
+            );
         }
         audio.Tap = null;
     }
@@ -217,8 +223,8 @@ public static class StairApproach
 
     private static float Db(float rms) => 20f * MathF.Log10(MathF.Max(rms, 1e-9f));
 
-    /// <summary>Hears the effects and the music apart, in 50 ms slices: the loudest slice of the effects and the music's level over all since the last clear.</summary>
-    private sealed class SliceMeter : IMixTap
+    /// <summary>Hears the effects and the music apart, in 50 ms slices: the loudest slice of the effects and the music's level over all since the last clear; also the output's highest sample and the limiter's least gain, so a step that drives the mix into the ceiling shows.</summary>
+    private sealed class SliceMeter(OutputLimiter limiter) : IMixTap
     {
         private double _sfx;
         private double _musicAll;
@@ -226,6 +232,10 @@ public static class StairApproach
         private int _sliceFrames;
 
         public float LoudestSfx { get; private set; }
+
+        public float OutputPeak { get; private set; }
+
+        public float LeastLimiterGain { get; private set; } = 1f;
 
         public float MusicRms => _musicFrames == 0 ? 0f : (float)Math.Sqrt(_musicAll / (_musicFrames * 2));
 
@@ -236,6 +246,8 @@ public static class StairApproach
             _musicFrames = 0;
             _sliceFrames = 0;
             LoudestSfx = 0f;
+            OutputPeak = 0f;
+            LeastLimiterGain = 1f;
         }
 
         public void TakeShare(MixerGroup? bus, ReadOnlySpan<float> share)
@@ -251,6 +263,9 @@ public static class StairApproach
 
         public void TakeOutput(ReadOnlySpan<float> output)
         {
+            foreach (var sample in output)
+                OutputPeak = MathF.Max(OutputPeak, MathF.Abs(sample));
+            LeastLimiterGain = MathF.Min(LeastLimiterGain, limiter.Gain);
             var frames = output.Length / 2;
             _musicFrames += frames;
             _sliceFrames += frames;

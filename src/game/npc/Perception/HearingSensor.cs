@@ -56,6 +56,7 @@ public sealed class HearingSensor : Component
     public void Init(INoiseEventsSystem? bus, float hearingRadius)
     {
         _hearingRadius = hearingRadius;
+        ForgetPlayer();
         Unsubscribe();
         _noiseEventsSystem = bus;
         if (bus is not null)
@@ -95,6 +96,13 @@ public sealed class HearingSensor : Component
         if (double.IsNaN(_playerLastHeardAt) || now - _playerLastHeardAt > PlayerStretchGapSeconds)
             PlayerFirstHeardAt = now;
         _playerLastHeardAt = now;
+    }
+
+    /// <summary>After a catch or on a new level: the next heard step of the player starts a new stretch of them.</summary>
+    public void ForgetPlayer()
+    {
+        PlayerFirstHeardAt = double.NaN;
+        _playerLastHeardAt = double.NaN;
     }
 
     public void ResetNoise()

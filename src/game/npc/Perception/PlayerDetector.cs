@@ -93,6 +93,7 @@ public sealed class PlayerDetector : Component
         ClearDetectionState();
         IsPlayerCaught = false;
         _stunned = false;
+        PlayerFirstSeenAt = double.NaN;
         Vision()?.SetScanningActive(_isActive);
     }
 
@@ -128,11 +129,13 @@ public sealed class PlayerDetector : Component
         _nextScan = 0f;
     }
 
+    /// <summary>After a catch: the next chase starts unseen, so its catch does not reckon from a look of the last one.</summary>
     public void ResetDetector()
     {
         ClearDetectionState();
         IsPlayerCaught = false;
         _stunned = false;
+        PlayerFirstSeenAt = double.NaN;
     }
 
     /// <summary>The scan, every 0.2 s whatever the frame rate: the nearest target in sight becomes current.</summary>
