@@ -1,8 +1,10 @@
 using System.Reflection;
 using CodeBase.Cutscenes;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Localization;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
+using Rimehall.Engine.Timelines;
 
 namespace Rimehall.Game.Tests.Content;
 
@@ -37,7 +39,7 @@ public sealed class CutsceneLightReachTests
     public async Task Every_cutscene_object_keeps_within_the_lights_one_object_takes(params string[] sceneKeys)
     {
         using var world = new World();
-        AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        var store = AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
         var scenes = new List<Scene>();
         foreach (var key in sceneKeys)
             scenes.Add(
@@ -52,21 +54,59 @@ public sealed class CutsceneLightReachTests
 
         var rendering = RenderSystem.For(world);
         var gathered = new Light[QualityLevel.MostLights * 4];
-        var over = new List<string>();
+        var over = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var cutscene in cutscenes)
         {
+            var starter = cutscene.GetComponent<CutsceneStarter>()!;
+            var director = starter.Director ?? cutscene.GetComponent<TimelineDirector>()!;
             cutscene.SetActive(true);
+            var timeline = TimelineOf(store, starter);
+            director.Timeline = timeline;
+            director.RebuildGraph();
+            // What the tracks switch on as it plays counts too: the stand-ins a shot brings in and their lamps.
+            var switched = timeline
+                .OutputTracks.OfType<ActivationTrack>()
+                .Select(track => director.GetBinding(track))
+                .OfType<SceneObject>()
+                .ToList();
+            director.Time = 0;
+            director.Evaluate();
             // Snowfall reaches as far as its flakes have fallen, and begins with none.
             for (var frame = 0; frame < SettleFrames; frame++)
                 world.Step(FrameSeconds);
-            foreach (var renderer in cutscene.GetComponentsInChildren<Renderer>())
+            // Each shot as it plays: just after every clip's start, and every half second between.
+            var moments = timeline
+                .OutputTracks.SelectMany(track => track.Clips)
+                .Select(clip => clip.Start + 0.05)
+                .Concat(Enumerable.Range(0, (int)(timeline.Duration / 0.5) + 1).Select(step => step * 0.5))
+                .Where(time => time < timeline.Duration)
+                .Distinct()
+                .Order();
+            foreach (var time in moments)
             {
-                var count = rendering.GatherLights(renderer.Bounds, renderer.Object.Layer, gathered);
-                if (count > QualityLevel.MostLights)
-                    over.Add($"{cutscene.Name}/{renderer.Object.Name}: {count} live lights");
+                director.Time = time;
+                director.Evaluate();
+                world.Step(FrameSeconds);
+                foreach (
+                    var renderer in switched.Prepend(cutscene).SelectMany(o => o.GetComponentsInChildren<Renderer>())
+                )
+                {
+                    var count = rendering.GatherLights(renderer.Bounds, renderer.Object.Layer, gathered);
+                    if (count > QualityLevel.MostLights)
+                        over.Add($"{cutscene.Name}/{renderer.Object.Name}: {count} live lights at {time:0.00} s");
+                }
             }
+            director.Stop();
             cutscene.SetActive(false);
         }
         Assert.True(over.Count == 0, string.Join("\n", over));
+    }
+
+    // The English timeline of the cutscene, through the table its reference names.
+    private static Timeline TimelineOf(AssetStore store, CutsceneStarter starter)
+    {
+        var reference = starter.cutscene.cutsceneAsset!;
+        var table = store.Load<LocalizedAssetTable>($"assets/{reference.Table}.en").Asset;
+        return store.Load<Timeline>(table.Entries[reference.Key]).Asset;
     }
 }

@@ -227,8 +227,8 @@ public sealed class YardChaseCameraTests
     }
 
     // The board as drawn over the gate, with the room the camera keeps round its eye.
-    private static readonly Vector3 BoardLow = new(26.29f - 0.05f, 2.7f - 0.05f, 4.7f);
-    private static readonly Vector3 BoardHigh = new(26.51f + 0.05f, 3.2f + 0.05f, 15.3f);
+    private static readonly Vector3 BoardLow = new(26.41f - 0.05f, 2.7f - 0.05f, 4.7f);
+    private static readonly Vector3 BoardHigh = new(26.63f + 0.05f, 3.2f + 0.05f, 15.3f);
 
     // Turned round at the lane's mouth, facing back at the track, the car has its chase camera hanging out in the
     // gateway at the height of the arch board: without the board's collider the eye sits inside the board.

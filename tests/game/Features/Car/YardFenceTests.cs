@@ -99,6 +99,18 @@ public sealed class YardFenceTests
         )
             if (!gatePosts.Any(post => Flat(post.Center - at).Length() < 0.001f))
                 faults.Add($"the {what} at {at:0.00} stands on no post");
+        // The arch board, its strap and its cap lie along the posts' heads, centred on them, and so does its collider:
+        // left where the posts stood before they went back onto the fence line, the board hung off their track faces
+        // and the lamp heads atop the posts showed behind its ends from outside.
+        var line = gatePosts[0].Center.X;
+        var arch = gateParts.Where(part => part.Size.Z > 10f && part.Center.Y > 2.5f).ToList();
+        Assert.Equal(3, arch.Count);
+        foreach (var part in arch)
+            if (MathF.Abs(part.Center.X - line) > 0.001f)
+                faults.Add($"the arch's part at {part.Center:0.00} is off the posts' line at {line:0.00}");
+        var solid = gate.Transform.Find("Arch")!.Object.GetComponent<BoxCollider>()!.Bounds;
+        if (MathF.Abs((solid.Min.X + solid.Max.X) / 2f - line) > 0.001f)
+            faults.Add($"the arch's collider is off the posts' line at {line:0.00}");
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
 

@@ -1,0 +1,96 @@
+using CodeBase.Cosmetics;
+using CodeBase.Flow.AutoRegistry;
+using CodeBase.GameplayFeatures.Car;
+using CodeBase.ResourceManagement;
+using CodeBase.ResourceManagement.Backends;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Timelines;
+using Rimehall.Game.Tests.Fixtures;
+using Rimehall.Game.Tests.Menu.Cosmetics;
+using Rimehall.Game.Tests.Settings;
+
+namespace Rimehall.Game.Tests.Features.Car;
+
+/// <summary>The car ending shows the courier's own car: every car its shots show wears the skin the car at the gate wears.</summary>
+public sealed class CarEndingSkinTests : IDisposable
+{
+    private readonly World _world = new();
+    private readonly AssetService _assets;
+    private readonly FakeLoadout _loadout = new();
+    private readonly SkinApplicator _applicator;
+    private readonly Scene _track;
+
+    public CarEndingSkinTests()
+    {
+        AssetStore.Mount(_world, SettingsRoot.ContentRoot, typeof(CarControlSystem).Assembly);
+        _assets = new AssetService(new KeyedAssetBackend());
+        _applicator = new SkinApplicator(_assets, _loadout);
+        Settled.Done(_world.Scenes.LoadAsync("yard-env", SceneLoadMode.Single));
+        _track = Settled.Value(_world.Scenes.LoadAsync("yard-car", SceneLoadMode.Additive));
+    }
+
+    public void Dispose()
+    {
+        _applicator.Dispose();
+        _assets.Dispose();
+        _world.Dispose();
+    }
+
+    // As the skin service dresses a scene part as it comes in: every skin owner its registry lists, in order.
+    private void DressTheScene()
+    {
+        var registry = _track.RootObjects.Single(o => o.Name == "YardCar").GetComponent<ComponentsRegistry>()!;
+        foreach (var owner in registry.Get<SkinOwner>())
+        {
+            var applied = _applicator.ApplyAsync(owner, default);
+            for (var frame = 0; frame < 5 && !applied.IsCompleted; frame++)
+                _world.Step(1f / 30f);
+            Settled.Done(applied);
+        }
+        _world.Step(1f / 30f);
+    }
+
+    // The cars the ending's shots switch on in turn: the one at the gate, then the two out on the road.
+    private IEnumerable<(string Track, Transform Car)> CarsShown()
+    {
+        var cutscene = _track.RootObjects.Single(o => o.Name == "ExitGate").Transform.Find("EndingCutscene")!.Object;
+        Assert.Equal(
+            ["OutFar", "OutNear", "Parked"],
+            cutscene.GetComponent<TimelineDirector>()!.TrackBindingNames.Order()
+        );
+        yield return ("Parked", _track.RootObjects.Single(o => o.Name == "Runabout").Transform.Find("Skin")!);
+        yield return ("OutNear", cutscene.Transform.Find("OutNear")!);
+        yield return ("OutFar", cutscene.Transform.Find("OutFar")!);
+    }
+
+    private static string[] ModelsWorn(Transform car) =>
+        [
+            .. Enumerable
+                .Range(0, car.ChildCount)
+                .Select(car.GetChild)
+                .Where(child => child.Object.ActiveSelf)
+                .Select(child => child.Object.Name),
+        ];
+
+    [Fact]
+    public void Every_car_the_ending_shows_wears_the_courier_s_skin_and_goes_back_to_the_fairground_look_with_the_default()
+    {
+        _loadout.Wear("Car", "car-courier");
+        DressTheScene();
+        foreach (var (track, car) in CarsShown())
+            Assert.True(
+                ModelsWorn(car) is ["CarCourier"],
+                $"{track} shows {string.Join(", ", ModelsWorn(car))} under the courier's skin"
+            );
+
+        var own = Skins.Variant("Default", prefab: "skins/car-runabout");
+        _loadout.Worn["Car"] = new CosmeticItem(Skins.Target("Car", own), own);
+        DressTheScene();
+        foreach (var (track, car) in CarsShown())
+        {
+            Assert.True(ModelsWorn(car) is ["Fairground"], $"{track} shows {string.Join(", ", ModelsWorn(car))}");
+            Assert.Equal(1, car.ChildCount);
+        }
+    }
+}
