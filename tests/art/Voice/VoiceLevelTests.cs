@@ -3,21 +3,19 @@ using Rimehall.Engine.Audio;
 
 namespace Rimehall.Art.Tests.Voice;
 
-/// <summary>The shipped clips of a voice baked to a set loudness: one level in every locale, no clipping, no pause at the end.</summary>
+/// <summary>The shipped clips of every voice: one speech level for all voices in every locale, no clipping, no pause at the end.</summary>
 public sealed class VoiceLevelTests
 {
     private const float MinusOneDecibel = 0.891f;
 
-    public static TheoryData<string> LevelledSpeakers() =>
-        [.. MachineVoice.Cast.Where(voice => voice.LoudnessDb is not null).Select(voice => voice.Speaker)];
+    public static TheoryData<string> Speakers() => [.. MachineVoice.Cast.Select(voice => voice.Speaker)];
 
     [Theory]
-    [MemberData(nameof(LevelledSpeakers))]
-    public void Each_clip_speaks_at_the_voices_level_in_both_locales_under_the_ceiling_and_stops_with_its_words(
+    [MemberData(nameof(Speakers))]
+    public void Each_clip_speaks_at_the_common_level_in_both_locales_under_the_ceiling_and_stops_with_its_words(
         string speaker
     )
     {
-        var voice = MachineVoice.Cast.Single(v => v.Speaker == speaker);
         var content = RepositoryFolder.Content;
         var table = VoiceTable.Read(
             Path.Combine(content, VoiceTable.FileName),
@@ -34,7 +32,7 @@ public sealed class VoiceLevelTests
             clip.FinishDecode();
             var samples = clip.CopySamples();
             var level = VoiceBaker.SpeechLevelDb(samples, clip.SampleRate * clip.Channels / 20);
-            Assert.InRange(level, voice.LoudnessDb!.Value - 1.5f, voice.LoudnessDb.Value + 1.5f);
+            Assert.InRange(level, VoiceBaker.LoudnessDb - 1.5f, VoiceBaker.LoudnessDb + 1.5f);
             Assert.True(samples.Max(MathF.Abs) < MinusOneDecibel, $"{name} peaks at or over -1 dBFS");
             var last = Array.FindLastIndex(samples, s => MathF.Abs(s) > 0.01f);
             var tail = (samples.Length - 1 - last) / (float)(clip.SampleRate * clip.Channels);

@@ -3,17 +3,8 @@ namespace Rimehall.Art.Voice;
 /// <summary>How a speaker sounds: the speech synthesiser's voice settings and the sox effects that make it a machine.</summary>
 /// <param name="Speed">Words a minute.</param>
 /// <param name="Pitch">Synthesiser pitch, 0 to 99.</param>
-/// <param name="LoudnessDb">
-/// When given, the level in dBFS that each clip's speech is brought to (its RMS over the stretches that sound), in every
-/// locale alike, with its peaks held under the bake's ceiling; otherwise the clip keeps the level its effects leave.
-/// </param>
-public sealed record MachineVoice(
-    string Speaker,
-    int Speed,
-    int Pitch,
-    IReadOnlyList<string> Effects,
-    float? LoudnessDb = null
-)
+/// <remarks>Every voice's clips are then brought to the bake's one speech level, whatever level the effects leave.</remarks>
+public sealed record MachineVoice(string Speaker, int Speed, int Pitch, IReadOnlyList<string> Effects)
 {
     /// <summary>Synthesiser voice for a locale.</summary>
     public static string VoiceFor(string locale) => locale == "en" ? "en-gb" : locale;
@@ -74,9 +65,7 @@ public sealed record MachineVoice(
                 "10",
                 "norm",
                 "-3",
-            ],
-            // A small voice that speaks from behind the courier, over their steps: as loud in Russian as in English.
-            LoudnessDb: -16f
+            ]
         ),
         // Squat and quick: clipped, mid-high, with a rattling tin chest.
         new(

@@ -8,13 +8,20 @@ namespace Rimehall.Art.Voice;
 /// <remarks>
 /// It also writes <c>voice/lengths.yaml</c>: each clip's length in seconds by line and locale, which subtitles use as their
 /// time on screen. Text reaches the synthesiser on standard input, never as an argument, so a line cannot act as an option.
-/// A voice with a set loudness has every clip brought to it, so that its lines stand alike in every locale.
+/// Every clip is brought to one speech level, <see cref="LoudnessDb"/>, so that all voices stand alike in every locale.
 /// </remarks>
 public static class VoiceBaker
 {
     public static readonly IReadOnlyList<string> Locales = ["en", "ru"];
 
     public const string LengthsFile = "voice/lengths.yaml";
+
+    /// <summary>
+    /// The level in dBFS that every clip's speech is brought to: its RMS over the stretches that sound. Loud enough for
+    /// Wick, who speaks from behind the courier, to carry some 10 dB over their steps, and for every voice to stand
+    /// clear of the music and room tone it is heard over.
+    /// </summary>
+    public const float LoudnessDb = -16f;
 
     /// <summary>dBFS a levelled clip's peaks stay under, with room left for the encoder's overshoot.</summary>
     public const float CeilingDb = -3f;
@@ -25,8 +32,11 @@ public static class VoiceBaker
     /// <summary>Seconds the limiter looks ahead of a peak, and holds after it.</summary>
     private const float LimiterSeconds = 0.01f;
 
+    /// <summary>Times a clip whose encoding still peaks over <see cref="EncodedPeakDb"/> is levelled again under a lower ceiling.</summary>
+    private const int PeakAttempts = 3;
+
     /// <summary>Times a clip is levelled, each time with the gain corrected by what the last pass left it short.</summary>
-    private const int LevellingPasses = 5;
+    private const int LevellingPasses = 12;
 
     /// <summary>dBFS a 50 ms stretch must pass to count as speech when a clip is levelled.</summary>
     private const float SpeechGateDb = -45f;
@@ -106,28 +116,37 @@ public static class VoiceBaker
             text
         );
         ExternalTool.Run("sox", ["-R", "-D", spoken, machine, .. TrimSilence, .. voice.Effects, .. TrimSilence]);
-        if (voice.LoudnessDb is { } loudness)
-            machine = MatchLoudness(machine, loudness, scratch);
+        // The encoder can lift a levelled clip's peaks over its ceiling: a clip that then reaches EncodedPeakDb is
+        // levelled again under a ceiling lowered by the excess, so it keeps its level and loses only its peaks.
+        var ceiling = CeilingDb;
         var padded = Path.Combine(scratch, "padded.wav");
-        ExternalTool.Run("sox", ["-R", "-D", machine, padded, "pad", LeadSeconds, TailSeconds]);
+        for (var attempt = 0; ; attempt++)
+        {
+            var levelled = MatchLoudness(machine, LoudnessDb, ceiling, scratch);
+            ExternalTool.Run("sox", ["-R", "-D", levelled, padded, "pad", LeadSeconds, TailSeconds]);
+            ExternalTool.EncodeOgg(padded, output, quality: 3);
+            var peak = EncodedPeakOf(output, scratch);
+            if (peak < EncodedPeakDb)
+                break;
+            if (attempt == PeakAttempts)
+            {
+                // Still over: the whole clip comes down by the excess, its level giving way to its peaks.
+                var lowered = Path.Combine(scratch, "lowered.wav");
+                ExternalTool.Run("sox", ["-R", "-D", padded, lowered, "gain", Invariant(EncodedPeakDb - 0.3f - peak)]);
+                ExternalTool.EncodeOgg(lowered, output, quality: 3);
+                break;
+            }
+            ceiling -= peak - EncodedPeakDb + 0.3f;
+        }
         var (samples, rate, channels) = WavFile.Read(padded);
-        ExternalTool.EncodeOgg(padded, output, quality: 3);
-        if (voice.LoudnessDb is not null)
-            HoldEncodedPeak(padded, output, scratch);
         return samples.Length / (float)(rate * channels);
     }
 
-    /// <summary>The encoder can lift a levelled clip's peaks over its ceiling: a clip that then reaches <see cref="EncodedPeakDb"/> is taken down by the excess and encoded again.</summary>
-    private static void HoldEncodedPeak(string wav, string ogg, string scratch)
+    private static float EncodedPeakOf(string ogg, string scratch)
     {
         var decoded = Path.Combine(scratch, "decoded.wav");
         ExternalTool.Run("sox", ["-R", "-D", ogg, "-b", "16", decoded]);
-        var peak = PeakDb(WavFile.Read(decoded).Samples);
-        if (peak < EncodedPeakDb)
-            return;
-        var lowered = Path.Combine(scratch, "lowered.wav");
-        ExternalTool.Run("sox", ["-R", "-D", wav, lowered, "gain", Invariant(EncodedPeakDb - 0.3f - peak)]);
-        ExternalTool.EncodeOgg(lowered, ogg, quality: 3);
+        return PeakDb(WavFile.Read(decoded).Samples);
     }
 
     private static float PeakDb(ReadOnlySpan<float> samples)
@@ -140,13 +159,13 @@ public static class VoiceBaker
 
     private static string Invariant(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
-    /// <summary>Brings the clip's speech to <paramref name="loudnessDb"/> with its peaks held under <see cref="CeilingDb"/>; returns the file written.</summary>
+    /// <summary>Brings the clip's speech to <paramref name="loudnessDb"/> with its peaks held under <paramref name="ceilingDb"/>; returns the file written.</summary>
     /// <remarks>
     /// The whole clip is raised (or lowered) by one gain, and a limiter that looks ahead bends the syllables that would
     /// then pass the ceiling down under it. The bent peaks take some of the gain back, so the gain is corrected by what
     /// the result still lacks, a few times over.
     /// </remarks>
-    private static string MatchLoudness(string input, float loudnessDb, string scratch)
+    private static string MatchLoudness(string input, float loudnessDb, float ceilingDb, string scratch)
     {
         var (samples, rate, channels) = WavFile.Read(input);
         if (channels != 1)
@@ -156,7 +175,7 @@ public static class VoiceBaker
         var levelled = samples;
         for (var pass = 0; pass < LevellingPasses; pass++)
         {
-            levelled = Limit(samples, gain, rate);
+            levelled = Limit(samples, gain, rate, ceilingDb);
             gain += loudnessDb - SpeechLevelDb(levelled, window);
         }
         var output = Path.Combine(scratch, "levelled.wav");
@@ -164,16 +183,16 @@ public static class VoiceBaker
         return output;
     }
 
-    /// <summary>The samples raised by <paramref name="gainDb"/>, each under the ceiling: where one would pass it, the gain dips smoothly around it.</summary>
+    /// <summary>The samples raised by <paramref name="gainDb"/>, each under the ceiling (<see cref="CeilingDb"/> unless given): where one would pass it, the gain dips smoothly around it.</summary>
     /// <remarks>
     /// The gain each sample may have is taken as the least over <see cref="LimiterSeconds"/> either side of it, then
     /// averaged over half that either side: every average then stays under what the peak inside its reach allows, so
     /// no sample passes the ceiling, and the gain never steps.
     /// </remarks>
-    public static float[] Limit(ReadOnlySpan<float> samples, float gainDb, int rate)
+    public static float[] Limit(ReadOnlySpan<float> samples, float gainDb, int rate, float ceilingDb = CeilingDb)
     {
         var gain = MathF.Pow(10f, gainDb / 20f);
-        var ceiling = MathF.Pow(10f, CeilingDb / 20f);
+        var ceiling = MathF.Pow(10f, ceilingDb / 20f);
         var reach = Math.Max(1, (int)(rate * LimiterSeconds));
         var allowed = new float[samples.Length];
         for (var i = 0; i < samples.Length; i++)
