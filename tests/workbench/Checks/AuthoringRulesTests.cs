@@ -129,6 +129,21 @@ public sealed class AuthoringRulesTests
                 "scenes/cellar.yaml:12: heavy load 'Crate' has its click on a components list but not its HeavyCarryItem, so the crosshair would offer it when the arms cannot take it"
             },
             {
+                "a clickable object of a level runs its own graph, which is left off the level's list",
+                f =>
+                    f.Change(
+                            StoryFolder.Cellar,
+                            "HeavyItemListComponent: { heavyItems: [Crate] }",
+                            "HeavyItemListComponent: { heavyItems: [Crate] }\n    GameplaySceneContent: { componentsRegistry: Cellar }"
+                        )
+                        .Change(
+                            StoryFolder.Cellar,
+                            "InteractiveComponent: {}",
+                            "InteractiveComponent: {}\n    UniversalFlowGraphRunner: { graphAsset: hall/talk }"
+                        ),
+                "scenes/cellar.yaml:13: 'Crate' is clickable but its UniversalFlowGraphRunner is not on the scene's components list, so a click on it does nothing"
+            },
+            {
                 "a listed heavy load fits no bay",
                 f =>
                     f.Change(

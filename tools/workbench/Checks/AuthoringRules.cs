@@ -2,7 +2,7 @@ using Rimehall.Engine.Content;
 
 namespace Rimehall.Workbench.Checks;
 
-/// <summary>The story's authoring rules that the content check runs beside its own: voices, hint markers, dialogue ends, reachable objectives, cutscene bindings, cutscenes alike in every language, heavy loads, item icons, baked light and what moves under it, and box colliders rounded past their size.</summary>
+/// <summary>The story's authoring rules that the content check runs beside its own: voices, hint markers, dialogue ends, reachable objectives, cutscene bindings, cutscenes alike in every language, heavy loads, clickable objects on the components list, item icons, baked light and what moves under it, and box colliders rounded past their size.</summary>
 public static class AuthoringRules
 {
     /// <summary>A fresh set of the rules; the two that read the levels share one survey of them.</summary>
@@ -18,6 +18,7 @@ public static class AuthoringRules
             new CutsceneBindingRule(),
             new CutsceneLocaleRule(),
             new HeavyLoadRule(),
+            new ListedClickRule(),
             new ItemIconRule(),
             new LightmapRule(),
             new TweenedLightRule(),

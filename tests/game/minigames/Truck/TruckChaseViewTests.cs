@@ -38,8 +38,18 @@ public sealed class TruckChaseViewTests : IDisposable
     private string Shown(string path) => _view.Transform.Find(path)!.Object.GetComponent<Text>()!.Value;
 
     [Theory]
-    [InlineData("en", "Your truck", "Reach shelter down the road", "Shoot the porters off their sleds")]
-    [InlineData("ru", "Ваш грузовик", "Доберитесь до убежища", "Сбивайте носильщиков с саней")]
+    [InlineData(
+        "en",
+        "Your truck's warmth: snowballs freeze it",
+        "Road to shelter driven",
+        "Shoot the porters off their sleds"
+    )]
+    [InlineData(
+        "ru",
+        "Тепло грузовика: снежки его морозят",
+        "Пройдено дороги до убежища",
+        "Сбивайте носильщиков с саней"
+    )]
     public void The_hud_names_the_truck_its_goal_and_what_to_do_and_counts_the_road_driven(
         string locale,
         string truck,
