@@ -32,7 +32,8 @@ public sealed class VoiceLevelTests
             clip.FinishDecode();
             var samples = clip.CopySamples();
             var level = VoiceBaker.SpeechLevelDb(samples, clip.SampleRate * clip.Channels / 20);
-            Assert.InRange(level, VoiceBaker.LoudnessDb - 1.5f, VoiceBaker.LoudnessDb + 1.5f);
+            Assert.NotNull(level);
+            Assert.InRange(level.Value, VoiceBaker.LoudnessDb - 1.5f, VoiceBaker.LoudnessDb + 1.5f);
             Assert.True(samples.Max(MathF.Abs) < MinusOneDecibel, $"{name} peaks at or over -1 dBFS");
             var last = Array.FindLastIndex(samples, s => MathF.Abs(s) > 0.01f);
             var tail = (samples.Length - 1 - last) / (float)(clip.SampleRate * clip.Channels);
@@ -64,5 +65,35 @@ public sealed class VoiceLevelTests
         for (var i = 1; i < samples.Length; i++)
             largestStep = MathF.Max(largestStep, MathF.Abs(raised[i] - raised[i - 1]));
         Assert.True(largestStep < 0.06f, $"the gain steps: {largestStep}");
+    }
+
+    // Syllables of a tone with peaks 14 dB over their body, between pauses: levelled, the speech lands on the target
+    // with every peak under the ceiling. Hiss far under speech has nothing to level: it fails, not raised to speech.
+    [Fact]
+    public void Levelling_lands_speech_on_the_target_under_the_ceiling_and_refuses_a_clip_without_speech()
+    {
+        const int rate = 22050;
+        var speech = new float[rate * 2];
+        for (var i = 0; i < speech.Length; i++)
+        {
+            var syllable = i % 5000 < 3000 ? MathF.Sin(i % 5000 * MathF.PI / 3000f) : 0f;
+            var peak = i % 5000 is > 1400 and < 1600 ? 5f : 1f;
+            speech[i] = 0.02f * syllable * peak * MathF.Sin(i * 0.07f);
+        }
+
+        var levelled = VoiceBaker.Level(speech, rate, VoiceBaker.LoudnessDb, VoiceBaker.CeilingDb, "speech");
+
+        Assert.Equal(VoiceBaker.LoudnessDb, VoiceBaker.SpeechLevelDb(levelled, rate / 20)!.Value, 0.1f);
+        Assert.True(levelled.Max(MathF.Abs) <= MathF.Pow(10f, VoiceBaker.CeilingDb / 20f) + 1e-6f);
+
+        var random = new Random(78);
+        var hiss = new float[rate];
+        for (var i = 0; i < hiss.Length; i++)
+            hiss[i] = 1e-4f * (float)(random.NextDouble() * 2 - 1);
+        Assert.Null(VoiceBaker.SpeechLevelDb(hiss, rate / 20));
+        var failure = Assert.Throws<InvalidOperationException>(() =>
+            VoiceBaker.Level(hiss, rate, VoiceBaker.LoudnessDb, VoiceBaker.CeilingDb, "en/hiss.ogg")
+        );
+        Assert.Contains("en/hiss.ogg: no speech to level", failure.Message);
     }
 }

@@ -26,6 +26,13 @@ public static class VoiceBaker
     /// <summary>dBFS a levelled clip's peaks stay under, with room left for the encoder's overshoot.</summary>
     public const float CeilingDb = -3f;
 
+    /// <summary>dB the speech level must stay under <see cref="CeilingDb"/>, so the limiter bends only the peaks of the words and not the words themselves.</summary>
+    public const float HeadroomDb = 6f;
+
+    // The build fails here ("constant value cannot be converted") if the speech level comes within HeadroomDb of
+    // the ceiling: the limiter would then hold every syllable down and the clips would sound squashed and alike.
+    private const uint LevelUnderCeiling = (uint)(CeilingDb - HeadroomDb - LoudnessDb);
+
     /// <summary>dBFS a levelled clip's peaks stay under once encoded.</summary>
     public const float EncodedPeakDb = -1.5f;
 
@@ -122,7 +129,7 @@ public static class VoiceBaker
         var padded = Path.Combine(scratch, "padded.wav");
         for (var attempt = 0; ; attempt++)
         {
-            var levelled = MatchLoudness(machine, LoudnessDb, ceiling, scratch);
+            var levelled = MatchLoudness(machine, LoudnessDb, ceiling, scratch, $"{locale}/{Path.GetFileName(output)}");
             ExternalTool.Run("sox", ["-R", "-D", levelled, padded, "pad", LeadSeconds, TailSeconds]);
             ExternalTool.EncodeOgg(padded, output, quality: 3);
             var peak = EncodedPeakOf(output, scratch);
@@ -159,28 +166,39 @@ public static class VoiceBaker
 
     private static string Invariant(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
-    /// <summary>Brings the clip's speech to <paramref name="loudnessDb"/> with its peaks held under <paramref name="ceilingDb"/>; returns the file written.</summary>
-    /// <remarks>
-    /// The whole clip is raised (or lowered) by one gain, and a limiter that looks ahead bends the syllables that would
-    /// then pass the ceiling down under it. The bent peaks take some of the gain back, so the gain is corrected by what
-    /// the result still lacks, a few times over.
-    /// </remarks>
-    private static string MatchLoudness(string input, float loudnessDb, float ceilingDb, string scratch)
+    private static string MatchLoudness(string input, float loudnessDb, float ceilingDb, string scratch, string name)
     {
         var (samples, rate, channels) = WavFile.Read(input);
         if (channels != 1)
             throw new InvalidOperationException($"{input}: a voice clip to level must be mono");
+        var output = Path.Combine(scratch, "levelled.wav");
+        WavFile.Write(output, Level(samples, rate, loudnessDb, ceilingDb, name), rate);
+        return output;
+    }
+
+    /// <summary>The mono clip with its speech brought to <paramref name="loudnessDb"/> and its peaks held under <paramref name="ceilingDb"/>.</summary>
+    /// <remarks>
+    /// The whole clip is raised (or lowered) by one gain, and a limiter that looks ahead bends the syllables that would
+    /// then pass the ceiling down under it. The bent peaks take some of the gain back, so the gain is corrected by what
+    /// the result still lacks, a few times over. A clip with no stretch loud enough to be speech has nothing to level
+    /// (the synthesiser said nothing, or the effects swallowed it), and fails rather than have its hiss raised.
+    /// </remarks>
+    public static float[] Level(float[] samples, int rate, float loudnessDb, float ceilingDb, string name)
+    {
         var window = rate / 20;
-        var gain = loudnessDb - SpeechLevelDb(samples, window);
+        var level =
+            SpeechLevelDb(samples, window)
+            ?? throw new InvalidOperationException(
+                $"{name}: no speech to level, nothing in the clip is louder than {SpeechGateDb} dBFS"
+            );
+        var gain = loudnessDb - level;
         var levelled = samples;
         for (var pass = 0; pass < LevellingPasses; pass++)
         {
             levelled = Limit(samples, gain, rate, ceilingDb);
-            gain += loudnessDb - SpeechLevelDb(levelled, window);
+            gain += loudnessDb - (SpeechLevelDb(levelled, window) ?? SpeechGateDb);
         }
-        var output = Path.Combine(scratch, "levelled.wav");
-        WavFile.Write(output, levelled, rate);
-        return output;
+        return levelled;
     }
 
     /// <summary>The samples raised by <paramref name="gainDb"/>, each under the ceiling (<see cref="CeilingDb"/> unless given): where one would pass it, the gain dips smoothly around it.</summary>
@@ -231,9 +249,9 @@ public static class VoiceBaker
         return output;
     }
 
-    /// <summary>RMS in dBFS over the 50 ms stretches louder than <see cref="SpeechGateDb"/>: the level of the words, not of the pauses between them.</summary>
+    /// <summary>RMS in dBFS over the 50 ms stretches louder than <see cref="SpeechGateDb"/>: the level of the words, not of the pauses between them; nothing when no stretch is.</summary>
     /// <param name="window">Samples in 50 ms.</param>
-    public static float SpeechLevelDb(ReadOnlySpan<float> samples, int window)
+    public static float? SpeechLevelDb(ReadOnlySpan<float> samples, int window)
     {
         double sum = 0;
         long count = 0;
@@ -248,7 +266,7 @@ public static class VoiceBaker
             sum += energy;
             count += slice.Length;
         }
-        return count == 0 ? SpeechGateDb : (float)(10 * Math.Log10(sum / count));
+        return count == 0 ? null : (float)(10 * Math.Log10(sum / count));
     }
 
     private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
