@@ -23,8 +23,8 @@ namespace CodeBase.Interaction;
 /// a click would, whether that object may be used from here: in reach, switched on, no guard refusing. The name is
 /// the object's authored label, else the catalog name of the item it is or its spot holds, else a plain "use"; a relay is named as the object it hands its click to.
 /// A load that only the crouch keeps from the courier's arms is not named but told to stand up for, without the
-/// button, as a click on it lifts nothing until then. The name stands in one place just under the crosshair, whatever
-/// it names, so it reads as belonging to the point the click lands on. It shows only while play runs with the
+/// button, as a click on it lifts nothing until then. The name stands just under the crosshair, so it reads as
+/// belonging to the point the click lands on, but moves under or over a small thing it would otherwise hide. It shows only while play runs with the
 /// cursor locked; a pause, a dialogue or a free cursor hides it. A phone has no cursor: there it reads the ray through
 /// the screen's centre, where the courier looks, which a tap on that spot casts too.
 /// </remarks>
@@ -106,9 +106,9 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         FocusedDrop = drop;
         FocusedWaitingLoad = waiting;
         if (focused is not null)
-            _crosshair.SetFocus(NameOf(focused));
+            _crosshair.SetFocus(NameOf(focused), FocusKey.Use, BodyOf(focused));
         else if (waiting is not null)
-            _crosshair.SetFocus(StandToLift, FocusKey.None);
+            _crosshair.SetFocus(StandToLift, FocusKey.None, waiting.Object);
         else
             _crosshair.SetFocus(drop?.DropLabel, FocusKey.Drop);
     }
@@ -209,6 +209,12 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         }
         return UnnamedUse;
     }
+
+    // What the name is about on screen: a spot's click box draws nothing, so there it is the spot with what lies on it.
+    private static SceneObject BodyOf(InteractiveComponent component) =>
+        component.GetComponent<Item>() is null && component.GetComponentInParent<ItemSpawnPoint>() is { } spot
+            ? spot.Object
+            : component.Object;
 
     // An item in the world, or the spot that holds one (the item lying there, else the one it is for).
     private static string? ItemIdOf(InteractiveComponent component) =>

@@ -149,12 +149,16 @@ public sealed class MainMenuController : ILoadUnit, IConstructed, IDisposable
     {
         RefreshEndingsPanel();
         LoadedEndingsPanel.Show();
+        // The gallery is a screen of its own: the menu's name would show half hidden behind its top edge.
+        _mainMenuView?.SetHeadingShown(false);
     }
 
     public void HideEndings()
     {
         if (Liveness.IsAlive(_endingsPanelView))
             _endingsPanelView.Hide();
+        if (Liveness.IsAlive(_mainMenuView))
+            _mainMenuView.SetHeadingShown(true);
     }
 
     /// <summary>Offers a rewarded advertisement for a locked ending of the catalog; a watched one reveals it.</summary>

@@ -17,6 +17,9 @@ public sealed class MainMenuView : UiPanel
     internal ActsView? acts = null;
     internal UiPanel? mainButtons = null;
 
+    /// <summary>The game's name over the column, with its tagline; put away while a screen of its own, such as the endings gallery, stands over the menu.</summary>
+    internal SceneObject? heading = null;
+
     /// <summary>The start button was pressed (named apart from the component's own start callback).</summary>
     public event Action? OnStartGame;
     public event Action? OnShowSettings;
@@ -51,6 +54,13 @@ public sealed class MainMenuView : UiPanel
     public void ShowCollection() => OnShowCollection?.Invoke();
 
     public void ShowEndings() => OnShowEndings?.Invoke();
+
+    /// <summary>Shows or puts away the game's name and tagline.</summary>
+    public void SetHeadingShown(bool shown)
+    {
+        if (Liveness.IsAlive(heading))
+            heading.SetActive(shown);
+    }
 
     /// <summary>Asks for the review page; bound to a menu button by the template.</summary>
     public void RequestReview() => OnReviewRequested?.Invoke();

@@ -4,7 +4,9 @@ using CodeBase.Utility;
 using CodeBase.Utility.Localization;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Hosting;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
 
 namespace CodeBase.Player.Hud;
@@ -33,8 +35,22 @@ public sealed class CrosshairView : UiPanel
 
     internal Image? reloadProgress;
 
-    /// <summary>The plate that names what the crosshair is on, with the key that uses it; it stands in one place just under the centre, whatever it names.</summary>
+    /// <summary>The plate that names what the crosshair is on, with the key that uses it.</summary>
+    /// <remarks>
+    /// It stands just under the centre, unless what it names would show behind it there: then it stands just under
+    /// that thing's screen box, or where that leaves too little room above the bottom edge, just over it. A thing that
+    /// fills the view has no room for either, and there the plate keeps its place under the centre.
+    /// </remarks>
     internal SceneObject? focusPlate;
+
+    /// <summary>The room left between the plate and the screen box of what it names, in canvas units.</summary>
+    internal float focusGap = 8f;
+
+    /// <summary>How far above the bottom edge the plate stays at least, clear of the hotbar, in canvas units.</summary>
+    internal float focusFloor = 130f;
+
+    /// <summary>How far under the top edge the plate stays at least, clear of the hint and the subtitles, in canvas units.</summary>
+    internal float focusCeiling = 150f;
 
     internal LocalizedText? focusName;
 
@@ -46,6 +62,15 @@ public sealed class CrosshairView : UiPanel
 
     [RuntimeOnly]
     private LocalizedStringWrapper? _focus;
+
+    [RuntimeOnly]
+    private SceneObject? _focusTarget;
+
+    [RuntimeOnly]
+    private Vector2? _focusHome;
+
+    [RuntimeOnly]
+    private readonly List<Rimehall.Engine.Rendering.Renderer> _targetRenderers = [];
 
     [RuntimeOnly]
     private IPlayerAim? _aim;
@@ -104,9 +129,13 @@ public sealed class CrosshairView : UiPanel
         SetActive(defaultMarker, !_nameOnly);
     }
 
-    /// <summary>Names <paramref name="name"/> under the centre, beside the badge of <paramref name="key"/>, or hides the name for none.</summary>
-    public void ShowFocus(LocalizedStringWrapper? name, FocusKey key = FocusKey.Use)
+    /// <summary>
+    /// Names <paramref name="name"/> under the centre, beside the badge of <paramref name="key"/>, or hides the name for
+    /// none; the plate keeps clear of <paramref name="about"/>, the thing it names, where there is one.
+    /// </summary>
+    public void ShowFocus(LocalizedStringWrapper? name, FocusKey key = FocusKey.Use, SceneObject? about = null)
     {
+        _focusTarget = name is null ? null : about;
         SetActive(focusKey, key == FocusKey.Use);
         SetActive(dropKey, key == FocusKey.Drop && World.TryGetService<IHost>() is not { IsMobile: true });
         if (ReferenceEquals(name, _focus))
@@ -136,7 +165,87 @@ public sealed class CrosshairView : UiPanel
     }
 
     protected override void OnEnabled() =>
-        _projectionHook = World.Hooks.Add(FramePhase.BeforeCanvas, PlaceWeaponMarker, ProjectionOrder);
+        _projectionHook = World.Hooks.Add(FramePhase.BeforeCanvas, PlaceMarkers, ProjectionOrder);
+
+    private void PlaceMarkers()
+    {
+        PlaceWeaponMarker();
+        PlaceFocusPlate();
+    }
+
+    // Under the centre, or under or over the named thing's screen box where that box reaches behind the plate there.
+    private void PlaceFocusPlate()
+    {
+        if (
+            !Liveness.IsAlive(focusPlate)
+            || !focusPlate.ActiveSelf
+            || focusPlate.GetComponent<UiRect>() is not { } plate
+            || plate.ParentRect is not { Rect.Width: > 0f } parent
+        )
+            return;
+        var home = _focusHome ??= plate.AnchoredPosition;
+        var place = home;
+        if (TargetBox(parent) is var (min, max))
+        {
+            var height = plate.SizeDelta.Y;
+            var halfWidth = plate.Rect.Width / 2f;
+            var behind =
+                max.Y > home.Y - height && min.Y < home.Y && max.X > home.X - halfWidth && min.X < home.X + halfWidth;
+            if (behind)
+            {
+                var half = parent.Rect.Height / 2f;
+                var under = min.Y - focusGap;
+                var over = max.Y + focusGap + height;
+                if (under - height >= focusFloor - half)
+                    place = home with { Y = under };
+                else if (over <= half - focusCeiling)
+                    place = home with { Y = over };
+            }
+        }
+        if (plate.AnchoredPosition != place)
+            plate.AnchoredPosition = place;
+    }
+
+    // The screen box of what the plate names, in the plate's parent from its centre; none while any of it is behind the eye.
+    private (Vector2 Min, Vector2 Max)? TargetBox(UiRect parent)
+    {
+        if (
+            !Liveness.IsAlive(_focusTarget)
+            || RenderSystem.For(World).MainCamera is not { } camera
+            || !Liveness.IsAlive(camera)
+            || parent.GetComponentInParent<Canvas>(true) is not { Mode: CanvasMode.ScreenOverlay } canvas
+        )
+            return null;
+        _targetRenderers.Clear();
+        _focusTarget.GetComponentsInChildren(_targetRenderers);
+        Bounds? around = null;
+        foreach (var renderer in _targetRenderers)
+        {
+            if (!renderer.IsActiveAndEnabled || renderer.Bounds.Extents == Vector3.Zero)
+                continue;
+            around = around is { } so ? so.Encapsulate(renderer.Bounds) : renderer.Bounds;
+        }
+        _targetRenderers.Clear();
+        if (around is not { } box)
+            return null;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var centre = parent.Rect.Center;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var point =
+                box.Center
+                + box.Extents
+                    * new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+            var screen = camera.WorldToScreenPoint(point);
+            if (screen.Z <= 0f)
+                return null;
+            var at = new Vector2(screen.X, screen.Y) / canvas.ScaleFactor - centre;
+            min = Vector2.Min(min, at);
+            max = Vector2.Max(max, at);
+        }
+        return (min, max);
+    }
 
     protected override void OnDisabled()
     {

@@ -76,7 +76,8 @@ public sealed class CrosshairViewProxy : ILoadUnit
     }
 
     /// <summary>Names under the crosshair what it is on and could be used, with the badge of the key that does it; none hides the name.</summary>
-    public void SetFocus(LocalizedStringWrapper? name, FocusKey key = FocusKey.Use) => View?.ShowFocus(name, key);
+    public void SetFocus(LocalizedStringWrapper? name, FocusKey key = FocusKey.Use, SceneObject? about = null) =>
+        View?.ShowFocus(name, key, about);
 
     private void Refresh()
     {

@@ -129,6 +129,53 @@ public sealed class CrosshairTests : IDisposable
         Assert.Equal("G", view.dropKey.Transform.Find("Letter")!.Object.GetComponent<Text>()!.Value);
     }
 
+    // The eye looks along +z from the origin: a small thing just under the centre has the name put under it, one low
+    // down with no room under it over it, and one far from the name or filling the view leaves it where it stands.
+    [Theory]
+    [InlineData(0f, -0.06f, 0.04f, "under")]
+    [InlineData(0f, -0.35f, 0.3f, "over")]
+    [InlineData(0f, 0.4f, 0.05f, "home")]
+    [InlineData(0f, 0f, 5f, "home")]
+    public void The_name_keeps_clear_of_what_it_names_where_there_is_room(float x, float y, float half, string where)
+    {
+        var proxy = LoadedProxy(mobile: false, early => early.Show());
+        var view = proxy.View!;
+        var plate = view.focusPlate!.GetComponent<UiRect>()!;
+        var thing = new SceneObject(_world, "Thing");
+        thing.Transform.Position = new Vector3(x, y, 1f);
+        thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(half));
+        proxy.SetFocus(new LocalizedStringWrapper("Interaction", "Focus.Use"));
+        _world.Step(Frame);
+        var home = plate.Rect;
+
+        proxy.SetFocus(new LocalizedStringWrapper("Interaction", "Focus.Use"), FocusKey.Use, thing);
+        _world.Step(Frame);
+        _world.Step(Frame);
+
+        var heights = new[] { -half, half }
+            .SelectMany(dy => new[] { -half, half }.Select(dz => new Vector3(0f, dy, dz)))
+            .Select(corner => ScreenOf(thing.Transform.Position + corner, view).Y)
+            .ToArray();
+        var box = (Low: heights.Min(), High: heights.Max());
+        switch (where)
+        {
+            case "under":
+                Assert.True(plate.Rect.Max.Y <= box.Low, $"the name {plate.Rect} is not under {box}");
+                break;
+            case "over":
+                Assert.True(plate.Rect.Min.Y >= box.High, $"the name {plate.Rect} is not over {box}");
+                break;
+            default:
+                Assert.Equal(home, plate.Rect);
+                break;
+        }
+
+        proxy.SetFocus(null);
+        proxy.SetFocus(new LocalizedStringWrapper("Interaction", "Focus.Use"));
+        _world.Step(Frame);
+        Assert.Equal(home, plate.Rect);
+    }
+
     [Fact]
     public void The_stand_alone_crosshair_gives_way_while_the_pointer_is_free_and_comes_back_with_the_centre()
     {

@@ -535,7 +535,7 @@ public sealed class HudLayoutTests : IDisposable
             { "SettingsView", "Frame" },
             { "LeaveRunView", "Card" },
             { "MainMenuView", "Column" },
-            { "MainMenuView", "Title" },
+            { "MainMenuView", "Heading/Title" },
             { "DialogView", "Phrase" },
             { "RewardRequestView", "Offer" },
             { "CollectiblesView", "List" },

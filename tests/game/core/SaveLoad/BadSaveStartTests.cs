@@ -75,7 +75,10 @@ public sealed class BadSaveStartTests : IDisposable
         Assert.True(box.Width > 0f && box.Height > 0f);
         foreach (var name in new[] { "Title", "Tagline" })
         {
-            var covered = menu.Transform.Find("Safe/" + name)!.Object.GetComponent<UiRect>()!.Rect.Intersect(box);
+            var covered = menu
+                .Transform.Find("Safe/Heading/" + name)!
+                .Object.GetComponent<UiRect>()!
+                .Rect.Intersect(box);
             Assert.True(covered.Width * covered.Height == 0f, $"the save line covers the menu's {name}");
         }
     }

@@ -65,7 +65,7 @@ public sealed class MenuLayoutTests : IDisposable
             column,
             [
                 ("the buttons", ShippedCanvases.RectOf(shops, "Safe/Bar")),
-                ("the tagline", ShippedCanvases.RectOf(menu, "Safe/Tagline")),
+                ("the tagline", ShippedCanvases.RectOf(menu, "Safe/Heading/Tagline")),
             ]
         );
         // The collection's card of the chosen find stands under its list, at the sidebar's foot, and its model's
