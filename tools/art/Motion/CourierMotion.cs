@@ -1,8 +1,9 @@
+using System.Numerics;
 using Rimehall.Art.Rig;
 
 namespace Rimehall.Art.Motion;
 
-/// <summary>The courier's clips for the endings' cutscenes: standing, standing soaked and shivering, and a careful walk through snow.</summary>
+/// <summary>The courier's clips for the endings' cutscenes: standing, standing soaked and shivering, a careful walk through snow, and sitting at a car's wheel.</summary>
 /// <remarks>
 /// The courier wears the rig at <see cref="Scale"/>, and root motion shrinks with it, so the walk is keyed at its world
 /// speed divided by the scale: the planted feet then keep pace with the figure and do not slide.
@@ -24,6 +25,7 @@ public static class CourierMotion
         [
             new("Idle", 3.2f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.97f, Bob: 0.004f, Cycle: 3.2f),
             Cold(),
+            Drive(),
             MotionClips.Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.06f, 0.95f, 0.012f),
         ];
 
@@ -54,6 +56,30 @@ public static class CourierMotion
             LeftGesture: t => Clutch(t, 0.05f),
             Bow: t => 14f + 1.5f * MathF.Sin(t * 2f * MathF.PI / 0.15f)
         );
+
+    /// <summary>Sitting at the wheel of the little car: thighs along the seat, feet forward on the floor, both hands out on the rim. Loops.</summary>
+    private static MotionRecipe Drive() =>
+        new(
+            "Drive",
+            3.2f,
+            true,
+            _ => 0f,
+            _ => 0f,
+            [],
+            [],
+            true,
+            true,
+            HipsShare: SeatedHips / AutomatonSkeleton.StandingHipsHeight,
+            Bob: 0f,
+            Cycle: 3.2f,
+            Gesture: _ => (-52f, -38f),
+            LeftGesture: _ => (-52f, -38f),
+            Bow: _ => 4f,
+            Seat: new Vector3(AutomatonSkeleton.HipWidth + 0.03f, 0.1f, 0.52f)
+        );
+
+    /// <summary>Hips over the seat in the seated clip, metres in the rig's frame above its root.</summary>
+    public const float SeatedHips = 0.5f;
 
     private static (float Shoulder, float Elbow) Clutch(float t, float phase)
     {

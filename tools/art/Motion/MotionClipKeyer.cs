@@ -69,6 +69,15 @@ public static class MotionClipKeyer
         var (rightWorld, rightYaw) = right.At(time);
         var leftAnkle = Vector3.Transform(leftWorld - position, inverse);
         var rightAnkle = Vector3.Transform(rightWorld - position, inverse);
+        if (recipe.Seat is { } seat)
+        {
+            // Seated: the feet rest where the seat puts them, either side of the middle, ahead of the hips.
+            leftAnkle = seat with
+            {
+                X = -seat.X,
+            };
+            rightAnkle = seat;
+        }
         var phase = recipe.Cycle > 0f ? time / recipe.Cycle : 0f;
         var share = recipe.Hips?.Invoke(time) ?? recipe.HipsShare;
         var wanted = StandingHipsHeight * share + recipe.Bob * MathF.Cos(4f * MathF.PI * phase);

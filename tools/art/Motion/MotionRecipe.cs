@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Rimehall.Art.Motion;
 
 /// <summary>One motion clip as a recipe: its root's speed and heading over time, each foot's swings, and the body's carriage.</summary>
@@ -13,6 +15,7 @@ namespace Rimehall.Art.Motion;
 /// <param name="LeftGesture">The same for the left arm.</param>
 /// <param name="Bow">Extra forward pitch of spine and chest at a time, degrees; negative leans back.</param>
 /// <param name="Hips">Hips height share at a time, in place of <paramref name="HipsShare"/>, for a clip that rises or sinks.</param>
+/// <param name="Seat">For a seated clip, the right ankle in the root's frame, metres (the left mirrors it); the feet then stay there.</param>
 public sealed record MotionRecipe(
     string Name,
     float Length,
@@ -30,5 +33,6 @@ public sealed record MotionRecipe(
     Func<float, (float Shoulder, float Elbow)>? Gesture = null,
     Func<float, (float Shoulder, float Elbow)>? LeftGesture = null,
     Func<float, float>? Bow = null,
-    Func<float, float>? Hips = null
+    Func<float, float>? Hips = null,
+    Vector3? Seat = null
 );

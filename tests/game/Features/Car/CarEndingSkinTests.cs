@@ -57,21 +57,19 @@ public sealed class CarEndingSkinTests : IDisposable
         var cutscene = _track.RootObjects.Single(o => o.Name == "ExitGate").Transform.Find("EndingCutscene")!.Object;
         Assert.Equal(
             ["OutFar", "OutNear", "Parked"],
-            cutscene.GetComponent<TimelineDirector>()!.TrackBindingNames.Order()
+            cutscene.GetComponent<TimelineDirector>()!.TrackBindingNames.Where(name => !name.EndsWith("Driver")).Order()
         );
         yield return ("Parked", _track.RootObjects.Single(o => o.Name == "Runabout").Transform.Find("Skin")!);
         yield return ("OutNear", cutscene.Transform.Find("OutNear")!);
         yield return ("OutFar", cutscene.Transform.Find("OutFar")!);
     }
 
+    // The car's own models, leaving out the courier seated at its wheel.
+    private static IEnumerable<Transform> Models(Transform car) =>
+        Enumerable.Range(0, car.ChildCount).Select(car.GetChild).Where(child => child.Object.Name != "Driver");
+
     private static string[] ModelsWorn(Transform car) =>
-        [
-            .. Enumerable
-                .Range(0, car.ChildCount)
-                .Select(car.GetChild)
-                .Where(child => child.Object.ActiveSelf)
-                .Select(child => child.Object.Name),
-        ];
+        [.. Models(car).Where(child => child.Object.ActiveSelf).Select(child => child.Object.Name)];
 
     [Fact]
     public void Every_car_the_ending_shows_wears_the_courier_s_skin_and_goes_back_to_the_fairground_look_with_the_default()
@@ -90,7 +88,7 @@ public sealed class CarEndingSkinTests : IDisposable
         foreach (var (track, car) in CarsShown())
         {
             Assert.True(ModelsWorn(car) is ["Fairground"], $"{track} shows {string.Join(", ", ModelsWorn(car))}");
-            Assert.Equal(1, car.ChildCount);
+            Assert.Single(Models(car));
         }
     }
 }
