@@ -19,7 +19,8 @@ public sealed class ListedClickRule : IContentRule
 
     public void SceneBuilt(string key, ContentEntry file, IReadOnlyList<SceneObject> roots)
     {
-        // Only a level's lists, held by its scope or a part of it: a test room's stand-in fills its own at run time.
+        // Only a level's lists, held by its scope or a part of it: a test room's stand-in may fill its own at run time
+        // (the story room) or run no clicks at all (the objectives room).
         var registries = roots
             .SelectMany(root => root.GetComponentsInChildren<ComponentsRegistry>(includeInactive: true))
             .Where(registry =>
@@ -52,7 +53,7 @@ public sealed class ListedClickRule : IContentRule
             _problems.Add(
                 (
                     file.Path,
-                    $"'{name}' is clickable but its {string.Join(" and ", missing)} is not on the scene's components list, so a click on it does nothing",
+                    $"'{name}' is clickable but its {string.Join(" and ", missing)} {(missing.Count == 1 ? "is" : "are")} not on the scene's components list, so a click on it does nothing",
                     ["name:", name]
                 )
             );
