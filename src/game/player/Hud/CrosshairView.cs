@@ -46,7 +46,7 @@ public sealed class CrosshairView : UiPanel
     /// <summary>The room left between the plate and the screen box of what it names, in canvas units.</summary>
     internal float focusGap = 8f;
 
-    /// <summary>How far above the bottom edge the plate stays at least, clear of the hotbar, in canvas units.</summary>
+    /// <summary>How far above the bottom of the screen's safe area the plate stays at least, clear of the hotbar, in canvas units.</summary>
     internal float focusFloor = 130f;
 
     /// <summary>How far under the top edge the plate stays at least, clear of the hint and the subtitles, in canvas units.</summary>
@@ -196,7 +196,7 @@ public sealed class CrosshairView : UiPanel
                 var half = parent.Rect.Height / 2f;
                 var under = min.Y - focusGap;
                 var over = max.Y + focusGap + height;
-                if (under - height >= focusFloor - half)
+                if (under - height >= focusFloor + SafeBottom(parent) - half)
                     place = home with { Y = under };
                 else if (over <= half - focusCeiling)
                     place = home with { Y = over };
@@ -204,6 +204,15 @@ public sealed class CrosshairView : UiPanel
         }
         if (plate.AnchoredPosition != place)
             plate.AnchoredPosition = place;
+    }
+
+    // The height of the screen's unsafe strip at the bottom (a phone's home bar), in the plate's parent's units: the
+    // hotbar stands on top of it, so the plate's floor rises with it. A desktop window's safe area is the whole window.
+    private float SafeBottom(UiRect parent)
+    {
+        if (World.TryGetService<IHost>()?.Screen is not { Height: > 0 } screen)
+            return 0f;
+        return Math.Clamp(screen.SafeArea.Y / (float)screen.Height, 0f, 1f) * parent.Rect.Height;
     }
 
     // The screen box of what the plate names, in the plate's parent from its centre; none while any of it is behind the eye.

@@ -64,9 +64,14 @@ public sealed class CarEndingSkinTests : IDisposable
         yield return ("OutFar", cutscene.Transform.Find("OutFar")!);
     }
 
-    // The car's own models, leaving out the courier seated at its wheel.
+    // The car's own models.
     private static IEnumerable<Transform> Models(Transform car) =>
-        Enumerable.Range(0, car.ChildCount).Select(car.GetChild).Where(child => child.Object.Name != "Driver");
+        Enumerable.Range(0, car.ChildCount).Select(car.GetChild);
+
+    // Whether the courier seated at a road car's wheel shows once the car is switched on: he rides in the open car's
+    // own look alone.
+    private static bool DriverShown(Transform car) =>
+        car.Find("Fairground")!.Object.ActiveSelf && car.Find("Fairground/Driver")!.Object.ActiveSelf;
 
     private static string[] ModelsWorn(Transform car) =>
         [.. Models(car).Where(child => child.Object.ActiveSelf).Select(child => child.Object.Name)];
@@ -81,6 +86,8 @@ public sealed class CarEndingSkinTests : IDisposable
                 ModelsWorn(car) is ["CarCourier"],
                 $"{track} shows {string.Join(", ", ModelsWorn(car))} under the courier's skin"
             );
+        foreach (var (track, car) in CarsShown().Where(shown => shown.Track != "Parked"))
+            Assert.False(DriverShown(car), $"{track} shows its driver through the closed cabin");
 
         var own = Skins.Variant("Default", prefab: "skins/car-runabout");
         _loadout.Worn["Car"] = new CosmeticItem(Skins.Target("Car", own), own);
@@ -89,6 +96,8 @@ public sealed class CarEndingSkinTests : IDisposable
         {
             Assert.True(ModelsWorn(car) is ["Fairground"], $"{track} shows {string.Join(", ", ModelsWorn(car))}");
             Assert.Single(Models(car));
+            if (track != "Parked")
+                Assert.True(DriverShown(car), $"{track} goes without its driver");
         }
     }
 }

@@ -131,13 +131,27 @@ public sealed class CrosshairTests : IDisposable
 
     // The eye looks along +z from the origin: a small thing just under the centre has the name put under it, one low
     // down with no room under it over it, and one far from the name or filling the view leaves it where it stands.
+    // The room under counts from the top of the screen's unsafe bottom strip (a phone's home bar), where the hotbar
+    // stands: with a tall strip the small thing's name goes over it.
     [Theory]
-    [InlineData(0f, -0.06f, 0.04f, "under")]
-    [InlineData(0f, -0.35f, 0.3f, "over")]
-    [InlineData(0f, 0.4f, 0.05f, "home")]
-    [InlineData(0f, 0f, 5f, "home")]
-    public void The_name_keeps_clear_of_what_it_names_where_there_is_room(float x, float y, float half, string where)
+    [InlineData(0f, -0.06f, 0.04f, 0, "under")]
+    [InlineData(0f, -0.06f, 0.04f, 500, "over")]
+    [InlineData(0f, -0.35f, 0.3f, 0, "over")]
+    [InlineData(0f, 0.4f, 0.05f, 0, "home")]
+    [InlineData(0f, 0f, 5f, 0, "home")]
+    public void The_name_keeps_clear_of_what_it_names_where_there_is_room(
+        float x,
+        float y,
+        float half,
+        int unsafeBottom,
+        string where
+    )
     {
+        _world.AddService<IHost>(
+            new FakeHost(
+                new HostScreen(1920, 1080, 1f, false, new ScreenRect(0, unsafeBottom, 1920, 1080 - unsafeBottom))
+            )
+        );
         var proxy = LoadedProxy(mobile: false, early => early.Show());
         var view = proxy.View!;
         var plate = view.focusPlate!.GetComponent<UiRect>()!;
