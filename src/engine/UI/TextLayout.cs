@@ -1,6 +1,9 @@
 namespace Rimehall.Engine.UI;
 
-/// <summary>Breaks text into lines that fit a width: at spaces where it can, inside a word only when the word alone is too long.</summary>
+/// <summary>
+/// Breaks text into lines that fit a width: at spaces where it can, inside a word only when the word alone is too
+/// long, and there after a folder separator where the word has one, so that a file's path reads folder by folder.
+/// </summary>
 public static class TextLayout
 {
     /// <summary>Fills <paramref name="lines"/> and returns the widest line's width; sizes in canvas units.</summary>
@@ -63,6 +66,9 @@ public static class TextLayout
         var lineWidth = 0f;
         var lastBreak = -1;
         var widthAtBreak = 0f;
+        // Just past the line's last folder separator, and the line's width up to there; one that starts the line is no break.
+        var afterSeparator = -1;
+        var widthAtSeparator = 0f;
         for (var i = start; i < end; i++)
         {
             var advance = metrics.Advance(text[i], weight) * size;
@@ -73,15 +79,30 @@ public static class TextLayout
             }
             if (lineWidth + advance > maxWidth && i > lineStart && text[i] != ' ')
             {
-                var cut = lastBreak > lineStart ? lastBreak : i;
-                var width = lastBreak > lineStart ? widthAtBreak : lineWidth;
+                int cut;
+                float width;
+                if (lastBreak > lineStart)
+                    (cut, width) = (lastBreak, widthAtBreak);
+                else if (afterSeparator > lineStart + 1 && afterSeparator < i)
+                    (cut, width) = (afterSeparator, widthAtSeparator);
+                else
+                    (cut, width) = (i, lineWidth);
                 lines.Add(new TextLine(lineStart, cut - lineStart, width));
                 widest = MathF.Max(widest, width);
-                lineStart = lastBreak > lineStart ? cut + 1 : cut;
+                lineStart = cut == lastBreak ? cut + 1 : cut;
                 lineWidth = Measure(text, lineStart, i - lineStart, metrics, weight, size);
                 lastBreak = -1;
+                afterSeparator = -1;
+                for (var j = lineStart; j < i; j++)
+                    if (text[j] is '/' or '\\')
+                        (afterSeparator, widthAtSeparator) = (
+                            j + 1,
+                            Measure(text, lineStart, j + 1 - lineStart, metrics, weight, size)
+                        );
             }
             lineWidth += advance;
+            if (text[i] is '/' or '\\')
+                (afterSeparator, widthAtSeparator) = (i + 1, lineWidth);
         }
         lines.Add(new TextLine(lineStart, end - lineStart, lineWidth));
         return MathF.Max(widest, lineWidth);

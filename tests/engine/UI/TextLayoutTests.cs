@@ -17,6 +17,19 @@ public sealed class TextLayoutTests
         Assert.Equal(rows, lines.Select(line => text.Substring(line.Start, line.Length)));
     }
 
+    // A word too long for a row, as a file's path, breaks after a folder separator, else where the row is full.
+    [Theory]
+    [InlineData("kept as /ab/cdef/gh.json.", 8, new[] { "kept as", "/ab/", "cdef/", "gh.json." })]
+    [InlineData(@"in C:\saves\game.json", 9, new[] { "in", @"C:\saves\", "game.json" })]
+    [InlineData("/abcdefghij", 4, new[] { "/abc", "defg", "hij" })]
+    public void A_word_too_long_for_a_row_breaks_after_a_folder_separator(string text, float width, string[] rows)
+    {
+        var lines = new List<TextLine>();
+        TextLayout.Wrap(text, new FixedMetrics(), FontWeight.Regular, 2f, width, true, lines);
+
+        Assert.Equal(rows, lines.Select(line => text.Substring(line.Start, line.Length)));
+    }
+
     [Fact]
     public void A_no_break_space_is_measured_and_drawn_as_a_plain_space()
     {
