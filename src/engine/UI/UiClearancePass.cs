@@ -42,25 +42,66 @@ internal static class UiClearancePass
         var own = rect.Rect.Scaled(scale);
         var end = Front(canvas.Rect, way) * scale;
         var margin = mover.Margin * scale;
+        // Each place the climb stops at is a candidate: the first clear one wins; with none clear before the canvas
+        // edge, the one that hides the least of the boxes under it, the lowest of equals, so that the strip never
+        // ends over a box it could have spared by stopping earlier.
         var move = 0f;
+        var best = 0f;
+        var leastHidden = float.MaxValue;
         for (var step = 0; step < MaxSteps; step++)
         {
-            if (
-                FurthestFrontAhead(own with { Y = own.Y + way * move }, way, margin, boxes, mover.Object)
-                is not { } front
-            )
+            var placed = own with { Y = own.Y + way * move };
+            if (FurthestFrontAhead(placed, way, margin, boxes, mover.Object) is not { } front)
+            {
+                best = move;
                 break;
+            }
+            Consider(move, placed);
             move = front + margin - Back(own, way);
             if (Front(own, way) + move >= end)
             {
                 move = MathF.Max(0f, end - Front(own, way));
+                Consider(move, own with { Y = own.Y + way * move });
                 break;
             }
         }
+        move = best;
         if (move <= 0f)
             return;
         mover.Moved += move / scale;
         Shift(rect.Object, way * move / scale);
+
+        void Consider(float at, UiRectangle placed)
+        {
+            var hidden = HiddenShare(placed, boxes, mover.Object);
+            if (hidden < leastHidden)
+            {
+                leastHidden = hidden;
+                best = at;
+            }
+        }
+    }
+
+    /// <summary>How much of the shown boxes <paramref name="placed"/> lies over: the share of each box it hides, summed, so that a small box wholly hidden weighs more than a large one's edge.</summary>
+    private static float HiddenShare(UiRectangle placed, List<UiKeepClear> boxes, SceneObject own)
+    {
+        var hidden = 0f;
+        foreach (var box in boxes)
+        {
+            if (
+                !box.Object.ActiveInHierarchy
+                || IsUnder(box.Object, own)
+                || ShownOverlay(box) is not { } canvas
+                || box.Object.UiRect is not { } boxRect
+            )
+                continue;
+            var area = boxRect.Rect.Scaled(canvas.ScaleFactor);
+            if (area.Width <= 0f || area.Height <= 0f)
+                continue;
+            var over = area.Intersect(placed);
+            hidden += over.Width * over.Height / (area.Width * area.Height);
+        }
+        return hidden;
     }
 
     /// <summary>The furthest front edge along <paramref name="way"/>, in pixels, of the shown boxes that <paramref name="placed"/> overlaps or comes within <paramref name="margin"/> behind.</summary>

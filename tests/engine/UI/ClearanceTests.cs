@@ -62,6 +62,30 @@ public sealed class ClearanceTests
     }
 
     [Fact]
+    public void A_strip_that_finds_no_clear_place_keeps_the_stop_that_hides_least_rather_than_the_top_edge()
+    {
+        using var ui = new UiFixture();
+        // A two-row subtitle in its band, a hover label under a thing low in the view, the crosshair's centre, a
+        // prompt at the right: climbing past all three leaves it clear under the top.
+        var strip = ui.Box("Strip", 252, 192, 776, 88);
+        strip.AddComponent<UiRiseClear>().Margin = 8f;
+        var hud = HudCanvas(ui);
+        KeepClear(ui, hud, "Label", 548, 262, 184, 38);
+        KeepClear(ui, hud, "Centre", 616, 336, 48, 48);
+        KeepClear(ui, hud, "Prompt", 916, 470, 340, 60);
+        ui.Frame();
+        Assert.Equal(538f, strip.GetComponent<UiRect>()!.Rect.Y, 3);
+
+        // A hint's box at the top left: no place is clear now. Pressed to the top the strip would hide most of the
+        // hint's words; the stop under it only grazes the box's foot.
+        KeepClear(ui, hud, "Hint", 32, 620, 358, 68);
+        ui.Frame();
+        var rect = strip.GetComponent<UiRect>()!.Rect;
+        Assert.Equal(538f, rect.Y, 3);
+        Assert.True(rect.Top - 620f <= 8.01f);
+    }
+
+    [Fact]
     public void Boxes_inside_the_strip_itself_do_not_push_it()
     {
         using var ui = new UiFixture();
@@ -114,10 +138,11 @@ public sealed class ClearanceTests
         Assert.Equal(612f, sign.GetComponent<UiRect>()!.Rect.Y, 3);
         Assert.Equal(0f, sign.GetComponent<UiSinkClear>()!.Moved);
 
-        // A wall down to the screen's foot: the sign stops on it, and never rises.
+        // A wall down to the screen's foot: no place below is clear of it, and pressed to the foot the sign would hide
+        // more of it than where it stands, so it stays; it never rises.
         KeepClear(ui, hud, "Wall", 0, 0, 1280, 690);
         ui.Frame();
-        Assert.Equal(0f, sign.GetComponent<UiRect>()!.Rect.Y, 3);
+        Assert.Equal(612f, sign.GetComponent<UiRect>()!.Rect.Y, 3);
     }
 
     private static (SceneObject Strip, SceneObject Line) Strip(UiFixture ui, float y)
