@@ -1,3 +1,4 @@
+using System.Numerics;
 using CodeBase.GameplayFeatures.Rules;
 using CodeBase.Utility.UI;
 using Rimehall.Engine.Content;
@@ -8,13 +9,22 @@ using Rimehall.Engine.UI;
 namespace CodeBase.GameplayFeatures.Pipes;
 
 /// <summary>The pipe puzzle's panel: a grid of clickable cells, index 0 at the bottom left and rows growing upwards, and a reset button.</summary>
-/// <remarks>Cells are made from the cell template as the grid needs them and never destroyed; cells beyond the grid are hidden.</remarks>
+/// <remarks>
+/// Cells are made from the cell template as the grid needs them and never destroyed; cells beyond the grid are hidden.
+/// A grid laid out at the layout's own cell size would outgrow the board at the larger sizes a puzzle may have, over
+/// its top edge and down onto the reset button, so each layout shrinks the cells as far as the board's room needs and
+/// never grows them past the layout's size.
+/// </remarks>
 public sealed class PipePuzzleView : UiPanel
 {
     internal UiRect? gridRoot;
     internal GridLayout? gridLayout;
     internal PipePuzzleSegmentView? segmentPrefab;
     internal Button? resetButton;
+
+    /// <summary>The most the grid may span, canvas units: the board's width and its height from under its top edge to over the reset button.</summary>
+    internal Vector2 gridRoom = new(436f, 436f);
+
     internal UiColor disconnectedInnerColor = new(1f, 1f, 1f, 1f);
     internal UiColor connectedInnerColor = new(0.2f, 0.9f, 1f, 1f);
     internal Texture2D? outerEndSprite;
@@ -31,6 +41,9 @@ public sealed class PipePuzzleView : UiPanel
     [RuntimeOnly]
     private readonly List<PipePuzzleSegmentView> _segments = [];
 
+    [RuntimeOnly]
+    private Vector2? _largestCell;
+
     /// <summary>Raised with a cell's index when a player clicks a cell that can turn.</summary>
     public event Action<int>? SegmentClicked;
 
@@ -46,6 +59,8 @@ public sealed class PipePuzzleView : UiPanel
         {
             gridLayout.StartCorner = GridCorner.LowerLeft;
             gridLayout.Columns = columns;
+            _largestCell ??= gridLayout.CellSize;
+            gridLayout.CellSize = CellSizeFor(columns, rows, gridLayout.Spacing, gridLayout.RowSpacing);
         }
         EnsureSegments(columns * rows);
         SetCells(cells);
@@ -113,6 +128,16 @@ public sealed class PipePuzzleView : UiPanel
         );
         for (var i = 0; i < _segments.Count; i++)
             _segments[i].Construct(i, disconnectedInnerColor, connectedInnerColor, sprites);
+    }
+
+    // A shrunk cell is square and whole units, so the pipe sprites keep their shape and their edges stay crisp.
+    private Vector2 CellSizeFor(int columns, int rows, float spacing, float rowSpacing)
+    {
+        var largest = _largestCell ?? Vector2.Zero;
+        var across = (gridRoom.X - spacing * (columns - 1)) / Math.Max(columns, 1);
+        var down = (gridRoom.Y - rowSpacing * (rows - 1)) / Math.Max(rows, 1);
+        var side = MathF.Floor(MathF.Min(across, down));
+        return new Vector2(MathF.Min(largest.X, side), MathF.Min(largest.Y, side));
     }
 
     private void OnSegmentClicked(int index) => SegmentClicked?.Invoke(index);
