@@ -548,6 +548,87 @@ public sealed class QuestMarkerTests : IDisposable
         Assert.True(onBottom > 40, $"{onBottom} placements reached the bottom band");
     }
 
+    // The truck's and the fortune booth's markers in the Yard, some 6 m apart, seen from the snow before them while
+    // the courier looks every way round: wherever both lie behind the courier and stand on the edge with their turning
+    // arrows, neither one's drawing, glass or arrow, lies over the other's, on a desktop window round its hotbar and
+    // on a phone, whose stick and buttons leave the side edges little room.
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(1560f, 720f)]
+    public void Two_markers_behind_on_nearly_one_bearing_keep_their_icons_and_arrows_apart(float width, float height)
+    {
+        var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(QuestMarker).Assembly);
+        RenderSystem.For(_world).ScreenWidth = (int)width;
+        RenderSystem.For(_world).ScreenHeight = (int)height;
+        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
+        hud.ReferenceResolution = new Vector2(width, height);
+        UiRectangle[] panels =
+            width > 1280f
+                ? [new(40f, 0f, 420f, 420f), new(width - 460f, 0f, 460f, 460f), new(20f, 560f, 360f, 140f)]
+                : [new(328f, 28f, 625f, 88f), new(36f, 36f, 124f, 72f), new(20f, 560f, 360f, 140f)];
+        foreach (var area in panels)
+        {
+            var box = new SceneObject(_world, "Panel");
+            box.Transform.SetParent(hud.Transform, keepWorldPose: false);
+            box.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(area.X, area.Y), area.Size, Vector2.Zero);
+            box.AddComponent<UiKeepClear>();
+        }
+        var template = store.Load<ObjectTemplate>("objectives/marker").Asset;
+        var markers = new[]
+        {
+            ("Truck", new Vector3(-9f, 3.05f, 7.3f)),
+            ("FortuneBooth", new Vector3(-5.3f, 1.75f, 14f)),
+        }
+            .Select(place =>
+            {
+                var thing = new SceneObject(_world, place.Item1);
+                thing.Transform.Position = place.Item2;
+                var marker = _world.Instantiate(template).GetComponent<QuestMarker>()!;
+                marker.Transform.SetParent(thing.Transform, keepWorldPose: false);
+                marker.questID = place.Item1;
+                marker.Activate(true);
+                return marker;
+            })
+            .ToArray();
+
+        var bothBehind = 0;
+        foreach (var (x, z) in new[] { (-20f, -10f), (-12f, -6f), (-4f, -2f), (8f, -6f) })
+            for (var yaw = 0f; yaw < 360f; yaw += 10f)
+            {
+                _camera.Transform.Position = new Vector3(x, 1.6f, z);
+                _camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+                _world.Step(1f / 60f);
+                if (markers.Any(marker => marker.Turn == TurnRound.None))
+                    continue;
+                bothBehind++;
+                var (first, second) = (Drawn(markers[0], width, height), Drawn(markers[1], width, height));
+                Assert.False(
+                    first.Intersect(second) is { Width: > 0.5f, Height: > 0.5f },
+                    $"{first} and {second} overlap, seen from {x}, {z} turned {yaw}"
+                );
+            }
+        Assert.True(bothBehind > 30, $"{bothBehind} views had both behind");
+    }
+
+    // The box on the screen, in pixels, round every shape of the marker that is drawn.
+    private UiRectangle Drawn(QuestMarker marker, float width, float height)
+    {
+        var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var renderer in marker.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!renderer.Object.ActiveInHierarchy)
+                continue;
+            foreach (var vertex in renderer.Mesh!.Vertices)
+            {
+                var seen = _camera.WorldToViewportPoint(renderer.Transform.TransformPoint(vertex));
+                var pixel = new Vector2(seen.X * width, seen.Y * height);
+                (low, high) = (Vector2.Min(low, pixel), Vector2.Max(high, pixel));
+            }
+        }
+        return new UiRectangle(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+    }
+
     /// <summary>A marker on each of two things named as their ids, both switched on and settled over two frames.</summary>
     private (QuestMarker First, QuestMarker Second, SceneObject Far) ShowTwo(
         string nearId,

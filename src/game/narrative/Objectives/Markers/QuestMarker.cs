@@ -247,7 +247,12 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         var halfWidth = HalfWidth(turn);
         var others = EdgeMarkerLayout.Of(World);
         var alongEdge = AlongEdge(onEdge, ui, halfWidth, others) ?? AlongEdge(onEdge, ui, halfWidth) ?? onEdge;
-        var edge = KeepOffHud(alongEdge, ui, halfWidth, HudReach, others) ?? alongEdge;
+        // Where the HUD leaves no room clear of the others, the icon may lie over the HUD's edge, but never over
+        // another marker's icon or arrow, which would hide one of the two.
+        var edge =
+            KeepOffHud(alongEdge, ui, halfWidth, HudReach, others)
+            ?? KeepOffHud(alongEdge, ui, halfWidth, HudReach, others, overHud: true)
+            ?? alongEdge;
         PlaceOnRay(_camera, edge);
         ShowIcon(_camera, pointing: Outward(edge, ui));
         // A veiled icon is not seen, so it leaves the edge to the others.
@@ -359,13 +364,15 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     /// <summary>Moves a point in along its line from the screen's centre until the icon there, pointing out along that line, covers no HUD box, so that the hotbar, a readout or a panel never hides it and it still points the same way.</summary>
     /// <param name="reach">How far in it may go, as a share of the way to the centre.</param>
     /// <param name="others">Icons other markers placed on the edge this frame, kept clear of like HUD boxes, so that two markers pointing out the same way stand one inward of the other instead of one over the other.</param>
+    /// <param name="overHud">Keeps clear of <paramref name="others"/> alone, letting the icon lie over the HUD.</param>
     /// <returns>The first clear point, the point itself when nothing covers it; none when every step in stays covered.</returns>
     private Vector2? KeepOffHud(
         Vector2 edge,
         UiSystem ui,
         float halfWidth,
         float reach,
-        EdgeMarkerLayout? others = null
+        EdgeMarkerLayout? others = null,
+        bool overHud = false
     )
     {
         var screen = ui.ScreenSize;
@@ -379,7 +386,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         {
             var tip = screen / 2f + direction * (length - travelled);
             var body = BodyAt(tip, direction, icon, halfWidth);
-            if (!ui.OverlapsKeepClear(body) && others?.Overlaps(body) != true)
+            if ((overHud || !ui.OverlapsKeepClear(body)) && others?.Overlaps(body) != true)
                 return tip / screen;
         }
         return null;
