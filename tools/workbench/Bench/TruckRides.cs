@@ -9,7 +9,7 @@ namespace Rimehall.Workbench.Bench;
 /// the truck, and the ride at the frame rate asked for. On the tailboard the newcomer fires one rivet a second at the nearest riding porter: every other shot
 /// is pulled wide just before the trigger, as a first hand drifts off a sled on the road's bends, and when the HUD
 /// says the magazine is dry they press R a second later. A ride ends at the shelter or at the first freeze, before
-/// the continue offer; each is written with the share of the road driven, the warmth left, the snowballs that struck
+/// the continue offer; with --still the newcomer never fires. Each ride is written with the share of the road driven, the warmth left, the snowballs that struck
 /// and the porters taken off their sleds.
 /// </remarks>
 public static class TruckRides
@@ -22,6 +22,7 @@ public static class TruckRides
     private const string AimedShot = "aim at pursuer for 0.9\nkey f";
     private const string PulledShot = "aim at pursuer for 0.8\nmouse motion 90 40\nwait 0.1\nkey f";
     private const string Reload = "wait 1\nkey r";
+    private const string StillSecond = "wait 1";
 
     private sealed record Ride(int Seed, bool Arrived, float Road, float Warmth, int Struck, int Defeated, int Burst);
 
@@ -39,6 +40,10 @@ public static class TruckRides
             Description = "Frames a second the game runs at, as on a slow machine.",
             DefaultValueFactory = _ => 60,
         };
+        var still = new Option<bool>("--still")
+        {
+            Description = "Ride without a shot, as one who does nothing, to tell how far idle warmth lasts.",
+        };
         var command = new Command(
             "truck-rides",
             "Ride the truck chase as a newcomer who hits about every other rivet, and tell how far the truck gets."
@@ -48,14 +53,21 @@ public static class TruckRides
             runs,
             seed,
             fps,
+            still,
         };
         command.SetAction(result =>
-            Run(result.GetValue(difficulty)!, result.GetValue(runs), result.GetValue(seed), result.GetValue(fps))
+            Run(
+                result.GetValue(difficulty)!,
+                result.GetValue(runs),
+                result.GetValue(seed),
+                result.GetValue(fps),
+                result.GetValue(still)
+            )
         );
         return command;
     }
 
-    private static int Run(string difficulty, int runs, int seed, float fps)
+    private static int Run(string difficulty, int runs, int seed, float fps, bool still)
     {
         if (
             difficulty is not ("guest" or "courier" or "late")
@@ -73,7 +85,7 @@ public static class TruckRides
         var rides = new List<Ride>();
         for (var run = 0; run < runs; run++)
         {
-            var ride = OneRide(difficulty, seed + run, 1f / fps);
+            var ride = OneRide(difficulty, seed + run, 1f / fps, still);
             rides.Add(ride);
             Console.WriteLine(
                 $"| {ride.Seed} | {(ride.Arrived ? "yes" : "frozen")} | {ride.Road * 100f:0} | {ride.Warmth:0} | {ride.Struck} | {ride.Defeated} | {ride.Burst} |"
@@ -83,7 +95,7 @@ public static class TruckRides
         var frozen = rides.Where(r => !r.Arrived).Select(r => r.Road * 100f).Order().ToArray();
         Console.WriteLine();
         Console.WriteLine(
-            $"{difficulty} at {fps:0} frames a second: shelter in {arrived.Length} of {runs} rides"
+            $"{difficulty} at {fps:0} frames a second{(still ? " without a shot" : "")}: shelter in {arrived.Length} of {runs} rides"
                 + (
                     arrived.Length == 0
                         ? ""
@@ -98,7 +110,7 @@ public static class TruckRides
         return 0;
     }
 
-    private static Ride OneRide(string difficulty, int seed, float frameSeconds)
+    private static Ride OneRide(string difficulty, int seed, float frameSeconds, bool still)
     {
         using var game = new BenchGame(seed);
         var choose = difficulty switch
@@ -118,6 +130,11 @@ public static class TruckRides
         var shots = 0;
         while (!chase.IsDefeated && !chase.IsVictory && clock < MostRideSeconds)
         {
+            if (still)
+            {
+                game.Play("idle", StillSecond);
+                continue;
+            }
             if (empty.ActiveInHierarchy)
             {
                 game.Play("reload", Reload);
