@@ -21,6 +21,7 @@ public sealed class BenchGame : IPlayDriver, IDisposable
     private readonly PlayLanguage _language;
     private readonly PlayContext _context;
     private readonly PlayRunner _runner;
+    private float? _frameSeconds;
 
     /// <param name="seed">The game's seed.</param>
     /// <param name="frameSeconds">Seconds of game time a frame; none keeps the host's own.</param>
@@ -44,7 +45,14 @@ public sealed class BenchGame : IPlayDriver, IDisposable
 
     public World World => _driver.World;
 
-    public float FrameSeconds => _driver.FrameSeconds;
+    public float FrameSeconds => _frameSeconds ?? _driver.FrameSeconds;
+
+    /// <summary>Seconds of game time each frame lasts from now on, as when a run slows to a slow machine's rate partway.</summary>
+    public void ChangeFrameSeconds(float seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(seconds);
+        _frameSeconds = seconds;
+    }
 
     public bool CanTakeShots => false;
 
@@ -60,7 +68,10 @@ public sealed class BenchGame : IPlayDriver, IDisposable
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
-        _driver.StepFrame();
+        if (_frameSeconds is { } seconds)
+            World.Step(seconds);
+        else
+            _driver.StepFrame();
         FrameDone?.Invoke(started, GC.GetAllocatedBytesForCurrentThread() - allocated);
         if (!Paced)
             return;
