@@ -57,7 +57,11 @@ public static class CourierMotion
             Bow: t => 14f + 1.5f * MathF.Sin(t * 2f * MathF.PI / 0.15f)
         );
 
-    /// <summary>Sitting at the wheel of the little car: thighs along the seat, feet forward on the floor, both hands out on the rim. Loops.</summary>
+    /// <summary>Sitting at the wheel of the little car: thighs along the seat, feet forward on the floor, both hands on the rim. Loops.</summary>
+    /// <remarks>
+    /// The wheel stands close before the chest, so the upper arms hang near the sides, rolled in a little from the
+    /// standing splay, and the forearms reach forward to take the rim a little above its middle either side.
+    /// </remarks>
     private static MotionRecipe Drive() =>
         new(
             "Drive",
@@ -72,10 +76,11 @@ public static class CourierMotion
             HipsShare: SeatedHips / AutomatonSkeleton.StandingHipsHeight,
             Bob: 0f,
             Cycle: 3.2f,
-            Gesture: _ => (-52f, -38f),
-            LeftGesture: _ => (-52f, -38f),
+            Gesture: _ => (-16f, -66f),
+            LeftGesture: _ => (-16f, -66f),
             Bow: _ => 4f,
-            Seat: new Vector3(AutomatonSkeleton.HipWidth + 0.03f, 0.1f, 0.52f)
+            Seat: new Vector3(AutomatonSkeleton.HipWidth + 0.03f, 0.1f, 0.52f),
+            Splay: -4f
         );
 
     /// <summary>Hips over the seat in the seated clip, metres in the rig's frame above its root.</summary>

@@ -99,8 +99,8 @@ public static class MotionClipKeyer
         clip.Key("Head", Rotation3.Euler(-lean * 0.4f, twist, 0f));
         KeyLeg(clip, "Left", hips, leftAnkle, Scalar.DeltaAngle(yaw, leftYaw), -1f);
         KeyLeg(clip, "Right", hips, rightAnkle, Scalar.DeltaAngle(yaw, rightYaw), 1f);
-        KeyArm(clip, "Left", -1f, ArmSwingPerMetre * leftAnkle.Z, lean, recipe.LeftGesture?.Invoke(time));
-        KeyArm(clip, "Right", 1f, ArmSwingPerMetre * rightAnkle.Z, lean, recipe.Gesture?.Invoke(time));
+        KeyArm(clip, "Left", -1f, ArmSwingPerMetre * leftAnkle.Z, lean, recipe.Splay, recipe.LeftGesture?.Invoke(time));
+        KeyArm(clip, "Right", 1f, ArmSwingPerMetre * rightAnkle.Z, lean, recipe.Splay, recipe.Gesture?.Invoke(time));
     }
 
     private static float HighestHips(Vector3 ankle, float side)
@@ -141,12 +141,13 @@ public static class MotionClipKeyer
         float sign,
         float swing,
         float lean,
+        float splay,
         (float Shoulder, float Elbow)? gesture
     )
     {
         clip.Key($"{side}Shoulder", Quaternion.Identity);
         var (shoulder, elbow) = gesture ?? (Math.Clamp(swing, -30f, 30f), -(12f + lean * 2f));
-        clip.Key($"{side}UpperArm", Rotation3.Euler(shoulder, 0f, sign * 6f));
+        clip.Key($"{side}UpperArm", Rotation3.Euler(shoulder, 0f, sign * splay));
         clip.Key($"{side}LowerArm", Rotation3.Euler(elbow, 0f, 0f));
         clip.Key($"{side}Hand", Quaternion.Identity);
     }

@@ -16,6 +16,7 @@ namespace Rimehall.Art.Motion;
 /// <param name="Bow">Extra forward pitch of spine and chest at a time, degrees; negative leans back.</param>
 /// <param name="Hips">Hips height share at a time, in place of <paramref name="HipsShare"/>, for a clip that rises or sinks.</param>
 /// <param name="Seat">For a seated clip, the right ankle in the root's frame, metres (the left mirrors it); the feet then stay there.</param>
+/// <param name="Splay">Degrees each upper arm rolls out from the body's side; a negative roll brings the arms in.</param>
 public sealed record MotionRecipe(
     string Name,
     float Length,
@@ -34,5 +35,6 @@ public sealed record MotionRecipe(
     Func<float, (float Shoulder, float Elbow)>? LeftGesture = null,
     Func<float, float>? Bow = null,
     Func<float, float>? Hips = null,
-    Vector3? Seat = null
+    Vector3? Seat = null,
+    float Splay = 6f
 );
