@@ -66,7 +66,7 @@ public static class TextLayout
         var lineWidth = 0f;
         var lastBreak = -1;
         var widthAtBreak = 0f;
-        // Just past the line's last folder separator, and the line's width up to there; one that starts the line is no break.
+        // Just past the line's last folder separator, and the line's width up to there; one that starts the word is no break.
         var afterSeparator = -1;
         var widthAtSeparator = 0f;
         for (var i = start; i < end; i++)
@@ -83,22 +83,23 @@ public static class TextLayout
                 float width;
                 if (lastBreak > lineStart)
                     (cut, width) = (lastBreak, widthAtBreak);
-                else if (afterSeparator > lineStart + 1 && afterSeparator < i)
+                else if (afterSeparator > WordStart(text, lineStart) + 1 && afterSeparator < i)
                     (cut, width) = (afterSeparator, widthAtSeparator);
                 else
                     (cut, width) = (i, lineWidth);
                 lines.Add(new TextLine(lineStart, cut - lineStart, width));
                 widest = MathF.Max(widest, width);
                 lineStart = cut == lastBreak ? cut + 1 : cut;
-                lineWidth = Measure(text, lineStart, i - lineStart, metrics, weight, size);
                 lastBreak = -1;
                 afterSeparator = -1;
+                // The carried part's width, summed as a measure of it would be, noting its folder separators on the way.
+                lineWidth = 0f;
                 for (var j = lineStart; j < i; j++)
+                {
+                    lineWidth += metrics.Advance(text[j], weight) * size;
                     if (text[j] is '/' or '\\')
-                        (afterSeparator, widthAtSeparator) = (
-                            j + 1,
-                            Measure(text, lineStart, j + 1 - lineStart, metrics, weight, size)
-                        );
+                        (afterSeparator, widthAtSeparator) = (j + 1, lineWidth);
+                }
             }
             lineWidth += advance;
             if (text[i] is '/' or '\\')
@@ -107,4 +108,7 @@ public static class TextLayout
         lines.Add(new TextLine(lineStart, end - lineStart, lineWidth));
         return MathF.Max(widest, lineWidth);
     }
+
+    // A line cut inside a word holds that one word, after the paragraph's leading space if it has one.
+    private static int WordStart(string text, int lineStart) => text[lineStart] == ' ' ? lineStart + 1 : lineStart;
 }

@@ -43,8 +43,8 @@ internal static class UiClearancePass
         var end = Front(canvas.Rect, way) * scale;
         var margin = mover.Margin * scale;
         // Each place the climb stops at is a candidate: the first clear one wins; with none clear before the canvas
-        // edge, the one that hides the least of the boxes under it, the lowest of equals, so that the strip never
-        // ends over a box it could have spared by stopping earlier.
+        // edge, the one that hides the least of the boxes under it, the nearest its own place of equals (the lowest
+        // for a strip that rises), so that it never ends over a box it could have spared by stopping earlier.
         var move = 0f;
         var best = 0f;
         var leastHidden = float.MaxValue;

@@ -83,6 +83,12 @@ public sealed class ClearanceTests
         var rect = strip.GetComponent<UiRect>()!.Rect;
         Assert.Equal(538f, rect.Y, 3);
         Assert.True(rect.Top - 620f <= 8.01f);
+
+        // The pass runs with every layout: weighing the stops allocates nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(538f, strip.GetComponent<UiRect>()!.Rect.Y, 3);
     }
 
     [Fact]

@@ -17,11 +17,15 @@ public sealed class TextLayoutTests
         Assert.Equal(rows, lines.Select(line => text.Substring(line.Start, line.Length)));
     }
 
-    // A word too long for a row, as a file's path, breaks after a folder separator, else where the row is full.
+    // A word too long for a row, as a file's path, breaks after a folder separator, else where the row is full; one
+    // that starts the word, after a leading space too, is no break, and a slash in running text fits like any letter.
     [Theory]
     [InlineData("kept as /ab/cdef/gh.json.", 8, new[] { "kept as", "/ab/", "cdef/", "gh.json." })]
     [InlineData(@"in C:\saves\game.json", 9, new[] { "in", @"C:\saves\", "game.json" })]
     [InlineData("/abcdefghij", 4, new[] { "/abc", "defg", "hij" })]
+    [InlineData(" /abcdefgh", 4, new[] { " /ab", "cdef", "gh" })]
+    [InlineData("this and/or that, on 12/03/2026", 6, new[] { "this", "and/or", "that,", "on", "12/03/", "2026" })]
+    [InlineData("this and/or that", 5, new[] { "this", "and/", "or", "that" })]
     public void A_word_too_long_for_a_row_breaks_after_a_folder_separator(string text, float width, string[] rows)
     {
         var lines = new List<TextLine>();
