@@ -4,13 +4,16 @@ using CodeBase.Flow.AutoRegistry;
 using CodeBase.GameplayFeatures;
 using CodeBase.Inventory.Items;
 using CodeBase.Inventory.Scene;
+using CodeBase.Inventory.Storage;
 using CodeBase.Player.Body;
 using CodeBase.Player.View;
 using CodeBase.Quests.Objectives;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.UI;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Objectives;
 
@@ -553,27 +556,19 @@ public sealed class QuestMarkerTests : IDisposable
     // arrows, neither one's drawing, glass or arrow, lies over the other's, on a desktop window round its hotbar and
     // on a phone, whose stick and buttons leave the side edges little room.
     [Theory]
-    [InlineData(1280f, 720f)]
-    [InlineData(1560f, 720f)]
-    public void Two_markers_behind_on_nearly_one_bearing_keep_their_icons_and_arrows_apart(float width, float height)
+    [InlineData(false, 1280f, 720f)]
+    [InlineData(true, 1560f, 720f)]
+    public void Two_markers_behind_on_nearly_one_bearing_keep_their_icons_and_arrows_apart(
+        bool phone,
+        float width,
+        float height
+    )
     {
         var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(QuestMarker).Assembly);
         RenderSystem.For(_world).ScreenWidth = (int)width;
         RenderSystem.For(_world).ScreenHeight = (int)height;
         UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
-        var hud = new SceneObject(_world, "Hud").AddComponent<Canvas>();
-        hud.ReferenceResolution = new Vector2(width, height);
-        UiRectangle[] panels =
-            width > 1280f
-                ? [new(40f, 0f, 420f, 420f), new(width - 460f, 0f, 460f, 460f), new(20f, 560f, 360f, 140f)]
-                : [new(328f, 28f, 625f, 88f), new(36f, 36f, 124f, 72f), new(20f, 560f, 360f, 140f)];
-        foreach (var area in panels)
-        {
-            var box = new SceneObject(_world, "Panel");
-            box.Transform.SetParent(hud.Transform, keepWorldPose: false);
-            box.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(area.X, area.Y), area.Size, Vector2.Zero);
-            box.AddComponent<UiKeepClear>();
-        }
+        ShowHud(store, phone, width, height);
         var template = store.Load<ObjectTemplate>("objectives/marker").Asset;
         var markers = new[]
         {
@@ -603,12 +598,49 @@ public sealed class QuestMarkerTests : IDisposable
                     continue;
                 bothBehind++;
                 var (first, second) = (Drawn(markers[0], width, height), Drawn(markers[1], width, height));
+                var screen = new UiRectangle(0f, 0f, width, height);
+                Assert.All(
+                    new[] { first, second },
+                    box =>
+                        Assert.True(
+                            ShippedCanvases.Inside(box, screen),
+                            $"{box} leaves the screen, seen from {x}, {z} turned {yaw}"
+                        )
+                );
                 Assert.False(
                     first.Intersect(second) is { Width: > 0.5f, Height: > 0.5f },
                     $"{first} and {second} overlap, seen from {x}, {z} turned {yaw}"
                 );
             }
         Assert.True(bothBehind > 30, $"{bothBehind} views had both behind");
+    }
+
+    // The game's own HUD as it stands in the Yard with the slingshot in hand, Wick close and a hint up: the hotbar, the
+    // crosshair, the hint and the command button, and on a phone the stick, the crouch button and the slingshot's
+    // buttons down the right, in a phone's safe area.
+    private void ShowHud(AssetStore store, bool phone, float width, float height)
+    {
+        var safe = phone
+            ? new ScreenRect(88, 42, (int)width - 2 * 88, (int)height - 42)
+            : new ScreenRect(0, 0, (int)width, (int)height);
+        _world.AddService<IHost>(new FakeHost(new HostScreen((int)width, (int)height, phone ? 2f : 1f, phone, safe)));
+        string[] views = phone
+            ? ["PlayerView", "InventoryView", "QuestView", "CrosshairView", "ui/mobile-input", "BerryShooterView"]
+            : ["PlayerView", "InventoryView", "QuestView", "CrosshairView"];
+        foreach (var view in views)
+        {
+            var canvas = _world.Instantiate(store.Load<ObjectTemplate>(view).Asset).GetComponent<Canvas>()!;
+            canvas.Enabled = true;
+            foreach (var shown in new[] { "Safe/Command", "Safe/Hint", "Safe/Reload" })
+                canvas.Object.Transform.Find(shown)?.Object.SetActive(true);
+            if (canvas.Object.Transform.Find("Safe/Bar/Row") is { } row)
+            {
+                for (var i = 0; i < InventoryStorage.InitialGeneralSlots; i++)
+                    _world.Instantiate(row.Find("Slot")!.Object, row).SetActive(true);
+                row.Find("AddSlot")!.Object.SetActive(!phone);
+            }
+        }
+        _world.Step(1f / 60f);
     }
 
     // The box on the screen, in pixels, round every shape of the marker that is drawn.

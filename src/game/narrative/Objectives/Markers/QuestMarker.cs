@@ -361,7 +361,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         }
     }
 
-    /// <summary>Moves a point in along its line from the screen's centre until the icon there, pointing out along that line, covers no HUD box, so that the hotbar, a readout or a panel never hides it and it still points the same way.</summary>
+    /// <summary>Moves a point in along its line from the screen's centre until the icon there, pointing out along that line, lies whole on the screen and covers no HUD box, so that the hotbar, a readout or a panel never hides it and it still points the same way.</summary>
     /// <param name="reach">How far in it may go, as a share of the way to the centre.</param>
     /// <param name="others">Icons other markers placed on the edge this frame, kept clear of like HUD boxes, so that two markers pointing out the same way stand one inward of the other instead of one over the other.</param>
     /// <param name="overHud">Keeps clear of <paramref name="others"/> alone, letting the icon lie over the HUD.</param>
@@ -386,11 +386,15 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         {
             var tip = screen / 2f + direction * (length - travelled);
             var body = BodyAt(tip, direction, icon, halfWidth);
-            if ((overHud || !ui.OverlapsKeepClear(body)) && others?.Overlaps(body) != true)
+            if (OnScreen(body, screen) && (overHud || !ui.OverlapsKeepClear(body)) && others?.Overlaps(body) != true)
                 return tip / screen;
         }
         return null;
     }
+
+    // A turning arrow stands out past the icon's tip on the top edge: the icon steps in until it shows whole.
+    private static bool OnScreen(UiRectangle body, Vector2 screen) =>
+        body.X >= 0f && body.Y >= 0f && body.Right <= screen.X && body.Top <= screen.Y;
 
     /// <summary>Half the side of the square round the body's centre that holds the icon as shown, in icon heights: the body alone, or with the arrow out to its farthest point, since the icon turns with its direction.</summary>
     private float HalfWidth(TurnRound turn)
