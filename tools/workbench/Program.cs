@@ -25,6 +25,7 @@ public static class Program
         root.Subcommands.Add(Bench.CatchWarning.Create());
         root.Subcommands.Add(Bench.NewcomerRuns.Create());
         root.Subcommands.Add(Bench.NookApproaches.Create());
+        root.Subcommands.Add(Bench.StoveWalkOut.Create());
         root.Subcommands.Add(Bench.StairApproach.Create());
         root.Subcommands.Add(Bench.TruckRides.Create());
         root.Subcommands.Add(SaveWriterVerb.Create());

@@ -1,0 +1,161 @@
+using System.CommandLine;
+using System.Numerics;
+using CodeBase.Capture;
+using CodeBase.Gameplay.Core;
+using CodeBase.Npc.Brain;
+using Rimehall.Engine.Scopes;
+
+namespace Rimehall.Workbench.Bench;
+
+/// <summary>The "stove-out" verb: whether a courier who lights the hall's stove and walks straight out to the porters' wardrobe is hidden there before the Steward sees them.</summary>
+/// <remarks>
+/// The game is played headless from the menu on the chosen difficulty. Each trial waits at the guest book until the
+/// Steward sets off from his register for one of his other points, and a different while after that, then takes the
+/// candle, walks round the draught screen to the stove, lights it and walks straight out round the screen's open end
+/// to the porters' wardrobe and hides in it. It writes when he was last at his register, where he was at the
+/// lighting, the seconds from the lighting to the courier hidden, when he first saw them, and whether he caught them
+/// before he was back at his register.
+/// </remarks>
+public static class StoveWalkOut
+{
+    private const float TrialSeconds = 150f;
+
+    private const string ToStove = """
+        aim at Objectives/CandleSpot/Mat within 3
+        mouse down
+        mouse up
+        until not object Objectives/CandleSpot/Candle within 2
+        aim at PuzzleMarks/ByStove within 3
+        hold w
+        until near Player PuzzleMarks/ByStove 0.3 within 12
+        release w
+        aim at Objectives/Stove within 3
+        key 3
+        mouse down
+        mouse up
+        until active Objectives/Stove/Fire within 1
+        """;
+
+    private const string ToWardrobe = """
+        aim at PuzzleMarks/PastScreen within 2
+        hold w
+        until near Player PuzzleMarks/PastScreen 0.5 within 6
+        release w
+        aim at PuzzleMarks/DeskFrontRight within 2
+        hold w
+        until near Player PuzzleMarks/DeskFrontRight 0.35 within 6
+        release w
+        aim at StoveWardrobeHide/Inside within 3
+        mouse down
+        mouse up
+        until shown HidingView within 1
+        """;
+
+    public static Command Create()
+    {
+        var difficulty = new Argument<string>("difficulty") { Description = "guest, courier or late." };
+        var trials = new Option<int>("--trials")
+        {
+            Description = "Trials, each setting off a few seconds later after he leaves his register.",
+            DefaultValueFactory = _ => 6,
+        };
+        var fps = new Option<float>("--fps")
+        {
+            Description = "Frames a second the game runs at.",
+            DefaultValueFactory = _ => 60,
+        };
+        var command = new Command(
+            "stove-out",
+            "Time a courier lighting the stove and walking straight out to the porters' wardrobe against the Steward."
+        )
+        {
+            difficulty,
+            trials,
+            fps,
+        };
+        command.SetAction(result => Run(result.GetValue(difficulty)!, result.GetValue(trials), result.GetValue(fps)));
+        return command;
+    }
+
+    private static int Run(string difficulty, int trials, float fps)
+    {
+        if (difficulty is not ("guest" or "courier" or "late") || trials < 1 || fps is not (>= 5 and <= 240))
+        {
+            Console.Error.WriteLine("expected guest, courier or late, --trials of at least 1 and --fps from 5 to 240");
+            return CatchWarning.BadOptions;
+        }
+        Console.WriteLine(
+            "| trial | set off s after he left the register | he at the lighting | lit to hidden s | lit to seen s | caught |"
+        );
+        Console.WriteLine("|---|---|---|---|---|---|");
+        var caughtCount = 0;
+        for (var trial = 0; trial < trials; trial++)
+        {
+            var delay = 2f + 4f * trial;
+            var (where, hidden, seen, caught) = OneTrial(difficulty, 1 + trial, 1f / fps, delay);
+            if (caught)
+                caughtCount++;
+            Console.WriteLine(
+                $"| {trial + 1} | {delay:0} | {where} | {Seconds(hidden)} | {Seconds(seen)} | {(caught ? "yes" : "no")} |"
+            );
+        }
+        Console.WriteLine();
+        Console.WriteLine($"{difficulty}, {fps:0} frames a second: {caughtCount} of {trials} caught");
+        return 0;
+    }
+
+    private static string Seconds(float value) => float.IsNaN(value) ? "-" : value.ToString("0.00");
+
+    private static (string Where, float Hidden, float Seen, bool Caught) OneTrial(
+        string difficulty,
+        int seed,
+        float frameSeconds,
+        float delay
+    )
+    {
+        using var game = new BenchGame(seed, frameSeconds);
+        game.Play("into the hall", HallEntry.Script(difficulty));
+        var npc = game.FindObject("Steward")!.GetComponent<CodeBase.Npc.Npc>()!;
+        var desk = game.FindObject("DeskPoint")!.Transform.Position;
+        var scope =
+            SceneScope.FindBuilt<GameplaySceneScope>(game.World)?.Container
+            ?? throw new InvalidOperationException("no level scope");
+        var capture = scope.Resolve<CaptureSystem>();
+        var caught = false;
+        capture.OnCaptureStarted += () => caught = true;
+        var clock = 0f;
+        float lit = float.NaN,
+            hidden = float.NaN,
+            seen = float.NaN;
+        NpcStateId State() => npc.Brain?.CurrentState ?? NpcStateId.Working;
+        bool AtDesk() => Vector3.Distance(npc.Transform.Position with { Y = 0 }, desk with { Y = 0 }) < 0.6f;
+        game.FrameDone = (_, _) =>
+        {
+            clock += game.FrameSeconds;
+            if (!float.IsNaN(lit) && float.IsNaN(seen) && npc.Detector is { IsPlayerSpotted: true })
+                seen = clock - lit;
+        };
+        // His first stint at the register, then off to another point.
+        game.StepWhile(() => !(State() == NpcStateId.Working && AtDesk()), (int)(60f / game.FrameSeconds));
+        game.StepWhile(() => State() == NpcStateId.Working && AtDesk(), (int)(60f / game.FrameSeconds));
+        game.StepWhile(() => true, (int)(delay / game.FrameSeconds));
+        var where = "?";
+        try
+        {
+            game.Play("to the stove", ToStove);
+            lit = clock;
+            var p = npc.Transform.Position;
+            where = $"{State()} at {p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}";
+            game.Play("out to the porters' wardrobe", ToWardrobe);
+            hidden = clock - lit;
+        }
+        catch (InvalidOperationException) when (caught) { }
+        // Hidden or caught, on until he is back at his register.
+        game.StepWhile(
+            () => !caught && !(State() == NpcStateId.Working && AtDesk()) && clock - lit < TrialSeconds,
+            int.MaxValue
+        );
+        game.FrameDone = null;
+        return (where, hidden, seen, caught);
+    }
+}
