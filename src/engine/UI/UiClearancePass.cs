@@ -153,6 +153,30 @@ internal static class UiClearancePass
         return false;
     }
 
+    /// <summary>True when <paramref name="area"/>, in window pixels, meets a shown mover's place before it moved, grown by its margin.</summary>
+    public static bool MeetsBand(List<UiClearance> movers, UiRectangle area)
+    {
+        foreach (var mover in movers)
+        {
+            if (
+                !mover.Object.ActiveInHierarchy
+                || ShownOverlay(mover) is not { } canvas
+                || mover.Object.UiRect is not { } rect
+            )
+                continue;
+            var scale = canvas.ScaleFactor;
+            var margin = mover.Margin * scale;
+            var placed = rect.Rect.Scaled(scale);
+            var band = placed.Inset(-margin, -margin, -margin, -margin) with
+            {
+                Y = placed.Y - mover.Way * mover.Moved * scale - margin,
+            };
+            if (band.Width > 0f && band.Height > 0f && band.Intersect(area) is { Width: > 0f, Height: > 0f })
+                return true;
+        }
+        return false;
+    }
+
     // The edge a rectangle leads with along the way it moves, and the one it trails: for a sinking one, its bottom
     // and its top, negated, so that further along is always more.
     private static float Front(UiRectangle rect, float way) => way > 0f ? rect.Top : -rect.Y;

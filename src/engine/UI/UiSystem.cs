@@ -120,6 +120,10 @@ public sealed class UiSystem : IDisposable
     /// <remarks>For things drawn in the world over the view, such as an objective's marker on the screen's edge, that keep off the HUD as its clearing strips do.</remarks>
     public bool OverlapsKeepClear(UiRectangle windowPixels) => UiClearancePass.Overlaps(_keepClear, windowPixels);
 
+    /// <summary>True when <paramref name="windowPixels"/> (origin bottom left) meets the band of a shown <see cref="UiRiseClear"/> rectangle: where the latest layout put it before it rose, with its margin round it.</summary>
+    /// <remarks>A box that can stand elsewhere (a name that follows what it names) keeps out of it, so that the rising rectangle keeps its own place.</remarks>
+    public bool MeetsRiserBand(UiRectangle windowPixels) => UiClearancePass.MeetsBand(_risers, windowPixels);
+
     /// <summary>Resolves every rectangle now; the world also does this before drawing and before pointer handling.</summary>
     /// <remarks>Sinking and rising rectangles move last, when every box they keep off has its place for this frame.</remarks>
     public void Layout()

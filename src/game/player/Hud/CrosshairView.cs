@@ -39,7 +39,9 @@ public sealed class CrosshairView : UiPanel
     /// <remarks>
     /// It stands just under the centre, unless what it names would show behind it there: then it stands just under
     /// that thing's screen box, or where that leaves too little room above the bottom edge, just over it. A thing that
-    /// fills the view has no room for either, and there the plate keeps its place under the centre.
+    /// fills the view has no room for either, and there the plate keeps its place under the centre. A shown subtitle
+    /// keeps its band low in the view: where the place under (or over) the thing lies in it, the plate stands beside
+    /// the thing at its own height instead, or failing that over it.
     /// </remarks>
     internal SceneObject? focusPlate;
 
@@ -173,7 +175,8 @@ public sealed class CrosshairView : UiPanel
         PlaceFocusPlate();
     }
 
-    // Under the centre, or under or over the named thing's screen box where that box reaches behind the plate there.
+    // Under the centre, or under or over the named thing's screen box where that box reaches behind the plate there;
+    // beside the box, at the plate's own height, where the place under or over it lies in a shown subtitle's band.
     private void PlaceFocusPlate()
     {
         if (
@@ -194,16 +197,61 @@ public sealed class CrosshairView : UiPanel
             if (behind)
             {
                 var half = parent.Rect.Height / 2f;
-                var under = min.Y - focusGap;
-                var over = max.Y + focusGap + height;
-                if (under - height >= focusFloor + SafeBottom(parent) - half)
-                    place = home with { Y = under };
-                else if (over <= half - focusCeiling)
-                    place = home with { Y = over };
+                Vector2? under =
+                    min.Y - focusGap - height >= focusFloor + SafeBottom(parent) - half
+                        ? home with
+                        {
+                            Y = min.Y - focusGap,
+                        }
+                        : null;
+                Vector2? over =
+                    max.Y + focusGap + height <= half - focusCeiling
+                        ? home with
+                        {
+                            Y = max.Y + focusGap + height,
+                        }
+                        : null;
+                var first = under ?? over;
+                place =
+                    first is not { } wanted ? home
+                    : !InSubtitleBand(parent, plate, wanted) ? wanted
+                    : Beside(parent, plate, home, min, max) is { } side ? side
+                    : under is not null && over is { } above && !InSubtitleBand(parent, plate, above) ? above
+                    : wanted;
             }
         }
         if (plate.AnchoredPosition != place)
             plate.AnchoredPosition = place;
+    }
+
+    // Right or left of the named thing's box at the plate's own height, the shorter way that keeps the plate whole on
+    // the screen and out of a shown subtitle's band; none where neither side does.
+    private Vector2? Beside(UiRect parent, UiRect plate, Vector2 home, Vector2 min, Vector2 max)
+    {
+        var halfWidth = plate.Rect.Width / 2f;
+        var edge = parent.Rect.Width / 2f;
+        Vector2? best = null;
+        foreach (var x in (ReadOnlySpan<float>)[max.X + focusGap + halfWidth, min.X - focusGap - halfWidth])
+        {
+            var side = home with { X = x };
+            if (MathF.Abs(x) + halfWidth > edge || InSubtitleBand(parent, plate, side))
+                continue;
+            if (best is not { } so || MathF.Abs(x - home.X) < MathF.Abs(so.X - home.X))
+                best = side;
+        }
+        return best;
+    }
+
+    // True when the plate, its top's middle put at `at` from the parent's centre, would stand in the band of a shown
+    // subtitle strip, which would then climb off its place over the crosshair to clear it.
+    private bool InSubtitleBand(UiRect parent, UiRect plate, Vector2 at)
+    {
+        if (parent.GetComponentInParent<Canvas>(true) is not { } canvas)
+            return false;
+        var size = plate.Rect.Size;
+        var topMiddle = parent.Rect.Center + at;
+        var box = new UiRectangle(topMiddle.X - size.X / 2f, topMiddle.Y - size.Y, size.X, size.Y);
+        return UiSystem.Of(World).MeetsRiserBand(box.Scaled(canvas.ScaleFactor));
     }
 
     // The height of the screen's unsafe strip at the bottom (a phone's home bar), in the plate's parent's units: the

@@ -3,10 +3,12 @@ using CodeBase.Cutscenes;
 using CodeBase.Endings;
 using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.RuntimeValues;
+using CodeBase.Flow.StateMachine;
 using CodeBase.Gameplay.States;
 using CodeBase.Hiding;
 using CodeBase.Player.Controls;
 using CodeBase.Player.Input;
+using CodeBase.Player.Input.Listeners;
 using CodeBase.Tutorial;
 using CodeBase.Utility;
 using Rimehall.Engine.Input.Actions;
@@ -229,6 +231,54 @@ public sealed class SessionStateTests : IDisposable
         ((PlayerInput.IGlobalActions)state).OnPause(pause);
 
         Assert.Equal(1, stops);
+    }
+
+    // A cutscene ends by itself in one frame's update; the pause key pressed in the next frame answers what the
+    // player last saw, the cutscene with its skip button, so it goes to the skip, which has nothing left to stop, and
+    // not to the state below, which only opens the pause once it is back on top.
+    [Fact]
+    public void A_pause_pressed_the_frame_after_a_cutscene_ends_by_itself_goes_to_its_skip_not_to_the_pause()
+    {
+        var (_, cutscenes, state) = MakeCutsceneState();
+        var below = new PausingRoot();
+        var machine = new GameplayStateMachine([below, state], _level, typeof(PausingRoot));
+        var pause = new ActionContext(null!, ActionPhase.Performed, default);
+        var stops = 0;
+        cutscenes.CutsceneStarted(isEnding: false, () => stops++);
+        _capture.Content.Step(6);
+        Assert.Same(state, machine.CurrentState);
+
+        cutscenes.CutsceneEnded();
+        foreach (var listener in new PlayerInput.IGlobalActions[] { state, below })
+            listener.OnPause(pause);
+        _capture.Content.Step(6);
+
+        Assert.Same(below, machine.CurrentState);
+        Assert.Equal((0, 0), (stops, below.Opened));
+        ((PlayerInput.IGlobalActions)below).OnPause(pause);
+        Assert.Equal(1, below.Opened);
+    }
+
+    /// <summary>A root state that, like the main state, takes the pause key only while it is on top.</summary>
+    private sealed class PausingRoot : PauseActionsListener, IState
+    {
+        private IStateMachine? _machine;
+
+        public int Opened { get; private set; }
+
+        public void Init(IStateMachine stateMachine) => _machine = stateMachine;
+
+        public Task Enter() => Task.CompletedTask;
+
+        public Task Exit() => Task.CompletedTask;
+
+        public void Dispose() { }
+
+        protected override void OnPause()
+        {
+            if (_machine?.CurrentState == this)
+                Opened++;
+        }
     }
 
     private (HidingSystem Hiding, HidingSpot Spot) Hiding()

@@ -3,6 +3,7 @@ using CodeBase.Player.Hud;
 using CodeBase.Player.View;
 using CodeBase.ResourceManagement;
 using CodeBase.ResourceManagement.Backends;
+using CodeBase.ResourceManagement.Data;
 using CodeBase.Utility;
 using CodeBase.Utility.Localization;
 using Rimehall.Engine.Content;
@@ -188,6 +189,59 @@ public sealed class CrosshairTests : IDisposable
         proxy.SetFocus(new LocalizedStringWrapper("Interaction", "Focus.Use"));
         _world.Step(Frame);
         Assert.Equal(home, plate.Rect);
+    }
+
+    // A thing low under the centre, as a book on a table looked down at: the place under it lies in the subtitle
+    // strip's band. While a line shows (one row or two), the name stands beside the thing, so the strip stays where it
+    // stands instead of climbing over the crosshair; once the strip is gone the name goes back under the thing.
+    [Theory]
+    [InlineData("Signed.")]
+    [InlineData("Signed. As far as this hotel knows, I'm a guest now. The way out must lie down through the Works.")]
+    public void The_name_gives_way_to_a_shown_subtitle_and_never_stands_over_what_it_names(string line)
+    {
+        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(1920, 1080)));
+        var proxy = LoadedProxy(mobile: false, early => early.Show());
+        var view = proxy.View!;
+        var plate = view.focusPlate!.GetComponent<UiRect>()!;
+        var loading = _assets.InstantiateAsync<Canvas>(new PrefabId("MessageView"), null, default);
+        for (var i = 0; i < 10 && !loading.IsCompleted; i++)
+            _world.Step(Frame);
+        var subtitle = Settled.Value(loading);
+        var strip = subtitle.Object.Transform.Find("Message")!.Object;
+        var rise = strip.GetComponent<UiRiseClear>()!;
+        var thing = new SceneObject(_world, "Thing");
+        thing.Transform.Position = new Vector3(0f, -0.1f, 1f);
+        thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(0.04f));
+        proxy.SetFocus(new LocalizedStringWrapper("Interaction", "Focus.Use"), FocusKey.Use, thing);
+        var corners = new[] { -0.04f, 0.04f }
+            .SelectMany(d => new[] { -0.04f, 0.04f }.Select(e => new Vector3(d, d, e)))
+            .Select(c => ScreenOf(thing.Transform.Position + c, view))
+            .ToArray();
+        var box = new UiRectangle(
+            corners.Min(c => c.X),
+            corners.Min(c => c.Y),
+            corners.Max(c => c.X) - corners.Min(c => c.X),
+            corners.Max(c => c.Y) - corners.Min(c => c.Y)
+        );
+        bool Over(UiRectangle a, UiRectangle b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
+
+        subtitle.Enabled = false;
+        Run(0.03f);
+        Assert.True(plate.Rect.Top <= box.Y, $"the name {plate.Rect} is not under {box}");
+        var under = plate.Rect.Scaled(view.canvas!.ScaleFactor);
+
+        subtitle.Enabled = true;
+        strip.Transform.Find("Line")!.Object.GetComponent<Text>()!.Value = line;
+        Run(0.03f);
+        var shown = strip.GetComponent<UiRect>()!.Rect.Scaled(subtitle.ScaleFactor);
+        Assert.True(Over(under, shown with { Height = shown.Height + 8f * subtitle.ScaleFactor }), "no band to keep");
+        Assert.Equal(0f, rise.Moved);
+        Assert.False(Over(plate.Rect, box), $"the name {plate.Rect} stands over {box}");
+        Assert.False(Over(plate.Rect.Scaled(view.canvas.ScaleFactor), shown), $"the name {plate.Rect} is in the strip");
+
+        subtitle.Enabled = false;
+        Run(0.03f);
+        Assert.True(plate.Rect.Top <= box.Y, $"the name {plate.Rect} is not back under {box}");
     }
 
     [Fact]
