@@ -6,9 +6,31 @@ namespace Rimehall.Workbench.Bench;
 /// </summary>
 internal static class HallEntry
 {
-    /// <summary>The play script, for "guest", "courier" or "late" (the late arrival, the hardest); aimed rather than turned by a fixed motion, so that it
-    /// holds at any frame rate.</summary>
-    public static string Script(string difficulty)
+    /// <summary>The play script, for "guest", "courier" or "late" (the late arrival, the hardest); aimed rather than
+    /// turned by a fixed motion, so that it holds at any frame rate.</summary>
+    public static string Script(string difficulty) =>
+        ToLodge(difficulty)
+        + """
+
+            mouse click 640 255
+            wait 0.5
+            aim at GuestBook within 4
+            hold w
+            until near Player GuestBook 1.6 within 6
+            release w
+            aim at GuestBook within 3
+            wait 0.3
+            mouse click 640 255
+            wait 0.5
+            mouse click 640 255
+            wait 0.5
+            until npc Steward Working within 6
+            wait 0.5
+            """;
+
+    /// <summary>From the main menu on the difficulty chosen, the intro skipped, to the Lodge once its loading screen is
+    /// gone, as every bench run starts.</summary>
+    public static string ToLodge(string difficulty)
     {
         var choose = difficulty switch
         {
@@ -30,20 +52,6 @@ internal static class HallEntry
             until scene lodge-env within 15
             until not active LoadingScreen within 10
             wait 1
-            mouse click 640 255
-            wait 0.5
-            aim at GuestBook within 4
-            hold w
-            until near Player GuestBook 1.6 within 6
-            release w
-            aim at GuestBook within 3
-            wait 0.3
-            mouse click 640 255
-            wait 0.5
-            mouse click 640 255
-            wait 0.5
-            until npc Steward Working within 6
-            wait 0.5
             """;
     }
 }

@@ -6,11 +6,11 @@ namespace Rimehall.Workbench.Bench;
 /// <summary>The "truck-rides" verb: how far a newcomer's truck chase gets on a difficulty, how often it freezes, and the warmth left.</summary>
 /// <remarks>
 /// The game is played headless from the menu on the chosen difficulty, through the Lodge, the Works and the Yard onto
-/// the truck, and the ride at the frame rate asked for. On the tailboard the newcomer fires one rivet a second at the nearest riding porter: every other shot
-/// is pulled wide just before the trigger, as a first hand drifts off a sled on the road's bends, and when the HUD
-/// says the magazine is dry they press R a second later. A ride ends at the shelter or at the first freeze, before
-/// the continue offer; with --still the newcomer never fires. Each ride is written with the share of the road driven, the warmth left, the snowballs that struck
-/// and the porters taken off their sleds.
+/// the truck, and the ride at the frame rate asked for. On the tailboard the newcomer fires one rivet a second at the
+/// nearest riding porter: every other shot is pulled wide just before the trigger, as a first hand drifts off a sled
+/// on the road's bends, and when the HUD says the magazine is dry they press R a second later; with --still they never
+/// fire. A ride ends at the shelter or at the first freeze, before the continue offer. Each ride is written with the
+/// share of the road driven, the warmth left, the snowballs that struck and the porters taken off their sleds.
 /// </remarks>
 public static class TruckRides
 {
@@ -113,13 +113,7 @@ public static class TruckRides
     private static Ride OneRide(string difficulty, int seed, float frameSeconds, bool still)
     {
         using var game = new BenchGame(seed);
-        var choose = difficulty switch
-        {
-            "guest" => "mouse click 350 397\nwait 0.3\nmouse click 350 351\nwait 0.3",
-            "late" => "mouse click 350 397\nwait 0.3\nmouse click 350 259\nwait 0.3",
-            _ => "wait 0.1",
-        };
-        game.Play("onto the truck", BenchRoute.Text("truck-ride.play").Replace("{difficulty}", choose));
+        game.Play("onto the truck", HallEntry.ToLodge(difficulty) + "\n" + BenchRoute.Text("truck-ride.play"));
         var chase =
             game.FindObject("Encounter")?.GetComponent<TruckChaseEncounter>()?.System
             ?? throw new InvalidOperationException("no truck chase on the road");
