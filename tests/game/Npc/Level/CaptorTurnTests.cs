@@ -318,6 +318,71 @@ public sealed class CaptorTurnTests
         Assert.Equal((home, homeRotation), (camera.LocalPosition, camera.LocalRotation));
     }
 
+    /// <summary>Where the Steward takes Wick: in the lee of the stove's screen, in the hall past the front door's mat, at the lamp and in the stair's nook; the Steward comes up from a bearing (degrees about the upright, from the lodge's +z), to Wick's face or to his back.</summary>
+    /// <remarks>Where the view finds room at its own distance, if swung round him, it frames Wick from cap to boots and the Steward's head above him, under the subtitle strip; only come in nearer, where he cannot show whole, does it turn to his face.</remarks>
+    [Theory]
+    [InlineData("in the stove's lee", 3.75f, 6.62f, 0f, true)]
+    [InlineData("in the stove's lee, from the hall", 3.75f, 6.62f, 270f, true)]
+    [InlineData("in the stove's lee, from behind", 3.75f, 6.62f, 270f, false)]
+    [InlineData("in the hall past the doormat", -0.45f, 2.5f, 0f, true)]
+    [InlineData("in the hall past the doormat, from behind", -0.45f, 2.5f, 0f, false)]
+    [InlineData("at the lamp", -3f, 4.35f, 90f, true)]
+    [InlineData("in the stair's nook", 4.31f, 1.3f, 180f, true)]
+    public void Wicks_capture_view_frames_wick_whole_and_the_stewards_head_wherever_it_has_room(
+        string where,
+        float x,
+        float z,
+        float bearing,
+        bool toHisFace
+    )
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = WorkingSteward(level);
+        var wick = level.Handler.Companions.Single();
+        var from = Vector3.Transform(Vector3.UnitZ, Rotation3.Euler(0f, bearing, 0f));
+        var spot = new Vector3(x, 0f, z);
+        wick.Transform.SetPositionAndRotation(spot, Rotation3.LookRotation(toHisFace ? from : -from, Vector3.UnitY));
+        steward.Transform.SetPositionAndRotation(spot + from * 0.9f, Rotation3.LookRotation(-from, Vector3.UnitY));
+        steward.Agent!.Warp(steward.Transform.Position);
+        var camera = wick.CaptureCamera!;
+        var reach = Flat(camera.Transform.LocalPosition);
+
+        steward.Detector!.Capture(level.Handler.Targets.First(t => t.Kind == NpcTargetKind.Companion), false);
+        Assert.True(wick.IsCaptured, "the Steward did not catch Wick");
+        level.Handler.SetActiveNpc(false);
+        level.Run(0.8f);
+
+        var view = camera.Transform;
+        var half = camera.Lens.FieldOfView / 2f;
+        var wide = MathF.Atan(MathF.Tan(half * MathF.PI / 180f) * 16f / 9f) * 180f / MathF.PI;
+        // A two-row subtitle above the view ends some 113 of the 360 pixels above the middle of a 720-row screen.
+        var underSubtitle = MathF.Atan(MathF.Tan(half * MathF.PI / 180f) * (360f - 113f) / 360f) * 180f / MathF.PI;
+        var head = wick.DialogCameraTarget!.Position;
+        var roomy = Flat(view.Position - wick.Transform.Position) >= reach - 0.01f;
+        var parts = new List<(string, Vector3, float)> { ("Wick's cap", head + new Vector3(0f, 0.15f, 0f), half) };
+        if (roomy)
+            parts.AddRange([
+                ("Wick's boots", wick.Transform.Position + new Vector3(0f, 0.05f, 0f), half),
+                (
+                    "the Steward's head",
+                    steward.VisionSensor!.Transform.Position + new Vector3(0f, 0.15f, 0f),
+                    underSubtitle
+                ),
+            ]);
+        var report = $"{where}: the view at {view.Position}{(roomy ? "" : ", come in")}";
+        foreach (var (part, point, top) in parts)
+        {
+            var local = Vector3.Transform(Vector3.Normalize(point - view.Position), Quaternion.Inverse(view.Rotation));
+            var up = MathF.Atan2(local.Y, local.Z) * 180f / MathF.PI;
+            var side = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+            report += $"; {part} {up:0} up, {side:0} aside";
+            Assert.True(
+                local.Z > 0f && up > -half && up < top && MathF.Abs(side) < wide,
+                $"{report}: {part} out of frame"
+            );
+        }
+    }
+
     [Fact]
     public void The_turn_and_the_grab_view_allocate_nothing_a_frame()
     {
