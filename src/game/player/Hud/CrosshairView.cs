@@ -41,7 +41,8 @@ public sealed class CrosshairView : UiPanel
     /// that thing's screen box, or where that leaves too little room above the bottom edge, just over it. A thing that
     /// fills the view has no room for either, and there the plate keeps its place under the centre. A shown subtitle
     /// keeps its band low in the view: where the place under (or over) the thing lies in it, the plate stands beside
-    /// the thing at its own height instead, or failing that over it.
+    /// the thing at its own height instead, on the nearer side that keeps it whole in the safe area and off the other
+    /// HUD boxes; failing that over the thing, and failing that where it would have stood, and the subtitle climbs.
     /// </remarks>
     internal SceneObject? focusPlate;
 
