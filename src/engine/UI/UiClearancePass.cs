@@ -135,13 +135,14 @@ internal static class UiClearancePass
         return furthest;
     }
 
-    /// <summary>True when a shown box overlaps <paramref name="area"/>, in window pixels.</summary>
-    public static bool Overlaps(List<UiKeepClear> boxes, UiRectangle area)
+    /// <summary>True when a shown box overlaps <paramref name="area"/>, in window pixels; boxes within <paramref name="except"/> do not count.</summary>
+    public static bool Overlaps(List<UiKeepClear> boxes, UiRectangle area, SceneObject? except = null)
     {
         foreach (var box in boxes)
         {
             if (
                 !box.Object.ActiveInHierarchy
+                || (except is not null && IsUnder(box.Object, except))
                 || ShownOverlay(box) is not { } canvas
                 || box.Object.UiRect is not { } rect
             )

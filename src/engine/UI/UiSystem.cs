@@ -120,6 +120,11 @@ public sealed class UiSystem : IDisposable
     /// <remarks>For things drawn in the world over the view, such as an objective's marker on the screen's edge, that keep off the HUD as its clearing strips do.</remarks>
     public bool OverlapsKeepClear(UiRectangle windowPixels) => UiClearancePass.Overlaps(_keepClear, windowPixels);
 
+    /// <summary>True when <paramref name="windowPixels"/> (origin bottom left) overlaps a shown <see cref="UiKeepClear"/> box other than those within <paramref name="except"/>.</summary>
+    /// <remarks>For a box that tries places of its own and is itself kept clear, so that it does not count against itself.</remarks>
+    public bool OverlapsKeepClear(UiRectangle windowPixels, SceneObject except) =>
+        UiClearancePass.Overlaps(_keepClear, windowPixels, except);
+
     /// <summary>True when <paramref name="windowPixels"/> (origin bottom left) meets the band of a shown <see cref="UiRiseClear"/> rectangle: where the latest layout put it before it rose, with its margin round it.</summary>
     /// <remarks>A box that can stand elsewhere (a name that follows what it names) keeps out of it, so that the rising rectangle keeps its own place.</remarks>
     public bool MeetsRiserBand(UiRectangle windowPixels) => UiClearancePass.MeetsBand(_risers, windowPixels);

@@ -41,7 +41,8 @@ public sealed class CrosshairView : UiPanel
     /// that thing's screen box, or where that leaves too little room above the bottom edge, just over it. A thing that
     /// fills the view has no room for either, and there the plate keeps its place under the centre. A shown subtitle
     /// keeps its band low in the view: where the place under (or over) the thing lies in it, the plate stands beside
-    /// the thing at its own height instead, or failing that over it.
+    /// the thing at its own height instead, on the nearer side that keeps it whole in the safe area and off the other
+    /// HUD boxes; failing that over the thing, and failing that where it would have stood, and the subtitle climbs.
     /// </remarks>
     internal SceneObject? focusPlate;
 
@@ -224,17 +225,22 @@ public sealed class CrosshairView : UiPanel
             plate.AnchoredPosition = place;
     }
 
-    // Right or left of the named thing's box at the plate's own height, the shorter way that keeps the plate whole on
-    // the screen and out of a shown subtitle's band; none where neither side does.
+    // Right or left of the named thing's box at the plate's own height, the shorter way that keeps the plate whole in
+    // the screen's safe area, off the other HUD boxes and out of a shown subtitle's band; none where neither side does.
     private Vector2? Beside(UiRect parent, UiRect plate, Vector2 home, Vector2 min, Vector2 max)
     {
         var halfWidth = plate.Rect.Width / 2f;
-        var edge = parent.Rect.Width / 2f;
+        var (left, right) = SafeSides(parent);
         Vector2? best = null;
         foreach (var x in (ReadOnlySpan<float>)[max.X + focusGap + halfWidth, min.X - focusGap - halfWidth])
         {
             var side = home with { X = x };
-            if (MathF.Abs(x) + halfWidth > edge || InSubtitleBand(parent, plate, side))
+            if (
+                x - halfWidth < left
+                || x + halfWidth > right
+                || InSubtitleBand(parent, plate, side)
+                || OverHudBox(parent, plate, side)
+            )
                 continue;
             if (best is not { } so || MathF.Abs(x - home.X) < MathF.Abs(so.X - home.X))
                 best = side;
@@ -244,14 +250,36 @@ public sealed class CrosshairView : UiPanel
 
     // True when the plate, its top's middle put at `at` from the parent's centre, would stand in the band of a shown
     // subtitle strip, which would then climb off its place over the crosshair to clear it.
-    private bool InSubtitleBand(UiRect parent, UiRect plate, Vector2 at)
+    private bool InSubtitleBand(UiRect parent, UiRect plate, Vector2 at) =>
+        PlacedPixels(parent, plate, at) is { } box && UiSystem.Of(World).MeetsRiserBand(box);
+
+    // True when the plate put there would overlap another shown HUD box that keeps clear (a prompt, the hotbar, a
+    // panel); its own box does not count.
+    private bool OverHudBox(UiRect parent, UiRect plate, Vector2 at) =>
+        PlacedPixels(parent, plate, at) is { } box && UiSystem.Of(World).OverlapsKeepClear(box, plate.Object);
+
+    // The plate's box in window pixels with its top's middle at `at` from the parent's centre; none off a canvas.
+    private static UiRectangle? PlacedPixels(UiRect parent, UiRect plate, Vector2 at)
     {
         if (parent.GetComponentInParent<Canvas>(true) is not { } canvas)
-            return false;
+            return null;
         var size = plate.Rect.Size;
         var topMiddle = parent.Rect.Center + at;
-        var box = new UiRectangle(topMiddle.X - size.X / 2f, topMiddle.Y - size.Y, size.X, size.Y);
-        return UiSystem.Of(World).MeetsRiserBand(box.Scaled(canvas.ScaleFactor));
+        return new UiRectangle(topMiddle.X - size.X / 2f, topMiddle.Y - size.Y, size.X, size.Y).Scaled(
+            canvas.ScaleFactor
+        );
+    }
+
+    // The left and right edges of the screen's safe area (clear of a phone's notch or rounded corners), in the plate's
+    // parent's units from its centre. A desktop window's safe area is the whole window.
+    private (float Left, float Right) SafeSides(UiRect parent)
+    {
+        var half = parent.Rect.Width / 2f;
+        if (World.TryGetService<IHost>()?.Screen is not { Width: > 0 } screen)
+            return (-half, half);
+        var left = Math.Clamp(screen.SafeArea.X / (float)screen.Width, 0f, 1f);
+        var right = Math.Clamp(screen.SafeArea.Right / (float)screen.Width, left, 1f);
+        return (left * parent.Rect.Width - half, right * parent.Rect.Width - half);
     }
 
     // The height of the screen's unsafe strip at the bottom (a phone's home bar), in the plate's parent's units: the

@@ -213,6 +213,11 @@ public sealed class CrosshairTests : IDisposable
         thing.Transform.Position = new Vector3(0f, -0.1f, 1f);
         thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(0.04f));
         proxy.SetFocus(new LocalizedStringWrapper("Interaction", "Focus.Use"), FocusKey.Use, thing);
+        bool Over(UiRectangle a, UiRectangle b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
+
+        subtitle.Enabled = false;
+        Run(0.03f);
+        // The thing's box in canvas units, once a layout has set the canvas's scale.
         var corners = new[] { -0.04f, 0.04f }
             .SelectMany(d => new[] { -0.04f, 0.04f }.Select(e => new Vector3(d, d, e)))
             .Select(c => ScreenOf(thing.Transform.Position + c, view))
@@ -223,10 +228,6 @@ public sealed class CrosshairTests : IDisposable
             corners.Max(c => c.X) - corners.Min(c => c.X),
             corners.Max(c => c.Y) - corners.Min(c => c.Y)
         );
-        bool Over(UiRectangle a, UiRectangle b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
-
-        subtitle.Enabled = false;
-        Run(0.03f);
         Assert.True(plate.Rect.Top <= box.Y, $"the name {plate.Rect} is not under {box}");
         var under = plate.Rect.Scaled(view.canvas!.ScaleFactor);
 
@@ -234,10 +235,34 @@ public sealed class CrosshairTests : IDisposable
         strip.Transform.Find("Line")!.Object.GetComponent<Text>()!.Value = line;
         Run(0.03f);
         var shown = strip.GetComponent<UiRect>()!.Rect.Scaled(subtitle.ScaleFactor);
-        Assert.True(Over(under, shown with { Height = shown.Height + 8f * subtitle.ScaleFactor }), "no band to keep");
+        var own = shown with { Y = shown.Y - rise.Moved * subtitle.ScaleFactor };
+        Assert.True(Over(under, own with { Height = own.Height + 8f * subtitle.ScaleFactor }), "no band to keep");
         Assert.Equal(0f, rise.Moved);
         Assert.False(Over(plate.Rect, box), $"the name {plate.Rect} stands over {box}");
         Assert.False(Over(plate.Rect.Scaled(view.canvas.ScaleFactor), shown), $"the name {plate.Rect} is in the strip");
+
+        // Another HUD box (a prompt) where the name stands beside the thing sends it to the other side.
+        var prompt = new SceneObject(_world, "Prompt");
+        prompt.Transform.SetParent(view.focusPlate.Transform.Parent, false);
+        var promptRect = prompt.AddComponent<UiRect>();
+        promptRect.AnchorMin = promptRect.AnchorMax = plate.AnchorMin;
+        promptRect.Pivot = plate.Pivot;
+        promptRect.AnchoredPosition = plate.AnchoredPosition;
+        promptRect.SizeDelta = plate.Rect.Size;
+        prompt.AddComponent<UiKeepClear>();
+        var first = plate.Rect;
+        Run(0.03f);
+        Assert.False(
+            Over(plate.Rect, promptRect.Rect),
+            $"the name {plate.Rect} stands over the prompt {promptRect.Rect}"
+        );
+        Assert.False(Over(plate.Rect, box), $"the name {plate.Rect} stands over {box}");
+        Assert.True(
+            plate.Rect.Right <= box.X || plate.Rect.X >= box.Right,
+            $"the name {plate.Rect} is not beside {box} (first {first})"
+        );
+        Assert.NotEqual(first.Center.X > box.Center.X, plate.Rect.Center.X > box.Center.X);
+        _world.Destroy(prompt);
 
         subtitle.Enabled = false;
         Run(0.03f);
