@@ -459,7 +459,7 @@ public static class CatchWarning
     }
 
     /// <summary>The way from the guest book to the stove with its candle: the candle taken, a walk straight round the draught screen to the stove, and a click on it with the candle in the hand.</summary>
-    private const string StoveWalk = """
+    internal const string StoveWalk = """
         aim at Objectives/CandleSpot/Mat within 3
         mouse down
         mouse up

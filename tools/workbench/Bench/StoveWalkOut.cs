@@ -20,22 +20,6 @@ public static class StoveWalkOut
 {
     private const float TrialSeconds = 150f;
 
-    private const string ToStove = """
-        aim at Objectives/CandleSpot/Mat within 3
-        mouse down
-        mouse up
-        until not object Objectives/CandleSpot/Candle within 2
-        aim at PuzzleMarks/ByStove within 3
-        hold w
-        until near Player PuzzleMarks/ByStove 0.3 within 12
-        release w
-        aim at Objectives/Stove within 3
-        key 3
-        mouse down
-        mouse up
-        until active Objectives/Stove/Fire within 1
-        """;
-
     private const string ToWardrobe = """
         aim at PuzzleMarks/PastScreen within 2
         hold w
@@ -142,7 +126,7 @@ public static class StoveWalkOut
         var where = "?";
         try
         {
-            game.Play("to the stove", ToStove);
+            game.Play("to the stove", CatchWarning.StoveWalk);
             lit = clock;
             var p = npc.Transform.Position;
             where = $"{State()} at {p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}";
