@@ -41,8 +41,11 @@ public sealed class CrosshairView : UiPanel
     /// that thing's screen box, or where that leaves too little room above the bottom edge, just over it. A thing that
     /// fills the view has no room for either, and there the plate keeps its place under the centre. A shown subtitle
     /// keeps its band low in the view: where the place under (or over) the thing lies in it, the plate stands beside
-    /// the thing at its own height instead, on the nearer side that keeps it whole in the safe area and off the other
-    /// HUD boxes; failing that over the thing, and failing that where it would have stood, and the subtitle climbs.
+    /// the thing at its own height instead, on the nearer side that keeps it whole in the safe area, off the other
+    /// HUD boxes and off the other small things it was told of (a candle beside a book); failing that over the thing,
+    /// on the same terms; failing that it rises from where it would have stood just clear of the band, over the foot of
+    /// the thing, so that the subtitle keeps its place; and only where that finds no room it stays, and the subtitle
+    /// climbs.
     /// </remarks>
     internal SceneObject? focusPlate;
 
@@ -63,11 +66,18 @@ public sealed class CrosshairView : UiPanel
     /// <summary>The drop key's badge on the plate, for a load set down where the crosshair rests; never shown on a phone.</summary>
     internal SceneObject? dropKey;
 
+    /// <summary>The largest size, in metres, of another thing that the plate stepped aside keeps off.</summary>
+    /// <remarks>A larger one (a door, a cupboard) stands round a small thing, and a plate beside it cannot help lying over it.</remarks>
+    internal float keepOffSize = 0.6f;
+
     [RuntimeOnly]
     private LocalizedStringWrapper? _focus;
 
     [RuntimeOnly]
     private SceneObject? _focusTarget;
+
+    [RuntimeOnly]
+    private readonly List<SceneObject> _others = [];
 
     [RuntimeOnly]
     private Vector2? _focusHome;
@@ -134,11 +144,20 @@ public sealed class CrosshairView : UiPanel
 
     /// <summary>
     /// Names <paramref name="name"/> under the centre, beside the badge of <paramref name="key"/>, or hides the name for
-    /// none; the plate keeps clear of <paramref name="about"/>, the thing it names, where there is one.
+    /// none; the plate keeps clear of <paramref name="about"/>, the thing it names, where there is one, and where it
+    /// steps aside, of <paramref name="others"/>, the things close by that could be used too.
     /// </summary>
-    public void ShowFocus(LocalizedStringWrapper? name, FocusKey key = FocusKey.Use, SceneObject? about = null)
+    public void ShowFocus(
+        LocalizedStringWrapper? name,
+        FocusKey key = FocusKey.Use,
+        SceneObject? about = null,
+        IReadOnlyList<SceneObject>? others = null
+    )
     {
         _focusTarget = name is null ? null : about;
+        _others.Clear();
+        if (_focusTarget is not null && others is not null)
+            _others.AddRange(others);
         SetActive(focusKey, key == FocusKey.Use);
         SetActive(dropKey, key == FocusKey.Drop && World.TryGetService<IHost>() is not { IsMobile: true });
         if (ReferenceEquals(name, _focus))
@@ -217,8 +236,8 @@ public sealed class CrosshairView : UiPanel
                     first is not { } wanted ? home
                     : !InSubtitleBand(parent, plate, wanted) ? wanted
                     : Beside(parent, plate, home, min, max) is { } side ? side
-                    : under is not null && over is { } above && !InSubtitleBand(parent, plate, above) ? above
-                    : wanted;
+                    : under is not null && over is { } above && IsFreeAside(parent, plate, above) ? above
+                    : RisenClearOfBand(parent, plate, wanted, half - focusCeiling) ?? wanted;
             }
         }
         if (plate.AnchoredPosition != place)
@@ -235,17 +254,49 @@ public sealed class CrosshairView : UiPanel
         foreach (var x in (ReadOnlySpan<float>)[max.X + focusGap + halfWidth, min.X - focusGap - halfWidth])
         {
             var side = home with { X = x };
-            if (
-                x - halfWidth < left
-                || x + halfWidth > right
-                || InSubtitleBand(parent, plate, side)
-                || OverHudBox(parent, plate, side)
-            )
+            if (x - halfWidth < left || x + halfWidth > right || !IsFreeAside(parent, plate, side))
                 continue;
             if (best is not { } so || MathF.Abs(x - home.X) < MathF.Abs(so.X - home.X))
                 best = side;
         }
         return best;
+    }
+
+    // True when the plate put there stands out of a shown subtitle's band, off the other HUD boxes and off the other
+    // things close by.
+    private bool IsFreeAside(UiRect parent, UiRect plate, Vector2 at) =>
+        !InSubtitleBand(parent, plate, at) && !OverHudBox(parent, plate, at) && !OverOther(parent, plate, at);
+
+    // The lowest place straight above `from`, its top no higher than `ceiling`, where the plate leaves a shown
+    // subtitle's band and meets no other HUD box; none where there is no such place.
+    private Vector2? RisenClearOfBand(UiRect parent, UiRect plate, Vector2 from, float ceiling)
+    {
+        for (var at = from; at.Y <= ceiling; at.Y += RiseStep)
+            if (!InSubtitleBand(parent, plate, at) && !OverHudBox(parent, plate, at))
+                return at;
+        return null;
+    }
+
+    // Canvas units a plate rises by at a time while it looks for a place out of a subtitle's band.
+    private const float RiseStep = 2f;
+
+    // True when the plate put there would overlap the screen box of another small thing close by.
+    private bool OverOther(UiRect parent, UiRect plate, Vector2 at)
+    {
+        if (_others.Count == 0)
+            return false;
+        var size = plate.Rect.Size;
+        var placed = new UiRectangle(at.X - size.X / 2f, at.Y - size.Y, size.X, size.Y);
+        foreach (var other in _others)
+            if (
+                ScreenBox(other, parent, keepOffSize) is var (min, max)
+                && placed.X < max.X
+                && min.X < placed.Right
+                && placed.Y < max.Y
+                && min.Y < placed.Top
+            )
+                return true;
+        return false;
     }
 
     // True when the plate, its top's middle put at `at` from the parent's centre, would stand in the band of a shown
@@ -292,17 +343,22 @@ public sealed class CrosshairView : UiPanel
     }
 
     // The screen box of what the plate names, in the plate's parent from its centre; none while any of it is behind the eye.
-    private (Vector2 Min, Vector2 Max)? TargetBox(UiRect parent)
+    private (Vector2 Min, Vector2 Max)? TargetBox(UiRect parent) =>
+        Liveness.IsAlive(_focusTarget) ? ScreenBox(_focusTarget, parent, float.MaxValue) : null;
+
+    // The screen box of a thing's shown renderers, in the plate's parent from its centre; none while any of it is
+    // behind the eye, or where the thing is larger than `largest` metres.
+    private (Vector2 Min, Vector2 Max)? ScreenBox(SceneObject thing, UiRect parent, float largest)
     {
         if (
-            !Liveness.IsAlive(_focusTarget)
+            !Liveness.IsAlive(thing)
             || RenderSystem.For(World).MainCamera is not { } camera
             || !Liveness.IsAlive(camera)
             || parent.GetComponentInParent<Canvas>(true) is not { Mode: CanvasMode.ScreenOverlay } canvas
         )
             return null;
         _targetRenderers.Clear();
-        _focusTarget.GetComponentsInChildren(_targetRenderers);
+        thing.GetComponentsInChildren(_targetRenderers);
         Bounds? around = null;
         foreach (var renderer in _targetRenderers)
         {
@@ -311,7 +367,7 @@ public sealed class CrosshairView : UiPanel
             around = around is { } so ? so.Encapsulate(renderer.Bounds) : renderer.Bounds;
         }
         _targetRenderers.Clear();
-        if (around is not { } box)
+        if (around is not { } box || MathF.Max(box.Size.X, MathF.Max(box.Size.Y, box.Size.Z)) > largest)
             return null;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
