@@ -42,10 +42,11 @@ public sealed class CrosshairView : UiPanel
     /// fills the view has no room for either, and there the plate keeps its place under the centre. A shown subtitle
     /// keeps its band low in the view: where the place under (or over) the thing lies in it, the plate stands beside
     /// the thing at its own height instead, on the nearer side that keeps it whole in the safe area, off the other
-    /// HUD boxes and off the other small things it was told of (a candle beside a book); failing that over the thing,
-    /// on the same terms; failing that it rises from where it would have stood just clear of the band, over the foot of
-    /// the thing, so that the subtitle keeps its place; and only where that finds no room it stays, and the subtitle
-    /// climbs.
+    /// HUD boxes and off the other small things it was told of (a candle beside a book), else over the thing on the
+    /// same terms, and where each of those meets such a thing, the one of them that hides the least of it; where none
+    /// stays out of the band and off the HUD, it rises from where it would have stood just clear of the band, over the
+    /// foot of the thing, so that the subtitle keeps its place; and only where that finds no room it stays, and the
+    /// subtitle climbs.
     /// </remarks>
     internal SceneObject? focusPlate;
 
@@ -235,8 +236,7 @@ public sealed class CrosshairView : UiPanel
                 place =
                     first is not { } wanted ? home
                     : !InSubtitleBand(parent, plate, wanted) ? wanted
-                    : Beside(parent, plate, home, min, max) is { } side ? side
-                    : under is not null && over is { } above && IsFreeAside(parent, plate, above) ? above
+                    : Aside(parent, plate, home, min, max, under is null ? null : over) is { } aside ? aside
                     : RisenClearOfBand(parent, plate, wanted, half - focusCeiling) ?? wanted;
             }
         }
@@ -244,28 +244,42 @@ public sealed class CrosshairView : UiPanel
             plate.AnchoredPosition = place;
     }
 
-    // Right or left of the named thing's box at the plate's own height, the shorter way that keeps the plate whole in
-    // the screen's safe area, off the other HUD boxes and out of a shown subtitle's band; none where neither side does.
-    private Vector2? Beside(UiRect parent, UiRect plate, Vector2 home, Vector2 min, Vector2 max)
+    // Right or left of the named thing's box at the plate's own height, the shorter way first, then `over` it: of those
+    // that keep the plate whole in the screen's safe area, out of a shown subtitle's band and off the other HUD boxes,
+    // the first off every other thing close by, else the one that hides the least of them (a bounding box reaches
+    // past the shape it holds, so a plate may graze one and hide nothing); none where no place keeps those terms.
+    private Vector2? Aside(UiRect parent, UiRect plate, Vector2 home, Vector2 min, Vector2 max, Vector2? over)
     {
         var halfWidth = plate.Rect.Width / 2f;
         var (left, right) = SafeSides(parent);
+        var rightSide = home with { X = max.X + focusGap + halfWidth };
+        var leftSide = home with { X = min.X - focusGap - halfWidth };
+        var nearer = MathF.Abs(rightSide.X - home.X) <= MathF.Abs(leftSide.X - home.X);
         Vector2? best = null;
-        foreach (var x in (ReadOnlySpan<float>)[max.X + focusGap + halfWidth, min.X - focusGap - halfWidth])
+        var leastHidden = float.MaxValue;
+        foreach (
+            var place in (ReadOnlySpan<Vector2?>)[nearer ? rightSide : leftSide, nearer ? leftSide : rightSide, over]
+        )
         {
-            var side = home with { X = x };
-            if (x - halfWidth < left || x + halfWidth > right || !IsFreeAside(parent, plate, side))
+            if (
+                place is not { } at
+                || at.X - halfWidth < left
+                || at.X + halfWidth > right
+                || InSubtitleBand(parent, plate, at)
+                || OverHudBox(parent, plate, at)
+            )
                 continue;
-            if (best is not { } so || MathF.Abs(x - home.X) < MathF.Abs(so.X - home.X))
-                best = side;
+            var hidden = OthersHidden(parent, plate, at);
+            if (hidden <= 0f)
+                return at;
+            if (hidden < leastHidden)
+            {
+                leastHidden = hidden;
+                best = at;
+            }
         }
         return best;
     }
-
-    // True when the plate put there stands out of a shown subtitle's band, off the other HUD boxes and off the other
-    // things close by.
-    private bool IsFreeAside(UiRect parent, UiRect plate, Vector2 at) =>
-        !InSubtitleBand(parent, plate, at) && !OverHudBox(parent, plate, at) && !OverOther(parent, plate, at);
 
     // The lowest place straight above `from`, its top no higher than `ceiling`, where the plate leaves a shown
     // subtitle's band and meets no other HUD box; none where there is no such place.
@@ -280,23 +294,24 @@ public sealed class CrosshairView : UiPanel
     // Canvas units a plate rises by at a time while it looks for a place out of a subtitle's band.
     private const float RiseStep = 2f;
 
-    // True when the plate put there would overlap the screen box of another small thing close by.
-    private bool OverOther(UiRect parent, UiRect plate, Vector2 at)
+    // How much of the screen boxes of the other small things close by the plate put there would lie over: the share
+    // of each box, summed; 0 when it meets none.
+    private float OthersHidden(UiRect parent, UiRect plate, Vector2 at)
     {
-        if (_others.Count == 0)
-            return false;
         var size = plate.Rect.Size;
         var placed = new UiRectangle(at.X - size.X / 2f, at.Y - size.Y, size.X, size.Y);
+        var hidden = 0f;
         foreach (var other in _others)
-            if (
-                ScreenBox(other, parent, keepOffSize) is var (min, max)
-                && placed.X < max.X
-                && min.X < placed.Right
-                && placed.Y < max.Y
-                && min.Y < placed.Top
-            )
-                return true;
-        return false;
+        {
+            if (ScreenBox(other, parent, keepOffSize) is not { } found)
+                continue;
+            var (min, max) = found;
+            var box = new UiRectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            var over = box.Intersect(placed);
+            if (over.Width > 0f && over.Height > 0f && box.Width > 0f && box.Height > 0f)
+                hidden += over.Width * over.Height / (box.Width * box.Height);
+        }
+        return hidden;
     }
 
     // True when the plate, its top's middle put at `at` from the parent's centre, would stand in the band of a shown

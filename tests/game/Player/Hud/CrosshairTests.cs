@@ -270,7 +270,7 @@ public sealed class CrosshairTests : IDisposable
     }
 
     // The book on the side table with a candle at one hand and a chit at the other: the name that steps aside for a
-    // shown line keeps off both, standing over the book; with a third thing over the book too, it rises from under
+    // shown line keeps off both, standing over the book; with HUD boxes in each of those places, it rises from under
     // the book just clear of the line's band, so the line still keeps its place.
     [Fact]
     public void The_name_stepped_aside_keeps_off_the_things_beside_what_it_names_and_never_lifts_the_line()
@@ -321,17 +321,31 @@ public sealed class CrosshairTests : IDisposable
             Assert.False(Over(plate.Rect, BoxOf(thing)), $"the name {plate.Rect} stands over {thing.Name}");
         Assert.True(plate.Rect.Y >= BoxOf(book).Top, $"the name {plate.Rect} is not over the book");
 
-        var above = Thing("Lamp", 0f, 0.12f);
-        proxy.SetFocus(null);
-        proxy.SetFocus(name, FocusKey.Use, book, [.. beside, above]);
-        Run(0.03f);
+        // Prompts where it would stand over the book and at either side of it (a little further out, so that they
+        // keep off the middle): it rises from under the book just clear of the line's band instead.
+        var prompts = new List<UiRect>();
+        for (var i = 0; i < 3; i++)
+        {
+            var prompt = new SceneObject(_world, "Prompt");
+            prompt.Transform.SetParent(view.focusPlate.Transform.Parent, false);
+            var rect = prompt.AddComponent<UiRect>();
+            rect.AnchorMin = rect.AnchorMax = plate.AnchorMin;
+            rect.Pivot = plate.Pivot;
+            var outward = MathF.Sign(plate.AnchoredPosition.X) * 20f;
+            rect.AnchoredPosition = plate.AnchoredPosition + new Vector2(outward, 0f);
+            rect.SizeDelta = plate.Rect.Size;
+            prompt.AddComponent<UiKeepClear>();
+            prompts.Add(rect);
+            Run(0.03f);
+        }
         Assert.Equal(0f, rise.Moved);
         Assert.False(
             Over(plate.Rect.Scaled(view.canvas!.ScaleFactor), shown),
             $"the name {plate.Rect} is in the strip"
         );
         Assert.True(plate.Rect.Y < BoxOf(book).Y + 8f, $"the name {plate.Rect} left the book's foot");
-        Assert.False(Over(plate.Rect, BoxOf(above)), $"the name {plate.Rect} stands over the lamp");
+        foreach (var prompt in prompts)
+            Assert.False(Over(plate.Rect, prompt.Rect), $"the name {plate.Rect} stands over a prompt {prompt.Rect}");
     }
 
     [Fact]
