@@ -1,9 +1,13 @@
+using System.Text;
 using Rimehall.Engine.Diagnostics;
 
 namespace Rimehall.Desktop.Platform;
 
 /// <summary>Writes the game's log to a file in the user's data folder, and its errors to standard error as well.</summary>
 /// <remarks>
+/// An error that carries a failure (a refused save, a task that failed unawaited) reaches standard error as one line,
+/// its words and the failure's kind and message, and names the file that holds its stack trace; without a file the
+/// whole text goes to standard error.
 /// Debug lines (self-checks that passed and the like) stay out of the file: it is what a player sends with a report.
 /// The previous run's log is kept beside it, so a crash report survives the next start. A folder that cannot take
 /// the file (read-only, full) never stops the game: the log then goes on without its file, errors still reach
@@ -15,12 +19,14 @@ internal sealed class LogFile : IDisposable
     public const string PreviousFileName = "rimehall.previous.log";
 
     private StreamWriter? _writer;
+    private readonly TextWriter _errors;
 
-    private LogFile(string path, StreamWriter? writer, string? problem)
+    private LogFile(string path, StreamWriter? writer, string? problem, TextWriter errors)
     {
         FilePath = path;
         _writer = writer;
         Problem = problem;
+        _errors = errors;
     }
 
     public string FilePath { get; }
@@ -28,19 +34,21 @@ internal sealed class LogFile : IDisposable
     /// <summary>Why the log has no file (or lost it while running), or none while it is written.</summary>
     public string? Problem { get; private set; }
 
-    public static LogFile Open(string folder)
+    /// <param name="errors">Where errors are written besides the file; standard error unless given.</param>
+    public static LogFile Open(string folder, TextWriter? errors = null)
     {
+        errors ??= Console.Error;
         var path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
             if (File.Exists(path))
                 File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
-            return new LogFile(path, new StreamWriter(path, append: false) { AutoFlush = true }, null);
+            return new LogFile(path, new StreamWriter(path, append: false) { AutoFlush = true }, null, errors);
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            return new LogFile(path, null, failure.Message);
+            return new LogFile(path, null, failure.Message, errors);
         }
     }
 
@@ -50,8 +58,28 @@ internal sealed class LogFile : IDisposable
             return;
         var line = $"{entry.Frame, 7} {entry}";
         WriteToFile(line);
-        if (entry.IsError)
-            Console.Error.WriteLine(line);
+        if (!entry.IsError)
+            return;
+        _errors.WriteLine(
+            entry.Exception is null || _writer is null
+                ? line
+                : $"{entry.Frame, 7} {Summary(entry)} (the stack trace is in '{FilePath}')"
+        );
+    }
+
+    // An entry's level and words, then its failure's kind and message and each inner one's, without stack traces.
+    private static string Summary(LogEntry entry)
+    {
+        var text = new StringBuilder().Append('[').Append(entry.Level).Append("] ").Append(entry.Message);
+        if (entry.Message.Length > 0)
+            text.Append(": ");
+        for (var failure = entry.Exception; failure is not null; failure = failure.InnerException)
+        {
+            if (failure != entry.Exception)
+                text.Append(" ---> ");
+            text.Append(failure.GetType().FullName).Append(": ").Append(failure.Message);
+        }
+        return text.ToString();
     }
 
     public void Dispose() => _writer?.Dispose();
@@ -68,7 +96,7 @@ internal sealed class LogFile : IDisposable
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
             Problem = failure.Message;
-            Console.Error.WriteLine($"The log file '{FilePath}' stopped: {failure.Message}");
+            _errors.WriteLine($"The log file '{FilePath}' stopped: {failure.Message}");
             DropWriter();
         }
     }

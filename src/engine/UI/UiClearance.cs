@@ -7,7 +7,8 @@ namespace Rimehall.Engine.UI;
 /// Applied after every layout, from where the layout put the rectangle: it moves past each box it overlaps, by
 /// <see cref="Margin"/> more, until it is clear or its leading edge meets its canvas's edge, and never moves the other
 /// way. Where none of the places it stops at (its own, past each box, at the edge) is clear, it keeps the one that
-/// hides the least of the boxes, each counting the share of it hidden, the nearest its own place of equals; so a stack
+/// hides the least of the boxes, each counting the share of it hidden (of a box larger than the rectangle, the share
+/// of the rectangle over it), the nearest its own place of equals; so a stack
 /// it cannot clear leaves it over the smallest share of them rather than pressed against the edge over whatever stands
 /// there. Boxes on any enabled overlay canvas count, its own subtree's excepted. <see cref="UiRiseClear"/> and
 /// <see cref="UiSinkClear"/> give the direction.

@@ -82,10 +82,16 @@ internal static class UiClearancePass
         }
     }
 
-    /// <summary>How much of the shown boxes <paramref name="placed"/> lies over: the share of each box it hides, summed, so that a small box wholly hidden weighs more than a large one's edge.</summary>
+    /// <summary>How much of the shown boxes <paramref name="placed"/> lies over: for each box, the part of it hidden over the smaller of the two areas, summed.</summary>
+    /// <remarks>
+    /// A box smaller than the mover counts the share of it hidden, so a small box wholly hidden weighs a whole one; a
+    /// box larger than the mover counts the share of the mover that lies over it, so grazing a large panel (a dialogue
+    /// box, a hint) weighs what the rows it hides along its edge are worth, not the little they are of its whole area.
+    /// </remarks>
     private static float HiddenShare(UiRectangle placed, List<UiKeepClear> boxes, SceneObject own)
     {
         var hidden = 0f;
+        var ownArea = MathF.Max(placed.Width * placed.Height, 1f);
         foreach (var box in boxes)
         {
             if (
@@ -99,7 +105,7 @@ internal static class UiClearancePass
             if (area.Width <= 0f || area.Height <= 0f)
                 continue;
             var over = area.Intersect(placed);
-            hidden += over.Width * over.Height / (area.Width * area.Height);
+            hidden += over.Width * over.Height / MathF.Min(area.Width * area.Height, ownArea);
         }
         return hidden;
     }

@@ -45,8 +45,13 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     // Relays handing on to relays; a ring of them names nothing.
     private const int MaxRelayHops = 4;
 
+    // Metres round the named thing within which other things are kept clear of by its name.
+    private const float NeighbourRadius = 0.8f;
+
     private readonly World _world;
     private readonly IDisposable _hook;
+    private readonly Collider[] _near = new Collider[32];
+    private readonly List<SceneObject> _others = [];
     private bool _due;
 
     public InteractionFocus(
@@ -106,7 +111,10 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         FocusedDrop = drop;
         FocusedWaitingLoad = waiting;
         if (focused is not null)
-            _crosshair.SetFocus(NameOf(focused), FocusKey.Use, BodyOf(focused));
+        {
+            var body = BodyOf(focused);
+            _crosshair.SetFocus(NameOf(focused), FocusKey.Use, body, OthersNear(focused, body));
+        }
         else if (waiting is not null)
             _crosshair.SetFocus(StandToLift, FocusKey.None, waiting.Object);
         else
@@ -191,6 +199,35 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
         return ui.HitTest(centre, out _) is null
             && ui.WorldRaycaster is { } cursorRay
             && cursorRay.Raycast(centre, out hit);
+    }
+
+    // The other things within reach of the named one that take a click of their own (the candle and the chit beside
+    // the guest book), each once, as the crosshair would show them.
+    private List<SceneObject> OthersNear(InteractiveComponent focused, SceneObject body)
+    {
+        _others.Clear();
+        var count = PhysicsWorld
+            .Of(_world)
+            .OverlapSphere(body.Transform.Position, NeighbourRadius, _near, triggers: TriggerMode.Collide);
+        for (var i = 0; i < count; i++)
+        {
+            var other = _near[i].Object.GetComponentInParent<InteractiveComponent>();
+            _near[i] = null!;
+            if (!Liveness.IsAlive(other) || !other.IsActiveAndEnabled || other == focused)
+                continue;
+            var near = BodyOf(other);
+            if (near != body && !IsWithin(near, body) && !IsWithin(body, near) && !_others.Contains(near))
+                _others.Add(near);
+        }
+        return _others;
+    }
+
+    private static bool IsWithin(SceneObject item, SceneObject root)
+    {
+        for (var transform = item.Transform; transform is not null; transform = transform.Parent)
+            if (transform.Object == root)
+                return true;
+        return false;
     }
 
     // An object nobody named still says that it can be used.

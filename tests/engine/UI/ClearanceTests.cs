@@ -92,6 +92,22 @@ public sealed class ClearanceTests
     }
 
     [Fact]
+    public void A_strip_with_no_clear_place_weighs_the_rows_it_would_hide_along_a_large_panels_edge()
+    {
+        using var ui = new UiFixture();
+        // In its band the strip only grazes the top of a hover label; past the label it would hide the foot of a
+        // dialogue's line box, a band as deep as a row of its words right across the strip, which is a small share
+        // of the large box but more of what it shows than the label loses.
+        var strip = ui.Box("Strip", 252, 192, 776, 88);
+        strip.AddComponent<UiRiseClear>().Margin = 8f;
+        var hud = HudCanvas(ui);
+        KeepClear(ui, hud, "Label", 548, 272, 184, 38);
+        KeepClear(ui, hud, "Lines", 120, 370, 1040, 300);
+        ui.Frame();
+        Assert.Equal(192f, strip.GetComponent<UiRect>()!.Rect.Y, 3);
+    }
+
+    [Fact]
     public void Boxes_inside_the_strip_itself_do_not_push_it()
     {
         using var ui = new UiFixture();

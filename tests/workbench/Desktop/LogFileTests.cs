@@ -59,4 +59,44 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains("level loaded", text);
         Assert.Contains("save refused", text);
     }
+
+    [Fact]
+    public void A_refused_save_reaches_standard_error_as_one_line_and_keeps_its_stack_trace_in_the_file()
+    {
+        var refused = Thrown(new IOException("Read-only file system : 'preferences.json.tmp'"));
+        var errors = new StringWriter();
+        using (var log = LogFile.Open(_folder, errors))
+        {
+            log.Write(new LogEntry(LogLevel.Exception, "[LOADING] ", null, refused, 7));
+            log.Write(new LogEntry(LogLevel.Warning, "Saved data: could not save your sound settings", null, null, 7));
+        }
+
+        var told = errors.ToString();
+        Assert.Single(told.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("[Exception] [LOADING] : System.IO.IOException: Read-only file system", told);
+        Assert.Contains(LogFile.FileName, told);
+        Assert.DoesNotContain(" at ", told);
+        var file = File.ReadAllText(Path.Combine(_folder, LogFile.FileName));
+        Assert.Contains(nameof(Thrown), file);
+
+        // With no file to keep it, the trace goes to standard error after all.
+        Dispose();
+        File.WriteAllText(_folder, "not a folder");
+        errors = new StringWriter();
+        using (var log = LogFile.Open(_folder, errors))
+            log.Write(new LogEntry(LogLevel.Exception, "[LOADING] ", null, refused, 8));
+        Assert.Contains(nameof(Thrown), errors.ToString());
+    }
+
+    private static Exception Thrown(Exception failure)
+    {
+        try
+        {
+            throw failure;
+        }
+        catch (Exception caught)
+        {
+            return caught;
+        }
+    }
 }

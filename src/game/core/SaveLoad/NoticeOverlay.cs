@@ -9,14 +9,15 @@ namespace CodeBase.SaveLoad;
 /// Laid out in canvas units of the 1280x720 reference, its lines stacked from the box's top with an inset of 16; a
 /// line is as tall as the rows the UI font wraps it into at the box's width, so rows neither crowd nor gape. A box in the middle is <see cref="BoxWidth"/>
 /// wide; one at the top hangs in the top right corner, <see cref="CornerWidth"/> wide, clear of the main menu's
-/// column of name and buttons down the left edge.
+/// column of name and buttons down the left edge and of the title a panel centres at the top (the settings' own, over
+/// which a refused settings save is told).
 /// </remarks>
 public sealed class NoticeOverlay
 {
     public const float BoxWidth = 1120f;
 
-    /// <summary>Width of a box at the top: the window's width less the menu's left column (520) and two insets.</summary>
-    public const float CornerWidth = 720f;
+    /// <summary>Width of a box at the top: from the inset at the right to clear of a centred title (the widest, the settings' in Russian, some 200 wide) in the 1280 wide reference, which every window's canvas is at least.</summary>
+    public const float CornerWidth = 504f;
 
     private const float Inset = 16f;
     private const float LineGap = 6f;

@@ -8,7 +8,9 @@ namespace CodeBase.SaveLoad;
 /// <summary>Tells the player of every save problem: a line at the top of the window, in the selected language, and one in the log.</summary>
 /// <remarks>
 /// The newest <see cref="MostShown"/> problems stay up for <see cref="ShownSeconds"/> seconds of unscaled time from
-/// the last one, over menus and levels alike; a change of language rewrites them at once.
+/// the last one, over menus and levels alike; a change of language rewrites them at once. A problem told again while
+/// it shows (each step of a slider dragged on a read-only disk refuses its save) is not told twice: its line stays
+/// once, now the newest, and the time starts again.
 /// </remarks>
 public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
 {
@@ -62,7 +64,11 @@ public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
 
     private void OnReported(SaveProblem problem)
     {
-        _world.Log.Warning("Saved data: " + SaveProblemText.Describe(_world, "en", problem, _problems.Location));
+        var shownAs = _shown.FindIndex(shown => shown == problem);
+        if (shownAs >= 0)
+            _shown.RemoveAt(shownAs);
+        else
+            _world.Log.Warning("Saved data: " + SaveProblemText.Describe(_world, "en", problem, _problems.Location));
         _shown.Add(problem);
         if (_shown.Count > MostShown)
             _shown.RemoveAt(0);

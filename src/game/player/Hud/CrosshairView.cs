@@ -41,8 +41,12 @@ public sealed class CrosshairView : UiPanel
     /// that thing's screen box, or where that leaves too little room above the bottom edge, just over it. A thing that
     /// fills the view has no room for either, and there the plate keeps its place under the centre. A shown subtitle
     /// keeps its band low in the view: where the place under (or over) the thing lies in it, the plate stands beside
-    /// the thing at its own height instead, on the nearer side that keeps it whole in the safe area and off the other
-    /// HUD boxes; failing that over the thing, and failing that where it would have stood, and the subtitle climbs.
+    /// the thing at its own height instead, on the nearer side that keeps it whole in the safe area, off the other
+    /// HUD boxes and off the other small things it was told of (a candle beside a book), else over the thing on the
+    /// same terms, and where each of those meets such a thing, the one of them that hides the least of it; where none
+    /// stays out of the band and off the HUD, it rises from where it would have stood just clear of the band, over the
+    /// foot of the thing, so that the subtitle keeps its place; and only where that finds no room it stays, and the
+    /// subtitle climbs.
     /// </remarks>
     internal SceneObject? focusPlate;
 
@@ -63,11 +67,18 @@ public sealed class CrosshairView : UiPanel
     /// <summary>The drop key's badge on the plate, for a load set down where the crosshair rests; never shown on a phone.</summary>
     internal SceneObject? dropKey;
 
+    /// <summary>The largest size, in metres, of another thing that the plate stepped aside keeps off.</summary>
+    /// <remarks>A larger one (a door, a cupboard) stands round a small thing, and a plate beside it cannot help lying over it.</remarks>
+    internal float keepOffSize = 0.6f;
+
     [RuntimeOnly]
     private LocalizedStringWrapper? _focus;
 
     [RuntimeOnly]
     private SceneObject? _focusTarget;
+
+    [RuntimeOnly]
+    private readonly List<SceneObject> _others = [];
 
     [RuntimeOnly]
     private Vector2? _focusHome;
@@ -134,11 +145,20 @@ public sealed class CrosshairView : UiPanel
 
     /// <summary>
     /// Names <paramref name="name"/> under the centre, beside the badge of <paramref name="key"/>, or hides the name for
-    /// none; the plate keeps clear of <paramref name="about"/>, the thing it names, where there is one.
+    /// none; the plate keeps clear of <paramref name="about"/>, the thing it names, where there is one, and where it
+    /// steps aside, of <paramref name="others"/>, the things close by that could be used too.
     /// </summary>
-    public void ShowFocus(LocalizedStringWrapper? name, FocusKey key = FocusKey.Use, SceneObject? about = null)
+    public void ShowFocus(
+        LocalizedStringWrapper? name,
+        FocusKey key = FocusKey.Use,
+        SceneObject? about = null,
+        IReadOnlyList<SceneObject>? others = null
+    )
     {
         _focusTarget = name is null ? null : about;
+        _others.Clear();
+        if (_focusTarget is not null && others is not null)
+            _others.AddRange(others);
         SetActive(focusKey, key == FocusKey.Use);
         SetActive(dropKey, key == FocusKey.Drop && World.TryGetService<IHost>() is not { IsMobile: true });
         if (ReferenceEquals(name, _focus))
@@ -216,36 +236,82 @@ public sealed class CrosshairView : UiPanel
                 place =
                     first is not { } wanted ? home
                     : !InSubtitleBand(parent, plate, wanted) ? wanted
-                    : Beside(parent, plate, home, min, max) is { } side ? side
-                    : under is not null && over is { } above && !InSubtitleBand(parent, plate, above) ? above
-                    : wanted;
+                    : Aside(parent, plate, home, min, max, under is null ? null : over) is { } aside ? aside
+                    : RisenClearOfBand(parent, plate, wanted, half - focusCeiling) ?? wanted;
             }
         }
         if (plate.AnchoredPosition != place)
             plate.AnchoredPosition = place;
     }
 
-    // Right or left of the named thing's box at the plate's own height, the shorter way that keeps the plate whole in
-    // the screen's safe area, off the other HUD boxes and out of a shown subtitle's band; none where neither side does.
-    private Vector2? Beside(UiRect parent, UiRect plate, Vector2 home, Vector2 min, Vector2 max)
+    // Right or left of the named thing's box at the plate's own height, the shorter way first, then `over` it: of those
+    // that keep the plate whole in the screen's safe area, out of a shown subtitle's band and off the other HUD boxes,
+    // the first off every other thing close by, else the one that hides the least of them (a bounding box reaches
+    // past the shape it holds, so a plate may graze one and hide nothing); none where no place keeps those terms.
+    private Vector2? Aside(UiRect parent, UiRect plate, Vector2 home, Vector2 min, Vector2 max, Vector2? over)
     {
         var halfWidth = plate.Rect.Width / 2f;
         var (left, right) = SafeSides(parent);
+        var rightSide = home with { X = max.X + focusGap + halfWidth };
+        var leftSide = home with { X = min.X - focusGap - halfWidth };
+        var nearer = MathF.Abs(rightSide.X - home.X) <= MathF.Abs(leftSide.X - home.X);
         Vector2? best = null;
-        foreach (var x in (ReadOnlySpan<float>)[max.X + focusGap + halfWidth, min.X - focusGap - halfWidth])
+        var leastHidden = float.MaxValue;
+        foreach (
+            var place in (ReadOnlySpan<Vector2?>)[nearer ? rightSide : leftSide, nearer ? leftSide : rightSide, over]
+        )
         {
-            var side = home with { X = x };
             if (
-                x - halfWidth < left
-                || x + halfWidth > right
-                || InSubtitleBand(parent, plate, side)
-                || OverHudBox(parent, plate, side)
+                place is not { } at
+                || at.X - halfWidth < left
+                || at.X + halfWidth > right
+                || InSubtitleBand(parent, plate, at)
+                || OverHudBox(parent, plate, at)
             )
                 continue;
-            if (best is not { } so || MathF.Abs(x - home.X) < MathF.Abs(so.X - home.X))
-                best = side;
+            var hidden = OthersHidden(parent, plate, at);
+            if (hidden <= 0f)
+                return at;
+            if (hidden < leastHidden)
+            {
+                leastHidden = hidden;
+                best = at;
+            }
         }
         return best;
+    }
+
+    // The lowest place straight above `from`, its top no higher than `ceiling`, where the plate leaves a shown
+    // subtitle's band and meets no other HUD box; none where there is no such place.
+    private Vector2? RisenClearOfBand(UiRect parent, UiRect plate, Vector2 from, float ceiling)
+    {
+        for (var at = from; at.Y <= ceiling; at.Y += RiseStep)
+            if (!InSubtitleBand(parent, plate, at) && !OverHudBox(parent, plate, at))
+                return at;
+        return null;
+    }
+
+    // Canvas units a plate rises by at a time while it looks for a place out of a subtitle's band.
+    private const float RiseStep = 2f;
+
+    // How much of the screen boxes of the other small things close by the plate put there would lie over: the share
+    // of each box, summed; 0 when it meets none.
+    private float OthersHidden(UiRect parent, UiRect plate, Vector2 at)
+    {
+        var size = plate.Rect.Size;
+        var placed = new UiRectangle(at.X - size.X / 2f, at.Y - size.Y, size.X, size.Y);
+        var hidden = 0f;
+        foreach (var other in _others)
+        {
+            if (ScreenBox(other, parent, keepOffSize) is not { } found)
+                continue;
+            var (min, max) = found;
+            var box = new UiRectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            var over = box.Intersect(placed);
+            if (over.Width > 0f && over.Height > 0f && box.Width > 0f && box.Height > 0f)
+                hidden += over.Width * over.Height / (box.Width * box.Height);
+        }
+        return hidden;
     }
 
     // True when the plate, its top's middle put at `at` from the parent's centre, would stand in the band of a shown
@@ -292,17 +358,22 @@ public sealed class CrosshairView : UiPanel
     }
 
     // The screen box of what the plate names, in the plate's parent from its centre; none while any of it is behind the eye.
-    private (Vector2 Min, Vector2 Max)? TargetBox(UiRect parent)
+    private (Vector2 Min, Vector2 Max)? TargetBox(UiRect parent) =>
+        Liveness.IsAlive(_focusTarget) ? ScreenBox(_focusTarget, parent, float.MaxValue) : null;
+
+    // The screen box of a thing's shown renderers, in the plate's parent from its centre; none while any of it is
+    // behind the eye, or where the thing is larger than `largest` metres.
+    private (Vector2 Min, Vector2 Max)? ScreenBox(SceneObject thing, UiRect parent, float largest)
     {
         if (
-            !Liveness.IsAlive(_focusTarget)
+            !Liveness.IsAlive(thing)
             || RenderSystem.For(World).MainCamera is not { } camera
             || !Liveness.IsAlive(camera)
             || parent.GetComponentInParent<Canvas>(true) is not { Mode: CanvasMode.ScreenOverlay } canvas
         )
             return null;
         _targetRenderers.Clear();
-        _focusTarget.GetComponentsInChildren(_targetRenderers);
+        thing.GetComponentsInChildren(_targetRenderers);
         Bounds? around = null;
         foreach (var renderer in _targetRenderers)
         {
@@ -311,7 +382,7 @@ public sealed class CrosshairView : UiPanel
             around = around is { } so ? so.Encapsulate(renderer.Bounds) : renderer.Bounds;
         }
         _targetRenderers.Clear();
-        if (around is not { } box)
+        if (around is not { } box || MathF.Max(box.Size.X, MathF.Max(box.Size.Y, box.Size.Z)) > largest)
             return null;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

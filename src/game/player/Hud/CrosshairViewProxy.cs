@@ -76,8 +76,14 @@ public sealed class CrosshairViewProxy : ILoadUnit
     }
 
     /// <summary>Names under the crosshair what it is on and could be used, with the badge of the key that does it; none hides the name.</summary>
-    public void SetFocus(LocalizedStringWrapper? name, FocusKey key = FocusKey.Use, SceneObject? about = null) =>
-        View?.ShowFocus(name, key, about);
+    /// <param name="about">The thing named, which the name keeps clear of.</param>
+    /// <param name="others">The things close by that could be used too, which a name stepped aside keeps off.</param>
+    public void SetFocus(
+        LocalizedStringWrapper? name,
+        FocusKey key = FocusKey.Use,
+        SceneObject? about = null,
+        IReadOnlyList<SceneObject>? others = null
+    ) => View?.ShowFocus(name, key, about, others);
 
     private void Refresh()
     {

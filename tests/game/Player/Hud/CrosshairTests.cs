@@ -269,6 +269,85 @@ public sealed class CrosshairTests : IDisposable
         Assert.True(plate.Rect.Top <= box.Y, $"the name {plate.Rect} is not back under {box}");
     }
 
+    // The book on the side table with a candle at one hand and a chit at the other: the name that steps aside for a
+    // shown line keeps off both, standing over the book; with HUD boxes in each of those places, it rises from under
+    // the book just clear of the line's band, so the line still keeps its place.
+    [Fact]
+    public void The_name_stepped_aside_keeps_off_the_things_beside_what_it_names_and_never_lifts_the_line()
+    {
+        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(1920, 1080)));
+        var proxy = LoadedProxy(mobile: false, early => early.Show());
+        var view = proxy.View!;
+        var plate = view.focusPlate!.GetComponent<UiRect>()!;
+        var loading = _assets.InstantiateAsync<Canvas>(new PrefabId("MessageView"), null, default);
+        for (var i = 0; i < 10 && !loading.IsCompleted; i++)
+            _world.Step(Frame);
+        var subtitle = Settled.Value(loading);
+        var strip = subtitle.Object.Transform.Find("Message")!.Object;
+        var rise = strip.GetComponent<UiRiseClear>()!;
+        strip.Transform.Find("Line")!.Object.GetComponent<Text>()!.Value = "Signed.";
+        SceneObject Thing(string name, float x, float y, float halfHeight = 0.04f)
+        {
+            var thing = new SceneObject(_world, name);
+            thing.Transform.Position = new Vector3(x, y, 1f);
+            thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(
+                Vector3.Zero,
+                new Vector3(0.04f, halfHeight, 0.04f)
+            );
+            return thing;
+        }
+        UiRectangle BoxOf(SceneObject thing)
+        {
+            var bounds = thing.GetComponent<MeshRenderer>()!.Bounds;
+            var corners = Enumerable
+                .Range(0, 8)
+                .Select(i => new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1))
+                .Select(c => ScreenOf(bounds.Center + bounds.Extents * c, view))
+                .ToArray();
+            var low = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y));
+            return new UiRectangle(low.X, low.Y, corners.Max(c => c.X) - low.X, corners.Max(c => c.Y) - low.Y);
+        }
+        bool Over(UiRectangle a, UiRectangle b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
+        // Tall enough that the place over it clears the crosshair's centre.
+        var book = Thing("Book", 0f, -0.05f, halfHeight: 0.1f);
+        var beside = new[] { Thing("Candle", -0.14f, -0.12f), Thing("Chit", 0.14f, -0.12f) };
+        var name = new LocalizedStringWrapper("Interaction", "Focus.Use");
+
+        proxy.SetFocus(name, FocusKey.Use, book, beside);
+        Run(0.03f);
+        var shown = strip.GetComponent<UiRect>()!.Rect.Scaled(subtitle.ScaleFactor);
+        Assert.Equal(0f, rise.Moved);
+        foreach (var thing in beside.Append(book))
+            Assert.False(Over(plate.Rect, BoxOf(thing)), $"the name {plate.Rect} stands over {thing.Name}");
+        Assert.True(plate.Rect.Y >= BoxOf(book).Top, $"the name {plate.Rect} is not over the book");
+
+        // Prompts where it would stand over the book and at either side of it (a little further out, so that they
+        // keep off the middle): it rises from under the book just clear of the line's band instead.
+        var prompts = new List<UiRect>();
+        for (var i = 0; i < 3; i++)
+        {
+            var prompt = new SceneObject(_world, "Prompt");
+            prompt.Transform.SetParent(view.focusPlate.Transform.Parent, false);
+            var rect = prompt.AddComponent<UiRect>();
+            rect.AnchorMin = rect.AnchorMax = plate.AnchorMin;
+            rect.Pivot = plate.Pivot;
+            var outward = MathF.Sign(plate.AnchoredPosition.X) * 20f;
+            rect.AnchoredPosition = plate.AnchoredPosition + new Vector2(outward, 0f);
+            rect.SizeDelta = plate.Rect.Size;
+            prompt.AddComponent<UiKeepClear>();
+            prompts.Add(rect);
+            Run(0.03f);
+        }
+        Assert.Equal(0f, rise.Moved);
+        Assert.False(
+            Over(plate.Rect.Scaled(view.canvas!.ScaleFactor), shown),
+            $"the name {plate.Rect} is in the strip"
+        );
+        Assert.True(plate.Rect.Y < BoxOf(book).Y + 8f, $"the name {plate.Rect} left the book's foot");
+        foreach (var prompt in prompts)
+            Assert.False(Over(plate.Rect, prompt.Rect), $"the name {plate.Rect} stands over a prompt {prompt.Rect}");
+    }
+
     [Fact]
     public void The_stand_alone_crosshair_gives_way_while_the_pointer_is_free_and_comes_back_with_the_centre()
     {

@@ -416,6 +416,51 @@ public sealed class HudLayoutTests : IDisposable
         UiBoxes.AssertClear("the subtitle", strip, [.. panelBoxes]);
     }
 
+    public static TheoryData<bool, int, int, string> SignsUnderDialogues
+    {
+        get
+        {
+            var data = new TheoryData<bool, int, int, string>();
+            foreach (var (phone, width, height) in Kinds(DesktopWindows, PhoneShapes))
+            foreach (var panel in new[] { "Safe/Phrase", "Safe/Choices" })
+                data.Add(phone, width, height, panel);
+            return data;
+        }
+    }
+
+    // The crouched courier's sign stands low at the left on a desktop, where a dialogue's phrase or choices come up
+    // (a dialogue a level starts in the half second play takes to resume shows before play stops): the sign rises clear of them,
+    // key cap and all, and stays off the hotbar; on a phone, under the eyes, it stays clear of them too.
+    [Theory]
+    [MemberData(nameof(SignsUnderDialogues))]
+    public void The_crouch_sign_keeps_off_a_dialogue_s_phrase_and_choices(
+        bool phone,
+        int width,
+        int height,
+        string panelPath
+    )
+    {
+        OnScreen(phone, width, height);
+        var dialogue = Make("DialogView");
+        var signs = Make("StealthSignView");
+        var hotbar = MakeHotbar();
+        Show(dialogue, panelPath);
+        Show(signs, "Safe/Crouch");
+        Show(signs, "Safe/Watch");
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+
+        var sign = UiBoxes.PixelsOf(signs, "Safe/Crouch");
+        Assert.True(ShippedCanvases.Inside(sign, new UiRectangle(0, 0, width, height)), $"the sign {sign} is off");
+        UiBoxes.AssertClear(
+            "the crouch sign",
+            sign,
+            (dialogue, panelPath),
+            (signs, "Safe/Watch"),
+            (hotbar, "Safe/Bar")
+        );
+    }
+
     // A note held up to read while a line is still spoken over it: the porter's chit, the longest sheet in either
     // language, on a desktop window and on a phone, whose strip stands high while its touch controls are shown.
     public static TheoryData<bool, bool, int, int, string> SubtitlesOverANote

@@ -1,5 +1,6 @@
 using CodeBase.Bootstrap;
 using CodeBase.Gameplay.Core;
+using CodeBase.Settings.Audio;
 using CodeBase.Settings.Difficulty;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Diagnostics;
@@ -264,6 +265,37 @@ public sealed class BadSaveStartTests : IDisposable
             new FilePreferences(_folder).Get("DifficultyData")
         );
         Assert.True(IsLoaded(host, "main-menu"));
+    }
+
+    [Fact]
+    public void A_save_refused_again_and_again_is_told_once_while_another_refused_save_is_told_beside_it()
+    {
+        WriteFile(Document(("DifficultyData", """{"difficultyID":2}""")));
+        var disk = new RefusingPreferences(new FilePreferences(_folder));
+        using var host = Boot(disk);
+        Assert.True(host.StepUntil(() => IsLoaded(host, "main-menu"), timeoutSeconds: 10));
+        var container = SceneScope.FindBuilt<BootstrapScope>(host.World)!.Container!;
+        var difficulty = container.Resolve<IDifficultyService>();
+        var sound = container.Resolve<IAudioService>();
+
+        disk.Refusing = true;
+        // A slider dragged: every step saves and is refused.
+        foreach (var volume in new[] { 0.9f, 0.8f, 0.7f, 0.6f })
+        {
+            sound.ChangeVolume(AudioGroup.Music, volume);
+            host.Step(1);
+        }
+        difficulty.ChangeDifficulty(difficulty.Difficulties.Single(row => row.DifficultyID == 0));
+        host.Step(1);
+        sound.ChangeVolume(AudioGroup.Music, 0.5f);
+        host.Step(2);
+
+        var lines = Lines(host, "SaveProblems").ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("Could not save your difficulty", lines[0]);
+        Assert.StartsWith("Could not save your sound settings", lines[1]);
+        Assert.Equal(2, host.Log.Entries.Count(entry => entry.Message.StartsWith("Saved data:")));
+        disk.Refusing = false;
     }
 
     [Fact]
