@@ -309,6 +309,8 @@ public sealed class QuestMarkerTests : IDisposable
             { new(0.55f, 0.08f), [340f, 0f, 600f, 100f] },
             // Just under the subtitle strip's top: the glass would clear it, its tip not.
             { new(0.62f, 0.3125f), [252f, 192f, 776f, 64f] },
+            // Under a card hung from the top edge, right of the middle, as a granted hint's advert card.
+            { new(0.6f, 0.92f), [512f, 720f, 484f, 80f] },
         };
 
     [Theory]
@@ -341,6 +343,34 @@ public sealed class QuestMarkerTests : IDisposable
         _world.Step(1f / 60f);
         _world.Step(1f / 60f);
         Assert.True(Vector3.Distance(anchor.Transform.Position, marker.Transform.Position) < 1e-4f);
+    }
+
+    // A thing in view so near the screen's edge that the icon, tip down on it, would stand out past the edge: just
+    // under the top edge its glass would be off the screen. It stands in on the thing's line to the centre instead,
+    // whole on the screen, its tip pointing out at the thing.
+    [Theory]
+    [InlineData(0.5f, 0.99f)]
+    [InlineData(0.3f, 0.995f)]
+    [InlineData(0.004f, 0.6f)]
+    public void A_marker_over_a_thing_at_the_screen_edge_stands_whole_on_the_screen_pointing_at_it(float x, float y)
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(1280f, 800f);
+        var seen = new Vector2(x, y);
+        var anchor = new SceneObject(_world, "Cover");
+        anchor.Transform.Position = _camera.ViewportToWorldPoint(new Vector3(seen, 2f));
+        var marker = MakeMarker(anchor, "Cover");
+        marker.Activate(true);
+
+        _world.Step(1f / 60f);
+        _world.Step(1f / 60f);
+        var thing = seen * new Vector2(1280f, 800f);
+        var tip = Pixel(marker.Transform.Position);
+        var glass = Pixel(marker.Transform.TransformPoint(new Vector3(0f, 0.64f, 0f)));
+        var half = 0.46f * 0.055f * 800f;
+        Assert.InRange(glass.X, half - 0.5f, 1280f - half + 0.5f);
+        Assert.InRange(glass.Y, half - 0.5f, 800f - half + 0.5f);
+        var pointing = Vector2.Dot(Vector2.Normalize(tip - glass), Vector2.Normalize(thing - glass));
+        Assert.True(pointing > 0.999f, $"the tip at {tip} from the glass at {glass} does not point at {thing}");
     }
 
     // A panel that holds the game (the pause, a catch, an ending card) dims the whole view behind it: the marker,

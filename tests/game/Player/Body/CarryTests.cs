@@ -218,10 +218,11 @@ public sealed class CarryTests : IDisposable
         Assert.Equal(held.Z, crate.Transform.Position.Z - _world.Position.Z, 0.01f);
     }
 
-    // The shipped crate rides low before the courier, under the middle of the view, not off to one side; set down in
+    // The shipped crate rides before the courier, under the middle of the view, not off to one side: looking ahead,
+    // its top shows in the view's lower part, over the band the item bar covers and below the crosshair. Set down in
     // the open, it lands under where it was seen.
     [Fact]
-    public void The_shipped_crate_rides_before_the_courier_and_is_set_down_in_the_open_where_it_was_held()
+    public void The_shipped_crate_rides_in_the_lower_view_and_is_set_down_in_the_open_where_it_was_held()
     {
         _world.Teleport(new Vector3(0f, 0f, -12f));
         _world.Frames(2);
@@ -234,6 +235,10 @@ public sealed class CarryTests : IDisposable
         var held = crate.Transform.Position - _world.Position;
         Assert.True(MathF.Abs(held.X) <= 0.05f, $"the crate rides {held.X:0.00} m to the side of the view's middle");
         Assert.True(held.Z > 0.9f, $"the crate rides {held.Z:0.00} m ahead, in the courier's chest");
+        var bounds = crate.GetComponent<BoxCollider>()!.Bounds;
+        var view = _world.Factory.PlayerCamera.Camera;
+        var top = view.WorldToViewportPoint(bounds.Max with { X = bounds.Center.X }).Y;
+        Assert.InRange(top, 0.2f, 0.45f);
 
         Assert.True(_carry.DropCurrent());
         var dropped = crate.Transform.Position - _world.Position;

@@ -20,7 +20,8 @@ namespace CodeBase.Quests.Objectives;
 /// edge it slides along the edge, the nearest way, off the HUD (a thing off the bottom is marked on the bottom edge
 /// beside the hotbar, and a second one beside the first), steps in along its line off the icons other markers put on
 /// the edge before it, and over
-/// a thing that a HUD panel covers it stands inward of the panel, pointing out at the thing. Under a backdrop that
+/// a thing that a HUD panel covers, or one so near the screen's edge that the icon would stand out past it (a thing
+/// just under the top edge, under the panels hung there), it stands inward, pointing out at the thing. Under a backdrop that
 /// dims the view for a panel (the pause, a catch, an ending) it is not drawn.
 /// </remarks>
 public sealed class QuestMarker : AutoRegisterBehaviour
@@ -270,8 +271,9 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         return BodyAt(point * ui.ScreenSize, outward / length, screenHeight * ui.ScreenSize.Y, halfWidth);
     }
 
-    // Tip down on the thing, unless a HUD box covers the icon there, down to its tip: then in along the line to the
-    // centre, pointing out at the thing, so the whole icon shows beside the box that hides the thing.
+    // Tip down on the thing, unless a HUD box covers the icon there, down to its tip, or the icon would stand out past
+    // the screen's edge, as over a thing just under the top edge: then in along the line to the centre, pointing out
+    // at the thing, so the whole icon shows beside the box or the edge.
     private void PlaceInView(Camera camera, UiSystem ui, Vector2 seen)
     {
         var screen = ui.ScreenSize;
@@ -279,7 +281,10 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         var tip = seen * screen;
         var body = BodyAt(tip, -Vector2.UnitY, icon, BodyHalfWidth);
         var upright = body with { Y = tip.Y, Height = body.Top - tip.Y };
-        if (ui.OverlapsKeepClear(upright) && KeepOffHud(seen, ui, BodyHalfWidth, CoveredReach) is { } clear)
+        if (
+            (ui.OverlapsKeepClear(upright) || !OnScreen(body, screen))
+            && KeepOffHud(seen, ui, BodyHalfWidth, CoveredReach) is { } clear
+        )
         {
             PlaceOnRay(camera, clear);
             ShowIcon(camera, pointing: Outward(clear, ui));
