@@ -88,18 +88,23 @@ public static class StoveWalkOut
         );
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         var caughtCount = 0;
+        var caughtOut = 0;
         for (var trial = 0; trial < trials; trial++)
         {
             var delay = 2f + step * trial;
-            var (where, hidden, seen, look, caught) = OneTrial(difficulty, 1 + trial, 1f / fps, delay);
+            var (where, hidden, seen, look, caught, early) = OneTrial(difficulty, 1 + trial, 1f / fps, delay);
             if (caught)
                 caughtCount++;
+            if (caught && !early)
+                caughtOut++;
             Console.WriteLine(
                 $"| {trial + 1} | {delay:0.#} | {where} | {Seconds(hidden)} | {Seconds(seen)} | {look} | {(caught ? "yes" : "no")} |"
             );
         }
         Console.WriteLine();
-        Console.WriteLine($"{difficulty}, {fps:0} frames a second: {caughtCount} of {trials} caught");
+        Console.WriteLine(
+            $"{difficulty}, {fps:0} frames a second: {caughtCount} of {trials} caught, {caughtOut} of them after a lighting he was not yet chasing them at"
+        );
         return 0;
     }
 
@@ -107,7 +112,8 @@ public static class StoveWalkOut
 
     private static string At(Vector3 p) => $"{p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}";
 
-    private static (string Where, float Hidden, float Seen, string Look, bool Caught) OneTrial(
+    /// <summary>One trial; Early is whether his catch had begun by the lighting or he was already chasing them at it.</summary>
+    private static (string Where, float Hidden, float Seen, string Look, bool Caught, bool Early) OneTrial(
         string difficulty,
         int seed,
         float frameSeconds,
@@ -147,12 +153,14 @@ public static class StoveWalkOut
         game.StepWhile(() => State() == NpcStateId.Working && AtDesk(), (int)(60f / game.FrameSeconds));
         game.StepWhile(() => true, (int)(delay / game.FrameSeconds));
         var where = "?";
+        var early = true;
         try
         {
             game.Play("to the stove", CatchWarning.StoveWalk);
             lit = clock;
             var p = npc.Transform.Position;
             where = $"{State()} at {At(p)}";
+            early = caught || State() == NpcStateId.Pursuit;
             game.Play("out to the porters' wardrobe", ToWardrobe);
             hidden = clock - lit;
         }
@@ -163,6 +171,6 @@ public static class StoveWalkOut
             int.MaxValue
         );
         game.FrameDone = null;
-        return (where, hidden, seen, look, caught);
+        return (where, hidden, seen, look, caught, early);
     }
 }
