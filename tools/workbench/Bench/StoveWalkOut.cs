@@ -43,6 +43,11 @@ public static class StoveWalkOut
             Description = "Trials, each setting off a few seconds later after he leaves his register.",
             DefaultValueFactory = _ => 6,
         };
+        var step = new Option<float>("--step")
+        {
+            Description = "Seconds each trial sets off later than the one before.",
+            DefaultValueFactory = _ => 4,
+        };
         var fps = new Option<float>("--fps")
         {
             Description = "Frames a second the game runs at.",
@@ -55,42 +60,60 @@ public static class StoveWalkOut
         {
             difficulty,
             trials,
+            step,
             fps,
         };
-        command.SetAction(result => Run(result.GetValue(difficulty)!, result.GetValue(trials), result.GetValue(fps)));
+        command.SetAction(result =>
+            Run(result.GetValue(difficulty)!, result.GetValue(trials), result.GetValue(step), result.GetValue(fps))
+        );
         return command;
     }
 
-    private static int Run(string difficulty, int trials, float fps)
+    private static int Run(string difficulty, int trials, float step, float fps)
     {
-        if (difficulty is not ("guest" or "courier" or "late") || trials < 1 || fps is not (>= 5 and <= 240))
+        if (
+            difficulty is not ("guest" or "courier" or "late")
+            || trials < 1
+            || step is not (> 0 and <= 30)
+            || fps is not (>= 5 and <= 240)
+        )
         {
-            Console.Error.WriteLine("expected guest, courier or late, --trials of at least 1 and --fps from 5 to 240");
+            Console.Error.WriteLine(
+                "expected guest, courier or late, --trials of at least 1, --step above 0 and up to 30 and --fps from 5 to 240"
+            );
             return CatchWarning.BadOptions;
         }
         Console.WriteLine(
-            "| trial | set off s after he left the register | he at the lighting | lit to hidden s | lit to seen s | caught |"
+            "| trial | set off s after he left the register | he at the lighting | lit to hidden s | lit to seen s | he at the look | courier at the look | m | caught |"
         );
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         var caughtCount = 0;
+        var caughtOut = 0;
         for (var trial = 0; trial < trials; trial++)
         {
-            var delay = 2f + 4f * trial;
-            var (where, hidden, seen, caught) = OneTrial(difficulty, 1 + trial, 1f / fps, delay);
+            var delay = 2f + step * trial;
+            var (where, hidden, seen, look, caught, early) = OneTrial(difficulty, 1 + trial, 1f / fps, delay);
             if (caught)
                 caughtCount++;
+            if (caught && !early)
+                caughtOut++;
             Console.WriteLine(
-                $"| {trial + 1} | {delay:0} | {where} | {Seconds(hidden)} | {Seconds(seen)} | {(caught ? "yes" : "no")} |"
+                $"| {trial + 1} | {delay:0.#} | {where} | {Seconds(hidden)} | {Seconds(seen)} | {look} | {(caught ? "yes" : "no")} |"
             );
         }
         Console.WriteLine();
-        Console.WriteLine($"{difficulty}, {fps:0} frames a second: {caughtCount} of {trials} caught");
+        Console.WriteLine(
+            $"{difficulty}, {fps:0} frames a second: {caughtCount} of {trials} caught, {caughtOut} of them after a lighting he was not yet chasing them at"
+        );
         return 0;
     }
 
     private static string Seconds(float value) => float.IsNaN(value) ? "-" : value.ToString("0.00");
 
-    private static (string Where, float Hidden, float Seen, bool Caught) OneTrial(
+    private static string At(Vector3 p) => $"{p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}";
+
+    /// <summary>One trial; Early is whether his catch had begun by the lighting or he was already chasing them at it.</summary>
+    private static (string Where, float Hidden, float Seen, string Look, bool Caught, bool Early) OneTrial(
         string difficulty,
         int seed,
         float frameSeconds,
@@ -111,25 +134,33 @@ public static class StoveWalkOut
         float lit = float.NaN,
             hidden = float.NaN,
             seen = float.NaN;
+        var look = "- | - | -";
         NpcStateId State() => npc.Brain?.CurrentState ?? NpcStateId.Working;
         bool AtDesk() => Vector3.Distance(npc.Transform.Position with { Y = 0 }, desk with { Y = 0 }) < 0.6f;
         game.FrameDone = (_, _) =>
         {
             clock += game.FrameSeconds;
-            if (!float.IsNaN(lit) && float.IsNaN(seen) && npc.Detector is { IsPlayerSpotted: true })
+            if (!float.IsNaN(lit) && float.IsNaN(seen) && npc.Detector is { IsPlayerSpotted: true } detector)
+            {
                 seen = clock - lit;
+                var eye = npc.Transform.Position;
+                var courier = detector.PlayerPosition;
+                look = $"{At(eye)} | {At(courier)} | {Vector3.Distance(eye, courier):0.0}";
+            }
         };
         // His first stint at the register, then off to another point.
         game.StepWhile(() => !(State() == NpcStateId.Working && AtDesk()), (int)(60f / game.FrameSeconds));
         game.StepWhile(() => State() == NpcStateId.Working && AtDesk(), (int)(60f / game.FrameSeconds));
         game.StepWhile(() => true, (int)(delay / game.FrameSeconds));
         var where = "?";
+        var early = true;
         try
         {
             game.Play("to the stove", CatchWarning.StoveWalk);
             lit = clock;
             var p = npc.Transform.Position;
-            where = $"{State()} at {p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}";
+            where = $"{State()} at {At(p)}";
+            early = caught || State() == NpcStateId.Pursuit;
             game.Play("out to the porters' wardrobe", ToWardrobe);
             hidden = clock - lit;
         }
@@ -140,6 +171,6 @@ public static class StoveWalkOut
             int.MaxValue
         );
         game.FrameDone = null;
-        return (where, hidden, seen, caught);
+        return (where, hidden, seen, look, caught, early);
     }
 }
