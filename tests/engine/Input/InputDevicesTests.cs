@@ -199,16 +199,19 @@ public sealed class InputDevicesTests
         touch.QueueTouch(3, new Vector2(50, 50));
         touch.QueueLift(3);
         world.Step(0.01f);
-        Assert.Equal([(0, TouchPhase.Began), (3, TouchPhase.Ended)], touch.Touches.Select(t => (t.Id, t.Phase)));
+        // A touch lifted in the frame it began shows as begun, and as ended a frame later.
+        Assert.Equal([(0, TouchPhase.Began), (3, TouchPhase.Began)], touch.Touches.Select(t => (t.Id, t.Phase)));
 
         touch.QueueTouch(0, new Vector2(14, 7));
         world.Step(0.01f);
         Assert.True(touch.TryGet(0, out var moved));
         Assert.Equal((TouchPhase.Moved, new Vector2(4, -3)), (moved.Phase, moved.Delta));
-        Assert.False(touch.TryGet(3, out var gone));
+        Assert.True(touch.TryGet(3, out var lifted));
+        Assert.Equal(TouchPhase.Ended, lifted.Phase);
 
         world.Step(0.01f);
         Assert.Equal(TouchPhase.Stationary, touch.Touches[0].Phase);
+        Assert.False(touch.TryGet(3, out var gone));
         touch.QueueLift(0);
         world.Step(0.01f);
         Assert.Equal(TouchPhase.Ended, touch.Touches[0].Phase);

@@ -70,6 +70,39 @@ public sealed class DeviceClickTests
         Assert.Equal(new Vector2(350f, 100f), mouse.ButtonPosition(MouseButton.Left));
     }
 
+    // A phone that draws few frames a second gathers a quick tap's touch and lift before one frame reads them.
+    [Fact]
+    public void A_touch_that_goes_down_and_up_before_one_frame_shows_begun_then_ended_and_clicks()
+    {
+        using var host = new HeadlessHost().Boot();
+        var clicked = 0;
+        Button(host.World).Clicked += () => clicked++;
+        var touch = host.Devices.Touch;
+        var onButton = new Vector2(host.Screen.Width * 0.1f, host.Screen.Height * 0.5f);
+        touch.QueueTouch(0, onButton);
+        touch.QueueLift(0);
+        host.Step();
+        Assert.True(touch.TryGet(0, out var first));
+        Assert.Equal(TouchPhase.Began, first.Phase);
+        host.Step();
+        Assert.True(touch.TryGet(0, out var second));
+        Assert.Equal(TouchPhase.Ended, second.Phase);
+        host.Step();
+        Assert.False(touch.TryGet(0, out _));
+        Assert.Equal(1, clicked);
+
+        // Down again before the deferred lift is read: one press that goes on.
+        touch.QueueTouch(0, onButton);
+        touch.QueueLift(0);
+        touch.QueueTouch(0, onButton);
+        host.Step(3);
+        Assert.True(touch.TryGet(0, out var held));
+        Assert.Equal(TouchPhase.Stationary, held.Phase);
+        touch.QueueLift(0);
+        host.Step(2);
+        Assert.Equal(2, clicked);
+    }
+
     private static Button Button(World world)
     {
         var canvas = new SceneObject(world, "Canvas").AddComponent<Canvas>();

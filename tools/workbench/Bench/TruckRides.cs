@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using CodeBase.Minigames.TruckChase;
 
 namespace Rimehall.Workbench.Bench;
@@ -7,7 +8,8 @@ namespace Rimehall.Workbench.Bench;
 /// <remarks>
 /// The game is played headless from the menu on the chosen difficulty, through the Lodge, the Works and the Yard onto
 /// the truck, and the ride at the frame rate asked for. On the tailboard the newcomer fires one rivet a second at the
-/// nearest riding porter: every other shot is pulled wide just before the trigger, as a first hand drifts off a sled
+/// nearest riding porter, at any frame rate (the aim takes what the trigger's frames leave of the second): every other
+/// shot is pulled wide just before the trigger, as a first hand drifts off a sled
 /// on the road's bends, and when the HUD says the magazine is dry they press R a second later; with --still they never
 /// fire. A ride ends at the shelter or at the first freeze, before the continue offer. Each ride is written with the
 /// share of the road driven, the warmth left, the snowballs that struck and the porters taken off their sleds.
@@ -19,8 +21,11 @@ public static class TruckRides
     /// <summary>Seconds of game time after which a ride that neither froze nor arrived is given up.</summary>
     private const float MostRideSeconds = 400f;
 
-    private const string AimedShot = "aim at pursuer for 0.9\nkey f";
-    private const string PulledShot = "aim at pursuer for 0.8\nmouse motion 90 40\nwait 0.1\nkey f";
+    /// <summary>Seconds from one rivet to the next, at every frame rate.</summary>
+    private const float ShotPeriod = 1f;
+
+    /// <summary>Seconds a pulled shot's hand drifts off before the trigger.</summary>
+    private const float PullSeconds = 0.1f;
     private const string Reload = "wait 1\nkey r";
     private const string StillSecond = "wait 1";
 
@@ -110,6 +115,19 @@ public static class TruckRides
         return 0;
     }
 
+    // Each command takes whole frames (a key tap two, a motion one, a wait at least one), so the aim gets what is left
+    // of the period: at a low frame rate the same lines as at 60 would space the rivets half as far apart again.
+    internal static string AimedShot(float frame) => $"aim at pursuer for {AimSeconds(frame, 2)}\nkey f";
+
+    internal static string PulledShot(float frame)
+    {
+        var pull = MathF.Max(1f, MathF.Ceiling(PullSeconds / frame - 1e-3f));
+        return $"aim at pursuer for {AimSeconds(frame, 3 + pull)}\nmouse motion 90 40\nwait {pull} frames\nkey f";
+    }
+
+    private static string AimSeconds(float frame, float framesAfter) =>
+        MathF.Max(frame, ShotPeriod - framesAfter * frame).ToString("R", CultureInfo.InvariantCulture);
+
     private static Ride OneRide(string difficulty, int seed, float frameSeconds, bool still)
     {
         using var game = new BenchGame(seed);
@@ -134,7 +152,7 @@ public static class TruckRides
                 game.Play("reload", Reload);
                 continue;
             }
-            game.Play("shot", shots++ % 2 == 0 ? AimedShot : PulledShot);
+            game.Play("shot", shots++ % 2 == 0 ? AimedShot(game.FrameSeconds) : PulledShot(game.FrameSeconds));
         }
         game.FrameDone = null;
         return new Ride(

@@ -32,7 +32,7 @@ public static class InputVerbs
         "pad press|hold|release BUTTON | pad stick left|right X Y | pad trigger left|right VALUE | pad unplug";
 
     private const string TouchUsage =
-        "touch tap X Y | touch tap on PATH [N] [finger ID] | touch down|move ID X Y | touch up ID";
+        "touch tap X Y | touch tap on PATH [N] [finger ID] | touch down on PATH [N] [finger ID] | touch down|move ID X Y | touch up ID";
 
     private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareKeyTap(PlayArguments words)
     {
@@ -174,7 +174,9 @@ public static class InputVerbs
         switch (words[0])
         {
             case "tap" when words.Count >= 3 && words[1] == "on":
-                return PrepareTapOn(words);
+                return PrepareTapOn(words, lift: true);
+            case "down" when words.Count >= 3 && words[1] == "on":
+                return PrepareTapOn(words, lift: false);
             case "tap":
                 words.Expect(3, 3, "touch tap X Y | touch tap on PATH [N] [finger ID]");
                 var at = new Vector2(words.Number(1), words.Number(2));
@@ -198,9 +200,10 @@ public static class InputVerbs
     }
 
     // "finger ID" at the end taps with another finger than the first, so a thumb can stay on a stick meanwhile.
-    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareTapOn(PlayArguments words)
+    // Without the lift the finger stays down on the object, as a thumb holds a button, until "touch up ID".
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareTapOn(PlayArguments words, bool lift)
     {
-        const string usage = "touch tap on PATH [N] [finger ID]";
+        var usage = $"touch {words[0]} on PATH [N] [finger ID]";
         words.Expect(3, 6, usage);
         var fingered = words.Count >= 5 && words[words.Count - 2] == "finger";
         var rest = fingered ? words.Count - 2 : words.Count;
@@ -211,7 +214,10 @@ public static class InputVerbs
         if (nth < 1)
             throw new PlayFailure("the first of the objects of a name is 1");
         var finger = fingered ? FingerId(words.Whole(words.Count - 1)) : 0;
-        return context => TapOn(context, path, nth, finger);
+        return context =>
+            lift
+                ? TapOn(context, path, nth, finger)
+                : Once(() => context.Devices.Touch.QueueTouch(finger, UiCentre(context, path, nth)));
     }
 
     // A finger on the middle of a UI object as the screen shows it, whatever the screen's shape: only there if a tap

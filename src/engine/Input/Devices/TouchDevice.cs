@@ -5,7 +5,9 @@ namespace Rimehall.Engine.Input.Devices;
 /// <summary>The touch screen in one frame: every finger down, plus those lifted this frame.</summary>
 /// <remarks>
 /// Touch ids are 0 and up, as the platform numbers fingers; mouse pointers use negative ids.
-/// A touch that begins and ends before one frame shows in that frame as ended.
+/// A touch that begins and ends before one frame shows in that frame as begun and in the next as ended, as a quick
+/// click of the mouse does, so a reader that looks once a frame (a button, an action) still sees the tap. A finger that
+/// goes down again before that next frame goes on as the same touch.
 /// </remarks>
 public sealed class TouchDevice
 {
@@ -13,6 +15,9 @@ public sealed class TouchDevice
 
     private readonly List<TouchPoint> _touches = new(MaxTouches);
     private readonly List<(int Id, Vector2 Position, bool Down)> _queue = new(MaxTouches * 4);
+
+    /// <summary>Fingers that lifted in the frame they went down, to show as ended in the next.</summary>
+    private readonly List<int> _liftsNextFrame = new(MaxTouches);
 
     /// <summary>This frame's touches, in the order they began.</summary>
     public IReadOnlyList<TouchPoint> Touches => _touches;
@@ -39,6 +44,9 @@ public sealed class TouchDevice
         _touches.RemoveAll(touch => touch.Phase == TouchPhase.Ended);
         for (var i = 0; i < _touches.Count; i++)
             _touches[i] = _touches[i] with { Delta = Vector2.Zero, Phase = TouchPhase.Stationary };
+        foreach (var id in _liftsNextFrame)
+            End(IndexOf(id));
+        _liftsNextFrame.Clear();
         foreach (var (id, position, down) in _queue)
             Apply(id, position, down);
         _queue.Clear();
@@ -47,6 +55,7 @@ public sealed class TouchDevice
     internal void ReleaseAll()
     {
         _queue.Clear();
+        _liftsNextFrame.Clear();
         for (var i = 0; i < _touches.Count; i++)
             _touches[i] = _touches[i] with { Delta = Vector2.Zero, Phase = TouchPhase.Ended };
     }
@@ -56,10 +65,16 @@ public sealed class TouchDevice
         var index = IndexOf(id);
         if (!down)
         {
-            if (index >= 0)
-                _touches[index] = _touches[index] with { Phase = TouchPhase.Ended };
+            if (index >= 0 && _touches[index].Phase == TouchPhase.Began)
+            {
+                if (!_liftsNextFrame.Contains(id))
+                    _liftsNextFrame.Add(id);
+            }
+            else
+                End(index);
             return;
         }
+        _liftsNextFrame.Remove(id);
         if (index < 0 || _touches[index].Phase == TouchPhase.Ended)
         {
             if (index >= 0)
@@ -76,6 +91,12 @@ public sealed class TouchDevice
             Delta = touch.Delta + position - touch.Position,
             Phase = phase,
         };
+    }
+
+    private void End(int index)
+    {
+        if (index >= 0)
+            _touches[index] = _touches[index] with { Phase = TouchPhase.Ended };
     }
 
     private int IndexOf(int id)
