@@ -6,8 +6,9 @@ namespace Rimehall.Desktop.Platform;
 /// <summary>Writes the game's log to a file in the user's data folder, and its errors to standard error as well.</summary>
 /// <remarks>
 /// An error that carries a failure (a refused save, a task that failed unawaited) reaches standard error as one line,
-/// its words and the failure's kind and message, and names the file that holds its stack trace; without a file the
-/// whole text goes to standard error.
+/// its words and the failure's kind and message, and names the file that holds its stack trace; an error whose words
+/// run over several lines is joined onto one and names the file too. Without a file the whole text goes to standard
+/// error.
 /// Debug lines (self-checks that passed and the like) stay out of the file: it is what a player sends with a report.
 /// The previous run's log is kept beside it, so a crash report survives the next start. A folder that cannot take
 /// the file (read-only, full) never stops the game: the log then goes on without its file, errors still reach
@@ -60,26 +61,44 @@ internal sealed class LogFile : IDisposable
         WriteToFile(line);
         if (!entry.IsError)
             return;
+        if (_writer is null)
+        {
+            _errors.WriteLine(line);
+            return;
+        }
+        var summary = Summary(entry, out var folded);
         _errors.WriteLine(
-            entry.Exception is null || _writer is null
-                ? line
-                : $"{entry.Frame, 7} {Summary(entry)} (the stack trace is in '{FilePath}')"
+            entry.Exception is not null ? $"{entry.Frame, 7} {summary} (the stack trace is in '{FilePath}')"
+            : folded ? $"{entry.Frame, 7} {summary} (the whole text is in '{FilePath}')"
+            : line
         );
     }
 
-    // An entry's level and words, then its failure's kind and message and each inner one's, without stack traces.
-    private static string Summary(LogEntry entry)
+    // An entry's level and words, then its failure's kind and message and each inner one's, without stack traces, on
+    // one line: `folded` tells that words spread over several lines were joined.
+    private static string Summary(LogEntry entry, out bool folded)
     {
-        var text = new StringBuilder().Append('[').Append(entry.Level).Append("] ").Append(entry.Message);
-        if (entry.Message.Length > 0)
+        folded = false;
+        var text = new StringBuilder().Append('[').Append(entry.Level).Append("] ");
+        AppendOnOneLine(text, entry.Message, ref folded);
+        if (entry.Exception is not null && entry.Message.Length > 0)
             text.Append(": ");
         for (var failure = entry.Exception; failure is not null; failure = failure.InnerException)
         {
             if (failure != entry.Exception)
                 text.Append(" ---> ");
-            text.Append(failure.GetType().FullName).Append(": ").Append(failure.Message);
+            text.Append(failure.GetType().FullName).Append(": ");
+            AppendOnOneLine(text, failure.Message, ref folded);
         }
         return text.ToString();
+    }
+
+    // Each run of line breaks in `words` becomes a space.
+    private static void AppendOnOneLine(StringBuilder text, string words, ref bool folded)
+    {
+        var lines = words.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
+        folded |= lines.Length > 1;
+        text.AppendJoin(' ', lines);
     }
 
     public void Dispose() => _writer?.Dispose();

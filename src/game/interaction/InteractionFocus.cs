@@ -45,8 +45,11 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     // Relays handing on to relays; a ring of them names nothing.
     private const int MaxRelayHops = 4;
 
-    // Metres round the named thing within which other things are kept clear of by its name.
-    private const float NeighbourRadius = 0.8f;
+    // Metres round the named thing within which other things are kept clear of by its name. A name stepped aside ends
+    // its own width (200 of the view's 720 tall reference) past the thing's edge; with the camera's 62 degree view that
+    // is a third of the distance from the eye, some 0.5 to 0.7 m at the metre and a half to two things are mostly used
+    // from, so this takes in what it could land on beside a thing of a hand's size and not the rest of the room.
+    internal const float NeighbourRadius = 0.8f;
 
     private readonly World _world;
     private readonly IDisposable _hook;
@@ -205,21 +208,34 @@ public sealed class InteractionFocus : ITick, IPauseListener, IDisposable
     // the guest book), each once, as the crosshair would show them.
     private List<SceneObject> OthersNear(InteractiveComponent focused, SceneObject body)
     {
-        _others.Clear();
+        GatherNear(_world, focused, body, _near, _others);
+        return _others;
+    }
+
+    /// <summary>Fills <paramref name="found"/> with the bodies of the other usable things within <see cref="NeighbourRadius"/> of <paramref name="body"/>, each once, none of them part of it or holding it.</summary>
+    /// <param name="near">Room for the colliders the query meets; it is left empty.</param>
+    internal static void GatherNear(
+        World world,
+        InteractiveComponent focused,
+        SceneObject body,
+        Collider[] near,
+        List<SceneObject> found
+    )
+    {
+        found.Clear();
         var count = PhysicsWorld
-            .Of(_world)
-            .OverlapSphere(body.Transform.Position, NeighbourRadius, _near, triggers: TriggerMode.Collide);
+            .Of(world)
+            .OverlapSphere(body.Transform.Position, NeighbourRadius, near, triggers: TriggerMode.Collide);
         for (var i = 0; i < count; i++)
         {
-            var other = _near[i].Object.GetComponentInParent<InteractiveComponent>();
-            _near[i] = null!;
+            var other = near[i].Object.GetComponentInParent<InteractiveComponent>();
+            near[i] = null!;
             if (!Liveness.IsAlive(other) || !other.IsActiveAndEnabled || other == focused)
                 continue;
-            var near = BodyOf(other);
-            if (near != body && !IsWithin(near, body) && !IsWithin(body, near) && !_others.Contains(near))
-                _others.Add(near);
+            var thing = BodyOf(other);
+            if (thing != body && !IsWithin(thing, body) && !IsWithin(body, thing) && !found.Contains(thing))
+                found.Add(thing);
         }
-        return _others;
     }
 
     private static bool IsWithin(SceneObject item, SceneObject root)

@@ -69,15 +69,25 @@ public sealed class LogFileTests : IDisposable
         {
             log.Write(new LogEntry(LogLevel.Exception, "[LOADING] ", null, refused, 7));
             log.Write(new LogEntry(LogLevel.Warning, "Saved data: could not save your sound settings", null, null, 7));
+            // Words over several lines, in an error of its own and in a failure's message, still make one line each.
+            log.Write(
+                new LogEntry(LogLevel.Error, "Content check:\n  door has no leaf\r\n  lamp has no light", null, null, 7)
+            );
+            log.Write(
+                new LogEntry(LogLevel.Exception, "Saving", null, Thrown(new InvalidDataException("bad\nrecord")), 7)
+            );
         }
 
-        var told = errors.ToString();
-        Assert.Single(told.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("[Exception] [LOADING] : System.IO.IOException: Read-only file system", told);
-        Assert.Contains(LogFile.FileName, told);
-        Assert.DoesNotContain(" at ", told);
+        var told = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, told.Length);
+        Assert.Contains("[Exception] [LOADING] : System.IO.IOException: Read-only file system", told[0]);
+        Assert.Contains("[Error] Content check:   door has no leaf   lamp has no light (the whole text", told[1]);
+        Assert.Contains("System.IO.InvalidDataException: bad record (the stack trace", told[2]);
+        Assert.All(told, line => Assert.Contains(LogFile.FileName, line));
+        Assert.All(told, line => Assert.DoesNotContain(" at ", line));
         var file = File.ReadAllText(Path.Combine(_folder, LogFile.FileName));
         Assert.Contains(nameof(Thrown), file);
+        Assert.Contains("lamp has no light", file);
 
         // With no file to keep it, the trace goes to standard error after all.
         Dispose();

@@ -64,7 +64,8 @@ public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
 
     private void OnReported(SaveProblem problem)
     {
-        var shownAs = _shown.FindIndex(shown => shown == problem);
+        // The same kind, record, copy and reason: a problem told differently is another one.
+        var shownAs = _shown.IndexOf(problem);
         if (shownAs >= 0)
             _shown.RemoveAt(shownAs);
         else

@@ -68,7 +68,11 @@ public sealed class CrosshairView : UiPanel
     internal SceneObject? dropKey;
 
     /// <summary>The largest size, in metres, of another thing that the plate stepped aside keeps off.</summary>
-    /// <remarks>A larger one (a door, a cupboard) stands round a small thing, and a plate beside it cannot help lying over it.</remarks>
+    /// <remarks>
+    /// What a hand takes up or turns (a candle, a chit, a lamp, a valve wheel) is well under it. A larger one (a door, a
+    /// cupboard, a crate) stands round a small thing, and a plate beside it cannot help lying over it: keeping off it
+    /// would only send the plate the long way round, or over what it names.
+    /// </remarks>
     internal float keepOffSize = 0.6f;
 
     [RuntimeOnly]

@@ -286,13 +286,13 @@ public sealed class CrosshairTests : IDisposable
         var strip = subtitle.Object.Transform.Find("Message")!.Object;
         var rise = strip.GetComponent<UiRiseClear>()!;
         strip.Transform.Find("Line")!.Object.GetComponent<Text>()!.Value = "Signed.";
-        SceneObject Thing(string name, float x, float y, float halfHeight = 0.04f)
+        SceneObject Thing(string name, float x, float y, float halfHeight = 0.04f, float halfWidth = 0.04f)
         {
             var thing = new SceneObject(_world, name);
             thing.Transform.Position = new Vector3(x, y, 1f);
             thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(
                 Vector3.Zero,
-                new Vector3(0.04f, halfHeight, 0.04f)
+                new Vector3(halfWidth, halfHeight, 0.04f)
             );
             return thing;
         }
@@ -320,6 +320,21 @@ public sealed class CrosshairTests : IDisposable
         foreach (var thing in beside.Append(book))
             Assert.False(Over(plate.Rect, BoxOf(thing)), $"the name {plate.Rect} stands over {thing.Name}");
         Assert.True(plate.Rect.Y >= BoxOf(book).Top, $"the name {plate.Rect} is not over the book");
+        // The places aside are weighed every frame, the things beside measured each time: that allocates nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Step(Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A cupboard's front at the book's right is no small thing beside it: the name stands on that nearer side
+        // over it, as with nothing there, rather than going round it.
+        var cupboard = Thing("Cupboard", 0.38f, -0.05f, halfHeight: 0.31f, halfWidth: 0.31f);
+        proxy.SetFocus(name, FocusKey.Use, book, [cupboard]);
+        Run(0.03f);
+        Assert.True(plate.Rect.X >= BoxOf(book).Right, $"the name {plate.Rect} is not at the book's right");
+        Assert.True(Over(plate.Rect, BoxOf(cupboard)), $"the name {plate.Rect} went round the cupboard");
+        _world.Destroy(cupboard);
+        proxy.SetFocus(name, FocusKey.Use, book, beside);
+        Run(0.03f);
 
         // Prompts where it would stand over the book and at either side of it (a little further out, so that they
         // keep off the middle): it rises from under the book just clear of the line's band instead.
@@ -344,6 +359,9 @@ public sealed class CrosshairTests : IDisposable
             $"the name {plate.Rect} is in the strip"
         );
         Assert.True(plate.Rect.Y < BoxOf(book).Y + 8f, $"the name {plate.Rect} left the book's foot");
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Step(Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         foreach (var prompt in prompts)
             Assert.False(Over(plate.Rect, prompt.Rect), $"the name {plate.Rect} stands over a prompt {prompt.Rect}");
     }

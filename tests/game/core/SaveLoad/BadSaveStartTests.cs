@@ -295,7 +295,16 @@ public sealed class BadSaveStartTests : IDisposable
         Assert.StartsWith("Could not save your difficulty", lines[0]);
         Assert.StartsWith("Could not save your sound settings", lines[1]);
         Assert.Equal(2, host.Log.Entries.Count(entry => entry.Message.StartsWith("Saved data:")));
+
+        // Once its notice has gone, the same refusal is news again.
+        Assert.True(host.StepUntil(() => Lines(host, "SaveProblems").Count == 0, timeoutSeconds: 20));
+        sound.ChangeVolume(AudioGroup.Music, 0.4f);
+        host.Step(2);
+        Assert.Equal(["Could not save your sound settings"], Lines(host, "SaveProblems").Select(Head));
+        Assert.Equal(3, host.Log.Entries.Count(entry => entry.Message.StartsWith("Saved data:")));
         disk.Refusing = false;
+
+        static string Head(string line) => line[..line.IndexOf(':')];
     }
 
     [Fact]
