@@ -68,6 +68,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal("EnterLodge", Hint());
         _rig.Set("LodgeEntered");
 
+        // The main way's key comes first; the candle and the stove follow as the optional errand.
+        Assert.Equal("FindBrassKey", Hint());
         Assert.Equal("TakeCandle", Hint());
         _rig.Inventory.Set("Candle", 1);
         Assert.Equal("LightStove", Hint());
@@ -75,7 +77,6 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.True(_rig.Snapshot("KeepWarm").IsSatisfied);
         Assert.Equal("ReadNote", Hint());
 
-        Assert.Equal("FindBrassKey", Hint());
         _rig.Inventory.Set("BrassKey", 1);
         Assert.Equal("OpenCellar", Hint());
         _rig.Set("CellarOpen");
@@ -109,10 +110,10 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(
             [
                 "LodgeDoor",
+                "BrassKey",
                 "Candle",
                 "Stove",
                 "Note",
-                "BrassKey",
                 "CellarDoor",
                 "WayDown",
                 "Cog",
@@ -218,12 +219,12 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
     // The candle handed to the lamplighter before the stove is lit: the hint marks it in the hand, to be taken back,
     // and once both servants keep their pieces the stove can never be lit, so the hints move on to the brass key.
     [Fact]
-    public void A_candle_kept_by_the_servants_before_the_stove_is_lit_hands_the_hints_to_the_brass_key()
+    public void A_candle_kept_by_the_servants_before_the_stove_is_lit_drops_the_stove_and_leaves_the_brass_key()
     {
         Enter("InLodge");
         _rig.Set("LodgeEntered");
-        Assert.Equal("TakeCandle", Hint());
         _rig.Inventory.Set("Candle", 1);
+        Assert.Equal("FindBrassKey", Hint());
         Assert.Equal("LightStove", Hint());
         _rig.Inventory.Set("Candle", 0);
         _rig.Set("CandleWithLamplighter");
@@ -231,9 +232,12 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
 
         _rig.Set("ServantsServed");
 
-        Assert.Equal("FindBrassKey", Hint());
+        Assert.Equal(ObjectiveAvailability.Locked, _rig.Snapshot("LightStove").Availability);
+        Assert.Null(Hint());
+        Assert.True(_guidance.IsMarkerVisible("BrassKey"));
+        Assert.False(_guidance.IsMarkerVisible("Stove"));
         // Out of the pocket and not yet counted in a hand, the candle is marked where it would lie.
-        Assert.Equal(["Candle", "Stove", "Candle", "CandleInHand", "BrassKey"], _markers);
+        Assert.Equal(["BrassKey", "Stove", "Candle", "CandleInHand"], _markers[..4]);
     }
 
     // The brass key taken straight off the desk, before the candle or the stove: it alone opens the service door, so
@@ -247,7 +251,10 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Enter("InLodge");
         _rig.Set("LodgeEntered");
         if (candleHinted)
+        {
+            Assert.Equal("FindBrassKey", Hint());
             Assert.Equal("TakeCandle", Hint());
+        }
 
         _rig.Inventory.Set("BrassKey", 1);
 
@@ -267,6 +274,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Enter("InLodge");
         _rig.Set("LodgeEntered");
         _rig.Inventory.Set("Candle", 1);
+        Assert.Equal("FindBrassKey", Hint());
         Assert.Equal("LightStove", Hint());
         _rig.Inventory.Set("Candle", 0);
         _rig.Set("CandleWithClockmaker");
@@ -276,7 +284,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Inventory.Set("Candle", 1);
 
         // Out of the pocket and not yet counted in a hand, the candle is marked where it would lie.
-        Assert.Equal(["Stove", "Candle", "CandleInClockmakerHand", "Candle", "Stove"], _markers);
+        Assert.Equal(["BrassKey", "Stove", "Candle", "CandleInClockmakerHand", "Candle", "Stove"], _markers);
     }
 
     // The cistern's way out is hinted only once the courier has come down into it, after the Works' own hint: the
@@ -480,7 +488,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("StoryWickPromised");
         Assert.Equal(new ObjectiveChainId("Wick"), _rig.System.FocusedChain);
         Assert.Equal("TakeWickHome", Hint());
-        Assert.Equal("TakeCandle", Hint());
+        Assert.Equal("FindBrassKey", Hint());
         _rig.Inventory.Set("Candle", 1);
         Assert.Equal(new ObjectiveChainId("Lodge"), _rig.System.FocusedChain);
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
@@ -581,7 +589,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
             "front door",
             [
                 (["@InLodge"], "EnterLodge"),
-                (["+LodgeEntered"], "TakeCandle"),
+                (["+LodgeEntered"], "FindBrassKey"),
                 (["BrassKey=1"], "OpenCellar"),
                 (["+CellarOpen"], "GoDown"),
                 (["+WentDown", "@InWorks"], "FindCog"),
@@ -591,8 +599,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         (
             "stove and note",
             [
-                (["@InLodge", "+LodgeEntered", "Candle=1"], "LightStove"),
-                (["Candle=0", "+StoveLit"], "ReadNote"),
+                (["@InLodge", "+LodgeEntered", "Candle=1"], "FindBrassKey"),
+                (["Candle=0", "+StoveLit"], "FindBrassKey"),
                 (["Note=1"], "FindBrassKey"),
                 (["BrassKey=1"], "OpenCellar"),
             ]
