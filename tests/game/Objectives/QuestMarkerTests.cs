@@ -373,6 +373,61 @@ public sealed class QuestMarkerTests : IDisposable
         Assert.True(pointing > 0.999f, $"the tip at {tip} from the glass at {glass} does not point at {thing}");
     }
 
+    // A thing creeping up past the top edge and back, a step of two pixels a frame, and then swaying a pixel or two
+    // about the height where the icon, tip down on it, would start to stand out past the edge, as a thing does with
+    // the view's bob. The icon turns to point up at the thing once on the way up and once on the way back, and in
+    // between follows it smoothly, never jumping back by a step; swaying about the turning point, it turns the first
+    // time it must and then keeps still.
+    [Fact]
+    public void A_marker_near_the_top_edge_turns_once_each_way_and_never_jitters_or_flips_as_the_thing_sways()
+    {
+        UiSystem.Of(_world).ScreenSize = new Vector2(1280f, 800f);
+        var anchor = new SceneObject(_world, "Cover");
+        var marker = MakeMarker(anchor, "Cover");
+        marker.Activate(true);
+        var turning = (800f - (0.64f + 0.46f) * 0.055f * 800f) / 800f;
+        var heights = new List<float>();
+        for (var y = 0.92f; y < 1.03f; y += 0.0025f)
+            heights.Add(y);
+        for (var y = 1.03f; y > 0.92f; y -= 0.0025f)
+            heights.Add(y);
+        var sway = heights.Count;
+        for (var frame = 0; frame < 40; frame++)
+            heights.Add(turning + (frame % 2 == 0 ? -0.002f : 0.002f));
+
+        var poses = new List<(Vector2 Tip, Vector2 Way)>();
+        foreach (var y in heights)
+        {
+            var seen = new Vector2(0.6f, y);
+            anchor.Transform.Position = _camera.ViewportToWorldPoint(new Vector3(seen, 2f));
+            _world.Step(1f / 60f);
+            var tip = Pixel(marker.Transform.Position);
+            poses.Add(
+                (tip, Vector2.Normalize(tip - Pixel(marker.Transform.TransformPoint(new Vector3(0f, 0.64f, 0f)))))
+            );
+        }
+
+        var turns = new List<int>();
+        for (var i = 1; i < poses.Count; i++)
+        {
+            if (Vector2.Dot(poses[i].Way, poses[i - 1].Way) < 0f)
+            {
+                turns.Add(i);
+                continue;
+            }
+            var moved = Vector2.Distance(poses[i].Tip, poses[i - 1].Tip);
+            var thing = MathF.Abs(heights[i] - heights[i - 1]) * 800f;
+            Assert.True(
+                moved < thing + 1f,
+                $"at {heights[i]:0.0000} the marker jumps {moved:0.0} px from {poses[i - 1].Tip}"
+            );
+        }
+        Assert.True(
+            turns.Count == 3 && turns[0] < sway / 2 && turns[1] >= sway / 2 && turns[1] < sway && turns[2] == sway + 1,
+            $"turns at {string.Join(", ", turns)}, the sway from {sway}"
+        );
+    }
+
     // A panel that holds the game (the pause, a catch, an ending card) dims the whole view behind it: the marker,
     // drawn over the view, is not drawn under that backdrop, and comes back with the view. A veil outlasts it.
     [Fact]

@@ -96,10 +96,15 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         var board = dummy.board!.Rect;
         Assert.True(ShippedCanvases.Inside(notice.Rect.Rect, board), $"{notice.Rect.Rect} leaves the card {board}");
         Assert.True(board.Y > UiSystem.Of(_world).ScreenSize.Y / 2f);
+        // While it is up, its board is a box the objective markers keep off; it goes with the card.
+        var ui = UiSystem.Of(_world);
+        var whole = new UiRectangle(0f, 0f, ui.ScreenSize.X, ui.ScreenSize.Y);
+        Assert.True(ui.OverlapsKeepClear(whole));
         AdTime.Pass(_world, 0.9f);
         Assert.True(notice.Object.ActiveSelf);
         AdTime.Pass(_world, 0.2f);
         Assert.False(notice.Object.ActiveSelf);
+        Assert.False(ui.OverlapsKeepClear(whole));
 
         // Leaving a paused play for the menu shows an interstitial while the game time stands still: the notice must
         // not wait for the game to run again, or it hangs over the next scene.

@@ -86,6 +86,10 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     [RuntimeOnly]
     private Vector3? _lastPlacedPosition;
 
+    // Whether the marker, over a thing in view, last stood in off a HUD box or the screen's edge, pointing out at it.
+    [RuntimeOnly]
+    private bool _standsIn;
+
     [RuntimeOnly]
     private bool _drawnOnTop;
 
@@ -204,6 +208,7 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         FollowParent();
         Transform.Position = _originalWorldPos;
         _lastPlacedPosition = null;
+        _standsIn = false;
     }
 
     private void InitializeAnchor()
@@ -273,7 +278,10 @@ public sealed class QuestMarker : AutoRegisterBehaviour
 
     // Tip down on the thing, unless a HUD box covers the icon there, down to its tip, or the icon would stand out past
     // the screen's edge, as over a thing just under the top edge: then in along the line to the centre, pointing out
-    // at the thing, so the whole icon shows beside the box or the edge.
+    // at the thing, so the whole icon shows beside the box or the edge. Nearer the edge than an edge marker stands, it
+    // stands where one would, so a thing that sways out of view and back does not send it to and fro. Once it stands
+    // in, it stands up on the thing again only with a step to spare, so a thing swaying about the point where the
+    // icon would meet the box or the edge does not turn it over and back frame by frame.
     private void PlaceInView(Camera camera, UiSystem ui, Vector2 seen)
     {
         var screen = ui.ScreenSize;
@@ -281,17 +289,31 @@ public sealed class QuestMarker : AutoRegisterBehaviour
         var tip = seen * screen;
         var body = BodyAt(tip, -Vector2.UnitY, icon, BodyHalfWidth);
         var upright = body with { Y = tip.Y, Height = body.Top - tip.Y };
+        var spare = _standsIn ? HudStep * icon : 0f;
         if (
-            (ui.OverlapsKeepClear(upright) || !OnScreen(body, screen))
-            && KeepOffHud(seen, ui, BodyHalfWidth, CoveredReach) is { } clear
+            (ui.OverlapsKeepClear(Grown(upright, spare)) || !OnScreen(Grown(body, spare), screen))
+            && KeepOffHud(WithinPadding(seen), ui, BodyHalfWidth, CoveredReach) is { } clear
         )
         {
+            _standsIn = true;
             PlaceOnRay(camera, clear);
             ShowIcon(camera, pointing: Outward(clear, ui));
             return;
         }
+        _standsIn = false;
         PlaceAt(_originalWorldPos);
         ShowIcon(camera, pointing: null);
+    }
+
+    private static UiRectangle Grown(UiRectangle box, float by) =>
+        new(box.X - by, box.Y - by, box.Width + 2f * by, box.Height + 2f * by);
+
+    /// <summary>A viewport point in view, brought in along its line from the centre to the padded edge when it lies beyond it.</summary>
+    private Vector2 WithinPadding(Vector2 seen)
+    {
+        var d = seen - new Vector2(0.5f);
+        var t = MathF.Min(Ratio(d.X, viewportPadding), Ratio(d.Y, viewportPadding));
+        return t < 1f ? new Vector2(0.5f) + d * t : seen;
     }
 
     /// <summary>The way from the screen's centre out to a viewport point, in pixels, along which the icon points.</summary>
