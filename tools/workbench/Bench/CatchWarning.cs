@@ -151,6 +151,12 @@ public static class CatchWarning
                 + "Only the close meetings use it: beside --only, --stove or --wick it is ignored. Metres past the difficulty's sight "
                 + "(its row's player detection distance) stand the courier where he cannot see them.",
         };
+        var behind = new Option<string?>("--behind")
+        {
+            Description =
+                "Metres ahead of him the close meetings stand a courier with their back to him, as one he comes up behind at a task, comma-separated, from 0.5 to 5 (default 1,2). "
+                + "Like --ahead it is ignored beside --only, --stove or --wick.",
+        };
         var wick = new Option<bool>("--wick")
         {
             Description =
@@ -169,6 +175,7 @@ public static class CatchWarning
             close,
             stove,
             ahead,
+            behind,
             wick,
         };
         command.SetAction(result =>
@@ -182,7 +189,8 @@ public static class CatchWarning
                     result.GetValue(only),
                     result.GetValue(close),
                     result.GetValue(stove),
-                    result.GetValue(ahead)
+                    result.GetValue(ahead),
+                    result.GetValue(behind)
                 )
         );
         return command;
@@ -196,19 +204,22 @@ public static class CatchWarning
         string? only,
         bool closeOnly,
         bool stove,
-        string? ahead = null
+        string? ahead = null,
+        string? behind = null
     )
     {
         var aheadMetres = ahead is null ? CloseMetres : ParseMetres(ahead);
+        var behindMetres = behind is null ? BehindMetres : ParseMetres(behind);
         if (
             difficulty is not ("guest" or "courier" or "late")
             || trials < 1
             || fps is not (>= MinFrameRate and <= MaxFrameRate)
             || aheadMetres is null
+            || behindMetres is null
         )
         {
             Console.Error.WriteLine(
-                $"expected guest, courier or late, --trials of at least 1, --fps from {MinFrameRate} to {MaxFrameRate} and --ahead as metres from 0.5 to 5, comma-separated"
+                $"expected guest, courier or late, --trials of at least 1, --fps from {MinFrameRate} to {MaxFrameRate} and --ahead and --behind as metres from 0.5 to 5, comma-separated"
             );
             return BadOptions;
         }
@@ -260,7 +271,7 @@ public static class CatchWarning
                 (trialSeed, runs, wait) => OneCloseTrial(difficulty, trialSeed, 1f / fps, metres, false, runs, wait),
                 result => float.IsNaN(result.Pursuit) && float.IsNaN(result.Sign)
             );
-        foreach (var metres in only is null && !stove ? BehindMetres : [])
+        foreach (var metres in only is null && !stove ? behindMetres : [])
             Report(
                 $"came up behind, {metres:0.0} m",
                 (trialSeed, runs, wait) => OneCloseTrial(difficulty, trialSeed, 1f / fps, metres, true, runs, wait),
