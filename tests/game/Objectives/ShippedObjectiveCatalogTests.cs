@@ -237,7 +237,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.True(_guidance.IsMarkerVisible("BrassKey"));
         Assert.False(_guidance.IsMarkerVisible("Stove"));
         // Out of the pocket and not yet counted in a hand, the candle is marked where it would lie.
-        Assert.Equal(["BrassKey", "Stove", "Candle", "CandleInHand"], _markers[..4]);
+        Assert.Equal(["BrassKey", "Stove", "Candle", "CandleInHand"], _markers);
+        Assert.False(_guidance.IsMarkerVisible("CandleInHand"));
     }
 
     // The brass key taken straight off the desk, before the candle or the stove: it alone opens the service door, so
@@ -662,6 +663,38 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
 
         Assert.Equal(stages[stage].Hint, Hint());
         Assert.NotEmpty(_markers);
+        Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
+    }
+
+    // The key's objective sits in the stove's stage, so that stage completes only once the key, the candle and the
+    // stove are all done, whatever their order, and never when the servants keep a cold candle; the door's stage
+    // completes with the key and the door whatever became of the stove. Each step lists the steps done, then whether
+    // the stove's and the door's stages are completed after them.
+    [Theory]
+    [InlineData("+LodgeEntered BrassKey=1|00 +CellarOpen|01 Candle=1 Candle=0 +StoveLit|11")]
+    [InlineData("+LodgeEntered Candle=1 Candle=0 +StoveLit|00 BrassKey=1|10 +CellarOpen|11")]
+    [InlineData("BrassKey=1|00 +LodgeEntered|00 +CellarOpen|01")]
+    [InlineData("+LodgeEntered Candle=1 Candle=0 +CandleWithLamplighter +ServantsServed|00 BrassKey=1 +CellarOpen|01")]
+    public void The_lodges_stages_complete_once_their_work_is_done_in_any_order(string steps)
+    {
+        Enter("InLodge");
+        // A stage is completed when the one after it sees it so: the door's stage follows the stove's (1), the way
+        // down the door's (2).
+        bool Completed(int stage) =>
+            _rig
+                .System.GetRuntimeEntries()
+                .Any(entry =>
+                    entry.Snapshot.ChainId == new ObjectiveChainId("Lodge")
+                    && entry.StageIndex == stage + 1
+                    && entry.PreviousStageCompleted
+                );
+        foreach (var part in steps.Split(' '))
+        {
+            var (step, expect) = part.Split('|') is [var s, var e] ? (s, e) : (part, null);
+            Do(step);
+            if (expect is not null)
+                Assert.Equal(expect, $"{(Completed(1) ? 1 : 0)}{(Completed(2) ? 1 : 0)}");
+        }
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
     }
 

@@ -13,8 +13,9 @@ namespace Rimehall.Workbench.Bench;
 /// Steward sets off from his register for one of his other points, and a different while after that, then takes the
 /// candle, walks round the draught screen to the stove, lights it and walks straight out round the screen's open end
 /// to the porters' wardrobe and hides in it. It writes when he was last at his register, where he was at the
-/// lighting, the seconds from the lighting to the courier hidden, when he first saw them, and whether he caught them
-/// before he was back at his register.
+/// lighting, the seconds from the lighting to the courier hidden, when he first saw them after it and where each stood
+/// then, and whether he caught them before he was back at his register; catches of a courier he was not yet chasing
+/// at the lighting are counted apart.
 /// </remarks>
 public static class StoveWalkOut
 {
