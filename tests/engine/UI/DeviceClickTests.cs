@@ -91,16 +91,38 @@ public sealed class DeviceClickTests
         Assert.False(touch.TryGet(0, out _));
         Assert.Equal(1, clicked);
 
-        // Down again before the deferred lift is read: one press that goes on.
-        touch.QueueTouch(0, onButton);
-        touch.QueueLift(0);
-        touch.QueueTouch(0, onButton);
-        host.Step(3);
-        Assert.True(touch.TryGet(0, out var held));
-        Assert.Equal(TouchPhase.Stationary, held.Phase);
-        touch.QueueLift(0);
-        host.Step(2);
-        Assert.Equal(2, clicked);
+        // A second tap, gathered by the next frame or by the same one as the first, shows as a touch of its own once
+        // the first has shown its end, and clicks again; a finger left down after it stays one touch.
+        (string Frames, TouchPhase?[] Phases)[] cases =
+        [
+            ("tap tap", [TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Ended, null]),
+            ("tap-tap", [TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Ended, null]),
+            (
+                "tap-down",
+                [TouchPhase.Began, TouchPhase.Ended, TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Stationary]
+            ),
+        ];
+        foreach (var (frames, expected) in cases)
+        {
+            var before = clicked;
+            var phases = new List<TouchPhase?>();
+            var batches = frames.Split(' ');
+            for (var frame = 0; frame < expected.Length; frame++)
+            {
+                foreach (var change in frame < batches.Length ? batches[frame].Split('-') : [])
+                {
+                    touch.QueueTouch(0, onButton);
+                    if (change == "tap")
+                        touch.QueueLift(0);
+                }
+                host.Step();
+                phases.Add(touch.TryGet(0, out var now) ? now.Phase : null);
+            }
+            Assert.Equal(expected, phases);
+            touch.QueueLift(0);
+            host.Step(2);
+            Assert.Equal(before + 2, clicked);
+        }
     }
 
     private static Button Button(World world)

@@ -6,8 +6,9 @@ namespace Rimehall.Engine.Input.Devices;
 /// <remarks>
 /// Touch ids are 0 and up, as the platform numbers fingers; mouse pointers use negative ids.
 /// A touch that begins and ends before one frame shows in that frame as begun and in the next as ended, as a quick
-/// click of the mouse does, so a reader that looks once a frame (a button, an action) still sees the tap. A finger that
-/// goes down again before that next frame goes on as the same touch.
+/// click of the mouse does, so a reader that looks once a frame (a button, an action) still sees the tap. Once a
+/// finger's touch has ended in a frame, what that finger did after waits, in order, for the frames that follow, so a
+/// second tap shows as a touch of its own rather than running on from the first or hiding its end.
 /// </remarks>
 public sealed class TouchDevice
 {
@@ -18,6 +19,9 @@ public sealed class TouchDevice
 
     /// <summary>Fingers that lifted in the frame they went down, to show as ended in the next.</summary>
     private readonly List<int> _liftsNextFrame = new(MaxTouches);
+
+    /// <summary>Fingers whose touch ended in this frame's update: their later changes wait for the next frame.</summary>
+    private readonly List<int> _endedThisFrame = new(MaxTouches);
 
     /// <summary>This frame's touches, in the order they began.</summary>
     public IReadOnlyList<TouchPoint> Touches => _touches;
@@ -45,11 +49,22 @@ public sealed class TouchDevice
         for (var i = 0; i < _touches.Count; i++)
             _touches[i] = _touches[i] with { Delta = Vector2.Zero, Phase = TouchPhase.Stationary };
         foreach (var id in _liftsNextFrame)
+        {
             End(IndexOf(id));
+            _endedThisFrame.Add(id);
+        }
         _liftsNextFrame.Clear();
-        foreach (var (id, position, down) in _queue)
-            Apply(id, position, down);
-        _queue.Clear();
+        var kept = 0;
+        for (var i = 0; i < _queue.Count; i++)
+        {
+            var (id, position, down) = _queue[i];
+            if (_endedThisFrame.Contains(id))
+                _queue[kept++] = _queue[i];
+            else if (Apply(id, position, down))
+                _endedThisFrame.Add(id);
+        }
+        _queue.RemoveRange(kept, _queue.Count - kept);
+        _endedThisFrame.Clear();
     }
 
     internal void ReleaseAll()
@@ -60,28 +75,25 @@ public sealed class TouchDevice
             _touches[i] = _touches[i] with { Delta = Vector2.Zero, Phase = TouchPhase.Ended };
     }
 
-    private void Apply(int id, Vector2 position, bool down)
+    // True when the change ends the finger's touch, now or at the next frame.
+    private bool Apply(int id, Vector2 position, bool down)
     {
         var index = IndexOf(id);
         if (!down)
         {
-            if (index >= 0 && _touches[index].Phase == TouchPhase.Began)
-            {
-                if (!_liftsNextFrame.Contains(id))
-                    _liftsNextFrame.Add(id);
-            }
+            if (index < 0)
+                return false;
+            if (_touches[index].Phase == TouchPhase.Began)
+                _liftsNextFrame.Add(id);
             else
                 End(index);
-            return;
+            return true;
         }
-        _liftsNextFrame.Remove(id);
-        if (index < 0 || _touches[index].Phase == TouchPhase.Ended)
+        if (index < 0)
         {
-            if (index >= 0)
-                _touches.RemoveAt(index);
             if (_touches.Count < MaxTouches)
                 _touches.Add(new TouchPoint(id, position, Vector2.Zero, TouchPhase.Began) { StartPosition = position });
-            return;
+            return false;
         }
         var touch = _touches[index];
         var phase = touch.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved;
@@ -91,6 +103,7 @@ public sealed class TouchDevice
             Delta = touch.Delta + position - touch.Position,
             Phase = phase,
         };
+        return false;
     }
 
     private void End(int index)

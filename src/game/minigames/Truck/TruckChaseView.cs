@@ -8,7 +8,7 @@ using Rimehall.Engine.UI;
 
 namespace CodeBase.Minigames.TruckChase;
 
-/// <summary>The truck chase's HUD panel: the truck's health bar, the share of the road driven, what to do over the ride's opening, and the frost that flashes over the screen at a snowball hit and fades.</summary>
+/// <summary>The truck chase's HUD panel: the truck's health bar, the share of the road driven, and the frost that flashes over the screen at a snowball hit and fades.</summary>
 /// <remarks>
 /// The share of the road is the chase's objective percentage, written only when it changes.
 /// While enabled the frost overlay draws with the panel's own copy of its material, whose "_Progress" (0..1) and
@@ -32,13 +32,6 @@ public sealed class TruckChaseView : UiPanel
 
     /// <summary>Shows the share of the road driven, as "38%".</summary>
     internal Text? roadProgress;
-
-    /// <summary>What to do, shown over the opening of the ride only (always, with <see cref="ordersSeconds"/> 0).</summary>
-    internal SceneObject? orders;
-
-    /// <summary>Seconds of the ride, on the chase's own clock, that <see cref="orders"/> stays up: it stands where snowballs come in from the sky, and is read before the first is thrown.</summary>
-    [ContentRange(0f, float.MaxValue)]
-    internal float ordersSeconds;
 
     [Group(FrostGroup)]
     internal Image? frostOverlay;
@@ -87,7 +80,6 @@ public sealed class TruckChaseView : UiPanel
     {
         RefreshHealth();
         RefreshProgress();
-        RefreshOrders();
         base.Show();
     }
 
@@ -126,22 +118,6 @@ public sealed class TruckChaseView : UiPanel
         FadeFrost();
         RefreshHealth();
         RefreshProgress();
-        RefreshOrders();
-    }
-
-    // Read off the chase's route time, so a pause holds the orders and a continue, which keeps the road driven, does
-    // not bring them back.
-    private void RefreshOrders()
-    {
-        if (!Liveness.IsAlive(orders) || ordersSeconds <= 0f)
-            return;
-        var driven =
-            Liveness.IsAlive(_encounter) && _encounter.System is { } system
-                ? system.Progress * _encounter.RouteDuration
-                : 0f;
-        var shown = driven < ordersSeconds;
-        if (orders.ActiveSelf != shown)
-            orders.SetActive(shown);
     }
 
     private void FadeFrost()

@@ -88,27 +88,4 @@ public sealed class TruckChaseViewTests : IDisposable
         var safe = HostScreen.Phone.SafeArea;
         Assert.InRange(rect.X - screen.X, screen.Width * safe.X / HostScreen.Phone.Width, screen.Width);
     }
-
-    // The orders stand in the sky where the snowballs come in: read over the opening, gone before the first throw.
-    [Fact]
-    public void What_to_do_shows_over_the_ride_s_opening_and_is_gone_before_the_first_snowball_for_good()
-    {
-        var orders = _view.Transform.Find("Safe/Orders")!.Object;
-        _rig.Start();
-        _proxy.SetVisible(true);
-        _rig.Seconds(7.5f);
-        Assert.True(orders.ActiveSelf);
-        Assert.DoesNotContain(_rig.System.Snowballs, snowball => snowball.Active);
-
-        _rig.Seconds(1f);
-        Assert.False(orders.ActiveSelf);
-        Assert.True(_view.TryGetPanelBounds(out var plate));
-        Assert.True(plate.Height < 0.2f);
-
-        _rig.System.Revive(3f);
-        _proxy.SetVisible(false);
-        _proxy.SetVisible(true);
-        _rig.World.Step(TruckChaseRig.Frame);
-        Assert.False(orders.ActiveSelf);
-    }
 }
