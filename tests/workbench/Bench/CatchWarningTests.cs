@@ -19,6 +19,8 @@ public sealed class CatchWarningTests
     [InlineData("courier", "--ahead", "0.2")]
     [InlineData("courier", "--ahead", "2,two")]
     [InlineData("courier", "--ahead", "")]
+    [InlineData("guest", "--behind", "5.5")]
+    [InlineData("guest", "--behind", "1,0.4")]
     public void A_run_with_options_it_cannot_measure_is_refused_before_the_game_starts(
         string difficulty,
         string option,

@@ -700,7 +700,7 @@ public static class CatchWarning
     /// <summary>Metres ahead of him that a courier stepping into his way is stood.</summary>
     private static readonly float[] CloseMetres = [1.0f, 1.5f];
 
-    /// <summary>The metres of <c>--ahead</c>, each from half a metre to five; null when any is not.</summary>
+    /// <summary>The metres of <c>--ahead</c> or <c>--behind</c>, each from half a metre to five; null when any is not.</summary>
     internal static float[]? ParseMetres(string text)
     {
         var metres = new List<float>();
