@@ -322,17 +322,7 @@ public sealed class QuestMarkerTests : IDisposable
     {
         var area = new UiRectangle(panel[0], panel[1], panel[2], panel[3]);
         var hud = HudKeepingClear("Command", new Vector2(area.X, area.Y), area.Size);
-        var anchor = new SceneObject(_world, "Candle");
-        anchor.Transform.Position = _camera.ViewportToWorldPoint(new Vector3(seen, 6f));
-        var marker = MakeMarker(anchor, "Candle");
-        marker.Activate(true);
-
-        _world.Step(1f / 60f);
-        _world.Step(1f / 60f);
-        var thing = seen * new Vector2(1280f, 800f);
-        var tip = Pixel(marker.Transform.Position);
-        var glass = Pixel(marker.Transform.TransformPoint(new Vector3(0f, 0.64f, 0f)));
-        var half = 0.46f * 0.055f * 800f;
+        var (anchor, marker, thing, tip, glass, half) = SettledMarker("Candle", seen, 6f);
         var body = new UiRectangle(glass.X - half, glass.Y - half, 2f * half, 2f * half);
         Assert.True(body.Intersect(area) is not { Width: > 0.5f, Height: > 0.5f }, $"the glass at {glass} over {area}");
         Assert.True(Vector2.Distance(tip, thing) > 1f, $"the tip at {tip} stayed on the thing");
@@ -343,6 +333,28 @@ public sealed class QuestMarkerTests : IDisposable
         _world.Step(1f / 60f);
         _world.Step(1f / 60f);
         Assert.True(Vector3.Distance(anchor.Transform.Position, marker.Transform.Position) < 1e-4f);
+    }
+
+    // A marker shown over a thing seen at a place of the 1280x800 view and depth, after two frames: the thing's pixel,
+    // the marker's tip, the middle of its glass, and the glass's half width.
+    private (
+        SceneObject Anchor,
+        QuestMarker Marker,
+        Vector2 Thing,
+        Vector2 Tip,
+        Vector2 Glass,
+        float Half
+    ) SettledMarker(string name, Vector2 seen, float depth)
+    {
+        var anchor = new SceneObject(_world, name);
+        anchor.Transform.Position = _camera.ViewportToWorldPoint(new Vector3(seen, depth));
+        var marker = MakeMarker(anchor, name);
+        marker.Activate(true);
+        _world.Step(1f / 60f);
+        _world.Step(1f / 60f);
+        var tip = Pixel(marker.Transform.Position);
+        var glass = Pixel(marker.Transform.TransformPoint(new Vector3(0f, 0.64f, 0f)));
+        return (anchor, marker, seen * new Vector2(1280f, 800f), tip, glass, 0.46f * 0.055f * 800f);
     }
 
     // A thing in view so near the screen's edge that the icon, tip down on it, would stand out past the edge: just
@@ -356,17 +368,7 @@ public sealed class QuestMarkerTests : IDisposable
     {
         UiSystem.Of(_world).ScreenSize = new Vector2(1280f, 800f);
         var seen = new Vector2(x, y);
-        var anchor = new SceneObject(_world, "Cover");
-        anchor.Transform.Position = _camera.ViewportToWorldPoint(new Vector3(seen, 2f));
-        var marker = MakeMarker(anchor, "Cover");
-        marker.Activate(true);
-
-        _world.Step(1f / 60f);
-        _world.Step(1f / 60f);
-        var thing = seen * new Vector2(1280f, 800f);
-        var tip = Pixel(marker.Transform.Position);
-        var glass = Pixel(marker.Transform.TransformPoint(new Vector3(0f, 0.64f, 0f)));
-        var half = 0.46f * 0.055f * 800f;
+        var (_, _, thing, tip, glass, half) = SettledMarker("Cover", seen, 2f);
         Assert.InRange(glass.X, half - 0.5f, 1280f - half + 0.5f);
         Assert.InRange(glass.Y, half - 0.5f, 800f - half + 0.5f);
         var pointing = Vector2.Dot(Vector2.Normalize(tip - glass), Vector2.Normalize(thing - glass));

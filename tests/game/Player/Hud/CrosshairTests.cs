@@ -42,6 +42,17 @@ public sealed class CrosshairTests : IDisposable
         _world.Dispose();
     }
 
+    // The shipped subtitle view, loaded, with its strip and the strip's rise.
+    private (Canvas Subtitle, SceneObject Strip, UiRiseClear Rise) LoadedSubtitleStrip()
+    {
+        var loading = _assets.InstantiateAsync<Canvas>(new PrefabId("MessageView"), null, default);
+        for (var i = 0; i < 10 && !loading.IsCompleted; i++)
+            _world.Step(Frame);
+        var subtitle = Settled.Value(loading);
+        var strip = subtitle.Object.Transform.Find("Message")!.Object;
+        return (subtitle, strip, strip.GetComponent<UiRiseClear>()!);
+    }
+
     private CrosshairViewProxy LoadedProxy(bool mobile, Action<CrosshairViewProxy>? beforeLoad = null)
     {
         var proxy = new CrosshairViewProxy(new Platform(mobile), _assets);
@@ -203,12 +214,7 @@ public sealed class CrosshairTests : IDisposable
         var proxy = LoadedProxy(mobile: false, early => early.Show());
         var view = proxy.View!;
         var plate = view.focusPlate!.GetComponent<UiRect>()!;
-        var loading = _assets.InstantiateAsync<Canvas>(new PrefabId("MessageView"), null, default);
-        for (var i = 0; i < 10 && !loading.IsCompleted; i++)
-            _world.Step(Frame);
-        var subtitle = Settled.Value(loading);
-        var strip = subtitle.Object.Transform.Find("Message")!.Object;
-        var rise = strip.GetComponent<UiRiseClear>()!;
+        var (subtitle, strip, rise) = LoadedSubtitleStrip();
         var thing = new SceneObject(_world, "Thing");
         thing.Transform.Position = new Vector3(0f, -0.1f, 1f);
         thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(0.04f));
@@ -279,12 +285,7 @@ public sealed class CrosshairTests : IDisposable
         var proxy = LoadedProxy(mobile: false, early => early.Show());
         var view = proxy.View!;
         var plate = view.focusPlate!.GetComponent<UiRect>()!;
-        var loading = _assets.InstantiateAsync<Canvas>(new PrefabId("MessageView"), null, default);
-        for (var i = 0; i < 10 && !loading.IsCompleted; i++)
-            _world.Step(Frame);
-        var subtitle = Settled.Value(loading);
-        var strip = subtitle.Object.Transform.Find("Message")!.Object;
-        var rise = strip.GetComponent<UiRiseClear>()!;
+        var (subtitle, strip, rise) = LoadedSubtitleStrip();
         strip.Transform.Find("Line")!.Object.GetComponent<Text>()!.Value = "Signed.";
         SceneObject Thing(string name, float x, float y, float halfHeight = 0.04f, float halfWidth = 0.04f)
         {
