@@ -24,9 +24,21 @@ public sealed class BankDriftsTests
     {
         var sunk = Drifts
             .Vertices.Select(v => v.Position)
+            .Where(p => MathF.Abs(p.Z - SnowProps.CutMiddle) >= SnowProps.CutHalfLength)
             .Where(p => MathF.Abs(p.X) <= SnowProps.BankHalfWidth && p.Y < BankTop(p.X) + 0.01f)
             .ToArray();
         Assert.True(sunk.Length == 0, $"{sunk.Length} points in the bank: {string.Join(" ", sunk.Take(20))}");
+    }
+
+    [Fact]
+    public void Through_the_cut_the_drifts_lie_thin_on_the_ground_across_the_whole_bank()
+    {
+        var floor = Drifts
+            .Vertices.Select(v => v.Position)
+            .Where(p => MathF.Abs(p.Z - SnowProps.CutMiddle) <= 1f)
+            .ToArray();
+        Assert.NotEmpty(floor);
+        Assert.All(floor, p => Assert.InRange(p.Y, 0.01f, 0.06f));
     }
 
     [Fact]

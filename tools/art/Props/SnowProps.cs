@@ -7,7 +7,8 @@ namespace Rimehall.Art.Props;
 /// <remarks>
 /// The bank's drifts lie over a ploughed bank of snow, a long box with rounded edges whose middle line is x = 0 and
 /// which runs along z; its east face, toward the road, is +x. They stand on the ground at y = 0 and are centred on
-/// the bank's length.
+/// the bank's length. Where the gate lets out, the plough has cut the bank through: there the bank stops and the
+/// drifts slope down from its two ends to lie thin on the ground of the cut.
 /// </remarks>
 public static class SnowProps
 {
@@ -22,6 +23,17 @@ public static class SnowProps
 
     /// <summary>Length of bank the drifts cover, metres.</summary>
     public const float Length = 44f;
+
+    /// <summary>Where along the drifts the cut through the bank is centred, metres from their middle.</summary>
+    public const float CutMiddle = -1f;
+
+    /// <summary>Half the length of the gap between the bank's two ends at the cut, metres.</summary>
+    public const float CutHalfLength = 3f;
+
+    // Half the length of the cut's floor, where the drifts lie thin on the ground between their slopes down from the
+    // bank's two ends, and how thin they lie there.
+    private const float CutFloorHalfLength = 1.1f;
+    private const float CutFloor = 0.04f;
 
     // Rows along the bank and columns across it: a row every half metre keeps a drift's swell smooth from the road,
     // and the columns crowd over the crest and down the east face, where the profile turns.
@@ -90,6 +102,21 @@ public static class SnowProps
 
     /// <summary>The drifts' top at <paramref name="x"/> across and <paramref name="z"/> along the bank.</summary>
     private static float Height(float x, float z)
+    {
+        var heaped = Heaped(x, z);
+        var along = MathF.Abs(z - CutMiddle);
+        if (along >= CutHalfLength)
+            return heaped;
+        // In the cut the bank is gone: the drifts slope down from its end to the cut's floor, their west edge on the
+        // ground as their east foot is, so nothing shows under them from the gate.
+        var t = Math.Clamp((along - CutFloorHalfLength) / (CutHalfLength - CutFloorHalfLength), 0f, 1f);
+        var share = t * t * (3f - 2f * t);
+        var edge = x <= -BankHalfWidth - WestLip + 0.001f ? 0f : 1f;
+        return MathF.Max(CutFloor, heaped * share * edge);
+    }
+
+    // The drifts' top where the bank stands under them.
+    private static float Heaped(float x, float z)
     {
         var bank = Bank(x);
         var crestHeight = 0.26f + 0.11f * MathF.Sin(0.83f * z + 0.3f) + 0.06f * MathF.Sin(2.1f * z + 1.7f);

@@ -134,8 +134,9 @@ public sealed class YardGateTests
         var furthest = float.NegativeInfinity;
         foreach (var part in gate.GetComponent<ShapeMesh>()!.Parts)
         {
-            // The bank of ploughed snow along the field's edge, and the arch board over the opening, are meant to show.
-            if (part.Size.Z > 50f || part.Center.Y - part.Size.Y / 2f > 2.5f)
+            // The bank of ploughed snow along the field's edge beyond, cut through before the opening, and the arch
+            // board over the opening, are meant to show.
+            if (part.Center.X - part.Size.X / 2f > 28f || part.Center.Y - part.Size.Y / 2f > 2.5f)
                 continue;
             var turn = part.Rotation.Y * MathF.PI / 180f;
             var reach = MathF.Abs(MathF.Cos(turn)) * part.Size.X / 2f + MathF.Abs(MathF.Sin(turn)) * part.Size.Z / 2f;

@@ -218,11 +218,11 @@ public sealed class CarryTests : IDisposable
         Assert.Equal(held.Z, crate.Transform.Position.Z - _world.Position.Z, 0.01f);
     }
 
-    // The shipped crate rides before the courier, under the middle of the view, not off to one side: looking ahead,
-    // its top shows in the view's lower part, over the band the item bar covers and below the crosshair. Set down in
-    // the open, it lands under where it was seen.
+    // The shipped crate rides in the courier's arms, low against the body under the middle of the view, not held out
+    // before him nor off to one side: its top lies under the sightline to a hand cart's bays a step away, so looking
+    // down to load the cart its bays show over the crate. Set down in the open, it lands under where it was seen.
     [Fact]
-    public void The_shipped_crate_rides_in_the_lower_view_and_is_set_down_in_the_open_where_it_was_held()
+    public void The_shipped_crate_rides_low_in_the_arms_under_the_sightline_to_a_carts_bays_and_is_set_down_where_it_was_held()
     {
         _world.Teleport(new Vector3(0f, 0f, -12f));
         _world.Frames(2);
@@ -234,11 +234,16 @@ public sealed class CarryTests : IDisposable
         _world.Frames(3);
         var held = crate.Transform.Position - _world.Position;
         Assert.True(MathF.Abs(held.X) <= 0.05f, $"the crate rides {held.X:0.00} m to the side of the view's middle");
-        Assert.True(held.Z > 0.9f, $"the crate rides {held.Z:0.00} m ahead, in the courier's chest");
+        Assert.InRange(held.Z, 0.45f, 0.7f);
         var bounds = crate.GetComponent<BoxCollider>()!.Bounds;
-        var view = _world.Factory.PlayerCamera.Camera;
-        var top = view.WorldToViewportPoint(bounds.Max with { X = bounds.Center.X }).Y;
-        Assert.InRange(top, 0.2f, 0.45f);
+        var eye = _world.Factory.PlayerCamera.Camera.Transform.Position;
+        // The far edge of the crate's top, and a cart's bay 2.1 m ahead at its bed's height of 0.62 m, seen from the eye.
+        var edge = new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Max.Z) - eye;
+        var bay = new Vector3(0f, 0.62f, 2.1f) + _world.Position - eye;
+        Assert.True(
+            -edge.Y / edge.Z > -bay.Y / bay.Z,
+            $"the crate's top stands over the sightline to the bay ({edge} against {bay})"
+        );
 
         Assert.True(_carry.DropCurrent());
         var dropped = crate.Transform.Position - _world.Position;
