@@ -243,11 +243,14 @@ public sealed class AimVerbTests
 
     // A target running away across the view at 6 m/s 10 m off moves 20 cm in a frame at thirty frames a second. A hand that
     // turned only to where it had last seen it trailed it by that much, outside the 12 cm that count as on it, and
-    // never reached it at thirty frames a second, nor at fifteen, where at sixty it did; it leads it now.
+    // never reached it at thirty frames a second, nor at fifteen, where at sixty it did; it leads it now. At eight and
+    // five frames a second it moves four to seven degrees in a frame, which is no jump but the same target followed.
     [Theory]
     [InlineData(60)]
     [InlineData(30)]
     [InlineData(15)]
+    [InlineData(8)]
+    [InlineData(5)]
     public void Aiming_comes_onto_a_target_crossing_the_view_at_any_frame_rate(int framesPerSecond)
     {
         var range = new Range

@@ -69,7 +69,8 @@ public sealed class PlaythroughTests
         int seed = 1,
         Action<HeadlessHost>? prepare = null,
         HostScreen? screen = null,
-        PlayLanguage? language = null
+        PlayLanguage? language = null,
+        float frameSeconds = 1f / 60f
     )
     {
         var parsed = PlayScript.Parse("test.play", script, language ?? Language);
@@ -85,6 +86,7 @@ public sealed class PlaythroughTests
                 Seed = seed,
                 Parts = parts,
                 Screen = screen ?? HostScreen.Desktop(),
+                FrameSeconds = frameSeconds,
             }
         ).Boot();
         prepare?.Invoke(host);
@@ -396,6 +398,26 @@ public sealed class PlaythroughTests
             third.Message
         );
         Assert.True(byFinger.Passed, byFinger.Message);
+    }
+
+    [Fact]
+    public void A_beat_kept_from_a_mark_counts_the_frames_of_the_lines_in_it_where_a_wait_adds_to_them()
+    {
+        // At five frames a second a key takes 0.4 s: a wait of 0.6 s after it ends a second after the key began, an
+        // until elapsed of 0.6 s since a mark before the key ends 0.6 s after it, and a mark itself takes no frame.
+        const string start = "until log ready\n";
+        var ready = Play(start, frameSeconds: 0.2f);
+        var waited = Play(start + "key space\nwait 0.6\n", frameSeconds: 0.2f);
+        var beat = Play(
+            start + "mark beat\nkey space\nuntil elapsed beat 0.6\nexpect not elapsed beat 0.8\n",
+            frameSeconds: 0.2f
+        );
+        var again = Play(start + "mark beat\nwait 1\nmark beat\nexpect not elapsed beat 0.2\n", frameSeconds: 0.2f);
+        var unmarked = Play(start + "until elapsed beat 1\n");
+
+        Assert.True(beat.Passed && again.Passed, beat.Message + again.Message);
+        Assert.Equal((5, 3), (waited.Frames - ready.Frames, beat.Frames - ready.Frames));
+        Assert.Contains("no line 'mark beat' has run before this one", unmarked.Message);
     }
 
     [Fact]

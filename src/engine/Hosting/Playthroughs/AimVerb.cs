@@ -37,10 +37,12 @@ public static class AimVerb
     public const float MaximumTurnPerFrame = 12f;
 
     /// <summary>
-    /// Degrees a target may move across the view in a frame and still be followed by leading it; a larger move is
-    /// another target, or the same one after a jump, and is turned to without a lead.
+    /// Degrees a second a target may move across the view and still be followed by leading it, 3 in a frame at sixty
+    /// frames a second; a larger move in a frame is another target, or the same one after a jump, and is turned to
+    /// without a lead. It is a speed, so a target is led alike at any frame rate: a lobbed snowball crossing the view
+    /// moves ten degrees and more in a frame at eight frames a second.
     /// </summary>
-    public const float MostLedDegreesPerFrame = 3f;
+    public const float MostLedDegreesPerSecond = 180f;
 
     private const float StartingPixelsPerDegree = 10f;
 
@@ -214,7 +216,10 @@ public static class AimVerb
                 Learn(_last!.Value.View, sight.View);
             _last = sight;
             var wanted = Angles(aimed - eye);
-            var lead = steady && _lastPoint is { } before && before != aimed ? Lead(_lastWanted, wanted) : default;
+            var lead =
+                steady && _lastPoint is { } before && before != aimed
+                    ? Lead(_lastWanted, wanted, MostLedDegreesPerSecond * (float)context.Driver.FrameSeconds)
+                    : default;
             _lastPoint = aimed;
             _lastWanted = wanted;
             // What the screen shows while the game holds the view is not where the look points: the hand waits.
@@ -254,12 +259,14 @@ public static class AimVerb
         // following something does, the hand leads it by how far it moved across the view in the last frame, the
         // eye's own travel with it (a rider on a truck); a target that stands still is not led, however the eye moves,
         // and a jump is no move to follow.
-        private static (float Yaw, float Pitch) Lead((float Yaw, float Pitch) before, (float Yaw, float Pitch) now)
+        private static (float Yaw, float Pitch) Lead(
+            (float Yaw, float Pitch) before,
+            (float Yaw, float Pitch) now,
+            float mostLedDegrees
+        )
         {
             var moved = (Yaw: Wrap(now.Yaw - before.Yaw), Pitch: now.Pitch - before.Pitch);
-            return MathF.Sqrt(moved.Yaw * moved.Yaw + moved.Pitch * moved.Pitch) <= MostLedDegreesPerFrame
-                ? moved
-                : default;
+            return MathF.Sqrt(moved.Yaw * moved.Yaw + moved.Pitch * moved.Pitch) <= mostLedDegrees ? moved : default;
         }
 
         /// <summary>How the view stands between frames, and what holds it other than the hand, if anything does.</summary>

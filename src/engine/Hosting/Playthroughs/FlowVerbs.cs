@@ -2,7 +2,12 @@ using System.Globalization;
 
 namespace Rimehall.Engine.Hosting.Playthroughs;
 
-/// <summary>The verbs that pace a script and state what must follow: wait, until, expect and shot; and restart, which quits the game and starts it again.</summary>
+/// <summary>The verbs that pace a script and state what must follow: wait, until, expect, mark and shot; and restart, which quits the game and starts it again.</summary>
+/// <remarks>
+/// <c>mark NAME</c> notes the run's time, and the condition <c>elapsed NAME SECONDS</c> holds once that much time has
+/// run since: <c>until elapsed NAME SECONDS</c> keeps a beat measured from the mark, so the frames that the lines in
+/// between take (two for a <c>key</c>, one for a <c>hold</c>) are part of the beat, not added to it, at any frame rate.
+/// </remarks>
 public static class FlowVerbs
 {
     /// <summary>Game seconds an <c>until</c> waits when it names no time-out.</summary>
@@ -15,6 +20,35 @@ public static class FlowVerbs
         language.Add(new PlayVerb("expect", "expect CONDITION", PrepareExpect));
         language.Add(new PlayVerb("shot", "shot NAME", (words, _) => PrepareShot(words)));
         language.Add(new PlayVerb("restart", "restart", (words, _) => PrepareRestart(words)));
+        language.Add(new PlayVerb("mark", "mark NAME", (words, _) => PrepareMark(words)));
+        language.Add(new PlayCondition("elapsed", "elapsed NAME SECONDS", PrepareElapsed));
+    }
+
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareMark(PlayArguments words)
+    {
+        words.Expect(1, 1, "mark NAME");
+        var name = words[0];
+        return context => Mark(context, name);
+    }
+
+    // A mark takes no frame: the line after it starts in the frame it would have started in without it.
+    private static IEnumerable<PlayFrame> Mark(PlayContext context, string name)
+    {
+        context.Marks[name] = context.Frames;
+        yield break;
+    }
+
+    private static Func<PlayContext, bool> PrepareElapsed(PlayArguments words)
+    {
+        words.Expect(2, 2, "elapsed NAME SECONDS");
+        var name = words[0];
+        var seconds = words.Number(1);
+        if (seconds <= 0)
+            throw new PlayFailure("the seconds must be positive");
+        return context =>
+            context.Marks.TryGetValue(name, out var marked)
+                ? (context.Frames - marked) * (double)context.Driver.FrameSeconds >= seconds - 1e-4
+                : throw new PlayFailure($"no line 'mark {name}' has run before this one");
     }
 
     private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareRestart(PlayArguments words)

@@ -50,6 +50,9 @@ public sealed class PlayContext
     /// <summary>Frames the playthrough has run.</summary>
     public int Frames { get; internal set; }
 
+    /// <summary>The frame count at each <c>mark</c> line's name, as it last ran.</summary>
+    public Dictionary<string, int> Marks { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Frames that cover a span of game time at the driver's frame time, at least one.</summary>
     public int FramesFor(double seconds) => Math.Max(1, (int)Math.Ceiling(seconds / Driver.FrameSeconds - 1e-4));
 

@@ -12,6 +12,7 @@ using Rimehall.Engine.Maths;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Rendering;
 using Rimehall.Engine.Scopes;
+using Rimehall.Engine.Timing;
 
 namespace CodeBase.Minigames.TruckChase;
 
@@ -330,6 +331,15 @@ public sealed class TruckChaseEncounter : MinigameEncounter
     }
 
     protected override void OnUpdate() => _system?.Tick(World.Time.Delta);
+
+    // A frame's physics steps all run before its update, the snowballs' tick among them: each step puts the snowballs
+    // where their flights have them in its middle, seconds past the frame's start, so a rivet meets one where it flies.
+    protected override void OnFixedUpdate()
+    {
+        var time = World.Time;
+        var middle = time.FixedTime + Clock.FixedStepSeconds / 2.0 - time.Time;
+        _system?.PlaceSnowballsAhead((float)Math.Clamp(middle, 0.0, time.Delta));
+    }
 
     protected override void OnDestroyed() => Stop();
 

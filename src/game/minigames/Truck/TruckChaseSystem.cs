@@ -329,6 +329,22 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         + (snowball.Target - snowball.Start) * share
         + Vector3.UnitY * (4f * _scene.SnowballArcHeight * share * (1f - share));
 
+    /// <summary>
+    /// Puts every snowball in flight where its arc has it <paramref name="secondsAhead"/> past the last frame's tick,
+    /// for a physics step that runs before the next: a snowball is as far along its flight in each step as its speed
+    /// takes it, at any frame rate, rather than standing where the last frame left it until this one's tick.
+    /// </summary>
+    public void PlaceSnowballsAhead(float secondsAhead)
+    {
+        if (!IsRunning)
+            return;
+        foreach (var snowball in _snowballs)
+        {
+            if (snowball.Active && Liveness.IsAlive(snowball.Visual))
+                snowball.Visual.Position = SnowballPointAhead(snowball, secondsAhead);
+        }
+    }
+
     /// <summary>Takes a snowball in flight out of the air; false for a bad index, a stopped chase or a snowball not flying.</summary>
     public bool TryDestroySnowball(int poolIndex)
     {
@@ -568,7 +584,7 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         {
             if (!snowball.Active)
                 continue;
-            var from = Liveness.IsAlive(snowball.Visual) ? snowball.Visual.Position : snowball.Start;
+            var from = FlightPoint(snowball, Math.Clamp(snowball.Elapsed / flight, 0f, 1f));
             snowball.Elapsed += deltaTime;
             var t = Math.Clamp(snowball.Elapsed / flight, 0f, 1f);
             var to = FlightPoint(snowball, t);

@@ -2,6 +2,7 @@ using System.Numerics;
 using CodeBase.Minigames.TruckChase;
 using CodeBase.Utility;
 using Rimehall.Engine.Objects;
+using Rimehall.Engine.Physics;
 using Rimehall.Engine.UI;
 using Rimehall.Game.Tests.Settings;
 
@@ -193,6 +194,42 @@ public sealed class TruckChaseTests
         Assert.Equal(ShotHitOutcome.Rejected, flying.ReceiveHit(Hit(rig, 1)));
         rig.Seconds(1.7f);
         Assert.Equal((90f, 1, 1), (rig.System.Health, rig.System.SnowballHits, rig.System.SnowballsShotDown));
+    }
+
+    // A rivet is sent across the arc so that it passes the point the flight reaches halfway through the next frame, as
+    // a player leading the snowball aims it: it must burst the snowball whether frames come 60, 8 or 5 a second, and
+    // not fly through where the snowball stood as the frame began.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(8)]
+    [InlineData(5)]
+    public void A_rivet_crossing_a_snowball_s_arc_where_the_flight_has_it_bursts_it_at_any_frame_rate(int framesASecond)
+    {
+        const float rivetSpeed = 40f;
+        var frame = 1f / framesASecond;
+        using var rig = new TruckChaseRig();
+        rig.Start();
+        rig.Seconds(0.5f);
+        rig.System.ThrowSnowball(rig.Truck.TransformPoint(new Vector3(2f, 1f, -14f)));
+        var snowball = rig.System.Snowballs.First(flying => flying.Active);
+        while (snowball.Elapsed < 0.6f)
+            rig.World.Step(frame);
+        var meeting = rig.System.SnowballPointAhead(snowball, frame / 2f);
+        var rivet = new SceneObject(rig.World, "Rivet");
+        // The physics steps run behind the frames' clock by what the last frame left short of a whole step.
+        var behind = (float)(rig.World.Time.Time - rig.World.Time.FixedTime);
+        rivet.Transform.Position = meeting + Vector3.UnitX * (rivetSpeed * (frame / 2f + behind));
+        rivet.AddComponent<SphereCollider>().Radius = 0.015f;
+        var body = rivet.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var shot = rivet.AddComponent<ProjectileShot>();
+        shot.Initialize(body, 1, 60f, null, null, rig.Gun);
+        body.Velocity = -Vector3.UnitX * rivetSpeed;
+
+        rig.World.Step(frame);
+
+        Assert.Equal(1, rig.System.SnowballsShotDown);
+        Assert.False(snowball.Active);
     }
 
     [Fact]
