@@ -702,6 +702,67 @@ public sealed class QuestMarkerTests : IDisposable
         Assert.True(bothBehind > 30, $"{bothBehind} views had both behind");
     }
 
+    // The same two markers, the courier turning slowly on the spot so that one thing is in view near a side edge while
+    // the other lies just past it: the marker standing over the thing in view and the one on the edge pointing out at
+    // the other never lie one over the other, on a desktop window and on a phone, whose side edges stand in from the
+    // cut-out.
+    [Theory]
+    [InlineData(false, 1280f, 720f)]
+    [InlineData(true, 1560f, 720f)]
+    public void A_marker_on_the_edge_keeps_off_one_over_a_thing_in_view_near_that_edge(
+        bool phone,
+        float width,
+        float height
+    )
+    {
+        var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(QuestMarker).Assembly);
+        RenderSystem.For(_world).ScreenWidth = (int)width;
+        RenderSystem.For(_world).ScreenHeight = (int)height;
+        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        ShowHud(store, phone, width, height);
+        var template = store.Load<ObjectTemplate>("objectives/marker").Asset;
+        var things = new[] { new Vector3(-9f, 3.05f, 7.3f), new Vector3(-5.3f, 1.75f, 14f) };
+        var markers = things
+            .Select(
+                (place, i) =>
+                {
+                    var thing = new SceneObject(_world, "Thing" + i);
+                    thing.Transform.Position = place;
+                    var marker = _world.Instantiate(template).GetComponent<QuestMarker>()!;
+                    marker.Transform.SetParent(thing.Transform, keepWorldPose: false);
+                    marker.questID = "Thing" + i;
+                    marker.Activate(true);
+                    return marker;
+                }
+            )
+            .ToArray();
+
+        var split = 0;
+        foreach (var (x, z) in new[] { (-20f, -10f), (-12f, -6f), (-4f, -2f), (8f, -6f), (0f, 0f) })
+            for (var yaw = 0f; yaw < 360f; yaw += 1f)
+            {
+                _camera.Transform.Position = new Vector3(x, 1.6f, z);
+                _camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+                _world.Step(1f / 60f);
+                var inView = things.Select(InView).ToArray();
+                if (inView[0] == inView[1])
+                    continue;
+                split++;
+                var (first, second) = (Drawn(markers[0], width, height), Drawn(markers[1], width, height));
+                Assert.False(
+                    first.Intersect(second) is { Width: > 0.5f, Height: > 0.5f },
+                    $"{first} and {second} overlap, seen from {x}, {z} turned {yaw}"
+                );
+            }
+        Assert.True(split > 30, $"{split} views had one thing in view and one out");
+
+        bool InView(Vector3 place)
+        {
+            var seen = _camera.WorldToViewportPoint(place);
+            return seen.Z > 0f && seen.X is >= 0f and <= 1f && seen.Y is >= 0f and <= 1f;
+        }
+    }
+
     // The game's own HUD as it stands in the Yard with the slingshot in hand, Wick close and a hint up: the hotbar, the
     // crosshair, the hint and the command button, and on a phone the stick, the crouch button and the slingshot's
     // buttons down the right, in a phone's safe area.

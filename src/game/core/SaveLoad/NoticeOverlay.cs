@@ -10,7 +10,9 @@ namespace CodeBase.SaveLoad;
 /// line is as tall as the rows the UI font wraps it into at the box's width, so rows neither crowd nor gape. A box in the middle is <see cref="BoxWidth"/>
 /// wide; one at the top hangs in the top right corner, <see cref="CornerWidth"/> wide, clear of the main menu's
 /// column of name and buttons down the left edge and of the title a panel centres at the top (the settings' own, over
-/// which a refused settings save is told).
+/// which a refused settings save is told). A box at the top also ends by <see cref="CornerDepth"/>, clear of the
+/// settings' column headings: when its lines would reach lower their type is made smaller, down to
+/// <see cref="SmallestSize"/>, and when they still would, the oldest give way to the newest.
 /// </remarks>
 public sealed class NoticeOverlay
 {
@@ -19,7 +21,14 @@ public sealed class NoticeOverlay
     /// <summary>Width of a box at the top: from the inset at the right to clear of a centred title (the widest, the settings' in Russian, some 200 wide) in the 1280 wide reference, which every window's canvas is at least.</summary>
     public const float CornerWidth = 504f;
 
+    /// <summary>Lowest edge of a box at the top, down from the canvas top: above the headings of the settings' two columns, which start 100 below the top of their 640 tall frame, centred in a canvas at least 720 tall.</summary>
+    public const float CornerDepth = 132f;
+
+    /// <summary>The smallest type a box at the top shrinks its lines to (canvas units), still read at a glance.</summary>
+    public const float SmallestSize = 12f;
+
     private const float Inset = 16f;
+    private const float ShrinkStep = 1f;
     private const float LineGap = 6f;
 
     private static readonly UiColor BoxColor = new(0.04f, 0.04f, 0.05f, 0.92f);
@@ -59,21 +68,23 @@ public sealed class NoticeOverlay
     /// <summary>Shows the lines, each in its own size (canvas units) and colour, replacing those shown before.</summary>
     public void Show(IReadOnlyList<NoticeLine> lines)
     {
-        while (_lines.Count < lines.Count)
+        var (shown, shrink) = _atTop ? FitCorner(lines) : (lines, 0f);
+        while (_lines.Count < shown.Count)
             _lines.Add(NewLine());
         var y = Inset;
         for (var i = 0; i < _lines.Count; i++)
         {
             var text = _lines[i];
-            text.Object.SetActive(i < lines.Count);
-            if (i >= lines.Count)
+            text.Object.SetActive(i < shown.Count);
+            if (i >= shown.Count)
                 continue;
             if (i > 0)
-                y += lines[i].GapBefore;
-            var height = HeightOf(lines[i]);
-            text.Value = lines[i].Text;
-            text.FontSize = lines[i].Size;
-            text.Color = lines[i].Color;
+                y += shown[i].GapBefore;
+            var size = SizeOf(shown[i], shrink);
+            var height = HeightOf(shown[i].Text, size);
+            text.Value = shown[i].Text;
+            text.FontSize = size;
+            text.Color = shown[i].Color;
             text.GetComponent<UiRect>()!
                 .Place(new Vector2(0f, 1f), new Vector2(Inset, -y), new Vector2(_width - 2f * Inset, height));
             y += height + LineGap;
@@ -86,12 +97,48 @@ public sealed class NoticeOverlay
         _root.SetActive(true);
     }
 
+    // The newest lines that fit above the corner's depth at the least shrink that lets them: all whole first, then the
+    // older ones brief, then without the oldest. When nothing fits, the newest alone at the smallest type (a box a
+    // little too deep beats a notice never seen).
+    private (IReadOnlyList<NoticeLine> Lines, float Shrink) FitCorner(IReadOnlyList<NoticeLine> lines)
+    {
+        if (lines.Count == 0)
+            return (lines, 0f);
+        var largest = lines.Max(line => line.Size);
+        for (var first = 0; first < lines.Count; first++)
+            foreach (var brief in new[] { false, true })
+            {
+                var tail = lines
+                    .Skip(first)
+                    .Select(
+                        (line, i) =>
+                            brief && i < lines.Count - first - 1 ? line with { Text = line.Brief ?? line.Text } : line
+                    )
+                    .ToList();
+                for (var shrink = 0f; shrink == 0f || largest - shrink >= SmallestSize; shrink += ShrinkStep)
+                    if (BoxHeightOf(tail, shrink) <= CornerDepth - Inset)
+                        return (tail, shrink);
+            }
+        return ([lines[^1]], MathF.Max(0f, largest - SmallestSize));
+    }
+
+    private float BoxHeightOf(IReadOnlyList<NoticeLine> lines, float shrink)
+    {
+        var height = 2f * Inset - LineGap;
+        for (var i = 0; i < lines.Count; i++)
+            height += (i > 0 ? lines[i].GapBefore : 0f) + HeightOf(lines[i].Text, SizeOf(lines[i], shrink)) + LineGap;
+        return height;
+    }
+
+    private static float SizeOf(NoticeLine line, float shrink) =>
+        MathF.Max(MathF.Min(line.Size, SmallestSize), line.Size - shrink);
+
     public void Hide() => _root.SetActive(false);
 
-    private float HeightOf(NoticeLine line)
+    private float HeightOf(string text, float size)
     {
-        TextLayout.Wrap(line.Text, _font, FontWeight.Regular, line.Size, _width - 2f * Inset, wrap: true, _rows);
-        return MathF.Max(1, _rows.Count) * _font.LineHeight * line.Size;
+        TextLayout.Wrap(text, _font, FontWeight.Regular, size, _width - 2f * Inset, wrap: true, _rows);
+        return MathF.Max(1, _rows.Count) * _font.LineHeight * size;
     }
 
     private Text NewLine()

@@ -10,7 +10,8 @@ namespace CodeBase.SaveLoad;
 /// The newest <see cref="MostShown"/> problems stay up for <see cref="ShownSeconds"/> seconds of unscaled time from
 /// the last one, over menus and levels alike; a change of language rewrites them at once. A problem told again while
 /// it shows (each step of a slider dragged on a read-only disk refuses its save) is not told twice: its line stays
-/// once, now the newest, and the time starts again.
+/// once, now the newest, and the time starts again. Where the corner has no room for them all, the older are told by
+/// their head alone.
 /// </remarks>
 public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
 {
@@ -79,6 +80,15 @@ public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
 
     private void OnLocaleChanged(Locale _) => Redraw();
 
+    // What was lost, without the reason and the folder: every told problem opens with it, up to a colon or a full stop.
+    private static string HeadOf(string told)
+    {
+        var ends = new[] { told.IndexOf(": ", StringComparison.Ordinal), told.IndexOf(". ", StringComparison.Ordinal) }
+            .Where(at => at > 0)
+            .ToList();
+        return ends.Count == 0 ? told : told[..ends.Min()] + (told[ends.Min()] == '.' ? "." : "");
+    }
+
     private void Redraw()
     {
         if (_overlay is null || _shown.Count == 0)
@@ -86,11 +96,8 @@ public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
         var locale = SaveProblemText.SelectedLocale(_world);
         _overlay.Show(
             _shown
-                .Select(problem => new NoticeLine(
-                    SaveProblemText.Describe(_world, locale, problem, _problems.Location),
-                    LineSize,
-                    Warning
-                ))
+                .Select(problem => SaveProblemText.Describe(_world, locale, problem, _problems.Location))
+                .Select(told => new NoticeLine(told, LineSize, Warning, Brief: HeadOf(told)))
                 .ToList()
         );
     }

@@ -41,6 +41,10 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     // another marker covers it. It steps in only where the whole edge is covered, and stops short of the centre, where
     // a marker on the edge would no longer read as pointing out.
     private const float HudStep = 0.25f;
+
+    // How far past its body an edge marker's drawn tip and outline may reach, in icon heights: an icon over a thing in
+    // view claims that much room round it, since an edge marker keeps only its body off what is claimed.
+    private const float TipReach = BodyCentre - BodyHalfWidth + HudStep;
     private const float HudReach = 0.5f;
 
     // How far a marker over a thing that the HUD covers may step in, as a share of the way to the centre: pointing at
@@ -234,20 +238,31 @@ public sealed class QuestMarker : AutoRegisterBehaviour
             _camera = RenderSystem.For(World).MainCamera;
         if (!Liveness.IsAlive(_camera))
             return;
-        var ui = UiSystem.Of(World);
         var viewport = _camera.WorldToViewportPoint(_originalWorldPos);
         if (viewport.Z > 0 && viewport.X is >= 0 and <= 1 && viewport.Y is >= 0 and <= 1)
         {
             ShowTurn(TurnRound.None);
-            PlaceInView(_camera, ui, new Vector2(viewport.X, viewport.Y));
+            PlaceInView(_camera, UiSystem.Of(World), new Vector2(viewport.X, viewport.Y));
             return;
         }
-        if (EdgePoint(viewport, viewportPadding) is not { } onEdge)
+        if (EdgePoint(viewport, viewportPadding) is null)
         {
             if (_lastPlacedPosition is { } kept)
                 Transform.Position = kept;
             return;
         }
+        EdgeMarkerLayout.Of(World).PlaceOnEdgeLater(this);
+    }
+
+    /// <summary>Places the marker on the screen's edge towards its thing, off the HUD and off the icons placed before it this frame.</summary>
+    internal void PlaceOnEdge()
+    {
+        if (!Liveness.IsAlive(_camera))
+            return;
+        var ui = UiSystem.Of(World);
+        var viewport = _camera.WorldToViewportPoint(_originalWorldPos);
+        if (EdgePoint(viewport, viewportPadding) is not { } onEdge)
+            return;
         var turn = TurnTowards(_camera, viewport, onEdge);
         ShowTurn(turn);
         var halfWidth = HalfWidth(turn);
@@ -298,11 +313,17 @@ public sealed class QuestMarker : AutoRegisterBehaviour
             _standsIn = true;
             PlaceOnRay(camera, clear);
             ShowIcon(camera, pointing: Outward(clear, ui));
+            if (!_veiled && IconBox(clear, ui, BodyHalfWidth) is { } standing)
+                EdgeMarkerLayout.Of(World).Take(Grown(standing, TipReach * icon));
             return;
         }
         _standsIn = false;
         PlaceAt(_originalWorldPos);
         ShowIcon(camera, pointing: null);
+        // An edge marker placed after it keeps the whole of its icon, tip and all, off the icon over the thing, so
+        // neither hides the other.
+        if (!_veiled)
+            EdgeMarkerLayout.Of(World).Take(Grown(upright, TipReach * icon));
     }
 
     private static UiRectangle Grown(UiRectangle box, float by) =>
