@@ -30,6 +30,16 @@ public sealed class PhoneRectSize : Component
     /// <summary>Takes the phone's layout only while the on-screen controls are shown, and the template's while they are hidden.</summary>
     internal bool onlyWhileControlsShown;
 
+    /// <summary>A toast's offset leaves the rectangle where it stands while it has the phone's layout.</summary>
+    /// <remarks>
+    /// An offset is laid out for the desktop's strip low in the view, lowered towards the foot or raised over a box;
+    /// from the band under the top texts the same units would carry the strip down into the middle of the view.
+    /// </remarks>
+    internal bool keepsPlaceOnPhone;
+
+    /// <summary>False while the rectangle has the phone's layout and keeps its place there whatever an offset asks.</summary>
+    public bool TakesOffsets => !(keepsPlaceOnPhone && _phoneApplied);
+
     private readonly record struct Layout(
         Vector2 Size,
         Vector2 AnchorMin,

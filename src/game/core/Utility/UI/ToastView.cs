@@ -26,6 +26,10 @@ public sealed class ToastView : UiPanel
     /// <summary>Layout units the message area stands raised by now, over its place with no message raising it.</summary>
     public float RaisedBy => _raisedBy;
 
+    /// <summary>Layout units the message being shown asked to be raised by.</summary>
+    [RuntimeOnly]
+    private float _askedOffset;
+
     /// <summary>Display time of the message being shown, in seconds of scaled time.</summary>
     [RuntimeOnly]
     private float _duration;
@@ -44,8 +48,9 @@ public sealed class ToastView : UiPanel
         if (Liveness.IsAlive(messageArea))
         {
             _defaultMessagePosition = messageArea.AnchoredPosition - Vector2.UnitY * _raisedBy;
-            messageArea.AnchoredPosition = _defaultMessagePosition + Vector2.UnitY * verticalOffset;
-            _raisedBy = verticalOffset;
+            _askedOffset = verticalOffset;
+            _raisedBy = OffsetTaken(messageArea);
+            messageArea.AnchoredPosition = _defaultMessagePosition + Vector2.UnitY * _raisedBy;
         }
         _duration = duration;
         _message = message;
@@ -77,6 +82,22 @@ public sealed class ToastView : UiPanel
         StopTimer();
         base.OnDestroyed();
     }
+
+    // A phone strip that keeps its place in the band under the top texts takes no offset there; when the layout
+    // changes under a message (the on-screen controls come or go), the message's offset is taken or given back.
+    protected override void OnLateUpdate()
+    {
+        if (!Liveness.IsAlive(messageArea))
+            return;
+        var offset = OffsetTaken(messageArea);
+        if (offset == _raisedBy)
+            return;
+        messageArea.AnchoredPosition += Vector2.UnitY * (offset - _raisedBy);
+        _raisedBy = offset;
+    }
+
+    private float OffsetTaken(UiRect area) =>
+        area.GetComponent<PhoneRectSize>() is { TakesOffsets: false } ? 0f : _askedOffset;
 
     private void OnTextArrived(string text)
     {

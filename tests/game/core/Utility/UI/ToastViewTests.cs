@@ -183,6 +183,72 @@ public sealed class ToastViewTests : IDisposable
         Assert.Equal((Vector2.One, new Vector2(0f, -170f)), (rect.AnchorMin, rect.AnchoredPosition));
     }
 
+    /// <summary>A line set lower, as a minigame's opening lines are, goes lower on the desktop; on a phone a strip marked to keep its place in the band under the top texts stays there, and one not so marked is carried down.</summary>
+    [Theory]
+    [InlineData(false, false, 72f)]
+    [InlineData(true, true, -190f)]
+    [InlineData(true, false, -310f)]
+    public void A_lowered_line_keeps_a_marked_phone_strip_in_its_band(bool onPhone, bool keepsPlace, float expected)
+    {
+        using var world = new World();
+        TestLocales.Install(world);
+        var (toast, _) = MakeToast(world, "Subtitles");
+        var area = toast.messageArea!;
+        area.AnchoredPosition = new Vector2(0f, 192f);
+        if (onPhone)
+        {
+            world.AddService<IHost>(new FakeHost(HostScreen.Phone));
+            var phone = area.Object.AddComponent<PhoneRectSize>();
+            (phone.anchor, phone.anchoredPosition) = (Vector2.One, new(0f, -190f));
+            (phone.onlyWhileControlsShown, phone.keepsPlaceOnPhone) = (true, keepsPlace);
+            OnScreenControls.Of(world).Panel = new SceneObject(world, "Controls").AddComponent<UiPanel>();
+        }
+        toast.Object.SetActive(true);
+        world.Step(Frame);
+
+        toast.ShowMessage(new LocalizedStringWrapper("Hud", "Hello"), 4f, -120f);
+        world.Step(Frame);
+        Assert.Equal(expected, area.AnchoredPosition.Y);
+
+        // The next line, not set lower, stands at the strip's own place.
+        toast.ShowMessage(new LocalizedStringWrapper("Hud", "Bye"), 4f, 0f);
+        Assert.Equal(onPhone ? -190f : 192f, area.AnchoredPosition.Y);
+    }
+
+    /// <summary>A line set lower while the phone's controls are hidden stands low and lowered; once they come up the strip takes its band without the offset, and gets it back when they go.</summary>
+    [Fact]
+    public void A_lowered_line_up_as_the_phone_controls_come_and_go_takes_its_offset_only_off_the_band()
+    {
+        using var world = new World();
+        TestLocales.Install(world);
+        world.AddService<IHost>(new FakeHost(HostScreen.Phone));
+        var (toast, _) = MakeToast(world, "Subtitles");
+        var area = toast.messageArea!;
+        (area.AnchorMin, area.AnchorMax, area.AnchoredPosition) = (Vector2.Zero, Vector2.Zero, new(0f, 192f));
+        var phone = area.Object.AddComponent<PhoneRectSize>();
+        (phone.anchor, phone.anchoredPosition) = (Vector2.One, new(0f, -190f));
+        (phone.onlyWhileControlsShown, phone.keepsPlaceOnPhone) = (true, true);
+        var controls = new SceneObject(world, "Controls").AddComponent<UiPanel>();
+        OnScreenControls.Of(world).Panel = controls;
+        controls.Hide();
+        toast.Object.SetActive(true);
+        world.Step(Frame);
+
+        toast.ShowMessage(new LocalizedStringWrapper("Hud", "Hello"), 4f, -120f);
+        world.Step(Frame);
+        Assert.Equal((Vector2.Zero, 72f), (area.AnchorMin, area.AnchoredPosition.Y));
+
+        controls.Show();
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Equal((Vector2.One, -190f, 0f), (area.AnchorMin, area.AnchoredPosition.Y, toast.RaisedBy));
+
+        controls.Hide();
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Equal((Vector2.Zero, 72f), (area.AnchorMin, area.AnchoredPosition.Y));
+    }
+
     /// <summary>A close view marked to keep its figure clear takes the strip to the top while it is live, a raised message staying raised; the strip is back low once the view ends.</summary>
     [Fact]
     public void A_strip_stands_at_the_top_while_a_marked_close_view_is_live_and_low_again_after()
