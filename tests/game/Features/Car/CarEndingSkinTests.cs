@@ -51,13 +51,17 @@ public sealed class CarEndingSkinTests : IDisposable
         _world.Step(1f / 30f);
     }
 
-    // The cars the ending's shots switch on in turn: the one at the gate, then the two out on the road.
+    // The cars the ending's shots switch on in turn: the one at the gate, then the two out on the road. Beside them
+    // it binds only the drivers and the barrier it takes out of the car's way.
     private IEnumerable<(string Track, Transform Car)> CarsShown()
     {
         var cutscene = _track.RootObjects.Single(o => o.Name == "ExitGate").Transform.Find("EndingCutscene")!.Object;
         Assert.Equal(
             ["OutFar", "OutNear", "Parked"],
-            cutscene.GetComponent<TimelineDirector>()!.TrackBindingNames.Where(name => !name.EndsWith("Driver")).Order()
+            cutscene
+                .GetComponent<TimelineDirector>()!
+                .TrackBindingNames.Where(name => !name.EndsWith("Driver") && name != "Barrier")
+                .Order()
         );
         yield return ("Parked", _track.RootObjects.Single(o => o.Name == "Runabout").Transform.Find("Skin")!);
         yield return ("OutNear", cutscene.Transform.Find("OutNear")!);

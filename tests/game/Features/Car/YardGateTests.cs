@@ -145,6 +145,31 @@ public sealed class YardGateTests
         Assert.InRange(furthest, 26.4f, 26.8f);
     }
 
+    // One on foot through the gate meets the bank's collider across the cut's mouth too: what stops him there is a
+    // barrier he sees, spanning the cut from one end of the bank to the other just before that face, at a height he
+    // sees over to the road. It once stood bare, so that he stopped against nothing with the open road ahead.
+    [Fact]
+    public void A_barrier_he_sees_spans_the_cut_where_the_banks_collider_stops_one_on_foot()
+    {
+        using var rig = new CarRig(yard: true, frame: 1f / 60f);
+        var gate = rig.World.Scenes.Loaded.SelectMany(scene => scene.RootObjects).Single(o => o.Name == "ExitGate");
+        var bank = gate.Transform.Find("Bank")!.Object.GetComponent<BoxCollider>()!;
+        var face = bank.Center.X - bank.Size.X / 2f;
+        var blocks = gate.GetComponent<ShapeMesh>()!.Parts.Where(p => p.Center.X - p.Size.X / 2f > 28f).ToArray();
+        Assert.Equal(2, blocks.Length);
+        var cutFrom = blocks.Min(p => p.Center.Z + p.Size.Z / 2f);
+        var cutTo = blocks.Max(p => p.Center.Z - p.Size.Z / 2f);
+        Assert.True(cutTo - cutFrom > 4f, $"the cut runs {cutFrom:0.0} to {cutTo:0.0}");
+
+        var barrier = gate.Transform.Find("Barrier")!;
+        Assert.True(barrier.Object.ActiveInHierarchy);
+        var parts = barrier.Object.GetComponent<ShapeMesh>()!.Parts;
+        Assert.InRange(parts.Min(p => p.Center.Z - p.Size.Z / 2f), cutFrom, cutFrom + 0.6f);
+        Assert.InRange(parts.Max(p => p.Center.Z + p.Size.Z / 2f), cutTo - 0.6f, cutTo);
+        Assert.All(parts, p => Assert.InRange(p.Center.X, face - 0.1f, face + 0.3f));
+        Assert.InRange(parts.Max(p => p.Center.Y + p.Size.Y / 2f), 0.9f, 1.4f);
+    }
+
     /// <summary>The inner (west) face of the fence's collider south of the gate, as the scene lays it.</summary>
     private static float FenceFace(CarRig rig)
     {
