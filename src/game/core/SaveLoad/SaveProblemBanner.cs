@@ -80,6 +80,9 @@ public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
 
     private void OnLocaleChanged(Locale _) => Redraw();
 
+    /// <summary>The line that tells a problem, in brief by its head where the corner lacks room.</summary>
+    internal static NoticeLine LineOf(string told) => new(told, LineSize, Warning, Brief: HeadOf(told));
+
     // What was lost, without the reason and the folder: every told problem opens with it, up to a colon or a full stop.
     private static string HeadOf(string told)
     {
@@ -97,7 +100,7 @@ public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
         _overlay.Show(
             _shown
                 .Select(problem => SaveProblemText.Describe(_world, locale, problem, _problems.Location))
-                .Select(told => new NoticeLine(told, LineSize, Warning, Brief: HeadOf(told)))
+                .Select(LineOf)
                 .ToList()
         );
     }
