@@ -10,8 +10,8 @@ namespace CodeBase.SaveLoad;
 /// The newest <see cref="MostShown"/> problems stay up for <see cref="ShownSeconds"/> seconds of unscaled time from
 /// the last one, over menus and levels alike; a change of language rewrites them at once. A problem told again while
 /// it shows (each step of a slider dragged on a read-only disk refuses its save) is not told twice: its line stays
-/// once, now the newest, and the time starts again. Where the corner has no room for them all, the older are told by
-/// their head alone.
+/// once, now the newest, and the time starts again. Where the corner has no room for them all whole, the older are
+/// told by their head alone, cut to a row if need be; every one stays in view for its time.
 /// </remarks>
 public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
 {
