@@ -369,10 +369,11 @@ public sealed class ShippedTextFitTests
 
     /// <summary>
     /// The quest panel's box under the safe edge holds the hint granted for where the courier stands, wrapped to the
-    /// width the box takes for those words: a word left alone on its last row reads as cut off.
+    /// width the box takes for those words: a word left alone on its last row reads as cut off, and past
+    /// <see cref="HintMostRows"/> rows the box hangs over the view it is meant to guide.
     /// </summary>
     [Fact]
-    public void No_objective_hint_leaves_one_word_alone_on_its_last_row_in_any_language()
+    public void No_objective_hint_runs_long_or_leaves_one_word_alone_on_its_last_row_in_any_language()
     {
         var problems = new List<string>();
         foreach (var code in Languages)
@@ -393,10 +394,17 @@ public sealed class ShippedTextFitTests
                 content.Step(2);
                 if (LoneWordIn(line, value, line.Rect.Rect.Width) is { } last)
                     problems.Add($"{code}: Objectives/{key} ends on '{last}' alone");
+                if (RowsOf(line) is var rows && rows > (key == "LightStove" ? StoveHintMostRows : HintMostRows))
+                    problems.Add($"{code}: Objectives/{key} takes {rows} rows");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+
+    private const int HintMostRows = 5;
+
+    // The stove's hint is up while the courier watches the Steward cross the hall: it keeps to fewer rows.
+    private const int StoveHintMostRows = 4;
 
     /// <summary>The cutscene band's padding either side of its line.</summary>
     private const float BandPadding = 24f;

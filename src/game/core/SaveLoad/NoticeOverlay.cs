@@ -12,7 +12,8 @@ namespace CodeBase.SaveLoad;
 /// column of name and buttons down the left edge and of the title a panel centres at the top (the settings' own, over
 /// which a refused settings save is told). A box at the top also ends by <see cref="CornerDepth"/>, clear of the
 /// settings' column headings: when its lines would reach lower their type is made smaller, down to
-/// <see cref="SmallestSize"/>, and when they still would, the oldest give way to the newest.
+/// <see cref="SmallestSize"/>, and when they still would, the older are told in brief, then cut to a row each, the
+/// newest to the rows left; none is taken from view while it is current.
 /// </remarks>
 public sealed class NoticeOverlay
 {
@@ -30,6 +31,7 @@ public sealed class NoticeOverlay
     private const float Inset = 16f;
     private const float ShrinkStep = 1f;
     private const float LineGap = 6f;
+    private const string Ellipsis = "\u2026";
 
     private static readonly UiColor BoxColor = new(0.04f, 0.04f, 0.05f, 0.92f);
 
@@ -97,29 +99,41 @@ public sealed class NoticeOverlay
         _root.SetActive(true);
     }
 
-    // The newest lines that fit above the corner's depth at the least shrink that lets them: all whole first, then the
-    // older ones brief, then without the oldest. When nothing fits, the newest alone at the smallest type (a box a
-    // little too deep beats a notice never seen).
+    // The lines at the least shrink that keeps the box above the corner's depth: all whole first, then the older ones
+    // brief. Every line stays in view while it is current: where even the smallest type is too deep, the older keep
+    // one row each and the newest the rows left, a cut row ending in an ellipsis (the whole text is in the log).
     private (IReadOnlyList<NoticeLine> Lines, float Shrink) FitCorner(IReadOnlyList<NoticeLine> lines)
     {
         if (lines.Count == 0)
             return (lines, 0f);
         var largest = lines.Max(line => line.Size);
-        for (var first = 0; first < lines.Count; first++)
-            foreach (var brief in new[] { false, true })
-            {
-                var tail = lines
-                    .Skip(first)
-                    .Select(
-                        (line, i) =>
-                            brief && i < lines.Count - first - 1 ? line with { Text = line.Brief ?? line.Text } : line
-                    )
-                    .ToList();
-                for (var shrink = 0f; shrink == 0f || largest - shrink >= SmallestSize; shrink += ShrinkStep)
-                    if (BoxHeightOf(tail, shrink) <= CornerDepth - Inset)
-                        return (tail, shrink);
-            }
-        return ([lines[^1]], MathF.Max(0f, largest - SmallestSize));
+        var briefed = lines
+            .Select((line, i) => i < lines.Count - 1 ? line with { Text = line.Brief ?? line.Text } : line)
+            .ToList();
+        foreach (var tried in new[] { lines, briefed })
+            for (var shrink = 0f; shrink == 0f || largest - shrink >= SmallestSize; shrink += ShrinkStep)
+                if (BoxHeightOf(tried, shrink) <= CornerDepth - Inset)
+                    return (tried, shrink);
+        var smallest = MathF.Max(0f, largest - SmallestSize);
+        var cut = briefed.Take(briefed.Count - 1).Select(line => Cut(line, 1, smallest)).ToList();
+        var newest = briefed[^1];
+        var room = CornerDepth - Inset - BoxHeightOf(cut, smallest) - LineGap - newest.GapBefore;
+        var rows = (int)MathF.Floor(room / (_font.LineHeight * SizeOf(newest, smallest)));
+        cut.Add(Cut(newest, Math.Max(1, rows), smallest));
+        return (cut, smallest);
+    }
+
+    // The line cut to its first rows at the given shrink, the last row ending in an ellipsis where text was cut.
+    private NoticeLine Cut(NoticeLine line, int rows, float shrink)
+    {
+        var size = SizeOf(line, shrink);
+        if (RowsOf(line.Text, size) <= rows)
+            return line;
+        var end = _rows[rows - 1].Start + _rows[rows - 1].Length;
+        string text;
+        do text = line.Text[..end].TrimEnd() + Ellipsis;
+        while (RowsOf(text, size) > rows && --end > 0);
+        return line with { Text = text };
     }
 
     private float BoxHeightOf(IReadOnlyList<NoticeLine> lines, float shrink)
@@ -135,10 +149,12 @@ public sealed class NoticeOverlay
 
     public void Hide() => _root.SetActive(false);
 
-    private float HeightOf(string text, float size)
+    private float HeightOf(string text, float size) => MathF.Max(1, RowsOf(text, size)) * _font.LineHeight * size;
+
+    private int RowsOf(string text, float size)
     {
         TextLayout.Wrap(text, _font, FontWeight.Regular, size, _width - 2f * Inset, wrap: true, _rows);
-        return MathF.Max(1, _rows.Count) * _font.LineHeight * size;
+        return _rows.Count;
     }
 
     private Text NewLine()

@@ -10,8 +10,8 @@ namespace CodeBase.SaveLoad;
 /// The newest <see cref="MostShown"/> problems stay up for <see cref="ShownSeconds"/> seconds of unscaled time from
 /// the last one, over menus and levels alike; a change of language rewrites them at once. A problem told again while
 /// it shows (each step of a slider dragged on a read-only disk refuses its save) is not told twice: its line stays
-/// once, now the newest, and the time starts again. Where the corner has no room for them all, the older are told by
-/// their head alone.
+/// once, now the newest, and the time starts again. Where the corner has no room for them all whole, the older are
+/// told by their head alone, cut to a row if need be; every one stays in view for its time.
 /// </remarks>
 public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
 {
@@ -80,6 +80,9 @@ public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
 
     private void OnLocaleChanged(Locale _) => Redraw();
 
+    /// <summary>The line that tells a problem, in brief by its head where the corner lacks room.</summary>
+    internal static NoticeLine LineOf(string told) => new(told, LineSize, Warning, Brief: HeadOf(told));
+
     // What was lost, without the reason and the folder: every told problem opens with it, up to a colon or a full stop.
     private static string HeadOf(string told)
     {
@@ -97,7 +100,7 @@ public sealed class SaveProblemBanner : IEntryPoint, IPostUpdate, IDisposable
         _overlay.Show(
             _shown
                 .Select(problem => SaveProblemText.Describe(_world, locale, problem, _problems.Location))
-                .Select(told => new NoticeLine(told, LineSize, Warning, Brief: HeadOf(told)))
+                .Select(LineOf)
                 .ToList()
         );
     }

@@ -240,7 +240,7 @@ public sealed class MenuLayoutTests : IDisposable
                 {
                     (
                         "Nothing collected yet",
-                        "Whatever you find in the hotel and keep is shown here. Look around the\u00A0Lodge."
+                        "Whatever you find in the Lodge and keep is shown here. Have a look\u00A0around."
                     ),
                     (
                         "Пока ничего не найдено",
