@@ -366,7 +366,7 @@ public static class CatchWarning
         hold w
         until near Player PuzzleMarks/DeskFrontRight 0.35 within 6
         release w
-        aim at Objectives/Stove within 3
+        aim at PuzzleMarks/StoveTop within 3
         until npc Steward spotted within 90
         wait 1
         """;
@@ -475,11 +475,19 @@ public static class CatchWarning
         mouse down
         mouse up
         until not object Objectives/CandleSpot/Candle within 2
+        aim at PuzzleMarks/PastWing within 3
+        hold w
+        until near Player PuzzleMarks/PastWing 0.4 within 12
+        release w
+        aim at PuzzleMarks/NookMouth within 3
+        hold w
+        until near Player PuzzleMarks/NookMouth 0.3 within 6
+        release w
         aim at PuzzleMarks/ByStove within 3
         hold w
         until near Player PuzzleMarks/ByStove 0.3 within 12
         release w
-        aim at Objectives/Stove within 3
+        aim at PuzzleMarks/StoveTop within 3
         key 3
         mouse down
         mouse up

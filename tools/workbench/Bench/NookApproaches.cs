@@ -19,9 +19,9 @@ namespace Rimehall.Workbench.Bench;
 /// along the floor's way to the stove, works it a while, then the servants' cabinet beside it in the nook, then goes by
 /// the desk's stove end to the note at the desk, the key beside it and out to the service door. A heedless courier
 /// goes on at once. A wary one leaves the nook only once he has settled at his register or is away from the desk's
-/// front about his work (at another point, or walking on to one, never walking back to the register), and stays at
-/// the desk's stove end until he is away, hidden in the wardrobe there if the hall has one and he is not away
-/// already. When the HUD's watch sign lights they take a moment to react, turn from him and run until the sign has
+/// front about his work (at another point, or walking on to one, never walking back to the register), and waits
+/// until he is away, hidden in the porters' wardrobe at the nook's back if the hall has one and he is not away
+/// already, else at the desk's stove end. When the HUD's watch sign lights they take a moment to react, turn from him and run until the sign has
 /// been dark a while, then go back to the step they were on. A catch ends the trial; it is quick when it comes within
 /// two seconds of his eyes holding the courier or of the sign lighting, whichever came first, since both were last
 /// calm.
@@ -48,7 +48,7 @@ public static class NookApproaches
 
     private sealed record Leg(string Name, string Mark, float Seconds);
 
-    /// <summary>The hiding spot behind the desk's stove end, where the layout has one.</summary>
+    /// <summary>The hiding spot at the back of the stove's nook, where the layout has one.</summary>
     private const string HidePath = "StoveWardrobeHide";
 
     /// <summary>The leg at whose end a wary courier waits for the Steward to leave his register.</summary>
@@ -309,7 +309,7 @@ public static class NookApproaches
         // goes on from the desk's stove end once he is away.
         bool MayLeaveNook() => atRegister >= SettledSeconds || Away();
 
-        // Where there is a hiding spot by the desk's stove end, a wary courier waits inside it, stepped to it unseen.
+        // Where there is a hiding spot in the nook, a wary courier waits inside it, stepped to it unseen.
         var hide = game.FindObject(HidePath);
         if (wary && hide is not null)
             marks[WaitingLeg] = game.FindObject($"{HidePath}/Exit")!.Transform.Position with { Y = 0 };

@@ -7,12 +7,12 @@ using Rimehall.Engine.Scopes;
 
 namespace Rimehall.Workbench.Bench;
 
-/// <summary>The "stove-out" verb: whether a courier who lights the hall's stove and walks straight out to the porters' wardrobe is hidden there before the Steward sees them.</summary>
+/// <summary>The "stove-out" verb: whether a courier who lights the hall's stove and steps straight into the porters' wardrobe behind it is hidden there before the Steward sees them.</summary>
 /// <remarks>
 /// The game is played headless from the menu on the chosen difficulty. Each trial waits at the guest book until the
 /// Steward sets off from his register for one of his other points, and a different while after that, then takes the
-/// candle, walks round the draught screen to the stove, lights it and walks straight out round the screen's open end
-/// to the porters' wardrobe and hides in it. It writes when he was last at his register, where he was at the
+/// candle, walks across the hall to the nook's mouth by the stair's end and in along the stair to the stove, lights the stove and
+/// hides in the porters' wardrobe at the nook's back. It writes when he was last at his register, where he was at the
 /// lighting, the seconds from the lighting to the courier hidden, when he first saw them after it and where each stood
 /// then, and whether he caught them before he was back at his register; catches of a courier he was not yet chasing
 /// at the lighting are counted apart.
@@ -21,15 +21,28 @@ public static class StoveWalkOut
 {
     private const float TrialSeconds = 150f;
 
+    /// <summary>The way a player takes from the guest book into the nook: the candle taken, a walk across the hall to the nook's mouth by the stair's end, in along the stair to the stove's door and a click on it with the candle in the hand.</summary>
+    private const string IntoNook = """
+        aim at Objectives/CandleSpot/Mat within 3
+        mouse down
+        mouse up
+        until not object Objectives/CandleSpot/Candle within 2
+        aim at PuzzleMarks/NookMouth within 3
+        hold w
+        until near Player PuzzleMarks/NookMouth 0.4 within 20
+        release w
+        aim at PuzzleMarks/ByStove within 3
+        hold w
+        until near Player PuzzleMarks/ByStove 0.3 within 8
+        release w
+        aim at PuzzleMarks/StoveTop within 3
+        key 3
+        mouse down
+        mouse up
+        until active Objectives/Stove/Fire within 1
+        """;
+
     private const string ToWardrobe = """
-        aim at PuzzleMarks/PastScreen within 2
-        hold w
-        until near Player PuzzleMarks/PastScreen 0.5 within 6
-        release w
-        aim at PuzzleMarks/DeskFrontRight within 2
-        hold w
-        until near Player PuzzleMarks/DeskFrontRight 0.35 within 6
-        release w
         aim at StoveWardrobeHide/Inside within 3
         mouse down
         mouse up
@@ -56,7 +69,7 @@ public static class StoveWalkOut
         };
         var command = new Command(
             "stove-out",
-            "Time a courier lighting the stove and walking straight out to the porters' wardrobe against the Steward."
+            "Time a courier lighting the stove and stepping into the porters' wardrobe behind it against the Steward."
         )
         {
             difficulty,
@@ -157,12 +170,12 @@ public static class StoveWalkOut
         var early = true;
         try
         {
-            game.Play("to the stove", CatchWarning.StoveWalk);
+            game.Play("into the nook", IntoNook);
             lit = clock;
             var p = npc.Transform.Position;
             where = $"{State()} at {At(p)}";
             early = caught || State() == NpcStateId.Pursuit;
-            game.Play("out to the porters' wardrobe", ToWardrobe);
+            game.Play("into the porters' wardrobe", ToWardrobe);
             hidden = clock - lit;
         }
         catch (InvalidOperationException) when (caught) { }

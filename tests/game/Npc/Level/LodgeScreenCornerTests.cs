@@ -1,10 +1,11 @@
 using System.Numerics;
+using CodeBase.Npc.Perception;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Physics;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
-/// <summary>The floor behind the stove's draught screen, between the reception desk's end and the stove, is the way to the porters' wardrobe there: a courier who walks at it from any side comes no deeper than the wardrobe's doors, is never out of the Steward's reach, and walks off to the south-west.</summary>
+/// <summary>The stove's nook behind the draught screen: the screen keeps one who tends the stove out of the register's sight, and a courier who walks at any corner of the nook or of the shut floor behind the desk's end comes no deeper than the porters' wardrobe's doors, is never out of the Steward's reach, and walks off to the hall.</summary>
 public sealed class LodgeScreenCornerTests
 {
     /// <summary>Metres a second the courier walks.</summary>
@@ -12,9 +13,6 @@ public sealed class LodgeScreenCornerTests
 
     /// <summary>Metres a second the courier's body is pressed to the floor, as its motor does while grounded.</summary>
     private const float GroundStick = 2f;
-
-    /// <summary>Behind the screen, the stove on one side and the desk's end on the other: inside the porters' wardrobe.</summary>
-    private static readonly Vector3 BehindScreen = new(2.25f, 0f, 7.6f);
 
     /// <summary>Metres from a courier's middle within which the Steward catches them, on the difficulty that gives him the shortest reach.</summary>
     private const float CatchReach = 0.6f;
@@ -25,16 +23,44 @@ public sealed class LodgeScreenCornerTests
     /// <summary>Out in the hall before the desk, south-west of its gallery post: the way off along the desk.</summary>
     private static readonly Vector3 WayOff = new(0.6f, 0f, 5.2f);
 
-    /// <summary>Where the courier sets off, and whether it walks straight at the floor behind the screen, as one who holds a key while looking there, or follows the floor's way to it round what stands between.</summary>
+    /// <summary>Where one stands who tends the stove or waits in the nook: at the stove's door, before its door nearer the mouth, and before the wardrobe's doors.</summary>
     [Theory]
-    [InlineData("along the desk, straight at it", 0.9f, 5.7f, true)]
-    [InlineData("along the desk, by the way round", 0.9f, 5.7f, false)]
-    [InlineData("up the hall, straight at it", 2.0f, 4.6f, true)]
-    [InlineData("round the screen from the stove", 3.75f, 6.62f, false)]
-    public void A_courier_who_walks_at_the_floor_behind_the_stove_screen_stops_at_the_wardrobe_within_reach_and_walks_off_south_west(
+    [InlineData("at the stove's door", 3.25f, 6.4f)]
+    [InlineData("before the stove, nearer the mouth", 3.25f, 5.95f)]
+    [InlineData("before the wardrobe's doors", 3.35f, 6.67f)]
+    [InlineData("behind the stove, by the wardrobe's corner", 2.4f, 7.0f)]
+    public void The_screen_hides_a_courier_in_the_nook_from_the_register(string where, float x, float z)
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        level.Handler.StartNpc();
+        level.Run(NpcTestWorld.FrameSeconds);
+        steward.Agent!.Warp(Register);
+        steward.Transform.Position = Register;
+        level.Player.Teleport(new Vector3(x, 0f, z));
+        level.Run(NpcTestWorld.FrameSeconds);
+
+        var courier = level.Handler.Targets.First(target => target.Kind == NpcTargetKind.Player);
+        Assert.False(steward.VisionSensor!.HasLineOfSight(courier), $"{where}: seen from the register");
+    }
+
+    /// <summary>Where the courier sets off, where it walks, and whether straight at it, as one who holds a key while looking there, or along the floor's way to it round what stands between.</summary>
+    [Theory]
+    [InlineData("from the nook's mouth, by the way round, into the wardrobe", 3.5f, 4.95f, 2.9f, 7.6f, false)]
+    [InlineData("from the stove's door, straight into the wardrobe", 3.25f, 6.4f, 2.9f, 7.6f, true)]
+    [InlineData("up the hall, straight into the wardrobe", 2.0f, 4.6f, 2.9f, 7.6f, true)]
+    [InlineData("along the desk, by the way round, into the wardrobe", 0.9f, 5.7f, 2.9f, 7.6f, false)]
+    [InlineData("from the stove's door, straight behind the stove", 3.25f, 6.4f, 2.3f, 7.05f, true)]
+    [InlineData("from the nook's mouth, by the way round, behind the stove", 3.5f, 4.95f, 2.3f, 7.05f, false)]
+    [InlineData("along the desk, straight behind the desk's end", 0.9f, 5.7f, 1.6f, 7.3f, true)]
+    [InlineData("along the desk, by the way round, behind the desk's end", 0.9f, 5.7f, 1.6f, 7.3f, false)]
+    [InlineData("from before the wardrobe's doors, straight behind the desk's end", 3.35f, 6.67f, 1.6f, 7.3f, true)]
+    public void A_courier_who_walks_into_the_nooks_corners_stops_within_reach_and_walks_off(
         string from,
         float x,
         float z,
+        float goalX,
+        float goalZ,
         bool straight
     )
     {
@@ -42,46 +68,41 @@ public sealed class LodgeScreenCornerTests
         var courier = Courier(level, new Vector3(x, 0f, z));
         var navigation = NavigationSystem.For(level.World);
         var path = new NavPath();
-        var deepest = courier.Transform.Position;
+        var goal = new Vector3(goalX, 0f, goalZ);
+        Vector3? inWardrobe = null;
 
         level.Run(
             3f,
             () =>
             {
-                Walk(
-                    courier,
-                    straight ? BehindScreen : Towards(navigation, path, courier.Transform.Position, BehindScreen)
-                );
-                if (Behind(courier.Transform.Position))
-                    deepest = courier.Transform.Position;
+                Walk(courier, straight ? goal : Towards(navigation, path, courier.Transform.Position, goal));
+                if (InWardrobe(courier.Transform.Position))
+                    inWardrobe ??= courier.Transform.Position;
                 return false;
             }
         );
         var stoodAt = courier.Transform.Position;
         var off = level.Run(
-            4f,
+            6f,
             () =>
             {
-                Walk(courier, WayOff);
+                Walk(courier, Towards(navigation, path, courier.Transform.Position, WayOff));
                 return Flat(courier.Transform.Position - WayOff) < 0.3f;
             }
         );
 
-        Assert.False(InWardrobe(deepest), $"{from}: in through the wardrobe's doors at {deepest}");
+        Assert.True(inWardrobe is null, $"{from}: in through the wardrobe's doors at {inWardrobe}");
         Assert.True(
-            navigation.CalculatePath(Register, deepest, NavQueryFilter.AllAreas, path)
+            navigation.CalculatePath(Register, stoodAt, NavQueryFilter.AllAreas, path)
                 && path.Status == NavPathStatus.Complete
-                && Flat(path.End - deepest) < CatchReach,
-            $"{from}: out of the Steward's reach at {deepest}, his way there ending at {path.End}"
+                && Flat(path.End - stoodAt) < CatchReach,
+            $"{from}: out of the Steward's reach at {stoodAt}, his way there ending at {path.End}"
         );
         Assert.True(off, $"{from}: stuck at {courier.Transform.Position} on the way off from {stoodAt}");
     }
 
-    /// <summary>The floor between the desk's end and the stove, north of the desk's gallery post and west of the screen.</summary>
-    private static bool Behind(Vector3 feet) => feet.X is > 1.23f and < 2.65f && feet.Z > 6.5f;
-
-    /// <summary>Past the shut doors of the porters' wardrobe, whose front stands at z 7.3, by more than the skin of a capsule pressed to them.</summary>
-    private static bool InWardrobe(Vector3 feet) => Behind(feet) && feet.Z > 7.3f - 0.3f + 0.05f;
+    /// <summary>Past the shut doors of the porters' wardrobe, whose front stands at z 7.31 between x 2.36 and 3.44, by more than the skin of a capsule pressed to them.</summary>
+    private static bool InWardrobe(Vector3 feet) => feet.X is > 2.36f and < 3.44f && feet.Z > 7.31f - 0.3f + 0.05f;
 
     /// <summary>The courier's body as the player's template has it: its capsule, its step and its slope limit.</summary>
     private static CapsuleController Courier(NpcTestWorld level, Vector3 at)
