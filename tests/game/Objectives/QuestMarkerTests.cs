@@ -651,28 +651,13 @@ public sealed class QuestMarkerTests : IDisposable
         float height
     )
     {
-        var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(QuestMarker).Assembly);
-        RenderSystem.For(_world).ScreenWidth = (int)width;
-        RenderSystem.For(_world).ScreenHeight = (int)height;
-        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
-        ShowHud(store, phone, width, height);
-        var template = store.Load<ObjectTemplate>("objectives/marker").Asset;
-        var markers = new[]
-        {
+        var markers = ShippedMarkersOver(
+            phone,
+            width,
+            height,
             ("Truck", new Vector3(-9f, 3.05f, 7.3f)),
-            ("FortuneBooth", new Vector3(-5.3f, 1.75f, 14f)),
-        }
-            .Select(place =>
-            {
-                var thing = new SceneObject(_world, place.Item1);
-                thing.Transform.Position = place.Item2;
-                var marker = _world.Instantiate(template).GetComponent<QuestMarker>()!;
-                marker.Transform.SetParent(thing.Transform, keepWorldPose: false);
-                marker.questID = place.Item1;
-                marker.Activate(true);
-                return marker;
-            })
-            .ToArray();
+            ("FortuneBooth", new Vector3(-5.3f, 1.75f, 14f))
+        );
 
         var bothBehind = 0;
         foreach (var (x, z) in new[] { (-20f, -10f), (-12f, -6f), (-4f, -2f), (8f, -6f) })
@@ -715,27 +700,8 @@ public sealed class QuestMarkerTests : IDisposable
         float height
     )
     {
-        var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(QuestMarker).Assembly);
-        RenderSystem.For(_world).ScreenWidth = (int)width;
-        RenderSystem.For(_world).ScreenHeight = (int)height;
-        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
-        ShowHud(store, phone, width, height);
-        var template = store.Load<ObjectTemplate>("objectives/marker").Asset;
         var things = new[] { new Vector3(-9f, 3.05f, 7.3f), new Vector3(-5.3f, 1.75f, 14f) };
-        var markers = things
-            .Select(
-                (place, i) =>
-                {
-                    var thing = new SceneObject(_world, "Thing" + i);
-                    thing.Transform.Position = place;
-                    var marker = _world.Instantiate(template).GetComponent<QuestMarker>()!;
-                    marker.Transform.SetParent(thing.Transform, keepWorldPose: false);
-                    marker.questID = "Thing" + i;
-                    marker.Activate(true);
-                    return marker;
-                }
-            )
-            .ToArray();
+        var markers = ShippedMarkersOver(phone, width, height, ("Thing0", things[0]), ("Thing1", things[1]));
 
         var split = 0;
         foreach (var (x, z) in new[] { (-20f, -10f), (-12f, -6f), (-4f, -2f), (8f, -6f), (0f, 0f) })
@@ -761,6 +727,34 @@ public sealed class QuestMarkerTests : IDisposable
             var seen = _camera.WorldToViewportPoint(place);
             return seen.Z > 0f && seen.X is >= 0f and <= 1f && seen.Y is >= 0f and <= 1f;
         }
+    }
+
+    // The shipped marker over each of the given things, on a screen of the given shape with the game's own HUD.
+    private QuestMarker[] ShippedMarkersOver(
+        bool phone,
+        float width,
+        float height,
+        params (string Id, Vector3 Place)[] things
+    )
+    {
+        var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(QuestMarker).Assembly);
+        RenderSystem.For(_world).ScreenWidth = (int)width;
+        RenderSystem.For(_world).ScreenHeight = (int)height;
+        UiSystem.Of(_world).ScreenSize = new Vector2(width, height);
+        ShowHud(store, phone, width, height);
+        var template = store.Load<ObjectTemplate>("objectives/marker").Asset;
+        return things
+            .Select(place =>
+            {
+                var thing = new SceneObject(_world, place.Id);
+                thing.Transform.Position = place.Place;
+                var marker = _world.Instantiate(template).GetComponent<QuestMarker>()!;
+                marker.Transform.SetParent(thing.Transform, keepWorldPose: false);
+                marker.questID = place.Id;
+                marker.Activate(true);
+                return marker;
+            })
+            .ToArray();
     }
 
     // The game's own HUD as it stands in the Yard with the slingshot in hand, Wick close and a hint up: the hotbar, the
