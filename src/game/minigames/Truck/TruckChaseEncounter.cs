@@ -332,8 +332,9 @@ public sealed class TruckChaseEncounter : MinigameEncounter
 
     protected override void OnUpdate() => _system?.Tick(World.Time.Delta);
 
-    // A frame's physics steps all run before its update, the snowballs' tick among them: each step puts the snowballs
-    // where their flights have them in its middle, seconds past the frame's start, so a rivet meets one where it flies.
+    // A frame's physics steps all run before its update, where the snowballs' tick moves them on: each step puts the
+    // snowballs where their flights have them at its middle, that many seconds past the last tick, so a rivet meets one
+    // where it flies. The tick then moves each on from its arc point at the last tick, not from where a step left it.
     protected override void OnFixedUpdate()
     {
         var time = World.Time;
