@@ -30,15 +30,13 @@ public sealed class PhoneRectSize : Component
     /// <summary>Takes the phone's layout only while the on-screen controls are shown, and the template's while they are hidden.</summary>
     internal bool onlyWhileControlsShown;
 
-    /// <summary>A toast's offset leaves the rectangle where it stands while it has the phone's layout.</summary>
+    /// <summary>True while the rectangle stands in the phone's layout at a place of that layout's own.</summary>
     /// <remarks>
-    /// An offset is laid out for the desktop's strip low in the view, lowered towards the foot or raised over a box;
-    /// from the band under the top texts the same units would carry the strip down into the middle of the view.
+    /// A toast's offset is laid out for the template's place, lowering a strip low in the view towards the foot or
+    /// raising it over a box; from a place the phone's layout sets (the band under the top texts) the same units
+    /// would carry the strip into the middle of the view or over the texts, so a toast takes none there.
     /// </remarks>
-    internal bool keepsPlaceOnPhone;
-
-    /// <summary>False while the rectangle has the phone's layout and keeps its place there whatever an offset asks.</summary>
-    public bool TakesOffsets => !(keepsPlaceOnPhone && _phoneApplied);
+    public bool StandsInPhonePlace => _phoneApplied && anchoredPosition is not null;
 
     private readonly record struct Layout(
         Vector2 Size,

@@ -83,8 +83,8 @@ public sealed class ToastView : UiPanel
         base.OnDestroyed();
     }
 
-    // A phone strip that keeps its place in the band under the top texts takes no offset there; when the layout
-    // changes under a message (the on-screen controls come or go), the message's offset is taken or given back.
+    // A strip standing at the place a phone's layout gives it (the band under the top texts) takes no offset there;
+    // when the layout changes under a message (the on-screen controls come or go), the offset is taken or given back.
     protected override void OnLateUpdate()
     {
         if (!Liveness.IsAlive(messageArea))
@@ -97,7 +97,7 @@ public sealed class ToastView : UiPanel
     }
 
     private float OffsetTaken(UiRect area) =>
-        area.GetComponent<PhoneRectSize>() is { TakesOffsets: false } ? 0f : _askedOffset;
+        area.GetComponent<PhoneRectSize>() is { StandsInPhonePlace: true } ? 0f : _askedOffset;
 
     private void OnTextArrived(string text)
     {

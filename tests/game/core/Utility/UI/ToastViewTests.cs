@@ -183,12 +183,12 @@ public sealed class ToastViewTests : IDisposable
         Assert.Equal((Vector2.One, new Vector2(0f, -170f)), (rect.AnchorMin, rect.AnchoredPosition));
     }
 
-    /// <summary>A line set lower, as a minigame's opening lines are, goes lower on the desktop; on a phone a strip marked to keep its place in the band under the top texts stays there, and one not so marked is carried down.</summary>
+    /// <summary>A line set lower, as a minigame's opening lines are, goes lower on the desktop and on a phone whose layout only resizes the strip; one whose layout gives the strip its place in the band under the top texts keeps it there.</summary>
     [Theory]
     [InlineData(false, false, 72f)]
     [InlineData(true, true, -190f)]
-    [InlineData(true, false, -310f)]
-    public void A_lowered_line_keeps_a_marked_phone_strip_in_its_band(bool onPhone, bool keepsPlace, float expected)
+    [InlineData(true, false, 72f)]
+    public void A_lowered_line_keeps_a_phone_strip_at_its_place_in_the_band(bool onPhone, bool placed, float expected)
     {
         using var world = new World();
         TestLocales.Install(world);
@@ -199,8 +199,9 @@ public sealed class ToastViewTests : IDisposable
         {
             world.AddService<IHost>(new FakeHost(HostScreen.Phone));
             var phone = area.Object.AddComponent<PhoneRectSize>();
-            (phone.anchor, phone.anchoredPosition) = (Vector2.One, new(0f, -190f));
-            (phone.onlyWhileControlsShown, phone.keepsPlaceOnPhone) = (true, keepsPlace);
+            if (placed)
+                (phone.anchor, phone.anchoredPosition) = (Vector2.One, new(0f, -190f));
+            phone.onlyWhileControlsShown = true;
             OnScreenControls.Of(world).Panel = new SceneObject(world, "Controls").AddComponent<UiPanel>();
         }
         toast.Object.SetActive(true);
@@ -212,7 +213,7 @@ public sealed class ToastViewTests : IDisposable
 
         // The next line, not set lower, stands at the strip's own place.
         toast.ShowMessage(new LocalizedStringWrapper("Hud", "Bye"), 4f, 0f);
-        Assert.Equal(onPhone ? -190f : 192f, area.AnchoredPosition.Y);
+        Assert.Equal(placed ? -190f : 192f, area.AnchoredPosition.Y);
     }
 
     /// <summary>A line set lower while the phone's controls are hidden stands low and lowered; once they come up the strip takes its band without the offset, and gets it back when they go.</summary>
@@ -227,7 +228,7 @@ public sealed class ToastViewTests : IDisposable
         (area.AnchorMin, area.AnchorMax, area.AnchoredPosition) = (Vector2.Zero, Vector2.Zero, new(0f, 192f));
         var phone = area.Object.AddComponent<PhoneRectSize>();
         (phone.anchor, phone.anchoredPosition) = (Vector2.One, new(0f, -190f));
-        (phone.onlyWhileControlsShown, phone.keepsPlaceOnPhone) = (true, true);
+        phone.onlyWhileControlsShown = true;
         var controls = new SceneObject(world, "Controls").AddComponent<UiPanel>();
         OnScreenControls.Of(world).Panel = controls;
         controls.Hide();
