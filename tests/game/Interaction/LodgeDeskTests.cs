@@ -151,7 +151,7 @@ public sealed class LodgeDeskTests
     }
 
     // Bare desk a little off the note, in front of it and beside it, where nothing lies: a look there from where a
-    // courier stands to take it must not pick the note, nor may the note's name lie there over the key beside it.
+    // courier stands to take it must not pick the note, so the key beside it is not taken for the note.
     [Theory]
     [InlineData("BeforeNote")]
     [InlineData("DeskFrontLeft")]
