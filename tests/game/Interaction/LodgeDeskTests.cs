@@ -150,6 +150,54 @@ public sealed class LodgeDeskTests
         Assert.Empty(wrong);
     }
 
+    // Bare desk a little off the note, in front of it and beside it, where nothing lies: a look there from where a
+    // courier stands to take it must not pick the note, so the key beside it is not taken for the note.
+    [Theory]
+    [InlineData("BeforeNote")]
+    [InlineData("DeskFrontLeft")]
+    [InlineData("BeforeBell")]
+    public void A_look_at_bare_desk_beside_the_note_does_not_pick_it(string mark)
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env", "lodge-curios");
+        var store = AssetStore.Of(level.World);
+        var spot = Find(level, "Objectives/NoteSpot");
+        var note = level.World.Instantiate(store.Load<ObjectTemplate>("items/note").Asset);
+        note.Transform.SetPositionAndRotation(spot.Transform.Position, spot.Transform.Rotation);
+        var paper = note.GetComponent<BoxCollider>()!;
+        var eye = Find(level, "PuzzleMarks/" + mark).Transform.Position + new Vector3(0f, EyeHeight, 0f);
+        var physics = PhysicsWorld.Of(level.World);
+        var mask = physics.Layers.MaskOf(CourierClicks.Layers);
+        var wrong = new List<string>();
+
+        // Two fingers past the paper's edge is bare desk, on the side toward the hall (the note lies turned about,
+        // so that is its own back) and on either side of it.
+        const float Off = 0.05f;
+        var half = paper.Size * 0.5f;
+        var beside = new[]
+        {
+            new Vector3(0f, 0f, half.Z + Off),
+            new Vector3(-half.X - Off, 0f, half.Z + Off),
+            new Vector3(half.X + Off, 0f, half.Z + Off),
+            new Vector3(-half.X - Off, 0f, 0f),
+            new Vector3(half.X + Off, 0f, 0f),
+        };
+        // The side of it away from the eye is seen past the paper, so a look there goes over the paper first.
+        var eyeSide = note.Transform.InverseTransformPoint(eye).X;
+        foreach (var local in beside.Where(each => each.X * eyeSide >= 0f))
+        {
+            var point = note.Transform.TransformPoint(local) with { Y = DrawnTop };
+            var hit = physics.Raycast(eye, Vector3.Normalize(point - eye), out var found, 3f, mask);
+            var picked = hit ? found.Collider.Object : null;
+            if (
+                picked is not null
+                && (picked.Transform.IsChildOf(spot.Transform) || picked.Transform.IsChildOf(note.Transform))
+            )
+                wrong.Add($"bare desk at {local} from {mark} picks the note");
+        }
+
+        Assert.Empty(wrong);
+    }
+
     private static SceneObject Root(NpcTestWorld level, string name) =>
         level.World.Scenes.Loaded.SelectMany(scene => scene.RootObjects).First(root => root.Name == name);
 
