@@ -51,7 +51,7 @@ public static class CatchWarning
         new("servants' alcove", "PuzzleMarks/BeforeServants", "Objectives/Stove"),
         new("stove at the stair foot", "PuzzleMarks/ByStove", "Objectives/Stove"),
         new("stove sign on the flight's side", "StovePlaque", "StovePlaque", new Vector3(-0.6f, -1f, 0f)),
-        new("porters' wardrobe at the desk's stove end", "StoveWardrobeHide/OpenPosition", "StoveWardrobeHide"),
+        new("porters' wardrobe at the nook's back", "StoveWardrobeHide/OpenPosition", "StoveWardrobeHide"),
     ];
 
     /// <summary>Metres within which a courier counts his steps as heard and his heading as coming at them.</summary>

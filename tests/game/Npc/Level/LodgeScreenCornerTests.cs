@@ -55,6 +55,7 @@ public sealed class LodgeScreenCornerTests
     [InlineData("along the desk, straight behind the desk's end", 0.9f, 5.7f, 1.6f, 7.3f, true)]
     [InlineData("along the desk, by the way round, behind the desk's end", 0.9f, 5.7f, 1.6f, 7.3f, false)]
     [InlineData("from before the wardrobe's doors, straight behind the desk's end", 3.35f, 6.67f, 1.6f, 7.3f, true)]
+    [InlineData("from the stove's door, straight at the log box's slot", 3.25f, 6.4f, 3.55f, 7.8f, true)]
     public void A_courier_who_walks_into_the_nooks_corners_stops_within_reach_and_walks_off(
         string from,
         float x,
