@@ -22,10 +22,6 @@ public class TruckChasePursuer : Component, IShotHitReceiver, IAimAssistTarget
 
     [RuntimeOnly]
     private Camera? _healthBarCamera;
-
-    // The bar's authored place over the sled, taken at its first placement.
-    [RuntimeOnly]
-    private Vector3? _barHome;
     internal Animator? riderAnimator;
     internal AnimationClip? riderIdle;
     internal AnimationClip? riderAttack;
@@ -122,25 +118,11 @@ public class TruckChasePursuer : Component, IShotHitReceiver, IAimAssistTarget
             canvas.Enabled = shown;
     }
 
-    // Turned to the camera over the sled, and stepped aside where it would meet the HUD's panels on the screen.
+    // The bar keeps its authored place over the sled, so it shows only where the sled does, and turns to face the
+    // screen.
     protected override void OnLateUpdate()
     {
-        if (!Liveness.IsAlive(healthBar) || !Liveness.IsAlive(_healthBarCamera))
-            return;
-        var bar = healthBar.Transform;
-        _barHome ??= bar.LocalPosition;
-        var position = Transform.TransformPoint(_barHome.Value);
-        if (
-            _runtime is not null
-            && _runtime.TryGetHudPanelBounds(out var panels)
-            && healthBar.Object.GetComponent<Canvas>() is { Enabled: true } canvas
-        )
-        {
-            var scale = bar.LossyScale;
-            var halfSize = canvas.WorldSize / 2f * new Vector2(scale.X, scale.Y);
-            position = PanelClearance.KeptClear(_healthBarCamera, position, halfSize, panels);
-        }
-        bar.Position = position;
-        bar.Rotation = _healthBarCamera.Transform.Rotation;
+        if (Liveness.IsAlive(healthBar) && Liveness.IsAlive(_healthBarCamera))
+            healthBar.Transform.Rotation = _healthBarCamera.Transform.Rotation;
     }
 }

@@ -46,9 +46,6 @@ public sealed class TruckChasePursuerRuntime : IDisposable
 
     public bool IsAlive { get; private set; }
 
-    /// <summary>The bounds of the chase HUD's shown panels, as shares of the screen; false without a shown HUD.</summary>
-    public bool TryGetHudPanelBounds(out UiRectangle bounds) => _system.TryGetHudPanelBounds(out bounds);
-
     public int Health { get; private set; }
 
     public int MaxHealth { get; private set; }

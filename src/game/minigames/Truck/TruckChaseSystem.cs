@@ -168,13 +168,6 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     /// <summary>The camera that pursuers' health bars face; none without a main camera.</summary>
     public Camera? Camera => _mainCamera?.Camera;
 
-    /// <summary>The bounds of the HUD's shown panels as shares of the screen, which the pursuers' bars keep clear of; false without a shown HUD.</summary>
-    public bool TryGetHudPanelBounds(out UiRectangle bounds)
-    {
-        bounds = default;
-        return _hud?.View is { } view && view.TryGetPanelBounds(out bounds);
-    }
-
     /// <summary>The pursuer runtimes, index = slot.</summary>
     public IReadOnlyList<TruckChasePursuerRuntime> Pursuers => _pursuers;
 

@@ -13,8 +13,7 @@ namespace CodeBase.Minigames.TruckChase;
 /// The share of the road is the chase's objective percentage, written only when it changes.
 /// While enabled the frost overlay draws with the panel's own copy of its material, whose "_Progress" (0..1) and
 /// "_Aspect" (overlay width over height) the panel writes; the authored material comes back on disable. The fade
-/// runs on scaled game time and only while the chase runs, so a pause holds the frost where it is. The bars over
-/// the sleds keep out of the panels it names, which it reports as a share of the screen.
+/// runs on scaled game time and only while the chase runs, so a pause holds the frost where it is.
 /// </remarks>
 [ExecutionOrder(ExecutionOrderValue)]
 public sealed class TruckChaseView : UiPanel
@@ -26,9 +25,6 @@ public sealed class TruckChaseView : UiPanel
     private const string FrostGroup = "Snowball hit frost";
 
     internal HealthBar? playerHealth;
-
-    /// <summary>The HUD's panels that the bars over the sleds keep clear of.</summary>
-    internal List<UiRect?> panels = [];
 
     /// <summary>Shows the share of the road driven, as "38%".</summary>
     internal Text? roadProgress;
@@ -64,9 +60,6 @@ public sealed class TruckChaseView : UiPanel
 
     /// <summary>The frost's own material while the panel is enabled; none otherwise.</summary>
     public Material? FrostMaterial => _overlay.Material;
-
-    /// <summary>The bounds of the shown panels that the sleds' bars keep clear of, as shares of the screen (0..1, origin bottom left); none while the view or every panel is hidden.</summary>
-    public bool TryGetPanelBounds(out UiRectangle bounds) => PanelClearance.TryGetBounds(canvas, panels, out bounds);
 
     public void Bind(TruckChaseEncounter? encounter)
     {
