@@ -265,6 +265,20 @@ public static class CatchWarning
                 (trialSeed, runs, wait) => OneTrial(difficulty, trialSeed, 1f / fps, spot, runs, wait),
                 result => float.IsNaN(result.Seen) && float.IsNaN(result.Sign)
             );
+        foreach (
+            var spot in LeavingSpots.Where(spot => !stove && !closeOnly && (only is null || spot.Name.Contains(only)))
+        )
+            Report(
+                $"{spot.Name} as he leaves the desk",
+                (trialSeed, runs, wait) => OneLeavingTrial(difficulty, trialSeed, 1f / fps, spot, runs, wait),
+                result => float.IsNaN(result.Seen) && float.IsNaN(result.Sign)
+            );
+        if (!stove && !closeOnly && (only is null || DeskFrontWalk.Contains(only)))
+            Report(
+                DeskFrontWalk,
+                (trialSeed, runs, wait) => OneDeskFrontTrial(difficulty, trialSeed, 1f / fps, runs, wait),
+                result => float.IsNaN(result.Seen) && float.IsNaN(result.Sign)
+            );
         foreach (var metres in only is null && !stove ? aheadMetres : [])
             Report(
                 $"met {metres:0.0} m ahead",
@@ -467,6 +481,90 @@ public static class CatchWarning
         var yaw = MathF.Atan2(facing.X, facing.Z);
         player.SetPlayerPositionAndRotation(mark, Quaternion.CreateFromYawPitchRoll(yaw, 0, 0));
         return Watch(game, npc, capture, sign, Courier, runs);
+    }
+
+    /// <summary>The spots by the desk a courier may be at, turned to their task, just as he sets off from his register and comes round the desk's end.</summary>
+    private static readonly Spot[] LeavingSpots =
+    [
+        new("trolley", "PuzzleMarks/BeforeTrolley", "LuggageTrolley"),
+        new("desk's key", "PuzzleMarks/BeforeKey", "Objectives/KeySpot"),
+        new("desk's note", "PuzzleMarks/BeforeNote", "Objectives/NoteSpot"),
+        new("keypad chest, back to the hall", "PuzzleMarks/BeforeChest", "PortersChest/Keypad"),
+    ];
+
+    /// <summary>Metres from his register within which he counts as just setting off from it.</summary>
+    private const float LeavingMetres = 1.2f;
+
+    /// <summary>One trial by the desk: after the wait, once he walks off from his register, the courier is stood at the spot turned to its task, and stands or runs as in a trial at a spot.</summary>
+    private static Trial OneLeavingTrial(
+        string difficulty,
+        int seed,
+        float frameSeconds,
+        Spot spot,
+        bool runs,
+        float wait
+    )
+    {
+        using var game = new BenchGame(seed, frameSeconds);
+        var (player, capture, npc, sign) = EnterHall(game, difficulty);
+        Vector3 Courier() => npc.Detector!.PlayerPosition;
+        var register = game.FindObject("DeskPoint")!.Transform.Position;
+        var mark = game.FindObject(spot.Mark)!.Transform.Position + spot.Offset;
+        var task = game.FindObject(spot.Task)!.Transform.Position;
+        var dt = game.FrameSeconds;
+        game.StepWhile(() => true, (int)(wait / dt));
+        bool Leaving() =>
+            npc.Brain?.CurrentState == NpcStateId.MovingToWorkPoint
+            && npc.Agent is { } agent
+            && agent.Velocity.Length() > 0.3f
+            && npc.Detector is { IsTargetSpotted: false }
+            && Vector3.Distance(npc.Transform.Position with { Y = 0 }, register with { Y = 0 })
+                is > 0.3f
+                    and < LeavingMetres
+            && Vector3.Dot(agent.Velocity with { Y = 0 }, (npc.Transform.Position - register) with { Y = 0 }) > 0f;
+        game.StepWhile(() => !Leaving(), (int)(TrialSeconds / dt));
+        if (!Leaving())
+            return Trial.NoMeeting;
+        var facing = task - mark;
+        player.SetPlayerPositionAndRotation(
+            mark,
+            Quaternion.CreateFromYawPitchRoll(MathF.Atan2(facing.X, facing.Z), 0, 0)
+        );
+        return Watch(game, npc, capture, sign, Courier, runs);
+    }
+
+    private const string DeskFrontWalk = "desk's front, wing's end to the note, while he works";
+
+    /// <summary>Seconds the courier walks from before the wing's end along the desk's front to the note, at a walk.</summary>
+    private const float DeskFrontSeconds = 0.85f;
+
+    /// <summary>One walk along the desk's front: after the wait, once he stands at his register, the courier is stood before the counter wing's end facing the note at the desk's other end, walks there past his back, and stands or runs as in a trial at a spot.</summary>
+    private static Trial OneDeskFrontTrial(string difficulty, int seed, float frameSeconds, bool runs, float wait)
+    {
+        using var game = new BenchGame(seed, frameSeconds);
+        var (player, capture, npc, sign) = EnterHall(game, difficulty);
+        Vector3 Courier() => npc.Detector!.PlayerPosition;
+        var register = game.FindObject("DeskPoint")!.Transform.Position;
+        var start = game.FindObject("PuzzleMarks/PastWing")!.Transform.Position;
+        var note = game.FindObject("PuzzleMarks/BeforeNote")!.Transform.Position;
+        var dt = game.FrameSeconds;
+        game.StepWhile(() => true, (int)(wait / dt));
+        bool AtWork() =>
+            npc.Brain?.CurrentState == NpcStateId.Working
+            && npc.Agent is { } agent
+            && agent.Velocity.Length() < 0.05f
+            && npc.Detector is { IsTargetSpotted: false }
+            && Vector3.Distance(npc.Transform.Position with { Y = 0 }, register with { Y = 0 }) < 0.2f;
+        game.StepWhile(() => !AtWork(), (int)(TrialSeconds / dt));
+        if (!AtWork())
+            return Trial.NoMeeting;
+        var facing = note - start;
+        player.SetPlayerPositionAndRotation(
+            start,
+            Quaternion.CreateFromYawPitchRoll(MathF.Atan2(facing.X, facing.Z), 0, 0)
+        );
+        game.Play("walk along the desk", "hold w");
+        return Watch(game, npc, capture, sign, Courier, runs, DeskFrontSeconds);
     }
 
     /// <summary>The way from the guest book to the stove with its candle: the candle taken, a walk straight round the draught screen to the stove, and a click on it with the candle in the hand.</summary>

@@ -22,7 +22,7 @@ public sealed class LodgeHallReachTests
     /// <summary>The corner by the writing table, where a courier starts and is put back after a catch.</summary>
     private static readonly Vector3 Start = new(-3.65f, 0f, 1.3f);
 
-    private static readonly Vector3 DeskPoint = new(0.3f, 0f, 6.15f);
+    private static readonly Vector3 DeskPoint = new(0.6f, 0f, 6.15f);
 
     [Fact]
     public void No_pocket_of_the_hall_a_courier_walks_into_is_beyond_the_steward_s_reach()

@@ -18,7 +18,7 @@ public sealed class LodgeScreenCornerTests
     private const float CatchReach = 0.6f;
 
     /// <summary>Where the Steward stands at his register.</summary>
-    private static readonly Vector3 Register = new(0.3f, 0f, 6.15f);
+    private static readonly Vector3 Register = new(0.6f, 0f, 6.15f);
 
     /// <summary>Out in the hall before the desk, south-west of its gallery post: the way off along the desk.</summary>
     private static readonly Vector3 WayOff = new(0.6f, 0f, 5.2f);

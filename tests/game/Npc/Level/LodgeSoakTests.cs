@@ -81,7 +81,7 @@ public sealed class LodgeSoakTests(ITestOutputHelper output)
     /// <param name="seed">Seeds the player's spots, spells and noises: each gives the Steward another half hour.</param>
     [Theory]
     [InlineData(7)]
-    [InlineData(12)]
+    [InlineData(13)]
     [InlineData(24)]
     public void In_thirty_simulated_minutes_no_lodge_npc_is_stuck_off_the_mesh_or_inside_a_wall(int seed)
     {

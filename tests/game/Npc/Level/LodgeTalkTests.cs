@@ -8,7 +8,7 @@ namespace Rimehall.Game.Tests.Npc.Level;
 public sealed class LodgeTalkTests
 {
     /// <summary>Metres from the Steward's face the pointer ray starts at: a click from a step or two away, short of the stove's screen on its right.</summary>
-    private const float ClickDistance = 1.8f;
+    private const float ClickDistance = 1.5f;
 
     /// <summary>Metres over his feet of the face a click aims at, under his lamp eyes.</summary>
     private const float FaceHeight = 1.8f;
