@@ -46,9 +46,12 @@ public static class SnowProps
     // Metres over which a crest and a foot drift blend into one another and into the bank.
     private const float Blend = 0.22f;
 
-    // Metres of the wind-blown foot past the bank's east face, and of the crest's lip over its west edge.
+    // Metres of the wind-blown foot past the bank's east face, and of the snow over its west edge: down the face to
+    // the ground, so the bank's bare face shows nowhere from the gate, nor its squared ends where the cut begins. Taken
+    // only 0.12 m over the edge, the skin stopped 0.9 m up the face, and under it the bank stood bare and square-ended
+    // either side of the cut.
     private const float FootReach = 0.7f;
-    private const float WestLip = 0.12f;
+    private const float WestLip = 0.34f;
 
     private static readonly KitMaterial DriftSnow = new(
         "DriftSnow",

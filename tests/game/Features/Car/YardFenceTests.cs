@@ -1,7 +1,10 @@
 using System.Numerics;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Input.Devices;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Engine.Rendering;
+using Rimehall.Game.Tests.Fixtures;
 
 namespace Rimehall.Game.Tests.Features.Car;
 
@@ -111,6 +114,96 @@ public sealed class YardFenceTests
         var solid = gate.Transform.Find("Arch")!.Object.GetComponent<BoxCollider>()!.Bounds;
         if (MathF.Abs((solid.Min.X + solid.Max.X) / 2f - line) > 0.001f)
             faults.Add($"the arch's collider is off the posts' line at {line:0.00}");
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    /// <summary>A stretch of the Yard's edge: from where to where it runs, which way is out, and which point along it is the inside.</summary>
+    private readonly record struct Edge(string Name, Vector3 From, Vector3 To, Vector3 Out);
+
+    // The car driven at full speed at every stretch of the Yard's edge, every few metres, square on and at a slant
+    // either way, and held against it under throttle for some seconds: it never gets through, over or under, with the
+    // level's stands all about it. The hotel's foundation counts as edge: the ground it walls round behind the wall
+    // with the Works' door is the hotel's. Open at the wall's two ends, a car driven round one came out on a bare field
+    // behind the hotel.
+    [Fact]
+    public void The_car_leaves_the_yard_by_no_way_but_the_gate()
+    {
+        using var rig = new CarRig(yard: true, frame: 1f / 60f);
+        foreach (var stand in new[] { "yard-timing", "yard-claw", "yard-football", "yard-dance", "yard-spear" })
+            Settled.Value(rig.World.Scenes.LoadAsync(stand, SceneLoadMode.Additive));
+        Edge[] edges =
+        [
+            new("the south fence west of the hotel", new(-27f, 0f, -17.975f), new(-4f, 0f, -17.975f), -Vector3.UnitZ),
+            new("the south fence east of the hotel", new(15f, 0f, -17.975f), new(25f, 0f, -17.975f), -Vector3.UnitZ),
+            new("the north fence", new(-27f, 0f, 39.175f), new(25f, 0f, 39.175f), Vector3.UnitZ),
+            new("the west fence", new(-29.275f, 0f, -16f), new(-29.275f, 0f, 37f), -Vector3.UnitX),
+            new("the east fence south of the gate", new(26.37f, 0f, -16f), new(26.37f, 0f, 3f), Vector3.UnitX),
+            new("the east fence north of the gate", new(26.37f, 0f, 17f), new(26.37f, 0f, 37f), Vector3.UnitX),
+            new("the wall with the Works' door", new(-1f, 0f, -6.4f), new(12f, 0f, -6.4f), -Vector3.UnitZ),
+            new("the hotel's western side", new(-2.5f, 0f, -16f), new(-2.5f, 0f, -8f), Vector3.UnitX),
+            new("the hotel's eastern side", new(13.5f, 0f, -16f), new(13.5f, 0f, -8f), -Vector3.UnitX),
+        ];
+        var physics = PhysicsWorld.Of(rig.World);
+        var overlaps = new Collider[16];
+        var faults = new List<string>();
+        var runs = 0;
+        rig.System.StartRun(rig.Car);
+        foreach (var edge in edges)
+        {
+            var along = Vector3.Normalize(edge.To - edge.From);
+            for (var t = 0f; t <= Vector3.Distance(edge.From, edge.To); t += 4f)
+                foreach (var slant in new[] { 90f, 40f, 140f })
+                {
+                    var at = edge.From + along * t;
+                    var radians = slant * MathF.PI / 180f;
+                    var way = Vector3.Normalize(edge.Out * MathF.Sin(radians) + along * MathF.Cos(radians));
+                    var start = at - way * 7f + new Vector3(0f, 0.48f, 0f);
+                    var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(way.X, way.Z));
+                    // A start inside a stand or off the ground is no drive at all.
+                    var blocked = physics.OverlapBox(
+                        start + new Vector3(0f, 0.3f, 0f),
+                        new Vector3(1f, 0.45f, 1.5f),
+                        facing,
+                        overlaps,
+                        PhysicsLayers.AllMask,
+                        TriggerMode.Ignore
+                    );
+                    if (
+                        overlaps
+                            .Take(blocked)
+                            .Any(c => c.Object != rig.Car.Object && !c.Transform.IsChildOf(rig.Car.Transform))
+                    )
+                        continue;
+                    var behindTheHotel = start.X > -3.5f && start.X < 14.5f && start.Z < -5.4f;
+                    if (MathF.Abs(start.X) > 29f || start.Z < -17.5f || start.Z > 38.7f || behindTheHotel)
+                        continue;
+                    rig.Release(Key.W);
+                    rig.Step();
+                    rig.Body.Position = start;
+                    rig.Body.Rotation = facing;
+                    rig.Body.AngularVelocity = Vector3.Zero;
+                    rig.Body.Velocity = way * rig.Car.MaxSpeed;
+                    rig.Hold(Key.W);
+                    var furthest = float.NegativeInfinity;
+                    var length = Vector3.Distance(edge.From, edge.To);
+                    for (var frame = 0; frame < 4 * 60; frame++)
+                    {
+                        rig.Step();
+                        // Along this stretch only: past its ends lie the next stretch, or the gate.
+                        var from = rig.Body.Position - edge.From;
+                        var on = Vector3.Dot(from, along);
+                        if (on >= 0f && on <= length)
+                            furthest = MathF.Max(furthest, Vector3.Dot(from, edge.Out));
+                    }
+                    runs++;
+                    // The body's middle stays more than half its width inside: it never so much as straddles the edge.
+                    if (furthest > -0.5f || rig.Body.Position.Y < 0.2f)
+                        faults.Add(
+                            $"{edge.Name}, {t} m along at {slant} degrees: the car's middle came {furthest:0.00} m past it, ending at {rig.Body.Position:0.00}"
+                        );
+                }
+        }
+        Assert.True(runs > 80, $"only {runs} drives");
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
 
