@@ -264,26 +264,6 @@ public sealed class AimVerbTests
         Assert.True(result.Passed, result.Message);
     }
 
-    // A hand moves the mouse as fast at any frame rate, so a frame at a few frames a second carries a longer stroke: a
-    // target 150 degrees round is reached in a few frames at five or eight frames a second, not in the thirteen that
-    // strokes of twelve degrees took, which left a lobbed snowball no frame to be met in.
-    [Theory]
-    [InlineData(60)]
-    [InlineData(8)]
-    [InlineData(5)]
-    public void A_hand_turns_as_fast_a_second_at_any_frame_rate(int framesPerSecond)
-    {
-        var range = new Range
-        {
-            DegreesPerPixelX = 0.1f,
-            DegreesPerPixelY = 0.1f,
-            TargetStart = new Vector3(-5f, 1f, -8.66f),
-        };
-        var result = Play($"frames {framesPerSecond}\nuntil object Target\naim at Target within 0.8\n", range);
-        Assert.True(result.Passed, result.Message);
-        Assert.Equal(AimVerb.MaximumTurnPerFrame, AimVerb.MostTurn(1f / 60f));
-    }
-
     // Following until a beat runs out takes the frames that following for the beat's rest does, at sixty frames a
     // second as at five, and a condition that never comes fails the line.
     [Theory]

@@ -35,15 +35,8 @@ public static class AimVerb
     /// <summary>Degrees the view's centre may always be off, however far the target.</summary>
     public const float OnTargetMinimumDegrees = 0.15f;
 
-    /// <summary>Degrees a hand turns the view at most in one frame at sixty frames a second or more.</summary>
+    /// <summary>Degrees a hand turns the view at most in one frame.</summary>
     public const float MaximumTurnPerFrame = 12f;
-
-    /// <summary>
-    /// Degrees a second a hand turns the view at most, 12 in a frame at sixty frames a second: a hand moves the mouse
-    /// as fast whatever the screen shows, so at eight frames a second one frame carries a turn of 90 degrees. It is
-    /// never less than <see cref="MaximumTurnPerFrame"/> in a frame.
-    /// </summary>
-    public const float MostTurnDegreesPerSecond = 720f;
 
     /// <summary>
     /// Degrees a second a target may move across the view and still be followed by leading it, 3 in a frame at sixty
@@ -210,11 +203,6 @@ public static class AimVerb
         return motion;
     }
 
-    /// <summary>Degrees a hand turns the view at most in a frame of <paramref name="frameSeconds"/>.</summary>
-    // The small allowance keeps a sixty-frame second at exactly the frame's limit, whatever the rounding of its length.
-    public static float MostTurn(float frameSeconds) =>
-        MathF.Max(MaximumTurnPerFrame, MostTurnDegreesPerSecond * frameSeconds - 1e-3f);
-
     /// <summary>Yaw grows to the right and pitch looking down, both in degrees, for a world direction.</summary>
     public static (float Yaw, float Pitch) Angles(Vector3 direction)
     {
@@ -294,9 +282,8 @@ public static class AimVerb
                 _sent = Vector2.Zero;
                 return true;
             }
-            var most = MostTurn((float)context.Driver.FrameSeconds);
-            var yawTurn = Math.Clamp(yawError + lead.Yaw, -most, most);
-            var pitchTurn = Math.Clamp(pitchError + lead.Pitch, -most, most);
+            var yawTurn = Math.Clamp(yawError + lead.Yaw, -MaximumTurnPerFrame, MaximumTurnPerFrame);
+            var pitchTurn = Math.Clamp(pitchError + lead.Pitch, -MaximumTurnPerFrame, MaximumTurnPerFrame);
             _sent = new Vector2(
                 MathF.Round(yawTurn * _pixelsPerYawDegree),
                 MathF.Round(pitchTurn * _pixelsPerPitchDegree)
