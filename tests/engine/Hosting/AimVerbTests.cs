@@ -264,6 +264,33 @@ public sealed class AimVerbTests
         Assert.True(result.Passed, result.Message);
     }
 
+    // Following until a beat runs out takes the frames that following for the beat's rest does, at sixty frames a
+    // second as at five, and a condition that never comes fails the line.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(5)]
+    public void Following_until_a_condition_keeps_on_the_target_until_it_holds(int framesPerSecond)
+    {
+        Range Moving() =>
+            new()
+            {
+                DegreesPerPixelX = 0.1f,
+                DegreesPerPixelY = 0.1f,
+                TargetStart = new Vector3(-4f, 0f, 10f),
+                TargetVelocity = new Vector3(3f, 0f, 0f),
+            };
+        var start = $"frames {framesPerSecond}\nuntil object Target\nmark beat\nkey space\n";
+        var range = Moving();
+        var until = Play(start + "aim at Target until elapsed beat 2\n", range);
+        var timed = Play(start + $"aim at Target for {2.0 - 2.0 / framesPerSecond}\n", Moving());
+        var never = Play(start + "aim at Target until object Nothing\n", Moving());
+
+        Assert.True(until.Passed, until.Message);
+        Assert.Equal(timed.Frames, until.Frames);
+        Assert.True(range.DegreesOff() < 2f, $"{range.DegreesOff()} degrees off after following");
+        Assert.Contains("'object Nothing' did not happen within 10 s of following Target", never.Message);
+    }
+
     [Fact]
     public void A_view_stopped_at_its_limit_rests_there_and_is_not_taken_for_an_inverted_one()
     {

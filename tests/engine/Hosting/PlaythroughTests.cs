@@ -421,6 +421,20 @@ public sealed class PlaythroughTests
     }
 
     [Fact]
+    public void A_hold_until_takes_no_frame_when_its_condition_holds_and_else_lets_go_the_frame_after_it_does()
+    {
+        const string start = "until log ready\n";
+        var ready = Play(start);
+        var already = Play(start + "hold w until log ready\nexpect not held w\n");
+        var held = Play(start + "hold w until held w\nexpect not held w\n");
+        var never = Play(start + "hold w until object Hall/Window\n");
+
+        Assert.True(already.Passed && held.Passed, already.Message + held.Message);
+        Assert.Equal((0, 2), (already.Frames - ready.Frames, held.Frames - ready.Frames));
+        Assert.Contains("'object Hall/Window' did not happen within 10 s of holding the keys", never.Message);
+    }
+
+    [Fact]
     public void Shots_are_skipped_headless_and_the_same_script_and_seed_give_the_same_run()
     {
         const string script = "until log ready\nshot hall\nwait 0.5\nkey space\n";

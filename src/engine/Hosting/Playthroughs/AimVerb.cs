@@ -10,7 +10,8 @@ namespace Rimehall.Engine.Hosting.Playthroughs;
 /// <c>aim at TARGET [within SECONDS]</c> turns the main camera toward the target by mouse motion and stops once the
 /// screen's centre is on it, failing if that takes longer than "within" (3 s by default). <c>aim at TARGET for
 /// SECONDS</c> follows the target for that long instead, turning whenever there is one and never failing; with both,
-/// it first comes onto the target, then follows it. The verb knows no game's sensitivity: it learns how far the view
+/// it first comes onto the target, then follows it. <c>until CONDITION</c> last follows it until the condition holds
+/// (no frame when it already does), as a hand keeping a beat by the clock does, and fails after ten seconds. The verb knows no game's sensitivity: it learns how far the view
 /// turns for a pixel of motion, and its sign, from what each motion did, but not across a frame in which it can tell
 /// that the view was not the hand's alone, before the motion or after its frame: a cursor lock asked for and not yet
 /// in force, or one taking effect (for the mouse), another camera drawing or another virtual camera live, a blend or
@@ -24,8 +25,9 @@ namespace Rimehall.Engine.Hosting.Playthroughs;
 /// </remarks>
 public static class AimVerb
 {
-    private const string Usage = "aim at PATH|KIND... [within SECONDS] [for SECONDS] [by touch]";
+    private const string Usage = "aim at PATH|KIND... [within SECONDS] [for SECONDS] [by touch] [until CONDITION]";
     private const double DefaultWithinSeconds = 3;
+    private const double DefaultUntilSeconds = 10;
 
     /// <summary>Metres off the target's point the view's centre may be and still count as on it.</summary>
     public const float OnTargetMetres = 0.12f;
@@ -85,6 +87,20 @@ public static class AimVerb
         double? within = null;
         var follow = 0d;
         var targetWords = words.From(1);
+        Func<PlayContext, bool>? until = null;
+        string? untilDescribed = null;
+        var untilAt = Enumerable.Range(0, targetWords.Count).FirstOrDefault(i => targetWords[i] == "until", -1);
+        if (untilAt >= 0)
+        {
+            var conditionWords = targetWords.From(untilAt + 1);
+            if (conditionWords.Count == 0)
+                throw new PlayFailure("aim ... until takes a condition");
+            until = language.PrepareCondition(conditionWords);
+            untilDescribed = conditionWords.Joined(0);
+            targetWords = new PlayArguments(Enumerable.Range(0, untilAt).Select(i => targetWords[i]).ToArray());
+            if (targetWords.Count == 0)
+                throw new PlayFailure("aim takes 'at' and a target");
+        }
         var byTouch = false;
         if (targetWords.Count >= 3 && targetWords[targetWords.Count - 2] == "by")
         {
@@ -112,10 +128,16 @@ public static class AimVerb
         }
         var target = language.PrepareAimTarget(targetWords);
         var described = targetWords.Joined(0);
-        var reachWithin = within ?? (follow > 0 ? 0 : DefaultWithinSeconds);
+        if (until is not null && follow > 0)
+            throw new PlayFailure("aim follows for a time or until a condition, not both");
+        var reachWithin = within ?? (follow > 0 || until is not null ? 0 : DefaultWithinSeconds);
         var holds = language.ViewHolds;
-        return context => Aim(context, target, described, reachWithin, follow, byTouch, holds);
+        var end = until is null ? null : new Ending(until, untilDescribed!);
+        return context => Aim(context, target, described, reachWithin, follow, end, byTouch, holds);
     }
+
+    /// <summary>The condition that ends an <c>aim ... until</c> line, and how the script wrote it.</summary>
+    private sealed record Ending(Func<PlayContext, bool> Holds, string Described);
 
     private static IEnumerable<PlayFrame> Aim(
         PlayContext context,
@@ -123,6 +145,7 @@ public static class AimVerb
         string described,
         double within,
         double follow,
+        Ending? until,
         bool byTouch,
         IReadOnlyList<PlayViewHold> holds
     )
@@ -151,6 +174,23 @@ public static class AimVerb
         {
             hand.Step(context, target, holdOn: true);
             yield return PlayFrame.Next;
+        }
+        if (until is not null)
+        {
+            var ended = until.Holds(context);
+            for (var frames = context.FramesFor(DefaultUntilSeconds); frames > 0 && !ended; frames--)
+            {
+                hand.Step(context, target, holdOn: true);
+                yield return PlayFrame.Next;
+                ended = until.Holds(context);
+            }
+            if (!ended)
+            {
+                finger?.Lift();
+                throw new PlayFailure(
+                    $"'{until.Described}' did not happen within {DefaultUntilSeconds.ToString(CultureInfo.InvariantCulture)} s of following {described}"
+                );
+            }
         }
         if (finger is null || !finger.Lift())
             yield break;

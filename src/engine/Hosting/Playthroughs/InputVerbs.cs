@@ -15,7 +15,7 @@ public static class InputVerbs
     public static void Register(PlayLanguage language)
     {
         language.Add(new PlayVerb("key", "key KEY...", (words, _) => PrepareKeyTap(words)));
-        language.Add(new PlayVerb("hold", "hold KEY...", (words, _) => PrepareKeys(words, down: true)));
+        language.Add(new PlayVerb("hold", "hold KEY... [until CONDITION]", PrepareHold));
         language.Add(new PlayVerb("release", "release KEY...", (words, _) => PrepareKeys(words, down: false)));
         language.Add(new PlayVerb("type", "type \"TEXT\"", (words, _) => PrepareType(words)));
         language.Add(new PlayVerb("mouse", MouseUsage, (words, _) => PrepareMouse(words)));
@@ -44,6 +44,49 @@ public static class InputVerbs
     {
         var keys = ReadKeys(words);
         return context => Once(() => Queue(context, keys, down));
+    }
+
+    private const double DefaultHoldUntilSeconds = 10;
+
+    // "hold KEY... until CONDITION" holds the keys while the condition does not hold and lets go once it does, taking
+    // no frame when it holds already: a hand that corrects only what a slow frame carried too far.
+    private static Func<PlayContext, IEnumerable<PlayFrame>> PrepareHold(PlayArguments words, PlayLanguage language)
+    {
+        var untilAt = Enumerable.Range(0, words.Count).FirstOrDefault(i => words[i] == "until", -1);
+        if (untilAt < 0)
+            return PrepareKeys(words, down: true);
+        var keys = ReadKeys(new PlayArguments(Enumerable.Range(0, untilAt).Select(i => words[i]).ToArray()));
+        var conditionWords = words.From(untilAt + 1);
+        if (conditionWords.Count == 0)
+            throw new PlayFailure("hold ... until takes a condition");
+        var condition = language.PrepareCondition(conditionWords);
+        var described = conditionWords.Joined(0);
+        return context => HoldUntil(context, keys, condition, described);
+    }
+
+    private static IEnumerable<PlayFrame> HoldUntil(
+        PlayContext context,
+        Key[] keys,
+        Func<PlayContext, bool> condition,
+        string described
+    )
+    {
+        if (condition(context))
+            yield break;
+        Queue(context, keys, true);
+        for (var frames = context.FramesFor(DefaultHoldUntilSeconds); frames > 0; frames--)
+        {
+            yield return PlayFrame.Next;
+            if (!condition(context))
+                continue;
+            Queue(context, keys, false);
+            yield return PlayFrame.Next;
+            yield break;
+        }
+        Queue(context, keys, false);
+        throw new PlayFailure(
+            $"'{described}' did not happen within {DefaultHoldUntilSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s of holding the keys"
+        );
     }
 
     private static Key[] ReadKeys(PlayArguments words)

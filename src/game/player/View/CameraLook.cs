@@ -138,7 +138,7 @@ public sealed class CameraLook : ICameraLook, IPlayerAim, IAimAssistTargetBindin
         _recoil.Limit(basePitch - _target.MinPitch);
         _pitch = basePitch - _recoil.Pitch;
         _yaw += look.X;
-        LimitYaw();
+        LimitYaw(look.X);
         ApplyAimAngles();
     }
 
@@ -267,14 +267,17 @@ public sealed class CameraLook : ICameraLook, IPlayerAim, IAimAssistTargetBindin
         ReadRotation();
     }
 
-    private void LimitYaw()
+    // The frame's turn is added to where the view stood within the mount's range rather than wrapped with it: a long
+    // stroke, as one frame at a few frames a second carries, that takes the view past the back of the arc stops it at
+    // the limit it turned toward instead of bringing it round to the other one.
+    private void LimitYaw(float turned)
     {
         if (!Liveness.IsAlive(_target.RotationRoot))
             return;
-        var relative = Scalar.Repeat(_yaw - _target.YawOffset, 360f);
+        var relative = Scalar.Repeat(_yaw - turned - _target.YawOffset, 360f);
         if (relative > 180f)
             relative -= 360f;
-        _yaw = _target.YawOffset + Math.Clamp(relative, _target.MinYaw, _target.MaxYaw);
+        _yaw = _target.YawOffset + Math.Clamp(relative + turned, _target.MinYaw, _target.MaxYaw);
     }
 
     private Vector2 AssistLook(PlayerControlInput input, Vector2 manual, float deltaTime, Transform camera)

@@ -102,6 +102,14 @@ public sealed class CameraLookTests : IDisposable
         Assert.Equal(220f, _look.Yaw, 1);
         _world.MouseMotion(new Vector2(-1200f, 0f));
         Assert.Equal(140f, _look.Yaw, 1);
+        // A stroke of 150 degrees in one frame, as a quick hand gives at a few frames a second, carries the view past
+        // the back of its arc: it stops at the limit it turned toward, not at the other one.
+        _world.Settings.Sensitivity = 1f;
+        _world.MouseMotion(new Vector2(-9000f, 0f));
+        Assert.Equal(140f, _look.Yaw, 1);
+        _world.MouseMotion(new Vector2(6000f, 0f));
+        _world.MouseMotion(new Vector2(9000f, 0f));
+        Assert.Equal(220f, _look.Yaw, 1);
 
         controls.ResetContext();
         Assert.True(_world.Character.Controller.Enabled);
