@@ -46,7 +46,10 @@ public sealed class CrosshairView : UiPanel
     /// same terms, and where each of those meets such a thing, the one of them that hides the least of it; where none
     /// stays out of the band and off the HUD, it rises from where it would have stood just clear of the band, over the
     /// foot of the thing, so that the subtitle keeps its place; and only where that finds no room it stays, and the
-    /// subtitle climbs.
+    /// subtitle climbs. Out of a subtitle's band the plate keeps off those small things too: where its place under the
+    /// centre, or under or over what it names, would lie over one (the brass key's bow beside the Steward's note), it
+    /// stands beside the thing or over it on the same terms, and where every such place meets one, it keeps to the
+    /// one that hides the least, its own place where none hides less.
     /// </remarks>
     internal SceneObject? focusPlate;
 
@@ -201,7 +204,8 @@ public sealed class CrosshairView : UiPanel
     }
 
     // Under the centre, or under or over the named thing's screen box where that box reaches behind the plate there;
-    // beside the box, at the plate's own height, where the place under or over it lies in a shown subtitle's band.
+    // beside the box, at the plate's own height, where the place under or over it lies in a shown subtitle's band or
+    // would stand over another small thing close by.
     private void PlaceFocusPlate()
     {
         if (
@@ -217,11 +221,13 @@ public sealed class CrosshairView : UiPanel
         {
             var height = plate.SizeDelta.Y;
             var halfWidth = plate.Rect.Width / 2f;
+            var half = parent.Rect.Height / 2f;
             var behind =
                 max.Y > home.Y - height && min.Y < home.Y && max.X > home.X - halfWidth && min.X < home.X + halfWidth;
+            Vector2? over =
+                max.Y + focusGap + height <= half - focusCeiling ? home with { Y = max.Y + focusGap + height } : null;
             if (behind)
             {
-                var half = parent.Rect.Height / 2f;
                 Vector2? under =
                     min.Y - focusGap - height >= focusFloor + SafeBottom(parent) - half
                         ? home with
@@ -229,30 +235,52 @@ public sealed class CrosshairView : UiPanel
                             Y = min.Y - focusGap,
                         }
                         : null;
-                Vector2? over =
-                    max.Y + focusGap + height <= half - focusCeiling
-                        ? home with
-                        {
-                            Y = max.Y + focusGap + height,
-                        }
-                        : null;
                 var first = under ?? over;
+                var other = under is null ? null : over;
                 place =
                     first is not { } wanted ? home
-                    : !InSubtitleBand(parent, plate, wanted) ? wanted
-                    : Aside(parent, plate, home, min, max, under is null ? null : over) is { } aside ? aside
+                    : !InSubtitleBand(parent, plate, wanted) ? Clearest(parent, plate, home, min, max, wanted, other)
+                    : Aside(parent, plate, home, min, max, other) is { } aside ? aside
                     : RisenClearOfBand(parent, plate, wanted, half - focusCeiling) ?? wanted;
             }
+            else
+                place = Clearest(parent, plate, home, min, max, home, over);
         }
         if (plate.AnchoredPosition != place)
             plate.AnchoredPosition = place;
     }
 
+    // `first`, where the plate would stand, when it hides none of the other things close by; else the place aside that
+    // hides less of them, and `first` again where none does (a key's bow beside a note keeps its place on the screen,
+    // and the note's name steps off it).
+    private Vector2 Clearest(
+        UiRect parent,
+        UiRect plate,
+        Vector2 home,
+        Vector2 min,
+        Vector2 max,
+        Vector2 first,
+        Vector2? over
+    )
+    {
+        var hidden = OthersHidden(parent, plate, first);
+        return hidden <= 0f ? first : Aside(parent, plate, home, min, max, over, hidden) ?? first;
+    }
+
     // Right or left of the named thing's box at the plate's own height, the shorter way first, then `over` it: of those
     // that keep the plate whole in the screen's safe area, out of a shown subtitle's band and off the other HUD boxes,
-    // the first off every other thing close by, else the one that hides the least of them (a bounding box reaches
-    // past the shape it holds, so a plate may graze one and hide nothing); none where no place keeps those terms.
-    private Vector2? Aside(UiRect parent, UiRect plate, Vector2 home, Vector2 min, Vector2 max, Vector2? over)
+    // the first off every other thing close by, else the one that hides the least of them, and less than `toBeat` (a
+    // bounding box reaches past the shape it holds, so a plate may graze one and hide nothing); none where no place
+    // keeps those terms.
+    private Vector2? Aside(
+        UiRect parent,
+        UiRect plate,
+        Vector2 home,
+        Vector2 min,
+        Vector2 max,
+        Vector2? over,
+        float toBeat = float.MaxValue
+    )
     {
         var halfWidth = plate.Rect.Width / 2f;
         var (left, right) = SafeSides(parent);
@@ -260,7 +288,7 @@ public sealed class CrosshairView : UiPanel
         var leftSide = home with { X = min.X - focusGap - halfWidth };
         var nearer = MathF.Abs(rightSide.X - home.X) <= MathF.Abs(leftSide.X - home.X);
         Vector2? best = null;
-        var leastHidden = float.MaxValue;
+        var leastHidden = toBeat;
         foreach (
             var place in (ReadOnlySpan<Vector2?>)[nearer ? rightSide : leftSide, nearer ? leftSide : rightSide, over]
         )

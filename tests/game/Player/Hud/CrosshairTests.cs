@@ -367,6 +367,56 @@ public sealed class CrosshairTests : IDisposable
             Assert.False(Over(plate.Rect, prompt.Rect), $"the name {plate.Rect} stands over a prompt {prompt.Rect}");
     }
 
+    // The Steward's note on the desk with the brass key lying by it: where the note's name would stand, under the note
+    // at the centre or under the centre with the note above it, lies the key's bow. With no line showing, the name
+    // steps off the key as it does beside a line, clear of the note too, and goes back once the key is taken.
+    [Theory]
+    [InlineData(-0.03f)]
+    [InlineData(0.06f)]
+    public void The_name_keeps_off_a_small_thing_where_it_would_stand_without_a_line_showing(float noteHeight)
+    {
+        _world.AddService<IHost>(new FakeHost(HostScreen.Desktop(1920, 1080)));
+        var proxy = LoadedProxy(mobile: false, early => early.Show());
+        var view = proxy.View!;
+        var plate = view.focusPlate!.GetComponent<UiRect>()!;
+        SceneObject Thing(string name, Vector3 at)
+        {
+            var thing = new SceneObject(_world, name);
+            thing.Transform.Position = at;
+            thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(0.04f));
+            return thing;
+        }
+        UiRectangle BoxOf(SceneObject thing)
+        {
+            var bounds = thing.GetComponent<MeshRenderer>()!.Bounds;
+            var corners = Enumerable
+                .Range(0, 8)
+                .Select(i => new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1))
+                .Select(c => ScreenOf(bounds.Center + bounds.Extents * c, view))
+                .ToArray();
+            var low = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y));
+            return new UiRectangle(low.X, low.Y, corners.Max(c => c.X) - low.X, corners.Max(c => c.Y) - low.Y);
+        }
+        bool Over(UiRectangle a, UiRectangle b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
+        var note = Thing("Note", new Vector3(0f, noteHeight, 1f));
+        var name = new LocalizedStringWrapper("Interaction", "Focus.Use");
+        proxy.SetFocus(name, FocusKey.Use, note);
+        Run(0.03f);
+        var alone = plate.Rect;
+        var ray = _camera.ScreenPointToRay(alone.Center * view.canvas!.ScaleFactor);
+        var key = Thing("Key", ray.Origin + ray.Direction * ((1f - ray.Origin.Z) / ray.Direction.Z));
+
+        proxy.SetFocus(name, FocusKey.Use, note, [key]);
+        Run(0.03f);
+
+        Assert.False(Over(plate.Rect, BoxOf(key)), $"the name {plate.Rect} stands over the key {BoxOf(key)}");
+        Assert.False(Over(plate.Rect, BoxOf(note)), $"the name {plate.Rect} stands over the note {BoxOf(note)}");
+        _world.Destroy(key);
+        proxy.SetFocus(name, FocusKey.Use, note, []);
+        Run(0.03f);
+        Assert.Equal(alone, plate.Rect);
+    }
+
     [Fact]
     public void The_stand_alone_crosshair_gives_way_while_the_pointer_is_free_and_comes_back_with_the_centre()
     {

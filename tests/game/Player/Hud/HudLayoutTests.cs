@@ -162,6 +162,18 @@ public sealed class HudLayoutTests : IDisposable
             );
             UiBoxes.AssertClear(name, button, others.Where(other => other.Name != name), gap);
         }
+
+        // With no panel hanging from the top, the command goes back up into the top right corner, over the ceiling
+        // rather than the faces and desks at eye height.
+        foreach (var (canvas, path) in new[] { (task, "Panel"), (notice, "Strip"), (advert, "Notice") })
+            canvas.Object.Transform.Find(path)!.Object.SetActive(false);
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+        command = UiBoxes.PixelsOf(player, "Safe/Command");
+        Assert.True(
+            command.Top >= height - 40f * player.ScaleFactor && command.Right >= width - 40f * player.ScaleFactor,
+            $"the command {command} is not in the top right corner"
+        );
     }
 
     // Desktop windows, then the phone's shapes; the longest name a click prompt gives in the game.
