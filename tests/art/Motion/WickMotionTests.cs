@@ -88,6 +88,25 @@ public sealed class WickMotionTests : IDisposable
         Assert.True(worst <= Slide, $"{name}: a planted foot drifts {worst * 1000:F1} mm");
     }
 
+    // Standing, he stands: knees sunk deep in his idle read, seen from the courier's height above him, as a body
+    // caught mid-fall rather than one at rest.
+    [Fact]
+    public void Idle_he_stands_on_nearly_straight_knees()
+    {
+        var idle = _model.FindClip("Idle")!;
+        var worst = 0f;
+        foreach (var side in new[] { "LeftLowerLeg", "RightLowerLeg" })
+        {
+            var knee = idle.Bones.Single(b => b.Path.Split('/')[^1] == side).Rotation!;
+            foreach (var rotation in knee.Values)
+                worst = MathF.Max(worst, 2f * MathF.Acos(Math.Clamp(MathF.Abs(rotation.W), 0f, 1f)) * 180f / MathF.PI);
+        }
+        Assert.True(worst <= MaxIdleKneeBend, $"idle knees bend {worst:F1} degrees");
+    }
+
+    /// <summary>Degrees a knee may bend while he stands.</summary>
+    private const float MaxIdleKneeBend = 25f;
+
     [Fact]
     public void The_act_raises_the_pole_arm_overhead_and_brings_it_down_again()
     {

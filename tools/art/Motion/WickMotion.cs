@@ -36,7 +36,9 @@ public static class WickMotion
 
     public static IReadOnlyList<MotionRecipe> All() =>
         [
-            new("Idle", 2.4f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.96f, Bob: 0.006f, Cycle: 1.2f),
+            // At rest his hips ride almost as high as his legs reach: a small figure seen from above reads any sink of
+            // the hips as knees buckled under him.
+            new("Idle", 2.4f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.985f, Bob: 0.003f, Cycle: 1.2f),
             MotionClips.Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.09f, 0.92f, 0.016f),
             MotionClips.Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.18f, 0.88f, 0.03f),
             MotionClips.Gait("SlowWalk", SlowWalkSpeed / Scale, SlowWalkCycle, SlowWalkDuty, 0.07f, 0.93f, 0.012f),
