@@ -1,0 +1,96 @@
+using System.Numerics;
+using System.Reflection;
+using Rimehall.Engine.Content;
+using Rimehall.Engine.Maths;
+using Rimehall.Engine.Objects;
+using Rimehall.Engine.Rendering;
+
+namespace Rimehall.Game.Tests.Content;
+
+/// <summary>The Works' side door to the Yard stands in a porch: its caged lamp hangs clear of the iron rib that springs from the wall above it, and the crates stacked behind the porch's cheek stand clear of its brick.</summary>
+[Collection(InProcessGames.Name)]
+public sealed class WorksSideDoorPorchTests
+{
+    [Fact]
+    public async Task The_side_door_s_lamp_touches_no_part_of_the_vault_s_ribs()
+    {
+        using var world = new World();
+        AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        var env = await world.Scenes.LoadAsync("works-env", SceneLoadMode.Single);
+        var logic = await world.Scenes.LoadAsync("works", SceneLoadMode.Additive);
+        world.Step(1f / 60f);
+
+        var lamp = Assert.Single(
+            logic
+                .RootObjects.Where(root => root.Name == "YardDoor")
+                .Select(root => root.Transform.Find("Lamp"))
+                .OfType<Transform>()
+        );
+        var drawn = lamp.Object.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.NotEmpty(drawn);
+        var lampBox = drawn.Select(renderer => renderer.Bounds).Aggregate((all, one) => all.Encapsulate(one));
+
+        var ribs = Assert.Single(
+            env.RootObjects.Where(root => root.Name == "Vault")
+                .Select(root => root.Transform.Find("Ribs"))
+                .OfType<Transform>()
+        );
+        var mesh = ribs.Object.GetComponent<ShapeMesh>()!;
+        var touched = mesh
+            .Parts.Where(part => part.Kind == ShapeKind.Box && part.Rotation == Vector3.Zero)
+            .Select(part =>
+                Bounds
+                    .FromMinMax(part.Center - part.Size * 0.5f, part.Center + part.Size * 0.5f)
+                    .Transformed(ribs.LocalToWorld)
+            )
+            .Where(box => box.Intersects(lampBox))
+            .Select(box => $"{box.Min} to {box.Max}")
+            .ToList();
+        Assert.True(
+            touched.Count == 0,
+            $"the lamp ({lampBox.Min} to {lampBox.Max}) runs into {string.Join(", ", touched)}"
+        );
+    }
+
+    [Fact]
+    public async Task The_crates_behind_the_porch_s_cheek_stand_clear_of_its_brick()
+    {
+        using var world = new World();
+        AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        var env = await world.Scenes.LoadAsync("works-env", SceneLoadMode.Single);
+        world.Step(1f / 60f);
+
+        ShapeMesh MeshOf(string name) =>
+            Assert.Single(env.RootObjects, root => root.Name == name).GetComponent<ShapeMesh>()!;
+        var cheekMesh = MeshOf("DoorCheek");
+        var cheek = DrawnBox(cheekMesh.Parts[0], cheekMesh.Transform.LocalToWorld);
+        var crates = MeshOf("Crates");
+        var into = crates
+            .Parts.Select(part => DrawnBox(part, crates.Transform.LocalToWorld))
+            .Where(box => box.Intersects(cheek))
+            .Select(box => $"{box.Min} to {box.Max}")
+            .ToList();
+        Assert.True(
+            into.Count == 0,
+            $"the cheek ({cheek.Min} to {cheek.Max}) is run into by {string.Join(", ", into)}"
+        );
+    }
+
+    // The world box around a drawn box part, turned as it is drawn.
+    private static Bounds DrawnBox(ShapePart part, Matrix4x4 toWorld)
+    {
+        var turn = Matrix4x4.CreateFromQuaternion(Rotation3.Euler(part.Rotation));
+        var half = part.Size * 0.5f;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(
+                (i & 1) == 0 ? -half.X : half.X,
+                (i & 2) == 0 ? -half.Y : half.Y,
+                (i & 4) == 0 ? -half.Z : half.Z
+            );
+            corners[i] = Vector3.Transform(Vector3.Transform(corner, turn) + part.Center, toWorld);
+        }
+        return Bounds.Around(corners);
+    }
+}
