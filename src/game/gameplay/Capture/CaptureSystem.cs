@@ -106,7 +106,8 @@ public sealed class CaptureSystem(
     }
 
     // One line a spent life, so a play's log accounts for every chance, also those the player did not see go; where
-    // both stood and faced, and when his sight and his hearing last first took in the courier, let the catch be replayed.
+    // both stood and faced, how long his sight had had the courier and when his hearing last first took them in, let the
+    // catch be replayed.
     private void LogCatch(OnPlayerCaughtHandler handler)
     {
         var caught = handler.IsCompanionCapture ? "the companion" : "the courier";

@@ -444,10 +444,22 @@ public sealed class CaptureSystemTests
         );
         Assert.Equal(
             "Catch of the companion by Steward: 2 lives left; Steward at (1.00, 0.00, 2.00) facing 90°, "
-                + "the companion at (3.00, 0.00, 2.00) facing 270°; seen first never, heard first 2.0 s before",
+                + "the companion at (3.00, 0.00, 2.00) facing 270°; the courier never in his sight, heard first 2.0 s before",
             line.Message
         );
     }
+
+    /// <summary>His sight is told as the stretch it had the courier in up to the hand, not as a look long gone.</summary>
+    [Theory]
+    [InlineData(100.0, 82.4, true, "in his sight for the last 17.6 s")]
+    [InlineData(100.0, 70.0, false, "out of his sight, last come into it 30.0 s before")]
+    [InlineData(100.0, double.NaN, false, "never in his sight")]
+    public void A_catch_line_tells_how_long_his_sight_had_the_courier(
+        double now,
+        double firstSeenAt,
+        bool inSight,
+        string told
+    ) => Assert.Equal(told, CatchPlace.Sight(now, firstSeenAt, inSight));
 
     [Fact]
     public void A_caught_companion_plays_its_own_clip_camera_and_line_for_the_longer_of_them_then_lets_go_and_is_reset()
