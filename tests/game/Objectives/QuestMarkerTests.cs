@@ -581,7 +581,7 @@ public sealed class QuestMarkerTests : IDisposable
     }
 
     [Fact]
-    public void A_marker_for_a_thing_behind_never_lies_under_the_hotbar_or_the_badge_beside_it_on_the_bottom_edge()
+    public void A_marker_for_a_thing_behind_never_lies_under_the_hotbar_or_the_badge_beside_it_and_stays_on_the_edge()
     {
         var store = AssetStore.Mount(_world, RepositoryFolder.Content, typeof(QuestMarker).Assembly);
         RenderSystem.For(_world).ScreenHeight = 720;
@@ -634,6 +634,14 @@ public sealed class QuestMarkerTests : IDisposable
                 }
                 if (low < 180f)
                     onBottom++;
+                // Beside the hotbar its arrow would stand out past the bottom edge: the icon rises just enough to show
+                // whole there, rather than stepping in along its line over the hotbar to the middle of the view.
+                var drawn = Drawn(marker, 1280f, 720f);
+                var fromEdge = MathF.Min(MathF.Min(drawn.X, drawn.Y), MathF.Min(1280f - drawn.Right, 720f - drawn.Top));
+                Assert.True(
+                    fromEdge is >= -0.5f and <= 0.5f * 0.065f * 720f,
+                    $"the marker {drawn} stands {fromEdge} from the screen's edge (anchor {side}, {height})"
+                );
             }
         Assert.True(onBottom > 40, $"{onBottom} placements reached the bottom band");
     }

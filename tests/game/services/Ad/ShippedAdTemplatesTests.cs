@@ -112,11 +112,20 @@ public sealed class ShippedAdTemplatesTests : IDisposable
         _world.Time.TimeScale = 0f;
         var interstitial = dummy.ShowInterstitial();
         Assert.Equal(("Intermission", true), (notice.Value, notice.Object.ActiveSelf));
-        // It comes as a catch ends, the captor's face still in the screen's middle: its card stands where the
-        // rewarded one does, at the top, and only dims the view.
+        // It comes as a catch ends, the captor's face still in the screen's middle: its card stands at the top, as
+        // high as the rewarded one, and only dims the view. With every panel darkened under it, it stands in the
+        // middle of that edge, its lines with it, where the rewarded one steps aside.
         Assert.True(dummy.shade.ActiveSelf);
         _world.Step(0.02f);
-        Assert.Equal(board, dummy.board.Rect);
+        var card = dummy.board.Rect;
+        var lines = notice.Rect.Rect;
+        Assert.Equal((board.Y, board.Size), (card.Y, card.Size));
+        Assert.Equal(ui.ScreenSize.X / 2f, card.X + card.Width / 2f, 1f);
+        Assert.Equal(ui.ScreenSize.X / 2f, lines.X + lines.Width / 2f, 1f);
+        Assert.True(
+            board.X > card.X,
+            $"the rewarded card {board} stands no further right than the interstitial's {card}"
+        );
         AdTime.Pass(_world, 0.9f);
         Assert.False(interstitial.IsCompleted);
         AdTime.Pass(_world, 0.2f);

@@ -32,6 +32,9 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     // rounding alone decides its side.
     private const float CentreTolerance = 0.00001f;
 
+    // How far past the screen's edge, in window pixels, an icon may reach and still count as shown whole.
+    private const float Snug = 0.05f;
+
     // The icon's body (the glass diamond in its rim) as drawn by the marker template, in icon heights from the tip
     // along the icon's axis, and its half width across it.
     private const float BodyCentre = 0.64f;
@@ -387,10 +390,14 @@ public sealed class QuestMarker : AutoRegisterBehaviour
             var inRange = false;
             foreach (var way in (ReadOnlySpan<float>)[first, -first])
             {
+                // A point nearer a corner than the icon's half width starts out of range on that side: the slide
+                // goes on until it comes into range, and ends only where it has passed out of range both ways.
                 var at = along + way * travelled;
-                if (at < low || at > high)
+                if (way > 0 ? at > high : at < low)
                     continue;
                 inRange = true;
+                if (at < low || at > high)
+                    continue;
                 if (Clear(tip + axis * (at - along), others) is { } found)
                     return found;
             }
@@ -398,13 +405,27 @@ public sealed class QuestMarker : AutoRegisterBehaviour
                 return null;
         }
 
+        // An icon pointing out near a corner of the bar, its turning arrow above it, may stand out past the edge it
+        // lies on: it comes in square off that edge just far enough to show whole, so that it stays on the edge
+        // beside the HUD rather than stepping in along its line over the HUD to the middle of the view.
         Vector2? Clear(Vector2 point, EdgeMarkerLayout? placed)
         {
-            var outward = point - screen / 2f;
-            var length = outward.Length();
-            if (length <= MinimumRayLength)
-                return null;
-            var body = BodyAt(point, outward / length, icon, halfWidth);
+            UiRectangle body = default;
+            for (var settle = 0; settle < 3; settle++)
+            {
+                var outward = point - screen / 2f;
+                var length = outward.Length();
+                if (length <= MinimumRayLength)
+                    return null;
+                body = BodyAt(point, outward / length, icon, halfWidth);
+                var overhang = new Vector2(
+                    MathF.Max(0f, -body.X) - MathF.Max(0f, body.Right - screen.X),
+                    MathF.Max(0f, -body.Y) - MathF.Max(0f, body.Top - screen.Y)
+                );
+                if (overhang == Vector2.Zero)
+                    break;
+                point += overhang;
+            }
             return ui.OverlapsKeepClear(body) || placed?.Overlaps(body) == true ? null : point / screen;
         }
     }
@@ -441,8 +462,9 @@ public sealed class QuestMarker : AutoRegisterBehaviour
     }
 
     // A turning arrow stands out past the icon's tip on the top edge: the icon steps in until it shows whole.
+    // An icon brought in square off an edge ends a rounding's width from it.
     private static bool OnScreen(UiRectangle body, Vector2 screen) =>
-        body.X >= 0f && body.Y >= 0f && body.Right <= screen.X && body.Top <= screen.Y;
+        body.X >= -Snug && body.Y >= -Snug && body.Right <= screen.X + Snug && body.Top <= screen.Y + Snug;
 
     /// <summary>Half the side of the square round the body's centre that holds the icon as shown, in icon heights: the body alone, or with the arrow out to its farthest point, since the icon turns with its direction.</summary>
     private float HalfWidth(TurnRound turn)

@@ -14,7 +14,8 @@ namespace CodeBase.Ad.AdController;
 /// card, never under it. Both cards stand at the top edge of the screen: an interstitial comes while a catch's view
 /// still holds the captor's face, which a card in the middle would hide, and the play goes on under a rewarded card
 /// (the reward is already given), so a catch right after a hint is seen from its first frame. Only the interstitial
-/// dims the view. A card is placed from the top edge, not the middle, so that on a squarer window, whose canvas is
+/// dims the view, and with every panel darkened under it its card stands in the middle of the top edge; a rewarded
+/// card steps right, between the panels that go on showing at the top left and right. A card is placed from the top edge, not the middle, so that on a squarer window, whose canvas is
 /// taller, it stays above the panels that hang from the top (a minigame's scoreboard, the hint) rather than coming
 /// down over them.
 /// </remarks>
@@ -47,7 +48,7 @@ public sealed class DummyAdController : AdControllerComponent
     /// <summary>How far the middle of a card's board stands below the top edge of the screen, in canvas units.</summary>
     internal float rewardedDrop;
 
-    /// <summary>How far a card stands right of the middle, in canvas units.</summary>
+    /// <summary>How far a rewarded card stands right of the middle, in canvas units; an interstitial's stands in the middle.</summary>
     internal float rewardedShift;
 
     private static readonly Vector2 TopMiddle = new(0.5f, 1f);
@@ -98,7 +99,7 @@ public sealed class DummyAdController : AdControllerComponent
         if (!Liveness.IsAlive(text))
             return;
         // The lines keep their place on the board, which the card takes up to the top edge.
-        var drop = new Vector2(rewardedShift, -rewardedDrop);
+        var drop = new Vector2(rewarded ? rewardedShift : 0f, -rewardedDrop);
         Place(text.Rect, TopMiddle, _restingPlace + drop);
         if (Liveness.IsAlive(board))
             Place(board, TopMiddle, _boardPlace + drop);
