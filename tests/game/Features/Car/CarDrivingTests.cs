@@ -92,10 +92,10 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
     // The Yard's car at full speed: a tap on the wheel turns it a little, a held turn slides its tail out and brings
     // it round in under half a circle, and let go, it straightens within half a second, at any frame rate.
     [Theory]
-    [InlineData(0.5f, 50, 15f, 38f, 6f, false)]
-    [InlineData(0.5f, 15, 15f, 38f, 8f, false)]
-    [InlineData(1.5f, 50, 80f, 160f, 15f, true)]
-    [InlineData(1.5f, 15, 80f, 160f, 18f, true)]
+    [InlineData(0.5f, 50, 15f, 35f, 6f, false)]
+    [InlineData(0.5f, 15, 15f, 35f, 8f, false)]
+    [InlineData(1.5f, 50, 80f, 150f, 15f, true)]
+    [InlineData(1.5f, 15, 80f, 150f, 18f, true)]
     public void A_turn_at_the_yards_tuning_ends_soon_after_the_wheel_is_let_go(
         float held,
         int framesPerSecond,
