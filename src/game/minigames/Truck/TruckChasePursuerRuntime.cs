@@ -120,39 +120,28 @@ public sealed class TruckChasePursuerRuntime : IDisposable
         _view.World.Destroy(_view.Object);
     }
 
-    // The frame's attack time is spent across the phases it spans: what a cooldown or a windup leaves of it carries on
-    // into the next, so a pursuer winds up and throws on time at any frame rate, and its snowball has flown only the
-    // part of the frame after the throw.
     private void Attack(float attackTime)
     {
-        var left = attackTime;
-        while (left > 0f)
+        if (_attackTime > 0f)
         {
+            _attackTime -= attackTime;
+            var windup = MathF.Max(_view.WindupDuration, MinimumWindup);
+            SetWindupScale(WindupScaleEnd - WindupScaleGrowth * Math.Clamp(_attackTime / windup, 0f, 1f));
             if (_attackTime > 0f)
-            {
-                var winding = MathF.Min(left, _attackTime);
-                _attackTime -= winding;
-                left -= winding;
-                var windup = MathF.Max(_view.WindupDuration, MinimumWindup);
-                SetWindupScale(WindupScaleEnd - WindupScaleGrowth * Math.Clamp(_attackTime / windup, 0f, 1f));
-                if (_attackTime > 0f)
-                    return;
-                var windupObject = _view.SnowballWindup;
-                if (Liveness.IsAlive(windupObject))
-                    _system.ThrowSnowball(windupObject.Position, left);
-                SetWindupShown(false);
-                _cooldown = _view.AttackCooldown + _view.SlotCooldownOffset * _slot;
-                continue;
-            }
-            var cooling = Math.Clamp(_cooldown, 0f, left);
-            _cooldown -= cooling;
-            left -= cooling;
-            if (_cooldown > 0f)
                 return;
-            _attackTime = MathF.Max(_view.WindupDuration, MinimumWindup);
-            SetWindupShown(true);
-            _system.PrepareSnowball();
+            var windupObject = _view.SnowballWindup;
+            if (Liveness.IsAlive(windupObject))
+                _system.ThrowSnowball(windupObject.Position);
+            SetWindupShown(false);
+            _cooldown = _view.AttackCooldown + _view.SlotCooldownOffset * _slot;
+            return;
         }
+        _cooldown -= attackTime;
+        if (_cooldown > 0f)
+            return;
+        _attackTime = MathF.Max(_view.WindupDuration, MinimumWindup);
+        SetWindupShown(true);
+        _system.PrepareSnowball();
     }
 
     private void Place()

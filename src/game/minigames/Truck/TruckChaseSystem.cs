@@ -59,9 +59,6 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     private float _routeLength;
     private int _nextWaveIndex;
     private Vector3 _truckVelocity;
-
-    // The length of the frame being ticked while its pursuers throw, whose flight step follows in the same tick.
-    private float _tickSeconds;
     private bool _prepared;
     private bool _running;
     private bool _disposed;
@@ -233,10 +230,8 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
         QueueWavesPassed();
         if (!_state.IsVictory)
             TickSpawns(deltaTime);
-        _tickSeconds = deltaTime;
         foreach (var pursuer in _pursuers)
             pursuer.Tick(deltaTime);
-        _tickSeconds = 0f;
         TickSnowballs(deltaTime);
     }
 
@@ -285,20 +280,13 @@ public sealed class TruckChaseSystem : IDisposable, IAimAssistTargets
     }
 
     /// <summary>Sends the first free snowball from <paramref name="from"/> to where the truck will be when the flight ends; dropped when none is free.</summary>
-    public void ThrowSnowball(Vector3 from) => ThrowSnowball(from, 0f);
-
-    /// <summary>
-    /// Sends a snowball as <see cref="ThrowSnowball(Vector3)"/> does, thrown by a pursuer <paramref name="flownSeconds"/>
-    /// before the end of the frame being ticked: the frame's flight step, which follows, takes it only that far along its
-    /// arc, so a snowball thrown late in a long frame is not a whole frame further on than one thrown at its end.
-    /// </summary>
-    public void ThrowSnowball(Vector3 from, float flownSeconds)
+    public void ThrowSnowball(Vector3 from)
     {
         foreach (var snowball in _snowballs)
         {
             if (snowball.Active)
                 continue;
-            snowball.Elapsed = Math.Clamp(flownSeconds, 0f, _tickSeconds) - _tickSeconds;
+            snowball.Elapsed = 0f;
             snowball.Active = true;
             snowball.Start = from;
             snowball.Target = HitPoint + _truckVelocity * _scene.SnowballFlightDuration;

@@ -196,46 +196,6 @@ public sealed class TruckChaseTests
         Assert.Equal((90f, 1, 1), (rig.System.Health, rig.System.SnowballHits, rig.System.SnowballsShotDown));
     }
 
-    // A pursuer in its slot cools down, winds up and throws on the chase's clock, whatever the frames: what a frame
-    // leaves over past the end of its cooldown or windup counts towards the next, and a snowball thrown part way
-    // through a frame has flown only the rest of it when the frame ends. At five frames a second the remainders were
-    // lost, so each throw came up to a frame late and its snowball showed a whole frame into its flight.
-    [Theory]
-    [InlineData(60)]
-    [InlineData(8)]
-    [InlineData(5)]
-    public void A_pursuer_throws_on_time_and_its_snowball_has_flown_since_the_throw_at_any_frame_rate(int framesASecond)
-    {
-        var frame = 1f / framesASecond;
-        using var rig = new TruckChaseRig(author: encounter => encounter.waveDistances = []);
-        rig.Start();
-        var pursuer = rig.System.Pursuers[0];
-        pursuer.Spawn();
-        var spawned = rig.World.Time.Time;
-        var view = pursuer.View;
-        var firstThrow =
-            rig.System.PursuerApproachDistance(0) / rig.System.PursuerClosingSpeed
-            + view.InitialAttackDelay
-            + view.WindupDuration;
-        double[] throws = [firstThrow, firstThrow + view.AttackCooldown + view.WindupDuration];
-        var seen = new List<(double Since, float Elapsed)>();
-        var flying = new HashSet<TruckChaseSystem.Snowball>();
-        while (rig.World.Time.Time - spawned < throws[1] + 0.5)
-        {
-            rig.World.Step(frame);
-            foreach (var snowball in rig.System.Snowballs)
-            {
-                if (snowball.Active && flying.Add(snowball))
-                    seen.Add((rig.World.Time.Time - spawned, snowball.Elapsed));
-                else if (!snowball.Active)
-                    flying.Remove(snowball);
-            }
-        }
-        Assert.Equal(2, seen.Count);
-        for (var i = 0; i < 2; i++)
-            Assert.Equal(seen[i].Since - throws[i], seen[i].Elapsed, 0.002);
-    }
-
     // A rivet is sent across the arc so that it passes the point the flight reaches halfway through the next frame, as
     // a player leading the snowball aims it: it must burst the snowball whether frames come 60, 8 or 5 a second, and
     // not fly through where the snowball stood as the frame began.
