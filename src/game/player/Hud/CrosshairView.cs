@@ -152,8 +152,9 @@ public sealed class CrosshairView : UiPanel
 
     /// <summary>
     /// Names <paramref name="name"/> under the centre, beside the badge of <paramref name="key"/>, or hides the name for
-    /// none; the plate keeps clear of <paramref name="about"/>, the thing it names, where there is one, and where it
-    /// steps aside, of <paramref name="others"/>, the things close by that could be used too.
+    /// none; the plate keeps clear of <paramref name="about"/>, the thing it names, where there is one, and wherever it
+    /// stands, of <paramref name="others"/>, the things close by that could be used too: where its own place would lie
+    /// over one it stands beside the thing, the nearer side first, or over it, and keeps to the place that hides least.
     /// </summary>
     public void ShowFocus(
         LocalizedStringWrapper? name,

@@ -77,7 +77,7 @@ public sealed class CrosshairViewProxy : ILoadUnit
 
     /// <summary>Names under the crosshair what it is on and could be used, with the badge of the key that does it; none hides the name.</summary>
     /// <param name="about">The thing named, which the name keeps clear of.</param>
-    /// <param name="others">The things close by that could be used too, which a name stepped aside keeps off.</param>
+    /// <param name="others">The things close by that could be used too, which the name keeps off wherever it stands, or hides the least of.</param>
     public void SetFocus(
         LocalizedStringWrapper? name,
         FocusKey key = FocusKey.Use,
