@@ -74,6 +74,21 @@ public sealed class CrosshairTests : IDisposable
 
     private static Vector2 PivotOf(UiRect rect) => rect.Rect.Min + rect.Rect.Size * rect.Pivot;
 
+    // The screen box round a thing's drawn bounds, in the view's canvas units.
+    private UiRectangle BoxOf(SceneObject thing, CrosshairView view)
+    {
+        var bounds = thing.GetComponent<MeshRenderer>()!.Bounds;
+        var corners = Enumerable
+            .Range(0, 8)
+            .Select(i => new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1))
+            .Select(c => ScreenOf(bounds.Center + bounds.Extents * c, view))
+            .ToArray();
+        var low = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y));
+        return new UiRectangle(low.X, low.Y, corners.Max(c => c.X) - low.X, corners.Max(c => c.Y) - low.Y);
+    }
+
+    private static bool Over(UiRectangle a, UiRectangle b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
+
     private Vector2 ScreenOf(Vector3 world, CrosshairView view)
     {
         var screen = _camera.WorldToScreenPoint(world);
@@ -219,7 +234,6 @@ public sealed class CrosshairTests : IDisposable
         thing.Transform.Position = new Vector3(0f, -0.1f, 1f);
         thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(0.04f));
         proxy.SetFocus(new LocalizedStringWrapper("Interaction", "Focus.Use"), FocusKey.Use, thing);
-        bool Over(UiRectangle a, UiRectangle b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
 
         subtitle.Enabled = false;
         Run(0.03f);
@@ -297,18 +311,6 @@ public sealed class CrosshairTests : IDisposable
             );
             return thing;
         }
-        UiRectangle BoxOf(SceneObject thing)
-        {
-            var bounds = thing.GetComponent<MeshRenderer>()!.Bounds;
-            var corners = Enumerable
-                .Range(0, 8)
-                .Select(i => new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1))
-                .Select(c => ScreenOf(bounds.Center + bounds.Extents * c, view))
-                .ToArray();
-            var low = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y));
-            return new UiRectangle(low.X, low.Y, corners.Max(c => c.X) - low.X, corners.Max(c => c.Y) - low.Y);
-        }
-        bool Over(UiRectangle a, UiRectangle b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
         // Tall enough that the place over it clears the crosshair's centre.
         var book = Thing("Book", 0f, -0.05f, halfHeight: 0.1f);
         var beside = new[] { Thing("Candle", -0.14f, -0.12f), Thing("Chit", 0.14f, -0.12f) };
@@ -319,8 +321,8 @@ public sealed class CrosshairTests : IDisposable
         var shown = strip.GetComponent<UiRect>()!.Rect.Scaled(subtitle.ScaleFactor);
         Assert.Equal(0f, rise.Moved);
         foreach (var thing in beside.Append(book))
-            Assert.False(Over(plate.Rect, BoxOf(thing)), $"the name {plate.Rect} stands over {thing.Name}");
-        Assert.True(plate.Rect.Y >= BoxOf(book).Top, $"the name {plate.Rect} is not over the book");
+            Assert.False(Over(plate.Rect, BoxOf(thing, view)), $"the name {plate.Rect} stands over {thing.Name}");
+        Assert.True(plate.Rect.Y >= BoxOf(book, view).Top, $"the name {plate.Rect} is not over the book");
         // The places aside are weighed every frame, the things beside measured each time: that allocates nothing.
         var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(Frame);
@@ -331,8 +333,8 @@ public sealed class CrosshairTests : IDisposable
         var cupboard = Thing("Cupboard", 0.38f, -0.05f, halfHeight: 0.31f, halfWidth: 0.31f);
         proxy.SetFocus(name, FocusKey.Use, book, [cupboard]);
         Run(0.03f);
-        Assert.True(plate.Rect.X >= BoxOf(book).Right, $"the name {plate.Rect} is not at the book's right");
-        Assert.True(Over(plate.Rect, BoxOf(cupboard)), $"the name {plate.Rect} went round the cupboard");
+        Assert.True(plate.Rect.X >= BoxOf(book, view).Right, $"the name {plate.Rect} is not at the book's right");
+        Assert.True(Over(plate.Rect, BoxOf(cupboard, view)), $"the name {plate.Rect} went round the cupboard");
         _world.Destroy(cupboard);
         proxy.SetFocus(name, FocusKey.Use, book, beside);
         Run(0.03f);
@@ -359,7 +361,7 @@ public sealed class CrosshairTests : IDisposable
             Over(plate.Rect.Scaled(view.canvas!.ScaleFactor), shown),
             $"the name {plate.Rect} is in the strip"
         );
-        Assert.True(plate.Rect.Y < BoxOf(book).Y + 8f, $"the name {plate.Rect} left the book's foot");
+        Assert.True(plate.Rect.Y < BoxOf(book, view).Y + 8f, $"the name {plate.Rect} left the book's foot");
         before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(Frame);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -386,18 +388,6 @@ public sealed class CrosshairTests : IDisposable
             thing.AddComponent<MeshRenderer>().LocalBoundsOverride = new Bounds(Vector3.Zero, new Vector3(0.04f));
             return thing;
         }
-        UiRectangle BoxOf(SceneObject thing)
-        {
-            var bounds = thing.GetComponent<MeshRenderer>()!.Bounds;
-            var corners = Enumerable
-                .Range(0, 8)
-                .Select(i => new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1))
-                .Select(c => ScreenOf(bounds.Center + bounds.Extents * c, view))
-                .ToArray();
-            var low = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y));
-            return new UiRectangle(low.X, low.Y, corners.Max(c => c.X) - low.X, corners.Max(c => c.Y) - low.Y);
-        }
-        bool Over(UiRectangle a, UiRectangle b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
         var note = Thing("Note", new Vector3(0f, noteHeight, 1f));
         var name = new LocalizedStringWrapper("Interaction", "Focus.Use");
         proxy.SetFocus(name, FocusKey.Use, note);
@@ -409,8 +399,14 @@ public sealed class CrosshairTests : IDisposable
         proxy.SetFocus(name, FocusKey.Use, note, [key]);
         Run(0.03f);
 
-        Assert.False(Over(plate.Rect, BoxOf(key)), $"the name {plate.Rect} stands over the key {BoxOf(key)}");
-        Assert.False(Over(plate.Rect, BoxOf(note)), $"the name {plate.Rect} stands over the note {BoxOf(note)}");
+        Assert.False(
+            Over(plate.Rect, BoxOf(key, view)),
+            $"the name {plate.Rect} stands over the key {BoxOf(key, view)}"
+        );
+        Assert.False(
+            Over(plate.Rect, BoxOf(note, view)),
+            $"the name {plate.Rect} stands over the note {BoxOf(note, view)}"
+        );
         _world.Destroy(key);
         proxy.SetFocus(name, FocusKey.Use, note, []);
         Run(0.03f);
