@@ -112,6 +112,8 @@ internal sealed class ObjectCloner(ContentTypes types)
             return CopyDictionary((IDictionary)value, type);
         if (type.IsValueType)
             return CopyStruct(value, type);
+        if (IsSettled(type))
+            return value;
         if (!types.IsDataType(type))
             return Keep;
         var copy = Activator.CreateInstance(type, nonPublic: true)!;
@@ -185,6 +187,41 @@ internal sealed class ObjectCloner(ContentTypes types)
         foreach (DictionaryEntry pair in source)
             copy[Element(pair.Key)!] = Element(pair.Value);
         return copy;
+    }
+
+    /// <summary>Whether instances of a class can never change once made: nothing a copy could tell apart from its original, so it is shared.</summary>
+    /// <remarks>
+    /// A record of numbers that content writes through its constructor, such as a tyre's grip curve, has no
+    /// constructor without arguments to copy it by: kept as run-time state, every copy of a template took the
+    /// type's defaults in its place and lost what was authored.
+    /// </remarks>
+    private static bool IsSettled(Type type) => SettledTypes.GetOrAdd(type, HoldsOnlySettledValues);
+
+    private static readonly ConcurrentDictionary<Type, bool> SettledTypes = new();
+
+    private static bool HoldsOnlySettledValues(Type type)
+    {
+        if (type.IsValueType || type.IsArray || typeof(Delegate).IsAssignableFrom(type) || type == typeof(object))
+            return false;
+        var any = false;
+        for (var level = type; level is not null && level != typeof(object); level = level.BaseType)
+            foreach (
+                var field in level.GetFields(
+                    System.Reflection.BindingFlags.Instance
+                        | System.Reflection.BindingFlags.Public
+                        | System.Reflection.BindingFlags.NonPublic
+                        | System.Reflection.BindingFlags.DeclaredOnly
+                )
+            )
+            {
+                if (
+                    !field.IsInitOnly
+                    || !(field.FieldType.IsPrimitive || field.FieldType.IsEnum || field.FieldType == typeof(string))
+                )
+                    return false;
+                any = true;
+            }
+        return any;
     }
 
     private static bool HoldsNoReference(Type type) => type.IsValueType && PlainElements.GetOrAdd(type, IsPlain);

@@ -202,4 +202,21 @@ public sealed class CloningTests
             $"{allocated} bytes for a copy of {PlainElements} particles"
         );
     }
+
+    // A tyre's grip curves are records made through their constructor, with none to copy them by: kept as run-time
+    // state, a copied wheel took the default curves and a car skin's grippy front tyres lost their grip.
+    [Fact]
+    public void A_copy_keeps_the_values_of_records_that_cannot_change()
+    {
+        using var fixture = new Fixture();
+        var wheel = fixture.Root.AddComponent<Rimehall.Engine.Physics.RaycastWheel>();
+        wheel.SidewaysFriction = new Rimehall.Engine.Physics.WheelFriction(0.2f, 1f, 0.5f, 0.75f, 2.2f);
+        wheel.ForwardFriction = new Rimehall.Engine.Physics.WheelFriction(Stiffness: 0.8f);
+
+        var copy = fixture.World.Instantiate(fixture.Door).Object.GetComponent<Rimehall.Engine.Physics.RaycastWheel>()!;
+
+        Assert.Equal(2.2f, copy.SidewaysFriction.Stiffness);
+        Assert.Equal(0.5f, copy.SidewaysFriction.AsymptoteSlip);
+        Assert.Equal(0.8f, copy.ForwardFriction.Stiffness);
+    }
 }

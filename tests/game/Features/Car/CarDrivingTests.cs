@@ -127,6 +127,38 @@ public sealed class CarDrivingTests(ITestOutputHelper output)
         Assert.Equal(slides, slide > 1.5f);
     }
 
+    // The runabout as its skin tunes its tyres, in its own colours and in the courier's: at full speed on full lock it
+    // faces across its way within about a second, some 3 m to the side of where it turned in. Copied from its
+    // template, its front tyres lost their grip to the tyre's default: it took 2.9 s and went 8.5 m aside.
+    [Theory]
+    [InlineData("car-runabout")]
+    [InlineData("car-courier")]
+    public void The_runabout_on_full_lock_at_full_speed_faces_across_its_way_within_a_second_and_some_three_metres(
+        string skin
+    )
+    {
+        using var rig = new CarRig(yard: true, frame: 1f / 60f);
+        using var worn = rig.Wear(skin);
+        // Out on the open ground west of the stands, headed north.
+        rig.Body.Position = new Vector3(-18f, 0.48f, -4f);
+        rig.Body.Rotation = Quaternion.Identity;
+        rig.System.StartRun(rig.Car);
+        rig.Hold(Key.W);
+        rig.Drive(2f);
+        var start = Heading(rig);
+        var from = rig.Body.Position;
+        rig.Hold(Key.D);
+        var across = 0f;
+        for (; Wrap(Heading(rig) - start) < 90f && across < 3f; across += rig.FrameSeconds)
+            rig.Step();
+        var moved = rig.Body.Position - from;
+        output.WriteLine(
+            $"{skin}: across its way after {across:F2} s of lock, {moved.X:F2} m aside and {moved.Z:F2} m on"
+        );
+        Assert.InRange(across, 0.85f, 1.15f);
+        Assert.InRange(moved.X, 2.7f, 3.4f);
+    }
+
     // The controls were set once a frame, after the frame's physics steps, so the wheels took a key from the next
     // frame on: at five frames a second a second of full lock turned the car 54 degrees where at sixty it turned 70,
     // and let go, it ran on a further 21 degrees where at sixty it ran on 3.

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CodeBase.Cosmetics;
+using CodeBase.Flow.AutoRegistry;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.Interfaces;
 using CodeBase.GameplayFeatures.Car;
@@ -12,6 +14,7 @@ using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
 using Rimehall.Game.Tests.Fixtures;
 using Rimehall.Game.Tests.Flow.Graph;
+using Rimehall.Game.Tests.Menu.Cosmetics;
 using Rimehall.Game.Tests.Player.Input;
 using Rimehall.Game.Tests.Settings;
 
@@ -195,6 +198,31 @@ internal sealed class CarRig : IDisposable
         wheel.ForceAppPointDistance = 0.4f;
         visual = new SceneObject(World, name + "Model").Transform;
         return wheel;
+    }
+
+    /// <summary>Puts a skin on the Yard's car as the skin service does; disposing what it gives takes the skin's objects away again.</summary>
+    public IDisposable Wear(string skin)
+    {
+        var loadout = new FakeLoadout();
+        loadout.Wear("Car", skin);
+        var assets = new AssetService(new KeyedAssetBackend());
+        using var applicator = new SkinApplicator(assets, loadout);
+        var track = World.Scenes.Loaded.Single(scene => scene.RootObjects.Any(o => o.Name == "YardCar"));
+        var registry = track.RootObjects.Single(o => o.Name == "YardCar").GetComponent<ComponentsRegistry>()!;
+        foreach (var owner in registry.Get<SkinOwner>().Where(o => o.Object == Car.Object))
+        {
+            var applied = applicator.ApplyAsync(owner, default);
+            for (var frame = 0; frame < 5 && !applied.IsCompleted; frame++)
+                World.Step(1f / 30f);
+            Settled.Done(applied);
+        }
+        if (
+            Car.FrontLeft!.Transform.Parent?.Parent?.Object.Name != "Skin"
+            || Car.FrontLeft.Transform.Parent.Object.Name == "Fairground"
+        )
+            throw new InvalidOperationException($"the car does not wear {skin}");
+        Drive(1f);
+        return assets;
     }
 
     /// <summary>Runs the step-out node on this rig's car with the given courier, its flow going on to <paramref name="next"/> where one is given.</summary>

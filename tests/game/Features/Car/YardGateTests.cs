@@ -16,6 +16,29 @@ public sealed class YardGateTests
     /// <summary>Metres the fence's rails stand across, from the track's side to the field's.</summary>
     private const float RailThickness = 0.06f;
 
+    // The chevrons across from the gate stand well in on the infield, clear of a car cutting in off the north bend or
+    // sliding in off the east straight: their centre some 3.6 m in from the straight's inner edge, their nearer leg
+    // some 2.8 m and the board's nearer end some 2.5 m. At 0.8 m in, such a car ran nose first into the board.
+    [Fact]
+    public void The_chevrons_stand_well_in_from_the_east_straight()
+    {
+        using var rig = new CarRig(yard: true);
+        var roots = rig.World.Scenes.Loaded.SelectMany(scene => scene.RootObjects).ToList();
+        var track = roots.Single(o => o.Name == "Track").GetComponent<ShapeMesh>()!;
+        var east = track.Parts.Where(part => part.Size.Z > 10f).MaxBy(part => part.Center.X)!;
+        var innerEdge = track.Transform.TransformPoint(east.Center).X - east.Size.X / 2f;
+        var sign = roots.Single(o => o.Name == "GateChevrons").GetComponent<ShapeMesh>()!;
+        float In(Vector3 local) => innerEdge - sign.Transform.TransformPoint(local).X;
+        var legs = sign.Parts.Where(part => part.Size.Y > 1.5f).Select(part => In(part.Center)).ToList();
+        var board = sign.Parts.MaxBy(part => part.Size.X * part.Size.Y)!;
+        var ends = new[] { -1f, 1f }.Select(side => In(board.Center + new Vector3(side * board.Size.X / 2f, 0f, 0f)));
+
+        Assert.Equal(3.6f, In(Vector3.Zero), 1);
+        Assert.Equal(2, legs.Count);
+        Assert.InRange(legs.Min(), 2.7f, 2.9f);
+        Assert.InRange(ends.Min(), 2.4f, 2.6f);
+    }
+
     // At full speed down the east straight, W held and A from the given point until the car faces the gate, then
     // straight on: a turn begun before the gate comes level goes through, and so does one begun as it does, up to its
     // middle. At 7 m/s on softer front tyres the car swung wide, some 5.4 m south of where the turn began before it
