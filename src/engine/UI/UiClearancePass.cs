@@ -13,7 +13,13 @@ internal static class UiClearancePass
     // Each step climbs past at least one box, so this is more than any stack of HUD boxes.
     private const int MaxSteps = 16;
 
-    public static void Run(List<UiKeepClear> boxes, List<UiClearance> sinkers, List<UiClearance> risers)
+    public static void Run(
+        List<UiKeepClear> boxes,
+        List<UiRectangle> sceneBoxes,
+        List<UiClearance> sinkers,
+        List<UiClearance> risers,
+        List<UiRectangle> scratch
+    )
     {
         foreach (var sinker in sinkers)
             sinker.Moved = 0f;
@@ -21,15 +27,46 @@ internal static class UiClearancePass
         // round's later drop came down onto.
         for (var round = 0; round < 2; round++)
             foreach (var sinker in sinkers)
-                Clear(sinker, boxes);
+                Clear(sinker, Gather(sinker, boxes, sceneBoxes, scratch));
         foreach (var riser in risers)
         {
             riser.Moved = 0f;
-            Clear(riser, boxes);
+            Clear(riser, Gather(riser, boxes, sceneBoxes, scratch));
         }
     }
 
-    private static void Clear(UiClearance mover, List<UiKeepClear> boxes)
+    // The boxes, in window pixels, that this mover keeps off as they stand now: the shown HUD boxes outside its own
+    // subtree, the scene's, or both, as it asks.
+    private static List<UiRectangle> Gather(
+        UiClearance mover,
+        List<UiKeepClear> boxes,
+        List<UiRectangle> sceneBoxes,
+        List<UiRectangle> into
+    )
+    {
+        into.Clear();
+        if (mover.KeepOff != UiKeepOff.Scene)
+            foreach (var box in boxes)
+            {
+                if (
+                    !box.Object.ActiveInHierarchy
+                    || IsUnder(box.Object, mover.Object)
+                    || ShownOverlay(box) is not { } canvas
+                    || box.Object.UiRect is not { } boxRect
+                )
+                    continue;
+                var area = boxRect.Rect.Scaled(canvas.ScaleFactor);
+                if (area.Width > 0f && area.Height > 0f)
+                    into.Add(area);
+            }
+        if (mover.KeepOff != UiKeepOff.Hud)
+            foreach (var area in sceneBoxes)
+                if (area.Width > 0f && area.Height > 0f)
+                    into.Add(area);
+        return into;
+    }
+
+    private static void Clear(UiClearance mover, List<UiRectangle> boxes)
     {
         if (
             !mover.Object.ActiveInHierarchy
@@ -51,7 +88,7 @@ internal static class UiClearancePass
         for (var step = 0; step < MaxSteps; step++)
         {
             var placed = own with { Y = own.Y + way * move };
-            if (FurthestFrontAhead(placed, way, margin, boxes, mover.Object) is not { } front)
+            if (FurthestFrontAhead(placed, way, margin, boxes) is not { } front)
             {
                 best = move;
                 break;
@@ -73,7 +110,7 @@ internal static class UiClearancePass
 
         void Consider(float at, UiRectangle placed)
         {
-            var hidden = HiddenShare(placed, boxes, mover.Object);
+            var hidden = HiddenShare(placed, boxes);
             if (hidden < leastHidden)
             {
                 leastHidden = hidden;
@@ -88,22 +125,12 @@ internal static class UiClearancePass
     /// box larger than the mover counts the share of the mover that lies over it, so grazing a large panel (a dialogue
     /// box, a hint) weighs what the rows it hides along its edge are worth, not the little they are of its whole area.
     /// </remarks>
-    private static float HiddenShare(UiRectangle placed, List<UiKeepClear> boxes, SceneObject own)
+    private static float HiddenShare(UiRectangle placed, List<UiRectangle> boxes)
     {
         var hidden = 0f;
         var ownArea = MathF.Max(placed.Width * placed.Height, 1f);
-        foreach (var box in boxes)
+        foreach (var area in boxes)
         {
-            if (
-                !box.Object.ActiveInHierarchy
-                || IsUnder(box.Object, own)
-                || ShownOverlay(box) is not { } canvas
-                || box.Object.UiRect is not { } boxRect
-            )
-                continue;
-            var area = boxRect.Rect.Scaled(canvas.ScaleFactor);
-            if (area.Width <= 0f || area.Height <= 0f)
-                continue;
             var over = area.Intersect(placed);
             hidden += over.Width * over.Height / MathF.Min(area.Width * area.Height, ownArea);
         }
@@ -111,22 +138,11 @@ internal static class UiClearancePass
     }
 
     /// <summary>The furthest front edge along <paramref name="way"/>, in pixels, of the shown boxes that <paramref name="placed"/> overlaps or comes within <paramref name="margin"/> behind.</summary>
-    private static float? FurthestFrontAhead(
-        UiRectangle placed,
-        float way,
-        float margin,
-        List<UiKeepClear> boxes,
-        SceneObject own
-    )
+    private static float? FurthestFrontAhead(UiRectangle placed, float way, float margin, List<UiRectangle> boxes)
     {
         float? furthest = null;
-        foreach (var box in boxes)
+        foreach (var area in boxes)
         {
-            if (!box.Object.ActiveInHierarchy || IsUnder(box.Object, own) || ShownOverlay(box) is not { } canvas)
-                continue;
-            if (box.Object.UiRect is not { } boxRect)
-                continue;
-            var area = boxRect.Rect.Scaled(canvas.ScaleFactor);
             var front = Front(area, way);
             var overlaps =
                 area.Width > 0f

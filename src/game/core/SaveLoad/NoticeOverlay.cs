@@ -59,6 +59,9 @@ public sealed class NoticeOverlay
         box.Color = BoxColor;
         // A notice at the top lets clicks through to the menu under it; the start-up screen takes them all.
         box.RaycastTarget = !atTop;
+        // In the top right corner it is a box the HUD keeps off: a companion's command standing there drops under it.
+        if (atTop)
+            _box.Object.AddComponent<UiKeepClear>();
         _root.SetActive(false);
     }
 

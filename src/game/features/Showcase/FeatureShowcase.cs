@@ -68,7 +68,6 @@ public sealed class FeatureShowcase : Component
         GiveCarryPickups(_scope.Resolve<IPlayerCarryService>());
         _scope.Resolve<IRuntimeValueRegistry>().NotifySceneSubscribers();
         _scope.Resolve<UniversalFlowGraphSystem>().StartGraphs();
-        _scope.Resolve<IInventorySystem>().SetActive(true);
         _machine = new GameplayStateMachine(
             _scope.ResolveAll<IState>(),
             _scope.Resolve<IInputSystem>(),

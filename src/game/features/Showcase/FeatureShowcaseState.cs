@@ -2,6 +2,7 @@ using CodeBase.Flow;
 using CodeBase.Flow.Graph;
 using CodeBase.Flow.StateMachine;
 using CodeBase.Interaction;
+using CodeBase.Inventory.Scene;
 using CodeBase.Player.Controls;
 using CodeBase.Player.Input;
 using CodeBase.Player.View;
@@ -9,6 +10,7 @@ using CodeBase.Player.View;
 namespace CodeBase.GameplayFeatures.Showcase;
 
 /// <summary>The showcase's normal play, under feature mode: the player walks and looks, clicks aim at the screen centre, the room's graphs run.</summary>
+/// <remarks>As in a level, the hotbar goes while feature mode holds a close view, so it never stands over a keypad's bottom row.</remarks>
 public sealed class FeatureShowcaseState(
     IUpdateSystem updateSystem,
     ICursorProvider cursorProvider,
@@ -16,7 +18,8 @@ public sealed class FeatureShowcaseState(
     IPlayerMovement playerMovement,
     IInteractiveSystem interactiveSystem,
     IUniversalFlowGraphSystem graphs,
-    ILockedCursorRaycaster cursorRaycaster
+    ILockedCursorRaycaster cursorRaycaster,
+    IInventorySystem inventory
 ) : IState, IInputModeProvider
 {
     public InputMode InputMode => InputMode.Gameplay;
@@ -31,6 +34,7 @@ public sealed class FeatureShowcaseState(
         playerMovement.SetActive(true);
         cursorRaycaster.SetActiveLockedCursorRaycaster(true);
         interactiveSystem.SetActive(true);
+        inventory.SetActive(true);
         graphs.SetActive(true);
         return Task.CompletedTask;
     }
@@ -38,6 +42,7 @@ public sealed class FeatureShowcaseState(
     public Task Exit()
     {
         graphs.SetActive(false);
+        inventory.SetActive(false);
         interactiveSystem.SetActive(false);
         cameraLook.SetActive(false);
         playerMovement.SetActive(false);

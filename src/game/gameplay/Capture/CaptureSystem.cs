@@ -131,11 +131,21 @@ public sealed class CaptureSystem(
         token.ThrowIfCancellationRequested();
     }
 
+    // The loading screen starts coming up as the advert is asked for, beneath its card and shade, so that the view of
+    // the grab never shows again between the advert and the screen: the put-back's own show finds it up, or on its way.
     private async Task HandleCaughtWithRemainingLives(OnPlayerCaughtHandler handler, CancellationToken token)
     {
         await HandleCaughtAnimation(handler, token);
-        await ShowInterstitialAsync();
-        await RecoverAfterCaught(handler, token);
+        var covering = _loadingScreen.ShowAsync(token);
+        try
+        {
+            await ShowInterstitialAsync();
+            await RecoverAfterCaught(handler, token);
+        }
+        finally
+        {
+            await SettleQuietly(covering);
+        }
     }
 
     private async Task HandleCaughtWithRewardOffer(OnPlayerCaughtHandler handler, CancellationToken token)

@@ -195,6 +195,30 @@ public sealed class CaptureSystemTests
     }
 
     [Fact]
+    public void After_a_catch_with_lives_left_the_loading_screen_comes_up_beneath_the_advert_and_stays_until_the_put_back_ends()
+    {
+        using var rig = new CaptureRig(lives: 3);
+        rig.Scenes.InstantInterstitial = null;
+        rig.Catch();
+        rig.Seconds(3f);
+        Assert.Single(rig.Scenes.Interstitials);
+        Assert.True(rig.LoadingScreen.IsUp);
+        Assert.Empty(rig.Player.Moves);
+
+        rig.Scenes.Interstitials[0].TrySetResult(true);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            rig.Content.Step();
+            Assert.True(rig.LoadingScreen.IsUp);
+        }
+        rig.Seconds(1.5f);
+        Assert.Single(rig.Player.Moves);
+        rig.Seconds(1.5f);
+        Assert.False(rig.LoadingScreen.Object.ActiveSelf);
+        Assert.Equal(["capture started", "recovered"], rig.Heard);
+    }
+
+    [Fact]
     public void The_offer_waits_for_the_interstitial_and_giving_up_takes_it_down_before_the_next_one()
     {
         using var rig = new CaptureRig(lives: 1);

@@ -203,6 +203,25 @@ public sealed class EndingSystemTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_screen_comes_up_beneath_the_advert_so_the_result_card_never_shows_between_the_two()
+    {
+        _scenes.InstantInterstitial = null;
+        _system.Restart();
+        Assert.Single(_scenes.Interstitials);
+        Assert.True(_screen.IsUp);
+        _scenes.Interstitials[0].TrySetResult(true);
+        Assert.True(_screen.IsUp);
+
+        _screen.Object.SetActive(false);
+        _system.LoadMainMenu();
+        Assert.Equal(2, _scenes.Interstitials.Count);
+        Assert.True(_screen.IsUp);
+        _scenes.Interstitials[1].TrySetResult(true);
+        Assert.Equal(["restart", "single main-menu"], _scenes.Loads);
+        Assert.True(_screen.IsUp);
+    }
+
+    [Fact]
     public void A_screen_already_up_is_not_faded_in_again_and_a_failed_load_takes_it_down()
     {
         _screen.ShowAsync(CancellationToken.None).Forget();
@@ -231,6 +250,8 @@ public sealed class EndingSystemTests : IDisposable
 
         Assert.Empty(_scenes.Loads);
         Assert.Equal(["start Lodge 1"], _sessions.Journal);
+        // The screen that came up beneath the advert goes again: no scene follows that would take it down.
+        Assert.False(_screen.Object.ActiveSelf);
     }
 
     private (FailEndingSceneData Data, List<int> Player, List<int> Companion) DefeatFlow(bool withCompanion)

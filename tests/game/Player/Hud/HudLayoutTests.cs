@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using CodeBase.Ad.AdController;
 using CodeBase.Inventory.Storage;
+using CodeBase.SaveLoad;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Hosting;
 using Rimehall.Engine.Objects;
@@ -106,6 +107,16 @@ public sealed class HudLayoutTests : IDisposable
         var task = Make("PlayerTaskView");
         var notice = Make("NotificationView");
         var advert = Make("DummyAdController");
+        var bell = Make("CollectibleGameplayView");
+        var saves = new NoticeOverlay(_world, "SaveProblems", SaveProblemBanner.SortOrder, atTop: true);
+        saves.Show([
+            new NoticeLine(
+                "The settings could not be saved: the disk is full. The last saved settings are kept.",
+                18f,
+                new UiColor(1f, 0.82f, 0.35f)
+            ),
+        ]);
+        var savesCanvas = UiSystem.Of(_world).Canvases.First(canvas => canvas.Object.Name == "SaveProblems");
         Show(player, "Safe/Command");
         Show(player, "Safe/SetDown");
         Show(hotbar, "Safe/Toast/Message");
@@ -141,6 +152,8 @@ public sealed class HudLayoutTests : IDisposable
                 (task, "Panel"),
                 (notice, "Strip"),
                 (advert, "Notice/Plaque/Board"),
+                (bell, "Popup"),
+                (savesCanvas, "Box"),
             }
         )
             others.Add((path, UiBoxes.PixelsOf(canvas, path)));
@@ -165,8 +178,11 @@ public sealed class HudLayoutTests : IDisposable
 
         // With no panel hanging from the top, the command goes back up into the top right corner, over the ceiling
         // rather than the faces and desks at eye height.
-        foreach (var (canvas, path) in new[] { (task, "Panel"), (notice, "Strip"), (advert, "Notice") })
+        foreach (
+            var (canvas, path) in new[] { (task, "Panel"), (notice, "Strip"), (advert, "Notice"), (bell, "Popup") }
+        )
             canvas.Object.Transform.Find(path)!.Object.SetActive(false);
+        saves.Hide();
         _world.Step(0.02f);
         _world.Step(0.02f);
         command = UiBoxes.PixelsOf(player, "Safe/Command");
