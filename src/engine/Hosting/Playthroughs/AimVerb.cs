@@ -313,8 +313,9 @@ public static class AimVerb
                 return true;
             }
             // A hand that has not yet felt how far the view turns for its motion moves as it would at sixty frames a
-            // second; once it has, it flicks as far in a slow frame as it would over the frames between two readings.
-            var most = _felt ? MostTurn((float)context.Driver.FrameSeconds) : MaximumTurnPerFrame;
+            // second; once it has, it flicks the mouse as far in a slow frame as it would over the frames between two
+            // readings. A thumb drags over its patch of the screen alike at any frame rate.
+            var most = _felt && byMouse ? MostTurn((float)context.Driver.FrameSeconds) : MaximumTurnPerFrame;
             var yawTurn = Math.Clamp(yawError + lead.Yaw, -most, most);
             var pitchTurn = Math.Clamp(pitchError + lead.Pitch, -most, most);
             _sent = new Vector2(
@@ -366,6 +367,23 @@ public static class AimVerb
                 && MathF.Abs(Wrap(view.Yaw - last.Yaw)) >= MinimumLearnedDegrees
             )
                 _felt = true;
+            // The stops below are felt through a mouse; a thumb dragged over its patch learns from each frame alone.
+            if (!byMouse)
+            {
+                _pixelsPerYawDegree = Learned(
+                    _pixelsPerYawDegree,
+                    _sent.X,
+                    Wrap(view.Yaw - last.Yaw),
+                    ref _contraryYaw
+                );
+                _pixelsPerPitchDegree = Learned(
+                    _pixelsPerPitchDegree,
+                    _sent.Y,
+                    view.Pitch - last.Pitch,
+                    ref _contraryPitch
+                );
+                return;
+            }
             _pixelsPerYawDegree = _yawStops.Learned(
                 _pixelsPerYawDegree,
                 _sent.X,
