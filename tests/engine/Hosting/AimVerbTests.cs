@@ -324,6 +324,27 @@ public sealed class AimVerbTests
         Assert.Contains("did not come onto Target within 1 s", unreachable.Message);
     }
 
+    // A hand flicks as far in a second at any frame rate. At eight frames a second a hand that turned at most twelve
+    // degrees a frame took a second to come round a right angle, and a snowball lobbed at the truck had long left
+    // the mount's reach by then.
+    [Theory]
+    [InlineData(8, 0.75)]
+    [InlineData(5, 1.0)]
+    public void A_hand_comes_round_as_fast_at_a_low_frame_rate(int framesPerSecond, double within)
+    {
+        var range = new Range
+        {
+            DegreesPerPixelX = 0.15f,
+            DegreesPerPixelY = 0.15f,
+            TargetStart = new Vector3(8f, 0.5f, 0.5f),
+        };
+        var result = Play(
+            $"frames {framesPerSecond}\nuntil object Target\nwait 0.5\naim at Target within {within}\n",
+            range
+        );
+        Assert.True(result.Passed, result.Message);
+    }
+
     [Theory]
     [InlineData(SelfTurn.Hold)]
     [InlineData(SelfTurn.LostFocus)]

@@ -35,8 +35,19 @@ public static class AimVerb
     /// <summary>Degrees the view's centre may always be off, however far the target.</summary>
     public const float OnTargetMinimumDegrees = 0.15f;
 
-    /// <summary>Degrees a hand turns the view at most in one frame.</summary>
+    /// <summary>Degrees a second a hand turns the view at most, twelve in a frame at sixty frames a second.</summary>
+    /// <remarks>
+    /// A hand flicks as fast at any frame rate: at a few frames a second the game only reads its motion less often,
+    /// and one frame carries as much of the turn as the frames between two readings would at sixty. Above sixty
+    /// frames a second a frame still carries up to <see cref="MaximumTurnPerFrame"/>.
+    /// </remarks>
+    public const float MaximumTurnPerSecond = 720f;
+
+    /// <summary>Degrees a hand turns the view at most in one frame at sixty frames a second and above.</summary>
     public const float MaximumTurnPerFrame = 12f;
+
+    /// <summary>Degrees a hand turns the view at most in one frame however slow the frames, well within what it learns from.</summary>
+    public const float MostTurnInSlowFrame = 36f;
 
     /// <summary>
     /// Degrees a second a target may move across the view and still be followed by leading it, 3 in a frame at sixty
@@ -66,6 +77,12 @@ public static class AimVerb
 
     // Recoil and a moving mount also turn the view, so one contrary frame is not enough to believe the axis inverted.
     private const int ContraryFramesToInvert = 3;
+
+    // A stroke that ends this near where a push the same way stopped before has run into that stop again.
+    private const float StopToleranceDegrees = 0.25f;
+
+    // A push that turns the view less than this share of the way it meant was held by a stop.
+    private const float HeldShare = 0.1f;
 
     /// <summary>The finger a touch aim drags with: the second, as a thumb that looks while the first walks or taps.</summary>
     public const int TouchFinger = 1;
@@ -197,6 +214,14 @@ public static class AimVerb
         yield return PlayFrame.Next;
     }
 
+    /// <summary>Degrees a hand turns the view at most in a frame of <paramref name="frameSeconds"/>.</summary>
+    public static float MostTurn(float frameSeconds)
+    {
+        var turn = MaximumTurnPerSecond * frameSeconds;
+        // A sixtieth of a second, give or take its rounding, turns exactly the frame's twelve degrees.
+        return turn <= MaximumTurnPerFrame * 1.0001f ? MaximumTurnPerFrame : MathF.Min(turn, MostTurnInSlowFrame);
+    }
+
     private static Vector2 Mouse(PlayContext context, Vector2 motion)
     {
         context.Devices.Mouse.QueueMotion(motion);
@@ -233,6 +258,11 @@ public static class AimVerb
         private (float Yaw, float Pitch) _lastWanted;
         private int _contraryYaw;
         private int _contraryPitch;
+        private readonly Stops _yawStops = new();
+        private readonly Stops _pitchStops = new();
+
+        // Whether a stroke has turned the view yet, so that the hand knows roughly how far its motion goes.
+        private bool _felt;
 
         /// <summary>What last held the view while this hand moved, if anything did.</summary>
         public string? HeldBy { get; private set; }
@@ -282,8 +312,12 @@ public static class AimVerb
                 _sent = Vector2.Zero;
                 return true;
             }
-            var yawTurn = Math.Clamp(yawError + lead.Yaw, -MaximumTurnPerFrame, MaximumTurnPerFrame);
-            var pitchTurn = Math.Clamp(pitchError + lead.Pitch, -MaximumTurnPerFrame, MaximumTurnPerFrame);
+            // A hand that has not yet felt how far the view turns for its motion moves as it would at sixty frames a
+            // second; once it has, it flicks the mouse as far in a slow frame as it would over the frames between two
+            // readings. A thumb drags over its patch of the screen alike at any frame rate.
+            var most = _felt && byMouse ? MostTurn((float)context.Driver.FrameSeconds) : MaximumTurnPerFrame;
+            var yawTurn = Math.Clamp(yawError + lead.Yaw, -most, most);
+            var pitchTurn = Math.Clamp(pitchError + lead.Pitch, -most, most);
             _sent = new Vector2(
                 MathF.Round(yawTurn * _pixelsPerYawDegree),
                 MathF.Round(pitchTurn * _pixelsPerPitchDegree)
@@ -328,20 +362,95 @@ public static class AimVerb
 
         private void Learn((float Yaw, float Pitch) last, (float Yaw, float Pitch) view)
         {
-            _pixelsPerYawDegree = Learned(_pixelsPerYawDegree, _sent.X, Wrap(view.Yaw - last.Yaw), ref _contraryYaw);
-            _pixelsPerPitchDegree = Learned(
+            if (
+                MathF.Abs(_sent.X) >= MinimumLearnedPixels
+                && MathF.Abs(Wrap(view.Yaw - last.Yaw)) >= MinimumLearnedDegrees
+            )
+                _felt = true;
+            // The stops below are felt through a mouse; a thumb dragged over its patch learns from each frame alone.
+            if (!byMouse)
+            {
+                _pixelsPerYawDegree = Learned(
+                    _pixelsPerYawDegree,
+                    _sent.X,
+                    Wrap(view.Yaw - last.Yaw),
+                    ref _contraryYaw
+                );
+                _pixelsPerPitchDegree = Learned(
+                    _pixelsPerPitchDegree,
+                    _sent.Y,
+                    view.Pitch - last.Pitch,
+                    ref _contraryPitch
+                );
+                return;
+            }
+            _pixelsPerYawDegree = _yawStops.Learned(
+                _pixelsPerYawDegree,
+                _sent.X,
+                Wrap(view.Yaw - last.Yaw),
+                view.Yaw,
+                ref _contraryYaw
+            );
+            _pixelsPerPitchDegree = _pitchStops.Learned(
                 _pixelsPerPitchDegree,
                 _sent.Y,
                 view.Pitch - last.Pitch,
+                view.Pitch,
                 ref _contraryPitch
             );
+        }
+
+        /// <summary>Where a push one way or the other along an axis was felt to stop, and the stroke that may have run into it.</summary>
+        /// <remarks>
+        /// A stroke that runs into a stop (the top of a mount's arc, the end of its swing) turns the view only part of
+        /// the way, which read as a slower view than it is: the hand went on to overshoot by as much wherever the view
+        /// was free. A hand on a mouse feels the stop: pushing on against it turns nothing, and the stroke just before
+        /// it teaches nothing after all; where a stroke stops short at a place it stopped before, it was the stop again.
+        /// </remarks>
+        private sealed class Stops
+        {
+            private float? _below;
+            private float? _above;
+            private int _shortWay;
+            private float _beforeShort;
+
+            public float Learned(float current, float pixels, float turned, float at, ref int contrary)
+            {
+                if (MathF.Abs(pixels) < MinimumLearnedPixels || MathF.Abs(turned) > MostLearnedDegrees)
+                    return AimVerb.Hand.Learned(current, pixels, turned, ref contrary);
+                var way = MathF.Sign(pixels / current);
+                var shortWay = _shortWay;
+                _shortWay = 0;
+                // Against a stop the view may still creep, either way, as the mount under it turns: a push that turned
+                // it less than a tenth of the way meant was held all the same.
+                var meant = MathF.Abs(pixels / current);
+                var held = MathF.Abs(turned) < MathF.Max(MinimumLearnedDegrees, meant * HeldShare);
+                if (held && contrary == 0)
+                {
+                    if (way > 0)
+                        _above = at;
+                    else
+                        _below = at;
+                    return shortWay == way ? _beforeShort : current;
+                }
+                var cutShort = MathF.Sign(turned) == way && MathF.Abs(turned) < meant;
+                var stop = way > 0 ? _above : _below;
+                if (cutShort && stop is { } known && MathF.Abs(Wrap(at - known)) <= StopToleranceDegrees)
+                    return current;
+                if (cutShort)
+                {
+                    _shortWay = way;
+                    _beforeShort = current;
+                }
+                return AimVerb.Hand.Learned(current, pixels, turned, ref contrary);
+            }
         }
 
         // A motion that turned the view the wrong way counts against the sign the hand believes in; a few in a row
         // turn it round. One that turned it not at all, the view standing at its limit (looking straight down, or at
         // the edge of a mount's arc), counts against it only after a wrong turn, as when the hand drove the view the
         // wrong way into its stop: after turns the right way, pushing on against the stop says nothing of the axis.
-        private static float Learned(float current, float pixels, float turned, ref int contrary)
+        internal static float Learned(float current, float pixels, float turned, ref int contrary)
         {
             if (MathF.Abs(pixels) < MinimumLearnedPixels || MathF.Abs(turned) > MostLearnedDegrees)
                 return current;
@@ -371,7 +480,7 @@ public static class AimVerb
                 MathF.Min(MaximumPixelsPerDegree, MathF.Abs(current) * MostLearnedChangePerFrame)
             );
 
-        private static float Wrap(float degrees)
+        internal static float Wrap(float degrees)
         {
             var wrapped = (degrees + 180f) % 360f;
             if (wrapped < 0f)
