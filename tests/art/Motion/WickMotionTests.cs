@@ -105,7 +105,7 @@ public sealed class WickMotionTests : IDisposable
     }
 
     /// <summary>Degrees a knee may bend while he stands.</summary>
-    private const float MaxIdleKneeBend = 25f;
+    private const float MaxIdleKneeBend = 8f;
 
     [Fact]
     public void The_act_raises_the_pole_arm_overhead_and_brings_it_down_again()

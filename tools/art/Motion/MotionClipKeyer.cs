@@ -12,8 +12,15 @@ public static class MotionClipKeyer
 {
     public const float FrameRate = 30f;
 
-    /// <summary>Longest hip-to-ankle distance used, a little short of the straight leg.</summary>
-    private const float Reach = (UpperLegLength + LowerLegLength) * 0.985f;
+    /// <summary>Degrees a knee stays bent at its longest reach: a standing leg reads straight, yet never locks, so the knee cannot snap through as a foot lands.</summary>
+    public const float StraightestKnee = 5f;
+
+    /// <summary>Longest hip-to-ankle distance used: the leg with its knee bent <see cref="StraightestKnee"/>.</summary>
+    public static readonly float Reach = MathF.Sqrt(
+        UpperLegLength * UpperLegLength
+            + LowerLegLength * LowerLegLength
+            + 2f * UpperLegLength * LowerLegLength * MathF.Cos(StraightestKnee * MathF.PI / 180f)
+    );
 
     /// <summary>Arm pitch per metre of the same-side foot ahead of the hips, degrees.</summary>
     private const float ArmSwingPerMetre = 45f;
@@ -80,7 +87,7 @@ public static class MotionClipKeyer
         }
         var phase = recipe.Cycle > 0f ? time / recipe.Cycle : 0f;
         var share = recipe.Hips?.Invoke(time) ?? recipe.HipsShare;
-        var wanted = StandingHipsHeight * share + recipe.Bob * MathF.Cos(4f * MathF.PI * phase);
+        var wanted = StandingHipsHeight * share + recipe.Bob * MathF.Cos(4f * MathF.PI * (phase - recipe.BobCrest));
         var hipsY = MathF.Min(wanted, MathF.Min(HighestHips(leftAnkle, -1f), HighestHips(rightAnkle, 1f)));
         var hips = new Vector3(0f, hipsY, 0f);
         clip.Key("Root", position);
@@ -89,7 +96,7 @@ public static class MotionClipKeyer
         clip.Key("Hips", Quaternion.Identity);
         var speed = recipe.Speed(time);
         var turnRate = (recipe.Yaw(time + 0.05f) - recipe.Yaw(time - 0.05f)) / 0.1f;
-        var lean = 3.5f * speed;
+        var lean = recipe.LeanPerSpeed * speed;
         var twist = Math.Clamp(turnRate * 0.06f, -12f, 12f);
         var breath = MathF.Sin(2f * MathF.PI * phase);
         var bow = recipe.Bow?.Invoke(time) ?? 0f;

@@ -13,10 +13,14 @@ public static class MotionClips
     private const float RunCycle = 0.7f;
     private const float RunDuty = 0.38f;
 
+    /// <summary>Hips height share of the walk; standing, the hips ride as high as the legs reach, knees all but straight.</summary>
+    private const float WalkHips = 0.94f;
+    private const float StandingHips = 1f;
+
     public static IReadOnlyList<MotionRecipe> All() =>
         [
             Idle(),
-            Gait("Walk", WalkSpeed, WalkCycle, WalkDuty, 0.07f, 0.94f, 0.012f),
+            Gait("Walk", WalkSpeed, WalkCycle, WalkDuty, 0.07f, WalkHips, 0.012f),
             Gait("Run", RunSpeed, RunCycle, RunDuty, 0.16f, 0.9f, 0.03f),
             WalkStart(),
             WalkStop(),
@@ -29,7 +33,7 @@ public static class MotionClips
         ];
 
     private static MotionRecipe Idle() =>
-        new("Idle", 2f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.97f, Bob: 0.004f, Cycle: 2f);
+        new("Idle", 2f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: StandingHips, Bob: 0.002f, Cycle: 2f);
 
     /// <summary>A looping gait at a steady <paramref name="speed"/>, the feet half a cycle apart.</summary>
     /// <param name="speed">Metres per second of the rig's root, unscaled.</param>
@@ -63,8 +67,16 @@ public static class MotionClips
             hips,
             bob,
             cycle,
+            BobCrest(duty),
             Bow: bow is { } lean ? _ => lean : null
         );
+
+    /// <summary>Where in a gait's cycle its hips first ride highest, the left foot planted at its start.</summary>
+    /// <remarks>
+    /// A walk vaults over the planted leg, so its hips crest as they pass over that foot, halfway through its stance;
+    /// a run, with no two feet down at once, sinks onto the planted leg there and crests in the flight between steps.
+    /// </remarks>
+    private static float BobCrest(float duty) => duty >= 0.5f ? duty / 2f : duty / 2f + 0.25f;
 
     private static MotionRecipe WalkStart() =>
         new(
@@ -77,7 +89,8 @@ public static class MotionClips
             Swings(WalkCycle, WalkDuty, 0.75f, 0f, 4f).Where(s => s.Lift > 0f).ToArray(),
             true,
             false,
-            Cycle: WalkCycle
+            Cycle: WalkCycle,
+            Hips: t => StandingHips + (WalkHips - StandingHips) * Scalar.SmoothStep(0f, 1f, t / 0.9f)
         );
 
     private static MotionRecipe WalkStop() =>
@@ -91,7 +104,8 @@ public static class MotionClips
             Swings(WalkCycle, WalkDuty, 0.5f, -3f, 4f).Where(s => s.Lift < 0.7f).ToArray(),
             false,
             true,
-            Cycle: WalkCycle
+            Cycle: WalkCycle,
+            Hips: t => WalkHips + (StandingHips - WalkHips) * Scalar.SmoothStep(0f, 1f, t / 0.8f)
         );
 
     private static MotionRecipe WalkPivot() =>
@@ -124,7 +138,7 @@ public static class MotionClips
             true,
             true,
             Lift: 0.05f,
-            HipsShare: 0.95f
+            HipsShare: 0.98f
         );
     }
 
@@ -154,7 +168,7 @@ public static class MotionClips
             true,
             true,
             Lift: 0.05f,
-            HipsShare: 0.95f
+            HipsShare: 0.98f
         );
 
     /// <summary>Raises the right forearm and raps three times on a door in front.</summary>
@@ -169,7 +183,7 @@ public static class MotionClips
             [],
             true,
             true,
-            HipsShare: 0.97f,
+            HipsShare: StandingHips,
             Bob: 0f,
             Gesture: t =>
             {

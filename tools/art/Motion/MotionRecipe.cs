@@ -11,12 +11,14 @@ namespace Rimehall.Art.Motion;
 /// <param name="HipsShare">Hips height as a share of the straight-legged height.</param>
 /// <param name="Bob">Hips rise and fall twice a cycle, metres.</param>
 /// <param name="Cycle">Seconds of one gait cycle, for the bob; 0 for none.</param>
+/// <param name="BobCrest">Share of the cycle at which the hips first ride highest.</param>
 /// <param name="Gesture">Right-arm shoulder and elbow pitch at a time, degrees; none for the swing that follows the feet.</param>
 /// <param name="LeftGesture">The same for the left arm.</param>
 /// <param name="Bow">Extra forward pitch of spine and chest at a time, degrees; negative leans back.</param>
 /// <param name="Hips">Hips height share at a time, in place of <paramref name="HipsShare"/>, for a clip that rises or sinks.</param>
 /// <param name="Seat">For a seated clip, the right ankle in the root's frame, metres (the left mirrors it); the feet then stay there.</param>
 /// <param name="Splay">Degrees each upper arm rolls out from the body's side; a negative roll brings the arms in.</param>
+/// <param name="LeanPerSpeed">Degrees the body leans into its travel per metre a second of <paramref name="Speed"/>; a rig worn scaled keys its speeds in its own metres, so it leans by the scale's share of this.</param>
 public sealed record MotionRecipe(
     string Name,
     float Length,
@@ -31,10 +33,12 @@ public sealed record MotionRecipe(
     float HipsShare = 0.94f,
     float Bob = 0.012f,
     float Cycle = 0f,
+    float BobCrest = 0f,
     Func<float, (float Shoulder, float Elbow)>? Gesture = null,
     Func<float, (float Shoulder, float Elbow)>? LeftGesture = null,
     Func<float, float>? Bow = null,
     Func<float, float>? Hips = null,
     Vector3? Seat = null,
-    float Splay = 6f
+    float Splay = 6f,
+    float LeanPerSpeed = 3.5f
 );

@@ -31,6 +31,9 @@ public static class WickMotion
     private const float SlowWalkCycle = 0.7f;
     private const float SlowWalkDuty = 0.6f;
 
+    /// <summary>Degrees of lean per metre a second of the rig's own speed: the staff's lean at his world speed.</summary>
+    private const float Lean = 3.5f * Scale;
+
     /// <summary>Wick's own brass: older and darker than the staff's, so his limbs read as worn metal beside his coat.</summary>
     private static readonly RigPaint AgedBrass = new("AgedBrass", new(0.5f, 0.34f, 0.15f, 1f), 0.85f, 0.38f);
 
@@ -38,10 +41,20 @@ public static class WickMotion
         [
             // At rest his hips ride almost as high as his legs reach: a small figure seen from above reads any sink of
             // the hips as knees buckled under him.
-            new("Idle", 2.4f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 0.985f, Bob: 0.003f, Cycle: 1.2f),
-            MotionClips.Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.09f, 0.92f, 0.016f),
-            MotionClips.Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.18f, 0.88f, 0.03f),
-            MotionClips.Gait("SlowWalk", SlowWalkSpeed / Scale, SlowWalkCycle, SlowWalkDuty, 0.07f, 0.93f, 0.012f),
+            new("Idle", 2.4f, true, _ => 0f, _ => 0f, [], [], true, true, HipsShare: 1f, Bob: 0.002f, Cycle: 1.2f),
+            // He leans into his stride as far as a porter at the same pace does, not by the rig's quicker metres.
+            MotionClips.Gait("Walk", WalkSpeed / Scale, WalkCycle, WalkDuty, 0.09f, 0.92f, 0.016f) with
+            {
+                LeanPerSpeed = Lean,
+            },
+            MotionClips.Gait("Run", RunSpeed / Scale, RunCycle, RunDuty, 0.18f, 0.88f, 0.03f) with
+            {
+                LeanPerSpeed = Lean,
+            },
+            MotionClips.Gait("SlowWalk", SlowWalkSpeed / Scale, SlowWalkCycle, SlowWalkDuty, 0.07f, 0.93f, 0.012f) with
+            {
+                LeanPerSpeed = Lean,
+            },
             Act(),
             Captured(),
         ];
@@ -73,7 +86,7 @@ public static class WickMotion
             [],
             true,
             true,
-            HipsShare: 0.97f,
+            HipsShare: 1f,
             Bob: 0f,
             Gesture: t =>
             {

@@ -9,8 +9,8 @@ namespace CodeBase.Npc.Capabilities;
 /// <summary>Keeps a character's catch view clear of walls and furniture, far enough off to frame the character's head and shoulders, and puts it back at its authored place after.</summary>
 /// <remarks>
 /// Where something stands nearer than the authored place, the view first swings round the character, a little to
-/// either side at a time, for a place that is both clear and far enough off; only where none is does it come in
-/// along the freest way. Wherever it goes, it keeps off the walls and looks at the character's face. A character that
+/// either side at a time and toward its face first, never round to its back, for a place that is both clear and far
+/// enough off; only where none is does it come in along the freest way. Wherever it goes, it keeps off the walls and looks at the character's face. A character that
 /// turns to face its view (a captor, see <see cref="Swing"/>) has the swing measured from the facing it turns to, so
 /// it ends face to face with the view rather than side-on to it.
 /// </remarks>
@@ -28,8 +28,11 @@ public sealed class GrabViewClearance
     /// <summary>Degrees a swing round the character takes at a time, either way.</summary>
     private const float SwingStep = 25f;
 
-    /// <summary>Swings tried each way: 75 degrees at most, for further round the view would see the character's back.</summary>
+    /// <summary>Swings tried each way: 75 degrees at most.</summary>
     private const int SwingSteps = 3;
+
+    /// <summary>Degrees round from the character's front a swung view may stand: further round, it would see the character's back.</summary>
+    private const float MaxBearing = 90f;
     private const float DirectionEpsilonSquared = 1e-4f;
 
     private Vector3? _home;
@@ -105,6 +108,9 @@ public sealed class GrabViewClearance
         if (authored >= reach)
             return (0f, authored);
         var best = (Swing: 0f, Distance: authored);
+        var bearing = MathF.Atan2(home.X, home.Z) * 180f / MathF.PI;
+        Span<float> swings = stackalloc float[2 * SwingSteps];
+        var count = FrontmostSwings(bearing, swings);
         foreach (var wanted in (ReadOnlySpan<float>)[reach, MathF.Min(reach, FramingDistance)])
         {
             if (lastSwing != 0f)
@@ -115,9 +121,9 @@ public sealed class GrabViewClearance
             }
             if (authored >= wanted)
                 return (0f, authored);
-            for (var i = 1; i <= 2 * SwingSteps; i++)
+            for (var i = 0; i < count; i++)
             {
-                var swing = (i + 1) / 2 * SwingStep * (i % 2 == 0 ? -1f : 1f);
+                var swing = swings[i];
                 var distance = FreeDistance(physics, frame, home, reach, origin, target, mask, swing);
                 if (distance >= wanted)
                     return (swing, distance);
@@ -126,6 +132,28 @@ public sealed class GrabViewClearance
             }
         }
         return best.Distance >= MinDistance ? best : (0f, MinDistance);
+    }
+
+    // The swings a view authored at this bearing may take, those that bring it round nearest the character's front
+    // first; of two as near, the smaller, and of those the one to the right. A view authored before the character
+    // thus swings a little either way at a time, and one authored at its side swings toward its face.
+    private static int FrontmostSwings(float bearing, Span<float> swings)
+    {
+        var count = 0;
+        for (var i = 1; i <= 2 * SwingSteps; i++)
+        {
+            var swing = (i + 1) / 2 * SwingStep * (i % 2 == 0 ? -1f : 1f);
+            if (MathF.Abs(bearing + swing) > MaxBearing)
+                continue;
+            var at = count++;
+            while (at > 0 && MathF.Abs(bearing + swings[at - 1]) > MathF.Abs(bearing + swing) + 0.01f)
+            {
+                swings[at] = swings[at - 1];
+                at--;
+            }
+            swings[at] = swing;
+        }
+        return count;
     }
 
     // How far out the view may stand along this swing, and never where a collider stands between it and the face;

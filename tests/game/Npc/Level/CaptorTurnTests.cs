@@ -319,7 +319,7 @@ public sealed class CaptorTurnTests
     }
 
     /// <summary>Where the Steward takes Wick: in the lee of the stove's screen, in the hall past the front door's mat, at the lamp and in the stair's nook; the Steward comes up from a bearing (degrees about the upright, from the lodge's +z), to Wick's face or to his back.</summary>
-    /// <remarks>Where the view finds room at its own distance, if swung round him, it frames Wick from cap to boots and the Steward's head above him, under the subtitle strip; only come in nearer, where he cannot show whole, does it turn to his face.</remarks>
+    /// <remarks>Where the view finds room at its own distance, if swung round him, it frames Wick from cap to boots and the Steward's head above him, under the subtitle strip; only come in nearer, where he cannot show whole, does it turn to his face. Wherever it stands, it stands before him, never at his back.</remarks>
     [Theory]
     [InlineData("in the stove's lee", 3.75f, 6.62f, 0f, true)]
     [InlineData("in the stove's lee, from the hall", 3.75f, 6.62f, 270f, true)]
@@ -370,6 +370,13 @@ public sealed class CaptorTurnTests
                 ),
             ]);
         var report = $"{where}: the view at {view.Position}{(roomy ? "" : ", come in")}";
+        // Caught, he is seen from before him, his face to the view, never from behind.
+        var round = Vector3.Transform(
+            Vector3.Normalize((view.Position - wick.Transform.Position) with { Y = 0f }),
+            Quaternion.Inverse(wick.Transform.Rotation)
+        );
+        var fromFront = MathF.Abs(MathF.Atan2(round.X, round.Z) * 180f / MathF.PI);
+        Assert.True(fromFront <= 90.5f, $"{report}: the view stands {fromFront:0} degrees round from his front");
         foreach (var (part, point, top) in parts)
         {
             var local = Vector3.Transform(Vector3.Normalize(point - view.Position), Quaternion.Inverse(view.Rotation));
