@@ -255,7 +255,7 @@ public sealed class ObjectiveGuidanceTests : IDisposable
 
     private static ActionContext Performed() => new(null!, ActionPhase.Performed, System.Numerics.Vector2.Zero);
 
-    private sealed class FakeQuestView : IQuestViewProxy
+    internal sealed class FakeQuestView : IQuestViewProxy
     {
         public bool Shown { get; private set; }
         public bool RewardButton { get; private set; }
@@ -288,7 +288,7 @@ public sealed class ObjectiveGuidanceTests : IDisposable
         }
     }
 
-    private sealed class FakeAds : IRewardedAdHandler
+    internal sealed class FakeAds : IRewardedAdHandler
     {
         public List<Action<bool>> Pending { get; } = [];
         public bool Instant { get; init; }
@@ -312,7 +312,7 @@ public sealed class ObjectiveGuidanceTests : IDisposable
         public void SetNoAds(bool enabled) { }
     }
 
-    private sealed class FakeAnalytics : IAnalyticsService
+    internal sealed class FakeAnalytics : IAnalyticsService
     {
         public List<QuestCompletedEvent> Events { get; } = [];
 

@@ -1,6 +1,7 @@
 using CodeBase.Quests.Objectives;
 using Rimehall.Engine.Content;
 using Rimehall.Engine.Diagnostics;
+using Rimehall.Engine.Input.Actions;
 using Rimehall.Engine.Objects;
 using Rimehall.Game.Tests.Settings;
 
@@ -68,9 +69,10 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal("EnterLodge", Hint());
         _rig.Set("LodgeEntered");
 
-        // The main way's key comes first; the candle and the stove follow as the optional errand.
-        Assert.Equal("FindBrassKey", Hint());
+        // In the order the hall is played: the candle, the key while it is not yet taken, the stove once it is, then
+        // the note by the stove's light.
         Assert.Equal("TakeCandle", Hint());
+        Assert.Equal("FindBrassKey", Hint());
         _rig.Inventory.Set("Candle", 1);
         Assert.Equal("LightStove", Hint());
         _rig.Set("StoveLit");
@@ -110,9 +112,10 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.Equal(
             [
                 "LodgeDoor",
-                "BrassKey",
                 "Candle",
+                "BrassKey",
                 "Stove",
+                "BrassKey",
                 "Note",
                 "CellarDoor",
                 "WayDown",
@@ -224,7 +227,6 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Enter("InLodge");
         _rig.Set("LodgeEntered");
         _rig.Inventory.Set("Candle", 1);
-        Assert.Equal("FindBrassKey", Hint());
         Assert.Equal("LightStove", Hint());
         _rig.Inventory.Set("Candle", 0);
         _rig.Set("CandleWithLamplighter");
@@ -233,12 +235,57 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("ServantsServed");
 
         Assert.Equal(ObjectiveAvailability.Locked, _rig.Snapshot("LightStove").Availability);
+        Assert.Equal("FindBrassKey", Hint());
         Assert.Null(Hint());
         Assert.True(_guidance.IsMarkerVisible("BrassKey"));
         Assert.False(_guidance.IsMarkerVisible("Stove"));
         // Out of the pocket and not yet counted in a hand, the candle is marked where it would lie.
-        Assert.Equal(["BrassKey", "Stove", "Candle", "CandleInHand"], _markers);
+        Assert.Equal(["Stove", "Candle", "CandleInHand", "BrassKey"], _markers);
         Assert.False(_guidance.IsMarkerVisible("CandleInHand"));
+    }
+
+    // The line on the quest panel is the latest granted hint that still holds: the key's gives way while the candle
+    // is on its way to the cold stove, and the stove's, asked for, stands. Lit, the key's stands again; the candle set
+    // down, the stove's stays to say take it back, the key marked again beside it; the key taken, the door is next.
+    [Theory]
+    [InlineData("+StoveLit", "FindBrassKey", true)]
+    [InlineData("Candle=0", "LightStove", true)]
+    [InlineData("BrassKey=1", null, false)]
+    public void The_hint_shown_turns_from_the_key_to_the_stove_with_the_candle_and_back_with_the_stove_lit(
+        string step,
+        string? line,
+        bool keyMarked
+    )
+    {
+        var view = new ObjectiveGuidanceTests.FakeQuestView();
+        var ads = new ObjectiveGuidanceTests.FakeAds { Instant = true };
+        using var hints = new ObjectiveHintController(
+            view,
+            _rig.System,
+            _guidance,
+            ads,
+            new ObjectiveGuidanceTests.FakeAnalytics()
+        );
+        hints.Construct();
+        hints.SetActive(true);
+        void Ask() => hints.OnRequestHint(new(null!, ActionPhase.Performed, System.Numerics.Vector2.Zero));
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        Ask();
+        Assert.Equal("TakeCandle", view.LocationHint);
+        Ask();
+        Assert.Equal("FindBrassKey", view.LocationHint);
+        Assert.True(_guidance.IsMarkerVisible("BrassKey"));
+
+        _rig.Inventory.Set("Candle", 1);
+        Assert.Null(view.LocationHint);
+        Assert.False(_guidance.IsMarkerVisible("BrassKey"));
+        Ask();
+        Assert.Equal("LightStove", view.LocationHint);
+
+        Do(step);
+        Assert.Equal(line, view.LocationHint);
+        Assert.Equal(keyMarked, _guidance.IsMarkerVisible("BrassKey"));
     }
 
     // The brass key taken straight off the desk, before the candle or the stove: it alone opens the service door, so
@@ -253,8 +300,8 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("LodgeEntered");
         if (candleHinted)
         {
-            Assert.Equal("FindBrassKey", Hint());
             Assert.Equal("TakeCandle", Hint());
+            Assert.Equal("FindBrassKey", Hint());
         }
 
         _rig.Inventory.Set("BrassKey", 1);
@@ -275,7 +322,6 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Enter("InLodge");
         _rig.Set("LodgeEntered");
         _rig.Inventory.Set("Candle", 1);
-        Assert.Equal("FindBrassKey", Hint());
         Assert.Equal("LightStove", Hint());
         _rig.Inventory.Set("Candle", 0);
         _rig.Set("CandleWithClockmaker");
@@ -285,7 +331,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Inventory.Set("Candle", 1);
 
         // Out of the pocket and not yet counted in a hand, the candle is marked where it would lie.
-        Assert.Equal(["BrassKey", "Stove", "Candle", "CandleInClockmakerHand", "Candle", "Stove"], _markers);
+        Assert.Equal(["Stove", "Candle", "CandleInClockmakerHand", "Candle", "Stove"], _markers);
     }
 
     // The cistern's way out is hinted only once the courier has come down into it, after the Works' own hint: the
@@ -489,7 +535,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         _rig.Set("StoryWickPromised");
         Assert.Equal(new ObjectiveChainId("Wick"), _rig.System.FocusedChain);
         Assert.Equal("TakeWickHome", Hint());
-        Assert.Equal("FindBrassKey", Hint());
+        Assert.Equal("TakeCandle", Hint());
         _rig.Inventory.Set("Candle", 1);
         Assert.Equal(new ObjectiveChainId("Lodge"), _rig.System.FocusedChain);
         Assert.DoesNotContain(_world.Log.Entries, entry => entry.Level >= LogLevel.Error);
@@ -590,7 +636,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
             "front door",
             [
                 (["@InLodge"], "EnterLodge"),
-                (["+LodgeEntered"], "FindBrassKey"),
+                (["+LodgeEntered"], "TakeCandle"),
                 (["BrassKey=1"], "OpenCellar"),
                 (["+CellarOpen"], "GoDown"),
                 (["+WentDown", "@InWorks"], "FindCog"),
@@ -600,8 +646,9 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         (
             "stove and note",
             [
-                (["@InLodge", "+LodgeEntered", "Candle=1"], "FindBrassKey"),
-                (["Candle=0", "+StoveLit"], "FindBrassKey"),
+                (["@InLodge", "+LodgeEntered"], "TakeCandle"),
+                (["Candle=1"], "LightStove"),
+                (["Candle=0", "+StoveLit"], "ReadNote"),
                 (["Note=1"], "FindBrassKey"),
                 (["BrassKey=1"], "OpenCellar"),
             ]

@@ -5,7 +5,7 @@ using static Rimehall.Game.Tests.Npc.Level.NpcTestWorld;
 
 namespace Rimehall.Game.Tests.Npc.Level;
 
-/// <summary>On Courier the Steward, once he has seen a courier who steps into his way a metre ahead, gives them a good half second before his hand.</summary>
+/// <summary>On Courier the Steward, once he has seen a courier who steps into his way a metre ahead, gives them a good half second before his hand, and comes on at his steady pace, not a sprint.</summary>
 /// <remarks>
 /// The level is built on the shipped Courier row: the Steward reads his chase pace and reach once, when he is made,
 /// so a world on the code's own defaults (a 2 m/s chase and a 0.7 m reach) takes such a courier in 0.3 to 0.4 s
@@ -27,15 +27,25 @@ public sealed class CourierChasePaceTests
     [Fact]
     public void A_courier_met_a_metre_ahead_on_his_round_has_a_good_half_second_before_his_hand()
     {
-        var catches = Lags.Select(Meeting).ToArray();
+        var catches = Lags.Select(lag => Meeting(lag, 1f)).ToArray();
         var shown = string.Join(", ", catches.Select(seconds => seconds.ToString("0.00")));
 
         Assert.All(catches, seconds => Assert.InRange(seconds, 0.45f, 1.2f));
         Assert.True(catches.Average() >= 0.56f, $"his hand came {shown} s after the step");
     }
 
-    /// <summary>Seconds from the courier stepping a metre before him, as he walks out into the hall, to his hand.</summary>
-    private static float Meeting(int lag)
+    /// <summary>Two metres off the pace itself tells: at 0.8 m/s his hand comes 2.1 to 2.3 s after the step, at 1.4 m/s 1.1 to 1.3 s.</summary>
+    [Fact]
+    public void A_courier_met_two_metres_ahead_has_the_time_of_his_steady_pace_not_a_sprint()
+    {
+        var catches = Lags.Select(lag => Meeting(lag, 2f)).ToArray();
+        var shown = string.Join(", ", catches.Select(seconds => seconds.ToString("0.00")));
+
+        Assert.True(catches.All(seconds => seconds is >= 1.8f and <= 3f), $"his hand came {shown} s after the step");
+    }
+
+    /// <summary>Seconds from the courier stepping the metres given before him, as he walks out into the hall, to his hand.</summary>
+    private static float Meeting(int lag, float metres)
     {
         using var level = new NpcTestWorld(Courier, "lodge", "lodge-env");
         var steward = level.Npc("Steward");
@@ -57,7 +67,7 @@ public sealed class CourierChasePaceTests
         var forward = Vector3.Normalize(steward.Transform.Forward with { Y = 0f });
         Assert.True(
             navigation.SamplePosition(
-                steward.Transform.Position + forward,
+                steward.Transform.Position + forward * metres,
                 0.2f,
                 NavQueryFilter.AllAreas,
                 out var ahead
@@ -66,7 +76,7 @@ public sealed class CourierChasePaceTests
 
         level.Player.Teleport(ahead.Position);
         level.Run(
-            3f,
+            6f,
             () =>
             {
                 clock += FrameSeconds;

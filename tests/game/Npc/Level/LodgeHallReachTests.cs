@@ -22,8 +22,6 @@ public sealed class LodgeHallReachTests
     /// <summary>The corner by the writing table, where a courier starts and is put back after a catch.</summary>
     private static readonly Vector3 Start = new(-3.65f, 0f, 1.3f);
 
-    private static readonly Vector3 DeskPoint = new(0.6f, 0f, 6.15f);
-
     [Fact]
     public void No_pocket_of_the_hall_a_courier_walks_into_is_beyond_the_steward_s_reach()
     {
@@ -32,6 +30,7 @@ public sealed class LodgeHallReachTests
         foreach (var crate in new[] { "OilCrateBench", "OilCrateWindow" })
             level.World.Scenes.Find("lodge-env")!.RootObjects.First(root => root.Name == crate).SetActive(false);
         level.Run(0.1f);
+        var register = level.Object("DeskPoint").Transform.Position;
         var physics = PhysicsWorld.Of(level.World);
         var navigation = NavigationSystem.For(level.World);
         var mask = physics.Layers.CollisionMaskOf(physics.Layers.LayerOf("Player"));
@@ -52,7 +51,7 @@ public sealed class LodgeHallReachTests
             var reached =
                 navigation.SamplePosition(feet, 1f, NavQueryFilter.AllAreas, out var hit)
                 && Vector2.Distance(new(hit.Position.X, hit.Position.Z), new(feet.X, feet.Z)) <= Reach
-                && navigation.CalculatePath(DeskPoint, hit.Position, NavQueryFilter.AllAreas, path)
+                && navigation.CalculatePath(register, hit.Position, NavQueryFilter.AllAreas, path)
                 && path.Status == NavPathStatus.Complete;
             if (!reached)
                 unreached.Add(feet);

@@ -17,8 +17,8 @@ public sealed class LodgeScreenCornerTests
     /// <summary>Metres from a courier's middle within which the Steward catches them, on the difficulty that gives him the shortest reach.</summary>
     private const float CatchReach = 0.6f;
 
-    /// <summary>Where the Steward stands at his register.</summary>
-    private static readonly Vector3 Register = new(0.6f, 0f, 6.15f);
+    /// <summary>Where the Steward stands at his register, as the level places it.</summary>
+    private static Vector3 Register(NpcTestWorld level) => level.Object("DeskPoint").Transform.Position;
 
     /// <summary>Out in the hall before the desk, south-west of its gallery post: the way off along the desk.</summary>
     private static readonly Vector3 WayOff = new(0.6f, 0f, 5.2f);
@@ -35,8 +35,9 @@ public sealed class LodgeScreenCornerTests
         var steward = level.Npc("Steward");
         level.Handler.StartNpc();
         level.Run(NpcTestWorld.FrameSeconds);
-        steward.Agent!.Warp(Register);
-        steward.Transform.Position = Register;
+        var register = Register(level);
+        steward.Agent!.Warp(register);
+        steward.Transform.Position = register;
         level.Player.Teleport(new Vector3(x, 0f, z));
         level.Run(NpcTestWorld.FrameSeconds);
 
@@ -94,7 +95,7 @@ public sealed class LodgeScreenCornerTests
 
         Assert.True(inWardrobe is null, $"{from}: in through the wardrobe's doors at {inWardrobe}");
         Assert.True(
-            navigation.CalculatePath(Register, stoodAt, NavQueryFilter.AllAreas, path)
+            navigation.CalculatePath(Register(level), stoodAt, NavQueryFilter.AllAreas, path)
                 && path.Status == NavPathStatus.Complete
                 && Flat(path.End - stoodAt) < CatchReach,
             $"{from}: out of the Steward's reach at {stoodAt}, his way there ending at {path.End}"
