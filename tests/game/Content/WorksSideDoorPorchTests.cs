@@ -63,25 +63,26 @@ public sealed class WorksSideDoorPorchTests
         ShapeMesh MeshOf(string name) =>
             Assert.Single(env.RootObjects, root => root.Name == name).GetComponent<ShapeMesh>()!;
         var cheekMesh = MeshOf("DoorCheek");
-        var cheek = DrawnBox(cheekMesh.Parts[0], cheekMesh.Transform.LocalToWorld);
+        var cheek = Footprint(cheekMesh.Parts[0], cheekMesh.Transform.LocalToWorld);
         var crates = MeshOf("Crates");
         var into = crates
-            .Parts.Select(part => DrawnBox(part, crates.Transform.LocalToWorld))
-            .Where(box => box.Intersects(cheek))
-            .Select(box => $"{box.Min} to {box.Max}")
+            .Parts.Select(part => Footprint(part, crates.Transform.LocalToWorld))
+            .Where(crate => Overlap(crate, cheek))
+            .Select(crate => string.Join(" ", crate.Corners))
             .ToList();
-        Assert.True(
-            into.Count == 0,
-            $"the cheek ({cheek.Min} to {cheek.Max}) is run into by {string.Join(", ", into)}"
-        );
+        Assert.True(into.Count == 0, $"the splayed cheek is run into by the crates at {string.Join("; ", into)}");
     }
 
-    // The world box around a drawn box part, turned as it is drawn.
-    private static Bounds DrawnBox(ShapePart part, Matrix4x4 toWorld)
+    // A box part turned only about the upright, as the porch's are: its corners on the floor plan and its height.
+    private sealed record Plan(Vector2[] Corners, float Bottom, float Top);
+
+    private static Plan Footprint(ShapePart part, Matrix4x4 toWorld)
     {
         var turn = Matrix4x4.CreateFromQuaternion(Rotation3.Euler(part.Rotation));
         var half = part.Size * 0.5f;
-        Span<Vector3> corners = stackalloc Vector3[8];
+        var corners = new Vector2[4];
+        var low = float.MaxValue;
+        var high = float.MinValue;
         for (var i = 0; i < 8; i++)
         {
             var corner = new Vector3(
@@ -89,8 +90,38 @@ public sealed class WorksSideDoorPorchTests
                 (i & 2) == 0 ? -half.Y : half.Y,
                 (i & 4) == 0 ? -half.Z : half.Z
             );
-            corners[i] = Vector3.Transform(Vector3.Transform(corner, turn) + part.Center, toWorld);
+            var world = Vector3.Transform(Vector3.Transform(corner, turn) + part.Center, toWorld);
+            low = MathF.Min(low, world.Y);
+            high = MathF.Max(high, world.Y);
+            if ((i & 2) == 0)
+                corners[(i & 1) | ((i & 4) >> 1)] = new Vector2(world.X, world.Z);
         }
-        return Bounds.Around(corners);
+        // Corners in order round the rectangle.
+        (corners[2], corners[3]) = (corners[3], corners[2]);
+        return new Plan(corners, low, high);
+    }
+
+    // Whether two upright boxes share any room: their heights overlap and no side of either plan separates them.
+    private static bool Overlap(Plan a, Plan b)
+    {
+        if (a.Top <= b.Bottom || b.Top <= a.Bottom)
+            return false;
+        foreach (var plan in new[] { a, b })
+            for (var i = 0; i < 4; i++)
+            {
+                var edge = plan.Corners[(i + 1) % 4] - plan.Corners[i];
+                var axis = new Vector2(-edge.Y, edge.X);
+                var (aLow, aHigh) = Span(a, axis);
+                var (bLow, bHigh) = Span(b, axis);
+                if (aHigh <= bLow || bHigh <= aLow)
+                    return false;
+            }
+        return true;
+    }
+
+    private static (float Low, float High) Span(Plan plan, Vector2 axis)
+    {
+        var dots = plan.Corners.Select(corner => Vector2.Dot(corner, axis)).ToArray();
+        return (dots.Min(), dots.Max());
     }
 }
