@@ -7,7 +7,7 @@ using Rimehall.Engine.Rendering;
 
 namespace Rimehall.Game.Tests.Content;
 
-/// <summary>The Works' side door to the Yard stands in a porch: its caged lamp hangs clear of the iron rib that springs from the wall above it, and the crates stacked behind the porch's cheek stand clear of its brick.</summary>
+/// <summary>The Works' side door to the Yard stands in a porch: its caged lamp hangs clear of the iron rib that springs from the wall above it, the crates stacked behind the porch's splayed cheek stand clear of its brick, and the steam across its mouth is spent before the brick either side.</summary>
 [Collection(InProcessGames.Name)]
 public sealed class WorksSideDoorPorchTests
 {
@@ -71,6 +71,62 @@ public sealed class WorksSideDoorPorchTests
             .Select(crate => string.Join(" ", crate.Corners))
             .ToList();
         Assert.True(into.Count == 0, $"the splayed cheek is run into by the crates at {string.Join("; ", into)}");
+    }
+
+    [Fact]
+    public async Task The_steam_before_the_side_door_is_spent_short_of_the_porch_s_brick()
+    {
+        using var world = new World();
+        AssetStore.Mount(world, RepositoryFolder.Content, Assembly.Load("Rimehall.Game"));
+        var env = await world.Scenes.LoadAsync("works-env", SceneLoadMode.Single);
+        var logic = await world.Scenes.LoadAsync("works", SceneLoadMode.Additive);
+        world.Step(1f / 60f);
+
+        var brick = new[] { "DoorCheek", "DoorPier" }
+            .Select(name => Assert.Single(env.RootObjects, root => root.Name == name).GetComponent<ShapeMesh>()!)
+            .SelectMany(mesh => mesh.Parts.Select(part => Footprint(part, mesh.Transform.LocalToWorld)))
+            .ToList();
+        var jet = Assert.Single(logic.RootObjects, root => root.Name == "SteamJet").Transform.Find("Jet")!;
+        var plumes = jet.Object.GetComponentsInChildren<ParticleSystem>(true);
+        Assert.Equal(4, plumes.Count);
+
+        // Where a puff ends its life, along the cone's axis and round its rim, and how far its last size reaches: on
+        // the floor plan, clear of every piece of brick.
+        var into = new List<string>();
+        foreach (var plume in plumes)
+        {
+            var reach = plume.StartSpeed * plume.StartLifetime;
+            var radius = plume.StartSize * plume.EndSizeFactor * 0.5f;
+            var half = plume.ConeAngle * 0.5f * Rotation3.DegreesToRadians;
+            for (var i = 0; i <= 16; i++)
+            {
+                var tilt = i == 0 ? 0f : half;
+                var turn = i * MathF.Tau / 16f;
+                var local = new Vector3(
+                    MathF.Sin(tilt) * MathF.Cos(turn),
+                    MathF.Sin(tilt) * MathF.Sin(turn),
+                    MathF.Cos(tilt)
+                );
+                var end = plume.Transform.Position + plume.Transform.TransformDirection(local) * reach;
+                var spot = new Vector2(end.X, end.Z);
+                if (brick.Any(plan => Distance(plan, spot) < radius))
+                    into.Add($"{plume.Object.Name} at {spot}");
+            }
+        }
+        Assert.True(into.Count == 0, $"the steam ends in the brick: {string.Join(", ", into.Distinct())}");
+    }
+
+    // How far a point on the floor plan lies from a plan's rectangle; 0 inside it.
+    private static float Distance(Plan plan, Vector2 point)
+    {
+        var origin = plan.Corners[0];
+        var along = plan.Corners[1] - origin;
+        var across = plan.Corners[3] - origin;
+        var offset = point - origin;
+        var u = Vector2.Dot(offset, along) / along.LengthSquared();
+        var v = Vector2.Dot(offset, across) / across.LengthSquared();
+        var nearest = origin + along * Math.Clamp(u, 0f, 1f) + across * Math.Clamp(v, 0f, 1f);
+        return Vector2.Distance(point, nearest);
     }
 
     // A box part turned only about the upright, as the porch's are: its corners on the floor plan and its height.
