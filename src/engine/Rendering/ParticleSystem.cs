@@ -72,6 +72,13 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Full angle of the emission cone around the object's forward axis, degrees; 180 or more emits all round.</summary>
     public float ConeAngle { get; set; } = 25f;
 
+    /// <summary>Size of the box, in the object's own axes and centred on it, anywhere in which a particle is born; zero births every particle at the object's position.</summary>
+    /// <remarks>
+    /// Weather wants a box: snow thrown from one point spreads out like a burst from it, and seen from in front or
+    /// below it reads as a ball of flakes. Born all over a wide box above the view, flakes come down evenly through it.
+    /// </remarks>
+    public Vector3 EmissionBox { get; set; }
+
     /// <summary>Seconds of emission per play when not looping.</summary>
     public float Duration { get; set; } = 5f;
 
@@ -229,9 +236,15 @@ public sealed class ParticleSystem : Renderer
         var sinTheta = MathF.Sqrt(MathF.Max(0f, 1f - cosTheta * cosTheta));
         var phi = random.Range(0f, MathF.Tau);
         var local = new Vector3(sinTheta * MathF.Cos(phi), sinTheta * MathF.Sin(phi), cosTheta);
+        var position = Transform.Position;
+        if (EmissionBox != Vector3.Zero)
+        {
+            var inBox = new Vector3(random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f));
+            position = Transform.TransformPoint(inBox * EmissionBox);
+        }
         return new Particle
         {
-            Position = Transform.Position,
+            Position = position,
             Velocity = Transform.TransformDirection(local) * StartSpeed,
             Lifetime = StartLifetime,
             Size = StartSize,

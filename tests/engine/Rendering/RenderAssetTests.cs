@@ -201,6 +201,41 @@ public sealed class RenderAssetTests
     }
 
     [Fact]
+    public void Snow_born_over_a_box_comes_down_evenly_across_it_where_snow_from_one_point_bursts_from_it()
+    {
+        using var world = new World(seed: 8);
+        var overhead = new SceneObject(world, "overhead");
+        overhead.Transform.Position = new Vector3(0f, 8f, 0f);
+        overhead.Transform.Rotation = Rotation3.Euler(90f, 0f, 0f);
+        var snow = overhead.AddComponent<ParticleSystem>();
+        (snow.Seed, snow.EmissionRate, snow.StartLifetime, snow.StartSpeed) = (4, 60f, 5f, 1.2f);
+        (snow.ConeAngle, snow.Prewarm) = (20f, true);
+        snow.EmissionBox = new Vector3(16f, 16f, 2f);
+        snow.Stop(clear: true);
+        snow.Play();
+
+        // Born anywhere over the 16 m square and falling nearly straight, the flakes fill each quarter of it alike,
+        // and none is thrown out of it sideways.
+        var quarters = new int[4];
+        foreach (var flake in snow.Particles)
+        {
+            Assert.InRange(flake.Position.X, -9f, 9f);
+            Assert.InRange(flake.Position.Z, -9f, 9f);
+            Assert.InRange(flake.Position.Y, 0f, 9.5f);
+            quarters[(flake.Position.X < 0f ? 0 : 1) + (flake.Position.Z < 0f ? 0 : 2)]++;
+        }
+        foreach (var quarter in quarters)
+            Assert.InRange(quarter, snow.Count / 6, snow.Count / 3);
+
+        // Without a box every flake comes from the one point, and those near it crowd into a burst.
+        snow.EmissionBox = Vector3.Zero;
+        snow.Stop(clear: true);
+        snow.Play();
+        foreach (var flake in snow.Particles)
+            Assert.InRange(new Vector2(flake.Position.X, flake.Position.Z).Length(), 0f, 2.2f);
+    }
+
+    [Fact]
     public void A_particle_falls_and_grows_alike_at_any_frame_rate_and_one_born_in_a_frame_is_as_old_as_it_looks()
     {
         using var world = new World(seed: 6);
