@@ -87,7 +87,7 @@ public static class MotionClipKeyer
         }
         var phase = recipe.Cycle > 0f ? time / recipe.Cycle : 0f;
         var share = recipe.Hips?.Invoke(time) ?? recipe.HipsShare;
-        var wanted = StandingHipsHeight * share + recipe.Bob * MathF.Cos(4f * MathF.PI * (phase - recipe.BobCrest));
+        var wanted = StandingHipsHeight * share + recipe.Bob * MathF.Cos(4f * MathF.PI * phase);
         var hipsY = MathF.Min(wanted, MathF.Min(HighestHips(leftAnkle, -1f), HighestHips(rightAnkle, 1f)));
         var hips = new Vector3(0f, hipsY, 0f);
         clip.Key("Root", position);
