@@ -13,10 +13,10 @@ public static class MotionClipKeyer
     public const float FrameRate = 30f;
 
     /// <summary>Degrees a knee stays bent at its longest reach: a standing leg reads straight, yet never locks, so the knee cannot snap through as a foot lands.</summary>
-    public const float StraightestKnee = 5f;
+    private const float StraightestKnee = 5f;
 
     /// <summary>Longest hip-to-ankle distance used: the leg with its knee bent <see cref="StraightestKnee"/>.</summary>
-    public static readonly float Reach = MathF.Sqrt(
+    private static readonly float Reach = MathF.Sqrt(
         UpperLegLength * UpperLegLength
             + LowerLegLength * LowerLegLength
             + 2f * UpperLegLength * LowerLegLength * MathF.Cos(StraightestKnee * MathF.PI / 180f)
@@ -87,7 +87,7 @@ public static class MotionClipKeyer
         }
         var phase = recipe.Cycle > 0f ? time / recipe.Cycle : 0f;
         var share = recipe.Hips?.Invoke(time) ?? recipe.HipsShare;
-        var wanted = StandingHipsHeight * share + recipe.Bob * MathF.Cos(4f * MathF.PI * (phase - recipe.BobCrest));
+        var wanted = StandingHipsHeight * share + recipe.Bob * MathF.Cos(4f * MathF.PI * phase);
         var hipsY = MathF.Min(wanted, MathF.Min(HighestHips(leftAnkle, -1f), HighestHips(rightAnkle, 1f)));
         var hips = new Vector3(0f, hipsY, 0f);
         clip.Key("Root", position);

@@ -1,3 +1,4 @@
+using Rimehall.Art.Rig;
 using Rimehall.Engine.Maths;
 
 namespace Rimehall.Art.Motion;
@@ -65,11 +66,15 @@ public static class MotionClips
             false,
             lift,
             hips,
-            bob,
-            cycle,
-            BobCrest(duty),
-            Bow: bow is { } lean ? _ => lean : null
+            Bob: 0f,
+            Cycle: cycle,
+            Bow: bow is { } lean ? _ => lean : null,
+            Hips: Bobbing(hips, bob, cycle, BobCrest(duty))
         );
+
+    /// <summary>Hips height share of a gait at a time: <paramref name="hips"/>, rising and falling <paramref name="bob"/> metres twice a cycle, highest first at <paramref name="crest"/> of it.</summary>
+    private static Func<float, float> Bobbing(float hips, float bob, float cycle, float crest) =>
+        t => hips + bob / AutomatonSkeleton.StandingHipsHeight * MathF.Cos(4f * MathF.PI * (t / cycle - crest));
 
     /// <summary>Where in a gait's cycle its hips first ride highest, the left foot planted at its start.</summary>
     /// <remarks>

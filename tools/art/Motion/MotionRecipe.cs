@@ -11,7 +11,6 @@ namespace Rimehall.Art.Motion;
 /// <param name="HipsShare">Hips height as a share of the straight-legged height.</param>
 /// <param name="Bob">Hips rise and fall twice a cycle, metres.</param>
 /// <param name="Cycle">Seconds of one gait cycle, for the bob; 0 for none.</param>
-/// <param name="BobCrest">Share of the cycle at which the hips first ride highest.</param>
 /// <param name="Gesture">Right-arm shoulder and elbow pitch at a time, degrees; none for the swing that follows the feet.</param>
 /// <param name="LeftGesture">The same for the left arm.</param>
 /// <param name="Bow">Extra forward pitch of spine and chest at a time, degrees; negative leans back.</param>
@@ -33,7 +32,6 @@ public sealed record MotionRecipe(
     float HipsShare = 0.94f,
     float Bob = 0.012f,
     float Cycle = 0f,
-    float BobCrest = 0f,
     Func<float, (float Shoulder, float Elbow)>? Gesture = null,
     Func<float, (float Shoulder, float Elbow)>? LeftGesture = null,
     Func<float, float>? Bow = null,

@@ -14,6 +14,7 @@ using Rimehall.Engine.Animation;
 using Rimehall.Engine.Audio;
 using Rimehall.Engine.Cameras;
 using Rimehall.Engine.Content;
+using Rimehall.Engine.Maths;
 using Rimehall.Engine.Navigation;
 using Rimehall.Engine.Objects;
 using Rimehall.Engine.Physics;
@@ -46,6 +47,9 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
 
     /// <summary>Metres of slack on the agent's stopping and arrival distances.</summary>
     private const float ArrivalSlack = 0.025f;
+
+    /// <summary>Squared metres within which the one it talks to stands too near to turn towards.</summary>
+    private const float FaceEpsilonSquared = 0.001f;
 
     /// <summary>Metres added to the personal space for the distance a step-away restores at least.</summary>
     private const float RetreatMargin = 0.25f;
@@ -644,6 +648,7 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
         StopMovement();
         if (!Liveness.IsAlive(_playerTransform))
             return;
+        FaceTowards(_playerTransform.Position);
         var eye = Liveness.IsAlive(_playerEye) ? _playerEye.Position : _playerTransform.Position;
         var view = RenderSystem.For(World).MainCamera;
         (_dialogPropClearance ??= new DialogPropClearance()).Place(
@@ -656,6 +661,16 @@ public sealed class CompanionNpc : AutoRegisterBehaviour, IDialogActorLifecycle
             _dialogPropFloorMask ??= PhysicsWorld.Of(World).Layers.MaskOf(dialogPropFloors),
             dialogPropHeld
         );
+    }
+
+    // Turns about the upright to face the one it talks to, wherever they came up to it from.
+    private void FaceTowards(Vector3 point)
+    {
+        var offset = point - Transform.Position;
+        offset.Y = 0f;
+        if (offset.LengthSquared() <= FaceEpsilonSquared)
+            return;
+        Transform.Rotation = Rotation3.LookRotation(Vector3.Normalize(offset), Vector3.UnitY);
     }
 
     public void EndDialog()
