@@ -16,6 +16,8 @@ namespace Rimehall.Game.Tests.Npc.Level;
 /// </remarks>
 public sealed class CourierChasePaceTests
 {
+    private const int Guest = 0;
+
     private const int Courier = 1;
 
     /// <summary>The hall's front corner by the side table, out of his sight and hearing.</summary>
@@ -27,7 +29,7 @@ public sealed class CourierChasePaceTests
     [Fact]
     public void A_courier_met_a_metre_ahead_on_his_round_has_a_good_half_second_before_his_hand()
     {
-        var catches = Lags.Select(lag => Meeting(lag, 1f)).ToArray();
+        var catches = Lags.Select(lag => Meeting(Courier, lag, 1f)).ToArray();
         var shown = string.Join(", ", catches.Select(seconds => seconds.ToString("0.00")));
 
         Assert.All(catches, seconds => Assert.InRange(seconds, 0.45f, 1.2f));
@@ -38,16 +40,34 @@ public sealed class CourierChasePaceTests
     [Fact]
     public void A_courier_met_two_metres_ahead_has_the_time_of_his_steady_pace_not_a_sprint()
     {
-        var catches = Lags.Select(lag => Meeting(lag, 2f)).ToArray();
+        var catches = Lags.Select(lag => Meeting(Courier, lag, 2f)).ToArray();
         var shown = string.Join(", ", catches.Select(seconds => seconds.ToString("0.00")));
 
         Assert.True(catches.All(seconds => seconds is >= 1.8f and <= 3f), $"his hand came {shown} s after the step");
     }
 
-    /// <summary>Seconds from the courier stepping the metres given before him, as he walks out into the hall, to his hand.</summary>
-    private static float Meeting(int lag, float metres)
+    /// <summary>On Guest, the easiest row, he comes on more slowly still: met a metre ahead the courier has a second or more, longer than on Courier at every moment of his look.</summary>
+    [Fact]
+    public void On_guest_a_courier_met_a_metre_ahead_has_longer_before_his_hand_than_on_courier()
     {
-        using var level = new NpcTestWorld(Courier, "lodge", "lodge-env");
+        var guest = Lags.Select(lag => Meeting(Guest, lag, 1f)).ToArray();
+        var courier = Lags.Select(lag => Meeting(Courier, lag, 1f)).ToArray();
+        var shown = string.Join(", ", guest.Zip(courier, (g, c) => $"{g:0.00} against {c:0.00}"));
+
+        Assert.True(
+            guest.All(seconds => seconds is >= 0.9f and <= 1.6f),
+            $"on Guest his hand came {shown} s after the step"
+        );
+        Assert.True(
+            guest.Zip(courier).All(pair => pair.First > pair.Second),
+            $"on Guest his hand came {shown} s after the step"
+        );
+    }
+
+    /// <summary>Seconds from the courier stepping the metres given before him, as he walks out into the hall, to his hand.</summary>
+    private static float Meeting(int difficulty, int lag, float metres)
+    {
+        using var level = new NpcTestWorld(difficulty, "lodge", "lodge-env");
         var steward = level.Npc("Steward");
         var navigation = NavigationSystem.For(level.World);
         level.Player.Teleport(Away);

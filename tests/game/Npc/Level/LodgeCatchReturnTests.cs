@@ -18,6 +18,15 @@ public sealed class LodgeCatchReturnTests
     /// <summary>Metres a stumble close behind him carries.</summary>
     private const float Stumble = 1f;
 
+    /// <summary>Metres a second the courier walks.</summary>
+    private const float CourierWalk = 3.5f;
+
+    /// <summary>Seconds between the courier's steps.</summary>
+    private const float StepEvery = 0.4f;
+
+    /// <summary>Seconds the courier walks on from the put-back: across the hall and more.</summary>
+    private const float WalkedOn = 4f;
+
     /// <summary>Metres: a step off the return place, the way the courier faces there.</summary>
     private const float StepOff = 1f;
 
@@ -71,6 +80,58 @@ public sealed class LodgeCatchReturnTests
         Assert.True(closest > sight, $"came within {closest:F2} m of the return place, sight {sight} m");
         Assert.True(seenOff > sight, $"faced a courier a step off it at {seenOff:F2} m, sight {sight} m");
         Assert.False(steward.Detector!.IsPlayerSpotted);
+    }
+
+    // A courier who comes round from the loading screen still walking on, the way the put-back faces them, while the
+    // Steward is back over his register: the walk must not carry them into his hands or his sight.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_courier_walking_straight_on_from_the_put_back_keeps_clear_of_the_steward_at_his_register(
+        int difficulty
+    )
+    {
+        using var level = new NpcTestWorld(difficulty, "lodge", "lodge-env");
+        var steward = level.Npc("Steward");
+        var courier = level.Player.Controller;
+        courier.StepOffset = 0.35f;
+        courier.SkinWidth = 0.03f;
+        // Wick waits in his patch before the corner; he is a body a courier walks round, not what this is about.
+        level.Object("Wick").Transform.Position = new Vector3(3f, 0f, 1f);
+        var back = level.Find<OnPlayerCaughtHandler>().defaultPlayerPos!;
+        level.Player.Teleport(back.Position);
+        level.Handler.StartNpc();
+        Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
+        Recover(level, steward, back.Position);
+        Assert.True(level.Run(5f, () => State(steward) == NpcStateId.Working));
+
+        var on = Vector3.Normalize(Flat(back.Forward));
+        var step = level.Difficulty.Selected.StandingDetectionRadius;
+        var closest = float.MaxValue;
+        var clock = 0f;
+        var alerted = level.Run(
+            WalkedOn,
+            () =>
+            {
+                courier.Move((on * CourierWalk - Vector3.UnitY * 2f) * FrameSeconds);
+                clock += FrameSeconds;
+                if (clock >= StepEvery)
+                {
+                    clock = 0f;
+                    level.Footstep(step);
+                }
+                closest = MathF.Min(
+                    closest,
+                    Vector3.Distance(Flat(courier.Transform.Position), Flat(steward.Transform.Position))
+                );
+                return State(steward) != NpcStateId.Working;
+            }
+        );
+
+        Assert.False(
+            alerted,
+            $"walking on from the put-back brought him round, to {State(steward)}, {closest:F2} m from him at the nearest"
+        );
     }
 
     private static void KeepOnlyRound(NpcTestWorld level, string round)

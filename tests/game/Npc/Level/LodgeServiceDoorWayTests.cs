@@ -75,5 +75,48 @@ public sealed class LodgeServiceDoorWayTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    /// <summary>Where a courier coming from the desk's end reaches the back wall beside the unlocked door: before the wardrobe's end, and along the wall towards the doorway.</summary>
+    private static readonly Vector3[] BesideTheDoor =
+    [
+        new(-3.9f, 0f, 7.2f),
+        new(-3.75f, 0f, 7.35f),
+        new(-3.6f, 0f, 7.5f),
+    ];
+
+    /// <summary>Degrees west of straight at the back wall that the courier holds on, as one does who aims at the doorway's left side.</summary>
+    private static readonly float[] WestOfStraight = [0f, 15f, 30f];
+
+    [Fact]
+    public void A_courier_pressing_at_the_wall_beside_the_open_service_door_is_led_into_the_doorway_not_wedged_by_the_wardrobe()
+    {
+        using var level = new NpcTestWorld("lodge", "lodge-env");
+        var courier = level.Player.Controller;
+        courier.StepOffset = 0.35f;
+        courier.SlopeLimit = 45f;
+        courier.SkinWidth = 0.03f;
+        // The brass key has turned: the lock that shuts the doorway is gone (the leaf swings in onto the stair).
+        level.Object("Objectives").Transform.Find("ServiceDoorLock")!.Object.SetActive(false);
+        level.Object("Wick").Transform.Position = new Vector3(3f, 0f, 1f);
+        var failures = new List<string>();
+        foreach (var start in BesideTheDoor)
+        foreach (var degrees in WestOfStraight)
+        {
+            var heading = new Vector3(-MathF.Sin(degrees * MathF.PI / 180f), 0f, MathF.Cos(degrees * MathF.PI / 180f));
+            level.Player.Teleport(start);
+            level.Run(NpcTestWorld.FrameSeconds);
+            var through = level.Run(
+                4f,
+                () =>
+                {
+                    courier.Move((heading * WalkSpeed - Vector3.UnitY * GroundStick) * NpcTestWorld.FrameSeconds);
+                    return courier.Transform.Position.Z > 8.3f;
+                }
+            );
+            if (!through)
+                failures.Add($"from {start}, {degrees} degrees west: held at {courier.Transform.Position}");
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 }
