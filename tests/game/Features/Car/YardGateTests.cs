@@ -40,16 +40,19 @@ public sealed class YardGateTests
     }
 
     // At full speed down the east straight, W held and A from the given point until the car faces the gate, then
-    // straight on: a turn begun before the gate comes level goes through, and so does one begun as it does, up to its
-    // middle. At 7 m/s on softer front tyres the car swung wide, some 5.4 m south of where the turn began before it
-    // met the fence line, and a turn begun 3.5 m or more past the north post landed on the south post.
+    // straight on: a turn begun before the gate comes level goes through, and so does one begun along it until some 5 m
+    // short of its south post. At 7 m/s on softer front tyres the car swung wide, some 5.4 m south of where the turn
+    // began before it met the fence line, and a turn begun 3.5 m or more past the north post landed on the south post;
+    // with the opening ten metres wide, a turn begun past its middle, as a driver turns in with the arch beside him,
+    // was carried onto the fence beyond the south post.
     [Theory]
     [InlineData(4f)]
     [InlineData(1f)]
     [InlineData(-2f)]
-    [InlineData(-3.5f)]
     [InlineData(-4.5f)]
-    public void A_turn_begun_from_short_of_the_gate_to_its_middle_drives_out_through_it(float shortOfPost)
+    [InlineData(-7f)]
+    [InlineData(-9.5f)]
+    public void A_turn_begun_from_short_of_the_gate_to_well_along_it_drives_out_through_it(float shortOfPost)
     {
         using var rig = new CarRig(yard: true, frame: 1f / 60f);
         var gate = rig.World.Scenes.Loaded.SelectMany(scene => scene.RootObjects).Single(o => o.Name == "ExitGate");
@@ -85,7 +88,7 @@ public sealed class YardGateTests
         );
     }
 
-    // A turn begun well past the gate's middle brings the car round onto the fence beyond its south post, nose first.
+    // A turn begun well past the gate's south post brings the car round onto the fence beyond it, nose first.
     // Held there under throttle and lock it all but stops, as a car pushed at a wall does, with its body against the
     // fence's face rather than sunk into it. The blow as it meets the fence presses its corner in for a moment, never
     // through the rails' few centimetres; held there it stands back out at the face. Backing off frees it within a
@@ -112,7 +115,7 @@ public sealed class YardGateTests
         for (var frames = 0; frames < 6 * framesPerSecond; frames++)
         {
             rig.Step();
-            if (!turning && rig.Body.Position.Z <= NorthPost - 7f)
+            if (!turning && rig.Body.Position.Z <= NorthPost - 13.5f)
             {
                 turning = true;
                 rig.Hold(Key.A);
