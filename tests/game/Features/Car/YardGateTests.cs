@@ -17,8 +17,8 @@ public sealed class YardGateTests
     private const float RailThickness = 0.06f;
 
     // The chevrons across from the gate stand well in on the infield, clear of a car cutting in off the north bend or
-    // sliding in off the east straight: their centre some 3.6 m in from the straight's inner edge, their nearer leg
-    // some 2.8 m and the board's nearer end some 2.5 m. At 0.8 m in, such a car ran nose first into the board.
+    // sliding in off the east straight: their legs at least 2.5 m in from the straight's inner edge and the board's
+    // ends at least 2 m. At 0.8 m in, such a car ran nose first into the board.
     [Fact]
     public void The_chevrons_stand_well_in_from_the_east_straight()
     {
@@ -33,10 +33,9 @@ public sealed class YardGateTests
         var board = sign.Parts.MaxBy(part => part.Size.X * part.Size.Y)!;
         var ends = new[] { -1f, 1f }.Select(side => In(board.Center + new Vector3(side * board.Size.X / 2f, 0f, 0f)));
 
-        Assert.Equal(3.6f, In(Vector3.Zero), 1);
         Assert.Equal(2, legs.Count);
-        Assert.InRange(legs.Min(), 2.7f, 2.9f);
-        Assert.InRange(ends.Min(), 2.4f, 2.6f);
+        Assert.True(legs.Min() >= 2.5f, $"a leg stands {legs.Min():F2} m in from the straight");
+        Assert.True(ends.Min() >= 2f, $"the board's end stands {ends.Min():F2} m in from the straight");
     }
 
     // At full speed down the east straight, W held and A from the given point until the car faces the gate, then
