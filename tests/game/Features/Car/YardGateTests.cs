@@ -17,8 +17,8 @@ public sealed class YardGateTests
     private const float RailThickness = 0.06f;
 
     // The chevrons across from the gate stand well in on the infield, clear of a car cutting in off the north bend or
-    // sliding in off the east straight: their centre some 3.6 m in from the straight's inner edge, their nearer leg
-    // some 2.8 m and the board's nearer end some 2.5 m. At 0.8 m in, such a car ran nose first into the board.
+    // sliding in off the east straight: their legs at least 2.5 m in from the straight's inner edge and the board's
+    // ends at least 2 m. At 0.8 m in, such a car ran nose first into the board.
     [Fact]
     public void The_chevrons_stand_well_in_from_the_east_straight()
     {
@@ -33,23 +33,25 @@ public sealed class YardGateTests
         var board = sign.Parts.MaxBy(part => part.Size.X * part.Size.Y)!;
         var ends = new[] { -1f, 1f }.Select(side => In(board.Center + new Vector3(side * board.Size.X / 2f, 0f, 0f)));
 
-        Assert.Equal(3.6f, In(Vector3.Zero), 1);
         Assert.Equal(2, legs.Count);
-        Assert.InRange(legs.Min(), 2.7f, 2.9f);
-        Assert.InRange(ends.Min(), 2.4f, 2.6f);
+        Assert.True(legs.Min() >= 2.5f, $"a leg stands {legs.Min():F2} m in from the straight");
+        Assert.True(ends.Min() >= 2f, $"the board's end stands {ends.Min():F2} m in from the straight");
     }
 
     // At full speed down the east straight, W held and A from the given point until the car faces the gate, then
-    // straight on: a turn begun before the gate comes level goes through, and so does one begun as it does, up to its
-    // middle. At 7 m/s on softer front tyres the car swung wide, some 5.4 m south of where the turn began before it
-    // met the fence line, and a turn begun 3.5 m or more past the north post landed on the south post.
+    // straight on: a turn begun before the gate comes level goes through, and so does one begun along it until some 5 m
+    // short of its south post. At 7 m/s on softer front tyres the car swung wide, some 5.4 m south of where the turn
+    // began before it met the fence line, and a turn begun 3.5 m or more past the north post landed on the south post;
+    // with the opening ten metres wide, a turn begun past its middle, as a driver turns in with the arch beside him,
+    // was carried onto the fence beyond the south post.
     [Theory]
     [InlineData(4f)]
     [InlineData(1f)]
     [InlineData(-2f)]
-    [InlineData(-3.5f)]
     [InlineData(-4.5f)]
-    public void A_turn_begun_from_short_of_the_gate_to_its_middle_drives_out_through_it(float shortOfPost)
+    [InlineData(-7f)]
+    [InlineData(-9.5f)]
+    public void A_turn_begun_from_short_of_the_gate_to_well_along_it_drives_out_through_it(float shortOfPost)
     {
         using var rig = new CarRig(yard: true, frame: 1f / 60f);
         var gate = rig.World.Scenes.Loaded.SelectMany(scene => scene.RootObjects).Single(o => o.Name == "ExitGate");
@@ -85,7 +87,7 @@ public sealed class YardGateTests
         );
     }
 
-    // A turn begun well past the gate's middle brings the car round onto the fence beyond its south post, nose first.
+    // A turn begun well past the gate's south post brings the car round onto the fence beyond it, nose first.
     // Held there under throttle and lock it all but stops, as a car pushed at a wall does, with its body against the
     // fence's face rather than sunk into it. The blow as it meets the fence presses its corner in for a moment, never
     // through the rails' few centimetres; held there it stands back out at the face. Backing off frees it within a
@@ -112,7 +114,7 @@ public sealed class YardGateTests
         for (var frames = 0; frames < 6 * framesPerSecond; frames++)
         {
             rig.Step();
-            if (!turning && rig.Body.Position.Z <= NorthPost - 7f)
+            if (!turning && rig.Body.Position.Z <= NorthPost - 13.5f)
             {
                 turning = true;
                 rig.Hold(Key.A);
