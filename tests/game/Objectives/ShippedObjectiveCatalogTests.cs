@@ -122,7 +122,7 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
                 "Cog",
                 "BoilerGrate",
                 "Duct",
-                "YardDoor",
+                "SideDoorPorch",
                 "CisternDoorway",
                 "IronDoor",
                 "Truck",
@@ -414,7 +414,32 @@ public sealed class ShippedObjectiveCatalogTests : IDisposable
         Assert.True(_rig.Snapshot("PassTheSteam").IsSatisfied);
         Assert.Equal(["FindWayOn", "FindCulvert", "FaceBrumbolt"], AllHints());
         // Out of the pocket with the steam still on, the cog is marked where it would lie.
-        Assert.Equal(["Cog", "SteamValve", "Cog", "YardDoor", "CisternDoorway", "IronDoor"], _markers);
+        Assert.Equal(["Cog", "SteamValve", "Cog", "SideDoorPorch", "CisternDoorway", "IronDoor"], _markers);
+    }
+
+    // The pier hides the side door from the room: out there the way on is marked at the porch's mouth, in the porch
+    // on the door itself, back out in the room at the mouth again, and none down in the cistern.
+    [Fact]
+    public void The_way_on_is_marked_at_the_side_door_s_porch_from_the_room_and_on_the_door_from_the_porch()
+    {
+        Enter("InLodge");
+        _rig.Set("LodgeEntered");
+        _rig.Set("WentDown");
+        Enter("InWorks");
+        _rig.Set("SteamOff");
+        _rig.Set("AtSideDoor", false);
+        Assert.True(_guidance.TryUnlock(new ObjectiveId("FindWayOn"), out _));
+        bool[] Shown() => [_guidance.IsMarkerVisible("SideDoorPorch"), _guidance.IsMarkerVisible("YardDoor")];
+
+        Assert.Equal([true, false], Shown());
+        _rig.Set("AtSideDoor");
+        Assert.Equal([false, true], Shown());
+        _rig.Set("AtSideDoor", false);
+        Assert.Equal([true, false], Shown());
+        StepIntoCistern();
+        Assert.Equal([false, false], Shown());
+        StepUpFromCistern();
+        Assert.Equal([true, false], Shown());
     }
 
     // Past the steam and down in the cistern before a hint is asked, the cistern's own hints come first, before the
