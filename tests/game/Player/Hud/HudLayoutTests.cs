@@ -216,7 +216,10 @@ public sealed class HudLayoutTests : IDisposable
         var dropped = UiBoxes.PixelsOf(tutorial, "LaterHint/Hint");
         var droppedLine = UiBoxes.PixelsOf(tutorial, "LaterHint/Wait");
         Assert.True(dropped.Top <= plate.Y - 8f + 0.01f, $"the button {dropped} stands over the plate {plate}");
-        Assert.True(droppedLine.Top <= dropped.Y - 8f + 0.01f, $"the line {droppedLine} is not under the button {dropped}");
+        Assert.True(
+            droppedLine.Top <= dropped.Y - 8f + 0.01f,
+            $"the line {droppedLine} is not under the button {dropped}"
+        );
         Assert.Equal(hint.X, dropped.X, 3);
 
         signs.Clear();
