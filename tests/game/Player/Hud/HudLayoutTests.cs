@@ -192,6 +192,42 @@ public sealed class HudLayoutTests : IDisposable
         );
     }
 
+    // The tutorial's dimmed hint button seen from the desk, the trolley's plate behind it: it drops under the plate's
+    // words with the line that says what hints wait for under it, and both are back once the plate is out of view.
+    [Fact]
+    public void The_waiting_hint_of_the_tutorial_drops_under_a_sign_behind_it_with_its_line_under_it()
+    {
+        OnDesktop(1280, 720);
+        var tutorial = Make("TutorialViewPC");
+        Show(tutorial, "LaterHint");
+        _world.Step(0.02f);
+        var hint = UiBoxes.PixelsOf(tutorial, "LaterHint/Hint");
+        var line = UiBoxes.PixelsOf(tutorial, "LaterHint/Wait");
+        // The plate's words as the desk shows them: from the left edge past the button, down to 64 under the top.
+        var plate = new UiRectangle(0f, 656f, 290f, 64f);
+        var signs = new List<UiRectangle> { plate };
+        using var finder = _world.Hooks.Add(
+            FramePhase.BeforeCanvas,
+            () => UiSystem.Of(_world).SceneBoxes.AddRange(signs),
+            -20
+        );
+
+        _world.Step(0.02f);
+        var dropped = UiBoxes.PixelsOf(tutorial, "LaterHint/Hint");
+        var droppedLine = UiBoxes.PixelsOf(tutorial, "LaterHint/Wait");
+        Assert.True(dropped.Top <= plate.Y - 8f + 0.01f, $"the button {dropped} stands over the plate {plate}");
+        Assert.True(
+            droppedLine.Top <= dropped.Y - 8f + 0.01f,
+            $"the line {droppedLine} is not under the button {dropped}"
+        );
+        Assert.Equal(hint.X, dropped.X, 3);
+
+        signs.Clear();
+        _world.Step(0.02f);
+        Assert.Equal(hint, UiBoxes.PixelsOf(tutorial, "LaterHint/Hint"));
+        Assert.Equal(line, UiBoxes.PixelsOf(tutorial, "LaterHint/Wait"));
+    }
+
     // Desktop windows, then the phone's shapes; the longest name a click prompt gives in the game.
     public static TheoryData<bool, int, int> PlateScreens => Data(Kinds([(1280, 720), (2560, 1440)], PhoneShapes));
 

@@ -9,7 +9,7 @@ namespace CodeBase.Utility.UI;
 /// <summary>Each frame, puts the screen boxes of the signs a player can read from where they stand among the scene's boxes, so that HUD panels marked to keep off the scene step off their words.</summary>
 /// <remarks>
 /// A sign is a canvas drawn in the world with words on it (a plate on a wall, a board by a door). It counts while it
-/// is in front of the eye, within <see cref="readingDistance"/>, large enough on the screen to be read, and not behind
+/// is in front of the eye, within 6 m, large enough on the screen to be read, and not behind
 /// a wall or its own backboard from where the eye stands. The boxes are found before the frame's layout, from the
 /// camera as it stands for the frame, and go with this component.
 /// </remarks>
@@ -18,11 +18,11 @@ public sealed class SignsKeptClear : Component
     // Before the frame's layout (at 0), once the camera stands where it is drawn from.
     private const int FindOrder = -20;
 
-    /// <summary>How far from the eye a sign is read, in metres; one further off is too small to matter.</summary>
-    internal float readingDistance = 6f;
+    // How far from the eye a sign is read, in metres; one further off is too small to matter.
+    private const float ReadingDistance = 6f;
 
-    /// <summary>The least height a sign's box has on the screen to count, in window pixels at a 720-pixel-high window.</summary>
-    internal float leastHeight = 24f;
+    // The least height a sign's box has on the screen to count, in window pixels at a 720-pixel-high window.
+    private const float LeastHeight = 24f;
 
     [RuntimeOnly]
     private IDisposable? _hook;
@@ -64,7 +64,7 @@ public sealed class SignsKeptClear : Component
     {
         var transform = canvas.Transform;
         var centre = transform.Position;
-        if (Vector3.Distance(eye, centre) > readingDistance)
+        if (Vector3.Distance(eye, centre) > ReadingDistance)
             return null;
         var half = canvas.WorldSize / 2f;
         var min = new Vector2(float.MaxValue);
@@ -80,7 +80,7 @@ public sealed class SignsKeptClear : Component
         }
         min = Vector2.Max(min, Vector2.Zero);
         max = Vector2.Min(max, screen);
-        if (max.X <= min.X || max.Y <= min.Y || max.Y - min.Y < leastHeight * screen.Y / 720f)
+        if (max.X <= min.X || max.Y <= min.Y || max.Y - min.Y < LeastHeight * screen.Y / 720f)
             return null;
         return Hidden(eye, centre) ? null : new UiRectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
